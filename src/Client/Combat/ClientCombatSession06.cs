@@ -113,6 +113,7 @@ public static partial class ClientCombatSession06
         lock (gate)
         {
             names = new Dictionary<int, string>();
+            ids = new Dictionary<string, int>(StringComparer.Ordinal);
             registryStatus = NotInitialized;
             registryFailed = false;
             ResetActors(0);
