@@ -27,6 +27,7 @@ public static partial class ClientCombatSession06
     private static Dictionary<string, int> ids = new(StringComparer.Ordinal);
     private static string registryStatus = NotInitialized;
     private static bool registryFailed;
+    private static int registryGeneration;
 
     /// <summary>The client's event table asset as stored in content.</summary>
     public sealed class Registry
@@ -87,70 +88,101 @@ public static partial class ClientCombatSession06
 
     /// <summary>
     /// Starts the registry from the payload of an enter-game frame, reading its registry block at
-    /// <paramref name="applicationOffset"/>. Never throws for bad data: a failure leaves the registry
-    /// empty, is logged, and is reported again by every later request lookup.
+    /// <paramref name="applicationOffset"/>. Never throws: a failure leaves the registry empty, is
+    /// logged, and is reported again by every later request lookup. The new table is published whole.
     /// </summary>
     public static void Initialize(byte[]? payload, int applicationOffset)
     {
+        int generation;
         lock (gate)
         {
             names.Clear();
             ids.Clear();
             registryFailed = false;
             registryStatus = Unrecognized;
-            try
+            generation = ++registryGeneration;
+        }
+
+        // The table is built outside the lock: the client's table is an asset load, and the main
+        // thread must not wait on the session for it. Lookups meanwhile see the emptied registry.
+        Dictionary<int, string>? map = null;
+        Dictionary<string, int>? index = null;
+        string status;
+        bool failed = false;
+        try
+        {
+            (map, index, status) = BuildRegistry(payload, applicationOffset);
+        }
+        catch (Exception e)
+        {
+            // Every failure stays inside: the entry goes on, but no request can be named until the
+            // next successful entry, and each attempt says why.
+            status = "registry: " + e.Message;
+            failed = true;
+        }
+
+        lock (gate)
+        {
+            if (generation != registryGeneration)
             {
-                var r = new Reader(payload, applicationOffset);
-                if (r.U16() != EnterGameMessage)
-                {
-                    throw new FormatException("event registry message");
-                }
-
-                if (r.String() != EventSet)
-                {
-                    throw new FormatException("event set");
-                }
-
-                int remapped = r.U8();
-                int count = r.U16();
-                if (remapped > 1 || count > MaxEventId)
-                {
-                    throw new FormatException("registry limits");
-                }
-
-                Dictionary<int, string> map;
-                Dictionary<int, int>? assetOrder = null;
-                if (remapped == 1)
-                {
-                    map = ReadServerTable(r, count);
-                }
-                else
-                {
-                    (map, assetOrder) = LoadClientTable(count);
-                    if (count == 573)
-                    {
-                        Patch573(map);
-                    }
-                }
-
-                ids = ReverseIndex(map, assetOrder);
-                names = map;
-                registryStatus = EventSet + " " + count.ToString(CultureInfo.InvariantCulture) + " "
-                    + (remapped == 1 ? "server remapped" : "PC table + captured battle370/371 profile07H");
-                Log.Info(Feature, "event registry " + registryStatus);
+                return; // a newer entry started meanwhile and owns the registry
             }
-            catch (Exception e)
+
+            if (failed)
             {
-                // Every failure stays inside: the entry goes on, but no request can be named until
-                // the next successful entry, and each attempt says why.
-                names.Clear();
-                ids.Clear();
                 registryFailed = true;
-                registryStatus = "registry: " + e.Message;
-                issue = registryStatus;
-                Log.Error(Feature, "event registry failed, requests will not be sent: " + registryStatus);
+                registryStatus = status;
+                issue = status;
+                Log.Error(Feature, "event registry failed, requests will not be sent: " + status);
+            }
+            else
+            {
+                names = map!;
+                ids = index!;
+                registryStatus = status;
+                Log.Info(Feature, "event registry " + status);
             }
         }
+    }
+
+    private static (Dictionary<int, string> Map, Dictionary<string, int> Index, string Status) BuildRegistry(byte[]? payload, int applicationOffset)
+    {
+        var r = new Reader(payload, applicationOffset);
+        if (r.U16() != EnterGameMessage)
+        {
+            throw new FormatException("event registry message");
+        }
+
+        if (r.String() != EventSet)
+        {
+            throw new FormatException("event set");
+        }
+
+        int remapped = r.U8();
+        int count = r.U16();
+        if (remapped > 1 || count > MaxEventId)
+        {
+            throw new FormatException("registry limits");
+        }
+
+        Dictionary<int, string> map;
+        Dictionary<int, int>? assetOrder = null;
+        if (remapped == 1)
+        {
+            map = ReadServerTable(r, count);
+        }
+        else
+        {
+            (map, assetOrder) = LoadClientTable(count);
+            if (count == 573)
+            {
+                Patch573(map);
+            }
+        }
+
+        string status = EventSet + " " + count.ToString(CultureInfo.InvariantCulture) + " "
+            + (remapped == 1 ? "server remapped" : "PC table + captured battle370/371 profile07H");
+        return (map, ReverseIndex(map, assetOrder), status);
     }
 
     /// <summary>The numeric id of an event name, for building a request; false and 0 when unknown.</summary>

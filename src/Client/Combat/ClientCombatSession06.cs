@@ -114,6 +114,7 @@ public static partial class ClientCombatSession06
         {
             names = new Dictionary<int, string>();
             ids = new Dictionary<string, int>(StringComparer.Ordinal);
+            registryGeneration++;
             registryStatus = NotInitialized;
             registryFailed = false;
             ResetActors(0);

@@ -180,6 +180,35 @@ public sealed class RegistryTests : CombatSessionTest
     }
 
     [Fact]
+    public async Task Session_stays_usable_while_the_client_table_loads()
+    {
+        Session.Initialize(Block(1, 1, [("old", 1)]), 0);
+        using var loading = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        string asset = Asset(1, [(4, "new")]);
+        ClientCombatContent.TextSource = _ =>
+        {
+            loading.Set();
+            release.Wait(TimeSpan.FromSeconds(10));
+            return asset;
+        };
+
+        Task start = Task.Run(() => Session.Initialize(Block(0, 1), 0));
+        Assert.True(loading.Wait(TimeSpan.FromSeconds(10)));
+
+        // The session lock is free, and lookups see the emptied registry, never a half-built one.
+        Session.ResetActors(3);
+        Assert.Equal("unrecognized", Session.RegistryStatus);
+        Assert.False(Session.TryOutgoing13("old", out _));
+        Assert.False(Session.TryOutgoing13("new", out _));
+
+        release.Set();
+        await start.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(4, Session.EventId18H127("new"));
+        Assert.Equal(3u, Session.LocalId);
+    }
+
+    [Fact]
     public void Client_table_that_lists_a_name_twice_answers_with_the_first_entry()
     {
         UseAsset(Asset(3, [(9, "twice"), (2, "other"), (4, "twice")]));
