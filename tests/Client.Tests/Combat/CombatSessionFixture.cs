@@ -1,0 +1,78 @@
+using System.Buffers.Binary;
+using System.Text;
+using GameClient.Combat;
+
+namespace GameClient.Tests.Combat;
+
+/// <summary>The combat session is process-wide static state: its tests run one at a time.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class CombatSessionCollection
+{
+    public const string Name = "Combat session";
+}
+
+/// <summary>Starts every test from a fresh session with no content wired.</summary>
+public abstract class CombatSessionTest : IDisposable
+{
+    protected CombatSessionTest()
+    {
+        ClientCombatContent.TextSource = _ => null;
+        ClientCombatProtocol13.FeatureEventTables = null;
+        ClientCombatSession06.DomainReset();
+    }
+
+    public void Dispose()
+    {
+        ClientCombatContent.TextSource = _ => null;
+        ClientCombatProtocol13.FeatureEventTables = null;
+        ClientCombatSession06.DomainReset();
+        GC.SuppressFinalize(this);
+    }
+}
+
+/// <summary>Little-endian byte builder for hand-made frames and records.</summary>
+public sealed class Bytes
+{
+    private readonly List<byte> data = [];
+
+    public Bytes U8(int v)
+    {
+        data.Add((byte)v);
+        return this;
+    }
+
+    public Bytes U16(int v)
+    {
+        data.Add((byte)v);
+        data.Add((byte)(v >> 8));
+        return this;
+    }
+
+    public Bytes U32(uint v)
+    {
+        Span<byte> b = stackalloc byte[4];
+        BinaryPrimitives.WriteUInt32LittleEndian(b, v);
+        data.AddRange(b.ToArray());
+        return this;
+    }
+
+    public Bytes F32(float v) => U32(BitConverter.SingleToUInt32Bits(v));
+
+    /// <summary>An event name: u16 length counting the NUL, the ASCII bytes, the NUL.</summary>
+    public Bytes Name(string s)
+    {
+        byte[] ascii = Encoding.ASCII.GetBytes(s);
+        U16(ascii.Length + 1);
+        data.AddRange(ascii);
+        data.Add(0);
+        return this;
+    }
+
+    public Bytes Raw(params byte[] raw)
+    {
+        data.AddRange(raw);
+        return this;
+    }
+
+    public byte[] ToArray() => [.. data];
+}

@@ -1,0 +1,56 @@
+using GameClient.Combat;
+using Session = GameClient.Combat.ClientCombatSession06;
+
+namespace GameClient.Tests.Combat;
+
+/// <summary>Every sample table the combat session reads loads through the session's own reader.</summary>
+[Collection(CombatSessionCollection.Name)]
+public sealed class SampleContentTests : CombatSessionTest
+{
+    private static string ContentRoot()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "GameClient.slnx")))
+            {
+                return Path.Combine(d.FullName, "content");
+            }
+        }
+
+        throw new DirectoryNotFoundException("repository root not found above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>Asset key to file text, the way the asset loader names content files.</summary>
+    private static string? Text(string key)
+    {
+        string path = Path.Combine(ContentRoot(), key + ".json");
+        return File.Exists(path) ? File.ReadAllText(path) : null;
+    }
+
+    [Fact]
+    public void Every_sample_file_of_the_session_loads_through_its_reader()
+    {
+        string[] files = Directory.GetFiles(Path.Combine(ContentRoot(), "ClientCharacters"), "events06*.json");
+        Assert.NotEmpty(files);
+        foreach (string file in files)
+        {
+            Session.Registry table = Session.ParseRegistry(File.ReadAllText(file));
+            Assert.Equal(table.Count, table.Events!.Count);
+        }
+    }
+
+    [Fact]
+    public void Sample_client_table_starts_the_registry_with_its_fixed_ids()
+    {
+        ClientCombatContent.TextSource = Text;
+        Session.Registry table = Session.ParseRegistry(Text(Session.EventsAsset)!);
+
+        Session.Initialize(RegistryTests.Block(0, table.Count), 0);
+
+        Assert.Null(Session.RegistryIssue);
+        Assert.Equal("ServerClient 573 PC table + captured battle370/371 profile07H", Session.RegistryStatus);
+        Assert.Equal(292, Session.EventId18H127("cev_use_a_skill"));
+        Assert.Equal(558, Session.EventId18H127("sev_user_revive_request"));
+        Assert.Equal(349, Session.EventId18H127("s2c_user_born"));
+    }
+}
