@@ -183,6 +183,28 @@ public sealed class LoopbackContentMirrorTests : IClassFixture<MirrorTestRelease
     }
 
     [Fact]
+    public async Task Ignored_range_answers_200_with_the_whole_file()
+    {
+        mirror.AddFault(MirrorFault.IgnoreRange(1, TablesPath));
+        using HttpResponseMessage response = await GetRange(TablesPath, 1000);
+
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.False(response.Content.Headers.Contains("Content-Range"));
+        Assert.Equal(TablesBytes, await response.Content.ReadAsByteArrayAsync());
+    }
+
+    [Fact]
+    public async Task Wrong_content_range_is_announced_over_the_requested_bytes()
+    {
+        mirror.AddFault(MirrorFault.WrongContentRange(1, TablesPath, "bytes 0-4999/5000"));
+        using HttpResponseMessage response = await GetRange(TablesPath, 1000);
+
+        Assert.Equal(HttpStatusCode.PartialContent, response.StatusCode);
+        Assert.Equal("bytes 0-4999/5000", string.Join(",", response.Content.Headers.GetValues("Content-Range")));
+        Assert.Equal(TablesBytes[1000..], await response.Content.ReadAsByteArrayAsync());
+    }
+
+    [Fact]
     public async Task Announced_length_beyond_the_body_fails_the_read()
     {
         mirror.AddFault(MirrorFault.WrongLength(1, TablesPath, announcedBytes: 6000));
@@ -325,6 +347,16 @@ public sealed class LoopbackContentMirrorTests : IClassFixture<MirrorTestRelease
     {
         Assert.StartsWith("https://127.0.0.1:", mirror.BaseUrl, StringComparison.Ordinal);
         Assert.NotEqual(0, mirror.Port);
+    }
+
+    private async Task<HttpResponseMessage> GetRange(string path, long offset)
+    {
+        using HttpClient client = release.Client();
+        using var request = new HttpRequestMessage(HttpMethod.Get, mirror.MirrorUrl(1) + path);
+        request.Headers.Range = new RangeHeaderValue(offset, null);
+        HttpResponseMessage response = await client.SendAsync(request);
+        await response.Content.LoadIntoBufferAsync();
+        return response;
     }
 
     private static async Task<(byte[] Received, Exception? Error)> ReadAll(HttpResponseMessage response)

@@ -312,7 +312,7 @@ public sealed class LoopbackContentMirror : IAsyncDisposable, IDisposable
         int status = 200;
         long offset = 0;
         var extra = new List<string> { "Accept-Ranges: bytes", "Content-Type: " + ContentType(path) };
-        long? rangeStart = ParseRange(headers.GetValueOrDefault("Range"));
+        long? rangeStart = fault?.Kind == MirrorFaultKind.IgnoreRange ? null : ParseRange(headers.GetValueOrDefault("Range"));
         if (rangeStart is long start)
         {
             if (start >= content.LongLength)
@@ -325,8 +325,10 @@ public sealed class LoopbackContentMirror : IAsyncDisposable, IDisposable
 
             status = 206;
             offset = start;
-            extra.Add("Content-Range: bytes " + start.ToString(CultureInfo.InvariantCulture) + "-"
-                + (content.LongLength - 1).ToString(CultureInfo.InvariantCulture) + "/" + content.LongLength.ToString(CultureInfo.InvariantCulture));
+            extra.Add("Content-Range: " + (fault?.Kind == MirrorFaultKind.WrongContentRange
+                ? fault.ContentRange
+                : "bytes " + start.ToString(CultureInfo.InvariantCulture) + "-" + (content.LongLength - 1).ToString(CultureInfo.InvariantCulture)
+                    + "/" + content.LongLength.ToString(CultureInfo.InvariantCulture)));
         }
 
         ReadOnlyMemory<byte> body = content.AsMemory((int)offset);

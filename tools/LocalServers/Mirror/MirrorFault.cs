@@ -29,6 +29,8 @@ public sealed record MirrorFault
 
     public byte[]? Body { get; init; }
 
+    public string? ContentRange { get; init; }
+
     public static MirrorFault Status(int mirror, string? path, int statusCode, int nth = 0) =>
         new() { Mirror = mirror, Path = path, Nth = nth, Kind = MirrorFaultKind.Status, StatusCode = statusCode };
 
@@ -58,6 +60,12 @@ public sealed record MirrorFault
 
     public static MirrorFault ReplaceBody(int mirror, string? path, byte[] body, int nth = 0) =>
         new() { Mirror = mirror, Path = path, Nth = nth, Kind = MirrorFaultKind.ReplaceBody, Body = body };
+
+    public static MirrorFault IgnoreRange(int mirror, string? path, int nth = 0) =>
+        new() { Mirror = mirror, Path = path, Nth = nth, Kind = MirrorFaultKind.IgnoreRange };
+
+    public static MirrorFault WrongContentRange(int mirror, string? path, string contentRange, int nth = 0) =>
+        new() { Mirror = mirror, Path = path, Nth = nth, Kind = MirrorFaultKind.WrongContentRange, ContentRange = contentRange };
 
     internal bool Matches(int mirror, string path)
     {

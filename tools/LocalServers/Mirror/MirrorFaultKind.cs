@@ -32,4 +32,10 @@ public enum MirrorFaultKind
 
     /// <summary>Serve <see cref="MirrorFault.Body"/> in place of the file (ranges apply to it).</summary>
     ReplaceBody,
+
+    /// <summary>Answer a range request with 200 and the whole file, as a server without range support does.</summary>
+    IgnoreRange,
+
+    /// <summary>Answer a range request with 206 and the requested bytes but <see cref="MirrorFault.ContentRange"/> as its Content-Range.</summary>
+    WrongContentRange,
 }
