@@ -292,7 +292,7 @@ public sealed class LoopbackContentMirrorTests : IClassFixture<MirrorTestRelease
     }
 
     [Fact]
-    public async Task Slow_body_arrives_whole_in_small_pieces()
+    public async Task Slow_body_arrives_whole_in_small_chunks()
     {
         mirror.AddFault(MirrorFault.SlowBody(1, TablesPath, chunkBytes: 1000, TimeSpan.FromMilliseconds(5)));
         using HttpClient client = release.Client();

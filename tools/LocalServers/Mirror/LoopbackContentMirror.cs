@@ -353,10 +353,10 @@ public sealed class LoopbackContentMirror : IAsyncDisposable, IDisposable
             case MirrorFaultKind.SlowBody:
                 while (body.Length > 0)
                 {
-                    int piece = Math.Min(fault.ChunkBytes, body.Length);
-                    await tls.WriteAsync(body[..piece], token).ConfigureAwait(false);
+                    int chunk = Math.Min(fault.ChunkBytes, body.Length);
+                    await tls.WriteAsync(body[..chunk], token).ConfigureAwait(false);
                     await tls.FlushAsync(token).ConfigureAwait(false);
-                    body = body[piece..];
+                    body = body[chunk..];
                     await Task.Delay(fault.Duration, token).ConfigureAwait(false);
                 }
 

@@ -24,7 +24,7 @@ public enum MirrorFaultKind
     /// <summary>Announce <see cref="MirrorFault.Bytes"/> as Content-Length, send the real body, then close.</summary>
     WrongLength,
 
-    /// <summary>Send the body in pieces of <see cref="MirrorFault.ChunkBytes"/>, waiting <see cref="MirrorFault.Duration"/> after each.</summary>
+    /// <summary>Send the body in chunks of <see cref="MirrorFault.ChunkBytes"/>, waiting <see cref="MirrorFault.Duration"/> after each.</summary>
     SlowBody,
 
     /// <summary>Reset the connection (TCP RST) without answering.</summary>
