@@ -33,7 +33,7 @@ public static class ClientContentWire18H136D
                 byte[] chunk = new byte[ChunkBytes];
                 long total = 0;
                 int read;
-                while ((read = gzip.Read(chunk, 0, ChunkBytes)) > 0)
+                while ((read = gzip.ReadAtLeast(chunk, ChunkBytes, throwOnEndOfStream: false)) > 0)
                 {
                     total += read;
                     if (total > expected)
