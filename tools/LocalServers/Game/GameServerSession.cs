@@ -256,7 +256,12 @@ public sealed partial class GameServerSession : IAsyncDisposable
                 await WriteRawAsync(Garbage()).ConfigureAwait(false);
                 return true;
             case GameFaultKind.SendMessage3:
-                await WriteFramesAsync([s => GameMessages.Close().Encode(s, Key)], sequenced: true, wrongSequence: false).ConfigureAwait(false);
+                // Before the greeting the client holds no key, so the close goes out as a plain control frame.
+                await WriteFramesAsync(
+                    [step == GameStep.Greeting
+                        ? s => ServerFrame.Encode(ServerFrame.KindD, 0, s, GameMessages.Close().Payload, null)
+                        : s => GameMessages.Close().Encode(s, Key)],
+                    sequenced: step != GameStep.Greeting, wrongSequence: false).ConfigureAwait(false);
                 BeginClose();
                 return false;
             case GameFaultKind.HalfFrameThenDrop:
