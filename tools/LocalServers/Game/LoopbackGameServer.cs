@@ -24,6 +24,12 @@ public sealed class LoopbackGameServer : IAsyncDisposable
         Tickets = tickets;
         Settings = settings;
         Options = options ?? new GameServerOptions();
+        if (Options.MaxCharactersPerAccount is < 1 or > 20)
+        {
+            // The character list carries at most 20 characters.
+            throw new ArgumentException("An account holds 1 to 20 characters.", nameof(options));
+        }
+
         Characters = new CharacterStore(dataFolder);
     }
 
