@@ -64,6 +64,10 @@ public sealed partial class GameServerSession
                 lock (gate)
                 {
                     received.Add(frame);
+                    if (received.Count > HistoryLimit)
+                    {
+                        received.RemoveRange(0, HistoryLimit / 2);
+                    }
                 }
 
                 return true;

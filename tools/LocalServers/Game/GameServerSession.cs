@@ -12,6 +12,9 @@ namespace GameClient.LocalServers.Game;
 /// </summary>
 public sealed partial class GameServerSession : IAsyncDisposable
 {
+    /// <summary>How many events and received world frames a session keeps.</summary>
+    public const int HistoryLimit = 20_000;
+
     private readonly LoopbackGameServer server;
     private readonly TcpClient client;
     private readonly NetworkStream stream;
@@ -115,6 +118,12 @@ public sealed partial class GameServerSession : IAsyncDisposable
         lock (gate)
         {
             events.Add(new GameSessionEvent(kind, detail));
+            if (events.Count > HistoryLimit)
+            {
+                // A long play session must not grow without bound; tests never get near this.
+                events.RemoveRange(0, HistoryLimit / 2);
+            }
+
             wake = changed;
             changed = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         }
