@@ -1,0 +1,135 @@
+using System.Text.Json;
+
+namespace GameClient.LocalServers.Game;
+
+/// <summary>
+/// The characters of every account, kept in "game-characters.json" in the server's data folder
+/// and rewritten (through a ".new" file and a rename) after every change, so a restarted server
+/// lists what the last one created and deleted.
+/// </summary>
+public sealed class CharacterStore
+{
+    public const string FileName = "game-characters.json";
+
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    private readonly object gate = new();
+    private readonly string path;
+    private readonly StoreFile file;
+
+    public CharacterStore(string dataFolder)
+    {
+        Directory.CreateDirectory(dataFolder);
+        path = Path.Combine(dataFolder, FileName);
+        file = Load(path);
+    }
+
+    public IReadOnlyList<StoredCharacter> List(ulong accountId)
+    {
+        lock (gate)
+        {
+            return file.Accounts.TryGetValue(accountId.ToString(System.Globalization.CultureInfo.InvariantCulture), out List<StoredCharacter>? list)
+                ? list.ToArray()
+                : Array.Empty<StoredCharacter>();
+        }
+    }
+
+    /// <summary>
+    /// Adds a character (its database id is assigned here) unless the name is taken on any account
+    /// (code 1) or the account is full (code 2); 0 on success.
+    /// </summary>
+    public byte TryCreate(ulong accountId, StoredCharacter character, int maxPerAccount, out StoredCharacter? created)
+    {
+        lock (gate)
+        {
+            created = null;
+            if (file.Accounts.Values.Any(l => l.Any(c => string.Equals(c.Name, character.Name, StringComparison.OrdinalIgnoreCase))))
+            {
+                return CharacterNameRules.NameInUse;
+            }
+
+            List<StoredCharacter> list = Account(accountId);
+            if (list.Count >= maxPerAccount)
+            {
+                return CharacterNameRules.AccountFull;
+            }
+
+            created = character with { DatabaseId = file.NextDatabaseId++ };
+            list.Add(created);
+            Save();
+            return CharacterNameRules.Accepted;
+        }
+    }
+
+    /// <summary>Removes a character of the account; false when the account has no such character.</summary>
+    public bool Delete(ulong accountId, ulong databaseId)
+    {
+        lock (gate)
+        {
+            List<StoredCharacter> list = Account(accountId);
+            if (list.RemoveAll(c => c.DatabaseId == databaseId) == 0)
+            {
+                return false;
+            }
+
+            Save();
+            return true;
+        }
+    }
+
+    private List<StoredCharacter> Account(ulong accountId)
+    {
+        string key = accountId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (!file.Accounts.TryGetValue(key, out List<StoredCharacter>? list))
+        {
+            list = new List<StoredCharacter>();
+            file.Accounts[key] = list;
+        }
+
+        return list;
+    }
+
+    private static StoreFile Load(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return new StoreFile();
+        }
+
+        try
+        {
+            return JsonSerializer.Deserialize<StoreFile>(File.ReadAllText(path), Json)
+                ?? throw new InvalidDataException("The character file " + path + " is empty.");
+        }
+        catch (JsonException e)
+        {
+            // Refuse to start rather than overwrite characters we could not read.
+            throw new InvalidDataException("The character file " + path + " is damaged: " + e.Message, e);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException("Cannot read the character file " + path + ": " + e.Message, e);
+        }
+    }
+
+    private void Save()
+    {
+        string temporary = path + ".new";
+        try
+        {
+            File.WriteAllText(temporary, JsonSerializer.Serialize(file, Json));
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException("Cannot write the character file " + path + ": " + e.Message, e);
+        }
+    }
+
+    private sealed class StoreFile
+    {
+        public ulong NextDatabaseId { get; set; } = 1001;
+
+        public Dictionary<string, List<StoredCharacter>> Accounts { get; set; } = new(StringComparer.Ordinal);
+    }
+}

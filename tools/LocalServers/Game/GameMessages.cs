@@ -1,0 +1,156 @@
+using GameClient.LocalServers.Wire;
+
+namespace GameClient.LocalServers.Game;
+
+/// <summary>The payloads the game server sends, built from their wire layouts.</summary>
+public static class GameMessages
+{
+    public const ushort Startup = 11;
+    public const ushort KeepAliveRequest = 12;
+    public const ushort KeepAliveReply = 13;
+    public const ushort ServerClose = 3;
+    public const ushort LoginResult = 1001;
+    public const ushort CharacterList = 1002;
+    public const ushort EnterGame = 1003;
+    public const ushort CreationResult = 1005;
+    public const ushort MoveTo = 1016;
+    public const ushort Action = 1017;
+    public const ushort GameLogin = 1022;
+    public const ushort SelectCharacter = 1023;
+    public const ushort CreateCharacter = 1024;
+    public const ushort DeleteCharacter = 1025;
+    public const uint ProtocolRevision = 110;
+    public const ushort PlayerObjectClass = 1005;
+
+    // Attribute types of the character list.
+    private const byte TypeByte = 1;
+    private const byte TypeInt = 2;
+    private const byte TypeLong = 3;
+    private const byte TypeString = 5;
+    private const byte TypeBinary = 11;
+
+    /// <summary>The 10-byte payload of the startup frame ('D', sequence 0).</summary>
+    public static byte[] StartupPayload(uint seed) => new PayloadWriter().U16(Startup).U32(ProtocolRevision).U32(seed).ToArray();
+
+    /// <summary>The 13 bytes of a plain keep-alive frame: never XORed.</summary>
+    public static byte[] KeepAlive(ushort kind, uint stamp, ushort sequence) =>
+        ServerFrame.Encode(ServerFrame.KindD, 0, sequence, new PayloadWriter().U16(kind).U32(stamp).ToArray(), null);
+
+    /// <summary>Reads a plain keep-alive frame: exactly 13 bytes, 'D', length 6, kind 12 or 13.</summary>
+    public static bool TryReadKeepAlive(ServerFrame frame, out ushort kind, out uint stamp)
+    {
+        kind = 0;
+        stamp = 0;
+        if (frame.Flags != ServerFrame.KindD || frame.BitCount != 0 || frame.Payload.Length != 6)
+        {
+            return false;
+        }
+
+        var r = new PayloadReader(frame.Payload);
+        kind = r.U16();
+        stamp = r.U32();
+        return kind is KeepAliveRequest or KeepAliveReply;
+    }
+
+    public static WorldFrame Close() => Frame(new PayloadWriter().U16(ServerClose));
+
+    public static WorldFrame LoginResultFrame(byte code) => Frame(new PayloadWriter().U16(LoginResult).U8(code));
+
+    public static WorldFrame CreationResultFrame(byte code) => Frame(new PayloadWriter().U16(CreationResult).U8(code));
+
+    /// <summary>
+    /// The character list: count, then per character a skipped byte and the typed attributes the
+    /// client reads ("dbid", "name", "level", "class", "party", "appearance", "equipment"), then
+    /// optionally the clock tail (two skipped words, server seconds, UTC offset).
+    /// </summary>
+    public static WorldFrame CharacterListFrame(IReadOnlyList<StoredCharacter> characters, uint? serverSeconds, int utcOffsetSeconds)
+    {
+        if (characters.Count > 20)
+        {
+            throw new ArgumentException("A character list holds at most 20 characters.", nameof(characters));
+        }
+
+        var w = new PayloadWriter().U16(CharacterList).U8((byte)characters.Count);
+        foreach (StoredCharacter c in characters)
+        {
+            w.U8(0).U32(7);
+            w.GameString("dbid").U8(TypeLong).U64(c.DatabaseId);
+            w.GameString("name").U8(TypeString).GameString(c.Name);
+            w.GameString("level").U8(TypeInt).I32(c.Level);
+            w.GameString("class").U8(TypeInt).I32(c.Party);
+            w.GameString("party").U8(TypeByte).U8((byte)c.Party);
+            w.GameString("appearance").U8(TypeByte).U8((byte)c.Appearance);
+            byte[] equipment = c.Equipment.Length > 0 ? c.Equipment : EmptyEquipment();
+            w.GameString("equipment").U8(TypeBinary).U16((ushort)equipment.Length).Raw(equipment);
+        }
+
+        if (serverSeconds is uint seconds)
+        {
+            w.U32(0).U32(0).U32(seconds).I32(utcOffsetSeconds);
+        }
+
+        return Frame(w);
+    }
+
+    /// <summary>An equipment container of version 1 with 18 empty slots and no bit stream.</summary>
+    public static byte[] EmptyEquipment()
+    {
+        var body = new PayloadWriter().U8(1).U8(18);
+        for (int i = 0; i < 18; i++)
+        {
+            body.U8(0);
+        }
+
+        byte[] b = body.ToArray();
+        return new PayloadWriter().U16((ushort)b.Length).Raw(b).U16(0).ToArray();
+    }
+
+    /// <summary>
+    /// The enter-game frame: the event-registry block, then the local player as the first world
+    /// object (class 1005, object id, database id, position, facing, name and move speed). The
+    /// packed values take their selector bits from the frame's bit field: both packed unsigned
+    /// values and the packed ints use selector 3 (a u32), the packed shorts their u16 form.
+    /// </summary>
+    public static WorldFrame EnterGameFrame(EnterGameEventTable table, StoredCharacter character, uint objectId, float x, float y,
+        byte direction, int speedBase, int speedTemporary, short ratePercent)
+    {
+        var w = new PayloadWriter().U16(EnterGame).GameString(EnterGameEventTable.SetName)
+            .U8(table.IsRemapped ? (byte)1 : (byte)0).U16(table.Count);
+        if (table.IsRemapped)
+        {
+            foreach ((string name, ushort id) in table.Events)
+            {
+                w.GameString(name).U16(id);
+            }
+        }
+
+        w.U16(PlayerObjectClass).U32(objectId);
+        w.Bit(true).Bit(true).U32(0); // packed unsigned
+        w.Bit(true).Bit(true).U32(0); // packed unsigned
+        w.U64(character.DatabaseId);
+        w.U8(0); // skipped
+        w.U8(1); // position and show attributes present
+        w.U8(0); // no reflected property extension
+        w.U8(0); // skipped
+        w.F32(x).F32(y).U8(direction).U8(0).U8(0).GameString(character.Name);
+        w.Bit(true).U16(0); // packed short, skipped by the client
+        w.Bit(true).Bit(true).I32(speedBase);
+        w.Bit(true).Bit(true).I32(speedTemporary);
+        w.Bit(true).U16(unchecked((ushort)ratePercent));
+        return Frame(w);
+    }
+
+    /// <summary>Position message 1017 "set position" (action 8) of an object.</summary>
+    public static WorldFrame SetPosition(uint objectId, float x, float y, byte source = 0) =>
+        Frame(new PayloadWriter().U16(Action).U32(objectId).F32(x).F32(y).U16(10).U8(8).U8(source).F32(x).F32(y));
+
+    /// <summary>Position message 1016 "move to" of an object.</summary>
+    public static WorldFrame MoveToFrame(uint objectId, float x, float y, float targetX, float targetY, byte source = 0) =>
+        Frame(new PayloadWriter().U16(MoveTo).U32(objectId).F32(x).F32(y).F32(targetX).F32(targetY).U8(source));
+
+    /// <summary>A frame of any message id with a plain body.</summary>
+    public static WorldFrame Message(ushort messageId, ReadOnlySpan<byte> body, bool compressed = false) =>
+        new(new PayloadWriter().U16(messageId).Raw(body).ToArray(), 0, compressed);
+
+    private static WorldFrame Frame(PayloadWriter w) => WorldFrame.From(w);
+}

@@ -1,0 +1,50 @@
+namespace GameClient.LocalServers.Game;
+
+/// <summary>How the loopback game server behaves for every session it accepts.</summary>
+public sealed record GameServerOptions
+{
+    /// <summary>Send the character list 1002 before the login result 1001 (both orders are legal).</summary>
+    public bool ListBeforeLoginResult { get; init; }
+
+    /// <summary>Append the 16-byte clock tail (server seconds, UTC offset) to every character list.</summary>
+    public bool SendClockTail { get; init; } = true;
+
+    /// <summary>UTC offset in seconds carried by the clock tail.</summary>
+    public int UtcOffsetSeconds { get; init; }
+
+    /// <summary>Result code of a game login whose order id, seed and account match no redirect.</summary>
+    public byte TicketRefusalCode { get; init; } = 5;
+
+    /// <summary>Creation beyond this many characters of one account is refused with code 2.</summary>
+    public int MaxCharactersPerAccount { get; init; } = 8;
+
+    /// <summary>Names the server refuses with code 5 (compared without regard to case).</summary>
+    public IReadOnlyCollection<string> ForbiddenNames { get; init; } = Array.Empty<string>();
+
+    /// <summary>How often the server sends its own keep-alive request in the world; null sends none unprompted.</summary>
+    public TimeSpan? ServerKeepAliveInterval { get; init; } = TimeSpan.FromSeconds(25);
+
+    /// <summary>The event table of the enter-game frame.</summary>
+    public EnterGameEventTable EventTable { get; init; } = EnterGameEventTable.Default;
+
+    /// <summary>Spawn position in server units of every entered character.</summary>
+    public float SpawnX { get; init; } = 5890f;
+
+    public float SpawnY { get; init; } = -10230f;
+
+    /// <summary>Facing of the spawn, 0..15.</summary>
+    public byte SpawnDirection { get; init; } = 2;
+
+    /// <summary>Move speed of the entered character: base, temporary, rate in percent.</summary>
+    public int SpeedBase { get; init; } = 300;
+
+    public int SpeedTemporary { get; init; }
+
+    public short SpeedRatePercent { get; init; } = 100;
+
+    /// <summary>Session-key seed of every session; null draws a fresh random seed per session.</summary>
+    public uint? FixedSeed { get; init; }
+
+    /// <summary>How long a closing server waits for the peer's own close before it drops the socket.</summary>
+    public TimeSpan CloseLinger { get; init; } = TimeSpan.FromSeconds(1);
+}

@@ -1,0 +1,227 @@
+using GameClient.LocalServers.Wire;
+
+namespace GameClient.LocalServers.Game;
+
+/// <summary>The character-selection phase: game login, list, creation, deletion and entry.</summary>
+public sealed partial class GameServerSession
+{
+    private bool loginAttempted;
+    private bool entryRequested;
+
+    /// <summary>Handles one client frame; false when the session is over.</summary>
+    private async Task<bool> HandleAsync(ServerFrame frame)
+    {
+        if (frame.Flags == ServerFrame.KindD)
+        {
+            if (!GameMessages.TryReadKeepAlive(frame, out ushort kind, out uint stamp))
+            {
+                return Refuse("A control frame that is no keep-alive.");
+            }
+
+            CheckClientSequence(frame.Sequence, "keep-alive " + kind);
+            return await HandleKeepAliveAsync(kind, stamp).ConfigureAwait(false);
+        }
+
+        if ((frame.Flags & 0x01) == 0 || frame.BitCount != 0)
+        {
+            return Refuse("Client frames are 'A' frames without selector bits.");
+        }
+
+        ushort? id = frame.MessageId;
+        if (id is null)
+        {
+            return Refuse("A client frame without a message id.");
+        }
+
+        if (id != GameMessages.GameLogin)
+        {
+            CheckClientSequence(frame.Sequence, "message " + id);
+        }
+
+        var r = new PayloadReader(frame.Payload, 2);
+        switch (id.Value)
+        {
+            case GameMessages.GameLogin when !loginAttempted:
+                if (frame.Sequence != 0)
+                {
+                    Record(GameSessionEventKind.SequenceError, "game login: expected 0, got " + frame.Sequence);
+                }
+
+                return await LoginAsync(r).ConfigureAwait(false);
+            case GameMessages.CreateCharacter when AccountId is not null && !entryRequested:
+                return await CreateAsync(r).ConfigureAwait(false);
+            case GameMessages.DeleteCharacter when AccountId is not null && !entryRequested:
+                return await DeleteAsync(r).ConfigureAwait(false);
+            case GameMessages.SelectCharacter when AccountId is not null && !entryRequested:
+                return await EnterAsync(r).ConfigureAwait(false);
+            default:
+                if (!InWorld)
+                {
+                    return Refuse("Message " + id + " is not expected now.");
+                }
+
+                Record(GameSessionEventKind.WorldMessageReceived, id.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                lock (gate)
+                {
+                    received.Add(frame);
+                    if (received.Count > HistoryLimit)
+                    {
+                        received.RemoveRange(0, HistoryLimit / 2);
+                    }
+                }
+
+                return true;
+        }
+    }
+
+    private bool Refuse(string why)
+    {
+        Record(GameSessionEventKind.ProtocolError, why);
+        BeginClose();
+        return false;
+    }
+
+    private async Task<bool> LoginAsync(PayloadReader r)
+    {
+        loginAttempted = true;
+        uint orderId = r.U32();
+        uint loginSeed = r.U32();
+        ulong accountId = r.U64();
+        r.End();
+
+        RedirectTicket? ticket = server.Tickets.Find(accountId, orderId, loginSeed);
+        byte code = ticket is null ? server.Options.TicketRefusalCode : script.LoginResultCode ?? 0;
+        if (code != 0)
+        {
+            Record(GameSessionEventKind.LoginRefused, code.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            if (await SendStepAsync(GameStep.LoginResult, sequenced: true, s => GameMessages.LoginResultFrame(code).Encode(s, Key)).ConfigureAwait(false))
+            {
+                BeginClose();
+            }
+
+            return false;
+        }
+
+        Ticket = ticket;
+        AccountId = accountId;
+        Record(GameSessionEventKind.LoggedIn, accountId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        bool listFirst = script.ListBeforeLoginResult ?? server.Options.ListBeforeLoginResult;
+        Func<Task<bool>> result = () => SendStepAsync(GameStep.LoginResult, sequenced: true, s => GameMessages.LoginResultFrame(0).Encode(s, Key));
+        Func<Task<bool>> list = () => SendListAsync(GameStep.CharacterList);
+        return listFirst
+            ? await list().ConfigureAwait(false) && await result().ConfigureAwait(false)
+            : await result().ConfigureAwait(false) && await list().ConfigureAwait(false);
+    }
+
+    private Task<bool> SendListAsync(GameStep step)
+    {
+        IReadOnlyList<StoredCharacter> characters = server.Characters.List(AccountId!.Value);
+        uint? clock = server.Options.SendClockTail ? (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds() : null;
+        WorldFrame frame = GameMessages.CharacterListFrame(characters, clock, server.Options.UtcOffsetSeconds);
+        return SendStepAsync(step, sequenced: true, s => frame.Encode(s, Key));
+    }
+
+    private async Task<bool> CreateAsync(PayloadReader r)
+    {
+        int count = r.U16();
+        if (count is < 1 or > 512)
+        {
+            return Refuse("A creation name length of " + count + ".");
+        }
+
+        ReadOnlySpan<byte> nameBytes = r.Take(count);
+        if (nameBytes[^1] != 0)
+        {
+            return Refuse("A creation name without its terminating zero.");
+        }
+
+        string? name = CharacterNameRules.Decode(nameBytes[..^1]);
+        int byteCount = count - 1;
+        int party = r.U8(), sex = r.U8(), head = r.U8(), hair = r.U8();
+        if (r.U8() != 255 || r.U8() != 255)
+        {
+            return Refuse("A creation request without its closing 255 255.");
+        }
+
+        r.End();
+        byte code = CharacterNameRules.Check(name, byteCount, party, sex, head, hair, server.Options.ForbiddenNames);
+        StoredCharacter? created = null;
+        if (code == CharacterNameRules.Accepted)
+        {
+            var wanted = new StoredCharacter { DatabaseId = 0, Name = name!, Party = party, Sex = sex, Head = head, Hair = hair };
+            code = server.Characters.TryCreate(AccountId!.Value, wanted, server.Options.MaxCharactersPerAccount, out created);
+        }
+
+        Record(code == 0 ? GameSessionEventKind.CharacterCreated : GameSessionEventKind.CreationRefused,
+            code == 0 ? created!.DatabaseId + " " + created.Name : code.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (!await SendStepAsync(GameStep.CreationResult, sequenced: true, s => GameMessages.CreationResultFrame(code).Encode(s, Key)).ConfigureAwait(false))
+        {
+            return false;
+        }
+
+        return code != 0 || await SendListAsync(GameStep.CreationList).ConfigureAwait(false);
+    }
+
+    private async Task<bool> DeleteAsync(PayloadReader r)
+    {
+        ulong databaseId = r.U64();
+        r.End();
+        if (server.Characters.Delete(AccountId!.Value, databaseId))
+        {
+            Record(GameSessionEventKind.CharacterDeleted, databaseId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        return await SendListAsync(GameStep.DeletionList).ConfigureAwait(false);
+    }
+
+    private async Task<bool> EnterAsync(PayloadReader r)
+    {
+        ulong databaseId = r.U64();
+        r.End();
+        entryRequested = true;
+        StoredCharacter? character = server.Characters.List(AccountId!.Value).FirstOrDefault(c => c.DatabaseId == databaseId);
+        if (character is null)
+        {
+            // Not a character of this account: the server ends the session.
+            Record(GameSessionEventKind.EntryRefused, databaseId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            await WriteFramesAsync([s => GameMessages.Close().Encode(s, Key)], sequenced: true, wrongSequence: false).ConfigureAwait(false);
+            BeginClose();
+            return false;
+        }
+
+        GameServerOptions o = server.Options;
+        uint objectId = 0x00100000u + (uint)(databaseId & 0xFFFFF);
+        var context = new EnterContext(databaseId, character.Name, objectId, o.SpawnX, o.SpawnY);
+        IReadOnlyList<WorldFrame> early = script.EarlyFrames?.Invoke(context) ?? DefaultEarlyFrames(context);
+        if (early.Count > 0
+            && !await SendStepAsync(GameStep.EarlyFrames, sequenced: true, early.Select(f => (Func<ushort, byte[]>)(s => f.Encode(s, Key))).ToArray())
+                .ConfigureAwait(false))
+        {
+            return false;
+        }
+
+        WorldFrame enter = GameMessages.EnterGameFrame(o.EventTable, character, objectId, o.SpawnX, o.SpawnY, o.SpawnDirection,
+            o.SpeedBase, o.SpeedTemporary, o.SpeedRatePercent);
+        if (!await SendStepAsync(GameStep.EnterGame, sequenced: true, s => enter.Encode(s, Key)).ConfigureAwait(false))
+        {
+            return false;
+        }
+
+        Character = character;
+        ObjectId = objectId;
+        InWorld = true;
+        Record(GameSessionEventKind.Entered, databaseId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        StartServerKeepAlive();
+        return true;
+    }
+
+    /// <summary>
+    /// What a real server sends between 1023 and 1003: a position of the entered character (the
+    /// client keeps it for after 1003) and a message the client drops.
+    /// </summary>
+    public static IReadOnlyList<WorldFrame> DefaultEarlyFrames(EnterContext context) =>
+    [
+        GameMessages.SetPosition(context.ObjectId, context.X, context.Y),
+        GameMessages.Message(2000, new byte[] { 0 }),
+    ];
+}

@@ -1,0 +1,24 @@
+namespace GameClient.LocalServers.Game;
+
+public enum GameSessionEventKind
+{
+    GreetingSent,
+    LoggedIn,
+    LoginRefused,
+    CharacterCreated,
+    CreationRefused,
+    CharacterDeleted,
+    Entered,
+    EntryRefused,
+    KeepAliveRequestReceived,
+    KeepAliveAnswered,
+    KeepAliveMismatch,
+    SequenceError,
+    WorldMessageReceived,
+    FaultApplied,
+    ProtocolError,
+    Closed,
+}
+
+/// <summary>One thing a session did or saw, for tests to wait on and check.</summary>
+public sealed record GameSessionEvent(GameSessionEventKind Kind, string Detail = "");

@@ -1,0 +1,29 @@
+using System.Text.Json.Serialization;
+
+namespace GameClient.LocalServers.Game;
+
+/// <summary>One character of an account as the server keeps it.</summary>
+public sealed record StoredCharacter
+{
+    public required ulong DatabaseId { get; init; }
+
+    public required string Name { get; init; }
+
+    public int Level { get; init; } = 1;
+
+    /// <summary>Class 0..4 (the creation request's party byte).</summary>
+    public int Party { get; init; }
+
+    public int Sex { get; init; }
+
+    public int Head { get; init; }
+
+    public int Hair { get; init; }
+
+    /// <summary>The equipment container as the list carries it; empty means 18 empty slots.</summary>
+    public byte[] Equipment { get; init; } = Array.Empty<byte>();
+
+    /// <summary>The packed appearance of the list: sex × 64 + hair × 8 + head.</summary>
+    [JsonIgnore]
+    public int Appearance => (Sex * 64) + (Hair * 8) + Head;
+}
