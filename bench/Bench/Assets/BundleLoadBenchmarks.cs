@@ -7,6 +7,7 @@ namespace GameClient.Bench.Assets;
 /// A bundle of 2 000 assets (4 KiB each, half of them table-like text that LZ4 compresses):
 /// the cost of opening it, and the time and allocation per load of 200 assets by key, against
 /// reading the same bytes from loose files with File.ReadAllBytes in the same run.
+/// Run: dotnet run -c Release --project bench/Bench -- --filter '*BundleLoad*' --inProcess
 /// </summary>
 [MemoryDiagnoser]
 public class BundleLoadBenchmarks
@@ -61,9 +62,10 @@ public class BundleLoadBenchmarks
             writer.Finish();
         }
 
-        // Every tenth asset: 200 keys spread over the whole bundle.
-        keys = [.. Enumerable.Range(0, Loads).Select(i => names[i * (AssetCount / Loads)])];
-        loosePaths = [.. Enumerable.Range(0, Loads).Select(i => Path.Combine(folder, $"table{i * (AssetCount / Loads):D4}.bin"))];
+        // 200 keys spread over the whole bundle, alternating noise and compressible tables.
+        var picked = Enumerable.Range(0, Loads).Select(i => (i * (AssetCount / Loads)) + (i % 2)).ToArray();
+        keys = [.. picked.Select(i => names[i])];
+        loosePaths = [.. picked.Select(i => Path.Combine(folder, $"table{i:D4}.bin"))];
         bundle = AssetBundle.Open(bundlePath, Access);
     }
 
