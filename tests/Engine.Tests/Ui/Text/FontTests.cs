@@ -2,6 +2,7 @@ using GameClient.Engine.Ui.Text;
 
 namespace GameClient.Engine.Tests.Ui.Text;
 
+[Collection(SharedFonts.Name)]
 public class FontTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using GameClient.Engine.Ui.Text;
 
 namespace GameClient.Engine.Tests.Ui.Text;
 
+[Collection(SharedFonts.Name)]
 public class TextGeneratorRobustnessTests
 {
     private static readonly string[] Fragments =

@@ -3,6 +3,7 @@ using GameClient.Engine.Ui.Text;
 
 namespace GameClient.Engine.Tests.Ui.Text;
 
+[Collection(SharedFonts.Name)]
 public class TextGeneratorTests
 {
     private static readonly Font F = Font.Default;

@@ -1,0 +1,110 @@
+namespace GameClient.Engine.Assets;
+
+/// <summary>
+/// An asynchronous asset operation, polled once per frame: <see cref="IsDone"/> turns true when
+/// the work ended, <see cref="Progress"/> runs from 0 to 1 meanwhile, and <see cref="Error"/>
+/// holds what made it fail. The work itself runs on a pool thread, so polling never blocks.
+/// </summary>
+public class AssetOperation
+{
+    private volatile bool done;
+    private volatile Exception? error;
+    private float progress;
+
+    protected AssetOperation()
+    {
+    }
+
+    public bool IsDone => done;
+
+    /// <summary>0 to 1; exactly 1 once done.</summary>
+    public float Progress => done ? 1f : Volatile.Read(ref progress);
+
+    /// <summary>The failure of a finished operation, or null.</summary>
+    public Exception? Error => done ? error : null;
+
+    /// <summary>An operation that is already done (work that finished synchronously).</summary>
+    public static AssetOperation Completed()
+    {
+        var operation = new AssetOperation();
+        operation.Finish(null);
+        return operation;
+    }
+
+    protected void ReportProgress(float value) => Volatile.Write(ref progress, Math.Clamp(value, 0f, 1f));
+
+    /// <summary>Ends the operation; results must be stored before this is called.</summary>
+    protected void Finish(Exception? failure)
+    {
+        error = failure;
+        done = true;
+    }
+
+    /// <summary>Runs <paramref name="work"/> on a pool thread and finishes the operation with its outcome.</summary>
+    internal void Start(Action work)
+    {
+        ThreadPool.UnsafeQueueUserWorkItem(
+            static state =>
+            {
+                var (operation, work) = state;
+                try
+                {
+                    work();
+                    operation.Finish(null);
+                }
+                catch (Exception e)
+                {
+                    operation.Finish(e);
+                }
+            },
+            (this, work),
+            preferLocal: false);
+    }
+}
+
+/// <summary>An asynchronous load of one asset; <see cref="Asset"/> is null until done, and stays null when nothing was found or the load failed.</summary>
+public class AssetRequest : AssetOperation
+{
+    private Asset? asset;
+
+    protected AssetRequest()
+    {
+    }
+
+    public Asset? Asset => IsDone ? asset : null;
+
+    /// <summary>A request that is already done with the given result.</summary>
+    public static AssetRequest FromResult(Asset? result)
+    {
+        var request = new AssetRequest { asset = result };
+        request.Finish(null);
+        return request;
+    }
+
+    /// <summary>Runs a load on a pool thread; it reports progress through the callback it gets.</summary>
+    internal static AssetRequest Run(Func<Action<float>, Asset?> load)
+    {
+        var request = new AssetRequest();
+        request.Start(() => request.asset = load(request.ReportProgress));
+        return request;
+    }
+}
+
+/// <summary>An asynchronous bundle open; <see cref="Bundle"/> is null until done, and stays null when the open failed (see <see cref="AssetOperation.Error"/>).</summary>
+public sealed class BundleRequest : AssetOperation
+{
+    private AssetBundle? bundle;
+
+    private BundleRequest()
+    {
+    }
+
+    public AssetBundle? Bundle => IsDone ? bundle : null;
+
+    internal static BundleRequest Run(Func<Action<float>, AssetBundle> open)
+    {
+        var request = new BundleRequest();
+        request.Start(() => request.bundle = open(request.ReportProgress));
+        return request;
+    }
+}

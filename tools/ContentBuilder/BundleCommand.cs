@@ -1,0 +1,138 @@
+using GameClient.Engine.Assets;
+
+namespace GameClient.ContentBuilder;
+
+/// <summary>
+/// "bundle": writes one bundle of every file under a folder. The asset key is the file's path
+/// relative to the folder with "/" separators and the extension dropped; the type follows the
+/// extension.
+/// </summary>
+public static class BundleCommand
+{
+    public const string Usage = "bundle --input DIR --output FILE.bundle [--compress lz4]";
+
+    /// <summary>One asset written to a bundle.</summary>
+    public sealed record BundledAsset(string Key, string TypeName, string SourcePath, long Bytes);
+
+    public static int Run(string[] args)
+    {
+        string? input = null;
+        string? output = null;
+        var compression = BundleCompression.None;
+        for (var i = 0; i < args.Length; i++)
+        {
+            var value = i + 1 < args.Length ? args[i + 1] : throw new ArgumentException($"The option {args[i]} needs a value. Usage: {Usage}");
+            switch (args[i])
+            {
+                case "--input":
+                    input = value;
+                    break;
+                case "--output":
+                    output = value;
+                    break;
+                case "--compress":
+                    compression = BundleCompressionNames.Parse(value);
+                    break;
+                default:
+                    throw new ArgumentException($"Unknown option {args[i]}. Usage: {Usage}");
+            }
+
+            i++;
+        }
+
+        if (input is null || output is null)
+        {
+            throw new ArgumentException($"Both --input and --output are needed. Usage: {Usage}");
+        }
+
+        var assets = Build(input, output, compression);
+        Console.WriteLine($"Wrote {assets.Count} assets to {output}.");
+        return 0;
+    }
+
+    /// <summary>
+    /// Writes the bundle (through a temporary file, so a failed run leaves no half-written
+    /// bundle) and returns what it holds, in key order.
+    /// </summary>
+    public static IReadOnlyList<BundledAsset> Build(string inputDirectory, string outputFile, BundleCompression compression)
+    {
+        var root = Path.GetFullPath(inputDirectory);
+        if (!Directory.Exists(root))
+        {
+            throw new DirectoryNotFoundException($"The input folder \"{inputDirectory}\" does not exist.");
+        }
+
+        var output = Path.GetFullPath(outputFile);
+        var assets = Collect(root, output);
+        Directory.CreateDirectory(Path.GetDirectoryName(output)!);
+        var temporary = output + ".new";
+        try
+        {
+            using (var writer = BundleWriter.Create(temporary))
+            {
+                foreach (var asset in assets)
+                {
+                    writer.Add(asset.Key, asset.TypeName, File.ReadAllBytes(asset.SourcePath), compression);
+                }
+
+                writer.Finish();
+            }
+
+            File.Move(temporary, output, overwrite: true);
+        }
+        finally
+        {
+            File.Delete(temporary);
+        }
+
+        return assets;
+    }
+
+    private static List<BundledAsset> Collect(string root, string output)
+    {
+        var byKey = new SortedDictionary<string, BundledAsset>(StringComparer.Ordinal);
+        foreach (var path in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
+        {
+            if (string.Equals(path, output, StringComparison.Ordinal) || string.Equals(path, output + ".new", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var relative = Path.GetRelativePath(root, path).Replace(Path.DirectorySeparatorChar, '/');
+            var (key, typeName) = KeyAndType(relative);
+            if (byKey.TryGetValue(key, out var other))
+            {
+                throw new InvalidDataException($"The files \"{other.SourcePath}\" and \"{path}\" both give the asset key \"{key}\".");
+            }
+
+            byKey.Add(key, new BundledAsset(key, typeName, path, new FileInfo(path).Length));
+        }
+
+        return [.. byKey.Values];
+    }
+
+    /// <summary>The asset key and type name of a file from its relative path ("/" separators).</summary>
+    public static (string Key, string TypeName) KeyAndType(string relativePath)
+    {
+        const string PrefabExtension = ".prefab.json";
+        if (relativePath.EndsWith(PrefabExtension, StringComparison.OrdinalIgnoreCase)
+            && !relativePath.EndsWith("/" + PrefabExtension, StringComparison.Ordinal) && relativePath.Length > PrefabExtension.Length)
+        {
+            return (relativePath[..^PrefabExtension.Length], nameof(PrefabAsset));
+        }
+
+        var fileStart = relativePath.LastIndexOf('/') + 1;
+        var dot = relativePath.LastIndexOf('.');
+        var hasExtension = dot > fileStart;
+        var key = hasExtension ? relativePath[..dot] : relativePath;
+        var type = (hasExtension ? relativePath[dot..].ToLowerInvariant() : "") switch
+        {
+            ".json" or ".txt" or ".csv" => nameof(TextAsset),
+            ".png" => nameof(Texture2D),
+            ".wav" or ".ogg" => nameof(AudioClip),
+            ".shader" or ".glsl" => nameof(ShaderSource),
+            _ => nameof(BinaryAsset),
+        };
+        return (key, type);
+    }
+}
