@@ -4,6 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "login") return Login.LoginServerCommand.Run(args[1..]);
         Console.WriteLine("GameClient local servers");
         return 0;
     }
