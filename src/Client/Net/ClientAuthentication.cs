@@ -114,7 +114,7 @@ public sealed class ClientAuthentication : IDisposable
 
     public async Task BeginAsync(string? host, int port, int timeoutMs)
     {
-        ObjectDisposedException.ThrowIf(disposed, nameof(ClientAuthentication));
+        ThrowIfDisposed();
         if (string.IsNullOrWhiteSpace(host) || port is < 1 or > 65535)
         {
             throw new ArgumentException("Invalid host or port");
@@ -177,7 +177,7 @@ public sealed class ClientAuthentication : IDisposable
 
     public async Task<LoginResponseInfo> TryLoginAsync(string? username, string? password, int timeoutMs)
     {
-        ObjectDisposedException.ThrowIf(disposed, nameof(ClientAuthentication));
+        ThrowIfDisposed();
         await gate.WaitAsync().ConfigureAwait(false);
         try
         {
@@ -262,7 +262,7 @@ public sealed class ClientAuthentication : IDisposable
 
     public async Task<WorldSelectionResponse> SelectWorldAsync(ulong worldId, int timeoutMs)
     {
-        ObjectDisposedException.ThrowIf(disposed, nameof(ClientAuthentication));
+        ThrowIfDisposed();
         await gate.WaitAsync().ConfigureAwait(false);
         try
         {
@@ -350,6 +350,14 @@ public sealed class ClientAuthentication : IDisposable
         }
 
         ResetTransport();
+    }
+
+    private void ThrowIfDisposed()
+    {
+        if (disposed)
+        {
+            throw new ObjectDisposedException(nameof(ClientAuthentication));
+        }
     }
 
     private void SetState(State next)
