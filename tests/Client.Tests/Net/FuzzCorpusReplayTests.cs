@@ -1,0 +1,62 @@
+using GameClient.Net;
+
+namespace GameClient.Tests.Net;
+
+/// <summary>Replays the fuzzers' seed and crash corpus: each file decodes or fails with a documented type only.</summary>
+public class FuzzCorpusReplayTests
+{
+    private static readonly string Root = Path.Combine(AppContext.BaseDirectory, "Net", "FuzzCorpus");
+
+    public static TheoryData<string> Files(string target)
+    {
+        var data = new TheoryData<string>();
+        foreach (string file in Directory.GetFiles(Path.Combine(Root, target)).Order(StringComparer.Ordinal))
+        {
+            data.Add(Path.GetFileName(file));
+        }
+
+        return data;
+    }
+
+    private static void OnlyDocumentedFailures(Action decode)
+    {
+        try
+        {
+            decode();
+        }
+        catch (Exception e) when (e.GetType() == typeof(InvalidOperationException) || e.GetType() == typeof(ArgumentException))
+        {
+            Assert.False(string.IsNullOrEmpty(e.Message));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Files), "lzo")]
+    public void Lzo_corpus_file_decodes_or_fails_with_a_documented_type(string name)
+    {
+        byte[] input = File.ReadAllBytes(Path.Combine(Root, "lzo", name));
+        OnlyDocumentedFailures(() => ClientCompression.Lzo1xDecompress(input, 65536));
+    }
+
+    [Theory]
+    [MemberData(nameof(Files), "frame")]
+    public void Frame_corpus_file_decodes_or_fails_with_a_documented_type(string name)
+    {
+        byte[] input = File.ReadAllBytes(Path.Combine(Root, "frame", name));
+        byte[] key = Enumerable.Range(0, 32).Select(i => (byte)(i * 37)).ToArray();
+        OnlyDocumentedFailures(() =>
+        {
+            ClientTransportCodec.Frame f = ClientTransportCodec.Decode(input, key);
+            _ = f.MessageId;
+            _ = f.LoginResultCode;
+        });
+        ClientPacketReader.Inspect(input, input.Length, out _, out _);
+    }
+
+    [Fact]
+    public void Corpus_seeds_that_are_valid_still_decode()
+    {
+        Assert.Equal(3000, ClientCompression.Lzo1xDecompress(File.ReadAllBytes(Path.Combine(Root, "lzo", "text-999.bin")), 65536).Length);
+        Assert.Equal((ushort)5005, ClientTransportCodec.Decode(File.ReadAllBytes(Path.Combine(Root, "frame", "login-start.bin")), Enumerable.Range(0, 32).Select(i => (byte)(i * 37)).ToArray()).MessageId);
+    }
+}
