@@ -41,6 +41,16 @@ public sealed class Preferences
 
     public string FilePath { get; }
 
+    /// <summary>Saves <see cref="Shared"/> when it was opened and changed; the app calls this as it exits.</summary>
+    public static void SaveSharedIfChanged()
+    {
+        Preferences? current = Volatile.Read(ref shared);
+        if (current is not null && current.HasUnsavedChanges)
+        {
+            current.Save();
+        }
+    }
+
     /// <summary>True after a change that <see cref="Save"/> has not written yet.</summary>
     public bool HasUnsavedChanges { get; private set; }
 
