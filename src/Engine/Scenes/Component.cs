@@ -71,7 +71,7 @@ public abstract class Component
     public FrameTask StartTask(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        if (!IsEnabledNotified || IsDestroyPending)
+        if (!enabled || !GameObject.ActiveInHierarchy || IsDestroyPending)
         {
             throw new InvalidOperationException($"{GetType().Name} on \"{Name}\" cannot start a task while it is disabled, inactive or destroyed.");
         }
