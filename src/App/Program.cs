@@ -1,10 +1,114 @@
+using GameClient.App.Options;
+using GameClient.Engine;
+using GameClient.Engine.Diagnostics;
+using GameClient.Engine.Platform;
+using GameClient.Engine.Prefs;
+using GameClient.Engine.Raylib;
+
 namespace GameClient.App;
 
+/// <summary>The executable: reads the options, opens the log, builds the loop and runs it on the window (or headless).</summary>
 public static class Program
 {
-    public static int Main(string[] args)
+    public const int ExitOk = 0;
+    public const int ExitFailure = 1;
+    public const int ExitUsage = 2;
+
+    private const string Feature = "App";
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    internal static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter errors)
     {
-        Console.WriteLine("GameClient");
-        return 0;
+        AppOptions options;
+        try
+        {
+            options = OptionParser.Parse(args);
+            if (options.Headless && options.ScreenshotPath is not null)
+            {
+                throw new ArgumentException("The option --screenshot needs a window; it cannot be used with --headless.");
+            }
+        }
+        catch (ArgumentException e)
+        {
+            errors.WriteLine(e.Message + " Run with --help to see the options.");
+            return ExitUsage;
+        }
+
+        if (options.Help)
+        {
+            output.Write(OptionParser.Usage());
+            return ExitOk;
+        }
+
+        var loop = new GameLoop();
+        AppScenes.Register(loop.Scenes);
+        if (!loop.Scenes.Contains(options.Scene))
+        {
+            errors.WriteLine($"Unknown scene \"{options.Scene}\"; the scenes are: {string.Join(", ", loop.Scenes.Names)}.");
+            return ExitUsage;
+        }
+
+        if (options.DataDirectory is not null)
+        {
+            DataDirectory.Set(options.DataDirectory);
+        }
+
+        try
+        {
+            Log.OpenFile(Path.Combine(DataDirectory.Path, "client.log"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.WriteLine($"Cannot open the log in the data directory {DataDirectory.Path}: {e.Message}");
+            return ExitFailure;
+        }
+
+        try
+        {
+            Log.Info(Feature, $"Starting; data directory {DataDirectory.Path}.");
+            return RunLoop(loop, options, errors);
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
+
+    private static int RunLoop(GameLoop loop, AppOptions options, TextWriter errors)
+    {
+        loop.InstallMainThread();
+        try
+        {
+            loop.LoadScene(options.Scene);
+            if (options.Headless)
+            {
+                loop.Run(new NullBackend(), options.Frames);
+            }
+            else
+            {
+                using var backend = new RaylibBackend(new RaylibWindowOptions { ScreenshotPath = options.ScreenshotPath });
+                loop.Run(backend, options.Frames);
+                if (options.ScreenshotPath is not null && !backend.ScreenshotWritten)
+                {
+                    errors.WriteLine($"The screenshot {options.ScreenshotPath} was not written.");
+                    return ExitFailure;
+                }
+            }
+
+            Preferences.SaveSharedIfChanged();
+            Log.Info(Feature, $"Stopped after {loop.Clock.FrameCount} frames.");
+            return ExitOk;
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException)
+        {
+            Log.Error(Feature, e.ToString());
+            errors.WriteLine(e.Message);
+            return ExitFailure;
+        }
+        finally
+        {
+            loop.UninstallMainThread();
+        }
     }
 }

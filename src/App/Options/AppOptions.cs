@@ -1,0 +1,18 @@
+namespace GameClient.App.Options;
+
+/// <summary>What the command line asked for.</summary>
+internal sealed class AppOptions
+{
+    public string? DataDirectory { get; set; }
+
+    /// <summary>Frames to run before quitting; 0 runs until the window closes.</summary>
+    public long Frames { get; set; }
+
+    public string? ScreenshotPath { get; set; }
+
+    public bool Headless { get; set; }
+
+    public string Scene { get; set; } = AppScenes.FirstScene;
+
+    public bool Help { get; set; }
+}

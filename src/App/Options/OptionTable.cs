@@ -1,0 +1,25 @@
+using System.Globalization;
+
+namespace GameClient.App.Options;
+
+/// <summary>The app's options, one line each; <see cref="OptionParser"/> and the help text read this table.</summary>
+internal static class OptionTable
+{
+    public static readonly AppOption[] All =
+    [
+        new("--data-dir", "DIR", "keep the content store, preferences and log in DIR (default: the user's data directory, or $GAMECLIENT_DATA_DIR)", (o, v) => o.DataDirectory = NonEmpty("--data-dir", v)),
+        new("--frames", "N", "quit after N frames", (o, v) => o.Frames = PositiveWhole("--frames", v)),
+        new("--screenshot", "FILE", "write the last frame to FILE as a PNG", (o, v) => o.ScreenshotPath = NonEmpty("--screenshot", v)),
+        new("--headless", null, "run without a window (frames tick, nothing is shown)", (o, _) => o.Headless = true),
+        new("--scene", "NAME", "open the scene NAME first", (o, v) => o.Scene = NonEmpty("--scene", v)),
+        new("--help", null, "show this help and exit", (o, _) => o.Help = true),
+    ];
+
+    private static string NonEmpty(string option, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new ArgumentException($"The option {option} needs a value that is not empty.") : value;
+
+    private static long PositiveWhole(string option, string value) =>
+        long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long n) && n > 0
+            ? n
+            : throw new ArgumentException($"The option {option} needs a whole number above 0, not \"{value}\".");
+}

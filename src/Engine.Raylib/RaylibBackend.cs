@@ -1,0 +1,207 @@
+using System.Numerics;
+using GameClient.Engine.Diagnostics;
+using GameClient.Engine.Input;
+using GameClient.Engine.Platform;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using EngineMouseButton = GameClient.Engine.Input.MouseButton;
+
+namespace GameClient.Engine.Raylib;
+
+/// <summary>
+/// The native window: opens it, feeds the loop's input from the devices every frame, draws the
+/// loop's passes, opens the audio device when one exists, and can write the last frame to a PNG.
+/// One per process; dispose it to close the window.
+/// </summary>
+public sealed unsafe class RaylibBackend : IPlatformBackend, IDisposable
+{
+    private const string Feature = "Engine";
+
+    private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+
+    private readonly RaylibWindowOptions options;
+    private readonly RaylibFont font;
+    private readonly RaylibRenderer renderer;
+    private bool disposed;
+
+    public RaylibBackend(RaylibWindowOptions options)
+    {
+        this.options = options;
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        ConfigFlags flags = ConfigFlags.Msaa4xHint;
+        if (options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(options.Width, options.Height, options.Title);
+        if (!RL.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        }
+
+        // Escape belongs to the game (closing text fields, menus), not to quitting.
+        RL.SetExitKey(KeyboardKey.Null);
+        if (options.TargetFrameRate > 0)
+        {
+            RL.SetTargetFPS(options.TargetFrameRate);
+        }
+
+        string fontPath = Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf");
+        font = new RaylibFont(fontPath);
+        renderer = new RaylibRenderer(font);
+        if (options.Audio)
+        {
+            OpenAudio();
+        }
+
+        Log.Info(Feature, $"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()} opened; audio {(AudioAvailable ? "on" : "absent")}.");
+    }
+
+    /// <summary>True when an audio device was found and opened.</summary>
+    public bool AudioAvailable { get; private set; }
+
+    public bool CloseRequested => RL.WindowShouldClose();
+
+    /// <summary>True when the last frame was written to <see cref="RaylibWindowOptions.ScreenshotPath"/>.</summary>
+    public bool ScreenshotWritten { get; private set; }
+
+    public double BeginFrame(GameLoop loop)
+    {
+        font.RebuildIfNeeded();
+        loop.ScreenWidth = RL.GetScreenWidth();
+        loop.ScreenHeight = RL.GetScreenHeight();
+        loop.Gui.Measure = font.Measure;
+        PollInput(loop.Input);
+        return RL.GetFrameTime();
+    }
+
+    public void Render(GameLoop loop, bool lastFrame)
+    {
+        RL.BeginDrawing();
+        Engine.Render.Color clear = loop.ClearColor;
+        RL.ClearBackground(new Raylib_cs.Color(Engine.Render.Color.ToByte(clear.R), Engine.Render.Color.ToByte(clear.G), Engine.Render.Color.ToByte(clear.B), (byte)255));
+        loop.DrawPasses.DrawAll(renderer);
+        renderer.EndFrame();
+        if (lastFrame && options.ScreenshotPath is not null)
+        {
+            // Read the frame before it is presented: flush the batch, then read the back buffer.
+            Rlgl.DrawRenderBatchActive();
+            WriteScreenshot(options.ScreenshotPath);
+        }
+
+        RL.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        font.Dispose();
+        if (AudioAvailable)
+        {
+            RL.CloseAudioDevice();
+        }
+
+        RL.CloseWindow();
+    }
+
+    private void OpenAudio()
+    {
+        // Without a device (a server, Xvfb) the game plays silently; nothing may fail over it.
+        try
+        {
+            RL.InitAudioDevice();
+            AudioAvailable = RL.IsAudioDeviceReady();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
+        {
+            AudioAvailable = false;
+        }
+    }
+
+    private void WriteScreenshot(string path)
+    {
+        Image image = RL.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'p', (sbyte)'n', (sbyte)'g', 0 };
+            byte* png = (byte*)RL.ExportImageToMemory(image, type, &size);
+            if (png is null || size <= 0)
+            {
+                throw new IOException($"The last frame could not be encoded for {path}.");
+            }
+
+            try
+            {
+                string full = Path.GetFullPath(path);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                File.WriteAllBytes(full, new ReadOnlySpan<byte>(png, size).ToArray());
+                ScreenshotWritten = true;
+                Log.Info(Feature, $"Screenshot written to {full}.");
+            }
+            finally
+            {
+                RL.MemFree(png);
+            }
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    private static void PollInput(InputState input)
+    {
+        Vector2 mouse = RL.GetMousePosition();
+        input.SetMousePosition(mouse);
+        input.SetMouseButton(EngineMouseButton.Left, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
+        input.SetMouseButton(EngineMouseButton.Right, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
+        input.SetMouseButton(EngineMouseButton.Middle, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        Vector2 wheel = RL.GetMouseWheelMoveV();
+        if (wheel != Vector2.Zero)
+        {
+            input.QueueMouseWheel(wheel);
+        }
+
+        foreach (Key key in Keys)
+        {
+            input.SetKey(key, RL.IsKeyDown((KeyboardKey)(int)key));
+        }
+
+        if (RL.IsKeyPressed(KeyboardKey.Backspace) || RL.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            input.QueueTypedChar('\b');
+        }
+
+        for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            if (c <= 0xFFFF)
+            {
+                input.QueueTypedChar((char)c);
+            }
+            else
+            {
+                foreach (char unit in char.ConvertFromUtf32(c))
+                {
+                    input.QueueTypedChar(unit);
+                }
+            }
+        }
+
+        // On a desktop the mouse is the only pointer (GLFW reports no touches of its own); the
+        // input state turns the left button into the one touch. A touch screen's points would go
+        // through InputState.SetTouch here.
+    }
+}

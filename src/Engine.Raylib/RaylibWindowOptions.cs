@@ -1,0 +1,24 @@
+namespace GameClient.Engine.Raylib;
+
+/// <summary>How the window opens.</summary>
+public sealed record RaylibWindowOptions
+{
+    public string Title { get; init; } = "GameClient";
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool Resizable { get; init; } = true;
+
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Frames per second the loop is held to; 0 leaves it to vsync.</summary>
+    public int TargetFrameRate { get; init; } = 60;
+
+    /// <summary>Where to write the last frame as a PNG, or null.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Whether to open the audio device; it is opened only when one exists either way.</summary>
+    public bool Audio { get; init; } = true;
+}

@@ -1,0 +1,206 @@
+using System.Numerics;
+
+namespace GameClient.Engine.Input;
+
+/// <summary>
+/// The input of the current frame. A backend (or a test) writes the raw device state at any time
+/// through the <c>Set</c>/<c>Queue</c> methods; at the start of each frame the loop turns it into
+/// this frame's view: what is down, what went down or up since the last frame, the wheel and the
+/// typed text since the last frame, and the touches with their phases. With no touch device the
+/// left mouse button acts as one touch with id <see cref="MouseTouchId"/>.
+/// </summary>
+public sealed class InputState
+{
+    /// <summary>The id of the touch the mouse stands in for.</summary>
+    public const int MouseTouchId = -1;
+
+    private const int KeyCount = 512;
+    private const int ButtonCount = 3;
+
+    private readonly bool[] rawKeys = new bool[KeyCount];
+    private readonly bool[] keys = new bool[KeyCount];
+    private readonly bool[] previousKeys = new bool[KeyCount];
+    private readonly bool[] rawButtons = new bool[ButtonCount];
+    private readonly bool[] buttons = new bool[ButtonCount];
+    private readonly bool[] previousButtons = new bool[ButtonCount];
+    private readonly List<char> queuedChars = [];
+    private readonly List<char> typedChars = [];
+    private readonly List<(int Id, Vector2 Position)> rawTouches = [];
+    private readonly List<(int Id, Vector2 Position)> frameRaw = [];
+    private readonly List<TouchPoint> touches = [];
+    private readonly List<TouchPoint> previousTouches = [];
+    private Vector2 rawMouse;
+    private Vector2 queuedWheel;
+
+    /// <summary>When true (the default) and no real touch is down, the left mouse button makes one touch.</summary>
+    public bool MouseActsAsTouch { get; set; } = true;
+
+    public Vector2 MousePosition { get; private set; }
+
+    public Vector2 MouseDelta { get; private set; }
+
+    /// <summary>Wheel movement since the last frame; Y is the usual vertical wheel, positive away from the user.</summary>
+    public Vector2 MouseWheel { get; private set; }
+
+    /// <summary>Characters typed since the last frame, in order (text input, not key presses).</summary>
+    public IReadOnlyList<char> TypedChars => typedChars;
+
+    /// <summary>This frame's touches, including those that ended this frame.</summary>
+    public IReadOnlyList<TouchPoint> Touches => touches;
+
+    public bool IsKeyDown(Key key) => keys[Index(key)];
+
+    public bool WasKeyPressed(Key key) => keys[Index(key)] && !previousKeys[Index(key)];
+
+    public bool WasKeyReleased(Key key) => !keys[Index(key)] && previousKeys[Index(key)];
+
+    public bool IsMouseDown(MouseButton button) => buttons[(int)button];
+
+    public bool WasMousePressed(MouseButton button) => buttons[(int)button] && !previousButtons[(int)button];
+
+    public bool WasMouseReleased(MouseButton button) => !buttons[(int)button] && previousButtons[(int)button];
+
+    /// <summary>This frame's touch with that id, if it is in <see cref="Touches"/>.</summary>
+    public bool TryGetTouch(int id, out TouchPoint touch)
+    {
+        for (int i = 0; i < touches.Count; i++)
+        {
+            if (touches[i].Id == id)
+            {
+                touch = touches[i];
+                return true;
+            }
+        }
+
+        touch = default;
+        return false;
+    }
+
+    // Writers: the backend's polling, or a test's scripted input.
+    public void SetMousePosition(Vector2 position) => rawMouse = position;
+
+    public void SetMouseButton(MouseButton button, bool down) => rawButtons[(int)button] = down;
+
+    public void QueueMouseWheel(Vector2 movement) => queuedWheel += movement;
+
+    public void SetKey(Key key, bool down) => rawKeys[Index(key)] = down;
+
+    public void QueueTypedChar(char c) => queuedChars.Add(c);
+
+    public void QueueTypedText(string text)
+    {
+        foreach (char c in text)
+        {
+            queuedChars.Add(c);
+        }
+    }
+
+    /// <summary>Puts a finger down, or moves one that is down.</summary>
+    public void SetTouch(int id, Vector2 position)
+    {
+        for (int i = 0; i < rawTouches.Count; i++)
+        {
+            if (rawTouches[i].Id == id)
+            {
+                rawTouches[i] = (id, position);
+                return;
+            }
+        }
+
+        rawTouches.Add((id, position));
+    }
+
+    public void ReleaseTouch(int id)
+    {
+        for (int i = 0; i < rawTouches.Count; i++)
+        {
+            if (rawTouches[i].Id == id)
+            {
+                rawTouches.RemoveAt(i);
+                return;
+            }
+        }
+    }
+
+    /// <summary>Turns the raw state into this frame's view; the loop calls it at the start of every frame.</summary>
+    internal void BeginFrame()
+    {
+        Array.Copy(keys, previousKeys, KeyCount);
+        Array.Copy(rawKeys, keys, KeyCount);
+        Array.Copy(buttons, previousButtons, ButtonCount);
+        Array.Copy(rawButtons, buttons, ButtonCount);
+        MouseDelta = rawMouse - MousePosition;
+        MousePosition = rawMouse;
+        MouseWheel = queuedWheel;
+        queuedWheel = Vector2.Zero;
+        typedChars.Clear();
+        typedChars.AddRange(queuedChars);
+        queuedChars.Clear();
+        BuildTouches();
+    }
+
+    private void BuildTouches()
+    {
+        previousTouches.Clear();
+        previousTouches.AddRange(touches);
+        touches.Clear();
+        frameRaw.Clear();
+        frameRaw.AddRange(rawTouches);
+        if (frameRaw.Count == 0 && MouseActsAsTouch && rawButtons[(int)MouseButton.Left])
+        {
+            frameRaw.Add((MouseTouchId, rawMouse));
+        }
+
+        foreach ((int id, Vector2 position) in frameRaw)
+        {
+            TouchPhase phase = TouchPhase.Began;
+            Vector2 delta = Vector2.Zero;
+            foreach (TouchPoint old in previousTouches)
+            {
+                if (old.Id == id && old.Phase != TouchPhase.Ended)
+                {
+                    delta = position - old.Position;
+                    phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+                    break;
+                }
+            }
+
+            touches.Add(new TouchPoint(id, position, delta, phase));
+        }
+
+        foreach (TouchPoint old in previousTouches)
+        {
+            if (old.Phase == TouchPhase.Ended)
+            {
+                continue;
+            }
+
+            bool still = false;
+            foreach ((int id, Vector2 _) in frameRaw)
+            {
+                if (id == old.Id)
+                {
+                    still = true;
+                    break;
+                }
+            }
+
+            if (!still)
+            {
+                Vector2 end = old.Id == MouseTouchId ? rawMouse : old.Position;
+                touches.Add(new TouchPoint(old.Id, end, end - old.Position, TouchPhase.Ended));
+            }
+        }
+    }
+
+    private static int Index(Key key)
+    {
+        int index = (int)key;
+        if ((uint)index >= KeyCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(key), key, "Unknown key.");
+        }
+
+        return index;
+    }
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace GameClient.Engine.Render;
+
+/// <summary>
+/// What a draw pass may ask of the backend in one frame: screen-space 2D primitives and text.
+/// The Raylib backend draws them; the null backend only counts and records them. Coordinates
+/// are pixels with the origin at the top left of the window.
+/// </summary>
+public interface IRenderer
+{
+    int Width { get; }
+
+    int Height { get; }
+
+    void FillRect(Rect rect, Color color);
+
+    /// <summary>Draws a triangle list (three vertices per triangle, either winding) in vertex colours.</summary>
+    void DrawTriangles(ReadOnlySpan<Vertex2D> vertices);
+
+    /// <summary>Draws one line of text with its top-left corner at <paramref name="position"/>.</summary>
+    void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color);
+
+    /// <summary>The size one line of text takes at the given font size.</summary>
+    Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize);
+
+    /// <summary>Restricts drawing to <paramref name="rect"/> intersected with the clip already in force.</summary>
+    void PushClip(Rect rect);
+
+    void PopClip();
+}

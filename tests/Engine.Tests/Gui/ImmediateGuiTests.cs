@@ -1,0 +1,159 @@
+using System.Numerics;
+using GameClient.Engine.Gui;
+using GameClient.Engine.Input;
+using GameClient.Engine.Platform;
+using GameClient.Engine.Render;
+
+namespace GameClient.Engine.Tests.Gui;
+
+public class ImmediateGuiTests
+{
+    private readonly GameLoop loop = new();
+    private readonly Probe probe;
+    private readonly NullBackend backend = new();
+
+    public ImmediateGuiTests() => probe = loop.CreateObject("gui").AddComponent<Probe>();
+
+    private void Frame()
+    {
+        loop.Tick(backend.BeginFrame(loop));
+        backend.Render(loop, lastFrame: false);
+    }
+
+    private void Mouse(float x, float y, bool down)
+    {
+        loop.Input.SetMousePosition(new Vector2(x, y));
+        loop.Input.SetMouseButton(MouseButton.Left, down);
+    }
+
+    [Theory]
+    [InlineData(50, 20, 50, 20, true)]
+    [InlineData(50, 20, 500, 20, false)]
+    [InlineData(500, 20, 50, 20, false)]
+    public void A_button_is_clicked_when_the_press_and_the_release_are_both_on_it(float downX, float downY, float upX, float upY, bool clicked)
+    {
+        int clicks = 0;
+        probe.Gui_ = p =>
+        {
+            if (p.Gui.Button(new Rect(10, 10, 100, 30), "OK"))
+            {
+                clicks++;
+            }
+        };
+
+        Mouse(downX, downY, false);
+        Frame();
+        Mouse(downX, downY, true);
+        Frame();
+        Assert.Equal(0, clicks);
+        Mouse(upX, upY, false);
+        Frame();
+        Frame();
+
+        Assert.Equal(clicked ? 1 : 0, clicks);
+    }
+
+    [Fact]
+    public void Buttons_inside_a_scaled_area_are_hit_where_they_are_drawn()
+    {
+        string? clicked = null;
+        probe.Gui_ = p =>
+        {
+            p.Gui.Matrix = Matrix3x2.CreateScale(2);
+            p.Gui.BeginArea(new Rect(100, 100, 300, 200));
+            p.Gui.BeginHorizontal();
+            if (p.Gui.LayoutButton("A", width: 50, height: 20))
+            {
+                clicked = "A";
+            }
+
+            if (p.Gui.LayoutButton("B", width: 50, height: 20))
+            {
+                clicked = "B";
+            }
+
+            p.Gui.EndHorizontal();
+            p.Gui.EndArea();
+        };
+
+        // B sits at (100 + 54, 100) in GUI units: (308..408, 200..240) on the screen.
+        Mouse(320, 210, true);
+        Frame();
+        Mouse(320, 210, false);
+        Frame();
+
+        Assert.Equal("B", clicked);
+        GuiCommand bText = loop.Gui.DrawList.Commands.Last(c => c.Kind == GuiCommandKind.Text);
+        Assert.Equal("B", bText.Text);
+        Assert.Equal(32, bText.FontSize);
+    }
+
+    [Fact]
+    public void A_text_field_takes_the_keyboard_when_pressed_and_types_until_Enter()
+    {
+        string text = "ab";
+        probe.Gui_ = p => text = p.Gui.TextField(new Rect(0, 0, 200, 30), text, maxLength: 5);
+
+        loop.Input.QueueTypedText("ignored");
+        Frame();
+        Assert.Equal("ab", text);
+
+        Mouse(10, 10, true);
+        Frame();
+        Mouse(10, 10, false);
+        loop.Input.QueueTypedText("c\bdefgh");
+        Frame();
+        Assert.Equal("abdef", text);
+        Assert.True(loop.Gui.HasKeyboardFocus);
+
+        loop.Input.SetKey(Key.Enter, true);
+        Frame();
+        loop.Input.SetKey(Key.Enter, false);
+        loop.Input.QueueTypedText("x");
+        Frame();
+        Assert.Equal("abdef", text);
+        Assert.False(loop.Gui.HasKeyboardFocus);
+    }
+
+    [Fact]
+    public void Each_frame_records_afresh_and_the_draw_pass_hands_the_texts_to_the_backend()
+    {
+        backend.Renderer.RecordTexts = true;
+        int frame = 0;
+        probe.Gui_ = p =>
+        {
+            frame++;
+            p.Gui.Box(new Rect(0, 0, 300, 100), "Title");
+            p.Gui.Label(new Rect(0, 20, 300, 20), "Frame " + frame);
+            p.Gui.ProgressBar(new Rect(0, 50, 200, 10), 0.25f);
+        };
+
+        Frame();
+        Frame();
+
+        Assert.True(loop.Gui.DrawList.ContainsText("Frame 2"));
+        Assert.False(loop.Gui.DrawList.ContainsText("Frame 1"));
+        Assert.Equal(["Title", "Frame 2"], backend.Renderer.Texts);
+        GuiCommand fill = loop.Gui.DrawList.Commands.Last(c => c.Kind == GuiCommandKind.FillRect);
+        Assert.Equal(50, fill.Rect.Width);
+    }
+
+    [Fact]
+    public void Word_wrap_breaks_long_text_into_lines_that_fit()
+    {
+        backend.Renderer.RecordTexts = true;
+        var wrapped = new GuiStyle { FontSize = 10, WordWrap = true };
+        probe.Gui_ = p => p.Gui.Label(new Rect(0, 0, 60, 100), "one two three four", wrapped);
+
+        Frame();
+
+        // 5.5 pixels per character at size 10: ten characters fit in 60 pixels.
+        Assert.Equal(["one two", "three four"], backend.Renderer.Texts);
+    }
+
+    [Fact]
+    public void Using_the_gui_outside_OnGui_is_refused()
+    {
+        Assert.Throws<InvalidOperationException>(() => loop.Gui.Label(new Rect(0, 0, 1, 1), "x"));
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using GameClient.Engine.Input;
+
+namespace GameClient.Engine.Tests.Input;
+
+public class InputStateTests
+{
+    [Fact]
+    public void The_mouse_acts_as_one_touch_through_its_phases()
+    {
+        var loop = new GameLoop();
+        InputState input = loop.Input;
+        var phases = new List<TouchPhase>();
+        void Frame()
+        {
+            loop.Tick(Loops.Frame);
+            if (input.TryGetTouch(InputState.MouseTouchId, out TouchPoint t))
+            {
+                phases.Add(t.Phase);
+            }
+        }
+
+        input.SetMousePosition(new Vector2(5, 5));
+        Frame();
+        input.SetMouseButton(MouseButton.Left, true);
+        Frame();
+        Frame();
+        input.SetMousePosition(new Vector2(9, 5));
+        Frame();
+        input.SetMouseButton(MouseButton.Left, false);
+        Frame();
+        Frame();
+
+        Assert.Equal([TouchPhase.Began, TouchPhase.Stationary, TouchPhase.Moved, TouchPhase.Ended], phases);
+        Assert.Empty(input.Touches);
+    }
+
+    [Fact]
+    public void Keys_report_their_press_and_release_in_the_frame_they_change()
+    {
+        var loop = new GameLoop();
+        InputState input = loop.Input;
+        input.SetKey(Key.W, true);
+        loop.Tick(Loops.Frame);
+        Assert.True(input.WasKeyPressed(Key.W) && input.IsKeyDown(Key.W));
+        loop.Tick(Loops.Frame);
+        Assert.False(input.WasKeyPressed(Key.W));
+        Assert.True(input.IsKeyDown(Key.W));
+        input.SetKey(Key.W, false);
+        loop.Tick(Loops.Frame);
+        Assert.True(input.WasKeyReleased(Key.W));
+    }
+
+    [Fact]
+    public void Real_touches_replace_the_mouse_and_keep_their_ids()
+    {
+        var loop = new GameLoop();
+        InputState input = loop.Input;
+        input.SetMouseButton(MouseButton.Left, true);
+        input.SetTouch(3, new Vector2(1, 1));
+        input.SetTouch(7, new Vector2(2, 2));
+        loop.Tick(Loops.Frame);
+        input.ReleaseTouch(3);
+        loop.Tick(Loops.Frame);
+
+        Assert.Equal([(7, TouchPhase.Stationary), (3, TouchPhase.Ended)], input.Touches.Select(t => (t.Id, t.Phase)));
+    }
+}

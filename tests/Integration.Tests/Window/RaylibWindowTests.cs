@@ -1,0 +1,56 @@
+using GameClient.App;
+using GameClient.Engine;
+using GameClient.Engine.Raylib;
+using Raylib_cs;
+
+namespace GameClient.Integration.Tests.Window;
+
+public sealed class RaylibWindowTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "gc-window-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir))
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [DisplayFact]
+    public void The_first_scene_opens_a_real_window_and_draws_more_than_one_colour()
+    {
+        string shot = Path.Combine(dir, "nested", "first.png");
+        var loop = new GameLoop();
+        AppScenes.Register(loop.Scenes);
+        loop.LoadScene(AppScenes.FirstScene);
+        using (var backend = new RaylibBackend(new RaylibWindowOptions { ScreenshotPath = shot, Audio = false }))
+        {
+            loop.Run(backend, maxFrames: 5);
+            Assert.True(backend.ScreenshotWritten);
+        }
+
+        Image image = Raylib_cs.Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal(1280, image.Width);
+            Assert.Equal(720, image.Height);
+            var colours = new HashSet<(byte, byte, byte)>();
+            for (int y = 0; y < image.Height; y += 8)
+            {
+                for (int x = 0; x < image.Width; x += 8)
+                {
+                    Color c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                    colours.Add((c.R, c.G, c.B));
+                }
+            }
+
+            // The background, the title, the panel and the emblem's gradients: far more than a flat frame.
+            Assert.True(colours.Count > 50, $"only {colours.Count} colours");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+}
