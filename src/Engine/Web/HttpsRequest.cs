@@ -263,8 +263,9 @@ public sealed class HttpsRequest : IDisposable
         {
             Finish(HttpsOutcome.ConnectionError, "Request timeout");
         }
-        catch (Exception failure) when (failure is HttpRequestException or IOException or ObjectDisposedException or InvalidOperationException)
+        catch (Exception failure)
         {
+            // Whatever went wrong on the way, the request must finish: its owner polls IsDone.
             Finish(HttpsOutcome.ConnectionError, Describe(failure));
         }
     }
