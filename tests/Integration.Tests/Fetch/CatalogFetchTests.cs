@@ -28,6 +28,23 @@ public sealed class CatalogFetchTests(FetchMirror fixture)
     }
 
     [Fact]
+    public void A_server_whose_catalog_misses_the_pin_is_penalised_and_the_next_pinned_server_delivers()
+    {
+        FetchMirror.Published published = fixture.Publish(2);
+        mirror.AddFault(MirrorFault.ReplaceBody(1, "catalog.json", "{}"u8.ToArray()));
+        using var run = new FetchRun(fixture, published.Config);
+
+        run.Fetch();
+
+        Assert.Null(run.Failure);
+        Assert.Equal(published.Release.Envelopes[0], run.Envelope);
+        Assert.Equal(1, mirror.CountRequests(1, "catalog.json"));
+        Assert.Equal(1, mirror.CountRequests(2, "catalog.json"));
+        Assert.Equal(1, run.Boot.mirrorPool!.Get(mirror.MirrorUrl(1)).Failures);
+        Assert.Empty(run.Waits);
+    }
+
+    [Fact]
     public void Pinned_hash_matching_the_active_catalog_downloads_no_catalog()
     {
         FetchMirror.Published published = fixture.Publish(2);
