@@ -1,0 +1,203 @@
+using GameClient.Engine.Diagnostics;
+
+namespace GameClient.Content.Work;
+
+/// <summary>
+/// Exclusive use of one content directory by one guarded run, with every worker task and engine
+/// operation the run started. Such work cannot be stopped, so a cancelled run abandons its lease
+/// and the work finishes in the background; the directory can be leased again only once it has.
+/// Main thread only: worker threads run the functions handed to <see cref="Run{T}"/> and never
+/// touch a lease.
+/// </summary>
+public sealed class ClientContentWork136Z48
+{
+    private static readonly Dictionary<string, ClientContentWork136Z48> leases = new(StringComparer.OrdinalIgnoreCase);
+
+    private readonly List<Task> tasks = [];
+    private readonly List<Native> native = [];
+
+    private ClientContentWork136Z48(string key)
+    {
+        this.key = key;
+    }
+
+    private readonly string key;
+
+    public string Key => key;
+
+    public bool Abandoned { get; private set; }
+
+    /// <summary>Worker tasks and engine operations not yet seen finished (pruned as a side effect).</summary>
+    public int Outstanding
+    {
+        get
+        {
+            PruneTasks();
+            return tasks.Count + native.Count;
+        }
+    }
+
+    /// <summary>Live leases, for diagnostics and tests.</summary>
+    internal static int LiveLeases => leases.Count;
+
+    public static bool TryAcquire(string root, out ClientContentWork136Z48? lease)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(root);
+        PollAbandoned();
+        string key = Path.GetFullPath(root).TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar);
+        if (leases.ContainsKey(key))
+        {
+            lease = null;
+            return false;
+        }
+
+        lease = new ClientContentWork136Z48(key);
+        leases.Add(key, lease);
+        return true;
+    }
+
+    /// <summary>True when the directory has a live lease.</summary>
+    internal static bool IsLeased(string root) =>
+        leases.ContainsKey(Path.GetFullPath(root).TrimEnd(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar));
+
+    public Task<T> Run<T>(Func<T> function)
+    {
+        ArgumentNullException.ThrowIfNull(function);
+        ThrowIfAbandoned();
+        PruneTasks();
+        Task<T> task = Task.Run(function);
+        tasks.Add(task);
+        return task;
+    }
+
+    public Task Run(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        ThrowIfAbandoned();
+        PruneTasks();
+        Task task = Task.Run(action);
+        tasks.Add(task);
+        return task;
+    }
+
+    /// <summary>Remembers an engine operation until it is consumed; an abandoned lease hands it to <paramref name="discard"/> once it is done.</summary>
+    public T Track<T>(T? operation, Action<T>? discard = null)
+        where T : class, IEngineOperation
+    {
+        ThrowIfAbandoned();
+        if (operation is null)
+        {
+            throw new IOException("A game file operation could not start.");
+        }
+
+        native.Add(new Native(operation, discard is null ? null : done => discard((T)done)));
+        return operation;
+    }
+
+    /// <summary>The caller took the operation's result: the lease no longer waits for it.</summary>
+    public void Consumed(IEngineOperation operation)
+    {
+        for (int i = native.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(native[i].Operation, operation))
+            {
+                native.RemoveAt(i);
+            }
+        }
+    }
+
+    public void Abandon()
+    {
+        if (Abandoned)
+        {
+            return;
+        }
+
+        Abandoned = true;
+        if (PollAbandoned())
+        {
+            ClientContentDrain136Z48.Ensure();
+        }
+    }
+
+    /// <summary>
+    /// Discards the finished work of every abandoned lease and drops the leases that have none
+    /// left; true while some abandoned lease still has work running.
+    /// </summary>
+    public static bool PollAbandoned()
+    {
+        bool outstanding = false;
+        List<string>? finished = null;
+        foreach (ClientContentWork136Z48 lease in leases.Values)
+        {
+            if (!lease.Abandoned)
+            {
+                continue;
+            }
+
+            lease.PruneTasks();
+            for (int i = lease.native.Count - 1; i >= 0; i--)
+            {
+                Native record = lease.native[i];
+                if (!record.Operation.IsDone)
+                {
+                    continue;
+                }
+
+                try
+                {
+                    record.Discard?.Invoke(record.Operation);
+                }
+                catch (Exception error)
+                {
+                    Log.Warning("Content 18H136Z48", "Content operation cleanup: " + error.Message);
+                }
+
+                lease.native.RemoveAt(i);
+            }
+
+            if (lease.tasks.Count > 0 || lease.native.Count > 0)
+            {
+                outstanding = true;
+            }
+            else
+            {
+                (finished ??= []).Add(lease.key);
+            }
+        }
+
+        foreach (string key in finished ?? [])
+        {
+            leases.Remove(key);
+        }
+
+        return outstanding;
+    }
+
+    private void ThrowIfAbandoned()
+    {
+        if (Abandoned)
+        {
+            throw new OperationCanceledException("The content work of this run was cancelled.");
+        }
+    }
+
+    private void PruneTasks()
+    {
+        for (int i = tasks.Count - 1; i >= 0; i--)
+        {
+            Task task = tasks[i];
+            if (!task.IsCompleted)
+            {
+                continue;
+            }
+
+            // Reading the exception marks a fault as observed, so it never surfaces later.
+            _ = task.Exception;
+            tasks.RemoveAt(i);
+        }
+    }
+
+    /// <summary>A tracked engine operation and what to do with it when its run was abandoned.</summary>
+    public sealed record Native(IEngineOperation Operation, Action<IEngineOperation>? Discard);
+}

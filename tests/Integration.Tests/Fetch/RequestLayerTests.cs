@@ -1,0 +1,205 @@
+using GameClient.Content.Boot;
+using GameClient.Content.Net;
+using GameClient.Engine.Web;
+using GameClient.LocalServers.Mirror;
+
+namespace GameClient.Integration.Tests.Fetch;
+
+[Collection(FetchCollection.Name)]
+public sealed class RequestLayerTests(FetchMirror fixture)
+{
+    private readonly LoopbackContentMirror mirror = fixture.Mirror;
+
+    [Theory]
+    [InlineData(131071, false)]
+    [InlineData(131072, true)]
+    [InlineData(131073, false)]
+    public void Only_a_probe_of_exactly_131072_bytes_measures_its_server(int probeBytes, bool measured)
+    {
+        FetchMirror.Published published = fixture.Publish(2);
+        mirror.AddFault(MirrorFault.ReplaceBody(1, "mirror-probe.bin", new byte[probeBytes]));
+        using var run = new FetchRun(fixture, published.Config);
+        run.Boot.mirrorPool = new MirrorPool136X([mirror.MirrorUrl(1), mirror.MirrorUrl(2)]);
+
+        run.Step(run.Boot.ProbeMirrors136X());
+
+        Assert.Null(run.Failure);
+        Assert.Equal(measured, run.Boot.mirrorPool.Get(mirror.MirrorUrl(1)).Rate > 0);
+        Assert.True(run.Boot.mirrorPool.Get(mirror.MirrorUrl(2)).Rate > 0);
+        Assert.True(run.Boot.mirrorPool.Probed);
+        Assert.Equal("Choosing download server...", run.Boot.status);
+        Assert.Empty(run.Boot.mirrorRequests);
+    }
+
+    [Fact]
+    public void A_pool_of_one_server_is_not_probed()
+    {
+        FetchMirror.Published published = fixture.Publish(1);
+        using var run = new FetchRun(fixture, published.Config);
+        run.Boot.mirrorPool = new MirrorPool136X([mirror.MirrorUrl(1)]);
+
+        run.Step(run.Boot.ProbeMirrors136X());
+
+        Assert.Empty(mirror.Requests);
+        Assert.Equal("Checking game files...", run.Boot.status);
+    }
+
+    [Theory]
+    [InlineData(1024, true)]
+    [InlineData(1025, false)]
+    public void A_text_body_may_fill_its_cap_but_not_pass_it(int bodyBytes, bool good)
+    {
+        FetchMirror.Published published = fixture.Publish(1);
+        mirror.AddFault(MirrorFault.ReplaceBody(1, "catalog.hash", [.. Enumerable.Repeat((byte)'a', bodyBytes)]));
+        using var run = new FetchRun(fixture, published.Config);
+        List<NetworkReply136Z48> replies = [];
+
+        run.Step(run.Boot.MirrorText136Z48([mirror.MirrorUrl(1)], "catalog.hash", 1024, 5, run.Boot.networkGeneration, done => replies = done));
+
+        NetworkReply136Z48 reply = Assert.Single(replies);
+        Assert.Equal(good, ClientContentBoot18H136.GoodMirrorText136Z48(reply));
+        Assert.Equal(!good, reply.oversized);
+        Assert.Equal(good ? bodyBytes : null, reply.text?.Length);
+    }
+
+    [Fact]
+    public void A_reader_past_its_time_out_aborts_and_reports_a_transient_connection_error()
+    {
+        FetchMirror.Published published = fixture.Publish(1);
+        mirror.AddFault(MirrorFault.Delay(1, "catalog.hash", TimeSpan.FromSeconds(20)));
+        using var run = new FetchRun(fixture, published.Config);
+        List<NetworkReply136Z48> replies = [];
+        int frames = 0;
+
+        run.Step(
+            run.Boot.MirrorText136Z48([mirror.MirrorUrl(1)], "catalog.hash", 1024, 5, run.Boot.networkGeneration, done => replies = done),
+            stopWhen: () =>
+            {
+                if (++frames == 3)
+                {
+                    run.Clock.Advance(5);
+                }
+
+                return false;
+            });
+
+        NetworkReply136Z48 reply = Assert.Single(replies);
+        Assert.Equal(0, reply.code);
+        Assert.Equal(HttpsOutcome.ConnectionError, reply.result);
+        Assert.True(ClientContentRetry136Z48.IsTransient(reply));
+        Assert.Equal(5, reply.seconds, 3);
+        Assert.Empty(run.Boot.mirrorRequests);
+    }
+
+    [Fact]
+    public void An_early_stop_on_the_primary_reports_the_others_as_skipped()
+    {
+        FetchMirror.Published published = fixture.Publish(2);
+        mirror.AddFault(MirrorFault.Delay(2, "catalog.hash", TimeSpan.FromSeconds(20)));
+        using var run = new FetchRun(fixture, published.Config);
+        List<NetworkReply136Z48> replies = [];
+
+        run.Step(run.Boot.MirrorText136Z48(
+            [mirror.MirrorUrl(1), mirror.MirrorUrl(2)], "catalog.hash", 1024, 5, run.Boot.networkGeneration, done => replies = done, ClientContentBoot18H136.GoodMirrorText136Z48));
+
+        Assert.Equal([false, true], replies.Select(r => r.skipped));
+        Assert.Equal(mirror.MirrorUrl(2), replies[1].url);
+        Assert.Empty(run.Boot.mirrorRequests);
+    }
+
+    [Fact]
+    public void Cancelling_the_network_run_ends_a_reader_at_its_next_step_and_drops_its_requests()
+    {
+        FetchMirror.Published published = fixture.Publish(1);
+        mirror.AddFault(MirrorFault.Delay(1, "catalog.hash", TimeSpan.FromSeconds(20)));
+        using var run = new FetchRun(fixture, published.Config);
+        bool called = false;
+        int frames = 0;
+
+        run.Step(
+            run.Boot.MirrorText136Z48([mirror.MirrorUrl(1)], "catalog.hash", 1024, 5, run.Boot.networkGeneration, _ => called = true),
+            stopWhen: () =>
+            {
+                if (++frames == 2)
+                {
+                    Assert.Single(run.Boot.mirrorRequests);
+                    run.Boot.CancelNetwork136Z48();
+                }
+
+                return false;
+            });
+
+        Assert.IsType<OperationCanceledException>(run.Failure);
+        Assert.False(called);
+        Assert.Empty(run.Boot.mirrorRequests);
+    }
+
+    [Fact]
+    public void A_file_download_aborted_midway_keeps_its_bytes_and_a_range_request_appends_the_rest()
+    {
+        FetchMirror.Published published = fixture.Publish(1);
+        string remote = "files/" + published.Release.Catalogs[0].Bundles[0].Sha256 + ".bundle";
+        byte[] whole = published.Release.Downloads["tables"];
+        mirror.AddFault(MirrorFault.Stall(1, remote, 1000, TimeSpan.FromSeconds(20), nth: 1));
+        string path = Path.Combine(fixture.NewFolder("fetch-file-"), "bundle.part");
+        var url = new Uri(mirror.MirrorUrl(1) + remote);
+
+        using (var first = new HttpsRequest(url, new FileDownloadHandler(path, append: false)))
+        {
+            first.Send();
+            SpinUntil(() => first.BytesReceived >= 1000 || first.IsDone);
+            first.Abort();
+
+            Assert.True(first.IsDone);
+            Assert.Equal(HttpsOutcome.ConnectionError, first.Outcome);
+            Assert.Equal(200, first.StatusCode);
+            Assert.Equal(whole[..1000], File.ReadAllBytes(path));
+        }
+
+        using var second = new HttpsRequest(url, new FileDownloadHandler(path, append: true));
+        second.SetRequestHeader("Range", "bytes=1000-");
+        second.Send();
+        SpinUntil(() => second.IsDone);
+
+        Assert.Equal(HttpsOutcome.Success, second.Outcome);
+        Assert.Equal(206, second.StatusCode);
+        Assert.Equal("bytes 1000-2999/3000", second.GetResponseHeader("Content-Range"));
+        Assert.Equal((ulong)2000, second.BytesReceived);
+        Assert.Equal(whole, File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void An_error_status_reaches_no_handler_and_creates_no_file()
+    {
+        FetchMirror.Published published = fixture.Publish(1);
+        string path = Path.Combine(fixture.NewFolder("fetch-file-"), "missing.part");
+        using var request = new HttpsRequest(new Uri(mirror.MirrorUrl(1) + "files/nothing.bundle"), new FileDownloadHandler(path, append: false));
+
+        request.Send();
+        SpinUntil(() => request.IsDone);
+
+        Assert.Equal(HttpsOutcome.ProtocolError, request.Outcome);
+        Assert.Equal(404, request.StatusCode);
+        Assert.False(File.Exists(path));
+    }
+
+    [Fact]
+    public void A_body_cut_off_midway_is_a_connection_error_with_status_200()
+    {
+        FetchMirror.Published published = fixture.Publish(1);
+        mirror.AddFault(MirrorFault.CutOff(1, "catalog.json", 100));
+        using var request = new HttpsRequest(new Uri(mirror.MirrorUrl(1) + "catalog.json"), new Limited136X(1 << 20));
+
+        request.Send();
+        SpinUntil(() => request.IsDone);
+
+        Assert.Equal(HttpsOutcome.ConnectionError, request.Outcome);
+        Assert.Equal(200, request.StatusCode);
+        Assert.True(ClientContentRetry136Z48.IsTransient(request.StatusCode, request.Outcome, request.Error));
+    }
+
+    private static void SpinUntil(Func<bool> condition)
+    {
+        Assert.True(SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(15)), "The request did not get there within 15 seconds.");
+    }
+}
