@@ -1,3 +1,4 @@
+using GameClient.Engine.Tasks;
 using System.Runtime.ExceptionServices;
 using GameClient.Engine.Assets;
 
@@ -10,7 +11,7 @@ namespace GameClient.Content;
 /// its catalog form it runs the fitting catalog entries one after another, starting the next only
 /// when the previous one found nothing, and only when polled. Main thread only.
 /// </summary>
-public sealed class ClientContentRequest18H136
+public sealed class ClientContentRequest18H136 : CustomWait
 {
     private readonly AssetRequest? native;
     private readonly Func<AssetRequest?>[]? candidates;
@@ -91,5 +92,5 @@ public sealed class ClientContentRequest18H136
     public Asset? Asset => IsDone ? native is not null ? native.Asset : result : null;
 
     /// <summary>The engine's per-frame question: true while the load is not finished.</summary>
-    public bool KeepWaiting => !IsDone;
+    public override bool KeepWaiting => !IsDone;
 }

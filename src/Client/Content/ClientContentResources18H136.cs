@@ -1,3 +1,4 @@
+using GameClient.Engine.Tasks;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Ui.Text;
@@ -233,7 +234,8 @@ public static class ClientContentResources18H136
     {
         null => true,
         ClientContentRequest18H136 request => request.IsDone,
-        AssetOperation operation => operation.IsDone,
+        AsyncOperation operation => operation.IsDone,
+        CustomWait custom => !custom.KeepWaiting,
         _ => ContentSceneHooks.Bridge?.KeepWaiting(wait) is not true,
     };
 

@@ -1,3 +1,5 @@
+using GameClient.Engine.Tasks;
+
 namespace GameClient.Engine.Assets;
 
 /// <summary>
@@ -5,23 +7,16 @@ namespace GameClient.Engine.Assets;
 /// the work ended, <see cref="Progress"/> runs from 0 to 1 meanwhile, and <see cref="Error"/>
 /// holds what made it fail. The work itself runs on a pool thread, so polling never blocks.
 /// </summary>
-public class AssetOperation
+public class AssetOperation : AsyncOperation
 {
-    private volatile bool done;
     private volatile Exception? error;
-    private float progress;
 
     protected AssetOperation()
     {
     }
 
-    public bool IsDone => done;
-
-    /// <summary>0 to 1; exactly 1 once done.</summary>
-    public float Progress => done ? 1f : Volatile.Read(ref progress);
-
     /// <summary>The failure of a finished operation, or null.</summary>
-    public Exception? Error => done ? error : null;
+    public Exception? Error => IsDone ? error : null;
 
     /// <summary>An operation that is already done (work that finished synchronously).</summary>
     public static AssetOperation Completed()
@@ -31,13 +26,11 @@ public class AssetOperation
         return operation;
     }
 
-    protected void ReportProgress(float value) => Volatile.Write(ref progress, Math.Clamp(value, 0f, 1f));
-
     /// <summary>Ends the operation; results must be stored before this is called.</summary>
     protected void Finish(Exception? failure)
     {
         error = failure;
-        done = true;
+        Finish();
     }
 
     /// <summary>Runs <paramref name="work"/> on a pool thread and finishes the operation with its outcome.</summary>
