@@ -7,7 +7,7 @@ namespace GameClient.Bench.Assets;
 /// A bundle of 2 000 assets (4 KiB each, half of them table-like text that LZ4 compresses):
 /// the cost of opening it, and the time and allocation per load of 200 assets by key, against
 /// reading the same bytes from loose files with File.ReadAllBytes in the same run.
-/// Run: dotnet run -c Release --project bench/Bench -- --filter '*BundleLoad*' --inProcess
+/// Run: dotnet run -c Release --project bench/Bench -- --filter '*BundleLoad*'
 /// </summary>
 [MemoryDiagnoser]
 public class BundleLoadBenchmarks

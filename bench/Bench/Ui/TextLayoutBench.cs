@@ -7,7 +7,7 @@ namespace GameClient.Bench.Ui;
 /// <summary>
 /// Re-laying out a HUD's worth of texts (100) per frame: when nothing changed (should cost a
 /// comparison each and allocate nothing) and when every text changed. Run with
-/// `dotnet run -c Release --project bench/Bench -- --filter *TextLayoutBench* --inProcess`.
+/// `dotnet run -c Release --project bench/Bench -- --filter *TextLayoutBench*`.
 /// </summary>
 [MemoryDiagnoser]
 public class TextLayoutBench
