@@ -208,7 +208,7 @@ public sealed class RectTransform : Component
             return;
         }
 
-        Vector3 worldPivot = Transform.TransformPoint(Vector3.Zero);
+        Vector3 worldPivot = WorldMatrix.Translation;
         Vector3 lossy = LossyScale;
         GameObject.SetParent(parent?.GameObject);
         MarkDirty();
@@ -223,7 +223,8 @@ public sealed class RectTransform : Component
         }
 
         // The pivot moves by the difference between where it is and where it was, in the new parent's units.
-        Vector3 now = Transform.TransformPoint(Vector3.Zero);
+        Vector3 now = WorldMatrix.Translation;
+        parent?.EnsureLayout();
         Vector3 inParentNow = parent is null ? now : parent.Transform.InverseTransformPoint(now);
         Vector3 inParentWanted = parent is null ? worldPivot : parent.Transform.InverseTransformPoint(worldPivot);
         AnchoredPosition += new Vector2(inParentWanted.X - inParentNow.X, inParentWanted.Y - inParentNow.Y);
