@@ -2,9 +2,11 @@ using System.Numerics;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Input;
 using GameClient.Engine.Platform;
+using GameClient.Engine.Ui;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using EngineMouseButton = GameClient.Engine.Input.MouseButton;
+using Image = Raylib_cs.Image;
 
 namespace GameClient.Engine.Raylib;
 
@@ -20,7 +22,6 @@ public sealed unsafe class RaylibBackend : IPlatformBackend, IDisposable
     private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
 
     private readonly RaylibWindowOptions options;
-    private readonly RaylibFont font;
     private readonly RaylibRenderer renderer;
     private bool disposed;
 
@@ -53,9 +54,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend, IDisposable
             RL.SetTargetFPS(options.TargetFrameRate);
         }
 
-        string fontPath = Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf");
-        font = new RaylibFont(fontPath);
-        renderer = new RaylibRenderer(font);
+        renderer = new RaylibRenderer();
         if (options.Audio)
         {
             OpenAudio();
@@ -74,10 +73,14 @@ public sealed unsafe class RaylibBackend : IPlatformBackend, IDisposable
 
     public double BeginFrame(GameLoop loop)
     {
-        font.RebuildIfNeeded();
         loop.ScreenWidth = RL.GetScreenWidth();
         loop.ScreenHeight = RL.GetScreenHeight();
-        loop.Gui.Measure = font.Measure;
+        loop.Gui.Measure = renderer.MeasureText;
+        CanvasSystem canvases = CanvasSystem.For(loop);
+        if (canvases.Clipboard is not RaylibClipboard)
+        {
+            canvases.Clipboard = new RaylibClipboard();
+        }
         PollInput(loop.Input);
         return RL.GetFrameTime();
     }
@@ -107,7 +110,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend, IDisposable
         }
 
         disposed = true;
-        font.Dispose();
+        renderer.Dispose();
         if (AudioAvailable)
         {
             RL.CloseAudioDevice();
@@ -204,4 +207,12 @@ public sealed unsafe class RaylibBackend : IPlatformBackend, IDisposable
         // input state turns the left button into the one touch. A touch screen's points would go
         // through InputState.SetTouch here.
     }
+}
+
+/// <summary>The system clipboard through the window.</summary>
+internal sealed class RaylibClipboard : IClipboard
+{
+    public string GetText() => RL.GetClipboardText_() ?? "";
+
+    public void SetText(string text) => RL.SetClipboardText(text ?? "");
 }

@@ -1,21 +1,31 @@
 using System.Numerics;
 using GameClient.Engine.Render;
+using GameClient.Engine.Ui.Text;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using EngineColor = GameClient.Engine.Render.Color;
+using RlBlend = Raylib_cs.BlendMode;
+using Font = GameClient.Engine.Ui.Text.Font;
+using Image = Raylib_cs.Image;
 
 namespace GameClient.Engine.Raylib;
 
-/// <summary>The engine's renderer on Raylib: 2D primitives through rlgl, text with the shipped font, clips as scissor rectangles.</summary>
-internal sealed unsafe class RaylibRenderer : IRenderer
+/// <summary>
+/// The engine's renderer on Raylib: 2D primitives and indexed meshes through rlgl, textures
+/// uploaded from the engine's pixels (again whenever their version changes), text from the
+/// engine's font and glyph atlas (the same one the canvas uses), clips as scissor rectangles and
+/// shaped masks in the stencil buffer.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private const int Triangles = 0x0004;
 
-    private readonly RaylibFont font;
     private readonly List<Rect> clips = [];
-    private readonly int[] codepointBuffer = new int[1024];
-
-    public RaylibRenderer(RaylibFont font) => this.font = font;
+    private readonly Dictionary<ITexture, (Texture2D Texture, int Version)> textures = new(ReferenceEqualityComparer.Instance);
+    private MeshVertex[] textVertices = new MeshVertex[256];
+    private int[] textIndices = new int[384];
+    private int stencilDepth;
+    private bool stencilWarned;
 
     public int Width => RL.GetScreenWidth();
 
@@ -42,6 +52,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         Rlgl.Begin(Triangles);
         for (int i = 0; i + 2 < vertices.Length; i += 3)
         {
+            Rlgl.CheckRenderBatchLimit(3);
             for (int k = 0; k < 3; k++)
             {
                 Vertex2D v = vertices[i + k];
@@ -55,22 +66,216 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         Rlgl.EnableBackfaceCulling();
     }
 
-    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, EngineColor color)
+    public void DrawMesh(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, ITexture? texture, Render.BlendMode blend)
     {
-        if (text.IsEmpty || color.A <= 0)
+        if (indices.Length < 3)
         {
             return;
         }
 
-        font.Require(text);
-        int count = RaylibFont.Codepoints(text, codepointBuffer);
-        fixed (int* cps = codepointBuffer)
+        uint id = texture is null ? Rlgl.GetTextureIdDefault() : Upload(texture).Id;
+        if (blend == Render.BlendMode.Additive)
         {
-            RL.DrawTextCodepoints(font.For(fontSize), cps, count, position, fontSize, 0, ToRaylib(color));
+            RL.BeginBlendMode(RlBlend.Additive);
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        // rlgl opens a new draw with the default texture when the mode changes, so the texture goes after Begin.
+        Rlgl.Begin(Triangles);
+        Rlgl.SetTexture(id);
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            if (Rlgl.CheckRenderBatchLimit(3))
+            {
+                // The batch was drawn to make room; the texture must be set again.
+                Rlgl.Begin(Triangles);
+                Rlgl.SetTexture(id);
+            }
+
+            for (int k = 0; k < 3; k++)
+            {
+                int ix = indices[i + k];
+                if ((uint)ix >= (uint)vertices.Length)
+                {
+                    continue;
+                }
+
+                MeshVertex v = vertices[ix];
+                Rlgl.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+                Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+                Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        if (blend == Render.BlendMode.Additive)
+        {
+            RL.EndBlendMode();
         }
     }
 
-    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => font.Measure(text, fontSize);
+    public void PushStencil(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices)
+    {
+        if (!Gl.Available)
+        {
+            WarnStencil();
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (stencilDepth == 0)
+        {
+            Gl.Enable(Gl.StencilTest);
+            Gl.ClearStencil(0);
+            Gl.Clear(Gl.StencilBufferBit);
+        }
+
+        // Inside every mask so far, count one more.
+        Gl.StencilFunc(Gl.Equal, stencilDepth, 0xFF);
+        Gl.StencilOp(Gl.Keep, Gl.Keep, Gl.Incr);
+        Gl.ColorMask(0, 0, 0, 0);
+        DrawMesh(vertices, indices, null, Render.BlendMode.Alpha);
+        Gl.ColorMask(1, 1, 1, 1);
+        stencilDepth++;
+        Gl.StencilFunc(Gl.Equal, stencilDepth, 0xFF);
+        Gl.StencilOp(Gl.Keep, Gl.Keep, Gl.Keep);
+    }
+
+    public void PopStencil(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices)
+    {
+        if (!Gl.Available || stencilDepth == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Gl.StencilFunc(Gl.Equal, stencilDepth, 0xFF);
+        Gl.StencilOp(Gl.Keep, Gl.Keep, Gl.Decr);
+        Gl.ColorMask(0, 0, 0, 0);
+        DrawMesh(vertices, indices, null, Render.BlendMode.Alpha);
+        Gl.ColorMask(1, 1, 1, 1);
+        stencilDepth--;
+        Gl.StencilOp(Gl.Keep, Gl.Keep, Gl.Keep);
+        if (stencilDepth == 0)
+        {
+            Gl.Disable(Gl.StencilTest);
+        }
+        else
+        {
+            Gl.StencilFunc(Gl.Equal, stencilDepth, 0xFF);
+        }
+    }
+
+    /// <summary>One line of text from the engine's default font, its line box (size high) with the top at <paramref name="position"/>.</summary>
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, EngineColor color)
+    {
+        if (text.IsEmpty || color.A <= 0 || fontSize <= 0)
+        {
+            return;
+        }
+
+        Font font = Font.Default;
+        int px = Math.Clamp((int)MathF.Round(fontSize), 1, Font.MaxPixelSize);
+        float scale = fontSize / px;
+        FontMetrics m = font.GetMetrics(px);
+        float baseline = MathF.Round(position.Y + (fontSize / 2) + (((m.Ascent - m.Descent) / 2) * scale));
+        float pen = MathF.Round(position.X);
+        var c = new Color32(EngineColor.ToByte(color.R), EngineColor.ToByte(color.G), EngineColor.ToByte(color.B), EngineColor.ToByte(color.A));
+        int quads = 0;
+        int previous = -1;
+        FontAtlasPage? page = null;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length)
+            {
+                cp = char.ConvertToUtf32(text[i], text[++i]);
+            }
+
+            if (cp < 0x20)
+            {
+                continue;
+            }
+
+            int glyph = font.GetGlyphIndex(cp);
+            if (previous >= 0)
+            {
+                pen += font.GetKerning(previous, glyph, px) * scale;
+            }
+
+            AtlasGlyph g = font.GetGlyph(glyph, px);
+            if (!g.IsEmpty)
+            {
+                if (page is not null && !ReferenceEquals(page, g.Page))
+                {
+                    FlushText(quads, page);
+                    quads = 0;
+                }
+
+                page = g.Page;
+                EnsureText(quads + 1);
+                float x0 = MathF.Round(pen) + (g.OffsetX * scale), y0 = baseline + (g.OffsetY * scale);
+                float x1 = x0 + (g.Width * scale), y1 = y0 + (g.Height * scale);
+                int v = quads * 4;
+                textVertices[v] = new MeshVertex(new Vector2(x0, y0), c, new Vector2(g.U0, g.V0));
+                textVertices[v + 1] = new MeshVertex(new Vector2(x1, y0), c, new Vector2(g.U1, g.V0));
+                textVertices[v + 2] = new MeshVertex(new Vector2(x1, y1), c, new Vector2(g.U1, g.V1));
+                textVertices[v + 3] = new MeshVertex(new Vector2(x0, y1), c, new Vector2(g.U0, g.V1));
+                int ix = quads * 6;
+                textIndices[ix] = v;
+                textIndices[ix + 1] = v + 1;
+                textIndices[ix + 2] = v + 2;
+                textIndices[ix + 3] = v + 2;
+                textIndices[ix + 4] = v + 3;
+                textIndices[ix + 5] = v;
+                quads++;
+            }
+
+            pen += font.GetAdvance(glyph, px) * scale;
+            previous = glyph;
+        }
+
+        if (page is not null)
+        {
+            FlushText(quads, page);
+        }
+    }
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)
+    {
+        Font font = Font.Default;
+        int px = Math.Clamp((int)MathF.Round(fontSize), 1, Font.MaxPixelSize);
+        float scale = fontSize / px;
+        float width = 0;
+        int previous = -1;
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length)
+            {
+                cp = char.ConvertToUtf32(text[i], text[++i]);
+            }
+
+            if (cp < 0x20)
+            {
+                continue;
+            }
+
+            int glyph = font.GetGlyphIndex(cp);
+            if (previous >= 0)
+            {
+                width += font.GetKerning(previous, glyph, px) * scale;
+            }
+
+            width += font.GetAdvance(glyph, px) * scale;
+            previous = glyph;
+        }
+
+        return new Vector2(width, fontSize);
+    }
 
     public void PushClip(Rect rect)
     {
@@ -97,13 +302,101 @@ internal sealed unsafe class RaylibRenderer : IRenderer
         }
     }
 
-    /// <summary>Drops clips a pass left open, before the frame ends.</summary>
+    /// <summary>Drops clips and masks a pass left open, before the frame ends.</summary>
     public void EndFrame()
     {
         if (clips.Count > 0)
         {
             clips.Clear();
             RL.EndScissorMode();
+        }
+
+        if (stencilDepth > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            stencilDepth = 0;
+            Gl.Disable(Gl.StencilTest);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach ((Texture2D texture, _) in textures.Values)
+        {
+            RL.UnloadTexture(texture);
+        }
+
+        textures.Clear();
+    }
+
+    private void FlushText(int quads, FontAtlasPage page)
+    {
+        if (quads > 0)
+        {
+            DrawMesh(textVertices.AsSpan(0, quads * 4), textIndices.AsSpan(0, quads * 6), page, Render.BlendMode.Alpha);
+        }
+    }
+
+    private void EnsureText(int quads)
+    {
+        if (textVertices.Length < quads * 4)
+        {
+            Array.Resize(ref textVertices, quads * 8);
+            Array.Resize(ref textIndices, quads * 12);
+        }
+    }
+
+    /// <summary>The GPU copy of a texture, uploaded on first use and again whenever its version changed.</summary>
+    private Texture2D Upload(ITexture texture)
+    {
+        if (textures.TryGetValue(texture, out (Texture2D Texture, int Version) known) && known.Version == texture.Version)
+        {
+            return known.Texture;
+        }
+
+        // The batch may still hold triangles that sample the old pixels.
+        Rlgl.DrawRenderBatchActive();
+        ReadOnlySpan<byte> source = texture.PixelData;
+        byte[]? expanded = null;
+        if (texture.PixelFormat == TexturePixelFormat.Alpha8)
+        {
+            expanded = new byte[texture.Width * texture.Height * 4];
+            for (int i = 0; i < source.Length && (i * 4) + 3 < expanded.Length; i++)
+            {
+                expanded[i * 4] = expanded[(i * 4) + 1] = expanded[(i * 4) + 2] = 255;
+                expanded[(i * 4) + 3] = source[i];
+            }
+
+            source = expanded;
+        }
+
+        Texture2D gpu;
+        fixed (byte* p = source)
+        {
+            if (known.Texture.Id != 0)
+            {
+                gpu = known.Texture;
+                RL.UpdateTexture(gpu, p);
+            }
+            else
+            {
+                var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                gpu = RL.LoadTextureFromImage(image);
+                RL.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+                RL.SetTextureWrap(gpu, TextureWrap.Clamp);
+            }
+        }
+
+        textures[texture] = (gpu, texture.Version);
+        return gpu;
+    }
+
+    private void WarnStencil()
+    {
+        if (!stencilWarned)
+        {
+            stencilWarned = true;
+            Diagnostics.Log.Warning("Engine", "No OpenGL stencil functions were found; shaped UI masks draw unmasked.");
         }
     }
 

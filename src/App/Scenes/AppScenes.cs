@@ -10,5 +10,6 @@ internal static class AppScenes
     public static void Register(SceneRegistry scenes)
     {
         scenes.Register(FirstScene, FirstSceneView.Build);
+        scenes.Register(UiDemoView.SceneName, UiDemoView.Build);
     }
 }

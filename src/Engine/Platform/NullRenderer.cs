@@ -7,7 +7,9 @@ namespace GameClient.Engine.Platform;
 public sealed class NullRenderer : IRenderer
 {
     private readonly List<string> texts = [];
+    private readonly List<MeshDraw> meshes = [];
     private int clipDepth;
+    private int stencilDepth;
 
     public int Width { get; set; } = 1280;
 
@@ -24,6 +26,20 @@ public sealed class NullRenderer : IRenderer
 
     public int TextCalls { get; private set; }
 
+    /// <summary>When true, <see cref="Meshes"/> keeps every mesh drawn since <see cref="Reset"/>.</summary>
+    public bool RecordMeshes { get; set; }
+
+    /// <summary>The meshes drawn (one per draw call, so batching shows), with the masks in force.</summary>
+    public IReadOnlyList<MeshDraw> Meshes => meshes;
+
+    public int MeshCalls { get; private set; }
+
+    public int StencilPushes { get; private set; }
+
+    public int ClipPushes { get; private set; }
+
+    public int StencilDepth => stencilDepth;
+
     public void Reset()
     {
         texts.Clear();
@@ -31,6 +47,11 @@ public sealed class NullRenderer : IRenderer
         Triangles = 0;
         TextCalls = 0;
         clipDepth = 0;
+        meshes.Clear();
+        MeshCalls = 0;
+        StencilPushes = 0;
+        ClipPushes = 0;
+        stencilDepth = 0;
     }
 
     public void FillRect(Rect rect, Color color) => Rects++;
@@ -48,7 +69,37 @@ public sealed class NullRenderer : IRenderer
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => new(text.Length * fontSize * 0.55f, fontSize);
 
-    public void PushClip(Rect rect) => clipDepth++;
+    public void PushClip(Rect rect)
+    {
+        clipDepth++;
+        ClipPushes++;
+    }
+
+    public void DrawMesh(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, ITexture? texture, BlendMode blend)
+    {
+        MeshCalls++;
+        Triangles += indices.Length / 3;
+        if (RecordMeshes)
+        {
+            meshes.Add(new MeshDraw(vertices.ToArray(), indices.ToArray(), texture, blend, clipDepth, stencilDepth));
+        }
+    }
+
+    public void PushStencil(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices)
+    {
+        stencilDepth++;
+        StencilPushes++;
+    }
+
+    public void PopStencil(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices)
+    {
+        if (stencilDepth == 0)
+        {
+            throw new InvalidOperationException("PopStencil without PushStencil.");
+        }
+
+        stencilDepth--;
+    }
 
     public void PopClip()
     {
@@ -60,3 +111,6 @@ public sealed class NullRenderer : IRenderer
         clipDepth--;
     }
 }
+
+/// <summary>One recorded mesh draw of a <see cref="NullRenderer"/>.</summary>
+public sealed record MeshDraw(MeshVertex[] Vertices, int[] Indices, ITexture? Texture, BlendMode Blend, int ClipDepth, int StencilDepth);

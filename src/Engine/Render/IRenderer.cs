@@ -3,7 +3,7 @@ using System.Numerics;
 namespace GameClient.Engine.Render;
 
 /// <summary>
-/// What a draw pass may ask of the backend in one frame: screen-space 2D primitives and text.
+/// What a draw pass may ask of the backend in one frame: screen-space 2D primitives, textured meshes, text, clips and stencil masks.
 /// The Raylib backend draws them; the null backend only counts and records them. Coordinates
 /// are pixels with the origin at the top left of the window.
 /// </summary>
@@ -28,4 +28,20 @@ public interface IRenderer
     void PushClip(Rect rect);
 
     void PopClip();
+
+    /// <summary>
+    /// Draws an indexed triangle list (three indices per triangle, either winding) sampling
+    /// <paramref name="texture"/> (null: plain vertex colours) and blending as asked. Drawing is
+    /// limited by the clip and stencil masks in force.
+    /// </summary>
+    void DrawMesh(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, ITexture? texture, BlendMode blend);
+
+    /// <summary>
+    /// Adds a shaped mask: from now on only pixels inside this mesh (and inside every mask pushed
+    /// before it) are drawn. The mesh itself draws nothing visible.
+    /// </summary>
+    void PushStencil(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices);
+
+    /// <summary>Removes the mask pushed last; pass the same mesh that was pushed.</summary>
+    void PopStencil(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices);
 }

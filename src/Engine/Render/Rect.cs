@@ -18,6 +18,9 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     /// <summary>True when the point lies inside; the right and bottom edges are outside.</summary>
     public bool Contains(Vector2 point) => point.X >= X && point.X < XMax && point.Y >= Y && point.Y < YMax;
 
+    /// <summary>True when the point lies inside or on the edge (a rect hit test in y-up local units).</summary>
+    public bool ContainsInclusive(Vector2 point) => point.X >= X && point.X <= XMax && point.Y >= Y && point.Y <= YMax;
+
     /// <summary>The overlap of two rectangles; empty (zero size) when they do not overlap.</summary>
     public Rect Intersect(Rect other)
     {

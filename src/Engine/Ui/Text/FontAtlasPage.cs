@@ -1,3 +1,5 @@
+using GameClient.Engine.Render;
+
 namespace GameClient.Engine.Ui.Text;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace GameClient.Engine.Ui.Text;
 /// again only when it differs. <see cref="DirtyRect"/> bounds the pixels written since the
 /// last <see cref="ClearDirty"/>, for backends that update a sub-rectangle.
 /// </summary>
-public sealed class FontAtlasPage
+public sealed class FontAtlasPage : ITexture
 {
     private static int nextId;
 
@@ -50,6 +52,12 @@ public sealed class FontAtlasPage
     /// <summary>Pixels written since the last <see cref="ClearDirty"/>: x, y, width, height; all zero when clean.</summary>
     public (int X, int Y, int Width, int Height) DirtyRect =>
         dirtyX1 > dirtyX0 ? (dirtyX0, dirtyY0, dirtyX1 - dirtyX0, dirtyY1 - dirtyY0) : (0, 0, 0, 0);
+
+    TexturePixelFormat ITexture.PixelFormat => Format == AtlasPixelFormat.Rgba8 ? TexturePixelFormat.Rgba8 : TexturePixelFormat.Alpha8;
+
+    ReadOnlySpan<byte> ITexture.PixelData => Pixels;
+
+    bool ITexture.Smooth => true;
 
     public void ClearDirty()
     {

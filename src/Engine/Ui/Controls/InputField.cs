@@ -1,0 +1,585 @@
+using System.Numerics;
+using System.Text;
+using GameClient.Engine.Input;
+using GameClient.Engine.Render;
+using GameClient.Engine.Ui.Text;
+
+namespace GameClient.Engine.Ui;
+
+public enum ContentType
+{
+    /// <summary>Any character but control characters and line breaks.</summary>
+    Standard,
+
+    /// <summary>Printable ASCII only (space to tilde).</summary>
+    Ascii,
+
+    /// <summary>Letters, digits and the characters an e-mail address may hold (! # $ % &amp; ' * + - / = ? ^ _ ` { | } ~ . @), one '@'.</summary>
+    EmailAddress,
+
+    /// <summary>Standard characters, shown as <see cref="InputField.AsteriskChar"/>.</summary>
+    Password,
+}
+
+/// <summary>
+/// A single-line text field. A press selects it and starts editing; typed characters go in at
+/// the caret (replacing the selection) when the content type and <see cref="CharacterLimit"/>
+/// allow; Left/Right/Home/End move the caret (with Shift they extend the selection), Backspace
+/// and Delete remove, Ctrl+A selects all, Ctrl+C/X/V copy, cut and paste through the canvas
+/// system's clipboard. Enter submits (<see cref="OnSubmit"/>, then <see cref="OnEndEdit"/>), Escape
+/// ends the edit and restores the text it began with. The text graphic shows the text (masked
+/// for passwords) and the placeholder shows while it is empty.
+/// </summary>
+public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandler, IDragHandler, IBeginDragHandler
+{
+    private readonly StringBuilder buffer = new();
+    private string text = "";
+    private string textBeforeEdit = "";
+    private int caret;
+    private int anchor;
+    private int characterLimit;
+    private InputCaret? caretGraphic;
+    private float blinkStart;
+
+    public TextGraphic? TextComponent { get; set; }
+
+    public Graphic? Placeholder { get; set; }
+
+    public ContentType ContentType { get; set; } = ContentType.Standard;
+
+    public char AsteriskChar { get; set; } = '*';
+
+    public Color CaretColor { get; set; } = new(0.9f, 0.9f, 0.9f);
+
+    public Color SelectionColor { get; set; } = new(0.66f, 0.81f, 1f, 0.75f);
+
+    public float CaretWidth { get; set; } = 1.5f;
+
+    /// <summary>Most characters the text may hold; 0 for no limit. Lowering it cuts the text.</summary>
+    public int CharacterLimit
+    {
+        get => characterLimit;
+        set
+        {
+            characterLimit = Math.Max(0, value);
+            if (characterLimit > 0 && text.Length > characterLimit)
+            {
+                SetText(text[..characterLimit], true);
+            }
+        }
+    }
+
+    public UiEvent<string> OnValueChanged { get; } = new();
+
+    public UiEvent<string> OnEndEdit { get; } = new();
+
+    public UiEvent<string> OnSubmit { get; } = new();
+
+    public bool IsFocused { get; private set; }
+
+    public string Text
+    {
+        get => text;
+        set => SetText(Filter(value ?? ""), true);
+    }
+
+    public int CaretPosition
+    {
+        get => caret;
+        set
+        {
+            caret = anchor = Math.Clamp(value, 0, text.Length);
+            RefreshView();
+        }
+    }
+
+    public int SelectionAnchor => anchor;
+
+    public int SelectionStart => Math.Min(caret, anchor);
+
+    public int SelectionEnd => Math.Max(caret, anchor);
+
+    public string SelectedText => text[SelectionStart..SelectionEnd];
+
+    /// <summary>What the text graphic shows: the text, or the mask characters for a password.</summary>
+    public string DisplayText => ContentType == ContentType.Password ? new string(AsteriskChar, text.Length) : text;
+
+    public void SetTextWithoutNotify(string value) => SetText(Filter(value ?? ""), false);
+
+    public void ActivateInputField()
+    {
+        if (!IsInteractable())
+        {
+            return;
+        }
+
+        if (!IsFocused)
+        {
+            IsFocused = true;
+            textBeforeEdit = text;
+            caret = text.Length;
+            anchor = 0;
+            blinkStart = (float)Clock.UnscaledTime;
+        }
+
+        EventSystem.For(Loop)?.SetSelectedGameObject(GameObject);
+        RefreshView();
+    }
+
+    /// <summary>Ends editing (end-edit fires) and keeps the text.</summary>
+    public void DeactivateInputField()
+    {
+        if (!IsFocused)
+        {
+            return;
+        }
+
+        IsFocused = false;
+        anchor = caret;
+        RefreshView();
+        OnEndEdit.Invoke(text);
+    }
+
+    public void SelectAll()
+    {
+        anchor = 0;
+        caret = text.Length;
+        RefreshView();
+    }
+
+    public override void OnPointerDown(PointerEventData eventData)
+    {
+        base.OnPointerDown(eventData);
+        if (eventData.Button != MouseButton.Left || !IsInteractable())
+        {
+            return;
+        }
+
+        bool wasFocused = IsFocused;
+        ActivateInputField();
+        if (wasFocused || eventData.IsTouch)
+        {
+            caret = anchor = IndexAt(eventData.Position);
+        }
+
+        RefreshView();
+    }
+
+    public void OnPointerClick(PointerEventData eventData)
+    {
+    }
+
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+    }
+
+    public void OnDrag(PointerEventData eventData)
+    {
+        if (IsFocused && eventData.Button == MouseButton.Left)
+        {
+            caret = IndexAt(eventData.Position);
+            RefreshView();
+        }
+    }
+
+    public override void OnDeselect(BaseEventData eventData)
+    {
+        DeactivateInputField();
+        base.OnDeselect(eventData);
+    }
+
+    public override void OnSelect(BaseEventData eventData)
+    {
+        base.OnSelect(eventData);
+        ActivateInputField();
+    }
+
+    public void OnUpdateSelected(BaseEventData eventData)
+    {
+        if (!IsFocused)
+        {
+            return;
+        }
+
+        InputState input = Input;
+        bool shift = input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift);
+        bool ctrl = input.IsKeyDown(Key.LeftControl) || input.IsKeyDown(Key.RightControl) || input.IsKeyDown(Key.LeftSuper) || input.IsKeyDown(Key.RightSuper);
+        bool moved = false;
+        if (input.WasKeyPressed(Key.Left))
+        {
+            Move(caret > 0 && (shift || caret == anchor) ? caret - 1 : (shift ? caret : SelectionStart), shift);
+            moved = true;
+        }
+
+        if (input.WasKeyPressed(Key.Right))
+        {
+            Move(caret < text.Length && (shift || caret == anchor) ? caret + 1 : (shift ? caret : SelectionEnd), shift);
+            moved = true;
+        }
+
+        if (input.WasKeyPressed(Key.Home))
+        {
+            Move(0, shift);
+            moved = true;
+        }
+
+        if (input.WasKeyPressed(Key.End))
+        {
+            Move(text.Length, shift);
+            moved = true;
+        }
+
+        if (ctrl && input.WasKeyPressed(Key.A))
+        {
+            SelectAll();
+        }
+        else if (ctrl && input.WasKeyPressed(Key.C))
+        {
+            Copy();
+        }
+        else if (ctrl && input.WasKeyPressed(Key.X))
+        {
+            Copy();
+            if (ContentType != ContentType.Password)
+            {
+                Insert("");
+            }
+        }
+        else if (ctrl && input.WasKeyPressed(Key.V))
+        {
+            Insert(CanvasSystem.For(Loop).Clipboard.GetText());
+        }
+
+        if (input.WasKeyPressed(Key.Delete))
+        {
+            if (caret == anchor && caret < text.Length)
+            {
+                anchor = caret + 1;
+            }
+
+            Insert("");
+        }
+
+        IReadOnlyList<char> typed = input.TypedChars;
+        for (int i = 0; i < typed.Count; i++)
+        {
+            char c = typed[i];
+            if (c == '\b')
+            {
+                if (caret == anchor && caret > 0)
+                {
+                    anchor = caret - 1;
+                }
+
+                Insert("");
+            }
+            else if (!ctrl)
+            {
+                Insert(c);
+            }
+        }
+
+        if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter))
+        {
+            eventData.Use();
+            OnSubmit.Invoke(text);
+            DeactivateInputField();
+        }
+        else if (input.WasKeyPressed(Key.Escape))
+        {
+            eventData.Use();
+            SetText(textBeforeEdit, true);
+            DeactivateInputField();
+        }
+
+        if (moved)
+        {
+            RefreshView();
+        }
+    }
+
+    protected override void Start()
+    {
+        EnsureCaret();
+        RefreshView();
+    }
+
+    protected override void Update()
+    {
+        if (caretGraphic is not null)
+        {
+            bool on = IsFocused && (((float)Clock.UnscaledTime - blinkStart) % 1.06f) < 0.53f;
+            caretGraphic.SetState(on, SelectionStart, SelectionEnd, IsFocused);
+        }
+    }
+
+    private void Move(int to, bool extend)
+    {
+        caret = Math.Clamp(to, 0, text.Length);
+        if (!extend)
+        {
+            anchor = caret;
+        }
+
+        blinkStart = (float)Clock.UnscaledTime;
+    }
+
+    private void Copy()
+    {
+        // A password never leaves the field.
+        if (ContentType != ContentType.Password && SelectionEnd > SelectionStart)
+        {
+            CanvasSystem.For(Loop).Clipboard.SetText(SelectedText);
+        }
+    }
+
+    private void Insert(char c)
+    {
+        if (!Accepts(c, text, SelectionStart, SelectionEnd))
+        {
+            return;
+        }
+
+        Insert(c.ToString());
+    }
+
+    /// <summary>Replaces the selection with what of <paramref name="value"/> the content type and limit allow.</summary>
+    private void Insert(string value)
+    {
+        int start = SelectionStart, end = SelectionEnd;
+        buffer.Clear();
+        buffer.Append(text, 0, start);
+        int room = characterLimit > 0 ? characterLimit - (text.Length - (end - start)) : int.MaxValue;
+        int added = 0;
+        foreach (char c in value)
+        {
+            if (added >= room)
+            {
+                break;
+            }
+
+            if (Accepts(c, buffer.ToString() + text[end..], buffer.Length, buffer.Length))
+            {
+                buffer.Append(c);
+                added++;
+            }
+        }
+
+        if (added == 0 && start == end)
+        {
+            return;
+        }
+
+        int newCaret = buffer.Length;
+        buffer.Append(text, end, text.Length - end);
+        caret = anchor = newCaret;
+        blinkStart = (float)Clock.UnscaledTime;
+        SetText(buffer.ToString(), true);
+    }
+
+    private bool Accepts(char c, string current, int selStart, int selEnd)
+    {
+        if (char.IsControl(c) || c == '\n' || c == '\r')
+        {
+            return false;
+        }
+
+        if (characterLimit > 0 && current.Length - (selEnd - selStart) >= characterLimit)
+        {
+            return false;
+        }
+
+        switch (ContentType)
+        {
+            case ContentType.Ascii:
+                return c >= ' ' && c <= '~';
+            case ContentType.EmailAddress:
+                if (c == '@')
+                {
+                    string without = current.Remove(selStart, selEnd - selStart);
+                    return !without.Contains('@', StringComparison.Ordinal);
+                }
+
+                return char.IsAsciiLetterOrDigit(c) || "!#$%&'*+-/=?^_`{|}~.".Contains(c, StringComparison.Ordinal);
+            default:
+                return true;
+        }
+    }
+
+    private string Filter(string value)
+    {
+        var sb = new StringBuilder(value.Length);
+        foreach (char c in value)
+        {
+            if (Accepts(c, sb.ToString(), sb.Length, sb.Length))
+            {
+                sb.Append(c);
+            }
+        }
+
+        return sb.ToString();
+    }
+
+    private void SetText(string value, bool notify)
+    {
+        if (characterLimit > 0 && value.Length > characterLimit)
+        {
+            value = value[..characterLimit];
+        }
+
+        bool changed = !string.Equals(text, value, StringComparison.Ordinal);
+        text = value;
+        caret = Math.Min(caret, text.Length);
+        anchor = Math.Min(anchor, text.Length);
+        RefreshView();
+        if (changed && notify)
+        {
+            OnValueChanged.Invoke(text);
+        }
+    }
+
+    private void RefreshView()
+    {
+        if (TextComponent is not null)
+        {
+            TextComponent.Text = DisplayText;
+        }
+
+        if (Placeholder is not null && Placeholder.GameObject.ActiveSelf != (text.Length == 0))
+        {
+            Placeholder.GameObject.SetActive(text.Length == 0);
+        }
+
+        caretGraphic?.SetState(IsFocused, SelectionStart, SelectionEnd, IsFocused);
+    }
+
+    /// <summary>The caret index nearest a screen point, from the text's character records.</summary>
+    private int IndexAt(Vector2 screenPoint)
+    {
+        if (TextComponent is null || !TextComponent.RectTransform.ScreenPointToLocalPoint(screenPoint, out Vector2 local))
+        {
+            return caret;
+        }
+
+        ReadOnlySpan<TextCharInfo> chars = TextComponent.Generator.Characters;
+        for (int i = 0; i < chars.Length && i < text.Length; i++)
+        {
+            if (local.X < chars[i].CursorX + (chars[i].Width / 2))
+            {
+                return i;
+            }
+        }
+
+        return text.Length;
+    }
+
+    private void EnsureCaret()
+    {
+        if (caretGraphic is not null || TextComponent is null)
+        {
+            return;
+        }
+
+        // The caret and selection draw just under the text, in the text's rect.
+        Scenes.GameObject go = TextComponent.GameObject.Parent is { } parent ? parent.CreateChild("Caret") : TextComponent.GameObject.CreateChild("Caret");
+        go.SetSiblingIndex(TextComponent.GameObject.SiblingIndex);
+        RectTransform rt = go.AddComponent<RectTransform>();
+        RectTransform textRect = TextComponent.RectTransform;
+        rt.AnchorMin = textRect.AnchorMin;
+        rt.AnchorMax = textRect.AnchorMax;
+        rt.Pivot = textRect.Pivot;
+        rt.AnchoredPosition = textRect.AnchoredPosition;
+        rt.SizeDelta = textRect.SizeDelta;
+        caretGraphic = go.AddComponent<InputCaret>();
+        caretGraphic.Field = this;
+        caretGraphic.RaycastTarget = false;
+    }
+
+    internal ReadOnlySpan<TextCharInfo> CharacterRecords => TextComponent is null ? default : TextComponent.Generator.Characters;
+}
+
+/// <summary>The caret bar and the selection highlight of an input field, drawn from the text's layout records.</summary>
+public sealed class InputCaret : Graphic
+{
+    private bool caretOn;
+    private int start;
+    private int end;
+    private bool focused;
+
+    internal InputField? Field { get; set; }
+
+    internal void SetState(bool caretVisible, int selectionStart, int selectionEnd, bool isFocused)
+    {
+        if (caretVisible != caretOn || selectionStart != start || selectionEnd != end || isFocused != focused)
+        {
+            caretOn = caretVisible;
+            start = selectionStart;
+            end = selectionEnd;
+            focused = isFocused;
+            SetVerticesDirty();
+        }
+    }
+
+    protected override bool NeedsRebuild() => Field?.TextComponent is { IsVerticesDirty: true };
+
+    protected override void OnPopulateMesh(VertexHelper vh)
+    {
+        if (Field?.TextComponent is not { } text || !focused)
+        {
+            return;
+        }
+
+        TextGenerator gen = text.Generator;
+        ReadOnlySpan<TextCharInfo> chars = gen.Characters;
+        ReadOnlySpan<TextLineInfo> lines = gen.Lines;
+        float top, bottom;
+        if (lines.Length > 0)
+        {
+            top = lines[0].Top;
+            bottom = lines[0].Top - lines[0].Height;
+        }
+        else
+        {
+            Rect r = RectTransform.LocalRect;
+            float h = text.FontSize * 1.2f;
+            top = r.Center.Y + (h / 2);
+            bottom = r.Center.Y - (h / 2);
+        }
+
+        if (end > start)
+        {
+            float x0 = X(chars, start, text), x1 = X(chars, end, text);
+            Quad(vh, x0, bottom, x1, top, Color32.From(Field.SelectionColor));
+        }
+        else if (caretOn)
+        {
+            float x = X(chars, start, text);
+            Quad(vh, x, bottom, x + Field.CaretWidth, top, Color32.From(Field.CaretColor));
+        }
+    }
+
+    private float X(ReadOnlySpan<TextCharInfo> chars, int index, TextGraphic text)
+    {
+        if (chars.Length == 0)
+        {
+            Rect r = RectTransform.LocalRect;
+            return text.Alignment is TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter ? r.Center.X
+                : text.Alignment is TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight ? r.XMax : r.X;
+        }
+
+        if (index < chars.Length)
+        {
+            return chars[index].CursorX;
+        }
+
+        TextCharInfo last = chars[^1];
+        return last.CursorX + last.Width;
+    }
+
+    private static void Quad(VertexHelper vh, float x0, float y0, float x1, float y1, Color32 c) =>
+        vh.AddQuad(
+            new UiVertex(new Vector3(x0, y0, 0), c, new Vector2(0.5f, 0.5f)),
+            new UiVertex(new Vector3(x0, y1, 0), c, new Vector2(0.5f, 0.5f)),
+            new UiVertex(new Vector3(x1, y1, 0), c, new Vector2(0.5f, 0.5f)),
+            new UiVertex(new Vector3(x1, y0, 0), c, new Vector2(0.5f, 0.5f)));
+}

@@ -1,0 +1,217 @@
+using System.Numerics;
+using GameClient.Engine.Input;
+using GameClient.Engine.Ui;
+using GameClient.Engine.Ui.Text;
+using GameClient.Engine.Tests.Ui.Text;
+
+namespace GameClient.Engine.Tests.Ui.Canvas;
+
+[Collection(SharedFonts.Name)]
+public sealed class EventAndFieldTests
+{
+    private sealed class Recorder : Engine.Scenes.Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler,
+        IPointerClickHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+    {
+        public List<string> Log { get; set; } = [];
+
+        public void OnPointerEnter(PointerEventData e) => Log.Add($"{Name} enter {e.PointerId}");
+
+        public void OnPointerExit(PointerEventData e) => Log.Add($"{Name} exit {e.PointerId}");
+
+        public void OnPointerDown(PointerEventData e) => Log.Add($"{Name} down {e.PointerId}");
+
+        public void OnPointerUp(PointerEventData e) => Log.Add($"{Name} up {e.PointerId}");
+
+        public void OnPointerClick(PointerEventData e) => Log.Add($"{Name} click {e.PointerId} {e.Button}");
+
+        public void OnBeginDrag(PointerEventData e) => Log.Add($"{Name} begin drag {e.PointerId}");
+
+        public void OnDrag(PointerEventData e) => Log.Add($"{Name} drag {e.PointerId}");
+
+        public void OnEndDrag(PointerEventData e) => Log.Add($"{Name} end drag {e.PointerId}");
+    }
+
+    [Fact]
+    public void Two_fingers_press_drag_release_and_click_in_order()
+    {
+        var f = new UiFixture();
+        f.Loop.Input.MouseActsAsTouch = false;
+        f.Loop.Input.SetMousePosition(new Vector2(-100, -100));
+        var log = new List<string>();
+        Image a = f.Add<Image>(f.Root, "A", new Vector2(-200, 0), new Vector2(100, 100));
+        Image b = f.Add<Image>(f.Root, "B", new Vector2(200, 0), new Vector2(100, 100));
+        a.GameObject.AddComponent<Recorder>().Log = log;
+        b.GameObject.AddComponent<Recorder>().Log = log;
+        f.Frame();
+
+        f.Loop.Input.SetTouch(0, new Vector2(440, 360));
+        f.Loop.Input.SetTouch(1, new Vector2(840, 360));
+        f.Frame();
+        Assert.Equal(["A enter 0", "A down 0", "B enter 1", "B down 1"], log);
+
+        log.Clear();
+        f.Loop.Input.SetTouch(0, new Vector2(470, 360)); // 30 px: past the drag threshold
+        f.Frame();
+        f.Loop.Input.SetTouch(0, new Vector2(480, 360));
+        f.Frame();
+        Assert.Equal(["A begin drag 0", "A drag 0", "A drag 0"], log);
+
+        log.Clear();
+        f.Loop.Input.ReleaseTouch(0);
+        f.Loop.Input.ReleaseTouch(1);
+        f.Frame();
+        Assert.Equal(["A up 0", "A end drag 0", "A exit 0", "B up 1", "B click 1 Left", "B exit 1"], log);
+    }
+
+    [Fact]
+    public void Mouse_click_reports_its_negative_id_and_button_and_release_elsewhere_does_not_click()
+    {
+        var f = new UiFixture();
+        Button button = f.Add<Button>(f.Root, "Button", Vector2.Zero, new Vector2(100, 40));
+        button.GameObject.AddComponent<Image>();
+        var clicks = new List<(int, MouseButton)>();
+        button.OnPointerClicked.AddListener(e => clicks.Add((e.PointerId, e.Button)));
+        InputState input = f.Loop.Input;
+        input.SetMousePosition(new Vector2(640, 360));
+        f.Frame();
+        input.SetMouseButton(MouseButton.Left, true);
+        f.Frame();
+        Assert.Equal(SelectionState.Pressed, button.CurrentState);
+        input.SetMouseButton(MouseButton.Left, false);
+        f.Frame();
+        Assert.Equal([(PointerEventData.MouseLeftId, MouseButton.Left)], clicks);
+
+        input.SetMouseButton(MouseButton.Left, true);
+        f.Frame();
+        input.SetMousePosition(new Vector2(10, 10));
+        f.Frame();
+        input.SetMouseButton(MouseButton.Left, false);
+        f.Frame();
+        Assert.Single(clicks);
+        Assert.Equal(SelectionState.Selected, button.CurrentState);
+    }
+
+    private static (UiFixture F, InputField Field) Field()
+    {
+        var f = new UiFixture();
+        Image back = f.Add<Image>(f.Root, "Field", Vector2.Zero, new Vector2(300, 30));
+        InputField field = back.GameObject.AddComponent<InputField>();
+        TextGraphic text = f.Add<TextGraphic>(back.RectTransform, "Text", Vector2.Zero, new Vector2(290, 24));
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        field.TextComponent = text;
+        f.Frame();
+        field.ActivateInputField();
+        return (f, field);
+    }
+
+    private static void Press(UiFixture f, params Key[] keys)
+    {
+        foreach (Key k in keys)
+        {
+            f.Loop.Input.SetKey(k, true);
+        }
+
+        f.Frame();
+        foreach (Key k in keys)
+        {
+            f.Loop.Input.SetKey(k, false);
+        }
+
+        f.Frame();
+    }
+
+    [Fact]
+    public void Field_edits_at_the_caret_and_replaces_the_selection()
+    {
+        (UiFixture f, InputField field) = Field();
+        Assert.True(f.Events.IsEditingText);
+        f.Loop.Input.QueueTypedText("hello");
+        f.Frame();
+        Assert.Equal("hello", field.Text);
+        Press(f, Key.Left);
+        Press(f, Key.Left);
+        f.Loop.Input.QueueTypedText("X");
+        f.Frame();
+        Assert.Equal("helXlo", field.Text);
+        Assert.Equal(4, field.CaretPosition);
+
+        f.Loop.Input.SetKey(Key.LeftShift, true);
+        Press(f, Key.Home);
+        f.Loop.Input.SetKey(Key.LeftShift, false);
+        Assert.Equal("helX", field.SelectedText);
+        f.Loop.Input.QueueTypedChar('\b');
+        f.Frame();
+        Assert.Equal("lo", field.Text);
+
+        Press(f, Key.End);
+        Press(f, Key.LeftControl, Key.A);
+        Press(f, Key.LeftControl, Key.C);
+        Assert.Equal("lo", f.Events.Canvases.Clipboard.GetText());
+        Press(f, Key.Right);
+        Press(f, Key.LeftControl, Key.V);
+        Assert.Equal("lolo", field.Text);
+
+        var submitted = new List<string>();
+        field.OnSubmit.AddListener(submitted.Add);
+        field.OnEndEdit.AddListener(t => submitted.Add("end " + t));
+        Press(f, Key.Enter);
+        Assert.Equal(["lolo", "end lolo"], submitted);
+        Assert.False(f.Events.IsEditingText);
+    }
+
+    [Theory]
+    [InlineData(ContentType.Standard, 5, "héllo wörld", "héllo")]
+    [InlineData(ContentType.Ascii, 0, "héllo wörld", "hllo wrld")]
+    [InlineData(ContentType.EmailAddress, 0, "a b@c@d.é", "ab@cd.")]
+    public void Field_keeps_to_its_limit_and_content_type(ContentType type, int limit, string typed, string expected)
+    {
+        (UiFixture f, InputField field) = Field();
+        field.ContentType = type;
+        field.CharacterLimit = limit;
+        f.Loop.Input.QueueTypedText(typed);
+        f.Frame();
+        Assert.Equal(expected, field.Text);
+    }
+
+    [Fact]
+    public void Password_field_shows_masks_and_never_copies()
+    {
+        (UiFixture f, InputField field) = Field();
+        field.ContentType = ContentType.Password;
+        f.Loop.Input.QueueTypedText("secret");
+        f.Frame();
+        Assert.Equal("******", field.TextComponent!.Text);
+        Press(f, Key.LeftControl, Key.A);
+        Press(f, Key.LeftControl, Key.C);
+        Assert.Equal("", f.Events.Canvases.Clipboard.GetText());
+        Assert.Equal("secret", field.Text);
+    }
+
+    [Fact]
+    public void Text_graphic_gives_layout_records_of_a_wrapped_rich_line()
+    {
+        var f = new UiFixture();
+        TextGraphic text = f.Add<TextGraphic>(f.Root, "Text", Vector2.Zero, new Vector2(120, 100));
+        text.FontSize = 16;
+        text.Text = "<b>Bold</b> words wrap <color=#FF0000>here</color>";
+        f.Frame();
+        TextGenerator gen = text.Generator;
+        ReadOnlySpan<TextLineInfo> lines = gen.Lines;
+        Assert.True(lines.Length >= 2);
+        ReadOnlySpan<TextCharInfo> chars = gen.Characters;
+        Assert.Equal(0, chars[0].Width);        // '<' of the bold tag
+        Assert.True(chars[3].Width > 0);        // 'B'
+        Assert.Equal(0, chars[3].Line);
+        int here = text.Text.IndexOf("here", StringComparison.Ordinal);
+        Assert.Equal(lines.Length - 1, chars[here].Line);
+        Assert.True(lines[1].StartCharIndex > 3);
+        Assert.True(lines[1].Top < lines[0].Top);
+        Assert.True(text.MainTexture is FontAtlasPage);
+        Assert.Equal(gen.QuadCount * 4, text.Mesh.CurrentVertCount);
+
+        // Unchanged text: no rebuild.
+        int version = text.MeshVersion;
+        f.Frame();
+        Assert.Equal(version, text.MeshVersion);
+    }
+}
