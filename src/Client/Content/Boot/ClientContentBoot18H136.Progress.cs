@@ -83,7 +83,7 @@ public partial class ClientContentBoot18H136
     /// <summary>A fraction as a percentage floored to a hundredth, held at 99.99% below 1.</summary>
     public static string Percent136Z48(float value)
     {
-        double percent;
+        decimal percent;
         if (float.IsNaN(value) || float.IsInfinity(value) || value < 0)
         {
             percent = 0;
@@ -94,7 +94,9 @@ public partial class ClientContentBoot18H136
         }
         else
         {
-            percent = Math.Min(99.99d, Math.Floor(value * 10000d) / 100d);
+            // Through the float's own seven digits: 0.9999f is 0.99989998 as a double, which
+            // would floor to 99.98% although the bar is held at exactly 0.9999.
+            percent = Math.Min(99.99m, Math.Floor((decimal)value * 10000m) / 100m);
         }
 
         return percent.ToString("F2", CultureInfo.InvariantCulture) + "%";
