@@ -9,7 +9,7 @@ namespace GameClient.Fuzz;
 ///
 ///   dotnet build -c Release fuzz/Fuzz
 ///   sharpfuzz fuzz/Fuzz/bin/Release/net10.0/GameClient.dll
-///   afl-fuzz -i tests/Client.Tests/Net/FuzzCorpus/lzo -o findings -t 5000 -m none \
+///   AFL_SKIP_BIN_CHECK=1 afl-fuzz -i tests/Client.Tests/Net/FuzzCorpus/lzo -o findings -t 5000 -m none -- \
 ///     dotnet fuzz/Fuzz/bin/Release/net10.0/GameClient.Fuzz.dll lzo
 /// (target "frame" takes the corpus in FuzzCorpus/frame). Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.

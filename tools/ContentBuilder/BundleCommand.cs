@@ -5,14 +5,16 @@ namespace GameClient.ContentBuilder;
 /// <summary>
 /// "bundle": writes one bundle of every file under a folder. The asset key is the file's path
 /// relative to the folder with "/" separators and the extension dropped; the type follows the
-/// extension.
+/// extension. Entries are stored under safe addresses derived from the keys (catalog addresses
+/// allow only a-z, 0-9, "_" and "-"), and the key → address map is written next to the bundle
+/// as NAME.assets.json, which the "release" command publishes as the asset map.
 /// </summary>
 public static class BundleCommand
 {
-    public const string Usage = "bundle --input DIR --output FILE.bundle [--compress lz4]";
+    public const string Usage = "bundle --input DIR --output FILE.bundle [--compress lz4]   (also writes FILE.assets.json)";
 
-    /// <summary>One asset written to a bundle.</summary>
-    public sealed record BundledAsset(string Key, string TypeName, string SourcePath, long Bytes);
+    /// <summary>One asset written to a bundle: its key, the entry name it is stored under, and its type.</summary>
+    public sealed record BundledAsset(string Key, string Address, string TypeName, string SourcePath, long Bytes);
 
     public static int Run(string[] args)
     {
@@ -52,10 +54,12 @@ public static class BundleCommand
 
     /// <summary>
     /// Writes the bundle (through a temporary file, so a failed run leaves no half-written
-    /// bundle) and returns what it holds, in key order.
+    /// bundle) and its asset map, and returns what it holds, in key order. Every key starts with
+    /// <paramref name="keyPrefix"/> (a folder of a larger content tree bundles as "Folder/").
     /// </summary>
-    public static IReadOnlyList<BundledAsset> Build(string inputDirectory, string outputFile, BundleCompression compression)
+    public static IReadOnlyList<BundledAsset> Build(string inputDirectory, string outputFile, BundleCompression compression, string keyPrefix = "")
     {
+        ArgumentNullException.ThrowIfNull(keyPrefix);
         var root = Path.GetFullPath(inputDirectory);
         if (!Directory.Exists(root))
         {
@@ -63,7 +67,8 @@ public static class BundleCommand
         }
 
         var output = Path.GetFullPath(outputFile);
-        var assets = Collect(root, output);
+        var sidecar = BundleAssetMap.PathFor(output);
+        var assets = Collect(root, output, sidecar, keyPrefix);
         Directory.CreateDirectory(Path.GetDirectoryName(output)!);
         var temporary = output + ".new";
         try
@@ -72,12 +77,13 @@ public static class BundleCommand
             {
                 foreach (var asset in assets)
                 {
-                    writer.Add(asset.Key, asset.TypeName, File.ReadAllBytes(asset.SourcePath), compression);
+                    writer.Add(asset.Address, asset.TypeName, File.ReadAllBytes(asset.SourcePath), compression);
                 }
 
                 writer.Finish();
             }
 
+            BundleAssetMap.Write(sidecar, assets);
             File.Move(temporary, output, overwrite: true);
         }
         finally
@@ -88,27 +94,28 @@ public static class BundleCommand
         return assets;
     }
 
-    private static List<BundledAsset> Collect(string root, string output)
+    private static List<BundledAsset> Collect(string root, string output, string sidecar, string keyPrefix)
     {
         var byKey = new SortedDictionary<string, BundledAsset>(StringComparer.Ordinal);
         foreach (var path in Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories))
         {
-            if (string.Equals(path, output, StringComparison.Ordinal) || string.Equals(path, output + ".new", StringComparison.Ordinal))
+            if (path == output || path == output + ".new" || path == sidecar || path == sidecar + ".new")
             {
                 continue;
             }
 
-            var relative = Path.GetRelativePath(root, path).Replace(Path.DirectorySeparatorChar, '/');
+            var relative = keyPrefix + Path.GetRelativePath(root, path).Replace(Path.DirectorySeparatorChar, '/');
             var (key, typeName) = KeyAndType(relative);
             if (byKey.TryGetValue(key, out var other))
             {
                 throw new InvalidDataException($"The files \"{other.SourcePath}\" and \"{path}\" both give the asset key \"{key}\".");
             }
 
-            byKey.Add(key, new BundledAsset(key, typeName, path, new FileInfo(path).Length));
+            byKey.Add(key, new BundledAsset(key, "", typeName, path, new FileInfo(path).Length));
         }
 
-        return [.. byKey.Values];
+        var addresses = new AddressAllocator();
+        return [.. byKey.Values.Select(asset => asset with { Address = addresses.Next(asset.Key) })];
     }
 
     /// <summary>The asset key and type name of a file from its relative path ("/" separators).</summary>

@@ -8,6 +8,7 @@ public static class Program
     {
         ["bundle"] = (BundleCommand.Usage, BundleCommand.Run),
         ["release"] = (ReleaseCommand.Usage, ReleaseCommand.Run),
+        ["sample"] = (SampleCommand.Usage, SampleCommand.Run),
     };
 
     public static int Main(string[] args)

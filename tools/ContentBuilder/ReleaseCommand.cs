@@ -12,8 +12,9 @@ public static class ReleaseCommand
 {
     public const string Usage = """
         release --bundles DIR --out DIR [options]
-          --bundles DIR             folder of built NAME.bundle files (NAME becomes the bundle name)
-          --assets FILE             JSON asset map: an array of {key, bundle, address, type}, or a
+          --bundles DIR             folder of built NAME.bundle files (NAME becomes the bundle name); the
+                                    NAME.assets.json that "bundle" writes next to each is its asset map
+          --assets FILE             more asset map entries: an array of {key, bundle, address, type}, or a
                                     manifest {"bundles": [{name, compression, dependencies}], "assets": [...]}
           --out DIR                 output folder (mirrors/m1..mN, release-config.json)
           --base-url URL            HTTPS URL of the mirror listener (default https://127.0.0.1:8443/)
@@ -103,14 +104,14 @@ public static class ReleaseCommand
         }
 
         ReleaseManifest manifest = assetsFile is null ? new ReleaseManifest() : ReadManifest(assetsFile);
-        var bundles = ReadBundles(bundlesFolder, manifest, gzip);
+        var bundles = ReadBundles(bundlesFolder, manifest, gzip, out var mapped);
         return new SampleReleaseOptions
         {
             OutputFolder = output,
             BaseUrl = baseUrl,
             MirrorCount = mirrors,
             Bundles = bundles,
-            Assets = manifest.Assets ?? [],
+            Assets = [.. mapped, .. manifest.Assets ?? []],
             Generation = generation,
             MirrorListGeneration = listGeneration,
             Variant = variant,
@@ -137,8 +138,9 @@ public static class ReleaseCommand
             ?? throw new InvalidDataException("The manifest " + path + " is empty.");
     }
 
-    private static List<ReleaseBundleInput> ReadBundles(string folder, ReleaseManifest manifest, HashSet<string> gzip)
+    private static List<ReleaseBundleInput> ReadBundles(string folder, ReleaseManifest manifest, HashSet<string> gzip, out List<ReleaseAsset> mapped)
     {
+        mapped = [];
         if (!Directory.Exists(folder))
         {
             throw new ArgumentException("The bundle folder " + folder + " does not exist.");
@@ -152,6 +154,7 @@ public static class ReleaseCommand
             described.Remove(name, out ReleaseManifestBundle? entry);
             string compression = gzip.Remove(name) ? ReleaseBundleInput.GzipLz4 : entry?.Compression ?? ReleaseBundleInput.Lz4;
             inputs.Add(new ReleaseBundleInput(name, File.ReadAllBytes(file), compression) { Dependencies = entry?.Dependencies ?? [] });
+            mapped.AddRange(BundleAssetMap.Read(file, name) ?? []);
         }
 
         string? missing = described.Keys.Concat(gzip).FirstOrDefault();

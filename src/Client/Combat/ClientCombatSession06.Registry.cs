@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using GameClient.Combat.Neighbours;
 using GameClient.Engine.Diagnostics;
+using GameClient.Net;
 
 namespace GameClient.Combat;
 

@@ -2,6 +2,7 @@ using System.Text.Json;
 using GameClient.Combat;
 using GameClient.Combat.Neighbours;
 using GameClient.Engine.Diagnostics;
+using GameClient.Net;
 using Session = GameClient.Combat.ClientCombatSession06;
 
 namespace GameClient.Tests.Combat;

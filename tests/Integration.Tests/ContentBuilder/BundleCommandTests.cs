@@ -66,19 +66,92 @@ public sealed class BundleCommandTests : IDisposable
         var output = Path.Combine(folder, "out", "sample.bundle");
         Assert.Equal(0, Program.Main(["bundle", "--input", Input, "--output", output, "--compress", compression]));
 
+        var map = BundleAssetMap.Read(output, "sample")!.ToDictionary(a => a.Key, StringComparer.Ordinal);
+        Assert.Equal(files.Values.Select(f => f.Key).Order(StringComparer.Ordinal), map.Keys.Order(StringComparer.Ordinal));
         using var bundle = AssetBundle.Open(output, access);
-        Assert.Equal(files.Values.Select(f => f.Key).Order(StringComparer.Ordinal), bundle.GetAssetNames());
+        Assert.Equal(map.Values.Select(a => a.Address).Order(StringComparer.Ordinal), bundle.GetAssetNames());
         foreach (var (key, type, bytes) in files.Values)
         {
-            var asset = bundle.Load(key, type);
+            var entry = map[key];
+            Assert.True(ReleaseInputCheck.SafeName(entry.Address), entry.Address);
+            Assert.Equal(AssetTypes.NameOf(type), entry.Type);
+            var asset = bundle.Load(entry.Address, type);
             Assert.IsType(type, asset);
             Assert.Equal(bytes, StoredBytes(asset!));
         }
 
-        Assert.Equal("Chest", bundle.Load<PrefabAsset>("prefabs/chest")!.Root.GetProperty("name").GetString());
-        var glow = bundle.Load<Texture2D>("ClientEffects10/Textures/glow")!;
+        Assert.Equal("clientcharacters-events06", map["ClientCharacters/events06"].Address);
+        Assert.Equal("Chest", bundle.Load<PrefabAsset>(map["prefabs/chest"].Address)!.Root.GetProperty("name").GetString());
+        var glow = bundle.Load<Texture2D>(map["ClientEffects10/Textures/glow"].Address)!;
         Assert.Equal((1, 1, 4), (glow.Width, glow.Height, glow.Pixels.Length));
         Assert.False(File.Exists(output + ".new"));
+        Assert.False(File.Exists(BundleAssetMap.PathFor(output) + ".new"));
+    }
+
+    [Theory]
+    [InlineData("ClientCharacters/events06", "clientcharacters-events06")]
+    [InlineData("ClientEffects10/Textures/Glow Blue", "clienteffects10-textures-glow_blue")]
+    [InlineData("tables/drop_rates-v2", "tables-drop_rates-v2")]
+    [InlineData("Ünïcode/ß.x", "_n_code-__x")]
+    public void Addresses_are_safe_lower_case_forms_of_the_keys(string key, string address)
+    {
+        Assert.Equal(address, AddressAllocator.Stem(key));
+        Assert.True(ReleaseInputCheck.SafeName(address));
+    }
+
+    [Fact]
+    public void Keys_that_give_one_address_are_told_apart_and_long_keys_stay_within_128_characters()
+    {
+        var allocator = new AddressAllocator();
+        string longKey = "Folder/" + new string('x', 300);
+
+        string[] addresses =
+        [
+            allocator.Next("Tables/Items"),
+            allocator.Next("tables/items"),
+            allocator.Next("tables-items"),
+            allocator.Next(longKey),
+            allocator.Next(longKey + "y"),
+            allocator.Next("tables/items-2"),
+        ];
+
+        Assert.Equal(["tables-items", "tables-items-2", "tables-items-3"], addresses[..3]);
+        Assert.Equal(128, addresses[3].Length);
+        Assert.Equal(128, addresses[4].Length);
+        Assert.EndsWith("-2", addresses[4]);
+        Assert.Equal("tables-items-2-2", addresses[5]);
+        Assert.Equal(addresses.Length, addresses.Distinct().Count());
+        Assert.All(addresses, a => Assert.True(ReleaseInputCheck.SafeName(a), a));
+    }
+
+    [Fact]
+    public void The_release_publishes_the_asset_maps_written_next_to_the_bundles()
+    {
+        WriteFile("Ui/Main Menu.json", "{}"u8.ToArray());
+        WriteFile("ui/main-menu.json", "[]"u8.ToArray());
+        var bundles = Path.Combine(folder, "bundles");
+        BundleCommand.Build(Input, Path.Combine(bundles, "ui.bundle"), BundleCompression.Lz4);
+        var extra = Path.Combine(folder, "extra.json");
+        File.WriteAllText(extra, """[{"key":"Ui/alias","bundle":"ui","address":"ui-main_menu","type":""}]""");
+
+        var options = ReleaseCommand.Parse(["--bundles", bundles, "--out", Path.Combine(folder, "release"), "--assets", extra]);
+
+        Assert.Equal(
+            [("Ui/Main Menu", "ui", "ui-main_menu", "TextAsset"), ("ui/main-menu", "ui", "ui-main-menu", "TextAsset"), ("Ui/alias", "ui", "ui-main_menu", "")],
+            options.Assets.Select(a => (a.Key, a.Bundle, a.Address, a.Type)));
+    }
+
+    [Fact]
+    public void A_damaged_asset_map_fails_the_release_with_its_path()
+    {
+        var bundles = Path.Combine(folder, "bundles");
+        WriteFile("a.txt", "a"u8.ToArray());
+        BundleCommand.Build(Input, Path.Combine(bundles, "a.bundle"), BundleCompression.None);
+        File.WriteAllText(Path.Combine(bundles, "a.assets.json"), "{\"key\": 1}");
+
+        var error = Assert.Throws<InvalidDataException>(() => ReleaseCommand.Parse(["--bundles", bundles, "--out", Path.Combine(folder, "release")]));
+
+        Assert.Contains("a.assets.json", error.Message);
     }
 
     [Fact]

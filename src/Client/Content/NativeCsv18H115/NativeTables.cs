@@ -22,10 +22,10 @@ public static class NativeTables
     private static readonly Dictionary<string, NativeTable> cache = new(StringComparer.Ordinal);
 
     /// <summary>
-    /// Where the reader gets its text assets by key; null means no asset. The asset loader is
-    /// wired in here at start-up; tests hand documents in directly.
+    /// Where the reader gets its text assets by key; null means no asset. By default the asset
+    /// loader; tests hand documents in directly.
     /// </summary>
-    public static Func<string, TextAsset?>? TextSource { get; set; }
+    public static Func<string, TextAsset?>? TextSource { get; set; } = ClientContentResources18H136.Load<TextAsset>;
 
     /// <summary>All table ids, in ordinal order.</summary>
     public static string[] Names()

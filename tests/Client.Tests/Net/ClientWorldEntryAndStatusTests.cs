@@ -1,0 +1,217 @@
+using System.Buffers.Binary;
+using System.Text;
+using GameClient.Net;
+
+namespace GameClient.Tests.Net;
+
+public class ClientNetworkRttTests
+{
+    private static ClientNetworkRtt18H133 Ready()
+    {
+        var rtt = new ClientNetworkRtt18H133();
+        rtt.SetReady(true);
+        return rtt;
+    }
+
+    [Theory]
+    [InlineData(10.0, 10000)]
+    [InlineData(0.0125, 13)]
+    [InlineData(10.001, -1)]
+    public void Reply_counts_round_trips_up_to_ten_seconds(double after, int sample)
+    {
+        ClientNetworkRtt18H133 rtt = Ready();
+        rtt.Sent(7, 100);
+        Assert.Equal(sample >= 0, rtt.Reply(7, 100 + after));
+        Assert.Equal(sample, rtt.Read(100 + after));
+        Assert.False(rtt.Reply(7, 100 + after)); // the request is no longer pending either way
+    }
+
+    [Fact]
+    public void Samples_go_stale_after_35_seconds_and_need_readiness()
+    {
+        ClientNetworkRtt18H133 rtt = Ready();
+        rtt.Sent(1, 99.9);
+        rtt.Reply(1, 100);
+        Assert.Equal(100, rtt.Read(135));
+        Assert.Equal(-1, rtt.Read(135.001));
+        rtt.SetReady(false);
+        Assert.Equal(-1, rtt.Read(100));
+        rtt.Sent(2, 100);
+        rtt.SetReady(true);
+        Assert.False(rtt.Reply(2, 100.1)); // not recorded while not ready
+    }
+
+    [Fact]
+    public void A_wrong_stamp_keeps_the_request_pending_and_a_reset_drops_old_replies()
+    {
+        ClientNetworkRtt18H133 rtt = Ready();
+        rtt.Sent(5, 1);
+        Assert.False(rtt.Reply(6, 1.1));
+        Assert.True(rtt.Reply(5, 1.2));
+
+        int generation = rtt.Generation;
+        rtt.Sent(8, 2);
+        rtt.Reset();
+        rtt.SetReady(true);
+        rtt.Sent(8, 2);
+        Assert.False(rtt.Reply(8, 2.1, generation));
+        Assert.True(rtt.Reply(8, 2.1));
+    }
+}
+
+public class ClientStatusTests
+{
+    [Theory]
+    [InlineData(false, 0.5f, "60 FPS", 42, "60 FPS  |  42 ms")]
+    [InlineData(true, 0.5f, "", -1, "BAT 50%  |  -- FPS  |  0 ms")]
+    [InlineData(true, float.NaN, null, 7, "BAT --%  |  -- FPS  |  7 ms")]
+    [InlineData(true, 1.5f, "30 FPS", 7, "BAT --%  |  30 FPS  |  7 ms")]
+    public void Readout_joins_battery_frames_and_ping(bool mobile, float battery, string? fps, int ms, string text) =>
+        Assert.Equal(text, ClientStatus18H133.Readout(mobile, battery, fps, ms));
+
+    [Theory]
+    [InlineData(0, "Hide", 0xFF00FF00u)]
+    [InlineData(1, "[ + + + ]", 0xFFFF0000u)]
+    [InlineData(2, "[ + + ]", 0xFFFFFF00u)]
+    [InlineData(3, "[ + ]", 0xFF00FF00u)]
+    [InlineData(9, "Maintaining", 0xFF8F8F8Fu)]
+    public void Load_codes_have_texts_and_colours(byte code, string text, uint colour)
+    {
+        Assert.Equal(text, ClientStatus18H133.LoadText(code));
+        Assert.Equal(colour, ClientStatus18H133.LoadColor(code));
+    }
+
+    [Fact]
+    public void Packed_colour_unpacks_to_channels() =>
+        Assert.Equal(new System.Numerics.Vector4(1, 0, 51 / 255f, 128 / 255f), ClientStatusView18H133.Color(0x80FF0033));
+}
+
+public class ClientEnterGameFrameTests
+{
+    /// <summary>An enter-game payload: set name, flag, count, filler, then a player record for each name.</summary>
+    private static ClientTransportCodec.Frame EnterGame(int applicationOffset, ushort count, params (string Name, float X, float Y, byte Direction)[] records)
+    {
+        var p = new List<byte>(new byte[applicationOffset]);
+        p.AddRange([0xEB, 0x03, 13, 0]);
+        p.AddRange("ServerClient\0"u8.ToArray());
+        p.Add(0);
+        p.AddRange(BitConverter.GetBytes(count));
+        p.AddRange(new byte[40]);
+        foreach ((string name, float x, float y, byte d) in records)
+        {
+            p.AddRange(BitConverter.GetBytes(x));
+            p.AddRange(BitConverter.GetBytes(y));
+            p.AddRange([d, 0, 1]);
+            byte[] n = Encoding.UTF8.GetBytes(name);
+            p.AddRange(BitConverter.GetBytes((ushort)(n.Length + 1)));
+            p.AddRange(n);
+            p.Add(0);
+            p.AddRange(new byte[8]);
+        }
+
+        return new ClientTransportCodec.Frame { Flags = 0x41, BitCount = (ushort)(applicationOffset * 8), Payload = [.. p] };
+    }
+
+    [Fact]
+    public void Spawn_is_read_from_the_one_record_of_the_selected_name()
+    {
+        ClientTransportCodec.Frame frame = EnterGame(40, 573, ("Other", 1, 2, 3), ("CheckSet", 5890, -10230, 2));
+        Assert.True(ClientCharacterSpawnDecoder.TryRead(frame, "CheckSet", out ClientCharacterSpawnDecoder.Spawn s));
+        Assert.Equal((5890f, -10230f, (byte)2), (s.X, s.Y, s.Direction));
+        Assert.Equal(2, GameClient.Net.Neighbours.ClientCharacterFacing.Login);
+        Assert.False(ClientCharacterSpawnDecoder.TryRead(frame, "OtherCharacter", out _));
+        Assert.Equal(-1, GameClient.Net.Neighbours.ClientCharacterFacing.Login);
+    }
+
+    [Theory]
+    [InlineData(100000.5f)]
+    [InlineData(float.NaN)]
+    public void Coordinates_out_of_range_give_no_spawn(float x) =>
+        Assert.False(ClientCharacterSpawnDecoder.TryRead(EnterGame(0, 4, ("Hero", x, 0, 1)), "Hero", out _));
+
+    [Fact]
+    public void Two_records_with_the_name_or_a_64_byte_name_give_no_spawn()
+    {
+        Assert.False(ClientCharacterSpawnDecoder.TryRead(EnterGame(0, 4, ("Hero", 1, 1, 1), ("Hero", 2, 2, 2)), "Hero", out _));
+        string long64 = new('n', 64);
+        Assert.False(ClientCharacterSpawnDecoder.TryRead(EnterGame(0, 4, (long64, 1, 1, 1)), long64, out _));
+        Assert.False(ClientCharacterSpawnDecoder.TryRead(EnterGame(0, 0, ("Hero", 1, 1, 1)), "Hero", out _)); // count 0
+    }
+
+    [Fact]
+    public void Inspector_recognises_the_envelope_and_refuses_other_frames()
+    {
+        ClientEnterGameInspector.Info info = ClientEnterGameInspector.Inspect(EnterGame(3, 1024));
+        Assert.Equal((true, (ushort)1024), (info.EventEnvelopeRecognized, info.EventCount));
+        Assert.False(ClientEnterGameInspector.Inspect(EnterGame(0, 1025)).EventEnvelopeRecognized);
+        ClientTransportCodec.Frame bad = EnterGame(0, 4);
+        bad.Payload![5] = 0x7F; // not printable
+        Assert.False(ClientEnterGameInspector.Inspect(bad).EventEnvelopeRecognized);
+        var e = Assert.Throws<ArgumentException>(() => ClientEnterGameInspector.Inspect(new ClientTransportCodec.Frame { Payload = [0xEA, 0x03] }));
+        Assert.StartsWith("Expected a decoded 1003 frame.", e.Message);
+    }
+}
+
+[Collection("ClientBattleTrace07G")]
+public class ClientBattleTraceTests
+{
+    private static ClientTransportCodec.Frame Frame(ushort id, int bodyLength = 4) =>
+        new() { Flags = 0x41, Sequence = 9, Payload = [(byte)id, (byte)(id >> 8), .. new byte[bodyLength]] };
+
+    [Fact]
+    public void Recorded_messages_are_counted_keyed_and_evicted_beyond_2048()
+    {
+        double now = 10;
+        ClientBattleTrace07G.Clock = () => now;
+        try
+        {
+            ClientBattleTrace07G.Start();
+            ClientBattleTrace07G.Observe(Frame(2));
+            ClientBattleTrace07G.Observe(Frame(1018));
+            var sys = Frame(1, 3);
+            sys.Payload![2] = 4;
+            sys.Payload[3] = 22;
+            ClientBattleTrace07G.Observe(sys);
+            for (int i = 0; i < 2048; i++)
+            {
+                ClientBattleTrace07G.Observe(Frame(1017));
+            }
+
+            ClientBattleTrace07G.Observe(Frame(20, 16382));
+            ClientBattleTrace07G.Observe(Frame(41, 16383));
+            string report = ClientBattleTrace07G.StopAndRead();
+            Assert.Contains("dropped=3", report);
+            Assert.Contains("count 1/sys=4/cmd=22=1\n", report);
+            Assert.Contains("count 1017=2048\n", report);
+            Assert.DoesNotContain("key=1018", report);
+            Assert.DoesNotContain("key=2 ", report);
+            Assert.Contains("omitted: exceeds 16384-byte limit", report);
+            Assert.Contains("t=0.000000 key=20 seq=9 bits=0 bytes=16384\n" + Convert.ToBase64String(Frame(20, 16382).Payload!), report);
+            Assert.StartsWith("BATTLE TRACE 07G\nCapture is diagnostic only; no automatic idle timeout.\nelapsed=0.000 dropped=3\n", report);
+            Assert.Contains("\nFINAL STATE\n", report);
+        }
+        finally
+        {
+            ClientBattleTrace07G.Clock = () => GameClient.Combat.ClientCombatSession06.Now;
+        }
+    }
+
+    [Fact]
+    public void Capture_ends_by_itself_after_120_seconds()
+    {
+        double now = 0;
+        ClientBattleTrace07G.Clock = () => now;
+        try
+        {
+            ClientBattleTrace07G.Start();
+            now = 121;
+            ClientBattleTrace07G.Observe(Frame(1016));
+            Assert.False(ClientBattleTrace07G.Active);
+            Assert.DoesNotContain("key=1016", ClientBattleTrace07G.StopAndRead());
+        }
+        finally
+        {
+            ClientBattleTrace07G.Clock = () => GameClient.Combat.ClientCombatSession06.Now;
+        }
+    }
+}

@@ -1,0 +1,117 @@
+using GameClient.LocalServers.Game;
+using GameClient.LocalServers.Login;
+using GameClient.LocalServers.Wire;
+using GameClient.Net;
+
+namespace GameClient.Integration.Tests.GameConnection;
+
+/// <summary>
+/// The loopback login server and game server sharing one ticket book, over a fresh data folder,
+/// and client connections wired to them with fast time-outs and the test protocol settings.
+/// </summary>
+internal sealed class GameConnectionHarness : IAsyncDisposable
+{
+    public const int TimeoutMs = 5000;
+    public const string Account = "hero";
+    public const string Password = "s3cret-Pass";
+    public const ulong AccountId = 1001;
+    public static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+    public static readonly string SettingsPath = Path.Combine(AppContext.BaseDirectory, "protocol-settings.test.json");
+    public static readonly ClientProtocolSettings ClientSettings = ClientProtocolSettings.Load(SettingsPath);
+
+    private GameConnectionHarness(GameServerOptions options)
+    {
+        DataFolder = Path.Combine(Path.GetTempPath(), "game-connection-" + Guid.NewGuid().ToString("N"));
+        ServerProtocolSettings settings = ServerProtocolSettings.Load(SettingsPath);
+        Game = new LoopbackGameServer(DataFolder, Tickets, settings, options);
+        Game.Start();
+        var config = new LoginServerConfig
+        {
+            Accounts =
+            [
+                LoginServerConfig.HashedAccount(Account, AccountId, Password),
+                LoginServerConfig.HashedAccount("other", 1002, "pw"),
+            ],
+            Worlds = [new LoginWorld { Id = 1, Name = "Alpha", Online = true, LoadCode = 0 }],
+        };
+        Login = new LoopbackLoginServer(config, settings, Tickets, Game.Host, (ushort)Game.Port).Start();
+    }
+
+    public string DataFolder { get; }
+
+    public RedirectTickets Tickets { get; } = new();
+
+    public LoopbackGameServer Game { get; }
+
+    public LoopbackLoginServer Login { get; }
+
+    public static GameConnectionHarness Start(GameServerOptions? options = null) =>
+        new(options ?? new GameServerOptions { ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(500) });
+
+    /// <summary>Time-outs and the greeting window run ten times faster than real time.</summary>
+    public static ClientGameConnectionTiming FastTiming(Func<int, CancellationToken, Task>? keepAliveDelay = null, Func<uint>? tickCount = null, Func<double>? now = null) => new()
+    {
+        Delay = (ms, cancel) => Task.Delay(Math.Max(1, ms / 10), cancel),
+        KeepAliveDelay = keepAliveDelay ?? Task.Delay,
+        TickCount = tickCount ?? (() => unchecked((uint)Environment.TickCount)),
+        Now = now ?? (() => Combat.ClientCombatSession06.Now),
+        Settings = ClientSettings,
+    };
+
+    /// <summary>Logs in through the loopback login server and selects the world: the redirect to the game server.</summary>
+    public async Task<ClientWorldProtocol.RedirectInfo> RedirectAsync(string account = Account, string password = Password)
+    {
+        using var session = new ClientAuthentication((ms, cancel) => Task.Delay(ms, cancel), ClientSettings);
+        await session.BeginAsync("127.0.0.1", Login.Port, TimeoutMs);
+        ClientAuthentication.LoginResponseInfo login = await session.TryLoginAsync(account, password, TimeoutMs);
+        Assert.Equal((byte)0, login.LoginResultCode);
+        ClientAuthentication.WorldSelectionResponse selected = await session.SelectWorldAsync(1, TimeoutMs);
+        Assert.True(selected.Succeeded);
+        return selected.Redirect!;
+    }
+
+    public static ClientGameConnection NewConnection(ClientWorldObservers? observers = null, ClientGameConnectionTiming? timing = null) =>
+        new(observers, timing ?? FastTiming());
+
+    /// <summary>Login server, game server connect and greeting, game login: the connection with its list.</summary>
+    public async Task<(ClientGameConnection Connection, ClientGameConnection.GameLoginResult Login)> LoggedInAsync(
+        ClientWorldObservers? observers = null, ClientGameConnectionTiming? timing = null)
+    {
+        ClientWorldProtocol.RedirectInfo redirect = await RedirectAsync();
+        ClientGameConnection connection = NewConnection(observers, timing);
+        ClientGameConnection.ConnectResult connected = await connection.ConnectAsync(redirect, TimeoutMs, 1500);
+        Assert.True(connected.RecognizedTransportStartup, connected.Summary);
+        ClientGameConnection.GameLoginResult login = await connection.AuthenticateAndFetchCharactersAsync(TimeoutMs);
+        return (connection, login);
+    }
+
+    /// <summary>Logged in with one created character, entered into the world.</summary>
+    public async Task<(ClientGameConnection Connection, GameServerSession Session, ClientGameConnection.EnterCharacterResult Entry)> EnteredAsync(
+        string name = "Hero", ClientWorldObservers? observers = null, ClientGameConnectionTiming? timing = null)
+    {
+        (ClientGameConnection connection, _) = await LoggedInAsync(observers, timing);
+        ClientCreationProtocol17.Result created = await connection.CreateCharacter17(new ClientCreationProtocol17.Request { Name = name }, TimeoutMs);
+        Assert.True(created.Success);
+        ulong id = created.Characters!.Single(c => c.Name == name).DatabaseId;
+        ClientGameConnection.EnterCharacterResult entry = await connection.EnterCharacterAsync(id, TimeoutMs);
+        GameServerSession session = Game.Sessions.Last();
+        await session.WaitForEventAsync(GameSessionEventKind.Entered, Wait);
+        return (connection, session, entry);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await Login.DisposeAsync();
+        await Game.DisposeAsync();
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,118 @@
+using System.Text;
+using GameClient.Combat;
+using GameClient.Content;
+using GameClient.Content.NativeCsv18H115;
+using GameClient.ContentBuilder;
+using GameClient.Engine.Assets;
+
+namespace GameClient.Integration.Tests.Loader;
+
+/// <summary>
+/// Content built by the content builder, published in a signed catalog and installed as the
+/// boot sequence would, is served by key through the asset loader.
+/// </summary>
+[Collection(LoaderCollection.Name)]
+public sealed class PublishedContentTests : IDisposable
+{
+    private static readonly Lazy<ReleaseSigningKey> Key = new(ReleaseSigningKey.Create);
+
+    private readonly string folder = Directory.CreateTempSubdirectory("loader-release").FullName;
+
+    public void Dispose()
+    {
+        ClientContentResources18H136.ResetForTests();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private string Store => Path.Combine(folder, "store");
+
+    private void WriteFile(string relative, byte[] bytes)
+    {
+        string path = Path.Combine(folder, "content", relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+    }
+
+    [Fact]
+    public void Bundles_built_from_a_folder_and_listed_in_a_signed_catalog_serve_their_assets_by_key()
+    {
+        byte[] events = Encoding.UTF8.GetBytes(string.Concat(Enumerable.Repeat("{\"event\":6},", 300)));
+        byte[] noise = new byte[4096];
+        new Random(3).NextBytes(noise);
+        WriteFile("tables/ClientCharacters/events06.json", events);
+        WriteFile("tables/ClientItems16A/Item Catalog.json", "{\"items\":[]}"u8.ToArray());
+        WriteFile("models/Models/sword.mdl", noise);
+        WriteFile("models/Prefabs/chest.prefab.json", "{\"name\":\"Chest\"}"u8.ToArray());
+        string bundles = Path.Combine(folder, "bundles");
+        BundleCommand.Build(Path.Combine(folder, "content", "tables"), Path.Combine(bundles, "tables.bundle"), BundleCompression.Lz4);
+        BundleCommand.Build(Path.Combine(folder, "content", "models"), Path.Combine(bundles, "models.bundle"), BundleCompression.None);
+        string manifest = Path.Combine(folder, "manifest.json");
+        File.WriteAllText(manifest, """{"bundles":[{"name":"models","dependencies":["tables"]}]}""");
+        SampleReleaseOptions options = ReleaseCommand.Parse(
+            ["--bundles", bundles, "--assets", manifest, "--out", Path.Combine(folder, "release"), "--mirrors", "1", "--gzip", "models"]);
+        SampleReleaseResult release = SampleRelease.Write(options with { Key = Key.Value });
+
+        ContentCatalog catalog = InstalledRelease.Install(release.MirrorFolders[0], release.ConfigPath, Store);
+
+        Assert.Equal(["lz4", "gzip-lz4"], catalog.Bundles!.OrderBy(b => b.Name == "models").Select(b => b.Compression));
+        Assert.All(catalog.Assets!, a => Assert.True(ContentIntegrity.SafeName(a.Address), a.Address));
+        Assert.Equal(events, ClientContentResources18H136.Load<TextAsset>("clientcharacters/EVENTS06")!.Bytes.ToArray());
+        Assert.Equal("{\"items\":[]}", ClientContentResources18H136.Load<TextAsset>("ClientItems16A/Item Catalog")!.Text);
+        Assert.Equal("Chest", ClientContentResources18H136.Load<PrefabAsset>("Prefabs/chest")!.Root.GetProperty("name").GetString());
+        Assert.Null(ClientContentResources18H136.Load<TextAsset>("Models/sword"));
+
+        ClientContentRequest18H136 request = ClientContentResources18H136.LoadAsync<BinaryAsset>("Models/sword");
+        while (!ClientContentResources18H136.WaitDone(request))
+        {
+            Thread.Yield();
+        }
+
+        Assert.Equal(noise, ((BinaryAsset)request.Asset!).Bytes.ToArray());
+        Assert.Equal(["models", "tables"], ClientContentResources18H136.OpenedBundles.Order(StringComparer.Ordinal));
+        Assert.False(File.Exists(ContentIntegrity.BundlePath(Store, catalog.Bundles![0]) + ".invalid"));
+    }
+
+    [Fact]
+    public void The_sample_content_folder_builds_into_a_release_whose_tables_load_through_their_readers()
+    {
+        var options = new SampleBuildOptions
+        {
+            ContentFolder = InstalledRelease.ContentRoot(),
+            OutputFolder = Path.Combine(folder, "sample"),
+            BaseUrl = "https://127.0.0.1:9/",
+            Key = Key.Value,
+        };
+        SampleBuildResult built = SampleCommand.Build(options);
+
+        ContentCatalog catalog = InstalledRelease.Install(built.Release!.MirrorFolders[0], built.ConfigPath, Store);
+
+        Assert.Contains(catalog.Bundles!, b => b.Compression == "gzip-lz4");
+        foreach (ContentAsset entry in catalog.Assets!)
+        {
+            Type type = AssetTypes.Resolve(entry.Type) ?? typeof(Asset);
+            Assert.True(ClientContentResources18H136.Load(entry.Key!, type) is not null, entry.Key);
+        }
+
+        // The combat session reads its registry through the loader by default.
+        string events = ClientCombatContent.Text(ClientCombatSession06.EventsAsset)!;
+        Assert.Equal(File.ReadAllText(Path.Combine(options.ContentFolder, "ClientCharacters", "events06.json")), events);
+        foreach (ContentAsset entry in catalog.Assets!.Where(a => a.Key!.StartsWith("ClientCharacters/events06", StringComparison.Ordinal)))
+        {
+            ClientCombatSession06.Registry table = ClientCombatSession06.ParseRegistry(ClientCombatContent.Text(entry.Key!)!);
+            Assert.Equal(table.Count, table.Events!.Count);
+        }
+
+        if (catalog.Assets!.Any(a => a.Key == NativeTables.Root + "index"))
+        {
+            NativeTables.ClearCache();
+            try
+            {
+                Assert.All(NativeTables.Names(), name => Assert.NotNull(NativeTables.Load(name)));
+            }
+            finally
+            {
+                NativeTables.ClearCache();
+            }
+        }
+    }
+}
