@@ -83,9 +83,6 @@ public partial class ClientContentBoot18H136 : Component
     /// <summary>The data directory whose "Content136" folder holds the store; the app's persistent data directory when null.</summary>
     public static string? DataRoot { get; set; }
 
-    /// <summary>Where the verified catalog goes once the store is ready: the asset loader's configuration.</summary>
-    public static Action<ContentCatalog, string>? ConfigureResources { get; set; }
-
     /// <summary>The real-time clock the network work measures time-outs, back-offs and waits with.</summary>
     internal new IContentClock Clock { get; set; } = SystemContentClock.Instance;
 
@@ -404,6 +401,14 @@ public partial class ClientContentBoot18H136 : Component
         ClientContentWork136Z48? held = lease;
         lease = null;
         held?.Abandon();
+        if (held is not null && ClientContentDrain136Z48.Instance is not null && GameObject is not null && Loop.Find(ClientContentDrain136Z48.ObjectName) is null)
+        {
+            // Work of the abandoned run finishes in the background; something must keep polling it.
+            GameObject drain = Loop.CreateObject(ClientContentDrain136Z48.ObjectName);
+            drain.SurviveSceneLoads();
+            drain.AddComponent<DrainDriver>();
+        }
+
         activeRequest = null;
         busy = false;
         NeedsDownload = false;
@@ -525,7 +530,7 @@ public partial class ClientContentBoot18H136 : Component
             Log.Warning(Feature, "Content cache cleanup: " + failure.Message);
         }
 
-        ConfigureResources?.Invoke(catalog, root);
+        ClientContentResources18H136.Configure(catalog, root);
         Catalog = catalog;
         ready = true;
         storeReady = true;
@@ -582,4 +587,18 @@ public partial class ClientContentBoot18H136 : Component
 
     /// <summary>The catalog the last successful run configured the asset loader with.</summary>
     public static ContentCatalog? Catalog { get; private set; }
+
+    /// <summary>Polls the abandoned work leases once per frame and goes with the last of their work.</summary>
+    private sealed class DrainDriver : Component
+    {
+        protected override void Update()
+        {
+            ClientContentDrain136Z48? drain = ClientContentDrain136Z48.Instance;
+            drain?.Update();
+            if (drain is null || drain.Destroyed)
+            {
+                GameObject.Destroy();
+            }
+        }
+    }
 }
