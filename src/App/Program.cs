@@ -1,4 +1,7 @@
 using GameClient.App.Options;
+using GameClient.Content;
+using GameClient.Engine.Web;
+using GameClient.Net;
 using GameClient.Engine;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Platform;
@@ -28,10 +31,17 @@ public static class Program
             {
                 throw new ArgumentException("The option --screenshot needs a window; it cannot be used with --headless.");
             }
+
+            ApplyConnections(options);
         }
         catch (ArgumentException e)
         {
             errors.WriteLine(e.Message + " Run with --help to see the options.");
+            return ExitUsage;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            errors.WriteLine(e.Message);
             return ExitUsage;
         }
 
@@ -72,6 +82,25 @@ public static class Program
         finally
         {
             Log.CloseFile();
+        }
+    }
+
+    /// <summary>Where the content comes from, which certificate to trust and how the game protocol is keyed.</summary>
+    private static void ApplyConnections(AppOptions options)
+    {
+        if (options.ReleaseConfig is not null)
+        {
+            ContentConfig.OverridePath = Path.GetFullPath(options.ReleaseConfig);
+        }
+
+        if (options.TrustCertSha256 is not null)
+        {
+            HttpsTrust.PinnedCertificateSha256 = options.TrustCertSha256;
+        }
+
+        if (options.ProtocolSettings is not null)
+        {
+            ClientProtocolSettings.Configure(options.ProtocolSettings);
         }
     }
 

@@ -12,7 +12,13 @@ internal sealed class AppOptions
 
     public bool Headless { get; set; }
 
-    public string Scene { get; set; } = AppScenes.FirstScene;
+    public string Scene { get; set; } = AppScenes.BootScene;
+
+    public string? ReleaseConfig { get; set; }
+
+    public string? TrustCertSha256 { get; set; }
+
+    public string? ProtocolSettings { get; set; }
 
     public bool Help { get; set; }
 }

@@ -1,3 +1,4 @@
+using GameClient.Content;
 using GameClient.Engine.Scenes;
 
 namespace GameClient.App;
@@ -7,9 +8,19 @@ internal static class AppScenes
 {
     public const string FirstScene = "First";
 
+    /// <summary>The default first scene: the content check that ends in the login scene.</summary>
+    public const string BootScene = "Boot";
+
+    public const string LoginScene = "Login";
+
     public static void Register(SceneRegistry scenes)
     {
+        scenes.Register(BootScene, BootSceneView.Build);
         scenes.Register(FirstScene, FirstSceneView.Build);
         scenes.Register(UiDemoView.SceneName, UiDemoView.Build);
+        scenes.Register(LoginScene, LoginSceneView.Build);
+
+        // Release configurations name the login scene by its content path.
+        scenes.Register(ContentConfig.DefaultLoginScene, LoginSceneView.Build);
     }
 }

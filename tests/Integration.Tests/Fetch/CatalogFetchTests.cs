@@ -148,17 +148,19 @@ public sealed class CatalogFetchTests(FetchMirror fixture)
     }
 
     [Fact]
-    public void Only_server_answering_503_is_retried_after_1_2_4_8_16_16_seconds()
+    public void Only_server_answering_503_is_retried_after_1_2_4_8_16_seconds_then_fails()
     {
         FetchMirror.Published published = fixture.Publish(1);
         mirror.AddFault(MirrorFault.Status(1, null, 503));
         using var run = new FetchRun(fixture, published.Config);
 
-        run.Fetch(stopWhen: () => run.Waits.Count == 6);
+        run.Fetch();
 
-        Assert.Null(run.Failure);
-        Assert.Equal([1, 2, 4, 8, 16, 16], run.Waits);
+        IOException failure = Assert.IsType<IOException>(run.Failure);
+        Assert.Equal("The connection to the update server was interrupted. Completed files are kept.", failure.Message);
+        Assert.Equal([1, 2, 4, 8, 16], run.Waits);
         Assert.All(run.WaitTexts, t => Assert.Equal("Connection interrupted. Retrying automatically...", t));
+        Assert.False(run.Boot.AutoRetrying136Z48);
     }
 
     [Fact]

@@ -115,6 +115,8 @@ public partial class ClientContentBoot18H136
         int generation = networkGeneration;
         int retry = 0;
         int publicationFailures = 0;
+        int transientWaits = 0;
+        NetworkReply136Z48? lastTransient = null;
         yield return MirrorWork136Z48(PrepareMirrors136X(uri), generation);
 
         ContentConfig configuration = Config;
@@ -184,6 +186,7 @@ public partial class ClientContentBoot18H136
                 if (ClientContentRetry136Z48.IsTransient(reply))
                 {
                     transient = true;
+                    lastTransient = reply;
                 }
                 else
                 {
@@ -255,6 +258,7 @@ public partial class ClientContentBoot18H136
                         if (ClientContentRetry136Z48.IsTransient(catalogReply!))
                         {
                             transient = true;
+                            lastTransient = catalogReply;
                         }
                         else
                         {
@@ -347,6 +351,14 @@ public partial class ClientContentBoot18H136
             }
             else if (transient)
             {
+                // Without a network every attempt fails this way: once the waits are spent the
+                // player gets the failure and a Retry instead of an endless spinner.
+                if (transientWaits >= MaxRetryWaits)
+                {
+                    throw NetworkFailure136Z48("catalog", lastTransient!);
+                }
+
+                transientWaits++;
                 yield return NetworkDelay136Z48(retry, generation, "Connection interrupted. Retrying automatically...");
             }
             else

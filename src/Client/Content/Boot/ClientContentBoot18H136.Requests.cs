@@ -68,7 +68,7 @@ public partial class ClientContentBoot18H136
     /// <summary>Ends a stale task: the controller is gone or a new network run has started.</summary>
     internal void CheckNetwork136Z48(int generation)
     {
-        if (destroyed || generation != networkGeneration)
+        if (stopping || generation != networkGeneration)
         {
             throw new OperationCanceledException("The update was cancelled.");
         }

@@ -74,6 +74,25 @@ public static class MirrorPolicy136X
         return roster;
     }
 
+    /// <summary>Whether a file reply's body may be appended at <paramref name="offset"/> of a file of <paramref name="size"/> bytes.</summary>
+    public static bool AcceptBody(long status, string? contentRange, long offset, long size)
+    {
+        if (status == 200)
+        {
+            return offset == 0;
+        }
+
+        if (status != 206 || size <= 0)
+        {
+            return false;
+        }
+
+        string expected = "bytes " + offset.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-"
+            + (size - 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + "/"
+            + size.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return string.Equals(contentRange, expected, StringComparison.Ordinal);
+    }
+
     private static bool SamePrimary(string? primary, string? baseUrl)
     {
         string expected = Url(baseUrl);

@@ -156,7 +156,7 @@ public sealed class NetworkRunTests
 
         IEnumerator work = boot.MirrorWork136Z48(Forever(), boot.networkGeneration);
         Assert.True(work.MoveNext());
-        boot.destroyed = true;
+        boot.stopping = true;
 
         Assert.Throws<OperationCanceledException>(() => work.MoveNext());
         ((IDisposable)work).Dispose();

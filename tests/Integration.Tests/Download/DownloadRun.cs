@@ -1,0 +1,122 @@
+using System.Collections;
+using System.Diagnostics;
+using GameClient.Content;
+using GameClient.Content.Boot;
+using GameClient.Content.Work;
+using GameClient.ContentBuilder;
+using GameClient.Integration.Tests.Fetch;
+
+namespace GameClient.Integration.Tests.Download;
+
+/// <summary>
+/// One bundle download of a one-bundle release (5000 random bytes, stored as it travels) over a
+/// fresh store folder, stepped frame by frame with the content clock moving a quarter second per
+/// frame, so a stalled transfer trips the 12-second rule after a few dozen frames.
+/// </summary>
+public sealed class DownloadRun : IDisposable
+{
+    public const int Size = 5000;
+
+    private readonly FetchRun run;
+    private readonly ClientContentWork136Z48 lease;
+
+    public DownloadRun(FetchMirror fixture, int mirrors = 1, int seed = 11)
+    {
+        Payload = new byte[Size];
+        new Random(seed).NextBytes(Payload);
+        Published = fixture.Publish(mirrors, o => o with
+        {
+            Bundles = [new ReleaseBundleInput("tables", Payload)],
+        });
+        run = new FetchRun(fixture, Published.Config);
+        Assert.True(ClientContentWork136Z48.TryAcquire(run.Root, out ClientContentWork136Z48? acquired));
+        lease = acquired!;
+        Boot.lease = lease;
+        Catalog = ContentIntegrity.Verify(Published.Release.Envelopes[0], Published.Config);
+        Bundle = Catalog.Bundles![0];
+    }
+
+    public byte[] Payload { get; }
+
+    public FetchMirror.Published Published { get; }
+
+    public ContentCatalog Catalog { get; }
+
+    public ContentBundle Bundle { get; }
+
+    public ClientContentBoot18H136 Boot => run.Boot;
+
+    public ManualClock Clock => run.Clock;
+
+    public string Target => ContentIntegrity.DownloadPath(run.Root, Bundle);
+
+    public string Partial => Target + ".part";
+
+    public Exception? Failure { get; private set; }
+
+    public List<double> Waits { get; } = [];
+
+    /// <summary>Runs the download to its end; a failure is kept in <see cref="Failure"/>.</summary>
+    public void Download() => Step(Boot.Download136Z48(ContentIntegrity.BaseUri(Published.Config.BaseUrl), Bundle));
+
+    public void Step(IEnumerator task)
+    {
+        var watch = Stopwatch.StartNew();
+        double waitStart = -1;
+        using var lane = new ClientContentLane136Z48(task);
+        while (true)
+        {
+            bool running;
+            try
+            {
+                running = lane.Step();
+            }
+            catch (Exception error)
+            {
+                Failure = error;
+                return;
+            }
+
+            if (waitStart >= 0 && !Boot.AutoRetrying136Z48)
+            {
+                Waits.Add(Clock.Now - waitStart);
+                waitStart = -1;
+            }
+
+            if (!running)
+            {
+                return;
+            }
+
+            if (Boot.AutoRetrying136Z48)
+            {
+                if (waitStart < 0)
+                {
+                    waitStart = Clock.Now;
+                }
+
+                Clock.Advance(1);
+            }
+            else
+            {
+                Thread.Sleep(2);
+                Clock.Advance(0.25);
+            }
+
+            if (watch.Elapsed > TimeSpan.FromSeconds(30))
+            {
+                throw new TimeoutException("The download did not end within 30 seconds of real time.");
+            }
+        }
+    }
+
+    public void WritePartial(int bytes) => File.WriteAllBytes(Partial, Payload[..bytes]);
+
+    public void Dispose()
+    {
+        Boot.lease = null;
+        lease.Abandon();
+        ClientContentWork136Z48.PollAbandoned();
+        run.Dispose();
+    }
+}

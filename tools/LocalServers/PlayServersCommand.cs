@@ -1,0 +1,135 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+using System.Text.Json;
+using GameClient.LocalServers.Game;
+using GameClient.LocalServers.Login;
+using GameClient.LocalServers.Mirror;
+using GameClient.LocalServers.Wire;
+
+namespace GameClient.LocalServers;
+
+/// <summary>
+/// "serve": everything a local client plays against, in one process: the content mirror over a
+/// published release, the login server and the game server sharing one set of redirect tickets.
+/// Writes the endpoints (and the mirror certificate to pin) to DATA/play-endpoint.json and runs
+/// until Ctrl+C, a termination signal or, on a terminal, the end of its input.
+/// </summary>
+public static class PlayServersCommand
+{
+    public const string Name = "serve";
+    public const string EndpointFileName = "play-endpoint.json";
+
+    public const string Usage = """
+        serve --release DIR --data DIR [--port N] [--protocol-settings FILE] [--login-config FILE] [--throttle BYTES:MS]
+          serves the release in DIR (its mirrors/ folder) on https://127.0.0.1:N/ (default 8443), and the
+          login and game servers on free loopback ports; --throttle sends bundle files BYTES at a time with
+          MS milliseconds between, so a download can be watched
+        """;
+
+    public static int Run(string[] args)
+    {
+        string? release = null, data = null, settingsPath = null, loginPath = null, throttle = null;
+        int port = 8443;
+        try
+        {
+            for (int i = 0; i < args.Length; i++)
+            {
+                string name = args[i];
+                string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException("Option " + name + " needs a value.");
+                switch (name)
+                {
+                    case "--release": release = Value(); break;
+                    case "--data": data = Value(); break;
+                    case "--port": port = int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture); break;
+                    case "--protocol-settings": settingsPath = Value(); break;
+                    case "--login-config": loginPath = Value(); break;
+                    case "--throttle": throttle = Value(); break;
+                    default: throw new ArgumentException("Unknown option " + name + ".");
+                }
+            }
+
+            if (release is null || data is null)
+            {
+                throw new ArgumentException("Give --release and --data.");
+            }
+
+            return RunAsync(release, data, port, settingsPath, loginPath, throttle).GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException or IOException or InvalidDataException or JsonException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
+        {
+            Console.Error.WriteLine(Name + ": " + e.Message);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+    }
+
+    private static async Task<int> RunAsync(string release, string data, int port, string? settingsPath, string? loginPath, string? throttle)
+    {
+        Directory.CreateDirectory(data);
+        ServerProtocolSettings settings = settingsPath is null ? ServerProtocolSettings.LoadTest() : ServerProtocolSettings.Load(settingsPath);
+        LoginServerConfig login = loginPath is null
+            ? new LoginServerConfig { Worlds = [new LoginWorld { Id = 1, Name = "Loopback" }] }
+            : LoginServerConfig.Load(loginPath);
+        var tickets = new RedirectTickets();
+
+        using var mirror = new LoopbackContentMirror();
+        mirror.Start(port);
+        string mirrors = Path.Combine(release, "mirrors");
+        mirror.Serve(LoopbackContentMirror.FoldersUnder(Directory.Exists(mirrors) ? mirrors : release));
+        if (throttle is not null)
+        {
+            string[] parts = throttle.Split(':');
+            if (parts.Length != 2)
+            {
+                throw new ArgumentException("--throttle takes BYTES:MS.");
+            }
+
+            int chunk = int.Parse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture);
+            int pause = int.Parse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture);
+            mirror.AddFault(MirrorFault.SlowBody(0, "files/*", chunk, TimeSpan.FromMilliseconds(pause)));
+        }
+
+        await using var game = new LoopbackGameServer(Path.Combine(data, "game"), tickets, settings);
+        game.Start();
+        await using LoopbackLoginServer loginServer = new LoopbackLoginServer(login, settings, tickets, game.Host, (ushort)game.Port).Start();
+
+        var endpoint = new
+        {
+            mirrorUrl = mirror.BaseUrl,
+            certificateSha256 = mirror.CertificateSha256,
+            loginHost = "127.0.0.1",
+            loginPort = loginServer.Port,
+            gameHost = game.Host,
+            gamePort = game.Port,
+        };
+        string endpointPath = Path.Combine(data, EndpointFileName);
+        string temp = endpointPath + ".new";
+        await File.WriteAllTextAsync(temp, JsonSerializer.Serialize(endpoint, new JsonSerializerOptions { WriteIndented = true }), new UTF8Encoding(false)).ConfigureAwait(false);
+        File.Move(temp, endpointPath, overwrite: true);
+        Console.WriteLine("Content mirror " + mirror.BaseUrl + ", login server 127.0.0.1:" + loginServer.Port.ToString(CultureInfo.InvariantCulture)
+            + ", game server " + game.Host + ":" + game.Port.ToString(CultureInfo.InvariantCulture) + ". Press Ctrl+C to stop.");
+
+        using var stop = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+        using PosixSignalRegistration term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+        {
+            context.Cancel = true;
+            stop.Cancel();
+        });
+        // A job started in the background of a script reads an empty input: only a terminal's closing input stops the servers.
+        Task input = Console.IsInputRedirected ? Task.Delay(Timeout.Infinite, stop.Token) : Task.Run(() =>
+        {
+            while (Console.In.ReadLine() is not null)
+            {
+            }
+        });
+        await Task.WhenAny(input, Task.Delay(Timeout.Infinite, stop.Token).ContinueWith(_ => { }, TaskScheduler.Default)).ConfigureAwait(false);
+        File.Delete(endpointPath);
+        return 0;
+    }
+}
