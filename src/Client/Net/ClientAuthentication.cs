@@ -123,7 +123,7 @@ public sealed class ClientAuthentication : IDisposable
         ArgumentOutOfRangeException.ThrowIfLessThan(timeoutMs, 250);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(timeoutMs, 60000);
 
-        await gate.WaitAsync().ConfigureAwait(false);
+        await EnterGateAsync().ConfigureAwait(false);
         try
         {
             ResetTransport();
@@ -131,6 +131,13 @@ public sealed class ClientAuthentication : IDisposable
             var tcp = new TcpClient();
             lock (fields)
             {
+                // Dispose may have run since the gate was taken: a socket stored now would never be closed.
+                if (disposed)
+                {
+                    tcp.Dispose();
+                    throw new ObjectDisposedException(nameof(ClientAuthentication));
+                }
+
                 client = tcp;
             }
 
@@ -178,7 +185,7 @@ public sealed class ClientAuthentication : IDisposable
     public async Task<LoginResponseInfo> TryLoginAsync(string? username, string? password, int timeoutMs)
     {
         ThrowIfDisposed();
-        await gate.WaitAsync().ConfigureAwait(false);
+        await EnterGateAsync().ConfigureAwait(false);
         try
         {
             NetworkStream? s = stream;
@@ -263,7 +270,7 @@ public sealed class ClientAuthentication : IDisposable
     public async Task<WorldSelectionResponse> SelectWorldAsync(ulong worldId, int timeoutMs)
     {
         ThrowIfDisposed();
-        await gate.WaitAsync().ConfigureAwait(false);
+        await EnterGateAsync().ConfigureAwait(false);
         try
         {
             NetworkStream? s = stream;
@@ -350,6 +357,17 @@ public sealed class ClientAuthentication : IDisposable
         }
 
         ResetTransport();
+    }
+
+    // An operation that waited for the gate while the session was disposed must not start.
+    private async Task EnterGateAsync()
+    {
+        await gate.WaitAsync().ConfigureAwait(false);
+        if (disposed)
+        {
+            gate.Release();
+            throw new ObjectDisposedException(nameof(ClientAuthentication));
+        }
     }
 
     private void ThrowIfDisposed()

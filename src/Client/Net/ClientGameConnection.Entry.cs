@@ -40,7 +40,7 @@ public sealed partial class ClientGameConnection
     /// </summary>
     public async Task<EnterCharacterResult> EnterCharacterAsync(ulong dbid, int timeoutMs)
     {
-        ObjectDisposedException.ThrowIf(disposed, nameof(ClientGameConnection));
+        ThrowIfDisposed();
         if (!IsConnected || stream is null || gameSessionKey is null || !gameLoginComplete)
         {
             throw new InvalidOperationException("Game login and 1002 character list required.");

@@ -31,7 +31,7 @@ public sealed partial class ClientGameConnection
     /// </summary>
     public async Task<GameLoginResult> AuthenticateAndFetchCharactersAsync(int timeoutMs)
     {
-        ObjectDisposedException.ThrowIf(disposed, nameof(ClientGameConnection));
+        ThrowIfDisposed();
         if (!IsConnected || stream is null || gameSessionKey is null || redirect is null)
         {
             throw new InvalidOperationException("Game server connection and greeting required first.");

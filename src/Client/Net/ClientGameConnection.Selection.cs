@@ -117,7 +117,7 @@ public sealed partial class ClientGameConnection
 
     private void CheckIdleSelection()
     {
-        ObjectDisposedException.ThrowIf(disposed, nameof(ClientGameConnection));
+        ThrowIfDisposed();
         if (!IsConnected || stream is null || gameSessionKey is null || !gameLoginComplete || entryRequested || selectionBusy)
         {
             throw new InvalidOperationException("An idle authenticated character-selection session is required.");

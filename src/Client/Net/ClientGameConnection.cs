@@ -199,7 +199,7 @@ public sealed partial class ClientGameConnection : IDisposable, IClientCreation1
 
     public async Task<ConnectResult> ConnectAsync(ClientWorldProtocol.RedirectInfo? selectedRedirect, int connectTimeoutMs, int greetingObservationMs)
     {
-        ObjectDisposedException.ThrowIf(disposed, nameof(ClientGameConnection));
+        ThrowIfDisposed();
         if (selectedRedirect is null || string.IsNullOrWhiteSpace(selectedRedirect.Host) || selectedRedirect.Port == 0)
         {
             throw new ArgumentException("World redirect is missing the game endpoint.", nameof(selectedRedirect));
@@ -320,6 +320,15 @@ public sealed partial class ClientGameConnection : IDisposable, IClientCreation1
             Disconnect();
             State = ConnectionState.Closed;
             throw;
+        }
+    }
+
+    // The failure names the class itself (ThrowIf with a text would name the text's type).
+    private void ThrowIfDisposed()
+    {
+        if (disposed)
+        {
+            throw new ObjectDisposedException(nameof(ClientGameConnection));
         }
     }
 

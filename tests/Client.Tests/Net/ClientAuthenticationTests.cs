@@ -57,3 +57,62 @@ public class ClientAuthenticationTests
         Assert.Equal(ClientAuthentication.State.Closed, session.CurrentState);
     }
 }
+
+public class ClientAuthenticationDisposalTests
+{
+    [Fact]
+    public async Task An_operation_waiting_for_the_gate_when_the_session_is_disposed_fails_and_opens_no_socket()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var accepted = new List<System.Net.Sockets.TcpClient>();
+        var firstAccepted = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var stop = new CancellationTokenSource();
+        Task acceptLoop = Task.Run(async () =>
+        {
+            try
+            {
+                while (true)
+                {
+                    System.Net.Sockets.TcpClient c = await listener.AcceptTcpClientAsync(stop.Token);
+                    lock (accepted)
+                    {
+                        accepted.Add(c);
+                    }
+
+                    firstAccepted.TrySetResult();
+                }
+            }
+            catch (OperationCanceledException)
+            {
+            }
+        });
+        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+
+        // The server never sends its startup frame and no time-out ever runs out.
+        var session = new ClientAuthentication((_, cancel) => Task.Delay(Timeout.Infinite, cancel), TestSettings.Value);
+        Task first = session.BeginAsync("127.0.0.1", port, 1000);
+        await firstAccepted.Task.WaitAsync(TimeSpan.FromSeconds(10));
+        Task second = session.BeginAsync("127.0.0.1", port, 1000);
+
+        session.Dispose();
+
+        await Assert.ThrowsAnyAsync<Exception>(() => first.WaitAsync(TimeSpan.FromSeconds(10)));
+        var e = await Assert.ThrowsAsync<ObjectDisposedException>(() => second.WaitAsync(TimeSpan.FromSeconds(10)));
+        Assert.Equal("ClientAuthentication", e.ObjectName);
+        Assert.Equal(ClientAuthentication.State.Closed, session.CurrentState);
+        Assert.False(session.IsConnected);
+        lock (accepted)
+        {
+            Assert.Single(accepted);
+        }
+
+        stop.Cancel();
+        listener.Stop();
+        await acceptLoop;
+        foreach (System.Net.Sockets.TcpClient c in accepted)
+        {
+            c.Dispose();
+        }
+    }
+}
