@@ -134,15 +134,24 @@ public static partial class ClientCombatSession06
                 registryFailed = true;
                 registryStatus = status;
                 issue = status;
-                Log.Error(Feature, "event registry failed, requests will not be sent: " + status);
             }
             else
             {
                 names = map!;
                 ids = index!;
                 registryStatus = status;
-                Log.Info(Feature, "event registry " + status);
             }
+        }
+
+        // Logged with the session lock released: log observers are outside code and may take
+        // locks that rank before the session's.
+        if (failed)
+        {
+            Log.Error(Feature, "event registry failed, requests will not be sent: " + status);
+        }
+        else
+        {
+            Log.Info(Feature, "event registry " + status);
         }
     }
 
@@ -195,6 +204,7 @@ public static partial class ClientCombatSession06
     /// </summary>
     public static bool TryOutgoing13(string name, out ushort id, out string? problem)
     {
+        bool failed;
         lock (gate)
         {
             if (name is not null && ids.TryGetValue(name, out int found))
@@ -205,18 +215,19 @@ public static partial class ClientCombatSession06
             }
 
             id = 0;
-            if (registryFailed)
-            {
-                problem = registryStatus;
-                Log.Warning(Feature, "request \"" + name + "\" not sent: " + registryStatus);
-            }
-            else
-            {
-                problem = "The event \"" + name + "\" has no id in the session's event registry (" + registryStatus + ").";
-            }
-
-            return false;
+            failed = registryFailed;
+            problem = failed
+                ? registryStatus
+                : "The event \"" + name + "\" has no id in the session's event registry (" + registryStatus + ").";
         }
+
+        if (failed)
+        {
+            // Outside the lock, as in Initialize.
+            Log.Warning(Feature, "request \"" + name + "\" not sent: " + problem);
+        }
+
+        return false;
     }
 
     /// <summary>The numeric id of an event name, 0 when unknown.</summary>

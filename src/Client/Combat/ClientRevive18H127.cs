@@ -38,10 +38,11 @@ public static class ClientRevive18H127
             return default;
         }
 
+        // Wide enough that no pair of 64-bit inputs can wrap before the clamp.
         return new Timing(
             true,
-            Clamp(available - serverNow),
-            Clamp(death + Math.Max(0, autoSeconds) - serverNow),
+            Clamp((Int128)available - serverNow),
+            Clamp((Int128)death + Math.Max(0, autoSeconds) - serverNow),
             death);
     }
 
@@ -86,5 +87,5 @@ public static class ClientRevive18H127
     /// <summary>Applies the revive event table to a registry map.</summary>
     public static void Map(Dictionary<int, string> names) => FixedEventTable.Apply(names, Native573);
 
-    private static int Clamp(long value) => (int)Math.Clamp(value, 0, int.MaxValue);
+    private static int Clamp(Int128 value) => (int)Int128.Clamp(value, 0, int.MaxValue);
 }

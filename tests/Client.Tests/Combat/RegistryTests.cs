@@ -169,6 +169,36 @@ public sealed class RegistryTests : CombatSessionTest
     }
 
     [Fact]
+    public void Registry_log_lines_are_written_with_the_session_lock_free()
+    {
+        // A log observer may take other locks (the world mirror's, say); were the session lock still
+        // held, a mirror thread waiting for it would deadlock against the observer.
+        int me = Environment.CurrentManagedThreadId;
+        var heldFor = new List<string>();
+        void Probe(LogLevel level, string line)
+        {
+            if (Environment.CurrentManagedThreadId == me && !Task.Run(() => Session.Epoch).Wait(TimeSpan.FromSeconds(1)))
+            {
+                heldFor.Add(line);
+            }
+        }
+
+        Log.Written += Probe;
+        try
+        {
+            Session.Initialize(Block(1, 1, [("a", 1)]), 0);
+            Session.Initialize(Block(2, 0), 0);
+            Assert.False(Session.TryOutgoing13("a", out _, out _));
+        }
+        finally
+        {
+            Log.Written -= Probe;
+        }
+
+        Assert.Empty(heldFor);
+    }
+
+    [Fact]
     public void Client_table_is_used_when_the_server_does_not_remap()
     {
         UseAsset(Asset(3, [(7, "a"), (3, "b"), (9, "c")]));

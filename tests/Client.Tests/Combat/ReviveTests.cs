@@ -32,6 +32,9 @@ public sealed class ReviveTests
     [InlineData(100u, 90L, 105L, 30L, true, 0, 25)]
     [InlineData(100u, 110L, 105L, -40L, true, 5, 0)]
     [InlineData(100u, 5_000_000_000L, 1L, 0L, true, int.MaxValue, 99)]
+    [InlineData(100u, long.MinValue, 1L, long.MaxValue, true, 0, int.MaxValue)]
+    [InlineData(100u, long.MaxValue, long.MaxValue, 0L, true, 0, 0)]
+    [InlineData(4_000_000_000u, 10L, long.MinValue + 1, long.MaxValue, false, 0, 0)]
     public void Countdown_counts_server_seconds_clamped(uint death, long available, long now, long auto, bool known, int wait, int autoLeft)
     {
         Revive.Timing t = Revive.Countdown(death, available, now, auto);
