@@ -23,6 +23,8 @@ public sealed class ContentConfig
 
     private const int MaxConfigBytes = 1 << 20;
 
+    private string loginScene = DefaultLoginScene;
+
     [JsonPropertyName("mirrorUrls136X")]
     public string[]? MirrorUrls136X { get; set; }
 
@@ -52,8 +54,13 @@ public sealed class ContentConfig
     [JsonPropertyName("catalogSchema")]
     public int CatalogSchema { get; set; }
 
+    /// <summary>The login scene's path; no text and empty text both mean the default.</summary>
     [JsonPropertyName("loginScene")]
-    public string? LoginScene { get; set; } = DefaultLoginScene;
+    public string? LoginScene
+    {
+        get => loginScene;
+        set => loginScene = string.IsNullOrEmpty(value) ? DefaultLoginScene : value;
+    }
 
     /// <summary>File whose fields replace the built-in ones; set from the command line.</summary>
     public static string? OverridePath { get; set; }

@@ -46,5 +46,17 @@ public sealed class ContentConfigTests : IDisposable
         Assert.StartsWith("Cannot read the release configuration file ", Assert.Throws<IOException>(() => ContentConfig.Load(null, missing)).Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("{}", ContentConfig.DefaultLoginScene)]
+    [InlineData("{\"loginScene\":\"\"}", ContentConfig.DefaultLoginScene)]
+    [InlineData("{\"loginScene\":null}", ContentConfig.DefaultLoginScene)]
+    [InlineData("{\"loginScene\":\"Assets/Scenes/Other.scene\"}", "Assets/Scenes/Other.scene")]
+    public void An_absent_or_empty_login_scene_reads_as_the_default(string json, string expected)
+    {
+        ContentConfig config = ContentConfig.Load(new MemoryStream(Encoding.UTF8.GetBytes(json)), null)!;
+
+        Assert.Equal(expected, config.LoginScene);
+    }
+
     public void Dispose() => fixture.Dispose();
 }

@@ -93,6 +93,39 @@ public sealed class MirrorListTests(FetchMirror fixture)
     }
 
     [Fact]
+    public void A_cache_that_cannot_be_written_is_a_mirror_cache_warning_and_the_pool_is_still_built()
+    {
+        FetchMirror.Published published = fixture.Publish(3);
+        using var run = new FetchRun(fixture, published.Config);
+        Directory.CreateDirectory(CachePath(run) + ".new");
+        var warnings = new List<string>();
+        void Watch(LogLevel level, string line)
+        {
+            if (level == LogLevel.Warning)
+            {
+                lock (warnings)
+                {
+                    warnings.Add(line);
+                }
+            }
+        }
+
+        Log.Written += Watch;
+        try
+        {
+            run.Step(run.Boot.PrepareMirrors136X(new Uri(mirror.MirrorUrl(1))));
+        }
+        finally
+        {
+            Log.Written -= Watch;
+        }
+
+        Assert.Null(run.Failure);
+        Assert.Equal(published.Release.MirrorUrls, run.Boot.mirrorPool!.Entries.Select(s => s.Url));
+        Assert.Contains(warnings, line => line.StartsWith("Mirror cache: ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_cache_file_over_65536_bytes_is_not_read()
     {
         FetchMirror.Published published = fixture.Publish(2);

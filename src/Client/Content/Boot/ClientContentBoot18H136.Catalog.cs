@@ -100,7 +100,7 @@ public partial class ClientContentBoot18H136
                 }
                 catch (Exception error) when (error is IOException or UnauthorizedAccessException)
                 {
-                    Log.Warning("Content 18H136X", "Mirror cache: " + error.Message);
+                    Log.Warning("Mirror cache", error.Message);
                 }
             }
         }

@@ -1,12 +1,14 @@
 using System.Collections;
+using GameClient.Engine.Tasks;
 
 namespace GameClient.Content.Work;
 
 /// <summary>
 /// Runs a nested resumable task one step at a time inside another task's frame loop, so that
 /// several such tasks advance side by side. A yielded task runs depth-first in the same step;
-/// yielding null waits one frame; an <see cref="IContentWait"/> or an
-/// <see cref="IEngineOperation"/> holds the lane until it is over.
+/// yielding null waits one frame; a wait object (the engine's <see cref="CustomWait"/> or an
+/// <see cref="IContentWait"/>) or an operation (the engine's <see cref="AsyncOperation"/> or an
+/// <see cref="IEngineOperation"/>) holds the lane until it is over.
 /// </summary>
 public sealed class ClientContentLane136Z48 : IDisposable
 {
@@ -22,12 +24,7 @@ public sealed class ClientContentLane136Z48 : IDisposable
     /// <summary>Advances the lane; true while it still runs. A task's exception propagates.</summary>
     public bool Step()
     {
-        if (waiting is IContentWait wait && wait.KeepWaiting)
-        {
-            return true;
-        }
-
-        if (waiting is IEngineOperation operation && !operation.IsDone)
+        if (waiting is not null && ClientContentWork136Z48.StillWaiting(waiting))
         {
             return true;
         }
@@ -47,7 +44,7 @@ public sealed class ClientContentLane136Z48 : IDisposable
             {
                 case null:
                     return true;
-                case IContentWait or IEngineOperation:
+                case CustomWait or IContentWait or AsyncOperation or IEngineOperation:
                     waiting = top.Current;
                     return true;
                 case IEnumerator nested:

@@ -1,4 +1,5 @@
 using GameClient.Engine.Diagnostics;
+using GameClient.Engine.Tasks;
 
 namespace GameClient.Content.Work;
 
@@ -80,9 +81,13 @@ public sealed class ClientContentWork136Z48
         return task;
     }
 
-    /// <summary>Remembers an engine operation until it is consumed; an abandoned lease hands it to <paramref name="discard"/> once it is done.</summary>
+    /// <summary>
+    /// Remembers an engine operation (an <see cref="AsyncOperation"/> or an
+    /// <see cref="IEngineOperation"/>) until it is consumed; an abandoned lease hands it to
+    /// <paramref name="discard"/> once it is done.
+    /// </summary>
     public T Track<T>(T? operation, Action<T>? discard = null)
-        where T : class, IEngineOperation
+        where T : class
     {
         ThrowIfAbandoned();
         if (operation is null)
@@ -90,12 +95,17 @@ public sealed class ClientContentWork136Z48
             throw new IOException("A game file operation could not start.");
         }
 
+        if (operation is not (AsyncOperation or IEngineOperation))
+        {
+            throw new ArgumentException("Only engine operations can be tracked.", nameof(operation));
+        }
+
         native.Add(new Native(operation, discard is null ? null : done => discard((T)done)));
         return operation;
     }
 
     /// <summary>The caller took the operation's result: the lease no longer waits for it.</summary>
-    public void Consumed(IEngineOperation operation)
+    public void Consumed(object operation)
     {
         for (int i = native.Count - 1; i >= 0; i--)
         {
@@ -139,7 +149,7 @@ public sealed class ClientContentWork136Z48
             for (int i = lease.native.Count - 1; i >= 0; i--)
             {
                 Native record = lease.native[i];
-                if (!record.Operation.IsDone)
+                if (!OperationDone(record.Operation))
                 {
                     continue;
                 }
@@ -174,6 +184,21 @@ public sealed class ClientContentWork136Z48
         return outstanding;
     }
 
+    /// <summary>Whether a yielded wait object or operation still holds its task back.</summary>
+    internal static bool StillWaiting(object wait) => wait switch
+    {
+        CustomWait custom => custom.KeepWaiting,
+        IContentWait content => content.KeepWaiting,
+        _ => !OperationDone(wait),
+    };
+
+    private static bool OperationDone(object operation) => operation switch
+    {
+        AsyncOperation engine => engine.IsDone,
+        IEngineOperation other => other.IsDone,
+        _ => true,
+    };
+
     private void ThrowIfAbandoned()
     {
         if (Abandoned)
@@ -199,5 +224,5 @@ public sealed class ClientContentWork136Z48
     }
 
     /// <summary>A tracked engine operation and what to do with it when its run was abandoned.</summary>
-    public sealed record Native(IEngineOperation Operation, Action<IEngineOperation>? Discard);
+    public sealed record Native(object Operation, Action<object>? Discard);
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using GameClient.Content.Work;
+using GameClient.Engine.Tasks;
 
 namespace GameClient.Tests.Content.Work;
 
@@ -178,6 +179,64 @@ public sealed class WorkLeaseTests : IDisposable
         lane.Dispose();
 
         Assert.Equal(["inner", "outer"], closed);
+    }
+
+    [Fact]
+    public void A_lane_holds_on_the_engines_own_wait_objects_and_operations()
+    {
+        var wait = new EngineWait { Keep = true };
+        var operation = new EngineOperation();
+        var trace = new List<string>();
+        IEnumerator Waits()
+        {
+            yield return wait;
+            trace.Add("after wait");
+            yield return operation;
+            trace.Add("after operation");
+        }
+
+        using var lane = new ClientContentLane136Z48(Waits());
+        Assert.True(lane.Step());
+        Assert.True(lane.Step());
+        Assert.Empty(trace);
+        wait.Keep = false;
+        Assert.True(lane.Step());
+        Assert.Equal(["after wait"], trace);
+        Assert.True(lane.Step());
+        operation.Done = true;
+        Assert.False(lane.Step());
+        Assert.Equal(["after wait", "after operation"], trace);
+    }
+
+    [Fact]
+    public void An_engine_operation_keeps_an_abandoned_lease_until_it_is_done()
+    {
+        ClientContentWork136Z48.TryAcquire(root, out ClientContentWork136Z48? lease);
+        var recompress = new EngineOperation();
+        EngineOperation? discarded = null;
+        Assert.Same(recompress, lease!.Track(recompress, done => discarded = done));
+
+        lease.Abandon();
+        Assert.True(ClientContentWork136Z48.IsLeased(root));
+        recompress.Done = true;
+        ClientContentDrain136Z48.Instance!.Update();
+
+        Assert.Same(recompress, discarded);
+        Assert.False(ClientContentWork136Z48.IsLeased(root));
+    }
+
+    private sealed class EngineWait : CustomWait
+    {
+        public bool Keep { get; set; }
+
+        public override bool KeepWaiting => Keep;
+    }
+
+    private sealed class EngineOperation : AsyncOperation
+    {
+        public bool Done { get; set; }
+
+        public override bool IsDone => Done;
     }
 
     private sealed class Operation : IEngineOperation
