@@ -22,8 +22,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private readonly List<Rect> clips = [];
     private readonly Dictionary<ITexture, (Texture2D Texture, int Version)> textures = new(ReferenceEqualityComparer.Instance);
-    private MeshVertex[] textVertices = new MeshVertex[256];
-    private int[] textIndices = new int[384];
+    private readonly GlyphLineMesh textMesh = new();
     private int stencilDepth;
     private bool stencilWarned;
 
@@ -169,113 +168,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    /// <summary>One line of text from the engine's default font, its line box (size high) with the top at <paramref name="position"/>.</summary>
-    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, EngineColor color)
-    {
-        if (text.IsEmpty || color.A <= 0 || fontSize <= 0)
-        {
-            return;
-        }
+    /// <summary>One line of text from the engine's default font, its line box (size high) with the top at <paramref name="position"/>; one draw per atlas page its glyphs sit on.</summary>
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, EngineColor color) =>
+        textMesh.Draw(this, Font.Default, text, position, fontSize, color);
 
-        Font font = Font.Default;
-        int px = Math.Clamp((int)MathF.Round(fontSize), 1, Font.MaxPixelSize);
-        float scale = fontSize / px;
-        FontMetrics m = font.GetMetrics(px);
-        float baseline = MathF.Round(position.Y + (fontSize / 2) + (((m.Ascent - m.Descent) / 2) * scale));
-        float pen = MathF.Round(position.X);
-        var c = new Color32(EngineColor.ToByte(color.R), EngineColor.ToByte(color.G), EngineColor.ToByte(color.B), EngineColor.ToByte(color.A));
-        int quads = 0;
-        int previous = -1;
-        FontAtlasPage? page = null;
-        for (int i = 0; i < text.Length; i++)
-        {
-            int cp = text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length)
-            {
-                cp = char.ConvertToUtf32(text[i], text[++i]);
-            }
-
-            if (cp < 0x20)
-            {
-                continue;
-            }
-
-            int glyph = font.GetGlyphIndex(cp);
-            if (previous >= 0)
-            {
-                pen += font.GetKerning(previous, glyph, px) * scale;
-            }
-
-            AtlasGlyph g = font.GetGlyph(glyph, px);
-            if (!g.IsEmpty)
-            {
-                if (page is not null && !ReferenceEquals(page, g.Page))
-                {
-                    FlushText(quads, page);
-                    quads = 0;
-                }
-
-                page = g.Page;
-                EnsureText(quads + 1);
-                float x0 = MathF.Round(pen) + (g.OffsetX * scale), y0 = baseline + (g.OffsetY * scale);
-                float x1 = x0 + (g.Width * scale), y1 = y0 + (g.Height * scale);
-                int v = quads * 4;
-                textVertices[v] = new MeshVertex(new Vector2(x0, y0), c, new Vector2(g.U0, g.V0));
-                textVertices[v + 1] = new MeshVertex(new Vector2(x1, y0), c, new Vector2(g.U1, g.V0));
-                textVertices[v + 2] = new MeshVertex(new Vector2(x1, y1), c, new Vector2(g.U1, g.V1));
-                textVertices[v + 3] = new MeshVertex(new Vector2(x0, y1), c, new Vector2(g.U0, g.V1));
-                int ix = quads * 6;
-                textIndices[ix] = v;
-                textIndices[ix + 1] = v + 1;
-                textIndices[ix + 2] = v + 2;
-                textIndices[ix + 3] = v + 2;
-                textIndices[ix + 4] = v + 3;
-                textIndices[ix + 5] = v;
-                quads++;
-            }
-
-            pen += font.GetAdvance(glyph, px) * scale;
-            previous = glyph;
-        }
-
-        if (page is not null)
-        {
-            FlushText(quads, page);
-        }
-    }
-
-    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)
-    {
-        Font font = Font.Default;
-        int px = Math.Clamp((int)MathF.Round(fontSize), 1, Font.MaxPixelSize);
-        float scale = fontSize / px;
-        float width = 0;
-        int previous = -1;
-        for (int i = 0; i < text.Length; i++)
-        {
-            int cp = text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length)
-            {
-                cp = char.ConvertToUtf32(text[i], text[++i]);
-            }
-
-            if (cp < 0x20)
-            {
-                continue;
-            }
-
-            int glyph = font.GetGlyphIndex(cp);
-            if (previous >= 0)
-            {
-                width += font.GetKerning(previous, glyph, px) * scale;
-            }
-
-            width += font.GetAdvance(glyph, px) * scale;
-            previous = glyph;
-        }
-
-        return new Vector2(width, fontSize);
-    }
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => GlyphLineMesh.Measure(Font.Default, text, fontSize);
 
     public void PushClip(Rect rect)
     {
@@ -327,23 +224,6 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
 
         textures.Clear();
-    }
-
-    private void FlushText(int quads, FontAtlasPage page)
-    {
-        if (quads > 0)
-        {
-            DrawMesh(textVertices.AsSpan(0, quads * 4), textIndices.AsSpan(0, quads * 6), page, Render.BlendMode.Alpha);
-        }
-    }
-
-    private void EnsureText(int quads)
-    {
-        if (textVertices.Length < quads * 4)
-        {
-            Array.Resize(ref textVertices, quads * 8);
-            Array.Resize(ref textIndices, quads * 12);
-        }
     }
 
     /// <summary>The GPU copy of a texture, uploaded on first use and again whenever its version changed.</summary>

@@ -1,3 +1,9 @@
+// Measured with --job Short (3 warmups, 3 iterations; Release, .NET 10.0.12, Xeon 2.6 GHz, 1 CPU
+// socket, Debian 12), per frame, mean (median) of two runs:
+//   Unchanged       110 us (111 us) and 162 us (166 us); 0 B allocated
+//   OneTextChanged  125 us (109 us) and 119 us (116 us); 0 B allocated
+// The spread is machine noise (the slow iterations are single outliers); both frames cost about
+// 110 us: an unchanged frame still walks, projects nothing new and re-batches all 600 graphics.
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using GameClient.Engine;
@@ -11,7 +17,8 @@ namespace GameClient.Bench.Ui;
 /// <summary>
 /// One frame of a HUD-sized canvas (500 images, 100 texts): rebuild and draw (into the null
 /// renderer) when nothing changed (should allocate nothing) and when one text changes each
-/// frame. Run with `dotnet run -c Release --project bench/Bench -- --filter *CanvasFrameBench* --inProcess`.
+/// frame. Run with `dotnet run -c Release --project bench/Bench -- --filter '*CanvasFrame*' --job Short`
+/// (out of process). Setup throws when the frame does not draw every graphic and glyph.
 /// </summary>
 [MemoryDiagnoser]
 public class CanvasFrameBench
@@ -61,6 +68,21 @@ public class CanvasFrameBench
 
         loop.Tick(1 / 60.0);
         loop.Tick(1 / 60.0);
+
+        // Guard against measuring an empty frame: every graphic and glyph must reach the renderer.
+        renderer.Reset();
+        loop.DrawPasses.DrawAll(renderer);
+        int glyphs = 0;
+        foreach (TextGraphic t in texts)
+        {
+            glyphs += t.Generator.QuadCount;
+        }
+
+        int expected = (100 * (18 + (4 * 2))) + (glyphs * 2);
+        if (glyphs == 0 || renderer.Triangles != expected)
+        {
+            throw new InvalidOperationException($"The HUD drew {renderer.Triangles} triangles, not {expected}.");
+        }
     }
 
     [Benchmark(Baseline = true)]

@@ -1,4 +1,5 @@
 using GameClient.Engine.Render;
+using GameClient.Engine.Ui.Text;
 
 namespace GameClient.Engine.Gui;
 

@@ -35,8 +35,9 @@ public readonly record struct RaycastResult(Graphic Graphic, Canvas Canvas, int 
 /// every canvas that sorts on its own in ascending sorting order: lays out dirty rects, rebuilds
 /// dirty meshes, projects them to the screen and records the draw list (graphics, scissor clips
 /// of rect masks, stencil pushes and pops of shaped masks). Its draw pass (order
-/// <see cref="DrawOrder.Canvas"/>, after the 3D world) then batches consecutive graphics that
-/// share texture, material and clip into one mesh each. A frame where nothing changed allocates
+/// <see cref="DrawOrder.Canvas"/>, after the 3D world) then batches consecutive graphics (and
+/// runs of a graphic's triangles, see <see cref="VertexHelper.Texture"/>) that share texture,
+/// material and clip into one mesh each. A frame where nothing changed allocates
 /// nothing. Main thread only.
 /// </summary>
 public sealed class CanvasSystem : IDrawPass
@@ -367,28 +368,44 @@ public sealed class CanvasSystem : IDrawPass
             }
 
             Graphic g = item.Graphic!;
-            ITexture tex = g.MainTexture;
             UiMaterial mat = g.Material;
-            if (vertexCount > 0 && (!ReferenceEquals(tex, texture) || !ReferenceEquals(mat, material) || hasClip != item.HasClip || (hasClip && clip != item.Clip)))
-            {
-                Flush(renderer, ref vertexCount, ref indexCount, texture, material, clip, hasClip);
-            }
-
-            texture = tex;
-            material = mat;
-            clip = item.Clip;
-            hasClip = item.HasClip;
             ReadOnlySpan<MeshVertex> v = g.ScreenVertices;
             ReadOnlySpan<int> ix = g.Mesh.Indices;
-            EnsureBatch(vertexCount + v.Length, indexCount + ix.Length);
-            v.CopyTo(batchVertices.AsSpan(vertexCount));
-            for (int k = 0; k < ix.Length; k++)
-            {
-                batchIndices[indexCount + k] = ix[k] + vertexCount;
-            }
+            ReadOnlySpan<SubMesh> subs = g.SubMeshes;
 
-            vertexCount += v.Length;
-            indexCount += ix.Length;
+            // Where this graphic's vertices sit in the current batch; -1 until copied there.
+            int baseVertex = -1;
+            for (int s = 0; s < subs.Length; s++)
+            {
+                SubMesh sub = subs[s];
+                ITexture tex = sub.Texture ?? g.MainTexture;
+                if (vertexCount > 0 && (!ReferenceEquals(tex, texture) || !ReferenceEquals(mat, material) || hasClip != item.HasClip || (hasClip && clip != item.Clip)))
+                {
+                    Flush(renderer, ref vertexCount, ref indexCount, texture, material, clip, hasClip);
+                    baseVertex = -1;
+                }
+
+                texture = tex;
+                material = mat;
+                clip = item.Clip;
+                hasClip = item.HasClip;
+                if (baseVertex < 0)
+                {
+                    EnsureBatch(vertexCount + v.Length, indexCount);
+                    v.CopyTo(batchVertices.AsSpan(vertexCount));
+                    baseVertex = vertexCount;
+                    vertexCount += v.Length;
+                }
+
+                EnsureBatch(vertexCount, indexCount + sub.IndexCount);
+                ReadOnlySpan<int> run = ix.Slice(sub.IndexStart, sub.IndexCount);
+                for (int k = 0; k < run.Length; k++)
+                {
+                    batchIndices[indexCount + k] = run[k] + baseVertex;
+                }
+
+                indexCount += run.Length;
+            }
         }
 
         Flush(renderer, ref vertexCount, ref indexCount, texture, material, clip, hasClip);

@@ -25,6 +25,10 @@ public interface ICanvasRaycastFilter
 public abstract class Graphic : Component
 {
     private readonly VertexHelper mesh = new();
+
+    // The mesh's triangles as runs of one texture each, in draw order (one run for most graphics).
+    private SubMesh[] subMeshes = new SubMesh[1];
+    private int subMeshCount;
     private Color color = Color.White;
     private UiMaterial? material;
     private bool verticesDirty = true;
@@ -141,6 +145,9 @@ public abstract class Graphic : Component
 
     internal ReadOnlySpan<MeshVertex> ScreenVertices => screen.AsSpan(0, screenCount);
 
+    /// <summary>The built mesh's triangles as runs of one texture each, in draw order.</summary>
+    internal ReadOnlySpan<SubMesh> SubMeshes => subMeshes.AsSpan(0, subMeshCount);
+
     internal Rect ScreenBounds => screenBounds;
 
     public void SetVerticesDirty() => verticesDirty = true;
@@ -254,8 +261,56 @@ public abstract class Graphic : Component
             }
         }
 
+        SplitByTexture();
         MeshVersion++;
         return true;
+    }
+
+    private void SplitByTexture()
+    {
+        subMeshCount = 0;
+        ReadOnlySpan<int> indices = mesh.Indices;
+        if (!mesh.HasVertexTextures)
+        {
+            if (indices.Length > 0)
+            {
+                subMeshes[0] = new SubMesh(0, indices.Length, null);
+                subMeshCount = 1;
+            }
+
+            return;
+        }
+
+        int vertices = mesh.CurrentVertCount;
+        int start = 0;
+        ITexture? current = null;
+        for (int i = 0; i + 2 < indices.Length; i += 3)
+        {
+            int first = indices[i];
+            ITexture? texture = (uint)first < (uint)vertices ? mesh.GetVertTexture(first) : null;
+            if (i > 0 && !ReferenceEquals(texture, current))
+            {
+                AddSubMesh(new SubMesh(start, i - start, current));
+                start = i;
+            }
+
+            current = texture;
+        }
+
+        if (indices.Length > start)
+        {
+            AddSubMesh(new SubMesh(start, indices.Length - start, current));
+        }
+    }
+
+    private void AddSubMesh(in SubMesh sub)
+    {
+        if (subMeshCount == subMeshes.Length)
+        {
+            Array.Resize(ref subMeshes, subMeshes.Length * 2);
+        }
+
+        subMeshes[subMeshCount++] = sub;
     }
 
     internal void SetCanvasFromWalk(Canvas current)
@@ -358,3 +413,6 @@ public abstract class Graphic : Component
         fading = true;
     }
 }
+
+/// <summary>A run of a graphic's triangles that sample one texture (null: the graphic's main texture).</summary>
+internal readonly record struct SubMesh(int IndexStart, int IndexCount, ITexture? Texture);

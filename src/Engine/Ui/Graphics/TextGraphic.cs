@@ -29,6 +29,7 @@ public class TextGraphic : Graphic
     private float lineSpacing = 1f;
     private float laidOutScale = -1;
     private ITexture texture = UiTexture.White;
+    private readonly List<FontAtlasPage> pagesDone = [];
 
     public string Text
     {
@@ -125,7 +126,7 @@ public class TextGraphic : Graphic
 
     public float PreferredHeight => Generator.PreferredHeight;
 
-    /// <summary>The atlas page of the glyphs (all glyphs of one text share a page while the first page has room).</summary>
+    /// <summary>The atlas page of the first glyph. Glyphs on other pages carry their own page in the mesh (<see cref="VertexHelper.GetVertTexture"/>).</summary>
     public override ITexture MainTexture => texture;
 
     /// <summary>The settings this text lays out with now.</summary>
@@ -155,11 +156,60 @@ public class TextGraphic : Graphic
         laidOutScale = PixelsPerUnit;
         Populate();
         ReadOnlySpan<GlyphVertex> glyphs = generator.Vertices;
-        texture = generator.QuadCount > 0 ? generator.GetQuadPage(0) : UiTexture.White;
-        for (int q = 0; q + 3 < glyphs.Length; q += 4)
+        int quads = Math.Min(generator.QuadCount, glyphs.Length / 4);
+        texture = quads > 0 ? generator.GetQuadPage(0) : UiTexture.White;
+
+        // Vertices stay in text order (quad k at 4k..4k+3, for mesh modifiers); each samples its
+        // glyph's page, and the triangles go page by page so each page draws as one batch.
+        bool onePage = true;
+        for (int q = 0; q < quads; q++)
         {
-            vh.AddQuad(Vert(glyphs[q]), Vert(glyphs[q + 1]), Vert(glyphs[q + 2]), Vert(glyphs[q + 3]));
+            FontAtlasPage page = generator.GetQuadPage(q);
+            onePage &= ReferenceEquals(page, texture);
+            vh.Texture = page;
+            int v = q * 4;
+            vh.AddVert(Vert(glyphs[v]));
+            vh.AddVert(Vert(glyphs[v + 1]));
+            vh.AddVert(Vert(glyphs[v + 2]));
+            vh.AddVert(Vert(glyphs[v + 3]));
         }
+
+        vh.Texture = null;
+        int first = vh.CurrentVertCount - (quads * 4);
+        if (onePage)
+        {
+            for (int q = 0; q < quads; q++)
+            {
+                AddQuadTriangles(vh, first + (q * 4));
+            }
+
+            return;
+        }
+
+        pagesDone.Clear();
+        for (int q = 0; q < quads; q++)
+        {
+            FontAtlasPage page = generator.GetQuadPage(q);
+            if (pagesDone.Contains(page))
+            {
+                continue;
+            }
+
+            pagesDone.Add(page);
+            for (int k = q; k < quads; k++)
+            {
+                if (ReferenceEquals(generator.GetQuadPage(k), page))
+                {
+                    AddQuadTriangles(vh, first + (k * 4));
+                }
+            }
+        }
+    }
+
+    private static void AddQuadTriangles(VertexHelper vh, int v)
+    {
+        vh.AddTriangle(v, v + 1, v + 2);
+        vh.AddTriangle(v + 2, v + 3, v);
     }
 
     private static UiVertex Vert(in GlyphVertex g) =>
