@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using GameClient.Engine.Gui;
 using GameClient.Engine.Render;
+using GameClient.Engine.Ui.Text;
 using GameClient.Engine.Web;
 
 namespace GameClient.Content.Boot;
