@@ -137,6 +137,23 @@ public sealed class BootSequenceTests(FetchMirror fixture) : IDisposable
     }
 
     [Fact]
+    public void A_repair_controller_that_is_going_away_cannot_be_closed_again()
+    {
+        FetchMirror.Published published = fixture.Publish(1, BootHarness.TwoBundles());
+        var run = new BootHarness(fixture.NewFolder("boot-data-"), published.Config).Start();
+        GameClient.Engine.Scenes.GameObject host = run.Loop.CreateObject("Repair Host");
+        ClientContentBoot18H136 repair = ClientContentBoot18H136.AttachLoginRepair18H136J(host)!;
+        run.RunUntil(() => repair.RepairCompleted || (repair.HasError && !repair.IsBusy));
+        Assert.True(repair.CanCloseLoginRepair);
+
+        host.Destroy();
+        run.Loop.Tick(1 / 60d);
+
+        Assert.True(repair.IsClosing);
+        Assert.False(repair.CanCloseLoginRepair);
+    }
+
+    [Fact]
     public void Deferred_actions_run_in_order_around_the_scene_load_and_never_twice()
     {
         FetchMirror.Published published = fixture.Publish(1, BootHarness.TwoBundles());

@@ -29,7 +29,7 @@ public partial class ClientContentBoot18H136
 
     public static bool CanStartLoginRepair18H136J => Enabled && ready && repairController is null;
 
-    public bool CanCloseLoginRepair => IsLoginRepair && !busy;
+    public bool CanCloseLoginRepair => IsLoginRepair && !busy && !IsClosing;
 
     /// <summary>Adds a repair controller to <paramref name="host"/> when a repair may start; null otherwise.</summary>
     public static ClientContentBoot18H136? AttachLoginRepair18H136J(GameObject? host)
