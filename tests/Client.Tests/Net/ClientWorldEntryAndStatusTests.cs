@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using GameClient.Net;
+using GameClient.Tests.Combat;
 
 namespace GameClient.Tests.Net;
 
@@ -86,7 +87,8 @@ public class ClientStatusTests
         Assert.Equal(new System.Numerics.Vector4(1, 0, 51 / 255f, 128 / 255f), ClientStatusView18H133.Color(0x80FF0033));
 }
 
-public class ClientEnterGameFrameTests
+[Collection(CombatSessionCollection.Name)]
+public class ClientEnterGameFrameTests : CombatSessionTest
 {
     /// <summary>An enter-game payload: set name, flag, count, filler, then a player record for each name.</summary>
     private static ClientTransportCodec.Frame EnterGame(int applicationOffset, ushort count, params (string Name, float X, float Y, byte Direction)[] records)
@@ -152,7 +154,7 @@ public class ClientEnterGameFrameTests
     }
 }
 
-[Collection("ClientBattleTrace07G")]
+[Collection(CombatSessionCollection.Name)] // the trace's final state reads the static combat session
 public class ClientBattleTraceTests
 {
     private static ClientTransportCodec.Frame Frame(ushort id, int bodyLength = 4) =>
