@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using GameClient.Combat;
 using GameClient.Net;
 using GameClient.Tests.Combat;
 
@@ -140,12 +141,51 @@ public class ClientEnterGameFrameTests : CombatSessionTest
         Assert.False(ClientCharacterSpawnDecoder.TryRead(EnterGame(0, 0, ("Hero", 1, 1, 1)), "Hero", out _)); // count 0
     }
 
+    private static ClientTransportCodec.Frame Registry(byte[] block, int selectorBytes = 3) =>
+        new() { Flags = 0x41, BitCount = (ushort)(selectorBytes * 8), Payload = [.. new byte[selectorBytes], .. block] };
+
+    private static (string, int)[] Pairs(int count) => [.. Enumerable.Range(0, count).Select(i => ("ev_" + i, i))];
+
+    public static TheoryData<string, byte[], bool, int, string> RegistryBlocks => new()
+    {
+        { "server table of 1500", RegistryTests.Block(1, 1500, Pairs(1500)), true, 1500, "ServerClient 1500 server remapped" },
+        { "server table of 2047", RegistryTests.Block(1, 2047, Pairs(2047)), true, 2047, "ServerClient 2047 server remapped" },
+        { "server table of 0", RegistryTests.Block(1, 0), true, 0, "ServerClient 0 server remapped" },
+        { "count 2048", RegistryTests.Block(1, 2048, Pairs(2048)), false, 0, "registry: registry limits" },
+        { "remapped 2", RegistryTests.Block(2, 0), false, 0, "registry: registry limits" },
+        { "set name of 256 bytes", RegistryTests.Block(1, 0, set: new string('S', 255)), true, 0, "registry: event set" },
+        { "set name of 257 bytes", RegistryTests.Block(1, 0, set: new string('S', 256)), false, 0, "registry: event name length" },
+        { "set name with byte 127", RegistryTests.Block(1, 0, set: "Server\u007FClient"), false, 0, "registry: event name character" },
+        { "message id only", [0xEB, 0x03], false, 0, "registry: truncated combat data" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RegistryBlocks))]
+    public void Every_enter_game_frame_restarts_the_registry_and_old_ids_are_gone(string label, byte[] block, bool recognised, int count, string status)
+    {
+        ClientCombatSession06.Initialize(RegistryTests.Block(1, 1, [("old_event", 2047)]), 0);
+        Assert.True(ClientCombatSession06.TryOutgoing13("old_event", out _));
+
+        ClientEnterGameInspector.Info info = ClientEnterGameInspector.Inspect(Registry(block));
+
+        Assert.True((recognised, (ushort)count) == (info.EventEnvelopeRecognized, info.EventCount), label);
+        Assert.True(status == ClientCombatSession06.RegistryStatus, label + ": " + ClientCombatSession06.RegistryStatus);
+        Assert.False(ClientCombatSession06.TryOutgoing13("old_event", out _), label);
+        Assert.Equal(count > 0, ClientCombatSession06.TryOutgoing13("ev_" + (count - 1), out ushort id));
+        if (count > 0)
+        {
+            Assert.Equal(count - 1, id);
+            Assert.True(ClientCombatSession06.TryEventName12C(id, out string? name));
+            Assert.Equal("ev_" + (count - 1), name);
+        }
+    }
+
     [Fact]
     public void Inspector_recognises_the_envelope_and_refuses_other_frames()
     {
-        ClientEnterGameInspector.Info info = ClientEnterGameInspector.Inspect(EnterGame(3, 1024));
-        Assert.Equal((true, (ushort)1024), (info.EventEnvelopeRecognized, info.EventCount));
-        Assert.False(ClientEnterGameInspector.Inspect(EnterGame(0, 1025)).EventEnvelopeRecognized);
+        ClientEnterGameInspector.Info info = ClientEnterGameInspector.Inspect(EnterGame(3, 2047));
+        Assert.Equal((true, (ushort)2047), (info.EventEnvelopeRecognized, info.EventCount));
+        Assert.False(ClientEnterGameInspector.Inspect(EnterGame(0, 2048)).EventEnvelopeRecognized);
         ClientTransportCodec.Frame bad = EnterGame(0, 4);
         bad.Payload![5] = 0x7F; // not printable
         Assert.False(ClientEnterGameInspector.Inspect(bad).EventEnvelopeRecognized);
