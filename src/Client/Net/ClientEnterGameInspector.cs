@@ -10,8 +10,8 @@ public static class ClientEnterGameInspector
 
     public readonly record struct Info(bool EventEnvelopeRecognized, ushort EventCount, int ApplicationBytes);
 
-    /// <summary>Longest event-set name, counting its terminating zero.</summary>
-    public const int MaxSetNameLength = 256;
+    /// <summary>Longest event-set or event name, counting its terminating zero.</summary>
+    public const int MaxNameLength = 256;
 
     /// <summary>Most events a registry block may announce.</summary>
     public const int MaxEventCount = 2047;
@@ -43,7 +43,7 @@ public static class ClientEnterGameInspector
         }
 
         int length = BinaryPrimitives.ReadUInt16LittleEndian(p.AsSpan(a + 2));
-        if (length is < 1 or > MaxSetNameLength || applicationBytes < 4 + length + 3 || p[a + 4 + length - 1] != 0)
+        if (length is < 1 or > MaxNameLength || applicationBytes < 4 + length + 3 || p[a + 4 + length - 1] != 0)
         {
             return new Info(false, 0, applicationBytes);
         }

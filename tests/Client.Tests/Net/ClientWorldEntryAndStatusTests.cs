@@ -138,7 +138,7 @@ public class ClientEnterGameFrameTests : CombatSessionTest
         Assert.False(ClientCharacterSpawnDecoder.TryRead(EnterGame(0, 4, ("Hero", 1, 1, 1), ("Hero", 2, 2, 2)), "Hero", out _));
         string long64 = new('n', 64);
         Assert.False(ClientCharacterSpawnDecoder.TryRead(EnterGame(0, 4, (long64, 1, 1, 1)), long64, out _));
-        Assert.False(ClientCharacterSpawnDecoder.TryRead(EnterGame(0, 0, ("Hero", 1, 1, 1)), "Hero", out _)); // count 0
+        Assert.True(ClientCharacterSpawnDecoder.TryRead(EnterGame(0, 0, ("Hero", 1, 1, 1)), "Hero", out _)); // count 0 is a valid table
     }
 
     private static ClientTransportCodec.Frame Registry(byte[] block, int selectorBytes = 3) =>
@@ -177,6 +177,53 @@ public class ClientEnterGameFrameTests : CombatSessionTest
             Assert.Equal(count - 1, id);
             Assert.True(ClientCombatSession06.TryEventName12C(id, out string? name));
             Assert.Equal("ev_" + (count - 1), name);
+        }
+    }
+
+    /// <summary>A registry block as the session reads it, then 18 bytes of object head and the player record of "Hero".</summary>
+    private static ClientTransportCodec.Frame Spawned(byte[] block)
+    {
+        var b = new Bytes().Raw(new byte[3]).Raw(block).Raw(new byte[18]).F32(12.5f).F32(-40).U8(7).U8(1).U8(0).Name("Hero").Raw(new byte[8]);
+        return Registry(b.ToArray()[3..]);
+    }
+
+    public static TheoryData<string, byte[], bool> SpawnBlocks => new()
+    {
+        { "server table of 1500 names", RegistryTests.Block(1, 1500, Pairs(1500)), true },
+        { "server table of 2047 names", RegistryTests.Block(1, 2047, Pairs(2047)), true },
+        { "server table of 0", RegistryTests.Block(1, 0), true },
+        { "client table of 573", RegistryTests.Block(0, 573), true },
+        { "empty and 255-character names", RegistryTests.Block(1, 2, [("", 1), (new string('n', 255), 2)]), true },
+        { "the character's name as an event", RegistryTests.Block(1, 1, [("Hero", 1)]), true },
+        { "count 2048", RegistryTests.Block(1, 2048, Pairs(2048)), false },
+        { "remapped 2", RegistryTests.Block(2, 0), false },
+        { "event name of 257 bytes", RegistryTests.Block(1, 1, [(new string('n', 256), 1)]), false },
+        { "table shorter than its count", RegistryTests.Block(1, 3, Pairs(2)), false },
+        { "table longer than the frame", RegistryTests.Block(1, 2000, Pairs(5)), false },
+        { "other event set", RegistryTests.Block(1, 0, set: "ClientServer"), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpawnBlocks))]
+    public void Spawn_follows_the_registry_block_wherever_it_ends(string label, byte[] block, bool found)
+    {
+        ClientTransportCodec.Frame frame = Spawned(block);
+
+        Assert.True(found == ClientCharacterSpawnDecoder.TryRead(frame, "Hero", out ClientCharacterSpawnDecoder.Spawn s), label);
+        if (found)
+        {
+            Assert.Equal((12.5f, -40f, (byte)7, frame.Payload!.Length - 8 - 5), (s.X, s.Y, s.Direction, s.NameOffset));
+        }
+    }
+
+    [Fact]
+    public void A_frame_cut_anywhere_gives_no_spawn_and_no_exception()
+    {
+        byte[] whole = Spawned(RegistryTests.Block(1, 3, Pairs(3))).Payload!;
+        for (int length = 0; length < whole.Length - 8; length++)
+        {
+            var cut = new ClientTransportCodec.Frame { Flags = 0x41, BitCount = 24, Payload = whole[..length] };
+            Assert.False(ClientCharacterSpawnDecoder.TryRead(cut, "Hero", out _), "cut at " + length);
         }
     }
 
