@@ -11,7 +11,9 @@ namespace GameClient.Net;
 public static class ClientCharacterSpawnDecoder
 {
     public const float MaxCoordinate = 100000f;
-    private const int SearchWindow = 320;
+
+    /// <summary>Fewest bytes between the end of the event table and the name of the first record.</summary>
+    private const int RecordHead = 18;
 
     public readonly record struct Spawn(float X, float Y, int NameOffset, byte Direction);
 
@@ -38,7 +40,7 @@ public static class ClientCharacterSpawnDecoder
         }
 
         int count = BinaryPrimitives.ReadUInt16LittleEndian(p.AsSpan(flagAt + 1));
-        if (count is < 1 or > 1024)
+        if (count > ClientEnterGameInspector.MaxEventCount)
         {
             return false;
         }
@@ -50,9 +52,17 @@ public static class ClientCharacterSpawnDecoder
             return false;
         }
 
-        int last = Math.Min(p.Length - wanted.Length, a + SearchWindow);
+        // The server's own table comes before the world records and can be large; the record is
+        // looked for only after its end, so a name inside the table is never taken for the player.
+        int tableEnd = flagAt + 3;
+        if (p[flagAt] == 1 && !SkipEventTable(p, count, ref tableEnd))
+        {
+            return false;
+        }
+
+        int last = p.Length - wanted.Length;
         Spawn? found = null;
-        for (int at = flagAt + 21; at <= last; at++)
+        for (int at = tableEnd + RecordHead; at <= last; at++)
         {
             if (BinaryPrimitives.ReadUInt16LittleEndian(p.AsSpan(at - 2)) != wanted.Length
                 || !p.AsSpan(at, wanted.Length).SequenceEqual(wanted)
@@ -83,6 +93,33 @@ public static class ClientCharacterSpawnDecoder
 
         spawn = s;
         ClientCharacterFacing.RememberLogin(s.Direction);
+        return true;
+    }
+
+    /// <summary>
+    /// Walks <paramref name="count"/> name/id pairs from <paramref name="at"/>: each name a u16
+    /// length of 1..256 counting its terminating zero, printable ASCII, then a u16 id.
+    /// </summary>
+    private static bool SkipEventTable(byte[] p, int count, ref int at)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (p.Length - at < 2)
+            {
+                return false;
+            }
+
+            int length = BinaryPrimitives.ReadUInt16LittleEndian(p.AsSpan(at));
+            at += 2;
+            if (length is < 1 or > ClientEnterGameInspector.MaxNameLength || p.Length - at < length + 2
+                || p[at + length - 1] != 0 || p.AsSpan(at, length - 1).ContainsAnyExceptInRange((byte)0x20, (byte)0x7E))
+            {
+                return false;
+            }
+
+            at += length + 2;
+        }
+
         return true;
     }
 }

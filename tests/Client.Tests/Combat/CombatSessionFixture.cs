@@ -11,11 +11,21 @@ public sealed class CombatSessionCollection
     public const string Name = "Combat session";
 }
 
-/// <summary>Starts every test from a fresh session with no content wired.</summary>
+/// <summary>
+/// Starts every test from a fresh session with no content wired. A test class that forgets the
+/// session collection would race the others on the static session, so it fails at once instead.
+/// </summary>
 public abstract class CombatSessionTest : IDisposable
 {
     protected CombatSessionTest()
     {
+        bool inCollection = GetType().CustomAttributes.Any(a => a.AttributeType == typeof(CollectionAttribute)
+            && a.ConstructorArguments.Count == 1 && Equals(a.ConstructorArguments[0].Value, CombatSessionCollection.Name));
+        if (!inCollection)
+        {
+            throw new InvalidOperationException(GetType().Name + " changes the static combat session and must run in the \"" + CombatSessionCollection.Name + "\" collection.");
+        }
+
         ClientCombatContent.TextSource = _ => null;
         ClientCombatProtocol13.FeatureEventTables = null;
         ClientCombatSession06.DomainReset();

@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 using System.Text;
+using GameClient.Combat;
 using GameClient.Net;
+using GameClient.Tests.Combat;
 
 namespace GameClient.Tests.Net;
 
@@ -86,7 +88,8 @@ public class ClientStatusTests
         Assert.Equal(new System.Numerics.Vector4(1, 0, 51 / 255f, 128 / 255f), ClientStatusView18H133.Color(0x80FF0033));
 }
 
-public class ClientEnterGameFrameTests
+[Collection(CombatSessionCollection.Name)]
+public class ClientEnterGameFrameTests : CombatSessionTest
 {
     /// <summary>An enter-game payload: set name, flag, count, filler, then a player record for each name.</summary>
     private static ClientTransportCodec.Frame EnterGame(int applicationOffset, ushort count, params (string Name, float X, float Y, byte Direction)[] records)
@@ -135,15 +138,101 @@ public class ClientEnterGameFrameTests
         Assert.False(ClientCharacterSpawnDecoder.TryRead(EnterGame(0, 4, ("Hero", 1, 1, 1), ("Hero", 2, 2, 2)), "Hero", out _));
         string long64 = new('n', 64);
         Assert.False(ClientCharacterSpawnDecoder.TryRead(EnterGame(0, 4, (long64, 1, 1, 1)), long64, out _));
-        Assert.False(ClientCharacterSpawnDecoder.TryRead(EnterGame(0, 0, ("Hero", 1, 1, 1)), "Hero", out _)); // count 0
+        Assert.True(ClientCharacterSpawnDecoder.TryRead(EnterGame(0, 0, ("Hero", 1, 1, 1)), "Hero", out _)); // count 0 is a valid table
+    }
+
+    private static ClientTransportCodec.Frame Registry(byte[] block, int selectorBytes = 3) =>
+        new() { Flags = 0x41, BitCount = (ushort)(selectorBytes * 8), Payload = [.. new byte[selectorBytes], .. block] };
+
+    private static (string, int)[] Pairs(int count) => [.. Enumerable.Range(0, count).Select(i => ("ev_" + i, i))];
+
+    public static TheoryData<string, byte[], bool, int, string> RegistryBlocks => new()
+    {
+        { "server table of 1500", RegistryTests.Block(1, 1500, Pairs(1500)), true, 1500, "ServerClient 1500 server remapped" },
+        { "server table of 2047", RegistryTests.Block(1, 2047, Pairs(2047)), true, 2047, "ServerClient 2047 server remapped" },
+        { "server table of 0", RegistryTests.Block(1, 0), true, 0, "ServerClient 0 server remapped" },
+        { "count 2048", RegistryTests.Block(1, 2048, Pairs(2048)), false, 0, "registry: registry limits" },
+        { "remapped 2", RegistryTests.Block(2, 0), false, 0, "registry: registry limits" },
+        { "set name of 256 bytes", RegistryTests.Block(1, 0, set: new string('S', 255)), true, 0, "registry: event set" },
+        { "set name of 257 bytes", RegistryTests.Block(1, 0, set: new string('S', 256)), false, 0, "registry: event name length" },
+        { "set name with byte 127", RegistryTests.Block(1, 0, set: "Server\u007FClient"), false, 0, "registry: event name character" },
+        { "message id only", [0xEB, 0x03], false, 0, "registry: truncated combat data" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RegistryBlocks))]
+    public void Every_enter_game_frame_restarts_the_registry_and_old_ids_are_gone(string label, byte[] block, bool recognised, int count, string status)
+    {
+        ClientCombatSession06.Initialize(RegistryTests.Block(1, 1, [("old_event", 2047)]), 0);
+        Assert.True(ClientCombatSession06.TryOutgoing13("old_event", out _));
+
+        ClientEnterGameInspector.Info info = ClientEnterGameInspector.Inspect(Registry(block));
+
+        Assert.True((recognised, (ushort)count) == (info.EventEnvelopeRecognized, info.EventCount), label);
+        Assert.True(status == ClientCombatSession06.RegistryStatus, label + ": " + ClientCombatSession06.RegistryStatus);
+        Assert.False(ClientCombatSession06.TryOutgoing13("old_event", out _), label);
+        Assert.Equal(count > 0, ClientCombatSession06.TryOutgoing13("ev_" + (count - 1), out ushort id));
+        if (count > 0)
+        {
+            Assert.Equal(count - 1, id);
+            Assert.True(ClientCombatSession06.TryEventName12C(id, out string? name));
+            Assert.Equal("ev_" + (count - 1), name);
+        }
+    }
+
+    /// <summary>A registry block as the session reads it, then 18 bytes of object head and the player record of "Hero".</summary>
+    private static ClientTransportCodec.Frame Spawned(byte[] block)
+    {
+        var b = new Bytes().Raw(new byte[3]).Raw(block).Raw(new byte[18]).F32(12.5f).F32(-40).U8(7).U8(1).U8(0).Name("Hero").Raw(new byte[8]);
+        return Registry(b.ToArray()[3..]);
+    }
+
+    public static TheoryData<string, byte[], bool> SpawnBlocks => new()
+    {
+        { "server table of 1500 names", RegistryTests.Block(1, 1500, Pairs(1500)), true },
+        { "server table of 2047 names", RegistryTests.Block(1, 2047, Pairs(2047)), true },
+        { "server table of 0", RegistryTests.Block(1, 0), true },
+        { "client table of 573", RegistryTests.Block(0, 573), true },
+        { "empty and 255-character names", RegistryTests.Block(1, 2, [("", 1), (new string('n', 255), 2)]), true },
+        { "the character's name as an event", RegistryTests.Block(1, 1, [("Hero", 1)]), true },
+        { "count 2048", RegistryTests.Block(1, 2048, Pairs(2048)), false },
+        { "remapped 2", RegistryTests.Block(2, 0), false },
+        { "event name of 257 bytes", RegistryTests.Block(1, 1, [(new string('n', 256), 1)]), false },
+        { "table shorter than its count", RegistryTests.Block(1, 3, Pairs(2)), false },
+        { "table longer than the frame", RegistryTests.Block(1, 2000, Pairs(5)), false },
+        { "other event set", RegistryTests.Block(1, 0, set: "ClientServer"), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpawnBlocks))]
+    public void Spawn_follows_the_registry_block_wherever_it_ends(string label, byte[] block, bool found)
+    {
+        ClientTransportCodec.Frame frame = Spawned(block);
+
+        Assert.True(found == ClientCharacterSpawnDecoder.TryRead(frame, "Hero", out ClientCharacterSpawnDecoder.Spawn s), label);
+        if (found)
+        {
+            Assert.Equal((12.5f, -40f, (byte)7, frame.Payload!.Length - 8 - 5), (s.X, s.Y, s.Direction, s.NameOffset));
+        }
+    }
+
+    [Fact]
+    public void A_frame_cut_anywhere_gives_no_spawn_and_no_exception()
+    {
+        byte[] whole = Spawned(RegistryTests.Block(1, 3, Pairs(3))).Payload!;
+        for (int length = 0; length < whole.Length - 8; length++)
+        {
+            var cut = new ClientTransportCodec.Frame { Flags = 0x41, BitCount = 24, Payload = whole[..length] };
+            Assert.False(ClientCharacterSpawnDecoder.TryRead(cut, "Hero", out _), "cut at " + length);
+        }
     }
 
     [Fact]
     public void Inspector_recognises_the_envelope_and_refuses_other_frames()
     {
-        ClientEnterGameInspector.Info info = ClientEnterGameInspector.Inspect(EnterGame(3, 1024));
-        Assert.Equal((true, (ushort)1024), (info.EventEnvelopeRecognized, info.EventCount));
-        Assert.False(ClientEnterGameInspector.Inspect(EnterGame(0, 1025)).EventEnvelopeRecognized);
+        ClientEnterGameInspector.Info info = ClientEnterGameInspector.Inspect(EnterGame(3, 2047));
+        Assert.Equal((true, (ushort)2047), (info.EventEnvelopeRecognized, info.EventCount));
+        Assert.False(ClientEnterGameInspector.Inspect(EnterGame(0, 2048)).EventEnvelopeRecognized);
         ClientTransportCodec.Frame bad = EnterGame(0, 4);
         bad.Payload![5] = 0x7F; // not printable
         Assert.False(ClientEnterGameInspector.Inspect(bad).EventEnvelopeRecognized);
@@ -152,7 +241,7 @@ public class ClientEnterGameFrameTests
     }
 }
 
-[Collection("ClientBattleTrace07G")]
+[Collection(CombatSessionCollection.Name)] // the trace's final state reads the static combat session
 public class ClientBattleTraceTests
 {
     private static ClientTransportCodec.Frame Frame(ushort id, int bodyLength = 4) =>

@@ -63,6 +63,39 @@ public sealed class WorldTrafficTests
     });
 
     [Fact]
+    public Task A_server_table_of_1500_events_is_read_at_entry_and_resolves_both_ways() => MainThread.RunAsync(async () =>
+    {
+        // An empty name first, then names long enough to put the player record kilobytes after the block.
+        (string, ushort)[] events = [("", 0), .. Enumerable.Range(1, 1499).Select(i => ("sev_loopback_event_" + i, (ushort)i))];
+        await using GameConnectionHarness h = Start(new GameServerOptions
+        {
+            EventTable = EnterGameEventTable.Remapped(events),
+            ServerKeepAliveInterval = null,
+            CloseLinger = TimeSpan.FromMilliseconds(500),
+        });
+        (ClientGameConnection connection, ulong id) = await LoggedInWithCharacterAsync(h, new RecordingObservers());
+        using (connection)
+        {
+            ClientGameConnection.EnterCharacterResult entry = await connection.EnterCharacterAsync(id, TimeoutMs);
+
+            Assert.Equal((true, (ushort)1500), (entry.EventEnvelopeRecognized, entry.EventCount));
+            Assert.Equal("ServerClient 1500 server remapped", ClientCombatSession06.RegistryStatus);
+            Assert.True(entry.EnterGameDecodedPayloadBytes > 30_000, "the table is real-sized");
+            Assert.Equal((true, 5890f, -10230f), (entry.InitialPositionDecoded, entry.InitialServerX, entry.InitialServerY));
+            Assert.Equal("SERVER 300 world/s | rate 100% | login", connection.MoveSpeedStatus);
+            foreach ((string name, ushort eventId) in new[] { events[0], events[1], events[777], events[1499] })
+            {
+                Assert.True(ClientCombatSession06.TryOutgoing13(name, out ushort resolved), name);
+                Assert.Equal(eventId, resolved);
+                Assert.True(ClientCombatSession06.TryEventName12C(eventId, out string? back));
+                Assert.Equal(name, back);
+            }
+
+            Assert.False(ClientCombatSession06.TryOutgoing13("sev_cre_enter_battle", out _)); // not in this server's table
+        }
+    });
+
+    [Fact]
     public Task Frames_before_1003_are_kept_replayed_in_order_after_the_resets_and_others_dropped() => MainThread.RunAsync(async () =>
     {
         await using GameConnectionHarness h = Start();

@@ -31,8 +31,8 @@ public sealed class CharacterEntryTests
             Assert.Equal(h.Options.SpawnY, view.Y);
             Assert.Equal(300, view.Base);
             Assert.Equal(100, view.Rate);
-            // The client looks for the record by its name within 320 bytes of the application start.
-            Assert.InRange(view.NameOffset, enter.ApplicationOffset + 38, enter.ApplicationOffset + 320);
+            // The player record follows the event table directly.
+            Assert.InRange(view.NameOffset, enter.ApplicationOffset + 38, enter.Payload.Length);
 
             var r = new PayloadReader(position.Payload, 2);
             Assert.Equal(view.ObjectId, r.U32());

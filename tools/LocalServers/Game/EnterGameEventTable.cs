@@ -22,24 +22,38 @@ public sealed record EnterGameEventTable
 
     public IReadOnlyList<(string Name, ushort Id)> Events { get; private init; } = Array.Empty<(string, ushort)>();
 
+    /// <summary>Most events a registry block may carry; ids lie in 0..<see cref="MaxEvents"/>.</summary>
+    public const int MaxEvents = 2047;
+
+    /// <summary>
+    /// The server's own table, as the client reads it: at most 2047 pairs, each name 0 to 255
+    /// printable ASCII characters (its length field counts the terminating zero, so 1..256) and
+    /// each id in 0..2047, names and ids unique.
+    /// </summary>
     public static EnterGameEventTable Remapped(params (string Name, ushort Id)[] events)
     {
+        ArgumentNullException.ThrowIfNull(events);
+        if (events.Length > MaxEvents)
+        {
+            throw new ArgumentException("A registry block carries at most 2047 events.", nameof(events));
+        }
+
         var names = new HashSet<string>(StringComparer.Ordinal);
         var ids = new HashSet<ushort>();
         foreach ((string name, ushort id) in events)
         {
-            if (name.Length is 0 or > 255 || name.Any(c => c is < ' ' or > '~'))
+            if (name.Length > 255 || name.Any(c => c is < ' ' or > '~'))
             {
-                throw new ArgumentException("Event names are 1 to 255 printable ASCII characters.", nameof(events));
+                throw new ArgumentException("Event names are 0 to 255 printable ASCII characters.", nameof(events));
             }
 
-            if (id > 2047 || !names.Add(name) || !ids.Add(id))
+            if (id > MaxEvents || !names.Add(name) || !ids.Add(id))
             {
                 throw new ArgumentException("Event ids lie in 0..2047 and names and ids are unique.", nameof(events));
             }
         }
 
-        return new EnterGameEventTable { IsRemapped = true, Count = (ushort)events.Length, Events = events };
+        return new EnterGameEventTable { IsRemapped = true, Count = checked((ushort)events.Length), Events = events };
     }
 
     /// <summary>The client's built-in table of <paramref name="count"/> events (the client checks the count).</summary>

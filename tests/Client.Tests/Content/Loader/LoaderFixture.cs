@@ -139,6 +139,7 @@ public sealed class FakeScene : IContentSceneBridge
         AssetTypes.Register("LoaderTestGameObject", typeof(FakeGameObject));
         AssetTypes.Register("LoaderTestSprite", typeof(FakeSprite));
         AssetTypes.Register("LoaderTestComponent", typeof(FakeComponent));
+        AssetTypes.Register(GatedText.TypeName, static (name, bytes) => GatedText.Make(name, bytes));
     }
 
     /// <summary>Runs the static constructor: the fake types are known by name from then on.</summary>
@@ -189,4 +190,26 @@ public sealed record FakeSprite(Texture2D Texture);
 public sealed class FakeWait
 {
     public bool Keep { get; set; } = true;
+}
+
+/// <summary>
+/// A text asset whose load on the engine's pool thread waits until the test opens the gate, so a
+/// test decides when an asynchronous load finishes instead of racing the pool thread for it.
+/// </summary>
+public sealed class GatedText(string name, byte[] bytes) : TextAsset(name, bytes)
+{
+    public const string TypeName = "LoaderTestGatedText";
+
+    /// <summary>Closed: loads of this type wait. Open it in a finally so no pool thread stays parked.</summary>
+    public static ManualResetEventSlim Gate { get; } = new(initialState: true);
+
+    internal static GatedText Make(string name, byte[] bytes)
+    {
+        if (!Gate.Wait(TimeSpan.FromSeconds(30)))
+        {
+            throw new TimeoutException("The gated load was never released.");
+        }
+
+        return new GatedText(name, bytes);
+    }
 }

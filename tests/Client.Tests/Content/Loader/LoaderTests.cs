@@ -135,18 +135,31 @@ public sealed class LoaderTests : LoaderTest
     [Fact]
     public void A_request_is_not_done_until_its_candidates_ran_and_keep_waiting_is_its_negation()
     {
-        Bundle("only", [Text("x", "value")]);
+        // The engine finishes the load on a pool thread; the gate holds it there, so the answers
+        // below are read while the load is certainly running and again once it certainly ended.
+        Bundle("only", [("x", GatedText.TypeName, "value"u8.ToArray())]);
         Entry("Key/x", "only", "x");
         Configure();
 
-        var request = ClientContentResources18H136.LoadAsync<TextAsset>("Key/x");
-        while (!ClientContentResources18H136.WaitDone(request))
+        ClientContentRequest18H136 request;
+        GatedText.Gate.Reset();
+        try
         {
-            Assert.True(request.KeepWaiting);
-            Assert.Null(request.Asset);
-            Thread.Yield();
+            request = ClientContentResources18H136.LoadAsync<TextAsset>("Key/x");
+            for (int frame = 0; frame < 3; frame++)
+            {
+                Assert.False(ClientContentResources18H136.WaitDone(request));
+                Assert.True(request.KeepWaiting);
+                Assert.Null(request.Asset);
+            }
+        }
+        finally
+        {
+            GatedText.Gate.Set();
         }
 
+        PollUntilDone(request);
+        Assert.True(ClientContentResources18H136.WaitDone(request));
         Assert.False(request.KeepWaiting);
         Assert.Equal("value", ((TextAsset)request.Asset!).Text);
     }
