@@ -52,6 +52,7 @@ public static class Program
         }
 
         var loop = new GameLoop();
+        ContentSceneBridge.Install(loop);
         AppScenes.Register(loop.Scenes);
         if (!loop.Scenes.Contains(options.Scene))
         {

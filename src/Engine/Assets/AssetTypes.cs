@@ -26,6 +26,10 @@ public static class AssetTypes
         Register("AudioClip", static (name, bytes) => new AudioClip(name, bytes));
         Register("ShaderSource", static (name, bytes) => new ShaderSource(name, bytes));
         Register("PrefabAsset", static (name, bytes) => new PrefabAsset(name, bytes));
+
+        // Catalogs name entries served as game objects by this name; the bundle stores such an
+        // entry as a PrefabAsset, which the scene layer builds into a tree.
+        Register("GameObject", typeof(Scenes.GameObject), null);
     }
 
     /// <summary>Registers an asset type that is made from stored bytes.</summary>
