@@ -1,11 +1,18 @@
 // The client's world receive path: socket read -> frame decode -> observer chain.
 // One operation is one burst of 5000 frames (every third LZO1X-compressed, all XORed, 18..217-byte
-// payloads); the figures below are per frame. Job=Short, .NET 10, x86-64-v4.
+// payloads); the figures below are per frame. Job=Short (3 iterations), .NET 10, x86-64-v4, one
+// machine: the error bars are wide, read the orders of magnitude.
 //
-//                                        time/frame   frames/s   allocated/frame
-// before: server encodes during the run     4.07 us     ~245 k      22.02 KB   (old benchmark)
-// before: pre-encoded burst (client only)    ~ us         k           B
-// after:  pre-encoded burst (client only)    ~ us         k           B
+//                                           time/frame   frames/s   allocated/frame
+// old benchmark (server encodes in the run)   4.07 us      245 k      22.02 KB
+// pre-encoded burst, before                   2.20 us      455 k        417 B
+// pre-encoded burst, after                    0.29 us    3,400 k        178 B
+// server encodes, before / after              5.40 / 3.30 us   185 / 300 k   22.0 / 21.8 KB
+//
+// "Before" read each frame with two socket reads into a new 7-byte head and a new whole-frame
+// array, returned through a Task<byte[]> per frame. "After" the loop reads whatever the socket
+// holds into one reused buffer and decodes whole frames straight out of it. What is left per
+// frame is the contract: the decoded Frame (40 B) and its own payload array (about 140 B here).
 //
 // The "Server_encodes" row keeps the old shape (the loopback server sequences, XORs and
 // compresses each frame inside the measured operation) to show how much of that figure was the
