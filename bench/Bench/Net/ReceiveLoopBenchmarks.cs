@@ -1,4 +1,28 @@
+// The client's world receive path: socket read -> frame decode -> observer chain.
+// One operation is one burst of 5000 frames (every third LZO1X-compressed, all XORed, 18..217-byte
+// payloads); the figures below are per frame. Job=Short (3 iterations), .NET 10, x86-64-v4, one
+// machine: the error bars are wide, read the orders of magnitude.
+//
+//                                           time/frame   frames/s   allocated/frame
+// old benchmark (server encodes in the run)   4.07 us      245 k      22.02 KB
+// pre-encoded burst, before                   2.20 us      455 k        417 B
+// pre-encoded burst, after                    0.29 us    3,400 k        178 B
+// server encodes, before / after              5.40 / 3.30 us   185 / 300 k   22.0 / 21.8 KB
+//
+// "Before" read each frame with two socket reads into a new 7-byte head and a new whole-frame
+// array, returned through a Task<byte[]> per frame. "After" the loop reads whatever the socket
+// holds into one reused buffer and decodes whole frames straight out of it. What is left per
+// frame is the contract: the decoded Frame (40 B) and its own payload array (about 140 B here).
+//
+// The "Server_encodes" row keeps the old shape (the loopback server sequences, XORs and
+// compresses each frame inside the measured operation) to show how much of that figure was the
+// server's.
+using System.Globalization;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Reports;
+using BenchmarkDotNet.Running;
 using GameClient.LocalServers.Game;
 using GameClient.LocalServers.Wire;
 using GameClient.Net;
@@ -6,22 +30,24 @@ using GameClient.Net;
 namespace GameClient.Bench.Net;
 
 /// <summary>
-/// The world receive loop end to end: the loopback game server pushes a burst of world frames
-/// (every third one LZO1X-compressed, all XORed) and the loop decodes each and hands it through
-/// the observer chain to the world view. One operation is one burst; divide by
-/// <see cref="Frames"/> for the time and the bytes allocated per frame.
+/// The world receive loop end to end against the loopback game server. The burst is encoded once
+/// in setup and pushed as raw bytes, so the measured operation is the client's work: reading the
+/// socket, decoding each frame and handing it through the observer chain to the world view.
+/// Time and allocation are reported per frame (<see cref="Frames"/> operations per invoke).
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(FramesPerSecondConfig))]
 public class ReceiveLoopBenchmarks
 {
     public const int Frames = 5000;
 
     private readonly CountingView view = new();
+    private readonly List<WorldFrame> burst = [];
     private string folder = string.Empty;
     private LoopbackGameServer? server;
     private ClientGameConnection? connection;
     private GameServerSession? session;
-    private List<WorldFrame> burst = [];
+    private byte[] wire = [];
 
     [GlobalSetup]
     public void Setup() => SetupAsync().GetAwaiter().GetResult();
@@ -50,10 +76,21 @@ public class ReceiveLoopBenchmarks
             rng.NextBytes(body.AsSpan(0, body.Length / 2)); // half random, half zeros: compressible
             burst.Add(GameMessages.Message((ushort)(2000 + (i % 40)), body, compressed: i % 3 == 0));
         }
+
+        // The client does not check the server's sequence, so the same bytes serve every invoke.
+        wire = session.EncodeWorldFrames(burst);
+    }
+
+    [Benchmark(Baseline = true, OperationsPerInvoke = Frames)]
+    public async Task Pre_encoded_burst_to_the_world_view()
+    {
+        Task all = view.Expect(Frames);
+        await session!.PushRawAsync(wire);
+        await all;
     }
 
     [Benchmark(OperationsPerInvoke = Frames)]
-    public async Task Burst_to_the_world_view()
+    public async Task Server_encodes_burst_to_the_world_view()
     {
         Task all = view.Expect(Frames);
         await session!.SendBurstAsync(burst);
@@ -93,5 +130,41 @@ public class ReceiveLoopBenchmarks
                 done.TrySetResult();
             }
         }
+    }
+
+    private sealed class FramesPerSecondConfig : ManualConfig
+    {
+        public FramesPerSecondConfig() => AddColumn(new FramesPerSecondColumn());
+    }
+
+    /// <summary>Frames per second from the mean time of one frame.</summary>
+    private sealed class FramesPerSecondColumn : IColumn
+    {
+        public string Id => nameof(FramesPerSecondColumn);
+
+        public string ColumnName => "Frames/s";
+
+        public bool AlwaysShow => true;
+
+        public ColumnCategory Category => ColumnCategory.Custom;
+
+        public int PriorityInCategory => 0;
+
+        public bool IsNumeric => true;
+
+        public UnitType UnitType => UnitType.Dimensionless;
+
+        public string Legend => "Frames decoded and delivered per second (1 s / mean time per frame)";
+
+        public bool IsAvailable(Summary summary) => true;
+
+        public bool IsDefault(Summary summary, BenchmarkCase benchmarkCase) => false;
+
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase) => GetValue(summary, benchmarkCase, SummaryStyle.Default);
+
+        public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) =>
+            summary[benchmarkCase]?.ResultStatistics is { Mean: > 0 } stats
+                ? (1e9 / stats.Mean).ToString("N0", CultureInfo.InvariantCulture)
+                : "-";
     }
 }

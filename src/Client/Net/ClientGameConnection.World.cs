@@ -49,21 +49,27 @@ public sealed partial class ClientGameConnection
         int connection = connectCount;
         try
         {
+            NetworkStream s = stream ?? throw new ObjectDisposedException(nameof(ClientGameConnection));
+            var received = new WorldReceiveBuffer(this);
             while (!WorldStopped(cancellation, connection))
             {
-                byte[] raw = await ReadGameFrameCancellable(cancellation);
+                await received.NextFrameAsync(s, cancellation);
                 if (WorldStopped(cancellation, connection))
                 {
                     return;
                 }
 
-                if (ClientSystemKeepAliveProtocol.TryParse(raw, out _, out _))
+                if (received.Frame.Length == ClientSystemKeepAliveProtocol.Length && received.Frame[0] == ClientTransportCodec.KindD)
                 {
-                    await HandlePlainWorldSystemFrameAsync(raw, cancellation);
-                    continue;
+                    byte[] raw = received.Frame.ToArray();
+                    if (ClientSystemKeepAliveProtocol.TryParse(raw, out _, out _))
+                    {
+                        await HandlePlainWorldSystemFrameAsync(raw, cancellation);
+                        continue;
+                    }
                 }
 
-                ClientTransportCodec.Frame frame = ClientTransportCodec.Decode(raw, SessionKey);
+                ClientTransportCodec.Frame frame = ClientTransportCodec.Decode(received.Frame, SessionKey);
                 ObserveSpawnConfirmation(frame);
                 if (frame.MessageId == ServerCloseMessageId)
                 {

@@ -60,7 +60,21 @@ public static class ClientTransportCodec
     /// <exception cref="InvalidOperationException">The head breaks a rule, the key is missing, or the compressed payload is faulty.</exception>
     public static Frame Decode(byte[]? raw, byte[]? sessionKey)
     {
-        if (raw is null || raw.Length < HeaderSize)
+        if (raw is null)
+        {
+            throw new ArgumentException("Incomplete Client frame");
+        }
+
+        return Decode(raw.AsSpan(), sessionKey);
+    }
+
+    /// <summary>
+    /// The span form of <see cref="Decode(byte[], byte[])"/> for the receive loop, which decodes
+    /// straight out of its socket buffer; the frame's payload is its own copy.
+    /// </summary>
+    internal static Frame Decode(ReadOnlySpan<byte> raw, byte[]? sessionKey)
+    {
+        if (raw.Length < HeaderSize)
         {
             throw new ArgumentException("Incomplete Client frame");
         }
@@ -71,8 +85,8 @@ public static class ClientTransportCodec
             throw new InvalidOperationException("Unexpected Client envelope flag");
         }
 
-        int bitCount = BinaryPrimitives.ReadUInt16LittleEndian(raw.AsSpan(1));
-        int payloadLength = BinaryPrimitives.ReadUInt16LittleEndian(raw.AsSpan(3));
+        int bitCount = BinaryPrimitives.ReadUInt16LittleEndian(raw[1..]);
+        int payloadLength = BinaryPrimitives.ReadUInt16LittleEndian(raw[3..]);
         if (bitCount > MaxBitCount || payloadLength == 0 || payloadLength > MaxPayloadLength || HeaderSize + payloadLength != raw.Length)
         {
             throw new InvalidOperationException("Invalid Client frame length or bit count");
@@ -84,7 +98,7 @@ public static class ClientTransportCodec
             throw new InvalidOperationException("Encrypted frame requires a 32-byte session key");
         }
 
-        ReadOnlySpan<byte> wire = raw.AsSpan(HeaderSize, payloadLength);
+        ReadOnlySpan<byte> wire = raw.Slice(HeaderSize, payloadLength);
         int s0 = raw[5];
         int s1 = raw[6];
         if (xor)

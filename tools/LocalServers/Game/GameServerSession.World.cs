@@ -126,6 +126,43 @@ public sealed partial class GameServerSession
     /// <summary>Sends bytes exactly as given (no sequence, no XOR).</summary>
     public Task SendRawAsync(byte[] bytes) => WriteRawAsync(bytes);
 
+    /// <summary>
+    /// Writes bytes built beforehand (frames the caller already sequenced, XORed and compressed,
+    /// e.g. with <see cref="EncodeWorldFrames"/>) straight to the socket, so the server spends
+    /// nothing per frame. The session's own sequence does not move.
+    /// </summary>
+    public async Task PushRawAsync(ReadOnlyMemory<byte> bytes)
+    {
+        await writeLock.WaitAsync(cancel.Token).ConfigureAwait(false);
+        try
+        {
+            await stream.WriteAsync(bytes, cancel.Token).ConfigureAwait(false);
+            await stream.FlushAsync(cancel.Token).ConfigureAwait(false);
+        }
+        finally
+        {
+            writeLock.Release();
+        }
+    }
+
+    /// <summary>
+    /// The wire bytes of these frames back to back, encoded with this session's key and
+    /// consecutive sequences from <paramref name="firstSequence"/> (wrapping after 65000 to 1),
+    /// ready for <see cref="PushRawAsync"/>. Nothing is sent.
+    /// </summary>
+    public byte[] EncodeWorldFrames(IReadOnlyList<WorldFrame> frames, ushort firstSequence = 1)
+    {
+        using var all = new MemoryStream();
+        ushort sequence = firstSequence;
+        foreach (WorldFrame frame in frames)
+        {
+            all.Write(frame.Encode(sequence, Key));
+            sequence = sequence >= 65000 ? (ushort)1 : (ushort)(sequence + 1);
+        }
+
+        return all.ToArray();
+    }
+
     /// <summary>Sends message 3 (the server closes the session), then closes.</summary>
     public async Task SendMessage3Async()
     {
