@@ -45,8 +45,9 @@ public readonly record struct SpriteState(Sprite? HighlightedSprite, Sprite? Pre
 public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, ISelectHandler, IDeselectHandler
 {
     private bool interactable = true;
-    private bool hovered;
-    private bool pressed;
+    // Pointer ids over and holding the control: with several fingers the state lasts until the last one leaves.
+    private readonly HashSet<int> hovering = [];
+    private readonly HashSet<int> pressing = [];
     private bool hasSelection;
     private SelectionState shown = (SelectionState)(-1);
 
@@ -80,9 +81,9 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     /// <summary>The target graphic when it is an image.</summary>
     public Image? Image => TargetGraphic as Image;
 
-    public bool IsPointerInside => hovered;
+    public bool IsPointerInside => hovering.Count > 0;
 
-    public bool IsPointerDown => pressed;
+    public bool IsPointerDown => pressing.Count > 0;
 
     public SelectionState CurrentState => shown;
 
@@ -93,13 +94,13 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
 
     public virtual void OnPointerEnter(PointerEventData eventData)
     {
-        hovered = true;
+        hovering.Add(eventData.PointerId);
         Evaluate(false);
     }
 
     public virtual void OnPointerExit(PointerEventData eventData)
     {
-        hovered = false;
+        hovering.Remove(eventData.PointerId);
         Evaluate(false);
     }
 
@@ -115,7 +116,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
             EventSystem.For(Loop)?.SetSelectedGameObject(GameObject);
         }
 
-        pressed = true;
+        pressing.Add(eventData.PointerId);
         Evaluate(false);
     }
 
@@ -126,7 +127,7 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
             return;
         }
 
-        pressed = false;
+        pressing.Remove(eventData.PointerId);
         Evaluate(false);
     }
 
@@ -153,8 +154,8 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
     protected override void OnDisable()
     {
         CanvasSystem.For(Loop).Unregister(this);
-        hovered = false;
-        pressed = false;
+        hovering.Clear();
+        pressing.Clear();
         hasSelection = false;
         shown = (SelectionState)(-1);
         Apply(SelectionState.Normal, true);
@@ -171,17 +172,17 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
             return SelectionState.Disabled;
         }
 
-        if (pressed && hovered)
+        if (IsPointerDown && IsPointerInside)
         {
             return SelectionState.Pressed;
         }
 
-        if (pressed)
+        if (IsPointerDown)
         {
             return SelectionState.Pressed;
         }
 
-        if (hovered)
+        if (IsPointerInside)
         {
             return SelectionState.Highlighted;
         }
