@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using GameClient.Engine.Input;
@@ -64,7 +65,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
             characterLimit = Math.Max(0, value);
             if (characterLimit > 0 && text.Length > characterLimit)
             {
-                SetText(text[..characterLimit], true);
+                SetText(text, true);
             }
         }
     }
@@ -207,13 +208,13 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
         bool moved = false;
         if (input.WasKeyPressed(Key.Left))
         {
-            Move(caret > 0 && (shift || caret == anchor) ? caret - 1 : (shift ? caret : SelectionStart), shift);
+            Move(caret > 0 && (shift || caret == anchor) ? PreviousBoundary(caret) : (shift ? caret : SelectionStart), shift);
             moved = true;
         }
 
         if (input.WasKeyPressed(Key.Right))
         {
-            Move(caret < text.Length && (shift || caret == anchor) ? caret + 1 : (shift ? caret : SelectionEnd), shift);
+            Move(caret < text.Length && (shift || caret == anchor) ? NextBoundary(caret) : (shift ? caret : SelectionEnd), shift);
             moved = true;
         }
 
@@ -254,7 +255,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
         {
             if (caret == anchor && caret < text.Length)
             {
-                anchor = caret + 1;
+                anchor = NextBoundary(caret);
             }
 
             Insert("");
@@ -268,10 +269,16 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
             {
                 if (caret == anchor && caret > 0)
                 {
-                    anchor = caret - 1;
+                    anchor = PreviousBoundary(caret);
                 }
 
                 Insert("");
+            }
+            else if (char.IsHighSurrogate(c) && i + 1 < typed.Count && char.IsLowSurrogate(typed[i + 1]) && !ctrl)
+            {
+                // A pair goes in whole or not at all.
+                Insert(string.Concat(c, typed[i + 1]));
+                i++;
             }
             else if (!ctrl)
             {
@@ -350,20 +357,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
         buffer.Clear();
         buffer.Append(text, 0, start);
         int room = characterLimit > 0 ? characterLimit - (text.Length - (end - start)) : int.MaxValue;
-        int added = 0;
-        foreach (char c in value)
-        {
-            if (added >= room)
-            {
-                break;
-            }
-
-            if (Accepts(c, buffer.ToString() + text[end..], buffer.Length, buffer.Length))
-            {
-                buffer.Append(c);
-                added++;
-            }
-        }
+        int added = AppendAllowed(buffer, value, text[end..], room);
 
         if (added == 0 && start == end)
         {
@@ -409,22 +403,96 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
     private string Filter(string value)
     {
         var sb = new StringBuilder(value.Length);
-        foreach (char c in value)
+        AppendAllowed(sb, value, "", characterLimit > 0 ? characterLimit : int.MaxValue);
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// Appends the text elements of <paramref name="value"/> the content type and <paramref name="room"/>
+    /// allow; a surrogate pair or a letter with its combining marks goes in whole or not at all.
+    /// </summary>
+    private int AppendAllowed(StringBuilder sb, string value, string rest, int room)
+    {
+        int added = 0;
+        for (int i = 0; i < value.Length;)
         {
-            if (Accepts(c, sb.ToString(), sb.Length, sb.Length))
+            int length = StringInfo.GetNextTextElementLength(value, i);
+            if (length > room - added)
             {
-                sb.Append(c);
+                break;
             }
+
+            int mark = sb.Length;
+            bool ok = true;
+            for (int k = 0; k < length && ok; k++)
+            {
+                char c = value[i + k];
+                ok = Accepts(c, sb.ToString() + rest, sb.Length, sb.Length);
+                if (ok)
+                {
+                    sb.Append(c);
+                }
+            }
+
+            if (ok)
+            {
+                added += length;
+            }
+            else
+            {
+                sb.Length = mark;
+            }
+
+            i += length;
         }
 
-        return sb.ToString();
+        return added;
+    }
+
+    /// <summary>The start of the text element before <paramref name="index"/>.</summary>
+    private int PreviousBoundary(int index)
+    {
+        int at = 0;
+        while (at < text.Length)
+        {
+            int next = at + StringInfo.GetNextTextElementLength(text, at);
+            if (next >= index)
+            {
+                return at;
+            }
+
+            at = next;
+        }
+
+        return Math.Max(0, index - 1);
+    }
+
+    /// <summary>The end of the text element that starts at <paramref name="index"/>.</summary>
+    private int NextBoundary(int index) => Math.Min(text.Length, index + Math.Max(1, StringInfo.GetNextTextElementLength(text, index)));
+
+    /// <summary>The longest start of <paramref name="value"/> that holds at most <paramref name="limit"/> characters and ends between text elements.</summary>
+    private static string CutToLimit(string value, int limit)
+    {
+        int at = 0;
+        while (at < value.Length)
+        {
+            int next = at + StringInfo.GetNextTextElementLength(value, at);
+            if (next > limit)
+            {
+                break;
+            }
+
+            at = next;
+        }
+
+        return value[..at];
     }
 
     private void SetText(string value, bool notify)
     {
         if (characterLimit > 0 && value.Length > characterLimit)
         {
-            value = value[..characterLimit];
+            value = CutToLimit(value, characterLimit);
         }
 
         bool changed = !string.Equals(text, value, StringComparison.Ordinal);
