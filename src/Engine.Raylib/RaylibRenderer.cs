@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui.Text;
 using Raylib_cs;
@@ -21,7 +22,12 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private const int Triangles = 0x0004;
 
     private readonly List<Rect> clips = [];
-    private readonly Dictionary<ITexture, (Texture2D Texture, int Version)> textures = new(ReferenceEqualityComparer.Instance);
+    // GPU copies are keyed weakly by the engine texture, so a texture nobody holds any more
+    // does not stay alive for the window's sake; its GPU copy is freed by the next sweep.
+    private const int FramesBetweenSweeps = 120;
+    private readonly ConditionalWeakTable<ITexture, GpuTexture> textures = new();
+    private readonly List<(WeakReference<ITexture> Owner, GpuTexture Gpu)> uploaded = [];
+    private int framesSinceSweep;
     private readonly GlyphLineMesh textMesh = new();
     private int stencilDepth;
     private bool stencilWarned;
@@ -202,6 +208,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Drops clips and masks a pass left open, before the frame ends.</summary>
     public void EndFrame()
     {
+        if (++framesSinceSweep >= FramesBetweenSweeps)
+        {
+            SweepTextures();
+        }
+
         if (clips.Count > 0)
         {
             clips.Clear();
@@ -218,18 +229,33 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
-        foreach ((Texture2D texture, _) in textures.Values)
+        foreach ((_, GpuTexture gpu) in uploaded)
         {
-            RL.UnloadTexture(texture);
+            RL.UnloadTexture(gpu.Texture);
         }
 
+        uploaded.Clear();
         textures.Clear();
+    }
+
+    /// <summary>Frees the GPU copies of textures that have been collected.</summary>
+    private void SweepTextures()
+    {
+        framesSinceSweep = 0;
+        for (int i = uploaded.Count - 1; i >= 0; i--)
+        {
+            if (!uploaded[i].Owner.TryGetTarget(out _))
+            {
+                RL.UnloadTexture(uploaded[i].Gpu.Texture);
+                uploaded.RemoveAt(i);
+            }
+        }
     }
 
     /// <summary>The GPU copy of a texture, uploaded on first use and again whenever its version changed.</summary>
     private Texture2D Upload(ITexture texture)
     {
-        if (textures.TryGetValue(texture, out (Texture2D Texture, int Version) known) && known.Version == texture.Version)
+        if (textures.TryGetValue(texture, out GpuTexture? known) && known.Version == texture.Version)
         {
             return known.Texture;
         }
@@ -253,7 +279,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Texture2D gpu;
         fixed (byte* p = source)
         {
-            if (known.Texture.Id != 0)
+            if (known is not null)
             {
                 gpu = known.Texture;
                 RL.UpdateTexture(gpu, p);
@@ -267,7 +293,14 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
         }
 
-        textures[texture] = (gpu, texture.Version);
+        if (known is null)
+        {
+            known = new GpuTexture { Texture = gpu };
+            textures.Add(texture, known);
+            uploaded.Add((new WeakReference<ITexture>(texture), known));
+        }
+
+        known.Version = texture.Version;
         return gpu;
     }
 
@@ -285,4 +318,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private static Raylib_cs.Color ToRaylib(EngineColor c) =>
         new(EngineColor.ToByte(c.R), EngineColor.ToByte(c.G), EngineColor.ToByte(c.B), EngineColor.ToByte(c.A));
+
+    private sealed class GpuTexture
+    {
+        public Texture2D Texture { get; set; }
+
+        public int Version { get; set; }
+    }
 }
