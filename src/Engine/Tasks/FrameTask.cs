@@ -105,9 +105,14 @@ public sealed class FrameTask
                     (top as IDisposable)?.Dispose();
                     if (stack.Count == 0)
                     {
-                        IsCompleted = true;
-                        IsRunning = false;
-                        Owner.TaskEnded();
+                        // A stop during this last step has already ended the task and told the owner.
+                        if (IsRunning)
+                        {
+                            IsCompleted = true;
+                            IsRunning = false;
+                            Owner.TaskEnded();
+                        }
+
                         return;
                     }
 

@@ -269,6 +269,44 @@ public class FrameTaskTests
         }
     }
 
+    public static TheoryData<string> WaysToStopInTheLastStep => ["disable owner", "deactivate object", "stop itself"];
+
+    [Theory]
+    [MemberData(nameof(WaysToStopInTheLastStep))]
+    public void A_task_stopped_in_its_last_step_leaves_later_tasks_stoppable_with_their_owner(string how)
+    {
+        FrameTask? self = null;
+        IEnumerator EndsAfterStopping()
+        {
+            yield return null;
+            switch (how)
+            {
+                case "disable owner": host.Enabled = false; break;
+                case "deactivate object": host.GameObject.SetActive(false); break;
+                default: self!.Stop(); break;
+            }
+        }
+
+        self = host.StartTask(EndsAfterStopping());
+        loop.Tick(Loops.Frame);
+        Assert.False(self.IsRunning);
+
+        host.Enabled = true;
+        host.GameObject.SetActive(true);
+        FrameTask later = host.StartTask(Forever());
+        host.Enabled = false;
+
+        Assert.False(later.IsRunning);
+    }
+
+    private static IEnumerator Forever()
+    {
+        while (true)
+        {
+            yield return null;
+        }
+    }
+
     private static IEnumerator Wait(object instruction)
     {
         yield return instruction;
