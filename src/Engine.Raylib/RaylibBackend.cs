@@ -1,5 +1,6 @@
 using System.Numerics;
 using GameClient.Engine.Diagnostics;
+using GameClient.Engine.Gui;
 using GameClient.Engine.Input;
 using GameClient.Engine.Platform;
 using GameClient.Engine.Ui;
@@ -23,6 +24,9 @@ public sealed unsafe class RaylibBackend : IPlatformBackend, IDisposable
 
     private readonly RaylibWindowOptions options;
     private readonly RaylibRenderer renderer;
+
+    // Made once: a method group turned into a delegate every frame would allocate every frame.
+    private readonly TextMeasure measure;
     private bool disposed;
 
     public RaylibBackend(RaylibWindowOptions options)
@@ -55,6 +59,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend, IDisposable
         }
 
         renderer = new RaylibRenderer();
+        measure = renderer.MeasureText;
         if (options.Audio)
         {
             OpenAudio();
@@ -75,7 +80,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend, IDisposable
     {
         loop.ScreenWidth = RL.GetScreenWidth();
         loop.ScreenHeight = RL.GetScreenHeight();
-        loop.Gui.Measure = renderer.MeasureText;
+        loop.Gui.Measure = measure;
         CanvasSystem canvases = CanvasSystem.For(loop);
         if (canvases.Clipboard is not RaylibClipboard)
         {

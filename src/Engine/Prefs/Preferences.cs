@@ -21,6 +21,9 @@ public sealed class Preferences
     private readonly Dictionary<string, Entry> entries = new(StringComparer.Ordinal);
     private readonly object gate = new();
 
+    // One save at a time: two would share the ".new" file, and an older snapshot could land last.
+    private readonly object saveGate = new();
+
     private Preferences(string path) => FilePath = System.IO.Path.GetFullPath(path);
 
     /// <summary>The app's preferences, in the persistent data directory; opened on first use.</summary>
@@ -131,6 +134,14 @@ public sealed class Preferences
 
     /// <summary>Writes the preferences to their file atomically; throws <see cref="IOException"/> when the disk refuses.</summary>
     public void Save()
+    {
+        lock (saveGate)
+        {
+            SaveLocked();
+        }
+    }
+
+    private void SaveLocked()
     {
         byte[] bytes;
         lock (gate)

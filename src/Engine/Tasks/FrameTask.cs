@@ -44,6 +44,7 @@ public sealed class FrameTask
 
     private object? waitObject;
     private double resumeAt;
+    private long steppedInFrame = -1;
     private bool disposeAfterStep;
 
     /// <summary>Stops the task; its iterators are disposed (their <c>finally</c> blocks run).</summary>
@@ -74,7 +75,7 @@ public sealed class FrameTask
         Stop();
     }
 
-    internal bool IsReady(Time.FrameClock clock) => Waiting switch
+    internal bool IsReady(Time.FrameClock clock) => clock.FrameCount != steppedInFrame && Waiting switch
     {
         WaitKind.None => true,
         WaitKind.ScaledTime => clock.Time >= resumeAt,
@@ -89,6 +90,8 @@ public sealed class FrameTask
     internal void Step(Time.FrameClock clock)
     {
         Stepping = true;
+        // A task started earlier in this frame has yielded already; whatever it yielded waits for the next frame.
+        steppedInFrame = clock.FrameCount;
         Waiting = WaitKind.None;
         waitObject = null;
         try
@@ -102,9 +105,14 @@ public sealed class FrameTask
                     (top as IDisposable)?.Dispose();
                     if (stack.Count == 0)
                     {
-                        IsCompleted = true;
-                        IsRunning = false;
-                        Owner.TaskEnded();
+                        // A stop during this last step has already ended the task and told the owner.
+                        if (IsRunning)
+                        {
+                            IsCompleted = true;
+                            IsRunning = false;
+                            Owner.TaskEnded();
+                        }
+
                         return;
                     }
 

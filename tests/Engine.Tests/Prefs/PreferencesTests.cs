@@ -77,6 +77,53 @@ public sealed class PreferencesTests : IDisposable
         Assert.False(File.Exists(File_ + ".new"));
     }
 
+    [Fact]
+    public void Saves_from_several_threads_at_once_all_succeed_and_the_file_ends_with_the_last_state()
+    {
+        Preferences prefs = Preferences.Open(File_);
+        const int Threads = 8;
+        const int Rounds = 40;
+        using var start = new Barrier(Threads);
+        var failures = new System.Collections.Concurrent.ConcurrentQueue<Exception>();
+        var workers = new Thread[Threads];
+        for (int t = 0; t < Threads; t++)
+        {
+            int id = t;
+            workers[t] = new Thread(() =>
+            {
+                start.SignalAndWait();
+                for (int round = 1; round <= Rounds; round++)
+                {
+                    prefs.SetInt("t" + id, round);
+                    try
+                    {
+                        prefs.Save();
+                    }
+                    catch (IOException e)
+                    {
+                        failures.Enqueue(e);
+                    }
+                }
+            });
+            workers[t].Start();
+        }
+
+        foreach (Thread worker in workers)
+        {
+            worker.Join();
+        }
+
+        Assert.Empty(failures);
+        Assert.False(prefs.HasUnsavedChanges);
+        Preferences back = Preferences.Open(File_);
+        for (int t = 0; t < Threads; t++)
+        {
+            Assert.Equal(Rounds, back.GetInt("t" + t));
+        }
+
+        Assert.False(File.Exists(File_ + ".new"));
+    }
+
     private static void Write(string path, string? value)
     {
         if (value is null)

@@ -218,6 +218,95 @@ public class FrameTaskTests
         Assert.Equal(2, steps);
     }
 
+    public static TheoryData<string> StartingPhases => ["Update", "Start"];
+
+    [Theory]
+    [MemberData(nameof(StartingPhases))]
+    public void A_task_started_during_a_frame_waits_for_the_next_frame(string phase)
+    {
+        // Started before the task step of a frame, a yield must still cost one frame and a wait is
+        // first asked on the frame after the yield.
+        var journal = new List<string>();
+        var gate = new Gate { Open = true };
+        IEnumerator Routine()
+        {
+            journal.Add("first " + Frame);
+            yield return null;
+            journal.Add("after null " + Frame);
+            yield return gate;
+            journal.Add("after gate " + Frame);
+        }
+
+        var starter = loop.CreateObject("starter").AddComponent<Starter>();
+        starter.When = phase;
+        starter.Routine = Routine;
+        loop.TickFrames(4);
+
+        long f = starter.StartedIn;
+        Assert.Equal(["first " + f, "after null " + (f + 1), "after gate " + (f + 2)], journal);
+        Assert.Equal(1, gate.Asked);
+    }
+
+    private sealed class Starter : Component
+    {
+        public string When { get; set; } = "";
+
+        public Func<IEnumerator> Routine { get; set; } = null!;
+
+        public long StartedIn { get; private set; }
+
+        protected override void Start() => Begin("Start");
+
+        protected override void Update() => Begin("Update");
+
+        private void Begin(string phase)
+        {
+            if (phase == When && StartedIn == 0)
+            {
+                StartedIn = Clock.FrameCount;
+                StartTask(Routine());
+            }
+        }
+    }
+
+    public static TheoryData<string> WaysToStopInTheLastStep => ["disable owner", "deactivate object", "stop itself"];
+
+    [Theory]
+    [MemberData(nameof(WaysToStopInTheLastStep))]
+    public void A_task_stopped_in_its_last_step_leaves_later_tasks_stoppable_with_their_owner(string how)
+    {
+        FrameTask? self = null;
+        IEnumerator EndsAfterStopping()
+        {
+            yield return null;
+            switch (how)
+            {
+                case "disable owner": host.Enabled = false; break;
+                case "deactivate object": host.GameObject.SetActive(false); break;
+                default: self!.Stop(); break;
+            }
+        }
+
+        self = host.StartTask(EndsAfterStopping());
+        loop.Tick(Loops.Frame);
+        Assert.False(self.IsRunning);
+
+        host.Enabled = true;
+        host.GameObject.SetActive(true);
+        FrameTask later = host.StartTask(Forever());
+        host.Enabled = false;
+
+        Assert.False(later.IsRunning);
+    }
+
+    private static IEnumerator Forever()
+    {
+        while (true)
+        {
+            yield return null;
+        }
+    }
+
     private static IEnumerator Wait(object instruction)
     {
         yield return instruction;

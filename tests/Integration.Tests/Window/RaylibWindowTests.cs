@@ -53,4 +53,25 @@ public sealed class RaylibWindowTests : IDisposable
             Raylib_cs.Raylib.UnloadImage(image);
         }
     }
+
+    [DisplayFact]
+    public void A_steady_frame_installs_the_same_text_measure_and_makes_no_new_delegate()
+    {
+        var loop = new GameLoop();
+        var seen = loop.CreateObject("probe").AddComponent<MeasureProbe>();
+        using (var backend = new RaylibBackend(new RaylibWindowOptions { Audio = false }))
+        {
+            loop.Run(backend, maxFrames: 4);
+        }
+
+        Assert.Equal(4, seen.Measures.Count);
+        Assert.All(seen.Measures, m => Assert.Same(seen.Measures[0], m));
+    }
+
+    private sealed class MeasureProbe : GameClient.Engine.Scenes.Component
+    {
+        public List<GameClient.Engine.Gui.TextMeasure> Measures { get; } = [];
+
+        protected override void Update() => Measures.Add(Gui.Measure);
+    }
 }
