@@ -65,7 +65,30 @@ public static class Log
                 (level >= LogLevel.Warning ? Console.Error : Console.Out).WriteLine(line);
             }
 
-            file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {LevelName(level)} {line}");
+            if (file is not null)
+            {
+                try
+                {
+                    file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {LevelName(level)} {line}");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    // A full disk or a vanished file must not break whoever is logging (often an
+                    // error handler): the file is given up and the console keeps the lines.
+                    StreamWriter broken = file;
+                    file = null;
+                    try
+                    {
+                        broken.Dispose();
+                    }
+                    catch (Exception)
+                    {
+                        // The writer could not flush either; nothing more to save.
+                    }
+
+                    Console.Error.WriteLine("Log: the log file can no longer be written (" + e.Message + "); logging goes on to the console only.");
+                }
+            }
         }
 
         Written?.Invoke(level, line);
