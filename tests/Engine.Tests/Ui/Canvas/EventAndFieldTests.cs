@@ -91,70 +91,42 @@ public sealed class EventAndFieldTests
         Assert.Equal(SelectionState.Selected, button.CurrentState);
     }
 
-    private static (UiFixture F, InputField Field) Field()
-    {
-        var f = new UiFixture();
-        Image back = f.Add<Image>(f.Root, "Field", Vector2.Zero, new Vector2(300, 30));
-        InputField field = back.GameObject.AddComponent<InputField>();
-        TextGraphic text = f.Add<TextGraphic>(back.RectTransform, "Text", Vector2.Zero, new Vector2(290, 24));
-        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        field.TextComponent = text;
-        f.Frame();
-        field.ActivateInputField();
-        return (f, field);
-    }
-
-    private static void Press(UiFixture f, params Key[] keys)
-    {
-        foreach (Key k in keys)
-        {
-            f.Loop.Input.SetKey(k, true);
-        }
-
-        f.Frame();
-        foreach (Key k in keys)
-        {
-            f.Loop.Input.SetKey(k, false);
-        }
-
-        f.Frame();
-    }
 
     [Fact]
     public void Field_edits_at_the_caret_and_replaces_the_selection()
     {
-        (UiFixture f, InputField field) = Field();
+        (UiFixture f, InputField field) = UiFixture.WithEditedField();
         Assert.True(f.Events.IsEditingText);
         f.Loop.Input.QueueTypedText("hello");
         f.Frame();
         Assert.Equal("hello", field.Text);
-        Press(f, Key.Left);
-        Press(f, Key.Left);
+        f.Press(Key.Left);
+        f.Press(Key.Left);
         f.Loop.Input.QueueTypedText("X");
         f.Frame();
         Assert.Equal("helXlo", field.Text);
         Assert.Equal(4, field.CaretPosition);
 
         f.Loop.Input.SetKey(Key.LeftShift, true);
-        Press(f, Key.Home);
+        f.Press(Key.Home);
         f.Loop.Input.SetKey(Key.LeftShift, false);
         Assert.Equal("helX", field.SelectedText);
         f.Loop.Input.QueueTypedChar('\b');
         f.Frame();
         Assert.Equal("lo", field.Text);
 
-        Press(f, Key.End);
-        Press(f, Key.LeftControl, Key.A);
-        Press(f, Key.LeftControl, Key.C);
+        f.Press(Key.End);
+        f.Press(Key.LeftControl, Key.A);
+        f.Press(Key.LeftControl, Key.C);
         Assert.Equal("lo", f.Events.Canvases.Clipboard.GetText());
-        Press(f, Key.Right);
-        Press(f, Key.LeftControl, Key.V);
+        f.Press(Key.Right);
+        f.Press(Key.LeftControl, Key.V);
         Assert.Equal("lolo", field.Text);
 
         var submitted = new List<string>();
         field.OnSubmit.AddListener(submitted.Add);
         field.OnEndEdit.AddListener(t => submitted.Add("end " + t));
-        Press(f, Key.Enter);
+        f.Press(Key.Enter);
         Assert.Equal(["lolo", "end lolo"], submitted);
         Assert.False(f.Events.IsEditingText);
     }
@@ -165,7 +137,7 @@ public sealed class EventAndFieldTests
     [InlineData(ContentType.EmailAddress, 0, "a b@c@d.é", "ab@cd.")]
     public void Field_keeps_to_its_limit_and_content_type(ContentType type, int limit, string typed, string expected)
     {
-        (UiFixture f, InputField field) = Field();
+        (UiFixture f, InputField field) = UiFixture.WithEditedField();
         field.ContentType = type;
         field.CharacterLimit = limit;
         f.Loop.Input.QueueTypedText(typed);
@@ -176,13 +148,13 @@ public sealed class EventAndFieldTests
     [Fact]
     public void Password_field_shows_masks_and_never_copies()
     {
-        (UiFixture f, InputField field) = Field();
+        (UiFixture f, InputField field) = UiFixture.WithEditedField();
         field.ContentType = ContentType.Password;
         f.Loop.Input.QueueTypedText("secret");
         f.Frame();
         Assert.Equal("******", field.TextComponent!.Text);
-        Press(f, Key.LeftControl, Key.A);
-        Press(f, Key.LeftControl, Key.C);
+        f.Press(Key.LeftControl, Key.A);
+        f.Press(Key.LeftControl, Key.C);
         Assert.Equal("", f.Events.Canvases.Clipboard.GetText());
         Assert.Equal("secret", field.Text);
     }

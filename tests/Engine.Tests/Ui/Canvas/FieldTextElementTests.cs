@@ -29,7 +29,7 @@ public sealed class FieldTextElementTests
     [InlineData("ae\u0301", 0, Act.LeftThenType, "x", "axe\u0301", 2)]
     public void Edits_keep_text_elements_whole(string start, int limit, Act act, string input, string expected, int caret)
     {
-        (UiFixture f, InputField field) = Field();
+        (UiFixture f, InputField field) = UiFixture.WithEditedField();
         field.CharacterLimit = limit;
         field.Text = start;
         field.CaretPosition = start.Length;
@@ -37,7 +37,7 @@ public sealed class FieldTextElementTests
         {
             case Act.Paste:
                 f.Events.Canvases.Clipboard.SetText(input);
-                Press(f, Key.LeftControl, Key.V);
+                f.Press(Key.LeftControl, Key.V);
                 break;
             case Act.Type:
                 f.Loop.Input.QueueTypedText(input);
@@ -48,7 +48,7 @@ public sealed class FieldTextElementTests
                 f.Frame();
                 break;
             case Act.LeftThenType:
-                Press(f, Key.Left);
+                f.Press(Key.Left);
                 f.Loop.Input.QueueTypedText(input);
                 f.Frame();
                 break;
@@ -63,40 +63,12 @@ public sealed class FieldTextElementTests
     [InlineData("ae\u0301b", 1, "ab")]
     public void Delete_removes_the_whole_element_after_the_caret(string start, int at, string expected)
     {
-        (UiFixture f, InputField field) = Field();
+        (UiFixture f, InputField field) = UiFixture.WithEditedField();
         field.Text = start;
         field.CaretPosition = at;
-        Press(f, Key.Delete);
+        f.Press(Key.Delete);
         Assert.Equal(expected, field.Text);
         Assert.Equal(at, field.CaretPosition);
     }
 
-    private static (UiFixture F, InputField Field) Field()
-    {
-        var f = new UiFixture();
-        Image back = f.Add<Image>(f.Root, "Field", Vector2.Zero, new Vector2(300, 30));
-        InputField field = back.GameObject.AddComponent<InputField>();
-        TextGraphic text = f.Add<TextGraphic>(back.RectTransform, "Text", Vector2.Zero, new Vector2(290, 24));
-        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        field.TextComponent = text;
-        f.Frame();
-        field.ActivateInputField();
-        return (f, field);
-    }
-
-    private static void Press(UiFixture f, params Key[] keys)
-    {
-        foreach (Key k in keys)
-        {
-            f.Loop.Input.SetKey(k, true);
-        }
-
-        f.Frame();
-        foreach (Key k in keys)
-        {
-            f.Loop.Input.SetKey(k, false);
-        }
-
-        f.Frame();
-    }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
+using GameClient.Engine.Input;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
+using GameClient.Engine.Ui.Text;
 
 namespace GameClient.Engine.Tests.Ui.Canvas;
 
@@ -42,4 +44,35 @@ internal sealed class UiFixture
 
     /// <summary>A screen point (y down) at canvas units (x, y) from the lower left of an unscaled canvas.</summary>
     public Vector2 Screen(float x, float y) => new(x, Loop.ScreenHeight - y);
+
+    /// <summary>A fixture holding one single-line input field, already being edited.</summary>
+    public static (UiFixture F, InputField Field) WithEditedField()
+    {
+        var f = new UiFixture();
+        Image back = f.Add<Image>(f.Root, "Field", Vector2.Zero, new Vector2(300, 30));
+        InputField field = back.GameObject.AddComponent<InputField>();
+        TextGraphic text = f.Add<TextGraphic>(back.RectTransform, "Text", Vector2.Zero, new Vector2(290, 24));
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        field.TextComponent = text;
+        f.Frame();
+        field.ActivateInputField();
+        return (f, field);
+    }
+
+    /// <summary>Holds the keys down for one frame, then releases them for one frame.</summary>
+    public void Press(params Key[] keys)
+    {
+        foreach (Key k in keys)
+        {
+            Loop.Input.SetKey(k, true);
+        }
+
+        Frame();
+        foreach (Key k in keys)
+        {
+            Loop.Input.SetKey(k, false);
+        }
+
+        Frame();
+    }
 }
