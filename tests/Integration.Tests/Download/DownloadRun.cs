@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using GameClient.Content;
 using GameClient.Content.Boot;
 using GameClient.Content.Work;
@@ -52,63 +51,14 @@ public sealed class DownloadRun : IDisposable
 
     public string Partial => Target + ".part";
 
-    public Exception? Failure { get; private set; }
+    public Exception? Failure => run.Failure;
 
-    public List<double> Waits { get; } = [];
+    public List<double> Waits => run.Waits;
 
     /// <summary>Runs the download to its end; a failure is kept in <see cref="Failure"/>.</summary>
     public void Download() => Step(Boot.Download136Z48(ContentIntegrity.BaseUri(Published.Config.BaseUrl), Bundle));
 
-    public void Step(IEnumerator task)
-    {
-        var watch = Stopwatch.StartNew();
-        double waitStart = -1;
-        using var lane = new ClientContentLane136Z48(task);
-        while (true)
-        {
-            bool running;
-            try
-            {
-                running = lane.Step();
-            }
-            catch (Exception error)
-            {
-                Failure = error;
-                return;
-            }
-
-            if (waitStart >= 0 && !Boot.AutoRetrying136Z48)
-            {
-                Waits.Add(Clock.Now - waitStart);
-                waitStart = -1;
-            }
-
-            if (!running)
-            {
-                return;
-            }
-
-            if (Boot.AutoRetrying136Z48)
-            {
-                if (waitStart < 0)
-                {
-                    waitStart = Clock.Now;
-                }
-
-                Clock.Advance(1);
-            }
-            else
-            {
-                Thread.Sleep(2);
-                Clock.Advance(0.25);
-            }
-
-            if (watch.Elapsed > TimeSpan.FromSeconds(30))
-            {
-                throw new TimeoutException("The download did not end within 30 seconds of real time.");
-            }
-        }
-    }
+    public void Step(IEnumerator task) => run.Step(task, clockPerFrame: 0.25);
 
     public void WritePartial(int bytes) => File.WriteAllBytes(Partial, Payload[..bytes]);
 

@@ -51,8 +51,12 @@ public sealed class FetchRun : IDisposable
             Envelope = text;
         }), stopWhen);
 
-    /// <summary>Steps a task until it ends, fails or <paramref name="stopWhen"/> holds; a failure is kept in <see cref="Failure"/>.</summary>
-    public void Step(IEnumerator task, Func<bool>? stopWhen = null)
+    /// <summary>
+    /// Steps a task until it ends, fails or <paramref name="stopWhen"/> holds; a failure is kept in
+    /// <see cref="Failure"/>. Outside retry waits the clock moves <paramref name="clockPerFrame"/>
+    /// seconds per frame (a download's stall rule needs it to move).
+    /// </summary>
+    public void Step(IEnumerator task, Func<bool>? stopWhen = null, double clockPerFrame = 0)
     {
         var watch = Stopwatch.StartNew();
         double waitStart = -1;
@@ -94,6 +98,7 @@ public sealed class FetchRun : IDisposable
             else
             {
                 Thread.Sleep(1);
+                Clock.Advance(clockPerFrame);
             }
 
             if (watch.Elapsed > TimeSpan.FromSeconds(30))
