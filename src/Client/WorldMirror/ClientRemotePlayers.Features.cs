@@ -1,5 +1,6 @@
 using GameClient.Combat;
 using GameClient.Combat.Neighbours;
+using GameClient.Items;
 using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.WorldMirror;
@@ -34,7 +35,7 @@ public sealed partial class ClientRemotePlayers
     internal object? serverUi;
     internal uint petBinding;
     internal object? cachedSmallPetItem;
-    internal int inventoryRevision;
+    internal ClientInventory16A inventory = new();
     internal ClientSocialState16R socialState = new();
     internal object? npcState;
     internal readonly ClientMoveSpeedState16D moveSpeed = new();
@@ -128,7 +129,7 @@ public sealed partial class ClientRemotePlayers
         serverUi = null;
         petBinding = 0;
         cachedSmallPetItem = null;
-        inventoryRevision++;
+        inventory = new ClientInventory16A { Revision = inventory.Revision + 1 };
         socialState = new ClientSocialState16R { Epoch = ClientCombatSession06.Epoch };
         npcState = null;
         moveSpeed.Reset();

@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using GameClient.Combat;
 using GameClient.Combat.Neighbours;
+using GameClient.Items;
 using GameClient.Net;
 using GameClient.WorldMirror.Neighbours;
 
@@ -372,9 +373,9 @@ public sealed partial class ClientRemotePlayers : IClientWorldMirror
     /// <summary>The entry inventory kept with a record while the entry frame is decoded.</summary>
     public sealed class InitialInventory16A
     {
-        public object? Value { get; init; }
+        public ClientInventory16A? Value { get; init; }
 
-        public object? Bank18H38 { get; init; }
+        public ClientInventory16A? Bank18H38 { get; init; }
     }
 
     /// <summary>The small pet read with a player record, until the adoption consumes it.</summary>

@@ -37,6 +37,8 @@ public sealed record SceneObject
 
     // Player tail.
     public string? StallName { get; init; }
+    public uint Binder { get; init; }
+    public uint[] Bound { get; init; } = [];
     public string Guild { get; init; } = "";
     public string Title { get; init; } = "";
     public ulong GuildId { get; init; }
@@ -206,7 +208,12 @@ public static class SceneWriter
         }
 
         w.Bit(false);
-        w.U32(0).U8(0); // no towline binder, no bound ids
+        w.U32(o.Binder).U8((byte)o.Bound.Length);
+        foreach (uint id in o.Bound)
+        {
+            w.U32(id);
+        }
+
         CompactString(w, o.Guild);
         CompactString(w, o.Title);
         w.U8(0).U32((uint)o.GuildId).U32((uint)(o.GuildId >> 32)).U32(0).U32(0);
