@@ -66,6 +66,13 @@ public sealed partial class ClientRemotePlayers
         public string Cursor =>
             string.Create(CultureInfo.InvariantCulture, $"byte {p}/{b.Length}, bit {bit}/{bitCount}");
 
+        /// <summary>Appends <see cref="Cursor"/> without making a string of it (trace lines are built per record).</summary>
+        public StringBuilder AppendCursor(StringBuilder text)
+        {
+            ArgumentNullException.ThrowIfNull(text);
+            return text.Append(CultureInfo.InvariantCulture, $"byte {p}/{b.Length}, bit {bit}/{bitCount}");
+        }
+
         public void Need(int n)
         {
             if (n < 0 || n > b.Length - p)

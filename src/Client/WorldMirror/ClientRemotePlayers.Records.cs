@@ -39,12 +39,12 @@ public sealed partial class ClientRemotePlayers
                     throw new FormatException("grid record limit");
                 }
 
-                Line(trace, $"record={number} header {r.Cursor}");
+                Line(trace, r, $"record={number} header ");
                 int cls = r.U16();
                 uint id = r.U32();
                 uint npcTable = r.PackedUnsigned();
                 r.PackedUnsigned();
-                Line(trace, $"class={cls} id={id} body {r.Cursor}");
+                Line(trace, r, $"class={cls} id={id} body ");
                 if (cls is < 1004 or > Player.NpcClass)
                 {
                     throw new FormatException(Invariant($"record {number} class {cls}"));
@@ -82,7 +82,7 @@ public sealed partial class ClientRemotePlayers
                         ReadNpcTail(r, visibility, p);
                     }
 
-                    Line(trace, $"class tail end {r.Cursor}");
+                    Line(trace, r, "class tail end ");
                     p.HasGridEntries18D3 = r.Bits(1) == 1;
                     if (p.HasGridEntries18D3)
                     {
@@ -100,7 +100,7 @@ public sealed partial class ClientRemotePlayers
                         localAppearance.ValidateCandidate(p);
                     }
 
-                    Line(trace, $"record end {r.Cursor}");
+                    Line(trace, r, "record end ");
                 }
                 catch (FormatException e)
                 {
@@ -152,11 +152,11 @@ public sealed partial class ClientRemotePlayers
         }
 
         visibility = r.U8();
-        Line(trace, $"mask={mask} visibility={visibility} fields {r.Cursor}");
+        Line(trace, r, $"mask={mask} visibility={visibility} fields ");
         if ((mask & 1) != 0)
         {
             ReadShowBlock(r, p, trace);
-            Line(trace, $"position/show end {r.Cursor}");
+            Line(trace, r, "position/show end ");
         }
 
         if ((mask & 8) != 0)
@@ -167,13 +167,13 @@ public sealed partial class ClientRemotePlayers
         if ((mask & 2) != 0)
         {
             ReadEquipment(r, p);
-            Line(trace, $"equipment end {r.Cursor}");
+            Line(trace, r, "equipment end ");
         }
 
         if ((mask & 4) != 0)
         {
             ReadEffects(r, p);
-            Line(trace, $"effects end {r.Cursor}");
+            Line(trace, r, "effects end ");
         }
 
         if ((mask & 15) != 0 && r.Bits(1) == 1)
@@ -195,7 +195,7 @@ public sealed partial class ClientRemotePlayers
             p.HpRevision13++;
         }
 
-        Line(trace, $"creature end visibility={visibility} {r.Cursor}");
+        Line(trace, r, $"creature end visibility={visibility} ");
     }
 
     private static void ReadShowBlock(Reader r, Player p, StringBuilder trace)
@@ -225,7 +225,7 @@ public sealed partial class ClientRemotePlayers
         r.Skip(2);
         SkipSpeedTriple(r);
         ClientSocialActorMeta16R.Get(p).PkValue18H38 = r.PackedInt();
-        Line(trace, $"show attributes end {r.Cursor}");
+        Line(trace, r, "show attributes end ");
         if (r.Bits(1) == 1)
         {
             r.Skip(5);
@@ -585,8 +585,10 @@ public sealed partial class ClientRemotePlayers
         return false;
     }
 
-    private static void Line(StringBuilder trace, FormattableString line) =>
-        trace.Append(line.ToString(CultureInfo.InvariantCulture)).Append('\n');
+    private static void Line(StringBuilder trace, Reader r, string text) => r.AppendCursor(trace.Append(text)).Append('\n');
+
+    private static void Line(StringBuilder trace, Reader r, [System.Runtime.CompilerServices.InterpolatedStringHandlerArgument(nameof(trace))] ref StringBuilder.AppendInterpolatedStringHandler text) =>
+        r.AppendCursor(trace).Append('\n');
 
     private static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
 }
