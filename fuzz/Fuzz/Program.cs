@@ -1,3 +1,4 @@
+using GameClient.Items;
 using GameClient.Net;
 using SharpFuzz;
 
@@ -11,7 +12,8 @@ namespace GameClient.Fuzz;
 ///   sharpfuzz fuzz/Fuzz/bin/Release/net10.0/GameClient.dll
 ///   AFL_SKIP_BIN_CHECK=1 afl-fuzz -i tests/Client.Tests/Net/FuzzCorpus/lzo -o findings -t 5000 -m none -- \
 ///     dotnet fuzz/Fuzz/bin/Release/net10.0/GameClient.Fuzz.dll lzo
-/// (target "frame" takes the corpus in FuzzCorpus/frame). Crashing inputs go into FuzzCorpus,
+/// (target "frame" takes the corpus in FuzzCorpus/frame; target "items" the corpus in
+/// tests/Client.Tests/Items/FuzzCorpus/items). Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
 /// </summary>
 public static class Program
@@ -23,7 +25,8 @@ public static class Program
         {
             "lzo" => FuzzTargets.Lzo,
             "frame" => FuzzTargets.Frame,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo or frame."),
+            "items" => FuzzTargets.Items,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame or items."),
         };
 
         if (args.Length > 1)
@@ -42,7 +45,7 @@ public static class Program
     }
 }
 
-/// <summary>The two targets; the documented failures are swallowed, everything else escapes.</summary>
+/// <summary>The targets; the documented failures are swallowed, everything else escapes.</summary>
 public static class FuzzTargets
 {
     public static void Lzo(byte[] input)
@@ -82,5 +85,28 @@ public static class FuzzTargets
         }
 
         ClientPacketReader.Inspect(input, input.Length, out _, out _);
+    }
+
+    /// <summary>
+    /// The item memory-blob readers: the first byte picks one item, a bag list or an equipment
+    /// list, the rest is the blob, which must then be consumed exactly. Only format errors are documented.
+    /// </summary>
+    public static void Items(byte[] input)
+    {
+        try
+        {
+            int mode = input.Length > 0 ? input[0] % 3 : 0;
+            ClientItemReader16A reader = ClientItemReader16A.Memory(input.Length > 0 ? input[1..] : input);
+            _ = mode switch
+            {
+                0 => reader.Item(),
+                1 => reader.Bags(),
+                _ => (object)reader.Equipment(),
+            };
+            reader.End();
+        }
+        catch (FormatException)
+        {
+        }
     }
 }

@@ -108,9 +108,12 @@ public static class Program
     private static int RunLoop(GameLoop loop, AppOptions options, TextWriter errors)
     {
         loop.InstallMainThread();
+        var startup = new StartupSequence(AppStartup.Hooks);
         try
         {
+            startup.Run(StartupMoment.BeforeFirstScene);
             loop.LoadScene(options.Scene);
+            startup.Run(StartupMoment.AfterFirstScene);
             if (options.Headless)
             {
                 loop.Run(new NullBackend(), options.Frames);
@@ -126,6 +129,8 @@ public static class Program
                 }
             }
 
+            // Ending after --frames is quitting too.
+            loop.RaiseQuitting();
             Preferences.SaveSharedIfChanged();
             Log.Info(Feature, $"Stopped after {loop.Clock.FrameCount} frames.");
             return ExitOk;
