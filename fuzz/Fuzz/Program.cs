@@ -1,3 +1,4 @@
+using GameClient.Items;
 using GameClient.Net;
 using SharpFuzz;
 
@@ -12,7 +13,8 @@ namespace GameClient.Fuzz;
 ///   AFL_SKIP_BIN_CHECK=1 afl-fuzz -i tests/Client.Tests/Net/FuzzCorpus/lzo -o findings -t 5000 -m none -- \
 ///     dotnet fuzz/Fuzz/bin/Release/net10.0/GameClient.Fuzz.dll lzo
 /// (targets "frame", "speed" and "shortcuts" take the corpus in FuzzCorpus/frame, /speed and
-/// /shortcuts). Crashing inputs go into FuzzCorpus,
+/// /shortcuts; target "items" the corpus in tests/Client.Tests/Items/FuzzCorpus/items).
+/// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
 /// </summary>
 public static class Program
@@ -26,7 +28,8 @@ public static class Program
             "frame" => FuzzTargets.Frame,
             "speed" => FuzzTargets.Speed,
             "shortcuts" => FuzzTargets.Shortcuts,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed or shortcuts."),
+            "items" => FuzzTargets.Items,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts or items."),
         };
 
         if (args.Length > 1)
@@ -114,6 +117,29 @@ public static class FuzzTargets
         {
             new ClientServerShortcuts18H127().Observe(new ClientTransportCodec.Frame { Flags = 0x41, Payload = input });
             ClientServerShortcuts18H127.Decode(input, 2);
+        }
+        catch (FormatException)
+        {
+        }
+    }
+
+    /// <summary>
+    /// The item memory-blob readers: the first byte picks one item, a bag list or an equipment
+    /// list, the rest is the blob, which must then be consumed exactly. Only format errors are documented.
+    /// </summary>
+    public static void Items(byte[] input)
+    {
+        try
+        {
+            int mode = input.Length > 0 ? input[0] % 3 : 0;
+            ClientItemReader16A reader = ClientItemReader16A.Memory(input.Length > 0 ? input[1..] : input);
+            _ = mode switch
+            {
+                0 => reader.Item(),
+                1 => reader.Bags(),
+                _ => (object)reader.Equipment(),
+            };
+            reader.End();
         }
         catch (FormatException)
         {

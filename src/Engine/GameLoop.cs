@@ -54,6 +54,15 @@ public sealed class GameLoop
 
     public SceneRegistry Scenes { get; } = new();
 
+    /// <summary>Low memory, focus, pause, quitting and scene loads, as the backend reports them.</summary>
+    public ApplicationEvents Application { get; } = new();
+
+    /// <summary>What the device is; the backend fills it on its first frame, tests replace it.</summary>
+    public PlatformFacts Facts { get; set; } = PlatformFacts.Headless;
+
+    /// <summary>The on-screen keyboard of a touch device (none on the desktop).</summary>
+    public TouchKeyboard TouchKeyboard { get; } = new();
+
     /// <summary>What the backend draws after each frame, in order; the immediate-mode GUI's pass is installed.</summary>
     public DrawPassList DrawPasses { get; } = new();
 
@@ -175,6 +184,13 @@ public sealed class GameLoop
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>
+    /// Raises quitting (the event and <c>OnApplicationQuit</c>) unless it was raised before.
+    /// <see cref="Run"/> does this when it ends on <see cref="Quit"/> or a closed window; a host
+    /// that ends the app another way calls it itself.
+    /// </summary>
+    public void RaiseQuitting() => Application.RaiseQuitting(components);
+
     /// <summary>Runs one frame that lasted <paramref name="realSeconds"/> of real time.</summary>
     public void Tick(double realSeconds)
     {
@@ -187,6 +203,7 @@ public sealed class GameLoop
         try
         {
             Clock.Advance(realSeconds);
+            Application.Dispatch(components);
             MainThreadQueue.RunPending();
             Input.BeginFrame();
             RunStarts();
@@ -230,6 +247,11 @@ public sealed class GameLoop
             {
                 break;
             }
+        }
+
+        if (QuitRequested || backend.CloseRequested)
+        {
+            RaiseQuitting();
         }
     }
 
@@ -328,5 +350,6 @@ public sealed class GameLoop
         load.Scene.Build(this);
         load.Complete();
         Diagnostics.Log.Info("Engine", $"Scene \"{load.Scene.Name}\" loaded.");
+        Application.RaiseSceneLoaded(load.Scene.Name, SceneLoadMode.Single);
     }
 }
