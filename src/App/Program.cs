@@ -109,6 +109,7 @@ public static class Program
     {
         loop.InstallMainThread();
         var startup = new StartupSequence(AppStartup.Hooks);
+        Profiler.Attach(loop);
         try
         {
             startup.Run(StartupMoment.BeforeFirstScene);
@@ -143,6 +144,7 @@ public static class Program
         }
         finally
         {
+            Profiler.Attach(null);
             loop.UninstallMainThread();
         }
     }
