@@ -1,5 +1,6 @@
 using GameClient.App.Options;
 using GameClient.Content;
+using GameClient.Items;
 using GameClient.Engine.Web;
 using GameClient.Net;
 using GameClient.Engine;
@@ -53,6 +54,7 @@ public static class Program
 
         var loop = new GameLoop();
         ContentSceneBridge.Install(loop);
+        ClientInventoryEvents16A.Install();
         AppScenes.Register(loop.Scenes);
         if (!loop.Scenes.Contains(options.Scene))
         {

@@ -49,7 +49,7 @@ public sealed partial class ClientGameConnection
         int connection = connectCount;
         try
         {
-            NetworkStream s = stream ?? throw new ObjectDisposedException(nameof(ClientGameConnection));
+            Stream s = stream ?? throw new ObjectDisposedException(nameof(ClientGameConnection));
             var received = new WorldReceiveBuffer(this);
             while (!WorldStopped(cancellation, connection))
             {
@@ -201,7 +201,7 @@ public sealed partial class ClientGameConnection
         byte[]? frame = null;
         try
         {
-            if (disposed || !IsConnected || stream is not NetworkStream s)
+            if (disposed || !IsConnected || stream is not Stream s)
             {
                 return;
             }

@@ -81,4 +81,7 @@ public sealed class ClientWorldObservers
     public IClientLocalPositionReader LocalPosition { get; init; } = new ClientLocalPositionProtocol();
 
     public IClientWorldView? WorldView { get; init; }
+
+    /// <summary>What a disconnect in the world keeps for the reconnect flow to resume a stall from.</summary>
+    public Func<ClientStallResume18H128?> StallCapture { get; init; } = ClientStallResume18H128.Capture;
 }
