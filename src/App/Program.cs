@@ -111,6 +111,7 @@ public static class Program
     {
         loop.InstallMainThread();
         var startup = new StartupSequence(AppStartup.Hooks);
+        Profiler.Attach(loop);
         try
         {
             startup.Run(StartupMoment.BeforeFirstScene);
@@ -145,6 +146,7 @@ public static class Program
         }
         finally
         {
+            Profiler.Attach(null);
             loop.UninstallMainThread();
         }
     }
