@@ -215,7 +215,7 @@ public sealed partial class ClientRemotePlayers
         ClientHudMeta15E.Get(p).Level = r.PackedShort();
         int basis = r.PackedInt();
         int temporary = r.PackedInt();
-        int rate = r.PackedShort();
+        short rate = r.PackedShort();
         p.Speed = ClientMoveSpeedProtocol.CalculatePerSecond(basis, temporary, rate);
         SkipSpeedTriple(r);
         p.Party = r.U8();
