@@ -1,5 +1,6 @@
 using GameClient.App.Options;
 using GameClient.Content;
+using GameClient.Items;
 using GameClient.Engine.Web;
 using GameClient.Net;
 using GameClient.Engine;
@@ -53,6 +54,7 @@ public static class Program
 
         var loop = new GameLoop();
         ContentSceneBridge.Install(loop);
+        ClientInventoryEvents16A.Install();
         AppScenes.Register(loop.Scenes);
         if (!loop.Scenes.Contains(options.Scene))
         {
@@ -109,6 +111,7 @@ public static class Program
     {
         loop.InstallMainThread();
         var startup = new StartupSequence(AppStartup.Hooks);
+        Profiler.Attach(loop);
         try
         {
             startup.Run(StartupMoment.BeforeFirstScene);
@@ -143,6 +146,7 @@ public static class Program
         }
         finally
         {
+            Profiler.Attach(null);
             loop.UninstallMainThread();
         }
     }
