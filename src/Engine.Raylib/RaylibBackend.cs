@@ -16,7 +16,7 @@ namespace GameClient.Engine.Raylib;
 /// loop's passes, opens the audio device when one exists, and can write the last frame to a PNG.
 /// One per process; dispose it to close the window.
 /// </summary>
-public sealed unsafe class RaylibBackend : IPlatformBackend, IDisposable
+public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
 {
     private const string Feature = "Engine";
 
@@ -60,6 +60,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend, IDisposable
 
         renderer = new RaylibRenderer();
         measure = renderer.MeasureText;
+        InstallRenderDevice();
         if (options.Audio)
         {
             OpenAudio();
@@ -95,7 +96,9 @@ public sealed unsafe class RaylibBackend : IPlatformBackend, IDisposable
         RL.BeginDrawing();
         Engine.Render.Color clear = loop.ClearColor;
         RL.ClearBackground(new Raylib_cs.Color(Engine.Render.Color.ToByte(clear.R), Engine.Render.Color.ToByte(clear.G), Engine.Render.Color.ToByte(clear.B), (byte)255));
+        BeginWorldFrame(loop);
         loop.DrawPasses.DrawAll(renderer);
+        EndWorldFrame(loop);
         renderer.EndFrame();
         if (lastFrame && options.ScreenshotPath is not null)
         {
@@ -115,6 +118,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend, IDisposable
         }
 
         disposed = true;
+        UninstallRenderDevice();
         renderer.Dispose();
         if (AudioAvailable)
         {
