@@ -49,18 +49,18 @@ public sealed class Mesh
     /// <summary>True when the vertex count needs 32-bit indices.</summary>
     public bool Uses32BitIndices => vertexCount > ushort.MaxValue;
 
-    public ReadOnlySpan<Vector3> Vertices => Readable(positions.AsSpan(0, vertexCount));
+    public ReadOnlySpan<Vector3> Vertices => IsReadable ? positions.AsSpan(0, vertexCount) : throw NotReadable();
 
     /// <summary>The normals (empty when none were set).</summary>
-    public ReadOnlySpan<Vector3> Normals => Readable(normals.AsSpan(0, normalCount));
+    public ReadOnlySpan<Vector3> Normals => IsReadable ? normals.AsSpan(0, normalCount) : throw NotReadable();
 
     /// <summary>The vertex colours (empty when none were set: the vertices are white).</summary>
-    public ReadOnlySpan<Color32> Colors => Readable(colors.AsSpan(0, colorCount));
+    public ReadOnlySpan<Color32> Colors => IsReadable ? colors.AsSpan(0, colorCount) : throw NotReadable();
 
-    public ReadOnlySpan<Vector2> Uv => Readable(uv0.AsSpan(0, uv0Count));
+    public ReadOnlySpan<Vector2> Uv => IsReadable ? uv0.AsSpan(0, uv0Count) : throw NotReadable();
 
     /// <summary>The second texture coordinate set, three components.</summary>
-    public ReadOnlySpan<Vector3> Uv1 => Readable(uv1.AsSpan(0, uv1Count));
+    public ReadOnlySpan<Vector3> Uv1 => IsReadable ? uv1.AsSpan(0, uv1Count) : throw NotReadable();
 
     public int SubMeshCount
     {
@@ -353,17 +353,14 @@ public sealed class Mesh
         }
     }
 
-    private ReadOnlySpan<T> Readable<T>(Span<T> span)
-    {
-        CheckReadable();
-        return span;
-    }
+    private InvalidOperationException NotReadable() =>
+        new($"The mesh \"{Name}\" is not readable: its data was handed to the GPU and dropped.");
 
     private void CheckReadable()
     {
         if (!IsReadable)
         {
-            throw new InvalidOperationException($"The mesh \"{Name}\" is not readable: its data was handed to the GPU and dropped.");
+            throw NotReadable();
         }
     }
 
