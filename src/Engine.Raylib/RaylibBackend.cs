@@ -61,6 +61,7 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
         renderer = new RaylibRenderer();
         measure = renderer.MeasureText;
         InstallRenderDevice();
+        Facts = ReadFacts();
         if (options.Audio)
         {
             OpenAudio();
@@ -88,6 +89,7 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
             canvases.Clipboard = new RaylibClipboard();
         }
         PollInput(loop.Input);
+        PollApplication(loop);
         return RL.GetFrameTime();
     }
 
