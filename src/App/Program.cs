@@ -112,6 +112,7 @@ public static class Program
         loop.InstallMainThread();
         AppStartup.Loop = loop;
         var startup = new StartupSequence(AppStartup.Hooks);
+        Profiler.Attach(loop);
         try
         {
             startup.Run(StartupMoment.BeforeFirstScene);
@@ -146,6 +147,7 @@ public static class Program
         }
         finally
         {
+            Profiler.Attach(null);
             loop.UninstallMainThread();
         }
     }
