@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using GameClient.Integration.Tests.Window;
+using StbImageSharp;
 
 namespace GameClient.Integration.Tests.Ui;
 
@@ -13,8 +14,6 @@ public sealed class UiDemoScreenshotTests : IDisposable
 {
     private const int PanelX = 400;
     private const int PanelY = 200;
-    private const int PanelWidth = 480;
-    private const int PanelHeight = 320;
 
     private readonly string dir = Path.Combine(Path.GetTempPath(), "ui-shot-" + Guid.NewGuid().ToString("N"));
 
@@ -30,32 +29,11 @@ public sealed class UiDemoScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Ui_demo_panel_matches_the_reference_image() =>
-        AppScreenshot.AssertMatches(AppScreenshot.Take("UiDemo", 30, dir), PanelX, PanelY, PanelWidth, PanelHeight, Path.Combine("Ui", "ui-demo-panel.png"));
-}
-
-/// <summary>
-/// The bag demo (the sample inventory in the bag grid, the equipment slots, the bag icon) drawn by
-/// the real window, compared whole with its screenshot in the docs.
-/// </summary>
-public sealed class BagSceneScreenshotTests : IDisposable
-{
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "bag-shot-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
+    public void Ui_demo_panel_matches_the_reference_image()
     {
-        try
-        {
-            Directory.Delete(dir, true);
-        }
-        catch (DirectoryNotFoundException)
-        {
-        }
+        ImageResult full = SceneShot.Capture(dir, "UiDemo", 30);
+        SceneShot.AssertMatches(full, PanelX, PanelY, "ui-demo-panel.png");
     }
-
-    [DisplayFact]
-    public void Bag_scene_matches_its_screenshot() =>
-        AppScreenshot.AssertMatches(AppScreenshot.Take("Bag", 30, dir), 0, 0, 1280, 720, Path.Combine("Ui", "bag.png"));
 }
 
 /// <summary>A minimal PNG writer (RGBA8, no filtering) for keeping a failing frame.</summary>

@@ -5,16 +5,15 @@ namespace GameClient.Integration.Tests.Ui;
 
 /// <summary>
 /// Runs the app on one scene in its own process (so its window never meets another test's) and
-/// compares a region of its last frame with a stored reference image, pixel by pixel within a
-/// per-channel tolerance.
+/// compares a crop of the last frame with a stored reference, pixel by pixel within a tolerance.
 /// </summary>
-internal static class AppScreenshot
+internal static class SceneShot
 {
     public const int ChannelTolerance = 48;
     public const double SimilarityFloor = 0.97;
 
-    /// <summary>The last frame of <paramref name="frames"/> frames of the scene, written under <paramref name="dir"/>.</summary>
-    public static ImageResult Take(string scene, int frames, string dir)
+    /// <summary>Runs <paramref name="scene"/> for some frames and returns the last frame.</summary>
+    public static ImageResult Capture(string dir, string scene, int frames)
     {
         Directory.CreateDirectory(dir);
         string shot = Path.Combine(dir, scene + ".png");
@@ -27,29 +26,24 @@ internal static class AppScreenshot
 
         using (Process process = Process.Start(start)!)
         {
-            string output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
+            Task<string> output = process.StandardOutput.ReadToEndAsync();
+            string errors = process.StandardError.ReadToEnd();
             Assert.True(process.WaitForExit(120_000), "The app did not finish.");
-            Assert.True(process.ExitCode == 0, output);
+            Assert.True(process.ExitCode == 0, output.Result + errors);
         }
 
         return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
     }
 
-    /// <summary>
-    /// Fails unless at least <see cref="SimilarityFloor"/> of the region's pixels lie within the
-    /// tolerance of the reference (a file next to the tests); a failing region is kept for a look.
-    /// </summary>
-    public static void AssertMatches(ImageResult full, int x, int y, int width, int height, string referenceFile)
+    /// <summary>Fails unless the crop at (x, y) matches the reference image of the same size closely enough.</summary>
+    public static void AssertMatches(ImageResult full, int x, int y, string referenceName)
     {
+        string referencePath = Path.Combine(AppContext.BaseDirectory, "Ui", referenceName);
+        ImageResult reference = ImageResult.FromMemory(File.ReadAllBytes(referencePath), ColorComponents.RedGreenBlueAlpha);
+        int width = reference.Width;
+        int height = reference.Height;
         Assert.True(full.Width >= x + width && full.Height >= y + height, $"The window is {full.Width} × {full.Height}.");
-        byte[] actual = new byte[width * height * 4];
-        for (int row = 0; row < height; row++)
-        {
-            Array.Copy(full.Data, (((y + row) * full.Width) + x) * 4, actual, row * width * 4, width * 4);
-        }
-
-        ImageResult reference = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, referenceFile)), ColorComponents.RedGreenBlueAlpha);
-        Assert.Equal((width, height), (reference.Width, reference.Height));
+        byte[] actual = Crop(full, x, y, width, height);
 
         int close = 0;
         for (int p = 0; p < width * height; p++)
@@ -69,9 +63,20 @@ internal static class AppScreenshot
         double similarity = close / (double)(width * height);
         if (similarity < SimilarityFloor)
         {
-            string kept = Path.Combine(Path.GetTempPath(), Path.GetFileNameWithoutExtension(referenceFile) + ".actual.png");
+            string kept = Path.Combine(Path.GetTempPath(), Path.GetFileNameWithoutExtension(referenceName) + ".actual.png");
             File.WriteAllBytes(kept, Png.Encode(actual, width, height));
-            Assert.Fail($"Only {similarity:P1} of the pixels match the reference {referenceFile} (floor {SimilarityFloor:P0}); the frame is kept at {kept}.");
+            Assert.Fail($"Only {similarity:P1} of the pixels match {referenceName} (floor {SimilarityFloor:P0}); the frame is kept at {kept}.");
         }
+    }
+
+    public static byte[] Crop(ImageResult full, int x, int y, int width, int height)
+    {
+        byte[] crop = new byte[width * height * 4];
+        for (int row = 0; row < height; row++)
+        {
+            Array.Copy(full.Data, (((y + row) * full.Width) + x) * 4, crop, row * width * 4, width * 4);
+        }
+
+        return crop;
     }
 }
