@@ -128,6 +128,7 @@ public static class Program
     {
         loop.InstallMainThread();
         var startup = new StartupSequence(AppStartup.Hooks);
+        Profiler.Attach(loop);
         try
         {
             startup.Run(StartupMoment.BeforeFirstScene);
@@ -164,6 +165,7 @@ public static class Program
         }
         finally
         {
+            Profiler.Attach(null);
             loop.UninstallMainThread();
         }
     }

@@ -16,6 +16,8 @@ public sealed partial class RaylibBackend
     private GameLoop? factsLoop;
     private PlatformFacts? installedFacts;
     private double nextBattery;
+    private bool systemCursorHidden;
+    private bool cursorLocked;
 
     /// <summary>What this machine and its GPU are, read when the window opened.</summary>
     public PlatformFacts Facts { get; private set; }
@@ -69,12 +71,50 @@ public sealed partial class RaylibBackend
             installedFacts = Facts;
         }
 
+        ApplyCursor(loop.Cursor);
         loop.Application.ReportFocus(RL.IsWindowFocused());
         loop.Application.ReportPaused(RL.IsWindowMinimized());
         if (memoryWatch is not null && memoryWatch.Poll(now))
         {
             Log.Warning(Feature, "The machine is low on memory.");
             loop.Application.ReportLowMemory();
+        }
+    }
+
+    /// <summary>
+    /// The native library makes no cursor from an image, so an image is drawn by the loop as a
+    /// sprite and the system's arrow hides under it.
+    /// </summary>
+    private void ApplyCursor(Cursor cursor)
+    {
+        cursor.ShownByHardware = false;
+        if (cursor.Locked != cursorLocked)
+        {
+            cursorLocked = cursor.Locked;
+            if (cursorLocked)
+            {
+                RL.DisableCursor();
+            }
+            else
+            {
+                RL.EnableCursor();
+            }
+
+            systemCursorHidden = cursorLocked;
+        }
+
+        bool hide = !cursorLocked && (!cursor.Visible || cursor.Image is not null);
+        if (!cursorLocked && hide != systemCursorHidden)
+        {
+            systemCursorHidden = hide;
+            if (hide)
+            {
+                RL.HideCursor();
+            }
+            else
+            {
+                RL.ShowCursor();
+            }
         }
     }
 }

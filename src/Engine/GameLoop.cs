@@ -41,6 +41,7 @@ public sealed class GameLoop
         Tasks = new FrameTaskScheduler(Clock);
         Gui = new ImmediateGui(Input, Clock);
         DrawPasses.Add(new GuiDrawPass(Gui.DrawList));
+        DrawPasses.Add(new CursorDrawPass(Cursor, Input));
     }
 
     public FrameClock Clock { get; } = new();
@@ -59,6 +60,9 @@ public sealed class GameLoop
 
     /// <summary>What the device is; the backend fills it on its first frame, tests replace it.</summary>
     public PlatformFacts Facts { get; set; } = PlatformFacts.Headless;
+
+    /// <summary>The desktop pointer's image, visibility and lock.</summary>
+    public Cursor Cursor { get; } = new();
 
     /// <summary>The on-screen keyboard of a touch device (none on the desktop).</summary>
     public TouchKeyboard TouchKeyboard { get; } = new();
@@ -202,6 +206,7 @@ public sealed class GameLoop
         InFrame = true;
         try
         {
+            Diagnostics.Profiler.FrameStarted(this);
             Clock.Advance(realSeconds);
             Application.Dispatch(components);
             MainThreadQueue.RunPending();
@@ -224,6 +229,7 @@ public sealed class GameLoop
 
             EndOfFrame();
             BeforeDraw?.Invoke();
+            Diagnostics.Profiler.WorkEnded(this);
         }
         finally
         {
@@ -243,6 +249,7 @@ public sealed class GameLoop
             frames++;
             bool last = QuitRequested || (maxFrames > 0 && frames >= maxFrames) || backend.CloseRequested;
             backend.Render(this, last);
+            Diagnostics.Profiler.WorkEnded(this);
             if (last)
             {
                 break;

@@ -76,7 +76,7 @@ public sealed partial class ClientGameConnection : IDisposable, IClientCreation1
     private int keepAliveRepliesSent;
     private int keepAliveRequestsSent;
     private int keepAliveRepliesReceived;
-    private ClientMoveSpeed? moveSpeed;
+    private ClientMoveSpeedProtocol.Speed? moveSpeed;
     private bool worldPreserved;
     private ushort selectionSequence = 1;
     private bool selectionBusy;

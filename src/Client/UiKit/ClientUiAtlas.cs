@@ -26,11 +26,14 @@ internal sealed class ClientUiAtlas
     private readonly float designWidth;
     private readonly float designHeight;
     private readonly Sprite?[] sprites;
+    private readonly bool retryMissing;
     private ITexture? atlas;
     private bool attempted;
 
-    public ClientUiAtlas(string key, string spritePrefix, string[] names, Rect[] regions, Vector4[]? borders, float designWidth = 1536, float designHeight = 1024)
+    /// <param name="retryMissing">Ask for a missing texture again on the next request instead of giving up for the run.</param>
+    public ClientUiAtlas(string key, string spritePrefix, string[] names, Rect[] regions, Vector4[]? borders, float designWidth = 1536, float designHeight = 1024, bool retryMissing = false)
     {
+        this.retryMissing = retryMissing;
         this.key = key;
         this.spritePrefix = spritePrefix;
         this.names = names;
@@ -41,6 +44,13 @@ internal sealed class ClientUiAtlas
         sprites = new Sprite?[regions.Length];
     }
 
+    /// <summary>
+    /// One sprite over a texture designed at (designWidth, designHeight), its rect given from the
+    /// texture's bottom edge; a missing texture is asked for again on the next request.
+    /// </summary>
+    public static ClientUiAtlas Single(string key, string spriteName, Rect fromBottom, Vector4 border, float designWidth, float designHeight) =>
+        new(key, "", [spriteName], [new Rect(fromBottom.X, designHeight - fromBottom.Y - fromBottom.Height, fromBottom.Width, fromBottom.Height)], [border], designWidth, designHeight, retryMissing: true);
+
     /// <summary>Loads a texture by key: through the asset loader (catalog, then the app's built-in assets) unless a test replaced it.</summary>
     internal static Func<string, ITexture?> TextureSource { get; set; } = LoadTexture;
 
@@ -50,7 +60,7 @@ internal sealed class ClientUiAtlas
     {
         get
         {
-            if (!attempted)
+            if (!attempted || (atlas is null && retryMissing))
             {
                 attempted = true;
                 atlas = TextureSource(key);
@@ -61,7 +71,7 @@ internal sealed class ClientUiAtlas
     }
 
     /// <summary>The sprite of region <paramref name="part"/>, or null without an atlas.</summary>
-    public Sprite? Get(int part)
+    public Sprite? Get(int part = 0)
     {
         ITexture? texture = Texture;
         if (texture is null || (uint)part >= (uint)regions.Length)

@@ -2,6 +2,7 @@ using GameClient.Combat;
 using GameClient.LocalServers.Game;
 using GameClient.LocalServers.Wire;
 using GameClient.Net;
+using GameClient.Net.Neighbours;
 using static GameClient.Integration.Tests.GameConnection.GameConnectionHarness;
 using ConnectionState = GameClient.Net.ClientGameConnection.ConnectionState;
 
@@ -51,7 +52,8 @@ public sealed class WorldTrafficTests
             Assert.True(connection.InWorld && connection.HasInitialServerPosition);
             Assert.Equal((ushort)3, connection.OutgoingSequence18H128); // creation took 1, entry 2
             Assert.Equal("SERVER 300 world/s | rate 100% | login", connection.MoveSpeedStatus);
-            Assert.Equal("127.0.0.1:" + h.Game.Port + ":1001:" + id, connection.ResumeProfile18H128);
+            Assert.Equal(ClientSkillOrder15C.ProfileKey("127.0.0.1", h.Game.Port, 1001, id), connection.ResumeProfile18H128);
+            Assert.Matches("^[0-9a-f]{64}$", connection.ResumeProfile18H128);
             Assert.Equal(
                 ["speed initial Hero", "mirror reset 1048576", "appearance Hero", "position reset 1048576",
                  "shortcuts 1017", "mirror 1017", "position 1017", "entry clock"],
