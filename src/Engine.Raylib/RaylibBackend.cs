@@ -66,6 +66,7 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
 
         renderer = new RaylibRenderer();
         measure = renderer.MeasureText;
+        InstallRenderDevice();
         Facts = ReadFacts();
         if (options.Audio)
         {
@@ -103,7 +104,9 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
         RL.BeginDrawing();
         Engine.Render.Color clear = loop.ClearColor;
         RL.ClearBackground(new Raylib_cs.Color(Engine.Render.Color.ToByte(clear.R), Engine.Render.Color.ToByte(clear.G), Engine.Render.Color.ToByte(clear.B), (byte)255));
+        BeginWorldFrame(loop);
         loop.DrawPasses.DrawAll(renderer);
+        EndWorldFrame(loop);
         renderer.EndFrame();
         if (lastFrame && options.ScreenshotPath is not null)
         {
@@ -123,6 +126,7 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
         }
 
         disposed = true;
+        UninstallRenderDevice();
         renderer.Dispose();
         if (AudioAvailable)
         {
