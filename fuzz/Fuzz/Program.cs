@@ -1,5 +1,6 @@
 using GameClient.Items;
 using GameClient.Net;
+using GameClient.WorldMirror;
 using SharpFuzz;
 
 namespace GameClient.Fuzz;
@@ -13,7 +14,8 @@ namespace GameClient.Fuzz;
 ///   AFL_SKIP_BIN_CHECK=1 afl-fuzz -i tests/Client.Tests/Net/FuzzCorpus/lzo -o findings -t 5000 -m none -- \
 ///     dotnet fuzz/Fuzz/bin/Release/net10.0/GameClient.Fuzz.dll lzo
 /// (targets "frame", "speed" and "shortcuts" take the corpus in FuzzCorpus/frame, /speed and
-/// /shortcuts; target "items" the corpus in tests/Client.Tests/Items/FuzzCorpus/items).
+/// /shortcuts; target "items" the corpus in tests/Client.Tests/Items/FuzzCorpus/items; target
+/// "grid" the corpus in tests/Client.Tests/WorldMirror/FuzzCorpus/grid).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
 /// </summary>
@@ -29,7 +31,8 @@ public static class Program
             "speed" => FuzzTargets.Speed,
             "shortcuts" => FuzzTargets.Shortcuts,
             "items" => FuzzTargets.Items,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts or items."),
+            "grid" => FuzzTargets.Grid,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items or grid."),
         };
 
         if (args.Length > 1)
@@ -145,4 +148,10 @@ public static class FuzzTargets
         {
         }
     }
+
+    /// <summary>
+    /// The grid snapshot decoder: two bytes of selector bit count, then the payload, decoded as
+    /// the dispatcher does (plain layout, then with action trailers). Only format errors are documented.
+    /// </summary>
+    public static void Grid(byte[] input) => GridSnapshotFuzz.Run(input);
 }

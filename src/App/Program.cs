@@ -110,6 +110,7 @@ public static class Program
     private static int RunLoop(GameLoop loop, AppOptions options, TextWriter errors)
     {
         loop.InstallMainThread();
+        AppStartup.Loop = loop;
         var startup = new StartupSequence(AppStartup.Hooks);
         Profiler.Attach(loop);
         try

@@ -60,6 +60,7 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
 
         renderer = new RaylibRenderer();
         measure = renderer.MeasureText;
+        InstallRenderDevice();
         Facts = ReadFacts();
         if (options.Audio)
         {
@@ -97,7 +98,9 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
         RL.BeginDrawing();
         Engine.Render.Color clear = loop.ClearColor;
         RL.ClearBackground(new Raylib_cs.Color(Engine.Render.Color.ToByte(clear.R), Engine.Render.Color.ToByte(clear.G), Engine.Render.Color.ToByte(clear.B), (byte)255));
+        BeginWorldFrame(loop);
         loop.DrawPasses.DrawAll(renderer);
+        EndWorldFrame(loop);
         renderer.EndFrame();
         if (lastFrame && options.ScreenshotPath is not null)
         {
@@ -117,6 +120,7 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
         }
 
         disposed = true;
+        UninstallRenderDevice();
         renderer.Dispose();
         if (AudioAvailable)
         {

@@ -17,7 +17,7 @@ namespace GameClient.Engine.Raylib;
 /// engine's font and glyph atlas (the same one the canvas uses), clips as scissor rectangles and
 /// shaped masks in the stencil buffer.
 /// </summary>
-internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
     private const int Triangles = 0x0004;
 
@@ -211,6 +211,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (++framesSinceSweep >= FramesBetweenSweeps)
         {
             SweepTextures();
+            SweepWorld();
         }
 
         if (clips.Count > 0)
@@ -229,6 +230,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        DisposeWorld();
         foreach ((_, GpuTexture gpu) in uploaded)
         {
             RL.UnloadTexture(gpu.Texture);
@@ -255,14 +257,25 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The GPU copy of a texture, uploaded on first use and again whenever its version changed.</summary>
     private Texture2D Upload(ITexture texture)
     {
+        if (texture is RenderTexture target)
+        {
+            return TargetTexture(target);
+        }
+
         if (textures.TryGetValue(texture, out GpuTexture? known) && known.Version == texture.Version)
         {
             return known.Texture;
         }
 
+        ReadOnlySpan<byte> source = texture.PixelData;
+        if (source.Length < texture.Width * texture.Height * (texture.PixelFormat == TexturePixelFormat.Alpha8 ? 1 : 4))
+        {
+            // No CPU copy (dropped after an upload, or never made): keep what the GPU has.
+            return known?.Texture ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+
         // The batch may still hold triangles that sample the old pixels.
         Rlgl.DrawRenderBatchActive();
-        ReadOnlySpan<byte> source = texture.PixelData;
         byte[]? expanded = null;
         if (texture.PixelFormat == TexturePixelFormat.Alpha8)
         {
@@ -279,13 +292,19 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Texture2D gpu;
         fixed (byte* p = source)
         {
-            if (known is not null)
+            if (known is not null && known.Texture.Width == texture.Width && known.Texture.Height == texture.Height)
             {
                 gpu = known.Texture;
                 RL.UpdateTexture(gpu, p);
             }
             else
             {
+                if (known is not null)
+                {
+                    RL.UnloadTexture(known.Texture);
+                    known.Sampling = -1;
+                }
+
                 var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 gpu = RL.LoadTextureFromImage(image);
                 RL.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
@@ -293,7 +312,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
         }
 
-        if (known is null)
+        if (known is not null)
+        {
+            known.Texture = gpu;
+        }
+        else
         {
             known = new GpuTexture { Texture = gpu };
             textures.Add(texture, known);
@@ -324,5 +347,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         public Texture2D Texture { get; set; }
 
         public int Version { get; set; }
+
+        /// <summary>The wrap, filter and anisotropy last applied, so they are set again only when they change.</summary>
+        public int Sampling { get; set; } = -1;
     }
 }

@@ -90,7 +90,8 @@ public static class PlayServersCommand
             mirror.AddFault(MirrorFault.SlowBody(0, "files/*", chunk, TimeSpan.FromMilliseconds(pause)));
         }
 
-        await using var game = new LoopbackGameServer(Path.Combine(data, "game"), tickets, settings);
+        await using var game = new LoopbackGameServer(Path.Combine(data, "game"), tickets, settings,
+            new GameServerOptions { SendInventoryAfterEntry = true, EventTable = EnterGameEventTable.WithInventory });
         game.Start();
         await using LoopbackLoginServer loginServer = new LoopbackLoginServer(login, settings, tickets, game.Host, (ushort)game.Port).Start();
 

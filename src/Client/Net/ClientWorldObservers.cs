@@ -107,7 +107,14 @@ public sealed class ClientWorldObservers
 
     public IClientServerShortcutStore Shortcuts { get; init; } = new ClientServerShortcuts18H127();
 
-    public IClientWorldMirror WorldMirror { get; init; } = new ClientRemotePlayers(diagnosticsEnabled: true);
+    /// <summary>
+    /// Makes the world mirror of a new connection. The mirror lives in a later layer, which
+    /// installs this when it loads; a caller may supply its own mirror instead.
+    /// </summary>
+    public static Func<IClientWorldMirror>? MirrorFactory { get; set; }
+
+    public IClientWorldMirror WorldMirror { get; init; } = MirrorFactory?.Invoke()
+        ?? throw new InvalidOperationException("No world mirror factory is installed.");
 
     public IClientLocalPositionReader LocalPosition { get; init; } = new ClientLocalPositionProtocol();
 

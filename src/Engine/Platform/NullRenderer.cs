@@ -40,6 +40,17 @@ public sealed class NullRenderer : IRenderer
 
     public int StencilDepth => stencilDepth;
 
+    /// <summary>Every camera begun since <see cref="Reset"/>, in order.</summary>
+    public List<CameraView> CameraViews { get; } = [];
+
+    /// <summary>Every world draw since <see cref="Reset"/>, with the index of its camera in <see cref="CameraViews"/>.</summary>
+    public List<(int Camera, RenderItem Item)> WorldDraws { get; } = [];
+
+    /// <summary>Shadow casters drawn since <see cref="Reset"/>.</summary>
+    public List<RenderItem> ShadowCasters { get; } = [];
+
+    public bool InCamera { get; private set; }
+
     public void Reset()
     {
         texts.Clear();
@@ -52,6 +63,53 @@ public sealed class NullRenderer : IRenderer
         StencilPushes = 0;
         ClipPushes = 0;
         stencilDepth = 0;
+        CameraViews.Clear();
+        WorldDraws.Clear();
+        ShadowCasters.Clear();
+        InCamera = false;
+    }
+
+    public void BeginShadows(in ShadowView shadows)
+    {
+    }
+
+    public void DrawShadowCaster(in RenderItem item) => ShadowCasters.Add(item);
+
+    public void EndShadows()
+    {
+    }
+
+    public void BeginCamera(in CameraView view)
+    {
+        if (InCamera)
+        {
+            throw new InvalidOperationException("BeginCamera inside a camera.");
+        }
+
+        InCamera = true;
+        CameraViews.Add(view);
+    }
+
+    public void DrawRenderItem(in RenderItem item)
+    {
+        if (!InCamera)
+        {
+            throw new InvalidOperationException("DrawRenderItem outside BeginCamera/EndCamera.");
+        }
+
+        MeshCalls++;
+        Triangles += item.Mesh.GetIndexCount(item.SubMesh) / 3;
+        WorldDraws.Add((CameraViews.Count - 1, item));
+    }
+
+    public void EndCamera()
+    {
+        if (!InCamera)
+        {
+            throw new InvalidOperationException("EndCamera without BeginCamera.");
+        }
+
+        InCamera = false;
     }
 
     public void FillRect(Rect rect, Color color) => Rects++;

@@ -253,8 +253,11 @@ public class ImmediateGuiControlsTests
             p.Gui.EndArea();
         };
 
-        // Ten rows of 20 with 4 between them: 236 of content in a 100-high view.
+        // Before the first measure the caller's position stands; then ten rows of 20 with 4
+        // between them make 236 of content in a 100-high view.
+        scroll = new Vector2(0, 50);
         Frame();
+        Assert.Equal(50, scroll.Y, 3);
         scroll = new Vector2(0, 10_000);
         Frame();
         Assert.Equal(136, scroll.Y, 3);
