@@ -35,7 +35,7 @@ public sealed partial class ImmediateGui
     public Vector2 BeginScrollView(Rect rect, Vector2 scroll, Rect viewRect, GuiStyle? style = null)
     {
         CheckRecording();
-        return OpenScrollView(rect, scroll, viewRect.Size, layout: false, style ?? Skin.ScrollView);
+        return OpenScrollView(rect, scroll, viewRect.Size, layout: false, style ?? Skin.ScrollView, measured: true);
     }
 
     /// <summary>
@@ -45,8 +45,9 @@ public sealed partial class ImmediateGui
     public Vector2 LayoutBeginScrollView(Vector2 scroll, float width = 0, float height = 0, GuiStyle? style = null)
     {
         Rect rect = LayoutRect(width, height > 0 ? height : 120);
-        measuredContent.TryGetValue(nextId + 1, out Vector2 content);
-        return OpenScrollView(rect, scroll, content, layout: true, style ?? Skin.ScrollView);
+        // Before its first measure the content size is unknown: the caller's position stands.
+        bool measured = measuredContent.TryGetValue(nextId + 1, out Vector2 content);
+        return OpenScrollView(rect, scroll, content, layout: true, style ?? Skin.ScrollView, measured);
     }
 
     public void LayoutEndScrollView() => EndScrollView();
@@ -72,7 +73,7 @@ public sealed partial class ImmediateGui
         DrawScrollBars(area);
     }
 
-    private Vector2 OpenScrollView(Rect rect, Vector2 scroll, Vector2 content, bool layout, GuiStyle style)
+    private Vector2 OpenScrollView(Rect rect, Vector2 scroll, Vector2 content, bool layout, GuiStyle style, bool measured)
     {
         int id = ++nextId;
         Area outer = CurrentArea;
@@ -97,7 +98,9 @@ public sealed partial class ImmediateGui
             viewHeight = Math.Max(0, viewHeight - bar);
         }
 
-        var max = new Vector2(Math.Max(0, content.X - viewWidth), Math.Max(0, content.Y - viewHeight));
+        Vector2 max = measured
+            ? new Vector2(Math.Max(0, content.X - viewWidth), Math.Max(0, content.Y - viewHeight))
+            : new Vector2(float.MaxValue, float.MaxValue);
         scroll = Scroll(id, scroll, clip, max);
         Vector2 origin = outer.Origin + rect.Position - scroll;
         areas.Add(new Area(origin, clip, groups.Count, id, screen, scroll, content, layout));

@@ -30,7 +30,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData(new[] { "--data-dir", "--headless" }, "The option --data-dir needs a value (DIR).")]
     [InlineData(new[] { "--headless=yes" }, "The option --headless takes no value.")]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "The option --screenshot needs a window; it cannot be used with --headless.")]
-    [InlineData(new[] { "--headless", "--scene", "Nowhere" }, "Unknown scene \"Nowhere\"; the scenes are: Boot, First, UiDemo, Login, Assets/Scenes/LoginScene.scene.")]
+    [InlineData(new[] { "--headless", "--scene", "Nowhere" }, "Unknown scene \"Nowhere\"; the scenes are: Boot, First, UiDemo, Gui, render, Login, Bag, Assets/Scenes/LoginScene.scene.")]
     public void A_bad_command_line_prints_one_clear_sentence_and_exits_2(string[] args, string sentence)
     {
         (int code, string output, string errors) = Run(args);
@@ -61,5 +61,14 @@ public sealed class ProgramTests : IDisposable
         string log = File.ReadAllText(Path.Combine(dir, "client.log"));
         Assert.Contains("Engine: Scene \"Boot\" loaded.", log);
         Assert.Contains("App: Stopped after 3 frames.", log);
+    }
+
+    [Fact]
+    public void A_scene_named_in_another_case_opens_the_scene_of_that_name()
+    {
+        (int code, _, string errors) = Run("--headless", "--frames=2", "--scene", "gui", "--data-dir", dir);
+
+        Assert.True(code == 0, errors);
+        Assert.Contains("Engine: Scene \"Gui\" loaded.", File.ReadAllText(Path.Combine(dir, "client.log")));
     }
 }
