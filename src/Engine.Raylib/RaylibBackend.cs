@@ -8,6 +8,7 @@ using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using EngineMouseButton = GameClient.Engine.Input.MouseButton;
 using Image = Raylib_cs.Image;
+using Font = GameClient.Engine.Ui.Text.Font;
 
 namespace GameClient.Engine.Raylib;
 
@@ -45,7 +46,12 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
         }
 
         RL.SetConfigFlags(flags);
+
+        // The shipped faces load on a pool thread while the window and its GL context open, so
+        // the first frame's text finds them read; nothing else touches them before the wait.
+        Task fonts = Task.Run(static () => (Font.Default, Font.DefaultBold));
         RL.InitWindow(options.Width, options.Height, options.Title);
+        fonts.Wait();
         if (!RL.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?).");

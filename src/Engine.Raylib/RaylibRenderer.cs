@@ -28,6 +28,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private readonly ConditionalWeakTable<ITexture, GpuTexture> textures = new();
     private readonly List<(WeakReference<ITexture> Owner, GpuTexture Gpu)> uploaded = [];
     private int framesSinceSweep;
+    private uint[] expandBuffer = [];
     private readonly GlyphLineMesh textMesh = new();
     private int stencilDepth;
     private bool stencilWarned;
@@ -276,17 +277,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
         // The batch may still hold triangles that sample the old pixels.
         Rlgl.DrawRenderBatchActive();
-        byte[]? expanded = null;
         if (texture.PixelFormat == TexturePixelFormat.Alpha8)
         {
-            expanded = new byte[texture.Width * texture.Height * 4];
-            for (int i = 0; i < source.Length && (i * 4) + 3 < expanded.Length; i++)
-            {
-                expanded[i * 4] = expanded[(i * 4) + 1] = expanded[(i * 4) + 2] = 255;
-                expanded[(i * 4) + 3] = source[i];
-            }
-
-            source = expanded;
+            source = ExpandAlpha(source, texture.Width * texture.Height);
         }
 
         Texture2D gpu;
@@ -325,6 +318,26 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
         known.Version = texture.Version;
         return gpu;
+    }
+
+    // White pixels with the source's alpha, in one buffer kept for the next upload (a glyph atlas
+    // page is 4 MiB expanded). Pixels past the source stay transparent.
+    private ReadOnlySpan<byte> ExpandAlpha(ReadOnlySpan<byte> alpha, int pixels)
+    {
+        if (expandBuffer.Length < pixels)
+        {
+            expandBuffer = new uint[pixels];
+        }
+
+        Span<uint> rgba = expandBuffer.AsSpan(0, pixels);
+        int n = Math.Min(alpha.Length, pixels);
+        for (int i = 0; i < n; i++)
+        {
+            rgba[i] = 0x00FFFFFFu | ((uint)alpha[i] << 24);
+        }
+
+        rgba[n..].Clear();
+        return System.Runtime.InteropServices.MemoryMarshal.AsBytes(rgba);
     }
 
     private void WarnStencil()

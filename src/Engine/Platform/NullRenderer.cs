@@ -8,6 +8,7 @@ public sealed class NullRenderer : IRenderer
 {
     private readonly List<string> texts = [];
     private readonly List<MeshDraw> meshes = [];
+    private readonly GlyphLineMesh glyphText = new();
     private int clipDepth;
     private int stencilDepth;
 
@@ -25,6 +26,12 @@ public sealed class NullRenderer : IRenderer
     public int Triangles { get; private set; }
 
     public int TextCalls { get; private set; }
+
+    /// <summary>
+    /// When true, <see cref="DrawText"/> lays the line out from the default font's glyph atlas and
+    /// draws it as meshes, as a window backend does.
+    /// </summary>
+    public bool GlyphText { get; set; }
 
     /// <summary>When true, <see cref="Meshes"/> keeps every mesh drawn since <see cref="Reset"/>.</summary>
     public bool RecordMeshes { get; set; }
@@ -123,6 +130,11 @@ public sealed class NullRenderer : IRenderer
         {
             texts.Add(text.ToString());
         }
+
+        if (GlyphText)
+        {
+            glyphText.Draw(this, Ui.Text.Font.Default, text, position, fontSize, color);
+        }
     }
 
     public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => new(text.Length * fontSize * 0.55f, fontSize);
@@ -139,7 +151,7 @@ public sealed class NullRenderer : IRenderer
         Triangles += indices.Length / 3;
         if (RecordMeshes)
         {
-            meshes.Add(new MeshDraw(vertices.ToArray(), indices.ToArray(), texture, blend, clipDepth, stencilDepth));
+            meshes.Add(new MeshDraw(vertices.ToArray(), indices.ToArray(), texture, blend, clipDepth, stencilDepth) { TextureVersion = texture?.Version ?? 0 });
         }
     }
 
@@ -171,4 +183,8 @@ public sealed class NullRenderer : IRenderer
 }
 
 /// <summary>One recorded mesh draw of a <see cref="NullRenderer"/>.</summary>
-public sealed record MeshDraw(MeshVertex[] Vertices, int[] Indices, ITexture? Texture, BlendMode Blend, int ClipDepth, int StencilDepth);
+public sealed record MeshDraw(MeshVertex[] Vertices, int[] Indices, ITexture? Texture, BlendMode Blend, int ClipDepth, int StencilDepth)
+{
+    /// <summary>The texture's pixel version when it was drawn: what a backend would have uploaded.</summary>
+    public int TextureVersion { get; init; }
+}
