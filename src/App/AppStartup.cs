@@ -1,3 +1,4 @@
+using GameClient.Combat;
 using GameClient.Engine.Platform;
 
 namespace GameClient.App;
@@ -10,5 +11,8 @@ namespace GameClient.App;
 /// </summary>
 internal static class AppStartup
 {
-    public static IReadOnlyList<StartupHook> Hooks { get; } = [];
+    public static IReadOnlyList<StartupHook> Hooks { get; } =
+    [
+        new("Basic attack catalog reset", StartupMoment.BeforeFirstScene, ClientBasicAttackCatalog13.Reset),
+    ];
 }
