@@ -1,5 +1,7 @@
 using GameClient.Combat;
+using GameClient.Engine;
 using GameClient.Engine.Platform;
+using GameClient.UiKit;
 
 namespace GameClient.App;
 
@@ -13,6 +15,15 @@ internal static class AppStartup
 {
     public static IReadOnlyList<StartupHook> Hooks { get; } =
     [
+        new("UI art caches", StartupMoment.SubsystemRegistration, ClientUiKitStartup.ResetArt),
+        new("Dark theme reset", StartupMoment.SubsystemRegistration, ClientBlackUi18H.Reset),
+        new("Dark theme install", StartupMoment.BeforeFirstScene, () => ClientBlackUi18H.Install(AppLoop)),
+        new("Dark theme scan", StartupMoment.AfterFirstScene, () => ClientBlackUi18H.AfterSceneLoad(AppLoop)),
         new("Basic attack catalog reset", StartupMoment.BeforeFirstScene, ClientBasicAttackCatalog13.Reset),
     ];
+
+    /// <summary>The app's loop, which the hooks that hook into frames or scenes use; set before start-up runs.</summary>
+    public static GameLoop? Loop { get; set; }
+
+    private static GameLoop AppLoop => Loop ?? throw new InvalidOperationException("The app's loop is set before start-up runs.");
 }

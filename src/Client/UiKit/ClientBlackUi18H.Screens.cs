@@ -29,7 +29,7 @@ public static partial class ClientBlackUi18H
     }
 
     /// <summary>One watched canvas and what was seen at each index of its graphics in the last pass.</summary>
-    public sealed class Screen(Canvas canvas)
+    public sealed partial class Screen(Canvas canvas)
     {
         private readonly List<Entry> previous = [];
 
