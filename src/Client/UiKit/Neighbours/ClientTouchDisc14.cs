@@ -11,6 +11,7 @@ public class ClientTouchDisc14 : Graphic
 {
     private float inner;
     private float fill = 1f;
+    private float lastPixel = -1;
 
     /// <summary>Inner radius as a fraction of the radius; 0 for a solid disc.</summary>
     public float Inner
@@ -46,6 +47,16 @@ public class ClientTouchDisc14 : Graphic
         if (IsActiveAndEnabled)
         {
             ClientBlackUi18H.Watch(Canvas);
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        float pixel = ClientUiGeometry17D.Pixel(this);
+        if (MathF.Abs(pixel - lastPixel) > 0.001f)
+        {
+            lastPixel = pixel;
+            SetVerticesDirty();
         }
     }
 
