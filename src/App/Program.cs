@@ -111,6 +111,23 @@ public static class Program
         }
     }
 
+    /// <summary>
+    /// The boot screen's first frame reads the release configuration, and the JSON reader is cold
+    /// until its first use. One throwaway read on a pool thread while the window and its GL context
+    /// open (a few hundred milliseconds of native work on the main thread) leaves the reader warm
+    /// and the file cached; a failure is the boot screen's to report, so it is dropped here.
+    /// </summary>
+    private static void WarmWhileTheWindowOpens()
+    {
+        try
+        {
+            _ = ContentConfig.Load();
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+        }
+    }
+
     private static int RunLoop(GameLoop loop, AppOptions options, TextWriter errors)
     {
         loop.InstallMainThread();
@@ -128,7 +145,9 @@ public static class Program
             }
             else
             {
+                Task warm = Task.Run(WarmWhileTheWindowOpens);
                 using var backend = new RaylibBackend(new RaylibWindowOptions { ScreenshotPath = options.ScreenshotPath });
+                warm.Wait();
                 loop.Run(backend, options.Frames);
                 if (options.ScreenshotPath is not null && !backend.ScreenshotWritten)
                 {

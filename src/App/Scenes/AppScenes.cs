@@ -20,7 +20,9 @@ internal static class AppScenes
         scenes.Register(UiDemoView.SceneName, UiDemoView.Build);
         scenes.Register(UiKitView.SceneName, UiKitView.Build);
         scenes.Register(GuiDemoView.SceneName, GuiDemoView.Build);
+        scenes.Register(RenderDemoView.SceneName, RenderDemoView.Build);
         scenes.Register(LoginScene, LoginSceneView.Build);
+        scenes.Register(BagSceneView.SceneName, BagSceneView.Build);
 
         // Release configurations name the login scene by its content path.
         scenes.Register(ContentConfig.DefaultLoginScene, LoginSceneView.Build);
