@@ -60,6 +60,14 @@ public static class Program
         ContentSceneBridge.Install(loop);
         ClientInventoryEvents16A.Install();
         AppScenes.Register(loop.Scenes);
+
+        // "--scene gui" means the Gui scene: a name that differs only in case is taken when it is the only one.
+        string[] sameName = loop.Scenes.Names.Where(n => string.Equals(n, options.Scene, StringComparison.OrdinalIgnoreCase)).ToArray();
+        if (!loop.Scenes.Contains(options.Scene) && sameName.Length == 1)
+        {
+            options.Scene = sameName[0];
+        }
+
         if (!loop.Scenes.Contains(options.Scene))
         {
             errors.WriteLine($"Unknown scene \"{options.Scene}\"; the scenes are: {string.Join(", ", loop.Scenes.Names)}.");

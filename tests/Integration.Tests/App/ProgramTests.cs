@@ -62,4 +62,13 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("Engine: Scene \"Boot\" loaded.", log);
         Assert.Contains("App: Stopped after 3 frames.", log);
     }
+
+    [Fact]
+    public void A_scene_named_in_another_case_opens_the_scene_of_that_name()
+    {
+        (int code, _, string errors) = Run("--headless", "--frames=2", "--scene", "gui", "--data-dir", dir);
+
+        Assert.True(code == 0, errors);
+        Assert.Contains("Engine: Scene \"Gui\" loaded.", File.ReadAllText(Path.Combine(dir, "client.log")));
+    }
 }
