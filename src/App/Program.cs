@@ -103,6 +103,11 @@ public static class Program
         {
             ClientProtocolSettings.Configure(options.ProtocolSettings);
         }
+
+        if (options.LoginServer is { } login)
+        {
+            LoginSceneView.LoginServer = login;
+        }
     }
 
     private static int RunLoop(GameLoop loop, AppOptions options, TextWriter errors)
