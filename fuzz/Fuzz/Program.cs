@@ -82,5 +82,8 @@ public static class FuzzTargets
         }
 
         ClientPacketReader.Inspect(input, input.Length, out _, out _);
+
+        // The login screen's startup dump reads the same heads and never throws.
+        GameClient.FrontEnd.Login.ClientLoginProtocol.InspectInitialServerFrames(input, input.Length);
     }
 }
