@@ -1,4 +1,6 @@
+using GameClient.Items;
 using GameClient.Net;
+using GameClient.WorldMirror;
 using SharpFuzz;
 
 namespace GameClient.Fuzz;
@@ -11,7 +13,10 @@ namespace GameClient.Fuzz;
 ///   sharpfuzz fuzz/Fuzz/bin/Release/net10.0/GameClient.dll
 ///   AFL_SKIP_BIN_CHECK=1 afl-fuzz -i tests/Client.Tests/Net/FuzzCorpus/lzo -o findings -t 5000 -m none -- \
 ///     dotnet fuzz/Fuzz/bin/Release/net10.0/GameClient.Fuzz.dll lzo
-/// (target "frame" takes the corpus in FuzzCorpus/frame). Crashing inputs go into FuzzCorpus,
+/// (targets "frame", "speed" and "shortcuts" take the corpus in FuzzCorpus/frame, /speed and
+/// /shortcuts; target "items" the corpus in tests/Client.Tests/Items/FuzzCorpus/items; target
+/// "grid" the corpus in tests/Client.Tests/WorldMirror/FuzzCorpus/grid).
+/// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
 /// </summary>
 public static class Program
@@ -23,7 +28,11 @@ public static class Program
         {
             "lzo" => FuzzTargets.Lzo,
             "frame" => FuzzTargets.Frame,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo or frame."),
+            "speed" => FuzzTargets.Speed,
+            "shortcuts" => FuzzTargets.Shortcuts,
+            "items" => FuzzTargets.Items,
+            "grid" => FuzzTargets.Grid,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items or grid."),
         };
 
         if (args.Length > 1)
@@ -42,7 +51,7 @@ public static class Program
     }
 }
 
-/// <summary>The two targets; the documented failures are swallowed, everything else escapes.</summary>
+/// <summary>The targets; the documented failures are swallowed, everything else escapes.</summary>
 public static class FuzzTargets
 {
     public static void Lzo(byte[] input)
@@ -86,4 +95,66 @@ public static class FuzzTargets
         // The login screen's startup dump reads the same heads and never throws.
         GameClient.FrontEnd.Login.ClientLoginProtocol.InspectInitialServerFrames(input, input.Length);
     }
+
+    /// <summary>
+    /// The speed-update reader: input bytes 0-1 are the selector bit count (cut to what the
+    /// payload holds), the rest the payload. It reports every failure as false with a reason, so
+    /// nothing may escape.
+    /// </summary>
+    public static void Speed(byte[] input)
+    {
+        ClientTransportCodec.Frame frame = SpeedFrame(input);
+        uint local = frame.Payload!.Length >= frame.ApplicationOffset + 9 ? BitConverter.ToUInt32(frame.Payload, frame.ApplicationOffset + 5) : 1;
+        ClientMoveSpeedProtocol.TryReadUpdate(frame, local == 0 ? 1 : local, null, out _, out _);
+    }
+
+    /// <summary>The frame the speed target and its replay read: a bit count, then the payload.</summary>
+    public static ClientTransportCodec.Frame SpeedFrame(byte[] input)
+    {
+        byte[] payload = input.Length > 2 ? input[2..] : [];
+        int bits = input.Length >= 2 ? input[0] | (input[1] << 8) : 0;
+        return new ClientTransportCodec.Frame { Flags = 0x41, BitCount = (ushort)Math.Min(bits, Math.Min(payload.Length * 8, ClientTransportCodec.MaxBitCount)), Payload = payload };
+    }
+
+    /// <summary>The shortcut blob decoder: the input is the payload of a 1015 frame; only its format failures are documented.</summary>
+    public static void Shortcuts(byte[] input)
+    {
+        try
+        {
+            new ClientServerShortcuts18H127().Observe(new ClientTransportCodec.Frame { Flags = 0x41, Payload = input });
+            ClientServerShortcuts18H127.Decode(input, 2);
+        }
+        catch (FormatException)
+        {
+        }
+    }
+
+    /// <summary>
+    /// The item memory-blob readers: the first byte picks one item, a bag list or an equipment
+    /// list, the rest is the blob, which must then be consumed exactly. Only format errors are documented.
+    /// </summary>
+    public static void Items(byte[] input)
+    {
+        try
+        {
+            int mode = input.Length > 0 ? input[0] % 3 : 0;
+            ClientItemReader16A reader = ClientItemReader16A.Memory(input.Length > 0 ? input[1..] : input);
+            _ = mode switch
+            {
+                0 => reader.Item(),
+                1 => reader.Bags(),
+                _ => (object)reader.Equipment(),
+            };
+            reader.End();
+        }
+        catch (FormatException)
+        {
+        }
+    }
+
+    /// <summary>
+    /// The grid snapshot decoder: two bytes of selector bit count, then the payload, decoded as
+    /// the dispatcher does (plain layout, then with action trailers). Only format errors are documented.
+    /// </summary>
+    public static void Grid(byte[] input) => GridSnapshotFuzz.Run(input);
 }

@@ -1,5 +1,6 @@
 using GameClient.App.Options;
 using GameClient.Content;
+using GameClient.Items;
 using GameClient.Engine.Web;
 using GameClient.Net;
 using GameClient.Engine;
@@ -53,6 +54,7 @@ public static class Program
 
         var loop = new GameLoop();
         ContentSceneBridge.Install(loop);
+        ClientInventoryEvents16A.Install();
         AppScenes.Register(loop.Scenes);
         if (!loop.Scenes.Contains(options.Scene))
         {
@@ -113,9 +115,14 @@ public static class Program
     private static int RunLoop(GameLoop loop, AppOptions options, TextWriter errors)
     {
         loop.InstallMainThread();
+        AppStartup.Loop = loop;
+        var startup = new StartupSequence(AppStartup.Hooks);
+        Profiler.Attach(loop);
         try
         {
+            startup.Run(StartupMoment.BeforeFirstScene);
             loop.LoadScene(options.Scene);
+            startup.Run(StartupMoment.AfterFirstScene);
             if (options.Headless)
             {
                 loop.Run(new NullBackend(), options.Frames);
@@ -131,6 +138,8 @@ public static class Program
                 }
             }
 
+            // Ending after --frames is quitting too.
+            loop.RaiseQuitting();
             Preferences.SaveSharedIfChanged();
             Log.Info(Feature, $"Stopped after {loop.Clock.FrameCount} frames.");
             return ExitOk;
@@ -143,6 +152,7 @@ public static class Program
         }
         finally
         {
+            Profiler.Attach(null);
             loop.UninstallMainThread();
         }
     }

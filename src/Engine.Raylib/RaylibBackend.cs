@@ -16,7 +16,7 @@ namespace GameClient.Engine.Raylib;
 /// loop's passes, opens the audio device when one exists, and can write the last frame to a PNG.
 /// One per process; dispose it to close the window.
 /// </summary>
-public sealed unsafe class RaylibBackend : IPlatformBackend, IDisposable
+public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
 {
     private const string Feature = "Engine";
 
@@ -60,6 +60,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend, IDisposable
 
         renderer = new RaylibRenderer();
         measure = renderer.MeasureText;
+        Facts = ReadFacts();
         if (options.Audio)
         {
             OpenAudio();
@@ -87,6 +88,7 @@ public sealed unsafe class RaylibBackend : IPlatformBackend, IDisposable
             canvases.Clipboard = new RaylibClipboard();
         }
         PollInput(loop.Input);
+        PollApplication(loop);
         return RL.GetFrameTime();
     }
 

@@ -41,6 +41,7 @@ public sealed class GameLoop
         Tasks = new FrameTaskScheduler(Clock);
         Gui = new ImmediateGui(Input, Clock);
         DrawPasses.Add(new GuiDrawPass(Gui.DrawList));
+        DrawPasses.Add(new CursorDrawPass(Cursor, Input));
     }
 
     public FrameClock Clock { get; } = new();
@@ -53,6 +54,18 @@ public sealed class GameLoop
     public MainThreadQueue MainThreadQueue { get; } = new();
 
     public SceneRegistry Scenes { get; } = new();
+
+    /// <summary>Low memory, focus, pause, quitting and scene loads, as the backend reports them.</summary>
+    public ApplicationEvents Application { get; } = new();
+
+    /// <summary>What the device is; the backend fills it on its first frame, tests replace it.</summary>
+    public PlatformFacts Facts { get; set; } = PlatformFacts.Headless;
+
+    /// <summary>The desktop pointer's image, visibility and lock.</summary>
+    public Cursor Cursor { get; } = new();
+
+    /// <summary>The on-screen keyboard of a touch device (none on the desktop).</summary>
+    public TouchKeyboard TouchKeyboard { get; } = new();
 
     /// <summary>What the backend draws after each frame, in order; the immediate-mode GUI's pass is installed.</summary>
     public DrawPassList DrawPasses { get; } = new();
@@ -175,6 +188,13 @@ public sealed class GameLoop
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>
+    /// Raises quitting (the event and <c>OnApplicationQuit</c>) unless it was raised before.
+    /// <see cref="Run"/> does this when it ends on <see cref="Quit"/> or a closed window; a host
+    /// that ends the app another way calls it itself.
+    /// </summary>
+    public void RaiseQuitting() => Application.RaiseQuitting(components);
+
     /// <summary>Runs one frame that lasted <paramref name="realSeconds"/> of real time.</summary>
     public void Tick(double realSeconds)
     {
@@ -186,7 +206,9 @@ public sealed class GameLoop
         InFrame = true;
         try
         {
+            Diagnostics.Profiler.FrameStarted(this);
             Clock.Advance(realSeconds);
+            Application.Dispatch(components);
             MainThreadQueue.RunPending();
             Input.BeginFrame();
             RunStarts();
@@ -207,6 +229,7 @@ public sealed class GameLoop
 
             EndOfFrame();
             BeforeDraw?.Invoke();
+            Diagnostics.Profiler.WorkEnded(this);
         }
         finally
         {
@@ -226,10 +249,16 @@ public sealed class GameLoop
             frames++;
             bool last = QuitRequested || (maxFrames > 0 && frames >= maxFrames) || backend.CloseRequested;
             backend.Render(this, last);
+            Diagnostics.Profiler.WorkEnded(this);
             if (last)
             {
                 break;
             }
+        }
+
+        if (QuitRequested || backend.CloseRequested)
+        {
+            RaiseQuitting();
         }
     }
 
@@ -328,5 +357,6 @@ public sealed class GameLoop
         load.Scene.Build(this);
         load.Complete();
         Diagnostics.Log.Info("Engine", $"Scene \"{load.Scene.Name}\" loaded.");
+        Application.RaiseSceneLoaded(load.Scene.Name, SceneLoadMode.Single);
     }
 }

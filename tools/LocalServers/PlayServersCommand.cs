@@ -92,7 +92,8 @@ public static class PlayServersCommand
             mirror.AddFault(MirrorFault.SlowBody(0, "files/*", chunk, TimeSpan.FromMilliseconds(pause)));
         }
 
-        await using var game = new LoopbackGameServer(Path.Combine(data, "game"), tickets, settings);
+        await using var game = new LoopbackGameServer(Path.Combine(data, "game"), tickets, settings,
+            new GameServerOptions { SendInventoryAfterEntry = true, EventTable = EnterGameEventTable.WithInventory });
         if (seedPath is not null)
         {
             game.Characters.SeedOnFirstRun(seedPath, game.Options.MaxCharactersPerAccount);

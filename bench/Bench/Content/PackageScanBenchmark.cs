@@ -9,8 +9,9 @@ namespace GameClient.Bench.Content;
 
 /// <summary>
 /// The package scan of a store: cold (no receipts, every file hashed) against <c>sha256sum</c>
-/// over the same files (the baseline, so the Ratio column is the comparison), and warm (every
-/// file trusted by its receipt). The data set defaults to 500 files, 2 GiB in all; set
+/// over the same files run on every core (<c>xargs -P</c> one per processor; the baseline, so the
+/// Ratio column is the comparison), and warm (every file trusted by its receipt). The files were
+/// just written, so both read them from the page cache. The data set defaults to 500 files, 2 GiB in all; set
 /// GAMECLIENT_BENCH_SCAN_MIB (and GAMECLIENT_BENCH_SCAN_FILES) for a smaller hand run.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 5)]
@@ -106,16 +107,19 @@ public class PackageScanBenchmark
     [GlobalCleanup]
     public void Cleanup() => Directory.Delete(Path.GetDirectoryName(root)!, recursive: true);
 
-    [Benchmark(Baseline = true, Description = "sha256sum over the same files")]
+    [Benchmark(Baseline = true, Description = "sha256sum on every core (xargs -P) over the same files")]
     public void Sha256sum()
     {
-        ProcessStartInfo start = new("sha256sum") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (string path in paths)
+        int cores = Environment.ProcessorCount;
+        ProcessStartInfo start = new("xargs") { RedirectStandardInput = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (string argument in new[] { "-0", "-P", cores.ToString(System.Globalization.CultureInfo.InvariantCulture), "-n", Math.Max(1, paths.Length / (cores * 4)).ToString(System.Globalization.CultureInfo.InvariantCulture), "sha256sum" })
         {
-            start.ArgumentList.Add(path);
+            start.ArgumentList.Add(argument);
         }
 
         using Process process = Process.Start(start)!;
+        process.StandardInput.Write(string.Join('\0', paths));
+        process.StandardInput.Close();
         process.StandardOutput.ReadToEnd();
         process.WaitForExit();
     }

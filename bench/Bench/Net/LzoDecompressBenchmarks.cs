@@ -4,43 +4,77 @@ using GameClient.Net;
 namespace GameClient.Bench.Net;
 
 /// <summary>
-/// LZO1X decompression of a 64 MiB mixed corpus in 64 KiB frames: the client's decoder against
-/// liblzo2's lzo1x_decompress_safe on the same streams in the same run (the ratio column).
+/// LZO1X decompression of 8 MiB of frames per operation, for four kinds of content: the client's
+/// decoder against liblzo2's lzo1x_decompress_safe on the same streams in the same run (the ratio
+/// column). `FrameCodecCall` is the allocating call the frame codec makes for every compressed
+/// frame; its one allocation is the payload array the frame keeps.
 /// </summary>
 [MemoryDiagnoser]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
 public class LzoDecompressBenchmarks
 {
-    private const int FrameSize = 64 * 1024;
-    private const int FrameCount = 1024;
+    private const int Total = 8 * 1024 * 1024;
     private byte[][] streams = [];
-    private readonly byte[] output = new byte[FrameSize];
+    private readonly byte[] output = new byte[ClientTransportCodec.DecompressedLimit];
+
+    /// <summary>text: word text in 64 KiB frames; mixed: a quarter each of text, tables, sparse and noisy
+    /// frames; frames4k: the mixed kinds in 4 KiB frames, like game traffic; runs: long runs and short periods.</summary>
+    [Params("text", "mixed", "frames4k", "runs")]
+    public string Kind { get; set; } = "text";
 
     [GlobalSetup]
     public void Setup()
     {
         LzoNative.Init();
         var rng = new Random(2024);
-        streams = new byte[FrameCount][];
-        for (int f = 0; f < FrameCount; f++)
+        int frameSize = Kind == "frames4k" ? 4096 : 65536;
+        streams = new byte[Total / frameSize][];
+        for (int f = 0; f < streams.Length; f++)
         {
-            streams[f] = LzoNative.Compress(MixedFrame(rng, f % 4));
+            byte[] data = Kind switch
+            {
+                "text" => MixedFrame(rng, frameSize, 0, f),
+                "runs" => RunsFrame(rng, frameSize),
+                _ => MixedFrame(rng, frameSize, f % 4, f),
+            };
+            streams[f] = LzoNative.Compress(data);
         }
     }
 
-    // A quarter each of text-like, tabular, zero-heavy and noisy frames with back references.
-    private static byte[] MixedFrame(Random rng, int kind)
+    private static byte[] MixedFrame(Random rng, int size, int kind, int salt)
     {
-        var data = new byte[FrameSize];
+        var data = new byte[size];
         const string Words = "world realm load online offline player guild quest item skill ";
         for (int i = 0; i < data.Length; i++)
         {
+            int j = i + (salt * 131);
             data[i] = kind switch
             {
-                0 => (byte)Words[(i * 7 + (i >> 9)) % Words.Length],
-                1 => (byte)((i & 7) < 4 ? (i >> 3) >> ((i & 3) * 8) : i & 0x1F),
+                0 => (byte)Words[(j * 7 + (j >> 9)) % Words.Length],
+                1 => (byte)((i & 7) < 4 ? (j >> 3) >> ((i & 3) * 8) : j & 0x1F),
                 2 => (byte)(rng.Next(16) == 0 ? rng.Next(256) : 0),
                 _ => (byte)(i > 300 && rng.Next(3) != 0 ? data[i - 1 - rng.Next(300)] : rng.Next(256)),
             };
+        }
+
+        return data;
+    }
+
+    // Runs of one byte and of short patterns (periods 2 to 7), 20 to 500 bytes long.
+    private static byte[] RunsFrame(Random rng, int size)
+    {
+        var data = new byte[size];
+        int pos = 0;
+        while (pos < size)
+        {
+            int period = rng.Next(1, 8);
+            int length = Math.Min(size - pos, rng.Next(20, 500));
+            for (int k = 0; k < length; k++)
+            {
+                data[pos + k] = k < period ? (byte)rng.Next(256) : data[pos + k - period];
+            }
+
+            pos += length;
         }
 
         return data;
@@ -61,7 +95,7 @@ public class LzoDecompressBenchmarks
     }
 
     [Benchmark]
-    public long ClientCompressionIntoBuffer()
+    public long IntoBuffer()
     {
         long total = 0;
         foreach (byte[] s in streams)
@@ -73,12 +107,12 @@ public class LzoDecompressBenchmarks
     }
 
     [Benchmark]
-    public long ClientCompressionNewArray()
+    public long FrameCodecCall()
     {
         long total = 0;
         foreach (byte[] s in streams)
         {
-            total += ClientCompression.Lzo1xDecompress(s, FrameSize).Length;
+            total += ClientCompression.Lzo1xDecompress(s.AsSpan(), ClientTransportCodec.DecompressedLimit).Length;
         }
 
         return total;

@@ -18,7 +18,9 @@ internal static class AppScenes
         scenes.Register(BootScene, BootSceneView.Build);
         scenes.Register(FirstScene, FirstSceneView.Build);
         scenes.Register(UiDemoView.SceneName, UiDemoView.Build);
+        scenes.Register(GuiDemoView.SceneName, GuiDemoView.Build);
         scenes.Register(LoginScene, LoginSceneView.Build);
+        scenes.Register(BagSceneView.SceneName, BagSceneView.Build);
 
         // Release configurations name the login scene by its content path.
         scenes.Register(ContentConfig.DefaultLoginScene, LoginSceneView.Build);

@@ -1,4 +1,4 @@
-using GameClient.Combat.Neighbours;
+using GameClient.Net;
 
 namespace GameClient.Combat;
 
@@ -38,7 +38,7 @@ public sealed class ClientMoveSpeedState16D
             throw new FormatException("speed rate range");
         }
 
-        float value = ClientMoveSpeedProtocol.CalculatePerSecond(basis, temporary, rate);
+        float value = ClientMoveSpeedProtocol.CalculatePerSecond(basis, temporary, (short)rate);
         if (!Ready || basis != Basis || temporary != Temporary || rate != Rate)
         {
             Changes++;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 using System.Security.Cryptography;
 using System.Text.Json.Serialization;
 
@@ -231,7 +232,10 @@ public static class ClientContentRepair18H136I
     /// <summary>
     /// Sorts the catalog's bundles into reused (trusted without hashing), verified by hashing and
     /// missing. A full scan hashes every file. <paramref name="progress"/> gets (bundles done,
-    /// bundles in the catalog) after each bundle; <paramref name="hashedBytes"/> the bytes read.
+    /// bundles in the catalog) after each bundle, in catalog order; <paramref name="hashedBytes"/>
+    /// the bytes read. Files are checked on up to <paramref name="workers"/> threads at once (by
+    /// default one per processor); the result, the progress calls and the first failure in
+    /// catalog order are those of a check one bundle after another.
     /// </summary>
     public static ClientContentReceipt18H136G.ScanResult Scan(
         string folder,
@@ -240,7 +244,8 @@ public static class ClientContentRepair18H136I
         bool full,
         Action<int, int>? progress,
         ContentCatalog? installed,
-        ContentProgress? hashedBytes = null)
+        ContentProgress? hashedBytes = null,
+        int workers = 0)
     {
         // An installed file of the active release is trusted by its hash and size alone only
         // while that release was made for this build's compatibility line. After an app update
@@ -257,58 +262,162 @@ public static class ClientContentRepair18H136I
 
         ContentBundle[] bundles = catalog.Bundles ?? [];
         ClientContentReceipt18H136G.ScanResult result = new();
-        for (int index = 0; index < bundles.Length; index++)
+        Func<ContentBundle, Checked> check = bundle => CheckOne(folder, bundle, receipts, full, pairs, hashedBytes);
+        int threads = Math.Min(workers > 0 ? workers : Environment.ProcessorCount, bundles.Length);
+        if (threads <= 1)
         {
-            ContentBundle bundle = bundles[index];
-            bool invalid = Invalid(folder, bundle);
-            if (full)
+            for (int index = 0; index < bundles.Length; index++)
             {
-                result.Hashed++;
-                ClientContentReceipt18H136G.Stamp? stamp = receipts.VerifyInstalled(bundle, hashedBytes);
-                if (stamp is not null && !invalid)
-                {
-                    result.CheckedFiles[stamp.Hash!] = stamp;
-                }
-                else
-                {
-                    result.Missing.Add(bundle);
-                }
-            }
-            else
-            {
-                if (invalid)
-                {
-                    throw new IOException("A game package failed to load. Tap Repair to check and restore it.");
-                }
-
-                if (ClientContentReceipt18H136G.CurrentStamp(folder, bundle) is null)
-                {
-                    result.Missing.Add(bundle);
-                }
-                else if (!File.Exists(ClientContentReceipt18H136G.NeedsOpenPathIn(folder, bundle))
-                    && (receipts.IsTrusted(bundle) || pairs.Contains(Pair(bundle))))
-                {
-                    result.Reused++;
-                }
-                else
-                {
-                    result.Hashed++;
-                    ClientContentReceipt18H136G.Stamp? stamp = receipts.VerifyInstalled(bundle, hashedBytes);
-                    if (stamp is not null)
-                    {
-                        result.CheckedFiles[stamp.Hash!] = stamp;
-                    }
-                    else
-                    {
-                        result.Missing.Add(bundle);
-                    }
-                }
+                Apply(result, bundles[index], check(bundles[index]));
+                progress?.Invoke(index + 1, bundles.Length);
             }
 
-            progress?.Invoke(index + 1, bundles.Length);
+            return result;
         }
 
+        new ParallelScan(bundles, check, result, progress).Run(threads);
         return result;
+    }
+
+    private enum Verdict
+    {
+        Missing,
+        Reused,
+        Checked,
+    }
+
+    private readonly record struct Checked(Verdict Verdict, bool Hashed, ClientContentReceipt18H136G.Stamp? Stamp);
+
+    // The check of one bundle; touches nothing shared but the receipts it reads and the byte
+    // counter, so several run at once.
+    private static Checked CheckOne(
+        string folder,
+        ContentBundle bundle,
+        ClientContentReceipt18H136G receipts,
+        bool full,
+        HashSet<string> pairs,
+        ContentProgress? hashedBytes)
+    {
+        bool invalid = Invalid(folder, bundle);
+        if (full)
+        {
+            ClientContentReceipt18H136G.Stamp? stamp = receipts.VerifyInstalled(bundle, hashedBytes);
+            return stamp is not null && !invalid ? new Checked(Verdict.Checked, true, stamp) : new Checked(Verdict.Missing, true, null);
+        }
+
+        if (invalid)
+        {
+            throw new IOException("A game package failed to load. Tap Repair to check and restore it.");
+        }
+
+        if (ClientContentReceipt18H136G.CurrentStamp(folder, bundle) is null)
+        {
+            return new Checked(Verdict.Missing, false, null);
+        }
+
+        if (!File.Exists(ClientContentReceipt18H136G.NeedsOpenPathIn(folder, bundle))
+            && (receipts.IsTrusted(bundle) || pairs.Contains(Pair(bundle))))
+        {
+            return new Checked(Verdict.Reused, false, null);
+        }
+
+        ClientContentReceipt18H136G.Stamp? hashed = receipts.VerifyInstalled(bundle, hashedBytes);
+        return hashed is not null ? new Checked(Verdict.Checked, true, hashed) : new Checked(Verdict.Missing, true, null);
+    }
+
+    private static void Apply(ClientContentReceipt18H136G.ScanResult result, ContentBundle bundle, Checked outcome)
+    {
+        if (outcome.Hashed)
+        {
+            result.Hashed++;
+        }
+
+        switch (outcome.Verdict)
+        {
+            case Verdict.Reused:
+                result.Reused++;
+                break;
+            case Verdict.Checked:
+                result.CheckedFiles[outcome.Stamp!.Hash!] = outcome.Stamp;
+                break;
+            default:
+                result.Missing.Add(bundle);
+                break;
+        }
+    }
+
+    /// <summary>
+    /// Bundles checked by several threads that take the next unchecked bundle in catalog order.
+    /// Finished checks are applied to the result and reported strictly in catalog order, so a
+    /// slow file holds back the report of the files after it, never their hashing. A failing
+    /// check stops the taking of bundles after it; the failure of the first bundle in catalog
+    /// order is the one thrown, once every bundle before it is applied and reported.
+    /// </summary>
+    private sealed class ParallelScan(
+        ContentBundle[] bundles,
+        Func<ContentBundle, Checked> check,
+        ClientContentReceipt18H136G.ScanResult result,
+        Action<int, int>? progress)
+    {
+        private readonly object gate = new();
+        private readonly Checked[] outcomes = new Checked[bundles.Length];
+        private readonly bool[] finished = new bool[bundles.Length];
+        private readonly ExceptionDispatchInfo?[] failures = new ExceptionDispatchInfo?[bundles.Length];
+        private int next = -1;
+        private int stopAt = bundles.Length;
+        private int reported;
+
+        public void Run(int threads)
+        {
+            Task[] helpers = new Task[threads - 1];
+            for (int i = 0; i < helpers.Length; i++)
+            {
+                helpers[i] = Task.Factory.StartNew(Work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            }
+
+            Work();
+            Task.WaitAll(helpers);
+            if (reported < bundles.Length)
+            {
+                failures[reported]!.Throw();
+            }
+        }
+
+        private void Work()
+        {
+            int index;
+            while ((index = Interlocked.Increment(ref next)) < Volatile.Read(ref stopAt))
+            {
+                Checked outcome = default;
+                ExceptionDispatchInfo? failure = null;
+                try
+                {
+                    outcome = check(bundles[index]);
+                }
+                catch (Exception e)
+                {
+                    failure = ExceptionDispatchInfo.Capture(e);
+                }
+
+                lock (gate)
+                {
+                    outcomes[index] = outcome;
+                    failures[index] = failure;
+                    finished[index] = true;
+                    if (failure is not null)
+                    {
+                        stopAt = Math.Min(stopAt, index);
+                    }
+
+                    while (reported < bundles.Length && finished[reported] && failures[reported] is null)
+                    {
+                        Apply(result, bundles[reported], outcomes[reported]);
+                        reported++;
+                        progress?.Invoke(reported, bundles.Length);
+                    }
+                }
+            }
+        }
     }
 
     /// <summary>

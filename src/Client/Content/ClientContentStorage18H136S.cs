@@ -42,15 +42,18 @@ public static class ClientContentStorage18H136S
         }
     }
 
-    /// <summary>Starts the clean-up on a worker and returns at once; the task reports how it ended.</summary>
-    public static Task<Result?> AfterLogin(string folder, ContentConfig config, string envelope)
+    /// <summary>
+    /// Starts the clean-up on a worker and returns at once; the task reports how it ended.
+    /// <paramref name="beforeDelete"/>, when given, is called before each deletion.
+    /// </summary>
+    public static Task<Result?> AfterLogin(string folder, ContentConfig config, string envelope, Action<string>? beforeDelete = null)
     {
         long ticket = Ticket();
         return Task.Run(() =>
         {
             try
             {
-                Result result = Cleanup(folder, config, envelope, ticket, null);
+                Result result = Cleanup(folder, config, envelope, ticket, beforeDelete);
                 if (result.Files > 0)
                 {
                     Log.Info(Feature, "removed " + result.Files + " obsolete content files, " + result.Bytes + " bytes; active content kept.");

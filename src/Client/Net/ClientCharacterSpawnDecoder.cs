@@ -15,6 +15,13 @@ public static class ClientCharacterSpawnDecoder
     /// <summary>Fewest bytes between the end of the event table and the name of the first record.</summary>
     private const int RecordHead = 18;
 
+    /// <summary>
+    /// Farthest the player's name may stand after the end of the event table. The player's record
+    /// comes first among the world records; later blocks (lists, rosters) may name the player
+    /// again and must not count as a second record or be taken for the position.
+    /// </summary>
+    private const int RecordWindow = 300;
+
     public readonly record struct Spawn(float X, float Y, int NameOffset, byte Direction);
 
     public static bool TryRead(ClientTransportCodec.Frame? frame, string? name, out Spawn spawn)
@@ -60,7 +67,7 @@ public static class ClientCharacterSpawnDecoder
             return false;
         }
 
-        int last = p.Length - wanted.Length;
+        int last = Math.Min(p.Length - wanted.Length, tableEnd + RecordWindow);
         Spawn? found = null;
         for (int at = tableEnd + RecordHead; at <= last; at++)
         {

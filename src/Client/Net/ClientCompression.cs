@@ -1,4 +1,8 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace GameClient.Net;
 
@@ -15,6 +19,12 @@ public static class ClientCompression
     // Distance bias of the 3-byte M1 match that directly follows a literal run.
     private const int M2MaxOffset = 0x0800;
 
+    // Frames decode into a per-thread buffer of the frame limit; larger limits rent one.
+    private const int ScratchSize = 64 * 1024;
+
+    [ThreadStatic]
+    private static byte[]? threadScratch;
+
     /// <summary>Decompresses <paramref name="input"/> into a new array of exactly the produced bytes.</summary>
     /// <exception cref="ArgumentException">The input is missing or shorter than 3 bytes, or the limit is outside 1..1 MiB.</exception>
     /// <exception cref="InvalidOperationException">The stream breaks a rule of the format.</exception>
@@ -28,7 +38,11 @@ public static class ClientCompression
         return Lzo1xDecompress(input.AsSpan(), outputLimit);
     }
 
-    /// <summary>The span form of <see cref="Lzo1xDecompress(byte[], int)"/>; the frame codec uses it on a pooled buffer.</summary>
+    /// <summary>
+    /// The span form of <see cref="Lzo1xDecompress(byte[], int)"/>, the call the frame codec uses.
+    /// The stream decodes into this thread's scratch buffer and moves once into an array of exactly
+    /// the produced length; that array is the only allocation.
+    /// </summary>
     internal static byte[] Lzo1xDecompress(ReadOnlySpan<byte> input, int outputLimit)
     {
         if (input.Length < 3 || outputLimit < 1 || outputLimit > MaxOutputLimit)
@@ -36,16 +50,28 @@ public static class ClientCompression
             throw new ArgumentException("Invalid LZO1X input or output limit");
         }
 
-        byte[] rented = ArrayPool<byte>.Shared.Rent(outputLimit);
-        try
+        if (outputLimit > ScratchSize)
         {
-            int produced = Lzo1xDecompressInto(input, rented.AsSpan(0, outputLimit));
-            return rented.AsSpan(0, produced).ToArray();
+            byte[] rented = ArrayPool<byte>.Shared.Rent(outputLimit);
+            try
+            {
+                return Exact(rented, Decode(input, rented.AsSpan(0, outputLimit)));
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(rented);
+            }
         }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(rented);
-        }
+
+        byte[] scratch = threadScratch ??= new byte[ScratchSize];
+        return Exact(scratch, Decode(input, scratch.AsSpan(0, outputLimit)));
+    }
+
+    private static byte[] Exact(byte[] buffer, int produced)
+    {
+        byte[] result = GC.AllocateUninitializedArray<byte>(produced);
+        buffer.AsSpan(0, produced).CopyTo(result);
+        return result;
     }
 
     /// <summary>
@@ -59,9 +85,7 @@ public static class ClientCompression
             throw new ArgumentException("Invalid LZO1X input or output limit");
         }
 
-        var r = new Reader(input, output);
-        Decode(ref r);
-        return r.OutputPosition;
+        return Decode(input, output);
     }
 
     /// <summary>Offline self-test: a stored 38-byte stream decodes to a 67-byte 5001 login reply.</summary>
@@ -92,27 +116,54 @@ public static class ClientCompression
         0x11, 0x00, 0x00,
     ];
 
-    private static void Decode(ref Reader r)
+    // Every token checks its input and output room once, then moves its bytes without further
+    // checks: literals and matches copy in 8- or 16-byte chunks when the output has room for the
+    // chunk's overshoot (later tokens overwrite it), and exactly, one byte at a time for overlaps,
+    // only near the end of the output. The control flow and the order of the checks are those of
+    // the format's reference decoder, so a faulty stream meets the same refusal it always met.
+    private static int Decode(ReadOnlySpan<byte> input, Span<byte> output)
     {
+        ref byte src = ref MemoryMarshal.GetReference(input);
+        ref byte dst = ref MemoryMarshal.GetReference(output);
+        int inLength = input.Length;
+        int outLength = output.Length;
+        int ip = 0;
+        int op = 0;
         int t;
-        int first = r.PeekFirst();
+        int n;
+        int distance;
+        int length;
+
+        int first = src;
         if (first > 17)
         {
-            r.ReadByte();
+            ip = 1;
             t = first - 17;
+            CheckLiterals(inLength - ip, outLength - op, t);
+            CopyLiterals(ref Unsafe.Add(ref dst, op), ref Unsafe.Add(ref src, ip), t, inLength - ip, outLength - op);
+            ip += t;
+            op += t;
             if (t < 4)
             {
-                r.CopyLiterals(t);
-                t = r.ReadByte();
+                if (ip >= inLength)
+                {
+                    ThrowTruncated();
+                }
+
+                t = Unsafe.Add(ref src, ip++);
                 goto Match;
             }
 
-            r.CopyLiterals(t);
             goto FirstLiteralRun;
         }
 
     Instruction:
-        t = r.ReadByte();
+        if (ip >= inLength)
+        {
+            ThrowTruncated();
+        }
+
+        t = Unsafe.Add(ref src, ip++);
         if (t >= 16)
         {
             goto Match;
@@ -121,203 +172,271 @@ public static class ClientCompression
         // Literal run of 4 or more bytes.
         if (t == 0)
         {
-            t = r.ExtendedLength(15);
+            t = ExtendedLength(ref Unsafe.Add(ref src, ip), inLength - ip, outLength, 15, out int used15);
+            ip += used15;
         }
 
-        r.CopyLiterals(t + 3);
+        n = t + 3;
+        CheckLiterals(inLength - ip, outLength - op, n);
+        CopyLiterals(ref Unsafe.Add(ref dst, op), ref Unsafe.Add(ref src, ip), n, inLength - ip, outLength - op);
+        ip += n;
+        op += n;
 
     FirstLiteralRun:
-        t = r.ReadByte();
+        if (ip >= inLength)
+        {
+            ThrowTruncated();
+        }
+
+        t = Unsafe.Add(ref src, ip++);
         if (t >= 16)
         {
             goto Match;
         }
 
         // A 3-byte match right after a literal run, reaching past the M2 window.
+        if (ip >= inLength)
         {
-            int distance = 1 + M2MaxOffset + (t >> 2) + (r.ReadByte() << 2);
-            r.CopyMatch(distance, 3);
+            ThrowTruncated();
         }
 
-        goto MatchDone;
+        distance = 1 + M2MaxOffset + (t >> 2) + (Unsafe.Add(ref src, ip++) << 2);
+        length = 3;
+        goto CopyMatch;
 
     Match:
         if (t >= 64)
         {
             // M2: 3..8 bytes within 2 KiB.
-            int distance = 1 + ((t >> 2) & 7) + (r.ReadByte() << 3);
-            r.CopyMatch(distance, (t >> 5) + 1);
+            if (ip >= inLength)
+            {
+                ThrowTruncated();
+            }
+
+            distance = 1 + ((t >> 2) & 7) + (Unsafe.Add(ref src, ip++) << 3);
+            length = (t >> 5) + 1;
         }
         else if (t >= 32)
         {
             // M3: any length within 16 KiB.
-            int length = t & 31;
+            length = t & 31;
             if (length == 0)
             {
-                length = r.ExtendedLength(31);
+                length = ExtendedLength(ref Unsafe.Add(ref src, ip), inLength - ip, outLength, 31, out int used31);
+            ip += used31;
             }
 
-            int distance = 1 + (r.ReadWordLE() >> 2);
-            r.CopyMatch(distance, length + 2);
+            if (inLength - ip < 2)
+            {
+                ThrowTruncated();
+            }
+
+            distance = 1 + (Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref src, ip)) >> 2);
+            ip += 2;
+            length += 2;
         }
         else if (t >= 16)
         {
             // M4: any length within 48 KiB; distance field 0 is the end-of-stream marker.
             int high = (t & 8) << 11;
-            int length = t & 7;
+            length = t & 7;
             if (length == 0)
             {
-                length = r.ExtendedLength(7);
+                length = ExtendedLength(ref Unsafe.Add(ref src, ip), inLength - ip, outLength, 7, out int used7);
+            ip += used7;
             }
 
-            int field = r.ReadWordLE() >> 2;
+            if (inLength - ip < 2)
+            {
+                ThrowTruncated();
+            }
+
+            int field = Unsafe.ReadUnaligned<ushort>(ref Unsafe.Add(ref src, ip)) >> 2;
+            ip += 2;
             if (high == 0 && field == 0)
             {
-                if (r.InputPosition != r.Length)
+                if (ip != inLength)
                 {
                     throw new InvalidOperationException("Unexpected data after LZO1X EOF");
                 }
 
-                return;
+                return op;
             }
 
-            r.CopyMatch(high + field + 0x4000, length + 2);
+            distance = high + field + 0x4000;
+            length += 2;
         }
         else
         {
             // M1: 2 bytes within 1 KiB, only after a match that carried trailing literals.
-            int distance = 1 + (t >> 2) + (r.ReadByte() << 2);
-            r.CopyMatch(distance, 2);
+            if (ip >= inLength)
+            {
+                ThrowTruncated();
+            }
+
+            distance = 1 + (t >> 2) + (Unsafe.Add(ref src, ip++) << 2);
+            length = 2;
         }
 
-    MatchDone:
-        t = r.NextAfterMatch();
-        if (t < 0)
+    CopyMatch:
+        if (distance > op || (uint)length > (uint)(outLength - op))
+        {
+            ThrowMatch();
+        }
+
+        CopyMatch(ref Unsafe.Add(ref dst, op), distance, length, outLength - op);
+        op += length;
+
+        // After a match the low two bits of the byte two behind the input position give the
+        // trailing literals; none means a fresh instruction byte follows.
+        n = Unsafe.Add(ref src, ip - 2) & 3;
+        if (n == 0)
         {
             goto Instruction;
         }
 
+        CheckLiterals(inLength - ip, outLength - op, n);
+        CopyLiterals(ref Unsafe.Add(ref dst, op), ref Unsafe.Add(ref src, ip), n, inLength - ip, outLength - op);
+        ip += n;
+        op += n;
+        if (ip >= inLength)
+        {
+            ThrowTruncated();
+        }
+
+        t = Unsafe.Add(ref src, ip++);
         goto Match;
     }
 
-    /// <summary>The state of one decompression: the input, the output buffer and both positions.</summary>
-    internal ref struct Reader
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void CheckLiterals(int inputLeft, int outputLeft, int n)
     {
-        private readonly ReadOnlySpan<byte> src;
-        private readonly Span<byte> dst;
-
-        public Reader(ReadOnlySpan<byte> src, Span<byte> dst)
+        if ((uint)n > (uint)inputLeft || (uint)n > (uint)outputLeft)
         {
-            this.src = src;
-            this.dst = dst;
-            InputPosition = 0;
-            OutputPosition = 0;
+            ThrowLiterals();
         }
-
-        public int InputPosition { get; private set; }
-
-        public int OutputPosition { get; private set; }
-
-        public readonly int Length => src.Length;
-
-        public readonly int PeekFirst() => src[0];
-
-        public int ReadByte()
-        {
-            if (InputPosition >= src.Length)
-            {
-                throw new InvalidOperationException("Truncated LZO1X input");
-            }
-
-            return src[InputPosition++];
-        }
-
-        public int ReadWordLE()
-        {
-            if (src.Length - InputPosition < 2)
-            {
-                throw new InvalidOperationException("Truncated LZO1X input");
-            }
-
-            int v = src[InputPosition] | (src[InputPosition + 1] << 8);
-            InputPosition += 2;
-            return v;
-        }
-
-        public void CopyLiterals(int n)
-        {
-            if (n < 0 || src.Length - InputPosition < n || dst.Length - OutputPosition < n)
-            {
-                throw new InvalidOperationException("Invalid LZO1X literal length");
-            }
-
-            src.Slice(InputPosition, n).CopyTo(dst.Slice(OutputPosition));
-            InputPosition += n;
-            OutputPosition += n;
-        }
-
-        public void CopyMatch(int distance, int length)
-        {
-            if (distance <= 0 || distance > OutputPosition || length < 0 || dst.Length - OutputPosition < length)
-            {
-                throw new InvalidOperationException("Invalid LZO1X match offset/length");
-            }
-
-            int from = OutputPosition - distance;
-            int to = OutputPosition;
-            if (distance >= length)
-            {
-                // No overlap: one block copy is the same as the byte-by-byte front-to-back copy.
-                dst.Slice(from, length).CopyTo(dst.Slice(to));
-            }
-            else
-            {
-                // Overlap: each byte may be one this match has just written.
-                for (int i = 0; i < length; i++)
-                {
-                    dst[to + i] = dst[from + i];
-                }
-            }
-
-            OutputPosition += length;
-        }
-
-        /// <summary>
-        /// After a match: the low two bits of the byte two behind the input position give the
-        /// trailing literals. Returns -1 when a fresh instruction byte follows, otherwise copies
-        /// the 1..3 literals and returns the next instruction byte.
-        /// </summary>
-        public int NextAfterMatch()
-        {
-            int n = src[InputPosition - 2] & 3;
-            if (n == 0)
-            {
-                return -1;
-            }
-
-            CopyLiterals(n);
-            return ReadByte();
-        }
-
-        public int ExtendedLength(int baseLength)
-        {
-            long zeros = 0;
-            while (true)
-            {
-                int b = ReadByte();
-                if (b != 0)
-                {
-                    return checked((int)(baseLength + (255 * zeros) + b));
-                }
-
-                zeros++;
-                if (255 * zeros > dst.Length)
-                {
-                    throw new InvalidOperationException("LZO1X length exceeds limit");
-                }
-            }
-        }
-
-        public readonly byte[] GetResult() => dst.Slice(0, OutputPosition).ToArray();
     }
+
+    // Short runs move as one 16-byte block when both sides have that much room.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void CopyLiterals(ref byte to, ref byte from, int n, int inputLeft, int outputLeft)
+    {
+        if (n <= 16 && inputLeft >= 16 && outputLeft >= 16)
+        {
+            Unsafe.WriteUnaligned(ref to, Unsafe.ReadUnaligned<Vector128<byte>>(ref from));
+        }
+        else
+        {
+            Unsafe.CopyBlockUnaligned(ref to, ref from, (uint)n);
+        }
+    }
+
+    // Copies a checked match to `to` from `distance` bytes behind it. A chunk reads only bytes
+    // already final, because the chunk is never longer than the distance it reaches back.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void CopyMatch(ref byte to, int distance, int length, int outputLeft)
+    {
+        if (outputLeft - length >= 16)
+        {
+            if (distance >= 16)
+            {
+                int i = 0;
+                do
+                {
+                    Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, i), Unsafe.ReadUnaligned<Vector128<byte>>(ref Unsafe.Add(ref to, i - distance)));
+                    i += 16;
+                }
+                while (i < length);
+                return;
+            }
+
+            if (distance >= 8)
+            {
+                CopyChunks8(ref to, distance, 0, length);
+                return;
+            }
+
+            if (distance == 1)
+            {
+                Unsafe.InitBlockUnaligned(ref to, Unsafe.Add(ref to, -1), (uint)length);
+                return;
+            }
+
+            // A short period: write the smallest whole number of periods that is at least 8
+            // bytes one at a time; from there the output repeats at that larger distance.
+            int period = distance * ((8 + distance - 1) / distance);
+            int head = Math.Min(period, length);
+            for (int i = 0; i < head; i++)
+            {
+                Unsafe.Add(ref to, i) = Unsafe.Add(ref to, i - distance);
+            }
+
+            if (length > period)
+            {
+                CopyChunks8(ref to, period, period, length);
+            }
+
+            return;
+        }
+
+        if (distance >= length)
+        {
+            Unsafe.CopyBlockUnaligned(ref to, ref Unsafe.Add(ref to, -distance), (uint)length);
+            return;
+        }
+
+        for (int i = 0; i < length; i++)
+        {
+            Unsafe.Add(ref to, i) = Unsafe.Add(ref to, i - distance);
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void CopyChunks8(ref byte to, int distance, int start, int length)
+    {
+        int i = start;
+        do
+        {
+            Unsafe.WriteUnaligned(ref Unsafe.Add(ref to, i), Unsafe.ReadUnaligned<ulong>(ref Unsafe.Add(ref to, i - distance)));
+            i += 8;
+        }
+        while (i < length);
+    }
+
+    // A length past its field: zero bytes add 255 each, the first non-zero byte ends it. Returns
+    // the length and, in `used`, the bytes it took, so the decoder's positions stay in registers.
+    private static int ExtendedLength(ref byte src, int inputLeft, int outLength, int baseLength, out int used)
+    {
+        long zeros = 0;
+        int i = 0;
+        while (true)
+        {
+            if (i >= inputLeft)
+            {
+                ThrowTruncated();
+            }
+
+            int b = Unsafe.Add(ref src, i++);
+            if (b != 0)
+            {
+                used = i;
+                return checked((int)(baseLength + (255 * zeros) + b));
+            }
+
+            zeros++;
+            if (255 * zeros > outLength)
+            {
+                throw new InvalidOperationException("LZO1X length exceeds limit");
+            }
+        }
+    }
+
+    [DoesNotReturn]
+    private static void ThrowTruncated() => throw new InvalidOperationException("Truncated LZO1X input");
+
+    [DoesNotReturn]
+    private static void ThrowLiterals() => throw new InvalidOperationException("Invalid LZO1X literal length");
+
+    [DoesNotReturn]
+    private static void ThrowMatch() => throw new InvalidOperationException("Invalid LZO1X match offset/length");
 }

@@ -12,7 +12,7 @@ namespace GameClient.Net;
 /// </summary>
 public static class ClientCredentialCodec
 {
-    public const uint TeaDelta = 0x9E3779B9;
+    public const uint TeaDelta = ClientTea.Delta;
     public const uint VerifiedPcClientBuild = 1635;
     public const uint VerifiedPcResourceVersion = 0;
     public const int MaxNameLength = 32;
@@ -184,43 +184,12 @@ public static class ClientCredentialCodec
 
     internal static void WriteUInt32(byte[] b, int offset, uint v) => BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(offset), v);
 
-    internal static void TeaEncrypt(ref uint v0, ref uint v1, ReadOnlySpan<uint> k)
-    {
-        uint sum = 0;
-        for (int i = 0; i < 32; i++)
-        {
-            sum += TeaDelta;
-            v0 += ((v1 << 4) + k[0]) ^ (v1 + sum) ^ ((v1 >> 5) + k[1]);
-            v1 += ((v0 << 4) + k[2]) ^ (v0 + sum) ^ ((v0 >> 5) + k[3]);
-        }
-    }
+    internal static void TeaEncrypt(ref uint v0, ref uint v1, ReadOnlySpan<uint> k) => ClientTea.Encrypt(ref v0, ref v1, k);
 
-    internal static void TeaDecrypt(ref uint v0, ref uint v1, ReadOnlySpan<uint> k)
-    {
-        uint sum = unchecked(TeaDelta * 32);
-        for (int i = 0; i < 32; i++)
-        {
-            v1 -= ((v0 << 4) + k[2]) ^ (v0 + sum) ^ ((v0 >> 5) + k[3]);
-            v0 -= ((v1 << 4) + k[0]) ^ (v1 + sum) ^ ((v1 >> 5) + k[1]);
-            sum -= TeaDelta;
-        }
-    }
+    internal static void TeaDecrypt(ref uint v0, ref uint v1, ReadOnlySpan<uint> k) => ClientTea.Decrypt(ref v0, ref v1, k);
 
     /// <summary>CRC-16/CCITT-FALSE: polynomial 0x1021, initial 0xFFFF, MSB first, no final XOR.</summary>
-    internal static ushort Crc16(byte[] data)
-    {
-        ushort crc = 0xFFFF;
-        foreach (byte b in data)
-        {
-            crc ^= (ushort)(b << 8);
-            for (int i = 0; i < 8; i++)
-            {
-                crc = (crc & 0x8000) != 0 ? (ushort)((crc << 1) ^ 0x1021) : (ushort)(crc << 1);
-            }
-        }
-
-        return crc;
-    }
+    internal static ushort Crc16(byte[] data) => ClientMovementIntegrity.Crc16(data);
 
     /// <summary>AES-128, ECB, no padding, over the whole array, under a copy of the credential key that is wiped after.</summary>
     internal static byte[] AesEcbTransform(byte[] data, bool encipher, ClientProtocolSettings settings)

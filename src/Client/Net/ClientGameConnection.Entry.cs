@@ -152,7 +152,7 @@ public sealed partial class ClientGameConnection
             result.InitialPositionDecoded = true;
             result.InitialServerX = spawn.X;
             result.InitialServerY = spawn.Y;
-            if (observers.MoveSpeed.TryReadInitial(frame, dbid, name, spawn.X, spawn.Y, out ClientMoveSpeed? speed, out string? reason) && speed is not null)
+            if (observers.MoveSpeed.TryReadInitial(frame, dbid, name, spawn.X, spawn.Y, out ClientMoveSpeedProtocol.Speed? speed, out string? reason) && speed is not null)
             {
                 moveSpeed = speed;
                 RemotePlayers.Reset(speed.ObjectId);

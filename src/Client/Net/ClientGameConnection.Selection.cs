@@ -134,7 +134,7 @@ public sealed partial class ClientGameConnection
 
     private async Task WriteSelectionAsync(byte[] packet, int timeoutMs)
     {
-        NetworkStream s = stream ?? throw new ObjectDisposedException(nameof(ClientGameConnection));
+        Stream s = stream ?? throw new ObjectDisposedException(nameof(ClientGameConnection));
         await WithTimeout(s.WriteAsync(packet, 0, packet.Length), timeoutMs);
     }
 

@@ -49,7 +49,7 @@ public sealed partial class ClientGameConnection
         int connection = connectCount;
         try
         {
-            NetworkStream s = stream ?? throw new ObjectDisposedException(nameof(ClientGameConnection));
+            Stream s = stream ?? throw new ObjectDisposedException(nameof(ClientGameConnection));
             var received = new WorldReceiveBuffer(this);
             while (!WorldStopped(cancellation, connection))
             {
@@ -125,7 +125,7 @@ public sealed partial class ClientGameConnection
             return;
         }
 
-        if (observers.MoveSpeed.TryReadUpdate(frame, current.ObjectId, current.SystemId, out ClientMoveSpeed? next, out string? reason) && next is not null)
+        if (observers.MoveSpeed.TryReadUpdate(frame, current.ObjectId, current.SystemId, out ClientMoveSpeedProtocol.Speed? next, out string? reason) && next is not null)
         {
             moveSpeed = next;
             MoveSpeedUpdates++;
@@ -162,7 +162,7 @@ public sealed partial class ClientGameConnection
             LocalPosition.ClearSceneSample18A();
         }
 
-        ClientLocalPositionSample? before = LocalPosition.Latest;
+        ClientLocalPositionProtocol.Sample? before = LocalPosition.Latest;
         LocalPosition.Observe(frame);
         if (LocalPosition.Latest is { Teleport: true } after && !ReferenceEquals(after, before))
         {
@@ -201,7 +201,7 @@ public sealed partial class ClientGameConnection
         byte[]? frame = null;
         try
         {
-            if (disposed || !IsConnected || stream is not NetworkStream s)
+            if (disposed || !IsConnected || stream is not Stream s)
             {
                 return;
             }

@@ -67,7 +67,7 @@ public sealed partial class ClientGameConnection : IDisposable, IClientCreation1
     private int connectCount;
     private double lastScriptedItemAt = -1;
     private TcpClient? tcp;
-    private NetworkStream? stream;
+    private Stream? stream;
     private ClientWorldProtocol.RedirectInfo? redirect;
     private ulong enteredDbid;
     private byte[]? gameSessionKey;
@@ -76,7 +76,7 @@ public sealed partial class ClientGameConnection : IDisposable, IClientCreation1
     private int keepAliveRepliesSent;
     private int keepAliveRequestsSent;
     private int keepAliveRepliesReceived;
-    private ClientMoveSpeed? moveSpeed;
+    private ClientMoveSpeedProtocol.Speed? moveSpeed;
     private bool worldPreserved;
     private ushort selectionSequence = 1;
     private bool selectionBusy;
@@ -346,7 +346,7 @@ public sealed partial class ClientGameConnection : IDisposable, IClientCreation1
     /// <summary>Fills the destination; each read has its own time-out.</summary>
     public async Task ReadExactlyAsync(byte[] destination, int index, int count, int timeoutMs)
     {
-        NetworkStream s = stream ?? throw new ObjectDisposedException(nameof(ClientGameConnection));
+        Stream s = stream ?? throw new ObjectDisposedException(nameof(ClientGameConnection));
         while (count > 0)
         {
             int n = await WithTimeout(s.ReadAsync(destination, index, count), timeoutMs);
@@ -404,7 +404,7 @@ public sealed partial class ClientGameConnection : IDisposable, IClientCreation1
     /// </summary>
     public async Task<byte[]> ReadGameFrameCancellable(CancellationToken cancellation)
     {
-        NetworkStream s = stream ?? throw new ObjectDisposedException(nameof(ClientGameConnection));
+        Stream s = stream ?? throw new ObjectDisposedException(nameof(ClientGameConnection));
         int generation = rtt.Generation;
         var head = new byte[ClientTransportCodec.HeaderSize];
         await ReadFullyCancellable(s, head, 0, head.Length, cancellation).ConfigureAwait(false);
@@ -523,50 +523,97 @@ public sealed partial class ClientGameConnection : IDisposable, IClientCreation1
 
     public void Disconnect()
     {
-        rtt.Reset();
-        if (inWorld)
+        // Whatever fails on the way, the socket is closed, the key wiped and the state says so:
+        // each later step sits in the finally of the one before it.
+        try
         {
+            rtt.Reset();
+            if (inWorld)
+            {
+                CaptureStallResume();
+            }
+
+            worldPreserved = worldPreserved || inWorld;
+            if (worldCancel is { } cancel)
+            {
+                worldCancel = null;
+                try
+                {
+                    cancel.Cancel();
+                }
+                finally
+                {
+                    cancel.Dispose();
+                }
+            }
+        }
+        finally
+        {
+            worldTrafficStarted = false;
+            clearPreludeSent = false;
+            integritySeed = 0;
+            inWorld = false;
+            spawnDecoded = false;
             try
             {
-                StallResume18H128 = ClientStallResume18H128.Capture();
+                ResetWorldSpeedState(worldPreserved);
             }
-            catch (Exception e) when (e is InvalidOperationException or InvalidDataException or FormatException or ArgumentException)
+            finally
             {
-                StallResume18H128 = null;
+                spawnConfirmed = false;
+                characterNames.Clear();
+                CloseTransport();
             }
         }
-
-        worldPreserved = worldPreserved || inWorld;
-        if (worldCancel is { } cancel)
-        {
-            worldCancel = null;
-            cancel.Cancel();
-            cancel.Dispose();
-        }
-
-        worldTrafficStarted = false;
-        clearPreludeSent = false;
-        integritySeed = 0;
-        inWorld = false;
-        spawnDecoded = false;
-        ResetWorldSpeedState(worldPreserved);
-        spawnConfirmed = false;
-        characterNames.Clear();
-        stream?.Dispose();
-        stream = null;
-        tcp?.Dispose();
-        tcp = null;
-        if (gameSessionKey is { } key)
-        {
-            CryptographicOperations.ZeroMemory(key);
-            gameSessionKey = null;
-        }
-
-        redirect = null;
-        gameLoginComplete = false;
-        characterIds.Clear();
-        State = ConnectionState.Disconnected;
     }
+
+    /// <summary>A half-filled snapshot must not stop a disconnect: any failure leaves no stall to restore.</summary>
+    private void CaptureStallResume()
+    {
+        try
+        {
+            StallResume18H128 = observers.StallCapture();
+        }
+        catch (Exception e)
+        {
+            StallResume18H128 = null;
+            Log.Warning(Feature, "Stall capture failed (" + e.GetType().Name + "); the next session starts without a stall resume.");
+        }
+    }
+
+    private void CloseTransport()
+    {
+        try
+        {
+            stream?.Dispose();
+        }
+        finally
+        {
+            stream = null;
+            try
+            {
+                tcp?.Dispose();
+            }
+            finally
+            {
+                tcp = null;
+                if (gameSessionKey is { } key)
+                {
+                    CryptographicOperations.ZeroMemory(key);
+                    gameSessionKey = null;
+                }
+
+                redirect = null;
+                gameLoginComplete = false;
+                characterIds.Clear();
+                State = ConnectionState.Disconnected;
+            }
+        }
+    }
+
+    /// <summary>Puts a stream in front of the live one (tests use it to stall or fail the link's writes).</summary>
+    internal void InterposeStream(Func<Stream, Stream> wrap) =>
+        stream = wrap(stream ?? throw new InvalidOperationException("No game server stream to interpose on."));
 
     public void CloseByServer()
     {

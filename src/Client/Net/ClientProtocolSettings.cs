@@ -4,7 +4,8 @@ namespace GameClient.Net;
 
 /// <summary>
 /// The protocol secrets this client shares with its servers: the session-key constants, the
-/// constant mixed into the login-start nonce, the credential key and the block key. They live in
+/// constant mixed into the login-start nonce, the credential key, the block key and the constants of
+/// the integrity generator of movement and skill requests. They live in
 /// one JSON file named by <c>--protocol-settings FILE</c> or the environment variable
 /// <c>GAMECLIENT_PROTOCOL_SETTINGS</c>, are read once and never logged or shown: error sentences
 /// name a setting, never its value.
@@ -17,7 +18,11 @@ public sealed class ClientProtocolSettings
     private static string? configuredPath;
     private static ClientProtocolSettings? current;
 
-    private ClientProtocolSettings(int modulus, int addend, int divisor, uint nonceConstant, byte[] credentialKey, byte[] blockKey)
+    /// <summary>The 15 bits of the generator state that form the client random value start at most here.</summary>
+    public const int MaxIntegrityRandomShift = 17;
+
+    private ClientProtocolSettings(int modulus, int addend, int divisor, uint nonceConstant, byte[] credentialKey, byte[] blockKey,
+        uint integrityMultiplier, uint integrityIncrement, int integrityRandomShift)
     {
         SessionKeyModulus = modulus;
         SessionKeyAddend = addend;
@@ -25,10 +30,32 @@ public sealed class ClientProtocolSettings
         LoginNonceConstant = nonceConstant;
         this.credentialKey = credentialKey;
         this.blockKey = blockKey;
+        blockKeyWords = new uint[4];
+        for (int k = 0; k < 4; k++)
+        {
+            blockKeyWords[k] = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(blockKey.AsSpan(4 * k));
+        }
+
+        IntegrityMultiplier = integrityMultiplier;
+        IntegrityIncrement = integrityIncrement;
+        IntegrityRandomShift = integrityRandomShift;
     }
 
     private readonly byte[] credentialKey;
     private readonly byte[] blockKey;
+    private readonly uint[] blockKeyWords;
+
+    /// <summary>The multiplier of the integrity generator's step (state × multiplier + increment).</summary>
+    public uint IntegrityMultiplier { get; }
+
+    /// <summary>The increment of the integrity generator's step.</summary>
+    public uint IntegrityIncrement { get; }
+
+    /// <summary>The client random value is the 15 bits of the new state from this bit up.</summary>
+    public int IntegrityRandomShift { get; }
+
+    /// <summary>The block key as the four little-endian words of the block cipher; read-only, never copied out.</summary>
+    internal ReadOnlySpan<uint> BlockKeyWords => blockKeyWords;
 
     /// <summary>M of the session-key rule.</summary>
     public int SessionKeyModulus { get; }
@@ -151,7 +178,10 @@ public sealed class ClientProtocolSettings
                 Positive(root, "sessionKeyDivisor"),
                 UInt32(root, "loginNonceConstant"),
                 Key16(root, "credentialKey"),
-                Key16(root, "blockKey"));
+                Key16(root, "blockKey"),
+                UInt32(root, "integrityMultiplier"),
+                UInt32(root, "integrityIncrement"),
+                Shift(root, "integrityRandomShift"));
         }
     }
 
@@ -182,6 +212,17 @@ public sealed class ClientProtocolSettings
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetUInt32(out uint v))
         {
             throw new InvalidDataException("The protocol setting \"" + name + "\" must be an unsigned 32-bit integer.");
+        }
+
+        return v;
+    }
+
+    private static int Shift(JsonElement root, string name)
+    {
+        JsonElement value = Required(root, name);
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out int v) || v is < 0 or > MaxIntegrityRandomShift)
+        {
+            throw new InvalidDataException("The protocol setting \"" + name + "\" must be an integer from 0 to 17.");
         }
 
         return v;

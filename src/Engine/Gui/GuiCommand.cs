@@ -19,4 +19,5 @@ public readonly record struct GuiCommand(
     string? Text = null,
     float FontSize = 0,
     TextAnchor Alignment = TextAnchor.UpperLeft,
-    bool WordWrap = false);
+    bool WordWrap = false,
+    bool RichText = false);

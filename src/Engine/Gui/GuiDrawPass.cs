@@ -1,5 +1,6 @@
 using System.Numerics;
 using GameClient.Engine.Render;
+using GameClient.Engine.Ui.Text;
 
 namespace GameClient.Engine.Gui;
 
@@ -8,6 +9,9 @@ public sealed class GuiDrawPass : IDrawPass
 {
     private readonly GuiDrawList list;
     private readonly List<(int Start, int Length)> lines = [];
+    private readonly RichTextParser parser = new();
+    private char[] visible = new char[64];
+    private Color[] colors = new Color[64];
 
     public GuiDrawPass(GuiDrawList list) => this.list = list;
 
@@ -48,6 +52,19 @@ public sealed class GuiDrawPass : IDrawPass
     private void DrawText(IRenderer renderer, in GuiCommand c)
     {
         string text = c.Text!;
+        if (c.RichText && text.Contains('<', StringComparison.Ordinal))
+        {
+            int length = StripMarkup(text, c.Color);
+            DrawLines(renderer, c, visible.AsSpan(0, length), rich: true);
+        }
+        else
+        {
+            DrawLines(renderer, c, text, rich: false);
+        }
+    }
+
+    private void DrawLines(IRenderer renderer, in GuiCommand c, ReadOnlySpan<char> text, bool rich)
+    {
         float size = c.FontSize;
         float lineHeight = size * 1.2f;
         BreakLines(renderer, text, size, c.WordWrap ? c.Rect.Width : float.PositiveInfinity);
@@ -62,7 +79,7 @@ public sealed class GuiDrawPass : IDrawPass
         };
         foreach ((int start, int length) in lines)
         {
-            ReadOnlySpan<char> line = text.AsSpan(start, length);
+            ReadOnlySpan<char> line = text.Slice(start, length);
             float width = column == 0 ? 0 : renderer.MeasureText(line, size).X;
             float x = column switch
             {
@@ -70,31 +87,83 @@ public sealed class GuiDrawPass : IDrawPass
                 1 => c.Rect.X + ((c.Rect.Width - width) / 2),
                 _ => c.Rect.XMax - width,
             };
-            renderer.DrawText(line, new Vector2(MathF.Round(x), MathF.Round(y + ((lineHeight - size) / 2))), size, c.Color);
+            x = MathF.Round(x);
+            float top = MathF.Round(y + ((lineHeight - size) / 2));
+            if (!rich)
+            {
+                renderer.DrawText(line, new Vector2(x, top), size, c.Color);
+            }
+            else
+            {
+                // One draw per run of one colour, each starting where the text before it ends.
+                int run = 0;
+                for (int i = 1; i <= length; i++)
+                {
+                    if (i == length || colors[start + i] != colors[start + run])
+                    {
+                        ReadOnlySpan<char> part = line[run..i];
+                        renderer.DrawText(part, new Vector2(x, top), size, colors[start + run]);
+                        x += renderer.MeasureText(part, size).X;
+                        run = i;
+                    }
+                }
+            }
+
             y += lineHeight;
         }
     }
 
+    /// <summary>Copies the shown characters of marked-up text into <see cref="visible"/>, with each one's colour; returns how many.</summary>
+    private int StripMarkup(string text, Color baseColor)
+    {
+        parser.Parse(text, rich: true);
+        ReadOnlySpan<RichTextStyle> styles = parser.Styles;
+        if (visible.Length < text.Length)
+        {
+            visible = new char[text.Length];
+            colors = new Color[text.Length];
+        }
+
+        int count = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            RichTextStyle style = styles[i];
+            if (style.Hidden)
+            {
+                continue;
+            }
+
+            visible[count] = text[i];
+            colors[count] = style.HasColor
+                ? new Color(style.Color.R / 255f, style.Color.G / 255f, style.Color.B / 255f, style.Color.A / 255f * baseColor.A)
+                : baseColor;
+            count++;
+        }
+
+        return count;
+    }
+
     /// <summary>Splits at line breaks and, when wrapping, at the last space that keeps a line within the width.</summary>
-    private void BreakLines(IRenderer renderer, string text, float size, float maxWidth)
+    private void BreakLines(IRenderer renderer, ReadOnlySpan<char> text, float size, float maxWidth)
     {
         lines.Clear();
         int lineStart = 0;
         while (lineStart <= text.Length)
         {
-            int end = text.IndexOf('\n', lineStart);
+            int end = text[lineStart..].IndexOf('\n');
+            end = end < 0 ? -1 : end + lineStart;
             if (end < 0)
             {
                 end = text.Length;
             }
 
             int start = lineStart;
-            while (!float.IsPositiveInfinity(maxWidth) && end - start > 0 && renderer.MeasureText(text.AsSpan(start, end - start), size).X > maxWidth)
+            while (!float.IsPositiveInfinity(maxWidth) && end - start > 0 && renderer.MeasureText(text[start..end], size).X > maxWidth)
             {
                 int cut = -1;
                 for (int i = end - 1; i > start; i--)
                 {
-                    if (text[i] == ' ' && renderer.MeasureText(text.AsSpan(start, i - start), size).X <= maxWidth)
+                    if (text[i] == ' ' && renderer.MeasureText(text[start..i], size).X <= maxWidth)
                     {
                         cut = i;
                         break;

@@ -27,6 +27,7 @@ public sealed class GuiStyle
         BorderColor = other.BorderColor;
         BorderWidth = other.BorderWidth;
         Padding = other.Padding;
+        RichText = other.RichText;
     }
 
     public float FontSize { get; set; } = 16;
@@ -52,4 +53,10 @@ public sealed class GuiStyle
 
     /// <summary>Space between the rectangle's edge and the text.</summary>
     public float Padding { get; set; }
+
+    /// <summary>
+    /// True shows colour, bold, size and link tags as styling; false shows the text exactly as it
+    /// stands, tags and all (for player names and other text that is not ours).
+    /// </summary>
+    public bool RichText { get; set; } = true;
 }

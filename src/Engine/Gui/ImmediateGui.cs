@@ -13,7 +13,7 @@ namespace GameClient.Engine.Gui;
 /// coordinates, transformed by <see cref="Matrix"/> to the screen. Controls are told apart by the
 /// order they are called in, as in any immediate-mode GUI: keep that order stable between frames.
 /// </summary>
-public sealed class ImmediateGui
+public sealed partial class ImmediateGui
 {
     private const float Spacing = 4;
 
@@ -26,6 +26,8 @@ public sealed class ImmediateGui
     private int focusId;
     private bool pressClaimed;
     private bool warnedUnbalanced;
+    private Pointer pointer;
+    private int pointerTouchId = int.MinValue;
 
     internal ImmediateGui(InputState input, FrameClock clock)
     {
@@ -37,6 +39,12 @@ public sealed class ImmediateGui
 
     /// <summary>Tint multiplied into every colour recorded (white: none).</summary>
     public Color Color { get; set; } = Color.White;
+
+    /// <summary>
+    /// False draws the controls that follow dimmed and makes them ignore the pointer and the
+    /// keyboard. Callers that turn it off save and restore it; every frame starts enabled.
+    /// </summary>
+    public bool Enabled { get; set; } = true;
 
     /// <summary>GUI space to screen: set a uniform scale to draw a fixed-size layout on any screen. Font sizes scale by its X scale.</summary>
     public Matrix3x2 Matrix { get; set; } = Matrix3x2.Identity;
@@ -61,7 +69,7 @@ public sealed class ImmediateGui
     public void DrawRect(Rect rect, Color color)
     {
         CheckRecording();
-        Emit(GuiCommandKind.FillRect, ToScreen(rect), color * Color);
+        Emit(GuiCommandKind.FillRect, ToScreen(rect), color * Tint);
     }
 
     public void Label(Rect rect, string text, GuiStyle? style = null)
@@ -92,22 +100,8 @@ public sealed class ImmediateGui
         style ??= Skin.Button;
         int id = ++nextId;
         Rect screen = ToScreen(rect);
-        bool over = IsOver(screen);
-        if (over && !pressClaimed && input.WasMousePressed(MouseButton.Left))
-        {
-            pressClaimed = true;
-            activeId = id;
-        }
-
-        bool clicked = false;
-        if (activeId == id && input.WasMouseReleased(MouseButton.Left))
-        {
-            activeId = 0;
-            clicked = over;
-        }
-
-        Color fill = activeId == id ? style.ActiveBackground : over ? style.HoverBackground : style.Background;
-        DrawBackground(screen, style, fill.A > 0 ? fill : style.Background);
+        bool clicked = PressAndRelease(id, screen, out bool over);
+        DrawBackground(screen, style, StateFill(style, activeId == id, over));
         DrawTextIn(screen, text, style, style.TextColor);
         return clicked;
     }
@@ -125,13 +119,13 @@ public sealed class ImmediateGui
         int id = ++nextId;
         Rect screen = ToScreen(rect);
         bool over = IsOver(screen);
-        if (over && !pressClaimed && input.WasMousePressed(MouseButton.Left))
+        if (over && !pressClaimed && pointer.Pressed)
         {
             pressClaimed = true;
             focusId = id;
         }
 
-        bool focused = focusId == id;
+        bool focused = focusId == id && Enabled;
         if (focused)
         {
             text = Type(text, maxLength);
@@ -141,8 +135,7 @@ public sealed class ImmediateGui
             }
         }
 
-        Color fill = focused ? style.ActiveBackground : over ? style.HoverBackground : style.Background;
-        DrawBackground(screen, style, fill.A > 0 ? fill : style.Background);
+        DrawBackground(screen, style, StateFill(style, focused, over));
         Emit(GuiCommandKind.PushClip, screen.Inset(style.BorderWidth), Color.White);
         DrawTextIn(screen, text, style, style.TextColor);
         if (focused && ((long)(clock.UnscaledTime * 2) & 1) == 0)
@@ -151,7 +144,7 @@ public sealed class ImmediateGui
             float padding = style.Padding * Scale;
             float width = Measure(text, size).X;
             var caret = new Rect(screen.X + padding + width + 1, screen.Y + ((screen.Height - size) / 2), Math.Max(1, Scale), size);
-            Emit(GuiCommandKind.FillRect, caret, style.TextColor * Color);
+            Emit(GuiCommandKind.FillRect, caret, style.TextColor * Tint);
         }
 
         Emit(GuiCommandKind.PopClip, default, Color.White);
@@ -168,7 +161,7 @@ public sealed class ImmediateGui
         float fraction = float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
         if (fraction > 0)
         {
-            Emit(GuiCommandKind.FillRect, screen with { Width = screen.Width * fraction }, Skin.ProgressFill * Color);
+            Emit(GuiCommandKind.FillRect, screen with { Width = screen.Width * fraction }, Skin.ProgressFill * Tint);
         }
 
         if (!string.IsNullOrEmpty(text))
@@ -201,6 +194,11 @@ public sealed class ImmediateGui
         }
 
         Area area = areas[^1];
+        if (area.ScrollId != 0)
+        {
+            throw new InvalidOperationException("EndArea was called where EndScrollView was expected.");
+        }
+
         groups.RemoveRange(area.GroupBase, groups.Count - area.GroupBase);
         areas.RemoveAt(areas.Count - 1);
         Emit(GuiCommandKind.PopClip, default, Color.White);
@@ -295,8 +293,11 @@ public sealed class ImmediateGui
         groups.Add(new Group(Vector2.Zero, Vector2.Zero, false, screenWidth, 0, 0));
         nextId = 0;
         pressClaimed = false;
+        wheelClaimed = false;
         Matrix = Matrix3x2.Identity;
         Color = Color.White;
+        Enabled = true;
+        ReadPointer();
         IsRecording = true;
     }
 
@@ -320,12 +321,13 @@ public sealed class ImmediateGui
             areas.Clear();
         }
 
-        if (input.WasMouseReleased(MouseButton.Left))
+        if (pointer.Released)
         {
             activeId = 0;
+            EndScrollDrag();
         }
 
-        if (input.WasMousePressed(MouseButton.Left) && !pressClaimed)
+        if (pointer.Pressed && !pressClaimed)
         {
             focusId = 0;
         }
@@ -338,7 +340,83 @@ public sealed class ImmediateGui
 
     private float Scale => Matrix.M11;
 
+    /// <summary>The tint of what is recorded now: <see cref="Color"/>, dimmed while controls are disabled.</summary>
+    private Color Tint => Enabled ? Color : Color * Skin.DisabledTint;
+
     private Area CurrentArea => areas.Count > 0 ? areas[^1] : new Area(Vector2.Zero, new Rect(0, 0, ScreenWidth, ScreenHeight), 0);
+
+    /// <summary>
+    /// The one pointer the controls follow: the first finger on a touch screen, else the mouse
+    /// (whose left button stands for a finger).
+    /// </summary>
+    private void ReadPointer()
+    {
+        IReadOnlyList<TouchPoint> touches = input.Touches;
+        int chosen = -1;
+        for (int i = 0; i < touches.Count; i++)
+        {
+            if (touches[i].Id == InputState.MouseTouchId)
+            {
+                continue;
+            }
+
+            if (touches[i].Id == pointerTouchId)
+            {
+                chosen = i;
+                break;
+            }
+
+            if (chosen < 0 && touches[i].Phase == TouchPhase.Began)
+            {
+                chosen = i;
+            }
+        }
+
+        if (chosen >= 0)
+        {
+            TouchPoint touch = touches[chosen];
+            bool ended = touch.Phase == TouchPhase.Ended;
+            pointerTouchId = ended ? int.MinValue : touch.Id;
+            pointer = new Pointer(touch.Position, !ended, touch.Phase == TouchPhase.Began, ended);
+            return;
+        }
+
+        pointerTouchId = int.MinValue;
+        pointer = new Pointer(
+            input.MousePosition,
+            input.IsMouseDown(MouseButton.Left),
+            input.WasMousePressed(MouseButton.Left),
+            input.WasMouseReleased(MouseButton.Left));
+    }
+
+    /// <summary>
+    /// The press-and-release of a clickable control: it takes a press that lands on it, and is
+    /// clicked when that press ends over it. A disabled control never takes a press.
+    /// </summary>
+    private bool PressAndRelease(int id, Rect screen, out bool over)
+    {
+        over = IsOver(screen);
+        if (over && !pressClaimed && pointer.Pressed)
+        {
+            pressClaimed = true;
+            activeId = id;
+        }
+
+        if (activeId == id && pointer.Released)
+        {
+            activeId = 0;
+            return over;
+        }
+
+        return false;
+    }
+
+    /// <summary>The fill of a control in its state: held, under the pointer, or at rest.</summary>
+    private static Color StateFill(GuiStyle style, bool active, bool over)
+    {
+        Color fill = active ? style.ActiveBackground : over ? style.HoverBackground : style.Background;
+        return fill.A > 0 ? fill : style.Background;
+    }
 
     private string Type(string text, int maxLength)
     {
@@ -428,11 +506,7 @@ public sealed class ImmediateGui
 
     private static float LineHeight(GuiStyle style) => (style.FontSize * 1.3f) + (2 * style.Padding);
 
-    private bool IsOver(Rect screen)
-    {
-        Vector2 mouse = input.MousePosition;
-        return screen.Contains(mouse) && CurrentArea.Clip.Contains(mouse);
-    }
+    private bool IsOver(Rect screen) => Enabled && screen.Contains(pointer.Position) && CurrentArea.Clip.Contains(pointer.Position);
 
     private Rect ToScreen(Rect rect)
     {
@@ -454,15 +528,15 @@ public sealed class ImmediateGui
         float border = style.BorderWidth * Scale;
         if (border > 0 && style.BorderColor.A > 0)
         {
-            Emit(GuiCommandKind.FillRect, screen, style.BorderColor * Color);
+            Emit(GuiCommandKind.FillRect, screen, style.BorderColor * Tint);
             if (fill.A > 0)
             {
-                Emit(GuiCommandKind.FillRect, screen.Inset(border), fill * Color);
+                Emit(GuiCommandKind.FillRect, screen.Inset(border), fill * Tint);
             }
         }
         else if (fill.A > 0)
         {
-            Emit(GuiCommandKind.FillRect, screen, fill * Color);
+            Emit(GuiCommandKind.FillRect, screen, fill * Tint);
         }
     }
 
@@ -473,7 +547,7 @@ public sealed class ImmediateGui
             return;
         }
 
-        Emit(new GuiCommand(GuiCommandKind.Text, screen.Inset(style.Padding * Scale), color * Color, text, style.FontSize * Scale, style.Alignment, style.WordWrap));
+        Emit(new GuiCommand(GuiCommandKind.Text, screen.Inset(style.Padding * Scale), color * Tint, text, style.FontSize * Scale, style.Alignment, style.WordWrap, style.RichText));
     }
 
     private void Emit(GuiCommandKind kind, Rect rect, Color color) => DrawList.Add(new GuiCommand(kind, rect, color));
@@ -488,7 +562,10 @@ public sealed class ImmediateGui
         }
     }
 
-    private readonly record struct Area(Vector2 Origin, Rect Clip, int GroupBase);
+    /// <summary>An open area or scroll view: its origin, its clip and where its layout groups begin; a scroll view has its id.</summary>
+    private readonly record struct Area(Vector2 Origin, Rect Clip, int GroupBase, int ScrollId = 0, Rect View = default, Vector2 Scroll = default, Vector2 Content = default, bool Layout = false);
+
+    private readonly record struct Pointer(Vector2 Position, bool Down, bool Pressed, bool Released);
 
     private readonly record struct Group(Vector2 Origin, Vector2 Cursor, bool Horizontal, float Width, float UsedWidth, float UsedHeight);
 }

@@ -15,8 +15,26 @@ public sealed class NullBackend : IPlatformBackend
 
     public bool CloseRequested { get; set; }
 
+    /// <summary>The focus the next frames report (a test takes it away to raise a focus change).</summary>
+    public bool Focused { get; set; } = true;
+
+    /// <summary>Whether the next frames report the app paused.</summary>
+    public bool Paused { get; set; }
+
+    private int lowMemoryWarnings;
+
+    /// <summary>Reports one low-memory warning with the next frame.</summary>
+    public void RaiseLowMemory() => lowMemoryWarnings++;
+
     public double BeginFrame(GameLoop loop)
     {
+        loop.Application.ReportFocus(Focused);
+        loop.Application.ReportPaused(Paused);
+        for (; lowMemoryWarnings > 0; lowMemoryWarnings--)
+        {
+            loop.Application.ReportLowMemory();
+        }
+
         loop.ScreenWidth = Renderer.Width;
         loop.ScreenHeight = Renderer.Height;
         return FrameSeconds;

@@ -16,7 +16,7 @@ namespace GameClient.Engine.Scenes;
 /// next; <see cref="OnDestroy"/> at the end of the frame it was destroyed in. A callback that
 /// throws is logged and the frame goes on.
 /// </summary>
-public abstract class Component
+public abstract partial class Component
 {
     private bool enabled = true;
     private int runningTasks;
@@ -221,5 +221,8 @@ public abstract class Component
         Gui,
         Disable,
         Destroy,
+        ApplicationFocus,
+        ApplicationPause,
+        ApplicationQuit,
     }
 }

@@ -218,6 +218,79 @@ public sealed class PackageScanTests : IDisposable
         Assert.Equal("A game file changed while preparing it. Tap Retry.", Assert.Throws<IOException>(() => receipts.RecordOpened(catalog.Bundles[0], stamp)).Message);
     }
 
+    public static TheoryData<bool, bool> ScanKinds() => new() { { false, false }, { true, false }, { false, true } };
+
+    // Sixty bundles in every state, checked on one thread and on many: the same counts, the same
+    // checked and missing lists in catalog order, the same progress calls in the same order, and
+    // with a failing bundle in the middle the same failure after the same progress.
+    [Theory]
+    [MemberData(nameof(ScanKinds))]
+    public void The_scan_on_many_threads_gives_the_result_and_progress_of_the_scan_on_one(bool full, bool failing)
+    {
+        byte[][] many = Enumerable.Range(0, 60).Select(i => ContentFixture.Bytes(3000 + (i * 97), 100 + i)).ToArray();
+        ContentCatalog big = CatalogFor(fixture, 2, many);
+        ClientContentReceipt18H136G receipts = new(folder, fixture.Config);
+        for (int i = 0; i < many.Length; i++)
+        {
+            string path = System.IO.Path.Combine(folder, ContentFixture.HashOf(many[i]) + ".bundle");
+            switch (i % 5)
+            {
+                case 0:
+                    ContentFixture.Install(folder, many[i]);
+                    receipts.RecordOpened(big.Bundles![i], receipts.VerifyInstalled(big.Bundles[i])!);
+                    break;
+                case 1:
+                    ContentFixture.Install(folder, many[i]);
+                    break;
+                case 2:
+                    break;
+                case 3:
+                    File.WriteAllBytes(path, many[i][..^1]);
+                    break;
+                default:
+                    byte[] corrupted = (byte[])many[i].Clone();
+                    corrupted[5] ^= 1;
+                    File.WriteAllBytes(path, corrupted);
+                    break;
+            }
+        }
+
+        if (failing)
+        {
+            ClientContentReceipt18H136G.Invalidate(folder, big.Bundles![37]);
+        }
+
+        receipts.Save();
+        var runs = new List<(string Outcome, List<(int, int)> Calls, long Bytes)>();
+        foreach (int workers in new[] { 1, 2, 7, 64 })
+        {
+            List<(int, int)> calls = [];
+            ContentProgress bytes = new();
+            string outcome;
+            try
+            {
+                ClientContentReceipt18H136G.ScanResult scan = ClientContentRepair18H136I.Scan(
+                    folder, big, new ClientContentReceipt18H136G(folder, fixture.Config), full, (done, all) => calls.Add((done, all)), null, bytes, workers);
+                outcome = $"{scan.Reused} {scan.Hashed} {scan.Recovered} [{string.Join(",", scan.CheckedFiles.Keys)}] [{string.Join(",", scan.Missing.Select(b => b.Name))}]";
+            }
+            catch (IOException e)
+            {
+                outcome = e.Message;
+            }
+
+            runs.Add((outcome, calls, failing ? 0 : bytes.Done));
+        }
+
+        Assert.All(runs, run =>
+        {
+            Assert.Equal(runs[0].Outcome, run.Outcome);
+            Assert.Equal(runs[0].Calls, run.Calls);
+            Assert.Equal(runs[0].Bytes, run.Bytes);
+        });
+        Assert.Equal(failing ? 37 : 60, runs[0].Calls.Count);
+        Assert.Equal(failing, runs[0].Outcome.StartsWith("A game package failed to load", StringComparison.Ordinal));
+    }
+
     [Fact]
     public async Task Background_scan_reports_progress_the_frame_can_poll()
     {

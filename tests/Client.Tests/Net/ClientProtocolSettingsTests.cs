@@ -6,7 +6,8 @@ public class ClientProtocolSettingsTests
 {
     private const string Good = """
         { "sessionKeyModulus": 65521, "sessionKeyAddend": 113, "sessionKeyDivisor": 257,
-          "loginNonceConstant": 4294967295, "credentialKey": "00112233445566778899aabbccddeeff", "blockKey": "ffeeddccbbaa99887766554433221100" }
+          "loginNonceConstant": 4294967295, "credentialKey": "00112233445566778899aabbccddeeff", "blockKey": "ffeeddccbbaa99887766554433221100",
+          "integrityMultiplier": 1103515245, "integrityIncrement": 12345, "integrityRandomShift": 16 }
         """;
 
     [Fact]
@@ -19,6 +20,7 @@ public class ClientProtocolSettingsTests
         Assert.Equal(2596069104u, s.LoginNonceConstant);
         Assert.Equal(Convert.FromHexString("3f1c9a7e5b2d4086a1e3c5f7092b4d6e"), s.CopyCredentialKey());
         Assert.Equal(16, s.CopyBlockKey().Length);
+        Assert.Equal((214013u, 2531011u, 16), (s.IntegrityMultiplier, s.IntegrityIncrement, s.IntegrityRandomShift));
     }
 
     [Fact]
@@ -46,6 +48,8 @@ public class ClientProtocolSettingsTests
     [InlineData("loginNonceConstant", "4294967296")]
     [InlineData("credentialKey", "\"00112233\"")]
     [InlineData("blockKey", "\"zz112233445566778899aabbccddeeff\"")]
+    [InlineData("integrityMultiplier", "-1")]
+    [InlineData("integrityRandomShift", "18")]
     public void Bad_value_names_the_setting_but_never_quotes_the_value(string name, string value)
     {
         string json = System.Text.RegularExpressions.Regex.Replace(Good, "\"" + name + "\": [^,}]+", "\"" + name + "\": " + value);

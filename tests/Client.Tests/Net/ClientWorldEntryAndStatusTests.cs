@@ -216,6 +216,65 @@ public class ClientEnterGameFrameTests : CombatSessionTest
         }
     }
 
+    /// <summary>
+    /// <paramref name="block"/> after 40 selector bytes, then a record of "Hero" (at X = its
+    /// number, from 1) with its name at each of <paramref name="names"/> bytes after the end of
+    /// the event table, then 8 bytes.
+    /// </summary>
+    private static ClientTransportCodec.Frame Records(byte[] block, params int[] names)
+    {
+        const int applicationOffset = 40;
+        var b = new Bytes().Raw(new byte[applicationOffset]).Raw(block);
+        int tableEnd = applicationOffset + block.Length;
+        for (int i = 0; i < names.Length; i++)
+        {
+            b.Raw(new byte[tableEnd + names[i] - 13 - b.ToArray().Length]).F32(i + 1).F32(-40).U8(7).U8(1).U8(0).Name("Hero");
+        }
+
+        return Registry(b.Raw(new byte[8]).ToArray()[applicationOffset..], applicationOffset);
+    }
+
+    public static TheoryData<string, byte[], int[], int> WindowCases => new()
+    {
+        // With the client's table (flag 0) the table ends at application offset + 20.
+        { "flag 0: name at application offset + 38", RegistryTests.Block(0, 573), [18], 1 },
+        { "flag 0: name at application offset + 320", RegistryTests.Block(0, 573), [300], 1 },
+        { "flag 0: name at application offset + 321", RegistryTests.Block(0, 573), [301], 0 },
+        { "flag 0: the name again past the window", RegistryTests.Block(0, 573), [40, 301], 1 },
+        { "flag 0: the name again far past the window", RegistryTests.Block(0, 573), [40, 2000], 1 },
+        { "flag 0: two records inside the window", RegistryTests.Block(0, 573), [40, 300], 0 },
+        { "flag 1, 1500 pairs: record right after the table", RegistryTests.Block(1, 1500, Pairs(1500)), [18], 1 },
+        { "flag 1, 1500 pairs: name at table end + 300", RegistryTests.Block(1, 1500, Pairs(1500)), [300], 1 },
+        { "flag 1, 1500 pairs: name at table end + 301", RegistryTests.Block(1, 1500, Pairs(1500)), [301], 0 },
+        { "flag 1, 1500 pairs: the name again past the window", RegistryTests.Block(1, 1500, Pairs(1500)), [18, 301], 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowCases))]
+    public void Only_a_record_within_300_bytes_of_the_table_end_is_the_player(string label, byte[] block, int[] names, int spawnedFrom)
+    {
+        bool found = ClientCharacterSpawnDecoder.TryRead(Records(block, names), "Hero", out ClientCharacterSpawnDecoder.Spawn s);
+
+        Assert.True((spawnedFrom > 0) == found, label);
+        Assert.True(spawnedFrom == (found ? (int)s.X : 0), label + ": spawn from record " + s.X);
+    }
+
+    [Fact]
+    public void The_155_byte_check_payload_gives_the_check_record_and_restores_the_facing()
+    {
+        // Application offset 40, the client's table of 573 events, 73 bytes of other records,
+        // then the record of "CheckSet", whose name ends the payload.
+        byte[] payload = new Bytes().Raw(new byte[40]).Raw(RegistryTests.Block(0, 573)).Raw(new byte[73])
+            .F32(5890).F32(-10230).U8(2).U8(0).U8(0).Name("CheckSet").ToArray();
+        var frame = new ClientTransportCodec.Frame { Flags = 0x41, BitCount = 40 * 8, Payload = payload };
+        Assert.Equal(155, payload.Length);
+
+        Assert.True(ClientCharacterSpawnDecoder.TryRead(frame, "CheckSet", out ClientCharacterSpawnDecoder.Spawn s));
+        Assert.Equal((5890f, -10230f, (byte)2, 146), (s.X, s.Y, s.Direction, s.NameOffset));
+        Assert.False(ClientCharacterSpawnDecoder.TryRead(frame, "OtherCharacter", out _));
+        Assert.Equal(-1, GameClient.Net.Neighbours.ClientCharacterFacing.Login);
+    }
+
     [Fact]
     public void A_frame_cut_anywhere_gives_no_spawn_and_no_exception()
     {

@@ -54,10 +54,41 @@ public class FuzzCorpusReplayTests
         Assert.StartsWith("Client protocol: ", GameClient.FrontEnd.Login.ClientLoginProtocol.InspectInitialServerFrames(input, input.Length));
     }
 
+    [Theory]
+    [MemberData(nameof(Files), "speed")]
+    public void Speed_corpus_file_is_read_or_refused_with_a_reason_and_never_throws(string name)
+    {
+        byte[] input = File.ReadAllBytes(Path.Combine(Root, "speed", name));
+        byte[] payload = input.Length > 2 ? input[2..] : [];
+        int bits = input.Length >= 2 ? input[0] | (input[1] << 8) : 0;
+        var frame = new ClientTransportCodec.Frame { Flags = 0x41, BitCount = (ushort)Math.Min(bits, Math.Min(payload.Length * 8, ClientTransportCodec.MaxBitCount)), Payload = payload };
+        uint local = payload.Length >= frame.ApplicationOffset + 9 ? BitConverter.ToUInt32(payload, frame.ApplicationOffset + 5) : 1;
+        bool read = ClientMoveSpeedProtocol.TryReadUpdate(frame, local == 0 ? 1 : local, null, out ClientMoveSpeedProtocol.Speed? speed, out string? reason);
+        Assert.Equal(read, speed is not null);
+        Assert.False(read && reason is not null);
+    }
+
+    [Theory]
+    [MemberData(nameof(Files), "shortcuts")]
+    public void Shortcut_corpus_file_decodes_or_fails_with_a_format_error(string name)
+    {
+        byte[] input = File.ReadAllBytes(Path.Combine(Root, "shortcuts", name));
+        try
+        {
+            new ClientServerShortcuts18H127().Observe(new ClientTransportCodec.Frame { Flags = 0x41, Payload = input });
+            ClientServerShortcuts18H127.Decode(input, 2);
+        }
+        catch (FormatException e)
+        {
+            Assert.StartsWith("Shortcut", e.Message.Replace("Duplicate shortcut", "Shortcut", StringComparison.Ordinal));
+        }
+    }
+
     [Fact]
     public void Corpus_seeds_that_are_valid_still_decode()
     {
         Assert.Equal(3000, ClientCompression.Lzo1xDecompress(File.ReadAllBytes(Path.Combine(Root, "lzo", "text-999.bin")), 65536).Length);
+        Assert.Equal(2, ClientServerShortcuts18H127.Decode(File.ReadAllBytes(Path.Combine(Root, "shortcuts", "blob-two-rows.bin")), 2).Count);
         Assert.Equal((ushort)5005, ClientTransportCodec.Decode(File.ReadAllBytes(Path.Combine(Root, "frame", "login-start.bin")), Enumerable.Range(0, 32).Select(i => (byte)(i * 37)).ToArray()).MessageId);
     }
 }

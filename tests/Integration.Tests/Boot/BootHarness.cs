@@ -36,6 +36,7 @@ public sealed class BootHarness
         {
             Boot = loop.CreateObject(BootObject).AddComponent<ClientContentBoot18H136>();
             Boot.Clock = Clock;
+            OnBoot?.Invoke(Boot);
         });
         Loop.Scenes.Register(ContentConfig.DefaultLoginScene, loop => loop.CreateObject("Login").AddComponent<LoginMarker>());
     }
@@ -45,6 +46,9 @@ public sealed class BootHarness
     public ManualClock Clock { get; } = new();
 
     public ClientContentBoot18H136 Boot { get; private set; } = null!;
+
+    /// <summary>Called on the boot controller as the first scene creates it, before it starts.</summary>
+    public Action<ClientContentBoot18H136>? OnBoot { get; set; }
 
     public bool AtLogin => Loop.Find("Login") is not null;
 

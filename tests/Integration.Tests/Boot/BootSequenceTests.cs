@@ -260,4 +260,108 @@ public sealed class BootSequenceTests(FetchMirror fixture) : IDisposable
 
         Assert.True(run.AtLogin, run.BootGone ? null : run.Boot.Message);
     }
+
+    /// <summary>A store after a first start with release 5 and its finished clean-up, then a second release 6 whose models changed.</summary>
+    private async Task<(string Data, FetchMirror.Published Newer, string OldModels, long OldBytes)> StoreWithAnOlderReleaseAsync()
+    {
+        FetchMirror.Published first = fixture.Publish(1, BootHarness.TwoBundles());
+        string data = fixture.NewFolder("boot-data-");
+        var run = new BootHarness(data, first.Config).Start();
+        Assert.True(run.AtLogin, run.BootGone ? null : run.Boot.Message);
+        await run.Boot.StorageCleanup!.WaitAsync(TimeSpan.FromSeconds(10));
+        string store = BootHarness.StoreFolder(data);
+        string oldModels = ContentIntegrity.BundlePath(store, ClientContentBoot18H136.Catalog!.Bundles!.Single(b => b.Name == "models"));
+        long oldBytes = new FileInfo(oldModels).Length + new FileInfo(Path.Combine(store, "active.json")).Length;
+        return (data, fixture.Publish(1, BootHarness.TwoBundles(generation: 6, modelsSeed: 9)), oldModels, oldBytes);
+    }
+
+    [Fact]
+    public async Task After_a_normal_run_the_older_release_files_are_removed_and_the_log_says_how_many()
+    {
+        (string data, FetchMirror.Published newer, string oldModels, long oldBytes) = await StoreWithAnOlderReleaseAsync();
+        List<string> lines = [];
+        void Watch(GameClient.Engine.Diagnostics.LogLevel level, string line)
+        {
+            lock (lines)
+            {
+                lines.Add(line);
+            }
+        }
+
+        GameClient.Engine.Diagnostics.Log.Written += Watch;
+        ClientContentStorage18H136S.Result? result;
+        try
+        {
+            var second = new BootHarness(data, newer.Config).Start();
+            Assert.True(second.AtLogin, second.BootGone ? null : second.Boot.Message);
+            result = await second.Boot.StorageCleanup!.WaitAsync(TimeSpan.FromSeconds(10));
+        }
+        finally
+        {
+            GameClient.Engine.Diagnostics.Log.Written -= Watch;
+        }
+
+        // The old models bundle and the previous catalog copy; the active release stays whole.
+        Assert.Equal((2, oldBytes, false), (result!.Files, result.Bytes, result.Cancelled));
+        Assert.False(File.Exists(oldModels));
+        Assert.False(File.Exists(Path.Combine(BootHarness.StoreFolder(data), "active.json.previous")));
+        AssertStoreVerified(data, ClientContentBoot18H136.Catalog!);
+        lock (lines)
+        {
+            Assert.Contains("Content storage 18H136S: removed 2 obsolete content files, " + oldBytes + " bytes; active content kept.", lines);
+        }
+    }
+
+    [Fact]
+    public async Task A_login_repair_and_a_failed_run_start_no_clean_up()
+    {
+        (string data, FetchMirror.Published newer, string oldModels, _) = await StoreWithAnOlderReleaseAsync();
+        mirror.AddFault(MirrorFault.Status(0, null, 404));
+        var failed = new BootHarness(data, newer.Config).Start();
+        Assert.True(failed.Boot.HasError);
+        mirror.ClearFaults();
+
+        var run = new BootHarness(data, newer.Config) { OnBoot = b => b.IsLoginViewReady18H136S = () => false }.Start();
+        Assert.True(run.AtLogin, run.BootGone ? null : run.Boot.Message);
+        ClientContentBoot18H136 repair = ClientContentBoot18H136.AttachLoginRepair18H136J(run.Loop.Find("Login"))!;
+        run.RunUntil(() => repair.RepairCompleted || (repair.HasError && !repair.IsBusy));
+        Assert.Equal("Game files are OK.", repair.Message);
+
+        Assert.Null(failed.Boot.StorageCleanup);
+        Assert.Null(run.Boot.StorageCleanup); // the login view said it was not ready
+        Assert.Null(repair.StorageCleanup);
+        Assert.True(File.Exists(oldModels)); // kept by the install-time prune, removed only by a clean-up
+        Assert.True(File.Exists(Path.Combine(BootHarness.StoreFolder(data), "active.json.previous")));
+    }
+
+    [Fact]
+    public async Task A_new_content_run_stops_a_pending_clean_up_at_its_next_deletion()
+    {
+        (string data, FetchMirror.Published newer, string oldModels, _) = await StoreWithAnOlderReleaseAsync();
+        using var reached = new SemaphoreSlim(0);
+        using var release = new SemaphoreSlim(0);
+        var run = new BootHarness(data, newer.Config)
+        {
+            OnBoot = b => b.BeforeCleanupDeletion = _ =>
+            {
+                reached.Release();
+                Assert.True(release.Wait(TimeSpan.FromSeconds(10)));
+            },
+        }.Start();
+        Assert.True(run.AtLogin, run.BootGone ? null : run.Boot.Message);
+        Assert.True(reached.Wait(TimeSpan.FromSeconds(10)), "the clean-up did not reach its first deletion");
+
+        // The next start's controller counts its run as it starts; one frame is enough.
+        var next = new BootHarness(data, newer.Config);
+        next.Loop.LoadScene("Boot");
+        next.Loop.Tick(1 / 60d);
+        release.Release(100);
+
+        ClientContentStorage18H136S.Result? result = await run.Boot.StorageCleanup!.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal((true, 0), (result!.Cancelled, result.Files));
+        Assert.True(File.Exists(oldModels));
+        Assert.True(File.Exists(Path.Combine(BootHarness.StoreFolder(data), "active.json.previous")));
+        next.Boot.GameObject.Destroy();
+        next.Loop.Tick(1 / 60d);
+    }
 }

@@ -206,4 +206,40 @@ public sealed class BundleDownloadTests(FetchMirror fixture)
         Assert.Equal([1.0, 2, 4, 8, 16], run.Waits);
         Assert.False(run.Boot.AutoRetrying136Z48);
     }
+
+    [Fact]
+    public void A_link_that_drops_every_64_KiB_still_delivers_a_2_MiB_package()
+    {
+        const int size = 2 * 1024 * 1024;
+        const int cut = 64 * 1024;
+        using var run = new DownloadRun(fixture, size: size);
+        mirror.AddFault(MirrorFault.CutOff(1, "files/*", cut));
+
+        run.Download(clockPerFrame: 0);
+
+        AssertInstalled(run);
+        List<MirrorRequestRecord> requests = FileRequests;
+        Assert.Equal(size / cut, requests.Count);
+        Assert.Equal("bytes=" + (size - cut) + "-", requests[^1].Range);
+        Assert.Equal(size / cut - 1, run.Waits.Count);
+        Assert.Equal(16, run.Waits.Max());
+    }
+
+    [Fact]
+    public void A_server_that_stops_sending_fails_five_waits_after_its_last_byte()
+    {
+        using var run = new DownloadRun(fixture, size: 64 * 1024);
+        mirror.AddFault(MirrorFault.CutOff(1, "files/*", 1000, nth: 1));
+        mirror.AddFault(MirrorFault.CutOff(1, "files/*", 1000, nth: 2));
+        mirror.AddFault(MirrorFault.CutOff(1, "files/*", 1000, nth: 3));
+        mirror.AddFault(MirrorFault.Status(1, "files/*", 503));
+
+        run.Download(clockPerFrame: 0);
+
+        IOException failure = Assert.IsType<IOException>(run.Failure);
+        Assert.Equal("The connection to the update server was interrupted. Completed files are kept.", failure.Message);
+        Assert.Equal([1.0, 2, 4, 8, 16, 16, 16], run.Waits);
+        Assert.Equal(3000, new FileInfo(run.Partial).Length);
+        Assert.Equal(8, FileRequests.Count);
+    }
 }

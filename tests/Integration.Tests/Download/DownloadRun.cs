@@ -8,7 +8,7 @@ using GameClient.Integration.Tests.Fetch;
 namespace GameClient.Integration.Tests.Download;
 
 /// <summary>
-/// One bundle download of a one-bundle release (5000 random bytes, stored as it travels) over a
+/// One bundle download of a one-bundle release (5000 random bytes unless asked otherwise, stored as it travels) over a
 /// fresh store folder, stepped frame by frame with the content clock moving a quarter second per
 /// frame, so a stalled transfer trips the 12-second rule after a few dozen frames.
 /// </summary>
@@ -19,9 +19,9 @@ public sealed class DownloadRun : IDisposable
     private readonly FetchRun run;
     private readonly ClientContentWork136Z48 lease;
 
-    public DownloadRun(FetchMirror fixture, int mirrors = 1, int seed = 11)
+    public DownloadRun(FetchMirror fixture, int mirrors = 1, int seed = 11, int size = Size)
     {
-        Payload = new byte[Size];
+        Payload = new byte[size];
         new Random(seed).NextBytes(Payload);
         Published = fixture.Publish(mirrors, o => o with
         {
@@ -55,10 +55,14 @@ public sealed class DownloadRun : IDisposable
 
     public List<double> Waits => run.Waits;
 
-    /// <summary>Runs the download to its end; a failure is kept in <see cref="Failure"/>.</summary>
-    public void Download() => Step(Boot.Download136Z48(ContentIntegrity.BaseUri(Published.Config.BaseUrl), Bundle));
+    /// <summary>
+    /// Runs the download to its end; a failure is kept in <see cref="Failure"/>. A run that counts
+    /// rounds passes 0 for <paramref name="clockPerFrame"/>, so a slow first handshake cannot trip
+    /// the stall rule and add a round.
+    /// </summary>
+    public void Download(double clockPerFrame = 0.25) => Step(Boot.Download136Z48(ContentIntegrity.BaseUri(Published.Config.BaseUrl), Bundle), clockPerFrame);
 
-    public void Step(IEnumerator task) => run.Step(task, clockPerFrame: 0.25);
+    public void Step(IEnumerator task, double clockPerFrame = 0.25) => run.Step(task, clockPerFrame: clockPerFrame);
 
     public void WritePartial(int bytes) => File.WriteAllBytes(Partial, Payload[..bytes]);
 

@@ -6,7 +6,7 @@ namespace GameClient.Integration.Tests.GameConnection;
 /// Observers that write one line per call into a shared journal, with the thread they ran on,
 /// so a test sees the order of the chain and that it ran on the main thread.
 /// </summary>
-internal sealed class RecordingObservers : IClientMoveSpeedReader, IClientServerShortcutStore, IClientWorldMirror, IClientLocalPositionReader, IClientWorldView
+internal sealed class RecordingObservers : IClientMoveSpeedReader, IClientWorldMirror, IClientLocalPositionReader, IClientWorldView
 {
     private readonly object gate = new();
     private readonly List<string> journal = new();
@@ -16,9 +16,9 @@ internal sealed class RecordingObservers : IClientMoveSpeedReader, IClientServer
     private int wanted;
 
     /// <summary>The speed record handed out at entry; null reads none.</summary>
-    public ClientMoveSpeed? InitialSpeed { get; init; } = new(0x00100000, 1, 300, 100);
+    public ClientMoveSpeedProtocol.Speed? InitialSpeed { get; init; } = new(0x00100000, 300, 0, 100, 300, "login", null);
 
-    public ClientWorldObservers Observers => new() { MoveSpeed = this, Shortcuts = this, WorldMirror = this, LocalPosition = this, WorldView = this };
+    public ClientWorldObservers Observers => new() { MoveSpeed = this, Shortcuts = new JournaledShortcuts(this), WorldMirror = this, LocalPosition = this, WorldView = this };
 
     public IReadOnlyList<string> Journal
     {
@@ -58,7 +58,7 @@ internal sealed class RecordingObservers : IClientMoveSpeedReader, IClientServer
 
     public int ActiveWarp18D1 => 0;
 
-    public ClientLocalPositionSample? Latest => null;
+    public ClientLocalPositionProtocol.Sample? Latest => null;
 
     /// <summary>Completes when the world view has seen <paramref name="count"/> frames.</summary>
     public Task<bool> ViewedAsync(int count)
@@ -84,7 +84,7 @@ internal sealed class RecordingObservers : IClientMoveSpeedReader, IClientServer
         }
     }
 
-    private void Note(string what)
+    internal void Note(string what)
     {
         lock (gate)
         {
@@ -95,7 +95,7 @@ internal sealed class RecordingObservers : IClientMoveSpeedReader, IClientServer
 
     private static string Id(ClientTransportCodec.Frame f) => f.MessageId?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-";
 
-    public bool TryReadInitial(ClientTransportCodec.Frame frame, ulong databaseId, string name, float x, float y, out ClientMoveSpeed? speed, out string? reason)
+    public bool TryReadInitial(ClientTransportCodec.Frame frame, ulong databaseId, string name, float x, float y, out ClientMoveSpeedProtocol.Speed? speed, out string? reason)
     {
         Note("speed initial " + name);
         speed = InitialSpeed;
@@ -103,15 +103,13 @@ internal sealed class RecordingObservers : IClientMoveSpeedReader, IClientServer
         return speed is not null;
     }
 
-    public bool TryReadUpdate(ClientTransportCodec.Frame frame, uint objectId, int systemId, out ClientMoveSpeed? speed, out string? reason)
+    public bool TryReadUpdate(ClientTransportCodec.Frame frame, uint objectId, byte? knownSystem, out ClientMoveSpeedProtocol.Speed? speed, out string? reason)
     {
         Note("speed " + Id(frame));
         speed = null;
         reason = null;
         return false;
     }
-
-    void IClientServerShortcutStore.Observe(ClientTransportCodec.Frame frame) => Note("shortcuts " + Id(frame));
 
     void IClientWorldMirror.Observe(ClientTransportCodec.Frame frame) => Note("mirror " + Id(frame));
 
@@ -159,6 +157,44 @@ internal sealed class RecordingObservers : IClientMoveSpeedReader, IClientServer
             }
         }
     }
+}
+
+/// <summary>A real shortcut store whose look at each frame is journaled first.</summary>
+internal sealed class JournaledShortcuts(RecordingObservers owner) : IClientServerShortcutStore
+{
+    private readonly ClientServerShortcuts18H127 store = new();
+
+    public int Revision => store.Revision;
+
+    public bool DefaultsPending136Z38 => store.DefaultsPending136Z38;
+
+    public ClientServerShortcuts18H127.Record?[]? Main136Z38 => store.Main136Z38;
+
+    public void Observe(ClientTransportCodec.Frame frame)
+    {
+        owner.Note("shortcuts " + (frame.MessageId?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-"));
+        store.Observe(frame);
+    }
+
+    public IReadOnlyList<Net.Neighbours.ClientSkillOrder15C.Entry> Order(int group, IReadOnlyList<Net.Neighbours.ClientSkillOrder15C.Entry> fallback) =>
+        store.Order(group, fallback);
+
+    public bool Prepare(int group, IReadOnlyList<Net.Neighbours.ClientSkillOrder15C.Entry?>? entries, out List<ClientServerShortcuts18H127.Record>? next, out int expected) =>
+        store.Prepare(group, entries, out next, out expected);
+
+    public bool Current(int expected) => store.Current(expected);
+
+    public void Commit(IReadOnlyList<ClientServerShortcuts18H127.Record> next, int expected) => store.Commit(next, expected);
+
+    public bool PrepareMain136Z38(int page, int column, ClientServerShortcuts18H127.Record? before, ClientServerShortcuts18H127.Record? value,
+        out List<ClientServerShortcuts18H127.Record>? next, out int expected) =>
+        store.PrepareMain136Z38(page, column, before, value, out next, out expected);
+
+    public bool CommitMain136Z38(IReadOnlyList<ClientServerShortcuts18H127.Record> next, int expected, ushort id) => store.CommitMain136Z38(next, expected, id);
+
+    public bool PrepareDefaults136Z38(out List<ClientServerShortcuts18H127.Record>? next, out int expected) => store.PrepareDefaults136Z38(out next, out expected);
+
+    public bool CommitDefaults136Z38(int expected) => store.CommitDefaults136Z38(expected);
 }
 
 /// <summary>

@@ -2,6 +2,7 @@ using GameClient.Combat;
 using GameClient.LocalServers.Game;
 using GameClient.LocalServers.Wire;
 using GameClient.Net;
+using GameClient.Net.Neighbours;
 using static GameClient.Integration.Tests.GameConnection.GameConnectionHarness;
 using ConnectionState = GameClient.Net.ClientGameConnection.ConnectionState;
 
@@ -51,7 +52,8 @@ public sealed class WorldTrafficTests
             Assert.True(connection.InWorld && connection.HasInitialServerPosition);
             Assert.Equal((ushort)3, connection.OutgoingSequence18H128); // creation took 1, entry 2
             Assert.Equal("SERVER 300 world/s | rate 100% | login", connection.MoveSpeedStatus);
-            Assert.Equal("127.0.0.1:" + h.Game.Port + ":1001:" + id, connection.ResumeProfile18H128);
+            Assert.Equal(ClientSkillOrder15C.ProfileKey("127.0.0.1", h.Game.Port, 1001, id), connection.ResumeProfile18H128);
+            Assert.Matches("^[0-9a-f]{64}$", connection.ResumeProfile18H128);
             Assert.Equal(
                 ["speed initial Hero", "mirror reset 1048576", "appearance Hero", "position reset 1048576",
                  "shortcuts 1017", "mirror 1017", "position 1017", "entry clock"],
@@ -177,6 +179,89 @@ public sealed class WorldTrafficTests
         Assert.Null(connection.WorldDisconnectReason);
         Assert.Equal(-1, connection.NetworkMilliseconds18H133);
         await session.Completion.WaitAsync(Wait);
+    });
+
+    [Fact]
+    public Task A_keep_alive_write_that_never_completes_closes_the_connection_after_2500_ms() => MainThread.RunAsync(async () =>
+    {
+        await using GameConnectionHarness h = Start();
+        var clock = new ManualClock();
+        Func<int, CancellationToken, Task> delay = FastTiming().Delay;
+        var timing = new ClientGameConnectionTiming { Delay = (ms, cancel) => delay(ms, cancel), KeepAliveDelay = clock.Delay, Settings = ClientSettings };
+        (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync(timing: timing);
+        using (connection)
+        {
+            InterposedStream? link = null;
+            connection.InterposeStream(s => link = new InterposedStream(s) { HangWrites = true });
+            delay = clock.Delay;
+
+            connection.StartWorldTrafficMonitor();
+            await EventuallyAsync(() => link!.WritesStarted == 1 && clock.Pending == 1, "the first keep-alive write");
+            clock.Advance(ClientGameConnection.GateWaitMs - 1);
+            Assert.False(connection.KeepAliveLoop.IsCompleted);
+            clock.Advance(1);
+
+            await connection.KeepAliveLoop.WaitAsync(Wait);
+            await connection.ReceiveLoop.WaitAsync(Wait);
+            Assert.StartsWith("Keepalive: ", connection.WorldDisconnectReason);
+            Assert.Equal(ConnectionState.Closed, connection.State);
+            Assert.True(link!.Disposed);
+            Assert.Equal(0, connection.KeepAliveRequestsSent);
+            await session.Completion.WaitAsync(Wait); // the server saw the socket close
+        }
+    });
+
+    public static TheoryData<string> CaptureFailures => ["null reference", "overflow", "invalid operation"];
+
+    [Theory]
+    [MemberData(nameof(CaptureFailures))]
+    public Task A_stall_capture_that_fails_in_any_way_still_closes_the_link_and_wipes_the_key(string kind) => MainThread.RunAsync(async () =>
+    {
+        Exception failure = kind switch
+        {
+            "null reference" => new NullReferenceException(),
+            "overflow" => new OverflowException(),
+            _ => new InvalidOperationException(),
+        };
+        var observers = new ClientWorldObservers { StallCapture = () => throw failure };
+        var warnings = new List<string>();
+        void Note(GameClient.Engine.Diagnostics.LogLevel level, string line)
+        {
+            if (line.Contains("Stall capture failed (" + failure.GetType().Name + ")", StringComparison.Ordinal))
+            {
+                lock (warnings)
+                {
+                    warnings.Add(level + " " + line);
+                }
+            }
+        }
+
+        await using GameConnectionHarness h = Start();
+        (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync(observers: observers);
+        using (connection)
+        {
+            byte[] key = connection.SessionKey;
+            InterposedStream? link = null;
+            connection.InterposeStream(s => link = new InterposedStream(s));
+            connection.StallResume18H128 = new Net.Neighbours.ClientStallResume18H128();
+            GameClient.Engine.Diagnostics.Log.Written += Note;
+            try
+            {
+                connection.Disconnect();
+            }
+            finally
+            {
+                GameClient.Engine.Diagnostics.Log.Written -= Note;
+            }
+
+            Assert.Null(connection.StallResume18H128);
+            Assert.All(key, b => Assert.Equal(0, b));
+            Assert.True(link!.Disposed);
+            Assert.Equal(ConnectionState.Disconnected, connection.State);
+            Assert.False(connection.InWorld);
+            Assert.StartsWith("Warning ", Assert.Single(warnings));
+            await session.Completion.WaitAsync(Wait);
+        }
     });
 
     [Fact]

@@ -25,7 +25,13 @@ public sealed class GameServerFaultTests
     [MemberData(nameof(EveryStepAndKind))]
     public async Task Scripted_fault_strikes_at_its_step(GameStep step, GameFaultKind kind)
     {
-        await using GameServerHarness h = GameServerHarness.Start();
+        await using GameServerHarness h = GameServerHarness.Start(step != GameStep.Inventory ? null : new GameServerOptions
+        {
+            ServerKeepAliveInterval = null,
+            CloseLinger = TimeSpan.FromMilliseconds(500),
+            SendInventoryAfterEntry = true,
+            EventTable = EnterGameEventTable.WithInventory,
+        });
         h.Server.ScriptNextSession(new GameSessionScript(new GameFault(step, kind, TimeSpan.FromMilliseconds(DelayMs))));
         (TestGameClient client, ushort expected) = await DriveToAsync(h, step);
         await using (client)
@@ -168,6 +174,11 @@ public sealed class GameServerFaultTests
         }
 
         await client.ReadMessageAsync(1003);
+        if (step == GameStep.Inventory)
+        {
+            return (client, 1023);
+        }
+
         if (step == GameStep.KeepAliveReply)
         {
             await client.SendKeepAliveAsync(12, 5);

@@ -4,6 +4,7 @@ using GameClient.Content;
 using GameClient.Content.NativeCsv18H115;
 using GameClient.ContentBuilder;
 using GameClient.Engine.Assets;
+using GameClient.Items;
 
 namespace GameClient.Integration.Tests.Loader;
 
@@ -100,6 +101,18 @@ public sealed class PublishedContentTests : IDisposable
         {
             ClientCombatSession06.Registry table = ClientCombatSession06.ParseRegistry(ClientCombatContent.Text(entry.Key!)!);
             Assert.Equal(table.Count, table.Events!.Count);
+        }
+
+        // The item catalog reads through the loader by default.
+        ClientItemCatalog16A.ClearCache();
+        try
+        {
+            ClientItemCatalog16A items = ClientItemCatalog16A.Load();
+            Assert.NotNull(items.Find(1001));
+        }
+        finally
+        {
+            ClientItemCatalog16A.ClearCache();
         }
 
         if (catalog.Assets!.Any(a => a.Key == NativeTables.Root + "index"))

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.IO.Compression;
 using GameClient.Integration.Tests.Window;
 using StbImageSharp;
@@ -15,10 +14,6 @@ public sealed class UiDemoScreenshotTests : IDisposable
 {
     private const int PanelX = 400;
     private const int PanelY = 200;
-    private const int PanelWidth = 480;
-    private const int PanelHeight = 320;
-    private const int ChannelTolerance = 48;
-    private const double SimilarityFloor = 0.97;
 
     private readonly string dir = Path.Combine(Path.GetTempPath(), "ui-shot-" + Guid.NewGuid().ToString("N"));
 
@@ -36,63 +31,8 @@ public sealed class UiDemoScreenshotTests : IDisposable
     [DisplayFact]
     public void Ui_demo_panel_matches_the_reference_image()
     {
-        Directory.CreateDirectory(dir);
-        string shot = Path.Combine(dir, "ui.png");
-        string app = Path.Combine(AppContext.BaseDirectory, "GameClient.App.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (string a in new[] { app, "--scene", "UiDemo", "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") })
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        using (Process process = Process.Start(start)!)
-        {
-            string output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
-            Assert.True(process.WaitForExit(120_000), "The app did not finish.");
-            Assert.True(process.ExitCode == 0, output);
-        }
-
-        ImageResult full = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
-        Assert.True(full.Width >= PanelX + PanelWidth && full.Height >= PanelY + PanelHeight, $"The window is {full.Width} × {full.Height}.");
-        byte[] actual = Crop(full);
-        string referencePath = Path.Combine(AppContext.BaseDirectory, "Ui", "ui-demo-panel.png");
-        ImageResult reference = ImageResult.FromMemory(File.ReadAllBytes(referencePath), ColorComponents.RedGreenBlueAlpha);
-        Assert.Equal(PanelWidth, reference.Width);
-        Assert.Equal(PanelHeight, reference.Height);
-
-        int close = 0;
-        for (int p = 0; p < PanelWidth * PanelHeight; p++)
-        {
-            int worst = 0;
-            for (int c = 0; c < 3; c++)
-            {
-                worst = Math.Max(worst, Math.Abs(actual[(p * 4) + c] - reference.Data[(p * 4) + c]));
-            }
-
-            if (worst <= ChannelTolerance)
-            {
-                close++;
-            }
-        }
-
-        double similarity = close / (double)(PanelWidth * PanelHeight);
-        if (similarity < SimilarityFloor)
-        {
-            string kept = Path.Combine(Path.GetTempPath(), "ui-demo-panel.actual.png");
-            File.WriteAllBytes(kept, Png.Encode(actual, PanelWidth, PanelHeight));
-            Assert.Fail($"Only {similarity:P1} of the panel's pixels match the reference (floor {SimilarityFloor:P0}); the frame is kept at {kept}.");
-        }
-    }
-
-    private static byte[] Crop(ImageResult full)
-    {
-        byte[] crop = new byte[PanelWidth * PanelHeight * 4];
-        for (int y = 0; y < PanelHeight; y++)
-        {
-            Array.Copy(full.Data, (((PanelY + y) * full.Width) + PanelX) * 4, crop, y * PanelWidth * 4, PanelWidth * 4);
-        }
-
-        return crop;
+        ImageResult full = SceneShot.Capture(dir, "UiDemo", 30);
+        SceneShot.AssertMatches(full, PanelX, PanelY, "ui-demo-panel.png");
     }
 }
 

@@ -55,6 +55,25 @@ public sealed class RaylibWindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void The_window_fills_the_loop_with_the_gpu_and_machine_it_runs_on()
+    {
+        var loop = new GameLoop();
+        using (var backend = new RaylibBackend(new RaylibWindowOptions { Audio = false }))
+        {
+            loop.Run(backend, maxFrames: 2);
+        }
+
+        Assert.NotEqual(Engine.Platform.PlatformFacts.Headless, loop.Facts);
+        Assert.False(string.IsNullOrWhiteSpace(loop.Facts.GpuName));
+        Assert.False(string.IsNullOrWhiteSpace(loop.Facts.GpuVendor));
+        Assert.True(loop.Facts.ShaderLevel >= 21, $"shader level {loop.Facts.ShaderLevel}");
+        Assert.True(loop.Facts.MaxTextureSize >= 1024, $"max texture {loop.Facts.MaxTextureSize}");
+        Assert.True(loop.Facts.SystemMemoryMb > 0);
+        Assert.False(loop.Facts.IsMobile);
+        Assert.True(loop.Facts.RunInBackground);
+    }
+
+    [DisplayFact]
     public void A_steady_frame_installs_the_same_text_measure_and_makes_no_new_delegate()
     {
         var loop = new GameLoop();

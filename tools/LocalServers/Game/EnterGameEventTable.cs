@@ -15,6 +15,35 @@ public sealed record EnterGameEventTable
         ("sev_cre_leave_battle", 371),
         ("sev_cre_special_state_changed", 372));
 
+    public const string RefreshContainer = "sev_item_refresh_container";
+    public const string RefreshEquipment = "sev_item_refresh_equipment";
+
+    /// <summary>The server's own table with the inventory refresh events, as the play set-up serves it.</summary>
+    public static EnterGameEventTable WithInventory { get; } = Remapped(
+        [.. Default.Events, (RefreshContainer, 464), (RefreshEquipment, 465)]);
+
+    /// <summary>
+    /// The id this table gives an event: its pair in the server's own table (null when it has
+    /// none), or with the client's built-in table the client's fixed id for it.
+    /// </summary>
+    public ushort? IdOf(string name, ushort builtInId)
+    {
+        if (!IsRemapped)
+        {
+            return builtInId;
+        }
+
+        foreach ((string n, ushort id) in Events)
+        {
+            if (n == name)
+            {
+                return id;
+            }
+        }
+
+        return null;
+    }
+
     public bool IsRemapped { get; private init; }
 
     /// <summary>Event count of the block; for the remapped form the number of pairs.</summary>

@@ -11,6 +11,7 @@ public enum GameStep
     DeletionList,
     EarlyFrames,
     EnterGame,
+    Inventory,
     KeepAliveReply,
     KeepAliveRequest,
 }

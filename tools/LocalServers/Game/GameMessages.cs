@@ -17,6 +17,9 @@ public static class GameMessages
     public const ushort Action = 1017;
     public const ushort GameLogin = 1022;
     public const ushort SelectCharacter = 1023;
+
+    /// <summary>A named world event from the server: u16 1023, u16 event id, the event's body.</summary>
+    public const ushort NamedEvent = 1023;
     public const ushort CreateCharacter = 1024;
     public const ushort DeleteCharacter = 1025;
     public const uint ProtocolRevision = 110;
@@ -147,6 +150,10 @@ public static class GameMessages
     /// <summary>Position message 1016 "move to" of an object.</summary>
     public static WorldFrame MoveToFrame(uint objectId, float x, float y, float targetX, float targetY, byte source = 0) =>
         Frame(new PayloadWriter().U16(MoveTo).U32(objectId).F32(x).F32(y).F32(targetX).F32(targetY).U8(source));
+
+    /// <summary>A named event whose body is one memory blob: u16 1023, u16 event id, u16 blob length, the blob.</summary>
+    public static WorldFrame BlobEvent(ushort eventId, byte[] blob) =>
+        Frame(new PayloadWriter().U16(NamedEvent).U16(eventId).U16(checked((ushort)blob.Length)).Raw(blob));
 
     /// <summary>A frame of any message id with a plain body.</summary>
     public static WorldFrame Message(ushort messageId, ReadOnlySpan<byte> body, bool compressed = false) =>

@@ -27,6 +27,13 @@ public sealed record GameServerOptions
     /// <summary>The event table of the enter-game frame.</summary>
     public EnterGameEventTable EventTable { get; init; } = EnterGameEventTable.Default;
 
+    /// <summary>
+    /// After entry, send the character's inventory ("sev_item_refresh_container" and
+    /// "sev_item_refresh_equipment" in 1023 frames) under the event table's ids; a server table
+    /// without those names sends nothing.
+    /// </summary>
+    public bool SendInventoryAfterEntry { get; init; }
+
     /// <summary>Spawn position in server units of every entered character.</summary>
     public float SpawnX { get; init; } = 5890f;
 

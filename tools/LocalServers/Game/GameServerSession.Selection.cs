@@ -212,7 +212,27 @@ public sealed partial class GameServerSession
         InWorld = true;
         Record(GameSessionEventKind.Entered, databaseId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         StartServerKeepAlive();
-        return true;
+        return !o.SendInventoryAfterEntry || await SendInventoryAsync(server.InventoryOf(databaseId)).ConfigureAwait(false);
+    }
+
+    /// <summary>The two refresh events of the inventory, under the ids of the entry's event table.</summary>
+    private async Task<bool> SendInventoryAsync(ServerInventory inventory)
+    {
+        EnterGameEventTable table = server.Options.EventTable;
+        var frames = new List<Func<ushort, byte[]>>();
+        if (table.IdOf(EnterGameEventTable.RefreshContainer, 464) is ushort container)
+        {
+            WorldFrame f = GameMessages.BlobEvent(container, inventory.ContainerBlob());
+            frames.Add(s => f.Encode(s, Key));
+        }
+
+        if (table.IdOf(EnterGameEventTable.RefreshEquipment, 465) is ushort equipment)
+        {
+            WorldFrame f = GameMessages.BlobEvent(equipment, inventory.EquipmentBlob());
+            frames.Add(s => f.Encode(s, Key));
+        }
+
+        return frames.Count == 0 || await SendStepAsync(GameStep.Inventory, sequenced: true, [.. frames]).ConfigureAwait(false);
     }
 
     /// <summary>

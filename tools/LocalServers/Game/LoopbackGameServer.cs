@@ -41,6 +41,14 @@ public sealed class LoopbackGameServer : IAsyncDisposable
 
     public CharacterStore Characters { get; }
 
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<ulong, ServerInventory> inventories = new();
+
+    /// <summary>The inventory the server keeps for a character: the sample inventory until something replaces it.</summary>
+    public ServerInventory InventoryOf(ulong databaseId) => inventories.GetOrAdd(databaseId, ServerInventory.Sample);
+
+    /// <summary>Replaces a character's inventory (what the next entry sends).</summary>
+    public void SetInventory(ulong databaseId, ServerInventory inventory) => inventories[databaseId] = inventory;
+
     public string Host => "127.0.0.1";
 
     public int Port { get; private set; }

@@ -4,7 +4,8 @@ namespace GameClient.LocalServers.Wire;
 
 /// <summary>
 /// The protocol secrets the loopback servers share with the client: the session-key constants,
-/// the nonce constant of the login start, the credential key and the block key. Read from the
+/// the nonce constant of the login start, the credential key, the block key and the integrity
+/// generator's constants. Read from the
 /// same JSON file the client reads (<c>protocol-settings.test.json</c> beside this project holds
 /// the test values). Never logged.
 /// </summary>
@@ -25,6 +26,14 @@ public sealed class ServerProtocolSettings
 
     /// <summary>Block key of game-system requests, 16 bytes (four little-endian u32 words).</summary>
     public required byte[] BlockKey { get; init; }
+
+    /// <summary>The integrity generator's step: state × multiplier + increment (wrapping 32-bit).</summary>
+    public required uint IntegrityMultiplier { get; init; }
+
+    public required uint IntegrityIncrement { get; init; }
+
+    /// <summary>The client random value is the 15 bits of the new state from this bit up (0..17).</summary>
+    public required int IntegrityRandomShift { get; init; }
 
     /// <summary>Any further named constants of the file, kept as raw JSON values.</summary>
     public IReadOnlyDictionary<string, JsonElement> Extra { get; init; } = new Dictionary<string, JsonElement>();
@@ -68,6 +77,17 @@ public sealed class ServerProtocolSettings
             return v;
         }
 
+        int Shift(string name)
+        {
+            int v = root.GetProperty(name).GetInt32();
+            if (v is < 0 or > 17)
+            {
+                throw new InvalidDataException("Protocol setting " + name + " must lie in 0..17.");
+            }
+
+            return v;
+        }
+
         byte[] Key16(string name)
         {
             byte[] key = Convert.FromHexString(root.GetProperty(name).GetString() ?? string.Empty);
@@ -87,6 +107,9 @@ public sealed class ServerProtocolSettings
             LoginNonceConstant = root.GetProperty("loginNonceConstant").GetUInt32(),
             CredentialKey = Key16("credentialKey"),
             BlockKey = Key16("blockKey"),
+            IntegrityMultiplier = root.GetProperty("integrityMultiplier").GetUInt32(),
+            IntegrityIncrement = root.GetProperty("integrityIncrement").GetUInt32(),
+            IntegrityRandomShift = Shift("integrityRandomShift"),
             Extra = extra,
         };
     }

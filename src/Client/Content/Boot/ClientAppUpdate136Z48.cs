@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using GameClient.Engine.Platform;
 
 namespace GameClient.Content.Boot;
 
@@ -70,7 +70,7 @@ public static class ClientAppUpdate136Z48
     }
 
     /// <summary>Opens a checked URL in the desktop's browser or store; replaceable for tests and other platforms.</summary>
-    public static Action<string> Opener { get; set; } = OpenWithDesktop;
+    public static Action<string> Opener { get; set; } = static url => UrlOpener.Desktop.OpenUrl(url);
 
     public static bool TryHttpsUrl(string? value, out string url)
     {
@@ -159,29 +159,5 @@ public static class ClientAppUpdate136Z48
 
         url = "https://" + settings.androidStoreHost + "/store/apps/details?id=" + Uri.EscapeDataString(applicationId);
         return true;
-    }
-
-    /// <summary>Hands the URL to the desktop's opener as one argument: never through a shell.</summary>
-    private static void OpenWithDesktop(string url)
-    {
-        ProcessStartInfo start;
-        if (OperatingSystem.IsWindows())
-        {
-            start = new ProcessStartInfo(url) { UseShellExecute = true };
-        }
-        else
-        {
-            start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
-            start.ArgumentList.Add(url);
-        }
-
-        try
-        {
-            using Process? process = Process.Start(start);
-        }
-        catch (Exception failure) when (failure is System.ComponentModel.Win32Exception or InvalidOperationException)
-        {
-            Engine.Diagnostics.Log.Warning("Content 18H136Z48", "Could not open the update link: " + failure.Message);
-        }
     }
 }

@@ -17,7 +17,10 @@ public partial class ClientContentBoot18H136
     /// <summary>Seconds without a received byte after which a transfer is given up.</summary>
     public const double StallSeconds = 12;
 
-    /// <summary>Rounds of automatic waits (1, 2, 4, 8, 16 s) after which a download that still cannot reach a server fails.</summary>
+    /// <summary>
+    /// Automatic waits (1, 2, 4, 8, 16 s) in a row without a received byte after which a download
+    /// that still cannot reach a server fails; a round that added bytes starts the count again.
+    /// </summary>
     public const int MaxRetryWaits = 5;
 
     private const string MirrorsFeature = "Mirrors 18H136Z48";
@@ -30,6 +33,7 @@ public partial class ClientContentBoot18H136
         int generation = networkGeneration;
         int retry = 0;
         int waits = 0;
+        long? keptAtWait = null;
         if (mirrorPool is null)
         {
             yield return MirrorWork136Z48(PrepareMirrors136X(baseUri), generation);
@@ -83,6 +87,7 @@ public partial class ClientContentBoot18H136
                 offset = 0;
             }
 
+            keptAtWait ??= offset;
             MirrorPool136X pool = mirrorPool!;
             string[] order = [.. pool.Ordered(Clock.Now).Select(s => s.Url).Where(url => !unavailable.Contains(url))];
             if (order.Length == 0)
@@ -96,7 +101,16 @@ public partial class ClientContentBoot18H136
                 tried.Clear();
 
                 // With no network every server keeps failing: once the waits are spent the
-                // player gets the failure and a Retry instead of an endless spinner.
+                // player gets the failure and a Retry instead of an endless spinner. A link that
+                // drops every few MiB still moves the file forward, so only waits in a row
+                // without a new byte count.
+                long kept = PartialBytes136Z48(partial);
+                if (kept > keptAtWait)
+                {
+                    waits = 0;
+                }
+
+                keptAtWait = kept;
                 if (waits >= MaxRetryWaits)
                 {
                     throw lastFailure ?? new IOException("The connection to the update server was interrupted. Completed files are kept.");

@@ -64,8 +64,17 @@ public partial class ClientContentBoot18H136 : Component
     /// <summary>Set by the update panel: the wait for the login view.</summary>
     public Func<IEnumerator>? WaitForLoginView { get; set; }
 
-    /// <summary>Set by the update panel: whether the login view is ready.</summary>
+    /// <summary>
+    /// Set by the update panel: whether the login view is ready. Unset, the login scene that
+    /// the controller loaded counts as the ready login view.
+    /// </summary>
     public Func<bool>? IsLoginViewReady18H136S { get; set; }
+
+    /// <summary>The store clean-up this controller started after its run, or null (tests await it).</summary>
+    internal Task<ClientContentStorage18H136S.Result?>? StorageCleanup { get; private set; }
+
+    /// <summary>Handed to the store clean-up, called before each of its deletions (tests hold it there).</summary>
+    internal Action<string>? BeforeCleanupDeletion { get; set; }
 
     private static readonly List<Action> before = [];
     private static readonly List<Action> after = [];
@@ -577,9 +586,10 @@ public partial class ClientContentBoot18H136 : Component
             yield return WaitForLoginView();
         }
 
-        if (IsLoginViewReady18H136S?.Invoke() == true && envelope is not null)
+        // Only a normal run gets here: a login repair and a failed run never start the clean-up.
+        if ((IsLoginViewReady18H136S?.Invoke() ?? sceneLoaded) && envelope is not null)
         {
-            _ = ClientContentStorage18H136S.AfterLogin(root, configuration, envelope);
+            StorageCleanup = ClientContentStorage18H136S.AfterLogin(root, configuration, envelope, BeforeCleanupDeletion);
         }
 
         GameObject.Destroy();

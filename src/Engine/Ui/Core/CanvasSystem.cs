@@ -111,6 +111,19 @@ public sealed class CanvasSystem : IDrawPass
         return (new Vector2(safe.X / screenWidth, 1 - (safe.YMax / screenHeight)), new Vector2(safe.XMax / screenWidth, 1 - (safe.Y / screenHeight)));
     }
 
+    /// <summary>Every canvas in the loop's object tree, inactive and disabled ones included, depth first in root order.</summary>
+    public static void FindAllCanvases(GameLoop loop, List<Canvas> results)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        IReadOnlyList<GameObject> roots = loop.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            roots[i].GetComponentsInChildren(results, includeInactive: true);
+        }
+    }
+
     /// <summary>Every raycast-target graphic under the screen point (pixels, y down), front to back.</summary>
     public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results)
     {

@@ -111,6 +111,12 @@ public class Image : Graphic
 
     public bool HasBorder => ActiveSprite?.HasBorder ?? false;
 
+    /// <summary>
+    /// Points whose sprite pixel has an alpha below this (0..1) let the pointer through; 0 (the
+    /// default) tests the rect only. Sampled for simple, unstretched-aspect images over RGBA8 textures.
+    /// </summary>
+    public float AlphaHitTestMinimumThreshold { get; set; }
+
     public override ITexture MainTexture => ActiveSprite?.Texture ?? UiTexture.White;
 
     /// <summary>Sprite pixels per local unit.</summary>
@@ -118,6 +124,31 @@ public class Image : Graphic
 
     /// <summary>The sprite's natural size in local units (0 without a sprite).</summary>
     public Vector2 PreferredSize => ActiveSprite is { } s ? s.Rect.Size / SpritePixelsPerUnit : Vector2.Zero;
+
+    public override bool Raycast(Vector2 screenPoint)
+    {
+        if (!base.Raycast(screenPoint))
+        {
+            return false;
+        }
+
+        if (AlphaHitTestMinimumThreshold <= 0 || ActiveSprite is not { } sprite || Type != ImageType.Simple || PreserveAspect
+            || sprite.Texture.PixelFormat != TexturePixelFormat.Rgba8 || !RectTransform.ScreenPointToLocalPoint(screenPoint, out Vector2 local))
+        {
+            return true;
+        }
+
+        Rect r = RectTransform.LocalRect;
+        float fx = r.Width > 0 ? Math.Clamp((local.X - r.X) / r.Width, 0, 1) : 0;
+        float fy = r.Height > 0 ? Math.Clamp((local.Y - r.Y) / r.Height, 0, 1) : 0;
+        ITexture t = sprite.Texture;
+        int px = Math.Clamp((int)(sprite.Rect.X + (fx * sprite.Rect.Width)), 0, t.Width - 1);
+        int rowFromBottom = Math.Clamp((int)(sprite.Rect.Y + (fy * sprite.Rect.Height)), 0, t.Height - 1);
+        int row = t.Height - 1 - rowFromBottom;
+        ReadOnlySpan<byte> pixels = t.PixelData;
+        int at = (((row * t.Width) + px) * 4) + 3;
+        return at < pixels.Length && pixels[at] / 255f >= AlphaHitTestMinimumThreshold;
+    }
 
     protected override void OnPopulateMesh(VertexHelper vh)
     {

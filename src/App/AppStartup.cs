@@ -1,0 +1,27 @@
+using GameClient.Engine;
+using GameClient.Engine.Platform;
+using GameClient.UiKit;
+
+namespace GameClient.App;
+
+/// <summary>
+/// The start-up hooks of the whole client, listed by hand (nothing is found by reflection): each
+/// runs once, at its moment (<see cref="StartupMoment"/>), in the order of this table. Subsystems
+/// whose static caches must be cleared before the first scene, or whose start-up actions wait
+/// for content, add their line here.
+/// </summary>
+internal static class AppStartup
+{
+    public static IReadOnlyList<StartupHook> Hooks { get; } =
+    [
+        new("UI art caches", StartupMoment.SubsystemRegistration, ClientUiKitStartup.ResetArt),
+        new("Dark theme reset", StartupMoment.SubsystemRegistration, ClientBlackUi18H.Reset),
+        new("Dark theme install", StartupMoment.BeforeFirstScene, () => ClientBlackUi18H.Install(AppLoop)),
+        new("Dark theme scan", StartupMoment.AfterFirstScene, () => ClientBlackUi18H.AfterSceneLoad(AppLoop)),
+    ];
+
+    /// <summary>The app's loop, which the hooks that hook into frames or scenes use; set before start-up runs.</summary>
+    public static GameLoop? Loop { get; set; }
+
+    private static GameLoop AppLoop => Loop ?? throw new InvalidOperationException("The app's loop is set before start-up runs.");
+}

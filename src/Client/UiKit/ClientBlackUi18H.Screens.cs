@@ -1,0 +1,46 @@
+using GameClient.Engine.Ui;
+
+namespace GameClient.UiKit;
+
+public static partial class ClientBlackUi18H
+{
+    private static readonly List<Screen> screens = [];
+
+    /// <summary>The canvases watched so far, in the order they were watched.</summary>
+    public static IReadOnlyList<Screen> Screens => screens;
+
+    /// <summary>Watches a screen canvas (once); nothing for none, a world-space root or the creation screen.</summary>
+    public static void Watch(Canvas? canvas)
+    {
+        if (canvas is null || canvas.IsDestroyed || canvas.RootCanvas.RenderMode == RenderMode.WorldSpace || UnderCreationScreen(canvas))
+        {
+            return;
+        }
+
+        for (int i = 0; i < screens.Count; i++)
+        {
+            if (ReferenceEquals(screens[i].Canvas, canvas))
+            {
+                return;
+            }
+        }
+
+        screens.Add(new Screen(canvas));
+    }
+
+    /// <summary>One watched canvas and what was seen at each index of its graphics in the last pass.</summary>
+    public sealed partial class Screen(Canvas canvas)
+    {
+        private readonly List<Entry> previous = [];
+
+        public Canvas Canvas { get; } = canvas;
+
+        internal List<Entry> Previous => previous;
+
+        /// <summary>Empties the remembered entries, so every graphic counts as new when the canvas shows again.</summary>
+        public void Forget() => previous.Clear();
+
+        /// <summary>What was seen at one index: the graphic, the primary text button binding returned, and whether it was available.</summary>
+        internal record struct Entry(Graphic Graphic, Button? TextButton, bool Available);
+    }
+}

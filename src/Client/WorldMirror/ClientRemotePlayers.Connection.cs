@@ -1,0 +1,113 @@
+using System.Runtime.CompilerServices;
+using GameClient.Net;
+
+namespace GameClient.WorldMirror;
+
+// What the game connection calls. The frame dispatch, the entry record and the self frames arrive
+// with their own families; until then the mirror keeps the login clock, passes world frames to
+// the battle trace and leaves the entry hooks empty, as the connection expects.
+public sealed partial class ClientRemotePlayers
+{
+    /// <summary>The revision that path work started in an older scene compares against.</summary>
+    public int PathSceneRevision15K
+    {
+        get
+        {
+            lock (gate)
+            {
+                return sceneRevision;
+            }
+        }
+    }
+
+    /// <summary>The counter of server warps of the local character.</summary>
+    public int ActiveWarp18D1
+    {
+        get
+        {
+            lock (gate)
+            {
+                return warpCounter;
+            }
+        }
+    }
+
+    /// <summary>The server clock seconds and their UTC offset as the login list or the world last sent them.</summary>
+    public (uint ServerSeconds, int UtcOffsetSeconds) LoginClock
+    {
+        get
+        {
+            lock (gate)
+            {
+                return (serverClock, serverClockOffset);
+            }
+        }
+    }
+
+    public void Observe(ClientTransportCodec.Frame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        if (frame.MessageId is not null)
+        {
+            ClientBattleTrace07G.Observe(frame);
+        }
+    }
+
+    public void ResetServerUi16I(bool full)
+    {
+        lock (gate)
+        {
+            serverUi = null;
+        }
+    }
+
+    public void InitializeLocalAppearance12E(ClientTransportCodec.Frame frame, ulong databaseId, string name)
+    {
+    }
+
+    public void ObserveEntryClock18H15(ClientTransportCodec.Frame frame, double receivedAt)
+    {
+    }
+
+    /// <summary>Takes the clock of the character list; a zero clock or an offset beyond ±14 h is ignored.</summary>
+    public void AcceptLoginClock18H15(uint serverSeconds, int utcOffsetSeconds, double receivedAt)
+    {
+        if (serverSeconds == 0 || utcOffsetSeconds is < -50400 or > 50400)
+        {
+            return;
+        }
+
+        lock (gate)
+        {
+            serverClock = serverSeconds;
+            serverClockOffset = utcOffsetSeconds;
+            serverClockAt = receivedAt;
+        }
+    }
+
+    public bool TryMoveSpeed16C(out float speed)
+    {
+        lock (gate)
+        {
+            speed = moveSpeed.Ready ? moveSpeed.Value : 0;
+            return moveSpeed.Ready;
+        }
+    }
+
+    public void ObserveActionWarp18D2(float x, float y)
+    {
+    }
+}
+
+/// <summary>Gives every game connection its own world mirror.</summary>
+internal static class ClientWorldMirrorInstaller
+{
+    // The network layer comes before the mirror and never names it; it asks its factory for one
+    // mirror per connection. Installing the factory when the assembly loads means every
+    // connection, the app's and every test's, runs on the real mirror unless a caller supplies
+    // its own.
+#pragma warning disable CA2255
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Install() => ClientWorldObservers.MirrorFactory ??= static () => new ClientRemotePlayers();
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using GameClient.Engine.Render;
+
+namespace GameClient.Engine.Platform;
+
+/// <summary>
+/// The desktop pointer's look: the system's arrow, or an image with its hot spot (the pixel that
+/// points). The backend shows the image as a hardware cursor when its native library can make
+/// one; otherwise the loop draws it after everything else, at the pointer, through
+/// <see cref="CursorDrawPass"/>. Locking keeps the pointer in the window and hides it.
+/// </summary>
+public sealed class Cursor
+{
+    /// <summary>The image shown instead of the system's cursor, or null for the system's.</summary>
+    public ITexture? Image { get; private set; }
+
+    /// <summary>The image's pointing pixel, from its top left.</summary>
+    public Vector2 HotSpot { get; private set; }
+
+    /// <summary>False hides the pointer (a touch is being used, the camera is dragged).</summary>
+    public bool Visible { get; set; } = true;
+
+    /// <summary>True keeps the pointer inside the window, hidden, for relative movement.</summary>
+    public bool Locked { get; set; }
+
+    /// <summary>Set by a backend that shows <see cref="Image"/> natively; the loop then draws nothing for it.</summary>
+    public bool ShownByHardware { get; set; }
+
+    /// <summary>Shows an image with its hot spot; null restores the system cursor.</summary>
+    public void SetImage(ITexture? image, Vector2 hotSpot)
+    {
+        Image = image;
+        HotSpot = image is null ? Vector2.Zero : hotSpot;
+    }
+
+    /// <summary>Goes back to the system's cursor.</summary>
+    public void RestoreSystem() => SetImage(null, Vector2.Zero);
+
+    /// <summary>True when the loop must draw the image itself this frame.</summary>
+    public bool DrawsSprite => Image is not null && Visible && !Locked && !ShownByHardware;
+}
+
+/// <summary>Draws a cursor image that no hardware cursor shows, last of all, at the pointer.</summary>
+public sealed class CursorDrawPass : IDrawPass
+{
+    /// <summary>After every other pass.</summary>
+    public const int CursorOrder = int.MaxValue;
+
+    private readonly Cursor cursor;
+    private readonly Input.InputState input;
+    private readonly MeshVertex[] quad = new MeshVertex[4];
+    private static readonly int[] QuadIndices = [0, 1, 2, 0, 2, 3];
+
+    public CursorDrawPass(Cursor cursor, Input.InputState input)
+    {
+        this.cursor = cursor;
+        this.input = input;
+    }
+
+    public int Order => CursorOrder;
+
+    public void Draw(IRenderer renderer)
+    {
+        if (!cursor.DrawsSprite)
+        {
+            return;
+        }
+
+        ITexture image = cursor.Image!;
+        Vector2 at = input.MousePosition - cursor.HotSpot;
+        float w = image.Width;
+        float h = image.Height;
+        quad[0] = new MeshVertex(at, Color32.White, new Vector2(0, 0));
+        quad[1] = new MeshVertex(at + new Vector2(w, 0), Color32.White, new Vector2(1, 0));
+        quad[2] = new MeshVertex(at + new Vector2(w, h), Color32.White, new Vector2(1, 1));
+        quad[3] = new MeshVertex(at + new Vector2(0, h), Color32.White, new Vector2(0, 1));
+        renderer.DrawMesh(quad, QuadIndices, image, BlendMode.Alpha);
+    }
+}

@@ -1,0 +1,19 @@
+using GameClient.Engine.Render;
+
+namespace GameClient.Engine.Platform;
+
+/// <summary>
+/// The on-screen keyboard of a touch device. The desktop has none: it is unsupported, never
+/// visible, and covers nothing.
+/// </summary>
+public sealed class TouchKeyboard
+{
+    /// <summary>True when the device can show an on-screen keyboard.</summary>
+    public bool IsSupported => false;
+
+    /// <summary>True while the keyboard is on screen.</summary>
+    public bool Visible => false;
+
+    /// <summary>The screen area the keyboard covers, in screen pixels; empty while hidden.</summary>
+    public Rect Area => default;
+}

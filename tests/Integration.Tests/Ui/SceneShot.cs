@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using StbImageSharp;
+
+namespace GameClient.Integration.Tests.Ui;
+
+/// <summary>
+/// Runs the app on one scene in its own process (so its window never meets another test's) and
+/// compares a crop of the last frame with a stored reference, pixel by pixel within a tolerance.
+/// </summary>
+internal static class SceneShot
+{
+    public const int ChannelTolerance = 48;
+    public const double SimilarityFloor = 0.97;
+
+    /// <summary>Runs <paramref name="scene"/> for some frames and returns the last frame.</summary>
+    public static ImageResult Capture(string dir, string scene, int frames)
+    {
+        Directory.CreateDirectory(dir);
+        string shot = Path.Combine(dir, scene + ".png");
+        string app = Path.Combine(AppContext.BaseDirectory, "GameClient.App.dll");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (string a in new[] { app, "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using (Process process = Process.Start(start)!)
+        {
+            Task<string> output = process.StandardOutput.ReadToEndAsync();
+            string errors = process.StandardError.ReadToEnd();
+            Assert.True(process.WaitForExit(120_000), "The app did not finish.");
+            Assert.True(process.ExitCode == 0, output.Result + errors);
+        }
+
+        return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+    }
+
+    /// <summary>Fails unless the crop at (x, y) matches the reference image of the same size closely enough.</summary>
+    public static void AssertMatches(ImageResult full, int x, int y, string referenceName)
+    {
+        string referencePath = Path.Combine(AppContext.BaseDirectory, "Ui", referenceName);
+        ImageResult reference = ImageResult.FromMemory(File.ReadAllBytes(referencePath), ColorComponents.RedGreenBlueAlpha);
+        int width = reference.Width;
+        int height = reference.Height;
+        Assert.True(full.Width >= x + width && full.Height >= y + height, $"The window is {full.Width} × {full.Height}.");
+        byte[] actual = Crop(full, x, y, width, height);
+
+        int close = 0;
+        for (int p = 0; p < width * height; p++)
+        {
+            int worst = 0;
+            for (int c = 0; c < 3; c++)
+            {
+                worst = Math.Max(worst, Math.Abs(actual[(p * 4) + c] - reference.Data[(p * 4) + c]));
+            }
+
+            if (worst <= ChannelTolerance)
+            {
+                close++;
+            }
+        }
+
+        double similarity = close / (double)(width * height);
+        if (similarity < SimilarityFloor)
+        {
+            string kept = Path.Combine(Path.GetTempPath(), Path.GetFileNameWithoutExtension(referenceName) + ".actual.png");
+            File.WriteAllBytes(kept, Png.Encode(actual, width, height));
+            Assert.Fail($"Only {similarity:P1} of the pixels match {referenceName} (floor {SimilarityFloor:P0}); the frame is kept at {kept}.");
+        }
+    }
+
+    public static byte[] Crop(ImageResult full, int x, int y, int width, int height)
+    {
+        byte[] crop = new byte[width * height * 4];
+        for (int row = 0; row < height; row++)
+        {
+            Array.Copy(full.Data, (((y + row) * full.Width) + x) * 4, crop, row * width * 4, width * 4);
+        }
+
+        return crop;
+    }
+}

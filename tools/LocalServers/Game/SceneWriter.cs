@@ -1,0 +1,328 @@
+using System.Text;
+using GameClient.LocalServers.Wire;
+
+namespace GameClient.LocalServers.Game;
+
+/// <summary>One object of a grid snapshot as the server describes it.</summary>
+public sealed record SceneObject
+{
+    public ushort Class { get; init; } = SceneWriter.PlayerClass;
+    public uint Id { get; init; }
+    public uint NpcTable { get; init; }
+    public byte Visibility { get; init; }
+
+    /// <summary>Null leaves the show block out (and the HP and resource bytes with it).</summary>
+    public string? Name { get; init; }
+    public float X { get; init; }
+    public float Y { get; init; }
+    public byte Direction { get; init; }
+    public bool InBattle { get; init; }
+    public bool Dead { get; init; }
+    public short Level { get; init; } = 1;
+    public int SpeedBase { get; init; } = 300;
+    public int SpeedTemporary { get; init; }
+    public short SpeedRate { get; init; } = 100;
+    public byte Party { get; init; }
+    public byte Sex { get; init; }
+    public byte Head { get; init; }
+    public byte Hair { get; init; }
+    public int PkValue { get; init; }
+    public byte Scale { get; init; } = 128;
+    public ushort? Model { get; init; }
+
+    /// <summary>Item id and upgrade per slot; a null entry is an empty slot. Null leaves the list out.</summary>
+    public (ushort Item, byte Upgrade)?[]? Equipment { get; init; }
+    public byte Hp { get; init; } = 100;
+    public byte Resource { get; init; } = 100;
+
+    // Player tail.
+    public string? StallName { get; init; }
+    public uint Binder { get; init; }
+    public uint[] Bound { get; init; } = [];
+    public string Guild { get; init; } = "";
+    public string Title { get; init; } = "";
+    public ulong GuildId { get; init; }
+    public byte DisplayPrivilege { get; init; }
+
+    // NPC tail.
+    public uint AttackFlag { get; init; } = 1;
+    public bool InteractionLocked { get; init; }
+    public bool DoorOpen { get; init; }
+    public string FlagGuildName { get; init; } = "";
+    public ulong FlagGuild { get; init; }
+    public uint FlagArea { get; init; }
+
+    public bool GridEntries { get; init; }
+
+    /// <summary>An action record (its raw bytes) written after the record when the snapshot carries trailers.</summary>
+    public byte[]? Action { get; init; }
+}
+
+/// <summary>
+/// Writes the sync system's scene commands from the wire layout: scene enter (command 11), grid
+/// snapshot (12), grid leave (14) and the world reset (message 3). Every command is a system
+/// frame (message 1: system byte, u16 command, body); packed integers take their width from
+/// selector bits in the frame's bit field.
+/// </summary>
+public static class SceneWriter
+{
+    public const ushort SystemFrame = 1;
+    public const ushort WorldReset = 3;
+    public const byte SceneSystem = 2;
+    public const ushort SceneEnter = 11;
+    public const ushort GridSnapshot = 12;
+    public const ushort GridLeave = 14;
+    public const ushort PlayerClass = 1005;
+    public const ushort NpcClass = 1006;
+
+    public static WorldFrame Enter(uint scene, float x, float y) =>
+        WorldFrame.From(Command(SceneEnter).U32(0).U32(scene).F32(x).F32(y).F32(0));
+
+    public static WorldFrame Leave(params uint[] ids)
+    {
+        PayloadWriter w = Command(GridLeave).U8((byte)ids.Length);
+        foreach (uint id in ids)
+        {
+            w.U32(id);
+        }
+
+        return WorldFrame.From(w);
+    }
+
+    public static WorldFrame Reset() => WorldFrame.From(new PayloadWriter().U16(WorldReset));
+
+    public static WorldFrame Snapshot(IEnumerable<SceneObject> objects, bool trailers = false)
+    {
+        PayloadWriter w = Command(GridSnapshot);
+        foreach (SceneObject o in objects)
+        {
+            w.Bit(true);
+            Record(w, o, trailers);
+        }
+
+        w.Bit(false);
+        return WorldFrame.From(w);
+    }
+
+    /// <summary>
+    /// A small scene around a spawn point: two players, a talking NPC, two monsters, a door and a
+    /// command flag.
+    /// </summary>
+    public static IReadOnlyList<SceneObject> SampleScene(float x, float y) =>
+    [
+        new() { Id = 20001, Name = "Rowan", X = x + 120, Y = y + 40, Direction = 3, Party = 1, Sex = 0, Head = 2, Hair = 3, Level = 24, Model = 11,
+            Equipment = [((ushort)1201, (byte)3), null, ((ushort)2305, (byte)0)], Guild = "Lanterns", Title = "Scout", GuildId = 0x1_0000_0007 },
+        new() { Id = 20002, Name = "Mira", X = x - 90, Y = y + 160, Direction = 6, Party = 3, Sex = 1, Head = 5, Hair = 1, Level = 31, Model = 12,
+            Equipment = [null, ((ushort)3100, (byte)7)], StallName = "Fine cloth", SpeedRate = 120 },
+        new() { Class = NpcClass, Id = 30040, NpcTable = 40, Visibility = 2, AttackFlag = 0, Name = "Quartermaster", X = x + 60, Y = y - 80, Model = 500 },
+        new() { Class = NpcClass, Id = 30101, NpcTable = 9001, Visibility = 2, AttackFlag = 1, Name = "Marsh Crawler", X = x + 300, Y = y + 10, Level = 5, Model = 610, Hp = 80, Scale = 150 },
+        new() { Class = NpcClass, Id = 30102, NpcTable = 9002, Visibility = 2, AttackFlag = 1, Name = "Bog Wisp", X = x + 340, Y = y - 60, Level = 7, Model = 611, InBattle = true, Hp = 45, Scale = 100 },
+        new() { Class = NpcClass, Id = 30200, NpcTable = 7000, Visibility = 4, AttackFlag = 0, Name = "Gate", X = x - 200, Y = y - 200, Model = 900, DoorOpen = true },
+        new() { Class = NpcClass, Id = 30300, NpcTable = 7100, Visibility = 7, AttackFlag = 0, Name = "", X = x + 500, Y = y + 500, Model = 910,
+            FlagGuild = 0x2_0000_0011, FlagGuildName = "Tidewardens", FlagArea = 3 },
+    ];
+
+    private static PayloadWriter Command(ushort command) => new PayloadWriter().U16(SystemFrame).U8(SceneSystem).U16(command);
+
+    private static void Record(PayloadWriter w, SceneObject o, bool trailers)
+    {
+        w.U16(o.Class).U32(o.Id);
+        PackedUnsigned(w, o.NpcTable);
+        PackedUnsigned(w, 0);
+
+        int mask = (o.Name is not null ? 1 : 0) | (o.Equipment is not null ? 2 : 0) | (o.Model is not null ? 8 : 0);
+        w.U8((byte)mask).U8(0).U8(o.Visibility);
+        if (o.Name is not null)
+        {
+            w.F32(o.X).F32(o.Y).U8(o.Direction).Bit(o.InBattle).Bit(o.Dead).GameString(o.Name);
+            PackedShort(w, o.Level);
+            PackedInt(w, o.SpeedBase);
+            PackedInt(w, o.SpeedTemporary);
+            PackedShort(w, o.SpeedRate);
+            PackedInt(w, 0);
+            PackedInt(w, 0);
+            PackedShort(w, 0);
+            w.U8(o.Party).U8(o.Sex).U8(o.Head).U8(o.Hair).U16(0);
+            PackedInt(w, 0);
+            PackedInt(w, 0);
+            PackedShort(w, 0);
+            PackedInt(w, o.PkValue);
+            w.Bit(false).U8(o.Scale);
+        }
+
+        if (o.Model is { } model)
+        {
+            w.U16(model);
+        }
+
+        if (o.Equipment is { } equipment)
+        {
+            w.U8((byte)equipment.Length);
+            foreach ((ushort Item, byte Upgrade)? slot in equipment)
+            {
+                w.Bit(slot is not null);
+                if (slot is { } s)
+                {
+                    w.U16(s.Item).U8(s.Upgrade);
+                }
+            }
+        }
+
+        if (mask != 0)
+        {
+            w.Bit(false);
+        }
+
+        if (o.Name is not null)
+        {
+            w.U8(o.Hp).U8(o.Resource);
+        }
+
+        if (o.Class == PlayerClass)
+        {
+            PlayerTail(w, o);
+        }
+        else if (o.Class == NpcClass)
+        {
+            NpcTail(w, o);
+        }
+
+        w.Bit(o.GridEntries);
+        if (o.GridEntries)
+        {
+            w.U8(1);
+        }
+
+        if (trailers)
+        {
+            w.Raw(o.Action ?? [0]);
+        }
+    }
+
+    private static void PlayerTail(PayloadWriter w, SceneObject o)
+    {
+        w.Bit(o.StallName is not null);
+        if (o.StallName is not null)
+        {
+            CompactString(w, o.StallName);
+        }
+
+        w.Bit(false);
+        w.U32(o.Binder).U8((byte)o.Bound.Length);
+        foreach (uint id in o.Bound)
+        {
+            w.U32(id);
+        }
+
+        CompactString(w, o.Guild);
+        CompactString(w, o.Title);
+        w.U8(0).U32((uint)o.GuildId).U32((uint)(o.GuildId >> 32)).U32(0).U32(0);
+        w.Bit(false).Bit(false);
+        PackedShort(w, 0);
+        PackedShort(w, 0);
+        w.Bit(false); // no extra
+        w.Bit(false); // no small pet
+        for (int i = 0; i < 4; i++)
+        {
+            w.Bit(((o.DisplayPrivilege >> i) & 1) != 0);
+        }
+    }
+
+    private static void NpcTail(PayloadWriter w, SceneObject o)
+    {
+        if (o.Dead)
+        {
+            w.U8(1).U8(0); // a dead body without loot
+        }
+        else
+        {
+            w.U8(0).U32(o.AttackFlag).U8(o.InteractionLocked ? (byte)1 : (byte)0);
+        }
+
+        w.U8(0); // no user pet
+        w.U32(0); // no duel target
+        switch (o.Visibility)
+        {
+            case 4:
+                w.U8(o.DoorOpen ? (byte)1 : (byte)0);
+                break;
+            case 6:
+                w.U8(0);
+                break;
+            case 7:
+                w.U32((uint)o.FlagGuild).U32((uint)(o.FlagGuild >> 32)).GameString(o.FlagGuildName).U32(o.FlagArea);
+                break;
+            case 8:
+                w.U32(0);
+                break;
+        }
+    }
+
+    /// <summary>Selector 0: zero; 1: one byte; 2: two bytes; 3: four bytes.</summary>
+    public static void PackedUnsigned(PayloadWriter w, uint v)
+    {
+        int selector = v == 0 ? 0 : v <= byte.MaxValue ? 1 : v <= ushort.MaxValue ? 2 : 3;
+        Selector(w, selector);
+        switch (selector)
+        {
+            case 1: w.U8((byte)v); break;
+            case 2: w.U16((ushort)v); break;
+            case 3: w.U32(v); break;
+        }
+    }
+
+    /// <summary>Selector 1: signed byte; 2: signed 16-bit; 3: four bytes.</summary>
+    public static void PackedInt(PayloadWriter w, int v)
+    {
+        if (v is >= sbyte.MinValue and <= sbyte.MaxValue)
+        {
+            Selector(w, 1);
+            w.U8(unchecked((byte)(sbyte)v));
+        }
+        else if (v is >= short.MinValue and <= short.MaxValue)
+        {
+            Selector(w, 2);
+            w.U16(unchecked((ushort)(short)v));
+        }
+        else
+        {
+            Selector(w, 3);
+            w.I32(v);
+        }
+    }
+
+    /// <summary>Small magnitudes as a sign bit and one byte; the rest as a signed 16-bit value.</summary>
+    public static void PackedShort(PayloadWriter w, short v)
+    {
+        if (v is >= -255 and <= 255)
+        {
+            w.Bit(false).Bit(v >= 0).U8((byte)Math.Abs((int)v));
+        }
+        else
+        {
+            w.Bit(true).U16(unchecked((ushort)v));
+        }
+    }
+
+    /// <summary>A length below 128 in one byte, else 15 bits big-endian in two.</summary>
+    public static void CompactShort(PayloadWriter w, int v)
+    {
+        if (v < 128)
+        {
+            w.U8((byte)v);
+        }
+        else
+        {
+            w.U8((byte)(0x80 | (v >> 8))).U8((byte)v);
+        }
+    }
+
+    public static void CompactString(PayloadWriter w, string text)
+    {
+        byte[] utf8 = Encoding.UTF8.GetBytes(text);
+        CompactShort(w, utf8.Length + 1);
+        w.Raw(utf8).U8(0);
+    }
+
+    private static void Selector(PayloadWriter w, int selector) => w.Bit((selector & 1) != 0).Bit((selector & 2) != 0);
+}

@@ -1,0 +1,51 @@
+using GameClient.LocalServers.Wire;
+
+namespace GameClient.LocalServers.Game;
+
+/// <summary>
+/// The carried items of one character as the server keeps them: bags, the 18 equipment slots and
+/// the end dates of the second and third normal bag (Unix seconds, 0 no end).
+/// </summary>
+public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyList<ServerItem?> Equipped, uint SecondBagEnds, uint ThirdBagEnds)
+{
+    public const int Slots = 18;
+
+    /// <summary>
+    /// The sample inventory every character starts with: two normal bags and a quest bag, a weapon
+    /// and an armour worn. Object ids are made from the character's database id, so they are unique
+    /// per character and the same on every run.
+    /// </summary>
+    public static ServerInventory Sample(ulong databaseId)
+    {
+        uint next = 0x00200000u + ((uint)(databaseId & 0xFFF) << 8);
+        ServerItem Item(ushort table, byte count = 1, byte color = 0, byte upgrade = 0) =>
+            new() { TableId = table, Count = count, Color = color, Upgrade = upgrade, ObjectId = next++ };
+
+        var first = new ServerItem?[4 * 6];
+        first[0] = Item(2001, count: 12);
+        first[1] = Item(3001, count: 3, color: 3);
+        first[2] = Item(1209, color: 2);
+        first[3] = Item(1102, color: 1) with { Bind = 1, MaxLevelDelta = 2, EquipLevelDelta = -1 };
+        first[7] = Item(4001, color: 5) with { Parameters = [3, 250] };
+        first[8] = Item(5001, color: 4) with { LimitTime = 4_000_000_000 };
+        first[13] = Item(1205);
+        var second = new ServerItem?[2 * 6];
+        second[0] = Item(1211, color: 6) with { Signed = true, EnchantWord = 0x09000000 };
+        second[4] = Item(1215);
+        var quest = new ServerItem?[1 * 6];
+        quest[0] = Item(6001);
+
+        var equipped = new ServerItem?[Slots];
+        equipped[0] = Item(1001, color: 2, upgrade: 3) with { ForgeGemWord = 0x21_31_00_00, Talents = [(5, 1), (7, 2)], StallIdentity = 0x1_0000_0042 };
+        equipped[3] = Item(1203, color: 1);
+        return new ServerInventory(
+            [new ServerBag(false, 4, 6, first), new ServerBag(false, 2, 6, second), new ServerBag(true, 1, 6, quest)],
+            equipped, 0, 0);
+    }
+
+    /// <summary>The blob of "sev_item_refresh_container": the bag list, then the two bag end dates.</summary>
+    public byte[] ContainerBlob() => new ItemWireWriter().Bags(Bags).U32(SecondBagEnds).U32(ThirdBagEnds).ToMemoryBlob();
+
+    /// <summary>The blob of "sev_item_refresh_equipment": the equipment list.</summary>
+    public byte[] EquipmentBlob() => new ItemWireWriter().Equipment(Equipped).ToMemoryBlob();
+}

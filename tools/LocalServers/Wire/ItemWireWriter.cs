@@ -1,0 +1,221 @@
+using System.Buffers.Binary;
+
+namespace GameClient.LocalServers.Wire;
+
+/// <summary>One item as the server keeps it; the writer sends only the optional parts that differ from the defaults.</summary>
+public sealed record ServerItem
+{
+    public required ushort TableId { get; init; }
+
+    public byte Count { get; init; } = 1;
+
+    public byte Color { get; init; }
+
+    public uint ObjectId { get; init; }
+
+    public byte Upgrade { get; init; }
+
+    public byte Bind { get; init; }
+
+    public bool Locked { get; init; }
+
+    /// <summary>Carries its owner's signature.</summary>
+    public bool Signed { get; init; }
+
+    public uint LimitTime { get; init; }
+
+    public uint ForgeGemWord { get; init; }
+
+    public uint EnchantWord { get; init; }
+
+    public ulong StallIdentity { get; init; }
+
+    public IReadOnlyList<uint> Parameters { get; init; } = Array.Empty<uint>();
+
+    public IReadOnlyList<(ushort Id, byte Rank)> Talents { get; init; } = Array.Empty<(ushort, byte)>();
+
+    public byte MaxLevelDelta { get; init; }
+
+    public sbyte EquipLevelDelta { get; init; }
+}
+
+/// <summary>One bag: a grid of cells, row-major, null for an empty cell.</summary>
+public sealed record ServerBag(bool Quest, byte Rows, byte Columns, IReadOnlyList<ServerItem?> Cells);
+
+/// <summary>
+/// Writes items, bag lists and equipment lists in the item wire format: data bytes and selector
+/// bits side by side, sent as a memory blob (u16 data length, data, u16 bit count, selector bytes
+/// with bit k in bit k mod 8 of byte k / 8).
+/// </summary>
+public sealed class ItemWireWriter
+{
+    private readonly List<byte> data = new();
+    private readonly List<bool> bits = new();
+
+    public ItemWireWriter U8(byte value)
+    {
+        data.Add(value);
+        return this;
+    }
+
+    public ItemWireWriter U16(ushort value) => U8((byte)value).U8((byte)(value >> 8));
+
+    public ItemWireWriter U32(uint value) => U16((ushort)value).U16((ushort)(value >> 16));
+
+    public ItemWireWriter Bit(bool value)
+    {
+        bits.Add(value);
+        return this;
+    }
+
+    /// <summary>u16 flags, u16 table id, flags2 and its parts, the flagged parts, then the four level-delta bits and their bytes.</summary>
+    public ItemWireWriter Item(ServerItem item)
+    {
+        if (item.TableId == 0 || item.Parameters.Count > 30)
+        {
+            throw new ArgumentException("An item needs a table id and at most 30 parameters.", nameof(item));
+        }
+
+        int flags2 = (item.Locked ? 0x01 : 0) | (item.Parameters.Count > 0 ? 0x08 : 0) | (item.Signed ? 0x20 : 0)
+            | (item.Bind != 0 ? 0x40 : 0) | (item.Color != 0 ? 0x80 : 0);
+        int flags = (item.LimitTime != 0 ? 0x0001 : 0) | (item.EnchantWord != 0 ? 0x0008 : 0) | (item.StallIdentity != 0 ? 0x0020 : 0)
+            | (item.ObjectId != 0 ? 0x0040 : 0) | (item.Count != 1 ? 0x0080 : 0) | (item.Talents.Count > 0 ? 0x0200 : 0)
+            | (item.Upgrade != 0 ? 0x0800 : 0) | (item.ForgeGemWord != 0 ? 0x2000 : 0);
+        U16((ushort)flags).U16(item.TableId).U8((byte)flags2);
+        if (item.Parameters.Count > 0)
+        {
+            U8((byte)item.Parameters.Count);
+            foreach (uint p in item.Parameters)
+            {
+                U32(p);
+            }
+        }
+
+        if (item.Bind != 0)
+        {
+            U8(item.Bind);
+        }
+
+        if (item.Color != 0)
+        {
+            U8(item.Color);
+        }
+
+        if (item.LimitTime != 0)
+        {
+            U32(item.LimitTime);
+        }
+
+        if (item.EnchantWord != 0)
+        {
+            U32(item.EnchantWord);
+        }
+
+        if (item.StallIdentity != 0)
+        {
+            U32((uint)item.StallIdentity).U32((uint)(item.StallIdentity >> 32));
+        }
+
+        if (item.ObjectId != 0)
+        {
+            U32(item.ObjectId);
+        }
+
+        if (item.Count != 1)
+        {
+            U8(item.Count);
+        }
+
+        if (item.Talents.Count > 0)
+        {
+            U8(1).U8((byte)item.Talents.Count);
+            foreach ((ushort id, byte rank) in item.Talents)
+            {
+                U16(id).U8(rank);
+            }
+        }
+
+        if (item.Upgrade != 0)
+        {
+            U8(item.Upgrade);
+        }
+
+        if (item.ForgeGemWord != 0)
+        {
+            U32(item.ForgeGemWord);
+        }
+
+        Bit(item.MaxLevelDelta != 0).Bit(false).Bit(false).Bit(item.EquipLevelDelta != 0);
+        if (item.MaxLevelDelta != 0)
+        {
+            U8(item.MaxLevelDelta);
+        }
+
+        if (item.EquipLevelDelta != 0)
+        {
+            U8(unchecked((byte)item.EquipLevelDelta));
+        }
+
+        return this;
+    }
+
+    /// <summary>u8 bag count, then per bag its quest flag, rows and columns and per cell a presence bit and the item.</summary>
+    public ItemWireWriter Bags(IReadOnlyList<ServerBag> bags)
+    {
+        U8(checked((byte)bags.Count));
+        foreach (ServerBag bag in bags)
+        {
+            if (bag.Cells.Count != bag.Rows * bag.Columns)
+            {
+                throw new ArgumentException("A bag has rows × columns cells.", nameof(bags));
+            }
+
+            U8(bag.Quest ? (byte)1 : (byte)0).U8(bag.Rows).U8(bag.Columns);
+            foreach (ServerItem? cell in bag.Cells)
+            {
+                Bit(cell is not null);
+                if (cell is not null)
+                {
+                    Item(cell);
+                }
+            }
+        }
+
+        return this;
+    }
+
+    /// <summary>u8 slot count, then per slot a presence byte and the item.</summary>
+    public ItemWireWriter Equipment(IReadOnlyList<ServerItem?> slots)
+    {
+        U8(checked((byte)slots.Count));
+        foreach (ServerItem? item in slots)
+        {
+            U8(item is null ? (byte)0 : (byte)1);
+            if (item is not null)
+            {
+                Item(item);
+            }
+        }
+
+        return this;
+    }
+
+    /// <summary>The memory blob of everything written so far.</summary>
+    public byte[] ToMemoryBlob()
+    {
+        int selectorBytes = (bits.Count + 7) / 8;
+        var blob = new byte[4 + data.Count + selectorBytes];
+        BinaryPrimitives.WriteUInt16LittleEndian(blob, checked((ushort)data.Count));
+        data.CopyTo(blob, 2);
+        BinaryPrimitives.WriteUInt16LittleEndian(blob.AsSpan(2 + data.Count), checked((ushort)bits.Count));
+        for (int k = 0; k < bits.Count; k++)
+        {
+            if (bits[k])
+            {
+                blob[4 + data.Count + (k / 8)] |= (byte)(1 << (k % 8));
+            }
+        }
+
+        return blob;
+    }
+}
