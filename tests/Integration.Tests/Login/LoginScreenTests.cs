@@ -28,6 +28,23 @@ public sealed class LoginScreenTests
         Assert.True(screen.Manager.loginButton!.Interactable);
     }
 
+    [Theory]
+    [InlineData("", "pw", ClientLoginManager.UsernameMissingText, "Please enter your account.")]
+    [InlineData("hero", "wrong", "Login rejected (code 12): Wrong password", "Check your account and password.")]
+    [InlineData("online13", "pw", "Login rejected (code 13): Account already logged in", "This account is already online.")]
+    [InlineData("hero", null, ClientLoginManager.LoginDisabledText, "Unable to connect. Please try again.")]
+    public void The_player_sees_the_public_form_of_the_status(string account, string? password, string raw, string shown)
+    {
+        using var screen = new LoginScreenHarness();
+        screen.Manager.enableExperimentalAuthentication = password is not null;
+        screen.LogIn(account, password ?? "pw");
+        screen.Tick();
+
+        Assert.Equal(raw, screen.Manager.Status);
+        Assert.False(screen.Manager.statusText!.Enabled);
+        Assert.Equal(shown, screen.Manager.loginPanel!.GameObject.FindChild(GameClient.FrontEnd.Neighbours.ClientLoginFront17H.PublicStatusName)!.GetComponent<GameClient.Engine.Ui.TextGraphic>()!.Text);
+    }
+
     [Fact]
     public void A_blank_host_is_an_unset_endpoint()
     {

@@ -24,6 +24,7 @@ public sealed class WorldChoiceAndReturnTests
         Assert.True(screen.Manager.testing);
         Assert.True(screen.WorldUI.Busy);
         Assert.Equal("Selecting Gamma...", screen.WorldUI.Status);
+        Assert.Equal("Selecting server...", screen.WorldUI.ShownStatus);
         screen.Settle();
 
         ClientWorldProtocol.RedirectInfo redirect = screen.Manager.selectedGameRedirect!;
@@ -45,6 +46,7 @@ public sealed class WorldChoiceAndReturnTests
         screen.Settle();
 
         Assert.Equal("Server selection rejected (code 3). Use Back to Login to retry.", screen.WorldUI.Status);
+        Assert.Equal("Unable to connect. Please try again.", screen.WorldUI.ShownStatus);
         Assert.Null(screen.Manager.selectedGameRedirect);
         Assert.False(screen.Manager.reconnectWorldRemembered18H128);
         Assert.True(screen.WorldUI.IsShown);

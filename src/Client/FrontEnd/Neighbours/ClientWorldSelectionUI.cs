@@ -6,6 +6,7 @@ using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
 using GameClient.FrontEnd.Login;
 using GameClient.Net;
+using GameClient.UiKit;
 
 namespace GameClient.FrontEnd.Neighbours;
 
@@ -37,8 +38,11 @@ public sealed class ClientWorldSelectionUI : Component
 
     public bool Busy => busy;
 
-    /// <summary>The status line as shown.</summary>
-    public string Status => status?.Text ?? string.Empty;
+    /// <summary>The raw status the login manager gave last.</summary>
+    public string Status { get; private set; } = string.Empty;
+
+    /// <summary>The status line as the player sees it (its public form).</summary>
+    public string ShownStatus => status?.Text ?? string.Empty;
 
     /// <summary>The world buttons, in list order.</summary>
     public IReadOnlyList<Button> Rows => rows;
@@ -73,6 +77,7 @@ public sealed class ClientWorldSelectionUI : Component
             rows.Add(row);
         }
 
+        Status = string.Empty;
         status!.Text = worlds.Count == 0 ? "No servers are available right now." : string.Empty;
         overlay!.SetActive(true);
         Refresh();
@@ -93,7 +98,8 @@ public sealed class ClientWorldSelectionUI : Component
     public void SetStatus(string text)
     {
         Build();
-        status!.Text = text ?? string.Empty;
+        Status = text ?? string.Empty;
+        status!.Text = ClientFrontUi17H.PublicStatus(Status);
     }
 
     public void Hide()
