@@ -4,6 +4,7 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.FrontEnd.Login;
+using GameClient.UiKit;
 
 namespace GameClient.App;
 
@@ -24,11 +25,10 @@ internal static class LoginSceneView
     {
         loop.ClearColor = new Color(0.04f, 0.05f, 0.08f);
         loop.CreateObject("Event System").AddComponent<EventSystem>();
-        GameObject host = loop.CreateObject(CanvasName);
-        Canvas canvas = ClientPlainControls.Overlay(host, 0);
-        RectTransform root = canvas.RectTransform;
+        RectTransform root = ClientFrontUi17H.Canvas(loop, CanvasName, 0);
+        GameObject host = root.GameObject;
 
-        Image backdrop = ClientPlainControls.Fill(root, "Backdrop").GameObject.AddComponent<Image>();
+        Image backdrop = ClientFrontUi17H.Fill(root, "Backdrop").GameObject.AddComponent<Image>();
         backdrop.Color = new Color(0.05f, 0.06f, 0.09f, 1);
         backdrop.RaycastTarget = false;
 

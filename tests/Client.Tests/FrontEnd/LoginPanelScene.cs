@@ -4,6 +4,7 @@ using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.FrontEnd.Login;
+using GameClient.UiKit;
 
 namespace GameClient.Tests.FrontEnd;
 
@@ -12,8 +13,8 @@ internal sealed class LoginPanelScene
 {
     public LoginPanelScene(bool panel = true, bool inputs = true, Action<RectTransform>? arrange = null)
     {
-        Host = Loop.CreateObject("Login Canvas");
-        RectTransform root = ClientPlainControls.Overlay(Host, 0).RectTransform;
+        RectTransform root = ClientFrontUi17H.Canvas(Loop, "Login Canvas", 0);
+        Host = root.GameObject;
         if (panel)
         {
             Panel = ClientPlainControls.Rect(root, ClientLoginManager.PanelName, new Vector2(600, 720), Vector2.Zero);

@@ -2,6 +2,8 @@ using GameClient.App;
 
 namespace GameClient.Integration.Tests.App;
 
+// An in-process app run lays out canvas text with the shared default fonts.
+[Collection(SharedFonts.Name)]
 public sealed class ProgramTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "gc-app-" + Guid.NewGuid().ToString("N"));

@@ -6,6 +6,7 @@ using GameClient.Engine.Scenes;
 using GameClient.Engine.Threading;
 using GameClient.Engine.Ui;
 using GameClient.FrontEnd.Login;
+using GameClient.UiKit;
 using GameClient.FrontEnd.Neighbours;
 using GameClient.LocalServers.Login;
 using GameClient.LocalServers.Wire;
@@ -55,8 +56,8 @@ internal sealed class LoginScreenHarness : IDisposable
         SynchronizationContext.SetSynchronizationContext(new MainThreadSynchronizationContext(Loop.MainThreadQueue, Environment.CurrentManagedThreadId));
         Log.Written += Seen;
 
-        Host = Loop.CreateObject("Login Canvas");
-        RectTransform root = ClientPlainControls.Overlay(Host, 0).RectTransform;
+        RectTransform root = ClientFrontUi17H.Canvas(Loop, "Login Canvas", 0);
+        Host = root.GameObject;
         RectTransform panel = ClientPlainControls.Rect(root, ClientLoginManager.PanelName, new Vector2(600, 720), Vector2.Zero);
         ClientPlainControls.Input(panel, ClientLoginManager.UsernameName, new Vector2(480, 62), new Vector2(0, 100), "Account", 24);
         ClientPlainControls.Input(panel, ClientLoginManager.PasswordName, new Vector2(480, 62), new Vector2(0, 20), "Password", 24);

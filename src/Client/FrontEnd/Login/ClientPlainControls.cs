@@ -3,6 +3,7 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
+using GameClient.UiKit;
 
 namespace GameClient.FrontEnd.Login;
 
@@ -16,41 +17,11 @@ public static class ClientPlainControls
 {
     public static readonly Color White = new(1, 1, 1, 1);
 
-    /// <summary>A screen overlay canvas with its own sorting order and a 1280 × 720 reference, matched half by width and half by height.</summary>
-    public static Canvas Overlay(GameObject host, int sortingOrder)
-    {
-        host.AddComponent<RectTransform>();
-        Canvas canvas = host.AddComponent<Canvas>();
-        canvas.SortingOrder = sortingOrder;
-        CanvasScaler scaler = host.AddComponent<CanvasScaler>();
-        scaler.Mode = ScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.ScreenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
-        scaler.MatchWidthOrHeight = 0.5f;
-        return canvas;
-    }
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>A child rectangle with anchors and pivot at the centre, the given size and centre offset (design units, y up).</summary>
-    public static RectTransform Rect(RectTransform parent, string name, Vector2 size, Vector2 centre)
-    {
-        GameObject go = parent.GameObject.CreateChild(name);
-        RectTransform rect = go.AddComponent<RectTransform>();
-        rect.AnchorMin = new Vector2(0.5f, 0.5f);
-        rect.AnchorMax = new Vector2(0.5f, 0.5f);
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.SizeDelta = size;
-        rect.AnchoredPosition = centre;
-        return rect;
-    }
-
-    /// <summary>A child rectangle stretched over its parent.</summary>
-    public static RectTransform Fill(RectTransform parent, string name)
-    {
-        GameObject go = parent.GameObject.CreateChild(name);
-        RectTransform rect = go.AddComponent<RectTransform>();
-        rect.Stretch();
-        return rect;
-    }
+    public static RectTransform Rect(RectTransform parent, string name, Vector2 size, Vector2 centre) =>
+        ClientFrontUi17H.Rect(parent, name, size, centre, Centre);
 
     /// <summary>A label that is not a pointer target.</summary>
     public static TextGraphic Label(RectTransform rect, string text, int size, TextAnchor alignment, Color color)
@@ -72,7 +43,7 @@ public static class ClientPlainControls
         face.Color = background;
         Button button = rect.GameObject.AddComponent<Button>();
         button.TargetGraphic = face;
-        TextGraphic label = Label(Fill(rect, "Label"), caption, fontSize, TextAnchor.MiddleCenter, White);
+        TextGraphic label = Label(ClientFrontUi17H.Fill(rect, "Label"), caption, fontSize, TextAnchor.MiddleCenter, White);
         label.Bold = bold;
         return button;
     }
@@ -87,12 +58,12 @@ public static class ClientPlainControls
         back.Color = new Color(0.13f, 0.15f, 0.2f, 1);
         InputField field = rect.GameObject.AddComponent<InputField>();
         field.TargetGraphic = back;
-        RectTransform textRect = Fill(rect, "Text");
+        RectTransform textRect = ClientFrontUi17H.Fill(rect, "Text");
         textRect.OffsetMin = new Vector2(14, 4);
         textRect.OffsetMax = new Vector2(-14, -4);
         TextGraphic text = Label(textRect, "", fontSize, TextAnchor.MiddleLeft, White);
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        RectTransform hintRect = Fill(rect, "Placeholder");
+        RectTransform hintRect = ClientFrontUi17H.Fill(rect, "Placeholder");
         hintRect.OffsetMin = new Vector2(14, 4);
         hintRect.OffsetMax = new Vector2(-14, -4);
         TextGraphic placeholder = Label(hintRect, hint, fontSize, TextAnchor.MiddleLeft, new Color(0.6f, 0.62f, 0.66f, 0.8f));

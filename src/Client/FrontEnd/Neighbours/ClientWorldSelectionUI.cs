@@ -159,10 +159,9 @@ public sealed class ClientWorldSelectionUI : Component
             return;
         }
 
-        overlay = Loop.CreateObject(CanvasName);
-        Canvas canvas = ClientPlainControls.Overlay(overlay, SortingOrder);
-        RectTransform root = canvas.RectTransform;
-        Image shade = ClientPlainControls.Fill(root, "Scene shade").GameObject.AddComponent<Image>();
+        RectTransform root = ClientFrontUi17H.Canvas(Loop, CanvasName, SortingOrder);
+        overlay = root.GameObject;
+        Image shade = ClientFrontUi17H.Fill(root, "Scene shade").GameObject.AddComponent<Image>();
         shade.Color = new Color(0.03f, 0.04f, 0.06f, 1);
         RectTransform panel = ClientPlainControls.Rect(root, "Server list", new Vector2(600, 640), Vector2.Zero);
         panel.GameObject.AddComponent<Image>().Color = new Color(0.07f, 0.09f, 0.13f, 1);
