@@ -56,6 +56,14 @@ public static class Program
         ContentSceneBridge.Install(loop);
         ClientInventoryEvents16A.Install();
         AppScenes.Register(loop.Scenes);
+
+        // "--scene gui" means the Gui scene: a name that differs only in case is taken when it is the only one.
+        string[] sameName = loop.Scenes.Names.Where(n => string.Equals(n, options.Scene, StringComparison.OrdinalIgnoreCase)).ToArray();
+        if (!loop.Scenes.Contains(options.Scene) && sameName.Length == 1)
+        {
+            options.Scene = sameName[0];
+        }
+
         if (!loop.Scenes.Contains(options.Scene))
         {
             errors.WriteLine($"Unknown scene \"{options.Scene}\"; the scenes are: {string.Join(", ", loop.Scenes.Names)}.");
@@ -112,6 +120,23 @@ public static class Program
         }
     }
 
+    /// <summary>
+    /// The boot screen's first frame reads the release configuration, and the JSON reader is cold
+    /// until its first use. One throwaway read on a pool thread while the window and its GL context
+    /// open (a few hundred milliseconds of native work on the main thread) leaves the reader warm
+    /// and the file cached; a failure is the boot screen's to report, so it is dropped here.
+    /// </summary>
+    private static void WarmWhileTheWindowOpens()
+    {
+        try
+        {
+            _ = ContentConfig.Load();
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+        }
+    }
+
     private static int RunLoop(GameLoop loop, AppOptions options, TextWriter errors)
     {
         loop.InstallMainThread();
@@ -129,7 +154,9 @@ public static class Program
             }
             else
             {
+                Task warm = Task.Run(WarmWhileTheWindowOpens);
                 using var backend = new RaylibBackend(new RaylibWindowOptions { ScreenshotPath = options.ScreenshotPath });
+                warm.Wait();
                 loop.Run(backend, options.Frames);
                 if (options.ScreenshotPath is not null && !backend.ScreenshotWritten)
                 {

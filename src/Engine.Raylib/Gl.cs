@@ -25,10 +25,7 @@ internal static unsafe class Gl
 
     static Gl()
     {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
-        foreach (string name in names)
+        foreach (string name in GlInfo.LibraryNames)
         {
             if (!NativeLibrary.TryLoad(name, out IntPtr lib))
             {

@@ -23,10 +23,7 @@ internal static unsafe class GlInfo
 
     static GlInfo()
     {
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
-        foreach (string name in names)
+        foreach (string name in LibraryNames)
         {
             if (NativeLibrary.TryLoad(name, out IntPtr lib)
                 && NativeLibrary.TryGetExport(lib, "glGetString", out IntPtr getString)
@@ -43,6 +40,12 @@ internal static unsafe class GlInfo
     }
 
     public static bool Available { get; }
+
+    /// <summary>Where the system's GL library is, by platform, in the order to try.</summary>
+    internal static string[] LibraryNames =>
+        OperatingSystem.IsWindows() ? ["opengl32.dll"]
+        : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+        : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
 
     public static string String(uint name)
     {

@@ -8,6 +8,7 @@ using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using EngineMouseButton = GameClient.Engine.Input.MouseButton;
 using Image = Raylib_cs.Image;
+using Font = GameClient.Engine.Ui.Text.Font;
 
 namespace GameClient.Engine.Raylib;
 
@@ -45,7 +46,12 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
         }
 
         RL.SetConfigFlags(flags);
+
+        // The shipped faces load on a pool thread while the window and its GL context open, so
+        // the first frame's text finds them read; nothing else touches them before the wait.
+        Task fonts = Task.Run(static () => (Font.Default, Font.DefaultBold));
         RL.InitWindow(options.Width, options.Height, options.Title);
+        fonts.Wait();
         if (!RL.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
@@ -60,6 +66,7 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
 
         renderer = new RaylibRenderer();
         measure = renderer.MeasureText;
+        InstallRenderDevice();
         Facts = ReadFacts();
         if (options.Audio)
         {
@@ -97,7 +104,9 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
         RL.BeginDrawing();
         Engine.Render.Color clear = loop.ClearColor;
         RL.ClearBackground(new Raylib_cs.Color(Engine.Render.Color.ToByte(clear.R), Engine.Render.Color.ToByte(clear.G), Engine.Render.Color.ToByte(clear.B), (byte)255));
+        BeginWorldFrame(loop);
         loop.DrawPasses.DrawAll(renderer);
+        EndWorldFrame(loop);
         renderer.EndFrame();
         if (lastFrame && options.ScreenshotPath is not null)
         {
@@ -117,6 +126,7 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
         }
 
         disposed = true;
+        UninstallRenderDevice();
         renderer.Dispose();
         if (AudioAvailable)
         {

@@ -17,7 +17,7 @@ namespace GameClient.Engine.Raylib;
 /// engine's font and glyph atlas (the same one the canvas uses), clips as scissor rectangles and
 /// shaped masks in the stencil buffer.
 /// </summary>
-internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 {
     private const int Triangles = 0x0004;
 
@@ -28,6 +28,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly ConditionalWeakTable<ITexture, GpuTexture> textures = new();
     private readonly List<(WeakReference<ITexture> Owner, GpuTexture Gpu)> uploaded = [];
     private int framesSinceSweep;
+    private uint[] expandBuffer = [];
     private readonly GlyphLineMesh textMesh = new();
     private int stencilDepth;
     private bool stencilWarned;
@@ -211,6 +212,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (++framesSinceSweep >= FramesBetweenSweeps)
         {
             SweepTextures();
+            SweepWorld();
         }
 
         if (clips.Count > 0)
@@ -229,6 +231,7 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        DisposeWorld();
         foreach ((_, GpuTexture gpu) in uploaded)
         {
             RL.UnloadTexture(gpu.Texture);
@@ -255,37 +258,46 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The GPU copy of a texture, uploaded on first use and again whenever its version changed.</summary>
     private Texture2D Upload(ITexture texture)
     {
+        if (texture is RenderTexture target)
+        {
+            return TargetTexture(target);
+        }
+
         if (textures.TryGetValue(texture, out GpuTexture? known) && known.Version == texture.Version)
         {
             return known.Texture;
         }
 
+        ReadOnlySpan<byte> source = texture.PixelData;
+        if (source.Length < texture.Width * texture.Height * (texture.PixelFormat == TexturePixelFormat.Alpha8 ? 1 : 4))
+        {
+            // No CPU copy (dropped after an upload, or never made): keep what the GPU has.
+            return known?.Texture ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        }
+
         // The batch may still hold triangles that sample the old pixels.
         Rlgl.DrawRenderBatchActive();
-        ReadOnlySpan<byte> source = texture.PixelData;
-        byte[]? expanded = null;
         if (texture.PixelFormat == TexturePixelFormat.Alpha8)
         {
-            expanded = new byte[texture.Width * texture.Height * 4];
-            for (int i = 0; i < source.Length && (i * 4) + 3 < expanded.Length; i++)
-            {
-                expanded[i * 4] = expanded[(i * 4) + 1] = expanded[(i * 4) + 2] = 255;
-                expanded[(i * 4) + 3] = source[i];
-            }
-
-            source = expanded;
+            source = ExpandAlpha(source, texture.Width * texture.Height);
         }
 
         Texture2D gpu;
         fixed (byte* p = source)
         {
-            if (known is not null)
+            if (known is not null && known.Texture.Width == texture.Width && known.Texture.Height == texture.Height)
             {
                 gpu = known.Texture;
                 RL.UpdateTexture(gpu, p);
             }
             else
             {
+                if (known is not null)
+                {
+                    RL.UnloadTexture(known.Texture);
+                    known.Sampling = -1;
+                }
+
                 var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 gpu = RL.LoadTextureFromImage(image);
                 RL.SetTextureFilter(gpu, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
@@ -293,7 +305,11 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
         }
 
-        if (known is null)
+        if (known is not null)
+        {
+            known.Texture = gpu;
+        }
+        else
         {
             known = new GpuTexture { Texture = gpu };
             textures.Add(texture, known);
@@ -302,6 +318,26 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         known.Version = texture.Version;
         return gpu;
+    }
+
+    // White pixels with the source's alpha, in one buffer kept for the next upload (a glyph atlas
+    // page is 4 MiB expanded). Pixels past the source stay transparent.
+    private ReadOnlySpan<byte> ExpandAlpha(ReadOnlySpan<byte> alpha, int pixels)
+    {
+        if (expandBuffer.Length < pixels)
+        {
+            expandBuffer = new uint[pixels];
+        }
+
+        Span<uint> rgba = expandBuffer.AsSpan(0, pixels);
+        int n = Math.Min(alpha.Length, pixels);
+        for (int i = 0; i < n; i++)
+        {
+            rgba[i] = 0x00FFFFFFu | ((uint)alpha[i] << 24);
+        }
+
+        rgba[n..].Clear();
+        return System.Runtime.InteropServices.MemoryMarshal.AsBytes(rgba);
     }
 
     private void WarnStencil()
@@ -324,5 +360,8 @@ internal sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         public Texture2D Texture { get; set; }
 
         public int Version { get; set; }
+
+        /// <summary>The wrap, filter and anisotropy last applied, so they are set again only when they change.</summary>
+        public int Sampling { get; set; } = -1;
     }
 }

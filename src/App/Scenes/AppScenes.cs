@@ -19,6 +19,7 @@ internal static class AppScenes
         scenes.Register(FirstScene, FirstSceneView.Build);
         scenes.Register(UiDemoView.SceneName, UiDemoView.Build);
         scenes.Register(GuiDemoView.SceneName, GuiDemoView.Build);
+        scenes.Register(RenderDemoView.SceneName, RenderDemoView.Build);
         scenes.Register(LoginScene, LoginSceneView.Build);
         scenes.Register(BagSceneView.SceneName, BagSceneView.Build);
 

@@ -67,17 +67,71 @@ public sealed class ClientItem16A
     /// <summary>Session-clock time in seconds at which the use cooldown ends.</summary>
     public double CooldownUntil16K { get; set; }
 
+    // The lists start empty but are made on first use: most items have none of them, and a bag
+    // list of thousands of items should not carry four empty lists each. A talent list set to null
+    // stays absent.
+    private List<uint>? parameters;
+    private List<byte[]?>? binaryParameters;
+    private List<int>? talentIds;
+    private List<int>? talentRanks;
+    private bool talentIdsSet;
+    private bool talentRanksSet;
+
     /// <summary>Item parameters, at most 30.</summary>
-    public List<uint> Parameters { get; set; } = [];
+    public List<uint> Parameters
+    {
+        get => parameters ??= [];
+        set => parameters = value;
+    }
 
     /// <summary>Extra binary parameters, at most 20, each up to 65,535 bytes.</summary>
-    public List<byte[]?> BinaryParameters { get; set; } = [];
+    public List<byte[]?> BinaryParameters
+    {
+        get => binaryParameters ??= [];
+        set => binaryParameters = value;
+    }
 
-    /// <summary>Talent ids, parallel to <see cref="TalentRanks16L"/>.</summary>
-    public List<int>? TalentIds16L { get; set; } = [];
+    /// <summary>Talent ids, parallel to <see cref="TalentRanks16L"/>; empty unless set, null when absent.</summary>
+    public List<int>? TalentIds16L
+    {
+        get
+        {
+            if (!talentIdsSet)
+            {
+                talentIds = [];
+                talentIdsSet = true;
+            }
 
-    /// <summary>Talent ranks, 0 to 255.</summary>
-    public List<int>? TalentRanks16L { get; set; } = [];
+            return talentIds;
+        }
+
+        set
+        {
+            talentIds = value;
+            talentIdsSet = true;
+        }
+    }
+
+    /// <summary>Talent ranks, 0 to 255; empty unless set, null when absent.</summary>
+    public List<int>? TalentRanks16L
+    {
+        get
+        {
+            if (!talentRanksSet)
+            {
+                talentRanks = [];
+                talentRanksSet = true;
+            }
+
+            return talentRanks;
+        }
+
+        set
+        {
+            talentRanks = value;
+            talentRanksSet = true;
+        }
+    }
 
     /// <summary>The talent list is authoritative.</summary>
     public bool TalentsKnown16L { get; set; } = true;
@@ -119,36 +173,41 @@ public sealed class ClientItem16A
     internal ulong StallIdentity { get; set; }
 
     /// <summary>
-    /// A deep copy: no mutable list is shared with this item (an empty list may be, since nothing
-    /// writes into it), and the stall identity travels with it.
+    /// A deep copy: no list is shared with this item (an empty one starts afresh in the copy), and
+    /// the stall identity travels with it.
     /// </summary>
     public ClientItem16A Copy()
     {
         var copy = (ClientItem16A)MemberwiseClone();
-        if (TalentIds16L is { Count: > 0 })
+        copy.parameters = parameters is { Count: > 0 } ? [.. parameters] : null;
+        if (talentIds is { Count: > 0 })
         {
-            copy.TalentIds16L = [.. TalentIds16L];
+            copy.talentIds = [.. talentIds];
+        }
+        else if (talentIds is not null)
+        {
+            (copy.talentIds, copy.talentIdsSet) = (null, false);
         }
 
-        if (TalentRanks16L is { Count: > 0 })
+        if (talentRanks is { Count: > 0 })
         {
-            copy.TalentRanks16L = [.. TalentRanks16L];
+            copy.talentRanks = [.. talentRanks];
+        }
+        else if (talentRanks is not null)
+        {
+            (copy.talentRanks, copy.talentRanksSet) = (null, false);
         }
 
-        if (Parameters.Count > 0)
+        copy.binaryParameters = null;
+        if (binaryParameters is { Count: > 0 })
         {
-            copy.Parameters = [.. Parameters];
-        }
-
-        if (BinaryParameters.Count > 0)
-        {
-            var binary = new List<byte[]?>(BinaryParameters.Count);
-            foreach (byte[]? b in BinaryParameters)
+            var binary = new List<byte[]?>(binaryParameters.Count);
+            foreach (byte[]? b in binaryParameters)
             {
                 binary.Add(b is null ? null : (byte[])b.Clone());
             }
 
-            copy.BinaryParameters = binary;
+            copy.binaryParameters = binary;
         }
 
         return copy;

@@ -25,6 +25,7 @@ public static class AssetTypes
         Register("Texture2D", static (name, bytes) => new Texture2D(name, bytes));
         Register("AudioClip", static (name, bytes) => new AudioClip(name, bytes));
         Register("ShaderSource", static (name, bytes) => new ShaderSource(name, bytes));
+        Register("Shader", static (name, bytes) => new Render.Shader(name, bytes));
         Register("PrefabAsset", static (name, bytes) => new PrefabAsset(name, bytes));
 
         // Catalogs name entries served as game objects by this name; the bundle stores such an

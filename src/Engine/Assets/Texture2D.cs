@@ -1,38 +1,124 @@
 using System.Buffers.Binary;
+using GameClient.Engine.Render;
 using StbImageSharp;
 
 namespace GameClient.Engine.Assets;
 
+/// <summary>How a texture stores its pixels on the CPU side.</summary>
+public enum TextureFormat
+{
+    /// <summary>Four bytes a pixel: R, G, B, A.</summary>
+    Rgba32,
+
+    /// <summary>Three bytes a pixel: R, G, B (opaque).</summary>
+    Rgb24,
+}
+
+/// <summary>What lies beyond the 0..1 texture coordinates.</summary>
+public enum TextureWrapMode
+{
+    Repeat,
+    Clamp,
+}
+
+/// <summary>How a texture is sampled between pixels and mip levels.</summary>
+public enum FilterMode
+{
+    Point,
+    Bilinear,
+    Trilinear,
+}
+
 /// <summary>
-/// A 2D texture stored as PNG. The size is read from the PNG header when the asset is made; the
-/// pixels are decoded on first use to RGBA, 8 bits per channel, rows from the top, and dropped
-/// again when the asset is unloaded. Decoding may run on a worker thread.
+/// A 2D texture: stored as a PNG or JPEG asset (the size read from the header when the asset is
+/// made, the pixels decoded on first use and dropped again when the asset is unloaded), or made
+/// in code from raw RGBA32 or RGB24 pixels. Pixels run bottom row first, so v = 0 is the image's
+/// bottom row; decoding flips PNG and JPEG files, whose rows run from the top. <see cref="Apply"/>
+/// publishes changed pixels (the backend uploads them) and may drop the CPU copy. Decoding may
+/// run on a worker thread; everything else belongs to the main thread.
 /// </summary>
-public sealed class Texture2D : Asset
+public sealed class Texture2D : Asset, ITexture
 {
     /// <summary>The largest width or height accepted, so a hostile header cannot ask for a huge buffer.</summary>
     public const int MaxDimension = 16384;
 
+    private static readonly Lazy<Texture2D> WhiteLazy = new(() => Solid("White", 255, 255, 255, 255));
+    private static readonly Lazy<Texture2D> BlackLazy = new(() => Solid("Black", 0, 0, 0, 255));
+    private static readonly Lazy<Texture2D> GrayLazy = new(() => Solid("Gray", 128, 128, 128, 255));
+    private static readonly Lazy<Texture2D> NormalLazy = new(() => Solid("Normal", 128, 128, 255, 255));
+
     private static ReadOnlySpan<byte> PngSignature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
-    private readonly byte[] png;
+    private readonly byte[]? encoded;
     private readonly object gate = new();
     private byte[]? pixels;
+    private byte[]? raw;
+    private int version = 1;
+    private int anisoLevel = 1;
 
-    public Texture2D(string name, byte[] png)
+    /// <summary>A texture asset from a PNG or JPEG file; the pixels are decoded on first use.</summary>
+    public Texture2D(string name, byte[] encoded)
         : base(name)
     {
-        ArgumentNullException.ThrowIfNull(png);
-        this.png = png;
-        (Width, Height) = ReadSize(name, png);
+        ArgumentNullException.ThrowIfNull(encoded);
+        this.encoded = encoded;
+        (Width, Height) = ReadSize(name, encoded);
+        MipChain = true;
     }
 
-    public int Width { get; }
+    /// <summary>A blank (transparent black) texture made in code.</summary>
+    public Texture2D(int width, int height, TextureFormat format = TextureFormat.Rgba32, bool mipChain = true, string name = "Texture")
+        : base(name)
+    {
+        CheckSize(name, width, height);
+        Width = width;
+        Height = height;
+        Format = format;
+        MipChain = mipChain;
+        pixels = new byte[width * height * 4];
+        if (format == TextureFormat.Rgb24)
+        {
+            raw = new byte[width * height * 3];
+            Expand();
+        }
+    }
 
-    public int Height { get; }
+    /// <summary>White, black, grey and flat-normal 4 × 4 textures: what a texture property without a texture samples.</summary>
+    public static Texture2D WhiteTexture => WhiteLazy.Value;
 
-    /// <summary>The PNG file as stored.</summary>
-    public ReadOnlySpan<byte> EncodedBytes => png;
+    public static Texture2D BlackTexture => BlackLazy.Value;
+
+    public static Texture2D GrayTexture => GrayLazy.Value;
+
+    public static Texture2D NormalTexture => NormalLazy.Value;
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public TextureFormat Format { get; private set; } = TextureFormat.Rgba32;
+
+    /// <summary>True when the texture has a full mip chain.</summary>
+    public bool MipChain { get; private set; }
+
+    public int MipmapCount => MipChain ? 1 + (int)Math.Floor(Math.Log2(Math.Max(Width, Height))) : 1;
+
+    public TextureWrapMode WrapMode { get; set; } = TextureWrapMode.Repeat;
+
+    public FilterMode FilterMode { get; set; } = FilterMode.Bilinear;
+
+    /// <summary>Anisotropic filtering level, 1 (off) to 16; the settings may cap or force it.</summary>
+    public int AnisoLevel
+    {
+        get => anisoLevel;
+        set => anisoLevel = Math.Clamp(value, 0, 16);
+    }
+
+    /// <summary>False once an <see cref="Apply"/> dropped the CPU copy.</summary>
+    public bool IsReadable { get; private set; } = true;
+
+    /// <summary>The PNG or JPEG file as stored (empty for a texture made in code).</summary>
+    public ReadOnlySpan<byte> EncodedBytes => encoded;
 
     /// <summary>True once the pixels are decoded and held.</summary>
     public bool IsDecoded
@@ -46,8 +132,16 @@ public sealed class Texture2D : Asset
         }
     }
 
-    /// <summary>The RGBA8 pixels (Width × Height × 4 bytes), decoded on first use.</summary>
+    /// <summary>The RGBA8 pixels (Width × Height × 4 bytes, bottom row first), decoded on first use.</summary>
     public ReadOnlySpan<byte> Pixels => Decode();
+
+    public int Version => version;
+
+    TexturePixelFormat ITexture.PixelFormat => TexturePixelFormat.Rgba8;
+
+    ReadOnlySpan<byte> ITexture.PixelData => IsReadable ? Decode() : [];
+
+    bool ITexture.Smooth => FilterMode != FilterMode.Point;
 
     /// <summary>Decodes the pixels now (if not yet done) and returns them.</summary>
     public byte[] Decode()
@@ -59,37 +153,337 @@ public sealed class Texture2D : Asset
                 return pixels;
             }
 
-            ImageResult image;
-            try
+            if (!IsReadable)
             {
-                image = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                throw new InvalidDataException($"The texture \"{Name}\" is not a readable PNG image.", e);
+                throw new InvalidOperationException($"The texture \"{Name}\" is not readable: its pixels were handed to the GPU and dropped.");
             }
 
-            if (image.Width != Width || image.Height != Height || image.Data is null
-                || image.Data.Length != (long)Width * Height * 4)
+            if (encoded is null)
             {
-                throw new InvalidDataException($"The texture \"{Name}\" is not a readable PNG image.");
+                pixels = new byte[Width * Height * 4];
+                return pixels;
             }
 
-            pixels = image.Data;
+            if (!TryDecode(encoded, out byte[] rgba, out int width, out int height) || width != Width || height != Height)
+            {
+                string kind = encoded.Length > 1 && encoded[0] == 0xFF && encoded[1] == 0xD8 ? "JPEG" : "PNG";
+                throw new InvalidDataException($"The texture \"{Name}\" is not a readable {kind} image.");
+            }
+
+            pixels = rgba;
             return pixels;
+        }
+    }
+
+    /// <summary>
+    /// Replaces size and pixels with a decoded PNG or JPEG file (RGBA32 afterwards) and applies
+    /// them. False, with the texture unchanged, when the bytes are no image this can read.
+    /// </summary>
+    public bool LoadImage(byte[] data, bool markNonReadable = false)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (!TryDecode(data, out byte[] rgba, out int width, out int height))
+        {
+            return false;
+        }
+
+        lock (gate)
+        {
+            Width = width;
+            Height = height;
+            Format = TextureFormat.Rgba32;
+            raw = null;
+            pixels = rgba;
+            IsReadable = true;
+        }
+
+        Apply(true, markNonReadable);
+        return true;
+    }
+
+    /// <summary>Replaces the pixels with raw data in the texture's format (bottom row first); call <see cref="Apply"/> to publish.</summary>
+    public void LoadRawTextureData(ReadOnlySpan<byte> data)
+    {
+        CheckReadable();
+        int bytesPerPixel = Format == TextureFormat.Rgb24 ? 3 : 4;
+        long needed = (long)Width * Height * bytesPerPixel;
+        if (data.Length != needed)
+        {
+            throw new ArgumentException($"The texture \"{Name}\" takes {needed} bytes of {Format} pixels; {data.Length} were given.", nameof(data));
+        }
+
+        lock (gate)
+        {
+            if (Format == TextureFormat.Rgb24)
+            {
+                raw ??= new byte[needed];
+                data.CopyTo(raw);
+                Expand();
+            }
+            else
+            {
+                pixels ??= new byte[needed];
+                data.CopyTo(pixels);
+            }
+        }
+    }
+
+    /// <summary>Changes size and format; the pixels become transparent black.</summary>
+    public void Reinitialize(int width, int height, TextureFormat format = TextureFormat.Rgba32, bool mipChain = true)
+    {
+        CheckSize(Name, width, height);
+        lock (gate)
+        {
+            Width = width;
+            Height = height;
+            Format = format;
+            MipChain = mipChain;
+            pixels = new byte[width * height * 4];
+            raw = format == TextureFormat.Rgb24 ? new byte[width * height * 3] : null;
+            IsReadable = true;
+        }
+    }
+
+    public void SetPixels32(ReadOnlySpan<Color32> colors)
+    {
+        CheckReadable();
+        if (colors.Length != Width * Height)
+        {
+            throw new ArgumentException($"The texture \"{Name}\" has {Width * Height} pixels; {colors.Length} colours were given.", nameof(colors));
+        }
+
+        byte[] px = Decode();
+        for (int i = 0; i < colors.Length; i++)
+        {
+            Color32 c = colors[i];
+            px[i * 4] = c.R;
+            px[(i * 4) + 1] = c.G;
+            px[(i * 4) + 2] = c.B;
+            px[(i * 4) + 3] = Format == TextureFormat.Rgb24 ? (byte)255 : c.A;
+        }
+
+        SyncRaw();
+    }
+
+    public Color32[] GetPixels32()
+    {
+        byte[] px = Decode();
+        var colors = new Color32[Width * Height];
+        for (int i = 0; i < colors.Length; i++)
+        {
+            colors[i] = new Color32(px[i * 4], px[(i * 4) + 1], px[(i * 4) + 2], px[(i * 4) + 3]);
+        }
+
+        return colors;
+    }
+
+    /// <summary>The pixel at column x, row y counted from the bottom; coordinates outside are clamped.</summary>
+    public Color32 GetPixel(int x, int y)
+    {
+        byte[] px = Decode();
+        int i = ((Math.Clamp(y, 0, Height - 1) * Width) + Math.Clamp(x, 0, Width - 1)) * 4;
+        return new Color32(px[i], px[i + 1], px[i + 2], px[i + 3]);
+    }
+
+    public void SetPixel(int x, int y, Color32 color)
+    {
+        CheckReadable();
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)
+        {
+            return;
+        }
+
+        byte[] px = Decode();
+        int i = ((y * Width) + x) * 4;
+        px[i] = color.R;
+        px[i + 1] = color.G;
+        px[i + 2] = color.B;
+        px[i + 3] = Format == TextureFormat.Rgb24 ? (byte)255 : color.A;
+        SyncRaw();
+    }
+
+    /// <summary>
+    /// Publishes the pixels: the backend uploads them (at once when a window is open, otherwise on
+    /// first draw), rebuilding the mip chain when asked. With <paramref name="makeNoLongerReadable"/>
+    /// the CPU copy is dropped once the GPU has it.
+    /// </summary>
+    public void Apply(bool updateMipmaps = true, bool makeNoLongerReadable = false)
+    {
+        CheckReadable();
+        _ = updateMipmaps;
+        version++;
+        RenderDevice.Current?.UploadTexture(this);
+        if (makeNoLongerReadable)
+        {
+            lock (gate)
+            {
+                pixels = null;
+                raw = null;
+                IsReadable = false;
+            }
+        }
+    }
+
+    /// <summary>Takes a CPU copy made elsewhere (a GPU read-back) as the new pixels, RGBA bottom row first.</summary>
+    internal void AcceptPixels(byte[] rgba, int width, int height)
+    {
+        lock (gate)
+        {
+            Width = width;
+            Height = height;
+            Format = TextureFormat.Rgba32;
+            raw = null;
+            pixels = rgba;
+            IsReadable = true;
         }
     }
 
     protected override void ReleaseData()
     {
+        if (encoded is null)
+        {
+            return;
+        }
+
         lock (gate)
         {
             pixels = null;
         }
     }
 
+    /// <summary>Decodes a PNG or JPEG file into RGBA, bottom row first; false for anything else.</summary>
+    public static bool TryDecode(ReadOnlySpan<byte> data, out byte[] rgba, out int width, out int height)
+    {
+        rgba = [];
+        width = height = 0;
+        ImageResult image;
+        try
+        {
+            byte[] copy = data.ToArray();
+            ImageInfo? info = ImageInfo.FromStream(new MemoryStream(copy, writable: false));
+            if (info is null || info.Value.Width is <= 0 or > MaxDimension || info.Value.Height is <= 0 or > MaxDimension)
+            {
+                return false;
+            }
+
+            image = ImageResult.FromMemory(copy, ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return false;
+        }
+
+        if (image.Data is null || image.Width <= 0 || image.Height <= 0 || image.Data.Length != (long)image.Width * image.Height * 4)
+        {
+            return false;
+        }
+
+        width = image.Width;
+        height = image.Height;
+        rgba = image.Data;
+        FlipRows(rgba, width * 4, height);
+        return true;
+    }
+
+    /// <summary>Reverses the order of the rows in place (top-first to bottom-first and back).</summary>
+    public static void FlipRows(Span<byte> data, int stride, int rows)
+    {
+        Span<byte> line = stride <= 4096 ? stackalloc byte[stride] : new byte[stride];
+        for (int top = 0, bottom = rows - 1; top < bottom; top++, bottom--)
+        {
+            Span<byte> a = data.Slice(top * stride, stride);
+            Span<byte> b = data.Slice(bottom * stride, stride);
+            a.CopyTo(line);
+            b.CopyTo(a);
+            line.CopyTo(b);
+        }
+    }
+
+    private static Texture2D Solid(string name, byte r, byte g, byte b, byte a)
+    {
+        var t = new Texture2D(4, 4, TextureFormat.Rgba32, false, name) { WrapMode = TextureWrapMode.Clamp };
+        byte[] px = t.Decode();
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            px[i] = r;
+            px[i + 1] = g;
+            px[i + 2] = b;
+            px[i + 3] = a;
+        }
+
+        return t;
+    }
+
+    private void Expand()
+    {
+        if (raw is null || pixels is null)
+        {
+            return;
+        }
+
+        for (int i = 0, j = 0; j + 2 < raw.Length; i += 4, j += 3)
+        {
+            pixels[i] = raw[j];
+            pixels[i + 1] = raw[j + 1];
+            pixels[i + 2] = raw[j + 2];
+            pixels[i + 3] = 255;
+        }
+    }
+
+    private void SyncRaw()
+    {
+        if (raw is null || pixels is null)
+        {
+            return;
+        }
+
+        for (int i = 0, j = 0; j + 2 < raw.Length; i += 4, j += 3)
+        {
+            raw[j] = pixels[i];
+            raw[j + 1] = pixels[i + 1];
+            raw[j + 2] = pixels[i + 2];
+        }
+    }
+
+    private void CheckReadable()
+    {
+        if (!IsReadable)
+        {
+            throw new InvalidOperationException($"The texture \"{Name}\" is not readable: its pixels were handed to the GPU and dropped.");
+        }
+    }
+
+    private static void CheckSize(string name, int width, int height)
+    {
+        if (width is <= 0 or > MaxDimension || height is <= 0 or > MaxDimension)
+        {
+            throw new ArgumentException($"The texture \"{name}\" has the size {width}×{height}; each side must lie in 1..{MaxDimension}.");
+        }
+    }
+
     private static (int Width, int Height) ReadSize(string name, ReadOnlySpan<byte> data)
     {
+        if (data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF)
+        {
+            ImageInfo? info;
+            try
+            {
+                info = ImageInfo.FromStream(new MemoryStream(data.ToArray(), writable: false));
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                info = null;
+            }
+
+            if (info is null)
+            {
+                throw new InvalidDataException($"The texture \"{name}\" is not a readable JPEG image.");
+            }
+
+            CheckHeaderSize(name, (uint)info.Value.Width, (uint)info.Value.Height);
+            return (info.Value.Width, info.Value.Height);
+        }
+
         // Signature, then the IHDR chunk: length 13, "IHDR", width and height (big-endian).
         if (data.Length < 33 || !data[..8].SequenceEqual(PngSignature) || !data[12..16].SequenceEqual("IHDR"u8))
         {
@@ -98,12 +492,16 @@ public sealed class Texture2D : Asset
 
         var width = BinaryPrimitives.ReadUInt32BigEndian(data[16..20]);
         var height = BinaryPrimitives.ReadUInt32BigEndian(data[20..24]);
+        CheckHeaderSize(name, width, height);
+        return ((int)width, (int)height);
+    }
+
+    private static void CheckHeaderSize(string name, uint width, uint height)
+    {
         if (width is 0 or > MaxDimension || height is 0 or > MaxDimension)
         {
             throw new InvalidDataException(
                 $"The texture \"{name}\" has the size {width}×{height}; each side must lie in 1..{MaxDimension}.");
         }
-
-        return ((int)width, (int)height);
     }
 }

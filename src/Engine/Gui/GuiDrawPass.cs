@@ -4,8 +4,11 @@ using GameClient.Engine.Ui.Text;
 
 namespace GameClient.Engine.Gui;
 
-/// <summary>Draws the GUI's recorded commands on top of everything else, laying text out with the renderer's font.</summary>
-public sealed class GuiDrawPass : IDrawPass
+/// <summary>
+/// Draws the GUI's recorded commands on top of everything else, laying text out with the
+/// renderer's font (the engine's default font, whose glyphs it puts in the atlas before drawing).
+/// </summary>
+public sealed class GuiDrawPass : IPreparingDrawPass
 {
     private readonly GuiDrawList list;
     private readonly List<(int Start, int Length)> lines = [];
@@ -16,6 +19,25 @@ public sealed class GuiDrawPass : IDrawPass
     public GuiDrawPass(GuiDrawList list) => this.list = list;
 
     public int Order => DrawOrder.ImmediateGui;
+
+    /// <summary>Rasterises the glyphs of the frame's texts before anything draws.</summary>
+    public void Prepare()
+    {
+        IReadOnlyList<GuiCommand> commands = list.Commands;
+        for (int i = 0; i < commands.Count; i++)
+        {
+            GuiCommand c = commands[i];
+            if (c.Kind != GuiCommandKind.Text || c.Text is null)
+            {
+                continue;
+            }
+
+            ReadOnlySpan<char> shown = c.RichText && c.Text.Contains('<', StringComparison.Ordinal)
+                ? visible.AsSpan(0, StripMarkup(c.Text, c.Color))
+                : c.Text;
+            GlyphLineMesh.Prepare(Font.Default, shown, c.FontSize);
+        }
+    }
 
     public void Draw(IRenderer renderer)
     {

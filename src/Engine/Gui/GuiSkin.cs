@@ -28,8 +28,10 @@ public sealed class GuiSkin
         Padding = 4,
     };
 
+    /// <summary>A text field shows what was typed as it stands: typed tags are text, not styling.</summary>
     public GuiStyle TextField { get; set; } = new()
     {
+        RichText = false,
         Alignment = TextAnchor.MiddleLeft,
         Background = new Color(0.05f, 0.05f, 0.06f),
         HoverBackground = new Color(0.08f, 0.08f, 0.1f),

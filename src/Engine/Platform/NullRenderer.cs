@@ -8,6 +8,7 @@ public sealed class NullRenderer : IRenderer
 {
     private readonly List<string> texts = [];
     private readonly List<MeshDraw> meshes = [];
+    private readonly GlyphLineMesh glyphText = new();
     private int clipDepth;
     private int stencilDepth;
 
@@ -26,6 +27,12 @@ public sealed class NullRenderer : IRenderer
 
     public int TextCalls { get; private set; }
 
+    /// <summary>
+    /// When true, <see cref="DrawText"/> lays the line out from the default font's glyph atlas and
+    /// draws it as meshes, as a window backend does.
+    /// </summary>
+    public bool GlyphText { get; set; }
+
     /// <summary>When true, <see cref="Meshes"/> keeps every mesh drawn since <see cref="Reset"/>.</summary>
     public bool RecordMeshes { get; set; }
 
@@ -40,6 +47,17 @@ public sealed class NullRenderer : IRenderer
 
     public int StencilDepth => stencilDepth;
 
+    /// <summary>Every camera begun since <see cref="Reset"/>, in order.</summary>
+    public List<CameraView> CameraViews { get; } = [];
+
+    /// <summary>Every world draw since <see cref="Reset"/>, with the index of its camera in <see cref="CameraViews"/>.</summary>
+    public List<(int Camera, RenderItem Item)> WorldDraws { get; } = [];
+
+    /// <summary>Shadow casters drawn since <see cref="Reset"/>.</summary>
+    public List<RenderItem> ShadowCasters { get; } = [];
+
+    public bool InCamera { get; private set; }
+
     public void Reset()
     {
         texts.Clear();
@@ -52,6 +70,53 @@ public sealed class NullRenderer : IRenderer
         StencilPushes = 0;
         ClipPushes = 0;
         stencilDepth = 0;
+        CameraViews.Clear();
+        WorldDraws.Clear();
+        ShadowCasters.Clear();
+        InCamera = false;
+    }
+
+    public void BeginShadows(in ShadowView shadows)
+    {
+    }
+
+    public void DrawShadowCaster(in RenderItem item) => ShadowCasters.Add(item);
+
+    public void EndShadows()
+    {
+    }
+
+    public void BeginCamera(in CameraView view)
+    {
+        if (InCamera)
+        {
+            throw new InvalidOperationException("BeginCamera inside a camera.");
+        }
+
+        InCamera = true;
+        CameraViews.Add(view);
+    }
+
+    public void DrawRenderItem(in RenderItem item)
+    {
+        if (!InCamera)
+        {
+            throw new InvalidOperationException("DrawRenderItem outside BeginCamera/EndCamera.");
+        }
+
+        MeshCalls++;
+        Triangles += item.Mesh.GetIndexCount(item.SubMesh) / 3;
+        WorldDraws.Add((CameraViews.Count - 1, item));
+    }
+
+    public void EndCamera()
+    {
+        if (!InCamera)
+        {
+            throw new InvalidOperationException("EndCamera without BeginCamera.");
+        }
+
+        InCamera = false;
     }
 
     public void FillRect(Rect rect, Color color) => Rects++;
@@ -64,6 +129,11 @@ public sealed class NullRenderer : IRenderer
         if (RecordTexts)
         {
             texts.Add(text.ToString());
+        }
+
+        if (GlyphText)
+        {
+            glyphText.Draw(this, Ui.Text.Font.Default, text, position, fontSize, color);
         }
     }
 
@@ -81,7 +151,7 @@ public sealed class NullRenderer : IRenderer
         Triangles += indices.Length / 3;
         if (RecordMeshes)
         {
-            meshes.Add(new MeshDraw(vertices.ToArray(), indices.ToArray(), texture, blend, clipDepth, stencilDepth));
+            meshes.Add(new MeshDraw(vertices.ToArray(), indices.ToArray(), texture, blend, clipDepth, stencilDepth) { TextureVersion = texture?.Version ?? 0 });
         }
     }
 
@@ -113,4 +183,8 @@ public sealed class NullRenderer : IRenderer
 }
 
 /// <summary>One recorded mesh draw of a <see cref="NullRenderer"/>.</summary>
-public sealed record MeshDraw(MeshVertex[] Vertices, int[] Indices, ITexture? Texture, BlendMode Blend, int ClipDepth, int StencilDepth);
+public sealed record MeshDraw(MeshVertex[] Vertices, int[] Indices, ITexture? Texture, BlendMode Blend, int ClipDepth, int StencilDepth)
+{
+    /// <summary>The texture's pixel version when it was drawn: what a backend would have uploaded.</summary>
+    public int TextureVersion { get; init; }
+}

@@ -25,9 +25,17 @@ public sealed class DrawPassList : IReadOnlyList<IDrawPass>
 
     public bool Remove(IDrawPass pass) => passes.Remove(pass);
 
-    /// <summary>Runs every pass in order; what a backend calls once per frame.</summary>
+    /// <summary>Prepares every preparing pass, then runs every pass in order; what a backend calls once per frame.</summary>
     public void DrawAll(IRenderer renderer)
     {
+        for (int i = 0; i < passes.Count; i++)
+        {
+            if (passes[i] is IPreparingDrawPass preparing)
+            {
+                preparing.Prepare();
+            }
+        }
+
         for (int i = 0; i < passes.Count; i++)
         {
             passes[i].Draw(renderer);

@@ -109,6 +109,28 @@ internal sealed class GlyphLineMesh
         Array.Clear(quadPages, 0, quads);
     }
 
+    /// <summary>
+    /// Puts every glyph <see cref="Draw"/> would need for this line into the font's atlas, so the
+    /// atlas is final before the frame draws and a backend uploads its pages once.
+    /// </summary>
+    public static void Prepare(Font font, ReadOnlySpan<char> text, float fontSize)
+    {
+        if (text.IsEmpty || fontSize <= 0)
+        {
+            return;
+        }
+
+        int px = Math.Clamp((int)MathF.Round(fontSize), 1, Font.MaxPixelSize);
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = NextCodepoint(text, ref i);
+            if (cp >= 0x20)
+            {
+                font.GetGlyph(font.GetGlyphIndex(cp), px);
+            }
+        }
+    }
+
     /// <summary>The size one line takes: the advance width (kerning included) by <paramref name="fontSize"/>.</summary>
     public static Vector2 Measure(Font font, ReadOnlySpan<char> text, float fontSize)
     {

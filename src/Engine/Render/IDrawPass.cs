@@ -11,6 +11,16 @@ public interface IDrawPass
     void Draw(IRenderer renderer);
 }
 
+/// <summary>
+/// A pass with work to do before any pass of the frame draws: filling a glyph atlas, say, so that
+/// a texture whose pixels would change several times while drawing changes before, and the
+/// backend uploads it once.
+/// </summary>
+public interface IPreparingDrawPass : IDrawPass
+{
+    void Prepare();
+}
+
 /// <summary>The orders of the passes the engine and its layers install; leave gaps for new ones.</summary>
 public static class DrawOrder
 {

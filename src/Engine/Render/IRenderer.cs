@@ -44,4 +44,22 @@ public interface IRenderer
 
     /// <summary>Removes the mask pushed last; pass the same mesh that was pushed.</summary>
     void PopStencil(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices);
+
+    // The world: the loop's world pass culls and sorts, then hands the backend one camera at a time.
+
+    /// <summary>Starts the sun's shadow map for the camera drawn next; casters follow, then <see cref="EndShadows"/>.</summary>
+    void BeginShadows(in ShadowView shadows);
+
+    void DrawShadowCaster(in RenderItem item);
+
+    void EndShadows();
+
+    /// <summary>Starts drawing one camera: binds its target, sets its viewport, clears as asked, loads its matrices and lighting.</summary>
+    void BeginCamera(in CameraView view);
+
+    /// <summary>Draws one sub-mesh with its material in the camera begun last; calls come in queue order, transparent ones back to front.</summary>
+    void DrawRenderItem(in RenderItem item);
+
+    /// <summary>Ends the camera: the target is resolved and the screen bound again for what draws after.</summary>
+    void EndCamera();
 }

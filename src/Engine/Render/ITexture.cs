@@ -13,7 +13,7 @@ public enum TexturePixelFormat
 /// <summary>
 /// Pixels a backend can upload and draw meshes with. A backend keys its GPU copy by the object
 /// and uploads again whenever <see cref="Version"/> differs from the version it uploaded last.
-/// Rows run from the top; UV (0, 0) is the top-left pixel.
+/// Rows run bottom row first; UV (0, 0) is the bottom-left pixel (v = 0 is the image's bottom row).
 /// </summary>
 public interface ITexture
 {

@@ -12,6 +12,7 @@ public sealed class GameObject
     private readonly List<Component> components = [];
     private readonly List<GameObject> children = [];
     private bool activeSelf = true;
+    private int layer;
 
     internal GameObject(GameLoop loop, string name)
     {
@@ -24,6 +25,21 @@ public sealed class GameObject
     public GameLoop Loop { get; }
 
     public string Name { get; set; }
+
+    /// <summary>The object's layer, 0..31; cameras draw the layers in their culling mask.</summary>
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if ((uint)value > 31)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A layer lies in 0..31.");
+            }
+
+            layer = value;
+        }
+    }
 
     public Transform Transform { get; }
 

@@ -7,6 +7,7 @@ namespace GameClient.Engine.Scenes;
 /// and rebuilt only after the object or one of its ancestors moved: a change marks the subtree
 /// dirty, and reading a dirty matrix rebuilds it from the parent's. Matrices use the row-vector
 /// convention of System.Numerics: world = local × parent world, local = scale × rotation × translation.
+/// The world is y up, x right and +z forward (a look rotation along +z is the identity).
 /// </summary>
 public sealed class Transform
 {
@@ -124,7 +125,45 @@ public sealed class Transform
         }
     }
 
-    public Vector3 Forward => Vector3.Normalize(Vector3.TransformNormal(-Vector3.UnitZ, WorldMatrix));
+    public Vector3 Forward
+    {
+        get => Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, WorldMatrix));
+        set => Rotation = Rotations.LookRotation(value, Vector3.UnitY);
+    }
+
+    /// <summary>The world scale as far as a scale can describe it (skewed by rotated parents, it is only an estimate).</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            Matrix4x4 m = WorldMatrix;
+            return new Vector3(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
+        }
+    }
+
+    /// <summary>The world rotation as Euler angles in degrees (x pitch, y yaw, z roll; applied z, then x, then y).</summary>
+    public Vector3 EulerAngles
+    {
+        get => Rotations.ToEuler(Rotation);
+        set => Rotation = Rotations.Euler(value);
+    }
+
+    /// <summary>The local rotation as Euler angles in degrees.</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => Rotations.ToEuler(localRotation);
+        set => LocalRotation = Rotations.Euler(value);
+    }
+
+    /// <summary>Turns the object so that its forward points at <paramref name="target"/>, its up as close to <paramref name="worldUp"/> as it can be.</summary>
+    public void LookAt(Vector3 target, Vector3? worldUp = null) => Rotation = Rotations.LookRotation(target - Position, worldUp ?? Vector3.UnitY);
+
+    /// <summary>A direction from world into local space (rotation and scale undone).</summary>
+    public Vector3 InverseTransformDirection(Vector3 direction) =>
+        Matrix4x4.Invert(WorldMatrix, out Matrix4x4 inverse) ? Vector3.TransformNormal(direction, inverse) : direction;
+
+    /// <summary>Matrix from world into this object's local space.</summary>
+    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(WorldMatrix, out Matrix4x4 inverse) ? inverse : Matrix4x4.Identity;
 
     public Vector3 Right => Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, WorldMatrix));
 

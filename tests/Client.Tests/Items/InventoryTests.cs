@@ -212,6 +212,28 @@ public sealed class InventoryTests
     }
 
     [Fact]
+    public void A_copy_keeps_absent_talent_lists_absent_and_gives_empty_lists_of_its_own()
+    {
+        var source = new ClientItem16A { TableId = 3, TalentIds16L = null, TalentRanks16L = null };
+        ClientItem16A copy = source.Copy();
+        Assert.Null(copy.TalentIds16L);
+        Assert.Null(copy.TalentRanks16L);
+
+        var plain = new ClientItem16A { TableId = 4 };
+        _ = plain.Parameters; // the empty lists exist on the source
+        _ = plain.TalentIds16L;
+        ClientItem16A other = plain.Copy();
+        other.Parameters.Add(1);
+        other.BinaryParameters.Add([1]);
+        other.TalentIds16L!.Add(2);
+        other.TalentRanks16L!.Add(3);
+        Assert.Empty(plain.Parameters);
+        Assert.Empty(plain.BinaryParameters);
+        Assert.Empty(plain.TalentIds16L!);
+        Assert.Empty(plain.TalentRanks16L!);
+    }
+
+    [Fact]
     public void Stall_identity_reads_high_and_low_halves_and_ignores_no_item()
     {
         var item = new ClientItem16A();

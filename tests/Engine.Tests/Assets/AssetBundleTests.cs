@@ -50,7 +50,8 @@ public sealed class AssetBundleTests : IDisposable
         var texture = bundle.Load<Texture2D>("ClientEffects10/Textures/glow")!;
         Assert.Equal((4, 3), (texture.Width, texture.Height));
         Assert.False(texture.IsDecoded);
-        Assert.Equal([3, 2, 0, 0xFF], texture.Pixels.Slice(((2 * 4) + 3) * 4, 4).ToArray());
+        // Rows run bottom first: the PNG's last row (y = 2 of 3) comes first.
+        Assert.Equal([3, 2, 0, 0xFF], texture.Pixels.Slice(((0 * 4) + 3) * 4, 4).ToArray());
         var clip = bundle.Load<AudioClip>("sounds/hit")!;
         Assert.Equal("wav", clip.Format);
         Assert.Equal(Wave, clip.Bytes.ToArray());

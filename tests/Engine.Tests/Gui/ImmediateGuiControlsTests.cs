@@ -7,24 +7,11 @@ using GameClient.Engine.Render;
 namespace GameClient.Engine.Tests.Gui;
 
 /// <summary>Toggles, sliders, toolbars, scroll views and the disabled state, driven by a headless pointer.</summary>
-public class ImmediateGuiControlsTests
+public class ImmediateGuiControlsTests : GuiHarness
 {
-    private readonly GameLoop loop = new();
-    private readonly Probe probe;
-    private readonly NullBackend backend = new();
-
-    public ImmediateGuiControlsTests() => probe = loop.CreateObject("gui").AddComponent<Probe>();
-
-    private void Frame()
-    {
-        loop.Tick(backend.BeginFrame(loop));
-        backend.Render(loop, lastFrame: false);
-    }
-
     private void Pointer(float x, float y, bool down)
     {
-        loop.Input.SetMousePosition(new Vector2(x, y));
-        loop.Input.SetMouseButton(MouseButton.Left, down);
+        Mouse(x, y, down);
         Frame();
     }
 
@@ -50,7 +37,7 @@ public class ImmediateGuiControlsTests
     public void A_slider_dragged_takes_the_value_under_the_pointer(float left, float right, float toX, float expected)
     {
         float value = 42;
-        probe.Gui_ = p => value = p.Gui.HorizontalSlider(new Rect(0, 0, 112, 20), value, left, right);
+        Probe.Gui_ = p => value = p.Gui.HorizontalSlider(new Rect(0, 0, 112, 20), value, left, right);
         Press(new Vector2(56, 10), new Vector2(toX, 10));
         Assert.Equal(expected, value, 3);
     }
@@ -65,11 +52,11 @@ public class ImmediateGuiControlsTests
     public void A_slider_returns_its_value_clamped_and_shows_NaN_at_the_smaller_bound(float value, float left, float right, float returned, float thumbX)
     {
         float result = 0;
-        probe.Gui_ = p => result = p.Gui.HorizontalSlider(new Rect(0, 0, 112, 20), value, left, right);
+        Probe.Gui_ = p => result = p.Gui.HorizontalSlider(new Rect(0, 0, 112, 20), value, left, right);
         Pointer(500, 500, false);
 
         Assert.Equal(returned, result);
-        GuiCommand knob = loop.Gui.DrawList.Commands.Last(c => c.Kind == GuiCommandKind.FillRect && c.Rect.Width == 12);
+        GuiCommand knob = Loop.Gui.DrawList.Commands.Last(c => c.Kind == GuiCommandKind.FillRect && c.Rect.Width == 12);
         Assert.Equal(thumbX, knob.Rect.X, 3);
     }
 
@@ -79,7 +66,7 @@ public class ImmediateGuiControlsTests
     public void A_toggle_flips_only_when_the_press_ends_over_it(float releaseX, float releaseY, bool flipped)
     {
         bool on = false;
-        probe.Gui_ = p => on = p.Gui.Toggle(new Rect(10, 10, 150, 24), on, "Sound");
+        Probe.Gui_ = p => on = p.Gui.Toggle(new Rect(10, 10, 150, 24), on, "Sound");
         Press(new Vector2(20, 20), new Vector2(releaseX, releaseY));
         Assert.Equal(flipped, on);
 
@@ -97,7 +84,7 @@ public class ImmediateGuiControlsTests
     {
         int selected = 1;
         string[] cells = ["Low", "Med", "High"];
-        probe.Gui_ = p => selected = p.Gui.Toolbar(new Rect(0, 0, 300, 30), selected, cells);
+        Probe.Gui_ = p => selected = p.Gui.Toolbar(new Rect(0, 0, 300, 30), selected, cells);
         Press(new Vector2(x, 15), new Vector2(x, 15));
         Assert.Equal(expected, selected);
     }
@@ -111,7 +98,7 @@ public class ImmediateGuiControlsTests
         int selected = 0;
         string text = "";
         string[] cells = ["A", "B"];
-        probe.Gui_ = p =>
+        Probe.Gui_ = p =>
         {
             bool saved = p.Gui.Enabled;
             p.Gui.Enabled = false;
@@ -128,7 +115,7 @@ public class ImmediateGuiControlsTests
             Press(new Vector2(90, y), new Vector2(90, y));
         }
 
-        loop.Input.QueueTypedText("x");
+        Loop.Input.QueueTypedText("x");
         Frame();
 
         Assert.False(on);
@@ -136,15 +123,15 @@ public class ImmediateGuiControlsTests
         Assert.Equal(0, value);
         Assert.Equal(0, selected);
         Assert.Equal("", text);
-        Assert.False(loop.Gui.HasKeyboardFocus);
-        Assert.All(loop.Gui.DrawList.Commands.Where(c => c.Kind is GuiCommandKind.FillRect or GuiCommandKind.Text), c => Assert.True(c.Color.A <= 0.5f));
+        Assert.False(Loop.Gui.HasKeyboardFocus);
+        Assert.All(Loop.Gui.DrawList.Commands.Where(c => c.Kind is GuiCommandKind.FillRect or GuiCommandKind.Text), c => Assert.True(c.Color.A <= 0.5f));
     }
 
     [Fact]
     public void Every_frame_starts_enabled()
     {
         bool seen = false;
-        probe.Gui_ = p =>
+        Probe.Gui_ = p =>
         {
             seen = p.Gui.Enabled;
             p.Gui.Enabled = false;
@@ -158,12 +145,12 @@ public class ImmediateGuiControlsTests
     public void A_finger_on_a_touch_screen_clicks_like_the_mouse()
     {
         int clicks = 0;
-        probe.Gui_ = p => clicks += p.Gui.Button(new Rect(10, 10, 100, 30), "OK") ? 1 : 0;
-        loop.Input.SetMousePosition(new Vector2(900, 600));
-        loop.Input.SetTouch(3, new Vector2(50, 20));
+        Probe.Gui_ = p => clicks += p.Gui.Button(new Rect(10, 10, 100, 30), "OK") ? 1 : 0;
+        Loop.Input.SetMousePosition(new Vector2(900, 600));
+        Loop.Input.SetTouch(3, new Vector2(50, 20));
         Frame();
         Frame();
-        loop.Input.ReleaseTouch(3);
+        Loop.Input.ReleaseTouch(3);
         Frame();
         Assert.Equal(1, clicks);
     }
@@ -199,9 +186,9 @@ public class ImmediateGuiControlsTests
     public void A_scroll_view_follows_the_wheel_over_it_and_clamps(float start, float wheel, float pointerY, float expected)
     {
         scroll = new Vector2(0, start);
-        probe.Gui_ = ScrollList;
-        loop.Input.SetMousePosition(new Vector2(200, pointerY));
-        loop.Input.QueueMouseWheel(new Vector2(0, wheel));
+        Probe.Gui_ = ScrollList;
+        Loop.Input.SetMousePosition(new Vector2(200, pointerY));
+        Loop.Input.QueueMouseWheel(new Vector2(0, wheel));
         Frame();
         Assert.Equal(expected, scroll.Y, 3);
         Assert.Equal(0, scroll.X);
@@ -211,10 +198,10 @@ public class ImmediateGuiControlsTests
     public void A_scroll_view_clips_its_rows_and_rows_outside_the_view_cannot_be_clicked()
     {
         scroll = new Vector2(0, 300);
-        probe.Gui_ = ScrollList;
+        Probe.Gui_ = ScrollList;
         Frame();
 
-        Assert.Contains(loop.Gui.DrawList.Commands, c => c.Kind == GuiCommandKind.PushClip && c.Rect == new Rect(101, 101, 298, 198));
+        Assert.Contains(Loop.Gui.DrawList.Commands, c => c.Kind == GuiCommandKind.PushClip && c.Rect == new Rect(101, 101, 298, 198));
 
         // Row 10 is at content y 300: the top of the view. Row 0 lies above the view where the
         // pointer is over the window's title area at y 90.
@@ -226,7 +213,7 @@ public class ImmediateGuiControlsTests
     [Fact]
     public void Dragging_a_scroll_view_scrolls_it_and_the_row_under_the_press_is_not_clicked()
     {
-        probe.Gui_ = ScrollList;
+        Probe.Gui_ = ScrollList;
         Press(new Vector2(150, 250), new Vector2(150, 190));
         Assert.Equal(60, scroll.Y, 3);
         Assert.Empty(rowClicks);
@@ -240,7 +227,7 @@ public class ImmediateGuiControlsTests
     [Fact]
     public void A_laid_out_scroll_view_clamps_to_the_content_it_measured()
     {
-        probe.Gui_ = p =>
+        Probe.Gui_ = p =>
         {
             p.Gui.BeginArea(new Rect(0, 0, 300, 400));
             scroll = p.Gui.LayoutBeginScrollView(scroll, height: 100);
@@ -267,7 +254,7 @@ public class ImmediateGuiControlsTests
     public void Mismatched_ends_of_areas_and_scroll_views_are_refused()
     {
         var errors = new List<Exception>();
-        probe.Gui_ = p =>
+        Probe.Gui_ = p =>
         {
             p.Gui.BeginScrollView(new Rect(0, 0, 10, 10), Vector2.Zero, new Rect(0, 0, 10, 10));
             errors.Add(Assert.Throws<InvalidOperationException>(p.Gui.EndArea));
@@ -285,10 +272,10 @@ public class ImmediateGuiControlsTests
     [InlineData(false, new[] { "<color=red>Hi</color> there" })]
     public void Labels_show_markup_as_styling_only_with_rich_text_on(bool rich, string[] drawn)
     {
-        var style = new GuiStyle(loop.Gui.Skin.Label) { RichText = rich };
-        probe.Gui_ = p => p.Gui.Label(new Rect(0, 0, 400, 30), "<color=red>Hi</color> there", style);
-        backend.Renderer.RecordTexts = true;
+        var style = new GuiStyle(Loop.Gui.Skin.Label) { RichText = rich };
+        Probe.Gui_ = p => p.Gui.Label(new Rect(0, 0, 400, 30), "<color=red>Hi</color> there", style);
+        Backend.Renderer.RecordTexts = true;
         Frame();
-        Assert.Equal(drawn, backend.Renderer.Texts);
+        Assert.Equal(drawn, Backend.Renderer.Texts);
     }
 }

@@ -6,26 +6,8 @@ using GameClient.Engine.Render;
 
 namespace GameClient.Engine.Tests.Gui;
 
-public class ImmediateGuiTests
+public class ImmediateGuiTests : GuiHarness
 {
-    private readonly GameLoop loop = new();
-    private readonly Probe probe;
-    private readonly NullBackend backend = new();
-
-    public ImmediateGuiTests() => probe = loop.CreateObject("gui").AddComponent<Probe>();
-
-    private void Frame()
-    {
-        loop.Tick(backend.BeginFrame(loop));
-        backend.Render(loop, lastFrame: false);
-    }
-
-    private void Mouse(float x, float y, bool down)
-    {
-        loop.Input.SetMousePosition(new Vector2(x, y));
-        loop.Input.SetMouseButton(MouseButton.Left, down);
-    }
-
     [Theory]
     [InlineData(50, 20, 50, 20, true)]
     [InlineData(50, 20, 500, 20, false)]
@@ -33,7 +15,7 @@ public class ImmediateGuiTests
     public void A_button_is_clicked_when_the_press_and_the_release_are_both_on_it(float downX, float downY, float upX, float upY, bool clicked)
     {
         int clicks = 0;
-        probe.Gui_ = p =>
+        Probe.Gui_ = p =>
         {
             if (p.Gui.Button(new Rect(10, 10, 100, 30), "OK"))
             {
@@ -57,7 +39,7 @@ public class ImmediateGuiTests
     public void Buttons_inside_a_scaled_area_are_hit_where_they_are_drawn()
     {
         string? clicked = null;
-        probe.Gui_ = p =>
+        Probe.Gui_ = p =>
         {
             p.Gui.Matrix = Matrix3x2.CreateScale(2);
             p.Gui.BeginArea(new Rect(100, 100, 300, 200));
@@ -83,7 +65,7 @@ public class ImmediateGuiTests
         Frame();
 
         Assert.Equal("B", clicked);
-        GuiCommand bText = loop.Gui.DrawList.Commands.Last(c => c.Kind == GuiCommandKind.Text);
+        GuiCommand bText = Loop.Gui.DrawList.Commands.Last(c => c.Kind == GuiCommandKind.Text);
         Assert.Equal("B", bText.Text);
         Assert.Equal(32, bText.FontSize);
     }
@@ -92,35 +74,35 @@ public class ImmediateGuiTests
     public void A_text_field_takes_the_keyboard_when_pressed_and_types_until_Enter()
     {
         string text = "ab";
-        probe.Gui_ = p => text = p.Gui.TextField(new Rect(0, 0, 200, 30), text, maxLength: 5);
+        Probe.Gui_ = p => text = p.Gui.TextField(new Rect(0, 0, 200, 30), text, maxLength: 5);
 
-        loop.Input.QueueTypedText("ignored");
+        Loop.Input.QueueTypedText("ignored");
         Frame();
         Assert.Equal("ab", text);
 
         Mouse(10, 10, true);
         Frame();
         Mouse(10, 10, false);
-        loop.Input.QueueTypedText("c\bdefgh");
+        Loop.Input.QueueTypedText("c\bdefgh");
         Frame();
         Assert.Equal("abdef", text);
-        Assert.True(loop.Gui.HasKeyboardFocus);
+        Assert.True(Loop.Gui.HasKeyboardFocus);
 
-        loop.Input.SetKey(Key.Enter, true);
+        Loop.Input.SetKey(Key.Enter, true);
         Frame();
-        loop.Input.SetKey(Key.Enter, false);
-        loop.Input.QueueTypedText("x");
+        Loop.Input.SetKey(Key.Enter, false);
+        Loop.Input.QueueTypedText("x");
         Frame();
         Assert.Equal("abdef", text);
-        Assert.False(loop.Gui.HasKeyboardFocus);
+        Assert.False(Loop.Gui.HasKeyboardFocus);
     }
 
     [Fact]
     public void Each_frame_records_afresh_and_the_draw_pass_hands_the_texts_to_the_backend()
     {
-        backend.Renderer.RecordTexts = true;
+        Backend.Renderer.RecordTexts = true;
         int frame = 0;
-        probe.Gui_ = p =>
+        Probe.Gui_ = p =>
         {
             frame++;
             p.Gui.Box(new Rect(0, 0, 300, 100), "Title");
@@ -131,29 +113,29 @@ public class ImmediateGuiTests
         Frame();
         Frame();
 
-        Assert.True(loop.Gui.DrawList.ContainsText("Frame 2"));
-        Assert.False(loop.Gui.DrawList.ContainsText("Frame 1"));
-        Assert.Equal(["Title", "Frame 2"], backend.Renderer.Texts);
-        GuiCommand fill = loop.Gui.DrawList.Commands.Last(c => c.Kind == GuiCommandKind.FillRect);
+        Assert.True(Loop.Gui.DrawList.ContainsText("Frame 2"));
+        Assert.False(Loop.Gui.DrawList.ContainsText("Frame 1"));
+        Assert.Equal(["Title", "Frame 2"], Backend.Renderer.Texts);
+        GuiCommand fill = Loop.Gui.DrawList.Commands.Last(c => c.Kind == GuiCommandKind.FillRect);
         Assert.Equal(50, fill.Rect.Width);
     }
 
     [Fact]
     public void Word_wrap_breaks_long_text_into_lines_that_fit()
     {
-        backend.Renderer.RecordTexts = true;
+        Backend.Renderer.RecordTexts = true;
         var wrapped = new GuiStyle { FontSize = 10, WordWrap = true };
-        probe.Gui_ = p => p.Gui.Label(new Rect(0, 0, 60, 100), "one two three four", wrapped);
+        Probe.Gui_ = p => p.Gui.Label(new Rect(0, 0, 60, 100), "one two three four", wrapped);
 
         Frame();
 
         // 5.5 pixels per character at size 10: ten characters fit in 60 pixels.
-        Assert.Equal(["one two", "three four"], backend.Renderer.Texts);
+        Assert.Equal(["one two", "three four"], Backend.Renderer.Texts);
     }
 
     [Fact]
     public void Using_the_gui_outside_OnGui_is_refused()
     {
-        Assert.Throws<InvalidOperationException>(() => loop.Gui.Label(new Rect(0, 0, 1, 1), "x"));
+        Assert.Throws<InvalidOperationException>(() => Loop.Gui.Label(new Rect(0, 0, 1, 1), "x"));
     }
 }

@@ -2,8 +2,6 @@ using GameClient.App;
 
 namespace GameClient.Integration.Tests.App;
 
-// An in-process app run lays out canvas text with the shared default fonts.
-[Collection(SharedFonts.Name)]
 public sealed class ProgramTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "gc-app-" + Guid.NewGuid().ToString("N"));
@@ -36,7 +34,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData(new[] { "--login-server", ":4000" }, "The option --login-server needs HOST:PORT with a port from 1 to 65535, not \":4000\".")]
     [InlineData(new[] { "--login-server", "127.0.0.1:0" }, "The option --login-server needs HOST:PORT with a port from 1 to 65535, not \"127.0.0.1:0\".")]
     [InlineData(new[] { "--login-server", "127.0.0.1:65536" }, "The option --login-server needs HOST:PORT with a port from 1 to 65535, not \"127.0.0.1:65536\".")]
-    [InlineData(new[] { "--headless", "--scene", "Nowhere" }, "Unknown scene \"Nowhere\"; the scenes are: Boot, First, UiDemo, Gui, Login, Bag, Assets/Scenes/LoginScene.scene.")]
+    [InlineData(new[] { "--headless", "--scene", "Nowhere" }, "Unknown scene \"Nowhere\"; the scenes are: Boot, First, UiDemo, Gui, render, Login, Bag, Assets/Scenes/LoginScene.scene.")]
     public void A_bad_command_line_prints_one_clear_sentence_and_exits_2(string[] args, string sentence)
     {
         (int code, string output, string errors) = Run(args);
@@ -67,5 +65,14 @@ public sealed class ProgramTests : IDisposable
         string log = File.ReadAllText(Path.Combine(dir, "client.log"));
         Assert.Contains("Engine: Scene \"Boot\" loaded.", log);
         Assert.Contains("App: Stopped after 3 frames.", log);
+    }
+
+    [Fact]
+    public void A_scene_named_in_another_case_opens_the_scene_of_that_name()
+    {
+        (int code, _, string errors) = Run("--headless", "--frames=2", "--scene", "gui", "--data-dir", dir);
+
+        Assert.True(code == 0, errors);
+        Assert.Contains("Engine: Scene \"Gui\" loaded.", File.ReadAllText(Path.Combine(dir, "client.log")));
     }
 }

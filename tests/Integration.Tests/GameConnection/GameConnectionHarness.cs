@@ -17,7 +17,14 @@ internal sealed class GameConnectionHarness : IAsyncDisposable
     public const ulong AccountId = 1001;
     public static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
     public static readonly string SettingsPath = Path.Combine(AppContext.BaseDirectory, "protocol-settings.test.json");
-    public static readonly ClientProtocolSettings ClientSettings = ClientProtocolSettings.Load(SettingsPath);
+    public static readonly ClientProtocolSettings ClientSettings = InForce(ClientProtocolSettings.Load(SettingsPath));
+
+    // The request encoders read the block key and the generator's constants from the settings in force.
+    private static ClientProtocolSettings InForce(ClientProtocolSettings settings)
+    {
+        ClientProtocolSettings.Use(settings);
+        return settings;
+    }
 
     private GameConnectionHarness(GameServerOptions options)
     {

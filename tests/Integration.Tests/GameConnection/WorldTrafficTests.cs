@@ -46,7 +46,7 @@ public sealed class WorldTrafficTests
             Assert.True(entry.EnterGameMessageReceived);
             Assert.Equal((true, (ushort)4, 1003), (entry.EventEnvelopeRecognized, entry.EventCount, entry.LastMessageId));
             Assert.Equal((true, 5890f, -10230f), (entry.InitialPositionDecoded, entry.InitialServerX, entry.InitialServerY));
-            Assert.Equal(3, entry.FramesRead); // the early position, a dropped message, 1003
+            Assert.Equal(5, entry.FramesRead); // the early position, a dropped message, the born event, the shortcut rows, 1003
             Assert.StartsWith("ServerClient 4 server remapped", ClientCombatSession06.RegistryStatus);
             Assert.True(ClientCombatSession06.TryOutgoing13("sev_cre_enter_battle", out _));
             Assert.True(connection.InWorld && connection.HasInitialServerPosition);
@@ -56,7 +56,8 @@ public sealed class WorldTrafficTests
             Assert.Matches("^[0-9a-f]{64}$", connection.ResumeProfile18H128);
             Assert.Equal(
                 ["speed initial Hero", "mirror reset 1048576", "appearance Hero", "position reset 1048576",
-                 "shortcuts 1017", "mirror 1017", "position 1017", "entry clock"],
+                 "shortcuts 1017", "mirror 1017", "position 1017", "shortcuts 1026", "mirror 1026", "position 1026",
+                 "shortcuts 1015", "mirror 1015", "position 1015", "entry clock"],
                 rec.Journal);
             Assert.Equal([MainId], rec.Threads);
             var again = await Assert.ThrowsAsync<InvalidOperationException>(() => connection.EnterCharacterAsync(id, TimeoutMs));
@@ -377,7 +378,7 @@ public sealed class WorldTrafficTests
             Assert.DoesNotContain(session.Events, e => e.Kind is GameSessionEventKind.SequenceError or GameSessionEventKind.ProtocolError);
             IReadOnlyList<ServerFrame> world = session.ReceivedWorldFrames;
             Assert.Equal(25, world.Count);
-            Assert.All(world, f => Assert.Equal(f.Payload[2], (byte)(f.Payload.Length - 3))); // every body whole
+            Assert.All(world, f => Assert.Equal(f.Payload[4], (byte)(f.Payload.Length - 5))); // every body whole, its blocks deciphered
         }
     });
 
@@ -385,14 +386,12 @@ public sealed class WorldTrafficTests
     private static byte[] WorldRequest(ushort sequence, int n, ClientGameConnection connection)
     {
         int bodyLength = n + 1;
-        byte[] frame = ClientGameSessionProtocol.Head(2 + 1 + bodyLength, sequence, 1040);
-        frame[9] = (byte)bodyLength;
+        var w = new ClientSocialProtocol16R.Writer().U16(1040).U16(371).U8(bodyLength);
         for (int i = 0; i < bodyLength; i++)
         {
-            frame[10 + i] = (byte)n;
+            w.U8(n);
         }
 
-        ClientGameSessionProtocol.Xor(frame, connection.SessionKey);
-        return frame;
+        return ClientSocialProtocol16R.Envelope16T(w.Bytes(), sequence, connection.SessionKey);
     }
 }

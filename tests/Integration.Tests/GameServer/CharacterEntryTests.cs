@@ -15,10 +15,18 @@ public sealed class CharacterEntryTests
             await client.SendEnterAsync(id);
             ServerFrame position = (await client.ReadFrameAsync())!;
             ServerFrame dropped = (await client.ReadFrameAsync())!;
+            ServerFrame born = (await client.ReadFrameAsync())!;
+            ServerFrame shortcuts = (await client.ReadFrameAsync())!;
             ServerFrame enter = (await client.ReadFrameAsync())!;
 
             Assert.Equal((ushort)1017, position.MessageId);
             Assert.Equal((ushort)2000, dropped.MessageId);
+            var b = new PayloadReader(born.Payload, 2);
+            Assert.Equal((1026, 1, 349, 0u), ((int)born.MessageId!, (int)b.U8(), (int)b.U16(), b.U32()));
+            b.End();
+            var s = new PayloadReader(shortcuts.Payload, 2);
+            Assert.Equal((1015, 34, 2), ((int)shortcuts.MessageId!, (int)s.U16(), (int)s.U16()));
+            Assert.Equal((361, 1, 11u, 11u), ((int)s.U16(), (int)s.U16(), s.U32(), s.U32()));
             Assert.Equal((ushort)1003, enter.MessageId);
             EnterGameView view = EnterGameView.Read(enter);
             Assert.Equal("ServerClient", view.SetName);
@@ -195,8 +203,8 @@ public sealed class CharacterEntryTests
             await client.ReadMessageAsync(1003);
             GameServerSession session = h.Server.Sessions[0];
 
-            await client.SendAsync(new PayloadWriter().U16(1032).U8(5));
-            await client.SendAsync(new PayloadWriter().U16(1040).U8(6));
+            await client.SendAsync(new PayloadWriter().U16(1032).U8(5).U16(370));
+            await client.SendAsync(new PayloadWriter().U16(1040).U16(371).U8(6));
             await session.WaitForEventAsync(e => e.Kind == GameSessionEventKind.WorldMessageReceived && e.Detail == "1040", GameServerHarness.Wait);
 
             Assert.Equal([1032, 1040], session.ReceivedWorldFrames.Select(f => f.MessageId));

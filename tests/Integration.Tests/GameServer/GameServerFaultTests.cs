@@ -167,7 +167,7 @@ public sealed class GameServerFaultTests
             return (client, 1017);
         }
 
-        await client.ReadMessageAsync(2000);
+        await client.ReadMessageAsync(1015); // the last early frame
         if (step == GameStep.EnterGame)
         {
             return (client, 1003);

@@ -5,7 +5,6 @@ using GameClient.Net;
 namespace GameClient.Integration.Tests.Login;
 
 /// <summary>The login screen's manager against a loopback login server, headless, as a player drives it.</summary>
-[Collection(SharedFonts.Name)]
 public sealed class LoginScreenTests
 {
     [Theory]

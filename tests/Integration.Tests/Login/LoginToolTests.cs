@@ -6,7 +6,6 @@ using GameClient.Net;
 namespace GameClient.Integration.Tests.Login;
 
 /// <summary>The login screen's two connection tools against the loopback login server and a server that never answers.</summary>
-[Collection(SharedFonts.Name)]
 public sealed class LoginToolTests
 {
     [Fact]

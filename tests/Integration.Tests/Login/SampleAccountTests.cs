@@ -4,7 +4,6 @@ using GameClient.LocalServers.Login;
 namespace GameClient.Integration.Tests.Login;
 
 /// <summary>The sample accounts the README names for ./play, through the login screen against the play command's own login file.</summary>
-[Collection(SharedFonts.Name)]
 public sealed class SampleAccountTests
 {
     private static readonly LoginServerConfig PlayLogin = LoginServerConfig.Load(Path.Combine(AppContext.BaseDirectory, "play-login.json"));

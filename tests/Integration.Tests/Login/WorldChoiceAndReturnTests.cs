@@ -5,7 +5,6 @@ using GameClient.Net;
 namespace GameClient.Integration.Tests.Login;
 
 /// <summary>From the world list on: world selection, the return to the login screen and the check for a lost game connection.</summary>
-[Collection(SharedFonts.Name)]
 public sealed class WorldChoiceAndReturnTests
 {
     private static LoginScreenHarness AtWorldList()

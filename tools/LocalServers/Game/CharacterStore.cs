@@ -114,6 +114,24 @@ public sealed class CharacterStore
         }
     }
 
+    /// <summary>Replaces a character of the account by <paramref name="change"/> of it; false when the account has no such character.</summary>
+    public bool Update(ulong accountId, ulong databaseId, Func<StoredCharacter, StoredCharacter> change)
+    {
+        lock (gate)
+        {
+            List<StoredCharacter> list = Account(accountId);
+            int i = list.FindIndex(c => c.DatabaseId == databaseId);
+            if (i < 0)
+            {
+                return false;
+            }
+
+            list[i] = change(list[i]);
+            Save();
+            return true;
+        }
+    }
+
     private List<StoredCharacter> Account(ulong accountId)
     {
         string key = accountId.ToString(System.Globalization.CultureInfo.InvariantCulture);

@@ -15,6 +15,11 @@ public static class GameMessages
     public const ushort CreationResult = 1005;
     public const ushort MoveTo = 1016;
     public const ushort Action = 1017;
+    public const ushort Shortcuts = 1015;
+    public const ushort UserEvent = 1026;
+    public const ushort SaveShortcuts = 1041;
+    public const ushort SystemFrame = 1;
+    public const ushort SpeedUpdateEvent = 22;
     public const ushort GameLogin = 1022;
     public const ushort SelectCharacter = 1023;
 
@@ -150,6 +155,68 @@ public static class GameMessages
     /// <summary>Position message 1016 "move to" of an object.</summary>
     public static WorldFrame MoveToFrame(uint objectId, float x, float y, float targetX, float targetY, byte source = 0) =>
         Frame(new PayloadWriter().U16(MoveTo).U32(objectId).F32(x).F32(y).F32(targetX).F32(targetY).U8(source));
+
+    /// <summary>Position message 1017 "stop" (action 6, no target) of an object.</summary>
+    public static WorldFrame StopFrame(uint objectId, float x, float y, byte source = 0) =>
+        Frame(new PayloadWriter().U16(Action).U32(objectId).F32(x).F32(y).U16(2).U8(6).U8(source));
+
+    /// <summary>The shortcut rows of a character: u16 1015, u16 16 × count + 2, u16 count, the 16-byte rows.</summary>
+    public static WorldFrame ShortcutFrame(ReadOnlySpan<byte> rows)
+    {
+        if (rows.Length % 16 != 0 || rows.Length / 16 > 4095)
+        {
+            throw new ArgumentException("Shortcut rows are 16 bytes each, at most 4095.", nameof(rows));
+        }
+
+        return Frame(new PayloadWriter().U16(Shortcuts).U16((ushort)(rows.Length + 2)).U16((ushort)(rows.Length / 16)).Raw(rows));
+    }
+
+    /// <summary>One shortcut row on the wire.</summary>
+    public static byte[] ShortcutRow(ushort id, ushort type, uint obj, uint cls, ushort owner = 0, ushort reserved = 0) =>
+        new PayloadWriter().U16(id).U16(type).U32(obj).U32(cls).U16(owner).U16(reserved).ToArray();
+
+    /// <summary>A user event with one value (message 1026: a byte, the event id, the value), e.g. the born event of a new character.</summary>
+    public static WorldFrame UserEventFrame(ushort eventId, uint value) =>
+        Frame(new PayloadWriter().U16(UserEvent).U8(1).U16(eventId).U32(value));
+
+    /// <summary>
+    /// The move-speed update of an object: system frame 1, event 22, attribute flags with only
+    /// the speed bit, then base and temporary as packed ints and the rate as a packed short, each
+    /// in its shortest form, chosen by selector bits.
+    /// </summary>
+    public static WorldFrame SpeedUpdateFrame(byte system, uint objectId, int speedBase, int speedTemporary, short ratePercent)
+    {
+        var w = new PayloadWriter().U16(SystemFrame).U8(system).U16(SpeedUpdateEvent).U32(objectId).U16(0x0004);
+        PackedInt(w, speedBase);
+        PackedInt(w, speedTemporary);
+        if (ratePercent is >= -255 and <= 255)
+        {
+            w.Bit(false).Bit(ratePercent >= 0).U8((byte)Math.Abs(ratePercent));
+        }
+        else
+        {
+            w.Bit(true).U16(unchecked((ushort)ratePercent));
+        }
+
+        return Frame(w);
+    }
+
+    // Selector (first bit read is bit 0): 1 one byte, 2 two bytes, 3 four bytes, all sign-extended.
+    private static void PackedInt(PayloadWriter w, int value)
+    {
+        if (value is >= sbyte.MinValue and <= sbyte.MaxValue)
+        {
+            w.Bit(true).Bit(false).U8(unchecked((byte)value));
+        }
+        else if (value is >= short.MinValue and <= short.MaxValue)
+        {
+            w.Bit(false).Bit(true).U16(unchecked((ushort)value));
+        }
+        else
+        {
+            w.Bit(true).Bit(true).I32(value);
+        }
+    }
 
     /// <summary>A named event whose body is one memory blob: u16 1023, u16 event id, u16 blob length, the blob.</summary>
     public static WorldFrame BlobEvent(ushort eventId, byte[] blob) =>

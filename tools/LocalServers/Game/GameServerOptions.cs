@@ -49,6 +49,9 @@ public sealed record GameServerOptions
 
     public short SpeedRatePercent { get; init; } = 100;
 
+    /// <summary>Walk time is distance / speed times this (tests shorten the walks).</summary>
+    public double MoveTimeScale { get; init; } = 1.0;
+
     /// <summary>Session-key seed of every session; null draws a fresh random seed per session.</summary>
     public uint? FixedSeed { get; init; }
 

@@ -18,7 +18,11 @@ public sealed partial class GameServerSession
                 return Refuse("A control frame that is no keep-alive.");
             }
 
-            CheckClientSequence(frame.Sequence, "keep-alive " + kind);
+            if (!CheckClientSequence(frame.Sequence, "keep-alive " + kind) && InWorld)
+            {
+                return await RefuseRequestAsync("Skipped sequence " + frame.Sequence + " of a keep-alive.").ConfigureAwait(false);
+            }
+
             return await HandleKeepAliveAsync(kind, stamp).ConfigureAwait(false);
         }
 
@@ -33,9 +37,9 @@ public sealed partial class GameServerSession
             return Refuse("A client frame without a message id.");
         }
 
-        if (id != GameMessages.GameLogin)
+        if (id != GameMessages.GameLogin && !CheckClientSequence(frame.Sequence, "message " + id) && InWorld)
         {
-            CheckClientSequence(frame.Sequence, "message " + id);
+            return await RefuseRequestAsync("Skipped sequence " + frame.Sequence + " of message " + id + ".").ConfigureAwait(false);
         }
 
         var r = new PayloadReader(frame.Payload, 2);
@@ -60,17 +64,7 @@ public sealed partial class GameServerSession
                     return Refuse("Message " + id + " is not expected now.");
                 }
 
-                Record(GameSessionEventKind.WorldMessageReceived, id.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                lock (gate)
-                {
-                    received.Add(frame);
-                    if (received.Count > HistoryLimit)
-                    {
-                        received.RemoveRange(0, HistoryLimit / 2);
-                    }
-                }
-
-                return true;
+                return await HandleWorldRequestAsync(frame).ConfigureAwait(false);
         }
     }
 
@@ -191,7 +185,8 @@ public sealed partial class GameServerSession
 
         GameServerOptions o = server.Options;
         uint objectId = 0x00100000u + (uint)(databaseId & 0xFFFFF);
-        var context = new EnterContext(databaseId, character.Name, objectId, o.SpawnX, o.SpawnY);
+        var context = new EnterContext(databaseId, character.Name, objectId, o.SpawnX, o.SpawnY,
+            character.Shortcuts ?? DefaultShortcutRows(), character.Entered ? null : Math.Clamp(character.Party, 0, 9), BornEventId(o.EventTable));
         IReadOnlyList<WorldFrame> early = script.EarlyFrames?.Invoke(context) ?? DefaultEarlyFrames(context);
         if (early.Count > 0
             && !await SendStepAsync(GameStep.EarlyFrames, sequenced: true, early.Select(f => (Func<ushort, byte[]>)(s => f.Encode(s, Key))).ToArray())
@@ -209,6 +204,12 @@ public sealed partial class GameServerSession
 
         Character = character;
         ObjectId = objectId;
+        BeginWorld();
+        if (!character.Entered)
+        {
+            server.Characters.Update(AccountId!.Value, databaseId, c => c with { Entered = true });
+        }
+
         InWorld = true;
         Record(GameSessionEventKind.Entered, databaseId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         StartServerKeepAlive();
@@ -237,11 +238,34 @@ public sealed partial class GameServerSession
 
     /// <summary>
     /// What a real server sends between 1023 and 1003: a position of the entered character (the
-    /// client keeps it for after 1003) and a message the client drops.
+    /// client keeps it for after 1003), a message the client drops, the born event of a new
+    /// character and the character's shortcut rows.
     /// </summary>
-    public static IReadOnlyList<WorldFrame> DefaultEarlyFrames(EnterContext context) =>
-    [
-        GameMessages.SetPosition(context.ObjectId, context.X, context.Y),
-        GameMessages.Message(2000, new byte[] { 0 }),
-    ];
+    public static IReadOnlyList<WorldFrame> DefaultEarlyFrames(EnterContext context)
+    {
+        var frames = new List<WorldFrame>
+        {
+            GameMessages.SetPosition(context.ObjectId, context.X, context.Y),
+            GameMessages.Message(2000, new byte[] { 0 }),
+        };
+        if (context.BornIndex is int born && context.BornEventId != 0)
+        {
+            frames.Add(GameMessages.UserEventFrame(context.BornEventId, (uint)born));
+        }
+
+        if (context.ShortcutRows is { } rows)
+        {
+            frames.Add(GameMessages.ShortcutFrame(rows));
+        }
+
+        return frames;
+    }
+
+    /// <summary>The rows of a character that never saved any: two skills on the first skill-order group.</summary>
+    public static byte[] DefaultShortcutRows() =>
+        [.. GameMessages.ShortcutRow(361, 1, 11, 11), .. GameMessages.ShortcutRow(362, 1, 12, 12)];
+
+    /// <summary>The id the enter-game table gives the born event; the client's fixed id with its built-in table.</summary>
+    private static ushort BornEventId(EnterGameEventTable table) =>
+        !table.IsRemapped ? (ushort)349 : table.Events.FirstOrDefault(e => e.Name == "s2c_user_born").Id;
 }

@@ -357,15 +357,20 @@ public sealed partial class GameServerSession : IAsyncDisposable
         return s;
     }
 
-    /// <summary>Client frames after the game login carry consecutive sequences from 1 (wrapping after 65000).</summary>
-    private void CheckClientSequence(ushort sequence, string what)
+    /// <summary>
+    /// Client frames after the game login carry consecutive sequences from 1 (wrapping after
+    /// 65000); false, with the error recorded, when this one does not.
+    /// </summary>
+    private bool CheckClientSequence(ushort sequence, string what)
     {
-        if (sequence != expectedClientSequence)
+        bool expected = sequence == expectedClientSequence;
+        if (!expected)
         {
             Record(GameSessionEventKind.SequenceError, what + ": expected " + expectedClientSequence + ", got " + sequence);
         }
 
         expectedClientSequence = sequence is >= 1 and < 65000 ? (ushort)(sequence + 1) : (ushort)1;
+        return expected;
     }
 
     public async ValueTask DisposeAsync()

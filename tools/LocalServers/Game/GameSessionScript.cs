@@ -38,5 +38,9 @@ public sealed class GameSessionScript
     }
 }
 
-/// <summary>What the early-frame script knows about the entry being served.</summary>
-public sealed record EnterContext(ulong DatabaseId, string Name, uint ObjectId, float X, float Y);
+/// <summary>
+/// What the early-frame script knows about the entry being served: the character, its object,
+/// the spawn, its stored shortcut rows (16 bytes each) and, for a newly born character, its born
+/// index (null otherwise).
+/// </summary>
+public sealed record EnterContext(ulong DatabaseId, string Name, uint ObjectId, float X, float Y, byte[]? ShortcutRows = null, int? BornIndex = null, ushort BornEventId = 0);

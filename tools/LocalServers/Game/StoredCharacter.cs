@@ -23,6 +23,12 @@ public sealed record StoredCharacter
     /// <summary>The equipment container as the list carries it; empty means 18 empty slots.</summary>
     public byte[] Equipment { get; init; } = Array.Empty<byte>();
 
+    /// <summary>The character has entered the world once; until then it is newly born.</summary>
+    public bool Entered { get; init; }
+
+    /// <summary>The shortcut rows (16 bytes each) as the client last saved them; null until the first entry.</summary>
+    public byte[]? Shortcuts { get; init; }
+
     /// <summary>The packed appearance of the list: sex × 64 + hair × 8 + head.</summary>
     [JsonIgnore]
     public int Appearance => (Sex * 64) + (Hair * 8) + Head;

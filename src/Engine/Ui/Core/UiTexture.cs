@@ -4,7 +4,7 @@ using GameClient.Engine.Render;
 namespace GameClient.Engine.Ui;
 
 /// <summary>
-/// RGBA8 pixels for the canvas: from a PNG texture asset, from code, or the plain
+/// RGBA8 pixels for the canvas (rows bottom first, as every texture's): from a texture asset, from code, or the plain
 /// <see cref="White"/> texture untextured graphics draw with. Changing pixels through
 /// <see cref="SetPixels"/> bumps <see cref="Version"/>, so the backend uploads again.
 /// </summary>

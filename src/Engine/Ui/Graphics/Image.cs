@@ -205,7 +205,7 @@ public class Image : Graphic
     }
 
     private static Vector2 Uv(Sprite? s, float fx, float fy) =>
-        s is null ? new Vector2(fx, 1 - fy) : s.UvAt(s.Rect.Width * fx, s.Rect.Height * fy);
+        s is null ? new Vector2(fx, fy) : s.UvAt(s.Rect.Width * fx, s.Rect.Height * fy);
 
     private void Sliced(VertexHelper vh, Rect r, Sprite s, Color32 c)
     {
@@ -320,7 +320,7 @@ public class Image : Graphic
     }
 }
 
-/// <summary>A texture (not a sprite) over the rect, showing the part <see cref="UvRect"/> of it (fractions, y from the top).</summary>
+/// <summary>A texture (not a sprite) over the rect, showing the part <see cref="UvRect"/> of it (fractions, y from the bottom, as texture coordinates run).</summary>
 public sealed class RawImage : Graphic
 {
     private ITexture? texture;
@@ -360,9 +360,9 @@ public sealed class RawImage : Graphic
         var c = Color32.From(Color);
         Rect u = uvRect;
         vh.AddQuad(
-            new UiVertex(new Vector3(r.X, r.Y, 0), c, new Vector2(u.X, u.YMax)),
-            new UiVertex(new Vector3(r.X, r.YMax, 0), c, new Vector2(u.X, u.Y)),
-            new UiVertex(new Vector3(r.XMax, r.YMax, 0), c, new Vector2(u.XMax, u.Y)),
-            new UiVertex(new Vector3(r.XMax, r.Y, 0), c, new Vector2(u.XMax, u.YMax)));
+            new UiVertex(new Vector3(r.X, r.Y, 0), c, new Vector2(u.X, u.Y)),
+            new UiVertex(new Vector3(r.X, r.YMax, 0), c, new Vector2(u.X, u.YMax)),
+            new UiVertex(new Vector3(r.XMax, r.YMax, 0), c, new Vector2(u.XMax, u.YMax)),
+            new UiVertex(new Vector3(r.XMax, r.Y, 0), c, new Vector2(u.XMax, u.Y)));
     }
 }

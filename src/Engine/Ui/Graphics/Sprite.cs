@@ -50,8 +50,8 @@ public sealed class Sprite
     public static Sprite Create(string name, ITexture texture, float pixelsPerUnit = 100f, Vector4 border = default) =>
         new(name, texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), pixelsPerUnit, border);
 
-    /// <summary>The texture coordinate (top-left origin) of a point given in sprite pixels from the rect's lower left corner.</summary>
-    public Vector2 UvAt(float x, float y) => new((Rect.X + x) / Texture.Width, 1f - ((Rect.Y + y) / Texture.Height));
+    /// <summary>The texture coordinate (v = 0 at the bottom row, as every texture's) of a point given in sprite pixels from the rect's lower left corner.</summary>
+    public Vector2 UvAt(float x, float y) => new((Rect.X + x) / Texture.Width, (Rect.Y + y) / Texture.Height);
 
     public override string ToString() => Name;
 }

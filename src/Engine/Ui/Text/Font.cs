@@ -132,10 +132,16 @@ public sealed unsafe class Font
     {
         pixelSize = Math.Clamp(pixelSize, 1, MaxPixelSize);
         var key = new GlyphKey(Id, glyph, pixelSize);
-        if (Atlas.TryGet(key, out AtlasGlyph found)) return found;
-        AtlasGlyph made = Rasterise(glyph, pixelSize);
-        Atlas.Add(key, made);
-        return made;
+
+        // The default fonts are shared by every loop of the process (tests run many at once):
+        // adding a glyph to the atlas is one step under the atlas's lock.
+        lock (Atlas)
+        {
+            if (Atlas.TryGet(key, out AtlasGlyph found)) return found;
+            AtlasGlyph made = Rasterise(glyph, pixelSize);
+            Atlas.Add(key, made);
+            return made;
+        }
     }
 
     /// <summary>A copy of the face's file bytes (tests load a face into an atlas of their own).</summary>
@@ -143,30 +149,39 @@ public sealed unsafe class Font
 
     internal int AdvanceUnits(int glyph)
     {
-        if (advanceByGlyph.TryGetValue(glyph, out int adv)) return adv;
-        int a, lsb;
-        stbtt_GetGlyphHMetrics(info, glyph, &a, &lsb);
-        advanceByGlyph[glyph] = a;
-        return a;
+        lock (advanceByGlyph)
+        {
+            if (advanceByGlyph.TryGetValue(glyph, out int adv)) return adv;
+            int a, lsb;
+            stbtt_GetGlyphHMetrics(info, glyph, &a, &lsb);
+            advanceByGlyph[glyph] = a;
+            return a;
+        }
     }
 
     internal int KernUnits(int left, int right)
     {
         if (left <= 0 || right <= 0) return 0;
         long key = ((long)left << 32) | (uint)right;
-        if (kernByPair.TryGetValue(key, out int k)) return k;
-        k = stbtt_GetGlyphKernAdvance(info, left, right);
-        kernByPair[key] = k;
-        return k;
+        lock (kernByPair)
+        {
+            if (kernByPair.TryGetValue(key, out int k)) return k;
+            k = stbtt_GetGlyphKernAdvance(info, left, right);
+            kernByPair[key] = k;
+            return k;
+        }
     }
 
     private int LookUp(int codepoint)
     {
         if (codepoint < 0 || codepoint > 0x10FFFF) return 0;
-        if (glyphByCodepoint.TryGetValue(codepoint, out int g)) return g;
-        g = stbtt_FindGlyphIndex(info, codepoint);
-        glyphByCodepoint[codepoint] = g;
-        return g;
+        lock (glyphByCodepoint)
+        {
+            if (glyphByCodepoint.TryGetValue(codepoint, out int g)) return g;
+            g = stbtt_FindGlyphIndex(info, codepoint);
+            glyphByCodepoint[codepoint] = g;
+            return g;
+        }
     }
 
     private AtlasGlyph Rasterise(int glyph, int pixelSize)

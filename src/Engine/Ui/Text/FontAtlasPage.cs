@@ -43,7 +43,11 @@ public sealed class FontAtlasPage : ITexture
     public AtlasPixelFormat Format { get; }
     public int BytesPerPixel => Format == AtlasPixelFormat.Rgba8 ? 4 : 1;
 
-    /// <summary>Pixel rows from the top, <see cref="Width"/> × <see cref="BytesPerPixel"/> bytes each.</summary>
+    /// <summary>
+    /// Pixel rows, <see cref="Width"/> × <see cref="BytesPerPixel"/> bytes each. The rasteriser writes each glyph
+    /// top row first from the row its block starts at, so as a texture (rows bottom first) the page holds its
+    /// glyphs upside down; the texture coordinates handed out for them count rows the same way, so they draw upright.
+    /// </summary>
     public byte[] Pixels { get; }
 
     /// <summary>Goes up with every write; starts at 1 for a blank page that was never uploaded.</summary>

@@ -1,0 +1,318 @@
+using GameClient.Engine.Scenes;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace GameClient.Engine.Render;
+
+/// <summary>
+/// A loop's world rendering: its cameras, renderers and lights, its scene-wide settings, and the
+/// world draw pass (installed on first use). Each frame the pass draws every enabled camera (and
+/// each disabled one asked to with <see cref="Camera.Render"/>) in ascending depth: it culls the
+/// renderers by layer and view, sorts them by queue (opaque front to back, from queue 2501 back to
+/// front), draws the sun's shadow map when the sun casts shadows, then the camera.
+/// </summary>
+public sealed class RenderSystem : IDrawPass
+{
+    private static readonly ConditionalWeakTable<GameLoop, RenderSystem> Systems = new();
+
+    private readonly GameLoop loop;
+    private readonly List<Camera> cameras = [];
+    private readonly List<Renderer> renderers = [];
+    private readonly List<Light> lights = [];
+    private readonly List<Camera> drawOrder = [];
+    private readonly List<RenderItem> items = [];
+    private readonly List<RenderItem> casters = [];
+    private readonly List<int> order = [];
+    private readonly Plane[] planes = new Plane[6];
+    private readonly ItemComparer compare;
+    private readonly Comparison<Camera> byDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+
+    private RenderSystem(GameLoop loop)
+    {
+        this.loop = loop;
+        compare = new ItemComparer(this);
+        loop.DrawPasses.Add(this);
+    }
+
+    public int Order => DrawOrder.World;
+
+    public RenderSettings Settings { get; } = new();
+
+    public GraphicsSettings Graphics { get; } = new();
+
+    public IReadOnlyList<Camera> Cameras => cameras;
+
+    public IReadOnlyList<Renderer> Renderers => renderers;
+
+    public IReadOnlyList<Light> Lights => lights;
+
+    /// <summary>Draw calls of the world in the last drawn frame (shadow casters included).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>The first enabled camera marked main, else null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            for (int i = 0; i < cameras.Count; i++)
+            {
+                if (cameras[i].IsMainCamera && cameras[i].IsActiveAndEnabled)
+                {
+                    return cameras[i];
+                }
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>The sun: the settings' one, else the brightest enabled directional light, else null.</summary>
+    public Light? Sun
+    {
+        get
+        {
+            if (Settings.Sun is { IsActiveAndEnabled: true } chosen)
+            {
+                return chosen;
+            }
+
+            Light? best = null;
+            for (int i = 0; i < lights.Count; i++)
+            {
+                Light l = lights[i];
+                if (l.IsActiveAndEnabled && l.Type == LightType.Directional && (best is null || l.Intensity > best.Intensity))
+                {
+                    best = l;
+                }
+            }
+
+            return best;
+        }
+    }
+
+    /// <summary>The render system of a loop, created (and its draw pass installed) on first use.</summary>
+    public static RenderSystem For(GameLoop loop)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        return Systems.GetValue(loop, static l => new RenderSystem(l));
+    }
+
+    public void Draw(IRenderer renderer)
+    {
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            renderers[i].IsVisible = false;
+        }
+
+        DrawCalls = 0;
+        drawOrder.Clear();
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            Camera c = cameras[i];
+            if (c.IsDestroyed || c.GameObject.IsDestroyPending)
+            {
+                continue;
+            }
+
+            if (c.IsActiveAndEnabled || c.RenderRequested)
+            {
+                drawOrder.Add(c);
+            }
+
+            c.RenderRequested = false;
+        }
+
+        // List.Sort is not stable; cameras of equal depth keep the order they were made in.
+        for (int i = 1; i < drawOrder.Count; i++)
+        {
+            Camera c = drawOrder[i];
+            int j = i - 1;
+            while (j >= 0 && byDepth(drawOrder[j], c) > 0)
+            {
+                drawOrder[j + 1] = drawOrder[j];
+                j--;
+            }
+
+            drawOrder[j + 1] = c;
+        }
+
+        for (int i = 0; i < drawOrder.Count; i++)
+        {
+            DrawCamera(renderer, drawOrder[i]);
+        }
+    }
+
+    /// <summary>The live components of a type in the loop's tree, in the order they were added.</summary>
+    public void FindAll<T>(List<T> results)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        IReadOnlyList<Scenes.GameObject> roots = loop.RootObjects;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            Collect(roots[i], results);
+        }
+    }
+
+    internal void Add(Camera camera) => cameras.Add(camera);
+
+    internal void Remove(Camera camera) => cameras.Remove(camera);
+
+    internal void Add(Renderer renderer) => renderers.Add(renderer);
+
+    internal void Remove(Renderer renderer) => renderers.Remove(renderer);
+
+    internal void Add(Light light) => lights.Add(light);
+
+    internal void Remove(Light light) => lights.Remove(light);
+
+    /// <summary>Culls, sorts and draws one camera; the items it drew stay in <see cref="LastItems"/> for tests.</summary>
+    internal void DrawCamera(IRenderer renderer, Camera camera)
+    {
+        Matrix4x4 view = camera.WorldToCameraMatrix;
+        Matrix4x4 projection = camera.ProjectionMatrix;
+        Matrix4x4 viewProjection = view * projection;
+        Frustum.CalculatePlanes(viewProjection, planes);
+        Vector3 eye = camera.Transform.Position;
+        Vector3 forward = camera.Transform.Forward;
+        items.Clear();
+        casters.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            Renderer r = renderers[i];
+            if (!r.Draws || (camera.CullingMask & (1 << r.GameObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            Mesh? mesh = r.GetMesh();
+            if (mesh is null || mesh.VertexCount == 0 || !mesh.IsReadable && mesh.VertexCount == 0)
+            {
+                continue;
+            }
+
+            Matrix4x4 world = r.GetWorldMatrix();
+            Bounds bounds = mesh.Bounds.Transform(world);
+            bool visible = Frustum.TestBox(planes, bounds);
+            bool casts = r.ShadowCastingMode == ShadowCastingMode.On;
+            if (!visible && !casts)
+            {
+                continue;
+            }
+
+            float distance = Vector3.Dot(bounds.Center - eye, forward);
+            Material?[] materials = r.SharedMaterials;
+            int count = Math.Min(materials.Length, mesh.SubMeshCount);
+            for (int s = 0; s < count; s++)
+            {
+                Material? m = materials[s];
+                if (m is null || !m.Shader.IsSupported || mesh.GetIndexCount(s) == 0)
+                {
+                    continue;
+                }
+
+                var item = new RenderItem(mesh, s, m, world, r.PropertyBlock, m.RenderQueue, distance, r.ReceiveShadows);
+                if (visible)
+                {
+                    items.Add(item);
+                }
+
+                if (casts && m.RenderQueue < Material.QueueTransparent && m.DrawsPass("ShadowCaster"))
+                {
+                    casters.Add(item);
+                }
+            }
+
+            r.IsVisible |= visible;
+        }
+
+        order.Clear();
+        for (int i = 0; i < items.Count; i++)
+        {
+            order.Add(i);
+        }
+
+        order.Sort(compare);
+        LastItems.Clear();
+        Light? sun = Sun;
+        ShadowView? shadows = null;
+        if (sun is not null && sun.Shadows != LightShadows.None && Graphics.Shadows && casters.Count > 0)
+        {
+            shadows = ShadowFitter.Fit(camera, sun, Graphics);
+            renderer.BeginShadows(shadows.Value);
+            for (int i = 0; i < casters.Count; i++)
+            {
+                renderer.DrawShadowCaster(casters[i]);
+                DrawCalls++;
+            }
+
+            renderer.EndShadows();
+        }
+
+        Vector3 toSun = sun is null ? Vector3.Zero : -sun.Transform.Forward;
+        Color sunColor = sun is null ? Color.Black : new Color(sun.Color.R * sun.Intensity, sun.Color.G * sun.Intensity, sun.Color.B * sun.Intensity, 1);
+        RenderSettings s0 = Settings;
+        var lighting = new SceneLighting(toSun, sunColor, s0.AmbientLight, s0.Fog, s0.FogColor, s0.FogStartDistance, s0.FogEndDistance);
+        var cameraView = new CameraView(camera, camera.TargetTexture, camera.PixelRect, camera.ClearFlags, camera.BackgroundColor,
+            camera.Skybox ?? s0.Skybox, view, projection, eye, lighting, shadows, (float)loop.Clock.Time);
+        if (camera.TargetTexture is { } target && !target.IsCreated())
+        {
+            target.Create();
+        }
+
+        renderer.BeginCamera(cameraView);
+        for (int i = 0; i < order.Count; i++)
+        {
+            RenderItem item = items[order[i]];
+            renderer.DrawRenderItem(item);
+            LastItems.Add(item);
+            DrawCalls++;
+        }
+
+        renderer.EndCamera();
+        camera.TargetTexture?.Drawn();
+        camera.NotifyRendered();
+    }
+
+    /// <summary>What the last drawn camera drew, in order.</summary>
+    internal List<RenderItem> LastItems { get; } = [];
+
+    private int CompareItems(int a, int b)
+    {
+        RenderItem x = items[a], y = items[b];
+        int byQueue = x.Queue.CompareTo(y.Queue);
+        if (byQueue != 0)
+        {
+            return byQueue;
+        }
+
+        // Transparent queues paint far to near; opaque ones near to far so depth tests reject early.
+        int byDistance = x.Queue > 2500 ? y.Distance.CompareTo(x.Distance) : x.Distance.CompareTo(y.Distance);
+        return byDistance != 0 ? byDistance : a.CompareTo(b);
+    }
+
+    private sealed class ItemComparer(RenderSystem owner) : IComparer<int>
+    {
+        public int Compare(int x, int y) => owner.CompareItems(x, y);
+    }
+
+    private static void Collect<T>(Scenes.GameObject node, List<T> results)
+        where T : Component
+    {
+        IReadOnlyList<Component> components = node.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T t && !t.IsDestroyed)
+            {
+                results.Add(t);
+            }
+        }
+
+        IReadOnlyList<Scenes.GameObject> children = node.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Collect(children[i], results);
+        }
+    }
+}
