@@ -17,7 +17,7 @@ namespace GameClient.Integration.Tests.Login;
 /// <summary>
 /// A headless login screen on the test's thread (its loop's main-thread context installed there, so
 /// the manager's runs resume between frames as in the game) against a loopback login server.
-/// Login sessions run their time-outs through a recording clock that waits a tenth of each.
+/// Login sessions run their time-outs through a recording clock (fast on request).
 /// </summary>
 internal sealed class LoginScreenHarness : IDisposable
 {
@@ -74,7 +74,7 @@ internal sealed class LoginScreenHarness : IDisposable
                         TimeoutsAsked.Add(ms);
                     }
 
-                    return Task.Delay(ms / 10, cancel);
+                    return Task.Delay(FastTimeouts ? ms / 20 : ms, cancel);
                 },
                 ClientSettings);
             Sessions.Add(session);
@@ -92,6 +92,9 @@ internal sealed class LoginScreenHarness : IDisposable
 
     /// <summary>Every login-server connection the manager made, in order.</summary>
     public List<ClientAuthentication> Sessions { get; } = [];
+
+    /// <summary>Time-outs run twenty times faster than real time (for tests that wait one out); otherwise they run in full.</summary>
+    public bool FastTimeouts { get; set; }
 
     /// <summary>The time-outs (ms) the sessions' clocks were asked to wait.</summary>
     public List<int> TimeoutsAsked { get; } = [];

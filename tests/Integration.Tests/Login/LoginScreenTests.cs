@@ -160,6 +160,7 @@ public sealed class LoginScreenTests
     {
         using var screen = new LoginScreenHarness();
         screen.Manager.timeoutSeconds = 2;
+        screen.FastTimeouts = true;
         screen.Server.Fault = new LoginFault(step, LoginFaultKind.Stall);
         screen.LogIn();
 

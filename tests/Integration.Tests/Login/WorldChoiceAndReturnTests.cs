@@ -59,7 +59,6 @@ public sealed class WorldChoiceAndReturnTests
     {
         using LoginScreenHarness screen = AtWorldList();
         screen.Server.Fault = new LoginFault(LoginStep.SelectResult, LoginFaultKind.ServerClose);
-        screen.Manager.timeoutSeconds = 1;
 
         screen.WorldUI.Rows[0].OnClick.Invoke();
         screen.Settle();
@@ -105,6 +104,7 @@ public sealed class WorldChoiceAndReturnTests
         using LoginScreenHarness screen = AtWorldList();
         screen.Server.Fault = new LoginFault(LoginStep.SelectResult, LoginFaultKind.Stall);
         screen.Manager.timeoutSeconds = 1;
+        screen.FastTimeouts = true;
         screen.WorldUI.Rows[0].OnClick.Invoke();
         int serial = screen.Manager.reconnectSerial18H127;
 
