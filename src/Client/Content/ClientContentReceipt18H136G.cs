@@ -99,10 +99,10 @@ public sealed class ClientContentReceipt18H136G
     /// Verifies the installed file by digest; null when it is missing, of another size or another
     /// digest. A file that changes while it is hashed fails with an input/output error.
     /// </summary>
-    public Stamp? VerifyInstalled(ContentBundle bundle, ContentProgress? progress = null)
+    public Stamp? VerifyInstalled(ContentBundle bundle, ContentProgress? progress = null, ContentHashMemo? memo = null)
     {
         Stamp? before = CurrentStamp(Root, bundle);
-        if (before is null || !ContentIntegrity.CheckInstalled(ContentIntegrity.BundlePath(Root, bundle), bundle, progress))
+        if (before is null || !ContentIntegrity.CheckInstalled(ContentIntegrity.BundlePath(Root, bundle), bundle, progress, memo))
         {
             return null;
         }

@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using System.Security.Cryptography;
 
 namespace GameClient.Content;
 
@@ -14,11 +15,12 @@ public static class ClientContentWire18H136D
     /// Inflates <paramref name="source"/> into <paramref name="destination"/>; returns when the
     /// destination holds the verified installed file. <paramref name="progress"/> gets the
     /// fraction of the installed size written after every chunk. A failure never leaves a
-    /// destination file behind.
+    /// destination file behind. The installed bytes are hashed as they are written; with a
+    /// <paramref name="memo"/>, the source's digest of this run is reused and the destination's kept.
     /// </summary>
-    public static void Inflate(string source, string destination, ContentBundle bundle, Action<float>? progress)
+    public static void Inflate(string source, string destination, ContentBundle bundle, Action<float>? progress, ContentHashMemo? memo = null)
     {
-        if (bundle.Compression != "gzip-lz4" || !ContentIntegrity.CheckFile(source, bundle))
+        if (bundle.Compression != "gzip-lz4" || !ContentIntegrity.CheckFile(source, bundle, memo: memo))
         {
             throw new InvalidDataException("A compressed package failed verification. Tap Retry.");
         }
@@ -26,6 +28,8 @@ public static class ClientContentWire18H136D
         try
         {
             long expected = bundle.CacheBytes;
+            string digest;
+            using (IncrementalHash hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256))
             using (FileStream input = new(source, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: ChunkBytes, FileOptions.SequentialScan))
             using (GZipStream gzip = new(input, CompressionMode.Decompress))
             using (FileStream output = new(destination, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
@@ -42,6 +46,7 @@ public static class ClientContentWire18H136D
                     }
 
                     output.Write(chunk, 0, read);
+                    hash.AppendData(chunk, 0, read);
                     progress?.Invoke((float)((double)total / expected));
                 }
 
@@ -51,12 +56,15 @@ public static class ClientContentWire18H136D
                 }
 
                 output.Flush(flushToDisk: true);
+                digest = ContentHashMemo.Finish(hash);
             }
 
-            if (!ContentIntegrity.CheckInstalled(destination, bundle))
+            if (!string.Equals(digest, ContentIntegrity.CacheHash(bundle), StringComparison.Ordinal))
             {
                 throw new InvalidDataException("Prepared package failed its signed SHA256 check. Tap Retry.");
             }
+
+            memo?.Remember(destination, digest);
         }
         catch
         {

@@ -360,12 +360,12 @@ public static class ContentIntegrity
     }
 
     /// <summary>The file holds the download form: size first, then digest.</summary>
-    public static bool CheckFile(string path, ContentBundle bundle, ContentProgress? progress = null) =>
-        CheckSizeAndHash(path, bundle.Bytes, bundle.Sha256, progress);
+    public static bool CheckFile(string path, ContentBundle bundle, ContentProgress? progress = null, ContentHashMemo? memo = null) =>
+        CheckSizeAndHash(path, bundle.Bytes, bundle.Sha256, progress, memo);
 
     /// <summary>The file holds the installed form: size first, then digest.</summary>
-    public static bool CheckInstalled(string path, ContentBundle bundle, ContentProgress? progress = null) =>
-        CheckSizeAndHash(path, CacheBytes(bundle), CacheHash(bundle), progress);
+    public static bool CheckInstalled(string path, ContentBundle bundle, ContentProgress? progress = null, ContentHashMemo? memo = null) =>
+        CheckSizeAndHash(path, CacheBytes(bundle), CacheHash(bundle), progress, memo);
 
     /// <summary>
     /// Writes a JSON state file atomically: the text goes to path + ".new", is flushed to the
@@ -436,7 +436,7 @@ public static class ContentIntegrity
 
     internal static byte[] Utf8Bytes(string text) => Utf8.GetBytes(text);
 
-    private static bool CheckSizeAndHash(string path, long bytes, string? hash, ContentProgress? progress)
+    private static bool CheckSizeAndHash(string path, long bytes, string? hash, ContentProgress? progress, ContentHashMemo? memo)
     {
         FileInfo info = new(path);
         if (!info.Exists || info.Length != bytes)
@@ -444,7 +444,7 @@ public static class ContentIntegrity
             return false;
         }
 
-        return string.Equals(HashFile(path, progress), hash, StringComparison.Ordinal);
+        return string.Equals(memo is null ? HashFile(path, progress) : memo.HashFile(path, progress), hash, StringComparison.Ordinal);
     }
 
     private static byte[] TrimLeadingZeros(byte[] bytes)

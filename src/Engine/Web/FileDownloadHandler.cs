@@ -1,9 +1,12 @@
+using System.Security.Cryptography;
+
 namespace GameClient.Engine.Web;
 
 /// <summary>
 /// Writes the body to a file: appended to what the file holds when <see cref="Append"/> is set,
 /// else into a new or emptied file. The file is opened only when a 2xx answer arrives, and an
-/// aborted request leaves what was written in place.
+/// aborted request leaves what was written in place. With a <see cref="Hash"/>, every chunk
+/// written is also added to it, so a finished file's digest needs no second read.
 /// </summary>
 public sealed class FileDownloadHandler(string path, bool append) : DownloadHandler
 {
@@ -12,6 +15,12 @@ public sealed class FileDownloadHandler(string path, bool append) : DownloadHand
     public string Path { get; } = path;
 
     public bool Append { get; } = append;
+
+    /// <summary>The running digest each written chunk is added to; owned by the caller.</summary>
+    public IncrementalHash? Hash { get; init; }
+
+    /// <summary>Bytes this handler wrote to the file (and added to <see cref="Hash"/>).</summary>
+    public long Written { get; private set; }
 
     public override int ReceiveBufferBytes => 65536;
 
@@ -34,6 +43,8 @@ public sealed class FileDownloadHandler(string path, bool append) : DownloadHand
         }
 
         file.Write(data, 0, length);
+        Hash?.AppendData(data, 0, length);
+        Written += length;
         return true;
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using System.Security.Cryptography;
 using GameClient.Content.Net;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Web;
@@ -9,8 +10,10 @@ namespace GameClient.Content.Boot;
 /// <summary>
 /// One bundle download: into a ".part" file that outlives attempts and restarts, resumed by
 /// byte ranges whose replies must name exactly the range asked for, given up after 12 seconds
-/// without progress, hashed whole on a worker before it takes its final name. Servers that keep
-/// failing leave the download; when every one was tried the download waits and tries again.
+/// without progress, and hashed as it is written, so the finished file is verified without
+/// reading it again (a part file left by an earlier run is hashed once, on a worker, before it
+/// grows). Servers that keep failing leave the download; when every one was tried the download
+/// waits and tries again.
 /// </summary>
 public partial class ClientContentBoot18H136
 {
@@ -50,6 +53,11 @@ public partial class ClientContentBoot18H136
         string target = ContentIntegrity.DownloadPath(root, bundle);
         string partial = target + ".part";
 
+        // The digest of the part file's first `hashed` bytes; null when it is not known (a
+        // rollback or a deletion dropped it), so the next attempt hashes what the file keeps.
+        IncrementalHash? running = null;
+        long hashed = 0;
+
         while (PendingNetworkFileWork136Z48 is { IsCompleted: false })
         {
             CheckNetwork136Z48(generation);
@@ -78,13 +86,29 @@ public partial class ClientContentBoot18H136
                 yield return VerifyNetworkFile136Z48(partial, bundle, generation, ok => complete = ok);
                 if (complete)
                 {
+                    running?.Dispose();
                     PublishNetworkFile136Z48(partial, target);
+                    hashMemo?.Remember(target, bundle.Sha256!);
                     currentBytes = bundle.Bytes;
                     yield break;
                 }
 
                 File.Delete(partial);
                 offset = 0;
+            }
+
+            if (running is null || hashed != offset)
+            {
+                running?.Dispose();
+                running = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+                hashed = 0;
+                if (offset > 0)
+                {
+                    IncrementalHash prefix = running;
+                    yield return HashNetworkPrefix136Z48(partial, offset, prefix, generation);
+                }
+
+                hashed = offset;
             }
 
             keptAtWait ??= offset;
@@ -130,8 +154,9 @@ public partial class ClientContentBoot18H136
 
             NetworkReply136Z48? received = null;
             var remote = new Uri(new Uri(url, UriKind.Absolute), "files/" + bundle.Sha256 + ".bundle");
-            yield return ReadNetworkFile136Z48(remote, partial, offset, bundle.Bytes, generation, r => received = r);
+            yield return ReadNetworkFile136Z48(remote, partial, offset, bundle.Bytes, generation, r => received = r, running);
             NetworkReply136Z48 reply = received!;
+            hashed = offset + reply.written;
 
             bool accepted = MirrorPolicy136X.AcceptBody(reply.code, reply.range, offset, bundle.Bytes);
             bool transient = ClientContentRetry136Z48.IsTransient(reply);
@@ -140,11 +165,13 @@ public partial class ClientContentBoot18H136
             if (!accepted || reply.oversized)
             {
                 RollbackPartial136Z48(partial, offset);
+                hashed = -1;
             }
 
             if (invalid)
             {
                 File.Delete(partial);
+                hashed = -1;
             }
 
             long have = PartialBytes136Z48(partial);
@@ -153,6 +180,13 @@ public partial class ClientContentBoot18H136
                 File.Delete(partial);
                 have = 0;
                 invalid = true;
+                hashed = -1;
+            }
+
+            if (hashed != have)
+            {
+                // What the file holds is not what the digest saw: start it again from the file.
+                hashed = -1;
             }
 
             currentBytes = have;
@@ -192,11 +226,22 @@ public partial class ClientContentBoot18H136
             if (accepted && !invalid && have == bundle.Bytes)
             {
                 bool valid = false;
-                yield return VerifyNetworkFile136Z48(partial, bundle, generation, ok => valid = ok);
+                if (hashed == have)
+                {
+                    valid = string.Equals(ContentHashMemo.Finish(running!), bundle.Sha256, StringComparison.Ordinal);
+                }
+                else
+                {
+                    yield return VerifyNetworkFile136Z48(partial, bundle, generation, ok => valid = ok);
+                }
+
+                running?.Dispose();
+                running = null;
                 if (valid)
                 {
                     pool.Measured(server, reply.received, reply.seconds);
                     PublishNetworkFile136Z48(partial, target);
+                    hashMemo?.Remember(target, bundle.Sha256!);
                     currentBytes = bundle.Bytes;
                     yield break;
                 }
@@ -221,9 +266,10 @@ public partial class ClientContentBoot18H136
     }
 
     /// <summary>One file request into the partial file, watched every frame for pause, oversize, a refused range and a stall.</summary>
-    internal IEnumerator ReadNetworkFile136Z48(Uri url, string partialPath, long offset, long expectedSize, int generation, Action<NetworkReply136Z48> completed)
+    internal IEnumerator ReadNetworkFile136Z48(Uri url, string partialPath, long offset, long expectedSize, int generation, Action<NetworkReply136Z48> completed, IncrementalHash? hash = null)
     {
-        var request = new HttpsRequest(url, new FileDownloadHandler(partialPath, append: offset > 0));
+        var handler = new FileDownloadHandler(partialPath, append: offset > 0) { Hash = hash };
+        var request = new HttpsRequest(url, handler);
         OwnNetwork136Z48(request, generation);
         try
         {
@@ -287,6 +333,7 @@ public partial class ClientContentBoot18H136
             reply.range = request.GetResponseHeader("Content-Range");
             reply.received = request.BytesReceived;
             reply.seconds = Math.Max(0.001, Clock.Now - start);
+            reply.written = handler.Written;
             if (Saturated(offset, (long)Math.Min(reply.received, long.MaxValue)) > expectedSize)
             {
                 reply.oversized = true;
@@ -321,6 +368,54 @@ public partial class ClientContentBoot18H136
         }
 
         completed(valid);
+    }
+
+    /// <summary>
+    /// Adds the first <paramref name="length"/> bytes of the part file to <paramref name="hash"/>
+    /// on a worker under the lease; like a verification, the next download waits for it.
+    /// </summary>
+    internal IEnumerator HashNetworkPrefix136Z48(string path, long length, IncrementalHash hash, int generation)
+    {
+        CheckNetwork136Z48(generation);
+        Task task = Work136Z48(() => AppendFilePrefix(path, length, hash));
+        PendingNetworkFileWork136Z48 = task;
+        while (!task.IsCompleted)
+        {
+            CheckNetwork136Z48(generation);
+            yield return null;
+        }
+
+        if (ReferenceEquals(PendingNetworkFileWork136Z48, task))
+        {
+            PendingNetworkFileWork136Z48 = null;
+        }
+
+        task.GetAwaiter().GetResult();
+    }
+
+    private static void AppendFilePrefix(string path, long length, IncrementalHash hash)
+    {
+        byte[] buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(1 << 20);
+        try
+        {
+            using FileStream file = new(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0, FileOptions.SequentialScan);
+            long left = length;
+            while (left > 0)
+            {
+                int read = file.Read(buffer, 0, (int)Math.Min(buffer.Length, left));
+                if (read <= 0)
+                {
+                    throw new IOException("A game file changed during verification. Tap Retry.");
+                }
+
+                hash.AppendData(buffer, 0, read);
+                left -= read;
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     internal static long PartialBytes136Z48(string path)

@@ -5,12 +5,17 @@ using GameClient.Engine.Assets;
 namespace GameClient.Content.Boot;
 
 /// <summary>
-/// Carries out the package jobs of a run: one package downloads while the one downloaded before
-/// it is prepared (inflated and proven), and each installed package is opened once to prove it
-/// loads. Every hash, inflate and open runs off the main thread; the frame only polls.
+/// Carries out the package jobs of a run: packages download one after another while those
+/// downloaded before are prepared (inflated and proven) in order, up to
+/// <see cref="MaxDownloadedAhead"/> waiting, and each installed package is opened once to prove
+/// it loads. Every hash, inflate and open runs off the main thread; the frame only polls. Each
+/// file is hashed once in a run: the digests made while downloading and inflating are reused.
 /// </summary>
 public partial class ClientContentBoot18H136
 {
+    /// <summary>Downloaded packages that may wait for preparation before the next download waits too.</summary>
+    public const int MaxDownloadedAhead = 3;
+
     /// <summary>Downloads and prepares every job; fails with the first failing job's exception.</summary>
     internal IEnumerator Pipeline136Z48(Uri baseUrl, IReadOnlyList<PackageJob136Z48> jobs, IReadOnlySet<ContentBundle> downloads, ClientContentReceipt18H136G? receipts, bool open)
     {
@@ -20,6 +25,7 @@ public partial class ClientContentBoot18H136
         ClientContentLane136Z48? preparation = null;
         PackageJob136Z48? receiving = null;
         PackageJob136Z48? preparing = null;
+        hashMemo = new ContentHashMemo();
         try
         {
             while (true)
@@ -68,7 +74,7 @@ public partial class ClientContentBoot18H136
                     preparation = new ClientContentLane136Z48(PrepareJob136Z48(preparing, receipts, open));
                 }
 
-                if (network is null && readyJobs.Count == 0 && next < jobs.Count)
+                if (network is null && readyJobs.Count < MaxDownloadedAhead && next < jobs.Count)
                 {
                     PackageJob136Z48 job = jobs[next++];
                     if (downloads.Contains(job.bundle))
@@ -129,7 +135,8 @@ public partial class ClientContentBoot18H136
         ClientContentReceipt18H136G.Stamp? stamp = job.stamp;
         if (stamp is null)
         {
-            Task<ClientContentReceipt18H136G.Stamp?> verifying = Work136Z48(() => receipts.VerifyInstalled(package));
+            ContentHashMemo? memo = hashMemo;
+            Task<ClientContentReceipt18H136G.Stamp?> verifying = Work136Z48(() => receipts.VerifyInstalled(package, memo: memo));
             yield return Await136Z48(verifying);
             stamp = verifying.GetAwaiter().GetResult()
                 ?? throw new IOException("Prepared game file failed verification. Please restart the game to check it again.");
@@ -147,7 +154,8 @@ public partial class ClientContentBoot18H136
         string source = ContentIntegrity.DownloadPath(root, package);
         string temp = target + ".preparing";
 
-        Task<bool> installed = Work136Z48(() => ContentIntegrity.CheckInstalled(target, package));
+        ContentHashMemo? memo = hashMemo;
+        Task<bool> installed = Work136Z48(() => ContentIntegrity.CheckInstalled(target, package, memo: memo));
         yield return Await136Z48(installed);
         if (installed.GetAwaiter().GetResult())
         {
@@ -160,11 +168,11 @@ public partial class ClientContentBoot18H136
             throw new IOException("A downloaded package failed verification. Please restart the game to check it again.");
         }
 
-        Task<bool> prepared = Work136Z48(() => ContentIntegrity.CheckInstalled(temp, package));
+        Task<bool> prepared = Work136Z48(() => ContentIntegrity.CheckInstalled(temp, package, memo: memo));
         yield return Await136Z48(prepared);
         if (!prepared.GetAwaiter().GetResult())
         {
-            Task<bool> downloaded = Work136Z48(() => ContentIntegrity.CheckFile(source, package));
+            Task<bool> downloaded = Work136Z48(() => ContentIntegrity.CheckFile(source, package, memo: memo));
             yield return Await136Z48(downloaded);
             if (!downloaded.GetAwaiter().GetResult())
             {
@@ -180,7 +188,7 @@ public partial class ClientContentBoot18H136
 
             var perMille = new ContentProgress();
             perMille.Set(0, 1000);
-            Task inflate = Work136Z48(() => ClientContentWire18H136D.Inflate(source, temp, package, p => perMille.Set((long)(p * 1000), 1000)));
+            Task inflate = Work136Z48(() => ClientContentWire18H136D.Inflate(source, temp, package, p => perMille.Set((long)(p * 1000), 1000), memo));
             while (!inflate.IsCompleted)
             {
                 progress(perMille.Done / 1000f);
@@ -189,7 +197,7 @@ public partial class ClientContentBoot18H136
 
             inflate.GetAwaiter().GetResult();
 
-            Task<bool> proven = Work136Z48(() => ContentIntegrity.CheckInstalled(temp, package));
+            Task<bool> proven = Work136Z48(() => ContentIntegrity.CheckInstalled(temp, package, memo: memo));
             yield return Await136Z48(proven);
             if (!proven.GetAwaiter().GetResult())
             {
@@ -209,6 +217,7 @@ public partial class ClientContentBoot18H136
         }
 
         File.Move(temp, target);
+        memo?.Moved(temp, target);
         File.Delete(source);
         File.Delete(source + ".part");
         progress(1);

@@ -23,6 +23,9 @@ public partial class ClientContentBoot18H136 : Component
     /// <summary>Verification of a downloaded file still running; the next download waits for it.</summary>
     internal Task? PendingNetworkFileWork136Z48;
 
+    /// <summary>The digests the current package pipeline has computed; a file is hashed once per run.</summary>
+    internal ContentHashMemo? hashMemo;
+
     /// <summary>The work lease of the guarded run; null when no run is active.</summary>
     internal ClientContentWork136Z48? lease;
 

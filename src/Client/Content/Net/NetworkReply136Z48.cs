@@ -26,6 +26,9 @@ public sealed class NetworkReply136Z48
 
     public ulong received;
 
+    /// <summary>Bytes the file handler wrote (and hashed) in this request.</summary>
+    public long written;
+
     /// <summary>Not waited for: an early stop ended the reading.</summary>
     public bool skipped;
 
