@@ -112,23 +112,34 @@ public sealed class ClientLoginManagerWakingTests
         scene.Host.SetActive(false);
         ClientLoginManager manager = scene.Host.AddComponent<ClientLoginManager>();
         pre.OnClick.AddListener(manager.HandleLoginClick);
-        int sessions = 0;
+        // A server that accepts and never speaks, and a session whose time-outs never end: the first run stays busy.
+        var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        var sessions = new List<ClientAuthentication>();
         manager.newAuthentication = () =>
         {
-            sessions++;
-            return new ClientAuthentication();
+            var session = new ClientAuthentication((_, cancel) => Task.Delay(Timeout.Infinite, cancel), null);
+            sessions.Add(session);
+            return session;
         };
         scene.Host.SetActive(true);
         manager.username!.Text = "hero";
         manager.password!.Text = "pw";
-        manager.testServerPort = 1;
+        manager.testServerPort = ((System.Net.IPEndPoint)silent.LocalEndpoint).Port;
+        try
+        {
+            Assert.Same(pre, manager.loginButton);
+            pre.OnClick.Invoke();
+            pre.OnClick.Invoke();
 
-        Assert.Same(pre, manager.loginButton);
-        pre.OnClick.Invoke();
-        pre.OnClick.Invoke();
-
-        Assert.Equal(1, sessions);
-        Assert.True(manager.testing);
+            Assert.Single(sessions);
+            Assert.True(manager.testing);
+        }
+        finally
+        {
+            sessions.ForEach(session => session.Dispose());
+            silent.Stop();
+        }
     }
 
     [Theory]
