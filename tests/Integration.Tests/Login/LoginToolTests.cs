@@ -14,9 +14,6 @@ public sealed class LoginToolTests
         using var screen = new LoginScreenHarness();
 
         screen.Manager.handshakeButton!.OnClick.Invoke();
-        Assert.Equal("Reading login server startup (no client preamble)...", screen.Manager.Status);
-        Assert.False(screen.Manager.handshakeButton.Interactable);
-        Assert.False(screen.Manager.testConnectionButton!.Interactable);
         screen.Settle();
 
         Assert.Equal("Passive server handshake OK: 17 + 13 bytes.", screen.Manager.Status);

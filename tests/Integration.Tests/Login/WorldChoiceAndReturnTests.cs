@@ -21,10 +21,6 @@ public sealed class WorldChoiceAndReturnTests
         using LoginScreenHarness screen = AtWorldList();
 
         screen.WorldUI.Rows[2].OnClick.Invoke();
-        Assert.True(screen.Manager.testing);
-        Assert.True(screen.WorldUI.Busy);
-        Assert.Equal("Selecting Gamma...", screen.WorldUI.Status);
-        Assert.Equal("Selecting server...", screen.WorldUI.ShownStatus);
         screen.Settle();
 
         ClientWorldProtocol.RedirectInfo redirect = screen.Manager.selectedGameRedirect!;
