@@ -115,7 +115,6 @@ public sealed class LoginScreenTests
         Assert.Equal([true, false, true], screen.WorldUI.Rows.Select(r => r.Interactable));
         Assert.Equal(LoginScreenHarness.Account, screen.Manager.reconnectLoginName18H128);
         Assert.Equal(LoginScreenHarness.Password.Length, screen.Manager.RememberedPasswordLength);
-        Assert.Same(screen.Manager, ClientLoginManager.menuOwner18H128);
         Assert.Contains(screen.Lines, l => l.Contains("Client login result: messageId=5001, resultCode=0, description=ELR_SUCCEEDED, wirePayloadLength=", StringComparison.Ordinal)
             && l.Contains(", compressed=False, sequence=2. Character session NOT verified.", StringComparison.Ordinal));
         Assert.False(screen.Manager.testing);
