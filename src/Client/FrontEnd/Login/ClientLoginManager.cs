@@ -72,8 +72,8 @@ public sealed partial class ClientLoginManager : Component
     /// <summary>The status line's raw text.</summary>
     public string Status => statusText?.Text ?? string.Empty;
 
-    /// <summary>The manager still exists (not destroyed).</summary>
-    private bool Exists => !IsDestroyed && !GameObject.IsDestroyed;
+    /// <summary>The manager still exists: neither destroyed nor on its way out at the end of this frame.</summary>
+    private bool Exists => !IsDestroyed && !GameObject.IsDestroyPending && !GameObject.IsDestroyed;
 
     /// <summary>The manager exists and is active and enabled: a run may go on touching the screen.</summary>
     private bool Current => Exists && IsActiveAndEnabled;
