@@ -196,14 +196,23 @@ public sealed class LoginScreenTests
         }
 
         screen.Type(LoginScreenHarness.Account, LoginScreenHarness.Password);
-        screen.Manager.HandleLoginClick();
+        string before;
         if (stalledStep == 1)
         {
+            screen.Manager.HandleLoginClick();
             screen.TickUntil(() => screen.Manager.authenticationSession is not null, "the handshake");
+            before = screen.Manager.Status;
+            screen.Host.Destroy();
+        }
+        else
+        {
+            // Going in the same frame as the click: whenever the handshake ends (a loopback server
+            // can answer before the click returns), the run finds its manager gone.
+            screen.Host.Destroy();
+            screen.Manager.HandleLoginClick();
+            before = screen.Manager.Status;
         }
 
-        string before = screen.Manager.Status;
-        screen.Host.Destroy();
         screen.TickUntil(() => screen.Manager.LastRun.IsCompleted, "the run to end");
 
         Assert.Equal(ClientAuthentication.State.Closed, screen.Sessions[0].CurrentState);
@@ -217,8 +226,11 @@ public sealed class LoginScreenTests
     {
         using var screen = new LoginScreenHarness();
         screen.Type(LoginScreenHarness.Account, LoginScreenHarness.Password);
-        screen.Manager.HandleLoginClick();
+
+        // Disabled before the click, so the handshake ends with the manager disabled even when a
+        // loopback server answers before the click returns.
         screen.Manager.Enabled = false;
+        screen.Manager.HandleLoginClick();
         screen.TickUntil(() => screen.Manager.LastRun.IsCompleted, "the run to end");
 
         Assert.Null(screen.Manager.authenticationSession);
