@@ -91,7 +91,11 @@ public static class PlayServersCommand
         }
 
         await using var game = new LoopbackGameServer(Path.Combine(data, "game"), tickets, settings,
-            new GameServerOptions { SendInventoryAfterEntry = true, SendSceneAfterEntry = true, EventTable = EnterGameEventTable.WithInventory });
+            new GameServerOptions
+            {
+                SendInventoryAfterEntry = true, SendSceneAfterEntry = true, SendEntryInventory = true, InventorySeed = ServerInventory.Entry,
+                EventTable = EnterGameEventTable.WithInventory,
+            });
         game.Start();
         await using LoopbackLoginServer loginServer = new LoopbackLoginServer(login, settings, tickets, game.Host, (ushort)game.Port).Start();
 
