@@ -12,7 +12,7 @@ internal static unsafe class Gl3
 {
     public const uint Triangles = 0x0004, UnsignedInt = 0x1405, UnsignedByte = 0x1401, Float = 0x1406;
     public const uint ArrayBuffer = 0x8892, ElementArrayBuffer = 0x8893, StaticDraw = 0x88E4, DynamicDraw = 0x88E8;
-    public const uint DepthTest = 0x0B71, CullFace = 0x0B44, Blend = 0x0BE2, AlphaToCoverage = 0x809E, ScissorTest = 0x0C11, Multisample = 0x809D;
+    public const uint PolygonOffsetFill = 0x8037, DepthTest = 0x0B71, CullFace = 0x0B44, Blend = 0x0BE2, AlphaToCoverage = 0x809E, ScissorTest = 0x0C11, Multisample = 0x809D;
     public const uint Lequal = 0x0203, Less = 0x0201;
     public const uint Front = 0x0404, Back = 0x0405, Cw = 0x0900, Ccw = 0x0901;
     public const uint FuncAdd = 0x8006, FuncSubtract = 0x800A, FuncReverseSubtract = 0x800B, Min = 0x8007, Max = 0x8008;
@@ -42,6 +42,7 @@ internal static unsafe class Gl3
     public static delegate* unmanaged<uint, void> DepthFunc;
     public static delegate* unmanaged<uint, void> CullFaceMode;
     public static delegate* unmanaged<uint, void> FrontFace;
+    public static delegate* unmanaged<float, float, void> PolygonOffset;
     public static delegate* unmanaged<int, int, int, int, void> Viewport;
     public static delegate* unmanaged<float, float, float, float, void> ClearColor;
     public static delegate* unmanaged<uint, void> Clear;
@@ -128,6 +129,7 @@ internal static unsafe class Gl3
             DepthFunc = (delegate* unmanaged<uint, void>)Need(get, "glDepthFunc");
             CullFaceMode = (delegate* unmanaged<uint, void>)Need(get, "glCullFace");
             FrontFace = (delegate* unmanaged<uint, void>)Need(get, "glFrontFace");
+            PolygonOffset = (delegate* unmanaged<float, float, void>)Need(get, "glPolygonOffset");
             Viewport = (delegate* unmanaged<int, int, int, int, void>)Need(get, "glViewport");
             ClearColor = (delegate* unmanaged<float, float, float, float, void>)Need(get, "glClearColor");
             Clear = (delegate* unmanaged<uint, void>)Need(get, "glClear");

@@ -51,6 +51,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
     private CameraView camera;
     private GpuTarget? cameraTarget;
     private bool inCamera;
+    private uint currentProgram;
+    private GpuTarget? resolveTarget;
     private bool inShadows;
     private bool worldWarned;
     private float maxAnisotropy = 1;
@@ -170,7 +172,22 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
 
         Rlgl.DrawRenderBatchActive();
         int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        // The window may be multisampled, and a multisampled blit cannot scale: resolve at the
+        // window's size first, then scale into the destination.
+        if (resolveTarget is null || resolveTarget.Width != w || resolveTarget.Height != h)
+        {
+            resolveTarget?.Free();
+            resolveTarget = GpuTarget.Create(w, h, 0, 1);
+            if (resolveTarget is null)
+            {
+                return;
+            }
+        }
+
         Gl3.BindFramebuffer(Gl3.ReadFramebuffer, 0);
+        Gl3.BindFramebuffer(Gl3.DrawFramebuffer, resolveTarget.Fbo);
+        Gl3.BlitFramebuffer(0, 0, w, h, 0, 0, w, h, Gl3.ColorBufferBit, Gl3.Nearest);
+        Gl3.BindFramebuffer(Gl3.ReadFramebuffer, resolveTarget.Fbo);
         Gl3.BindFramebuffer(Gl3.DrawFramebuffer, gpu.Fbo);
         Gl3.BlitFramebuffer(0, 0, w, h, 0, 0, gpu.Width, gpu.Height, Gl3.ColorBufferBit, Gl3.Linear);
         RestoreScreen();
@@ -198,9 +215,11 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
         Gl3.Enable(Gl3.DepthTest);
         Gl3.DepthFunc(Gl3.Lequal);
         Gl3.Disable(Gl3.Blend);
-        // Both faces cast, so thin and open meshes shadow too.
+        // Both faces cast, so thin and open meshes shadow too; a slope-scaled offset keeps lit faces from shadowing themselves.
         Gl3.Disable(Gl3.CullFace);
-        Gl3.UseProgram(program.Id);
+        Gl3.Enable(Gl3.PolygonOffsetFill);
+        Gl3.PolygonOffset(2f, 4f);
+        UseProgram(program.Id);
         SetMatrix(program.Find("_MatrixVP"), shadows.LightViewProjection);
         shadowView = shadows;
         inShadows = true;
@@ -232,6 +251,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
 
         inShadows = false;
         shadowsThisCamera = true;
+        Gl3.Disable(Gl3.PolygonOffsetFill);
         shadowMatrix = shadowView.LightViewProjection;
         Gl3.BindVertexArray(0);
         Gl3.BindFramebuffer(Gl3.Framebuffer, 0);
@@ -330,7 +350,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
         }
 
         ApplyState(material.GetRenderState());
-        Gl3.UseProgram(program.Id);
+        UseProgram(program.Id);
         SetCameraUniforms(program, item.World, item.ReceiveShadows);
         SetMaterialUniforms(program, material, item.Block);
         Draw(gpu, item.Mesh, item.SubMesh);
@@ -387,8 +407,15 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
         return (long)ns;
     }
 
+    private void UseProgram(uint id)
+    {
+        currentProgram = id;
+        Gl3.UseProgram(id);
+    }
+
     private void RestoreScreen()
     {
+        currentProgram = 0;
         // Leave the state as rlgl's 2D drawing expects it.
         Gl3.BindFramebuffer(Gl3.Framebuffer, 0);
         Gl3.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
@@ -605,7 +632,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
         Gl3.Disable(Gl3.Blend);
         Gl3.Disable(Gl3.CullFace);
         Gl3.DepthMask(0);
-        Gl3.UseProgram(program.Id);
+        UseProgram(program.Id);
         SetCameraUniforms(program, Matrix4x4.Identity, false);
         SetMaterialUniforms(program, sky, null);
         Gl3.BindVertexArray(fullScreenQuad.Vao);
@@ -633,6 +660,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
     private void Bind(ITexture texture, int unit)
     {
         Raylib_cs.Texture2D gpu = Upload(texture);
+        // A first upload flushes rlgl's batch, which leaves its own program bound.
+        Gl3.UseProgram(currentProgram);
         Gl3.ActiveTexture(Gl3.Texture0 + (uint)unit);
         Gl3.BindTexture(Gl3.Texture2D, gpu.Id);
         if (texture is EngineTexture engine && textures.TryGetValue(texture, out GpuTexture? known))
@@ -1133,6 +1162,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
         meshList.Clear();
         targetList.Clear();
         FreeShadowMap();
+        resolveTarget?.Free();
         _ = fullScreenMesh;
     }
 

@@ -42,6 +42,7 @@ public sealed class GameLoop
         Gui = new ImmediateGui(Input, Clock);
         DrawPasses.Add(new GuiDrawPass(Gui.DrawList));
         DrawPasses.Add(new CursorDrawPass(Cursor, Input));
+        DrawPasses.Add(new EndOfFrameDrawPass(Tasks));
     }
 
     public FrameClock Clock { get; } = new();

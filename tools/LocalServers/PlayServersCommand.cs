@@ -91,7 +91,7 @@ public static class PlayServersCommand
         }
 
         await using var game = new LoopbackGameServer(Path.Combine(data, "game"), tickets, settings,
-            new GameServerOptions { SendInventoryAfterEntry = true, EventTable = EnterGameEventTable.WithInventory });
+            new GameServerOptions { SendInventoryAfterEntry = true, SendSceneAfterEntry = true, EventTable = EnterGameEventTable.WithInventory });
         game.Start();
         await using LoopbackLoginServer loginServer = new LoopbackLoginServer(login, settings, tickets, game.Host, (ushort)game.Port).Start();
 

@@ -42,7 +42,7 @@ internal static class RenderDemoView
         sun.Intensity = 1.05f;
         sun.Shadows = LightShadows.Soft;
         sun.ShadowStrength = 0.8f;
-        sunObject.Transform.Rotation = Rotations.Euler(42f, -62f, 0f);
+        sunObject.Transform.Rotation = Rotations.Euler(38f, -70f, 0f);
 
         GameObject floor = Primitives.CreateObject(loop, PrimitiveType.Plane, "Floor", root);
         floor.Transform.LocalScale = new Vector3(6, 1, 8);

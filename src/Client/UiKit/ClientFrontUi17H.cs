@@ -227,6 +227,18 @@ public static class ClientFrontUi17H
     internal static void StyleField(InputField field, bool secret, int fontSize, Color textColor, string placeholder, Color placeholderColor)
     {
         field.ContentType = secret ? ContentType.Password : ContentType.Standard;
+
+        // The canvas's field has no separate text viewport: its text and placeholder rects, when
+        // they stretch over the field, take the viewport's inset.
+        foreach (Graphic? shown in (ReadOnlySpan<Graphic?>)[field.TextComponent, field.Placeholder])
+        {
+            if (shown?.RectTransform is { } r && ReferenceEquals(r.ParentRect?.GameObject, field.GameObject) && r.AnchorMin == Vector2.Zero && r.AnchorMax == Vector2.One)
+            {
+                r.OffsetMin = new Vector2(12, 4);
+                r.OffsetMax = new Vector2(-12, -4);
+            }
+        }
+
         var texts = new List<TextGraphic>();
         field.GameObject.GetComponentsInChildren(texts, includeInactive: true);
         foreach (TextGraphic text in texts)

@@ -324,6 +324,9 @@ public sealed class Texture2D : Asset, ITexture
         }
     }
 
+    /// <summary>Reads pixels of the active render texture (or the screen) into this texture, which takes their size; false headless.</summary>
+    public bool ReadPixels(int x, int y, int width, int height) => ScreenCapture.ReadPixels(this, x, y, width, height);
+
     /// <summary>Takes a CPU copy made elsewhere (a GPU read-back) as the new pixels, RGBA bottom row first.</summary>
     internal void AcceptPixels(byte[] rgba, int width, int height)
     {

@@ -13,6 +13,7 @@ namespace GameClient.Engine.Tasks;
 /// <item><see cref="CustomWait"/> (<see cref="WaitUntil"/>, <see cref="WaitWhile"/>, your own): once it stops keeping the task waiting;</item>
 /// <item><see cref="AsyncOperation"/>: once it is done;</item>
 /// <item>another <see cref="FrameTask"/>: once that task has ended;</item>
+/// <item><see cref="WaitForEndOfFrame"/>: in the same frame, once it has been drawn;</item>
 /// <item>a nested <see cref="IEnumerator"/>: runs it at once, in the same frame, and continues when it ends.</item>
 /// </list>
 /// A waiting object is first asked on the frame after the yield. Anything else ends the task with an error.
@@ -83,6 +84,7 @@ public sealed class FrameTask
         WaitKind.Custom => !((CustomWait)waitObject!).KeepWaiting,
         WaitKind.Operation => ((AsyncOperation)waitObject!).IsDone,
         WaitKind.Task => !((FrameTask)waitObject!).IsRunning,
+        WaitKind.EndOfFrame => false,
         _ => true,
     };
 
@@ -176,6 +178,9 @@ public sealed class FrameTask
                 Waiting = WaitKind.Task;
                 waitObject = t;
                 return true;
+            case WaitForEndOfFrame:
+                Waiting = WaitKind.EndOfFrame;
+                return true;
             case IEnumerator nested:
                 stack.Push(nested);
                 return false;
@@ -209,5 +214,6 @@ public sealed class FrameTask
         Custom,
         Operation,
         Task,
+        EndOfFrame,
     }
 }

@@ -67,6 +67,21 @@ internal sealed class FrameTaskScheduler
         }
     }
 
+    /// <summary>Resumes the tasks waiting for the end of the frame; the loop's last draw pass calls it.</summary>
+    public void StepEndOfFrame()
+    {
+        int count = tasks.Count;
+        for (int i = 0; i < count; i++)
+        {
+            FrameTask task = tasks[i];
+            if (task.IsRunning && task.Waiting == FrameTask.WaitKind.EndOfFrame && !task.Owner.IsDestroyPending)
+            {
+                task.Step(clock);
+                anyEnded |= !task.IsRunning;
+            }
+        }
+    }
+
     public void StopOwnedBy(Component owner)
     {
         for (int i = 0; i < tasks.Count; i++)

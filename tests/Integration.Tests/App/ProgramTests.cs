@@ -30,7 +30,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData(new[] { "--data-dir", "--headless" }, "The option --data-dir needs a value (DIR).")]
     [InlineData(new[] { "--headless=yes" }, "The option --headless takes no value.")]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "The option --screenshot needs a window; it cannot be used with --headless.")]
-    [InlineData(new[] { "--headless", "--scene", "Nowhere" }, "Unknown scene \"Nowhere\"; the scenes are: Boot, First, UiDemo, Gui, render, Login, Bag, Assets/Scenes/LoginScene.scene.")]
+    [InlineData(new[] { "--headless", "--scene", "Nowhere" }, "Unknown scene \"Nowhere\"; the scenes are: Boot, First, UiDemo, UiKit, Gui, render, Login, Bag, Assets/Scenes/LoginScene.scene.")]
     public void A_bad_command_line_prints_one_clear_sentence_and_exits_2(string[] args, string sentence)
     {
         (int code, string output, string errors) = Run(args);

@@ -5,6 +5,7 @@ using Raylib_cs;
 
 namespace GameClient.Integration.Tests.Window;
 
+[Collection(WindowCollection.Name)]
 public sealed class RaylibWindowTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "gc-window-" + Guid.NewGuid().ToString("N"));

@@ -133,7 +133,8 @@ public partial class ClientContentBoot18H136
         }
 
         titleStyle ??= new GuiStyle(Gui.Skin.Label) { FontSize = 25, Alignment = TextAnchor.MiddleCenter, TextColor = TitleColor };
-        bodyStyle ??= new GuiStyle(Gui.Skin.Label) { FontSize = 18, Alignment = TextAnchor.MiddleCenter, WordWrap = true };
+        // Failure texts are shown as they stand: a tag in one is text, not styling.
+        bodyStyle ??= new GuiStyle(Gui.Skin.Label) { FontSize = 18, Alignment = TextAnchor.MiddleCenter, WordWrap = true, RichText = false };
         buttonStyle ??= new GuiStyle(Gui.Skin.Button) { FontSize = 18 };
 
         Matrix3x2 saved = Gui.Matrix;

@@ -53,7 +53,7 @@ void main()
         discard;
     }
 
-    float shadow = _ReceiveShadows > 0.5 ? ShadowAttenuation(v_world) : 1.0;
+    float shadow = _ReceiveShadows > 0.5 ? ShadowAttenuation(v_world + SafeNormalize(v_normal) * 0.02) : 1.0;
     float sun = SunDiffuse(v_normal, _MainLightDirection) * shadow;
     vec3 lit = albedo.rgb * (_AmbientLight.rgb + _MainLightColor.rgb * sun);
     fragColor = vec4(ApplyFog(lit, v_world), albedo.a);
