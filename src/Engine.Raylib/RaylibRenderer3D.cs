@@ -56,8 +56,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
     private bool inShadows;
     private bool worldWarned;
     private float maxAnisotropy = 1;
-    private uint timerQuery;
-    private bool timerPending;
+    private readonly uint[] timerQueries = new uint[2];
+    private int timerFrame;
+    private bool timerRunning;
 
     /// <summary>The quality settings the world draws with (set by the backend each frame).</summary>
     public GraphicsSettings Graphics { get; set; } = new();
@@ -288,13 +289,6 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
             scale = 1;
         }
 
-        if (timerQuery == 0)
-        {
-            uint q;
-            Gl3.GenQueries(1, &q);
-            timerQuery = q;
-        }
-
         Gl3.BindFramebuffer(Gl3.Framebuffer, fbo);
         Rect v = view.Viewport;
         int x = (int)MathF.Round(v.X * scale), w = (int)MathF.Round(v.Width * scale), h = (int)MathF.Round(v.Height * scale);
@@ -383,27 +377,52 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
     /// <summary>Starts the frame's GPU timer (when the device has timer queries).</summary>
     internal void BeginGpuTimer()
     {
-        if (!Gl3.Load() || timerPending || timerQuery == 0)
+        if (!Gl3.Load() || timerRunning)
         {
             return;
         }
 
-        Gl3.BeginQuery(Gl3.TimeElapsed, timerQuery);
-        timerPending = true;
+        if (timerQueries[0] == 0)
+        {
+            fixed (uint* q = timerQueries)
+            {
+                Gl3.GenQueries(2, q);
+            }
+        }
+
+        Gl3.BeginQuery(Gl3.TimeElapsed, timerQueries[timerFrame & 1]);
+        timerRunning = true;
     }
 
-    /// <summary>Ends the frame's GPU timer and reports the last finished measurement in nanoseconds (0 when none).</summary>
+    /// <summary>
+    /// Ends the frame's GPU timer and answers the previous frame's GPU time in nanoseconds once the
+    /// GPU has it (0 meanwhile): two queries take turns, so reading never waits for the GPU.
+    /// </summary>
     internal long EndGpuTimer()
     {
-        if (!timerPending)
+        if (!timerRunning)
         {
             return 0;
         }
 
         Gl3.EndQuery(Gl3.TimeElapsed);
+        timerRunning = false;
+        timerFrame++;
+        uint previous = timerQueries[timerFrame & 1];
+        if (timerFrame < 2)
+        {
+            return 0;
+        }
+
+        int available = 0;
+        Gl3.GetQueryObjectiv(previous, Gl3.QueryResultAvailable, &available);
+        if (available == 0)
+        {
+            return 0;
+        }
+
         ulong ns = 0;
-        Gl3.GetQueryObjectui64v(timerQuery, Gl3.QueryResult, &ns);
-        timerPending = false;
+        Gl3.GetQueryObjectui64v(previous, Gl3.QueryResult, &ns);
         return (long)ns;
     }
 

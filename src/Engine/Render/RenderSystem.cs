@@ -23,7 +23,10 @@ public sealed class RenderSystem : IDrawPass
     private readonly List<RenderItem> items = [];
     private readonly List<RenderItem> casters = [];
     private readonly List<int> order = [];
+    private static readonly int[] StretchIndices = [0, 1, 2, 0, 2, 3];
     private readonly Plane[] planes = new Plane[6];
+    private readonly MeshVertex[] stretchQuad = new MeshVertex[4];
+    private RenderTexture? worldTarget;
     private readonly ItemComparer compare;
     private readonly Comparison<Camera> byDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
 
@@ -136,10 +139,65 @@ public sealed class RenderSystem : IDrawPass
             drawOrder[j + 1] = c;
         }
 
+        RenderTexture? offscreen = WorldTarget();
+        bool stretched = false;
         for (int i = 0; i < drawOrder.Count; i++)
         {
-            DrawCamera(renderer, drawOrder[i]);
+            Camera c = drawOrder[i];
+            bool redirect = offscreen is not null && c.TargetTexture is null;
+            if (redirect && !stretched)
+            {
+                offscreen!.Clear(true, true, new Color(loop.ClearColor.R, loop.ClearColor.G, loop.ClearColor.B, 1));
+            }
+
+            DrawCamera(renderer, c, redirect ? offscreen : null);
+            stretched |= redirect;
         }
+
+        if (stretched)
+        {
+            Stretch(renderer, offscreen!);
+        }
+    }
+
+    /// <summary>The off-screen target screen cameras draw into when the render scale or MSAA asks for one; null otherwise.</summary>
+    internal RenderTexture? WorldTarget()
+    {
+        GraphicsSettings g = Graphics;
+        if (MathF.Abs(g.RenderScale - 1f) < 1e-3f && g.MsaaSamples <= 1)
+        {
+            if (worldTarget is not null)
+            {
+                worldTarget.Release();
+                worldTarget = null;
+            }
+
+            return null;
+        }
+
+        int width = Math.Max(1, (int)MathF.Ceiling(loop.ScreenWidth * g.RenderScale));
+        int height = Math.Max(1, (int)MathF.Ceiling(loop.ScreenHeight * g.RenderScale));
+        int samples = RenderTexture.SupportedSampleCount(g.MsaaSamples);
+        if (worldTarget is null || worldTarget.Width != width || worldTarget.Height != height || worldTarget.AntiAliasing != samples)
+        {
+            worldTarget?.Release();
+            worldTarget = new RenderTexture(width, height, 24, name: "World (scaled)") { AntiAliasing = samples };
+            worldTarget.Create();
+        }
+
+        return worldTarget;
+    }
+
+    private void Stretch(IRenderer renderer, RenderTexture target)
+    {
+        float w = renderer.Width, h = renderer.Height;
+        var white = new Color32(255, 255, 255, 255);
+        // Screen space runs y down; the texture's rows run bottom first.
+        stretchQuad[0] = new MeshVertex(new Vector2(0, 0), white, new Vector2(0, 1));
+        stretchQuad[1] = new MeshVertex(new Vector2(w, 0), white, new Vector2(1, 1));
+        stretchQuad[2] = new MeshVertex(new Vector2(w, h), white, new Vector2(1, 0));
+        stretchQuad[3] = new MeshVertex(new Vector2(0, h), white, new Vector2(0, 0));
+        renderer.DrawMesh(stretchQuad, StretchIndices, target, BlendMode.Opaque);
     }
 
     /// <summary>The live components of a type in the loop's tree, in the order they were added.</summary>
@@ -168,7 +226,7 @@ public sealed class RenderSystem : IDrawPass
     internal void Remove(Light light) => lights.Remove(light);
 
     /// <summary>Culls, sorts and draws one camera; the items it drew stay in <see cref="LastItems"/> for tests.</summary>
-    internal void DrawCamera(IRenderer renderer, Camera camera)
+    internal void DrawCamera(IRenderer renderer, Camera camera, RenderTexture? redirect = null)
     {
         Matrix4x4 view = camera.WorldToCameraMatrix;
         Matrix4x4 projection = camera.ProjectionMatrix;
@@ -254,9 +312,18 @@ public sealed class RenderSystem : IDrawPass
         Color sunColor = sun is null ? Color.Black : new Color(sun.Color.R * sun.Intensity, sun.Color.G * sun.Intensity, sun.Color.B * sun.Intensity, 1);
         RenderSettings s0 = Settings;
         var lighting = new SceneLighting(toSun, sunColor, s0.AmbientLight, s0.Fog, s0.FogColor, s0.FogStartDistance, s0.FogEndDistance);
-        var cameraView = new CameraView(camera, camera.TargetTexture, camera.PixelRect, camera.ClearFlags, camera.BackgroundColor,
+        Rect viewport = camera.PixelRect;
+        RenderTexture? target = camera.TargetTexture;
+        if (redirect is not null)
+        {
+            float sx = redirect.Width / (float)Math.Max(1, loop.ScreenWidth), sy = redirect.Height / (float)Math.Max(1, loop.ScreenHeight);
+            viewport = new Rect(viewport.X * sx, viewport.Y * sy, viewport.Width * sx, viewport.Height * sy);
+            target = redirect;
+        }
+
+        var cameraView = new CameraView(camera, target, viewport, camera.ClearFlags, camera.BackgroundColor,
             camera.Skybox ?? s0.Skybox, view, projection, eye, lighting, shadows, (float)loop.Clock.Time);
-        if (camera.TargetTexture is { } target && !target.IsCreated())
+        if (target is not null && !target.IsCreated())
         {
             target.Create();
         }
@@ -271,7 +338,7 @@ public sealed class RenderSystem : IDrawPass
         }
 
         renderer.EndCamera();
-        camera.TargetTexture?.Drawn();
+        target?.Drawn();
         camera.NotifyRendered();
     }
 
