@@ -52,6 +52,11 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
     private GpuTarget? cameraTarget;
     private bool inCamera;
     private uint currentProgram;
+    private Mesh? screenMesh;
+    private Vector3[] screenPositions = [];
+    private Color32[] screenColors = [];
+    private Vector2[] screenUvs = [];
+    private readonly MaterialPropertyBlock screenBlock = new();
     private GpuTarget? resolveTarget;
     private bool inShadows;
     private bool worldWarned;
@@ -193,6 +198,75 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
         Gl3.BlitFramebuffer(0, 0, w, h, 0, 0, gpu.Width, gpu.Height, Gl3.ColorBufferBit, Gl3.Linear);
         RestoreScreen();
         destination.Drawn();
+    }
+
+    // ---- screen-space draws with a material ----
+
+    public void DrawMesh(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, ITexture? texture, Material material)
+    {
+        if (indices.Length < 3 || vertices.Length == 0 || !Gl3.Load() || Program(material.Shader) is not { } program)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        screenMesh ??= NewScreenMesh();
+        Fill(ref screenPositions, vertices.Length);
+        Fill(ref screenColors, vertices.Length);
+        Fill(ref screenUvs, vertices.Length);
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            screenPositions[i] = new Vector3(vertices[i].Position, 0);
+            screenColors[i] = vertices[i].Color;
+            screenUvs[i] = vertices[i].Uv;
+        }
+
+        screenMesh.SetVertices(screenPositions.AsSpan(0, vertices.Length), recalculateBounds: false);
+        screenMesh.SetColors(screenColors.AsSpan(0, vertices.Length));
+        screenMesh.SetUvs(screenUvs.AsSpan(0, vertices.Length));
+        screenMesh.SetTriangles(indices, 0, recalculateBounds: false);
+        if (Ensure(screenMesh) is not { } gpu)
+        {
+            return;
+        }
+
+        // Pixels, y down, to clip space.
+        float w = Math.Max(1, Width), h = Math.Max(1, Height);
+        var toClip = new Matrix4x4(2 / w, 0, 0, 0, 0, -2 / h, 0, 0, 0, 0, 1, 0, -1, 1, 0, 1);
+        CameraView saved = camera;
+        camera = new CameraView(null, null, new Rect(0, 0, w, h), CameraClearFlags.Nothing, EngineColor.Clear, null, Matrix4x4.Identity, toClip,
+            Vector3.Zero, new SceneLighting(Vector3.Zero, EngineColor.Black, EngineColor.White, false, EngineColor.Black, 0, 0), null, 0);
+        ApplyState(material.GetRenderState() with { ZWrite = false, Cull = CullMode.Off });
+        Gl3.Disable(Gl3.DepthTest);
+        UseProgram(program.Id);
+        SetCameraUniforms(program, Matrix4x4.Identity, false);
+        screenBlock.Clear();
+        if (texture is not null)
+        {
+            screenBlock.SetTexture("_MainTex", texture);
+            screenBlock.SetTexture("_BaseMap", texture);
+        }
+
+        SetMaterialUniforms(program, material, screenBlock);
+        Draw(gpu, screenMesh, 0);
+        camera = saved;
+        Gl3.BindVertexArray(0);
+        RestoreScreen();
+    }
+
+    private static Mesh NewScreenMesh()
+    {
+        var mesh = new Mesh("Screen-space material mesh");
+        mesh.MarkDynamic();
+        return mesh;
+    }
+
+    private static void Fill<T>(ref T[] buffer, int count)
+    {
+        if (buffer.Length < count)
+        {
+            buffer = new T[Math.Max(count, buffer.Length * 2)];
+        }
     }
 
     // ---- shadows ----

@@ -136,6 +136,23 @@ public class RenderSystemTests
     }
 
     [Fact]
+    public void A_canvas_graphic_with_a_shader_material_draws_through_it()
+    {
+        var loop = new GameLoop();
+        GameObject canvas = loop.CreateObject("canvas");
+        canvas.AddComponent<GameClient.Engine.Ui.RectTransform>();
+        canvas.AddComponent<GameClient.Engine.Ui.Canvas>();
+        GameObject child = canvas.CreateChild("overlay");
+        child.AddComponent<GameClient.Engine.Ui.RectTransform>().SizeDelta = new Vector2(100, 100);
+        var overlay = new Material(Shader.Sprite);
+        GameClient.Engine.Ui.RawImage image = child.AddComponent<GameClient.Engine.Ui.RawImage>();
+        image.Material = new GameClient.Engine.Ui.UiMaterial("overlay") { ShaderMaterial = overlay };
+        var backend = new NullBackend();
+        loop.Run(backend, 1);
+        Assert.Equal([overlay], backend.Renderer.MaterialDraws);
+    }
+
+    [Fact]
     public void Find_all_returns_the_live_components_of_a_type_across_the_tree()
     {
         var loop = new GameLoop();
