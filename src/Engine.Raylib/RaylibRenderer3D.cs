@@ -908,6 +908,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
     {
         int n = mesh.VertexCount;
         bool grow = n > gpu.VertexCapacity;
+        bool resized = n != gpu.VertexCount;
         if (gpu.Vao == 0)
         {
             uint vao;
@@ -921,20 +922,45 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
 
         Gl3.BindVertexArray(gpu.Vao);
         uint usage = mesh.IsDynamic ? Gl3.DynamicDraw : Gl3.StaticDraw;
-        ReadOnlySpan<Vector3> normals = mesh.Normals.Length >= n ? mesh.Normals : Fill(ref scratchNormals, n, Vector3.UnitY);
-        ReadOnlySpan<Color32> colors = mesh.Colors.Length >= n ? mesh.Colors : Fill(ref scratchColors, n, Color32.White);
-        ReadOnlySpan<Vector2> uv0 = mesh.Uv.Length >= n ? mesh.Uv : Fill(ref scratchUv0, n, Vector2.Zero);
-        ReadOnlySpan<Vector3> uv1 = mesh.Uv1.Length >= n ? mesh.Uv1 : Fill(ref scratchUv1, n, Vector3.Zero);
-        Attribute(gpu.Buffers[0], 0, 3, Gl3.Float, false, MemoryMarshal.AsBytes(mesh.Vertices[..n]), grow, usage);
-        Attribute(gpu.Buffers[1], 1, 3, Gl3.Float, false, MemoryMarshal.AsBytes(normals[..n]), grow, usage);
-        Attribute(gpu.Buffers[2], 2, 4, Gl3.UnsignedByte, true, MemoryMarshal.AsBytes(colors[..n]), grow, usage);
-        Attribute(gpu.Buffers[3], 3, 2, Gl3.Float, false, MemoryMarshal.AsBytes(uv0[..n]), grow, usage);
-        Attribute(gpu.Buffers[4], 4, 3, Gl3.Float, false, MemoryMarshal.AsBytes(uv1[..n]), grow, usage);
+        ReadOnlySpan<int> versions = mesh.AttributeVersions;
+        // Only what changed goes up; a missing attribute takes its default, written again when the count changes.
+        if (grow || versions[0] != gpu.Versions[0])
+        {
+            Attribute(gpu.Buffers[0], 0, 3, Gl3.Float, false, MemoryMarshal.AsBytes(mesh.Vertices[..n]), grow, usage);
+        }
+
+        bool hasNormals = mesh.Normals.Length >= n, hasColors = mesh.Colors.Length >= n, hasUv0 = mesh.Uv.Length >= n, hasUv1 = mesh.Uv1.Length >= n;
+        if (grow || versions[1] != gpu.Versions[1] || (!hasNormals && resized))
+        {
+            ReadOnlySpan<Vector3> normals = hasNormals ? mesh.Normals : Fill(ref scratchNormals, n, Vector3.UnitY);
+            Attribute(gpu.Buffers[1], 1, 3, Gl3.Float, false, MemoryMarshal.AsBytes(normals[..n]), grow, usage);
+        }
+
+        if (grow || versions[2] != gpu.Versions[2] || (!hasColors && resized))
+        {
+            ReadOnlySpan<Color32> colors = hasColors ? mesh.Colors : Fill(ref scratchColors, n, Color32.White);
+            Attribute(gpu.Buffers[2], 2, 4, Gl3.UnsignedByte, true, MemoryMarshal.AsBytes(colors[..n]), grow, usage);
+        }
+
+        if (grow || versions[3] != gpu.Versions[3] || (!hasUv0 && resized))
+        {
+            ReadOnlySpan<Vector2> uv0 = hasUv0 ? mesh.Uv : Fill(ref scratchUv0, n, Vector2.Zero);
+            Attribute(gpu.Buffers[3], 3, 2, Gl3.Float, false, MemoryMarshal.AsBytes(uv0[..n]), grow, usage);
+        }
+
+        if (grow || versions[4] != gpu.Versions[4] || (!hasUv1 && resized))
+        {
+            ReadOnlySpan<Vector3> uv1 = hasUv1 ? mesh.Uv1 : Fill(ref scratchUv1, n, Vector3.Zero);
+            Attribute(gpu.Buffers[4], 4, 3, Gl3.Float, false, MemoryMarshal.AsBytes(uv1[..n]), grow, usage);
+        }
+
+        versions.CopyTo(gpu.Versions);
         if (grow)
         {
             gpu.VertexCapacity = n;
         }
 
+        gpu.VertexCount = n;
         Gl3.BindVertexArray(0);
     }
 
@@ -1264,6 +1290,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
         public uint Vao;
         public uint[] Buffers = new uint[6];
         public int VertexCapacity;
+        public int VertexCount = -1;
+        public int[] Versions = [-1, -1, -1, -1, -1];
         public int IndexCapacity;
         public int VertexVersion = -1;
         public int IndexVersion = -1;

@@ -22,18 +22,16 @@ public sealed class RenderSystem : IDrawPass
     private readonly List<Camera> drawOrder = [];
     private readonly List<RenderItem> items = [];
     private readonly List<RenderItem> casters = [];
-    private readonly List<int> order = [];
+    private SortKey[] sortKeys = [];
     private static readonly int[] StretchIndices = [0, 1, 2, 0, 2, 3];
     private readonly Plane[] planes = new Plane[6];
     private readonly MeshVertex[] stretchQuad = new MeshVertex[4];
     private RenderTexture? worldTarget;
-    private readonly ItemComparer compare;
     private readonly Comparison<Camera> byDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
 
     private RenderSystem(GameLoop loop)
     {
         this.loop = loop;
-        compare = new ItemComparer(this);
         loop.DrawPasses.Add(this);
     }
 
@@ -285,13 +283,20 @@ public sealed class RenderSystem : IDrawPass
             r.IsVisible |= visible;
         }
 
-        order.Clear();
-        for (int i = 0; i < items.Count; i++)
+        if (sortKeys.Length < items.Count)
         {
-            order.Add(i);
+            sortKeys = new SortKey[Math.Max(items.Count, sortKeys.Length * 2)];
         }
 
-        order.Sort(compare);
+        for (int i = 0; i < items.Count; i++)
+        {
+            RenderItem it = items[i];
+            // Transparent queues paint far to near; opaque ones near to far so depth tests reject early.
+            sortKeys[i] = new SortKey(it.Queue, it.Queue > 2500 ? -it.Distance : it.Distance, i);
+        }
+
+        // Sorting structs by their own comparison allocates nothing (a comparer object would cost a delegate per sort).
+        sortKeys.AsSpan(0, items.Count).Sort();
         LastItems.Clear();
         Light? sun = Sun;
         ShadowView? shadows = null;
@@ -329,9 +334,9 @@ public sealed class RenderSystem : IDrawPass
         }
 
         renderer.BeginCamera(cameraView);
-        for (int i = 0; i < order.Count; i++)
+        for (int i = 0; i < items.Count; i++)
         {
-            RenderItem item = items[order[i]];
+            RenderItem item = items[sortKeys[i].Index];
             renderer.DrawRenderItem(item);
             LastItems.Add(item);
             DrawCalls++;
@@ -345,23 +350,19 @@ public sealed class RenderSystem : IDrawPass
     /// <summary>What the last drawn camera drew, in order.</summary>
     internal List<RenderItem> LastItems { get; } = [];
 
-    private int CompareItems(int a, int b)
+    private readonly record struct SortKey(int Queue, float Depth, int Index) : IComparable<SortKey>
     {
-        RenderItem x = items[a], y = items[b];
-        int byQueue = x.Queue.CompareTo(y.Queue);
-        if (byQueue != 0)
+        public int CompareTo(SortKey other)
         {
-            return byQueue;
+            int byQueue = Queue.CompareTo(other.Queue);
+            if (byQueue != 0)
+            {
+                return byQueue;
+            }
+
+            int byDepth = Depth.CompareTo(other.Depth);
+            return byDepth != 0 ? byDepth : Index.CompareTo(other.Index);
         }
-
-        // Transparent queues paint far to near; opaque ones near to far so depth tests reject early.
-        int byDistance = x.Queue > 2500 ? y.Distance.CompareTo(x.Distance) : x.Distance.CompareTo(y.Distance);
-        return byDistance != 0 ? byDistance : a.CompareTo(b);
-    }
-
-    private sealed class ItemComparer(RenderSystem owner) : IComparer<int>
-    {
-        public int Compare(int x, int y) => owner.CompareItems(x, y);
     }
 
     private static void Collect<T>(Scenes.GameObject node, List<T> results)
