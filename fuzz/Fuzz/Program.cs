@@ -1,3 +1,4 @@
+using GameClient.Combat;
 using GameClient.Items;
 using GameClient.Net;
 using GameClient.WorldMirror;
@@ -15,7 +16,8 @@ namespace GameClient.Fuzz;
 ///     dotnet fuzz/Fuzz/bin/Release/net10.0/GameClient.Fuzz.dll lzo
 /// (targets "frame", "speed" and "shortcuts" take the corpus in FuzzCorpus/frame, /speed and
 /// /shortcuts; target "items" the corpus in tests/Client.Tests/Items/FuzzCorpus/items; target
-/// "grid" the corpus in tests/Client.Tests/WorldMirror/FuzzCorpus/grid).
+/// "grid" the corpus in tests/Client.Tests/WorldMirror/FuzzCorpus/grid; target "attacks" the
+/// corpus in tests/Client.Tests/Combat/FuzzCorpus/attacks).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
 /// </summary>
@@ -32,7 +34,8 @@ public static class Program
             "shortcuts" => FuzzTargets.Shortcuts,
             "items" => FuzzTargets.Items,
             "grid" => FuzzTargets.Grid,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items or grid."),
+            "attacks" => FuzzTargets.Attacks,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid or attacks."),
         };
 
         if (args.Length > 1)
@@ -91,6 +94,9 @@ public static class FuzzTargets
         }
 
         ClientPacketReader.Inspect(input, input.Length, out _, out _);
+
+        // The login screen's startup dump reads the same heads and never throws.
+        GameClient.FrontEnd.Login.ClientLoginProtocol.InspectInitialServerFrames(input, input.Length);
     }
 
     /// <summary>
@@ -154,4 +160,17 @@ public static class FuzzTargets
     /// the dispatcher does (plain layout, then with action trailers). Only format errors are documented.
     /// </summary>
     public static void Grid(byte[] input) => GridSnapshotFuzz.Run(input);
+
+    /// <summary>The basic attack catalog text: it maps, or fails with an invalid-data sentence.</summary>
+    public static void Attacks(byte[] input)
+    {
+        try
+        {
+            ClientBasicAttackCatalog13 catalog = ClientBasicAttackCatalog13.Parse(System.Text.Encoding.UTF8.GetString(input));
+            _ = catalog.ForWeapon(0);
+        }
+        catch (InvalidDataException)
+        {
+        }
+    }
 }

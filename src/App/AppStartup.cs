@@ -1,3 +1,4 @@
+using GameClient.Combat;
 using GameClient.Engine;
 using GameClient.Engine.Platform;
 using GameClient.UiKit;
@@ -18,6 +19,7 @@ internal static class AppStartup
         new("Dark theme reset", StartupMoment.SubsystemRegistration, ClientBlackUi18H.Reset),
         new("Dark theme install", StartupMoment.BeforeFirstScene, () => ClientBlackUi18H.Install(AppLoop)),
         new("Dark theme scan", StartupMoment.AfterFirstScene, () => ClientBlackUi18H.AfterSceneLoad(AppLoop)),
+        new("Basic attack catalog reset", StartupMoment.BeforeFirstScene, ClientBasicAttackCatalog13.Reset),
     ];
 
     /// <summary>The app's loop, which the hooks that hook into frames or scenes use; set before start-up runs.</summary>

@@ -29,6 +29,7 @@ public abstract class CombatSessionTest : IDisposable
         ClientCombatContent.TextSource = _ => null;
         ClientCombatProtocol13.FeatureEventTables = null;
         ClientCombatSession06.DomainReset();
+        ClientBasicAttackCatalog13.Reset();
     }
 
     public void Dispose()
@@ -36,6 +37,7 @@ public abstract class CombatSessionTest : IDisposable
         ClientCombatContent.TextSource = _ => null;
         ClientCombatProtocol13.FeatureEventTables = null;
         ClientCombatSession06.DomainReset();
+        ClientBasicAttackCatalog13.Reset();
         GC.SuppressFinalize(this);
     }
 }

@@ -53,4 +53,17 @@ public sealed class SampleContentTests : CombatSessionTest
         Assert.Equal(558, Session.EventId18H127("sev_user_revive_request"));
         Assert.Equal(349, Session.EventId18H127("s2c_user_born"));
     }
+
+    [Fact]
+    public void Sample_basic_attacks_give_bare_hands_and_every_sample_weapon_a_row()
+    {
+        ClientCombatContent.TextSource = Text;
+        ClientBasicAttackCatalog13 attacks = ClientBasicAttackCatalog13.Load();
+
+        Assert.Equal(ClientBasicAttackCatalog13.UnarmedSkill, attacks.ForWeapon(0)!.Id);
+        GameClient.Items.ClientItemCatalog16A items = GameClient.Items.ClientItemCatalog16A.Parse(Text(GameClient.Items.ClientItemCatalog16A.Asset)!);
+        int[] weapons = [.. items.Rows.Values.Where(i => i.Type == 1).Select(i => i.Id)];
+        Assert.NotEmpty(weapons);
+        Assert.All(weapons, id => Assert.True(attacks.ForWeapon(id) is { CooldownMs: > 0 }, "weapon " + id));
+    }
 }

@@ -115,6 +115,17 @@ public sealed class PublishedContentTests : IDisposable
             ClientItemCatalog16A.ClearCache();
         }
 
+        // So does the basic attack catalog.
+        ClientBasicAttackCatalog13.Reset();
+        try
+        {
+            Assert.Equal(ClientBasicAttackCatalog13.UnarmedSkill, ClientBasicAttackCatalog13.Load().ForWeapon(0)!.Id);
+        }
+        finally
+        {
+            ClientBasicAttackCatalog13.Reset();
+        }
+
         if (catalog.Assets!.Any(a => a.Key == NativeTables.Root + "index"))
         {
             NativeTables.ClearCache();

@@ -18,7 +18,10 @@ public sealed class ClientLocalAppearance12E
             throw new InvalidOperationException("Validated local character appearance required.");
         }
 
+        // The look always carries its equipment arrays, empty when the seed names no equipment.
         player = seed.Copy();
+        player.EquippedIds ??= [];
+        player.EquippedUpgrades ??= [];
     }
 
     public uint Id => player.Id;
@@ -31,6 +34,17 @@ public sealed class ClientLocalAppearance12E
         lock (sync)
         {
             return closed ? null : player.Copy();
+        }
+    }
+
+    /// <summary>Why the entry record could not be read; null when it was.</summary>
+    public string? InitialFailureText { get; private set; }
+
+    public void InitialFailure(string text)
+    {
+        lock (sync)
+        {
+            InitialFailureText = text;
         }
     }
 
