@@ -93,7 +93,11 @@ public static class PlayServersCommand
         }
 
         await using var game = new LoopbackGameServer(Path.Combine(data, "game"), tickets, settings,
-            new GameServerOptions { SendInventoryAfterEntry = true, SendSceneAfterEntry = true, EventTable = EnterGameEventTable.WithInventory });
+            new GameServerOptions
+            {
+                SendInventoryAfterEntry = true, SendSceneAfterEntry = true, SendEntryInventory = true, InventorySeed = ServerInventory.Entry,
+                EventTable = EnterGameEventTable.WithInventory,
+            });
         if (seedPath is not null)
         {
             game.Characters.SeedOnFirstRun(seedPath, game.Options.MaxCharactersPerAccount);
