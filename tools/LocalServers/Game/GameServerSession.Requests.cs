@@ -243,6 +243,14 @@ public sealed partial class GameServerSession
         }
 
         Record(GameSessionEventKind.SkillAccepted);
+        if (server.Options.SendWorldEvents && InWorld)
+        {
+            foreach (WorldFrame frame in CastFrames(server.Options.EventTable, ClassSkills[0]))
+            {
+                await SendWorldFrameAsync(frame).ConfigureAwait(false);
+            }
+        }
+
         return true;
     }
 
