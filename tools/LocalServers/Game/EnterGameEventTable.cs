@@ -22,6 +22,31 @@ public sealed record EnterGameEventTable
     public static EnterGameEventTable WithInventory { get; } = Remapped(
         [.. Default.Events, (RefreshContainer, 464), (RefreshEquipment, 465)]);
 
+    public const string UseSkill = "cev_use_a_skill";
+    public const string StopSkill = "cev_stop_use_a_skill";
+    public const string ClearAction = "user_clear_action";
+    public const string PreactBegin = "sev_release_preact_begin";
+    public const string LaunchBegin = "sev_release_launch_begin";
+    public const string LaunchEnd = "sev_release_launch_end";
+    public const string CooldownUpdate = "sev_skill_cdtime_update";
+    public const string SkillUseEnd = "sev_skill_use_end";
+
+    /// <summary>The combat requests and answers the server speaks, with the fixed id the client's built-in table gives each.</summary>
+    public static IReadOnlyList<(string Name, ushort BuiltInId)> CombatEvents { get; } =
+    [
+        (UseSkill, 292), (StopSkill, 281), (ClearAction, 563), (PreactBegin, 518),
+        (LaunchBegin, 514), (LaunchEnd, 515), (CooldownUpdate, 540), (SkillUseEnd, 549),
+    ];
+
+    /// <summary>
+    /// The server's own table with the inventory events and the combat events under ids of its
+    /// choosing, as the play set-up serves it. The clear keeps 563: the client's movement prelude
+    /// is a clear of that fixed id.
+    /// </summary>
+    public static EnterGameEventTable WithCombat { get; } = Remapped(
+        [.. WithInventory.Events, (UseSkill, 1301), (StopSkill, 1302), (ClearAction, 563), (PreactBegin, 1304),
+         (LaunchBegin, 1305), (LaunchEnd, 1306), (CooldownUpdate, 1307), (SkillUseEnd, 1308)]);
+
     /// <summary>
     /// The id this table gives an event: its pair in the server's own table (null when it has
     /// none), or with the client's built-in table the client's fixed id for it.
