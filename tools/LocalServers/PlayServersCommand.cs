@@ -96,6 +96,7 @@ public static class PlayServersCommand
             new GameServerOptions
             {
                 SendInventoryAfterEntry = true,
+                SendSceneAfterEntry = true,
                 EventTable = EnterGameEventTable.WithCombat,
                 SkillCooldownsMs = basicAttacks is null ? new Dictionary<int, int>() : SkillCooldowns.Load(basicAttacks),
             });

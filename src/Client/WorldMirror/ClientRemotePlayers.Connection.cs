@@ -3,9 +3,7 @@ using GameClient.Net;
 
 namespace GameClient.WorldMirror;
 
-// What the game connection calls. The frame dispatch, the entry record and the self frames arrive
-// with their own families; until then the mirror keeps the login clock, passes world frames to
-// the battle trace and leaves the entry hooks empty, as the connection expects.
+// What the game connection calls besides the frame dispatch and the entry record.
 public sealed partial class ClientRemotePlayers
 {
     /// <summary>The revision that path work started in an older scene compares against.</summary>
@@ -44,25 +42,12 @@ public sealed partial class ClientRemotePlayers
         }
     }
 
-    public void Observe(ClientTransportCodec.Frame frame)
-    {
-        ArgumentNullException.ThrowIfNull(frame);
-        if (frame.MessageId is not null)
-        {
-            ClientBattleTrace07G.Observe(frame);
-        }
-    }
-
     public void ResetServerUi16I(bool full)
     {
         lock (gate)
         {
             serverUi = null;
         }
-    }
-
-    public void InitializeLocalAppearance12E(ClientTransportCodec.Frame frame, ulong databaseId, string name)
-    {
     }
 
     public void ObserveEntryClock18H15(ClientTransportCodec.Frame frame, double receivedAt)

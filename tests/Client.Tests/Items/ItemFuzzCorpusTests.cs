@@ -59,5 +59,6 @@ public sealed class ItemFuzzCorpusTests
         Assert.Equal((55, 7u, true), (bags[0].Items[0]!.TableId, bags[0].Items[0]!.ObjectId, bags[1].Quest));
         var slots = (List<ClientItem16A?>)Read(File.ReadAllBytes(Path.Combine(Root, "equipment-one.bin")));
         Assert.Equal(70, slots[1]!.TableId);
+        Assert.Equal("bag dimensions", Assert.Throws<FormatException>(() => Read(File.ReadAllBytes(Path.Combine(Root, "bags-4097.bin")))).Message);
     }
 }

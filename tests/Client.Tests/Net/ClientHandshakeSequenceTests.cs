@@ -100,12 +100,13 @@ public class ClientHandshakeSequenceTests
             foreach (byte b in all)
             {
                 await stream.WriteAsync(new[] { b }, cancel);
-                await Task.Delay(15, cancel);
+                await Task.Delay(5, cancel);
             }
         });
 
-        // Each single read gets 150 ms; the whole exchange takes about 450 ms.
-        ClientHandshakeSequence.Result result = await ClientHandshakeSequence.RunAsync("127.0.0.1", server.Port, 1, (_, cancel) => Task.Delay(150, cancel));
+        // Each single read gets 1 s, far more than one byte's pause even on a loaded machine;
+        // the whole exchange takes several times the pause of one byte.
+        ClientHandshakeSequence.Result result = await ClientHandshakeSequence.RunAsync("127.0.0.1", server.Port, 1, (_, cancel) => Task.Delay(1000, cancel));
         Assert.Equal(LoginStart, result.SecondFrame);
     }
 

@@ -44,10 +44,10 @@ public sealed class WorldTrafficTests
             ClientGameConnection.EnterCharacterResult entry = await connection.EnterCharacterAsync(id, TimeoutMs);
 
             Assert.True(entry.EnterGameMessageReceived);
-            Assert.Equal((true, (ushort)4, 1003), (entry.EventEnvelopeRecognized, entry.EventCount, entry.LastMessageId));
+            Assert.Equal((true, (ushort)7, 1003), (entry.EventEnvelopeRecognized, entry.EventCount, entry.LastMessageId));
             Assert.Equal((true, 5890f, -10230f), (entry.InitialPositionDecoded, entry.InitialServerX, entry.InitialServerY));
             Assert.Equal(5, entry.FramesRead); // the early position, a dropped message, the born event, the shortcut rows, 1003
-            Assert.StartsWith("ServerClient 4 server remapped", ClientCombatSession06.RegistryStatus);
+            Assert.StartsWith("ServerClient 7 server remapped", ClientCombatSession06.RegistryStatus);
             Assert.True(ClientCombatSession06.TryOutgoing13("sev_cre_enter_battle", out _));
             Assert.True(connection.InWorld && connection.HasInitialServerPosition);
             Assert.Equal((ushort)3, connection.OutgoingSequence18H128); // creation took 1, entry 2

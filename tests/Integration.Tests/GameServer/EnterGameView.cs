@@ -70,7 +70,25 @@ internal sealed record EnterGameView(string SetName, byte Remapped, ushort Count
         int speedBase = PackedInt();
         int temporary = PackedInt();
         short rate = PackedShort();
-        Assert.Equal(frame.BitCount, bit);
+
+        // The rest of the full record: two dropped speed triples, look, PK, scale and model, no
+        // skills, no bags or equipment, then the set bit before the 94 presence bits of the self
+        // attribute suffix, which close the selector field.
+        PackedInt();
+        PackedInt();
+        PackedShort();
+        r.Take(6);
+        PackedInt();
+        PackedInt();
+        PackedShort();
+        PackedInt();
+        r.U8();
+        r.U16();
+        Assert.False(Bit());
+        Assert.False(Bit());
+        Assert.False(Bit());
+        Assert.True(Bit());
+        Assert.Equal(frame.BitCount - 94, bit);
         return new EnterGameView(set, remapped, count, events, objectClass, objectId, dbid, x, y, direction, name, speedBase, temporary, rate, nameOffset);
     }
 

@@ -25,12 +25,23 @@ public sealed class GameServerFaultTests
     [MemberData(nameof(EveryStepAndKind))]
     public async Task Scripted_fault_strikes_at_its_step(GameStep step, GameFaultKind kind)
     {
-        await using GameServerHarness h = GameServerHarness.Start(step != GameStep.Inventory ? null : new GameServerOptions
+        await using GameServerHarness h = GameServerHarness.Start(step switch
         {
-            ServerKeepAliveInterval = null,
-            CloseLinger = TimeSpan.FromMilliseconds(500),
-            SendInventoryAfterEntry = true,
-            EventTable = EnterGameEventTable.WithInventory,
+            GameStep.Inventory => new GameServerOptions
+            {
+                ServerKeepAliveInterval = null,
+                CloseLinger = TimeSpan.FromMilliseconds(500),
+                SendInventoryAfterEntry = true,
+                EventTable = EnterGameEventTable.WithInventory,
+            },
+            GameStep.Scene => new GameServerOptions
+            {
+                ServerKeepAliveInterval = null,
+                CloseLinger = TimeSpan.FromMilliseconds(500),
+                SendSceneAfterEntry = true,
+                SceneTick = null,
+            },
+            _ => null,
         });
         h.Server.ScriptNextSession(new GameSessionScript(new GameFault(step, kind, TimeSpan.FromMilliseconds(DelayMs))));
         (TestGameClient client, ushort expected) = await DriveToAsync(h, step);
@@ -177,6 +188,11 @@ public sealed class GameServerFaultTests
         if (step == GameStep.Inventory)
         {
             return (client, 1023);
+        }
+
+        if (step == GameStep.Scene)
+        {
+            return (client, 1022);
         }
 
         if (step == GameStep.KeepAliveReply)

@@ -13,12 +13,18 @@ public sealed record EnterGameEventTable
         ("s2c_user_born", 349),
         ("sev_cre_enter_battle", 370),
         ("sev_cre_leave_battle", 371),
-        ("sev_cre_special_state_changed", 372));
+        ("sev_cre_special_state_changed", 372),
+        (DoorOpened, 380),
+        (DoorClosed, 381),
+        ("sev_cre_die", 382));
+
+    public const string DoorOpened = "EV_S2C_DoorOpened";
+    public const string DoorClosed = "EV_S2C_DoorClosed";
 
     public const string RefreshContainer = "sev_item_refresh_container";
     public const string RefreshEquipment = "sev_item_refresh_equipment";
 
-    /// <summary>The server's own table with the inventory refresh events, as the play set-up serves it.</summary>
+    /// <summary>The server's own table with the inventory refresh events.</summary>
     public static EnterGameEventTable WithInventory { get; } = Remapped(
         [.. Default.Events, (RefreshContainer, 464), (RefreshEquipment, 465)]);
 

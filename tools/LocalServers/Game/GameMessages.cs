@@ -21,6 +21,7 @@ public static class GameMessages
     public const ushort SystemFrame = 1;
     public const ushort SpeedUpdateEvent = 22;
     public const ushort GameLogin = 1022;
+    public const ushort SelfAttributeFrame = 20;
     public const ushort SelectCharacter = 1023;
 
     /// <summary>A named world event from the server: u16 1023, u16 event id, the event's body.</summary>
@@ -115,12 +116,15 @@ public static class GameMessages
 
     /// <summary>
     /// The enter-game frame: the event-registry block, then the local player as the first world
-    /// object (class 1005, object id, database id, position, facing, name and move speed). The
-    /// packed values take their selector bits from the frame's bit field: both packed unsigned
-    /// values and the packed ints use selector 3 (a u32), the packed shorts their u16 form.
+    /// object in its full layout (mask 255): class 1005, object id, database id, show block with
+    /// position, facing, name, level and move speed, look and model, no skills, empty bags and
+    /// equipment, then the self attribute suffix found from the frame's end (HP 800 of 1000,
+    /// resource 400 of 500, level, class and speed) and the 30-byte trailer with privilege 0,
+    /// the clock and its UTC offset. The suffix's presence bits are the last 94 selector bits,
+    /// with a set bit before them.
     /// </summary>
     public static WorldFrame EnterGameFrame(EnterGameEventTable table, StoredCharacter character, uint objectId, float x, float y,
-        byte direction, int speedBase, int speedTemporary, short ratePercent)
+        byte direction, int speedBase, int speedTemporary, short ratePercent, uint serverSeconds = 0, int utcOffsetSeconds = 28800)
     {
         var w = new PayloadWriter().U16(EnterGame).GameString(EnterGameEventTable.SetName)
             .U8(table.IsRemapped ? (byte)1 : (byte)0).U16(table.Count);
@@ -137,16 +141,103 @@ public static class GameMessages
         w.Bit(true).Bit(true).U32(0); // packed unsigned
         w.U64(character.DatabaseId);
         w.U8(0); // skipped
-        w.U8(1); // position and show attributes present
+        w.U8(255); // every part of the record, the full self data included
         w.U8(0); // no reflected property extension
-        w.U8(0); // skipped
+        w.U8(0); // visibility
         w.F32(x).F32(y).U8(direction).U8(0).U8(0).GameString(character.Name);
-        w.Bit(true).U16(0); // packed short, skipped by the client
+        w.Bit(true).U16((ushort)character.Level); // packed short, wide form
         w.Bit(true).Bit(true).I32(speedBase);
         w.Bit(true).Bit(true).I32(speedTemporary);
         w.Bit(true).U16(unchecked((ushort)ratePercent));
+        SceneWriter.PackedInt(w, 0); // second speed triple, not used
+        SceneWriter.PackedInt(w, 0);
+        SceneWriter.PackedShort(w, 0);
+        w.U8((byte)character.Party).U8((byte)character.Sex).U8((byte)character.Head).U8((byte)character.Hair).U16(0);
+        SceneWriter.PackedInt(w, 0); // third speed triple
+        SceneWriter.PackedInt(w, 0);
+        SceneWriter.PackedShort(w, 0);
+        SceneWriter.PackedInt(w, 0); // PK value
+        w.U8(128); // scale 1
+        w.U16(ModelOf(character));
+        w.Bit(false); // no skills, effects or skill bonuses
+        w.Bit(false).Bit(false); // no bags, no equipment
+
+        // The self attribute suffix: the reflection byte, then the present values in schema order.
+        var present = new Dictionary<int, int>
+        {
+            [36] = 1000, [660] = 500, [768] = 800, [772] = 400, [780] = character.Level, [28] = character.Party,
+            [404] = speedBase, [408] = speedTemporary, [412] = ratePercent,
+        };
+        w.U8(0);
+        w.Bit(true);
+        foreach ((int key, int width) in SelfAttributeSchema)
+        {
+            bool has = present.TryGetValue(key, out int value);
+            w.Bit(has);
+            if (has)
+            {
+                switch (width)
+                {
+                    case 1: w.U8((byte)value); break;
+                    case 2: w.U16(unchecked((ushort)value)); break;
+                    default: w.I32(value); break;
+                }
+            }
+        }
+
+        // The trailer: privilege, clock, UTC offset, display privilege, warehouse seed, 8 bytes,
+        // flag, 4 bytes.
+        w.U32(0).U32(serverSeconds).I32(utcOffsetSeconds).U8(0).U32(0x5EED).Raw(new byte[8]).U8(0).Raw(new byte[4]);
         return Frame(w);
     }
+
+    /// <summary>A model id for a stored character's class and sex.</summary>
+    public static ushort ModelOf(StoredCharacter character) => (ushort)(10 + character.Party * 2 + character.Sex);
+
+    /// <summary>The 94 self attributes in wire order with their widths (a triple at k is k, k+4 at 4 bytes and k+8 at 2).</summary>
+    public static readonly IReadOnlyList<(int Key, int Width)> SelfAttributeSchema = BuildSelfAttributeSchema();
+
+    private static List<(int, int)> BuildSelfAttributeSchema()
+    {
+        var f = new List<(int, int)>();
+        void Triple(int k) => f.AddRange([(k, 4), (k + 4, 4), (k + 8, 2)]);
+        foreach (int k in new[] { 60, 72, 84, 96, 440, 428, 452, 36, 660, 48, 404, 416 })
+        {
+            Triple(k);
+        }
+
+        for (int i = 0; i < 7; i++)
+        {
+            Triple(192 + (12 * i));
+            f.Add((276 + (4 * i), 4));
+        }
+
+        Triple(524);
+        f.Add((780, 2));
+        foreach (int k in new[] { 784, 788, 792, 856, 860, 768 })
+        {
+            f.Add((k, 4));
+        }
+
+        f.Add((28, 1));
+        foreach (int k in new[] { 796, 800, 772, 804, 808, 812, 776, 392, 388, 396 })
+        {
+            f.Add((k, 4));
+        }
+
+        f.Add((816, 2));
+        foreach (int k in new[] { 820, 824, 828, 832 })
+        {
+            f.Add((k, 4));
+        }
+
+        f.Add((836, 2));
+        Triple(840);
+        return f;
+    }
+
+    /// <summary>The clock frame 1022: server seconds, no selector bits.</summary>
+    public static WorldFrame ClockFrame(uint serverSeconds) => Frame(new PayloadWriter().U16(GameLogin).U32(serverSeconds));
 
     /// <summary>Position message 1017 "set position" (action 8) of an object.</summary>
     public static WorldFrame SetPosition(uint objectId, float x, float y, byte source = 0) =>
@@ -221,6 +312,38 @@ public static class GameMessages
     /// <summary>A named event whose body is one memory blob: u16 1023, u16 event id, u16 blob length, the blob.</summary>
     public static WorldFrame BlobEvent(ushort eventId, byte[] blob) =>
         Frame(new PayloadWriter().U16(NamedEvent).U16(eventId).U16(checked((ushort)blob.Length)).Raw(blob));
+
+    /// <summary>Action message 1017 of an object walking from (x, y) toward a point (a type-7 action).</summary>
+    public static WorldFrame MoveAction(uint objectId, float x, float y, float targetX, float targetY) =>
+        Frame(new PayloadWriter().U16(Action).U32(objectId).F32(x).F32(y).U16(10).U8(7).U8(0).F32(targetX).F32(targetY));
+
+    /// <summary>A named event 1023 whose body is one object id.</summary>
+    public static WorldFrame ObjectEvent(ushort eventId, uint objectId) => Frame(new PayloadWriter().U16(NamedEvent).U16(eventId).U32(objectId));
+
+    /// <summary>
+    /// The self attribute frame 20: no extension, an attribute block (one presence bit per
+    /// attribute in schema order, the present values in their widths), then the position.
+    /// </summary>
+    public static WorldFrame SelfAttributes(IReadOnlyDictionary<int, int> attributes, float x, float y)
+    {
+        var w = new PayloadWriter().U16(SelfAttributeFrame).U8(0).Bit(true);
+        foreach ((int key, int width) in SelfAttributeSchema)
+        {
+            bool has = attributes.TryGetValue(key, out int value);
+            w.Bit(has);
+            if (has)
+            {
+                switch (width)
+                {
+                    case 1: w.U8((byte)value); break;
+                    case 2: w.U16(unchecked((ushort)value)); break;
+                    default: w.I32(value); break;
+                }
+            }
+        }
+
+        return Frame(w.F32(x).F32(y));
+    }
 
     /// <summary>A frame of any message id with a plain body.</summary>
     public static WorldFrame Message(ushort messageId, ReadOnlySpan<byte> body, bool compressed = false) =>

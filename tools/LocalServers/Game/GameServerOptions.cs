@@ -34,6 +34,12 @@ public sealed record GameServerOptions
     /// </summary>
     public bool SendInventoryAfterEntry { get; init; }
 
+    /// <summary>After entry, send the clock, a scene enter and the sample scene's grid snapshot (the play set-up does).</summary>
+    public bool SendSceneAfterEntry { get; init; }
+
+    /// <summary>How often the scene moves after entry; null sends only the first snapshot.</summary>
+    public TimeSpan? SceneTick { get; init; } = TimeSpan.FromSeconds(1);
+
     /// <summary>Spawn position in server units of every entered character.</summary>
     public float SpawnX { get; init; } = 5890f;
 

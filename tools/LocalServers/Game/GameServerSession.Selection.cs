@@ -213,7 +213,12 @@ public sealed partial class GameServerSession
         InWorld = true;
         Record(GameSessionEventKind.Entered, databaseId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         StartServerKeepAlive();
-        return !o.SendInventoryAfterEntry || await SendInventoryAsync(server.InventoryOf(databaseId)).ConfigureAwait(false);
+        if (o.SendInventoryAfterEntry && !await SendInventoryAsync(server.InventoryOf(databaseId)).ConfigureAwait(false))
+        {
+            return false;
+        }
+
+        return !o.SendSceneAfterEntry || await SendSceneAsync(character, objectId).ConfigureAwait(false);
     }
 
     /// <summary>The two refresh events of the inventory, under the ids of the entry's event table.</summary>

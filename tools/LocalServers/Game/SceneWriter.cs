@@ -72,15 +72,17 @@ public static class SceneWriter
     public const ushort SceneEnter = 11;
     public const ushort GridSnapshot = 12;
     public const ushort GridLeave = 14;
+    public const ushort ScaleCommand = 33;
+    public const ushort HairCommand = 36;
     public const ushort PlayerClass = 1005;
     public const ushort NpcClass = 1006;
 
-    public static WorldFrame Enter(uint scene, float x, float y) =>
-        WorldFrame.From(Command(SceneEnter).U32(0).U32(scene).F32(x).F32(y).F32(0));
+    public static WorldFrame Enter(uint scene, float x, float y, byte system = SceneSystem) =>
+        WorldFrame.From(Command(SceneEnter, system).U32(0).U32(scene).F32(x).F32(y).F32(0));
 
-    public static WorldFrame Leave(params uint[] ids)
+    public static WorldFrame Leave(byte system, params uint[] ids)
     {
-        PayloadWriter w = Command(GridLeave).U8((byte)ids.Length);
+        PayloadWriter w = Command(GridLeave, system).U8((byte)ids.Length);
         foreach (uint id in ids)
         {
             w.U32(id);
@@ -91,9 +93,16 @@ public static class SceneWriter
 
     public static WorldFrame Reset() => WorldFrame.From(new PayloadWriter().U16(WorldReset));
 
-    public static WorldFrame Snapshot(IEnumerable<SceneObject> objects, bool trailers = false)
+    /// <summary>The model scale command 33 of an object.</summary>
+    public static WorldFrame Scale(uint id, float scale, byte system) => WorldFrame.From(Command(ScaleCommand, system).U32(id).F32(scale));
+
+    /// <summary>The hair and head command 36 of a player.</summary>
+    public static WorldFrame HairAndHead(uint id, byte hair, byte head, byte system) =>
+        WorldFrame.From(Command(HairCommand, system).U32(id).U8(hair).U8(head));
+
+    public static WorldFrame Snapshot(IEnumerable<SceneObject> objects, bool trailers = false, byte system = SceneSystem)
     {
-        PayloadWriter w = Command(GridSnapshot);
+        PayloadWriter w = Command(GridSnapshot, system);
         foreach (SceneObject o in objects)
         {
             w.Bit(true);
@@ -122,7 +131,7 @@ public static class SceneWriter
             FlagGuild = 0x2_0000_0011, FlagGuildName = "Tidewardens", FlagArea = 3 },
     ];
 
-    private static PayloadWriter Command(ushort command) => new PayloadWriter().U16(SystemFrame).U8(SceneSystem).U16(command);
+    private static PayloadWriter Command(ushort command, byte system = SceneSystem) => new PayloadWriter().U16(SystemFrame).U8(system).U16(command);
 
     private static void Record(PayloadWriter w, SceneObject o, bool trailers)
     {

@@ -23,6 +23,12 @@ public sealed class ClientHudBuff15E
     public uint Second { get; init; }
 
     public double Remaining => Math.Max(0, Expires - ClientCombatSession06.Now);
+
+    /// <summary>The same buff with another count.</summary>
+    public ClientHudBuff15E WithCount(int count) => new()
+    {
+        Id = Id, Count = count, Expires = Expires, Timed = Timed, HasCount = HasCount, First = First, Second = Second,
+    };
 }
 
 /// <summary>
@@ -41,6 +47,29 @@ public sealed class ClientHudMeta15E
 
     public Dictionary<int, int> SkillLevels18F { get; set; } = [];
 
+    /// <summary>Skill id → end of its cooldown on the session clock, from the entry record.</summary>
+    public Dictionary<int, double>? InitialCooldown15I { get; set; }
+
+    public Dictionary<int, ClientSkillTimeBonus15M>? InitialSkillBonuses15M { get; set; }
+
+    /// <summary>The entry record's self attributes (attribute number → value); null when they could not be read.</summary>
+    public Dictionary<int, int>? InitialAttributes15H { get; set; }
+
+    public string? InitialIssue15H { get; set; }
+
+    /// <summary>An independent member-wise copy.</summary>
+    public ClientHudMeta15E Clone() => new()
+    {
+        Level = Level,
+        Resource = Resource,
+        Buffs = (ClientHudBuff15E[])Buffs.Clone(),
+        SkillLevels18F = new Dictionary<int, int>(SkillLevels18F),
+        InitialCooldown15I = InitialCooldown15I is null ? null : new Dictionary<int, double>(InitialCooldown15I),
+        InitialSkillBonuses15M = InitialSkillBonuses15M is null ? null : new Dictionary<int, ClientSkillTimeBonus15M>(InitialSkillBonuses15M),
+        InitialAttributes15H = InitialAttributes15H is null ? null : new Dictionary<int, int>(InitialAttributes15H),
+        InitialIssue15H = InitialIssue15H,
+    };
+
     /// <summary>The extras of a record, created on first use.</summary>
     public static ClientHudMeta15E Get(object record) => Table.GetValue(record, static _ => new ClientHudMeta15E());
 
@@ -53,14 +82,7 @@ public sealed class ClientHudMeta15E
             return;
         }
 
-        var copy = new ClientHudMeta15E
-        {
-            Level = source.Level,
-            Resource = source.Resource,
-            Buffs = (ClientHudBuff15E[])source.Buffs.Clone(),
-            SkillLevels18F = new Dictionary<int, int>(source.SkillLevels18F),
-        };
-        Table.AddOrUpdate(to, copy);
+        Table.AddOrUpdate(to, source.Clone());
     }
 }
 
@@ -83,4 +105,21 @@ public static class ClientBuffInfo16K
 public readonly record struct ClientSkillTimeBonus15M(int Cooldown, int Pre, int Loading, int Range, int Radius, int ResourceCost)
 {
     public bool IsZero => Cooldown == 0 && Pre == 0 && Loading == 0 && Range == 0 && Radius == 0 && ResourceCost == 0;
+
+    /// <summary>Exactly 32 bytes: cooldown, pre and loading as 32-bit values at 0, 4, 8; cost, range, radius as 16-bit at 12, 16, 18.</summary>
+    public static ClientSkillTimeBonus15M Decode(byte[] body)
+    {
+        if (body is not { Length: 32 })
+        {
+            throw new FormatException("skill ultra must contain exactly 32 bytes");
+        }
+
+        return new ClientSkillTimeBonus15M(
+            Cooldown: BitConverter.ToInt32(body, 0),
+            Pre: BitConverter.ToInt32(body, 4),
+            Loading: BitConverter.ToInt32(body, 8),
+            Range: BitConverter.ToInt16(body, 16),
+            Radius: BitConverter.ToInt16(body, 18),
+            ResourceCost: BitConverter.ToInt16(body, 12));
+    }
 }

@@ -34,6 +34,17 @@ public sealed class ClientLocalAppearance12E
         }
     }
 
+    /// <summary>Why the entry record could not be read; null when it was.</summary>
+    public string? InitialFailureText { get; private set; }
+
+    public void InitialFailure(string text)
+    {
+        lock (sync)
+        {
+            InitialFailureText = text;
+        }
+    }
+
     public void Close()
     {
         lock (sync)

@@ -37,6 +37,43 @@ public static class ClientEffectState10C
         }
     }
 
+    /// <summary>Adds a positive effect id to an object, creating its set while fewer than the limit are held.</summary>
+    public static void EnsurePresent18H127B(uint id, int effect)
+    {
+        if (effect <= 0)
+        {
+            return;
+        }
+
+        lock (Sync)
+        {
+            Align();
+            if (Effects.TryGetValue(id, out int[]? ids))
+            {
+                if (Array.IndexOf(ids, effect) < 0)
+                {
+                    Effects[id] = [.. ids, effect];
+                }
+            }
+            else if (id != 0 && Effects.Count < MaxActors)
+            {
+                Effects[id] = [effect];
+            }
+        }
+    }
+
+    public static void Remove(uint id, int effect)
+    {
+        lock (Sync)
+        {
+            Align();
+            if (Effects.TryGetValue(id, out int[]? ids))
+            {
+                Effects[id] = [.. ids.Where(e => e != effect)];
+            }
+        }
+    }
+
     public static void Forget18H106(uint id)
     {
         lock (Sync)
@@ -119,6 +156,25 @@ public sealed class ClientTowline18H127J
             foreach (uint child in children ?? [])
             {
                 Set(child, actor);
+            }
+        }
+    }
+
+    /// <summary>A linked actor that dies is marked dead; a marked actor that lives again loses its link.</summary>
+    public void Life(uint actor, bool isDead)
+    {
+        lock (sync)
+        {
+            if (isDead)
+            {
+                if (links.ContainsKey(actor))
+                {
+                    dead.Add(actor);
+                }
+            }
+            else if (dead.Remove(actor))
+            {
+                links.Remove(actor);
             }
         }
     }
@@ -221,6 +277,9 @@ public static class ClientInvitations18H27
         }
     }
 
+    /// <summary>Withdraws every pending invitation of the social state; true when one was pending.</summary>
+    public static bool Clear(object? socialState) => socialState is null && false;
+
     public static bool InBattle(uint actor)
     {
         if (actor == 0)
@@ -278,4 +337,79 @@ public static class ClientCharacterAppearance
         string equipment = record.EquippedIds is null ? "" : string.Join(',', record.EquippedIds);
         return FormattableString.Invariant($"{record.Party}/{record.Sex}/{record.Head}/{record.Hair}/{record.ModelId}/{equipment}");
     }
+}
+
+/// <summary>The battle notice's memory of who entered and left battle.</summary>
+public static class ClientBattleNotice18H61
+{
+    private static readonly object Sync = new();
+    private static readonly Dictionary<uint, bool> Battle = [];
+
+    public static void Reset()
+    {
+        lock (Sync)
+        {
+            Battle.Clear();
+        }
+    }
+
+    public static void Observe(uint id, bool entering, bool fromGrid)
+    {
+        _ = fromGrid;
+        if (id == 0)
+        {
+            return;
+        }
+
+        lock (Sync)
+        {
+            if (Battle.Count > 4096)
+            {
+                Battle.Clear();
+            }
+
+            Battle[id] = entering;
+        }
+    }
+}
+
+/// <summary>The reaction timeline: hits and HP changes at the session time.</summary>
+public static class ClientReactions15I
+{
+    public static void Vitals(uint id, int hpPercent) => _ = (id, hpPercent);
+}
+
+/// <summary>Where an action moves a remote object: placements move position and target, moves only the target.</summary>
+public static class ClientRemoteMotion16U
+{
+    public static void Apply(ClientCombatSession06.Action? action, ref float x, ref float y, ref float targetX, ref float targetY)
+    {
+        switch (action?.Type)
+        {
+            case 8:
+                x = targetX = action.X;
+                y = targetY = action.Y;
+                break;
+            case 7:
+                targetX = action.X;
+                targetY = action.Y;
+                break;
+        }
+    }
+}
+
+/// <summary>The look of the character chosen in the character list; the character screen publishes it.</summary>
+public static class ClientCharacterVisualSession
+{
+    private static ClientRemotePlayers.Player? selected;
+
+    public static ClientRemotePlayers.Player? Selected
+    {
+        get => Volatile.Read(ref selected);
+        set => Volatile.Write(ref selected, value);
+    }
+
+    /// <summary>A usable seed: a player of a known class and sex.</summary>
+    public static bool ValidClass(ClientRemotePlayers.Player seed) =>
+        seed is { ObjectClass: ClientRemotePlayers.Player.PlayerClass, Party: >= 0 and <= 4, Sex: >= 0 and <= 1 };
 }

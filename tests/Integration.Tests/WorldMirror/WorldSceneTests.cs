@@ -1,0 +1,103 @@
+using GameClient.Integration.Tests.GameConnection;
+using GameClient.LocalServers.Game;
+using GameClient.LocalServers.Wire;
+using GameClient.Net;
+using GameClient.WorldMirror;
+using static GameClient.Integration.Tests.GameConnection.GameConnectionHarness;
+using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
+
+namespace GameClient.Integration.Tests.WorldMirror;
+
+/// <summary>The mirror of a real connection, fed by the loopback game server's scene after entry.</summary>
+[Collection(nameof(WorldTrafficTests))] // the session registry and epoch are process-wide
+public sealed class WorldSceneTests
+{
+    private static async Task EventuallyAsync(Func<bool> condition, string what)
+    {
+        DateTime end = DateTime.UtcNow + Wait;
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < end, "Timed out waiting for " + what);
+            await Task.Delay(5);
+        }
+    }
+
+    private static GameConnectionHarness StartScene(TimeSpan? tick) => Start(new GameServerOptions
+    {
+        ServerKeepAliveInterval = null,
+        CloseLinger = TimeSpan.FromMilliseconds(500),
+        SendSceneAfterEntry = true,
+        SceneTick = tick,
+    });
+
+    [Fact]
+    public Task After_entry_the_mirror_holds_the_scene_and_follows_its_motion() => MainThread.RunAsync(async () =>
+    {
+        await using GameConnectionHarness h = StartScene(TimeSpan.FromMilliseconds(40));
+        (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync();
+        using (connection)
+        {
+            var mirror = (ClientRemotePlayers)connection.RemotePlayers;
+            connection.StartWorldTrafficMonitor();
+
+            await EventuallyAsync(() => mirror.Status.Contains("complete 1", StringComparison.Ordinal), "the first snapshot");
+            Assert.StartsWith("Players 2 | NPC/Mobs 5 | grid 1 | complete 1 | objects 8 | native-actions", mirror.Status, StringComparison.Ordinal);
+            (int _, uint sceneId, (float X, float Y) point) = mirror.ReadEntry18A();
+            Assert.Equal((1u, h.Game.Options.SpawnX, h.Game.Options.SpawnY), (sceneId, point.X, point.Y));
+            Assert.Null(mirror.Target13(session.ObjectId));
+
+            Player? local = mirror.LocalAppearance12E?.PlayerSnapshot();
+            Assert.NotNull(local);
+            Assert.Equal(80, local.HpPercent13);
+            Assert.Equal("Hero", local.Name);
+
+            Player monster = mirror.Target13(GameServerSession.WalkingMonster)!;
+            (float x0, float y0) = (monster.X, monster.Y);
+            await EventuallyAsync(() => mirror.Target13(GameServerSession.WalkingMonster) is { } m && (m.X != x0 || m.Y != y0), "the monster to walk");
+            Assert.Equal(7, mirror.Target13(GameServerSession.WalkingMonster)!.MovementKind18H127K);
+
+            bool doorOpen = mirror.Target13(GameServerSession.Door)!.DoorOpen12C;
+            await EventuallyAsync(() => mirror.Target13(GameServerSession.Door)!.DoorOpen12C != doorOpen, "the door to flip");
+
+            await EventuallyAsync(() => mirror.Target13(GameServerSession.BattleMonster) is { InBattle: false }, "the monster to leave battle");
+            await EventuallyAsync(() => mirror.Target13(GameServerSession.LeavingPlayer) is null, "the player to leave");
+            await EventuallyAsync(() => mirror.Target13(GameServerSession.LeavingPlayer) is not null, "the player to come back");
+
+            Player scaled = mirror.Target13(GameServerSession.MovingPlayer)!;
+            Assert.Equal((1.25f, 4, 2), (scaled.Scale12C, scaled.Hair, scaled.Head));
+            Assert.Equal(ClientGameConnection.ConnectionState.GreetingReceived, connection.State);
+        }
+    });
+
+    [Fact]
+    public Task A_bad_grid_leaves_its_diagnostic_and_the_connection_stays_up() => MainThread.RunAsync(async () =>
+    {
+        await using GameConnectionHarness h = StartScene(tick: null);
+        (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync();
+        using (connection)
+        {
+            var mirror = (ClientRemotePlayers)connection.RemotePlayers;
+            connection.StartWorldTrafficMonitor();
+            await EventuallyAsync(() => mirror.Status.Contains("complete 1", StringComparison.Ordinal), "the first snapshot");
+
+            // A record whose HP byte says 101 percent: neither layout reads it.
+            await session.SendWorldFrameAsync(SceneWriter.Snapshot(
+                [new SceneObject { Class = SceneWriter.NpcClass, Id = 9, Visibility = 2, Name = "Broken", Model = 1, Hp = 101 }],
+                system: GameServerSession.SceneSystemNumber));
+            await EventuallyAsync(() => mirror.Status.Contains("decode:", StringComparison.Ordinal), "the decode failure");
+
+            Assert.Contains("grid HP percentage range", mirror.Status, StringComparison.Ordinal);
+            string diagnostic = ClientRemotePlayers.LastGridDiagnostic!;
+            Assert.StartsWith("REMOTE_GRID_DIAGNOSTIC_V1\nbitCount=", diagnostic, StringComparison.Ordinal);
+            Assert.Contains("standard layout failed: ", diagnostic, StringComparison.Ordinal);
+            Assert.Contains("retry complete batch with native action states", diagnostic, StringComparison.Ordinal);
+            Assert.Contains("\npayload_base64=", diagnostic, StringComparison.Ordinal);
+
+            // The world goes on: the next frame is still read.
+            await session.SendWorldFrameAsync(GameMessages.MoveToFrame(GameServerSession.WalkingMonster, 1, 2, 3, 4));
+            await EventuallyAsync(() => mirror.Target13(GameServerSession.WalkingMonster) is { X: 1, Y: 2 }, "the next frame");
+            Assert.Equal(ClientGameConnection.ConnectionState.GreetingReceived, connection.State);
+            Assert.Null(connection.WorldDisconnectReason);
+        }
+    });
+}

@@ -1,0 +1,122 @@
+using GameClient.LocalServers.Wire;
+
+namespace GameClient.LocalServers.Game;
+
+/// <summary>
+/// The small scene every entered character sees: the clock, a scene enter and one grid snapshot
+/// of the sample scene with the local character in it, then, on a timer, a monster walking a
+/// square, a player's moves, a door opening and closing, a monster entering and leaving battle,
+/// a player leaving and coming back, and a self attribute frame.
+/// </summary>
+public sealed partial class GameServerSession
+{
+    public const byte SceneSystemNumber = 5;
+    public const byte SyncSystemNumber = 7;
+    public const uint SampleSceneId = 1;
+    public const uint WalkingMonster = 30101;
+    public const uint BattleMonster = 30102;
+    public const uint Door = 30200;
+    public const uint LeavingPlayer = 20002;
+    public const uint MovingPlayer = 20001;
+
+    private async Task<bool> SendSceneAsync(StoredCharacter character, uint objectId)
+    {
+        GameServerOptions o = server.Options;
+        SceneObject self = new()
+        {
+            Id = objectId, Name = character.Name, X = o.SpawnX, Y = o.SpawnY, Direction = o.SpawnDirection, Level = (short)character.Level,
+            Party = (byte)character.Party, Sex = (byte)character.Sex, Head = (byte)character.Head, Hair = (byte)character.Hair,
+            Model = GameMessages.ModelOf(character), Equipment = [], Hp = 80, Resource = 80, SpeedBase = o.SpeedBase,
+            SpeedTemporary = o.SpeedTemporary, SpeedRate = o.SpeedRatePercent,
+        };
+        IReadOnlyList<SceneObject> scene = [.. SceneWriter.SampleScene(o.SpawnX, o.SpawnY), self];
+        WorldFrame[] frames =
+        [
+            GameMessages.ClockFrame((uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds()),
+            SceneWriter.Enter(SampleSceneId, o.SpawnX, o.SpawnY, SceneSystemNumber),
+            SceneWriter.Snapshot(scene, trailers: true, SceneSystemNumber),
+            SceneWriter.Scale(MovingPlayer, 1.25f, SyncSystemNumber),
+            SceneWriter.HairAndHead(MovingPlayer, hair: 4, head: 2, SyncSystemNumber),
+        ];
+        if (!await SendStepAsync(GameStep.Scene, sequenced: true, [.. frames.Select(f => (Func<ushort, byte[]>)(s => f.Encode(s, Key)))])
+                .ConfigureAwait(false))
+        {
+            return false;
+        }
+
+        if (o.SceneTick is TimeSpan tick)
+        {
+            StartSceneTimer(tick, scene);
+        }
+
+        return true;
+    }
+
+    private void StartSceneTimer(TimeSpan tick, IReadOnlyList<SceneObject> scene)
+    {
+        EnterGameEventTable table = server.Options.EventTable;
+        SceneObject leaving = scene.First(s => s.Id == LeavingPlayer);
+        SceneObject monster = scene.First(s => s.Id == WalkingMonster);
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                for (int n = 1; !closing; n++)
+                {
+                    await Task.Delay(tick, cancel.Token).ConfigureAwait(false);
+                    foreach (WorldFrame frame in SceneTickFrames(n, table, monster, leaving))
+                    {
+                        if (closing)
+                        {
+                            return;
+                        }
+
+                        await SendWorldFrameAsync(frame).ConfigureAwait(false);
+                    }
+                }
+            }
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or IOException or InvalidOperationException)
+            {
+            }
+        });
+    }
+
+    /// <summary>What the scene does on tick n (one tick a second in play).</summary>
+    public static IEnumerable<WorldFrame> SceneTickFrames(int n, EnterGameEventTable table, SceneObject monster, SceneObject leaving)
+    {
+        // The monster walks a square of 200 units, one side per tick.
+        (float dx, float dy)[] corners = [(0, 0), (200, 0), (200, 200), (0, 200)];
+        (float fx, float fy) = corners[(n - 1) % 4];
+        (float tx, float ty) = corners[n % 4];
+        yield return GameMessages.MoveToFrame(WalkingMonster, monster.X + fx, monster.Y + fy, monster.X + tx, monster.Y + ty);
+
+        if (n % 5 == 0)
+        {
+            yield return GameMessages.MoveAction(MovingPlayer, leaving.X + 100, leaving.Y, leaving.X + 100 + (n % 10 == 0 ? 50 : -50), leaving.Y + 30);
+        }
+
+        if (n % 10 == 0 && table.IdOf(n % 20 == 0 ? EnterGameEventTable.DoorClosed : EnterGameEventTable.DoorOpened, 0) is ushort door and not 0)
+        {
+            yield return GameMessages.ObjectEvent(door, Door);
+        }
+
+        if (n % 10 == 5 && table.IdOf(n % 20 == 5 ? "sev_cre_enter_battle" : "sev_cre_leave_battle", 0) is ushort battle and not 0)
+        {
+            yield return GameMessages.ObjectEvent(battle, BattleMonster);
+        }
+
+        if (n % 30 == 20)
+        {
+            yield return SceneWriter.Leave(SceneSystemNumber, LeavingPlayer);
+        }
+        else if (n % 30 == 25)
+        {
+            yield return SceneWriter.Snapshot([leaving], trailers: true, SceneSystemNumber);
+        }
+
+        if (n % 15 == 0)
+        {
+            yield return GameMessages.SelfAttributes(new Dictionary<int, int> { [768] = 800 + (n % 30 == 0 ? 100 : 0) }, 0, 0);
+        }
+    }
+}
