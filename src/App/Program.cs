@@ -1,3 +1,4 @@
+using GameClient.Engine.Assets;
 using GameClient.App.Options;
 using GameClient.Content;
 using GameClient.Items;
@@ -53,6 +54,9 @@ public static class Program
         }
 
         var loop = new GameLoop();
+
+        // The app's built-in assets (the UI kit's art) are the loader's fallback for keys the catalog lacks.
+        BuiltinAssets.Register(typeof(Program).Assembly);
         ContentSceneBridge.Install(loop);
         ClientInventoryEvents16A.Install();
         AppScenes.Register(loop.Scenes);
@@ -112,6 +116,11 @@ public static class Program
         if (options.ProtocolSettings is not null)
         {
             ClientProtocolSettings.Configure(options.ProtocolSettings);
+        }
+
+        if (options.LoginServer is { } login)
+        {
+            LoginSceneView.LoginServer = login;
         }
     }
 

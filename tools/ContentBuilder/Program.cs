@@ -9,6 +9,7 @@ public static class Program
         ["bundle"] = (BundleCommand.Usage, BundleCommand.Run),
         ["release"] = (ReleaseCommand.Usage, ReleaseCommand.Run),
         ["sample"] = (SampleCommand.Usage, SampleCommand.Run),
+        ["uiart"] = (UiArtCommand.Usage, UiArtCommand.Run),
     };
 
     public static int Main(string[] args)

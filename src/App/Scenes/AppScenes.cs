@@ -18,6 +18,7 @@ internal static class AppScenes
         scenes.Register(BootScene, BootSceneView.Build);
         scenes.Register(FirstScene, FirstSceneView.Build);
         scenes.Register(UiDemoView.SceneName, UiDemoView.Build);
+        scenes.Register(UiKitView.SceneName, UiKitView.Build);
         scenes.Register(GuiDemoView.SceneName, GuiDemoView.Build);
         scenes.Register(RenderDemoView.SceneName, RenderDemoView.Build);
         scenes.Register(LoginScene, LoginSceneView.Build);

@@ -38,11 +38,16 @@ public static partial class ClientBlackUi18H
     public static void Install(GameLoop loop)
     {
         ArgumentNullException.ThrowIfNull(loop);
-        if (ClientContentBoot18H136.Defer(() => Install(loop), afterScene: false))
+        if (!ClientContentBoot18H136.Defer(() => Install(loop), afterScene: false))
         {
-            return;
+            InstallNow(loop);
         }
+    }
 
+    /// <summary>Hooks the per-frame pass and the scene handler at once, without waiting for content (scenes that run without the boot).</summary>
+    public static void InstallNow(GameLoop loop)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
         if (installed is not null && !ReferenceEquals(installed, loop))
         {
             CanvasSystem.For(installed).WillRenderCanvases -= BeforeRender;

@@ -28,6 +28,15 @@ public static partial class ClientBlackUi18H
         screens.Add(new Screen(canvas));
     }
 
+    /// <summary>For graphics moved to another canvas: watches its canvas while the graphic is shown.</summary>
+    public static void WatchWhenShown(Graphic graphic)
+    {
+        if (graphic.IsActiveAndEnabled)
+        {
+            Watch(graphic.Canvas);
+        }
+    }
+
     /// <summary>One watched canvas and what was seen at each index of its graphics in the last pass.</summary>
     public sealed partial class Screen(Canvas canvas)
     {

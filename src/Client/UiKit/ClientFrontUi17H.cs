@@ -28,6 +28,8 @@ public static class ClientFrontUi17H
     private static readonly (string[] Fragments, string Text)[] StatusRows =
     [
         (["ready to log", "choose an online", "select an online"], ""),
+        // A blank account asks for the account, not for another try.
+        (["enter your username", "enter your account"], "Please enter your account."),
         (["password", "unknown account", "invalid account"], "Check your account and password."),
         (["banned", "blocked", "disabled account"], "This account is not available."),
         (["already logged", "already online"], "This account is already online."),
@@ -227,6 +229,18 @@ public static class ClientFrontUi17H
     internal static void StyleField(InputField field, bool secret, int fontSize, Color textColor, string placeholder, Color placeholderColor)
     {
         field.ContentType = secret ? ContentType.Password : ContentType.Standard;
+
+        // The canvas's field has no separate text viewport: its text and placeholder rects, when
+        // they stretch over the field, take the viewport's inset.
+        foreach (Graphic? shown in (ReadOnlySpan<Graphic?>)[field.TextComponent, field.Placeholder])
+        {
+            if (shown?.RectTransform is { } r && ReferenceEquals(r.ParentRect?.GameObject, field.GameObject) && r.AnchorMin == Vector2.Zero && r.AnchorMax == Vector2.One)
+            {
+                r.OffsetMin = new Vector2(12, 4);
+                r.OffsetMax = new Vector2(-12, -4);
+            }
+        }
+
         var texts = new List<TextGraphic>();
         field.GameObject.GetComponentsInChildren(texts, includeInactive: true);
         foreach (TextGraphic text in texts)

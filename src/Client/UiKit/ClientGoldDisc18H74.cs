@@ -68,10 +68,8 @@ public class ClientGoldDisc18H74 : Graphic
 
     protected override void LateUpdate()
     {
-        float pixel = ClientUiGeometry17D.Pixel(this);
-        if (MathF.Abs(pixel - lastPixel) > 0.001f)
+        if (ClientUiGeometry17D.PixelChanged(this, ref lastPixel))
         {
-            lastPixel = pixel;
             SetVerticesDirty();
         }
     }

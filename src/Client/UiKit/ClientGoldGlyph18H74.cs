@@ -44,10 +44,8 @@ public class ClientGoldGlyph18H74 : Graphic
 
     protected override void LateUpdate()
     {
-        float now = ClientUiGeometry17D.Pixel(this);
-        if (MathF.Abs(now - pixel) > 0.001f)
+        if (ClientUiGeometry17D.PixelChanged(this, ref pixel))
         {
-            pixel = now;
             SetVerticesDirty();
         }
     }

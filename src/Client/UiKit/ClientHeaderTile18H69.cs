@@ -71,8 +71,8 @@ public class ClientHeaderTile18H69 : Graphic
     private void Quad(VertexHelper vh, Rect r, Rect s, float x0, float x1, float u0, float u1, Color32 color)
     {
         ITexture t = art!.Texture;
-        float vBottom = 1f - (s.Y / t.Height);
-        float vTop = 1f - (s.YMax / t.Height);
+        float vBottom = s.Y / t.Height;
+        float vTop = s.YMax / t.Height;
         int first = vh.CurrentVertCount;
         vh.AddVert(new Vector3(x0, r.Y, 0), color, new Vector2(u0 / t.Width, vBottom));
         vh.AddVert(new Vector3(x0, r.YMax, 0), color, new Vector2(u0 / t.Width, vTop));

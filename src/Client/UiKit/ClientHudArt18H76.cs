@@ -65,15 +65,14 @@ public class ClientHudArt18H76 : Graphic
 
     protected override void LateUpdate()
     {
-        float pixel = ClientUiGeometry17D.Pixel(this);
+        bool pixelChanged = ClientUiGeometry17D.PixelChanged(this, ref lastPixel);
         float value = Amount(Value);
         float trail = Amount(Trail);
         Color color = Value?.Color ?? Color.White;
         Color trailColor = Trail?.Color ?? Color.White;
-        if (MathF.Abs(pixel - lastPixel) > 0.001f || value != lastValue || trail != lastTrail
+        if (pixelChanged || value != lastValue || trail != lastTrail
             || !ClientUiPanel17D.SameColor(color, lastColor) || !ClientUiPanel17D.SameColor(trailColor, lastTrailColor))
         {
-            lastPixel = pixel;
             lastValue = value;
             lastTrail = trail;
             lastColor = color;

@@ -21,14 +21,14 @@ public static class ClientUiDirections18H136F
     public static Vector2[] Circle(int count)
     {
         Check(count, 256);
-        return circles[count] ??= Build(count, i => i * 2 * Pi / count);
+        return circles[count] ??= Build(count, 0, 2 * Pi / count);
     }
 
     /// <summary>count + 1 unit directions clockwise from straight up.</summary>
     public static Vector2[] Clockwise(int count)
     {
         Check(count, 256);
-        return clockwiseCircles[count] ??= Build(count, i => (90f * Degrees) - (i * 2 * Pi / count));
+        return clockwiseCircles[count] ??= Build(count, 90f * Degrees, -2 * Pi / count);
     }
 
     /// <summary>One factor per direction of <see cref="Circle"/>: light falling from the upper left (120°).</summary>
@@ -80,12 +80,13 @@ public static class ClientUiDirections18H136F
         }
     }
 
-    private static Vector2[] Build(int count, Func<int, float> angle)
+    // No delegate here: a lambda capturing the count would allocate on every call, cached or not.
+    private static Vector2[] Build(int count, float start, float step)
     {
         var table = new Vector2[count + 1];
         for (int i = 0; i <= count; i++)
         {
-            float a = angle(i);
+            float a = start + (i * step);
             table[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
         }
 

@@ -28,6 +28,19 @@ public static class ClientUiGeometry17D
         return graphic.Canvas is null ? 1f : 1f / graphic.PixelsPerUnit;
     }
 
+    /// <summary>True (and <paramref name="last"/> updated) when the graphic's screen pixel changed by more than 0.001 since <paramref name="last"/>.</summary>
+    public static bool PixelChanged(Graphic graphic, ref float last)
+    {
+        float pixel = Pixel(graphic);
+        if (MathF.Abs(pixel - last) <= 0.001f)
+        {
+            return false;
+        }
+
+        last = pixel;
+        return true;
+    }
+
     /// <summary>Segments for a full circle of that radius that keep each chord within 0.15 pixel of the arc, in 48..256.</summary>
     public static int Segments(float radius, float pixel)
     {

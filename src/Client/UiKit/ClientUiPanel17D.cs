@@ -104,18 +104,13 @@ public class ClientUiPanel17D : Graphic
     protected override void OnCanvasHierarchyChanged()
     {
         base.OnCanvasHierarchyChanged();
-        if (IsActiveAndEnabled)
-        {
-            ClientBlackUi18H.Watch(Canvas);
-        }
+        ClientBlackUi18H.WatchWhenShown(this);
     }
 
     protected override void LateUpdate()
     {
-        float pixel = ClientUiGeometry17D.Pixel(this);
-        if (MathF.Abs(pixel - lastPixel) > 0.001f)
+        if (ClientUiGeometry17D.PixelChanged(this, ref lastPixel))
         {
-            lastPixel = pixel;
             SetVerticesDirty();
         }
     }

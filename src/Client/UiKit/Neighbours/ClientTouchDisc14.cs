@@ -11,6 +11,7 @@ public class ClientTouchDisc14 : Graphic
 {
     private float inner;
     private float fill = 1f;
+    private float lastPixel = -1;
 
     /// <summary>Inner radius as a fraction of the radius; 0 for a solid disc.</summary>
     public float Inner
@@ -43,9 +44,14 @@ public class ClientTouchDisc14 : Graphic
     protected override void OnCanvasHierarchyChanged()
     {
         base.OnCanvasHierarchyChanged();
-        if (IsActiveAndEnabled)
+        ClientBlackUi18H.WatchWhenShown(this);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (ClientUiGeometry17D.PixelChanged(this, ref lastPixel))
         {
-            ClientBlackUi18H.Watch(Canvas);
+            SetVerticesDirty();
         }
     }
 

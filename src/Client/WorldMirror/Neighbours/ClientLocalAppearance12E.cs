@@ -18,7 +18,10 @@ public sealed class ClientLocalAppearance12E
             throw new InvalidOperationException("Validated local character appearance required.");
         }
 
+        // The look always carries its equipment arrays, empty when the seed names no equipment.
         player = seed.Copy();
+        player.EquippedIds ??= [];
+        player.EquippedUpgrades ??= [];
     }
 
     public uint Id => player.Id;

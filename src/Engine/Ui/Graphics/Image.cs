@@ -113,7 +113,7 @@ public class Image : Graphic
 
     /// <summary>
     /// Points whose sprite pixel has an alpha below this (0..1) let the pointer through; 0 (the
-    /// default) tests the rect only. Sampled for simple, unstretched-aspect images over RGBA8 textures.
+    /// default) tests the rect only. Sampled for simple images without preserved aspect over RGBA8 textures (rows bottom first).
     /// </summary>
     public float AlphaHitTestMinimumThreshold { get; set; }
 
@@ -143,8 +143,7 @@ public class Image : Graphic
         float fy = r.Height > 0 ? Math.Clamp((local.Y - r.Y) / r.Height, 0, 1) : 0;
         ITexture t = sprite.Texture;
         int px = Math.Clamp((int)(sprite.Rect.X + (fx * sprite.Rect.Width)), 0, t.Width - 1);
-        int rowFromBottom = Math.Clamp((int)(sprite.Rect.Y + (fy * sprite.Rect.Height)), 0, t.Height - 1);
-        int row = t.Height - 1 - rowFromBottom;
+        int row = Math.Clamp((int)(sprite.Rect.Y + (fy * sprite.Rect.Height)), 0, t.Height - 1);
         ReadOnlySpan<byte> pixels = t.PixelData;
         int at = (((row * t.Width) + px) * 4) + 3;
         return at < pixels.Length && pixels[at] / 255f >= AlphaHitTestMinimumThreshold;

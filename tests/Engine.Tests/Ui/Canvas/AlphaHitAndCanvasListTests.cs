@@ -22,6 +22,11 @@ public sealed class AlphaHitAndCanvasListTests
         image.AlphaHitTestMinimumThreshold = 0.5f;
         Assert.False(image.Raycast(new Vector2(640 - 25, 360)));
         Assert.True(image.Raycast(new Vector2(640 + 25, 360)));
+
+        // 1 × 2, rows bottom first: the bottom pixel opaque, the top one clear.
+        image.Sprite = Sprite.Create("Low", new UiTexture("Low", 1, 2, [255, 255, 255, 255, 255, 255, 255, 0]));
+        Assert.True(image.Raycast(new Vector2(640, 360 + 12)));
+        Assert.False(image.Raycast(new Vector2(640, 360 - 12)));
     }
 
     [Fact]
