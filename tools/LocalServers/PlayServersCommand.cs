@@ -99,8 +99,7 @@ public static class PlayServersCommand
         await using var game = new LoopbackGameServer(Path.Combine(data, "game"), tickets, settings,
             new GameServerOptions
             {
-                SendInventoryAfterEntry = true,
-                SendSceneAfterEntry = true,
+                SendInventoryAfterEntry = true, SendSceneAfterEntry = true, SendEntryInventory = true, InventorySeed = ServerInventory.Entry,
                 EventTable = EnterGameEventTable.WithCombat,
                 SkillCooldownsMs = basicAttacks is null ? new Dictionary<int, int>() : SkillCooldowns.Load(basicAttacks),
             });

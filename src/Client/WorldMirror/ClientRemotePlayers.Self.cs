@@ -21,9 +21,6 @@ public sealed partial class ClientRemotePlayers
     /// <summary>The skill time bonuses by skill id (zero bonuses are never kept).</summary>
     internal readonly Dictionary<int, ClientSkillTimeBonus15M> skillBonuses = [];
 
-    /// <summary>The named-event chain of the feature families; it takes nothing until they exist.</summary>
-    private static void HandleNamedEvents(ClientTransportCodec.Frame frame) => _ = frame;
-
     /// <summary>The self system commands (16 and 34 of the local character); none is handled until their family exists.</summary>
     private static bool HandleSystemCommand(ClientTransportCodec.Frame frame) => frame is null;
 

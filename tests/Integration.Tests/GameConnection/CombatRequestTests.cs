@@ -136,9 +136,9 @@ public sealed class CombatRequestTests
                     byte[] release = [1, .. U16(attack.Id)];
                     Assert.Equal(
                         [
-                            (EnterGameEventTable.PreactBegin, release),
-                            (EnterGameEventTable.LaunchBegin, release),
-                            (EnterGameEventTable.LaunchEnd, release),
+                            (EnterGameEventTable.ReleasePreactBegin, release),
+                            (EnterGameEventTable.ReleaseLaunchBegin, release),
+                            (EnterGameEventTable.ReleaseLaunchEnd, release),
                             (EnterGameEventTable.CooldownUpdate, [.. U16(attack.Id), .. BitConverter.GetBytes(attack.CooldownMs)]),
                             (EnterGameEventTable.SkillUseEnd, [.. U16(attack.Id), 0, 1]),
                         ],

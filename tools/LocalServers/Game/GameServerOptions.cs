@@ -37,6 +37,19 @@ public sealed record GameServerOptions
     /// <summary>After entry, send the clock, a scene enter and the sample scene's grid snapshot (the play set-up does).</summary>
     public bool SendSceneAfterEntry { get; init; }
 
+    /// <summary>The 1003 carries the character's kept inventory (bags and equipment) instead of empty bags.</summary>
+    public bool SendEntryInventory { get; init; }
+
+    /// <summary>The inventory a character starts with on this server; null: <see cref="ServerInventory.Sample"/>.</summary>
+    public Func<ulong, ServerInventory>? InventorySeed { get; init; }
+
+    /// <summary>
+    /// With the scene: the class skills at entry, the bag events, the monster death with its drop
+    /// body on the scene's timer, and the release events after an accepted skill. Only events the
+    /// entry's table names are sent.
+    /// </summary>
+    public bool SendWorldEvents { get; init; } = true;
+
     /// <summary>How often the scene moves after entry; null sends only the first snapshot.</summary>
     public TimeSpan? SceneTick { get; init; } = TimeSpan.FromSeconds(1);
 

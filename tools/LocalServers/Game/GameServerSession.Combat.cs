@@ -10,6 +10,7 @@ namespace GameClient.LocalServers.Game;
 /// checked, then answered with the local character's own events: the release stages, the skill's
 /// cooldown and its end. A stop ends the skill with code 1; a clear stops the character's action
 /// with the clear's source. A request that breaks its layout is refused like a wrong trailer.
+/// With the world events on, an accepted skill's cast events (1023) follow its own events.
 /// </summary>
 public sealed partial class GameServerSession
 {
@@ -114,11 +115,19 @@ public sealed partial class GameServerSession
         Record(GameSessionEventKind.SkillAccepted, string.Create(CultureInfo.InvariantCulture,
             $"{request.Skill} kind {request.Kind} target {request.Target} source {request.Source}"));
         int cooldown = server.Options.SkillCooldownsMs.TryGetValue(request.Skill, out int ms) ? ms : server.Options.DefaultSkillCooldownMs;
-        await SendOwnEventAsync(EnterGameEventTable.PreactBegin, w => w.U8(1).U16(request.Skill)).ConfigureAwait(false);
-        await SendOwnEventAsync(EnterGameEventTable.LaunchBegin, w => w.U8(1).U16(request.Skill)).ConfigureAwait(false);
-        await SendOwnEventAsync(EnterGameEventTable.LaunchEnd, w => w.U8(1).U16(request.Skill)).ConfigureAwait(false);
+        await SendOwnEventAsync(EnterGameEventTable.ReleasePreactBegin, w => w.U8(1).U16(request.Skill)).ConfigureAwait(false);
+        await SendOwnEventAsync(EnterGameEventTable.ReleaseLaunchBegin, w => w.U8(1).U16(request.Skill)).ConfigureAwait(false);
+        await SendOwnEventAsync(EnterGameEventTable.ReleaseLaunchEnd, w => w.U8(1).U16(request.Skill)).ConfigureAwait(false);
         await SendOwnEventAsync(EnterGameEventTable.CooldownUpdate, w => w.U16(request.Skill).U32((uint)cooldown)).ConfigureAwait(false);
         await SendOwnEventAsync(EnterGameEventTable.SkillUseEnd, w => w.U16(request.Skill).U8(0).U8(1)).ConfigureAwait(false);
+        if (server.Options.SendWorldEvents && InWorld)
+        {
+            foreach (WorldFrame frame in CastFrames(server.Options.EventTable, request.Skill))
+            {
+                await SendWorldFrameAsync(frame).ConfigureAwait(false);
+            }
+        }
+
         return true;
     }
 
