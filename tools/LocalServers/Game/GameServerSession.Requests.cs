@@ -196,6 +196,11 @@ public sealed partial class GameServerSession
                 {
                     return;
                 }
+
+                // The timer may fire a little before the walk's own clock says it is over; the stop
+                // puts the character at the target either way.
+                (fromX, fromY) = (toX, toY);
+                moveSeconds = 0;
             }
 
             if (!closing)
