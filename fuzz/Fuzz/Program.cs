@@ -98,6 +98,9 @@ public static class FuzzTargets
         }
 
         ClientPacketReader.Inspect(input, input.Length, out _, out _);
+
+        // The login screen's startup dump reads the same heads and never throws.
+        GameClient.FrontEnd.Login.ClientLoginProtocol.InspectInitialServerFrames(input, input.Length);
     }
 
     /// <summary>

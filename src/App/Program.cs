@@ -117,6 +117,11 @@ public static class Program
         {
             ClientProtocolSettings.Configure(options.ProtocolSettings);
         }
+
+        if (options.LoginServer is { } login)
+        {
+            LoginSceneView.LoginServer = login;
+        }
     }
 
     /// <summary>

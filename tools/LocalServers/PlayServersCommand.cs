@@ -21,15 +21,18 @@ public static class PlayServersCommand
     public const string EndpointFileName = "play-endpoint.json";
 
     public const string Usage = """
-        serve --release DIR --data DIR [--port N] [--protocol-settings FILE] [--login-config FILE] [--throttle BYTES:MS]
+        serve --release DIR --data DIR [--port N] [--protocol-settings FILE] [--login-config FILE] [--seed-characters FILE] [--throttle BYTES:MS]
+              [--basic-attacks FILE]
           serves the release in DIR (its mirrors/ folder) on https://127.0.0.1:N/ (default 8443), and the
           login and game servers on free loopback ports; --throttle sends bundle files BYTES at a time with
-          MS milliseconds between, so a download can be watched
+          MS milliseconds between, so a download can be watched; --seed-characters creates the characters of
+          FILE when the game server's data folder has none yet; --basic-attacks reads the skill cooldowns the
+          game server announces from a basic attack table of the content (content/ClientCombat13/basic_attacks.json)
         """;
 
     public static int Run(string[] args)
     {
-        string? release = null, data = null, settingsPath = null, loginPath = null, throttle = null;
+        string? release = null, data = null, settingsPath = null, loginPath = null, seedPath = null, throttle = null, basicAttacks = null;
         int port = 8443;
         try
         {
@@ -44,7 +47,9 @@ public static class PlayServersCommand
                     case "--port": port = int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture); break;
                     case "--protocol-settings": settingsPath = Value(); break;
                     case "--login-config": loginPath = Value(); break;
+                    case "--seed-characters": seedPath = Value(); break;
                     case "--throttle": throttle = Value(); break;
+                    case "--basic-attacks": basicAttacks = Value(); break;
                     default: throw new ArgumentException("Unknown option " + name + ".");
                 }
             }
@@ -54,7 +59,7 @@ public static class PlayServersCommand
                 throw new ArgumentException("Give --release and --data.");
             }
 
-            return RunAsync(release, data, port, settingsPath, loginPath, throttle).GetAwaiter().GetResult();
+            return RunAsync(release, data, port, settingsPath, loginPath, seedPath, throttle, basicAttacks).GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is ArgumentException or FormatException or OverflowException or IOException or InvalidDataException or JsonException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
         {
@@ -64,7 +69,8 @@ public static class PlayServersCommand
         }
     }
 
-    private static async Task<int> RunAsync(string release, string data, int port, string? settingsPath, string? loginPath, string? throttle)
+    private static async Task<int> RunAsync(string release, string data, int port, string? settingsPath, string? loginPath, string? seedPath, string? throttle,
+        string? basicAttacks)
     {
         Directory.CreateDirectory(data);
         ServerProtocolSettings settings = settingsPath is null ? ServerProtocolSettings.LoadTest() : ServerProtocolSettings.Load(settingsPath);
@@ -91,7 +97,17 @@ public static class PlayServersCommand
         }
 
         await using var game = new LoopbackGameServer(Path.Combine(data, "game"), tickets, settings,
-            new GameServerOptions { SendInventoryAfterEntry = true, SendSceneAfterEntry = true, EventTable = EnterGameEventTable.WithInventory });
+            new GameServerOptions
+            {
+                SendInventoryAfterEntry = true, SendSceneAfterEntry = true, SendEntryInventory = true, InventorySeed = ServerInventory.Entry,
+                EventTable = EnterGameEventTable.WithCombat,
+                SkillCooldownsMs = basicAttacks is null ? new Dictionary<int, int>() : SkillCooldowns.Load(basicAttacks),
+            });
+        if (seedPath is not null)
+        {
+            game.Characters.SeedOnFirstRun(seedPath, game.Options.MaxCharactersPerAccount);
+        }
+
         game.Start();
         await using LoopbackLoginServer loginServer = new LoopbackLoginServer(login, settings, tickets, game.Host, (ushort)game.Port).Start();
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.IO.Compression;
 using BenchmarkDotNet.Attributes;
 using GameClient.Content;
 using GameClient.Content.Boot;
@@ -12,10 +13,12 @@ namespace GameClient.Bench.Content;
 /// <summary>
 /// A cold download of a generated release (default 200 MiB in 20 bundles; set
 /// GAMECLIENT_BENCH_DOWNLOAD_MIB for another size) from the loopback mirror: the boot
-/// controller's pipeline (ranged file requests, a whole-file hash per bundle, publishing)
-/// against curl fetching the same files one after another from the same mirror in the same run
-/// (the baseline, so the Ratio column is the comparison). The pipeline is stepped with a 1 ms
-/// pause per step, as frames would poll it. Needs curl on the PATH.
+/// controller's pipeline (file requests hashed as they arrive, preparation, publishing) against
+/// curl fetching the same files one after another from the same mirror in the same run (the
+/// baseline, so the Ratio column is the comparison). The compressed variant's bundles travel as
+/// gzip and are inflated into their installed form; its baseline is curl plus one inflate of the
+/// same downloads. The pipeline is stepped with a 1 ms pause per step, as frames would poll it.
+/// Needs curl on the PATH.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 5)]
 public class ColdDownloadBenchmark
@@ -34,6 +37,9 @@ public class ColdDownloadBenchmark
     [ParamsSource(nameof(TotalMiBValues))]
     public int TotalMiB { get; set; }
 
+    [Params(ReleaseBundleInput.Lz4, ReleaseBundleInput.GzipLz4)]
+    public string Compression { get; set; } = ReleaseBundleInput.Lz4;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -48,7 +54,7 @@ public class ColdDownloadBenchmark
         {
             byte[] bytes = new byte[size];
             random.NextBytes(bytes);
-            bundles.Add(new ReleaseBundleInput("pack" + i, bytes));
+            bundles.Add(new ReleaseBundleInput("pack" + i, bytes, Compression));
         }
 
         SampleReleaseResult release = SampleRelease.Write(new SampleReleaseOptions
@@ -99,6 +105,20 @@ public class ColdDownloadBenchmark
         {
             throw new IOException("curl failed with exit code " + curl.ExitCode);
         }
+
+        if (Compression == ReleaseBundleInput.GzipLz4)
+        {
+            foreach (ContentBundle bundle in catalog.Bundles!)
+            {
+                string downloaded = Path.Combine(store, bundle.Sha256 + ".bundle");
+                using (FileStream input = File.OpenRead(downloaded))
+                using (GZipStream gzip = new(input, CompressionMode.Decompress))
+                using (FileStream output = File.Create(downloaded + ".inflated"))
+                {
+                    gzip.CopyTo(output);
+                }
+            }
+        }
     }
 
     [Benchmark]
@@ -130,6 +150,37 @@ public class ColdDownloadBenchmark
             boot.lease = null;
             lease!.Abandon();
             ClientContentWork136Z48.PollAbandoned();
+        }
+    }
+
+    /// <summary>The request layer alone: the same files fetched by bare requests into files, nothing checked.</summary>
+    [Benchmark]
+    public void RawRequests()
+    {
+        foreach (ContentBundle bundle in catalog.Bundles!)
+        {
+            using var request = new HttpsRequest(new Uri(mirror.MirrorUrl(1) + "files/" + bundle.Sha256 + ".bundle"), new FileDownloadHandler(Path.Combine(store, bundle.Sha256 + ".raw"), false));
+            request.Send();
+            while (!request.IsDone)
+            {
+                Thread.Sleep(1);
+            }
+        }
+    }
+
+    /// <summary>The request layer with the digest made as the bytes are written, as the pipeline's downloads do.</summary>
+    [Benchmark]
+    public void RawRequestsHashed()
+    {
+        foreach (ContentBundle bundle in catalog.Bundles!)
+        {
+            using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+            using var request = new HttpsRequest(new Uri(mirror.MirrorUrl(1) + "files/" + bundle.Sha256 + ".bundle"), new FileDownloadHandler(Path.Combine(store, bundle.Sha256 + ".raw"), false) { Hash = hash });
+            request.Send();
+            while (!request.IsDone)
+            {
+                Thread.Sleep(1);
+            }
         }
     }
 

@@ -20,5 +20,8 @@ internal sealed class AppOptions
 
     public string? ProtocolSettings { get; set; }
 
+    /// <summary>The login server of the login scene, or none.</summary>
+    public (string Host, int Port)? LoginServer { get; set; }
+
     public bool Help { get; set; }
 }

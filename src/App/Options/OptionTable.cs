@@ -15,11 +15,26 @@ internal static class OptionTable
         new("--release-config", "FILE", "read the release configuration (content hosts, catalog key, login scene) from FILE over the built-in one", (o, v) => o.ReleaseConfig = NonEmpty("--release-config", v)),
         new("--trust-cert-sha256", "HEX", "also trust the server certificate whose SHA-256 is HEX (a loopback mirror's)", (o, v) => o.TrustCertSha256 = NonEmpty("--trust-cert-sha256", v)),
         new("--protocol-settings", "FILE", "read the game protocol settings from FILE", (o, v) => o.ProtocolSettings = NonEmpty("--protocol-settings", v)),
+        new("--login-server", "HOST:PORT", "log in at the login server HOST:PORT (the login scene has none without it)", (o, v) => o.LoginServer = Endpoint("--login-server", v)),
         new("--help", null, "show this help and exit", (o, _) => o.Help = true),
     ];
 
     private static string NonEmpty(string option, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new ArgumentException($"The option {option} needs a value that is not empty.") : value;
+
+    private static (string Host, int Port) Endpoint(string option, string value)
+    {
+        int colon = value.LastIndexOf(':');
+        string host = colon > 0 ? value[..colon].Trim() : string.Empty;
+        if (host.Length == 0
+            || !int.TryParse(value.AsSpan(colon + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int port)
+            || port is < 1 or > 65535)
+        {
+            throw new ArgumentException($"The option {option} needs HOST:PORT with a port from 1 to 65535, not \"{value}\".");
+        }
+
+        return (host, port);
+    }
 
     private static long PositiveWhole(string option, string value) =>
         long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long n) && n > 0

@@ -1,63 +1,51 @@
-using System.Globalization;
-using GameClient.Content;
-using GameClient.Content.Boot;
+using System.Numerics;
 using GameClient.Engine;
-using GameClient.Engine.Gui;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
+using GameClient.Engine.Ui;
+using GameClient.FrontEnd.Login;
+using GameClient.UiKit;
 
 namespace GameClient.App;
 
-/// <summary>The login scene until the front end exists: says the content is ready and which release generation is loaded.</summary>
-internal sealed class LoginSceneView : Component
+/// <summary>
+/// The login scene the boot hands over to: a login canvas holding "LoginPanel" with the account
+/// and password inputs, and the login manager, which creates the title, the buttons and the status
+/// line and drives the login. The login server comes from <c>--login-server HOST:PORT</c>; without
+/// it the login click asks for the server's host and port.
+/// </summary>
+internal static class LoginSceneView
 {
-    public const string ObjectName = "Login Scene";
+    public const string CanvasName = "Login Canvas";
 
-    private GuiStyle title = null!;
-    private GuiStyle body = null!;
-
-    /// <summary>The lines under the title, for tests and the screen.</summary>
-    public static IReadOnlyList<string> Lines()
-    {
-        ContentCatalog? catalog = ClientContentBoot18H136.Catalog;
-        if (catalog is null)
-        {
-            return ["No content release is loaded (content delivery is off)."];
-        }
-
-        return
-        [
-            "The game content is ready.",
-            "Release generation " + catalog.Generation.ToString(CultureInfo.InvariantCulture)
-                + " · " + (catalog.Bundles?.Length ?? 0).ToString(CultureInfo.InvariantCulture) + " packages · "
-                + (catalog.Assets?.Length ?? 0).ToString(CultureInfo.InvariantCulture) + " assets",
-            "Login comes here.",
-        ];
-    }
+    /// <summary>The login server the scene points its login manager at; port 0 while none was given.</summary>
+    public static (string Host, int Port) LoginServer { get; set; } = ("127.0.0.1", 0);
 
     public static void Build(GameLoop loop)
     {
         loop.ClearColor = new Color(0.04f, 0.05f, 0.08f);
-        loop.CreateObject(ObjectName).AddComponent<LoginSceneView>();
-    }
+        loop.CreateObject("Event System").AddComponent<EventSystem>();
+        RectTransform root = ClientFrontUi17H.Canvas(loop, CanvasName, 0);
+        GameObject host = root.GameObject;
 
-    protected override void Awake()
-    {
-        title = new GuiStyle(Gui.Skin.Label) { FontSize = 40, Alignment = TextAnchor.MiddleCenter, TextColor = new Color(1f, 0.8f, 0.35f) };
-        body = new GuiStyle(Gui.Skin.Label) { FontSize = 20, Alignment = TextAnchor.MiddleCenter };
-    }
+        Image backdrop = ClientFrontUi17H.Fill(root, "Backdrop").GameObject.AddComponent<Image>();
+        backdrop.Color = new Color(0.05f, 0.06f, 0.09f, 1);
+        backdrop.RaycastTarget = false;
 
-    protected override void OnGui()
-    {
-        float w = Gui.ScreenWidth;
-        float h = Gui.ScreenHeight;
-        Gui.DrawRect(new Rect(0, 0, w, 6), new Color(0.9f, 0.64f, 0.13f));
-        Gui.Label(new Rect(0, (h / 2) - 120, w, 60), "LOGIN", title);
-        float y = (h / 2) - 40;
-        foreach (string line in Lines())
-        {
-            Gui.Label(new Rect(0, y, w, 30), line, body);
-            y += 36;
-        }
+        // The panel is named as the login manager expects; the manager finds it among its own children.
+        RectTransform panel = ClientPlainControls.Rect(root, ClientLoginManager.PanelName, new Vector2(600, 720), Vector2.Zero);
+        Image panelFace = panel.GameObject.AddComponent<Image>();
+        panelFace.Color = new Color(0.08f, 0.1f, 0.14f, 0.96f);
+        panelFace.RaycastTarget = false;
+        InputField account = ClientPlainControls.Input(panel, ClientLoginManager.UsernameName, new Vector2(480, 62), new Vector2(0, 100), "Account", 24);
+        account.CharacterLimit = 32;
+        InputField secret = ClientPlainControls.Input(panel, ClientLoginManager.PasswordName, new Vector2(480, 62), new Vector2(0, 20), "Password", 24);
+        secret.CharacterLimit = 32;
+        secret.OnSubmit.AddListener(_ => host.GetComponent<ClientLoginManager>()?.HandleLoginClick());
+
+        ClientLoginManager manager = host.AddComponent<ClientLoginManager>();
+        manager.testServerHost = LoginServer.Host;
+        manager.testServerPort = LoginServer.Port;
+        manager.enableExperimentalAuthentication = true;
     }
 }

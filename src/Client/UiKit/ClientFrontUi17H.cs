@@ -28,6 +28,8 @@ public static class ClientFrontUi17H
     private static readonly (string[] Fragments, string Text)[] StatusRows =
     [
         (["ready to log", "choose an online", "select an online"], ""),
+        // A blank account asks for the account, not for another try.
+        (["enter your username", "enter your account"], "Please enter your account."),
         (["password", "unknown account", "invalid account"], "Check your account and password."),
         (["banned", "blocked", "disabled account"], "This account is not available."),
         (["already logged", "already online"], "This account is already online."),

@@ -42,14 +42,6 @@ public sealed partial class ClientRemotePlayers
         }
     }
 
-    public void ResetServerUi16I(bool full)
-    {
-        lock (gate)
-        {
-            serverUi = null;
-        }
-    }
-
     public void ObserveEntryClock18H15(ClientTransportCodec.Frame frame, double receivedAt)
     {
     }

@@ -122,16 +122,8 @@ public sealed partial class ClientRemotePlayers
 
     private void ResetSelfState()
     {
-        itemFeedback = null;
-        skillRanks.Clear();
-        warSystem = null;
-        warIssue = null;
+        ResetFeatureStates();
         serverUi = null;
-        petBinding = 0;
-        cachedSmallPetItem = null;
-        inventory = new ClientInventory16A { Revision = inventory.Revision + 1 };
-        socialState = new ClientSocialState16R { Epoch = ClientCombatSession06.Epoch };
-        npcState = null;
         moveSpeed.Reset();
         skillTimeBonuses.Clear();
         initialStatsKnown = false;

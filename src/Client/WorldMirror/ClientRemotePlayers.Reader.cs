@@ -47,6 +47,9 @@ public sealed partial class ClientRemotePlayers
 
         public int BitPosition15H => bit;
 
+        /// <summary>The frame's count of selector bits.</summary>
+        public int BitCount => bitCount;
+
         public int Position15E
         {
             get => p;

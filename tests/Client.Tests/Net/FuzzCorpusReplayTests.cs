@@ -51,6 +51,7 @@ public class FuzzCorpusReplayTests
             _ = f.LoginResultCode;
         });
         ClientPacketReader.Inspect(input, input.Length, out _, out _);
+        Assert.StartsWith("Client protocol: ", GameClient.FrontEnd.Login.ClientLoginProtocol.InspectInitialServerFrames(input, input.Length));
     }
 
     [Theory]

@@ -42,6 +42,10 @@ internal sealed class ScriptedListener : IAsyncDisposable
         catch (Exception e) when (e is OperationCanceledException or SocketException or IOException or ObjectDisposedException)
         {
         }
+        catch (InvalidOperationException)
+        {
+            // The test ended before the accept loop first ran: nobody connected to be served.
+        }
 
         stop.Dispose();
     }

@@ -65,6 +65,39 @@ public sealed class HttpsFacilityTests
     }
 
     [Fact]
+    public void A_hashing_file_handler_has_hashed_every_byte_it_wrote_once_it_is_closed()
+    {
+        string path = Path.Combine(Path.GetTempPath(), "handler-" + Guid.NewGuid().ToString("N") + ".part");
+        try
+        {
+            // More chunks than the hashing queue holds, so the receiving side also waits for room.
+            byte[] body = new byte[(FileDownloadHandler.HashQueueChunks * 3 * 1000) + 17];
+            new Random(3).NextBytes(body);
+            using IncrementalHash hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            var handler = new FileDownloadHandler(path, append: false) { Hash = hash };
+            handler.Begin();
+            byte[] buffer = new byte[1000];
+            for (int at = 0; at < body.Length; at += 1000)
+            {
+                int length = Math.Min(1000, body.Length - at);
+                body.AsSpan(at, length).CopyTo(buffer);
+                Assert.True(handler.ReceiveData(buffer, length));
+                buffer.AsSpan().Fill(0xEE);
+            }
+
+            handler.Close();
+
+            Assert.Equal(body.Length, handler.Written);
+            Assert.Equal(body, File.ReadAllBytes(path));
+            Assert.Equal(SHA256.HashData(body), hash.GetHashAndReset());
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void Only_the_pinned_certificate_is_trusted_beyond_the_system_roots()
     {
         using RSA key = RSA.Create(2048);

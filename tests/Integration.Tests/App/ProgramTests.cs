@@ -30,6 +30,10 @@ public sealed class ProgramTests : IDisposable
     [InlineData(new[] { "--data-dir", "--headless" }, "The option --data-dir needs a value (DIR).")]
     [InlineData(new[] { "--headless=yes" }, "The option --headless takes no value.")]
     [InlineData(new[] { "--headless", "--screenshot", "x.png" }, "The option --screenshot needs a window; it cannot be used with --headless.")]
+    [InlineData(new[] { "--login-server", "127.0.0.1" }, "The option --login-server needs HOST:PORT with a port from 1 to 65535, not \"127.0.0.1\".")]
+    [InlineData(new[] { "--login-server", ":4000" }, "The option --login-server needs HOST:PORT with a port from 1 to 65535, not \":4000\".")]
+    [InlineData(new[] { "--login-server", "127.0.0.1:0" }, "The option --login-server needs HOST:PORT with a port from 1 to 65535, not \"127.0.0.1:0\".")]
+    [InlineData(new[] { "--login-server", "127.0.0.1:65536" }, "The option --login-server needs HOST:PORT with a port from 1 to 65535, not \"127.0.0.1:65536\".")]
     [InlineData(new[] { "--headless", "--scene", "Nowhere" }, "Unknown scene \"Nowhere\"; the scenes are: Boot, First, UiDemo, UiKit, Gui, render, Login, Bag, Assets/Scenes/LoginScene.scene.")]
     public void A_bad_command_line_prints_one_clear_sentence_and_exits_2(string[] args, string sentence)
     {

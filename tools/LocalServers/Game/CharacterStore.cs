@@ -21,7 +21,44 @@ public sealed class CharacterStore
     {
         Directory.CreateDirectory(dataFolder);
         path = Path.Combine(dataFolder, FileName);
+        IsNew = !File.Exists(path);
         file = Load(path);
+    }
+
+    /// <summary>True when the server started without a character file (its first run on this folder).</summary>
+    public bool IsNew { get; }
+
+    /// <summary>
+    /// Creates the characters of a seed file ({"accounts": {"ID": [character, ...]}}) on the first
+    /// run only, so characters a player deleted stay deleted. Returns how many were created.
+    /// </summary>
+    public int SeedOnFirstRun(string seedPath, int maxPerAccount)
+    {
+        if (!IsNew)
+        {
+            return 0;
+        }
+
+        SeedFile seed = JsonSerializer.Deserialize<SeedFile>(File.ReadAllText(seedPath), Json)
+            ?? throw new InvalidDataException("The character seed file " + seedPath + " is empty.");
+        int created = 0;
+        foreach ((string account, List<StoredCharacter> characters) in seed.Accounts)
+        {
+            if (!ulong.TryParse(account, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out ulong accountId))
+            {
+                throw new InvalidDataException("The character seed file " + seedPath + " names an account that is not a number: \"" + account + "\".");
+            }
+
+            foreach (StoredCharacter character in characters)
+            {
+                if (TryCreate(accountId, character, maxPerAccount, out _) == CharacterNameRules.Accepted)
+                {
+                    created++;
+                }
+            }
+        }
+
+        return created;
     }
 
     public IReadOnlyList<StoredCharacter> List(ulong accountId)
@@ -142,6 +179,11 @@ public sealed class CharacterStore
         {
             throw new IOException("Cannot write the character file " + path + ": " + e.Message, e);
         }
+    }
+
+    private sealed class SeedFile
+    {
+        public Dictionary<string, List<StoredCharacter>> Accounts { get; set; } = new(StringComparer.Ordinal);
     }
 
     private sealed class StoreFile

@@ -24,9 +24,70 @@ public sealed record EnterGameEventTable
     public const string RefreshContainer = "sev_item_refresh_container";
     public const string RefreshEquipment = "sev_item_refresh_equipment";
 
-    /// <summary>The server's own table with the inventory refresh events, as the play set-up serves it.</summary>
-    public static EnterGameEventTable WithInventory { get; } = Remapped(
-        [.. Default.Events, (RefreshContainer, 464), (RefreshEquipment, 465)]);
+    /// <summary>
+    /// The server's own table with the inventory, loot and release events, as the play set-up
+    /// serves it. A name the default table already has keeps its id there.
+    /// </summary>
+    public static EnterGameEventTable WithInventory { get; } = Extended(Default,
+        (RefreshContainer, 464), (RefreshEquipment, 465),
+        ("sev_bag_item_added", 355), ("sev_bag_item_exchange_grid", 356), ("sev_bag_item_removed", 357), ("sev_bag_item_update", 358),
+        ("sev_equipment_changed", 406), ("sev_equipment_equiped", 407), ("sev_equipment_unequiped", 408),
+        (DropItem, 1901), (ViewDropItem, 1902), (LootBodyOne, 1903), (LootBodyAll, 1904),
+        (SkillAdded, 1910), (SkillUseBegin, 1911), (SkillUseEnd, 1912),
+        (ReleasePreactBegin, 1913), (ReleaseLoadingBegin, 1914), (ReleaseLaunchEnd, 1915));
+
+    public const string BagExchange = "sev_bag_item_exchange_grid";
+    public const string BagAdded = "sev_bag_item_added";
+    public const string CreatureDie = "sev_cre_die";
+    public const string DropItem = "EV_S2C_DropItem";
+    public const string ViewDropItem = "EV_S2C_ViewDropItem";
+    public const string LootBodyOne = "EV_S2C_LootBody_One";
+    public const string LootBodyAll = "EV_S2C_LootBody_All";
+    public const string SkillAdded = "sev_skill_added";
+    public const string SkillUseBegin = "sev_skill_use_begin";
+    public const string SkillUseEnd = "sev_skill_use_end";
+    public const string ReleasePreactBegin = "sev_release_preact_begin";
+    public const string ReleaseLoadingBegin = "sev_release_loading_begin";
+    public const string ReleaseLaunchEnd = "sev_release_launch_end";
+
+    /// <summary>A table with more pairs; a name or an id the table already holds is not added again.</summary>
+    public static EnterGameEventTable Extended(EnterGameEventTable table, params (string Name, ushort Id)[] more)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        ArgumentNullException.ThrowIfNull(more);
+        var events = new List<(string Name, ushort Id)>(table.Events);
+        foreach ((string name, ushort id) in more)
+        {
+            if (!events.Exists(e => e.Name == name || e.Id == id))
+            {
+                events.Add((name, id));
+            }
+        }
+
+        return Remapped([.. events]);
+    }
+
+    public const string UseSkill = "cev_use_a_skill";
+    public const string StopSkill = "cev_stop_use_a_skill";
+    public const string ClearAction = "user_clear_action";
+    public const string ReleaseLaunchBegin = "sev_release_launch_begin";
+    public const string CooldownUpdate = "sev_skill_cdtime_update";
+
+    /// <summary>The combat requests and answers the server speaks, with the fixed id the client's built-in table gives each.</summary>
+    public static IReadOnlyList<(string Name, ushort BuiltInId)> CombatEvents { get; } =
+    [
+        (UseSkill, 292), (StopSkill, 281), (ClearAction, 563), (ReleasePreactBegin, 518),
+        (ReleaseLaunchBegin, 514), (ReleaseLaunchEnd, 515), (CooldownUpdate, 540), (SkillUseEnd, 549),
+    ];
+
+    /// <summary>
+    /// The server's own table with the inventory events and the combat requests and answers under
+    /// ids of its choosing, as the play set-up serves it. The clear keeps 563: the client's movement
+    /// prelude is a clear of that fixed id.
+    /// </summary>
+    public static EnterGameEventTable WithCombat { get; } = Extended(WithInventory,
+        (UseSkill, 1301), (StopSkill, 1302), (ClearAction, 563), (ReleasePreactBegin, 1304),
+        (ReleaseLaunchBegin, 1305), (ReleaseLaunchEnd, 1306), (CooldownUpdate, 1307), (SkillUseEnd, 1308));
 
     /// <summary>
     /// The id this table gives an event: its pair in the server's own table (null when it has

@@ -124,7 +124,8 @@ public static class GameMessages
     /// with a set bit before them.
     /// </summary>
     public static WorldFrame EnterGameFrame(EnterGameEventTable table, StoredCharacter character, uint objectId, float x, float y,
-        byte direction, int speedBase, int speedTemporary, short ratePercent, uint serverSeconds = 0, int utcOffsetSeconds = 28800)
+        byte direction, int speedBase, int speedTemporary, short ratePercent, uint serverSeconds = 0, int utcOffsetSeconds = 28800,
+        ServerInventory? inventory = null)
     {
         var w = new PayloadWriter().U16(EnterGame).GameString(EnterGameEventTable.SetName)
             .U8(table.IsRemapped ? (byte)1 : (byte)0).U16(table.Count);
@@ -160,7 +161,18 @@ public static class GameMessages
         w.U8(128); // scale 1
         w.U16(ModelOf(character));
         w.Bit(false); // no skills, effects or skill bonuses
-        w.Bit(false).Bit(false); // no bags, no equipment
+        if (inventory is null)
+        {
+            w.Bit(false).Bit(false); // no bags, no equipment
+        }
+        else
+        {
+            // Bags and equipment in the item wire format, inline in the frame's bytes and bits.
+            w.Bit(true);
+            new ItemWireWriter().Bags(inventory.Bags).WriteInto(w);
+            w.Bit(true);
+            new ItemWireWriter().Equipment(inventory.Equipped).WriteInto(w);
+        }
 
         // The self attribute suffix: the reflection byte, then the present values in schema order.
         var present = new Dictionary<int, int>
@@ -316,6 +328,14 @@ public static class GameMessages
     /// <summary>Action message 1017 of an object walking from (x, y) toward a point (a type-7 action).</summary>
     public static WorldFrame MoveAction(uint objectId, float x, float y, float targetX, float targetY) =>
         Frame(new PayloadWriter().U16(Action).U32(objectId).F32(x).F32(y).U16(10).U8(7).U8(0).F32(targetX).F32(targetY));
+
+    /// <summary>A named event 1023 with a raw body.</summary>
+    public static WorldFrame NamedEventFrame(ushort eventId, ReadOnlySpan<byte> body) =>
+        Frame(new PayloadWriter().U16(NamedEvent).U16(eventId).Raw(body));
+
+    /// <summary>A named event 1026 of a game system with a raw body.</summary>
+    public static WorldFrame SystemEventFrame(byte system, ushort eventId, ReadOnlySpan<byte> body) =>
+        Frame(new PayloadWriter().U16(UserEvent).U8(system).U16(eventId).Raw(body));
 
     /// <summary>A named event 1023 whose body is one object id.</summary>
     public static WorldFrame ObjectEvent(ushort eventId, uint objectId) => Frame(new PayloadWriter().U16(NamedEvent).U16(eventId).U32(objectId));

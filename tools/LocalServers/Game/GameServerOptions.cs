@@ -37,6 +37,19 @@ public sealed record GameServerOptions
     /// <summary>After entry, send the clock, a scene enter and the sample scene's grid snapshot (the play set-up does).</summary>
     public bool SendSceneAfterEntry { get; init; }
 
+    /// <summary>The 1003 carries the character's kept inventory (bags and equipment) instead of empty bags.</summary>
+    public bool SendEntryInventory { get; init; }
+
+    /// <summary>The inventory a character starts with on this server; null: <see cref="ServerInventory.Sample"/>.</summary>
+    public Func<ulong, ServerInventory>? InventorySeed { get; init; }
+
+    /// <summary>
+    /// With the scene: the class skills at entry, the bag events, the monster death with its drop
+    /// body on the scene's timer, and the release events after an accepted skill. Only events the
+    /// entry's table names are sent.
+    /// </summary>
+    public bool SendWorldEvents { get; init; } = true;
+
     /// <summary>How often the scene moves after entry; null sends only the first snapshot.</summary>
     public TimeSpan? SceneTick { get; init; } = TimeSpan.FromSeconds(1);
 
@@ -57,6 +70,12 @@ public sealed record GameServerOptions
 
     /// <summary>Walk time is distance / speed times this (tests shorten the walks).</summary>
     public double MoveTimeScale { get; init; } = 1.0;
+
+    /// <summary>Cooldown in milliseconds of each skill id, sent after the skill's release (the basic attacks of the sample content).</summary>
+    public IReadOnlyDictionary<int, int> SkillCooldownsMs { get; init; } = new Dictionary<int, int>();
+
+    /// <summary>Cooldown of a skill <see cref="SkillCooldownsMs"/> does not list.</summary>
+    public int DefaultSkillCooldownMs { get; init; } = 1000;
 
     /// <summary>Session-key seed of every session; null draws a fresh random seed per session.</summary>
     public uint? FixedSeed { get; init; }

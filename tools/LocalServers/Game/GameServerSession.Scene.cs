@@ -44,6 +44,11 @@ public sealed partial class GameServerSession
             return false;
         }
 
+        if (o.SendWorldEvents && !await SendEntryWorldEventsAsync().ConfigureAwait(false))
+        {
+            return false;
+        }
+
         if (o.SceneTick is TimeSpan tick)
         {
             StartSceneTimer(tick, scene);
@@ -64,7 +69,13 @@ public sealed partial class GameServerSession
                 for (int n = 1; !closing; n++)
                 {
                     await Task.Delay(tick, cancel.Token).ConfigureAwait(false);
-                    foreach (WorldFrame frame in SceneTickFrames(n, table, monster, leaving))
+                    IEnumerable<WorldFrame> frames = SceneTickFrames(n, table, monster, leaving);
+                    if (server.Options.SendWorldEvents)
+                    {
+                        frames = frames.Concat(WorldEventTickFrames(n));
+                    }
+
+                    foreach (WorldFrame frame in frames)
                     {
                         if (closing)
                         {

@@ -43,6 +43,36 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
             equipped, 0, 0);
     }
 
+    /// <summary>
+    /// The inventory the 1003 of the play set-up carries: two 4 × 4 bags holding a stack of healing
+    /// potions, a ruby and a ring, and a worn weapon.
+    /// </summary>
+    public static ServerInventory Entry(ulong databaseId)
+    {
+        uint next = 0x00300000u + ((uint)(databaseId & 0xFFF) << 8);
+        var first = new ServerItem?[4 * 4];
+        first[0] = new ServerItem { TableId = PotionTableId, Count = 5, ObjectId = next++ };
+        first[1] = new ServerItem { TableId = 3001, Count = 2, Color = 3, ObjectId = next++ };
+        var second = new ServerItem?[4 * 4];
+        second[5] = new ServerItem { TableId = 1209, Color = 2, ObjectId = next++ };
+        var equipped = new ServerItem?[Slots];
+        equipped[0] = new ServerItem { TableId = 1001, Color = 2, Upgrade = 1, ObjectId = next };
+        return new ServerInventory([new ServerBag(false, 4, 4, first), new ServerBag(false, 4, 4, second)], equipped, 0, 0);
+    }
+
+    /// <summary>The sample catalog's healing potion.</summary>
+    public const ushort PotionTableId = 2001;
+
+    /// <summary>The same inventory with one cell changed.</summary>
+    public ServerInventory WithCell(int bag, int cell, ServerItem? item)
+    {
+        var bags = Bags.ToArray();
+        var cells = bags[bag].Cells.ToArray();
+        cells[cell] = item;
+        bags[bag] = bags[bag] with { Cells = cells };
+        return this with { Bags = bags };
+    }
+
     /// <summary>The blob of "sev_item_refresh_container": the bag list, then the two bag end dates.</summary>
     public byte[] ContainerBlob() => new ItemWireWriter().Bags(Bags).U32(SecondBagEnds).U32(ThirdBagEnds).ToMemoryBlob();
 

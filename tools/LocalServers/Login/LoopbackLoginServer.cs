@@ -16,7 +16,7 @@ public enum LoginStep
     Redirect,
 }
 
-/// <summary>What goes wrong at a step: close instead of sending, message 3, silence, a wrong sequence or garbage.</summary>
+/// <summary>What goes wrong at a step: close instead of sending, message 3, silence, a wrong sequence, garbage, or a frame too short to carry a message id.</summary>
 public enum LoginFaultKind
 {
     Close,
@@ -24,6 +24,7 @@ public enum LoginFaultKind
     Stall,
     WrongSequence,
     Garbage,
+    NoMessageId,
 }
 
 public sealed record LoginFault(LoginStep Step, LoginFaultKind Kind);
@@ -267,6 +268,9 @@ public sealed class LoopbackLoginServer : IAsyncDisposable
                 case LoginFaultKind.WrongSequence:
                     sequence = (ushort)(sequence + 1);
                     break;
+                case LoginFaultKind.NoMessageId:
+                    await stream.WriteAsync(ServerFrame.Encode(flags, 0, sequence, [0x2A], key), cancel).ConfigureAwait(false);
+                    return false;
                 case LoginFaultKind.Garbage:
                     // A whole frame's worth of bytes under a head whose flags no frame may carry.
                     byte[] junk = RandomNumberGenerator.GetBytes(24);

@@ -200,6 +200,17 @@ public sealed class ItemWireWriter
         return this;
     }
 
+    /// <summary>Writes everything so far straight into a frame: the bytes behind its bytes, the bits behind its bits.</summary>
+    public void WriteInto(PayloadWriter frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        frame.Raw(data.ToArray());
+        foreach (bool bit in bits)
+        {
+            frame.Bit(bit);
+        }
+    }
+
     /// <summary>The memory blob of everything written so far.</summary>
     public byte[] ToMemoryBlob()
     {

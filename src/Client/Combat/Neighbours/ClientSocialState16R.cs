@@ -11,4 +11,10 @@ public sealed class ClientSocialState16R
 
     /// <summary>Account privilege level.</summary>
     public int Privilege { get; init; }
+
+    /// <summary>Raised with every replacement of the state.</summary>
+    public int Revision { get; init; }
+
+    /// <summary>The stall-visit record, kept across resets.</summary>
+    public object? Visits18H5 { get; init; }
 }

@@ -147,63 +147,30 @@ public partial class ClientContentBoot18H136
         activePrepareFraction = 1;
     }
 
-    /// <summary>Turns the download file into the installed file; already installed or already prepared files are reused.</summary>
+    /// <summary>
+    /// Turns the download file into the installed file; already installed or already prepared
+    /// files are reused. The checks and the inflate run as one piece of work on a worker, so a
+    /// package costs the frame one wait rather than one per check.
+    /// </summary>
     internal IEnumerator PrepareCache136Z48(ContentBundle package, Action<float> progress)
     {
         string target = ContentIntegrity.BundlePath(root, package);
         string source = ContentIntegrity.DownloadPath(root, package);
         string temp = target + ".preparing";
-
         ContentHashMemo? memo = hashMemo;
-        Task<bool> installed = Work136Z48(() => ContentIntegrity.CheckInstalled(target, package, memo: memo));
-        yield return Await136Z48(installed);
-        if (installed.GetAwaiter().GetResult())
+        var perMille = new ContentProgress();
+        perMille.Set(0, 1000);
+        Task<bool> work = Work136Z48(() => PrepareOnWorker136Z48(package, target, source, temp, memo, perMille));
+        while (!work.IsCompleted)
+        {
+            progress(perMille.Done / 1000f);
+            yield return null;
+        }
+
+        if (work.GetAwaiter().GetResult())
         {
             progress(1);
             yield break;
-        }
-
-        if (package.Compression is not ("lzma" or "gzip-lz4"))
-        {
-            throw new IOException("A downloaded package failed verification. Please restart the game to check it again.");
-        }
-
-        Task<bool> prepared = Work136Z48(() => ContentIntegrity.CheckInstalled(temp, package, memo: memo));
-        yield return Await136Z48(prepared);
-        if (!prepared.GetAwaiter().GetResult())
-        {
-            Task<bool> downloaded = Work136Z48(() => ContentIntegrity.CheckFile(source, package, memo: memo));
-            yield return Await136Z48(downloaded);
-            if (!downloaded.GetAwaiter().GetResult())
-            {
-                throw new IOException("A compressed package is incomplete. Please restart the game to resume.");
-            }
-
-            File.Delete(temp);
-            if (package.Compression == "lzma")
-            {
-                // The engine reads only LZ4 bundles; an LZMA download cannot be turned into one here.
-                throw new IOException("Could not prepare a game package. Check free storage and restart the game. " + BundleCompressionNames.LzmaRefused);
-            }
-
-            var perMille = new ContentProgress();
-            perMille.Set(0, 1000);
-            Task inflate = Work136Z48(() => ClientContentWire18H136D.Inflate(source, temp, package, p => perMille.Set((long)(p * 1000), 1000), memo));
-            while (!inflate.IsCompleted)
-            {
-                progress(perMille.Done / 1000f);
-                yield return null;
-            }
-
-            inflate.GetAwaiter().GetResult();
-
-            Task<bool> proven = Work136Z48(() => ContentIntegrity.CheckInstalled(temp, package, memo: memo));
-            yield return Await136Z48(proven);
-            if (!proven.GetAwaiter().GetResult())
-            {
-                File.Delete(temp);
-                throw new IOException("Prepared package verification failed. Please restart the game. Package: " + package.Name);
-            }
         }
 
         if (stopping)
@@ -221,6 +188,50 @@ public partial class ClientContentBoot18H136
         File.Delete(source);
         File.Delete(source + ".part");
         progress(1);
+    }
+
+    /// <summary>
+    /// The worker's part of <see cref="PrepareCache136Z48"/>: true when the installed file is
+    /// already in place, false when the prepared file stands at <paramref name="temp"/>, ready
+    /// to take the installed name; every refusal is the sentence it always was.
+    /// </summary>
+    private static bool PrepareOnWorker136Z48(ContentBundle package, string target, string source, string temp, ContentHashMemo? memo, ContentProgress perMille)
+    {
+        if (ContentIntegrity.CheckInstalled(target, package, memo: memo))
+        {
+            return true;
+        }
+
+        if (package.Compression is not ("lzma" or "gzip-lz4"))
+        {
+            throw new IOException("A downloaded package failed verification. Please restart the game to check it again.");
+        }
+
+        if (ContentIntegrity.CheckInstalled(temp, package, memo: memo))
+        {
+            return false;
+        }
+
+        if (!ContentIntegrity.CheckFile(source, package, memo: memo))
+        {
+            throw new IOException("A compressed package is incomplete. Please restart the game to resume.");
+        }
+
+        File.Delete(temp);
+        if (package.Compression == "lzma")
+        {
+            // The engine reads only LZ4 bundles; an LZMA download cannot be turned into one here.
+            throw new IOException("Could not prepare a game package. Check free storage and restart the game. " + BundleCompressionNames.LzmaRefused);
+        }
+
+        ClientContentWire18H136D.Inflate(source, temp, package, p => perMille.Set((long)(p * 1000), 1000), memo);
+        if (!ContentIntegrity.CheckInstalled(temp, package, memo: memo))
+        {
+            File.Delete(temp);
+            throw new IOException("Prepared package verification failed. Please restart the game. Package: " + package.Name);
+        }
+
+        return false;
     }
 
     /// <summary>Opens the installed package once through the engine; a package that cannot open is marked for a new download.</summary>

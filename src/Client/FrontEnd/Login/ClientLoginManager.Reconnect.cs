@@ -1,0 +1,110 @@
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using GameClient.Engine.Diagnostics;
+using GameClient.Net;
+
+namespace GameClient.FrontEnd.Login;
+
+/// <summary>
+/// What the login flows remember for bringing a long game session back: the last accepted login,
+/// the last selected world and character, the run token and the state flags. The password sits in
+/// a character buffer that is wiped whenever it is forgotten, never in a string that lives on.
+/// </summary>
+public sealed partial class ClientLoginManager
+{
+    public const string ConnectionLostText = "Connection lost. Please log in again.";
+
+    /// <summary>The login manager that remembered the last accepted login.</summary>
+    public static ClientLoginManager? menuOwner18H128;
+
+    /// <summary>The player is in the world; arms the disconnection check.</summary>
+    public bool entered18H127;
+
+    /// <summary>A reconnect run is active.</summary>
+    public bool reconnecting18H127;
+
+    /// <summary>The run token: bumped by every start, cancel and return to login, so a superseded run stops at its next check.</summary>
+    public int reconnectSerial18H127;
+
+    public ulong reconnectWorld18H127;
+    public ulong reconnectAccount18H128;
+    public bool reconnectWorldRemembered18H128;
+    public ulong reconnectCharacter18H127;
+    public string? reconnectLoginName18H128;
+
+    /// <summary>Connections of a reconnect attempt in flight.</summary>
+    public ClientAuthentication? reconnectAttemptAuth18H128;
+    public ClientGameConnection? reconnectAttemptGame18H128;
+
+    private char[] reconnectLoginPassword18H128 = [];
+
+    /// <summary>Length of the remembered password (0 when none is remembered).</summary>
+    public int RememberedPasswordLength => reconnectLoginPassword18H128.Length;
+
+    /// <summary>The remembered password as a new string, made only for the call that sends it.</summary>
+    internal string RememberedPasswordForLogin() => new(reconnectLoginPassword18H128);
+
+    /// <summary>Remembers the credentials of an accepted login and makes this manager the menu owner.</summary>
+    public void RememberReconnectLogin18H128(string name, ReadOnlySpan<char> secret)
+    {
+        WipePassword();
+        reconnectLoginName18H128 = name;
+        reconnectLoginPassword18H128 = secret.ToArray();
+        menuOwner18H128 = this;
+    }
+
+    /// <summary>Remembers the world and account of a successful world selection.</summary>
+    public void RememberReconnectWorld18H128(ulong worldId, ulong accountId)
+    {
+        reconnectWorld18H127 = worldId;
+        reconnectAccount18H128 = accountId;
+        reconnectWorldRemembered18H128 = true;
+    }
+
+    /// <summary>Forgets the account name, the password, the world flag and the account id.</summary>
+    public void ClearReconnectCredentials18H128()
+    {
+        reconnectLoginName18H128 = null;
+        WipePassword();
+        reconnectWorldRemembered18H128 = false;
+        reconnectAccount18H128 = 0;
+    }
+
+    /// <summary>Stops any reconnect run and forgets everything it would need, disposing the attempt's connections.</summary>
+    public void CancelReconnect18H128()
+    {
+        reconnectSerial18H127++;
+        ClearReconnectCredentials18H128();
+        reconnectAttemptGame18H128?.Dispose();
+        reconnectAttemptGame18H128 = null;
+        reconnectAttemptAuth18H128?.Dispose();
+        reconnectAttemptAuth18H128 = null;
+    }
+
+    /// <summary>Releases the recovery view and the captured frame; there are none until the recovery cover exists.</summary>
+    public void ReleaseReconnect18H127B()
+    {
+    }
+
+    /// <summary>
+    /// Brings a lost game session back. Until the reconnect run exists, a lost connection returns
+    /// the player to the login screen and says so.
+    /// </summary>
+    public void ReconnectLongSession18H128(bool selectCharacter)
+    {
+        if (reconnecting18H127 || !entered18H127)
+        {
+            return;
+        }
+
+        Log.Warning(Feature, "Client reconnect: the game connection was lost; returning to login.");
+        BackToLoginFromWorld();
+        SetStatus(ConnectionLostText);
+    }
+
+    private void WipePassword()
+    {
+        CryptographicOperations.ZeroMemory(MemoryMarshal.AsBytes(reconnectLoginPassword18H128.AsSpan()));
+        reconnectLoginPassword18H128 = [];
+    }
+}

@@ -1,0 +1,184 @@
+using System.Diagnostics;
+using System.Numerics;
+using GameClient.Engine;
+using GameClient.Engine.Diagnostics;
+using GameClient.Engine.Scenes;
+using GameClient.Engine.Threading;
+using GameClient.Engine.Ui;
+using GameClient.FrontEnd.Login;
+using GameClient.UiKit;
+using GameClient.FrontEnd.Neighbours;
+using GameClient.LocalServers.Login;
+using GameClient.LocalServers.Wire;
+using GameClient.Net;
+
+namespace GameClient.Integration.Tests.Login;
+
+/// <summary>
+/// A headless login screen on the test's thread (its loop's main-thread context installed there, so
+/// the manager's runs resume between frames as in the game) against a loopback login server.
+/// Login sessions run their time-outs through a recording clock (fast on request).
+/// </summary>
+internal sealed class LoginScreenHarness : IDisposable
+{
+    public const string Account = "hero";
+    public const string Password = "s3cret-Pass";
+    public static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+
+    private static readonly LoginServerConfig Config = new()
+    {
+        Accounts =
+        [
+            LoginServerConfig.HashedAccount(Account, 1001, Password, iterations: 1000),
+            LoginServerConfig.HashedAccount("online13", 1013, "pw", refusalCode: 13, iterations: 1000),
+            LoginServerConfig.HashedAccount("locked14", 1014, "pw", refusalCode: 14, iterations: 1000),
+            LoginServerConfig.HashedAccount("busy23", 1023, "pw", refusalCode: 23, iterations: 1000),
+        ],
+        Worlds =
+        [
+            new LoginWorld { Id = 1, Name = "Alpha", Online = true, LoadCode = 0 },
+            new LoginWorld { Id = 2, Name = "Beta", Online = false, LoadCode = 1 },
+            new LoginWorld { Id = 3, Name = "Gamma", Online = true, LoadCode = 2 },
+        ],
+        BadCredentialsCode = 12,
+        BadWorldCode = 3,
+    };
+
+    private static readonly ClientProtocolSettings ClientSettings = ClientProtocolSettings.Load(LoginServerFixture.SettingsPath);
+
+    private readonly SynchronizationContext? previous = SynchronizationContext.Current;
+    private readonly List<string> lines = [];
+
+    public LoginScreenHarness(LoginServerConfig? config = null)
+    {
+        ServerProtocolSettings settings = ServerProtocolSettings.Load(LoginServerFixture.SettingsPath);
+        Server = new LoopbackLoginServer(config ?? Config, settings, new RedirectTickets(), "127.0.0.1", 47001).Start();
+        SynchronizationContext.SetSynchronizationContext(new MainThreadSynchronizationContext(Loop.MainThreadQueue, Environment.CurrentManagedThreadId));
+        Log.Written += Seen;
+
+        RectTransform root = ClientFrontUi17H.Canvas(Loop, "Login Canvas", 0);
+        Host = root.GameObject;
+        RectTransform panel = ClientPlainControls.Rect(root, ClientLoginManager.PanelName, new Vector2(600, 720), Vector2.Zero);
+        ClientPlainControls.Input(panel, ClientLoginManager.UsernameName, new Vector2(480, 62), new Vector2(0, 100), "Account", 24);
+        ClientPlainControls.Input(panel, ClientLoginManager.PasswordName, new Vector2(480, 62), new Vector2(0, 20), "Password", 24);
+        Manager = Host.AddComponent<ClientLoginManager>();
+        Manager.testServerPort = Server.Port;
+        Manager.enableExperimentalAuthentication = true;
+        Manager.newAuthentication = () =>
+        {
+            var session = new ClientAuthentication(
+                (ms, cancel) =>
+                {
+                    lock (TimeoutsAsked)
+                    {
+                        TimeoutsAsked.Add(ms);
+                    }
+
+                    return Task.Delay(FastTimeouts ? ms / 20 : ms, cancel);
+                },
+                ClientSettings);
+            Sessions.Add(session);
+            return session;
+        };
+    }
+
+    public GameLoop Loop { get; } = new();
+
+    public GameObject Host { get; }
+
+    public ClientLoginManager Manager { get; }
+
+    public LoopbackLoginServer Server { get; }
+
+    /// <summary>Every login-server connection the manager made, in order.</summary>
+    public List<ClientAuthentication> Sessions { get; } = [];
+
+    /// <summary>Time-outs run twenty times faster than real time (for tests that wait one out); otherwise they run in full.</summary>
+    public bool FastTimeouts { get; set; }
+
+    /// <summary>The time-outs (ms) the sessions' clocks were asked to wait.</summary>
+    public List<int> TimeoutsAsked { get; } = [];
+
+    public ClientWorldSelectionUI WorldUI => Manager.worldUI!;
+
+    public bool PanelShown => Manager.loginPanel!.GameObject.ActiveSelf;
+
+    /// <summary>Log lines written on this thread since the screen was built.</summary>
+    public string[] Lines
+    {
+        get
+        {
+            lock (lines)
+            {
+                return [.. lines];
+            }
+        }
+    }
+
+    public void Type(string account, string password)
+    {
+        Manager.username!.Text = account;
+        Manager.password!.Text = password;
+    }
+
+    public void Tick(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Loop.Tick(1 / 60.0);
+        }
+    }
+
+    /// <summary>Ticks frames until the condition holds (or fails the test after <see cref="Wait"/>).</summary>
+    public void TickUntil(Func<bool> done, string what)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(clock.Elapsed < Wait, "Timed out waiting for " + what + "; status: " + Manager.Status + " / " + WorldUI.Status);
+            Loop.Tick(1 / 60.0);
+            Thread.Yield();
+        }
+    }
+
+    /// <summary>Ticks until the manager's last run ended; it must not be left busy.</summary>
+    public void Settle()
+    {
+        TickUntil(() => Manager.LastRun.IsCompleted, "the run to end");
+        Tick();
+    }
+
+    public void LogIn(string account = Account, string password = Password)
+    {
+        Type(account, password);
+        Manager.HandleLoginClick();
+        Settle();
+    }
+
+    /// <summary>Tears the screen down, puts the thread's context back and stops the server (tests are synchronous, so nothing of the test framework ever waits on the screen's context).</summary>
+    public void Dispose()
+    {
+        Log.Written -= Seen;
+        if (!Host.IsDestroyed)
+        {
+            Host.Destroy();
+            Tick();
+        }
+
+        SynchronizationContext.SetSynchronizationContext(previous);
+        Server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+    }
+
+    private void Seen(LogLevel level, string line)
+    {
+        if (Environment.CurrentManagedThreadId == threadId)
+        {
+            lock (lines)
+            {
+                lines.Add(line);
+            }
+        }
+    }
+
+    private readonly int threadId = Environment.CurrentManagedThreadId;
+}

@@ -1,0 +1,167 @@
+using GameClient.LocalServers.Wire;
+
+namespace GameClient.LocalServers.Game;
+
+/// <summary>
+/// The feature events of the sample world: the class skills at entry; on the scene's timer two
+/// bag cells swapping and a healing potion arriving, and a monster dying with a drop body the
+/// entered character may loot, then coming back; and the release events of an accepted skill.
+/// Every event goes out only when the entry's event table names it.
+/// </summary>
+public sealed partial class GameServerSession
+{
+    /// <summary>Scene ticks between bag events, between monster deaths, and from a death to the monster's return.</summary>
+    public const int BagEventTicks = 20;
+    public const int DeathTicks = 45;
+    public const int ReturnTicks = 8;
+    public const uint DyingMonster = BattleMonster;
+
+    /// <summary>The two class skills every character has.</summary>
+    public static readonly IReadOnlyList<ushort> ClassSkills = [361, 362];
+
+    private async Task<bool> SendEntryWorldEventsAsync()
+    {
+        EnterGameEventTable table = server.Options.EventTable;
+        if (table.IdOf(EnterGameEventTable.SkillAdded, 0) is not ushort added || added == 0)
+        {
+            return true;
+        }
+
+        WorldFrame[] frames = [.. ClassSkills.Select(skill => GameMessages.NamedEventFrame(added, SkillBlob(skill, level: 1)))];
+        return await SendStepAsync(GameStep.Scene, sequenced: true, [.. frames.Select(f => (Func<ushort, byte[]>)(s => f.Encode(s, Key)))])
+            .ConfigureAwait(false);
+    }
+
+    /// <summary>What the world does on scene tick n besides the scene's own motion.</summary>
+    private IEnumerable<WorldFrame> WorldEventTickFrames(int n)
+    {
+        EnterGameEventTable table = server.Options.EventTable;
+        if (n % BagEventTicks == 0 && Character is { } character)
+        {
+            ServerInventory inventory = server.InventoryOf(character.DatabaseId);
+            IEnumerable<WorldFrame> bagFrames = BagEventFrames(table, inventory, out ServerInventory next);
+            foreach (WorldFrame frame in bagFrames)
+            {
+                yield return frame;
+            }
+
+            server.SetInventory(character.DatabaseId, next);
+        }
+
+        if (n % DeathTicks == 0 && Character is { } looter)
+        {
+            foreach (WorldFrame frame in DeathFrames(table, DyingMonster, ObjectId, looter.DatabaseId,
+                         (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds()))
+            {
+                yield return frame;
+            }
+        }
+        else if (n % DeathTicks == ReturnTicks && n > DeathTicks)
+        {
+            GameServerOptions o = server.Options;
+            SceneObject monster = SceneWriter.SampleScene(o.SpawnX, o.SpawnY).First(s => s.Id == DyingMonster);
+            yield return SceneWriter.Snapshot([monster], trailers: true, SceneSystemNumber);
+        }
+    }
+
+    /// <summary>
+    /// The first two cells of the first bag swap, then a healing potion lands in the first empty
+    /// cell of a normal bag (none when every cell is taken); <paramref name="next"/> is the
+    /// inventory after both.
+    /// </summary>
+    public static IEnumerable<WorldFrame> BagEventFrames(EnterGameEventTable table, ServerInventory inventory, out ServerInventory next)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        ArgumentNullException.ThrowIfNull(inventory);
+        var frames = new List<WorldFrame>();
+        next = inventory;
+        if (inventory.Bags.Count == 0 || inventory.Bags[0].Cells.Count < 2)
+        {
+            return frames;
+        }
+
+        if (table.IdOf(EnterGameEventTable.BagExchange, 356) is ushort exchange and not 0)
+        {
+            ServerBag bag = inventory.Bags[0];
+            frames.Add(GameMessages.NamedEventFrame(exchange, [0, 0, 0, 0, 0, 1]));
+            next = next.WithCell(0, 0, bag.Cells[1]).WithCell(0, 1, bag.Cells[0]);
+        }
+
+        if (table.IdOf(EnterGameEventTable.BagAdded, 355) is ushort added and not 0)
+        {
+            for (int b = 0; b < next.Bags.Count; b++)
+            {
+                ServerBag bag = next.Bags[b];
+                int cell = bag.Quest ? -1 : Array.FindIndex([.. bag.Cells], c => c is null);
+                if (cell < 0)
+                {
+                    continue;
+                }
+
+                var potion = new ServerItem { TableId = ServerInventory.PotionTableId, Count = 1, ObjectId = 0x00380000u + (uint)Random.Shared.Next(0x10000) };
+                byte[] blob = new ItemWireWriter().Item(potion).ToMemoryBlob();
+                var body = new PayloadWriter().U8((byte)b).U8((byte)(cell / bag.Columns)).U8((byte)(cell % bag.Columns))
+                    .U16(checked((ushort)blob.Length)).Raw(blob).ToArray();
+                frames.Add(GameMessages.NamedEventFrame(added, body));
+                next = next.WithCell(b, cell, potion);
+                break;
+            }
+        }
+
+        return frames;
+    }
+
+    /// <summary>
+    /// A monster's death ("sev_cre_die", killed by the entered character) and its drop body
+    /// ("EV_S2C_DropItem"), whose looters are the entered character's database id and object id.
+    /// </summary>
+    public static IEnumerable<WorldFrame> DeathFrames(EnterGameEventTable table, uint monster, uint killer, ulong looterAccount, uint now)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        if (table.IdOf(EnterGameEventTable.CreatureDie, 382) is ushort die and not 0)
+        {
+            yield return GameMessages.NamedEventFrame(die,
+                new PayloadWriter().U32(monster).U32(killer).U8(0).U32(now).U32(0).U8(0).U8(0).U8(0).ToArray());
+        }
+
+        if (table.IdOf(EnterGameEventTable.DropItem, 0) is ushort drop and not 0)
+        {
+            byte[] blob = new ItemWireWriter()
+                .U32(60).U32(now).U32(2).U8(1)
+                .U32((uint)looterAccount).U32((uint)(looterAccount >> 32)).U32(killer)
+                .U16(0).U16(0)
+                .ToMemoryBlob();
+            yield return GameMessages.NamedEventFrame(drop,
+                new PayloadWriter().U32(monster).U16(checked((ushort)blob.Length)).Raw(blob).ToArray());
+        }
+    }
+
+    /// <summary>What a cast shows: use begin, the pre-action and loading phases, the launch end and the use end with success.</summary>
+    public static IEnumerable<WorldFrame> CastFrames(EnterGameEventTable table, ushort skill)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        byte[] phase = new PayloadWriter().U8(1).U16(skill).ToArray();
+        (string Name, byte[] Body)[] steps =
+        [
+            (EnterGameEventTable.SkillUseBegin, new PayloadWriter().U16(skill).U16(0).ToArray()),
+            (EnterGameEventTable.ReleasePreactBegin, phase),
+            (EnterGameEventTable.ReleaseLoadingBegin, phase),
+            (EnterGameEventTable.ReleaseLaunchEnd, phase),
+            (EnterGameEventTable.SkillUseEnd, new PayloadWriter().U16(skill).U8(1).U8(0).ToArray()),
+        ];
+        foreach ((string name, byte[] body) in steps)
+        {
+            if (table.IdOf(name, 0) is ushort id and not 0)
+            {
+                yield return GameMessages.NamedEventFrame(id, body);
+            }
+        }
+    }
+
+    /// <summary>The blob of a skill table entry: flags (level present), the skill, its level, no parameters.</summary>
+    public static byte[] SkillBlob(ushort skill, byte level)
+    {
+        byte[] blob = new ItemWireWriter().U8(2).U16(skill).U8(level).U8(0).ToMemoryBlob();
+        return new PayloadWriter().U16(checked((ushort)blob.Length)).Raw(blob).ToArray();
+    }
+}
