@@ -56,6 +56,7 @@ public sealed partial class RaylibBackend
         if (ns > 0)
         {
             RenderSystem.For(loop).Graphics.GpuFrameTimeNs = ns;
+            Diagnostics.ProfilerCounter.GpuFrameTime.Publish(ns);
         }
     }
 }

@@ -84,6 +84,11 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         {
             RL.BeginBlendMode(RlBlend.Additive);
         }
+        else if (blend == Render.BlendMode.Opaque)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
 
         Rlgl.DisableBackfaceCulling();
         // rlgl opens a new draw with the default texture when the mode changes, so the texture goes after Begin.
@@ -120,6 +125,10 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (blend == Render.BlendMode.Additive)
         {
             RL.EndBlendMode();
+        }
+        else if (blend == Render.BlendMode.Opaque)
+        {
+            Rlgl.EnableColorBlend();
         }
     }
 

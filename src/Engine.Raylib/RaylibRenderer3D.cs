@@ -52,12 +52,18 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
     private GpuTarget? cameraTarget;
     private bool inCamera;
     private uint currentProgram;
+    private Mesh? screenMesh;
+    private Vector3[] screenPositions = [];
+    private Color32[] screenColors = [];
+    private Vector2[] screenUvs = [];
+    private readonly MaterialPropertyBlock screenBlock = new();
     private GpuTarget? resolveTarget;
     private bool inShadows;
     private bool worldWarned;
     private float maxAnisotropy = 1;
-    private uint timerQuery;
-    private bool timerPending;
+    private readonly uint[] timerQueries = new uint[2];
+    private int timerFrame;
+    private bool timerRunning;
 
     /// <summary>The quality settings the world draws with (set by the backend each frame).</summary>
     public GraphicsSettings Graphics { get; set; } = new();
@@ -194,6 +200,75 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
         destination.Drawn();
     }
 
+    // ---- screen-space draws with a material ----
+
+    public void DrawMesh(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, ITexture? texture, Material material)
+    {
+        if (indices.Length < 3 || vertices.Length == 0 || !Gl3.Load() || Program(material.Shader) is not { } program)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        screenMesh ??= NewScreenMesh();
+        Fill(ref screenPositions, vertices.Length);
+        Fill(ref screenColors, vertices.Length);
+        Fill(ref screenUvs, vertices.Length);
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            screenPositions[i] = new Vector3(vertices[i].Position, 0);
+            screenColors[i] = vertices[i].Color;
+            screenUvs[i] = vertices[i].Uv;
+        }
+
+        screenMesh.SetVertices(screenPositions.AsSpan(0, vertices.Length), recalculateBounds: false);
+        screenMesh.SetColors(screenColors.AsSpan(0, vertices.Length));
+        screenMesh.SetUvs(screenUvs.AsSpan(0, vertices.Length));
+        screenMesh.SetTriangles(indices, 0, recalculateBounds: false);
+        if (Ensure(screenMesh) is not { } gpu)
+        {
+            return;
+        }
+
+        // Pixels, y down, to clip space.
+        float w = Math.Max(1, Width), h = Math.Max(1, Height);
+        var toClip = new Matrix4x4(2 / w, 0, 0, 0, 0, -2 / h, 0, 0, 0, 0, 1, 0, -1, 1, 0, 1);
+        CameraView saved = camera;
+        camera = new CameraView(null, null, new Rect(0, 0, w, h), CameraClearFlags.Nothing, EngineColor.Clear, null, Matrix4x4.Identity, toClip,
+            Vector3.Zero, new SceneLighting(Vector3.Zero, EngineColor.Black, EngineColor.White, false, EngineColor.Black, 0, 0), null, 0);
+        ApplyState(material.GetRenderState() with { ZWrite = false, Cull = CullMode.Off });
+        Gl3.Disable(Gl3.DepthTest);
+        UseProgram(program.Id);
+        SetCameraUniforms(program, Matrix4x4.Identity, false);
+        screenBlock.Clear();
+        if (texture is not null)
+        {
+            screenBlock.SetTexture("_MainTex", texture);
+            screenBlock.SetTexture("_BaseMap", texture);
+        }
+
+        SetMaterialUniforms(program, material, screenBlock);
+        Draw(gpu, screenMesh, 0);
+        camera = saved;
+        Gl3.BindVertexArray(0);
+        RestoreScreen();
+    }
+
+    private static Mesh NewScreenMesh()
+    {
+        var mesh = new Mesh("Screen-space material mesh");
+        mesh.MarkDynamic();
+        return mesh;
+    }
+
+    private static void Fill<T>(ref T[] buffer, int count)
+    {
+        if (buffer.Length < count)
+        {
+            buffer = new T[Math.Max(count, buffer.Length * 2)];
+        }
+    }
+
     // ---- shadows ----
 
     public void BeginShadows(in ShadowView shadows)
@@ -288,13 +363,6 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
             scale = 1;
         }
 
-        if (timerQuery == 0)
-        {
-            uint q;
-            Gl3.GenQueries(1, &q);
-            timerQuery = q;
-        }
-
         Gl3.BindFramebuffer(Gl3.Framebuffer, fbo);
         Rect v = view.Viewport;
         int x = (int)MathF.Round(v.X * scale), w = (int)MathF.Round(v.Width * scale), h = (int)MathF.Round(v.Height * scale);
@@ -383,27 +451,52 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
     /// <summary>Starts the frame's GPU timer (when the device has timer queries).</summary>
     internal void BeginGpuTimer()
     {
-        if (!Gl3.Load() || timerPending || timerQuery == 0)
+        if (!Gl3.Load() || timerRunning)
         {
             return;
         }
 
-        Gl3.BeginQuery(Gl3.TimeElapsed, timerQuery);
-        timerPending = true;
+        if (timerQueries[0] == 0)
+        {
+            fixed (uint* q = timerQueries)
+            {
+                Gl3.GenQueries(2, q);
+            }
+        }
+
+        Gl3.BeginQuery(Gl3.TimeElapsed, timerQueries[timerFrame & 1]);
+        timerRunning = true;
     }
 
-    /// <summary>Ends the frame's GPU timer and reports the last finished measurement in nanoseconds (0 when none).</summary>
+    /// <summary>
+    /// Ends the frame's GPU timer and answers the previous frame's GPU time in nanoseconds once the
+    /// GPU has it (0 meanwhile): two queries take turns, so reading never waits for the GPU.
+    /// </summary>
     internal long EndGpuTimer()
     {
-        if (!timerPending)
+        if (!timerRunning)
         {
             return 0;
         }
 
         Gl3.EndQuery(Gl3.TimeElapsed);
+        timerRunning = false;
+        timerFrame++;
+        uint previous = timerQueries[timerFrame & 1];
+        if (timerFrame < 2)
+        {
+            return 0;
+        }
+
+        int available = 0;
+        Gl3.GetQueryObjectiv(previous, Gl3.QueryResultAvailable, &available);
+        if (available == 0)
+        {
+            return 0;
+        }
+
         ulong ns = 0;
-        Gl3.GetQueryObjectui64v(timerQuery, Gl3.QueryResult, &ns);
-        timerPending = false;
+        Gl3.GetQueryObjectui64v(previous, Gl3.QueryResult, &ns);
         return (long)ns;
     }
 
@@ -815,6 +908,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
     {
         int n = mesh.VertexCount;
         bool grow = n > gpu.VertexCapacity;
+        bool resized = n != gpu.VertexCount;
         if (gpu.Vao == 0)
         {
             uint vao;
@@ -828,20 +922,45 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
 
         Gl3.BindVertexArray(gpu.Vao);
         uint usage = mesh.IsDynamic ? Gl3.DynamicDraw : Gl3.StaticDraw;
-        ReadOnlySpan<Vector3> normals = mesh.Normals.Length >= n ? mesh.Normals : Fill(ref scratchNormals, n, Vector3.UnitY);
-        ReadOnlySpan<Color32> colors = mesh.Colors.Length >= n ? mesh.Colors : Fill(ref scratchColors, n, Color32.White);
-        ReadOnlySpan<Vector2> uv0 = mesh.Uv.Length >= n ? mesh.Uv : Fill(ref scratchUv0, n, Vector2.Zero);
-        ReadOnlySpan<Vector3> uv1 = mesh.Uv1.Length >= n ? mesh.Uv1 : Fill(ref scratchUv1, n, Vector3.Zero);
-        Attribute(gpu.Buffers[0], 0, 3, Gl3.Float, false, MemoryMarshal.AsBytes(mesh.Vertices[..n]), grow, usage);
-        Attribute(gpu.Buffers[1], 1, 3, Gl3.Float, false, MemoryMarshal.AsBytes(normals[..n]), grow, usage);
-        Attribute(gpu.Buffers[2], 2, 4, Gl3.UnsignedByte, true, MemoryMarshal.AsBytes(colors[..n]), grow, usage);
-        Attribute(gpu.Buffers[3], 3, 2, Gl3.Float, false, MemoryMarshal.AsBytes(uv0[..n]), grow, usage);
-        Attribute(gpu.Buffers[4], 4, 3, Gl3.Float, false, MemoryMarshal.AsBytes(uv1[..n]), grow, usage);
+        ReadOnlySpan<int> versions = mesh.AttributeVersions;
+        // Only what changed goes up; a missing attribute takes its default, written again when the count changes.
+        if (grow || versions[0] != gpu.Versions[0])
+        {
+            Attribute(gpu.Buffers[0], 0, 3, Gl3.Float, false, MemoryMarshal.AsBytes(mesh.Vertices[..n]), grow, usage);
+        }
+
+        bool hasNormals = mesh.Normals.Length >= n, hasColors = mesh.Colors.Length >= n, hasUv0 = mesh.Uv.Length >= n, hasUv1 = mesh.Uv1.Length >= n;
+        if (grow || versions[1] != gpu.Versions[1] || (!hasNormals && resized))
+        {
+            ReadOnlySpan<Vector3> normals = hasNormals ? mesh.Normals : Fill(ref scratchNormals, n, Vector3.UnitY);
+            Attribute(gpu.Buffers[1], 1, 3, Gl3.Float, false, MemoryMarshal.AsBytes(normals[..n]), grow, usage);
+        }
+
+        if (grow || versions[2] != gpu.Versions[2] || (!hasColors && resized))
+        {
+            ReadOnlySpan<Color32> colors = hasColors ? mesh.Colors : Fill(ref scratchColors, n, Color32.White);
+            Attribute(gpu.Buffers[2], 2, 4, Gl3.UnsignedByte, true, MemoryMarshal.AsBytes(colors[..n]), grow, usage);
+        }
+
+        if (grow || versions[3] != gpu.Versions[3] || (!hasUv0 && resized))
+        {
+            ReadOnlySpan<Vector2> uv0 = hasUv0 ? mesh.Uv : Fill(ref scratchUv0, n, Vector2.Zero);
+            Attribute(gpu.Buffers[3], 3, 2, Gl3.Float, false, MemoryMarshal.AsBytes(uv0[..n]), grow, usage);
+        }
+
+        if (grow || versions[4] != gpu.Versions[4] || (!hasUv1 && resized))
+        {
+            ReadOnlySpan<Vector3> uv1 = hasUv1 ? mesh.Uv1 : Fill(ref scratchUv1, n, Vector3.Zero);
+            Attribute(gpu.Buffers[4], 4, 3, Gl3.Float, false, MemoryMarshal.AsBytes(uv1[..n]), grow, usage);
+        }
+
+        versions.CopyTo(gpu.Versions);
         if (grow)
         {
             gpu.VertexCapacity = n;
         }
 
+        gpu.VertexCount = n;
         Gl3.BindVertexArray(0);
     }
 
@@ -1171,6 +1290,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
         public uint Vao;
         public uint[] Buffers = new uint[6];
         public int VertexCapacity;
+        public int VertexCount = -1;
+        public int[] Versions = [-1, -1, -1, -1, -1];
         public int IndexCapacity;
         public int VertexVersion = -1;
         public int IndexVersion = -1;

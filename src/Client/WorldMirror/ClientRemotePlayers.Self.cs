@@ -122,20 +122,7 @@ public sealed partial class ClientRemotePlayers
         int hp = selfAttributes.GetValueOrDefault(HpKey);
         if (max > 0 && changed)
         {
-            if (hp != 0)
-            {
-                localHpPercent = (int)Math.Clamp((long)hp * 100 / max, 1, 100);
-                localDead = false;
-                towline.Remove(localId);
-                ClearDeathRecord();
-            }
-            else
-            {
-                localHpPercent = 0;
-                localDead = true;
-            }
-
-            ClientReactions15I.Vitals(localId, localHpPercent);
+            ApplyLocalHp(hp, max);
         }
 
         selfIssue = null;
@@ -291,10 +278,16 @@ public sealed partial class ClientRemotePlayers
             return;
         }
 
-        if (current > 0)
+        ApplyLocalHp(current, maximum);
+    }
+
+    /// <summary>Living HP is at least one percent and clears the death; zero HP is death.</summary>
+    private void ApplyLocalHp(int hp, int maximum)
+    {
+        if (hp != 0)
         {
             localDead = false;
-            localHpPercent = (int)Math.Clamp((long)current * 100 / maximum, 1, 100);
+            localHpPercent = (int)Math.Clamp((long)hp * 100 / maximum, 1, 100);
             towline.Remove(localId);
             ClearDeathRecord();
         }

@@ -73,6 +73,7 @@ public sealed class NullRenderer : IRenderer
         CameraViews.Clear();
         WorldDraws.Clear();
         ShadowCasters.Clear();
+        MaterialDraws.Clear();
         InCamera = false;
     }
 
@@ -153,6 +154,16 @@ public sealed class NullRenderer : IRenderer
         {
             meshes.Add(new MeshDraw(vertices.ToArray(), indices.ToArray(), texture, blend, clipDepth, stencilDepth) { TextureVersion = texture?.Version ?? 0 });
         }
+    }
+
+    /// <summary>Screen-space draws with a shader material since <see cref="Reset"/>.</summary>
+    public List<Material> MaterialDraws { get; } = [];
+
+    public void DrawMesh(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, ITexture? texture, Material material)
+    {
+        MeshCalls++;
+        Triangles += indices.Length / 3;
+        MaterialDraws.Add(material);
     }
 
     public void PushStencil(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices)

@@ -8,4 +8,7 @@ public enum BlendMode
 
     /// <summary>Source colour times alpha added to the destination (glows).</summary>
     Additive,
+
+    /// <summary>The source replaces the destination, alpha and all (the off-screen world stretched to the window).</summary>
+    Opaque,
 }

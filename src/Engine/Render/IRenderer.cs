@@ -37,6 +37,12 @@ public interface IRenderer
     void DrawMesh(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, ITexture? texture, BlendMode blend);
 
     /// <summary>
+    /// Draws an indexed screen-space triangle list with a shader material (its blend state; no depth,
+    /// no culling), the texture bound as "_MainTex" and "_BaseMap" unless null. Clips and masks apply.
+    /// </summary>
+    void DrawMesh(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices, ITexture? texture, Material material);
+
+    /// <summary>
     /// Adds a shaped mask: from now on only pixels inside this mesh (and inside every mask pushed
     /// before it) are drawn. The mesh itself draws nothing visible.
     /// </summary>

@@ -27,6 +27,7 @@ public sealed class Mesh
     private SubMesh[] subMeshes = [new SubMesh()];
     private int subMeshCount = 1;
     private Bounds bounds;
+    private readonly int[] attributeVersions = new int[5];
 
     public Mesh(string name = "Mesh") => Name = name;
 
@@ -36,6 +37,9 @@ public sealed class Mesh
 
     /// <summary>Goes up with every change of a vertex attribute.</summary>
     public int VertexVersion { get; private set; } = 1;
+
+    /// <summary>Change counts of positions, normals, colours, uv0 and uv1 (in that order), so a backend uploads only what changed.</summary>
+    public ReadOnlySpan<int> AttributeVersions => attributeVersions;
 
     /// <summary>Goes up with every change of the triangles or the sub-mesh count.</summary>
     public int IndexVersion { get; private set; } = 1;
@@ -124,6 +128,7 @@ public sealed class Mesh
         Copy(values, ref positions);
         vertexCount = values.Length;
         VertexVersion++;
+        attributeVersions[0]++;
         if (recalculateBounds)
         {
             RecalculateBounds();
@@ -136,6 +141,7 @@ public sealed class Mesh
         Copy(values, ref normals);
         normalCount = values.Length;
         VertexVersion++;
+        attributeVersions[1]++;
     }
 
     public void SetColors(ReadOnlySpan<Color32> values)
@@ -144,6 +150,7 @@ public sealed class Mesh
         Copy(values, ref colors);
         colorCount = values.Length;
         VertexVersion++;
+        attributeVersions[2]++;
     }
 
     public void SetColors(ReadOnlySpan<Color> values)
@@ -161,6 +168,7 @@ public sealed class Mesh
 
         colorCount = values.Length;
         VertexVersion++;
+        attributeVersions[2]++;
     }
 
     /// <summary>Sets texture coordinate set 0.</summary>
@@ -170,6 +178,7 @@ public sealed class Mesh
         Copy(values, ref uv0);
         uv0Count = values.Length;
         VertexVersion++;
+        attributeVersions[3]++;
     }
 
     /// <summary>Sets texture coordinate set 1 (three components).</summary>
@@ -179,6 +188,7 @@ public sealed class Mesh
         Copy(values, ref uv1);
         uv1Count = values.Length;
         VertexVersion++;
+        attributeVersions[4]++;
     }
 
     /// <summary>
@@ -293,6 +303,7 @@ public sealed class Mesh
 
         normalCount = vertexCount;
         VertexVersion++;
+        attributeVersions[1]++;
     }
 
     /// <summary>Removes all vertices and triangles (the buffers are kept for the next writes).</summary>
@@ -308,6 +319,10 @@ public sealed class Mesh
         subMeshCount = 1;
         bounds = default;
         VertexVersion++;
+        for (int i = 0; i < attributeVersions.Length; i++)
+        {
+            attributeVersions[i]++;
+        }
         IndexVersion++;
     }
 

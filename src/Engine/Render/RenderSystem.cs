@@ -22,15 +22,16 @@ public sealed class RenderSystem : IDrawPass
     private readonly List<Camera> drawOrder = [];
     private readonly List<RenderItem> items = [];
     private readonly List<RenderItem> casters = [];
-    private readonly List<int> order = [];
+    private SortKey[] sortKeys = [];
+    private static readonly int[] StretchIndices = [0, 1, 2, 0, 2, 3];
     private readonly Plane[] planes = new Plane[6];
-    private readonly ItemComparer compare;
+    private readonly MeshVertex[] stretchQuad = new MeshVertex[4];
+    private RenderTexture? worldTarget;
     private readonly Comparison<Camera> byDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
 
     private RenderSystem(GameLoop loop)
     {
         this.loop = loop;
-        compare = new ItemComparer(this);
         loop.DrawPasses.Add(this);
     }
 
@@ -136,10 +137,65 @@ public sealed class RenderSystem : IDrawPass
             drawOrder[j + 1] = c;
         }
 
+        RenderTexture? offscreen = WorldTarget();
+        bool stretched = false;
         for (int i = 0; i < drawOrder.Count; i++)
         {
-            DrawCamera(renderer, drawOrder[i]);
+            Camera c = drawOrder[i];
+            bool redirect = offscreen is not null && c.TargetTexture is null;
+            if (redirect && !stretched)
+            {
+                offscreen!.Clear(true, true, new Color(loop.ClearColor.R, loop.ClearColor.G, loop.ClearColor.B, 1));
+            }
+
+            DrawCamera(renderer, c, redirect ? offscreen : null);
+            stretched |= redirect;
         }
+
+        if (stretched)
+        {
+            Stretch(renderer, offscreen!);
+        }
+    }
+
+    /// <summary>The off-screen target screen cameras draw into when the render scale or MSAA asks for one; null otherwise.</summary>
+    internal RenderTexture? WorldTarget()
+    {
+        GraphicsSettings g = Graphics;
+        if (MathF.Abs(g.RenderScale - 1f) < 1e-3f && g.MsaaSamples <= 1)
+        {
+            if (worldTarget is not null)
+            {
+                worldTarget.Release();
+                worldTarget = null;
+            }
+
+            return null;
+        }
+
+        int width = Math.Max(1, (int)MathF.Ceiling(loop.ScreenWidth * g.RenderScale));
+        int height = Math.Max(1, (int)MathF.Ceiling(loop.ScreenHeight * g.RenderScale));
+        int samples = RenderTexture.SupportedSampleCount(g.MsaaSamples);
+        if (worldTarget is null || worldTarget.Width != width || worldTarget.Height != height || worldTarget.AntiAliasing != samples)
+        {
+            worldTarget?.Release();
+            worldTarget = new RenderTexture(width, height, 24, name: "World (scaled)") { AntiAliasing = samples };
+            worldTarget.Create();
+        }
+
+        return worldTarget;
+    }
+
+    private void Stretch(IRenderer renderer, RenderTexture target)
+    {
+        float w = renderer.Width, h = renderer.Height;
+        var white = new Color32(255, 255, 255, 255);
+        // Screen space runs y down; the texture's rows run bottom first.
+        stretchQuad[0] = new MeshVertex(new Vector2(0, 0), white, new Vector2(0, 1));
+        stretchQuad[1] = new MeshVertex(new Vector2(w, 0), white, new Vector2(1, 1));
+        stretchQuad[2] = new MeshVertex(new Vector2(w, h), white, new Vector2(1, 0));
+        stretchQuad[3] = new MeshVertex(new Vector2(0, h), white, new Vector2(0, 0));
+        renderer.DrawMesh(stretchQuad, StretchIndices, target, BlendMode.Opaque);
     }
 
     /// <summary>The live components of a type in the loop's tree, in the order they were added.</summary>
@@ -168,7 +224,7 @@ public sealed class RenderSystem : IDrawPass
     internal void Remove(Light light) => lights.Remove(light);
 
     /// <summary>Culls, sorts and draws one camera; the items it drew stay in <see cref="LastItems"/> for tests.</summary>
-    internal void DrawCamera(IRenderer renderer, Camera camera)
+    internal void DrawCamera(IRenderer renderer, Camera camera, RenderTexture? redirect = null)
     {
         Matrix4x4 view = camera.WorldToCameraMatrix;
         Matrix4x4 projection = camera.ProjectionMatrix;
@@ -227,13 +283,20 @@ public sealed class RenderSystem : IDrawPass
             r.IsVisible |= visible;
         }
 
-        order.Clear();
-        for (int i = 0; i < items.Count; i++)
+        if (sortKeys.Length < items.Count)
         {
-            order.Add(i);
+            sortKeys = new SortKey[Math.Max(items.Count, sortKeys.Length * 2)];
         }
 
-        order.Sort(compare);
+        for (int i = 0; i < items.Count; i++)
+        {
+            RenderItem it = items[i];
+            // Transparent queues paint far to near; opaque ones near to far so depth tests reject early.
+            sortKeys[i] = new SortKey(it.Queue, it.Queue > 2500 ? -it.Distance : it.Distance, i);
+        }
+
+        // Sorting structs by their own comparison allocates nothing (a comparer object would cost a delegate per sort).
+        sortKeys.AsSpan(0, items.Count).Sort();
         LastItems.Clear();
         Light? sun = Sun;
         ShadowView? shadows = null;
@@ -254,47 +317,52 @@ public sealed class RenderSystem : IDrawPass
         Color sunColor = sun is null ? Color.Black : new Color(sun.Color.R * sun.Intensity, sun.Color.G * sun.Intensity, sun.Color.B * sun.Intensity, 1);
         RenderSettings s0 = Settings;
         var lighting = new SceneLighting(toSun, sunColor, s0.AmbientLight, s0.Fog, s0.FogColor, s0.FogStartDistance, s0.FogEndDistance);
-        var cameraView = new CameraView(camera, camera.TargetTexture, camera.PixelRect, camera.ClearFlags, camera.BackgroundColor,
+        Rect viewport = camera.PixelRect;
+        RenderTexture? target = camera.TargetTexture;
+        if (redirect is not null)
+        {
+            float sx = redirect.Width / (float)Math.Max(1, loop.ScreenWidth), sy = redirect.Height / (float)Math.Max(1, loop.ScreenHeight);
+            viewport = new Rect(viewport.X * sx, viewport.Y * sy, viewport.Width * sx, viewport.Height * sy);
+            target = redirect;
+        }
+
+        var cameraView = new CameraView(camera, target, viewport, camera.ClearFlags, camera.BackgroundColor,
             camera.Skybox ?? s0.Skybox, view, projection, eye, lighting, shadows, (float)loop.Clock.Time);
-        if (camera.TargetTexture is { } target && !target.IsCreated())
+        if (target is not null && !target.IsCreated())
         {
             target.Create();
         }
 
         renderer.BeginCamera(cameraView);
-        for (int i = 0; i < order.Count; i++)
+        for (int i = 0; i < items.Count; i++)
         {
-            RenderItem item = items[order[i]];
+            RenderItem item = items[sortKeys[i].Index];
             renderer.DrawRenderItem(item);
             LastItems.Add(item);
             DrawCalls++;
         }
 
         renderer.EndCamera();
-        camera.TargetTexture?.Drawn();
+        target?.Drawn();
         camera.NotifyRendered();
     }
 
     /// <summary>What the last drawn camera drew, in order.</summary>
     internal List<RenderItem> LastItems { get; } = [];
 
-    private int CompareItems(int a, int b)
+    private readonly record struct SortKey(int Queue, float Depth, int Index) : IComparable<SortKey>
     {
-        RenderItem x = items[a], y = items[b];
-        int byQueue = x.Queue.CompareTo(y.Queue);
-        if (byQueue != 0)
+        public int CompareTo(SortKey other)
         {
-            return byQueue;
+            int byQueue = Queue.CompareTo(other.Queue);
+            if (byQueue != 0)
+            {
+                return byQueue;
+            }
+
+            int byDepth = Depth.CompareTo(other.Depth);
+            return byDepth != 0 ? byDepth : Index.CompareTo(other.Index);
         }
-
-        // Transparent queues paint far to near; opaque ones near to far so depth tests reject early.
-        int byDistance = x.Queue > 2500 ? y.Distance.CompareTo(x.Distance) : x.Distance.CompareTo(y.Distance);
-        return byDistance != 0 ? byDistance : a.CompareTo(b);
-    }
-
-    private sealed class ItemComparer(RenderSystem owner) : IComparer<int>
-    {
-        public int Compare(int x, int y) => owner.CompareItems(x, y);
     }
 
     private static void Collect<T>(Scenes.GameObject node, List<T> results)

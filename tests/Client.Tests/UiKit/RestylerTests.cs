@@ -235,3 +235,39 @@ public sealed class RestylerTests : IDisposable
         Assert.NotNull(panel);
     }
 }
+
+[Collection(UiKitCollection.Name)]
+public sealed class RestylerStartupTests : IDisposable
+{
+    public void Dispose() => ClientBlackUi18H.Reset();
+
+    [Fact]
+    public void Once_installed_every_scene_load_watches_its_canvases_until_reset()
+    {
+        var loop = new Engine.GameLoop();
+        loop.Scenes.Register("Sheet", l =>
+        {
+            GameObject root = l.CreateObject("Sheet canvas");
+            root.AddComponent<RectTransform>();
+            root.AddComponent<Canvas>();
+        });
+        ClientBlackUi18H.Reset();
+        ClientBlackUi18H.InstallNow(loop);
+        ClientBlackUi18H.InstallNow(loop);
+        loop.LoadScene("Sheet");
+        Assert.Single(ClientBlackUi18H.Screens);
+
+        // The pass runs on the canvases' pre-render event: a grey image on the watched canvas is restyled in the next frames.
+        Canvas canvas = ClientBlackUi18H.Screens[0].Canvas;
+        GameObject box = canvas.GameObject.CreateChild("Box");
+        box.AddComponent<RectTransform>().SizeDelta = new Vector2(100, 50);
+        box.AddComponent<Image>().Color = new Color(0.3f, 0.3f, 0.3f);
+        loop.Tick(1 / 60.0);
+        loop.Tick(1 / 60.0);
+        Assert.NotNull(box.GetComponent<ClientBlackSurface18H>());
+
+        ClientBlackUi18H.Reset();
+        loop.LoadScene("Sheet");
+        Assert.Empty(ClientBlackUi18H.Screens);
+    }
+}

@@ -112,6 +112,47 @@ public class RenderSystemTests
     }
 
     [Fact]
+    public void A_render_scale_draws_screen_cameras_off_screen_and_stretches_the_result_over_the_window()
+    {
+        var loop = new GameLoop();
+        Camera screen = loop.CreateObject("eye").AddComponent<Camera>();
+        Camera mirror = loop.CreateObject("mirror").AddComponent<Camera>();
+        mirror.TargetTexture = new RenderTexture(32, 32);
+        RenderSystem.For(loop).Graphics.RenderScale = 0.5f;
+        var backend = new NullBackend();
+        backend.Renderer.RecordMeshes = true;
+        loop.Run(backend, 1);
+        CameraView view = backend.Renderer.CameraViews.Single(v => v.Camera == screen);
+        Assert.Equal((640, 360), (view.Target!.Width, view.Target.Height));
+        Assert.Equal(new Rect(0, 0, 640, 360), view.Viewport);
+        Assert.Same(mirror.TargetTexture, backend.Renderer.CameraViews.Single(v => v.Camera == mirror).Target);
+        MeshDraw stretch = Assert.Single(backend.Renderer.Meshes, m => m.Blend == BlendMode.Opaque);
+        Assert.Same(view.Target, stretch.Texture);
+        Assert.Equal(new Vector2(1280, 720), stretch.Vertices[2].Position);
+
+        RenderSystem.For(loop).Graphics.RenderScale = 1f;
+        loop.Run(backend, 1);
+        Assert.Null(backend.Renderer.CameraViews.Single(v => v.Camera == screen).Target);
+    }
+
+    [Fact]
+    public void A_canvas_graphic_with_a_shader_material_draws_through_it()
+    {
+        var loop = new GameLoop();
+        GameObject canvas = loop.CreateObject("canvas");
+        canvas.AddComponent<GameClient.Engine.Ui.RectTransform>();
+        canvas.AddComponent<GameClient.Engine.Ui.Canvas>();
+        GameObject child = canvas.CreateChild("overlay");
+        child.AddComponent<GameClient.Engine.Ui.RectTransform>().SizeDelta = new Vector2(100, 100);
+        var overlay = new Material(Shader.Sprite);
+        GameClient.Engine.Ui.RawImage image = child.AddComponent<GameClient.Engine.Ui.RawImage>();
+        image.Material = new GameClient.Engine.Ui.UiMaterial("overlay") { ShaderMaterial = overlay };
+        var backend = new NullBackend();
+        loop.Run(backend, 1);
+        Assert.Equal([overlay], backend.Renderer.MaterialDraws);
+    }
+
+    [Fact]
     public void Find_all_returns_the_live_components_of_a_type_across_the_tree()
     {
         var loop = new GameLoop();

@@ -12,8 +12,8 @@ namespace GameClient.Integration.Tests.Render;
 
 /// <summary>
 /// The world renderer on the real GPU: render textures and screen captures read back upright, a
-/// camera asked once draws once, a zero sun direction lights with the ambient only (no NaN), and a
-/// mesh past 65,535 vertices draws whole.
+/// camera asked once draws once, a zero sun direction lights with the ambient only (no NaN), a
+/// mesh past 65,535 vertices draws whole, and a world drawn at half scale is stretched upright.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class WorldRenderingWindowTests
@@ -76,6 +76,9 @@ public sealed class WorldRenderingWindowTests
         var bigTarget = new RenderTexture(16, 16, 16, name: "big mesh");
         OrthoCamera(root, "big camera", bigTarget, 1 << 3);
 
+        // The screen camera draws off screen at half size with MSAA, stretched to the window.
+        RenderSystem.For(loop).Graphics.RenderScale = 0.5f;
+        RenderSystem.For(loop).Graphics.MsaaSamples = 2;
         Capture capture = root.AddComponent<Capture>();
         using (var backend = new RaylibBackend(new RaylibWindowOptions { Width = 320, Height = 320, Audio = false }))
         {

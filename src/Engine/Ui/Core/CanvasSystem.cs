@@ -433,7 +433,14 @@ public sealed class CanvasSystem : IDrawPass
                 renderer.PushClip(clip);
             }
 
-            renderer.DrawMesh(batchVertices.AsSpan(0, vertexCount), batchIndices.AsSpan(0, indexCount), texture, material?.Blend ?? BlendMode.Alpha);
+            if (material?.ShaderMaterial is { } shaded)
+            {
+                renderer.DrawMesh(batchVertices.AsSpan(0, vertexCount), batchIndices.AsSpan(0, indexCount), texture, shaded);
+            }
+            else
+            {
+                renderer.DrawMesh(batchVertices.AsSpan(0, vertexCount), batchIndices.AsSpan(0, indexCount), texture, material?.Blend ?? BlendMode.Alpha);
+            }
             if (hasClip)
             {
                 renderer.PopClip();

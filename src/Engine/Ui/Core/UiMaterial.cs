@@ -24,6 +24,12 @@ public sealed class UiMaterial
     /// <summary>The render queue (3000 = transparent, where UI draws); kept for effects that read it.</summary>
     public int RenderQueue { get; set; } = 3000;
 
+    /// <summary>
+    /// A shader material the graphics draw with instead of the plain textured path (a full-screen
+    /// effect drawn over the canvas); the graphic's texture reaches it as "_MainTex" and "_BaseMap".
+    /// </summary>
+    public Material? ShaderMaterial { get; set; }
+
     public bool HasProperty(string name) => floats.ContainsKey(name) || colors.ContainsKey(name);
 
     public float GetFloat(string name) => floats.TryGetValue(name, out float v) ? v : 0f;
