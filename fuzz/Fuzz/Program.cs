@@ -17,7 +17,8 @@ namespace GameClient.Fuzz;
 ///     dotnet fuzz/Fuzz/bin/Release/net10.0/GameClient.Fuzz.dll lzo
 /// (targets "frame", "speed" and "shortcuts" take the corpus in FuzzCorpus/frame, /speed and
 /// /shortcuts; target "items" the corpus in tests/Client.Tests/Items/FuzzCorpus/items; target
-/// "grid" the corpus in tests/Client.Tests/WorldMirror/FuzzCorpus/grid; target "attacks" the
+/// "grid" the corpus in tests/Client.Tests/WorldMirror/FuzzCorpus/grid; target "events" the corpus in
+/// tests/Client.Tests/WorldMirror/FuzzCorpus/events; target "attacks" the
 /// corpus in tests/Client.Tests/Combat/FuzzCorpus/attacks; targets "sg01" and "w18e" the corpus
 /// in tests/Client.Tests/World/FuzzCorpus/sg01 and /w18e).
 /// Crashing inputs go into FuzzCorpus,
@@ -37,9 +38,10 @@ public static class Program
             "items" => FuzzTargets.Items,
             "grid" => FuzzTargets.Grid,
             "attacks" => FuzzTargets.Attacks,
+            "events" => FuzzTargets.Events,
             "sg01" => FuzzTargets.SourceGrid,
             "w18e" => FuzzTargets.WalkSurface,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, sg01 or w18e."),
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, events, sg01 or w18e."),
         };
 
         if (args.Length > 1)
@@ -61,6 +63,20 @@ public static class Program
 /// <summary>The targets; the documented failures are swallowed, everything else escapes.</summary>
 public static class FuzzTargets
 {
+    /// <summary>The named-event chain's inventory, loot and release handlers; they keep every documented failure themselves.</summary>
+    public static void Events(byte[] input)
+    {
+        if (!eventsInstalled)
+        {
+            NamedEventFuzz.Install();
+            eventsInstalled = true;
+        }
+
+        NamedEventFuzz.Run(input);
+    }
+
+    private static bool eventsInstalled;
+
     public static void Lzo(byte[] input)
     {
         try
