@@ -71,6 +71,12 @@ public sealed record GameServerOptions
     /// <summary>Walk time is distance / speed times this (tests shorten the walks).</summary>
     public double MoveTimeScale { get; init; } = 1.0;
 
+    /// <summary>Cooldown in milliseconds of each skill id, sent after the skill's release (the basic attacks of the sample content).</summary>
+    public IReadOnlyDictionary<int, int> SkillCooldownsMs { get; init; } = new Dictionary<int, int>();
+
+    /// <summary>Cooldown of a skill <see cref="SkillCooldownsMs"/> does not list.</summary>
+    public int DefaultSkillCooldownMs { get; init; } = 1000;
+
     /// <summary>Session-key seed of every session; null draws a fresh random seed per session.</summary>
     public uint? FixedSeed { get; init; }
 
