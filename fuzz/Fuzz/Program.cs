@@ -16,7 +16,8 @@ namespace GameClient.Fuzz;
 ///     dotnet fuzz/Fuzz/bin/Release/net10.0/GameClient.Fuzz.dll lzo
 /// (targets "frame", "speed" and "shortcuts" take the corpus in FuzzCorpus/frame, /speed and
 /// /shortcuts; target "items" the corpus in tests/Client.Tests/Items/FuzzCorpus/items; target
-/// "grid" the corpus in tests/Client.Tests/WorldMirror/FuzzCorpus/grid; target "attacks" the
+/// "grid" the corpus in tests/Client.Tests/WorldMirror/FuzzCorpus/grid; target "events" the corpus in
+/// tests/Client.Tests/WorldMirror/FuzzCorpus/events; target "attacks" the
 /// corpus in tests/Client.Tests/Combat/FuzzCorpus/attacks).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
@@ -35,7 +36,8 @@ public static class Program
             "items" => FuzzTargets.Items,
             "grid" => FuzzTargets.Grid,
             "attacks" => FuzzTargets.Attacks,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid or attacks."),
+            "events" => FuzzTargets.Events,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks or events."),
         };
 
         if (args.Length > 1)
@@ -57,6 +59,20 @@ public static class Program
 /// <summary>The targets; the documented failures are swallowed, everything else escapes.</summary>
 public static class FuzzTargets
 {
+    /// <summary>The named-event chain's inventory, loot and release handlers; they keep every documented failure themselves.</summary>
+    public static void Events(byte[] input)
+    {
+        if (!eventsInstalled)
+        {
+            NamedEventFuzz.Install();
+            eventsInstalled = true;
+        }
+
+        NamedEventFuzz.Run(input);
+    }
+
+    private static bool eventsInstalled;
+
     public static void Lzo(byte[] input)
     {
         try
