@@ -160,7 +160,7 @@ internal static class RenderDemoView
         m.SetShaderPassEnabled("ShadowCaster", mode < 2);
     }
 
-    private static Texture2D Checker(string name, int cells, Color32 a, Color32 b)
+    internal static Texture2D Checker(string name, int cells, Color32 a, Color32 b)
     {
         const int size = 64;
         var texture = new Texture2D(size, size, TextureFormat.Rgba32, true, name) { FilterMode = FilterMode.Trilinear, AnisoLevel = 8 };
