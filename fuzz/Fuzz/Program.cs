@@ -17,7 +17,8 @@ namespace GameClient.Fuzz;
 /// (targets "frame", "speed" and "shortcuts" take the corpus in FuzzCorpus/frame, /speed and
 /// /shortcuts; target "items" the corpus in tests/Client.Tests/Items/FuzzCorpus/items; target
 /// "grid" the corpus in tests/Client.Tests/WorldMirror/FuzzCorpus/grid; target "attacks" the
-/// corpus in tests/Client.Tests/Combat/FuzzCorpus/attacks).
+/// corpus in tests/Client.Tests/Combat/FuzzCorpus/attacks; target "clips" the corpus in
+/// tests/Engine.Tests/Audio/FuzzCorpus/clips).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
 /// </summary>
@@ -35,7 +36,8 @@ public static class Program
             "items" => FuzzTargets.Items,
             "grid" => FuzzTargets.Grid,
             "attacks" => FuzzTargets.Attacks,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid or attacks."),
+            "clips" => FuzzTargets.Clips,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks or clips."),
         };
 
         if (args.Length > 1)
@@ -57,6 +59,9 @@ public static class Program
 /// <summary>The targets; the documented failures are swallowed, everything else escapes.</summary>
 public static class FuzzTargets
 {
+    /// <summary>Audio clip headers: never throw; bad bytes only set the clip's error sentence.</summary>
+    public static void Clips(byte[] input) => _ = new GameClient.Engine.Assets.AudioClip("fuzz", input);
+
     public static void Lzo(byte[] input)
     {
         try
