@@ -11,6 +11,7 @@ public static class Program
         ["release"] = (ReleaseCommand.Usage, ReleaseCommand.Run),
         ["sample"] = (SampleCommand.Usage, SampleCommand.Run),
         ["uiart"] = (UiArtCommand.Usage, UiArtCommand.Run),
+        ["walkability"] = (WalkabilityCommand.Usage, WalkabilityCommand.Run),
     };
 
     public static int Main(string[] args)
