@@ -38,7 +38,7 @@ public class PhysicsQueryBench
     {
         var loop = new GameLoop();
         scene = PhysicsScene.For(loop);
-        Mesh mesh = Terrain();
+        Mesh mesh = Primitives.HeightField(Cells, 48, static (x, z) => (MathF.Sin(x * 0.25f) * MathF.Cos(z * 0.2f) * 1.2f) + (MathF.Sin((x + z) * 0.6f) * 0.25f));
         GameObject ground = loop.CreateObject("terrain");
         ground.AddComponent<MeshCollider>().SharedMesh = mesh;
         scene.SyncTransforms();
@@ -148,41 +148,5 @@ public class PhysicsQueryBench
         }
 
         return best;
-    }
-
-    /// <summary>Rolling hills of 224 × 224 cells, 48 units wide, front faces up.</summary>
-    private static Mesh Terrain()
-    {
-        const int side = Cells + 1;
-        var v = new Vector3[side * side];
-        for (int z = 0; z < side; z++)
-        {
-            for (int x = 0; x < side; x++)
-            {
-                float px = ((x / (float)Cells) - 0.5f) * 48, pz = ((z / (float)Cells) - 0.5f) * 48;
-                v[(z * side) + x] = new Vector3(px, (MathF.Sin(px * 0.25f) * MathF.Cos(pz * 0.2f) * 1.2f) + (MathF.Sin((px + pz) * 0.6f) * 0.25f), pz);
-            }
-        }
-
-        var t = new int[Cells * Cells * 6];
-        int k = 0;
-        for (int z = 0; z < Cells; z++)
-        {
-            for (int x = 0; x < Cells; x++)
-            {
-                int i = (z * side) + x;
-                t[k++] = i;
-                t[k++] = i + side;
-                t[k++] = i + side + 1;
-                t[k++] = i;
-                t[k++] = i + side + 1;
-                t[k++] = i + 1;
-            }
-        }
-
-        var mesh = new Mesh("Terrain");
-        mesh.SetVertices(v);
-        mesh.SetTriangles(t);
-        return mesh;
     }
 }
