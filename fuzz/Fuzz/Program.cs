@@ -17,7 +17,8 @@ namespace GameClient.Fuzz;
 /// (targets "frame", "speed" and "shortcuts" take the corpus in FuzzCorpus/frame, /speed and
 /// /shortcuts; target "items" the corpus in tests/Client.Tests/Items/FuzzCorpus/items; target
 /// "grid" the corpus in tests/Client.Tests/WorldMirror/FuzzCorpus/grid; target "attacks" the
-/// corpus in tests/Client.Tests/Combat/FuzzCorpus/attacks).
+/// corpus in tests/Client.Tests/Combat/FuzzCorpus/attacks; targets "shader" and "image" the corpora
+/// in tests/Engine.Tests/Render/FuzzCorpus/shader and /image).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
 /// </summary>
@@ -35,7 +36,9 @@ public static class Program
             "items" => FuzzTargets.Items,
             "grid" => FuzzTargets.Grid,
             "attacks" => FuzzTargets.Attacks,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid or attacks."),
+            "shader" => FuzzTargets.ShaderText,
+            "image" => FuzzTargets.Image,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, shader or image."),
         };
 
         if (args.Length > 1)
@@ -172,5 +175,33 @@ public static class FuzzTargets
         catch (InvalidDataException)
         {
         }
+    }
+
+    /// <summary>A shader asset's text: it parses, or fails naming the line it cannot read.</summary>
+    public static void ShaderText(byte[] input)
+    {
+        try
+        {
+            var shader = new GameClient.Engine.Render.Shader("fuzz", input);
+            _ = new GameClient.Engine.Render.Material(shader).GetRenderState();
+        }
+        catch (InvalidDataException)
+        {
+        }
+    }
+
+    /// <summary>A texture asset's PNG or JPEG bytes: the header and the pixels read, or fail as invalid data.</summary>
+    public static void Image(byte[] input)
+    {
+        try
+        {
+            var texture = new GameClient.Engine.Assets.Texture2D("fuzz", input);
+            _ = texture.Decode();
+        }
+        catch (InvalidDataException)
+        {
+        }
+
+        _ = GameClient.Engine.Assets.Texture2D.TryDecode(input, out _, out _, out _);
     }
 }
