@@ -490,7 +490,13 @@ public sealed class Texture2D : Asset, ITexture
         return t;
     }
 
-    private void Expand()
+    /// <summary>RGB24 raw pixels into the RGBA copy (opaque).</summary>
+    private void Expand() => CopyRgb(toRaw: false);
+
+    /// <summary>The RGBA copy back into the RGB24 raw pixels after a write.</summary>
+    private void SyncRaw() => CopyRgb(toRaw: true);
+
+    private void CopyRgb(bool toRaw)
     {
         if (raw is null || pixels is null)
         {
@@ -499,25 +505,22 @@ public sealed class Texture2D : Asset, ITexture
 
         for (int i = 0, j = 0; j + 2 < raw.Length; i += 4, j += 3)
         {
-            pixels[i] = raw[j];
-            pixels[i + 1] = raw[j + 1];
-            pixels[i + 2] = raw[j + 2];
-            pixels[i + 3] = 255;
-        }
-    }
+            for (int c = 0; c < 3; c++)
+            {
+                if (toRaw)
+                {
+                    raw[j + c] = pixels[i + c];
+                }
+                else
+                {
+                    pixels[i + c] = raw[j + c];
+                }
+            }
 
-    private void SyncRaw()
-    {
-        if (raw is null || pixels is null)
-        {
-            return;
-        }
-
-        for (int i = 0, j = 0; j + 2 < raw.Length; i += 4, j += 3)
-        {
-            raw[j] = pixels[i];
-            raw[j + 1] = pixels[i + 1];
-            raw[j + 2] = pixels[i + 2];
+            if (!toRaw)
+            {
+                pixels[i + 3] = 255;
+            }
         }
     }
 
