@@ -16,7 +16,8 @@ namespace GameClient.Fuzz;
 ///     dotnet fuzz/Fuzz/bin/Release/net10.0/GameClient.Fuzz.dll lzo
 /// (targets "frame", "speed" and "shortcuts" take the corpus in FuzzCorpus/frame, /speed and
 /// /shortcuts; target "items" the corpus in tests/Client.Tests/Items/FuzzCorpus/items; target
-/// "grid" the corpus in tests/Client.Tests/WorldMirror/FuzzCorpus/grid; target "attacks" the
+/// "grid" the corpus in tests/Client.Tests/WorldMirror/FuzzCorpus/grid; target "events" the corpus in
+/// tests/Client.Tests/WorldMirror/FuzzCorpus/events; target "attacks" the
 /// corpus in tests/Client.Tests/Combat/FuzzCorpus/attacks; targets "shader" and "image" the corpora
 /// in tests/Engine.Tests/Render/FuzzCorpus/shader and /image).
 /// Crashing inputs go into FuzzCorpus,
@@ -36,9 +37,10 @@ public static class Program
             "items" => FuzzTargets.Items,
             "grid" => FuzzTargets.Grid,
             "attacks" => FuzzTargets.Attacks,
+            "events" => FuzzTargets.Events,
             "shader" => FuzzTargets.ShaderText,
             "image" => FuzzTargets.Image,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, shader or image."),
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, events, shader or image."),
         };
 
         if (args.Length > 1)
@@ -60,6 +62,20 @@ public static class Program
 /// <summary>The targets; the documented failures are swallowed, everything else escapes.</summary>
 public static class FuzzTargets
 {
+    /// <summary>The named-event chain's inventory, loot and release handlers; they keep every documented failure themselves.</summary>
+    public static void Events(byte[] input)
+    {
+        if (!eventsInstalled)
+        {
+            NamedEventFuzz.Install();
+            eventsInstalled = true;
+        }
+
+        NamedEventFuzz.Run(input);
+    }
+
+    private static bool eventsInstalled;
+
     public static void Lzo(byte[] input)
     {
         try

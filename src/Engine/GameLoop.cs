@@ -93,6 +93,9 @@ public sealed class GameLoop
     /// <summary>Number of live components.</summary>
     public int ComponentCount => components.Count;
 
+    /// <summary>Called first thing in every frame, after the clock advanced (the physics scene takes the objects' poses here).</summary>
+    public event Action? FrameStarted;
+
     /// <summary>Called at the end of every frame, after destruction and scene loads, before drawing (canvases rebuild here).</summary>
     public event Action? BeforeDraw;
 
@@ -209,6 +212,7 @@ public sealed class GameLoop
         {
             Diagnostics.Profiler.FrameStarted(this);
             Clock.Advance(realSeconds);
+            FrameStarted?.Invoke();
             Application.Dispatch(components);
             MainThreadQueue.RunPending();
             Input.BeginFrame();

@@ -165,17 +165,7 @@ public sealed partial class ClientRemotePlayers
     {
         ClientBattleNotice18H61.Reset();
         ResetSmallPets(keepLocal: false);
-        towline.Clear();
-        localDead = false;
-        deathTime = 0;
-        reviveAvailableTime = 0;
-        reviveBlocked = false;
-        normalReviveBlocked = false;
-        ResetSelfState();
-        localHpPercent = -1;
-        localResourcePercent = -1;
-        ResetSelfPosition();
-        CloseLocalAppearance();
+        ResetLocalCharacter();
         if (FeedsSharedStores)
         {
             ClientEffectState10C.ForgetOthers18H106(localId);

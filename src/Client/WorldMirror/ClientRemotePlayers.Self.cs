@@ -21,12 +21,6 @@ public sealed partial class ClientRemotePlayers
     /// <summary>The skill time bonuses by skill id (zero bonuses are never kept).</summary>
     internal readonly Dictionary<int, ClientSkillTimeBonus15M> skillBonuses = [];
 
-    /// <summary>The self system commands (16 and 34 of the local character); none is handled until their family exists.</summary>
-    private static bool HandleSystemCommand(ClientTransportCodec.Frame frame) => frame is null;
-
-    /// <summary>The damage vitals and HP frames; they consume nothing until their family exists.</summary>
-    private static bool ObserveVitals(ClientTransportCodec.Frame frame) => frame is null;
-
     private void RouteSelfFrame(ClientTransportCodec.Frame frame)
     {
         HandleNamedEvents(frame);
@@ -122,20 +116,7 @@ public sealed partial class ClientRemotePlayers
         int hp = selfAttributes.GetValueOrDefault(HpKey);
         if (max > 0 && changed)
         {
-            if (hp != 0)
-            {
-                localHpPercent = (int)Math.Clamp((long)hp * 100 / max, 1, 100);
-                localDead = false;
-                towline.Remove(localId);
-                ClearDeathRecord();
-            }
-            else
-            {
-                localHpPercent = 0;
-                localDead = true;
-            }
-
-            ClientReactions15I.Vitals(localId, localHpPercent);
+            ApplyLocalHp(hp, max);
         }
 
         selfIssue = null;
@@ -196,7 +177,7 @@ public sealed partial class ClientRemotePlayers
             }
 
             case "sev_skill_ultra_update" when form == 1:
-                // The live skill bonus reader arrives with the vitals family.
+                ObserveSkillBonus(r);
                 break;
         }
     }
@@ -291,10 +272,16 @@ public sealed partial class ClientRemotePlayers
             return;
         }
 
-        if (current > 0)
+        ApplyLocalHp(current, maximum);
+    }
+
+    /// <summary>Living HP is at least one percent and clears the death; zero HP is death.</summary>
+    private void ApplyLocalHp(int hp, int maximum)
+    {
+        if (hp != 0)
         {
             localDead = false;
-            localHpPercent = (int)Math.Clamp((long)current * 100 / maximum, 1, 100);
+            localHpPercent = (int)Math.Clamp((long)hp * 100 / maximum, 1, 100);
             towline.Remove(localId);
             ClearDeathRecord();
         }

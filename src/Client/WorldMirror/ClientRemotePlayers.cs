@@ -137,17 +137,7 @@ public sealed partial class ClientRemotePlayers : IClientWorldMirror
                 ResetCharacterFeatures();
             }
 
-            towline.Clear();
-            localDead = false;
-            deathTime = 0;
-            reviveAvailableTime = 0;
-            reviveBlocked = false;
-            normalReviveBlocked = false;
-            ResetSelfState();
-            localHpPercent = -1;
-            localResourcePercent = -1;
-            ResetSelfPosition();
-            CloseLocalAppearance();
+            ResetLocalCharacter();
             if (FeedsSharedStores)
             {
                 ClientCombatSession06.ResetActors(localObjectId);
@@ -353,6 +343,22 @@ public sealed partial class ClientRemotePlayers : IClientWorldMirror
         ClientSocialActorMeta16R social = ClientSocialActorMeta16R.Get(self);
         ulong guild = LocalGuildId18H45() ?? social.GuildId16X;
         return ClientCommandFlag18H45.Enemy(flag, guild, social.WarArea16X, social.WarSide16X);
+    }
+
+    /// <summary>
+    /// What a reset and a world reset both clear of the local character: towline, death, self
+    /// state, vitals, position and the appearance record.
+    /// </summary>
+    private void ResetLocalCharacter()
+    {
+        towline.Clear();
+        localDead = false;
+        ClearDeathRecord();
+        ResetSelfState();
+        localHpPercent = -1;
+        localResourcePercent = -1;
+        ResetSelfPosition();
+        CloseLocalAppearance();
     }
 
     private void CloseLocalAppearance()

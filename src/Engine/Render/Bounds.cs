@@ -34,4 +34,38 @@ public readonly record struct Bounds(Vector3 Center, Vector3 Extents)
             (MathF.Abs(m.M13) * e.X) + (MathF.Abs(m.M23) * e.Y) + (MathF.Abs(m.M33) * e.Z));
         return new Bounds(center, extents);
     }
+
+    /// <summary>
+    /// Whether the ray meets the box, with the distance along it to where it enters (0 when it
+    /// starts inside). Touching a face or edge counts.
+    /// </summary>
+    public bool IntersectRay(Ray ray, out float distance)
+    {
+        Vector3 o = ray.Origin, d = ray.Direction, min = Min, max = Max;
+        float enter = 0, exit = float.PositiveInfinity;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float oa = axis == 0 ? o.X : axis == 1 ? o.Y : o.Z;
+            float da = axis == 0 ? d.X : axis == 1 ? d.Y : d.Z;
+            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
+            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
+            if (da == 0)
+            {
+                if (oa < lo || oa > hi)
+                {
+                    distance = 0;
+                    return false;
+                }
+
+                continue;
+            }
+
+            float t1 = (lo - oa) / da, t2 = (hi - oa) / da;
+            enter = MathF.Max(enter, MathF.Min(t1, t2));
+            exit = MathF.Min(exit, MathF.Max(t1, t2));
+        }
+
+        distance = enter;
+        return enter <= exit;
+    }
 }

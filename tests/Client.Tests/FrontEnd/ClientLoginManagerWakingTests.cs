@@ -158,9 +158,10 @@ public sealed class ClientLoginManagerWakingTests
     }
 
     [Fact]
-    public void The_built_in_branding_is_read_on_every_call()
+    public void The_app_carries_its_branding_and_reads_it_on_every_call()
     {
         Assert.Equal(GameBranding.Read(), GameBranding.Read());
-        Assert.False(string.IsNullOrWhiteSpace(GameBranding.DisplayName()));
+        Assert.NotNull(Engine.Assets.BuiltinAssets.ReadBytes(GameBranding.ResourceName));
+        Assert.Equal("Game Client\nMobile", GameBranding.LoginTitle());
     }
 }

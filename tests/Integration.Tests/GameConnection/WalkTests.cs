@@ -110,7 +110,7 @@ public sealed class WalkTests
                 from = (x, y);
             }
 
-            Assert.Equal(7, position.Latest!.Revision); // the spawn position replayed at entry, then two samples per move
+            Assert.Equal(8, position.Latest!.Revision); // the spawn position replayed at entry, the clear's stop, then two samples per move
             Assert.DoesNotContain(session.Events, e => e.Kind is GameSessionEventKind.RequestRefused or GameSessionEventKind.SequenceError or GameSessionEventKind.ProtocolError);
             IReadOnlyList<ServerFrame> received = session.ReceivedWorldFrames;
             Assert.Equal([0x10, 0x04, 0x33, 0x02, 0x01], received[0].Payload);

@@ -67,6 +67,28 @@ public sealed record EnterGameEventTable
         return Remapped([.. events]);
     }
 
+    public const string UseSkill = "cev_use_a_skill";
+    public const string StopSkill = "cev_stop_use_a_skill";
+    public const string ClearAction = "user_clear_action";
+    public const string ReleaseLaunchBegin = "sev_release_launch_begin";
+    public const string CooldownUpdate = "sev_skill_cdtime_update";
+
+    /// <summary>The combat requests and answers the server speaks, with the fixed id the client's built-in table gives each.</summary>
+    public static IReadOnlyList<(string Name, ushort BuiltInId)> CombatEvents { get; } =
+    [
+        (UseSkill, 292), (StopSkill, 281), (ClearAction, 563), (ReleasePreactBegin, 518),
+        (ReleaseLaunchBegin, 514), (ReleaseLaunchEnd, 515), (CooldownUpdate, 540), (SkillUseEnd, 549),
+    ];
+
+    /// <summary>
+    /// The server's own table with the inventory events and the combat requests and answers under
+    /// ids of its choosing, as the play set-up serves it. The clear keeps 563: the client's movement
+    /// prelude is a clear of that fixed id.
+    /// </summary>
+    public static EnterGameEventTable WithCombat { get; } = Extended(WithInventory,
+        (UseSkill, 1301), (StopSkill, 1302), (ClearAction, 563), (ReleasePreactBegin, 1304),
+        (ReleaseLaunchBegin, 1305), (ReleaseLaunchEnd, 1306), (CooldownUpdate, 1307), (SkillUseEnd, 1308));
+
     /// <summary>
     /// The id this table gives an event: its pair in the server's own table (null when it has
     /// none), or with the client's built-in table the client's fixed id for it.

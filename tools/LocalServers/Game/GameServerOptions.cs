@@ -50,6 +50,9 @@ public sealed record GameServerOptions
     /// </summary>
     public bool SendWorldEvents { get; init; } = true;
 
+    /// <summary>Scene ticks from a monster's death to its return alive; 0: it stays dead.</summary>
+    public int MonsterReturnTicks { get; init; } = 8;
+
     /// <summary>How often the scene moves after entry; null sends only the first snapshot.</summary>
     public TimeSpan? SceneTick { get; init; } = TimeSpan.FromSeconds(1);
 
@@ -70,6 +73,12 @@ public sealed record GameServerOptions
 
     /// <summary>Walk time is distance / speed times this (tests shorten the walks).</summary>
     public double MoveTimeScale { get; init; } = 1.0;
+
+    /// <summary>Cooldown in milliseconds of each skill id, sent after the skill's release (the basic attacks of the sample content).</summary>
+    public IReadOnlyDictionary<int, int> SkillCooldownsMs { get; init; } = new Dictionary<int, int>();
+
+    /// <summary>Cooldown of a skill <see cref="SkillCooldownsMs"/> does not list.</summary>
+    public int DefaultSkillCooldownMs { get; init; } = 1000;
 
     /// <summary>Session-key seed of every session; null draws a fresh random seed per session.</summary>
     public uint? FixedSeed { get; init; }

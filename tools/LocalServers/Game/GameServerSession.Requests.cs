@@ -16,6 +16,7 @@ public sealed partial class GameServerSession
     public const ushort ClearActionEvent = 563;
     public const ushort MovementEvent = 565;
     public const ushort SkillEvent = 292;
+    public const ushort StopSkillEvent = 281;
     public const float MovementLimit = 100_000f;
     public const int MaxEventId = 2047;
 
@@ -106,26 +107,16 @@ public sealed partial class GameServerSession
 
         return id switch
         {
-            1040 when EventId(app, 2) == ClearActionEvent => ClearAction(app),
+            1040 when IsEvent(EventId(app, 2), EnterGameEventTable.ClearAction, ClearActionEvent) => await ClearActionAsync(app).ConfigureAwait(false),
             1040 when EventId(app, 2) == MovementEvent => await MoveAsync(app).ConfigureAwait(false),
-            1032 when app[2] == 1 && EventId(app, 3) == SkillEvent => await SkillAsync(app).ConfigureAwait(false),
+            1032 when app[2] == 1 && IsEvent(EventId(app, 3), EnterGameEventTable.UseSkill, SkillEvent) => await SkillAsync(app).ConfigureAwait(false),
+            1032 when app[2] == 1 && IsEvent(EventId(app, 3), EnterGameEventTable.StopSkill, StopSkillEvent) => await StopSkillAsync(app).ConfigureAwait(false),
             GameMessages.SaveShortcuts => await SaveShortcutsAsync(app).ConfigureAwait(false),
             _ => true,
         };
     }
 
     private static ushort EventId(byte[] app, int at) => BinaryPrimitives.ReadUInt16LittleEndian(app.AsSpan(at));
-
-    private bool ClearAction(byte[] app)
-    {
-        lock (gate)
-        {
-            cleared = true;
-        }
-
-        Record(GameSessionEventKind.ClearActionReceived, app.Length > 4 ? "0x" + app[4].ToString("X2", System.Globalization.CultureInfo.InvariantCulture) : string.Empty);
-        return true;
-    }
 
     /// <summary>Whether the trailer (the last two bytes) matches the next generator step over the bytes before it.</summary>
     private bool TrailerHolds(byte[] app)
@@ -205,6 +196,11 @@ public sealed partial class GameServerSession
                 {
                     return;
                 }
+
+                // The timer may fire a little before the walk's own clock says it is over; the stop
+                // puts the character at the target either way.
+                (fromX, fromY) = (toX, toY);
+                moveSeconds = 0;
             }
 
             if (!closing)
@@ -223,35 +219,6 @@ public sealed partial class GameServerSession
     {
         double done = moveSeconds <= 0 ? 1 : Math.Min(1, Stopwatch.GetElapsedTime(moveStarted).TotalSeconds / moveSeconds);
         return ((float)(fromX + ((toX - fromX) * done)), (float)(fromY + ((toY - fromY) * done)));
-    }
-
-    private async Task<bool> SkillAsync(byte[] app)
-    {
-        if (app.Length < 7)
-        {
-            return await RefuseRequestAsync("A skill request of " + app.Length + " bytes.").ConfigureAwait(false);
-        }
-
-        if (!Cleared())
-        {
-            return await RefuseRequestAsync("A skill before any clear action.").ConfigureAwait(false);
-        }
-
-        if (!TrailerHolds(app))
-        {
-            return await RefuseRequestAsync("A skill request with a wrong trailer.").ConfigureAwait(false);
-        }
-
-        Record(GameSessionEventKind.SkillAccepted);
-        if (server.Options.SendWorldEvents && InWorld)
-        {
-            foreach (WorldFrame frame in CastFrames(server.Options.EventTable, ClassSkills[0]))
-            {
-                await SendWorldFrameAsync(frame).ConfigureAwait(false);
-            }
-        }
-
-        return true;
     }
 
     private async Task<bool> SaveShortcutsAsync(byte[] app)

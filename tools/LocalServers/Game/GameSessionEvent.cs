@@ -19,6 +19,7 @@ public enum GameSessionEventKind
     MoveAccepted,
     MoveArrived,
     SkillAccepted,
+    SkillStopped,
     ShortcutsSaved,
     SpeedSent,
     RequestRefused,

@@ -48,14 +48,16 @@ public static class ClientPlainControls
         return button;
     }
 
-    /// <summary>A single-line text input on a dark field, with its text and placeholder children.</summary>
+    /// <summary>
+    /// A single-line text input on a dark rounded field with a gold edge, with its text and
+    /// placeholder children. The field is the kit's panel graphic, so it keeps its edge whatever
+    /// theme repaints the canvas's stock images.
+    /// </summary>
     public static InputField Input(RectTransform parent, string name, Vector2 size, Vector2 centre, string hint, int fontSize)
     {
         RectTransform rect = Rect(parent, name, size, centre);
-        Image back = rect.GameObject.AddComponent<Image>();
-        back.Sprite = BuiltinSprites.InputFieldBackground;
-        back.Type = ImageType.Sliced;
-        back.Color = new Color(0.13f, 0.15f, 0.2f, 1);
+        ClientUiPanel17D back = rect.GameObject.AddComponent<ClientUiPanel17D>();
+        back.Style(new Color(0.1f, 0.12f, 0.16f, 1), ClientUiPanel17D.Gold, 6, 1.5f);
         InputField field = rect.GameObject.AddComponent<InputField>();
         field.TargetGraphic = back;
         RectTransform textRect = ClientFrontUi17H.Fill(rect, "Text");

@@ -17,7 +17,12 @@ public static class GameBranding
     /// <summary>The two texts of the branding.</summary>
     public sealed record Settings(string displayName, string subtitle);
 
-    public static Settings Read() => Read(BuiltinAssets.ReadBytes(ResourceName));
+    public static Settings Read()
+    {
+        // The client's own resources become built-in assets once registered; registering again does nothing.
+        BuiltinAssets.Register(typeof(GameBranding).Assembly);
+        return Read(BuiltinAssets.ReadBytes(ResourceName));
+    }
 
     /// <summary>
     /// Maps the resource's bytes. Missing bytes, text that is not a JSON object, and fields that

@@ -1,0 +1,98 @@
+using System.Numerics;
+using GameClient.Engine.Render;
+using GameClient.Engine.Scenes;
+
+namespace GameClient.Engine.Physics;
+
+/// <summary>
+/// A shape that the loop's physics scene answers queries against. It takes part while it is
+/// enabled on an active object; its pose (the object's world matrix, lossy scale included) and its
+/// shape settings are taken when it starts taking part, at the start of every frame, and at
+/// <see cref="PhysicsScene.SyncTransforms"/>. Between those a query sees the last pose taken.
+/// </summary>
+public abstract class Collider : Component
+{
+    private bool isTrigger;
+    private int syncedVersion = -1;
+    private bool shapeChanged = true;
+    private PhysicsScene? scene;
+
+    /// <summary>A trigger takes no part in movement; queries skip it unless asked to take triggers.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set => isTrigger = value;
+    }
+
+    /// <summary>The world box around the shape at the last pose taken (empty while it takes no part).</summary>
+    public Bounds Bounds { get; private set; }
+
+    /// <summary>The object's layer (0..31), matched against the queries' layer masks.</summary>
+    public int Layer => GameObject.Layer;
+
+    /// <summary>The scene's leaf of this collider, −1 while it takes no part.</summary>
+    internal int Proxy { get; set; } = -1;
+
+    /// <summary>When the collider joined its scene, for a stable order among equal hits.</summary>
+    internal int JoinOrder { get; set; }
+
+    /// <summary>True once a pose was taken and the shape has something to hit.</summary>
+    internal bool HasShape { get; private set; }
+
+    /// <summary>The world matrix of the last pose taken.</summary>
+    internal Matrix4x4 World { get; private set; } = Matrix4x4.Identity;
+
+    /// <summary>Casts a ray against this collider alone (its layer and trigger flag do not matter); false while it takes no part.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        hit = default;
+        if (Proxy < 0 || !HasShape || !(maxDistance >= 0))
+        {
+            return false;
+        }
+
+        return RaycastShape(ray.Origin, ray.Direction, maxDistance, out hit);
+    }
+
+    /// <summary>True when the pose or the shape changed since it was last taken.</summary>
+    internal virtual bool IsStale => shapeChanged || Transform.Version != syncedVersion;
+
+    /// <summary>Takes the object's current pose and the shape's settings.</summary>
+    internal void Sync()
+    {
+        syncedVersion = Transform.Version;
+        shapeChanged = false;
+        World = Transform.WorldMatrix;
+        HasShape = UpdateShape(World, out Bounds bounds);
+        Bounds = HasShape ? bounds : new Bounds(World.Translation, Vector3.Zero);
+    }
+
+    /// <summary>Marks the shape's settings changed; the scene picks them up at its next sync.</summary>
+    protected void ShapeChanged() => shapeChanged = true;
+
+    protected override void OnEnable()
+    {
+        scene = PhysicsScene.For(Loop);
+        scene.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        scene?.Remove(this);
+    }
+
+    /// <summary>Builds the world shape from the pose; false when there is nothing to hit.</summary>
+    internal abstract bool UpdateShape(in Matrix4x4 world, out Bounds bounds);
+
+    /// <summary>The entry of a unit-direction ray into the shape; a ray starting inside a solid shape misses it.</summary>
+    internal abstract bool RaycastShape(Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit);
+
+    /// <summary>The first contact of a capsule sweep that does not start in contact (<see cref="OverlapShape"/> is asked first).</summary>
+    internal abstract void SweepShape(Vector3 p0, Vector3 p1, float radius, Vector3 dir, ref CollisionMath.Contact best);
+
+    /// <summary>Whether the capsule (p0, p1, radius) touches or overlaps the shape.</summary>
+    internal abstract bool OverlapShape(Vector3 p0, Vector3 p1, float radius);
+
+    internal static Vector3 AxisScale(in Matrix4x4 m) =>
+        new(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
+}
