@@ -20,7 +20,8 @@ namespace GameClient.Fuzz;
 /// "grid" the corpus in tests/Client.Tests/WorldMirror/FuzzCorpus/grid; target "events" the corpus in
 /// tests/Client.Tests/WorldMirror/FuzzCorpus/events; target "attacks" the
 /// corpus in tests/Client.Tests/Combat/FuzzCorpus/attacks; targets "sg01" and "w18e" the corpus
-/// in tests/Client.Tests/World/FuzzCorpus/sg01 and /w18e; target "clips" the corpus in
+/// in tests/Client.Tests/World/FuzzCorpus/sg01 and /w18e; targets "shader" and "image" the corpora
+/// in tests/Engine.Tests/Render/FuzzCorpus/shader and /image; target "clips" the corpus in
 /// tests/Engine.Tests/Audio/FuzzCorpus/clips).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
@@ -42,8 +43,10 @@ public static class Program
             "events" => FuzzTargets.Events,
             "sg01" => FuzzTargets.SourceGrid,
             "w18e" => FuzzTargets.WalkSurface,
+            "shader" => RenderFuzz.ShaderText,
+            "image" => RenderFuzz.Image,
             "clips" => FuzzTargets.Clips,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, events, sg01, w18e or clips."),
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, events, sg01, w18e, shader, image or clips."),
         };
 
         if (args.Length > 1)
