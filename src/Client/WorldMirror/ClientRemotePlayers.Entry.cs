@@ -2,6 +2,7 @@ using GameClient.Combat;
 using GameClient.Combat.Skills;
 using GameClient.Items;
 using GameClient.Net;
+using GameClient.World.Movement;
 using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.WorldMirror;
