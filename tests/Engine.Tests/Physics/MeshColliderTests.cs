@@ -170,8 +170,20 @@ public class MeshColliderTests
                 if (!touching)
                 {
                     // The contact lies on the moved capsule's surface.
-                    Vector3 axis = CollisionMath.ClosestOnSegment(p0 + (d * found[0].Distance), p1 + (d * found[0].Distance), found[0].Point);
+                    float t = found[0].Distance;
+                    Vector3 axis = CollisionMath.ClosestOnSegment(p0 + (d * t), p1 + (d * t), found[0].Point);
                     Assert.Equal(r, Vector3.Distance(axis, found[0].Point), 1e-3f);
+
+                    // And it is the first: a little earlier the capsule is clear of every triangle, at the contact it touches one.
+                    float before = MathF.Max(t - 1e-3f, 0), clearance = float.PositiveInfinity, atContact = float.PositiveInfinity;
+                    foreach ((Vector3 a, Vector3 b, Vector3 c) in tris)
+                    {
+                        clearance = MathF.Min(clearance, CollisionMath.SegmentTriangle(p0 + (d * before), p1 + (d * before), a, b, c, out _, out _));
+                        atContact = MathF.Min(atContact, CollisionMath.SegmentTriangle(p0 + (d * t), p1 + (d * t), a, b, c, out _, out _));
+                    }
+
+                    Assert.True(MathF.Sqrt(clearance) > r, $"sweep {i}: already touching {r - MathF.Sqrt(clearance)} before the reported contact");
+                    Assert.Equal(r, MathF.Sqrt(atContact), 1e-3f);
                 }
             }
         }
@@ -216,10 +228,14 @@ public class MeshColliderTests
         var loop = new GameLoop();
         PhysicsScene scene = PhysicsScene.For(loop);
         GameObject o = loop.CreateObject("ground");
-        o.AddComponent<MeshFilter>().SharedMesh = Terrain(4);
+        o.AddComponent<MeshFilter>().SharedMesh = Primitives.HeightField(4, 8, static (x, z) => x * 0.5f);
         MeshCollider c = o.AddComponent<MeshCollider>();
         Assert.NotNull(c.SharedMesh);
-        Assert.True(scene.Raycast(new Vector3(2, 50, 2), -Vector3.UnitY, out _));
+        Assert.Equal(32, c.Hierarchy!.TriangleCount);
+        Assert.True(scene.Raycast(new Vector3(2, 50, 1), -Vector3.UnitY, out RaycastHit down));
+        Assert.Equal(49, down.Distance, 1e-4f);
+        Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(-0.5f, 1, 0)), down.Normal) < 1e-4f);
+        Assert.False(scene.Raycast(new Vector3(2, -50, 1), Vector3.UnitY, out _));
 
         Mesh gone = Terrain(2);
         gone.UploadMeshData(markNoLongerReadable: true);
