@@ -1,6 +1,7 @@
 using GameClient.Combat;
 using GameClient.Items;
 using GameClient.Net;
+using GameClient.World;
 using GameClient.WorldMirror;
 using SharpFuzz;
 
@@ -16,8 +17,10 @@ namespace GameClient.Fuzz;
 ///     dotnet fuzz/Fuzz/bin/Release/net10.0/GameClient.Fuzz.dll lzo
 /// (targets "frame", "speed" and "shortcuts" take the corpus in FuzzCorpus/frame, /speed and
 /// /shortcuts; target "items" the corpus in tests/Client.Tests/Items/FuzzCorpus/items; target
-/// "grid" the corpus in tests/Client.Tests/WorldMirror/FuzzCorpus/grid; target "attacks" the
-/// corpus in tests/Client.Tests/Combat/FuzzCorpus/attacks).
+/// "grid" the corpus in tests/Client.Tests/WorldMirror/FuzzCorpus/grid; target "events" the corpus in
+/// tests/Client.Tests/WorldMirror/FuzzCorpus/events; target "attacks" the
+/// corpus in tests/Client.Tests/Combat/FuzzCorpus/attacks; targets "sg01" and "w18e" the corpus
+/// in tests/Client.Tests/World/FuzzCorpus/sg01 and /w18e).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
 /// </summary>
@@ -35,7 +38,10 @@ public static class Program
             "items" => FuzzTargets.Items,
             "grid" => FuzzTargets.Grid,
             "attacks" => FuzzTargets.Attacks,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid or attacks."),
+            "events" => FuzzTargets.Events,
+            "sg01" => FuzzTargets.SourceGrid,
+            "w18e" => FuzzTargets.WalkSurface,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, events, sg01 or w18e."),
         };
 
         if (args.Length > 1)
@@ -57,6 +63,20 @@ public static class Program
 /// <summary>The targets; the documented failures are swallowed, everything else escapes.</summary>
 public static class FuzzTargets
 {
+    /// <summary>The named-event chain's inventory, loot and release handlers; they keep every documented failure themselves.</summary>
+    public static void Events(byte[] input)
+    {
+        if (!eventsInstalled)
+        {
+            NamedEventFuzz.Install();
+            eventsInstalled = true;
+        }
+
+        NamedEventFuzz.Run(input);
+    }
+
+    private static bool eventsInstalled;
+
     public static void Lzo(byte[] input)
     {
         try
@@ -173,4 +193,10 @@ public static class FuzzTargets
         {
         }
     }
+
+    /// <summary>The SG01 walkability grid: it reads and answers, or fails with an invalid-data sentence.</summary>
+    public static void SourceGrid(byte[] input) => WorldFuzz.SourceGrid(input);
+
+    /// <summary>The W18E walk surface: it reads and samples, or fails with an invalid-data sentence.</summary>
+    public static void WalkSurface(byte[] input) => WorldFuzz.WalkSurface(input);
 }

@@ -1,5 +1,3 @@
-using GameClient.Net;
-
 namespace GameClient.Combat;
 
 public static partial class ClientCombatProtocol13
@@ -20,6 +18,6 @@ public static partial class ClientCombatProtocol13
         [
             0x10, 0x04, (byte)eventId, (byte)(eventId >> 8), (byte)(includeOwner18H127Y ? source | 0x80 : source),
         ];
-        return ClientSocialProtocol16R.Wrap(application, sequence, sessionKey);
+        return Wrap(application, sequence, sessionKey);
     }
 }

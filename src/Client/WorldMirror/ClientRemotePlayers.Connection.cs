@@ -18,14 +18,14 @@ public sealed partial class ClientRemotePlayers
         }
     }
 
-    /// <summary>The counter of server warps of the local character.</summary>
+    /// <summary>The pending warp's counter, 0 when none is pending: tasks compare it to drop stale work.</summary>
     public int ActiveWarp18D1
     {
         get
         {
             lock (gate)
             {
-                return warpCounter;
+                return warpPending ? warpCounter : 0;
             }
         }
     }
@@ -71,9 +71,6 @@ public sealed partial class ClientRemotePlayers
         }
     }
 
-    public void ObserveActionWarp18D2(float x, float y)
-    {
-    }
 }
 
 /// <summary>Gives every game connection its own world mirror.</summary>

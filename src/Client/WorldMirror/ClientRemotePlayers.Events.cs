@@ -105,7 +105,7 @@ public sealed partial class ClientRemotePlayers
     };
 
     /// <summary>Offers one world frame to every feature handler in the fixed order; the inventory events come last.</summary>
-    private void HandleNamedEvents(ClientTransportCodec.Frame frame)
+    internal void HandleNamedEvents(ClientTransportCodec.Frame frame)
     {
         if (frame?.MessageId is null || localId == 0)
         {

@@ -39,7 +39,6 @@ public sealed partial class ClientRemotePlayers
     internal ClientSocialState16R socialState = new();
     internal object? npcState;
     internal readonly ClientMoveSpeedState16D moveSpeed = new();
-    internal readonly Dictionary<int, ClientSkillTimeBonus15M> skillTimeBonuses = [];
     internal readonly Dictionary<uint, long> actorPowers = [];
     internal readonly double[] teamPowerStamps = new double[TeamPowerSlots];
 
@@ -125,7 +124,8 @@ public sealed partial class ClientRemotePlayers
         ResetFeatureStates();
         serverUi = null;
         moveSpeed.Reset();
-        skillTimeBonuses.Clear();
+        ClearSkillBonuses();
+        ResetVitals();
         initialStatsKnown = false;
         selfStateFlags = 15;
         initialIssue = null;

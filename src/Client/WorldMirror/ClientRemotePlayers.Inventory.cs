@@ -168,8 +168,9 @@ public sealed partial class ClientRemotePlayers
             case "sev_bag_item_removed":
             {
                 (int bag, int row, int column) = (r.U8(), r.U8(), r.U8());
+                int cell = Cell(copy, bag, row, column);
                 r.End();
-                copy.Bags[bag].Items[Cell(copy, bag, row, column)] = null;
+                copy.Bags[bag].Items[cell] = null;
                 break;
             }
 

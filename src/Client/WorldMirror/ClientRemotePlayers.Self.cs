@@ -21,12 +21,6 @@ public sealed partial class ClientRemotePlayers
     /// <summary>The skill time bonuses by skill id (zero bonuses are never kept).</summary>
     internal readonly Dictionary<int, ClientSkillTimeBonus15M> skillBonuses = [];
 
-    /// <summary>The self system commands (16 and 34 of the local character); none is handled until their family exists.</summary>
-    private static bool HandleSystemCommand(ClientTransportCodec.Frame frame) => frame is null;
-
-    /// <summary>The damage vitals and HP frames; they consume nothing until their family exists.</summary>
-    private static bool ObserveVitals(ClientTransportCodec.Frame frame) => frame is null;
-
     private void RouteSelfFrame(ClientTransportCodec.Frame frame)
     {
         HandleNamedEvents(frame);
@@ -183,7 +177,7 @@ public sealed partial class ClientRemotePlayers
             }
 
             case "sev_skill_ultra_update" when form == 1:
-                // The live skill bonus reader arrives with the vitals family.
+                ObserveSkillBonus(r);
                 break;
         }
     }

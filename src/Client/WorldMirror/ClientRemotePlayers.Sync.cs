@@ -3,6 +3,7 @@ using System.Text;
 using GameClient.Combat;
 using GameClient.Engine.Diagnostics;
 using GameClient.Net;
+using GameClient.World.Movement;
 using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.WorldMirror;
@@ -34,9 +35,6 @@ public sealed partial class ClientRemotePlayers
 
     /// <summary>The own stall as the sync commands report it (the economy state keeps it later).</summary>
     internal (bool Known, bool Open, string? Title) ownStall;
-
-    /// <summary>Hand-offs of the object update commands (26, 32, 40); they take nothing until their family exists.</summary>
-    private static void HandObjectUpdate(Reader r, byte system, ushort command) => _ = (r, system, command);
 
     private void ObserveSystemFrame(ClientTransportCodec.Frame frame, Reader r)
     {
@@ -97,11 +95,7 @@ public sealed partial class ClientRemotePlayers
 
                 break;
             case OwnerPetCommand:
-                if (LearnedSyncFilter(system))
-                {
-                    HandObjectUpdate(r, system, command);
-                }
-
+                ObserveSmallPet(r, system);
                 break;
             case SyncSpeedCommand:
                 if (DefaultSyncFilter(system))
@@ -117,12 +111,11 @@ public sealed partial class ClientRemotePlayers
                 }
 
                 break;
-            case PetPresenceCommand or TowlineIdentityCommand:
-                if (DefaultSyncFilter(system))
-                {
-                    HandObjectUpdate(r, system, command);
-                }
-
+            case PetPresenceCommand:
+                ObservePetPresence(r, system);
+                break;
+            case TowlineIdentityCommand:
+                ObserveTowline(r, system);
                 break;
         }
     }
@@ -170,11 +163,19 @@ public sealed partial class ClientRemotePlayers
         players.Clear();
         if (FeedsSharedStores)
         {
-            var own = new List<int>();
-            ClientEffectState10C.Copy(localId, own);
-            ClientCombatSession06.ResetSceneActors18B(localId);
-            ClientEffectState10C.Replace(localId, [.. own]);
+            KeepLocalEffects();
         }
+
+        TransferQuestScene();
+    }
+
+    /// <summary>The local character's own server effects survive a scene change.</summary>
+    private void KeepLocalEffects()
+    {
+        var own = new List<int>();
+        ClientEffectState10C.Copy(localId, own);
+        ClientCombatSession06.ResetSceneActors18B(localId);
+        ClientEffectState10C.Replace(localId, [.. own]);
     }
 
     private void GridSnapshot(ClientTransportCodec.Frame frame, byte system)
@@ -316,11 +317,7 @@ public sealed partial class ClientRemotePlayers
             }
 
             ClientInvitations18H27.Forget(id);
-            if (id != localId && smallPets.Remove(id, out ClientSmallPet16G? pet))
-            {
-                smallMotions.Remove(pet.Id);
-                smallPetRevision++;
-            }
+            ForgetSmallPet(id);
 
             actorPowers.Remove(id);
             players.Remove(id);
@@ -412,6 +409,7 @@ public sealed partial class ClientRemotePlayers
                 {
                     ClientSocialActorMeta16R social = ClientSocialActorMeta16R.Get(copy);
                     ownStall = (true, social.Stall, social.Stall ? social.StallName16X : ownStall.Title);
+                    ConfirmStallRequest();
                 }
             }
             else
@@ -480,18 +478,6 @@ public sealed partial class ClientRemotePlayers
         syncSystem = system;
     }
 
-    /// <summary>Command 22: the show forms come with the object updates; a speed record updates a mirrored object.</summary>
-    private void ShowOrSpeed(ClientTransportCodec.Frame frame, Reader r)
-    {
-        uint id = r.U32();
-        r.U16();
-        if (players.TryGetValue(id, out Player? p)
-            && ClientMoveSpeedProtocol.TryReadUpdate(frame, id, null, out ClientMoveSpeedProtocol.Speed? speed, out _) && speed is not null)
-        {
-            p.Speed = speed.ServerUnitsPerSecond;
-        }
-    }
-
     private void StallUpdate(Reader r, ushort command)
     {
         uint id = r.U32();
@@ -516,6 +502,7 @@ public sealed partial class ClientRemotePlayers
         if (id == localId)
         {
             ownStall = command == StallStateCommand ? (true, open, ownStall.Title) : (ownStall.Known, ownStall.Open, title);
+            ConfirmStallRequest();
         }
         else if (players.TryGetValue(id, out Player? p) && p.ObjectClass == Player.PlayerClass)
         {

@@ -162,6 +162,15 @@ public sealed class PhysicsScene
         colliders.Add(c);
     }
 
+    /// <summary>Refits one collider that took its pose outside a sync (a controller after its move).</summary>
+    internal void Refit(Collider c)
+    {
+        if (c.Proxy >= 0)
+        {
+            tree.Move(c.Proxy, c.Bounds.Min, c.Bounds.Max);
+        }
+    }
+
     internal void Remove(Collider c)
     {
         if (c.Proxy < 0)

@@ -57,6 +57,9 @@ public sealed record GameServerOptions
     /// </summary>
     public bool SendWorldEvents { get; init; } = true;
 
+    /// <summary>Scene ticks from a monster's death to its return alive; 0: it stays dead.</summary>
+    public int MonsterReturnTicks { get; init; } = 8;
+
     /// <summary>How often the scene moves after entry; null sends only the first snapshot.</summary>
     public TimeSpan? SceneTick { get; init; } = TimeSpan.FromSeconds(1);
 

@@ -10,10 +10,9 @@ namespace GameClient.LocalServers.Game;
 /// </summary>
 public sealed partial class GameServerSession
 {
-    /// <summary>Scene ticks between bag events, between monster deaths, and from a death to the monster's return.</summary>
+    /// <summary>Scene ticks between bag events and between monster deaths.</summary>
     public const int BagEventTicks = 20;
     public const int DeathTicks = 45;
-    public const int ReturnTicks = 8;
     public const uint DyingMonster = BattleMonster;
 
     /// <summary>The two class skills every character has.</summary>
@@ -56,7 +55,7 @@ public sealed partial class GameServerSession
                 yield return frame;
             }
         }
-        else if (n % DeathTicks == ReturnTicks && n > DeathTicks)
+        else if (server.Options.MonsterReturnTicks is > 0 and var back && n > DeathTicks && n % DeathTicks == back % DeathTicks)
         {
             GameServerOptions o = server.Options;
             SceneObject monster = SceneWriter.SampleScene(o.SpawnX, o.SpawnY).First(s => s.Id == DyingMonster);

@@ -20,8 +20,9 @@ namespace GameClient.FrontEnd.Neighbours;
 /// "Create", "Enter Game" and "Back", and a status line that shows the creation check's and the
 /// server's sentences unchanged. A player can already create, select and enter with it. It keeps
 /// the operations the selection view forwards: busy, status, the end of an entry attempt, close.
+/// It is the UI kit's creation-screen component, so the kit leaves its canvas's palette alone.
 /// </summary>
-public sealed class ClientCreationScreen17 : Component
+public sealed class ClientCreationScreen17 : UiKit.Neighbours.ClientCreationScreen17
 {
     public const string ObjectName = "Character screen 17G";
     public const int SortingOrder = 1000;

@@ -1,4 +1,5 @@
 using GameClient.Combat;
+using GameClient.Net;
 
 namespace GameClient.WorldMirror.Neighbours;
 
@@ -179,6 +180,23 @@ public sealed class ClientTowline18H127J
         }
     }
 
+    /// <summary>HP above 0 frees an actor from its towline; HP 0 marks it dead.</summary>
+    public void Vitals(uint actor, int hp)
+    {
+        lock (sync)
+        {
+            if (hp > 0)
+            {
+                links.Remove(actor);
+                dead.Remove(actor);
+            }
+            else if (hp == 0 && links.ContainsKey(actor))
+            {
+                dead.Add(actor);
+            }
+        }
+    }
+
     public void Copy(List<Link> output)
     {
         ArgumentNullException.ThrowIfNull(output);
@@ -204,42 +222,6 @@ public sealed class ClientTowline18H127J
         {
             links.Clear();
             dead.Clear();
-        }
-    }
-}
-
-/// <summary>The server's model scale per object.</summary>
-public static class ClientServerScale18H127
-{
-    private static readonly object Sync = new();
-    private static readonly Dictionary<uint, float> Scales = [];
-
-    public static void Set(uint id, float scale)
-    {
-        if (id == 0 || !float.IsFinite(scale) || scale is < 0 or > 100)
-        {
-            return;
-        }
-
-        lock (Sync)
-        {
-            Scales[id] = scale;
-        }
-    }
-
-    public static bool TryGet(uint id, out float scale)
-    {
-        lock (Sync)
-        {
-            return Scales.TryGetValue(id, out scale);
-        }
-    }
-
-    public static void Remove(uint id)
-    {
-        lock (Sync)
-        {
-            Scales.Remove(id);
         }
     }
 }
@@ -377,6 +359,8 @@ public static class ClientBattleNotice18H61
 public static class ClientReactions15I
 {
     public static void Vitals(uint id, int hpPercent) => _ = (id, hpPercent);
+
+    public static void Hit(uint source, uint target, int hpPercent, int damage) => _ = (source, target, hpPercent, damage);
 }
 
 /// <summary>Where an action moves a remote object: placements move position and target, moves only the target.</summary>
@@ -412,4 +396,130 @@ public static class ClientCharacterVisualSession
     /// <summary>A usable seed: a player of a known class and sex.</summary>
     public static bool ValidClass(ClientRemotePlayers.Player seed) =>
         seed is { ObjectClass: ClientRemotePlayers.Player.PlayerClass, Party: >= 0 and <= 4, Sex: >= 0 and <= 1 };
+}
+
+/// <summary>The skill damage frame of the combat session: one attack's hits with the targets' HP.</summary>
+public static class ClientDamageVitals15D
+{
+    public sealed record Hit(uint Target, uint Packed, int HpPercent, int Damage);
+
+    public sealed record Batch(uint Source, byte Reason, IReadOnlyList<Hit> Hits);
+
+    /// <summary>A system frame 1 whose application bytes 2 to 4 are 1, 24, 0, with at least 5 application bytes.</summary>
+    public static bool Matches(ClientTransportCodec.Frame? frame)
+    {
+        if (frame?.Payload is not { } p || frame.MessageId != 1)
+        {
+            return false;
+        }
+
+        int a = frame.ApplicationOffset;
+        return p.Length - a >= 5 && p[a + 2] == 1 && p[a + 3] == 24 && p[a + 4] == 0;
+    }
+
+    public static bool TryRead(ClientTransportCodec.Frame frame, out Batch? batch, out string? issue)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        batch = null;
+        if (!Matches(frame))
+        {
+            issue = "not skill damage";
+            return false;
+        }
+
+        byte[] p = frame.Payload!;
+        int a = frame.ApplicationOffset;
+        int length = p.Length - a;
+        if (frame.BitCount != 0 || length <= 10)
+        {
+            issue = "damage header/bits";
+            return false;
+        }
+
+        int n = p[a + 10];
+        if (n >= 128 || length != 11 + 12 * n)
+        {
+            issue = "damage count/length";
+            return false;
+        }
+
+        var hits = new Hit[n];
+        for (int i = 0; i < n; i++)
+        {
+            int at = a + 11 + 12 * i;
+            uint packed = BitConverter.ToUInt32(p, at + 4);
+            int hp = (int)((packed >> 16) & 0xFF);
+            if (hp > 100)
+            {
+                issue = "damage HP range";
+                return false;
+            }
+
+            hits[i] = new Hit(BitConverter.ToUInt32(p, at), packed, hp, BitConverter.ToInt32(p, at + 8));
+        }
+
+        batch = new Batch(BitConverter.ToUInt32(p, a + 5), p[a + 9], hits);
+        issue = null;
+        return true;
+    }
+}
+
+/// <summary>The combat feedback shown to the local player: the batches that concern it.</summary>
+public static class ClientCombatFeedback16K
+{
+    private static readonly object Sync = new();
+    private static readonly Queue<ClientDamageVitals15D.Batch> Recent = new();
+
+    public static void Observe(ClientDamageVitals15D.Batch? batch)
+    {
+        if (batch is null)
+        {
+            return;
+        }
+
+        lock (Sync)
+        {
+            if (Recent.Count >= 64)
+            {
+                Recent.Dequeue();
+            }
+
+            Recent.Enqueue(batch);
+        }
+    }
+
+    /// <summary>The batches kept, oldest first (the feedback queue takes them later).</summary>
+    public static ClientDamageVitals15D.Batch[] Snapshot()
+    {
+        lock (Sync)
+        {
+            return [.. Recent];
+        }
+    }
+}
+
+/// <summary>The rules of server effects the mirror asks: which effect stuns.</summary>
+public static class ClientEffectRules18H24
+{
+    public static Func<int, bool> StunRule { get; set; } = static _ => false;
+
+    public static bool Stun(int effectId) => StunRule(effectId);
+}
+
+/// <summary>The status data: which status roots its target.</summary>
+public static class ClientStatusData18H106
+{
+    public static Func<int, bool> RootRule { get; set; } = static _ => false;
+
+    public static bool Rooted(int effectId) => RootRule(effectId);
+}
+
+/// <summary>The overhead identity rules the mirror asks.</summary>
+public static class ClientIdentity18H127
+{
+    /// <summary>The overhead prefix of each display privilege; none is known until the identity configuration is loaded.</summary>
+    public static Func<int, string?> Prefix { get; set; } = static _ => null;
+
+    /// <summary>True when the privilege's overhead prefix is "[GM]".</summary>
+    public static bool DisplayedGm(int privilege) => Prefix(privilege) == "[GM]";
 }

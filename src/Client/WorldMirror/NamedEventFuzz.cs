@@ -1,0 +1,83 @@
+using System.Text;
+using GameClient.Combat;
+using GameClient.Items;
+using GameClient.Net;
+
+namespace GameClient.WorldMirror;
+
+/// <summary>
+/// One fuzz input through the named-event chain: a little-endian u16 selector bit count, then the
+/// payload, observed by a private mirror with a local character, a ready inventory and an open
+/// chest window, over a session registry that names every inventory, loot and release event. Every
+/// handler keeps its own format and overflow errors, so nothing may escape. The fuzzer and the
+/// corpus replay share it.
+/// </summary>
+internal static class NamedEventFuzz
+{
+    public const uint Local = 0x100001;
+
+    /// <summary>The event names, under the ids 100, 101, ... in this order.</summary>
+    public static readonly string[] Names =
+    [
+        "sev_bag_item_added", "sev_bag_item_update", "sev_bag_item_removed", "sev_bag_item_exchange_grid",
+        "sev_equipment_unequiped", "sev_equipment_changed", "sev_equipment_equiped", "sev_item_refresh_container",
+        "sev_item_refresh_equipment", "sev_cre_die", "EV_S2C_DropItem", "EV_S2C_ViewDropItem", "EV_S2C_LootBody_One",
+        "EV_S2C_LootBody_All", "EV_S2C_Roll", "sev_skill_added", "sev_skill_update", "sev_skill_removed",
+        "sev_skill_use_begin", "sev_skill_use_end", "sev_item_use_begin", "sev_item_use_end", "sev_item_compose_begin",
+        "sev_item_compose_end", "sev_release_preact_begin", "sev_release_loading_begin", "sev_release_preplayback",
+        "sev_release_preact_end", "sev_release_loading_end", "sev_release_launch_begin", "sev_release_launch_end",
+    ];
+
+    /// <summary>Puts the registry of <see cref="Names"/> in place (the session's registry is process-wide).</summary>
+    public static void Install()
+    {
+        var block = new List<byte>();
+        void U16(int v) => block.AddRange([(byte)v, (byte)(v >> 8)]);
+        void Name(string s)
+        {
+            byte[] ascii = Encoding.ASCII.GetBytes(s);
+            U16(ascii.Length + 1);
+            block.AddRange(ascii);
+            block.Add(0);
+        }
+
+        U16(ClientCombatSession06.EnterGameMessage);
+        Name(ClientCombatSession06.EventSet);
+        block.Add(1);
+        U16(Names.Length);
+        for (int i = 0; i < Names.Length; i++)
+        {
+            Name(Names[i]);
+            U16(100 + i);
+        }
+
+        ClientCombatSession06.Initialize([.. block], 0);
+    }
+
+    public static void Run(byte[] input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (input.Length < 2)
+        {
+            return;
+        }
+
+        byte[] payload = input[2..];
+        var frame = new ClientTransportCodec.Frame
+        {
+            BitCount = (ushort)Math.Min(input[0] | (input[1] << 8), payload.Length * 8),
+            Payload = payload,
+            PayloadLength = (ushort)Math.Min(payload.Length, ushort.MaxValue),
+        };
+        var mirror = new ClientRemotePlayers(feedsSharedStores: false, keepsDiagnostics: false) { SessionClock = static () => 100 };
+        mirror.Reset(Local);
+        var bag = new ClientBag16A(2, 3);
+        bag.Items[0] = new ClientItem16A { TableId = 2001, ObjectId = 11, Bag = 0, Row = 0, Column = 0 };
+        mirror.inventory = new ClientInventory16A { Ready = true, Bags = [bag, new ClientBag16A(1, 1)] };
+        mirror.players[30101] = new ClientRemotePlayers.Player { ObjectClass = ClientRemotePlayers.Player.NpcClass, Id = 30101 };
+        mirror.ExpectLoot18F(30101, 7);
+        mirror.HandleNamedEvents(frame);
+        mirror.ExpectLoot18F(30101, 0);
+        mirror.HandleNamedEvents(frame);
+    }
+}

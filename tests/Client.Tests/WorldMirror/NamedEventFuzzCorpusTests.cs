@@ -1,0 +1,37 @@
+using GameClient.Tests.Combat;
+using GameClient.WorldMirror;
+using GameClient.WorldMirror.Neighbours;
+
+namespace GameClient.Tests.WorldMirror;
+
+/// <summary>
+/// Replays the event fuzzer's corpus and a fixed set of corruptions of it: the chain's handlers
+/// keep every format and overflow error, so nothing escapes.
+/// </summary>
+[Collection(CombatSessionCollection.Name)]
+public sealed class NamedEventFuzzCorpusTests : CombatSessionTest
+{
+    public NamedEventFuzzCorpusTests() => NamedEventFuzz.Install();
+
+    public static TheoryData<string> Files() => WorldMirrorCorpus.Files("events");
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void Corpus_file_passes_the_chain(string name) => NamedEventFuzz.Run(WorldMirrorCorpus.Read("events", name));
+
+    [Fact]
+    public void Corrupted_seeds_pass_the_chain() => WorldMirrorCorpus.ReplayCorruptions("events", NamedEventFuzz.Run);
+
+    [Fact]
+    public void No_loot_or_release_seed_is_rejected()
+    {
+        // A corpus that every handler refused would fuzz little.
+        ClientLootTrace18F1.Clear();
+        foreach (string file in Directory.GetFiles(WorldMirrorCorpus.Root("events")))
+        {
+            NamedEventFuzz.Run(File.ReadAllBytes(file));
+        }
+
+        Assert.DoesNotContain(ClientLootTrace18F1.Lines(), l => l.Contains("reply rejected", StringComparison.Ordinal));
+    }
+}
