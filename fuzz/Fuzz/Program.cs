@@ -1,6 +1,7 @@
 using GameClient.Combat;
 using GameClient.Items;
 using GameClient.Net;
+using GameClient.World;
 using GameClient.WorldMirror;
 using SharpFuzz;
 
@@ -18,7 +19,8 @@ namespace GameClient.Fuzz;
 /// /shortcuts; target "items" the corpus in tests/Client.Tests/Items/FuzzCorpus/items; target
 /// "grid" the corpus in tests/Client.Tests/WorldMirror/FuzzCorpus/grid; target "events" the corpus in
 /// tests/Client.Tests/WorldMirror/FuzzCorpus/events; target "attacks" the
-/// corpus in tests/Client.Tests/Combat/FuzzCorpus/attacks).
+/// corpus in tests/Client.Tests/Combat/FuzzCorpus/attacks; targets "sg01" and "w18e" the corpus
+/// in tests/Client.Tests/World/FuzzCorpus/sg01 and /w18e).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
 /// </summary>
@@ -37,7 +39,9 @@ public static class Program
             "grid" => FuzzTargets.Grid,
             "attacks" => FuzzTargets.Attacks,
             "events" => FuzzTargets.Events,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks or events."),
+            "sg01" => FuzzTargets.SourceGrid,
+            "w18e" => FuzzTargets.WalkSurface,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, events, sg01 or w18e."),
         };
 
         if (args.Length > 1)
@@ -189,4 +193,10 @@ public static class FuzzTargets
         {
         }
     }
+
+    /// <summary>The SG01 walkability grid: it reads and answers, or fails with an invalid-data sentence.</summary>
+    public static void SourceGrid(byte[] input) => WorldFuzz.SourceGrid(input);
+
+    /// <summary>The W18E walk surface: it reads and samples, or fails with an invalid-data sentence.</summary>
+    public static void WalkSurface(byte[] input) => WorldFuzz.WalkSurface(input);
 }

@@ -10,6 +10,7 @@ public static class Program
         ["release"] = (ReleaseCommand.Usage, ReleaseCommand.Run),
         ["sample"] = (SampleCommand.Usage, SampleCommand.Run),
         ["uiart"] = (UiArtCommand.Usage, UiArtCommand.Run),
+        ["walkability"] = (WalkabilityCommand.Usage, WalkabilityCommand.Run),
     };
 
     public static int Main(string[] args)

@@ -1,6 +1,7 @@
 using GameClient.Combat;
 using GameClient.Items;
 using GameClient.Net;
+using GameClient.World.Movement;
 using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.WorldMirror;

@@ -3,6 +3,7 @@ using System.Text;
 using GameClient.Combat;
 using GameClient.Engine.Diagnostics;
 using GameClient.Net;
+using GameClient.World.Movement;
 using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.WorldMirror;

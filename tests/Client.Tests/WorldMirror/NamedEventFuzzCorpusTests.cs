@@ -1,5 +1,6 @@
 using GameClient.Tests.Combat;
 using GameClient.WorldMirror;
+using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.Tests.WorldMirror;
 
@@ -10,64 +11,27 @@ namespace GameClient.Tests.WorldMirror;
 [Collection(CombatSessionCollection.Name)]
 public sealed class NamedEventFuzzCorpusTests : CombatSessionTest
 {
-    private static readonly string Root = Path.Combine(AppContext.BaseDirectory, "WorldMirror", "FuzzCorpus", "events");
-
     public NamedEventFuzzCorpusTests() => NamedEventFuzz.Install();
 
-    public static TheoryData<string> Files()
-    {
-        var data = new TheoryData<string>();
-        foreach (string file in Directory.GetFiles(Root).Order(StringComparer.Ordinal))
-        {
-            data.Add(Path.GetFileName(file));
-        }
-
-        return data;
-    }
+    public static TheoryData<string> Files() => WorldMirrorCorpus.Files("events");
 
     [Theory]
     [MemberData(nameof(Files))]
-    public void Corpus_file_passes_the_chain(string name) => NamedEventFuzz.Run(File.ReadAllBytes(Path.Combine(Root, name)));
+    public void Corpus_file_passes_the_chain(string name) => NamedEventFuzz.Run(WorldMirrorCorpus.Read("events", name));
 
     [Fact]
-    public void Corrupted_seeds_pass_the_chain()
-    {
-        var random = new Random(20261231);
-        byte[][] seeds = [.. Directory.GetFiles(Root).Order(StringComparer.Ordinal).Select(File.ReadAllBytes)];
-        for (int round = 0; round < 3000; round++)
-        {
-            byte[] input = [.. seeds[round % seeds.Length]];
-            for (int e = 1 + random.Next(3); e > 0; e--)
-            {
-                int at = 2 + random.Next(input.Length - 2);
-                switch (random.Next(3))
-                {
-                    case 0:
-                        input[at] ^= (byte)(1 << random.Next(8));
-                        break;
-                    case 1:
-                        input[at] = (byte)random.Next(256);
-                        break;
-                    default:
-                        Array.Resize(ref input, Math.Max(4, input.Length - random.Next(1, 6)));
-                        break;
-                }
-            }
-
-            NamedEventFuzz.Run(input);
-        }
-    }
+    public void Corrupted_seeds_pass_the_chain() => WorldMirrorCorpus.ReplayCorruptions("events", NamedEventFuzz.Run);
 
     [Fact]
-    public void The_seeds_are_read_by_their_handlers()
+    public void No_loot_or_release_seed_is_rejected()
     {
-        // A corpus that every handler refused would fuzz little: no loot or release seed is rejected.
-        GameClient.WorldMirror.Neighbours.ClientLootTrace18F1.Clear();
-        foreach (string file in Directory.GetFiles(Root))
+        // A corpus that every handler refused would fuzz little.
+        ClientLootTrace18F1.Clear();
+        foreach (string file in Directory.GetFiles(WorldMirrorCorpus.Root("events")))
         {
             NamedEventFuzz.Run(File.ReadAllBytes(file));
         }
 
-        Assert.DoesNotContain(GameClient.WorldMirror.Neighbours.ClientLootTrace18F1.Lines(), l => l.Contains("reply rejected", StringComparison.Ordinal));
+        Assert.DoesNotContain(ClientLootTrace18F1.Lines(), l => l.Contains("reply rejected", StringComparison.Ordinal));
     }
 }

@@ -5,6 +5,9 @@ using GameClient.Content.NativeCsv18H115;
 using GameClient.ContentBuilder;
 using GameClient.Engine.Assets;
 using GameClient.Items;
+using GameClient.World;
+using GameClient.World.Map;
+using GameClient.World.Navigation;
 
 namespace GameClient.Integration.Tests.Loader;
 
@@ -137,6 +140,19 @@ public sealed class PublishedContentTests : IDisposable
             {
                 NativeTables.ClearCache();
             }
+        }
+
+        // The walkability grids and the raft's walk surface read through the loader.
+        Assert.Equal(57, new ClientSourceWalkability { GridData = ClientWorldContent.Bytes(ClientWorldContent.MainGrid) }.SupportedDeckCells136Z35);
+        Assert.True(new ClientSourceWalkability { GridData = ClientWorldContent.Bytes(ClientWorldContent.Map17Grid) }.Ready);
+        ClientWalkSurface18E.Reset();
+        try
+        {
+            Assert.NotNull(ClientWalkSurface18E.ForBlock("world2_005003"));
+        }
+        finally
+        {
+            ClientWalkSurface18E.Reset();
         }
     }
 }

@@ -226,42 +226,6 @@ public sealed class ClientTowline18H127J
     }
 }
 
-/// <summary>The server's model scale per object.</summary>
-public static class ClientServerScale18H127
-{
-    private static readonly object Sync = new();
-    private static readonly Dictionary<uint, float> Scales = [];
-
-    public static void Set(uint id, float scale)
-    {
-        if (id == 0 || !float.IsFinite(scale) || scale is < 0 or > 100)
-        {
-            return;
-        }
-
-        lock (Sync)
-        {
-            Scales[id] = scale;
-        }
-    }
-
-    public static bool TryGet(uint id, out float scale)
-    {
-        lock (Sync)
-        {
-            return Scales.TryGetValue(id, out scale);
-        }
-    }
-
-    public static void Remove(uint id)
-    {
-        lock (Sync)
-        {
-            Scales.Remove(id);
-        }
-    }
-}
-
 /// <summary>The invitation rules' memory of who is in battle.</summary>
 public static class ClientInvitations18H27
 {

@@ -1,0 +1,32 @@
+using GameClient.World;
+
+namespace GameClient.Tests.World;
+
+/// <summary>Replays the SG01 and W18E fuzzers' seeds and findings: each file reads or fails with an invalid-data error.</summary>
+public sealed class WorldFuzzCorpusTests
+{
+    private static readonly string Root = Path.Combine(AppContext.BaseDirectory, "World", "FuzzCorpus");
+
+    public static TheoryData<string, string> Files()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (string target in new[] { "sg01", "w18e" })
+        {
+            foreach (string file in Directory.GetFiles(Path.Combine(Root, target)).Order(StringComparer.Ordinal))
+            {
+                data.Add(target, Path.GetFileName(file));
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void Corpus_file_reads_or_fails_with_its_documented_error(string target, string name)
+    {
+        byte[] input = File.ReadAllBytes(Path.Combine(Root, target, name));
+        Action<byte[]> run = target == "sg01" ? WorldFuzz.SourceGrid : WorldFuzz.WalkSurface;
+        run(input);
+    }
+}
