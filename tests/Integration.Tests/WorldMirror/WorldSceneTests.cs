@@ -22,12 +22,13 @@ public sealed class WorldSceneTests
         }
     }
 
-    private static GameConnectionHarness StartScene(TimeSpan? tick) => Start(new GameServerOptions
+    private static GameConnectionHarness StartScene(TimeSpan? tick, bool vitals = false) => Start(new GameServerOptions
     {
         ServerKeepAliveInterval = null,
         CloseLinger = TimeSpan.FromMilliseconds(500),
         SendSceneAfterEntry = true,
         SceneTick = tick,
+        SendVitals = vitals,
     });
 
     [Fact]
@@ -104,7 +105,7 @@ public sealed class WorldSceneTests
     [Fact]
     public Task Health_and_self_state_follow_the_servers_hits_heals_and_flags() => MainThread.RunAsync(async () =>
     {
-        await using GameConnectionHarness h = StartScene(TimeSpan.FromMilliseconds(30));
+        await using GameConnectionHarness h = StartScene(TimeSpan.FromMilliseconds(30), vitals: true);
         (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync();
         using (connection)
         {
@@ -112,8 +113,8 @@ public sealed class WorldSceneTests
             connection.StartWorldTrafficMonitor();
             await EventuallyAsync(() => mirror.Status.Contains("complete 1", StringComparison.Ordinal), "the first snapshot");
 
-            await EventuallyAsync(() => mirror.Target13(GameServerSession.BattleMonster)?.HpPercent13 is < 45, "the monster to be worn down");
-            await EventuallyAsync(() => mirror.Target13(GameServerSession.BattleMonster)?.HpPercent13 == 100, "the monster to be healed");
+            await EventuallyAsync(() => mirror.Target13(GameServerSession.WalkingMonster)?.HpPercent13 is < 45, "the monster to be worn down");
+            await EventuallyAsync(() => mirror.Target13(GameServerSession.WalkingMonster)?.HpPercent13 == 100, "the monster to be healed");
 
             await EventuallyAsync(() => mirror.ReadVitals14().Hp == 75, "the first hit on the local character");
             Assert.Equal(750, mirror.SelfAttribute(768, -1));

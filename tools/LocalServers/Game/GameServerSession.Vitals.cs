@@ -23,9 +23,10 @@ public sealed partial class GameServerSession
 
     private IEnumerable<WorldFrame> VitalsTickFrames(int n)
     {
-        // The battle monster loses 10 percent a tick down to 10, then is healed back to full.
+        // The walking monster loses 10 percent a tick down to 10, then is healed back to full (the
+        // battle monster is the one that dies and leaves a body).
         int step = n % 10;
-        yield return HpFrame(BattleMonster, (byte)(step == 0 ? 100 : 100 - (step * 10)), 100);
+        yield return HpFrame(WalkingMonster, (byte)(step == 0 ? 100 : 100 - (step * 10)), 100);
 
         if (n % 6 == 0 && ObjectId != 0)
         {
