@@ -18,9 +18,11 @@ namespace GameClient.Bench.Content;
 /// baseline, so the Ratio column is the comparison). The compressed variant's bundles travel as
 /// gzip and are inflated into their installed form; its baseline is curl plus one inflate of the
 /// same downloads. The pipeline is stepped with a 1 ms pause per step, as frames would poll it.
-/// Needs curl on the PATH.
+/// Needs curl on the PATH. Three warm-up rounds let the client's code reach its optimised form
+/// (curl has none to reach), so the figures compare the transfer work, not the JIT.
 /// </summary>
-[SimpleJob(launchCount: 1, warmupCount: 1, iterationCount: 5)]
+[MedianColumn]
+[SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 7)]
 public class ColdDownloadBenchmark
 {
     private const int BundleCount = 20;

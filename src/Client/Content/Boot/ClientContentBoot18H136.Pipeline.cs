@@ -72,6 +72,9 @@ public partial class ClientContentBoot18H136
                     activePrepareBytes = ContentIntegrity.CacheBytes(preparing.bundle);
                     activePrepareFraction = 0;
                     preparation = new ClientContentLane136Z48(PrepareJob136Z48(preparing, receipts, open));
+
+                    // Started in the frame its package became ready, not one frame later.
+                    preparation.Step();
                 }
 
                 if (network is null && readyJobs.Count < MaxDownloadedAhead && next < jobs.Count)
@@ -81,6 +84,9 @@ public partial class ClientContentBoot18H136
                     {
                         receiving = job;
                         network = new ClientContentLane136Z48(Download136Z48(baseUrl, job.bundle));
+
+                        // The request goes out in the frame the previous download ended.
+                        network.Step();
                     }
                     else
                     {
