@@ -60,7 +60,7 @@ internal sealed class PhysicsDemoView : Component
         sunObject.Transform.Rotation = Rotations.Euler(45f, -35f, 0f);
 
         GameObject terrain = root.CreateChild("Terrain");
-        Mesh mesh = TerrainMesh();
+        Mesh mesh = Primitives.HeightField(Cells, Size, static (x, z) => (MathF.Sin(x * 0.25f) * MathF.Cos(z * 0.2f) * 1.2f) + (MathF.Sin((x + z) * 0.6f) * 0.25f), "Terrain");
         terrain.AddComponent<MeshFilter>().SharedMesh = mesh;
         terrain.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Lit) { Color = new Color(0.45f, 0.62f, 0.38f) };
         terrain.AddComponent<MeshCollider>();
@@ -220,43 +220,5 @@ internal sealed class PhysicsDemoView : Component
         line.SharedMaterial = material;
         line.SetPositions([Vector3.Zero, Vector3.Zero]);
         return line;
-    }
-
-    /// <summary>Rolling hills of 224 × 224 cells (100,352 triangles, front faces up) centred on the origin.</summary>
-    internal static Mesh TerrainMesh(int cells = Cells, float size = Size)
-    {
-        int side = cells + 1;
-        var v = new Vector3[side * side];
-        for (int z = 0; z < side; z++)
-        {
-            for (int x = 0; x < side; x++)
-            {
-                float px = ((x / (float)cells) - 0.5f) * size, pz = ((z / (float)cells) - 0.5f) * size;
-                float h = (MathF.Sin(px * 0.25f) * MathF.Cos(pz * 0.2f) * 1.2f) + (MathF.Sin((px + pz) * 0.6f) * 0.25f);
-                v[(z * side) + x] = new Vector3(px, h, pz);
-            }
-        }
-
-        var t = new int[cells * cells * 6];
-        int k = 0;
-        for (int z = 0; z < cells; z++)
-        {
-            for (int x = 0; x < cells; x++)
-            {
-                int i = (z * side) + x;
-                t[k++] = i;
-                t[k++] = i + side;
-                t[k++] = i + side + 1;
-                t[k++] = i;
-                t[k++] = i + side + 1;
-                t[k++] = i + 1;
-            }
-        }
-
-        var mesh = new Mesh("Terrain");
-        mesh.SetVertices(v);
-        mesh.SetTriangles(t);
-        mesh.RecalculateNormals();
-        return mesh;
     }
 }

@@ -110,6 +110,50 @@ public static class Primitives
         return mesh;
     }
 
+    /// <summary>
+    /// A square height field of cells × cells quads, <paramref name="size"/> wide and centred on the
+    /// origin, the height at each (x, z) from <paramref name="height"/>; front faces up, with smooth
+    /// normals (two triangles a cell, so 100,000 triangles need 224 cells).
+    /// </summary>
+    public static Mesh HeightField(int cells, float size, Func<float, float, float> height, string name = "Height field")
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(cells, 1);
+        ArgumentNullException.ThrowIfNull(height);
+        int side = cells + 1;
+        var v = new Vector3[side * side];
+        for (int z = 0; z < side; z++)
+        {
+            for (int x = 0; x < side; x++)
+            {
+                float px = ((x / (float)cells) - 0.5f) * size, pz = ((z / (float)cells) - 0.5f) * size;
+                v[(z * side) + x] = new Vector3(px, height(px, pz), pz);
+            }
+        }
+
+        var t = new int[cells * cells * 6];
+        int k = 0;
+        for (int z = 0; z < cells; z++)
+        {
+            for (int x = 0; x < cells; x++)
+            {
+                // Clockwise seen from above: (x, z), (x, z + 1), (x + 1, z + 1), then (x + 1, z).
+                int i = (z * side) + x;
+                t[k++] = i;
+                t[k++] = i + side;
+                t[k++] = i + side + 1;
+                t[k++] = i;
+                t[k++] = i + side + 1;
+                t[k++] = i + 1;
+            }
+        }
+
+        var mesh = new Mesh(name);
+        mesh.SetVertices(v);
+        mesh.SetTriangles(t);
+        mesh.RecalculateNormals();
+        return mesh;
+    }
+
     public static Mesh Create(PrimitiveType type) => type switch
     {
         PrimitiveType.Cube => Cube(),

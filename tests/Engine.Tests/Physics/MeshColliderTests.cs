@@ -216,10 +216,14 @@ public class MeshColliderTests
         var loop = new GameLoop();
         PhysicsScene scene = PhysicsScene.For(loop);
         GameObject o = loop.CreateObject("ground");
-        o.AddComponent<MeshFilter>().SharedMesh = Terrain(4);
+        o.AddComponent<MeshFilter>().SharedMesh = Primitives.HeightField(4, 8, static (x, z) => x * 0.5f);
         MeshCollider c = o.AddComponent<MeshCollider>();
         Assert.NotNull(c.SharedMesh);
-        Assert.True(scene.Raycast(new Vector3(2, 50, 2), -Vector3.UnitY, out _));
+        Assert.Equal(32, c.Hierarchy!.TriangleCount);
+        Assert.True(scene.Raycast(new Vector3(2, 50, 1), -Vector3.UnitY, out RaycastHit down));
+        Assert.Equal(49, down.Distance, 1e-4f);
+        Assert.True(Vector3.Distance(Vector3.Normalize(new Vector3(-0.5f, 1, 0)), down.Normal) < 1e-4f);
+        Assert.False(scene.Raycast(new Vector3(2, -50, 1), Vector3.UnitY, out _));
 
         Mesh gone = Terrain(2);
         gone.UploadMeshData(markNoLongerReadable: true);
