@@ -173,6 +173,29 @@ public class ClientCompressionFastPathTests
     }
 
     [Fact]
+    public void A_compressed_frame_decodes_with_no_allocation_beyond_the_frame_and_its_payload()
+    {
+        byte[] plain = LzoCorpus.Mixed(4096, 41);
+        byte[] raw = Frame(LzoReference.Compress(plain, false), xor: false);
+        for (int i = 0; i < 20; i++)
+        {
+            Assert.Equal(plain, ClientTransportCodec.Decode(raw, Key).Payload);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        const int Frames = 200;
+        for (int i = 0; i < Frames; i++)
+        {
+            ClientTransportCodec.Decode(raw, Key);
+        }
+
+        long each = (GC.GetAllocatedBytesForCurrentThread() - before) / Frames;
+
+        // The payload array (its length and header) and the frame object: no scratch buffer copy.
+        Assert.InRange(each, plain.Length, plain.Length + 160);
+    }
+
+    [Fact]
     public void Corpus_and_its_mutations_meet_the_byte_at_a_time_outcome_through_every_entry_point()
     {
         string fuzz = Path.Combine(AppContext.BaseDirectory, "Net", "FuzzCorpus", "lzo");
