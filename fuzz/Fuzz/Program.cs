@@ -20,7 +20,8 @@ namespace GameClient.Fuzz;
 /// "grid" the corpus in tests/Client.Tests/WorldMirror/FuzzCorpus/grid; target "events" the corpus in
 /// tests/Client.Tests/WorldMirror/FuzzCorpus/events; target "attacks" the
 /// corpus in tests/Client.Tests/Combat/FuzzCorpus/attacks; targets "sg01" and "w18e" the corpus
-/// in tests/Client.Tests/World/FuzzCorpus/sg01 and /w18e).
+/// in tests/Client.Tests/World/FuzzCorpus/sg01 and /w18e; targets "shader" and "image" the corpora
+/// in tests/Engine.Tests/Render/FuzzCorpus/shader and /image).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
 /// </summary>
@@ -41,7 +42,9 @@ public static class Program
             "events" => FuzzTargets.Events,
             "sg01" => FuzzTargets.SourceGrid,
             "w18e" => FuzzTargets.WalkSurface,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, events, sg01 or w18e."),
+            "shader" => RenderFuzz.ShaderText,
+            "image" => RenderFuzz.Image,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, events, sg01, w18e, shader or image."),
         };
 
         if (args.Length > 1)

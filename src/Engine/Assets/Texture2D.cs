@@ -359,6 +359,12 @@ public sealed class Texture2D : Asset, ITexture
     {
         rgba = [];
         width = height = 0;
+        bool jpeg = data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF;
+        if (jpeg && !JpegLayoutIsSound(data, out _, out _))
+        {
+            return false;
+        }
+
         ImageResult image;
         try
         {
@@ -386,6 +392,73 @@ public sealed class Texture2D : Asset, ITexture
         rgba = image.Data;
         FlipRows(rgba, width * 4, height);
         return true;
+    }
+
+    /// <summary>
+    /// Walks a JPEG file's segments before the decoder sees it: every segment must fit in the file,
+    /// a frame header with a sane size must come before the first scan, and the file must end with
+    /// the end marker. The decoder loops forever on some files that break these rules.
+    /// </summary>
+    internal static bool JpegLayoutIsSound(ReadOnlySpan<byte> data, out int width, out int height)
+    {
+        width = height = 0;
+        if (data.Length < 4 || data[0] != 0xFF || data[1] != 0xD8 || data[^2] != 0xFF || data[^1] != 0xD9)
+        {
+            return false;
+        }
+
+        int at = 2;
+        while (at + 4 <= data.Length)
+        {
+            if (data[at] != 0xFF)
+            {
+                return false;
+            }
+
+            byte marker = data[at + 1];
+            if (marker == 0xFF)
+            {
+                at++;
+                continue;
+            }
+
+            if (marker is 0x01 or (>= 0xD0 and <= 0xD8))
+            {
+                at += 2;
+                continue;
+            }
+
+            int length = (data[at + 2] << 8) | data[at + 3];
+            if (length < 2 || at + 2 + length > data.Length)
+            {
+                return false;
+            }
+
+            if (marker is >= 0xC0 and <= 0xCF and not 0xC4 and not 0xC8 and not 0xCC)
+            {
+                if (length < 8)
+                {
+                    return false;
+                }
+
+                height = (data[at + 5] << 8) | data[at + 6];
+                width = (data[at + 7] << 8) | data[at + 8];
+                if (width is <= 0 or > MaxDimension || height is <= 0 or > MaxDimension)
+                {
+                    return false;
+                }
+            }
+
+            if (marker == 0xDA)
+            {
+                // The entropy-coded scans follow; the frame header must have come first.
+                return width > 0;
+            }
+
+            at += 2 + length;
+        }
+
+        return false;
     }
 
     /// <summary>Reverses the order of the rows in place (top-first to bottom-first and back).</summary>
@@ -417,7 +490,13 @@ public sealed class Texture2D : Asset, ITexture
         return t;
     }
 
-    private void Expand()
+    /// <summary>RGB24 raw pixels into the RGBA copy (opaque).</summary>
+    private void Expand() => CopyRgb(toRaw: false);
+
+    /// <summary>The RGBA copy back into the RGB24 raw pixels after a write.</summary>
+    private void SyncRaw() => CopyRgb(toRaw: true);
+
+    private void CopyRgb(bool toRaw)
     {
         if (raw is null || pixels is null)
         {
@@ -426,25 +505,22 @@ public sealed class Texture2D : Asset, ITexture
 
         for (int i = 0, j = 0; j + 2 < raw.Length; i += 4, j += 3)
         {
-            pixels[i] = raw[j];
-            pixels[i + 1] = raw[j + 1];
-            pixels[i + 2] = raw[j + 2];
-            pixels[i + 3] = 255;
-        }
-    }
+            for (int c = 0; c < 3; c++)
+            {
+                if (toRaw)
+                {
+                    raw[j + c] = pixels[i + c];
+                }
+                else
+                {
+                    pixels[i + c] = raw[j + c];
+                }
+            }
 
-    private void SyncRaw()
-    {
-        if (raw is null || pixels is null)
-        {
-            return;
-        }
-
-        for (int i = 0, j = 0; j + 2 < raw.Length; i += 4, j += 3)
-        {
-            raw[j] = pixels[i];
-            raw[j + 1] = pixels[i + 1];
-            raw[j + 2] = pixels[i + 2];
+            if (!toRaw)
+            {
+                pixels[i + 3] = 255;
+            }
         }
     }
 
@@ -468,23 +544,12 @@ public sealed class Texture2D : Asset, ITexture
     {
         if (data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF)
         {
-            ImageInfo? info;
-            try
-            {
-                info = ImageInfo.FromStream(new MemoryStream(data.ToArray(), writable: false));
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                info = null;
-            }
-
-            if (info is null)
+            if (!JpegLayoutIsSound(data, out int jpegWidth, out int jpegHeight))
             {
                 throw new InvalidDataException($"The texture \"{name}\" is not a readable JPEG image.");
             }
 
-            CheckHeaderSize(name, (uint)info.Value.Width, (uint)info.Value.Height);
-            return (info.Value.Width, info.Value.Height);
+            return (jpegWidth, jpegHeight);
         }
 
         // Signature, then the IHDR chunk: length 13, "IHDR", width and height (big-endian).

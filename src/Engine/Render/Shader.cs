@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using GameClient.Engine.Assets;
 
 namespace GameClient.Engine.Render;
@@ -12,7 +11,8 @@ namespace GameClient.Engine.Render;
 /// <c>Property NAME Float|Color|Vector|Texture|Matrix DEFAULT...</c>), then a line <c>GLSL</c> and
 /// the source, whose vertex and fragment halves sit under <c>#ifdef VERTEX</c> and
 /// <c>#ifdef FRAGMENT</c>. The backend compiles it with the engine's shared lighting code in
-/// front; <see cref="IsSupported"/> turns false when that fails.
+/// front; <see cref="IsSupported"/> turns false when that fails. The built-in shaders are built-in
+/// assets under their names ("Engine/Lit", ...), so the asset loader serves them by key too.
 /// </summary>
 public sealed class Shader : Asset
 {
@@ -23,6 +23,7 @@ public sealed class Shader : Asset
 
     private static readonly object Gate = new();
     private static readonly Dictionary<string, Shader> Builtins = new(StringComparer.Ordinal);
+    private static readonly Lazy<string> CommonLazy = new(() => System.Text.Encoding.UTF8.GetString(ReadBuiltin("Engine/Shaders/Common.glsl")));
     private readonly Dictionary<string, ShaderProperty> byName = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> tags = new(StringComparer.Ordinal);
     private readonly List<ShaderProperty> properties = [];
@@ -126,7 +127,7 @@ public sealed class Shader : Asset
     public static float GetGlobalFloat(string name) => GetGlobalVector(name).X;
 
     /// <summary>The shared GLSL every shader is compiled with: the engine's uniforms and its lighting, fog and shadow helpers.</summary>
-    public static string CommonSource => LoadResource("Common.glsl");
+    public static string CommonSource => CommonLazy.Value;
 
     public override string ToString() => ShaderName;
 
@@ -136,8 +137,10 @@ public sealed class Shader : Asset
         {
             if (!Builtins.TryGetValue(name, out Shader? shader))
             {
-                string file = name[(name.IndexOf('/') + 1)..] + ".shader";
-                shader = new Shader(name, LoadResource(file));
+                // The same object the asset loader hands out for the key, held for the process.
+                BuiltinAssets.Register(typeof(Shader).Assembly);
+                shader = BuiltinAssets.Load<Shader>(name)
+                    ?? throw new InvalidOperationException($"The built-in shader \"{name}\" is missing from the engine.");
                 Builtins.Add(name, shader);
             }
 
@@ -145,13 +148,10 @@ public sealed class Shader : Asset
         }
     }
 
-    private static string LoadResource(string file)
+    private static byte[] ReadBuiltin(string key)
     {
-        Assembly assembly = typeof(Shader).Assembly;
-        using Stream stream = assembly.GetManifestResourceStream("GameClient.Engine.Render.Shaders." + file)
-            ?? throw new InvalidOperationException($"The built-in shader file {file} is missing from the engine.");
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
+        BuiltinAssets.Register(typeof(Shader).Assembly);
+        return BuiltinAssets.ReadBytes(key) ?? throw new InvalidOperationException($"The built-in shader file {key} is missing from the engine.");
     }
 
     private void ParseHeader(string name, string line, int number)

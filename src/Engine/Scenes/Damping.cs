@@ -19,10 +19,7 @@ public static class Damping
             return current;
         }
 
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        float decay = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
+        (smoothTime, float omega, float decay) = Spring(smoothTime, deltaTime);
         float change = current - target;
         float goal = target;
         float maxChange = maxSpeed * smoothTime;
@@ -51,10 +48,7 @@ public static class Damping
             return current;
         }
 
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        float omega = 2f / smoothTime;
-        float x = omega * deltaTime;
-        float decay = 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x));
+        (smoothTime, float omega, float decay) = Spring(smoothTime, deltaTime);
         Vector3 change = current - target;
         Vector3 goal = target;
         float maxChange = maxSpeed * smoothTime;
@@ -82,5 +76,14 @@ public static class Damping
     {
         target = current + Rotations.DeltaAngle(current, target);
         return Smooth(current, target, ref velocity, smoothTime, maxSpeed, deltaTime);
+    }
+
+    /// <summary>The spring's stiffness and its decay over one step (a close fit of e^−x, cheap to compute).</summary>
+    private static (float SmoothTime, float Omega, float Decay) Spring(float smoothTime, float deltaTime)
+    {
+        smoothTime = MathF.Max(0.0001f, smoothTime);
+        float omega = 2f / smoothTime;
+        float x = omega * deltaTime;
+        return (smoothTime, omega, 1f / (1f + x + (0.48f * x * x) + (0.235f * x * x * x)));
     }
 }

@@ -143,6 +143,7 @@ public class MaterialTests
         }
 
         Assert.True(Shader.Lit.HasProperty("_SrcBlend") && Shader.Lit.HasProperty("_Cutoff"));
+        Assert.Same(Shader.Lit, BuiltinAssets.Load<Shader>("Engine/Lit"));
         Assert.Null(Shader.Find("Nope/Nothing"));
         Assert.Contains("SafeNormalize", Shader.CommonSource);
     }
