@@ -21,7 +21,7 @@ public sealed class WorldEventsTests
         }
     }
 
-    private static GameConnectionHarness StartWorld(TimeSpan? tick) => Start(new GameServerOptions
+    private static GameConnectionHarness StartWorld(TimeSpan? tick, int monsterReturnTicks = 0) => Start(new GameServerOptions
     {
         ServerKeepAliveInterval = null,
         CloseLinger = TimeSpan.FromMilliseconds(500),
@@ -29,7 +29,7 @@ public sealed class WorldEventsTests
         SendEntryInventory = true,
         InventorySeed = ServerInventory.Entry,
         EventTable = EnterGameEventTable.WithInventory,
-        MonsterReturnTicks = 0,
+        MonsterReturnTicks = monsterReturnTicks,
         SceneTick = tick,
     });
 
@@ -70,6 +70,24 @@ public sealed class WorldEventsTests
             Assert.True(mirror.Target13(GameServerSession.DyingMonster)!.Dead12C);
             Assert.True(mirror.CanLootBody18F1(GameServerSession.DyingMonster));
             Assert.Equal(ClientGameConnection.ConnectionState.GreetingReceived, connection.State);
+        }
+    });
+
+    [Fact]
+    public Task The_dead_monster_comes_back_alive_and_its_body_is_gone() => MainThread.RunAsync(async () =>
+    {
+        GameClient.WorldMirror.Neighbours.ClientLootTrace18F1.Clear();
+        await using GameConnectionHarness h = StartWorld(TimeSpan.FromMilliseconds(10), monsterReturnTicks: 8);
+        (ClientGameConnection connection, _, _) = await h.EnteredAsync();
+        using (connection)
+        {
+            var mirror = (ClientRemotePlayers)connection.RemotePlayers;
+            connection.StartWorldTrafficMonitor();
+            string body = $"body actor={GameServerSession.DyingMonster} items=2 owned=True";
+            await EventuallyAsync(() => GameClient.WorldMirror.Neighbours.ClientLootTrace18F1.Lines().Any(l => l.EndsWith(body, StringComparison.Ordinal)),
+                "the drop body");
+            await EventuallyAsync(() => mirror.Target13(GameServerSession.DyingMonster) is { Dead12C: false }, "the monster's return");
+            Assert.False(mirror.CanLootBody18F1(GameServerSession.DyingMonster));
         }
     });
 
