@@ -170,8 +170,20 @@ public class MeshColliderTests
                 if (!touching)
                 {
                     // The contact lies on the moved capsule's surface.
-                    Vector3 axis = CollisionMath.ClosestOnSegment(p0 + (d * found[0].Distance), p1 + (d * found[0].Distance), found[0].Point);
+                    float t = found[0].Distance;
+                    Vector3 axis = CollisionMath.ClosestOnSegment(p0 + (d * t), p1 + (d * t), found[0].Point);
                     Assert.Equal(r, Vector3.Distance(axis, found[0].Point), 1e-3f);
+
+                    // And it is the first: a little earlier the capsule is clear of every triangle, at the contact it touches one.
+                    float before = MathF.Max(t - 1e-3f, 0), clearance = float.PositiveInfinity, atContact = float.PositiveInfinity;
+                    foreach ((Vector3 a, Vector3 b, Vector3 c) in tris)
+                    {
+                        clearance = MathF.Min(clearance, CollisionMath.SegmentTriangle(p0 + (d * before), p1 + (d * before), a, b, c, out _, out _));
+                        atContact = MathF.Min(atContact, CollisionMath.SegmentTriangle(p0 + (d * t), p1 + (d * t), a, b, c, out _, out _));
+                    }
+
+                    Assert.True(MathF.Sqrt(clearance) > r, $"sweep {i}: already touching {r - MathF.Sqrt(clearance)} before the reported contact");
+                    Assert.Equal(r, MathF.Sqrt(atContact), 1e-3f);
                 }
             }
         }

@@ -312,3 +312,52 @@ public class QueryTests
         Assert.Equal(32, scene.RaycastAll(new Vector3(20, 0, -5), Vector3.UnitZ, 100).Length);
     }
 }
+
+public class SweepConsistencyTests
+{
+    [Theory]
+    [InlineData("box")]
+    [InlineData("sphere")]
+    [InlineData("capsule")]
+    public void Seeded_sweeps_stop_at_the_first_touch_of_turned_and_scaled_shapes(string shape)
+    {
+        var loop = new GameLoop();
+        PhysicsScene scene = PhysicsScene.For(loop);
+        GameObject o = loop.CreateObject(shape);
+        o.Transform.SetLocal(new Vector3(1, 2, 3), Rotations.Euler(new Vector3(20, 35, -10)), new Vector3(1.5f, 0.7f, 1.2f));
+        Collider c = shape switch
+        {
+            "box" => o.AddComponent<BoxCollider>(),
+            "sphere" => o.AddComponent<SphereCollider>(),
+            _ => o.AddComponent<CapsuleCollider>(),
+        };
+        scene.SyncTransforms();
+        var random = new Random(shape.Length);
+        int hits = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            Vector3 start = new Vector3(1, 2, 3) + (Vector3.Normalize(new Vector3((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f)) * 4);
+            Vector3 toward = new Vector3(1, 2, 3) + new Vector3((float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f, (float)random.NextDouble() - 0.5f) * 3;
+            Vector3 d = Vector3.Normalize(toward - start);
+            Vector3 p0 = start, p1 = i % 2 == 0 ? start : start + new Vector3(0.4f, 0.6f, -0.3f);
+            float r = 0.05f + ((float)random.NextDouble() * 0.3f);
+            RaycastHit[] found = scene.CapsuleCastAll(p0, p1, r, d, 10);
+            if (found.Length == 0 || found[0].Distance == 0)
+            {
+                Assert.True(found.Length == 1 || !scene.CheckCapsule(p0 + (d * 10), p1 + (d * 10), r, ~0, null));
+                continue;
+            }
+
+            hits++;
+            float t = found[0].Distance;
+            Assert.False(scene.CheckCapsule(p0 + (d * (t - 1e-3f)), p1 + (d * (t - 1e-3f)), r, ~0, null), $"sweep {i} touches before {t}");
+            Assert.True(scene.CheckCapsule(p0 + (d * (t + 1e-3f)), p1 + (d * (t + 1e-3f)), r, ~0, null), $"sweep {i} is clear after {t}");
+            Vector3 axis = CollisionMath.ClosestOnSegment(p0 + (d * t), p1 + (d * t), found[0].Point);
+            Assert.Equal(r, Vector3.Distance(axis, found[0].Point), 2e-3f);
+            Assert.True(Vector3.Dot(found[0].Normal, d) <= 1e-3f, "the normal faces the sweep");
+            Assert.Same(c, found[0].Collider);
+        }
+
+        Assert.InRange(hits, 100, 300);
+    }
+}
