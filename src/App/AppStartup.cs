@@ -1,6 +1,8 @@
 using GameClient.Combat;
+using GameClient.Combat.Skills;
 using GameClient.Engine;
 using GameClient.Engine.Platform;
+using GameClient.Items.Talents;
 using GameClient.UiKit;
 
 namespace GameClient.App;
@@ -20,6 +22,13 @@ internal static class AppStartup
         new("Dark theme install", StartupMoment.BeforeFirstScene, () => ClientBlackUi18H.Install(AppLoop)),
         new("Dark theme scan", StartupMoment.AfterFirstScene, () => ClientBlackUi18H.AfterSceneLoad(AppLoop)),
         new("Basic attack catalog reset", StartupMoment.BeforeFirstScene, ClientBasicAttackCatalog13.Reset),
+        new("Skill catalog reset", StartupMoment.SubsystemRegistration, ClientSkillCatalog15.Reset),
+        new("Skill bonus reset", StartupMoment.SubsystemRegistration, ClientSkillBonuses15M.Reset),
+        new("Server skill timing reset", StartupMoment.SubsystemRegistration, ClientServerSkillTiming15L.Reset),
+        new("Skill timing fetcher reset", StartupMoment.SubsystemRegistration, ClientSkillTimingSync15L.Reset),
+        new("Skill details reset", StartupMoment.SubsystemRegistration, ClientSkillDetails18H26.Reset),
+        new("Talent catalog reset", StartupMoment.SubsystemRegistration, ClientTalents16L.Reset),
+        new("Talent timing reset", StartupMoment.SubsystemRegistration, ClientTalentTiming16L.Reset),
     ];
 
     /// <summary>The app's loop, which the hooks that hook into frames or scenes use; set before start-up runs.</summary>

@@ -59,6 +59,7 @@ public static class Program
         BuiltinAssets.Register(typeof(Program).Assembly);
         ContentSceneBridge.Install(loop);
         ClientInventoryEvents16A.Install();
+        GameClient.Items.Talents.ClientTalentTiming16L.Install();
         AppScenes.Register(loop.Scenes);
 
         // "--scene gui" means the Gui scene: a name that differs only in case is taken when it is the only one.

@@ -112,9 +112,12 @@ public static class SampleCommand
         DeleteFolder(bundlesFolder);
         DeleteFolder(mirrorsRoot);
 
+        string staging = Path.Combine(output, "staging");
         foreach (var (name, path) in folders)
         {
-            BundleCommand.Build(path, Path.Combine(bundlesFolder, name + ".bundle"), BundleCompression.Lz4, Path.GetFileName(path) + "/");
+            // The timing settings name the mirror's own port, which only this run knows.
+            string source = Path.GetFileName(path) == SampleSkillTimings.SettingsFolder ? SampleSkillTimings.StageSettings(path, staging, options.BaseUrl) : path;
+            BundleCommand.Build(source, Path.Combine(bundlesFolder, name + ".bundle"), BundleCompression.Lz4, Path.GetFileName(path) + "/");
         }
 
         var releaseOptions = ReleaseCommand.Parse(
@@ -126,6 +129,7 @@ public static class SampleCommand
             "--gzip", gzip,
         ]);
         var release = SampleRelease.Write(options.Key is null ? releaseOptions : releaseOptions with { Key = options.Key });
+        SampleSkillTimings.WriteMirrors(content, release.MirrorFolders);
 
         // The stamp covers the key as it is now (made by the release when it was missing).
         ReleaseJson.WriteText(stampPath, Stamp(content, options, gzip, keyPath) + "\n");

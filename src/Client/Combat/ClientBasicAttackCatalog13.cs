@@ -179,10 +179,10 @@ public sealed class ClientBasicAttackCatalog13
     public int? SkillOf(int item) => item == 0 ? UnarmedSkill : itemIndex.TryGetValue(item, out int skill) ? skill : null;
 
     /// <summary>
-    /// The basic attack row of a weapon (item 0: bare hands, skill 1) as a copy the caller may
-    /// change, or null when the weapon or its skill has no row. A copy, so that the server's own
-    /// timings can replace the catalog's values for one connection without touching the cache.
+    /// The effective basic attack row of a weapon (item 0: bare hands, skill 1) as a copy: the
+    /// catalog row with the server's timings, the talent timings and the skill bonus applied, as
+    /// for skill rows; null when the weapon or its skill has no row.
     /// </summary>
     public Skill? ForWeapon(int item) =>
-        SkillOf(item) is int skill && skillIndex.TryGetValue(skill, out Skill? row) ? row.Copy() : null;
+        SkillOf(item) is int skill && skillIndex.TryGetValue(skill, out Skill? row) ? GameClient.Combat.Skills.ClientServerSkillTiming15L.Apply(row).Copy() : null;
 }

@@ -104,3 +104,11 @@ public sealed class ClientInventory16A
         return held is not null && held.ObjectId == item.ObjectId && held.TableId == item.TableId;
     }
 }
+
+/// <summary>The live inventory of one character, as the world mirror keeps it: its revision and deep copies.</summary>
+public interface IClientInventorySource16A
+{
+    int InventoryRevision16A();
+
+    ClientInventory16A InventorySnapshot16A();
+}

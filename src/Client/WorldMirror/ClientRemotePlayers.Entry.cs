@@ -1,4 +1,5 @@
 using GameClient.Combat;
+using GameClient.Combat.Skills;
 using GameClient.Items;
 using GameClient.Net;
 using GameClient.World.Movement;

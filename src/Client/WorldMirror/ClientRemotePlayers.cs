@@ -16,7 +16,7 @@ namespace GameClient.WorldMirror;
 /// combat session's lock and every store's lock; queries return copies, live records never leave
 /// the lock. One file per feature family holds that family's fields and operations.
 /// </summary>
-public sealed partial class ClientRemotePlayers : IClientWorldMirror
+public sealed partial class ClientRemotePlayers : IClientWorldMirror, GameClient.Combat.Skills.IClientSkillBonusSource15M, GameClient.Items.IClientInventorySource16A
 {
     /// <summary>UTC offset assumed for the server clock until the server sends one.</summary>
     public const int DefaultClockOffset18H15 = 28800;

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using GameClient.Combat;
+using GameClient.Combat.Skills;
 
 namespace GameClient.Tests.Combat;
 
@@ -30,6 +31,7 @@ public abstract class CombatSessionTest : IDisposable
         ClientCombatProtocol13.FeatureEventTables = null;
         ClientCombatSession06.DomainReset();
         ClientBasicAttackCatalog13.Reset();
+        ResetSkills();
     }
 
     public void Dispose()
@@ -38,7 +40,24 @@ public abstract class CombatSessionTest : IDisposable
         ClientCombatProtocol13.FeatureEventTables = null;
         ClientCombatSession06.DomainReset();
         ClientBasicAttackCatalog13.Reset();
+        ResetSkills();
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Forgets every static of the skill rows, so each test starts without timings, talents or bonus.</summary>
+    private static void ResetSkills()
+    {
+        ClientSkillCatalog15.Reset();
+        ClientSkillBonuses15M.Reset();
+        ClientSkillBonuses15M.Talents = null;
+        ClientServerSkillTiming15L.Reset();
+        ClientSkillTimingSync15L.Reset();
+        ClientSkillDetails18H26.Reset();
+        ClientSkillDetails18H26.Items = null;
+        ClientSkillDetails18H26.TextSource = ClientCombatContent.Text;
+        GameClient.Items.Talents.ClientTalents16L.Reset();
+        GameClient.Items.Talents.ClientTalentTiming16L.Reset();
+        GameClient.Items.Talents.ClientTalentTiming16L.TextSource = ClientCombatContent.Text;
     }
 }
 

@@ -66,4 +66,28 @@ public sealed class SampleContentTests : CombatSessionTest
         Assert.NotEmpty(weapons);
         Assert.All(weapons, id => Assert.True(attacks.ForWeapon(id) is { CooldownMs: > 0 }, "weapon " + id));
     }
+
+    [Fact]
+    public void Sample_skill_tables_load_through_their_readers_and_agree_on_ids()
+    {
+        ClientCombatContent.TextSource = Text;
+        GameClient.Combat.Skills.ClientSkillCatalog15 skills = GameClient.Combat.Skills.ClientSkillCatalog15.Load();
+        GameClient.Items.Talents.ClientTalents16L talents = GameClient.Items.Talents.ClientTalents16L.Load();
+        GameClient.Combat.Skills.ClientSkillTimingSync15L.Settings settings = GameClient.Combat.Skills.ClientSkillTimingSync15L.LoadSettings(Text);
+
+        Assert.True(settings.Enabled);
+        Assert.Equal("https://127.0.0.1:8443/m1/skill-timings.json", GameClient.Combat.Skills.ClientSkillTimingSync15L.ResolveUrl(settings, "127.0.0.1").AbsoluteUri);
+        Assert.Contains(skills.Rows, r => r.Passive);
+        Assert.Contains(skills.Rows, r => r.TargetType == 2);
+        foreach (int id in skills.SkillIds15L())
+        {
+            Assert.NotNull(GameClient.Combat.Skills.ClientSkillDetails18H26.Find(id));
+        }
+
+        foreach (int talent in new[] { 301, 302, 303 })
+        {
+            Assert.All(talents.Find(talent)!.Enhances, id => Assert.NotNull(skills.Row(id)));
+            Assert.NotNull(GameClient.Combat.Skills.ClientSkillDetails18H26.Find(talent));
+        }
+    }
 }

@@ -255,6 +255,15 @@ public sealed class LoopbackContentMirror : IAsyncDisposable, IDisposable
         bool close = headers.TryGetValue("Connection", out string? connection)
             && connection.Contains("close", StringComparison.OrdinalIgnoreCase);
         (int mirror, string path, string? file) = Resolve(target);
+        if (path == ContentBuilder.SampleSkillTimings.FileName
+            && !string.Equals(headers.GetValueOrDefault("Cache-Control"), "no-cache", StringComparison.OrdinalIgnoreCase))
+        {
+            // The game server's timing table must never come from a cache on the way.
+            Log(mirror, path, requestLine[0], headers, 400, 0, null);
+            await WriteHeadAsync(tls, 400, 0, null, close, token).ConfigureAwait(false);
+            return !close;
+        }
+
         MirrorFault? fault = PickFault(mirror, path);
 
         if (fault?.Kind == MirrorFaultKind.Delay)

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using GameClient.Combat;
+using GameClient.Combat.Skills;
 
 namespace GameClient.WorldMirror.Neighbours;
 
@@ -99,27 +100,4 @@ public static class ClientBuffInfo16K
         First = first,
         Second = second,
     };
-}
-
-/// <summary>Server time bonuses of one skill.</summary>
-public readonly record struct ClientSkillTimeBonus15M(int Cooldown, int Pre, int Loading, int Range, int Radius, int ResourceCost)
-{
-    public bool IsZero => Cooldown == 0 && Pre == 0 && Loading == 0 && Range == 0 && Radius == 0 && ResourceCost == 0;
-
-    /// <summary>Exactly 32 bytes: cooldown, pre and loading as 32-bit values at 0, 4, 8; cost, range, radius as 16-bit at 12, 16, 18.</summary>
-    public static ClientSkillTimeBonus15M Decode(byte[] body)
-    {
-        if (body is not { Length: 32 })
-        {
-            throw new FormatException("skill ultra must contain exactly 32 bytes");
-        }
-
-        return new ClientSkillTimeBonus15M(
-            Cooldown: BitConverter.ToInt32(body, 0),
-            Pre: BitConverter.ToInt32(body, 4),
-            Loading: BitConverter.ToInt32(body, 8),
-            Range: BitConverter.ToInt16(body, 16),
-            Radius: BitConverter.ToInt16(body, 18),
-            ResourceCost: BitConverter.ToInt16(body, 12));
-    }
 }
