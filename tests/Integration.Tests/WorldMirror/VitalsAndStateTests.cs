@@ -1,4 +1,5 @@
 using GameClient.Combat;
+using GameClient.Combat.Skills;
 using GameClient.Integration.Tests.GameConnection;
 using GameClient.LocalServers.Game;
 using GameClient.LocalServers.Wire;
