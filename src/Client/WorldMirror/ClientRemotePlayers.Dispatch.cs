@@ -402,9 +402,16 @@ public sealed partial class ClientRemotePlayers
             $"REMOTE_GRID_DIAGNOSTIC_V1\nbitCount={frame.BitCount}\nsequence={frame.Sequence}\npayloadLength={payload.Length}\ncapturedLength={captured}\n");
         text.Append(trace).Append("error=").Append(message).Append('\n');
         text.Append("payload_base64=").Append(Convert.ToBase64String(payload, 0, captured)).Append('\n');
-        LastGridDiagnostic = text.ToString();
+        GridDiagnostic = text.ToString();
+        LastGridDiagnostic = GridDiagnostic;
         Log.Warning(Feature, "Scene grid decode failed. Use Game Tools > Players > Save Initial Grid Diagnostic, then send the saved TXT to the developer.");
     }
 
     private ClientTransportCodec.Frame? currentGridFrame;
+
+    /// <summary>
+    /// The grid diagnostic this mirror built, kept with the mirror: the process-wide one is
+    /// cleared by any mirror's reset, this one only by a new diagnostic of this mirror.
+    /// </summary>
+    public string? GridDiagnostic { get; private set; }
 }
