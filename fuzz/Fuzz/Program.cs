@@ -1,6 +1,7 @@
 using GameClient.Combat;
 using GameClient.Items;
 using GameClient.Net;
+using GameClient.Visuals.Characters;
 using GameClient.World;
 using GameClient.WorldMirror;
 using SharpFuzz;
@@ -21,7 +22,8 @@ namespace GameClient.Fuzz;
 /// tests/Client.Tests/WorldMirror/FuzzCorpus/events; target "attacks" the
 /// corpus in tests/Client.Tests/Combat/FuzzCorpus/attacks; targets "sg01" and "w18e" the corpus
 /// in tests/Client.Tests/World/FuzzCorpus/sg01 and /w18e; targets "shader" and "image" the corpora
-/// in tests/Engine.Tests/Render/FuzzCorpus/shader and /image).
+/// in tests/Engine.Tests/Render/FuzzCorpus/shader and /image; targets "cani" and "cskn" the corpora
+/// in tests/Client.Tests/Visuals/Characters/FuzzCorpus/cani and /cskn).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
 /// </summary>
@@ -44,7 +46,9 @@ public static class Program
             "w18e" => FuzzTargets.WalkSurface,
             "shader" => RenderFuzz.ShaderText,
             "image" => RenderFuzz.Image,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, events, sg01, w18e, shader or image."),
+            "cani" => CharacterFileFuzz.Clip,
+            "cskn" => CharacterFileFuzz.Skin,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, events, sg01, w18e, shader, image, cani or cskn."),
         };
 
         if (args.Length > 1)
