@@ -27,33 +27,10 @@ public class CharacterFuzzCorpusTests
     [Theory]
     [InlineData("cani")]
     [InlineData("cskn")]
-    public void Corrupted_seeds_decode_or_fail_with_a_data_error(string corpus)
-    {
-        var random = new Random(20261231);
-        byte[][] seeds = [.. Directory.GetFiles(Root(corpus)).Order(StringComparer.Ordinal).Select(File.ReadAllBytes)];
-        var run = Target(corpus);
-        for (int round = 0; round < 3000; round++)
-        {
-            byte[] input = [.. seeds[round % seeds.Length]];
-            for (int e = 1 + random.Next(4); e > 0; e--)
-            {
-                switch (random.Next(3))
-                {
-                    case 0:
-                        input[random.Next(input.Length)] ^= (byte)(1 << random.Next(8));
-                        break;
-                    case 1:
-                        input[random.Next(input.Length)] = (byte)random.Next(256);
-                        break;
-                    default:
-                        Array.Resize(ref input, Math.Max(1, input.Length - random.Next(1, 8)));
-                        break;
-                }
-            }
-
-            run(input);
-        }
-    }
+    public void Corrupted_seeds_decode_or_fail_with_a_data_error(string corpus) =>
+        GameClient.Tests.WorldMirror.WorldMirrorCorpus.ReplayCorruptions(
+            [.. Directory.GetFiles(Root(corpus)).Order(StringComparer.Ordinal).Select(File.ReadAllBytes)],
+            Target(corpus));
 
     private static string Root(string corpus) => Path.Combine(AppContext.BaseDirectory, "Visuals", "Characters", "FuzzCorpus", corpus);
 
