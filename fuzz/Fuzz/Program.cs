@@ -22,8 +22,9 @@ namespace GameClient.Fuzz;
 /// tests/Client.Tests/WorldMirror/FuzzCorpus/events; target "attacks" the
 /// corpus in tests/Client.Tests/Combat/FuzzCorpus/attacks; targets "sg01" and "w18e" the corpus
 /// in tests/Client.Tests/World/FuzzCorpus/sg01 and /w18e; targets "shader" and "image" the corpora
-/// in tests/Engine.Tests/Render/FuzzCorpus/shader and /image; targets "cani" and "cskn" the corpora
-/// in tests/Client.Tests/Visuals/Characters/FuzzCorpus/cani and /cskn).
+/// in tests/Engine.Tests/Render/FuzzCorpus/shader and /image; target "clips" the corpus in
+/// tests/Engine.Tests/Audio/FuzzCorpus/clips; targets "cani" and "cskn" the corpora in
+/// tests/Client.Tests/Visuals/Characters/FuzzCorpus/cani and /cskn).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
 /// </summary>
@@ -46,9 +47,10 @@ public static class Program
             "w18e" => FuzzTargets.WalkSurface,
             "shader" => RenderFuzz.ShaderText,
             "image" => RenderFuzz.Image,
+            "clips" => FuzzTargets.Clips,
             "cani" => CharacterFileFuzz.Clip,
             "cskn" => CharacterFileFuzz.Skin,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, events, sg01, w18e, shader, image, cani or cskn."),
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, events, sg01, w18e, shader, image, clips, cani or cskn."),
         };
 
         if (args.Length > 1)
@@ -70,6 +72,9 @@ public static class Program
 /// <summary>The targets; the documented failures are swallowed, everything else escapes.</summary>
 public static class FuzzTargets
 {
+    /// <summary>Audio clip headers: never throw; bad bytes only set the clip's error sentence.</summary>
+    public static void Clips(byte[] input) => _ = new GameClient.Engine.Assets.AudioClip("fuzz", input);
+
     /// <summary>The named-event chain's inventory, loot and release handlers; they keep every documented failure themselves.</summary>
     public static void Events(byte[] input)
     {
