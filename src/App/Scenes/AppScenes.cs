@@ -24,6 +24,7 @@ internal static class AppScenes
         scenes.Register(PhysicsDemoView.SceneName, PhysicsDemoView.Build);
         scenes.Register(LoginScene, LoginSceneView.Build);
         scenes.Register(BagSceneView.SceneName, BagSceneView.Build);
+        scenes.Register(SkillsSceneView.SceneName, SkillsSceneView.Build);
 
         // Release configurations name the login scene by its content path.
         scenes.Register(ContentConfig.DefaultLoginScene, LoginSceneView.Build);
