@@ -22,7 +22,8 @@ namespace GameClient.Fuzz;
 /// corpus in tests/Client.Tests/Combat/FuzzCorpus/attacks; target "skills" the corpus in
 /// tests/Client.Tests/Combat/FuzzCorpus/skills; targets "sg01" and "w18e" the corpus
 /// in tests/Client.Tests/World/FuzzCorpus/sg01 and /w18e; targets "shader" and "image" the corpora
-/// in tests/Engine.Tests/Render/FuzzCorpus/shader and /image).
+/// in tests/Engine.Tests/Render/FuzzCorpus/shader and /image; target "clips" the corpus in
+/// tests/Engine.Tests/Audio/FuzzCorpus/clips).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
 /// </summary>
@@ -46,7 +47,8 @@ public static class Program
             "w18e" => FuzzTargets.WalkSurface,
             "shader" => RenderFuzz.ShaderText,
             "image" => RenderFuzz.Image,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, shader or image."),
+            "clips" => FuzzTargets.Clips,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, shader, image or clips."),
         };
 
         if (args.Length > 1)
@@ -68,6 +70,9 @@ public static class Program
 /// <summary>The targets; the documented failures are swallowed, everything else escapes.</summary>
 public static class FuzzTargets
 {
+    /// <summary>Audio clip headers: never throw; bad bytes only set the clip's error sentence.</summary>
+    public static void Clips(byte[] input) => _ = new GameClient.Engine.Assets.AudioClip("fuzz", input);
+
     /// <summary>The named-event chain's inventory, loot and release handlers; they keep every documented failure themselves.</summary>
     public static void Events(byte[] input)
     {

@@ -96,6 +96,7 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
         }
         PollInput(loop.Input);
         PollApplication(loop);
+        AttachAudio(loop);
         return RL.GetFrameTime();
     }
 
@@ -130,6 +131,7 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
         renderer.Dispose();
         if (AudioAvailable)
         {
+            CloseAudio();
             RL.CloseAudioDevice();
         }
 
@@ -143,6 +145,7 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
         {
             RL.InitAudioDevice();
             AudioAvailable = RL.IsAudioDeviceReady();
+            audio = AudioAvailable ? new RaylibAudio() : null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
         {

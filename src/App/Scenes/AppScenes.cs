@@ -21,6 +21,7 @@ internal static class AppScenes
         scenes.Register(UiKitView.SceneName, UiKitView.Build);
         scenes.Register(GuiDemoView.SceneName, GuiDemoView.Build);
         scenes.Register(RenderDemoView.SceneName, RenderDemoView.Build);
+        scenes.Register(AudioDemoView.SceneName, AudioDemoView.Build);
         scenes.Register(PhysicsDemoView.SceneName, PhysicsDemoView.Build);
         scenes.Register(LoginScene, LoginSceneView.Build);
         scenes.Register(BagSceneView.SceneName, BagSceneView.Build);

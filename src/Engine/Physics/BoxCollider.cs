@@ -116,6 +116,24 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    internal override Vector3 PushOut(Vector3 p0, Vector3 p1, float radius)
+    {
+        float best = float.PositiveInfinity;
+        Vector3 push = Vector3.Zero;
+        for (int i = 0; i < Faces.Length; i += 3)
+        {
+            float d = CollisionMath.SegmentTriangle(p0, p1, corners[Faces[i]], corners[Faces[i + 1]], corners[Faces[i + 2]], out Vector3 onSegment, out Vector3 onFace);
+            if (d < best)
+            {
+                best = d;
+                push = Unit(onSegment - onFace);
+            }
+        }
+
+        // A segment through a face or inside: away from the box's centre.
+        return push != Vector3.Zero ? push : Unit(((p0 + p1) * 0.5f) - Vector3.Transform(syncedCenter, World));
+    }
+
     internal override bool OverlapShape(Vector3 p0, Vector3 p1, float radius)
     {
         Vector3 half = syncedHalf;

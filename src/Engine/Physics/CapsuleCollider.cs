@@ -101,6 +101,12 @@ public sealed class CapsuleCollider : Collider
     internal override void SweepShape(Vector3 p0, Vector3 p1, float radius, Vector3 dir, ref CollisionMath.Contact best) =>
         CollisionMath.SweepCapsuleCapsule(p0, p1, radius, dir, WorldPoint0, WorldPoint1, WorldRadius, ref best);
 
+    internal override Vector3 PushOut(Vector3 p0, Vector3 p1, float radius)
+    {
+        CollisionMath.SegmentSegment(p0, p1, WorldPoint0, WorldPoint1, out Vector3 onSegment, out Vector3 onAxis);
+        return Unit(onSegment - onAxis);
+    }
+
     internal override bool OverlapShape(Vector3 p0, Vector3 p1, float radius)
     {
         float r = radius + WorldRadius;

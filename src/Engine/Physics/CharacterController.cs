@@ -173,6 +173,12 @@ public sealed class CharacterController : Collider
     internal override void SweepShape(Vector3 p0, Vector3 p1, float r, Vector3 dir, ref CollisionMath.Contact best) =>
         CollisionMath.SweepCapsuleCapsule(p0, p1, r, dir, WorldPoint0, WorldPoint1, MathF.Abs(radius), ref best);
 
+    internal override Vector3 PushOut(Vector3 p0, Vector3 p1, float radius)
+    {
+        CollisionMath.SegmentSegment(p0, p1, WorldPoint0, WorldPoint1, out Vector3 onSegment, out Vector3 onAxis);
+        return Unit(onSegment - onAxis);
+    }
+
     internal override bool OverlapShape(Vector3 p0, Vector3 p1, float r)
     {
         float sum = r + MathF.Abs(radius);
@@ -238,11 +244,6 @@ public sealed class CharacterController : Collider
             if (!vertical)
             {
                 remaining.Y = MathF.Max(remaining.Y, 0);
-            }
-
-            if (hit.Distance == 0)
-            {
-                break;
             }
         }
 

@@ -93,6 +93,15 @@ public abstract class Collider : Component
     /// <summary>Whether the capsule (p0, p1, radius) touches or overlaps the shape.</summary>
     internal abstract bool OverlapShape(Vector3 p0, Vector3 p1, float radius);
 
+    /// <summary>The unit direction that leads a capsule touching the shape out of it (zero where none is known).</summary>
+    internal abstract Vector3 PushOut(Vector3 p0, Vector3 p1, float radius);
+
+    internal static Vector3 Unit(Vector3 v)
+    {
+        float l = v.Length();
+        return l > 1e-7f ? v / l : Vector3.Zero;
+    }
+
     internal static Vector3 AxisScale(in Matrix4x4 m) =>
         new(new Vector3(m.M11, m.M12, m.M13).Length(), new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length());
 }

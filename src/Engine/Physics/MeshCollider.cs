@@ -101,6 +101,43 @@ public sealed class MeshCollider : Collider
         return visitor.Touches;
     }
 
+    internal override Vector3 PushOut(Vector3 p0, Vector3 p1, float radius)
+    {
+        Bounds box = Bounds.FromMinMax(Vector3.Min(p0, p1) - new Vector3(radius), Vector3.Max(p0, p1) + new Vector3(radius)).Transform(inverse);
+        var visitor = new PushVisitor { World = World, Min = box.Min, Max = box.Max, P0 = p0, P1 = p1, Best = float.PositiveInfinity };
+        bvh!.Visit(ref visitor);
+        return visitor.Push;
+    }
+
+    private struct PushVisitor : ITriangleVisitor
+    {
+        public Matrix4x4 World;
+        public Vector3 Min;
+        public Vector3 Max;
+        public Vector3 P0;
+        public Vector3 P1;
+        public float Best;
+        public Vector3 Push;
+
+        public readonly bool Accepts(Vector3 min, Vector3 max) =>
+            min.X <= Max.X && max.X >= Min.X && min.Y <= Max.Y && max.Y >= Min.Y && min.Z <= Max.Z && max.Z >= Min.Z;
+
+        public bool Triangle(Vector3 a, Vector3 b, Vector3 c, int index)
+        {
+            Vector3 wa = Vector3.Transform(a, World), wb = Vector3.Transform(b, World), wc = Vector3.Transform(c, World);
+            float d = CollisionMath.SegmentTriangle(P0, P1, wa, wb, wc, out Vector3 onSegment, out Vector3 onTriangle);
+            if (d < Best)
+            {
+                Best = d;
+                // Through the triangle: out of its front side.
+                Vector3 away = Unit(onSegment - onTriangle);
+                Push = away != Vector3.Zero ? away : Unit(Vector3.Cross(wb - wa, wc - wa));
+            }
+
+            return true;
+        }
+    }
+
     private struct SweepVisitor : ITriangleVisitor
     {
         public Matrix4x4 World;

@@ -186,7 +186,7 @@ public sealed class PhysicsScene
     /// <summary>The nearest contact of a capsule sweep, skipping <paramref name="ignore"/> and triggers (the character controller's moves).</summary>
     internal bool SweepNearest(Vector3 p0, Vector3 p1, float radius, Vector3 direction, float maxDistance, int layerMask, Collider? ignore, out RaycastHit hit)
     {
-        CollectSweep(p0, p1, radius, direction, maxDistance, layerMask, QueryTriggerInteraction.Ignore, ignore);
+        CollectSweep(p0, p1, radius, direction, maxDistance, layerMask, QueryTriggerInteraction.Ignore, ignore, separating: true);
         hit = hits.Count > 0 ? hits[0] : default;
         return hits.Count > 0;
     }
@@ -244,7 +244,12 @@ public sealed class PhysicsScene
         }
     }
 
-    private void CollectSweep(Vector3 p0, Vector3 p1, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Collider? ignore)
+    /// <summary>
+    /// The sweep's hits. With <paramref name="separating"/> a collider the capsule starts touching
+    /// counts only when the move goes into it, and reports the way out as its normal, so that a
+    /// controller resting against something (or sunk a little into it) slides on instead of sticking.
+    /// </summary>
+    private void CollectSweep(Vector3 p0, Vector3 p1, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Collider? ignore, bool separating = false)
     {
         hits.Clear();
         if (!Prepare(ref direction, maxDistance) || !(radius >= 0))
@@ -265,7 +270,13 @@ public sealed class PhysicsScene
 
             if (c.OverlapShape(p0, p1, radius))
             {
-                AddSorted(new RaycastHit(mid, -direction, 0, c));
+                Vector3 push = separating ? c.PushOut(p0, p1, radius) : Vector3.Zero;
+                if (push != Vector3.Zero && Vector3.Dot(push, direction) > -1e-4f)
+                {
+                    continue;
+                }
+
+                AddSorted(new RaycastHit(mid, push != Vector3.Zero ? push : -direction, 0, c));
                 continue;
             }
 

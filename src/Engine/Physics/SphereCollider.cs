@@ -59,6 +59,9 @@ public sealed class SphereCollider : Collider
     internal override void SweepShape(Vector3 p0, Vector3 p1, float radius, Vector3 dir, ref CollisionMath.Contact best) =>
         CollisionMath.SweepCapsuleCapsule(p0, p1, radius, dir, WorldCenter, WorldCenter, WorldRadius, ref best);
 
+    internal override Vector3 PushOut(Vector3 p0, Vector3 p1, float radius) =>
+        Unit(CollisionMath.ClosestOnSegment(p0, p1, WorldCenter) - WorldCenter);
+
     internal override bool OverlapShape(Vector3 p0, Vector3 p1, float radius)
     {
         float r = radius + WorldRadius;

@@ -212,4 +212,31 @@ public class MovementTests
         // The capsule's bottom (0.01 above the foot) stays a skin width above the ground.
         Assert.Equal(cc.SkinWidth - 0.01f, p.Y, 1e-3f);
     }
+
+    [Fact]
+    public void A_controller_sunk_into_the_ground_or_pressed_into_a_wall_still_slides()
+    {
+        (GameLoop loop, PhysicsScene scene) = Ground();
+        BoxCollider wall = Box(loop, "wall", new(0, 1, 2), new(20, 2, 1));
+        GameObject walker = loop.CreateObject("walker");
+        // The capsule's bottom 0.05 below the ground and its side 0.1 into the wall.
+        walker.Transform.Position = new Vector3(0, 0.95f, 1.5f - 0.4f);
+        CharacterController cc = walker.AddComponent<CharacterController>();
+        scene.SyncTransforms();
+        Assert.True(scene.CheckCapsule(cc.WorldPoint0, cc.WorldPoint1, 0.5f, ~0, cc));
+
+        CollisionFlags flags = cc.Move(new Vector3(1, -0.1f, 0.5f));
+        Vector3 p = walker.Transform.Position;
+        Assert.Equal(1, p.X, 1e-3f);
+        Assert.Equal(1.1f, p.Z, 1e-3f);
+        Assert.True((flags & CollisionFlags.Below) != 0);
+        Assert.True((flags & CollisionFlags.Sides) != 0);
+
+        // Moving out of the wall is free; the public sweep still reports the touch at 0 against the direction.
+        cc.Move(new Vector3(0, 0, -1));
+        Assert.Equal(0.1f, walker.Transform.Position.Z, 1e-3f);
+        RaycastHit touch = Assert.Single(scene.SphereCastAll(new Vector3(0, 1, 1.4f), 0.2f, Vector3.UnitX, 1, triggers: QueryTriggerInteraction.Ignore), h => h.Collider == wall);
+        Assert.Equal(0, touch.Distance);
+        Assert.Equal(-Vector3.UnitX, touch.Normal);
+    }
 }
