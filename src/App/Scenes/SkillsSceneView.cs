@@ -13,6 +13,8 @@ using GameClient.Items;
 using GameClient.Items.Talents;
 using Skill = GameClient.Combat.Skills.ClientSkillCatalog15.Skill;
 
+using static GameClient.App.CanvasPlacement;
+
 namespace GameClient.App;
 
 /// <summary>
@@ -180,29 +182,6 @@ internal static class SkillsSceneView
         }
 
         return step;
-    }
-
-    private static TextGraphic Label(RectTransform parent, string name, string text, float x, float y, float width, float height, int fontSize, TextAnchor alignment)
-    {
-        TextGraphic t = Add<TextGraphic>(parent, name, x, y, width, height);
-        t.Text = text;
-        t.FontSize = fontSize;
-        t.Alignment = alignment;
-        t.RaycastTarget = false;
-        return t;
-    }
-
-    private static T Add<T>(RectTransform parent, string name, float x, float y, float width, float height)
-        where T : Component, new()
-    {
-        GameObject go = parent.GameObject.CreateChild(name);
-        RectTransform rt = go.AddComponent<RectTransform>();
-        rt.AnchorMin = new Vector2(0, 1);
-        rt.AnchorMax = new Vector2(0, 1);
-        rt.Pivot = new Vector2(0, 1);
-        rt.AnchoredPosition = new Vector2(x, -y);
-        rt.SizeDelta = new Vector2(width, height);
-        return typeof(T) == typeof(RectTransform) ? (T)(Component)rt : go.AddComponent<T>();
     }
 
     /// <summary>The world mirror of the demo: a weapon and an assistant Kelvoran with learned talents, and one server bonus.</summary>
