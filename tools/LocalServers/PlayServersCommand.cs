@@ -96,9 +96,13 @@ public static class PlayServersCommand
             mirror.AddFault(MirrorFault.SlowBody(0, "files/*", chunk, TimeSpan.FromMilliseconds(pause)));
         }
 
+        PlayCharacterRules rules = seedPath is null ? new PlayCharacterRules() : PlayCharacterRules.Load(seedPath);
+        await using var special = new SpecialGameEndpoints();
         await using var game = new LoopbackGameServer(Path.Combine(data, "game"), tickets, settings,
             new GameServerOptions
             {
+                ForbiddenNames = rules.ForbiddenNames,
+                CharacterLimits = rules.Limits(),
                 SendInventoryAfterEntry = true, SendSceneAfterEntry = true, SendEntryInventory = true, InventorySeed = ServerInventory.Entry,
                 EventTable = EnterGameEventTable.WithCombat,
                 SkillCooldownsMs = basicAttacks is null ? new Dictionary<int, int>() : SkillCooldowns.Load(basicAttacks),
@@ -109,7 +113,10 @@ public static class PlayServersCommand
         }
 
         game.Start();
-        await using LoopbackLoginServer loginServer = new LoopbackLoginServer(login, settings, tickets, game.Host, (ushort)game.Port).Start();
+        await using LoopbackLoginServer loginServer = new LoopbackLoginServer(login, settings, tickets, game.Host, (ushort)game.Port)
+        {
+            WorldEndpoint = special.Endpoint,
+        }.Start();
 
         var endpoint = new
         {
@@ -149,4 +156,27 @@ public static class PlayServersCommand
         File.Delete(endpointPath);
         return 0;
     }
+}
+
+/// <summary>
+/// The creation rules of the play set-up, kept beside the seeded characters: names the game
+/// server refuses (code 5) and accounts held at a limit of their own (code 2), read on every start.
+/// </summary>
+public sealed record PlayCharacterRules
+{
+    private static readonly JsonSerializerOptions Json = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    public List<string> ForbiddenNames { get; init; } = [];
+
+    /// <summary>Account id (as text) to the most characters it may hold.</summary>
+    public Dictionary<string, int> CharacterLimits { get; init; } = new(StringComparer.Ordinal);
+
+    public static PlayCharacterRules Load(string path) =>
+        JsonSerializer.Deserialize<PlayCharacterRules>(File.ReadAllText(path), Json) ?? new PlayCharacterRules();
+
+    public IReadOnlyDictionary<ulong, int> Limits() => CharacterLimits.ToDictionary(
+        p => ulong.TryParse(p.Key, NumberStyles.None, CultureInfo.InvariantCulture, out ulong id)
+            ? id
+            : throw new InvalidDataException("A character limit names an account that is not a number: \"" + p.Key + "\"."),
+        p => p.Value);
 }

@@ -1,3 +1,4 @@
+using GameClient.FrontEnd.Characters;
 using System.Numerics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;

@@ -125,6 +125,23 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void Sources_playing_before_the_device_arrives_move_to_it_and_keep_their_clocks()
+    {
+        var loop = new GameLoop();
+        AudioSource hum = AudioFixtures.Source(loop, "Hum", AudioFixtures.Clip("hum", 0.95));
+        hum.Play();
+        loop.Frames(4);
+        var device = new RecordingDevice();
+        AudioSystem.For(loop).Device = device;
+        Assert.Equal(["play hum 0"], device.Calls);
+        loop.Frames(5);
+        Assert.True(hum.IsPlaying);
+        loop.Frames();
+        Assert.False(hum.IsPlaying);
+        Assert.Empty(device.Live);
+    }
+
+    [Fact]
     public void A_clip_the_device_cannot_decode_plays_silently_on_its_clock_and_is_reported_once()
     {
         var loop = new GameLoop();

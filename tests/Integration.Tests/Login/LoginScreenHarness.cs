@@ -50,9 +50,15 @@ internal sealed class LoginScreenHarness : IDisposable
     private readonly List<string> lines = [];
 
     public LoginScreenHarness(LoginServerConfig? config = null)
+        : this(config, new RedirectTickets(), 47001, null)
+    {
+    }
+
+    /// <summary>A login screen whose login server redirects to the game server on <paramref name="gamePort"/> (named worlds through <paramref name="worldEndpoint"/>).</summary>
+    public LoginScreenHarness(LoginServerConfig? config, RedirectTickets tickets, int gamePort, Func<string, (string Host, ushort Port)?>? worldEndpoint)
     {
         ServerProtocolSettings settings = ServerProtocolSettings.Load(LoginServerFixture.SettingsPath);
-        Server = new LoopbackLoginServer(config ?? Config, settings, new RedirectTickets(), "127.0.0.1", 47001).Start();
+        Server = new LoopbackLoginServer(config ?? Config, settings, tickets, "127.0.0.1", (ushort)gamePort) { WorldEndpoint = worldEndpoint }.Start();
         SynchronizationContext.SetSynchronizationContext(new MainThreadSynchronizationContext(Loop.MainThreadQueue, Environment.CurrentManagedThreadId));
         Log.Written += Seen;
 
@@ -146,6 +152,14 @@ internal sealed class LoginScreenHarness : IDisposable
     {
         TickUntil(() => Manager.LastRun.IsCompleted, "the run to end");
         Tick();
+    }
+
+    /// <summary>Selects a row and presses OK, then ticks until the world selection ended, and no further (the next frame may continue by itself).</summary>
+    public void Choose(int row)
+    {
+        WorldUI.Rows[row].OnClick.Invoke();
+        WorldUI.ConnectButton!.OnClick.Invoke();
+        TickUntil(() => Manager.LastRun.IsCompleted, "the world selection to end");
     }
 
     public void LogIn(string account = Account, string password = Password)

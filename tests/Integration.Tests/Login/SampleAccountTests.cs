@@ -11,6 +11,7 @@ public sealed class SampleAccountTests
     [Theory]
     [InlineData("hero", "hero-pass", "Account accepted. Opening world list...")]
     [InlineData("newbie", "newbie-pass", "Account accepted. Opening world list...")]
+    [InlineData("full", "full-pass", "Account accepted. Opening world list...")]
     [InlineData("online", "online-pass", "Login rejected (code 13): Account already logged in")]
     [InlineData("locked", "locked-pass", "Login rejected (code 14): Account locked")]
     [InlineData("hero", "Hero-pass", "Login rejected (code 12): Wrong password")]
@@ -32,8 +33,10 @@ public sealed class SampleAccountTests
             string seed = Path.Combine(AppContext.BaseDirectory, "play-characters.json");
             ulong hero = PlayLogin.Accounts.Single(a => a.Name == "hero").AccountId;
             ulong newbie = PlayLogin.Accounts.Single(a => a.Name == "newbie").AccountId;
+            ulong full = PlayLogin.Accounts.Single(a => a.Name == "full").AccountId;
             var first = new CharacterStore(folder);
-            Assert.Equal(2, first.SeedOnFirstRun(seed, 8));
+            Assert.Equal(4, first.SeedOnFirstRun(seed, 8));
+            Assert.Equal(2, first.List(full).Count);
             Assert.Equal(["Aldric", "Mira"], first.List(hero).Select(c => c.Name));
             Assert.Empty(first.List(newbie));
             Assert.True(first.Delete(hero, first.List(hero)[0].DatabaseId));

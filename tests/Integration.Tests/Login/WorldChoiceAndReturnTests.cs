@@ -20,12 +20,15 @@ public sealed class WorldChoiceAndReturnTests
     {
         using LoginScreenHarness screen = AtWorldList();
 
-        screen.WorldUI.Rows[2].OnClick.Invoke();
-        screen.Settle();
+        screen.Choose(2);
 
         ClientWorldProtocol.RedirectInfo redirect = screen.Manager.selectedGameRedirect!;
         Assert.Equal(("127.0.0.1", (ushort)47001, 1001UL), (redirect.Host, redirect.Port, redirect.AccountId));
-        Assert.Equal("Server selected: Gamma\nGame endpoint: 127.0.0.1:47001\nUse CONNECT GAME SERVER to test the next stage.", screen.WorldUI.Status);
+        Assert.Contains(screen.Lines, l => l.EndsWith("Client world selection accepted: 5003 code 0, redirect received.", StringComparison.Ordinal));
+
+        // The game-server connection follows by itself; nothing listens on that endpoint here.
+        screen.TickUntil(() => screen.WorldUI.Status.StartsWith("Game server", StringComparison.Ordinal) && !screen.Manager.testing, "the game-server connection");
+        Assert.Equal("Game server connection failed: SocketException. Use CONNECT GAME SERVER to retry.", screen.WorldUI.Status);
         Assert.Equal((3UL, 1001UL, true), (screen.Manager.reconnectWorld18H127, screen.Manager.reconnectAccount18H128, screen.Manager.reconnectWorldRemembered18H128));
         Assert.Contains(screen.Lines, l => l.EndsWith("Client world selection accepted: 5003 code 0, redirect received.", StringComparison.Ordinal));
         Assert.False(screen.Manager.testing);
@@ -56,8 +59,8 @@ public sealed class WorldChoiceAndReturnTests
         using LoginScreenHarness screen = AtWorldList();
         screen.Server.Fault = new LoginFault(LoginStep.SelectResult, LoginFaultKind.ServerClose);
 
-        screen.WorldUI.Rows[0].OnClick.Invoke();
-        screen.Settle();
+        screen.Choose(0);
+        screen.Tick(3);
 
         Assert.Equal("Server selection failed: ClientReconnectServerClosed18H128. Use Back to Login to retry.", screen.WorldUI.Status);
         Assert.Contains(screen.Lines, l => l.Contains("Client world selection: ClientReconnectServerClosed18H128: ", StringComparison.Ordinal));
@@ -69,8 +72,7 @@ public sealed class WorldChoiceAndReturnTests
     public void Returning_to_login_hides_the_list_disposes_the_connections_and_empties_only_the_password()
     {
         using LoginScreenHarness screen = AtWorldList();
-        screen.WorldUI.Rows[0].OnClick.Invoke();
-        screen.Settle();
+        screen.Choose(0);
         ClientAuthentication session = screen.Manager.authenticationSession!;
         var game = new ClientGameConnection();
         screen.Manager.gameConnection = game;
@@ -101,7 +103,7 @@ public sealed class WorldChoiceAndReturnTests
         screen.Server.Fault = new LoginFault(LoginStep.SelectResult, LoginFaultKind.Stall);
         screen.Manager.timeoutSeconds = 1;
         screen.FastTimeouts = true;
-        screen.WorldUI.Rows[0].OnClick.Invoke();
+        screen.WorldUI.Connect();
         int serial = screen.Manager.reconnectSerial18H127;
 
         screen.Manager.BackToLoginFromWorld();

@@ -18,6 +18,13 @@ public sealed record GameServerOptions
     /// <summary>Creation beyond this many characters of one account is refused with code 2.</summary>
     public int MaxCharactersPerAccount { get; init; } = 8;
 
+    /// <summary>Accounts held at a limit of their own (below <see cref="MaxCharactersPerAccount"/>), by account id.</summary>
+    public IReadOnlyDictionary<ulong, int> CharacterLimits { get; init; } = new Dictionary<ulong, int>();
+
+    /// <summary>The most characters the account may hold.</summary>
+    public int LimitOf(ulong accountId) =>
+        CharacterLimits.TryGetValue(accountId, out int limit) ? Math.Min(limit, MaxCharactersPerAccount) : MaxCharactersPerAccount;
+
     /// <summary>Names the server refuses with code 5 (compared without regard to case).</summary>
     public IReadOnlyCollection<string> ForbiddenNames { get; init; } = Array.Empty<string>();
 

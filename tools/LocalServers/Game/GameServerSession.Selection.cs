@@ -143,7 +143,7 @@ public sealed partial class GameServerSession
         if (code == CharacterNameRules.Accepted)
         {
             var wanted = new StoredCharacter { DatabaseId = 0, Name = name!, Party = party, Sex = sex, Head = head, Hair = hair };
-            code = server.Characters.TryCreate(AccountId!.Value, wanted, server.Options.MaxCharactersPerAccount, out created);
+            code = server.Characters.TryCreate(AccountId!.Value, wanted, server.Options.LimitOf(AccountId!.Value), out created);
         }
 
         Record(code == 0 ? GameSessionEventKind.CharacterCreated : GameSessionEventKind.CreationRefused,

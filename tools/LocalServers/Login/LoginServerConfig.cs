@@ -38,6 +38,12 @@ public sealed record LoginWorld
     public bool Online { get; init; } = true;
 
     public byte LoadCode { get; init; }
+
+    /// <summary>When set, selecting this online world is refused with this code (3 = the world cannot be chosen now).</summary>
+    public byte? SelectCode { get; init; }
+
+    /// <summary>The game endpoint of the world's redirect by name (see the server's <c>WorldEndpoint</c>); null: the game server.</summary>
+    public string? Game { get; init; }
 }
 
 /// <summary>The accounts and worlds file of the loopback login server.</summary>

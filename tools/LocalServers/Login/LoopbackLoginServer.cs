@@ -66,6 +66,9 @@ public sealed class LoopbackLoginServer : IAsyncDisposable
 
     public int Port => ((IPEndPoint)listener.LocalEndpoint).Port;
 
+    /// <summary>Resolves a world's named game endpoint (<see cref="LoginWorld.Game"/>); null or an unknown name: the game server.</summary>
+    public Func<string, (string Host, ushort Port)?>? WorldEndpoint { get; init; }
+
     /// <summary>The fault every following connection meets, or none.</summary>
     public LoginFault? Fault { get; set; }
 
@@ -185,9 +188,10 @@ public sealed class LoopbackLoginServer : IAsyncDisposable
 
         ulong worldId = ReadSelect(select);
         LoginWorld? chosen = config.Worlds.Find(w => w.Id == worldId);
-        if (chosen is null || !chosen.Online)
+        byte? selectRefusal = chosen is null || !chosen.Online ? config.BadWorldCode : chosen.SelectCode is > 0 ? chosen.SelectCode : null;
+        if (selectRefusal is { } refused)
         {
-            await SendAsync(stream, LoginStep.SelectResult, ServerFrame.KindA, 3, new PayloadWriter().U16(SelectResultId).U8(config.BadWorldCode), key, cancel).ConfigureAwait(false);
+            await SendAsync(stream, LoginStep.SelectResult, ServerFrame.KindA, 3, new PayloadWriter().U16(SelectResultId).U8(refused), key, cancel).ConfigureAwait(false);
             return;
         }
 
@@ -199,7 +203,8 @@ public sealed class LoopbackLoginServer : IAsyncDisposable
         uint order = RandomU32();
         uint loginSeed = RandomU32();
         tickets.Issue(new RedirectTicket(account!.Name, account.AccountId, order, loginSeed, worldId));
-        var redirect = new PayloadWriter().U16(SelectId).U32(order).U32(loginSeed).U64(account.AccountId).GameString(gameHost).U16(gamePort);
+        (string host, ushort port) = chosen!.Game is { } named && WorldEndpoint?.Invoke(named) is { } special ? special : (gameHost, gamePort);
+        var redirect = new PayloadWriter().U16(SelectId).U32(order).U32(loginSeed).U64(account.AccountId).GameString(host).U16(port);
         if (!await SendAsync(stream, LoginStep.Redirect, ServerFrame.KindA, 4, redirect, key, cancel).ConfigureAwait(false))
         {
             return;

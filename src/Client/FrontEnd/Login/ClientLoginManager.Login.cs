@@ -178,6 +178,7 @@ public sealed partial class ClientLoginManager
                 RememberReconnectWorld18H128(world.Id, redirect.AccountId);
                 gameConnection?.Dispose();
                 gameConnection = null;
+                worldUI?.ShowGameConnect(ConnectToGameServer);
                 worldUI?.SetStatus("Server selected: " + world.Name + "\nGame endpoint: " + redirect.Host + ":" + redirect.Port.ToString(inv) + "\nUse CONNECT GAME SERVER to test the next stage.");
                 Log.Info(Feature, "Client world selection accepted: 5003 code 0, redirect received.");
             }

@@ -5,6 +5,7 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
+using GameClient.FrontEnd.Characters;
 using GameClient.FrontEnd.Neighbours;
 using GameClient.Net;
 

@@ -1,3 +1,5 @@
+using GameClient.Net;
+
 namespace GameClient.FrontEnd.Login;
 
 /// <summary>
@@ -6,6 +8,36 @@ namespace GameClient.FrontEnd.Login;
 /// </summary>
 public interface IClientWorldView
 {
+    /// <summary>
+    /// Shows the world of an entered character. The view calls <see cref="ClientWorldShowRequest.OnWorldShown"/>
+    /// once, when its first map is ready, and <see cref="ClientWorldShowRequest.OnEntryIssue"/> with a text for
+    /// map problems before that.
+    /// </summary>
+    void Show(ClientWorldShowRequest request);
+
     /// <summary>Leaves the world on screen: the view's own objects hide and its per-frame work stops.</summary>
     void Hide();
+}
+
+/// <summary>What the world view is shown with after the enter-game frame.</summary>
+public sealed record ClientWorldShowRequest
+{
+    public string? CharacterName { get; init; }
+
+    public int? CharacterLevel { get; init; }
+
+    public bool ParsedEventEnvelope { get; init; }
+
+    public ushort EventCount { get; init; }
+
+    public int DecodedBytes { get; init; }
+
+    public Action? BackCallback { get; init; }
+
+    /// <summary>The connection the character entered on.</summary>
+    public ClientGameConnection? GameSession { get; init; }
+
+    public Action? OnWorldShown { get; init; }
+
+    public Action<string>? OnEntryIssue { get; init; }
 }

@@ -1,12 +1,89 @@
+using System.Globalization;
+using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
+using GameClient.Engine.Ui;
+using GameClient.Engine.Ui.Text;
 using GameClient.FrontEnd.Login;
+using GameClient.UiKit;
 
 namespace GameClient.FrontEnd.Neighbours;
 
-/// <summary>Stands in for the world view until the world subsystem provides one: it is never shown, so hiding does nothing.</summary>
+/// <summary>
+/// Stands in for the world view until the world subsystem provides one: a dark screen reading
+/// "WORLD MAP", the character's name and level and the received enter-game frame, with "BACK TO
+/// LOGIN". It reports the world shown on its first frame, so the front end hides in its order.
+/// </summary>
 public sealed class ClientWorldViewStandIn : Component, IClientWorldView
 {
+    public const string CanvasName = "World view stand-in";
+
+    /// <summary>Under the front end's canvases, which cover it until they hide.</summary>
+    public const int SortingOrder = 100;
+
+    private RectTransform? overlay;
+    private TextGraphic? caption;
+    private Button? back;
+    private ClientWorldShowRequest? request;
+    private bool reported;
+
+    public bool IsShown => overlay is not null && overlay.GameObject.ActiveSelf;
+
+    public string Caption => caption?.Text ?? string.Empty;
+
+    public Button? BackButton => back;
+
+    /// <summary>What the view was shown with last; null while hidden.</summary>
+    public ClientWorldShowRequest? Request => request;
+
+    public void Show(ClientWorldShowRequest shown)
+    {
+        ArgumentNullException.ThrowIfNull(shown);
+        EnsureUI();
+        request = shown;
+        reported = false;
+        string level = shown.CharacterLevel is { } l ? l.ToString(CultureInfo.InvariantCulture) : "?";
+        caption!.Text = "WORLD MAP\n" + (shown.CharacterName ?? string.Empty) + "  |  Lv " + level + "  |  1003 received";
+        overlay!.GameObject.SetActive(true);
+    }
+
     public void Hide()
     {
+        request = null;
+        overlay?.GameObject.SetActive(false);
+    }
+
+    protected override void Update()
+    {
+        if (!IsShown || reported || request is null)
+        {
+            return;
+        }
+
+        reported = true;
+        request.OnWorldShown?.Invoke();
+    }
+
+    protected override void OnDestroy()
+    {
+        overlay?.GameObject.Destroy();
+        overlay = null;
+    }
+
+    private void EnsureUI()
+    {
+        if (overlay is not null)
+        {
+            return;
+        }
+
+        overlay = ClientFrontUi17H.Canvas(Loop, CanvasName, SortingOrder);
+        Image backdrop = ClientFrontUi17H.Fill(overlay, "Backdrop").GameObject.AddComponent<Image>();
+        backdrop.Color = new Color(0.06f, 0.1f, 0.08f, 1);
+        RectTransform safe = ClientFrontUi17H.Fill(overlay, "Safe area");
+        ClientFrontUi17H.SafeArea(safe);
+        RectTransform design = ClientFrontSkin18H64.Design(safe);
+        caption = ClientFrontSkin18H64.Text(design, "World caption", string.Empty, 140, 240, 1000, 120, 30);
+        back = ClientFrontSkin18H64.Button(design, "Back to login", "BACK TO LOGIN", 520, 420, 240, 52, () => request?.BackCallback?.Invoke());
+        overlay.GameObject.SetActive(false);
     }
 }

@@ -1,0 +1,208 @@
+using GameClient.FrontEnd.Login;
+using GameClient.FrontEnd.Neighbours;
+using GameClient.LocalServers.Game;
+using GameClient.Net;
+
+namespace GameClient.Integration.Tests.Login;
+
+/// <summary>From the world list to the world, against the loopback login server, game server and the special game endpoints.</summary>
+public sealed class FrontEndFlowTests
+{
+    [Fact]
+    public void One_OK_leads_from_the_world_list_to_the_character_list()
+    {
+        using FrontEndHarness h = FrontEndHarness.AtWorldList();
+        Assert.Equal(FrontEndHarness.Main, h.Screen.WorldUI.Selected);
+
+        h.Screen.WorldUI.ConnectButton!.OnClick.Invoke();
+        h.Screen.TickUntil(() => h.CharacterUI.IsShown, "the character list");
+        h.Settle();
+
+        Assert.False(h.Screen.WorldUI.IsShown);
+        Assert.Equal(["Aldric", "Sella"], h.CharacterScreen!.Characters.Select(c => c.Name));
+        Assert.Same(h.Screen.Manager.gameConnection, h.CharacterUI.GameObject.GetComponent<FrontEnd.Characters.ClientCreationBinding17>()!.Backend);
+        Assert.Contains(h.Screen.Lines, l => l.EndsWith("Client game endpoint: TCP=True, receivedServerGreeting=True, recognizedClientStartup=True. Game-session authentication and s2c_list_char (1002) pending.", StringComparison.Ordinal));
+        Assert.Contains(h.Screen.Lines, l => l.EndsWith("Client game login accepted; character list received. Character count: 2", StringComparison.Ordinal));
+        Assert.Single(h.Connections);
+    }
+
+    [Fact]
+    public void Zero_characters_still_open_the_selection_view()
+    {
+        using FrontEndHarness h = FrontEndHarness.AtWorldList(FrontEndHarness.Newbie);
+
+        h.ChooseAndSettle(FrontEndHarness.Main);
+
+        Assert.True(h.CharacterUI.IsShown);
+        Assert.Empty(h.CharacterScreen!.Characters);
+        Assert.False(h.CharacterScreen.EnterButton!.Interactable);
+        Assert.True(h.CharacterScreen.CreateButton!.Interactable);
+    }
+
+    [Theory]
+    [InlineData(FrontEndHarness.RefusedSelection, "Server selection rejected (code 3). Use Back to Login to retry.", "Unable to connect. Please try again.", false)]
+    [InlineData(FrontEndHarness.Silent, ClientLoginManager.NoGreetingText + "\nGame login requires recognized startup.", "Unable to connect. Please try again.", true)]
+    [InlineData(FrontEndHarness.RefusedEndpoint, "Game server connection failed: SocketException. Use CONNECT GAME SERVER to retry.", "Unable to connect. Please try again.", true)]
+    [InlineData(FrontEndHarness.Garbled, "Game server TCP connected; received a frame. Session auth pending.\nGame login requires recognized startup.", "Please try again or return to login.", true)]
+    public void Each_special_world_stops_on_the_world_list_with_its_text(int row, string raw, string shown, bool retriesGameConnect)
+    {
+        using FrontEndHarness h = FrontEndHarness.AtWorldList();
+
+        h.ChooseAndSettle(row);
+        h.Screen.Tick(3);
+
+        ClientWorldSelectionUI view = h.Screen.WorldUI;
+        Assert.Equal(raw, view.Status);
+        Assert.Equal(shown, view.ShownStatus);
+        Assert.True(view.IsShown);
+        Assert.False(h.CharacterUI.IsShown);
+        Assert.True(view.ConnectButton!.Interactable);
+        Assert.True(view.BackButton!.Interactable);
+        Assert.Equal(retriesGameConnect, view.HasGameConnectAction);
+        Assert.False(view.AutoContinue);
+
+        // OK tries again (the game connection, or the selection on the closed login session) and ends on the list again.
+        int connections = h.Connections.Count;
+        view.ConnectButton.OnClick.Invoke();
+        h.Settle();
+        Assert.True(view.IsShown);
+        Assert.Equal(retriesGameConnect ? connections + 1 : connections, h.Connections.Count);
+        Assert.StartsWith(retriesGameConnect ? shown : "Unable", view.ShownStatus, StringComparison.Ordinal);
+
+        view.BackButton.OnClick.Invoke();
+        Assert.True(h.Screen.PanelShown);
+        Assert.False(view.IsShown);
+    }
+
+    [Fact]
+    public void A_row_click_after_a_failed_game_connect_chooses_the_new_world()
+    {
+        using FrontEndHarness h = FrontEndHarness.AtWorldList();
+        h.ChooseAndSettle(FrontEndHarness.RefusedEndpoint);
+        Assert.True(h.Screen.WorldUI.HasGameConnectAction);
+
+        h.ChooseAndSettle(FrontEndHarness.Main);
+
+        // The closed login session cannot select again: the new choice went to the login server, not to the old game endpoint.
+        Assert.Equal("Server selection failed: InvalidOperationException. Use Back to Login to retry.", h.Screen.WorldUI.Status);
+        Assert.Single(h.Connections);
+    }
+
+    [Fact]
+    public void Entering_shows_the_world_and_hides_the_front_end_only_once_the_world_is_shown()
+    {
+        using FrontEndHarness h = FrontEndHarness.AtWorldList();
+        h.ChooseAndSettle(FrontEndHarness.Main);
+        var world = (ClientWorldViewStandIn)h.Screen.Manager.worldPreview!;
+
+        h.CharacterScreen!.EnterButton!.OnClick.Invoke();
+        Assert.Equal("Entering with Aldric...", h.CharacterScreen.Status);
+        h.Screen.TickUntil(() => h.Screen.Manager.entered18H127, "the world to be shown");
+
+        Assert.True(world.IsShown);
+        Assert.Equal("WORLD MAP\nAldric  |  Lv 12  |  1003 received", world.Caption);
+        Assert.False(h.CharacterUI.IsShown);
+        Assert.False(h.Screen.WorldUI.IsShown);
+        Assert.False(h.Screen.PanelShown);
+        Assert.Contains(h.Screen.Lines, l => l.Contains("Client game entry: authentic 1003 received; frames=", StringComparison.Ordinal)
+            && l.EndsWith(". Starting Phase13 position-aware preview; live sending requires explicit button press.", StringComparison.Ordinal));
+        Assert.NotEqual(0UL, h.Screen.Manager.reconnectCharacter18H127);
+
+        // "BACK TO LOGIN"; a late world-shown report from the old entry changes nothing.
+        ClientWorldShowRequest request = world.Request!;
+        world.BackButton!.OnClick.Invoke();
+        Assert.False(world.IsShown);
+        Assert.True(h.Screen.PanelShown);
+        request.OnWorldShown!();
+        Assert.False(h.Screen.Manager.entered18H127);
+        Assert.True(h.Screen.PanelShown);
+    }
+
+    [Fact]
+    public void An_entry_issue_reaches_the_selection_view_unchanged_until_the_world_is_shown()
+    {
+        using FrontEndHarness h = FrontEndHarness.AtWorldList();
+        h.ChooseAndSettle(FrontEndHarness.Main);
+        var view = new HeldWorldView();
+        h.Screen.Manager.worldPreview = view;
+
+        h.CharacterScreen!.Enter();
+        h.Settle();
+        Assert.NotNull(view.Request);
+        Assert.True(h.CharacterUI.IsShown);
+        Assert.True(h.CharacterScreen.Interrupted);
+
+        view.Request!.OnEntryIssue!("Map 12 is missing its collision grid (code 7).");
+        Assert.Equal("Map 12 is missing its collision grid (code 7).", h.CharacterScreen.Status);
+
+        view.Request.OnWorldShown!();
+        Assert.True(h.Screen.Manager.entered18H127);
+        Assert.False(h.CharacterUI.IsShown);
+        Assert.False(h.Screen.WorldUI.IsShown);
+        Assert.False(h.Screen.PanelShown);
+    }
+
+    [Theory]
+    [InlineData(5, 5000, 8000, 12000)]
+    [InlineData(20, 20000, 20000, 20000)]
+    public void Each_game_step_waits_its_own_time_out_for_a_held_reply(int timeoutSeconds, int connectMs, int loginMs, int entryMs)
+    {
+        // Game login: the server holds its login result.
+        using (FrontEndHarness h = FrontEndHarness.AtWorldList())
+        {
+            h.Screen.Manager.timeoutSeconds = timeoutSeconds;
+            h.LongWaitMs = 150;
+            h.Game.ScriptNextSession(new GameSessionScript(new GameFault(GameStep.LoginResult, GameFaultKind.Delay, TimeSpan.FromSeconds(30))));
+            h.ChooseAndSettle(FrontEndHarness.Main);
+            Assert.Equal("Character loading failed: TimeoutException. Return to login before trying again.", h.Screen.WorldUI.Status);
+            Assert.Contains(loginMs, h.DelaysAsked);
+            Assert.DoesNotContain(h.DelaysAsked, ms => ms > Math.Max(loginMs, connectMs));
+        }
+
+        // Entry: the server holds the enter-game frame; the wall clock stands still, so the deadline is the whole time-out.
+        using (FrontEndHarness h = FrontEndHarness.AtWorldList())
+        {
+            h.Screen.Manager.timeoutSeconds = timeoutSeconds;
+            h.LongWaitMs = 150;
+            h.Game.ScriptNextSession(new GameSessionScript(new GameFault(GameStep.EnterGame, GameFaultKind.Delay, TimeSpan.FromSeconds(30))));
+            h.ChooseAndSettle(FrontEndHarness.Main);
+            h.FrozenWallClock = DateTime.UtcNow;
+            h.DelaysAsked.Clear();
+            h.CharacterScreen!.Enter();
+            h.Settle();
+            Assert.StartsWith("Character entry failed: TimeoutException.", h.CharacterScreen.Status, StringComparison.Ordinal);
+            Assert.Contains(entryMs, h.DelaysAsked);
+        }
+
+        // Connect: the endpoint sends the first bytes of a greeting and holds the rest.
+        using (FrontEndHarness h = FrontEndHarness.AtWorldList())
+        {
+            h.Screen.Manager.timeoutSeconds = timeoutSeconds;
+            h.LongWaitMs = 150;
+            h.ChooseAndSettle(FrontEndHarness.Stalled);
+            Assert.Equal("Game server connection failed: TimeoutException. Use CONNECT GAME SERVER to retry.", h.Screen.WorldUI.Status);
+            Assert.Contains(connectMs, h.DelaysAsked);
+        }
+
+        // The greeting window is 1500 ms whatever the base time-out: a silent endpoint is watched that long.
+        using (FrontEndHarness h = FrontEndHarness.AtWorldList())
+        {
+            h.Screen.Manager.timeoutSeconds = timeoutSeconds;
+            h.LongWaitMs = 150;
+            h.ChooseAndSettle(FrontEndHarness.Silent);
+            Assert.Equal(1500, h.DelaysAsked.Where(ms => ms <= 50).Sum());
+        }
+    }
+
+    /// <summary>A world view that never reports on its own.</summary>
+    private sealed class HeldWorldView : FrontEnd.Login.IClientWorldView
+    {
+        public ClientWorldShowRequest? Request { get; private set; }
+
+        public void Show(ClientWorldShowRequest request) => Request = request;
+
+        public void Hide()
+        {
+        }
+    }
+}

@@ -1,0 +1,141 @@
+using GameClient.FrontEnd.Characters;
+using GameClient.FrontEnd.Neighbours;
+using GameClient.Integration.Tests.GameConnection;
+using GameClient.LocalServers.Game;
+using GameClient.LocalServers.Login;
+using GameClient.LocalServers.Wire;
+using GameClient.Net;
+
+namespace GameClient.Integration.Tests.Login;
+
+/// <summary>
+/// The login screen against the loopback login server, game server and the special game
+/// endpoints, with the manager's game connections on a recording clock (ten times faster than
+/// real time, and a frozen wall clock when asked, so an exchange deadline is exactly its time-out).
+/// </summary>
+internal sealed class FrontEndHarness : IDisposable
+{
+    public const int Main = 0;
+    public const int RefusedSelection = 1;
+    public const int Silent = 2;
+    public const int RefusedEndpoint = 3;
+    public const int Garbled = 4;
+    public const int Offline = 5;
+    public const int Stalled = 6;
+    public const string Newbie = "newbie";
+
+    public static readonly LoginServerConfig Config = new()
+    {
+        Accounts =
+        [
+            LoginServerConfig.HashedAccount(LoginScreenHarness.Account, 1001, LoginScreenHarness.Password, iterations: 1000),
+            LoginServerConfig.HashedAccount(Newbie, 1002, LoginScreenHarness.Password, iterations: 1000),
+        ],
+        Worlds =
+        [
+            new LoginWorld { Id = 1, Name = "Alpha", LoadCode = 0 },
+            new LoginWorld { Id = 2, Name = "Gate", LoadCode = 5, SelectCode = 3 },
+            new LoginWorld { Id = 3, Name = "Quiet", LoadCode = 1, Game = SpecialGameEndpoints.Silent },
+            new LoginWorld { Id = 4, Name = "Broken", LoadCode = 2, Game = SpecialGameEndpoints.Refused },
+            new LoginWorld { Id = 5, Name = "Strange", LoadCode = 9, Game = SpecialGameEndpoints.Garbled },
+            new LoginWorld { Id = 6, Name = "Keep", Online = false },
+            new LoginWorld { Id = 7, Name = "Held", Game = SpecialGameEndpoints.Stalled },
+        ],
+        BadCredentialsCode = 12,
+        BadWorldCode = 3,
+    };
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "front-end-" + Guid.NewGuid().ToString("N"));
+
+    public FrontEndHarness(GameServerOptions? options = null)
+    {
+        var tickets = new RedirectTickets();
+        Game = new LoopbackGameServer(folder, tickets, ServerProtocolSettings.Load(LoginServerFixture.SettingsPath),
+            options ?? new GameServerOptions { ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(200), SceneTick = null });
+        Game.Start();
+        Game.Characters.TryCreate(1001, new StoredCharacter { DatabaseId = 0, Name = "Aldric", Level = 12 }, 8, out _);
+        Game.Characters.TryCreate(1001, new StoredCharacter { DatabaseId = 0, Name = "Sella", Level = 3, Party = 3, Sex = 1 }, 8, out _);
+        Screen = new LoginScreenHarness(Config, tickets, Game.Port, Special.Endpoint);
+        Screen.Manager.newGameConnection = () =>
+        {
+            var connection = new ClientGameConnection(null, new ClientGameConnectionTiming
+            {
+                Delay = (ms, cancel) =>
+                {
+                    lock (DelaysAsked)
+                    {
+                        DelaysAsked.Add(ms);
+                    }
+
+                    return Task.Delay(ms >= 1000 && LongWaitMs is { } shortened ? shortened : Math.Max(1, ms / 10), cancel);
+                },
+                KeepAliveDelay = (_, cancel) => Task.Delay(Timeout.Infinite, cancel),
+                UtcNow = () => FrozenWallClock ?? DateTime.UtcNow,
+                Settings = GameConnectionHarness.ClientSettings,
+            });
+            Connections.Add(connection);
+            return connection;
+        };
+    }
+
+    public LoopbackGameServer Game { get; }
+
+    public SpecialGameEndpoints Special { get; } = new();
+
+    public LoginScreenHarness Screen { get; }
+
+    public List<int> DelaysAsked { get; } = [];
+
+    public List<ClientGameConnection> Connections { get; } = [];
+
+    /// <summary>When set, every wait of a second or more (a time-out) lasts this many milliseconds.</summary>
+    public int? LongWaitMs { get; set; }
+
+    /// <summary>When set, the game connections' wall clock stands still here.</summary>
+    public DateTime? FrozenWallClock { get; set; }
+
+    public ClientCharacterSelectionUI CharacterUI => Screen.Manager.characterUI!;
+
+    public ClientCreationScreen17? CharacterScreen => CharacterUI.Screen;
+
+    /// <summary>Logged in, at the world list.</summary>
+    public static FrontEndHarness AtWorldList(string account = LoginScreenHarness.Account, GameServerOptions? options = null)
+    {
+        var h = new FrontEndHarness(options);
+        h.Screen.LogIn(account, LoginScreenHarness.Password);
+        Assert.True(h.Screen.WorldUI.IsShown, h.Screen.Manager.Status);
+        return h;
+    }
+
+    /// <summary>Selects a row, presses OK once, and ticks until the chain stopped (nothing running, nothing pending by itself).</summary>
+    public void ChooseAndSettle(int row)
+    {
+        Screen.WorldUI.Select(row);
+        Screen.WorldUI.Connect();
+        Settle();
+    }
+
+    public void Settle() => Screen.TickUntil(
+        () => Screen.Manager.LastRun.IsCompleted && !Screen.Manager.testing && !Screen.WorldUI.AutoContinue && !Screen.WorldUI.Busy
+            && CharacterScreen?.LastCreation.IsCompleted != false,
+        "the front end to settle");
+
+    public void Dispose()
+    {
+        Screen.Dispose();
+        foreach (ClientGameConnection c in Connections)
+        {
+            c.Dispose();
+        }
+
+        Special.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        Game.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        try
+        {
+            Directory.Delete(folder, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
