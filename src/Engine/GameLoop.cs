@@ -192,6 +192,21 @@ public sealed class GameLoop
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Fills <paramref name="results"/> with the live (not destroyed) components of a type, in the order they were added, enabled or not.</summary>
+    public void FindComponents<T>(List<T> results)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T t && !t.IsDestroyed)
+            {
+                results.Add(t);
+            }
+        }
+    }
+
     /// <summary>
     /// Raises quitting (the event and <c>OnApplicationQuit</c>) unless it was raised before.
     /// <see cref="Run"/> does this when it ends on <see cref="Quit"/> or a closed window; a host

@@ -198,18 +198,9 @@ public sealed class RenderSystem : IDrawPass
         renderer.DrawMesh(stretchQuad, StretchIndices, target, BlendMode.Opaque);
     }
 
-    /// <summary>The live components of a type in the loop's tree, in the order they were added.</summary>
+    /// <summary>The live components of a type in the loop (see <see cref="GameLoop.FindComponents{T}"/>).</summary>
     public void FindAll<T>(List<T> results)
-        where T : Component
-    {
-        ArgumentNullException.ThrowIfNull(results);
-        results.Clear();
-        IReadOnlyList<Scenes.GameObject> roots = loop.RootObjects;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            Collect(roots[i], results);
-        }
-    }
+        where T : Component => loop.FindComponents(results);
 
     internal void Add(Camera camera) => cameras.Add(camera);
 
@@ -362,25 +353,6 @@ public sealed class RenderSystem : IDrawPass
 
             int byDepth = Depth.CompareTo(other.Depth);
             return byDepth != 0 ? byDepth : Index.CompareTo(other.Index);
-        }
-    }
-
-    private static void Collect<T>(Scenes.GameObject node, List<T> results)
-        where T : Component
-    {
-        IReadOnlyList<Component> components = node.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is T t && !t.IsDestroyed)
-            {
-                results.Add(t);
-            }
-        }
-
-        IReadOnlyList<Scenes.GameObject> children = node.Children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            Collect(children[i], results);
         }
     }
 }
