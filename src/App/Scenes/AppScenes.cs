@@ -25,6 +25,8 @@ internal static class AppScenes
         scenes.Register(PhysicsDemoView.SceneName, PhysicsDemoView.Build);
         scenes.Register(LoginScene, LoginSceneView.Build);
         scenes.Register(BagSceneView.SceneName, BagSceneView.Build);
+        scenes.Register(FrontEndScenesView.WorldListScene, FrontEndScenesView.BuildWorldList);
+        scenes.Register(FrontEndScenesView.CharactersScene, FrontEndScenesView.BuildCharacters);
         scenes.Register(SkillsSceneView.SceneName, SkillsSceneView.Build);
 
         // Release configurations name the login scene by its content path.

@@ -206,3 +206,58 @@ public sealed class FrontEndFlowTests
         }
     }
 }
+
+/// <summary>The worlds, characters and creation rules ./play serves, driven through the front end.</summary>
+public sealed class PlaySetUpTests
+{
+    [Fact]
+    public void The_play_world_list_has_every_load_and_state_and_its_first_world_leads_to_the_characters()
+    {
+        using FrontEndHarness h = FrontEndHarness.AtPlayWorldList("hero", "hero-pass");
+        ClientWorldSelectionUI view = h.Screen.WorldUI;
+
+        Assert.True(view.Worlds.Count >= 8);
+        Assert.Superset(new HashSet<byte> { 0, 1, 2, 9, 5 }, view.Worlds.Select(w => w.LoadCode).ToHashSet());
+        Assert.Contains(view.Worlds, w => !w.Online);
+        Assert.Equal(0, view.Selected);
+
+        view.Connect();
+        h.Screen.TickUntil(() => h.CharacterUI.IsShown, "the character list");
+        Assert.Equal(["Aldric", "Mira"], h.CharacterScreen!.Characters.Select(c => c.Name));
+    }
+
+    [Theory]
+    [InlineData("Closed Gate", "Unable to connect. Please try again.")]
+    [InlineData("Quiet Shore", "Unable to connect. Please try again.")]
+    [InlineData("Broken Bridge", "Unable to connect. Please try again.")]
+    [InlineData("Strange Tower", "Please try again or return to login.")]
+    public void Each_special_play_world_shows_its_failure(string world, string shown)
+    {
+        using FrontEndHarness h = FrontEndHarness.AtPlayWorldList("hero", "hero-pass");
+        int row = h.Screen.WorldUI.Worlds.ToList().FindIndex(w => w.Name == world);
+
+        h.ChooseAndSettle(row);
+
+        Assert.Equal(shown, h.Screen.WorldUI.ShownStatus);
+        Assert.True(h.Screen.WorldUI.IsShown);
+    }
+
+    [Theory]
+    [InlineData("hero", "hero-pass", "Aldric", "Creation failed. The name may already be in use; try another name.")]
+    [InlineData("hero", "hero-pass", "Admin", "That name is not allowed by the server.")]
+    [InlineData("full", "full-pass", "Tobin", "Creation failed. The account may have reached its character limit.")]
+    [InlineData("newbie", "newbie-pass", "Tobin", "Character created.")]
+    public void The_play_game_server_refuses_names_in_use_forbidden_names_and_full_accounts(string account, string password, string name, string status)
+    {
+        using FrontEndHarness h = FrontEndHarness.AtPlayWorldList(account, password);
+        h.ChooseAndSettle(0);
+        ClientCreationScreen17 screen = h.CharacterScreen!;
+
+        screen.NameField!.Text = name;
+        screen.Create();
+        h.Settle();
+
+        Assert.Equal(status, screen.Status);
+        Assert.False(screen.Interrupted);
+    }
+}

@@ -1,6 +1,7 @@
 using GameClient.FrontEnd.Characters;
 using GameClient.FrontEnd.Neighbours;
 using GameClient.Integration.Tests.GameConnection;
+using GameClient.LocalServers;
 using GameClient.LocalServers.Game;
 using GameClient.LocalServers.Login;
 using GameClient.LocalServers.Wire;
@@ -47,15 +48,19 @@ internal sealed class FrontEndHarness : IDisposable
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "front-end-" + Guid.NewGuid().ToString("N"));
 
-    public FrontEndHarness(GameServerOptions? options = null)
+    public FrontEndHarness(GameServerOptions? options = null, LoginServerConfig? config = null, bool seed = true)
     {
         var tickets = new RedirectTickets();
         Game = new LoopbackGameServer(folder, tickets, ServerProtocolSettings.Load(LoginServerFixture.SettingsPath),
             options ?? new GameServerOptions { ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(200), SceneTick = null });
         Game.Start();
-        Game.Characters.TryCreate(1001, new StoredCharacter { DatabaseId = 0, Name = "Aldric", Level = 12 }, 8, out _);
-        Game.Characters.TryCreate(1001, new StoredCharacter { DatabaseId = 0, Name = "Sella", Level = 3, Party = 3, Sex = 1 }, 8, out _);
-        Screen = new LoginScreenHarness(Config, tickets, Game.Port, Special.Endpoint);
+        if (seed)
+        {
+            Game.Characters.TryCreate(1001, new StoredCharacter { DatabaseId = 0, Name = "Aldric", Level = 12 }, 8, out _);
+            Game.Characters.TryCreate(1001, new StoredCharacter { DatabaseId = 0, Name = "Sella", Level = 3, Party = 3, Sex = 1 }, 8, out _);
+        }
+
+        Screen = new LoginScreenHarness(config ?? Config, tickets, Game.Port, Special.Endpoint);
         Screen.Manager.newGameConnection = () =>
         {
             var connection = new ClientGameConnection(null, new ClientGameConnectionTiming
@@ -103,6 +108,25 @@ internal sealed class FrontEndHarness : IDisposable
     {
         var h = new FrontEndHarness(options);
         h.Screen.LogIn(account, LoginScreenHarness.Password);
+        Assert.True(h.Screen.WorldUI.IsShown, h.Screen.Manager.Status);
+        return h;
+    }
+
+    /// <summary>The play set-up: its login file, its seeded characters and creation rules; logged in, at the world list.</summary>
+    public static FrontEndHarness AtPlayWorldList(string account, string password)
+    {
+        string seed = Path.Combine(AppContext.BaseDirectory, "play-characters.json");
+        PlayCharacterRules rules = PlayCharacterRules.Load(seed);
+        var h = new FrontEndHarness(
+            new GameServerOptions
+            {
+                ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(200), SceneTick = null,
+                ForbiddenNames = rules.ForbiddenNames, CharacterLimits = rules.Limits(),
+            },
+            LoginServerConfig.Load(Path.Combine(AppContext.BaseDirectory, "play-login.json")),
+            seed: false);
+        h.Game.Characters.SeedOnFirstRun(seed, h.Game.Options.MaxCharactersPerAccount);
+        h.Screen.LogIn(account, password);
         Assert.True(h.Screen.WorldUI.IsShown, h.Screen.Manager.Status);
         return h;
     }
