@@ -22,12 +22,13 @@ public sealed class WorldSceneTests
         }
     }
 
-    private static GameConnectionHarness StartScene(TimeSpan? tick) => Start(new GameServerOptions
+    private static GameConnectionHarness StartScene(TimeSpan? tick, bool vitals = false) => Start(new GameServerOptions
     {
         ServerKeepAliveInterval = null,
         CloseLinger = TimeSpan.FromMilliseconds(500),
         SendSceneAfterEntry = true,
         SceneTick = tick,
+        SendVitals = vitals,
     });
 
     [Fact]
@@ -98,6 +99,39 @@ public sealed class WorldSceneTests
             await EventuallyAsync(() => mirror.Target13(GameServerSession.WalkingMonster) is { X: 1, Y: 2 }, "the next frame");
             Assert.Equal(ClientGameConnection.ConnectionState.GreetingReceived, connection.State);
             Assert.Null(connection.WorldDisconnectReason);
+        }
+    });
+
+    [Fact]
+    public Task Health_and_self_state_follow_the_servers_hits_heals_and_flags() => MainThread.RunAsync(async () =>
+    {
+        await using GameConnectionHarness h = StartScene(TimeSpan.FromMilliseconds(30), vitals: true);
+        (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync();
+        using (connection)
+        {
+            var mirror = (ClientRemotePlayers)connection.RemotePlayers;
+            connection.StartWorldTrafficMonitor();
+            await EventuallyAsync(() => mirror.Status.Contains("complete 1", StringComparison.Ordinal), "the first snapshot");
+
+            await EventuallyAsync(() => mirror.Target13(GameServerSession.WalkingMonster)?.HpPercent13 is < 45, "the monster to be worn down");
+            await EventuallyAsync(() => mirror.Target13(GameServerSession.WalkingMonster)?.HpPercent13 == 100, "the monster to be healed");
+
+            await EventuallyAsync(() => mirror.ReadVitals14().Hp == 75, "the first hit on the local character");
+            Assert.Equal(750, mirror.SelfAttribute(768, -1));
+            Assert.Equal(1000, mirror.CombinedAttribute(36));
+
+            await EventuallyAsync(() => mirror.SceneSnapshot().Any(p => p.Name == GameServerSession.RenamedNpc), "the renamed NPC");
+            Player npc = mirror.SceneSnapshot().First(p => p.Id == GameServerSession.TalkingNpc);
+            Assert.Equal(150f, npc.Speed);
+            await EventuallyAsync(() => GameClient.WorldMirror.Neighbours.ClientSocialActorMeta16R.Get(mirror.Target13(GameServerSession.MovingPlayer)!).Guild == "Lanterns of the Vale", "the guild display");
+
+            await EventuallyAsync(() => !mirror.CanAttack18D2, "the self state without attack");
+            Assert.True(mirror.CanMove18D2);
+            Assert.False(mirror.AllowsSkill18D2(101));
+            Assert.True(mirror.AllowsSkill18D2(228));
+            await EventuallyAsync(() => mirror.CanAttack18D2, "the self state with attack again");
+            Assert.True(mirror.AllowsSkill18D2(101));
+            Assert.Equal(GameClient.Net.ClientGameConnection.ConnectionState.GreetingReceived, connection.State);
         }
     });
 }

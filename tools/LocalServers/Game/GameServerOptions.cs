@@ -57,6 +57,9 @@ public sealed record GameServerOptions
     /// </summary>
     public bool SendWorldEvents { get; init; } = true;
 
+    /// <summary>With the timed scene, also send HP frames, hits on the local character, placements, NPC and guild shows and self states.</summary>
+    public bool SendVitals { get; init; } = true;
+
     /// <summary>Scene ticks from a monster's death to its return alive; 0: it stays dead.</summary>
     public int MonsterReturnTicks { get; init; } = 8;
 

@@ -75,6 +75,11 @@ public sealed partial class GameServerSession
                         frames = frames.Concat(WorldEventTickFrames(n));
                     }
 
+                    if (server.Options.SendVitals)
+                    {
+                        frames = frames.Concat(VitalsTickFrames(n));
+                    }
+
                     foreach (WorldFrame frame in frames)
                     {
                         if (closing)

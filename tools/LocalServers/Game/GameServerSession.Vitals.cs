@@ -1,0 +1,90 @@
+using GameClient.LocalServers.Wire;
+
+namespace GameClient.LocalServers.Game;
+
+/// <summary>
+/// Health and state traffic of the scene after entry: a monster worn down and healed by HP
+/// frames, a monster's hit on the local character every six ticks followed by its self
+/// attribute frame, a placed monster, a renamed and quickened NPC, a player's guild display, and
+/// the local character's self state held at 13 (no attack) for five ticks.
+/// </summary>
+public sealed partial class GameServerSession
+{
+    public const ushort HpCommand = 17;
+    public const ushort DamageSubRecord = 24;
+    public const ushort ShowCommand = 22;
+    public const ushort SetPositionCommand = 34;
+    public const uint TalkingNpc = 30040;
+    public const string RenamedNpc = "Quartermaster Ilse";
+    public const int HitDamage = 50;
+    public const int EntryHp = 800;
+
+    private int localHp = EntryHp;
+
+    private IEnumerable<WorldFrame> VitalsTickFrames(int n)
+    {
+        // The walking monster loses 10 percent a tick down to 10, then is healed back to full (the
+        // battle monster is the one that dies and leaves a body).
+        int step = n % 10;
+        yield return HpFrame(WalkingMonster, (byte)(step == 0 ? 100 : 100 - (step * 10)), 100);
+
+        if (n % 6 == 0 && ObjectId != 0)
+        {
+            localHp = Math.Max(1, localHp - HitDamage);
+            int percent = localHp * 100 / 1000;
+            yield return DamageVitals(WalkingMonster, ObjectId, (byte)percent, HitDamage);
+            yield return GameMessages.SelfAttributes(new Dictionary<int, int> { [768] = localHp }, server.Options.SpawnX, server.Options.SpawnY);
+        }
+
+        if (n % 30 == 0)
+        {
+            localHp = EntryHp; // a rest heals the character back
+            yield return GameMessages.SelfAttributes(new Dictionary<int, int> { [768] = localHp }, server.Options.SpawnX, server.Options.SpawnY);
+        }
+
+        if (n % 10 == 7)
+        {
+            yield return SetPosition(WalkingMonster, server.Options.SpawnX + 250, server.Options.SpawnY - 40, clear: true);
+        }
+
+        if (n == 3)
+        {
+            yield return NpcShow(TalkingNpc, RenamedNpc, speedBase: 150);
+            yield return GuildDisplay(MovingPlayer, "Lanterns of the Vale", "Warden", 2);
+        }
+
+        ushort? special = server.Options.EventTable.IdOf("sev_cre_special_state_changed", 0);
+        if (special is ushort id and not 0 && n % 20 is 3 or 8)
+        {
+            yield return WorldFrame.From(new PayloadWriter().U16(GameMessages.NamedEvent).U16(id).U8(n % 20 == 3 ? (byte)13 : (byte)15));
+        }
+    }
+
+    /// <summary>The HP frame: system 7, command 17, object id, HP percent, resource percent, one byte.</summary>
+    public static WorldFrame HpFrame(uint id, byte hp, byte resource) =>
+        WorldFrame.From(new PayloadWriter().U16(SceneWriter.SystemFrame).U8(SyncSystemNumber).U16(HpCommand).U32(id).U8(hp).U8(resource).U8(0));
+
+    /// <summary>The skill damage frame: system 1, sub-record 24, source, reason, one hit with the target's HP in its third packed byte.</summary>
+    public static WorldFrame DamageVitals(uint source, uint target, byte hpPercent, int damage) =>
+        WorldFrame.From(new PayloadWriter().U16(SceneWriter.SystemFrame).U8(1).U16(DamageSubRecord).U32(source).U8(0).U8(1)
+            .U32(target).U32((uint)hpPercent << 16).I32(damage));
+
+    /// <summary>Set position (command 34) on the sync system; with clear the target moves too.</summary>
+    public static WorldFrame SetPosition(uint id, float x, float y, bool clear) =>
+        WorldFrame.From(new PayloadWriter().U16(SceneWriter.SystemFrame).U8(SyncSystemNumber).U16(SetPositionCommand).U32(id).F32(x).F32(y).U8(clear ? (byte)1 : (byte)0));
+
+    /// <summary>An NPC show (command 22 with speed and name).</summary>
+    public static WorldFrame NpcShow(uint id, string name, int speedBase)
+    {
+        var w = new PayloadWriter().U16(SceneWriter.SystemFrame).U8(SyncSystemNumber).U16(ShowCommand).U32(id).U16(4 | 16);
+        SceneWriter.PackedInt(w, speedBase);
+        SceneWriter.PackedInt(w, 0);
+        SceneWriter.PackedShort(w, 100);
+        return WorldFrame.From(w.GameString(name));
+    }
+
+    /// <summary>A player's guild display (command 22, bit 7): guild, title, rank and a 4-byte tail.</summary>
+    public static WorldFrame GuildDisplay(uint id, string guild, string title, byte rank) =>
+        WorldFrame.From(new PayloadWriter().U16(SceneWriter.SystemFrame).U8(SyncSystemNumber).U16(ShowCommand).U32(id).U16(128)
+            .GameString(guild).GameString(title).U8(rank).U32(0));
+}
