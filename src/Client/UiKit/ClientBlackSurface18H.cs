@@ -441,6 +441,6 @@ public sealed class ClientBlackSurface18H : Component, IMeshModifier
 
     private static bool Visible(Color c) => c.A >= 0.025f;
 
-    private static bool Accent(Color c) =>
+    internal static bool Accent(Color c) =>
         MathF.Max(c.G - c.R, c.R - c.B) > 0.095f && MathF.Max(c.R, MathF.Max(c.G, c.B)) > 0.25f;
 }

@@ -16,6 +16,9 @@ public static partial class ClientBlackUi18H
     private static bool scanned;
     private static GameLoop? installed;
 
+    /// <summary>The game loop the pass is hooked to, or none before install.</summary>
+    internal static GameLoop? Installed => installed;
+
     /// <summary>Whether the scan of all canvases has run since the last reset.</summary>
     public static bool Scanned => scanned;
 

@@ -125,17 +125,3 @@ public static class ClientMinimapArt18H79
 
     public static void Reset() => ornament.Reset();
 }
-
-/// <summary>The PC window operations the gold art builds with.</summary>
-public static class ClientPcUi18H73
-{
-    /// <summary>A new child rect with a white image of the sprite, not a raycast target.</summary>
-    public static Image Art(RectTransform parent, string name, Sprite? sprite, float x, float y, float width, float height)
-    {
-        Image image = ClientFrontSkin18H64.Rect(parent, name, x, y, width, height).GameObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = Color.White;
-        image.RaycastTarget = false;
-        return image;
-    }
-}

@@ -355,7 +355,7 @@ public sealed class ClientPcWindow18H71 : Component, IMeshModifier, ICanvasRayca
     }
 
     /// <summary>A point of one rect's local space in another's, through world space.</summary>
-    private static Vector2 ToLocal(RectTransform into, RectTransform from, Vector2 point)
+    internal static Vector2 ToLocal(RectTransform into, RectTransform from, Vector2 point)
     {
         Vector3 world = Vector3.Transform(new Vector3(point, 0), from.WorldMatrix);
         return Matrix4x4.Invert(into.WorldMatrix, out Matrix4x4 inverse) ? new Vector2(Vector3.Transform(world, inverse).X, Vector3.Transform(world, inverse).Y) : point;

@@ -11,5 +11,6 @@ public static class ClientUiKitStartup
         ClientGoldAssets18H78.Reset();
         ClientMinimapArt18H79.Reset();
         ClientPcMotif18H71.Reset();
+        ClientButtonBevel18H12.ResetCache();
     }
 }
