@@ -239,4 +239,41 @@ public class MovementTests
         Assert.Equal(0, touch.Distance);
         Assert.Equal(-Vector3.UnitX, touch.Normal);
     }
+
+    [Theory]
+    [InlineData(30f, true)]
+    [InlineData(60f, false)]
+    public void A_controller_climbs_slopes_up_to_its_limit_only(float degrees, bool climbs)
+    {
+        (GameLoop loop, PhysicsScene scene) = Ground();
+        float a = degrees * MathF.PI / 180;
+        var along = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
+        var up = new Vector3(-MathF.Sin(a), MathF.Cos(a), 0);
+        Box(loop, "ramp", new Vector3(1, 0, 0) + (along * 5) - (up * 0.5f), new(10, 1, 6), degrees);
+        GameObject walker = loop.CreateObject("walker");
+        CharacterController cc = walker.AddComponent<CharacterController>();
+        cc.Center = new Vector3(0, 1, 0);
+        cc.SkinWidth = 0.02f;
+        cc.SlopeLimit = 45;
+        scene.SyncTransforms();
+        float vertical = 0;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            vertical = cc.IsGrounded && vertical < 0 ? -2 : MathF.Max(vertical - (20 / 60f), -40);
+            cc.Move(new Vector3(3 / 60f, vertical / 60f, 0));
+        }
+
+        Vector3 p = walker.Transform.Position;
+        if (climbs)
+        {
+            Assert.InRange(p.X, 4.4f, 4.6f);
+            Assert.InRange(p.Y, (p.X - 1) * MathF.Tan(a) - 0.4f, (p.X - 1) * MathF.Tan(a) + 0.1f);
+        }
+        else
+        {
+            Assert.InRange(p.X, 0, 1.2f);
+            Assert.InRange(p.Y, 0, 0.5f);
+            Assert.True((cc.CollisionFlags & CollisionFlags.Sides) != 0);
+        }
+    }
 }
