@@ -390,7 +390,7 @@ public sealed partial class ClientRemotePlayers
     {
         StringBuilder trace = gridTrace!;
         gridTrace = null;
-        if (!KeepsDiagnostics || HasGridDiagnostic || currentGridFrame is not { } frame)
+        if (!KeepsDiagnostics || (HasGridDiagnostic && GridDiagnostic is not null) || currentGridFrame is not { } frame)
         {
             return;
         }
@@ -402,9 +402,21 @@ public sealed partial class ClientRemotePlayers
             $"REMOTE_GRID_DIAGNOSTIC_V1\nbitCount={frame.BitCount}\nsequence={frame.Sequence}\npayloadLength={payload.Length}\ncapturedLength={captured}\n");
         text.Append(trace).Append("error=").Append(message).Append('\n');
         text.Append("payload_base64=").Append(Convert.ToBase64String(payload, 0, captured)).Append('\n');
-        LastGridDiagnostic = text.ToString();
+        GridDiagnostic ??= text.ToString();
+        if (HasGridDiagnostic)
+        {
+            return;
+        }
+
+        LastGridDiagnostic = GridDiagnostic;
         Log.Warning(Feature, "Scene grid decode failed. Use Game Tools > Players > Save Initial Grid Diagnostic, then send the saved TXT to the developer.");
     }
 
     private ClientTransportCodec.Frame? currentGridFrame;
+
+    /// <summary>
+    /// The first grid diagnostic this mirror built since its reset: the process-wide one is
+    /// cleared by any mirror's reset, this one only by this mirror's.
+    /// </summary>
+    public string? GridDiagnostic { get; private set; }
 }

@@ -161,6 +161,7 @@ public sealed partial class ClientRemotePlayers : IClientWorldMirror, GameClient
             if (KeepsDiagnostics)
             {
                 LastGridDiagnostic = null;
+                GridDiagnostic = null;
             }
         }
     }

@@ -88,7 +88,7 @@ public sealed class WorldSceneTests
             await EventuallyAsync(() => mirror.Status.Contains("decode:", StringComparison.Ordinal), "the decode failure");
 
             Assert.Contains("grid HP percentage range", mirror.Status, StringComparison.Ordinal);
-            string diagnostic = ClientRemotePlayers.LastGridDiagnostic!;
+            string diagnostic = mirror.GridDiagnostic!;
             Assert.StartsWith("REMOTE_GRID_DIAGNOSTIC_V1\nbitCount=", diagnostic, StringComparison.Ordinal);
             Assert.Contains("standard layout failed: ", diagnostic, StringComparison.Ordinal);
             Assert.Contains("retry complete batch with native action states", diagnostic, StringComparison.Ordinal);
