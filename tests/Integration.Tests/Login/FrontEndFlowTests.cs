@@ -119,6 +119,21 @@ public sealed class FrontEndFlowTests
     }
 
     [Fact]
+    public void In_the_world_a_dropped_session_returns_to_login()
+    {
+        using FrontEndHarness h = FrontEndHarness.AtWorldList();
+        h.ChooseAndSettle(FrontEndHarness.Main);
+        h.CharacterScreen!.Enter();
+        h.Screen.TickUntil(() => h.Screen.Manager.entered18H127, "the world to be shown");
+
+        h.DropGameSession();
+        h.Screen.TickUntil(() => h.Screen.PanelShown, "the return to login");
+
+        Assert.Equal(ClientLoginManager.ConnectionLostText, h.Screen.Manager.Status);
+        Assert.False(((ClientWorldViewStandIn)h.Screen.Manager.worldPreview!).IsShown);
+    }
+
+    [Fact]
     public void An_entry_issue_reaches_the_selection_view_unchanged_until_the_world_is_shown()
     {
         using FrontEndHarness h = FrontEndHarness.AtWorldList();

@@ -144,6 +144,9 @@ internal sealed class FrontEndHarness : IDisposable
             && CharacterScreen?.LastCreation.IsCompleted != false,
         "the front end to settle");
 
+    /// <summary>The game server drops the session of the first connection.</summary>
+    public void DropGameSession() => Game.Sessions[0].DisposeAsync().AsTask().GetAwaiter().GetResult();
+
     public void Dispose()
     {
         Screen.Dispose();

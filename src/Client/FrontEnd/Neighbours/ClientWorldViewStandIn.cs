@@ -11,7 +11,8 @@ namespace GameClient.FrontEnd.Neighbours;
 /// <summary>
 /// Stands in for the world view until the world subsystem provides one: a dark screen reading
 /// "WORLD MAP", the character's name and level and the received enter-game frame, with "BACK TO
-/// LOGIN". It reports the world shown on its first frame, so the front end hides in its order.
+/// LOGIN". It starts the connection's world traffic and reports the world shown on its first
+/// frame, so the front end hides in its order.
 /// </summary>
 public sealed class ClientWorldViewStandIn : Component, IClientWorldView
 {
@@ -42,6 +43,13 @@ public sealed class ClientWorldViewStandIn : Component, IClientWorldView
         request = shown;
         reported = false;
         string level = shown.CharacterLevel is { } l ? l.ToString(CultureInfo.InvariantCulture) : "?";
+        // The world view owns the world traffic: the receive loop feeds the world mirror and the
+        // keep-alive, and a closed session shows as a lost connection.
+        if (shown.GameSession is { InWorld: true } session)
+        {
+            session.StartWorldTrafficMonitor();
+        }
+
         caption!.Text = "WORLD MAP\n" + (shown.CharacterName ?? string.Empty) + "  |  Lv " + level + "  |  1003 received";
         overlay!.GameObject.SetActive(true);
     }
