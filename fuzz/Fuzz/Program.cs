@@ -1,6 +1,7 @@
 using GameClient.Combat;
 using GameClient.Items;
 using GameClient.Net;
+using GameClient.Visuals.Characters;
 using GameClient.World;
 using GameClient.WorldMirror;
 using SharpFuzz;
@@ -23,7 +24,8 @@ namespace GameClient.Fuzz;
 /// tests/Client.Tests/Combat/FuzzCorpus/skills; targets "sg01" and "w18e" the corpus
 /// in tests/Client.Tests/World/FuzzCorpus/sg01 and /w18e; targets "shader" and "image" the corpora
 /// in tests/Engine.Tests/Render/FuzzCorpus/shader and /image; target "clips" the corpus in
-/// tests/Engine.Tests/Audio/FuzzCorpus/clips).
+/// tests/Engine.Tests/Audio/FuzzCorpus/clips; targets "cani" and "cskn" the corpora in
+/// tests/Client.Tests/Visuals/Characters/FuzzCorpus/cani and /cskn).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
 /// </summary>
@@ -48,7 +50,9 @@ public static class Program
             "shader" => RenderFuzz.ShaderText,
             "image" => RenderFuzz.Image,
             "clips" => FuzzTargets.Clips,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, shader, image or clips."),
+            "cani" => CharacterFileFuzz.Clip,
+            "cskn" => CharacterFileFuzz.Skin,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, shader, image, clips, cani or cskn."),
         };
 
         if (args.Length > 1)

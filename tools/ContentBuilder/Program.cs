@@ -7,6 +7,7 @@ public static class Program
     private static readonly Dictionary<string, (string Usage, Func<string[], int> Run)> Commands = new(StringComparer.Ordinal)
     {
         ["bundle"] = (BundleCommand.Usage, BundleCommand.Run),
+        ["characters"] = (CharactersCommand.Usage, CharactersCommand.Run),
         ["clips"] = (ClipsCommand.Usage, ClipsCommand.Run),
         ["release"] = (ReleaseCommand.Usage, ReleaseCommand.Run),
         ["sample"] = (SampleCommand.Usage, SampleCommand.Run),

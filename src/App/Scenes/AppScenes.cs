@@ -19,10 +19,12 @@ internal static class AppScenes
         scenes.Register(FirstScene, FirstSceneView.Build);
         scenes.Register(UiDemoView.SceneName, UiDemoView.Build);
         scenes.Register(UiKitView.SceneName, UiKitView.Build);
+        scenes.Register(UiKitButtonsView.SceneName, UiKitButtonsView.Build);
         scenes.Register(GuiDemoView.SceneName, GuiDemoView.Build);
         scenes.Register(RenderDemoView.SceneName, RenderDemoView.Build);
         scenes.Register(AudioDemoView.SceneName, AudioDemoView.Build);
         scenes.Register(PhysicsDemoView.SceneName, PhysicsDemoView.Build);
+        scenes.Register(SkinningDemoView.SceneName, SkinningDemoView.Build);
         scenes.Register(LoginScene, LoginSceneView.Build);
         scenes.Register(BagSceneView.SceneName, BagSceneView.Build);
         scenes.Register(FrontEndScenesView.WorldListScene, FrontEndScenesView.BuildWorldList);

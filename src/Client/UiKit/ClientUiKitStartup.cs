@@ -12,5 +12,6 @@ public static class ClientUiKitStartup
         ClientMinimapArt18H79.Reset();
         ClientPcMotif18H71.Reset();
         ClientButtonBevel18H12.ResetCache();
+        ClientPointIcon18H37.Reset();
     }
 }

@@ -19,10 +19,13 @@ internal static class WorldMirrorCorpus
     public static byte[] Read(string corpus, string name) => File.ReadAllBytes(Path.Combine(Root(corpus), name));
 
     /// <summary>3000 inputs, each a seed with one to four bit flips, byte changes or cuts behind its two-byte head.</summary>
-    public static void ReplayCorruptions(string corpus, Action<byte[]> run)
+    public static void ReplayCorruptions(string corpus, Action<byte[]> run) =>
+        ReplayCorruptions([.. Directory.GetFiles(Root(corpus)).Order(StringComparer.Ordinal).Select(File.ReadAllBytes)], run);
+
+    /// <summary>The same corruptions of any set of seeds (other decoders' corpora share them).</summary>
+    public static void ReplayCorruptions(byte[][] seeds, Action<byte[]> run)
     {
         var random = new Random(20261231);
-        byte[][] seeds = [.. Directory.GetFiles(Root(corpus)).Order(StringComparer.Ordinal).Select(File.ReadAllBytes)];
         for (int round = 0; round < 3000; round++)
         {
             byte[] input = [.. seeds[round % seeds.Length]];

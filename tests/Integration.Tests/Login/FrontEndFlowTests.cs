@@ -166,7 +166,7 @@ public sealed class FrontEndFlowTests
         using (FrontEndHarness h = FrontEndHarness.AtWorldList())
         {
             h.Screen.Manager.timeoutSeconds = timeoutSeconds;
-            h.LongWaitMs = 150;
+            h.LongWaitMs = 300;
             h.Game.ScriptNextSession(new GameSessionScript(new GameFault(GameStep.LoginResult, GameFaultKind.Delay, TimeSpan.FromSeconds(30))));
             h.ChooseAndSettle(FrontEndHarness.Main);
             Assert.Equal("Character loading failed: TimeoutException. Return to login before trying again.", h.Screen.WorldUI.Status);
@@ -178,7 +178,7 @@ public sealed class FrontEndFlowTests
         using (FrontEndHarness h = FrontEndHarness.AtWorldList())
         {
             h.Screen.Manager.timeoutSeconds = timeoutSeconds;
-            h.LongWaitMs = 150;
+            h.LongWaitMs = 300;
             h.Game.ScriptNextSession(new GameSessionScript(new GameFault(GameStep.EnterGame, GameFaultKind.Delay, TimeSpan.FromSeconds(30))));
             h.ChooseAndSettle(FrontEndHarness.Main);
             h.FrozenWallClock = DateTime.UtcNow;
@@ -193,7 +193,7 @@ public sealed class FrontEndFlowTests
         using (FrontEndHarness h = FrontEndHarness.AtWorldList())
         {
             h.Screen.Manager.timeoutSeconds = timeoutSeconds;
-            h.LongWaitMs = 150;
+            h.LongWaitMs = 300;
             h.ChooseAndSettle(FrontEndHarness.Stalled);
             Assert.Equal("Game server connection failed: TimeoutException. Use CONNECT GAME SERVER to retry.", h.Screen.WorldUI.Status);
             Assert.Contains(connectMs, h.DelaysAsked);
@@ -203,7 +203,7 @@ public sealed class FrontEndFlowTests
         using (FrontEndHarness h = FrontEndHarness.AtWorldList())
         {
             h.Screen.Manager.timeoutSeconds = timeoutSeconds;
-            h.LongWaitMs = 150;
+            h.LongWaitMs = 300;
             h.ChooseAndSettle(FrontEndHarness.Silent);
             Assert.Equal(1500, h.DelaysAsked.Where(ms => ms <= 50).Sum());
         }

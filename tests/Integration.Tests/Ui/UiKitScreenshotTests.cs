@@ -29,4 +29,11 @@ public sealed class UiKitScreenshotTests : IDisposable
         ImageResult full = SceneShot.Capture(dir, "UiKit", 30);
         SceneShot.AssertMatches(full, 0, 0, "ui-kit.png");
     }
+
+    [DisplayFact]
+    public void Ui_kit_buttons_sheet_matches_the_reference_image()
+    {
+        ImageResult full = SceneShot.Capture(dir, "UiKitButtons", 60);
+        SceneShot.AssertMatches(full, 0, 0, "ui-kit-buttons.png");
+    }
 }

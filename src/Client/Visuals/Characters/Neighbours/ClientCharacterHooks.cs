@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace GameClient.Visuals.Characters;
+
+/// <summary>
+/// Crowd samples shared by identical mounts. No crowd scheduler keeps samples yet, so every
+/// look-up misses and mounts skin themselves.
+/// </summary>
+public static class ClientDenseCrowd17Q
+{
+    /// <summary>One stored skinning result of a mesh in one crowd frame.</summary>
+    public sealed class Sample
+    {
+        public Vector3[]? Positions { get; set; }
+
+        public Vector3[]? Normals { get; set; }
+
+        public Engine.Render.Bounds Bounds { get; set; }
+
+        public bool Filled => Positions is not null;
+    }
+
+    /// <summary>The sample slot of (asset, clip, frame, vertex count), or null when crowds keep none.</summary>
+    public static Sample? Find(string assetName, ClientAnimatedCharacter.Clip clip, int frame, int vertexCount) => null;
+}
+
+/// <summary>The held-weapon pose of a weapon mesh: a position and normal per vertex that replace the weights' own.</summary>
+public sealed class ClientScimitarPose17D
+{
+    public sealed class Pose
+    {
+        private readonly Vector3[] drawnPositions;
+        private readonly Vector3[] drawnNormals;
+        private readonly Vector3[] restPositions;
+        private readonly Vector3[] restNormals;
+
+        public Pose(Vector3[] drawnPositions, Vector3[] drawnNormals, Vector3[] restPositions, Vector3[] restNormals)
+        {
+            this.drawnPositions = drawnPositions;
+            this.drawnNormals = drawnNormals;
+            this.restPositions = restPositions;
+            this.restNormals = restNormals;
+        }
+
+        public Vector3 Position(int vertex, bool drawn) => drawn ? drawnPositions[vertex] : restPositions[vertex];
+
+        public Vector3 Normal(int vertex, bool drawn) => drawn ? drawnNormals[vertex] : restNormals[vertex];
+    }
+}
+
+/// <summary>
+/// Weapon-path bones of weapon parts. No weapon-path catalog is read yet, so no part has a path
+/// bone and weapons follow their own bones.
+/// </summary>
+public static class ClientWeaponPaths18H111
+{
+    /// <summary>A path bone: a native frame that places weapon vectors.</summary>
+    public interface IPathBone
+    {
+        Vector3 PathVector18H111(bool point, Vector3 vector);
+    }
+
+    public static IPathBone? PathBone18H111(string name) => null;
+}
+
+/// <summary>Keeps a mount body part for the mount skin cache; mount skins are not cached yet, so this keeps nothing.</summary>
+public static class ClientMountSkins17M1
+{
+    public static void RememberMountSkin17M1(string name, int bones, ClientAnimatedCharacter.Part part, Vector2[] uv, int[][] triangles, string[] textures)
+    {
+    }
+}

@@ -1,0 +1,38 @@
+using GameClient.Visuals.Characters;
+
+namespace GameClient.Tests.Visuals.Characters;
+
+/// <summary>Replays the clip and skin-part corpora and corruptions of them: each decodes or fails with a data error.</summary>
+public class CharacterFuzzCorpusTests
+{
+    public static TheoryData<string, string> Files()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (string corpus in new[] { "cani", "cskn" })
+        {
+            foreach (string file in Directory.GetFiles(Root(corpus)).Order(StringComparer.Ordinal))
+            {
+                data.Add(corpus, Path.GetFileName(file));
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void Corpus_file_decodes_or_fails_with_a_data_error(string corpus, string name) =>
+        Target(corpus)(File.ReadAllBytes(Path.Combine(Root(corpus), name)));
+
+    [Theory]
+    [InlineData("cani")]
+    [InlineData("cskn")]
+    public void Corrupted_seeds_decode_or_fail_with_a_data_error(string corpus) =>
+        GameClient.Tests.WorldMirror.WorldMirrorCorpus.ReplayCorruptions(
+            [.. Directory.GetFiles(Root(corpus)).Order(StringComparer.Ordinal).Select(File.ReadAllBytes)],
+            Target(corpus));
+
+    private static string Root(string corpus) => Path.Combine(AppContext.BaseDirectory, "Visuals", "Characters", "FuzzCorpus", corpus);
+
+    private static Action<byte[]> Target(string corpus) => corpus == "cani" ? CharacterFileFuzz.Clip : CharacterFileFuzz.Skin;
+}

@@ -1,0 +1,60 @@
+using GameClient.ContentBuilder;
+using GameClient.Visuals.Characters;
+
+namespace GameClient.Integration.Tests.ContentBuilder;
+
+/// <summary>The builder's sample characters: the committed files are what it writes, and the client reads every one.</summary>
+public sealed class CharactersCommandTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("characters").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void The_committed_characters_are_current_and_every_clip_and_part_reads()
+    {
+        Assert.Equal(0, CharactersCommand.Run(["--out", folder]));
+        string content = Path.Combine(SampleCommand.RepositoryRoot(), "content");
+        var written = Directory.GetFiles(Path.Combine(folder, "ClientCharacters"), "*.bytes", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(folder, f).Replace('\\', '/')).Order(StringComparer.Ordinal).ToArray();
+        var committed = Directory.GetFiles(Path.Combine(content, "ClientCharacters"), "*.bytes", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(content, f).Replace('\\', '/')).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(committed, written);
+        foreach (string file in written)
+        {
+            byte[] bytes = File.ReadAllBytes(Path.Combine(folder, file));
+            Assert.True(bytes.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(content, file))),
+                file + " differs from what the builder writes; run: dotnet run --project tools/ContentBuilder -- characters");
+            string name = Path.GetFileNameWithoutExtension(file);
+            string kind = file.Split('/')[1];
+            if (kind is "Clips" or "CombatClips")
+            {
+                var clip = ClientAnimatedCharacter.ReadClip(name, kind, bytes);
+                Assert.Equal(name.StartsWith("eff_", StringComparison.Ordinal) ? clip.Bones : CharactersCommand.Bones.Length, clip.Bones);
+            }
+            else
+            {
+                var character = new ClientAnimatedCharacter();
+                int rigid = kind == "Weapons" ? CharactersCommand.RightHand : -1;
+                var part = character.LoadPart(name, bytes, rigidBone: rigid, bones: CharactersCommand.Bones.Length);
+                Assert.True(part.Positions.Length > 0);
+            }
+        }
+
+        Assert.Equal(6 * 3 + CharactersCommand.HeadCount + CharactersCommand.HairCount, written.Count(f => f.Contains("/Skins/", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_walk_keeps_the_planted_foot_still_at_the_authored_speed()
+    {
+        // The ground moves back under the body at 100 native units per second: the planted left
+        // foot must move back (+y in native axes) at that speed, so that it does not slide.
+        var clip = ClientAnimatedCharacter.ReadClip("pm0_walk", "Clips", CharactersCommand.Files()["ClientCharacters/Clips/pm0_walk.bytes"]);
+        int foot = 16;
+        int a = 0, b = 2;
+        float ya = clip.Values[((a * clip.Bones) + foot) * 12 + 10];
+        float yb = clip.Values[((b * clip.Bones) + foot) * 12 + 10];
+        float speed = (yb - ya) * clip.Fps / (b - a);
+        Assert.Equal(CharactersCommand.WalkSpeed, speed, 0.5f);
+    }
+}

@@ -1,0 +1,522 @@
+using System.Numerics;
+using System.Text;
+
+namespace GameClient.ContentBuilder;
+
+/// <summary>
+/// Writes the sample characters under content/ClientCharacters: six humanoid rigs (one per
+/// class and sex the creation screen offers) in native axes (z up, 40 units per world unit) with
+/// their locomotion and combat clips (CANI), body parts, heads, hair and rigid weapons (CSKN),
+/// all made from boxes and joint curves. The output is deterministic.
+/// </summary>
+internal static class CharactersCommand
+{
+    public const string Usage = "characters [--out DIR]    write the sample character rigs, clips and skins (default: content/)";
+
+    /// <summary>Class and sex of each rig, as the creation screen offers them.</summary>
+    public static readonly (int Class, int Sex)[] Rigs = [(0, 0), (0, 1), (1, 0), (2, 0), (3, 1), (4, 1)];
+
+    /// <summary>The weapon keys of the battle clips, and the weapon kinds of the attacks.</summary>
+    public static readonly string[] WeaponKeys = ["blade", "staff"];
+
+    public const int HeadCount = 8;
+    public const int HairCount = 8;
+
+    /// <summary>Bones of the humanoid layout: name, parent, rest offset from the parent (native units).</summary>
+    public static readonly (string Name, int Parent, Vector3 Offset)[] Bones =
+    [
+        ("root", -1, Vector3.Zero),
+        ("pelvis", 0, new Vector3(0, 0, 38)),
+        ("spine", 1, new Vector3(0, 0, 6)),
+        ("chest", 2, new Vector3(0, 0, 10)),
+        ("neck", 3, new Vector3(0, 0, 10)),
+        ("head", 4, new Vector3(0, 0, 3)),
+        ("l_shoulder", 3, new Vector3(-4, 0, 8)),
+        ("l_upperarm", 6, new Vector3(-4, 0, 0)),
+        ("l_forearm", 7, new Vector3(0, 0, -12)),
+        ("l_hand", 8, new Vector3(0, 0, -11)),
+        ("r_shoulder", 3, new Vector3(4, 0, 8)),
+        ("r_upperarm", 10, new Vector3(4, 0, 0)),
+        ("r_forearm", 11, new Vector3(0, 0, -12)),
+        ("r_hand", 12, new Vector3(0, 0, -11)),
+        ("l_thigh", 1, new Vector3(-5, 0, -2)),
+        ("l_shin", 14, new Vector3(0, 0, -18)),
+        ("l_foot", 15, new Vector3(0, 0, -17)),
+        ("r_thigh", 1, new Vector3(5, 0, -2)),
+        ("r_shin", 17, new Vector3(0, 0, -18)),
+        ("r_foot", 18, new Vector3(0, 0, -17)),
+    ];
+
+    public const int RightHand = 13;
+
+    /// <summary>Native walk speed the walk clips are authored for, at a playback speed factor of 1.</summary>
+    public const float WalkSpeed = 100f;
+
+    public static string Act(int characterClass, int sex) => (sex == 0 ? "pm" : "pf") + characterClass;
+
+    public static int Run(string[] args)
+    {
+        string root;
+        if (args.Length == 0)
+        {
+            root = Path.Combine(SampleCommand.RepositoryRoot(), "content");
+        }
+        else if (args.Length == 2 && args[0] == "--out")
+        {
+            root = args[1];
+        }
+        else
+        {
+            Console.Error.WriteLine("Usage: " + Usage);
+            return 2;
+        }
+
+        var files = Files();
+        foreach (var (path, bytes) in files)
+        {
+            string target = Path.Combine(root, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.WriteAllBytes(target, bytes);
+        }
+
+        Console.WriteLine($"Wrote {files.Count} character files to {Path.GetFullPath(Path.Combine(root, "ClientCharacters"))}.");
+        return 0;
+    }
+
+    /// <summary>Every file, by path under the content folder ("ClientCharacters/..." ending ".bytes").</summary>
+    public static SortedDictionary<string, byte[]> Files()
+    {
+        var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        void Add(string folder, string name, byte[] bytes) => files["ClientCharacters/" + folder + "/" + name + ".bytes"] = bytes;
+        foreach (var (characterClass, sex) in Rigs)
+        {
+            string act = Act(characterClass, sex);
+            float build = sex == 0 ? 1f : 0.88f;
+            Add("Clips", act + "_idle", Clip(16, 8f, (t, p) => Idle(t, p, 0f)));
+            Add("Clips", act + "_walk", Clip(24, 30f, (t, p) => Walk(t, p, 0f)));
+            Add("Clips", act + "_wait", Clip(20, 10f, Wait));
+            foreach (string key in WeaponKeys)
+            {
+                Add("Clips", act + "_idle_" + key, Clip(16, 8f, (t, p) => Idle(t, p, 1f)));
+                Add("Clips", act + "_walk_" + key, Clip(24, 30f, (t, p) => Walk(t, p, 1f)));
+                Add("CombatClips", act + "_attack_" + key, Clip(18, 30f, (t, p) => Attack(t, p, key == "staff")));
+            }
+
+            Add("CombatClips", act + "_skill_start", Clip(12, 30f, (t, p) => Raise(t, p)));
+            Add("CombatClips", act + "_skill_end", Clip(12, 30f, (t, p) => Raise(1f - t, p)));
+            Add("CombatClips", act + "_sitdown", Clip(15, 30f, (t, p) => Sit(t, p)));
+            Add("CombatClips", act + "_sit", Clip(8, 8f, (t, p) => Sit(1f, p)));
+            Add("CombatClips", act + "_situp", Clip(15, 30f, (t, p) => Sit(1f - t, p)));
+            Add("CombatClips", act + "_hurt", Clip(10, 30f, Hurt));
+            Add("CombatClips", act + "_die", Clip(24, 30f, Die));
+
+            Add("Skins", act + "_upper", Upper(build, characterClass));
+            Add("Skins", act + "_lower", Lower(build));
+            Add("Skins", act + "_feet", Feet(build));
+        }
+
+        Add("Clips", "eff_e_wait_idle", Orbit(2));
+        Add("Clips", "eff_b_wait_idle", Orbit(3));
+        for (int i = 0; i < HeadCount; i++)
+        {
+            Add("Skins", "head" + i, Head(i));
+        }
+
+        for (int i = 0; i < HairCount; i++)
+        {
+            Add("Skins", "hair" + i, Hair(i));
+        }
+
+        Add("Weapons", "blade", Rigid(new Vector3(0, 0, -10), new Vector3(1, 3, 30)));
+        Add("Weapons", "staff", Rigid(new Vector3(0, 0, -20), new Vector3(1.5f, 1.5f, 56)));
+        return files;
+    }
+
+    /// <summary>The pose of one frame: a pitch (about native x, positive swings forward) and a turn (about z) per bone, and a root lift.</summary>
+    private sealed class Pose
+    {
+        public float[] Pitch { get; } = new float[Bones.Length];
+
+        public float[] Turn { get; } = new float[Bones.Length];
+
+        public float[] Roll { get; } = new float[Bones.Length];
+
+        public Vector3 Root { get; set; }
+    }
+
+    private static void Idle(float t, Pose p, float armed)
+    {
+        float breath = MathF.Sin(t * MathF.Tau);
+        p.Pitch[3] = 0.03f * breath;
+        p.Roll[7] = -0.12f - (0.02f * breath);
+        p.Roll[11] = 0.12f + (0.02f * breath);
+        p.Root = new Vector3(0, 0, 0.3f * breath);
+        if (armed > 0)
+        {
+            p.Pitch[11] = 0.5f;
+            p.Pitch[12] = 0.9f;
+            p.Pitch[7] = 0.3f;
+            p.Pitch[8] = 0.8f;
+            p.Pitch[14] = 0.15f;
+            p.Pitch[17] = -0.15f;
+        }
+    }
+
+    private static void Walk(float t, Pose p, float armed)
+    {
+        // One cycle lasts 0.8 s; each foot is planted for half of it while the body moves
+        // 40 units at 100 units per second, so the planted foot sweeps back at exactly that speed.
+        const float leg = 35f, reach = 20f;
+        float left = Stride(t), right = Stride(t + 0.5f);
+        p.Pitch[14] = MathF.Asin(left / leg);
+        p.Pitch[17] = MathF.Asin(right / leg);
+        p.Pitch[15] = -0.9f * Lift(t);
+        p.Pitch[18] = -0.9f * Lift(t + 0.5f);
+        float s = MathF.Sin(t * MathF.Tau);
+        p.Pitch[7] = -0.45f * s * (1f - armed);
+        p.Pitch[11] = (0.45f * s * (1f - armed)) + (0.5f * armed);
+        p.Pitch[12] = 0.3f + (0.6f * armed);
+        p.Pitch[8] = 0.3f;
+        p.Roll[7] = -0.1f;
+        p.Roll[11] = 0.1f;
+        p.Turn[3] = 0.08f * s;
+        float planted = Frac(t) < 0.5f ? p.Pitch[14] : p.Pitch[17];
+        p.Root = new Vector3(0, 0, -leg * (1f - MathF.Cos(planted)));
+
+        // Forward reach of a foot: back across the ground while planted, forward while swinging.
+        static float Stride(float t) => Frac(t) < 0.5f ? reach - (4f * reach * Frac(t)) : -reach + (4f * reach * (Frac(t) - 0.5f));
+
+        static float Lift(float t) => Frac(t) < 0.5f ? 0f : MathF.Sin((Frac(t) - 0.5f) * MathF.Tau);
+    }
+
+    private static float Frac(float t) => t - MathF.Floor(t);
+
+    private static void Wait(float t, Pose p)
+    {
+        Idle(t, p, 0f);
+        p.Turn[4] = 0.6f * MathF.Sin(t * MathF.Tau);
+        p.Pitch[5] = 0.1f * MathF.Sin(2 * t * MathF.Tau);
+    }
+
+    private static void Attack(float t, Pose p, bool overhead)
+    {
+        float strike = t < 0.4f ? t / 0.4f : 1f - ((t - 0.4f) / 0.6f);
+        p.Pitch[11] = overhead ? 2.6f * strike : 1.6f * strike;
+        p.Roll[11] = overhead ? 0.1f : 0.8f * strike;
+        p.Pitch[12] = 0.4f;
+        p.Turn[3] = -0.4f * strike;
+        p.Pitch[14] = 0.3f * strike;
+        p.Pitch[17] = -0.2f * strike;
+    }
+
+    private static void Raise(float t, Pose p)
+    {
+        float k = Smooth(t);
+        p.Pitch[7] = 2.8f * k;
+        p.Pitch[11] = 2.8f * k;
+        p.Pitch[4] = -0.2f * k;
+    }
+
+    private static void Sit(float t, Pose p)
+    {
+        float k = Smooth(t);
+        p.Pitch[14] = 1.5f * k;
+        p.Pitch[17] = 1.5f * k;
+        p.Pitch[15] = -1.5f * k;
+        p.Pitch[18] = -1.5f * k;
+        p.Root = new Vector3(0, 0, -18f * k);
+        p.Pitch[8] = 0.6f * k;
+        p.Pitch[12] = 0.6f * k;
+    }
+
+    private static void Hurt(float t, Pose p)
+    {
+        float k = MathF.Sin(t * MathF.PI);
+        p.Pitch[2] = -0.3f * k;
+        p.Pitch[4] = -0.3f * k;
+        p.Roll[7] = -0.5f * k;
+        p.Roll[11] = 0.5f * k;
+    }
+
+    private static void Die(float t, Pose p)
+    {
+        float k = Smooth(t);
+        p.Pitch[0] = -1.5f * k;
+        p.Root = new Vector3(0, 0, 4f * MathF.Sin(k * MathF.PI));
+        p.Roll[7] = -1.2f * k;
+        p.Roll[11] = 1.2f * k;
+    }
+
+    private static float Smooth(float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return t * t * (3f - (2f * t));
+    }
+
+    /// <summary>A clip of the humanoid layout: each frame's pose through the bone chain.</summary>
+    private static byte[] Clip(int frames, float fps, Action<float, Pose> pose)
+    {
+        var values = new float[frames * Bones.Length * 12];
+        var globals = new Matrix4x4[Bones.Length];
+        for (int f = 0; f < frames; f++)
+        {
+            var p = new Pose();
+            pose((float)f / frames, p);
+            for (int b = 0; b < Bones.Length; b++)
+            {
+                var (_, parent, offset) = Bones[b];
+                var local = Matrix4x4.CreateRotationX(-p.Pitch[b]) * Matrix4x4.CreateRotationY(p.Roll[b]) * Matrix4x4.CreateRotationZ(p.Turn[b])
+                    * Matrix4x4.CreateTranslation(offset + (b == 0 ? p.Root : Vector3.Zero));
+                globals[b] = parent < 0 ? local : local * globals[parent];
+                WriteBone(values, ((f * Bones.Length) + b) * 12, globals[b]);
+            }
+        }
+
+        return ClipFile(Bones.Length, frames, fps, values);
+    }
+
+    /// <summary>Blades orbiting the origin at shoulder height, each a bone of its own.</summary>
+    private static byte[] Orbit(int blades)
+    {
+        const int frames = 24;
+        var values = new float[frames * blades * 12];
+        for (int f = 0; f < frames; f++)
+        {
+            for (int b = 0; b < blades; b++)
+            {
+                float angle = ((float)f / frames * MathF.Tau) + (b * MathF.Tau / blades);
+                var m = Matrix4x4.CreateRotationZ(angle) * Matrix4x4.CreateTranslation(30f * MathF.Cos(angle), 30f * MathF.Sin(angle), 50f);
+                WriteBone(values, ((f * blades) + b) * 12, m);
+            }
+        }
+
+        return ClipFile(blades, frames, 24f, values);
+    }
+
+    private static void WriteBone(float[] values, int at, Matrix4x4 m)
+    {
+        float[] bone = [m.M11, m.M12, m.M13, m.M21, m.M22, m.M23, m.M31, m.M32, m.M33, m.M41, m.M42, m.M43];
+        bone.CopyTo(values, at);
+    }
+
+    private static byte[] ClipFile(int bones, int frames, float fps, float[] values)
+    {
+        using var stream = new MemoryStream();
+        using var w = new BinaryWriter(stream);
+        w.Write("CANI"u8);
+        w.Write(1);
+        w.Write(bones);
+        w.Write(frames);
+        w.Write(fps);
+        foreach (float v in values)
+        {
+            w.Write(v);
+        }
+
+        w.Flush();
+        return stream.ToArray();
+    }
+
+    /// <summary>The rest position of every bone (no rest rotations), in model space.</summary>
+    private static Vector3 RestOf(int bone) => bone < 0 ? Vector3.Zero : Bones[bone].Offset + RestOf(Bones[bone].Parent);
+
+    private static byte[] Upper(float build, int characterClass)
+    {
+        var mesh = new SkinMesh();
+        float w = 8f * build;
+        mesh.Box(Center(2, 3, 0.5f), new Vector3(w, 5f * build, 9f), 2, 3, "cloth" + characterClass);
+        mesh.Box(Center(3, 4, 0.5f), new Vector3(w + 1, 5.5f * build, 8f), 3, 3, "cloth" + characterClass);
+        foreach (int side in (ReadOnlySpan<int>)[7, 11])
+        {
+            mesh.Box(RestOf(side) + new Vector3(0, 0, -6), new Vector3(2.6f * build, 2.6f * build, 7f), side, side - 1 == 6 || side - 1 == 10 ? side - 1 : -1, "cloth" + characterClass, blendTop: 3);
+            mesh.Box(RestOf(side + 1) + new Vector3(0, 0, -5.5f), new Vector3(2.2f * build, 2.2f * build, 6.5f), side + 1, side, "skin");
+            mesh.Box(RestOf(side + 2) + new Vector3(0, 0, -2), new Vector3(1.6f, 2.2f, 2.5f), side + 2, side + 1, "skin");
+        }
+
+        return mesh.Write();
+    }
+
+    private static byte[] Lower(float build)
+    {
+        var mesh = new SkinMesh();
+        mesh.Box(RestOf(1) + new Vector3(0, 0, 1), new Vector3(8f * build, 5f * build, 4f), 1, 2, "pants");
+        foreach (int thigh in (ReadOnlySpan<int>)[14, 17])
+        {
+            mesh.Box(RestOf(thigh) + new Vector3(0, 0, -9), new Vector3(3.2f * build, 3.2f * build, 9.5f), thigh, 1, "pants");
+            mesh.Box(RestOf(thigh + 1) + new Vector3(0, 0, -8.5f), new Vector3(2.7f * build, 2.7f * build, 8.5f), thigh + 1, thigh, "pants");
+        }
+
+        return mesh.Write();
+    }
+
+    private static byte[] Feet(float build)
+    {
+        var mesh = new SkinMesh();
+        foreach (int foot in (ReadOnlySpan<int>)[16, 19])
+        {
+            mesh.Box(RestOf(foot) + new Vector3(0, -2.5f, -1.5f), new Vector3(2.4f * build, 5f, 1.5f), foot, -1, "boots");
+        }
+
+        return mesh.Write();
+    }
+
+    private static byte[] Head(int style)
+    {
+        var mesh = new SkinMesh();
+        float r = 5.5f + (0.25f * (style % 4));
+        mesh.Sphere(RestOf(5) + new Vector3(0, 0, 5f), new Vector3(r * 0.9f, r, r * (1f + (0.05f * (style / 4)))), 5, "face" + style);
+        mesh.Box(RestOf(4) + new Vector3(0, 0, 1.5f), new Vector3(1.8f, 1.8f, 2f), 4, 3, "skin");
+        return mesh.Write();
+    }
+
+    private static byte[] Hair(int style)
+    {
+        var mesh = new SkinMesh();
+        var top = RestOf(5) + new Vector3(0, 0, 8f + (0.3f * style));
+        mesh.Sphere(top, new Vector3(6.2f, 6.4f, 3.5f + (0.4f * (style % 3))), 5, "hair" + style);
+        if (style % 2 == 1)
+        {
+            mesh.Box(RestOf(5) + new Vector3(0, 4.5f, 0), new Vector3(4.5f, 1.5f, 4f + style), 5, -1, "hair" + style);
+        }
+
+        return mesh.Write();
+    }
+
+    private static byte[] Rigid(Vector3 center, Vector3 half)
+    {
+        var mesh = new SkinMesh();
+        mesh.Box(center, half, 0, -1, "metal", rigid: true);
+        return mesh.Write();
+    }
+
+    private static Vector3 Center(int from, int to, float at) => Vector3.Lerp(RestOf(from), RestOf(to), at);
+
+    /// <summary>A CSKN part built from boxes and spheres; the top of a box may blend into its parent bone.</summary>
+    private sealed class SkinMesh
+    {
+        private readonly List<(Vector2 Uv, List<(int Bone, float Value, Vector3 Position, Vector3 Normal)> Weights)> vertices = [];
+        private readonly Dictionary<string, List<int>> groups = new(StringComparer.Ordinal);
+        private readonly List<string> order = [];
+
+        public void Box(Vector3 center, Vector3 half, int bone, int parent, string texture, bool rigid = false, float blendTop = 2f)
+        {
+            var normals = new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+            foreach (var n in normals)
+            {
+                var u = MathF.Abs(n.Z) > 0.5f ? Vector3.UnitX : Vector3.UnitZ;
+                var v = Vector3.Cross(n, u);
+                int start = vertices.Count;
+                for (int k = 0; k < 4; k++)
+                {
+                    float su = k is 1 or 2 ? 1 : -1, sv = k >= 2 ? 1 : -1;
+                    var model = center + (half * (n + (u * su) + (v * sv)));
+                    Vertex(model, n, new Vector2((su + 1) / 2, (sv + 1) / 2), rigid ? -1 : bone, parent, model.Z > center.Z + half.Z - blendTop ? 0.5f : 0f, rigid);
+                }
+
+                Quad(texture, start, start + 1, start + 2, start + 3);
+            }
+        }
+
+        public void Sphere(Vector3 center, Vector3 radius, int bone, string texture)
+        {
+            const int rings = 8, segments = 12;
+            int start = vertices.Count;
+            for (int r = 0; r <= rings; r++)
+            {
+                float a = MathF.PI * r / rings;
+                for (int s = 0; s <= segments; s++)
+                {
+                    float b = MathF.Tau * s / segments;
+                    var n = new Vector3(MathF.Sin(a) * MathF.Cos(b), MathF.Sin(a) * MathF.Sin(b), MathF.Cos(a));
+                    Vertex(center + (n * radius), n, new Vector2((float)s / segments, (float)r / rings), bone, -1, 0f, false);
+                }
+            }
+
+            for (int r = 0; r < rings; r++)
+            {
+                for (int s = 0; s < segments; s++)
+                {
+                    int i = start + (r * (segments + 1)) + s;
+                    Quad(texture, i, i + 1, i + segments + 2, i + segments + 1);
+                }
+            }
+        }
+
+        public byte[] Write()
+        {
+            using var stream = new MemoryStream();
+            using var w = new BinaryWriter(stream);
+            w.Write("CSKN"u8);
+            w.Write(1);
+            w.Write(vertices.Count);
+            w.Write(order.Count);
+            foreach (var (uv, weights) in vertices)
+            {
+                w.Write(uv.X);
+                w.Write(uv.Y);
+                w.Write(weights.Count);
+                foreach (var (bone, value, p, n) in weights)
+                {
+                    w.Write(bone);
+                    w.Write(value);
+                    Write(w, p);
+                    Write(w, n);
+                }
+            }
+
+            foreach (string texture in order)
+            {
+                byte[] name = Encoding.UTF8.GetBytes(texture);
+                w.Write(name.Length);
+                w.Write(name);
+                w.Write(groups[texture].Count);
+                foreach (int i in groups[texture])
+                {
+                    w.Write((ushort)i);
+                }
+            }
+
+            w.Flush();
+            return stream.ToArray();
+        }
+
+        private static void Write(BinaryWriter w, Vector3 v)
+        {
+            w.Write(v.X);
+            w.Write(v.Y);
+            w.Write(v.Z);
+        }
+
+        private void Vertex(Vector3 model, Vector3 normal, Vector2 uv, int bone, int parent, float parentShare, bool rigid)
+        {
+            var weights = new List<(int, float, Vector3, Vector3)>();
+            if (rigid)
+            {
+                weights.Add((0, 1f, model, normal));
+            }
+            else if (parent >= 0 && parentShare > 0f)
+            {
+                weights.Add((bone, 1f - parentShare, model - RestOf(bone), normal));
+                weights.Add((parent, parentShare, model - RestOf(parent), normal));
+            }
+            else
+            {
+                weights.Add((bone, 1f, model - RestOf(bone), normal));
+            }
+
+            vertices.Add((uv, weights));
+        }
+
+        /// <summary>One quad a, b, c, d (counter-clockwise seen from outside in native axes), as two triangles.</summary>
+        private void Quad(string texture, int a, int b, int c, int d)
+        {
+            if (!groups.TryGetValue(texture, out var list))
+            {
+                groups[texture] = list = [];
+                order.Add(texture);
+            }
+
+            list.AddRange([a, b, c, a, c, d]);
+        }
+    }
+}
