@@ -18,6 +18,9 @@ public sealed class UiKitArtTests
         { ClientGoldAssets18H78.CrownKey, 1634, 962 },
         { ClientMinimapArt18H79.OrnamentKey, 2172, 724 },
         { ClientPcMotif18H71.KeyPrefix + "tz_031", 186, 144 },
+        { "Guild18H11/Disabled", 48, 48 },
+        { "ActionBevel18H12/CharacterSelectedHover", 48, 48 },
+        { ClientPcUi18H73.AtlasPrefix + "frames", 64, 32 },
     };
 
     [Theory]

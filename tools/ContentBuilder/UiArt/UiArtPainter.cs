@@ -37,6 +37,48 @@ internal static class UiArtPainter
             var m = motifs[i];
             yield return ("ClientPcTheme18H71/" + m.Name, Motif(m.W, m.H, m.X, m.Y, m.Rw, m.Rh, i));
         }
+
+        // Button bevels: nine-slice faces, one per family and state.
+        string[] states = ["Normal", "Hover", "Pressed", "Disabled"];
+        float[] light = [1f, 1.15f, 0.7f, 0.55f];
+        for (int i = 0; i < states.Length; i++)
+        {
+            yield return ("Guild18H11/" + states[i], Bevel(GoldLight, GoldDark, light[i], i == 3));
+            if (i < 3)
+            {
+                yield return ("ActionBevel18H12/Character" + states[i], Bevel(new Vector4(0.8f, 0.82f, 0.88f, 1), new Vector4(0.3f, 0.32f, 0.38f, 1), light[i], grey: false));
+                yield return ("ActionBevel18H12/CharacterSelected" + states[i], Bevel(GoldLight, GoldMid, light[i], grey: false));
+            }
+        }
+
+        yield return ("ClientPcUi18H73/frames", Frames());
+    }
+
+    private static ArtCanvas Bevel(Vector4 top, Vector4 bottom, float light, bool grey)
+    {
+        var a = new ArtCanvas(48, 48);
+        Vector4 Lit(Vector4 c)
+        {
+            Vector3 rgb = new Vector3(c.X, c.Y, c.Z) * light;
+            if (grey)
+            {
+                float m = (rgb.X + rgb.Y + rgb.Z) / 3;
+                rgb = new Vector3(m, m, m);
+            }
+
+            return new Vector4(Vector3.Clamp(rgb, Vector3.Zero, Vector3.One), c.W);
+        }
+
+        a.Box(1, 1, 46, 46, 10, Lit(top), Lit(bottom), ring: 3);
+        a.Box(5, 5, 38, 16, 6, new Vector4(1, 1, 1, 0.18f), new Vector4(1, 1, 1, 0.02f));
+        return a;
+    }
+
+    private static ArtCanvas Frames()
+    {
+        var a = new ArtCanvas(64, 32);
+        a.Box(1, 1, 62, 30, 8, GoldLight, GoldDark, ring: 3);
+        return a;
     }
 
     private static ArtCanvas Skin()
