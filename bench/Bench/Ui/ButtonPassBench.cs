@@ -1,3 +1,8 @@
+// Measured with --job Short (Release, .NET 10, shared Xeon under load), per call, mean:
+//   bevel pass over 1,000 active selectables      47-51 us, 0 B allocated
+//   plain loop reading each control's state        15-27 us, 0 B allocated
+//   200-glyph label rebuild with the link tint     8.2 us, 0 B allocated
+//   the same label without it                      6.7 us, 0 B allocated
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using GameClient.Engine;

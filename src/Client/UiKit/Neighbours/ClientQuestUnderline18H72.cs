@@ -1,10 +1,9 @@
-using System.Text.RegularExpressions;
 using GameClient.Engine.Render;
 
 namespace GameClient.UiKit.Neighbours;
 
 /// <summary>Stand-in for the quest underline: only the link span of a caption and the link green.</summary>
-public static partial class ClientQuestUnderline18H72
+public static class ClientQuestUnderline18H72
 {
     /// <summary>The link green of quest captions.</summary>
     public static readonly Color LinkGreen = new(0.35f, 1f, 0.15f, 1f);
@@ -29,12 +28,7 @@ public static partial class ClientQuestUnderline18H72
             }
         }
 
-        int end = caption.Length;
-        Match counter = Counter().Match(caption, start);
-        if (counter.Success)
-        {
-            end = counter.Index;
-        }
+        int end = CounterStart(caption, start);
 
         while (start < end && char.IsWhiteSpace(caption[start]))
         {
@@ -49,6 +43,30 @@ public static partial class ClientQuestUnderline18H72
         return (start, end - start);
     }
 
-    [GeneratedRegex(@"\s\d+/\d+$", RegexOptions.CultureInvariant, matchTimeoutMilliseconds: 100)]
-    private static partial Regex Counter();
+    /// <summary>Where a trailing counter (a blank, digits, "/", digits) begins, or the caption's length without one.</summary>
+    private static int CounterStart(string caption, int from)
+    {
+        int i = caption.Length;
+        int digits = 0;
+        while (i > from && char.IsAsciiDigit(caption[i - 1]))
+        {
+            i--;
+            digits++;
+        }
+
+        if (digits == 0 || i <= from || caption[i - 1] != '/')
+        {
+            return caption.Length;
+        }
+
+        i--;
+        digits = 0;
+        while (i > from && char.IsAsciiDigit(caption[i - 1]))
+        {
+            i--;
+            digits++;
+        }
+
+        return digits > 0 && i > from && char.IsWhiteSpace(caption[i - 1]) ? i - 1 : caption.Length;
+    }
 }
