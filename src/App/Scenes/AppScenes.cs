@@ -29,6 +29,7 @@ internal static class AppScenes
         scenes.Register(BagSceneView.SceneName, BagSceneView.Build);
         scenes.Register(FrontEndScenesView.WorldListScene, FrontEndScenesView.BuildWorldList);
         scenes.Register(FrontEndScenesView.CharactersScene, FrontEndScenesView.BuildCharacters);
+        scenes.Register(SkillsSceneView.SceneName, SkillsSceneView.Build);
 
         // Release configurations name the login scene by its content path.
         scenes.Register(ContentConfig.DefaultLoginScene, LoginSceneView.Build);

@@ -7,6 +7,8 @@ using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Items;
 
+using static GameClient.App.CanvasPlacement;
+
 namespace GameClient.App;
 
 /// <summary>
@@ -166,29 +168,5 @@ internal static class BagSceneView
         int used = cells.Count(c => c is not null);
         Label(bar.RectTransform, "Space", used.ToString(CultureInfo.InvariantCulture) + " / " + cells.Count.ToString(CultureInfo.InvariantCulture), 12, 0, 90, 42, 14, TextAnchor.MiddleLeft).Color = Muted;
         Label(bar.RectTransform, "Status", ClientCharacter16M.BagStatus(inventory), 100, 0, 454, 42, 14, TextAnchor.MiddleRight).Color = Muted;
-    }
-
-    private static TextGraphic Label(RectTransform parent, string name, string text, float x, float y, float width, float height, int fontSize, TextAnchor alignment)
-    {
-        TextGraphic t = Add<TextGraphic>(parent, name, x, y, width, height);
-        t.Text = text;
-        t.FontSize = fontSize;
-        t.Alignment = alignment;
-        t.RaycastTarget = false;
-        return t;
-    }
-
-    /// <summary>A child placed by its top-left corner, x right and y down from the parent's top-left.</summary>
-    private static T Add<T>(RectTransform parent, string name, float x, float y, float width, float height)
-        where T : Component, new()
-    {
-        GameObject go = parent.GameObject.CreateChild(name);
-        RectTransform rt = go.AddComponent<RectTransform>();
-        rt.AnchorMin = new Vector2(0, 1);
-        rt.AnchorMax = new Vector2(0, 1);
-        rt.Pivot = new Vector2(0, 1);
-        rt.AnchoredPosition = new Vector2(x, -y);
-        rt.SizeDelta = new Vector2(width, height);
-        return typeof(T) == typeof(RectTransform) ? (T)(Component)rt : go.AddComponent<T>();
     }
 }

@@ -29,8 +29,7 @@ public sealed class ClientSkillCatalog15
         AllowTrailingCommas = true,
     };
 
-    private static readonly object LoadGate = new();
-    private static ClientSkillCatalog15? current;
+    private static readonly ClientCachedTable<ClientSkillCatalog15> Table = new(Asset, MissingMessage, Parse);
 
     private readonly Dictionary<int, Item> items;
     private readonly Dictionary<int, Skill> skills;
@@ -119,7 +118,7 @@ public sealed class ClientSkillCatalog15
     }
 
     /// <summary>The loaded catalog, or null before the first <see cref="Load()"/>.</summary>
-    public static ClientSkillCatalog15? Current => Volatile.Read(ref current);
+    public static ClientSkillCatalog15? Current => Table.Current;
 
     /// <summary>Every skill id of the catalog, the built-in rows included, in file order (a shared array: do not change it).</summary>
     public int[] SkillIds15L() => skillIds;
@@ -133,37 +132,10 @@ public sealed class ClientSkillCatalog15
     /// <exception cref="InvalidDataException">An item or skill id appears twice.</exception>
     public static ClientSkillCatalog15 Load() => Load(ClientCombatContent.Text);
 
-    public static ClientSkillCatalog15 Load(Func<string, string?> text)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        ClientSkillCatalog15? catalog = Volatile.Read(ref current);
-        if (catalog is not null)
-        {
-            return catalog;
-        }
-
-        lock (LoadGate)
-        {
-            if (current is not null)
-            {
-                return current;
-            }
-
-            string json = text(Asset) ?? throw new InvalidOperationException(MissingMessage);
-            catalog = Parse(json);
-            Volatile.Write(ref current, catalog);
-            return catalog;
-        }
-    }
+    public static ClientSkillCatalog15 Load(Func<string, string?> text) => Table.Load(text);
 
     /// <summary>Forgets the loaded catalog; run once at process start (and by tests).</summary>
-    public static void Reset()
-    {
-        lock (LoadGate)
-        {
-            Volatile.Write(ref current, null);
-        }
-    }
+    public static void Reset() => Table.Reset();
 
     /// <summary>A new catalog from a document, with the built-in rows 22 and 21 added when it lacks them.</summary>
     public static ClientSkillCatalog15 Parse(string json)

@@ -23,8 +23,7 @@ public sealed class ClientTalents16L
         AllowTrailingCommas = true,
     };
 
-    private static readonly object LoadGate = new();
-    private static ClientTalents16L? cached;
+    private static readonly ClientCachedTable<ClientTalents16L> Table = new(Asset, MissingMessage, Parse);
 
     private readonly Dictionary<int, Item> items;
     private readonly Dictionary<int, Skill> skills;
@@ -100,35 +99,9 @@ public sealed class ClientTalents16L
     /// <exception cref="InvalidDataException">A repeated id, or a talent without timings for every rank up to its highest.</exception>
     public static ClientTalents16L Load() => Load(ClientCombatContent.Text);
 
-    public static ClientTalents16L Load(Func<string, string?> text)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        ClientTalents16L? catalog = Volatile.Read(ref cached);
-        if (catalog is not null)
-        {
-            return catalog;
-        }
+    public static ClientTalents16L Load(Func<string, string?> text) => Table.Load(text);
 
-        lock (LoadGate)
-        {
-            if (cached is not null)
-            {
-                return cached;
-            }
-
-            catalog = Parse(text(Asset) ?? throw new InvalidOperationException(MissingMessage));
-            Volatile.Write(ref cached, catalog);
-            return catalog;
-        }
-    }
-
-    public static void Reset()
-    {
-        lock (LoadGate)
-        {
-            Volatile.Write(ref cached, null);
-        }
-    }
+    public static void Reset() => Table.Reset();
 
     public static ClientTalents16L Parse(string json)
     {
