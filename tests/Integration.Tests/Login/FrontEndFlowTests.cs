@@ -101,6 +101,7 @@ public sealed class FrontEndFlowTests
 
         Assert.True(world.IsShown);
         Assert.Equal("WORLD MAP\nAldric  |  Lv 12  |  1003 received", world.Caption);
+        h.Screen.TickUntil(() => world.DesignScale > 0.5f, "the world caption's design root to fit the screen");
         Assert.False(h.CharacterUI.IsShown);
         Assert.False(h.Screen.WorldUI.IsShown);
         Assert.False(h.Screen.PanelShown);

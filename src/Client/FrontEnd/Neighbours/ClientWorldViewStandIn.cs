@@ -22,6 +22,8 @@ public sealed class ClientWorldViewStandIn : Component, IClientWorldView
     public const int SortingOrder = 100;
 
     private RectTransform? overlay;
+    private RectTransform? safeArea;
+    private RectTransform? designRoot;
     private TextGraphic? caption;
     private Button? back;
     private ClientWorldShowRequest? request;
@@ -32,6 +34,9 @@ public sealed class ClientWorldViewStandIn : Component, IClientWorldView
     public string Caption => caption?.Text ?? string.Empty;
 
     public Button? BackButton => back;
+
+    /// <summary>The design root's scale: the safe area's fit once laid out.</summary>
+    internal float DesignScale => designRoot?.LocalScale.X ?? 0;
 
     /// <summary>What the view was shown with last; null while hidden.</summary>
     public ClientWorldShowRequest? Request => request;
@@ -62,6 +67,13 @@ public sealed class ClientWorldViewStandIn : Component, IClientWorldView
 
     protected override void Update()
     {
+        // The design root fits the safe area once the canvas has laid it out, and again when the
+        // window changes size; fitting it only when it was made left it at the smallest scale.
+        if (IsShown)
+        {
+            ClientFrontSkin18H64.Fit(safeArea, designRoot);
+        }
+
         if (!IsShown || reported || request is null)
         {
             return;
@@ -90,6 +102,7 @@ public sealed class ClientWorldViewStandIn : Component, IClientWorldView
         RectTransform safe = ClientFrontUi17H.Fill(overlay, "Safe area");
         ClientFrontUi17H.SafeArea(safe);
         RectTransform design = ClientFrontSkin18H64.Design(safe);
+        (safeArea, designRoot) = (safe, design);
         caption = ClientFrontSkin18H64.Text(design, "World caption", string.Empty, 140, 240, 1000, 120, 30);
         back = ClientFrontSkin18H64.Button(design, "Back to login", "BACK TO LOGIN", 520, 420, 240, 52, () => request?.BackCallback?.Invoke());
         overlay.GameObject.SetActive(false);
