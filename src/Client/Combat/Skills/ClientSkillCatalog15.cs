@@ -22,13 +22,6 @@ public sealed class ClientSkillCatalog15
 
     public const int SummonPet = 22;
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     private static readonly ClientCachedTable<ClientSkillCatalog15> Table = new(Asset, MissingMessage, Parse);
 
     private readonly Dictionary<int, Item> items;
@@ -141,15 +134,7 @@ public sealed class ClientSkillCatalog15
     public static ClientSkillCatalog15 Parse(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
-        Data? data;
-        try
-        {
-            data = JsonSerializer.Deserialize<Data>(json, Json);
-        }
-        catch (JsonException e)
-        {
-            throw new FormatException(FormatMessage, e);
-        }
+        Data? data = ClientTableJson.Parse<Data>(json, FormatMessage);
 
         if (data?.Items is null || data.Skills is null)
         {

@@ -16,13 +16,6 @@ public sealed class ClientTalents16L
 
     public const string FormatMessage = "Inherence catalog 16L";
 
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     private static readonly ClientCachedTable<ClientTalents16L> Table = new(Asset, MissingMessage, Parse);
 
     private readonly Dictionary<int, Item> items;
@@ -106,15 +99,7 @@ public sealed class ClientTalents16L
     public static ClientTalents16L Parse(string json)
     {
         ArgumentNullException.ThrowIfNull(json);
-        Data? data;
-        try
-        {
-            data = JsonSerializer.Deserialize<Data>(json, Json);
-        }
-        catch (JsonException e)
-        {
-            throw new FormatException(FormatMessage, e);
-        }
+        Data? data = ClientTableJson.Parse<Data>(json, FormatMessage);
 
         if (data is not { Schema: 1, Items: not null, Skills: not null })
         {
