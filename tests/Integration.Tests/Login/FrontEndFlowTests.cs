@@ -6,6 +6,7 @@ using GameClient.Net;
 namespace GameClient.Integration.Tests.Login;
 
 /// <summary>From the world list to the world, against the loopback login server, game server and the special game endpoints.</summary>
+[Collection(nameof(GameConnection.WorldTrafficTests))] // entering the world restarts the process-wide session registry
 public sealed class FrontEndFlowTests
 {
     [Fact]
