@@ -26,7 +26,8 @@ namespace GameClient.Fuzz;
 /// in tests/Engine.Tests/Render/FuzzCorpus/shader and /image; target "clips" the corpus in
 /// tests/Engine.Tests/Audio/FuzzCorpus/clips; targets "cani" and "cskn" the corpora in
 /// tests/Client.Tests/Visuals/Characters/FuzzCorpus/cani and /cskn; target "equipment" the
-/// character list's equipment containers in tests/Client.Tests/Visuals/Characters/FuzzCorpus/equipment).
+/// character list's equipment containers in tests/Client.Tests/Visuals/Characters/FuzzCorpus/equipment;
+/// target "png" the skin textures in tests/Client.Tests/Visuals/Characters/FuzzCorpus/png).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
 /// </summary>
@@ -54,7 +55,8 @@ public static class Program
             "cani" => CharacterFileFuzz.Clip,
             "cskn" => CharacterFileFuzz.Skin,
             "equipment" => CharacterFileFuzz.Equipment,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, shader, image, clips, cani, cskn or equipment."),
+            "png" => CharacterFileFuzz.Png,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, shader, image, clips, cani, cskn, equipment or png."),
         };
 
         if (args.Length > 1)

@@ -1,7 +1,7 @@
 namespace GameClient.Visuals.Characters;
 
 /// <summary>
-/// One fuzz input through the clip, skin-part or equipment reader. Each either decodes or fails
+/// One fuzz input through the clip, skin-part, equipment or skin texture reader. Each either decodes or fails
 /// with its documented data error; the fuzzer and the corpus replay share these entries.
 /// </summary>
 internal static class CharacterFileFuzz
@@ -53,6 +53,22 @@ internal static class CharacterFileFuzz
         if (look.Equipment.Length != ClientCharacterAppearance.Slots)
         {
             throw new InvalidOperationException("An appearance lost its 18 slots.");
+        }
+    }
+
+    /// <summary>A skin texture file: it decodes, is refused (null), or fails with a data or end-of-stream error.</summary>
+    public static void Png(byte[] input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        try
+        {
+            if (ClientEntryPng17N1.Decode(input) is { } image && image.BottomUpRgba.Length != image.Width * image.Height * 4)
+            {
+                throw new InvalidOperationException("A decoded image lost pixels.");
+            }
+        }
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
+        {
         }
     }
 }

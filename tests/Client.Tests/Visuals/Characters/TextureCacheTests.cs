@@ -1,0 +1,222 @@
+using System.Collections;
+using GameClient.Content;
+using GameClient.ContentBuilder.UiArt;
+using GameClient.Engine.Assets;
+using GameClient.Engine.Tasks;
+using GameClient.Visuals.Characters;
+
+namespace GameClient.Tests.Visuals.Characters;
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class TextureCacheCollection
+{
+    public const string Name = "Texture cache";
+}
+
+[Collection(TextureCacheCollection.Name)]
+public sealed class TextureCacheTests : IDisposable
+{
+    private readonly Dictionary<string, byte[]> files = new(StringComparer.Ordinal);
+    private long frame = 1;
+    private int decodes;
+
+    public TextureCacheTests()
+    {
+        ClientTextureCache09A.Reset();
+        ClientTextureCache09A.FrameNumber = () => frame;
+        ClientTextureCache09A.LoadBytes = path => files.GetValueOrDefault(path);
+        ClientTextureCache09A.LoadBytesAsync = path => new ClientContentRequest18H136(
+            AssetRequest.FromResult(files.TryGetValue(path, out var bytes) ? new BinaryAsset(path, bytes) : null));
+        ClientTextureCache09A.Decoder = bytes =>
+        {
+            Interlocked.Increment(ref decodes);
+            return Gate.Wait(10_000) ? ClientEntryPng17N1.Decode(bytes) : null;
+        };
+    }
+
+    /// <summary>Decodes wait for this gate; a test closes it to hold a decode running.</summary>
+    private ManualResetEventSlim Gate { get; } = new(initialState: true);
+
+    public void Dispose()
+    {
+        Gate.Set();
+        ClientTextureCache09A.Reset();
+        ClientTextureCache09A.LoadBytes = path => null;
+        ClientTextureCache09A.Decoder = ClientEntryPng17N1.Decode;
+    }
+
+    private static Texture2D Big(string name) => new(1024, 1024, TextureFormat.Rgba32, mipChain: true, name: name);
+
+    private byte[] Png(string path, int size = 8, string? text = null)
+    {
+        files[path] = PngFile.Encode(size, size, PngDecoderTests.Pixels(size, size), y => y % 5, text);
+        return files[path];
+    }
+
+    /// <summary>Steps every task once per frame (a task yielding the one-frame wait resumes the next frame) until all are done.</summary>
+    private int RunFrames(params IEnumerator[] tasks)
+    {
+        var running = tasks.ToList();
+        int frames = 0;
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        while (running.Count > 0)
+        {
+            frames++;
+            Assert.True(started.Elapsed < TimeSpan.FromSeconds(30), "the staged loads never finished");
+            running.RemoveAll(t => !t.MoveNext());
+            frame++;
+            if (running.Count > 0)
+            {
+                Thread.Yield();
+            }
+        }
+
+        return frames;
+    }
+
+    [Fact]
+    public void Twelve_large_textures_fit_the_budget_and_the_thirteenth_evicts_the_oldest_unused()
+    {
+        var textures = Enumerable.Range(0, 13).Select(i => Big("t" + i)).ToArray();
+        for (int i = 0; i < 12; i++)
+        {
+            ClientTextureCache09A.Register("p" + i, textures[i]);
+            ClientTextureCache09A.Release(textures[i]);
+        }
+
+        Assert.Equal(5_592_405, ClientTextureCache09A.Find("p0")!.Bytes);
+        Assert.Equal(12 * 5_592_405L, ClientTextureCache09A.Bytes);
+        Assert.Equal(12, ClientTextureCache09A.Count);
+
+        // p0 was used again: p1 is now the oldest unused and goes.
+        ClientTextureCache09A.Acquire("p0", "again");
+        ClientTextureCache09A.Release(textures[0]);
+        ClientTextureCache09A.Register("p12", textures[12]);
+        Assert.Null(ClientTextureCache09A.Find("p1"));
+        Assert.True(textures[1].IsUnloaded);
+        Assert.NotNull(ClientTextureCache09A.Find("p0"));
+        Assert.Equal(12, ClientTextureCache09A.Count);
+    }
+
+    [Fact]
+    public void With_every_texture_in_use_the_cache_grows_and_shrinks_as_they_are_released()
+    {
+        var textures = Enumerable.Range(0, 14).Select(i => Big("t" + i)).ToArray();
+        for (int i = 0; i < 14; i++)
+        {
+            ClientTextureCache09A.Register("p" + i, textures[i]);
+        }
+
+        Assert.Equal(14, ClientTextureCache09A.Count);
+        Assert.True(ClientTextureCache09A.Bytes > ClientTextureCache09A.Budget);
+
+        ClientTextureCache09A.Release(textures[5]);
+        ClientTextureCache09A.Release(textures[5]);
+        ClientTextureCache09A.Release(textures[5]);
+        Assert.Null(ClientTextureCache09A.Find("p5"));
+        ClientTextureCache09A.Release(textures[6]);
+        Assert.Null(ClientTextureCache09A.Find("p6"));
+        Assert.Equal(12, ClientTextureCache09A.Count);
+
+        // Over-release of a texture still cached keeps its users at 0.
+        ClientTextureCache09A.Release(textures[7]);
+        ClientTextureCache09A.Release(textures[7]);
+        Assert.Equal(0, ClientTextureCache09A.Find("p7")!.Users);
+    }
+
+    [Fact]
+    public void The_sync_path_decodes_with_the_engine_and_a_missing_or_unreadable_asset_changes_nothing()
+    {
+        Png("ClientCharacters/Textures/skin");
+        var texture = ClientTextureCache09A.Acquire("ClientCharacters/Textures/skin", "skin")!;
+        Assert.Equal(("skin", 8, 8, false), (texture.Name, texture.Width, texture.Height, texture.IsReadable));
+        Assert.Equal((TextureWrapMode.Repeat, FilterMode.Trilinear, 8), (texture.WrapMode, texture.FilterMode, texture.AnisoLevel));
+        Assert.Same(texture, ClientTextureCache09A.Acquire("ClientCharacters/Textures/skin", "other"));
+        Assert.Equal(2, ClientTextureCache09A.Find("ClientCharacters/Textures/skin")!.Users);
+
+        Assert.Null(ClientTextureCache09A.Acquire("ClientCharacters/Textures/none", "none"));
+        files["ClientCharacters/Textures/bad"] = [1, 2, 3];
+        Assert.Equal("PNG decode bad", Assert.Throws<InvalidOperationException>(() => ClientTextureCache09A.Acquire("ClientCharacters/Textures/bad", "bad")).Message);
+        Assert.Equal(1, ClientTextureCache09A.Count);
+    }
+
+    [Fact]
+    public void Two_staged_loads_of_one_path_decode_once_and_share_the_texture()
+    {
+        Png("a");
+        Texture2D? first = null, second = null;
+        RunFrames(ClientTextureCache09A.AcquireStaged17N1("a", "a", t => first = t), ClientTextureCache09A.AcquireStaged17N1("a", "a", t => second = t));
+
+        Assert.NotNull(first);
+        Assert.Same(first, second);
+        Assert.Equal(2, ClientTextureCache09A.Find("a")!.Users);
+        Assert.Equal(1, decodes);
+        Assert.Equal(8, first!.Width);
+    }
+
+    [Fact]
+    public void Staged_loads_never_upload_two_textures_in_one_frame()
+    {
+        var uploaded = new List<long>();
+        foreach (string path in new[] { "a", "b", "c" })
+        {
+            Png(path);
+        }
+
+        RunFrames([.. new[] { "a", "b", "c" }.Select(p => ClientTextureCache09A.AcquireStaged17N1(p, p, _ => uploaded.Add(frame)))]);
+        Assert.Equal(3, uploaded.Count);
+        Assert.Equal(3, uploaded.Distinct().Count());
+        Assert.Equal(3, decodes);
+    }
+
+    [Fact]
+    public void A_refused_form_falls_back_to_the_engine_and_a_missing_asset_hands_over_nothing()
+    {
+        Png("text", text: "ancillary chunk");
+        Texture2D? shown = null;
+        bool missingDone = false;
+        Texture2D? missing = Big("sentinel");
+        RunFrames(ClientTextureCache09A.AcquireStaged17N1("text", "text", t => shown = t), ClientTextureCache09A.AcquireStaged17N1("none", "none", t => { missing = t; missingDone = true; }));
+        Assert.NotNull(shown);
+        Assert.Equal(8, shown!.Width);
+        Assert.True(missingDone);
+        Assert.Null(missing);
+        Assert.Equal(1, ClientTextureCache09A.Count);
+    }
+
+    [Fact]
+    public void An_abandoned_task_gives_the_lease_back_when_its_decode_ends()
+    {
+        Png("slow");
+        Png("next");
+        Gate.Reset();
+        var abandoned = ClientTextureCache09A.AcquireStaged17N1("slow", "slow", _ => Assert.Fail("an abandoned task delivered"));
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.True(abandoned.MoveNext());
+            frame++;
+        }
+
+        ((IDisposable)abandoned).Dispose();
+        Texture2D? next = null;
+        var waiting = ClientTextureCache09A.AcquireStaged17N1("next", "next", t => next = t);
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.True(waiting.MoveNext());
+            frame++;
+        }
+
+        Assert.Null(next);
+        Gate.Set();
+        RunFrames(waiting);
+        Assert.NotNull(next);
+        Assert.Null(ClientTextureCache09A.Find("slow"));
+    }
+
+    [Fact]
+    public void The_one_frame_wait_resumes_on_the_next_frame()
+    {
+        Assert.IsAssignableFrom<CustomWait>(ClientTextureCache09A.WaitFrame17N1);
+        Assert.False(((CustomWait)ClientTextureCache09A.WaitFrame17N1).KeepWaiting);
+    }
+}
