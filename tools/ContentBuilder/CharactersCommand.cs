@@ -136,6 +136,12 @@ internal static class CharactersCommand
         files["ClientCharacters/combat06.json"] = CombatTable();
         files["ClientCharacters/catalog.json"] = CharacterTables.Catalog();
         files["ClientCharacters/poses05.json"] = CharacterTables.Poses();
+        foreach (var (name, png) in CharacterLooks.Textures())
+        {
+            Add("Textures", name, png);
+        }
+
+        files["ClientCharacters/native_materials.json"] = CharacterLooks.Materials(files);
         return files;
     }
 

@@ -27,7 +27,11 @@ public sealed class CharactersCommandTests : IDisposable
                 file + " differs from what the builder writes; run: dotnet run --project tools/ContentBuilder -- characters");
             string name = Path.GetFileNameWithoutExtension(file);
             string kind = file.Split('/')[1];
-            if (kind is "Clips" or "CombatClips")
+            if (kind == "Textures")
+            {
+                Assert.True(GameClient.Engine.Assets.Texture2D.TryDecode(bytes, out _, out _, out _), file);
+            }
+            else if (kind is "Clips" or "CombatClips")
             {
                 var clip = ClientAnimatedCharacter.ReadClip(name, kind, bytes);
                 Assert.Equal(name.StartsWith("eff_", StringComparison.Ordinal) ? clip.Bones : CharactersCommand.Bones.Length, clip.Bones);
@@ -79,7 +83,7 @@ public sealed class CharactersCommandTests : IDisposable
     {
         string content = Path.Combine(SampleCommand.RepositoryRoot(), "content");
         var files = CharactersCommand.Files();
-        foreach (string table in new[] { "ClientCharacters/catalog.json", "ClientCharacters/poses05.json" })
+        foreach (string table in new[] { "ClientCharacters/catalog.json", "ClientCharacters/poses05.json", "ClientCharacters/native_materials.json" })
         {
             Assert.True(files[table].AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(content, table))),
                 table + " differs from what the builder writes; run: dotnet run --project tools/ContentBuilder -- characters");
@@ -129,6 +133,54 @@ public sealed class CharactersCommandTests : IDisposable
         {
             ClientCharacterCatalog.ResetForTests();
             ClientCharacterPoses05.ResetForTests();
+        }
+    }
+
+    [Fact]
+    public void Every_texture_decodes_alike_on_both_paths_and_every_group_has_a_material()
+    {
+        var files = CharactersCommand.Files();
+        var textures = files.Where(f => f.Key.StartsWith("ClientCharacters/Textures/", StringComparison.Ordinal)).ToList();
+        Assert.Contains(textures, t => t.Key.EndsWith("/cloth2.bytes", StringComparison.Ordinal) && ClientEntryPng17N1.Decode(t.Value)!.Width == 1024);
+        foreach (var (path, png) in textures)
+        {
+            Assert.True(GameClient.Engine.Assets.Texture2D.TryDecode(png, out byte[] engine, out _, out _), path);
+            var own = ClientEntryPng17N1.Decode(png);
+            if (path.EndsWith("/" + CharacterLooks.TextChunkTexture + ".bytes", StringComparison.Ordinal))
+            {
+                Assert.Null(own);
+            }
+            else
+            {
+                Assert.Equal(engine, own!.BottomUpRgba);
+            }
+        }
+
+        ClientNativeMaterialBinding.ResetForTests();
+        ClientNativeMaterialBinding.LoadText = key => files.TryGetValue(key + ".json", out var bytes) ? System.Text.Encoding.UTF8.GetString(bytes) : null;
+        try
+        {
+            foreach (string part in files.Keys.Where(k => k.Contains("/Skins/", StringComparison.Ordinal) || k.Contains("/Weapons/", StringComparison.Ordinal)))
+            {
+                string name = Path.GetFileNameWithoutExtension(part);
+                var character = new ClientAnimatedCharacter();
+                var loaded = character.LoadPart(name, files[part], rigidBone: part.Contains("/Weapons/", StringComparison.Ordinal) ? CharactersCommand.RightHand : -1, bones: CharactersCommand.Bones.Length);
+                for (int group = 0; group < loaded.Mesh.SubMeshCount; group++)
+                {
+                    var definition = ClientNativeMaterialBinding.Lookup(name, group);
+                    Assert.True(definition is { Values.Length: 48 }, name + " group " + group);
+                    Assert.True(files.ContainsKey("ClientCharacters/Textures/" + definition!.Base + ".bytes"), definition.Base);
+                    Assert.All(definition.Frames, k => Assert.Equal(48, k.Values.Length));
+                }
+            }
+
+            Assert.Equal("glow_scroll", ClientNativeMaterialBinding.Lookup("blade_t4", 0)!.Env);
+            Assert.True(ClientNativeMaterialBinding.Lookup("pm0_lower", 0)!.PoseBound);
+            Assert.Equal(1, ClientNativeMaterialBinding.Lookup("hair0", 0)!.SurfaceKind);
+        }
+        finally
+        {
+            ClientNativeMaterialBinding.ResetForTests();
         }
     }
 

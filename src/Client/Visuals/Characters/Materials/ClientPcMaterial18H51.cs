@@ -1,0 +1,76 @@
+using GameClient.Content;
+using GameClient.Engine.Assets;
+using GameClient.Engine.Render;
+
+namespace GameClient.Visuals.Characters;
+
+/// <summary>
+/// Materials of the one surface shader world pieces and actors share,
+/// "ClientPcGraphics18H51/PcSurface18H51", with the alpha modes the legacy content names.
+/// </summary>
+public static class ClientPcMaterial18H51
+{
+    public const string SurfaceKey = "ClientPcGraphics18H51/PcSurface18H51";
+
+    private static Shader? surface;
+
+    /// <summary>The surface shader, loaded once through the asset loader; null while it is absent.</summary>
+    public static Shader? Surface => surface ??= ClientContentResources18H136.Load<Shader>(SurfaceKey)
+        ?? (ClientContentResources18H136.Load<TextAsset>(SurfaceKey) is { } text ? new Shader(SurfaceKey, text.Text) : null);
+
+    /// <summary>A surface material: base map, tint, no culling, the cut-off, then the alpha mode.</summary>
+    public static Material Create(Texture2D? texture, Color tint, int alphaMode, float cutoff)
+    {
+        var shader = Surface ?? throw new InvalidOperationException("18H51 PC surface shader missing");
+        var material = new Material(shader) { Name = texture?.Name ?? "PcSurface18H51" };
+        material.SetTexture("_BaseMap", texture);
+        material.SetColor("_BaseColor", tint);
+        material.SetFloat("_Cull", 0);
+        material.SetFloat("_Cutoff", cutoff);
+        ConfigureAlpha(material, alphaMode);
+        return material;
+    }
+
+    /// <summary>A surface material lit as an actor.</summary>
+    public static Material CreateActor136Z66(Texture2D? texture, Color tint, int alphaMode, float cutoff)
+    {
+        var material = Create(texture, tint, alphaMode, cutoff);
+        if (material.HasProperty("_PcActorLighting136Z66"))
+        {
+            material.SetFloat("_PcActorLighting136Z66", 1);
+        }
+
+        return material;
+    }
+
+    /// <summary>
+    /// The blend state of an alpha mode: 0 and below opaque, 1 alpha-tested, 2 alpha blend,
+    /// 3 additive, 4 subtractive, 5 (and above 6) multiply, 6 double multiply.
+    /// </summary>
+    public static void ConfigureAlpha(Material material, int alphaMode)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        (int src, int dst, int op, int clip, int zwrite, int surfaceKind, string type, int queue) = alphaMode switch
+        {
+            <= 0 => (1, 0, 0, 0, 1, 0, "Opaque", Material.QueueOpaque),
+            1 => (1, 0, 0, 1, 1, 0, "TransparentCutout", Material.QueueAlphaTest),
+            2 => (5, 10, 0, 0, 0, 1, "Transparent", Material.QueueTransparent),
+            3 => (5, 1, 0, 0, 0, 1, "Transparent", Material.QueueTransparent),
+            4 => (5, 1, 2, 0, 0, 1, "Transparent", Material.QueueTransparent),
+            6 => (2, 3, 0, 0, 0, 1, "Transparent", Material.QueueTransparent),
+            _ => (2, 0, 0, 0, 0, 1, "Transparent", Material.QueueTransparent),
+        };
+        material.SetFloat("_SrcBlend", src);
+        material.SetFloat("_DstBlend", dst);
+        material.SetFloat("_BlendOp", op);
+        material.SetFloat("_AlphaClip", clip);
+        material.SetFloat("_ZWrite", zwrite);
+        material.SetFloat("_Surface", surfaceKind);
+        material.SetOverrideTag("RenderType", type);
+        material.RenderQueue = queue;
+        material.SetShaderPassEnabled("ShadowCaster", alphaMode < 2);
+    }
+
+    /// <summary>Forgets the loaded shader (tests).</summary>
+    internal static void ResetForTests() => surface = null;
+}
