@@ -25,7 +25,8 @@ namespace GameClient.Fuzz;
 /// in tests/Client.Tests/World/FuzzCorpus/sg01 and /w18e; targets "shader" and "image" the corpora
 /// in tests/Engine.Tests/Render/FuzzCorpus/shader and /image; target "clips" the corpus in
 /// tests/Engine.Tests/Audio/FuzzCorpus/clips; targets "cani" and "cskn" the corpora in
-/// tests/Client.Tests/Visuals/Characters/FuzzCorpus/cani and /cskn; target "fxactor" the corpus in
+/// tests/Client.Tests/Visuals/Characters/FuzzCorpus/cani and /cskn; target "hudcatalog" the corpus
+/// in tests/Client.Tests/Hud/FuzzCorpus/hudcatalog; target "fxactor" the corpus in
 /// tests/Client.Tests/Visuals/Actors/FuzzCorpus/fxactor).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
@@ -53,8 +54,9 @@ public static class Program
             "clips" => FuzzTargets.Clips,
             "cani" => CharacterFileFuzz.Clip,
             "cskn" => CharacterFileFuzz.Skin,
+            "hudcatalog" => GameClient.Hud.Frame.HudCatalogFuzz.Run,
             "fxactor" => GameClient.Visuals.Actors.Player.CreationFxFuzz.Actor,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, shader, image, clips, cani or cskn."),
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, shader, image, clips, cani, cskn, hudcatalog or fxactor."),
         };
 
         if (args.Length > 1)
