@@ -207,11 +207,8 @@ public sealed partial class ClientCombatInput13 : Component
 
     private bool LocalDead => Mirror?.LocalDead13 == true || DeathAction();
 
-    private static bool DeathAction()
-    {
-        ClientCombatSession06.Action? action = ClientCombatSession06.Snapshot(ClientCombatSession06.LocalId)?.Action;
-        return action is { Type: 3, Id: 46 or 47 };
-    }
+    private static bool DeathAction() =>
+        ClientCombatSession06.CurrentAction(ClientCombatSession06.LocalId, out int type, out int id) && type == 3 && id is 46 or 47;
 
     /// <summary>What the controller reads of its connection; tests and the demo scene put their own in its place.</summary>
     public interface IClientCombatLink
