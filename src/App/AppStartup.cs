@@ -1,4 +1,5 @@
 using GameClient.Combat;
+using GameClient.Combat.Buffs;
 using GameClient.Combat.Skills;
 using GameClient.Engine;
 using GameClient.Engine.Platform;
@@ -29,6 +30,10 @@ internal static class AppStartup
         new("Skill details reset", StartupMoment.SubsystemRegistration, ClientSkillDetails18H26.Reset),
         new("Talent catalog reset", StartupMoment.SubsystemRegistration, ClientTalents16L.Reset),
         new("Talent timing reset", StartupMoment.SubsystemRegistration, ClientTalentTiming16L.Reset),
+        new("Buff table reset", StartupMoment.SubsystemRegistration, ClientBuffInfo16K.Reset),
+        new("Stun links reset", StartupMoment.SubsystemRegistration, ClientStunPresentation18H25.Reset),
+        new("Effect rules", StartupMoment.BeforeFirstScene, ClientEffectRules18H24.Load),
+        new("Buff poses", StartupMoment.BeforeFirstScene, ClientBuffPose15E.Load),
     ];
 
     /// <summary>The app's loop, which the hooks that hook into frames or scenes use; set before start-up runs.</summary>

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
-using GameClient.Combat;
+using GameClient.Combat.Buffs;
 using GameClient.Combat.Neighbours;
+using GameClient.Combat;
 using GameClient.Net;
 using GameClient.WorldMirror.Neighbours;
 

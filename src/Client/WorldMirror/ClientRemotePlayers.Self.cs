@@ -1,6 +1,8 @@
 using System.Globalization;
-using GameClient.Combat;
+using GameClient.Combat.Buffs;
+using GameClient.Combat.Neighbours;
 using GameClient.Combat.Skills;
+using GameClient.Combat;
 using GameClient.Net;
 using GameClient.WorldMirror.Neighbours;
 

@@ -1,4 +1,5 @@
 using GameClient.Combat;
+using GameClient.Combat.Buffs;
 using GameClient.Combat.Skills;
 using GameClient.Integration.Tests.GameConnection;
 using GameClient.LocalServers.Game;
@@ -141,10 +142,11 @@ public sealed class VitalsAndStateTests
     public void A_stun_stops_moving_even_with_the_move_bit()
     {
         var stunned = new ClientRemotePlayers(feedsSharedStores: true, keepsDiagnostics: false);
-        Func<int, bool> rule = ClientEffectRules18H24.StunRule;
+        Func<string, string?> source = ClientEffectRules18H24.TextSource;
         try
         {
-            ClientEffectRules18H24.StunRule = id => id == 77;
+            ClientEffectRules18H24.TextSource = key => key == ClientEffectRules18H24.Asset ? """{ "effects": [ { "id": 77, "stun": true } ] }""" : null;
+            ClientEffectRules18H24.LoadNow();
             stunned.localId = 5;
             Assert.True(stunned.CanMove18D2);
             ClientEffectState10C.Replace(5, [77]);
@@ -152,7 +154,8 @@ public sealed class VitalsAndStateTests
         }
         finally
         {
-            ClientEffectRules18H24.StunRule = rule;
+            ClientEffectRules18H24.TextSource = source;
+            ClientEffectRules18H24.Reset();
             ClientEffectState10C.Forget18H106(5);
         }
     }

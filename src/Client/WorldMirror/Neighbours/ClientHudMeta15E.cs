@@ -1,36 +1,8 @@
 using System.Runtime.CompilerServices;
-using GameClient.Combat;
+using GameClient.Combat.Neighbours;
 using GameClient.Combat.Skills;
 
 namespace GameClient.WorldMirror.Neighbours;
-
-/// <summary>One buff as the HUD shows it.</summary>
-public sealed class ClientHudBuff15E
-{
-    public int Id { get; init; }
-
-    public int Count { get; init; }
-
-    /// <summary>Session time at which the buff runs out.</summary>
-    public double Expires { get; init; }
-
-    public bool Timed { get; init; }
-
-    public bool HasCount { get; init; }
-
-    /// <summary>The two parameters the buff's description is built from.</summary>
-    public uint First { get; init; }
-
-    public uint Second { get; init; }
-
-    public double Remaining => Math.Max(0, Expires - ClientCombatSession06.Now);
-
-    /// <summary>The same buff with another count.</summary>
-    public ClientHudBuff15E WithCount(int count) => new()
-    {
-        Id = Id, Count = count, Expires = Expires, Timed = Timed, HasCount = HasCount, First = First, Second = Second,
-    };
-}
 
 /// <summary>
 /// The HUD extras of one mirrored record (level, resource, buffs), attached to the record object
@@ -85,19 +57,4 @@ public sealed class ClientHudMeta15E
 
         Table.AddOrUpdate(to, source.Clone());
     }
-}
-
-/// <summary>Builds HUD buffs from the wire's effect entries.</summary>
-public static class ClientBuffInfo16K
-{
-    public static ClientHudBuff15E Create(byte flags, ushort effectId, uint first, uint second, uint milliseconds, uint count) => new()
-    {
-        Id = effectId,
-        HasCount = (flags & 8) != 0,
-        Count = unchecked((int)count) < 0 ? 0 : (int)count,
-        Timed = milliseconds != 0 && (flags & 4) != 0,
-        Expires = ClientCombatSession06.Now + milliseconds / 1000.0,
-        First = first,
-        Second = second,
-    };
 }

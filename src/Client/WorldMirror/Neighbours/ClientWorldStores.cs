@@ -498,14 +498,6 @@ public static class ClientCombatFeedback16K
     }
 }
 
-/// <summary>The rules of server effects the mirror asks: which effect stuns.</summary>
-public static class ClientEffectRules18H24
-{
-    public static Func<int, bool> StunRule { get; set; } = static _ => false;
-
-    public static bool Stun(int effectId) => StunRule(effectId);
-}
-
 /// <summary>The status data: which status roots its target.</summary>
 public static class ClientStatusData18H106
 {
