@@ -11,7 +11,7 @@ namespace GameClient.Combat;
 /// itself; the buff table and the expression language read or fail with their documented error.
 /// The fuzzer and the corpus replay share it.
 /// </summary>
-internal static class CombatFrameFuzz
+public static class CombatFrameFuzz
 {
     private static readonly ushort[] Messages = [1016, 1017, 1023, 1026, 3];
 
@@ -23,7 +23,7 @@ internal static class CombatFrameFuzz
     ];
 
     /// <summary>The registry block of an enter-game frame naming the observer's events.</summary>
-    internal static byte[] RegistryBlock()
+    public static byte[] RegistryBlock()
     {
         var b = new List<byte> { 0xEB, 0x03 };
         void Name(string s)

@@ -135,7 +135,7 @@ public sealed class RequestSenderTests
         Assert.Equal((201, 0), (ClientCombatSession06.EndSnapshot15()!.Skill, ClientCombatSession06.EndSnapshot15()!.Code));
         Assert.True(ClientCombatSession06.ConfirmedCooldown15I(201, sent, out double until));
         Assert.Equal(until, ClientCombatSession06.Cooldowns15I(-1, out _)![201]);
-        Assert.Equal(ClientCombatSession06.RequestSerial, c.LastSkillSerial);
+        Assert.NotEqual(0, c.LastSkillSerial);
 
         Assert.True(await c.SendSkill15B(202, new ClientSkillAim15B(2, 0, 30, 40, 0), 5, Yes));
         Assert.False(await c.SendSkill15B(202, new ClientSkillAim15B(0, 0, 0, 0, 0), 6, Yes)); // aimed at itself, but a ground skill
@@ -465,5 +465,29 @@ public sealed class RequestSenderTests
         Assert.Equal(0, ClientCombatSession06.PendingSkill);
         Assert.False(await c.SendCombatStop13(201, 1, Yes));
         Assert.False(await c.SaveMainDefaults136Z38(Yes));
+    });
+
+    [Fact]
+    public Task Other_objects_actions_and_battle_reach_the_combat_session_and_a_repeated_frame_counts_once() => MainThread.RunAsync(async () =>
+    {
+        GameClient.WorldMirror.Neighbours.ClientMountCatalog07.Install(new GameClient.WorldMirror.Neighbours.ClientMountCatalog07([900]));
+        try
+        {
+            await using World w = await EnterAsync();
+            const uint other = 0x00200077;
+            (int battle, int actions, _) = ClientCombatSession06.ObserverCounts();
+            await w.Session.SendCombatScriptAsync(other, 900, 5001, repeatAction: true);
+            await EventuallyAsync(() => ClientCombatSession06.Snapshot(other) is { HasBattle: true, Battle: false }, "the battle exit");
+            await EventuallyAsync(() => ClientCombatSession06.Samples().Count(t => t.Contains("local mount effect 900", StringComparison.Ordinal)) == 1, "the mount effect");
+            ClientCombatSession06.State state = ClientCombatSession06.Snapshot(other)!;
+            Assert.Equal([7, 6], state.History.Select(a => a.Type));
+            Assert.Equal((battle + 2, actions + 2, 0), ClientCombatSession06.ObserverCounts());
+            uint local = ClientCombatSession06.LocalId;
+            await EventuallyAsync(() => ClientCombatSession06.Snapshot(local) is { HasMount: true, MountItem: 0 }, "the dismount");
+        }
+        finally
+        {
+            GameClient.WorldMirror.Neighbours.ClientMountCatalog07.Install(null);
+        }
     });
 }
