@@ -8,6 +8,7 @@ using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
+using GameClient.Hud.Frame;
 using GameClient.Net;
 
 using static GameClient.App.CanvasPlacement;

@@ -1,6 +1,7 @@
 using GameClient.Combat;
 using GameClient.Combat.Buffs;
 using GameClient.Combat.Neighbours;
+using GameClient.Hud.Frame;
 using Session = GameClient.Combat.ClientCombatSession06;
 
 namespace GameClient.Tests.Combat;

@@ -1,5 +1,6 @@
 using GameClient.Combat.Neighbours;
 using GameClient.Content.Boot;
+using GameClient.Hud.Frame;
 
 namespace GameClient.Combat.Buffs;
 

@@ -1,12 +1,15 @@
+using GameClient.Combat;
 using GameClient.Combat.Buffs;
 
-namespace GameClient.Combat.Neighbours;
+namespace GameClient.Hud.Frame;
 
-/// <summary>One buff as the HUD shows it; the HUD frame takes it over when it lands.</summary>
+/// <summary>One buff or debuff as the HUD shows it.</summary>
 public sealed class ClientHudBuff15E
 {
+    /// <summary>The effect id.</summary>
     public int Id { get; init; }
 
+    /// <summary>Stacks.</summary>
     public int Count { get; init; }
 
     /// <summary>Session time at which the buff runs out.</summary>
@@ -16,11 +19,12 @@ public sealed class ClientHudBuff15E
 
     public bool HasCount { get; init; }
 
-    /// <summary>The two parameters the buff's description is built from (also kept beside the entry).</summary>
+    /// <summary>The two parameters the buff's description is built from.</summary>
     public uint First { get; init; }
 
     public uint Second { get; init; }
 
+    /// <summary>Seconds left on the session clock, never below 0.</summary>
     public double Remaining => Math.Max(0, Expires - ClientCombatSession06.Now);
 
     /// <summary>The same buff with another count; its description parameters come along.</summary>
