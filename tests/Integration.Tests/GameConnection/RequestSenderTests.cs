@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using GameClient.Combat;
+using GameClient.Combat.Feedback;
 using GameClient.Items;
 using GameClient.Items.Neighbours;
 using GameClient.LocalServers.Game;
@@ -68,7 +69,7 @@ public sealed class RequestSenderTests
 
     private static void ClientSkillCatalogReset() => Combat.Skills.ClientSkillCatalog15.Reset();
 
-    private static async Task<World> EnterAsync(ClientGameConnectionTiming? timing = null, bool inventory = false)
+    private static async Task<World> EnterAsync(ClientGameConnectionTiming? timing = null, bool inventory = false, bool scene = false)
     {
         ClientCombatContent.TextSource = Content;
         ClientSkillCatalogReset();
@@ -78,6 +79,7 @@ public sealed class RequestSenderTests
             CloseLinger = TimeSpan.FromMilliseconds(500),
             EventTable = EnterGameEventTable.WithItems,
             SendInventoryAfterEntry = inventory,
+            SendSceneAfterEntry = scene,
             SendWorldEvents = false,
             SceneTick = null,
         });
@@ -489,5 +491,29 @@ public sealed class RequestSenderTests
         {
             GameClient.WorldMirror.Neighbours.ClientMountCatalog07.Install(null);
         }
+    });
+
+    [Fact]
+    public Task A_basic_attack_on_a_monster_is_answered_by_a_damage_frame_that_reaches_the_feedback_the_health_and_the_reactions() => MainThread.RunAsync(async () =>
+    {
+        await using World w = await EnterAsync(scene: true);
+        ClientGameConnection c = w.Connection;
+        const uint monster = GameServerSession.WalkingMonster;
+        await EventuallyAsync(() => c.RemotePlayers.CombatTarget13(monster) is not null, "the sample scene");
+        Assert.True(await c.SendBasicAttack13(101, monster, 2, Yes));
+
+        ClientCombatFeedback16K.Hit? shown = null;
+        await EventuallyAsync(() => ClientCombatFeedback16K.Take(out shown), "the damage text");
+        Assert.Equal((c.RemotePlayers.CombatTarget13(monster)!.Id, (uint)2), (shown!.Target, shown.Packed >> 24));
+        int hp = w.Session.MonsterHp(monster);
+        int percent = (int)((shown.Packed >> 16) & 0xFF);
+        Assert.Equal((hp * 100 + 999) / 1000, percent);
+        Assert.Equal(percent, c.RemotePlayers.CombatTarget13(monster)!.HpPercent);
+        Assert.Equal(percent, ClientCombatFeedback16K.DisplayHp18H127(monster, percent));
+        Assert.NotNull(ClientReactions15I.Read(monster));
+
+        await w.Session.SendDamageAsync(w.Session.ObjectId, 0, [new GameServerSession.DamageHit(monster, GameServerSession.PlainHit, 0, 1000)], 3);
+        await EventuallyAsync(() => ClientReactions15I.Read(monster) is { Dead: true }, "the monster's death");
+        Assert.True(c.RemotePlayers.CombatTarget13(monster)!.Dead);
     });
 }
