@@ -32,6 +32,7 @@ internal static class AppScenes
         scenes.Register(FrontEndScenesView.CharactersScene, FrontEndScenesView.BuildCharacters);
         scenes.Register(SkillsSceneView.SceneName, SkillsSceneView.Build);
         scenes.Register(BuffsSceneView.SceneName, BuffsSceneView.Build);
+        scenes.Register(DamageSceneView.SceneName, DamageSceneView.Build);
         scenes.Register(WalkSceneView.SceneName, WalkSceneView.Build);
 
         // Release configurations name the login scene by its content path.
