@@ -34,6 +34,7 @@ internal static class AppScenes
         scenes.Register(BuffsSceneView.SceneName, BuffsSceneView.Build);
         scenes.Register(DamageSceneView.SceneName, DamageSceneView.Build);
         scenes.Register(WalkSceneView.SceneName, WalkSceneView.Build);
+        scenes.Register(FxDemoView.SceneName, FxDemoView.Build);
 
         // Release configurations name the login scene by its content path.
         scenes.Register(ContentConfig.DefaultLoginScene, LoginSceneView.Build);
