@@ -34,6 +34,8 @@ internal static class AppStartup
         new("Stun links reset", StartupMoment.SubsystemRegistration, ClientStunPresentation18H25.Reset),
         new("Effect rules", StartupMoment.BeforeFirstScene, ClientEffectRules18H24.Load),
         new("Buff poses", StartupMoment.BeforeFirstScene, ClientBuffPose15E.Load),
+        new("NPC rules reset", StartupMoment.SubsystemRegistration, GameClient.WorldMirror.Rules.ClientNpcRules16Z8.Reset),
+        new("NPC rules", StartupMoment.BeforeFirstScene, GameClient.WorldMirror.Rules.ClientNpcRules16Z8.Warm),
         new("Manual movement reset", StartupMoment.SubsystemRegistration, ClientCombatMovement15C.Reset),
         new("Playback input reset", StartupMoment.SubsystemRegistration, ClientCombatPlayback16Z6.Reset),
         new("Combat animation table reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Characters.ClientCombatAnimations06.Reset),

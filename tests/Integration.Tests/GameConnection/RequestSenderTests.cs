@@ -287,6 +287,24 @@ public sealed class RequestSenderTests
             Assert.All(w.Received(), f => Assert.Equal(Id("cev_move_items"), Event1032(f)));
             NothingRefused(w);
 
+            Func<ClientInventory16A?, ClientItemCatalog16A?, ClientItemRequest16B?, bool> single = ClientItemActions16B.ValidRule;
+            ClientItemActions16B.ValidRule = (_, _, r) => r is { Action: ClientItemAction16B.Move };
+            try
+            {
+                Assert.False(await c.SendItemAction16B(new ClientItemRequest16B(ClientItemAction16B.Delete, potion), Yes));
+                ClientItemRequest16B move = Move(4);
+                Task<bool> sent = c.SendItemAction16B(move, Yes);
+                move.Column = 5; // a later edit by the caller does not reach the wire
+                Assert.True(await sent);
+            }
+            finally
+            {
+                ClientItemActions16B.ValidRule = single;
+            }
+
+            GameSessionEvent action = await w.Session.WaitForEventAsync(e => e.Kind == GameSessionEventKind.ItemActionReceived && e.Detail.EndsWith("010304", StringComparison.Ordinal), Wait);
+            Assert.StartsWith(Id("cev_move_items") + " ", action.Detail, StringComparison.Ordinal);
+
             byte[] key = c.SessionKey;
             CapturingStream? capture = null;
             c.InterposeStream(s => capture = new CapturingStream(s));

@@ -75,14 +75,12 @@ public sealed class VitalsAndStateTests
     public void A_hit_between_other_players_reaches_their_hp_but_not_the_local_feedback()
     {
         Observe(GameServerSession.DamageVitals(20001, 20002, 60, 30));
-        int before = ClientCombatFeedback16K.PendingCount;
-        Observe(GameServerSession.DamageVitals(20001, 20002, 60, 30));
         Assert.Equal(60, mirror.Target13(20002)!.HpPercent13);
-        Assert.Equal(before, ClientCombatFeedback16K.PendingCount);
+        Assert.False(ClientCombatFeedback16K.Holds(20001, 20002));
 
         Observe(GameServerSession.DamageVitals(30101, Local, 70, 30));
         Assert.Equal(70, mirror.ReadVitals14().Hp);
-        Assert.Equal(before + 1, ClientCombatFeedback16K.PendingCount);
+        Assert.True(ClientCombatFeedback16K.Holds(30101, Local));
     }
 
     private static byte[] Bonus(int cooldown)

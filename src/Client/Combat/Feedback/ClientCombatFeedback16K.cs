@@ -141,6 +141,15 @@ public static class ClientCombatFeedback16K
         }
     }
 
+    /// <summary>Whether an entry of this source on this target is queued (diagnostics and tests).</summary>
+    public static bool Holds(uint source, uint target)
+    {
+        lock (Gate)
+        {
+            return Pending.Exists(h => h.Source == source && h.Target == target);
+        }
+    }
+
     /// <summary>Queues the hits of one skill damage frame as they arrive.</summary>
     public static void Observe(ClientDamageVitals15D.Batch? batch)
     {

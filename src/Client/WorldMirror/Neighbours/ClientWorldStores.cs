@@ -295,22 +295,6 @@ public static class ClientNpcCollision12C
     public sealed record Npc(uint Id, int ModelId, int Kind, int Revision, byte Direction, bool Dead, bool DoorOpen, float X, float Y, float Scale);
 }
 
-/// <summary>The command flag rules the mirror's view copies use.</summary>
-public static class ClientCommandFlag18H45
-{
-    public static bool IsFlag(ClientRemotePlayers.Player? record) =>
-        record is { IsNpc: true, IsUserPet15B: false, CreatureKind: 7 };
-
-    /// <summary>An enemy flag for a viewer of the given guild, area and side.</summary>
-    public static bool Enemy(ClientRemotePlayers.Player? flag, ulong guild, uint area, uint side) =>
-        flag is { CommandFlagKnown18H45: true, Dead12C: false }
-        && flag.HpPercent13 != 0
-        && flag.CommandFlagArea18H45 != 0
-        && flag.CommandFlagArea18H45 == area
-        && side == 2
-        && (guild == 0 || guild != flag.CommandFlagGuild18H45);
-}
-
 /// <summary>The key of a player's visible look.</summary>
 public static class ClientCharacterAppearance
 {
