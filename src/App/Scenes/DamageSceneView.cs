@@ -1,11 +1,11 @@
 using System.Numerics;
 using GameClient.Combat;
 using GameClient.Combat.Feedback;
-using GameClient.Combat.Neighbours;
 using GameClient.Engine;
 using GameClient.Engine.Gui;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
+using GameClient.Input.Sources;
 using GameClient.Net;
 
 namespace GameClient.App;
@@ -81,11 +81,10 @@ internal sealed class DamageSceneView : Component, IClientCombatAnchor16Q
         return actors.ContainsKey(actor);
     }
 
-    public bool ProjectCombatAnchor16Q(Vector3 point, out Vector2 screen)
+    public bool ProjectCombatAnchor16Q(Vector3 world, out Vector3 screen)
     {
-        Vector3 s = camera!.WorldToScreenPoint(point);
-        screen = new Vector2(s.X, s.Y);
-        return s.Z > 0;
+        screen = camera!.WorldToScreenPoint(world);
+        return screen.Z > 0;
     }
 
     protected override void Update()
@@ -202,7 +201,7 @@ internal sealed class DamageSceneView : Component, IClientCombatAnchor16Q
         double now = Now(Loop);
         foreach ((uint id, (GameObject body, _)) in actors)
         {
-            if (!ProjectCombatAnchor16Q(body.Transform.Position + new Vector3(0, 1.6f, 0), out Vector2 head))
+            if (!ProjectCombatAnchor16Q(body.Transform.Position + new Vector3(0, 1.6f, 0), out Vector3 head))
             {
                 continue;
             }
@@ -214,7 +213,7 @@ internal sealed class DamageSceneView : Component, IClientCombatAnchor16Q
 
         foreach ((ClientCombatFeedback16K.Hit hit, double shownAt, float lane) in texts)
         {
-            if (!ProjectCombatAnchor16Q(hit.Anchor16Q, out Vector2 point))
+            if (!ProjectCombatAnchor16Q(hit.Anchor16Q, out Vector3 point))
             {
                 continue;
             }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using GameClient.Combat;
 using GameClient.Combat.Feedback;
-using GameClient.Combat.Neighbours;
 using GameClient.Engine.Render;
+using GameClient.Input.Sources;
 using GameClient.Net;
 using Feedback = GameClient.Combat.Feedback.ClientCombatFeedback16K;
 using Session = GameClient.Combat.ClientCombatSession06;
@@ -252,7 +252,7 @@ public sealed class FeedbackTests : CombatSessionTest
             return actor == Monster;
         }
 
-        public bool ProjectCombatAnchor16Q(Vector3 point, out Vector2 screen)
+        public bool ProjectCombatAnchor16Q(Vector3 world, out Vector3 screen)
         {
             screen = default;
             return false;
@@ -342,16 +342,18 @@ public sealed class FeedbackTests : CombatSessionTest
     {
         public int FallbackAsked { get; private set; }
 
-        public bool OverheadPoint16Y(uint actor, out Vector2 screen)
+        public bool OverheadPoint16Y(uint actor, out Vector3 screen)
         {
-            screen = new Vector2(1, 2);
+            screen = new Vector3(1, 2, 5);
             return overhead;
         }
 
-        public bool CombatTextPoint16K(uint actor, out Vector2 screen)
+        public GameClient.WorldMirror.ClientRemotePlayers.Player[] OverheadActors16Y() => [];
+
+        public bool CombatTextPoint16K(uint actor, out Vector3 screen)
         {
             FallbackAsked++;
-            screen = new Vector2(3, 4);
+            screen = new Vector3(3, 4, 5);
             return true;
         }
     }

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using GameClient.Combat.Neighbours;
+using GameClient.Input.Sources;
 
 namespace GameClient.Combat.Feedback;
 

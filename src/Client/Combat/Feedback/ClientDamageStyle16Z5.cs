@@ -1,6 +1,6 @@
 using System.Numerics;
-using GameClient.Combat.Neighbours;
 using GameClient.Engine.Render;
+using GameClient.Input.Sources;
 
 namespace GameClient.Combat.Feedback;
 
@@ -82,7 +82,8 @@ public static class ClientCombatTextLayout16Z2
         stable = false;
         if (overhead is not null)
         {
-            stable = overhead.OverheadPoint16Y(actor, out screen);
+            stable = overhead.OverheadPoint16Y(actor, out Vector3 head);
+            screen = new Vector2(head.X, head.Y);
         }
 
         if (stable || requireStable)
@@ -90,12 +91,13 @@ public static class ClientCombatTextLayout16Z2
             return stable;
         }
 
-        if (fallback is null)
+        screen = Vector2.Zero;
+        if (fallback is null || !fallback.CombatTextPoint16K(actor, out Vector3 point))
         {
-            screen = Vector2.Zero;
             return false;
         }
 
-        return fallback.CombatTextPoint16K(actor, out screen);
+        screen = new Vector2(point.X, point.Y);
+        return true;
     }
 }
