@@ -127,4 +127,56 @@ public sealed class NpcRuleTests : CombatSessionTest
         Assert.Equal((true, true), (ClientNpcRules16Z8.CanHit(Npc(9001, kind: 1)), ClientNpcRules16Z8.CanSelect(Npc(9002, kind: 1))));
         Assert.Null(ClientNpcRules16Z8.Issue);
     }
+
+    private const uint Me = 70;
+
+    private static Player Pet(uint master, int petId) { Player p = Npc(12345); p.IsUserPet15B = true; p.PetId15B = petId; p.PetMaster15B = master; return p; }
+
+    private static Player Flag(uint viewer, bool enemy)
+    {
+        Player p = Npc(7100, kind: 7);
+        (p.CommandFlagViewer18H45, p.CommandFlagEnemy18H45) = (viewer, enemy);
+        return p;
+    }
+
+    private static Player Duel(uint target) { Player p = Npc(12345); p.NpcDuelTarget18D = target; return p; }
+
+    private static Player AttackFlag(uint flag) { Player p = Npc(12345); (p.NpcAttackKnown18F1, p.NpcAttackFlag18F1) = (true, flag); return p; }
+
+    public static TheoryData<string, Player?, bool> Attackables => new()
+    {
+        { "nothing", null, false },
+        { "a living player", new Player { Id = 5, ObjectClass = Player.PlayerClass, HpPercent13 = 50 }, true },
+        { "a player at 0 %", new Player { Id = 5, ObjectClass = Player.PlayerClass, HpPercent13 = 0 }, false },
+        { "the local character", new Player { Id = Me, ObjectClass = Player.PlayerClass, HpPercent13 = 50 }, false },
+        { "own combat pet", Pet(Me, 2), false },
+        { "another player's combat pet", Pet(9, 2), true },
+        { "pet id 0", Pet(9, 0), false },
+        { "pet id 5", Pet(9, 5), false },
+        { "pet without an owner", Pet(0, 2), false },
+        { "enemy flag seen by the local character", Flag(Me, true), true },
+        { "enemy flag seen by another viewer", Flag(9, true), false },
+        { "friendly flag", Flag(Me, false), false },
+        { "NPC duelling the local character", Duel(Me), true },
+        { "NPC duelling another", Duel(9), false },
+        { "attack flag 1", AttackFlag(1), true },
+        { "attack flag 2", AttackFlag(2), false },
+        { "talking NPC", Npc(40), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Attackables))]
+    public void Attackable_objects(string label, Player? p, bool attackable) =>
+        Assert.True(attackable == ClientCombatPolicy15B.Attackable(p, Me), label);
+
+    [Fact]
+    public void A_launch_comes_from_the_release_record_or_else_the_action_never_from_an_older_release()
+    {
+        Assert.True(GameClient.Combat.Rules.ClientSkillTiming15.TryLaunch(201, 5, 201, 5, 0, 0, 0, 0, 10, 10.5, 0, out double launch));
+        Assert.Equal(10.5, launch);
+        Assert.True(GameClient.Combat.Rules.ClientSkillTiming15.TryLaunch(201, 5, 201, 5, 201, 5, 1, 9, 10, 9.5, 10.2, out launch));
+        Assert.Equal(10.2, launch);
+        Assert.False(GameClient.Combat.Rules.ClientSkillTiming15.TryLaunch(201, 5, 201, 5, 201, 5, 1, 4, 10, 9.5, 10.2, out launch));
+        Assert.False(GameClient.Combat.Rules.ClientSkillTiming15.TryLaunch(0, 5, 0, 5, 0, 5, 1, 9, 0, 1, 1, out _));
+    }
 }

@@ -120,20 +120,23 @@ public sealed class RequestSenderTests
     [Fact]
     public Task Skills_go_out_after_one_clear_prelude_and_their_release_cooldown_and_end_reach_the_combat_session() => MainThread.RunAsync(async () =>
     {
-        await using World w = await EnterAsync();
+        await using World w = await EnterAsync(scene: true);
         ClientGameConnection c = w.Connection;
+        const uint monster = GameServerSession.BattleMonster;
+        await EventuallyAsync(() => c.RemotePlayers.CombatTarget13(monster) is not null, "the sample scene");
         ushort first = c.OutgoingSequence18H128;
 
         Assert.False(await c.SendBasicAttack13(201, 0x00ABCDEF, 3, Yes));
+        Assert.False(await c.SendSkill15B(201, new ClientSkillAim15B(1, 0x00ABCDEF, 10, 20, 0), 3, Yes)); // nobody the mirror knows
         Assert.Equal(first, c.OutgoingSequence18H128);
 
-        var aim = new ClientSkillAim15B(1, 0x00ABCDEF, 10, 20, 0);
+        var aim = new ClientSkillAim15B(1, monster, 10, 20, 0);
         double sent = ClientCombatSession06.Now;
         Assert.True(await c.SendSkill15B(201, aim, 4, Yes));
         await w.Session.WaitForEventAsync(GameSessionEventKind.SkillAccepted, Wait);
         await EventuallyAsync(() => ClientCombatSession06.EndSnapshot15() is not null, "the skill end");
         ClientCombatSession06.Release13 release = ClientCombatSession06.ReleaseSnapshot13()!;
-        Assert.Equal((201, "sev_release_launch_end", 0x00ABCDEFu), (release.Skill, release.Stage, release.Target));
+        Assert.Equal((201, "sev_release_launch_end", monster), (release.Skill, release.Stage, release.Target));
         Assert.Equal((201, 0), (ClientCombatSession06.EndSnapshot15()!.Skill, ClientCombatSession06.EndSnapshot15()!.Code));
         Assert.True(ClientCombatSession06.ConfirmedCooldown15I(201, sent, out double until));
         Assert.Equal(until, ClientCombatSession06.Cooldowns15I(-1, out _)![201]);
