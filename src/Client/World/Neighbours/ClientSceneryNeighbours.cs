@@ -12,15 +12,45 @@ public static class ClientMobileProfile15P
     public static bool IsPhone { get; set; }
 }
 
+/// <summary>The effect geometry's shared records.</summary>
+public static class ClientEffectGeometry10C
+{
+    /// <summary>A material key frame: its frame (33 ms each) and 48 values in the legacy material layout.</summary>
+    public sealed class MaterialKey
+    {
+        public int Frame { get; set; }
+
+        public float[] Values { get; set; } = [];
+    }
+}
+
 /// <summary>Stand-in for the world-effects mode: 0 off, otherwise on (1 until the settings exist).</summary>
 public static class ClientWorldFx17R
 {
     public static int Setting { get; set; } = 1;
 }
 
-/// <summary>Stand-in for the block map's placed scenery model: only its parsed effect and the materials of its emitters.</summary>
+/// <summary>Stand-in for the block map's placed scenery model: its mesh and materials, its parsed effect and the materials of its emitters, and its motion materials.</summary>
 public sealed class ClientScene1Model12
 {
+    public Mesh? Mesh { get; set; }
+
+    public Material?[] Materials { get; set; } = [];
+
+    public MotionMaterial[] MotionMaterials { get; set; } = [];
+
+    /// <summary>One material slot's texture and colour animation.</summary>
+    public sealed class MotionMaterial
+    {
+        /// <summary>The slot's base material definition (48 values); not read by the animation.</summary>
+        public float[] Values { get; set; } = [];
+
+        /// <summary>The mesh vertices whose texture coordinates this slot animates.</summary>
+        public int[] VertexIndices { get; set; } = [];
+
+        public ClientEffectGeometry10C.MaterialKey[] Keys { get; set; } = [];
+    }
+
     /// <summary>The effect JSON the model carries (null: none).</summary>
     public string? EffectData { get; set; }
 
