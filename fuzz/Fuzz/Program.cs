@@ -21,13 +21,17 @@ namespace GameClient.Fuzz;
 /// "grid" the corpus in tests/Client.Tests/WorldMirror/FuzzCorpus/grid; target "events" the corpus in
 /// tests/Client.Tests/WorldMirror/FuzzCorpus/events; target "attacks" the
 /// corpus in tests/Client.Tests/Combat/FuzzCorpus/attacks; target "skills" the corpus in
-/// tests/Client.Tests/Combat/FuzzCorpus/skills; targets "sg01" and "w18e" the corpus
+/// tests/Client.Tests/Combat/FuzzCorpus/skills; target "combat" the corpus in
+/// tests/Client.Tests/Combat/FuzzCorpus/combat; targets "sg01" and "w18e" the corpus
 /// in tests/Client.Tests/World/FuzzCorpus/sg01 and /w18e; targets "shader" and "image" the corpora
 /// in tests/Engine.Tests/Render/FuzzCorpus/shader and /image; target "clips" the corpus in
 /// tests/Engine.Tests/Audio/FuzzCorpus/clips; targets "cani" and "cskn" the corpora in
-/// tests/Client.Tests/Visuals/Characters/FuzzCorpus/cani and /cskn; target "equipment" the
-/// character list's equipment containers in tests/Client.Tests/Visuals/Characters/FuzzCorpus/equipment;
-/// target "png" the skin textures in tests/Client.Tests/Visuals/Characters/FuzzCorpus/png).
+/// tests/Client.Tests/Visuals/Characters/FuzzCorpus/cani and /cskn; target "hudcatalog" the corpus
+/// in tests/Client.Tests/Hud/FuzzCorpus/hudcatalog; target "fxactor" the corpus in
+/// tests/Client.Tests/Visuals/Actors/FuzzCorpus/fxactor; target "sceneryfx" the corpus in
+/// tests/Client.Tests/World/FuzzCorpus/sceneryfx; target "equipment" the character list's
+/// equipment containers in tests/Client.Tests/Visuals/Characters/FuzzCorpus/equipment; target
+/// "png" the skin textures in tests/Client.Tests/Visuals/Characters/FuzzCorpus/png).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
 /// </summary>
@@ -46,6 +50,7 @@ public static class Program
             "grid" => FuzzTargets.Grid,
             "attacks" => FuzzTargets.Attacks,
             "skills" => GameClient.Combat.Skills.SkillTablesFuzz.Run,
+            "combat" => CombatFrameFuzz.Run,
             "events" => FuzzTargets.Events,
             "sg01" => FuzzTargets.SourceGrid,
             "w18e" => FuzzTargets.WalkSurface,
@@ -54,9 +59,12 @@ public static class Program
             "clips" => FuzzTargets.Clips,
             "cani" => CharacterFileFuzz.Clip,
             "cskn" => CharacterFileFuzz.Skin,
+            "hudcatalog" => GameClient.Hud.Frame.HudCatalogFuzz.Run,
             "equipment" => CharacterFileFuzz.Equipment,
             "png" => CharacterFileFuzz.Png,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, shader, image, clips, cani, cskn, equipment or png."),
+            "fxactor" => GameClient.Visuals.Actors.Player.CreationFxFuzz.Actor,
+            "sceneryfx" => GameClient.World.Scenery.SceneryEffectFuzz.Effect,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, shader, image, clips, cani, cskn, hudcatalog, fxactor, sceneryfx, equipment or png."),
         };
 
         if (args.Length > 1)

@@ -83,7 +83,7 @@ internal static class CharactersCommand
         return 0;
     }
 
-    /// <summary>Every file, by path under the content folder ("ClientCharacters/..." ending ".bytes", and the combat table's ".json").</summary>
+    /// <summary>Every file, by path under the content folder ("ClientCharacters/..." ending ".bytes", the combat table's ".json", and the legacy effect samples under "ClientCreation17/").</summary>
     public static SortedDictionary<string, byte[]> Files()
     {
         var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
@@ -136,6 +136,7 @@ internal static class CharactersCommand
         files["ClientCharacters/combat06.json"] = CombatTable();
         files["ClientCharacters/catalog.json"] = CharacterTables.Catalog();
         files["ClientCharacters/poses05.json"] = CharacterTables.Poses();
+        CreationFxContent.AddTo(files);
         foreach (var (name, png) in CharacterLooks.Textures())
         {
             Add("Textures", name, png);

@@ -1,6 +1,8 @@
 using System.Globalization;
 using GameClient.Combat;
+using GameClient.Combat.Feedback;
 using GameClient.Combat.Skills;
+using GameClient.Hud.Frame;
 using GameClient.Net;
 using GameClient.WorldMirror.Neighbours;
 

@@ -3,9 +3,11 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using GameClient.Combat;
 using GameClient.Combat.Neighbours;
+using GameClient.Hud.Frame;
 using GameClient.Items;
 using GameClient.Net;
 using GameClient.WorldMirror.Neighbours;
+using GameClient.WorldMirror.Rules;
 
 namespace GameClient.WorldMirror;
 
