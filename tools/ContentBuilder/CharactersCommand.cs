@@ -143,8 +143,20 @@ internal static class CharactersCommand
         }
 
         files["ClientCharacters/native_materials.json"] = CharacterLooks.Materials(files);
+        files["ClientPcGraphics18H51/lighting.json"] = PreviewLighting();
         return files;
     }
+
+    /// <summary>The lighting catalog's scenes; scene 1 is the reference the creation and preview stages light equipment by.</summary>
+    private static byte[] PreviewLighting() => System.Text.Encoding.UTF8.GetBytes("""
+        {
+          "scenes": [
+            { "id": 1, "envo": [0.55, 0.6, 0.67], "suno": [0.78, 0.76, 0.72], "direction": [-0.4, 0.64, -0.66] },
+            { "id": 17, "envo": [0.4, 0.42, 0.5], "suno": [0.9, 0.85, 0.75], "direction": [0.3, 0.8, 0.5] }
+          ]
+        }
+
+        """);
 
     /// <summary>Frame counts of the generated combat clips, by pose file suffix.</summary>
     private static readonly (string Suffix, int Frames)[] CombatFrames =

@@ -83,7 +83,7 @@ public sealed class CharactersCommandTests : IDisposable
     {
         string content = Path.Combine(SampleCommand.RepositoryRoot(), "content");
         var files = CharactersCommand.Files();
-        foreach (string table in new[] { "ClientCharacters/catalog.json", "ClientCharacters/poses05.json", "ClientCharacters/native_materials.json" })
+        foreach (string table in new[] { "ClientCharacters/catalog.json", "ClientCharacters/poses05.json", "ClientCharacters/native_materials.json", "ClientPcGraphics18H51/lighting.json" })
         {
             Assert.True(files[table].AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(content, table))),
                 table + " differs from what the builder writes; run: dotnet run --project tools/ContentBuilder -- characters");
