@@ -37,28 +37,9 @@ internal static class CharacterLooksView
     public static void Build(GameLoop loop)
     {
         ClientTextureCache09A.FrameNumber = () => loop.Clock.FrameCount;
-        RenderSystem world = RenderSystem.For(loop);
-        world.Settings.AmbientLight = new Color(0.42f, 0.43f, 0.48f);
-        world.Settings.Skybox = new Material(Shader.Skybox);
-
-        GameObject root = loop.CreateObject("Character Looks");
-        GameObject eye = root.CreateChild("Main Camera");
-        Camera camera = eye.AddComponent<Camera>();
-        camera.IsMainCamera = true;
-        camera.FieldOfView = 38f;
-        eye.Transform.Position = new Vector3(0f, 1.45f, 7.2f);
-        eye.Transform.LookAt(new Vector3(0, 0.95f, 0));
-
-        GameObject sunObject = root.CreateChild("Sun");
-        Light sun = sunObject.AddComponent<Light>();
-        sun.Color = new Color(1f, 0.97f, 0.92f);
-        sun.Intensity = 1.05f;
-        sun.Shadows = LightShadows.Soft;
-        sunObject.Transform.Rotation = Rotations.Euler(40f, 160f, 0f);
-
-        GameObject floor = Primitives.CreateObject(loop, PrimitiveType.Plane, "Floor", root);
-        floor.Transform.LocalScale = new Vector3(2, 1, 1);
-        floor.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = new Color(0.46f, 0.5f, 0.44f);
+        GameObject root = new CharacterDemoStage(
+            new Color(0.42f, 0.43f, 0.48f), new Vector3(0f, 1.45f, 7.2f), new Vector3(0, 0.95f, 0), 38f,
+            new Color(1f, 0.97f, 0.92f), 1.05f, new Vector3(40f, 160f, 0f), new Color(0.46f, 0.5f, 0.44f)).Build(loop, "Character Looks");
 
         var textures = root.AddComponent<LooksTextures>();
         var labels = root.AddComponent<LooksLabels>();

@@ -60,15 +60,21 @@ public static class ClientPcMaterial18H51
             6 => (2, 3, 0, 0, 0, 1, "Transparent", Material.QueueTransparent),
             _ => (2, 0, 0, 0, 0, 1, "Transparent", Material.QueueTransparent),
         };
+        SetBlendState(material, src, dst, op, clip, zwrite, queue);
+        material.SetFloat("_Surface", surfaceKind);
+        material.SetOverrideTag("RenderType", type);
+        material.SetShaderPassEnabled("ShadowCaster", alphaMode < 2);
+    }
+
+    /// <summary>The blend factors and operation (the engine's numbers), alpha clipping, depth writes and render queue of a material.</summary>
+    internal static void SetBlendState(Material material, int src, int dst, int op, int clip, int zwrite, int queue)
+    {
         material.SetFloat("_SrcBlend", src);
         material.SetFloat("_DstBlend", dst);
         material.SetFloat("_BlendOp", op);
         material.SetFloat("_AlphaClip", clip);
         material.SetFloat("_ZWrite", zwrite);
-        material.SetFloat("_Surface", surfaceKind);
-        material.SetOverrideTag("RenderType", type);
         material.RenderQueue = queue;
-        material.SetShaderPassEnabled("ShadowCaster", alphaMode < 2);
     }
 
     /// <summary>Forgets the loaded shader (tests).</summary>

@@ -98,13 +98,8 @@ public sealed class ClientCreationMaterial17
             _ => (0, 2, 0, 0, 0, 0, Material.QueueTransparent),
         };
         material.SetFloat("_Cutoff", 0.3f);
-        material.SetFloat("_AlphaClip", clip);
-        material.SetFloat("_SrcBlend", src);
-        material.SetFloat("_DstBlend", dst);
-        material.SetFloat("_BlendOp", op);
         material.SetFloat("_AlphaToMask", mask);
-        material.SetFloat("_ZWrite", zwrite);
-        material.RenderQueue = queue;
+        ClientPcMaterial18H51.SetBlendState(material, src, dst, op, clip, zwrite, queue);
     }
 
     /// <summary>The definition's values at a frame (the character materials' key-frame sampler).</summary>
