@@ -1,3 +1,7 @@
+// Figures per run of 1,024 records (Job=Short, in process, .NET 10, the shared build machine at load ~100):
+//   PlainSwitch                0.86 µs   0 B
+//   AttackableAndCanSelect    43 µs      0 B   (≈42 ns a record: the social side record lookup and the rules lock)
+
 using BenchmarkDotNet.Attributes;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.WorldMirror.Rules;
