@@ -28,7 +28,8 @@ namespace GameClient.Fuzz;
 /// tests/Client.Tests/Visuals/Characters/FuzzCorpus/cani and /cskn; target "hudcatalog" the corpus
 /// in tests/Client.Tests/Hud/FuzzCorpus/hudcatalog; target "fxactor" the corpus in
 /// tests/Client.Tests/Visuals/Actors/FuzzCorpus/fxactor; target "sceneryfx" the corpus in
-/// tests/Client.Tests/World/FuzzCorpus/sceneryfx).
+/// tests/Client.Tests/World/FuzzCorpus/sceneryfx; target "sceneryanim" the corpus in
+/// tests/Client.Tests/World/FuzzCorpus/sceneryanim).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
 /// </summary>
@@ -58,7 +59,8 @@ public static class Program
             "hudcatalog" => GameClient.Hud.Frame.HudCatalogFuzz.Run,
             "fxactor" => GameClient.Visuals.Actors.Player.CreationFxFuzz.Actor,
             "sceneryfx" => GameClient.World.Scenery.SceneryEffectFuzz.Effect,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, shader, image, clips, cani, cskn, hudcatalog, fxactor or sceneryfx."),
+            "sceneryanim" => GameClient.World.Scenery.SceneryAnimationFuzz.Animation,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, shader, image, clips, cani, cskn, hudcatalog, fxactor, sceneryfx or sceneryanim."),
         };
 
         if (args.Length > 1)
