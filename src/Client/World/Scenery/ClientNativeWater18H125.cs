@@ -41,7 +41,7 @@ public sealed class ClientNativeWater18H125 : Component
     private bool configured;
 
     /// <summary>Loads the water shader and textures by key (the content loader unless tests give another).</summary>
-    internal static Func<string, Type, object?> Load { get; set; } = ClientContentResources18H136.Load;
+    public static Func<string, Type, object?> Load { get; set; } = ClientContentResources18H136.Load;
 
     /// <summary>One replaced water child: what it showed before and what it shows now.</summary>
     public sealed record Owned(MeshFilter Filter, MeshRenderer Renderer, Mesh? BeforeMesh, Material? BeforeMaterial)
