@@ -31,6 +31,7 @@ internal static class AppScenes
         scenes.Register(FrontEndScenesView.CharactersScene, FrontEndScenesView.BuildCharacters);
         scenes.Register(SkillsSceneView.SceneName, SkillsSceneView.Build);
         scenes.Register(WalkSceneView.SceneName, WalkSceneView.Build);
+        scenes.Register(WorldActorsDemoView.SceneName, WorldActorsDemoView.Build);
 
         // Release configurations name the login scene by its content path.
         scenes.Register(ContentConfig.DefaultLoginScene, LoginSceneView.Build);
