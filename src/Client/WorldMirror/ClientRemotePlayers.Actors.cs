@@ -54,4 +54,13 @@ public sealed partial class ClientRemotePlayers
             return localId;
         }
     }
+
+    /// <summary>Whether a tap may pick the object: the NPC rules' hit test on the live record, without copying it.</summary>
+    public bool Hittable16Z8(uint id)
+    {
+        lock (gate)
+        {
+            return id != localId && players.TryGetValue(id, out Player? p) && GameClient.World.Actors.Neighbours.ClientNpcRules16Z8.CanHit(p);
+        }
+    }
 }

@@ -116,7 +116,7 @@ public sealed partial class ClientRemotePlayerView
         float bestDistance = float.PositiveInfinity;
         foreach (Actor a in actors.Values)
         {
-            if (!ClientNpcRules16Z8.CanHit(Source?.Target13(a.Id)) || !TargetHit18H127V(a.Id, ray, false, out float d) || float.IsNaN(d))
+            if (Source?.Hittable16Z8(a.Id) != true || !TargetHit18H127V(a.Id, ray, false, out float d) || float.IsNaN(d))
             {
                 continue;
             }
