@@ -26,7 +26,8 @@ namespace GameClient.Fuzz;
 /// in tests/Engine.Tests/Render/FuzzCorpus/shader and /image; target "clips" the corpus in
 /// tests/Engine.Tests/Audio/FuzzCorpus/clips; targets "cani" and "cskn" the corpora in
 /// tests/Client.Tests/Visuals/Characters/FuzzCorpus/cani and /cskn; target "hudcatalog" the corpus
-/// in tests/Client.Tests/Hud/FuzzCorpus/hudcatalog).
+/// in tests/Client.Tests/Hud/FuzzCorpus/hudcatalog; target "fxactor" the corpus in
+/// tests/Client.Tests/Visuals/Actors/FuzzCorpus/fxactor).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
 /// </summary>
@@ -54,7 +55,8 @@ public static class Program
             "cani" => CharacterFileFuzz.Clip,
             "cskn" => CharacterFileFuzz.Skin,
             "hudcatalog" => GameClient.Hud.Frame.HudCatalogFuzz.Run,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, shader, image, clips, cani, cskn or hudcatalog."),
+            "fxactor" => GameClient.Visuals.Actors.Player.CreationFxFuzz.Actor,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, shader, image, clips, cani, cskn, hudcatalog or fxactor."),
         };
 
         if (args.Length > 1)
