@@ -8,6 +8,7 @@ using GameClient.Engine.Physics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.World.Actors.Neighbours;
+using GameClient.World.Scenery;
 using GameClient.World.Movement;
 using GameClient.World.Neighbours;
 using GameClient.WorldMirror;

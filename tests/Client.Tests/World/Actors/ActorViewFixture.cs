@@ -4,6 +4,7 @@ using GameClient.Engine.Scenes;
 using GameClient.Tests.Combat;
 using GameClient.World.Actors;
 using GameClient.World.Actors.Neighbours;
+using GameClient.World.Scenery;
 using GameClient.WorldMirror;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 
@@ -20,7 +21,7 @@ public abstract class ActorViewTest : CombatSessionTest
     protected ActorViewTest()
     {
         ClientCrowdPerformance17N.SelectedTarget = 0;
-        ClientEffects10.Clear();
+        ClientEffects10.ClearTargets();
         ClientDepartureFade09.Reset();
         ClientWorldEntryBudget17O.SpawnBurst = false;
         Loop = new GameLoop();
@@ -60,7 +61,7 @@ public abstract class ActorViewTest : CombatSessionTest
     protected override void OnDispose()
     {
         ClientCrowdPerformance17N.SelectedTarget = 0;
-        ClientEffects10.Clear();
+        ClientEffects10.ClearTargets();
         ClientDepartureFade09.Reset();
     }
 }

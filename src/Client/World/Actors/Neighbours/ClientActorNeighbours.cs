@@ -88,20 +88,6 @@ public sealed class ClientActorVisualsStandIn : IClientActorVisuals
     public IClientActorVisual? BeginNpc(Transform body, int modelId, uint id) => null;
 }
 
-/// <summary>Stands in for the world effects' anchor table: the transform effects of an object id attach to.</summary>
-public static class ClientEffects10
-{
-    private static readonly Dictionary<uint, Transform> targets = [];
-
-    public static IReadOnlyDictionary<uint, Transform> Targets => targets;
-
-    public static void SetTarget(uint id, Transform anchor) => targets[id] = anchor;
-
-    public static void RemoveTarget(uint id) => targets.Remove(id);
-
-    public static void Clear() => targets.Clear();
-}
-
 /// <summary>Stands in for the fade-material rule: switches a material to transparent alpha blending.</summary>
 public static class ClientFadeMaterial09B
 {
