@@ -253,7 +253,8 @@ public sealed class ClientDepartureFade09 : Component
 
         foreach ((ClientActorLabel label, Color color) in labels)
         {
-            label.GameObject.SetActive(!ClientCleanView07D.Hidden && label.GameObject.ActiveSelf);
+            // A ghost shows its name (the live actor leaves that to the HUD) unless every HUD is hidden.
+            label.GameObject.SetActive(!ClientCleanView07D.Hidden);
             label.Color = color.WithAlpha(color.A * alpha);
         }
 

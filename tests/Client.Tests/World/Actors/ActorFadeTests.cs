@@ -50,9 +50,11 @@ public sealed class ActorFadeTests : ActorViewTest
         Add(9, Player.NpcClass);
         Frames(3);
         GameObject first = View.Actors[9].Root;
+        Assert.False(View.Actors[9].Label.GameObject.ActiveSelf);
         Remove(9);
         Frames(3);
         Assert.True(ClientDepartureFade09.Ghosts.ContainsKey(9));
+        Assert.True(first.GetComponentInChildren<ClientActorLabel>(includeInactive: true)!.GameObject.ActiveSelf);
 
         Add(9, Player.NpcClass);
         Frames(3);
