@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using GameClient.Combat;
+using GameClient.Combat.Feedback;
 using GameClient.Engine;
 using GameClient.Engine.Physics;
 using GameClient.Engine.Render;
@@ -256,7 +257,7 @@ public sealed partial class ClientRemotePlayerView : Component
         }
         else
         {
-            a.DesiredKey = ClientCharacterAppearance.RemoteKey(record);
+            a.DesiredKey = GameClient.Visuals.Characters.ClientCharacterAppearance.RemoteKey(record);
             if (a.DesiredKey != a.VisualKey && a.DesiredKey != a.BuildingKey)
             {
                 a.PendingKey = a.DesiredKey;
