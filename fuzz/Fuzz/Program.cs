@@ -23,7 +23,8 @@ namespace GameClient.Fuzz;
 /// corpus in tests/Client.Tests/Combat/FuzzCorpus/attacks; target "skills" the corpus in
 /// tests/Client.Tests/Combat/FuzzCorpus/skills; targets "sg01" and "w18e" the corpus
 /// in tests/Client.Tests/World/FuzzCorpus/sg01 and /w18e; targets "shader" and "image" the corpora
-/// in tests/Engine.Tests/Render/FuzzCorpus/shader and /image; target "clips" the corpus in
+/// in tests/Engine.Tests/Render/FuzzCorpus/shader and /image; target "mesh" the corpus in
+/// tests/Engine.Tests/Render/FuzzCorpus/mesh; target "block" the corpus in tests/Client.Tests/World/FuzzCorpus/block; target "clips" the corpus in
 /// tests/Engine.Tests/Audio/FuzzCorpus/clips; targets "cani" and "cskn" the corpora in
 /// tests/Client.Tests/Visuals/Characters/FuzzCorpus/cani and /cskn).
 /// Crashing inputs go into FuzzCorpus,
@@ -49,10 +50,12 @@ public static class Program
             "w18e" => FuzzTargets.WalkSurface,
             "shader" => RenderFuzz.ShaderText,
             "image" => RenderFuzz.Image,
+            "mesh" => RenderFuzz.Mesh,
+            "block" => FuzzTargets.MapBlock,
             "clips" => FuzzTargets.Clips,
             "cani" => CharacterFileFuzz.Clip,
             "cskn" => CharacterFileFuzz.Skin,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, shader, image, clips, cani or cskn."),
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, block, shader, image, mesh, clips, cani or cskn."),
         };
 
         if (args.Length > 1)
@@ -213,4 +216,7 @@ public static class FuzzTargets
 
     /// <summary>The W18E walk surface: it reads and samples, or fails with an invalid-data sentence.</summary>
     public static void WalkSurface(byte[] input) => WorldFuzz.WalkSurface(input);
+
+    /// <summary>A map block asset: its placements read, or it fails as invalid data.</summary>
+    public static void MapBlock(byte[] input) => WorldFuzz.MapBlock(input);
 }

@@ -138,6 +138,7 @@ public static class BundleCommand
             ".png" => nameof(Texture2D),
             ".wav" or ".ogg" => nameof(AudioClip),
             ".shader" or ".glsl" => nameof(ShaderSource),
+            ".mesh" => nameof(MeshAsset),
             _ => nameof(BinaryAsset),
         };
         return (key, type);

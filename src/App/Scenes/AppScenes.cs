@@ -24,6 +24,7 @@ internal static class AppScenes
         scenes.Register(RenderDemoView.SceneName, RenderDemoView.Build);
         scenes.Register(AudioDemoView.SceneName, AudioDemoView.Build);
         scenes.Register(PhysicsDemoView.SceneName, PhysicsDemoView.Build);
+        scenes.Register(WorldMapSceneView.SceneName, WorldMapSceneView.Build);
         scenes.Register(SkinningDemoView.SceneName, SkinningDemoView.Build);
         scenes.Register(LoginScene, LoginSceneView.Build);
         scenes.Register(BagSceneView.SceneName, BagSceneView.Build);

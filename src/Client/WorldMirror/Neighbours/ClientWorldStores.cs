@@ -289,11 +289,6 @@ public sealed class ClientStallVisits18H5
 }
 
 /// <summary>One NPC-class object as the map's collision reads it.</summary>
-public static class ClientNpcCollision12C
-{
-    public sealed record Npc(uint Id, int ModelId, int Kind, int Revision, byte Direction, bool Dead, bool DoorOpen, float X, float Y, float Scale);
-}
-
 /// <summary>The command flag rules the mirror's view copies use.</summary>
 public static class ClientCommandFlag18H45
 {
