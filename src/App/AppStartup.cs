@@ -29,6 +29,9 @@ internal static class AppStartup
         new("Skill details reset", StartupMoment.SubsystemRegistration, ClientSkillDetails18H26.Reset),
         new("Talent catalog reset", StartupMoment.SubsystemRegistration, ClientTalents16L.Reset),
         new("Talent timing reset", StartupMoment.SubsystemRegistration, ClientTalentTiming16L.Reset),
+        new("Manual movement reset", StartupMoment.SubsystemRegistration, ClientCombatMovement15C.Reset),
+        new("Playback input reset", StartupMoment.SubsystemRegistration, ClientCombatPlayback16Z6.Reset),
+        new("Combat animation table reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Characters.ClientCombatAnimations06.Reset),
     ];
 
     /// <summary>The app's loop, which the hooks that hook into frames or scenes use; set before start-up runs.</summary>

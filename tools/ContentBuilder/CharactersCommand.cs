@@ -83,7 +83,7 @@ internal static class CharactersCommand
         return 0;
     }
 
-    /// <summary>Every file, by path under the content folder ("ClientCharacters/..." ending ".bytes").</summary>
+    /// <summary>Every file, by path under the content folder ("ClientCharacters/..." ending ".bytes", and the combat table's ".json").</summary>
     public static SortedDictionary<string, byte[]> Files()
     {
         var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
@@ -109,6 +109,8 @@ internal static class CharactersCommand
             Add("CombatClips", act + "_situp", Clip(15, 30f, (t, p) => Sit(1f - t, p)));
             Add("CombatClips", act + "_hurt", Clip(10, 30f, Hurt));
             Add("CombatClips", act + "_die", Clip(24, 30f, Die));
+            Add("CombatClips", act + "_skill_charge", Clip(16, 30f, Charge));
+            Add("CombatClips", act + "_dance", Clip(20, 30f, Dance));
 
             Add("Skins", act + "_upper", Upper(build, characterClass));
             Add("Skins", act + "_lower", Lower(build));
@@ -129,7 +131,99 @@ internal static class CharactersCommand
 
         Add("Weapons", "blade", Rigid(new Vector3(0, 0, -10), new Vector3(1, 3, 30)));
         Add("Weapons", "staff", Rigid(new Vector3(0, 0, -20), new Vector3(1.5f, 1.5f, 56)));
+        files["ClientCharacters/combat06.json"] = CombatTable();
         return files;
+    }
+
+    /// <summary>Frame counts of the generated combat clips, by pose file suffix.</summary>
+    private static readonly (string Suffix, int Frames)[] CombatFrames =
+    [
+        ("attack_blade", 18), ("attack_staff", 18), ("skill_start", 12), ("skill_end", 12), ("skill_charge", 16),
+        ("sitdown", 15), ("sit", 8), ("situp", 15), ("hurt", 10), ("die", 24), ("dance", 20),
+    ];
+
+    /// <summary>
+    /// The combat animation table: every rig's pose clips, the releases of the two basic attacks,
+    /// three skills and a potion, and the rest pose 31 (sit down, sit, stand up) and a dance.
+    /// </summary>
+    private static byte[] CombatTable()
+    {
+        int Frames(string suffix) => CombatFrames.First(f => f.Suffix == suffix).Frames;
+        using var stream = new MemoryStream();
+        using (var w = new System.Text.Json.Utf8JsonWriter(stream, new System.Text.Json.JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteStartArray("clips");
+            foreach (var (characterClass, sex) in Rigs)
+            {
+                string act = Act(characterClass, sex);
+                var poses = new List<(string Pose, string Suffix)>
+                {
+                    ("attack", "attack_staff"), ("attack_bla", "attack_blade"), ("attack_non", "attack_blade"),
+                    ("skill_start", "skill_start"), ("skill_end", "skill_end"), ("skill_charge", "skill_charge"),
+                    ("sitdown", "sitdown"), ("sit", "sit"), ("situp", "situp"),
+                    ("rest", "sitdown"), ("rest_loop", "sit"), ("rest_end", "situp"),
+                    ("dance", "dance"), ("hurt", "hurt"), ("die", "die"),
+                };
+                if (sex == 1)
+                {
+                    poses.Add(("sitdown_none", "sitdown"));
+                    poses.Add(("situp_none", "situp"));
+                }
+
+                foreach (var (pose, suffix) in poses)
+                {
+                    w.WriteStartObject();
+                    w.WriteString("act", act);
+                    w.WriteString("pose", pose);
+                    w.WriteString("file", act + "_" + suffix);
+                    w.WriteNumber("frames", Frames(suffix));
+                    w.WriteEndObject();
+                }
+            }
+
+            w.WriteEndArray();
+            w.WriteStartArray("releases");
+            void Release(int id, int kind, int durationMs, string preStart, string pre, string start, string loading, string end, bool drawIn = false, bool hideWeapon = false)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("id", id);
+                w.WriteNumber("kind", kind);
+                w.WriteNumber("durationMs", durationMs);
+                w.WriteNumber("party", 0);
+                w.WriteString("preStart", preStart);
+                w.WriteString("pre", pre);
+                w.WriteString("start", start);
+                w.WriteString("loading", loading);
+                w.WriteString("end", end);
+                w.WriteBoolean("drawIn", drawIn);
+                w.WriteBoolean("hideWeapon", hideWeapon);
+                w.WriteEndObject();
+            }
+
+            Release(1, 1, 0, "", "", "attack", "", "");
+            Release(101, 1, 0, "", "", "attack", "", "");
+            Release(201, 1, 400, "skill_start", "skill_charge", "attack", "skill_charge", "skill_end");
+            Release(202, 1, 300, "", "skill_charge", "skill_start", "skill_charge", "skill_end", drawIn: true);
+            Release(203, 1, 0, "skill_start", "skill_charge", "skill_start", "", "skill_end", hideWeapon: true);
+            Release(2001, 3, 0, "", "", "skill_start", "", "skill_end", drawIn: true);
+            w.WriteEndArray();
+            w.WriteStartArray("poses");
+            foreach (var (id, name) in new[] { (31, "rest"), (40, "dance") })
+            {
+                w.WriteStartObject();
+                w.WriteNumber("id", id);
+                w.WriteNumber("durationMs", 0);
+                w.WriteString("name", name);
+                w.WriteEndObject();
+            }
+
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+
+        stream.WriteByte((byte)'\n');
+        return stream.ToArray();
     }
 
     /// <summary>The pose of one frame: a pitch (about native x, positive swings forward) and a turn (about z) per bone, and a root lift.</summary>
@@ -227,6 +321,26 @@ internal static class CharactersCommand
         p.Root = new Vector3(0, 0, -18f * k);
         p.Pitch[8] = 0.6f * k;
         p.Pitch[12] = 0.6f * k;
+    }
+
+    private static void Charge(float t, Pose p)
+    {
+        Raise(1f, p);
+        float k = MathF.Sin(t * MathF.Tau);
+        p.Pitch[7] = 2.6f + (0.2f * k);
+        p.Pitch[11] = 2.6f - (0.2f * k);
+        p.Root = new Vector3(0, 0, 1.5f * k);
+    }
+
+    private static void Dance(float t, Pose p)
+    {
+        float k = MathF.Sin(t * MathF.Tau);
+        p.Turn[0] = 0.5f * k;
+        p.Roll[7] = -1.2f - (0.4f * k);
+        p.Roll[11] = 1.2f - (0.4f * k);
+        p.Pitch[14] = 0.4f * MathF.Max(0f, k);
+        p.Pitch[17] = 0.4f * MathF.Max(0f, -k);
+        p.Root = new Vector3(0, 0, 2f * MathF.Abs(k));
     }
 
     private static void Hurt(float t, Pose p)

@@ -84,6 +84,9 @@ public static partial class ClientCombatSession06
         lastFailure = null;
         pendingSkill = 0;
         pendingTarget = 0;
+        pendingSource = 0;
+        pendingX = pendingY = 0;
+        aimKind = 0;
         requestSerial++;
         skillEndCount = 0;
         lastEndSkill = 0;

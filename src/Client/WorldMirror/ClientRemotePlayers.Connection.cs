@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using GameClient.Combat.Neighbours;
 using GameClient.Net;
 
 namespace GameClient.WorldMirror;
@@ -83,5 +84,9 @@ internal static class ClientWorldMirrorInstaller
 #pragma warning disable CA2255
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Install() => ClientWorldObservers.MirrorFactory ??= static () => new ClientRemotePlayers();
+    internal static void Install()
+    {
+        ClientWorldObservers.MirrorFactory ??= static () => new ClientRemotePlayers();
+        ClientCombatNeighbours.Current = new ClientMirrorCombatNeighbours();
+    }
 }

@@ -48,7 +48,8 @@ public sealed partial class ClientRemotePlayers
 
             if (FeedsSharedStores)
             {
-                Guard(() => ClientBattleTrace07G.Observe(frame));
+                // The combat session hands the frame to the battle trace itself.
+                Guard(() => ClientCombatSession06.Observe(frame));
             }
 
             if (localId == 0)

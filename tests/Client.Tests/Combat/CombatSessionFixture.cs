@@ -36,12 +36,18 @@ public abstract class CombatSessionTest : IDisposable
 
     public void Dispose()
     {
+        OnDispose();
         ClientCombatContent.TextSource = _ => null;
         ClientCombatProtocol13.FeatureEventTables = null;
         ClientCombatSession06.DomainReset();
         ClientBasicAttackCatalog13.Reset();
         ResetSkills();
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Puts back what a test class replaced besides the session.</summary>
+    protected virtual void OnDispose()
+    {
     }
 
     /// <summary>Forgets every static of the skill rows, so each test starts without timings, talents or bonus.</summary>

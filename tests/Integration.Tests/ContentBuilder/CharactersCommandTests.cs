@@ -45,6 +45,36 @@ public sealed class CharactersCommandTests : IDisposable
     }
 
     [Fact]
+    public void The_committed_combat_table_is_current_and_its_rows_match_the_clips()
+    {
+        string content = Path.Combine(SampleCommand.RepositoryRoot(), "content");
+        byte[] written = CharactersCommand.Files()["ClientCharacters/combat06.json"];
+        Assert.True(written.AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(content, "ClientCharacters", "combat06.json"))),
+            "combat06.json differs from what the builder writes; run: dotnet run --project tools/ContentBuilder -- characters");
+        var table = ClientCombatAnimations06.Parse(System.Text.Encoding.UTF8.GetString(written));
+        foreach (var row in table.Clips)
+        {
+            var clip = ClientAnimatedCharacter.ReadClip(row.File, "CombatClips", File.ReadAllBytes(Path.Combine(content, "ClientCharacters", "CombatClips", row.File + ".bytes")));
+            Assert.True(clip.Frames == row.Frames, row.Act + ":" + row.Pose + " names " + row.Frames + " frames, its clip has " + clip.Frames);
+        }
+
+        // Every pose a release or a pose row names has a clip on every rig.
+        foreach (var (characterClass, sex) in CharactersCommand.Rigs)
+        {
+            string act = CharactersCommand.Act(characterClass, sex);
+            foreach (var release in table.Releases)
+            {
+                foreach (string pose in new[] { release.PreStart, release.Pre, release.Start, release.Loading, release.End }.Where(p => p.Length > 0))
+                {
+                    Assert.True(table.Find(act, ClientCombatAnimations06.Resolve(pose, true, 0)) is not null, act + " lacks " + pose);
+                }
+            }
+
+            Assert.Equal("rest_end", table.Build(act, true, 0, new GameClient.Combat.ClientCombatSession06.Action { Type = 3, Id = 31, Loop = true }).EndPose);
+        }
+    }
+
+    [Fact]
     public void A_walk_keeps_the_planted_foot_still_at_the_authored_speed()
     {
         // The ground moves back under the body at 100 native units per second: the planted left

@@ -1,0 +1,30 @@
+using GameClient.Combat;
+using GameClient.Combat.Neighbours;
+using GameClient.Net;
+using GameClient.WorldMirror.Neighbours;
+
+namespace GameClient.WorldMirror;
+
+/// <summary>The mirror's stores and readers as the combat observer sees them.</summary>
+internal sealed class ClientMirrorCombatNeighbours : IClientCombatNeighbours
+{
+    public void ObserveGroundEffects(ClientTransportCodec.Frame frame)
+    {
+    }
+
+    public byte[] EffectBody(byte[] packet) => ClientNativeMemory15G.EffectBody(packet);
+
+    public ClientCombatMountEffect ReadMountEffect(ClientCombatSession06.Reader reader)
+    {
+        ClientMountCatalog07.Effect e = ClientMountCatalog07.ReadEffect(reader);
+        return new ClientCombatMountEffect(e.Id, e.Level, e.Item);
+    }
+
+    public bool IsRideEffect(int effectId) => ClientMountCatalog07.Load().IsRideEffect(effectId);
+
+    public void AddServerEffect(uint actor, int effectId) => ClientEffectState10C.EnsurePresent18H127B(actor, effectId);
+
+    public void RemoveServerEffect(uint actor, int effectId) => ClientEffectState10C.Remove(actor, effectId);
+
+    public void CopyServerEffects(uint actor, List<int> output) => ClientEffectState10C.Copy(actor, output);
+}
