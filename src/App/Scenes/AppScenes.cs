@@ -24,7 +24,6 @@ internal static class AppScenes
         scenes.Register(RenderDemoView.SceneName, RenderDemoView.Build);
         scenes.Register(AudioDemoView.SceneName, AudioDemoView.Build);
         scenes.Register(PhysicsDemoView.SceneName, PhysicsDemoView.Build);
-        scenes.Register(WorldMapSceneView.SceneName, WorldMapSceneView.Build);
         scenes.Register(SkinningDemoView.SceneName, SkinningDemoView.Build);
         scenes.Register(LoginScene, LoginSceneView.Build);
         scenes.Register(BagSceneView.SceneName, BagSceneView.Build);
@@ -32,6 +31,7 @@ internal static class AppScenes
         scenes.Register(FrontEndScenesView.CharactersScene, FrontEndScenesView.BuildCharacters);
         scenes.Register(SkillsSceneView.SceneName, SkillsSceneView.Build);
         scenes.Register(WalkSceneView.SceneName, WalkSceneView.Build);
+        scenes.Register(WorldMapSceneView.SceneName, WorldMapSceneView.Build);
 
         // Release configurations name the login scene by its content path.
         scenes.Register(ContentConfig.DefaultLoginScene, LoginSceneView.Build);

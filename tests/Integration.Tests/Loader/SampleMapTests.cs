@@ -64,10 +64,17 @@ public sealed class SampleMapTests : IDisposable
         blocks.LoadDistance = 40;
         var seen = new HashSet<string>();
         int mostLive = 0;
-        for (float x = -250; x <= 400; x += 2)
+        for (float x = -250; x <= 400; x += 8)
         {
             camera.Transform.Position = new Vector3(x, 20, 600);
-            loop.Tick(0.05);
+
+            // Each position waits for the blocks in reach: the asset loader's reads finish on pool threads.
+            for (int frame = 0; frame < 10 || (frame < 5000 && blocks.LiveBlocks.Values.Any(l => !l.Complete && ClientScene1Map12.Distance(l.Block, new Vector3(x, 0, 600)) <= blocks.LoadDistance)); frame++)
+            {
+                loop.Tick(0.05);
+                Thread.Yield();
+            }
+
             seen.UnionWith(blocks.LiveBlocks.Values.Where(l => l.Complete && l.Objects is not null).Select(l => l.Block.Name));
             mostLive = Math.Max(mostLive, blocks.LiveBlocks.Count);
         }
