@@ -26,7 +26,8 @@ namespace GameClient.Fuzz;
 /// in tests/Engine.Tests/Render/FuzzCorpus/shader and /image; target "mesh" the corpus in
 /// tests/Engine.Tests/Render/FuzzCorpus/mesh; target "block" the corpus in tests/Client.Tests/World/FuzzCorpus/block; target "clips" the corpus in
 /// tests/Engine.Tests/Audio/FuzzCorpus/clips; targets "cani" and "cskn" the corpora in
-/// tests/Client.Tests/Visuals/Characters/FuzzCorpus/cani and /cskn).
+/// tests/Client.Tests/Visuals/Characters/FuzzCorpus/cani and /cskn; target "hudcatalog" the corpus
+/// in tests/Client.Tests/Hud/FuzzCorpus/hudcatalog).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
 /// </summary>
@@ -55,7 +56,8 @@ public static class Program
             "clips" => FuzzTargets.Clips,
             "cani" => CharacterFileFuzz.Clip,
             "cskn" => CharacterFileFuzz.Skin,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, block, shader, image, mesh, clips, cani or cskn."),
+            "hudcatalog" => GameClient.Hud.Frame.HudCatalogFuzz.Run,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, block, shader, image, mesh, clips, cani, cskn or hudcatalog."),
         };
 
         if (args.Length > 1)
