@@ -33,6 +33,7 @@ internal static class AppScenes
         scenes.Register(SkillsSceneView.SceneName, SkillsSceneView.Build);
         scenes.Register(WalkSceneView.SceneName, WalkSceneView.Build);
         scenes.Register(WorldMapSceneView.SceneName, WorldMapSceneView.Build);
+        scenes.Register(FxDemoView.SceneName, FxDemoView.Build);
 
         // Release configurations name the login scene by its content path.
         scenes.Register(ContentConfig.DefaultLoginScene, LoginSceneView.Build);
