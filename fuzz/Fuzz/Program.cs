@@ -27,7 +27,8 @@ namespace GameClient.Fuzz;
 /// tests/Engine.Tests/Render/FuzzCorpus/mesh; target "block" the corpus in tests/Client.Tests/World/FuzzCorpus/block; target "clips" the corpus in
 /// tests/Engine.Tests/Audio/FuzzCorpus/clips; targets "cani" and "cskn" the corpora in
 /// tests/Client.Tests/Visuals/Characters/FuzzCorpus/cani and /cskn; target "hudcatalog" the corpus
-/// in tests/Client.Tests/Hud/FuzzCorpus/hudcatalog).
+/// in tests/Client.Tests/Hud/FuzzCorpus/hudcatalog; target "fxactor" the corpus in
+/// tests/Client.Tests/Visuals/Actors/FuzzCorpus/fxactor).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
 /// </summary>
@@ -57,7 +58,8 @@ public static class Program
             "cani" => CharacterFileFuzz.Clip,
             "cskn" => CharacterFileFuzz.Skin,
             "hudcatalog" => GameClient.Hud.Frame.HudCatalogFuzz.Run,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, block, shader, image, mesh, clips, cani, cskn or hudcatalog."),
+            "fxactor" => GameClient.Visuals.Actors.Player.CreationFxFuzz.Actor,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, block, shader, image, mesh, clips, cani, cskn, hudcatalog or fxactor."),
         };
 
         if (args.Length > 1)

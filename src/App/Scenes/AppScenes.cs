@@ -34,6 +34,7 @@ internal static class AppScenes
         scenes.Register(WalkSceneView.SceneName, WalkSceneView.Build);
         scenes.Register(WorldMapSceneView.SceneName, WorldMapSceneView.Build);
         scenes.Register(FxDemoView.SceneName, FxDemoView.Build);
+        scenes.Register(LegacyFxDemoView.SceneName, LegacyFxDemoView.Build);
 
         // Release configurations name the login scene by its content path.
         scenes.Register(ContentConfig.DefaultLoginScene, LoginSceneView.Build);
