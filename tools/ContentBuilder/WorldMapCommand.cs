@@ -158,7 +158,7 @@ public static class SampleWorldMap
         name,
         components = new object[]
         {
-            new { type = "ClientPlayableMap", settings = new { fogColor = fog } },
+            new { type = "ClientPlayableMap", settings = new { fogColor = fog, ambientLight = new[] { 0.46f, 0.46f, 0.48f } } },
             new { type = "ClientSourceWalkability", settings = new { gridData = grid } },
             new
             {

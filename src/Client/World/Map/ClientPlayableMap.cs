@@ -25,6 +25,7 @@ public sealed class ClientPlayableMap : Component
     private Color oldColor;
     private float oldStart;
     private float oldEnd;
+    private Color oldAmbient;
     private ClientScene1Map12? fullMap12;
     private bool fullMapLooked;
 
@@ -35,6 +36,9 @@ public sealed class ClientPlayableMap : Component
     public float FogStart { get; set; } = 30f;
 
     public float FogEnd { get; set; } = 60f;
+
+    /// <summary>The map's ambient light while it is shown; none keeps the scene's.</summary>
+    public Color? AmbientLight { get; set; }
 
     public bool Captured => captured;
 
@@ -173,7 +177,13 @@ public sealed class ClientPlayableMap : Component
         oldColor = settings.FogColor;
         oldStart = settings.FogStartDistance;
         oldEnd = settings.FogEndDistance;
+        oldAmbient = settings.AmbientLight;
         captured = true;
+        if (AmbientLight is { } ambient)
+        {
+            settings.AmbientLight = ambient;
+        }
+
         settings.Fog = Fog;
         settings.FogMode = FogMode.Linear;
         settings.FogColor = FogColor;
@@ -204,6 +214,7 @@ public sealed class ClientPlayableMap : Component
         settings.FogColor = oldColor;
         settings.FogStartDistance = oldStart;
         settings.FogEndDistance = oldEnd;
+        settings.AmbientLight = oldAmbient;
     }
 
     /// <summary>Whether a collider is part of this map's object tree.</summary>

@@ -34,6 +34,11 @@ public static class ClientWorldPrefabs
             {
                 map.FogColor = Color(fog, s, "fogColor");
             }
+
+            if (s.Get("ambientLight") is { } ambient)
+            {
+                map.AmbientLight = Color(ambient, s, "ambientLight");
+            }
         });
         PrefabComponents.Register<ClientSourceWalkability>("ClientSourceWalkability", static (grid, s) =>
         {
