@@ -28,7 +28,8 @@ namespace GameClient.Fuzz;
 /// tests/Engine.Tests/Audio/FuzzCorpus/clips; targets "cani" and "cskn" the corpora in
 /// tests/Client.Tests/Visuals/Characters/FuzzCorpus/cani and /cskn; target "hudcatalog" the corpus
 /// in tests/Client.Tests/Hud/FuzzCorpus/hudcatalog; target "fxactor" the corpus in
-/// tests/Client.Tests/Visuals/Actors/FuzzCorpus/fxactor).
+/// tests/Client.Tests/Visuals/Actors/FuzzCorpus/fxactor; target "sceneryfx" the corpus in
+/// tests/Client.Tests/World/FuzzCorpus/sceneryfx).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
 /// </summary>
@@ -59,7 +60,8 @@ public static class Program
             "cskn" => CharacterFileFuzz.Skin,
             "hudcatalog" => GameClient.Hud.Frame.HudCatalogFuzz.Run,
             "fxactor" => GameClient.Visuals.Actors.Player.CreationFxFuzz.Actor,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, block, shader, image, mesh, clips, cani, cskn, hudcatalog or fxactor."),
+            "sceneryfx" => GameClient.World.Scenery.SceneryEffectFuzz.Effect,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, block, shader, image, mesh, clips, cani, cskn, hudcatalog, fxactor or sceneryfx."),
         };
 
         if (args.Length > 1)
