@@ -21,7 +21,8 @@ namespace GameClient.Fuzz;
 /// "grid" the corpus in tests/Client.Tests/WorldMirror/FuzzCorpus/grid; target "events" the corpus in
 /// tests/Client.Tests/WorldMirror/FuzzCorpus/events; target "attacks" the
 /// corpus in tests/Client.Tests/Combat/FuzzCorpus/attacks; target "skills" the corpus in
-/// tests/Client.Tests/Combat/FuzzCorpus/skills; targets "sg01" and "w18e" the corpus
+/// tests/Client.Tests/Combat/FuzzCorpus/skills; target "combat" the corpus in
+/// tests/Client.Tests/Combat/FuzzCorpus/combat; targets "sg01" and "w18e" the corpus
 /// in tests/Client.Tests/World/FuzzCorpus/sg01 and /w18e; targets "shader" and "image" the corpora
 /// in tests/Engine.Tests/Render/FuzzCorpus/shader and /image; target "mesh" the corpus in
 /// tests/Engine.Tests/Render/FuzzCorpus/mesh; target "block" the corpus in tests/Client.Tests/World/FuzzCorpus/block; target "clips" the corpus in
@@ -48,6 +49,7 @@ public static class Program
             "grid" => FuzzTargets.Grid,
             "attacks" => FuzzTargets.Attacks,
             "skills" => GameClient.Combat.Skills.SkillTablesFuzz.Run,
+            "combat" => CombatFrameFuzz.Run,
             "events" => FuzzTargets.Events,
             "sg01" => FuzzTargets.SourceGrid,
             "w18e" => FuzzTargets.WalkSurface,
@@ -61,7 +63,7 @@ public static class Program
             "hudcatalog" => GameClient.Hud.Frame.HudCatalogFuzz.Run,
             "fxactor" => GameClient.Visuals.Actors.Player.CreationFxFuzz.Actor,
             "sceneryfx" => GameClient.World.Scenery.SceneryEffectFuzz.Effect,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, block, shader, image, mesh, clips, cani, cskn, hudcatalog, fxactor or sceneryfx."),
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, block, shader, image, mesh, clips, cani, cskn, hudcatalog, fxactor or sceneryfx."),
         };
 
         if (args.Length > 1)

@@ -32,6 +32,8 @@ internal static class AppScenes
         scenes.Register(FrontEndScenesView.WorldListScene, FrontEndScenesView.BuildWorldList);
         scenes.Register(FrontEndScenesView.CharactersScene, FrontEndScenesView.BuildCharacters);
         scenes.Register(SkillsSceneView.SceneName, SkillsSceneView.Build);
+        scenes.Register(BuffsSceneView.SceneName, BuffsSceneView.Build);
+        scenes.Register(DamageSceneView.SceneName, DamageSceneView.Build);
         scenes.Register(WalkSceneView.SceneName, WalkSceneView.Build);
         scenes.Register(WorldMapSceneView.SceneName, WorldMapSceneView.Build);
         scenes.Register(FxDemoView.SceneName, FxDemoView.Build);

@@ -8,6 +8,7 @@ using GameClient.Items;
 using GameClient.Net;
 using GameClient.World.Navigation;
 using GameClient.WorldMirror.Neighbours;
+using GameClient.WorldMirror.Rules;
 
 namespace GameClient.WorldMirror;
 
