@@ -82,12 +82,15 @@ internal sealed class FakeMapAssets : IClientMapAssets
 /// <summary>A terrain piece of 129 × 129 heights at a constant height (or rising 0.1 per unit along x with "slope"), with its collider and surface.</summary>
 internal sealed class TestTerrain : Component
 {
+    // The pieces are built while their tree is inactive (a prepared map waits out of sight), so
+    // the mesh, collider and surface are added with the settings, not on waking.
     static TestTerrain() => PrefabComponents.Register<TestTerrain>("TestTerrain", static (t, s) =>
     {
         t.Height = s.GetSingle("height", 0);
         t.Slope = s.GetSingle("slope", 0);
         t.Block = s.GetString("block", "terrain");
         t.Valley = s.GetSingle("valley", 0);
+        t.Build();
     });
 
     /// <summary>The column where a slope turns: heights grow by the slope with the distance from it.</summary>
@@ -101,7 +104,7 @@ internal sealed class TestTerrain : Component
 
     public static void Register() => _ = new TestTerrain();
 
-    protected override void Awake()
+    private void Build()
     {
         float h = Height, slope = Slope, valley = Valley;
         Mesh mesh = ClientTerrainMesh.Build(Block, (i, _) => h + (slope * MathF.Abs(i - valley)));
