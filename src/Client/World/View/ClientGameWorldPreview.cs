@@ -432,7 +432,7 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         }
 
         axis = WallProbe(axis);
-        bool moving = axis.LengthSquared() >= 0.0256f;
+        bool moving = IsMoving(axis);
         if (liveMovement)
         {
             planner.Advance(Clock.UnscaledDeltaTime, axis);
@@ -513,17 +513,23 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
     /// <summary>Whether the planner follows targets the server was sent (on once the movement senders are wired).</summary>
     internal static bool FollowIssuedTargets { get; set; }
 
-    private Vector2 ReadAxis()
+    private Vector2 ReadAxis() =>
+        CombineAxis(ClientTouchHud14.Axis14(joystick?.Axis ?? Vector2.Zero), ClientHudInput15F.KeyboardAxis(Loop), ClientKeyboardInput18H129.Blocked);
+
+    /// <summary>
+    /// The frame's axis: the stick (the HUD's, else the preview joystick), overridden by a held
+    /// keyboard axis (squared length above 0.01, normalised), nothing while the keyboard is
+    /// blocked, and never longer than 1.
+    /// </summary>
+    internal static Vector2 CombineAxis(Vector2 stick, Vector2 keys, bool blocked)
     {
-        Vector2 fallback = joystick?.Axis ?? Vector2.Zero;
-        Vector2 axis = ClientTouchHud14.Axis14(fallback);
-        Vector2 keys = ClientHudInput15F.KeyboardAxis(Loop);
+        Vector2 axis = stick;
         if (keys.LengthSquared() > 0.01f)
         {
             axis = Vector2.Normalize(keys);
         }
 
-        if (ClientKeyboardInput18H129.Blocked)
+        if (blocked)
         {
             axis = Vector2.Zero;
         }
@@ -536,6 +542,9 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         return axis;
     }
 
+    /// <summary>An axis counts as moving from length 0.16 on.</summary>
+    internal static bool IsMoving(Vector2 axis) => axis.LengthSquared() >= 0.0256f;
+
     /// <summary>Pushing into a wall (a constrained step shorter than 0.01) gives no input at all.</summary>
     private Vector2 WallProbe(Vector2 axis)
     {
@@ -544,16 +553,18 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
             return Vector2.Zero;
         }
 
+        return ProbeWall(axis, planner.EstimatedPosition, CurrentWorldSpeed * MathF.Min(Clock.UnscaledDeltaTime, 0.08f), mapCollision.Constrain);
+    }
+
+    internal static Vector2 ProbeWall(Vector2 axis, Vector2 from, float step, Func<Vector2, Vector2, Vector2> constrain)
+    {
         if (axis.LengthSquared() < 1e-12f)
         {
             return axis;
         }
 
-        Vector2 direction = Vector2.Normalize(axis);
-        float step = CurrentWorldSpeed * MathF.Min(Clock.UnscaledDeltaTime, 0.08f);
-        Vector2 p = planner.EstimatedPosition;
-        Vector2 end = mapCollision.Constrain(p, p + (direction * step));
-        return Vector2.DistanceSquared(end, p) < 1e-4f ? Vector2.Zero : axis;
+        Vector2 end = constrain(from, from + (Vector2.Normalize(axis) * step));
+        return Vector2.DistanceSquared(end, from) < 1e-4f ? Vector2.Zero : axis;
     }
 
     /// <summary>Takes the newest server position when it is a teleport or a confirmation of the view's own stop.</summary>
