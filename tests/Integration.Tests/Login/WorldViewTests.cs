@@ -36,11 +36,13 @@ public sealed class WorldViewTests : IDisposable
         ClientWorldEntry17O.Prefs = () => store;
         ClientWorldEntry17O.ResetState();
         ClientGameWorldPreview.InstallAsWorldView();
+        FrontEndHarness.WorldViewFactory = ClientLoginManager.WorldViewFactory;
     }
 
     public void Dispose()
     {
         ClientLoginManager.WorldViewFactory = factory;
+        FrontEndHarness.WorldViewFactory = FrontEndHarness.StandInWorldView;
         ClientWorldEntry17O.Assets = entryAssets;
         ClientWorldPrefabs.Assets = prefabAssets;
         ClientWorldPrefabs.GridBytes = grids;

@@ -269,7 +269,19 @@ public sealed class ClientScene1Map12 : Component
     }
 
     /// <summary>Strict readiness: every block within the radius has its terrain and is completely loaded.</summary>
-    public bool ArrivalSceneryReady18H87(Vector3 world, float radius)
+    public bool ArrivalSceneryReady18H87(Vector3 world, float radius) =>
+        EveryBlockNear(world, radius, static (record, _, _) => record.Terrain is not null && record.Complete && !record.Loading);
+
+    /// <summary>Near readiness: every placement within the radius of the point is built.</summary>
+    public bool ArrivalNearSceneryReady18H88a(Vector3 world, float radius) =>
+        EveryBlockNear(world, radius, (record, point, r) => record.Terrain is not null && record.Data is not null
+            && (record.Complete || (record.Loading && record.Pending is not null && !PlacementWaitsNear(record, point, r))));
+
+    /// <summary>
+    /// Whether at least one block lies within the radius of the point and every such block has a
+    /// live record that passes <paramref name="ready"/>; false while the map is off or has no blocks.
+    /// </summary>
+    private bool EveryBlockNear(Vector3 world, float radius, Func<Live, Vector3, float, bool> ready)
     {
         if (IsDestroyed || !GameObject.ActiveInHierarchy || !Enabled || Blocks is not { Count: > 0 })
         {
@@ -286,7 +298,7 @@ public sealed class ClientScene1Map12 : Component
             }
 
             any = true;
-            if (!live.TryGetValue(block.Name, out Live? record) || record.Terrain is null || !record.Complete || record.Loading)
+            if (!live.TryGetValue(block.Name, out Live? record) || !ready(record, point, radius))
             {
                 return false;
             }
@@ -295,51 +307,21 @@ public sealed class ClientScene1Map12 : Component
         return any;
     }
 
-    /// <summary>Near readiness: every placement within the radius of the point is built.</summary>
-    public bool ArrivalNearSceneryReady18H88a(Vector3 world, float radius)
+    /// <summary>Whether a placement still to be built lies within the radius of the point (horizontally).</summary>
+    private bool PlacementWaitsNear(Live record, Vector3 point, float radius)
     {
-        if (IsDestroyed || !GameObject.ActiveInHierarchy || !Enabled || Blocks is not { Count: > 0 })
+        ClientScene1Block12.Placement[] pending = record.Pending!;
+        for (int i = record.NextPlacement; i < pending.Length; i++)
         {
-            return false;
-        }
-
-        Vector3 point = Local(world);
-        bool any = false;
-        foreach (Block block in Blocks)
-        {
-            if (Distance(block, point) > radius)
+            ClientScene1Block12.Placement p = pending[i];
+            if (p.Model is not null && !existing.Contains(p.Uid)
+                && Vector2.Distance(new Vector2(p.Position.X, p.Position.Z), new Vector2(point.X, point.Z)) <= radius)
             {
-                continue;
-            }
-
-            any = true;
-            if (!live.TryGetValue(block.Name, out Live? record) || record.Terrain is null || record.Data is null)
-            {
-                return false;
-            }
-
-            if (record.Complete)
-            {
-                continue;
-            }
-
-            if (!record.Loading || record.Pending is not { } pending)
-            {
-                return false;
-            }
-
-            for (int i = record.NextPlacement; i < pending.Length; i++)
-            {
-                ClientScene1Block12.Placement p = pending[i];
-                if (p.Model is not null && !existing.Contains(p.Uid)
-                    && Vector2.Distance(new Vector2(p.Position.X, p.Position.Z), new Vector2(point.X, point.Z)) <= radius)
-                {
-                    return false;
-                }
+                return true;
             }
         }
 
-        return any;
+        return false;
     }
 
     protected override void Awake() => Initialize();
