@@ -196,8 +196,11 @@ public sealed class ClientScene1Map12 : Component
         }
 
         bool created = false;
-        foreach (Block block in Blocks)
+
+        // Indexed: an interface enumerator would allocate on every ground and movement query.
+        for (int b = 0; b < Blocks.Count; b++)
         {
+            Block block = Blocks[b];
             if (Distance(block, local) < 8f)
             {
                 Live record = Get(block);
@@ -290,8 +293,9 @@ public sealed class ClientScene1Map12 : Component
 
         Vector3 point = Local(world);
         bool any = false;
-        foreach (Block block in Blocks)
+        for (int b = 0; b < Blocks.Count; b++)
         {
+            Block block = Blocks[b];
             if (Distance(block, point) > radius)
             {
                 continue;
