@@ -116,7 +116,12 @@ public static class SampleCommand
         foreach (var (name, path) in folders)
         {
             // The timing settings name the mirror's own port, which only this run knows.
-            string source = Path.GetFileName(path) == SampleSkillTimings.SettingsFolder ? SampleSkillTimings.StageSettings(path, staging, options.BaseUrl) : path;
+            string source = Path.GetFileName(path) switch
+            {
+                SampleSkillTimings.SettingsFolder => SampleSkillTimings.StageSettings(path, staging, options.BaseUrl),
+                SampleRegistration.Folder => SampleRegistration.Stage(path, staging, options.BaseUrl),
+                _ => path,
+            };
             BundleCommand.Build(source, Path.Combine(bundlesFolder, name + ".bundle"), BundleCompression.Lz4, Path.GetFileName(path) + "/");
         }
 
