@@ -10,6 +10,15 @@ public static class SampleRegistration
     /// <summary>Stages the folder with "config.json" naming BASE/register and returns the folder to bundle.</summary>
     public static string Stage(string sourceFolder, string stagingRoot, string baseUrl)
     {
+        string staged = FreshCopy(sourceFolder, stagingRoot);
+        var config = new JsonObject { ["endpoint"] = new Uri(new Uri(baseUrl), "register").AbsoluteUri };
+        File.WriteAllText(Path.Combine(staged, "config.json"), config.ToJsonString());
+        return staged;
+    }
+
+    /// <summary>A new copy of a content folder's files under the staging root (an older copy is replaced); returns its path.</summary>
+    internal static string FreshCopy(string sourceFolder, string stagingRoot)
+    {
         string staged = Path.Combine(stagingRoot, Path.GetFileName(sourceFolder));
         if (Directory.Exists(staged))
         {
@@ -22,8 +31,6 @@ public static class SampleRegistration
             File.Copy(file, Path.Combine(staged, Path.GetFileName(file)));
         }
 
-        var config = new JsonObject { ["endpoint"] = new Uri(new Uri(baseUrl), "register").AbsoluteUri };
-        File.WriteAllText(Path.Combine(staged, "config.json"), config.ToJsonString());
         return staged;
     }
 }
