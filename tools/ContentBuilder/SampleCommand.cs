@@ -26,6 +26,9 @@ public static class SampleCommand
     public const string BundlesFolderName = "bundles";
     public const string StampFileName = "sample-stamp.json";
 
+    /// <summary>The content folder whose files are keyed without their folder name.</summary>
+    public const string RootKeysFolder = "Root";
+
     public static int Run(string[] args)
     {
         string? content = null, output = null, gzip = null;
@@ -122,7 +125,9 @@ public static class SampleCommand
                 SampleRegistration.Folder => SampleRegistration.Stage(path, staging, options.BaseUrl),
                 _ => path,
             };
-            BundleCommand.Build(source, Path.Combine(bundlesFolder, name + ".bundle"), BundleCompression.Lz4, Path.GetFileName(path) + "/");
+            // The files of the folder "Root" keep their keys without a folder ("ClientPlayableMap").
+            string prefix = Path.GetFileName(path) == RootKeysFolder ? string.Empty : Path.GetFileName(path) + "/";
+            BundleCommand.Build(source, Path.Combine(bundlesFolder, name + ".bundle"), BundleCompression.Lz4, prefix);
         }
 
         var releaseOptions = ReleaseCommand.Parse(
