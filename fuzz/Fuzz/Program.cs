@@ -33,6 +33,7 @@ namespace GameClient.Fuzz;
 /// tests/Client.Tests/World/FuzzCorpus/sceneryfx; target "sceneryanim" the corpus in
 /// tests/Client.Tests/World/FuzzCorpus/sceneryanim; target "equipment" the character list's
 /// equipment containers in tests/Client.Tests/Visuals/Characters/FuzzCorpus/equipment; target
+/// "registration" the registration service's replies in tests/Client.Tests/FrontEnd/FuzzCorpus/registration; target
 /// "png" the skin textures in tests/Client.Tests/Visuals/Characters/FuzzCorpus/png).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
@@ -69,7 +70,8 @@ public static class Program
             "fxactor" => GameClient.Visuals.Actors.Player.CreationFxFuzz.Actor,
             "sceneryfx" => GameClient.World.Scenery.SceneryEffectFuzz.Effect,
             "sceneryanim" => GameClient.World.Scenery.SceneryAnimationFuzz.Animation,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, block, shader, image, mesh, clips, cani, cskn, hudcatalog, fxactor, sceneryfx, sceneryanim, equipment or png."),
+            "registration" => GameClient.FrontEnd.Registration.RegistrationReplyFuzz.Run,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, block, shader, image, mesh, clips, cani, cskn, hudcatalog, fxactor, sceneryfx, sceneryanim, equipment, registration or png."),
         };
 
         if (args.Length > 1)
