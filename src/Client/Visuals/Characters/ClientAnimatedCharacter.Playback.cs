@@ -134,7 +134,13 @@ public sealed partial class ClientAnimatedCharacter
             return;
         }
 
-        if (anchor is null || anchor.GameObject.IsDestroyed)
+        if (anchor is null)
+        {
+            // A character added by hand (demos, previews) is posed by its owner.
+            return;
+        }
+
+        if (anchor.GameObject.IsDestroyed)
         {
             GameObject.Destroy();
             return;
