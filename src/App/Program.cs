@@ -93,10 +93,21 @@ public static class Program
         try
         {
             Log.Info(Feature, $"Starting; data directory {DataDirectory.Path}.");
+            try
+            {
+                ClientContentResources18H136.ServeFolder(LooseContent(options), onlyWithoutCatalog: options.ContentDirectory is null);
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                errors.WriteLine(e.Message);
+                return ExitUsage;
+            }
+
             return RunLoop(loop, options, errors);
         }
         finally
         {
+            ClientContentResources18H136.ServeFolder(null);
             Log.CloseFile();
         }
     }
@@ -123,6 +134,30 @@ public static class Program
         {
             LoginSceneView.LoginServer = login;
         }
+    }
+
+    /// <summary>
+    /// The loose content folder the asset loader serves for this run: --content-dir, else the
+    /// checkout's content/ until a catalog is installed (so demo scenes run on a fresh data folder).
+    /// </summary>
+    private static AssetFolder? LooseContent(AppOptions options) =>
+        options.ContentDirectory is not null ? AssetFolder.Open(options.ContentDirectory)
+        : CheckoutContent() is { } checkout ? AssetFolder.Open(checkout)
+        : null;
+
+    /// <summary>The content/ folder of the checkout the app runs from (the folder beside GameClient.slnx), or null.</summary>
+    internal static string? CheckoutContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string content = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(dir.FullName, "GameClient.slnx")) && Directory.Exists(content))
+            {
+                return content;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>

@@ -6,7 +6,8 @@ namespace GameClient.ContentBuilder;
 /// "bundle": writes one bundle of every file under a folder. The asset key is the file's path
 /// relative to the folder with "/" separators and the extension dropped; the type follows the
 /// extension. Entries are stored under safe addresses derived from the keys (catalog addresses
-/// allow only a-z, 0-9, "_" and "-"), and the key → address map is written next to the bundle
+/// allow only a-z, 0-9, "_" and "-"; the key and type rule is the engine's, which serves a loose
+/// content folder the same way), and the key → address map is written next to the bundle
 /// as NAME.assets.json, which the "release" command publishes as the asset map.
 /// </summary>
 public static class BundleCommand
@@ -105,7 +106,7 @@ public static class BundleCommand
             }
 
             var relative = keyPrefix + Path.GetRelativePath(root, path).Replace(Path.DirectorySeparatorChar, '/');
-            var (key, typeName) = KeyAndType(relative);
+            var (key, typeName) = AssetFolder.KeyAndType(relative);
             if (byKey.TryGetValue(key, out var other))
             {
                 throw new InvalidDataException($"The files \"{other.SourcePath}\" and \"{path}\" both give the asset key \"{key}\".");
@@ -116,30 +117,5 @@ public static class BundleCommand
 
         var addresses = new AddressAllocator();
         return [.. byKey.Values.Select(asset => asset with { Address = addresses.Next(asset.Key) })];
-    }
-
-    /// <summary>The asset key and type name of a file from its relative path ("/" separators).</summary>
-    public static (string Key, string TypeName) KeyAndType(string relativePath)
-    {
-        const string PrefabExtension = ".prefab.json";
-        if (relativePath.EndsWith(PrefabExtension, StringComparison.OrdinalIgnoreCase)
-            && !relativePath.EndsWith("/" + PrefabExtension, StringComparison.Ordinal) && relativePath.Length > PrefabExtension.Length)
-        {
-            return (relativePath[..^PrefabExtension.Length], nameof(PrefabAsset));
-        }
-
-        var fileStart = relativePath.LastIndexOf('/') + 1;
-        var dot = relativePath.LastIndexOf('.');
-        var hasExtension = dot > fileStart;
-        var key = hasExtension ? relativePath[..dot] : relativePath;
-        var type = (hasExtension ? relativePath[dot..].ToLowerInvariant() : "") switch
-        {
-            ".json" or ".txt" or ".csv" => nameof(TextAsset),
-            ".png" => nameof(Texture2D),
-            ".wav" or ".ogg" => nameof(AudioClip),
-            ".shader" or ".glsl" => nameof(ShaderSource),
-            _ => nameof(BinaryAsset),
-        };
-        return (key, type);
     }
 }

@@ -104,7 +104,7 @@ public static class PlayServersCommand
                 ForbiddenNames = rules.ForbiddenNames,
                 CharacterLimits = rules.Limits(),
                 SendInventoryAfterEntry = true, SendSceneAfterEntry = true, SendEntryInventory = true, InventorySeed = ServerInventory.Entry,
-                EventTable = EnterGameEventTable.WithCombat,
+                EventTable = EnterGameEventTable.WithItems,
                 SkillCooldownsMs = basicAttacks is null ? new Dictionary<int, int>() : SkillCooldowns.Load(basicAttacks),
             });
         if (seedPath is not null)

@@ -8,7 +8,7 @@ namespace GameClient.Bench.Visuals;
 /// <summary>
 /// One frame of 30 characters × 5,000 vertices with a new palette each frame: the packed path
 /// with its mesh upload, against a plain Matrix4x4-per-bone loop over the same vertices.
-/// Goal: 150,000 vertices within 3 ms on one core, and no bytes allocated per frame.
+/// Goal: 150,000 vertices within 3 ms on one core (≥ 50,000 per ms), and no bytes allocated per frame.
 /// </summary>
 [MemoryDiagnoser]
 public class SkinningBench

@@ -5,6 +5,9 @@ internal sealed class AppOptions
 {
     public string? DataDirectory { get; set; }
 
+    /// <summary>The loose content folder the asset loader serves, or null for the checkout's content/ (if any).</summary>
+    public string? ContentDirectory { get; set; }
+
     /// <summary>Frames to run before quitting; 0 runs until the window closes.</summary>
     public long Frames { get; set; }
 

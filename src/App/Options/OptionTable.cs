@@ -8,6 +8,7 @@ internal static class OptionTable
     public static readonly AppOption[] All =
     [
         new("--data-dir", "DIR", "keep the content store, preferences and log in DIR (default: the user's data directory, or $GAMECLIENT_DATA_DIR)", (o, v) => o.DataDirectory = NonEmpty("--data-dir", v)),
+        new("--content-dir", "DIR", "serve the loose content folder DIR (keys and types as the content builder bundles them) for keys the installed catalog lacks (default: the checkout's content/ while no catalog is installed)", (o, v) => o.ContentDirectory = ExistingFolder("--content-dir", v)),
         new("--frames", "N", "quit after N frames", (o, v) => o.Frames = PositiveWhole("--frames", v)),
         new("--screenshot", "FILE", "write the last frame to FILE as a PNG", (o, v) => o.ScreenshotPath = NonEmpty("--screenshot", v)),
         new("--headless", null, "run without a window (frames tick, nothing is shown)", (o, _) => o.Headless = true),
@@ -21,6 +22,9 @@ internal static class OptionTable
 
     private static string NonEmpty(string option, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new ArgumentException($"The option {option} needs a value that is not empty.") : value;
+
+    private static string ExistingFolder(string option, string value) =>
+        Directory.Exists(NonEmpty(option, value)) ? value : throw new ArgumentException($"The option {option} needs a folder that exists, not \"{value}\".");
 
     private static (string Host, int Port) Endpoint(string option, string value)
     {

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using GameClient.Combat;
 using GameClient.Engine;
-using GameClient.Engine.Assets;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Visuals.Characters;
@@ -17,7 +16,9 @@ namespace GameClient.App;
 /// walking a loop or standing, while a script writes combat actions for their ids into the combat
 /// session: attacks, a skill with preparation and release, sitting and standing up, a rest pose.
 /// The first is the local character, shown through the local character view with its costume
-/// changing every few seconds; the last shows its status box. Script time advances 1/30 s per frame.
+/// changing every few seconds; the last shows its status box. The files come through the asset
+/// loader (a catalog, --content-dir, or the checkout's content folder). Script time advances 1/30 s
+/// per frame.
 /// </summary>
 internal static class CharactersDemoView
 {
@@ -27,8 +28,6 @@ internal static class CharactersDemoView
 
     public static void Build(GameLoop loop)
     {
-        string content = ContentRoot() ?? throw new DirectoryNotFoundException("The characters demo needs the checkout's content/ClientCharacters folder.");
-        ServeContent(content);
         ClientCombatSession06.ResetActors(LocalId);
 
         RenderSystem world = RenderSystem.For(loop);
@@ -91,39 +90,6 @@ internal static class CharactersDemoView
 
     /// <summary>Where character <paramref name="i"/> stands: left to right as the camera, facing them from +z, sees it.</summary>
     public static Vector3 Home(int i) => new(3.75f - (i * 1.5f), 0.9f, 0);
-
-    private static void ServeContent(string content)
-    {
-        byte[]? Bytes(string key)
-        {
-            string path = Path.Combine(content, key + ".bytes");
-            return File.Exists(path) ? File.ReadAllBytes(path) : null;
-        }
-
-        ClientAnimatedCharacter.LoadAsset = key => Bytes(key) is { } bytes ? new BinaryAsset(key, bytes) : null;
-        ClientAnimatedCharacter.RequestAsset = key => new ClientAnimatedCharacter.AssetWait(() => true, () => Bytes(key));
-        ClientCombatAnimations06.LoadText = key =>
-        {
-            string path = Path.Combine(content, key + ".json");
-            return File.Exists(path) ? File.ReadAllText(path) : null;
-        };
-        ClientCombatAnimations06.Reset();
-    }
-
-    /// <summary>The content folder of the checkout the app runs from, or null.</summary>
-    private static string? ContentRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "ClientCharacters", "Skins")))
-            {
-                return candidate;
-            }
-        }
-
-        return null;
-    }
 }
 
 /// <summary>

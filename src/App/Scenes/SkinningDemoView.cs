@@ -1,5 +1,7 @@
 using System.Numerics;
+using GameClient.Content;
 using GameClient.Engine;
+using GameClient.Engine.Assets;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Visuals.Characters;
@@ -9,7 +11,8 @@ namespace GameClient.App;
 /// <summary>
 /// The six sample characters skinned on the CPU every frame: three idle, three walking, the
 /// second one armed with a blade in its right hand, the fifth cross-fading between idle and walk.
-/// The sample files come from the checkout's content folder; time advances 1/30 s per frame so
+/// The sample files come through the asset loader (the installed catalog, --content-dir, or the
+/// checkout's content folder); time advances 1/30 s per frame so
 /// that a given frame always looks the same.
 /// </summary>
 internal static class SkinningDemoView
@@ -18,7 +21,6 @@ internal static class SkinningDemoView
 
     public static void Build(GameLoop loop)
     {
-        string content = ContentFolder() ?? throw new DirectoryNotFoundException("The skinning demo needs the checkout's content/ClientCharacters folder.");
         RenderSystem world = RenderSystem.For(loop);
         world.Settings.AmbientLight = new Color(0.36f, 0.38f, 0.44f);
         world.Settings.Skybox = new Material(Shader.Skybox);
@@ -42,7 +44,9 @@ internal static class SkinningDemoView
         floor.Transform.LocalScale = new Vector3(2, 1, 1);
         floor.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = new Color(0.5f, 0.55f, 0.48f);
 
-        byte[] Read(string folder, string name) => File.ReadAllBytes(Path.Combine(content, folder, name + ".bytes"));
+        byte[] Read(string folder, string name) =>
+            ClientContentResources18H136.Load<BinaryAsset>("ClientCharacters/" + folder + "/" + name)?.GetBytes()
+            ?? throw new FileNotFoundException("The skinning demo needs the sample characters (ClientCharacters/" + folder + "/" + name + "); run it from a checkout or give --content-dir.");
         var palette = new[] { new Color(0.75f, 0.3f, 0.25f), new Color(0.3f, 0.45f, 0.8f), new Color(0.85f, 0.7f, 0.3f), new Color(0.35f, 0.65f, 0.4f), new Color(0.65f, 0.4f, 0.75f), new Color(0.3f, 0.7f, 0.75f) };
         var skin = new Material(Shader.Lit) { Color = new Color(0.93f, 0.76f, 0.62f) };
         var metal = new Material(Shader.Lit) { Color = new Color(0.8f, 0.82f, 0.88f) };
@@ -63,8 +67,8 @@ internal static class SkinningDemoView
             var character = figure.AddComponent<ClientAnimatedCharacter>();
             var driver = figure.AddComponent<SkinningDemoDriver>();
             bool armed = index == 1;
-            driver.Idle = ClientAnimatedCharacter.ReadClip(act + "_idle" + (armed ? "_blade" : ""), "Clips", Read("Clips", act + "_idle" + (armed ? "_blade" : "")));
-            driver.Walk = ClientAnimatedCharacter.ReadClip(act + "_walk", "Clips", Read("Clips", act + "_walk"));
+            driver.Idle = ClientAnimatedCharacter.LoadClip(act + "_idle" + (armed ? "_blade" : ""), "Clips");
+            driver.Walk = ClientAnimatedCharacter.LoadClip(act + "_walk", "Clips");
             driver.Walking = index >= 3;
             driver.Fading = index == 4;
             driver.Offset = index * 0.37f;
@@ -94,21 +98,6 @@ internal static class SkinningDemoView
 
     /// <summary>Class and sex of the six sample rigs.</summary>
     private static readonly (int Class, int Sex)[] SampleRigs = [(0, 0), (0, 1), (1, 0), (2, 0), (3, 1), (4, 1)];
-
-    /// <summary>The content/ClientCharacters folder of the checkout the app runs from, or null.</summary>
-    private static string? ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content", "ClientCharacters");
-            if (Directory.Exists(Path.Combine(candidate, "Skins")))
-            {
-                return candidate;
-            }
-        }
-
-        return null;
-    }
 }
 
 /// <summary>Poses one demo character every frame through the packed path, or the general one for weapons and fades.</summary>

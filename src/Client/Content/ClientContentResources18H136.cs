@@ -27,6 +27,8 @@ public static class ClientContentResources18H136
     private static Dictionary<string, ContentBundle> bundles = new(StringComparer.Ordinal);
     private static Dictionary<string, List<ContentAsset>>? assets;
     private static readonly Dictionary<string, AssetBundle> opened = new(StringComparer.Ordinal);
+    private static AssetFolder? looseFolder;
+    private static bool looseOnlyWithoutCatalog;
 
     static ClientContentResources18H136()
     {
@@ -92,7 +94,29 @@ public static class ClientContentResources18H136
         Log.Info(Feature, $"asset loader configured: {byName.Count} bundles, {byKey.Count} keys (generation {catalog.Generation})");
     }
 
-    /// <summary>Loads an asset synchronously; null when neither the catalog nor the built-in assets hold it.</summary>
+    /// <summary>The loose content folder the loader serves, or null.</summary>
+    public static AssetFolder? LooseFolder => looseFolder;
+
+    /// <summary>
+    /// Serves a loose content folder (keys and types by the content builder's rule) for the keys
+    /// the catalog does not serve, before the built-in assets; null stops serving one. With
+    /// <paramref name="onlyWithoutCatalog"/> the folder stands in for content only until a catalog
+    /// is installed (the checkout's sample content for scenes that run without the boot).
+    /// </summary>
+    public static void ServeFolder(AssetFolder? folder, bool onlyWithoutCatalog = false)
+    {
+        looseFolder = folder;
+        looseOnlyWithoutCatalog = onlyWithoutCatalog;
+        if (folder is not null)
+        {
+            Log.Info(Feature, $"serving the content folder {folder.Root}: {folder.Count} files" + (onlyWithoutCatalog ? " (until a catalog is installed)" : ""));
+        }
+    }
+
+    /// <summary>The loose folder in force now, or null.</summary>
+    private static AssetFolder? Loose => looseFolder is not null && (!looseOnlyWithoutCatalog || assets is null) ? looseFolder : null;
+
+    /// <summary>Loads an asset synchronously; null when neither the catalog, the loose folder nor the built-in assets hold it.</summary>
     public static object? Load(string key, Type type)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -126,6 +150,11 @@ public static class ClientContentResources18H136
                     return result;
                 }
             }
+        }
+
+        if (Loose?.Load(key, type) is { } loose)
+        {
+            return loose;
         }
 
         return BuiltinAssets.Load(key, type);
@@ -162,6 +191,11 @@ public static class ClientContentResources18H136
             {
                 return new ClientContentRequest18H136([.. candidates]);
             }
+        }
+
+        if (Loose is { } folder && folder.TypeNameOf(key) is not null)
+        {
+            return new ClientContentRequest18H136([() => folder.LoadAsync(key, type), () => BuiltinAssets.LoadAsync(key, type)]);
         }
 
         return new ClientContentRequest18H136(BuiltinAssets.LoadAsync(key, type));
@@ -307,6 +341,8 @@ public static class ClientContentResources18H136
         directory = null;
         bundles = new Dictionary<string, ContentBundle>(StringComparer.Ordinal);
         assets = null;
+        looseFolder = null;
+        looseOnlyWithoutCatalog = false;
         OpenFile = EngineOpen;
     }
 }

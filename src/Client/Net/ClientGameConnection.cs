@@ -223,6 +223,8 @@ public sealed partial class ClientGameConnection : IDisposable, IClientCreation1
         integritySeed = 0;
         clearPreludeSent = false;
         lastScriptedItemAt = -1;
+        postCount = commandCount = 0;
+        movementBusy = false;
         RemotePlayers.ResetServerUi16I(true);
         WorldDisconnectReason = null;
         keepAliveRequestsReceived = keepAliveRepliesSent = keepAliveRequestsSent = keepAliveRepliesReceived = 0;
@@ -552,6 +554,7 @@ public sealed partial class ClientGameConnection : IDisposable, IClientCreation1
             worldTrafficStarted = false;
             clearPreludeSent = false;
             integritySeed = 0;
+            movementBusy = false;
             inWorld = false;
             spawnDecoded = false;
             try

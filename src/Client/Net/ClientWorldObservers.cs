@@ -77,6 +77,59 @@ public interface IClientWorldMirror
     bool TryMoveSpeed16C(out float speed);
 
     void ObserveActionWarp18D2(float x, float y);
+
+    // What the request senders ask of the world before and after the write gate. Each has a
+    // default, so a connection with a stand-in mirror can send: nothing is dead, selling, or
+    // known as a target, and no item matches.
+
+    /// <summary>The local character is dead.</summary>
+    bool LocalDead13 => false;
+
+    /// <summary>The self state lets the local character move.</summary>
+    bool CanMove18D2 => true;
+
+    /// <summary>The local character runs a stall.</summary>
+    bool LocalSelling18H5 => false;
+
+    /// <summary>The self state lets the local character use the skill.</summary>
+    bool AllowsSkill18D2(int skill) => true;
+
+    /// <summary>A duel countdown blocks the skill.</summary>
+    bool DuelBlocksSkill16Z5(int skill) => false;
+
+    /// <summary>The local character's living-skill level for a gathering skill.</summary>
+    int LivingLevel16W(int skill) => 0;
+
+    /// <summary>What the senders read of one mirrored object; null for the local character and unknown ids.</summary>
+    ClientWorldTarget? CombatTarget13(uint id) => null;
+
+    bool IsOwnCombatPet15B(uint id) => false;
+
+    /// <summary>The object is a chest that the skill opens with this aim kind.</summary>
+    bool ChestAim18F7(int skill, int kind, uint id) => false;
+
+    bool CanSealTower18H27(uint id, bool mountAllowed, bool approachAllowed) => false;
+
+    /// <summary>The object is an enemy under the pointer rules.</summary>
+    bool MouseEnemy18F1(uint id) => false;
+
+    /// <summary>The live inventory still holds the item where the copy says, unchanged.</summary>
+    bool InventoryMatches16A(GameClient.Items.ClientItem16A? item) => false;
+
+    /// <summary>A deep copy of the live inventory; null while there is none.</summary>
+    GameClient.Items.ClientInventory16A? InventoryCopy16A() => null;
+
+    /// <summary>The special-item objection to a request, or null.</summary>
+    string? SpecialItemIssue18H30(GameClient.Items.ClientItemRequest16B request) => null;
+
+    bool SummonInvitationAllowed18H27(string? name) => false;
+}
+
+/// <summary>One mirrored object as the request senders read it.</summary>
+public sealed record ClientWorldTarget(uint Id, float X, float Y, int ObjectClass, bool Dead, int HpPercent)
+{
+    public const int PlayerClass = 1005;
+    public const int NpcClass = 1006;
 }
 
 /// <summary>The local position reader: the latest server position of the local character.</summary>

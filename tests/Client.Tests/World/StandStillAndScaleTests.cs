@@ -24,13 +24,13 @@ public sealed class StandStillAndScaleTests : CombatSessionTest
 
     private static ClientItemCatalog16A.Item? Find(int id) => Rows.GetValueOrDefault(id);
 
-    private static ClientItemRequest16B Use(int table, uint objectId = 77) => new(3, new ClientItem16A { TableId = table, ObjectId = objectId });
+    private static ClientItemRequest16B Use(int table, uint objectId = 77) => new(ClientItemAction16B.Use, new ClientItem16A { TableId = table, ObjectId = objectId });
 
     public static TheoryData<string, ClientItemRequest16B?, ClientCompanionState16H?, bool> Items() => new()
     {
         { "no request", null, null, false },
-        { "not a use", new ClientItemRequest16B(2, new ClientItem16A { TableId = 5 }), null, false },
-        { "no item", new ClientItemRequest16B(3, null), null, false },
+        { "not a use", new ClientItemRequest16B(ClientItemAction16B.Delete, new ClientItem16A { TableId = 5 }), null, false },
+        { "no item", new ClientItemRequest16B(ClientItemAction16B.Use, null), null, false },
         { "no catalog row", Use(99), null, false },
         { "pet summon, companion not ready", Use(1), new ClientCompanionState16H(false, 0, 77), true },
         { "pet summon, no companion state", Use(1), null, true },

@@ -90,6 +90,15 @@ public sealed record EnterGameEventTable
         (ReleaseLaunchBegin, 1305), (ReleaseLaunchEnd, 1306), (CooldownUpdate, 1307), (SkillUseEnd, 1308));
 
     /// <summary>
+    /// The combat table with the item requests and the combat frame events under the client's
+    /// fixed ids, as the play set-up serves it.
+    /// </summary>
+    public static EnterGameEventTable WithItems { get; } = Extended(WithCombat,
+        ("cev_equip_a_item", 172), ("cev_unequip_a_item", 284), ("cev_move_items", 260), ("cev_divide_a_item", 142),
+        ("cev_delete_a_item", 141), ("cev_use_a_item", 291), ("sev_skill_effect_added", 541), ("sev_skill_effect_removed", 542),
+        ("sev_skill_effect_update", 543), ("sev_release_preact_end", 519), ("sev_release_loading_end", 517));
+
+    /// <summary>
     /// The id this table gives an event: its pair in the server's own table (null when it has
     /// none), or with the client's built-in table the client's fixed id for it.
     /// </summary>

@@ -111,6 +111,7 @@ public sealed partial class GameServerSession
             1040 when EventId(app, 2) == MovementEvent => await MoveAsync(app).ConfigureAwait(false),
             1032 when app[2] == 1 && IsEvent(EventId(app, 3), EnterGameEventTable.UseSkill, SkillEvent) => await SkillAsync(app).ConfigureAwait(false),
             1032 when app[2] == 1 && IsEvent(EventId(app, 3), EnterGameEventTable.StopSkill, StopSkillEvent) => await StopSkillAsync(app).ConfigureAwait(false),
+            1032 when app[2] == 2 => await ItemRequestAsync(app).ConfigureAwait(false),
             GameMessages.SaveShortcuts => await SaveShortcutsAsync(app).ConfigureAwait(false),
             _ => true,
         };

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 
@@ -47,15 +48,75 @@ public sealed partial class ClientAnimatedCharacter
     /// <summary>One bone weight of one vertex, in native bone-local space.</summary>
     public readonly record struct Weight(int Bone, float Value, Vector3 Position, Vector3 Normal);
 
-    /// <summary>One weight premultiplied for the packed loop: Offset = bone × 12, Position and Normal × Amount.</summary>
-    public readonly record struct PackedWeight136M(int Offset, float Amount, Vector3 Position, Vector3 Normal);
+    /// <summary>
+    /// One weight premultiplied for the packed loop: Offset = bone × 12, Position and Normal ×
+    /// Amount. Held as two vectors, (position, amount) and (normal, first palette row of the bone),
+    /// so the loop reads each weight as two aligned loads; 32 bytes a weight.
+    /// </summary>
+    public readonly record struct PackedWeight136M
+    {
+        private readonly Vector4 positionAmount;
+        private readonly Vector4 normalRow;
+
+        public PackedWeight136M(int offset, float amount, Vector3 position, Vector3 normal)
+        {
+            positionAmount = new Vector4(position, amount);
+            normalRow = new Vector4(normal, BitConverter.Int32BitsToSingle(offset / 3));
+        }
+
+        public int Offset => BitConverter.SingleToInt32Bits(normalRow.W) * 3;
+
+        public float Amount => positionAmount.W;
+
+        public Vector3 Position => new(positionAmount.X, positionAmount.Y, positionAmount.Z);
+
+        public Vector3 Normal => new(normalRow.X, normalRow.Y, normalRow.Z);
+    }
 
     /// <summary>All packed weights vertex after vertex; vertex i owns Weights[Ends[i−1]..Ends[i]).</summary>
     public sealed class PackedSkin136M(PackedWeight136M[] weights, int[] ends)
     {
+        private int bonesNeeded = -1;
+
         public PackedWeight136M[] Weights { get; } = weights;
 
         public int[] Ends { get; } = ends;
+
+        /// <summary>The highest bone any weight names, plus one; checks the packing once, on first use.</summary>
+        internal int BonesNeeded
+        {
+            get
+            {
+                if (bonesNeeded < 0)
+                {
+                    int previous = 0;
+                    foreach (int end in Ends)
+                    {
+                        if (end < previous || end > Weights.Length)
+                        {
+                            throw new InvalidDataException("Packed skin ends out of order.");
+                        }
+
+                        previous = end;
+                    }
+
+                    int bones = 0;
+                    foreach (var w in Weights)
+                    {
+                        if (w.Offset < 0 || w.Offset % 12 != 0)
+                        {
+                            throw new InvalidDataException("Packed skin bone offset " + w.Offset + ".");
+                        }
+
+                        bones = Math.Max(bones, (w.Offset / 12) + 1);
+                    }
+
+                    bonesNeeded = bones;
+                }
+
+                return bonesNeeded;
+            }
+        }
     }
 
     /// <summary>The palette revision a part's mesh was last skinned from, and its crowd-sample key.</summary>
@@ -283,41 +344,78 @@ public sealed partial class ClientAnimatedCharacter
         var ends = packing.Ends;
         var positions = part.Positions;
         var normals = part.Normals;
-        var min = new Vector3(float.PositiveInfinity);
-        var max = new Vector3(float.NegativeInfinity);
-        int start = 0;
-        for (int i = 0; i < ends.Length; i++)
+        if (ends.Length > positions.Length || ends.Length > normals.Length)
         {
-            float sx = 0f, sy = 0f, sz = 0f, nx = 0f, ny = 0f, nz = 0f;
-            int end = ends[i];
-            for (int k = start; k < end; k++)
-            {
-                ref readonly var w = ref weights[k];
-                int o = w.Offset;
-                float m0 = palette[o], m1 = palette[o + 1], m2 = palette[o + 2];
-                float m3 = palette[o + 3], m4 = palette[o + 4], m5 = palette[o + 5];
-                float m6 = palette[o + 6], m7 = palette[o + 7], m8 = palette[o + 8];
-                var p = w.Position;
-                var n = w.Normal;
-                float a = w.Amount;
-                sx += (p.X * m0) + (p.Y * m3) + (p.Z * m6) + (a * palette[o + 9]);
-                sy += (p.X * m1) + (p.Y * m4) + (p.Z * m7) + (a * palette[o + 10]);
-                sz += (p.X * m2) + (p.Y * m5) + (p.Z * m8) + (a * palette[o + 11]);
-                nx += (n.X * m0) + (n.Y * m3) + (n.Z * m6);
-                ny += (n.X * m1) + (n.Y * m4) + (n.Z * m7);
-                nz += (n.X * m2) + (n.Y * m5) + (n.Z * m8);
-            }
-
-            start = end;
-            var position = new Vector3(-sx / Units, sz / Units, -sy / Units);
-            positions[i] = position;
-            float length = MathF.Sqrt((nx * nx) + (ny * ny) + (nz * nz));
-            normals[i] = length > MinNormalLength ? new Vector3(-nx, nz, -ny) / length : Vector3.Zero;
-            min = Vector3.Min(min, position);
-            max = Vector3.Max(max, position);
+            throw new ArgumentException("The part has fewer vertices than its packing.", nameof(part));
         }
 
-        return SkinBounds136M(min, max, ends.Length);
+        int bones = palette.Length / 12;
+        if (packing.BonesNeeded > bones)
+        {
+            throw new ArgumentException("The palette holds " + bones + " bones; the part weights bone " + (packing.BonesNeeded - 1) + ".", nameof(palette));
+        }
+
+        // The palette as four rows per bone with the world axis rule (−x, z, −y) and the division
+        // by 40 folded in, so each weight costs four multiply-adds for its position and three for
+        // its normal. The normal comes out divided by 40 too; only its direction is kept, so the
+        // zero-normal test compares against the threshold divided by 40.
+        int rowCount = Math.Max(bones, 1) * 4;
+        Span<Vector4> rows = rowCount <= 1024 ? stackalloc Vector4[rowCount] : new Vector4[rowCount];
+        for (int b = 0, o = 0; b < bones; b++, o += 12)
+        {
+            for (int r = 0; r < 4; r++)
+            {
+                int at = o + (r * 3);
+                rows[(b * 4) + r] = new Vector4(-palette[at], palette[at + 2], -palette[at + 1], 0f) * (1f / Units);
+            }
+        }
+
+        // Two vectors per weight: (position × amount, amount) and (normal × amount, row bits).
+        var lanes = MemoryMarshal.Cast<PackedWeight136M, Vector4>(weights.AsSpan());
+        ref Vector4 row0 = ref MemoryMarshal.GetReference(rows);
+        ref Vector4 lane0 = ref MemoryMarshal.GetReference(lanes);
+        ref int end0 = ref MemoryMarshal.GetArrayDataReference(ends);
+        ref Vector3 position0 = ref MemoryMarshal.GetArrayDataReference(positions);
+        ref Vector3 normal0 = ref MemoryMarshal.GetArrayDataReference(normals);
+        const float ZeroNormal = MinNormalLength / Units;
+        // The packing was checked once; the clamps below only keep a packing changed since then
+        // inside the arrays (a wrong pose, never a stray read), without a call in the loop.
+        uint lastRow = (uint)(rowCount - 4);
+        uint weightCount = (uint)weights.Length;
+        var min = new Vector4(float.PositiveInfinity);
+        var max = new Vector4(float.NegativeInfinity);
+        int count = ends.Length;
+        int k = 0;
+        for (int i = 0; i < count; i++)
+        {
+            int end = (int)Math.Min((uint)Unsafe.Add(ref end0, i), weightCount);
+            var position = Vector4.Zero;
+            var normal = Vector4.Zero;
+            for (; k < end; k++)
+            {
+                // Each multiplier is broadcast straight from memory; the row index is the
+                // integer held in the normal vector's last lane.
+                ref float w = ref Unsafe.As<Vector4, float>(ref Unsafe.Add(ref lane0, 2 * k));
+                uint row = Math.Min((uint)Unsafe.As<float, int>(ref Unsafe.Add(ref w, 7)), lastRow);
+                ref Vector4 bone = ref Unsafe.Add(ref row0, (nint)row);
+                Vector4 r0 = bone, r1 = Unsafe.Add(ref bone, 1), r2 = Unsafe.Add(ref bone, 2), r3 = Unsafe.Add(ref bone, 3);
+                // Two independent halves per sum keep the chain carried from weight to weight at one add.
+                var p0 = Vector4.MultiplyAddEstimate(r2, new Vector4(Unsafe.Add(ref w, 2)), r0 * new Vector4(w));
+                var p1 = Vector4.MultiplyAddEstimate(r3, new Vector4(Unsafe.Add(ref w, 3)), r1 * new Vector4(Unsafe.Add(ref w, 1)));
+                var n0 = Vector4.MultiplyAddEstimate(r1, new Vector4(Unsafe.Add(ref w, 5)), r0 * new Vector4(Unsafe.Add(ref w, 4)));
+                position += p0 + p1;
+                normal += Vector4.MultiplyAddEstimate(r2, new Vector4(Unsafe.Add(ref w, 6)), n0);
+            }
+
+            Unsafe.Add(ref position0, i) = position.AsVector3();
+            float length = MathF.Sqrt(Vector4.Dot(normal, normal));
+            var unit = length > ZeroNormal ? normal / length : Vector4.Zero;
+            Unsafe.Add(ref normal0, i) = unit.AsVector3();
+            min = Vector4.MinNative(min, position);
+            max = Vector4.MaxNative(max, position);
+        }
+
+        return SkinBounds136M(new Vector3(min.X, min.Y, min.Z), new Vector3(max.X, max.Y, max.Z), count);
     }
 
     /// <summary>The box from min to max, widened by 0.0001 on each side; all zero for no vertices.</summary>

@@ -24,7 +24,7 @@ public static class ClientStationary136Z39
     public static bool Item(ClientItemRequest16B? request, ClientCompanionState16H? companion, Func<int, ClientItemCatalog16A.Item?> find)
     {
         ArgumentNullException.ThrowIfNull(find);
-        if (request is not { Action: 3, Item: { } item } || find(item.TableId) is not { } row)
+        if (request is not { Action: ClientItemAction16B.Use, Item: { } item } || find(item.TableId) is not { } row)
         {
             return false;
         }

@@ -4,9 +4,6 @@ using GameClient.Items;
 
 namespace GameClient.World.Neighbours;
 
-/// <summary>An item request as the stand-still rules read it: 3 is a use.</summary>
-public sealed record ClientItemRequest16B(int Action, ClientItem16A? Item);
-
 /// <summary>A character act request ("dance", "concentrate" with its switch).</summary>
 public sealed record ClientActRequest16N(string? Action, bool Enabled);
 

@@ -204,6 +204,19 @@ public static class ClientChest18F7
         _ = record;
         return false;
     }
+
+    /// <summary>The aim kind of a chest opening skill (2, 11, 12, 13); 0 for any other skill.</summary>
+    public static int Target(int skill) => skill switch
+    {
+        2 => 4,
+        11 => 6,
+        12 => 7,
+        13 => 8,
+        _ => 0,
+    };
+
+    /// <summary>The chest opening skill of an object; 0 while no record counts as a chest.</summary>
+    public static int Skill(ClientRemotePlayers.Player? record) => IsChest(record) ? 2 : 0;
 }
 
 /// <summary>The cursor kind of an NPC; 0 until the cursor table exists.</summary>

@@ -215,6 +215,24 @@ public class SkinningTests
         Assert.Equal(default, ClientAnimatedCharacter.SkinBounds136M(Vector3.One, Vector3.One, 0));
     }
 
+    [Fact]
+    public void The_packed_path_refuses_a_palette_or_packing_it_cannot_read_whole()
+    {
+        ClientAnimatedCharacter.Weight[][] weights = [[new(2, 1f, Vector3.One, Vector3.UnitZ)]];
+        var part = new ClientAnimatedCharacter.Part("p", weights, new GameClient.Engine.Render.Mesh());
+
+        // Bone 2 needs three bones in the palette; two are refused before any vertex is written.
+        var error = Assert.Throws<ArgumentException>(() => ClientAnimatedCharacter.SkinPacked136M(part, Palette(2, _ => Vector3.Zero)));
+        Assert.Contains("holds 2 bones; the part weights bone 2", error.Message, StringComparison.Ordinal);
+        ClientAnimatedCharacter.SkinPacked136M(part, Palette(3, _ => Vector3.Zero));
+
+        var overrun = new ClientAnimatedCharacter.Part("q", weights, new GameClient.Engine.Render.Mesh())
+        {
+            Packed136M = new ClientAnimatedCharacter.PackedSkin136M([new(0, 1f, Vector3.One, Vector3.UnitZ)], [2]),
+        };
+        Assert.Throws<InvalidDataException>(() => ClientAnimatedCharacter.SkinPacked136M(overrun, Palette(1, _ => Vector3.Zero)));
+    }
+
     private static Vector3 RandomVector(Random random, float scale) =>
         new((float)((random.NextDouble() * 2) - 1) * scale, (float)((random.NextDouble() * 2) - 1) * scale, (float)((random.NextDouble() * 2) - 1) * scale);
 }

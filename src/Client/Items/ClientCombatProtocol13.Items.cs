@@ -1,0 +1,31 @@
+using System.Security.Cryptography;
+using GameClient.Items;
+using GameClient.Items.Neighbours;
+
+namespace GameClient.Combat;
+
+// The item and equipment request frames. They live with the items, which combat never names: the
+// bodies come from the item rules, the wrap is the one of every combat request.
+public static partial class ClientCombatProtocol13
+{
+    /// <summary>The equip or unequip frame of <see cref="ClientEquipmentRules16A.Plain"/>; the plain body is wiped.</summary>
+    /// <exception cref="ArgumentException">"equipment request", "unequip slot", "equip location", "game transport key/sequence".</exception>
+    public static byte[] EncodeEquipment16A(int eventId, ClientItem16A? item, int part, bool remove, int sequence, byte[]? sessionKey) =>
+        WrapAndWipe(ClientEquipmentRules16A.Plain(eventId, item, part, remove), sequence, sessionKey);
+
+    /// <summary>The item action frame of <see cref="ClientItemActions16B.Plain"/>; the plain body is wiped.</summary>
+    public static byte[] EncodeItemAction16B(int eventId, ClientItemRequest16B? request, ClientItemCatalog16A? catalog, int sequence, byte[]? sessionKey) =>
+        WrapAndWipe(ClientItemActions16B.Plain(eventId, request, catalog), sequence, sessionKey);
+
+    private static byte[] WrapAndWipe(byte[] body, int sequence, byte[]? sessionKey)
+    {
+        try
+        {
+            return Wrap(body, sequence, sessionKey);
+        }
+        finally
+        {
+            CryptographicOperations.ZeroMemory(body);
+        }
+    }
+}

@@ -1,0 +1,21 @@
+using GameClient.Items;
+using GameClient.Net;
+using GameClient.WorldMirror.Neighbours;
+
+namespace GameClient.WorldMirror;
+
+// What the game connection's request senders read of the world, through the connection's view
+// of the mirror.
+public sealed partial class ClientRemotePlayers
+{
+    /// <summary>The local character runs a stall; stalls come with the stall family, so never yet.</summary>
+    public bool LocalSelling18H5 => false;
+
+    ClientWorldTarget? IClientWorldMirror.CombatTarget13(uint id) =>
+        Target13(id) is { } p ? new ClientWorldTarget(p.Id, p.X, p.Y, p.ObjectClass, p.Dead12C, p.HpPercent13) : null;
+
+    bool IClientWorldMirror.ChestAim18F7(int skill, int kind, uint id) =>
+        skill != 0 && ClientChest18F7.Target(skill) == kind && Target13(id) is { } p && ClientChest18F7.Skill(p) == skill;
+
+    ClientInventory16A? IClientWorldMirror.InventoryCopy16A() => InventorySnapshot16A();
+}

@@ -1,0 +1,117 @@
+using System.Globalization;
+using GameClient.LocalServers.Wire;
+
+namespace GameClient.LocalServers.Game;
+
+/// <summary>
+/// The item-system requests (1032, system 2). Equip and unequip are checked against the
+/// character's stored inventory: a request that fits moves the item and is answered with the bag
+/// and equipment events of the move; a stale one (the cell no longer holds the object, the slot is
+/// empty) changes nothing and is recorded. Other item actions are recorded with their event and
+/// body. A request that breaks its layout is refused like any other.
+/// </summary>
+public sealed partial class GameServerSession
+{
+    public const string EquipEvent = "cev_equip_a_item";
+    public const string UnequipEvent = "cev_unequip_a_item";
+
+    private async Task<bool> ItemRequestAsync(byte[] app)
+    {
+        EnterGameEventTable table = server.Options.EventTable;
+        ushort eventId = EventId(app, 3);
+        ushort equip = table.IdOf(EquipEvent, 172) ?? 0;
+        ushort unequip = table.IdOf(UnequipEvent, 284) ?? 0;
+        if (eventId != equip && eventId != unequip)
+        {
+            Record(GameSessionEventKind.ItemActionReceived, eventId.ToString(CultureInfo.InvariantCulture) + " " + Convert.ToHexString(app.AsSpan(5)));
+            return true;
+        }
+
+        EquipmentRequest request;
+        try
+        {
+            request = EquipmentRequest.Read(app, equip, unequip);
+        }
+        catch (InvalidDataException e)
+        {
+            return await RefuseRequestAsync(e.Message).ConfigureAwait(false);
+        }
+
+        ulong character = Character!.DatabaseId;
+        ServerInventory before = server.InventoryOf(character);
+        if (request.ApplyTo(before, out string? refusal) is not { } after)
+        {
+            Record(GameSessionEventKind.EquipmentRefused, refusal!);
+            return true;
+        }
+
+        server.SetInventory(character, after);
+        foreach (WorldFrame frame in EquipmentFrames(table, request, before, after))
+        {
+            await SendWorldFrameAsync(frame).ConfigureAwait(false);
+        }
+
+        Record(GameSessionEventKind.EquipmentApplied, string.Create(CultureInfo.InvariantCulture,
+            $"{(request.Unequip ? "unequip" : "equip")} slot {request.Slot}"));
+        return true;
+    }
+
+    /// <summary>
+    /// The events of one applied equipment change: for an equip the cell empties ("sev_bag_item_removed")
+    /// or takes the item that was worn ("sev_bag_item_update"), then the slot is filled
+    /// ("sev_equipment_equiped"); for an unequip the slot empties ("sev_equipment_unequiped") and
+    /// the item lands in its new cell ("sev_bag_item_added").
+    /// </summary>
+    public static IEnumerable<WorldFrame> EquipmentFrames(EnterGameEventTable table, EquipmentRequest request, ServerInventory before, ServerInventory after)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentNullException.ThrowIfNull(before);
+        ArgumentNullException.ThrowIfNull(after);
+        (int Bag, int Cell)? changed = null;
+        for (int b = 0; b < after.Bags.Count && changed is null; b++)
+        {
+            for (int c = 0; c < after.Bags[b].Cells.Count; c++)
+            {
+                if (!ReferenceEquals(after.Bags[b].Cells[c], before.Bags[b].Cells[c]))
+                {
+                    changed = (b, c);
+                    break;
+                }
+            }
+        }
+
+        var frames = new List<WorldFrame?>();
+        WorldFrame? Event(string name, ushort builtIn, byte[] body) =>
+            table.IdOf(name, builtIn) is ushort id and not 0 ? GameMessages.NamedEventFrame(id, body) : null;
+        byte[] Cell((int Bag, int Cell) at) =>
+            [(byte)at.Bag, (byte)(at.Cell / after.Bags[at.Bag].Columns), (byte)(at.Cell % after.Bags[at.Bag].Columns)];
+        byte[] Blob(ServerItem item)
+        {
+            byte[] blob = new ItemWireWriter().Item(item).ToMemoryBlob();
+            return new PayloadWriter().U16(checked((ushort)blob.Length)).Raw(blob).ToArray();
+        }
+
+        if (request.Unequip)
+        {
+            frames.Add(Event("sev_equipment_unequiped", 408, new PayloadWriter().U32((uint)request.Slot).ToArray()));
+            if (changed is { } cell)
+            {
+                frames.Add(Event("sev_bag_item_added", 355, [.. Cell(cell), .. Blob(after.Bags[cell.Bag].Cells[cell.Cell]!)]));
+            }
+        }
+        else
+        {
+            if (changed is { } cell)
+            {
+                frames.Add(after.Bags[cell.Bag].Cells[cell.Cell] is { } worn
+                    ? Event("sev_bag_item_update", 358, [.. Cell(cell), .. Blob(worn)])
+                    : Event("sev_bag_item_removed", 357, Cell(cell)));
+            }
+
+            frames.Add(Event("sev_equipment_equiped", 407, [.. new PayloadWriter().U32((uint)request.Slot).ToArray(), .. Blob(after.Equipped[request.Slot]!)]));
+        }
+
+        return frames.OfType<WorldFrame>();
+    }
+}
