@@ -18,6 +18,32 @@ internal static class CharacterFileFuzz
         }
     }
 
+    /// <summary>The combat animation table: it reads or fails with a <see cref="FormatException"/>.</summary>
+    public static void CombatTable(byte[] input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        try
+        {
+            var table = ClientCombatAnimations06.Parse(System.Text.Encoding.UTF8.GetString(input));
+            foreach (int type in (ReadOnlySpan<int>)[2, 3, 4, 5, 9, 10])
+            {
+                foreach (var release in table.Releases)
+                {
+                    table.Build("pm0", true, 0, new GameClient.Combat.ClientCombatSession06.Action { Type = type, Kind = release.Kind, Id = release.Id, Loop = true })
+                        .Sample(0.1, out _, out _);
+                }
+
+                foreach (var pose in table.Poses)
+                {
+                    table.Build("pm0", false, 9, new GameClient.Combat.ClientCombatSession06.Action { Type = type, Id = pose.Id, Loop = true });
+                }
+            }
+        }
+        catch (FormatException)
+        {
+        }
+    }
+
     public static void Skin(byte[] input)
     {
         ArgumentNullException.ThrowIfNull(input);

@@ -8,7 +8,7 @@ public class CharacterFuzzCorpusTests
     public static TheoryData<string, string> Files()
     {
         var data = new TheoryData<string, string>();
-        foreach (string corpus in new[] { "cani", "cskn" })
+        foreach (string corpus in new[] { "cani", "cskn", "combat06" })
         {
             foreach (string file in Directory.GetFiles(Root(corpus)).Order(StringComparer.Ordinal))
             {
@@ -27,6 +27,7 @@ public class CharacterFuzzCorpusTests
     [Theory]
     [InlineData("cani")]
     [InlineData("cskn")]
+    [InlineData("combat06")]
     public void Corrupted_seeds_decode_or_fail_with_a_data_error(string corpus) =>
         GameClient.Tests.WorldMirror.WorldMirrorCorpus.ReplayCorruptions(
             [.. Directory.GetFiles(Root(corpus)).Order(StringComparer.Ordinal).Select(File.ReadAllBytes)],
@@ -34,5 +35,10 @@ public class CharacterFuzzCorpusTests
 
     private static string Root(string corpus) => Path.Combine(AppContext.BaseDirectory, "Visuals", "Characters", "FuzzCorpus", corpus);
 
-    private static Action<byte[]> Target(string corpus) => corpus == "cani" ? CharacterFileFuzz.Clip : CharacterFileFuzz.Skin;
+    private static Action<byte[]> Target(string corpus) => corpus switch
+    {
+        "cani" => CharacterFileFuzz.Clip,
+        "combat06" => CharacterFileFuzz.CombatTable,
+        _ => CharacterFileFuzz.Skin,
+    };
 }
