@@ -25,7 +25,8 @@ namespace GameClient.Fuzz;
 /// in tests/Client.Tests/World/FuzzCorpus/sg01 and /w18e; targets "shader" and "image" the corpora
 /// in tests/Engine.Tests/Render/FuzzCorpus/shader and /image; target "clips" the corpus in
 /// tests/Engine.Tests/Audio/FuzzCorpus/clips; targets "cani" and "cskn" the corpora in
-/// tests/Client.Tests/Visuals/Characters/FuzzCorpus/cani and /cskn).
+/// tests/Client.Tests/Visuals/Characters/FuzzCorpus/cani and /cskn; target "hudcatalog" the corpus
+/// in tests/Client.Tests/Hud/FuzzCorpus/hudcatalog).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
 /// </summary>
@@ -53,7 +54,8 @@ public static class Program
             "cani" => CharacterFileFuzz.Clip,
             "cskn" => CharacterFileFuzz.Skin,
             "combat06" => CharacterFileFuzz.CombatTable,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, shader, image, clips, cani, cskn or combat06."),
+            "hudcatalog" => GameClient.Hud.Frame.HudCatalogFuzz.Run,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, shader, image, clips, cani, cskn, combat06 or hudcatalog."),
         };
 
         if (args.Length > 1)

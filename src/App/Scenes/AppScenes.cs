@@ -20,6 +20,7 @@ internal static class AppScenes
         scenes.Register(UiDemoView.SceneName, UiDemoView.Build);
         scenes.Register(UiKitView.SceneName, UiKitView.Build);
         scenes.Register(UiKitButtonsView.SceneName, UiKitButtonsView.Build);
+        scenes.Register(HudKitView.SceneName, HudKitView.Build);
         scenes.Register(GuiDemoView.SceneName, GuiDemoView.Build);
         scenes.Register(RenderDemoView.SceneName, RenderDemoView.Build);
         scenes.Register(AudioDemoView.SceneName, AudioDemoView.Build);
@@ -32,6 +33,7 @@ internal static class AppScenes
         scenes.Register(FrontEndScenesView.CharactersScene, FrontEndScenesView.BuildCharacters);
         scenes.Register(SkillsSceneView.SceneName, SkillsSceneView.Build);
         scenes.Register(WalkSceneView.SceneName, WalkSceneView.Build);
+        scenes.Register(FxDemoView.SceneName, FxDemoView.Build);
 
         // Release configurations name the login scene by its content path.
         scenes.Register(ContentConfig.DefaultLoginScene, LoginSceneView.Build);

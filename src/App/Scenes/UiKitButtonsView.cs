@@ -5,6 +5,7 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
+using GameClient.Hud.Frame;
 using GameClient.UiKit;
 using GameClient.UiKit.Neighbours;
 
@@ -88,6 +89,7 @@ internal static class UiKitButtonsView
         for (int i = 0; i < 4; i++)
         {
             ClientTouchDisc14 disc = ClientFrontSkin18H64.Rect(sheet, "Round " + i, 28 + (i * 100), 250, 72, 72).GameObject.AddComponent<ClientTouchDisc14>();
+            disc.Inner = 0;
             disc.Color = new Color(0.4f, 0.4f, 0.42f, 1);
             Button button = disc.GameObject.AddComponent<Button>();
             button.TargetGraphic = disc;

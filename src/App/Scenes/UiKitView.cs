@@ -3,6 +3,7 @@ using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
+using GameClient.Hud.Frame;
 using GameClient.UiKit;
 using GameClient.UiKit.Neighbours;
 

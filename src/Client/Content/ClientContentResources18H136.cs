@@ -43,6 +43,9 @@ public static class ClientContentResources18H136
     /// <summary>The store folder of the configured catalog, or null before <see cref="Configure"/>.</summary>
     public static string? Directory => directory;
 
+    /// <summary>How many times a catalog was installed; caches of what content lacks start over when it changes.</summary>
+    public static int Revision { get; private set; }
+
     /// <summary>True once a catalog is installed.</summary>
     public static bool IsConfigured => assets is not null;
 
@@ -90,6 +93,7 @@ public static class ClientContentResources18H136
 
         directory = storeFolder;
         bundles = byName;
+        Revision++;
         assets = byKey;
         Log.Info(Feature, $"asset loader configured: {byName.Count} bundles, {byKey.Count} keys (generation {catalog.Generation})");
     }

@@ -1,5 +1,6 @@
 using GameClient.Combat;
 using GameClient.Combat.Skills;
+using GameClient.Hud.Frame;
 using GameClient.Items;
 using GameClient.Net;
 using GameClient.World.Movement;

@@ -1,5 +1,6 @@
 using GameClient.Combat;
 using GameClient.Combat.Neighbours;
+using GameClient.Hud.Frame;
 using GameClient.Items;
 using GameClient.WorldMirror.Neighbours;
 

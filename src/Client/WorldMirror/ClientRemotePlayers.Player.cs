@@ -1,4 +1,5 @@
 using GameClient.Combat;
+using GameClient.Hud.Frame;
 using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.WorldMirror;

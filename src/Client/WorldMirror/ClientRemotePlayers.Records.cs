@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using GameClient.Combat;
 using GameClient.Combat.Neighbours;
+using GameClient.Hud.Frame;
 using GameClient.Net;
 using GameClient.WorldMirror.Neighbours;
 

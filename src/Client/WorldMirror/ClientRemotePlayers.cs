@@ -3,6 +3,7 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using GameClient.Combat;
 using GameClient.Combat.Neighbours;
+using GameClient.Hud.Frame;
 using GameClient.Items;
 using GameClient.Net;
 using GameClient.WorldMirror.Neighbours;

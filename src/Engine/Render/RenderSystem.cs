@@ -47,6 +47,12 @@ public sealed class RenderSystem : IDrawPass
 
     public IReadOnlyList<Light> Lights => lights;
 
+    /// <summary>Frames the world pass has drawn (0 until the first: headless loops never draw).</summary>
+    internal long FramesDrawn { get; private set; }
+
+    /// <summary>The camera being culled and drawn now, for renderers whose geometry faces it.</summary>
+    internal Camera? DrawingCamera { get; private set; }
+
     /// <summary>Draw calls of the world in the last drawn frame (shadow casters included).</summary>
     public int DrawCalls { get; private set; }
 
@@ -106,6 +112,7 @@ public sealed class RenderSystem : IDrawPass
         }
 
         DrawCalls = 0;
+        FramesDrawn++;
         drawOrder.Clear();
         for (int i = 0; i < cameras.Count; i++)
         {
@@ -225,6 +232,7 @@ public sealed class RenderSystem : IDrawPass
         Vector3 forward = camera.Transform.Forward;
         items.Clear();
         casters.Clear();
+        DrawingCamera = camera;
         for (int i = 0; i < renderers.Count; i++)
         {
             Renderer r = renderers[i];
@@ -274,6 +282,7 @@ public sealed class RenderSystem : IDrawPass
             r.IsVisible |= visible;
         }
 
+        DrawingCamera = null;
         if (sortKeys.Length < items.Count)
         {
             sortKeys = new SortKey[Math.Max(items.Count, sortKeys.Length * 2)];

@@ -20,6 +20,7 @@ public sealed class Shader : Asset
     public const string UnlitName = "Engine/Unlit";
     public const string SpriteName = "Engine/Sprite";
     public const string SkyboxName = "Engine/Skybox";
+    public const string ParticleName = "Engine/Particle";
 
     private static readonly object Gate = new();
     private static readonly Dictionary<string, Shader> Builtins = new(StringComparer.Ordinal);
@@ -98,6 +99,9 @@ public sealed class Shader : Asset
 
     public static Shader Skybox => Builtin(SkyboxName);
 
+    /// <summary>The default particle shader: texture × vertex colour × tint, alpha blended, no depth writes, both sides.</summary>
+    public static Shader Particle => Builtin(ParticleName);
+
     /// <summary>True when the shader declares the property (its value being set or not).</summary>
     public bool HasProperty(string name) => byName.ContainsKey(name);
 
@@ -109,7 +113,7 @@ public sealed class Shader : Asset
     public static Shader? Find(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        return name is LitName or UnlitName or SpriteName or SkyboxName ? Builtin(name) : null;
+        return name is LitName or UnlitName or SpriteName or SkyboxName or ParticleName ? Builtin(name) : null;
     }
 
     public static void SetGlobalFloat(string name, float value) => Globals.SetFloat(name, value);

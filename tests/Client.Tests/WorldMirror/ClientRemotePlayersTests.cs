@@ -1,4 +1,5 @@
 using GameClient.Combat;
+using GameClient.Hud.Frame;
 using GameClient.Tests.Combat;
 using GameClient.WorldMirror;
 using GameClient.WorldMirror.Neighbours;

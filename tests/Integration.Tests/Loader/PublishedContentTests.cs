@@ -4,6 +4,7 @@ using GameClient.Content;
 using GameClient.Content.NativeCsv18H115;
 using GameClient.ContentBuilder;
 using GameClient.Engine.Assets;
+using GameClient.Hud.Frame;
 using GameClient.Items;
 using GameClient.World;
 using GameClient.World.Map;
@@ -140,6 +141,22 @@ public sealed class PublishedContentTests : IDisposable
             {
                 NativeTables.ClearCache();
             }
+        }
+
+        // The HUD catalog and its icons read through the loader: the sample characters' portraits,
+        // the face of a transformation, and the zone the play spawn lies in.
+        ClientHudCatalog15E.Reset();
+        try
+        {
+            ClientHudCatalog15E hud = ClientHudCatalog15E.Load();
+            Assert.NotNull(hud.Texture(hud.Portrait(new ClientHudActor15E { Model = 17, Party = 3, Sex = 1 })));
+            Assert.NotNull(hud.Texture(hud.Portrait(new ClientHudActor15E { Buffs = [new ClientHudBuff15E { Id = 2503 }] })));
+            Assert.All(new[] { 1001, 1101, 2222 }, id => Assert.NotNull(hud.Texture(hud.FindEffect(id)!.Icon)));
+            Assert.Equal("Harbor Reach", hud.Map(new System.Numerics.Vector2(5890, -10230))!.Name);
+        }
+        finally
+        {
+            ClientHudCatalog15E.Reset();
         }
 
         // The walkability grids and the raft's walk surface read through the loader.

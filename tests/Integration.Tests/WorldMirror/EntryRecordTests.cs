@@ -1,3 +1,4 @@
+using GameClient.Hud.Frame;
 using GameClient.Integration.Tests.GameConnection;
 using GameClient.LocalServers.Game;
 using GameClient.LocalServers.Wire;

@@ -1,4 +1,5 @@
 using System.Text;
+using GameClient.Hud.Frame;
 using GameClient.LocalServers.Game;
 using GameClient.Net;
 using GameClient.WorldMirror;

@@ -52,6 +52,10 @@ internal static class UiArtPainter
         }
 
         yield return ("ClientPcUi18H73/frames", Frames());
+        foreach ((string key, ArtCanvas art) in HudIconPainter.All())
+        {
+            yield return (key, art);
+        }
     }
 
     private static ArtCanvas Bevel(Vector4 top, Vector4 bottom, float light, bool grey)

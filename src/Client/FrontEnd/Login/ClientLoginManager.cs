@@ -7,6 +7,7 @@ using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
 using GameClient.FrontEnd.Characters;
 using GameClient.FrontEnd.Neighbours;
+using GameClient.Hud.Frame;
 using GameClient.Net;
 
 namespace GameClient.FrontEnd.Login;

@@ -1,4 +1,5 @@
 using GameClient.Combat;
+using GameClient.Engine.Render;
 using GameClient.Net;
 
 namespace GameClient.WorldMirror.Neighbours;
@@ -522,4 +523,32 @@ public static class ClientIdentity18H127
 
     /// <summary>True when the privilege's overhead prefix is "[GM]".</summary>
     public static bool DisplayedGm(int privilege) => Prefix(privilege) == "[GM]";
+
+    /// <summary>The PK values from which a name shows yellow and red (the defaults, until the settings text is read).</summary>
+    public static int PkYellow => 200;
+
+    public static int PkRed => 450;
+
+    /// <summary>A player's name colour: retaliation purple, then red and yellow by PK value, then blue for an enemy guild, else light grey.</summary>
+    public static Color NameColor(int pkValue, bool retaliation, bool enemyGuild)
+    {
+        if (retaliation)
+        {
+            return Rgb(126, 0, 240);
+        }
+
+        if (pkValue >= PkRed)
+        {
+            return Rgb(195, 0, 0);
+        }
+
+        if (pkValue >= PkYellow)
+        {
+            return Rgb(252, 255, 0);
+        }
+
+        return enemyGuild ? Rgb(0, 150, 255) : Rgb(224, 224, 224);
+    }
+
+    private static Color Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1);
 }

@@ -23,6 +23,14 @@ public sealed class EventSystem : Component
     private BaseEventData? baseData;
     private GameObject? selected;
     private bool selecting;
+    private int unifiedTouch = NoTouch;
+    private const int NoTouch = int.MinValue;
+
+    /// <summary>
+    /// Whether each finger is a pointer of its own (the default) or only the first finger down
+    /// counts until it lifts, the others ignored.
+    /// </summary>
+    public PointerBehavior PointerBehavior { get; set; } = PointerBehavior.AllPointersAsIs;
 
     /// <summary>Pixels a pointer must move from its press before a drag begins.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -202,6 +210,24 @@ public sealed class EventSystem : Component
             {
                 // The mouse shows up as a touch too; it is handled as the mouse.
                 continue;
+            }
+
+            if (PointerBehavior == PointerBehavior.SingleUnifiedPointer)
+            {
+                if (unifiedTouch == NoTouch && t.Phase == TouchPhase.Began)
+                {
+                    unifiedTouch = t.Id;
+                }
+
+                if (t.Id != unifiedTouch)
+                {
+                    continue;
+                }
+
+                if (t.Phase == TouchPhase.Ended)
+                {
+                    unifiedTouch = NoTouch;
+                }
             }
 
             PointerEventData data = Pointer(t.Id, MouseButton.Left, out bool created);
@@ -455,4 +481,14 @@ public sealed class EventSystem : Component
 
         return null;
     }
+}
+
+/// <summary>How an event system turns fingers into pointers.</summary>
+public enum PointerBehavior
+{
+    /// <summary>The mouse and every finger are pointers of their own.</summary>
+    AllPointersAsIs,
+
+    /// <summary>Only the first finger down is a pointer until it lifts; other fingers are ignored.</summary>
+    SingleUnifiedPointer,
 }

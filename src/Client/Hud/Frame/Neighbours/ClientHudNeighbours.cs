@@ -1,0 +1,21 @@
+namespace GameClient.Hud.Frame.Neighbours;
+
+/// <summary>Stands in for the key bindings until they are built: the keyboard is never blocked.</summary>
+public static class ClientKeyboardInput18H129
+{
+    public static bool Blocked => false;
+}
+
+/// <summary>Stands in for the clean view (every HUD hidden for a clear look at the world) until it is built.</summary>
+public static class ClientCleanView07D
+{
+    public static bool Hidden { get; private set; }
+
+    public static void SetHidden(bool hidden) => Hidden = hidden;
+}
+
+/// <summary>Stands in for photo mode until it is built: it never runs.</summary>
+public static class ClientPhotoFlights136Z47
+{
+    public static bool IsActive => false;
+}

@@ -1,0 +1,69 @@
+using GameClient.Engine.Render;
+using GameClient.Engine.Ui;
+
+namespace GameClient.Hud.Frame.Neighbours;
+
+// Stand-ins for what the HUD windows' rows hold of subsystems not built yet: each is the bare
+// type its row field needs, filled in by the window issue that builds it.
+
+/// <summary>Stands in for the press handler of a player row (target, whisper, invite).</summary>
+public sealed class ClientPlayerTargetPress18H128
+{
+}
+
+/// <summary>Stands in for the HUD's round icon graphic: a texture drawn over the whole rect.</summary>
+public class ClientTouchIcon15A : Graphic
+{
+    private ITexture? texture;
+
+    public ITexture? Texture
+    {
+        get => texture;
+        set
+        {
+            texture = value;
+            SetAllDirty();
+        }
+    }
+
+    public override ITexture MainTexture => texture ?? base.MainTexture;
+}
+
+/// <summary>Stands in for one team member of the social state.</summary>
+public sealed class ClientTeamMember16R
+{
+}
+
+/// <summary>Stands in for one loot roll offer of the team.</summary>
+public sealed class ClientTeamRoll18G
+{
+}
+
+/// <summary>Stands in for an item cell's selection mark.</summary>
+public sealed class ClientItemSelection136Z26
+{
+}
+
+/// <summary>Stands in for the NPC shop catalog.</summary>
+public static class ClientNpcCatalog16T
+{
+    /// <summary>One offer of a shop.</summary>
+    public sealed class Entry
+    {
+    }
+}
+
+/// <summary>Stands in for the character window's snapshot of the local character.</summary>
+public sealed class ClientCharacterSnapshot16M
+{
+}
+
+/// <summary>Stands in for one item of a player's stall.</summary>
+public sealed class ClientStallItem16R
+{
+}
+
+/// <summary>Stands in for the press handler of a tamer slot.</summary>
+public sealed class ClientTamerPress136W
+{
+}
