@@ -91,7 +91,7 @@ public class CharacterPlaybackBench
             var avatar = loop.CreateObject("Staged");
             avatar.AddComponent<MeshRenderer>();
             var look = new ClientCharacterAppearance { Party = party, Sex = sex, ValidClass = true };
-            look.Equipment[0] = new ClientCharacterAppearance.Item { Id = 1001 };
+            look.Equipment[0] = new ClientCharacterAppearance.Item(1100, 0);
             var character = ClientAnimatedCharacter.BeginRemote09A(avatar.Transform, look, 0, 9)!;
             while (character.Building09A)
             {

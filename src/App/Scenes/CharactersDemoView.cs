@@ -51,7 +51,7 @@ internal static class CharactersDemoView
         floor.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = new Color(0.5f, 0.55f, 0.48f);
 
         var script = root.AddComponent<CharactersDemoScript>();
-        (int Party, int Sex, int Head, int Hair, int Weapon)[] looks = [(0, 0, 1, 2, 0), (0, 1, 3, 4, 1001), (1, 0, 5, 6, 1001), (2, 0, 2, 1, 1002), (3, 1, 6, 3, 0), (4, 1, 4, 7, 1002)];
+        (int Party, int Sex, int Head, int Hair, int Weapon)[] looks = [(0, 0, 1, 2, 0), (0, 1, 3, 4, 1100), (1, 0, 5, 6, 1100), (2, 0, 2, 1, 1101), (3, 1, 6, 3, 0), (4, 1, 4, 7, 1101)];
         for (int i = 0; i < looks.Length; i++)
         {
             var (party, sex, head, hair, weapon) = looks[i];
@@ -64,7 +64,7 @@ internal static class CharactersDemoView
             var look = ClientCharacterAppearance.From(attributes);
             if (weapon != 0)
             {
-                look.Equipment[0] = new ClientCharacterAppearance.Item { Id = weapon, Upgrade = 2 };
+                look.Equipment[0] = new ClientCharacterAppearance.Item(weapon, 2);
             }
 
             var avatar = Primitives.CreateObject(loop, PrimitiveType.Capsule, "Avatar " + i, root);
@@ -194,7 +194,7 @@ internal sealed class CharactersDemoScript : Component
         costume++;
         record.Head = (record.Head + 3) % 8;
         record.Hair = (record.Hair + 5) % 8;
-        record.EquippedIds![0] = (ushort)(costume % 2 == 1 ? 1001 : 0);
+        record.EquippedIds![0] = (ushort)(costume % 2 == 1 ? 1100 : 0);
         Local.Publish(record, false, "demo costume");
     }
 }

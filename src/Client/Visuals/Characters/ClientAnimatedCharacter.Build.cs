@@ -128,9 +128,9 @@ public sealed partial class ClientAnimatedCharacter
         visual.footOffset = groundOffset;
         visual.remote = remote;
         visual.showStatus = false;
-        if (!remote && !deferred09A && GameClient.Net.Neighbours.ClientCharacterFacing.Login is >= 0 and var direction)
+        if (!remote && !deferred09A && ClientCharacterFacing.HasLoginDirection)
         {
-            avatar.Rotation = FromDirection(direction);
+            avatar.Rotation = ClientCharacterFacing.FromDirection(ClientCharacterFacing.LoginDirection);
         }
 
         owner.Transform.Rotation = avatar.Rotation;
@@ -182,9 +182,6 @@ public sealed partial class ClientAnimatedCharacter
     /// <summary>Shows the local player on <paramref name="avatar"/> through the local character view.</summary>
     public static void Attach(Transform? avatar, ClientCharacterAppearance? appearance, float groundOffset) =>
         ClientLocalCharacterView12E.Attach(avatar, appearance, groundOffset);
-
-    /// <summary>The facing of a login direction code: min(direction, 15) × 22.5° about the vertical axis.</summary>
-    public static Quaternion FromDirection(int direction) => Rotations.Euler(0, Math.Min(Math.Max(direction, 0), 15) * 22.5f, 0);
 
     /// <summary>Moves the visual to a new anchor and ground offset (the spawn visual hands it to the world's avatar).</summary>
     public void BindSpawn17O1(Transform? avatar, float groundOffset)
@@ -575,7 +572,7 @@ public sealed partial class ClientAnimatedCharacter
                 }
 
                 issues.Add("missing skin " + name);
-                string? fallback = i < cls.Parts.Length ? cls.Parts[i] : null;
+                string? fallback = i < cls.Parts.Count ? cls.Parts[i] : null;
                 bytes = string.IsNullOrEmpty(fallback) ? null : AssetBytes("ClientCharacters/Skins/" + fallback.ToLowerInvariant());
                 if (bytes is null)
                 {
@@ -675,12 +672,12 @@ public sealed partial class ClientAnimatedCharacter
             if (cls.Party is 1 or 2)
             {
                 string first = catalog.Item(item.Id, item.Upgrade, appearance.Sex, false);
-                int rest = catalog.Bone(actorRig, ClientCharacterPoses05.DrawLink(poseModel, poseItem, false));
+                int rest = catalog.Bone(actorRig, ClientCharacterPoses05.DrawLink(poseModel, poseItem, false) ?? "");
                 AddWeapon(first, catalog.Bone(actorRig, string.IsNullOrEmpty(row.Link1) ? cls.Weapon1Link : row.Link1), bones, null, scale, rest, null);
-                if (row.Second.Length > 0 && row.Second[0].Length > 0)
+                if (row.Second.Count > 0 && row.Second[0].Length > 0)
                 {
                     string second = catalog.Item(item.Id, item.Upgrade, appearance.Sex, true);
-                    int rest2 = catalog.Bone(actorRig, ClientCharacterPoses05.DrawLink(poseModel, poseItem, true));
+                    int rest2 = catalog.Bone(actorRig, ClientCharacterPoses05.DrawLink(poseModel, poseItem, true) ?? "");
                     AddWeapon(second, catalog.Bone(actorRig, string.IsNullOrEmpty(row.Link2) ? cls.Weapon2Link : row.Link2), bones, null, scale, rest2, null);
                 }
             }

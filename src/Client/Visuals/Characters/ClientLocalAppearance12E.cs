@@ -66,7 +66,7 @@ public sealed class ClientLocalAppearance12E
             EquippedIds = ids,
             EquippedUpgrades = upgrades,
         };
-        equipmentIssue = appearance.Issue;
+        equipmentIssue = string.IsNullOrEmpty(appearance.Issue) ? null : appearance.Issue;
         Validate(value);
         key = ClientCharacterAppearance.RemoteKey(value);
     }
@@ -184,7 +184,7 @@ public sealed class ClientLocalAppearance12E
 
             appearance = ClientCharacterAppearance.FromRemote(value);
             appearance.IsRemote = false;
-            appearance.Issue = equipmentIssue;
+            appearance.Issue = equipmentIssue ?? string.Empty;
             return true;
         }
     }

@@ -22,7 +22,7 @@ public sealed class CharacterBuildTests : IDisposable
     [Fact]
     public void A_full_build_dresses_the_class_and_holds_its_weapon()
     {
-        var look = SampleCharacters.Look(1, 0, head: 2, hair: 3, weapon: 1001);
+        var look = SampleCharacters.Look(1, 0, head: 2, hair: 3, weapon: 1100);
         var character = ClientAnimatedCharacter.CreateLocal12E(sample.Avatar.Transform, look, 0.1f)!;
         Assert.True(character.Ready, character.Status);
         Assert.Equal("pm1: native movement + live combat animations | materials 0/8 | local appearance 12E", character.Status);
@@ -32,7 +32,7 @@ public sealed class CharacterBuildTests : IDisposable
         Assert.Equal(13, blade.HeldBone);
         Assert.Equal(3, blade.RestBone);
         Assert.False(sample.Capsule.Enabled);
-        Assert.Equal("model=0 party=1 sex=0 head=2 hair=3 slot0=1001:1", character.AppearanceDiagnostic);
+        Assert.Equal("model=0 party=1 sex=0 head=2 hair=3 slot0=1100:1", character.AppearanceDiagnostic);
         Assert.Contains("CHARACTER_VISUAL_DIAGNOSTIC_V1\nparty=1 sex=0 hair=3 head=2 actor=pm1\n", ClientCharacterVisualSession.LastDiagnostic, StringComparison.Ordinal);
     }
 
@@ -80,8 +80,8 @@ public sealed class CharacterBuildTests : IDisposable
     [Fact]
     public void A_missing_armour_skin_falls_back_to_the_base_part()
     {
-        // Item 1002 names the model "staff", which is no skin: the base upper body stands in.
-        var character = ClientAnimatedCharacter.CreateRemote(sample.Avatar.Transform, SampleCharacters.Look(0, 0, armour: 1002), 0, 5)!;
+        // Item 1101 names the model "staff", which is no skin: the base upper body stands in.
+        var character = ClientAnimatedCharacter.CreateRemote(sample.Avatar.Transform, SampleCharacters.Look(0, 0, armour: 1101), 0, 5)!;
         Assert.True(character.Ready, character.Status);
         Assert.EndsWith(" | Partial preview: missing skin staff", character.Status, StringComparison.Ordinal);
         Assert.Equal(["head0", "hair0", "pm0_upper", "pm0_lower", "pm0_feet"], character.Parts.Select(p => p.Name));
@@ -90,19 +90,18 @@ public sealed class CharacterBuildTests : IDisposable
     [Fact]
     public void A_class_row_of_fewer_than_five_parts_builds_and_keeps_the_missing_skin_as_an_issue()
     {
-        var row = ClientCharacterCatalog.Load().Class(0, 0)!;
-        string[] parts = row.Parts;
-        row.Parts = ["head0", "hair0"];
+        var catalog = ClientCharacterCatalog.Load();
+        catalog.Classes.Insert(0, new ClientCharacterCatalog.ClassModel { Party = 0, Sex = 0, ModelId = 100, Act = "pm0", Weapon1Link = "r_hand", Parts = ["head0", "hair0"] });
         try
         {
-            var character = ClientAnimatedCharacter.CreateRemote(sample.Avatar.Transform, SampleCharacters.Look(0, 0, armour: 1002), 0, 5)!;
+            var character = ClientAnimatedCharacter.CreateRemote(sample.Avatar.Transform, SampleCharacters.Look(0, 0, armour: 1101), 0, 5)!;
             Assert.True(character.Ready, character.Status);
             Assert.EndsWith(" | Partial preview: missing skin staff", character.Status, StringComparison.Ordinal);
             Assert.Equal(["head0", "hair0"], character.Parts.Select(p => p.Name));
         }
         finally
         {
-            row.Parts = parts;
+            catalog.Classes.RemoveAt(0);
         }
     }
 
@@ -125,7 +124,7 @@ public sealed class CharacterBuildTests : IDisposable
         }
         finally
         {
-            catalog.Models.Clear();
+            catalog.Models.RemoveAt(catalog.Models.Count - 1);
         }
     }
 
@@ -134,7 +133,7 @@ public sealed class CharacterBuildTests : IDisposable
     [InlineData(3, 1, 3)]
     public void Path_blade_classes_float_two_or_three_blades(int party, int sex, int blades)
     {
-        var character = ClientAnimatedCharacter.CreateRemote(sample.Avatar.Transform, SampleCharacters.Look(party, sex, weapon: 1001), 0, 9)!;
+        var character = ClientAnimatedCharacter.CreateRemote(sample.Avatar.Transform, SampleCharacters.Look(party, sex, weapon: 1100), 0, 9)!;
         Assert.True(character.Ready, character.Status);
         var weapons = character.Parts.Where(p => p.Weapon).ToList();
         Assert.Equal(blades, weapons.Count);
@@ -148,7 +147,7 @@ public sealed class CharacterBuildTests : IDisposable
     public void A_failing_first_weapon_leaves_a_complete_unarmed_character(bool staged)
     {
         sample.Hidden.Add("ClientCharacters/Weapons/blade");
-        var character = ClientAnimatedCharacter.Create(sample.Avatar.Transform, SampleCharacters.Look(1, 0, weapon: 1001), 0, true, 4, staged)!;
+        var character = ClientAnimatedCharacter.Create(sample.Avatar.Transform, SampleCharacters.Look(1, 0, weapon: 1100), 0, true, 4, staged)!;
         sample.Finish(character);
         Assert.True(character.Ready, character.Status);
         Assert.DoesNotContain(character.Parts, p => p.Weapon);

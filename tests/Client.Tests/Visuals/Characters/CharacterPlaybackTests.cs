@@ -118,7 +118,7 @@ public sealed class CharacterPlaybackTests : IDisposable
     [MemberData(nameof(Decisions))]
     public void An_incoming_action_keeps_continues_or_replaces_the_playing_plan(Action? playing, double elapsed, Action incoming, string decision)
     {
-        var character = Build(weapon: 1002);
+        var character = Build(weapon: 1101);
         if (playing is not null)
         {
             playing.At = now;
@@ -248,11 +248,11 @@ public sealed class CharacterPlaybackTests : IDisposable
     [Fact]
     public void A_replacement_of_another_weapon_retargets_the_running_plan()
     {
-        var blade = Build(party: 1, weapon: 1001);
+        var blade = Build(party: 1, weapon: 1100);
         blade.AcceptAction(new Action { Type = 9, Kind = 1, Id = 1, At = now });
         Assert.Equal("pm1_attack_blade", blade.CombatPlan!.Stages[0].Clip.File);
 
-        var staff = Build(party: 1, weapon: 1002);
+        var staff = Build(party: 1, weapon: 1101);
         staff.CopyLocalPlayback12E(blade);
         Assert.Equal("pm1_attack_staff", staff.CombatPlan!.Stages[0].Clip.File);
         Assert.Equal(now, staff.CombatAt);
@@ -266,7 +266,7 @@ public sealed class CharacterPlaybackTests : IDisposable
     [Fact]
     public void The_preview_pose_decides_the_drawn_weapon()
     {
-        var character = Build(weapon: 1002);
+        var character = Build(weapon: 1101);
         Assert.False(character.Drawn);
         character.PreviewPose = ClientAnimatedCharacter.PosePreview.Battle;
         Assert.True(character.Drawn);

@@ -55,7 +55,7 @@ public sealed class LocalAppearanceTests : IDisposable
         Assert.True(local.Publish(same, true, "equipment"));
         Assert.False(local.Publish(same, true, "equipment"));
         Assert.True(local.TrySnapshot(-1, out var look, out _));
-        Assert.Null(look!.Issue);
+        Assert.Equal("", look!.Issue);
     }
 
     [Theory]
@@ -78,7 +78,7 @@ public sealed class LocalAppearanceTests : IDisposable
         unchecked_.ValidClass = false;
         Assert.Throws<ArgumentException>(() => new ClientLocalAppearance12E(7, unchecked_, "x"));
         var heavy = SampleCharacters.Look(0, 0);
-        heavy.Equipment[2] = new ClientCharacterAppearance.Item { Id = 70000 };
+        heavy.Equipment[2] = new ClientCharacterAppearance.Item(70000, 0);
         Assert.Equal("Local equipment snapshot range.", Assert.Throws<FormatException>(() => new ClientLocalAppearance12E(7, heavy, "x")).Message);
 
         var local = new ClientLocalAppearance12E(7, SampleCharacters.Look(0, 0), "Hero");
@@ -150,7 +150,7 @@ public sealed class LocalAppearanceTests : IDisposable
     [Fact]
     public void The_view_builds_the_seed_in_steps_and_shows_the_marker_until_it_is_ready()
     {
-        var view = Attach(SampleCharacters.Look(2, 0, weapon: 1001));
+        var view = Attach(SampleCharacters.Look(2, 0, weapon: 1100));
         Assert.True(view.MarkerShown);
         Assert.Null(view.Visible);
         Frames(1);

@@ -68,12 +68,12 @@ internal sealed class SampleCharacters : IDisposable
         var look = new ClientCharacterAppearance { Party = party, Sex = sex, Head = head, Hair = hair, ValidClass = true };
         if (weapon != 0)
         {
-            look.Equipment[0] = new ClientCharacterAppearance.Item { Id = weapon, Upgrade = 1 };
+            look.Equipment[0] = new ClientCharacterAppearance.Item(weapon, 1);
         }
 
         if (armour != 0)
         {
-            look.Equipment[3] = new ClientCharacterAppearance.Item { Id = armour };
+            look.Equipment[3] = new ClientCharacterAppearance.Item(armour, 0);
         }
 
         return look;

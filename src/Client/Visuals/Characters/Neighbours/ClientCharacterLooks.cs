@@ -30,22 +30,17 @@ public sealed class ClientCharacterAppearance
     public bool ValidClass { get; set; }
 
     /// <summary>Exactly 18 slots; slot 0 is the main weapon.</summary>
-    public Item?[] Equipment { get; set; } = new Item?[Slots];
+    public Item?[] Equipment { get; private set; } = new Item?[Slots];
 
-    public string? Issue { get; set; }
+    /// <summary>Why the appearance is incomplete, or empty.</summary>
+    public string Issue { get; set; } = string.Empty;
 
-    public sealed class Item
+    public sealed record Item(int Id, int Upgrade);
+
+    public static ClientCharacterAppearance From(IReadOnlyDictionary<string, string>? attributes)
     {
-        public int Id { get; set; }
-
-        public int Upgrade { get; set; }
-    }
-
-    public static ClientCharacterAppearance From(IReadOnlyDictionary<string, string> attributes)
-    {
-        ArgumentNullException.ThrowIfNull(attributes);
         var look = new ClientCharacterAppearance();
-        if (!attributes.TryGetValue("party", out string? party) || !int.TryParse(party, NumberStyles.Integer, CultureInfo.InvariantCulture, out int p) || p is < 0 or > 4)
+        if (attributes is null || !attributes.TryGetValue("party", out string? party) || !int.TryParse(party, NumberStyles.Integer, CultureInfo.InvariantCulture, out int p) || p is < 0 or > 4)
         {
             look.Issue = "Missing/invalid native party field";
             return look;
@@ -95,7 +90,7 @@ public sealed class ClientCharacterAppearance
         {
             if (ids[i] != 0)
             {
-                look.Equipment[i] = new Item { Id = ids[i], Upgrade = player.EquippedUpgrades is { } u && i < u.Length ? u[i] : 0 };
+                look.Equipment[i] = new Item(ids[i], player.EquippedUpgrades is { } u && i < u.Length ? u[i] : 0);
             }
         }
 
@@ -122,7 +117,7 @@ public sealed class ClientCharacterAppearance
 /// <summary>
 /// Stands in for the character catalog until the content builder writes one: the sample rigs'
 /// class rows (head, hair, upper and lower body and feet), their bone palette, eight heads and
-/// hairs, and two sample weapons (item 1001 a blade, 1002 a staff).
+/// hairs, and two sample weapons (item 1100 a blade, 1101 a staff).
 /// </summary>
 public sealed class ClientCharacterCatalog
 {
@@ -134,50 +129,53 @@ public sealed class ClientCharacterCatalog
         "r_shoulder", "r_upperarm", "r_forearm", "r_hand", "l_thigh", "l_shin", "l_foot", "r_thigh", "r_shin", "r_foot",
     ];
 
-    private static readonly (int Party, int Sex)[] SampleRigs = [(0, 0), (0, 1), (1, 0), (2, 0), (3, 1), (4, 1)];
+    private static readonly (int Party, int Sex, int Model)[] SampleRigs = [(0, 0, 100), (0, 1, 101), (1, 0, 102), (2, 0, 104), (3, 1, 107), (4, 1, 109)];
 
-    public List<ClassModel> Classes { get; } = [];
+    /// <summary>Where the catalog's text would come from; the stand-in has its rows built in.</summary>
+    internal static Func<string, string?> LoadText { get; set; } = _ => null;
 
-    public List<ClassModel> Models { get; } = [];
+    public List<ClassModel> Classes { get; init; } = [];
 
-    public List<ItemModel> Items { get; } = [];
+    public List<ClassModel> Models { get; init; } = [];
+
+    public List<ItemModel> Items { get; init; } = [];
 
     public sealed class ClassModel
     {
-        public int Id { get; set; }
+        public int Id { get; init; }
 
-        public int ModelId { get; set; }
+        public int ModelId { get; init; }
 
-        public int Party { get; set; }
+        public int Party { get; init; }
 
-        public int Sex { get; set; }
+        public int Sex { get; init; }
 
-        public string Act { get; set; } = "";
+        public string Act { get; init; } = "";
 
-        public string Weapon1Link { get; set; } = "";
+        public string Weapon1Link { get; init; } = "";
 
-        public string Weapon2Link { get; set; } = "";
+        public string Weapon2Link { get; init; } = "";
 
-        public string Scale { get; set; } = "";
+        public string Scale { get; init; } = "";
 
-        public string[] Parts { get; set; } = [];
+        public List<string> Parts { get; init; } = [];
     }
 
     public sealed class ItemModel
     {
-        public int Id { get; set; }
+        public int Id { get; init; }
 
-        public int Type { get; set; }
+        public int Type { get; init; }
 
-        public string[] Models { get; set; } = [];
+        public List<string> Models { get; init; } = [];
 
-        public string[] Second { get; set; } = [];
+        public List<string> Second { get; init; } = [];
 
-        public string Link1 { get; set; } = "";
+        public string Link1 { get; init; } = "";
 
-        public string Link2 { get; set; } = "";
+        public string Link2 { get; init; } = "";
 
-        public string Scale { get; set; } = "1";
+        public string Scale { get; init; } = "";
     }
 
     public static ClientCharacterCatalog Load()
@@ -189,13 +187,13 @@ public sealed class ClientCharacterCatalog
 
         var catalog = new ClientCharacterCatalog();
         int id = 1;
-        foreach (var (party, sex) in SampleRigs)
+        foreach (var (party, sex, model) in SampleRigs)
         {
             string act = (sex == 0 ? "pm" : "pf") + party.ToString(CultureInfo.InvariantCulture);
             catalog.Classes.Add(new ClassModel
             {
-                Id = id,
-                ModelId = 1000 + id,
+                Id = id++,
+                ModelId = model,
                 Party = party,
                 Sex = sex,
                 Act = act,
@@ -203,22 +201,21 @@ public sealed class ClientCharacterCatalog
                 Weapon2Link = "l_hand",
                 Parts = ["head0", "hair0", act + "_upper", act + "_lower", act + "_feet"],
             });
-            id++;
         }
 
-        catalog.Items.Add(new ItemModel { Id = 1001, Type = 1, Models = ["blade", "blade", "blade", "blade"] });
-        catalog.Items.Add(new ItemModel { Id = 1002, Type = 1, Models = ["staff", "staff", "staff", "staff"] });
+        catalog.Items.Add(new ItemModel { Id = 1100, Type = 1, Models = ["blade", "blade", "blade", "blade"], Scale = "1" });
+        catalog.Items.Add(new ItemModel { Id = 1101, Type = 1, Models = ["staff", "staff", "staff", "staff"], Scale = "1" });
         loaded = catalog;
         return catalog;
     }
 
-    public ClassModel? Class(int party, int sex) => Classes.FirstOrDefault(c => c.Party == party && c.Sex == sex);
+    public ClassModel? Class(int party, int sex) => Classes.Find(c => c.Party == party && c.Sex == sex);
 
-    public ClassModel? Model(int id) => Models.FirstOrDefault(m => m.ModelId == id) ?? Classes.FirstOrDefault(m => m.ModelId == id);
+    public ClassModel? Model(int id) => Models.Find(m => m.ModelId == id);
 
-    public int Bone(string act, string? name) => string.IsNullOrEmpty(name) ? -1 : Array.IndexOf(BoneNames, name);
+    public int Bone(string act, string name) => Array.IndexOf(BoneNames, name);
 
-    public ItemModel? ItemInfo(int id) => Items.FirstOrDefault(i => i.Id == id);
+    public ItemModel? ItemInfo(int id) => Items.Find(i => i.Id == id);
 
     /// <summary>The skin of head (kind bit 0 clear) or hair (set) <paramref name="index"/>: "head" or "hair" and the index.</summary>
     public string Face(int kind, int party, int sex, int index) => index is >= 0 and <= 7
@@ -229,9 +226,9 @@ public sealed class ClientCharacterCatalog
     public string Item(int id, int upgrade, int sex, bool second)
     {
         var row = ItemInfo(id) ?? throw new InvalidOperationException("Item table ID missing: " + id.ToString(CultureInfo.InvariantCulture));
-        string[] tiers = second ? row.Second : row.Models;
-        int tier = upgrade < 4 ? 0 : upgrade <= 6 ? 1 : upgrade <= 9 ? 2 : tiers.Length > 3 && tiers[3].Length > 0 ? 3 : 2;
-        string text = tier < tiers.Length ? tiers[tier] : "";
+        var tiers = second ? row.Second : row.Models;
+        int tier = upgrade < 4 ? 0 : upgrade <= 6 ? 1 : upgrade <= 9 ? 2 : tiers.Count > 3 && tiers[3].Length > 0 ? 3 : 2;
+        string text = tier < tiers.Count ? tiers[tier] : "";
         if (text.Length == 0)
         {
             throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture, $"Item model mapping empty: {id} upgrade {upgrade}"));
@@ -245,7 +242,7 @@ public sealed class ClientCharacterCatalog
 /// <summary>
 /// Stands in for the pose tables until the content builder writes them: each sample rig waits with
 /// act + "_wait", walks with act + "_walk", stands unarmed with act + "_idle" and holds a blade
-/// (weapon type 7, sheathed on the chest) or anything else (staff clips).
+/// (item 1100, weapon type 7) or anything else (staff clips); models sheathe on the chest.
 /// </summary>
 public sealed class ClientCharacterPoses05
 {
@@ -253,46 +250,46 @@ public sealed class ClientCharacterPoses05
 
     public sealed class Rig
     {
-        public string Act { get; set; } = "";
+        public string Act { get; init; } = "";
 
-        public string Waiting { get; set; } = "";
+        public string Waiting { get; init; } = "";
 
-        public string Walk { get; set; } = "";
+        public string Walk { get; init; } = "";
 
-        public string Unarmed { get; set; } = "";
+        public string Unarmed { get; init; } = "";
 
-        public List<Battle> Battle { get; set; } = [];
+        public List<Battle> Battle { get; init; } = [];
     }
 
     public sealed class Battle
     {
-        public string Key { get; set; } = "";
+        public string Key { get; init; } = "";
 
-        public string Idle { get; set; } = "";
+        public string Idle { get; init; } = "";
 
-        public string Walk { get; set; } = "";
+        public string Walk { get; init; } = "";
     }
 
     public sealed class Model
     {
-        public int Id { get; set; }
+        public int Id { get; init; }
 
-        public int WaitingCount { get; set; }
+        public int WaitingCount { get; init; }
 
-        public string Draw1 { get; set; } = "";
+        public string Draw1 { get; init; } = "";
 
-        public string Draw2 { get; set; } = "";
+        public string Draw2 { get; init; } = "";
     }
 
     public sealed class Item
     {
-        public int Id { get; set; }
+        public int Id { get; init; }
 
-        public int WeaponType { get; set; }
+        public int WeaponType { get; init; }
 
-        public string Draw1 { get; set; } = "";
+        public string Draw1 { get; init; } = "";
 
-        public string Draw2 { get; set; } = "";
+        public string Draw2 { get; init; } = "";
     }
 
     public static ClientCharacterPoses05 Load() => Loaded;
@@ -310,12 +307,12 @@ public sealed class ClientCharacterPoses05
         ],
     };
 
-    public Model? FindModel(int id) => id > 1000 ? new Model { Id = id, WaitingCount = 1, Draw1 = "chest", Draw2 = "chest" } : null;
+    public Model? FindModel(int id) => id is >= 100 and < 200 ? new Model { Id = id, WaitingCount = 1, Draw1 = "chest", Draw2 = "pelvis" } : null;
 
     public Item? FindItem(int id) => id switch
     {
-        1001 => new Item { Id = id, WeaponType = 7, Draw1 = "chest" },
-        1002 => new Item { Id = id, WeaponType = 3, Draw1 = "chest" },
+        1100 => new Item { Id = id, WeaponType = 7 },
+        1101 => new Item { Id = id, WeaponType = 0, Draw1 = "spine" },
         _ => null,
     };
 
@@ -333,6 +330,17 @@ public sealed class ClientCharacterPoses05
         string? own = second ? item?.Draw2 : item?.Draw1;
         return !string.IsNullOrEmpty(own) ? own : model is null ? null : second ? model.Draw2 : model.Draw1;
     }
+}
+
+/// <summary>Stands in for the login facing until the character visuals keep it: the game connection's stand-in holds it.</summary>
+public static class ClientCharacterFacing
+{
+    public static bool HasLoginDirection => GameClient.Net.Neighbours.ClientCharacterFacing.Login >= 0;
+
+    public static byte LoginDirection => (byte)Math.Max(0, GameClient.Net.Neighbours.ClientCharacterFacing.Login);
+
+    public static Quaternion FromDirection(int direction) =>
+        GameClient.Engine.Scenes.Rotations.Euler(0f, Math.Clamp(direction, 0, 15) * 22.5f, 0f);
 }
 
 /// <summary>Stands in for the character-list session until it exists: the last diagnostic of the local character's build.</summary>
