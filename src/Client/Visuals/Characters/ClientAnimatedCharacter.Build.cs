@@ -8,6 +8,7 @@ using GameClient.Engine.Assets;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
+using GameClient.FrontEnd.Creation;
 using GameClient.Visuals.Characters.Neighbours;
 
 namespace GameClient.Visuals.Characters;
@@ -16,7 +17,7 @@ namespace GameClient.Visuals.Characters;
 /// Creating a character and its staged build: clips, skin parts, textures, materials and weapons
 /// of one appearance, as one resumable task that runs at once or one step per call.
 /// </summary>
-public sealed partial class ClientAnimatedCharacter
+public sealed partial class ClientAnimatedCharacter : IClientSpawnCharacter
 {
     internal const string Feature = "Character visual";
     private const string NoAppearance = "No validated character-list appearance. Install hooks, restart the client, then log in again.";
@@ -182,6 +183,16 @@ public sealed partial class ClientAnimatedCharacter
     /// <summary>Shows the local player on <paramref name="avatar"/> through the local character view.</summary>
     public static void Attach(Transform? avatar, ClientCharacterAppearance? appearance, float groundOffset) =>
         ClientLocalCharacterView12E.Attach(avatar, appearance, groundOffset);
+
+    /// <summary>
+    /// Lets the character screen's spawn visual build the selected character's visual: a remote-style
+    /// staged build with object id 0 from the list entry's attributes, or none for an invalid class.
+    /// </summary>
+    public static void InstallSpawnBuilder() => ClientSpawnVisual17O1.Builder = (anchor, attributes) =>
+    {
+        var look = ClientCharacterAppearance.From(attributes);
+        return look.ValidClass ? (BeginRemote09A(anchor, look, 0, 0), look) : (null, look);
+    };
 
     /// <summary>Moves the visual to a new anchor and ground offset (the spawn visual hands it to the world's avatar).</summary>
     public void BindSpawn17O1(Transform? avatar, float groundOffset)

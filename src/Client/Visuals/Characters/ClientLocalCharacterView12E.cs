@@ -4,6 +4,7 @@ using System.Text;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
+using GameClient.FrontEnd.Creation;
 using GameClient.Visuals.Characters.Neighbours;
 
 namespace GameClient.Visuals.Characters;
@@ -242,7 +243,7 @@ public sealed class ClientLocalCharacterView12E : Component
 
     private void TakeOverFirstVisual(Transform avatar)
     {
-        var claimed = ClientSpawnVisual17O1.Claim(avatar, offset, desiredKey!, Key);
+        var claimed = ClientSpawnVisual17O1.Claim(avatar, offset, desiredKey!, look => Key(look as ClientCharacterAppearance)) as ClientAnimatedCharacter;
         if (claimed is null)
         {
             UpdateMarker();

@@ -454,12 +454,6 @@ public static class ClientPlayableMap
     public static System.Numerics.Vector3 ToWorld(float x, float y) => new(x / ClientAnimatedCharacter.Units, 0, (y / ClientAnimatedCharacter.Units) + 384);
 }
 
-/// <summary>Stands in for the spawn visual of world entry until it exists: nothing is prepared, so nothing is handed over.</summary>
-public static class ClientSpawnVisual17O1
-{
-    public static ClientAnimatedCharacter? Claim(GameClient.Engine.Scenes.Transform avatar, float offset, string key, Func<ClientCharacterAppearance?, string> keyOf) => null;
-}
-
 /// <summary>Stands in for the world entry's notice that the local visual shows; the movement loop listens to it later.</summary>
 public static class ClientWorldEntryNotice
 {
