@@ -54,8 +54,9 @@ public static class Program
             "cani" => CharacterFileFuzz.Clip,
             "cskn" => CharacterFileFuzz.Skin,
             "combat06" => CharacterFileFuzz.CombatTable,
+            "costumes" => CharacterFileFuzz.Costumes,
             "hudcatalog" => GameClient.Hud.Frame.HudCatalogFuzz.Run,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, shader, image, clips, cani, cskn, combat06 or hudcatalog."),
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, shader, image, clips, cani, cskn, combat06, costumes or hudcatalog."),
         };
 
         if (args.Length > 1)

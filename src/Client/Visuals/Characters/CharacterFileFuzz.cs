@@ -44,6 +44,28 @@ internal static class CharacterFileFuzz
         }
     }
 
+    /// <summary>The selection costume catalog: it reads or fails with a <see cref="FormatException"/>, and every look-up answers.</summary>
+    public static void Costumes(byte[] input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        try
+        {
+            var catalog = GameClient.Combat.ClientTableJson.Parse<ClientSelectionCostume18H127AE.Catalog>(System.Text.Encoding.UTF8.GetString(input), "costumes");
+            var characters = new Neighbours.ClientCharacterCatalog
+            {
+                Classes = [new() { Party = 2, Sex = 0, Act = "pm2" }],
+                Models = [new() { ModelId = 900, Party = 2, Sex = 0, Act = "pm2" }],
+            };
+            foreach (var entry in catalog?.Costumes ?? [])
+            {
+                ClientSelectionCostume18H127AE.Resolve(catalog, characters, entry?.Item ?? 0, 2, 0);
+            }
+        }
+        catch (FormatException)
+        {
+        }
+    }
+
     public static void Skin(byte[] input)
     {
         ArgumentNullException.ThrowIfNull(input);

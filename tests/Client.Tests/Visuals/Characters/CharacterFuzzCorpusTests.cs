@@ -8,7 +8,7 @@ public class CharacterFuzzCorpusTests
     public static TheoryData<string, string> Files()
     {
         var data = new TheoryData<string, string>();
-        foreach (string corpus in new[] { "cani", "cskn", "combat06" })
+        foreach (string corpus in new[] { "cani", "cskn", "combat06", "costumes" })
         {
             foreach (string file in Directory.GetFiles(Root(corpus)).Order(StringComparer.Ordinal))
             {
@@ -28,6 +28,7 @@ public class CharacterFuzzCorpusTests
     [InlineData("cani")]
     [InlineData("cskn")]
     [InlineData("combat06")]
+    [InlineData("costumes")]
     public void Corrupted_seeds_decode_or_fail_with_a_data_error(string corpus) =>
         GameClient.Tests.WorldMirror.WorldMirrorCorpus.ReplayCorruptions(
             [.. Directory.GetFiles(Root(corpus)).Order(StringComparer.Ordinal).Select(File.ReadAllBytes)],
@@ -39,6 +40,7 @@ public class CharacterFuzzCorpusTests
     {
         "cani" => CharacterFileFuzz.Clip,
         "combat06" => CharacterFileFuzz.CombatTable,
+        "costumes" => CharacterFileFuzz.Costumes,
         _ => CharacterFileFuzz.Skin,
     };
 }
