@@ -30,26 +30,7 @@ internal static class CharactersDemoView
     {
         ClientCombatSession06.ResetActors(LocalId);
 
-        RenderSystem world = RenderSystem.For(loop);
-        world.Settings.AmbientLight = new Color(0.36f, 0.38f, 0.44f);
-        world.Settings.Skybox = new Material(Shader.Skybox);
-        GameObject root = loop.CreateObject("Characters Demo");
-        GameObject eye = root.CreateChild("Main Camera");
-        Camera camera = eye.AddComponent<Camera>();
-        camera.IsMainCamera = true;
-        camera.FieldOfView = 40f;
-        eye.Transform.Position = new Vector3(0.6f, 2.2f, 8.5f);
-        eye.Transform.LookAt(new Vector3(0, 0.8f, 0));
-        GameObject sunObject = root.CreateChild("Sun");
-        Light sun = sunObject.AddComponent<Light>();
-        sun.Color = new Color(1f, 0.96f, 0.9f);
-        sun.Intensity = 1.1f;
-        sun.Shadows = LightShadows.Soft;
-        sunObject.Transform.Rotation = Rotations.Euler(45f, 150f, 0f);
-        GameObject floor = Primitives.CreateObject(loop, PrimitiveType.Plane, "Floor", root);
-        floor.Transform.LocalScale = new Vector3(2, 1, 1);
-        floor.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = new Color(0.5f, 0.55f, 0.48f);
-
+        GameObject root = CharacterDemoStage.Build(loop, "Characters Demo", new Vector3(0.6f, 2.2f, 8.5f), new Vector3(0, 0.8f, 0));
         var script = root.AddComponent<CharactersDemoScript>();
         (int Party, int Sex, int Head, int Hair, int Weapon)[] looks = [(0, 0, 1, 2, 0), (0, 1, 3, 4, 1100), (1, 0, 5, 6, 1100), (2, 0, 2, 1, 1101), (3, 1, 6, 3, 0), (4, 1, 4, 7, 1101)];
         for (int i = 0; i < looks.Length; i++)
