@@ -26,7 +26,8 @@ namespace GameClient.Fuzz;
 /// in tests/Engine.Tests/Render/FuzzCorpus/shader and /image; target "clips" the corpus in
 /// tests/Engine.Tests/Audio/FuzzCorpus/clips; targets "cani" and "cskn" the corpora in
 /// tests/Client.Tests/Visuals/Characters/FuzzCorpus/cani and /cskn; target "hudcatalog" the corpus
-/// in tests/Client.Tests/Hud/FuzzCorpus/hudcatalog).
+/// in tests/Client.Tests/Hud/FuzzCorpus/hudcatalog; target "fxactor" the corpus in
+/// tests/Client.Tests/Visuals/Actors/FuzzCorpus/fxactor).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
 /// </summary>
@@ -56,7 +57,8 @@ public static class Program
             "combat06" => CharacterFileFuzz.CombatTable,
             "costumes" => CharacterFileFuzz.Costumes,
             "hudcatalog" => GameClient.Hud.Frame.HudCatalogFuzz.Run,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, shader, image, clips, cani, cskn, combat06, costumes or hudcatalog."),
+            "fxactor" => GameClient.Visuals.Actors.Player.CreationFxFuzz.Actor,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, shader, image, clips, cani, cskn, combat06, costumes, hudcatalog or fxactor."),
         };
 
         if (args.Length > 1)

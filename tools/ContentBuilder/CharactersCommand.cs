@@ -83,7 +83,7 @@ internal static class CharactersCommand
         return 0;
     }
 
-    /// <summary>Every file, by path under the content folder ("ClientCharacters/..." ending ".bytes", and the combat table's ".json").</summary>
+    /// <summary>Every file, by path under the content folder ("ClientCharacters/..." ending ".bytes", the combat table's ".json", and the legacy effect samples under "ClientCreation17/").</summary>
     public static SortedDictionary<string, byte[]> Files()
     {
         var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
@@ -132,6 +132,7 @@ internal static class CharactersCommand
         Add("Weapons", "blade", Rigid(new Vector3(0, 0, -10), new Vector3(1, 3, 30)));
         Add("Weapons", "staff", Rigid(new Vector3(0, 0, -20), new Vector3(1.5f, 1.5f, 56)));
         files["ClientCharacters/combat06.json"] = CombatTable();
+        CreationFxContent.AddTo(files);
         return files;
     }
 

@@ -21,6 +21,7 @@ internal static class AppScenes
         scenes.Register(UiKitView.SceneName, UiKitView.Build);
         scenes.Register(UiKitButtonsView.SceneName, UiKitButtonsView.Build);
         scenes.Register(HudKitView.SceneName, HudKitView.Build);
+        scenes.Register(ControllerPanelView.SceneName, ControllerPanelView.Build);
         scenes.Register(GuiDemoView.SceneName, GuiDemoView.Build);
         scenes.Register(RenderDemoView.SceneName, RenderDemoView.Build);
         scenes.Register(AudioDemoView.SceneName, AudioDemoView.Build);
@@ -34,6 +35,7 @@ internal static class AppScenes
         scenes.Register(SkillsSceneView.SceneName, SkillsSceneView.Build);
         scenes.Register(WalkSceneView.SceneName, WalkSceneView.Build);
         scenes.Register(FxDemoView.SceneName, FxDemoView.Build);
+        scenes.Register(LegacyFxDemoView.SceneName, LegacyFxDemoView.Build);
 
         // Release configurations name the login scene by its content path.
         scenes.Register(ContentConfig.DefaultLoginScene, LoginSceneView.Build);

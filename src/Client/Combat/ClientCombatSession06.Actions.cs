@@ -193,6 +193,22 @@ public static partial class ClientCombatSession06
         }
     }
 
+    /// <summary>The type and id of the object's current action without copying its state; false when it has none.</summary>
+    public static bool CurrentAction(uint id, out int type, out int actionId)
+    {
+        lock (gate)
+        {
+            if (states.TryGetValue(id, out State? s) && s.Action is { } a)
+            {
+                (type, actionId) = (a.Type, a.Id);
+                return true;
+            }
+
+            (type, actionId) = (0, 0);
+            return false;
+        }
+    }
+
     /// <summary>
     /// Copies of every history action newer than <paramref name="after"/> into <paramref name="output"/>
     /// (oldest first) and a copy of the state; null and an empty list for an unknown object.

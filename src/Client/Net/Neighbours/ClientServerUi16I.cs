@@ -14,6 +14,11 @@ public static class ClientServerUi16I
     public const ushort PostMessage = 1034;
     public const string Prefix = "NpcDialog:ui";
 
+    /// <summary>The server UI's per-frame tick for the selected object: nothing to tick until the server UI messages land.</summary>
+    public static void Tick(object? mirror, uint selected, int epoch)
+    {
+    }
+
     /// <summary>The item types whose use goes through a server UI URL.</summary>
     public static bool ItemType(int type) => type is 185 or 188 or 231;
 

@@ -53,11 +53,6 @@ public static class ClientNpcCatalog16T
     }
 }
 
-/// <summary>Stands in for the character window's snapshot of the local character.</summary>
-public sealed class ClientCharacterSnapshot16M
-{
-}
-
 /// <summary>Stands in for one item of a player's stall.</summary>
 public sealed class ClientStallItem16R
 {

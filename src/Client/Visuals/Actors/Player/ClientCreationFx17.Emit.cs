@@ -8,7 +8,7 @@ namespace GameClient.Visuals.Actors.Player;
 public sealed partial class ClientCreationFx17
 {
     /// <summary>Where frame f reads the placement matrices: the two matrices and the mix between them.</summary>
-    internal static (int I0, int I1, float T) Frames(Emitter d, double f)
+    public static (int I0, int I1, float T) Frames(Emitter d, double f)
     {
         int n = d.Matrices.Length / 12;
         int i0 = 12 * Math.Clamp((int)f, 0, n - 1);
@@ -18,14 +18,14 @@ public sealed partial class ClientCreationFx17
     }
 
     /// <summary>A native point placed by the matrices at frame f (native units).</summary>
-    internal static Vector3 PlacePoint(Emitter d, double f, Vector3 p)
+    public static Vector3 PlacePoint(Emitter d, double f, Vector3 p)
     {
         (int i0, int i1, float t) = Frames(d, f);
         return Vector3.Lerp(Apply(d.Matrices, i0, p, true), Apply(d.Matrices, i1, p, true), t);
     }
 
     /// <summary>A native direction turned by the matrices at frame f.</summary>
-    internal static Vector3 PlaceDirection(Emitter d, double f, Vector3 v)
+    public static Vector3 PlaceDirection(Emitter d, double f, Vector3 v)
     {
         (int i0, int i1, float t) = Frames(d, f);
         return Vector3.Lerp(Apply(d.Matrices, i0, v, false), Apply(d.Matrices, i1, v, false), t);

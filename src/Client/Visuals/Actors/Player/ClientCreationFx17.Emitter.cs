@@ -107,6 +107,31 @@ public sealed partial class ClientCreationFx17
         public bool FullBoard => NativeFull18H105 && NativeMount18H95 && Orient == "Full" && HasAngles
             && (Angles[0] != 0 || Angles[1] != 0 || Angles[3] != 0 || Angles[4] != 0 || Angles[6] != 0 || Angles[7] != 0);
 
+        /// <summary>Replaces fields that JSON set to null with empty ones, so a record read from text is as if made here.</summary>
+        public void Normalize()
+        {
+            Name ??= "";
+            Texture ??= "";
+            Mode ??= "";
+            Blend ??= "";
+            Orient ??= "";
+            Alpha ??= [];
+            Colors ??= [];
+            Sizes ??= [];
+            SizeMin ??= [];
+            SizeMax ??= [];
+            VelocityMin ??= [];
+            VelocityMax ??= [];
+            PositionMin ??= [];
+            PositionMax ??= [];
+            AccelMin ??= [];
+            AccelMax ??= [];
+            Matrices ??= [];
+            TileFrames ??= [];
+            Angles ??= [];
+            Keys = [.. (Keys ?? []).Where(k => k is not null)];
+        }
+
         /// <summary>A shallow copy placed by another matrix track: every other array is shared with this emitter.</summary>
         public Emitter WithWorldMatrix17V(float[] matrices)
         {

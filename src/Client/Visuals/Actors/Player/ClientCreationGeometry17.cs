@@ -120,6 +120,23 @@ public sealed class ClientCreationGeometry17 : Component
 
     public MeshRenderer? Display => display;
 
+    /// <summary>Replaces fields that JSON set to null with empty ones.</summary>
+    public static void Normalize(Ribbon r)
+    {
+        r.Name ??= "";
+        r.Texture ??= "";
+        r.Blend ??= "";
+        r.Secondary ??= "";
+        r.SecondaryBlend ??= "";
+        r.Offsets ??= [];
+        r.Vertices ??= [];
+        r.Keys = [.. (r.Keys ?? []).Where(k => k is not null)];
+        foreach (Key k in r.Keys)
+        {
+            k.Colors ??= [];
+        }
+    }
+
     /// <summary>The first length a ribbon's sampling would read past, as a sentence, or null.</summary>
     public static string? Problem(Ribbon r)
     {
@@ -128,8 +145,8 @@ public sealed class ClientCreationGeometry17 : Component
             return $"Ribbon {r.Name}: offsets needs 2 values";
         }
 
-        int rows = r.Offsets.Max();
-        int need = rows * Math.Max(r.Width, 0) * 3;
+        long rows = r.Offsets.Max();
+        long need = rows * Math.Max(r.Width, 0) * 3L;
         if (r.Vertices.Length < need || r.Offsets.Min() < 0)
         {
             return $"Ribbon {r.Name}: vertices needs {need} values";
@@ -148,15 +165,15 @@ public sealed class ClientCreationGeometry17 : Component
 
     public static string? Problem(Surface s)
     {
-        int need = s.Frames * s.Count * 3;
+        long need = (long)s.Frames * s.Count * 3;
         if (s.Frames < 1 || s.Count < 0 || s.Vertices.Length < need)
         {
             return $"Surface {s.Name}: vertices needs {Math.Max(need, 3)} values";
         }
 
-        if (s.Uv.Length < s.Count * 2)
+        if (s.Uv.Length < s.Count * 2L)
         {
-            return $"Surface {s.Name}: uv needs {s.Count * 2} values";
+            return $"Surface {s.Name}: uv needs {s.Count * 2L} values";
         }
 
         if (s.Values.Length < 4)

@@ -1,3 +1,4 @@
+using GameClient.Combat;
 using GameClient.Content;
 using GameClient.Engine.Assets;
 
@@ -26,6 +27,32 @@ public sealed class ClientCreationData17
         public ClientCreationFx17.Emitter[] Emitters { get; set; } = [];
 
         public ClientCreationGeometry17.Ribbon[] Ribbons { get; set; } = [];
+    }
+
+    public const string ActorFailure = "Creation actor: not an actor record";
+
+    /// <summary>
+    /// An actor record from its JSON text (missing arrays read as empty); text that is not such a
+    /// record fails with a <see cref="FormatException"/> of <see cref="ActorFailure"/>.
+    /// </summary>
+    public static Actor ReadActor(string json)
+    {
+        Actor actor = ClientTableJson.Parse<Actor>(json, ActorFailure) ?? throw new FormatException(ActorFailure);
+        actor.Name ??= "";
+        actor.Offset ??= [];
+        actor.Emitters = [.. (actor.Emitters ?? []).Where(e => e is not null)];
+        actor.Ribbons = [.. (actor.Ribbons ?? []).Where(r => r is not null)];
+        foreach (ClientCreationFx17.Emitter e in actor.Emitters)
+        {
+            e.Normalize();
+        }
+
+        foreach (ClientCreationGeometry17.Ribbon r in actor.Ribbons)
+        {
+            ClientCreationGeometry17.Normalize(r);
+        }
+
+        return actor;
     }
 
     public Texture2D? Texture(string name)

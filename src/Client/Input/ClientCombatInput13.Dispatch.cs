@@ -1,0 +1,200 @@
+using System.Numerics;
+using GameClient.Combat;
+using GameClient.WorldMirror;
+
+namespace GameClient.Input;
+
+public sealed partial class ClientCombatInput13
+{
+    public const string DuelText = "Wait for the duel countdown.";
+    public const string SendFailedText = "Combat connection failed. Re-login.";
+
+    /// <summary>
+    /// Hands at most one write to the world view: a pending stop first (and nothing else that
+    /// frame), else a launch of the armed attack when it may go out. True when one was handed over.
+    /// </summary>
+    public bool Dispatch()
+    {
+        if (!usable || disposed || epoch != CurrentEpoch)
+        {
+            return false;
+        }
+
+        if (WarFlagWriteRunning)
+        {
+            return true;
+        }
+
+        if (TickRushDriving)
+        {
+            return false;
+        }
+
+        if (stopPending)
+        {
+            return stopWriter?.Invoke(launchedSkill) ?? false;
+        }
+
+        if (auto.MountPreparationHeld18H128)
+        {
+            return false;
+        }
+
+        if (PendingWarFlag(out bool flagResult))
+        {
+            return flagResult;
+        }
+
+        if (Mirror?.DuelBlocksSkill16Z5(armedSkill) == true && (armed || launched || queuedSlot >= 0))
+        {
+            Stop(DuelText);
+            return false;
+        }
+
+        // One launch at a time: a write handed over and not yet reported blocks the next.
+        if (writeInFlight && writeEpoch == CurrentEpoch)
+        {
+            return false;
+        }
+
+        if (!armed || skill is null || Mirror?.AllowsSkill18D2(skill.Id) == false || cadence.Waiting || !cadence.Ready(ClientCombatSession06.Now) || !AimHolds())
+        {
+            return false;
+        }
+
+        if (planner is { } p && (Vector2.Distance(p.EstimatedPosition, targetPoint) > AttackRange() || p.Settling))
+        {
+            return false;
+        }
+
+        if (armedSkill != 0 && launched)
+        {
+            return false;
+        }
+
+        if (auto.AutoBeforeBasic18H128)
+        {
+            return false;
+        }
+
+        pendingWriteSkill = armedSkill;
+        uint aim = armedSkill != 0 ? armedTarget : selected;
+        pendingWriteTarget = aim;
+        if (attackWriter?.Invoke((ushort)skill.Id, aim) == true)
+        {
+            writeInFlight = true;
+            writeEpoch = CurrentEpoch;
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>Whether a launch write with this token for this target must still go out.</summary>
+    public bool StillWanted(int token, uint id)
+    {
+        if (disposed || !armed || token != generation || session is not { CanSendWorldMovement12D: true } || epoch != CurrentEpoch)
+        {
+            return false;
+        }
+
+        if (armedSkill != 0)
+        {
+            return id == armedTarget;
+        }
+
+        return id == selected && Attackable18H127(TargetRecord(id)) && !LocalDead;
+    }
+
+    /// <summary>Whether a stop write with this ticket must still go out.</summary>
+    public bool StillStopping(int token) => auto.StopCurrent18H128(token);
+
+    /// <summary>A launch or stop write failed with an error.</summary>
+    public void SendFailed()
+    {
+        writeInFlight = false;
+        Stop(SendFailedText);
+        stopPending = false;
+        launched = false;
+    }
+
+    /// <summary>The report of a launch write (the targeting rules' bookkeeping; stale reports are ignored by their token).</summary>
+    public void AttackWritten(int token, bool sent, double started, uint skillId)
+    {
+        if (disposed || token < resetGeneration || epoch != CurrentEpoch)
+        {
+            return;
+        }
+
+        writeInFlight = false;
+        if (sent)
+        {
+            launched = true;
+            launchedSkill = (ushort)skillId;
+            writes++;
+        }
+
+        if (token == generation && armed)
+        {
+            if (!sent)
+            {
+                Stop("Attack cancelled before sending.");
+                return;
+            }
+
+            launchedAt = started;
+            cadence.Sent(started);
+        }
+        else if (sent)
+        {
+            stopPending = true;
+        }
+    }
+
+    /// <summary>The report of a stop write.</summary>
+    public void StopWritten(int token, bool sent)
+    {
+        if (disposed || epoch != CurrentEpoch)
+        {
+            return;
+        }
+
+        if (sent)
+        {
+            stopPending = false;
+            launched = false;
+        }
+    }
+
+    /// <summary>Arms an attack on the selected target with the launch record (the targeting rules' entry; tests arm through it).</summary>
+    internal void Arm(ClientBasicAttackCatalog13.Skill launch, uint targetId, Vector2 point)
+    {
+        selected = targetId;
+        target = TargetRecord(targetId);
+        skill = launch;
+        targetPoint = point;
+        armed = true;
+        generation++;
+    }
+
+    private ClientRemotePlayers.Player? TargetRecord(uint id) => (Mirror as ClientRemotePlayers)?.Target13(id);
+
+    /// <summary>Whether an object can be attacked: a known, living object other than the local character.</summary>
+    private bool Attackable18H127(ClientRemotePlayers.Player? record) =>
+        record is not null ? !record.Dead12C && record.HpPercent13 != 0 : Mirror?.CombatTarget13(selected) is { Dead: false };
+
+    private bool AimHolds() => armedSkill != 0 || Attackable18H127(TargetRecord(selected));
+
+    /// <summary>The reach of the armed attack in server units: the target's body and the attack's range.</summary>
+    private float AttackRange() => bodyRadius + (skill?.Range ?? 0);
+
+    private bool WarFlagWriteRunning => false;
+
+    private bool TickRushDriving => rushActive;
+
+    private static bool PendingWarFlag(out bool result)
+    {
+        result = false;
+        return false;
+    }
+}

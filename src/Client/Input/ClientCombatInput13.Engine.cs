@@ -1,0 +1,70 @@
+using GameClient.Net.Neighbours;
+
+namespace GameClient.Input;
+
+public sealed partial class ClientCombatInput13
+{
+    /// <summary>True while the app is paused or has lost focus (by its own report or the engine's).</summary>
+    public bool AppInputPaused18H36 => appPaused || !appFocused || !Loop.Application.HasFocus;
+
+    /// <summary>Drops the input that was under way when the app lost focus or paused.</summary>
+    public void SuspendAppInput18H36()
+    {
+        ClearSelectionQueue();
+        ClearTapCandidate();
+        ClearRightAttack();
+        CancelKeepWalk18F6();
+    }
+
+    /// <summary>Unbinds for good (the world view is hidden): every entry point refuses from now on and earlier writes' results are dropped.</summary>
+    public void Shutdown()
+    {
+        CancelGroundSelection();
+        Neighbours.ClientPetWorld16G.Detach(this);
+        ClearNavigation15G();
+        rushActive = false;
+        disposed = true;
+        ClearSkill15();
+        armed = false;
+        stopPending = false;
+        generation++;
+    }
+
+    protected override void Update()
+    {
+        PumpSelection13A();
+        if (!disposed)
+        {
+            ClientServerUi16I.Tick(session?.Mirror, selected, epoch);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        CancelGroundSelection();
+        CancelKeepWalk18F6();
+        ClearSelectionQueue();
+        ClearTapCandidate();
+        ClearRightAttack();
+    }
+
+    protected override void OnDestroy() => Shutdown();
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        appFocused = hasFocus;
+        if (!hasFocus)
+        {
+            SuspendAppInput18H36();
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        appPaused = paused;
+        if (paused)
+        {
+            SuspendAppInput18H36();
+        }
+    }
+}

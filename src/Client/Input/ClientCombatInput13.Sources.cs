@@ -1,0 +1,287 @@
+using System.Numerics;
+using GameClient.Combat;
+using GameClient.Combat.Neighbours;
+using GameClient.Engine.Render;
+using GameClient.Engine.Scenes;
+using GameClient.Hud.Frame;
+using GameClient.Input.Neighbours;
+using GameClient.Input.Sources;
+using GameClient.Items;
+using GameClient.Net;
+using GameClient.Net.Neighbours;
+using GameClient.World.Neighbours;
+using GameClient.WorldMirror;
+using GameClient.WorldMirror.Neighbours;
+
+namespace GameClient.Input;
+
+/// <summary>
+/// The 27 HUD source interfaces, in slot order. The reads that need nothing of a later feature
+/// answer from the bound world; the rest answer none, -1 or empty, and every request is an
+/// already completed false task until its feature exists. Unbound or disposed, every read
+/// answers none.
+/// </summary>
+public sealed partial class ClientCombatInput13 :
+    IClientEquipmentSource16A,
+    IClientItemActions16B,
+    IClientItemBatch16C,
+    IClientTouchSource14,
+    IClientSkillSource15,
+    IClientSkillProfile15C,
+    IClientHudSource15E,
+    IClientGroundMove15F,
+    IClientNavigation15G,
+    IClientCastSource15I,
+    IClientCompanionSource16H,
+    IClientEggRewardSource16J,
+    IClientPotionSource16K,
+    IClientCombatFeedback16K,
+    IClientCombatAnchor16Q,
+    IClientSocial16R,
+    IClientNpc16T,
+    IClientQuestNavigation16V,
+    IClientCharacter16M,
+    IClientActs16N,
+    IClientOverhead16Y,
+    IClientMainItemInput136Z38,
+    IClientMainShortcuts136Z38,
+    IClientMainDefaults136Z38,
+    IClientServerShortcuts18H127,
+    IClientEvaluation18H62,
+    IClientEquipmentFeedback18H113
+{
+    private static readonly Task<bool> Refused = Task.FromResult(false);
+
+    private ClientRemotePlayers? Players => Bound ? Mirror as ClientRemotePlayers : null;
+
+    private bool Bound => session is not null && !disposed;
+
+    // 1. Equipment
+    public int InventoryRevision16A => Players?.InventoryRevision16A() ?? -1;
+
+    public ClientInventory16A? Inventory16A() => Players?.InventorySnapshot16A();
+
+    public Transform? InventoryAvatar16A => Bound ? avatar : null;
+
+    public Task<bool> ChangeEquipment16A(ClientItem16A? item, int part, bool remove) => Refused;
+
+    // 2, 3. Item requests
+    public Task<bool> ItemAction16B(ClientItemRequest16B? request) => Refused;
+
+    public Task<bool> ItemBatch16C(ClientItemRequest16B?[]? requests) => Refused;
+
+    // 4. Touch
+    public ClientTouchState14 ReadTouch14()
+    {
+        bool connected = !disposed && session is { Connected: true };
+        var state = new ClientTouchState14
+        {
+            Connected = connected,
+            Ready = usable,
+            TargetId = selected,
+            Status = status,
+            Attacking = armed,
+            CanAttack = usable && !LocalDead,
+            CanStop = usable && (armed || launched || stopPending || walkActive || delayedKind != 0),
+            CanSelect = views is not null && viewCamera is not null,
+            CooldownLeft = Math.Max(0, cadence.NextAt - ClientCombatSession06.Now),
+            CooldownDuration = skill is null ? 0 : Math.Max(0.25, skill.CooldownMs / 1000.0),
+        };
+        if (connected && ShownTarget() is { } shown)
+        {
+            state.TargetName = shown.Name;
+            state.TargetHp = shown.Hp;
+        }
+
+        return state;
+    }
+
+    public void AttackTouch14()
+    {
+        auto.CancelManual136Z36(true);
+        Attack();
+    }
+
+    public void StopTouch14()
+    {
+        if (auto.Running)
+        {
+            return;
+        }
+
+        auto.CancelManual136Z36(true);
+        StopChestPick();
+        CancelLootApproach18F();
+        Stop("Stopped.");
+    }
+
+    public void NextTouch14()
+    {
+        auto.CancelManual136Z36(true);
+        Cycle();
+    }
+
+    // 5. Skills
+    public ushort[]? Equipment15() => null;
+
+    public bool SkillReady15() => usable && !disposed && session is { Connected: true } && !LocalDead;
+
+    public void UseSkill15(int equipSlot, int itemId, int skillId)
+    {
+    }
+
+    public float SkillCooldown15(int skillId) => 0;
+
+    // 6. Profile
+    public string? SkillProfile15C => Bound ? session!.SkillProfile15C : null;
+
+    // 7. Status panels
+    public ClientHudSnapshot15E? ReadHud15E() => Players is null ? null : new ClientHudSnapshot15E();
+
+    // 8, 9, 10. Walking and casting
+    public bool WalkTo15F(Vector2 server) => false;
+
+    public ClientNavigationState15G ReadNavigation15G() => new();
+
+    public bool WalkFromMap15G(Vector2 destination) => false;
+
+    public ClientCastState15I ReadCast15I() => default;
+
+    // 11, 12, 13. Companions, rewards, potions
+    public ClientCompanionState16H? ReadCompanions16H() => null;
+
+    public Task<bool> CompanionAction16H(ClientItemRequest16B? request, Func<bool>? wanted) => Refused;
+
+    public ClientEggReward16J? TakeEggReward16J() => null;
+
+    public Task<bool> PotionAction16K(ClientItemRequest16B? request, Func<bool>? wanted) => Refused;
+
+    // 14, 15. Screen points
+    public bool CombatTextPoint16K(uint actor, out Vector3 screen) => ActorScreenPoint(actor, out screen);
+
+    public bool CombatAnchor16Q(uint actor, out Vector3 world) => ActorAnchor(actor, out world);
+
+    public bool ProjectCombatAnchor16Q(Vector3 world, out Vector3 screen) => Project(world, out screen);
+
+    // 16. Social
+    public ClientSocialState16R? Social16R() => null;
+
+    public ClientRemotePlayers.Player? SocialActor16R(uint actor) => Players?.Target13(actor);
+
+    public Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted) => Refused;
+
+    public Task<bool> SocialItemUse16R(ClientItemRequest16B? request, Func<bool>? wanted) => Refused;
+
+    public bool Follow16R(uint actor) => false;
+
+    public uint Following16R => 0;
+
+    // 17. NPCs
+    public ClientNpcState16T? Npc16T() => Players?.NpcState16T();
+
+    public Task<bool> NpcSend16T(ClientNpcRequest16T? request, Func<bool>? wanted) => Refused;
+
+    public bool NearNpc16T(uint actor) => false;
+
+    // 18. Quests
+    public bool QuestWalk16V(int scene, Vector2 point) => false;
+
+    public void ClearQuestPath16V()
+    {
+    }
+
+    // 19, 20. Character and acts
+    public ClientCharacterSnapshot16M? Character16M() => null;
+
+    public Task<bool> CharacterRequest16M(string? action, int codex, ClientItem16A? item, Func<bool>? wanted) => Refused;
+
+    public ClientActState16N? Acts16N() => null;
+
+    public Task<bool> ActRequest16N(ClientActRequest16N? request, Func<bool>? wanted) => Refused;
+
+    // 21. Name plates
+    public bool OverheadPoint16Y(uint actor, out Vector3 screen) => ActorScreenPoint(actor, out screen);
+
+    public ClientRemotePlayers.Player[] OverheadActors16Y() => [];
+
+    // 22, 23, 24. Main action bar
+    public Task<bool> MainItemUse136Z38(ClientItemRequest16B? request, Func<bool>? wanted) => Refused;
+
+    public Task<bool> MainItemEquip136Z38(ClientItem16A? item, int part, bool remove, Func<bool>? wanted) => Refused;
+
+    public ClientServerShortcuts18H127.Record?[] MainShortcuts136Z38() =>
+        Bound && session!.Shortcuts?.Main136Z38 is { } rows ? (ClientServerShortcuts18H127.Record?[])rows.Clone() : [];
+
+    public Task<bool> SaveMainShortcut136Z38(int page, int column, ClientServerShortcuts18H127.Record? before, ClientServerShortcuts18H127.Record? value) => Refused;
+
+    public bool MainDefaultsPending136Z38 => Bound && session!.Shortcuts?.DefaultsPending136Z38 == true;
+
+    public Task<bool> SaveMainDefaults136Z38() => Refused;
+
+    // 25. Server skill order
+    public int ShortcutRevision18H127 => Bound && session!.Shortcuts is { } store ? store.Revision : -1;
+
+    public IReadOnlyList<ClientSkillOrder15C.Entry> ServerOrder18H127(int group, IReadOnlyList<ClientSkillOrder15C.Entry> fallback) =>
+        Bound && session!.Shortcuts is { } store ? store.Order(group, fallback) : fallback;
+
+    public Task<bool> SaveServerOrder18H127(int group, IReadOnlyList<ClientSkillOrder15C.Entry?>? entries) => Refused;
+
+    // 26, 27. Evaluation and equipment feedback
+    public bool EvaluateLocal18H62(ClientItem16A? item, int login, int epoch, out int score)
+    {
+        score = -1;
+        return false;
+    }
+
+    public void EvaluationMessage18H62(string? text, int login, int epoch)
+    {
+    }
+
+    public string? EquipmentIssue18H113(ClientItem16A? item, int part, bool remove) => null;
+
+    /// <summary>
+    /// Where an actor's screen texts anchor, in world units: the local character at its avatar
+    /// (raised to its head), others at the top of their visual's bounds.
+    /// </summary>
+    private bool ActorAnchor(uint actor, out Vector3 world)
+    {
+        world = default;
+        if (!Bound || actor == 0)
+        {
+            return false;
+        }
+
+        if (actor == ClientCombatSession06.LocalId && avatar is not null)
+        {
+            world = avatar.Position + new Vector3(0, 2, 0);
+            return true;
+        }
+
+        if (views is not null && views.TargetView13(actor, out Bounds bounds))
+        {
+            world = bounds.Center + new Vector3(0, bounds.Extents.Y, 0);
+            return true;
+        }
+
+        return false;
+    }
+
+    private bool ActorScreenPoint(uint actor, out Vector3 screen)
+    {
+        screen = default;
+        return ActorAnchor(actor, out Vector3 world) && Project(world, out screen);
+    }
+
+    /// <summary>A world point through the world camera (screen pixels, y down, z the distance); false behind the camera.</summary>
+    private bool Project(Vector3 world, out Vector3 screen)
+    {
+        screen = default;
+        if (!Bound || viewCamera is null)
+        {
+            return false;
+        }
+
+        screen = viewCamera.WorldToScreenPoint(world);
+        return screen.Z > 0;
+    }
+}

@@ -1,0 +1,379 @@
+using System.Numerics;
+using GameClient.Combat;
+
+namespace GameClient.Input;
+
+public sealed partial class ClientCombatInput13
+{
+    public const string DeadText = "Cannot act while dead.";
+    public const string UnavailableText = "Combat unavailable. Re-login if disconnected.";
+    public const string MovedText = "Attack stopped by movement.";
+    public const string InterruptedText = "Attack interrupted.";
+
+    /// <summary>One frame of the controller, called by the world view in the update phase; returns the axis to move the local character with.</summary>
+    public Vector2 Tick(Vector2 manualAxis, bool ready)
+    {
+        uint local = ClientCombatSession06.LocalId;
+        int frame = (int)Clock.FrameCount;
+        ClientCombatPlayback16Z6.BeginInput18H127AF(local, epoch, frame);
+        approachActive = false;
+        Vector2 axis = CombatStep(manualAxis, ready);
+        if (session is not null && Mirror?.CanMove18D2 == false)
+        {
+            planner?.ForceIdle();
+            axis = Vector2.Zero;
+        }
+
+        bool moving = axis.LengthSquared() >= DeadZone;
+        if (!moving)
+        {
+            planner?.ClearRouteTarget18H127L();
+        }
+        else if (walkActive && WalkWaypoint(out Vector2 waypoint))
+        {
+            planner?.SetRouteTarget18H127L(waypoint);
+        }
+        else if (armed && approachActive)
+        {
+            planner?.SetRouteTarget18H127L(approachWaypoint);
+        }
+        else
+        {
+            planner?.ClearRouteTarget18H127L();
+        }
+
+        if (usable)
+        {
+            ClientCombatSession06.InterruptPoseForInput18F5(local, moving, armed);
+            if (moving && !armed)
+            {
+                ClientCombatSession06.InterruptCastForMovement136Z39(local);
+            }
+        }
+        else
+        {
+            ClientCombatSession06.InterruptPoseForInput18F5(local, false, false);
+        }
+
+        ClientCombatPlayback16Z6.Input(local, epoch, frame, moving);
+        return axis;
+    }
+
+    /// <summary>The combat step: every rule that may hold the character, stop the attack or pass the hand's axis on.</summary>
+    private Vector2 CombatStep(Vector2 manualAxis, bool ready)
+    {
+        if (AppInputPaused18H36)
+        {
+            return Vector2.Zero;
+        }
+
+        Vector2 axis = FilterSitInput136Z41(manualAxis);
+        manualMoving = axis.LengthSquared() >= DeadZone;
+        if (ready && manualMoving)
+        {
+            auto.CancelManual136Z36(true);
+        }
+
+        if (manualMoving)
+        {
+            CancelLootApproach18F();
+        }
+
+        tickCount++;
+        ApplyWarp15F();
+        if (session is not null && planner is not null)
+        {
+            if (Mirror?.LocalSelling18H5 == true)
+            {
+                sellingReady = ready;
+                if (!sellingHold)
+                {
+                    StopChestPick();
+                    CancelLootApproach18F();
+                    Stop("");
+                    ClearNavigation15G();
+                    ClearRightAttack();
+                    ClearTapCandidate();
+                }
+
+                usable = false;
+                sellingHold = true;
+                planner.ForceIdle();
+                return Vector2.Zero;
+            }
+
+            sellingHold = false;
+            sellingReady = false;
+            if (Mirror?.CanMove18D2 == false)
+            {
+                planner.ForceIdle();
+                DropFollow();
+                rushActive = false;
+                CancelKeepWalk18F6();
+                CancelLootApproach18F();
+                axis = Vector2.Zero;
+                if (walkActive && !WalkFromMap)
+                {
+                    ClearNavigation15G();
+                }
+            }
+
+            if (armed && skill is not null && Mirror?.AllowsSkill18D2(skill.Id) == false)
+            {
+                Stop(InterruptedText);
+            }
+        }
+
+        TrackKill18H27();
+        TickDuelGate16Z5();
+        TickSkill15();
+        ObserveRush15G();
+
+        if (session is not null)
+        {
+            usable = ready && session.CanSendWorldMovement12D && epoch == CurrentEpoch;
+            if (LocalDead)
+            {
+                delayedKind = 0;
+                ClearRightAttack();
+                DropFollow();
+                CancelGroundSelection();
+                CancelKeepWalk18F6();
+                CancelLootApproach18F();
+                if (walkActive || rushActive || armed || launched || queuedSlot >= 0)
+                {
+                    Stop(DeadText);
+                }
+
+                ClearNavigation15G();
+                planner?.ForceIdle();
+                return Vector2.Zero;
+            }
+        }
+
+        PumpSelection13A();
+        if (AppInputPaused18H36)
+        {
+            SuspendAppInput18H36();
+        }
+
+        if (PumpMountedPath136Z22(axis))
+        {
+            return Vector2.Zero;
+        }
+
+        if (auto.MountPreparationHeld18H128)
+        {
+            if (!manualMoving)
+            {
+                return Vector2.Zero;
+            }
+
+            InterruptSummon16W();
+        }
+
+        TickKeepWalk18F6(axis);
+        if (!ready || session is not { CanSendWorldMovement12D: true })
+        {
+            usable = false;
+        }
+        else
+        {
+            usable = epoch == CurrentEpoch;
+        }
+
+        if (!usable)
+        {
+            delayedKind = 0;
+            ClearRightAttack();
+            CancelDismount();
+            DropFollow();
+            if (walkActive || rushActive || armed || launched || queuedSlot >= 0)
+            {
+                Stop(UnavailableText);
+            }
+
+            return axis;
+        }
+
+        if (axis.LengthSquared() >= DeadZone)
+        {
+            MovementStarted136Z39();
+            CancelGroundSelection();
+            delayedKind = 0;
+            CancelDismount();
+            InterruptSummon16W();
+            DropFollow();
+            generation++;
+            ClientCombatSession06.RestMovement16R(ClientCombatSession06.LocalId);
+            ClearNavigation15G();
+            rushActive = false;
+            instantBasic = false;
+            ClientCombatMovement15C.Manual(ClientCombatSession06.LocalId, (int)Clock.FrameCount);
+            ClearSkill15();
+            if (armed)
+            {
+                Stop(MovedText);
+            }
+
+            return stopPending ? Vector2.Zero : axis;
+        }
+
+        TickRetarget18H27();
+        PumpDismount16W();
+        TickFollow16R();
+        TickRightAttack18F4();
+        if (TickRush15G())
+        {
+            return Vector2.Zero;
+        }
+
+        if (walkActive && WalkFromMap && Mirror?.CanMove18D2 == false)
+        {
+            MarkWalkProgress();
+            return Vector2.Zero;
+        }
+
+        if (!stopPending && !(GroundSelectionOpen && !armed && !launched))
+        {
+            return ArmedUpkeep();
+        }
+
+        return Vector2.Zero;
+    }
+
+    // The hooks the later features fill: each does nothing, or answers "not active", until its feature exists.
+    private static Vector2 FilterSitInput136Z41(Vector2 axis) => axis;
+
+    private void CancelLootApproach18F()
+    {
+    }
+
+    private void ApplyWarp15F()
+    {
+    }
+
+    private void StopChestPick()
+    {
+    }
+
+    private void ClearRightAttack()
+    {
+    }
+
+    private void ClearTapCandidate()
+    {
+    }
+
+    private void DropFollow()
+    {
+    }
+
+    private bool WalkFromMap => false;
+
+    private bool GroundSelectionOpen => false;
+
+    private static bool WalkWaypoint(out Vector2 waypoint)
+    {
+        waypoint = default;
+        return false;
+    }
+
+    private void MarkWalkProgress()
+    {
+    }
+
+    private void TrackKill18H27()
+    {
+    }
+
+    private void TickDuelGate16Z5()
+    {
+    }
+
+    private void TickSkill15()
+    {
+    }
+
+    private void ObserveRush15G()
+    {
+    }
+
+    private void CancelGroundSelection()
+    {
+    }
+
+    private void CancelKeepWalk18F6()
+    {
+    }
+
+    private void TickKeepWalk18F6(Vector2 axis)
+    {
+    }
+
+    private void ClearNavigation15G() => walkActive = false;
+
+    private void FinishNavigation15G(string reason) => walkActive = false;
+
+    private void PumpSelection13A()
+    {
+        int frame = (int)Clock.FrameCount;
+        if (lastPumpFrame == frame)
+        {
+            return;
+        }
+
+        lastPumpFrame = frame;
+        pumpFrames++;
+    }
+
+    private void ClearSelectionQueue()
+    {
+    }
+
+    private static bool PumpMountedPath136Z22(Vector2 axis) => false;
+
+    private void InterruptSummon16W()
+    {
+    }
+
+    private void CancelDismount()
+    {
+    }
+
+    private static void MovementStarted136Z39()
+    {
+    }
+
+    private void ClearSkill15()
+    {
+        queuedSlot = -1;
+        armedSlot = -1;
+        armedSkill = 0;
+    }
+
+    private void TickRetarget18H27()
+    {
+    }
+
+    private void PumpDismount16W()
+    {
+    }
+
+    private void TickFollow16R()
+    {
+    }
+
+    private void TickRightAttack18F4()
+    {
+    }
+
+    private bool TickRush15G() => false;
+
+    /// <summary>The armed attack's upkeep (follow-up attack, queued skill, approach, facing): the targeting rules fill it; until then nothing walks for an attack.</summary>
+    private Vector2 ArmedUpkeep() => Vector2.Zero;
+
+    private void BuildRing()
+    {
+    }
+}

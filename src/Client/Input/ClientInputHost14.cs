@@ -1,0 +1,33 @@
+using GameClient.Engine.Scenes;
+using GameClient.Input.Sources;
+
+namespace GameClient.Input;
+
+/// <summary>What the controller asks of the touch HUD, which registers itself here: the controller never names the HUD.</summary>
+public interface IClientInputHost14
+{
+    /// <summary>The HUD is active and was attached by <paramref name="source"/>.</summary>
+    bool IsActive14(object? source);
+
+    /// <summary>The world map is open.</summary>
+    bool MapOpen15F { get; }
+
+    /// <summary>An NPC window is open.</summary>
+    bool NpcOpen16T { get; }
+
+    /// <summary>Opens the talk window of an NPC.</summary>
+    void TalkNpc16T(uint npc);
+
+    /// <summary>The auto battle was cancelled by hand.</summary>
+    void AutoCancelled136Z36();
+}
+
+/// <summary>Where the touch HUD registers itself for the controller.</summary>
+public static class ClientInputHost14
+{
+    /// <summary>Attaches the HUD to a controller (its object and its touch source); null until the HUD registers.</summary>
+    public static Action<Component, IClientTouchSource14>? Attach { get; set; }
+
+    /// <summary>The active HUD, or null.</summary>
+    public static IClientInputHost14? Active { get; set; }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using GameClient.Engine.Render;
+using GameClient.Engine.Scenes;
+
+namespace GameClient.Input.Neighbours;
+
+// Stand-ins for what the controller binds to or hands the HUD before their subsystems exist:
+// each has only what the controller's interfaces and binding name.
+
+/// <summary>Stands in for one pending hatching reward.</summary>
+public sealed class ClientEggReward16J
+{
+}
+
+/// <summary>Stands in for the character window's snapshot of the local character.</summary>
+public sealed class ClientCharacterSnapshot16M
+{
+}
+
+/// <summary>Stands in for one social request (invite, trade, whisper).</summary>
+public sealed class ClientSocialRequest16R
+{
+}
+
+/// <summary>Stands in for one NPC dialogue request.</summary>
+public sealed class ClientNpcRequest16T
+{
+}
+
+/// <summary>Stands in for the act panel's state.</summary>
+public sealed class ClientActState16N
+{
+}
+
+/// <summary>Stands in for the walk state the maps show: nothing walks.</summary>
+public sealed class ClientNavigationState15G
+{
+    public bool Walking { get; init; }
+
+    public Vector2 Destination { get; init; }
+}
+
+/// <summary>The cast bar reading: the all-zero value when nothing is cast.</summary>
+public readonly record struct ClientCastState15I(bool Active, float Progress, double Remaining, int Skill);
+
+/// <summary>
+/// Stands in for the remote actors' view until it is built: where each actor stands in the world
+/// and the bounds of its visual, registered by whoever draws actors.
+/// </summary>
+public sealed class ClientRemotePlayerView
+{
+    private readonly Dictionary<uint, Bounds> views = [];
+
+    /// <summary>Places an actor's visual bounds in world units.</summary>
+    public void Show(uint actor, Bounds bounds) => views[actor] = bounds;
+
+    public void Hide(uint actor) => views.Remove(actor);
+
+    /// <summary>The world bounds of an actor's visual, when it is shown.</summary>
+    public bool TargetView13(uint actor, out Bounds bounds) => views.TryGetValue(actor, out bounds);
+}
+
+/// <summary>Stands in for the current map's collision: it blocks nothing.</summary>
+public sealed class ClientOnlineMapCollision
+{
+}
+
+/// <summary>Stands in for the desktop cursor, whose source is the controller.</summary>
+public static class ClientPcCursor18F1
+{
+    public static object? Source { get; set; }
+}
+
+/// <summary>Stands in for the camera ease: nothing eases yet.</summary>
+public static class ClientCameraEase18H27
+{
+    public static void Attach(Camera? camera, Transform? avatar, object? mirror)
+    {
+    }
+}
+
+/// <summary>Stands in for the small pets of the world: no pet is shown yet.</summary>
+public static class ClientPetWorld16G
+{
+    public static void Attach(object controller, object? mirror, Transform? avatar, ClientRemotePlayerView? views)
+    {
+    }
+
+    public static void Detach(object controller)
+    {
+    }
+}
+
+/// <summary>
+/// Stands in for the auto battle until it is built: it never runs, holds no mount preparation,
+/// never takes the basic attack's turn, and its stop ticket is the one it issued last.
+/// </summary>
+public sealed class ClientAutoBattle18H128
+{
+    private int stopTicket;
+
+    public bool Running => false;
+
+    public bool Paused => false;
+
+    public bool MountPreparationHeld18H128 => false;
+
+    public bool AutoBeforeBasic18H128 => false;
+
+    /// <summary>A new ticket for a stop write; only the newest one still stops.</summary>
+    public int IssueStop() => ++stopTicket;
+
+    public bool StopCurrent18H128(int ticket) => ticket == stopTicket;
+
+    public void CancelManual136Z36(bool byHand)
+    {
+    }
+}
