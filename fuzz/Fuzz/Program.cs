@@ -27,7 +27,8 @@ namespace GameClient.Fuzz;
 /// tests/Engine.Tests/Audio/FuzzCorpus/clips; targets "cani" and "cskn" the corpora in
 /// tests/Client.Tests/Visuals/Characters/FuzzCorpus/cani and /cskn; target "hudcatalog" the corpus
 /// in tests/Client.Tests/Hud/FuzzCorpus/hudcatalog; target "fxactor" the corpus in
-/// tests/Client.Tests/Visuals/Actors/FuzzCorpus/fxactor).
+/// tests/Client.Tests/Visuals/Actors/FuzzCorpus/fxactor; target "sceneryfx" the corpus in
+/// tests/Client.Tests/World/FuzzCorpus/sceneryfx).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
 /// </summary>
@@ -58,7 +59,8 @@ public static class Program
             "costumes" => CharacterFileFuzz.Costumes,
             "hudcatalog" => GameClient.Hud.Frame.HudCatalogFuzz.Run,
             "fxactor" => GameClient.Visuals.Actors.Player.CreationFxFuzz.Actor,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, shader, image, clips, cani, cskn, combat06, costumes, hudcatalog or fxactor."),
+            "sceneryfx" => GameClient.World.Scenery.SceneryEffectFuzz.Effect,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, shader, image, clips, cani, cskn, combat06, costumes, hudcatalog, fxactor or sceneryfx."),
         };
 
         if (args.Length > 1)

@@ -569,7 +569,6 @@ public sealed partial class ClientCreationFx17 : Component
     /// <summary>Fills steady continuous emitters as if they had been running for a whole life.</summary>
     public void PrewarmScenery17E()
     {
-        Span<Particle> buffer = stackalloc Particle[0];
         foreach (E e in emitters)
         {
             Emitter d = e.Data;
