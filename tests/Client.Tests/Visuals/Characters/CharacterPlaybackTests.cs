@@ -264,6 +264,21 @@ public sealed class CharacterPlaybackTests : IDisposable
     }
 
     [Fact]
+    public void Previews_play_the_basic_attack_or_a_skill_release_once()
+    {
+        var character = Build(weapon: 1101);
+        character.PreviewAttack06();
+        var attack = Assert.Single(character.CombatPlan!.Stages);
+        Assert.Equal("pm0_attack_staff", attack.Clip.File);
+        Assert.Equal(now, character.CombatAt);
+        Assert.Null(character.CombatAction);
+
+        character.PreviewSkill06(201);
+        Assert.Equal("accepted type 9", character.PlaybackDecision07D);
+        Assert.Equal(["pm0_attack_staff", "pm0_skill_end"], character.CombatPlan!.Stages.Select(s => s.Clip.File));
+    }
+
+    [Fact]
     public void The_preview_pose_decides_the_drawn_weapon()
     {
         var character = Build(weapon: 1101);
