@@ -35,6 +35,7 @@ public class CharacterPlaybackBench
         ClientAnimatedCharacter.LoadAsset = key => File.Exists(Path.Combine(content, key + ".bytes")) ? new BinaryAsset(key, File.ReadAllBytes(Path.Combine(content, key + ".bytes"))) : null;
         ClientAnimatedCharacter.RequestAsset = key => new ClientAnimatedCharacter.AssetWait(() => true, () => File.Exists(Path.Combine(content, key + ".bytes")) ? File.ReadAllBytes(Path.Combine(content, key + ".bytes")) : null);
         ClientCombatAnimations06.LoadText = key => File.ReadAllText(Path.Combine(content, key + ".json"));
+        ClientCharacterCatalog.LoadText = key => File.Exists(Path.Combine(content, key + ".json")) ? File.ReadAllText(Path.Combine(content, key + ".json")) : null;
         loop = new GameLoop();
         for (int i = 0; i < Count; i++)
         {

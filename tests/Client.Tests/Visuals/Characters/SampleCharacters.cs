@@ -33,6 +33,7 @@ internal sealed class SampleCharacters : IDisposable
         };
         ClientCombatAnimations06.LoadText = key => CombatTable ?? (key == ClientCombatAnimations06.Asset ? File.ReadAllText(Path.Combine(Root, "ClientCharacters", "combat06.json")) : null);
         ClientCombatAnimations06.Reset();
+        ClientCharacterCatalog.LoadText = key => Text(Root, key);
         ClientAnimatedCharacter.ResetClipCache09();
         ClientTextureCache09A.Reset();
         Loop = new GameLoop();
@@ -98,6 +99,10 @@ internal sealed class SampleCharacters : IDisposable
         return steps;
     }
 
+    /// <summary>A JSON table of the sample content by key, or null.</summary>
+    public static string? Text(string root, string key) =>
+        File.Exists(Path.Combine(root, key + ".json")) ? File.ReadAllText(Path.Combine(root, key + ".json")) : null;
+
     public byte[]? Bytes(string key)
     {
         if (Hidden.Contains(key))
@@ -124,7 +129,7 @@ internal sealed class SampleCharacters : IDisposable
         ClientTextureCache09A.Reset();
     }
 
-    private static string FindContent()
+    public static string FindContent()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -7,11 +7,14 @@ namespace GameClient.Tests.Visuals.Characters;
 [Collection(CharacterCacheCollection.Name)]
 public sealed class SelectionCostumeTests : IDisposable
 {
-    private readonly ClientCharacterCatalog characters = ClientCharacterCatalog.Load();
+    private readonly ClientCharacterCatalog characters;
     private readonly int models;
 
     public SelectionCostumeTests()
     {
+        string root = SampleCharacters.FindContent();
+        ClientCharacterCatalog.LoadText = key => SampleCharacters.Text(root, key);
+        characters = ClientCharacterCatalog.Load();
         models = characters.Models.Count;
         characters.Models.Add(new ClientCharacterCatalog.ClassModel { ModelId = 500, Party = 0, Sex = 0, Act = "pm0" });
         characters.Models.Add(new ClientCharacterCatalog.ClassModel { ModelId = 501, Party = 0, Sex = 1, Act = "pf0" });

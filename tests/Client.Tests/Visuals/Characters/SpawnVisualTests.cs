@@ -2,6 +2,7 @@ using GameClient.Engine.Scenes;
 using GameClient.FrontEnd.Creation;
 using GameClient.Net;
 using GameClient.Visuals.Characters;
+using GameClient.Visuals.Characters.Neighbours;
 
 namespace GameClient.Tests.Visuals.Characters;
 
@@ -44,9 +45,9 @@ public sealed class SpawnVisualTests : IDisposable
         Attributes = new Dictionary<string, string> { ["party"] = party.ToString(System.Globalization.CultureInfo.InvariantCulture), ["appearance"] = appearance.ToString(System.Globalization.CultureInfo.InvariantCulture), ["equipment"] = "[empty]" },
     };
 
-    private static string KeyOf(object? look) => ClientLocalCharacterView12E.Key(look as GameClient.Visuals.Characters.Neighbours.ClientCharacterAppearance);
+    private static string KeyOf(object? look) => ClientLocalCharacterView12E.Key(look as ClientCharacterAppearance);
 
-    private string Key(ClientCharacterProtocol.CharacterInfo info) => KeyOf(GameClient.Visuals.Characters.Neighbours.ClientCharacterAppearance.From(info.Attributes));
+    private string Key(ClientCharacterProtocol.CharacterInfo info) => KeyOf(ClientCharacterAppearance.From(info.Attributes));
 
     private void Frames(int count)
     {
@@ -134,7 +135,7 @@ public sealed class SpawnVisualTests : IDisposable
         Frames(40);
         var prepared = ClientSpawnVisual17O1.Slot!.Prepared;
         ClientSpawnVisual17O1.Enter(screen, 5);
-        var view = ClientLocalCharacterView12E.Attach(world.Transform, GameClient.Visuals.Characters.Neighbours.ClientCharacterAppearance.From(info.Attributes), 0)!;
+        var view = ClientLocalCharacterView12E.Attach(world.Transform, ClientCharacterAppearance.From(info.Attributes), 0)!;
         Assert.Same(prepared, view.Visible);
         Assert.False(view.MarkerShown);
         Assert.True(view.Visible!.Enabled);
