@@ -1,3 +1,5 @@
+using GameClient.Visuals.Characters.Neighbours;
+
 namespace GameClient.Visuals.Characters;
 
 /// <summary>
@@ -51,7 +53,7 @@ internal static class CharacterFileFuzz
         try
         {
             var catalog = GameClient.Combat.ClientTableJson.Parse<ClientSelectionCostume18H127AE.Catalog>(System.Text.Encoding.UTF8.GetString(input), "costumes");
-            var characters = new Neighbours.ClientCharacterCatalog
+            var characters = new ClientCharacterCatalog
             {
                 Classes = [new() { Party = 2, Sex = 0, Act = "pm2" }],
                 Models = [new() { ModelId = 900, Party = 2, Sex = 0, Act = "pm2" }],
