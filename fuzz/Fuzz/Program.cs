@@ -21,14 +21,16 @@ namespace GameClient.Fuzz;
 /// "grid" the corpus in tests/Client.Tests/WorldMirror/FuzzCorpus/grid; target "events" the corpus in
 /// tests/Client.Tests/WorldMirror/FuzzCorpus/events; target "attacks" the
 /// corpus in tests/Client.Tests/Combat/FuzzCorpus/attacks; target "skills" the corpus in
-/// tests/Client.Tests/Combat/FuzzCorpus/skills; targets "sg01" and "w18e" the corpus
+/// tests/Client.Tests/Combat/FuzzCorpus/skills; target "combat" the corpus in
+/// tests/Client.Tests/Combat/FuzzCorpus/combat; targets "sg01" and "w18e" the corpus
 /// in tests/Client.Tests/World/FuzzCorpus/sg01 and /w18e; targets "shader" and "image" the corpora
 /// in tests/Engine.Tests/Render/FuzzCorpus/shader and /image; target "clips" the corpus in
 /// tests/Engine.Tests/Audio/FuzzCorpus/clips; targets "cani" and "cskn" the corpora in
 /// tests/Client.Tests/Visuals/Characters/FuzzCorpus/cani and /cskn; target "hudcatalog" the corpus
 /// in tests/Client.Tests/Hud/FuzzCorpus/hudcatalog; target "fxactor" the corpus in
 /// tests/Client.Tests/Visuals/Actors/FuzzCorpus/fxactor; target "sceneryfx" the corpus in
-/// tests/Client.Tests/World/FuzzCorpus/sceneryfx).
+/// tests/Client.Tests/World/FuzzCorpus/sceneryfx; target "equipment" the character list's
+/// equipment containers in tests/Client.Tests/Visuals/Characters/FuzzCorpus/equipment).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
 /// </summary>
@@ -47,6 +49,7 @@ public static class Program
             "grid" => FuzzTargets.Grid,
             "attacks" => FuzzTargets.Attacks,
             "skills" => GameClient.Combat.Skills.SkillTablesFuzz.Run,
+            "combat" => CombatFrameFuzz.Run,
             "events" => FuzzTargets.Events,
             "sg01" => FuzzTargets.SourceGrid,
             "w18e" => FuzzTargets.WalkSurface,
@@ -58,9 +61,10 @@ public static class Program
             "combat06" => CharacterFileFuzz.CombatTable,
             "costumes" => CharacterFileFuzz.Costumes,
             "hudcatalog" => GameClient.Hud.Frame.HudCatalogFuzz.Run,
+            "equipment" => CharacterFileFuzz.Equipment,
             "fxactor" => GameClient.Visuals.Actors.Player.CreationFxFuzz.Actor,
             "sceneryfx" => GameClient.World.Scenery.SceneryEffectFuzz.Effect,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, events, sg01, w18e, shader, image, clips, cani, cskn, combat06, costumes, hudcatalog, fxactor or sceneryfx."),
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, shader, image, clips, cani, cskn, combat06, costumes, hudcatalog, fxactor, sceneryfx or equipment."),
         };
 
         if (args.Length > 1)

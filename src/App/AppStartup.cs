@@ -1,4 +1,5 @@
 using GameClient.Combat;
+using GameClient.Combat.Buffs;
 using GameClient.Combat.Skills;
 using GameClient.Engine;
 using GameClient.Engine.Platform;
@@ -29,6 +30,14 @@ internal static class AppStartup
         new("Skill details reset", StartupMoment.SubsystemRegistration, ClientSkillDetails18H26.Reset),
         new("Talent catalog reset", StartupMoment.SubsystemRegistration, ClientTalents16L.Reset),
         new("Talent timing reset", StartupMoment.SubsystemRegistration, ClientTalentTiming16L.Reset),
+        new("Buff table reset", StartupMoment.SubsystemRegistration, ClientBuffInfo16K.Reset),
+        new("Stun links reset", StartupMoment.SubsystemRegistration, ClientStunPresentation18H25.Reset),
+        new("Effect rules", StartupMoment.BeforeFirstScene, ClientEffectRules18H24.Load),
+        new("Buff poses", StartupMoment.BeforeFirstScene, ClientBuffPose15E.Load),
+        new("NPC rules reset", StartupMoment.SubsystemRegistration, GameClient.WorldMirror.Rules.ClientNpcRules16Z8.Reset),
+        new("NPC rules", StartupMoment.BeforeFirstScene, GameClient.WorldMirror.Rules.ClientNpcRules16Z8.Warm),
+        new("PK areas reset", StartupMoment.SubsystemRegistration, GameClient.Combat.Rules.ClientPkAreas18H27.Reset),
+        new("War zones reset", StartupMoment.SubsystemRegistration, GameClient.Combat.Rules.ClientWarZones18H36.Reset),
         new("Manual movement reset", StartupMoment.SubsystemRegistration, ClientCombatMovement15C.Reset),
         new("Playback input reset", StartupMoment.SubsystemRegistration, ClientCombatPlayback16Z6.Reset),
         new("Combat animation table reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Characters.ClientCombatAnimations06.Reset),

@@ -53,6 +53,9 @@ public static class Program
             return ExitOk;
         }
 
+        // The configuration's reader warms on a pool thread while the main thread registers the
+        // scenes and opens the window.
+        Task? warm = options.Headless ? null : Task.Run(WarmWhileTheWindowOpens);
         var loop = new GameLoop();
 
         // The app's built-in assets (the UI kit's art) are the loader's fallback for keys the catalog lacks.
@@ -103,7 +106,7 @@ public static class Program
                 return ExitUsage;
             }
 
-            return RunLoop(loop, options, errors);
+            return RunLoop(loop, options, warm, errors);
         }
         finally
         {
@@ -177,26 +180,33 @@ public static class Program
         }
     }
 
-    private static int RunLoop(GameLoop loop, AppOptions options, TextWriter errors)
+    private static int RunLoop(GameLoop loop, AppOptions options, Task? warm, TextWriter errors)
     {
         loop.InstallMainThread();
         AppStartup.Loop = loop;
         var startup = new StartupSequence(AppStartup.Hooks);
         Profiler.Attach(loop);
+        RaylibBackend? backend = null;
         try
         {
+            if (!options.Headless)
+            {
+                // The window opens before the first scene: its few hundred milliseconds of native
+                // work on the main thread is when the pool thread reads the configuration, which
+                // the first scene's hooks then find warm.
+                backend = new RaylibBackend(new RaylibWindowOptions { ScreenshotPath = options.ScreenshotPath });
+                warm?.Wait();
+            }
+
             startup.Run(StartupMoment.BeforeFirstScene);
             loop.LoadScene(options.Scene);
             startup.Run(StartupMoment.AfterFirstScene);
-            if (options.Headless)
+            if (backend is null)
             {
                 loop.Run(new NullBackend(), options.Frames);
             }
             else
             {
-                Task warm = Task.Run(WarmWhileTheWindowOpens);
-                using var backend = new RaylibBackend(new RaylibWindowOptions { ScreenshotPath = options.ScreenshotPath });
-                warm.Wait();
                 loop.Run(backend, options.Frames);
                 if (options.ScreenshotPath is not null && !backend.ScreenshotWritten)
                 {
@@ -219,6 +229,7 @@ public static class Program
         }
         finally
         {
+            backend?.Dispose();
             Profiler.Attach(null);
             loop.UninstallMainThread();
         }

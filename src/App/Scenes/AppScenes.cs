@@ -22,6 +22,7 @@ internal static class AppScenes
         scenes.Register(UiKitButtonsView.SceneName, UiKitButtonsView.Build);
         scenes.Register(HudKitView.SceneName, HudKitView.Build);
         scenes.Register(ControllerPanelView.SceneName, ControllerPanelView.Build);
+        scenes.Register(HudSceneView.SceneName, HudSceneView.Build);
         scenes.Register(GuiDemoView.SceneName, GuiDemoView.Build);
         scenes.Register(RenderDemoView.SceneName, RenderDemoView.Build);
         scenes.Register(AudioDemoView.SceneName, AudioDemoView.Build);
@@ -33,6 +34,8 @@ internal static class AppScenes
         scenes.Register(FrontEndScenesView.WorldListScene, FrontEndScenesView.BuildWorldList);
         scenes.Register(FrontEndScenesView.CharactersScene, FrontEndScenesView.BuildCharacters);
         scenes.Register(SkillsSceneView.SceneName, SkillsSceneView.Build);
+        scenes.Register(BuffsSceneView.SceneName, BuffsSceneView.Build);
+        scenes.Register(DamageSceneView.SceneName, DamageSceneView.Build);
         scenes.Register(WalkSceneView.SceneName, WalkSceneView.Build);
         scenes.Register(FxDemoView.SceneName, FxDemoView.Build);
         scenes.Register(LegacyFxDemoView.SceneName, LegacyFxDemoView.Build);

@@ -25,6 +25,12 @@ internal static class ControllerPanelView
         ClientCombatInput13 controller = view.AddComponent<ClientCombatInput13>();
         controller.Bind(new StandInLink(), camera, view.Transform, new ClientRemotePlayerView(), null, null, static (_, _) => false, static _ => false);
         view.AddComponent<Ticker>().Controller = controller;
+
+        // Binding attaches the touch HUD; the fallback panel is what the world shows without it.
+        if (Hud.Frame.ClientTouchHud14.Active is { } hud)
+        {
+            hud.Enabled = false;
+        }
     }
 
     /// <summary>Ticks the controller once per frame with no manual axis and the world ready.</summary>

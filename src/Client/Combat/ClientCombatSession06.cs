@@ -34,8 +34,19 @@ public static partial class ClientCombatSession06
     private static readonly HashSet<string> seenFrames = new(StringComparer.Ordinal);
     private static readonly Queue<string> seenOrder = new();
 
-    /// <summary>Seconds of the monotonic high-resolution clock. Takes no lock.</summary>
-    public static double Now => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
+    private static Func<double> clock = MonotonicSeconds;
+
+    /// <summary>Seconds of the session clock (the monotonic high-resolution clock unless replaced). Takes no lock.</summary>
+    public static double Now => Volatile.Read(ref clock)();
+
+    /// <summary>The session clock; tests and offline demos put their own in, null restores the monotonic clock.</summary>
+    public static Func<double> Clock
+    {
+        get => Volatile.Read(ref clock);
+        set => Volatile.Write(ref clock, value ?? MonotonicSeconds);
+    }
+
+    private static double MonotonicSeconds() => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
     /// <summary>The session epoch; it moves on with every <see cref="ResetActors"/>.</summary>
     public static int Epoch

@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Security.Cryptography;
+using Microsoft.Win32.SafeHandles;
 
 namespace GameClient.Content;
 
@@ -10,6 +11,9 @@ namespace GameClient.Content;
 public static class ClientContentWire18H136D
 {
     public const int ChunkBytes = 131072;
+
+    /// <summary>Bytes written between the flushes started while a package inflates.</summary>
+    public const int EarlyFlushBytes = 4 * 1024 * 1024;
 
     /// <summary>
     /// Inflates <paramref name="source"/> into <paramref name="destination"/>; returns when the
@@ -32,30 +36,41 @@ public static class ClientContentWire18H136D
             using (IncrementalHash hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256))
             using (FileStream input = new(source, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: ChunkBytes, FileOptions.SequentialScan))
             using (GZipStream gzip = new(input, CompressionMode.Decompress))
-            using (FileStream output = new(destination, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+            using (SafeFileHandle output = File.OpenHandle(destination, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                byte[] chunk = new byte[ChunkBytes];
-                long total = 0;
-                int read;
-                while ((read = gzip.ReadAtLeast(chunk, ChunkBytes, throwOnEndOfStream: false)) > 0)
+                var flusher = new EarlyFlush(output);
+                try
                 {
-                    total += read;
-                    if (total > expected)
+                    byte[] chunk = new byte[ChunkBytes];
+                    long total = 0;
+                    int read;
+                    while ((read = gzip.ReadAtLeast(chunk, ChunkBytes, throwOnEndOfStream: false)) > 0)
                     {
-                        throw new InvalidDataException("Prepared package exceeds its signed size.");
+                        if (total + read > expected)
+                        {
+                            throw new InvalidDataException("Prepared package exceeds its signed size.");
+                        }
+
+                        RandomAccess.Write(output, chunk.AsSpan(0, read), total);
+                        total += read;
+                        flusher.Written(total);
+                        hash.AppendData(chunk, 0, read);
+                        progress?.Invoke((float)((double)total / expected));
                     }
 
-                    output.Write(chunk, 0, read);
-                    hash.AppendData(chunk, 0, read);
-                    progress?.Invoke((float)((double)total / expected));
+                    if (total != expected)
+                    {
+                        throw new InvalidDataException("Prepared package is incomplete.");
+                    }
                 }
-
-                if (total != expected)
+                finally
                 {
-                    throw new InvalidDataException("Prepared package is incomplete.");
+                    flusher.Wait();
                 }
 
-                output.Flush(flushToDisk: true);
+                // The installed file is on the device before its download may be deleted; the
+                // early flushes leave only the last few MiB for this one to wait for.
+                RandomAccess.FlushToDisk(output);
                 digest = ContentHashMemo.Finish(hash);
             }
 
@@ -81,5 +96,43 @@ public static class ClientContentWire18H136D
     {
         perMille.Set(0, 1000);
         return Task.Run(() => Inflate(source, destination, bundle, fraction => perMille.Set((long)(fraction * 1000), 1000)));
+    }
+
+    /// <summary>
+    /// Writes an inflating file back to the device while the inflate goes on: each time another
+    /// <see cref="EarlyFlushBytes"/> stand written and no flush is running, one starts on a
+    /// worker. The file's final flush then waits only for what was written since, rather than for
+    /// the whole file after its last byte, which is most of a package's preparation time when
+    /// the device is busy.
+    /// </summary>
+    private sealed class EarlyFlush(SafeFileHandle handle)
+    {
+        private Task? running;
+        private long flushedAt;
+
+        public void Written(long total)
+        {
+            if (total - flushedAt < EarlyFlushBytes || running is { IsCompleted: false })
+            {
+                return;
+            }
+
+            // A failed early flush is not the file's verdict: the final flush reports the device's error.
+            running?.Exception?.Handle(_ => true);
+            flushedAt = total;
+            running = Task.Run(() => RandomAccess.FlushToDisk(handle));
+        }
+
+        /// <summary>Waits for the running flush, so the handle outlives it.</summary>
+        public void Wait()
+        {
+            try
+            {
+                running?.Wait();
+            }
+            catch (AggregateException)
+            {
+            }
+        }
     }
 }

@@ -1,4 +1,5 @@
 using GameClient.Combat;
+using GameClient.Combat.Rules;
 using GameClient.Items.Neighbours;
 
 namespace GameClient.Items;

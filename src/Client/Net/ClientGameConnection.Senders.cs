@@ -2,7 +2,6 @@ using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
 using GameClient.Combat;
-using GameClient.Combat.Neighbours;
 using GameClient.Combat.Skills;
 using GameClient.Engine.Diagnostics;
 using GameClient.Items;
@@ -311,8 +310,7 @@ public sealed partial class ClientGameConnection
             return w.CombatTarget13(aim.Id) is { ObjectClass: ClientWorldTarget.PlayerClass, Dead: false, HpPercent: > 0 };
         }
 
-        return ClientCombatPolicy15B.Attackable(aim.Id, local)
-            && (!ClientPetCombat136Z19.NeedsOwnerRelation(aim.Id) || w.MouseEnemy18F1(aim.Id));
+        return w.Attackable15B(aim.Id, local) && (!w.NeedsOwnerRelation136Z19(aim.Id) || w.MouseEnemy18F1(aim.Id));
     }
 
     private static ClientSkillCatalog15.Skill? SkillRow(int skill)

@@ -123,6 +123,12 @@ public interface IClientWorldMirror
     string? SpecialItemIssue18H30(GameClient.Items.ClientItemRequest16B request) => null;
 
     bool SummonInvitationAllowed18H27(string? name) => false;
+
+    /// <summary>The object may be attacked (before the player-versus-player rules); without a mirror nothing but another known object.</summary>
+    bool Attackable15B(uint id, uint localId) => id != 0 && id != localId;
+
+    /// <summary>The object's attackability is decided through its owner (players and combat pets).</summary>
+    bool NeedsOwnerRelation136Z19(uint id) => false;
 }
 
 /// <summary>One mirrored object as the request senders read it.</summary>

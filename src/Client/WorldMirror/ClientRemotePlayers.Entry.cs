@@ -1,4 +1,5 @@
 using GameClient.Combat;
+using GameClient.Combat.Neighbours;
 using GameClient.Combat.Skills;
 using GameClient.Hud.Frame;
 using GameClient.Items;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using GameClient.Combat;
+using GameClient.Combat.Buffs;
 using GameClient.Combat.Neighbours;
 using GameClient.Hud.Frame;
 using GameClient.Net;

@@ -1,5 +1,8 @@
 using System.Globalization;
 using GameClient.Combat;
+using GameClient.Combat.Buffs;
+using GameClient.Combat.Feedback;
+using GameClient.Combat.Neighbours;
 using GameClient.Combat.Skills;
 using GameClient.Hud.Frame;
 using GameClient.Net;

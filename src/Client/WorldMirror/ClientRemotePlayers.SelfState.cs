@@ -1,5 +1,6 @@
 using System.Globalization;
 using GameClient.Combat;
+using GameClient.Combat.Buffs;
 using GameClient.Hud.Frame;
 using GameClient.Net;
 using GameClient.WorldMirror.Neighbours;

@@ -18,4 +18,8 @@ public sealed partial class ClientRemotePlayers
         skill != 0 && ClientChest18F7.Target(skill) == kind && Target13(id) is { } p && ClientChest18F7.Skill(p) == skill;
 
     ClientInventory16A? IClientWorldMirror.InventoryCopy16A() => InventorySnapshot16A();
+
+    bool IClientWorldMirror.Attackable15B(uint id, uint localId) => Rules.ClientCombatPolicy15B.Attackable(Target13(id), localId);
+
+    bool IClientWorldMirror.NeedsOwnerRelation136Z19(uint id) => Rules.ClientPetCombat136Z19.NeedsOwnerRelation(Target13(id));
 }

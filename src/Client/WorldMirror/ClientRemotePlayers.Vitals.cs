@@ -1,5 +1,6 @@
 using System.Globalization;
 using GameClient.Combat;
+using GameClient.Combat.Feedback;
 using GameClient.Combat.Skills;
 using GameClient.Hud.Frame;
 using GameClient.Net;

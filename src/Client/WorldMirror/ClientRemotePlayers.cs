@@ -7,6 +7,7 @@ using GameClient.Hud.Frame;
 using GameClient.Items;
 using GameClient.Net;
 using GameClient.WorldMirror.Neighbours;
+using GameClient.WorldMirror.Rules;
 
 namespace GameClient.WorldMirror;
 

@@ -39,6 +39,7 @@ public abstract class CombatSessionTest : IDisposable
         OnDispose();
         ClientCombatContent.TextSource = _ => null;
         ClientCombatProtocol13.FeatureEventTables = null;
+        ClientCombatSession06.Clock = null!;
         ClientCombatSession06.DomainReset();
         ClientBasicAttackCatalog13.Reset();
         ResetSkills();

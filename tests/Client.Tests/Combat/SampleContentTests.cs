@@ -90,4 +90,37 @@ public sealed class SampleContentTests : CombatSessionTest
             Assert.NotNull(GameClient.Combat.Skills.ClientSkillDetails18H26.Find(talent));
         }
     }
+
+    [Fact]
+    public void Sample_buffs_have_rules_and_their_descriptions_evaluate_with_both_parameters()
+    {
+        Func<string, string?> buffs = GameClient.Combat.Buffs.ClientBuffInfo16K.TextSource, rules = GameClient.Combat.Buffs.ClientEffectRules18H24.TextSource;
+        GameClient.Combat.Buffs.ClientBuffInfo16K.TextSource = Text;
+        GameClient.Combat.Buffs.ClientEffectRules18H24.TextSource = Text;
+        try
+        {
+            GameClient.Combat.Buffs.ClientBuffInfo16K.Reset();
+            GameClient.Combat.Buffs.ClientEffectRules18H24.LoadNow();
+            string[] texts = [.. Enumerable.Range(301, 6).Select(id => GameClient.Combat.Buffs.ClientBuffInfo16K.Description(GameClient.Combat.Buffs.ClientBuffInfo16K.Create(3, id, 30, 50, 0, 0)))];
+            Assert.Equal("Attack raised by 60 and speed by 5%.", texts[0]);
+            Assert.EndsWith(GameClient.Combat.Buffs.ClientBuffInfo16K.IncompleteNote, texts[3]);
+            Assert.Equal(GameClient.Combat.Buffs.ClientBuffInfo16K.Unavailable, texts[5]);
+            Assert.All(Enumerable.Range(301, 6), id => Assert.NotNull(GameClient.Combat.Buffs.ClientBuffInfo16K.Find(id)));
+            Assert.True(GameClient.Combat.Buffs.ClientEffectRules18H24.Stun(303));
+            Assert.True(GameClient.Combat.Buffs.ClientEffectRules18H24.Removable(301));
+            Func<string, string?> links = GameClient.Combat.Buffs.ClientStunPresentation18H25.TextSource;
+            GameClient.Combat.Buffs.ClientStunPresentation18H25.TextSource = Text;
+            GameClient.Combat.Buffs.ClientStunPresentation18H25.Reset();
+            Assert.Equal("Bip01 Head", GameClient.Combat.Buffs.ClientStunPresentation18H25.Link("eff_stun", "", 5063));
+            GameClient.Combat.Buffs.ClientStunPresentation18H25.TextSource = links;
+        }
+        finally
+        {
+            GameClient.Combat.Buffs.ClientBuffInfo16K.TextSource = buffs;
+            GameClient.Combat.Buffs.ClientEffectRules18H24.TextSource = rules;
+            GameClient.Combat.Buffs.ClientBuffInfo16K.Reset();
+            GameClient.Combat.Buffs.ClientEffectRules18H24.Reset();
+            GameClient.Combat.Buffs.ClientStunPresentation18H25.Reset();
+        }
+    }
 }

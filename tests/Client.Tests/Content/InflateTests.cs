@@ -51,6 +51,30 @@ public sealed class InflateTests : IDisposable
         Assert.True(File.Exists(source));
     }
 
+    // Files past the early-flush step are written back while they inflate: the result must be
+    // byte for byte the same, and a refusal after a flush started must still remove the file.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_package_over_several_early_flushes_inflates_exactly_or_leaves_nothing(bool oversized)
+    {
+        byte[] large = ContentFixture.Bytes((2 * ClientContentWire18H136D.EarlyFlushBytes) + 777_777, 11);
+        byte[] content = oversized ? [.. large, 1] : large;
+        (string source, ContentBundle bundle) = Download(Gzip(content), large);
+        string destination = ContentIntegrity.BundlePath(folder, bundle) + ".preparing";
+
+        if (oversized)
+        {
+            Assert.Equal("Prepared package exceeds its signed size.", Assert.Throws<InvalidDataException>(() => ClientContentWire18H136D.Inflate(source, destination, bundle, null)).Message);
+            Assert.False(File.Exists(destination));
+        }
+        else
+        {
+            ClientContentWire18H136D.Inflate(source, destination, bundle, null);
+            Assert.Equal(large, File.ReadAllBytes(destination));
+        }
+    }
+
     [Fact]
     public void A_download_with_the_wrong_digest_or_form_fails_before_anything_is_written()
     {

@@ -40,7 +40,7 @@ public sealed class RequestSenderRuleTests : CombatSessionTest
         { "harmful skill at the local character", 1, 1, 40, false },
         { "helpful skill at the local character", 2, 1, 40, true },
         { "self-area skill at the local character", 3, 1, 40, true },
-        { "harmful skill at another object", 1, 1, 41, true },
+        { "harmful skill at an object the mirror does not know", 1, 1, 41, false },
         { "helpful skill at an object the mirror does not know", 2, 1, 41, false },
         { "ground skill at a point", 4, 2, 0, true },
         { "ground aim for a targeted skill", 1, 2, 0, false },

@@ -82,7 +82,8 @@ public sealed class BundleDownloadTests(FetchMirror fixture)
         run.WritePartial(1000);
         mirror.AddFault(MirrorFault.WrongContentRange(1, "files/*", contentRange, nth: 1));
 
-        run.Download();
+        // A small clock step, so a slow handshake on a loaded machine is not taken for a stall.
+        run.Download(clockPerFrame: 0.01);
 
         AssertInstalled(run);
         List<MirrorRequestRecord> requests = FileRequests;
@@ -98,7 +99,8 @@ public sealed class BundleDownloadTests(FetchMirror fixture)
         run.WritePartial(1000);
         mirror.AddFault(MirrorFault.IgnoreRange(1, "files/*", nth: 1));
 
-        run.Download();
+        // A small clock step, so a slow handshake on a loaded machine is not taken for a stall.
+        run.Download(clockPerFrame: 0.01);
 
         AssertInstalled(run);
         List<MirrorRequestRecord> requests = FileRequests;

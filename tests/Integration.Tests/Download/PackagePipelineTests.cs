@@ -49,7 +49,10 @@ public sealed class PackagePipelineTests(FetchMirror fixture)
                     mostAhead = Math.Max(mostAhead, run.Boot.downloadedPackages - run.Boot.preparedPackages);
                     return false;
                 },
-                clockPerFrame: 0.25);
+                // A small step per frame: 0.25 s made the 12 s stall limit 48 frames (about 50 ms of
+                // real time), which a loaded machine's loopback handshake can outlast, so a healthy
+                // download was given up and requested a second time.
+                clockPerFrame: 0.01);
         }
         finally
         {

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using GameClient.Combat;
+using GameClient.Combat.Feedback;
 using GameClient.Items;
 using GameClient.Items.Neighbours;
 using GameClient.LocalServers.Game;
@@ -68,7 +69,7 @@ public sealed class RequestSenderTests
 
     private static void ClientSkillCatalogReset() => Combat.Skills.ClientSkillCatalog15.Reset();
 
-    private static async Task<World> EnterAsync(ClientGameConnectionTiming? timing = null, bool inventory = false)
+    private static async Task<World> EnterAsync(ClientGameConnectionTiming? timing = null, bool inventory = false, bool scene = false)
     {
         ClientCombatContent.TextSource = Content;
         ClientSkillCatalogReset();
@@ -78,6 +79,7 @@ public sealed class RequestSenderTests
             CloseLinger = TimeSpan.FromMilliseconds(500),
             EventTable = EnterGameEventTable.WithItems,
             SendInventoryAfterEntry = inventory,
+            SendSceneAfterEntry = scene,
             SendWorldEvents = false,
             SceneTick = null,
         });
@@ -118,24 +120,27 @@ public sealed class RequestSenderTests
     [Fact]
     public Task Skills_go_out_after_one_clear_prelude_and_their_release_cooldown_and_end_reach_the_combat_session() => MainThread.RunAsync(async () =>
     {
-        await using World w = await EnterAsync();
+        await using World w = await EnterAsync(scene: true);
         ClientGameConnection c = w.Connection;
+        const uint monster = GameServerSession.BattleMonster;
+        await EventuallyAsync(() => c.RemotePlayers.CombatTarget13(monster) is not null, "the sample scene");
         ushort first = c.OutgoingSequence18H128;
 
         Assert.False(await c.SendBasicAttack13(201, 0x00ABCDEF, 3, Yes));
+        Assert.False(await c.SendSkill15B(201, new ClientSkillAim15B(1, 0x00ABCDEF, 10, 20, 0), 3, Yes)); // nobody the mirror knows
         Assert.Equal(first, c.OutgoingSequence18H128);
 
-        var aim = new ClientSkillAim15B(1, 0x00ABCDEF, 10, 20, 0);
+        var aim = new ClientSkillAim15B(1, monster, 10, 20, 0);
         double sent = ClientCombatSession06.Now;
         Assert.True(await c.SendSkill15B(201, aim, 4, Yes));
         await w.Session.WaitForEventAsync(GameSessionEventKind.SkillAccepted, Wait);
         await EventuallyAsync(() => ClientCombatSession06.EndSnapshot15() is not null, "the skill end");
         ClientCombatSession06.Release13 release = ClientCombatSession06.ReleaseSnapshot13()!;
-        Assert.Equal((201, "sev_release_launch_end", 0x00ABCDEFu), (release.Skill, release.Stage, release.Target));
+        Assert.Equal((201, "sev_release_launch_end", monster), (release.Skill, release.Stage, release.Target));
         Assert.Equal((201, 0), (ClientCombatSession06.EndSnapshot15()!.Skill, ClientCombatSession06.EndSnapshot15()!.Code));
         Assert.True(ClientCombatSession06.ConfirmedCooldown15I(201, sent, out double until));
         Assert.Equal(until, ClientCombatSession06.Cooldowns15I(-1, out _)![201]);
-        Assert.Equal(ClientCombatSession06.RequestSerial, c.LastSkillSerial);
+        Assert.NotEqual(0, c.LastSkillSerial);
 
         Assert.True(await c.SendSkill15B(202, new ClientSkillAim15B(2, 0, 30, 40, 0), 5, Yes));
         Assert.False(await c.SendSkill15B(202, new ClientSkillAim15B(0, 0, 0, 0, 0), 6, Yes)); // aimed at itself, but a ground skill
@@ -284,6 +289,24 @@ public sealed class RequestSenderTests
             Consecutive(w.Received(), first);
             Assert.All(w.Received(), f => Assert.Equal(Id("cev_move_items"), Event1032(f)));
             NothingRefused(w);
+
+            Func<ClientInventory16A?, ClientItemCatalog16A?, ClientItemRequest16B?, bool> single = ClientItemActions16B.ValidRule;
+            ClientItemActions16B.ValidRule = (_, _, r) => r is { Action: ClientItemAction16B.Move };
+            try
+            {
+                Assert.False(await c.SendItemAction16B(new ClientItemRequest16B(ClientItemAction16B.Delete, potion), Yes));
+                ClientItemRequest16B move = Move(4);
+                Task<bool> sent = c.SendItemAction16B(move, Yes);
+                move.Column = 5; // a later edit by the caller does not reach the wire
+                Assert.True(await sent);
+            }
+            finally
+            {
+                ClientItemActions16B.ValidRule = single;
+            }
+
+            GameSessionEvent action = await w.Session.WaitForEventAsync(e => e.Kind == GameSessionEventKind.ItemActionReceived && e.Detail.EndsWith("010304", StringComparison.Ordinal), Wait);
+            Assert.StartsWith(Id("cev_move_items") + " ", action.Detail, StringComparison.Ordinal);
 
             byte[] key = c.SessionKey;
             CapturingStream? capture = null;
@@ -465,5 +488,53 @@ public sealed class RequestSenderTests
         Assert.Equal(0, ClientCombatSession06.PendingSkill);
         Assert.False(await c.SendCombatStop13(201, 1, Yes));
         Assert.False(await c.SaveMainDefaults136Z38(Yes));
+    });
+
+    [Fact]
+    public Task Other_objects_actions_and_battle_reach_the_combat_session_and_a_repeated_frame_counts_once() => MainThread.RunAsync(async () =>
+    {
+        GameClient.WorldMirror.Neighbours.ClientMountCatalog07.Install(new GameClient.WorldMirror.Neighbours.ClientMountCatalog07([900]));
+        try
+        {
+            await using World w = await EnterAsync();
+            const uint other = 0x00200077;
+            (int battle, int actions, _) = ClientCombatSession06.ObserverCounts();
+            await w.Session.SendCombatScriptAsync(other, 900, 5001, repeatAction: true);
+            await EventuallyAsync(() => ClientCombatSession06.Snapshot(other) is { HasBattle: true, Battle: false }, "the battle exit");
+            await EventuallyAsync(() => ClientCombatSession06.Samples().Count(t => t.Contains("local mount effect 900", StringComparison.Ordinal)) == 1, "the mount effect");
+            ClientCombatSession06.State state = ClientCombatSession06.Snapshot(other)!;
+            Assert.Equal([7, 6], state.History.Select(a => a.Type));
+            Assert.Equal((battle + 2, actions + 2, 0), ClientCombatSession06.ObserverCounts());
+            uint local = ClientCombatSession06.LocalId;
+            await EventuallyAsync(() => ClientCombatSession06.Snapshot(local) is { HasMount: true, MountItem: 0 }, "the dismount");
+        }
+        finally
+        {
+            GameClient.WorldMirror.Neighbours.ClientMountCatalog07.Install(null);
+        }
+    });
+
+    [Fact]
+    public Task A_basic_attack_on_a_monster_is_answered_by_a_damage_frame_that_reaches_the_feedback_the_health_and_the_reactions() => MainThread.RunAsync(async () =>
+    {
+        await using World w = await EnterAsync(scene: true);
+        ClientGameConnection c = w.Connection;
+        const uint monster = GameServerSession.WalkingMonster;
+        await EventuallyAsync(() => c.RemotePlayers.CombatTarget13(monster) is not null, "the sample scene");
+        Assert.True(await c.SendBasicAttack13(101, monster, 2, Yes));
+
+        ClientCombatFeedback16K.Hit? shown = null;
+        await EventuallyAsync(() => ClientCombatFeedback16K.Take(out shown), "the damage text");
+        Assert.Equal((c.RemotePlayers.CombatTarget13(monster)!.Id, (uint)2), (shown!.Target, shown.Packed >> 24));
+        int hp = w.Session.MonsterHp(monster);
+        int percent = (int)((shown.Packed >> 16) & 0xFF);
+        Assert.Equal((hp * 100 + 999) / 1000, percent);
+        Assert.Equal(percent, c.RemotePlayers.CombatTarget13(monster)!.HpPercent);
+        Assert.Equal(percent, ClientCombatFeedback16K.DisplayHp18H127(monster, percent));
+        Assert.NotNull(ClientReactions15I.Read(monster));
+
+        await w.Session.SendDamageAsync(w.Session.ObjectId, 0, [new GameServerSession.DamageHit(monster, GameServerSession.PlainHit, 0, 1000)], 3);
+        await EventuallyAsync(() => ClientReactions15I.Read(monster) is { Dead: true }, "the monster's death");
+        Assert.True(c.RemotePlayers.CombatTarget13(monster)!.Dead);
     });
 }

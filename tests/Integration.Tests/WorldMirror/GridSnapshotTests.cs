@@ -4,6 +4,7 @@ using GameClient.LocalServers.Game;
 using GameClient.Net;
 using GameClient.WorldMirror;
 using GameClient.WorldMirror.Neighbours;
+using GameClient.WorldMirror.Rules;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 
 namespace GameClient.Integration.Tests.WorldMirror;

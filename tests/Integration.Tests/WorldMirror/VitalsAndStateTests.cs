@@ -1,4 +1,6 @@
 using GameClient.Combat;
+using GameClient.Combat.Buffs;
+using GameClient.Combat.Feedback;
 using GameClient.Combat.Skills;
 using GameClient.Integration.Tests.GameConnection;
 using GameClient.LocalServers.Game;
@@ -72,15 +74,13 @@ public sealed class VitalsAndStateTests
     [Fact]
     public void A_hit_between_other_players_reaches_their_hp_but_not_the_local_feedback()
     {
-        int before = ClientCombatFeedback16K.Snapshot().Length;
         Observe(GameServerSession.DamageVitals(20001, 20002, 60, 30));
         Assert.Equal(60, mirror.Target13(20002)!.HpPercent13);
-        Assert.Equal(before, ClientCombatFeedback16K.Snapshot().Length);
+        Assert.False(ClientCombatFeedback16K.Holds(20001, 20002));
 
         Observe(GameServerSession.DamageVitals(30101, Local, 70, 30));
         Assert.Equal(70, mirror.ReadVitals14().Hp);
-        ClientDamageVitals15D.Batch taken = ClientCombatFeedback16K.Snapshot()[^1];
-        Assert.Equal((30101u, Local), (taken.Source, taken.Hits.Single().Target));
+        Assert.True(ClientCombatFeedback16K.Holds(30101, Local));
     }
 
     private static byte[] Bonus(int cooldown)
@@ -141,10 +141,11 @@ public sealed class VitalsAndStateTests
     public void A_stun_stops_moving_even_with_the_move_bit()
     {
         var stunned = new ClientRemotePlayers(feedsSharedStores: true, keepsDiagnostics: false);
-        Func<int, bool> rule = ClientEffectRules18H24.StunRule;
+        Func<string, string?> source = ClientEffectRules18H24.TextSource;
         try
         {
-            ClientEffectRules18H24.StunRule = id => id == 77;
+            ClientEffectRules18H24.TextSource = key => key == ClientEffectRules18H24.Asset ? """{ "effects": [ { "id": 77, "stun": true } ] }""" : null;
+            ClientEffectRules18H24.LoadNow();
             stunned.localId = 5;
             Assert.True(stunned.CanMove18D2);
             ClientEffectState10C.Replace(5, [77]);
@@ -152,7 +153,8 @@ public sealed class VitalsAndStateTests
         }
         finally
         {
-            ClientEffectRules18H24.StunRule = rule;
+            ClientEffectRules18H24.TextSource = source;
+            ClientEffectRules18H24.Reset();
             ClientEffectState10C.Forget18H106(5);
         }
     }

@@ -120,6 +120,7 @@ public sealed partial class GameServerSession
         await SendOwnEventAsync(EnterGameEventTable.ReleaseLaunchEnd, w => w.U8(1).U16(request.Skill)).ConfigureAwait(false);
         await SendOwnEventAsync(EnterGameEventTable.CooldownUpdate, w => w.U16(request.Skill).U32((uint)cooldown)).ConfigureAwait(false);
         await SendOwnEventAsync(EnterGameEventTable.SkillUseEnd, w => w.U16(request.Skill).U8(0).U8(1)).ConfigureAwait(false);
+        await SendLaunchDamageAsync(request).ConfigureAwait(false);
         if (server.Options.SendWorldEvents && InWorld)
         {
             foreach (WorldFrame frame in CastFrames(server.Options.EventTable, request.Skill))

@@ -23,11 +23,15 @@ public static class ClientBuffPose15E
     /// </summary>
     public static void Load()
     {
-        if (ClientContentBoot18H136.Defer(Load, afterScene: false))
+        if (!ClientContentBoot18H136.Defer(Load, afterScene: false))
         {
-            return;
+            LoadNow();
         }
+    }
 
+    /// <summary>Reads the beneficial skills at once (scenes and tools that run without the boot).</summary>
+    public static void LoadNow()
+    {
         var next = new HashSet<int>();
         if (ClientCombatContent.Text(Skills.ClientSkillCatalog15.Asset) is { } json)
         {

@@ -1,4 +1,5 @@
 using GameClient.Combat;
+using GameClient.Combat.Buffs;
 
 namespace GameClient.Hud.Frame;
 
@@ -26,9 +27,14 @@ public sealed class ClientHudBuff15E
     /// <summary>Seconds left on the session clock, never below 0.</summary>
     public double Remaining => Math.Max(0, Expires - ClientCombatSession06.Now);
 
-    /// <summary>The same buff with another count.</summary>
-    public ClientHudBuff15E WithCount(int count) => new()
+    /// <summary>The same buff with another count; its description parameters come along.</summary>
+    public ClientHudBuff15E WithCount(int count)
     {
-        Id = Id, Count = count, Expires = Expires, Timed = Timed, HasCount = HasCount, First = First, Second = Second,
-    };
+        var copy = new ClientHudBuff15E
+        {
+            Id = Id, Count = count, Expires = Expires, Timed = Timed, HasCount = HasCount, First = First, Second = Second,
+        };
+        ClientBuffInfo16K.CopyParameters(this, copy);
+        return copy;
+    }
 }

@@ -8,6 +8,9 @@ using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
 using GameClient.FrontEnd.Neighbours;
 using GameClient.Hud.Frame.Neighbours;
+using GameClient.Input;
+using GameClient.Input.Sources;
+using GameClient.UiKit;
 
 namespace GameClient.Hud.Frame;
 
@@ -17,8 +20,10 @@ namespace GameClient.Hud.Frame;
 /// <see cref="Active"/>. This part holds the frame's palette, font and the statics the world view
 /// asks (the active HUD, the movement axis); the primitives and row records are in their own files.
 /// </summary>
-public sealed partial class ClientTouchHud14 : Component
+public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
 {
+    public const int SkillSlots = 11;
+
     public const string InBattleMessage = "You cannot quit or return to login while in battle.";
 
     private static ClientTouchHud14? active;
@@ -29,12 +34,55 @@ public sealed partial class ClientTouchHud14 : Component
     private readonly Color jade = new(0.2f, 0.76f, 0.62f, 1);
     private readonly Color pale = new(0.94f, 0.89f, 0.75f, 1);
 
+    private IClientTouchSource14? source;
     private Component? owner;
+    private Canvas? canvas;
+    private RectTransform? safe;
+    private RectTransform? controls;
     private RectTransform? menu;
     private ClientTouchStick14? stick;
+    private Button? attack;
+    private Button? next;
+    private Button? stop;
+    private ClientHudText18H136F? targetName;
+    private ClientHudText18H136F? targetHp;
+    private ClientHudText18H136F? playerName;
+    private ClientHudText18H136F? playerHp;
+    private ClientHudText18H136F? resource;
+    private ClientHudText18H136F? status;
+    private ClientHudText18H136F? attackLabel;
+    private Image? targetFill;
+    private Image? trailFill;
+    private Image? playerFill;
+    private Image? resourceFill;
+    private readonly ClientTouchSkill14?[] skills = new ClientTouchSkill14?[SkillSlots];
+    private readonly Button?[] skillButtons = new Button?[SkillSlots];
+    private readonly ClientHudText18H136F?[] skillLabels = new ClientHudText18H136F?[SkillSlots];
+    private readonly ClientHudText18H136F?[] skillTimes = new ClientHudText18H136F?[SkillSlots];
+    private readonly ClientTouchIcon15A?[] skillIcons = new ClientTouchIcon15A?[SkillSlots];
+    private readonly ClientTouchDisc14?[] skillCooldown = new ClientTouchDisc14?[SkillSlots];
+    private readonly List<Sprite> sprites = [];
+    private readonly Dictionary<GameObject, bool> legacy = [];
+    private readonly Dictionary<string, Sprite?> icons = new(StringComparer.Ordinal);
+    private GameObject? oldHud;
+    private Button? oldBack;
+    private Rect lastSafe;
+    private int lastWidth;
+    private int lastHeight;
+    private int epoch = -1;
     private bool connected;
     private bool debug;
+    private bool wasHidden;
+    private float nextLegacyCheck;
     private Font? font;
+    private readonly Button?[] pages15A = new Button?[3];
+    private RectTransform? combatControls15A;
+    private string info15 = "";
+    private float infoUntil15;
+    private GameObject? targetPanel15C;
+    private GameObject? arrangePanel15C;
+    private bool arranging15C;
+    private bool reconnectSuspended18H127C;
 
     /// <summary>The active HUD, or null.</summary>
     public static ClientTouchHud14? Active => active is { IsDestroyed: false } ? active : null;
@@ -118,21 +166,170 @@ public sealed partial class ClientTouchHud14 : Component
         return keys.LengthSquared() > 0.01f ? keys : s.Axis;
     }
 
+    /// <summary>The touch source the HUD reads and requests through.</summary>
+    public IClientTouchSource14? Source => source;
+
+    /// <summary>The HUD canvas, once built.</summary>
+    public Canvas? HudCanvas => canvas;
+
     /// <summary>
-    /// Makes this HUD the active one for <paramref name="by"/>, disabling another active HUD.
-    /// The whole attach with its build comes with the HUD frame; this is the part the world view needs.
+    /// Attaches the HUD to the component that owns it (the input controller) with its touch source:
+    /// gets or adds the HUD on the owner's object, disables another active HUD, becomes active and
+    /// builds its canvas once (again after a build that failed).
     /// </summary>
-    public void Activate(Component by)
+    public static ClientTouchHud14? Attach(Component? by, IClientTouchSource14? touch)
     {
-        ArgumentNullException.ThrowIfNull(by);
-        owner = by;
-        if (Active is { } other && !ReferenceEquals(other, this))
+        if (by is null)
+        {
+            return null;
+        }
+
+        ClientTouchHud14 hud = by.GameObject.GetComponent<ClientTouchHud14>() ?? by.GameObject.AddComponent<ClientTouchHud14>();
+        hud.owner = by;
+        hud.source = touch;
+        if (Active is { } other && !ReferenceEquals(other, hud))
         {
             other.Enabled = false;
         }
 
-        active = this;
-        Enabled = true;
+        active = hud;
+        ClientInputHost14.Active = hud;
+        hud.reconnectSuspended18H127C = false;
+        hud.Enabled = true;
+        if (hud.canvas is null)
+        {
+            hud.Build();
+        }
+        else
+        {
+            hud.canvas.Enabled = true;
+            if (hud.legacy.Count == 0)
+            {
+                hud.CaptureLegacy();
+            }
+        }
+
+        return hud;
+    }
+
+    /// <summary>Registers the HUD with the controller, which never names it; done when the assembly loads, as the mirror installs itself.</summary>
+#pragma warning disable CA2255
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register() => ClientInputHost14.Attach = static (by, touch) => Attach(by, touch);
+
+    bool IClientInputHost14.IsActive14(object? by) => IsActive14(by);
+
+    bool IClientInputHost14.MapOpen15F => false;
+
+    bool IClientInputHost14.NpcOpen16T => false;
+
+    void IClientInputHost14.TalkNpc16T(uint npc)
+    {
+    }
+
+    void IClientInputHost14.AutoCancelled136Z36()
+    {
+    }
+
+    /// <summary>The connection dropped: the HUD sleeps until the next attach.</summary>
+    public void SuspendForReconnect18H127C()
+    {
+        connected = false;
+        reconnectSuspended18H127C = true;
+        stick?.ResetStick();
+        if (canvas is not null)
+        {
+            canvas.Enabled = false;
+        }
+
+        oldHud?.SetActive(false);
+    }
+
+    /// <summary>Binds a skill slot (null empties it): the round shows only with a binding, with its icon or else its caption.</summary>
+    public void SetSkill14(int slot, ClientTouchSkill14? binding)
+    {
+        if ((uint)slot >= SkillSlots)
+        {
+            throw new ArgumentOutOfRangeException(nameof(slot), slot, "A skill slot is 0 to 10.");
+        }
+
+        skills[slot] = binding;
+        skillButtons[slot]?.GameObject.Parent?.SetActive(binding is not null);
+        Sprite? icon = string.IsNullOrEmpty(binding?.IconResource) ? null : Icon(binding!.IconResource);
+        if (skillLabels[slot] is { } label)
+        {
+            label.Text = binding?.Name ?? "";
+            label.Enabled = icon is null;
+        }
+
+        if (skillIcons[slot] is { } round)
+        {
+            round.Texture = icon?.Texture;
+            round.Enabled = icon is not null;
+        }
+    }
+
+    /// <summary>The skill slot's binding, or null.</summary>
+    public ClientTouchSkill14? Skill(int slot) => (uint)slot < SkillSlots ? skills[slot] : null;
+
+    /// <summary>Casts a slot's skill when connected and the clean view is off; in arrange mode nothing is cast.</summary>
+    public void CastSkill(int slot)
+    {
+        if (arranging15C || !connected || ClientCleanView07D.Hidden)
+        {
+            return;
+        }
+
+        Skill(slot)?.Cast?.Invoke();
+    }
+
+    /// <summary>A sprite over a whole icon texture, by key or under "ClientTouch14/Icons/"; cached, null when neither loads.</summary>
+    public Sprite? Icon(string? name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return null;
+        }
+
+        if (icons.TryGetValue(name, out Sprite? cached))
+        {
+            return cached;
+        }
+
+        ITexture? texture = IconTexture(name) ?? IconTexture("ClientTouch14/Icons/" + name);
+        Sprite? sprite = texture is null ? null : new Sprite(name, texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), 100, default);
+        if (sprite is not null)
+        {
+            sprites.Add(sprite);
+        }
+
+        icons[name] = sprite;
+        return sprite;
+    }
+
+    /// <summary>Loads an icon texture by key; tests replace it.</summary>
+    internal static Func<string, ITexture?> IconTexture { get; set; } = static key =>
+        ClientContentResources18H136.Load<Engine.Assets.Texture2D>(key) is { } t ? UiTexture.FromAsset(t) : null;
+
+    /// <summary>Fits the safe area rect to the screen's safe area; a screen without size changes nothing.</summary>
+    public void ApplySafeArea()
+    {
+        int width = Loop.ScreenWidth, height = Loop.ScreenHeight;
+        if (width < 1 || height < 1 || safe is null)
+        {
+            return;
+        }
+
+        Rect area = CanvasSystem.For(Loop).SafeArea;
+        (Vector2 min, Vector2 max) = CanvasSystem.SafeAreaAnchors(area, width, height);
+        safe.AnchorMin = min;
+        safe.AnchorMax = max;
+        safe.OffsetMin = Vector2.Zero;
+        safe.OffsetMax = Vector2.Zero;
+        lastSafe = area;
+        lastWidth = width;
+        lastHeight = height;
     }
 
     /// <summary>Refuses to quit or leave for login while the local character is in battle: shows why and answers true.</summary>
@@ -150,17 +347,48 @@ public sealed partial class ClientTouchHud14 : Component
     protected override void OnDisable()
     {
         stick?.ResetStick();
-        if (ReferenceEquals(active, this))
+        if (canvas is not null)
         {
-            active = null;
+            canvas.Enabled = false;
         }
+
+        ClearActive();
+        RestoreLegacy();
     }
 
     protected override void OnDestroy()
     {
+        RestoreLegacy();
+        ClearActive();
+        sprites.Clear();
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus)
+        {
+            stick?.ResetStick();
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused)
+        {
+            stick?.ResetStick();
+        }
+    }
+
+    private void ClearActive()
+    {
         if (ReferenceEquals(active, this))
         {
             active = null;
+        }
+
+        if (ReferenceEquals(ClientInputHost14.Active, this))
+        {
+            ClientInputHost14.Active = null;
         }
     }
 }

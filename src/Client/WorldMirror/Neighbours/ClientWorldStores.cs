@@ -295,22 +295,6 @@ public static class ClientNpcCollision12C
     public sealed record Npc(uint Id, int ModelId, int Kind, int Revision, byte Direction, bool Dead, bool DoorOpen, float X, float Y, float Scale);
 }
 
-/// <summary>The command flag rules the mirror's view copies use.</summary>
-public static class ClientCommandFlag18H45
-{
-    public static bool IsFlag(ClientRemotePlayers.Player? record) =>
-        record is { IsNpc: true, IsUserPet15B: false, CreatureKind: 7 };
-
-    /// <summary>An enemy flag for a viewer of the given guild, area and side.</summary>
-    public static bool Enemy(ClientRemotePlayers.Player? flag, ulong guild, uint area, uint side) =>
-        flag is { CommandFlagKnown18H45: true, Dead12C: false }
-        && flag.HpPercent13 != 0
-        && flag.CommandFlagArea18H45 != 0
-        && flag.CommandFlagArea18H45 == area
-        && side == 2
-        && (guild == 0 || guild != flag.CommandFlagGuild18H45);
-}
-
 /// <summary>The key of a player's visible look.</summary>
 public static class ClientCharacterAppearance
 {
@@ -356,14 +340,6 @@ public static class ClientBattleNotice18H61
     }
 }
 
-/// <summary>The reaction timeline: hits and HP changes at the session time.</summary>
-public static class ClientReactions15I
-{
-    public static void Vitals(uint id, int hpPercent) => _ = (id, hpPercent);
-
-    public static void Hit(uint source, uint target, int hpPercent, int damage) => _ = (source, target, hpPercent, damage);
-}
-
 /// <summary>Where an action moves a remote object: placements move position and target, moves only the target.</summary>
 public static class ClientRemoteMotion16U
 {
@@ -397,114 +373,6 @@ public static class ClientCharacterVisualSession
     /// <summary>A usable seed: a player of a known class and sex.</summary>
     public static bool ValidClass(ClientRemotePlayers.Player seed) =>
         seed is { ObjectClass: ClientRemotePlayers.Player.PlayerClass, Party: >= 0 and <= 4, Sex: >= 0 and <= 1 };
-}
-
-/// <summary>The skill damage frame of the combat session: one attack's hits with the targets' HP.</summary>
-public static class ClientDamageVitals15D
-{
-    public sealed record Hit(uint Target, uint Packed, int HpPercent, int Damage);
-
-    public sealed record Batch(uint Source, byte Reason, IReadOnlyList<Hit> Hits);
-
-    /// <summary>A system frame 1 whose application bytes 2 to 4 are 1, 24, 0, with at least 5 application bytes.</summary>
-    public static bool Matches(ClientTransportCodec.Frame? frame)
-    {
-        if (frame?.Payload is not { } p || frame.MessageId != 1)
-        {
-            return false;
-        }
-
-        int a = frame.ApplicationOffset;
-        return p.Length - a >= 5 && p[a + 2] == 1 && p[a + 3] == 24 && p[a + 4] == 0;
-    }
-
-    public static bool TryRead(ClientTransportCodec.Frame frame, out Batch? batch, out string? issue)
-    {
-        ArgumentNullException.ThrowIfNull(frame);
-        batch = null;
-        if (!Matches(frame))
-        {
-            issue = "not skill damage";
-            return false;
-        }
-
-        byte[] p = frame.Payload!;
-        int a = frame.ApplicationOffset;
-        int length = p.Length - a;
-        if (frame.BitCount != 0 || length <= 10)
-        {
-            issue = "damage header/bits";
-            return false;
-        }
-
-        int n = p[a + 10];
-        if (n >= 128 || length != 11 + 12 * n)
-        {
-            issue = "damage count/length";
-            return false;
-        }
-
-        var hits = new Hit[n];
-        for (int i = 0; i < n; i++)
-        {
-            int at = a + 11 + 12 * i;
-            uint packed = BitConverter.ToUInt32(p, at + 4);
-            int hp = (int)((packed >> 16) & 0xFF);
-            if (hp > 100)
-            {
-                issue = "damage HP range";
-                return false;
-            }
-
-            hits[i] = new Hit(BitConverter.ToUInt32(p, at), packed, hp, BitConverter.ToInt32(p, at + 8));
-        }
-
-        batch = new Batch(BitConverter.ToUInt32(p, a + 5), p[a + 9], hits);
-        issue = null;
-        return true;
-    }
-}
-
-/// <summary>The combat feedback shown to the local player: the batches that concern it.</summary>
-public static class ClientCombatFeedback16K
-{
-    private static readonly object Sync = new();
-    private static readonly Queue<ClientDamageVitals15D.Batch> Recent = new();
-
-    public static void Observe(ClientDamageVitals15D.Batch? batch)
-    {
-        if (batch is null)
-        {
-            return;
-        }
-
-        lock (Sync)
-        {
-            if (Recent.Count >= 64)
-            {
-                Recent.Dequeue();
-            }
-
-            Recent.Enqueue(batch);
-        }
-    }
-
-    /// <summary>The batches kept, oldest first (the feedback queue takes them later).</summary>
-    public static ClientDamageVitals15D.Batch[] Snapshot()
-    {
-        lock (Sync)
-        {
-            return [.. Recent];
-        }
-    }
-}
-
-/// <summary>The rules of server effects the mirror asks: which effect stuns.</summary>
-public static class ClientEffectRules18H24
-{
-    public static Func<int, bool> StunRule { get; set; } = static _ => false;
-
-    public static bool Stun(int effectId) => StunRule(effectId);
 }
 
 /// <summary>The status data: which status roots its target.</summary>

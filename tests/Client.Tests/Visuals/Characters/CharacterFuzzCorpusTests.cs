@@ -2,13 +2,13 @@ using GameClient.Visuals.Characters;
 
 namespace GameClient.Tests.Visuals.Characters;
 
-/// <summary>Replays the clip and skin-part corpora and corruptions of them: each decodes or fails with a data error.</summary>
+/// <summary>Replays the clip, skin-part and equipment corpora and corruptions of them: each decodes or fails with a data error.</summary>
 public class CharacterFuzzCorpusTests
 {
     public static TheoryData<string, string> Files()
     {
         var data = new TheoryData<string, string>();
-        foreach (string corpus in new[] { "cani", "cskn", "combat06", "costumes" })
+        foreach (string corpus in new[] { "cani", "cskn", "combat06", "costumes", "equipment" })
         {
             foreach (string file in Directory.GetFiles(Root(corpus)).Order(StringComparer.Ordinal))
             {
@@ -29,6 +29,7 @@ public class CharacterFuzzCorpusTests
     [InlineData("cskn")]
     [InlineData("combat06")]
     [InlineData("costumes")]
+    [InlineData("equipment")]
     public void Corrupted_seeds_decode_or_fail_with_a_data_error(string corpus) =>
         GameClient.Tests.WorldMirror.WorldMirrorCorpus.ReplayCorruptions(
             [.. Directory.GetFiles(Root(corpus)).Order(StringComparer.Ordinal).Select(File.ReadAllBytes)],
@@ -41,6 +42,16 @@ public class CharacterFuzzCorpusTests
         "cani" => CharacterFileFuzz.Clip,
         "combat06" => CharacterFileFuzz.CombatTable,
         "costumes" => CharacterFileFuzz.Costumes,
+        "equipment" => CharacterFileFuzz.Equipment,
         _ => CharacterFileFuzz.Skin,
     };
+
+    [Fact]
+    public void The_equipment_seeds_read_whole()
+    {
+        foreach (string file in Directory.GetFiles(Root("equipment")))
+        {
+            Assert.Equal(ClientCharacterAppearance.Slots, ClientCharacterAppearance.ReadEquipment(File.ReadAllBytes(file)).Length);
+        }
+    }
 }

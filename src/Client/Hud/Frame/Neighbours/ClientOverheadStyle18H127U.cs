@@ -1,6 +1,7 @@
 using GameClient.Engine.Render;
 using GameClient.WorldMirror;
 using GameClient.WorldMirror.Neighbours;
+using GameClient.WorldMirror.Rules;
 
 namespace GameClient.Hud.Frame.Neighbours;
 

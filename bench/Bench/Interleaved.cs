@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using GameClient.Bench.Content;
+using GameClient.Bench.Engine;
+
+namespace GameClient.Bench;
+
+/// <summary>
+/// Runs a benchmark's reference and our code in alternating rounds and prints the median of the
+/// per-round ratios. On a machine shared with other work the load changes from one second to the
+/// next; BenchmarkDotNet measures one method after the other, so their figures can come from
+/// different loads, while a pair of neighbouring rounds sees nearly the same one.
+/// Usage: `--interleaved download|first-frame [rounds]`.
+/// </summary>
+public static class Interleaved
+{
+    public static int Run(string[] args)
+    {
+        string what = args.Length > 1 ? args[1] : string.Empty;
+        int rounds = args.Length > 2 && int.TryParse(args[2], out int n) && n > 0 ? n : 9;
+        switch (what)
+        {
+            case "download":
+                foreach (string compression in new[] { ContentBuilder.ReleaseBundleInput.Lz4, ContentBuilder.ReleaseBundleInput.GzipLz4 })
+                {
+                    var bench = new ColdDownloadBenchmark { TotalMiB = ColdDownloadBenchmark.TotalMiBValues.First(), Compression = compression };
+                    bench.Setup();
+                    try
+                    {
+                        Report("cold download, " + compression, rounds, () => Round(bench, bench.Curl), () => Round(bench, bench.Pipeline));
+                    }
+                    finally
+                    {
+                        bench.Cleanup();
+                    }
+                }
+
+                return 0;
+            case "first-frame":
+                var frame = new FirstFrameBenchmark();
+                frame.Setup();
+                try
+                {
+                    Report("first frame", rounds, () => Time(() => frame.BareWindow()), () => Time(() => frame.Client()));
+                }
+                finally
+                {
+                    frame.Cleanup();
+                }
+
+                return 0;
+            default:
+                Console.Error.WriteLine("Usage: --interleaved download|first-frame [rounds]");
+                return 2;
+        }
+    }
+
+    private static double Round(ColdDownloadBenchmark bench, Action work)
+    {
+        bench.FreshStore();
+        try
+        {
+            return Time(work);
+        }
+        finally
+        {
+            bench.DropStore();
+        }
+    }
+
+    private static double Time(Action work)
+    {
+        long start = Stopwatch.GetTimestamp();
+        work();
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    private static double Time(Func<int> work) => Time(() => { work(); });
+
+    // Three warm-up pairs let our code reach its optimised form; the order inside a pair swaps
+    // every round, so neither side always runs first.
+    private static void Report(string name, int rounds, Func<double> reference, Func<double> ours)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            reference();
+            ours();
+        }
+
+        var refs = new List<double>();
+        var mine = new List<double>();
+        var ratios = new List<double>();
+        for (int i = 0; i < rounds; i++)
+        {
+            double r;
+            double o;
+            if (i % 2 == 0)
+            {
+                r = reference();
+                o = ours();
+            }
+            else
+            {
+                o = ours();
+                r = reference();
+            }
+
+            refs.Add(r);
+            mine.Add(o);
+            ratios.Add(o / r);
+            Console.WriteLine($"{name}: round {i + 1}: reference {r:F0} ms, ours {o:F0} ms, ratio {o / r:F2}");
+        }
+
+        Console.WriteLine($"{name}: medians over {rounds} rounds: reference {Median(refs):F0} ms, ours {Median(mine):F0} ms, median ratio {Median(ratios):F2}");
+    }
+
+    private static double Median(List<double> values)
+    {
+        double[] sorted = [.. values.Order()];
+        return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+}

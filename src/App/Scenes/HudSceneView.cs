@@ -1,0 +1,69 @@
+using GameClient.Engine;
+using GameClient.Engine.Render;
+using GameClient.Engine.Scenes;
+using GameClient.Engine.Ui;
+using GameClient.Hud.Frame;
+using GameClient.Input.Sources;
+using GameClient.UiKit;
+
+namespace GameClient.App;
+
+/// <summary>
+/// The touch HUD over a plain backdrop, fed by a scripted source in place of the input
+/// controller: the local character at 80 % HP, a selected target at 63 %, two skills cooling
+/// down and the status line. Drag the stick with the mouse; the menu opens from MENU.
+/// </summary>
+internal static class HudSceneView
+{
+    public const string SceneName = "Hud";
+
+    public static void Build(GameLoop loop)
+    {
+        loop.ClearColor = new Color(0.22f, 0.3f, 0.24f);
+        loop.CreateObject("Event system").AddComponent<EventSystem>();
+        ClientBlackUi18H.InstallNow(loop);
+        ScriptedSource source = loop.CreateObject("Controller").AddComponent<ScriptedSource>();
+        ClientTouchHud14 hud = ClientTouchHud14.Attach(source, source)!;
+        hud.SetSkill14(0, new ClientTouchSkill14 { Name = "SLASH", IconResource = "ClientHud15E/Icons/debuff_burn", CanCast = static () => false, Cast = static () => { }, CooldownLeft = static () => 12.3, CooldownDuration = static () => 20 });
+        hud.SetSkill14(1, new ClientTouchSkill14 { Name = "GUARD", IconResource = "ClientHud15E/Icons/buff_ironskin", CanCast = static () => false, Cast = static () => { }, CooldownLeft = static () => 3.25, CooldownDuration = static () => 8 });
+        hud.SetSkill14(2, new ClientTouchSkill14 { Name = "DASH", IconResource = "ClientHud15E/Icons/buff_haste", CanCast = static () => true, Cast = static () => { }, CooldownLeft = static () => 0, CooldownDuration = static () => 6 });
+        hud.SetSkill14(5, new ClientTouchSkill14 { Name = "HEAL", CanCast = static () => true, Cast = static () => { } });
+    }
+
+    /// <summary>Answers the HUD as a bound controller would, with fixed values.</summary>
+    private sealed class ScriptedSource : Component, IClientTouchSource14, IClientHudSource15E
+    {
+        public ClientTouchState14 ReadTouch14() => new()
+        {
+            Connected = true,
+            Ready = true,
+            CanSelect = true,
+            CanStop = true,
+            TargetId = 77,
+            TargetName = "Marsh wolf",
+            TargetHp = 63,
+            PlayerName = "Aldric",
+            PlayerHp = 80,
+            PlayerResource = 55,
+            Status = "Attacking Marsh wolf.",
+        };
+
+        public void AttackTouch14()
+        {
+        }
+
+        public void StopTouch14()
+        {
+        }
+
+        public void NextTouch14()
+        {
+        }
+
+        public ClientHudSnapshot15E? ReadHud15E() => new()
+        {
+            Self = new ClientHudActor15E { Id = 1, Name = "Aldric", Level = 12, Party = 0, Sex = 0, Model = 10, Hp = 80, HpPoints = 1840, HpMax = 2300, Resource = 55, ResourceMax = 100, BattlePower = 18250 },
+            Target = new ClientHudActor15E { Id = 77, Name = "Marsh wolf", Level = 9, Hp = 63, NameColor = new Color(1, 1, 0, 1), Resource = -1 },
+        };
+    }
+}

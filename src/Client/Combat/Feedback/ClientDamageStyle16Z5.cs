@@ -1,0 +1,103 @@
+using System.Numerics;
+using GameClient.Engine.Render;
+using GameClient.Input.Sources;
+
+namespace GameClient.Combat.Feedback;
+
+/// <summary>The colour and font size of one floating combat text.</summary>
+public static class ClientDamageStyle16Z5
+{
+    private static Color32 Rgb(byte r, byte g, byte b) => new(r, g, b, 255);
+
+    /// <summary>The text's colour; the first rule that applies wins, alpha always opaque.</summary>
+    public static Color32 ColorFor(ClientCombatFeedback16K.Hit hit, bool targetIsLocal, bool sourceIsOwnPet)
+    {
+        ArgumentNullException.ThrowIfNull(hit);
+        uint p = hit.Packed;
+        if (hit.StatusOnly16R)
+        {
+            return hit.Kind == ClientCombatFeedback16K.Style.Miss ? Rgb(0, 0, 255) : Rgb(255, 255, 0);
+        }
+
+        if (hit.Damage < 0)
+        {
+            return hit.Kind == ClientCombatFeedback16K.Style.CriticalHeal ? Rgb(0, 255, 102) : Rgb(0, 255, 0);
+        }
+
+        if (hit.Kind == ClientCombatFeedback16K.Style.Purple)
+        {
+            return Rgb(108, 0, 255);
+        }
+
+        if (targetIsLocal)
+        {
+            return Rgb(255, 0, 0);
+        }
+
+        if ((p & 0x80) != 0)
+        {
+            return Rgb(255, 255, 0);
+        }
+
+        bool plain = (p & 0xE000) == 0;
+        if ((p & 0xC0) == 0x40 && plain)
+        {
+            return sourceIsOwnPet ? Rgb(242, 101, 33) : Rgb(255, 255, 255);
+        }
+
+        return (p & 0xC0) == 0 && plain ? Rgb(255, 255, 255) : Rgb(255, 255, 0);
+    }
+
+    public static int FontSize(ClientCombatFeedback16K.Hit hit)
+    {
+        ArgumentNullException.ThrowIfNull(hit);
+        return hit.StatusOnly16R ? 24 : hit.Kind switch
+        {
+            ClientCombatFeedback16K.Style.Critical => 54,
+            ClientCombatFeedback16K.Style.Purple => 54,
+            ClientCombatFeedback16K.Style.CriticalHeal => 36,
+            ClientCombatFeedback16K.Style.Obduracy => 36,
+            _ => 30,
+        };
+    }
+}
+
+/// <summary>Where a floating combat text sits: one of four lanes, rising 48 pixels a second.</summary>
+public static class ClientCombatTextLayout16Z2
+{
+    public const float LaneHeight = 24;
+    public const float Rise = 48;
+    public const float Lift = 8.5f;
+
+    /// <summary>The lane of a text, from the number of texts on the same target that started less than 0.4 s before.</summary>
+    public static float Lane(int overlaps) => ((((overlaps % 4) + 4) % 4) * LaneHeight);
+
+    /// <summary>The offset from the anchor point, upward: lane + 8.5 + max(age, 0) × 48.</summary>
+    public static Vector2 Offset(float age, float lane) => new(0, lane + Lift + (Math.Max(age, 0) * Rise));
+
+    /// <summary>The screen point of an actor's text: its overhead point, or (unless a stable point is required) its combat text point.</summary>
+    public static bool Point(IClientOverhead16Y? overhead, IClientCombatFeedback16K? fallback, uint actor, bool requireStable, out Vector2 screen, out bool stable)
+    {
+        screen = Vector2.Zero;
+        stable = false;
+        if (overhead is not null)
+        {
+            stable = overhead.OverheadPoint16Y(actor, out Vector3 head);
+            screen = new Vector2(head.X, head.Y);
+        }
+
+        if (stable || requireStable)
+        {
+            return stable;
+        }
+
+        screen = Vector2.Zero;
+        if (fallback is null || !fallback.CombatTextPoint16K(actor, out Vector3 point))
+        {
+            return false;
+        }
+
+        screen = new Vector2(point.X, point.Y);
+        return true;
+    }
+}

@@ -1,0 +1,241 @@
+using System.Globalization;
+using System.Numerics;
+using GameClient.Engine.Render;
+using GameClient.Engine.Ui;
+using GameClient.Hud.Frame.Neighbours;
+using GameClient.UiKit;
+
+namespace GameClient.Hud.Frame;
+
+/// <summary>The two status panels at the top ("Self" and "Target") and the status tick that polls the controller's snapshot ten times a second.</summary>
+public sealed partial class ClientTouchHud14
+{
+    public const double HudPollSeconds = 0.1;
+
+    private static readonly Color PanelFill = new(0.025f, 0.035f, 0.04f, 0.88f);
+    private static readonly Color HpColor = new(0.78f, 0.12f, 0.2f, 1);
+    private static readonly Color MpColor = new(0.1f, 0.47f, 0.83f, 1);
+    private static readonly Color SpColor = new(0.25f, 0.77f, 0.35f, 1);
+
+    private ClientHudCatalog15E hudCatalog15E = ClientHudCatalog15E.Empty;
+    private double nextHud15E;
+    private int epochHud15E = -1;
+    private ClientHudSnapshot15E? mapState15F;
+    private StatusWidgets? selfPanel;
+    private StatusWidgets? targetPanel;
+
+    /// <summary>The last snapshot the status tick read.</summary>
+    public ClientHudSnapshot15E? MapState15F => mapState15F;
+
+    private sealed class StatusWidgets
+    {
+        public ClientHudText18H136F? Name;
+        public ClientHudText18H136F? Level;
+        public ClientHudText18H136F? HpValue;
+        public ClientHudText18H136F? ResourceValue;
+        public ClientHudText18H136F? BattlePower;
+        public Image? Hp;
+        public Image? Trail;
+        public Image? Resource;
+        public ClientTouchIcon15A? Portrait;
+    }
+
+    private void BuildStatus15E()
+    {
+        hudCatalog15E = ClientHudCatalog15E.Load();
+        // The top groups sit so that the panels, after their own shift, start 4 units from the corner.
+        RectTransform self = Rect(controls!, "Self group", new Vector2(0, 1), new Vector2(22, -14), new Vector2(340, 150));
+        self.Pivot = new Vector2(0, 1);
+        RectTransform target = Rect(controls!, "Target group", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(340, 150));
+        target.Pivot = new Vector2(0.5f, 1);
+        selfPanel = StatusPanel15E(self, "Self", new Vector2(0, -75), isTarget: false);
+        targetPanel = StatusPanel15E(target, "Target", new Vector2(0, -75), isTarget: true);
+        targetName = targetPanel.Name;
+        targetHp = targetPanel.HpValue;
+        targetFill = targetPanel.Hp;
+        trailFill = targetPanel.Trail;
+        playerName = selfPanel.Name;
+        playerHp = selfPanel.HpValue;
+        playerFill = selfPanel.Hp;
+        resource = selfPanel.ResourceValue;
+        resourceFill = selfPanel.Resource;
+        targetPanel15C = targetFill!.GameObject.Parent!.Parent!.Parent!;
+        targetPanel15C.SetActive(false);
+    }
+
+    private StatusWidgets StatusPanel15E(RectTransform parent, string name, Vector2 position, bool isTarget)
+    {
+        Image panel = Box(parent, name, new Vector2(0.5f, 1), position, new Vector2(340, 150), PanelFill);
+        panel.RaycastTarget = true;
+        panel.GameObject.AddComponent<ClientTouchBlock14>();
+        RectTransform p = panel.RectTransform;
+        Box(p, "Gold top", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(340, 2), gold);
+        ClientTouchDisc14 frame = Disc(p, "Portrait frame", Centre, new Vector2(isTarget ? 128 : -128, 9), 80, gold, 0);
+        ClientTouchDisc14 dark = Disc(frame.RectTransform, "Dark inner", Centre, Vector2.Zero, 75, ink, 0);
+        ClientTouchIcon15A face = Rect(dark.RectTransform, "Class and face", Centre, Vector2.Zero, new Vector2(71, 71)).GameObject.AddComponent<ClientTouchIcon15A>();
+        face.RaycastTarget = false;
+        face.Enabled = false;
+        var w = new StatusWidgets { Portrait = face };
+        w.Level = Label(frame.RectTransform, "Level", "", Centre, new Vector2(0, -49), new Vector2(72, 14), 12, pale);
+        RectTransform vitals = Rect(p, "Vitals", Centre, new Vector2(isTarget ? -38 : 38, 0), new Vector2(232, 100));
+        w.Name = Label(vitals, "Name", "", Centre, new Vector2(0, 33), new Vector2(232, 25), 17, pale);
+        w.Name.ResizeTextForBestFit = true;
+        w.Name.ResizeTextMinSize = 12;
+        w.Name.ResizeTextMaxSize = 17;
+        w.Hp = Bar(vitals, "HP", 10, HpColor);
+        w.Trail = Trail(w.Hp);
+        w.HpValue = Label(vitals, "HP value", "HP —", Centre, new Vector2(0, 10), new Vector2(230, 18), 12, Color.White);
+        w.Resource = Bar(vitals, "MP SP", -11, MpColor);
+        w.ResourceValue = Label(vitals, "Resource value", "", Centre, new Vector2(0, -11), new Vector2(230, 18), 12, Color.White);
+        w.BattlePower = Label(vitals, "Battle power", "—", Centre, new Vector2(0, -33), new Vector2(232, 21), 14, gold);
+        p.AnchoredPosition += new Vector2(isTarget ? 0 : -18, 10);
+        return w;
+    }
+
+    /// <summary>A bar: a dark track with a full-width fill scaled across from its left edge.</summary>
+    private Image Bar(RectTransform parent, string name, float y, Color color)
+    {
+        Image track = Box(parent, name + " track", Centre, new Vector2(0, y), new Vector2(232, 16), new Color(0, 0, 0, 0.55f));
+        Image fill = Box(track.RectTransform, name, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(232, 16), color);
+        fill.RectTransform.Pivot = new Vector2(0, 0.5f);
+        Fill(fill, 0);
+        return fill;
+    }
+
+    /// <summary>The HP bar's trail: a pale copy behind the fill that the shown HP drains into.</summary>
+    private Image Trail(Image fill)
+    {
+        RectTransform track = fill.GameObject.Parent!.GetComponent<RectTransform>()!;
+        Image trail = Box(track, "HP trail", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(232, 16), new Color(0.95f, 0.8f, 0.55f, 0.6f));
+        trail.RectTransform.Pivot = new Vector2(0, 0.5f);
+        trail.GameObject.SetSiblingIndex(0);
+        Fill(trail, 0);
+        return trail;
+    }
+
+    /// <summary>The status tick: at most every 0.1 s of unscaled time, the snapshot fills both panels.</summary>
+    private void TickHud15E()
+    {
+        if (source is not Input.Sources.IClientHudSource15E hudSource)
+        {
+            return;
+        }
+
+        int sessionEpoch = GameClient.Combat.ClientCombatSession06.Epoch;
+        if (sessionEpoch != epochHud15E)
+        {
+            epochHud15E = sessionEpoch;
+            nextHud15E = 0;
+        }
+
+        double now = Clock.UnscaledTime;
+        if (now < nextHud15E)
+        {
+            return;
+        }
+
+        nextHud15E = now + HudPollSeconds;
+        ClientHudSnapshot15E? snapshot = hudSource.ReadHud15E();
+        if (snapshot is null)
+        {
+            return;
+        }
+
+        ActorStatus15E(selfPanel, snapshot.Self, isTarget: false);
+        ActorStatus15E(targetPanel, snapshot.Target, isTarget: true);
+        mapState15F = snapshot;
+    }
+
+    private void ActorStatus15E(StatusWidgets? w, ClientHudActor15E? actor, bool isTarget)
+    {
+        if (w is null)
+        {
+            return;
+        }
+
+        if (w.Name is { } name)
+        {
+            name.Color = actor?.NameColor ?? Color.White;
+            if (actor is not null)
+            {
+                name.Text = actor.Name;
+            }
+        }
+
+        if (w.Portrait is { } portrait)
+        {
+            portrait.Texture = hudCatalog15E.Texture(hudCatalog15E.Portrait(actor)) is { } t ? UiTexture.FromAsset(t) : null;
+            portrait.Enabled = portrait.Texture is not null;
+        }
+
+        if (w.Level is { } level)
+        {
+            level.Text = actor is { Level: >= 0 } ? actor.Level.ToString(CultureInfo.InvariantCulture) : "";
+        }
+
+        if (w.BattlePower is { } power)
+        {
+            power.Text = actor is { BattlePower: >= 0 } ? actor.BattlePower.ToString("N0", CultureInfo.InvariantCulture) : "—";
+            power.GameObject.SetActive(!isTarget || actor is { ShowBattlePower18H77: true });
+        }
+
+        if (w.ResourceValue is { } text)
+        {
+            text.Text = ResourceText(actor);
+        }
+
+        float fill = actor is { ResourceMax: >= 1 } && actor.Resource != -1 ? actor.Resource / (float)actor.ResourceMax : 0;
+        Fill(w.Resource, fill);
+        if (w.Resource is { } bar)
+        {
+            bar.Color = actor?.UsesSp == true ? SpColor : MpColor;
+        }
+
+        if (!isTarget)
+        {
+            if (w.HpValue is { } hp)
+            {
+                hp.Text = actor is { HpPoints: >= 0, HpMax: >= 0 }
+                    ? actor.HpPoints.ToString("N0", CultureInfo.InvariantCulture) + " / " + actor.HpMax.ToString("N0", CultureInfo.InvariantCulture)
+                    : "HP —";
+            }
+
+            Fill(w.Hp, actor is { Hp: >= 0 } ? actor.Hp / 100f : 0);
+        }
+    }
+
+    /// <summary>The resource line: "SP" for classes that spend spirit, "MP" otherwise.</summary>
+    public static string ResourceText(ClientHudActor15E? actor)
+    {
+        string word = actor?.UsesSp == true ? "SP" : "MP";
+        if (actor is null || actor.Resource < 0)
+        {
+            return word + " —";
+        }
+
+        return actor.ResourcePercent
+            ? actor.Resource.ToString(CultureInfo.InvariantCulture) + "% " + word
+            : actor.Resource.ToString(CultureInfo.InvariantCulture) + " / " + actor.ResourceMax.ToString(CultureInfo.InvariantCulture) + " " + word;
+    }
+
+    /// <summary>A remaining time, rounded up: days, hours, minutes or seconds.</summary>
+    public static string Duration15E(double seconds)
+    {
+        if (seconds >= 86400)
+        {
+            return Math.Ceiling(seconds / 86400).ToString(CultureInfo.InvariantCulture) + "d";
+        }
+
+        if (seconds >= 3600)
+        {
+            return Math.Ceiling(seconds / 3600).ToString(CultureInfo.InvariantCulture) + "h";
+        }
+
+        if (seconds >= 60)
+        {
+            return Math.Ceiling(seconds / 60).ToString(CultureInfo.InvariantCulture) + "m";
+        }
+
+        return Math.Ceiling(seconds).ToString(CultureInfo.InvariantCulture) + "s";
+    }
+}

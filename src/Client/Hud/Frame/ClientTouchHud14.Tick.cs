@@ -1,0 +1,221 @@
+using System.Globalization;
+using GameClient.Combat;
+using GameClient.Engine.Render;
+using GameClient.Engine.Ui;
+using GameClient.Hud.Frame.Neighbours;
+using GameClient.UiKit;
+
+namespace GameClient.Hud.Frame;
+
+/// <summary>The tick chain: once per frame in the late-update phase, every HUD feature in a fixed order.</summary>
+public sealed partial class ClientTouchHud14
+{
+    public const string DisconnectedText = "Disconnected. Use Menu to return to login.";
+
+    private static readonly Color Dimmed = new(0.5f, 0.5f, 0.5f, 0.8f);
+
+    /// <summary>The last touch state the tick read.</summary>
+    public ClientTouchState14? LastTouch { get; private set; }
+
+    protected override void LateUpdate()
+    {
+        if (reconnectSuspended18H127C)
+        {
+            return;
+        }
+
+        ClientSoundEvents18H122.Pump(Loop);
+        if (owner is null || source is null || canvas is null)
+        {
+            return;
+        }
+
+        ClientUiProfile18H136F.ReadTouch.Begin();
+        ClientTouchState14 state;
+        try
+        {
+            state = source.ReadTouch14();
+        }
+        finally
+        {
+            ClientUiProfile18H136F.ReadTouch.End();
+        }
+
+        LastTouch = state;
+        connected = state.Connected;
+        if (oldHud is null && Clock.UnscaledTime >= nextLegacyCheck)
+        {
+            nextLegacyCheck = (float)Clock.UnscaledTime + 1;
+            CaptureLegacy();
+        }
+
+        int sessionEpoch = ClientCombatSession06.Epoch;
+        if (sessionEpoch != epoch)
+        {
+            epoch = sessionEpoch;
+            stick?.ResetStick();
+            for (int slot = 0; slot < SkillSlots; slot++)
+            {
+                SetSkill14(slot, null);
+            }
+        }
+
+        bool hidden = ClientCleanView07D.Hidden;
+        controls?.GameObject.SetActive(!hidden);
+
+        ClientUiProfile18H136F.EquipmentAndWorld.Begin();
+        try
+        {
+            TickEquipment16A();
+        }
+        finally
+        {
+            ClientUiProfile18H136F.EquipmentAndWorld.End();
+        }
+
+        if (hidden != wasHidden || !connected)
+        {
+            stick?.ResetStick();
+        }
+
+        wasHidden = hidden;
+        if (CanvasSystem.For(Loop).SafeArea != lastSafe || Loop.ScreenWidth != lastWidth || Loop.ScreenHeight != lastHeight)
+        {
+            stick?.ResetStick();
+            ApplySafeArea();
+        }
+
+        if (!hidden && connected)
+        {
+            targetPanel15C?.SetActive(state.TargetId != 0);
+        }
+        else
+        {
+            arranging15C = false;
+            arrangePanel15C?.SetActive(false);
+            if (hidden)
+            {
+                TickTimedEvents();
+                return;
+            }
+
+            targetPanel15C?.SetActive(false);
+        }
+
+        if (targetName is not null)
+        {
+            targetName.Text = state.TargetId != 0 ? state.TargetName : "";
+        }
+
+        float shown = state.TargetHp < 0 ? 0 : Math.Clamp(state.TargetHp / 100f, 0, 1);
+        Fill(targetFill, shown);
+        Fill(trailFill, shown);
+        if (targetHp is not null)
+        {
+            targetHp.Text = state.TargetId == 0 ? "" : state.TargetHp < 0 ? "HP —" : state.TargetHp.ToString(CultureInfo.InvariantCulture) + "% HP";
+        }
+
+        if (playerName is not null && string.IsNullOrEmpty(playerName.Text))
+        {
+            playerName.Text = string.IsNullOrEmpty(state.PlayerName) ? "PLAYER" : state.PlayerName;
+        }
+
+        ClientUiProfile18H136F.Status.Begin();
+        try
+        {
+            TickHud15E();
+        }
+        finally
+        {
+            ClientUiProfile18H136F.Status.End();
+        }
+
+        if (status is not null)
+        {
+            status.Text = !connected ? DisconnectedText : Clock.UnscaledTime < infoUntil15 ? info15 : state.Status;
+        }
+
+        if (attack is not null)
+        {
+            attack.Interactable = connected && !arranging15C;
+        }
+
+        if (next is not null)
+        {
+            next.Interactable = connected && !arranging15C && state.CanSelect;
+        }
+
+        if (stop is not null)
+        {
+            stop.Interactable = connected && state.CanStop;
+        }
+
+        if (attackLabel is not null)
+        {
+            attackLabel.Text = "ATTACK";
+        }
+
+        ClientUiProfile18H136F.SkillButtons.Begin();
+        try
+        {
+            TickSkillButtons();
+        }
+        finally
+        {
+            ClientUiProfile18H136F.SkillButtons.End();
+        }
+
+        TickTimedEvents();
+    }
+
+    /// <summary>A transient status text shown for some seconds of unscaled time.</summary>
+    public void ShowInfo15(string text, float seconds)
+    {
+        info15 = text ?? "";
+        infoUntil15 = (float)Clock.UnscaledTime + seconds;
+    }
+
+    /// <summary>The cooldown text of a skill button: whole seconds from 10 up, tenths below, empty when ready.</summary>
+    public static string CooldownText(double left) =>
+        left >= 10 ? left.ToString("0", CultureInfo.InvariantCulture) : left > 0 ? left.ToString("0.0", CultureInfo.InvariantCulture) : "";
+
+    private void TickSkillButtons()
+    {
+        for (int slot = 0; slot < SkillSlots; slot++)
+        {
+            ClientTouchSkill14? binding = skills[slot];
+            double left = Math.Max(0, binding?.CooldownLeft?.Invoke() ?? 0);
+            double duration = binding?.CooldownDuration?.Invoke() ?? 0;
+            if (skillButtons[slot] is { } button)
+            {
+                button.Interactable = binding is not null && connected;
+            }
+
+            if (skillIcons[slot] is { } icon)
+            {
+                icon.Color = arranging15C || binding?.Available == true ? Color.White : Dimmed;
+            }
+
+            if (skillCooldown[slot] is { } cd)
+            {
+                cd.Amount = duration > 0 ? (float)(left / duration) : 0;
+            }
+
+            if (skillTimes[slot] is { } time)
+            {
+                time.FontSize = 22;
+                time.Text = CooldownText(left);
+            }
+        }
+    }
+
+    /// <summary>The equipment chain of the item windows and the nearby markers: their issues fill it.</summary>
+    private void TickEquipment16A()
+    {
+    }
+
+    /// <summary>The timed events panel: its issue fills it.</summary>
+    private void TickTimedEvents()
+    {
+    }
+}

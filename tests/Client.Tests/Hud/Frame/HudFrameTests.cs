@@ -1,0 +1,204 @@
+using System.Numerics;
+using GameClient.Combat;
+using GameClient.Engine;
+using GameClient.Engine.Scenes;
+using GameClient.Engine.Ui;
+using GameClient.Hud.Frame;
+using GameClient.Input.Sources;
+using GameClient.Tests.Combat;
+using GameClient.UiKit;
+
+namespace GameClient.Tests.Hud.Frame;
+
+/// <summary>The HUD frame attached to a scripted source: attach, build, the tick chain and the status panels.</summary>
+[Collection(CombatSessionCollection.Name)]
+public sealed class HudFrameTests : CombatSessionTest
+{
+    private readonly GameLoop loop = new() { ScreenWidth = 1280, ScreenHeight = 720 };
+
+    public HudFrameTests()
+    {
+        ClientTouchHud14.ResetStatic();
+        ClientTouchHud14.FeatureBuilders = null;
+        loop.CreateObject("Event system").AddComponent<EventSystem>();
+    }
+
+    protected override void OnDispose()
+    {
+        ClientTouchHud14.FeatureBuilders = null;
+        ClientTouchHud14.ResetStatic();
+    }
+
+    private (ClientTouchHud14 Hud, Source Source) Attach(string name = "Controller")
+    {
+        Source source = loop.CreateObject(name).AddComponent<Source>();
+        ClientTouchHud14 hud = ClientTouchHud14.Attach(source, source)!;
+        loop.Tick(1 / 60.0);
+        return (hud, source);
+    }
+
+    private T Find<T>(ClientTouchHud14 hud, string name)
+        where T : Component => hud.HudCanvas!.GameObject.FindDescendant(name)!.GetComponent<T>()!;
+
+    [Fact]
+    public void Attach_disables_the_former_hud_and_builds_each_hud_once()
+    {
+        (ClientTouchHud14 first, Source a) = Attach("A");
+        Canvas built = first.HudCanvas!;
+        Assert.Same(first, ClientTouchHud14.Active);
+        Assert.True(ClientTouchHud14.IsActive14(a));
+
+        (ClientTouchHud14 second, Source b) = Attach("B");
+        Assert.False(first.Enabled);
+        Assert.Same(second, ClientTouchHud14.Active);
+        Assert.False(ClientTouchHud14.IsActive14(a));
+
+        Assert.Same(first, ClientTouchHud14.Attach(a, a));
+        Assert.Same(built, first.HudCanvas);
+        Assert.Single(a.GameObject.Children, c => c.Name == ClientTouchHud14.RootName);
+        Assert.Null(ClientTouchHud14.Attach(null, b));
+    }
+
+    [Fact]
+    public void A_builder_that_fails_leaves_no_canvas_and_the_next_attach_builds_whole()
+    {
+        ClientTouchHud14.FeatureBuilders = _ => throw new InvalidOperationException("Missing maps.");
+        Source source = loop.CreateObject("Controller").AddComponent<Source>();
+        ClientTouchHud14 hud = ClientTouchHud14.Attach(source, source)!;
+        loop.Tick(1 / 60.0);
+        Assert.False(hud.Built);
+        Assert.DoesNotContain(source.GameObject.Children, c => c.Name == ClientTouchHud14.RootName && !c.IsDestroyed);
+
+        ClientTouchHud14.FeatureBuilders = null;
+        ClientTouchHud14.Attach(source, source);
+        loop.Tick(1 / 60.0);
+        Assert.True(hud.Built);
+        Assert.NotNull(Find<ClientTouchStick14>(hud, "Movement"));
+        Assert.Equal("ATTACK", hud.HudCanvas!.GameObject.FindDescendant("Basic attack")!.FindDescendant("Label")!.GetComponent<ClientHudText18H136F>()!.Text);
+    }
+
+    [Fact]
+    public void A_screen_without_width_keeps_the_safe_area()
+    {
+        (ClientTouchHud14 hud, _) = Attach();
+        RectTransform safe = hud.HudCanvas!.GameObject.FindChild("Safe area")!.GetComponent<RectTransform>()!;
+        Assert.Equal((Vector2.Zero, Vector2.One), (safe.AnchorMin, safe.AnchorMax));
+        safe.AnchorMax = new Vector2(0.9f, 0.9f);
+        loop.ScreenWidth = 0;
+        hud.ApplySafeArea();
+        Assert.Equal(new Vector2(0.9f, 0.9f), safe.AnchorMax);
+    }
+
+    [Theory]
+    [InlineData(12.3, "12")]
+    [InlineData(10, "10")]
+    [InlineData(3.25, "3.3")]
+    [InlineData(0.04, "0.0")]
+    [InlineData(0, "")]
+    [InlineData(-1, "")]
+    public void Cooldown_texts_show_whole_seconds_from_ten_and_tenths_below(double left, string text) =>
+        Assert.Equal(text, ClientTouchHud14.CooldownText(left));
+
+    [Fact]
+    public void Skill_slots_take_bindings_show_cooldowns_and_empty_on_a_new_epoch()
+    {
+        (ClientTouchHud14 hud, _) = Attach();
+        Assert.Throws<ArgumentOutOfRangeException>("slot", () => hud.SetSkill14(11, null));
+        hud.SetSkill14(0, new ClientTouchSkill14 { Name = "SLASH", Cast = () => { }, CanCast = () => true, CooldownLeft = () => 12.3, CooldownDuration = () => 20 });
+        loop.Tick(1 / 60.0);
+        GameObject ring = hud.HudCanvas!.GameObject.FindDescendant("Skill 0")!;
+        Assert.True(ring.ActiveSelf);
+        Assert.Equal("12", ring.FindDescendant("Remaining")!.GetComponent<ClientHudText18H136F>()!.Text);
+        Assert.Equal(12.3f / 20, ring.FindDescendant("CD")!.GetComponent<ClientTouchDisc14>()!.Amount, 4);
+        Assert.False(hud.HudCanvas.GameObject.FindDescendant("Skill 1")!.ActiveSelf);
+
+        ClientCombatSession06.ResetActors(9);
+        loop.Tick(1 / 60.0);
+        Assert.Null(hud.Skill(0));
+        Assert.False(ring.ActiveSelf);
+    }
+
+    [Fact]
+    public void Target_texts_and_panel_follow_the_touch_state_and_a_lost_connection_says_so()
+    {
+        (ClientTouchHud14 hud, Source source) = Attach();
+        GameObject target = hud.HudCanvas!.GameObject.FindDescendant("Target")!;
+        Assert.False(target.ActiveSelf);
+
+        source.State = new ClientTouchState14 { Connected = true, TargetId = 5, TargetName = "Wolf", TargetHp = -1, Status = "Ready." };
+        loop.Tick(1 / 60.0);
+        Assert.True(target.ActiveSelf);
+        Assert.Equal(("Wolf", "HP —"), (target.FindDescendant("Name")!.GetComponent<ClientHudText18H136F>()!.Text, target.FindDescendant("HP value")!.GetComponent<ClientHudText18H136F>()!.Text));
+        Assert.Equal(0, target.FindDescendant("HP")!.GetComponent<Image>()!.RectTransform.LocalScale.X);
+        Assert.Equal("Ready.", Find<ClientHudText18H136F>(hud, "Combat status").Text);
+
+        source.State = new ClientTouchState14 { Connected = true, TargetId = 5, TargetName = "Wolf", TargetHp = 63 };
+        loop.Tick(1 / 60.0);
+        Assert.Equal("63% HP", target.FindDescendant("HP value")!.GetComponent<ClientHudText18H136F>()!.Text);
+        Assert.Equal(0.63f, target.FindDescendant("HP")!.GetComponent<Image>()!.RectTransform.LocalScale.X, 4);
+
+        source.State = new ClientTouchState14 { Connected = true };
+        loop.Tick(1 / 60.0);
+        Assert.False(target.ActiveSelf);
+
+        source.State = new ClientTouchState14 { Connected = false };
+        loop.Tick(1 / 60.0);
+        Assert.Equal(ClientTouchHud14.DisconnectedText, Find<ClientHudText18H136F>(hud, "Combat status").Text);
+    }
+
+    [Fact]
+    public void The_status_tick_fills_the_self_panel_from_the_snapshot()
+    {
+        (ClientTouchHud14 hud, Source source) = Attach();
+        source.Snapshot = new ClientHudSnapshot15E { Self = new ClientHudActor15E { Name = "Brannoc", Level = 30, Party = 1, HpPoints = 1500, HpMax = 3000, Hp = 50, Resource = 40, ResourceMax = 100, ResourcePercent = false, BattlePower = 123456 } };
+
+        // The snapshot is read at most ten times a second.
+        loop.Tick(0.02);
+        Assert.Null(hud.MapState15F);
+        loop.Tick(0.1);
+        Assert.Same(source.Snapshot, hud.MapState15F);
+        GameObject self = hud.HudCanvas!.GameObject.FindDescendant("Self")!;
+        string Text(string n) => self.FindDescendant(n)!.GetComponent<ClientHudText18H136F>()!.Text;
+        Assert.Equal(("Brannoc", "30", "1,500 / 3,000", "40 / 100 SP", "123,456"), (Text("Name"), Text("Level"), Text("HP value"), Text("Resource value"), Text("Battle power")));
+        Assert.Equal(0.4f, self.FindDescendant("MP SP")!.GetComponent<Image>()!.RectTransform.LocalScale.X, 4);
+    }
+
+    [Theory]
+    [InlineData(59, "59s")]
+    [InlineData(59.2, "60s")]
+    [InlineData(61, "2m")]
+    [InlineData(3600, "1h")]
+    [InlineData(3601, "2h")]
+    [InlineData(86400, "1d")]
+    public void Durations_round_up_to_their_unit(double seconds, string text) => Assert.Equal(text, ClientTouchHud14.Duration15E(seconds));
+
+    [Theory]
+    [InlineData(1, 40, 100, false, "40 / 100 SP")]
+    [InlineData(0, 40, 100, true, "40% MP")]
+    [InlineData(2, -1, 100, true, "SP —")]
+    public void Resource_texts_name_sp_or_mp(int party, int value, int max, bool percent, string text) =>
+        Assert.Equal(text, ClientTouchHud14.ResourceText(new ClientHudActor15E { Party = party, Resource = value, ResourceMax = max, ResourcePercent = percent }));
+
+    private sealed class Source : Component, IClientTouchSource14, IClientHudSource15E
+    {
+        public ClientTouchState14 State { get; set; } = new() { Connected = true };
+
+        public ClientHudSnapshot15E? Snapshot { get; set; }
+
+        public ClientTouchState14 ReadTouch14() => State;
+
+        public void AttackTouch14()
+        {
+        }
+
+        public void StopTouch14()
+        {
+        }
+
+        public void NextTouch14()
+        {
+        }
+
+        public ClientHudSnapshot15E? ReadHud15E() => Snapshot;
+    }
+}

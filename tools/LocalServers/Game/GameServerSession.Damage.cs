@@ -1,0 +1,150 @@
+using GameClient.LocalServers.Wire;
+
+namespace GameClient.LocalServers.Game;
+
+/// <summary>
+/// The monsters' hit points and the damage frames that answer accepted launches (system 1,
+/// command 24): per hit the target, the packed word (flags from a seeded random: about one critical
+/// in eight, one miss and one dodge in ten; the request's source in the top byte; the new HP percent
+/// in byte 2) and the damage. The area skill hits every monster within its radius of the point, the
+/// periodic skill adds three ticks a second apart, a heal lands on the caster as negative damage.
+/// </summary>
+public sealed partial class GameServerSession
+{
+    public const int MonsterHitPoints = 1000;
+    public const ushort AreaSkill = 202;
+    public const ushort HealSkill = 205;
+    public const float AreaRadius = 600;
+    public const uint PlainHit = 0x41;
+    public const uint CriticalHit = 0x61;
+    public const uint MissHit = 0x40;
+    public const uint DodgeHit = 0x45;
+    public const uint PeriodicHit = 0x81;
+
+    private readonly Dictionary<uint, int> monsterHp = [];
+    private Random? damageRandom;
+
+    /// <summary>One hit as the damage frame carries it.</summary>
+    public sealed record DamageHit(uint Target, uint Flags, byte HpPercent, int Damage);
+
+    /// <summary>The damage frame of one batch, as it stands.</summary>
+    public static WorldFrame DamageFrame(uint source, byte reason, IReadOnlyList<DamageHit> hits, byte token)
+    {
+        ArgumentNullException.ThrowIfNull(hits);
+        var w = new PayloadWriter().U16(SceneWriter.SystemFrame).U8(1).U16(DamageSubRecord).U32(source).U8(reason).U8(checked((byte)hits.Count));
+        foreach (DamageHit h in hits)
+        {
+            w.U32(h.Target).U32(((uint)token << 24) | ((uint)h.HpPercent << 16) | h.Flags).I32(h.Damage);
+        }
+
+        return WorldFrame.From(w);
+    }
+
+    /// <summary>Sends a given batch as it stands (a test hook).</summary>
+    public Task SendDamageAsync(uint source, byte reason, IReadOnlyList<DamageHit> hits, byte token = 0) =>
+        SendWorldFrameAsync(DamageFrame(source, reason, hits, token));
+
+    /// <summary>A monster's hit points now (1,000 until hit).</summary>
+    public int MonsterHp(uint id)
+    {
+        lock (gate)
+        {
+            return monsterHp.GetValueOrDefault(id, MonsterHitPoints);
+        }
+    }
+
+    private IReadOnlyList<SceneObject> Monsters()
+    {
+        GameServerOptions o = server.Options;
+        return [.. SceneWriter.SampleScene(o.SpawnX, o.SpawnY).Where(s => s.Class == SceneWriter.NpcClass && s.AttackFlag == 1)];
+    }
+
+    // Under the lock: the hit on one monster, its HP taken down.
+    private DamageHit Strike(uint monster, int power)
+    {
+        damageRandom ??= new Random(unchecked((int)(Seed ^ ObjectId)));
+        int roll = damageRandom.Next(40);
+        int hp = monsterHp.GetValueOrDefault(monster, MonsterHitPoints);
+        if (hp == 0 || roll < 4)
+        {
+            return new DamageHit(monster, roll < 2 ? MissHit : DodgeHit, (byte)(hp * 100 / MonsterHitPoints), 0);
+        }
+
+        bool critical = roll >= 35;
+        int damage = critical ? power * 2 : power;
+        hp = Math.Max(0, hp - damage);
+        monsterHp[monster] = hp;
+        return new DamageHit(monster, critical ? CriticalHit : PlainHit, (byte)((hp * 100 + MonsterHitPoints - 1) / MonsterHitPoints), damage);
+    }
+
+    /// <summary>Answers an accepted launch with its damage frame, and the periodic ticks of the area skill.</summary>
+    private async Task SendLaunchDamageAsync(SkillRequest request)
+    {
+        if (request.Skill == HealSkill)
+        {
+            await SendDamageAsync(ObjectId, 0, [new DamageHit(ObjectId, PlainHit, 100, -300)], request.Source).ConfigureAwait(false);
+            return;
+        }
+
+        IReadOnlyList<SceneObject> monsters = Monsters();
+        var hits = new List<DamageHit>();
+        lock (gate)
+        {
+            if (request.Skill == AreaSkill && request.Kind == 2)
+            {
+                foreach (SceneObject m in monsters)
+                {
+                    double dx = m.X - request.X, dy = m.Y - request.Y;
+                    if ((dx * dx) + (dy * dy) <= AreaRadius * AreaRadius)
+                    {
+                        hits.Add(Strike(m.Id, 80));
+                    }
+                }
+            }
+            else if (request.Kind == 1 && monsters.Any(m => m.Id == request.Target))
+            {
+                hits.Add(Strike(request.Target, request.Skill == 201 ? 250 : 120));
+            }
+        }
+
+        if (hits.Count == 0)
+        {
+            return;
+        }
+
+        await SendDamageAsync(ObjectId, 0, hits, request.Source).ConfigureAwait(false);
+        if (request.Skill == AreaSkill)
+        {
+            _ = TicksAsync([.. hits.Select(h => h.Target)], request.Source);
+        }
+    }
+
+    private async Task TicksAsync(uint[] targets, byte token)
+    {
+        try
+        {
+            for (int tick = 0; tick < 3; tick++)
+            {
+                await Task.Delay(TimeSpan.FromSeconds(1), cancel.Token).ConfigureAwait(false);
+                var hits = new List<DamageHit>();
+                lock (gate)
+                {
+                    foreach (uint target in targets)
+                    {
+                        int hp = Math.Max(0, monsterHp.GetValueOrDefault(target, MonsterHitPoints) - 20);
+                        monsterHp[target] = hp;
+                        hits.Add(new DamageHit(target, PeriodicHit, (byte)((hp * 100 + MonsterHitPoints - 1) / MonsterHitPoints), 20));
+                    }
+                }
+
+                if (!closing)
+                {
+                    await SendDamageAsync(ObjectId, 0, hits, token).ConfigureAwait(false);
+                }
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or IOException)
+        {
+        }
+    }
+}
