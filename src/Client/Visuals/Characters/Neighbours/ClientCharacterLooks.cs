@@ -1,8 +1,6 @@
-using System.Globalization;
 using System.Numerics;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Render;
-using GameClient.WorldMirror;
 
 namespace GameClient.Visuals.Characters.Neighbours;
 
