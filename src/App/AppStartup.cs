@@ -44,6 +44,7 @@ internal static class AppStartup
         new("Local appearance reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Characters.ClientLocalAppearance12E.DomainReset),
         new("Spawn visual builder", StartupMoment.SubsystemRegistration, GameClient.Visuals.Characters.ClientAnimatedCharacter.InstallSpawnBuilder),
         new("Creation preload reset", StartupMoment.SubsystemRegistration, GameClient.FrontEnd.Creation.ClientCreationPreload17L.ResetStatics),
+        new("Native water attach", StartupMoment.SubsystemRegistration, GameClient.World.Scenery.ClientNativeWater18H125.HookTerrainPieces),
     ];
 
     /// <summary>The app's loop, which the hooks that hook into frames or scenes use; set before start-up runs.</summary>
