@@ -4,6 +4,7 @@ using GameClient.Engine;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
+using GameClient.Input.Neighbours;
 using GameClient.Input.Sources;
 using GameClient.Tests.Combat;
 using GameClient.UiKit;
@@ -200,6 +201,87 @@ public sealed class HudFrameTests : CombatSessionTest
         Assert.Equal((false, 0, 6), (strip.Expanded, strip.Page, Shown()));
     }
 
+    [Fact]
+    public void The_clean_view_hides_the_controls_and_stops_the_chain_before_the_status_texts()
+    {
+        (ClientTouchHud14 hud, Source source) = Attach();
+        try
+        {
+            GameClient.Hud.Frame.Neighbours.ClientCleanView07D.SetHidden(true);
+            source.State = new ClientTouchState14 { Connected = true, TargetId = 5, TargetName = "Wolf", TargetHp = 40, Status = "Hidden." };
+            loop.Tick(1 / 60.0);
+            Assert.False(hud.HudCanvas!.GameObject.FindDescendant("Controls")!.ActiveSelf);
+            Assert.NotEqual("Hidden.", hud.HudCanvas.GameObject.FindDescendant("Combat status")!.GetComponent<ClientHudText18H136F>()!.Text);
+            Assert.Equal(Vector2.Zero, ClientTouchHud14.Axis14(new Vector2(1, 0)));
+
+            GameClient.Hud.Frame.Neighbours.ClientCleanView07D.SetHidden(false);
+            loop.Tick(1 / 60.0);
+            Assert.True(hud.HudCanvas.GameObject.FindDescendant("Controls")!.ActiveSelf);
+            Assert.Equal("Hidden.", hud.HudCanvas.GameObject.FindDescendant("Combat status")!.GetComponent<ClientHudText18H136F>()!.Text);
+        }
+        finally
+        {
+            GameClient.Hud.Frame.Neighbours.ClientCleanView07D.SetHidden(false);
+        }
+    }
+
+    [Fact]
+    public void The_walking_axis_is_the_fallback_without_a_hud_and_then_the_keyboard_over_the_stick()
+    {
+        Assert.Equal(new Vector2(0.5f, 0), ClientTouchHud14.Axis14(new Vector2(0.5f, 0)));
+        (ClientTouchHud14 hud, Source source) = Attach();
+        Assert.Equal(Vector2.Zero, ClientTouchHud14.Axis14(new Vector2(0.5f, 0)));
+
+        loop.Input.SetKey(Engine.Input.Key.W, true);
+        loop.Tick(1 / 60.0);
+        Assert.Equal(new Vector2(0, 1), ClientTouchHud14.Axis14(Vector2.Zero));
+        Assert.Equal(new Vector2(0, 0.29f * 176), hud.Stick!.Knob!.AnchoredPosition);
+
+        source.State = new ClientTouchState14 { Connected = false };
+        loop.Tick(1 / 60.0);
+        Assert.Equal(Vector2.Zero, ClientTouchHud14.Axis14(Vector2.Zero));
+    }
+
+    [Fact]
+    public void The_world_views_older_panels_hide_under_the_hud_and_come_back_when_it_goes()
+    {
+        GameObject old = loop.CreateObject("ClientWorldPreviewHUD");
+        GameObject label = old.CreateChild("Position");
+        GameObject joystick = old.CreateChild("LocalPreviewJoystick");
+        GameObject hidden = old.CreateChild("Hint");
+        hidden.SetActive(false);
+        (ClientTouchHud14 hud, _) = Attach();
+        Assert.Equal((false, false, false), (label.ActiveSelf, joystick.ActiveSelf, hidden.ActiveSelf));
+
+        hud.Enabled = false;
+        loop.Tick(1 / 60.0);
+        Assert.Equal((true, true, false), (label.ActiveSelf, joystick.ActiveSelf, hidden.ActiveSelf));
+        Assert.Null(ClientTouchHud14.Active);
+    }
+
+    [Fact]
+    public void The_cast_bar_shows_while_casting_and_drains_for_a_channel()
+    {
+        (ClientTouchHud14 hud, Source source) = Attach();
+        GameObject bar = hud.HudCanvas!.GameObject.FindDescendant("Cast bar")!;
+        Image fill = bar.FindDescendant("Fill")!.GetComponent<Image>()!;
+        Assert.False(bar.ActiveSelf);
+
+        source.Cast = new ClientCastState15I(true, 0.4f, 1, 101, "Whirlwind Slash");
+        loop.Tick(0.2);
+        Assert.True(bar.ActiveSelf);
+        Assert.Equal("Whirlwind Slash", bar.FindDescendant("Name")!.GetComponent<ClientHudText18H136F>()!.Text);
+        Assert.Equal(0.4f, fill.RectTransform.LocalScale.X, 4);
+
+        source.Cast = new ClientCastState15I(true, 0.25f, 1, 101, "Whirlwind Slash", Channel18H127B: true);
+        loop.Tick(0.2);
+        Assert.Equal(0.75f, fill.RectTransform.LocalScale.X, 4);
+
+        source.Cast = default;
+        loop.Tick(0.2);
+        Assert.False(bar.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(59, "59s")]
     [InlineData(59.2, "60s")]
@@ -216,8 +298,12 @@ public sealed class HudFrameTests : CombatSessionTest
     public void Resource_texts_name_sp_or_mp(int party, int value, int max, bool percent, string text) =>
         Assert.Equal(text, ClientTouchHud14.ResourceText(new ClientHudActor15E { Party = party, Resource = value, ResourceMax = max, ResourcePercent = percent }));
 
-    private sealed class Source : Component, IClientTouchSource14, IClientHudSource15E
+    private sealed class Source : Component, IClientTouchSource14, IClientHudSource15E, IClientCastSource15I
     {
+        public ClientCastState15I Cast { get; set; }
+
+        public ClientCastState15I ReadCast15I() => Cast;
+
         public ClientTouchState14 State { get; set; } = new() { Connected = true };
 
         public ClientHudSnapshot15E? Snapshot { get; set; }
