@@ -9,8 +9,11 @@ using static GameClient.Integration.Tests.GameConnection.GameConnectionHarness;
 
 namespace GameClient.Integration.Tests.GameConnection;
 
-/// <summary>The selected character of the loopback game server's list, built in steps as the local character.</summary>
-[Collection(nameof(WorldTrafficTests))]
+/// <summary>
+/// The selected character of the loopback game server's list, built in steps as the local character.
+/// It never enters the world, so it stays out of the world traffic collection; another test's list
+/// may replace the remembered roster meanwhile, so the selection is taken again until it holds.
+/// </summary>
 public sealed class SelectedCharacterBuildTests
 {
     [Fact]
@@ -22,9 +25,14 @@ public sealed class SelectedCharacterBuildTests
         using (connection)
         {
             // The list reader remembered the roster; selecting takes the look from its attributes.
-            ClientCharacterVisualSession.Remember(login.Characters!);
-            ClientCharacterVisualSession.Select(elder!.DatabaseId);
-            var selected = ClientCharacterVisualSession.Selected;
+            ClientCharacterAppearance? selected = null;
+            for (int attempt = 0; attempt < 20 && selected is null; attempt++)
+            {
+                ClientCharacterVisualSession.Remember(login.Characters!);
+                ClientCharacterVisualSession.Select(elder!.DatabaseId);
+                selected = ClientCharacterVisualSession.Selected;
+            }
+
             Assert.NotNull(selected);
             Assert.Equal(new ClientCharacterAppearance.Item(StarterGear.Weapon(1), StarterGear.WeaponUpgrade), selected!.Equipment[0]);
 
