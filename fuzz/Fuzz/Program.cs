@@ -64,6 +64,8 @@ public static class Program
             "clips" => FuzzTargets.Clips,
             "cani" => CharacterFileFuzz.Clip,
             "cskn" => CharacterFileFuzz.Skin,
+            "combat06" => CharacterFileFuzz.CombatTable,
+            "costumes" => CharacterFileFuzz.Costumes,
             "hudcatalog" => GameClient.Hud.Frame.HudCatalogFuzz.Run,
             "equipment" => CharacterFileFuzz.Equipment,
             "png" => CharacterFileFuzz.Png,
@@ -71,7 +73,7 @@ public static class Program
             "sceneryfx" => GameClient.World.Scenery.SceneryEffectFuzz.Effect,
             "sceneryanim" => GameClient.World.Scenery.SceneryAnimationFuzz.Animation,
             "registration" => GameClient.FrontEnd.Registration.RegistrationReplyFuzz.Run,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, block, shader, image, mesh, clips, cani, cskn, hudcatalog, fxactor, sceneryfx, sceneryanim, equipment, registration or png."),
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, block, shader, image, mesh, clips, cani, cskn, combat06, costumes, hudcatalog, fxactor, sceneryfx, sceneryanim, equipment, registration or png."),
         };
 
         if (args.Length > 1)

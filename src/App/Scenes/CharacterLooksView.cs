@@ -37,7 +37,7 @@ internal static class CharacterLooksView
     public static void Build(GameLoop loop)
     {
         ClientTextureCache09A.FrameNumber = () => loop.Clock.FrameCount;
-        GameObject root = new CharacterDemoStage(
+        GameObject root = new CharacterLooksStage(
             new Color(0.42f, 0.43f, 0.48f), new Vector3(0f, 1.45f, 7.2f), new Vector3(0, 0.95f, 0), 38f,
             new Color(1f, 0.97f, 0.92f), 1.05f, new Vector3(40f, 160f, 0f), new Color(0.46f, 0.5f, 0.44f)).Build(loop, "Character Looks");
 
@@ -272,5 +272,37 @@ internal sealed class LooksLabels : Component
             Gui.Label(new Rect(i * width, top, width, 70), line, text);
             Gui.Label(new Rect((i * width) + 8, top + 68, width - 16, 80), problem.Length == 0 ? "no issue" : "Issue: " + problem, problem.Length == 0 ? text : issue);
         }
+    }
+}
+
+/// <summary>The stage the character looks stand on: sky, ambient light, a camera, a shadowing sun and a floor.</summary>
+internal sealed record CharacterLooksStage(Color Ambient, Vector3 Eye, Vector3 Target, float FieldOfView, Color SunColor, float SunIntensity, Vector3 SunAngles, Color Floor)
+{
+    /// <summary>Builds the stage under a new root object and answers the root.</summary>
+    public GameObject Build(GameLoop loop, string name)
+    {
+        RenderSystem world = RenderSystem.For(loop);
+        world.Settings.AmbientLight = Ambient;
+        world.Settings.Skybox = new Material(Shader.Skybox);
+
+        GameObject root = loop.CreateObject(name);
+        GameObject eye = root.CreateChild("Main Camera");
+        Camera camera = eye.AddComponent<Camera>();
+        camera.IsMainCamera = true;
+        camera.FieldOfView = FieldOfView;
+        eye.Transform.Position = Eye;
+        eye.Transform.LookAt(Target);
+
+        GameObject sunObject = root.CreateChild("Sun");
+        Light sun = sunObject.AddComponent<Light>();
+        sun.Color = SunColor;
+        sun.Intensity = SunIntensity;
+        sun.Shadows = LightShadows.Soft;
+        sunObject.Transform.Rotation = Rotations.Euler(SunAngles);
+
+        GameObject floor = Primitives.CreateObject(loop, PrimitiveType.Plane, "Floor", root);
+        floor.Transform.LocalScale = new Vector3(2, 1, 1);
+        floor.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = Floor;
+        return root;
     }
 }

@@ -21,9 +21,7 @@ internal static class SkinningDemoView
 
     public static void Build(GameLoop loop)
     {
-        GameObject root = new CharacterDemoStage(
-            new Color(0.36f, 0.38f, 0.44f), new Vector3(0.6f, 1.7f, 7.5f), new Vector3(0, 0.9f, 0), 40f,
-            new Color(1f, 0.96f, 0.9f), 1.1f, new Vector3(45f, 150f, 0f), new Color(0.5f, 0.55f, 0.48f)).Build(loop, "Skinning Demo");
+        GameObject root = CharacterDemoStage.Build(loop, "Skinning Demo", new Vector3(0.6f, 1.7f, 7.5f), new Vector3(0, 0.9f, 0));
 
         byte[] Read(string folder, string name) =>
             ClientContentResources18H136.Load<BinaryAsset>("ClientCharacters/" + folder + "/" + name)?.GetBytes()

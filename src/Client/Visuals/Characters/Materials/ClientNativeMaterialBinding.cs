@@ -196,6 +196,13 @@ public sealed class ClientNativeMaterialBinding
     public static ClientNativeMaterialBinding? Create(string part, int group, Func<string, Texture2D?> loadTexture) =>
         Create(part, group, loadTexture, false);
 
+    /// <summary>The same for a texture source that answers any engine texture.</summary>
+    public static ClientNativeMaterialBinding? Create(string part, int group, Func<string, ITexture?> loadTexture, bool world)
+    {
+        ArgumentNullException.ThrowIfNull(loadTexture);
+        return Create(part, group, name => loadTexture(name) as Texture2D, world);
+    }
+
     /// <summary>
     /// A binding of a part's group, ticked once; null for an unknown group, a definition that is
     /// not 48 values or has a key frame of fewer, or a missing or unsupported shader.

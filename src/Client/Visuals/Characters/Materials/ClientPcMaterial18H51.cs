@@ -31,6 +31,18 @@ public static class ClientPcMaterial18H51
         return material;
     }
 
+    /// <summary>An actor surface material for any engine texture; <paramref name="alpha"/> picks alpha testing (mode 1) over opaque.</summary>
+    public static Material CreateActor136Z66(ITexture? texture, Color tint, bool alpha, float cutoff)
+    {
+        var material = CreateActor136Z66(texture as Texture2D, tint, alpha ? 1 : 0, cutoff);
+        if (texture is not Texture2D)
+        {
+            material.SetTexture("_BaseMap", texture);
+        }
+
+        return material;
+    }
+
     /// <summary>A surface material lit as an actor.</summary>
     public static Material CreateActor136Z66(Texture2D? texture, Color tint, int alphaMode, float cutoff)
     {

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using GameClient.Content;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Diagnostics;
+using GameClient.Engine.Render;
 using GameClient.Engine.Tasks;
 
 namespace GameClient.Visuals.Characters;
@@ -125,9 +126,9 @@ public static class ClientTextureCache09A
     }
 
     /// <summary>One user fewer (never below 0), stamped; then unused textures may be evicted.</summary>
-    public static void Release(Texture2D? texture)
+    public static void Release(ITexture? texture)
     {
-        if (texture is null || !ByTexture.TryGetValue(texture, out var entry))
+        if (texture is not Texture2D cached || !ByTexture.TryGetValue(cached, out var entry))
         {
             return;
         }
