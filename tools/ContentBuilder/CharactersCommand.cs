@@ -131,7 +131,11 @@ internal static class CharactersCommand
 
         Add("Weapons", "blade", Rigid(new Vector3(0, 0, -10), new Vector3(1, 3, 30)));
         Add("Weapons", "staff", Rigid(new Vector3(0, 0, -20), new Vector3(1.5f, 1.5f, 56)));
+        Add("Weapons", "blade_t4", Rigid(new Vector3(0, 0, -12), new Vector3(1.2f, 3.6f, 36)));
+        Add("Weapons", "staff_t4", Rigid(new Vector3(0, 0, -22), new Vector3(1.8f, 1.8f, 62)));
         files["ClientCharacters/combat06.json"] = CombatTable();
+        files["ClientCharacters/catalog.json"] = CharacterTables.Catalog();
+        files["ClientCharacters/poses05.json"] = CharacterTables.Poses();
         CreationFxContent.AddTo(files);
         return files;
     }

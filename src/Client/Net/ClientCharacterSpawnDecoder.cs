@@ -27,7 +27,7 @@ public static class ClientCharacterSpawnDecoder
     public static bool TryRead(ClientTransportCodec.Frame? frame, string? name, out Spawn spawn)
     {
         spawn = default;
-        ClientCharacterFacing.ResetLogin();
+        ClientCharacterVisualHooks.Current.ResetLogin();
         if (frame?.Payload is not { } p || frame.MessageId != ClientEnterGameInspector.EnterGameMessageId || string.IsNullOrEmpty(name))
         {
             return false;
@@ -99,7 +99,7 @@ public static class ClientCharacterSpawnDecoder
         }
 
         spawn = s;
-        ClientCharacterFacing.RememberLogin(s.Direction);
+        ClientCharacterVisualHooks.Current.RememberLogin(s.Direction);
         return true;
     }
 

@@ -59,7 +59,7 @@ public sealed partial class ClientGameConnection
         ArgumentOutOfRangeException.ThrowIfLessThan(timeoutMs, 500);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(timeoutMs, 60000);
 
-        ClientCharacterVisualSession.Select(dbid);
+        ClientCharacterVisualHooks.Current.Select(dbid);
         entryRequested = true;
         enteredDbid = dbid;
         ClientWorldProtocol.RedirectInfo r = redirect!;

@@ -123,7 +123,7 @@ public sealed partial class ClientGameConnection
     private static ClientCharacterProtocol.Roster ReadList(ClientTransportCodec.Frame frame)
     {
         ClientCharacterProtocol.Roster roster = ClientCharacterProtocol.ReadList(frame);
-        ClientCharacterVisualSession.Remember(roster);
+        ClientCharacterVisualHooks.Current.Remember(roster);
         return roster;
     }
 

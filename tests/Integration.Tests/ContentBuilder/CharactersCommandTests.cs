@@ -75,6 +75,64 @@ public sealed class CharactersCommandTests : IDisposable
     }
 
     [Fact]
+    public void The_committed_catalog_and_pose_table_are_current_and_name_only_files_that_exist()
+    {
+        string content = Path.Combine(SampleCommand.RepositoryRoot(), "content");
+        var files = CharactersCommand.Files();
+        foreach (string table in new[] { "ClientCharacters/catalog.json", "ClientCharacters/poses05.json" })
+        {
+            Assert.True(files[table].AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(content, table))),
+                table + " differs from what the builder writes; run: dotnet run --project tools/ContentBuilder -- characters");
+        }
+
+        string? Text(string key) => files.TryGetValue(key + ".json", out var bytes) ? System.Text.Encoding.UTF8.GetString(bytes) : null;
+        try
+        {
+            ClientCharacterCatalog.ResetForTests();
+            ClientCharacterCatalog.LoadText = Text;
+            ClientCharacterPoses05.ResetForTests();
+            var catalog = ClientCharacterCatalog.Load();
+            var poses = ClientCharacterPoses05.Load();
+            bool Has(string folder, string name) => files.ContainsKey("ClientCharacters/" + folder + "/" + name + ".bytes");
+            foreach (var (characterClass, sex) in CharactersCommand.Rigs)
+            {
+                var row = catalog.Class(characterClass, sex)!;
+                Assert.All(row.Parts, part => Assert.True(Has("Skins", part), part));
+                Assert.True(catalog.Bone(row.Act, row.Weapon1Link) >= 0);
+                var rig = poses.FindRig(row.Act)!;
+                foreach (string clip in new[] { rig.Waiting, rig.Walk, rig.Unarmed }.Concat(rig.Battle.SelectMany(b => new[] { b.Idle, b.Walk })))
+                {
+                    Assert.True(Has("Clips", clip), clip);
+                }
+
+                Assert.NotNull(poses.FindModel(row.ModelId));
+                for (int i = 0; i < CharactersCommand.HeadCount; i++)
+                {
+                    Assert.True(Has("Skins", catalog.Face(0, characterClass, sex, i)));
+                    Assert.True(Has("Skins", catalog.Face(1, characterClass, sex, i)));
+                }
+
+                foreach (int upgrade in new[] { 0, 4, 7, 12 })
+                {
+                    Assert.True(Has("Weapons", catalog.Item(CharacterTables.WeaponItem(characterClass), upgrade, sex, false)));
+                    foreach (int slot in new[] { 3, 4, 5 })
+                    {
+                        Assert.True(Has("Skins", catalog.Item(CharacterTables.ArmourItem(characterClass, slot), upgrade, sex, false)));
+                    }
+                }
+            }
+
+            Assert.Equal("blade_t4", catalog.Item(CharacterTables.WeaponItem(0), 10, 0, false));
+            Assert.Equal("pm2", catalog.Model(CharacterTables.OverrideModel)!.Act);
+        }
+        finally
+        {
+            ClientCharacterCatalog.ResetForTests();
+            ClientCharacterPoses05.ResetForTests();
+        }
+    }
+
+    [Fact]
     public void A_walk_keeps_the_planted_foot_still_at_the_authored_speed()
     {
         // The ground moves back under the body at 100 native units per second: the planted left

@@ -26,6 +26,13 @@ public sealed class GameLoginAndCharacterTests
             Assert.Equal((elder!.DatabaseId, "Elder", 12, 3), (c.DatabaseId, c.Name, c.Level!.Value, c.ClassId!.Value));
             Assert.StartsWith("base64:", c.Attributes["EQUIPMENT"]);
             Assert.Equal("3", c.Attributes["party"]);
+
+            // A new character is listed in its class's starter gear: the weapon at upgrade 7, armour in slots 3 to 5.
+            var look = GameClient.Visuals.Characters.ClientCharacterAppearance.From(c.Attributes);
+            Assert.Equal(("", true, 3, 1), (look.Issue, look.ValidClass, look.Party, look.Sex));
+            Assert.Equal(new GameClient.Visuals.Characters.ClientCharacterAppearance.Item(StarterGear.Weapon(3), StarterGear.WeaponUpgrade), look.Equipment[0]);
+            Assert.Equal([StarterGear.Armour(3, 3), StarterGear.Armour(3, 4), StarterGear.Armour(3, 5)], look.Equipment[3..6].Select(i => (ushort)i!.Id));
+            Assert.Equal(4, look.Equipment.Count(i => i is not null));
             var roster = Assert.IsType<ClientCharacterProtocol.Roster>(login.Characters);
             Assert.Equal(3600, roster.UtcOffsetSeconds);
             Assert.NotEqual(0u, roster.ServerSeconds);

@@ -79,8 +79,10 @@ public sealed class CharacterSelectionTests
             Assert.Equal("3", c["party"]);
             Assert.Equal((64 + (6 * 8) + 5).ToString(), c["appearance"]);
             byte[] equipment = Convert.FromBase64String(c["equipment"]["base64:".Length..]);
-            Assert.Equal(24, equipment.Length); // body length, version 1, 18 empty slots, no bit stream
-            Assert.Equal(new byte[] { 20, 0, 1, 18 }, equipment[..4]);
+            // The class's starter gear: body length, version 1, 18 slots (weapon, armour in 3 to 5), no bit stream.
+            Assert.Equal(StarterGear.For(3), equipment);
+            Assert.Equal(new byte[] { (byte)(equipment.Length - 4), 0, 1, 18, 1, 10 }, equipment[..6]);
+            Assert.Equal(new byte[] { 0, 0 }, equipment[^2..]);
         }
     }
 

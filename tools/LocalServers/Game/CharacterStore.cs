@@ -91,7 +91,12 @@ public sealed class CharacterStore
                 return CharacterNameRules.AccountFull;
             }
 
-            created = character with { DatabaseId = file.NextDatabaseId++ };
+            // A new character starts in its class's gear, so the list carries real equipment.
+            created = character with
+            {
+                DatabaseId = file.NextDatabaseId++,
+                Equipment = character.Equipment.Length > 0 ? character.Equipment : StarterGear.For(character.Party),
+            };
             list.Add(created);
             Save();
             return CharacterNameRules.Accepted;

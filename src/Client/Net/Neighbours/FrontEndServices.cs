@@ -1,30 +1,5 @@
 namespace GameClient.Net.Neighbours;
 
-/// <summary>Stands in for the character visuals' login facing until they exist.</summary>
-public static class ClientCharacterFacing
-{
-    private static int login = -1;
-
-    /// <summary>The facing read from the enter-game frame, or -1.</summary>
-    public static int Login => Volatile.Read(ref login);
-
-    public static void ResetLogin() => Volatile.Write(ref login, -1);
-
-    public static void RememberLogin(byte direction) => Volatile.Write(ref login, direction);
-}
-
-/// <summary>Stands in for the character visuals' session until they exist.</summary>
-public static class ClientCharacterVisualSession
-{
-    public static void Remember(IReadOnlyList<ClientCharacterProtocol.CharacterInfo> roster)
-    {
-    }
-
-    public static void Select(ulong databaseId)
-    {
-    }
-}
-
 /// <summary>Stands in for the HUD's skill order until it exists: its entries and the per-character profile key.</summary>
 public static class ClientSkillOrder15C
 {

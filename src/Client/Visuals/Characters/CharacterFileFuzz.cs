@@ -1,8 +1,8 @@
 namespace GameClient.Visuals.Characters;
 
 /// <summary>
-/// One fuzz input through the clip or skin-part reader. Each either decodes or fails with an
-/// <see cref="InvalidDataException"/>; the fuzzer and the corpus replay share these entries.
+/// One fuzz input through the clip, skin-part or equipment reader. Each either decodes or fails
+/// with its documented data error; the fuzzer and the corpus replay share these entries.
 /// </summary>
 internal static class CharacterFileFuzz
 {
@@ -34,6 +34,25 @@ internal static class CharacterFileFuzz
             catch (InvalidDataException)
             {
             }
+        }
+    }
+
+    /// <summary>An equipment container: it reads, or fails with a data or end-of-data error; the list path never throws.</summary>
+    public static void Equipment(byte[] input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        try
+        {
+            ClientCharacterAppearance.ReadEquipment(input);
+        }
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
+        {
+        }
+
+        var look = ClientCharacterAppearance.From(new Dictionary<string, string> { ["party"] = "1", ["appearance"] = "9", ["equipment"] = "base64:" + Convert.ToBase64String(input) });
+        if (look.Equipment.Length != ClientCharacterAppearance.Slots)
+        {
+            throw new InvalidOperationException("An appearance lost its 18 slots.");
         }
     }
 }

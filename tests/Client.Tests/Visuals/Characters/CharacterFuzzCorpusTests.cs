@@ -2,13 +2,13 @@ using GameClient.Visuals.Characters;
 
 namespace GameClient.Tests.Visuals.Characters;
 
-/// <summary>Replays the clip and skin-part corpora and corruptions of them: each decodes or fails with a data error.</summary>
+/// <summary>Replays the clip, skin-part and equipment corpora and corruptions of them: each decodes or fails with a data error.</summary>
 public class CharacterFuzzCorpusTests
 {
     public static TheoryData<string, string> Files()
     {
         var data = new TheoryData<string, string>();
-        foreach (string corpus in new[] { "cani", "cskn" })
+        foreach (string corpus in new[] { "cani", "cskn", "equipment" })
         {
             foreach (string file in Directory.GetFiles(Root(corpus)).Order(StringComparer.Ordinal))
             {
@@ -27,6 +27,7 @@ public class CharacterFuzzCorpusTests
     [Theory]
     [InlineData("cani")]
     [InlineData("cskn")]
+    [InlineData("equipment")]
     public void Corrupted_seeds_decode_or_fail_with_a_data_error(string corpus) =>
         GameClient.Tests.WorldMirror.WorldMirrorCorpus.ReplayCorruptions(
             [.. Directory.GetFiles(Root(corpus)).Order(StringComparer.Ordinal).Select(File.ReadAllBytes)],
@@ -34,5 +35,19 @@ public class CharacterFuzzCorpusTests
 
     private static string Root(string corpus) => Path.Combine(AppContext.BaseDirectory, "Visuals", "Characters", "FuzzCorpus", corpus);
 
-    private static Action<byte[]> Target(string corpus) => corpus == "cani" ? CharacterFileFuzz.Clip : CharacterFileFuzz.Skin;
+    private static Action<byte[]> Target(string corpus) => corpus switch
+    {
+        "cani" => CharacterFileFuzz.Clip,
+        "equipment" => CharacterFileFuzz.Equipment,
+        _ => CharacterFileFuzz.Skin,
+    };
+
+    [Fact]
+    public void The_equipment_seeds_read_whole()
+    {
+        foreach (string file in Directory.GetFiles(Root("equipment")))
+        {
+            Assert.Equal(ClientCharacterAppearance.Slots, ClientCharacterAppearance.ReadEquipment(File.ReadAllBytes(file)).Length);
+        }
+    }
 }
