@@ -1,3 +1,7 @@
+// Figures per run of 10,000 hits, 50 a frame (Job=Short, in process, .NET 10, the shared build machine at load ~100):
+//   PlainQueue          81 µs     16 KB
+//   ObserveThenTake    9.1 ms    1.8 MB   (≈0.9 µs and 180 B a hit: the entry, the pair key, the
+//                                          walk of the pending list and the formatted text)
 using BenchmarkDotNet.Attributes;
 using GameClient.Combat;
 using GameClient.Combat.Feedback;

@@ -1,3 +1,7 @@
+// Figures per run of 10,000 frames (Job=Short, in process, .NET 10, the shared build machine at load ~100):
+//   ReadActionAlone    0.58 ms   1.3 MB
+//   Observe           15-21 ms  15.4 MB   (≈1.5 µs and 1.5 KB a frame: the duplicate key of the
+//                                          payload in Base64, and the accepted sample every frame keeps)
 using BenchmarkDotNet.Attributes;
 using GameClient.Combat;
 using GameClient.Net;

@@ -1,3 +1,6 @@
+// Figures per request, 50 senders at once (Job=Short, in process, .NET 10, the shared build machine at load ~100):
+//   BareWorldFrameWriter   11.0 µs   4.3 KB
+//   RequestSenders          8.9 µs   1.1 KB   (the socket write dominates both; error bars are wide)
 using BenchmarkDotNet.Attributes;
 using GameClient.Combat;
 using GameClient.LocalServers.Game;

@@ -35,6 +35,7 @@ internal static class AppScenes
         scenes.Register(SkillsSceneView.SceneName, SkillsSceneView.Build);
         scenes.Register(BuffsSceneView.SceneName, BuffsSceneView.Build);
         scenes.Register(DamageSceneView.SceneName, DamageSceneView.Build);
+        scenes.Register(TargetsSceneView.SceneName, TargetsSceneView.Build);
         scenes.Register(WalkSceneView.SceneName, WalkSceneView.Build);
         scenes.Register(FxDemoView.SceneName, FxDemoView.Build);
         scenes.Register(LegacyFxDemoView.SceneName, LegacyFxDemoView.Build);

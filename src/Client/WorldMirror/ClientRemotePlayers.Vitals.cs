@@ -89,7 +89,7 @@ public sealed partial class ClientRemotePlayers
             Player o = players[id];
             o.HpPercent13 = hp;
             o.HpRevision13++;
-            o.Dead12C = hp == 0;
+            o.Dead12C = Rules.ClientNpcHealth136Z31.DeadAfterVitals(o, hp);
         }
 
         Keep(hpTrace, string.Create(CultureInfo.InvariantCulture, $"id={id} HP={hp} system={system} sequence={frame.Sequence}"));
@@ -139,7 +139,7 @@ public sealed partial class ClientRemotePlayers
                 Player o = players[hit.Target];
                 o.HpPercent13 = hit.HpPercent;
                 o.HpRevision13++;
-                o.Dead12C = hit.HpPercent == 0;
+                o.Dead12C = Rules.ClientNpcHealth136Z31.DeadAfterVitals(o, hit.HpPercent);
             }
 
             ClientReactions15I.Hit(batch.Source, hit.Target, hit.HpPercent, hit.Damage);

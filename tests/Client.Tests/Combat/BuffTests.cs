@@ -174,7 +174,7 @@ public sealed class BuffTests : CombatSessionTest
     {
         Session.ResetActors(40);
         ClientBuffPose15E.Use([204]);
-        var plan = new object();
+        IClientCombatPlan plan = new Plan();
         Session.Action Cast(int type, int id) => new() { Type = type, Kind = 1, Id = id, At = Session.Now };
         Session.Action preact = Cast(4, 204);
         Session.Action loading = Cast(5, 204);
@@ -192,5 +192,18 @@ public sealed class BuffTests : CombatSessionTest
         var later = new Session.Action { Type = 4, Kind = 1, Id = 204, At = Session.Now + 10 };
         ClientBuffPose15E.ReceiveEnd(204);
         Assert.False(ClientBuffPose15E.Finished(40, later, plan)); // the end is older than the action
+    }
+
+    private sealed class Plan : IClientCombatPlan
+    {
+        public bool Resting => false;
+
+        public int StageCount => 1;
+
+        public double StageDuration(int index) => 1;
+
+        public bool StageOpenEnded(int index) => false;
+
+        public bool SamplesAt(double elapsed) => elapsed < 1;
     }
 }

@@ -179,4 +179,18 @@ public sealed class NpcRuleTests : CombatSessionTest
         Assert.False(GameClient.Combat.Rules.ClientSkillTiming15.TryLaunch(201, 5, 201, 5, 201, 5, 1, 4, 10, 9.5, 10.2, out launch));
         Assert.False(GameClient.Combat.Rules.ClientSkillTiming15.TryLaunch(0, 5, 0, 5, 0, 5, 1, 9, 0, 1, 1, out _));
     }
+
+    [Fact]
+    public void The_seal_row_its_tower_and_its_range()
+    {
+        GameClient.Combat.Skills.ClientSkillCatalog15.Skill seal = ClientWarSeal18H27.Skill();
+        Assert.Equal((23, 9, 1, 40, 60000, "ic_skill_herb"), (seal.Id, seal.TargetType, seal.Benefit, seal.Range, seal.LoadingMs, seal.Icon));
+        Player tower = Npc(8000, kind: 8);
+        tower.Scale12C = 2;
+        Assert.True(ClientWarSeal18H27.Tower(tower));
+        tower.HpPercent13 = 0;
+        Assert.False(ClientWarSeal18H27.Tower(tower));
+        var me = new Player { ObjectClass = Player.PlayerClass, Scale12C = 1 };
+        Assert.Equal((20 * 1) + 40 + (20 * 2) - 5, ClientWarSeal18H27.Range(me, tower));
+    }
 }

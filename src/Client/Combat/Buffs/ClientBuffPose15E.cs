@@ -73,7 +73,7 @@ public static class ClientBuffPose15E
     /// True when the local character's pre-act or loading pose of a beneficial skill may end now:
     /// the server reported that skill's end at or after the action started.
     /// </summary>
-    public static bool Finished(uint actor, ClientCombatSession06.Action? action, object? plan)
+    public static bool Finished(uint actor, ClientCombatSession06.Action? action, IClientCombatPlan? plan)
     {
         End? end = Ended;
         return actor != 0

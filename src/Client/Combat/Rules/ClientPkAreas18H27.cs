@@ -24,29 +24,57 @@ internal static class ClientAreaRects
 
         return false;
     }
+}
 
-    /// <summary>A scene map read once: a missing asset or a text without scenes gives an empty map; a later scene row with the same id replaces the earlier.</summary>
-    public static Dictionary<uint, T> Load<TScene, T>(Func<string, string?> text, string asset, Func<TScene, (uint Id, T Value)> pick, Func<string, List<TScene>?> scenes)
-        where TScene : class
+/// <summary>
+/// A per-scene table read once on first use: a missing asset or a text without scenes gives an
+/// empty map, kept for the process; a later scene row with the same id replaces the earlier.
+/// </summary>
+internal sealed class ClientSceneTable<TData, TItem>(string asset, string what, Func<TData, IEnumerable<(uint Id, List<TItem>? Items)>?> scenes)
+    where TData : class
+{
+    private readonly object sync = new();
+    private Dictionary<uint, List<TItem>>? map;
+
+    public Func<string, string?> TextSource { get; set; } = ClientCombatContent.Text;
+
+    /// <summary>The scene's items, or null for a scene the table does not name.</summary>
+    public List<TItem>? Scene(uint id)
     {
-        var map = new Dictionary<uint, T>();
+        lock (sync)
+        {
+            map ??= Read();
+            return map.GetValueOrDefault(id);
+        }
+    }
+
+    private Dictionary<uint, List<TItem>> Read()
+    {
+        var read = new Dictionary<uint, List<TItem>>();
         try
         {
-            if (text(asset) is { } json && scenes(json) is { } rows)
+            if (TextSource(asset) is { } json && ClientTableJson.Parse<TData>(json, what) is { } data && scenes(data) is { } rows)
             {
-                foreach (TScene scene in rows.Where(r => r is not null))
+                foreach ((uint id, List<TItem>? items) in rows)
                 {
-                    (uint id, T value) = pick(scene);
-                    map[id] = value;
+                    read[id] = items ?? [];
                 }
             }
         }
         catch (FormatException)
         {
-            map.Clear();
+            read.Clear();
         }
 
-        return map;
+        return read;
+    }
+
+    public void Reset()
+    {
+        lock (sync)
+        {
+            map = null;
+        }
     }
 }
 
@@ -55,8 +83,8 @@ public static class ClientPkAreas18H27
 {
     public const string Asset = "ClientWorld18H27/pkAreas";
 
-    private static readonly object Sync = new();
-    private static Dictionary<uint, List<Area>>? scenes;
+    private static readonly ClientSceneTable<Data, Area> Table =
+        new(Asset, "PK areas", d => d.Scenes?.Where(s => s is not null).Select(s => (s.Id, s.Areas)));
 
     public sealed class Data
     {
@@ -77,19 +105,16 @@ public static class ClientPkAreas18H27
         public List<int>? Rects { get; set; }
     }
 
-    public static Func<string, string?> TextSource { get; set; } = ClientCombatContent.Text;
+    public static Func<string, string?> TextSource
+    {
+        get => Table.TextSource;
+        set => Table.TextSource = value;
+    }
 
     /// <summary>The PK kind at a server point: -1 for a scene without areas, 0 outside all of its areas.</summary>
     public static int At(uint scene, float x, float y)
     {
-        Dictionary<uint, List<Area>> map;
-        lock (Sync)
-        {
-            map = scenes ??= ClientAreaRects.Load<Scene, List<Area>>(TextSource, Asset, s => (s.Id, s.Areas ?? []),
-                json => ClientTableJson.Parse<Data>(json, "PK areas")?.Scenes);
-        }
-
-        if (!map.TryGetValue(scene, out List<Area>? areas))
+        if (Table.Scene(scene) is not { } areas)
         {
             return -1;
         }
@@ -113,13 +138,7 @@ public static class ClientPkAreas18H27
         _ => fallback,
     };
 
-    public static void Reset()
-    {
-        lock (Sync)
-        {
-            scenes = null;
-        }
-    }
+    public static void Reset() => Table.Reset();
 }
 
 /// <summary>The war zones of each scene, and which of them allow command flags.</summary>
@@ -127,8 +146,8 @@ public static class ClientWarZones18H36
 {
     public const string Asset = "ClientWorld18H27/warZones18H36";
 
-    private static readonly object Sync = new();
-    private static Dictionary<uint, List<Region>>? scenes;
+    private static readonly ClientSceneTable<Data, Region> Table =
+        new(Asset, "war zones", d => d.Scenes?.Where(s => s is not null).Select(s => (s.Id, s.Regions)));
 
     public sealed class Data
     {
@@ -153,19 +172,16 @@ public static class ClientWarZones18H36
         public List<int>? Rects { get; set; }
     }
 
-    public static Func<string, string?> TextSource { get; set; } = ClientCombatContent.Text;
+    public static Func<string, string?> TextSource
+    {
+        get => Table.TextSource;
+        set => Table.TextSource = value;
+    }
 
     /// <summary>The war area at a server point (0 for none); with <paramref name="flagZonesOnly"/> only regions that allow flags count.</summary>
     public static int At(uint scene, float x, float y, bool flagZonesOnly)
     {
-        Dictionary<uint, List<Region>> map;
-        lock (Sync)
-        {
-            map = scenes ??= ClientAreaRects.Load<Scene, List<Region>>(TextSource, Asset, s => (s.Id, s.Regions ?? []),
-                json => ClientTableJson.Parse<Data>(json, "war zones")?.Scenes);
-        }
-
-        if (!map.TryGetValue(scene, out List<Region>? regions))
+        if (Table.Scene(scene) is not { } regions)
         {
             return 0;
         }
@@ -181,13 +197,7 @@ public static class ClientWarZones18H36
         return 0;
     }
 
-    public static void Reset()
-    {
-        lock (Sync)
-        {
-            scenes = null;
-        }
-    }
+    public static void Reset() => Table.Reset();
 }
 
 /// <summary>The war state messages' constants and their fixed id in the built-in event table.</summary>
