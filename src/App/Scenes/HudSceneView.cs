@@ -30,6 +30,13 @@ internal static class HudSceneView
         hud.SetSkill14(5, new ClientTouchSkill14 { Name = "HEAL", CanCast = static () => true, Cast = static () => { } });
     }
 
+    /// <summary>Seven buffs without timers (so the picture does not change with the clock): the strip shows six and its expand button.</summary>
+    private static readonly ClientHudBuff15E[] SelfBuffs =
+    [
+        new() { Id = 1001, Count = 2 }, new() { Id = 1002 }, new() { Id = 1003, Count = 5 }, new() { Id = 1004 },
+        new() { Id = 1103 }, new() { Id = 2222 }, new() { Id = 1101, Count = 1 },
+    ];
+
     /// <summary>Answers the HUD as a bound controller would, with fixed values.</summary>
     private sealed class ScriptedSource : Component, IClientTouchSource14, IClientHudSource15E
     {
@@ -62,8 +69,8 @@ internal static class HudSceneView
 
         public ClientHudSnapshot15E? ReadHud15E() => new()
         {
-            Self = new ClientHudActor15E { Id = 1, Name = "Aldric", Level = 12, Party = 0, Sex = 0, Model = 10, Hp = 80, HpPoints = 1840, HpMax = 2300, Resource = 55, ResourceMax = 100, BattlePower = 18250 },
-            Target = new ClientHudActor15E { Id = 77, Name = "Marsh wolf", Level = 9, Hp = 63, NameColor = new Color(1, 1, 0, 1), Resource = -1 },
+            Self = new ClientHudActor15E { Id = 1, Name = "Aldric", Level = 12, Party = 0, Sex = 0, Model = 10, Hp = 80, HpPoints = 1840, HpMax = 2300, Resource = 55, ResourceMax = 100, BattlePower = 18250, Buffs = SelfBuffs },
+            Target = new ClientHudActor15E { Id = 77, Name = "Marsh wolf", Level = 9, Hp = 63, NameColor = new Color(1, 1, 0, 1), Resource = -1, Buffs = [new ClientHudBuff15E { Id = 1101, Count = 3 }, new ClientHudBuff15E { Id = 1102 }] },
         };
     }
 }

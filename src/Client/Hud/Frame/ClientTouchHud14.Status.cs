@@ -59,9 +59,14 @@ public sealed partial class ClientTouchHud14
         playerFill = selfPanel.Hp;
         resource = selfPanel.ResourceValue;
         resourceFill = selfPanel.Resource;
+        selfBuffs15F = BuildBuffStrip15F(self, "Self buffs");
+        targetBuffs15F = BuildBuffStrip15F(targetPanel15CGroup(target), "Target buffs");
         targetPanel15C = targetFill!.GameObject.Parent!.Parent!.Parent!;
         targetPanel15C.SetActive(false);
     }
+
+    /// <summary>The target's buffs hang under its panel, so they hide with it.</summary>
+    private static RectTransform targetPanel15CGroup(RectTransform group) => group.GameObject.FindChild("Target")!.GetComponent<RectTransform>()!;
 
     private StatusWidgets StatusPanel15E(RectTransform parent, string name, Vector2 position, bool isTarget)
     {
@@ -126,6 +131,8 @@ public sealed partial class ClientTouchHud14
         {
             epochHud15E = sessionEpoch;
             nextHud15E = 0;
+            RefreshBuffs15F(selfBuffs15F, null);
+            RefreshBuffs15F(targetBuffs15F, null);
         }
 
         double now = Clock.UnscaledTime;
@@ -143,6 +150,17 @@ public sealed partial class ClientTouchHud14
 
         ActorStatus15E(selfPanel, snapshot.Self, isTarget: false);
         ActorStatus15E(targetPanel, snapshot.Target, isTarget: true);
+        ClientUiProfile18H136F.RefreshBuffs15F.Begin();
+        try
+        {
+            RefreshBuffs15F(selfBuffs15F, snapshot.Self);
+            RefreshBuffs15F(targetBuffs15F, snapshot.Target);
+        }
+        finally
+        {
+            ClientUiProfile18H136F.RefreshBuffs15F.End();
+        }
+
         mapState15F = snapshot;
     }
 
@@ -164,7 +182,7 @@ public sealed partial class ClientTouchHud14
 
         if (w.Portrait is { } portrait)
         {
-            portrait.Texture = hudCatalog15E.Texture(hudCatalog15E.Portrait(actor)) is { } t ? UiTexture.FromAsset(t) : null;
+            portrait.Texture = hudCatalog15E.Texture(hudCatalog15E.Portrait(actor)) is { } t ? BuffTexture(t) : null;
             portrait.Enabled = portrait.Texture is not null;
         }
 

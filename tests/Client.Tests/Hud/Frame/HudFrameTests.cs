@@ -163,6 +163,43 @@ public sealed class HudFrameTests : CombatSessionTest
         Assert.Equal(0.4f, self.FindDescendant("MP SP")!.GetComponent<Image>()!.RectTransform.LocalScale.X, 4);
     }
 
+    [Fact]
+    public void Buff_strips_show_six_then_eighteen_expanded_page_when_they_run_over_and_start_over_for_another_actor()
+    {
+        (ClientTouchHud14 hud, _) = Attach();
+        ClientTouchHud14.BuffStrip15F strip = hud.SelfBuffs15F!;
+        static ClientHudActor15E With(uint id, int count) =>
+            new() { Id = id, Buffs = [.. Enumerable.Range(0, count).Select(i => new ClientHudBuff15E { Id = 1000 + (count - i), Count = i % 2 })] };
+        int Shown() => strip.Buttons.Count(b => b!.GameObject.ActiveSelf);
+
+        hud.RefreshBuffs15F(strip, With(1, 0));
+        Assert.False(strip.Root!.GameObject.ActiveSelf);
+
+        hud.RefreshBuffs15F(strip, With(1, 7));
+        Assert.True(strip.Root!.GameObject.ActiveSelf);
+        Assert.Equal(6, Shown());
+        Assert.Equal([1001, 1002, 1003, 1004, 1005, 1006], strip.Bound.Take(6).Select(b => b!.Id));
+        Assert.Equal((true, "+", false), (strip.Expand!.GameObject.ActiveSelf, strip.ExpandText!.Text, strip.Next!.GameObject.ActiveSelf));
+        Assert.Equal("1001", strip.Times[0]!.Text);
+
+        strip.Expand.OnClick.Invoke();
+        hud.RefreshBuffs15F(strip, With(1, 7));
+        Assert.Equal((7, "−", false), (Shown(), strip.ExpandText.Text, strip.Next.GameObject.ActiveSelf));
+
+        hud.RefreshBuffs15F(strip, With(1, 20));
+        Assert.Equal((18, true), (Shown(), strip.Next.GameObject.ActiveSelf));
+        strip.Next.OnClick.Invoke();
+        hud.RefreshBuffs15F(strip, With(1, 20));
+        Assert.Equal((2, 1019), (Shown(), strip.Bound[0]!.Id));
+        strip.Next.OnClick.Invoke();
+        hud.RefreshBuffs15F(strip, With(1, 20));
+        Assert.Equal(1001, strip.Bound[0]!.Id);
+
+        strip.Next.OnClick.Invoke();
+        hud.RefreshBuffs15F(strip, With(2, 20));
+        Assert.Equal((false, 0, 6), (strip.Expanded, strip.Page, Shown()));
+    }
+
     [Theory]
     [InlineData(59, "59s")]
     [InlineData(59.2, "60s")]
