@@ -29,7 +29,8 @@ namespace GameClient.Fuzz;
 /// tests/Client.Tests/Visuals/Characters/FuzzCorpus/cani and /cskn; target "hudcatalog" the corpus
 /// in tests/Client.Tests/Hud/FuzzCorpus/hudcatalog; target "fxactor" the corpus in
 /// tests/Client.Tests/Visuals/Actors/FuzzCorpus/fxactor; target "sceneryfx" the corpus in
-/// tests/Client.Tests/World/FuzzCorpus/sceneryfx; target "equipment" the character list's
+/// tests/Client.Tests/World/FuzzCorpus/sceneryfx; target "sceneryanim" the corpus in
+/// tests/Client.Tests/World/FuzzCorpus/sceneryanim; target "equipment" the character list's
 /// equipment containers in tests/Client.Tests/Visuals/Characters/FuzzCorpus/equipment).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
@@ -62,7 +63,8 @@ public static class Program
             "equipment" => CharacterFileFuzz.Equipment,
             "fxactor" => GameClient.Visuals.Actors.Player.CreationFxFuzz.Actor,
             "sceneryfx" => GameClient.World.Scenery.SceneryEffectFuzz.Effect,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, shader, image, clips, cani, cskn, hudcatalog, fxactor, sceneryfx or equipment."),
+            "sceneryanim" => GameClient.World.Scenery.SceneryAnimationFuzz.Animation,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, shader, image, clips, cani, cskn, hudcatalog, fxactor, sceneryfx, sceneryanim or equipment."),
         };
 
         if (args.Length > 1)

@@ -39,6 +39,7 @@ internal static class AppScenes
         scenes.Register(WalkSceneView.SceneName, WalkSceneView.Build);
         scenes.Register(FxDemoView.SceneName, FxDemoView.Build);
         scenes.Register(LegacyFxDemoView.SceneName, LegacyFxDemoView.Build);
+        scenes.Register(SceneryDemoView.SceneName, SceneryDemoView.Build);
 
         // Release configurations name the login scene by its content path.
         scenes.Register(ContentConfig.DefaultLoginScene, LoginSceneView.Build);

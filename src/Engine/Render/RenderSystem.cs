@@ -267,7 +267,7 @@ public sealed class RenderSystem : IDrawPass
                     continue;
                 }
 
-                var item = new RenderItem(mesh, s, m, world, r.PropertyBlock, m.RenderQueue, distance, r.ReceiveShadows);
+                var item = new RenderItem(mesh, s, m, world, r.PropertyBlockFor(s), m.RenderQueue, distance, r.ReceiveShadows);
                 if (visible)
                 {
                     items.Add(item);

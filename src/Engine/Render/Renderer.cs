@@ -100,6 +100,34 @@ public abstract class Renderer : Component
 
     internal MaterialPropertyBlock? PropertyBlock => block;
 
+    private MaterialPropertyBlock?[] slotBlocks = [];
+
+    /// <summary>Values for one material slot only, drawn with in place of the renderer-wide block; copied, null or empty removes it.</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? properties, int materialIndex)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(materialIndex);
+        if (properties is null || properties.IsEmpty)
+        {
+            if (materialIndex < slotBlocks.Length)
+            {
+                slotBlocks[materialIndex] = null;
+            }
+
+            return;
+        }
+
+        if (materialIndex >= slotBlocks.Length)
+        {
+            Array.Resize(ref slotBlocks, materialIndex + 1);
+        }
+
+        (slotBlocks[materialIndex] ??= new MaterialPropertyBlock()).CopyFrom(properties);
+    }
+
+    /// <summary>The block one material slot draws with: its own, else the renderer-wide one.</summary>
+    internal MaterialPropertyBlock? PropertyBlockFor(int materialIndex) =>
+        materialIndex < slotBlocks.Length && slotBlocks[materialIndex] is { } own ? own : block;
+
     internal bool Draws => IsActiveAndEnabled && !ForceRenderingOff && !GameObject.IsDestroyPending;
 
     /// <summary>The geometry to draw this frame (null: nothing).</summary>

@@ -165,8 +165,9 @@ public sealed class Shader : Asset
         {
             switch (parts[0])
             {
-                case "Shader" when parts.Length == 2:
-                    ShaderName = parts[1];
+                case "Shader" when parts.Length >= 2:
+                    // Names may hold spaces ("Game Client/Scene1 Water 12B"): the rest of the line, single-spaced.
+                    ShaderName = string.Join(' ', parts, 1, parts.Length - 1);
                     return;
                 case "Queue" when parts.Length == 2:
                     RenderQueue = int.Parse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture);

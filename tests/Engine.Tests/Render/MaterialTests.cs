@@ -148,3 +148,13 @@ public class MaterialTests
         Assert.Contains("SafeNormalize", Shader.CommonSource);
     }
 }
+
+public class ShaderNameTests
+{
+    [Fact]
+    public void A_shader_name_may_hold_spaces()
+    {
+        var shader = new GameClient.Engine.Render.Shader("file", "Shader Game Client/Scene1  Water 12B\nGLSL\nvoid main() {}\n");
+        Assert.Equal("Game Client/Scene1 Water 12B", shader.ShaderName);
+    }
+}

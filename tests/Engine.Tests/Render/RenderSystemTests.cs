@@ -185,3 +185,36 @@ public class RenderSystemTests
         Assert.Equal((2 * 6) + (2 * 5 * 3), line.GetMesh()!.GetIndexCount(0));
     }
 }
+
+public class RendererSlotBlockTests
+{
+    [Fact]
+    public void A_material_slot_block_replaces_the_renderer_wide_block_for_that_slot_only()
+    {
+        var loop = new GameLoop();
+        loop.CreateObject("eye").AddComponent<Camera>();
+        GameObject go = Primitives.CreateObject(loop, PrimitiveType.Quad);
+        go.Transform.Position = new Vector3(0, 0, 4);
+        Mesh mesh = go.GetComponent<MeshFilter>()!.SharedMesh!;
+        mesh.SubMeshCount = 2;
+        mesh.SetTriangles([0, 1, 2], 0);
+        mesh.SetTriangles([0, 2, 3], 1);
+        MeshRenderer r = go.GetComponent<MeshRenderer>()!;
+        r.SharedMaterials = [r.SharedMaterial, new Material(Shader.Unlit)];
+        var wide = new MaterialPropertyBlock();
+        wide.SetFloat("_Cutoff", 0.25f);
+        r.SetPropertyBlock(wide);
+        var own = new MaterialPropertyBlock();
+        own.SetFloat("_Cutoff", 0.75f);
+        r.SetPropertyBlock(own, 1);
+        var backend = new NullBackend();
+        loop.Run(backend, 1);
+        var drawn = backend.Renderer.WorldDraws.Select(d => d.Item).OrderBy(i => i.SubMesh).ToArray();
+        Assert.Equal(0.25f, drawn[0].Block!.GetFloat("_Cutoff"));
+        Assert.Equal(0.75f, drawn[1].Block!.GetFloat("_Cutoff"));
+        r.SetPropertyBlock(null, 1);
+        backend.Renderer.WorldDraws.Clear();
+        loop.Run(backend, 1);
+        Assert.All(backend.Renderer.WorldDraws, d => Assert.Equal(0.25f, d.Item.Block!.GetFloat("_Cutoff")));
+    }
+}

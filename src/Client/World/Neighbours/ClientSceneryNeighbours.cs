@@ -10,6 +10,15 @@ public static class ClientMobileProfile15P
     public static float EffectDistance { get; set; } = 100f;
 
     public static bool IsPhone { get; set; }
+
+    /// <summary>Seconds between two animation steps of one scenery object (phones: 0.1, 0.0667 or 0.05 by quality).</summary>
+    public static float SceneryInterval { get; set; } = 1f / 30f;
+}
+
+/// <summary>Stand-in for the crowd budget: the real seconds a frame's scenery animation pass may take (phones: 1.5, 1 or 0.6 ms by pressure).</summary>
+public static class ClientCrowdBudget18H136M
+{
+    public static double ScenerySeconds { get; set; } = 0.0025;
 }
 
 /// <summary>The effect geometry's shared records.</summary>
@@ -33,7 +42,21 @@ public static class ClientWorldFx17R
 /// <summary>Stand-in for the block map's placed scenery model: its mesh and materials, its parsed effect and the materials of its emitters, and its motion materials.</summary>
 public sealed class ClientScene1Model12
 {
+    public string Name { get; set; } = "";
+
     public Mesh? Mesh { get; set; }
+
+    /// <summary>The baked vertex animation's bytes (12-byte header, then 24 bytes a vertex a frame), or null.</summary>
+    public byte[]? AnimationBytes { get; set; }
+
+    /// <summary>Vertices a frame of the vertex animation.</summary>
+    public int VertexCount { get; set; }
+
+    /// <summary>Frames of the vertex animation (30 a second, looping).</summary>
+    public int FrameCount { get; set; }
+
+    /// <summary>The box around every frame of the vertex animation, in the model's space.</summary>
+    public Bounds AnimationBounds { get; set; }
 
     public Material?[] Materials { get; set; } = [];
 
