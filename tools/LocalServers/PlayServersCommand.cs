@@ -17,6 +17,11 @@ namespace GameClient.LocalServers;
 /// </summary>
 public static class PlayServersCommand
 {
+    /// <summary>Where entered characters stand in play: inside the sample main map (server units).</summary>
+    public const float PlaySpawnX = -6400f;
+
+    public const float PlaySpawnY = 8640f;
+
     public const string Name = "serve";
     public const string EndpointFileName = "play-endpoint.json";
 
@@ -96,6 +101,8 @@ public static class PlayServersCommand
             mirror.AddFault(MirrorFault.SlowBody(0, "files/*", chunk, TimeSpan.FromMilliseconds(pause)));
         }
 
+        var registration = new LoopbackRegistration(login, data);
+        mirror.Registration = body => registration.Handle(body);
         PlayCharacterRules rules = seedPath is null ? new PlayCharacterRules() : PlayCharacterRules.Load(seedPath);
         await using var special = new SpecialGameEndpoints();
         await using var game = new LoopbackGameServer(Path.Combine(data, "game"), tickets, settings,
@@ -103,7 +110,10 @@ public static class PlayServersCommand
             {
                 ForbiddenNames = rules.ForbiddenNames,
                 CharacterLimits = rules.Limits(),
-                SendInventoryAfterEntry = true, SendSceneAfterEntry = true, SendEntryInventory = true, InventorySeed = ServerInventory.Entry,
+                SendInventoryAfterEntry = true, SendSceneAfterEntry = true,
+
+                // Inside the sample main map, south of the houses: world (-160, 600).
+                SpawnX = PlaySpawnX, SpawnY = PlaySpawnY, SendEntryInventory = true, InventorySeed = ServerInventory.Entry,
                 EventTable = EnterGameEventTable.WithItems,
                 SkillCooldownsMs = basicAttacks is null ? new Dictionary<int, int>() : SkillCooldowns.Load(basicAttacks),
                 TowTick = 6,
