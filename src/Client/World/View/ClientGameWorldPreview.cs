@@ -8,6 +8,7 @@ using GameClient.FrontEnd.Login;
 using GameClient.Hud.Frame;
 using GameClient.Hud.Frame.Neighbours;
 using GameClient.Net;
+using GameClient.World.Actors;
 using GameClient.World.Map;
 using GameClient.World.Movement;
 using GameClient.World.Navigation;
@@ -34,6 +35,7 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
 
     private readonly ClientSmoothMovementPlanner planner = new();
     private ClientCombatInput13? inputController;
+    private ClientRemotePlayerView? remoteView;
     private ClientGraphicsPanel? graphicsPanel;
     private ClientPlayableMap? currentMap;
     private bool mapReady;
@@ -116,6 +118,9 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
     public ClientOnlineMapCollision? MapCollision => mapCollision;
 
     public ClientCombatInput13? InputController => inputController;
+
+    /// <summary>The other players and NPCs; made by the first map finish.</summary>
+    public ClientRemotePlayerView? RemoteView => remoteView;
 
     public Camera? ViewCamera => viewCamera;
 
@@ -260,6 +265,7 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         statusRoot?.GameObject.SetActive(false);
         inputController?.Shutdown();
         inputController = null;
+        remoteView = null;
         mapRevision = -1;
         mapScene = 0;
         ClientMaps18A.Active = 0;
@@ -319,6 +325,11 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         suspended = true;
         planner.ForceIdle();
         statusRoot?.GameObject.SetActive(false);
+        if (remoteView is not null)
+        {
+            remoteView.Enabled = false;
+        }
+
         if (worldRoot is not null)
         {
             var views = new List<ClientLocalCharacterView12E>();
@@ -374,7 +385,7 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         }
 
         inputController = worldRoot.GetComponent<ClientCombatInput13>() ?? worldRoot.AddComponent<ClientCombatInput13>();
-        inputController.Bind(connection, viewCamera, avatar, null, planner, mapCollision, null, null);
+        inputController.Bind(connection, viewCamera, avatar, remoteView, planner, mapCollision, null, null);
         inputController.MountMovementSettled18H128 = () => !writeInFlight && !clearPending && !planner.Walking && !planner.Settling;
         connection.CaptureStationary136Z39 = inputController.CaptureStationary136Z39;
         inputController.CutMovementForSit136Z41 = CutForSit;
@@ -481,6 +492,9 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         {
             return;
         }
+
+        // After all updates: a towed local character is pulled after its binder before the camera follows.
+        remoteView?.ApplyTowline18H127J(avatar, planner);
 
         // A plain follow until the map camera controls exist.
         Vector3 goal = avatar.Position + new Vector3(0, 7, -11);
