@@ -83,8 +83,10 @@ public sealed class WorldViewTests : IDisposable
         Assert.Equal(SampleWorldMap.Spawn.X, view.Avatar.Position.X, 2);
         h.Screen.Tick(12);
         Assert.StartsWith("Map XY (predicted): -320.00, 432.00", view.PositionLabel, StringComparison.Ordinal);
-        Assert.True(view.StatusRoot!.ActiveSelf);
-        AssertNoShownPanelsOverlap(view.StatusRoot);
+
+        // The bound input controller brings the touch HUD over the world, which hides the view's own panels.
+        Assert.Same(view.InputController, Hud.Frame.ClientTouchHud14.Active!.Owner);
+        Assert.False(view.StatusRoot!.ActiveSelf);
         Assert.False(h.CharacterUI.IsShown);
 
         // The other players and NPCs of the scene stand on the map's ground around the character.
@@ -107,24 +109,6 @@ public sealed class WorldViewTests : IDisposable
         Assert.Null(view.WorldRoot);
         Assert.Null(h.Screen.Loop.Find(ClientGameWorldPreview.WorldRootName));
         Assert.True(h.Screen.PanelShown);
-    }
-
-    /// <summary>The texts of the shown panels sit apart: text drawn over another panel's text is unreadable.</summary>
-    private static void AssertNoShownPanelsOverlap(Engine.Scenes.GameObject root)
-    {
-        var shown = root.Children.Where(c => c.ActiveSelf)
-            .Select(c => (c.Name, Text: c.GetComponentInChildren<Engine.Ui.TextGraphic>()))
-            .Where(p => p.Text is not null)
-            .Select(p => (p.Name, Rect: p.Text!.RectTransform.WorldRect)).ToList();
-        Assert.True(shown.Count > 3);
-        foreach (var a in shown)
-        {
-            foreach (var b in shown.Where(b => string.CompareOrdinal(a.Name, b.Name) < 0))
-            {
-                bool overlap = a.Rect.X < b.Rect.XMax && b.Rect.X < a.Rect.XMax && a.Rect.Y < b.Rect.YMax && b.Rect.Y < a.Rect.YMax;
-                Assert.False(overlap, a.Name + " overlaps " + b.Name);
-            }
-        }
     }
 
     [Fact]

@@ -13,6 +13,7 @@ using GameClient.World.Map;
 using GameClient.World.Movement;
 using GameClient.World.Navigation;
 using GameClient.World.Neighbours;
+using ClientCombatInput13 = GameClient.Input.ClientCombatInput13;
 using GameClient.WorldMirror;
 
 namespace GameClient.World.View;
@@ -385,7 +386,9 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         }
 
         inputController = worldRoot.GetComponent<ClientCombatInput13>() ?? worldRoot.AddComponent<ClientCombatInput13>();
-        inputController.Bind(connection, viewCamera, avatar, remoteView, planner, mapCollision, null, null);
+        // The controller still reads actors and map collision through its own small stand-ins, so
+        // neither is handed over yet: target picking waits for it to read the remote view itself.
+        inputController.Bind(connection, viewCamera, avatar, null, planner, null, null, null);
         inputController.MountMovementSettled18H128 = () => !writeInFlight && !clearPending && !planner.Walking && !planner.Settling;
         connection.CaptureStationary136Z39 = inputController.CaptureStationary136Z39;
         inputController.CutMovementForSit136Z41 = CutForSit;
@@ -421,7 +424,7 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         {
             Vector2 before = planner.EstimatedPosition;
             int warp = controller.AppliedWarp18D1;
-            axis = controller.Tick(mapReady && liveMovement, axis);
+            axis = controller.Tick(axis, mapReady && liveMovement);
             if (controller.AppliedWarp18D1 != warp)
             {
                 if (connection?.LocalPosition.Latest is { Teleport: true } sample)
