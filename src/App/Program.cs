@@ -141,11 +141,13 @@ public static class Program
 
     /// <summary>
     /// The loose content folder the asset loader serves for this run: --content-dir, else the
-    /// checkout's content/ until a catalog is installed (so demo scenes run on a fresh data folder).
+    /// checkout's content/ until a catalog is installed (so demo scenes run on a fresh data folder);
+    /// a headless run serves the checkout only when asked, so runs inside a test process leave
+    /// the loader of the other tests alone.
     /// </summary>
     private static AssetFolder? LooseContent(AppOptions options) =>
         options.ContentDirectory is not null ? AssetFolder.Open(options.ContentDirectory)
-        : CheckoutContent() is { } checkout ? AssetFolder.Open(checkout)
+        : !options.Headless && CheckoutContent() is { } checkout ? AssetFolder.Open(checkout)
         : null;
 
     /// <summary>The content/ folder of the checkout the app runs from (the folder beside GameClient.slnx), or null.</summary>
