@@ -106,6 +106,7 @@ public static class PlayServersCommand
                 SendInventoryAfterEntry = true, SendSceneAfterEntry = true, SendEntryInventory = true, InventorySeed = ServerInventory.Entry,
                 EventTable = EnterGameEventTable.WithItems,
                 SkillCooldownsMs = basicAttacks is null ? new Dictionary<int, int>() : SkillCooldowns.Load(basicAttacks),
+                TowTick = 6,
             });
         if (seedPath is not null)
         {

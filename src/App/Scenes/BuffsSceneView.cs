@@ -47,14 +47,8 @@ internal sealed class BuffsSceneView : Component
         ClientEffectRules18H24.TextSource = Text;
         ClientEffectRules18H24.LoadNow();
 
-        GameObject canvasObject = loop.CreateObject("Buffs Canvas");
-        canvasObject.AddComponent<RectTransform>();
-        Canvas canvas = canvasObject.AddComponent<Canvas>();
-        CanvasScaler scaler = canvasObject.AddComponent<CanvasScaler>();
-        scaler.Mode = ScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.ScreenMatchMode = ScreenMatchMode.Expand;
-        BuffsSceneView view = canvasObject.AddComponent<BuffsSceneView>();
+        Canvas canvas = DesignCanvas(loop, "Buffs Canvas");
+        BuffsSceneView view = canvas.GameObject.AddComponent<BuffsSceneView>();
         view.BuildBuffs(canvas.RectTransform);
         BuildSamples(canvas.RectTransform);
     }

@@ -17,6 +17,19 @@ internal static class CanvasPlacement
         return t;
     }
 
+    /// <summary>A root canvas scaled from the 1280 × 720 design size to the window, as the demo scenes use.</summary>
+    public static Canvas DesignCanvas(GameClient.Engine.GameLoop loop, string name)
+    {
+        GameObject canvasObject = loop.CreateObject(name);
+        canvasObject.AddComponent<RectTransform>();
+        Canvas canvas = canvasObject.AddComponent<Canvas>();
+        CanvasScaler scaler = canvasObject.AddComponent<CanvasScaler>();
+        scaler.Mode = ScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(1280, 720);
+        scaler.ScreenMatchMode = ScreenMatchMode.Expand;
+        return canvas;
+    }
+
     /// <summary>A child placed by its top-left corner, x right and y down from the parent's top-left.</summary>
     public static T Add<T>(RectTransform parent, string name, float x, float y, float width, float height)
         where T : Component, new()

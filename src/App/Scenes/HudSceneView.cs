@@ -3,6 +3,7 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
+using GameClient.Input.Neighbours;
 using GameClient.Input.Sources;
 using GameClient.UiKit;
 
@@ -38,8 +39,10 @@ internal static class HudSceneView
     ];
 
     /// <summary>Answers the HUD as a bound controller would, with fixed values.</summary>
-    private sealed class ScriptedSource : Component, IClientTouchSource14, IClientHudSource15E
+    private sealed class ScriptedSource : Component, IClientTouchSource14, IClientHudSource15E, IClientCastSource15I
     {
+        public ClientCastState15I ReadCast15I() => new(true, 0.4f, 1.2, 101, "Whirlwind Slash");
+
         public ClientTouchState14 ReadTouch14() => new()
         {
             Connected = true,

@@ -52,13 +52,7 @@ internal static class TargetsSceneView
         ClientPkAreas18H27.TextSource = Text;
         ClientPkAreas18H27.Reset();
 
-        GameObject canvasObject = loop.CreateObject("Targets Canvas");
-        canvasObject.AddComponent<RectTransform>();
-        Canvas canvas = canvasObject.AddComponent<Canvas>();
-        CanvasScaler scaler = canvasObject.AddComponent<CanvasScaler>();
-        scaler.Mode = ScaleMode.ScaleWithScreenSize;
-        scaler.ReferenceResolution = new Vector2(1280, 720);
-        scaler.ScreenMatchMode = ScreenMatchMode.Expand;
+        Canvas canvas = DesignCanvas(loop, "Targets Canvas");
         RectTransform root = canvas.RectTransform;
         BuildIcons(root);
         BuildAreas(root);

@@ -537,4 +537,75 @@ public sealed class RequestSenderTests
         await EventuallyAsync(() => ClientReactions15I.Read(monster) is { Dead: true }, "the monster's death");
         Assert.True(c.RemotePlayers.CombatTarget13(monster)!.Dead);
     });
+
+    /// <summary>Holds every write until released, then passes it on.</summary>
+    private sealed class HeldStream(Stream inner) : Stream
+    {
+        public TaskCompletionSource Release { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public TaskCompletionSource Reached { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public override bool CanRead => true;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+        public override int Read(byte[] buffer, int offset, int count) => inner.Read(buffer, offset, count);
+
+        public override Task<int> ReadAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken) => inner.ReadAsync(buffer, offset, count, cancellationToken);
+
+        public override ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken cancellationToken = default) => inner.ReadAsync(buffer, cancellationToken);
+
+        public override void Write(byte[] buffer, int offset, int count) => inner.Write(buffer, offset, count);
+
+        public override async Task WriteAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken)
+        {
+            Reached.TrySetResult();
+            await Release.Task.ConfigureAwait(false);
+            await inner.WriteAsync(buffer.AsMemory(offset, count), cancellationToken).ConfigureAwait(false);
+        }
+
+        public override void Flush() => inner.Flush();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                inner.Dispose();
+            }
+
+            base.Dispose(disposing);
+        }
+    }
+
+    [Fact]
+    public Task A_shortcut_blob_arriving_while_the_defaults_are_written_leaves_them_pending() => MainThread.RunAsync(async () =>
+    {
+        await using World w = await EnterAsync();
+        ClientGameConnection c = w.Connection;
+        await EventuallyAsync(() => c.Shortcuts18H127.Main136Z38 is not null, "the shortcut rows");
+        Assert.True(c.Shortcuts18H127.DefaultsPending136Z38);
+        HeldStream? held = null;
+        c.InterposeStream(s => held = new HeldStream(s));
+        ushort before = c.OutgoingSequence18H128;
+        Task<bool> save = c.SaveMainDefaults136Z38(Yes);
+        await held!.Reached.Task.WaitAsync(Wait);
+        int revision = c.Shortcuts18H127.Revision;
+        await w.Session.SendWorldFrameAsync(GameMessages.ShortcutFrame(GameServerSession.DefaultShortcutRows()));
+        await EventuallyAsync(() => c.Shortcuts18H127.Revision != revision, "the new rows");
+        held.Release.TrySetResult();
+        Assert.False(await save);
+        Assert.True(c.Shortcuts18H127.DefaultsPending136Z38);
+        Assert.Equal(ClientNetworkSequence18H128.Advance(before, 1), c.OutgoingSequence18H128); // the frame went out
+        await w.Session.WaitForEventAsync(GameSessionEventKind.ShortcutsSaved, Wait);
+    });
 }

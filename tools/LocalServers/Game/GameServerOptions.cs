@@ -66,6 +66,12 @@ public sealed record GameServerOptions
     /// <summary>How often the scene moves after entry; null sends only the first snapshot.</summary>
     public TimeSpan? SceneTick { get; init; } = TimeSpan.FromSeconds(1);
 
+    /// <summary>
+    /// Scene tick at which a dead player appears beside the moving player and is towed by it (the
+    /// grid record's binder and the towing command), and every 30 ticks after; null: never.
+    /// </summary>
+    public int? TowTick { get; init; }
+
     /// <summary>Spawn position in server units of every entered character.</summary>
     public float SpawnX { get; init; } = 5890f;
 

@@ -18,6 +18,7 @@ public sealed partial class GameServerSession
     public const uint Door = 30200;
     public const uint LeavingPlayer = 20002;
     public const uint MovingPlayer = 20001;
+    public const uint TowedPlayer = 20003;
 
     private async Task<bool> SendSceneAsync(StoredCharacter character, uint objectId)
     {
@@ -69,7 +70,7 @@ public sealed partial class GameServerSession
                 for (int n = 1; !closing; n++)
                 {
                     await Task.Delay(tick, cancel.Token).ConfigureAwait(false);
-                    IEnumerable<WorldFrame> frames = SceneTickFrames(n, table, monster, leaving);
+                    IEnumerable<WorldFrame> frames = SceneTickFrames(n, table, monster, leaving, server.Options.TowTick);
                     if (server.Options.SendWorldEvents)
                     {
                         frames = frames.Concat(WorldEventTickFrames(n));
@@ -98,7 +99,7 @@ public sealed partial class GameServerSession
     }
 
     /// <summary>What the scene does on tick n (one tick a second in play).</summary>
-    public static IEnumerable<WorldFrame> SceneTickFrames(int n, EnterGameEventTable table, SceneObject monster, SceneObject leaving)
+    public static IEnumerable<WorldFrame> SceneTickFrames(int n, EnterGameEventTable table, SceneObject monster, SceneObject leaving, int? towTick = null)
     {
         // The monster walks a square of 200 units, one side per tick.
         (float dx, float dy)[] corners = [(0, 0), (200, 0), (200, 200), (0, 200)];
@@ -128,6 +129,18 @@ public sealed partial class GameServerSession
         else if (n % 30 == 25)
         {
             yield return SceneWriter.Snapshot([leaving], trailers: true, SceneSystemNumber);
+        }
+
+        // The towing hook: a fallen player beside the moving one, bound to it, dragged as it walks.
+        if (towTick is int tow && n >= tow && (n - tow) % 30 == 0)
+        {
+            SceneObject fallen = new()
+            {
+                Id = TowedPlayer, Name = "Fallen", X = leaving.X + 60, Y = leaving.Y - 20, Dead = true, Hp = 0, Party = 2, Sex = 1, Head = 1, Hair = 2,
+                Model = 13, Equipment = [], Binder = MovingPlayer,
+            };
+            yield return SceneWriter.Snapshot([fallen], trailers: true, SceneSystemNumber);
+            yield return SceneWriter.Towline(TowedPlayer, MovingPlayer, SyncSystemNumber);
         }
 
         if (n % 15 == 0)

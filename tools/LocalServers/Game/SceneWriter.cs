@@ -72,6 +72,7 @@ public static class SceneWriter
     public const ushort SceneEnter = 11;
     public const ushort GridSnapshot = 12;
     public const ushort GridLeave = 14;
+    public const ushort TowlineCommand = 32;
     public const ushort ScaleCommand = 33;
     public const ushort HairCommand = 36;
     public const ushort PlayerClass = 1005;
@@ -94,6 +95,9 @@ public static class SceneWriter
     public static WorldFrame Reset() => WorldFrame.From(new PayloadWriter().U16(WorldReset));
 
     /// <summary>The model scale command 33 of an object.</summary>
+    /// <summary>The towing command: a corpse and the actor that drags it.</summary>
+    public static WorldFrame Towline(uint corpse, uint binder, byte system) => WorldFrame.From(Command(TowlineCommand, system).U32(corpse).U32(binder));
+
     public static WorldFrame Scale(uint id, float scale, byte system) => WorldFrame.From(Command(ScaleCommand, system).U32(id).F32(scale));
 
     /// <summary>The hair and head command 36 of a player.</summary>

@@ -112,7 +112,7 @@ public sealed partial class ClientTouchHud14
             }
         }
 
-        strip.Visible18H136F.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        strip.Visible18H136F.Sort(BuffOrder.Instance);
         int count = strip.Visible18H136F.Count;
         strip.Root?.GameObject.SetActive(count > 0);
         int size = strip.Expanded ? BuffSlots : BuffRow;
@@ -147,7 +147,7 @@ public sealed partial class ClientTouchHud14
                 time.Text = texture is null ? buff.Id.ToString(CultureInfo.InvariantCulture)
                     : effect is { HideTime: true } ? ""
                     : buff.Timed ? Duration15E(buff.Remaining)
-                    : buff.Count >= 1 ? "×" + buff.Count.ToString(CultureInfo.InvariantCulture)
+                    : buff.Count >= 1 ? StackText(buff.Count)
                     : "";
             }
         }
@@ -160,6 +160,19 @@ public sealed partial class ClientTouchHud14
 
         strip.Next?.GameObject.SetActive(strip.Expanded && pages > 1);
     }
+
+    /// <summary>Buffs by effect id; one shared comparer, so sorting a strip allocates nothing.</summary>
+    private sealed class BuffOrder : IComparer<ClientHudBuff15E>
+    {
+        public static readonly BuffOrder Instance = new();
+
+        public int Compare(ClientHudBuff15E? x, ClientHudBuff15E? y) => (x?.Id ?? 0).CompareTo(y?.Id ?? 0);
+    }
+
+    private static readonly string[] StackTexts = [.. Enumerable.Range(0, 100).Select(static n => "×" + n.ToString(CultureInfo.InvariantCulture))];
+
+    /// <summary>A stack count as the strip shows it ("×3"); the common ones are made once.</summary>
+    private static string StackText(int count) => count < StackTexts.Length ? StackTexts[count] : "×" + count.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Opens the buff information of a slot: the buff window of the combat windows fills it.</summary>
     private void ShowBuff15F(BuffStrip15F strip, int slot)

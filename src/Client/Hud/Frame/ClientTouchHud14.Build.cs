@@ -66,6 +66,7 @@ public sealed partial class ClientTouchHud14
             status = BuildCurrencyStatus(controls);
             Round(controls, "Menu", new Vector2(1, 1), new Vector2(-42, -244), 54, "MENU", ToggleMenu, out _);
             BuildMenu(controls);
+            BuildCast15I(controls);
             BuildFeatures();
             BuildArrange(controls);
             Button show = Round(safe, "Show UI", new Vector2(1, 1), new Vector2(-42, -42), 54, "UI", () => ClientCleanView07D.SetHidden(false), out _);

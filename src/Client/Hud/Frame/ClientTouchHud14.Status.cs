@@ -38,6 +38,13 @@ public sealed partial class ClientTouchHud14
         public Image? Trail;
         public Image? Resource;
         public ClientTouchIcon15A? Portrait;
+
+        // The values the texts show, so an unchanged poll makes no new strings.
+        public (int, int) ShownHp = (int.MinValue, 0);
+        public int ShownLevel = int.MinValue;
+        public long ShownPower = long.MinValue;
+        public (int, int, bool, bool) ShownResource = (int.MinValue, 0, false, false);
+        public string? ShownName;
     }
 
     private void BuildStatus15E()
@@ -121,6 +128,7 @@ public sealed partial class ClientTouchHud14
     /// <summary>The status tick: at most every 0.1 s of unscaled time, the snapshot fills both panels.</summary>
     private void TickHud15E()
     {
+        TickCast15I();
         if (source is not Input.Sources.IClientHudSource15E hudSource)
         {
             return;
@@ -174,8 +182,9 @@ public sealed partial class ClientTouchHud14
         if (w.Name is { } name)
         {
             name.Color = actor?.NameColor ?? Color.White;
-            if (actor is not null)
+            if (actor is not null && !string.Equals(actor.Name, w.ShownName, StringComparison.Ordinal))
             {
+                w.ShownName = actor.Name;
                 name.Text = actor.Name;
             }
         }
@@ -186,19 +195,29 @@ public sealed partial class ClientTouchHud14
             portrait.Enabled = portrait.Texture is not null;
         }
 
-        if (w.Level is { } level)
+        int shownLevel = actor?.Level ?? -1;
+        if (w.Level is { } level && shownLevel != w.ShownLevel)
         {
-            level.Text = actor is { Level: >= 0 } ? actor.Level.ToString(CultureInfo.InvariantCulture) : "";
+            w.ShownLevel = shownLevel;
+            level.Text = shownLevel >= 0 ? shownLevel.ToString(CultureInfo.InvariantCulture) : "";
         }
 
         if (w.BattlePower is { } power)
         {
-            power.Text = actor is { BattlePower: >= 0 } ? actor.BattlePower.ToString("N0", CultureInfo.InvariantCulture) : "—";
+            long shownPower = actor?.BattlePower ?? -1;
+            if (shownPower != w.ShownPower)
+            {
+                w.ShownPower = shownPower;
+                power.Text = shownPower >= 0 ? shownPower.ToString("N0", CultureInfo.InvariantCulture) : "—";
+            }
+
             power.GameObject.SetActive(!isTarget || actor is { ShowBattlePower18H77: true });
         }
 
-        if (w.ResourceValue is { } text)
+        var shownResource = (actor?.Resource ?? -1, actor?.ResourceMax ?? -1, actor?.ResourcePercent ?? true, actor?.UsesSp ?? false);
+        if (w.ResourceValue is { } text && shownResource != w.ShownResource)
         {
+            w.ShownResource = shownResource;
             text.Text = ResourceText(actor);
         }
 
@@ -211,8 +230,10 @@ public sealed partial class ClientTouchHud14
 
         if (!isTarget)
         {
-            if (w.HpValue is { } hp)
+            var shownHp = (actor?.HpPoints ?? -1, actor?.HpMax ?? -1);
+            if (w.HpValue is { } hp && shownHp != w.ShownHp)
             {
+                w.ShownHp = shownHp;
                 hp.Text = actor is { HpPoints: >= 0, HpMax: >= 0 }
                     ? actor.HpPoints.ToString("N0", CultureInfo.InvariantCulture) + " / " + actor.HpMax.ToString("N0", CultureInfo.InvariantCulture)
                     : "HP —";

@@ -14,6 +14,11 @@ public sealed partial class ClientTouchHud14
 
     private static readonly Color Dimmed = new(0.5f, 0.5f, 0.5f, 0.8f);
 
+    // What each text last showed, so a frame that shows the same writes (and allocates) nothing.
+    private readonly long[] shownCooldown = Enumerable.Repeat(long.MinValue, SkillSlots).ToArray();
+    private int shownTargetHp = int.MinValue;
+    private uint shownTarget = uint.MaxValue;
+
     /// <summary>The last touch state the tick read.</summary>
     public ClientTouchState14? LastTouch { get; private set; }
 
@@ -110,8 +115,10 @@ public sealed partial class ClientTouchHud14
         float shown = state.TargetHp < 0 ? 0 : Math.Clamp(state.TargetHp / 100f, 0, 1);
         Fill(targetFill, shown);
         Fill(trailFill, shown);
-        if (targetHp is not null)
+        if (targetHp is not null && (state.TargetHp != shownTargetHp || (state.TargetId == 0) != (shownTarget == 0)))
         {
+            shownTargetHp = state.TargetHp;
+            shownTarget = state.TargetId;
             targetHp.Text = state.TargetId == 0 ? "" : state.TargetHp < 0 ? "HP —" : state.TargetHp.ToString(CultureInfo.InvariantCulture) + "% HP";
         }
 
@@ -176,8 +183,35 @@ public sealed partial class ClientTouchHud14
     }
 
     /// <summary>The cooldown text of a skill button: whole seconds from 10 up, tenths below, empty when ready.</summary>
-    public static string CooldownText(double left) =>
-        left >= 10 ? left.ToString("0", CultureInfo.InvariantCulture) : left > 0 ? left.ToString("0.0", CultureInfo.InvariantCulture) : "";
+    public static string CooldownText(double left)
+    {
+        long key = CooldownKey(left);
+        if (key == 0)
+        {
+            return "";
+        }
+
+        // The common texts are made once: tenths below ten seconds and whole seconds up to 999.
+        if (key > 0 && key <= TenthTexts.Length)
+        {
+            return TenthTexts[key - 1];
+        }
+
+        if (key < 0 && -key < WholeTexts.Length)
+        {
+            return WholeTexts[-key];
+        }
+
+        return left >= 10 ? left.ToString("0", CultureInfo.InvariantCulture) : left.ToString("0.0", CultureInfo.InvariantCulture);
+    }
+
+    private static readonly string[] TenthTexts = [.. Enumerable.Range(0, 101).Select(static t => (t / 10.0).ToString("0.0", CultureInfo.InvariantCulture))];
+
+    private static readonly string[] WholeTexts = [.. Enumerable.Range(0, 1000).Select(static w => w.ToString(CultureInfo.InvariantCulture))];
+
+    /// <summary>What the cooldown text shows, as a number: whole seconds (negative) from ten up, tenths below, 0 when ready.</summary>
+    private static long CooldownKey(double left) =>
+        left >= 10 ? -(long)Math.Round(left, MidpointRounding.AwayFromZero) : left > 0 ? 1 + (long)Math.Round(left * 10, MidpointRounding.AwayFromZero) : 0;
 
     private void TickSkillButtons()
     {
@@ -204,7 +238,12 @@ public sealed partial class ClientTouchHud14
             if (skillTimes[slot] is { } time)
             {
                 time.FontSize = 22;
-                time.Text = CooldownText(left);
+                long key = CooldownKey(left);
+                if (key != shownCooldown[slot])
+                {
+                    shownCooldown[slot] = key;
+                    time.Text = CooldownText(left);
+                }
             }
         }
     }

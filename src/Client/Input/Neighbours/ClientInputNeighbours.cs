@@ -40,8 +40,8 @@ public sealed class ClientNavigationState15G
     public Vector2 Destination { get; init; }
 }
 
-/// <summary>The cast bar reading: the all-zero value when nothing is cast.</summary>
-public readonly record struct ClientCastState15I(bool Active, float Progress, double Remaining, int Skill);
+/// <summary>The cast bar reading: the all-zero value when nothing is cast; a channelled skill's bar drains.</summary>
+public readonly record struct ClientCastState15I(bool Active, float Progress, double Remaining, int Skill, string? Name = null, bool Channel18H127B = false);
 
 /// <summary>
 /// Stands in for the remote actors' view until it is built: where each actor stands in the world

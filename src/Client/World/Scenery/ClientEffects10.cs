@@ -7,7 +7,7 @@ namespace GameClient.World.Scenery;
 /// emitters): native axes with z up shown as (x, z, y), 40 native units to the world unit,
 /// 30 frames a second. Missing arrays read as empty.
 /// </summary>
-public static class ClientEffects10
+public static partial class ClientEffects10
 {
     public const string ParseFailure = "Scenery effect: not an effect record";
 

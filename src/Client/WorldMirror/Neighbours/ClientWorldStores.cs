@@ -205,6 +205,7 @@ public sealed class ClientTowline18H127J
         lock (sync)
         {
             output.AddRange(links.Select(l => new Link(l.Key, l.Value)));
+            output.Sort(static (a, b) => a.Binder != b.Binder ? a.Binder.CompareTo(b.Binder) : a.Corpse.CompareTo(b.Corpse));
         }
     }
 
@@ -216,6 +217,31 @@ public sealed class ClientTowline18H127J
             dead.Remove(id);
         }
     }
+
+    /// <summary>
+    /// Where a dragged corpse goes: it stays within 80 server units of its leader; beyond that it
+    /// is put 80 units from the chain anchor towards where it lay when the ground between them is
+    /// open, else on the anchor.
+    /// </summary>
+    public static System.Numerics.Vector2 Pull(bool segmentOpen, System.Numerics.Vector2 corpse, System.Numerics.Vector2 leader, System.Numerics.Vector2 anchor)
+    {
+        if (!IsFinitePoint(corpse) || !IsFinitePoint(leader) || !IsFinitePoint(anchor)
+            || System.Numerics.Vector2.DistanceSquared(corpse, leader) <= 6400f)
+        {
+            return corpse;
+        }
+
+        if (!segmentOpen)
+        {
+            return anchor;
+        }
+
+        System.Numerics.Vector2 away = corpse - anchor;
+        float length = away.Length();
+        return length <= 0.0001f ? corpse : anchor + (away / length * 80f);
+    }
+
+    private static bool IsFinitePoint(System.Numerics.Vector2 p) => float.IsFinite(p.X) && float.IsFinite(p.Y);
 
     public void Clear()
     {

@@ -4,6 +4,7 @@ using GameClient.Engine;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
+using GameClient.Input.Neighbours;
 using GameClient.Input.Sources;
 using GameClient.Tests.Combat;
 using GameClient.UiKit;
@@ -200,6 +201,29 @@ public sealed class HudFrameTests : CombatSessionTest
         Assert.Equal((false, 0, 6), (strip.Expanded, strip.Page, Shown()));
     }
 
+    [Fact]
+    public void The_cast_bar_shows_while_casting_and_drains_for_a_channel()
+    {
+        (ClientTouchHud14 hud, Source source) = Attach();
+        GameObject bar = hud.HudCanvas!.GameObject.FindDescendant("Cast bar")!;
+        Image fill = bar.FindDescendant("Fill")!.GetComponent<Image>()!;
+        Assert.False(bar.ActiveSelf);
+
+        source.Cast = new ClientCastState15I(true, 0.4f, 1, 101, "Whirlwind Slash");
+        loop.Tick(0.2);
+        Assert.True(bar.ActiveSelf);
+        Assert.Equal("Whirlwind Slash", bar.FindDescendant("Name")!.GetComponent<ClientHudText18H136F>()!.Text);
+        Assert.Equal(0.4f, fill.RectTransform.LocalScale.X, 4);
+
+        source.Cast = new ClientCastState15I(true, 0.25f, 1, 101, "Whirlwind Slash", Channel18H127B: true);
+        loop.Tick(0.2);
+        Assert.Equal(0.75f, fill.RectTransform.LocalScale.X, 4);
+
+        source.Cast = default;
+        loop.Tick(0.2);
+        Assert.False(bar.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(59, "59s")]
     [InlineData(59.2, "60s")]
@@ -216,8 +240,12 @@ public sealed class HudFrameTests : CombatSessionTest
     public void Resource_texts_name_sp_or_mp(int party, int value, int max, bool percent, string text) =>
         Assert.Equal(text, ClientTouchHud14.ResourceText(new ClientHudActor15E { Party = party, Resource = value, ResourceMax = max, ResourcePercent = percent }));
 
-    private sealed class Source : Component, IClientTouchSource14, IClientHudSource15E
+    private sealed class Source : Component, IClientTouchSource14, IClientHudSource15E, IClientCastSource15I
     {
+        public ClientCastState15I Cast { get; set; }
+
+        public ClientCastState15I ReadCast15I() => Cast;
+
         public ClientTouchState14 State { get; set; } = new() { Connected = true };
 
         public ClientHudSnapshot15E? Snapshot { get; set; }

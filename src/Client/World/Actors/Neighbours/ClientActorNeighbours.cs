@@ -1,0 +1,180 @@
+using System.Numerics;
+using GameClient.Engine;
+using GameClient.Engine.Physics;
+using GameClient.Engine.Render;
+using GameClient.Engine.Scenes;
+using GameClient.WorldMirror;
+
+namespace GameClient.World.Actors.Neighbours;
+
+/// <summary>
+/// What the remote player view asks of the current map: the server-to-world rule, the native
+/// terrain's ground, which colliders are the map's own, and whether a straight segment is open on
+/// the source grid. Stands in for the playable map's surface until the world view hands its map
+/// over through this interface.
+/// </summary>
+public interface IClientActorMap
+{
+    /// <summary>The map object; hits on it or any object under it are the map's geometry.</summary>
+    GameObject MapObject { get; }
+
+    bool NativeSurfaceReady12B { get; }
+
+    Vector3 ToWorld(Vector2 server);
+
+    bool TryGround12B(Vector2 server, out Vector3 ground);
+
+    /// <summary>Null when the map has no ready source grid; else whether the straight segment is open.</summary>
+    bool? SegmentOpen(Vector2 fromServer, Vector2 toServer);
+
+    /// <summary>The map collision's ground point under a server point (world units).</summary>
+    Vector3 GroundAt(Vector2 server);
+}
+
+/// <summary>
+/// A drawable visual of an actor as the view drives it: a player's character visual or an NPC's
+/// visual, built in timed steps. Stands in for the character and NPC visuals until they land.
+/// </summary>
+public interface IClientActorVisual
+{
+    string Key { get; }
+
+    /// <summary>Still building: <see cref="Advance"/> runs another step.</summary>
+    bool Building { get; }
+
+    bool Ready { get; }
+
+    /// <summary>Active in the hierarchy and enabled.</summary>
+    bool Shown { get; }
+
+    string Status { get; }
+
+    float LabelHeight { get; }
+
+    /// <summary>Seconds left of a death animation; 0 when not dying.</summary>
+    float DeathRemaining15I { get; }
+
+    void Advance();
+
+    void Reveal();
+
+    void Retire();
+
+    bool TryOverhead(out Vector3 point);
+}
+
+/// <summary>
+/// Where the view gets visuals from. The stand-in answers none: no character visual starts for a
+/// player (the build counts as failed, so the placeholder shows) and the NPC catalog has no model
+/// (NPCs show the placeholder in their colour).
+/// </summary>
+public interface IClientActorVisuals
+{
+    bool NpcSupports(int modelId);
+
+    IClientActorVisual? BeginRemote09A(Transform body, ClientRemotePlayers.Player record, string key, uint id);
+
+    IClientActorVisual? BeginNpc(Transform body, int modelId, uint id);
+}
+
+public sealed class ClientActorVisualsStandIn : IClientActorVisuals
+{
+    public static readonly ClientActorVisualsStandIn Instance = new();
+
+    public bool NpcSupports(int modelId) => false;
+
+    public IClientActorVisual? BeginRemote09A(Transform body, ClientRemotePlayers.Player record, string key, uint id) => null;
+
+    public IClientActorVisual? BeginNpc(Transform body, int modelId, uint id) => null;
+}
+
+/// <summary>Stands in for the fade-material rule: switches a material to transparent alpha blending.</summary>
+public static class ClientFadeMaterial09B
+{
+    public static void Configure(Material material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        material.SetFloat("_SrcBlend", (float)BlendFactor.SrcAlpha);
+        material.SetFloat("_DstBlend", (float)BlendFactor.OneMinusSrcAlpha);
+        material.SetFloat("_ZWrite", 0);
+        material.SetOverrideTag("RenderType", "Transparent");
+        material.RenderQueue = Material.QueueTransparent;
+    }
+}
+
+/// <summary>Stands in for the status effects' marker: renderers under it are not the actor's body.</summary>
+public sealed class ClientStatusActor18H106 : Component
+{
+}
+
+/// <summary>Stands in for the HUD's actor colours: white players, green NPCs, red monsters.</summary>
+public static class ClientActorColor15F
+{
+    public static Color For(ClientRemotePlayers.Player record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        if (!record.IsNpc)
+        {
+            return Color.White;
+        }
+
+        return record.IsMonster ? new Color(1f, 0.25f, 0.2f, 1f) : new Color(0.35f, 1f, 0.4f, 1f);
+    }
+}
+
+/// <summary>Stands in for the crowd settings' selected target until the input controller keeps it.</summary>
+public static class ClientCrowdPerformance17N
+{
+    private static uint selected;
+
+    public static uint SelectedTarget
+    {
+        get => Volatile.Read(ref selected);
+        set => Volatile.Write(ref selected, value);
+    }
+}
+
+/// <summary>Stands in for the world entry's visual budget until entry preparation lands.</summary>
+public static class ClientWorldEntryBudget17O
+{
+    /// <summary>The world entry prepares its initial visuals (the tighter build budget applies).</summary>
+    public static bool InitialVisuals { get; set; }
+
+    /// <summary>The world entry asks for throttled actor creation.</summary>
+    public static bool SpawnBurst { get; set; }
+
+    public static bool MoreRemoteWork(int steps, double elapsedMs) =>
+        InitialVisuals ? steps < 2 && elapsedMs < 0.5 : steps < 8 && elapsedMs < 2.0;
+}
+
+/// <summary>Stands in for the NPC rules' hit test: open doors can never be picked.</summary>
+public static class ClientNpcRules16Z8
+{
+    public static bool CanHit(ClientRemotePlayers.Player? record) => record is not null && !record.DoorOpen12C;
+}
+
+/// <summary>Stands in for the combat rules' player pick box.</summary>
+public static class ClientActorPick16U
+{
+    public static Bounds Bounds(Vector3 root) => new(root + new Vector3(0, 0.9f, 0), new Vector3(0.35f, 0.9f, 0.35f));
+}
+
+/// <summary>Stands in for the character facing of a server direction code (eight directions, 0 = north, clockwise).</summary>
+public static class ClientCharacterFacingCode
+{
+    public static Quaternion FromDirection(byte direction) =>
+        Quaternion.CreateFromAxisAngle(Vector3.UnitY, -(direction & 7) * MathF.PI / 4f);
+}
+
+/// <summary>Stands in for the HUD's clean view switch: all HUDs hidden.</summary>
+public static class ClientCleanView07D
+{
+    public static bool Hidden { get; set; }
+}
+
+/// <summary>A physics hit buffer query without the engine types leaking into callers' signatures.</summary>
+internal static class ClientActorPhysics
+{
+    public static int RaycastDown(GameLoop loop, Vector3 from, float length, RaycastHit[] hits) =>
+        Physics.For(loop).RaycastNonAlloc(new Ray(from, -Vector3.UnitY), hits, length, Physics.AllLayers, QueryTriggerInteraction.Ignore);
+}

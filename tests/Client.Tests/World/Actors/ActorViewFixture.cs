@@ -1,0 +1,132 @@
+using System.Numerics;
+using GameClient.Engine;
+using GameClient.Engine.Scenes;
+using GameClient.Tests.Combat;
+using GameClient.World.Actors;
+using GameClient.World.Actors.Neighbours;
+using GameClient.World.Scenery;
+using GameClient.WorldMirror;
+using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
+
+namespace GameClient.Tests.World.Actors;
+
+/// <summary>
+/// A headless loop with a flat map, a private mirror and the remote player view on it. Frames are
+/// 1/60 s; the view's statics (selected target, anchors, ghosts, the combat epoch) start clean.
+/// </summary>
+public abstract class ActorViewTest : CombatSessionTest
+{
+    protected const float Frame = 1f / 60f;
+
+    protected ActorViewTest()
+    {
+        ClientCrowdPerformance17N.SelectedTarget = 0;
+        ClientEffects10.ClearTargets();
+        ClientDepartureFade09.Reset();
+        ClientWorldEntryBudget17O.SpawnBurst = false;
+        Loop = new GameLoop();
+        Mirror = new ClientRemotePlayers(feedsSharedStores: false, keepsDiagnostics: false);
+        GameObject world = Loop.CreateObject("World");
+        Map = world.AddComponent<ClientFlatActorMap>();
+        View = world.AddComponent<ClientRemotePlayerView>();
+        View.Source = Mirror;
+        View.Map = Map;
+    }
+
+    protected GameLoop Loop { get; }
+
+    protected ClientRemotePlayers Mirror { get; }
+
+    protected ClientFlatActorMap Map { get; }
+
+    protected ClientRemotePlayerView View { get; }
+
+    protected void Frames(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Loop.Tick(Frame);
+        }
+    }
+
+    protected Player Add(uint id, int objectClass = Player.PlayerClass, float x = 0, float y = 0, string? name = null)
+    {
+        var p = new Player { Id = id, ObjectClass = objectClass, X = x, Y = y, TargetX = x, TargetY = y, HpPercent13 = 100, Name = name ?? "Actor " + id, Revision = 1, MovementRevision18H127K = 1 };
+        Mirror.players[id] = p;
+        return p;
+    }
+
+    protected void Remove(uint id) => Mirror.players.Remove(id);
+
+    protected override void OnDispose()
+    {
+        ClientCrowdPerformance17N.SelectedTarget = 0;
+        ClientEffects10.ClearTargets();
+        ClientDepartureFade09.Reset();
+    }
+}
+
+/// <summary>A visual that takes a given number of steps to build and then is ready (or fails).</summary>
+public sealed class FakeVisual(string key, int steps, bool fails = false, float labelHeight = 1.8f, float death = 0) : IClientActorVisual
+{
+    private int left = steps;
+    private float deathLeft = death;
+
+    public string Key { get; } = key;
+
+    public bool Building => left > 0;
+
+    public bool Ready => left <= 0 && !fails && !Retired;
+
+    public bool Shown => Ready;
+
+    public bool Retired { get; private set; }
+
+    public bool Revealed { get; private set; }
+
+    public string Status => fails ? "failed" : Ready ? "ready" : "building";
+
+    public float LabelHeight { get; } = labelHeight;
+
+    /// <summary>When set, the death time left is read from it (a death animation that plays out).</summary>
+    public Func<float>? DeathClock { get; set; }
+
+    public float DeathRemaining15I
+    {
+        get => DeathClock?.Invoke() ?? deathLeft;
+        set => deathLeft = value;
+    }
+
+    public void Advance() => left--;
+
+    public void Reveal() => Revealed = true;
+
+    public void Retire() => Retired = true;
+
+    public bool TryOverhead(out Vector3 point)
+    {
+        point = new Vector3(0, LabelHeight, 0);
+        return true;
+    }
+}
+
+/// <summary>Visuals that every NPC model has and every player look gets, each taking the given steps.</summary>
+public sealed class FakeVisuals(int steps) : IClientActorVisuals
+{
+    public List<FakeVisual> Started { get; } = [];
+
+    public int Steps { get; set; } = steps;
+
+    public bool NpcSupports(int modelId) => true;
+
+    public IClientActorVisual? BeginRemote09A(Transform body, Player record, string key, uint id) => Add(key);
+
+    public IClientActorVisual? BeginNpc(Transform body, int modelId, uint id) => Add("npc11:" + modelId);
+
+    private FakeVisual Add(string key)
+    {
+        var v = new FakeVisual(key, Steps);
+        Started.Add(v);
+        return v;
+    }
+}
