@@ -660,6 +660,9 @@ public sealed partial class ClientCombatInput13
         ring.WidthMultiplier = 0.025f;
         ring.StartColor = RingColor;
         ring.EndColor = RingColor;
+        ring.ShadowCastingMode = ShadowCastingMode.Off;
+        ring.ReceiveShadows = false;
+        ring.SharedMaterial = new Material(Shader.Find(Shader.SpriteName) ?? Shader.Unlit);
         ring.Enabled = false;
     }
 
