@@ -202,6 +202,64 @@ public sealed class HudFrameTests : CombatSessionTest
     }
 
     [Fact]
+    public void The_clean_view_hides_the_controls_and_stops_the_chain_before_the_status_texts()
+    {
+        (ClientTouchHud14 hud, Source source) = Attach();
+        try
+        {
+            GameClient.Hud.Frame.Neighbours.ClientCleanView07D.SetHidden(true);
+            source.State = new ClientTouchState14 { Connected = true, TargetId = 5, TargetName = "Wolf", TargetHp = 40, Status = "Hidden." };
+            loop.Tick(1 / 60.0);
+            Assert.False(hud.HudCanvas!.GameObject.FindDescendant("Controls")!.ActiveSelf);
+            Assert.NotEqual("Hidden.", hud.HudCanvas.GameObject.FindDescendant("Combat status")!.GetComponent<ClientHudText18H136F>()!.Text);
+            Assert.Equal(Vector2.Zero, ClientTouchHud14.Axis14(new Vector2(1, 0)));
+
+            GameClient.Hud.Frame.Neighbours.ClientCleanView07D.SetHidden(false);
+            loop.Tick(1 / 60.0);
+            Assert.True(hud.HudCanvas.GameObject.FindDescendant("Controls")!.ActiveSelf);
+            Assert.Equal("Hidden.", hud.HudCanvas.GameObject.FindDescendant("Combat status")!.GetComponent<ClientHudText18H136F>()!.Text);
+        }
+        finally
+        {
+            GameClient.Hud.Frame.Neighbours.ClientCleanView07D.SetHidden(false);
+        }
+    }
+
+    [Fact]
+    public void The_walking_axis_is_the_fallback_without_a_hud_and_then_the_keyboard_over_the_stick()
+    {
+        Assert.Equal(new Vector2(0.5f, 0), ClientTouchHud14.Axis14(new Vector2(0.5f, 0)));
+        (ClientTouchHud14 hud, Source source) = Attach();
+        Assert.Equal(Vector2.Zero, ClientTouchHud14.Axis14(new Vector2(0.5f, 0)));
+
+        loop.Input.SetKey(Engine.Input.Key.W, true);
+        loop.Tick(1 / 60.0);
+        Assert.Equal(new Vector2(0, 1), ClientTouchHud14.Axis14(Vector2.Zero));
+        Assert.Equal(new Vector2(0, 0.29f * 176), hud.Stick!.Knob!.AnchoredPosition);
+
+        source.State = new ClientTouchState14 { Connected = false };
+        loop.Tick(1 / 60.0);
+        Assert.Equal(Vector2.Zero, ClientTouchHud14.Axis14(Vector2.Zero));
+    }
+
+    [Fact]
+    public void The_world_views_older_panels_hide_under_the_hud_and_come_back_when_it_goes()
+    {
+        GameObject old = loop.CreateObject("ClientWorldPreviewHUD");
+        GameObject label = old.CreateChild("Position");
+        GameObject joystick = old.CreateChild("LocalPreviewJoystick");
+        GameObject hidden = old.CreateChild("Hint");
+        hidden.SetActive(false);
+        (ClientTouchHud14 hud, _) = Attach();
+        Assert.Equal((false, false, false), (label.ActiveSelf, joystick.ActiveSelf, hidden.ActiveSelf));
+
+        hud.Enabled = false;
+        loop.Tick(1 / 60.0);
+        Assert.Equal((true, true, false), (label.ActiveSelf, joystick.ActiveSelf, hidden.ActiveSelf));
+        Assert.Null(ClientTouchHud14.Active);
+    }
+
+    [Fact]
     public void The_cast_bar_shows_while_casting_and_drains_for_a_channel()
     {
         (ClientTouchHud14 hud, Source source) = Attach();
