@@ -24,7 +24,8 @@ namespace GameClient.Fuzz;
 /// tests/Client.Tests/Combat/FuzzCorpus/skills; target "combat" the corpus in
 /// tests/Client.Tests/Combat/FuzzCorpus/combat; targets "sg01" and "w18e" the corpus
 /// in tests/Client.Tests/World/FuzzCorpus/sg01 and /w18e; targets "shader" and "image" the corpora
-/// in tests/Engine.Tests/Render/FuzzCorpus/shader and /image; target "clips" the corpus in
+/// in tests/Engine.Tests/Render/FuzzCorpus/shader and /image; target "mesh" the corpus in
+/// tests/Engine.Tests/Render/FuzzCorpus/mesh; target "block" the corpus in tests/Client.Tests/World/FuzzCorpus/block; target "clips" the corpus in
 /// tests/Engine.Tests/Audio/FuzzCorpus/clips; targets "cani" and "cskn" the corpora in
 /// tests/Client.Tests/Visuals/Characters/FuzzCorpus/cani and /cskn; target "hudcatalog" the corpus
 /// in tests/Client.Tests/Hud/FuzzCorpus/hudcatalog; target "fxactor" the corpus in
@@ -56,6 +57,8 @@ public static class Program
             "w18e" => FuzzTargets.WalkSurface,
             "shader" => RenderFuzz.ShaderText,
             "image" => RenderFuzz.Image,
+            "mesh" => RenderFuzz.Mesh,
+            "block" => FuzzTargets.MapBlock,
             "clips" => FuzzTargets.Clips,
             "cani" => CharacterFileFuzz.Clip,
             "cskn" => CharacterFileFuzz.Skin,
@@ -64,7 +67,7 @@ public static class Program
             "fxactor" => GameClient.Visuals.Actors.Player.CreationFxFuzz.Actor,
             "sceneryfx" => GameClient.World.Scenery.SceneryEffectFuzz.Effect,
             "sceneryanim" => GameClient.World.Scenery.SceneryAnimationFuzz.Animation,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, shader, image, clips, cani, cskn, hudcatalog, fxactor, sceneryfx, sceneryanim or equipment."),
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, block, shader, image, mesh, clips, cani, cskn, hudcatalog, fxactor, sceneryfx, sceneryanim or equipment."),
         };
 
         if (args.Length > 1)
@@ -225,4 +228,7 @@ public static class FuzzTargets
 
     /// <summary>The W18E walk surface: it reads and samples, or fails with an invalid-data sentence.</summary>
     public static void WalkSurface(byte[] input) => WorldFuzz.WalkSurface(input);
+
+    /// <summary>A map block asset: its placements read, or it fails as invalid data.</summary>
+    public static void MapBlock(byte[] input) => WorldFuzz.MapBlock(input);
 }

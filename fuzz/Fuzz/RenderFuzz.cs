@@ -30,4 +30,16 @@ public static class RenderFuzz
 
         _ = GameClient.Engine.Assets.Texture2D.TryDecode(input, out _, out _, out _);
     }
+
+    /// <summary>A stored mesh: it decodes, or fails as invalid data naming the mesh.</summary>
+    public static void Mesh(byte[] input)
+    {
+        try
+        {
+            _ = new GameClient.Engine.Assets.MeshAsset("fuzz", input).Mesh;
+        }
+        catch (InvalidDataException)
+        {
+        }
+    }
 }

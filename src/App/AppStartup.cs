@@ -41,6 +41,7 @@ internal static class AppStartup
         new("Manual movement reset", StartupMoment.SubsystemRegistration, ClientCombatMovement15C.Reset),
         new("Playback input reset", StartupMoment.SubsystemRegistration, ClientCombatPlayback16Z6.Reset),
         new("Combat animation table reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Characters.ClientCombatAnimations06.Reset),
+        new("World view", StartupMoment.SubsystemRegistration, GameClient.World.View.ClientGameWorldPreview.InstallAsWorldView),
         new("Native water attach", StartupMoment.SubsystemRegistration, GameClient.World.Scenery.ClientNativeWater18H125.HookTerrainPieces),
     ];
 

@@ -13,6 +13,7 @@ public static class Program
         ["sample"] = (SampleCommand.Usage, SampleCommand.Run),
         ["uiart"] = (UiArtCommand.Usage, UiArtCommand.Run),
         ["walkability"] = (WalkabilityCommand.Usage, WalkabilityCommand.Run),
+        ["worldmap"] = (WorldMapCommand.Usage, WorldMapCommand.Run),
     };
 
     public static int Main(string[] args)

@@ -26,6 +26,9 @@ public static class SampleCommand
     public const string BundlesFolderName = "bundles";
     public const string StampFileName = "sample-stamp.json";
 
+    /// <summary>The content folder whose files are keyed without their folder name.</summary>
+    public const string RootKeysFolder = "Root";
+
     public static int Run(string[] args)
     {
         string? content = null, output = null, gzip = null;
@@ -117,7 +120,9 @@ public static class SampleCommand
         {
             // The timing settings name the mirror's own port, which only this run knows.
             string source = Path.GetFileName(path) == SampleSkillTimings.SettingsFolder ? SampleSkillTimings.StageSettings(path, staging, options.BaseUrl) : path;
-            BundleCommand.Build(source, Path.Combine(bundlesFolder, name + ".bundle"), BundleCompression.Lz4, Path.GetFileName(path) + "/");
+            // The files of the folder "Root" keep their keys without a folder ("ClientPlayableMap").
+            string prefix = Path.GetFileName(path) == RootKeysFolder ? string.Empty : Path.GetFileName(path) + "/";
+            BundleCommand.Build(source, Path.Combine(bundlesFolder, name + ".bundle"), BundleCompression.Lz4, prefix);
         }
 
         var releaseOptions = ReleaseCommand.Parse(

@@ -82,6 +82,14 @@ public static class SampleWalkability
             Fill(cells, MainWidth, box, 1);
         }
 
+        // The sample map's walls, houses, trees and tower stand on blocked cells.
+        foreach (var (x0, z0, x1, z1) in SampleWorldMap.Footprints())
+        {
+            int i0 = (int)MathF.Floor((x0 - MainOriginX) * 2), i1 = (int)MathF.Ceiling((x1 - MainOriginX) * 2) - 1;
+            int j0 = (int)MathF.Floor((z0 - MainOriginZ) * 2), j1 = (int)MathF.Ceiling((z1 - MainOriginZ) * 2) - 1;
+            Fill(cells, MainWidth, (i0, j0, i1, j1), 1);
+        }
+
         foreach (int cell in DeckCells)
         {
             cells[cell] = 1;

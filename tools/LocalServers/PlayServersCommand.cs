@@ -17,6 +17,11 @@ namespace GameClient.LocalServers;
 /// </summary>
 public static class PlayServersCommand
 {
+    /// <summary>Where entered characters stand in play: inside the sample main map (server units).</summary>
+    public const float PlaySpawnX = -6400f;
+
+    public const float PlaySpawnY = 8640f;
+
     public const string Name = "serve";
     public const string EndpointFileName = "play-endpoint.json";
 
@@ -103,7 +108,10 @@ public static class PlayServersCommand
             {
                 ForbiddenNames = rules.ForbiddenNames,
                 CharacterLimits = rules.Limits(),
-                SendInventoryAfterEntry = true, SendSceneAfterEntry = true, SendEntryInventory = true, InventorySeed = ServerInventory.Entry,
+                SendInventoryAfterEntry = true, SendSceneAfterEntry = true,
+
+                // Inside the sample main map, south of the houses: world (-160, 600).
+                SpawnX = PlaySpawnX, SpawnY = PlaySpawnY, SendEntryInventory = true, InventorySeed = ServerInventory.Entry,
                 EventTable = EnterGameEventTable.WithItems,
                 SkillCooldownsMs = basicAttacks is null ? new Dictionary<int, int>() : SkillCooldowns.Load(basicAttacks),
                 TowTick = 6,

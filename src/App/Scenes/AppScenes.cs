@@ -38,6 +38,7 @@ internal static class AppScenes
         scenes.Register(DamageSceneView.SceneName, DamageSceneView.Build);
         scenes.Register(TargetsSceneView.SceneName, TargetsSceneView.Build);
         scenes.Register(WalkSceneView.SceneName, WalkSceneView.Build);
+        scenes.Register(WorldMapSceneView.SceneName, WorldMapSceneView.Build);
         scenes.Register(WorldActorsDemoView.SceneName, WorldActorsDemoView.Build);
         scenes.Register(FxDemoView.SceneName, FxDemoView.Build);
         scenes.Register(LegacyFxDemoView.SceneName, LegacyFxDemoView.Build);

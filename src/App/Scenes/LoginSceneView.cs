@@ -31,6 +31,7 @@ internal static class LoginSceneView
         Image backdrop = ClientFrontUi17H.Fill(root, "Backdrop").GameObject.AddComponent<Image>();
         backdrop.Color = new Color(0.05f, 0.06f, 0.09f, 1);
         backdrop.RaycastTarget = false;
+        host.AddComponent<BackdropUnderWorld>().Backdrop = backdrop;
 
         // The panel is named as the login manager expects; the manager finds it among its own children.
         RectTransform panel = ClientPlainControls.Rect(root, ClientLoginManager.PanelName, new Vector2(600, 720), Vector2.Zero);
@@ -47,5 +48,19 @@ internal static class LoginSceneView
         manager.testServerHost = LoginServer.Host;
         manager.testServerPort = LoginServer.Port;
         manager.enableExperimentalAuthentication = true;
+    }
+
+    /// <summary>The login backdrop covers the screen only until the world is shown; the world view draws under it.</summary>
+    private sealed class BackdropUnderWorld : Component
+    {
+        public Image? Backdrop { get; set; }
+
+        protected override void Update()
+        {
+            if (Backdrop is { } image && GameObject.GetComponent<ClientLoginManager>() is { } manager && image.Enabled == manager.entered18H127)
+            {
+                image.Enabled = !manager.entered18H127;
+            }
+        }
     }
 }

@@ -11,6 +11,19 @@ namespace GameClient.World;
 /// </summary>
 internal static class WorldFuzz
 {
+    private static readonly ClientScene1Model12 Model = new("fuzz model", null, []);
+
+    public static void MapBlock(byte[] input)
+    {
+        try
+        {
+            _ = ClientScene1Block12.Parse("fuzz", input, key => key.Length % 2 == 0 ? Model : null);
+        }
+        catch (InvalidDataException)
+        {
+        }
+    }
+
     public static void SourceGrid(byte[] input)
     {
         try

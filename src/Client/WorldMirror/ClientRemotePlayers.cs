@@ -6,6 +6,7 @@ using GameClient.Combat.Neighbours;
 using GameClient.Hud.Frame;
 using GameClient.Items;
 using GameClient.Net;
+using GameClient.World.Navigation;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.WorldMirror.Rules;
 
@@ -18,7 +19,7 @@ namespace GameClient.WorldMirror;
 /// combat session's lock and every store's lock; queries return copies, live records never leave
 /// the lock. One file per feature family holds that family's fields and operations.
 /// </summary>
-public sealed partial class ClientRemotePlayers : IClientWorldMirror, GameClient.Combat.Skills.IClientSkillBonusSource15M, GameClient.Items.IClientInventorySource16A
+public sealed partial class ClientRemotePlayers : IClientWorldMirror, GameClient.Combat.Skills.IClientSkillBonusSource15M, GameClient.Items.IClientInventorySource16A, IClientNpcCollisionSource12C
 {
     /// <summary>UTC offset assumed for the server clock until the server sends one.</summary>
     public const int DefaultClockOffset18H15 = 28800;

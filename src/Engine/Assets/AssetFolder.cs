@@ -12,6 +12,9 @@ public sealed class AssetFolder
 {
     private const string PrefabExtension = ".prefab.json";
 
+    /// <summary>The top-level folder whose files are keyed without it ("Root/ClientPlayableMap.prefab.json" is "ClientPlayableMap"), as the sample bundles key it.</summary>
+    public const string RootKeysFolder = "Root/";
+
     private readonly Dictionary<string, Entry> entries;
     private readonly AssetCache cache = new();
 
@@ -47,6 +50,7 @@ public sealed class AssetFolder
             ".png" => nameof(Texture2D),
             ".wav" or ".ogg" => nameof(AudioClip),
             ".shader" or ".glsl" => nameof(ShaderSource),
+            ".mesh" => nameof(MeshAsset),
             _ => nameof(BinaryAsset),
         };
         return (key, type);
@@ -71,6 +75,11 @@ public sealed class AssetFolder
         foreach (var path in paths)
         {
             var relative = Path.GetRelativePath(root, path).Replace(Path.DirectorySeparatorChar, '/');
+            if (relative.StartsWith(RootKeysFolder, StringComparison.Ordinal))
+            {
+                relative = relative[RootKeysFolder.Length..];
+            }
+
             var (key, typeName) = KeyAndType(relative);
             if (entries.TryGetValue(key, out var other))
             {

@@ -27,6 +27,7 @@ public static class AssetTypes
         Register("ShaderSource", static (name, bytes) => new ShaderSource(name, bytes));
         Register("Shader", static (name, bytes) => new Render.Shader(name, bytes));
         Register("PrefabAsset", static (name, bytes) => new PrefabAsset(name, bytes));
+        Register("MeshAsset", static (name, bytes) => new MeshAsset(name, bytes));
 
         // Catalogs name entries served as game objects by this name; the bundle stores such an
         // entry as a PrefabAsset, which the scene layer builds into a tree.

@@ -10,7 +10,7 @@ public sealed class WorldFuzzCorpusTests
     public static TheoryData<string, string> Files()
     {
         var data = new TheoryData<string, string>();
-        foreach (string target in new[] { "sg01", "w18e" })
+        foreach (string target in new[] { "sg01", "w18e", "block" })
         {
             foreach (string file in Directory.GetFiles(Path.Combine(Root, target)).Order(StringComparer.Ordinal))
             {
@@ -26,7 +26,12 @@ public sealed class WorldFuzzCorpusTests
     public void Corpus_file_reads_or_fails_with_its_documented_error(string target, string name)
     {
         byte[] input = File.ReadAllBytes(Path.Combine(Root, target, name));
-        Action<byte[]> run = target == "sg01" ? WorldFuzz.SourceGrid : WorldFuzz.WalkSurface;
+        Action<byte[]> run = target switch
+        {
+            "sg01" => WorldFuzz.SourceGrid,
+            "block" => WorldFuzz.MapBlock,
+            _ => WorldFuzz.WalkSurface,
+        };
         run(input);
     }
 }

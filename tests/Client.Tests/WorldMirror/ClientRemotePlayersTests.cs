@@ -3,6 +3,7 @@ using GameClient.Hud.Frame;
 using GameClient.Tests.Combat;
 using GameClient.WorldMirror;
 using GameClient.WorldMirror.Neighbours;
+using GameClient.World.Navigation;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 
 namespace GameClient.Tests.WorldMirror;

@@ -191,6 +191,8 @@ public sealed class NpcRuleTests : CombatSessionTest
         tower.HpPercent13 = 0;
         Assert.False(ClientWarSeal18H27.Tower(tower));
         var me = new Player { ObjectClass = Player.PlayerClass, Scale12C = 1 };
-        Assert.Equal((20 * 1) + 40 + (20 * 2) - 5, ClientWarSeal18H27.Range(me, tower));
+        float own = GameClient.World.Navigation.ClientNpcCollision12C.ModelRadius(me.ModelId);
+        float towers = GameClient.World.Navigation.ClientNpcCollision12C.ModelRadius(tower.ModelId);
+        Assert.Equal((own * 1) + 40 + (towers * 2) - 5, ClientWarSeal18H27.Range(me, tower));
     }
 }

@@ -15,6 +15,24 @@ public sealed class RenderFuzzCorpusTests
 
     public static TheoryData<string> Images() => Files("image");
 
+    public static TheoryData<string> Meshes() => Files("mesh");
+
+    [Theory]
+    [MemberData(nameof(Meshes))]
+    public void Stored_meshes_decode_or_fail_as_invalid_data_naming_the_mesh(string name)
+    {
+        byte[] input = File.ReadAllBytes(Path.Combine(Root, "mesh", name));
+        try
+        {
+            Mesh mesh = new MeshAsset(name, input).Mesh;
+            Assert.True(mesh.IsReadable);
+        }
+        catch (InvalidDataException e)
+        {
+            Assert.Contains(name, e.Message);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(Shaders))]
     public void Shader_text_parses_or_fails_as_invalid_data(string name)

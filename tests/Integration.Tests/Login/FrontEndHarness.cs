@@ -48,8 +48,18 @@ internal sealed class FrontEndHarness : IDisposable
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "front-end-" + Guid.NewGuid().ToString("N"));
 
+    /// <summary>
+    /// The world view the harness's login manager shows: the stand-in unless a test asks for the
+    /// real one (the app's start-up, which some tests run in this process, installs the real one).
+    /// </summary>
+    public static Func<Engine.Scenes.GameObject, GameClient.FrontEnd.Login.IClientWorldView> WorldViewFactory { get; set; } = StandInWorldView;
+
+    public static GameClient.FrontEnd.Login.IClientWorldView StandInWorldView(Engine.Scenes.GameObject host) =>
+        host.GetComponent<FrontEnd.Neighbours.ClientWorldViewStandIn>() ?? host.AddComponent<FrontEnd.Neighbours.ClientWorldViewStandIn>();
+
     public FrontEndHarness(GameServerOptions? options = null, LoginServerConfig? config = null, bool seed = true)
     {
+        GameClient.FrontEnd.Login.ClientLoginManager.WorldViewFactory = WorldViewFactory;
         var tickets = new RedirectTickets();
         Game = new LoopbackGameServer(folder, tickets, ServerProtocolSettings.Load(LoginServerFixture.SettingsPath),
             options ?? new GameServerOptions { ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(200), SceneTick = null });

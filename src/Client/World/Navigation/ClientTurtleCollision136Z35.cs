@@ -15,7 +15,7 @@ public static class ClientTurtleCollision136Z35
     public const float OriginZ = 384f;
 
     /// <summary>SHA-256 of the shipped main-map grid file, header and cells.</summary>
-    public const string ExpectedGrid = "ba35145d837de08a7ceb87b330b0fb33fb0038dde027df65d18eae54d98f25bb";
+    public const string ExpectedGrid = "e0be9193eece3be7dcd17fc1fdfa3a861f6fb8101243d9ccb9284ff7800e16b3";
 
     private static readonly int[] DeckCells =
     [

@@ -315,17 +315,6 @@ public sealed class ClientStallVisits18H5
     public static ClientStallVisits18H5 Empty { get; } = new();
 }
 
-/// <summary>One NPC-class object as the map's collision reads it.</summary>
-public static class ClientNpcCollision12C
-{
-    public sealed record Npc(uint Id, int ModelId, int Kind, int Revision, byte Direction, bool Dead, bool DoorOpen, float X, float Y, float Scale);
-
-    /// <summary>A model's collision radius in server units; every model counts as 20 until the NPC collision catalog lands.</summary>
-    public static Func<int, float> ModelRadiusRule { get; set; } = static _ => 20f;
-
-    public static float ModelRadius(int modelId) => ModelRadiusRule(modelId);
-}
-
 /// <summary>The key of a player's visible look.</summary>
 public static class ClientCharacterAppearance
 {

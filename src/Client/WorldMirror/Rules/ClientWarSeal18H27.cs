@@ -1,4 +1,5 @@
 using GameClient.Combat.Skills;
+using GameClient.World.Navigation;
 using GameClient.WorldMirror.Neighbours;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 

@@ -1,0 +1,110 @@
+using System.Numerics;
+using GameClient.Content;
+using GameClient.ContentBuilder;
+using GameClient.Engine;
+using GameClient.Engine.Assets;
+using GameClient.Engine.Render;
+using GameClient.Engine.Scenes;
+using GameClient.World.Map;
+using GameClient.World.Navigation;
+
+namespace GameClient.Integration.Tests.Loader;
+
+/// <summary>
+/// The sample maps built into the sample release, installed and read through the asset loader:
+/// both templates load with their grids, the main map streams its blocks around a flying camera
+/// and drops them behind it, and the map collision stops at the sample walls.
+/// </summary>
+[Collection(LoaderCollection.Name)]
+public sealed class SampleMapTests : IDisposable
+{
+    private static readonly Lazy<ReleaseSigningKey> Key = new(ReleaseSigningKey.Create);
+
+    private readonly string folder = Directory.CreateTempSubdirectory("sample-map").FullName;
+
+    public void Dispose()
+    {
+        ClientContentResources18H136.ResetForTests();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private void Install()
+    {
+        SampleBuildResult built = SampleCommand.Build(new SampleBuildOptions
+        {
+            ContentFolder = InstalledRelease.ContentRoot(),
+            OutputFolder = Path.Combine(folder, "sample"),
+            BaseUrl = "https://127.0.0.1:9/",
+            Key = Key.Value,
+        });
+        InstalledRelease.Install(built.Release!.MirrorFolders[0], built.ConfigPath, Path.Combine(folder, "store"));
+    }
+
+    private static ClientPlayableMap Open(GameLoop loop, string key)
+    {
+        PrefabAsset template = ClientContentResources18H136.Load<PrefabAsset>(key) ?? throw new InvalidOperationException(key + " is missing");
+        return Prefab.Instantiate(loop, template).GetComponent<ClientPlayableMap>()!;
+    }
+
+    [Fact]
+    public void Both_sample_maps_load_and_the_main_map_streams_around_a_flying_camera()
+    {
+        Install();
+        var loop = new GameLoop();
+        ClientPlayableMap main = Open(loop, "ClientPlayableMap");
+        ClientPlayableMap map17 = Open(loop, "World18/Map17");
+        Assert.True(main.Grid!.Ready && map17.Grid!.Ready);
+        Assert.Equal(4, main.FullMap12!.Blocks!.Count);
+        Assert.Single(map17.FullMap12!.Blocks!);
+        map17.GameObject.Destroy();
+
+        Camera camera = loop.CreateObject("Eye").AddComponent<Camera>();
+        camera.IsMainCamera = true;
+        ClientScene1Map12 blocks = main.FullMap12;
+        blocks.LoadDistance = 40;
+        var seen = new HashSet<string>();
+        int mostLive = 0;
+        for (float x = -250; x <= 400; x += 8)
+        {
+            camera.Transform.Position = new Vector3(x, 20, 600);
+
+            // Each position waits for the blocks in reach: the asset loader's reads finish on pool threads.
+            for (int frame = 0; frame < 10 || (frame < 5000 && blocks.LiveBlocks.Values.Any(l => !l.Complete && ClientScene1Map12.Distance(l.Block, new Vector3(x, 0, 600)) <= blocks.LoadDistance)); frame++)
+            {
+                loop.Tick(0.05);
+                Thread.Yield();
+            }
+
+            seen.UnionWith(blocks.LiveBlocks.Values.Where(l => l.Complete && l.Objects is not null).Select(l => l.Block.Name));
+            mostLive = Math.Max(mostLive, blocks.LiveBlocks.Count);
+        }
+
+        Assert.Equal(["s1_a", "s1_b", "s1_c", "s1_d"], seen.Order(StringComparer.Ordinal));
+        Assert.Empty(blocks.LiveBlocks);
+        Assert.Equal(4, blocks.Released);
+        Assert.True(mostLive >= 2);
+    }
+
+    [Fact]
+    public void The_main_map_grounds_the_spawn_and_its_walls_stop_movement()
+    {
+        Install();
+        var loop = new GameLoop();
+        ClientPlayableMap main = Open(loop, "ClientPlayableMap");
+        Vector2 spawn = ClientPlayableMap.ToServer(new Vector3(SampleWorldMap.Spawn.X, 0, SampleWorldMap.Spawn.Y));
+
+        Assert.True(main.CanStand(spawn));
+        Vector3 ground = main.ToGround(spawn, 200);
+        Assert.Equal(SampleWorldMap.Hills(SampleWorldMap.Spawn.X, SampleWorldMap.Spawn.Y) + 0.02f, ground.Y, 2);
+
+        // South across the wall beside the gate's gap: the move stops short of the wall.
+        var collision = new ClientOnlineMapCollision(main, ground);
+        Vector2 from = ClientPlayableMap.ToServer(new Vector3(-186, 0, 600)), to = ClientPlayableMap.ToServer(new Vector3(-186, 0, 590));
+        Vector3 end = ClientPlayableMap.ToWorld(collision.Constrain(from, to));
+        Assert.InRange(end.Z, 595.5f, 596f);
+
+        // Through the gap the way is open.
+        Vector2 gapFrom = ClientPlayableMap.ToServer(new Vector3(-165, 0, 600)), gapTo = ClientPlayableMap.ToServer(new Vector3(-165, 0, 590));
+        Assert.Equal(gapTo, collision.Constrain(gapFrom, gapTo));
+    }
+}
