@@ -66,7 +66,7 @@ internal static class ControllerTargetView
             body.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = new Color(0.62f, 0.36f, 0.3f);
             link.World.players[id] = new Player
             {
-                Id = id, ObjectClass = Player.NpcClass, CreatureKind = 2, Name = name, HpPercent13 = id == 503 ? 64 : 100, X = x * 40, Y = z * 40,
+                Id = id, ObjectClass = Player.NpcClass, CreatureKind = 2, Name = name, HpPercent13 = id == 503 ? 64 : 100, Scale12C = 1.6f, X = x * 40, Y = z * 40,
             };
             views.Show(id, new Bounds(new Vector3(x, 0.5f, z), new Vector3(0.4f, 0.5f, 0.4f)));
         }

@@ -4,7 +4,7 @@ using GameClient.Combat.Neighbours;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.WorldMirror;
-using GameClient.WorldMirror.Neighbours;
+using GameClient.World.Navigation;
 using GameClient.WorldMirror.Rules;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 

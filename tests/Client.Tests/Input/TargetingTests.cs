@@ -184,7 +184,8 @@ public sealed class TargetingTests : CombatSessionTest
         Assert.True(ring.Enabled);
         Assert.Equal(ClientCombatInput13.RingPoints, ring.PositionCount);
         Vector3 first = ring.GetPosition(0);
-        Assert.Equal(new Vector3(2.5f, 0.035f, 1), first, new Vector3Tolerance(1e-4f));
+        float radius = ClientCombatInput13.RingRadius(GameClient.World.Navigation.ClientNpcCollision12C.ModelRadius(0), 1);
+        Assert.Equal(new Vector3(2 + radius, 0.035f, 1), first, new Vector3Tolerance(1e-4f));
 
         w.Controller.Select(0);
         Assert.False(ring.Enabled);
@@ -220,7 +221,7 @@ public sealed class TargetingTests : CombatSessionTest
         Assert.Equal(ClientCombatInput13.ApproachingText, w.Controller.Status);
         Assert.False(w.Controller.Dispatch());
 
-        // Within reach (15 + 40 + 20 − 5 = 70 server units) the attack goes out.
+        // Within reach (own 15 + range 40 + the model's radius − 5 server units) the attack goes out.
         w.Mirror.players[3].X = 60;
         w.View.Show(3, new Bounds(new Vector3(1.5f, 0.5f, 0), new Vector3(0.5f)));
         Assert.Equal(Vector2.Zero, w.Frame());
