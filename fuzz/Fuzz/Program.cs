@@ -32,7 +32,8 @@ namespace GameClient.Fuzz;
 /// tests/Client.Tests/Visuals/Actors/FuzzCorpus/fxactor; target "sceneryfx" the corpus in
 /// tests/Client.Tests/World/FuzzCorpus/sceneryfx; target "sceneryanim" the corpus in
 /// tests/Client.Tests/World/FuzzCorpus/sceneryanim; target "equipment" the character list's
-/// equipment containers in tests/Client.Tests/Visuals/Characters/FuzzCorpus/equipment).
+/// equipment containers in tests/Client.Tests/Visuals/Characters/FuzzCorpus/equipment; target
+/// "registration" the registration service's replies in tests/Client.Tests/FrontEnd/FuzzCorpus/registration).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
 /// </summary>
@@ -67,7 +68,8 @@ public static class Program
             "fxactor" => GameClient.Visuals.Actors.Player.CreationFxFuzz.Actor,
             "sceneryfx" => GameClient.World.Scenery.SceneryEffectFuzz.Effect,
             "sceneryanim" => GameClient.World.Scenery.SceneryAnimationFuzz.Animation,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, block, shader, image, mesh, clips, cani, cskn, hudcatalog, fxactor, sceneryfx, sceneryanim or equipment."),
+            "registration" => GameClient.FrontEnd.Registration.RegistrationReplyFuzz.Run,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, block, shader, image, mesh, clips, cani, cskn, hudcatalog, fxactor, sceneryfx, sceneryanim, equipment or registration."),
         };
 
         if (args.Length > 1)

@@ -119,7 +119,12 @@ public static class SampleCommand
         foreach (var (name, path) in folders)
         {
             // The timing settings name the mirror's own port, which only this run knows.
-            string source = Path.GetFileName(path) == SampleSkillTimings.SettingsFolder ? SampleSkillTimings.StageSettings(path, staging, options.BaseUrl) : path;
+            string source = Path.GetFileName(path) switch
+            {
+                SampleSkillTimings.SettingsFolder => SampleSkillTimings.StageSettings(path, staging, options.BaseUrl),
+                SampleRegistration.Folder => SampleRegistration.Stage(path, staging, options.BaseUrl),
+                _ => path,
+            };
             // The files of the folder "Root" keep their keys without a folder ("ClientPlayableMap").
             string prefix = Path.GetFileName(path) == RootKeysFolder ? string.Empty : Path.GetFileName(path) + "/";
             BundleCommand.Build(source, Path.Combine(bundlesFolder, name + ".bundle"), BundleCompression.Lz4, prefix);

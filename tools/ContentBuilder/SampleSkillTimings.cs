@@ -88,17 +88,7 @@ public static partial class SampleSkillTimings
     public static string StageSettings(string sourceFolder, string stagingRoot, string baseUrl)
     {
         string settings = Path.Combine(sourceFolder, "settings.json");
-        string staged = Path.Combine(stagingRoot, Path.GetFileName(sourceFolder));
-        if (Directory.Exists(staged))
-        {
-            Directory.Delete(staged, recursive: true);
-        }
-
-        Directory.CreateDirectory(staged);
-        foreach (string file in Directory.GetFiles(sourceFolder))
-        {
-            File.Copy(file, Path.Combine(staged, Path.GetFileName(file)));
-        }
+        string staged = SampleRegistration.FreshCopy(sourceFolder, stagingRoot);
 
         if (File.Exists(settings))
         {

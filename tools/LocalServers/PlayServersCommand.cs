@@ -101,6 +101,8 @@ public static class PlayServersCommand
             mirror.AddFault(MirrorFault.SlowBody(0, "files/*", chunk, TimeSpan.FromMilliseconds(pause)));
         }
 
+        var registration = new LoopbackRegistration(login, data);
+        mirror.Registration = body => registration.Handle(body);
         PlayCharacterRules rules = seedPath is null ? new PlayCharacterRules() : PlayCharacterRules.Load(seedPath);
         await using var special = new SpecialGameEndpoints();
         await using var game = new LoopbackGameServer(Path.Combine(data, "game"), tickets, settings,

@@ -43,6 +43,7 @@ internal static class AppScenes
         scenes.Register(FxDemoView.SceneName, FxDemoView.Build);
         scenes.Register(LegacyFxDemoView.SceneName, LegacyFxDemoView.Build);
         scenes.Register(SceneryDemoView.SceneName, SceneryDemoView.Build);
+        scenes.Register(RegistrationSceneView.SceneName, RegistrationSceneView.Build);
 
         // Release configurations name the login scene by its content path.
         scenes.Register(ContentConfig.DefaultLoginScene, LoginSceneView.Build);

@@ -4,7 +4,7 @@ namespace GameClient.Engine.Platform;
 
 /// <summary>
 /// The on-screen keyboard of a touch device. The desktop has none: it is unsupported, never
-/// visible, and covers nothing.
+/// visible, and covers nothing unless the platform layer of a touch device (or a test) says so.
 /// </summary>
 public sealed class TouchKeyboard
 {
@@ -12,8 +12,8 @@ public sealed class TouchKeyboard
     public bool IsSupported => false;
 
     /// <summary>True while the keyboard is on screen.</summary>
-    public bool Visible => false;
+    public bool Visible { get; set; }
 
     /// <summary>The screen area the keyboard covers, in screen pixels; empty while hidden.</summary>
-    public Rect Area => default;
+    public Rect Area { get; set; }
 }

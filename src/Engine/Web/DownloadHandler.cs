@@ -2,14 +2,15 @@ namespace GameClient.Engine.Web;
 
 /// <summary>
 /// Receives the body of a 2xx answer. The request calls it on a pool thread, one call at a
-/// time, and never after <see cref="Close"/>; bodies of other statuses are not delivered.
+/// time, and never after <see cref="Close"/>; bodies of other statuses are delivered only when
+/// the request asks for them (<see cref="HttpsRequest.DeliverErrorBodies"/>).
 /// </summary>
 public abstract class DownloadHandler
 {
     /// <summary>Size of the buffer the request reads the body into.</summary>
     public virtual int ReceiveBufferBytes => 16384;
 
-    /// <summary>A 2xx answer arrived; called once, before the first chunk.</summary>
+    /// <summary>An answer to deliver arrived; called once, before the first chunk.</summary>
     protected internal virtual void Begin()
     {
     }

@@ -5,10 +5,12 @@ using System.Text;
 namespace GameClient.Engine.Web;
 
 /// <summary>
-/// One HTTPS GET. <see cref="Send"/> starts it on the pool; the main thread then only polls
-/// <see cref="IsDone"/>, the status, the bytes received and the outcome, so a frame never waits
-/// on the network. No redirect is followed, nothing is decompressed, and the server's
-/// certificate must pass the system's checks or match the pin of <see cref="HttpsTrust"/>.
+/// One HTTPS request: a GET by default, or a POST with a raw body (<see cref="Post"/>).
+/// <see cref="Send"/> starts it on the pool; the main thread then only polls <see cref="IsDone"/>,
+/// the status, the bytes received and the outcome, so a frame never waits on the network.
+/// Redirects are followed only up to <see cref="RedirectLimit"/> (none by default) and only to
+/// HTTPS, nothing is decompressed, and the server's certificate must pass the system's checks or
+/// match the pin of <see cref="HttpsTrust"/>.
 /// </summary>
 /// <remarks>
 /// The handler is driven under a lock that <see cref="Abort"/> also takes: once Abort returns
@@ -30,6 +32,7 @@ public sealed class HttpsRequest : IDisposable
     private bool sent;
     private bool began;
     private bool disposed;
+    private byte[]? upload;
 
     public HttpsRequest(Uri url, DownloadHandler? handler)
     {
@@ -47,6 +50,18 @@ public sealed class HttpsRequest : IDisposable
 
     public DownloadHandler? Handler { get; }
 
+    /// <summary>"GET", or "POST" once <see cref="Post"/> gave a body.</summary>
+    public string Method { get; private set; } = "GET";
+
+    /// <summary>Redirects followed before the redirect itself is the answer; 0 follows none.</summary>
+    public int RedirectLimit { get; set; }
+
+    /// <summary>
+    /// Hands the handler the body of a non-2xx answer too (the outcome stays a protocol error),
+    /// for services that explain a refusal in the body.
+    /// </summary>
+    public bool DeliverErrorBodies { get; set; }
+
     /// <summary>Seconds from sending to giving up; 0 for no limit.</summary>
     public int TimeoutSeconds { get; set; }
 
@@ -61,6 +76,21 @@ public sealed class HttpsRequest : IDisposable
     public string? Error => error;
 
     public HttpsOutcome Outcome => outcome;
+
+    /// <summary>Makes this a POST of the raw bytes (copied); only before <see cref="Send"/>.</summary>
+    public void Post(ReadOnlySpan<byte> body)
+    {
+        lock (gate)
+        {
+            if (sent)
+            {
+                throw new InvalidOperationException("The body cannot change after a request was sent.");
+            }
+
+            upload = body.ToArray();
+            Method = "POST";
+        }
+    }
 
     public void SetRequestHeader(string name, string value)
     {
@@ -177,17 +207,7 @@ public sealed class HttpsRequest : IDisposable
         CancellationToken token = limit.Token;
         try
         {
-            using var message = new HttpRequestMessage(HttpMethod.Get, Url);
-            lock (gate)
-            {
-                foreach (KeyValuePair<string, string> header in requestHeaders)
-                {
-                    message.Headers.TryAddWithoutValidation(header.Key, header.Value);
-                }
-            }
-
-            using HttpResponseMessage response = await SharedClient.Value
-                .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            using HttpResponseMessage response = await SendFollowingAsync(token).ConfigureAwait(false);
             int code = (int)response.StatusCode;
             lock (gate)
             {
@@ -200,10 +220,12 @@ public sealed class HttpsRequest : IDisposable
                 responseHeaders = ReadHeaders(response);
             }
 
-            if (code is < 200 or > 299)
+            bool failed = code is < 200 or > 299;
+            string? failure = failed ? "HTTP " + code.ToString(CultureInfo.InvariantCulture) + " " + response.ReasonPhrase : null;
+            if (failed && !DeliverErrorBodies)
             {
-                // Redirects land here too: none is followed, and no error body reaches the handler.
-                Finish(HttpsOutcome.ProtocolError, "HTTP " + code.ToString(CultureInfo.InvariantCulture) + " " + response.ReasonPhrase);
+                // Redirects beyond the limit land here too, and the error body reaches no handler.
+                Finish(HttpsOutcome.ProtocolError, failure);
                 return;
             }
 
@@ -233,7 +255,7 @@ public sealed class HttpsRequest : IDisposable
                     {
                         if (Deliver(h => h.Complete()))
                         {
-                            FinishLocked(HttpsOutcome.Success, null);
+                            FinishLocked(failed ? HttpsOutcome.ProtocolError : HttpsOutcome.Success, failure);
                         }
 
                         return;
@@ -267,6 +289,49 @@ public sealed class HttpsRequest : IDisposable
         {
             // Whatever went wrong on the way, the request must finish: its owner polls IsDone.
             Finish(HttpsOutcome.ConnectionError, Describe(failure));
+        }
+    }
+
+    /// <summary>Sends the request, following HTTPS redirects up to the limit; the caller disposes of the answer.</summary>
+    private async Task<HttpResponseMessage> SendFollowingAsync(CancellationToken token)
+    {
+        Uri target = Url;
+        string method = Method;
+        for (int hops = 0; ; hops++)
+        {
+            using var message = new HttpRequestMessage(new HttpMethod(method), target);
+            lock (gate)
+            {
+                if (method == "POST" && upload is not null)
+                {
+                    message.Content = new ByteArrayContent(upload);
+                }
+
+                foreach (KeyValuePair<string, string> header in requestHeaders)
+                {
+                    if (!message.Headers.TryAddWithoutValidation(header.Key, header.Value))
+                    {
+                        message.Content?.Headers.TryAddWithoutValidation(header.Key, header.Value);
+                    }
+                }
+            }
+
+            HttpResponseMessage response = await SharedClient.Value
+                .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            int code = (int)response.StatusCode;
+            Uri? next = response.Headers.Location is { } location ? new Uri(target, location) : null;
+            if (hops >= RedirectLimit || code is not (301 or 302 or 303 or 307 or 308) || next?.Scheme != Uri.UriSchemeHttps)
+            {
+                return response;
+            }
+
+            response.Dispose();
+            target = next;
+            if (code == 303 || (code is 301 or 302 && method == "POST"))
+            {
+                // As browsers do: a POST redirected this way is fetched, not sent again.
+                method = "GET";
+            }
         }
     }
 

@@ -198,6 +198,57 @@ public sealed class RequestLayerTests(FetchMirror fixture)
         Assert.True(ClientContentRetry136Z48.IsTransient(request.StatusCode, request.Outcome, request.Error));
     }
 
+    [Theory]
+    [InlineData(0, 302, HttpsOutcome.ProtocolError)]
+    [InlineData(1, 200, HttpsOutcome.Success)]
+    public void Redirects_are_followed_only_up_to_the_limit(int limit, int status, HttpsOutcome outcome)
+    {
+        fixture.Publish(1);
+        mirror.AddFault(MirrorFault.Redirect(1, "moved.json", mirror.MirrorUrl(1) + "catalog.json"));
+        var body = new BufferDownloadHandler(1 << 20);
+        using var request = new HttpsRequest(new Uri(mirror.MirrorUrl(1) + "moved.json"), body) { RedirectLimit = limit };
+
+        request.Send();
+        SpinUntil(() => request.IsDone);
+
+        Assert.Equal(outcome, request.Outcome);
+        Assert.Equal(status, request.StatusCode);
+        Assert.Equal(limit > 0, body.HasData);
+    }
+
+    [Fact]
+    public void A_post_sends_its_raw_body_and_an_error_body_is_delivered_when_asked()
+    {
+        byte[]? seen = null;
+        string? type = null;
+        mirror.Registration = b =>
+        {
+            seen = b;
+            return (422, "{\"why\":\"no\"}");
+        };
+        try
+        {
+            var body = new BufferDownloadHandler(4);
+            using var request = new HttpsRequest(new Uri(mirror.BaseUrl + "register"), body) { DeliverErrorBodies = true };
+            request.Post([1, 2, 3, 0, 255]);
+            request.SetRequestHeader("Content-Type", "application/octet-stream");
+            request.Send();
+            SpinUntil(() => request.IsDone);
+            type = mirror.Requests.Last(r => r.Method == "POST").Headers.GetValueOrDefault("Content-Type");
+
+            Assert.Equal([1, 2, 3, 0, 255], seen);
+            Assert.Equal("application/octet-stream", type);
+            Assert.Equal(HttpsOutcome.ProtocolError, request.Outcome);
+            Assert.Equal(422, request.StatusCode);
+            Assert.True(body.Overflowed);
+            Assert.Equal("{\"wh"u8.ToArray(), body.Data);
+        }
+        finally
+        {
+            mirror.Registration = null;
+        }
+    }
+
     private static void SpinUntil(Func<bool> condition)
     {
         Assert.True(SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(15)), "The request did not get there within 15 seconds.");

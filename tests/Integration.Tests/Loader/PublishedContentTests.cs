@@ -107,6 +107,9 @@ public sealed class PublishedContentTests : IDisposable
             Assert.Equal(table.Count, table.Events!.Count);
         }
 
+        // The registration window posts to the mirror host the release was built for.
+        Assert.Equal("https://127.0.0.1:9/register", GameClient.FrontEnd.Registration.ClientRegistration17J.ReadEndpoint(ClientCombatContent.FromLoader));
+
         // The item catalog reads through the loader by default.
         ClientItemCatalog16A.ClearCache();
         try

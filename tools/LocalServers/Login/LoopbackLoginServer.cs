@@ -156,7 +156,13 @@ public sealed class LoopbackLoginServer : IAsyncDisposable
         }
 
         Credentials credentials = ReadLoginRequest(request, wireNonce ^ settings.LoginNonceConstant);
-        LoginAccount? account = config.Accounts.Find(a => a.Name == credentials.AccountName);
+        LoginAccount? account;
+        lock (config.Accounts)
+        {
+            // The registration service adds accounts while the server runs.
+            account = config.Accounts.Find(a => a.Name == credentials.AccountName);
+        }
+
         bool good = account is not null && LoginServerConfig.Matches(account, credentials.PasswordDigest);
         CryptographicOperations.ZeroMemory(credentials.PasswordDigest);
         byte? refusal = !good ? config.BadCredentialsCode : account!.RefusalCode;

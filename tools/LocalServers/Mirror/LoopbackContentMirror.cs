@@ -93,6 +93,9 @@ public sealed class LoopbackContentMirror : IAsyncDisposable, IDisposable
         return BaseUrl;
     }
 
+    /// <summary>Answers POSTs to "/register" (status and JSON body for the request body); none: they are refused.</summary>
+    public Func<byte[], (int Status, string Body)>? Registration { get; set; }
+
     /// <summary>The URL of mirror n, "BaseUrl/mN/".</summary>
     public string MirrorUrl(int n) => BaseUrl + "m" + n.ToString(CultureInfo.InvariantCulture) + "/";
 
@@ -208,7 +211,7 @@ public sealed class LoopbackContentMirror : IAsyncDisposable, IDisposable
             while (!stop.IsCancellationRequested)
             {
                 string? head = await reader.ReadHeadAsync(stop.Token).ConfigureAwait(false);
-                if (head is null || !await RespondAsync(tls, client.Client, head).ConfigureAwait(false))
+                if (head is null || !await RespondAsync(tls, client.Client, head, reader).ConfigureAwait(false))
                 {
                     return;
                 }
@@ -226,7 +229,7 @@ public sealed class LoopbackContentMirror : IAsyncDisposable, IDisposable
     }
 
     /// <summary>Answers one request; false when the connection must close afterwards.</summary>
-    private async Task<bool> RespondAsync(SslStream tls, Socket socket, string head)
+    private async Task<bool> RespondAsync(SslStream tls, Socket socket, string head, HeadReader reader)
     {
         CancellationToken token = stop.Token;
         string[] lines = head.Split("\r\n");
@@ -239,6 +242,12 @@ public sealed class LoopbackContentMirror : IAsyncDisposable, IDisposable
             {
                 headers[line[..colon].Trim()] = line[(colon + 1)..].Trim();
             }
+        }
+
+        if (requestLine.Length == 3 && requestLine[0] == "POST" && requestLine[1] == "/register" && Registration is { } register
+            && !headers.ContainsKey("Transfer-Encoding"))
+        {
+            return await RegisterAsync(tls, reader, headers, register, token).ConfigureAwait(false);
         }
 
         if (requestLine.Length != 3 || !requestLine[2].StartsWith("HTTP/1.", StringComparison.Ordinal)
@@ -377,6 +386,28 @@ public sealed class LoopbackContentMirror : IAsyncDisposable, IDisposable
         return !(close || breaks);
     }
 
+    /// <summary>One registration POST: a body of at most 8192 bytes, answered with the service's JSON.</summary>
+    private async Task<bool> RegisterAsync(SslStream tls, HeadReader reader, Dictionary<string, string> headers,
+        Func<byte[], (int Status, string Body)> register, CancellationToken token)
+    {
+        const int limit = 8192;
+        if (!int.TryParse(headers.GetValueOrDefault("Content-Length"), NumberStyles.None, CultureInfo.InvariantCulture, out int length) || length > limit)
+        {
+            Log(0, "/register", "POST", headers, 413, 0, null);
+            await WriteHeadAsync(tls, 413, 0, null, close: true, token).ConfigureAwait(false);
+            return false;
+        }
+
+        byte[] body = await reader.ReadBodyAsync(length, token).ConfigureAwait(false);
+        (int status, string text) = register(body);
+        byte[] answer = Encoding.UTF8.GetBytes(text);
+        Log(0, "/register", "POST", headers, status, answer.Length, null);
+        await WriteHeadAsync(tls, status, answer.Length, ["Content-Type: application/json; charset=utf-8"], close: false, token).ConfigureAwait(false);
+        await tls.WriteAsync(answer, token).ConfigureAwait(false);
+        await tls.FlushAsync(token).ConfigureAwait(false);
+        return true;
+    }
+
     private (int Mirror, string Path, string? File) Resolve(string target)
     {
         int query = target.IndexOfAny(['?', '#']);
@@ -474,6 +505,7 @@ public sealed class LoopbackContentMirror : IAsyncDisposable, IDisposable
     private static string Reason(int status) => status switch
     {
         200 => "OK",
+        201 => "Created",
         206 => "Partial Content",
         301 => "Moved Permanently",
         302 => "Found",
@@ -486,6 +518,8 @@ public sealed class LoopbackContentMirror : IAsyncDisposable, IDisposable
         405 => "Method Not Allowed",
         408 => "Request Timeout",
         410 => "Gone",
+        409 => "Conflict",
+        413 => "Content Too Large",
         416 => "Range Not Satisfiable",
         429 => "Too Many Requests",
         500 => "Internal Server Error",
@@ -507,6 +541,28 @@ public sealed class LoopbackContentMirror : IAsyncDisposable, IDisposable
     {
         private readonly byte[] buffer = new byte[MaxHeadBytes];
         private int filled;
+
+        /// <summary>The next bytes after a head: a request body of the given length.</summary>
+        public async Task<byte[]> ReadBodyAsync(int length, CancellationToken token)
+        {
+            byte[] body = new byte[length];
+            int taken = Math.Min(filled, length);
+            Buffer.BlockCopy(buffer, 0, body, 0, taken);
+            Buffer.BlockCopy(buffer, taken, buffer, 0, filled - taken);
+            filled -= taken;
+            while (taken < length)
+            {
+                int read = await stream.ReadAsync(body.AsMemory(taken), token).ConfigureAwait(false);
+                if (read == 0)
+                {
+                    throw new IOException("The request body ended early.");
+                }
+
+                taken += read;
+            }
+
+            return body;
+        }
 
         /// <summary>The head without its final blank line; null when the client closed the connection.</summary>
         public async Task<string?> ReadHeadAsync(CancellationToken token)

@@ -1,5 +1,9 @@
+using System.Numerics;
+using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
+using GameClient.FrontEnd.Login;
+using GameClient.FrontEnd.Registration;
 using GameClient.UiKit;
 
 namespace GameClient.FrontEnd.Neighbours;
@@ -12,6 +16,7 @@ namespace GameClient.FrontEnd.Neighbours;
 public static class ClientLoginFront17H
 {
     public const string PublicStatusName = "PublicStatusText";
+    public const string CreateAccountName = "CreateAccountButton";
 
     public static void Attach(GameObject panel, InputField username, InputField password, Button loginButton, TextGraphic status)
     {
@@ -27,6 +32,23 @@ public static class ClientLoginFront17H
         TextGraphic label = shown.AddComponent<TextGraphic>();
         (label.FontSize, label.Alignment, label.Color, label.RaycastTarget) = (status.FontSize, status.Alignment, status.Color, false);
         shown.AddComponent<ClientLoginStatusMirror>().Follow(status, label);
+        AddRegistration(panel, username);
+    }
+
+    /// <summary>The "Create Account" entry under the password, opening the registration window over the login canvas.</summary>
+    private static void AddRegistration(GameObject panel, InputField username)
+    {
+        RectTransform? panelRect = panel.GetComponent<RectTransform>();
+        RectTransform? container = panel.Parent?.GetComponent<RectTransform>();
+        if (panelRect is null || container is null)
+        {
+            return;
+        }
+
+        ClientRegistration17J window = ClientRegistration17J.Create(container, name => username.Text = name);
+        Button entry = ClientPlainControls.Button(panelRect, CreateAccountName, new Vector2(240, 36), new Vector2(0, -42),
+            new Color(0.16f, 0.2f, 0.27f, 1), ClientRegistration17J.SubmitText, 18);
+        entry.OnClick.AddListener(() => window.Open(username.Text));
     }
 }
 
