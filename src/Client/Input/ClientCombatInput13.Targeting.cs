@@ -166,7 +166,12 @@ public sealed partial class ClientCombatInput13
             return;
         }
 
-        int at = candidates.FindIndex(p => p.Id == selected);
+        int at = -1;
+        for (int i = 0; i < candidates.Count && at < 0; i++)
+        {
+            at = candidates[i].Id == selected ? i : -1;
+        }
+
         Select(candidates[(at + 1) % candidates.Count].Id);
     }
 
