@@ -63,13 +63,15 @@ public static class Program
             "clips" => FuzzTargets.Clips,
             "cani" => CharacterFileFuzz.Clip,
             "cskn" => CharacterFileFuzz.Skin,
+            "combat06" => CharacterFileFuzz.CombatTable,
+            "costumes" => CharacterFileFuzz.Costumes,
             "hudcatalog" => GameClient.Hud.Frame.HudCatalogFuzz.Run,
             "equipment" => CharacterFileFuzz.Equipment,
             "fxactor" => GameClient.Visuals.Actors.Player.CreationFxFuzz.Actor,
             "sceneryfx" => GameClient.World.Scenery.SceneryEffectFuzz.Effect,
             "sceneryanim" => GameClient.World.Scenery.SceneryAnimationFuzz.Animation,
             "registration" => GameClient.FrontEnd.Registration.RegistrationReplyFuzz.Run,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, block, shader, image, mesh, clips, cani, cskn, hudcatalog, fxactor, sceneryfx, sceneryanim, equipment or registration."),
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, block, shader, image, mesh, clips, cani, cskn, combat06, costumes, hudcatalog, fxactor, sceneryfx, sceneryanim, equipment or registration."),
         };
 
         if (args.Length > 1)

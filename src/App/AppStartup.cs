@@ -41,6 +41,9 @@ internal static class AppStartup
         new("Manual movement reset", StartupMoment.SubsystemRegistration, ClientCombatMovement15C.Reset),
         new("Playback input reset", StartupMoment.SubsystemRegistration, ClientCombatPlayback16Z6.Reset),
         new("Combat animation table reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Characters.ClientCombatAnimations06.Reset),
+        new("Local appearance reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Characters.ClientLocalAppearance12E.DomainReset),
+        new("Spawn visual builder", StartupMoment.SubsystemRegistration, GameClient.Visuals.Characters.ClientAnimatedCharacter.InstallSpawnBuilder),
+        new("Creation preload reset", StartupMoment.SubsystemRegistration, GameClient.FrontEnd.Creation.ClientCreationPreload17L.ResetStatics),
         new("World view", StartupMoment.SubsystemRegistration, GameClient.World.View.ClientGameWorldPreview.InstallAsWorldView),
         new("Native water attach", StartupMoment.SubsystemRegistration, GameClient.World.Scenery.ClientNativeWater18H125.HookTerrainPieces),
     ];

@@ -29,6 +29,7 @@ internal static class AppScenes
         scenes.Register(AudioDemoView.SceneName, AudioDemoView.Build);
         scenes.Register(PhysicsDemoView.SceneName, PhysicsDemoView.Build);
         scenes.Register(SkinningDemoView.SceneName, SkinningDemoView.Build);
+        scenes.Register(CharactersDemoView.SceneName, CharactersDemoView.Build);
         scenes.Register(LoginScene, LoginSceneView.Build);
         scenes.Register(BagSceneView.SceneName, BagSceneView.Build);
         scenes.Register(FrontEndScenesView.WorldListScene, FrontEndScenesView.BuildWorldList);

@@ -21,28 +21,7 @@ internal static class SkinningDemoView
 
     public static void Build(GameLoop loop)
     {
-        RenderSystem world = RenderSystem.For(loop);
-        world.Settings.AmbientLight = new Color(0.36f, 0.38f, 0.44f);
-        world.Settings.Skybox = new Material(Shader.Skybox);
-
-        GameObject root = loop.CreateObject("Skinning Demo");
-        GameObject eye = root.CreateChild("Main Camera");
-        Camera camera = eye.AddComponent<Camera>();
-        camera.IsMainCamera = true;
-        camera.FieldOfView = 40f;
-        eye.Transform.Position = new Vector3(0.6f, 1.7f, 7.5f);
-        eye.Transform.LookAt(new Vector3(0, 0.9f, 0));
-
-        GameObject sunObject = root.CreateChild("Sun");
-        Light sun = sunObject.AddComponent<Light>();
-        sun.Color = new Color(1f, 0.96f, 0.9f);
-        sun.Intensity = 1.1f;
-        sun.Shadows = LightShadows.Soft;
-        sunObject.Transform.Rotation = Rotations.Euler(45f, 150f, 0f);
-
-        GameObject floor = Primitives.CreateObject(loop, PrimitiveType.Plane, "Floor", root);
-        floor.Transform.LocalScale = new Vector3(2, 1, 1);
-        floor.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = new Color(0.5f, 0.55f, 0.48f);
+        GameObject root = CharacterDemoStage.Build(loop, "Skinning Demo", new Vector3(0.6f, 1.7f, 7.5f), new Vector3(0, 0.9f, 0));
 
         byte[] Read(string folder, string name) =>
             ClientContentResources18H136.Load<BinaryAsset>("ClientCharacters/" + folder + "/" + name)?.GetBytes()

@@ -97,6 +97,7 @@ public sealed class ClientCreationScreen17 : UiKit.Neighbours.ClientCreationScre
         screen.backend = backend;
         screen.onEnter = onEnter;
         screen.onBack = onBack;
+        Creation.ClientSpawnVisual17O1.Clear();
         foreach (ClientCharacterProtocol.CharacterInfo? c in list ?? [])
         {
             if (c is not null)
@@ -153,6 +154,7 @@ public sealed class ClientCreationScreen17 : UiKit.Neighbours.ClientCreationScre
         }
 
         selected = index;
+        Creation.ClientSpawnVisual17O1.Select(this, characters[index]);
         Refresh();
     }
 
@@ -217,6 +219,7 @@ public sealed class ClientCreationScreen17 : UiKit.Neighbours.ClientCreationScre
         busy = true;
         Refresh();
         SetStatus(EnteringText);
+        Creation.ClientSpawnVisual17O1.Enter(this, characters[selected].DatabaseId);
         onEnter(characters[selected]);
     }
 

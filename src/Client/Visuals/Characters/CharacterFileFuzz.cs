@@ -1,3 +1,5 @@
+using GameClient.Visuals.Characters.Neighbours;
+
 namespace GameClient.Visuals.Characters;
 
 /// <summary>
@@ -14,6 +16,54 @@ internal static class CharacterFileFuzz
             ClientAnimatedCharacter.ReadClip("fuzz", "Clips", input);
         }
         catch (InvalidDataException)
+        {
+        }
+    }
+
+    /// <summary>The combat animation table: it reads or fails with a <see cref="FormatException"/>.</summary>
+    public static void CombatTable(byte[] input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        try
+        {
+            var table = ClientCombatAnimations06.Parse(System.Text.Encoding.UTF8.GetString(input));
+            foreach (int type in (ReadOnlySpan<int>)[2, 3, 4, 5, 9, 10])
+            {
+                foreach (var release in table.Releases)
+                {
+                    table.Build("pm0", true, 0, new GameClient.Combat.ClientCombatSession06.Action { Type = type, Kind = release.Kind, Id = release.Id, Loop = true })
+                        .Sample(0.1, out _, out _);
+                }
+
+                foreach (var pose in table.Poses)
+                {
+                    table.Build("pm0", false, 9, new GameClient.Combat.ClientCombatSession06.Action { Type = type, Id = pose.Id, Loop = true });
+                }
+            }
+        }
+        catch (FormatException)
+        {
+        }
+    }
+
+    /// <summary>The selection costume catalog: it reads or fails with a <see cref="FormatException"/>, and every look-up answers.</summary>
+    public static void Costumes(byte[] input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        try
+        {
+            var catalog = GameClient.Combat.ClientTableJson.Parse<ClientSelectionCostume18H127AE.Catalog>(System.Text.Encoding.UTF8.GetString(input), "costumes");
+            var characters = new ClientCharacterCatalog
+            {
+                Classes = [new() { Party = 2, Sex = 0, Act = "pm2" }],
+                Models = [new() { ModelId = 900, Party = 2, Sex = 0, Act = "pm2" }],
+            };
+            foreach (var entry in catalog?.Costumes ?? [])
+            {
+                ClientSelectionCostume18H127AE.Resolve(catalog, characters, entry?.Item ?? 0, 2, 0);
+            }
+        }
+        catch (FormatException)
         {
         }
     }

@@ -19,11 +19,11 @@ public sealed partial class ClientAnimatedCharacter
     private static Material? plainMaterial;
 
     /// <summary>
-    /// The material of one group of a part: (character, part name, group, texture name). Until
-    /// character textures and materials are bound, every group gets one plain lit material.
+    /// The material of one group of a part: (character, part name, group, texture name). During a
+    /// character build the group's texture and material come from the build; a part loaded on its
+    /// own gets one plain lit material.
     /// </summary>
-    public static Func<ClientAnimatedCharacter, string, int, string, Material> MaterialFor { get; set; } =
-        (_, _, _, _) => plainMaterial ??= new Material(Shader.Lit) { Name = "Character" };
+    public static Func<ClientAnimatedCharacter, string, int, string, Material> MaterialFor { get; set; } = DefaultMaterial;
 
     /// <summary>
     /// Reads one CSKN part (without yielding) and adds it to the character. Fails with an
@@ -32,7 +32,7 @@ public sealed partial class ClientAnimatedCharacter
     public Part LoadPart(string name, byte[] bytes, int rigidBone = -1, float scale = 1f, int bones = MaxClipBones, Clip? source = null)
     {
         Part? loaded = null;
-        var steps = LoadPartSteps09A(name, bytes, rigidBone, scale, bones, source, staged: false, part => loaded = part);
+        using var steps = new StepRunner(LoadPartSteps09A(name, bytes, rigidBone, scale, bones, source, staged: false, part => loaded = part));
         while (steps.MoveNext())
         {
         }
@@ -129,6 +129,10 @@ public sealed partial class ClientAnimatedCharacter
             }
 
             textures[g] = Encoding.UTF8.GetString(reader.ReadBytes(nameLength));
+            if (buildRunning)
+            {
+                yield return PrepareGroup17N1(textures[g], staged);
+            }
             materials[g] = MaterialFor(this, name, g, textures[g]);
             int indexCount = read.Int32();
             if (indexCount is < 0 or > MaxGroupIndices || indexCount % 3 != 0)

@@ -29,6 +29,7 @@ public sealed partial class ClientAnimatedCharacter : Component
 
     protected override void OnDestroy()
     {
+        DestroyBuild();
         foreach (var part in Parts)
         {
             part.Mesh.Clear();
@@ -37,4 +38,7 @@ public sealed partial class ClientAnimatedCharacter : Component
         Parts.Clear();
         skinStamps17M.Clear();
     }
+
+    /// <summary>Releases what the build acquired (its file keeps the build's state).</summary>
+    partial void DestroyBuild();
 }

@@ -324,6 +324,30 @@ public sealed class ClientCombatAnimations06
 
     private void Index()
     {
+        // Absent lists are empty and absent texts empty; a null row is no table at all.
+        Clips ??= [];
+        Releases ??= [];
+        Poses ??= [];
+        if (Clips.Contains(null!) || Releases.Contains(null!) || Poses.Contains(null!))
+        {
+            throw new FormatException("combat06.json unreadable");
+        }
+
+        foreach (var clip in Clips)
+        {
+            (clip.Act, clip.Pose, clip.File) = (clip.Act ?? "", clip.Pose ?? "", clip.File ?? "");
+        }
+
+        foreach (var r in Releases)
+        {
+            (r.PreStart, r.Pre, r.Start, r.Loading, r.End) = (r.PreStart ?? "", r.Pre ?? "", r.Start ?? "", r.Loading ?? "", r.End ?? "");
+        }
+
+        foreach (var pose in Poses)
+        {
+            pose.Name ??= "";
+        }
+
         clipIndex = new Dictionary<string, ClipInfo>(StringComparer.Ordinal);
         releaseIndex = [];
         poseIndex = [];

@@ -4,10 +4,14 @@ using GameClient.Visuals.Characters;
 
 namespace GameClient.Tests.Visuals.Characters;
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class CharacterCacheCollection
+/// <summary>
+/// The clip cache and the loader hook are process-wide, and the characters read the combat
+/// session's actions: character tests share the combat session's collection, so none of them
+/// runs beside a test that resets the session.
+/// </summary>
+public static class CharacterCacheCollection
 {
-    public const string Name = "Character clip cache";
+    public const string Name = GameClient.Tests.Combat.CombatSessionCollection.Name;
 }
 
 /// <summary>Writers of small CANI and CSKN files, and a loader stand-in that counts its loads.</summary>

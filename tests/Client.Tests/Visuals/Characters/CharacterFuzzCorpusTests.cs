@@ -8,7 +8,7 @@ public class CharacterFuzzCorpusTests
     public static TheoryData<string, string> Files()
     {
         var data = new TheoryData<string, string>();
-        foreach (string corpus in new[] { "cani", "cskn", "equipment" })
+        foreach (string corpus in new[] { "cani", "cskn", "combat06", "costumes", "equipment" })
         {
             foreach (string file in Directory.GetFiles(Root(corpus)).Order(StringComparer.Ordinal))
             {
@@ -27,6 +27,8 @@ public class CharacterFuzzCorpusTests
     [Theory]
     [InlineData("cani")]
     [InlineData("cskn")]
+    [InlineData("combat06")]
+    [InlineData("costumes")]
     [InlineData("equipment")]
     public void Corrupted_seeds_decode_or_fail_with_a_data_error(string corpus) =>
         GameClient.Tests.WorldMirror.WorldMirrorCorpus.ReplayCorruptions(
@@ -38,6 +40,8 @@ public class CharacterFuzzCorpusTests
     private static Action<byte[]> Target(string corpus) => corpus switch
     {
         "cani" => CharacterFileFuzz.Clip,
+        "combat06" => CharacterFileFuzz.CombatTable,
+        "costumes" => CharacterFileFuzz.Costumes,
         "equipment" => CharacterFileFuzz.Equipment,
         _ => CharacterFileFuzz.Skin,
     };

@@ -1,0 +1,124 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using GameClient.Engine;
+using GameClient.Engine.Assets;
+using GameClient.Engine.Render;
+using GameClient.Engine.Scenes;
+using GameClient.Visuals.Characters;
+using GameClient.Visuals.Characters.Neighbours;
+
+namespace GameClient.Bench.Visuals;
+
+/// <summary>
+/// One frame of 60 built sample characters walking (late update: playback, combat sampling,
+/// skinning, material ticks) against the bare packed skinning of the same meshes with a new
+/// palette; bytes allocated per frame (goal: none once warm). The staged build of the six sample
+/// characters reports its longest step.
+/// </summary>
+[MemoryDiagnoser]
+public class CharacterPlaybackBench
+{
+    private const int Count = 60;
+    private static readonly (int Party, int Sex)[] Rigs = [(0, 0), (0, 1), (1, 0), (2, 0), (3, 1), (4, 1)];
+
+    private readonly List<Transform> avatars = [];
+    private readonly List<ClientAnimatedCharacter> characters = [];
+    private GameLoop loop = null!;
+    private float[] palette = null!;
+    private ClientAnimatedCharacter.Clip walk = null!;
+    private int frame;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        string content = ContentRoot();
+        ClientAnimatedCharacter.LoadAsset = key => File.Exists(Path.Combine(content, key + ".bytes")) ? new BinaryAsset(key, File.ReadAllBytes(Path.Combine(content, key + ".bytes"))) : null;
+        ClientAnimatedCharacter.RequestAsset = key => new ClientAnimatedCharacter.AssetWait(() => true, () => File.Exists(Path.Combine(content, key + ".bytes")) ? File.ReadAllBytes(Path.Combine(content, key + ".bytes")) : null);
+        ClientCombatAnimations06.LoadText = key => File.ReadAllText(Path.Combine(content, key + ".json"));
+        ClientCharacterCatalog.LoadText = key => File.Exists(Path.Combine(content, key + ".json")) ? File.ReadAllText(Path.Combine(content, key + ".json")) : null;
+        loop = new GameLoop();
+        for (int i = 0; i < Count; i++)
+        {
+            var avatar = loop.CreateObject("Avatar " + i);
+            avatar.AddComponent<MeshRenderer>();
+            avatar.Transform.Position = new Vector3(i % 10, 0, i / 10);
+            var (party, sex) = Rigs[i % Rigs.Length];
+            var look = new ClientCharacterAppearance { Party = party, Sex = sex, Head = i % 8, Hair = (i + 3) % 8, ValidClass = true };
+            characters.Add(ClientAnimatedCharacter.CreateLocal12E(avatar.Transform, look, 0)!);
+            avatars.Add(avatar.Transform);
+        }
+
+        walk = characters[0].Walk!;
+        palette = new float[walk.Bones * 12];
+        for (int i = 0; i < 120; i++)
+        {
+            Frame();
+        }
+
+        Console.WriteLine($"// Longest staged build step of the six sample characters: {LongestBuildStep():0.000} ms");
+    }
+
+    [Benchmark(Description = "late update of 60 walking characters")]
+    public void Frame()
+    {
+        frame++;
+        for (int i = 0; i < avatars.Count; i++)
+        {
+            avatars[i].Position += new Vector3(0, 0, 0.04f);
+        }
+
+        loop.Tick(1 / 60f);
+    }
+
+    [Benchmark(Baseline = true, Description = "bare packed skinning of the same meshes")]
+    public void BarePacked()
+    {
+        frame++;
+        Array.Copy(walk.Values, (frame % walk.Frames) * palette.Length, palette, 0, palette.Length);
+        foreach (var character in characters)
+        {
+            foreach (var part in character.Parts)
+            {
+                ClientAnimatedCharacter.SkinPacked136M(part, palette);
+            }
+        }
+    }
+
+    private double LongestBuildStep()
+    {
+        double longest = 0;
+        foreach (var (party, sex) in Rigs)
+        {
+            var avatar = loop.CreateObject("Staged");
+            avatar.AddComponent<MeshRenderer>();
+            var look = new ClientCharacterAppearance { Party = party, Sex = sex, ValidClass = true };
+            look.Equipment[0] = new ClientCharacterAppearance.Item(1100, 0);
+            var character = ClientAnimatedCharacter.BeginRemote09A(avatar.Transform, look, 0, 9)!;
+            while (character.Building09A)
+            {
+                character.AdvanceBuild09A();
+                longest = Math.Max(longest, character.LastBuildStepMs09A);
+                loop.Tick(1 / 60f);
+            }
+
+            avatar.Destroy();
+            character.GameObject.Destroy();
+        }
+
+        loop.Tick(1 / 60f);
+        return longest;
+    }
+
+    private static string ContentRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (Directory.Exists(Path.Combine(dir.FullName, "content", "ClientCharacters", "Skins")))
+            {
+                return Path.Combine(dir.FullName, "content");
+            }
+        }
+
+        throw new DirectoryNotFoundException("content/ClientCharacters");
+    }
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using GameClient.Engine;
+using GameClient.Engine.Render;
+using GameClient.Engine.Scenes;
+
+namespace GameClient.App;
+
+/// <summary>The stage the character demos share: sky, ambient light, a soft-shadowed sun, a floor and a camera.</summary>
+internal static class CharacterDemoStage
+{
+    /// <summary>A root object named <paramref name="name"/> with the stage under it, the camera at <paramref name="eye"/> looking at <paramref name="target"/>.</summary>
+    public static GameObject Build(GameLoop loop, string name, Vector3 eye, Vector3 target)
+    {
+        RenderSystem world = RenderSystem.For(loop);
+        world.Settings.AmbientLight = new Color(0.36f, 0.38f, 0.44f);
+        world.Settings.Skybox = new Material(Shader.Skybox);
+
+        GameObject root = loop.CreateObject(name);
+        GameObject camera = root.CreateChild("Main Camera");
+        Camera lens = camera.AddComponent<Camera>();
+        lens.IsMainCamera = true;
+        lens.FieldOfView = 40f;
+        camera.Transform.Position = eye;
+        camera.Transform.LookAt(target);
+
+        GameObject sunObject = root.CreateChild("Sun");
+        Light sun = sunObject.AddComponent<Light>();
+        sun.Color = new Color(1f, 0.96f, 0.9f);
+        sun.Intensity = 1.1f;
+        sun.Shadows = LightShadows.Soft;
+        sunObject.Transform.Rotation = Rotations.Euler(45f, 150f, 0f);
+
+        GameObject floor = Primitives.CreateObject(loop, PrimitiveType.Plane, "Floor", root);
+        floor.Transform.LocalScale = new Vector3(2, 1, 1);
+        floor.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = new Color(0.5f, 0.55f, 0.48f);
+        return root;
+    }
+}

@@ -1,0 +1,84 @@
+using GameClient.ContentBuilder;
+using GameClient.Engine;
+using GameClient.Engine.Assets;
+using GameClient.Engine.Render;
+using GameClient.LocalServers.Game;
+using GameClient.Net;
+using GameClient.Visuals.Characters;
+using static GameClient.Integration.Tests.GameConnection.GameConnectionHarness;
+
+namespace GameClient.Integration.Tests.GameConnection;
+
+/// <summary>
+/// The selected character of the loopback game server's list, built in steps as the local character.
+/// It never enters the world, so it stays out of the world traffic collection; another test's list
+/// may replace the remembered roster meanwhile, so the selection is taken again until it holds.
+/// </summary>
+public sealed class SelectedCharacterBuildTests
+{
+    [Fact]
+    public Task The_selected_character_builds_in_steps_in_its_starter_gear_without_issues() => MainThread.RunAsync(async () =>
+    {
+        await using GameConnectionHarness h = Start(new GameServerOptions { ServerKeepAliveInterval = null });
+        h.Game.Characters.TryCreate(AccountId, new StoredCharacter { DatabaseId = 0, Name = "Elder", Level = 12, Party = 1, Sex = 0 }, 8, out StoredCharacter? elder);
+        (ClientGameConnection connection, ClientGameConnection.GameLoginResult login) = await h.LoggedInAsync();
+        using (connection)
+        {
+            // The list reader remembered the roster; selecting takes the look from its attributes.
+            ClientCharacterAppearance? selected = null;
+            for (int attempt = 0; attempt < 20 && selected is null; attempt++)
+            {
+                ClientCharacterVisualSession.Remember(login.Characters!);
+                ClientCharacterVisualSession.Select(elder!.DatabaseId);
+                selected = ClientCharacterVisualSession.Selected;
+            }
+
+            Assert.NotNull(selected);
+            Assert.Equal(new ClientCharacterAppearance.Item(StarterGear.Weapon(1), StarterGear.WeaponUpgrade), selected!.Equipment[0]);
+
+            string content = Path.Combine(SampleCommand.RepositoryRoot(), "content");
+            var previousLoad = ClientAnimatedCharacter.LoadAsset;
+            var previousRequest = ClientAnimatedCharacter.RequestAsset;
+            var previousText = ClientCombatAnimations06.LoadText;
+            var previousCatalog = ClientCharacterCatalog.LoadText;
+            byte[]? Bytes(string key) => File.Exists(Path.Combine(content, key + ".bytes")) ? File.ReadAllBytes(Path.Combine(content, key + ".bytes")) : null;
+            string? Text(string key) => File.Exists(Path.Combine(content, key + ".json")) ? File.ReadAllText(Path.Combine(content, key + ".json")) : null;
+            ClientAnimatedCharacter.LoadAsset = key => Bytes(key) is { } b ? new BinaryAsset(key, b) : null;
+            ClientAnimatedCharacter.RequestAsset = key => new ClientAnimatedCharacter.AssetWait(() => true, () => Bytes(key));
+            ClientCombatAnimations06.LoadText = Text;
+            ClientCharacterCatalog.LoadText = Text;
+            try
+            {
+                var loop = new GameLoop();
+                var avatar = loop.CreateObject("Local avatar");
+                avatar.AddComponent<MeshRenderer>();
+                var character = ClientAnimatedCharacter.BeginLocal12E(avatar.Transform, selected, 0)!;
+                int steps = 0;
+                while (character.Building09A && steps < 10_000)
+                {
+                    if (character.Waiting09A)
+                    {
+                        loop.Tick(1 / 30f);
+                    }
+
+                    character.AdvanceBuild09A();
+                    steps++;
+                }
+
+                Assert.True(character.Ready, character.Status);
+                Assert.DoesNotContain("Partial preview", character.Status, StringComparison.Ordinal);
+                Assert.StartsWith("pm1: native movement + live combat animations", character.Status, StringComparison.Ordinal);
+                Assert.Contains(character.Parts, p => p.Weapon && p.HeldBone >= 0);
+                Assert.Equal(6, character.Parts.Count);
+                Assert.Contains("slot0=" + StarterGear.Weapon(1), character.AppearanceDiagnostic, StringComparison.Ordinal);
+            }
+            finally
+            {
+                ClientAnimatedCharacter.LoadAsset = previousLoad;
+                ClientAnimatedCharacter.RequestAsset = previousRequest;
+                ClientCombatAnimations06.LoadText = previousText;
+                ClientCharacterCatalog.LoadText = previousCatalog;
+            }
+        }
+    });
+}
