@@ -5,6 +5,7 @@ using GameClient.Engine.Physics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.FrontEnd.Login;
+using GameClient.FrontEnd.Music;
 using GameClient.Hud.Frame;
 using GameClient.Hud.Frame.Neighbours;
 using GameClient.Net;
