@@ -106,6 +106,7 @@ public sealed partial class ClientCombatInput13 : Component
     private Vector2 approachWaypoint;
     private readonly ClientAutoBattle18H128 auto = new();
     private bool manualMoving;
+    private int appliedWarp18D1;
 #pragma warning restore CS0649, CS0414
 
     /// <summary>Read by the auto battle: the mount movement has settled.</summary>
@@ -113,6 +114,15 @@ public sealed partial class ClientCombatInput13 : Component
 
     /// <summary>Read by sitting: cuts the movement for a sit.</summary>
     public Action? CutMovementForSit136Z41;
+
+    /// <summary>Counts the warps the controller applied to the planner; the world view resets its movement bookkeeping when it changes.</summary>
+    public int AppliedWarp18D1 => appliedWarp18D1;
+
+    /// <summary>
+    /// The connection's stillness ticket: a predicate that holds while the character stays still
+    /// in this binding. Null until the stillness rules exist, so guarded requests stay unsent.
+    /// </summary>
+    public Func<bool>? CaptureStationary136Z39() => null;
 
     /// <summary>The token of the current attack intent, captured by the world view with each launch write.</summary>
     public int Generation => generation;

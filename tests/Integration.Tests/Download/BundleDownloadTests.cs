@@ -144,7 +144,7 @@ public sealed class BundleDownloadTests(FetchMirror fixture)
         using var run = new DownloadRun(fixture);
         mirror.AddFault(MirrorFault.Stall(1, "files/*", 1000, TimeSpan.FromSeconds(60), nth: 1));
 
-        run.Download();
+        run.Download(clockPerFrame: 0.25);
 
         AssertInstalled(run);
         List<MirrorRequestRecord> requests = FileRequests;

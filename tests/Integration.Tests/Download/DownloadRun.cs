@@ -56,11 +56,12 @@ public sealed class DownloadRun : IDisposable
     public List<double> Waits => run.Waits;
 
     /// <summary>
-    /// Runs the download to its end; a failure is kept in <see cref="Failure"/>. A run that counts
-    /// rounds passes 0 for <paramref name="clockPerFrame"/>, so a slow first handshake cannot trip
-    /// the stall rule and add a round.
+    /// Runs the download to its end; a failure is kept in <see cref="Failure"/>. The clock moves
+    /// 0.01 s a frame by default, so only 1,200 frames without a byte trip the 12 s stall rule and a
+    /// slow loopback handshake on a loaded machine does not add a round; the stall test itself
+    /// moves it faster, and a run that counts rounds passes 0, so nothing can trip it.
     /// </summary>
-    public void Download(double clockPerFrame = 0.25) => Step(Boot.Download136Z48(ContentIntegrity.BaseUri(Published.Config.BaseUrl), Bundle), clockPerFrame);
+    public void Download(double clockPerFrame = 0.01) => Step(Boot.Download136Z48(ContentIntegrity.BaseUri(Published.Config.BaseUrl), Bundle), clockPerFrame);
 
     public void Step(IEnumerator task, double clockPerFrame = 0.25) => run.Step(task, clockPerFrame: clockPerFrame);
 

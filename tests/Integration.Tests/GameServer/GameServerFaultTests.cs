@@ -5,7 +5,10 @@ namespace GameClient.Integration.Tests.GameServer;
 
 public sealed class GameServerFaultTests
 {
-    private const int DelayMs = 400;
+    // The delay starts when the server reaches the step, which for the greeting is the accept itself, before
+    // the client has begun its read: the margin over the short read must outlast a loaded machine's scheduling.
+    private const int DelayMs = 1000;
+    private const int ShortReadMs = 100;
 
     public static TheoryData<GameStep, GameFaultKind> EveryStepAndKind()
     {
@@ -57,7 +60,7 @@ public sealed class GameServerFaultTests
                     Assert.Null(await client.ReadFrameAsync());
                     break;
                 case GameFaultKind.Delay:
-                    await Assert.ThrowsAsync<TimeoutException>(() => client.ReadFrameAsync(DelayMs / 4));
+                    await Assert.ThrowsAsync<TimeoutException>(() => client.ReadFrameAsync(ShortReadMs));
                     Assert.Equal(expected, (await client.ReadFrameAsync())!.MessageId);
                     break;
                 case GameFaultKind.WrongSequence:

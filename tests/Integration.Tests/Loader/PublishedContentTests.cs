@@ -110,6 +110,9 @@ public sealed class PublishedContentTests : IDisposable
         // The registration window posts to the mirror host the release was built for.
         Assert.Equal("https://127.0.0.1:9/register", GameClient.FrontEnd.Registration.ClientRegistration17J.ReadEndpoint(ClientCombatContent.FromLoader));
 
+        // The menu theme is a clip the audio layer reads.
+        Assert.True(ClientContentResources18H136.Load<AudioClip>(GameClient.FrontEnd.Music.ClientFrontMusic17K.Track) is { Length: > 1 });
+
         // The item catalog reads through the loader by default.
         ClientItemCatalog16A.ClearCache();
         try

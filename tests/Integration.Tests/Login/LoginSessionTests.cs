@@ -8,7 +8,10 @@ namespace GameClient.Integration.Tests.Login;
 // One server per test class instance; every fault test sets the server's fault for its own connection.
 public sealed class LoginSessionTests : IAsyncLifetime
 {
-    private const int Timeout = 3000;
+    // Answers that do come get a wide budget, since a loaded machine can take seconds to schedule them;
+    // only the steps where the server stalls on purpose wait for the short one to run out.
+    private const int Timeout = 30000;
+    private const int StallTimeout = 1500;
     private readonly LoginServerFixture fixture = new();
 
     public Task InitializeAsync() => fixture.InitializeAsync();
@@ -138,9 +141,10 @@ public sealed class LoginSessionTests : IAsyncLifetime
 
         Exception e = await Assert.ThrowsAnyAsync<Exception>(async () =>
         {
-            await session.BeginAsync("127.0.0.1", fixture.Server.Port, Timeout);
-            await session.TryLoginAsync("hero", "s3cret-Pass", Timeout);
-            await session.SelectWorldAsync(1, Timeout);
+            int timeout = kind == LoginFaultKind.Stall ? StallTimeout : Timeout;
+            await session.BeginAsync("127.0.0.1", fixture.Server.Port, timeout);
+            await session.TryLoginAsync("hero", "s3cret-Pass", timeout);
+            await session.SelectWorldAsync(1, timeout);
         });
 
         Assert.Equal(type, e.GetType());
@@ -170,7 +174,7 @@ public sealed class LoginSessionTests : IAsyncLifetime
         fixture.Server.Fault = new LoginFault(LoginStep.LoginReply, LoginFaultKind.Stall);
         using ClientAuthentication session = fixture.NewSession();
         await session.BeginAsync("127.0.0.1", fixture.Server.Port, Timeout);
-        await Assert.ThrowsAsync<TimeoutException>(() => session.TryLoginAsync("hero", "s3cret-Pass", Timeout));
+        await Assert.ThrowsAsync<TimeoutException>(() => session.TryLoginAsync("hero", "s3cret-Pass", StallTimeout));
 
         // The server wakes up too late: stopping it closes the stalled connection under the abandoned read.
         await fixture.Server.DisposeAsync();

@@ -83,8 +83,21 @@ public sealed class WorldViewTests : IDisposable
         Assert.Equal(SampleWorldMap.Spawn.X, view.Avatar.Position.X, 2);
         h.Screen.Tick(12);
         Assert.StartsWith("Map XY (predicted): -320.00, 432.00", view.PositionLabel, StringComparison.Ordinal);
-        Assert.True(view.StatusRoot!.ActiveSelf);
+
+        // The bound input controller brings the touch HUD over the world, which hides the view's own panels.
+        Assert.Same(view.InputController, Hud.Frame.ClientTouchHud14.Active!.Owner);
+        Assert.False(view.StatusRoot!.ActiveSelf);
         Assert.False(h.CharacterUI.IsShown);
+
+        // The other players and NPCs of the scene stand on the map's ground around the character.
+        World.Actors.ClientRemotePlayerView remote = view.RemoteView!;
+        Assert.Same(view.CurrentMap, Assert.IsType<World.Actors.ClientPlayableActorMap>(remote.Map).Map);
+        h.Screen.TickUntil(() => remote.Actors.Count > 0 && remote.Actors.Values.All(a => a.Root.ActiveSelf), "the remote actors to be grounded");
+        foreach (World.Actors.ClientRemotePlayerView.Actor a in remote.Actors.Values)
+        {
+            Vector3 at = a.Root.Transform.Position;
+            Assert.Equal(SampleWorldMap.Hills(at.X, at.Z), at.Y, 0);
+        }
 
         // The camera follows behind the character.
         Vector3 camera = view.ViewCamera!.Transform.Position;
@@ -108,6 +121,7 @@ public sealed class WorldViewTests : IDisposable
         Send(session, SceneWriter.Enter(17, 0, -15360, GameServerSession.SceneSystemNumber));
         h.Screen.TickUntil(() => view.ActiveScene == 17 && view.MapReady, "map 17");
         Assert.NotSame(main, view.CurrentMap);
+        Assert.Same(view.CurrentMap, Assert.IsType<World.Actors.ClientPlayableActorMap>(view.RemoteView!.Map).Map);
 
         // The headless device reports 8 GB: the main map waits inactive for the way back.
         Assert.Same(main, view.ParkedMap);

@@ -3,6 +3,7 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.FrontEnd.Login;
+using GameClient.FrontEnd.Music;
 using GameClient.FrontEnd.Registration;
 using GameClient.UiKit;
 
@@ -33,6 +34,7 @@ public static class ClientLoginFront17H
         (label.FontSize, label.Alignment, label.Color, label.RaycastTarget) = (status.FontSize, status.Alignment, status.Color, false);
         shown.AddComponent<ClientLoginStatusMirror>().Follow(status, label);
         AddRegistration(panel, username);
+        ClientFrontMusic17K.BeginMenu(panel.Loop);
     }
 
     /// <summary>The "Create Account" entry under the password, opening the registration window over the login canvas.</summary>

@@ -4,6 +4,7 @@ using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
 using GameClient.FrontEnd.Login;
+using GameClient.FrontEnd.Music;
 using GameClient.UiKit;
 
 namespace GameClient.FrontEnd.Neighbours;
@@ -61,6 +62,11 @@ public sealed class ClientWorldViewStandIn : Component, IClientWorldView
 
     public void Hide()
     {
+        if (IsShown)
+        {
+            ClientFrontMusic17K.ReturnToMenu();
+        }
+
         request = null;
         overlay?.GameObject.SetActive(false);
     }
@@ -80,6 +86,7 @@ public sealed class ClientWorldViewStandIn : Component, IClientWorldView
         }
 
         reported = true;
+        ClientFrontMusic17K.EnterWorld();
         request.OnWorldShown?.Invoke();
     }
 

@@ -54,18 +54,6 @@ public sealed class ClientCombatInput13 : Component
     public void Shutdown() => IsShutdown = true;
 }
 
-/// <summary>Stands in for the front-end music until it is built: entering the world and returning to the menu change nothing.</summary>
-public static class ClientFrontMusic17K
-{
-    public static void EnterWorld()
-    {
-    }
-
-    public static void ReturnToMenu()
-    {
-    }
-}
-
 /// <summary>Stands in for the map info service until it is built: the scene whose map is active (0 for none).</summary>
 public static class ClientMaps18A
 {

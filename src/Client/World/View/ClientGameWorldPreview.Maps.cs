@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Physics;
+using GameClient.World.Actors;
 using GameClient.World.Map;
 using GameClient.World.Navigation;
 using GameClient.World.Neighbours;
@@ -176,6 +177,14 @@ public sealed partial class ClientGameWorldPreview
             settings.SetActive(true);
         }
 
+        if (worldRoot is not null)
+        {
+            remoteView ??= worldRoot.GetComponent<ClientRemotePlayerView>() ?? worldRoot.AddComponent<ClientRemotePlayerView>();
+            remoteView.Source = Mirror;
+            remoteView.Map = new ClientPlayableActorMap(map, collision);
+            remoteView.ViewCamera = viewCamera;
+        }
+
         riderRoot?.SetActive(true);
         stopSource = 0;
         lastCorrection = 0;
@@ -236,6 +245,13 @@ public sealed partial class ClientGameWorldPreview
 
         map.RestoreEnvironment();
         map.GameObject.SetActive(false);
+        if (remoteView is not null)
+        {
+            // The actors stood on the old map: they are made again on the new one.
+            remoteView.Map = null;
+            remoteView.ClearMap18A();
+        }
+
         if (canParkMap && activeScene == 1 && mapScene == 17)
         {
             parkedMap = map;

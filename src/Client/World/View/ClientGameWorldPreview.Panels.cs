@@ -104,6 +104,11 @@ public sealed partial class ClientGameWorldPreview
         titleText = Panel(root, "TopBar", new Vector2(690, 132), new Vector2(0.5f, 1), new Vector2(0, -10), new Color(0.05f, 0.09f, 0.13f, 0.91f),
             "Title", 27, new Color(0.97f, 0.78f, 0.43f, 1),
             "WORLD MAP\n" + who + (level is { } l ? "  |  Lv " + l.ToString(inv) : string.Empty) + "  |  1003 received");
+        // The title bar shares the top row with the position label and the back button and is
+        // drawn under both, so its text and theirs run into each other; it stays built (its text
+        // still names the entered character) but hidden. The touch HUD records it as inactive,
+        // so its debug view leaves it hidden as well.
+        titleText.GameObject.Parent!.SetActive(false);
         Panel(root, "PacketInfo", new Vector2(900, 85), new Vector2(0.5f, 0), new Vector2(0, 16), PanelColor, "Details", 20, Color.White,
             "Server: game entry 1003 accepted | decoded " + decodedBytes.ToString(inv) + " bytes\n"
             + (parsed ? "Event envelope recognized (events: " + count.ToString(inv) + ")" : "Event envelope details not decoded")

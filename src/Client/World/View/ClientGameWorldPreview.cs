@@ -5,13 +5,16 @@ using GameClient.Engine.Physics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.FrontEnd.Login;
+using GameClient.FrontEnd.Music;
 using GameClient.Hud.Frame;
 using GameClient.Hud.Frame.Neighbours;
 using GameClient.Net;
+using GameClient.World.Actors;
 using GameClient.World.Map;
 using GameClient.World.Movement;
 using GameClient.World.Navigation;
 using GameClient.World.Neighbours;
+using ClientCombatInput13 = GameClient.Input.ClientCombatInput13;
 using GameClient.WorldMirror;
 
 namespace GameClient.World.View;
@@ -34,6 +37,7 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
 
     private readonly ClientSmoothMovementPlanner planner = new();
     private ClientCombatInput13? inputController;
+    private ClientRemotePlayerView? remoteView;
     private ClientGraphicsPanel? graphicsPanel;
     private ClientPlayableMap? currentMap;
     private bool mapReady;
@@ -116,6 +120,9 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
     public ClientOnlineMapCollision? MapCollision => mapCollision;
 
     public ClientCombatInput13? InputController => inputController;
+
+    /// <summary>The other players and NPCs; made by the first map finish.</summary>
+    public ClientRemotePlayerView? RemoteView => remoteView;
 
     public Camera? ViewCamera => viewCamera;
 
@@ -260,6 +267,7 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         statusRoot?.GameObject.SetActive(false);
         inputController?.Shutdown();
         inputController = null;
+        remoteView = null;
         mapRevision = -1;
         mapScene = 0;
         ClientMaps18A.Active = 0;
@@ -319,6 +327,11 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         suspended = true;
         planner.ForceIdle();
         statusRoot?.GameObject.SetActive(false);
+        if (remoteView is not null)
+        {
+            remoteView.Enabled = false;
+        }
+
         if (worldRoot is not null)
         {
             var views = new List<ClientLocalCharacterView12E>();
@@ -374,7 +387,9 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         }
 
         inputController = worldRoot.GetComponent<ClientCombatInput13>() ?? worldRoot.AddComponent<ClientCombatInput13>();
-        inputController.Bind(connection, viewCamera, avatar, null, planner, mapCollision, null, null);
+        // The controller still reads actors and map collision through its own small stand-ins, so
+        // neither is handed over yet: target picking waits for it to read the remote view itself.
+        inputController.Bind(connection, viewCamera, avatar, null, planner, null, null, null);
         inputController.MountMovementSettled18H128 = () => !writeInFlight && !clearPending && !planner.Walking && !planner.Settling;
         connection.CaptureStationary136Z39 = inputController.CaptureStationary136Z39;
         inputController.CutMovementForSit136Z41 = CutForSit;
@@ -410,7 +425,7 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         {
             Vector2 before = planner.EstimatedPosition;
             int warp = controller.AppliedWarp18D1;
-            axis = controller.Tick(mapReady && liveMovement, axis);
+            axis = controller.Tick(axis, mapReady && liveMovement);
             if (controller.AppliedWarp18D1 != warp)
             {
                 if (connection?.LocalPosition.Latest is { Teleport: true } sample)
@@ -481,6 +496,9 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         {
             return;
         }
+
+        // After all updates: a towed local character is pulled after its binder before the camera follows.
+        remoteView?.ApplyTowline18H127J(avatar, planner);
 
         // A plain follow until the map camera controls exist.
         Vector3 goal = avatar.Position + new Vector3(0, 7, -11);

@@ -40,7 +40,9 @@ public sealed class LoaderTests : LoaderTest
         {
             Assert.Equal("A", TextOf("A/one"));
             Assert.Equal("B", TextOf("B/one"));
-            Assert.True(ClientContentResources18H136.WaitDone(ClientContentResources18H136.LoadAsync<TextAsset>("B/one")));
+            // The asynchronous road finishes on a pool thread, so it is polled as a frame would poll it.
+            ClientContentRequest18H136 request = ClientContentResources18H136.LoadAsync<TextAsset>("B/one");
+            Assert.True(SpinWait.SpinUntil(() => ClientContentResources18H136.WaitDone(request), TimeSpan.FromSeconds(30)));
         }
 
         Assert.Equal(new Dictionary<string, int> { ["a"] = 1, ["b"] = 1 }, Opens);
