@@ -22,6 +22,7 @@ internal static class AppScenes
         scenes.Register(UiKitButtonsView.SceneName, UiKitButtonsView.Build);
         scenes.Register(HudKitView.SceneName, HudKitView.Build);
         scenes.Register(ControllerPanelView.SceneName, ControllerPanelView.Build);
+        scenes.Register(ControllerTargetView.SceneName, ControllerTargetView.Build);
         scenes.Register(HudSceneView.SceneName, HudSceneView.Build);
         scenes.Register(GuiDemoView.SceneName, GuiDemoView.Build);
         scenes.Register(RenderDemoView.SceneName, RenderDemoView.Build);

@@ -103,7 +103,7 @@ public sealed partial class ClientCombatInput13
             return id == armedTarget;
         }
 
-        return id == selected && Attackable18H127(TargetRecord(id)) && !LocalDead;
+        return id == selected && AimAttackable(id) && !LocalDead;
     }
 
     /// <summary>Whether a stop write with this ticket must still go out.</summary>
@@ -179,14 +179,11 @@ public sealed partial class ClientCombatInput13
 
     private ClientRemotePlayers.Player? TargetRecord(uint id) => (Mirror as ClientRemotePlayers)?.Target13(id);
 
-    /// <summary>Whether an object can be attacked: a known, living object other than the local character.</summary>
-    private bool Attackable18H127(ClientRemotePlayers.Player? record) =>
-        record is not null ? !record.Dead12C && record.HpPercent13 != 0 : Mirror?.CombatTarget13(selected) is { Dead: false };
+    /// <summary>Whether the object may be attacked: by the mirror's records, or by the sender's view of it where the mirror has no records.</summary>
+    private bool AimAttackable(uint id) =>
+        Players is not null ? Attackable18H127(TargetRecord(id)) : Mirror?.CombatTarget13(id) is { Dead: false, HpPercent: not 0 };
 
-    private bool AimHolds() => armedSkill != 0 || Attackable18H127(TargetRecord(selected));
-
-    /// <summary>The reach of the armed attack in server units: the target's body and the attack's range.</summary>
-    private float AttackRange() => bodyRadius + (skill?.Range ?? 0);
+    private bool AimHolds() => armedSkill != 0 || AimAttackable(selected);
 
     private bool WarFlagWriteRunning => false;
 

@@ -113,14 +113,6 @@ public sealed partial class ClientCombatInput13
 
     private readonly record struct ClientRemotePlayers13(string Name, int Hp);
 
-    /// <summary>Selects the next target (the targeting rules fill it).</summary>
-    public void Cycle() => nextTargetPresses++;
-
-    /// <summary>Attacks the selected target (the targeting rules fill it).</summary>
-    public void Attack()
-    {
-    }
-
     /// <summary>The controller's state as text, for the debug overlay and the logs.</summary>
     public string Diagnostic
     {

@@ -261,10 +261,6 @@ public sealed partial class ClientCombatInput13
     {
     }
 
-    private void ClearTapCandidate()
-    {
-    }
-
     private void DropFollow()
     {
     }
@@ -280,10 +276,6 @@ public sealed partial class ClientCombatInput13
     }
 
     private void MarkWalkProgress()
-    {
-    }
-
-    private void TrackKill18H27()
     {
     }
 
@@ -315,22 +307,6 @@ public sealed partial class ClientCombatInput13
 
     private void FinishNavigation15G(string reason) => walkActive = false;
 
-    private void PumpSelection13A()
-    {
-        int frame = (int)Clock.FrameCount;
-        if (lastPumpFrame == frame)
-        {
-            return;
-        }
-
-        lastPumpFrame = frame;
-        pumpFrames++;
-    }
-
-    private void ClearSelectionQueue()
-    {
-    }
-
     private static bool PumpMountedPath136Z22(Vector2 axis) => false;
 
     private void InterruptSummon16W()
@@ -352,10 +328,6 @@ public sealed partial class ClientCombatInput13
         armedSkill = 0;
     }
 
-    private void TickRetarget18H27()
-    {
-    }
-
     private void PumpDismount16W()
     {
     }
@@ -370,10 +342,4 @@ public sealed partial class ClientCombatInput13
 
     private bool TickRush15G() => false;
 
-    /// <summary>The armed attack's upkeep (follow-up attack, queued skill, approach, facing): the targeting rules fill it; until then nothing walks for an attack.</summary>
-    private Vector2 ArmedUpkeep() => Vector2.Zero;
-
-    private void BuildRing()
-    {
-    }
 }

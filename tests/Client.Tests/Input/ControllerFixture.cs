@@ -1,7 +1,9 @@
 using System.Numerics;
 using GameClient.Combat;
 using GameClient.Engine;
+using GameClient.Engine.Render;
 using GameClient.Input;
+using GameClient.Input.Neighbours;
 using GameClient.Net;
 using GameClient.World.Movement;
 
@@ -103,7 +105,8 @@ internal sealed class ControllerFixture
         Controller = Loop.CreateObject("World view").AddComponent<ClientCombatInput13>();
         Planner = withPlanner ? new ClientSmoothMovementPlanner() : null;
         Link.World.Targets[Enemy] = new ClientWorldTarget(Enemy, 100, 100, ClientWorldTarget.NpcClass, false, 80);
-        Controller.Bind(Link, null, null, null, Planner, null, Launch, StopWrite);
+        Camera = Loop.CreateObject("Camera").AddComponent<Camera>();
+        Controller.Bind(Link, Camera, null, View, Planner, null, Launch, StopWrite);
         Loop.Tick(1 / 60.0);
     }
 
@@ -112,6 +115,10 @@ internal sealed class ControllerFixture
     public ClientCombatInput13 Controller { get; }
 
     public FakeLink Link { get; } = new();
+
+    public Camera Camera { get; }
+
+    public ClientRemotePlayerView View { get; } = new();
 
     public ClientSmoothMovementPlanner? Planner { get; }
 

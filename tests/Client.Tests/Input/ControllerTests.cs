@@ -199,7 +199,7 @@ public sealed class ControllerTests : CombatSessionTest
         Assert.StartsWith("weaponSkill=0 writes=0 serverLaunches=0 waiting=False targetHP=-1", lines[2], StringComparison.Ordinal);
         Assert.StartsWith("selectionFrames=", lines[3], StringComparison.Ordinal);
         Assert.StartsWith("rush=False releaseRevision=0 mapWalking=False", lines[4], StringComparison.Ordinal);
-        Assert.StartsWith("viewBound=False cameraBound=False attackReady=True typing=False", lines[5], StringComparison.Ordinal);
+        Assert.StartsWith("viewBound=True cameraBound=True attackReady=True typing=False", lines[5], StringComparison.Ordinal);
         Assert.StartsWith("epoch=", lines[6], StringComparison.Ordinal);
         Assert.Equal(10, lines.Length);
     }

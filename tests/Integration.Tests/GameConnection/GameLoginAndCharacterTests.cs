@@ -6,6 +6,7 @@ using ConnectionState = GameClient.Net.ClientGameConnection.ConnectionState;
 namespace GameClient.Integration.Tests.GameConnection;
 
 // From the login server's redirect to the game server's character list, creation and deletion.
+[Collection(nameof(WorldTrafficTests))] // every connect resets the process-wide combat session
 public sealed class GameLoginAndCharacterTests
 {
     [Theory]

@@ -11,9 +11,11 @@ namespace GameClient.Integration.Tests.GameConnection;
 
 /// <summary>
 /// The selected character of the loopback game server's list, built in steps as the local character.
-/// It never enters the world, so it stays out of the world traffic collection; another test's list
-/// may replace the remembered roster meanwhile, so the selection is taken again until it holds.
+/// It never enters the world, but its connect resets the process-wide combat session, so it shares
+/// the world traffic collection; another test's list may replace the remembered roster meanwhile,
+/// so the selection is taken again until it holds.
 /// </summary>
+[Collection(nameof(WorldTrafficTests))]
 public sealed class SelectedCharacterBuildTests
 {
     [Fact]

@@ -58,6 +58,23 @@ public sealed class ClientRemotePlayerView
 
     /// <summary>The world bounds of an actor's visual, when it is shown.</summary>
     public bool TargetView13(uint actor, out Bounds bounds) => views.TryGetValue(actor, out bounds);
+
+    /// <summary>The actor whose bounds the ray meets first; 0 for none (equal distances: the smaller id).</summary>
+    public uint Pick13(Ray ray)
+    {
+        uint best = 0;
+        float nearest = float.MaxValue;
+        foreach ((uint actor, Bounds bounds) in views)
+        {
+            if (bounds.IntersectRay(ray, out float distance) && (distance < nearest || (distance == nearest && actor < best)))
+            {
+                best = actor;
+                nearest = distance;
+            }
+        }
+
+        return best;
+    }
 }
 
 /// <summary>Stands in for the current map's collision: it blocks nothing.</summary>

@@ -1,0 +1,99 @@
+// Measured with --job Short (Release, .NET 10, machine under load from other builds), mean:
+//   pump + Cycle, 300 actors            114 us, 78.5 KB allocated
+//   new list + List.Sort, 300 actors     31 us, 85.6 KB allocated (baseline; ratio 3.7)
+// Both read the mirror's scene snapshot, which copies every record (most of the bytes); the
+// controller's own list and comparison allocate nothing once warm. The cycle also runs the camera
+// view test for each actor, which the baseline leaves out.
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using GameClient.Combat;
+using GameClient.Engine;
+using GameClient.Engine.Render;
+using GameClient.Engine.Scenes;
+using GameClient.Input;
+using GameClient.Input.Neighbours;
+using GameClient.Net;
+using GameClient.World.Movement;
+using GameClient.WorldMirror;
+using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
+
+namespace GameClient.Bench.Input;
+
+/// <summary>
+/// The selection pump and one next-target cycle over 300 mirrored monsters in view, against
+/// collecting the same candidates into a new list and sorting it with a comparison.
+/// </summary>
+[MemoryDiagnoser]
+public class TargetCycleBench
+{
+    private const int Actors = 300;
+
+    private readonly ClientRemotePlayers mirror = new(feedsSharedStores: false, keepsDiagnostics: false);
+    private readonly ClientRemotePlayerView views = new();
+    private GameLoop loop = null!;
+    private ClientCombatInput13 controller = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        mirror.Reset(1);
+        var random = new Random(5);
+        for (int i = 0; i < Actors; i++)
+        {
+            uint id = (uint)(100 + i);
+            float x = random.Next(-8, 8);
+            float z = random.Next(-4, 8);
+            mirror.players[id] = new Player { Id = id, ObjectClass = Player.NpcClass, CreatureKind = 2, X = x * 40, Y = z * 40, Name = "n", HpPercent13 = 100 };
+            views.Show(id, new Bounds(new Vector3(x, 0.5f, z), new Vector3(0.5f)));
+        }
+
+        loop = new GameLoop { ScreenWidth = 1280, ScreenHeight = 720 };
+        Camera camera = loop.CreateObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 10, -10);
+        camera.Transform.LookAt(Vector3.Zero);
+        GameObject view = loop.CreateObject("World view");
+        controller = view.AddComponent<ClientCombatInput13>();
+        controller.Bind(new Link(mirror), camera, view.Transform, views, new ClientSmoothMovementPlanner(), null, static (_, _) => false, static _ => false);
+        loop.Tick(1 / 60.0);
+        PumpAndCycle();
+    }
+
+    [Benchmark(Description = "pump + Cycle, 300 actors")]
+    public uint PumpAndCycle()
+    {
+        loop.Tick(1 / 60.0);
+        controller.Cycle();
+        return controller.Selected;
+    }
+
+    [Benchmark(Baseline = true, Description = "new list + List.Sort, 300 actors")]
+    public uint ListSort()
+    {
+        var list = new List<Player>();
+        foreach (Player p in mirror.SceneSnapshot())
+        {
+            if (p.HpPercent13 != 0 && views.TargetView13(p.Id, out _))
+            {
+                list.Add(p);
+            }
+        }
+
+        list.Sort(static (a, b) => a.Id.CompareTo(b.Id));
+        return list.Count > 0 ? list[0].Id : 0;
+    }
+
+    private sealed class Link(ClientRemotePlayers mirror) : ClientCombatInput13.IClientCombatLink
+    {
+        public bool Connected => true;
+
+        public bool CanSendWorldMovement12D => true;
+
+        public IClientWorldMirror? Mirror => mirror;
+
+        public IClientServerShortcutStore? Shortcuts => null;
+
+        public string? SkillProfile15C => null;
+
+        public string? SkillTimingHost15L => null;
+    }
+}

@@ -1,0 +1,473 @@
+using System.Numerics;
+using GameClient.Engine.Input;
+using GameClient.Engine.Render;
+using GameClient.Engine.Ui;
+
+namespace GameClient.Input;
+
+public sealed partial class ClientCombatInput13
+{
+    public const int SelectionCapacity = 64;
+    public const float TapSlop = 18;
+    public const float TapTime = 0.6f;
+    public const string WaitingTargetsText = "Waiting for scene targets…";
+    public const string SceneReadyText = "Scene ready. Select a target.";
+    public const string TargetLeftText = "Target left the visible area.";
+
+    // Record kinds.
+    public const int NextKind = 1;
+    public const int StopKind = 2;
+    public const int AttackKind = 3;
+    public const int PressKind = 4;
+    public const int ReleaseKind = 5;
+    public const int MoveKind = 6;
+    public const int MultiKind = 7;
+    public const int RightPressKind = 8;
+    public const int RightReleaseKind = 9;
+
+    public const int MousePointer = -1;
+    public const int PrimaryTouch = 0;
+
+    private readonly Queue<SelectionInput13A> selectionQueue = new(SelectionCapacity);
+    private readonly List<RaycastResult> uiHits = [];
+    private Vector2 pressPosition;
+    private float pressTime;
+    private bool tapCandidate;
+    private int pointerId = -999;
+    private bool clickWalkHeld;
+    private Vector2 rightPressPosition;
+    private float rightPressTime;
+    private bool rightCandidate;
+    private int primaryTouch = int.MinValue;
+
+    /// <summary>The world view's tap-to-walk: a screen point (pixels, origin bottom left) to walk to; true when a walk started.</summary>
+    public Func<Vector2, bool>? WalkFromScreen15F { get; set; }
+
+    /// <summary>One queued input record: its kind, pointer (0 the primary touch, -1 the mouse and keys), screen point (origin bottom left) and unscaled time.</summary>
+    public readonly record struct SelectionInput13A(int Kind, int Id, Vector2 Position, float At);
+
+    public int QueuedSelection => selectionQueue.Count;
+
+    public int TapPicks => tapPicks;
+
+    public bool TapCandidate => tapCandidate;
+
+    public string LastUiBlocker => lastUiBlocker;
+
+    /// <summary>Queues one record; the 65th of a frame empties the queue and is dropped.</summary>
+    public void Enqueue13A(int kind, Vector2 point, int id)
+    {
+        if (AppInputPaused18H36)
+        {
+            return;
+        }
+
+        if (selectionQueue.Count < SelectionCapacity)
+        {
+            selectionQueue.Enqueue(new SelectionInput13A(kind, id, point, (float)Clock.UnscaledTime));
+            return;
+        }
+
+        CancelKeepWalk18F6();
+        selectionQueue.Clear();
+        tapCandidate = false;
+        rightCandidate = false;
+    }
+
+    /// <summary>The touches of the screen that are down (the mouse's stand-in touch does not count).</summary>
+    public int Fingers13A()
+    {
+        int n = 0;
+        foreach (TouchPoint t in Input.Touches)
+        {
+            if (t.Id != InputState.MouseTouchId && t.Phase != TouchPhase.Ended)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>A screen point of the engine (origin top left) as the records keep it (origin bottom left); the one place the two meet.</summary>
+    public Vector2 RecordPoint(Vector2 engine) => new(engine.X, Loop.ScreenHeight - engine.Y);
+
+    /// <summary>A record's point back on the engine's screen and GUI (origin top left).</summary>
+    public Vector2 GuiPoint(Vector2 record) => new(record.X, Loop.ScreenHeight - record.Y);
+
+    /// <summary>Turns this frame's keys, mouse and touches into records, as the input actions' callbacks would.</summary>
+    private void CaptureInput13A()
+    {
+        InputState input = Input;
+        if (input.WasKeyPressed(Key.Tab))
+        {
+            Enqueue13A(NextKind, Vector2.Zero, MousePointer);
+        }
+
+        if (input.WasKeyPressed(Key.Escape))
+        {
+            Enqueue13A(StopKind, Vector2.Zero, MousePointer);
+        }
+
+        if (input.WasKeyPressed(Key.Space))
+        {
+            Enqueue13A(AttackKind, Vector2.Zero, MousePointer);
+        }
+
+        int fingers = Fingers13A();
+        bool touchSeen = false;
+        foreach (TouchPoint t in input.Touches)
+        {
+            if (t.Id == InputState.MouseTouchId)
+            {
+                continue;
+            }
+
+            touchSeen = true;
+            if (t.Phase == TouchPhase.Began && primaryTouch == int.MinValue)
+            {
+                primaryTouch = t.Id;
+            }
+
+            if (t.Id != primaryTouch)
+            {
+                if (t.Phase == TouchPhase.Began && fingers > 1)
+                {
+                    Enqueue13A(MultiKind, Vector2.Zero, PrimaryTouch);
+                }
+
+                continue;
+            }
+
+            int kind = t.Phase switch
+            {
+                TouchPhase.Began => PressKind,
+                TouchPhase.Ended => ReleaseKind,
+                TouchPhase.Moved => MoveKind,
+                _ => 0,
+            };
+            if (kind != 0)
+            {
+                Enqueue13A(fingers >= 2 && kind != ReleaseKind ? MultiKind : kind, RecordPoint(t.Position), PrimaryTouch);
+            }
+
+            if (t.Phase == TouchPhase.Ended)
+            {
+                primaryTouch = int.MinValue;
+            }
+        }
+
+        if (!touchSeen)
+        {
+            primaryTouch = int.MinValue;
+        }
+
+        // The mouse is ignored while a finger is down.
+        if (fingers > 0)
+        {
+            return;
+        }
+
+        Vector2 mouse = RecordPoint(input.MousePosition);
+        if (input.MouseDelta != Vector2.Zero)
+        {
+            Enqueue13A(MoveKind, mouse, MousePointer);
+        }
+
+        if (input.WasMousePressed(MouseButton.Left))
+        {
+            Enqueue13A(PressKind, mouse, MousePointer);
+        }
+
+        if (input.WasMouseReleased(MouseButton.Left))
+        {
+            Enqueue13A(ReleaseKind, mouse, MousePointer);
+        }
+
+        if (input.WasMousePressed(MouseButton.Right))
+        {
+            Enqueue13A(RightPressKind, mouse, MousePointer);
+        }
+
+        if (input.WasMouseReleased(MouseButton.Right))
+        {
+            Enqueue13A(RightReleaseKind, mouse, MousePointer);
+        }
+    }
+
+    /// <summary>The selection pump, at most once per frame: captures the frame's input and reads every queued record.</summary>
+    private void PumpSelection13A()
+    {
+        int frame = (int)Clock.FrameCount;
+        if (lastPumpFrame == frame)
+        {
+            return;
+        }
+
+        lastPumpFrame = frame;
+        pumpFrames++;
+        CaptureInput13A();
+        if (disposed || session is not { Connected: true })
+        {
+            CancelKeepWalk18F6();
+            ClearSelectionQueue();
+            HideRing();
+            return;
+        }
+
+        if (epoch != CurrentEpoch)
+        {
+            ResetSelectionScene13A();
+        }
+
+        if (views is null || viewCamera is null)
+        {
+            CancelKeepWalk18F6();
+            ClearSelectionQueue();
+            status = WaitingTargetsText;
+            return;
+        }
+
+        if (AppInputPaused18H36)
+        {
+            ClearSelectionQueue();
+            return;
+        }
+
+        ReadInput();
+        if (selected != 0 && Players is not null && !RefreshTarget())
+        {
+            if (armedSkill == 0 || armedTarget == 0 || armedTarget == selected)
+            {
+                if (armed || launched)
+                {
+                    Stop(TargetLeftText);
+                }
+
+                Select(0);
+                status = TargetLeftText;
+            }
+            else
+            {
+                target = null;
+                selected = 0;
+                HideRing();
+            }
+        }
+    }
+
+    /// <summary>Reads every queued record in order.</summary>
+    private void ReadInput()
+    {
+        while (selectionQueue.TryDequeue(out SelectionInput13A r))
+        {
+            Read(r);
+        }
+    }
+
+    private void Read(SelectionInput13A r)
+    {
+        bool touch = r.Id != MousePointer;
+        if (r.Kind is >= NextKind and <= AttackKind)
+        {
+            ReadKey(r.Kind);
+            return;
+        }
+
+        if (touch && !OverUI(r.Position))
+        {
+            CancelKeepWalk18F6();
+        }
+
+        switch (r.Kind)
+        {
+            case RightPressKind:
+                rightCandidate = !OverUI(r.Position);
+                rightPressPosition = r.Position;
+                rightPressTime = r.At;
+                return;
+            case MultiKind:
+                clickWalkHeld = false;
+                tapCandidate = false;
+                rightCandidate = false;
+                return;
+        }
+
+        if (rightCandidate && (touch || Vector2.Distance(r.Position, rightPressPosition) > TapSlop || r.At - rightPressTime > TapTime))
+        {
+            rightCandidate = false;
+        }
+
+        if (r.Kind == RightReleaseKind)
+        {
+            // The desktop right click belongs to the desktop mouse rules; a right click still only ends here.
+            rightCandidate = false;
+            return;
+        }
+
+        if (r.Kind == PressKind && !touch && !Loop.Facts.IsMobile)
+        {
+            clickWalkHeld = false;
+            if (OverUI(r.Position))
+            {
+                return;
+            }
+        }
+
+        if (r.Kind == ReleaseKind && !touch && clickWalkHeld)
+        {
+            clickWalkHeld = false;
+            tapCandidate = false;
+            return;
+        }
+
+        if (r.Kind == PressKind)
+        {
+            tapCandidate = !OverUI(r.Position);
+            pointerId = r.Id;
+            pressPosition = r.Position;
+            pressTime = r.At;
+        }
+
+        if (tapCandidate && (Vector2.Distance(r.Position, pressPosition) > TapSlop || r.At - pressTime > TapTime))
+        {
+            tapCandidate = false;
+        }
+
+        if (r.Kind == ReleaseKind && tapCandidate && r.Id == pointerId)
+        {
+            tapCandidate = false;
+            if (!OverUI(r.Position))
+            {
+                Tap(r.Position);
+            }
+        }
+    }
+
+    private void ReadKey(int kind)
+    {
+        if (Typing || ClientInputHost14.Active is { } hud && hud.IsActive14(this) && (hud.MapOpen15F || hud.NpcOpen16T))
+        {
+            return;
+        }
+
+        CancelKeepWalk18F6();
+        auto.CancelManual136Z36(true);
+        switch (kind)
+        {
+            case StopKind:
+                Stop("Stopped.");
+                Select(0);
+                break;
+            case NextKind:
+                nextTargetPresses++;
+                Cycle();
+                break;
+            default:
+                Attack();
+                break;
+        }
+    }
+
+    /// <summary>A tap on the world: an actor under it is selected, empty ground is walked to.</summary>
+    private void Tap(Vector2 point)
+    {
+        tapPicks++;
+        uint actor = PickWorld18F1(point);
+        if (actor == 0)
+        {
+            WalkFromScreen15F?.Invoke(point);
+            return;
+        }
+
+        auto.CancelManual136Z36(true);
+        Select(actor);
+    }
+
+    /// <summary>The actor whose visual a ray through the screen point hits first; 0 for none.</summary>
+    private uint PickWorld18F1(Vector2 point)
+    {
+        if (views is null || viewCamera is null)
+        {
+            return 0;
+        }
+
+        Ray ray = viewCamera.ScreenPointToRay(GuiPoint(point));
+        return views.Pick13(ray);
+    }
+
+    /// <summary>Whether a screen point (origin bottom left) lies over the HUD or other UI that takes the press.</summary>
+    public bool OverUI(Vector2 point)
+    {
+        Vector2 gui = GuiPoint(point);
+        bool hudActive = ClientInputHost14.Active?.IsActive14(this) == true;
+        if (!hudActive && (PanelRect().Contains(gui) || ButtonRect().Contains(gui)))
+        {
+            uiBlockedPresses++;
+            lastUiBlocker = "Combat13A controls";
+            return true;
+        }
+
+        if (EventSystem.For(Loop) is not { } events)
+        {
+            return false;
+        }
+
+        uiHits.Clear();
+        events.RaycastAll(gui, uiHits);
+        foreach (RaycastResult hit in uiHits)
+        {
+            if (hit.Graphic.RaycastTarget)
+            {
+                uiBlockedPresses++;
+                lastUiBlocker = hit.GameObject.Name;
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>After a change of session epoch: drops every selection, attack and queued input of the old scene.</summary>
+    private void ResetSelectionScene13A()
+    {
+        CancelGroundSelection();
+        ClearNavigation15G();
+        bool wasArmed = armed;
+        rushActive = false;
+        walkActive = false;
+        instantBasic = false;
+        ClearSkill15();
+        epoch = CurrentEpoch;
+        generation++;
+        resetGeneration = generation;
+        armed = false;
+        stopPending = false;
+        launched = false;
+        usable = false;
+        cadence.Reset();
+        launchedSkill = 0;
+        skill = null;
+        target = null;
+        selected = 0;
+        tapCandidate = false;
+        rightCandidate = false;
+        selectionQueue.Clear();
+        if (wasArmed)
+        {
+            planner?.ForceIdle();
+        }
+
+        HideRing();
+        status = SceneReadyText;
+    }
+
+    private void ClearSelectionQueue()
+    {
+        selectionQueue.Clear();
+        tapCandidate = false;
+        rightCandidate = false;
+    }
+
+    private void ClearTapCandidate() => tapCandidate = false;
+}
