@@ -9,8 +9,10 @@ namespace GameClient.Integration.Tests.Fetch;
 public sealed class FetchCollection : ICollectionFixture<FetchMirror>
 {
     // The pinned certificate and the boot controller's configuration are process-wide, so
-    // every test that sets them runs in this one collection.
-    public const string Name = "Content fetch against the loopback mirror";
+    // every test that sets them runs in this one collection. It is also the world traffic
+    // collection: a world entry binds the input controller, which attaches the process-wide skill
+    // timing fetcher and restarts the timing table under the fetch tests that read them.
+    public const string Name = nameof(GameConnection.WorldTrafficTests);
 }
 
 /// <summary>

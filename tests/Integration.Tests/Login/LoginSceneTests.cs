@@ -5,6 +5,8 @@ using GameClient.FrontEnd.Login;
 namespace GameClient.Integration.Tests.Login;
 
 /// <summary>The app's login scene: the scene contract the login manager wakes on.</summary>
+// The dark-theme restyler is process-wide: the scenes that install it on their loop run one at a time.
+[Collection(nameof(GameClient.Integration.Tests.GameConnection.WorldTrafficTests))]
 public sealed class LoginSceneTests
 {
     [Fact]

@@ -11,6 +11,8 @@ using StbImageSharp;
 namespace GameClient.Integration.Tests.Ui;
 
 /// <summary>The HUD kit scene: its stick follows a mouse drag and shows the keyboard, and the real window draws it as the stored reference.</summary>
+// The dark-theme restyler is process-wide: the scenes that install it on their loop run one at a time.
+[Collection(nameof(GameClient.Integration.Tests.GameConnection.WorldTrafficTests))]
 public sealed class HudKitSceneTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "hud-kit-shot-" + Guid.NewGuid().ToString("N"));
