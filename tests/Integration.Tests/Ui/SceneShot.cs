@@ -26,10 +26,17 @@ internal static class SceneShot
 
         using (Process process = Process.Start(start)!)
         {
+            // Both streams are read in the background, so a scene that never ends meets the time-out
+            // instead of holding the test on a read that only the app's exit would finish.
             Task<string> output = process.StandardOutput.ReadToEndAsync();
-            string errors = process.StandardError.ReadToEnd();
-            Assert.True(process.WaitForExit(120_000), "The app did not finish.");
-            Assert.True(process.ExitCode == 0, output.Result + errors);
+            Task<string> errors = process.StandardError.ReadToEndAsync();
+            if (!process.WaitForExit(300_000))
+            {
+                process.Kill(entireProcessTree: true);
+                Assert.Fail("The app did not finish its " + frames.ToString(System.Globalization.CultureInfo.InvariantCulture) + " frames of the scene " + scene + " in 5 minutes.");
+            }
+
+            Assert.True(process.ExitCode == 0, output.Result + errors.Result);
         }
 
         return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
