@@ -144,7 +144,9 @@ public sealed class BundleDownloadTests(FetchMirror fixture)
         using var run = new DownloadRun(fixture);
         mirror.AddFault(MirrorFault.Stall(1, "files/*", 1000, TimeSpan.FromSeconds(60), nth: 1));
 
-        run.Download(clockPerFrame: 0.25);
+        // 240 frames without a byte make the 12 s: the stalled request always gets there, and the
+        // resumed one's handshake does not, even when a frame is quick.
+        run.Download(clockPerFrame: 0.05);
 
         AssertInstalled(run);
         List<MirrorRequestRecord> requests = FileRequests;
