@@ -106,13 +106,7 @@ public sealed class BasicAttackTests : CombatSessionTest
 
     public static TheoryData<string> CorpusFiles()
     {
-        var data = new TheoryData<string>();
-        foreach (string file in Directory.GetFiles(CorpusRoot).Order(StringComparer.Ordinal))
-        {
-            data.Add(Path.GetFileName(file));
-        }
-
-        return data;
+        return FuzzCorpus.Names(CorpusRoot);
     }
 
     private static readonly string CorpusRoot = Path.Combine(AppContext.BaseDirectory, "Combat", "FuzzCorpus", "attacks");

@@ -12,13 +12,7 @@ public sealed class ItemFuzzCorpusTests
 
     public static TheoryData<string> Files()
     {
-        var data = new TheoryData<string>();
-        foreach (string file in Directory.GetFiles(Root).Order(StringComparer.Ordinal))
-        {
-            data.Add(Path.GetFileName(file));
-        }
-
-        return data;
+        return FuzzCorpus.Names(Root);
     }
 
     private static object Read(byte[] input)

@@ -9,13 +9,7 @@ public class FuzzCorpusReplayTests
 
     public static TheoryData<string> Files(string target)
     {
-        var data = new TheoryData<string>();
-        foreach (string file in Directory.GetFiles(Path.Combine(Root, target)).Order(StringComparer.Ordinal))
-        {
-            data.Add(Path.GetFileName(file));
-        }
-
-        return data;
+        return FuzzCorpus.Names(Path.Combine(Root, target));
     }
 
     private static void OnlyDocumentedFailures(Action decode)

@@ -7,13 +7,7 @@ internal static class WorldMirrorCorpus
 
     public static TheoryData<string> Files(string corpus)
     {
-        var data = new TheoryData<string>();
-        foreach (string file in Directory.GetFiles(Root(corpus)).Order(StringComparer.Ordinal))
-        {
-            data.Add(Path.GetFileName(file));
-        }
-
-        return data;
+        return FuzzCorpus.Names(Root(corpus));
     }
 
     public static byte[] Read(string corpus, string name) => File.ReadAllBytes(Path.Combine(Root(corpus), name));

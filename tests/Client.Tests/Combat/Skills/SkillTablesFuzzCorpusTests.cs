@@ -10,13 +10,7 @@ public sealed class SkillTablesFuzzCorpusTests : CombatSessionTest
 
     public static TheoryData<string> CorpusFiles()
     {
-        var files = new TheoryData<string>();
-        foreach (string file in Directory.GetFiles(CorpusRoot).Order(StringComparer.Ordinal))
-        {
-            files.Add(Path.GetFileName(file));
-        }
-
-        return files;
+        return FuzzCorpus.Names(CorpusRoot);
     }
 
     [Theory]

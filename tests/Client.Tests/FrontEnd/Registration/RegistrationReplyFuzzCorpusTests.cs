@@ -8,13 +8,7 @@ public sealed class RegistrationReplyFuzzCorpusTests
 
     public static TheoryData<string> CorpusFiles()
     {
-        var files = new TheoryData<string>();
-        foreach (string file in Directory.GetFiles(CorpusRoot).Order(StringComparer.Ordinal))
-        {
-            files.Add(Path.GetFileName(file));
-        }
-
-        return files;
+        return GameClient.Tests.FuzzCorpus.Names(CorpusRoot);
     }
 
     [Theory]

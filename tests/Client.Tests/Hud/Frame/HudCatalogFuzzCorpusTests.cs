@@ -9,13 +9,7 @@ public sealed class HudCatalogFuzzCorpusTests
 
     public static TheoryData<string> CorpusFiles()
     {
-        var files = new TheoryData<string>();
-        foreach (string file in Directory.GetFiles(CorpusRoot).Order(StringComparer.Ordinal))
-        {
-            files.Add(Path.GetFileName(file));
-        }
-
-        return files;
+        return FuzzCorpus.Names(CorpusRoot);
     }
 
     [Theory]

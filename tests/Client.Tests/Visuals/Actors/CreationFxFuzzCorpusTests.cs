@@ -7,13 +7,7 @@ public class CreationFxFuzzCorpusTests
 {
     public static TheoryData<string> Files()
     {
-        var data = new TheoryData<string>();
-        foreach (string file in Directory.GetFiles(Root()).Order(StringComparer.Ordinal))
-        {
-            data.Add(Path.GetFileName(file));
-        }
-
-        return data;
+        return GameClient.Tests.FuzzCorpus.Names(Root());
     }
 
     [Theory]
