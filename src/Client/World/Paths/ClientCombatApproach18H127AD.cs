@@ -184,8 +184,9 @@ public sealed class ClientCombatApproach18H127AD
         });
         var counts = new int[8];
         int kept = 0;
-        foreach (Vector2 g in goals)
+        for (int k = 0; k < goals.Count; k++)
         {
+            Vector2 g = goals[k];
             double angle = Math.Atan2(g.Y - t.Y, g.X - t.X) + Math.PI;
             int sector = Math.Clamp((int)Math.Floor(angle / (Math.PI / 4)), 0, 7);
             if (++counts[sector] <= 3)
