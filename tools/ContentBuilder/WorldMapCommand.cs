@@ -62,7 +62,7 @@ public static class SampleWorldMap
 
     public static readonly (string Name, Vector3 Origin)[] Scene17Blocks = [("s17_a", new Vector3(-64, 0, -64))];
 
-    /// <summary>Walls in world rectangles (x0, z0, x1, z1): a wall south of the spawn with a gap for the gate, and the long walls of the grid.</summary>
+    /// <summary>Walls in world rectangles (x0, z0, x1, z1): a wall south of the spawn with a gap for the gate, the long walls of the grid, and a walled garden with no way in.</summary>
     public static readonly (float X0, float Z0, float X1, float Z1)[] Walls =
     [
         (-200, 594.5f, -168, 595.5f),
@@ -70,6 +70,10 @@ public static class SampleWorldMap
         (-200, 628, -176, 629.5f),
         (-290, 534, -190, 544),
         (-40, 512, -35, 734),
+        (-100, 690, -80, 691),
+        (-100, 709, -80, 710),
+        (-100, 691, -99, 709),
+        (-81, 691, -80, 709),
     ];
 
     public static readonly (float X0, float Z0, float X1, float Z1)[] Houses =

@@ -40,8 +40,8 @@ public sealed partial class ClientCombatInput13
     private bool rightCandidate;
     private int primaryTouch = int.MinValue;
 
-    /// <summary>The world view's tap-to-walk: a screen point (pixels, origin bottom left) to walk to; true when a walk started.</summary>
-    public Func<Vector2, bool>? WalkFromScreen15F { get; set; }
+    /// <summary>Takes the ground taps in place of walking (tests of the tap rules).</summary>
+    internal Action<Vector2>? GroundTap15F { get; set; }
 
     /// <summary>One queued input record: its kind, pointer (0 the primary touch, -1 the mouse and keys), screen point (origin bottom left) and unscaled time.</summary>
     public readonly record struct SelectionInput13A(int Kind, int Id, Vector2 Position, float At);
@@ -376,7 +376,15 @@ public sealed partial class ClientCombatInput13
         uint actor = PickWorld18F1(point);
         if (actor == 0)
         {
-            WalkFromScreen15F?.Invoke(point);
+            if (GroundTap15F is { } tap)
+            {
+                tap(point);
+            }
+            else
+            {
+                WalkFromScreen15F(point);
+            }
+
             return;
         }
 

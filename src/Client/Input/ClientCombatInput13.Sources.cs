@@ -139,11 +139,8 @@ public sealed partial class ClientCombatInput13 :
     public ClientHudSnapshot15E? ReadHud15E() => Players is null ? null : new ClientHudSnapshot15E();
 
     // 8, 9, 10. Walking and casting
-    public bool WalkTo15F(Vector2 server) => false;
 
-    public ClientNavigationState15G ReadNavigation15G() => new();
 
-    public bool WalkFromMap15G(Vector2 destination) => false;
 
     public ClientCastState15I ReadCast15I() => default;
 
@@ -184,11 +181,6 @@ public sealed partial class ClientCombatInput13 :
     public bool NearNpc16T(uint actor) => false;
 
     // 18. Quests
-    public bool QuestWalk16V(int scene, Vector2 point) => false;
-
-    public void ClearQuestPath16V()
-    {
-    }
 
     // 19, 20. Character and acts
     public ClientCharacterSnapshot16M? Character16M() => null;

@@ -487,8 +487,8 @@ public sealed partial class ClientCombatInput13
     }
 
     /// <summary>
-    /// The approach: out of range, an axis straight at the target (the route approach of the
-    /// walking rules takes its place once map paths exist); in range, or while a launch waits, none.
+    /// The approach: out of range, a route to a standable spot within range of the target (an axis
+    /// straight at it where the map has no route planner); in range, or while a launch waits, none.
     /// </summary>
     private bool TryAttackApproach18H127AD(out Vector2 axis)
     {
@@ -498,14 +498,30 @@ public sealed partial class ClientCombatInput13
         if (to.Length() <= AttackRange() || cadence.Waiting)
         {
             approachActive = false;
+            CancelRouteApproach18H127AD();
             return false;
         }
 
         approachActive = true;
-        approachWaypoint = targetPoint;
         status = ApproachingText;
-        axis = Vector2.Normalize(to);
-        return true;
+        switch (RouteApproach18H127AD(own, targetPoint, AttackRange(), selected, out Vector2 waypoint, out string? failure))
+        {
+            case true:
+                approachWaypoint = waypoint;
+                Vector2 d = waypoint - own;
+                axis = d.LengthSquared() > 1e-6f ? Vector2.Normalize(d) : Vector2.Zero;
+                return true;
+            case false when failure is not null:
+                approachActive = false;
+                Stop(failure);
+                return false;
+            case false:
+                return true;
+            default:
+                approachWaypoint = targetPoint;
+                axis = Vector2.Normalize(to);
+                return true;
+        }
     }
 
     /// <summary>Where the planner may step: nowhere when moving is forbidden; while armed, no further than one unit inside the attack range.</summary>

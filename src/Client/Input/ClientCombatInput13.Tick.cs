@@ -236,7 +236,8 @@ public sealed partial class ClientCombatInput13
 
         if (!stopPending && !(GroundSelectionOpen && !armed && !launched))
         {
-            return ArmedUpkeep();
+            Vector2 upkeep = ArmedUpkeep();
+            return armed || !walkActive ? upkeep : GroundAxis15F();
         }
 
         return Vector2.Zero;
@@ -246,10 +247,6 @@ public sealed partial class ClientCombatInput13
     private static Vector2 FilterSitInput136Z41(Vector2 axis) => axis;
 
     private void CancelLootApproach18F()
-    {
-    }
-
-    private void ApplyWarp15F()
     {
     }
 
@@ -265,29 +262,13 @@ public sealed partial class ClientCombatInput13
     {
     }
 
-    private bool WalkFromMap => false;
-
     private bool GroundSelectionOpen => false;
-
-    private static bool WalkWaypoint(out Vector2 waypoint)
-    {
-        waypoint = default;
-        return false;
-    }
-
-    private void MarkWalkProgress()
-    {
-    }
 
     private void TickDuelGate16Z5()
     {
     }
 
     private void TickSkill15()
-    {
-    }
-
-    private void ObserveRush15G()
     {
     }
 
@@ -303,10 +284,6 @@ public sealed partial class ClientCombatInput13
     {
     }
 
-    private void ClearNavigation15G() => walkActive = false;
-
-    private void FinishNavigation15G(string reason) => walkActive = false;
-
     private static bool PumpMountedPath136Z22(Vector2 axis) => false;
 
     private void InterruptSummon16W()
@@ -314,10 +291,6 @@ public sealed partial class ClientCombatInput13
     }
 
     private void CancelDismount()
-    {
-    }
-
-    private static void MovementStarted136Z39()
     {
     }
 
@@ -339,7 +312,5 @@ public sealed partial class ClientCombatInput13
     private void TickRightAttack18F4()
     {
     }
-
-    private bool TickRush15G() => false;
 
 }

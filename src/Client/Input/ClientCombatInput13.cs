@@ -6,6 +6,7 @@ using GameClient.Engine.Scenes;
 using GameClient.Input.Neighbours;
 using GameClient.Net;
 using GameClient.World.Movement;
+using GameClient.World.Navigation;
 using GameClient.World.View;
 using GameClient.WorldMirror;
 
@@ -119,12 +120,6 @@ public sealed partial class ClientCombatInput13 : Component
     /// <summary>Counts the warps the controller applied to the planner; the world view resets its movement bookkeeping when it changes.</summary>
     public int AppliedWarp18D1 => appliedWarp18D1;
 
-    /// <summary>
-    /// The connection's stillness ticket: a predicate that holds while the character stays still
-    /// in this binding. Null until the stillness rules exist, so guarded requests stay unsent.
-    /// </summary>
-    public Func<bool>? CaptureStationary136Z39() => null;
-
     /// <summary>The token of the current attack intent, captured by the world view with each launch write.</summary>
     public int Generation => generation;
 
@@ -160,6 +155,7 @@ public sealed partial class ClientCombatInput13 : Component
         if (!SameLink(link, session) || !ReferenceEquals(map, collision))
         {
             ClearNavigation15G();
+            ForgetPaths15K();
         }
 
         session = link;

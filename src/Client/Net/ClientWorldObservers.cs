@@ -78,6 +78,23 @@ public interface IClientWorldMirror
 
     void ObserveActionWarp18D2(float x, float y);
 
+    /// <summary>The scene the server says the character is in; 0 while unknown.</summary>
+    uint PathScene15K => 0;
+
+    /// <summary>Settles a pending position correction against where the controller put the character.</summary>
+    void ResolveSelfPoint18D2((float X, float Y) predicted, int lastApplied)
+    {
+    }
+
+    /// <summary>A server warp of the local character newer than <paramref name="seen"/>; none by default.</summary>
+    bool LocalWarp15F(int seen, out int counter, out (float X, float Y) point, out bool clear)
+    {
+        counter = 0;
+        point = default;
+        clear = false;
+        return false;
+    }
+
     // What the request senders ask of the world before and after the write gate. Each has a
     // default, so a connection with a stand-in mirror can send: nothing is dead, selling, or
     // known as a target, and no item matches.

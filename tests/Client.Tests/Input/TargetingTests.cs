@@ -30,11 +30,7 @@ internal sealed class TargetWorld
         Camera.Transform.LookAt(Vector3.Zero);
         Controller = Loop.CreateObject("World view").AddComponent<ClientCombatInput13>();
         Controller.BasicOverride15F = () => Basic;
-        Controller.WalkFromScreen15F = p =>
-        {
-            Walks.Add(p);
-            return true;
-        };
+        Controller.GroundTap15F = Walks.Add;
         Controller.Bind(Link, Camera, null, View, Planner, null, Launch, static _ => true);
         Frame();
     }

@@ -32,14 +32,6 @@ public sealed class ClientActState16N
 {
 }
 
-/// <summary>Stands in for the walk state the maps show: nothing walks.</summary>
-public sealed class ClientNavigationState15G
-{
-    public bool Walking { get; init; }
-
-    public Vector2 Destination { get; init; }
-}
-
 /// <summary>The cast bar reading: the all-zero value when nothing is cast; a channelled skill's bar drains.</summary>
 public readonly record struct ClientCastState15I(bool Active, float Progress, double Remaining, int Skill, string? Name = null, bool Channel18H127B = false);
 
@@ -75,11 +67,6 @@ public sealed class ClientRemotePlayerView
 
         return best;
     }
-}
-
-/// <summary>Stands in for the current map's collision: it blocks nothing.</summary>
-public sealed class ClientOnlineMapCollision
-{
 }
 
 /// <summary>Stands in for the desktop cursor, whose source is the controller.</summary>

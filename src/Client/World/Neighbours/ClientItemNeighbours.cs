@@ -92,9 +92,3 @@ public static class ClientItemUse18H19
     private static int? Int(JsonElement element, string name) =>
         element.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int n) ? n : null;
 }
-
-/// <summary>Navigation helpers of the input controller.</summary>
-public static class ClientNavigationMath15G
-{
-    public static bool Finite(System.Numerics.Vector2 p) => float.IsFinite(p.X) && float.IsFinite(p.Y);
-}

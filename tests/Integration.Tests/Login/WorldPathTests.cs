@@ -1,0 +1,131 @@
+using System.Numerics;
+using GameClient.ContentBuilder;
+using GameClient.Engine.Prefs;
+using GameClient.FrontEnd.Login;
+using GameClient.Input;
+using GameClient.Integration.Tests.Loader;
+using GameClient.LocalServers.Game;
+using GameClient.World.Map;
+using GameClient.World.Maps;
+using GameClient.World.Paths;
+using GameClient.World.View;
+
+namespace GameClient.Integration.Tests.Login;
+
+/// <summary>
+/// Tap-to-walk in the real world view against the loopback servers: a tap behind one of the
+/// sample map's houses walks the character round it along a planned route to the cell centre,
+/// with the gold pulse; a walk into the walled garden shows the planner's message.
+/// </summary>
+[Collection(nameof(GameConnection.WorldTrafficTests))]
+public sealed class WorldPathTests : IDisposable
+{
+    private static readonly Vector2 Spawn = ClientPlayableMap.ToServer(new Vector3(SampleWorldMap.Spawn.X, 0, SampleWorldMap.Spawn.Y));
+    private readonly Func<Engine.Scenes.GameObject, IClientWorldView> factory = ClientLoginManager.WorldViewFactory;
+    private readonly IClientMapAssets entryAssets = ClientWorldEntry17O.Assets;
+    private readonly IClientMapAssets prefabAssets = ClientWorldPrefabs.Assets;
+    private readonly Func<string, byte[]?> grids = ClientWorldPrefabs.GridBytes;
+    private readonly Func<Preferences> prefs = ClientWorldEntry17O.Prefs;
+    private readonly Func<string?> graphText = ClientPathGraph15K.Scene1Text;
+    private readonly string folder = Directory.CreateTempSubdirectory("world-path").FullName;
+
+    public WorldPathTests()
+    {
+        var assets = new ClientFolderMapAssets(InstalledRelease.ContentRoot());
+        ClientWorldEntry17O.Assets = assets;
+        ClientWorldPrefabs.Assets = assets;
+        ClientWorldPrefabs.GridBytes = key => assets.Bytes(key, ".bytes");
+        Preferences store = Preferences.Open(Path.Combine(folder, "prefs.json"));
+        ClientWorldEntry17O.Prefs = () => store;
+        ClientWorldEntry17O.ResetState();
+        ClientPathGraph15K.Reset();
+        ClientPathGraph15K.Scene1Text = () => File.ReadAllText(Path.Combine(InstalledRelease.ContentRoot(), "ClientNavigation15K", "scene1.json"));
+        ClientGameWorldPreview.InstallAsWorldView();
+        FrontEndHarness.WorldViewFactory = ClientLoginManager.WorldViewFactory;
+    }
+
+    public void Dispose()
+    {
+        ClientLoginManager.WorldViewFactory = factory;
+        FrontEndHarness.WorldViewFactory = FrontEndHarness.StandInWorldView;
+        ClientWorldEntry17O.Assets = entryAssets;
+        ClientWorldPrefabs.Assets = prefabAssets;
+        ClientWorldPrefabs.GridBytes = grids;
+        ClientWorldEntry17O.Prefs = prefs;
+        ClientWorldEntry17O.ResetState();
+        ClientPathGraph15K.Scene1Text = graphText;
+        ClientPathGraph15K.Reset();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    internal static FrontEndHarness Entered(out ClientGameWorldPreview view)
+    {
+        var options = new GameServerOptions
+        {
+            ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(200), SceneTick = null,
+            SendSceneAfterEntry = true, SpawnX = Spawn.X, SpawnY = Spawn.Y,
+        };
+        FrontEndHarness h = FrontEndHarness.AtWorldList(options: options);
+        h.ChooseAndSettle(FrontEndHarness.Main);
+        h.Screen.Loop.CreateObject("Main Camera").AddComponent<Engine.Render.Camera>().IsMainCamera = true;
+        view = (ClientGameWorldPreview)h.Screen.Manager.worldPreview!;
+        h.CharacterScreen!.Enter();
+        ClientGameWorldPreview shown = view;
+        h.Screen.TickUntil(() => h.Screen.Manager.entered18H127 && shown.MapReady, "the world to be shown");
+        return h;
+    }
+
+    /// <summary>The controller's record point (origin bottom left) of a world point on screen.</summary>
+    private static Vector2 TapPoint(FrontEndHarness h, ClientGameWorldPreview view, Vector3 world)
+    {
+        Vector3 screen = view.ViewCamera!.WorldToScreenPoint(world);
+        return new Vector2(screen.X, h.Screen.Loop.ScreenHeight - screen.Y);
+    }
+
+    [Fact]
+    public void A_tap_behind_a_house_walks_round_it_to_the_cell_centre()
+    {
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view);
+        ClientCombatInput13 controller = view.InputController!;
+        h.Screen.Tick(5);
+
+        // Behind the house north-west of the spawn, in front of the camera.
+        Vector2 goal = ClientPlayableMap.ToServer(new Vector3(-168, 0, 624));
+        Vector3 ground = view.MapCollision!.GroundAt(goal);
+        Assert.True(view.MapCollision.TryPickGround15F(view.ViewCamera!.ScreenPointToRay(new Vector2(view.ViewCamera.WorldToScreenPoint(ground).X, view.ViewCamera.WorldToScreenPoint(ground).Y)), out Vector2 picked), "no ground under the tap " + ground + " camera " + view.ViewCamera.Transform.Position + " screen " + view.ViewCamera.WorldToScreenPoint(ground) + " avatar " + view.Avatar!.Position);
+        Assert.True(Vector2.Distance(picked, goal) < 40, "picked " + picked);
+        controller.WalkFromScreen15F(TapPoint(h, view, ground));
+        Vector2 cell = World.Movement.ClientMovementParity18H127K.Center(goal);
+        Assert.True(controller.ReadNavigation15G().Walking, controller.Status);
+        Assert.Equal(cell, controller.ReadNavigation15G().Goal, new Vector2Near(25));
+        Assert.True(controller.GroundPulse15G is { Visible: true });
+
+        // The straight line is blocked, so the route has corners.
+        Assert.False(controller.PathSurface15K!.Segment(view.Planner.EstimatedPosition, cell));
+        h.Screen.TickUntil(() => !controller.ReadNavigation15G().Walking, "the walk to end");
+        ClientNavigationState15G done = controller.ReadNavigation15G();
+        Assert.Equal(ClientCombatInput13.ArrivedText, done.Message);
+        Assert.True(Vector2.Distance(view.Planner.EstimatedPosition, done.Goal) < 21, "ended at " + view.Planner.EstimatedPosition + " for " + done.Goal);
+    }
+
+    [Fact]
+    public void A_tap_inside_the_walled_garden_shows_the_planner_message()
+    {
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view);
+        ClientCombatInput13 controller = view.InputController!;
+        h.Screen.Tick(5);
+
+        Vector2 garden = ClientPlayableMap.ToServer(new Vector3(-90, 0, 700));
+        Assert.True(controller.WalkTo15F(garden), controller.Status);
+        h.Screen.TickUntil(() => !controller.ReadNavigation15G().Walking, "the plan to give up");
+        Assert.Equal(ClientAutoPath15K.NoRouteText, controller.Status);
+        Assert.Equal(ClientAutoPath15K.NoRouteText, controller.ReadNavigation15G().Message);
+    }
+
+    private sealed class Vector2Near(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 x, Vector2 y) => Vector2.Distance(x, y) <= tolerance;
+
+        public int GetHashCode(Vector2 obj) => 0;
+    }
+}
