@@ -25,9 +25,23 @@ internal sealed class FakeMirror : IClientWorldMirror
     /// <summary>The attackable objects by id.</summary>
     public Dictionary<uint, ClientWorldTarget> Targets { get; } = [];
 
-    public int PathSceneRevision15K => 0;
+    public int PathSceneRevision15K { get; set; }
 
-    public int ActiveWarp18D1 => 0;
+    public int ActiveWarp18D1 { get; set; }
+
+    /// <summary>The scene the server names (0: unknown).</summary>
+    public uint PathScene15K { get; set; }
+
+    /// <summary>The pending warp of the local character: counter (0 for none), point and clear flag.</summary>
+    public (int Counter, Vector2 Point, bool Clear) Warp { get; set; }
+
+    public bool LocalWarp15F(int seen, out int counter, out (float X, float Y) point, out bool clear)
+    {
+        counter = Warp.Counter;
+        point = (Warp.Point.X, Warp.Point.Y);
+        clear = Warp.Clear;
+        return counter != 0 && counter != seen;
+    }
 
     public bool LocalDead13 => Dead;
 

@@ -444,6 +444,7 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
             if (controller.AppliedWarp18D1 != warp)
             {
                 ResetManualRelease136Z57();
+                lastCorrection = Vector2.Distance(before, planner.EstimatedPosition);
                 WarpArrival18H87(before, planner.EstimatedPosition);
                 if (connection?.LocalPosition.Latest is { Teleport: true } sample)
                 {

@@ -4,11 +4,9 @@ using GameClient.World.Paths;
 
 namespace GameClient.Tests.World.Paths;
 
-[CollectionDefinition(nameof(MapCatalogs), DisableParallelization = true)]
-public sealed class MapCatalogs;
-
 /// <summary>The map info registry, the world map catalog and the area names, on texts given by the test.</summary>
-[Collection(nameof(MapCatalogs))]
+/// <remarks>The controller's walking tests read the same registry, so both share the combat session's collection.</remarks>
+[Collection(GameClient.Tests.Combat.CombatSessionCollection.Name)]
 public sealed class MapCatalogTests : IDisposable
 {
     private readonly Dictionary<string, string> texts = new(StringComparer.Ordinal);
