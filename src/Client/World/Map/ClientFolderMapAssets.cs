@@ -61,6 +61,10 @@ public sealed class ClientFolderMapAssets : IClientMapAssets
 
     public Texture2D? LoadTexture(string key) => Bytes(key, ".png") is { } b ? new Texture2D(key, b) : null;
 
+    public byte[]? LoadBytes(string key) => Bytes(key, ".bytes");
+
+    public string? LoadText(string key) => Bytes(key, ".json") is { } b ? System.Text.Encoding.UTF8.GetString(b) : null;
+
     public CustomWait ReleaseUnused()
     {
         models.Clear();

@@ -24,6 +24,12 @@ public interface IClientMapAssets
 
     Texture2D? LoadTexture(string key);
 
+    /// <summary>A raw byte asset (a model's animation frames), or null.</summary>
+    byte[]? LoadBytes(string key) => null;
+
+    /// <summary>A text asset (a model's effect), or null.</summary>
+    string? LoadText(string key) => null;
+
     /// <summary>Starts releasing unused assets; the answer is done when the release is.</summary>
     CustomWait ReleaseUnused();
 }
@@ -97,6 +103,10 @@ public sealed class ClientContentMapAssets : IClientMapAssets
     public Shader? LoadShader(string key) => ClientContentResources18H136.Load<Shader>(key);
 
     public Texture2D? LoadTexture(string key) => ClientContentResources18H136.Load<Texture2D>(key);
+
+    public byte[]? LoadBytes(string key) => ClientContentResources18H136.Load<BinaryAsset>(key)?.GetBytes();
+
+    public string? LoadText(string key) => ClientContentResources18H136.Load<TextAsset>(key)?.Text;
 
     public CustomWait ReleaseUnused()
     {
