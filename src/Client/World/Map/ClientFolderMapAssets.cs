@@ -15,6 +15,7 @@ public sealed class ClientFolderMapAssets : IClientMapAssets
     private readonly string root;
     private readonly Dictionary<string, ClientScene1Model12?> models = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Mesh?> meshes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Shader?> shaders = new(StringComparer.Ordinal);
 
     public ClientFolderMapAssets(string root) => this.root = root;
 
@@ -57,7 +58,16 @@ public sealed class ClientFolderMapAssets : IClientMapAssets
         return mesh;
     }
 
-    public Shader? LoadShader(string key) => Bytes(key, ".shader") is { } b ? new Shader(key, b) : null;
+    public Shader? LoadShader(string key)
+    {
+        if (!shaders.TryGetValue(key, out Shader? shader))
+        {
+            shader = Bytes(key, ".shader") is { } b ? ClientScene1Model12.BuildShader(key, b) : null;
+            shaders[key] = shader;
+        }
+
+        return shader;
+    }
 
     public Texture2D? LoadTexture(string key) => Bytes(key, ".png") is { } b ? new Texture2D(key, b) : null;
 

@@ -169,15 +169,7 @@ public sealed class ClientScene1Model12
     public static Material ReadMaterial(JsonElement description, IClientMapAssets assets)
     {
         ArgumentNullException.ThrowIfNull(assets);
-        string shaderKey = description.TryGetProperty("shader", out JsonElement s) ? s.GetString() ?? "Lit" : "Lit";
-        Shader shader = shaderKey switch
-        {
-            "Lit" => Shader.Lit,
-            "Unlit" => Shader.Unlit,
-            "Particle" => Shader.Particle,
-            _ => assets.LoadShader(shaderKey) ?? Shader.Lit,
-        };
-        var material = new Material(shader);
+        var material = new Material(ShaderFor(description.TryGetProperty("shader", out JsonElement s) ? s.GetString() : null, assets));
         if (description.TryGetProperty("name", out JsonElement name) && name.GetString() is { } text)
         {
             material.Name = text;
@@ -200,24 +192,59 @@ public sealed class ClientScene1Model12
 
         if (description.TryGetProperty("properties", out JsonElement properties))
         {
-            foreach (JsonProperty property in properties.EnumerateObject())
-            {
-                switch (property.Value.ValueKind)
-                {
-                    case JsonValueKind.Number:
-                        material.SetFloat(property.Name, property.Value.GetSingle());
-                        break;
-                    case JsonValueKind.String:
-                        material.SetTexture(property.Name, assets.LoadTexture(property.Value.GetString()!));
-                        break;
-                    default:
-                        material.SetColor(property.Name, ReadColor(property.Value));
-                        break;
-                }
-            }
+            ReadProperties(material, properties, assets);
         }
 
         return material;
+    }
+
+    /// <summary>The engine's shader of that name ("Lit", "Unlit", "Particle"), else the shader asset under the key (lit when missing).</summary>
+    public static Shader ShaderFor(string? key, IClientMapAssets assets)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        return key switch
+        {
+            null or "Lit" => Shader.Lit,
+            "Unlit" => Shader.Unlit,
+            "Particle" => Shader.Particle,
+            _ => assets.LoadShader(key) ?? Shader.Lit,
+        };
+    }
+
+    /// <summary>A shader from its stored source; one that does not read is logged and gives none.</summary>
+    public static Shader? BuildShader(string key, byte[] source)
+    {
+        try
+        {
+            return new Shader(key, source);
+        }
+        catch (InvalidDataException e)
+        {
+            GameClient.Engine.Diagnostics.Log.Error(ClientScene1Map12.Feature, e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Named material properties: a number is a float, a string a texture key, an array a colour.</summary>
+    public static void ReadProperties(Material material, JsonElement properties, IClientMapAssets assets)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        ArgumentNullException.ThrowIfNull(assets);
+        foreach (JsonProperty property in properties.EnumerateObject())
+        {
+            switch (property.Value.ValueKind)
+            {
+                case JsonValueKind.Number:
+                    material.SetFloat(property.Name, property.Value.GetSingle());
+                    break;
+                case JsonValueKind.String:
+                    material.SetTexture(property.Name, assets.LoadTexture(property.Value.GetString()!));
+                    break;
+                default:
+                    material.SetColor(property.Name, ReadColor(property.Value));
+                    break;
+            }
+        }
     }
 
     private static Color ReadColor(JsonElement value)

@@ -68,6 +68,7 @@ public sealed class ClientMapRequest<T> : CustomWait
 public sealed class ClientContentMapAssets : IClientMapAssets
 {
     private readonly Dictionary<string, ClientScene1Model12?> models = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, Shader?> shaders = new(StringComparer.OrdinalIgnoreCase);
 
     public PrefabAsset? LoadObject(string key) => ClientContentResources18H136.Load<PrefabAsset>(key);
 
@@ -100,7 +101,22 @@ public sealed class ClientContentMapAssets : IClientMapAssets
 
     public Mesh? LoadMesh(string key) => ClientContentResources18H136.Load<MeshAsset>(key)?.Mesh;
 
-    public Shader? LoadShader(string key) => ClientContentResources18H136.Load<Shader>(key);
+    /// <summary>A built shader under the key, else one built once from the shader source stored there.</summary>
+    public Shader? LoadShader(string key)
+    {
+        if (ClientContentResources18H136.Load<Shader>(key) is { } built)
+        {
+            return built;
+        }
+
+        if (!shaders.TryGetValue(key, out Shader? shader))
+        {
+            shader = ClientContentResources18H136.Load<ShaderSource>(key) is { } source ? ClientScene1Model12.BuildShader(key, source.GetBytes()) : null;
+            shaders[key] = shader;
+        }
+
+        return shader;
+    }
 
     public Texture2D? LoadTexture(string key) => ClientContentResources18H136.Load<Texture2D>(key);
 
