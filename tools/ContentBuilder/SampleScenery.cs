@@ -163,11 +163,17 @@ public static class SampleScenery
             effect = models + "campfire_fx",
             effectMaterials = new object[]
             {
-                new { shader = "Particle", texture = "ClientCreation17/Textures/fx_dot" },
-                new { shader = "Particle", texture = "ClientCreation17/Textures/fx_dot", properties = new { _DstBlend = 1f } },
+                new { shader = "Particle", texture = models + "fx_dot" },
+                new { shader = "Particle", texture = models + "fx_dot", properties = new { _DstBlend = 1f } },
             },
         }));
         yield return (models + "campfire_fx.json", Encoding.UTF8.GetBytes(CampfireEffect));
+        yield return (models + "fx_dot.png", Image(32, 32, (x, y) =>
+        {
+            float dx = (x - 15.5f) / 15.5f, dy = (y - 15.5f) / 15.5f;
+            float a = MathF.Max(0f, 1f - MathF.Sqrt((dx * dx) + (dy * dy)));
+            return (255, 255, 255, (int)(255 * a * a));
+        }));
 
         yield return (models + "pond_surface.json", Json(new
         {

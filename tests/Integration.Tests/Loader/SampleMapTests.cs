@@ -137,7 +137,9 @@ public sealed class SampleMapTests : IDisposable
 
         Assert.Equal(["banner", "pond_surface", "windmill_blades"], animations.Select(a => a.Model!.Name[(a.Model.Name.LastIndexOf('/') + 1)..]).OrderBy(n => n.Length));
         Assert.All(animations, a => Assert.True(a.Prepare()));
-        Assert.Equal(2, Assert.Single(links).Model!.Effect!.Emitters.Length);
+        ClientScene1Model12 campfire = Assert.Single(links).Model!;
+        Assert.Equal(2, campfire.Effect!.Emitters.Length);
+        Assert.All(campfire.EffectMaterials, m => Assert.NotNull(m!.MainTexture));
         Assert.NotNull(ClientPondActor18H125B.Resolve(animations.Single(a => a.Model!.Name.EndsWith("pond_surface", StringComparison.Ordinal)).Model));
 
         ClientNativeWater18H125 water = blocks.LiveBlocks[SampleScenery.PondBlock].Terrain!.GetComponent<ClientNativeWater18H125>()!;
