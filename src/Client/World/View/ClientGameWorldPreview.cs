@@ -387,9 +387,8 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         }
 
         inputController = worldRoot.GetComponent<ClientCombatInput13>() ?? worldRoot.AddComponent<ClientCombatInput13>();
-        // The controller still reads actors and map collision through its own small stand-ins, so
-        // neither is handed over yet: target picking waits for it to read the remote view itself.
-        inputController.Bind(connection, viewCamera, avatar, null, planner, null, null, null);
+        // The attack and stop writers come with the view's request senders.
+        inputController.Bind(connection, viewCamera, avatar, remoteView, planner, mapCollision, null, null);
         inputController.MountMovementSettled18H128 = () => !writeInFlight && !clearPending && !planner.Walking && !planner.Settling;
         connection.CaptureStationary136Z39 = inputController.CaptureStationary136Z39;
         inputController.CutMovementForSit136Z41 = CutForSit;
