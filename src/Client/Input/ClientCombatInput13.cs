@@ -9,6 +9,7 @@ using GameClient.World.Actors;
 using GameClient.World.Map;
 using GameClient.World.Movement;
 using GameClient.World.Navigation;
+using GameClient.World.View;
 using GameClient.WorldMirror;
 
 namespace GameClient.Input;
