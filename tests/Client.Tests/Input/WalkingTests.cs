@@ -54,7 +54,7 @@ public sealed class WalkingTests : CombatSessionTest
         camera = map.Loop.CreateObject("Camera").AddComponent<Camera>();
         controller = map.Loop.CreateObject("World view").AddComponent<ClientCombatInput13>();
         controller.MountMovementSettled18H128 = () => true;
-        controller.Bind(link, camera, null, new GameClient.Input.Neighbours.ClientRemotePlayerView(), planner, collision, static (_, _) => true, static _ => true);
+        controller.Bind(link, camera, null, null, planner, collision, static (_, _) => true, static _ => true);
         Frame();
     }
 

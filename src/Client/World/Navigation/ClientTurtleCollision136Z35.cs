@@ -15,7 +15,7 @@ public static class ClientTurtleCollision136Z35
     public const float OriginZ = 384f;
 
     /// <summary>SHA-256 of the shipped main-map grid file, header and cells.</summary>
-    public const string ExpectedGrid = "4c32932a4ef06b6fd203aea3c0aae0629fb7df6cc7380ad4c1127883125b1fb8";
+    public const string ExpectedGrid = "d42c92e94473b21088b6ca0c37f6cc04b45be47ad0135552181e8e895e2d64f7";
 
     private static readonly int[] DeckCells =
     [

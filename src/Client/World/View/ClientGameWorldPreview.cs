@@ -393,10 +393,7 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         }
 
         inputController = worldRoot.GetComponent<ClientCombatInput13>() ?? worldRoot.AddComponent<ClientCombatInput13>();
-        // The controller still reads actors through its own small stand-in, so the remote view is
-        // not handed over yet: target picking waits for it to read the remote view itself. The map
-        // collision is handed over: tap-to-walk and the attack approach plan routes on it.
-        inputController.Bind(connection, viewCamera, avatar, null, planner, mapCollision, QueueBasicAttack13, QueueCombatStop13);
+        inputController.Bind(connection, viewCamera, avatar, remoteView, planner, mapCollision, QueueBasicAttack13, QueueCombatStop13);
         inputController.ServerMoveSpeed15G = () => CurrentWorldSpeed;
         inputController.MountMovementSettled18H128 = () =>
             !(ManualReleaseCurrent136Z57 && (gridRelease || !releaseClearWritten)) && !writeInFlight && !clearPending && !planner.Walking && !planner.Settling;
