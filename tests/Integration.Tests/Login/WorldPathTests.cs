@@ -122,6 +122,58 @@ public sealed class WorldPathTests : IDisposable
         Assert.Equal(ClientAutoPath15K.NoRouteText, controller.ReadNavigation15G().Message);
     }
 
+    [Fact]
+    public void A_server_warp_mid_map_walk_continues_to_the_goal()
+    {
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view);
+        ClientCombatInput13 controller = view.InputController!;
+        GameServerSession session = h.Game.Sessions[0];
+        h.Screen.Tick(5);
+
+        Vector2 goal = ClientPlayableMap.ToServer(new Vector3(-168, 0, 624));
+        Assert.True(controller.WalkFromMap15G(goal), controller.Status);
+        h.Screen.Tick(10);
+        // A short warp (a long one raises the arrival cover, which holds the controller).
+        Vector2 warp = view.Planner.EstimatedPosition + new Vector2(100, 0);
+        Run(session.SendWarpAsync(warp.X, warp.Y, clear: false));
+        h.Screen.TickUntil(() => controller.AppliedWarp18D1 != 0, "the warp to land");
+        Assert.True(controller.ReadNavigation15G().Walking, "the map walk survives the warp");
+        h.Screen.TickUntil(() => !controller.ReadNavigation15G().Walking, "the walk to end");
+        Assert.Equal(ClientCombatInput13.ArrivedText, controller.ReadNavigation15G().Message);
+
+        // A warp with the clear flag ends a map walk.
+        Assert.True(controller.WalkFromMap15G(ClientPlayableMap.ToServer(new Vector3(-150, 0, 600))), controller.Status);
+        warp = view.Planner.EstimatedPosition + new Vector2(0, 100);
+        int applied = controller.AppliedWarp18D1;
+        Run(session.SendWarpAsync(warp.X, warp.Y, clear: true));
+        h.Screen.TickUntil(() => controller.AppliedWarp18D1 != applied, "the clearing warp");
+        Assert.False(controller.ReadNavigation15G().Walking);
+    }
+
+    [Fact]
+    public void A_confirmed_charge_moves_the_character_along_it_to_its_end_point()
+    {
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view);
+        ClientCombatInput13 controller = view.InputController!;
+        GameServerSession session = h.Game.Sessions[0];
+        h.Screen.TickUntil(() => h.Connections[^1].RemotePlayers.CombatTarget13(GameServerSession.NearMonster) is not null, "the monster");
+        Vector2 start = view.Planner.EstimatedPosition;
+        Vector2 end = start + new Vector2(-240, 0);
+        Run(session.SendRushAsync(GameServerSession.NearMonster, end.X, end.Y));
+        h.Screen.TickUntil(() => controller.Rushing15G, "the charge to start");
+        float halfway = 0;
+        h.Screen.TickUntil(() =>
+        {
+            halfway = MathF.Max(halfway, MathF.Min(Vector2.Distance(start, view.Planner.EstimatedPosition), Vector2.Distance(end, view.Planner.EstimatedPosition)));
+            return !controller.Rushing15G;
+        }, "the charge to end");
+        Assert.True(Vector2.Distance(view.Planner.EstimatedPosition, end) < 1, "ended at " + view.Planner.EstimatedPosition);
+        Assert.True(halfway > 20, "the character moved along the charge, not in one jump");
+    }
+
+    /// <summary>Sends a hook's frames (the harness ticks the client on this thread).</summary>
+    private static void Run(Task send) => send.GetAwaiter().GetResult();
+
     private sealed class Vector2Near(float tolerance) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 x, Vector2 y) => Vector2.Distance(x, y) <= tolerance;
