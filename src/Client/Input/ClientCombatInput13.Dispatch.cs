@@ -77,6 +77,7 @@ public sealed partial class ClientCombatInput13
             return false;
         }
 
+        PrepareSkillWrite15();
         pendingWriteSkill = armedSkill;
         uint aim = armedSkill != 0 ? armedTarget : selected;
         pendingWriteTarget = aim;
@@ -132,6 +133,7 @@ public sealed partial class ClientCombatInput13
             launched = true;
             launchedSkill = (ushort)skillId;
             writes++;
+            SkillWritten15((int)skillId, started);
         }
 
         if (token == generation && armed)

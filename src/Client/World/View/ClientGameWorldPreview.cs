@@ -389,7 +389,7 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         inputController = worldRoot.GetComponent<ClientCombatInput13>() ?? worldRoot.AddComponent<ClientCombatInput13>();
         // The controller still reads actors and map collision through its own small stand-ins, so
         // neither is handed over yet: target picking waits for it to read the remote view itself.
-        inputController.Bind(connection, viewCamera, avatar, null, planner, null, null, null);
+        inputController.Bind(connection, viewCamera, avatar, null, planner, null, WriteLaunch13, WriteStop13);
         inputController.MountMovementSettled18H128 = () => !writeInFlight && !clearPending && !planner.Walking && !planner.Settling;
         connection.CaptureStationary136Z39 = inputController.CaptureStationary136Z39;
         inputController.CutMovementForSit136Z41 = CutForSit;
@@ -421,6 +421,7 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
             SetupCombat13();
         }
 
+        ReportCombatWrites13();
         if (inputController is { } controller)
         {
             Vector2 before = planner.EstimatedPosition;
@@ -439,6 +440,8 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
                 stopRevision = -1;
                 _ = before;
             }
+
+            controller.Dispatch();
         }
 
         if (liveMovement && CurrentWorldSpeed <= 0)
