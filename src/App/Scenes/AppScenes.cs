@@ -44,7 +44,9 @@ internal static class AppScenes
         scenes.Register(WorldActorsDemoView.SceneName, WorldActorsDemoView.Build);
         scenes.Register(FxDemoView.SceneName, FxDemoView.Build);
         scenes.Register(LegacyFxDemoView.SceneName, LegacyFxDemoView.Build);
+        scenes.Register(CreationDemoView.SceneName, CreationDemoView.Build);
         scenes.Register(SceneryDemoView.SceneName, SceneryDemoView.Build);
+        scenes.Register(WorldScenerySceneView.SceneName, WorldScenerySceneView.Build);
         scenes.Register(RegistrationSceneView.SceneName, RegistrationSceneView.Build);
 
         // Release configurations name the login scene by its content path.

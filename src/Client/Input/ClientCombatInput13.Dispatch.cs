@@ -81,13 +81,16 @@ public sealed partial class ClientCombatInput13
         pendingWriteSkill = armedSkill;
         uint aim = armedSkill != 0 ? armedTarget : selected;
         pendingWriteTarget = aim;
+
+        // Marked before the writer runs: a write that finishes at once reports before the writer returns.
+        writeInFlight = true;
+        writeEpoch = CurrentEpoch;
         if (attackWriter?.Invoke((ushort)skill.Id, aim) == true)
         {
-            writeInFlight = true;
-            writeEpoch = CurrentEpoch;
             return true;
         }
 
+        writeInFlight = false;
         return false;
     }
 

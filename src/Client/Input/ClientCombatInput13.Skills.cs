@@ -39,7 +39,6 @@ public sealed partial class ClientCombatInput13
     private ClientSkillAim15B? queuedAim;
     private int armedItem;
     private Row? armedRow;
-    private ClientSkillAim15B? armedAim;
     private double actionEnd;
     private Row? writtenSkill;
     private double writtenAt;
@@ -486,6 +485,7 @@ public sealed partial class ClientCombatInput13
         }
 
         Arm15B();
+        armedAim = aim;
         status = "";
     }
 

@@ -20,7 +20,6 @@ namespace GameClient.Integration.Tests.Login;
 [Collection(nameof(GameConnection.WorldTrafficTests))]
 public sealed class WorldSkillTests : IDisposable
 {
-    private const uint Monster = GameServerSession.WalkingMonster;
     private readonly WorldViewSetup setup = new();
     private readonly Func<Preferences> cooldownPrefs = ClientSkillCooldownStore15I.Prefs;
     private readonly Func<string, string?> content = ClientCombatContent.TextSource;
@@ -85,9 +84,7 @@ public sealed class WorldSkillTests : IDisposable
     {
         using FrontEndHarness h = Entered(out ClientGameWorldPreview view, out ClientTouchHud14 hud);
         ClientCombatInput13 controller = view.InputController!;
-        h.Screen.TickUntil(() => controller.Usable, "the controller to be usable");
-        controller.Select(Monster);
-        Assert.Equal(Monster, controller.Selected);
+        h.Screen.TickUntil(() => controller.Usable && controller.Nearest15B(), "a monster in sight to be selected");
 
         hud.CastSkill(0);
         string? castBar = null;
@@ -120,9 +117,8 @@ public sealed class WorldSkillTests : IDisposable
     {
         using FrontEndHarness h = Entered(out ClientGameWorldPreview view, out ClientTouchHud14 hud, out GameServerOptions options);
         ClientCombatInput13 controller = view.InputController!;
-        h.Screen.TickUntil(() => controller.Usable, "the controller to be usable");
+        h.Screen.TickUntil(() => controller.Usable && controller.Nearest15B(), "a monster in sight to be selected");
         options.WithholdSkillAnswers = true;
-        controller.Select(Monster);
         hud.CastSkill(0);
         h.Screen.TickUntil(() => controller.Launched, "the skill to be written");
         h.Screen.TickUntil(() => controller.Status == ClientCombatInput13.NoConfirmationText, "the confirmation time-out");

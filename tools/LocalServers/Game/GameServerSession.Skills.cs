@@ -78,6 +78,11 @@ public sealed partial class GameServerSession
             }
 
             await SendOwnEventAsync(EnterGameEventTable.ReleaseLaunchBegin, w => w.U8(1).U16(request.Skill)).ConfigureAwait(false);
+            if (request.Kind == 1 && request.Target != ObjectId)
+            {
+                await SendLaunchActionAsync(request).ConfigureAwait(false);
+            }
+
             await SendLaunchDamageAsync(request).ConfigureAwait(false);
             await SendOwnEventAsync(EnterGameEventTable.ReleaseLaunchEnd, w => w.U8(1).U16(request.Skill)).ConfigureAwait(false);
             foreach (SkillTimings.Skill cooled in server.Options.SkillTimings.Values.Where(s => s.Id == timing.Id || (timing.Group > 0 && s.Group == timing.Group)))
