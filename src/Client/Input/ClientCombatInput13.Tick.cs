@@ -268,10 +268,6 @@ public sealed partial class ClientCombatInput13
     {
     }
 
-    private void TickSkill15()
-    {
-    }
-
     private void CancelGroundSelection()
     {
     }
@@ -292,13 +288,6 @@ public sealed partial class ClientCombatInput13
 
     private void CancelDismount()
     {
-    }
-
-    private void ClearSkill15()
-    {
-        queuedSlot = -1;
-        armedSlot = -1;
-        armedSkill = 0;
     }
 
     private void PumpDismount16W()
