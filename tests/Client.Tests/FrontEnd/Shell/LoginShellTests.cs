@@ -33,8 +33,8 @@ public sealed class LoginShellTests
 
         int frames = FrontShellFixture.Settle(loop);
 
-        ClientFrontStage17H? p = shell.Scenery!.Prepared;
-        Assert.Equal("", !shell.Loading ? "" : $"still loading after {frames} frames: prepared {p is not null} ready {p?.Ready} cam {p?.SceneCamera?.Enabled} renders {p?.SceneCamera?.RenderCount} img {p?.Image?.Enabled} tex {p?.Image?.Texture} viewer img {shell.Scenery.Image?.Enabled} gated {shell.Scenery.Gated} visible {p?.Visible18H89}");
+        Assert.False(shell.Loading);
+        Assert.InRange(frames, 2, 10);
         Assert.True(shell.LoginAllowed);
         Assert.False(ClientLoginShell18H136N.BlocksLogin(loop));
         Assert.False(shell.LoadingCover!.GameObject.ActiveSelf);
