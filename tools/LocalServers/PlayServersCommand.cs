@@ -117,6 +117,7 @@ public static class PlayServersCommand
                 EventTable = EnterGameEventTable.WithItems,
                 SkillCooldownsMs = basicAttacks is null ? new Dictionary<int, int>() : SkillCooldowns.Load(basicAttacks),
                 TowTick = 6,
+                Places = GameServerSession.SamplePlaces(PlaySpawnX, PlaySpawnY),
             });
         if (seedPath is not null)
         {

@@ -6,6 +6,7 @@ using GameClient.Engine.Scenes;
 using GameClient.Input.Neighbours;
 using GameClient.Net;
 using GameClient.World.Movement;
+using GameClient.World.View;
 using GameClient.WorldMirror;
 
 namespace GameClient.Input;

@@ -101,4 +101,7 @@ public sealed record GameServerOptions
 
     /// <summary>How long a closing server waits for the peer's own close before it drops the socket.</summary>
     public TimeSpan CloseLinger { get; init; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>Portals and teleport pads answered when a movement ends in them; none unless given.</summary>
+    public IReadOnlyList<GameServerSession.Place>? Places { get; init; }
 }

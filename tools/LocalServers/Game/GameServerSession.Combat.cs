@@ -159,10 +159,19 @@ public sealed partial class GameServerSession
         {
             cleared = true;
             at = CurrentPosition();
+
+            // A clear action stops a walk where the character stands.
+            (fromX, fromY, toX, toY) = (at.X, at.Y, at.X, at.Y);
+            moveSeconds = 0;
+            moveGeneration++;
         }
 
         Record(GameSessionEventKind.ClearActionReceived, "0x" + app[4].ToString("X2", CultureInfo.InvariantCulture));
-        await SendWorldFrameAsync(GameMessages.StopFrame(ObjectId, at.X, at.Y, (byte)(app[4] & 0x7F))).ConfigureAwait(false);
+        if (!WithholdStopEcho)
+        {
+            await SendWorldFrameAsync(GameMessages.StopFrame(ObjectId, at.X, at.Y, (byte)(app[4] & 0x7F))).ConfigureAwait(false);
+        }
+
         return true;
     }
 

@@ -88,14 +88,6 @@ public static class ClientPcCursor18F1
     public static object? Source { get; set; }
 }
 
-/// <summary>Stands in for the camera ease: nothing eases yet.</summary>
-public static class ClientCameraEase18H27
-{
-    public static void Attach(Camera? camera, Transform? avatar, object? mirror)
-    {
-    }
-}
-
 /// <summary>Stands in for the small pets of the world: no pet is shown yet.</summary>
 public static class ClientPetWorld16G
 {
