@@ -7,7 +7,7 @@ using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
 using GameClient.UiKit;
-using GameClient.World.Neighbours;
+using GameClient.World.Maps;
 
 namespace GameClient.FrontEnd.Shell;
 
@@ -58,7 +58,7 @@ public sealed class ClientLoginShell18H136N : Component
 
     /// <summary>Whether the loop's world shows a map (the map catalog's active scene, while this loop's player is in the world).</summary>
     public static Func<GameLoop, bool> WorldShowsMap { get; set; } = static loop =>
-        ClientMaps18A.Active != 0 && (ClientLoginFront17H.Current(loop)?.WorldEntered ?? true);
+        ClientMaps18A.Active != 0 && (ClientLoginFront17H.Current(loop)?.WorldEntered ?? false);
 
     public RectTransform? View { get; set; }
 
