@@ -115,6 +115,11 @@ public static class ClientFrontSettings17H
         graphics.TargetFrameRate = ClientMobileProfile15P.FrameRate15P4;
     }
 
+    // A member of the wrong type makes the whole text unreadable, as it does for the JSON mapper.
+    private static int Int(JsonElement e) => e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int v) ? v : throw new JsonException("Not a 32-bit integer.");
+
+    private static bool Bool(JsonElement e) => e.ValueKind is JsonValueKind.True or JsonValueKind.False ? e.GetBoolean() : throw new JsonException("Not a boolean.");
+
     private static Values Merge(Values defaults, string text)
     {
         try
@@ -128,9 +133,9 @@ public static class ClientFrontSettings17H
             JsonElement root = document.RootElement;
             return defaults with
             {
-                Quality = root.TryGetProperty("quality", out JsonElement q) && q.TryGetInt32(out int quality) ? quality : defaults.Quality,
-                FrameRate = root.TryGetProperty("frameRate", out JsonElement f) && f.TryGetInt32(out int rate) ? rate : defaults.FrameRate,
-                Shadows = root.TryGetProperty("shadows", out JsonElement s) && s.ValueKind is JsonValueKind.True or JsonValueKind.False ? s.GetBoolean() : defaults.Shadows,
+                Quality = root.TryGetProperty("quality", out JsonElement q) ? Int(q) : defaults.Quality,
+                FrameRate = root.TryGetProperty("frameRate", out JsonElement f) ? Int(f) : defaults.FrameRate,
+                Shadows = root.TryGetProperty("shadows", out JsonElement s) ? Bool(s) : defaults.Shadows,
             };
         }
         catch (JsonException)
