@@ -86,6 +86,7 @@ public sealed partial class ClientFrontStage17H
         if (prepared is { FrameReady18H89: true })
         {
             image.Texture = prepared.target;
+            image.Material = prepared.composite ?? UiMaterial.Default;
             image.Color = Color.White;
             image.Enabled = true;
             waiting = false;
@@ -102,6 +103,7 @@ public sealed partial class ClientFrontStage17H
 
         bool fallback = prepared is null || prepared.Failed18H89 || now - waitStart >= FallbackSeconds;
         image.Enabled = fallback;
+        image.Material = UiMaterial.Default;
         image.Texture = fallback ? UiTexture.White : null;
         image.Color = fallback ? new Color(0, 0, 0, 1) : Color.White;
         SetGate18H89(!fallback);
@@ -176,6 +178,7 @@ public sealed partial class ClientFrontStage17H
         {
             image.Enabled = false;
             image.Texture = null;
+            image.Material = UiMaterial.Default;
         }
     }
 
@@ -211,16 +214,15 @@ public sealed partial class ClientFrontStage17H
 
         image!.RaycastTarget = true;
         image.Enabled = false;
-        if (ClientFrontSceneryContent.Available)
+        Shader? shader = ClientContentResources18H136.Load<Shader>(ShaderKey);
+        if (shader is null || !shader.IsSupported)
         {
-            Shader? shader = ClientContentResources18H136.Load<Shader>(ShaderKey);
-            if (shader is null || !shader.IsSupported)
-            {
-                throw new InvalidOperationException(ShaderMissingText);
-            }
-
-            data = new ClientCreationData17();
+            throw new InvalidOperationException(ShaderMissingText);
         }
+
+        composite = new UiMaterial(CompositeName) { ShaderMaterial = new Material(shader) { Name = CompositeName } };
+        image.Material = composite;
+        data = OpenSet();
 
         root = GameObject.CreateChild(RootName(server));
         root.Transform.Position = new Vector3(0, server ? -30000 : -20000, 0);
@@ -236,15 +238,18 @@ public sealed partial class ClientFrontStage17H
         camera.AllowHdr = false;
         camera.AllowMsaa = true;
         frame = eye.AddComponent<ClientMenuFrame18H56>();
-        (float d, float a1, float a2, float h, float x) = server ? ClientFrontSceneryContent.DefaultCamera() : (412.4f, -0.018f, 1.6f, 18f, 0f);
+        float[] defaults = data?.Data?.DefaultCamera ?? [];
+        (float d, float a1, float a2, float h, float x) = server && defaults.Length >= 5
+            ? (defaults[0], defaults[1], defaults[2], defaults[3], defaults[4])
+            : (412.4f, -0.018f, 1.6f, 18f, 0f);
         (Vector3 position, Quaternion rotation) = CameraPlacement(d, a1, a2, h, x);
         eye.Transform.LocalPosition = position;
         eye.Transform.LocalRotation = rotation;
         Resize();
 
-        scenery = ClientFrontSceneryContent.Available ? ClientFrontSceneryContent.BuildActor(root, server ? "hanguoxueren" : "sdl_abc123") : null;
+        scenery = data is null ? null : ClientCreationActor17.Build(root.Transform, data, server ? ServerActor : LoginActor, geometry: false);
         var watch = Stopwatch.StartNew();
-        foreach (string part in scenery?.Parts ?? [])
+        foreach (string part in scenery?.Actor.Parts ?? [])
         {
             scenery!.AddPart(part);
             if (watch.Elapsed.TotalMilliseconds >= PartBudgetMs())
@@ -256,11 +261,19 @@ public sealed partial class ClientFrontStage17H
 
         if (!server && scenery is not null)
         {
-            scenery.SetMaterialVector("_SceneryFog17H", LoginFog);
-            scenery.SetMaterialVector("_SceneryFogColor17H", LoginFogColor);
+            var renderers = new List<MeshRenderer>();
+            scenery.GameObject.GetComponentsInChildren(renderers, includeInactive: true);
+            foreach (MeshRenderer renderer in renderers)
+            {
+                foreach (Material? material in renderer.SharedMaterials)
+                {
+                    material?.SetVector("_SceneryFog17H", LoginFog);
+                    material?.SetVector("_SceneryFogColor17H", LoginFogColor);
+                }
+            }
         }
 
-        scenery?.Pose(0, 0);
+        scenery?.Sample(0, 0);
         scenery?.PrewarmScenery17E();
         ready = true;
         FinishLoad18H56();
@@ -322,6 +335,7 @@ public sealed partial class ClientFrontStage17H
         if (image is { IsDestroyed: false })
         {
             image.Texture = null;
+            image.Material = UiMaterial.Default;
             image.Enabled = false;
         }
 
@@ -332,12 +346,12 @@ public sealed partial class ClientFrontStage17H
         }
 
         root = null;
-        scenery?.Dispose();
         scenery = null;
         particles = null;
         suspended = false;
         target?.Release();
         target = null;
+        composite = null;
         data?.Dispose();
         data = null;
     }

@@ -27,6 +27,10 @@ public sealed partial class ClientFrontStage17H : Component
     public const string CameraName = "Front-end camera";
     public const string TargetName = "Front-end scenery 17H";
     public const string GateName = "Preparing menu 18H89";
+    public const string CompositeName = "Front-end scene 17H";
+    public const string LoginActor = "sdl_abc123";
+    public const string ServerActor = "hanguoxueren";
+    public const string ScenePose = "scene";
     public const int SceneLayer = 30;
     public const double FallbackSeconds = 15;
     public static readonly Color ClearColor = new(0.38f, 0.46f, 0.52f, 1);
@@ -41,7 +45,8 @@ public sealed partial class ClientFrontStage17H : Component
     private Camera? camera;
     private RenderTexture? target;
     private ClientCreationData17? data;
-    private IClientFrontSceneryActor? scenery;
+    private ClientCreationActor17? scenery;
+    private UiMaterial? composite;
     private bool configured;
     private bool server;
     private bool ready;
@@ -91,6 +96,10 @@ public sealed partial class ClientFrontStage17H : Component
 
     public GameObject? SceneRoot => root;
 
+    public ClientCreationActor17? SceneryActor => scenery;
+
+    public UiMaterial? Composite => composite;
+
     public ClientFrontStage17H? Prepared => prepared;
 
     public RawImage? Image => image;
@@ -103,6 +112,10 @@ public sealed partial class ClientFrontStage17H : Component
 
     /// <summary>Viewer: configured, showing (not a cached stage, not gated) with its image on.</summary>
     public bool PresentationReady18H136J => configured && !cached && !gated && image is { IsDestroyed: false, Enabled: true };
+
+    /// <summary>Opens the creation-format set the sceneries come from; none without its catalog (the stage then shows only its clear colour).</summary>
+    public static Func<ClientCreationData17?> OpenSet { get; set; } = static () =>
+        ClientCreationData17.LoadText(ClientCreationData17.CatalogKey) is null ? null : new ClientCreationData17();
 
     public static void Reset18H56() => Loading18H56 = 0;
 
@@ -232,7 +245,7 @@ public sealed partial class ClientFrontStage17H : Component
                     float dt = (float)Math.Max(0, now - last);
                     age += dt;
                     last = now;
-                    scenery?.Pose(age, Math.Min(dt, 0.1f));
+                    scenery?.SamplePose17H1(ScenePose, age, loop: true, Math.Min(dt, 0.1f));
                 }
             }
             catch (Exception e) when (e is not OutOfMemoryException)

@@ -9,9 +9,6 @@ public static class ClientLoginRepair18H136J
 {
     public const string ObjectName = "Confirmed login repair 18H136N";
 
-    /// <summary>Adds the update panel beside a repair controller; until it exists the controller draws its own screen.</summary>
-    public static Action<GameObject, ClientContentBoot18H136>? AttachUpdatePanel { get; set; }
-
     /// <summary>The repair button's click: opens the shell's confirmation with <see cref="StartConfirmedRepair"/>.</summary>
     public static void Open(GameLoop loop) => ClientLoginShell18H136N.RequestLoginRepair(loop, () => StartConfirmedRepair(loop));
 
@@ -32,6 +29,6 @@ public static class ClientLoginRepair18H136J
             return;
         }
 
-        AttachUpdatePanel?.Invoke(host, controller);
+        host.AddComponent<ClientContentFront18H136D>();
     }
 }

@@ -3,7 +3,6 @@ using GameClient.Engine;
 using GameClient.Engine.Platform;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
-using GameClient.FrontEnd.Neighbours;
 using GameClient.FrontEnd.Shell;
 using GameClient.Visuals.Actors.Player;
 
@@ -93,33 +92,6 @@ public sealed class FrontStageTests
     }
 
     [Fact]
-    public void A_failed_stage_is_replaced_at_the_next_get()
-    {
-        var loop = new GameLoop();
-        bool available = ClientFrontSceneryContent.Available;
-        ClientFrontStage17H first;
-        try
-        {
-            // With the creation content said to be there, the missing composite shader fails the load.
-            ClientFrontSceneryContent.Available = true;
-            first = ClientFrontCache18H89.Acquire(loop, false)!;
-            loop.Tick(1 / 60.0);
-            loop.Tick(1 / 60.0);
-        }
-        finally
-        {
-            ClientFrontSceneryContent.Available = available;
-        }
-
-        Assert.True(first.Failed18H89);
-        ClientFrontStage17H second = ClientFrontCache18H89.Shared(loop)!.Get(false)!;
-        Assert.NotSame(first, second);
-        Assert.False(second.Failed18H89);
-        loop.Tick(1 / 60.0);
-        Assert.True(first.IsDestroyed);
-    }
-
-    [Fact]
     public void Low_memory_drops_the_stages_nobody_views_and_stops_the_background_preparation()
     {
         (GameLoop loop, NullBackend backend, ClientFrontStage17H viewer) = Viewer(server: false);
@@ -150,5 +122,50 @@ public sealed class FrontStageTests
 
         ClientFrontCache18H89.Reset(loop);
         Assert.False(ClientFrontCache18H89.Stopping(loop));
+    }
+}
+
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class FrontStageSetSlot
+{
+    public const string Name = "Front stage creation set";
+}
+
+/// <summary>Replaces where the stages' creation set comes from: alone, since every stage of the process reads it.</summary>
+[Collection(FrontStageSetSlot.Name)]
+public sealed class FrontStageSetTests
+{
+    [Fact]
+    public void A_failed_stage_shows_black_at_once_and_is_replaced_at_the_next_get()
+    {
+        Func<ClientCreationData17?> open = ClientFrontStage17H.OpenSet;
+        var loop = new GameLoop();
+        ClientFrontStage17H first;
+        RawImage viewerImage;
+        try
+        {
+            ClientFrontStage17H.OpenSet = static () => throw new InvalidDataException("Creation catalog is incomplete.");
+            RectTransform canvas = GameClient.UiKit.ClientFrontUi17H.Canvas(loop, "Screen", 950);
+            RectTransform rect = GameClient.UiKit.ClientFrontUi17H.Fill(canvas, "Server scenery");
+            viewerImage = rect.GameObject.AddComponent<RawImage>();
+            ClientFrontStage17H viewer = rect.GameObject.AddComponent<ClientFrontStage17H>();
+            viewer.Initialize(false);
+            first = viewer.Prepared!;
+            loop.Tick(1 / 60.0);
+            loop.Tick(1 / 60.0);
+        }
+        finally
+        {
+            ClientFrontStage17H.OpenSet = open;
+        }
+
+        Assert.True(first.Failed18H89);
+        Assert.True(viewerImage.Enabled);
+        Assert.Equal(new Engine.Render.Color(0, 0, 0, 1), viewerImage.Color);
+        ClientFrontStage17H second = ClientFrontCache18H89.Shared(loop)!.Get(false)!;
+        Assert.NotSame(first, second);
+        Assert.False(second.Failed18H89);
+        loop.Tick(1 / 60.0);
+        Assert.True(first.IsDestroyed);
     }
 }
