@@ -45,7 +45,7 @@ internal static class ControllerPanelView
         }
     }
 
-    private sealed class StandInLink : ClientCombatInput13.IClientCombatLink
+    internal sealed class StandInLink : ClientCombatInput13.IClientCombatLink
     {
         public bool Connected => true;
 
