@@ -1,3 +1,8 @@
+// Measured with --job Short (Release, .NET 10, machine at load 185 on 15 cores), mean per frame:
+//   GroundAxis15F + ConstrainWalk15K           13.3 us, 0 B
+//   plain step to the next waypoint + Constrain  0.29 us, 0 B (46 x faster)
+// The walk's frame runs the route planner's waypoint rules: the pass test and up to fifteen
+// look-ahead line tests on the source grid, where the plain loop tests one step.
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using GameClient.Engine;

@@ -1,3 +1,9 @@
+// Measured with --job Short (Release, .NET 10, machine at load 185 on 15 cores), mean per query:
+//   ClientLocalPath15K to completion       300 us, 40.9 KB   (0.95 x the time, 0.57 x the bytes of the plain A*)
+//   plain A* (PriorityQueue, dictionaries)  315 us, 72.0 KB
+//   ClientPathGraph15K.Route                102 us, 10.3 KB   (0.52 x the time, 0.24 x the bytes of the plain Dijkstra)
+//   plain Dijkstra over the node list       195 us, 41.9 KB
+// The searches spend most of their time in the path surface's line test, which both sides share.
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using GameClient.World.Navigation;

@@ -25,14 +25,8 @@ internal static class ControllerWalkSceneView
 
     public static void Build(GameLoop loop)
     {
-        RenderSystem world = RenderSystem.For(loop);
-        world.Settings.AmbientLight = new Color(0.45f, 0.45f, 0.47f);
-        world.Settings.Skybox = new Material(Shader.Skybox);
-        GameObject eye = loop.CreateObject("Main Camera");
-        Camera camera = eye.AddComponent<Camera>();
-        camera.IsMainCamera = true;
-        camera.FarClipPlane = 400f;
-        camera.FieldOfView = 50f;
+        Camera camera = WorldMapSceneView.SkyCamera(loop);
+        GameObject eye = camera.GameObject;
         var walk = eye.AddComponent<Walk>();
         if (WorldMapSceneView.Open(loop) is not { } map || ClientFolderMapAssets.FindContent() is not { } content)
         {

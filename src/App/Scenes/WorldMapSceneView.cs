@@ -21,14 +21,7 @@ internal static class WorldMapSceneView
 
     public static void Build(GameLoop loop)
     {
-        RenderSystem world = RenderSystem.For(loop);
-        world.Settings.AmbientLight = new Color(0.45f, 0.45f, 0.47f);
-        world.Settings.Skybox = new Material(Shader.Skybox);
-        GameObject eye = loop.CreateObject("Main Camera");
-        Camera camera = eye.AddComponent<Camera>();
-        camera.IsMainCamera = true;
-        camera.FarClipPlane = 400f;
-        camera.FieldOfView = 50f;
+        GameObject eye = SkyCamera(loop).GameObject;
         var flight = eye.AddComponent<Flight>();
         if (Open(loop) is not { } map)
         {
@@ -37,6 +30,19 @@ internal static class WorldMapSceneView
         }
 
         flight.Map = map;
+    }
+
+    /// <summary>The sky, the ambient light and the main camera the map demos look through.</summary>
+    public static Camera SkyCamera(GameLoop loop)
+    {
+        RenderSystem world = RenderSystem.For(loop);
+        world.Settings.AmbientLight = new Color(0.45f, 0.45f, 0.47f);
+        world.Settings.Skybox = new Material(Shader.Skybox);
+        Camera camera = loop.CreateObject("Main Camera").AddComponent<Camera>();
+        camera.IsMainCamera = true;
+        camera.FarClipPlane = 400f;
+        camera.FieldOfView = 50f;
+        return camera;
     }
 
     /// <summary>Builds the main map template from the content folder, with its environment applied.</summary>

@@ -23,14 +23,8 @@ internal static class WorldPathSceneView
 
     public static void Build(GameLoop loop)
     {
-        RenderSystem world = RenderSystem.For(loop);
-        world.Settings.AmbientLight = new Color(0.45f, 0.45f, 0.47f);
-        world.Settings.Skybox = new Material(Shader.Skybox);
-        GameObject eye = loop.CreateObject("Main Camera");
-        Camera camera = eye.AddComponent<Camera>();
-        camera.IsMainCamera = true;
-        camera.FarClipPlane = 400f;
-        camera.FieldOfView = 50f;
+        Camera camera = WorldMapSceneView.SkyCamera(loop);
+        GameObject eye = camera.GameObject;
         var view = eye.AddComponent<RouteView>();
         if (WorldMapSceneView.Open(loop) is not { } map || World.Map.ClientFolderMapAssets.FindContent() is not { } content)
         {

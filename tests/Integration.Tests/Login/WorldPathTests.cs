@@ -1,7 +1,4 @@
 using System.Numerics;
-using GameClient.ContentBuilder;
-using GameClient.Engine.Prefs;
-using GameClient.FrontEnd.Login;
 using GameClient.Input;
 using GameClient.Integration.Tests.Loader;
 using GameClient.LocalServers.Game;
@@ -20,60 +17,23 @@ namespace GameClient.Integration.Tests.Login;
 [Collection(nameof(GameConnection.WorldTrafficTests))]
 public sealed class WorldPathTests : IDisposable
 {
-    private static readonly Vector2 Spawn = ClientPlayableMap.ToServer(new Vector3(SampleWorldMap.Spawn.X, 0, SampleWorldMap.Spawn.Y));
-    private readonly Func<Engine.Scenes.GameObject, IClientWorldView> factory = ClientLoginManager.WorldViewFactory;
-    private readonly IClientMapAssets entryAssets = ClientWorldEntry17O.Assets;
-    private readonly IClientMapAssets prefabAssets = ClientWorldPrefabs.Assets;
-    private readonly Func<string, byte[]?> grids = ClientWorldPrefabs.GridBytes;
-    private readonly Func<Preferences> prefs = ClientWorldEntry17O.Prefs;
+    private readonly WorldViewSetup setup = new();
     private readonly Func<string?> graphText = ClientPathGraph15K.Scene1Text;
-    private readonly string folder = Directory.CreateTempSubdirectory("world-path").FullName;
 
     public WorldPathTests()
     {
-        var assets = new ClientFolderMapAssets(InstalledRelease.ContentRoot());
-        ClientWorldEntry17O.Assets = assets;
-        ClientWorldPrefabs.Assets = assets;
-        ClientWorldPrefabs.GridBytes = key => assets.Bytes(key, ".bytes");
-        Preferences store = Preferences.Open(Path.Combine(folder, "prefs.json"));
-        ClientWorldEntry17O.Prefs = () => store;
-        ClientWorldEntry17O.ResetState();
         ClientPathGraph15K.Reset();
         ClientPathGraph15K.Scene1Text = () => File.ReadAllText(Path.Combine(InstalledRelease.ContentRoot(), "ClientNavigation15K", "scene1.json"));
-        ClientGameWorldPreview.InstallAsWorldView();
-        FrontEndHarness.WorldViewFactory = ClientLoginManager.WorldViewFactory;
     }
 
     public void Dispose()
     {
-        ClientLoginManager.WorldViewFactory = factory;
-        FrontEndHarness.WorldViewFactory = FrontEndHarness.StandInWorldView;
-        ClientWorldEntry17O.Assets = entryAssets;
-        ClientWorldPrefabs.Assets = prefabAssets;
-        ClientWorldPrefabs.GridBytes = grids;
-        ClientWorldEntry17O.Prefs = prefs;
-        ClientWorldEntry17O.ResetState();
         ClientPathGraph15K.Scene1Text = graphText;
         ClientPathGraph15K.Reset();
-        Directory.Delete(folder, recursive: true);
+        setup.Dispose();
     }
 
-    internal static FrontEndHarness Entered(out ClientGameWorldPreview view)
-    {
-        var options = new GameServerOptions
-        {
-            ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(200), SceneTick = null,
-            SendSceneAfterEntry = true, SpawnX = Spawn.X, SpawnY = Spawn.Y,
-        };
-        FrontEndHarness h = FrontEndHarness.AtWorldList(options: options);
-        h.ChooseAndSettle(FrontEndHarness.Main);
-        h.Screen.Loop.CreateObject("Main Camera").AddComponent<Engine.Render.Camera>().IsMainCamera = true;
-        view = (ClientGameWorldPreview)h.Screen.Manager.worldPreview!;
-        h.CharacterScreen!.Enter();
-        ClientGameWorldPreview shown = view;
-        h.Screen.TickUntil(() => h.Screen.Manager.entered18H127 && shown.MapReady, "the world to be shown");
-        return h;
-    }
+    private static FrontEndHarness Entered(out ClientGameWorldPreview view) => WorldViewSetup.Entered(out view);
 
     /// <summary>The controller's record point (origin bottom left) of a world point on screen.</summary>
     private static Vector2 TapPoint(FrontEndHarness h, ClientGameWorldPreview view, Vector3 world)
