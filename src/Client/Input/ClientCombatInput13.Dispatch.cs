@@ -80,13 +80,16 @@ public sealed partial class ClientCombatInput13
         pendingWriteSkill = armedSkill;
         uint aim = armedSkill != 0 ? armedTarget : selected;
         pendingWriteTarget = aim;
+        // In flight before the writer runs: a write that ends at once reports while it is still
+        // being handed over, and that report must find the flag to clear.
+        writeInFlight = true;
+        writeEpoch = CurrentEpoch;
         if (attackWriter?.Invoke((ushort)skill.Id, aim) == true)
         {
-            writeInFlight = true;
-            writeEpoch = CurrentEpoch;
             return true;
         }
 
+        writeInFlight = false;
         return false;
     }
 
