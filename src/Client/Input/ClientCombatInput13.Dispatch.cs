@@ -77,11 +77,12 @@ public sealed partial class ClientCombatInput13
             return false;
         }
 
+        PrepareSkillWrite15();
         pendingWriteSkill = armedSkill;
         uint aim = armedSkill != 0 ? armedTarget : selected;
         pendingWriteTarget = aim;
-        // In flight before the writer runs: a write that ends at once reports while it is still
-        // being handed over, and that report must find the flag to clear.
+
+        // Marked before the writer runs: a write that finishes at once reports before the writer returns.
         writeInFlight = true;
         writeEpoch = CurrentEpoch;
         if (attackWriter?.Invoke((ushort)skill.Id, aim) == true)
@@ -135,6 +136,7 @@ public sealed partial class ClientCombatInput13
             launched = true;
             launchedSkill = (ushort)skillId;
             writes++;
+            SkillWritten15((int)skillId, started);
         }
 
         if (token == generation && armed)
