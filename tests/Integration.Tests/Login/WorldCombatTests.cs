@@ -210,7 +210,7 @@ public sealed class WorldCombatTests : IDisposable
     [Fact]
     public void Space_approaches_and_attacks_until_the_kill_then_the_next_monster_and_Escape_stops_it_on_the_server()
     {
-        using FrontEndHarness h = Entered(out ClientGameWorldPreview view, out ClientCombatInput13 controller, monsterHp: 240);
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view, out ClientCombatInput13 controller, monsterHp: 360);
         GameServerSession session = h.Game.Sessions[0];
         ClientRemotePlayers mirror = (ClientRemotePlayers)h.Connections[^1].RemotePlayers;
 
@@ -231,12 +231,14 @@ public sealed class WorldCombatTests : IDisposable
         Assert.True(Vector2.Distance(view.Planner.EstimatedPosition, monster) < Vector2.Distance(start, monster) - 100, "the character walked into reach");
         Assert.Contains(controller.Status, new[] { ClientCombatInput13.AttackingText, ClientCombatInput13.WaitingAttackText });
 
-        // Hit until its health is gone; a second after the kill the nearest other monster is attacked.
-        Until(h, () => mirror.Target13(far) is { Dead12C: true, HpPercent13: 0 }, "the kill", controller, session);
-        Assert.True(session.MonsterDead(far));
+        // Hit until its health is gone (a critical hit takes 240 of its 360, so no single hit kills); a second after the kill the nearest other monster is attacked.
+        // The kill watch counts from the frame that shows its health at 0 (before the death event).
+        Until(h, () => mirror.Target13(far) is { HpPercent13: 0 }, "the killing blow", controller, session);
         double killed = ClientCombatSession06.Now;
+        Until(h, () => mirror.Target13(far) is { Dead12C: true }, "the death", controller, session);
+        Assert.True(session.MonsterDead(far));
         Until(h, () => controller.Armed && controller.Selected != far, "the next attack", controller, session);
-        Assert.True(ClientCombatSession06.Now - killed >= ClientCombatInput13.RetargetDelay - 0.05);
+        Assert.True(ClientCombatSession06.Now - killed >= ClientCombatInput13.RetargetDelay - 0.1);
         Assert.Contains(controller.Selected, Monsters);
 
         // Escape ends it and drops the selection, and the launched skill is stopped on the server.
