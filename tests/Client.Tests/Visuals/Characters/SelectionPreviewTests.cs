@@ -132,7 +132,8 @@ public sealed class SelectionPreviewTests : IDisposable
         Assert.True(floating[^1].Mesh.Bounds.Center.Y > 1.1f, floating[^1].Mesh.Bounds.Center.ToString());
 
         preview.Parts.Add(Blade("path c"));
-        Assert.Equal("Selection effect missing weapon socket Blink1c", Assert.Throws<InvalidDataException>(() => preview.ConfigureSelection17(set, Model(0, 0))).Message);
+        preview.Parts.Add(Blade("path d"));
+        Assert.Equal("Selection effect missing weapon socket Blink1d", Assert.Throws<InvalidDataException>(() => preview.ConfigureSelection17(set, Model(0, 0))).Message);
     }
 
     [Theory]
