@@ -498,6 +498,9 @@ public sealed partial class ClientCombatInput13
         !IsDestroyed && !disposed && IsActiveAndEnabled && session is { Connected: true } && !manualMoving && !walkActive && !rushActive
         && MovementSettled136Z39();
 
+    /// <summary>Keep-walk with the mouse is for desktops: not a phone, focused, usable and bound.</summary>
+    public bool KeepWalkSession136Z39() => !Loop.Facts.IsMobile && appFocused && usable && !disposed && session is not null;
+
     /// <summary>A stillness ticket: true while nothing moved by hand since, in the same world, and the character stands.</summary>
     public Func<bool>? CaptureStationary136Z39()
     {

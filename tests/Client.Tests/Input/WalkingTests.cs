@@ -240,6 +240,21 @@ public sealed class WalkingTests : CombatSessionTest
     }
 
     [Fact]
+    public void A_skill_with_a_lead_in_waits_until_the_character_stands()
+    {
+        GameClient.Combat.Skills.ClientSkillCatalog15.Load(static _ => """{"items":[],"skills":[{"id":700,"loadingMs":500},{"id":701}]}""");
+        Assert.True(controller.WalkTo15F(Cell(20, 20)));
+        Assert.False(controller.ManualSkillReady136Z39(700));
+        Assert.Equal(ClientCombatInput13.StopMovingText, controller.Status);
+        Assert.True(controller.ManualSkillReady136Z39(701));
+        Assert.True(controller.ManualSkillReady136Z39(9999));
+        WalkUntilDone();
+        Frame();
+        Assert.True(controller.ManualSkillReady136Z39(700));
+        Assert.True(controller.KeepWalkSession136Z39());
+    }
+
+    [Fact]
     public void A_tap_on_the_ground_walks_and_shows_the_pulse()
     {
         Vector3 ground = ClientPlayableMap.ToWorld(Cell(20, 20));
