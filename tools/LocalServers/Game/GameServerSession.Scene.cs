@@ -27,7 +27,7 @@ public sealed partial class GameServerSession
         {
             Id = objectId, Name = character.Name, X = o.SpawnX, Y = o.SpawnY, Direction = o.SpawnDirection, Level = (short)character.Level,
             Party = (byte)character.Party, Sex = (byte)character.Sex, Head = (byte)character.Head, Hair = (byte)character.Hair,
-            Model = GameMessages.ModelOf(character), Equipment = [], Hp = 80, Resource = 80, SpeedBase = o.SpeedBase,
+            Model = GameMessages.ModelOf(character), Equipment = StarterGear.Worn(character.Party), Hp = 80, Resource = 80, SpeedBase = o.SpeedBase,
             SpeedTemporary = o.SpeedTemporary, SpeedRate = o.SpeedRatePercent,
         };
         IReadOnlyList<SceneObject> scene = [.. SceneWriter.SampleScene(o.SpawnX, o.SpawnY), self];
@@ -136,8 +136,8 @@ public sealed partial class GameServerSession
         {
             SceneObject fallen = new()
             {
-                Id = TowedPlayer, Name = "Fallen", X = leaving.X + 60, Y = leaving.Y - 20, Dead = true, Hp = 0, Party = 2, Sex = 1, Head = 1, Hair = 2,
-                Model = 13, Equipment = [], Binder = MovingPlayer,
+                Id = TowedPlayer, Name = "Fallen", X = leaving.X + 60, Y = leaving.Y - 20, Dead = true, Hp = 0, Party = 4, Sex = 1, Head = 1, Hair = 2,
+                Model = 109, Equipment = [((ushort)1104, (byte)0)], Binder = MovingPlayer,
             };
             yield return SceneWriter.Snapshot([fallen], trailers: true, SceneSystemNumber);
             yield return SceneWriter.Towline(TowedPlayer, MovingPlayer, SyncSystemNumber);

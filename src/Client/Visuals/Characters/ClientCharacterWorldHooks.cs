@@ -33,9 +33,13 @@ internal static class ClientCharacterWorldHooks
 /// Remote players as animated characters built in steps from their mirrored record; NPCs have no
 /// visuals of their own yet, so they keep the view's placeholder.
 /// </summary>
-public sealed class ClientRemoteCharacterVisuals : IClientActorVisuals
+public sealed class ClientRemoteCharacterVisuals(bool immediate) : IClientActorVisuals
 {
-    public static readonly ClientRemoteCharacterVisuals Instance = new();
+    /// <summary>Builds in timed steps, as the world does.</summary>
+    public static readonly ClientRemoteCharacterVisuals Instance = new(immediate: false);
+
+    /// <summary>Builds each player in one call, so a demo's frame number always shows the same scene.</summary>
+    public static readonly ClientRemoteCharacterVisuals AtOnce = new(immediate: true);
 
     /// <summary>The body's feet are this far below the body transform the view hands over.</summary>
     public const float GroundOffset = 0.5f;
@@ -45,7 +49,10 @@ public sealed class ClientRemoteCharacterVisuals : IClientActorVisuals
     public IClientActorVisual? BeginRemote09A(Transform body, ClientRemotePlayers.Player record, string key, uint id)
     {
         ArgumentNullException.ThrowIfNull(record);
-        var character = ClientAnimatedCharacter.BeginRemote09A(body, ClientCharacterAppearance.FromRemote(record), GroundOffset, id);
+        var look = ClientCharacterAppearance.FromRemote(record);
+        var character = immediate
+            ? ClientAnimatedCharacter.CreateRemote(body, look, GroundOffset, id)
+            : ClientAnimatedCharacter.BeginRemote09A(body, look, GroundOffset, id);
         return character is null ? null : new Visual(character, key);
     }
 
