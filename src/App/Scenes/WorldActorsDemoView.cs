@@ -60,9 +60,6 @@ internal static class WorldActorsDemoView
         view.Map = map;
         view.ViewCamera = camera;
         view.Visuals = GameClient.Visuals.Characters.ClientRemoteCharacterVisuals.AtOnce;
-        ClientWorldPickInput pick = viewObject.AddComponent<ClientWorldPickInput>();
-        pick.View = view;
-        pick.ViewCamera = camera;
         Script script = viewObject.AddComponent<Script>();
         script.Setup(mirror, view, map, avatar.Transform, camera);
     }

@@ -12,6 +12,9 @@ internal sealed class InterposedStream(Stream inner) : Stream
 
     public bool HangWrites { get; init; }
 
+    /// <summary>From the moment it is set, every write fails as a refused one.</summary>
+    public bool RefuseWrites { get; set; }
+
     public int WritesStarted => Volatile.Read(ref writesStarted);
 
     public bool Disposed => Volatile.Read(ref disposed) != 0;
@@ -46,6 +49,10 @@ internal sealed class InterposedStream(Stream inner) : Stream
     public override ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default)
     {
         Interlocked.Increment(ref writesStarted);
+        if (RefuseWrites)
+        {
+            return ValueTask.FromException(new IOException("The link refused the write."));
+        }
 
         // A hung link ignores cancellation as well: only the caller's own time-out can end the wait.
         return HangWrites ? new ValueTask(new TaskCompletionSource().Task) : inner.WriteAsync(buffer, cancellationToken);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using GameClient.ContentBuilder;
 using GameClient.Engine.Prefs;
@@ -51,13 +52,14 @@ public sealed class WorldViewTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
-    private static FrontEndHarness Entered(out ClientGameWorldPreview view)
+    private static FrontEndHarness Entered(out ClientGameWorldPreview view, Func<GameServerOptions, GameServerOptions>? tweak = null)
     {
-        FrontEndHarness h = FrontEndHarness.AtWorldList(options: new GameServerOptions
+        var options = new GameServerOptions
         {
             ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(200), SceneTick = null,
             SendSceneAfterEntry = true, SpawnX = Spawn.X, SpawnY = Spawn.Y,
-        });
+        };
+        FrontEndHarness h = FrontEndHarness.AtWorldList(options: tweak?.Invoke(options) ?? options);
         h.ChooseAndSettle(FrontEndHarness.Main);
         h.Screen.Loop.CreateObject("Main Camera").AddComponent<Engine.Render.Camera>().IsMainCamera = true;
         view = (ClientGameWorldPreview)h.Screen.Manager.worldPreview!;
@@ -141,5 +143,91 @@ public sealed class WorldViewTests : IDisposable
         h.Screen.TickUntil(() => !view.LiveMovement || !view.Shown, "movement to stop");
 
         Assert.False(view.LiveMovement);
+    }
+
+    private static (float X, float Y, int Source)[] Moves(GameServerSession session) =>
+        [.. session.Events.Where(e => e.Kind == GameSessionEventKind.MoveAccepted).Select(e =>
+        {
+            string[] p = e.Detail.Split(' ');
+            return (float.Parse(p[0], CultureInfo.InvariantCulture), float.Parse(p[1], CultureInfo.InvariantCulture), int.Parse(p[2], CultureInfo.InvariantCulture));
+        })];
+
+    private static bool CellCentre(float v) => Math.Abs(((v - 10) % 20 + 20) % 20) < 1e-3;
+
+    [Fact]
+    public void Holding_a_key_walks_through_the_server_and_letting_go_stops_on_the_cell_ahead()
+    {
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view, o => o with { MoveTimeScale = 0.02 });
+        GameServerSession session = h.Game.Sessions[0];
+        Engine.Input.InputState input = h.Screen.Loop.Input;
+
+        input.SetKey(Engine.Input.Key.W, true);
+        h.Screen.Tick(90);
+        input.SetKey(Engine.Input.Key.W, false);
+        int held = view.MovePackets;
+        Vector2 letGo = view.Planner.EstimatedPosition;
+
+        // Walking north (+Y) one destination after the other, never faster than ten a second.
+        Assert.InRange(held, 3, 16);
+        h.Screen.TickUntil(() => !view.ReleaseActive && !view.Planner.Walking && !view.Planner.Settling && !view.WriteInFlight, "the release to end");
+        Assert.Equal(held + 1, view.MovePackets);
+        h.Screen.TickUntil(() => Moves(session).Length == view.MovePackets, "the server to hear every move");
+        (float X, float Y, int Source)[] moves = Moves(session);
+        Assert.Equal(4, moves[0].Source);
+        Assert.All(moves, m => Assert.True(CellCentre(m.X) && CellCentre(m.Y), m.ToString()));
+        Assert.True(moves[^1].Y >= letGo.Y, "the grid stop lies ahead of where the stick was let go");
+        Assert.True(view.Planner.EstimatedPosition.Y > Spawn.Y + 100);
+
+        // The server walked the same way and stands where the client does.
+        Vector2 client = view.Planner.EstimatedPosition;
+        Assert.Equal(new Vector2(moves[^1].X, moves[^1].Y), client);
+        h.Screen.TickUntil(() => Vector2.Distance(new Vector2(session.Position.X, session.Position.Y), client) < 0.5f, "the server's walk to end");
+        Assert.True(view.LiveMovement, view.Hint);
+    }
+
+    [Fact]
+    public void A_refused_movement_write_stops_live_movement_with_its_text()
+    {
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view);
+        GameConnection.InterposedStream? link = null;
+        view.Connection!.InterposeStream(s => link = new GameConnection.InterposedStream(s));
+        h.Screen.Loop.Input.SetKey(Engine.Input.Key.D, true);
+        h.Screen.TickUntil(() => view.MovePackets > 0, "a first move");
+        link!.RefuseWrites = true;
+
+        h.Screen.TickUntil(() => view.Hint.StartsWith(ClientGameWorldPreview.MovementWriteFailedPrefix, StringComparison.Ordinal), "the write to fail");
+
+        Assert.False(view.LiveMovement);
+        Assert.EndsWith(" Reconnect before retrying.", view.Hint, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_portal_covers_the_map_change_and_the_teleport_pad_covers_the_jump()
+    {
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view, o => o with { Places = GameServerSession.SamplePlaces(Spawn.X, Spawn.Y), MoveTimeScale = 0.02 });
+        GameServerSession.Place portal = GameServerSession.SamplePlaces(Spawn.X, Spawn.Y)[0];
+        GameServerSession.Place pad = GameServerSession.SamplePlaces(Spawn.X, Spawn.Y)[1];
+
+        _ = view.SendTestMovement(portal.X, portal.Y, 9);
+        h.Screen.TickUntil(() => view.ArrivalGate.Active, "the cover to go up");
+        ClientTeleportArrival18H87 cover = view.ArrivalCover!;
+
+        // Headless nothing was drawn to freeze: the solid cover with its label holds until map 17 is ready.
+        Assert.True(cover.SolidCover && cover.Cover!.GameObject.ActiveSelf);
+        Assert.Equal(ClientTeleportArrival18H87.LoadingText, cover.LoadingLabel!.Text);
+        Assert.Equal(Vector2.Zero, ClientGameWorldPreview.CombineAxis(Vector2.Zero, Vector2.Zero, false));
+        h.Screen.TickUntil(() => view.ActiveScene == 17 && view.MapReady, "map 17");
+        h.Screen.TickUntil(() => !view.ArrivalGate.Active, "the cover to fade");
+        Assert.False(cover.Cover!.GameObject.ActiveSelf);
+
+        // Back through map 17's portal, then the pad jumps 200 units: covered as well.
+        GameServerSession.Place back = GameServerSession.SamplePlaces(Spawn.X, Spawn.Y)[2];
+        _ = view.SendTestMovement(back.X, back.Y, 10);
+        h.Screen.TickUntil(() => view.ActiveScene == 1 && view.MapReady && !view.ArrivalGate.Active, "the main map again");
+        _ = view.SendTestMovement(pad.X, pad.Y, 11);
+        h.Screen.TickUntil(() => view.ArrivalGate.Active, "the pad's cover");
+        h.Screen.TickUntil(() => !view.ArrivalGate.Active, "the pad's cover to fade");
+        Assert.Equal(new Vector2(pad.ToX, pad.ToY), view.Planner.EstimatedPosition);
+        Assert.True(view.LastCorrection >= 160);
     }
 }

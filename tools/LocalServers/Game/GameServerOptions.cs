@@ -93,12 +93,34 @@ public sealed record GameServerOptions
     /// <summary>Cooldown in milliseconds of each skill id, sent after the skill's release (the basic attacks of the sample content).</summary>
     public IReadOnlyDictionary<int, int> SkillCooldownsMs { get; init; } = new Dictionary<int, int>();
 
+    /// <summary>The range of each basic attack row by skill id (the sample content's rows): these launches are checked for reach and a living target.</summary>
+    public IReadOnlyDictionary<int, int> BasicAttackRanges { get; init; } = new Dictionary<int, int> { [1] = 120, [101] = 180 };
+
+    /// <summary>A monster's full hit points (tests kill faster with fewer).</summary>
+    public int MonsterHitPoints { get; init; } = GameServerSession.MonsterHitPoints;
+
+    /// <summary>How long a monster killed by the character's launches stays dead before it comes back at its spawn.</summary>
+    public TimeSpan MonsterReturnDelay { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>Cooldown of a skill <see cref="SkillCooldownsMs"/> does not list.</summary>
     public int DefaultSkillCooldownMs { get; init; } = 1000;
+
+    /// <summary>
+    /// The stage times and cooldowns of the castable skills. A skill listed here is answered at
+    /// its times (pre-act, loading stages, then the launch) and refused with end code 2 while its
+    /// own, its group's or the global cooldown runs; other skills are answered at once.
+    /// </summary>
+    public IReadOnlyDictionary<int, SkillTimings.Skill> SkillTimings { get; init; } = new Dictionary<int, SkillTimings.Skill>();
+
+    /// <summary>A hook for tests: skill requests are recorded and never answered.</summary>
+    public bool WithholdSkillAnswers { get; set; }
 
     /// <summary>Session-key seed of every session; null draws a fresh random seed per session.</summary>
     public uint? FixedSeed { get; init; }
 
     /// <summary>How long a closing server waits for the peer's own close before it drops the socket.</summary>
     public TimeSpan CloseLinger { get; init; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>Portals and teleport pads answered when a movement ends in them; none unless given.</summary>
+    public IReadOnlyList<GameServerSession.Place>? Places { get; init; }
 }

@@ -112,14 +112,30 @@ public sealed partial class GameServerSession
             return await RefuseRequestAsync("A skill request with a wrong trailer.").ConfigureAwait(false);
         }
 
+        if (LaunchRefusal(request) is { } why)
+        {
+            await RefuseLaunchAsync(request, why).ConfigureAwait(false);
+            return true;
+        }
+
         Record(GameSessionEventKind.SkillAccepted, string.Create(CultureInfo.InvariantCulture,
             $"{request.Skill} kind {request.Kind} target {request.Target} source {request.Source}"));
+        if (server.Options.WithholdSkillAnswers || await TimedSkillAsync(request).ConfigureAwait(false))
+        {
+            return true;
+        }
+
         int cooldown = server.Options.SkillCooldownsMs.TryGetValue(request.Skill, out int ms) ? ms : server.Options.DefaultSkillCooldownMs;
         await SendOwnEventAsync(EnterGameEventTable.ReleasePreactBegin, w => w.U8(1).U16(request.Skill)).ConfigureAwait(false);
         await SendOwnEventAsync(EnterGameEventTable.ReleaseLaunchBegin, w => w.U8(1).U16(request.Skill)).ConfigureAwait(false);
         await SendOwnEventAsync(EnterGameEventTable.ReleaseLaunchEnd, w => w.U8(1).U16(request.Skill)).ConfigureAwait(false);
         await SendOwnEventAsync(EnterGameEventTable.CooldownUpdate, w => w.U16(request.Skill).U32((uint)cooldown)).ConfigureAwait(false);
         await SendOwnEventAsync(EnterGameEventTable.SkillUseEnd, w => w.U16(request.Skill).U8(0).U8(1)).ConfigureAwait(false);
+        if (request.Kind == 1 && request.Target != ObjectId)
+        {
+            await SendLaunchActionAsync(request).ConfigureAwait(false);
+        }
+
         await SendLaunchDamageAsync(request).ConfigureAwait(false);
         if (server.Options.SendWorldEvents && InWorld)
         {
@@ -159,10 +175,19 @@ public sealed partial class GameServerSession
         {
             cleared = true;
             at = CurrentPosition();
+
+            // A clear action stops a walk where the character stands.
+            (fromX, fromY, toX, toY) = (at.X, at.Y, at.X, at.Y);
+            moveSeconds = 0;
+            moveGeneration++;
         }
 
         Record(GameSessionEventKind.ClearActionReceived, "0x" + app[4].ToString("X2", CultureInfo.InvariantCulture));
-        await SendWorldFrameAsync(GameMessages.StopFrame(ObjectId, at.X, at.Y, (byte)(app[4] & 0x7F))).ConfigureAwait(false);
+        if (!WithholdStopEcho)
+        {
+            await SendWorldFrameAsync(GameMessages.StopFrame(ObjectId, at.X, at.Y, (byte)(app[4] & 0x7F))).ConfigureAwait(false);
+        }
+
         return true;
     }
 

@@ -66,6 +66,7 @@ public sealed partial class GameServerSession
             blockKey = Tea.KeyWords(server.Settings.BlockKey);
             integrity = new IntegrityGenerator(server.Settings, Ticket!.LoginSeed);
             cleared = false;
+            serverScene = SampleSceneId;
             fromX = toX = o.SpawnX;
             fromY = toY = o.SpawnY;
             moveSeconds = 0;
@@ -181,6 +182,12 @@ public sealed partial class GameServerSession
         }
 
         Record(GameSessionEventKind.MoveAccepted, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{x} {y} {counter}"));
+        if (PlaceAt(x, y) is { } place)
+        {
+            await UsePlaceAsync(place).ConfigureAwait(false);
+            return true;
+        }
+
         await SendWorldFrameAsync(GameMessages.MoveToFrame(ObjectId, start.X, start.Y, x, y, counter)).ConfigureAwait(false);
         _ = ArriveAsync(generation, seconds, x, y, counter);
         return true;

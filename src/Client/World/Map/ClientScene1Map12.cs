@@ -7,6 +7,8 @@ using GameClient.Engine.Physics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Tasks;
+using GameClient.World.Neighbours;
+using GameClient.World.Scenery;
 
 namespace GameClient.World.Map;
 
@@ -75,6 +77,9 @@ public sealed class ClientScene1Map12 : Component
     public float LoadDistance { get; set; } = 192f;
 
     public float ConstructionBudgetMs { get; set; } = 3f;
+
+    /// <summary>The map's own load distance and budget while the phone profile has put its figures in their place.</summary>
+    internal (float LoadDistance, float BudgetMs)? OwnFigures { get; set; }
 
     /// <summary>Where the assets come from; the asset loader unless a test gives its own.</summary>
     public IClientMapAssets Assets { get; set; } = new ClientContentMapAssets();
@@ -332,6 +337,7 @@ public sealed class ClientScene1Map12 : Component
 
     protected override void Update()
     {
+        ClientMobileProfile15P.ApplyTo(this, ClientMobileProfile15P.IsPhone, ClientMobileProfile15P.Quality);
         if (Blocks is null || string.IsNullOrEmpty(GeneratedResources))
         {
             return;
@@ -547,6 +553,15 @@ public sealed class ClientScene1Map12 : Component
             renderer.SharedMaterials = ClientLmsMapMaterials136Z13.For(this, model);
             renderer.ShadowCastingMode = ShadowCastingMode.On;
             renderer.ReceiveShadows = true;
+            if (model.Animated)
+            {
+                built.AddComponent<ClientScene1Animation12>().Model = model;
+            }
+        }
+
+        if (model.EffectData is not null)
+        {
+            built.AddComponent<ClientScene1EffectLink12>().Model = model;
         }
     }
 

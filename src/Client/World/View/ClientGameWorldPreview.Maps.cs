@@ -4,6 +4,7 @@ using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Physics;
 using GameClient.World.Actors;
 using GameClient.World.Map;
+using GameClient.World.Maps;
 using GameClient.World.Navigation;
 using GameClient.World.Neighbours;
 using GameClient.WorldMirror;
@@ -41,6 +42,7 @@ public sealed partial class ClientGameWorldPreview
         (int revision, uint scene, (float X, float Y) point) = mirror.ReadEntry18A();
         if (revision != mapRevision)
         {
+            BeginArrival18H87(scene, new Vector2(point.X, point.Y));
             lastMapIssue = null;
             mapRevision = revision;
             spawnPoint = new Vector2(point.X, point.Y);
@@ -168,6 +170,7 @@ public sealed partial class ClientGameWorldPreview
             camera.Transform.LookAt(avatar.Position + new Vector3(0, 1, 0));
         }
 
+        EnsureCameraControls();
         if (graphicsPanel is null && worldRoot is not null)
         {
             var settings = worldRoot.CreateChild("Map Graphics Settings");
@@ -186,12 +189,14 @@ public sealed partial class ClientGameWorldPreview
         }
 
         riderRoot?.SetActive(true);
+        ResetManualRelease136Z57();
         stopSource = 0;
         lastCorrection = 0;
         commandRevision++;
         stopRevision = -1;
         EnableLiveMovement();
         SetupCombat13();
+        ArrivalGroundReady18H87(mapScene, spawnPoint);
         if (!worldShown)
         {
             worldShown = true;
@@ -274,6 +279,7 @@ public sealed partial class ClientGameWorldPreview
     /// <summary>Reports a map problem once per text: before the first arrival to the front end, after it to the controller.</summary>
     public void MapIssue18C(string message)
     {
+        CancelArrival18H87();
         if (message == lastMapIssue)
         {
             return;

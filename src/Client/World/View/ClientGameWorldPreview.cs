@@ -11,6 +11,7 @@ using GameClient.Hud.Frame.Neighbours;
 using GameClient.Net;
 using GameClient.World.Actors;
 using GameClient.World.Map;
+using GameClient.World.Maps;
 using GameClient.World.Movement;
 using GameClient.World.Navigation;
 using GameClient.World.Neighbours;
@@ -243,7 +244,9 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
     public void Hide()
     {
         lifetime++;
+        ResetManualRelease136Z57();
         suspended = false;
+        CancelArrival18H87();
         if (shown && mapReady && activeScene != 0 && Mirror is { } mirror && mirror.PathScene15K == activeScene)
         {
             ClientWorldEntry17O.Remember18C(activeScene, planner.EstimatedPosition);
@@ -284,6 +287,8 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
             graphicsPanel = null;
         }
 
+        cameraControls = null;
+
         currentMap?.RestoreEnvironment();
         currentMap = null;
         mapReady = false;
@@ -302,6 +307,7 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         }
 
         worldRoot = null;
+        arrivalCover = null;
         statusRoot = null;
         avatar = null;
         localCharacter = null;
@@ -384,10 +390,9 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         }
 
         inputController = worldRoot.GetComponent<ClientCombatInput13>() ?? worldRoot.AddComponent<ClientCombatInput13>();
-        // The controller still reads actors and map collision through its own small stand-ins, so
-        // neither is handed over yet: target picking waits for it to read the remote view itself.
-        inputController.Bind(connection, viewCamera, avatar, null, planner, null, null, null);
-        inputController.MountMovementSettled18H128 = () => !writeInFlight && !clearPending && !planner.Walking && !planner.Settling;
+        inputController.Bind(connection, viewCamera, avatar, remoteView, planner, mapCollision, QueueBasicAttack13, QueueCombatStop13);
+        inputController.MountMovementSettled18H128 = () =>
+            !(ManualReleaseCurrent136Z57 && (gridRelease || !releaseClearWritten)) && !writeInFlight && !clearPending && !planner.Walking && !planner.Settling;
         connection.CaptureStationary136Z39 = inputController.CaptureStationary136Z39;
         inputController.CutMovementForSit136Z41 = CutForSit;
     }
@@ -412,6 +417,12 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
 
         planner.SetServerSpeed(CurrentWorldSpeed);
         Vector2 axis = ReadAxis();
+        if (ArrivalHoldsInput)
+        {
+            axis = Vector2.Zero;
+        }
+
+        axis = WorldAxis(axis);
         Vector2 raw = axis;
         if (inputController is null)
         {
@@ -422,9 +433,11 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         {
             Vector2 before = planner.EstimatedPosition;
             int warp = controller.AppliedWarp18D1;
-            axis = controller.Tick(axis, mapReady && liveMovement);
+            axis = controller.Tick(axis, mapReady && liveMovement && !ArrivalHoldsInput);
             if (controller.AppliedWarp18D1 != warp)
             {
+                ResetManualRelease136Z57();
+                WarpArrival18H87(before, planner.EstimatedPosition);
                 if (connection?.LocalPosition.Latest is { Teleport: true } sample)
                 {
                     appliedPositionRevision = sample.Revision;
@@ -434,11 +447,10 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
                 stopSource = 0;
                 commandRevision++;
                 stopRevision = -1;
-                _ = before;
             }
         }
 
-        if (liveMovement && CurrentWorldSpeed <= 0)
+        if (ArrivalHoldsInput || (liveMovement && CurrentWorldSpeed <= 0))
         {
             axis = Vector2.Zero;
         }
@@ -447,6 +459,14 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         bool moving = IsMoving(axis);
         if (liveMovement)
         {
+            bool rawHeld = IsMoving(raw);
+            UpdateManualSteering18H127M(moving && rawHeld && !planner.RoutedInput18H127L, rawHeld);
+            GateManualRelease136Z57(ref axis, ref moving);
+            if (GridReleasePending136Z58 && !writeInFlight)
+            {
+                ProcessNetworkMovement();
+            }
+
             planner.Advance(Clock.UnscaledDeltaTime, axis);
             ApplyServerPosition(moving);
             ClientCombatPlayback16Z6.Translation18H127AF(ClientCombatSession06.LocalId, ClientCombatSession06.Epoch, (int)Clock.FrameCount, planner.TranslatedThisFrame18H127P);
@@ -457,10 +477,6 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
                 if (planner.TryConsumeFacing18H127K(out Vector2 facing) && facing.LengthSquared() > 1e-8f)
                 {
                     avatar.LookAt(avatar.Position + new Vector3(facing.X, 0, facing.Y));
-                }
-                else if (!planner.FollowIssuedTargets && raw.LengthSquared() >= 0.0256f && moving)
-                {
-                    avatar.LookAt(avatar.Position + new Vector3(axis.X, 0, axis.Y));
                 }
             }
 
@@ -483,12 +499,11 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
             UpdatePositionLabel();
             UpdateTrafficLine();
         }
-
-        _ = raw;
     }
 
     protected override void LateUpdate()
     {
+        TickArrival18H87();
         if (suspended || !shown || !mapReady || avatar is null || viewCamera is null)
         {
             return;
@@ -496,12 +511,7 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
 
         // After all updates: a towed local character is pulled after its binder before the camera follows.
         remoteView?.ApplyTowline18H127J(avatar, planner);
-
-        // A plain follow until the map camera controls exist.
-        Vector3 goal = avatar.Position + new Vector3(0, 7, -11);
-        float t = Math.Clamp(Clock.DeltaTime * 5f, 0f, 1f);
-        viewCamera.Transform.Position = Vector3.Lerp(viewCamera.Transform.Position, goal, t);
-        viewCamera.Transform.LookAt(avatar.Position + new Vector3(0, 1, 0));
+        TickCameraStep();
     }
 
     protected override void OnDestroy()
@@ -512,21 +522,13 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         }
     }
 
-    /// <summary>The network step: empty until the request senders are wired to the view.</summary>
-    partial void ProcessNetworkMovementCore();
-
-    private void ProcessNetworkMovement() => ProcessNetworkMovementCore();
-
     private void ConfigurePlanner()
     {
-        // Until the movement senders are wired, the planner walks the local estimate itself.
-        planner.FollowIssuedTargets = FollowIssuedTargets;
+        // The character on screen walks only to destinations the server was sent.
+        planner.FollowIssuedTargets = true;
         planner.NativeGrid18H127K = true;
         planner.PrecisionInput = true;
     }
-
-    /// <summary>Whether the planner follows targets the server was sent (on once the movement senders are wired).</summary>
-    internal static bool FollowIssuedTargets { get; set; }
 
     private Vector2 ReadAxis() =>
         CombineAxis(ClientTouchHud14.Axis14(joystick?.Axis ?? Vector2.Zero), ClientHudInput15F.KeyboardAxis(Loop), ClientKeyboardInput18H129.Blocked);
@@ -591,6 +593,20 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
             return;
         }
 
+        if (TryApplyManualReleaseAck136Z57(sample))
+        {
+            return;
+        }
+
+        if (sample.Teleport)
+        {
+            ResetManualRelease136Z57();
+        }
+        else if (ManualReleaseCurrent136Z57)
+        {
+            return;
+        }
+
         appliedPositionRevision = sample.Revision;
         bool walking = inputMoving || planner.Walking;
         bool stop = ClientLocalPositionProtocol.CanApplyStop(sample, walking, writeInFlight, clearPending, stopSource, commandRevision == stopRevision);
@@ -602,6 +618,12 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         var to = new Vector2(sample.X, sample.Y);
         lastCorrection = Vector2.Distance(planner.EstimatedPosition, to);
         planner.ReconcilePosition(sample.X, sample.Y);
+        if (sample.Teleport && lastCorrection >= 160)
+        {
+            BeginArrival18H87(mapScene, to);
+            ArrivalGroundReady18H87(mapScene, to);
+        }
+
         if (sample.Teleport && mapReady && currentMap is not null && mapCollision is not null)
         {
             mapCollision.Reanchor(currentMap.ToGround(to, 200));

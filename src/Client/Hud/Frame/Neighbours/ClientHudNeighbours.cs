@@ -18,4 +18,12 @@ public static class ClientCleanView07D
 public static class ClientPhotoFlights136Z47
 {
     public static bool IsActive => false;
+
+    /// <summary>Whether photo mode holds the world camera's input (never, without photo mode).</summary>
+    public static bool SuppressCameraInput(object controls) => false;
+
+    /// <summary>Lets photo mode adjust the placed camera (nothing, without photo mode).</summary>
+    public static void Apply(object controls)
+    {
+    }
 }
