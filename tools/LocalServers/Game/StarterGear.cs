@@ -17,10 +17,6 @@ public static class StarterGear
     /// <summary>The armour item of a class for slot 3 (upper body), 4 (lower body) or 5 (feet).</summary>
     public static ushort Armour(int party, int slot) => (ushort)(1200 + (party * 10) + slot);
 
-    /// <summary>The starter gear as a scene record wears it: the weapon in slot 0, the armour in slots 3 to 5.</summary>
-    public static (ushort Item, byte Upgrade)?[] Worn(int party) =>
-        [(Weapon(party), WeaponUpgrade), null, null, (Armour(party, 3), 0), (Armour(party, 4), 0), (Armour(party, 5), 0)];
-
     /// <summary>The list's equipment container of a class's starter gear.</summary>
     public static byte[] For(int party)
     {
