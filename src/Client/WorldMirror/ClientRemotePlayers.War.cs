@@ -69,13 +69,13 @@ public sealed partial class ClientRemotePlayers
 
     partial void HandleWarState18H36(ClientTransportCodec.Frame frame)
     {
-        if (!TryEventHeader(frame, out EventHeader h, EventForms.System | EventForms.Named))
-        {
-            return;
-        }
-
         try
         {
+            if (!TryEventHeader(frame, out EventHeader h, EventForms.System | EventForms.Named))
+            {
+                return;
+            }
+
             if (h.Message == SystemFrameMessage)
             {
                 if (h.Command != ClientWarState16Z1.SelfCommand || (warSystem18H36 >= 0 && h.System != warSystem18H36))
@@ -100,7 +100,7 @@ public sealed partial class ClientRemotePlayers
         }
         catch (Exception e) when (e is FormatException or OverflowException)
         {
-            // A war state of the wrong length changes nothing.
+            // A frame too short for its header or a war state of the wrong length changes nothing.
         }
     }
 
