@@ -34,7 +34,8 @@ namespace GameClient.Fuzz;
 /// tests/Client.Tests/World/FuzzCorpus/sceneryanim; target "equipment" the character list's
 /// equipment containers in tests/Client.Tests/Visuals/Characters/FuzzCorpus/equipment; target
 /// "registration" the registration service's replies in tests/Client.Tests/FrontEnd/FuzzCorpus/registration; target
-/// "png" the skin textures in tests/Client.Tests/Visuals/Characters/FuzzCorpus/png).
+/// "png" the skin textures in tests/Client.Tests/Visuals/Characters/FuzzCorpus/png; target "cpt6" the
+/// route tables in tests/Client.Tests/World/FuzzCorpus/cpt6).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
 /// </summary>
@@ -73,7 +74,8 @@ public static class Program
             "sceneryfx" => GameClient.World.Scenery.SceneryEffectFuzz.Effect,
             "sceneryanim" => GameClient.World.Scenery.SceneryAnimationFuzz.Animation,
             "registration" => GameClient.FrontEnd.Registration.RegistrationReplyFuzz.Run,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, block, shader, image, mesh, clips, cani, cskn, combat06, costumes, hudcatalog, fxactor, sceneryfx, sceneryanim, equipment, registration or png."),
+            "cpt6" => GameClient.World.Paths.PathTableFuzz.Run,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, block, shader, image, mesh, clips, cani, cskn, combat06, costumes, hudcatalog, fxactor, sceneryfx, sceneryanim, equipment, registration, cpt6 or png."),
         };
 
         if (args.Length > 1)

@@ -9,6 +9,8 @@ public static class Program
         ["bundle"] = (BundleCommand.Usage, BundleCommand.Run),
         ["characters"] = (CharactersCommand.Usage, CharactersCommand.Run),
         ["clips"] = (ClipsCommand.Usage, ClipsCommand.Run),
+        ["paths"] = (PathsCommand.Usage, PathsCommand.Run),
+        ["pathtables"] = (PathsCommand.TablesUsage, PathsCommand.RunTables),
         ["release"] = (ReleaseCommand.Usage, ReleaseCommand.Run),
         ["sample"] = (SampleCommand.Usage, SampleCommand.Run),
         ["uiart"] = (UiArtCommand.Usage, UiArtCommand.Run),

@@ -165,6 +165,22 @@ public sealed class PublishedContentTests : IDisposable
             ClientHudCatalog15E.Reset();
         }
 
+        // The path graphs and the map catalogs read through the loader.
+        GameClient.World.Paths.ClientPathGraph15K.Reset();
+        GameClient.World.Maps.ClientMiniAreas18E.Reset();
+        try
+        {
+            Assert.NotNull(GameClient.World.Paths.ClientPcPath136Z6.For(GameClient.World.Paths.ClientPathGraph15K.Load()));
+            Assert.NotNull(GameClient.World.Paths.ClientPcPath136Z6.For(GameClient.World.Maps.ClientMaps18A.GraphFor(17)));
+            Assert.NotEmpty(new GameClient.World.Maps.ClientPcMap18B().Zones(17));
+            Assert.Equal("Oasis", GameClient.World.Maps.ClientMiniAreas18E.Find(17, new System.Numerics.Vector2(0, -15360)));
+        }
+        finally
+        {
+            GameClient.World.Paths.ClientPathGraph15K.Reset();
+            GameClient.World.Maps.ClientMiniAreas18E.Reset();
+        }
+
         // The walkability grids and the raft's walk surface read through the loader.
         Assert.Equal(57, new ClientSourceWalkability { GridData = ClientWorldContent.Bytes(ClientWorldContent.MainGrid) }.SupportedDeckCells136Z35);
         Assert.True(new ClientSourceWalkability { GridData = ClientWorldContent.Bytes(ClientWorldContent.Map17Grid) }.Ready);

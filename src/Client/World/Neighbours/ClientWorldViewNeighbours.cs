@@ -54,12 +54,6 @@ public sealed class ClientCombatInput13 : Component
     public void Shutdown() => IsShutdown = true;
 }
 
-/// <summary>Stands in for the map info service until it is built: the scene whose map is active (0 for none).</summary>
-public static class ClientMaps18A
-{
-    public static uint Active { get; set; }
-}
-
 /// <summary>Stands in for the map's graphics settings panel until it is built: it only knows its camera.</summary>
 public sealed class ClientGraphicsPanel : Component
 {

@@ -4,6 +4,7 @@ using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Physics;
 using GameClient.World.Actors;
 using GameClient.World.Map;
+using GameClient.World.Maps;
 using GameClient.World.Navigation;
 using GameClient.World.Neighbours;
 using GameClient.WorldMirror;

@@ -11,6 +11,7 @@ using GameClient.Hud.Frame.Neighbours;
 using GameClient.Net;
 using GameClient.World.Actors;
 using GameClient.World.Map;
+using GameClient.World.Maps;
 using GameClient.World.Movement;
 using GameClient.World.Navigation;
 using GameClient.World.Neighbours;
