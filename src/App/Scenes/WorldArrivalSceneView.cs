@@ -51,6 +51,9 @@ internal static class WorldArrivalSceneView
         RawImage image = ClientFrontUi17H.Fill(canvas, "Previous view").GameObject.AddComponent<RawImage>();
         ClientTeleportArrival18H87 cover = canvas.GameObject.AddComponent<ClientTeleportArrival18H87>();
         cover.Configure(image);
+
+        // Timed by frames like the rest of the demo, so a slow frame never turns the frozen view solid.
+        cover.TimeSource = () => loop.Clock.FrameCount / 60.0;
         Script script = root.AddComponent<Script>();
         script.Setup(map, anchor.Transform, controls, cover);
     }
