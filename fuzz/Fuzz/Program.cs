@@ -29,7 +29,8 @@ namespace GameClient.Fuzz;
 /// tests/Engine.Tests/Audio/FuzzCorpus/clips; targets "cani" and "cskn" the corpora in
 /// tests/Client.Tests/Visuals/Characters/FuzzCorpus/cani and /cskn; target "hudcatalog" the corpus
 /// in tests/Client.Tests/Hud/FuzzCorpus/hudcatalog; target "fxactor" the corpus in
-/// tests/Client.Tests/Visuals/Actors/FuzzCorpus/fxactor; target "sceneryfx" the corpus in
+/// tests/Client.Tests/Visuals/Actors/FuzzCorpus/fxactor; targets "c17s" and "c17clip" the creation
+/// skin parts and clips in tests/Client.Tests/Visuals/Actors/FuzzCorpus/c17s and /c17clip; target "sceneryfx" the corpus in
 /// tests/Client.Tests/World/FuzzCorpus/sceneryfx; target "sceneryanim" the corpus in
 /// tests/Client.Tests/World/FuzzCorpus/sceneryanim; target "equipment" the character list's
 /// equipment containers in tests/Client.Tests/Visuals/Characters/FuzzCorpus/equipment; target
@@ -71,11 +72,13 @@ public static class Program
             "equipment" => CharacterFileFuzz.Equipment,
             "png" => CharacterFileFuzz.Png,
             "fxactor" => GameClient.Visuals.Actors.Player.CreationFxFuzz.Actor,
+            "c17s" => GameClient.Visuals.Actors.Player.CreationFileFuzz.Skin,
+            "c17clip" => GameClient.Visuals.Actors.Player.CreationFileFuzz.Clip,
             "sceneryfx" => GameClient.World.Scenery.SceneryEffectFuzz.Effect,
             "sceneryanim" => GameClient.World.Scenery.SceneryAnimationFuzz.Animation,
             "registration" => GameClient.FrontEnd.Registration.RegistrationReplyFuzz.Run,
             "cpt6" => GameClient.World.Paths.PathTableFuzz.Run,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, block, shader, image, mesh, clips, cani, cskn, combat06, costumes, hudcatalog, fxactor, sceneryfx, sceneryanim, equipment, registration, cpt6 or png."),
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, block, shader, image, mesh, clips, cani, cskn, combat06, costumes, hudcatalog, fxactor, c17s, c17clip, sceneryfx, sceneryanim, equipment, registration, cpt6 or png."),
         };
 
         if (args.Length > 1)

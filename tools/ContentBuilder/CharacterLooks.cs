@@ -91,7 +91,7 @@ internal static class CharacterLooks
         foreach (var (path, bytes) in files)
         {
             string[] segments = path.Split('/');
-            if (segments.Length != 3 || segments[1] is not ("Skins" or "Weapons"))
+            if (segments.Length != 3 || segments[0] != "ClientCharacters" || segments[1] is not ("Skins" or "Weapons"))
             {
                 continue;
             }

@@ -137,6 +137,7 @@ internal static class CharactersCommand
         files["ClientCharacters/catalog.json"] = CharacterTables.Catalog();
         files["ClientCharacters/poses05.json"] = CharacterTables.Poses();
         CreationFxContent.AddTo(files);
+        CreationContent.AddTo(files);
         foreach (var (name, png) in CharacterLooks.Textures())
         {
             Add("Textures", name, png);
@@ -250,7 +251,7 @@ internal static class CharactersCommand
     }
 
     /// <summary>The pose of one frame: a pitch (about native x, positive swings forward) and a turn (about z) per bone, and a root lift.</summary>
-    private sealed class Pose
+    internal sealed class Pose
     {
         public float[] Pitch { get; } = new float[Bones.Length];
 
@@ -261,7 +262,7 @@ internal static class CharactersCommand
         public Vector3 Root { get; set; }
     }
 
-    private static void Idle(float t, Pose p, float armed)
+    internal static void Idle(float t, Pose p, float armed)
     {
         float breath = MathF.Sin(t * MathF.Tau);
         p.Pitch[3] = 0.03f * breath;
@@ -308,7 +309,7 @@ internal static class CharactersCommand
 
     private static float Frac(float t) => t - MathF.Floor(t);
 
-    private static void Wait(float t, Pose p)
+    internal static void Wait(float t, Pose p)
     {
         Idle(t, p, 0f);
         p.Turn[4] = 0.6f * MathF.Sin(t * MathF.Tau);
@@ -326,7 +327,7 @@ internal static class CharactersCommand
         p.Pitch[17] = -0.2f * strike;
     }
 
-    private static void Raise(float t, Pose p)
+    internal static void Raise(float t, Pose p)
     {
         float k = Smooth(t);
         p.Pitch[7] = 2.8f * k;
@@ -346,7 +347,7 @@ internal static class CharactersCommand
         p.Pitch[12] = 0.6f * k;
     }
 
-    private static void Charge(float t, Pose p)
+    internal static void Charge(float t, Pose p)
     {
         Raise(1f, p);
         float k = MathF.Sin(t * MathF.Tau);
@@ -355,7 +356,7 @@ internal static class CharactersCommand
         p.Root = new Vector3(0, 0, 1.5f * k);
     }
 
-    private static void Dance(float t, Pose p)
+    internal static void Dance(float t, Pose p)
     {
         float k = MathF.Sin(t * MathF.Tau);
         p.Turn[0] = 0.5f * k;
@@ -391,7 +392,7 @@ internal static class CharactersCommand
     }
 
     /// <summary>A clip of the humanoid layout: each frame's pose through the bone chain.</summary>
-    private static byte[] Clip(int frames, float fps, Action<float, Pose> pose)
+    internal static byte[] Clip(int frames, float fps, Action<float, Pose> pose)
     {
         var values = new float[frames * Bones.Length * 12];
         var globals = new Matrix4x4[Bones.Length];
@@ -430,13 +431,13 @@ internal static class CharactersCommand
         return ClipFile(blades, frames, 24f, values);
     }
 
-    private static void WriteBone(float[] values, int at, Matrix4x4 m)
+    internal static void WriteBone(float[] values, int at, Matrix4x4 m)
     {
         float[] bone = [m.M11, m.M12, m.M13, m.M21, m.M22, m.M23, m.M31, m.M32, m.M33, m.M41, m.M42, m.M43];
         bone.CopyTo(values, at);
     }
 
-    private static byte[] ClipFile(int bones, int frames, float fps, float[] values)
+    internal static byte[] ClipFile(int bones, int frames, float fps, float[] values)
     {
         using var stream = new MemoryStream();
         using var w = new BinaryWriter(stream);
@@ -455,7 +456,7 @@ internal static class CharactersCommand
     }
 
     /// <summary>The rest position of every bone (no rest rotations), in model space.</summary>
-    private static Vector3 RestOf(int bone) => bone < 0 ? Vector3.Zero : Bones[bone].Offset + RestOf(Bones[bone].Parent);
+    internal static Vector3 RestOf(int bone) => bone < 0 ? Vector3.Zero : Bones[bone].Offset + RestOf(Bones[bone].Parent);
 
     private static byte[] Upper(float build, int characterClass)
     {
@@ -526,10 +527,10 @@ internal static class CharactersCommand
         return mesh.Write();
     }
 
-    private static Vector3 Center(int from, int to, float at) => Vector3.Lerp(RestOf(from), RestOf(to), at);
+    internal static Vector3 Center(int from, int to, float at) => Vector3.Lerp(RestOf(from), RestOf(to), at);
 
     /// <summary>A CSKN part built from boxes and spheres; the top of a box may blend into its parent bone.</summary>
-    private sealed class SkinMesh
+    internal sealed class SkinMesh
     {
         private readonly List<(Vector2 Uv, List<(int Bone, float Value, Vector3 Position, Vector3 Normal)> Weights)> vertices = [];
         private readonly Dictionary<string, List<int>> groups = new(StringComparer.Ordinal);
@@ -577,6 +578,107 @@ internal static class CharactersCommand
                     Quad(texture, i, i + 1, i + segments + 2, i + segments + 1);
                 }
             }
+        }
+
+        /// <summary>The texture of each group, in group (sub-mesh) order.</summary>
+        public IReadOnlyList<string> Groups => order;
+
+        public int VertexCount => vertices.Count;
+
+        /// <summary>A flat ring (or disc, inner 0) in the native x-y plane at height z, facing up, on one bone.</summary>
+        public void Ring(Vector3 center, float inner, float outer, int bone, string texture, int segments = 32, bool rigid = true, float tile = 0)
+        {
+            int start = vertices.Count;
+            for (int s = 0; s <= segments; s++)
+            {
+                float a = MathF.Tau * s / segments;
+                var dir = new Vector3(MathF.Cos(a), MathF.Sin(a), 0);
+                // With a tile size the texture lies flat across the ring (a floor); without, it runs around it.
+                Vector2 UvAt(float r, float v) => tile > 0 ? new Vector2(dir.X * r / tile, dir.Y * r / tile) : new Vector2((float)s / segments, v);
+                Vertex(center + (dir * inner), Vector3.UnitZ, UvAt(inner, 0), rigid ? -1 : bone, -1, 0f, rigid);
+                Vertex(center + (dir * outer), Vector3.UnitZ, UvAt(outer, 1), rigid ? -1 : bone, -1, 0f, rigid);
+            }
+
+            for (int s = 0; s < segments; s++)
+            {
+                int i = start + (s * 2);
+                Quad(texture, i, i + 1, i + 3, i + 2);
+            }
+        }
+
+        /// <summary>A grid of quads spanning the corners a (bottom left), b (bottom right) and c (top left), facing along (b − a) × (c − a).</summary>
+        public void Sheet(Vector3 a, Vector3 b, Vector3 c, int columns, int rows, int bone, string texture)
+        {
+            var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            int start = vertices.Count;
+            for (int r = 0; r <= rows; r++)
+            {
+                for (int k = 0; k <= columns; k++)
+                {
+                    float u = (float)k / columns, v = (float)r / rows;
+                    Vertex(a + ((b - a) * u) + ((c - a) * v), normal, new Vector2(u, 1 - v), bone, -1, 0f, bone < 0);
+                }
+            }
+
+            for (int r = 0; r < rows; r++)
+            {
+                for (int k = 0; k < columns; k++)
+                {
+                    int i = start + (r * (columns + 1)) + k;
+                    Quad(texture, i, i + 1, i + columns + 2, i + columns + 1);
+                }
+            }
+        }
+
+        /// <summary>Model-space positions of every vertex (the first weight's bone rest plus its offset).</summary>
+        public Vector3[] Positions() => [.. vertices.Select(v => v.Weights[0].Position + RestOf(v.Weights[0].Bone))];
+
+        /// <summary>
+        /// The part as a C17S file: the same vertices and groups (no texture names: the catalog's
+        /// materials name them), then <paramref name="morph"/> frames of native positions (none when null).
+        /// </summary>
+        public byte[] WriteCreation(IReadOnlyList<Vector3[]>? morph = null)
+        {
+            using var stream = new MemoryStream();
+            using var w = new BinaryWriter(stream);
+            w.Write("C17S"u8);
+            w.Write(1);
+            w.Write(vertices.Count);
+            w.Write(order.Count);
+            foreach (var (uv, weights) in vertices)
+            {
+                w.Write(uv.X);
+                w.Write(uv.Y);
+                w.Write(weights.Count);
+                foreach (var (bone, value, p, n) in weights)
+                {
+                    w.Write(bone);
+                    w.Write(value);
+                    Write(w, p);
+                    Write(w, n);
+                }
+            }
+
+            foreach (string texture in order)
+            {
+                w.Write(groups[texture].Count);
+                foreach (int i in groups[texture])
+                {
+                    w.Write((ushort)i);
+                }
+            }
+
+            w.Write(morph?.Count ?? 0);
+            foreach (Vector3[] frame in morph ?? [])
+            {
+                foreach (Vector3 p in frame)
+                {
+                    Write(w, p);
+                }
+            }
+
+            w.Flush();
+            return stream.ToArray();
         }
 
         public byte[] Write()

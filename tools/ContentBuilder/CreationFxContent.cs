@@ -16,10 +16,10 @@ internal static class CreationFxContent
 
     public static void AddTo(IDictionary<string, byte[]> files)
     {
-        files[Root + "Textures/fx_dot.png"] = Texture(64, (u, v) => Dot(u, v));
-        files[Root + "Textures/fx_spark.png"] = Texture(64, Spark);
-        files[Root + "Textures/fx_ring.png"] = Texture(64, Ring);
-        files[Root + "Textures/fx_flame.png"] = FlameSheet();
+        files[Root + "Textures/fx_dot.bytes"] = Texture(64, (u, v) => Dot(u, v));
+        files[Root + "Textures/fx_spark.bytes"] = Texture(64, Spark);
+        files[Root + "Textures/fx_ring.bytes"] = Texture(64, Ring);
+        files[Root + "Textures/fx_flame.bytes"] = FlameSheet();
         files[Root + "fx_lab.json"] = System.Text.Encoding.UTF8.GetBytes(Lab().ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
     }
 

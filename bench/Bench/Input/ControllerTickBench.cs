@@ -9,7 +9,7 @@ using GameClient.Combat;
 using GameClient.Engine;
 using GameClient.Engine.Scenes;
 using GameClient.Input;
-using GameClient.Input.Neighbours;
+using GameClient.World.Actors;
 using GameClient.Net;
 using GameClient.World.Movement;
 using GameClient.WorldMirror;
@@ -44,7 +44,7 @@ public class ControllerTickBench
         var loop = new GameLoop();
         GameObject view = loop.CreateObject("World view");
         controller = view.AddComponent<ClientCombatInput13>();
-        controller.Bind(new Link(mirror), null, view.Transform, new ClientRemotePlayerView(), new ClientSmoothMovementPlanner(), null, static (_, _) => false, static _ => false);
+        controller.Bind(new Link(mirror), null, view.Transform, view.AddComponent<ClientRemotePlayerView>(), new ClientSmoothMovementPlanner(), null, static (_, _) => false, static _ => false);
         bare = view.AddComponent<BareReader>();
         bare.Mirror = mirror;
         loop.Tick(1 / 60.0);

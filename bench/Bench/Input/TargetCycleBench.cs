@@ -11,7 +11,8 @@ using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Input;
-using GameClient.Input.Neighbours;
+using GameClient.World.Actors;
+using GameClient.World.Actors.Neighbours;
 using GameClient.Net;
 using GameClient.World.Movement;
 using GameClient.WorldMirror;
@@ -29,7 +30,7 @@ public class TargetCycleBench
     private const int Actors = 300;
 
     private readonly ClientRemotePlayers mirror = new(feedsSharedStores: false, keepsDiagnostics: false);
-    private readonly ClientRemotePlayerView views = new();
+    private ClientRemotePlayerView views = null!;
     private GameLoop loop = null!;
     private ClientCombatInput13 controller = null!;
 
@@ -43,11 +44,23 @@ public class TargetCycleBench
             uint id = (uint)(100 + i);
             float x = random.Next(-8, 8);
             float z = random.Next(-4, 8);
-            mirror.players[id] = new Player { Id = id, ObjectClass = Player.NpcClass, CreatureKind = 2, X = x * 40, Y = z * 40, Name = "n", HpPercent13 = 100 };
-            views.Show(id, new Bounds(new Vector3(x, 0.5f, z), new Vector3(0.5f)));
+            mirror.players[id] = new Player
+            {
+                Id = id, ObjectClass = Player.NpcClass, CreatureKind = 2, X = x * 40, Y = z * 40, TargetX = x * 40, TargetY = z * 40, Name = "n", HpPercent13 = 100,
+                Revision = 1, MovementRevision18H127K = 1,
+            };
         }
 
         loop = new GameLoop { ScreenWidth = 1280, ScreenHeight = 720 };
+        GameObject actors = loop.CreateObject("Remote actors");
+        views = actors.AddComponent<ClientRemotePlayerView>();
+        views.Source = mirror;
+        views.Map = actors.AddComponent<ClientFlatActorMap>();
+        for (int i = 0; i < 200 && views.Actors.Count < Actors; i++)
+        {
+            loop.Tick(1 / 60.0);
+        }
+
         Camera camera = loop.CreateObject("Camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0, 10, -10);
         camera.Transform.LookAt(Vector3.Zero);
@@ -72,7 +85,7 @@ public class TargetCycleBench
         var list = new List<Player>();
         foreach (Player p in mirror.SceneSnapshot())
         {
-            if (p.HpPercent13 != 0 && views.TargetView13(p.Id, out _))
+            if (p.HpPercent13 != 0 && views.TargetView13(p.Id, out _, out _))
             {
                 list.Add(p);
             }

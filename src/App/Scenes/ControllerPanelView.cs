@@ -3,7 +3,7 @@ using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Input;
-using GameClient.Input.Neighbours;
+using GameClient.World.Actors;
 using GameClient.Net;
 
 namespace GameClient.App;
@@ -23,7 +23,7 @@ internal static class ControllerPanelView
         GameObject view = loop.CreateObject("World view");
         Camera camera = view.AddComponent<Camera>();
         ClientCombatInput13 controller = view.AddComponent<ClientCombatInput13>();
-        controller.Bind(new StandInLink(), camera, view.Transform, new ClientRemotePlayerView(), null, null, static (_, _) => false, static _ => false);
+        controller.Bind(new StandInLink(), camera, view.Transform, view.AddComponent<ClientRemotePlayerView>(), null, null, static (_, _) => false, static _ => false);
         view.AddComponent<Ticker>().Controller = controller;
 
         // Binding attaches the touch HUD; the fallback panel is what the world shows without it.

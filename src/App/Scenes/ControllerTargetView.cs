@@ -4,16 +4,18 @@ using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Input;
-using GameClient.Input.Neighbours;
 using GameClient.Net;
+using GameClient.World.Actors;
+using GameClient.World.Actors.Neighbours;
 using GameClient.WorldMirror;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 
 namespace GameClient.App;
 
 /// <summary>
-/// The controller's targeting on a small field: five monsters stand around the camera's focus,
-/// the next-target key, pressed three times, has stepped through the cycle order to the third, and the gold ring lies under
+/// The controller's targeting on a small field: five monsters of the remote actors' view stand around
+/// the camera's focus, the next-target key, pressed three times once they all stand, has stepped
+/// through the cycle order to the third, and the gold ring lies under
 /// it while the fallback panel shows its name, health and the selection notice.
 /// </summary>
 internal static class ControllerTargetView
@@ -57,18 +59,19 @@ internal static class ControllerTargetView
         ground.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = new Color(0.3f, 0.42f, 0.3f);
 
         var link = new DemoLink();
-        var views = new ClientRemotePlayerView();
+        GameObject actors = root.CreateChild("Remote actors");
+        ClientFlatActorMap map = actors.AddComponent<ClientFlatActorMap>();
+        ClientRemotePlayerView views = actors.AddComponent<ClientRemotePlayerView>();
+        views.Source = link.World;
+        views.Map = map;
+        views.ViewCamera = camera;
         foreach ((uint id, string name, float x, float z) in Monsters)
         {
-            GameObject body = Primitives.CreateObject(loop, PrimitiveType.Capsule, name, root);
-            body.Transform.LocalPosition = new Vector3(x, 0.5f, z);
-            body.Transform.LocalScale = new Vector3(0.8f, 0.5f, 0.8f);
-            body.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = new Color(0.62f, 0.36f, 0.3f);
             link.World.players[id] = new Player
             {
-                Id = id, ObjectClass = Player.NpcClass, CreatureKind = 2, Name = name, HpPercent13 = id == 503 ? 64 : 100, Scale12C = 1.6f, X = x * 40, Y = z * 40,
+                Id = id, ObjectClass = Player.NpcClass, CreatureKind = 2, Name = name, HpPercent13 = id == 503 ? 64 : 100, Scale12C = 1.6f,
+                X = x * 40, Y = z * 40, TargetX = x * 40, TargetY = z * 40, Revision = 1, MovementRevision18H127K = 1,
             };
-            views.Show(id, new Bounds(new Vector3(x, 0.5f, z), new Vector3(0.4f, 0.5f, 0.4f)));
         }
 
         ClientCombatInput13 controller = root.AddComponent<ClientCombatInput13>();
@@ -78,7 +81,9 @@ internal static class ControllerTargetView
             hud.Enabled = false;
         }
 
-        root.AddComponent<Picker>().Controller = controller;
+        Picker picker = root.AddComponent<Picker>();
+        picker.Controller = controller;
+        picker.Views = views;
     }
 
     /// <summary>Presses next target three times on the first frame, the way Tab does (the third monster by id), and keeps the ring on the target.</summary>
@@ -88,6 +93,8 @@ internal static class ControllerTargetView
 
         public ClientCombatInput13? Controller { get; set; }
 
+        public ClientRemotePlayerView? Views { get; set; }
+
         protected override void Update()
         {
             if (Controller is null)
@@ -96,7 +103,8 @@ internal static class ControllerTargetView
             }
 
             Controller.Tick(Vector2.Zero, true);
-            if (!picked)
+            // The view creates its actors a few at a time; the presses wait until all of them stand.
+            if (!picked && Views is not null && Monsters.All(m => Views.TargetView13(m.Id, out _, out _)))
             {
                 picked = true;
                 Controller.NextTouch14();

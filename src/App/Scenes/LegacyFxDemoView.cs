@@ -40,7 +40,7 @@ internal static class LegacyFxDemoView
         ClientCreationData17.Actor actor = ClientCreationData17.ReadActor(File.ReadAllText(Path.Combine(content, "fx_lab.json")));
         var set = new ClientCreationData17(name =>
         {
-            string path = Path.Combine(content, "Textures", name + ".png");
+            string path = Path.Combine(content, "Textures", name + ".bytes");
             return File.Exists(path) ? new Texture2D(name, File.ReadAllBytes(path)) : null;
         });
         ClientCreationFx17 lab = root.CreateChild("fx_lab").AddComponent<ClientCreationFx17>();

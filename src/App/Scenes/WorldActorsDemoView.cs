@@ -59,9 +59,6 @@ internal static class WorldActorsDemoView
         view.Source = mirror;
         view.Map = map;
         view.ViewCamera = camera;
-        ClientWorldPickInput pick = viewObject.AddComponent<ClientWorldPickInput>();
-        pick.View = view;
-        pick.ViewCamera = camera;
         Script script = viewObject.AddComponent<Script>();
         script.Setup(mirror, view, map, avatar.Transform, camera);
     }

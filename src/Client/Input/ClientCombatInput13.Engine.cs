@@ -28,6 +28,7 @@ public sealed partial class ClientCombatInput13
         armed = false;
         stopPending = false;
         generation++;
+        HideRing();
     }
 
     protected override void Update()

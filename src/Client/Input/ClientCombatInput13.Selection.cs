@@ -251,6 +251,7 @@ public sealed partial class ClientCombatInput13
             {
                 target = null;
                 selected = 0;
+                World.Actors.Neighbours.ClientCrowdPerformance17N.SelectedTarget = 0;
                 HideRing();
             }
         }
@@ -393,7 +394,7 @@ public sealed partial class ClientCombatInput13
         }
 
         Ray ray = viewCamera.ScreenPointToRay(GuiPoint(point));
-        return views.Pick13(ray);
+        return views.PickTarget13(ray);
     }
 
     /// <summary>Whether a screen point (origin bottom left) lies over the HUD or other UI that takes the press.</summary>
@@ -450,6 +451,7 @@ public sealed partial class ClientCombatInput13
         skill = null;
         target = null;
         selected = 0;
+        World.Actors.Neighbours.ClientCrowdPerformance17N.SelectedTarget = 0;
         tapCandidate = false;
         rightCandidate = false;
         selectionQueue.Clear();

@@ -257,7 +257,7 @@ public sealed partial class ClientCombatInput13 :
             return true;
         }
 
-        if (views is not null && views.TargetView13(actor, out Bounds bounds))
+        if (views is not null && views.TargetView13(actor, out _, out Bounds bounds))
         {
             world = bounds.Center + new Vector3(0, bounds.Extents.Y, 0);
             return true;

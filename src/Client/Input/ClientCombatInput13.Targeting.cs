@@ -3,8 +3,8 @@ using GameClient.Combat;
 using GameClient.Combat.Neighbours;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
-using GameClient.WorldMirror;
 using GameClient.World.Navigation;
+using GameClient.WorldMirror;
 using GameClient.WorldMirror.Rules;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 
@@ -41,6 +41,7 @@ public sealed partial class ClientCombatInput13
     private LineRenderer? ring;
     private CameraView? cameraView;
     private bool followBasic;
+    private ClientSkillAim15B? armedAim;
     private double holdUntil;
 
     // Kill watch.
@@ -51,7 +52,7 @@ public sealed partial class ClientCombatInput13
     private bool victimDown;
     private double retargetAfter;
 
-    /// <summary>The world point of server position (0, 0); the world view sets it for its map.</summary>
+    /// <summary>The world point of server position (0, 0); binding to a map collision sets it to the playable map's.</summary>
     public Vector3 WorldOrigin13 { get; set; }
 
     /// <summary>The basic attack for the equipped weapon; set by tests and scenes that have no catalog asset.</summary>
@@ -96,6 +97,7 @@ public sealed partial class ClientCombatInput13
         }
 
         selected = id;
+        World.Actors.Neighbours.ClientCrowdPerformance17N.SelectedTarget = id;
         target = record;
         if (record is null)
         {
@@ -126,7 +128,7 @@ public sealed partial class ClientCombatInput13
     {
         server = default;
         bounds = default;
-        if (p is null || views is null || viewCamera is null || !views.TargetView13(p.Id, out bounds))
+        if (p is null || views is null || viewCamera is null || !views.TargetView13(p.Id, out Vector3 position, out bounds))
         {
             return false;
         }
@@ -141,7 +143,7 @@ public sealed partial class ClientCombatInput13
             return false;
         }
 
-        server = ToServer(bounds.Center);
+        server = ToServer(position);
         return true;
     }
 
@@ -240,6 +242,10 @@ public sealed partial class ClientCombatInput13
         float range = bodyRadius + skill.Range + (ClientNpcCollision12C.ModelRadius(aimed.ModelId) * aimed.Scale12C) - 5;
         return Math.Max(range, 5);
     }
+
+    /// <summary>The aim a launch write carries: the armed skill's own aim, else the object at the target point.</summary>
+    public ClientSkillAim15B CommandAim15B(int skillId, uint id) =>
+        armedSkill != 0 && armedSkill == skillId && armedAim is { } aim ? aim : new ClientSkillAim15B(1, id, targetPoint.X, targetPoint.Y, 0);
 
     /// <summary>The attack range for a ground aim: the skill's range less 3.</summary>
     public static float GroundRange(int skillRange) => Math.Max(skillRange - 3, 0);
@@ -386,6 +392,7 @@ public sealed partial class ClientCombatInput13
     private void Arm15B()
     {
         armed = true;
+        armedAim = null;
         generation++;
         cadence.Reset();
         launched = false;
@@ -508,7 +515,10 @@ public sealed partial class ClientCombatInput13
         return true;
     }
 
-    /// <summary>Where the planner may step: nowhere when moving is forbidden; while armed, no further than one unit inside the attack range.</summary>
+    /// <summary>
+    /// Where the planner may step: nowhere when moving is forbidden; while armed, no further than
+    /// one unit inside the attack range and through the map collision (nowhere without one).
+    /// </summary>
     public Vector2 ConstrainDestination(Vector2 destination)
     {
         Vector2 own = planner?.EstimatedPosition ?? destination;
@@ -519,10 +529,16 @@ public sealed partial class ClientCombatInput13
 
         if (armed && skill is not null)
         {
+            if (collision is null)
+            {
+                return own;
+            }
+
             float allowed = Math.Max(Vector2.Distance(own, targetPoint) - AttackRange() + 1, 0);
             Vector2 step = destination - own;
             float length = step.Length();
-            return length <= allowed || length == 0 ? destination : own + (step / length * allowed);
+            Vector2 shortened = length <= allowed || length == 0 ? destination : own + (step / length * allowed);
+            return collision.Constrain(own, shortened);
         }
 
         return destination;
@@ -627,6 +643,7 @@ public sealed partial class ClientCombatInput13
         StopTouch14();
         target = null;
         selected = 0;
+        World.Actors.Neighbours.ClientCrowdPerformance17N.SelectedTarget = 0;
         HideRing();
     }
 

@@ -5,7 +5,10 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Input.Neighbours;
 using GameClient.Net;
+using GameClient.World.Actors;
+using GameClient.World.Map;
 using GameClient.World.Movement;
+using GameClient.World.Navigation;
 using GameClient.World.View;
 using GameClient.WorldMirror;
 
@@ -168,6 +171,11 @@ public sealed partial class ClientCombatInput13 : Component
         views = remote;
         planner = movement;
         collision = map;
+        if (map is not null)
+        {
+            WorldOrigin13 = ClientPlayableMap.ToWorld(Vector2.Zero);
+        }
+
         attackWriter = attack;
         stopWriter = stop;
         epoch = ClientCombatSession06.Epoch;

@@ -3,8 +3,8 @@ using GameClient.Combat;
 using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Input;
-using GameClient.Input.Neighbours;
 using GameClient.Net;
+using GameClient.World.Actors;
 using GameClient.World.Movement;
 
 namespace GameClient.Tests.Input;
@@ -106,6 +106,7 @@ internal sealed class ControllerFixture
         Planner = withPlanner ? new ClientSmoothMovementPlanner() : null;
         Link.World.Targets[Enemy] = new ClientWorldTarget(Enemy, 100, 100, ClientWorldTarget.NpcClass, false, 80);
         Camera = Loop.CreateObject("Camera").AddComponent<Camera>();
+        View = Loop.CreateObject("Remote actors").AddComponent<ClientRemotePlayerView>();
         Controller.Bind(Link, Camera, null, View, Planner, null, Launch, StopWrite);
         Loop.Tick(1 / 60.0);
     }
@@ -118,7 +119,7 @@ internal sealed class ControllerFixture
 
     public Camera Camera { get; }
 
-    public ClientRemotePlayerView View { get; } = new();
+    public ClientRemotePlayerView View { get; }
 
     public ClientSmoothMovementPlanner? Planner { get; }
 

@@ -91,7 +91,9 @@ public sealed class SelectionInputTests : CombatSessionTest
                 ClientInputHost14.Active = null;
                 // The panel's top centre, as a bottom-left screen point.
                 Vector2 panel = c.RecordPoint(c.PanelRect().Center);
-                w.View.Show(Mob, new Engine.Render.Bounds(new Vector3(0, 0, 0), new Vector3(100)));
+                // The monster grown to cover the whole screen: only the panel keeps the tap from it.
+                w.View.PickWithoutCache = true;
+                w.View.Actors[Mob].Root.Transform.LocalScale = new Vector3(20);
                 Tap(w, panel, panel);
                 Assert.Equal("Combat13A controls", c.LastUiBlocker);
                 break;

@@ -4,9 +4,11 @@ using GameClient.Engine;
 using GameClient.Engine.Platform;
 using GameClient.Engine.Render;
 using GameClient.Input;
-using GameClient.Input.Neighbours;
 using GameClient.Net;
 using GameClient.Tests.Combat;
+using GameClient.Engine.Scenes;
+using GameClient.World.Actors;
+using GameClient.World.Actors.Neighbours;
 using GameClient.World.Movement;
 using GameClient.WorldMirror;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
@@ -35,6 +37,12 @@ internal sealed class TargetWorld
             Walks.Add(p);
             return true;
         };
+        GameObject world = Loop.CreateObject("Remote actors");
+        world.AddComponent<ClientFlatActorMap>();
+        View = world.AddComponent<ClientRemotePlayerView>();
+        View.Source = Mirror;
+        View.Map = world.GetComponent<ClientFlatActorMap>();
+        View.ViewCamera = Camera;
         Controller.Bind(Link, Camera, null, View, Planner, null, Launch, static _ => true);
         Frame();
     }
@@ -51,7 +59,7 @@ internal sealed class TargetWorld
 
     public MirrorLink Link { get; } = new();
 
-    public ClientRemotePlayerView View { get; } = new();
+    public ClientRemotePlayerView View { get; }
 
     public ClientSmoothMovementPlanner Planner { get; } = new();
 
@@ -65,15 +73,32 @@ internal sealed class TargetWorld
     public Player Monster(uint id, float x, float z, string? name = null, int objectClass = Player.NpcClass, int kind = 2)
     {
         var p = new Player { Id = id, ObjectClass = objectClass, CreatureKind = kind, Name = name ?? "Mob" + id, HpPercent13 = 100, X = x * 40, Y = z * 40 };
+        p.TargetX = p.X;
+        p.TargetY = p.Y;
+        p.Revision = p.MovementRevision18H127K = 1;
         Mirror.players[id] = p;
-        View.Show(id, new Bounds(new Vector3(x, 0.5f, z), new Vector3(0.5f)));
+        Settle();
         return p;
     }
+
+    /// <summary>Runs frames until the view shows an actor for every mirrored record (it creates a few a refresh).</summary>
+    public void Settle()
+    {
+        for (int i = 0; i < 120 && !Mirror.players.Keys.All(id => View.TargetView13(id, out _, out _)); i++)
+        {
+            Frame();
+        }
+
+        Assert.True(Mirror.players.Keys.All(id => View.TargetView13(id, out _, out _)), "every actor shown");
+    }
+
+    /// <summary>Takes an actor out of what the camera sees while its record stays.</summary>
+    public void Hide(uint id) => View.Actors[id].Root.SetActive(false);
 
     /// <summary>Where the actor's box centre shows, as the selection records keep screen points.</summary>
     public Vector2 ScreenOf(uint id)
     {
-        Assert.True(View.TargetView13(id, out Bounds b));
+        Assert.True(View.TargetView13(id, out _, out Bounds b));
         Vector3 s = Camera.WorldToScreenPoint(b.Center);
         return Controller.RecordPoint(new Vector2(s.X, s.Y));
     }
@@ -128,8 +153,8 @@ public sealed class TargetingTests : CombatSessionTest
         other.NpcAttackFlag18F1 = 1;
         w.Monster(7, 0, -1).HpPercent13 = 0;
         w.Monster(8, 0, 0);
-        w.View.Hide(8);
         w.Monster(9, 0, -40);
+        w.Hide(8);
 
         var order = new List<uint>();
         for (int i = 0; i < 4; i++)
@@ -185,7 +210,8 @@ public sealed class TargetingTests : CombatSessionTest
         Assert.Equal(ClientCombatInput13.RingPoints, ring.PositionCount);
         Vector3 first = ring.GetPosition(0);
         float radius = ClientCombatInput13.RingRadius(GameClient.World.Navigation.ClientNpcCollision12C.ModelRadius(0), 1);
-        Assert.Equal(new Vector3(2 + radius, 0.035f, 1), first, new Vector3Tolerance(1e-4f));
+        Assert.True(w.View.TargetView13(3, out _, out Bounds box));
+        Assert.Equal(new Vector3(2 + radius, box.Min.Y + 0.035f, 1), first, new Vector3Tolerance(1e-4f));
 
         w.Controller.Select(0);
         Assert.False(ring.Enabled);
@@ -200,8 +226,8 @@ public sealed class TargetingTests : CombatSessionTest
         w.Controller.Select(3);
         w.Controller.Attack();
         Assert.True(w.Controller.Armed);
-        w.View.Hide(3);
-        w.Frame();
+        w.Mirror.players.Remove(3);
+        w.Frame(0.1);
         Assert.False(w.Controller.Armed);
         Assert.Equal(0u, w.Controller.Selected);
         Assert.Equal(ClientCombatInput13.TargetLeftText, w.Controller.Status);
@@ -222,8 +248,7 @@ public sealed class TargetingTests : CombatSessionTest
         Assert.False(w.Controller.Dispatch());
 
         // Within reach (own 15 + range 40 + the model's radius − 5 server units) the attack goes out.
-        w.Mirror.players[3].X = 60;
-        w.View.Show(3, new Bounds(new Vector3(1.5f, 0.5f, 0), new Vector3(0.5f)));
+        w.Planner.ReconcilePosition(180, 0);
         Assert.Equal(Vector2.Zero, w.Frame());
         Assert.Equal(ClientCombatInput13.AttackingText, w.Controller.Status);
         Assert.True(w.Controller.Dispatch());

@@ -160,7 +160,7 @@ public sealed class CharactersCommandTests : IDisposable
         ClientNativeMaterialBinding.LoadText = key => files.TryGetValue(key + ".json", out var bytes) ? System.Text.Encoding.UTF8.GetString(bytes) : null;
         try
         {
-            foreach (string part in files.Keys.Where(k => k.Contains("/Skins/", StringComparison.Ordinal) || k.Contains("/Weapons/", StringComparison.Ordinal)))
+            foreach (string part in files.Keys.Where(k => k.StartsWith("ClientCharacters/", StringComparison.Ordinal) && (k.Contains("/Skins/", StringComparison.Ordinal) || k.Contains("/Weapons/", StringComparison.Ordinal))))
             {
                 string name = Path.GetFileNameWithoutExtension(part);
                 var character = new ClientAnimatedCharacter();

@@ -519,7 +519,7 @@ public sealed class RequestSenderTests
     {
         await using World w = await EnterAsync(scene: true);
         ClientGameConnection c = w.Connection;
-        const uint monster = GameServerSession.WalkingMonster;
+        const uint monster = GameServerSession.NearMonster;
         await EventuallyAsync(() => c.RemotePlayers.CombatTarget13(monster) is not null, "the sample scene");
         Assert.True(await c.SendBasicAttack13(101, monster, 2, Yes));
 

@@ -23,9 +23,9 @@ public class GridSnapshotTests
     {
         ClientRemotePlayers.GridResult result = Decode(SceneWriter.Snapshot(SceneWriter.SampleScene(SpawnX, SpawnY)));
 
-        Assert.Equal(7, result.ObjectCount);
+        Assert.Equal(10, result.ObjectCount);
         Assert.False(result.Trailer);
-        Assert.Equal([20001u, 20002, 30040, 30101, 30102, 30200, 30300], result.Players.Select(p => p.Id));
+        Assert.Equal([20001u, 20002, 30040, 30101, 30102, 30103, 30104, 30105, 30200, 30300], result.Players.Select(p => p.Id));
 
         Player rowan = result.Players[0];
         Assert.Equal(Player.PlayerClass, rowan.ObjectClass);
@@ -74,12 +74,12 @@ public class GridSnapshotTests
         Assert.True(wisp.InBattle);
         Assert.Equal(45, wisp.HpPercent13);
 
-        Player gate = result.Players[5];
+        Player gate = result.Players[8];
         Assert.Equal(4, gate.CreatureKind);
         Assert.True(gate.DoorOpen12C);
         Assert.False(gate.IsMonster);
 
-        Player flag = result.Players[6];
+        Player flag = result.Players[9];
         Assert.True(ClientCommandFlag18H45.IsFlag(flag));
         Assert.True(flag.CommandFlagKnown18H45);
         Assert.Equal(("Tidewardens", 0x2_0000_0011UL, 3u), (flag.CommandFlagGuildName18H45, flag.CommandFlagGuild18H45, flag.CommandFlagArea18H45));

@@ -93,6 +93,15 @@ public sealed record GameServerOptions
     /// <summary>Cooldown in milliseconds of each skill id, sent after the skill's release (the basic attacks of the sample content).</summary>
     public IReadOnlyDictionary<int, int> SkillCooldownsMs { get; init; } = new Dictionary<int, int>();
 
+    /// <summary>The range of each basic attack row by skill id (the sample content's rows): these launches are checked for reach and a living target.</summary>
+    public IReadOnlyDictionary<int, int> BasicAttackRanges { get; init; } = new Dictionary<int, int> { [1] = 120, [101] = 180 };
+
+    /// <summary>A monster's full hit points (tests kill faster with fewer).</summary>
+    public int MonsterHitPoints { get; init; } = GameServerSession.MonsterHitPoints;
+
+    /// <summary>How long a monster killed by the character's launches stays dead before it comes back at its spawn.</summary>
+    public TimeSpan MonsterReturnDelay { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>Cooldown of a skill <see cref="SkillCooldownsMs"/> does not list.</summary>
     public int DefaultSkillCooldownMs { get; init; } = 1000;
 

@@ -112,6 +112,12 @@ public sealed partial class GameServerSession
             return await RefuseRequestAsync("A skill request with a wrong trailer.").ConfigureAwait(false);
         }
 
+        if (LaunchRefusal(request) is { } why)
+        {
+            await RefuseLaunchAsync(request, why).ConfigureAwait(false);
+            return true;
+        }
+
         Record(GameSessionEventKind.SkillAccepted, string.Create(CultureInfo.InvariantCulture,
             $"{request.Skill} kind {request.Kind} target {request.Target} source {request.Source}"));
         int cooldown = server.Options.SkillCooldownsMs.TryGetValue(request.Skill, out int ms) ? ms : server.Options.DefaultSkillCooldownMs;
@@ -120,6 +126,11 @@ public sealed partial class GameServerSession
         await SendOwnEventAsync(EnterGameEventTable.ReleaseLaunchEnd, w => w.U8(1).U16(request.Skill)).ConfigureAwait(false);
         await SendOwnEventAsync(EnterGameEventTable.CooldownUpdate, w => w.U16(request.Skill).U32((uint)cooldown)).ConfigureAwait(false);
         await SendOwnEventAsync(EnterGameEventTable.SkillUseEnd, w => w.U16(request.Skill).U8(0).U8(1)).ConfigureAwait(false);
+        if (request.Kind == 1 && request.Target != ObjectId)
+        {
+            await SendLaunchActionAsync(request).ConfigureAwait(false);
+        }
+
         await SendLaunchDamageAsync(request).ConfigureAwait(false);
         if (server.Options.SendWorldEvents && InWorld)
         {

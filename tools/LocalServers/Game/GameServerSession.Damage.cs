@@ -44,12 +44,12 @@ public sealed partial class GameServerSession
     public Task SendDamageAsync(uint source, byte reason, IReadOnlyList<DamageHit> hits, byte token = 0) =>
         SendWorldFrameAsync(DamageFrame(source, reason, hits, token));
 
-    /// <summary>A monster's hit points now (1,000 until hit).</summary>
+    /// <summary>A monster's hit points now (full until hit: 1,000 unless the options say otherwise).</summary>
     public int MonsterHp(uint id)
     {
         lock (gate)
         {
-            return monsterHp.GetValueOrDefault(id, MonsterHitPoints);
+            return monsterHp.GetValueOrDefault(id, server.Options.MonsterHitPoints);
         }
     }
 
@@ -64,17 +64,18 @@ public sealed partial class GameServerSession
     {
         damageRandom ??= new Random(unchecked((int)(Seed ^ ObjectId)));
         int roll = damageRandom.Next(40);
-        int hp = monsterHp.GetValueOrDefault(monster, MonsterHitPoints);
+        int full = server.Options.MonsterHitPoints;
+        int hp = monsterHp.GetValueOrDefault(monster, full);
         if (hp == 0 || roll < 4)
         {
-            return new DamageHit(monster, roll < 2 ? MissHit : DodgeHit, (byte)(hp * 100 / MonsterHitPoints), 0);
+            return new DamageHit(monster, roll < 2 ? MissHit : DodgeHit, (byte)(hp * 100 / full), 0);
         }
 
         bool critical = roll >= 35;
         int damage = critical ? power * 2 : power;
         hp = Math.Max(0, hp - damage);
         monsterHp[monster] = hp;
-        return new DamageHit(monster, critical ? CriticalHit : PlainHit, (byte)((hp * 100 + MonsterHitPoints - 1) / MonsterHitPoints), damage);
+        return new DamageHit(monster, critical ? CriticalHit : PlainHit, (byte)((hp * 100 + full - 1) / full), damage);
     }
 
     /// <summary>Answers an accepted launch with its damage frame, and the periodic ticks of the area skill.</summary>
@@ -113,6 +114,7 @@ public sealed partial class GameServerSession
         }
 
         await SendDamageAsync(ObjectId, 0, hits, request.Source).ConfigureAwait(false);
+        await ReportDeathsAsync(hits).ConfigureAwait(false);
         if (request.Skill == AreaSkill)
         {
             _ = TicksAsync([.. hits.Select(h => h.Target)], request.Source);
@@ -129,17 +131,19 @@ public sealed partial class GameServerSession
                 var hits = new List<DamageHit>();
                 lock (gate)
                 {
-                    foreach (uint target in targets)
+                    foreach (uint target in targets.Where(t => !deadMonsters.Contains(t)))
                     {
-                        int hp = Math.Max(0, monsterHp.GetValueOrDefault(target, MonsterHitPoints) - 20);
+                        int full = server.Options.MonsterHitPoints;
+                        int hp = Math.Max(0, monsterHp.GetValueOrDefault(target, full) - 20);
                         monsterHp[target] = hp;
-                        hits.Add(new DamageHit(target, PeriodicHit, (byte)((hp * 100 + MonsterHitPoints - 1) / MonsterHitPoints), 20));
+                        hits.Add(new DamageHit(target, PeriodicHit, (byte)((hp * 100 + full - 1) / full), 20));
                     }
                 }
 
                 if (!closing)
                 {
                     await SendDamageAsync(ObjectId, 0, hits, token).ConfigureAwait(false);
+                    await ReportDeathsAsync(hits).ConfigureAwait(false);
                 }
             }
         }

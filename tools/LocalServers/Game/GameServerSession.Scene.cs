@@ -71,6 +71,7 @@ public sealed partial class GameServerSession
                 {
                     await Task.Delay(tick, cancel.Token).ConfigureAwait(false);
                     IEnumerable<WorldFrame> frames = SceneTickFrames(n, table, monster, leaving, server.Options.TowTick);
+                    NoteWalker(n, monster);
                     if (server.Options.SendWorldEvents)
                     {
                         frames = frames.Concat(WorldEventTickFrames(n));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
+using GameClient.World.Actors;
 
 namespace GameClient.Input.Neighbours;
 
@@ -42,45 +43,6 @@ public sealed class ClientNavigationState15G
 
 /// <summary>The cast bar reading: the all-zero value when nothing is cast; a channelled skill's bar drains.</summary>
 public readonly record struct ClientCastState15I(bool Active, float Progress, double Remaining, int Skill, string? Name = null, bool Channel18H127B = false);
-
-/// <summary>
-/// Stands in for the remote actors' view until it is built: where each actor stands in the world
-/// and the bounds of its visual, registered by whoever draws actors.
-/// </summary>
-public sealed class ClientRemotePlayerView
-{
-    private readonly Dictionary<uint, Bounds> views = [];
-
-    /// <summary>Places an actor's visual bounds in world units.</summary>
-    public void Show(uint actor, Bounds bounds) => views[actor] = bounds;
-
-    public void Hide(uint actor) => views.Remove(actor);
-
-    /// <summary>The world bounds of an actor's visual, when it is shown.</summary>
-    public bool TargetView13(uint actor, out Bounds bounds) => views.TryGetValue(actor, out bounds);
-
-    /// <summary>The actor whose bounds the ray meets first; 0 for none (equal distances: the smaller id).</summary>
-    public uint Pick13(Ray ray)
-    {
-        uint best = 0;
-        float nearest = float.MaxValue;
-        foreach ((uint actor, Bounds bounds) in views)
-        {
-            if (bounds.IntersectRay(ray, out float distance) && (distance < nearest || (distance == nearest && actor < best)))
-            {
-                best = actor;
-                nearest = distance;
-            }
-        }
-
-        return best;
-    }
-}
-
-/// <summary>Stands in for the current map's collision: it blocks nothing.</summary>
-public sealed class ClientOnlineMapCollision
-{
-}
 
 /// <summary>Stands in for the desktop cursor, whose source is the controller.</summary>
 public static class ClientPcCursor18F1

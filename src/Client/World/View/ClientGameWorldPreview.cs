@@ -393,9 +393,7 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         }
 
         inputController = worldRoot.GetComponent<ClientCombatInput13>() ?? worldRoot.AddComponent<ClientCombatInput13>();
-        // The controller still reads actors and map collision through its own small stand-ins, so
-        // neither is handed over yet: target picking waits for it to read the remote view itself.
-        inputController.Bind(connection, viewCamera, avatar, null, planner, null, QueueBasicAttack13, QueueCombatStop13);
+        inputController.Bind(connection, viewCamera, avatar, remoteView, planner, mapCollision, QueueBasicAttack13, QueueCombatStop13);
         inputController.MountMovementSettled18H128 = () =>
             !(ManualReleaseCurrent136Z57 && (gridRelease || !releaseClearWritten)) && !writeInFlight && !clearPending && !planner.Walking && !planner.Settling;
         connection.CaptureStationary136Z39 = inputController.CaptureStationary136Z39;

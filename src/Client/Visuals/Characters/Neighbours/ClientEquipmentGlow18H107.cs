@@ -4,4 +4,7 @@ namespace GameClient.Visuals.Characters;
 public static class ClientEquipmentGlow18H107
 {
     public static ClientNativeMaterialBinding.Definition? Lookup(string? part, int group) => null;
+
+    /// <summary>The creation material that overrides a creation part's sub-mesh: none yet.</summary>
+    public static ClientNativeMaterialBinding.Definition? LookupCreation(string? part, int subMesh) => null;
 }

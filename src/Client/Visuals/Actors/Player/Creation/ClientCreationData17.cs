@@ -243,6 +243,16 @@ public sealed class ClientCreationData17 : IDisposable
         }
 
         byte[] bytes = LoadBytes(Root + "Clips/" + info.File) ?? throw new InvalidDataException("Missing creation pose: " + info.File);
+        var clip = ReadClip(bytes, info);
+        clips[info.File] = clip;
+        return clip;
+    }
+
+    /// <summary>A clip file checked against its info, as <see cref="LoadClip"/> reads it (uncached).</summary>
+    public static Clip ReadClip(byte[] bytes, ClipInfo info)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        ArgumentNullException.ThrowIfNull(info);
         if (bytes.Length < ClipHead || !bytes.AsSpan(0, 4).SequenceEqual("CANI"u8) || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)) != 1)
         {
             throw new InvalidDataException("Creation clip header");
@@ -272,9 +282,7 @@ public sealed class ClientCreationData17 : IDisposable
             }
         }
 
-        var clip = new Clip(bones, frames, 30f, values);
-        clips[info.File] = clip;
-        return clip;
+        return new Clip(bones, frames, 30f, values);
     }
 
     /// <summary>

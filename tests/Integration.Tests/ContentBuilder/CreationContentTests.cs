@@ -1,0 +1,99 @@
+using GameClient.ContentBuilder;
+using GameClient.Engine;
+using GameClient.Engine.Scenes;
+using GameClient.Visuals.Actors.Player;
+
+namespace GameClient.Integration.Tests.ContentBuilder;
+
+/// <summary>The builder's creation sample: the committed files are what it writes, and every model assembles as the creation stage builds it.</summary>
+public sealed class CreationContentTests : IDisposable
+{
+    private static readonly SortedDictionary<string, byte[]> Files = CharactersCommand.Files();
+
+    public CreationContentTests()
+    {
+        ClientCreationData17.LoadText = key => Files.TryGetValue(key + ".json", out var b) ? System.Text.Encoding.UTF8.GetString(b) : null;
+        ClientCreationData17.LoadBytes = key => Files.GetValueOrDefault(key + ".bytes");
+    }
+
+    public void Dispose() => ClientCreationData17.ResetForTests();
+
+    [Fact]
+    public void The_committed_creation_files_are_what_the_builder_writes()
+    {
+        string content = Path.Combine(SampleCommand.RepositoryRoot(), "content");
+        var written = Files.Keys.Where(k => k.StartsWith(CreationContent.Root, StringComparison.Ordinal)).ToArray();
+        var committed = Directory.GetFiles(Path.Combine(content, "ClientCreation17"), "*", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(content, f).Replace('\\', '/')).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(committed, written);
+        foreach (string file in written)
+        {
+            Assert.True(Files[file].AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(content, file))),
+                file + " differs from what the builder writes; run: dotnet run --project tools/ContentBuilder -- characters");
+        }
+    }
+
+    [Fact]
+    public void Every_model_assembles_with_each_head_and_hair_and_the_sceneries_pose()
+    {
+        var loop = new GameLoop();
+        using var set = new ClientCreationData17();
+        var models = set.Data!.Models!;
+        Assert.Equal(CharactersCommand.Rigs, models.Select(m => (m.Party, m.Sex)));
+        Transform root = loop.CreateObject("stage").Transform;
+        foreach (var model in models)
+        {
+            Assert.Equal((8, 8, 3, 5), (model.Heads.Length, model.Hairs.Length, model.Position.Length, model.Camera.Length));
+            var body = ClientCreationActor17.Build(root, set, model.Actor, false);
+            body.SetClip(model.Wait);
+            foreach (string part in model.Body.Append(model.Heads[0]).Append(model.Hairs[0]))
+            {
+                body.AddPart(part);
+            }
+
+            for (int i = 1; i < 8; i++)
+            {
+                body.ReplacePart(model.Heads[i - 1], model.Heads[i]);
+                body.ReplacePart(model.Hairs[i - 1], model.Hairs[i]);
+            }
+
+            var effect = ClientCreationActor17.Build(root, set, model.Effect, true);
+            foreach (var weapon in model.Weapons)
+            {
+                var held = ClientCreationActor17.Build((weapon.OnEffect ? effect : body).Link(weapon.Link), set, weapon.Actor, true);
+                Assert.Contains(held.ClipInfo!.Poses, p => p.Name == weapon.Pose);
+            }
+
+            body.SamplePose17H1("wait_select", 1.2f, true, 1 / 30f);
+            effect.SamplePose17H1("wait_select", 1.2f, true, 1 / 30f);
+            body.SetClip(model.Select);
+            body.SamplePose17H1("show_select", 0.5f, false, 1 / 30f);
+            effect.SamplePose17H1("show_select", 0.5f, false, 1 / 30f);
+            Assert.Equal(model.Select.Frames - 1, body.PoseFrame("show_select", 100, false));
+            Assert.All(body.Skins, s => Assert.True(s.Mesh!.Bounds.Size.Y > 0.05f, s.Name));
+        }
+
+        foreach (var (name, pose) in new[] { ("hanguoxueren", "scene"), ("sdl_abc123", "scene"), ("eff_point", "effect") })
+        {
+            var actor = ClientCreationActor17.Build(root, set, name, true);
+            Assert.Contains(actor.ClipInfo!.Poses, p => p.Name == pose);
+            actor.SamplePose17H1(pose, 0.7f, true, 1 / 30f);
+        }
+
+        // The sky wall's JPEG decodes through the set.
+        Assert.Equal(256, set.Texture(CreationContent.JpegTexture)!.Width);
+    }
+
+    [Fact]
+    public void The_parts_cover_every_blend_mode_the_stage_draws_and_each_kind_of_animation()
+    {
+        using var set = new ClientCreationData17();
+        var parts = set.Data!.Parts!;
+        var modes = parts.SelectMany(p => p.Materials).Select(m => m.Definition!.SurfaceKind > 0 || m.Definition.Flags.Length > 4 ? m.Definition.SurfaceKind : m.Alpha).ToHashSet();
+        Assert.Superset(new HashSet<int> { 0, 1, 2, 3, 5 }, modes);
+        Assert.Contains(parts, p => p.Materials.Any(m => m.Definition!.Frames.Length > 1 && !m.Definition.PoseBound));
+        Assert.Contains(parts, p => p.Materials.Any(m => m.Definition!.PoseBound));
+        Assert.Contains(parts, p => p.Opacity.Length > 1);
+        Assert.Contains(parts, p => ClientCreationSkin17.Read(Files[CreationContent.Root + "Skins/" + p.Name + ".bytes"], p.Name, 256, p.Materials.Length).MorphFrameCount > 1);
+    }
+}

@@ -1,0 +1,130 @@
+using GameClient.Combat;
+using GameClient.LocalServers.Game;
+using GameClient.Net;
+using GameClient.WorldMirror;
+using static GameClient.Integration.Tests.GameConnection.GameConnectionHarness;
+
+namespace GameClient.Integration.Tests.GameConnection;
+
+// The monsters of the loopback scene as attack targets, straight through the connection's
+// senders: the server's reach and living-target checks, the launch action, death and return, the
+// refusal hook, and the hooks that kill, revive and hold the character.
+[Collection(nameof(WorldTrafficTests))] // the session registry is process-wide
+public sealed class MonsterTargetTests
+{
+    private const ushort Basic = 1;
+    private static readonly Func<bool> Yes = () => true;
+
+    private static string? Content(string key)
+    {
+        string file = Path.Combine(Loader.InstalledRelease.ContentRoot(), key + ".json");
+        return File.Exists(file) ? File.ReadAllText(file) : null;
+    }
+
+    private static async Task EventuallyAsync(Func<bool> condition, string what)
+    {
+        DateTime end = DateTime.UtcNow + Wait;
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < end, "Timed out waiting for " + what);
+            await Task.Delay(5);
+        }
+    }
+
+    private static async Task<(GameConnectionHarness, ClientGameConnection, GameServerSession)> EnterAsync()
+    {
+        ClientCombatContent.TextSource = Content;
+        Combat.Skills.ClientSkillCatalog15.Reset();
+        GameConnectionHarness h = Start(new GameServerOptions
+        {
+            ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(500), EventTable = EnterGameEventTable.WithItems, SendSceneAfterEntry = true,
+            SendWorldEvents = false,
+            SceneTick = null, MonsterHitPoints = 200, MonsterReturnDelay = TimeSpan.FromMilliseconds(300), DefaultSkillCooldownMs = 0,
+        });
+        (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync();
+        connection.StartWorldTrafficMonitor();
+        await EventuallyAsync(() => connection.RemotePlayers.CombatTarget13(GameServerSession.ThirdNearMonster) is not null, "the sample scene");
+        return (h, connection, session);
+    }
+
+    /// <summary>Sends a basic attack and waits until the server accepted or refused it.</summary>
+    private static async Task<bool> AttackAsync(ClientGameConnection c, GameServerSession s, uint monster)
+    {
+        int before = s.Events.Count(e => e.Kind is GameSessionEventKind.SkillAccepted or GameSessionEventKind.LaunchRefused);
+        Assert.True(await c.SendBasicAttack13(Basic, monster, 2, Yes));
+        await EventuallyAsync(() => s.Events.Count(e => e.Kind is GameSessionEventKind.SkillAccepted or GameSessionEventKind.LaunchRefused) > before, "the server's answer");
+        return s.Events.Last(e => e.Kind is GameSessionEventKind.SkillAccepted or GameSessionEventKind.LaunchRefused).Kind == GameSessionEventKind.SkillAccepted;
+    }
+
+    [Fact]
+    public Task Basic_attacks_need_reach_and_a_living_monster_which_dies_at_zero_and_comes_back() => MainThread.RunAsync(async () =>
+    {
+        (GameConnectionHarness h, ClientGameConnection c, GameServerSession s) = await EnterAsync();
+        await using GameConnectionHarness harness = h;
+        using ClientGameConnection connection = c;
+        using var restore = new ContentRestore();
+        ClientRemotePlayers mirror = (ClientRemotePlayers)c.RemotePlayers;
+
+        // The walking monster stands 300 units from the spawn, beyond the unarmed attack's reach.
+        Assert.False(await AttackAsync(c, s, GameServerSession.WalkingMonster));
+        Assert.StartsWith("1 target 30101: out of reach", s.Events.Last(e => e.Kind == GameSessionEventKind.LaunchRefused).Detail, StringComparison.Ordinal);
+        await EventuallyAsync(() => ClientCombatSession06.FailureSnapshot13B() is { Skill: Basic, Code: 2 }, "the refusal's skill end");
+        Assert.Equal(200, s.MonsterHp(GameServerSession.WalkingMonster));
+
+        // A near one is hit and the launch shows as the character's action, until it dies.
+        const uint near = GameServerSession.NearMonster;
+        Assert.True(await AttackAsync(c, s, near));
+        await EventuallyAsync(() => ClientCombatSession06.CurrentAction(ClientCombatSession06.LocalId, out int type, out int id) && type == 9 && id == Basic, "the launch action");
+        Assert.Equal(near, ClientCombatSession06.Snapshot(ClientCombatSession06.LocalId)!.Action!.Target);
+        while (!s.MonsterDead(near))
+        {
+            Assert.True(await AttackAsync(c, s, near));
+        }
+
+        await s.WaitForEventAsync(GameSessionEventKind.MonsterDied, Wait);
+        await EventuallyAsync(() => mirror.Target13(near) is { Dead12C: true, HpPercent13: 0 }, "the monster's death in the mirror");
+
+        // Dead, the client does not even aim at it; a moment later it stands at its spawn with full health.
+        Assert.False(await c.SendBasicAttack13(Basic, near, 2, Yes));
+        await s.WaitForEventAsync(GameSessionEventKind.MonsterReturned, Wait);
+        await EventuallyAsync(() => mirror.Target13(near) is { Dead12C: false, HpPercent13: 100 }, "the monster's return");
+        Assert.True(await AttackAsync(c, s, near));
+
+        // The refusal hook turns every launch away.
+        s.RefuseEveryLaunch = true;
+        Assert.False(await AttackAsync(c, s, GameServerSession.SecondNearMonster));
+        Assert.Equal(200, s.MonsterHp(GameServerSession.SecondNearMonster));
+    });
+
+    [Fact]
+    public Task The_character_hooks_kill_revive_and_hold_it_still() => MainThread.RunAsync(async () =>
+    {
+        (GameConnectionHarness h, ClientGameConnection c, GameServerSession s) = await EnterAsync();
+        await using GameConnectionHarness harness = h;
+        using ClientGameConnection connection = c;
+        using var restore = new ContentRestore();
+        ClientRemotePlayers mirror = (ClientRemotePlayers)c.RemotePlayers;
+
+        await s.KillCharacterAsync();
+        await EventuallyAsync(() => mirror.LocalDead13 && ClientCombatSession06.CurrentAction(ClientCombatSession06.LocalId, out int type, out int pose)
+            && (type, pose) == (3, GameServerSession.DeathPose), "the death and its pose");
+
+        await s.ReviveCharacterAsync();
+        await EventuallyAsync(() => !mirror.LocalDead13 && ClientCombatSession06.CurrentAction(ClientCombatSession06.LocalId, out int t, out _) && t == 6, "the revival");
+
+        await s.HoldMovementAsync(true);
+        await EventuallyAsync(() => !mirror.CanMove18D2 && mirror.CanAttack18D2, "moving forbidden");
+        await s.HoldMovementAsync(false);
+        await EventuallyAsync(() => mirror.CanMove18D2, "moving allowed again");
+    });
+
+    /// <summary>Puts the combat content back on the loader after a test that read the repository's files.</summary>
+    private sealed class ContentRestore : IDisposable
+    {
+        public void Dispose()
+        {
+            ClientCombatContent.TextSource = ClientCombatContent.FromLoader;
+            Combat.Skills.ClientSkillCatalog15.Reset();
+        }
+    }
+}

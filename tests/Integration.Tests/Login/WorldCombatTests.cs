@@ -1,0 +1,182 @@
+using System.Numerics;
+using GameClient.Combat;
+using GameClient.Engine.Input;
+using GameClient.Engine.Prefs;
+using GameClient.Engine.Render;
+using GameClient.FrontEnd.Login;
+using GameClient.Input;
+using GameClient.Integration.Tests.Loader;
+using GameClient.LocalServers.Game;
+using GameClient.World.Actors;
+using GameClient.World.Map;
+using GameClient.World.View;
+using GameClient.WorldMirror;
+
+namespace GameClient.Integration.Tests.Login;
+
+/// <summary>
+/// The input controller in the real world view against the loopback servers: it is bound to the
+/// remote actors' view and the map collision, Tab and a click select the scene's monsters under
+/// the gold ring, Space arms the basic attack, the server's kill hook ends it with its text, and a
+/// dropped socket shuts the controller down.
+/// </summary>
+[Collection(nameof(GameConnection.WorldTrafficTests))]
+public sealed class WorldCombatTests : IDisposable
+{
+    private static readonly uint[] Monsters =
+        [GameServerSession.WalkingMonster, GameServerSession.BattleMonster, GameServerSession.NearMonster, GameServerSession.SecondNearMonster, GameServerSession.ThirdNearMonster];
+
+    private static readonly Vector2 Spawn = ClientPlayableMap.ToServer(new Vector3(global::GameClient.ContentBuilder.SampleWorldMap.Spawn.X, 0, global::GameClient.ContentBuilder.SampleWorldMap.Spawn.Y));
+    private readonly Func<Engine.Scenes.GameObject, IClientWorldView> factory = ClientLoginManager.WorldViewFactory;
+    private readonly World.Map.IClientMapAssets entryAssets = ClientWorldEntry17O.Assets;
+    private readonly World.Map.IClientMapAssets prefabAssets = ClientWorldPrefabs.Assets;
+    private readonly Func<string, byte[]?> grids = ClientWorldPrefabs.GridBytes;
+    private readonly Func<Preferences> prefs = ClientWorldEntry17O.Prefs;
+    private readonly string folder = Directory.CreateTempSubdirectory("world-combat").FullName;
+
+    public WorldCombatTests()
+    {
+        var assets = new ClientFolderMapAssets(InstalledRelease.ContentRoot());
+        ClientWorldEntry17O.Assets = assets;
+        ClientWorldPrefabs.Assets = assets;
+        ClientWorldPrefabs.GridBytes = key => assets.Bytes(key, ".bytes");
+        Preferences store = Preferences.Open(Path.Combine(folder, "prefs.json"));
+        ClientWorldEntry17O.Prefs = () => store;
+        ClientWorldEntry17O.ResetState();
+        ClientCombatContent.TextSource = Content;
+        Combat.Skills.ClientSkillCatalog15.Reset();
+        ClientGameWorldPreview.InstallAsWorldView();
+        FrontEndHarness.WorldViewFactory = ClientLoginManager.WorldViewFactory;
+    }
+
+    public void Dispose()
+    {
+        ClientLoginManager.WorldViewFactory = factory;
+        FrontEndHarness.WorldViewFactory = FrontEndHarness.StandInWorldView;
+        ClientWorldEntry17O.Assets = entryAssets;
+        ClientWorldPrefabs.Assets = prefabAssets;
+        ClientWorldPrefabs.GridBytes = grids;
+        ClientWorldEntry17O.Prefs = prefs;
+        ClientWorldEntry17O.ResetState();
+        ClientCombatContent.TextSource = ClientCombatContent.FromLoader;
+        Combat.Skills.ClientSkillCatalog15.Reset();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    /// <summary>The repository's combat content; the server skill timings are switched off (no timing host runs here).</summary>
+    private static string? Content(string key)
+    {
+        if (key == "ClientServerTiming15L/settings")
+        {
+            return """{ "enabled": false }""";
+        }
+
+        string file = Path.Combine(InstalledRelease.ContentRoot(), key + ".json");
+        return File.Exists(file) ? File.ReadAllText(file) : null;
+    }
+
+    /// <summary>In the world with every monster of the scene shown by the remote view.</summary>
+    private static FrontEndHarness Entered(out ClientGameWorldPreview view, out ClientCombatInput13 controller)
+    {
+        FrontEndHarness h = FrontEndHarness.AtWorldList(options: new GameServerOptions
+        {
+            ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(200), SceneTick = null,
+            SendSceneAfterEntry = true, SpawnX = Spawn.X, SpawnY = Spawn.Y, EventTable = EnterGameEventTable.WithItems,
+        });
+        h.ChooseAndSettle(FrontEndHarness.Main);
+        h.Screen.Loop.CreateObject("Main Camera").AddComponent<Camera>().IsMainCamera = true;
+        view = (ClientGameWorldPreview)h.Screen.Manager.worldPreview!;
+        h.CharacterScreen!.Enter();
+        ClientGameWorldPreview shown = view;
+        h.Screen.TickUntil(() => h.Screen.Manager.entered18H127 && shown.MapReady && shown.InputController is not null, "the world to be shown");
+        ClientRemotePlayerView remote = view.RemoteView!;
+        h.Screen.TickUntil(() => Monsters.All(m => remote.TargetView13(m, out _, out _)), "the monsters to stand");
+        controller = view.InputController!;
+        return h;
+    }
+
+    /// <summary>Runs a server hook to its end (the harness's frames are ticked on this thread).</summary>
+    private static void Run(Func<Task> hook) => hook().GetAwaiter().GetResult();
+
+    private static void Press(FrontEndHarness h, Key key)
+    {
+        h.Screen.Loop.Input.SetKey(key, true);
+        h.Screen.Tick();
+        h.Screen.Loop.Input.SetKey(key, false);
+        h.Screen.Tick();
+    }
+
+    [Fact]
+    public void Tab_and_a_click_select_monsters_under_the_gold_ring()
+    {
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view, out ClientCombatInput13 controller);
+        Assert.Contains("viewBound=True cameraBound=True", controller.Diagnostic, StringComparison.Ordinal);
+
+        Press(h, Key.Tab);
+        uint first = controller.Selected;
+        Assert.Contains(first, Monsters);
+        ClientRemotePlayers mirror = (ClientRemotePlayers)h.Connections[^1].RemotePlayers;
+        Assert.Equal(mirror.Target13(first)!.Name + " selected.", controller.Status);
+        Assert.True(controller.Ring!.Enabled);
+        Assert.True(view.RemoteView!.TargetView13(first, out Vector3 at, out _));
+        Vector3 ringPoint = controller.Ring.GetPosition(0);
+        Assert.InRange(new Vector2(ringPoint.X - at.X, ringPoint.Z - at.Z).Length(), 0.2f, 5.1f);
+
+        Press(h, Key.Tab);
+        Assert.NotEqual(first, controller.Selected);
+        Assert.Contains(controller.Selected, Monsters);
+
+        // A click on a monster that is not selected selects it.
+        uint other = Monsters.First(m => m != controller.Selected && Visible(view, m));
+        Assert.True(view.RemoteView.TargetView13(other, out _, out Bounds box));
+        Vector3 screen = view.ViewCamera!.WorldToScreenPoint(box.Center);
+        h.Screen.Loop.Input.SetMousePosition(new Vector2(screen.X, screen.Y));
+        h.Screen.Tick();
+        h.Screen.Loop.Input.SetMouseButton(MouseButton.Left, true);
+        h.Screen.Tick();
+        h.Screen.Loop.Input.SetMouseButton(MouseButton.Left, false);
+        h.Screen.Tick(2);
+        Assert.Equal(other, controller.Selected);
+        Assert.Equal(other, World.Actors.Neighbours.ClientCrowdPerformance17N.SelectedTarget);
+    }
+
+    private static bool Visible(ClientGameWorldPreview view, uint id)
+    {
+        if (!view.RemoteView!.TargetView13(id, out _, out Bounds box))
+        {
+            return false;
+        }
+
+        Vector3 s = view.ViewCamera!.WorldToScreenPoint(box.Center);
+        return s.Z > 0 && s.X is > 40 and < 1240 && s.Y is > 120 and < 600;
+    }
+
+    [Fact]
+    public void The_kill_hook_and_a_dropped_socket_end_an_armed_attack()
+    {
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view, out ClientCombatInput13 controller);
+        GameServerSession session = h.Game.Sessions[0];
+        ClientRemotePlayers mirror = (ClientRemotePlayers)h.Connections[^1].RemotePlayers;
+
+        Press(h, Key.Tab);
+        Press(h, Key.Space);
+        Assert.True(controller.Armed, controller.Status);
+
+        Run(session.KillCharacterAsync);
+        h.Screen.TickUntil(() => controller.Status == ClientCombatInput13.DeadText, "the dead text");
+        Assert.False(controller.Armed);
+
+        Run(session.ReviveCharacterAsync);
+        h.Screen.TickUntil(() => !mirror.LocalDead13, "the revival");
+        Press(h, Key.Space);
+        Assert.True(controller.Armed, controller.Status);
+
+        // The lost socket takes the player back to the login: the world view shuts the controller
+        // down, which ends the attack and hides the ring.
+        h.DropGameSession();
+        h.Screen.TickUntil(() => controller.Disposed, "the controller to shut down");
+        Assert.False(controller.Armed);
+        Assert.False(controller.Ring!.Enabled);
+        Assert.False(controller.Dispatch());
+    }
+}
