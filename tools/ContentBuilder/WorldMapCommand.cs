@@ -55,7 +55,7 @@ public static class SampleWorldMap
     public static readonly (string Name, Vector3 Origin)[] Scene1Blocks =
     [
         ("s1_a", new Vector3(-256, 0, 512)),
-        ("s1_b", new Vector3(-128, 0, 512)),
+        (SampleScenery.PondBlock, new Vector3(-128, 0, 512)),
         ("s1_c", new Vector3(-256, 0, 640)),
         ("s1_d", new Vector3(-128, 0, 640)),
     ];
@@ -111,10 +111,14 @@ public static class SampleWorldMap
         }
 
         yield return (Tower.X - 1.5f, Tower.Y - 1.5f, Tower.X + 1.5f, Tower.Y + 1.5f);
+        foreach (var scenery in SampleScenery.Footprints())
+        {
+            yield return scenery;
+        }
     }
 
     public static float Hills(float x, float z) =>
-        (1.4f * MathF.Sin(x * 0.045f) * MathF.Cos(z * 0.038f)) + (0.7f * MathF.Sin((x + z) * 0.027f)) + 2f;
+        (1.4f * MathF.Sin(x * 0.045f) * MathF.Cos(z * 0.038f)) + (0.7f * MathF.Sin((x + z) * 0.027f)) + 2f + SampleScenery.Dish(x, z);
 
     public static float Dunes(float x, float z) => (0.9f * MathF.Sin(x * 0.08f)) + (0.6f * MathF.Cos(z * 0.06f)) + 1f;
 
@@ -143,6 +147,11 @@ public static class SampleWorldMap
         }
 
         foreach (var file in ModelFiles())
+        {
+            yield return file;
+        }
+
+        foreach (var file in SampleScenery.Files())
         {
             yield return file;
         }
@@ -186,6 +195,8 @@ public static class SampleWorldMap
     private static IEnumerable<(string, byte[])> TerrainPiece(string resources, string block, Vector3 origin, Func<float, float, float> height, float[] color)
     {
         string meshKey = resources + "/Terrain/" + block + "_mesh";
+        string waterKey = resources + "/Terrain/" + block + "_water";
+        bool water = block == SampleScenery.PondBlock;
         yield return (resources + "/Terrain/" + block + ".prefab.json", Json(new
         {
             name = "Terrain " + block,
@@ -196,7 +207,13 @@ public static class SampleWorldMap
                 new { type = "MeshCollider" },
                 new { type = "ClientScene1Surface12B" },
             },
+            children = water ? new[] { SampleScenery.WaterChild(block, waterKey) } : Array.Empty<object>(),
         }));
+        if (water)
+        {
+            yield return (waterKey + ".mesh", MeshFile.Write(SampleScenery.WaterMesh()));
+        }
+
         const int Side = 129;
         var vertices = new Vector3[Side * Side];
         var uv = new Vector2[vertices.Length];
@@ -283,6 +300,14 @@ public static class SampleWorldMap
         if (Inside(Gate.X, Gate.Y))
         {
             placements.Add(Placement(uid++, "gate", new Vector3(Gate.X, Ground(Gate.X, Gate.Y) - 0.4f, Gate.Y), Vector3.One, Quaternion.Identity));
+        }
+
+        foreach (var (model, position, scale, rotation) in SampleScenery.Placements(Ground))
+        {
+            if (Inside(position.X, position.Z))
+            {
+                placements.Add(Placement(uid++, model, position, scale, rotation));
+            }
         }
 
         return Json(new { placements });

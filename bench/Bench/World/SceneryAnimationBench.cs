@@ -5,6 +5,7 @@ using BenchmarkDotNet.Engines;
 using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
+using GameClient.World.Map;
 using GameClient.World.Neighbours;
 using GameClient.World.Scenery;
 

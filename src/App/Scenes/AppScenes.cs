@@ -47,6 +47,7 @@ internal static class AppScenes
         scenes.Register(LegacyFxDemoView.SceneName, LegacyFxDemoView.Build);
         scenes.Register(CreationDemoView.SceneName, CreationDemoView.Build);
         scenes.Register(SceneryDemoView.SceneName, SceneryDemoView.Build);
+        scenes.Register(WorldScenerySceneView.SceneName, WorldScenerySceneView.Build);
         scenes.Register(RegistrationSceneView.SceneName, RegistrationSceneView.Build);
 
         // Release configurations name the login scene by its content path.

@@ -7,7 +7,6 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.World.Map;
 using GameClient.World.Neighbours;
-using ClientScene1Model12 = GameClient.World.Neighbours.ClientScene1Model12;
 using GameClient.World.Scenery;
 
 namespace GameClient.App;

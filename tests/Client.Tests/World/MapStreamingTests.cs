@@ -182,4 +182,26 @@ public sealed class MapStreamingTests
         Assert.False(f.BlockMap!.TryLoadedMountSurface17U(new Vector3(5, 0, 5), out Vector3 normal));
         Assert.Equal(Vector3.UnitY, normal);
     }
+
+    [Fact]
+    public void Placements_get_the_scenery_components_their_model_asks_for()
+    {
+        var (f, eye) = Streaming(At("a", 0, 0));
+        f.Assets.TerrainHeights["a"] = 0;
+        var animated = new ClientScene1Model12("mill", Primitives.Cube(), [new Material(Shader.Lit)]) { AnimationBytes = new byte[12], VertexCount = 24, FrameCount = 0 };
+        var moving = new ClientScene1Model12("banner", Primitives.Quad(), [new Material(Shader.Lit)]) { MotionMaterials = [new()] };
+        var fire = new ClientScene1Model12("fire", null, []) { EffectData = "{}" };
+        ClientScene1Model12[] models = [FakeMapAssets.Box, animated, moving, fire];
+        f.Assets.Blocks["Test/Blocks/a"] = new([.. models.Select((m, i) => new ClientScene1Block12.Placement(i + 1, m, new Vector3(10 + i, 0, 10), Vector3.One, Quaternion.Identity))]);
+        eye.Transform.Position = new Vector3(10, 5, 10);
+        ClientScene1Map12.Live record = TickUntil(f, () => f.BlockMap!.LiveBlocks.TryGetValue("a", out var r) && r.Complete, "a")!;
+
+        GameObject Built(int uid) => record.Objects!.FindChild("Client12_" + uid)!;
+        Assert.Null(Built(1).GetComponent<GameClient.World.Scenery.ClientScene1Animation12>());
+        Assert.Null(Built(1).GetComponent<GameClient.World.Scenery.ClientScene1EffectLink12>());
+        Assert.Same(animated, Built(2).GetComponent<GameClient.World.Scenery.ClientScene1Animation12>()!.Model);
+        Assert.Same(moving, Built(3).GetComponent<GameClient.World.Scenery.ClientScene1Animation12>()!.Model);
+        Assert.Same(fire, Built(4).GetComponent<GameClient.World.Scenery.ClientScene1EffectLink12>()!.Model);
+        Assert.Null(Built(4).GetComponent<MeshRenderer>());
+    }
 }

@@ -7,6 +7,7 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.World.Map;
 using GameClient.World.Navigation;
+using GameClient.World.Scenery;
 
 namespace GameClient.Integration.Tests.Loader;
 
@@ -79,7 +80,7 @@ public sealed class SampleMapTests : IDisposable
             mostLive = Math.Max(mostLive, blocks.LiveBlocks.Count);
         }
 
-        Assert.Equal(["s1_a", "s1_b", "s1_c", "s1_d"], seen.Order(StringComparer.Ordinal));
+        Assert.Equal(["s1_a", "s1_c", "s1_d", "sn001_102105"], seen.Order(StringComparer.Ordinal));
         Assert.Empty(blocks.LiveBlocks);
         Assert.Equal(4, blocks.Released);
         Assert.True(mostLive >= 2);
@@ -106,5 +107,45 @@ public sealed class SampleMapTests : IDisposable
         // Through the gap the way is open.
         Vector2 gapFrom = ClientPlayableMap.ToServer(new Vector3(-165, 0, 600)), gapTo = ClientPlayableMap.ToServer(new Vector3(-165, 0, 590));
         Assert.Equal(gapTo, collision.Constrain(gapFrom, gapTo));
+    }
+
+    [Fact]
+    public void The_sample_scenery_near_the_spawn_animates_burns_and_has_its_water_rebuilt()
+    {
+        Install();
+        ClientNativeWater18H125.HookTerrainPieces();
+        var loop = new GameLoop();
+        ClientPlayableMap main = Open(loop, "ClientPlayableMap");
+        Camera camera = loop.CreateObject("Eye").AddComponent<Camera>();
+        camera.IsMainCamera = true;
+        camera.Transform.Position = new Vector3(-150, 20, 624);
+        ClientScene1Map12 blocks = main.FullMap12!;
+        for (int frame = 0; frame < 5000 && !(blocks.LiveBlocks.TryGetValue("s1_a", out var a) && a.Complete
+            && blocks.LiveBlocks.TryGetValue(SampleScenery.PondBlock, out var p) && p.Complete); frame++)
+        {
+            loop.Tick(0.05);
+            Thread.Yield();
+        }
+
+        var animations = new List<ClientScene1Animation12>();
+        var links = new List<ClientScene1EffectLink12>();
+        foreach (ClientScene1Map12.Live live in blocks.LiveBlocks.Values)
+        {
+            live.Objects?.GetComponentsInChildren(animations);
+            live.Objects?.GetComponentsInChildren(links);
+        }
+
+        Assert.Equal(["banner", "pond_surface", "windmill_blades"], animations.Select(a => a.Model!.Name[(a.Model.Name.LastIndexOf('/') + 1)..]).OrderBy(n => n.Length));
+        Assert.All(animations, a => Assert.True(a.Prepare()));
+        ClientScene1Model12 campfire = Assert.Single(links).Model!;
+        Assert.Equal(2, campfire.Effect!.Emitters.Length);
+        Assert.All(campfire.EffectMaterials, m => Assert.NotNull(m!.MainTexture));
+        Assert.NotNull(ClientPondActor18H125B.Resolve(animations.Single(a => a.Model!.Name.EndsWith("pond_surface", StringComparison.Ordinal)).Model));
+
+        ClientNativeWater18H125 water = blocks.LiveBlocks[SampleScenery.PondBlock].Terrain!.GetComponent<ClientNativeWater18H125>()!;
+        Mesh rebuilt = Assert.Single(water.OwnedWater).Mesh!;
+        Assert.Equal(ClientNativeWater18H125.NativeShader, water.OwnedWater[0].Material!.Shader.ShaderName);
+        Assert.Contains(rebuilt.Uv1.ToArray(), f => f.X == 1);
+        Assert.Contains(rebuilt.Uv1.ToArray(), f => f.X == 0);
     }
 }

@@ -15,6 +15,7 @@ public sealed class ClientFolderMapAssets : IClientMapAssets
     private readonly string root;
     private readonly Dictionary<string, ClientScene1Model12?> models = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Mesh?> meshes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Shader?> shaders = new(StringComparer.Ordinal);
 
     public ClientFolderMapAssets(string root) => this.root = root;
 
@@ -57,9 +58,22 @@ public sealed class ClientFolderMapAssets : IClientMapAssets
         return mesh;
     }
 
-    public Shader? LoadShader(string key) => Bytes(key, ".shader") is { } b ? new Shader(key, b) : null;
+    public Shader? LoadShader(string key)
+    {
+        if (!shaders.TryGetValue(key, out Shader? shader))
+        {
+            shader = Bytes(key, ".shader") is { } b ? ClientScene1Model12.BuildShader(key, b) : null;
+            shaders[key] = shader;
+        }
+
+        return shader;
+    }
 
     public Texture2D? LoadTexture(string key) => Bytes(key, ".png") is { } b ? new Texture2D(key, b) : null;
+
+    public byte[]? LoadBytes(string key) => Bytes(key, ".bytes");
+
+    public string? LoadText(string key) => Bytes(key, ".json") is { } b ? System.Text.Encoding.UTF8.GetString(b) : null;
 
     public CustomWait ReleaseUnused()
     {

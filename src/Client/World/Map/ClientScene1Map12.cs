@@ -7,6 +7,7 @@ using GameClient.Engine.Physics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Tasks;
+using GameClient.World.Scenery;
 
 namespace GameClient.World.Map;
 
@@ -547,6 +548,15 @@ public sealed class ClientScene1Map12 : Component
             renderer.SharedMaterials = ClientLmsMapMaterials136Z13.For(this, model);
             renderer.ShadowCastingMode = ShadowCastingMode.On;
             renderer.ReceiveShadows = true;
+            if (model.Animated)
+            {
+                built.AddComponent<ClientScene1Animation12>().Model = model;
+            }
+        }
+
+        if (model.EffectData is not null)
+        {
+            built.AddComponent<ClientScene1EffectLink12>().Model = model;
         }
     }
 

@@ -2,32 +2,101 @@ using System.Numerics;
 using System.Text.Json;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Render;
+using GameClient.World.Neighbours;
+using GameClient.World.Scenery;
 
 namespace GameClient.World.Map;
 
 /// <summary>
 /// A scenery model, shared by every placement that shows it: the visible mesh and one material
-/// per sub-mesh. Stored as JSON naming a mesh asset and describing the materials (shader key,
-/// colour, texture key, render queue, named float and colour properties).
+/// per sub-mesh, and what animates it: baked vertex frames, keyed colour and texture motion per
+/// material slot, and an effect with one material per emitter. Stored as JSON naming a mesh
+/// asset, a raw byte asset of frames and a text asset of the effect, and describing the
+/// materials (shader key, colour, texture key, render queue, named float and colour properties).
 /// </summary>
 public sealed class ClientScene1Model12
 {
-    public ClientScene1Model12(string key, Mesh? mesh, Material[] materials)
+    private ClientEffects10.Actor? effectCache;
+    private bool effectParsed;
+
+    public ClientScene1Model12()
     {
-        Key = key;
+    }
+
+    public ClientScene1Model12(string name, Mesh? mesh, Material?[] materials)
+    {
+        Name = name;
         Mesh = mesh;
         Materials = materials;
     }
 
-    public string Key { get; }
+    public string Name { get; set; } = "";
 
-    public Mesh? Mesh { get; }
+    public Mesh? Mesh { get; set; }
 
-    public Material[] Materials { get; }
+    public Material?[] Materials { get; set; } = [];
+
+    /// <summary>The baked vertex animation's bytes (12-byte header, then 24 bytes a vertex a frame), or null.</summary>
+    public byte[]? AnimationBytes { get; set; }
+
+    /// <summary>Vertices a frame of the vertex animation.</summary>
+    public int VertexCount { get; set; }
+
+    /// <summary>Frames of the vertex animation (30 a second, looping).</summary>
+    public int FrameCount { get; set; }
+
+    /// <summary>The box around every frame of the vertex animation, in the model's space.</summary>
+    public Bounds AnimationBounds { get; set; }
+
+    public MotionMaterial[] MotionMaterials { get; set; } = [];
+
+    /// <summary>The effect JSON the model carries (null: none).</summary>
+    public string? EffectData { get; set; }
+
+    /// <summary>One material per emitter index (missing or null entries leave that emitter out).</summary>
+    public Material?[] EffectMaterials { get; set; } = [];
+
+    /// <summary>Whether a placement of this model gets the scenery animation component.</summary>
+    public bool Animated => AnimationBytes is not null || MotionMaterials.Length > 0;
+
+    /// <summary>The effect parsed once from <see cref="EffectData"/>, or null when there is none or it does not parse.</summary>
+    public ClientEffects10.Actor? Effect
+    {
+        get
+        {
+            if (!effectParsed)
+            {
+                effectParsed = true;
+                try
+                {
+                    effectCache = EffectData is null ? null : ClientEffects10.Parse(EffectData);
+                }
+                catch (FormatException)
+                {
+                    effectCache = null;
+                }
+            }
+
+            return effectCache;
+        }
+    }
+
+    /// <summary>One material slot's texture and colour animation.</summary>
+    public sealed class MotionMaterial
+    {
+        /// <summary>The slot's base material definition (48 values); not read by the animation.</summary>
+        public float[] Values { get; set; } = [];
+
+        /// <summary>The mesh vertices whose texture coordinates this slot animates.</summary>
+        public int[] VertexIndices { get; set; } = [];
+
+        public ClientEffectGeometry10C.MaterialKey[] Keys { get; set; } = [];
+    }
 
     /// <summary>
-    /// Reads a model description; the mesh, shaders and textures it names come from <paramref name="assets"/>.
-    /// A description that does not parse fails with an <see cref="InvalidDataException"/> naming the model.
+    /// Reads a model description; the mesh, frames, effect, shaders and textures it names come from
+    /// <paramref name="assets"/>. A description that does not parse fails with an
+    /// <see cref="InvalidDataException"/> naming the model.
     /// </summary>
     public static ClientScene1Model12 Parse(string key, ReadOnlySpan<byte> json, IClientMapAssets assets)
     {
@@ -37,33 +106,75 @@ public sealed class ClientScene1Model12
             using JsonDocument document = JsonDocument.Parse(json.ToArray());
             JsonElement root = document.RootElement;
             Mesh? mesh = root.TryGetProperty("mesh", out JsonElement meshKey) && meshKey.GetString() is { } m ? assets.LoadMesh(m) : null;
-            var materials = new List<Material>();
-            if (root.TryGetProperty("materials", out JsonElement list))
+            var model = new ClientScene1Model12(key, mesh, ReadMaterials(root, "materials", assets));
+            if (root.TryGetProperty("animation", out JsonElement animation) && animation.GetString() is { } animationKey)
             {
-                foreach (JsonElement description in list.EnumerateArray())
+                model.AnimationBytes = assets.LoadBytes(animationKey);
+                model.VertexCount = root.TryGetProperty("vertexCount", out JsonElement vc) ? vc.GetInt32() : 0;
+                model.FrameCount = root.TryGetProperty("frameCount", out JsonElement fc) ? fc.GetInt32() : 0;
+                if (root.TryGetProperty("animationBounds", out JsonElement bounds))
                 {
-                    materials.Add(ReadMaterial(description, assets));
+                    model.AnimationBounds = new Bounds(Vector(bounds.GetProperty("center")), Vector(bounds.GetProperty("extents")));
                 }
             }
 
-            return new ClientScene1Model12(key, mesh, [.. materials]);
+            if (root.TryGetProperty("motionMaterials", out JsonElement motion))
+            {
+                model.MotionMaterials = [.. motion.EnumerateArray().Select(ReadMotion)];
+            }
+
+            if (root.TryGetProperty("effect", out JsonElement effect) && effect.GetString() is { } effectKey)
+            {
+                model.EffectData = assets.LoadText(effectKey);
+                model.EffectMaterials = ReadMaterials(root, "effectMaterials", assets);
+            }
+
+            return model;
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or KeyNotFoundException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or KeyNotFoundException or IndexOutOfRangeException)
         {
             throw new InvalidDataException("The scenery model \"" + key + "\" is damaged: " + e.Message, e);
         }
     }
 
-    private static Material ReadMaterial(JsonElement description, IClientMapAssets assets)
+    private static Material?[] ReadMaterials(JsonElement root, string name, IClientMapAssets assets)
     {
-        string shaderKey = description.TryGetProperty("shader", out JsonElement s) ? s.GetString() ?? "Lit" : "Lit";
-        Shader shader = shaderKey switch
+        var materials = new List<Material?>();
+        if (root.TryGetProperty(name, out JsonElement list))
         {
-            "Lit" => Shader.Lit,
-            "Unlit" => Shader.Unlit,
-            _ => assets.LoadShader(shaderKey) ?? Shader.Lit,
-        };
-        var material = new Material(shader);
+            foreach (JsonElement description in list.EnumerateArray())
+            {
+                materials.Add(ReadMaterial(description, assets));
+            }
+        }
+
+        return [.. materials];
+    }
+
+    private static MotionMaterial ReadMotion(JsonElement slot) => new()
+    {
+        Values = slot.TryGetProperty("values", out JsonElement values) ? Floats(values) : [],
+        VertexIndices = slot.TryGetProperty("vertexIndices", out JsonElement indices) ? [.. indices.EnumerateArray().Select(static i => i.GetInt32())] : [],
+        Keys = slot.TryGetProperty("keys", out JsonElement keys)
+            ? [.. keys.EnumerateArray().Select(static k => new ClientEffectGeometry10C.MaterialKey { Frame = k.GetProperty("frame").GetInt32(), Values = Floats(k.GetProperty("values")) })]
+            : [],
+    };
+
+    private static float[] Floats(JsonElement value) => [.. value.EnumerateArray().Select(static f => f.GetSingle())];
+
+    private static Vector3 Vector(JsonElement value) =>
+        value.GetArrayLength() == 3 ? new Vector3(value[0].GetSingle(), value[1].GetSingle(), value[2].GetSingle()) : throw new FormatException("a vector is not three numbers");
+
+    /// <summary>A material from its description; also used by object descriptions of renderers.</summary>
+    public static Material ReadMaterial(JsonElement description, IClientMapAssets assets)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        var material = new Material(ShaderFor(description.TryGetProperty("shader", out JsonElement s) ? s.GetString() : null, assets));
+        if (description.TryGetProperty("name", out JsonElement name) && name.GetString() is { } text)
+        {
+            material.Name = text;
+        }
+
         if (description.TryGetProperty("color", out JsonElement color))
         {
             material.Color = ReadColor(color);
@@ -81,20 +192,59 @@ public sealed class ClientScene1Model12
 
         if (description.TryGetProperty("properties", out JsonElement properties))
         {
-            foreach (JsonProperty property in properties.EnumerateObject())
-            {
-                if (property.Value.ValueKind == JsonValueKind.Number)
-                {
-                    material.SetFloat(property.Name, property.Value.GetSingle());
-                }
-                else
-                {
-                    material.SetColor(property.Name, ReadColor(property.Value));
-                }
-            }
+            ReadProperties(material, properties, assets);
         }
 
         return material;
+    }
+
+    /// <summary>The engine's shader of that name ("Lit", "Unlit", "Particle"), else the shader asset under the key (lit when missing).</summary>
+    public static Shader ShaderFor(string? key, IClientMapAssets assets)
+    {
+        ArgumentNullException.ThrowIfNull(assets);
+        return key switch
+        {
+            null or "Lit" => Shader.Lit,
+            "Unlit" => Shader.Unlit,
+            "Particle" => Shader.Particle,
+            _ => assets.LoadShader(key) ?? Shader.Lit,
+        };
+    }
+
+    /// <summary>A shader from its stored source; one that does not read is logged and gives none.</summary>
+    public static Shader? BuildShader(string key, byte[] source)
+    {
+        try
+        {
+            return new Shader(key, source);
+        }
+        catch (InvalidDataException e)
+        {
+            GameClient.Engine.Diagnostics.Log.Error(ClientScene1Map12.Feature, e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Named material properties: a number is a float, a string a texture key, an array a colour.</summary>
+    public static void ReadProperties(Material material, JsonElement properties, IClientMapAssets assets)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        ArgumentNullException.ThrowIfNull(assets);
+        foreach (JsonProperty property in properties.EnumerateObject())
+        {
+            switch (property.Value.ValueKind)
+            {
+                case JsonValueKind.Number:
+                    material.SetFloat(property.Name, property.Value.GetSingle());
+                    break;
+                case JsonValueKind.String:
+                    material.SetTexture(property.Name, assets.LoadTexture(property.Value.GetString()!));
+                    break;
+                default:
+                    material.SetColor(property.Name, ReadColor(property.Value));
+                    break;
+            }
+        }
     }
 
     private static Color ReadColor(JsonElement value)

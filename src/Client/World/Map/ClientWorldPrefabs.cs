@@ -89,7 +89,7 @@ public static class ClientWorldPrefabs
         });
         PrefabComponents.Register<MeshRenderer>("MeshRenderer", static (renderer, s) =>
         {
-            var material = new Material(s.GetString("shader", "Lit") == "Unlit" ? Shader.Unlit : Shader.Lit);
+            var material = new Material(ClientScene1Model12.ShaderFor(s.GetString("shader", "Lit"), Assets));
             if (s.Get("color") is { } color)
             {
                 material.Color = Color(color, s, "color");
@@ -98,6 +98,11 @@ public static class ClientWorldPrefabs
             if (s.GetString("texture", string.Empty) is { Length: > 0 } texture)
             {
                 material.MainTexture = Assets.LoadTexture(texture);
+            }
+
+            if (s.Get("properties") is { ValueKind: JsonValueKind.Object } properties)
+            {
+                ClientScene1Model12.ReadProperties(material, properties, Assets);
             }
 
             renderer.SharedMaterial = material;

@@ -24,6 +24,12 @@ public interface IClientMapAssets
 
     Texture2D? LoadTexture(string key);
 
+    /// <summary>A raw byte asset (a model's animation frames), or null.</summary>
+    byte[]? LoadBytes(string key) => null;
+
+    /// <summary>A text asset (a model's effect), or null.</summary>
+    string? LoadText(string key) => null;
+
     /// <summary>Starts releasing unused assets; the answer is done when the release is.</summary>
     CustomWait ReleaseUnused();
 }
@@ -62,6 +68,7 @@ public sealed class ClientMapRequest<T> : CustomWait
 public sealed class ClientContentMapAssets : IClientMapAssets
 {
     private readonly Dictionary<string, ClientScene1Model12?> models = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Dictionary<string, Shader?> shaders = new(StringComparer.OrdinalIgnoreCase);
 
     public PrefabAsset? LoadObject(string key) => ClientContentResources18H136.Load<PrefabAsset>(key);
 
@@ -94,9 +101,28 @@ public sealed class ClientContentMapAssets : IClientMapAssets
 
     public Mesh? LoadMesh(string key) => ClientContentResources18H136.Load<MeshAsset>(key)?.Mesh;
 
-    public Shader? LoadShader(string key) => ClientContentResources18H136.Load<Shader>(key);
+    /// <summary>A built shader under the key, else one built once from the shader source stored there.</summary>
+    public Shader? LoadShader(string key)
+    {
+        if (ClientContentResources18H136.Load<Shader>(key) is { } built)
+        {
+            return built;
+        }
+
+        if (!shaders.TryGetValue(key, out Shader? shader))
+        {
+            shader = ClientContentResources18H136.Load<ShaderSource>(key) is { } source ? ClientScene1Model12.BuildShader(key, source.GetBytes()) : null;
+            shaders[key] = shader;
+        }
+
+        return shader;
+    }
 
     public Texture2D? LoadTexture(string key) => ClientContentResources18H136.Load<Texture2D>(key);
+
+    public byte[]? LoadBytes(string key) => ClientContentResources18H136.Load<BinaryAsset>(key)?.GetBytes();
+
+    public string? LoadText(string key) => ClientContentResources18H136.Load<TextAsset>(key)?.Text;
 
     public CustomWait ReleaseUnused()
     {

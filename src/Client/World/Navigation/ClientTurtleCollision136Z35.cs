@@ -15,7 +15,7 @@ public static class ClientTurtleCollision136Z35
     public const float OriginZ = 384f;
 
     /// <summary>SHA-256 of the shipped main-map grid file, header and cells.</summary>
-    public const string ExpectedGrid = "e0be9193eece3be7dcd17fc1fdfa3a861f6fb8101243d9ccb9284ff7800e16b3";
+    public const string ExpectedGrid = "231eb34014276c61f8978b98bdad161feb21812762bda386e4cad650135fb66f";
 
     private static readonly int[] DeckCells =
     [

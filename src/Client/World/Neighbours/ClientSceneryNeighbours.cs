@@ -1,6 +1,3 @@
-using GameClient.Engine.Render;
-using GameClient.World.Scenery;
-
 namespace GameClient.World.Neighbours;
 
 /// <summary>Stand-in for the graphics profile's scenery figures, at their desktop values.</summary>
@@ -37,71 +34,4 @@ public static class ClientEffectGeometry10C
 public static class ClientWorldFx17R
 {
     public static int Setting { get; set; } = 1;
-}
-
-/// <summary>Stand-in for the block map's placed scenery model: its mesh and materials, its parsed effect and the materials of its emitters, and its motion materials.</summary>
-public sealed class ClientScene1Model12
-{
-    public string Name { get; set; } = "";
-
-    public Mesh? Mesh { get; set; }
-
-    /// <summary>The baked vertex animation's bytes (12-byte header, then 24 bytes a vertex a frame), or null.</summary>
-    public byte[]? AnimationBytes { get; set; }
-
-    /// <summary>Vertices a frame of the vertex animation.</summary>
-    public int VertexCount { get; set; }
-
-    /// <summary>Frames of the vertex animation (30 a second, looping).</summary>
-    public int FrameCount { get; set; }
-
-    /// <summary>The box around every frame of the vertex animation, in the model's space.</summary>
-    public Bounds AnimationBounds { get; set; }
-
-    public Material?[] Materials { get; set; } = [];
-
-    public MotionMaterial[] MotionMaterials { get; set; } = [];
-
-    /// <summary>One material slot's texture and colour animation.</summary>
-    public sealed class MotionMaterial
-    {
-        /// <summary>The slot's base material definition (48 values); not read by the animation.</summary>
-        public float[] Values { get; set; } = [];
-
-        /// <summary>The mesh vertices whose texture coordinates this slot animates.</summary>
-        public int[] VertexIndices { get; set; } = [];
-
-        public ClientEffectGeometry10C.MaterialKey[] Keys { get; set; } = [];
-    }
-
-    /// <summary>The effect JSON the model carries (null: none).</summary>
-    public string? EffectData { get; set; }
-
-    /// <summary>One material per emitter index (missing or null entries leave that emitter out).</summary>
-    public Material?[] EffectMaterials { get; set; } = [];
-
-    private ClientEffects10.Actor? effect;
-    private bool parsed;
-
-    /// <summary>The effect parsed once from <see cref="EffectData"/>, or null when there is none or it does not parse.</summary>
-    public ClientEffects10.Actor? Effect
-    {
-        get
-        {
-            if (!parsed)
-            {
-                parsed = true;
-                try
-                {
-                    effect = EffectData is null ? null : ClientEffects10.Parse(EffectData);
-                }
-                catch (FormatException)
-                {
-                    effect = null;
-                }
-            }
-
-            return effect;
-        }
-    }
 }

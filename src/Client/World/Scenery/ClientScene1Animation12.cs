@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Numerics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
+using GameClient.World.Map;
 using GameClient.World.Neighbours;
 
 namespace GameClient.World.Scenery;

@@ -1,6 +1,7 @@
 using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
+using GameClient.World.Map;
 using GameClient.World.Neighbours;
 
 namespace GameClient.World.Scenery;

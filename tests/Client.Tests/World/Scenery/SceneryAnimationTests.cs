@@ -3,6 +3,7 @@ using System.Numerics;
 using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
+using GameClient.World.Map;
 using GameClient.World.Neighbours;
 using GameClient.World.Scenery;
 

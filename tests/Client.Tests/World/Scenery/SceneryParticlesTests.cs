@@ -3,6 +3,7 @@ using GameClient.Engine;
 using GameClient.Engine.Particles;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
+using GameClient.World.Map;
 using GameClient.World.Neighbours;
 using GameClient.World.Scenery;
 
