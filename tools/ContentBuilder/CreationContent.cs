@@ -14,7 +14,10 @@ namespace GameClient.ContentBuilder;
 /// the login) and the marker "eff_point", and the catalog naming them. The parts' materials cover
 /// the blend modes 0 (bodies), 1 (hair), 2 (the cape), 3 (auras, the marker) and 5 (the stage's
 /// shadows); a weapon's glow runs on key frames, the trousers follow the pose frame, one cape
-/// waves by morph frames and the auras pulse by opacity keys. Textures are the characters' own
+/// waves by morph frames and the auras pulse by opacity keys. The legacy effects ride on the same
+/// actors: each effect actor a keyed aura (classes 0 and 3 a burst in the show pose), each weapon
+/// a bound glint and a ribbon trail (the staff's over the flame sheet), the sceneries steady dust,
+/// a ground glow and embers, the marker a turning ring. Textures are the characters' own
 /// (the set's fallback folder) plus a few painted here, one of them a JPEG. Deterministic.
 /// </summary>
 internal static class CreationContent
@@ -83,7 +86,15 @@ internal static class CreationContent
 
             actors.Add(Actor(act, wait, body));
             string effect = "eff_" + act;
-            actors.Add(Actor(effect, ClipInfo("eff_orbit", WaitFrames + ShowFrames, ["root", "Blink1a", "Blink1b"], ("wait_select", 0, WaitFrames - 1), ("show_select", WaitFrames, WaitFrames + ShowFrames - 1)), ["aura_" + act]));
+            var effectActor = Actor(effect, ClipInfo("eff_orbit", WaitFrames + ShowFrames, ["root", "Blink1a", "Blink1b"], ("wait_select", 0, WaitFrames - 1), ("show_select", WaitFrames, WaitFrames + ShowFrames - 1)), ["aura_" + act]);
+            var auraFx = new JsonArray(Aura(AuraTint(characterClass)));
+            if (characterClass is 0 or 3)
+            {
+                auraFx.Add(Burst(AuraTint(characterClass)));
+            }
+
+            effectActor["emitters"] = auraFx;
+            actors.Add(effectActor);
             var aura = new SkinMesh();
             aura.Ring(new Vector3(0, 0, 1), 14, 30, 0, "aura_glow");
             Part("aura_" + act, aura.WriteCreation(), Materials(["aura_glow"], blend: 3, tint: AuraTint(characterClass)), Pulse(WaitFrames + ShowFrames));
@@ -150,7 +161,11 @@ internal static class CreationContent
             }
 
             Part(name, mesh.WriteCreation(), Materials([texture], glowing: true));
-            actors.Add(Actor(name, hold, [name]));
+            var weaponActor = Actor(name, hold, [name]);
+            float tip = center.Z + half.Z;
+            weaponActor["emitters"] = new JsonArray(Sparkle(name, tip));
+            weaponActor["ribbons"] = new JsonArray(Trail(name, center.Z - half.Z, tip, atlas: name == "iw_staff"));
+            actors.Add(weaponActor);
         }
 
         // The creation scenery: a round stone platform, a sky wall behind it and a soft shadow under each figure.
@@ -170,7 +185,9 @@ internal static class CreationContent
         }
 
         Part("hgx_shadows", shadows.WriteCreation(), Materials(shadows.Groups, blend: 5));
-        actors.Add(Actor(Scenery, scene, ["hgx_platform", "hgx_backdrop", "hgx_shadows"]));
+        var sceneryActor = Actor(Scenery, scene, ["hgx_platform", "hgx_backdrop", "hgx_shadows"]);
+        sceneryActor["emitters"] = SceneryDust(520);
+        actors.Add(sceneryActor);
 
         // The login scenery: a wider sandy ground under the same sky, seen from low down.
         var ground = new SkinMesh();
@@ -179,12 +196,32 @@ internal static class CreationContent
         var wall = new SkinMesh();
         wall.Sheet(new Vector3(-1800, 900, -200), new Vector3(1800, 900, -200), new Vector3(-1800, 900, 1200), 8, 4, -1, JpegTexture);
         Part("sdl_backdrop", wall.WriteCreation(), Materials(wall.Groups));
-        actors.Add(Actor(LoginScenery, scene, ["sdl_ground", "sdl_backdrop"]));
+        var loginActor = Actor(LoginScenery, scene, ["sdl_ground", "sdl_backdrop"]);
+        loginActor["emitters"] = SceneryDust(700);
+        actors.Add(loginActor);
 
         var ring = new SkinMesh();
         ring.Ring(new Vector3(0, 0, 0.8f), 24, 34, 0, "aura_glow");
         Part("eff_point_ring", ring.WriteCreation(), Materials(ring.Groups, blend: 3, tint: [1f, 0.85f, 0.4f]));
-        actors.Add(Actor(Marker, ClipInfo("eff_point_spin", 60, ["root"], ("effect", 0, 59)), ["eff_point_ring"]));
+        var marker = Actor(Marker, ClipInfo("eff_point_spin", 60, ["root"], ("effect", 0, 59)), ["eff_point_ring"]);
+        marker["emitters"] = new JsonArray(Fx("point_ring", e =>
+        {
+            // Rings lying on the floor, turning once a second as they widen and fade.
+            e["texture"] = "fx_ring";
+            e["orient"] = "Parent";
+            e["rate"] = 2.5f;
+            e["life"] = 1.2f;
+            e["angles"] = Floats(0, 0, 0, 0, 0, 3.1416f, 0, 0, 6.2832f);
+            e["sizes"] = Floats(0.6f, 0.6f, 0, 1, 1, 0, 1.3f, 1.3f, 0);
+            e["sizeMin"] = Floats(44, 44, 44);
+            e["sizeMax"] = Floats(44, 44, 44);
+            e["velocityMin"] = Floats(0, 0, 0);
+            e["velocityMax"] = Floats(0, 0, 0);
+            e["colors"] = Floats(1, 0.9f, 0.5f, 1, 0.8f, 0.4f, 1, 0.6f, 0.2f);
+            e["alpha"] = Floats(0, 0.9f, 0);
+            e["matrices"] = Floats(1, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 1);
+        }));
+        actors.Add(marker);
 
         foreach (var (name, png) in Textures())
         {
@@ -212,6 +249,183 @@ internal static class CreationContent
         3 => [1f, 0.9f, 0.45f],
         _ => [0.8f, 0.45f, 1f],
     };
+
+    /// <summary>An emitter of the legacy layout with quiet defaults, then changed by <paramref name="set"/>.</summary>
+    private static JsonObject Fx(string name, Action<JsonObject> set)
+    {
+        var e = new JsonObject
+        {
+            ["name"] = name,
+            ["texture"] = "fx_dot",
+            ["mode"] = "Normal",
+            ["blend"] = "Add",
+            ["orient"] = "Full",
+            ["life"] = 1f,
+            ["rate"] = 10f,
+            ["mid"] = 0.4f,
+            ["alpha"] = Floats(0, 1, 0),
+            ["colors"] = Floats(1, 1, 1, 1, 1, 1, 1, 1, 1),
+            ["sizes"] = Floats(1, 1, 0, 1, 1, 0, 1, 1, 0),
+            ["sizeMin"] = Floats(4, 4, 4),
+            ["sizeMax"] = Floats(6, 6, 6),
+            ["velocityMin"] = Floats(0, 0, 0),
+            ["velocityMax"] = Floats(0, 0, 0),
+            ["positionMin"] = Floats(0, 0, 0),
+            ["positionMax"] = Floats(0, 0, 0),
+            ["accelMin"] = Floats(0, 0, 0),
+            ["accelMax"] = Floats(0, 0, 0),
+            ["matrices"] = Floats(1, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0),
+            ["tilesX"] = 1,
+            ["tilesY"] = 1,
+            ["keys"] = new JsonArray(),
+        };
+        set(e);
+        return e;
+    }
+
+    private static JsonObject Rate(int frame, bool on, float rate) => new() { ["frame"] = frame, ["on"] = on, ["rate"] = rate };
+
+    /// <summary>Motes rising around the figure's feet, switched on and off by keys: on while waiting, a pause, stronger while showing.</summary>
+    private static JsonObject Aura(float[] tint) => Fx("aura", e =>
+    {
+        e["life"] = 1.4f;
+        e["colors"] = Floats(tint[0], tint[1], tint[2], tint[0], tint[1], tint[2], tint[0] * 0.6f, tint[1] * 0.6f, tint[2] * 0.6f);
+        e["sizes"] = Floats(0.6f, 0.6f, 0, 1, 1, 0, 0.3f, 0.3f, 0);
+        e["positionMin"] = Floats(-24, -24, 0);
+        e["positionMax"] = Floats(24, 24, 6);
+        e["velocityMin"] = Floats(-3, -3, 18);
+        e["velocityMax"] = Floats(3, 3, 34);
+        e["keys"] = new JsonArray(Rate(0, true, 14), Rate(40, false, 0), Rate(52, true, 14), Rate(WaitFrames, true, 30), Rate(WaitFrames + ShowFrames - 5, false, 0));
+    });
+
+    /// <summary>A burst of sparks as the show pose lifts its arms.</summary>
+    private static JsonObject Burst(float[] tint) => Fx("show_burst", e =>
+    {
+        e["mode"] = "Squirt";
+        e["texture"] = "fx_spark";
+        e["orient"] = "Speed";
+        e["life"] = 0.8f;
+        e["colors"] = Floats(1, 1, 1, tint[0], tint[1], tint[2], tint[0], tint[1], tint[2]);
+        e["alpha"] = Floats(1, 1, 0);
+        e["sizeMin"] = Floats(2, 2, 10);
+        e["sizeMax"] = Floats(3, 3, 16);
+        e["velocityMin"] = Floats(-70, -70, 20);
+        e["velocityMax"] = Floats(70, 70, 110);
+        e["accelMin"] = Floats(0, 0, -120);
+        e["accelMax"] = Floats(0, 0, -120);
+        e["matrices"] = Floats(1, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 45);
+        e["keys"] = new JsonArray(Rate(WaitFrames + 12, true, 24));
+    });
+
+    /// <summary>Glints at a weapon's tip that stay with it: bound to the clip's placement and following the weapon.</summary>
+    private static JsonObject Sparkle(string weapon, float tip) => Fx(weapon + "_glint", e =>
+    {
+        e["texture"] = "fx_spark";
+        e["life"] = 0.6f;
+        e["rate"] = 8f;
+        e["bound"] = true;
+        e["follow"] = true;
+        e["colors"] = Floats(0.7f, 0.95f, 1, 0.4f, 0.8f, 1, 0.2f, 0.5f, 1);
+        e["alpha"] = Floats(0, 1, 0);
+        e["sizeMin"] = Floats(5, 5, 5);
+        e["sizeMax"] = Floats(8, 8, 8);
+        e["positionMin"] = Floats(-2, -2, -4);
+        e["positionMax"] = Floats(2, 2, 4);
+        e["angles"] = Floats(0, 0, 0, 0, 0, 1.5f, 0, 0, 3);
+        var frames = new List<float>();
+        for (int f = 0; f < 30; f++)
+        {
+            frames.AddRange([1, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, tip - (f % 10)]);
+        }
+
+        e["matrices"] = Floats([.. frames]);
+    });
+
+    /// <summary>A trail swept by the weapon's arc over its 30 frames, fading from its newest cross-section back; one runs over the flame sheet.</summary>
+    private static JsonObject Trail(string weapon, float low, float high, bool atlas)
+    {
+        const int frames = 30;
+        var vertices = new List<float>();
+        var offsets = new JsonArray();
+        for (int f = 0; f < frames; f++)
+        {
+            offsets.Add(f);
+            float a = 0.7f * MathF.Sin(f / (float)frames * MathF.Tau);
+            (float s, float c) = MathF.SinCos(a);
+            vertices.AddRange([low * s, -4, low * c, high * s, -4, high * c]);
+        }
+
+        offsets.Add(frames);
+        var ribbon = new JsonObject
+        {
+            ["name"] = weapon + "_trail",
+            ["texture"] = atlas ? "fx_flame" : "fx_dot",
+            ["blend"] = "Add",
+            ["offsets"] = offsets,
+            ["width"] = 2,
+            ["vertices"] = Floats([.. vertices]),
+            ["keys"] = new JsonArray(new JsonObject
+            {
+                ["start"] = 0, ["end"] = frames, ["trailMs"] = 260, ["alpha"] = 0.8f, ["mid"] = 0.4f,
+                ["colors"] = atlas ? Floats(1, 0.9f, 0.6f, 1, 0.6f, 0.3f, 0.5f, 0.2f, 0.1f) : Floats(0.7f, 0.95f, 1, 0.3f, 0.6f, 1, 0.1f, 0.2f, 0.6f),
+            }),
+        };
+        if (atlas)
+        {
+            ribbon["tileAnimate"] = true;
+            ribbon["tilesX"] = 4;
+            ribbon["tilesY"] = 4;
+            ribbon["tileStep"] = 3;
+        }
+
+        return ribbon;
+    }
+
+    /// <summary>A scenery's steady emitters, warmed before the first frame: dust drifting in world space, a ground glow lying flat, embers standing on their lower edge.</summary>
+    private static JsonArray SceneryDust(float radius) =>
+    [
+        Fx("dust", e =>
+        {
+            e["life"] = 6f;
+            e["rate"] = 12f;
+            e["blend"] = "";
+            e["colors"] = Floats(1, 0.97f, 0.9f, 1, 0.95f, 0.85f, 1, 0.9f, 0.8f);
+            e["alpha"] = Floats(0, 0.45f, 0);
+            e["sizeMin"] = Floats(2, 2, 2);
+            e["sizeMax"] = Floats(4, 4, 4);
+            e["positionMin"] = Floats(-radius, -radius * 0.3f, 5);
+            e["positionMax"] = Floats(radius, radius * 0.8f, 140);
+            e["velocityMin"] = Floats(-6, -3, -2);
+            e["velocityMax"] = Floats(6, 3, 4);
+        }),
+        Fx("ground_glow", e =>
+        {
+            e["texture"] = "fx_ring";
+            e["orient"] = "Z";
+            e["life"] = 4f;
+            e["rate"] = 1.5f;
+            e["colors"] = Floats(0.5f, 0.7f, 1, 0.6f, 0.8f, 1, 0.4f, 0.6f, 1);
+            e["alpha"] = Floats(0, 0.35f, 0);
+            e["sizes"] = Floats(0.4f, 0.4f, 0, 1, 1, 0, 1.3f, 1.3f, 0);
+            e["sizeMin"] = Floats(90, 90, 90);
+            e["sizeMax"] = Floats(140, 140, 140);
+            e["positionMin"] = Floats(-radius * 0.8f, -radius * 0.2f, 1.5f);
+            e["positionMax"] = Floats(radius * 0.8f, radius * 0.6f, 1.5f);
+        }),
+        Fx("embers", e =>
+        {
+            e["bottom"] = true;
+            e["colors"] = Floats(1, 0.8f, 0.4f, 1, 0.5f, 0.2f, 0.6f, 0.2f, 0.1f);
+            e["sizes"] = Floats(1, 1.6f, 0, 1, 1.6f, 0, 0.4f, 0.8f, 0);
+            e["life"] = 2f;
+            e["rate"] = 3f;
+            e["alpha"] = Floats(0, 1, 0);
+            e["sizeMin"] = Floats(14, 14, 14);
+            e["sizeMax"] = Floats(20, 20, 20);
+            e["positionMin"] = Floats(-radius * 0.9f, radius * 0.5f, 0);
+            e["positionMax"] = Floats(radius * 0.9f, radius * 0.7f, 0);
+        }),
+    ];
 
     private static JsonObject ClipInfo(string file, int frames, string[] bones, params (string Name, int Start, int End)[] poses) => new()
     {

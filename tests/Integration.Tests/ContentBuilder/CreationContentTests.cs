@@ -85,6 +85,52 @@ public sealed class CreationContentTests : IDisposable
     }
 
     [Fact]
+    public void The_actors_carry_their_effects_and_every_emitter_and_ribbon_plays()
+    {
+        var loop = new GameLoop();
+        using var set = new ClientCreationData17();
+        Transform root = loop.CreateObject("stage").Transform;
+        foreach (var actor in set.Data!.Actors!)
+        {
+            Assert.All(actor.Emitters, e => Assert.Null(e.Problem()));
+            Assert.All(actor.Ribbons, r => Assert.Null(ClientCreationGeometry17.Problem(r)));
+            var built = ClientCreationActor17.Build(root, set, actor.Name, true);
+            Assert.Equal(actor.Emitters.Length, built.Effects?.Emitters.Count ?? 0);
+            Assert.Equal(actor.Ribbons.Length, built.Effects?.Geometries.Count ?? 0);
+        }
+
+        foreach (var model in set.Data.Models!)
+        {
+            // A continuous aura switched off and on again by its keys; classes 0 and 3 burst during the show pose.
+            var effect = set.FindActor(model.Effect);
+            var aura = Assert.Single(effect.Emitters, e => !e.IsSquirt);
+            Assert.Contains(aura.Keys, k => !k.On);
+            Assert.Contains(aura.Keys, k => k.On && k.Frame > aura.Keys.First(o => !o.On).Frame);
+            var show = effect.Clip.Poses.Single(p => p.Name == "show_select");
+            Assert.Equal(model.Party is 0 or 3, effect.Emitters.Any(e => e.IsSquirt && e.Keys.All(k => k.Frame >= show.Start && k.Frame <= show.End)));
+            foreach (var weapon in model.Weapons)
+            {
+                var held = set.FindActor(weapon.Actor);
+                Assert.Contains(held.Emitters, e => e.Bound && e.Follow);
+                Assert.Single(held.Ribbons);
+            }
+        }
+
+        Assert.Contains(set.Data.Actors!.SelectMany(a => a.Ribbons), r => r.TileAnimate);
+        Assert.Equal("Parent", Assert.Single(set.FindActor("eff_point").Emitters).Orient);
+
+        // The creation scenery's steady emitters fill before its first frame; the login scenery's only when asked by its own stage.
+        var scenery = ClientCreationActor17.Build(root, set, "hanguoxueren", true);
+        scenery.PrewarmScenery17E();
+        Assert.All(scenery.Effects!.Emitters, e => Assert.True(e.PS.ParticleCount > 0, e.Data.Name));
+        Assert.Contains(scenery.Effects.Emitters, e => e.Data.Orient == "Z");
+        Assert.Contains(scenery.Effects.Emitters, e => e.Data.Bottom);
+        var login = ClientCreationActor17.Build(root, set, "sdl_abc123", true);
+        login.PrewarmScenery17E();
+        Assert.All(login.Effects!.Emitters, e => Assert.Equal(0, e.PS.ParticleCount));
+    }
+
+    [Fact]
     public void The_parts_cover_every_blend_mode_the_stage_draws_and_each_kind_of_animation()
     {
         using var set = new ClientCreationData17();
