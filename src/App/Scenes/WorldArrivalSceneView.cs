@@ -1,5 +1,6 @@
 using System.Numerics;
 using GameClient.Engine;
+using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
@@ -21,6 +22,7 @@ internal static class WorldArrivalSceneView
 {
     public const string SceneName = "world-arrival";
     public const int TeleportFrame = 120;
+    public const string FrozenLine = "the previous view is frozen.";
 
     public static void Build(GameLoop loop)
     {
@@ -83,6 +85,10 @@ internal static class WorldArrivalSceneView
             if (frame == TeleportFrame)
             {
                 at = Spawn + new Vector2(0, 200);
+                // The platform can take the frame away (focus loss, low memory): the line says which cover shows.
+                Log.Info(SceneName, cover.ValidFrame
+                    ? FrozenLine
+                    : "no fresh frame (focus " + Loop.Application.HasFocus + ", paused " + Loop.Application.IsPaused + "); the solid cover shows.");
                 cover.Freeze(1);
                 gate.Begin();
                 gate.GroundReady(t);

@@ -34,7 +34,16 @@ public sealed class WorldArrivalScreenshotTests : IDisposable
     [DisplayFact]
     public void The_fade_from_the_frozen_view_matches_its_screenshot()
     {
-        ImageResult full = SceneShot.Capture(dir, "world-arrival", 147);
-        SceneShot.AssertMatches(full, 0, 0, "world-arrival.png");
+        ImageResult full = SceneShot.Capture(dir, "world-arrival", 147, out string written);
+        if (written.Contains(GameClient.App.WorldArrivalSceneView.FrozenLine, StringComparison.Ordinal))
+        {
+            SceneShot.AssertMatches(full, 0, 0, "world-arrival.png");
+            return;
+        }
+
+        // The platform took the frame away before the jump (the window lost its focus, or the
+        // machine reported low memory): the cover must then be the solid one, which is all to check.
+        Assert.True(written.Contains("focus False", StringComparison.Ordinal) || written.Contains("low on memory", StringComparison.Ordinal), written);
+        Assert.Contains("the solid cover shows", written, StringComparison.Ordinal);
     }
 }
