@@ -27,17 +27,18 @@ public static class PlayServersCommand
 
     public const string Usage = """
         serve --release DIR --data DIR [--port N] [--protocol-settings FILE] [--login-config FILE] [--seed-characters FILE] [--throttle BYTES:MS]
-              [--basic-attacks FILE]
+              [--basic-attacks FILE] [--skill-catalog FILE]
           serves the release in DIR (its mirrors/ folder) on https://127.0.0.1:N/ (default 8443), and the
           login and game servers on free loopback ports; --throttle sends bundle files BYTES at a time with
           MS milliseconds between, so a download can be watched; --seed-characters creates the characters of
           FILE when the game server's data folder has none yet; --basic-attacks reads the skill cooldowns the
-          game server announces from a basic attack table of the content (content/ClientCombat13/basic_attacks.json)
+          game server announces from a basic attack table of the content (content/ClientCombat13/basic_attacks.json);
+          --skill-catalog reads the stage times and cooldowns the game server casts skills by (content/ClientSkills15/catalog.json)
         """;
 
     public static int Run(string[] args)
     {
-        string? release = null, data = null, settingsPath = null, loginPath = null, seedPath = null, throttle = null, basicAttacks = null;
+        string? release = null, data = null, settingsPath = null, loginPath = null, seedPath = null, throttle = null, basicAttacks = null, skillCatalog = null;
         int port = 8443;
         try
         {
@@ -55,6 +56,7 @@ public static class PlayServersCommand
                     case "--seed-characters": seedPath = Value(); break;
                     case "--throttle": throttle = Value(); break;
                     case "--basic-attacks": basicAttacks = Value(); break;
+                    case "--skill-catalog": skillCatalog = Value(); break;
                     default: throw new ArgumentException("Unknown option " + name + ".");
                 }
             }
@@ -64,7 +66,7 @@ public static class PlayServersCommand
                 throw new ArgumentException("Give --release and --data.");
             }
 
-            return RunAsync(release, data, port, settingsPath, loginPath, seedPath, throttle, basicAttacks).GetAwaiter().GetResult();
+            return RunAsync(release, data, port, settingsPath, loginPath, seedPath, throttle, basicAttacks, skillCatalog).GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is ArgumentException or FormatException or OverflowException or IOException or InvalidDataException or JsonException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
         {
@@ -75,7 +77,7 @@ public static class PlayServersCommand
     }
 
     private static async Task<int> RunAsync(string release, string data, int port, string? settingsPath, string? loginPath, string? seedPath, string? throttle,
-        string? basicAttacks)
+        string? basicAttacks, string? skillCatalog)
     {
         Directory.CreateDirectory(data);
         ServerProtocolSettings settings = settingsPath is null ? ServerProtocolSettings.LoadTest() : ServerProtocolSettings.Load(settingsPath);
@@ -116,6 +118,7 @@ public static class PlayServersCommand
                 SpawnX = PlaySpawnX, SpawnY = PlaySpawnY, SendEntryInventory = true, InventorySeed = ServerInventory.Entry,
                 EventTable = EnterGameEventTable.WithItems,
                 SkillCooldownsMs = basicAttacks is null ? new Dictionary<int, int>() : SkillCooldowns.Load(basicAttacks),
+                SkillTimings = skillCatalog is null ? new Dictionary<int, SkillTimings.Skill>() : SkillTimings.Load(skillCatalog),
                 TowTick = 6,
                 Places = GameServerSession.SamplePlaces(PlaySpawnX, PlaySpawnY),
             });

@@ -77,16 +77,20 @@ public sealed partial class ClientCombatInput13
             return false;
         }
 
+        PrepareSkillWrite15();
         pendingWriteSkill = armedSkill;
         uint aim = armedSkill != 0 ? armedTarget : selected;
         pendingWriteTarget = aim;
+
+        // Marked before the writer runs: a write that finishes at once reports before the writer returns.
+        writeInFlight = true;
+        writeEpoch = CurrentEpoch;
         if (attackWriter?.Invoke((ushort)skill.Id, aim) == true)
         {
-            writeInFlight = true;
-            writeEpoch = CurrentEpoch;
             return true;
         }
 
+        writeInFlight = false;
         return false;
     }
 
@@ -132,6 +136,7 @@ public sealed partial class ClientCombatInput13
             launched = true;
             launchedSkill = (ushort)skillId;
             writes++;
+            SkillWritten15((int)skillId, started);
         }
 
         if (token == generation && armed)

@@ -1,3 +1,4 @@
+using GameClient.Combat.Skills;
 using GameClient.Net.Neighbours;
 
 namespace GameClient.Input;
@@ -24,6 +25,8 @@ public sealed partial class ClientCombatInput13
         ClearNavigation15G();
         rushActive = false;
         disposed = true;
+        SaveCooldown15I();
+        ClientSkillCooldownStore15I.FlushNow();
         ClearSkill15();
         armed = false;
         stopPending = false;

@@ -121,22 +121,26 @@ public sealed partial class ClientCombatInput13 :
         Cycle();
     }
 
-    // 5. Skills
-    public ushort[]? Equipment15() => null;
-
-    public bool SkillReady15() => usable && !disposed && session is { Connected: true } && !LocalDead;
-
-    public void UseSkill15(int equipSlot, int itemId, int skillId)
-    {
-    }
-
-    public float SkillCooldown15(int skillId) => 0;
+    // 5. Skills: the skill pipeline's file.
 
     // 6. Profile
     public string? SkillProfile15C => Bound ? session!.SkillProfile15C : null;
 
     // 7. Status panels
-    public ClientHudSnapshot15E? ReadHud15E() => Players is null ? null : new ClientHudSnapshot15E();
+    public ClientHudSnapshot15E? ReadHud15E()
+    {
+        if (Players is not { } mirror)
+        {
+            return null;
+        }
+
+        return new ClientHudSnapshot15E
+        {
+            Self = mirror.HudActor15E(ClientCombatSession06.LocalId) ?? new ClientHudActor15E(),
+            Target = selected == 0 ? null : mirror.HudActor15E(selected),
+            Position = planner?.EstimatedPosition ?? Vector2.Zero,
+        };
+    }
 
     // 8, 9, 10. Walking and casting
     public bool WalkTo15F(Vector2 server) => false;
@@ -145,7 +149,6 @@ public sealed partial class ClientCombatInput13 :
 
     public bool WalkFromMap15G(Vector2 destination) => false;
 
-    public ClientCastState15I ReadCast15I() => default;
 
     // 11, 12, 13. Companions, rewards, potions
     public ClientCompanionState16H? ReadCompanions16H() => null;
@@ -263,7 +266,7 @@ public sealed partial class ClientCombatInput13 :
             return true;
         }
 
-        return false;
+        return MirrorAnchor(actor, out world);
     }
 
     private bool ActorScreenPoint(uint actor, out Vector3 screen)

@@ -233,6 +233,11 @@ public sealed partial class ClientCombatInput13
             return 0;
         }
 
+        if (SelfSkillArmed)
+        {
+            return float.MaxValue;
+        }
+
         Player? aimed = target;
         if (aimed is null)
         {
@@ -442,7 +447,7 @@ public sealed partial class ClientCombatInput13
             return Vector2.Zero;
         }
 
-        bool holds = Players is null ? AimAttackable(selected) : RefreshTarget() && Attackable18H127(target);
+        bool holds = ArmedSkillHolds() ?? (Players is null ? AimAttackable(selected) : RefreshTarget() && Attackable18H127(target));
         if (!holds)
         {
             StopDeadTarget18H27(TargetLostText);

@@ -283,10 +283,6 @@ public sealed partial class ClientCombatInput13
     {
     }
 
-    private void TickSkill15()
-    {
-    }
-
     private void ObserveRush15G()
     {
     }
@@ -319,13 +315,6 @@ public sealed partial class ClientCombatInput13
 
     private static void MovementStarted136Z39()
     {
-    }
-
-    private void ClearSkill15()
-    {
-        queuedSlot = -1;
-        armedSlot = -1;
-        armedSkill = 0;
     }
 
     private void PumpDismount16W()

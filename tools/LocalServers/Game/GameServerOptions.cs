@@ -105,6 +105,16 @@ public sealed record GameServerOptions
     /// <summary>Cooldown of a skill <see cref="SkillCooldownsMs"/> does not list.</summary>
     public int DefaultSkillCooldownMs { get; init; } = 1000;
 
+    /// <summary>
+    /// The stage times and cooldowns of the castable skills. A skill listed here is answered at
+    /// its times (pre-act, loading stages, then the launch) and refused with end code 2 while its
+    /// own, its group's or the global cooldown runs; other skills are answered at once.
+    /// </summary>
+    public IReadOnlyDictionary<int, SkillTimings.Skill> SkillTimings { get; init; } = new Dictionary<int, SkillTimings.Skill>();
+
+    /// <summary>A hook for tests: skill requests are recorded and never answered.</summary>
+    public bool WithholdSkillAnswers { get; set; }
+
     /// <summary>Session-key seed of every session; null draws a fresh random seed per session.</summary>
     public uint? FixedSeed { get; init; }
 

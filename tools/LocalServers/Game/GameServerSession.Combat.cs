@@ -120,6 +120,11 @@ public sealed partial class GameServerSession
 
         Record(GameSessionEventKind.SkillAccepted, string.Create(CultureInfo.InvariantCulture,
             $"{request.Skill} kind {request.Kind} target {request.Target} source {request.Source}"));
+        if (server.Options.WithholdSkillAnswers || await TimedSkillAsync(request).ConfigureAwait(false))
+        {
+            return true;
+        }
+
         int cooldown = server.Options.SkillCooldownsMs.TryGetValue(request.Skill, out int ms) ? ms : server.Options.DefaultSkillCooldownMs;
         await SendOwnEventAsync(EnterGameEventTable.ReleasePreactBegin, w => w.U8(1).U16(request.Skill)).ConfigureAwait(false);
         await SendOwnEventAsync(EnterGameEventTable.ReleaseLaunchBegin, w => w.U8(1).U16(request.Skill)).ConfigureAwait(false);

@@ -20,6 +20,7 @@ public enum GameSessionEventKind
     MoveArrived,
     SkillAccepted,
     SkillStopped,
+    SkillRefused,
     LaunchRefused,
     MonsterDied,
     MonsterReturned,

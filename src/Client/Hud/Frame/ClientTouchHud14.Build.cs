@@ -67,6 +67,7 @@ public sealed partial class ClientTouchHud14
             Round(controls, "Menu", new Vector2(1, 1), new Vector2(-42, -244), 54, "MENU", ToggleMenu, out _);
             BuildMenu(controls);
             BuildCast15I(controls);
+            BuildEquipment16A(controls);
             BuildFeatures();
             BuildArrange(controls);
             Button show = Round(safe, "Show UI", new Vector2(1, 1), new Vector2(-42, -42), 54, "UI", () => ClientCleanView07D.SetHidden(false), out _);

@@ -248,11 +248,6 @@ public sealed partial class ClientTouchHud14
         }
     }
 
-    /// <summary>The equipment chain of the item windows and the nearby markers: their issues fill it.</summary>
-    private void TickEquipment16A()
-    {
-    }
-
     /// <summary>The timed events panel: its issue fills it.</summary>
     private void TickTimedEvents()
     {

@@ -7,6 +7,7 @@ using GameClient.Engine.Physics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Tasks;
+using GameClient.World.Neighbours;
 using GameClient.World.Scenery;
 
 namespace GameClient.World.Map;
@@ -76,6 +77,9 @@ public sealed class ClientScene1Map12 : Component
     public float LoadDistance { get; set; } = 192f;
 
     public float ConstructionBudgetMs { get; set; } = 3f;
+
+    /// <summary>The map's own load distance and budget while the phone profile has put its figures in their place.</summary>
+    internal (float LoadDistance, float BudgetMs)? OwnFigures { get; set; }
 
     /// <summary>Where the assets come from; the asset loader unless a test gives its own.</summary>
     public IClientMapAssets Assets { get; set; } = new ClientContentMapAssets();
@@ -333,6 +337,7 @@ public sealed class ClientScene1Map12 : Component
 
     protected override void Update()
     {
+        ClientMobileProfile15P.ApplyTo(this, ClientMobileProfile15P.IsPhone, ClientMobileProfile15P.Quality);
         if (Blocks is null || string.IsNullOrEmpty(GeneratedResources))
         {
             return;

@@ -126,7 +126,10 @@ public sealed partial class ClientGameWorldPreview
 
         byte source = NextSourceByte();
         commandRevision++;
-        ClientSkillAim15B? aim = connection?.RemotePlayers.CombatTarget13(target) is { } t ? new ClientSkillAim15B(1, target, t.X, t.Y, 0) : null;
+        // A skill aimed at the caster itself (a heal without a selected ally, a self skill) names the local character.
+        ClientSkillAim15B? aim = target != 0 && target == ClientCombatSession06.LocalId
+            ? ClientSkillAim15B.ForSelf18H127AG(target, planner.EstimatedPosition.X, planner.EstimatedPosition.Y)
+            : connection?.RemotePlayers.CombatTarget13(target) is { } t ? new ClientSkillAim15B(1, target, t.X, t.Y, 0) : null;
         _ = SendBasicAttack13(skill, aim, source, owner, owner.Generation);
         return true;
     }

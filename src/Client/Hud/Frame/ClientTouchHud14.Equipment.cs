@@ -1,0 +1,284 @@
+using System.Numerics;
+using GameClient.Combat;
+using GameClient.Combat.Feedback;
+using GameClient.Combat.Skills;
+using GameClient.Engine.Input;
+using GameClient.Engine.Render;
+using GameClient.Engine.Scenes;
+using GameClient.Engine.Ui;
+using GameClient.Hud.Frame.Neighbours;
+using GameClient.Input.Sources;
+using GameClient.UiKit;
+
+namespace GameClient.Hud.Frame;
+
+/// <summary>
+/// The equipment chain's least form until the item windows exist: the skill bar bound from the
+/// equipped items (slots 0..4 the weapon's castable skills, 5..10 those of the other items, in
+/// catalog order), the number keys 1..9, 0 and - casting slots 0..10, and the floating combat
+/// numbers: 48 labels under the controls that take the combat feedback queue's due texts and
+/// rise from their target's anchor.
+/// </summary>
+public sealed partial class ClientTouchHud14
+{
+    public const string IconPrefix = "ClientSkills15/Icons/";
+    public const int CombatLabels = 48;
+
+    /// <summary>A floating number shows this long, the last part fading.</summary>
+    public const float NumberLife = 2.6f;
+
+    private const float NumberFade = 0.6f;
+    private const double BindSeconds = 0.25;
+
+    private static readonly Key[] SkillKeys = [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9, Key.D0, Key.Minus];
+
+    private readonly FloatingNumber[] numbers = new FloatingNumber[CombatLabels];
+    private RectTransform? numberLayer;
+    private ushort[]? boundEquipment;
+    private int boundEpoch = -1;
+    private double nextBind;
+    private bool bindingTried;
+
+    private sealed class FloatingNumber
+    {
+        public ClientHudText18H136F? Label;
+        public ClientCombatFeedback16K.Hit? Hit;
+        public double ShownAt;
+        public float Lane;
+        public string? ShownText;
+    }
+
+    /// <summary>How many floating numbers show now.</summary>
+    public int ShownNumbers => numbers.Count(n => n?.Hit is not null);
+
+    /// <summary>The texts of the floating numbers that show now (tests and diagnostics).</summary>
+    public string[] NumberTexts => [.. numbers.Where(n => n?.Hit is not null).Select(n => n.Hit!.Text)];
+
+    /// <summary>What the "Self" panel's name and HP lines show (tests and diagnostics).</summary>
+    public (string Name, string Hp) SelfTexts => (playerName?.Text ?? "", playerHp?.Text ?? "");
+
+    /// <summary>What the "Target" panel's name and HP lines show.</summary>
+    public (string Name, string Hp) TargetTexts => (targetName?.Text ?? "", targetHp?.Text ?? "");
+
+    /// <summary>The cast bar's name while it shows, else null.</summary>
+    public string? CastShown => castRoot is { ActiveSelf: true } ? castName?.Text : null;
+
+    private void BuildEquipment16A(RectTransform parent)
+    {
+        numberLayer = Stretch(Rect(parent, "Combat numbers", Vector2.Zero, Vector2.Zero, Vector2.Zero));
+        numberLayer.GameObject.SetSiblingIndex(0);
+        for (int i = 0; i < CombatLabels; i++)
+        {
+            ClientHudText18H136F label = Label(numberLayer, "Number " + i, "", Centre, Vector2.Zero, new Vector2(300, 48), 30, Color.White);
+            label.RaycastTarget = false;
+            label.GameObject.AddComponent<Shadow>().EffectColor = new Color(0, 0, 0, 0.9f);
+            label.GameObject.SetActive(false);
+            numbers[i] = new FloatingNumber { Label = label };
+        }
+    }
+
+    /// <summary>The equipment chain: skill bar binding, skill keys, then the floating numbers.</summary>
+    private void TickEquipment16A()
+    {
+        BindSkills16A();
+        if (!ClientCleanView07D.Hidden && connected)
+        {
+            TickSkillKeys();
+        }
+
+        TickCombatNumbers();
+    }
+
+    /// <summary>Rebinds the skill bar when the equipped items change (checked four times a second) or the session starts anew.</summary>
+    private void BindSkills16A()
+    {
+        if (source is not IClientSkillSource15 skills)
+        {
+            return;
+        }
+
+        double now = Clock.UnscaledTime;
+        int sessionEpoch = ClientCombatSession06.Epoch;
+        if (sessionEpoch == boundEpoch && now < nextBind)
+        {
+            return;
+        }
+
+        nextBind = now + BindSeconds;
+        ushort[]? equipped = skills.Equipment15();
+        if (sessionEpoch == boundEpoch && bindingTried && Same(equipped, boundEquipment))
+        {
+            return;
+        }
+
+        boundEpoch = sessionEpoch;
+        boundEquipment = equipped;
+        bindingTried = true;
+        ClientSkillCatalog15? catalog = SkillCatalog();
+        for (int slot = 0; slot < SkillSlots; slot++)
+        {
+            SetSkill14(slot, null);
+        }
+
+        if (equipped is null || catalog is null)
+        {
+            return;
+        }
+
+        if (equipped.Length > 0 && catalog.FindItem(equipped[0]) is { Type: 1 } weapon)
+        {
+            Bind(skills, catalog, 0, 5, 0, weapon);
+        }
+
+        int next = 5;
+        for (int j = 1; j < equipped.Length && next < SkillSlots; j++)
+        {
+            if (catalog.FindItem(equipped[j]) is { } item)
+            {
+                next = Bind(skills, catalog, next, SkillSlots, j, item);
+            }
+        }
+    }
+
+    /// <summary>Binds an item's castable skills from slot <paramref name="first"/> up to (not including) <paramref name="end"/>; answers the next free slot.</summary>
+    private int Bind(IClientSkillSource15 skills, ClientSkillCatalog15 catalog, int first, int end, int equipSlot, ClientSkillCatalog15.Item item)
+    {
+        int slot = first;
+        foreach (int id in catalog.ActiveSkills(item))
+        {
+            if (slot >= end)
+            {
+                break;
+            }
+
+            if (catalog.Row(id) is not { } row)
+            {
+                continue;
+            }
+
+            int itemId = item.Id, skillId = id;
+            double duration = Math.Max(row.CooldownMs, row.GlobalMs) / 1000.0;
+            SetSkill14(slot, new ClientTouchSkill14
+            {
+                Name = row.Name,
+                IconResource = string.IsNullOrEmpty(row.Icon) ? "" : IconPrefix + row.Icon,
+                Cast = () => skills.UseSkill15(equipSlot, itemId, skillId),
+                CanCast = () => skills.SkillReady15() && skills.SkillCooldown15(skillId) <= 0.01f,
+                CooldownLeft = () => skills.SkillCooldown15(skillId),
+                CooldownDuration = () => duration,
+            });
+            slot++;
+        }
+
+        return slot;
+    }
+
+    private void TickSkillKeys()
+    {
+        if (ChatOpen16X || ClientKeyboardInput18H129.Blocked || !Loop.Application.HasFocus)
+        {
+            return;
+        }
+
+        InputState input = Loop.Input;
+        for (int slot = 0; slot < SkillSlots; slot++)
+        {
+            if (input.WasKeyPressed(SkillKeys[slot]))
+            {
+                CastSkill(slot);
+            }
+        }
+    }
+
+    /// <summary>Takes at most 48 due texts a frame into free labels and moves every shown one up from its anchor.</summary>
+    private void TickCombatNumbers()
+    {
+        if (numberLayer is null)
+        {
+            return;
+        }
+
+        double now = ClientCombatSession06.Now;
+        var anchors = source as IClientCombatAnchor16Q;
+        ClientCombatFeedback16K.CaptureAnchors16Q(anchors);
+        for (int taken = 0; taken < CombatLabels && FreeNumber() is { } free && ClientCombatFeedback16K.Take(out ClientCombatFeedback16K.Hit? hit); taken++)
+        {
+            if (!hit!.HasAnchor16Q)
+            {
+                ClientCombatFeedback16K.RetryMissing16Q(hit);
+                continue;
+            }
+
+            int overlaps = 0;
+            foreach (FloatingNumber n in numbers)
+            {
+                if (n.Hit is { } other && other.Target == hit.Target && now - n.ShownAt < 0.4)
+                {
+                    overlaps++;
+                }
+            }
+
+            free.Hit = hit;
+            free.ShownAt = now;
+            free.Lane = ClientCombatTextLayout16Z2.Lane(overlaps);
+        }
+
+        foreach (FloatingNumber n in numbers)
+        {
+            if (n.Hit is not { } hit || n.Label is not { } label)
+            {
+                continue;
+            }
+
+            float age = (float)(now - n.ShownAt);
+            if (age > NumberLife || anchors is null || !anchors.ProjectCombatAnchor16Q(hit.Anchor16Q, out Vector3 screen)
+                || !numberLayer.ScreenPointToLocalPoint(new Vector2(screen.X, screen.Y), out Vector2 local))
+            {
+                n.Hit = null;
+                label.GameObject.SetActive(false);
+                continue;
+            }
+
+            if (!ReferenceEquals(n.ShownText, hit.Text))
+            {
+                n.ShownText = hit.Text;
+                label.Text = hit.Text;
+                label.FontSize = ClientDamageStyle16Z5.FontSize(hit);
+            }
+
+            Color32 c = ClientDamageStyle16Z5.ColorFor(hit, hit.Target != 0 && hit.Target == ClientCombatSession06.LocalId, false);
+            float alpha = age < NumberLife - NumberFade ? 1 : Math.Max(0, (NumberLife - age) / NumberFade);
+            label.Color = new Color(c.R / 255f, c.G / 255f, c.B / 255f, alpha);
+            label.RectTransform.AnchoredPosition = local + ClientCombatTextLayout16Z2.Offset(age, n.Lane);
+            label.GameObject.SetActive(true);
+        }
+    }
+
+    private FloatingNumber? FreeNumber()
+    {
+        foreach (FloatingNumber n in numbers)
+        {
+            if (n is { Hit: null, Label: not null })
+            {
+                return n;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool Same(ushort[]? a, ushort[]? b) => a is null ? b is null : b is not null && a.AsSpan().SequenceEqual(b);
+
+    /// <summary>The skill catalog, or null when it cannot be read (the bar stays empty).</summary>
+    internal static Func<ClientSkillCatalog15?> SkillCatalog { get; set; } = static () =>
+    {
+        try
+        {
+            return ClientSkillCatalog15.Load();
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or InvalidDataException)
+        {
+            return null;
+        }
+    };
+}

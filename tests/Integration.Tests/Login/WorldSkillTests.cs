@@ -1,0 +1,127 @@
+using GameClient.Combat;
+using GameClient.Combat.Skills;
+using GameClient.Engine.Prefs;
+using GameClient.Hud.Frame;
+using GameClient.Input;
+using GameClient.Integration.Tests.Loader;
+using GameClient.LocalServers.Game;
+using GameClient.World.View;
+
+namespace GameClient.Integration.Tests.Login;
+
+/// <summary>
+/// The touch HUD and the skill pipeline in the real world view, against the loopback servers
+/// casting skills by the sample catalog's times: the skill bar is bound from the starter weapon,
+/// the "Self" panel reads the entry, a skill cast at a monster runs its pre-act stage on the cast
+/// bar, launches, hurts the monster with a floating number, cools down and ends; a second skill
+/// pressed during the cast runs after it; a server that never answers ends the skill with the
+/// confirmation text.
+/// </summary>
+[Collection(nameof(GameConnection.WorldTrafficTests))]
+public sealed class WorldSkillTests : IDisposable
+{
+    private readonly WorldViewSetup setup = new();
+    private readonly Func<Preferences> cooldownPrefs = ClientSkillCooldownStore15I.Prefs;
+    private readonly Func<string, string?> content = ClientCombatContent.TextSource;
+
+    public WorldSkillTests()
+    {
+        ClientSkillCooldownStore15I.Prefs = () => setup.Store;
+        ClientSkillCooldownStore15I.ResetStatics();
+        string root = InstalledRelease.ContentRoot();
+        // The tables from the content folder; without the timing settings the server timings are not required (no mirror runs here).
+        ClientCombatContent.TextSource = key => !key.StartsWith("ClientServerTiming15L/", StringComparison.Ordinal) && File.Exists(Path.Combine(root, key + ".json"))
+            ? File.ReadAllText(Path.Combine(root, key + ".json"))
+            : null;
+        ClientSkillCatalog15.Reset();
+    }
+
+    public void Dispose()
+    {
+        ClientCombatContent.TextSource = content;
+        ClientSkillCatalog15.Reset();
+        ClientSkillCooldownStore15I.Prefs = cooldownPrefs;
+        ClientSkillCooldownStore15I.ResetStatics();
+        setup.Dispose();
+    }
+
+    private static FrontEndHarness Entered(out ClientGameWorldPreview view, out ClientTouchHud14 hud) =>
+        Entered(out view, out hud, out _);
+
+    private static FrontEndHarness Entered(out ClientGameWorldPreview view, out ClientTouchHud14 hud, out GameServerOptions options)
+    {
+        options = new GameServerOptions
+        {
+            ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(200), SceneTick = null,
+            SendSceneAfterEntry = true, SpawnX = WorldViewSetup.Spawn.X, SpawnY = WorldViewSetup.Spawn.Y,
+            SendEntryInventory = true, InventorySeed = ServerInventory.Entry, EventTable = EnterGameEventTable.WithItems,
+            SkillTimings = SkillTimings.Load(Path.Combine(InstalledRelease.ContentRoot(), "ClientSkills15", "catalog.json")),
+        };
+        FrontEndHarness h = WorldViewSetup.Entered(out view, options);
+        ClientTouchHud14 shown = ClientTouchHud14.Active!;
+        h.Screen.TickUntil(() => shown.Skill(0) is not null, "the skill bar to be bound");
+        hud = shown;
+        return h;
+    }
+
+    [Fact]
+    public void The_skill_bar_and_self_panel_show_the_entered_character()
+    {
+        using FrontEndHarness h = Entered(out _, out ClientTouchHud14 hud);
+
+        // The equipped weapon's castable skills, in catalog order (its passive one left out); nothing on the other slots.
+        Assert.Equal(["Cleave", "Flame Field", "Mend"], Enumerable.Range(0, 5).Select(hud.Skill).Where(s => s is not null).Select(s => s!.Name));
+        Assert.Equal("ClientSkills15/Icons/sk201", hud.Skill(0)!.IconResource);
+        Assert.Null(hud.Skill(5));
+
+        h.Screen.TickUntil(() => hud.SelfTexts.Hp != "HP —", "the self panel's HP");
+        Assert.Equal("Aldric", hud.SelfTexts.Name);
+        Assert.Matches(@"^[\d,]+ / [\d,]+$", hud.SelfTexts.Hp);
+    }
+
+    [Fact]
+    public void A_skill_cast_at_a_monster_fills_the_cast_bar_hurts_it_cools_down_and_the_next_press_runs_after()
+    {
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view, out ClientTouchHud14 hud);
+        ClientCombatInput13 controller = view.InputController!;
+        h.Screen.TickUntil(() => controller.Usable && controller.Nearest15B(), "a monster in sight to be selected");
+
+        hud.CastSkill(0);
+        string? castBar = null;
+        h.Screen.TickUntil(() => (castBar ??= hud.CastShown) is not null, "Cleave's pre-act stage on the cast bar");
+        Assert.Equal("Cleave", castBar);
+
+        // Pressed during the cast, Mend waits in the queue.
+        hud.CastSkill(2);
+        Assert.True(205 == controller.QueuedSkill15, controller.Status);
+
+        h.Screen.TickUntil(() => controller.LaunchAt15 > 0, "the launch");
+        h.Screen.TickUntil(() => hud.NumberTexts.Length > 0, "the damage number");
+        if (hud.NumberTexts.Any(t => t.Any(char.IsDigit)))
+        {
+            // A hit (the server's seeded rolls may also answer a miss or a dodge) drains the target panel.
+            h.Screen.TickUntil(() => hud.TargetTexts.Hp != "100% HP", "the monster's HP to fall");
+        }
+
+        Assert.True(hud.Skill(0)!.CooldownLeft!() > 3, "Cleave's button counts its cooldown down");
+
+        // Cleave ends, its pose and the global cooldown hold, then Mend runs.
+        h.Screen.TickUntil(() => controller.ArmedSkill15 == 205, "Mend to be armed after Cleave");
+        h.Screen.TickUntil(() => ClientCombatSession06.EndSnapshot15() is { Skill: 205, Code: 1 }, "Mend to end");
+        Assert.Contains(h.Game.Sessions[0].Events, e => e.Kind == GameSessionEventKind.SkillAccepted && e.Detail.StartsWith("205 ", StringComparison.Ordinal));
+        Assert.True(ClientSkillCooldownStore15I.Dirty || setup.Store.HasKey(ClientSkillCooldownStore15I.KeyPrefix + h.Connections[^1].SkillProfile15C));
+    }
+
+    [Fact]
+    public void A_server_that_never_answers_ends_the_skill_with_the_confirmation_text()
+    {
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view, out ClientTouchHud14 hud, out GameServerOptions options);
+        ClientCombatInput13 controller = view.InputController!;
+        h.Screen.TickUntil(() => controller.Usable && controller.Nearest15B(), "a monster in sight to be selected");
+        options.WithholdSkillAnswers = true;
+        hud.CastSkill(0);
+        h.Screen.TickUntil(() => controller.Launched, "the skill to be written");
+        h.Screen.TickUntil(() => controller.Status == ClientCombatInput13.NoConfirmationText, "the confirmation time-out");
+        Assert.False(controller.Armed);
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+using GameClient.ContentBuilder;
+using GameClient.Engine.Prefs;
+using GameClient.FrontEnd.Login;
+using GameClient.Integration.Tests.Loader;
+using GameClient.LocalServers.Game;
+using GameClient.World.Map;
+using GameClient.World.View;
+
+namespace GameClient.Integration.Tests.Login;
+
+/// <summary>
+/// The real world view for a test: the sample maps read from the repository's content folder,
+/// private preferences, and the world view installed; everything is put back on dispose.
+/// </summary>
+internal sealed class WorldViewSetup : IDisposable
+{
+    public static readonly Vector2 Spawn = ClientPlayableMap.ToServer(new Vector3(SampleWorldMap.Spawn.X, 0, SampleWorldMap.Spawn.Y));
+
+    private readonly Func<Engine.Scenes.GameObject, IClientWorldView> factory = ClientLoginManager.WorldViewFactory;
+    private readonly IClientMapAssets entryAssets = ClientWorldEntry17O.Assets;
+    private readonly IClientMapAssets prefabAssets = ClientWorldPrefabs.Assets;
+    private readonly Func<string, byte[]?> grids = ClientWorldPrefabs.GridBytes;
+    private readonly Func<Preferences> prefs = ClientWorldEntry17O.Prefs;
+    private readonly string folder = Directory.CreateTempSubdirectory("world-view").FullName;
+
+    public WorldViewSetup()
+    {
+        var assets = new ClientFolderMapAssets(InstalledRelease.ContentRoot());
+        ClientWorldEntry17O.Assets = assets;
+        ClientWorldPrefabs.Assets = assets;
+        ClientWorldPrefabs.GridBytes = key => assets.Bytes(key, ".bytes");
+        Store = Preferences.Open(Path.Combine(folder, "prefs.json"));
+        ClientWorldEntry17O.Prefs = () => Store;
+        ClientWorldEntry17O.ResetState();
+        ClientGameWorldPreview.InstallAsWorldView();
+        FrontEndHarness.WorldViewFactory = ClientLoginManager.WorldViewFactory;
+    }
+
+    /// <summary>The test's own preferences file.</summary>
+    public Preferences Store { get; }
+
+    /// <summary>Logs in, picks the main world and enters it with the first character; answers once the map is ready.</summary>
+    public static FrontEndHarness Entered(out ClientGameWorldPreview view, GameServerOptions? options = null)
+    {
+        FrontEndHarness h = FrontEndHarness.AtWorldList(options: options ?? new GameServerOptions
+        {
+            ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(200), SceneTick = null,
+            SendSceneAfterEntry = true, SpawnX = Spawn.X, SpawnY = Spawn.Y,
+        });
+        h.ChooseAndSettle(FrontEndHarness.Main);
+        h.Screen.Loop.CreateObject("Main Camera").AddComponent<Engine.Render.Camera>().IsMainCamera = true;
+        view = (ClientGameWorldPreview)h.Screen.Manager.worldPreview!;
+        h.CharacterScreen!.Enter();
+        ClientGameWorldPreview shown = view;
+        h.Screen.TickUntil(() => h.Screen.Manager.entered18H127 && shown.MapReady, "the world to be shown");
+        return h;
+    }
+
+    public void Dispose()
+    {
+        ClientLoginManager.WorldViewFactory = factory;
+        FrontEndHarness.WorldViewFactory = FrontEndHarness.StandInWorldView;
+        ClientWorldEntry17O.Assets = entryAssets;
+        ClientWorldPrefabs.Assets = prefabAssets;
+        ClientWorldPrefabs.GridBytes = grids;
+        ClientWorldEntry17O.Prefs = prefs;
+        ClientWorldEntry17O.ResetState();
+        Directory.Delete(folder, recursive: true);
+    }
+}

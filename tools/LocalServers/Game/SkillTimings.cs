@@ -1,0 +1,50 @@
+using System.Text.Json;
+
+namespace GameClient.LocalServers.Game;
+
+/// <summary>
+/// The server's own timings of the castable skills, read from a skill catalog of the content
+/// layout (a JSON object whose "skills" rows carry "id" and the stage times): how long the
+/// pre-act and loading stages last, how often loading repeats, and the skill, global and group
+/// cooldowns the server enforces.
+/// </summary>
+public static class SkillTimings
+{
+    /// <summary>One skill's stage times and cooldowns in milliseconds; group 0 is none.</summary>
+    public sealed record Skill(int Id, int PreMs, int LoadingMs, int LoadingCount, int CooldownMs, int GlobalMs, int Group);
+
+    /// <exception cref="InvalidDataException">The text is no such catalog, or lists a skill twice or a negative time.</exception>
+    public static IReadOnlyDictionary<int, Skill> Parse(string json)
+    {
+        var skills = new Dictionary<int, Skill>();
+        try
+        {
+            using JsonDocument doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("skills", out JsonElement rows)
+                || rows.ValueKind != JsonValueKind.Array)
+            {
+                throw new InvalidDataException("A skill catalog is a JSON object with a \"skills\" array.");
+            }
+
+            foreach (JsonElement row in rows.EnumerateArray())
+            {
+                int Value(string key) => row.TryGetProperty(key, out JsonElement v) ? v.GetInt32() : 0;
+                var skill = new Skill(row.GetProperty("id").GetInt32(), Value("preMs"), Value("loadingMs"), Value("loadingCount"),
+                    Value("cooldownMs"), Value("globalMs"), Value("cooldownGroup"));
+                if (skill.PreMs < 0 || skill.LoadingMs < 0 || skill.LoadingCount < 0 || skill.CooldownMs < 0 || skill.GlobalMs < 0
+                    || !skills.TryAdd(skill.Id, skill))
+                {
+                    throw new InvalidDataException("The skill catalog lists skill " + skill.Id + " twice or with a negative time.");
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            throw new InvalidDataException("The skill catalog is not valid: " + e.Message, e);
+        }
+
+        return skills;
+    }
+
+    public static IReadOnlyDictionary<int, Skill> Load(string path) => Parse(File.ReadAllText(path));
+}
