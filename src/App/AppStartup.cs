@@ -45,6 +45,9 @@ internal static class AppStartup
         new("Spawn visual builder", StartupMoment.SubsystemRegistration, GameClient.Visuals.Characters.ClientAnimatedCharacter.InstallSpawnBuilder),
         new("Creation preload reset", StartupMoment.SubsystemRegistration, GameClient.FrontEnd.Creation.ClientCreationPreload17L.ResetStatics),
         new("World view", StartupMoment.SubsystemRegistration, GameClient.World.View.ClientGameWorldPreview.InstallAsWorldView),
+        new("Login shell reset", StartupMoment.SubsystemRegistration, () => GameClient.FrontEnd.Shell.ClientLoginShell18H136N.Reset(AppLoop)),
+        new("Menu scenery cache reset", StartupMoment.SubsystemRegistration, () => GameClient.FrontEnd.Shell.ClientFrontCache18H89.Reset(AppLoop)),
+        new("Menu scenery loading count reset", StartupMoment.SubsystemRegistration, GameClient.FrontEnd.Shell.ClientFrontStage17H.Reset18H56),
         new("Native water attach", StartupMoment.SubsystemRegistration, GameClient.World.Scenery.ClientNativeWater18H125.HookTerrainPieces),
     ];
 

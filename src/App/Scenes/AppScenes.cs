@@ -49,6 +49,9 @@ internal static class AppScenes
         scenes.Register(SceneryDemoView.SceneName, SceneryDemoView.Build);
         scenes.Register(WorldScenerySceneView.SceneName, WorldScenerySceneView.Build);
         scenes.Register(RegistrationSceneView.SceneName, RegistrationSceneView.Build);
+        scenes.Register(LoginFrontSceneView.FrontScene, LoginFrontSceneView.BuildFront);
+        scenes.Register(LoginFrontSceneView.SystemScene, LoginFrontSceneView.BuildSystem);
+        scenes.Register(LoginFrontSceneView.RepairScene, LoginFrontSceneView.BuildRepair);
 
         // Release configurations name the login scene by its content path.
         scenes.Register(ContentConfig.DefaultLoginScene, LoginSceneView.Build);

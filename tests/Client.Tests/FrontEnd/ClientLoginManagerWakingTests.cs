@@ -7,6 +7,7 @@ using GameClient.FrontEnd.Login;
 using GameClient.FrontEnd.Neighbours;
 using GameClient.Engine.Ui.Text;
 using GameClient.Net;
+using GameClient.UiKit;
 
 namespace GameClient.Tests.FrontEnd;
 
@@ -14,7 +15,6 @@ public sealed class ClientLoginManagerWakingTests
 {
     public static TheoryData<string, float, float, float, float, string, int, float, float, float> CreatedButtons => new()
     {
-        { ClientLoginManager.LoginButtonName, 480, 75, 0, -110, "LOGIN", 30, 0.71f, 0.47f, 0.17f },
         { ClientLoginManager.TestConnectionName, 430, 48, 0, -270, "TEST SERVER CONNECTION", 20, 0.2f, 0.34f, 0.48f },
         { ClientLoginManager.TestHandshakeName, 430, 48, 0, -325, "READ SERVER HANDSHAKE", 19, 0.18f, 0.43f, 0.34f },
     };
@@ -26,17 +26,38 @@ public sealed class ClientLoginManagerWakingTests
         var scene = new LoginPanelScene();
         scene.Wake();
 
+        // The login front hides the panel's test buttons (they stay its children) and moves the login button into its form.
         GameObject created = scene.Panel!.GameObject.FindChild(name)!;
+        Assert.False(created.ActiveSelf);
         RectTransform rect = created.GetComponent<RectTransform>()!;
         Assert.Equal((new Vector2(width, height), new Vector2(x, y)), (rect.SizeDelta, rect.AnchoredPosition));
         Assert.Equal((new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f)), (rect.AnchorMin, rect.AnchorMax, rect.Pivot));
         Assert.Equal(new Color(r, g, b, 1), created.GetComponent<Image>()!.Color);
         Assert.NotNull(created.GetComponent<Button>());
-        TextGraphic label = created.GetComponentInChildren<TextGraphic>()!;
+        TextGraphic label = created.GetComponentInChildren<TextGraphic>(includeInactive: true)!;
         Assert.Equal((caption, size, TextAnchor.MiddleCenter, new Color(1, 1, 1, 1), false), (label.Text, label.FontSize, label.Alignment, label.Color, label.RaycastTarget));
         Assert.Equal(name == ClientLoginManager.LoginButtonName, label.Bold);
         RectTransform labelRect = label.GameObject.GetComponent<RectTransform>()!;
         Assert.Equal((Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero), (labelRect.AnchorMin, labelRect.AnchorMax, labelRect.OffsetMin, labelRect.OffsetMax));
+    }
+
+    [Fact]
+    public void The_created_login_button_becomes_the_fronts_ok_button()
+    {
+        var scene = new LoginPanelScene();
+        (ClientLoginManager manager, _) = scene.Wake();
+
+        Button login = manager.loginButton!;
+        Assert.Equal(ClientLoginManager.LoginButtonName, login.GameObject.Name);
+        Assert.Equal("Account fields", login.GameObject.Parent!.Name);
+        Assert.True(login.GameObject.ActiveSelf);
+        var own = new List<Graphic>();
+        login.GameObject.GetComponents(own);
+        Assert.All(own, g => Assert.False(g.Enabled));
+        TextGraphic caption = login.GameObject.GetComponentInChildren<TextGraphic>(includeInactive: true)!;
+        Assert.Equal(("OK", 20, ClientFrontSkin18H64.Paper), (caption.Text, caption.FontSize, caption.Color));
+        Assert.Equal("Login face 18H64", login.TargetGraphic!.GameObject.Name);
+        Assert.Equal(new Vector2(240, 48), login.GameObject.GetComponent<RectTransform>()!.SizeDelta);
     }
 
     [Fact]
@@ -83,10 +104,13 @@ public sealed class ClientLoginManagerWakingTests
         var scene = new LoginPanelScene(arrange: panel => ClientPlainControls.Rect(panel, ClientLoginManager.LoginButtonName, new Vector2(10, 10), Vector2.Zero));
         (ClientLoginManager manager, _) = scene.Wake();
 
+        // The created one has moved into the login front's form; the scene's rect stays behind.
         GameObject[] named = scene.Panel!.GameObject.Children.Where(c => c.Name == ClientLoginManager.LoginButtonName).ToArray();
-        Assert.Equal(2, named.Length);
+        Assert.Single(named);
         Assert.Null(named[0].GetComponent<Button>());
-        Assert.Same(manager.loginButton, named[1].GetComponent<Button>());
+        Assert.NotNull(manager.loginButton);
+        Assert.NotSame(named[0], manager.loginButton!.GameObject);
+        Assert.Equal(ClientLoginManager.LoginButtonName, manager.loginButton.GameObject.Name);
     }
 
     [Fact]
@@ -124,6 +148,7 @@ public sealed class ClientLoginManagerWakingTests
             return session;
         };
         scene.Host.SetActive(true);
+        scene.Settle();
         manager.username!.Text = "hero";
         manager.password!.Text = "pw";
         manager.testServerPort = ((System.Net.IPEndPoint)silent.LocalEndpoint).Port;

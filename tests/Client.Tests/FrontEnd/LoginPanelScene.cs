@@ -13,6 +13,7 @@ internal sealed class LoginPanelScene
 {
     public LoginPanelScene(bool panel = true, bool inputs = true, Action<RectTransform>? arrange = null)
     {
+        Shell.FrontShellFixture.OwnPreferences(Loop);
         RectTransform root = ClientFrontUi17H.Canvas(Loop, "Login Canvas", 0);
         Host = root.GameObject;
         if (panel)
@@ -29,6 +30,9 @@ internal sealed class LoginPanelScene
     }
 
     public GameLoop Loop { get; } = new();
+
+    /// <summary>Drawn frames until the login shell lets the login through.</summary>
+    public void Settle() => Shell.FrontShellFixture.Settle(Loop);
 
     public GameObject Host { get; }
 

@@ -13,8 +13,9 @@ public sealed class LoginSceneTests
     public void The_scene_wakes_its_manager_on_the_panel_with_the_login_on_and_no_server_until_one_is_given()
     {
         var loop = new GameLoop();
+        LoginScreenHarness.OwnPreferences(loop);
         LoginSceneView.Build(loop);
-        loop.Tick(1 / 60.0);
+        LoginScreenHarness.SettleShell(loop);
 
         ClientLoginManager manager = loop.Find(LoginSceneView.CanvasName)!.GetComponent<ClientLoginManager>()!;
         Assert.NotNull(manager.loginPanel);

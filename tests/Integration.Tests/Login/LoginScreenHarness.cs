@@ -8,6 +8,9 @@ using GameClient.Engine.Ui;
 using GameClient.FrontEnd.Login;
 using GameClient.UiKit;
 using GameClient.FrontEnd.Neighbours;
+using GameClient.FrontEnd.Shell;
+using GameClient.Engine.Platform;
+using GameClient.Engine.Prefs;
 using GameClient.LocalServers.Login;
 using GameClient.LocalServers.Wire;
 using GameClient.Net;
@@ -67,6 +70,7 @@ internal sealed class LoginScreenHarness : IDisposable
         RectTransform panel = ClientPlainControls.Rect(root, ClientLoginManager.PanelName, new Vector2(600, 720), Vector2.Zero);
         ClientPlainControls.Input(panel, ClientLoginManager.UsernameName, new Vector2(480, 62), new Vector2(0, 100), "Account", 24);
         ClientPlainControls.Input(panel, ClientLoginManager.PasswordName, new Vector2(480, 62), new Vector2(0, 20), "Password", 24);
+        OwnPreferences(Loop);
         Manager = Host.AddComponent<ClientLoginManager>();
         Manager.testServerPort = Server.Port;
         Manager.enableExperimentalAuthentication = true;
@@ -86,6 +90,7 @@ internal sealed class LoginScreenHarness : IDisposable
             Sessions.Add(session);
             return session;
         };
+        SettleShell();
     }
 
     public GameLoop Loop { get; } = new();
@@ -119,6 +124,30 @@ internal sealed class LoginScreenHarness : IDisposable
                 return [.. lines];
             }
         }
+    }
+
+    /// <summary>Runs drawn frames (a null renderer) until the login shell's loading cover is gone, so the menu scenery's camera renders once.</summary>
+    public void SettleShell() => SettleShell(Loop);
+
+    /// <summary>The same for any loop with a login front; one more frame lets the shell show its layers.</summary>
+    public static void SettleShell(GameLoop loop)
+    {
+        var backend = new NullBackend();
+        for (int i = 0; i < 30 && ClientLoginShell18H136N.BlocksLogin(loop); i++)
+        {
+            loop.Tick(backend.BeginFrame(loop));
+            backend.Render(loop, lastFrame: false);
+        }
+
+        loop.Tick(1 / 60.0);
+    }
+
+    /// <summary>Gives a loop's front end its own preferences in a fresh temporary folder.</summary>
+    public static void OwnPreferences(GameLoop loop)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "login-screen-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        ClientFrontSettings17H.UsePreferences(loop, Preferences.Open(Path.Combine(folder, "prefs.json")));
     }
 
     public void Type(string account, string password)
@@ -162,8 +191,10 @@ internal sealed class LoginScreenHarness : IDisposable
         TickUntil(() => Manager.LastRun.IsCompleted, "the world selection to end");
     }
 
+    /// <summary>Types and clicks the login a frame after the form shows (the shell lets the login through once it sees the form).</summary>
     public void LogIn(string account = Account, string password = Password)
     {
+        Tick();
         Type(account, password);
         Manager.HandleLoginClick();
         Settle();

@@ -41,8 +41,8 @@ public sealed class LoginScreenTests
         screen.Tick();
 
         Assert.Equal(raw, screen.Manager.Status);
-        Assert.False(screen.Manager.statusText!.Enabled);
-        Assert.Equal(shown, screen.Manager.loginPanel!.GameObject.FindChild(GameClient.FrontEnd.Neighbours.ClientLoginFront17H.PublicStatusName)!.GetComponent<GameClient.Engine.Ui.TextGraphic>()!.Text);
+        Assert.False(screen.Manager.statusText!.GameObject.ActiveInHierarchy);
+        Assert.Equal(shown, GameClient.FrontEnd.Shell.ClientLoginFront17H.Current(screen.Loop)!.StatusLine!.Text);
     }
 
     [Fact]

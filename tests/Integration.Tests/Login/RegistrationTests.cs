@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using GameClient.Engine.Ui;
-using GameClient.FrontEnd.Neighbours;
+using GameClient.FrontEnd.Shell;
 using GameClient.FrontEnd.Registration;
 using GameClient.Integration.Tests.Fetch;
 using GameClient.LocalServers.Login;
@@ -75,7 +75,9 @@ public sealed class RegistrationTests : IDisposable
         _ = new LoopbackRegistration(restarted, data);
         Assert.Contains(restarted.Accounts, a => a.Name == "newhero1" && LoginServerConfig.Matches(a, System.Security.Cryptography.MD5.HashData("fresh42pass"u8)));
 
-        // Opened again, the window is ready for another account.
+        // Back on the login screen and opened again, the window is ready for another account.
+        screen.Manager.BackToLoginFromWorld();
+        screen.Tick();
         window = Open(screen);
         Assert.Equal(ClientRegistration17J.SubmitText, window.submitCaption!.Text);
         Fill(window, "newhero2", "fresh42pass", "NEWHERO1@example.org");
@@ -138,8 +140,9 @@ public sealed class RegistrationTests : IDisposable
 
     private static ClientRegistration17J Open(LoginScreenHarness screen)
     {
-        screen.Manager.loginPanel!.GameObject.FindChild(ClientLoginFront17H.CreateAccountName)!.GetComponent<Button>()!.OnClick.Invoke();
-        ClientRegistration17J window = screen.Host.FindChild(ClientRegistration17J.ObjectName)!.GetComponent<ClientRegistration17J>()!;
+        ClientLoginFront17H front = ClientLoginFront17H.Current(screen.Loop)!;
+        front.RegisterButton!.OnClick.Invoke();
+        ClientRegistration17J window = front.Registration!;
         Assert.True(window.GameObject.ActiveSelf);
         return window;
     }

@@ -113,7 +113,9 @@ public sealed class WorldChoiceAndReturnTests
         Assert.False(screen.PanelShown);
         Assert.NotNull(screen.Manager.authenticationSession);
         Assert.Equal(serial, screen.Manager.reconnectSerial18H127);
-        Assert.Equal(LoginScreenHarness.Password, screen.Manager.password!.Text);
+
+        // The hidden login form emptied its password field; the manager keeps what it needs for the run.
+        Assert.Equal(string.Empty, screen.Manager.password!.Text);
         screen.Settle();
         Assert.Equal("Server selection failed: TimeoutException. Use Back to Login to retry.", screen.WorldUI.Status);
     }

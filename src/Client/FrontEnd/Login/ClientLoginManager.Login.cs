@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using GameClient.Engine.Diagnostics;
 using GameClient.FrontEnd.Neighbours;
+using GameClient.FrontEnd.Shell;
 using GameClient.Net;
 
 namespace GameClient.FrontEnd.Login;
@@ -21,7 +22,7 @@ public sealed partial class ClientLoginManager
     /// <summary>The login click: login server handshake, login, and the world list of an accepted login.</summary>
     public void HandleLoginClick()
     {
-        if (ClientLoginShell18H136N.BlocksLogin || testing || statusText is null || username is null || password is null)
+        if (ClientLoginShell18H136N.BlocksLogin(Loop) || testing || statusText is null || username is null || password is null)
         {
             return;
         }

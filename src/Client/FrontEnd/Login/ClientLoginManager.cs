@@ -7,6 +7,7 @@ using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
 using GameClient.FrontEnd.Characters;
 using GameClient.FrontEnd.Neighbours;
+using GameClient.FrontEnd.Shell;
 using GameClient.Hud.Frame;
 using GameClient.Net;
 
@@ -117,7 +118,7 @@ public sealed partial class ClientLoginManager : Component
         worldPreview = WorldViewFactory(GameObject);
 
         SetStatus(ReadyText);
-        ClientLoginFront17H.Attach(loginPanel.GameObject, username, password, loginButton, statusText);
+        ClientLoginFront17H.Attach(this, loginPanel.GameObject, username, password, loginButton, statusText);
     }
 
     /// <summary>Sets the login, test connection and handshake buttons interactable or not, each one that exists.</summary>
