@@ -327,4 +327,25 @@ public sealed class WorldViewTests : IDisposable
         Assert.Equal(new Vector2(400, -15360), view.SpawnPoint);
         Assert.Equal(new Vector2(400, -15360), view.Planner.EstimatedPosition);
     }
+
+    [Fact]
+    public void Attacks_and_stops_are_refused_while_a_movement_write_runs()
+    {
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view);
+        view.Connection!.InterposeStream(s => new GameConnection.InterposedStream(s) { HangWrites = true });
+        h.Screen.Loop.Input.SetKey(Engine.Input.Key.D, true);
+        h.Screen.TickUntil(() => view.WriteInFlight, "a movement write to start");
+        byte source = view.SourceByte;
+
+        Assert.False(view.QueueBasicAttack13(1, GameServerSession.WalkingMonster));
+        Assert.False(view.QueueCombatStop13(1));
+        Assert.Equal(source, view.SourceByte);
+
+        // Nothing else starts while the write hangs, and leaving the world drops its late result.
+        h.Screen.Tick(30);
+        Assert.Equal(0, view.MovePackets);
+        view.BackButton!.OnClick.Invoke();
+        h.Screen.Tick();
+        Assert.False(view.Shown);
+    }
 }
