@@ -55,7 +55,7 @@ public sealed partial class ClientRemotePlayers : IClientWorldMirror, GameClient
     internal string? lastVisualFailure;
 
     // The local character.
-    internal ClientLocalAppearance12E? localAppearance;
+    internal IClientLocalAppearance12E? localAppearance;
     internal bool localDead;
     internal int localHpPercent = -1;
     internal int localResourcePercent = -1;
@@ -372,7 +372,7 @@ public sealed partial class ClientRemotePlayers : IClientWorldMirror, GameClient
     }
 
     /// <summary>Installs the local character's appearance record (the entry exchange does this).</summary>
-    internal void UseLocalAppearance(ClientLocalAppearance12E? appearance)
+    internal void UseLocalAppearance(IClientLocalAppearance12E? appearance)
     {
         lock (gate)
         {
