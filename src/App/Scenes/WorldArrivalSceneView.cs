@@ -6,7 +6,6 @@ using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.UiKit;
 using GameClient.World.Map;
-using GameClient.World.Neighbours;
 using GameClient.World.View;
 
 namespace GameClient.App;
@@ -43,7 +42,11 @@ internal static class WorldArrivalSceneView
         GameObject anchor = Primitives.CreateObject(loop, PrimitiveType.Capsule, ClientGameWorldPreview.AvatarName, root);
         anchor.Transform.LocalScale = new Vector3(1f / 3f, 0.5f, 1f / 3f);
         anchor.GetComponent<MeshRenderer>()!.ForceRenderingOff = true;
-        ClientLocalCharacterView12E.Attach(anchor.Transform, 0.5f);
+        // The character: a blue capsule 1.8 tall standing on the anchor's ground point.
+        GameObject body = Primitives.CreateObject(loop, PrimitiveType.Capsule, "Character body", anchor);
+        body.Transform.LocalScale = new Vector3(0.6f * 3, 0.9f * 2, 0.6f * 3);
+        body.Transform.LocalPosition = new Vector3(0, 0.4f * 2, 0);
+        body.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = new Color(0.25f, 0.45f, 0.85f, 1f);
         ClientMapCameraControls controls = root.AddComponent<ClientMapCameraControls>();
         controls.Target = anchor.Transform;
         controls.CameraToControl = camera;
