@@ -346,7 +346,8 @@ public sealed partial class ClientRemotePlayers : IClientWorldMirror, GameClient
 
         ClientSocialActorMeta16R social = ClientSocialActorMeta16R.Get(self);
         ulong guild = LocalGuildId18H45() ?? social.GuildId16X;
-        return ClientCommandFlag18H45.Enemy(flag, guild, social.WarArea16X, social.WarSide16X);
+        (uint area, uint side) = localWarKnown18H36 ? (localWarArea18H36, localWarSide18H36) : (social.WarArea16X, social.WarSide16X);
+        return ClientCommandFlag18H45.Enemy(flag, guild, area, side);
     }
 
     /// <summary>
