@@ -51,6 +51,8 @@ public sealed class SelectedCharacterBuildTests
             ClientAnimatedCharacter.RequestAsset = key => new ClientAnimatedCharacter.AssetWait(() => true, () => Bytes(key));
             ClientCombatAnimations06.LoadText = Text;
             ClientCharacterCatalog.LoadText = Text;
+            // Other world tests drop their loops with skin decodes in flight; a reset frees the decode lease they held.
+            ClientTextureCache09A.Reset();
             ClientTextureCache09A.LoadBytes = Bytes;
             ClientTextureCache09A.LoadBytesAsync = key => new GameClient.Content.ClientContentRequest18H136(
                 AssetRequest.FromResult(Bytes(key) is { } b ? new BinaryAsset(key, b) : null));
