@@ -61,6 +61,10 @@ public sealed class SelectedCharacterBuildTests
                 var loop = new GameLoop();
                 var avatar = loop.CreateObject("Local avatar");
                 avatar.AddComponent<MeshRenderer>();
+                // World tests running beside this one may hold the cache's one decode lease for their
+                // own skins; a build at once decodes this look's skins first, so the staged build finds them cached.
+                ClientAnimatedCharacter.CreateLocal12E(avatar.Transform, selected, 0)!.GameObject.Destroy();
+                loop.Tick(1 / 30f);
                 var character = ClientAnimatedCharacter.BeginLocal12E(avatar.Transform, selected, 0)!;
                 // Skins decode on a worker, so the build takes frames of real time: give it up to a minute.
                 var clock = System.Diagnostics.Stopwatch.StartNew();
