@@ -1,14 +1,11 @@
 using System.Numerics;
 using GameClient.Combat;
 using GameClient.Engine.Input;
-using GameClient.Engine.Prefs;
 using GameClient.Engine.Render;
-using GameClient.FrontEnd.Login;
 using GameClient.Input;
 using GameClient.Integration.Tests.Loader;
 using GameClient.LocalServers.Game;
 using GameClient.World.Actors;
-using GameClient.World.Map;
 using GameClient.World.View;
 using GameClient.WorldMirror;
 
@@ -26,41 +23,19 @@ public sealed class WorldCombatTests : IDisposable
     private static readonly uint[] Monsters =
         [GameServerSession.WalkingMonster, GameServerSession.BattleMonster, GameServerSession.NearMonster, GameServerSession.SecondNearMonster, GameServerSession.ThirdNearMonster];
 
-    private static readonly Vector2 Spawn = ClientPlayableMap.ToServer(new Vector3(global::GameClient.ContentBuilder.SampleWorldMap.Spawn.X, 0, global::GameClient.ContentBuilder.SampleWorldMap.Spawn.Y));
-    private readonly Func<Engine.Scenes.GameObject, IClientWorldView> factory = ClientLoginManager.WorldViewFactory;
-    private readonly World.Map.IClientMapAssets entryAssets = ClientWorldEntry17O.Assets;
-    private readonly World.Map.IClientMapAssets prefabAssets = ClientWorldPrefabs.Assets;
-    private readonly Func<string, byte[]?> grids = ClientWorldPrefabs.GridBytes;
-    private readonly Func<Preferences> prefs = ClientWorldEntry17O.Prefs;
-    private readonly string folder = Directory.CreateTempSubdirectory("world-combat").FullName;
+    private readonly WorldViewSetup setup = new();
 
     public WorldCombatTests()
     {
-        var assets = new ClientFolderMapAssets(InstalledRelease.ContentRoot());
-        ClientWorldEntry17O.Assets = assets;
-        ClientWorldPrefabs.Assets = assets;
-        ClientWorldPrefabs.GridBytes = key => assets.Bytes(key, ".bytes");
-        Preferences store = Preferences.Open(Path.Combine(folder, "prefs.json"));
-        ClientWorldEntry17O.Prefs = () => store;
-        ClientWorldEntry17O.ResetState();
         ClientCombatContent.TextSource = Content;
         Combat.Skills.ClientSkillCatalog15.Reset();
-        ClientGameWorldPreview.InstallAsWorldView();
-        FrontEndHarness.WorldViewFactory = ClientLoginManager.WorldViewFactory;
     }
 
     public void Dispose()
     {
-        ClientLoginManager.WorldViewFactory = factory;
-        FrontEndHarness.WorldViewFactory = FrontEndHarness.StandInWorldView;
-        ClientWorldEntry17O.Assets = entryAssets;
-        ClientWorldPrefabs.Assets = prefabAssets;
-        ClientWorldPrefabs.GridBytes = grids;
-        ClientWorldEntry17O.Prefs = prefs;
-        ClientWorldEntry17O.ResetState();
+        setup.Dispose();
         ClientCombatContent.TextSource = ClientCombatContent.FromLoader;
         Combat.Skills.ClientSkillCatalog15.Reset();
-        Directory.Delete(folder, recursive: true);
     }
 
     /// <summary>The repository's combat content; the server skill timings are switched off (no timing host runs here).</summary>
@@ -78,18 +53,14 @@ public sealed class WorldCombatTests : IDisposable
     /// <summary>In the world with every monster of the scene shown by the remote view.</summary>
     private static FrontEndHarness Entered(out ClientGameWorldPreview view, out ClientCombatInput13 controller, int monsterHp = GameServerSession.MonsterHitPoints)
     {
-        FrontEndHarness h = FrontEndHarness.AtWorldList(options: new GameServerOptions
+        FrontEndHarness h = WorldViewSetup.Entered(out view, new GameServerOptions
         {
             ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(200), SceneTick = null,
-            SendSceneAfterEntry = true, SpawnX = Spawn.X, SpawnY = Spawn.Y, EventTable = EnterGameEventTable.WithItems,
+            SendSceneAfterEntry = true, SpawnX = WorldViewSetup.Spawn.X, SpawnY = WorldViewSetup.Spawn.Y, EventTable = EnterGameEventTable.WithItems,
             MonsterHitPoints = monsterHp, MonsterReturnDelay = TimeSpan.FromMinutes(5),
         });
-        h.ChooseAndSettle(FrontEndHarness.Main);
-        h.Screen.Loop.CreateObject("Main Camera").AddComponent<Camera>().IsMainCamera = true;
-        view = (ClientGameWorldPreview)h.Screen.Manager.worldPreview!;
-        h.CharacterScreen!.Enter();
         ClientGameWorldPreview shown = view;
-        h.Screen.TickUntil(() => h.Screen.Manager.entered18H127 && shown.MapReady && shown.InputController is not null, "the world to be shown");
+        h.Screen.TickUntil(() => shown.InputController is not null, "the controller to be bound");
         ClientRemotePlayerView remote = view.RemoteView!;
         h.Screen.TickUntil(() => Monsters.All(m => remote.TargetView13(m, out _, out _)), "the monsters to stand");
         controller = view.InputController!;
