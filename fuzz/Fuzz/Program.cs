@@ -25,7 +25,7 @@ namespace GameClient.Fuzz;
 /// tests/Client.Tests/Combat/FuzzCorpus/combat; targets "sg01" and "w18e" the corpus
 /// in tests/Client.Tests/World/FuzzCorpus/sg01 and /w18e; targets "shader" and "image" the corpora
 /// in tests/Engine.Tests/Render/FuzzCorpus/shader and /image; target "mesh" the corpus in
-/// tests/Engine.Tests/Render/FuzzCorpus/mesh; target "block" the corpus in tests/Client.Tests/World/FuzzCorpus/block; target "clips" the corpus in
+/// tests/Engine.Tests/Render/FuzzCorpus/mesh; target "block" the corpus in tests/Client.Tests/World/FuzzCorpus/block; target "scenerymodel" the scenery model descriptions in tests/Client.Tests/World/FuzzCorpus/scenerymodel; target "clips" the corpus in
 /// tests/Engine.Tests/Audio/FuzzCorpus/clips; targets "cani" and "cskn" the corpora in
 /// tests/Client.Tests/Visuals/Characters/FuzzCorpus/cani and /cskn; target "hudcatalog" the corpus
 /// in tests/Client.Tests/Hud/FuzzCorpus/hudcatalog; target "fxactor" the corpus in
@@ -63,6 +63,7 @@ public static class Program
             "image" => RenderFuzz.Image,
             "mesh" => RenderFuzz.Mesh,
             "block" => FuzzTargets.MapBlock,
+            "scenerymodel" => FuzzTargets.SceneryModel,
             "clips" => FuzzTargets.Clips,
             "cani" => CharacterFileFuzz.Clip,
             "cskn" => CharacterFileFuzz.Skin,
@@ -78,7 +79,7 @@ public static class Program
             "sceneryanim" => GameClient.World.Scenery.SceneryAnimationFuzz.Animation,
             "registration" => GameClient.FrontEnd.Registration.RegistrationReplyFuzz.Run,
             "cpt6" => GameClient.World.Paths.PathTableFuzz.Run,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, block, shader, image, mesh, clips, cani, cskn, combat06, costumes, hudcatalog, fxactor, c17s, c17clip, sceneryfx, sceneryanim, equipment, registration, cpt6 or png."),
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, block, scenerymodel, shader, image, mesh, clips, cani, cskn, combat06, costumes, hudcatalog, fxactor, c17s, c17clip, sceneryfx, sceneryanim, equipment, registration, cpt6 or png."),
         };
 
         if (args.Length > 1)
@@ -242,4 +243,7 @@ public static class FuzzTargets
 
     /// <summary>A map block asset: its placements read, or it fails as invalid data.</summary>
     public static void MapBlock(byte[] input) => WorldFuzz.MapBlock(input);
+
+    /// <summary>A scenery model description: read with its frames, motion and effect, or it fails as invalid data.</summary>
+    public static void SceneryModel(byte[] input) => WorldFuzz.SceneryModel(input);
 }

@@ -24,6 +24,47 @@ internal static class WorldFuzz
         }
     }
 
+    /// <summary>A scenery model description: read with what animates it (frames, motion, effect), or it fails as invalid data.</summary>
+    public static void SceneryModel(byte[] input)
+    {
+        ClientScene1Model12 model;
+        try
+        {
+            model = ClientScene1Model12.Parse("fuzz", input, FuzzAssets.Instance);
+        }
+        catch (InvalidDataException)
+        {
+            return;
+        }
+
+        _ = model.Animated;
+        _ = model.Effect;
+    }
+
+    /// <summary>Assets by key for the model fuzzer: no meshes or shaders; frames, an effect and textures for any key.</summary>
+    private sealed class FuzzAssets : IClientMapAssets
+    {
+        public static readonly FuzzAssets Instance = new();
+
+        public Engine.Assets.PrefabAsset? LoadObject(string key) => null;
+
+        public ClientMapRequest<Engine.Assets.PrefabAsset> RequestObject(string key) => ClientMapRequest<Engine.Assets.PrefabAsset>.Completed(null);
+
+        public ClientMapRequest<ClientScene1Block12> RequestBlock(string key) => ClientMapRequest<ClientScene1Block12>.Completed(null);
+
+        public Engine.Render.Mesh? LoadMesh(string key) => null;
+
+        public Engine.Render.Shader? LoadShader(string key) => null;
+
+        public Engine.Assets.Texture2D? LoadTexture(string key) => null;
+
+        public byte[]? LoadBytes(string key) => new byte[key.Length % 64];
+
+        public string? LoadText(string key) => key.Length % 2 == 0 ? "{\"name\":\"" + key.Length + "\",\"emitters\":[]}" : "{ not json";
+
+        public Engine.Tasks.CustomWait ReleaseUnused() => new Engine.Tasks.WaitUntil(static () => true);
+    }
+
     public static void SourceGrid(byte[] input)
     {
         try

@@ -10,7 +10,7 @@ public sealed class WorldFuzzCorpusTests
     public static TheoryData<string, string> Files()
     {
         var data = new TheoryData<string, string>();
-        foreach (string target in new[] { "sg01", "w18e", "block", "cpt6" })
+        foreach (string target in new[] { "sg01", "w18e", "block", "scenerymodel", "cpt6" })
         {
             foreach (string file in Directory.GetFiles(Path.Combine(Root, target)).Order(StringComparer.Ordinal))
             {
@@ -30,6 +30,7 @@ public sealed class WorldFuzzCorpusTests
         {
             "sg01" => WorldFuzz.SourceGrid,
             "block" => WorldFuzz.MapBlock,
+            "scenerymodel" => WorldFuzz.SceneryModel,
             "cpt6" => GameClient.World.Paths.PathTableFuzz.Run,
             _ => WorldFuzz.WalkSurface,
         };

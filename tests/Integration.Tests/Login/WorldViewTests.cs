@@ -91,6 +91,16 @@ public sealed class WorldViewTests : IDisposable
         Assert.False(view.StatusRoot!.ActiveSelf);
         Assert.False(h.CharacterUI.IsShown);
 
+        // The living scenery north of the spawn is built with the block's placements.
+        ClientScene1Map12 blocks = view.CurrentMap!.FullMap12!;
+        h.Screen.TickUntil(() => blocks.LiveBlocks.TryGetValue("s1_a", out ClientScene1Map12.Live? a) && a.Complete, "the spawn's block to be built");
+        var animated = new List<World.Scenery.ClientScene1Animation12>();
+        var effects = new List<World.Scenery.ClientScene1EffectLink12>();
+        blocks.LiveBlocks["s1_a"].Objects!.GetComponentsInChildren(animated);
+        blocks.LiveBlocks["s1_a"].Objects!.GetComponentsInChildren(effects);
+        Assert.Equal(2, animated.Count);
+        Assert.Single(effects);
+
         // The other players and NPCs of the scene stand on the map's ground around the character.
         World.Actors.ClientRemotePlayerView remote = view.RemoteView!;
         Assert.Same(view.CurrentMap, Assert.IsType<World.Actors.ClientPlayableActorMap>(remote.Map).Map);
