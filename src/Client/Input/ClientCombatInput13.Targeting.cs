@@ -460,7 +460,8 @@ public sealed partial class ClientCombatInput13
             return Vector2.Zero;
         }
 
-        if (launched && launchedAt > 0 && cadence.Waiting && ClientCombatSession06.Now - launchedAt > ConfirmationTimeout)
+        // A skill's own time-out (its cast time and 8 s) is the skill pipeline's.
+        if (armedSkill == 0 && launched && launchedAt > 0 && cadence.Waiting && ClientCombatSession06.Now - launchedAt > ConfirmationTimeout)
         {
             Stop(NoConfirmationText);
             return Vector2.Zero;
