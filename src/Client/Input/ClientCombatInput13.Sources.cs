@@ -54,6 +54,9 @@ public sealed partial class ClientCombatInput13 :
 
     private ClientRemotePlayers? Players => Bound ? Mirror as ClientRemotePlayers : null;
 
+    /// <summary>The bound world mirror's records (tests read them).</summary>
+    internal ClientRemotePlayers? Mirror13 => Players;
+
     private bool Bound => session is not null && !disposed;
 
     // 1. Equipment

@@ -213,8 +213,7 @@ public sealed partial class ClientCombatInput13 : Component
         armed = false;
         cadence.Reset();
         status = text;
-        // The planner has no stop request of its own yet; going idle is what a stop asks of it.
-        planner?.ForceIdle();
+        planner?.RequestStop();
     }
 
     private static bool SameLink(IClientCombatLink? a, IClientCombatLink? b) =>

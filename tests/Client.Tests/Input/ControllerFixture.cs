@@ -129,6 +129,9 @@ internal sealed class ControllerFixture
 
     public bool AcceptWrites { get; set; } = true;
 
+    /// <summary>Runs inside the launch writer, before it returns (a write that ends at once reports from there).</summary>
+    public Action? DuringLaunch { get; set; }
+
     /// <summary>Arms a basic attack (skill 1) on the enemy, standing on it.</summary>
     public void Arm(int skill = 1) =>
         Controller.Arm(new ClientBasicAttackCatalog13.Skill { Id = skill, Range = 40, CooldownMs = 1000 }, Enemy, Planner?.EstimatedPosition ?? Vector2.Zero);
@@ -138,6 +141,7 @@ internal sealed class ControllerFixture
     private bool Launch(ushort skill, uint target)
     {
         Launches.Add((skill, target));
+        DuringLaunch?.Invoke();
         return AcceptWrites;
     }
 

@@ -111,6 +111,22 @@ public sealed class ControllerTests : CombatSessionTest
     }
 
     [Fact]
+    public void A_write_that_reports_before_its_writer_returns_leaves_the_next_launch_free()
+    {
+        var f = new ControllerFixture(withPlanner: false);
+        f.Tick(Vector2.Zero);
+        f.Arm();
+        f.DuringLaunch = () => f.Controller.AttackWritten(f.Controller.Generation, sent: false, ClientCombatSession06.Now, 1);
+        Assert.True(f.Controller.Dispatch());
+        Assert.Equal("Attack cancelled before sending.", f.Controller.Status);
+
+        f.DuringLaunch = null;
+        f.Arm();
+        Assert.True(f.Controller.Dispatch());
+        Assert.Equal(2, f.Launches.Count);
+    }
+
+    [Fact]
     public void A_refused_or_failed_write_leaves_the_next_frame_to_try_again_or_stops_with_the_failure()
     {
         var f = new ControllerFixture(withPlanner: false);

@@ -76,12 +76,13 @@ public sealed class WorldCombatTests : IDisposable
     }
 
     /// <summary>In the world with every monster of the scene shown by the remote view.</summary>
-    private static FrontEndHarness Entered(out ClientGameWorldPreview view, out ClientCombatInput13 controller)
+    private static FrontEndHarness Entered(out ClientGameWorldPreview view, out ClientCombatInput13 controller, int monsterHp = GameServerSession.MonsterHitPoints)
     {
         FrontEndHarness h = FrontEndHarness.AtWorldList(options: new GameServerOptions
         {
             ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(200), SceneTick = null,
             SendSceneAfterEntry = true, SpawnX = Spawn.X, SpawnY = Spawn.Y, EventTable = EnterGameEventTable.WithItems,
+            MonsterHitPoints = monsterHp, MonsterReturnDelay = TimeSpan.FromMinutes(5),
         });
         h.ChooseAndSettle(FrontEndHarness.Main);
         h.Screen.Loop.CreateObject("Main Camera").AddComponent<Camera>().IsMainCamera = true;
@@ -178,5 +179,88 @@ public sealed class WorldCombatTests : IDisposable
         Assert.False(controller.Armed);
         Assert.False(controller.Ring!.Enabled);
         Assert.False(controller.Dispatch());
+    }
+
+    /// <summary>Ticks until the condition holds; a time-out names the controller's state and the server's last events.</summary>
+    private static void Until(FrontEndHarness h, Func<bool> done, string what, ClientCombatInput13 controller, GameServerSession session)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "Timed out waiting for " + what + "; " + controller.Diagnostic + "; server: "
+                + string.Join(" | ", session.Events.TakeLast(6).Select(e => e.Kind + " " + e.Detail)));
+            h.Screen.Tick();
+            Thread.Yield();
+        }
+    }
+
+    /// <summary>Presses Tab until the given monster is selected (the cycle takes the visible ones by id).</summary>
+    private static void TabTo(FrontEndHarness h, ClientCombatInput13 controller, uint monster)
+    {
+        for (int i = 0; i < Monsters.Length && controller.Selected != monster; i++)
+        {
+            Press(h, Key.Tab);
+        }
+
+        Assert.True(monster == controller.Selected, string.Join(", ", Monsters.Select(m => m + ":" + controller.Visible15B(Target(controller, m), out Vector2 at) + at)));
+    }
+
+    private static ClientRemotePlayers.Player? Target(ClientCombatInput13 c, uint id) => c.Mirror13!.Target13(id);
+
+    [Fact]
+    public void Space_approaches_and_attacks_until_the_kill_then_the_next_monster_and_Escape_stops_it_on_the_server()
+    {
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view, out ClientCombatInput13 controller, monsterHp: 360);
+        GameServerSession session = h.Game.Sessions[0];
+        ClientRemotePlayers mirror = (ClientRemotePlayers)h.Connections[^1].RemotePlayers;
+
+        // Walked back south, the character stands beyond the unarmed attack's reach of the near monsters.
+        h.Screen.Loop.Input.SetKey(Key.S, true);
+        h.Screen.Tick(45);
+        h.Screen.Loop.Input.SetKey(Key.S, false);
+        h.Screen.TickUntil(() => !view.Planner.Walking && session.Events.Any(e => e.Kind == GameSessionEventKind.MoveAccepted), "the walk back");
+        const uint far = GameServerSession.SecondNearMonster;
+        TabTo(h, controller, far);
+        Vector2 start = view.Planner.EstimatedPosition;
+        Press(h, Key.Space);
+        Assert.True(controller.Armed, controller.Status);
+        Assert.Equal(ClientCombatInput13.ApproachingText, controller.Status);
+
+        Until(h, () => controller.ConfirmedLaunches > 0, "the first confirmed launch", controller, session);
+        Vector2 monster = new(mirror.Target13(far)!.X, mirror.Target13(far)!.Y);
+        Assert.True(Vector2.Distance(view.Planner.EstimatedPosition, monster) < Vector2.Distance(start, monster) - 100, "the character walked into reach");
+        Assert.Contains(controller.Status, new[] { ClientCombatInput13.AttackingText, ClientCombatInput13.WaitingAttackText });
+
+        // Hit until its health is gone (a critical hit takes 240 of its 360, so no single hit kills); a second after the kill the nearest other monster is attacked.
+        // The kill watch counts from the frame that shows its health at 0 (before the death event).
+        Until(h, () => mirror.Target13(far) is { HpPercent13: 0 }, "the killing blow", controller, session);
+        double killed = ClientCombatSession06.Now;
+        Until(h, () => mirror.Target13(far) is { Dead12C: true }, "the death", controller, session);
+        Assert.True(session.MonsterDead(far));
+        Until(h, () => controller.Armed && controller.Selected != far, "the next attack", controller, session);
+        Assert.True(ClientCombatSession06.Now - killed >= ClientCombatInput13.RetargetDelay - 0.1);
+        Assert.Contains(controller.Selected, Monsters);
+
+        // Escape ends it and drops the selection, and the launched skill is stopped on the server.
+        Until(h, () => controller.Launched, "the next launch", controller, session);
+        Press(h, Key.Escape);
+        Assert.False(controller.Armed);
+        Assert.Equal(0u, controller.Selected);
+        Assert.Equal(ClientCombatInput13.IdleStatus, controller.Status);
+        h.Screen.TickUntil(() => session.Events.Any(e => e.Kind == GameSessionEventKind.SkillStopped), "the server's stop");
+    }
+
+    [Fact]
+    public void A_launch_the_server_refuses_ends_the_attack_with_its_text()
+    {
+        using FrontEndHarness h = Entered(out _, out ClientCombatInput13 controller);
+        GameServerSession session = h.Game.Sessions[0];
+        session.RefuseEveryLaunch = true;
+
+        TabTo(h, controller, GameServerSession.NearMonster);
+        Press(h, Key.Space);
+        h.Screen.TickUntil(() => !controller.Armed, "the refusal");
+        Assert.Equal("Skill could not be used.", controller.Status);
+        Assert.Contains(session.Events, e => e.Kind == GameSessionEventKind.LaunchRefused);
     }
 }

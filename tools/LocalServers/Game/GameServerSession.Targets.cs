@@ -105,15 +105,18 @@ public sealed partial class GameServerSession
                 return "the target is dead";
             }
 
+            // The walk's end counts as well as where the walk is now: the client stops in reach and
+            // launches while this server still plays the last steps of the walk out.
             (float X, float Y) at = MonsterPosition(monster);
-            (float X, float Y) own = CurrentPosition();
-            double distance = Math.Sqrt(((at.X - own.X) * (double)(at.X - own.X)) + ((at.Y - own.Y) * (double)(at.Y - own.Y)));
+            double distance = Math.Min(Distance(at, CurrentPosition()), Distance(at, (toX, toY)));
             float reach = Reach(range, monster);
             return distance <= reach
                 ? null
                 : string.Create(CultureInfo.InvariantCulture, $"out of reach: {distance:0.#} > {reach:0.#}");
         }
     }
+
+    private static double Distance((float X, float Y) a, (float X, float Y) b) => Math.Sqrt(((a.X - b.X) * (double)(a.X - b.X)) + ((a.Y - b.Y) * (double)(a.Y - b.Y)));
 
     // Under the lock: where the monster stands now as the server last placed it.
     private (float X, float Y) MonsterPosition(SceneObject monster) =>
