@@ -642,22 +642,7 @@ internal static class CharactersCommand
             using var stream = new MemoryStream();
             using var w = new BinaryWriter(stream);
             w.Write("C17S"u8);
-            w.Write(1);
-            w.Write(vertices.Count);
-            w.Write(order.Count);
-            foreach (var (uv, weights) in vertices)
-            {
-                w.Write(uv.X);
-                w.Write(uv.Y);
-                w.Write(weights.Count);
-                foreach (var (bone, value, p, n) in weights)
-                {
-                    w.Write(bone);
-                    w.Write(value);
-                    Write(w, p);
-                    Write(w, n);
-                }
-            }
+            WriteVertices(w);
 
             foreach (string texture in order)
             {
@@ -686,6 +671,27 @@ internal static class CharactersCommand
             using var stream = new MemoryStream();
             using var w = new BinaryWriter(stream);
             w.Write("CSKN"u8);
+            WriteVertices(w);
+
+            foreach (string texture in order)
+            {
+                byte[] name = Encoding.UTF8.GetBytes(texture);
+                w.Write(name.Length);
+                w.Write(name);
+                w.Write(groups[texture].Count);
+                foreach (int i in groups[texture])
+                {
+                    w.Write((ushort)i);
+                }
+            }
+
+            w.Flush();
+            return stream.ToArray();
+        }
+
+        /// <summary>The version, counts and vertex records the two skin formats share after their magic.</summary>
+        private void WriteVertices(BinaryWriter w)
+        {
             w.Write(1);
             w.Write(vertices.Count);
             w.Write(order.Count);
@@ -702,21 +708,6 @@ internal static class CharactersCommand
                     Write(w, n);
                 }
             }
-
-            foreach (string texture in order)
-            {
-                byte[] name = Encoding.UTF8.GetBytes(texture);
-                w.Write(name.Length);
-                w.Write(name);
-                w.Write(groups[texture].Count);
-                foreach (int i in groups[texture])
-                {
-                    w.Write((ushort)i);
-                }
-            }
-
-            w.Flush();
-            return stream.ToArray();
         }
 
         private static void Write(BinaryWriter w, Vector3 v)

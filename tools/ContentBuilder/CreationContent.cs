@@ -30,6 +30,9 @@ internal static class CreationContent
     public const int WaitFrames = 60;
     public const int ShowFrames = 45;
 
+    /// <summary>The table of creation weapons' emitters that play with native mount and motion.</summary>
+    public const string EquipmentCreationTable = "ClientEquipment18H103/creation.json";
+
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     /// <summary>Weapons of each rig: actor, bone, whether it floats on the effect actor.</summary>
@@ -86,7 +89,7 @@ internal static class CreationContent
 
             actors.Add(Actor(act, wait, body));
             string effect = "eff_" + act;
-            var effectActor = Actor(effect, ClipInfo("eff_orbit", WaitFrames + ShowFrames, ["root", "Blink1a", "Blink1b"], ("wait_select", 0, WaitFrames - 1), ("show_select", WaitFrames, WaitFrames + ShowFrames - 1)), ["aura_" + act]);
+            var effectActor = Actor(effect, ClipInfo("eff_orbit", WaitFrames + ShowFrames, ["root", "Blink1a", "Blink1b", "Blink1c"], ("wait_select", 0, WaitFrames - 1), ("show_select", WaitFrames, WaitFrames + ShowFrames - 1)), ["aura_" + act]);
             var auraFx = new JsonArray(Aura(AuraTint(characterClass)));
             if (characterClass is 0 or 3)
             {
@@ -141,6 +144,7 @@ internal static class CreationContent
         }
 
         var hold = ClipInfo("iw_hold", 30, ["root"], ("effect", 0, 29));
+        var creationRows = new JsonArray();
         foreach (var (name, center, half, texture) in new[]
         {
             ("iw_blade", new Vector3(0, 0, -10), new Vector3(1, 3, 30), "metal"),
@@ -164,6 +168,13 @@ internal static class CreationContent
             var weaponActor = Actor(name, hold, [name]);
             float tip = center.Z + half.Z;
             weaponActor["emitters"] = new JsonArray(Sparkle(name, tip));
+
+            // On the creation stage every weapon's glint plays in world space with native mount and motion.
+            creationRows.Add(new JsonObject
+            {
+                ["actor"] = name, ["index"] = 0, ["name"] = name + "_glint", ["texture"] = "fx_spark", ["mode"] = "Normal", ["orient"] = "Full",
+                ["bound"] = true, ["follow"] = true, ["rotateVelocity"] = name.EndsWith("_float", StringComparison.Ordinal),
+            });
             weaponActor["ribbons"] = new JsonArray(Trail(name, center.Z - half.Z, tip, atlas: name == "iw_staff"));
             actors.Add(weaponActor);
         }
@@ -229,6 +240,7 @@ internal static class CreationContent
         }
 
         files[Root + "Textures/" + JpegTexture + ".bytes"] = Sky();
+        files[EquipmentCreationTable] = [.. System.Text.Encoding.UTF8.GetBytes(new JsonObject { ["rows"] = creationRows }.ToJsonString(Indented).Replace("\r\n", "\n", StringComparison.Ordinal)), (byte)'\n'];
         var catalog = new JsonObject
         {
             ["models"] = models,
@@ -251,7 +263,7 @@ internal static class CreationContent
     };
 
     /// <summary>An emitter of the legacy layout with quiet defaults, then changed by <paramref name="set"/>.</summary>
-    private static JsonObject Fx(string name, Action<JsonObject> set)
+    internal static JsonObject Fx(string name, Action<JsonObject> set)
     {
         var e = new JsonObject
         {
@@ -591,22 +603,23 @@ internal static class CreationContent
 
     private static float[] Pulse(int frames) => [.. Enumerable.Range(0, frames).Select(f => MathF.Round(0.55f + (0.45f * MathF.Sin(f / 30f * MathF.Tau)), 3))];
 
-    /// <summary>Two bones circling the origin at shoulder height, half a turn apart, over the wait and show poses.</summary>
+    /// <summary>Three bones circling the origin at shoulder height, a third of a turn apart, over the wait and show poses: the sockets of up to three floating weapons.</summary>
     private static byte[] Orbit(int frames)
     {
-        var values = new float[frames * 3 * 12];
+        const int bones = 4;
+        var values = new float[frames * bones * 12];
         for (int f = 0; f < frames; f++)
         {
-            WriteBone(values, f * 36, Matrix4x4.Identity);
-            for (int b = 1; b < 3; b++)
+            WriteBone(values, f * bones * 12, Matrix4x4.Identity);
+            for (int b = 1; b < bones; b++)
             {
-                float angle = (f / 60f * MathF.Tau) + (b * MathF.PI);
+                float angle = (f / 60f * MathF.Tau) + (b * MathF.Tau / 3);
                 var m = Matrix4x4.CreateRotationZ(angle) * Matrix4x4.CreateTranslation(24f * MathF.Cos(angle), 24f * MathF.Sin(angle), 58f + (3f * MathF.Sin(f / 15f * MathF.PI)));
-                WriteBone(values, ((f * 3) + b) * 12, m);
+                WriteBone(values, ((f * bones) + b) * 12, m);
             }
         }
 
-        return ClipFile(3, frames, 30f, values);
+        return ClipFile(bones, frames, 30f, values);
     }
 
     private static byte[] Still(int frames)

@@ -58,32 +58,20 @@ internal static class CreationFxContent
     {
         string name = Cells[index].Name;
         (float x, float y, float z) = Cell(index);
-        var e = new JsonObject
+        var e = CreationContent.Fx(name, e =>
         {
-            ["name"] = name,
-            ["texture"] = "fx_dot",
-            ["mode"] = "Normal",
-            ["blend"] = "Add",
-            ["orient"] = "Full",
-            ["life"] = 1.2f,
-            ["rate"] = 24f,
-            ["mid"] = 0.4f,
-            ["alpha"] = Floats(0, 1, 0),
-            ["colors"] = Floats(1, 0.9f, 0.5f, 1, 0.6f, 0.2f, 0.8f, 0.2f, 0.1f),
-            ["sizes"] = Floats(0.6f, 0.6f, 0, 1.2f, 1.2f, 0, 0.4f, 0.4f, 0),
-            ["sizeMin"] = Floats(6, 6, 6),
-            ["sizeMax"] = Floats(12, 12, 12),
-            ["velocityMin"] = Floats(-20, -20, 10),
-            ["velocityMax"] = Floats(20, 20, 50),
-            ["positionMin"] = Floats(-4, -4, 0),
-            ["positionMax"] = Floats(4, 4, 0),
-            ["accelMin"] = Floats(0, 0, 0),
-            ["accelMax"] = Floats(0, 0, 0),
-            ["matrices"] = Floats(1, 0, 0, 0, 1, 0, 0, 0, 1, x, y, z),
-            ["tilesX"] = 1,
-            ["tilesY"] = 1,
-            ["keys"] = new JsonArray(),
-        };
+            e["life"] = 1.2f;
+            e["rate"] = 24f;
+            e["colors"] = Floats(1, 0.9f, 0.5f, 1, 0.6f, 0.2f, 0.8f, 0.2f, 0.1f);
+            e["sizes"] = Floats(0.6f, 0.6f, 0, 1.2f, 1.2f, 0, 0.4f, 0.4f, 0);
+            e["sizeMin"] = Floats(6, 6, 6);
+            e["sizeMax"] = Floats(12, 12, 12);
+            e["velocityMin"] = Floats(-20, -20, 10);
+            e["velocityMax"] = Floats(20, 20, 50);
+            e["positionMin"] = Floats(-4, -4, 0);
+            e["positionMax"] = Floats(4, 4, 0);
+            e["matrices"] = Floats(1, 0, 0, 0, 1, 0, 0, 0, 1, x, y, z);
+        });
         switch (name)
         {
             case "speed":

@@ -45,6 +45,7 @@ internal static class AppScenes
         scenes.Register(FxDemoView.SceneName, FxDemoView.Build);
         scenes.Register(LegacyFxDemoView.SceneName, LegacyFxDemoView.Build);
         scenes.Register(CreationDemoView.SceneName, CreationDemoView.Build);
+        scenes.Register(PreviewsDemoView.SceneName, PreviewsDemoView.Build);
         scenes.Register(SceneryDemoView.SceneName, SceneryDemoView.Build);
         scenes.Register(WorldScenerySceneView.SceneName, WorldScenerySceneView.Build);
         scenes.Register(RegistrationSceneView.SceneName, RegistrationSceneView.Build);

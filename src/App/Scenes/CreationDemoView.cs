@@ -64,11 +64,21 @@ internal static class CreationDemoView
             figure.Body.SamplePose17H1("wait_select", 0, true, 0);
         }
 
-        // Frame the six figures from the catalog's default angles.
-        float[] c = set.Data.DefaultCamera;
-        (Vector3 forward, Vector3 up) = Angles(c[1], c[2]);
-        Quaternion rotation = Rotations.LookRotation(forward, up);
         Bounds box = driver.Figures.SelectMany(f => f.Body.Skins).Select(s => s.Renderer!.Bounds).Aggregate((a, b) => a.Encapsulate(b));
+        Present(loop, stage, box, set.Data.DefaultCamera, new Rect(0.06f, 0.04f, 0.88f, 0.8f));
+        driver.Begin();
+    }
+
+    /// <summary>
+    /// The stage's camera as the front end sets it up: layer 30 only, the stage's clear colour, field
+    /// of view and planes, turned to the catalog camera's angles and framed around <paramref name="box"/>
+    /// in <paramref name="viewport"/>, rendering into a texture that a full-screen raw image shows
+    /// through the composite material.
+    /// </summary>
+    public static Camera Present(GameLoop loop, GameObject stage, Bounds box, float[] angles, Rect viewport)
+    {
+        (Vector3 forward, Vector3 up) = Angles(angles[1], angles[2]);
+        Quaternion rotation = Rotations.LookRotation(forward, up);
         float aspect = loop.ScreenWidth / (float)Math.Max(1, loop.ScreenHeight);
         GameObject cameraObject = stage.CreateChild("Creation camera");
         Camera camera = cameraObject.AddComponent<Camera>();
@@ -79,7 +89,7 @@ internal static class CreationDemoView
         camera.BackgroundColor = new Color(0.38f, 0.46f, 0.52f, 1f);
         camera.CullingMask = 1 << ClientCreationActor17.Layer;
         cameraObject.Transform.Rotation = rotation;
-        cameraObject.Transform.Position = ClientCreationFraming17E.Position(box, rotation, camera.FieldOfView, aspect, camera.NearClipPlane, new Rect(0.06f, 0.04f, 0.88f, 0.8f));
+        cameraObject.Transform.Position = ClientCreationFraming17E.Position(box, rotation, camera.FieldOfView, aspect, camera.NearClipPlane, viewport);
         var target = new RenderTexture(Math.Max(1, loop.ScreenWidth), Math.Max(1, loop.ScreenHeight), 24, name: "Character creation 17G") { AntiAliasing = 4 };
         camera.TargetTexture = target;
 
@@ -97,7 +107,7 @@ internal static class CreationDemoView
         Shader composite = ClientContentResources18H136.Load<Shader>("ClientCreation17/CreationComposite17")
             ?? throw new InvalidOperationException("Creation image shader unavailable. Install the complete 17G content folder.");
         image.Material = new UiMaterial("Creation scene composite 17G") { ShaderMaterial = new Material(composite) { Name = "Creation scene composite 17G" } };
-        driver.Begin();
+        return camera;
     }
 
     /// <summary>The forward and up directions of a stage camera's azimuth and polar angle, in engine axes.</summary>

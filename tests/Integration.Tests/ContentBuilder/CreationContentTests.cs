@@ -12,16 +12,24 @@ public sealed class CreationContentTests : IDisposable
 
     public CreationContentTests()
     {
+        GameClient.Visuals.Previews.ClientEquipmentCreation18H103.Reset();
+        GameClient.Visuals.Previews.ClientEquipmentCreation18H103.LoadText = () => System.Text.Encoding.UTF8.GetString(Files[CreationContent.EquipmentCreationTable]);
         ClientCreationData17.LoadText = key => Files.TryGetValue(key + ".json", out var b) ? System.Text.Encoding.UTF8.GetString(b) : null;
         ClientCreationData17.LoadBytes = key => Files.GetValueOrDefault(key + ".bytes");
     }
 
-    public void Dispose() => ClientCreationData17.ResetForTests();
+    public void Dispose()
+    {
+        ClientCreationData17.ResetForTests();
+        GameClient.Visuals.Previews.ClientEquipmentCreation18H103.ResetForTests();
+    }
 
     [Fact]
     public void The_committed_creation_files_are_what_the_builder_writes()
     {
         string content = Path.Combine(SampleCommand.RepositoryRoot(), "content");
+        Assert.True(Files[CreationContent.EquipmentCreationTable].AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(content, CreationContent.EquipmentCreationTable))),
+            CreationContent.EquipmentCreationTable + " differs from what the builder writes");
         var written = Files.Keys.Where(k => k.StartsWith(CreationContent.Root, StringComparison.Ordinal)).ToArray();
         var committed = Directory.GetFiles(Path.Combine(content, "ClientCreation17"), "*", SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(content, f).Replace('\\', '/')).Order(StringComparer.Ordinal).ToArray();
@@ -112,6 +120,9 @@ public sealed class CreationContentTests : IDisposable
             {
                 var held = set.FindActor(weapon.Actor);
                 Assert.Contains(held.Emitters, e => e.Bound && e.Follow);
+
+                // The equipment creation table turns each glint into a native one on the stage.
+                Assert.True(GameClient.Visuals.Previews.ClientEquipmentCreation18H103.Emitter(held.Name, 0, held.Emitters[0])!.NativeMount18H95, held.Name);
                 Assert.Single(held.Ribbons);
             }
         }

@@ -441,9 +441,21 @@ public sealed partial class ClientAnimatedCharacter
     public void SkinPart136M(Part part, Clip clip, int first, int second, float blend, float transition, bool mountedPath, ClientScimitarPose17D.Pose? scimitar)
     {
         ArgumentNullException.ThrowIfNull(part);
+        SkinGeneral(part, clip, first, second, blend, transition, mountedPath, scimitar, WeaponDrawn, part.HeldBone < 0 ? -1 : WeaponDrawn ? part.HeldBone : part.RestBone, selection: false);
+    }
+
+    /// <summary>
+    /// The general path for the selection stage: every influence follows <paramref name="bone"/>
+    /// (its own bone when that is negative or outside the clip), and a held-weapon pose replaces
+    /// the influences' positions and normals.
+    /// </summary>
+    internal void SkinSelection17(Part part, Clip clip, int first, int second, float blend, int bone, ClientScimitarPose17D.Pose? held) =>
+        SkinGeneral(part, clip, first, second, blend, 1f, false, held, selectionHeld17, bone, selection: true);
+
+    private void SkinGeneral(Part part, Clip clip, int first, int second, float blend, float transition, bool mountedPath, ClientScimitarPose17D.Pose? scimitar, bool drawn, int bone, bool selection)
+    {
         ArgumentNullException.ThrowIfNull(clip);
         using var scope = GeneralSkinMarker.Auto();
-        bool drawn = WeaponDrawn;
         ClientWeaponPaths18H111.IPathBone? pathBone = part.Weapon && !string.IsNullOrEmpty(part.PathBone18H111)
             ? ClientWeaponPaths18H111.PathBone18H111(part.PathBone18H111)
             : null;
@@ -472,7 +484,11 @@ public sealed partial class ClientAnimatedCharacter
 
         bool mountedWeapon = mountedPath && part.Weapon && part.Source is not null && !string.IsNullOrEmpty(part.PathBone18H111) && MountedWeaponPose is not null;
         bool crossFade = transition < 1f && part.Source is null && part.BlendPositions07E is not null;
-        int bone = part.HeldBone < 0 ? -1 : drawn ? part.HeldBone : part.RestBone;
+        if (selection && bone >= clip.Bones)
+        {
+            bone = -1;
+        }
+
         var min = new Vector3(float.PositiveInfinity);
         var max = new Vector3(float.NegativeInfinity);
         for (int i = 0; i < part.Weights.Length; i++)

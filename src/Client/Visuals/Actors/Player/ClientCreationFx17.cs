@@ -7,6 +7,7 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Effects;
 using GameClient.Visuals.Actors.Player.Neighbours;
+using GameClient.Visuals.Previews;
 
 namespace GameClient.Visuals.Actors.Player;
 
@@ -182,7 +183,7 @@ public sealed partial class ClientCreationFx17 : Component
 
         for (int i = 0; i < actor.Emitters.Length; i++)
         {
-            Emitter d = ClientEquipmentCreation18H103.Emitter(actor.Name, i, actor.Emitters[i]);
+            Emitter d = ClientEquipmentCreation18H103.Emitter(actor.Name, i, actor.Emitters[i])!;
             if (Check(d) is not null)
             {
                 continue;

@@ -27,6 +27,9 @@ public static class ClientDenseCrowd17Q
 /// <summary>The held-weapon pose of a weapon mesh: a position and normal per vertex that replace the weights' own.</summary>
 public sealed class ClientScimitarPose17D
 {
+    /// <summary>The held-weapon pose of a weapon mesh: none until the held-weapon pose table exists.</summary>
+    public static Pose? Find(Engine.Render.Mesh mesh) => null;
+
     public sealed class Pose
     {
         private readonly Vector3[] drawnPositions;

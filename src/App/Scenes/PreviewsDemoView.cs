@@ -1,0 +1,98 @@
+using System.Numerics;
+using GameClient.Engine;
+using GameClient.Engine.Particles;
+using GameClient.Engine.Render;
+using GameClient.Engine.Scenes;
+using GameClient.Visuals.Actors.Player;
+using GameClient.Visuals.Characters;
+
+namespace GameClient.App;
+
+/// <summary>
+/// Three listed characters as the selection stage shows them: dressed sample characters built as
+/// selection previews on layer 30 at the creation models' places, each configured with the creation
+/// model of its class and sex, over the creation scenery. Every 4 s the next one plays its show clip
+/// with its effect actor, then returns to its wait clip. The stage clock advances 1/30 s a frame and
+/// also drives the previews' show timing, so a screenshot after a fixed number of frames repeats.
+/// </summary>
+internal static class PreviewsDemoView
+{
+    public const string SceneName = "previews";
+
+    public static void Build(GameLoop loop)
+    {
+        RandomSource.For(loop).InitState(44);
+        var set = new ClientCreationData17();
+        GameObject root = loop.CreateObject("Previews Demo");
+        GameObject stage = root.CreateChild("Selection stage");
+        stage.Layer = ClientCreationActor17.Layer;
+        ClientCreationActor17 scenery = ClientCreationActor17.Build(stage.Transform, set, "hanguoxueren", true);
+        var driver = root.AddComponent<PreviewsDemoDriver>();
+        driver.Set = set;
+        driver.Scenery = scenery;
+        (int Party, int Sex, int Head, int Hair)[] listed = [(0, 0, 2, 1), (1, 0, 4, 3), (3, 1, 6, 5)];
+        var models = set.Data!.Models!;
+        for (int slot = 0; slot < listed.Length; slot++)
+        {
+            var (party, sex, head, hair) = listed[slot];
+            var look = new ClientCharacterAppearance { Party = party, Sex = sex, Head = head, Hair = hair, ValidClass = true };
+            look.Equipment[0] = new ClientCharacterAppearance.Item(1100 + party, 1);
+            ClientCreationData17.Model place = models[slot];
+            GameObject pivot = stage.CreateChild("Slot " + slot);
+            pivot.Layer = ClientCreationActor17.Layer;
+            pivot.Transform.LocalPosition = ClientCreationData17.Axes(place.Position[0], place.Position[1], place.Position[2]) / 40f;
+            ClientAnimatedCharacter preview = ClientAnimatedCharacter.SelectionPreview17(pivot.Transform, look);
+            preview.ConfigureSelection17(set, models.FirstOrDefault(m => m.Party == party && m.Sex == sex));
+            driver.Previews.Add(preview);
+        }
+
+        Bounds box = driver.Previews.SelectMany(p => p.Parts).Select(p => p.Renderer!.Bounds).Aggregate((a, b) => a.Encapsulate(b));
+        CreationDemoView.Present(loop, stage, box, set.Data.DefaultCamera, new Rect(0.15f, 0.1f, 0.7f, 0.7f));
+    }
+}
+
+/// <summary>Poses the listed previews on the stage clock; every 4 s the next one is selected.</summary>
+internal sealed class PreviewsDemoDriver : Component
+{
+    public const float Step = 1f / 30f;
+    public const float SelectEvery = 4f;
+
+    private float clock;
+    private int selected = -1;
+
+    public List<ClientAnimatedCharacter> Previews { get; } = [];
+
+    public ClientCreationData17 Set { get; set; } = null!;
+
+    public ClientCreationActor17 Scenery { get; set; } = null!;
+
+    protected override void Start() => ClientAnimatedCharacter.SelectionNow = _ => clock;
+
+    protected override void Update()
+    {
+        clock += Step;
+        int due = (int)(clock / SelectEvery) % Previews.Count;
+        if (clock >= 1 && due != selected)
+        {
+            if (selected >= 0)
+            {
+                Previews[selected].StopSelectionAnimation17I();
+            }
+
+            selected = due;
+            Previews[selected].SelectAnimation17();
+        }
+
+        Scenery.SamplePose17H1("scene", clock, true, Step);
+        foreach (ClientAnimatedCharacter preview in Previews)
+        {
+            preview.SampleSelection17(clock);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        ClientAnimatedCharacter.SelectionNow = c => (float)c.Clock.UnscaledTime;
+        Set.Dispose();
+    }
+}
