@@ -143,4 +143,20 @@ public sealed class SelectionPreviewTests : IDisposable
     [InlineData(25f, 11, 5f)]
     public void Stage_frames_loop_with_a_period_one_short_of_the_clip(float frame, int frames, float expected) =>
         Assert.Equal(expected, ClientAnimatedCharacter.SelectionLoop17(frame, frames), 5);
+
+    [Theory]
+    [InlineData(-1, -1f)]
+    [InlineData(0, 0f)]
+    [InlineData(1, -1f)]
+    [InlineData(2, -1f)]
+    [InlineData(7, -1f)]
+    public void A_chosen_bone_outside_the_clip_falls_back_to_the_influence_bone(int bone, float x)
+    {
+        var character = sample.Loop.CreateObject("bones").AddComponent<ClientAnimatedCharacter>();
+        float[] values = [1, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0, 1, 40, 0, 0];
+        var clip = new ClientAnimatedCharacter.Clip("two bones", 2, 1, 30, values, null);
+        var part = new ClientAnimatedCharacter.Part("p", [[new ClientAnimatedCharacter.Weight(1, 1, Vector3.Zero, Vector3.UnitZ)]], new Mesh("p"));
+        character.SkinSelection17(part, clip, 0, 0, 0, bone, null);
+        Assert.Equal(new Vector3(x, 0, 0), part.Positions[0]);
+    }
 }
