@@ -2,6 +2,7 @@ using System.Numerics;
 using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
+using GameClient.Visuals.Characters;
 
 namespace GameClient.App;
 
@@ -35,4 +36,11 @@ internal static class CharacterDemoStage
         floor.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = new Color(0.5f, 0.55f, 0.48f);
         return root;
     }
+
+    /// <summary>
+    /// Builds a look at once and drops it, so its skins and clips are in the caches before the
+    /// first frame: later builds then cost no decoding, and a frame number always shows the same scene.
+    /// </summary>
+    public static void Prewarm(Transform anchor, ClientCharacterAppearance look) =>
+        ClientAnimatedCharacter.CreateRemote(anchor, look, 0, 0)?.GameObject.Destroy();
 }

@@ -48,6 +48,7 @@ internal static class CharactersDemoView
                 look.Equipment[0] = new ClientCharacterAppearance.Item(weapon, 2);
             }
 
+            CharacterDemoStage.Prewarm(root.Transform, look);
             var avatar = Primitives.CreateObject(loop, PrimitiveType.Capsule, "Avatar " + i, root);
             avatar.Transform.LocalScale = new Vector3(0.5f, 0.9f, 0.5f);
             avatar.Transform.Position = Home(i);

@@ -59,6 +59,7 @@ internal static class WorldActorsDemoView
         view.Source = mirror;
         view.Map = map;
         view.ViewCamera = camera;
+        view.Visuals = GameClient.Visuals.Characters.ClientRemoteCharacterVisuals.AtOnce;
         Script script = viewObject.AddComponent<Script>();
         script.Setup(mirror, view, map, avatar.Transform, camera);
     }
@@ -67,6 +68,7 @@ internal static class WorldActorsDemoView
     private sealed class Script : Component
     {
         private const float Speed = 70f;
+        private const int StandFrames = 30;
         private static readonly GuiStyle NameStyle = new() { FontSize = 15, Alignment = TextAnchor.MiddleCenter };
 
         private readonly List<Walker> walkers = [];
@@ -78,6 +80,7 @@ internal static class WorldActorsDemoView
         private readonly ClientSmoothMovementPlanner planner = new();
         private Player? leaver;
         private double leaveAt = 2.5;
+        private int frames;
 
         public void Setup(ClientRemotePlayers source, ClientRemotePlayerView shown, ClientFlatActorMap ground, Transform local, Camera eye)
         {
@@ -89,24 +92,37 @@ internal static class WorldActorsDemoView
             planner.Reset(190, 30, Speed, 0, 0.2f, 100000);
             avatar.Position = map.GroundAt(new Vector2(190, 30)) + new Vector3(0, 0.5f, 0);
 
-            Player aldric = Add(101, Player.PlayerClass, "Aldric", 50, 150);
+            Player aldric = Dressed(Add(101, Player.PlayerClass, "Aldric", 50, 150), 0, 0);
             walkers.Add(new Walker(aldric, [new(50, 150), new(330, 150), new(330, 250), new(50, 250)]));
-            walkers.Add(new Walker(Add(102, Player.PlayerClass, "Brena", 130, 330), [new(130, 330), new(290, 330), new(290, 90), new(130, 90)]));
-            leaver = Add(103, Player.PlayerClass, "Corin", 370, 70);
+            walkers.Add(new Walker(Dressed(Add(102, Player.PlayerClass, "Brena", 130, 330), 3, 1), [new(130, 330), new(290, 330), new(290, 90), new(130, 90)]));
+            leaver = Dressed(Add(103, Player.PlayerClass, "Corin", 370, 70), 2, 0);
             Add(201, Player.NpcClass, "Villager", 210, 210);
             Add(202, Player.NpcClass, "Smith", 250, 190);
             Add(203, Player.NpcClass, "Guard", 90, 50);
             walkers.Add(new Walker(Monster(301, "Wolf", 30, 370), [new(30, 370), new(110, 370), new(110, 290), new(30, 290)]));
             walkers.Add(new Walker(Monster(302, "Boar", 370, 370), [new(370, 370), new(370, 290), new(290, 290)]));
 
-            Player fallen = Add(104, Player.PlayerClass, "Fallen", 50, 110);
+            Player fallen = Dressed(Add(104, Player.PlayerClass, "Fallen", 50, 110), 4, 1);
             fallen.Dead12C = true;
             fallen.HpPercent13 = 0;
             mirror.towline.Set(104, 101);
+            foreach (Player p in mirror.players.Values)
+            {
+                if (!p.IsNpc)
+                {
+                    CharacterDemoStage.Prewarm(Transform, GameClient.Visuals.Characters.ClientCharacterAppearance.FromRemote(p));
+                }
+            }
         }
 
         protected override void Update()
         {
+            // Everyone stands for the first frames, so a short capture shows the same scene on any machine.
+            if (++frames < StandFrames)
+            {
+                return;
+            }
+
             double now = Clock.UnscaledTime;
             foreach (Walker w in walkers)
             {
@@ -169,6 +185,22 @@ internal static class WorldActorsDemoView
         {
             var p = new Player { Id = id, ObjectClass = objectClass, Name = name, X = x, Y = y, TargetX = x, TargetY = y, HpPercent13 = 100, Revision = 1, MovementRevision18H127K = 1, ModelId = (int)id };
             mirror.players[id] = p;
+            return p;
+        }
+
+        /// <summary>A player of a class in the sample catalog, with its weapon and armour.</summary>
+        private static Player Dressed(Player p, int party, int sex)
+        {
+            (p.Party, p.Sex, p.Head, p.Hair, p.ModelId) = (party, sex, (int)(p.Id % 8), (int)((p.Id + 3) % 8), 100 + (party * 2) + sex);
+            p.EquippedIds = new ushort[18];
+            p.EquippedUpgrades = new byte[18];
+            p.EquippedIds[0] = (ushort)(1100 + party);
+            p.EquippedUpgrades[0] = 2;
+            for (int slot = 3; slot <= 5; slot++)
+            {
+                p.EquippedIds[slot] = (ushort)(1200 + (party * 10) + slot);
+            }
+
             return p;
         }
 

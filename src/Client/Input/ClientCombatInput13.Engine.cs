@@ -43,8 +43,11 @@ public sealed partial class ClientCombatInput13
         }
     }
 
+    protected override void OnEnable() => EnableActions13A();
+
     protected override void OnDisable()
     {
+        DisposeActions13A();
         CancelGroundSelection();
         CancelKeepWalk18F6();
         ClearSelectionQueue();

@@ -38,7 +38,7 @@ public sealed partial class ClientCombatInput13
     private Vector2 rightPressPosition;
     private float rightPressTime;
     private bool rightCandidate;
-    private int primaryTouch = int.MinValue;
+    private readonly List<InputAction> inputActions = [];
 
     /// <summary>The world view's tap-to-walk: a screen point (pixels, origin bottom left) to walk to; true when a walk started.</summary>
     public Func<Vector2, bool>? WalkFromScreen15F { get; set; }
@@ -95,104 +95,76 @@ public sealed partial class ClientCombatInput13
     /// <summary>A record's point back on the engine's screen and GUI (origin top left).</summary>
     public Vector2 GuiPoint(Vector2 record) => new(record.X, Loop.ScreenHeight - record.Y);
 
-    /// <summary>Turns this frame's keys, mouse and touches into records, as the input actions' callbacks would.</summary>
-    private void CaptureInput13A()
+    /// <summary>
+    /// Makes the nine input actions of targeting (keys, mouse and the touchscreen) and enables them;
+    /// their callbacks run before the frame's updates and only queue records.
+    /// </summary>
+    private void EnableActions13A()
     {
-        InputState input = Input;
-        if (input.WasKeyPressed(Key.Tab))
+        DisposeActions13A();
+        Action13A("NextTarget13A", "<Keyboard>/tab", InputActionType.Button, _ => Enqueue13A(NextKind, Vector2.Zero, MousePointer));
+        Action13A("StopTarget13A", "<Keyboard>/escape", InputActionType.Button, _ => Enqueue13A(StopKind, Vector2.Zero, MousePointer));
+        Action13A("AttackTarget13A", "<Keyboard>/space", InputActionType.Button, _ => Enqueue13A(AttackKind, Vector2.Zero, MousePointer));
+        Action13A("PickMouse13A", "<Mouse>/leftButton", InputActionType.Button, _ => MouseEvent13A(PressKind), _ => MouseEvent13A(ReleaseKind));
+        Action13A("RightMouse18F4", "<Mouse>/rightButton", InputActionType.Button, _ => MouseEvent13A(RightPressKind), _ => MouseEvent13A(RightReleaseKind));
+        Action13A("MouseMove13A", "<Mouse>/position", InputActionType.PassThrough, _ => MouseEvent13A(MoveKind));
+        Action13A("PickTouch13A", "<Touchscreen>/primaryTouch/press", InputActionType.Button, _ => TouchEvent13A(PressKind), _ => TouchEvent13A(ReleaseKind));
+        Action13A("TouchMove13A", "<Touchscreen>/primaryTouch/position", InputActionType.PassThrough, _ => TouchEvent13A(MoveKind));
+        Action13A("MultiTouch13A", "<Touchscreen>/touch*/press", InputActionType.PassThrough, _ =>
         {
-            Enqueue13A(NextKind, Vector2.Zero, MousePointer);
+            if (Fingers13A() > 1)
+            {
+                Enqueue13A(MultiKind, Vector2.Zero, PrimaryTouch);
+            }
+        });
+        foreach (InputAction action in inputActions)
+        {
+            action.Enable();
+        }
+    }
+
+    /// <summary>Makes one input action and keeps it in <see cref="inputActions"/>.</summary>
+    private InputAction Action13A(string name, string binding, InputActionType type, Action<InputAction> performed, Action<InputAction>? cancelled = null)
+    {
+        InputAction action = Input.CreateAction(name, binding, type);
+        action.Performed += performed;
+        if (cancelled is not null)
+        {
+            action.Canceled += cancelled;
         }
 
-        if (input.WasKeyPressed(Key.Escape))
+        inputActions.Add(action);
+        return action;
+    }
+
+    private void DisposeActions13A()
+    {
+        foreach (InputAction action in inputActions)
         {
-            Enqueue13A(StopKind, Vector2.Zero, MousePointer);
+            action.Dispose();
         }
 
-        if (input.WasKeyPressed(Key.Space))
+        inputActions.Clear();
+    }
+
+    /// <summary>A mouse record at the mouse position, only while no finger is down.</summary>
+    private void MouseEvent13A(int kind)
+    {
+        if (Fingers13A() == 0)
         {
-            Enqueue13A(AttackKind, Vector2.Zero, MousePointer);
+            Enqueue13A(kind, RecordPoint(Input.MousePosition), MousePointer);
         }
+    }
 
-        int fingers = Fingers13A();
-        bool touchSeen = false;
-        foreach (TouchPoint t in input.Touches)
-        {
-            if (t.Id == InputState.MouseTouchId)
-            {
-                continue;
-            }
-
-            touchSeen = true;
-            if (t.Phase == TouchPhase.Began && primaryTouch == int.MinValue)
-            {
-                primaryTouch = t.Id;
-            }
-
-            if (t.Id != primaryTouch)
-            {
-                if (t.Phase == TouchPhase.Began && fingers > 1)
-                {
-                    Enqueue13A(MultiKind, Vector2.Zero, PrimaryTouch);
-                }
-
-                continue;
-            }
-
-            int kind = t.Phase switch
-            {
-                TouchPhase.Began => PressKind,
-                TouchPhase.Ended => ReleaseKind,
-                TouchPhase.Moved => MoveKind,
-                _ => 0,
-            };
-            if (kind != 0)
-            {
-                Enqueue13A(fingers >= 2 && kind != ReleaseKind ? MultiKind : kind, RecordPoint(t.Position), PrimaryTouch);
-            }
-
-            if (t.Phase == TouchPhase.Ended)
-            {
-                primaryTouch = int.MinValue;
-            }
-        }
-
-        if (!touchSeen)
-        {
-            primaryTouch = int.MinValue;
-        }
-
-        // The mouse is ignored while a finger is down.
-        if (fingers > 0)
+    /// <summary>A primary-touch record; with a second finger down a press or move counts as multi-touch.</summary>
+    private void TouchEvent13A(int kind)
+    {
+        if (Input.PrimaryTouch is not { } primary)
         {
             return;
         }
 
-        Vector2 mouse = RecordPoint(input.MousePosition);
-        if (input.MouseDelta != Vector2.Zero)
-        {
-            Enqueue13A(MoveKind, mouse, MousePointer);
-        }
-
-        if (input.WasMousePressed(MouseButton.Left))
-        {
-            Enqueue13A(PressKind, mouse, MousePointer);
-        }
-
-        if (input.WasMouseReleased(MouseButton.Left))
-        {
-            Enqueue13A(ReleaseKind, mouse, MousePointer);
-        }
-
-        if (input.WasMousePressed(MouseButton.Right))
-        {
-            Enqueue13A(RightPressKind, mouse, MousePointer);
-        }
-
-        if (input.WasMouseReleased(MouseButton.Right))
-        {
-            Enqueue13A(RightReleaseKind, mouse, MousePointer);
-        }
+        Enqueue13A(Fingers13A() >= 2 && kind != ReleaseKind ? MultiKind : kind, RecordPoint(primary.Position), PrimaryTouch);
     }
 
     /// <summary>The selection pump, at most once per frame: captures the frame's input and reads every queued record.</summary>
@@ -206,7 +178,6 @@ public sealed partial class ClientCombatInput13
 
         lastPumpFrame = frame;
         pumpFrames++;
-        CaptureInput13A();
         if (disposed || session is not { Connected: true })
         {
             CancelKeepWalk18F6();

@@ -84,20 +84,38 @@ public sealed partial class ClientCombatInput13 :
             TargetId = selected,
             Status = status,
             Attacking = armed,
-            CanAttack = usable && !LocalDead,
+            CanAttack = usable && !LocalDead && Players?.CanAttack18D2 != false,
             CanStop = usable && (armed || launched || stopPending || walkActive || delayedKind != 0),
             CanSelect = views is not null && viewCamera is not null,
             CooldownLeft = Math.Max(0, cadence.NextAt - ClientCombatSession06.Now),
             CooldownDuration = skill is null ? 0 : Math.Max(0.25, skill.CooldownMs / 1000.0),
         };
-        if (connected && ShownTarget() is { } shown)
+        if (connected && Players is { } mirror)
         {
-            state.TargetName = shown.Name;
-            state.TargetHp = shown.Hp;
+            (string? name, int hp) = mirror.ReadTargetVitals14(selected);
+            state.TargetName = name ?? "";
+            state.TargetHp = hp;
+            state.PlayerName = PlayerName14(mirror);
+            (state.PlayerHp, state.PlayerResource) = mirror.ReadVitals14();
         }
 
         return state;
     }
+
+    /// <summary>The local character's name from its appearance snapshot, read once per session epoch.</summary>
+    private string PlayerName14(WorldMirror.ClientRemotePlayers mirror)
+    {
+        if (playerNameEpoch != CurrentEpoch || playerName.Length == 0)
+        {
+            playerName = mirror.LocalAppearance12E?.PlayerSnapshot()?.Name ?? "";
+            playerNameEpoch = CurrentEpoch;
+        }
+
+        return playerName;
+    }
+
+    private string playerName = "";
+    private int playerNameEpoch = -1;
 
     public void AttackTouch14()
     {
@@ -137,11 +155,14 @@ public sealed partial class ClientCombatInput13 :
             return null;
         }
 
+        Vector2 position = planner?.EstimatedPosition ?? Vector2.Zero;
         return new ClientHudSnapshot15E
         {
             Self = mirror.HudActor15E(ClientCombatSession06.LocalId) ?? new ClientHudActor15E(),
             Target = selected == 0 ? null : mirror.HudActor15E(selected),
-            Position = planner?.EstimatedPosition ?? Vector2.Zero,
+            Position = position,
+            Heading = avatar is null ? 0 : avatar.EulerAngles.Y,
+            Nearby = mirror.HudNearby15E(position.X, position.Y),
         };
     }
 

@@ -225,7 +225,7 @@ public sealed partial class ClientCombatInput13
 
     public bool CanAttackTarget() => Attackable18H127(target);
 
-    /// <summary>The reach of the armed attack in server units: own body, the attack's range and the target's body, less 5, at least 5.</summary>
+    /// <summary>The reach of the armed attack in server units: own body, the attack's range and the aimed object's body, less 5, at least 5.</summary>
     private float AttackRange()
     {
         if (skill is null)
@@ -238,7 +238,24 @@ public sealed partial class ClientCombatInput13
             return float.MaxValue;
         }
 
+        // An armed skill reaches its own aim: itself or the caster without limit, a ground point
+        // within the skill's range less 3, else the object it aims at.
         Player? aimed = target;
+        if (armedSkill != 0 && armedAim is { } aim)
+        {
+            if (aim.Kind == 0 || aim.Id == ClientCombatSession06.LocalId)
+            {
+                return float.MaxValue;
+            }
+
+            if (aim.Kind == 2)
+            {
+                return GroundRange(skill.Range);
+            }
+
+            aimed = aim.Id == selected ? target : Players?.Target13(aim.Id);
+        }
+
         if (aimed is null)
         {
             return 0;

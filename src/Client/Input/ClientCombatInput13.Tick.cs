@@ -279,8 +279,23 @@ public sealed partial class ClientCombatInput13
     {
     }
 
+    /// <summary>
+    /// During a duel countdown an armed or launched attack whose skill is blocked, a follow-up
+    /// basic attack (skill 0) or a blocked queued skill ends with the duel text.
+    /// </summary>
     private void TickDuelGate16Z5()
     {
+        if (Mirror is not { DuelPreparing16Z5: true } mirror)
+        {
+            return;
+        }
+
+        if (((armed || launched) && mirror.DuelBlocksSkill16Z5(armedSkill)) || (followBasic && mirror.DuelBlocksSkill16Z5(0))
+            || (queuedSlot >= 0 && mirror.DuelBlocksSkill16Z5(queuedSkill)))
+        {
+            followBasic = false;
+            Stop(DuelText);
+        }
     }
 
     private void ObserveRush15G()

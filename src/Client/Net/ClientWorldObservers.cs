@@ -97,6 +97,9 @@ public interface IClientWorldMirror
     /// <summary>A duel countdown blocks the skill.</summary>
     bool DuelBlocksSkill16Z5(int skill) => false;
 
+    /// <summary>A duel's countdown is running (only beneficial skills may be used).</summary>
+    bool DuelPreparing16Z5 => false;
+
     /// <summary>The local character's living-skill level for a gathering skill.</summary>
     int LivingLevel16W(int skill) => 0;
 

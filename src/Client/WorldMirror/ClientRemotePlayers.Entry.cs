@@ -1,6 +1,7 @@
 using GameClient.Combat;
 using GameClient.Combat.Neighbours;
 using GameClient.Combat.Skills;
+using GameClient.Engine.Diagnostics;
 using GameClient.Hud.Frame;
 using GameClient.Items;
 using GameClient.Net;
@@ -22,7 +23,7 @@ public sealed partial class ClientRemotePlayers
     internal bool bankSeedKnown;
 
     /// <summary>The local appearance record; null before an entry.</summary>
-    public ClientLocalAppearance12E? LocalAppearance12E
+    public IClientLocalAppearance12E? LocalAppearance12E
     {
         get
         {
@@ -64,7 +65,25 @@ public sealed partial class ClientRemotePlayers
 
             var seedCopy = seed.Copy();
             seedCopy.Id = localId;
-            var appearance = new ClientLocalAppearance12E(seedCopy);
+            seedCopy.Name = string.IsNullOrEmpty(seedCopy.Name) ? name : seedCopy.Name;
+            seedCopy.EquippedIds ??= [];
+            seedCopy.EquippedUpgrades ??= [];
+            IClientLocalAppearance12E? appearance;
+            try
+            {
+                appearance = ClientLocalAppearances12E.Factory(seedCopy);
+            }
+            catch (Exception e) when (e is ArgumentException or FormatException)
+            {
+                Log.Warning(Feature, "Local appearance not created: " + e.Message);
+                return;
+            }
+
+            if (appearance is null)
+            {
+                return;
+            }
+
             if (!TryReadInitialAppearance12E(frame, databaseId, name, localId, out Player? record, out string? reason))
             {
                 appearance.InitialFailure(reason ?? "unsupported entry prefix");
@@ -83,7 +102,7 @@ public sealed partial class ClientRemotePlayers
                     (look.Party, look.Sex, look.Head, look.Hair) = (record.Party, record.Sex, record.Head, record.Hair);
                     try
                     {
-                        appearance.Publish(look);
+                        appearance.Publish(look, false, "1003 model");
                     }
                     catch (FormatException e)
                     {

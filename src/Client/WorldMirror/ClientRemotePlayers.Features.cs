@@ -118,6 +118,7 @@ public sealed partial class ClientRemotePlayers
         pkMode = 0;
         ownStallItems.Clear();
         stallVisits = ClientStallVisits18H5.Empty;
+        ResetWar18H36();
     }
 
     private void ResetSelfState()

@@ -266,7 +266,7 @@ public sealed partial class ClientRemotePlayers
                 localDead = p.Dead12C;
             }
 
-            localAppearance?.Publish(p);
+            localAppearance?.Publish(p, false, "grid");
             return;
         }
 
@@ -404,7 +404,7 @@ public sealed partial class ClientRemotePlayers
 
             if (id == localId)
             {
-                localAppearance!.Publish(copy);
+                localAppearance!.Publish(copy, command == 15, "sync " + command.ToString(CultureInfo.InvariantCulture));
                 if (command == ModelCommand)
                 {
                     ClientSocialActorMeta16R social = ClientSocialActorMeta16R.Get(copy);

@@ -220,7 +220,7 @@ public sealed partial class ClientRemotePlayers
         record.Speed = speed;
         if (id == localId)
         {
-            localAppearance!.Publish(record);
+            localAppearance!.Publish(record, false, "guild display");
         }
     }
 

@@ -55,7 +55,7 @@ public sealed partial class ClientRemotePlayers : IClientWorldMirror, GameClient
     internal string? lastVisualFailure;
 
     // The local character.
-    internal ClientLocalAppearance12E? localAppearance;
+    internal IClientLocalAppearance12E? localAppearance;
     internal bool localDead;
     internal int localHpPercent = -1;
     internal int localResourcePercent = -1;
@@ -346,7 +346,8 @@ public sealed partial class ClientRemotePlayers : IClientWorldMirror, GameClient
 
         ClientSocialActorMeta16R social = ClientSocialActorMeta16R.Get(self);
         ulong guild = LocalGuildId18H45() ?? social.GuildId16X;
-        return ClientCommandFlag18H45.Enemy(flag, guild, social.WarArea16X, social.WarSide16X);
+        (uint area, uint side) = localWarKnown18H36 ? (localWarArea18H36, localWarSide18H36) : (social.WarArea16X, social.WarSide16X);
+        return ClientCommandFlag18H45.Enemy(flag, guild, area, side);
     }
 
     /// <summary>
@@ -372,7 +373,7 @@ public sealed partial class ClientRemotePlayers : IClientWorldMirror, GameClient
     }
 
     /// <summary>Installs the local character's appearance record (the entry exchange does this).</summary>
-    internal void UseLocalAppearance(ClientLocalAppearance12E? appearance)
+    internal void UseLocalAppearance(IClientLocalAppearance12E? appearance)
     {
         lock (gate)
         {

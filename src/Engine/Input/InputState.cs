@@ -31,6 +31,9 @@ public sealed class InputState
     private readonly List<TouchPoint> previousTouches = [];
     private Vector2 rawMouse;
     private Vector2 queuedWheel;
+    private readonly List<InputAction> actions = [];
+    private readonly List<InputAction> evaluating = [];
+    private int primaryId = int.MinValue;
 
     /// <summary>When true (the default) and no real touch is down, the left mouse button makes one touch.</summary>
     public bool MouseActsAsTouch { get; set; } = true;
@@ -47,6 +50,19 @@ public sealed class InputState
 
     /// <summary>This frame's touches, including those that ended this frame.</summary>
     public IReadOnlyList<TouchPoint> Touches => touches;
+
+    /// <summary>The first real finger down (not the mouse stand-in), while it stays down, including the frame it lifts.</summary>
+    public TouchPoint? PrimaryTouch { get; private set; }
+
+    /// <summary>Makes a disabled action over this input; it is evaluated every frame once enabled, until disposed.</summary>
+    public InputAction CreateAction(string name, string binding, InputActionType type)
+    {
+        var action = new InputAction(this, name, binding, type);
+        actions.Add(action);
+        return action;
+    }
+
+    internal void Remove(InputAction action) => actions.Remove(action);
 
     public bool IsKeyDown(Key key) => keys[Index(key)];
 
@@ -137,6 +153,46 @@ public sealed class InputState
         typedChars.AddRange(queuedChars);
         queuedChars.Clear();
         BuildTouches();
+        FindPrimaryTouch();
+
+        // A callback may make or dispose actions: evaluate the ones that existed at the start.
+        evaluating.Clear();
+        evaluating.AddRange(actions);
+        foreach (InputAction action in evaluating)
+        {
+            action.Evaluate();
+        }
+    }
+
+    private void FindPrimaryTouch()
+    {
+        PrimaryTouch = null;
+        foreach (TouchPoint t in touches)
+        {
+            if (t.Id == primaryId)
+            {
+                PrimaryTouch = t;
+            }
+        }
+
+        if (PrimaryTouch is null)
+        {
+            primaryId = int.MinValue;
+            foreach (TouchPoint t in touches)
+            {
+                if (t.Id != MouseTouchId && t.Phase == TouchPhase.Began)
+                {
+                    primaryId = t.Id;
+                    PrimaryTouch = t;
+                    break;
+                }
+            }
+        }
+
+        if (PrimaryTouch is { Phase: TouchPhase.Ended })
+        {
+            primaryId = int.MinValue;
+        }
     }
 
     private void BuildTouches()

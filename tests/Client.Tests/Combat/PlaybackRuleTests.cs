@@ -172,4 +172,18 @@ public sealed class PlaybackRuleTests : CombatSessionTest
         Assert.False(ClientCombatPlayback16Z6.KeepEmptyPreparation(release, playing, 0.1, new Action { Type = 5 }, null));
         Assert.False(ClientCombatPlayback16Z6.KeepEmptyPreparation(release, playing, 0.3, new Action { Type = 5 }, Plan(false)));
     }
+
+    [Theory]
+    [InlineData(8, 100f, 200f, 100f, 200f)] // a placement moves both
+    [InlineData(7, 1f, 2f, 100f, 200f)]     // a move only the target
+    [InlineData(6, 1f, 2f, 3f, 4f)]         // a stop neither
+    public void A_movement_action_moves_the_mirrored_position_and_target(int type, float x, float y, float tx, float ty)
+    {
+        float px = 1, py = 2, ptx = 3, pty = 4;
+        ClientRemoteMotion16U.Apply(new Action { Type = type, X = 100, Y = 200 }, ref px, ref py, ref ptx, ref pty);
+        Assert.Equal((x, y, tx, ty), (px, py, ptx, pty));
+
+        ClientRemoteMotion16U.Apply(null, ref px, ref py, ref ptx, ref pty);
+        Assert.Equal((x, y, tx, ty), (px, py, ptx, pty));
+    }
 }

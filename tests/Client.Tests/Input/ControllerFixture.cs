@@ -22,6 +22,8 @@ internal sealed class FakeMirror : IClientWorldMirror
 
     public bool DuelBlocks { get; set; }
 
+    public bool DuelPreparing { get; set; }
+
     /// <summary>The attackable objects by id.</summary>
     public Dictionary<uint, ClientWorldTarget> Targets { get; } = [];
 
@@ -38,6 +40,8 @@ internal sealed class FakeMirror : IClientWorldMirror
     public bool AllowsSkill18D2(int skill) => SkillAllowed;
 
     public bool DuelBlocksSkill16Z5(int skill) => DuelBlocks;
+
+    public bool DuelPreparing16Z5 => DuelPreparing;
 
     public ClientWorldTarget? CombatTarget13(uint id) => Targets.GetValueOrDefault(id);
 

@@ -21,6 +21,7 @@ public sealed class ControllerTests : CombatSessionTest
         MoveForbidden,
         Paused,
         FocusLost,
+        DuelCountdown,
     }
 
     public static TheoryData<Case, bool, string> CombatSteps => new()
@@ -31,6 +32,7 @@ public sealed class ControllerTests : CombatSessionTest
         { Case.MoveForbidden, false, ClientCombatInput13.IdleStatus },
         { Case.Paused, false, ClientCombatInput13.IdleStatus },
         { Case.FocusLost, false, ClientCombatInput13.IdleStatus },
+        { Case.DuelCountdown, true, ClientCombatInput13.DuelText },
     };
 
     [Theory]
@@ -39,7 +41,7 @@ public sealed class ControllerTests : CombatSessionTest
     {
         var f = new ControllerFixture();
         bool ready = @case != Case.NotReady;
-        bool arm = @case is Case.Dead or Case.NotReady or Case.Selling;
+        bool arm = @case is Case.Dead or Case.NotReady or Case.Selling or Case.DuelCountdown;
         if (arm)
         {
             f.Tick(Vector2.Zero);
@@ -50,6 +52,7 @@ public sealed class ControllerTests : CombatSessionTest
         {
             case Case.Dead: f.Link.World.Dead = true; break;
             case Case.Selling: f.Link.World.Selling = true; break;
+            case Case.DuelCountdown: f.Link.World.DuelPreparing = f.Link.World.DuelBlocks = true; break;
             case Case.MoveForbidden: f.Link.World.MayMove = false; break;
             case Case.Paused: f.Loop.Application.ReportPaused(true); f.Loop.Tick(1 / 60.0); break;
             case Case.FocusLost: f.Loop.Application.ReportFocus(false); f.Loop.Tick(1 / 60.0); break;

@@ -359,6 +359,25 @@ public sealed class TargetingTests : CombatSessionTest
         Assert.False(w.Controller.Ring!.Enabled);
     }
 
+    [Fact]
+    public void The_touch_and_hud_readouts_carry_the_target_its_health_and_the_objects_nearby()
+    {
+        var w = new TargetWorld();
+        w.Monster(3, 1, 0, name: "Boar").HpPercent13 = 40;
+        w.Monster(4, 2, 0);
+        w.Controller.Select(3);
+
+        GameClient.Hud.Frame.ClientTouchState14 touch = w.Controller.ReadTouch14();
+        Assert.Equal((3u, "Boar", 40), (touch.TargetId, touch.TargetName, touch.TargetHp));
+        Assert.Equal("Boar selected.", touch.Status);
+        Assert.True(touch.CanSelect);
+
+        GameClient.Hud.Frame.ClientHudSnapshot15E hud = w.Controller.ReadHud15E()!;
+        Assert.Equal([3u, 4u], hud.Nearby.Select(p => p.Id).Order());
+        Assert.Equal(3u, hud.Target!.Id);
+        Assert.NotSame(touch, w.Controller.ReadTouch14());
+    }
+
     private sealed class Vector3Tolerance(float eps) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= eps;

@@ -43,20 +43,26 @@ public sealed class SelectedCharacterBuildTests
             var previousRequest = ClientAnimatedCharacter.RequestAsset;
             var previousText = ClientCombatAnimations06.LoadText;
             var previousCatalog = ClientCharacterCatalog.LoadText;
+            var previousTextures = ClientTextureCache09A.LoadBytes;
+            var previousTextureRequest = ClientTextureCache09A.LoadBytesAsync;
             byte[]? Bytes(string key) => File.Exists(Path.Combine(content, key + ".bytes")) ? File.ReadAllBytes(Path.Combine(content, key + ".bytes")) : null;
             string? Text(string key) => File.Exists(Path.Combine(content, key + ".json")) ? File.ReadAllText(Path.Combine(content, key + ".json")) : null;
             ClientAnimatedCharacter.LoadAsset = key => Bytes(key) is { } b ? new BinaryAsset(key, b) : null;
             ClientAnimatedCharacter.RequestAsset = key => new ClientAnimatedCharacter.AssetWait(() => true, () => Bytes(key));
             ClientCombatAnimations06.LoadText = Text;
             ClientCharacterCatalog.LoadText = Text;
+            ClientTextureCache09A.LoadBytes = Bytes;
+            ClientTextureCache09A.LoadBytesAsync = key => new GameClient.Content.ClientContentRequest18H136(
+                AssetRequest.FromResult(Bytes(key) is { } b ? new BinaryAsset(key, b) : null));
             try
             {
                 var loop = new GameLoop();
                 var avatar = loop.CreateObject("Local avatar");
                 avatar.AddComponent<MeshRenderer>();
                 var character = ClientAnimatedCharacter.BeginLocal12E(avatar.Transform, selected, 0)!;
-                int steps = 0;
-                while (character.Building09A && steps < 10_000)
+                // Skins decode on a worker, so the build takes frames of real time: give it up to a minute.
+                var clock = System.Diagnostics.Stopwatch.StartNew();
+                while (character.Building09A && clock.Elapsed < TimeSpan.FromMinutes(1))
                 {
                     if (character.Waiting09A)
                     {
@@ -64,7 +70,6 @@ public sealed class SelectedCharacterBuildTests
                     }
 
                     character.AdvanceBuild09A();
-                    steps++;
                 }
 
                 Assert.True(character.Ready, character.Status);
@@ -80,6 +85,9 @@ public sealed class SelectedCharacterBuildTests
                 ClientAnimatedCharacter.RequestAsset = previousRequest;
                 ClientCombatAnimations06.LoadText = previousText;
                 ClientCharacterCatalog.LoadText = previousCatalog;
+                ClientTextureCache09A.LoadBytes = previousTextures;
+                ClientTextureCache09A.LoadBytesAsync = previousTextureRequest;
+                ClientTextureCache09A.Reset();
             }
         }
     });

@@ -201,7 +201,7 @@ public sealed class EntryRecordTests
         mirror.Reset(Local);
         mirror.InitializeLocalAppearance12E(new Entry { Attributes = new() { [36] = 1000, [768] = 5, [660] = 500, [780] = 11, [28] = 1 } }.Build(), Dbid, "Hero");
 
-        ClientLocalAppearance12E appearance = mirror.LocalAppearance12E!;
+        IClientLocalAppearance12E appearance = mirror.LocalAppearance12E!;
         Assert.Null(appearance.InitialFailureText);
         Player look = appearance.PlayerSnapshot()!;
         Assert.Equal((1, 0, 2, 3, 12), (look.Party, look.Sex, look.Head, look.Hair, look.ModelId));

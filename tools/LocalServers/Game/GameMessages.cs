@@ -203,8 +203,8 @@ public static class GameMessages
         return Frame(w);
     }
 
-    /// <summary>A model id for a stored character's class and sex.</summary>
-    public static ushort ModelOf(StoredCharacter character) => (ushort)(10 + character.Party * 2 + character.Sex);
+    /// <summary>The model id of a stored character's class and sex (the sample character catalog's class rows).</summary>
+    public static ushort ModelOf(StoredCharacter character) => (ushort)(100 + (character.Party * 2) + character.Sex);
 
     /// <summary>The 94 self attributes in wire order with their widths (a triple at k is k, k+4 at 4 bytes and k+8 at 2).</summary>
     public static readonly IReadOnlyList<(int Key, int Width)> SelfAttributeSchema = BuildSelfAttributeSchema();

@@ -137,8 +137,8 @@ public sealed partial class GameServerSession
         {
             SceneObject fallen = new()
             {
-                Id = TowedPlayer, Name = "Fallen", X = leaving.X + 60, Y = leaving.Y - 20, Dead = true, Hp = 0, Party = 2, Sex = 1, Head = 1, Hair = 2,
-                Model = 13, Equipment = [], Binder = MovingPlayer,
+                Id = TowedPlayer, Name = "Fallen", X = leaving.X + 60, Y = leaving.Y - 20, Dead = true, Hp = 0, Party = 4, Sex = 1, Head = 1, Hair = 2,
+                Model = 109, Equipment = [((ushort)1104, (byte)0)], Binder = MovingPlayer,
             };
             yield return SceneWriter.Snapshot([fallen], trailers: true, SceneSystemNumber);
             yield return SceneWriter.Towline(TowedPlayer, MovingPlayer, SyncSystemNumber);

@@ -123,10 +123,10 @@ public static class SceneWriter
     /// </summary>
     public static IReadOnlyList<SceneObject> SampleScene(float x, float y) =>
     [
-        new() { Id = 20001, Name = "Rowan", X = x + 120, Y = y + 40, Direction = 3, Party = 1, Sex = 0, Head = 2, Hair = 3, Level = 24, Model = 11,
-            Equipment = [((ushort)1201, (byte)3), null, ((ushort)2305, (byte)0)], Guild = "Lanterns", Title = "Scout", GuildId = 0x1_0000_0007 },
-        new() { Id = 20002, Name = "Mira", X = x - 90, Y = y + 160, Direction = 6, Party = 3, Sex = 1, Head = 5, Hair = 1, Level = 31, Model = 12,
-            Equipment = [null, ((ushort)3100, (byte)7)], StallName = "Fine cloth", SpeedRate = 120 },
+        new() { Id = 20001, Name = "Rowan", X = x + 120, Y = y + 40, Direction = 3, Party = 1, Sex = 0, Head = 2, Hair = 3, Level = 24, Model = 102,
+            Equipment = [((ushort)1101, (byte)7), null, null, ((ushort)1213, (byte)0), ((ushort)1214, (byte)0), ((ushort)1215, (byte)0)], Guild = "Lanterns", Title = "Scout", GuildId = 0x1_0000_0007 },
+        new() { Id = 20002, Name = "Mira", X = x - 90, Y = y + 160, Direction = 6, Party = 3, Sex = 1, Head = 5, Hair = 1, Level = 31, Model = 107,
+            Equipment = [((ushort)1103, (byte)3), null, null, ((ushort)1233, (byte)0)], StallName = "Fine cloth", SpeedRate = 120 },
         new() { Class = NpcClass, Id = 30040, NpcTable = 40, Visibility = 2, AttackFlag = 0, Name = "Quartermaster", X = x + 60, Y = y - 80, Model = 500 },
         new() { Class = NpcClass, Id = 30101, NpcTable = 9001, Visibility = 2, AttackFlag = 1, Name = "Marsh Crawler", X = x + 300, Y = y + 10, Level = 5, Model = 610, Hp = 80, Scale = 150 },
         new() { Class = NpcClass, Id = 30102, NpcTable = 9002, Visibility = 2, AttackFlag = 1, Name = "Bog Wisp", X = x + 340, Y = y - 60, Level = 7, Model = 611, InBattle = true, Hp = 45, Scale = 100 },

@@ -45,7 +45,7 @@ public sealed partial class ClientAnimatedCharacter : IClientSpawnCharacter
     private readonly List<ITexture> textures = [];
     private readonly List<Material> materials = [];
     private readonly Dictionary<string, ITexture> textureCache = new(StringComparer.Ordinal);
-    private readonly List<Neighbours.ClientNativeMaterialBinding> nativeMaterials = [];
+    private readonly List<ClientNativeMaterialBinding> nativeMaterials = [];
     private ClientCharacterPoses05.Model? poseModel;
     private ClientCharacterPoses05.Item? poseItem;
     private bool hasWeapon;
@@ -255,7 +255,7 @@ public sealed partial class ClientAnimatedCharacter : IClientSpawnCharacter
         try
         {
             bool more = buildSteps09A.MoveNext();
-            buildWaitFrame136Z69 = more && ReferenceEquals(buildSteps09A.Current, Neighbours.ClientTextureCache09A.WaitFrame17N1) ? Loop.Clock.FrameCount : -1;
+            buildWaitFrame136Z69 = more && ReferenceEquals(buildSteps09A.Current, ClientTextureCache09A.WaitFrame17N1) ? Loop.Clock.FrameCount : -1;
             HideParts();
             if (!more)
             {
@@ -348,10 +348,18 @@ public sealed partial class ClientAnimatedCharacter : IClientSpawnCharacter
         foreach (string path in paths)
         {
             Texture2D? found = null;
-            var steps = Neighbours.ClientTextureCache09A.AcquireStaged17N1(path, name, t => found = t);
-            while (found is null && steps.MoveNext())
+            var steps = ClientTextureCache09A.AcquireStaged17N1(path, name, t => found = t);
+            try
             {
-                yield return steps.Current;
+                while (found is null && steps.MoveNext())
+                {
+                    yield return steps.Current;
+                }
+            }
+            finally
+            {
+                // An abandoned acquisition gives the cache's one decode lease back.
+                (steps as IDisposable)?.Dispose();
             }
 
             if (found is not null)
@@ -368,7 +376,7 @@ public sealed partial class ClientAnimatedCharacter : IClientSpawnCharacter
     public static Texture2D? AcquireVisualTexture17M1(string path, string name)
     {
         using var scope = TextureAcquireMarker.Auto();
-        return Neighbours.ClientTextureCache09A.Acquire(path, name);
+        return ClientTextureCache09A.Acquire(path, name);
     }
 
     /// <summary>
@@ -378,14 +386,14 @@ public sealed partial class ClientAnimatedCharacter : IClientSpawnCharacter
     public Material GroupMaterial(string name, string part, int group)
     {
         var texture = TextureFor(name);
-        if (Neighbours.ClientNativeMaterialBinding.Create(part, group, TextureFor, true) is { } binding)
+        if (ClientNativeMaterialBinding.Create(part, group, TextureFor, true) is { } binding)
         {
             materials.Add(binding.Material);
             nativeMaterials.Add(binding);
             return binding.Material;
         }
 
-        var material = Neighbours.ClientPcMaterial18H51.CreateActor136Z66(texture, new Color(1, 1, 1, 1), true, 0.3f);
+        var material = ClientPcMaterial18H51.CreateActor136Z66(texture, new Color(1, 1, 1, 1), true, 0.3f);
         materials.Add(material);
         return material;
     }
@@ -404,6 +412,27 @@ public sealed partial class ClientAnimatedCharacter : IClientSpawnCharacter
         {
             TextureFor(texture);
             yield return null;
+        }
+    }
+
+    /// <summary>
+    /// The textures a legacy binding of (part, group) names (base, two glows and their masks),
+    /// loaded like the group's own before its material is made, so the binding never decodes on
+    /// the spot.
+    /// </summary>
+    private IEnumerator PrepareBindingTextures17N1(string part, int group, bool staged)
+    {
+        if (ClientNativeMaterialBinding.Lookup(part, group) is not { } definition)
+        {
+            yield break;
+        }
+
+        foreach (string texture in (string[])[definition.Base, definition.Env, definition.Mask, definition.Env2, definition.Mask2])
+        {
+            if (!string.IsNullOrEmpty(texture) && !textureCache.ContainsKey(texture))
+            {
+                yield return PrepareGroup17N1(texture, staged);
+            }
         }
     }
 
@@ -563,7 +592,7 @@ public sealed partial class ClientAnimatedCharacter : IClientSpawnCharacter
                 var request = RequestAsset("ClientCharacters/Skins/" + name);
                 while (!request.Done)
                 {
-                    yield return Neighbours.ClientTextureCache09A.WaitFrame17N1;
+                    yield return ClientTextureCache09A.WaitFrame17N1;
                 }
 
                 bytes = request.Bytes();
@@ -794,7 +823,7 @@ public sealed partial class ClientAnimatedCharacter : IClientSpawnCharacter
         var request = RequestAsset("ClientCharacters/Weapons/" + job.Name);
         while (!request.Done)
         {
-            yield return Neighbours.ClientTextureCache09A.WaitFrame17N1;
+            yield return ClientTextureCache09A.WaitFrame17N1;
         }
 
         byte[] bytes = request.Bytes() ?? throw new InvalidOperationException("Actor asset not converted: " + job.Name);
@@ -881,7 +910,7 @@ public sealed partial class ClientAnimatedCharacter : IClientSpawnCharacter
         nativeMaterials.Clear();
         foreach (var texture in textures)
         {
-            Neighbours.ClientTextureCache09A.Release(texture);
+            ClientTextureCache09A.Release(texture);
         }
 
         textures.Clear();

@@ -132,6 +132,7 @@ public sealed partial class ClientAnimatedCharacter
             if (buildRunning)
             {
                 yield return PrepareGroup17N1(textures[g], staged);
+                yield return PrepareBindingTextures17N1(name, g, staged);
             }
             materials[g] = MaterialFor(this, name, g, textures[g]);
             int indexCount = read.Int32();

@@ -39,6 +39,9 @@ public sealed partial class ClientAnimatedCharacter
     private bool overheadReady16Y;
     private float overheadHeight16Y;
 
+    // Whether glow effects may show on this character's materials; the player-effect cohort is not built yet, so always.
+    private readonly bool materialFxVisible18H132 = true;
+
     /// <summary>How the weapon shows in a preview.</summary>
     public PosePreview PreviewPose { get; set; }
 
@@ -453,5 +456,16 @@ public sealed partial class ClientAnimatedCharacter
     {
         int index = Math.Clamp((int)MathF.Floor(p), 0, clip.Frames - 1);
         Evaluate(clip, index, Math.Min(index + 1, clip.Frames - 1), p - MathF.Floor(p));
+        TickMaterials(p);
+    }
+
+    /// <summary>Animates every legacy material binding at the pose frame shown, on the unscaled clock.</summary>
+    private void TickMaterials(float poseFrame)
+    {
+        float seconds = (float)Clock.UnscaledTime;
+        foreach (var binding in nativeMaterials)
+        {
+            binding.Tick(seconds, poseFrame, materialFxVisible18H132);
+        }
     }
 }

@@ -9,7 +9,7 @@ namespace GameClient.Visuals.Characters;
 /// network path, read by the per-frame code. Every field is guarded by this record's lock and the
 /// active record by the class lock; the two are never held together, and readers get copies.
 /// </summary>
-public sealed class ClientLocalAppearance12E
+public sealed class ClientLocalAppearance12E : IClientLocalAppearance12E
 {
     private static readonly object ActiveGate = new();
     private static ClientLocalAppearance12E? active;
@@ -220,6 +220,35 @@ public sealed class ClientLocalAppearance12E
                 active = null;
             }
         }
+    }
+
+    /// <summary>Why the entry record could not be read; null when it was.</summary>
+    public string? InitialFailureText
+    {
+        get
+        {
+            lock (gate)
+            {
+                return initialIssue;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Makes and activates the record of an entered character: the character list's selected look
+    /// when it is the same class and sex as the entry seed, else the seed's own look.
+    /// </summary>
+    /// <exception cref="ArgumentException">The id is 0 or the seed is no player.</exception>
+    /// <exception cref="FormatException">An equipped item or upgrade is out of range.</exception>
+    public static ClientLocalAppearance12E FromEntry(ClientRemotePlayers.Player seed)
+    {
+        ArgumentNullException.ThrowIfNull(seed);
+        var look = ClientCharacterVisualSession.Selected is { ValidClass: true } selected && selected.Party == seed.Party && selected.Sex == seed.Sex
+            ? selected
+            : ClientCharacterAppearance.FromRemote(seed);
+        var record = new ClientLocalAppearance12E(seed.Id, look, seed.Name);
+        record.Activate();
+        return record;
     }
 
     public void InitialFailure(string reason)

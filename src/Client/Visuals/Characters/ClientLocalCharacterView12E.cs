@@ -14,7 +14,7 @@ namespace GameClient.Visuals.Characters;
 /// new character in small timed steps and swaps it in, with the running animation, once it is
 /// ready; a failed build keeps the old one.
 /// </summary>
-public sealed class ClientLocalCharacterView12E : Component
+public sealed class ClientLocalCharacterView12E : Component, World.View.IClientLocalCharacter12E
 {
     /// <summary>Most build steps per frame.</summary>
     public const int MaxStepsPerFrame = 8;

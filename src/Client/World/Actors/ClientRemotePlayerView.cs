@@ -39,6 +39,7 @@ public sealed partial class ClientRemotePlayerView : Component
 
     private static readonly Mesh CapsuleMesh = Primitives.Capsule();
     private static readonly Stopwatch RealTime = Stopwatch.StartNew();
+    private static IClientActorVisuals defaultVisuals = ClientActorVisualsStandIn.Instance;
 
     private readonly Dictionary<uint, Actor> actors = [];
     private readonly HashSet<uint> present = [];
@@ -62,8 +63,15 @@ public sealed partial class ClientRemotePlayerView : Component
     /// <summary>Orders builds (nearest first) and arrivals, and turns the labels.</summary>
     public Camera? ViewCamera { get; set; }
 
+    /// <summary>Where a new view gets its visuals: installed by the character visuals when the assembly loads.</summary>
+    public static IClientActorVisuals DefaultVisuals
+    {
+        get => Volatile.Read(ref defaultVisuals);
+        set => Volatile.Write(ref defaultVisuals, value ?? ClientActorVisualsStandIn.Instance);
+    }
+
     /// <summary>Where character and NPC visuals come from.</summary>
-    public IClientActorVisuals Visuals { get; set; } = ClientActorVisualsStandIn.Instance;
+    public IClientActorVisuals Visuals { get; set; } = DefaultVisuals;
 
     /// <summary>The shown actors by object id (read-only view for the HUD and tests).</summary>
     public IReadOnlyDictionary<uint, Actor> Actors => actors;

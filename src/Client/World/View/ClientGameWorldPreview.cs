@@ -45,6 +45,7 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
     private float savedFieldOfView, savedNearClip, savedFarClip;
     private GameObject? worldRoot;
     private Transform? avatar;
+    private IClientLocalCharacter12E? localCharacter;
     private Camera? viewCamera;
     private Vector3 savedCameraPosition;
     private Quaternion savedCameraRotation;
@@ -222,7 +223,7 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         riderRoot = worldRoot.CreateChild(RiderName);
         marker.SetParent(riderRoot, keepWorldPosition: true);
         avatar = marker.Transform;
-        ClientLocalCharacterView12E.Attach(avatar, 0.5f);
+        localCharacter = ClientLocalCharacters12E.Attach(avatar, 0.5f);
         riderRoot.SetActive(false);
         MakeUI(characterName, characterLevel, parsedEventEnvelope, eventCount, decodedBytes);
         UpdatePositionLabel();
@@ -309,6 +310,7 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         arrivalCover = null;
         statusRoot = null;
         avatar = null;
+        localCharacter = null;
         riderRoot = null;
         viewCamera = null;
         joystick = null;
@@ -338,14 +340,9 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
             remoteView.Enabled = false;
         }
 
-        if (worldRoot is not null)
+        if (localCharacter is not null)
         {
-            var views = new List<ClientLocalCharacterView12E>();
-            worldRoot.GetComponentsInChildren(views, includeInactive: true);
-            foreach (ClientLocalCharacterView12E view in views)
-            {
-                view.Enabled = false;
-            }
+            localCharacter.Enabled = false;
         }
     }
 
@@ -354,7 +351,7 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
     {
         if (!shown || !mapReady || !worldShown || pendingEntry is not null || currentMap is null || viewCamera is not { IsActiveAndEnabled: true }
             || avatar is null || riderRoot is not { ActiveInHierarchy: true }
-            || avatar.GameObject.GetComponent<ClientLocalCharacterView12E>() is not { EquipmentVisual16B: not null })
+            || localCharacter is not { EquipmentVisual16B: not null })
         {
             return false;
         }

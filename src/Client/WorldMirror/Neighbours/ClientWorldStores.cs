@@ -360,25 +360,6 @@ public static class ClientBattleNotice18H61
     }
 }
 
-/// <summary>Where an action moves a remote object: placements move position and target, moves only the target.</summary>
-public static class ClientRemoteMotion16U
-{
-    public static void Apply(ClientCombatSession06.Action? action, ref float x, ref float y, ref float targetX, ref float targetY)
-    {
-        switch (action?.Type)
-        {
-            case 8:
-                x = targetX = action.X;
-                y = targetY = action.Y;
-                break;
-            case 7:
-                targetX = action.X;
-                targetY = action.Y;
-                break;
-        }
-    }
-}
-
 /// <summary>The look of the character chosen in the character list; the character screen publishes it.</summary>
 public static class ClientCharacterVisualSession
 {

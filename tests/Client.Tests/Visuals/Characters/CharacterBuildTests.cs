@@ -190,12 +190,12 @@ public sealed class CharacterBuildTests : IDisposable
         var names = first.HeldTextures.Select(t => ((GameClient.Engine.Assets.Texture2D)t).Name).ToList();
         Assert.Equal(names.Count, names.Distinct().Count());
         Assert.Contains("skin", names);
-        Assert.Equal(2, GameClient.Visuals.Characters.Neighbours.ClientTextureCache09A.Users("skin"));
+        Assert.Equal(2, ClientTextureCache09A.Find("ClientCharacters/Textures/skin")!.Users);
         int clips = ClientAnimatedCharacter.CachedClipKeys.Count;
 
         first.GameObject.Destroy();
         sample.Loop.Tick(1 / 30f);
-        Assert.Equal(1, GameClient.Visuals.Characters.Neighbours.ClientTextureCache09A.Users("skin"));
+        Assert.Equal(1, ClientTextureCache09A.Find("ClientCharacters/Textures/skin")!.Users);
         Assert.Equal(clips, ClientAnimatedCharacter.CachedClipKeys.Count);
         Assert.True(second.Ready);
     }

@@ -139,6 +139,13 @@ public sealed class LocalAppearanceTests : IDisposable
     private ClientLocalCharacterView12E Attach(ClientCharacterAppearance seed) =>
         ClientLocalCharacterView12E.Attach(sample.Avatar.Transform, seed, 0)!;
 
+    /// <summary>Runs frames until the view's running build (started in the first of them) has ended.</summary>
+    private void Built(ClientLocalCharacterView12E view)
+    {
+        Frames(1);
+        Assert.True(sample.FramesUntil(() => view.BuildingCharacter is null));
+    }
+
     private void Frames(int count)
     {
         for (int i = 0; i < count; i++)
@@ -156,7 +163,7 @@ public sealed class LocalAppearanceTests : IDisposable
         Frames(1);
         Assert.NotNull(view.BuildingCharacter);
         Assert.True(view.MarkerShown);
-        Frames(200);
+        Built(view);
         Assert.NotNull(view.Visible);
         Assert.True(view.Visible!.Ready);
         Assert.True(view.Visible.Enabled);
@@ -171,13 +178,13 @@ public sealed class LocalAppearanceTests : IDisposable
         var local = new ClientLocalAppearance12E(7, SampleCharacters.Look(1, 0), "Hero");
         local.Activate();
         var view = Attach(SampleCharacters.Look(1, 0));
-        Frames(200);
+        Built(view);
         var first = view.Visible!;
 
         local.Publish(Record(party: 1, head: 5), false, "sync");
         Frames(1);
         Assert.Same(first, view.Visible);
-        Frames(200);
+        Assert.True(sample.FramesUntil(() => view.BuildingCharacter is null));
         Assert.NotSame(first, view.Visible);
         Assert.True(first.IsDestroyed);
         Assert.Equal("head5", view.Visible!.Parts[0].Name);
@@ -186,7 +193,7 @@ public sealed class LocalAppearanceTests : IDisposable
         sample.Hidden.Add("ClientCharacters/Skins/pm1_feet");
         var shown = view.Visible;
         local.Publish(Record(party: 1, head: 6), false, "sync");
-        Frames(200);
+        Built(view);
         Assert.Same(shown, view.Visible);
         Assert.Null(view.BuildingCharacter);
         Assert.Contains("Required base skin missing", view.Issue, StringComparison.Ordinal);
@@ -212,7 +219,7 @@ public sealed class LocalAppearanceTests : IDisposable
         entry.ModelId = 9001;
         local.Publish(entry, false, "entry");
         var view = Attach(SampleCharacters.Look(4, 1, head: 1));
-        Frames(200);
+        Assert.True(sample.FramesUntil(() => view.Visible is not null));
         Assert.NotNull(view.Visible);
         Assert.Equal("head1", view.Visible!.Parts[0].Name);
         Assert.Equal("Character visual unavailable: Unsupported class/model: 4/1 model 9001", view.Issue);

@@ -3,7 +3,7 @@ using GameClient.Engine.Assets;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Visuals.Characters;
-using GameClient.Visuals.Characters.Neighbours;
+using GameClient.Content;
 
 namespace GameClient.Tests.Visuals.Characters;
 
@@ -17,6 +17,9 @@ internal sealed class SampleCharacters : IDisposable
     private readonly Func<string, object?> previousLoad;
     private readonly Func<string, ClientAnimatedCharacter.AssetWait> previousRequest;
     private readonly Func<string, string?> previousText;
+    private readonly Func<string, byte[]?> previousTextureBytes;
+    private readonly Func<string, ClientContentRequest18H136> previousTextureRequest;
+    private readonly Func<long> previousFrame;
 
     public SampleCharacters()
     {
@@ -24,6 +27,12 @@ internal sealed class SampleCharacters : IDisposable
         previousLoad = ClientAnimatedCharacter.LoadAsset;
         previousRequest = ClientAnimatedCharacter.RequestAsset;
         previousText = ClientCombatAnimations06.LoadText;
+        previousTextureBytes = ClientTextureCache09A.LoadBytes;
+        previousTextureRequest = ClientTextureCache09A.LoadBytesAsync;
+        previousFrame = ClientTextureCache09A.FrameNumber;
+        ClientTextureCache09A.LoadBytes = Bytes;
+        ClientTextureCache09A.LoadBytesAsync = key => new ClientContentRequest18H136(
+            AssetRequest.FromResult(Bytes(key) is { } bytes ? new BinaryAsset(key, bytes) : null));
         ClientAnimatedCharacter.LoadAsset = key => Bytes(key) is { } bytes ? new BinaryAsset(key, bytes) : null;
         ClientAnimatedCharacter.RequestAsset = key =>
         {
@@ -35,8 +44,9 @@ internal sealed class SampleCharacters : IDisposable
         ClientCombatAnimations06.Reset();
         ClientCharacterCatalog.LoadText = key => Text(Root, key);
         ClientAnimatedCharacter.ResetClipCache09();
-        GameClient.Visuals.Characters.Neighbours.ClientTextureCache09A.Reset();
+        ClientTextureCache09A.Reset();
         Loop = new GameLoop();
+        ClientTextureCache09A.FrameNumber = () => Loop.Clock.FrameCount;
         Avatar = Loop.CreateObject("Avatar");
         Capsule = Avatar.AddComponent<MeshRenderer>();
         Loop.Tick(1 / 30f);
@@ -119,14 +129,43 @@ internal sealed class SampleCharacters : IDisposable
         return File.Exists(path) ? File.ReadAllBytes(path) : null;
     }
 
+    /// <summary>Ticks frames until <paramref name="done"/> holds (a decode runs on a worker, so this can take a few frames); false after 20 s.</summary>
+    public bool FramesUntil(Func<bool> done)
+    {
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        while (!done())
+        {
+            if (started.Elapsed > TimeSpan.FromSeconds(20))
+            {
+                return false;
+            }
+
+            Loop.Tick(1 / 30f);
+        }
+
+        return true;
+    }
+
     public void Dispose()
     {
+        // Builds left running hold the texture cache's one decode lease; destroying their objects gives it back.
+        var visuals = new List<ClientAnimatedCharacter>();
+        Loop.FindComponents(visuals);
+        foreach (var visual in visuals)
+        {
+            visual.GameObject.Destroy();
+        }
+
+        Loop.Tick(1 / 30f);
         ClientAnimatedCharacter.LoadAsset = previousLoad;
         ClientAnimatedCharacter.RequestAsset = previousRequest;
         ClientCombatAnimations06.LoadText = previousText;
         ClientCombatAnimations06.Reset();
         ClientAnimatedCharacter.ResetClipCache09();
-        GameClient.Visuals.Characters.Neighbours.ClientTextureCache09A.Reset();
+        ClientTextureCache09A.Reset();
+        ClientTextureCache09A.LoadBytes = previousTextureBytes;
+        ClientTextureCache09A.LoadBytesAsync = previousTextureRequest;
+        ClientTextureCache09A.FrameNumber = previousFrame;
     }
 
     public static string FindContent()

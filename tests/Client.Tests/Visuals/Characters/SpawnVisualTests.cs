@@ -72,8 +72,7 @@ public sealed class SpawnVisualTests : IDisposable
         ClientSpawnVisual17O1.Select(screen, Listed(5));
         var first = ClientSpawnVisual17O1.Slot!;
         Assert.False(first.Prepared!.GameObject.ActiveSelf);
-        Frames(40);
-        Assert.True(first.Prepared!.Ready);
+        Assert.True(sample.FramesUntil(() => first.Prepared!.Ready));
 
         ClientSpawnVisual17O1.Select(screen, Listed(6, 1));
         Assert.NotSame(first, ClientSpawnVisual17O1.Slot);
@@ -132,7 +131,7 @@ public sealed class SpawnVisualTests : IDisposable
     {
         var info = Listed(5);
         ClientSpawnVisual17O1.Select(screen, info);
-        Frames(40);
+        Assert.True(sample.FramesUntil(() => ClientSpawnVisual17O1.Slot!.Prepared!.Ready));
         var prepared = ClientSpawnVisual17O1.Slot!.Prepared;
         ClientSpawnVisual17O1.Enter(screen, 5);
         var view = ClientLocalCharacterView12E.Attach(world.Transform, ClientCharacterAppearance.From(info.Attributes), 0)!;

@@ -7,13 +7,7 @@ using GameClient.Visuals.Characters;
 
 namespace GameClient.Tests.Visuals.Characters;
 
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class TextureCacheCollection
-{
-    public const string Name = "Texture cache";
-}
-
-[Collection(TextureCacheCollection.Name)]
+[Collection(CharacterCacheCollection.Name)]
 public sealed class TextureCacheTests : IDisposable
 {
     private readonly Dictionary<string, byte[]> files = new(StringComparer.Ordinal);

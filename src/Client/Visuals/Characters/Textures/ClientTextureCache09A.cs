@@ -22,7 +22,7 @@ public static class ClientTextureCache09A
 
     private static readonly Dictionary<string, Entry> Entries = new(StringComparer.Ordinal);
     private static readonly Dictionary<Texture2D, Entry> ByTexture = new(ReferenceEqualityComparer.Instance);
-    private static readonly SemaphoreSlim DecodeLease = new(1, 1);
+    private static SemaphoreSlim decodeLease = new(1, 1);
     private static readonly ProfilerMarker UploadMarker = new("ClientEntry17N1.TextureUpload");
     private static long bytes;
     private static long tick;
@@ -138,9 +138,13 @@ public static class ClientTextureCache09A
         Trim();
     }
 
-    /// <summary>Destroys every cached texture and starts empty.</summary>
+    /// <summary>
+    /// Destroys every cached texture and starts empty, with a free decode lease: a staged task
+    /// abandoned without being disposed (its loop dropped) can no longer hold later ones back.
+    /// </summary>
     public static void Reset()
     {
+        decodeLease = new SemaphoreSlim(1, 1);
         foreach (var entry in Entries.Values)
         {
             Asset.UnloadAsset(entry.Texture);
@@ -225,7 +229,7 @@ public static class ClientTextureCache09A
     private sealed class Staged(string path, string name, Action<Texture2D?> receive) : IEnumerator, IDisposable
     {
         private int step = 1;
-        private bool leased;
+        private SemaphoreSlim? lease;
         private ClientContentRequest18H136? request;
         private byte[]? file;
         private Task<ClientEntryPng17N1.Image?>? decode;
@@ -262,7 +266,8 @@ public static class ClientTextureCache09A
                         step = 2;
                         continue;
                     case 2:
-                        if (!DecodeLease.Wait(0))
+                        SemaphoreSlim current = decodeLease;
+                        if (!current.Wait(0))
                         {
                             if (TryReuse(path, receive))
                             {
@@ -272,7 +277,7 @@ public static class ClientTextureCache09A
                             return WaitFrame();
                         }
 
-                        leased = true;
+                        lease = current;
                         if (TryReuse(path, receive))
                         {
                             return Finish();
@@ -377,20 +382,21 @@ public static class ClientTextureCache09A
 
         private void GiveBackLease()
         {
-            if (!leased)
+            // The lease goes back to the semaphore it was taken from, even when a reset replaced it since.
+            if (lease is not { } held)
             {
                 return;
             }
 
-            leased = false;
+            lease = null;
             if (decode is { IsCompleted: false } running)
             {
-                running.ContinueWith(static t => { _ = t.Exception; DecodeLease.Release(); }, TaskScheduler.Default);
+                running.ContinueWith(t => { _ = t.Exception; held.Release(); }, TaskScheduler.Default);
             }
             else
             {
                 _ = decode?.Exception;
-                DecodeLease.Release();
+                held.Release();
             }
         }
     }

@@ -1,0 +1,111 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using GameClient.Engine.Scenes;
+using GameClient.World.Actors;
+using GameClient.World.Actors.Neighbours;
+using GameClient.World.View;
+using GameClient.WorldMirror;
+
+namespace GameClient.Visuals.Characters;
+
+/// <summary>
+/// Tells the world mirror and the world view where the character visuals are: the mirror makes
+/// the local appearance record here, the world view shows the local player through
+/// <see cref="ClientLocalCharacterView12E"/>, and the remote-actor view builds players as
+/// animated characters.
+/// </summary>
+internal static class ClientCharacterWorldHooks
+{
+#pragma warning disable CA2255
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Install()
+    {
+        ClientLocalAppearances12E.Factory = ClientLocalAppearance12E.FromEntry;
+        ClientLocalCharacters12E.Attach = static (avatar, groundOffset) =>
+            ClientLocalCharacterView12E.Attach(avatar, ClientCharacterVisualSession.Selected, groundOffset)
+            ?? avatar.GameObject.GetComponent<ClientLocalCharacterView12E>();
+        ClientRemotePlayerView.DefaultVisuals = ClientRemoteCharacterVisuals.Instance;
+    }
+}
+
+/// <summary>
+/// Remote players as animated characters built in steps from their mirrored record; NPCs have no
+/// visuals of their own yet, so they keep the view's placeholder.
+/// </summary>
+public sealed class ClientRemoteCharacterVisuals(bool immediate) : IClientActorVisuals
+{
+    /// <summary>Builds in timed steps, as the world does.</summary>
+    public static readonly ClientRemoteCharacterVisuals Instance = new(immediate: false);
+
+    /// <summary>Builds each player in one call, so a demo's frame number always shows the same scene.</summary>
+    public static readonly ClientRemoteCharacterVisuals AtOnce = new(immediate: true);
+
+    /// <summary>The body's feet are this far below the body transform the view hands over.</summary>
+    public const float GroundOffset = 0.5f;
+
+    public bool NpcSupports(int modelId) => false;
+
+    public IClientActorVisual? BeginRemote09A(Transform body, ClientRemotePlayers.Player record, string key, uint id)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        var look = ClientCharacterAppearance.FromRemote(record);
+        var character = immediate
+            ? ClientAnimatedCharacter.CreateRemote(body, look, GroundOffset, id)
+            : ClientAnimatedCharacter.BeginRemote09A(body, look, GroundOffset, id);
+        return character is null ? null : new Visual(character, key);
+    }
+
+    public IClientActorVisual? BeginNpc(Transform body, int modelId, uint id) => null;
+
+    /// <summary>One character as the view drives it.</summary>
+    public sealed class Visual(ClientAnimatedCharacter character, string key) : IClientActorVisual
+    {
+        public ClientAnimatedCharacter Character => character;
+
+        public string Key => key;
+
+        public bool Building => !character.IsDestroyed && character.Building09A;
+
+        public bool Ready => !character.IsDestroyed && character.Ready;
+
+        public bool Shown => !character.IsDestroyed && character.Enabled && character.GameObject.ActiveInHierarchy;
+
+        public string Status => character.Status;
+
+        public float LabelHeight => character.IsDestroyed ? 1.35f : character.LabelHeight;
+
+        // Reactions and death poses are not played by characters yet.
+        public float DeathRemaining15I => 0;
+
+        public void Advance()
+        {
+            if (!character.IsDestroyed)
+            {
+                character.AdvanceBuild09A();
+            }
+        }
+
+        public void Reveal()
+        {
+            if (!character.IsDestroyed)
+            {
+                character.Reveal09A();
+            }
+        }
+
+        public void Retire()
+        {
+            if (!character.IsDestroyed)
+            {
+                character.Retire();
+            }
+        }
+
+        public bool TryOverhead(out Vector3 point)
+        {
+            point = default;
+            return !character.IsDestroyed && character.OverheadWorld16Y(out point);
+        }
+    }
+}

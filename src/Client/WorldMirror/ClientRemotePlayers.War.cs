@@ -1,0 +1,134 @@
+using GameClient.Combat;
+using GameClient.Combat.Rules;
+using GameClient.Combat.Skills;
+using GameClient.Net;
+using GameClient.WorldMirror.Neighbours;
+
+namespace GameClient.WorldMirror;
+
+// The war state messages and the duel countdown: the local player's own war state (system command
+// 1502, taken only from the system that sent the first one), any object's war state (the event
+// "EV_S2C_UpdateUserWarState"), and the duel opponent and ready time the social events keep, which
+// the duel gate reads.
+public sealed partial class ClientRemotePlayers
+{
+    private int warSystem18H36 = -1;
+    private bool localWarKnown18H36;
+    private uint localWarArea18H36;
+    private uint localWarSide18H36;
+    private uint duelOpponent16Z2;
+    private double duelReadyAt16Z2;
+
+    /// <summary>The local player's war area and side from its own war state message; false before one arrived.</summary>
+    public bool LocalWar18H36(out uint area, out uint side)
+    {
+        lock (gate)
+        {
+            area = localWarArea18H36;
+            side = localWarSide18H36;
+            return localWarKnown18H36;
+        }
+    }
+
+    /// <summary>The duel the social events report: the opponent (0 for none) and the session second it starts.</summary>
+    public void SetDuel16Z2(uint opponent, double readyAt)
+    {
+        lock (gate)
+        {
+            duelOpponent16Z2 = opponent;
+            duelReadyAt16Z2 = readyAt;
+        }
+    }
+
+    /// <summary>A duel's countdown is running: both sides prepare and only beneficial skills may be used.</summary>
+    public bool DuelPreparing16Z5
+    {
+        get
+        {
+            lock (gate)
+            {
+                return ClientDuelGate16Z5.Preparing(duelOpponent16Z2, duelReadyAt16Z2, ClientCombatSession06.Now);
+            }
+        }
+    }
+
+    /// <summary>Whether the duel countdown blocks a skill: every skill but one whose catalog row is beneficial (an unknown id is blocked).</summary>
+    public bool DuelBlocksSkill16Z5(int skill) => ClientDuelGate16Z5.Blocks(DuelPreparing16Z5, Benefit(skill));
+
+    private static int Benefit(int skill)
+    {
+        try
+        {
+            return ClientSkillCatalog15.Load().FindSkill(skill)?.Benefit ?? 0;
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        {
+            return 0;
+        }
+    }
+
+    partial void HandleWarState18H36(ClientTransportCodec.Frame frame)
+    {
+        try
+        {
+            if (!TryEventHeader(frame, out EventHeader h, EventForms.System | EventForms.Named))
+            {
+                return;
+            }
+
+            if (h.Message == SystemFrameMessage)
+            {
+                if (h.Command != ClientWarState16Z1.SelfCommand || (warSystem18H36 >= 0 && h.System != warSystem18H36))
+                {
+                    return;
+                }
+
+                uint area = h.Reader.U32();
+                uint side = h.Reader.U32();
+                h.Reader.End();
+                warSystem18H36 = h.System;
+                SetWar(localId, area, side);
+            }
+            else if (h.Message == EventMessage && h.Name == ClientWarState16Z1.EventName)
+            {
+                uint id = h.Reader.U32();
+                uint side = h.Reader.U32();
+                uint area = h.Reader.U32();
+                h.Reader.End();
+                SetWar(id, area, side);
+            }
+        }
+        catch (Exception e) when (e is FormatException or OverflowException)
+        {
+            // A frame too short for its header or a war state of the wrong length changes nothing.
+        }
+    }
+
+    // Under the lock.
+    private void SetWar(uint id, uint area, uint side)
+    {
+        if (id == localId)
+        {
+            localWarKnown18H36 = true;
+            localWarArea18H36 = area;
+            localWarSide18H36 = side;
+        }
+
+        if (players.TryGetValue(id, out Player? p))
+        {
+            ClientSocialActorMeta16R social = ClientSocialActorMeta16R.Get(p);
+            social.WarArea16X = area;
+            social.WarSide16X = side;
+        }
+    }
+
+    // Under the lock.
+    private void ResetWar18H36()
+    {
+        warSystem18H36 = -1;
+        localWarKnown18H36 = false;
+        localWarArea18H36 = localWarSide18H36 = 0;
+        duelOpponent16Z2 = 0;
+        duelReadyAt16Z2 = 0;
+    }
+}
