@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using GameClient.Engine.Assets;
 using GameClient.Engine.Scenes;
 using GameClient.World.Actors;
 using GameClient.World.Actors.Neighbours;
@@ -26,6 +27,8 @@ internal static class ClientCharacterWorldHooks
             ClientLocalCharacterView12E.Attach(avatar, ClientCharacterVisualSession.Selected, groundOffset)
             ?? avatar.GameObject.GetComponent<ClientLocalCharacterView12E>();
         ClientRemotePlayerView.DefaultVisuals = ClientRemoteCharacterVisuals.Instance;
+        ClientRemotePlayerView.RopeSurface = static tint =>
+            ClientPcMaterial18H51.Surface is null ? null : ClientPcMaterial18H51.Create(Texture2D.WhiteTexture, tint, 2, 0.3f);
     }
 }
 

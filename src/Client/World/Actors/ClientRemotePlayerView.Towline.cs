@@ -240,8 +240,20 @@ public sealed partial class ClientRemotePlayerView
         return line;
     }
 
+    /// <summary>
+    /// The rope's lit surface of a tint, installed by the character materials (the PC surface,
+    /// alpha blended); null while that shader is missing, and the rope is then drawn unlit.
+    /// </summary>
+    public static Func<Color, Material?> RopeSurface { get; set; } = static _ => null;
+
     private static Material RopeMaterial()
     {
+        if (RopeSurface(RopeTint) is { } surface)
+        {
+            surface.Name = "Towline rope";
+            return surface;
+        }
+
         var m = new Material(Shader.Unlit) { Name = "Towline rope" };
         m.Color = RopeTint;
         m.SetFloat("_AlphaClip", 1);

@@ -661,8 +661,10 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
 
     private Camera? FirstCamera()
     {
+        // A disabled camera draws only on request (the front end's stage renders its scenery into a
+        // texture that way), so it is never the world's eye.
         var cameras = new List<Camera>();
         Loop.FindComponents(cameras);
-        return cameras.Count > 0 ? cameras[0] : null;
+        return cameras.Find(c => c.IsActiveAndEnabled);
     }
 }
