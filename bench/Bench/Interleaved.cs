@@ -9,7 +9,7 @@ namespace GameClient.Bench;
 /// per-round ratios. On a machine shared with other work the load changes from one second to the
 /// next; BenchmarkDotNet measures one method after the other, so their figures can come from
 /// different loads, while a pair of neighbouring rounds sees nearly the same one.
-/// Usage: `--interleaved download|first-frame [rounds]`.
+/// Usage: `--interleaved download|first-frame|lzo [rounds]`.
 /// </summary>
 public static class Interleaved
 {
@@ -48,8 +48,19 @@ public static class Interleaved
                 }
 
                 return 0;
+            case "lzo":
+                // Each round decodes the 8 MiB of frames twenty times; the ratio is of times, so
+                // the decoder's speed against liblzo2's is its inverse.
+                foreach (string kind in new[] { "text", "mixed", "frames4k", "runs" })
+                {
+                    var lzo = new Net.LzoDecompressBenchmarks { Kind = kind };
+                    lzo.Setup();
+                    Report("LZO1X " + kind + ", frame codec call", rounds, () => Time(() => Repeat(20, lzo.Liblzo2DecompressSafe)), () => Time(() => Repeat(20, lzo.FrameCodecCall)));
+                }
+
+                return 0;
             default:
-                Console.Error.WriteLine("Usage: --interleaved download|first-frame [rounds]");
+                Console.Error.WriteLine("Usage: --interleaved download|first-frame|lzo [rounds]");
                 return 2;
         }
     }
@@ -75,6 +86,14 @@ public static class Interleaved
     }
 
     private static double Time(Func<int> work) => Time(() => { work(); });
+
+    private static void Repeat(int times, Func<long> work)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            work();
+        }
+    }
 
     // Three warm-up pairs let our code reach its optimised form; the order inside a pair swaps
     // every round, so neither side always runs first.

@@ -32,7 +32,7 @@ public class ClientHandshakeSequenceTests
     public async Task Host_with_surrounding_blanks_connects_to_the_trimmed_name()
     {
         await using var server = new ScriptedListener(Sends([.. Startup, .. LoginStart]));
-        ClientHandshakeSequence.Result result = await ClientHandshakeSequence.RunAsync("  127.0.0.1 \t", server.Port, 1);
+        ClientHandshakeSequence.Result result = await ClientHandshakeSequence.RunAsync("  127.0.0.1 \t", server.Port, 1, NeverTimesOut);
         Assert.Equal(LoginStart, result.SecondFrame);
     }
 
