@@ -1,3 +1,6 @@
+using System.Numerics;
+using GameClient.Combat;
+using GameClient.Combat.Feedback;
 using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
@@ -5,6 +8,7 @@ using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Input.Neighbours;
 using GameClient.Input.Sources;
+using GameClient.Net;
 using GameClient.UiKit;
 
 namespace GameClient.App;
@@ -12,7 +16,10 @@ namespace GameClient.App;
 /// <summary>
 /// The touch HUD over a plain backdrop, fed by a scripted source in place of the input
 /// controller: the local character at 80 % HP, a selected target at 63 %, two skills cooling
-/// down and the status line. Drag the stick with the mouse; the menu opens from MENU.
+/// down, the status line and a floating number of each kind (hit, critical, miss, dodge,
+/// periodic, a heal on the character) rising over its target. The session clock counts frames
+/// at 60 a second, so a screenshot after a given number of frames is always the same. Drag the
+/// stick with the mouse; the menu opens from MENU.
 /// </summary>
 internal static class HudSceneView
 {
@@ -23,13 +30,27 @@ internal static class HudSceneView
         loop.ClearColor = new Color(0.22f, 0.3f, 0.24f);
         loop.CreateObject("Event system").AddComponent<EventSystem>();
         ClientBlackUi18H.InstallNow(loop);
+        ClientCombatSession06.Clock = () => loop.Clock.FrameCount / 60.0;
+        ClientCombatSession06.ResetActors(Local);
         ScriptedSource source = loop.CreateObject("Controller").AddComponent<ScriptedSource>();
         ClientTouchHud14 hud = ClientTouchHud14.Attach(source, source)!;
         hud.SetSkill14(0, new ClientTouchSkill14 { Name = "SLASH", IconResource = "ClientHud15E/Icons/debuff_burn", CanCast = static () => false, Cast = static () => { }, CooldownLeft = static () => 12.3, CooldownDuration = static () => 20 });
         hud.SetSkill14(1, new ClientTouchSkill14 { Name = "GUARD", IconResource = "ClientHud15E/Icons/buff_ironskin", CanCast = static () => false, Cast = static () => { }, CooldownLeft = static () => 3.25, CooldownDuration = static () => 8 });
         hud.SetSkill14(2, new ClientTouchSkill14 { Name = "DASH", IconResource = "ClientHud15E/Icons/buff_haste", CanCast = static () => true, Cast = static () => { }, CooldownLeft = static () => 0, CooldownDuration = static () => 6 });
         hud.SetSkill14(5, new ClientTouchSkill14 { Name = "HEAL", CanCast = static () => true, Cast = static () => { } });
+        (uint Target, uint Flags, int Damage)[] hits = [(11, 0x41, 180), (12, 0x61, 420), (13, 0x40, 0), (14, 0x45, 0), (15, 0x81, 60), (Local, 0x41, -250)];
+        foreach ((uint target, uint flags, int damage) in hits)
+        {
+            uint packed = (5u << 24) | (80u << 16) | flags;
+            byte[] app = [1, 0, 1, 24, 0, .. BitConverter.GetBytes(Local), 0, 1, .. BitConverter.GetBytes(target), .. BitConverter.GetBytes(packed), .. BitConverter.GetBytes(damage)];
+            if (ClientDamageVitals15D.TryRead(new ClientTransportCodec.Frame { Payload = app }, out ClientDamageVitals15D.Batch? batch, out _))
+            {
+                ClientCombatFeedback16K.Observe(batch);
+            }
+        }
     }
+
+    private const uint Local = 1;
 
     /// <summary>Seven buffs without timers (so the picture does not change with the clock): the strip shows six and its expand button.</summary>
     private static readonly ClientHudBuff15E[] SelfBuffs =
@@ -39,8 +60,21 @@ internal static class HudSceneView
     ];
 
     /// <summary>Answers the HUD as a bound controller would, with fixed values.</summary>
-    private sealed class ScriptedSource : Component, IClientTouchSource14, IClientHudSource15E, IClientCastSource15I
+    private sealed class ScriptedSource : Component, IClientTouchSource14, IClientHudSource15E, IClientCastSource15I, IClientCombatAnchor16Q
     {
+        /// <summary>Targets stand in a row across the middle of the screen; the character below them.</summary>
+        public bool CombatAnchor16Q(uint actor, out Vector3 world)
+        {
+            world = actor == Local ? new Vector3(640, 470, 0) : new Vector3(260 + ((actor - 11) * 150), 330, 0);
+            return true;
+        }
+
+        public bool ProjectCombatAnchor16Q(Vector3 world, out Vector3 screen)
+        {
+            screen = world with { Z = 5 };
+            return true;
+        }
+
         public ClientCastState15I ReadCast15I() => new(true, 0.4f, 1.2, 101, "Whirlwind Slash");
 
         public ClientTouchState14 ReadTouch14() => new()

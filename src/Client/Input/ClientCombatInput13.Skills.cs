@@ -335,7 +335,7 @@ public sealed partial class ClientCombatInput13
             action?.Id ?? 0, action?.Target ?? 0, action?.Kind ?? 0, action?.Type ?? 0, writtenAt, release?.LaunchAt ?? 0, action?.At ?? 0, out launch);
 
     /// <summary>Early in every frame: follows the armed skill to its end and arms a queued one when the hold is over.</summary>
-    private void TickSkill15()
+    internal void TickSkill15()
     {
         ObserveSkill15();
         double now = ClientCombatSession06.Now;

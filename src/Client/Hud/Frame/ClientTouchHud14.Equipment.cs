@@ -69,7 +69,7 @@ public sealed partial class ClientTouchHud14
         numberLayer.GameObject.SetSiblingIndex(0);
         for (int i = 0; i < CombatLabels; i++)
         {
-            ClientHudText18H136F label = Label(numberLayer, "Number " + i, "", Centre, Vector2.Zero, new Vector2(300, 48), 30, Color.White);
+            ClientHudText18H136F label = Label(numberLayer, "Number " + i, "", Centre, Vector2.Zero, new Vector2(300, 72), 30, Color.White);
             label.RaycastTarget = false;
             label.GameObject.AddComponent<Shadow>().EffectColor = new Color(0, 0, 0, 0.9f);
             label.GameObject.SetActive(false);
@@ -125,13 +125,15 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
+        bool weaponBound = false;
         if (equipped.Length > 0 && catalog.FindItem(equipped[0]) is { Type: 1 } weapon)
         {
             Bind(skills, catalog, 0, 5, 0, weapon);
+            weaponBound = true;
         }
 
         int next = 5;
-        for (int j = 1; j < equipped.Length && next < SkillSlots; j++)
+        for (int j = weaponBound ? 1 : 0; j < equipped.Length && next < SkillSlots; j++)
         {
             if (catalog.FindItem(equipped[j]) is { } item)
             {
