@@ -72,6 +72,9 @@ public sealed class WorldViewTests : IDisposable
     /// <summary>Sends one world frame from the game server (the harness's frames are ticked on this thread).</summary>
     private static void Send(GameServerSession session, WorldFrame frame) => session.SendWorldFrameAsync(frame).GetAwaiter().GetResult();
 
+    /// <summary>Sends world frames in one write, so the client reads them in one go.</summary>
+    private static void SendBurst(GameServerSession session, WorldFrame[] frames) => session.SendBurstAsync(frames).GetAwaiter().GetResult();
+
     [Fact]
     public void Entry_shows_the_main_map_with_the_character_on_its_ground_and_the_panels()
     {
@@ -218,6 +221,12 @@ public sealed class WorldViewTests : IDisposable
         GameServerSession.Place portal = GameServerSession.SamplePlaces(Spawn.X, Spawn.Y)[0];
         GameServerSession.Place pad = GameServerSession.SamplePlaces(Spawn.X, Spawn.Y)[1];
 
+        // The places stand on open ground of their maps.
+        foreach (Vector2 p in new[] { new Vector2(portal.X, portal.Y), new Vector2(pad.X, pad.Y), new Vector2(pad.ToX, pad.ToY) })
+        {
+            Assert.True(view.CurrentMap!.CanStand(p), p.ToString());
+        }
+
         _ = view.SendTestMovement(portal.X, portal.Y, 9);
         h.Screen.TickUntil(() => view.ArrivalGate.Active, "the cover to go up");
         ClientTeleportArrival18H87 cover = view.ArrivalCover!;
@@ -232,6 +241,7 @@ public sealed class WorldViewTests : IDisposable
 
         // Back through map 17's portal, then the pad jumps 200 units: covered as well.
         GameServerSession.Place back = GameServerSession.SamplePlaces(Spawn.X, Spawn.Y)[2];
+        Assert.True(view.CurrentMap!.CanStand(new Vector2(back.X, back.Y)));
         _ = view.SendTestMovement(back.X, back.Y, 10);
         h.Screen.TickUntil(() => view.ActiveScene == 1 && view.MapReady && !view.ArrivalGate.Active, "the main map again");
         _ = view.SendTestMovement(pad.X, pad.Y, 11);
@@ -239,5 +249,103 @@ public sealed class WorldViewTests : IDisposable
         h.Screen.TickUntil(() => !view.ArrivalGate.Active, "the pad's cover to fade");
         Assert.Equal(new Vector2(pad.ToX, pad.ToY), view.Planner.EstimatedPosition);
         Assert.True(view.LastCorrection >= 160);
+    }
+
+    /// <summary>Walks north by key for a moment and lets go: the release starts in grid mode.</summary>
+    private static void WalkAndLetGo(FrontEndHarness h, ClientGameWorldPreview view)
+    {
+        Engine.Input.InputState input = h.Screen.Loop.Input;
+        input.SetKey(Engine.Input.Key.W, true);
+        h.Screen.Tick(40);
+        input.SetKey(Engine.Input.Key.W, false);
+        h.Screen.Tick();
+        Assert.True(view.ReleaseActive && view.GridReleaseMode);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_release_that_falls_back_to_a_clear_ends_on_the_stop_echo_or_after_three_seconds(bool withheld)
+    {
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view, o => o with { MoveTimeScale = 0.02, EventTable = EnterGameEventTable.WithItems });
+        GameServerSession session = h.Game.Sessions[0];
+        session.WithholdStopEcho = withheld;
+        WalkAndLetGo(h, view);
+
+        // No reachable cell (as the target chooser would find against walls): the release stops through a clear.
+        h.Screen.TickUntil(() => !view.WriteInFlight, "the grid write to end");
+        view.FallbackGridClear136Z58();
+        Assert.True(view.ClearPending);
+        h.Screen.TickUntil(() => view.StopActions == 1, "the clear action");
+        Assert.True(view.ReleaseActive && !view.GridReleaseMode);
+
+        if (withheld)
+        {
+            // The wait for the echo ends after three seconds, movement is free again, nothing corrected.
+            float correction = view.LastCorrection;
+            h.Screen.Tick(150);
+            Assert.True(view.ReleaseActive);
+            h.Screen.Tick(40);
+            Assert.False(view.ReleaseActive);
+            Assert.Equal(correction, view.LastCorrection);
+        }
+        else
+        {
+            h.Screen.TickUntil(() => !view.ReleaseActive, "the stop echo");
+            Vector2 server = new(session.Position.X, session.Position.Y);
+            Assert.True(Vector2.Distance(server, view.Planner.EstimatedPosition) < 0.01f);
+        }
+
+        Assert.True(view.LiveMovement, view.Hint);
+    }
+
+    [Fact]
+    public void A_grid_stop_that_stalls_for_a_second_and_a_half_turns_into_a_clear()
+    {
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view, o => o with { EventTable = EnterGameEventTable.WithItems });
+        WalkAndLetGo(h, view);
+        h.Screen.TickUntil(() => !view.WriteInFlight, "the grid write to end");
+
+        // Something holds the character where it is: the walk to the cell centre makes no progress.
+        view.Planner.ConstrainSegment = (from, _) => from;
+        h.Screen.Tick(60);
+        Assert.True(view.GridReleaseMode);
+        h.Screen.Tick(40);
+        Assert.True(!view.GridReleaseMode || !view.ReleaseActive);
+        h.Screen.TickUntil(() => view.StopActions == 1, "the clear action");
+    }
+
+    [Fact]
+    public void A_teleport_before_the_map_is_ready_moves_the_spawn_it_is_prepared_at()
+    {
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view);
+        GameServerSession session = h.Game.Sessions[0];
+
+        SendBurst(session, [SceneWriter.Enter(17, 0, -15360, GameServerSession.SceneSystemNumber), GameMessages.SetPosition(session.ObjectId, 400, -15360)]);
+        h.Screen.TickUntil(() => view.ActiveScene == 17 && view.MapReady, "map 17");
+
+        Assert.Equal(new Vector2(400, -15360), view.SpawnPoint);
+        Assert.Equal(new Vector2(400, -15360), view.Planner.EstimatedPosition);
+    }
+
+    [Fact]
+    public void Attacks_and_stops_are_refused_while_a_movement_write_runs()
+    {
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view);
+        view.Connection!.InterposeStream(s => new GameConnection.InterposedStream(s) { HangWrites = true });
+        h.Screen.Loop.Input.SetKey(Engine.Input.Key.D, true);
+        h.Screen.TickUntil(() => view.WriteInFlight, "a movement write to start");
+        byte source = view.SourceByte;
+
+        Assert.False(view.QueueBasicAttack13(1, GameServerSession.WalkingMonster));
+        Assert.False(view.QueueCombatStop13(1));
+        Assert.Equal(source, view.SourceByte);
+
+        // Nothing else starts while the write hangs, and leaving the world drops its late result.
+        h.Screen.Tick(30);
+        Assert.Equal(0, view.MovePackets);
+        view.BackButton!.OnClick.Invoke();
+        h.Screen.Tick();
+        Assert.False(view.Shown);
     }
 }

@@ -13,7 +13,10 @@ internal static class SceneShot
     public const double SimilarityFloor = 0.97;
 
     /// <summary>Runs <paramref name="scene"/> for some frames and returns the last frame.</summary>
-    public static ImageResult Capture(string dir, string scene, int frames)
+    public static ImageResult Capture(string dir, string scene, int frames) => Capture(dir, scene, frames, out _);
+
+    /// <summary>Runs <paramref name="scene"/> for some frames and returns the last frame and what the app wrote.</summary>
+    public static ImageResult Capture(string dir, string scene, int frames, out string written)
     {
         Directory.CreateDirectory(dir);
         string shot = Path.Combine(dir, scene + ".png");
@@ -37,6 +40,7 @@ internal static class SceneShot
             }
 
             Assert.True(process.ExitCode == 0, output.Result + errors.Result);
+            written = output.Result + errors.Result;
         }
 
         return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);

@@ -65,9 +65,12 @@ public sealed class ClientTeleportArrival18H87 : Component
 
     public TextGraphic? LoadingLabel => loadingLabel;
 
+    /// <summary>The real seconds a capture's age is measured in; the loop's unscaled time unless a demo times by frames.</summary>
+    public Func<double>? TimeSource { get; set; }
+
     public RenderTexture? Frame => frame;
 
-    private double RealNow => Clock.UnscaledTime;
+    private double RealNow => TimeSource?.Invoke() ?? Clock.UnscaledTime;
 
     public void Configure(RawImage image)
     {
