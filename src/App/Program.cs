@@ -186,6 +186,9 @@ public static class Program
     {
         loop.InstallMainThread();
         AppStartup.Loop = loop;
+
+        // Staged skin uploads are limited to one a frame of this loop.
+        GameClient.Visuals.Characters.ClientTextureCache09A.FrameNumber = () => loop.Clock.FrameCount;
         var startup = new StartupSequence(AppStartup.Hooks);
         Profiler.Attach(loop);
         RaylibBackend? backend = null;

@@ -51,6 +51,8 @@ public sealed class SelectedCharacterBuildTests
             ClientAnimatedCharacter.RequestAsset = key => new ClientAnimatedCharacter.AssetWait(() => true, () => Bytes(key));
             ClientCombatAnimations06.LoadText = Text;
             ClientCharacterCatalog.LoadText = Text;
+            // Other world tests drop their loops with skin decodes in flight; a reset frees the decode lease they held.
+            ClientTextureCache09A.Reset();
             ClientTextureCache09A.LoadBytes = Bytes;
             ClientTextureCache09A.LoadBytesAsync = key => new GameClient.Content.ClientContentRequest18H136(
                 AssetRequest.FromResult(Bytes(key) is { } b ? new BinaryAsset(key, b) : null));
@@ -59,6 +61,10 @@ public sealed class SelectedCharacterBuildTests
                 var loop = new GameLoop();
                 var avatar = loop.CreateObject("Local avatar");
                 avatar.AddComponent<MeshRenderer>();
+                // World tests running beside this one may hold the cache's one decode lease for their
+                // own skins; a build at once decodes this look's skins first, so the staged build finds them cached.
+                ClientAnimatedCharacter.CreateLocal12E(avatar.Transform, selected, 0)!.GameObject.Destroy();
+                loop.Tick(1 / 30f);
                 var character = ClientAnimatedCharacter.BeginLocal12E(avatar.Transform, selected, 0)!;
                 // Skins decode on a worker, so the build takes frames of real time: give it up to a minute.
                 var clock = System.Diagnostics.Stopwatch.StartNew();
