@@ -55,6 +55,7 @@ internal static class AppScenes
         scenes.Register(LoginFrontSceneView.FrontScene, LoginFrontSceneView.BuildFront);
         scenes.Register(LoginFrontSceneView.SystemScene, LoginFrontSceneView.BuildSystem);
         scenes.Register(LoginFrontSceneView.RepairScene, LoginFrontSceneView.BuildRepair);
+        scenes.Register(UpdatePanelSceneView.SceneName, UpdatePanelSceneView.Build);
 
         // Release configurations name the login scene by its content path.
         scenes.Register(ContentConfig.DefaultLoginScene, LoginSceneView.Build);

@@ -5,9 +5,9 @@ using StbImageSharp;
 namespace GameClient.Integration.Tests.Render;
 
 /// <summary>
-/// The skinned login screen over the menu scenery's clear colour, its System panel and its repair
-/// confirmation, each drawn by the real window in its own process and compared with
-/// docs/screens/login-front.png, login-system.png and login-repair.png.
+/// The skinned login screen over the login scenery, its System panel, its repair confirmation and
+/// the update panel in the middle of a download, each drawn by the real window in its own process
+/// and compared with docs/screens/login-front.png, login-system.png, login-repair.png and update-panel.png.
 /// </summary>
 public sealed class LoginFrontScreenshotTests : IDisposable
 {
@@ -32,6 +32,9 @@ public sealed class LoginFrontScreenshotTests : IDisposable
 
     [DisplayFact]
     public void The_repair_confirmation_matches_its_screenshot() => Matches("login-repair");
+
+    [DisplayFact]
+    public void The_update_panel_mid_download_matches_its_screenshot() => Matches("update-panel");
 
     private void Matches(string scene)
     {

@@ -4,6 +4,7 @@ using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
 using GameClient.Net;
+using GameClient.FrontEnd.Shell;
 using GameClient.UiKit;
 
 namespace GameClient.FrontEnd.Login;
@@ -300,10 +301,10 @@ public sealed class ClientWorldSelectionUI : Component
         // A root canvas of its own, so it sorts on its own over the login canvas; destroyed with the view.
         overlay = ClientFrontUi17H.Canvas(Loop, CanvasName, SortingOrder);
 
-        // The front-end stage draws the server scenery here once it exists; until then a plain dark backdrop.
-        Image scenery = ClientFrontUi17H.Fill(overlay, "Server scenery").GameObject.AddComponent<Image>();
-        scenery.Color = new Color(0.05f, 0.06f, 0.09f, 1);
-        scenery.RaycastTarget = false;
+        // The server-selection scenery of the front-end stage, behind the list (its gate covers the list until the first picture).
+        RectTransform scenery = ClientFrontUi17H.Fill(overlay, "Server scenery");
+        scenery.GameObject.AddComponent<RawImage>().RaycastTarget = false;
+        scenery.GameObject.AddComponent<ClientFrontStage17H>().Initialize(true);
         Image shade = ClientFrontUi17H.Fill(overlay, "Scene shade").GameObject.AddComponent<Image>();
         shade.Color = new Color(0, 0, 0, 0.3f);
         shade.RaycastTarget = false;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using GameClient.Content;
+using GameClient.Engine.Particles;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
@@ -226,25 +227,10 @@ public sealed partial class ClientFrontStage17H
 
         root = GameObject.CreateChild(RootName(server));
         root.Transform.Position = new Vector3(0, server ? -30000 : -20000, 0);
-        GameObject eye = root.CreateChild(CameraName);
-        camera = eye.AddComponent<Camera>();
-        camera.Enabled = false;
-        camera.CullingMask = 1 << SceneLayer;
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = ClearColor;
-        camera.FieldOfView = server ? 40 : 35;
-        camera.NearClipPlane = server ? 0.55f : 0.125f;
-        camera.FarClipPlane = server ? 625 : 250;
-        camera.AllowHdr = false;
-        camera.AllowMsaa = true;
-        frame = eye.AddComponent<ClientMenuFrame18H56>();
         float[] defaults = data?.Data?.DefaultCamera ?? [];
-        (float d, float a1, float a2, float h, float x) = server && defaults.Length >= 5
+        (camera, frame) = MakeCamera(root, server, server && defaults.Length >= 5
             ? (defaults[0], defaults[1], defaults[2], defaults[3], defaults[4])
-            : (412.4f, -0.018f, 1.6f, 18f, 0f);
-        (Vector3 position, Quaternion rotation) = CameraPlacement(d, a1, a2, h, x);
-        eye.Transform.LocalPosition = position;
-        eye.Transform.LocalRotation = rotation;
+            : (412.4f, -0.018f, 1.6f, 18f, 0f));
         Resize();
 
         scenery = data is null ? null : ClientCreationActor17.Build(root.Transform, data, server ? ServerActor : LoginActor, geometry: false);
@@ -261,16 +247,7 @@ public sealed partial class ClientFrontStage17H
 
         if (!server && scenery is not null)
         {
-            var renderers = new List<MeshRenderer>();
-            scenery.GameObject.GetComponentsInChildren(renderers, includeInactive: true);
-            foreach (MeshRenderer renderer in renderers)
-            {
-                foreach (Material? material in renderer.SharedMaterials)
-                {
-                    material?.SetVector("_SceneryFog17H", LoginFog);
-                    material?.SetVector("_SceneryFogColor17H", LoginFogColor);
-                }
-            }
+            FogLogin(scenery);
         }
 
         scenery?.Sample(0, 0);
@@ -282,56 +259,126 @@ public sealed partial class ClientFrontStage17H
         next = 0;
     }
 
+    /// <summary>The login scenery's fog on every shared material of every mesh renderer under the actor.</summary>
+    internal static void FogLogin(ClientCreationActor17 actor)
+    {
+        var renderers = new List<MeshRenderer>();
+        actor.GameObject.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (MeshRenderer renderer in renderers)
+        {
+            foreach (Material? material in renderer.SharedMaterials)
+            {
+                material?.SetVector("_SceneryFog17H", LoginFog);
+                material?.SetVector("_SceneryFogColor17H", LoginFogColor);
+            }
+        }
+    }
+
     private double PartBudgetMs() => !Loop.Facts.IsMobile ? 3 : Visible18H89 ? 2 : 0.75;
 
     private void Resize()
     {
-        if (camera is null)
+        if (camera is not null)
         {
-            return;
+            target = Retarget(Loop, camera, frame!, image, target, ref samples);
         }
+    }
 
+    /// <summary>
+    /// The render target for the screen: kept while its size and samples still fit, else replaced by
+    /// a new one bound to the camera and the pacer. Fails with <see cref="BufferMissingText"/>.
+    /// </summary>
+    internal static RenderTexture Retarget(GameClient.Engine.GameLoop loop, Camera camera, ClientMenuFrame18H56 frame, RawImage? image, RenderTexture? target, ref int samples)
+    {
         int quality = ClientMobileProfile15P.Quality;
-        bool mobile = Loop.Facts.IsMobile;
-        int width = ClientMenuFrame18H56.Width(Loop.ScreenWidth, quality, mobile, front: true);
-        (int w, int h) = TargetSize(width, Loop.ScreenWidth, Loop.ScreenHeight);
+        bool mobile = loop.Facts.IsMobile;
+        int width = ClientMenuFrame18H56.Width(loop.ScreenWidth, quality, mobile, front: true);
+        (int w, int h) = TargetSize(width, loop.ScreenWidth, loop.ScreenHeight);
         int wanted = ClientMenuFrame18H56.Samples(quality, mobile, front: true);
         if (target is not null && target.IsCreated() && target.Width == w && target.Height == h && samples == wanted)
         {
-            return;
+            return target;
         }
 
         samples = wanted;
         camera.TargetTexture = null;
         target?.Release();
-        target = new RenderTexture(w, h, 24, RenderTextureFormat.Rgba32, TargetName)
+        var made = new RenderTexture(w, h, 24, RenderTextureFormat.Rgba32, TargetName)
         {
             AntiAliasing = Math.Max(1, RenderTexture.SupportedSampleCount(wanted)),
             FilterMode = GameClient.Engine.Assets.FilterMode.Bilinear,
         };
-        if (!target.Create())
+        if (!made.Create())
         {
-            target = null;
             throw new InvalidOperationException(BufferMissingText);
         }
 
-        camera.TargetTexture = target;
-        camera.Aspect = Aspect(Loop.ScreenWidth, Loop.ScreenHeight);
-        frame!.SetTarget(image, target);
+        camera.TargetTexture = made;
+        camera.Aspect = Aspect(loop.ScreenWidth, loop.ScreenHeight);
+        frame.SetTarget(image, made);
+        return made;
+    }
+
+    /// <summary>"Front-end camera" under the root: layer 30 only, the clear colour, the scenery's field of view and clip planes, placed by its five values; disabled until the pacer turns it on.</summary>
+    internal static (Camera Camera, ClientMenuFrame18H56 Frame) MakeCamera(GameObject root, bool server, (float Distance, float Azimuth, float Polar, float Height, float X) place)
+    {
+        GameObject eye = root.CreateChild(CameraName);
+        Camera made = eye.AddComponent<Camera>();
+        made.Enabled = false;
+        made.CullingMask = 1 << SceneLayer;
+        made.ClearFlags = CameraClearFlags.SolidColor;
+        made.BackgroundColor = ClearColor;
+        made.FieldOfView = server ? 40 : 35;
+        made.NearClipPlane = server ? 0.55f : 0.125f;
+        made.FarClipPlane = server ? 625 : 250;
+        made.AllowHdr = false;
+        made.AllowMsaa = true;
+        (Vector3 position, Quaternion rotation) = CameraPlacement(place.Distance, place.Azimuth, place.Polar, place.Height, place.X);
+        eye.Transform.LocalPosition = position;
+        eye.Transform.LocalRotation = rotation;
+        return (made, eye.AddComponent<ClientMenuFrame18H56>());
+    }
+
+    /// <summary>Pauses or plays every particle system under the root, found once (inactive ones too).</summary>
+    internal static void PauseParticles(GameObject? root, ref List<ParticleSystem>? particles, bool pause)
+    {
+        if (particles is null && root is not null)
+        {
+            particles = [];
+            root.GetComponentsInChildren(particles, includeInactive: true);
+        }
+
+        foreach (ParticleSystem system in particles ?? [])
+        {
+            if (pause)
+            {
+                system.Pause();
+            }
+            else
+            {
+                system.Play();
+            }
+        }
     }
 
     private void Release()
     {
         FinishLoad18H56();
         ready = false;
+        Dismantle(camera, image, root, target, data);
+        (camera, frame, root, scenery, particles, target, composite, data) = (null, null, null, null, null, null, null, null);
+        suspended = false;
+    }
+
+    /// <summary>Gives back what a loaded scenery holds: camera off and unbound, image cleared, root destroyed, target released, set disposed.</summary>
+    internal static void Dismantle(Camera? camera, RawImage? image, GameObject? root, RenderTexture? target, ClientCreationData17? data)
+    {
         if (camera is { IsDestroyed: false })
         {
             camera.Enabled = false;
             camera.TargetTexture = null;
         }
 
-        camera = null;
-        frame = null;
         if (image is { IsDestroyed: false })
         {
             image.Texture = null;
@@ -345,14 +392,7 @@ public sealed partial class ClientFrontStage17H
             root.Destroy();
         }
 
-        root = null;
-        scenery = null;
-        particles = null;
-        suspended = false;
         target?.Release();
-        target = null;
-        composite = null;
         data?.Dispose();
-        data = null;
     }
 }

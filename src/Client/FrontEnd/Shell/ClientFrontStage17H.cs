@@ -262,7 +262,7 @@ public sealed partial class ClientFrontStage17H : Component
         }
     }
 
-    private static float Aspect(int screenWidth, int screenHeight)
+    internal static float Aspect(int screenWidth, int screenHeight)
     {
         float w = screenWidth < 2 ? 1 : screenWidth;
         float h = screenHeight < 2 ? 1 : screenHeight;
@@ -285,22 +285,6 @@ public sealed partial class ClientFrontStage17H : Component
         }
 
         suspended = value;
-        if (particles is null && root is not null)
-        {
-            particles = [];
-            root.GetComponentsInChildren(particles, includeInactive: true);
-        }
-
-        foreach (ParticleSystem system in particles ?? [])
-        {
-            if (value)
-            {
-                system.Pause();
-            }
-            else
-            {
-                system.Play();
-            }
-        }
+        PauseParticles(root, ref particles, value);
     }
 }

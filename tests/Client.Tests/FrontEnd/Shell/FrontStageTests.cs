@@ -3,7 +3,9 @@ using GameClient.Engine;
 using GameClient.Engine.Platform;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
+using GameClient.FrontEnd.Login;
 using GameClient.FrontEnd.Shell;
+using GameClient.World.Maps;
 using GameClient.Visuals.Actors.Player;
 
 namespace GameClient.Tests.FrontEnd.Shell;
@@ -167,5 +169,71 @@ public sealed class FrontStageSetTests
         Assert.False(second.Failed18H89);
         loop.Tick(1 / 60.0);
         Assert.True(first.IsDestroyed);
+    }
+    [Fact]
+    public void While_the_world_shows_a_map_no_stage_is_given_and_a_viewer_shows_nothing()
+    {
+        var scene = new LoginPanelScene();
+        (ClientLoginManager manager, _) = scene.Wake();
+        scene.Settle();
+        uint before = ClientMaps18A.Active;
+        try
+        {
+            manager.entered18H127 = true;
+            ClientMaps18A.Active = 1;
+            Assert.True(ClientLoginShell18H136N.WorldShowsMap(scene.Loop));
+            Assert.Null(ClientFrontCache18H89.Acquire(scene.Loop, true));
+            scene.Loop.Tick(1 / 60.0);
+            Assert.Null(ClientFrontCache18H89.Shared(scene.Loop));
+
+            RectTransform canvas = GameClient.UiKit.ClientFrontUi17H.Canvas(scene.Loop, "Screen", 950);
+            RectTransform rect = GameClient.UiKit.ClientFrontUi17H.Fill(canvas, "Server scenery");
+            RawImage image = rect.GameObject.AddComponent<RawImage>();
+            ClientFrontStage17H viewer = rect.GameObject.AddComponent<ClientFrontStage17H>();
+            viewer.Initialize(true);
+            scene.Loop.Tick(1 / 60.0);
+            Assert.Null(viewer.Prepared);
+            Assert.False(viewer.Gated);
+            Assert.False(image.Enabled);
+            Assert.Null(canvas.GameObject.FindChild(ClientFrontStage17H.GateName));
+        }
+        finally
+        {
+            ClientMaps18A.Active = before;
+            manager.entered18H127 = false;
+        }
+
+        // Back from the world, the next request builds a new cache.
+        Assert.NotNull(ClientFrontCache18H89.Acquire(scene.Loop, true));
+    }
+}
+
+
+public sealed class BootSceneryTests
+{
+    [Fact]
+    public void The_boot_scenery_renders_into_its_own_image_and_gives_everything_back_for_the_world()
+    {
+        var loop = new GameLoop();
+        RectTransform canvas = GameClient.UiKit.ClientFrontUi17H.Canvas(loop, "Boot", 0);
+        RectTransform rect = GameClient.UiKit.ClientFrontUi17H.Fill(canvas, "Boot scenery");
+        RawImage image = rect.GameObject.AddComponent<RawImage>();
+        ClientContentScenery18H136D scenery = rect.GameObject.AddComponent<ClientContentScenery18H136D>();
+        var backend = new NullBackend();
+        for (int i = 0; i < 10 && !scenery.FrameReady18H136N; i++)
+        {
+            FrontShellFixture.Frame(loop, backend);
+        }
+
+        Assert.True(scenery.FrameReady18H136N);
+        Assert.True(scenery.SceneRoot!.SurvivesSceneLoads);
+        Assert.Equal(ClientFrontStage17H.CompositeName, image.Material.Name);
+
+        GameObject root = scenery.SceneRoot;
+        scenery.ReleaseForWorld18H136N();
+        loop.Tick(1 / 60.0);
+        Assert.False(scenery.Ready);
+        Assert.True(root.IsDestroyed);
+        Assert.False(image.Enabled);
     }
 }

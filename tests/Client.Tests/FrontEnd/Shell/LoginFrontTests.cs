@@ -164,6 +164,14 @@ public sealed class LoginFrontTests
         Assert.Equal((0, 90), (graphics.VSyncCount, graphics.TargetFrameRate));
     }
 
+    [Fact]
+    public void Quit_asks_the_loop_to_end()
+    {
+        (LoginPanelScene scene, _, ClientLoginFront17H front) = Woken();
+        front.Shell!.AccountPanel!.GameObject.Parent!.FindDescendant("Quit")!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.True(scene.Loop.QuitRequested);
+    }
+
     [Theory]
     [InlineData(0, false, true, "Shadows: Off (Low graphics)", false)]
     [InlineData(0, false, false, "Shadows: Off", true)]
