@@ -43,11 +43,7 @@ internal sealed class WorldViewSetup : IDisposable
     /// <summary>Logs in, picks the main world and enters it with the first character; answers once the map is ready.</summary>
     public static FrontEndHarness Entered(out ClientGameWorldPreview view, GameServerOptions? options = null)
     {
-        FrontEndHarness h = FrontEndHarness.AtWorldList(options: options ?? new GameServerOptions
-        {
-            ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(200), SceneTick = null,
-            SendSceneAfterEntry = true, SpawnX = Spawn.X, SpawnY = Spawn.Y,
-        });
+        FrontEndHarness h = FrontEndHarness.AtWorldList(options: options ?? Options());
         h.ChooseAndSettle(FrontEndHarness.Main);
         h.Screen.Loop.CreateObject("Main Camera").AddComponent<Engine.Render.Camera>().IsMainCamera = true;
         view = (ClientGameWorldPreview)h.Screen.Manager.worldPreview!;
@@ -56,6 +52,13 @@ internal sealed class WorldViewSetup : IDisposable
         h.Screen.TickUntil(() => h.Screen.Manager.entered18H127 && shown.MapReady, "the world to be shown");
         return h;
     }
+
+    /// <summary>The game server's options for a world entry: the scene after entry, at the sample spawn, no timers.</summary>
+    public static GameServerOptions Options() => new()
+    {
+        ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(200), SceneTick = null,
+        SendSceneAfterEntry = true, SpawnX = Spawn.X, SpawnY = Spawn.Y,
+    };
 
     public void Dispose()
     {

@@ -19,54 +19,15 @@ namespace GameClient.Integration.Tests.Login;
 [Collection(nameof(GameConnection.WorldTrafficTests))]
 public sealed class WorldViewTests : IDisposable
 {
-    private static readonly Vector2 Spawn = ClientPlayableMap.ToServer(new Vector3(SampleWorldMap.Spawn.X, 0, SampleWorldMap.Spawn.Y));
-    private readonly Func<Engine.Scenes.GameObject, IClientWorldView> factory = ClientLoginManager.WorldViewFactory;
-    private readonly IClientMapAssets entryAssets = ClientWorldEntry17O.Assets;
-    private readonly IClientMapAssets prefabAssets = ClientWorldPrefabs.Assets;
-    private readonly Func<string, byte[]?> grids = ClientWorldPrefabs.GridBytes;
-    private readonly Func<Preferences> prefs = ClientWorldEntry17O.Prefs;
-    private readonly string folder = Directory.CreateTempSubdirectory("world-view").FullName;
+    private static readonly Vector2 Spawn = WorldViewSetup.Spawn;
+    private readonly WorldViewSetup setup = new();
 
-    public WorldViewTests()
-    {
-        var assets = new ClientFolderMapAssets(InstalledRelease.ContentRoot());
-        ClientWorldEntry17O.Assets = assets;
-        ClientWorldPrefabs.Assets = assets;
-        ClientWorldPrefabs.GridBytes = key => assets.Bytes(key, ".bytes");
-        Preferences store = Preferences.Open(Path.Combine(folder, "prefs.json"));
-        ClientWorldEntry17O.Prefs = () => store;
-        ClientWorldEntry17O.ResetState();
-        ClientGameWorldPreview.InstallAsWorldView();
-        FrontEndHarness.WorldViewFactory = ClientLoginManager.WorldViewFactory;
-    }
-
-    public void Dispose()
-    {
-        ClientLoginManager.WorldViewFactory = factory;
-        FrontEndHarness.WorldViewFactory = FrontEndHarness.StandInWorldView;
-        ClientWorldEntry17O.Assets = entryAssets;
-        ClientWorldPrefabs.Assets = prefabAssets;
-        ClientWorldPrefabs.GridBytes = grids;
-        ClientWorldEntry17O.Prefs = prefs;
-        ClientWorldEntry17O.ResetState();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => setup.Dispose();
 
     private static FrontEndHarness Entered(out ClientGameWorldPreview view, Func<GameServerOptions, GameServerOptions>? tweak = null)
     {
-        var options = new GameServerOptions
-        {
-            ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(200), SceneTick = null,
-            SendSceneAfterEntry = true, SpawnX = Spawn.X, SpawnY = Spawn.Y,
-        };
-        FrontEndHarness h = FrontEndHarness.AtWorldList(options: tweak?.Invoke(options) ?? options);
-        h.ChooseAndSettle(FrontEndHarness.Main);
-        h.Screen.Loop.CreateObject("Main Camera").AddComponent<Engine.Render.Camera>().IsMainCamera = true;
-        view = (ClientGameWorldPreview)h.Screen.Manager.worldPreview!;
-        h.CharacterScreen!.Enter();
-        ClientGameWorldPreview shown = view;
-        h.Screen.TickUntil(() => h.Screen.Manager.entered18H127 && shown.MapReady, "the world to be shown");
-        return h;
+        GameServerOptions options = WorldViewSetup.Options();
+        return WorldViewSetup.Entered(out view, tweak?.Invoke(options) ?? options);
     }
 
     /// <summary>Sends one world frame from the game server (the harness's frames are ticked on this thread).</summary>
