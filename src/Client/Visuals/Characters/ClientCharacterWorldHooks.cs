@@ -110,5 +110,17 @@ public sealed class ClientRemoteCharacterVisuals(bool immediate) : IClientActorV
             point = default;
             return !character.IsDestroyed && character.OverheadWorld16Y(out point);
         }
+
+        public bool Waiting09A => !character.IsDestroyed && character.Waiting09A;
+
+        public bool OtherPlayer18H132 => true;
+
+        public void SetBattleState(bool battle)
+        {
+            if (!character.IsDestroyed)
+            {
+                character.SetBattleState(battle);
+            }
+        }
     }
 }

@@ -1,7 +1,9 @@
 using GameClient.Combat;
+using System.Numerics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.World.Actors.Neighbours;
+using GameClient.World.Neighbours;
 
 namespace GameClient.World.Actors;
 
@@ -243,8 +245,10 @@ public sealed class ClientDepartureFade09 : Component
 
         float t = (float)Math.Clamp(now - began - deathDelay15I, 0, FadeSeconds) / FadeSeconds;
         float alpha = 1 - t;
+        bool effects = ClientWorldFx17R.Setting != 0 && (visual?.OtherPlayer18H132 != true || ClientPlayerFx18H132.AllowsPlayer(id));
         foreach (Surface s in surfaces)
         {
+            s.Effects(effects);
             if (s.Property is not null)
             {
                 s.Material.SetColor(s.Property, s.Color.WithAlpha(s.Color.A * alpha));
@@ -274,5 +278,53 @@ public sealed class ClientDepartureFade09 : Component
         surfaces.Clear();
     }
 
-    private sealed record Surface(Material Material, string? Property, Color Color);
+    /// <summary>A ghost's material copy: its colour at the start, and the effect layers while they are switched off.</summary>
+    private sealed class Surface(Material material, string? property, Color color)
+    {
+        private static readonly Vector4 Dark = new(0, 0, 0, 1);
+        private bool hiddenFx18H132;
+        private Vector4 layer0;
+        private Vector4 layer1;
+        private Vector4 emission;
+        private Vector4 specular;
+        private Vector4 glow;
+
+        public Material Material => material;
+
+        public string? Property => property;
+
+        public Color Color => color;
+
+        /// <summary>Switches the character material's glow layers, emission and specular off or back on.</summary>
+        public void Effects(bool show)
+        {
+            if (!material.HasProperty("_Layer0") || show != hiddenFx18H132)
+            {
+                return;
+            }
+
+            if (show)
+            {
+                material.SetVector("_Layer0", layer0);
+                material.SetVector("_Layer1", layer1);
+                material.SetVector("_NativeEmission", emission);
+                material.SetVector("_Specular", specular);
+                material.SetVector("_GlowTint", glow);
+                hiddenFx18H132 = false;
+                return;
+            }
+
+            layer0 = material.GetVector("_Layer0");
+            layer1 = material.GetVector("_Layer1");
+            emission = material.GetVector("_NativeEmission");
+            specular = material.GetVector("_Specular");
+            glow = material.GetVector("_GlowTint");
+            material.SetVector("_Layer0", layer0 with { Y = 0 });
+            material.SetVector("_Layer1", layer1 with { Y = 0 });
+            material.SetVector("_NativeEmission", Dark);
+            material.SetVector("_Specular", Dark);
+            material.SetVector("_GlowTint", Dark);
+            hiddenFx18H132 = true;
+        }
+    }
 }

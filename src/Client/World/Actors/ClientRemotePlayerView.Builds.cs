@@ -7,11 +7,13 @@ namespace GameClient.World.Actors;
 /// <summary>
 /// Visual builds: at most two actors are built at a time, nearest to the camera first, in timed
 /// steps bounded per frame by the world entry's budget. A stale build (the look changed) is
-/// cancelled the next frame; the old visual stays until the new one is ready.
+/// cancelled the next frame; the old visual stays until the new one is ready. A finished player
+/// build whose arrival mount is not ready is parked for the frame and tried again on the next.
 /// </summary>
 public sealed partial class ClientRemotePlayerView
 {
     private readonly List<Actor> builds = new(MaxBuilds);
+    private readonly Dictionary<Actor, int> parkedFrame = [];
     private int buildCursor;
     private double lastBuildMs;
     private double maxBuildStepMs;
@@ -58,13 +60,11 @@ public sealed partial class ClientRemotePlayerView
                 break;
             }
 
-            if (buildCursor >= builds.Count)
+            if (NextBuild() is not { } next)
             {
-                buildCursor = 0;
+                break;
             }
 
-            Actor next = builds[buildCursor];
-            buildCursor++;
             Step(next);
             if (!ClientWorldEntryBudget17O.MoreRemoteWork(steps, Stopwatch.GetElapsedTime(start).TotalMilliseconds))
             {
@@ -75,6 +75,30 @@ public sealed partial class ClientRemotePlayerView
         }
 
         lastBuildMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+    }
+
+    /// <summary>From the cursor on, the first build neither parked this frame nor yielding to the next one.</summary>
+    private Actor? NextBuild()
+    {
+        int frame = (int)Clock.FrameCount;
+        for (int looked = 0; looked < builds.Count; looked++)
+        {
+            if (buildCursor >= builds.Count)
+            {
+                buildCursor = 0;
+            }
+
+            Actor candidate = builds[buildCursor];
+            buildCursor++;
+            if ((parkedFrame.TryGetValue(candidate, out int parked) && parked == frame) || candidate.BuildingVisual is { Waiting09A: true })
+            {
+                continue;
+            }
+
+            return candidate;
+        }
+
+        return null;
     }
 
     private void Admit()
@@ -163,6 +187,13 @@ public sealed partial class ClientRemotePlayerView
             }
         }
 
+        if (a.IsPlayer && building.Ready && !building.ArrivalMountReady136Z69)
+        {
+            // Shown only together with the mount it arrives on: try again next frame.
+            parkedFrame[a] = (int)Clock.FrameCount;
+            return;
+        }
+
         Forget(a);
         a.BuildingVisual = null;
         string? key = a.BuildingKey;
@@ -228,6 +259,7 @@ public sealed partial class ClientRemotePlayerView
 
     private void Forget(Actor a)
     {
+        parkedFrame.Remove(a);
         int index = builds.IndexOf(a);
         if (index < 0)
         {
@@ -249,6 +281,7 @@ public sealed partial class ClientRemotePlayerView
     private void ClearBuilds()
     {
         builds.Clear();
+        parkedFrame.Clear();
         buildCursor = 0;
     }
 }

@@ -94,7 +94,35 @@ public sealed partial class ClientRemotePlayerView
     public bool TargetHit18H127V(uint id, Ray ray, bool corpseFootprint, out float distance)
     {
         distance = float.PositiveInfinity;
-        if (!Live(id, out Actor? a) || !TargetView13(id, out Vector3 position, out Bounds bounds))
+        if (!Live(id, out Actor? a))
+        {
+            return false;
+        }
+
+        // An NPC drawn from meshes is picked by its triangles; its box only stands in for a corpse when asked.
+        if (!a.IsPlayer && a.Visual is { Ready: true } npc && (!npc.Shown || npc.HasMeshGeometry18H127V))
+        {
+            if (!npc.Shown)
+            {
+                return false;
+            }
+
+            if (npc.PickBody18H127V(ray, out float body))
+            {
+                distance = body;
+                return true;
+            }
+
+            if (!corpseFootprint || !ClientActorRay18H127V.Footprint(a.Root.Transform.Position, default, corpse: true).IntersectRay(ray, out float corpse))
+            {
+                return false;
+            }
+
+            distance = corpse;
+            return true;
+        }
+
+        if (!TargetView13(id, out Vector3 position, out Bounds bounds))
         {
             return false;
         }

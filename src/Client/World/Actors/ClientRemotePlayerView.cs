@@ -278,9 +278,13 @@ public sealed partial class ClientRemotePlayerView : Component
             }
         }
 
-        if (a.Visual is { Ready: true } shown)
+        if (a.Visual is { } visual)
         {
-            a.Label.Transform.LocalPosition = new Vector3(0, shown.LabelHeight, 0);
+            visual.SetBattleState(record.InBattle);
+            if (visual.Ready)
+            {
+                a.Label.Transform.LocalPosition = new Vector3(0, visual.LabelHeight, 0);
+            }
         }
 
         a.Speed = record.Speed;

@@ -105,6 +105,42 @@ public sealed class ActorFadeTests : ActorViewTest
         Assert.Equal(1f, shared.GetColor("_BaseColor").A);
     }
 
+    [Fact]
+    public void With_world_effects_off_a_ghost_turns_its_character_glow_off_and_back_on()
+    {
+        var shader = new Shader("character", "Shader test/character\nProperty _BaseColor Color 1 1 1 1\nProperty _Layer0 Vector 2 1 1 0.5\nProperty _Layer1 Vector 3 1 0 0.25\n"
+            + "Property _NativeEmission Vector 0.5 0.4 0.3 1\nProperty _Specular Vector 0.2 0.2 0.2 1\nProperty _GlowTint Vector 1 0.8 0.2 1\nGLSL\nvoid main() {}\n");
+        GameObject root = Loop.CreateObject("Ghost 30");
+        MeshRenderer body = root.AddComponent<MeshRenderer>();
+        var shared = new Material(shader);
+        shared.SetVector("_Layer0", new System.Numerics.Vector4(2, 1, 1, 0.5f));
+        shared.SetVector("_GlowTint", new System.Numerics.Vector4(1, 0.8f, 0.2f, 1));
+        MeshRenderer plain = root.AddComponent<MeshRenderer>();
+        plain.SharedMaterial = new Material(Shader.Lit);
+        body.SharedMaterial = shared;
+        ClientDepartureFade09.Begin(root, 30, ClientCombatSessionEpoch(), new FakeVisual("k", 0, death: 3) { OtherPlayer18H132 = true });
+        try
+        {
+            GameClient.World.Neighbours.ClientWorldFx17R.Setting = 0;
+            Frames(1);
+            Material ghost = body.SharedMaterial!;
+            Assert.Equal(new System.Numerics.Vector4(2, 0, 1, 0.5f), ghost.GetVector("_Layer0"));
+            Assert.Equal(new System.Numerics.Vector4(0, 0, 0, 1), ghost.GetVector("_GlowTint"));
+            Assert.Equal(new System.Numerics.Vector4(0, 0, 0, 1), ghost.GetVector("_Specular"));
+            Assert.Equal(new System.Numerics.Vector4(1, 0.8f, 0.2f, 1), shared.GetVector("_GlowTint"));
+
+            GameClient.World.Neighbours.ClientWorldFx17R.Setting = 1;
+            Frames(1);
+            Assert.Equal(new System.Numerics.Vector4(2, 1, 1, 0.5f), ghost.GetVector("_Layer0"));
+            Assert.Equal(new System.Numerics.Vector4(1, 0.8f, 0.2f, 1), ghost.GetVector("_GlowTint"));
+            Assert.Equal(1f, plain.SharedMaterial!.GetColor("_BaseColor").A);
+        }
+        finally
+        {
+            GameClient.World.Neighbours.ClientWorldFx17R.Setting = 1;
+        }
+    }
+
     private (GameObject Root, MeshRenderer Body) Ghost(uint id, FakeVisual visual)
     {
         GameObject root = Loop.CreateObject("Ghost " + id);

@@ -97,7 +97,34 @@ public sealed class FakeVisual(string key, int steps, bool fails = false, float 
         set => deathLeft = value;
     }
 
-    public void Advance() => left--;
+    /// <summary>Whether the mount the actor arrives on is ready (a finished build waits for it).</summary>
+    public bool ArrivalMountReady136Z69 { get; set; } = true;
+
+    public bool OtherPlayer18H132 { get; set; }
+
+    /// <summary>The precise mesh pick: the distance of a hit, null for a miss; unset, the visual has no mesh geometry.</summary>
+    public Func<GameClient.Engine.Render.Ray, float?>? MeshPick { get; set; }
+
+    public bool HasMeshGeometry18H127V => MeshPick is not null;
+
+    public bool PickBody18H127V(GameClient.Engine.Render.Ray ray, out float distance)
+    {
+        distance = MeshPick?.Invoke(ray) ?? float.PositiveInfinity;
+        return MeshPick?.Invoke(ray) is not null;
+    }
+
+    /// <summary>The last battle flag the view handed over; null before any.</summary>
+    public bool? Battle { get; private set; }
+
+    public int Advances { get; private set; }
+
+    public void SetBattleState(bool battle) => Battle = battle;
+
+    public void Advance()
+    {
+        left--;
+        Advances++;
+    }
 
     public void Reveal() => Revealed = true;
 
@@ -117,6 +144,9 @@ public sealed class FakeVisuals(int steps) : IClientActorVisuals
 
     public int Steps { get; set; } = steps;
 
+    /// <summary>Set on every visual this starts.</summary>
+    public Action<FakeVisual>? OnStart { get; set; }
+
     public bool NpcSupports(int modelId) => true;
 
     public IClientActorVisual? BeginRemote09A(Transform body, Player record, string key, uint id) => Add(key);
@@ -126,6 +156,7 @@ public sealed class FakeVisuals(int steps) : IClientActorVisuals
     private FakeVisual Add(string key)
     {
         var v = new FakeVisual(key, Steps);
+        OnStart?.Invoke(v);
         Started.Add(v);
         return v;
     }

@@ -43,6 +43,29 @@ public sealed class PickingTests : ActorViewTest
     }
 
     [Fact]
+    public void An_npc_drawn_from_meshes_is_picked_by_its_triangles_and_its_box_only_as_a_corpse()
+    {
+        var visuals = new FakeVisuals(steps: 1) { OnStart = v => v.MeshPick = ray => ray.Origin.X is > 0.1f and < 0.3f ? 9.5f : null };
+        View.Visuals = visuals;
+        Add(24, Player.NpcClass).ModelId = 5;
+        Frames(6);
+        Assert.NotNull(View.Actors[24].Visual);
+
+        Assert.Equal(24u, View.PickTarget13(Down(0.2f, 0)));
+        Assert.True(View.TargetHit18H127V(24, Down(0.2f, 0), false, out float onMesh));
+        Assert.Equal(9.5f, onMesh);
+
+        // Through the box but beside the meshes: no pick, unless a corpse is looked for.
+        Assert.Equal(0u, View.PickTarget13(Down(-0.2f, 0)));
+        Assert.True(View.TargetHit18H127V(24, Down(-0.2f, 0), true, out float onCorpse));
+        Assert.Equal(10 - (View.Actors[24].Root.Transform.Position.Y + 0.5f), onCorpse, 3);
+
+        // A hidden NPC visual is never hit.
+        View.Actors[24].Visual!.Retire();
+        Assert.False(View.TargetHit18H127V(24, Down(0.2f, 0), true, out _));
+    }
+
+    [Fact]
     public void An_actor_with_nothing_drawable_has_no_pick_box()
     {
         Add(23, Player.NpcClass);

@@ -131,6 +131,50 @@ public sealed class RemotePlayerViewTests : ActorViewTest
     }
 
     [Fact]
+    public void A_finished_player_waits_for_its_arrival_mount_without_holding_the_other_build_slot()
+    {
+        var visuals = new FakeVisuals(steps: 1) { OnStart = v => v.ArrivalMountReady136Z69 = v.Key.StartsWith("npc11:", StringComparison.Ordinal) };
+        View.Visuals = visuals;
+        Add(20);
+        Frames(3);
+        FakeVisual rider = visuals.Started[0];
+        Assert.True(rider.Ready);
+        Assert.Null(View.Actors[20].Visual);
+        Assert.Contains(View.Actors[20], View.Builds);
+
+        // The second slot still builds: an NPC arriving meanwhile is shown.
+        Add(21, Player.NpcClass).ModelId = 5;
+        Frames(6);
+        Assert.Same(visuals.Started[1], View.Actors[21].Visual);
+        Assert.Null(View.Actors[20].Visual);
+
+        rider.ArrivalMountReady136Z69 = true;
+        Frames(1);
+        Assert.Same(rider, View.Actors[20].Visual);
+        Assert.True(rider.Revealed);
+        Assert.Empty(View.Builds);
+    }
+
+    [Fact]
+    public void Shown_visuals_follow_the_mirrored_battle_flag()
+    {
+        var visuals = new FakeVisuals(steps: 1);
+        View.Visuals = visuals;
+        Player p = Add(22);
+        Player npc = Add(23, Player.NpcClass);
+        npc.ModelId = 5;
+        Frames(6);
+        Assert.False(visuals.Started.Single(v => v.Key.StartsWith("npc11:", StringComparison.Ordinal)).Battle);
+
+        p.InBattle = npc.InBattle = true;
+        Frames(4);
+        Assert.All(visuals.Started, v => Assert.True(v.Battle));
+        p.InBattle = false;
+        Frames(4);
+        Assert.False(View.Actors[22].Visual is FakeVisual { Battle: true });
+    }
+
+    [Fact]
     public void A_removed_player_never_drawn_goes_at_once_and_an_npc_shown_by_its_capsule_fades()
     {
         var visuals = new FakeVisuals(steps: 100);

@@ -61,6 +61,30 @@ public interface IClientActorVisual
     void Retire();
 
     bool TryOverhead(out Vector3 point);
+
+    /// <summary>A character build that yields this frame (it waits for the next one).</summary>
+    bool Waiting09A => false;
+
+    /// <summary>The mount the actor arrives on is ready; mounts are not drawn yet, so there is never one to wait for.</summary>
+    bool ArrivalMountReady136Z69 => true;
+
+    /// <summary>The visual is another player's character (its effects follow that player's effect filter).</summary>
+    bool OtherPlayer18H132 => false;
+
+    /// <summary>An NPC visual drawn from mesh geometry, which a precise pick tests triangle by triangle.</summary>
+    bool HasMeshGeometry18H127V => false;
+
+    /// <summary>The precise pick of an NPC's meshes (<see cref="ClientActorRay18H127V.Mesh"/>); false when the ray misses them.</summary>
+    bool PickBody18H127V(Ray ray, out float distance)
+    {
+        distance = float.PositiveInfinity;
+        return false;
+    }
+
+    /// <summary>The mirrored battle flag of the actor.</summary>
+    void SetBattleState(bool battle)
+    {
+    }
 }
 
 /// <summary>
@@ -164,6 +188,12 @@ public static class ClientCharacterFacingCode
 {
     public static Quaternion FromDirection(byte direction) =>
         Quaternion.CreateFromAxisAngle(Vector3.UnitY, -(direction & 7) * MathF.PI / 4f);
+}
+
+/// <summary>Stands in for the player-effects filter: every player's effects are shown.</summary>
+public static class ClientPlayerFx18H132
+{
+    public static bool AllowsPlayer(uint id) => true;
 }
 
 /// <summary>Stands in for the HUD's clean view switch: all HUDs hidden.</summary>
