@@ -223,9 +223,18 @@ public sealed partial class ClientCombatInput13 :
     public Task<bool> ActRequest16N(ClientActRequest16N? request, Func<bool>? wanted) => Refused;
 
     // 21. Name plates
-    public bool OverheadPoint16Y(uint actor, out Vector3 screen) => ActorScreenPoint(actor, out screen);
+    /// <summary>The screen point over an actor's head: the local character's from its own view, others' from the remote view.</summary>
+    public bool OverheadPoint16Y(uint actor, out Vector3 screen)
+    {
+        screen = default;
+        Vector3 world = default;
+        bool found = actor != 0 && Bound && (actor == ClientCombatSession06.LocalId
+            ? avatar?.GameObject.GetComponent<GameClient.World.View.IClientLocalCharacter12E>()?.OverheadWorld16Y(out world) == true
+            : views?.OverheadWorld16Y(actor, out world) == true);
+        return found && Project(world, out screen);
+    }
 
-    public ClientRemotePlayers.Player[] OverheadActors16Y() => [];
+    public ClientRemotePlayers.Player[] OverheadActors16Y() => Bound && Players is { } mirror ? mirror.OverheadActors16Y() : [];
 
     // 22, 23, 24. Main action bar
     public Task<bool> MainItemUse136Z38(ClientItemRequest16B? request, Func<bool>? wanted) => Refused;

@@ -283,4 +283,21 @@ public class ClientRemotePlayersSessionTests : CombatSessionTest
         mirror.Reset(271);
         Assert.Equal(local, ClientCombatSession06.LocalId);
     }
+
+    [Fact]
+    public void Name_plates_go_to_every_player_and_npc_but_the_local_character_as_copies()
+    {
+        var mirror = new ClientRemotePlayers(feedsSharedStores: false, keepsDiagnostics: false);
+        mirror.Reset(271);
+        mirror.players[271] = new Player { Id = 271, ObjectClass = Player.PlayerClass, Name = "Self" };
+        mirror.players[5] = new Player { Id = 5, ObjectClass = Player.PlayerClass, Name = "Other" };
+        mirror.players[6] = new Player { Id = 6, ObjectClass = Player.NpcClass, Name = "Villager" };
+        mirror.players[7] = new Player { Id = 7, ObjectClass = 1009, Name = "Not an actor" };
+
+        Player[] plates = mirror.OverheadActors16Y();
+
+        Assert.Equal([5u, 6u], plates.Select(p => p.Id).Order());
+        plates[0].Name = "Changed";
+        Assert.DoesNotContain(mirror.players.Values, p => p.Name == "Changed");
+    }
 }

@@ -82,6 +82,7 @@ public sealed partial class ClientTouchHud14
         {
             TickEquipment16A();
             TickNearbyMarkers();
+            TickOverhead16X();
         }
         finally
         {

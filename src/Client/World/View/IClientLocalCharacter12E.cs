@@ -14,6 +14,9 @@ public interface IClientLocalCharacter12E
 
     /// <summary>The visible character's transform once it is ready, else null.</summary>
     Transform? EquipmentVisual16B { get; }
+
+    /// <summary>The world point over the visible character's head; false while nothing is shown.</summary>
+    bool OverheadWorld16Y(out System.Numerics.Vector3 point);
 }
 
 /// <summary>How the world view shows the local player on its avatar.</summary>

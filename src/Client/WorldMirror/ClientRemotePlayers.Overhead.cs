@@ -1,0 +1,37 @@
+namespace GameClient.WorldMirror;
+
+/// <summary>The actors that get name plates over them: the local character first, then every player and NPC.</summary>
+public sealed partial class ClientRemotePlayers
+{
+    /// <summary>
+    /// Copies of the records that get name plates: the local character (from its appearance, with
+    /// its own health and death) first, then every other player and NPC, with their PK marks.
+    /// </summary>
+    public Player[] OverheadActors16Y()
+    {
+        lock (gate)
+        {
+            var result = new List<Player>(players.Count + 1);
+            if (localAppearance?.PlayerSnapshot() is { } self)
+            {
+                self.Id = localId;
+                self.HpPercent13 = localHpPercent;
+                self.Dead12C = localDead;
+                MarkPkCopy(self);
+                result.Add(self);
+            }
+
+            foreach (Player p in players.Values)
+            {
+                if ((p.ObjectClass == Player.PlayerClass || p.IsNpc) && p.Id != localId)
+                {
+                    Player copy = p.Copy();
+                    MarkPkCopy(copy);
+                    result.Add(copy);
+                }
+            }
+
+            return [.. result];
+        }
+    }
+}
