@@ -84,6 +84,7 @@ public sealed partial class ClientTouchHud14
         int used = 0;
         foreach (ClientRemotePlayers.Player actor in overheads.OverheadActors16Y())
         {
+
             if (!ClientNpcRules16Z8.ShowHud(actor) || !OverheadLocal16X(overheads, actor.Id, out _))
             {
                 continue;
@@ -122,7 +123,8 @@ public sealed partial class ClientTouchHud14
         RectTransform root = Rect(controls!, "Overhead " + overhead16X.Count, Centre, Vector2.Zero, new Vector2(OverheadWidth, OverheadHeight));
         root.Pivot = new Vector2(0.5f, 0);
         root.GameObject.SetSiblingIndex(0);
-        ClientHudText18H136F name = Label(root, "Name", "", new Vector2(0.5f, 0), new Vector2(0, 132 + 10), new Vector2(OverheadWidth, 20), 13, Color.White);
+        // The rows are laid out from the plate's top: the name line 132 down, just above the head point.
+        ClientHudText18H136F name = Label(root, "Name", "", new Vector2(0.5f, 0), new Vector2(0, OverheadHeight - 132 - 10), new Vector2(OverheadWidth, 20), 13, Color.White);
         name.HorizontalOverflow = HorizontalWrapMode.Overflow;
         name.GameObject.AddComponent<Shadow>().EffectColor = new Color(0, 0, 0, 1);
         root.GameObject.SetActive(false);
