@@ -1,4 +1,5 @@
 using GameClient.FrontEnd.Characters;
+using GameClient.FrontEnd.Creation;
 using GameClient.FrontEnd.Neighbours;
 using GameClient.Integration.Tests.GameConnection;
 using GameClient.LocalServers;
@@ -151,8 +152,32 @@ internal sealed class FrontEndHarness : IDisposable
 
     public void Settle() => Screen.TickUntil(
         () => Screen.Manager.LastRun.IsCompleted && !Screen.Manager.testing && !Screen.WorldUI.AutoContinue && !Screen.WorldUI.Busy
-            && CharacterScreen?.LastCreation.IsCompleted != false,
+            && CharacterScreen?.LastRequest.IsCompleted != false
+            && (CharacterScreen is not { IsClosed: false } open || open.Ready),
         "the front end to settle");
+
+    /// <summary>Selects the first listed character on the character screen and enters with it.</summary>
+    public void EnterFirst()
+    {
+        ClientCreationScreen17 screen = CharacterScreen!;
+        screen.ShowSelection(screen.Characters[0]);
+        screen.Accept();
+    }
+
+    /// <summary>Creation mode on the character screen: the class's first model, the name, "Agree".</summary>
+    public void Create(string name, int party = 0)
+    {
+        ClientCreationScreen17 screen = CharacterScreen!;
+        if (!screen.Creating)
+        {
+            screen.BeginCreation();
+        }
+
+        screen.Party(party);
+        screen.NameField!.Text = name;
+        screen.Accept();
+        Settle();
+    }
 
     /// <summary>The game server drops the session of the first connection.</summary>
     public void DropGameSession() => Game.Sessions[0].DisposeAsync().AsTask().GetAwaiter().GetResult();

@@ -1,3 +1,5 @@
+using GameClient.FrontEnd.Creation;
+
 namespace GameClient.FrontEnd.Neighbours;
 
 /// <summary>Stands in for the reconnect's recovery view until it exists: it records no screen.</summary>
