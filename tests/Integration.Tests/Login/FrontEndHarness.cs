@@ -61,6 +61,10 @@ internal sealed class FrontEndHarness : IDisposable
     public FrontEndHarness(GameServerOptions? options = null, LoginServerConfig? config = null, bool seed = true)
     {
         GameClient.FrontEnd.Login.ClientLoginManager.WorldViewFactory = WorldViewFactory;
+
+        // The flat stage: an app run in this process may have installed the 3D one, whose assets these tests do not serve.
+        ClientCreationPreload17L.ResetStatics();
+        ClientCreationPreload17L.StageFactory = owner => owner.AddComponent<ClientCreationStageStandIn17>();
         var tickets = new RedirectTickets();
         Game = new LoopbackGameServer(folder, tickets, ServerProtocolSettings.Load(LoginServerFixture.SettingsPath),
             options ?? new GameServerOptions { ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(200), SceneTick = null });
