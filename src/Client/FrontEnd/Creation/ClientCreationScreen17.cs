@@ -158,6 +158,9 @@ public sealed partial class ClientCreationScreen17 : UiKit.Neighbours.ClientCrea
 
     public IClientCreationScreenStage17? Stage => stage;
 
+    /// <summary>The stage shows its picture: the 3D stage's first frame is up, or a flat stage is ready.</summary>
+    public bool StageShown => stage is ClientCreationStage17 real ? real.Shown : stage?.Ready == true;
+
     public ClientCharacterProtocol.CharacterInfo? Selected => selected;
 
     public ClientCharacterProtocol.CharacterInfo? Deleting => deleting;

@@ -104,6 +104,9 @@ public sealed class ClientCreationStage17 : Component, IClientCreationScreenStag
 
     public bool Ready { get; set; }
 
+    /// <summary>Ready, with its raw image active and showing a render texture created on the device.</summary>
+    public bool Shown => Ready && image is { IsActiveAndEnabled: true, Texture: RenderTexture texture } && texture.IsCreated();
+
     public Action<int>? Picked { get; set; }
 
     public Action<int>? ListPicked { get; set; }
