@@ -557,7 +557,7 @@ public sealed partial class ClientCombatInput13
     /// <summary>After a weapon skill, a weapon with an instant basic attack goes on with it once the hold is over.</summary>
     private void QueueFollowup15I()
     {
-        ClientBasicAttackCatalog13.Skill? basic = Basic15F();
+        ClientBasicAttackCatalog13.Skill? basic = Basic15F(true);
         if (ClientServerSkillTiming15L.InstantBasic(basic) && !LocalDead)
         {
             instantBasic = true;
@@ -839,26 +839,7 @@ public sealed partial class ClientCombatInput13
             return;
         }
 
-        WeaponFallback15J1(why);
-    }
-
-    /// <summary>A weapon skill that cannot run gives way to the basic attack: a running one goes on, an instant one follows.</summary>
-    private void WeaponFallback15J1(string why)
-    {
-        if (armed && armedRow is null)
-        {
-            status = why + " Continuing basic attack.";
-        }
-        else if (ClientServerSkillTiming15L.InstantBasic(Basic15F()))
-        {
-            Stop(why);
-            instantBasic = true;
-            followBasic = true;
-        }
-        else
-        {
-            status = why + " No instant basic attack available.";
-        }
+        Fallback15F(why);
     }
 
     /// <summary>A harmful skill aimed at an object (not the ground): the kind a kill's retarget delay holds back.</summary>

@@ -347,7 +347,7 @@ public sealed partial class ClientCombatInput13
         ClientBasicAttackCatalog13.Skill? basic;
         try
         {
-            basic = Basic15F();
+            basic = Basic15F(instantBasic);
         }
         catch (Exception e) when (e is InvalidOperationException or InvalidDataException)
         {
@@ -374,19 +374,6 @@ public sealed partial class ClientCombatInput13
 
     /// <summary>The selected target is missing or dead, so an attack needs a new enemy.</summary>
     private bool NeedsEnemy15D() => ClientCombatRetarget15D.NeedsTarget(selected == 0 ? null : Players?.Target13(selected));
-
-    /// <summary>The basic attack of the first equipped weapon (bare hands without one).</summary>
-    private ClientBasicAttackCatalog13.Skill? Basic15F()
-    {
-        if (BasicOverride15F is { } basic)
-        {
-            return basic();
-        }
-
-        ushort[]? equipped = Players?.LocalAppearance12E?.PlayerSnapshot()?.EquippedIds;
-        int weapon = equipped is { Length: > 0 } ? equipped[0] : 0;
-        return ClientBasicAttackCatalog13.Load().ForWeapon(weapon) ?? ClientBasicAttackCatalog13.Load().ForWeapon(0);
-    }
 
     /// <summary>The checks before arming; a refusal becomes the status.</summary>
     private bool ReadyToArm15B()
@@ -533,7 +520,7 @@ public sealed partial class ClientCombatInput13
             Stop(text);
             if (weapon)
             {
-                WeaponFallback15J1(text);
+                Fallback15F(text);
             }
 
             return;
@@ -708,17 +695,18 @@ public sealed partial class ClientCombatInput13
             return "Combat ended.";
         }
 
-        ClientBasicAttackCatalog13.Skill? basic;
+        // The armed row may be the weapon's own or, for an instant follow-up, the bare hands' one.
+        bool same;
         try
         {
-            basic = Basic15F();
+            same = skill is null || Basic15F(false)?.Id == skill.Id || Basic15F(true)?.Id == skill.Id;
         }
         catch (Exception e) when (e is InvalidOperationException or InvalidDataException)
         {
-            basic = null;
+            same = false;
         }
 
-        return skill is not null && basic?.Id != skill.Id ? "Weapon changed. Press Attack again." : null;
+        return same ? null : "Weapon changed. Press Attack again.";
     }
 
     /// <summary>Stops the attack but keeps a delayed action for after the kill.</summary>
