@@ -70,6 +70,7 @@ public sealed partial class ClientTouchHud14
         targetBuffs15F = BuildBuffStrip15F(targetPanel15CGroup(target), "Target buffs");
         targetPanel15C = targetFill!.GameObject.Parent!.Parent!.Parent!;
         targetPanel15C.SetActive(false);
+        BuildMinimap15E();
     }
 
     /// <summary>The target's buffs hang under its panel, so they hide with it.</summary>

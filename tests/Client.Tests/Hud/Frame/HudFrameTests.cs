@@ -21,12 +21,14 @@ public sealed class HudFrameTests : CombatSessionTest
     {
         ClientTouchHud14.ResetStatic();
         ClientTouchHud14.FeatureBuilders = null;
+        ClientTouchHud14.MapBuilders = null;
         loop.CreateObject("Event system").AddComponent<EventSystem>();
     }
 
     protected override void OnDispose()
     {
         ClientTouchHud14.FeatureBuilders = null;
+        ClientTouchHud14.MapBuilders = null;
         ClientTouchHud14.ResetStatic();
     }
 
@@ -63,18 +65,22 @@ public sealed class HudFrameTests : CombatSessionTest
     [Fact]
     public void A_builder_that_fails_leaves_no_canvas_and_the_next_attach_builds_whole()
     {
-        ClientTouchHud14.FeatureBuilders = _ => throw new InvalidOperationException("Missing maps.");
+        // The maps build inside the status builder, long after the canvas exists.
+        ClientTouchHud14.MapBuilders = _ => throw new InvalidOperationException("15F map catalog missing");
         Source source = loop.CreateObject("Controller").AddComponent<Source>();
         ClientTouchHud14 hud = ClientTouchHud14.Attach(source, source)!;
+        source.State = new ClientTouchState14 { Connected = true, TargetId = 5, TargetHp = 40 };
         loop.Tick(1 / 60.0);
         Assert.False(hud.Built);
+        Assert.Null(hud.LastTouch);
         Assert.DoesNotContain(source.GameObject.Children, c => c.Name == ClientTouchHud14.RootName && !c.IsDestroyed);
 
-        ClientTouchHud14.FeatureBuilders = null;
+        ClientTouchHud14.MapBuilders = null;
         ClientTouchHud14.Attach(source, source);
         loop.Tick(1 / 60.0);
         Assert.True(hud.Built);
         Assert.NotNull(Find<ClientTouchStick14>(hud, "Movement"));
+        Assert.NotNull(Find<ClientGoldDisc18H74>(hud, "Smooth gold minimap bezel"));
         Assert.Equal("ATTACK", hud.HudCanvas!.GameObject.FindDescendant("Basic attack")!.FindDescendant("Label")!.GetComponent<ClientHudText18H136F>()!.Text);
     }
 
@@ -145,6 +151,47 @@ public sealed class HudFrameTests : CombatSessionTest
         source.State = new ClientTouchState14 { Connected = false };
         loop.Tick(1 / 60.0);
         Assert.Equal(ClientTouchHud14.DisconnectedText, Find<ClientHudText18H136F>(hud, "Combat status").Text);
+    }
+
+    [Fact]
+    public void The_target_bar_falls_once_the_drop_is_released_and_its_trail_holds_then_drains()
+    {
+        double now = 100;
+        ClientCombatSession06.Clock = () => now;
+        (ClientTouchHud14 hud, Source source) = Attach();
+        GameObject target = hud.HudCanvas!.GameObject.FindDescendant("Target")!;
+        float Bar(string name) => target.FindDescendant(name)!.GetComponent<Image>()!.RectTransform.LocalScale.X;
+        source.State = new ClientTouchState14 { Connected = true, TargetId = 5, TargetHp = 80 };
+        loop.Tick(1 / 60.0);
+        Assert.Equal((0.8f, 0.8f), (Bar("HP"), Bar("HP trail")));
+
+        // A drop with no damage text to explain it shows after a short wait on the session clock.
+        source.State = new ClientTouchState14 { Connected = true, TargetId = 5, TargetHp = 40 };
+        loop.Tick(1 / 60.0);
+        Assert.Equal("40% HP", hud.TargetTexts.Hp);
+        Assert.Equal(0.8f, Bar("HP"), 4);
+        now += 0.2;
+        loop.Tick(1 / 60.0);
+        Assert.Equal((0.4f, 0.8f), (Bar("HP"), Bar("HP trail")));
+
+        // The trail holds, then drains down to the bar at half the bar a second.
+        now += 0.3;
+        loop.Tick(1 / 60.0);
+        Assert.Equal(0.8f, Bar("HP trail"), 4);
+        now += 0.2;
+        loop.Tick(1 / 60.0);
+        Assert.Equal(0.75f, Bar("HP trail"), 4);
+        now += 0.2;
+        loop.Tick(1 / 60.0);
+        Assert.Equal(0.65f, Bar("HP trail"), 4);
+        now += 2;
+        loop.Tick(1 / 60.0);
+        Assert.Equal(0.4f, Bar("HP trail"), 4);
+
+        // Another target starts its trail at its own health.
+        source.State = new ClientTouchState14 { Connected = true, TargetId = 6, TargetHp = 90 };
+        loop.Tick(1 / 60.0);
+        Assert.Equal((0.9f, 0.9f), (Bar("HP"), Bar("HP trail")));
     }
 
     [Fact]
