@@ -165,7 +165,9 @@ public sealed class ClientContentScenery18H136D : Component
         image = GameObject.GetComponent<RawImage>() ?? GameObject.AddComponent<RawImage>();
         image.RaycastTarget = false;
         image.Enabled = false;
-        Shader shader = BuiltinAssets.Load<Shader>(ClientFrontStage17H.ShaderKey) is { IsSupported: true } found
+        // Through the content resources, as the stages load it: they register the client's own
+        // shaders, which nothing else may have done yet when the boot scenery starts.
+        Shader shader = Content.ClientContentResources18H136.Load<Shader>(ClientFrontStage17H.ShaderKey) is { IsSupported: true } found
             ? found
             : throw new InvalidOperationException(ClientFrontStage17H.ShaderMissingText);
         composite = new UiMaterial(ClientFrontStage17H.CompositeName) { ShaderMaterial = new Material(shader) { Name = ClientFrontStage17H.CompositeName } };
