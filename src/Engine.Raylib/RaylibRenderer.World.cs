@@ -588,6 +588,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
         SetMatrix(p.ObjectToWorld, world);
         SetMatrix(p.MatrixVP, camera.ViewProjection);
         SetMatrix(p.MatrixV, camera.View);
+        SetMatrix(p.MatrixP, camera.Projection);
         if (p.InverseVP >= 0 && Matrix4x4.Invert(camera.ViewProjection, out Matrix4x4 inverse))
         {
             SetMatrix(p.InverseVP, inverse);

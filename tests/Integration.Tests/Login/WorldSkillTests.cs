@@ -70,7 +70,7 @@ public sealed class WorldSkillTests : IDisposable
         using FrontEndHarness h = Entered(out _, out ClientTouchHud14 hud);
 
         // The equipped weapon's castable skills, in catalog order (its passive one left out); nothing on the other slots.
-        Assert.Equal(["Cleave", "Flame Field", "Mend"], Enumerable.Range(0, 5).Select(hud.Skill).Where(s => s is not null).Select(s => s!.Name));
+        Assert.Equal(["Cleave", "Flame Field", "Mend", "Charge"], Enumerable.Range(0, 5).Select(hud.Skill).Where(s => s is not null).Select(s => s!.Name));
         Assert.Equal("ClientSkills15/Icons/sk201", hud.Skill(0)!.IconResource);
         Assert.Null(hud.Skill(5));
 
@@ -110,6 +110,27 @@ public sealed class WorldSkillTests : IDisposable
         h.Screen.TickUntil(() => ClientCombatSession06.EndSnapshot15() is { Skill: 205, Code: 1 }, "Mend to end");
         Assert.Contains(h.Game.Sessions[0].Events, e => e.Kind == GameSessionEventKind.SkillAccepted && e.Detail.StartsWith("205 ", StringComparison.Ordinal));
         Assert.True(ClientSkillCooldownStore15I.Dirty || setup.Store.HasKey(ClientSkillCooldownStore15I.KeyPrefix + h.Connections[^1].SkillProfile15C));
+    }
+
+    [Fact]
+    public void A_charge_cast_at_a_monster_dashes_the_character_to_just_in_front_of_it()
+    {
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view, out ClientTouchHud14 hud);
+        ClientCombatInput13 controller = view.InputController!;
+        h.Screen.TickUntil(() => controller.Usable && controller.Nearest15B(), "a monster in sight to be selected");
+        uint monster = controller.Selected;
+        Assert.Equal("Charge", hud.Skill(3)!.Name);
+
+        hud.CastSkill(3);
+        h.Screen.TickUntil(() => controller.Rushing15G, "the confirmed charge");
+        System.Numerics.Vector2 from = view.Planner.EstimatedPosition;
+        h.Screen.TickUntil(() => !controller.Rushing15G, "the charge to end");
+        GameClient.Net.ClientWorldTarget target = h.Connections[^1].RemotePlayers.CombatTarget13(monster)!;
+        var at = new System.Numerics.Vector2(target.X, target.Y);
+        float left = System.Numerics.Vector2.Distance(view.Planner.EstimatedPosition, at);
+        Assert.True(left < System.Numerics.Vector2.Distance(from, at), "the charge went towards the monster");
+        Assert.True(left < 60, "ended " + left + " from the monster");
+        Assert.Contains(h.Game.Sessions[0].Events, e => e.Kind == GameSessionEventKind.MoveAccepted && e.Detail.StartsWith("charge ", StringComparison.Ordinal));
     }
 
     [Fact]
