@@ -109,7 +109,7 @@ internal static class HudSceneView
 
         public ClientHudSnapshot15E? ReadHud15E() => new()
         {
-            Self = new ClientHudActor15E { Id = 1, Name = "Aldric", Level = 12, Party = 0, Sex = 0, Model = 10, Hp = 80, HpPoints = 1840, HpMax = 2300, Resource = 55, ResourceMax = 100, BattlePower = 18250, Buffs = SelfBuffs },
+            Self = new ClientHudActor15E { Id = 1, Name = "Aldric", Level = 12, Party = 0, Sex = 0, Model = 10, Hp = 80, HpPoints = 1840, HpMax = 2300, Resource = 55, ResourceMax = 100, BattlePower = 18250, Combo = 3, Buffs = SelfBuffs },
             Target = new ClientHudActor15E { Id = 77, Name = "Marsh wolf", Level = 9, Hp = TargetHp, NameColor = new Color(1, 1, 0, 1), Resource = -1, Buffs = [new ClientHudBuff15E { Id = 1101, Count = 3 }, new ClientHudBuff15E { Id = 1102 }] },
         };
     }

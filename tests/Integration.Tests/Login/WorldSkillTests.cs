@@ -145,4 +145,49 @@ public sealed class WorldSkillTests : IDisposable
         h.Screen.TickUntil(() => controller.Status == ClientCombatInput13.NoConfirmationText, "the confirmation time-out");
         Assert.False(controller.Armed);
     }
+
+    [Fact]
+    public void The_hud_shows_the_entry_fills_the_target_on_tab_lowers_its_bar_after_the_number_and_stops_with_the_socket()
+    {
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view, out ClientTouchHud14 hud);
+        ClientCombatInput13 controller = view.InputController!;
+        Engine.Scenes.GameObject canvas = hud.HudCanvas!.GameObject;
+        string Text(string panel, string name) => canvas.FindDescendant(panel)!.FindDescendant(name)!.GetComponent<UiKit.ClientHudText18H136F>()!.Text;
+        float TargetBar() => canvas.FindDescendant("Target")!.FindDescendant("HP")!.GetComponent<Engine.Ui.Image>()!.RectTransform.LocalScale.X;
+
+        // The HUD stands in for the controller's own fallback panel and shows the entry's character.
+        Assert.True(ClientInputHost14.Active?.IsActive14(controller));
+        h.Screen.TickUntil(() => hud.SelfTexts.Hp != "HP —" && Text("Self", "Level") != "", "the self panel");
+        Assert.Equal(("Aldric", "12"), (hud.SelfTexts.Name, Text("Self", "Level")));
+
+        // Tab picks the nearest monster into the target panel.
+        h.Screen.TickUntil(() => controller.Usable, "the controller to be usable");
+        Engine.Input.InputState input = h.Screen.Loop.Input;
+        h.Screen.TickUntil(
+            () =>
+            {
+                input.SetKey(Engine.Input.Key.Tab, hud.TargetTexts.Name == "" && !input.IsKeyDown(Engine.Input.Key.Tab));
+                return hud.TargetTexts.Name != "";
+            },
+            "a monster in the target panel");
+        input.SetKey(Engine.Input.Key.Tab, false);
+        Assert.True(canvas.FindDescendant("Target")!.ActiveSelf);
+        Assert.Equal("100% HP", hud.TargetTexts.Hp);
+
+        // Attacking it: its bar falls only once the damage number that explains the drop shows.
+        controller.AttackTouch14();
+        bool numberShown = false;
+        h.Screen.TickUntil(
+            () =>
+            {
+                numberShown |= hud.NumberTexts.Any(t => t.Any(char.IsDigit));
+                return TargetBar() < 1;
+            },
+            "the target's bar to fall");
+        Assert.True(numberShown, "the bar fell before the damage number showed");
+
+        // A dropped connection stops the HUD.
+        h.DropGameSession();
+        h.Screen.TickUntil(() => !hud.IsActiveAndEnabled || hud.HudCanvas is { Enabled: false }, "the HUD to stop");
+    }
 }

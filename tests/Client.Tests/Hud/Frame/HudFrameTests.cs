@@ -209,6 +209,16 @@ public sealed class HudFrameTests : CombatSessionTest
         string Text(string n) => self.FindDescendant(n)!.GetComponent<ClientHudText18H136F>()!.Text;
         Assert.Equal(("Brannoc", "30", "1,500 / 3,000", "40 / 100 SP", "123,456"), (Text("Name"), Text("Level"), Text("HP value"), Text("Resource value"), Text("Battle power")));
         Assert.Equal(0.4f, self.FindDescendant("MP SP")!.GetComponent<Image>()!.RectTransform.LocalScale.X, 4);
+        Assert.Equal(-1, hud.LitClassPoints);
+
+        // The class points show once the count is known, that many of the nine lit.
+        source.Snapshot = new ClientHudSnapshot15E { Self = new ClientHudActor15E { Name = "Brannoc", Combo = 3 } };
+        loop.Tick(0.1);
+        Assert.Equal(3, hud.LitClassPoints);
+        Assert.Equal(9, hud.HudCanvas.GameObject.FindDescendant("Class points")!.Children.Count);
+        source.Snapshot = new ClientHudSnapshot15E { Self = new ClientHudActor15E { Name = "Brannoc", Combo = 12 } };
+        loop.Tick(0.1);
+        Assert.Equal(9, hud.LitClassPoints);
     }
 
     [Fact]
