@@ -106,6 +106,85 @@ public sealed class EquipmentPreviewTests : IDisposable
         Assert.Null(none);
     }
 
+    [Theory]
+    [InlineData(0.5f, false, 0.5f)]
+    [InlineData(8.25f, true, 0.25f)]
+    public void The_pose_plays_8_s_of_idle_then_the_waiting_clip_once_from_its_start(float seconds, bool waiting, float clipTime)
+    {
+        ClientAnimatedCharacter character = Character();
+        ClientAnimatedCharacter.Clip wait = character.Waiting!;
+        Assert.True(wait.Frames >= 2 && wait.Bones == character.Idle!.Bones);
+        ClientAnimatedCharacter.Part body = character.Parts.First(p => !p.Weapon && p.Source is null);
+        ClientAnimatedCharacter.EquipmentPose16Q pose = character.CreateEquipmentPose16Q()!;
+        Assert.True(pose.Copy(body.Renderer!, out Mesh? copy));
+        pose.Sample(seconds);
+
+        // The live part skinned by the same clip and frame gives the same vertices.
+        ClientAnimatedCharacter.Clip clip = waiting ? wait : character.Idle!;
+        float frame = clipTime * clip.Fps % Math.Max(1, clip.Frames - 1);
+        int h = (int)frame;
+        character.SkinPart136M(body, clip, h, Math.Min(h + 1, clip.Frames - 1), frame - h, 1f, false, null);
+        ReadOnlySpan<Vector3> posed = copy!.Vertices;
+        for (int i = 0; i < body.Positions.Length; i += 13)
+        {
+            Assert.True(Vector3.Distance(body.Positions[i], posed[i]) < 1e-4f, i.ToString());
+        }
+
+        // A whole cycle later the pose repeats.
+        Vector3 first = posed[0];
+        pose.Sample(seconds + ((wait.Frames - 1) / wait.Fps) + 8);
+        Assert.True(Vector3.Distance(first, copy.Vertices[0]) < 1e-3f);
+    }
+
+    [Fact]
+    public void A_held_weapon_copy_rests_at_its_rest_bone_whatever_the_character_draws()
+    {
+        ClientAnimatedCharacter character = Character(1, 0, 1101);
+        ClientAnimatedCharacter.Part weapon = character.Parts.First(p => p.Weapon && p.HeldBone >= 0 && p.Source is null);
+        ClientAnimatedCharacter.EquipmentPose16Q pose = character.CreateEquipmentPose16Q()!;
+        Assert.True(pose.Copy(weapon.Renderer!, out Mesh? copy));
+        Assert.NotEqual(weapon.HeldBone, weapon.RestBone);
+        Assert.Equal(weapon.RestBone, pose.Copies[0].RestBone);
+        character.WeaponDrawn = false;
+        character.SkinPart136M(weapon, character.Idle!, 0, Math.Min(1, character.Idle!.Frames - 1), 0, 1f, false, null);
+        for (int i = 0; i < weapon.Positions.Length; i += 7)
+        {
+            Assert.True(Vector3.Distance(weapon.Positions[i], copy!.Vertices[i]) < 1e-4f, i.ToString());
+        }
+    }
+
+    [Fact]
+    public void The_portrait_places_the_weapon_effect_sockets_at_their_bones_of_the_stage_clip()
+    {
+        var previous = ClientEquipmentFxPreview18H103.Request;
+        ClientEquipmentFxPreview18H103.Request = (_, _) => (null, () => null);
+        try
+        {
+            ClientAnimatedCharacter character = Character(1, 0, 1101);
+            ClientAnimatedCharacter.Part weapon = character.Parts.First(p => p.Weapon);
+            character.EffectLinks10.Add(new ClientAnimatedCharacter.EffectLink10(weapon.Renderer!.Transform, -1, weapon.HeldBone, null, 0.5f));
+            character.WeaponFx10.Add(new ClientAnimatedCharacter.WeaponEffect10("iw_staff", weapon.Renderer.Transform));
+            ClientEquipmentPreview16A portrait = Portrait();
+            portrait.CaptureVisual18H6(character.Transform);
+
+            GameObject socket = portrait.Stage!.Find("Rotate model/Meshes only/Equipment preview socket iw_staff")!;
+            Assert.Equal(31, socket.Layer);
+            Assert.Equal("iw_staff", socket.GetComponent<ClientEquipmentFxPreview18H103>()!.ActorName);
+            now += 0.5f;
+            portrait.SamplePortrait18H32();
+            Transform expected = sample.Loop.CreateObject("Expected").Transform;
+            ClientAnimatedCharacter.Clip idle = character.Idle!;
+            float frame = (0.5f * idle.Fps) % Math.Max(1, idle.Frames - 1);
+            ClientAnimatedCharacter.PlaceEquipmentPreviewSocket18H103(expected, idle, frame, weapon.HeldBone, 0.5f);
+            Assert.Equal(expected.LocalPosition, socket.Transform.LocalPosition);
+            Assert.Equal(new Vector3(0.5f), socket.Transform.LocalScale);
+        }
+        finally
+        {
+            ClientEquipmentFxPreview18H103.Request = previous;
+        }
+    }
+
     [Fact]
     public void A_visual_without_a_ready_character_or_without_one_at_all_leaves_the_portrait_empty()
     {
