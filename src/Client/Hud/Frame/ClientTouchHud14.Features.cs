@@ -36,6 +36,22 @@ public sealed partial class ClientTouchHud14
         MapBuilders?.Invoke(this);
     }
 
+    /// <summary>
+    /// Whether a slot is a ground-target shortcut waiting for its ground: never while the skill
+    /// buttons carry no hold hints and the controller has no ground targeting.
+    /// </summary>
+    public bool GroundShortcut18H127(int slot) => false;
+
+    /// <summary>Stores a skill's detail in the slot's hold hint; without hints there is nowhere to keep it.</summary>
+    public void SetSkillDetail15(int slot, object? detail)
+    {
+    }
+
+    /// <summary>Names a group of skill pages; the skill bar shows no group names.</summary>
+    public void SetGroup15(int group, string text)
+    {
+    }
+
     /// <summary>The key bindings' badges and window; without them the keyboard is never blocked.</summary>
     private void BuildKeyboard18H129()
     {

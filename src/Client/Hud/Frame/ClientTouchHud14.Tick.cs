@@ -278,19 +278,20 @@ public sealed partial class ClientTouchHud14
                 icon.Color = arranging15C || binding?.Available == true ? Color.White : Dimmed;
             }
 
+            bool ground = GroundShortcut18H127(slot);
             if (skillCooldown[slot] is { } cd)
             {
-                cd.Amount = duration > 0 ? (float)(left / duration) : 0;
+                cd.Amount = duration > 0 && !ground ? (float)(left / duration) : 0;
             }
 
             if (skillTimes[slot] is { } time)
             {
-                time.FontSize = 22;
-                long key = CooldownKey(left);
+                time.FontSize = ground ? 15 : 22;
+                long key = ground ? long.MaxValue : CooldownKey(left);
                 if (key != shownCooldown[slot])
                 {
                     shownCooldown[slot] = key;
-                    time.Text = CooldownText(left);
+                    time.Text = ground ? "Cancel" : CooldownText(left);
                 }
             }
         }

@@ -282,6 +282,59 @@ public sealed class HudFrameTests : CombatSessionTest
         }
     }
 
+    [Theory]
+    [InlineData("Controls size / position")]
+    [InlineData("Top HUD size")]
+    [InlineData("Audio")]
+    [InlineData("Graphics / Shadows")]
+    [InlineData("Character Selection")]
+    public void Menu_entries_of_unbuilt_windows_close_the_menu(string entry)
+    {
+        (ClientTouchHud14 hud, _) = Attach();
+        GameObject options = hud.HudCanvas!.GameObject.FindDescendant("Options")!;
+        Assert.False(options.ActiveSelf);
+        hud.HudCanvas.GameObject.FindDescendant("Menu")!.FindChild("Face")!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.True(options.ActiveSelf);
+
+        options.FindChild(entry)!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.False(options.ActiveSelf);
+        Assert.False(GameClient.Hud.Frame.Neighbours.ClientCleanView07D.Hidden);
+    }
+
+    [Fact]
+    public void Arranging_skills_casts_nothing_and_show_hide_ui_toggles_the_clean_view_until_ui_brings_it_back()
+    {
+        (ClientTouchHud14 hud, _) = Attach();
+        int casts = 0;
+        hud.SetSkill14(0, new ClientTouchSkill14 { Name = "SLASH", Cast = () => casts++, CanCast = () => true });
+        GameObject options = hud.HudCanvas!.GameObject.FindDescendant("Options")!;
+        Button Entry(string name) => options.FindChild(name)!.GetComponent<Button>()!;
+
+        Entry("Arrange skills").OnClick.Invoke();
+        loop.Tick(1 / 60.0);
+        Assert.True(hud.HudCanvas.GameObject.FindDescendant("Arrange skills")!.ActiveSelf);
+        Assert.False(hud.HudCanvas.GameObject.FindDescendant("Basic attack")!.FindChild("Face")!.GetComponent<Button>()!.Interactable);
+        hud.CastSkill(0);
+        Assert.Equal(0, casts);
+        hud.HudCanvas.GameObject.FindDescendant("Done")!.FindChild("Face")!.GetComponent<Button>()!.OnClick.Invoke();
+        hud.CastSkill(0);
+        Assert.Equal(1, casts);
+
+        try
+        {
+            Entry("Show/hide UI").OnClick.Invoke();
+            Assert.True(GameClient.Hud.Frame.Neighbours.ClientCleanView07D.Hidden);
+            loop.Tick(1 / 60.0);
+            Assert.False(hud.HudCanvas.GameObject.FindDescendant("Controls")!.ActiveSelf);
+            hud.HudCanvas.GameObject.FindDescendant("Show UI")!.FindChild("Face")!.GetComponent<Button>()!.OnClick.Invoke();
+            Assert.False(GameClient.Hud.Frame.Neighbours.ClientCleanView07D.Hidden);
+        }
+        finally
+        {
+            GameClient.Hud.Frame.Neighbours.ClientCleanView07D.SetHidden(false);
+        }
+    }
+
     [Fact]
     public void The_walking_axis_is_the_fallback_without_a_hud_and_then_the_keyboard_over_the_stick()
     {
