@@ -79,6 +79,13 @@ public class TargetCycleBench
         return controller.Selected;
     }
 
+    [Benchmark(Description = "the frame alone (remote view refresh), 300 actors")]
+    public int FrameOnly()
+    {
+        loop.Tick(1 / 60.0);
+        return views.Actors.Count;
+    }
+
     [Benchmark(Baseline = true, Description = "new list + List.Sort, 300 actors")]
     public uint ListSort()
     {
