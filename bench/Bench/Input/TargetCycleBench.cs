@@ -3,8 +3,10 @@
 //   the frame alone (remote view refresh)             82 us,  38.7 KB allocated
 //   new list + List.Sort, 300 actors (baseline)       26-27 us, 85.6 KB allocated
 // Both the cycle and the baseline read the mirror's scene snapshot, which copies every record
-// (most of the baseline's bytes); the frame's own share is the remote view's refresh. The cycle
-// also runs the camera view test for each actor and moves the ring, which the baseline leaves out.
+// (79 KB of 300 copies, measured apart); the frame's own share is the remote view's refresh. Of
+// the cycle itself only the new selection notice text (about 0.4 KB) is the controller's. The
+// cycle also runs the camera view test for each actor and moves the ring, which the baseline
+// leaves out.
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using GameClient.Combat;
