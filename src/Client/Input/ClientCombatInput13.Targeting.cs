@@ -291,6 +291,12 @@ public sealed partial class ClientCombatInput13
             return;
         }
 
+        if (Mirror?.DuelBlocksSkill16Z5(0) == true)
+        {
+            Stop(SkillIssue18H130(DuelText));
+            return;
+        }
+
         if (AutoDismount16W(-1, 0, 0))
         {
             return;
