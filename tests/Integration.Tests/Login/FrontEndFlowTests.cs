@@ -255,6 +255,20 @@ public sealed class PlaySetUpTests
         Assert.Equal(["Aldric", "Mira"], h.CharacterScreen!.Characters.Select(c => c.Name));
     }
 
+    [Fact]
+    public void The_play_list_carries_each_character_s_class_look_and_gear_and_one_costume()
+    {
+        using FrontEndHarness h = FrontEndHarness.AtPlayWorldList("full", "full-pass");
+        h.ChooseAndSettle(0);
+
+        var looks = h.CharacterScreen!.Characters.ToDictionary(c => c.Name!, c => Visuals.Characters.ClientCharacterAppearance.From(c.Attributes));
+        Assert.All(looks.Values, look => Assert.True(look.ValidClass && string.IsNullOrEmpty(look.Issue), look.Issue));
+        Assert.Equal((2, 0), (looks["Brannoc"].Party, looks["Brannoc"].Sex));
+        Assert.Equal(new Visuals.Characters.ClientCharacterAppearance.Item(1900, 0), looks["Brannoc"].Equipment[13]);
+        Assert.Null(looks["Sella"].Equipment[13]);
+        Assert.NotNull(looks["Sella"].Equipment[0]);
+    }
+
     [Theory]
     [InlineData("Closed Gate", "Unable to connect. Please try again.")]
     [InlineData("Quiet Shore", "Unable to connect. Please try again.")]

@@ -165,9 +165,10 @@ public sealed class ClientContentScenery18H136D : Component
         image = GameObject.GetComponent<RawImage>() ?? GameObject.AddComponent<RawImage>();
         image.RaycastTarget = false;
         image.Enabled = false;
-        // Through the content resources, as the stages load it: they register the client's own
-        // shaders, which nothing else may have done yet when the boot scenery starts.
-        Shader shader = Content.ClientContentResources18H136.Load<Shader>(ClientFrontStage17H.ShaderKey) is { IsSupported: true } found
+        // The composite shader is one of the client's own built-in assets: registered here, so the
+        // boot scenery never depends on some other code having registered them first.
+        BuiltinAssets.Register(typeof(ClientContentScenery18H136D).Assembly);
+        Shader shader = BuiltinAssets.Load<Shader>(ClientFrontStage17H.ShaderKey) is { IsSupported: true } found
             ? found
             : throw new InvalidOperationException(ClientFrontStage17H.ShaderMissingText);
         composite = new UiMaterial(ClientFrontStage17H.CompositeName) { ShaderMaterial = new Material(shader) { Name = ClientFrontStage17H.CompositeName } };
