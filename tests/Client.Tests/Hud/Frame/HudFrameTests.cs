@@ -324,6 +324,7 @@ public sealed class HudFrameTests : CombatSessionTest
         {
             Entry("Show/hide UI").OnClick.Invoke();
             Assert.True(GameClient.Hud.Frame.Neighbours.ClientCleanView07D.Hidden);
+            Assert.True(GameClient.World.Actors.Neighbours.ClientCleanView07D.Hidden, "the world's name labels hide with the HUD");
             loop.Tick(1 / 60.0);
             Assert.False(hud.HudCanvas.GameObject.FindDescendant("Controls")!.ActiveSelf);
             hud.HudCanvas.GameObject.FindDescendant("Show UI")!.FindChild("Face")!.GetComponent<Button>()!.OnClick.Invoke();
