@@ -121,7 +121,7 @@ public sealed class FrontEndFlowTests
     }
 
     [Fact]
-    public void In_the_world_a_dropped_session_returns_to_login()
+    public void In_the_world_a_dropped_session_covers_the_screen_and_its_button_returns_to_login()
     {
         using FrontEndHarness h = FrontEndHarness.AtWorldList();
         h.ChooseAndSettle(FrontEndHarness.Main);
@@ -129,9 +129,13 @@ public sealed class FrontEndFlowTests
         h.Screen.TickUntil(() => h.Screen.Manager.entered18H127, "the world to be shown");
 
         h.DropGameSession();
-        h.Screen.TickUntil(() => h.Screen.PanelShown, "the return to login");
+        h.Screen.TickUntil(() => h.Screen.Manager.CoverShown, "the reconnect cover");
+        Assert.Equal(ClientLoginManager.ReconnectingTitle, h.Screen.Manager.reconnectTitle18H127!.Text);
 
-        Assert.Equal(ClientLoginManager.ConnectionLostText, h.Screen.Manager.Status);
+        h.Screen.Manager.reconnectBack18H127!.OnClick.Invoke();
+        h.Screen.TickUntil(() => h.Screen.Manager.LastRun.IsCompleted, "the run to end");
+        Assert.True(h.Screen.PanelShown);
+        Assert.False(h.Screen.Manager.CoverShown);
         Assert.False(((ClientWorldViewStandIn)h.Screen.Manager.worldPreview!).IsShown);
     }
 

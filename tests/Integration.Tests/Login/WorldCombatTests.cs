@@ -143,9 +143,11 @@ public sealed class WorldCombatTests : IDisposable
         Press(h, Key.Space);
         Assert.True(controller.Armed, controller.Status);
 
-        // The lost socket takes the player back to the login: the world view shuts the controller
-        // down, which ends the attack and hides the ring.
+        // The lost socket covers the world for the reconnect; going back to the login from the
+        // cover hides the world view, which shuts the controller down, ends the attack and hides the ring.
         h.DropGameSession();
+        h.Screen.TickUntil(() => h.Screen.Manager.CoverShown, "the reconnect cover");
+        h.Screen.Manager.reconnectBack18H127!.OnClick.Invoke();
         h.Screen.TickUntil(() => controller.Disposed, "the controller to shut down");
         Assert.False(controller.Armed);
         Assert.False(controller.Ring!.Enabled);
