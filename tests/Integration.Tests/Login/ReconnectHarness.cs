@@ -27,7 +27,7 @@ internal sealed class ReconnectHarness : IDisposable
             Front.Screen.Loop.CreateObject("Main Camera").AddComponent<Engine.Render.Camera>().IsMainCamera = true;
         }
 
-        Front.CharacterScreen!.Enter();
+        Front.EnterFirst();
         Front.Screen.TickUntil(() => Manager.entered18H127, "the world to be shown");
         Manager.reconnectNow18H128 = () => (Front.Screen.Loop.Clock.FrameCount / 60.0) + slept;
         Manager.reconnectDelay18H128 = Sleep;

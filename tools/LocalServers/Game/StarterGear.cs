@@ -17,8 +17,11 @@ public static class StarterGear
     /// <summary>The armour item of a class for slot 3 (upper body), 4 (lower body) or 5 (feet).</summary>
     public static ushort Armour(int party, int slot) => (ushort)(1200 + (party * 10) + slot);
 
-    /// <summary>The list's equipment container of a class's starter gear.</summary>
-    public static byte[] For(int party)
+    /// <summary>The equipment slot of costumes.</summary>
+    public const int CostumeSlot = 13;
+
+    /// <summary>The list's equipment container of a class's starter gear, with a costume item when one is given.</summary>
+    public static byte[] For(int party, int costume = 0)
     {
         var body = new PayloadWriter().U8(1).U8(18);
         for (int slot = 0; slot < 18; slot++)
@@ -29,6 +32,12 @@ public static class StarterGear
                 body.U8(1);
                 Item(body, Weapon(party), flags: (1 << 0) | (1 << 11), options: 1 << 1);
                 body.U8(3).U32(0x00640064).U8(WeaponUpgrade);
+            }
+            else if (slot == CostumeSlot && costume is > 0 and <= ushort.MaxValue)
+            {
+                body.U8(1);
+                Item(body, (ushort)costume, flags: 1 << 11, options: 0);
+                body.U8(0);
             }
             else if (slot is 3 or 4 or 5)
             {

@@ -1,4 +1,5 @@
 using GameClient.Engine.Scenes;
+using GameClient.FrontEnd.Creation;
 using GameClient.FrontEnd.Neighbours;
 using GameClient.Net;
 using GameClient.Net.Neighbours;

@@ -1,6 +1,6 @@
 using System.Runtime.CompilerServices;
 using GameClient.FrontEnd.Characters;
-using GameClient.FrontEnd.Neighbours;
+using GameClient.FrontEnd.Creation;
 
 namespace GameClient.FrontEnd.Reconnect;
 
@@ -30,8 +30,8 @@ public static class ClientRecoverySelection18H128
     }
 
     /// <summary>
-    /// The view's last screen still exists, is open and on screen. The character screen shows its
-    /// roster as soon as it is built, so that is when it may be revealed.
+    /// The view's last screen still exists, is open and on screen, and its stage shows a picture
+    /// (<see cref="ClientCreationScreen17.StageShown"/>).
     /// </summary>
     public static bool Ready(ClientCharacterSelectionUI? view)
     {
@@ -40,6 +40,6 @@ public static class ClientRecoverySelection18H128
             return false;
         }
 
-        return !screen.IsDestroyed && !screen.IsClosed && screen.GameObject.ActiveInHierarchy;
+        return !screen.IsDestroyed && !screen.IsClosed && screen.GameObject.ActiveInHierarchy && screen.StageShown;
     }
 }

@@ -22,7 +22,7 @@ public sealed class CreationPreloadTests : IDisposable
     public void Dispose()
     {
         ClientCreationPreload17L.ResetStatics();
-        ClientCreationPreload17L.StageFactory = owner => owner.AddComponent<ClientCreationStageStandIn17>();
+        ClientCreationPreload17L.StageFactory = owner => owner.AddComponent<GameClient.FrontEnd.Neighbours.ClientCreationStageStandIn17>();
     }
 
     private sealed class FailingStage : Component, IClientCreationStage17
