@@ -176,7 +176,7 @@ public sealed partial class ClientTouchHud14
             () => OpenSettings15I(1),
             () => OpenSettings15I(2),
             () => { HideMenu(); ClientCleanView07D.SetHidden(!ClientCleanView07D.Hidden); },
-            () => { HideMenu(); ClientCharacterSelection18H128.Open(); },
+            () => { if (!BlockBattleExit18H127E()) { FrontEnd.Login.ClientLoginManager.OpenCharacterSelection18H128(); } },
             () => { if (!BlockBattleExit18H127E()) { oldBack?.OnClick.Invoke(); } },
             QuitGame18H127B,
         ];

@@ -287,7 +287,6 @@ public sealed class HudFrameTests : CombatSessionTest
     [InlineData("Top HUD size")]
     [InlineData("Audio")]
     [InlineData("Graphics / Shadows")]
-    [InlineData("Character Selection")]
     public void Menu_entries_of_unbuilt_windows_close_the_menu(string entry)
     {
         (ClientTouchHud14 hud, _) = Attach();
