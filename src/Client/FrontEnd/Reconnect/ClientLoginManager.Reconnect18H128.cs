@@ -45,6 +45,13 @@ public sealed partial class ClientLoginManager
     /// <summary>The preferences the auto-battle text is kept in; the front end's unless a test gives its own.</summary>
     internal Func<Preferences>? reconnectPreferences18H128;
 
+    /// <summary>
+    /// Sends one stall request of the restore. There is no NPC request writer yet, so nothing is
+    /// sent and a restore ends as not restored; since the world mirror holds no stall, no plan
+    /// reaches it meanwhile.
+    /// </summary>
+    internal Func<ClientGameConnection, ClientNpcRequest16T, Func<bool>, Task<bool>> stallSend18H128 = static (_, _, _) => Task.FromResult(false);
+
     /// <summary>Shows the stall notice after a reveal (the HUD's message line once it exists).</summary>
     internal Action<string> stallNotice18H128 = static text => Log.Info(Feature, "Reconnect18H128: " + text);
 
@@ -477,30 +484,21 @@ public sealed partial class ClientLoginManager
     {
         var marked = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         bool Mine() => current() && gameConnection == game;
-        worldPreview?.Show(new ClientWorldShowRequest
-        {
-            CharacterName = entered.Name,
-            CharacterLevel = entered.Level,
-            ParsedEventEnvelope = entry.EventEnvelopeRecognized,
-            EventCount = entry.EventCount,
-            DecodedBytes = entry.EnterGameDecodedPayloadBytes,
-            BackCallback = BackToLoginFromWorld,
-            GameSession = game,
-            OnWorldShown = () =>
+        worldPreview?.Show(WorldRequest(entered, entry, game,
+            () =>
             {
                 if (Mine())
                 {
                     marked.TrySetResult(true);
                 }
             },
-            OnEntryIssue = _ =>
+            _ =>
             {
                 if (Mine())
                 {
                     marked.TrySetResult(false);
                 }
-            },
-        });
+            }));
         Task wait = reconnectDelay18H128(WorldWaitMs);
         return await Task.WhenAny(marked.Task, wait) == marked.Task && marked.Task.Result;
     }
@@ -565,8 +563,24 @@ public sealed partial class ClientLoginManager
         BackToLoginFromWorld();
     }
 
-    private static ClientStallResume18H128? CaptureStall(ClientGameConnection lost) => ClientStallResume18H128.Capture();
+    /// <summary>The lost connection's own stall, taken from its world mirror when it kept none at the drop.</summary>
+    private static ClientStallResume18H128? CaptureStall(ClientGameConnection lost) => ClientStallResume18H128.Capture(lost.RemotePlayers);
 
-    private static Task<ClientStallRestoreResult18H128> RestoreStallAsync(ClientStallResume18H128 plan, ClientGameConnection game, Func<bool> current) =>
-        Task.FromResult(ClientStallRestoreResult18H128.NoItems);
+    /// <summary>Reopens the remembered stall on the new connection, its lines on the cover.</summary>
+    private Task<ClientStallRestoreResult18H128> RestoreStallAsync(ClientStallResume18H128 plan, ClientGameConnection game, Func<bool> current)
+    {
+        IClientWorldMirror mirror = game.RemotePlayers;
+        return ClientStallRestore18H128.Run(plan, mirror.InventoryCopy16A, mirror.NpcCopy16T,
+            (request, wanted) => stallSend18H128(game, request, wanted),
+            () => current() && gameConnection == game && game.IsConnected,
+            () => game.CanSendWorldMovement12D && !mirror.LocalDead13 && !ClientInvitations18H27.InBattle(ClientCombatSession06.LocalId),
+            text =>
+            {
+                if (current())
+                {
+                    Cover18H127(text, false);
+                }
+            },
+            reconnectNow18H128, reconnectDelay18H128);
+    }
 }
