@@ -55,6 +55,34 @@ public static class StarterGear
         return new PayloadWriter().U16((ushort)b.Length).Raw(b).U16(0).ToArray();
     }
 
+    /// <summary>
+    /// The worn items a scene record shows of a character, (item, upgrade) for slots 0..5: the
+    /// inventory's worn items, except that while the character still wears its class's starter
+    /// gear as the list carries it, the starter armour stands in the armour slots (3, 4, 5) the
+    /// list shows it in. The weapon is always the inventory's, so the skills it grants are the ones
+    /// the item rules see.
+    /// </summary>
+    public static (ushort Item, byte Upgrade)?[] SceneSlots(StoredCharacter character, ServerInventory inventory)
+    {
+        ArgumentNullException.ThrowIfNull(character);
+        ArgumentNullException.ThrowIfNull(inventory);
+        bool starter = character.Equipment.AsSpan().SequenceEqual(For(character.Party));
+        var slots = new (ushort Item, byte Upgrade)?[6];
+        for (int slot = 0; slot < slots.Length; slot++)
+        {
+            if (starter && slot is 3 or 4 or 5)
+            {
+                slots[slot] = (Armour(character.Party, slot), (byte)(slot - 3));
+            }
+            else if (slot < inventory.Equipped.Count && inventory.Equipped[slot] is { } worn)
+            {
+                slots[slot] = (worn.TableId, worn.Upgrade);
+            }
+        }
+
+        return slots;
+    }
+
     /// <summary>The head of an item record: version 10, flags, id and option bits; the caller writes the fields they ask for.</summary>
     private static void Item(PayloadWriter w, ushort id, int flags, int options) =>
         w.U8(10).U16((ushort)flags).U16(id).U8((byte)options);

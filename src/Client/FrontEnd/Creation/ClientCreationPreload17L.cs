@@ -260,9 +260,20 @@ public sealed class ClientCreationPreload17L : Component
 
     private double Slice => Loop.Facts.IsMobile ? (claimed ? 2 : 0.75) : (claimed ? 4 : 2);
 
+    /// <summary>On a phone the menu scenery loads first, unless a screen already waits for this stage.</summary>
+    private bool Deferred => !claimed && Loop.Facts.IsMobile && MenuSceneryLoading();
+
+    /// <summary>Whether the menu scenery is loading; tests give their own.</summary>
+    internal static Func<bool> MenuSceneryLoading { get; set; } = static () => Shell.ClientFrontStage17H.Loading18H56 > 0;
+
     private IEnumerator Prepare(RawImage image)
     {
         yield return null;
+        while (Deferred)
+        {
+            yield return null;
+        }
+
         steps = stage!.Initialize(image, text => progress = text, false);
         if (cancelled)
         {
@@ -272,6 +283,11 @@ public sealed class ClientCreationPreload17L : Component
         var watch = Stopwatch.StartNew();
         while (true)
         {
+            while (Deferred)
+            {
+                yield return null;
+            }
+
             watch.Restart();
             while (true)
             {

@@ -281,6 +281,7 @@ public sealed partial class ClientCreationScreen17 : UiKit.Neighbours.ClientCrea
         customize!.GameObject.SetActive(false);
         classes!.GameObject.SetActive(false);
         roster!.GameObject.SetActive(true);
+        Layout();
         SetStatus(character is not null ? "Selected: " + character.Name
             : characters.Count > 0 ? SelectText : CreateFirstText);
         try

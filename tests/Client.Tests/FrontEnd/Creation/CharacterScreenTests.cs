@@ -76,9 +76,12 @@ public sealed class CharacterScreenTests : IDisposable
         Assert.True(screen.ClassesShown);
         Assert.False(screen.RosterShown);
         Assert.Equal((ClientCreationScreen17.ChooseClassText, "Agree"), (screen.Status, screen.AcceptCaption));
+        Assert.Equal(new System.Numerics.Vector2(418, -664), screen.AcceptButton!.GameObject.GetComponent<Engine.Ui.RectTransform>()!.AnchoredPosition);
 
         screen.Back();
         Assert.False(screen.Creating);
+        Assert.Equal(new System.Numerics.Vector2(530, -662), screen.AcceptButton.GameObject.GetComponent<Engine.Ui.RectTransform>()!.AnchoredPosition);
+        Assert.True(screen.CreateButton!.GameObject.ActiveSelf);
         Assert.Equal(ClientCreationScreen17.CreateFirstText, screen.Status);
         Assert.Equal(0, backs);
         screen.Back();

@@ -87,6 +87,28 @@ public sealed class CreationPreloadTests : IDisposable
     }
 
     [Fact]
+    public void On_a_phone_the_build_waits_for_the_menu_scenery_unless_a_screen_claimed_it()
+    {
+        loop.Facts = new Engine.Platform.PlatformFacts { IsMobile = true };
+        ClientCreationPreload17L.MenuSceneryLoading = () => true;
+        try
+        {
+            ClientCreationPreload17L.Begin(loop);
+            var stage = ClientCreationPreload17L.Pending!.Stage!;
+            Frames(12);
+            Assert.False(stage.Ready);
+
+            ClientCreationPreload17L.Claim(loop, parent);
+            Frames(12);
+            Assert.True(stage.Ready);
+        }
+        finally
+        {
+            ClientCreationPreload17L.MenuSceneryLoading = static () => GameClient.FrontEnd.Shell.ClientFrontStage17H.Loading18H56 > 0;
+        }
+    }
+
+    [Fact]
     public void Low_memory_before_the_claim_drops_the_stage_and_after_it_changes_nothing()
     {
         ClientCreationPreload17L.Begin(loop);
