@@ -31,7 +31,8 @@ namespace GameClient.Fuzz;
 /// in tests/Client.Tests/Hud/FuzzCorpus/hudcatalog; target "fxactor" the corpus in
 /// tests/Client.Tests/Visuals/Actors/FuzzCorpus/fxactor; targets "c17s" and "c17clip" the creation
 /// skin parts and clips in tests/Client.Tests/Visuals/Actors/FuzzCorpus/c17s and /c17clip; target "sceneryfx" the corpus in
-/// tests/Client.Tests/World/FuzzCorpus/sceneryfx; target "sceneryanim" the corpus in
+/// tests/Client.Tests/World/FuzzCorpus/sceneryfx; target "previewfx" the corpus in
+/// tests/Client.Tests/Visuals/Previews/FuzzCorpus/previewfx; target "sceneryanim" the corpus in
 /// tests/Client.Tests/World/FuzzCorpus/sceneryanim; target "equipment" the character list's
 /// equipment containers in tests/Client.Tests/Visuals/Characters/FuzzCorpus/equipment; target
 /// "registration" the registration service's replies in tests/Client.Tests/FrontEnd/FuzzCorpus/registration; target
@@ -76,10 +77,11 @@ public static class Program
             "c17s" => GameClient.Visuals.Actors.Player.CreationFileFuzz.Skin,
             "c17clip" => GameClient.Visuals.Actors.Player.CreationFileFuzz.Clip,
             "sceneryfx" => GameClient.World.Scenery.SceneryEffectFuzz.Effect,
+            "previewfx" => GameClient.Visuals.Previews.PreviewEffectFuzz.Record,
             "sceneryanim" => GameClient.World.Scenery.SceneryAnimationFuzz.Animation,
             "registration" => GameClient.FrontEnd.Registration.RegistrationReplyFuzz.Run,
             "cpt6" => GameClient.World.Paths.PathTableFuzz.Run,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, block, scenerymodel, shader, image, mesh, clips, cani, cskn, combat06, costumes, hudcatalog, fxactor, c17s, c17clip, sceneryfx, sceneryanim, equipment, registration, cpt6 or png."),
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, block, scenerymodel, shader, image, mesh, clips, cani, cskn, combat06, costumes, hudcatalog, fxactor, c17s, c17clip, sceneryfx, sceneryanim, previewfx, equipment, registration, cpt6 or png."),
         };
 
         if (args.Length > 1)

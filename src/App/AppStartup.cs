@@ -44,6 +44,7 @@ internal static class AppStartup
         new("Local appearance reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Characters.ClientLocalAppearance12E.DomainReset),
         new("Spawn visual builder", StartupMoment.SubsystemRegistration, GameClient.Visuals.Characters.ClientAnimatedCharacter.InstallSpawnBuilder),
         new("Creation preload reset", StartupMoment.SubsystemRegistration, GameClient.FrontEnd.Creation.ClientCreationPreload17L.ResetStatics),
+        new("Creation stage", StartupMoment.SubsystemRegistration, GameClient.FrontEnd.Creation.ClientCreationStage17.Install),
         new("World view", StartupMoment.SubsystemRegistration, GameClient.World.View.ClientGameWorldPreview.InstallAsWorldView),
         new("Login shell reset", StartupMoment.SubsystemRegistration, () => GameClient.FrontEnd.Shell.ClientLoginShell18H136N.Reset(AppLoop)),
         new("Menu scenery cache reset", StartupMoment.SubsystemRegistration, () => GameClient.FrontEnd.Shell.ClientFrontCache18H89.Reset(AppLoop)),

@@ -55,7 +55,7 @@ internal sealed unsafe partial class RaylibRenderer
     {
         private static readonly HashSet<string> EngineNames =
         [
-            "_ObjectToWorld", "_MatrixVP", "_MatrixV", "_InverseVP", "_WorldSpaceCameraPos", "_MainLightDirection", "_MainLightColor",
+            "_ObjectToWorld", "_MatrixVP", "_MatrixV", "_MatrixP", "_InverseVP", "_WorldSpaceCameraPos", "_MainLightDirection", "_MainLightColor",
             "_AmbientLight", "_FogColor", "_FogParams", "_ShadowMap", "_ShadowMatrix", "_ShadowParams", "_Time", "_ReceiveShadows",
         ];
 
@@ -70,6 +70,8 @@ internal sealed unsafe partial class RaylibRenderer
         public int MatrixVP => Find("_MatrixVP");
 
         public int MatrixV => Find("_MatrixV");
+
+        public int MatrixP => Find("_MatrixP");
 
         public int InverseVP => Find("_InverseVP");
 

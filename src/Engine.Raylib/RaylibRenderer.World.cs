@@ -60,7 +60,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
     private GpuTarget? resolveTarget;
     private bool inShadows;
     private bool worldWarned;
-    private float maxAnisotropy = 1;
+    // The driver's anisotropy limit, asked once (0 until then).
+    private float maxAnisotropy;
     private readonly uint[] timerQueries = new uint[2];
     private int timerFrame;
     private bool timerRunning;
@@ -588,6 +589,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
         SetMatrix(p.ObjectToWorld, world);
         SetMatrix(p.MatrixVP, camera.ViewProjection);
         SetMatrix(p.MatrixV, camera.View);
+        SetMatrix(p.MatrixP, camera.Projection);
         if (p.InverseVP >= 0 && Matrix4x4.Invert(camera.ViewProjection, out Matrix4x4 inverse))
         {
             SetMatrix(p.InverseVP, inverse);
@@ -781,16 +783,31 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
                 };
                 Gl3.TexParameteri(Gl3.Texture2D, Gl3.MinFilter, (int)min);
                 Gl3.TexParameteri(Gl3.Texture2D, Gl3.MagFilter, (int)(engine.FilterMode == FilterMode.Point ? Gl3.Nearest : Gl3.Linear));
-                if (maxAnisotropy <= 1)
+                if (maxAnisotropy <= 0)
                 {
                     float max = 1;
                     Gl3.GetFloatv(Gl3.MaxMaxAnisotropy, &max);
-                    maxAnisotropy = Math.Max(1, max);
+                    maxAnisotropy = AnisotropyLimit(GlInfo.String(GlInfo.Renderer), max);
                 }
 
                 Gl3.TexParameterf(Gl3.Texture2D, Gl3.MaxAnisotropy, Math.Clamp(level, 1, maxAnisotropy));
             }
         }
+    }
+
+    /// <summary>
+    /// The highest anisotropy this renderer samples with: the driver's own limit, but none on Mesa's
+    /// software rasterizers. Their anisotropic sampler walks every texel of the footprint's ellipse
+    /// with no bound on its size, so a pixel whose texture coordinates change steeply (a sliver of a
+    /// posed mesh seen edge-on, a helper pixel outside a far triangle) can keep one drawing thread
+    /// busy for minutes; the window then stops answering until the frame ends.
+    /// </summary>
+    internal static float AnisotropyLimit(string renderer, float driverMax)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        bool software = renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+            || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase);
+        return software || !float.IsFinite(driverMax) ? 1 : Math.Max(1, driverMax);
     }
 
     private Raylib_cs.Texture2D TargetTexture(RenderTexture target)

@@ -17,6 +17,9 @@ internal static class CharacterTables
     /// <summary>The starter weapon item of a class.</summary>
     public static int WeaponItem(int characterClass) => 1100 + characterClass;
 
+    /// <summary>The training blade of the item and skill catalogs.</summary>
+    public const int TrainingBlade = 1001;
+
     /// <summary>The starter armour item of a class for equipment slot 3 (upper), 4 (lower) or 5 (feet).</summary>
     public static int ArmourItem(int characterClass, int slot) => 1200 + (characterClass * 10) + slot;
 
@@ -75,6 +78,9 @@ internal static class CharacterTables
             }
         }
 
+        // The training blade every play character holds (the item rules' weapon 1001) looks like the blade class's weapon.
+        items.Add(new { id = TrainingBlade, type = 1, models = new[] { "blade", "blade", "blade", "blade_t4" }, second = Array.Empty<string>(), link1 = "", link2 = "", scale = "1" });
+
         var heads = new List<object>();
         var hairs = new List<object>();
         foreach (var (characterClass, sex) in CharactersCommand.Rigs)
@@ -117,6 +123,7 @@ internal static class CharacterTables
             .ToList();
         var items = Enumerable.Range(0, 5)
             .Select(c => new { id = WeaponItem(c), weaponType = c == 1 ? 0 : 7, draw1 = c == 1 ? "spine" : "", draw2 = "" })
+            .Append(new { id = TrainingBlade, weaponType = 7, draw1 = "", draw2 = "" })
             .ToList();
         return Json(new { rigs, models, items });
     }

@@ -27,18 +27,20 @@ public static class PlayServersCommand
 
     public const string Usage = """
         serve --release DIR --data DIR [--port N] [--protocol-settings FILE] [--login-config FILE] [--seed-characters FILE] [--throttle BYTES:MS]
-              [--basic-attacks FILE] [--skill-catalog FILE]
+              [--basic-attacks FILE] [--skill-catalog FILE] [--drop-after SECONDS]
           serves the release in DIR (its mirrors/ folder) on https://127.0.0.1:N/ (default 8443), and the
           login and game servers on free loopback ports; --throttle sends bundle files BYTES at a time with
           MS milliseconds between, so a download can be watched; --seed-characters creates the characters of
           FILE when the game server's data folder has none yet; --basic-attacks reads the skill cooldowns the
           game server announces from a basic attack table of the content (content/ClientCombat13/basic_attacks.json);
-          --skill-catalog reads the stage times and cooldowns the game server casts skills by (content/ClientSkills15/catalog.json)
+          --skill-catalog reads the stage times and cooldowns the game server casts skills by (content/ClientSkills15/catalog.json);
+          --drop-after drops the first world session of the run SECONDS after its entry, so the client's reconnect can be watched
         """;
 
     public static int Run(string[] args)
     {
         string? release = null, data = null, settingsPath = null, loginPath = null, seedPath = null, throttle = null, basicAttacks = null, skillCatalog = null;
+        int? dropAfter = null;
         int port = 8443;
         try
         {
@@ -57,6 +59,7 @@ public static class PlayServersCommand
                     case "--throttle": throttle = Value(); break;
                     case "--basic-attacks": basicAttacks = Value(); break;
                     case "--skill-catalog": skillCatalog = Value(); break;
+                    case "--drop-after": dropAfter = int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture); break;
                     default: throw new ArgumentException("Unknown option " + name + ".");
                 }
             }
@@ -66,7 +69,7 @@ public static class PlayServersCommand
                 throw new ArgumentException("Give --release and --data.");
             }
 
-            return RunAsync(release, data, port, settingsPath, loginPath, seedPath, throttle, basicAttacks, skillCatalog).GetAwaiter().GetResult();
+            return RunAsync(release, data, port, settingsPath, loginPath, seedPath, throttle, basicAttacks, skillCatalog, dropAfter).GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is ArgumentException or FormatException or OverflowException or IOException or InvalidDataException or JsonException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
         {
@@ -77,7 +80,7 @@ public static class PlayServersCommand
     }
 
     private static async Task<int> RunAsync(string release, string data, int port, string? settingsPath, string? loginPath, string? seedPath, string? throttle,
-        string? basicAttacks, string? skillCatalog)
+        string? basicAttacks, string? skillCatalog, int? dropAfter)
     {
         Directory.CreateDirectory(data);
         ServerProtocolSettings settings = settingsPath is null ? ServerProtocolSettings.LoadTest() : ServerProtocolSettings.Load(settingsPath);
@@ -121,6 +124,7 @@ public static class PlayServersCommand
                 SkillTimings = skillCatalog is null ? new Dictionary<int, SkillTimings.Skill>() : SkillTimings.Load(skillCatalog),
                 TowTick = 6,
                 Places = GameServerSession.SamplePlaces(PlaySpawnX, PlaySpawnY),
+                DropFirstWorldSessionAfter = dropAfter is { } seconds ? TimeSpan.FromSeconds(seconds) : null,
             });
         if (seedPath is not null)
         {

@@ -1,24 +1,30 @@
-// Measured with --job Short (Release, .NET 10, EPYC 2.6 GHz, machine under load), mean of four runs:
-//   HUD tick chain, 11 skills, 18 buffs         95–115 µs, 32–54 B a frame
-//   plain loop: 11 cooldown texts and fills      60–74 µs, 352 B a frame (baseline; ratio 1.3–1.8)
-// Before the cooldown, stack and status texts were kept by the value they show (and the common
-// ones made once) the HUD frame allocated 115 B; the bytes left are not traced to one step.
+// Measured with --job Short (Release, .NET 10, EPYC 2.6 GHz, machine under heavy load):
+//   HUD tick chain, 11 skills, 18 buffs, 48 numbers   119 µs, 1,816 B a frame
+//   plain loop: 11 cooldown texts and fills            55 µs,   352 B a frame (baseline; ratio 2.2)
+// Without the floating numbers the frame took 95–115 µs and 32–54 B; the bytes added with them are
+// the damage frame decoded and queued for every other frame's hit and the texts of the numbers that
+// start, not the skill or status steps. Before the cooldown, stack and status texts were kept by the
+// value they show (and the common ones made once) the HUD frame allocated 115 B.
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
+using GameClient.Combat;
+using GameClient.Combat.Feedback;
 using GameClient.Engine;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Input.Sources;
+using GameClient.Net;
 using GameClient.UiKit;
 
 namespace GameClient.Bench.Hud;
 
 /// <summary>
 /// One headless frame of the touch HUD (its late-update tick chain and the canvas rebuild of what
-/// changed) with 11 bound skills cooling down and 18 buffs on the local character, against a plain
-/// loop that writes the same 11 cooldown texts and fill amounts into bare components of the same
-/// run. The floating combat numbers are not built yet, so the frame has no labels for them.
+/// changed) with 11 bound skills cooling down, 18 buffs on the local character and all 48
+/// floating combat numbers rising (a hit arrives every other frame and each shows 2.6 s), against
+/// a plain loop that writes the same 11 cooldown texts and fill amounts into bare components of
+/// the same run. The HUD frame's bytes include the damage frame decoded for each arriving hit.
 /// </summary>
 [MemoryDiagnoser]
 public class HudTickBench
@@ -28,6 +34,8 @@ public class HudTickBench
     private GameLoop hudLoop = null!;
     private GameLoop plainLoop = null!;
     private double clock;
+    private int frame;
+    private ClientTouchHud14 hud = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -35,7 +43,9 @@ public class HudTickBench
         hudLoop = new GameLoop { ScreenWidth = 1280, ScreenHeight = 720 };
         hudLoop.CreateObject("Event system").AddComponent<EventSystem>();
         Source source = hudLoop.CreateObject("Controller").AddComponent<Source>();
-        ClientTouchHud14 hud = ClientTouchHud14.Attach(source, source)!;
+        ClientCombatSession06.Clock = () => clock;
+        ClientCombatSession06.ResetActors(1);
+        hud = ClientTouchHud14.Attach(source, source)!;
         for (int slot = 0; slot < ClientTouchHud14.SkillSlots; slot++)
         {
             double period = 6 + slot;
@@ -60,18 +70,48 @@ public class HudTickBench
             texts[i] = label.AddComponent<ClientHudText18H136F>();
         }
 
-        for (int i = 0; i < 120; i++)
+        // Warm each alone: both advance the clock, and the numbers' life counts on it.
+        for (int i = 0; i < 240; i++)
         {
             HudFrame();
+        }
+
+        for (int i = 0; i < 120; i++)
+        {
             PlainFrame();
+        }
+
+        if (hud.ShownNumbers != ClientTouchHud14.CombatLabels)
+        {
+            throw new InvalidOperationException("The HUD shows " + hud.ShownNumbers.ToString(CultureInfo.InvariantCulture) + " floating numbers, not 48.");
         }
     }
 
-    [Benchmark(Description = "HUD tick chain, 11 skills, 18 buffs")]
+    [GlobalCleanup]
+    public void Cleanup() => ClientCombatSession06.Clock = null!;
+
+    [Benchmark(Description = "HUD tick chain, 11 skills, 18 buffs, 48 numbers")]
     public void HudFrame()
     {
         clock += 1 / 60.0;
+        if (++frame % 2 == 0)
+        {
+            Hit((uint)(11 + (frame % 5)), 180 + (frame % 97));
+        }
+
         hudLoop.Tick(1 / 60.0);
+    }
+
+    /// <summary>A hit of the local character on a target, as the game server's damage frame carries it.</summary>
+    private static void Hit(uint target, int damage)
+    {
+        const uint local = 1;
+        uint packed = (5u << 24) | (80u << 16) | 0x41;
+        byte[] app = [1, 0, 1, 24, 0, .. BitConverter.GetBytes(local), 0, 1, .. BitConverter.GetBytes(target), .. BitConverter.GetBytes(packed), .. BitConverter.GetBytes(damage)];
+        if (ClientDamageVitals15D.TryRead(new ClientTransportCodec.Frame { Payload = app }, out ClientDamageVitals15D.Batch? batch, out _))
+        {
+            ClientCombatFeedback16K.Observe(batch);
+        }
     }
 
     [Benchmark(Baseline = true, Description = "plain loop: 11 cooldown texts and fills")]
@@ -93,8 +133,21 @@ public class HudTickBench
         plainLoop.Tick(1 / 60.0);
     }
 
-    private sealed class Source : Component, IClientTouchSource14, IClientHudSource15E
+    private sealed class Source : Component, IClientTouchSource14, IClientHudSource15E, IClientCombatAnchor16Q
     {
+        /// <summary>The five targets stand in a row across the screen.</summary>
+        public bool CombatAnchor16Q(uint actor, out System.Numerics.Vector3 world)
+        {
+            world = new System.Numerics.Vector3(260 + ((actor - 11) * 150), 330, 0);
+            return true;
+        }
+
+        public bool ProjectCombatAnchor16Q(System.Numerics.Vector3 world, out System.Numerics.Vector3 screen)
+        {
+            screen = world with { Z = 5 };
+            return true;
+        }
+
         private readonly ClientTouchState14 state = new() { Connected = true, TargetId = 7, TargetName = "Wolf", TargetHp = 60, CanSelect = true, Status = "Attacking." };
         private readonly ClientHudSnapshot15E snapshot = new()
         {

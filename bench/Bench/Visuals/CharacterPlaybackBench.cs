@@ -36,7 +36,13 @@ public class CharacterPlaybackBench
         ClientAnimatedCharacter.RequestAsset = key => new ClientAnimatedCharacter.AssetWait(() => true, () => File.Exists(Path.Combine(content, key + ".bytes")) ? File.ReadAllBytes(Path.Combine(content, key + ".bytes")) : null);
         ClientCombatAnimations06.LoadText = key => File.ReadAllText(Path.Combine(content, key + ".json"));
         ClientCharacterCatalog.LoadText = key => File.Exists(Path.Combine(content, key + ".json")) ? File.ReadAllText(Path.Combine(content, key + ".json")) : null;
+        byte[]? Bytes(string key) => File.Exists(Path.Combine(content, key + ".bytes")) ? File.ReadAllBytes(Path.Combine(content, key + ".bytes")) : null;
+        ClientTextureCache09A.LoadBytes = Bytes;
+        ClientTextureCache09A.LoadBytesAsync = key => new GameClient.Content.ClientContentRequest18H136(
+            AssetRequest.FromResult(Bytes(key) is { } b ? new BinaryAsset(key, b) : null));
+        ClientTextureCache09A.Reset();
         loop = new GameLoop();
+        ClientTextureCache09A.FrameNumber = () => loop.Clock.FrameCount;
         for (int i = 0; i < Count; i++)
         {
             var avatar = loop.CreateObject("Avatar " + i);
@@ -46,6 +52,12 @@ public class CharacterPlaybackBench
             var look = new ClientCharacterAppearance { Party = party, Sex = sex, Head = i % 8, Hair = (i + 3) % 8, ValidClass = true };
             characters.Add(ClientAnimatedCharacter.CreateLocal12E(avatar.Transform, look, 0)!);
             avatars.Add(avatar.Transform);
+        }
+
+        // A benchmark of characters that failed to build would time empty loops.
+        if (characters.Find(c => !c.Ready || c.Parts.Count == 0) is { } broken)
+        {
+            throw new InvalidOperationException("A benchmark character did not build: " + broken.Status);
         }
 
         walk = characters[0].Walk!;
@@ -99,6 +111,11 @@ public class CharacterPlaybackBench
                 character.AdvanceBuild09A();
                 longest = Math.Max(longest, character.LastBuildStepMs09A);
                 loop.Tick(1 / 60f);
+            }
+
+            if (!character.Ready)
+            {
+                throw new InvalidOperationException("A staged sample character did not build: " + character.Status);
             }
 
             avatar.Destroy();

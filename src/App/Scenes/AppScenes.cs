@@ -56,6 +56,9 @@ internal static class AppScenes
         scenes.Register(LoginFrontSceneView.SystemScene, LoginFrontSceneView.BuildSystem);
         scenes.Register(LoginFrontSceneView.RepairScene, LoginFrontSceneView.BuildRepair);
         scenes.Register(UpdatePanelSceneView.SceneName, UpdatePanelSceneView.Build);
+        scenes.Register(ReconnectCoverSceneView.SceneName, ReconnectCoverSceneView.Build);
+        scenes.Register(CharacterScreenSceneView.SelectionScene, CharacterScreenSceneView.BuildSelection);
+        scenes.Register(CharacterScreenSceneView.CreationScene, CharacterScreenSceneView.BuildCreation);
 
         // Release configurations name the login scene by its content path.
         scenes.Register(ContentConfig.DefaultLoginScene, LoginSceneView.Build);

@@ -15,7 +15,7 @@ namespace GameClient.App;
 
 /// <summary>
 /// The touch HUD over a plain backdrop, fed by a scripted source in place of the input
-/// controller: the local character at 80 % HP, a selected target at 63 %, two skills cooling
+/// controller: the local character at 80 % HP, a selected target fallen to 63 % whose bar trails, two skills cooling
 /// down, the status line and a floating number of each kind (hit, critical, miss, dodge,
 /// periodic, a heal on the character) rising over its target. The session clock counts frames
 /// at 60 a second, so a screenshot after a given number of frames is always the same. Drag the
@@ -77,6 +77,9 @@ internal static class HudSceneView
 
         public ClientCastState15I ReadCast15I() => new(true, 0.4f, 1.2, 101, "Whirlwind Slash");
 
+        /// <summary>The target falls from 90 % to 63 % on the second frame, so its bar shows the trail it leaves.</summary>
+        private int TargetHp => Loop.Clock.FrameCount < 2 ? 90 : 63;
+
         public ClientTouchState14 ReadTouch14() => new()
         {
             Connected = true,
@@ -85,7 +88,7 @@ internal static class HudSceneView
             CanStop = true,
             TargetId = 77,
             TargetName = "Marsh wolf",
-            TargetHp = 63,
+            TargetHp = TargetHp,
             PlayerName = "Aldric",
             PlayerHp = 80,
             PlayerResource = 55,
@@ -106,8 +109,8 @@ internal static class HudSceneView
 
         public ClientHudSnapshot15E? ReadHud15E() => new()
         {
-            Self = new ClientHudActor15E { Id = 1, Name = "Aldric", Level = 12, Party = 0, Sex = 0, Model = 10, Hp = 80, HpPoints = 1840, HpMax = 2300, Resource = 55, ResourceMax = 100, BattlePower = 18250, Buffs = SelfBuffs },
-            Target = new ClientHudActor15E { Id = 77, Name = "Marsh wolf", Level = 9, Hp = 63, NameColor = new Color(1, 1, 0, 1), Resource = -1, Buffs = [new ClientHudBuff15E { Id = 1101, Count = 3 }, new ClientHudBuff15E { Id = 1102 }] },
+            Self = new ClientHudActor15E { Id = 1, Name = "Aldric", Level = 12, Party = 0, Sex = 0, Model = 10, Hp = 80, HpPoints = 1840, HpMax = 2300, Resource = 55, ResourceMax = 100, BattlePower = 18250, Combo = 3, Buffs = SelfBuffs },
+            Target = new ClientHudActor15E { Id = 77, Name = "Marsh wolf", Level = 9, Hp = TargetHp, NameColor = new Color(1, 1, 0, 1), Resource = -1, Buffs = [new ClientHudBuff15E { Id = 1101, Count = 3 }, new ClientHudBuff15E { Id = 1102 }] },
         };
     }
 }

@@ -3,8 +3,10 @@ using GameClient.Engine;
 using GameClient.Engine.Particles;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
+using GameClient.Engine.Ui;
 using GameClient.Visuals.Actors.Player;
 using GameClient.Visuals.Characters;
+using GameClient.Visuals.Previews;
 
 namespace GameClient.App;
 
@@ -14,6 +16,8 @@ namespace GameClient.App;
 /// model of its class and sex, over the creation scenery. Every 4 s the next one plays its show clip
 /// with its effect actor, then returns to its wait clip. The stage clock advances 1/30 s a frame and
 /// also drives the previews' show timing, so a screenshot after a fixed number of frames repeats.
+/// Above them two equipment portraits of listed characters turn under a scripted drag, beside one
+/// cosmetic capture.
 /// </summary>
 internal static class PreviewsDemoView
 {
@@ -48,6 +52,45 @@ internal static class PreviewsDemoView
 
         Bounds box = driver.Previews.SelectMany(p => p.Parts).Select(p => p.Renderer!.Bounds).Aggregate((a, b) => a.Encapsulate(b));
         CreationDemoView.Present(loop, stage, box, set.Data.DefaultCamera, new Rect(0.15f, 0.1f, 0.7f, 0.7f));
+        Portraits(loop, driver);
+    }
+
+    /// <summary>
+    /// Two equipment portraits of listed characters at the bottom right (turned by a scripted drag)
+    /// and a cosmetic capture of a look nobody on the stage wears at the bottom left.
+    /// </summary>
+    private static void Portraits(GameLoop loop, PreviewsDemoDriver driver)
+    {
+        ClientEquipmentPreview16A.Now = _ => driver.StageClock;
+        Canvas canvas = CanvasPlacement.DesignCanvas(loop, "Portraits Canvas");
+        canvas.SortingOrder = 10;
+        var root = canvas.GameObject.GetComponent<RectTransform>()!;
+        int[] captured = [0, 2];
+        for (int i = 0; i < captured.Length; i++)
+        {
+            float x = 1280 - ((2 - i) * (PortraitWidth + 16));
+            ClientEquipmentPreview16A portrait = Portrait(root, "Portrait " + i, x, "Equipment " + (i + 1));
+            portrait.CaptureVisual18H6(driver.Previews[captured[i]].Transform);
+            driver.Portraits.Add(portrait);
+        }
+
+        ClientEquipmentPreview16A cosmetic = Portrait(root, "Cosmetic portrait", 16, "Cosmetic");
+        var look = new ClientCharacterAppearance { Party = 2, Sex = 0, Head = 2, Hair = 2, ValidClass = true };
+        look.Equipment[0] = new ClientCharacterAppearance.Item(1102, 1);
+        look.Equipment[3] = new ClientCharacterAppearance.Item(1223, 0);
+        cosmetic.CaptureCosmetic18H30(look);
+        driver.Cosmetic = cosmetic;
+    }
+
+    private const float PortraitWidth = 192;
+    private const float PortraitHeight = 256;
+    private const float PortraitTop = 720 - PortraitHeight - 30;
+
+    private static ClientEquipmentPreview16A Portrait(RectTransform root, string name, float x, string caption)
+    {
+        RawImage image = CanvasPlacement.Add<RawImage>(root, name, x, PortraitTop, PortraitWidth, PortraitHeight);
+        CanvasPlacement.Label(root, name + " caption", caption, x, PortraitTop + PortraitHeight + 2, PortraitWidth, 24, 16, TextAnchor.UpperCenter);
+        return image.GameObject.AddComponent<ClientEquipmentPreview16A>();
     }
 }
 
@@ -57,8 +100,17 @@ internal sealed class PreviewsDemoDriver : Component
     public const float Step = 1f / 30f;
     public const float SelectEvery = 4f;
 
+    /// <summary>Pixels a frame the two portraits are dragged by, in opposite directions.</summary>
+    public const float DragPixels = 1f;
+
     private float clock;
     private int selected = -1;
+
+    public float StageClock => clock;
+
+    public List<ClientEquipmentPreview16A> Portraits { get; } = [];
+
+    public ClientEquipmentPreview16A? Cosmetic { get; set; }
 
     public List<ClientAnimatedCharacter> Previews { get; } = [];
 
@@ -88,11 +140,17 @@ internal sealed class PreviewsDemoDriver : Component
         {
             preview.SampleSelection17(clock);
         }
+
+        for (int i = 0; i < Portraits.Count; i++)
+        {
+            Portraits[i].Turn(i == 0 ? DragPixels : -DragPixels);
+        }
     }
 
     protected override void OnDestroy()
     {
         ClientAnimatedCharacter.SelectionNow = c => (float)c.Clock.UnscaledTime;
+        ClientEquipmentPreview16A.Now = p => (float)p.Clock.UnscaledTime;
         Set.Dispose();
     }
 }

@@ -362,6 +362,7 @@ public sealed partial class ClientCombatInput13
 
         auto.CancelManual136Z36(true);
         Select(actor);
+        WorldNpcTap16V(actor);
     }
 
     /// <summary>The actor whose visual a ray through the screen point hits first; 0 for none.</summary>

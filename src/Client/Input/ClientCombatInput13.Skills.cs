@@ -549,7 +549,7 @@ public sealed partial class ClientCombatInput13
     /// <summary>After a weapon skill, a weapon with an instant basic attack goes on with it once the hold is over.</summary>
     private void QueueFollowup15I()
     {
-        ClientBasicAttackCatalog13.Skill? basic = Basic15F();
+        ClientBasicAttackCatalog13.Skill? basic = Basic15F(true);
         if (ClientServerSkillTiming15L.InstantBasic(basic) && !LocalDead)
         {
             instantBasic = true;
@@ -938,20 +938,7 @@ public sealed partial class ClientCombatInput13
             return;
         }
 
-        if (armed && armedRow is null)
-        {
-            status = why + " Continuing basic attack.";
-        }
-        else if (ClientServerSkillTiming15L.InstantBasic(Basic15F()))
-        {
-            Stop(why);
-            instantBasic = true;
-            followBasic = true;
-        }
-        else
-        {
-            status = why + " No instant basic attack available.";
-        }
+        Fallback15F(why);
     }
 
     private bool WeaponSkill15J1(int slot, int item, int id) =>

@@ -205,7 +205,11 @@ public sealed partial class ClientCombatInput13 :
 
     public Task<bool> NpcSend16T(ClientNpcRequest16T? request, Func<bool>? wanted) => Refused;
 
-    public bool NearNpc16T(uint actor) => false;
+    /// <summary>A talking NPC within 150 server units that nothing locks, duels or owns.</summary>
+    public bool NearNpc16T(uint actor) =>
+        SkillReady15() && planner is not null
+        && Players?.Target13(actor) is { IsNpc: true, HasInteraction: true, NpcInteractionLocked18D: false, NpcDuelTarget18D: 0, IsUserPet15B: false, Dead12C: false } npc
+        && Vector2.Distance(planner.EstimatedPosition, new Vector2(npc.X, npc.Y)) <= NpcTalkReach;
 
     // 18. Quests
 

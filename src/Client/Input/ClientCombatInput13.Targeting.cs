@@ -338,7 +338,7 @@ public sealed partial class ClientCombatInput13
         ClientBasicAttackCatalog13.Skill? basic;
         try
         {
-            basic = Basic15F();
+            basic = Basic15F(instantBasic);
         }
         catch (Exception e) when (e is InvalidOperationException or InvalidDataException)
         {
@@ -365,19 +365,6 @@ public sealed partial class ClientCombatInput13
 
     /// <summary>The selected target is missing or dead, so an attack needs a new enemy.</summary>
     private bool NeedsEnemy15D() => ClientCombatRetarget15D.NeedsTarget(selected == 0 ? null : Players?.Target13(selected));
-
-    /// <summary>The basic attack of the first equipped weapon (bare hands without one).</summary>
-    private ClientBasicAttackCatalog13.Skill? Basic15F()
-    {
-        if (BasicOverride15F is { } basic)
-        {
-            return basic();
-        }
-
-        ushort[]? equipped = Players?.LocalAppearance12E?.PlayerSnapshot()?.EquippedIds;
-        int weapon = equipped is { Length: > 0 } ? equipped[0] : 0;
-        return ClientBasicAttackCatalog13.Load().ForWeapon(weapon) ?? ClientBasicAttackCatalog13.Load().ForWeapon(0);
-    }
 
     /// <summary>The checks before arming; a refusal becomes the status.</summary>
     private bool ReadyToArm15B()

@@ -30,6 +30,7 @@ public sealed partial class ClientCombatInput13
     public const float StuckSeconds = 2.5f;
     public const float RushSeconds = 2f;
     public const float RushReach = 12000f;
+    public const float NpcTalkReach = 150f;
 
     private static readonly float[] QuestRadii = [60, 100, 140];
     private static readonly float[] QuestAngles = [0, -45, 45, -90, 90, -135, 135, 180];
@@ -545,7 +546,11 @@ public sealed partial class ClientCombatInput13
                 continue;
             }
 
-            Vector2 end = ClientRushFaint15H.Endpoint(planner.EstimatedPosition, point, new Vector2(aim.X, aim.Y), bodyRadius, ClientNpcCollision12C.DefaultRadius);
+            // The mirror's own record knows the target's model and scale; a bare target record does not.
+            float targetRadius = Players?.Target13(action.Target) is { } record
+                ? ClientNpcCollision12C.ModelRadius(record.ModelId) * record.Scale12C
+                : ClientNpcCollision12C.DefaultRadius;
+            Vector2 end = ClientRushFaint15H.Endpoint(planner.EstimatedPosition, point, new Vector2(aim.X, aim.Y), bodyRadius, targetRadius);
             ClearNavigation15G();
             rushGoal = end;
             rushStart = action.At;
@@ -588,6 +593,65 @@ public sealed partial class ClientCombatInput13
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// The basic attack of the first equipped weapon (bare hands without one, or for a weapon the
+    /// catalog does not list). With <paramref name="instant"/> a weapon whose basic attack has a
+    /// cast time gives the bare-hands row instead.
+    /// </summary>
+    public ClientBasicAttackCatalog13.Skill? Basic15F(bool instant)
+    {
+        if (BasicOverride15F is { } basic)
+        {
+            return basic();
+        }
+
+        ushort[]? equipped = Equipment15();
+        int weapon = equipped is { Length: > 0 } ? equipped[0] : 0;
+        ClientBasicAttackCatalog13 catalog = ClientBasicAttackCatalog13.Load();
+        ClientBasicAttackCatalog13.Skill? row = catalog.ForWeapon(weapon) ?? catalog.ForWeapon(0);
+        return instant && !GameClient.Combat.Skills.ClientServerSkillTiming15L.InstantBasic(row) ? catalog.ForWeapon(0) : row;
+    }
+
+    /// <summary>
+    /// After a weapon skill could not be used: a running basic attack goes on; otherwise an
+    /// instant basic attack takes over on the next re-attack; without one the reason says so.
+    /// </summary>
+    public void Fallback15F(string why)
+    {
+        bool instant = GameClient.Combat.Skills.ClientServerSkillTiming15L.InstantBasic(Basic15F(true));
+        bool basicRunning = armed && ArmedSkill15 == 0;
+        if ((!basicRunning || queuedSlot >= 0) && instant)
+        {
+            Stop(why);
+            instantBasic = true;
+            followBasic = true;
+        }
+        else if (!instant)
+        {
+            status = why + " No instant basic attack available.";
+        }
+        else
+        {
+            status = why + " Continuing basic attack.";
+        }
+    }
+
+    /// <summary>Whether the character's resource cannot pay the skill's cost (the skill pipeline's rule).</summary>
+    public bool NoMana15F(GameClient.Combat.Skills.ClientSkillCatalog15.Skill? row, int ownerSlot) => InsufficientResource18H130(row, ownerSlot);
+
+    /// <summary>A tap on an NPC in the world: a talking NPC near enough opens its talk window on the HUD.</summary>
+    public void WorldNpcTap16V(uint id)
+    {
+        if (session is null || Players?.Target13(id) is not { IsNpc: true, HasInteraction: true, IsUserPet15B: false } npc
+            || !GameClient.WorldMirror.Rules.ClientNpcRules16Z8.CanHit(npc) || !NearNpc16T(id)
+            || ClientInputHost14.Active is not { } hud || !hud.IsActive14(this))
+        {
+            return;
+        }
+
+        hud.TalkNpc16T(id);
     }
 
     /// <summary>A quest spot is walkable when it may be stood on and a route to it is not refused.</summary>

@@ -575,7 +575,7 @@ public sealed partial class ClientGameConnection : IDisposable, IClientCreation1
     {
         try
         {
-            StallResume18H128 = observers.StallCapture();
+            StallResume18H128 = observers.StallCapture is { } capture ? capture() : ClientStallResume18H128.Capture(observers.WorldMirror);
         }
         catch (Exception e)
         {

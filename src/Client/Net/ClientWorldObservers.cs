@@ -139,6 +139,9 @@ public interface IClientWorldMirror
     /// <summary>A deep copy of the live inventory; null while there is none.</summary>
     GameClient.Items.ClientInventory16A? InventoryCopy16A() => null;
 
+    /// <summary>A copy of the NPC dialogue state; null while there is none.</summary>
+    GameClient.WorldMirror.Neighbours.ClientNpcState16T? NpcCopy16T() => null;
+
     /// <summary>The special-item objection to a request, or null.</summary>
     string? SpecialItemIssue18H30(GameClient.Items.ClientItemRequest16B request) => null;
 
@@ -199,6 +202,9 @@ public sealed class ClientWorldObservers
 
     public IClientWorldView? WorldView { get; init; }
 
-    /// <summary>What a disconnect in the world keeps for the reconnect flow to resume a stall from.</summary>
-    public Func<ClientStallResume18H128?> StallCapture { get; init; } = ClientStallResume18H128.Capture;
+    /// <summary>
+    /// What a disconnect in the world keeps for the reconnect flow to resume a stall from; null:
+    /// the plan of the world mirror's own stall (<see cref="ClientStallResume18H128.Capture(IClientWorldMirror)"/>).
+    /// </summary>
+    public Func<ClientStallResume18H128?>? StallCapture { get; init; }
 }

@@ -73,6 +73,11 @@ public sealed partial class ClientRemotePlayers
         }
     }
 
+    /// <summary>A copy of the NPC dialogue state (the reconnect's stall plan and restore read it).</summary>
+    public ClientNpcState16T? NpcSnapshot16T() => NpcState16T();
+
+    ClientNpcState16T? IClientWorldMirror.NpcCopy16T() => NpcState16T();
+
     /// <summary>The NPC dialogue state (a copy); null until the first reset made one.</summary>
     public ClientNpcState16T? NpcState16T()
     {

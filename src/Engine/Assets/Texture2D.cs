@@ -330,6 +330,15 @@ public sealed class Texture2D : Asset, ITexture
     /// <summary>Takes a CPU copy made elsewhere (a GPU read-back) as the new pixels, RGBA bottom row first.</summary>
     internal void AcceptPixels(byte[] rgba, int width, int height)
     {
+        // An RGB texture has no alpha: what is read into it stays opaque, whatever alpha the source held.
+        if (Format == TextureFormat.Rgb24)
+        {
+            for (int i = 3; i < rgba.Length; i += 4)
+            {
+                rgba[i] = 255;
+            }
+        }
+
         lock (gate)
         {
             Width = width;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using GameClient.Combat;
 using GameClient.Engine.Render;
+using GameClient.Net;
 using GameClient.Input;
 using GameClient.Tests.Combat;
 using GameClient.Tests.World;
@@ -292,6 +294,54 @@ public sealed class WalkingTests : CombatSessionTest
         controller.ClearQuestPath16V();
         Assert.False(controller.ReadNavigation15G().HasGoal);
         Assert.Equal(ClientCombatInput13.QuestClearedText, controller.Status);
+    }
+
+    [Fact]
+    public void Rush_actions_that_do_not_hold_are_skipped_for_good_and_a_confirmed_one_runs_to_its_end()
+    {
+        double now = 50;
+        ClientCombatSession06.Clock = () => now;
+        ClientCombatSession06.ResetActors(1);
+        Frame();
+        Vector2 start = planner.EstimatedPosition;
+        Vector2 target = Cell(30, 10);
+        Mirror.Targets[9] = new ClientWorldTarget(9, target.X, target.Y, ClientWorldTarget.NpcClass, false, 100);
+        controller.ServerMoveSpeed15G = () => 100;
+        void Rush(double at, bool hasPoint, Vector2 point, uint aim) => ClientCombatSession06.Grid(1, false, false, start.X, start.Y,
+            new ClientCombatSession06.Action { Type = 9, Kind = 1, Id = 513, At = at, HasPoint = hasPoint, X = point.X, Y = point.Y, Target = aim });
+
+        Rush(now - 2.5, true, Cell(20, 10), 9);
+        Rush(now, false, Cell(20, 10), 9);
+        Rush(now, true, start + new Vector2(12001, 0), 9);
+        Rush(now, true, Cell(20, 10), 99);
+        Frame();
+        Assert.False(controller.Rushing15G);
+
+        // The skipped actions were read: a target that shows up later does not bring one back.
+        Mirror.Targets[99] = new ClientWorldTarget(99, target.X, target.Y, ClientWorldTarget.NpcClass, false, 100);
+        Frame();
+        Assert.False(controller.Rushing15G);
+        Assert.Equal(start, planner.EstimatedPosition);
+
+        // A walk in progress gives way to the charge, which ends on the server's point (outside the target's reach).
+        Assert.True(controller.WalkTo15F(Cell(10, 20)));
+        Rush(now, true, Cell(20, 10), 9);
+        Frame();
+        Assert.True(controller.Rushing15G);
+        Assert.False(controller.ReadNavigation15G().Walking);
+        for (int f = 0; f < 100 && controller.Rushing15G; f++)
+        {
+            Frame();
+        }
+
+        Assert.Equal(Cell(20, 10), planner.EstimatedPosition);
+
+        // Without a move speed the charge stops at once where the character stands.
+        controller.ServerMoveSpeed15G = () => 0;
+        Rush(now, true, Cell(12, 10), 9);
+        Frame();
+        Assert.False(controller.Rushing15G);
+        Assert.Equal(Cell(20, 10), planner.EstimatedPosition);
     }
 }
 

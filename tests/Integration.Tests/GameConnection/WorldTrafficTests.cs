@@ -244,7 +244,7 @@ public sealed class WorldTrafficTests
             byte[] key = connection.SessionKey;
             InterposedStream? link = null;
             connection.InterposeStream(s => link = new InterposedStream(s));
-            connection.StallResume18H128 = new Net.Neighbours.ClientStallResume18H128();
+            connection.StallResume18H128 = new ClientStallResume18H128();
             GameClient.Engine.Diagnostics.Log.Written += Note;
             try
             {

@@ -1,3 +1,4 @@
+using GameClient.FrontEnd.Creation;
 using GameClient.FrontEnd.Login;
 using GameClient.FrontEnd.Neighbours;
 using GameClient.LocalServers.Game;
@@ -35,9 +36,13 @@ public sealed class FrontEndFlowTests
         h.ChooseAndSettle(FrontEndHarness.Main);
 
         Assert.True(h.CharacterUI.IsShown);
-        Assert.Empty(h.CharacterScreen!.Characters);
-        Assert.False(h.CharacterScreen.EnterButton!.Interactable);
-        Assert.True(h.CharacterScreen.CreateButton!.Interactable);
+        ClientCreationScreen17 screen = h.CharacterScreen!;
+        Assert.Empty(screen.Characters);
+        Assert.True(screen.Creating);
+        Assert.False(screen.AcceptButton!.Interactable);
+        screen.Back();
+        Assert.Equal(ClientCreationScreen17.CreateFirstText, screen.Status);
+        Assert.True(screen.CreateButton!.Interactable);
     }
 
     [Theory]
@@ -96,8 +101,10 @@ public sealed class FrontEndFlowTests
         h.ChooseAndSettle(FrontEndHarness.Main);
         var world = (ClientWorldViewStandIn)h.Screen.Manager.worldPreview!;
 
-        h.CharacterScreen!.EnterButton!.OnClick.Invoke();
+        h.CharacterScreen!.ShowSelection(h.CharacterScreen.Characters[0]);
+        h.CharacterScreen.AcceptButton!.OnClick.Invoke();
         Assert.Equal("Entering with Aldric...", h.CharacterScreen.Status);
+        Assert.Equal("Entering...", h.CharacterScreen.AcceptCaption);
         h.Screen.TickUntil(() => h.Screen.Manager.entered18H127, "the world to be shown");
 
         Assert.True(world.IsShown);
@@ -121,17 +128,21 @@ public sealed class FrontEndFlowTests
     }
 
     [Fact]
-    public void In_the_world_a_dropped_session_returns_to_login()
+    public void In_the_world_a_dropped_session_covers_the_screen_and_its_button_returns_to_login()
     {
         using FrontEndHarness h = FrontEndHarness.AtWorldList();
         h.ChooseAndSettle(FrontEndHarness.Main);
-        h.CharacterScreen!.Enter();
+        h.EnterFirst();
         h.Screen.TickUntil(() => h.Screen.Manager.entered18H127, "the world to be shown");
 
         h.DropGameSession();
-        h.Screen.TickUntil(() => h.Screen.PanelShown, "the return to login");
+        h.Screen.TickUntil(() => h.Screen.Manager.CoverShown, "the reconnect cover");
+        Assert.Equal(ClientLoginManager.ReconnectingTitle, h.Screen.Manager.reconnectTitle18H127!.Text);
 
-        Assert.Equal(ClientLoginManager.ConnectionLostText, h.Screen.Manager.Status);
+        h.Screen.Manager.reconnectBack18H127!.OnClick.Invoke();
+        h.Screen.TickUntil(() => h.Screen.Manager.LastRun.IsCompleted, "the run to end");
+        Assert.True(h.Screen.PanelShown);
+        Assert.False(h.Screen.Manager.CoverShown);
         Assert.False(((ClientWorldViewStandIn)h.Screen.Manager.worldPreview!).IsShown);
     }
 
@@ -143,11 +154,11 @@ public sealed class FrontEndFlowTests
         var view = new HeldWorldView();
         h.Screen.Manager.worldPreview = view;
 
-        h.CharacterScreen!.Enter();
+        h.EnterFirst();
         h.Settle();
         Assert.NotNull(view.Request);
         Assert.True(h.CharacterUI.IsShown);
-        Assert.True(h.CharacterScreen.Interrupted);
+        Assert.True(h.CharacterScreen!.Interrupted);
 
         view.Request!.OnEntryIssue!("Map 12 is missing its collision grid (code 7).");
         Assert.Equal("Map 12 is missing its collision grid (code 7).", h.CharacterScreen.Status);
@@ -185,9 +196,9 @@ public sealed class FrontEndFlowTests
             h.ChooseAndSettle(FrontEndHarness.Main);
             h.FrozenWallClock = DateTime.UtcNow;
             h.DelaysAsked.Clear();
-            h.CharacterScreen!.Enter();
+            h.EnterFirst();
             h.Settle();
-            Assert.StartsWith("Character entry failed: TimeoutException.", h.CharacterScreen.Status, StringComparison.Ordinal);
+            Assert.StartsWith("Character entry failed: TimeoutException.", h.CharacterScreen!.Status, StringComparison.Ordinal);
             Assert.Contains(entryMs, h.DelaysAsked);
         }
 
@@ -225,6 +236,7 @@ public sealed class FrontEndFlowTests
 }
 
 /// <summary>The worlds, characters and creation rules ./play serves, driven through the front end.</summary>
+[Collection(nameof(GameConnection.WorldTrafficTests))] // the character screen's prepared stage and spawn visual are process-wide
 public sealed class PlaySetUpTests
 {
     [Fact]
@@ -241,6 +253,20 @@ public sealed class PlaySetUpTests
         view.Connect();
         h.Screen.TickUntil(() => h.CharacterUI.IsShown, "the character list");
         Assert.Equal(["Aldric", "Mira"], h.CharacterScreen!.Characters.Select(c => c.Name));
+    }
+
+    [Fact]
+    public void The_play_list_carries_each_character_s_class_look_and_gear_and_one_costume()
+    {
+        using FrontEndHarness h = FrontEndHarness.AtPlayWorldList("full", "full-pass");
+        h.ChooseAndSettle(0);
+
+        var looks = h.CharacterScreen!.Characters.ToDictionary(c => c.Name!, c => Visuals.Characters.ClientCharacterAppearance.From(c.Attributes));
+        Assert.All(looks.Values, look => Assert.True(look.ValidClass && string.IsNullOrEmpty(look.Issue), look.Issue));
+        Assert.Equal((2, 0), (looks["Brannoc"].Party, looks["Brannoc"].Sex));
+        Assert.Equal(new Visuals.Characters.ClientCharacterAppearance.Item(1900, 0), looks["Brannoc"].Equipment[13]);
+        Assert.Null(looks["Sella"].Equipment[13]);
+        Assert.NotNull(looks["Sella"].Equipment[0]);
     }
 
     [Theory]
@@ -263,16 +289,14 @@ public sealed class PlaySetUpTests
     [InlineData("hero", "hero-pass", "Aldric", "Creation failed. The name may already be in use; try another name.")]
     [InlineData("hero", "hero-pass", "Admin", "That name is not allowed by the server.")]
     [InlineData("full", "full-pass", "Tobin", "Creation failed. The account may have reached its character limit.")]
-    [InlineData("newbie", "newbie-pass", "Tobin", "Character created.")]
+    [InlineData("newbie", "newbie-pass", "Tobin", ClientCreationScreen17.CreatedText)]
     public void The_play_game_server_refuses_names_in_use_forbidden_names_and_full_accounts(string account, string password, string name, string status)
     {
         using FrontEndHarness h = FrontEndHarness.AtPlayWorldList(account, password);
         h.ChooseAndSettle(0);
         ClientCreationScreen17 screen = h.CharacterScreen!;
 
-        screen.NameField!.Text = name;
-        screen.Create();
-        h.Settle();
+        h.Create(name);
 
         Assert.Equal(status, screen.Status);
         Assert.False(screen.Interrupted);

@@ -1,4 +1,5 @@
 using GameClient.FrontEnd.Characters;
+using GameClient.FrontEnd.Creation;
 using GameClient.FrontEnd.Neighbours;
 using GameClient.Integration.Tests.GameConnection;
 using GameClient.LocalServers;
@@ -60,6 +61,10 @@ internal sealed class FrontEndHarness : IDisposable
     public FrontEndHarness(GameServerOptions? options = null, LoginServerConfig? config = null, bool seed = true)
     {
         GameClient.FrontEnd.Login.ClientLoginManager.WorldViewFactory = WorldViewFactory;
+
+        // The flat stage: an app run in this process may have installed the 3D one, whose assets these tests do not serve.
+        ClientCreationPreload17L.ResetStatics();
+        ClientCreationPreload17L.StageFactory = owner => owner.AddComponent<ClientCreationStageStandIn17>();
         var tickets = new RedirectTickets();
         Game = new LoopbackGameServer(folder, tickets, ServerProtocolSettings.Load(LoginServerFixture.SettingsPath),
             options ?? new GameServerOptions { ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(200), SceneTick = null });
@@ -151,8 +156,32 @@ internal sealed class FrontEndHarness : IDisposable
 
     public void Settle() => Screen.TickUntil(
         () => Screen.Manager.LastRun.IsCompleted && !Screen.Manager.testing && !Screen.WorldUI.AutoContinue && !Screen.WorldUI.Busy
-            && CharacterScreen?.LastCreation.IsCompleted != false,
+            && CharacterScreen?.LastRequest.IsCompleted != false
+            && (CharacterScreen is not { IsClosed: false } open || open.Ready),
         "the front end to settle");
+
+    /// <summary>Selects the first listed character on the character screen and enters with it.</summary>
+    public void EnterFirst()
+    {
+        ClientCreationScreen17 screen = CharacterScreen!;
+        screen.ShowSelection(screen.Characters[0]);
+        screen.Accept();
+    }
+
+    /// <summary>Creation mode on the character screen: the class's first model, the name, "Agree".</summary>
+    public void Create(string name, int party = 0)
+    {
+        ClientCreationScreen17 screen = CharacterScreen!;
+        if (!screen.Creating)
+        {
+            screen.BeginCreation();
+        }
+
+        screen.Party(party);
+        screen.NameField!.Text = name;
+        screen.Accept();
+        Settle();
+    }
 
     /// <summary>The game server drops the session of the first connection.</summary>
     public void DropGameSession() => Game.Sessions[0].DisposeAsync().AsTask().GetAwaiter().GetResult();

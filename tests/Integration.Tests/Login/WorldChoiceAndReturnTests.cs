@@ -121,14 +121,16 @@ public sealed class WorldChoiceAndReturnTests
     }
 
     [Fact]
-    public void A_lost_game_connection_returns_to_login_once_and_only_after_the_world_was_shown()
+    public void A_lost_game_connection_starts_one_reconnect_run_and_only_after_the_world_was_shown()
     {
         using LoginScreenHarness screen = AtWorldList();
         screen.Manager.gameConnection = new ClientGameConnection();
+        screen.Manager.reconnectDelay18H128 = _ => Task.CompletedTask;
 
         // Not yet in the world: a game connection that is not connected starts nothing.
         screen.Tick(3);
         Assert.True(screen.WorldUI.IsShown);
+        Assert.False(screen.Manager.CoverShown);
 
         // While busy, nothing either.
         screen.Manager.entered18H127 = true;
@@ -137,14 +139,19 @@ public sealed class WorldChoiceAndReturnTests
         Assert.True(screen.WorldUI.IsShown);
         screen.Manager.testing = false;
 
+        int serial = screen.Manager.reconnectSerial18H127;
         screen.Tick(5);
+        screen.Settle();
 
-        Assert.Single(screen.Lines, l => l.Contains("Client reconnect: the game connection was lost", StringComparison.Ordinal));
+        // One run: no world was selected yet, so it stops at once and asks for a manual login.
+        Assert.Equal(serial + 1, screen.Manager.reconnectSerial18H127);
         Assert.False(screen.Manager.entered18H127);
-        Assert.True(screen.PanelShown);
         Assert.False(screen.WorldUI.IsShown);
         Assert.Null(screen.Manager.gameConnection);
-        Assert.Equal(ClientLoginManager.ConnectionLostText, screen.Manager.Status);
+        Assert.True(screen.Manager.CoverShown);
+        Assert.Equal(ClientLoginManager.LostTitle, screen.Manager.reconnectTitle18H127!.Text);
+        Assert.Equal(ClientLoginManager.LoginAgainText, screen.Manager.reconnectText18H127!.Text);
+        Assert.Equal(0, screen.Manager.RememberedPasswordLength);
     }
 
     [Fact]

@@ -143,9 +143,11 @@ public sealed class WorldCombatTests : IDisposable
         Press(h, Key.Space);
         Assert.True(controller.Armed, controller.Status);
 
-        // The lost socket takes the player back to the login: the world view shuts the controller
-        // down, which ends the attack and hides the ring.
+        // The lost socket covers the world for the reconnect; going back to the login from the
+        // cover hides the world view, which shuts the controller down, ends the attack and hides the ring.
         h.DropGameSession();
+        h.Screen.TickUntil(() => h.Screen.Manager.CoverShown, "the reconnect cover");
+        h.Screen.Manager.reconnectBack18H127!.OnClick.Invoke();
         h.Screen.TickUntil(() => controller.Disposed, "the controller to shut down");
         Assert.False(controller.Armed);
         Assert.False(controller.Ring!.Enabled);
@@ -185,7 +187,7 @@ public sealed class WorldCombatTests : IDisposable
         GameServerSession session = h.Game.Sessions[0];
         ClientRemotePlayers mirror = (ClientRemotePlayers)h.Connections[^1].RemotePlayers;
 
-        // Walked back south, the character stands beyond the unarmed attack's reach of the near monsters.
+        // Walked back south, the character stands beyond its training blade's reach of the near monsters.
         h.Screen.Loop.Input.SetKey(Key.S, true);
         h.Screen.Tick(45);
         h.Screen.Loop.Input.SetKey(Key.S, false);
@@ -199,7 +201,9 @@ public sealed class WorldCombatTests : IDisposable
 
         Until(h, () => controller.ConfirmedLaunches > 0, "the first confirmed launch", controller, session);
         Vector2 monster = new(mirror.Target13(far)!.X, mirror.Target13(far)!.Y);
-        Assert.True(Vector2.Distance(view.Planner.EstimatedPosition, monster) < Vector2.Distance(start, monster) - 100, "the character walked into reach");
+        // The blade reaches 180: from about 280 away the character has to close in by some 80 units.
+        Assert.True(Vector2.Distance(start, monster) > 180, "the character started out of reach");
+        Assert.True(Vector2.Distance(view.Planner.EstimatedPosition, monster) < Vector2.Distance(start, monster) - 60, "the character walked into reach");
         Assert.Contains(controller.Status, new[] { ClientCombatInput13.AttackingText, ClientCombatInput13.WaitingAttackText });
 
         // Hit until its health is gone (a critical hit takes 240 of its 360, so no single hit kills); a second after the kill the nearest other monster is attacked.

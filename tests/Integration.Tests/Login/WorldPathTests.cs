@@ -131,6 +131,33 @@ public sealed class WorldPathTests : IDisposable
         Assert.True(halfway > 20, "the character moved along the charge, not in one jump");
     }
 
+    [Fact]
+    public void A_rooted_map_walk_waits_out_the_root_without_replanning_and_then_arrives()
+    {
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view);
+        ClientCombatInput13 controller = view.InputController!;
+        GameServerSession session = h.Game.Sessions[0];
+        GameClient.Net.IClientWorldMirror mirror = h.Connections[^1].RemotePlayers;
+        h.Screen.Tick(5);
+
+        Vector2 goal = ClientPlayableMap.ToServer(new Vector3(-168, 0, 624));
+        Assert.True(controller.WalkFromMap15G(goal), controller.Status);
+        h.Screen.Tick(10);
+        Task root = session.RootAsync();
+        h.Screen.TickUntil(() => !mirror.CanMove18D2, "the root");
+        Vector2 held = view.Planner.EstimatedPosition;
+        double rootedAt = h.Screen.Loop.Clock.UnscaledTime;
+        h.Screen.TickUntil(() => mirror.CanMove18D2, "the root to end");
+
+        // Far longer than two stuck periods, which would have made the planner give up.
+        Assert.True(h.Screen.Loop.Clock.UnscaledTime - rootedAt > 3 * ClientCombatInput13.StuckSeconds, "rooted for " + (h.Screen.Loop.Clock.UnscaledTime - rootedAt) + " s");
+        Assert.True(controller.ReadNavigation15G().Walking, controller.Status);
+        Assert.True(Vector2.Distance(held, view.Planner.EstimatedPosition) < 21, "moved while rooted to " + view.Planner.EstimatedPosition);
+        h.Screen.TickUntil(() => !controller.ReadNavigation15G().Walking, "the walk to end");
+        Assert.Equal(ClientCombatInput13.ArrivedText, controller.ReadNavigation15G().Message);
+        Run(root);
+    }
+
     /// <summary>Sends a hook's frames (the harness ticks the client on this thread).</summary>
     private static void Run(Task send) => send.GetAwaiter().GetResult();
 

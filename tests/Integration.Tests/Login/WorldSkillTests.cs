@@ -70,7 +70,7 @@ public sealed class WorldSkillTests : IDisposable
         using FrontEndHarness h = Entered(out _, out ClientTouchHud14 hud);
 
         // The equipped weapon's castable skills, in catalog order (its passive one left out); nothing on the other slots.
-        Assert.Equal(["Cleave", "Flame Field", "Mend"], Enumerable.Range(0, 5).Select(hud.Skill).Where(s => s is not null).Select(s => s!.Name));
+        Assert.Equal(["Cleave", "Flame Field", "Mend", "Charge"], Enumerable.Range(0, 5).Select(hud.Skill).Where(s => s is not null).Select(s => s!.Name));
         Assert.Equal("ClientSkills15/Icons/sk201", hud.Skill(0)!.IconResource);
         Assert.Null(hud.Skill(5));
 
@@ -113,6 +113,27 @@ public sealed class WorldSkillTests : IDisposable
     }
 
     [Fact]
+    public void A_charge_cast_at_a_monster_dashes_the_character_to_just_in_front_of_it()
+    {
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view, out ClientTouchHud14 hud);
+        ClientCombatInput13 controller = view.InputController!;
+        h.Screen.TickUntil(() => controller.Usable && controller.Nearest15B(), "a monster in sight to be selected");
+        uint monster = controller.Selected;
+        Assert.Equal("Charge", hud.Skill(3)!.Name);
+
+        hud.CastSkill(3);
+        h.Screen.TickUntil(() => controller.Rushing15G, "the confirmed charge");
+        System.Numerics.Vector2 from = view.Planner.EstimatedPosition;
+        h.Screen.TickUntil(() => !controller.Rushing15G, "the charge to end");
+        GameClient.Net.ClientWorldTarget target = h.Connections[^1].RemotePlayers.CombatTarget13(monster)!;
+        var at = new System.Numerics.Vector2(target.X, target.Y);
+        float left = System.Numerics.Vector2.Distance(view.Planner.EstimatedPosition, at);
+        Assert.True(left < System.Numerics.Vector2.Distance(from, at), "the charge went towards the monster");
+        Assert.True(left < 60, "ended " + left + " from the monster");
+        Assert.Contains(h.Game.Sessions[0].Events, e => e.Kind == GameSessionEventKind.MoveAccepted && e.Detail.StartsWith("charge ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_server_that_never_answers_ends_the_skill_with_the_confirmation_text()
     {
         using FrontEndHarness h = Entered(out ClientGameWorldPreview view, out ClientTouchHud14 hud, out GameServerOptions options);
@@ -123,5 +144,50 @@ public sealed class WorldSkillTests : IDisposable
         h.Screen.TickUntil(() => controller.Launched, "the skill to be written");
         h.Screen.TickUntil(() => controller.Status == ClientCombatInput13.NoConfirmationText, "the confirmation time-out");
         Assert.False(controller.Armed);
+    }
+
+    [Fact]
+    public void The_hud_shows_the_entry_fills_the_target_on_tab_lowers_its_bar_after_the_number_and_stops_with_the_socket()
+    {
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view, out ClientTouchHud14 hud);
+        ClientCombatInput13 controller = view.InputController!;
+        Engine.Scenes.GameObject canvas = hud.HudCanvas!.GameObject;
+        string Text(string panel, string name) => canvas.FindDescendant(panel)!.FindDescendant(name)!.GetComponent<UiKit.ClientHudText18H136F>()!.Text;
+        float TargetBar() => canvas.FindDescendant("Target")!.FindDescendant("HP")!.GetComponent<Engine.Ui.Image>()!.RectTransform.LocalScale.X;
+
+        // The HUD stands in for the controller's own fallback panel and shows the entry's character.
+        Assert.True(ClientInputHost14.Active?.IsActive14(controller));
+        h.Screen.TickUntil(() => hud.SelfTexts.Hp != "HP —" && Text("Self", "Level") != "", "the self panel");
+        Assert.Equal(("Aldric", "12"), (hud.SelfTexts.Name, Text("Self", "Level")));
+
+        // Tab picks the nearest monster into the target panel.
+        h.Screen.TickUntil(() => controller.Usable, "the controller to be usable");
+        Engine.Input.InputState input = h.Screen.Loop.Input;
+        h.Screen.TickUntil(
+            () =>
+            {
+                input.SetKey(Engine.Input.Key.Tab, hud.TargetTexts.Name == "" && !input.IsKeyDown(Engine.Input.Key.Tab));
+                return hud.TargetTexts.Name != "";
+            },
+            "a monster in the target panel");
+        input.SetKey(Engine.Input.Key.Tab, false);
+        Assert.True(canvas.FindDescendant("Target")!.ActiveSelf);
+        Assert.Equal("100% HP", hud.TargetTexts.Hp);
+
+        // Attacking it: its bar falls only once the damage number that explains the drop shows.
+        controller.AttackTouch14();
+        bool numberShown = false;
+        h.Screen.TickUntil(
+            () =>
+            {
+                numberShown |= hud.NumberTexts.Any(t => t.Any(char.IsDigit));
+                return TargetBar() < 1;
+            },
+            "the target's bar to fall");
+        Assert.True(numberShown, "the bar fell before the damage number showed");
+
+        // A dropped connection stops the HUD.
+        h.DropGameSession();
+        h.Screen.TickUntil(() => !hud.IsActiveAndEnabled || hud.HudCanvas is { Enabled: false }, "the HUD to stop");
     }
 }

@@ -47,7 +47,7 @@ internal sealed class WorldViewSetup : IDisposable
         h.ChooseAndSettle(FrontEndHarness.Main);
         h.Screen.Loop.CreateObject("Main Camera").AddComponent<Engine.Render.Camera>().IsMainCamera = true;
         view = (ClientGameWorldPreview)h.Screen.Manager.worldPreview!;
-        h.CharacterScreen!.Enter();
+        h.EnterFirst();
         ClientGameWorldPreview shown = view;
         h.Screen.TickUntil(() => h.Screen.Manager.entered18H127 && shown.MapReady, "the world to be shown");
         return h;

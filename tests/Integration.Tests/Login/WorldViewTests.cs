@@ -293,6 +293,9 @@ public sealed class WorldViewTests : IDisposable
     public void Attacks_and_stops_are_refused_while_a_movement_write_runs()
     {
         using FrontEndHarness h = Entered(out ClientGameWorldPreview view);
+
+        // The write hangs for the whole test: its time-out would drop the connection and start a reconnect.
+        h.LongWaitMs = 60_000;
         view.Connection!.InterposeStream(s => new GameConnection.InterposedStream(s) { HangWrites = true });
         h.Screen.Loop.Input.SetKey(Engine.Input.Key.D, true);
         h.Screen.TickUntil(() => view.WriteInFlight, "a movement write to start");

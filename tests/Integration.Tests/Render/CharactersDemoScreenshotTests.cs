@@ -22,10 +22,7 @@ public sealed class CharactersDemoScreenshotTests : IDisposable
         }
     }
 
-    // Held back while a known fault is open: in about half the runs, once the staged characters are
-    // revealed (from about frame 15), one frame of this scene keeps the software rasterizer busy for
-    // minutes, so the app never reaches frame 60. Seen only in this scene; not yet traced.
-    [DisplayFact(Skip = "Known fault: the characters scene sometimes stalls the software rasterizer after the characters are revealed.")]
+    [DisplayFact]
     public void Characters_demo_matches_its_screenshot() =>
         SceneShot.AssertMatches(SceneShot.Capture(dir, "characters", 60), 0, 0, "characters.png");
 }

@@ -6,7 +6,8 @@ namespace GameClient.Integration.Tests.Render;
 /// <summary>
 /// Three listed characters as selection previews at frame 60 (the first a second into its show
 /// clip with its effect actor, the floating weapons on their sockets), rendered into a texture and
-/// shown through the composite material by the real window, compared with docs/screens/previews.png.
+/// shown through the composite material by the real window, with two equipment portraits turned by
+/// a scripted drag and a cosmetic capture in front, compared with docs/screens/previews.png.
 /// </summary>
 public sealed class PreviewsDemoScreenshotTests : IDisposable
 {

@@ -51,6 +51,9 @@ public sealed class WorldSceneTests
             Assert.NotNull(local);
             Assert.Equal(80, local.HpPercent13);
             Assert.Equal("Hero", local.Name);
+            // The scene record dresses the new character: the inventory's weapon, the class's starter armour.
+            Assert.Equal([1001, 0, 0, StarterGear.Armour(0, 3), StarterGear.Armour(0, 4), StarterGear.Armour(0, 5)], local.EquippedIds!.Take(6).Select(i => (int)i));
+            Assert.Equal([3, 0, 0, 0, 1, 2], local.EquippedUpgrades!.Take(6).Select(u => (int)u));
 
             Player monster = mirror.Target13(GameServerSession.WalkingMonster)!;
             (float x0, float y0) = (monster.X, monster.Y);

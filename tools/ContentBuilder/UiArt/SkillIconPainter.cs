@@ -5,7 +5,7 @@ namespace GameClient.ContentBuilder.UiArt;
 /// <summary>
 /// Paints the round icons of the sample skills and the basic attack button (64 × 64): a coloured
 /// disc with the gold rim and a white mark for each skill (a slash, a flame, a star, a shield,
-/// a cross, two crossed blades).
+/// a cross, two chevrons, two crossed blades).
 /// </summary>
 internal static class SkillIconPainter
 {
@@ -22,6 +22,7 @@ internal static class SkillIconPainter
         yield return (Prefix + "sk203", Star(new Vector4(0.55f, 0.45f, 0.85f, 1)));
         yield return (Prefix + "sk204", Shield(new Vector4(0.4f, 0.55f, 0.7f, 1)));
         yield return (Prefix + "sk205", Cross(new Vector4(0.25f, 0.7f, 0.4f, 1)));
+        yield return (Prefix + "sk513", Charge(new Vector4(0.8f, 0.6f, 0.15f, 1)));
         yield return (Attack, Blades(new Vector4(0.6f, 0.3f, 0.2f, 1)));
     }
 
@@ -70,6 +71,19 @@ internal static class SkillIconPainter
         art.Box(20, 16, 24, 20, 4, Mark, Mark);
         art.Line(new Vector2(21, 34), new Vector2(32, 48), 5, Mark);
         art.Line(new Vector2(43, 34), new Vector2(32, 48), 5, Mark);
+        return art;
+    }
+
+    /// <summary>Two chevrons pointing the way of the dash.</summary>
+    private static ArtCanvas Charge(Vector4 color)
+    {
+        ArtCanvas art = Face(color);
+        foreach (float x in new[] { 20f, 32f })
+        {
+            art.Line(new Vector2(x, 20), new Vector2(x + 12, 32), 5, Mark);
+            art.Line(new Vector2(x + 12, 32), new Vector2(x, 44), 5, Mark);
+        }
+
         return art;
     }
 

@@ -95,7 +95,7 @@ public sealed class CharacterStore
             created = character with
             {
                 DatabaseId = file.NextDatabaseId++,
-                Equipment = character.Equipment.Length > 0 ? character.Equipment : StarterGear.For(character.Party),
+                Equipment = character.Equipment.Length > 0 ? character.Equipment : StarterGear.For(character.Party, character.Costume),
             };
             list.Add(created);
             Save();

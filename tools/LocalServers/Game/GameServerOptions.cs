@@ -121,6 +121,9 @@ public sealed record GameServerOptions
     /// <summary>How long a closing server waits for the peer's own close before it drops the socket.</summary>
     public TimeSpan CloseLinger { get; init; } = TimeSpan.FromSeconds(1);
 
+    /// <summary>Drops the first session of the server's run that enters the world this long after its entry; null: never.</summary>
+    public TimeSpan? DropFirstWorldSessionAfter { get; init; }
+
     /// <summary>Portals and teleport pads answered when a movement ends in them; none unless given.</summary>
     public IReadOnlyList<GameServerSession.Place>? Places { get; init; }
 }

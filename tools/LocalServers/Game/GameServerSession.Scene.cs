@@ -27,7 +27,7 @@ public sealed partial class GameServerSession
         {
             Id = objectId, Name = character.Name, X = o.SpawnX, Y = o.SpawnY, Direction = o.SpawnDirection, Level = (short)character.Level,
             Party = (byte)character.Party, Sex = (byte)character.Sex, Head = (byte)character.Head, Hair = (byte)character.Hair,
-            Model = GameMessages.ModelOf(character), Equipment = [], Hp = 80, Resource = 80, SpeedBase = o.SpeedBase,
+            Model = GameMessages.ModelOf(character), Equipment = StarterGear.SceneSlots(character, server.InventoryOf(character.DatabaseId)), Hp = 80, Resource = 80, SpeedBase = o.SpeedBase,
             SpeedTemporary = o.SpeedTemporary, SpeedRate = o.SpeedRatePercent,
         };
         IReadOnlyList<SceneObject> scene = [.. SceneWriter.SampleScene(o.SpawnX, o.SpawnY), self];

@@ -212,6 +212,10 @@ public sealed partial class GameServerSession
 
         InWorld = true;
         Record(GameSessionEventKind.Entered, databaseId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (o.DropFirstWorldSessionAfter is { } dropAfter && server.ClaimWorldDrop())
+        {
+            _ = DropAfterAsync(dropAfter);
+        }
         StartServerKeepAlive();
         if (o.SendInventoryAfterEntry && !await SendInventoryAsync(server.InventoryOf(databaseId)).ConfigureAwait(false))
         {
@@ -219,6 +223,21 @@ public sealed partial class GameServerSession
         }
 
         return !o.SendSceneAfterEntry || await SendSceneAsync(character, objectId).ConfigureAwait(false);
+    }
+
+    /// <summary>Drops the connection a while after entry, as a lost network would (the play set-up's reconnect demonstration).</summary>
+    private async Task DropAfterAsync(TimeSpan delay)
+    {
+        try
+        {
+            await Task.Delay(delay, cancel.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+            return;
+        }
+
+        await DisposeAsync().ConfigureAwait(false);
     }
 
     /// <summary>The two refresh events of the inventory, under the ids of the entry's event table.</summary>

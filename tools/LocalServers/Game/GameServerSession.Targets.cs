@@ -145,6 +145,11 @@ public sealed partial class GameServerSession
     /// <summary>The character's launch action of an accepted skill at an object: type 9 of kind 1 with the skill and its one target.</summary>
     private Task SendLaunchActionAsync(SkillRequest request)
     {
+        if (request.Skill == ChargeSkill)
+        {
+            return CastChargeAsync(request);
+        }
+
         (float x, float y) = Position;
         var w = new PayloadWriter().U16(GameMessages.Action).U32(ObjectId).F32(x).F32(y).U16(19)
             .U8(9).U8(request.Source).U8(1).U16(request.Skill).F32(x).F32(y).U8(1).U32(request.Target).U8(0);

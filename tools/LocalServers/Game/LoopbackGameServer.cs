@@ -76,6 +76,11 @@ public sealed class LoopbackGameServer : IAsyncDisposable
         acceptLoop = Task.Run(AcceptLoopAsync);
     }
 
+    private int worldDropClaimed;
+
+    /// <summary>True for the first caller only: the one session whose world is dropped in a run.</summary>
+    internal bool ClaimWorldDrop() => Interlocked.Exchange(ref worldDropClaimed, 1) == 0;
+
     /// <summary>The next accepted session that has no script yet takes this one.</summary>
     public void ScriptNextSession(GameSessionScript script)
     {

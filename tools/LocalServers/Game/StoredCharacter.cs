@@ -20,6 +20,9 @@ public sealed record StoredCharacter
 
     public int Hair { get; init; }
 
+    /// <summary>A costume item worn in the costume slot of the starter gear, 0 for none (seeds set it).</summary>
+    public int Costume { get; init; }
+
     /// <summary>The equipment container as the list carries it; empty means 18 empty slots.</summary>
     public byte[] Equipment { get; init; } = Array.Empty<byte>();
 

@@ -72,6 +72,12 @@ public sealed class LoopbackLoginServer : IAsyncDisposable
     /// <summary>The fault every following connection meets, or none.</summary>
     public LoginFault? Fault { get; set; }
 
+    /// <summary>Refuses a login with good credentials with the code this gives for the account (null: accepted); tests script re-logins with it.</summary>
+    public Func<string, byte?>? LoginRefusal { get; set; }
+
+    /// <summary>The account id a redirect carries for an account (its own unless this says otherwise).</summary>
+    public Func<ulong, ulong>? RedirectAccount { get; set; }
+
     /// <summary>What the server found wrong with what clients sent (a bad blob, a bad frame).</summary>
     public IReadOnlyCollection<string> Errors => errors.ToArray();
 
@@ -165,7 +171,7 @@ public sealed class LoopbackLoginServer : IAsyncDisposable
 
         bool good = account is not null && LoginServerConfig.Matches(account, credentials.PasswordDigest);
         CryptographicOperations.ZeroMemory(credentials.PasswordDigest);
-        byte? refusal = !good ? config.BadCredentialsCode : account!.RefusalCode;
+        byte? refusal = !good ? config.BadCredentialsCode : account!.RefusalCode ?? LoginRefusal?.Invoke(account.Name);
         if (refusal is { } code)
         {
             await SendAsync(stream, LoginStep.LoginReply, ServerFrame.KindA, 2, new PayloadWriter().U16(LoginId).U8(code), key, cancel).ConfigureAwait(false);
@@ -210,7 +216,8 @@ public sealed class LoopbackLoginServer : IAsyncDisposable
         uint loginSeed = RandomU32();
         tickets.Issue(new RedirectTicket(account!.Name, account.AccountId, order, loginSeed, worldId));
         (string host, ushort port) = chosen!.Game is { } named && WorldEndpoint?.Invoke(named) is { } special ? special : (gameHost, gamePort);
-        var redirect = new PayloadWriter().U16(SelectId).U32(order).U32(loginSeed).U64(account.AccountId).GameString(host).U16(port);
+        ulong redirectAccount = RedirectAccount?.Invoke(account.AccountId) ?? account.AccountId;
+        var redirect = new PayloadWriter().U16(SelectId).U32(order).U32(loginSeed).U64(redirectAccount).GameString(host).U16(port);
         if (!await SendAsync(stream, LoginStep.Redirect, ServerFrame.KindA, 4, redirect, key, cancel).ConfigureAwait(false))
         {
             return;

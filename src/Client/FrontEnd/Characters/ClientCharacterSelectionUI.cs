@@ -1,4 +1,5 @@
 using GameClient.Engine.Scenes;
+using GameClient.FrontEnd.Creation;
 using GameClient.FrontEnd.Neighbours;
 using GameClient.Net;
 using GameClient.Net.Neighbours;
@@ -25,7 +26,7 @@ public sealed class ClientCharacterSelectionUI : Component
         Hide();
         IClientCreation17? backend = GameObject.GetComponent<ClientCreationBinding17>()?.Backend;
         screen = ClientCreationScreen17.Open(Loop, characters, backend, enter, back);
-        ClientRecoverySelection18H128.Attach(screen);
+        Reconnect.ClientRecoverySelection18H128.Attach(this, screen);
     }
 
     /// <summary>The same with no enter action.</summary>

@@ -24,6 +24,43 @@ public interface IClientCreationStage17
     void Clear();
 }
 
+/// <summary>What the character screen asks of its stage beyond the build: choosing, listing, turning, picking.</summary>
+public interface IClientCreationScreenStage17 : IClientCreationStage17
+{
+    /// <summary>Class and sex of each creation model, in catalog order; empty until built.</summary>
+    IReadOnlyList<(int Party, int Sex)> Models { get; }
+
+    /// <summary>A creation figure was tapped (its model index).</summary>
+    Action<int>? Picked { get; set; }
+
+    /// <summary>A listed character was tapped (its list index).</summary>
+    Action<int>? ListPicked { get; set; }
+
+    /// <summary>The stage stopped with an error sentence.</summary>
+    Action<string>? Failed { get; set; }
+
+    /// <summary>Creation mode: choose a model's figure, or none with -1.</summary>
+    void Select(int index);
+
+    /// <summary>Face and hairstyle of the chosen figure.</summary>
+    void Customize(int head, int hair);
+
+    /// <summary>Selection mode with the account's characters and the selected one.</summary>
+    void ShowCharacters(IReadOnlyList<Net.ClientCharacterProtocol.CharacterInfo> characters, Net.ClientCharacterProtocol.CharacterInfo? selected);
+
+    void Rotate(float degrees);
+
+    /// <summary>Slot indices 0..count-1 in left-to-right order of their places on the stage.</summary>
+    int[] RosterDisplayOrder17G(int count);
+
+    /// <summary>The screen point of the selected figure's feet; false with none or behind the camera.</summary>
+    bool TrySelectedFoot17D(out Vector2 point);
+
+    void PreparePresentation17L();
+
+    void Present17L();
+}
+
 /// <summary>
 /// Builds the creation stage early, while the player is still on the login screen, in small time
 /// slices, so the character screen usually finds it ready; the screen claims it finished or not and
@@ -47,7 +84,7 @@ public sealed class ClientCreationPreload17L : Component
     private string progress = Preparing;
 
     /// <summary>Adds the stage component to the prepared object; the character screen's stage installs itself here.</summary>
-    public static Func<GameObject, IClientCreationStage17> StageFactory { get; set; } = owner => owner.AddComponent<ClientCreationStageStandIn17>();
+    public static Func<GameObject, IClientCreationStage17> StageFactory { get; set; } = owner => owner.AddComponent<Neighbours.ClientCreationStageStandIn17>();
 
     /// <summary>The one preload waiting to be claimed, or null.</summary>
     public static ClientCreationPreload17L? Pending { get; private set; }
@@ -68,12 +105,19 @@ public sealed class ClientCreationPreload17L : Component
     public static void Begin(GameLoop loop)
     {
         ArgumentNullException.ThrowIfNull(loop);
+        if (Pending is { } waiting && (waiting.IsDestroyed || !ReferenceEquals(waiting.Loop, loop)))
+        {
+            // A preload of a loop that is gone (or another loop's) is no stage for this one.
+            Pending = null;
+        }
+
         if (Pending is not null)
         {
             return;
         }
 
-        var reusable = Active.Find(p => !p.claimed && !p.cancelled && p.error is null && !p.IsDestroyed);
+        Active.RemoveAll(p => p.IsDestroyed);
+        var reusable = Active.Find(p => !p.claimed && !p.cancelled && p.error is null && ReferenceEquals(p.Loop, loop));
         if (reusable is not null)
         {
             Pending = reusable;
@@ -216,9 +260,20 @@ public sealed class ClientCreationPreload17L : Component
 
     private double Slice => Loop.Facts.IsMobile ? (claimed ? 2 : 0.75) : (claimed ? 4 : 2);
 
+    /// <summary>On a phone the menu scenery loads first, unless a screen already waits for this stage.</summary>
+    private bool Deferred => !claimed && Loop.Facts.IsMobile && MenuSceneryLoading();
+
+    /// <summary>Whether the menu scenery is loading; tests give their own.</summary>
+    internal static Func<bool> MenuSceneryLoading { get; set; } = static () => Shell.ClientFrontStage17H.Loading18H56 > 0;
+
     private IEnumerator Prepare(RawImage image)
     {
         yield return null;
+        while (Deferred)
+        {
+            yield return null;
+        }
+
         steps = stage!.Initialize(image, text => progress = text, false);
         if (cancelled)
         {
@@ -228,6 +283,11 @@ public sealed class ClientCreationPreload17L : Component
         var watch = Stopwatch.StartNew();
         while (true)
         {
+            while (Deferred)
+            {
+                yield return null;
+            }
+
             watch.Restart();
             while (true)
             {
@@ -242,7 +302,7 @@ public sealed class ClientCreationPreload17L : Component
 
                     yielded = steps.Current;
                 }
-                catch (Exception e) when (e is InvalidOperationException or InvalidDataException or FormatException or ArgumentException or EndOfStreamException)
+                catch (Exception e) when (e is InvalidOperationException or InvalidDataException or FormatException or ArgumentException or EndOfStreamException or KeyNotFoundException or IndexOutOfRangeException)
                 {
                     Finish(watch, e);
                     yield break;
@@ -295,31 +355,4 @@ public sealed class ClientCreationPreload17L : Component
             GameObject.Destroy();
         }
     }
-}
-
-/// <summary>
-/// Stands in for the creation stage until the creation models exist: its build reports the loading
-/// texts of the six creation models, one a frame as a model's assets would arrive, and ends ready
-/// with no figures over its clear colour.
-/// </summary>
-public sealed class ClientCreationStageStandIn17 : Component, IClientCreationStage17
-{
-    private static readonly (int Party, int Sex)[] Models = [(0, 0), (0, 1), (1, 0), (2, 0), (3, 1), (4, 1)];
-    private static readonly Engine.Tasks.WaitUntil NextFrame = new(() => true);
-
-    public bool Ready { get; private set; }
-
-    public IEnumerator Initialize(RawImage image, Action<string> progress, bool present)
-    {
-        ArgumentNullException.ThrowIfNull(progress);
-        foreach (var (party, sex) in Models)
-        {
-            progress("Loading " + (Characters.ClientClassDetails18H64.Get(party)?.Name ?? "class") + (sex == 0 ? " male" : " female") + "...");
-            yield return NextFrame;
-        }
-
-        Ready = true;
-    }
-
-    public void Clear() => Ready = false;
 }

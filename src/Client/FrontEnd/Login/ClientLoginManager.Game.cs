@@ -221,18 +221,7 @@ public sealed partial class ClientLoginManager
                 return;
             }
 
-            worldPreview.Show(new ClientWorldShowRequest
-            {
-                CharacterName = character.Name,
-                CharacterLevel = character.Level,
-                ParsedEventEnvelope = result.EventEnvelopeRecognized,
-                EventCount = result.EventCount,
-                DecodedBytes = result.EnterGameDecodedPayloadBytes,
-                BackCallback = BackToLoginFromWorld,
-                GameSession = entered,
-                OnWorldShown = () => WorldShown(entered),
-                OnEntryIssue = text => EntryIssue(entered, text),
-            });
+            worldPreview.Show(WorldRequest(character, result, entered, () => WorldShown(entered), text => EntryIssue(entered, text)));
         }
         catch (Exception e)
         {
@@ -251,6 +240,21 @@ public sealed partial class ClientLoginManager
             }
         }
     }
+
+    /// <summary>What the world view is shown with for a character that has just entered on a connection.</summary>
+    private ClientWorldShowRequest WorldRequest(ClientCharacterProtocol.CharacterInfo character, ClientGameConnection.EnterCharacterResult entry,
+        ClientGameConnection connection, Action shown, Action<string> issue) => new()
+        {
+            CharacterName = character.Name,
+            CharacterLevel = character.Level,
+            ParsedEventEnvelope = entry.EventEnvelopeRecognized,
+            EventCount = entry.EventCount,
+            DecodedBytes = entry.EnterGameDecodedPayloadBytes,
+            BackCallback = BackToLoginFromWorld,
+            GameSession = connection,
+            OnWorldShown = shown,
+            OnEntryIssue = issue,
+        };
 
     /// <summary>The world view's first map is ready: the front end hides, character selection first.</summary>
     private void WorldShown(ClientGameConnection entered)

@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
-using GameClient.Engine.Diagnostics;
 using GameClient.Net;
 
 namespace GameClient.FrontEnd.Login;
@@ -12,8 +11,6 @@ namespace GameClient.FrontEnd.Login;
 /// </summary>
 public sealed partial class ClientLoginManager
 {
-    public const string ConnectionLostText = "Connection lost. Please log in again.";
-
     /// <summary>The login manager that remembered the last accepted login.</summary>
     public static ClientLoginManager? menuOwner18H128;
 
@@ -74,32 +71,12 @@ public sealed partial class ClientLoginManager
     public void CancelReconnect18H128()
     {
         reconnectSerial18H127++;
+        ClearReconnectAuto18H128();
         ClearReconnectCredentials18H128();
         reconnectAttemptGame18H128?.Dispose();
         reconnectAttemptGame18H128 = null;
         reconnectAttemptAuth18H128?.Dispose();
         reconnectAttemptAuth18H128 = null;
-    }
-
-    /// <summary>Releases the recovery view and the captured frame; there are none until the recovery cover exists.</summary>
-    public void ReleaseReconnect18H127B()
-    {
-    }
-
-    /// <summary>
-    /// Brings a lost game session back. Until the reconnect run exists, a lost connection returns
-    /// the player to the login screen and says so.
-    /// </summary>
-    public void ReconnectLongSession18H128(bool selectCharacter)
-    {
-        if (reconnecting18H127 || !entered18H127)
-        {
-            return;
-        }
-
-        Log.Warning(Feature, "Client reconnect: the game connection was lost; returning to login.");
-        BackToLoginFromWorld();
-        SetStatus(ConnectionLostText);
     }
 
     private void WipePassword()

@@ -175,6 +175,8 @@ public sealed partial class ClientLoginManager : Component
         CancelReconnect18H128();
         reconnectSerial18H127++;
         ReleaseReconnect18H127B();
+        reconnectCover18H127?.GameObject.Destroy();
+        reconnectCover18H127 = null;
         DisposeConnections();
         if (menuOwner18H128 == this)
         {

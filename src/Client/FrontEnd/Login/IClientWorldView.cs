@@ -17,6 +17,14 @@ public interface IClientWorldView
 
     /// <summary>Leaves the world on screen: the view's own objects hide and its per-frame work stops.</summary>
     void Hide();
+
+    /// <summary>Freezes the world before a reconnect: no movement, no panels, nothing torn down yet.</summary>
+    void SuspendForReconnect18H127C()
+    {
+    }
+
+    /// <summary>Whether a world rebuilt after a reconnect may be revealed.</summary>
+    bool RecoveryReady18H128() => true;
 }
 
 /// <summary>What the world view is shown with after the enter-game frame.</summary>

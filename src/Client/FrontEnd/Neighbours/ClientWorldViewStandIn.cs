@@ -71,6 +71,9 @@ public sealed class ClientWorldViewStandIn : Component, IClientWorldView
         overlay?.GameObject.SetActive(false);
     }
 
+    /// <summary>Ready once it has reported the world shown.</summary>
+    public bool RecoveryReady18H128() => IsShown && reported;
+
     protected override void Update()
     {
         // The design root fits the safe area once the canvas has laid it out, and again when the

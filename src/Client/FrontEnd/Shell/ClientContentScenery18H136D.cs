@@ -165,6 +165,9 @@ public sealed class ClientContentScenery18H136D : Component
         image = GameObject.GetComponent<RawImage>() ?? GameObject.AddComponent<RawImage>();
         image.RaycastTarget = false;
         image.Enabled = false;
+        // The composite shader is one of the client's own built-in assets: registered here, so the
+        // boot scenery never depends on some other code having registered them first.
+        BuiltinAssets.Register(typeof(ClientContentScenery18H136D).Assembly);
         Shader shader = BuiltinAssets.Load<Shader>(ClientFrontStage17H.ShaderKey) is { IsSupported: true } found
             ? found
             : throw new InvalidOperationException(ClientFrontStage17H.ShaderMissingText);

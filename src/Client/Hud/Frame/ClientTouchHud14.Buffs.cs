@@ -14,10 +14,8 @@ public sealed partial class ClientTouchHud14
     public const int BuffSlots = 18;
     public const int BuffRow = 6;
 
-    // Layout of a strip: slot side, gap, and where the strip sits under its panel.
-    private const float BuffSide = 34;
-    private const float BuffGap = 4;
-    private static readonly Vector2 BuffStripOffset = new(0, -156);
+    private const float BuffSide = ClientStatusLayout15E.BuffSide;
+    private const float BuffGap = ClientStatusLayout15E.BuffGap;
 
     private BuffStrip15F? selfBuffs15F;
     private BuffStrip15F? targetBuffs15F;
@@ -49,7 +47,7 @@ public sealed partial class ClientTouchHud14
     private BuffStrip15F BuildBuffStrip15F(RectTransform group, string name)
     {
         var strip = new BuffStrip15F();
-        RectTransform root = Rect(group, name, new Vector2(0.5f, 1), BuffStripOffset, new Vector2(340, (3 * BuffSide) + (2 * BuffGap)));
+        RectTransform root = Rect(group, name, new Vector2(0.5f, 1), ClientStatusLayout15E.BuffStripOffset, new Vector2(340, (3 * BuffSide) + (2 * BuffGap)));
         root.Pivot = new Vector2(0.5f, 1);
         strip.Root = root;
         for (int i = 0; i < BuffSlots; i++)

@@ -66,6 +66,9 @@ public sealed partial class ClientTouchHud14
             status = BuildCurrencyStatus(controls);
             Round(controls, "Menu", new Vector2(1, 1), new Vector2(-42, -244), 54, "MENU", ToggleMenu, out _);
             BuildMenu(controls);
+            BuildKeyboard18H129();
+            BuildLayout15A();
+            BuildSettings15I();
             BuildCast15I(controls);
             BuildEquipment16A(controls);
             BuildFeatures();
@@ -166,9 +169,12 @@ public sealed partial class ClientTouchHud14
         Action[] actions =
         [
             () => { HideMenu(); arranging15C = true; arrangePanel15C?.SetActive(true); },
-            HideMenu, HideMenu, HideMenu, HideMenu,
+            () => ShowLayout15A(true),
+            () => OpenSettings15I(0),
+            () => OpenSettings15I(1),
+            () => OpenSettings15I(2),
             () => { HideMenu(); ClientCleanView07D.SetHidden(!ClientCleanView07D.Hidden); },
-            HideMenu,
+            () => { HideMenu(); ClientCharacterSelection18H128.Open(); },
             () => { if (!BlockBattleExit18H127E()) { oldBack?.OnClick.Invoke(); } },
             QuitGame18H127B,
         ];

@@ -70,6 +70,8 @@ public sealed partial class ClientTouchHud14
         targetBuffs15F = BuildBuffStrip15F(targetPanel15CGroup(target), "Target buffs");
         targetPanel15C = targetFill!.GameObject.Parent!.Parent!.Parent!;
         targetPanel15C.SetActive(false);
+        BuildClassPoints18H76(self.GameObject.FindChild("Self")!.GetComponent<RectTransform>()!);
+        BuildMinimap15E();
     }
 
     /// <summary>The target's buffs hang under its panel, so they hide with it.</summary>
@@ -101,6 +103,7 @@ public sealed partial class ClientTouchHud14
         w.ResourceValue = Label(vitals, "Resource value", "", Centre, new Vector2(0, -11), new Vector2(230, 18), 12, Color.White);
         w.BattlePower = Label(vitals, "Battle power", "—", Centre, new Vector2(0, -33), new Vector2(232, 21), 14, gold);
         p.AnchoredPosition += new Vector2(isTarget ? 0 : -18, 10);
+        SkinStatus18H73(w, panel, frame, isTarget);
         return w;
     }
 
@@ -230,6 +233,7 @@ public sealed partial class ClientTouchHud14
 
         if (!isTarget)
         {
+            LayoutClassPoints18H76(actor?.Combo ?? -1);
             var shownHp = (actor?.HpPoints ?? -1, actor?.HpMax ?? -1);
             if (w.HpValue is { } hp && shownHp != w.ShownHp)
             {

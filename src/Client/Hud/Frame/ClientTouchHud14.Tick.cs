@@ -1,5 +1,6 @@
 using System.Globalization;
 using GameClient.Combat;
+using GameClient.Combat.Feedback;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame.Neighbours;
@@ -18,6 +19,14 @@ public sealed partial class ClientTouchHud14
     private readonly long[] shownCooldown = Enumerable.Repeat(long.MinValue, SkillSlots).ToArray();
     private int shownTargetHp = int.MinValue;
     private uint shownTarget = uint.MaxValue;
+    private uint trailTarget = uint.MaxValue;
+    private float trailAmount;
+    private float trailShownLast;
+    private double trailHeldUntil;
+    private double trailTickedAt;
+
+    public const float TrailHold = 0.4f;
+    public const float TrailRate = 0.5f;
 
     /// <summary>The last touch state the tick read.</summary>
     public ClientTouchState14? LastTouch { get; private set; }
@@ -72,11 +81,14 @@ public sealed partial class ClientTouchHud14
         try
         {
             TickEquipment16A();
+            TickNearbyMarkers();
         }
         finally
         {
             ClientUiProfile18H136F.EquipmentAndWorld.End();
         }
+
+        TickTamer();
 
         if (hidden != wasHidden || !connected)
         {
@@ -107,14 +119,16 @@ public sealed partial class ClientTouchHud14
             targetPanel15C?.SetActive(false);
         }
 
+        TickTargetClear();
         if (targetName is not null)
         {
             targetName.Text = state.TargetId != 0 ? state.TargetName : "";
         }
 
-        float shown = state.TargetHp < 0 ? 0 : Math.Clamp(state.TargetHp / 100f, 0, 1);
+        // The bar falls only once the damage text that explains the drop shows; the trail follows it down.
+        float shown = state.TargetHp < 0 ? 0 : Math.Clamp(ClientCombatFeedback16K.DisplayHp18H127(state.TargetId, state.TargetHp) / 100f, 0, 1);
         Fill(targetFill, shown);
-        Fill(trailFill, shown);
+        Fill(trailFill, TrailAmount(state.TargetId, shown));
         if (targetHp is not null && (state.TargetHp != shownTargetHp || (state.TargetId == 0) != (shownTarget == 0)))
         {
             shownTargetHp = state.TargetHp;
@@ -136,6 +150,11 @@ public sealed partial class ClientTouchHud14
         {
             ClientUiProfile18H136F.Status.End();
         }
+
+        TickDeath();
+        TickBanner();
+        TickMinimapArrow();
+        TickMainBar();
 
         if (status is not null)
         {
@@ -173,6 +192,35 @@ public sealed partial class ClientTouchHud14
         }
 
         TickTimedEvents();
+    }
+
+    /// <summary>
+    /// The target bar's trail: it jumps up with the bar or to a new target, and after a drop it holds
+    /// for <see cref="TrailHold"/> seconds, then drains at <see cref="TrailRate"/> of the bar a second.
+    /// It runs on the session clock, like the shown health it follows.
+    /// </summary>
+    private float TrailAmount(uint target, float shown)
+    {
+        double now = ClientCombatSession06.Now;
+        double since = Math.Max(trailTickedAt, trailHeldUntil);
+        trailTickedAt = now;
+        if (target != trailTarget || shown >= trailAmount)
+        {
+            trailTarget = target;
+            trailAmount = shown;
+            trailHeldUntil = now + TrailHold;
+        }
+        else if (shown < trailShownLast)
+        {
+            trailHeldUntil = now + TrailHold;
+        }
+        else if (now >= trailHeldUntil)
+        {
+            trailAmount = Math.Max(shown, trailAmount - (float)(TrailRate * (now - since)));
+        }
+
+        trailShownLast = shown;
+        return trailAmount;
     }
 
     /// <summary>A transient status text shown for some seconds of unscaled time.</summary>
@@ -230,26 +278,22 @@ public sealed partial class ClientTouchHud14
                 icon.Color = arranging15C || binding?.Available == true ? Color.White : Dimmed;
             }
 
+            bool ground = GroundShortcut18H127(slot);
             if (skillCooldown[slot] is { } cd)
             {
-                cd.Amount = duration > 0 ? (float)(left / duration) : 0;
+                cd.Amount = duration > 0 && !ground ? (float)(left / duration) : 0;
             }
 
             if (skillTimes[slot] is { } time)
             {
-                time.FontSize = 22;
-                long key = CooldownKey(left);
+                time.FontSize = ground ? 15 : 22;
+                long key = ground ? long.MaxValue : CooldownKey(left);
                 if (key != shownCooldown[slot])
                 {
                     shownCooldown[slot] = key;
-                    time.Text = CooldownText(left);
+                    time.Text = ground ? "Cancel" : CooldownText(left);
                 }
             }
         }
-    }
-
-    /// <summary>The timed events panel: its issue fills it.</summary>
-    private void TickTimedEvents()
-    {
     }
 }

@@ -46,12 +46,6 @@ public static class ClientWorldEntry17O
     public static void EntryAccepted() => Interlocked.Exchange(ref entryAccepted, System.Diagnostics.Stopwatch.GetTimestamp());
 }
 
-/// <summary>Stands in for the reconnect flow's stall capture until it exists: there is never a stall to restore.</summary>
-public sealed class ClientStallResume18H128
-{
-    public static ClientStallResume18H128? Capture() => null;
-}
-
 /// <summary>The creation screen's back end.</summary>
 public interface IClientCreation17
 {

@@ -281,16 +281,6 @@ public sealed partial class ClientAnimatedCharacter
         }
     }
 
-    /// <summary>Places an embedded equipment socket at a bone; there are no equipment sockets until the equipment effect previews exist.</summary>
-    public void SampleSelectionWeapon18H103(int index, Clip clip, float frame, int bone, bool drawn)
-    {
-    }
-
-    /// <summary>Places the aura sockets at their bones; none exist until the equipment effect previews do.</summary>
-    public void SampleSelectionAuras18H103(Clip clip, float frame)
-    {
-    }
-
     /// <summary>A frame looped with a period of frames − 1 (at least 1).</summary>
     internal static float SelectionLoop17(float frame, int frames)
     {

@@ -4,6 +4,7 @@ using GameClient.Combat;
 using GameClient.Content;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Diagnostics;
+using GameClient.Visuals.Actors.Player;
 using GameClient.Visuals.Characters.Neighbours;
 
 namespace GameClient.Visuals.Characters;
@@ -176,5 +177,46 @@ public static class ClientSelectionCostume18H127AE
         };
         look.Equipment.AsSpan().CopyTo(normal.Equipment);
         return normal;
+    }
+
+    /// <summary>
+    /// A listed character's preview under <paramref name="parent"/>, configured for the selection stage
+    /// with the creation model of its class and sex. A costume look that cannot be built falls back to
+    /// the normal look once, with a warning; a failure of the normal look is passed on.
+    /// </summary>
+    public static ClientAnimatedCharacter BuildPreview(Engine.Scenes.Transform parent, ClientCharacterAppearance look, ClientCreationData17? data, ClientCreationData17.Model? model)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        ArgumentNullException.ThrowIfNull(look);
+        try
+        {
+            return BuildOnce(parent, look, data, model);
+        }
+        catch (Exception e) when (look.ModelId != 0 && e is InvalidOperationException or InvalidDataException or FormatException or ArgumentException or KeyNotFoundException)
+        {
+            Log.Warning(Feature, "Selection costume " + look.ModelId.ToString(CultureInfo.InvariantCulture) + " unavailable; showing normal equipment: " + e.Message);
+            return BuildOnce(parent, Normal(look), data, model);
+        }
+    }
+
+    private static ClientAnimatedCharacter BuildOnce(Engine.Scenes.Transform parent, ClientCharacterAppearance look, ClientCreationData17? data, ClientCreationData17.Model? model)
+    {
+        ClientAnimatedCharacter? preview = null;
+        try
+        {
+            preview = ClientAnimatedCharacter.SelectionPreview17(parent, look);
+            preview.ConfigureSelection17(data, model);
+            return preview;
+        }
+        catch
+        {
+            if (preview is { IsDestroyed: false })
+            {
+                preview.GameObject.SetActive(false);
+                preview.GameObject.Destroy();
+            }
+
+            throw;
+        }
     }
 }

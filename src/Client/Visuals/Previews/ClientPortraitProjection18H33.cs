@@ -45,13 +45,15 @@ public static class ClientPortraitProjection18H33
     }
 
     /// <summary>Gives each renderer its object-to-view matrix in root space through its property block.</summary>
-    public static void Apply(Transform camera, Transform root, IEnumerable<Renderer?> renderers, MaterialPropertyBlock properties)
+    public static void Apply(Transform camera, Transform root, IReadOnlyList<Renderer?> renderers, MaterialPropertyBlock properties)
     {
         ArgumentNullException.ThrowIfNull(renderers);
         ArgumentNullException.ThrowIfNull(properties);
         var view = ViewFromRoot(camera, root);
-        foreach (var renderer in renderers)
+        // Indexed, so a frame's projection allocates no enumerator.
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var renderer = renderers[i];
             if (renderer is null)
             {
                 continue;

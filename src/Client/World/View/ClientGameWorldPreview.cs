@@ -335,6 +335,7 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         suspended = true;
         planner.ForceIdle();
         statusRoot?.GameObject.SetActive(false);
+        ClientTouchHud14.Active?.SuspendForReconnect18H127C();
         if (remoteView is not null)
         {
             remoteView.Enabled = false;

@@ -27,11 +27,15 @@ public sealed class ClientNpcState16T
 
     public ClientServiceState16U Services { get; set; } = new();
 
+    /// <summary>The native service page and its economy; none until the economy family fills it.</summary>
+    public ClientNativeState16W? Native16W { get; set; }
+
     public static ClientNpcState16T Copy(ClientNpcState16T state)
     {
         ArgumentNullException.ThrowIfNull(state);
         var copy = (ClientNpcState16T)state.MemberwiseClone();
         copy.Services = state.Services.Copy();
+        copy.Native16W = state.Native16W?.Copy();
         return copy;
     }
 }

@@ -3,6 +3,8 @@
 uniform mat4 _ObjectToWorld;
 uniform mat4 _MatrixVP;
 uniform mat4 _MatrixV;
+// Camera space to clip space alone, for shaders that bring their own object-to-view matrix.
+uniform mat4 _MatrixP;
 uniform mat4 _InverseVP;
 uniform vec3 _WorldSpaceCameraPos;
 // Toward the sun; the zero vector means there is no sun.

@@ -22,7 +22,7 @@ public sealed class CreationPreloadTests : IDisposable
     public void Dispose()
     {
         ClientCreationPreload17L.ResetStatics();
-        ClientCreationPreload17L.StageFactory = owner => owner.AddComponent<ClientCreationStageStandIn17>();
+        ClientCreationPreload17L.StageFactory = owner => owner.AddComponent<GameClient.FrontEnd.Neighbours.ClientCreationStageStandIn17>();
     }
 
     private sealed class FailingStage : Component, IClientCreationStage17
@@ -84,6 +84,28 @@ public sealed class CreationPreloadTests : IDisposable
         Assert.Equal(ClientCreationPreload17L.Preparing, texts[0]);
         Assert.Contains(texts, t => t.StartsWith("Loading ", StringComparison.Ordinal) && t.EndsWith(" male...", StringComparison.Ordinal));
         Assert.Contains("claimed=True ready=True claimedWhileLoading=True", ClientCreationPreload17L.Diagnostic(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void On_a_phone_the_build_waits_for_the_menu_scenery_unless_a_screen_claimed_it()
+    {
+        loop.Facts = new Engine.Platform.PlatformFacts { IsMobile = true };
+        ClientCreationPreload17L.MenuSceneryLoading = () => true;
+        try
+        {
+            ClientCreationPreload17L.Begin(loop);
+            var stage = ClientCreationPreload17L.Pending!.Stage!;
+            Frames(12);
+            Assert.False(stage.Ready);
+
+            ClientCreationPreload17L.Claim(loop, parent);
+            Frames(12);
+            Assert.True(stage.Ready);
+        }
+        finally
+        {
+            ClientCreationPreload17L.MenuSceneryLoading = static () => GameClient.FrontEnd.Shell.ClientFrontStage17H.Loading18H56 > 0;
+        }
     }
 
     [Fact]

@@ -21,12 +21,14 @@ public sealed class HudFrameTests : CombatSessionTest
     {
         ClientTouchHud14.ResetStatic();
         ClientTouchHud14.FeatureBuilders = null;
+        ClientTouchHud14.MapBuilders = null;
         loop.CreateObject("Event system").AddComponent<EventSystem>();
     }
 
     protected override void OnDispose()
     {
         ClientTouchHud14.FeatureBuilders = null;
+        ClientTouchHud14.MapBuilders = null;
         ClientTouchHud14.ResetStatic();
     }
 
@@ -63,18 +65,22 @@ public sealed class HudFrameTests : CombatSessionTest
     [Fact]
     public void A_builder_that_fails_leaves_no_canvas_and_the_next_attach_builds_whole()
     {
-        ClientTouchHud14.FeatureBuilders = _ => throw new InvalidOperationException("Missing maps.");
+        // The maps build inside the status builder, long after the canvas exists.
+        ClientTouchHud14.MapBuilders = _ => throw new InvalidOperationException("15F map catalog missing");
         Source source = loop.CreateObject("Controller").AddComponent<Source>();
         ClientTouchHud14 hud = ClientTouchHud14.Attach(source, source)!;
+        source.State = new ClientTouchState14 { Connected = true, TargetId = 5, TargetHp = 40 };
         loop.Tick(1 / 60.0);
         Assert.False(hud.Built);
+        Assert.Null(hud.LastTouch);
         Assert.DoesNotContain(source.GameObject.Children, c => c.Name == ClientTouchHud14.RootName && !c.IsDestroyed);
 
-        ClientTouchHud14.FeatureBuilders = null;
+        ClientTouchHud14.MapBuilders = null;
         ClientTouchHud14.Attach(source, source);
         loop.Tick(1 / 60.0);
         Assert.True(hud.Built);
         Assert.NotNull(Find<ClientTouchStick14>(hud, "Movement"));
+        Assert.NotNull(Find<ClientGoldDisc18H74>(hud, "Smooth gold minimap bezel"));
         Assert.Equal("ATTACK", hud.HudCanvas!.GameObject.FindDescendant("Basic attack")!.FindDescendant("Label")!.GetComponent<ClientHudText18H136F>()!.Text);
     }
 
@@ -148,6 +154,47 @@ public sealed class HudFrameTests : CombatSessionTest
     }
 
     [Fact]
+    public void The_target_bar_falls_once_the_drop_is_released_and_its_trail_holds_then_drains()
+    {
+        double now = 100;
+        ClientCombatSession06.Clock = () => now;
+        (ClientTouchHud14 hud, Source source) = Attach();
+        GameObject target = hud.HudCanvas!.GameObject.FindDescendant("Target")!;
+        float Bar(string name) => target.FindDescendant(name)!.GetComponent<Image>()!.RectTransform.LocalScale.X;
+        source.State = new ClientTouchState14 { Connected = true, TargetId = 5, TargetHp = 80 };
+        loop.Tick(1 / 60.0);
+        Assert.Equal((0.8f, 0.8f), (Bar("HP"), Bar("HP trail")));
+
+        // A drop with no damage text to explain it shows after a short wait on the session clock.
+        source.State = new ClientTouchState14 { Connected = true, TargetId = 5, TargetHp = 40 };
+        loop.Tick(1 / 60.0);
+        Assert.Equal("40% HP", hud.TargetTexts.Hp);
+        Assert.Equal(0.8f, Bar("HP"), 4);
+        now += 0.2;
+        loop.Tick(1 / 60.0);
+        Assert.Equal((0.4f, 0.8f), (Bar("HP"), Bar("HP trail")));
+
+        // The trail holds, then drains down to the bar at half the bar a second.
+        now += 0.3;
+        loop.Tick(1 / 60.0);
+        Assert.Equal(0.8f, Bar("HP trail"), 4);
+        now += 0.2;
+        loop.Tick(1 / 60.0);
+        Assert.Equal(0.75f, Bar("HP trail"), 4);
+        now += 0.2;
+        loop.Tick(1 / 60.0);
+        Assert.Equal(0.65f, Bar("HP trail"), 4);
+        now += 2;
+        loop.Tick(1 / 60.0);
+        Assert.Equal(0.4f, Bar("HP trail"), 4);
+
+        // Another target starts its trail at its own health.
+        source.State = new ClientTouchState14 { Connected = true, TargetId = 6, TargetHp = 90 };
+        loop.Tick(1 / 60.0);
+        Assert.Equal((0.9f, 0.9f), (Bar("HP"), Bar("HP trail")));
+    }
+
+    [Fact]
     public void The_status_tick_fills_the_self_panel_from_the_snapshot()
     {
         (ClientTouchHud14 hud, Source source) = Attach();
@@ -162,6 +209,16 @@ public sealed class HudFrameTests : CombatSessionTest
         string Text(string n) => self.FindDescendant(n)!.GetComponent<ClientHudText18H136F>()!.Text;
         Assert.Equal(("Brannoc", "30", "1,500 / 3,000", "40 / 100 SP", "123,456"), (Text("Name"), Text("Level"), Text("HP value"), Text("Resource value"), Text("Battle power")));
         Assert.Equal(0.4f, self.FindDescendant("MP SP")!.GetComponent<Image>()!.RectTransform.LocalScale.X, 4);
+        Assert.Equal(-1, hud.LitClassPoints);
+
+        // The class points show once the count is known, that many of the nine lit.
+        source.Snapshot = new ClientHudSnapshot15E { Self = new ClientHudActor15E { Name = "Brannoc", Combo = 3 } };
+        loop.Tick(0.1);
+        Assert.Equal(3, hud.LitClassPoints);
+        Assert.Equal(9, hud.HudCanvas.GameObject.FindDescendant("Class points")!.Children.Count);
+        source.Snapshot = new ClientHudSnapshot15E { Self = new ClientHudActor15E { Name = "Brannoc", Combo = 12 } };
+        loop.Tick(0.1);
+        Assert.Equal(9, hud.LitClassPoints);
     }
 
     [Fact]
@@ -218,6 +275,59 @@ public sealed class HudFrameTests : CombatSessionTest
             loop.Tick(1 / 60.0);
             Assert.True(hud.HudCanvas.GameObject.FindDescendant("Controls")!.ActiveSelf);
             Assert.Equal("Hidden.", hud.HudCanvas.GameObject.FindDescendant("Combat status")!.GetComponent<ClientHudText18H136F>()!.Text);
+        }
+        finally
+        {
+            GameClient.Hud.Frame.Neighbours.ClientCleanView07D.SetHidden(false);
+        }
+    }
+
+    [Theory]
+    [InlineData("Controls size / position")]
+    [InlineData("Top HUD size")]
+    [InlineData("Audio")]
+    [InlineData("Graphics / Shadows")]
+    [InlineData("Character Selection")]
+    public void Menu_entries_of_unbuilt_windows_close_the_menu(string entry)
+    {
+        (ClientTouchHud14 hud, _) = Attach();
+        GameObject options = hud.HudCanvas!.GameObject.FindDescendant("Options")!;
+        Assert.False(options.ActiveSelf);
+        hud.HudCanvas.GameObject.FindDescendant("Menu")!.FindChild("Face")!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.True(options.ActiveSelf);
+
+        options.FindChild(entry)!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.False(options.ActiveSelf);
+        Assert.False(GameClient.Hud.Frame.Neighbours.ClientCleanView07D.Hidden);
+    }
+
+    [Fact]
+    public void Arranging_skills_casts_nothing_and_show_hide_ui_toggles_the_clean_view_until_ui_brings_it_back()
+    {
+        (ClientTouchHud14 hud, _) = Attach();
+        int casts = 0;
+        hud.SetSkill14(0, new ClientTouchSkill14 { Name = "SLASH", Cast = () => casts++, CanCast = () => true });
+        GameObject options = hud.HudCanvas!.GameObject.FindDescendant("Options")!;
+        Button Entry(string name) => options.FindChild(name)!.GetComponent<Button>()!;
+
+        Entry("Arrange skills").OnClick.Invoke();
+        loop.Tick(1 / 60.0);
+        Assert.True(hud.HudCanvas.GameObject.FindDescendant("Arrange skills")!.ActiveSelf);
+        Assert.False(hud.HudCanvas.GameObject.FindDescendant("Basic attack")!.FindChild("Face")!.GetComponent<Button>()!.Interactable);
+        hud.CastSkill(0);
+        Assert.Equal(0, casts);
+        hud.HudCanvas.GameObject.FindDescendant("Done")!.FindChild("Face")!.GetComponent<Button>()!.OnClick.Invoke();
+        hud.CastSkill(0);
+        Assert.Equal(1, casts);
+
+        try
+        {
+            Entry("Show/hide UI").OnClick.Invoke();
+            Assert.True(GameClient.Hud.Frame.Neighbours.ClientCleanView07D.Hidden);
+            loop.Tick(1 / 60.0);
+            Assert.False(hud.HudCanvas.GameObject.FindDescendant("Controls")!.ActiveSelf);
+            hud.HudCanvas.GameObject.FindDescendant("Show UI")!.FindChild("Face")!.GetComponent<Button>()!.OnClick.Invoke();
+            Assert.False(GameClient.Hud.Frame.Neighbours.ClientCleanView07D.Hidden);
         }
         finally
         {

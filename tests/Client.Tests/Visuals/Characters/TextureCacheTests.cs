@@ -23,7 +23,12 @@ public sealed class TextureCacheTests : IDisposable
             AssetRequest.FromResult(files.TryGetValue(path, out var bytes) ? new BinaryAsset(path, bytes) : null));
         ClientTextureCache09A.Decoder = bytes =>
         {
-            Interlocked.Increment(ref decodes);
+            // Only this test's own files count: a world test beside it may build characters whose skins decode here too.
+            if (IsOwn(bytes))
+            {
+                Interlocked.Increment(ref decodes);
+            }
+
             return Gate.Wait(10_000) ? ClientEntryPng17N1.Decode(bytes) : null;
         };
     }
@@ -39,12 +44,25 @@ public sealed class TextureCacheTests : IDisposable
         ClientTextureCache09A.Decoder = ClientEntryPng17N1.Decode;
     }
 
+    private bool IsOwn(byte[] bytes)
+    {
+        lock (files)
+        {
+            return files.Values.Any(f => f.AsSpan().SequenceEqual(bytes));
+        }
+    }
+
     private static Texture2D Big(string name) => new(1024, 1024, TextureFormat.Rgba32, mipChain: true, name: name);
 
     private byte[] Png(string path, int size = 8, string? text = null)
     {
-        files[path] = PngFile.Encode(size, size, PngDecoderTests.Pixels(size, size), y => y % 5, text);
-        return files[path];
+        byte[] file = PngFile.Encode(size, size, PngDecoderTests.Pixels(size, size), y => y % 5, text);
+        lock (files)
+        {
+            files[path] = file;
+        }
+
+        return file;
     }
 
     /// <summary>Steps every task once per frame (a task yielding the one-frame wait resumes the next frame) until all are done.</summary>

@@ -30,6 +30,16 @@ public sealed class ClientScimitarPose17D
     /// <summary>The held-weapon pose of a weapon mesh: none until the held-weapon pose table exists.</summary>
     public static Pose? Find(Engine.Render.Mesh mesh) => null;
 
+    /// <summary>Shows the held-weapon effect of a weapon effect name on its socket; no weapon has one until the table exists.</summary>
+    public static void ApplyEffect(Engine.Scenes.Transform node, string name, bool drawn)
+    {
+    }
+
+    /// <summary>Advances the held-weapon motion of a preview copy; nothing moves until the table exists.</summary>
+    public static void SampleMotion18H103(Engine.Render.Mesh mesh, ClientAnimatedCharacter.Clip clip, float seconds)
+    {
+    }
+
     public sealed class Pose
     {
         private readonly Vector3[] drawnPositions;

@@ -1,0 +1,74 @@
+using GameClient.Items;
+
+namespace GameClient.WorldMirror.Neighbours;
+
+// Stand-ins for what the NPC dialogue state holds of the economy until the NPC and economy
+// families exist: the native service page and the player's own stall. The mirror fills nothing
+// of it yet, so no stall is ever open in it.
+
+/// <summary>The native service part of the NPC dialogue.</summary>
+public sealed class ClientNativeState16W
+{
+    /// <summary>The open native menu ("stall" on the player's own stall page).</summary>
+    public string? Menu { get; set; }
+
+    /// <summary>The native action awaiting its answer.</summary>
+    public string? Pending { get; set; }
+
+    public ClientEconomy16X? Economy16X { get; set; }
+
+    public ClientNativeState16W Copy() => new() { Menu = Menu, Pending = Pending, Economy16X = Economy16X?.Copy() };
+}
+
+/// <summary>The economy state: the player's own stall as the server reports it.</summary>
+public sealed class ClientEconomy16X
+{
+    public bool StallOpen18H3 { get; set; }
+
+    public string? StallTitle18H3 { get; set; }
+
+    /// <summary>The NPC page of the player's own stall view; −1 when none.</summary>
+    public int OwnerPage18H3 { get; set; } = -1;
+
+    public List<ClientStallItem16R> OwnStall { get; set; } = [];
+
+    public ClientEconomy16X Copy() => new()
+    {
+        StallOpen18H3 = StallOpen18H3,
+        StallTitle18H3 = StallTitle18H3,
+        OwnerPage18H3 = OwnerPage18H3,
+        OwnStall = [.. OwnStall.Select(r => r.Copy())],
+    };
+
+    /// <summary>
+    /// The price of what is left of a listing: the total unchanged for a listed count below 1, 0
+    /// when nothing is left, else total × current ÷ listed in 64 bits (0 when that exceeds 32 bits).
+    /// </summary>
+    public static uint RestoredPrice18H5(uint total, int listedCount, int currentCount)
+    {
+        if (listedCount < 1)
+        {
+            return total;
+        }
+
+        if (currentCount < 1)
+        {
+            return 0;
+        }
+
+        ulong price = (ulong)total * (ulong)currentCount / (ulong)listedCount;
+        return price > uint.MaxValue ? 0 : (uint)price;
+    }
+}
+
+/// <summary>One row of a stall: the listed item (its count the listed quantity) and the price of that quantity as a whole.</summary>
+public sealed class ClientStallItem16R
+{
+    public uint Id { get; set; }
+
+    public uint Price { get; set; }
+
+    public ClientItem16A? Item { get; set; }
+
+    public ClientStallItem16R Copy() => new() { Id = Id, Price = Price, Item = Item?.Copy() };
+}
