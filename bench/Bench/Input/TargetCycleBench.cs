@@ -1,9 +1,12 @@
-// Measured with --job Short (Release, .NET 10, machine under load from other builds), mean:
-//   pump + Cycle, 300 actors            114 us, 78.5 KB allocated
-//   new list + List.Sort, 300 actors     31 us, 85.6 KB allocated (baseline; ratio 3.7)
-// Both read the mirror's scene snapshot, which copies every record (most of the bytes); the
-// controller's own list and comparison allocate nothing once warm. The cycle also runs the camera
-// view test for each actor, which the baseline leaves out.
+// Measured with --job Short (Release, .NET 10, machine at load 100 to 160 from other builds), mean:
+//   pump + Cycle, 300 actors                         345-380 us, 149.2 KB allocated
+//   the frame alone (remote view refresh)             82 us,  38.7 KB allocated
+//   new list + List.Sort, 300 actors (baseline)       26-27 us, 85.6 KB allocated
+// Both the cycle and the baseline read the mirror's scene snapshot, which copies every record
+// (79 KB of 300 copies, measured apart); the frame's own share is the remote view's refresh. Of
+// the cycle itself only the new selection notice text (about 0.4 KB) is the controller's. The
+// cycle also runs the camera view test for each actor and moves the ring, which the baseline
+// leaves out.
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using GameClient.Combat;
@@ -77,6 +80,13 @@ public class TargetCycleBench
         loop.Tick(1 / 60.0);
         controller.Cycle();
         return controller.Selected;
+    }
+
+    [Benchmark(Description = "the frame alone (remote view refresh), 300 actors")]
+    public int FrameOnly()
+    {
+        loop.Tick(1 / 60.0);
+        return views.Actors.Count;
     }
 
     [Benchmark(Baseline = true, Description = "new list + List.Sort, 300 actors")]

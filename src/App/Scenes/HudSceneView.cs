@@ -1,12 +1,12 @@
 using System.Numerics;
 using GameClient.Combat;
 using GameClient.Combat.Feedback;
+using GameClient.Combat.Skills;
 using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
-using GameClient.Input.Neighbours;
 using GameClient.Input.Sources;
 using GameClient.Net;
 using GameClient.UiKit;

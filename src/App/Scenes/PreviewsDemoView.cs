@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameClient.Content;
 using GameClient.Engine;
 using GameClient.Engine.Particles;
 using GameClient.Engine.Render;
@@ -16,8 +17,9 @@ namespace GameClient.App;
 /// model of its class and sex, over the creation scenery. Every 4 s the next one plays its show clip
 /// with its effect actor, then returns to its wait clip. The stage clock advances 1/30 s a frame and
 /// also drives the previews' show timing, so a screenshot after a fixed number of frames repeats.
-/// Above them two equipment portraits of listed characters turn under a scripted drag, beside one
-/// cosmetic capture.
+/// Above them two equipment portraits of listed characters turn under a scripted drag (the second's
+/// weapons drawn with the legacy character material, so its portrait shows the native preview
+/// copies), beside one cosmetic capture.
 /// </summary>
 internal static class PreviewsDemoView
 {
@@ -70,6 +72,11 @@ internal static class PreviewsDemoView
         {
             float x = 1280 - ((2 - i) * (PortraitWidth + 16));
             ClientEquipmentPreview16A portrait = Portrait(root, "Portrait " + i, x, "Equipment " + (i + 1));
+            if (i == 1)
+            {
+                NativeWeapons(driver.Previews[captured[i]]);
+            }
+
             portrait.CaptureVisual18H6(driver.Previews[captured[i]].Transform);
             driver.Portraits.Add(portrait);
         }
@@ -80,6 +87,29 @@ internal static class PreviewsDemoView
         look.Equipment[3] = new ClientCharacterAppearance.Item(1223, 0);
         cosmetic.CaptureCosmetic18H30(look);
         driver.Cosmetic = cosmetic;
+    }
+
+    /// <summary>
+    /// Draws a listed character's weapons with the legacy character material and a warm glow
+    /// tint, so its portrait shows the native preview copies that follow the source every frame.
+    /// </summary>
+    private static void NativeWeapons(ClientAnimatedCharacter character)
+    {
+        Shader native = ClientContentResources18H136.Load<Shader>(ClientNativeMaterialBinding.ShaderName)
+            ?? throw new InvalidOperationException("The legacy character material is missing.");
+        foreach (ClientAnimatedCharacter.Part part in character.Parts.Where(p => p.Weapon && p.Renderer is not null))
+        {
+            Material?[] shared = part.Renderer!.SharedMaterials;
+            for (int g = 0; g < shared.Length; g++)
+            {
+                var material = new Material(native) { Name = "Native weapon " + g };
+                material.SetTexture("_BaseMap", shared[g]?.GetTexture("_BaseMap"));
+                material.SetColor("_NativeEmission", new Color(0.35f, 0.18f, 0.02f, 1));
+                shared[g] = material;
+            }
+
+            part.Renderer.SharedMaterials = shared;
+        }
     }
 
     private const float PortraitWidth = 192;

@@ -44,7 +44,8 @@ public sealed partial class ClientCombatInput13
     private bool PanelShown =>
         !Lms136Z9 && ClientInputHost14.Active?.IsActive14(this) != true && !disposed && session is { Connected: true } && !ClientCleanView07D.Hidden;
 
-    private static bool Lms136Z9 => false;
+    /// <summary>Whether the player is inside Last Man Standing, where the screen shows nobody's name, health or status.</summary>
+    public bool Lms136Z9 => !disposed && session is { Connected: true } && Mirror?.LmsJoined136Z9 == true;
 
     protected override void OnGui()
     {

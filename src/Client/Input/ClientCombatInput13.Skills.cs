@@ -4,6 +4,7 @@ using GameClient.Combat;
 using GameClient.Combat.Skills;
 using GameClient.Engine.Diagnostics;
 using GameClient.Hud.Frame;
+using GameClient.Items;
 using GameClient.Input.Neighbours;
 using GameClient.WorldMirror.Rules;
 using Row = GameClient.Combat.Skills.ClientSkillCatalog15.Skill;
@@ -120,7 +121,7 @@ public sealed partial class ClientCombatInput13
 
         return mirror.InventorySnapshot16A() is { Fine: true } inventory
             ? [.. inventory.Equipped.Select(static i => (ushort)(i?.TableId ?? 0))]
-            : null;
+            : EquipmentOverride15?.Invoke();
     }
 
     /// <summary>The equipped items where the mirror has no local appearance (tests and scenes).</summary>
@@ -177,9 +178,8 @@ public sealed partial class ClientCombatInput13
         CancelGroundSelection();
         BeginSkillNotice18H113();
         ObserveSkill15();
-        if (row is null)
+        if (EnemyObjectSkill(row) && DelayRetarget18H27(2, equipSlot, itemId, skillId))
         {
-            Issue(UnavailableSkillText);
             return;
         }
 
@@ -189,7 +189,7 @@ public sealed partial class ClientCombatInput13
             return;
         }
 
-        if (!EquippedSkill15(equipSlot, itemId, skillId))
+        if (row is null || !ClientCombatPolicy15B.Supported(row) || !EquippedSkill15(equipSlot, itemId, skillId))
         {
             Issue(UnavailableSkillText);
             return;
@@ -204,6 +204,11 @@ public sealed partial class ClientCombatInput13
         if (Mirror?.AllowsSkill18D2(skillId) == false)
         {
             Issue(ClientActionFeedback18H113.Text("MSG_USESKILL_ERROR4"));
+            return;
+        }
+
+        if (AutoDismount16W(equipSlot, itemId, skillId))
+        {
             return;
         }
 
@@ -242,12 +247,12 @@ public sealed partial class ClientCombatInput13
             return;
         }
 
-        if (armed && armedRow?.Id == skillId && !(ClientCombatRetarget15D.EnemySkill(row) && row.TargetType != 2 && NeedsEnemy15D()))
+        if (armed && armedRow?.Id == skillId && !(EnemyObjectSkill(row) && NeedsEnemy15D()))
         {
             return;
         }
 
-        ClientSkillAim15B? aim = ResolveSkillAim(row);
+        ClientSkillAim15B? aim = ResolveAim15B(row);
         if (aim is null)
         {
             return;
@@ -408,13 +413,18 @@ public sealed partial class ClientCombatInput13
         }
 
         Row? row = Catalog15()?.FindSkill(id);
+        if (EnemyObjectSkill(row) && DelayRetarget18H27(2, slot, item, id))
+        {
+            return;
+        }
+
         if (Mirror?.AllowsSkill18D2(id) == false)
         {
             Issue(ClientActionFeedback18H113.Text("MSG_USESKILL_ERROR4"));
             return;
         }
 
-        if (row is null || !EquippedSkill15(slot, item, id))
+        if (row is null || !ClientCombatPolicy15B.Supported(row) || !EquippedSkill15(slot, item, id))
         {
             Issue(QueuedCancelledText);
             return;
@@ -443,14 +453,15 @@ public sealed partial class ClientCombatInput13
             return;
         }
 
-        ClientSkillAim15B? aim = taken ?? ResolveSkillAim(row);
+        // Auto battle is inert, so the queued aim is kept, or resolved now for a press queued without one.
+        ClientSkillAim15B? aim = taken ?? ResolveAim15B(row);
         if (aim is null)
         {
             SkillIssue18H130(status);
             return;
         }
 
-        if (!aim.Valid)
+        if (!aim.Valid || (row.TargetType == 2 && aim.Kind != 2))
         {
             Issue(row.TargetType == 2 ? GroundText : ClientActionFeedback18H113.Text("MSG_USESKILL_ERROR8"));
             return;
@@ -475,8 +486,6 @@ public sealed partial class ClientCombatInput13
         actionEnd = 0;
         if (aim.Id != 0 && aim.Id != ClientCombatSession06.LocalId)
         {
-            selected = aim.Id;
-            target = TargetRecord(aim.Id);
             targetPoint = new Vector2(aim.X, aim.Y);
         }
         else if (planner is not null)
@@ -485,7 +494,6 @@ public sealed partial class ClientCombatInput13
         }
 
         Arm15B();
-        armedAim = aim;
         status = "";
     }
 
@@ -581,113 +589,6 @@ public sealed partial class ClientCombatInput13
         queuedItem = item;
         queuedSkill = id;
         queuedAim = aim;
-    }
-
-    /// <summary>
-    /// Where a skill aims: the caster for self skills (and helpful skills without a selected
-    /// player), else the selected living enemy. A missing enemy is reported and gives none.
-    /// </summary>
-    private ClientSkillAim15B? ResolveSkillAim(Row row)
-    {
-        uint local = ClientCombatSession06.LocalId;
-        Vector2 own = planner?.EstimatedPosition ?? Vector2.Zero;
-        if (row.TargetType == 0 || (row.Benefit == 1 && (selected == 0 || TargetRecord(selected) is not { ObjectClass: WorldMirror.ClientRemotePlayers.Player.PlayerClass })))
-        {
-            return ClientSkillAim15B.ForSelf18H127AG(local, own.X, own.Y);
-        }
-
-        Vector2? point = AimPoint(selected);
-        if (point is null && (Nearest15B() || NearestInMirror()))
-        {
-            point = AimPoint(selected);
-        }
-
-        if (point is not { } at)
-        {
-            Issue(SelectEnemyText);
-            return null;
-        }
-
-        return new ClientSkillAim15B(1, selected, at.X, at.Y, 0);
-    }
-
-    /// <summary>The reach of <see cref="NearestInMirror"/> in server units.</summary>
-    public const float MirrorReach = 1200;
-
-    /// <summary>
-    /// Until the controller reads the remote actors' view, a skill without a target picks the
-    /// nearest attackable monster the mirror knows within reach; with the view bound, targeting's
-    /// own nearest rule (which needs the target in sight) decides alone.
-    /// </summary>
-    private bool NearestInMirror()
-    {
-        if (views is not null || Players is not { } mirror)
-        {
-            return false;
-        }
-
-        Vector2 own = planner?.EstimatedPosition ?? Vector2.Zero;
-        WorldMirror.ClientRemotePlayers.Player? best = null;
-        float bestDistance = MirrorReach * MirrorReach;
-        foreach (WorldMirror.ClientRemotePlayers.Player p in mirror.SceneSnapshot())
-        {
-            float d = Vector2.DistanceSquared(new Vector2(p.X, p.Y), own);
-            if (p.IsMonster && Attackable18H127(p) && (d < bestDistance || (d == bestDistance && best is not null && p.Id < best.Id)))
-            {
-                best = p;
-                bestDistance = d;
-            }
-        }
-
-        if (best is null)
-        {
-            return false;
-        }
-
-        Select(best.Id);
-        return true;
-    }
-
-    /// <summary>
-    /// The server point of an attackable object: where its visual stands when it is in view,
-    /// else where the mirror has it; null when it cannot be attacked.
-    /// </summary>
-    private Vector2? AimPoint(uint id)
-    {
-        if (id == 0 || TargetRecord(id) is not { } record || !Attackable18H127(record))
-        {
-            return null;
-        }
-
-        if (id == selected && RefreshTarget())
-        {
-            return targetPoint;
-        }
-
-        return new Vector2(record.X, record.Y);
-    }
-
-    /// <summary>Whether the armed skill's aim still holds (the caster always; an object while it may be attacked), keeping its point; null without an armed skill.</summary>
-    private bool? ArmedSkillHolds()
-    {
-        if (armedRow is null)
-        {
-            return null;
-        }
-
-        if (SelfSkillArmed)
-        {
-            return true;
-        }
-
-        if (AimPoint(armedTarget) is not { } point)
-        {
-            return false;
-        }
-
-        target = TargetRecord(armedTarget);
-        targetPoint = point;
-        return true;
     }
 
     // ---- around the launch write ----
@@ -941,6 +842,12 @@ public sealed partial class ClientCombatInput13
         Fallback15F(why);
     }
 
+    /// <summary>A harmful skill aimed at an object (not the ground): the kind a kill's retarget delay holds back.</summary>
+    private static bool EnemyObjectSkill(Row? row) => ClientCombatRetarget15D.EnemySkill(row) && row!.TargetType != 2;
+
+    /// <summary>Mounts are not built yet, so no action waits for a dismount first.</summary>
+    private static bool AutoDismount16W(int slot, int item, int id) => false;
+
     private bool WeaponSkill15J1(int slot, int item, int id) =>
         Catalog15() is { } catalog && ClientCombatFlow15J.FollowWeaponSkill(slot, catalog.FindItem(item), catalog.FindSkill(id));
 
@@ -1008,6 +915,54 @@ public sealed partial class ClientCombatInput13
 
     /// <summary>"Not enough stamina." for a stamina class, else "Not enough mana.".</summary>
     public string ResourceNotice18H113() => ClientActionFeedback18H113.Resource(HudActor15E()?.UsesSp == true);
+
+    public const string EquipmentUnavailableText = "Equipment request is unavailable.";
+    public const string EquipmentWaitingText = "Waiting for current equipment data.";
+
+    /// <summary>The item catalog; tests without the catalog asset set their own.</summary>
+    internal Func<ClientItemCatalog16A?> ItemCatalog16A { get; set; } = DefaultItemCatalog;
+
+    /// <summary>Why an equipment change may not be asked for now (the HUD checks before sending); null when it may.</summary>
+    public string? EquipmentIssue18H113(ClientItem16A? item, int part, bool remove)
+    {
+        bool dead = LocalDead;
+        if (item is null || session is not { Connected: true } || (!SkillReady15() && !dead))
+        {
+            return EquipmentUnavailableText;
+        }
+
+        if (dead)
+        {
+            return ClientActionFeedback18H113.Text("MSG_EQUIP_ERROR5");
+        }
+
+        ClientInventory16A? inventory = Inventory16A();
+        if (ItemCatalog16A()?.Find(item.TableId) is not { } row || inventory is not { Fine: true } || (uint)part >= (uint)inventory.Equipped.Count)
+        {
+            return EquipmentWaitingText;
+        }
+
+        if (!remove && row.Party != 5 && HudActor15E() is { Party: >= 0 } actor && actor.Party != row.Party)
+        {
+            return ClientActionFeedback18H113.Text("MSG_EQUIP_ERROR2");
+        }
+
+        bool battle = ClientCombatSession06.Snapshot(ClientCombatSession06.LocalId) is { HasBattle: true, Battle: true };
+        bool both = inventory.Equipped.Count > 2 && inventory.Equipped[1] is not null && inventory.Equipped[2] is not null;
+        return ClientActionFeedback18H113.Equipment(ReadCast15I().Active, dead, battle, row.Type, remove, inventory.Equipped[part] is not null, both);
+    }
+
+    private static ClientItemCatalog16A? DefaultItemCatalog()
+    {
+        try
+        {
+            return ClientItemCatalog16A.Load();
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.Text.Json.JsonException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>The local character's status panel record, or null unbound.</summary>
     private ClientHudActor15E? HudActor15E() => Players?.HudActor15E(ClientCombatSession06.LocalId) ?? HudActorOverride15E?.Invoke();

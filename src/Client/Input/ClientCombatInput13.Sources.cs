@@ -82,7 +82,7 @@ public sealed partial class ClientCombatInput13 :
             Connected = connected,
             Ready = usable,
             TargetId = selected,
-            Status = status,
+            Status = SkillStatus18H113(status),
             Attacking = armed,
             CanAttack = usable && !LocalDead && Players?.CanAttack18D2 != false,
             CanStop = usable && (armed || launched || stopPending || walkActive || delayedKind != 0),
@@ -95,6 +95,13 @@ public sealed partial class ClientCombatInput13 :
             (string? name, int hp) = mirror.ReadTargetVitals14(selected);
             state.TargetName = name ?? "";
             state.TargetHp = hp;
+            if (Lms136Z9)
+            {
+                state.TargetName = "";
+                state.TargetHp = -1;
+                state.Status = "";
+            }
+
             state.PlayerName = PlayerName14(mirror);
             (state.PlayerHp, state.PlayerResource) = mirror.ReadVitals14();
         }
@@ -150,7 +157,7 @@ public sealed partial class ClientCombatInput13 :
     // 7. Status panels
     public ClientHudSnapshot15E? ReadHud15E()
     {
-        if (Players is not { } mirror)
+        if (Players is not { } mirror || session is not { Connected: true })
         {
             return null;
         }
@@ -159,7 +166,7 @@ public sealed partial class ClientCombatInput13 :
         return new ClientHudSnapshot15E
         {
             Self = mirror.HudActor15E(ClientCombatSession06.LocalId) ?? new ClientHudActor15E(),
-            Target = selected == 0 ? null : mirror.HudActor15E(selected),
+            Target = selected == 0 || Lms136Z9 ? null : mirror.HudActor15E(selected),
             Position = position,
             Heading = avatar is null ? 0 : avatar.EulerAngles.Y,
             Nearby = mirror.HudNearby15E(position.X, position.Y),
@@ -259,8 +266,6 @@ public sealed partial class ClientCombatInput13 :
     public void EvaluationMessage18H62(string? text, int login, int epoch)
     {
     }
-
-    public string? EquipmentIssue18H113(ClientItem16A? item, int part, bool remove) => null;
 
     /// <summary>
     /// Where an actor's screen texts anchor, in world units: the local character at its avatar

@@ -51,6 +51,10 @@ public sealed partial class ClientCombatInput13
     private int retargetWarp;
     private bool victimDown;
     private double retargetAfter;
+    private int delayedSlot;
+    private int delayedItem;
+    private int delayedSkill;
+    private int armedExitRevision;
 
     /// <summary>The world point of server position (0, 0); binding to a map collision sets it to the playable map's.</summary>
     public Vector3 WorldOrigin13 { get; set; }
@@ -287,6 +291,17 @@ public sealed partial class ClientCombatInput13
             return;
         }
 
+        if (Mirror?.DuelBlocksSkill16Z5(0) == true)
+        {
+            Stop(SkillIssue18H130(DuelText));
+            return;
+        }
+
+        if (AutoDismount16W(-1, 0, 0))
+        {
+            return;
+        }
+
         bool keepInstant = instantBasic;
         if (!ReadyToArm15B())
         {
@@ -401,10 +416,10 @@ public sealed partial class ClientCombatInput13
     private void Arm15B()
     {
         armed = true;
-        armedAim = null;
         generation++;
         cadence.Reset();
         launched = false;
+        armedExitRevision = ClientCombatSession06.Snapshot(ClientCombatSession06.LocalId)?.BattleExitRevision ?? 0;
         armedAt = Clock.UnscaledTime;
         CancelKeepWalk18F6();
         RememberAttack18H27();
@@ -451,10 +466,24 @@ public sealed partial class ClientCombatInput13
             return Vector2.Zero;
         }
 
-        bool holds = ArmedSkillHolds() ?? (Players is null ? AimAttackable(selected) : RefreshTarget() && Attackable18H127(target));
-        if (!holds)
+        if (armedRow is not null)
+        {
+            // Once the server confirmed the launch, the cast plays out even when its aim is gone.
+            bool confirmed = launched && launchAt > 0 && launchAt >= launchedAt;
+            if (!AimValid15B(armedAim, armedRow, true) && !confirmed)
+            {
+                StopDeadTarget18H27(SkillIssue18H130(TargetChangedText));
+                return Vector2.Zero;
+            }
+        }
+        else if (Players is null ? !AimAttackable(selected) : !RefreshTarget() || !Attackable18H127(target))
         {
             StopDeadTarget18H27(TargetLostText);
+            return Vector2.Zero;
+        }
+        else if (Players is not null && BasicStillArmed() is { } why)
+        {
+            Stop(why);
             return Vector2.Zero;
         }
 
@@ -492,7 +521,14 @@ public sealed partial class ClientCombatInput13
         uint aim = armedSkill != 0 ? armedTarget : selected;
         if (ClientCombatSession06.FailureSnapshot13B() is { } failure && failure.Skill == skill.Id && failure.Target == aim && failure.At >= launchedAt)
         {
-            Stop("Skill could not be used.");
+            bool weapon = armedRow is not null && WeaponSkill15J1(armedSlot, armedItem, armedRow.Id);
+            string text = SkillIssue18H130(SkillStatus18H113(SkillFailedText));
+            Stop(text);
+            if (weapon)
+            {
+                Fallback15F(text);
+            }
+
             return;
         }
 
@@ -608,21 +644,31 @@ public sealed partial class ClientCombatInput13
         }
     }
 
+    /// <summary>On arming: a basic attack or a harmful object skill without cooldown watches its enemy; any other skill clears the watch.</summary>
     private void RememberAttack18H27()
     {
-        if (retargetVictim != selected)
+        if (armedRow is { } row && (!EnemyObjectSkill(row) || row.CooldownMs > 0))
         {
-            retargetVictim = selected;
+            retargetVictim = 0;
+            victimDown = false;
+            return;
+        }
+
+        uint victim = armedRow is not null && armedAim is { Kind: 1 } aim ? aim.Id : selected;
+        if (retargetVictim != victim)
+        {
+            retargetVictim = victim;
             victimDown = false;
         }
     }
 
-    /// <summary>Holds a new-enemy action until a second after the kill.</summary>
-    private bool DelayRetarget18H27(int kind)
+    /// <summary>Holds a new-enemy action (1 attack, 2 the skill of that button) until a second after the kill.</summary>
+    private bool DelayRetarget18H27(int kind, int slot = 0, int item = 0, int id = 0)
     {
         if (NeedsEnemy15D() && ClientCombatSession06.Now < retargetAfter)
         {
             delayedKind = kind;
+            (delayedSlot, delayedItem, delayedSkill) = (slot, item, id);
             status = PreparingTargetText;
             return true;
         }
@@ -637,12 +683,36 @@ public sealed partial class ClientCombatInput13
             return;
         }
 
-        int kind = delayedKind;
+        (int kind, int slot, int item, int id) = (delayedKind, delayedSlot, delayedItem, delayedSkill);
         delayedKind = 0;
-        if (kind == 1 && SkillReady15())
+        if (!SkillReady15())
         {
-            Attack();
+            return;
         }
+
+        ResumeAction136Z36(kind == 2 ? () => UseSkill15(slot, item, id) : Attack);
+    }
+
+    /// <summary>Why the armed basic attack no longer holds: the character left battle since arming, or the weapon's basic attack changed; null while it holds.</summary>
+    private string? BasicStillArmed()
+    {
+        if (ClientCombatSession06.Snapshot(ClientCombatSession06.LocalId) is { } state && state.BattleExitRevision > armedExitRevision)
+        {
+            return "Combat ended.";
+        }
+
+        // The armed row may be the weapon's own or, for an instant follow-up, the bare hands' one.
+        bool same;
+        try
+        {
+            same = skill is null || Basic15F(false)?.Id == skill.Id || Basic15F(true)?.Id == skill.Id;
+        }
+        catch (Exception e) when (e is InvalidOperationException or InvalidDataException)
+        {
+            same = false;
+        }
+
+        return same ? null : "Weapon changed. Press Attack again.";
     }
 
     /// <summary>Stops the attack but keeps a delayed action for after the kill.</summary>

@@ -71,6 +71,17 @@ public sealed class ControllerTests : CombatSessionTest
     }
 
     [Fact]
+    public void Attack_during_a_duel_countdown_is_refused()
+    {
+        var f = new ControllerFixture();
+        f.Tick(Vector2.Zero);
+        f.Link.World.DuelPreparing = f.Link.World.DuelBlocks = true;
+        f.Controller.Attack();
+        Assert.False(f.Controller.Armed);
+        Assert.Equal(ClientCombatInput13.DuelText, f.Controller.Status);
+    }
+
+    [Fact]
     public void Walking_by_hand_stops_the_attack_and_holds_still_until_the_stop_write_went_out()
     {
         var f = new ControllerFixture(withPlanner: false);

@@ -48,10 +48,11 @@ public sealed class WorldSkillTests : IDisposable
     private static FrontEndHarness Entered(out ClientGameWorldPreview view, out ClientTouchHud14 hud) =>
         Entered(out view, out hud, out _);
 
-    private static FrontEndHarness Entered(out ClientGameWorldPreview view, out ClientTouchHud14 hud, out GameServerOptions options)
+    private static FrontEndHarness Entered(out ClientGameWorldPreview view, out ClientTouchHud14 hud, out GameServerOptions options, int resource = GameServerSession.EntryResource)
     {
         options = new GameServerOptions
         {
+            ResourcePoints = resource,
             ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(200), SceneTick = null,
             SendSceneAfterEntry = true, SpawnX = WorldViewSetup.Spawn.X, SpawnY = WorldViewSetup.Spawn.Y,
             SendEntryInventory = true, InventorySeed = ServerInventory.Entry, EventTable = EnterGameEventTable.WithItems,
@@ -105,6 +106,10 @@ public sealed class WorldSkillTests : IDisposable
 
         Assert.True(hud.Skill(0)!.CooldownLeft!() > 3, "Cleave's button counts its cooldown down");
 
+        // Cleave's cost (12) comes off the character's resource, as the server reports it.
+        var mirror = (GameClient.WorldMirror.ClientRemotePlayers)h.Connections[^1].RemotePlayers;
+        h.Screen.TickUntil(() => mirror.HudActor15E(ClientCombatSession06.LocalId)?.Resource == GameServerSession.EntryResource - 12, "the resource to fall");
+
         // Cleave ends, its pose and the global cooldown hold, then Mend runs.
         h.Screen.TickUntil(() => controller.ArmedSkill15 == 205, "Mend to be armed after Cleave");
         h.Screen.TickUntil(() => ClientCombatSession06.EndSnapshot15() is { Skill: 205, Code: 1 }, "Mend to end");
@@ -131,6 +136,24 @@ public sealed class WorldSkillTests : IDisposable
         Assert.True(left < System.Numerics.Vector2.Distance(from, at), "the charge went towards the monster");
         Assert.True(left < 60, "ended " + left + " from the monster");
         Assert.Contains(h.Game.Sessions[0].Events, e => e.Kind == GameSessionEventKind.MoveAccepted && e.Detail.StartsWith("charge ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_skill_the_server_finds_unpaid_ends_refused_without_damage()
+    {
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view, out ClientTouchHud14 hud, out _, resource: 5);
+        ClientCombatInput13 controller = view.InputController!;
+        h.Screen.TickUntil(() => controller.Usable && controller.Nearest15B(), "a monster in sight to be selected");
+
+        // The client still believes the entry's 400 points, so it asks; the server has 5 for a cost of 12.
+        hud.CastSkill(0);
+        h.Screen.TickUntil(() => h.Game.Sessions[0].Events.Any(e => e.Kind == GameSessionEventKind.SkillRefused), "the server's refusal");
+        Assert.Contains(h.Game.Sessions[0].Events, e => e.Kind == GameSessionEventKind.SkillRefused && e.Detail == "201 resource");
+        h.Screen.TickUntil(() => ClientCombatSession06.EndSnapshot15() is { Skill: 201, Code: GameServerSession.SkillRefused }, "the refused end");
+        h.Screen.TickUntil(() => controller.ArmedSkill15 != 201, "the skill to finish");
+        Assert.Equal(ClientCombatInput13.SkillFailedText, controller.LastIssue18H130);
+        Assert.Equal(5, h.Game.Sessions[0].ResourceLeft);
+        Assert.Equal(0, hud.Skill(0)!.CooldownLeft!(), 1);
     }
 
     [Fact]

@@ -115,6 +115,12 @@ public sealed record GameServerOptions
     /// <summary>A hook for tests: skill requests are recorded and never answered.</summary>
     public bool WithholdSkillAnswers { get; set; }
 
+    /// <summary>The entered character's resource points, which the skills' costs are paid from (the entry record says 400).</summary>
+    public int ResourcePoints { get; init; } = GameServerSession.EntryResource;
+
+    /// <summary>Resource points won back every scene tick, up to the maximum; none unless given.</summary>
+    public int ResourceRegenPerTick { get; init; }
+
     /// <summary>Session-key seed of every session; null draws a fresh random seed per session.</summary>
     public uint? FixedSeed { get; init; }
 

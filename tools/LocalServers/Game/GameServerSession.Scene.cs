@@ -82,6 +82,11 @@ public sealed partial class GameServerSession
                         frames = frames.Concat(VitalsTickFrames(n));
                     }
 
+                    if (server.Options.ResourceRegenPerTick > 0)
+                    {
+                        frames = frames.Concat(ResourceTickFrames());
+                    }
+
                     foreach (WorldFrame frame in frames)
                     {
                         if (closing)

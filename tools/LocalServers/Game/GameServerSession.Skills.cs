@@ -4,7 +4,9 @@ namespace GameClient.LocalServers.Game;
 
 /// <summary>
 /// Skills with server timings: the request is checked against the skill's own, its group's and
-/// the global cooldown (a skill still cooling ends at once with code 2), then answered stage by
+/// the global cooldown and against the character's resource (a skill still cooling or that the
+/// resource cannot pay ends at once with code 2; a paid one lowers the resource, which the
+/// character's self attributes report, and the scene tick wins it back), then answered stage by
 /// stage at the skill's times on a task of its own, so the session goes on reading: the pre-act
 /// stage, the loading stage repeated by its count, the launch with its damage, the cooldown
 /// updates of the skill and its group, and the end with code 1.
@@ -13,6 +15,12 @@ public sealed partial class GameServerSession
 {
     public const byte SkillCompleted = 1;
     public const byte SkillRefused = 2;
+    public const int EntryResource = 400;
+    public const int ResourceMaximum = 500;
+    public const int ResourceAttribute = 772;
+
+    private int resource = -1;
+    private int reportedResource = -1;
 
     private readonly Dictionary<int, DateTime> skillCooling = [];
     private readonly Dictionary<int, DateTime> groupCooling = [];
@@ -28,12 +36,21 @@ public sealed partial class GameServerSession
 
         DateTime now = DateTime.UtcNow;
         bool cooling;
+        bool unpaid = false;
+        int left;
         lock (gate)
         {
+            if (resource < 0)
+            {
+                resource = server.Options.ResourcePoints;
+            }
+
             cooling = skillCooling.GetValueOrDefault(request.Skill) > now || globalCooling > now
                 || (timing.Group > 0 && groupCooling.GetValueOrDefault(timing.Group) > now);
-            if (!cooling)
+            unpaid = !cooling && timing.Cost > resource;
+            if (!cooling && !unpaid)
             {
+                resource -= timing.Cost;
                 DateTime end = now.AddMilliseconds(timing.PreMs + ((double)timing.LoadingMs * Math.Max(1, timing.LoadingCount)) + timing.CooldownMs);
                 skillCooling[request.Skill] = end;
                 if (timing.Group > 0)
@@ -43,17 +60,72 @@ public sealed partial class GameServerSession
 
                 globalCooling = now.AddMilliseconds(timing.PreMs + timing.GlobalMs);
             }
+
+            left = resource;
         }
 
-        if (cooling)
+        if (cooling || unpaid)
         {
-            Record(GameSessionEventKind.SkillRefused, request.Skill.ToString(CultureInfo.InvariantCulture) + " cooling");
+            Record(GameSessionEventKind.SkillRefused, request.Skill.ToString(CultureInfo.InvariantCulture) + (cooling ? " cooling" : " resource"));
             await SendOwnEventAsync(EnterGameEventTable.SkillUseEnd, w => w.U16(request.Skill).U8(SkillRefused).U8(1)).ConfigureAwait(false);
             return true;
         }
 
+        if (timing.Cost > 0)
+        {
+            await ReportResourceAsync(left).ConfigureAwait(false);
+        }
+
         _ = CastAsync(request, timing);
         return true;
+    }
+
+    /// <summary>The character's resource points left after what its skills paid.</summary>
+    public int ResourceLeft
+    {
+        get
+        {
+            lock (gate)
+            {
+                return resource < 0 ? server.Options.ResourcePoints : resource;
+            }
+        }
+    }
+
+    private Task ReportResourceAsync(int left)
+    {
+        lock (gate)
+        {
+            reportedResource = left;
+        }
+
+        (float x, float y) = Position;
+        return SendWorldFrameAsync(GameMessages.SelfAttributes(new Dictionary<int, int> { [ResourceAttribute] = left }, x, y));
+    }
+
+    /// <summary>The scene tick's share: resource won back up to the maximum, reported when it changed.</summary>
+    private WorldFrame[] ResourceTickFrames()
+    {
+        int regen = server.Options.ResourceRegenPerTick;
+        int now;
+        lock (gate)
+        {
+            if (resource < 0)
+            {
+                resource = server.Options.ResourcePoints;
+            }
+
+            resource = Math.Min(ResourceMaximum, resource + Math.Max(0, regen));
+            if (resource == reportedResource || reportedResource < 0)
+            {
+                return [];
+            }
+
+            now = reportedResource = resource;
+        }
+
+        (float x, float y) = Position;
+        return [GameMessages.SelfAttributes(new Dictionary<int, int> { [ResourceAttribute] = now }, x, y)];
     }
 
     private async Task CastAsync(SkillRequest request, SkillTimings.Skill timing)

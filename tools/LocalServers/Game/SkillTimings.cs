@@ -10,8 +10,8 @@ namespace GameClient.LocalServers.Game;
 /// </summary>
 public static class SkillTimings
 {
-    /// <summary>One skill's stage times and cooldowns in milliseconds; group 0 is none.</summary>
-    public sealed record Skill(int Id, int PreMs, int LoadingMs, int LoadingCount, int CooldownMs, int GlobalMs, int Group);
+    /// <summary>One skill's stage times and cooldowns in milliseconds, group 0 for none, and its resource cost.</summary>
+    public sealed record Skill(int Id, int PreMs, int LoadingMs, int LoadingCount, int CooldownMs, int GlobalMs, int Group, int Cost = 0);
 
     /// <exception cref="InvalidDataException">The text is no such catalog, or lists a skill twice or a negative time.</exception>
     public static IReadOnlyDictionary<int, Skill> Parse(string json)
@@ -30,7 +30,8 @@ public static class SkillTimings
             {
                 int Value(string key) => row.TryGetProperty(key, out JsonElement v) ? v.GetInt32() : 0;
                 var skill = new Skill(row.GetProperty("id").GetInt32(), Value("preMs"), Value("loadingMs"), Value("loadingCount"),
-                    Value("cooldownMs"), Value("globalMs"), Value("cooldownGroup"));
+                    Value("cooldownMs"), Value("globalMs"), Value("cooldownGroup"),
+                    Cost(row.TryGetProperty("mp", out JsonElement mp) && mp.ValueKind == JsonValueKind.String ? mp.GetString() : null));
                 if (skill.PreMs < 0 || skill.LoadingMs < 0 || skill.LoadingCount < 0 || skill.CooldownMs < 0 || skill.GlobalMs < 0
                     || !skills.TryAdd(skill.Id, skill))
                 {
@@ -47,4 +48,35 @@ public static class SkillTimings
     }
 
     public static IReadOnlyDictionary<int, Skill> Load(string path) => Parse(File.ReadAllText(path));
+
+    /// <summary>
+    /// The cost of a skill's resource formula when it is plain arithmetic of whole numbers (sums
+    /// of products, such as "10 + 2 * 5"); a formula that names anything else costs nothing here.
+    /// </summary>
+    public static int Cost(string? formula)
+    {
+        if (string.IsNullOrWhiteSpace(formula))
+        {
+            return 0;
+        }
+
+        long total = 0;
+        foreach (string term in formula.Split('+'))
+        {
+            long product = 1;
+            foreach (string factor in term.Split('*'))
+            {
+                if (!int.TryParse(factor.Trim(), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int value))
+                {
+                    return 0;
+                }
+
+                product = Math.Min(product * value, int.MaxValue);
+            }
+
+            total = Math.Min(total + product, int.MaxValue);
+        }
+
+        return (int)total;
+    }
 }

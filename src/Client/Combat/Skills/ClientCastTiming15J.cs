@@ -1,5 +1,3 @@
-using GameClient.Input.Neighbours;
-
 namespace GameClient.Combat.Skills;
 
 /// <summary>The visible cast window of a skill: the pre-act stage fills the bar, the loading stage drains it.</summary>

@@ -1,8 +1,8 @@
 using System.Numerics;
+using GameClient.Combat.Skills;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
-using GameClient.Input.Neighbours;
 using GameClient.Input.Sources;
 using GameClient.UiKit;
 

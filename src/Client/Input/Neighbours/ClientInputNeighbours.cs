@@ -33,9 +33,6 @@ public sealed class ClientActState16N
 {
 }
 
-/// <summary>The cast bar reading: the all-zero value when nothing is cast; a channelled skill's bar drains.</summary>
-public readonly record struct ClientCastState15I(bool Active, float Progress, double Remaining, int Skill, string? Name = null, bool Channel18H127B = false);
-
 /// <summary>Stands in for the desktop cursor, whose source is the controller.</summary>
 public static class ClientPcCursor18F1
 {

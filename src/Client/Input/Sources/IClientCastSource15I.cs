@@ -1,4 +1,4 @@
-using GameClient.Input.Neighbours;
+using GameClient.Combat.Skills;
 
 namespace GameClient.Input.Sources;
 

@@ -108,7 +108,7 @@ public sealed class ClientEquipmentPreview16A : Component, IBeginDragHandler, ID
 
     /// <summary>The equipment visual of the avatar's local character view, or null.</summary>
     public static Transform? Visual(Transform? avatar) =>
-        avatar?.GameObject.GetComponent<ClientLocalCharacterView12E>()?.EquipmentVisual16B;
+        avatar?.GameObject.GetComponent<World.View.IClientLocalCharacter12E>()?.EquipmentVisual16B;
 
     public void Capture(Transform? avatar) => CaptureVisual18H32(Visual(avatar), false);
 

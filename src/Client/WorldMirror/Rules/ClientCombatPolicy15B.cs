@@ -38,6 +38,10 @@ public static class ClientCombatPolicy15B
         return p.IsMonster || p.ObjectClass == Player.PlayerClass;
     }
 
+    /// <summary>Whether the skill buttons can use the skill: an active skill of release type 1 to 3 aiming at one of the kinds they know.</summary>
+    public static bool Supported(ClientSkillCatalog15.Skill? skill) =>
+        skill is { Passive: false, ReleaseType: >= 1 and <= 3, TargetType: 0 or 1 or 2 or 3 or 11 };
+
     public static bool LivingPlayer(Player? p) => p is { ObjectClass: Player.PlayerClass, Dead12C: false } && p.HpPercent13 != 0;
 
     public static bool CorpsePlayer(Player? p) => p is { ObjectClass: Player.PlayerClass } && (p.Dead12C || p.HpPercent13 == 0);

@@ -1,10 +1,10 @@
 using System.Numerics;
 using GameClient.Combat;
+using GameClient.Combat.Skills;
 using GameClient.Engine;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
-using GameClient.Input.Neighbours;
 using GameClient.Input.Sources;
 using GameClient.Tests.Combat;
 using GameClient.UiKit;

@@ -186,6 +186,31 @@ public sealed class EquipmentPreviewTests : IDisposable
     }
 
     [Fact]
+    public void The_avatar_of_a_local_character_view_is_captured_through_its_visible_character()
+    {
+        ClientLocalAppearance12E.DomainReset();
+        try
+        {
+            var view = ClientLocalCharacterView12E.Attach(sample.Avatar.Transform, SampleCharacters.Look(2, 0, weapon: 1102), 0)!;
+            Assert.Null(ClientEquipmentPreview16A.Visual(sample.Avatar.Transform));
+            sample.Loop.Tick(1 / 30f);
+            Assert.True(sample.FramesUntil(() => view.EquipmentVisual16B is not null));
+            Transform visual = ClientEquipmentPreview16A.Visual(sample.Avatar.Transform)!;
+            Assert.Same(view.Visible!.Transform, visual);
+
+            ClientEquipmentPreview16A portrait = Portrait();
+            portrait.Capture(sample.Avatar.Transform);
+            Assert.True(portrait.HasModel);
+            Assert.Equal(view.Visible.Parts.Count, portrait.PreviewRenderers.Count);
+            Assert.Equal(ClientEquipmentPreview16A.VisualSignature18H6(visual), portrait.Signature(sample.Avatar.Transform));
+        }
+        finally
+        {
+            ClientLocalAppearance12E.DomainReset();
+        }
+    }
+
+    [Fact]
     public void A_visual_without_a_ready_character_or_without_one_at_all_leaves_the_portrait_empty()
     {
         ClientEquipmentPreview16A portrait = Portrait();
