@@ -3,15 +3,19 @@ using System.Numerics;
 namespace GameClient.ContentBuilder.UiArt;
 
 /// <summary>
-/// Paints the round icons of the sample skills and the basic attack button (64 × 64): a coloured
-/// disc with the gold rim and a white mark for each skill (a slash, a flame, a star, a shield,
-/// a cross, two chevrons, two crossed blades).
+/// Paints the round icons of the sample skills, the basic attack button and the HUD's main
+/// actions (64 × 64): a coloured disc with the gold rim and a white mark for each (a slash, a
+/// flame, a star, a shield, a cross, two chevrons, two crossed blades; for the actions a seat, a
+/// target, two joined rings, a bottle, a ring, gems, a slot, a hammer, a spark).
 /// </summary>
 internal static class SkillIconPainter
 {
     public const string Prefix = "ClientSkills15/Icons/";
 
     public const string Attack = "ClientSkills15C/ic_action_attack";
+
+    /// <summary>The HUD's own round icons, which it finds by name under this folder.</summary>
+    public const string TouchPrefix = "ClientTouch14/Icons/";
 
     private static readonly Vector4 Mark = new(1, 1, 1, 0.95f);
 
@@ -24,6 +28,97 @@ internal static class SkillIconPainter
         yield return (Prefix + "sk205", Cross(new Vector4(0.25f, 0.7f, 0.4f, 1)));
         yield return (Prefix + "sk513", Charge(new Vector4(0.8f, 0.6f, 0.15f, 1)));
         yield return (Attack, Blades(new Vector4(0.6f, 0.3f, 0.2f, 1)));
+        yield return (TouchPrefix + "ic_action_sit", Seat(new Vector4(0.35f, 0.5f, 0.45f, 1)));
+        yield return (TouchPrefix + "ic_action_pracitice", Target(new Vector4(0.45f, 0.4f, 0.7f, 1)));
+        yield return (TouchPrefix + "ic_action_fuse", Rings(new Vector4(0.7f, 0.35f, 0.6f, 1)));
+        yield return (TouchPrefix + "ic_sys001", Bottle(new Vector4(0.7f, 0.2f, 0.25f, 1)));
+        yield return (TouchPrefix + "ic_sys002", Ring(new Vector4(0.2f, 0.45f, 0.75f, 1)));
+        yield return (TouchPrefix + "ic_action_inlay", Gem(new Vector4(0.2f, 0.6f, 0.6f, 1), false));
+        yield return (TouchPrefix + "ic_action_gemrefine", Gem(new Vector4(0.55f, 0.3f, 0.75f, 1), true));
+        yield return (TouchPrefix + "ic_action_createslot", Slot(new Vector4(0.45f, 0.45f, 0.5f, 1)));
+        yield return (TouchPrefix + "ic_action_forge", Hammer(new Vector4(0.6f, 0.4f, 0.2f, 1)));
+        yield return (TouchPrefix + "ic_action_enchant", Spark(new Vector4(0.75f, 0.6f, 0.15f, 1)));
+    }
+
+    private static ArtCanvas Seat(Vector4 color)
+    {
+        ArtCanvas art = Face(color);
+        art.Line(new Vector2(20, 18), new Vector2(20, 46), 5, Mark);
+        art.Line(new Vector2(20, 34), new Vector2(44, 34), 5, Mark);
+        art.Line(new Vector2(42, 34), new Vector2(42, 46), 5, Mark);
+        return art;
+    }
+
+    private static ArtCanvas Target(Vector4 color)
+    {
+        ArtCanvas art = Face(color);
+        art.Disc(new Vector2(32, 32), 16, 12, _ => Mark);
+        art.Disc(new Vector2(32, 32), 5, 0, _ => Mark);
+        return art;
+    }
+
+    private static ArtCanvas Rings(Vector4 color)
+    {
+        ArtCanvas art = Face(color);
+        art.Disc(new Vector2(25, 32), 10, 7, _ => Mark);
+        art.Disc(new Vector2(39, 32), 10, 7, _ => Mark);
+        return art;
+    }
+
+    private static ArtCanvas Bottle(Vector4 color)
+    {
+        ArtCanvas art = Face(color);
+        art.Disc(new Vector2(32, 38), 10, 0, _ => Mark);
+        art.Line(new Vector2(32, 16), new Vector2(32, 30), 7, Mark);
+        return art;
+    }
+
+    private static ArtCanvas Ring(Vector4 color)
+    {
+        ArtCanvas art = Face(color);
+        art.Disc(new Vector2(32, 32), 14, 9, _ => Mark);
+        return art;
+    }
+
+    private static ArtCanvas Gem(Vector4 color, bool refined)
+    {
+        ArtCanvas art = Face(color);
+        Vector2 top = new(32, 16), right = new(46, 30), bottom = new(32, 48), left = new(18, 30);
+        art.Line(top, right, 4, Mark);
+        art.Line(right, bottom, 4, Mark);
+        art.Line(bottom, left, 4, Mark);
+        art.Line(left, top, 4, Mark);
+        if (refined)
+        {
+            art.Line(left, right, 3, Mark);
+        }
+
+        return art;
+    }
+
+    private static ArtCanvas Slot(Vector4 color)
+    {
+        ArtCanvas art = Face(color);
+        art.Box(19, 19, 26, 26, 4, Mark, Mark, 4);
+        return art;
+    }
+
+    private static ArtCanvas Hammer(Vector4 color)
+    {
+        ArtCanvas art = Face(color);
+        art.Box(18, 16, 26, 12, 2, Mark, Mark);
+        art.Line(new Vector2(31, 26), new Vector2(31, 48), 6, Mark);
+        return art;
+    }
+
+    private static ArtCanvas Spark(Vector4 color)
+    {
+        ArtCanvas art = Face(color);
+        art.Line(new Vector2(32, 14), new Vector2(32, 50), 4, Mark);
+        art.Line(new Vector2(14, 32), new Vector2(50, 32), 4, Mark);
+        art.Line(new Vector2(22, 22), new Vector2(42, 42), 3, Mark);
+        art.Line(new Vector2(42, 22), new Vector2(22, 42), 3, Mark);
+        return art;
     }
 
     private static ArtCanvas Face(Vector4 color)

@@ -100,6 +100,7 @@ public sealed partial class ClientTouchHud14
         ClientTouchDisc14 thumb = Disc(movement.RectTransform, "Thumb", Centre, Vector2.Zero, 62, new Color(0.17f, 0.25f, 0.25f, 0.95f), 0);
         Disc(thumb.RectTransform, "Thumb rim", Centre, Vector2.Zero, 62, gold, 0.94f);
         Disc(thumb.RectTransform, "Center", Centre, Vector2.Zero, 12, jade, 0);
+        stickAlpha15E = movement.GameObject.AddComponent<CanvasGroup>();
         stick = movement.GameObject.AddComponent<ClientTouchStick14>();
         stick.Knob = thumb.RectTransform;
         Label(movement.RectTransform, "Move label", "MOVE", Centre, new Vector2(0, -104), new Vector2(150, 24), 12, pale);
@@ -109,6 +110,7 @@ public sealed partial class ClientTouchHud14
     {
         combatControls15A = Rect(parent, "Right combat controls", new Vector2(1, 0), Vector2.Zero, new Vector2(525, 440));
         combatControls15A.Pivot = new Vector2(1, 0);
+        buttonsAlpha15E = combatControls15A.GameObject.AddComponent<CanvasGroup>();
         Vector2 corner = new(1, 0);
         attack = Round(combatControls15A, "Basic attack", corner, new Vector2(-112, 114), 128, "ATTACK", () => source?.AttackTouch14(), out ClientHudText18H136F attackCaption);
         attackLabel = attackCaption;
@@ -174,7 +176,7 @@ public sealed partial class ClientTouchHud14
             () => OpenSettings15I(1),
             () => OpenSettings15I(2),
             () => { HideMenu(); ClientCleanView07D.SetHidden(!ClientCleanView07D.Hidden); },
-            () => { HideMenu(); ClientCharacterSelection18H128.Open(); },
+            () => { if (!BlockBattleExit18H127E()) { FrontEnd.Login.ClientLoginManager.OpenCharacterSelection18H128(); } },
             () => { if (!BlockBattleExit18H127E()) { oldBack?.OnClick.Invoke(); } },
             QuitGame18H127B,
         ];

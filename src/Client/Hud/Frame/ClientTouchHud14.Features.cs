@@ -52,6 +52,24 @@ public sealed partial class ClientTouchHud14
     {
     }
 
+    /// <summary>The combat buttons' opacity the touch layout keeps; fully opaque until the layout editor exists.</summary>
+    private static float ButtonOpacity15E => 1;
+
+    /// <summary>The stick's opacity the touch layout keeps.</summary>
+    private static float JoystickOpacity15E => 1;
+
+    /// <summary>Whether the skill bar is idle, so the status line shows nothing: never while the bar has no idle state.</summary>
+    private static bool IdleStatus15C => false;
+
+    /// <summary>Shows the status line's text; the mini map's area line does not take it over yet.</summary>
+    private void TransientStatus15G(string text)
+    {
+        if (status is not null && !string.Equals(status.Text, text, StringComparison.Ordinal))
+        {
+            status.Text = text;
+        }
+    }
+
     /// <summary>The key bindings' badges and window; without them the keyboard is never blocked.</summary>
     private void BuildKeyboard18H129()
     {

@@ -23,6 +23,8 @@ public sealed partial class ClientTouchHud14
     private ClientHudSnapshot15E? mapState15F;
     private StatusWidgets? selfPanel;
     private StatusWidgets? targetPanel;
+    private CanvasGroup? buttonsAlpha15E;
+    private CanvasGroup? stickAlpha15E;
 
     /// <summary>The last snapshot the status tick read.</summary>
     public ClientHudSnapshot15E? MapState15F => mapState15F;
@@ -131,6 +133,16 @@ public sealed partial class ClientTouchHud14
     /// <summary>The status tick: at most every 0.1 s of unscaled time, the snapshot fills both panels.</summary>
     private void TickHud15E()
     {
+        if (buttonsAlpha15E is not null)
+        {
+            buttonsAlpha15E.Alpha = ButtonOpacity15E;
+        }
+
+        if (stickAlpha15E is not null)
+        {
+            stickAlpha15E.Alpha = JoystickOpacity15E;
+        }
+
         TickCast15I();
         if (source is not Input.Sources.IClientHudSource15E hudSource)
         {

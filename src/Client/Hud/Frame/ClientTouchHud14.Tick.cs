@@ -57,6 +57,7 @@ public sealed partial class ClientTouchHud14
 
         LastTouch = state;
         connected = state.Connected;
+        World.Actors.Neighbours.ClientCrowdPerformance17N.SelectedTarget = connected ? state.TargetId : 0;
         if (oldHud is null && Clock.UnscaledTime >= nextLegacyCheck)
         {
             nextLegacyCheck = (float)Clock.UnscaledTime + 1;
@@ -156,10 +157,7 @@ public sealed partial class ClientTouchHud14
         TickMinimapArrow();
         TickMainBar();
 
-        if (status is not null)
-        {
-            status.Text = !connected ? DisconnectedText : Clock.UnscaledTime < infoUntil15 ? info15 : state.Status;
-        }
+        TransientStatus15G(!connected ? DisconnectedText : Clock.UnscaledTime < infoUntil15 ? info15 : IdleStatus15C ? "" : state.Status ?? "");
 
         if (attack is not null)
         {

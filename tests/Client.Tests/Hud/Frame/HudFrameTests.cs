@@ -287,7 +287,6 @@ public sealed class HudFrameTests : CombatSessionTest
     [InlineData("Top HUD size")]
     [InlineData("Audio")]
     [InlineData("Graphics / Shadows")]
-    [InlineData("Character Selection")]
     public void Menu_entries_of_unbuilt_windows_close_the_menu(string entry)
     {
         (ClientTouchHud14 hud, _) = Attach();
@@ -324,6 +323,7 @@ public sealed class HudFrameTests : CombatSessionTest
         {
             Entry("Show/hide UI").OnClick.Invoke();
             Assert.True(GameClient.Hud.Frame.Neighbours.ClientCleanView07D.Hidden);
+            Assert.True(GameClient.World.Actors.Neighbours.ClientCleanView07D.Hidden, "the world's name labels hide with the HUD");
             loop.Tick(1 / 60.0);
             Assert.False(hud.HudCanvas.GameObject.FindDescendant("Controls")!.ActiveSelf);
             hud.HudCanvas.GameObject.FindDescendant("Show UI")!.FindChild("Face")!.GetComponent<Button>()!.OnClick.Invoke();

@@ -6,12 +6,15 @@ public static class ClientKeyboardInput18H129
     public static bool Blocked => false;
 }
 
-/// <summary>Stands in for the clean view (every HUD hidden for a clear look at the world) until it is built.</summary>
+/// <summary>
+/// Stands in for the clean view (every HUD hidden for a clear look at the world) until it is
+/// built. The world's actors keep the one flag, so their name labels hide with the HUD.
+/// </summary>
 public static class ClientCleanView07D
 {
-    public static bool Hidden { get; private set; }
+    public static bool Hidden => World.Actors.Neighbours.ClientCleanView07D.Hidden;
 
-    public static void SetHidden(bool hidden) => Hidden = hidden;
+    public static void SetHidden(bool hidden) => World.Actors.Neighbours.ClientCleanView07D.Hidden = hidden;
 }
 
 /// <summary>Stands in for photo mode until it is built: it never runs.</summary>
