@@ -95,14 +95,17 @@ public static class Interleaved
         }
     }
 
-    // Three warm-up pairs let our code reach its optimised form; the order inside a pair swaps
-    // every round, so neither side always runs first.
+    // Warm-up pairs let our code reach its optimised form: at least three, and at least two
+    // seconds of our code, because the runtime's tiered recompilation of a hot loop lands in the
+    // background some hundred calls in, and short rounds got there only in the middle of the
+    // measured ones. The order inside a pair swaps every round, so neither side always runs first.
     private static void Report(string name, int rounds, Func<double> reference, Func<double> ours)
     {
-        for (int i = 0; i < 3; i++)
+        double warmed = 0;
+        for (int i = 0; i < 3 || warmed < 2000; i++)
         {
             reference();
-            ours();
+            warmed += ours();
         }
 
         var refs = new List<double>();

@@ -104,10 +104,28 @@ public class ClientHandshakeSequenceTests
             }
         });
 
-        // Each single read gets 1 s, far more than one byte's pause even on a loaded machine;
-        // the whole exchange takes several times the pause of one byte.
-        ClientHandshakeSequence.Result result = await ClientHandshakeSequence.RunAsync("127.0.0.1", server.Port, 1, (_, cancel) => Task.Delay(1000, cancel));
+        // Every single read (and the connect) arms its own time-out, which the read's completion
+        // cancels: the time-outs here never fire by themselves, so the test holds however loaded
+        // the machine is, and every one of them having been cancelled shows each read beat its own.
+        var timeouts = new List<(int Ms, CancellationToken Cancel)>();
+        ClientHandshakeSequence.Result result = await ClientHandshakeSequence.RunAsync("127.0.0.1", server.Port, 1, (ms, cancel) =>
+        {
+            lock (timeouts)
+            {
+                timeouts.Add((ms, cancel));
+            }
+
+            return Task.Delay(Timeout.Infinite, cancel);
+        });
         Assert.Equal(LoginStart, result.SecondFrame);
+
+        // A connect, then at least a head and a payload read for each of the two frames.
+        Assert.True(timeouts.Count >= 5, "time-outs armed: " + timeouts.Count);
+        Assert.All(timeouts, t =>
+        {
+            Assert.Equal(1000, t.Ms);
+            Assert.True(t.Cancel.IsCancellationRequested);
+        });
     }
 
     [Fact]

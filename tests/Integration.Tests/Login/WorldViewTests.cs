@@ -37,6 +37,29 @@ public sealed class WorldViewTests : IDisposable
     private static void SendBurst(GameServerSession session, WorldFrame[] frames) => session.SendBurstAsync(frames).GetAwaiter().GetResult();
 
     [Fact]
+    public void Without_a_main_camera_the_view_never_takes_a_stage_camera_that_draws_into_a_texture()
+    {
+        // At entry the character screen's stage camera is still enabled, drawing into its texture,
+        // and it is destroyed with the stage right after: the view must draw with a camera of its own.
+        using FrontEndHarness h = FrontEndHarness.AtWorldList(options: WorldViewSetup.Options());
+        h.ChooseAndSettle(FrontEndHarness.Main);
+        Engine.Render.Camera stage = h.Screen.Loop.CreateObject("Stage camera").AddComponent<Engine.Render.Camera>();
+        stage.TargetTexture = new Engine.Render.RenderTexture(64, 64);
+        stage.CullingMask = 1 << 30;
+        var view = (ClientGameWorldPreview)h.Screen.Manager.worldPreview!;
+        h.EnterFirst();
+        h.Screen.TickUntil(() => h.Screen.Manager.entered18H127 && view.MapReady, "the world to be shown");
+
+        Engine.Render.Camera eye = view.ViewCamera!;
+        Assert.NotSame(stage, eye);
+        Assert.Null(eye.TargetTexture);
+        stage.GameObject.Destroy();
+        h.Screen.Tick(2);
+        Assert.False(eye.IsDestroyed);
+        Assert.True(eye.IsActiveAndEnabled);
+    }
+
+    [Fact]
     public void Entry_shows_the_main_map_with_the_character_on_its_ground_and_the_panels()
     {
         using FrontEndHarness h = Entered(out ClientGameWorldPreview view);

@@ -664,10 +664,12 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
 
     private Camera? FirstCamera()
     {
-        // A disabled camera draws only on request (the front end's stage renders its scenery into a
-        // texture that way), so it is never the world's eye.
+        // A disabled camera draws only on request, and a camera with a target texture draws into
+        // that texture (the front end's stages render their scenery both ways, and the character
+        // screen's stage camera is enabled at the moment of entry and destroyed just after), so
+        // neither is ever the world's eye: only an enabled camera drawing to the screen is.
         var cameras = new List<Camera>();
         Loop.FindComponents(cameras);
-        return cameras.Find(c => c.IsActiveAndEnabled);
+        return cameras.Find(c => c.IsActiveAndEnabled && c.TargetTexture is null);
     }
 }
