@@ -34,6 +34,9 @@ internal static class CharacterLooksView
         (4, 1, 7, 7, "base64:NQABEgEKAQhQBAIDZABkAAcAAAEKAAjbBAAAAQoACNwEAAEBCgAI3QQAAgAAAAAAAAAAAA=="),
     ];
 
+    /// <summary>The list's equipment of a class's starter gear, or "[empty]" for a class without a figure here.</summary>
+    internal static string StarterEquipment(int party) => Figures.FirstOrDefault(f => f.Party == party).Equipment ?? "[empty]";
+
     public static void Build(GameLoop loop)
     {
         ClientTextureCache09A.FrameNumber = () => loop.Clock.FrameCount;

@@ -54,7 +54,8 @@ internal static class CharacterScreenSceneView
         {
             ["party"] = party.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["appearance"] = ((sex * 64) + (hair * 8) + head).ToString(System.Globalization.CultureInfo.InvariantCulture),
-            ["equipment"] = "[empty]",
+            // The starter gear, so a selected character with a weapon plays its show clip and effect.
+            ["equipment"] = CharacterLooksView.StarterEquipment(party),
         },
     };
 
