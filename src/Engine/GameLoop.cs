@@ -90,6 +90,13 @@ public sealed class GameLoop
     /// <summary>True while a frame runs.</summary>
     public bool InFrame { get; private set; }
 
+    /// <summary>
+    /// When set, every frame <see cref="Run"/> drives advances the clock by this many seconds
+    /// instead of the real time the back end measured: a scripted demo then shows the same scene
+    /// at the same frame however loaded the machine is, so its reference picture holds.
+    /// </summary>
+    public double? FixedFrameSeconds { get; set; }
+
     /// <summary>Number of live components.</summary>
     public int ComponentCount => components.Count;
 
@@ -265,7 +272,7 @@ public sealed class GameLoop
         while (!backend.CloseRequested)
         {
             double seconds = backend.BeginFrame(this);
-            Tick(seconds);
+            Tick(FixedFrameSeconds ?? seconds);
             frames++;
             bool last = QuitRequested || (maxFrames > 0 && frames >= maxFrames) || backend.CloseRequested;
             backend.Render(this, last);

@@ -30,6 +30,10 @@ internal static class CharacterScreenSceneView
     {
         ClientCreationStage17.Install();
         RandomSource.For(loop).InitState(43);
+
+        // The figures' effects and glows run on the loop's clock: stepping it a fixed 1/30 s a
+        // frame, as the stage clock below steps, makes a frame number show the same picture.
+        loop.FixedFrameSeconds = 1.0 / 30.0;
         var clock = loop.CreateObject("Stage clock").AddComponent<StageClock>();
         ClientCreationStage17.Time = _ => clock.Seconds;
         ClientAnimatedCharacter.SelectionNow = _ => (float)clock.Seconds;
@@ -72,11 +76,15 @@ internal static class CharacterScreenSceneView
     {
         public bool Creating { get; set; }
 
+        private const long ActFrame = 40;
+
         private bool done;
 
         protected override void Update()
         {
-            if (done || GameObject.GetComponent<ClientCharacterSelectionUI>()?.Screen is not { Ready: true } screen)
+            // Acting at a fixed frame (once the screen is ready), not at the frame the previews
+            // happen to finish on, keeps the show clip's phase in a screenshot the same.
+            if (done || Loop.Clock.FrameCount < ActFrame || GameObject.GetComponent<ClientCharacterSelectionUI>()?.Screen is not { Ready: true } screen)
             {
                 return;
             }

@@ -47,7 +47,11 @@ internal static class SceneShot
     }
 
     /// <summary>Fails unless the crop at (x, y) matches the reference image of the same size closely enough.</summary>
-    public static void AssertMatches(ImageResult full, int x, int y, string referenceName)
+    public static void AssertMatches(ImageResult full, int x, int y, string referenceName) =>
+        AssertMatches(full, x, y, referenceName, SimilarityFloor);
+
+    /// <summary>The same with a scene's own floor, for scenes with parts that move on a real clock.</summary>
+    public static void AssertMatches(ImageResult full, int x, int y, string referenceName, double floor)
     {
         string referencePath = Path.Combine(AppContext.BaseDirectory, "Ui", referenceName);
         ImageResult reference = ImageResult.FromMemory(File.ReadAllBytes(referencePath), ColorComponents.RedGreenBlueAlpha);
@@ -72,11 +76,11 @@ internal static class SceneShot
         }
 
         double similarity = close / (double)(width * height);
-        if (similarity < SimilarityFloor)
+        if (similarity < floor)
         {
             string kept = Path.Combine(Path.GetTempPath(), Path.GetFileNameWithoutExtension(referenceName) + ".actual.png");
             File.WriteAllBytes(kept, Png.Encode(actual, width, height));
-            Assert.Fail($"Only {similarity:P1} of the pixels match {referenceName} (floor {SimilarityFloor:P0}); the frame is kept at {kept}.");
+            Assert.Fail($"Only {similarity:P1} of the pixels match {referenceName} (floor {floor:P0}); the frame is kept at {kept}.");
         }
     }
 

@@ -107,7 +107,7 @@ public sealed class ClientLocalPath15K
         return Result;
     }
 
-    /// <summary>Expands at most 256 cells, for at most 2 ms.</summary>
+    /// <summary>Expands at least one and at most 256 cells, for at most 2 ms after the first.</summary>
     public void Step()
     {
         if (Done)
@@ -125,7 +125,9 @@ public sealed class ClientLocalPath15K
                 return;
             }
 
-            if (count >= StepExpansions || Stopwatch.GetElapsedTime(started).TotalMilliseconds >= StepMilliseconds)
+            // At least one cell per step, so a step that starts late (a descheduled thread, a first
+            // call still compiling) still moves the search on instead of spending its time on nothing.
+            if (count >= StepExpansions || (count > 0 && Stopwatch.GetElapsedTime(started).TotalMilliseconds >= StepMilliseconds))
             {
                 return;
             }
