@@ -20,6 +20,9 @@ namespace GameClient.App;
 internal static class CharacterScreenSceneView
 {
     public const string SelectionScene = "character-selection";
+
+    // The stage's time at the loop's start: the stage's poses and eases begin well past zero.
+    private const double StageEpoch = 100;
     public const string CreationScene = "character-creation";
 
     public static void BuildSelection(GameLoop loop) => Build(loop, creating: false);
@@ -31,12 +34,11 @@ internal static class CharacterScreenSceneView
         ClientCreationStage17.Install();
         RandomSource.For(loop).InitState(43);
 
-        // The figures' effects and glows run on the loop's clock: stepping it a fixed 1/30 s a
-        // frame, as the stage clock below steps, makes a frame number show the same picture.
+        // The loop's clock steps a fixed 1/30 s a frame, so a frame number always shows the same
+        // picture; the stage, the previews and the figures' effects all read it.
         loop.FixedFrameSeconds = 1.0 / 30.0;
-        var clock = loop.CreateObject("Stage clock").AddComponent<StageClock>();
-        ClientCreationStage17.Time = _ => clock.Seconds;
-        ClientAnimatedCharacter.SelectionNow = _ => (float)clock.Seconds;
+        ClientCreationStage17.Time = _ => StageEpoch + loop.Clock.Time;
+        ClientAnimatedCharacter.SelectionNow = _ => (float)(StageEpoch + loop.Clock.Time);
         loop.ClearColor = new Color(0.04f, 0.05f, 0.08f);
         loop.CreateObject("Event System").AddComponent<EventSystem>();
         ClientBlackUi18H.InstallNow(loop);
@@ -62,14 +64,6 @@ internal static class CharacterScreenSceneView
             ["equipment"] = CharacterLooksView.StarterEquipment(party),
         },
     };
-
-    /// <summary>Steps the stage's time 1/30 s a frame, so a screenshot after a fixed number of frames repeats.</summary>
-    private sealed class StageClock : Component
-    {
-        public double Seconds { get; private set; } = 100;
-
-        protected override void Update() => Seconds += 1.0 / 30.0;
-    }
 
     /// <summary>Once the screen is ready: selects the first character, or chooses the Wizard and types a name.</summary>
     private sealed class Script : Component
