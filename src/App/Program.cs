@@ -9,6 +9,8 @@ using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Platform;
 using GameClient.Engine.Prefs;
 using GameClient.Engine.Raylib;
+using GameClient.UiKit;
+using System.Runtime;
 
 namespace GameClient.App;
 
@@ -18,6 +20,9 @@ public static class Program
     public const int ExitOk = 0;
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
+
+    /// <summary>The start-up's compilation profile in the data directory.</summary>
+    public const string JitProfileName = "startup.jitprofile";
 
     private const string Feature = "App";
 
@@ -53,9 +58,75 @@ public static class Program
             return ExitOk;
         }
 
-        // The configuration's reader warms on a pool thread while the main thread registers the
-        // scenes and opens the window.
-        Task? warm = options.Headless ? null : Task.Run(WarmWhileTheWindowOpens);
+        if (options.DataDirectory is not null)
+        {
+            DataDirectory.Set(options.DataDirectory);
+        }
+
+        if (!options.Headless)
+        {
+            StartJitProfile();
+        }
+
+        // Opening a window is a few hundred milliseconds of native work on the main thread; the rest
+        // of start-up (the loop and its scenes, the log, the content folder, the static resets and
+        // the first screen's art) runs on a pool thread meanwhile and is waited for before the
+        // first scene. Nothing of it touches the window or the GPU. Headless runs do it in turn.
+        Task<Prepared> preparing = options.Headless ? Task.FromResult(Prepare(options, errors)) : Task.Run(() => Prepare(options, errors));
+        RaylibBackend? backend = null;
+        InvalidOperationException? windowFailure = null;
+        if (!options.Headless)
+        {
+            try
+            {
+                backend = new RaylibBackend(new RaylibWindowOptions { ScreenshotPath = options.ScreenshotPath });
+            }
+            catch (InvalidOperationException e)
+            {
+                windowFailure = e;
+            }
+        }
+
+        Prepared prepared = preparing.GetAwaiter().GetResult();
+        try
+        {
+            if (prepared.ExitCode is int code)
+            {
+                return code;
+            }
+
+            if (windowFailure is not null)
+            {
+                Log.Error(Feature, windowFailure.ToString());
+                errors.WriteLine(windowFailure.Message);
+                return ExitFailure;
+            }
+
+            return RunLoop(prepared.Loop!, prepared.Startup!, options, backend, errors);
+        }
+        finally
+        {
+            backend?.Dispose();
+            Profiler.Attach(null);
+            prepared.Loop?.UninstallMainThread();
+            if (prepared.OpenedLog)
+            {
+                ClientContentResources18H136.ServeFolder(null);
+                Log.CloseFile();
+            }
+        }
+    }
+
+    /// <summary>What start-up made before the first scene: the loop and its start-up hooks, or the exit code of a failure already reported.</summary>
+    private sealed record Prepared(GameLoop? Loop, StartupSequence? Startup, int? ExitCode, bool OpenedLog);
+
+    /// <summary>
+    /// Everything before the first scene that needs neither the window nor the main thread: the
+    /// loop and its scenes, the data directory and its log, the content folder, the static resets;
+    /// in a windowed run also the release configuration and the front end's art, read ahead.
+    /// </summary>
+    private static Prepared Prepare(AppOptions options, TextWriter errors)
+    {
         var loop = new GameLoop();
 
         // The app's built-in assets (the UI kit's art) are the loader's fallback for keys the catalog lacks.
@@ -75,12 +146,7 @@ public static class Program
         if (!loop.Scenes.Contains(options.Scene))
         {
             errors.WriteLine($"Unknown scene \"{options.Scene}\"; the scenes are: {string.Join(", ", loop.Scenes.Names)}.");
-            return ExitUsage;
-        }
-
-        if (options.DataDirectory is not null)
-        {
-            DataDirectory.Set(options.DataDirectory);
+            return new Prepared(null, null, ExitUsage, false);
         }
 
         try
@@ -90,29 +156,32 @@ public static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             errors.WriteLine($"Cannot open the log in the data directory {DataDirectory.Path}: {e.Message}");
-            return ExitFailure;
+            return new Prepared(null, null, ExitFailure, false);
         }
 
+        Log.Info(Feature, $"Starting; data directory {DataDirectory.Path}.");
         try
         {
-            Log.Info(Feature, $"Starting; data directory {DataDirectory.Path}.");
-            try
-            {
-                ClientContentResources18H136.ServeFolder(LooseContent(options), onlyWithoutCatalog: options.ContentDirectory is null);
-            }
-            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-            {
-                errors.WriteLine(e.Message);
-                return ExitUsage;
-            }
-
-            return RunLoop(loop, options, warm, errors);
+            ClientContentResources18H136.ServeFolder(LooseContent(options), onlyWithoutCatalog: options.ContentDirectory is null);
         }
-        finally
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
-            ClientContentResources18H136.ServeFolder(null);
-            Log.CloseFile();
+            errors.WriteLine(e.Message);
+            return new Prepared(null, null, ExitUsage, true);
         }
+
+        AppStartup.Loop = loop;
+
+        // Staged skin uploads are limited to one a frame of this loop.
+        GameClient.Visuals.Characters.ClientTextureCache09A.FrameNumber = () => loop.Clock.FrameCount;
+        var startup = new StartupSequence(AppStartup.Hooks);
+        startup.Run(StartupMoment.SubsystemRegistration);
+        if (!options.Headless)
+        {
+            WarmAhead();
+        }
+
+        return new Prepared(loop, startup, null, true);
     }
 
     /// <summary>Where the content comes from, which certificate to trust and how the game protocol is keyed.</summary>
@@ -166,12 +235,31 @@ public static class Program
     }
 
     /// <summary>
-    /// The boot screen's first frame reads the release configuration, and the JSON reader is cold
-    /// until its first use. One throwaway read on a pool thread while the window and its GL context
-    /// open (a few hundred milliseconds of native work on the main thread) leaves the reader warm
-    /// and the file cached; a failure is the boot screen's to report, so it is dropped here.
+    /// The runtime records which methods a windowed start compiles into a profile in the data
+    /// directory and, on the next start, compiles them ahead on other cores while the main thread
+    /// opens the window. The first start, or a data directory that cannot be written, runs without.
     /// </summary>
-    private static void WarmWhileTheWindowOpens()
+    private static void StartJitProfile()
+    {
+        try
+        {
+            ProfileOptimization.SetProfileRoot(DataDirectory.Path);
+            ProfileOptimization.StartProfile(JitProfileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Opening the log in the same directory reports it.
+        }
+    }
+
+    /// <summary>
+    /// The boot screen's first frame reads the release configuration, whose JSON reader is cold
+    /// until its first use, and draws the update panel with the front end's skin, whose two atlases
+    /// take tens of milliseconds to decode. Both are done here, off the main thread while the window
+    /// opens, and the boot screen finds them ready; a failure is the boot screen's to report (the
+    /// configuration's error, or the panel's missing art), so it is dropped here.
+    /// </summary>
+    private static void WarmAhead()
     {
         try
         {
@@ -180,29 +268,16 @@ public static class Program
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
         }
+
+        ClientUiKitStartup.WarmFrontArt();
     }
 
-    private static int RunLoop(GameLoop loop, AppOptions options, Task? warm, TextWriter errors)
+    private static int RunLoop(GameLoop loop, StartupSequence startup, AppOptions options, RaylibBackend? backend, TextWriter errors)
     {
         loop.InstallMainThread();
-        AppStartup.Loop = loop;
-
-        // Staged skin uploads are limited to one a frame of this loop.
-        GameClient.Visuals.Characters.ClientTextureCache09A.FrameNumber = () => loop.Clock.FrameCount;
-        var startup = new StartupSequence(AppStartup.Hooks);
         Profiler.Attach(loop);
-        RaylibBackend? backend = null;
         try
         {
-            if (!options.Headless)
-            {
-                // The window opens before the first scene: its few hundred milliseconds of native
-                // work on the main thread is when the pool thread reads the configuration, which
-                // the first scene's hooks then find warm.
-                backend = new RaylibBackend(new RaylibWindowOptions { ScreenshotPath = options.ScreenshotPath });
-                warm?.Wait();
-            }
-
             startup.Run(StartupMoment.BeforeFirstScene);
             loop.LoadScene(options.Scene);
             startup.Run(StartupMoment.AfterFirstScene);
@@ -231,12 +306,6 @@ public static class Program
             Log.Error(Feature, e.ToString());
             errors.WriteLine(e.Message);
             return ExitFailure;
-        }
-        finally
-        {
-            backend?.Dispose();
-            Profiler.Attach(null);
-            loop.UninstallMainThread();
         }
     }
 }
