@@ -24,7 +24,13 @@ public static class Program
     /// <summary>The start-up's compilation profile in the data directory.</summary>
     public const string JitProfileName = "startup.jitprofile";
 
+    /// <summary>How long quitting waits for the compile profile's write before the process ends.</summary>
+    private static readonly TimeSpan JitProfileWriteWait = TimeSpan.FromSeconds(5);
+
     private const string Feature = "App";
+
+    // The compile profile's write, on a pool thread once the start-up it records is over.
+    private static Task? jitProfileWritten;
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -107,6 +113,7 @@ public static class Program
         finally
         {
             backend?.Dispose();
+            jitProfileWritten?.Wait(JitProfileWriteWait);
             Profiler.Attach(null);
             prepared.Loop?.UninstallMainThread();
             if (prepared.OpenedLog)
@@ -253,9 +260,16 @@ public static class Program
     }
 
     /// <summary>
+    /// The profile describes the start-up only: recording ends once the first frame is on screen
+    /// (or when a run of one frame ends), and the runtime writes the profile then, on a pool thread,
+    /// while the game goes on, rather than in many small writes when the process exits.
+    /// </summary>
+    private static void EndJitProfile() => jitProfileWritten ??= Task.Run(static () => ProfileOptimization.StartProfile(null));
+
+    /// <summary>
     /// The boot screen's first frame reads the release configuration, whose JSON reader is cold
-    /// until its first use, and draws the update panel with the front end's skin, whose two atlases
-    /// take tens of milliseconds to decode. Both are done here, off the main thread while the window
+    /// until its first use, and builds the login shell and its update panel with the front end's
+    /// skin, whose two atlases take tens of milliseconds to decode. All are done here, off the main thread while the window
     /// opens, and the boot screen finds them ready; a failure is the boot screen's to report (the
     /// configuration's error, or the panel's missing art), so it is dropped here.
     /// </summary>
@@ -270,6 +284,10 @@ public static class Program
         }
 
         ClientUiKitStartup.WarmFrontArt();
+
+        // The login shell's logo and repair icon are painted in code, once per run.
+        _ = GameClient.FrontEnd.Shell.ClientFrontArt17H.BrandLogo;
+        _ = GameClient.FrontEnd.Shell.ClientFrontArt17H.RepairIcon;
     }
 
     private static int RunLoop(GameLoop loop, StartupSequence startup, AppOptions options, RaylibBackend? backend, TextWriter errors)
@@ -287,7 +305,19 @@ public static class Program
             }
             else
             {
+                void FirstFrameShown()
+                {
+                    if (loop.Clock.FrameCount > 1)
+                    {
+                        loop.FrameStarted -= FirstFrameShown;
+                        EndJitProfile();
+                    }
+                }
+
+                loop.FrameStarted += FirstFrameShown;
                 loop.Run(backend, options.Frames);
+                loop.FrameStarted -= FirstFrameShown;
+                EndJitProfile();
                 if (options.ScreenshotPath is not null && !backend.ScreenshotWritten)
                 {
                     errors.WriteLine($"The screenshot {options.ScreenshotPath} was not written.");
