@@ -29,6 +29,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     private readonly List<(WeakReference<ITexture> Owner, GpuTexture Gpu)> uploaded = [];
     private int framesSinceSweep;
     private uint[] expandBuffer = [];
+    private byte[] pairBuffer = [];
     private readonly GlyphLineMesh textMesh = new();
     private int stencilDepth;
     private bool stencilWarned;
@@ -338,6 +339,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     /// A glyph page changes a few rows at a time: only the rows written since its last upload go up,
     /// with the padding rows around them, and a new page's GPU copy is given only the rows in use
     /// (rows below them are never sampled before glyphs are written there, which uploads them).
+    /// The GPU copy holds gray and alpha pairs (<see cref="GrayAlphaRows"/>).
     /// </summary>
     private Texture2D UploadPage(FontAtlasPage page, GpuTexture? known)
     {
@@ -354,11 +356,11 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
             gpu = new Texture2D
             {
-                Id = Rlgl.LoadTexture(null, page.Width, page.Height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Id = Rlgl.LoadTexture(null, page.Width, page.Height, PixelFormat.UncompressedGrayAlpha, 1),
                 Width = page.Width,
                 Height = page.Height,
                 Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
+                Format = PixelFormat.UncompressedGrayAlpha,
             };
             RL.SetTextureFilter(gpu, TextureFilter.Bilinear);
             RL.SetTextureWrap(gpu, TextureWrap.Clamp);
@@ -373,13 +375,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         {
             int from = fresh ? 0 : Math.Max(0, y - FontAtlas.Padding);
             int to = Math.Min(page.Height, y + height + FontAtlas.Padding);
-            int stride = page.Width * page.BytesPerPixel;
-            ReadOnlySpan<byte> rows = page.Pixels.AsSpan(from * stride, (to - from) * stride);
-            if (page.Format == AtlasPixelFormat.Alpha8)
-            {
-                rows = ExpandAlpha(rows, (to - from) * page.Width);
-            }
-
+            ReadOnlySpan<byte> rows = GrayAlphaRows(page, from, to);
             fixed (byte* p = rows)
             {
                 RL.UpdateTextureRec(gpu, new Rectangle(0, from, page.Width, to - from), p);
@@ -400,6 +396,43 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
         known.Version = page.Version;
         return gpu;
+    }
+
+    /// <summary>
+    /// Rows of a glyph page as gray and alpha byte pairs, which the GPU reads as (gray, gray, gray,
+    /// alpha): half the memory of RGBA for the same samples. Coverage pages are white with their
+    /// coverage as alpha, as their RGBA expansion is; RGBA pages keep their own gray and alpha.
+    /// </summary>
+    private ReadOnlySpan<byte> GrayAlphaRows(FontAtlasPage page, int from, int to)
+    {
+        int pixels = (to - from) * page.Width;
+        if (pairBuffer.Length < pixels * 2)
+        {
+            pairBuffer = new byte[pixels * 2];
+        }
+
+        Span<byte> pairs = pairBuffer.AsSpan(0, pixels * 2);
+        int first = from * page.Width;
+        if (page.Format == AtlasPixelFormat.Alpha8)
+        {
+            ReadOnlySpan<byte> alpha = page.Pixels.AsSpan(first, pixels);
+            for (int i = 0; i < pixels; i++)
+            {
+                pairs[2 * i] = 255;
+                pairs[(2 * i) + 1] = alpha[i];
+            }
+        }
+        else
+        {
+            ReadOnlySpan<byte> rgba = page.Pixels.AsSpan(first * 4, pixels * 4);
+            for (int i = 0; i < pixels; i++)
+            {
+                pairs[2 * i] = rgba[4 * i];
+                pairs[(2 * i) + 1] = rgba[(4 * i) + 3];
+            }
+        }
+
+        return pairs;
     }
 
     // White pixels with the source's alpha, in one buffer kept for the next upload (a glyph atlas
