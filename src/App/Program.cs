@@ -9,6 +9,8 @@ using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Platform;
 using GameClient.Engine.Prefs;
 using GameClient.Engine.Raylib;
+using GameClient.UiKit;
+using System.Runtime;
 
 namespace GameClient.App;
 
@@ -19,7 +21,16 @@ public static class Program
     public const int ExitFailure = 1;
     public const int ExitUsage = 2;
 
+    /// <summary>The start-up's compilation profile in the data directory.</summary>
+    public const string JitProfileName = "startup.jitprofile";
+
+    /// <summary>How long quitting waits for the compile profile's write before the process ends.</summary>
+    private static readonly TimeSpan JitProfileWriteWait = TimeSpan.FromSeconds(5);
+
     private const string Feature = "App";
+
+    // The compile profile's write, on a pool thread once the start-up it records is over.
+    private static Task? jitProfileWritten;
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -53,9 +64,76 @@ public static class Program
             return ExitOk;
         }
 
-        // The configuration's reader warms on a pool thread while the main thread registers the
-        // scenes and opens the window.
-        Task? warm = options.Headless ? null : Task.Run(WarmWhileTheWindowOpens);
+        if (options.DataDirectory is not null)
+        {
+            DataDirectory.Set(options.DataDirectory);
+        }
+
+        if (!options.Headless)
+        {
+            StartJitProfile();
+        }
+
+        // Opening a window is a few hundred milliseconds of native work on the main thread; the rest
+        // of start-up (the loop and its scenes, the log, the content folder, the static resets and
+        // the first screen's art) runs on a pool thread meanwhile and is waited for before the
+        // first scene. Nothing of it touches the window or the GPU. Headless runs do it in turn.
+        Task<Prepared> preparing = options.Headless ? Task.FromResult(Prepare(options, errors)) : Task.Run(() => Prepare(options, errors));
+        RaylibBackend? backend = null;
+        InvalidOperationException? windowFailure = null;
+        if (!options.Headless)
+        {
+            try
+            {
+                backend = new RaylibBackend(new RaylibWindowOptions { ScreenshotPath = options.ScreenshotPath });
+            }
+            catch (InvalidOperationException e)
+            {
+                windowFailure = e;
+            }
+        }
+
+        Prepared prepared = preparing.GetAwaiter().GetResult();
+        try
+        {
+            if (prepared.ExitCode is int code)
+            {
+                return code;
+            }
+
+            if (windowFailure is not null)
+            {
+                Log.Error(Feature, windowFailure.ToString());
+                errors.WriteLine(windowFailure.Message);
+                return ExitFailure;
+            }
+
+            return RunLoop(prepared.Loop!, prepared.Startup!, options, backend, errors);
+        }
+        finally
+        {
+            backend?.Dispose();
+            jitProfileWritten?.Wait(JitProfileWriteWait);
+            Profiler.Attach(null);
+            prepared.Loop?.UninstallMainThread();
+            if (prepared.OpenedLog)
+            {
+                ClientContentResources18H136.ServeFolder(null);
+                Log.CloseFile();
+            }
+        }
+    }
+
+    /// <summary>What start-up made before the first scene: the loop and its start-up hooks, or the exit code of a failure already reported.</summary>
+    private sealed record Prepared(GameLoop? Loop, StartupSequence? Startup, int? ExitCode, bool OpenedLog);
+
+    /// <summary>
+    /// Everything before the first scene that needs neither the window nor the main thread: the
+    /// loop and its scenes, the data directory and its log, the content folder, the static resets;
+    /// in a windowed run also the release configuration and the front end's art, read ahead.
+    /// </summary>
+    private static Prepared Prepare(AppOptions options, TextWriter errors)
+    {
         var loop = new GameLoop();
 
         // The app's built-in assets (the UI kit's art) are the loader's fallback for keys the catalog lacks.
@@ -75,12 +153,7 @@ public static class Program
         if (!loop.Scenes.Contains(options.Scene))
         {
             errors.WriteLine($"Unknown scene \"{options.Scene}\"; the scenes are: {string.Join(", ", loop.Scenes.Names)}.");
-            return ExitUsage;
-        }
-
-        if (options.DataDirectory is not null)
-        {
-            DataDirectory.Set(options.DataDirectory);
+            return new Prepared(null, null, ExitUsage, false);
         }
 
         try
@@ -90,29 +163,32 @@ public static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             errors.WriteLine($"Cannot open the log in the data directory {DataDirectory.Path}: {e.Message}");
-            return ExitFailure;
+            return new Prepared(null, null, ExitFailure, false);
         }
 
+        Log.Info(Feature, $"Starting; data directory {DataDirectory.Path}.");
         try
         {
-            Log.Info(Feature, $"Starting; data directory {DataDirectory.Path}.");
-            try
-            {
-                ClientContentResources18H136.ServeFolder(LooseContent(options), onlyWithoutCatalog: options.ContentDirectory is null);
-            }
-            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-            {
-                errors.WriteLine(e.Message);
-                return ExitUsage;
-            }
-
-            return RunLoop(loop, options, warm, errors);
+            ClientContentResources18H136.ServeFolder(LooseContent(options), onlyWithoutCatalog: options.ContentDirectory is null);
         }
-        finally
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
-            ClientContentResources18H136.ServeFolder(null);
-            Log.CloseFile();
+            errors.WriteLine(e.Message);
+            return new Prepared(null, null, ExitUsage, true);
         }
+
+        AppStartup.Loop = loop;
+
+        // Staged skin uploads are limited to one a frame of this loop.
+        GameClient.Visuals.Characters.ClientTextureCache09A.FrameNumber = () => loop.Clock.FrameCount;
+        var startup = new StartupSequence(AppStartup.Hooks);
+        startup.Run(StartupMoment.SubsystemRegistration);
+        if (!options.Headless)
+        {
+            WarmAhead();
+        }
+
+        return new Prepared(loop, startup, null, true);
     }
 
     /// <summary>Where the content comes from, which certificate to trust and how the game protocol is keyed.</summary>
@@ -166,12 +242,38 @@ public static class Program
     }
 
     /// <summary>
-    /// The boot screen's first frame reads the release configuration, and the JSON reader is cold
-    /// until its first use. One throwaway read on a pool thread while the window and its GL context
-    /// open (a few hundred milliseconds of native work on the main thread) leaves the reader warm
-    /// and the file cached; a failure is the boot screen's to report, so it is dropped here.
+    /// The runtime records which methods a windowed start compiles into a profile in the data
+    /// directory and, on the next start, compiles them ahead on other cores while the main thread
+    /// opens the window. The first start, or a data directory that cannot be written, runs without.
     /// </summary>
-    private static void WarmWhileTheWindowOpens()
+    private static void StartJitProfile()
+    {
+        try
+        {
+            ProfileOptimization.SetProfileRoot(DataDirectory.Path);
+            ProfileOptimization.StartProfile(JitProfileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Opening the log in the same directory reports it.
+        }
+    }
+
+    /// <summary>
+    /// The profile describes the start-up only: recording ends once the first frame is on screen
+    /// (or when a run of one frame ends), and the runtime writes the profile then, on a pool thread,
+    /// while the game goes on, rather than in many small writes when the process exits.
+    /// </summary>
+    private static void EndJitProfile() => jitProfileWritten ??= Task.Run(static () => ProfileOptimization.StartProfile(null));
+
+    /// <summary>
+    /// The boot screen's first frame reads the release configuration, whose JSON reader is cold
+    /// until its first use, and builds the login shell and its update panel with the front end's
+    /// skin, whose two atlases take tens of milliseconds to decode. All are done here, off the main thread while the window
+    /// opens, and the boot screen finds them ready; a failure is the boot screen's to report (the
+    /// configuration's error, or the panel's missing art), so it is dropped here.
+    /// </summary>
+    private static void WarmAhead()
     {
         try
         {
@@ -180,29 +282,20 @@ public static class Program
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
         {
         }
+
+        ClientUiKitStartup.WarmFrontArt();
+
+        // The login shell's logo and repair icon are painted in code, once per run.
+        _ = GameClient.FrontEnd.Shell.ClientFrontArt17H.BrandLogo;
+        _ = GameClient.FrontEnd.Shell.ClientFrontArt17H.RepairIcon;
     }
 
-    private static int RunLoop(GameLoop loop, AppOptions options, Task? warm, TextWriter errors)
+    private static int RunLoop(GameLoop loop, StartupSequence startup, AppOptions options, RaylibBackend? backend, TextWriter errors)
     {
         loop.InstallMainThread();
-        AppStartup.Loop = loop;
-
-        // Staged skin uploads are limited to one a frame of this loop.
-        GameClient.Visuals.Characters.ClientTextureCache09A.FrameNumber = () => loop.Clock.FrameCount;
-        var startup = new StartupSequence(AppStartup.Hooks);
         Profiler.Attach(loop);
-        RaylibBackend? backend = null;
         try
         {
-            if (!options.Headless)
-            {
-                // The window opens before the first scene: its few hundred milliseconds of native
-                // work on the main thread is when the pool thread reads the configuration, which
-                // the first scene's hooks then find warm.
-                backend = new RaylibBackend(new RaylibWindowOptions { ScreenshotPath = options.ScreenshotPath });
-                warm?.Wait();
-            }
-
             startup.Run(StartupMoment.BeforeFirstScene);
             loop.LoadScene(options.Scene);
             startup.Run(StartupMoment.AfterFirstScene);
@@ -212,7 +305,19 @@ public static class Program
             }
             else
             {
+                void FirstFrameShown()
+                {
+                    if (loop.Clock.FrameCount > 1)
+                    {
+                        loop.FrameStarted -= FirstFrameShown;
+                        EndJitProfile();
+                    }
+                }
+
+                loop.FrameStarted += FirstFrameShown;
                 loop.Run(backend, options.Frames);
+                loop.FrameStarted -= FirstFrameShown;
+                EndJitProfile();
                 if (options.ScreenshotPath is not null && !backend.ScreenshotWritten)
                 {
                     errors.WriteLine($"The screenshot {options.ScreenshotPath} was not written.");
@@ -231,12 +336,6 @@ public static class Program
             Log.Error(Feature, e.ToString());
             errors.WriteLine(e.Message);
             return ExitFailure;
-        }
-        finally
-        {
-            backend?.Dispose();
-            Profiler.Attach(null);
-            loop.UninstallMainThread();
         }
     }
 }

@@ -22,26 +22,35 @@ public sealed partial class RaylibBackend
     /// <summary>What this machine and its GPU are, read when the window opened.</summary>
     public PlatformFacts Facts { get; private set; }
 
-    private PlatformFacts ReadFacts()
+    /// <summary>What the system's files and the runtime say of the device: everything but the GPU.</summary>
+    private PlatformFacts ReadDeviceFacts()
     {
         (long totalKb, _) = deviceFiles.MemoryInfo();
         long memoryMb = totalKb > 0 ? totalKb / 1024 : GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
-        string version = GlInfo.String(GlInfo.Version);
-        var facts = new PlatformFacts
+        return new PlatformFacts
         {
             IsMobile = false,
             IsDevelopment = PlatformFacts.DevelopmentBuild,
             OperatingSystem = RuntimeInformation.OSDescription,
             DeviceModel = deviceFiles.DeviceModel(),
+            SystemMemoryMb = (int)Math.Min(int.MaxValue, memoryMb),
+            ProcessorCount = Environment.ProcessorCount,
+            Battery = deviceFiles.Battery(),
+            RunInBackground = true,
+        };
+    }
+
+    /// <summary>The device's facts with what the open GL context says of the GPU.</summary>
+    private static PlatformFacts WithGpu(PlatformFacts device)
+    {
+        string version = GlInfo.String(GlInfo.Version);
+        PlatformFacts facts = device with
+        {
             GpuName = GlInfo.String(GlInfo.Renderer),
             GpuVendor = GlInfo.String(GlInfo.Vendor),
             ShaderLevel = PlatformFacts.ShaderLevelOf(version),
             MaxTextureSize = GlInfo.Integer(GlInfo.MaxTextureSize),
             GpuMemoryMb = GlInfo.Integer(GlInfo.DedicatedVideoMemoryNvx) / 1024,
-            SystemMemoryMb = (int)Math.Min(int.MaxValue, memoryMb),
-            ProcessorCount = Environment.ProcessorCount,
-            Battery = deviceFiles.Battery(),
-            RunInBackground = true,
         };
         Log.Info(Feature, $"GPU \"{facts.GpuName}\" by \"{facts.GpuVendor}\", GL \"{version}\" (level {facts.ShaderLevel}), textures up to {facts.MaxTextureSize}; {facts.SystemMemoryMb} MB, {facts.ProcessorCount} processors.");
         return facts;

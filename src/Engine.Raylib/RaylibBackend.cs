@@ -47,13 +47,23 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
 
         RL.SetConfigFlags(flags);
 
-        // The shipped faces load on a pool thread while the window and its GL context open, so
-        // the first frame's text finds them read; nothing else touches them before the wait.
+        // The shipped faces, the facts read from the system's files and the audio device are made
+        // on pool threads while the window and its GL context open (none of them needs either), so
+        // the first frame finds them ready; nothing else touches them before the waits.
         Task fonts = Task.Run(static () => (Font.Default, Font.DefaultBold));
+        Task<PlatformFacts> device = Task.Run(ReadDeviceFacts);
+        Task audioOpening = options.Audio ? Task.Run(OpenAudio) : Task.CompletedTask;
         RL.InitWindow(options.Width, options.Height, options.Title);
         fonts.Wait();
+        audioOpening.GetAwaiter().GetResult();
         if (!RL.IsWindowReady())
         {
+            if (AudioAvailable)
+            {
+                CloseAudio();
+                RL.CloseAudioDevice();
+            }
+
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
 
@@ -67,11 +77,7 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
         renderer = new RaylibRenderer();
         measure = renderer.MeasureText;
         InstallRenderDevice();
-        Facts = ReadFacts();
-        if (options.Audio)
-        {
-            OpenAudio();
-        }
+        Facts = WithGpu(device.GetAwaiter().GetResult());
 
         Log.Info(Feature, $"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()} opened; audio {(AudioAvailable ? "on" : "absent")}.");
     }

@@ -25,6 +25,9 @@ public static class ClientFrontAccent18H65
         RotateRight = 4,
     }
 
+    /// <summary>The atlas texture, loaded on first use; null when the content has none.</summary>
+    public static ITexture? Atlas => atlas.Texture;
+
     /// <summary>The sprite of a part (cut on first request), or null without an atlas.</summary>
     public static Sprite? Get(Part part) => atlas.Get((int)part);
 

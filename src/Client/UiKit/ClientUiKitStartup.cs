@@ -14,4 +14,15 @@ public static class ClientUiKitStartup
         ClientButtonBevel18H12.ResetCache();
         ClientPointIcon18H37.Reset();
     }
+
+    /// <summary>
+    /// Loads and decodes the front end's two atlases, which the boot and login screens draw first,
+    /// so those screens find them ready. The atlases are not safe to share between threads: a
+    /// caller running this off the main thread waits for it before any screen is built.
+    /// </summary>
+    public static void WarmFrontArt()
+    {
+        _ = ClientFrontSkin18H64.Atlas;
+        _ = ClientFrontAccent18H65.Atlas;
+    }
 }

@@ -297,10 +297,16 @@ public partial class ClientContentBoot18H136 : Component
         }
 
         GameObject.SurviveSceneLoads();
+
+        // Finding the store reads and verifies the catalogs of every store folder: file work that
+        // runs on a pool thread while the boot screen keeps drawing.
+        string data = DataRoot ?? DataDirectory.Path;
+        ContentConfig configuration = Config;
+        Task<string> resolving = Task.Run(() => Path.GetFullPath(ClientContentRepair18H136I.Resolve(Path.Combine(data, ClientContentRepair18H136I.RootFolderName), configuration)));
+        yield return Await136Z48(resolving);
         try
         {
-            string data = DataRoot ?? DataDirectory.Path;
-            root = Path.GetFullPath(ClientContentRepair18H136I.Resolve(Path.Combine(data, ClientContentRepair18H136I.RootFolderName), Config));
+            root = resolving.GetAwaiter().GetResult();
             Log.Info("Content 18H136I", "using existing cache " + Path.GetFileName(root.TrimEnd(Path.DirectorySeparatorChar)));
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)

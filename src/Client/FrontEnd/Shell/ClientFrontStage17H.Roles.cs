@@ -213,6 +213,14 @@ public sealed partial class ClientFrontStage17H
         Interlocked.Increment(ref loading18H56);
         yield return true;
 
+        // Preparing a scenery is background work: the loop's first frame, the one the player waits
+        // for, goes on screen before it starts.
+        while (Clock.FrameCount < 2)
+        {
+            yield return true;
+        }
+
+        var watch = Stopwatch.StartNew();
         image!.RaycastTarget = true;
         image.Enabled = false;
         Shader? shader = ClientContentResources18H136.Load<Shader>(ShaderKey);
@@ -223,7 +231,18 @@ public sealed partial class ClientFrontStage17H
 
         composite = new UiMaterial(CompositeName) { ShaderMaterial = new Material(shader) { Name = CompositeName } };
         image.Material = composite;
+        if (watch.Elapsed.TotalMilliseconds >= PartBudgetMs())
+        {
+            yield return true;
+            watch.Restart();
+        }
+
         data = OpenSet();
+        if (watch.Elapsed.TotalMilliseconds >= PartBudgetMs())
+        {
+            yield return true;
+            watch.Restart();
+        }
 
         root = GameObject.CreateChild(RootName(server));
         root.Transform.Position = new Vector3(0, server ? -30000 : -20000, 0);
@@ -232,9 +251,19 @@ public sealed partial class ClientFrontStage17H
             ? (defaults[0], defaults[1], defaults[2], defaults[3], defaults[4])
             : (412.4f, -0.018f, 1.6f, 18f, 0f));
         Resize();
+        if (watch.Elapsed.TotalMilliseconds >= PartBudgetMs())
+        {
+            yield return true;
+            watch.Restart();
+        }
 
         scenery = data is null ? null : ClientCreationActor17.Build(root.Transform, data, server ? ServerActor : LoginActor, geometry: false);
-        var watch = Stopwatch.StartNew();
+        if (watch.Elapsed.TotalMilliseconds >= PartBudgetMs())
+        {
+            yield return true;
+            watch.Restart();
+        }
+
         foreach (string part in scenery?.Actor.Parts ?? [])
         {
             scenery!.AddPart(part);

@@ -80,6 +80,25 @@ public sealed class FrontStageTests
     }
 
     [Fact]
+    public void A_stage_prepared_before_the_first_frame_loads_nothing_in_that_frame()
+    {
+        (GameLoop loop, NullBackend backend, ClientFrontStage17H viewer) = Viewer(server: true);
+        ClientFrontStage17H stage = viewer.Prepared!;
+
+        FrontShellFixture.Frame(loop, backend);
+        Assert.Null(stage.SceneRoot);
+        Assert.Null(stage.Composite);
+        Assert.False(stage.Failed18H89);
+
+        for (int i = 0; i < 10 && !stage.Ready; i++)
+        {
+            FrontShellFixture.Frame(loop, backend);
+        }
+
+        Assert.True(stage.Ready);
+    }
+
+    [Fact]
     public void Without_a_picture_the_viewer_falls_back_to_black_after_fifteen_seconds()
     {
         (GameLoop loop, _, ClientFrontStage17H viewer) = Viewer(server: false);
