@@ -75,9 +75,10 @@ public static class Program
         }
 
         // Opening a window is a few hundred milliseconds of native work on the main thread; the rest
-        // of start-up (the loop and its scenes, the log, the content folder, the static resets and
-        // the first screen's art) runs on a pool thread meanwhile and is waited for before the
-        // first scene. Nothing of it touches the window or the GPU. Headless runs do it in turn.
+        // of start-up (the loop and its scenes, the log, the content folder, the static resets, the
+        // first screen's art and, for the boot scene, the scene itself) runs on a pool thread
+        // meanwhile and is waited for before the loop runs. Nothing of it touches the window or
+        // the GPU. Headless runs do it in turn.
         Task<Prepared> preparing = options.Headless ? Task.FromResult(Prepare(options, errors)) : Task.Run(() => Prepare(options, errors));
         RaylibBackend? backend = null;
         InvalidOperationException? windowFailure = null;
@@ -85,7 +86,7 @@ public static class Program
         {
             try
             {
-                backend = new RaylibBackend(new RaylibWindowOptions { ScreenshotPath = options.ScreenshotPath });
+                backend = new RaylibBackend(new RaylibWindowOptions { ScreenshotPath = options.ScreenshotPath, InstallRenderDevice = false });
             }
             catch (InvalidOperationException e)
             {
@@ -108,7 +109,7 @@ public static class Program
                 return ExitFailure;
             }
 
-            return RunLoop(prepared.Loop!, prepared.Startup!, options, backend, errors);
+            return RunLoop(prepared, options, backend, errors);
         }
         finally
         {
@@ -124,13 +125,15 @@ public static class Program
         }
     }
 
-    /// <summary>What start-up made before the first scene: the loop and its start-up hooks, or the exit code of a failure already reported.</summary>
-    private sealed record Prepared(GameLoop? Loop, StartupSequence? Startup, int? ExitCode, bool OpenedLog);
+    /// <summary>What start-up made before the loop runs: the loop, its start-up hooks and whether the first scene is built, or the exit code of a failure already reported.</summary>
+    private sealed record Prepared(GameLoop? Loop, StartupSequence? Startup, int? ExitCode, bool OpenedLog, bool SceneBuilt = false);
 
     /// <summary>
-    /// Everything before the first scene that needs neither the window nor the main thread: the
-    /// loop and its scenes, the data directory and its log, the content folder, the static resets;
-    /// in a windowed run also the release configuration and the front end's art, read ahead.
+    /// Everything before the loop runs that needs neither the window nor the main thread: the loop
+    /// and its scenes, the data directory and its log, the content folder, the static resets; in a
+    /// windowed run also the release configuration and the front end's art, read ahead, and a first
+    /// scene that makes no GPU object (the render device is not installed until the window is open
+    /// and this has ended).
     /// </summary>
     private static Prepared Prepare(AppOptions options, TextWriter errors)
     {
@@ -183,12 +186,29 @@ public static class Program
         GameClient.Visuals.Characters.ClientTextureCache09A.FrameNumber = () => loop.Clock.FrameCount;
         var startup = new StartupSequence(AppStartup.Hooks);
         startup.Run(StartupMoment.SubsystemRegistration);
-        if (!options.Headless)
+        if (options.Headless)
         {
-            WarmAhead();
+            return new Prepared(loop, startup, null, true);
         }
 
-        return new Prepared(loop, startup, null, true);
+        WarmAhead();
+        if (!AppScenes.BuildsWithoutGpu(options.Scene))
+        {
+            return new Prepared(loop, startup, null, true);
+        }
+
+        try
+        {
+            BuildFirstScene(loop, startup, options.Scene);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or UnauthorizedAccessException)
+        {
+            Log.Error(Feature, e.ToString());
+            errors.WriteLine(e.Message);
+            return new Prepared(loop, startup, ExitFailure, true);
+        }
+
+        return new Prepared(loop, startup, null, true, SceneBuilt: true);
     }
 
     /// <summary>Where the content comes from, which certificate to trust and how the game protocol is keyed.</summary>
@@ -290,15 +310,26 @@ public static class Program
         _ = GameClient.FrontEnd.Shell.ClientFrontArt17H.RepairIcon;
     }
 
-    private static int RunLoop(GameLoop loop, StartupSequence startup, AppOptions options, RaylibBackend? backend, TextWriter errors)
+    /// <summary>The first scene with the start-up hooks around it.</summary>
+    private static void BuildFirstScene(GameLoop loop, StartupSequence startup, string scene)
     {
+        startup.Run(StartupMoment.BeforeFirstScene);
+        loop.LoadScene(scene);
+        startup.Run(StartupMoment.AfterFirstScene);
+    }
+
+    private static int RunLoop(Prepared prepared, AppOptions options, RaylibBackend? backend, TextWriter errors)
+    {
+        GameLoop loop = prepared.Loop!;
         loop.InstallMainThread();
+        backend?.InstallRenderDevice();
         Profiler.Attach(loop);
         try
         {
-            startup.Run(StartupMoment.BeforeFirstScene);
-            loop.LoadScene(options.Scene);
-            startup.Run(StartupMoment.AfterFirstScene);
+            if (!prepared.SceneBuilt)
+            {
+                BuildFirstScene(loop, prepared.Startup!, options.Scene);
+            }
             if (backend is null)
             {
                 loop.Run(new NullBackend(), options.Frames);

@@ -9,7 +9,8 @@ public sealed partial class RaylibBackend
     private int appliedVSync = -1;
     private int appliedFrameRate = int.MinValue;
 
-    private void InstallRenderDevice()
+    /// <summary>Makes the window the render device (on the thread that opened it).</summary>
+    public void InstallRenderDevice()
     {
         Gl3.Load();
         RenderDevice.Current = renderer;

@@ -76,7 +76,10 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
 
         renderer = new RaylibRenderer();
         measure = renderer.MeasureText;
-        InstallRenderDevice();
+        if (options.InstallRenderDevice)
+        {
+            InstallRenderDevice();
+        }
         Facts = WithGpu(device.GetAwaiter().GetResult());
 
         Log.Info(Feature, $"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()} opened; audio {(AudioAvailable ? "on" : "absent")}.");

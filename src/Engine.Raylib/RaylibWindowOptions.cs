@@ -21,4 +21,11 @@ public sealed record RaylibWindowOptions
 
     /// <summary>Whether to open the audio device; it is opened only when one exists either way.</summary>
     public bool Audio { get; init; } = true;
+
+    /// <summary>
+    /// Whether the window becomes the render device as it opens. False leaves that to
+    /// <see cref="RaylibBackend.InstallRenderDevice"/>, for a caller that is still building objects
+    /// on another thread: until then meshes and textures wait for their first draw to upload.
+    /// </summary>
+    public bool InstallRenderDevice { get; init; } = true;
 }

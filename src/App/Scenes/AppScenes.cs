@@ -13,6 +13,13 @@ internal static class AppScenes
 
     public const string LoginScene = "Login";
 
+    /// <summary>
+    /// Whether a scene makes no GPU object while it is built (its textures are pixels the renderer
+    /// uploads on first draw, it creates no mesh or render target), so it can be built on another
+    /// thread while the window opens: the boot scene, which every start opens first.
+    /// </summary>
+    public static bool BuildsWithoutGpu(string name) => name == BootScene;
+
     public static void Register(SceneRegistry scenes)
     {
         scenes.Register(BootScene, BootSceneView.Build);
