@@ -265,7 +265,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>The GPU copy of a texture, uploaded on first use and again whenever its version changed.</summary>
-    private Texture2D Upload(ITexture texture)
+    internal Texture2D Upload(ITexture texture)
     {
         if (texture is RenderTexture target)
         {
@@ -275,6 +275,11 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         if (textures.TryGetValue(texture, out GpuTexture? known) && known.Version == texture.Version)
         {
             return known.Texture;
+        }
+
+        if (texture is FontAtlasPage page)
+        {
+            return UploadPage(page, known);
         }
 
         ReadOnlySpan<byte> source = texture.PixelData;
@@ -326,6 +331,74 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
 
         known.Version = texture.Version;
+        return gpu;
+    }
+
+    /// <summary>
+    /// A glyph page changes a few rows at a time: only the rows written since its last upload go up,
+    /// with the padding rows around them, and a new page's GPU copy is given only the rows in use
+    /// (rows below them are never sampled before glyphs are written there, which uploads them).
+    /// </summary>
+    private Texture2D UploadPage(FontAtlasPage page, GpuTexture? known)
+    {
+        Rlgl.DrawRenderBatchActive();
+        bool fresh = known is null || known.Texture.Width != page.Width || known.Texture.Height != page.Height;
+        Texture2D gpu;
+        if (fresh)
+        {
+            if (known is not null)
+            {
+                RL.UnloadTexture(known.Texture);
+                known.Sampling = -1;
+            }
+
+            gpu = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, page.Width, page.Height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = page.Width,
+                Height = page.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            RL.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            RL.SetTextureWrap(gpu, TextureWrap.Clamp);
+        }
+        else
+        {
+            gpu = known!.Texture;
+        }
+
+        (_, int y, _, int height) = page.DirtyRect;
+        if (height > 0)
+        {
+            int from = fresh ? 0 : Math.Max(0, y - FontAtlas.Padding);
+            int to = Math.Min(page.Height, y + height + FontAtlas.Padding);
+            int stride = page.Width * page.BytesPerPixel;
+            ReadOnlySpan<byte> rows = page.Pixels.AsSpan(from * stride, (to - from) * stride);
+            if (page.Format == AtlasPixelFormat.Alpha8)
+            {
+                rows = ExpandAlpha(rows, (to - from) * page.Width);
+            }
+
+            fixed (byte* p = rows)
+            {
+                RL.UpdateTextureRec(gpu, new Rectangle(0, from, page.Width, to - from), p);
+            }
+        }
+
+        page.ClearDirty();
+        if (known is not null)
+        {
+            known.Texture = gpu;
+        }
+        else
+        {
+            known = new GpuTexture { Texture = gpu };
+            textures.Add(page, known);
+            uploaded.Add((new WeakReference<ITexture>(page), known));
+        }
+
+        known.Version = page.Version;
         return gpu;
     }
 
