@@ -7,7 +7,7 @@ internal static class OptionTable
 {
     public static readonly AppOption[] All =
     [
-        new("--data-dir", "DIR", "keep the content store, preferences and log in DIR (default: the user's data directory, or $GAMECLIENT_DATA_DIR)", (o, v) => o.DataDirectory = NonEmpty("--data-dir", v)),
+        new("--data-dir", "DIR", "keep the content store, preferences, log and start-up compile profile in DIR (default: the user's data directory, or $GAMECLIENT_DATA_DIR)", (o, v) => o.DataDirectory = NonEmpty("--data-dir", v)),
         new("--content-dir", "DIR", "serve the loose content folder DIR (keys and types as the content builder bundles them) for keys the installed catalog lacks (default: the checkout's content/ while no catalog is installed)", (o, v) => o.ContentDirectory = ExistingFolder("--content-dir", v)),
         new("--frames", "N", "quit after N frames", (o, v) => o.Frames = PositiveWhole("--frames", v)),
         new("--screenshot", "FILE", "write the last frame to FILE as a PNG", (o, v) => o.ScreenshotPath = NonEmpty("--screenshot", v)),
