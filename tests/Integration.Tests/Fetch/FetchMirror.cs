@@ -53,20 +53,22 @@ public sealed class FetchMirror : IDisposable
         return folder;
     }
 
-    /// <summary>Writes a release (edited by the test) for this mirror, serves it and clears the fault script and the log.</summary>
+    /// <summary>
+    /// Begins a new mirror scope (a clean fault script and log that no request an earlier test
+    /// left in flight can reach), writes a release (edited by the test) for it and serves it.
+    /// </summary>
     public Published Publish(int mirrors, Func<SampleReleaseOptions, SampleReleaseOptions>? edit = null)
     {
+        Mirror.BeginScope();
         SampleReleaseResult release = Write(mirrors, edit);
         Mirror.Serve(release.MirrorFolders);
-        Mirror.ClearFaults();
-        Mirror.ClearRequests();
         return new Published(release, ContentConfig.Load(null, release.ConfigPath)!);
     }
 
-    /// <summary>Writes a release for this mirror without serving it.</summary>
+    /// <summary>Writes a release for the mirror's current scope without serving it.</summary>
     public SampleReleaseResult Write(int mirrors, Func<SampleReleaseOptions, SampleReleaseOptions>? edit = null)
     {
-        SampleReleaseOptions options = Options(NewFolder("fetch-release-"), Mirror.BaseUrl, Key, mirrors);
+        SampleReleaseOptions options = Options(NewFolder("fetch-release-"), Mirror.ScopeUrl, Key, mirrors);
         return SampleRelease.Write(edit is null ? options : edit(options));
     }
 

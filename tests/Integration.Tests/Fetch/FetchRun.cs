@@ -24,7 +24,9 @@ public sealed class FetchRun : IDisposable
 {
     public FetchRun(FetchMirror fixture, ContentConfig config)
     {
-        ClientContentBoot18H136.config = config;
+        // Given as looked up: a first "is content delivery on?" asked by code elsewhere in the
+        // process would otherwise load the built-in configuration over this one mid-run.
+        ClientContentBoot18H136.UseConfig(config);
         Root = fixture.NewFolder("fetch-store-");
         Boot = new ClientContentBoot18H136 { root = Root, Clock = Clock };
     }
@@ -111,6 +113,6 @@ public sealed class FetchRun : IDisposable
     public void Dispose()
     {
         Boot.CancelNetwork136Z48();
-        ClientContentBoot18H136.config = null;
+        ClientContentBoot18H136.UseConfig(null);
     }
 }

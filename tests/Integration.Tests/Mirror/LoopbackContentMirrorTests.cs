@@ -292,6 +292,34 @@ public sealed class LoopbackContentMirrorTests : IClassFixture<MirrorTestRelease
     }
 
     [Fact]
+    public async Task A_request_naming_an_ended_scope_is_refused_unlogged_and_fires_no_fault()
+    {
+        // As a test sharing the mirror sees it: the previous test's request reaches the mirror
+        // only after the next test has begun its scope and scripted its fault.
+        await using var shared = new LoopbackContentMirror(release.Release.MirrorFolders);
+        shared.Start();
+        using HttpClient client = release.Client(shared.CertificateSha256);
+        shared.BeginScope();
+        string leftInFlight = shared.MirrorUrl(1) + "catalog.hash";
+        shared.BeginScope();
+        shared.AddFault(MirrorFault.Status(1, "catalog.hash", 503, nth: 1));
+
+        using (HttpResponseMessage late = await client.GetAsync(leftInFlight))
+        {
+            Assert.Equal(HttpStatusCode.NotFound, late.StatusCode);
+        }
+
+        Assert.Empty(shared.Requests);
+        using HttpResponseMessage current = await client.GetAsync(shared.MirrorUrl(1) + "catalog.hash");
+        using HttpResponseMessage unscoped = await client.GetAsync(shared.BaseUrl + "m1/catalog.hash");
+
+        Assert.Equal(shared.BaseUrl + "s2/m1/", shared.MirrorUrl(1));
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, current.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, unscoped.StatusCode);
+        Assert.Equal([(1, 503), (1, 200)], shared.Requests.Select(r => (r.Mirror, r.Status)));
+    }
+
+    [Fact]
     public async Task Slow_body_arrives_whole_in_small_chunks()
     {
         mirror.AddFault(MirrorFault.SlowBody(1, TablesPath, chunkBytes: 1000, TimeSpan.FromMilliseconds(10)));

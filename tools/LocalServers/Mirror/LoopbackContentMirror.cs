@@ -15,6 +15,12 @@ namespace GameClient.LocalServers.Mirror;
 /// a plain socket so that every fault (a body cut short, a lying Content-Length, a stall) can
 /// be produced byte-exactly.
 /// </summary>
+/// <remarks>
+/// Tests that share one mirror each begin a scope (<see cref="BeginScope"/>): the mirror URLs
+/// then carry "/sK/" in front of "/mN/", so a request that an earlier test left on the wire (an
+/// aborted read the mirror gets to late, a delayed answer still waiting) names its own scope
+/// and can neither appear in the current log nor fire the current fault script.
+/// </remarks>
 public sealed class LoopbackContentMirror : IAsyncDisposable, IDisposable
 {
     private const int MaxHeadBytes = 16384;
@@ -30,6 +36,7 @@ public sealed class LoopbackContentMirror : IAsyncDisposable, IDisposable
     private TcpListener? listener;
     private Task? acceptLoop;
     private int handshakeFailures;
+    private int scope;
 
     public LoopbackContentMirror(IEnumerable<string>? mirrorFolders = null)
     {
@@ -96,8 +103,35 @@ public sealed class LoopbackContentMirror : IAsyncDisposable, IDisposable
     /// <summary>Answers POSTs to "/register" (status and JSON body for the request body); none: they are refused.</summary>
     public Func<byte[], (int Status, string Body)>? Registration { get; set; }
 
-    /// <summary>The URL of mirror n, "BaseUrl/mN/".</summary>
-    public string MirrorUrl(int n) => BaseUrl + "m" + n.ToString(CultureInfo.InvariantCulture) + "/";
+    /// <summary>The base URL of the current scope: "BaseUrl/sK/", or BaseUrl before any scope began; releases are written for it.</summary>
+    public string ScopeUrl
+    {
+        get
+        {
+            lock (gate)
+            {
+                return scope == 0 ? BaseUrl : BaseUrl + "s" + scope.ToString(CultureInfo.InvariantCulture) + "/";
+            }
+        }
+    }
+
+    /// <summary>The URL of mirror n in the current scope, "ScopeUrl/mN/".</summary>
+    public string MirrorUrl(int n) => ScopeUrl + "m" + n.ToString(CultureInfo.InvariantCulture) + "/";
+
+    /// <summary>
+    /// Starts a new scope and clears the fault script and the log. From now on a request naming
+    /// an earlier scope is answered 404 and closed, unlogged and unmatched against faults; a
+    /// request naming no scope is served as always.
+    /// </summary>
+    public void BeginScope()
+    {
+        lock (gate)
+        {
+            scope++;
+            faults.Clear();
+            requests.Clear();
+        }
+    }
 
     /// <summary>Replaces the served folders: the n-th folder becomes "/mN/".</summary>
     public void Serve(IEnumerable<string> mirrorFolders)
@@ -234,6 +268,14 @@ public sealed class LoopbackContentMirror : IAsyncDisposable, IDisposable
         CancellationToken token = stop.Token;
         string[] lines = head.Split("\r\n");
         string[] requestLine = lines[0].Split(' ');
+        int named = requestLine.Length == 3 ? SplitScope(ref requestLine[1]) : 0;
+        if (!Current(named))
+        {
+            // Left on the wire by an earlier scope: its client has gone and its test is over.
+            await WriteHeadAsync(tls, 404, 0, null, close: true, token).ConfigureAwait(false);
+            return false;
+        }
+
         var headers = new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase);
         foreach (string line in lines.Skip(1))
         {
@@ -254,7 +296,7 @@ public sealed class LoopbackContentMirror : IAsyncDisposable, IDisposable
             || headers.ContainsKey("Transfer-Encoding") || (headers.TryGetValue("Content-Length", out string? sent) && sent != "0"))
         {
             // A request with a body (or no request at all): this mirror only serves GET.
-            Log(0, requestLine.ElementAtOrDefault(1) ?? "", requestLine[0], headers, 400, 0, null);
+            Log(named, 0, requestLine.ElementAtOrDefault(1) ?? "", requestLine[0], headers, 400, 0, null);
             await WriteHeadAsync(tls, 400, 0, null, close: true, token).ConfigureAwait(false);
             return false;
         }
@@ -268,12 +310,12 @@ public sealed class LoopbackContentMirror : IAsyncDisposable, IDisposable
             && !string.Equals(headers.GetValueOrDefault("Cache-Control"), "no-cache", StringComparison.OrdinalIgnoreCase))
         {
             // The game server's timing table must never come from a cache on the way.
-            Log(mirror, path, requestLine[0], headers, 400, 0, null);
+            Log(named, mirror, path, requestLine[0], headers, 400, 0, null);
             await WriteHeadAsync(tls, 400, 0, null, close, token).ConfigureAwait(false);
             return !close;
         }
 
-        MirrorFault? fault = PickFault(mirror, path);
+        MirrorFault? fault = PickFault(named, mirror, path);
 
         if (fault?.Kind == MirrorFaultKind.Delay)
         {
@@ -283,26 +325,26 @@ public sealed class LoopbackContentMirror : IAsyncDisposable, IDisposable
         switch (fault?.Kind)
         {
             case MirrorFaultKind.Reset:
-                Log(mirror, path, method, headers, 0, 0, fault.Kind);
+                Log(named, mirror, path, method, headers, 0, 0, fault.Kind);
                 socket.LingerState = new LingerOption(true, 0);
                 socket.Close();
                 return false;
             case MirrorFaultKind.Status:
                 byte[] text = Encoding.ASCII.GetBytes("Scripted status " + fault.StatusCode.ToString(CultureInfo.InvariantCulture) + "\n");
-                Log(mirror, path, method, headers, fault.StatusCode, text.Length, fault.Kind);
+                Log(named, mirror, path, method, headers, fault.StatusCode, text.Length, fault.Kind);
                 await WriteHeadAsync(tls, fault.StatusCode, text.Length, null, close, token).ConfigureAwait(false);
                 await tls.WriteAsync(text, token).ConfigureAwait(false);
                 await tls.FlushAsync(token).ConfigureAwait(false);
                 return !close;
             case MirrorFaultKind.Redirect:
-                Log(mirror, path, method, headers, fault.StatusCode, 0, fault.Kind);
+                Log(named, mirror, path, method, headers, fault.StatusCode, 0, fault.Kind);
                 await WriteHeadAsync(tls, fault.StatusCode, 0, ["Location: " + fault.Location], close, token).ConfigureAwait(false);
                 return !close;
         }
 
         if (method != "GET")
         {
-            Log(mirror, path, method, headers, 405, 0, null);
+            Log(named, mirror, path, method, headers, 405, 0, null);
             await WriteHeadAsync(tls, 405, 0, ["Allow: GET"], close, token).ConfigureAwait(false);
             return !close;
         }
@@ -315,7 +357,7 @@ public sealed class LoopbackContentMirror : IAsyncDisposable, IDisposable
 
         if (content is null)
         {
-            Log(mirror, path, method, headers, 404, 0, fault?.Kind);
+            Log(named, mirror, path, method, headers, 404, 0, fault?.Kind);
             await WriteHeadAsync(tls, 404, 0, null, close, token).ConfigureAwait(false);
             return !close;
         }
@@ -336,7 +378,7 @@ public sealed class LoopbackContentMirror : IAsyncDisposable, IDisposable
             if (start >= content.LongLength)
             {
                 extra.Add("Content-Range: bytes */" + content.LongLength.ToString(CultureInfo.InvariantCulture));
-                Log(mirror, path, method, headers, 416, 0, fault?.Kind);
+                Log(named, mirror, path, method, headers, 416, 0, fault?.Kind);
                 await WriteHeadAsync(tls, 416, 0, extra, close, token).ConfigureAwait(false);
                 return !close;
             }
@@ -351,7 +393,7 @@ public sealed class LoopbackContentMirror : IAsyncDisposable, IDisposable
 
         ReadOnlyMemory<byte> body = content.AsMemory((int)offset);
         long announced = fault?.Kind == MirrorFaultKind.WrongLength ? fault.Bytes : body.Length;
-        Log(mirror, path, method, headers, status, body.Length, fault?.Kind);
+        Log(named, mirror, path, method, headers, status, body.Length, fault?.Kind);
         bool breaks = fault?.Kind is MirrorFaultKind.CutOff or MirrorFaultKind.WrongLength;
         await WriteHeadAsync(tls, status, announced, extra, close || breaks, token).ConfigureAwait(false);
 
@@ -393,7 +435,7 @@ public sealed class LoopbackContentMirror : IAsyncDisposable, IDisposable
         const int limit = 8192;
         if (!int.TryParse(headers.GetValueOrDefault("Content-Length"), NumberStyles.None, CultureInfo.InvariantCulture, out int length) || length > limit)
         {
-            Log(0, "/register", "POST", headers, 413, 0, null);
+            Log(0, 0, "/register", "POST", headers, 413, 0, null);
             await WriteHeadAsync(tls, 413, 0, null, close: true, token).ConfigureAwait(false);
             return false;
         }
@@ -401,7 +443,7 @@ public sealed class LoopbackContentMirror : IAsyncDisposable, IDisposable
         byte[] body = await reader.ReadBodyAsync(length, token).ConfigureAwait(false);
         (int status, string text) = register(body);
         byte[] answer = Encoding.UTF8.GetBytes(text);
-        Log(0, "/register", "POST", headers, status, answer.Length, null);
+        Log(0, 0, "/register", "POST", headers, status, answer.Length, null);
         await WriteHeadAsync(tls, status, answer.Length, ["Content-Type: application/json; charset=utf-8"], close: false, token).ConfigureAwait(false);
         await tls.WriteAsync(answer, token).ConfigureAwait(false);
         await tls.FlushAsync(token).ConfigureAwait(false);
@@ -437,11 +479,17 @@ public sealed class LoopbackContentMirror : IAsyncDisposable, IDisposable
         return (mirror, path, file);
     }
 
-    private MirrorFault? PickFault(int mirror, string path)
+    private MirrorFault? PickFault(int named, int mirror, string path)
     {
         lock (gate)
         {
             MirrorFault? chosen = null;
+            if (named != 0 && named != scope)
+            {
+                // The scope ended since the request came in: it must not count towards the new script.
+                return null;
+            }
+
             foreach (ScriptedFault scripted in faults)
             {
                 if (!scripted.Fault.Matches(mirror, path))
@@ -460,10 +508,43 @@ public sealed class LoopbackContentMirror : IAsyncDisposable, IDisposable
         }
     }
 
-    private void Log(int mirror, string path, string method, Dictionary<string, string> headers, int status, long bytes, MirrorFaultKind? fault)
+    /// <summary>The scope a target names ("/sK/…", which is stripped from it), or 0 for none.</summary>
+    private static int SplitScope(ref string target)
+    {
+        if (!target.StartsWith("/s", StringComparison.Ordinal))
+        {
+            return 0;
+        }
+
+        int slash = target.IndexOf('/', 2);
+        if (slash < 0 || !int.TryParse(target.AsSpan(2, slash - 2), NumberStyles.None, CultureInfo.InvariantCulture, out int named) || named < 1)
+        {
+            return 0;
+        }
+
+        target = target[slash..];
+        return named;
+    }
+
+    /// <summary>A request naming no scope, or the current one.</summary>
+    private bool Current(int named)
     {
         lock (gate)
         {
+            return named == 0 || named == scope;
+        }
+    }
+
+    /// <summary>Logs a request unless the scope it named has ended meanwhile (a delayed answer outliving its test).</summary>
+    private void Log(int named, int mirror, string path, string method, Dictionary<string, string> headers, int status, long bytes, MirrorFaultKind? fault)
+    {
+        lock (gate)
+        {
+            if (named != 0 && named != scope)
+            {
+                return;
+            }
+
             requests.Add(new MirrorRequestRecord(mirror, path, method, headers, status, bytes, fault));
         }
     }

@@ -81,7 +81,9 @@ public partial class ClientContentBoot18H136 : Component
 
     private static readonly List<Action> before = [];
     private static readonly List<Action> after = [];
+    private static readonly object configGate = new();
     private static bool configLoaded;
+    private static int configVersion;
     private static bool ready;
 
     private Action? readyForLogin;
@@ -91,6 +93,9 @@ public partial class ClientContentBoot18H136 : Component
 
     /// <summary>The configuration look-up failed; its sentence, shown by the boot screen.</summary>
     internal static string? configError;
+
+    /// <summary>How the first use of <see cref="Enabled"/> looks the configuration up; tests hold it back.</summary>
+    internal static Func<ContentConfig?> LookUpConfig { get; set; } = ContentConfig.Load;
 
     /// <summary>The data directory whose "Content136" folder holds the store; the app's persistent data directory when null.</summary>
     public static string? DataRoot { get; set; }
@@ -152,29 +157,49 @@ public partial class ClientContentBoot18H136 : Component
 
     /// <summary>
     /// Content delivery is configured. The first use looks the configuration up; a configuration
-    /// that cannot be read leaves delivery off and keeps its sentence for the boot screen.
+    /// that cannot be read leaves delivery off and keeps its sentence for the boot screen. Start-up
+    /// work on a pool thread may ask first: a configuration given or reset while the look-up ran
+    /// is kept, not replaced by what the look-up found.
     /// </summary>
     // Named as the rest of the game asks for it; the component's own Enabled stays reachable through Component.
     public static new bool Enabled
     {
         get
         {
-            if (!configLoaded)
+            int version;
+            lock (configGate)
             {
+                if (configLoaded)
+                {
+                    return config is not null;
+                }
+
                 configLoaded = true;
-                try
-                {
-                    config = ContentConfig.Load();
-                }
-                catch (Exception failure) when (failure is InvalidDataException or IOException or UnauthorizedAccessException)
-                {
-                    config = null;
-                    configError = failure.Message;
-                    Log.Error("Content 18H136", failure.ToString());
-                }
+                version = ++configVersion;
             }
 
-            return config is not null;
+            ContentConfig? found = null;
+            string? failed = null;
+            try
+            {
+                found = LookUpConfig();
+            }
+            catch (Exception failure) when (failure is InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                failed = failure.Message;
+                Log.Error("Content 18H136", failure.ToString());
+            }
+
+            lock (configGate)
+            {
+                if (version == configVersion)
+                {
+                    config = found;
+                    configError = failed;
+                }
+
+                return config is not null;
+            }
         }
     }
 
@@ -183,17 +208,26 @@ public partial class ClientContentBoot18H136 : Component
     /// <summary>Uses the given configuration from now on, as if it had been looked up (tests, tools).</summary>
     public static void UseConfig(ContentConfig? configuration)
     {
-        config = configuration;
-        configError = null;
-        configLoaded = true;
+        lock (configGate)
+        {
+            configVersion++;
+            config = configuration;
+            configError = null;
+            configLoaded = true;
+        }
     }
 
     /// <summary>Returns the static state to its start: no configuration looked up, not ready, no repair, no deferred actions.</summary>
     public static void Reset()
     {
-        config = null;
-        configError = null;
-        configLoaded = false;
+        lock (configGate)
+        {
+            configVersion++;
+            config = null;
+            configError = null;
+            configLoaded = false;
+        }
+
         ready = false;
         repairController = null;
         before.Clear();
@@ -239,9 +273,12 @@ public partial class ClientContentBoot18H136 : Component
         {
             startFailed = false;
             error = null;
-            if (config is null)
+            lock (configGate)
             {
-                configLoaded = false;
+                if (config is null)
+                {
+                    configLoaded = false;
+                }
             }
 
             StartTask(StartRoutine());
