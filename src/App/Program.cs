@@ -289,7 +289,8 @@ public static class Program
     /// <summary>
     /// The boot screen's first frame reads the release configuration, whose JSON reader is cold
     /// until its first use, and builds the login shell and its update panel with the front end's
-    /// skin, whose two atlases take tens of milliseconds to decode. All are done here, off the main thread while the window
+    /// skin (loaded here, decoded on a pool thread after the first frame, which shows the loading
+    /// cover over them) and the shell's painted art. All are done here, off the main thread while the window
     /// opens, and the boot screen finds them ready; a failure is the boot screen's to report (the
     /// configuration's error, or the panel's missing art), so it is dropped here.
     /// </summary>
@@ -342,6 +343,7 @@ public static class Program
                     {
                         loop.FrameStarted -= FirstFrameShown;
                         EndJitProfile();
+                        _ = ClientUiKitStartup.PrepareFrontArtInBackground();
                     }
                 }
 

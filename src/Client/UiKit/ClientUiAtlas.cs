@@ -51,7 +51,11 @@ internal sealed class ClientUiAtlas
     public static ClientUiAtlas Single(string key, string spriteName, Rect fromBottom, Vector4 border, float designWidth, float designHeight) =>
         new(key, "", [spriteName], [new Rect(fromBottom.X, designHeight - fromBottom.Y - fromBottom.Height, fromBottom.Width, fromBottom.Height)], [border], designWidth, designHeight, retryMissing: true);
 
-    /// <summary>Loads a texture by key: through the asset loader (catalog, then the app's built-in assets) unless a test replaced it.</summary>
+    /// <summary>
+    /// Loads a texture by key: through the asset loader (catalog, then the app's built-in assets)
+    /// unless a test replaced it. Its pixels are decoded when first drawn (or prepared): a screen
+    /// built with art it does not show yet does not wait for them.
+    /// </summary>
     internal static Func<string, ITexture?> TextureSource { get; set; } = LoadTexture;
 
     public string Key => key;
@@ -110,7 +114,7 @@ internal sealed class ClientUiAtlas
     {
         try
         {
-            return ClientContentResources18H136.Load<Texture2D>(key) is { } texture ? UiTexture.FromAsset(texture) : null;
+            return ClientContentResources18H136.Load<Texture2D>(key) is { } texture ? UiTexture.Deferred(texture) : null;
         }
         catch (Exception failure) when (failure is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
         {

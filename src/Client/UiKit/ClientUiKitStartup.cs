@@ -1,6 +1,8 @@
+using GameClient.Engine.Ui;
+
 namespace GameClient.UiKit;
 
-/// <summary>The UI kit's start-up reset: every art cache forgets its sprites and textures before the first scene.</summary>
+/// <summary>The UI kit's start-up: every art cache forgets its sprites and textures before the first scene; the front end's art is loaded ahead and decoded in the background.</summary>
 public static class ClientUiKitStartup
 {
     public static void ResetArt()
@@ -16,13 +18,29 @@ public static class ClientUiKitStartup
     }
 
     /// <summary>
-    /// Loads and decodes the front end's two atlases, which the boot and login screens draw first,
-    /// so those screens find them ready. The atlases are not safe to share between threads: a
-    /// caller running this off the main thread waits for it before any screen is built.
+    /// Loads the front end's two atlases, which the boot and login screens are built with, so those
+    /// screens find them loaded. The atlases are not safe to share between threads: a caller
+    /// running this off the main thread waits for it before any screen is built.
     /// </summary>
     public static void WarmFrontArt()
     {
         _ = ClientFrontSkin18H64.Atlas;
         _ = ClientFrontAccent18H65.Atlas;
+    }
+
+    /// <summary>
+    /// Decodes the front end's two atlases on a pool thread, so the screens that show them after
+    /// their first frames find the pixels ready instead of decoding them while they draw.
+    /// </summary>
+    public static Task PrepareFrontArtInBackground()
+    {
+        UiTexture?[] art = [ClientFrontSkin18H64.Atlas as UiTexture, ClientFrontAccent18H65.Atlas as UiTexture];
+        return Task.Run(() =>
+        {
+            foreach (UiTexture? texture in art)
+            {
+                texture?.Prepare();
+            }
+        });
     }
 }

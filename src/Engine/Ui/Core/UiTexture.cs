@@ -1,4 +1,5 @@
 using GameClient.Engine.Assets;
+using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 
 namespace GameClient.Engine.Ui;
@@ -17,7 +18,9 @@ public sealed class UiTexture : ITexture
         return new UiTexture("White", 4, 4, px);
     });
 
-    private byte[] pixels;
+    private readonly object gate = new();
+    private byte[]? pixels;
+    private Texture2D? source;
 
     public UiTexture(string name, int width, int height, byte[] rgba)
     {
@@ -46,7 +49,7 @@ public sealed class UiTexture : ITexture
 
     public TexturePixelFormat PixelFormat => TexturePixelFormat.Rgba8;
 
-    public ReadOnlySpan<byte> PixelData => pixels;
+    public ReadOnlySpan<byte> PixelData => pixels ?? Decode();
 
     public bool Smooth { get; set; } = true;
 
@@ -57,6 +60,21 @@ public sealed class UiTexture : ITexture
         return new UiTexture(texture.Name, texture.Width, texture.Height, texture.Decode());
     }
 
+    /// <summary>
+    /// The pixels of a texture asset, decoded when first read (its first upload, as a rule) or by
+    /// <see cref="Prepare"/> on any thread beforehand: a screen can be built with art it does not
+    /// show yet without paying for its pixels. An image that cannot be decoded reads as
+    /// transparent pixels, and the failure is logged once.
+    /// </summary>
+    public static UiTexture Deferred(Texture2D texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        return new UiTexture(texture.Name, texture.Width, texture.Height, texture);
+    }
+
+    /// <summary>Decodes a deferred texture's pixels now (safe on any thread); nothing for one that has them.</summary>
+    public void Prepare() => _ = PixelData;
+
     /// <summary>Replaces the pixels (same size) and asks for an upload.</summary>
     public void SetPixels(byte[] rgba)
     {
@@ -66,8 +84,45 @@ public sealed class UiTexture : ITexture
             throw new ArgumentException($"The texture \"{Name}\" needs {Width} × {Height} × 4 bytes of pixels.", nameof(rgba));
         }
 
-        pixels = rgba;
+        lock (gate)
+        {
+            pixels = rgba;
+            source = null;
+        }
+
         Version++;
+    }
+
+    private UiTexture(string name, int width, int height, Texture2D deferred)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        source = deferred;
+    }
+
+    private byte[] Decode()
+    {
+        lock (gate)
+        {
+            if (pixels is not null)
+            {
+                return pixels;
+            }
+
+            try
+            {
+                pixels = source!.Decode();
+            }
+            catch (InvalidDataException e)
+            {
+                Log.Error("UI", e.Message + " It draws transparent.");
+                pixels = new byte[Width * Height * 4];
+            }
+
+            source = null;
+            return pixels;
+        }
     }
 
     public override string ToString() => Name;
