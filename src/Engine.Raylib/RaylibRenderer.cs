@@ -320,6 +320,12 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             }
         }
 
+        return Remember(texture, known, gpu);
+    }
+
+    /// <summary>Records a texture's GPU copy and the version it holds.</summary>
+    private Texture2D Remember(ITexture texture, GpuTexture? known, Texture2D gpu)
+    {
         if (known is not null)
         {
             known.Texture = gpu;
@@ -383,19 +389,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
 
         page.ClearDirty();
-        if (known is not null)
-        {
-            known.Texture = gpu;
-        }
-        else
-        {
-            known = new GpuTexture { Texture = gpu };
-            textures.Add(page, known);
-            uploaded.Add((new WeakReference<ITexture>(page), known));
-        }
-
-        known.Version = page.Version;
-        return gpu;
+        return Remember(page, known, gpu);
     }
 
     /// <summary>
