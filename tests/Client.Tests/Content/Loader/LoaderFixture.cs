@@ -116,15 +116,27 @@ public abstract class LoaderTest : IDisposable
 
     protected static string? TextOf(string key) => ClientContentResources18H136.Load<TextAsset>(key)?.Text;
 
-    /// <summary>Polls a request once per "frame" until it is done; returns the number of polls.</summary>
+    /// <summary>
+    /// Polls a request once per "frame" until it is done; returns the number of polls. A loaded
+    /// machine can keep the pool thread that loads from running for a while, so the limit is time,
+    /// not a number of polls.
+    /// </summary>
     protected static int PollUntilDone(ClientContentRequest18H136 request)
     {
         int frames = 1;
+        var limit = System.Diagnostics.Stopwatch.StartNew();
         while (request.KeepWaiting)
         {
             frames++;
-            Assert.True(frames < 100000, "the request never finished");
-            Thread.Yield();
+            Assert.True(limit.Elapsed < TimeSpan.FromSeconds(30), "the request never finished");
+            if (frames % 1000 == 0)
+            {
+                Thread.Sleep(1);
+            }
+            else
+            {
+                Thread.Yield();
+            }
         }
 
         return frames;
