@@ -1,6 +1,7 @@
 using GameClient.Engine.Assets;
 using GameClient.App.Options;
 using GameClient.Content;
+using GameClient.Content.Boot;
 using GameClient.Items;
 using GameClient.Engine.Web;
 using GameClient.Net;
@@ -76,7 +77,7 @@ public static class Program
 
         // Opening a window is a few hundred milliseconds of native work on the main thread; the rest
         // of start-up (the loop and its scenes, the log, the content folder, the static resets, the
-        // first screen's art and, for the boot scene, the scene itself) runs on a pool thread
+        // release configuration and, for the boot scene, the scene itself) runs on a pool thread
         // meanwhile and is waited for before the loop runs. Nothing of it touches the window or
         // the GPU. Headless runs do it in turn.
         Task<Prepared> preparing = options.Headless ? Task.FromResult(Prepare(options, errors)) : Task.Run(() => Prepare(options, errors));
@@ -131,9 +132,9 @@ public static class Program
     /// <summary>
     /// Everything before the loop runs that needs neither the window nor the main thread: the loop
     /// and its scenes, the data directory and its log, the content folder, the static resets; in a
-    /// windowed run also the release configuration and the front end's art, read ahead, and a first
-    /// scene that makes no GPU object (the render device is not installed until the window is open
-    /// and this has ended).
+    /// windowed run also the release configuration, looked up ahead, and a first scene that makes
+    /// no GPU object (the render device is not installed until the window is open and this has
+    /// ended).
     /// </summary>
     private static Prepared Prepare(AppOptions options, TextWriter errors)
     {
@@ -287,29 +288,11 @@ public static class Program
     private static void EndJitProfile() => jitProfileWritten ??= Task.Run(static () => ProfileOptimization.StartProfile(null));
 
     /// <summary>
-    /// The boot screen's first frame reads the release configuration, whose JSON reader is cold
-    /// until its first use, and builds the login shell and its update panel with the front end's
-    /// skin (loaded here, decoded on a pool thread after the first frame, which shows the loading
-    /// cover over them) and the shell's painted art. All are done here, off the main thread while the window
-    /// opens, and the boot screen finds them ready; a failure is the boot screen's to report (the
-    /// configuration's error, or the panel's missing art), so it is dropped here.
+    /// The boot screen's first frame asks for the release configuration, whose JSON reader is cold
+    /// until its first use: the boot controller's look-up is made here, off the main thread while
+    /// the window opens, and kept. A failure keeps its sentence for the boot screen to show.
     /// </summary>
-    private static void WarmAhead()
-    {
-        try
-        {
-            _ = ContentConfig.Load();
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-        {
-        }
-
-        ClientUiKitStartup.WarmFrontArt();
-
-        // The login shell's logo and repair icon are painted in code, once per run.
-        _ = GameClient.FrontEnd.Shell.ClientFrontArt17H.BrandLogo;
-        _ = GameClient.FrontEnd.Shell.ClientFrontArt17H.RepairIcon;
-    }
+    private static void WarmAhead() => _ = ClientContentBoot18H136.Enabled;
 
     /// <summary>The first scene with the start-up hooks around it.</summary>
     private static void BuildFirstScene(GameLoop loop, StartupSequence startup, string scene)
@@ -343,7 +326,12 @@ public static class Program
                     {
                         loop.FrameStarted -= FirstFrameShown;
                         EndJitProfile();
-                        _ = ClientUiKitStartup.PrepareFrontArtInBackground();
+                        if (prepared.SceneBuilt)
+                        {
+                            // The boot screen built ahead skins its update panel, under the loading
+                            // cover at first, with the front end's atlases.
+                            _ = ClientUiKitStartup.PrepareFrontArtInBackground();
+                        }
                     }
                 }
 

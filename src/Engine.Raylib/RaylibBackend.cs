@@ -58,12 +58,7 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
         audioOpening.GetAwaiter().GetResult();
         if (!RL.IsWindowReady())
         {
-            if (AudioAvailable)
-            {
-                CloseAudio();
-                RL.CloseAudioDevice();
-            }
-
+            ShutAudio();
             throw new InvalidOperationException("The window could not be opened (is there a display?).");
         }
 
@@ -80,6 +75,7 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
         {
             InstallRenderDevice();
         }
+
         Facts = WithGpu(device.GetAwaiter().GetResult());
 
         Log.Info(Feature, $"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()} opened; audio {(AudioAvailable ? "on" : "absent")}.");
@@ -138,13 +134,18 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
         disposed = true;
         UninstallRenderDevice();
         renderer.Dispose();
+        ShutAudio();
+
+        RL.CloseWindow();
+    }
+
+    private void ShutAudio()
+    {
         if (AudioAvailable)
         {
             CloseAudio();
             RL.CloseAudioDevice();
         }
-
-        RL.CloseWindow();
     }
 
     private void OpenAudio()

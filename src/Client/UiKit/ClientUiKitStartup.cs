@@ -2,7 +2,7 @@ using GameClient.Engine.Ui;
 
 namespace GameClient.UiKit;
 
-/// <summary>The UI kit's start-up: every art cache forgets its sprites and textures before the first scene; the front end's art is loaded ahead and decoded in the background.</summary>
+/// <summary>The UI kit's start-up: every art cache forgets its sprites and textures before the first scene; the front end's art is decoded in the background.</summary>
 public static class ClientUiKitStartup
 {
     public static void ResetArt()
@@ -15,17 +15,6 @@ public static class ClientUiKitStartup
         ClientPcMotif18H71.Reset();
         ClientButtonBevel18H12.ResetCache();
         ClientPointIcon18H37.Reset();
-    }
-
-    /// <summary>
-    /// Loads the front end's two atlases, which the boot and login screens are built with, so those
-    /// screens find them loaded. The atlases are not safe to share between threads: a caller
-    /// running this off the main thread waits for it before any screen is built.
-    /// </summary>
-    public static void WarmFrontArt()
-    {
-        _ = ClientFrontSkin18H64.Atlas;
-        _ = ClientFrontAccent18H65.Atlas;
     }
 
     /// <summary>

@@ -231,17 +231,15 @@ public sealed partial class ClientFrontStage17H
 
         composite = new UiMaterial(CompositeName) { ShaderMaterial = new Material(shader) { Name = CompositeName } };
         image.Material = composite;
-        if (watch.Elapsed.TotalMilliseconds >= PartBudgetMs())
+        foreach (bool wait in WaitIfSpent(watch))
         {
-            yield return true;
-            watch.Restart();
+            yield return wait;
         }
 
         data = OpenSet();
-        if (watch.Elapsed.TotalMilliseconds >= PartBudgetMs())
+        foreach (bool wait in WaitIfSpent(watch))
         {
-            yield return true;
-            watch.Restart();
+            yield return wait;
         }
 
         root = GameObject.CreateChild(RootName(server));
@@ -251,26 +249,23 @@ public sealed partial class ClientFrontStage17H
             ? (defaults[0], defaults[1], defaults[2], defaults[3], defaults[4])
             : (412.4f, -0.018f, 1.6f, 18f, 0f));
         Resize();
-        if (watch.Elapsed.TotalMilliseconds >= PartBudgetMs())
+        foreach (bool wait in WaitIfSpent(watch))
         {
-            yield return true;
-            watch.Restart();
+            yield return wait;
         }
 
         scenery = data is null ? null : ClientCreationActor17.Build(root.Transform, data, server ? ServerActor : LoginActor, geometry: false);
-        if (watch.Elapsed.TotalMilliseconds >= PartBudgetMs())
+        foreach (bool wait in WaitIfSpent(watch))
         {
-            yield return true;
-            watch.Restart();
+            yield return wait;
         }
 
         foreach (string part in scenery?.Actor.Parts ?? [])
         {
             scenery!.AddPart(part);
-            if (watch.Elapsed.TotalMilliseconds >= PartBudgetMs())
+            foreach (bool wait in WaitIfSpent(watch))
             {
-                yield return true;
-                watch.Restart();
+                yield return wait;
             }
         }
 
@@ -300,6 +295,16 @@ public sealed partial class ClientFrontStage17H
                 material?.SetVector("_SceneryFog17H", LoginFog);
                 material?.SetVector("_SceneryFogColor17H", LoginFogColor);
             }
+        }
+    }
+
+    /// <summary>Waits for the next frame when this frame's share of the loading is spent, then starts the next share.</summary>
+    private IEnumerable<bool> WaitIfSpent(Stopwatch watch)
+    {
+        if (watch.Elapsed.TotalMilliseconds >= PartBudgetMs())
+        {
+            yield return true;
+            watch.Restart();
         }
     }
 

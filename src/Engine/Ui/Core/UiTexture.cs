@@ -36,6 +36,14 @@ public sealed class UiTexture : ITexture
         pixels = rgba;
     }
 
+    private UiTexture(string name, int width, int height, Texture2D deferred)
+    {
+        Name = name;
+        Width = width;
+        Height = height;
+        source = deferred;
+    }
+
     /// <summary>A plain white texture: untextured graphics sample it, so every graphic draws the same way.</summary>
     public static UiTexture White => WhiteLazy.Value;
 
@@ -91,14 +99,6 @@ public sealed class UiTexture : ITexture
         }
 
         Version++;
-    }
-
-    private UiTexture(string name, int width, int height, Texture2D deferred)
-    {
-        Name = name;
-        Width = width;
-        Height = height;
-        source = deferred;
     }
 
     private byte[] Decode()
