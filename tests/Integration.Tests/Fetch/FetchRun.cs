@@ -62,6 +62,7 @@ public sealed class FetchRun : IDisposable
     {
         var watch = Stopwatch.StartNew();
         double waitStart = -1;
+        int waitNumber = 0;
         using var lane = new ClientContentLane136Z48(task);
         while (true)
         {
@@ -76,7 +77,9 @@ public sealed class FetchRun : IDisposable
                 return;
             }
 
-            if (waitStart >= 0 && !Boot.AutoRetrying136Z48)
+            // A request that fails at once lets the next wait begin in the same step as the end
+            // of the last one, so a wait also ends when a newer one has begun.
+            if (waitStart >= 0 && (!Boot.AutoRetrying136Z48 || Boot.RetryWaitsBegun136Z48 != waitNumber))
             {
                 Waits.Add(Clock.Now - waitStart);
                 waitStart = -1;
@@ -92,6 +95,7 @@ public sealed class FetchRun : IDisposable
                 if (waitStart < 0)
                 {
                     waitStart = Clock.Now;
+                    waitNumber = Boot.RetryWaitsBegun136Z48;
                     WaitTexts.Add(Boot.status);
                 }
 

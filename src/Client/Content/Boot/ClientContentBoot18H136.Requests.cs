@@ -28,6 +28,13 @@ public partial class ClientContentBoot18H136
     /// <summary>True while an automatic retry wait runs.</summary>
     public bool AutoRetrying136Z48 { get; internal set; }
 
+    /// <summary>
+    /// How many automatic retry waits have begun. A failed request can end inside one step, so one
+    /// wait can follow another with no step in between that shows <see cref="AutoRetrying136Z48"/>
+    /// false; the count still tells them apart.
+    /// </summary>
+    internal int RetryWaitsBegun136Z48 { get; private set; }
+
     /// <summary>A reply a text reader may use: not skipped, not oversized, status 200, outcome success.</summary>
     internal static bool GoodMirrorText136Z48(NetworkReply136Z48 reply) =>
         !reply.skipped && !reply.oversized && reply.code == 200 && reply.result == HttpsOutcome.Success;
@@ -307,6 +314,7 @@ public partial class ClientContentBoot18H136
         try
         {
             AutoRetrying136Z48 = true;
+            RetryWaitsBegun136Z48++;
             status = text;
             double deadline = Clock.Now + ClientContentRetry136Z48.DelaySeconds(failures);
             while (Clock.Now < deadline || paused)
