@@ -33,6 +33,14 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
     public RaylibBackend(RaylibWindowOptions options)
     {
         this.options = options;
+
+        // Without a display the windowing library fails its set-up and the window's opening then
+        // crashes the process: say so instead.
+        if (X11Libraries.DisplayProblem() is { } problem)
+        {
+            throw new InvalidOperationException(problem);
+        }
+
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         ConfigFlags flags = ConfigFlags.Msaa4xHint;
         if (options.Resizable)
@@ -49,7 +57,9 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
 
         // The shipped faces, the facts read from the system's files and the audio device are made
         // on pool threads while the window and its GL context open (none of them needs either), so
-        // the first frame finds them ready; nothing else touches them before the waits.
+        // the first frame finds them ready; nothing else touches them before the waits. The GL
+        // driver's libraries are loaded ahead on another, and the window finds them loaded.
+        _ = X11Libraries.WarmGlDriver();
         Task fonts = Task.Run(static () => (Font.Default, Font.DefaultBold));
         Task<PlatformFacts> device = Task.Run(ReadDeviceFacts);
         Task audioOpening = options.Audio ? Task.Run(OpenAudio) : Task.CompletedTask;

@@ -53,6 +53,24 @@ public sealed class BootSequenceTests(FetchMirror fixture) : IDisposable
     }
 
     [Fact]
+    public void The_store_is_looked_for_only_once_the_first_frame_is_on_screen()
+    {
+        FetchMirror.Published published = fixture.Publish(1, BootHarness.TwoBundles());
+        string data = fixture.NewFolder("boot-data-");
+        string store = Path.Combine(data, ClientContentRepair18H136I.RootFolderName);
+        var run = new BootHarness(data, published.Config);
+
+        run.Loop.LoadScene("Boot");
+        run.Loop.Tick(1 / 60d);
+        Thread.Sleep(50);
+        Assert.False(Directory.Exists(store), "the store was looked for during the first frame");
+
+        run.RunUntil(() => run.BootGone || (run.Boot.HasError && !run.Boot.IsBusy));
+        Assert.True(run.AtLogin, run.Boot.Message);
+        Assert.True(Directory.Exists(store));
+    }
+
+    [Fact]
     public void Second_start_uses_the_installed_store_without_downloading()
     {
         FetchMirror.Published published = fixture.Publish(1, BootHarness.TwoBundles());

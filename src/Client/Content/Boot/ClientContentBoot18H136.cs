@@ -336,7 +336,15 @@ public partial class ClientContentBoot18H136 : Component
         GameObject.SurviveSceneLoads();
 
         // Finding the store reads and verifies the catalogs of every store folder: file work that
-        // runs on a pool thread while the boot screen keeps drawing.
+        // runs on a pool thread while the boot screen keeps drawing. It starts once the loop's
+        // first frame is on screen: its file reads and its loading of the system's crypto library
+        // would otherwise hold up the frame the player waits for (the main thread's first calls
+        // into native libraries wait on the same loader lock).
+        while (Loop.Clock.FrameCount < 2)
+        {
+            yield return null;
+        }
+
         string data = DataRoot ?? DataDirectory.Path;
         ContentConfig configuration = Config;
         Task<string> resolving = Task.Run(() => Path.GetFullPath(ClientContentRepair18H136I.Resolve(Path.Combine(data, ClientContentRepair18H136I.RootFolderName), configuration)));
