@@ -24,6 +24,31 @@ namespace GameClient.Integration.Tests.Login;
 /// </summary>
 internal sealed class LoginScreenHarness : IDisposable
 {
+    /// <summary>
+    /// This test process's preference folders, under one parent removed when the process ends:
+    /// hundreds of tests each open their own, and a folder per test left in the temporary
+    /// directory piled up to tens of thousands.
+    /// </summary>
+    private static readonly Lazy<string> PreferenceFolders = new(() =>
+    {
+        string parent = Path.Combine(Path.GetTempPath(), "login-screen-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(parent);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(parent, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        };
+        return parent;
+    });
+
     public const string Account = "hero";
     public const string Password = "s3cret-Pass";
     public static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
@@ -145,7 +170,7 @@ internal sealed class LoginScreenHarness : IDisposable
     /// <summary>Gives a loop's front end its own preferences in a fresh temporary folder.</summary>
     public static void OwnPreferences(GameLoop loop)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "login-screen-" + Guid.NewGuid().ToString("N"));
+        string folder = Path.Combine(PreferenceFolders.Value, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         ClientFrontSettings17H.UsePreferences(loop, Preferences.Open(Path.Combine(folder, "prefs.json")));
     }

@@ -8,10 +8,35 @@ namespace GameClient.Tests.FrontEnd.Shell;
 /// <summary>Headless frames that also draw (through a null renderer), so the menu scenery's camera renders and the shell's loading cover can go.</summary>
 internal static class FrontShellFixture
 {
+    /// <summary>
+    /// This test process's preference folders, under one parent removed when the process ends:
+    /// hundreds of tests each open their own, and a folder per test left in the temporary
+    /// directory piled up to tens of thousands.
+    /// </summary>
+    private static readonly Lazy<string> PreferenceFolders = new(() =>
+    {
+        string parent = Path.Combine(Path.GetTempPath(), "front-shell-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(parent);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(parent, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+            catch (UnauthorizedAccessException)
+            {
+            }
+        };
+        return parent;
+    });
+
     /// <summary>Gives the loop's front end preferences of its own in a fresh temporary folder.</summary>
     public static Preferences OwnPreferences(GameLoop loop)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "front-shell-" + Guid.NewGuid().ToString("N"));
+        string folder = Path.Combine(PreferenceFolders.Value, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         Preferences prefs = Preferences.Open(Path.Combine(folder, "prefs.json"));
         ClientFrontSettings17H.UsePreferences(loop, prefs);
