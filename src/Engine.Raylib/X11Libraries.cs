@@ -26,12 +26,16 @@ internal static partial class X11Libraries
     /// </summary>
     internal const string MesaDriverFile = "swrast_dri.so";
 
+    private const int DisplayAttempts = 5;
+
     private const int RtldLazy = 0x1;
     private const int RtldNoLoad = 0x4;
 
     // How long the warm-up waits for the windowing library before it gives up (a display that
     // never answers, another windowing build).
     private static readonly TimeSpan WindowingWait = TimeSpan.FromSeconds(2);
+
+    private static readonly TimeSpan DisplayRetryPause = TimeSpan.FromMilliseconds(25);
 
     /// <summary>
     /// Null when a window can be opened, else why not. Only X11 is checked (the bundled windowing
@@ -50,23 +54,31 @@ internal static partial class X11Libraries
             return "The window could not be opened: no display is set (DISPLAY is empty).";
         }
 
-        nint connection;
         try
         {
-            connection = XOpenDisplay(0);
+            // A server busy with many clients starting at once can turn a connection away now and
+            // then: only a display that keeps refusing is reported.
+            for (int attempt = 1; ; attempt++)
+            {
+                nint connection = XOpenDisplay(0);
+                if (connection != 0)
+                {
+                    _ = XCloseDisplay(connection);
+                    return null;
+                }
+
+                if (attempt == DisplayAttempts)
+                {
+                    return $"The window could not be opened: the display \"{display}\" does not answer.";
+                }
+
+                Thread.Sleep(DisplayRetryPause);
+            }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return "The window could not be opened: the X11 library (libX11) is missing.";
         }
-
-        if (connection == 0)
-        {
-            return $"The window could not be opened: the display \"{display}\" does not answer.";
-        }
-
-        _ = XCloseDisplay(connection);
-        return null;
     }
 
     /// <summary>
