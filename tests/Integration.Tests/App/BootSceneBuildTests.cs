@@ -5,6 +5,7 @@ using GameClient.Engine.Assets;
 using GameClient.Engine.Render;
 using GameClient.FrontEnd.Shell;
 using GameClient.Integration.Tests.Window;
+using GameClient.UiKit;
 
 namespace GameClient.Integration.Tests.App;
 
@@ -20,7 +21,11 @@ public sealed class BootSceneBuildTests
     public void The_boot_scene_builds_its_update_panel_without_touching_the_render_device()
     {
         Assert.True(AppScenes.BuildsWithoutGpu(AppScenes.BootScene));
+        // As the app's start-up does: its built-in art registered, then the art caches emptied. A
+        // login screen test that ran earlier without the app's art left every atlas remembered as
+        // missing for the rest of the process, and the panel would not build.
         BuiltinAssets.Register(typeof(Program).Assembly);
+        ClientUiKitStartup.ResetArt();
         var device = new RecordingDevice();
         IRenderDevice? before = RenderDevice.Current;
         var loop = new GameLoop();
@@ -40,6 +45,7 @@ public sealed class BootSceneBuildTests
             ClientLoginShell18H136N.Reset(loop);
             ClientFrontCache18H89.Reset(loop);
             loop.Tick(1 / 60.0);
+            ClientUiKitStartup.ResetArt();
         }
     }
 
