@@ -36,7 +36,7 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
 
         // Without a display the windowing library fails its set-up and the window's opening then
         // crashes the process: say so instead.
-        if (X11Libraries.DisplayProblem() is { } problem)
+        if (X11Libraries.DisplayProblem(out nint displayCheck) is { } problem)
         {
             throw new InvalidOperationException(problem);
         }
@@ -64,6 +64,7 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
         Task<PlatformFacts> device = Task.Run(ReadDeviceFacts);
         Task audioOpening = options.Audio ? Task.Run(OpenAudio) : Task.CompletedTask;
         RL.InitWindow(options.Width, options.Height, options.Title);
+        X11Libraries.CloseDisplay(displayCheck);
         fonts.Wait();
         audioOpening.GetAwaiter().GetResult();
         if (!RL.IsWindowReady())

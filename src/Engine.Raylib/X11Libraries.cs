@@ -38,11 +38,15 @@ internal static partial class X11Libraries
     private static readonly TimeSpan DisplayRetryPause = TimeSpan.FromMilliseconds(25);
 
     /// <summary>
-    /// Null when a window can be opened, else why not. Only X11 is checked (the bundled windowing
-    /// library is built for it); other systems open their windows without a check.
+    /// Null when a window can be opened, else why not; <paramref name="connection"/> is then a
+    /// connection to the display, to be given to <see cref="CloseDisplay"/> once the window has
+    /// its own: an X server whose last client leaves resets itself (a virtual one, with nothing
+    /// else connected), and the window's connection would wait for the reset. Only X11 is
+    /// checked (the bundled windowing library is built for it); elsewhere there is no connection.
     /// </summary>
-    public static string? DisplayProblem()
+    public static string? DisplayProblem(out nint connection)
     {
+        connection = 0;
         if (!OperatingSystem.IsLinux())
         {
             return null;
@@ -60,10 +64,9 @@ internal static partial class X11Libraries
             // then: only a display that keeps refusing is reported.
             for (int attempt = 1; ; attempt++)
             {
-                nint connection = XOpenDisplay(0);
+                connection = XOpenDisplay(0);
                 if (connection != 0)
                 {
-                    _ = XCloseDisplay(connection);
                     return null;
                 }
 
@@ -78,6 +81,15 @@ internal static partial class X11Libraries
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return "The window could not be opened: the X11 library (libX11) is missing.";
+        }
+    }
+
+    /// <summary>Closes a connection <see cref="DisplayProblem"/> made; nothing for none.</summary>
+    public static void CloseDisplay(nint connection)
+    {
+        if (connection != 0)
+        {
+            _ = XCloseDisplay(connection);
         }
     }
 
