@@ -322,7 +322,7 @@ public static class Program
             {
                 void FirstFrameShown()
                 {
-                    if (loop.Clock.FrameCount > 1)
+                    if (loop.Clock.FirstFrameShown)
                     {
                         loop.FrameStarted -= FirstFrameShown;
                         EndJitProfile();

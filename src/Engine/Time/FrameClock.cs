@@ -25,6 +25,12 @@ public sealed class FrameClock
     /// <summary>Frames begun so far; 1 during the first frame.</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>
+    /// True once the loop's first frame is on screen (from the second frame on): background work
+    /// of a start waits for it, so the frame the player waits for is not held up.
+    /// </summary>
+    public bool FirstFrameShown => FrameCount > 1;
+
     /// <summary>How fast scaled time runs against real time; 0 stops it.</summary>
     public float TimeScale
     {

@@ -340,7 +340,7 @@ public partial class ClientContentBoot18H136 : Component
         // first frame is on screen: its file reads and its loading of the system's crypto library
         // would otherwise hold up the frame the player waits for (the main thread's first calls
         // into native libraries wait on the same loader lock).
-        while (Loop.Clock.FrameCount < 2)
+        while (!Loop.Clock.FirstFrameShown)
         {
             yield return null;
         }

@@ -215,7 +215,7 @@ public sealed partial class ClientFrontStage17H
 
         // Preparing a scenery is background work: the loop's first frame, the one the player waits
         // for, goes on screen before it starts.
-        while (Clock.FrameCount < 2)
+        while (!Clock.FirstFrameShown)
         {
             yield return true;
         }
