@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using GameClient.Engine;
+using GameClient.TestSupport;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Threading;
@@ -24,30 +25,8 @@ namespace GameClient.Integration.Tests.Login;
 /// </summary>
 internal sealed class LoginScreenHarness : IDisposable
 {
-    /// <summary>
-    /// This test process's preference folders, under one parent removed when the process ends:
-    /// hundreds of tests each open their own, and a folder per test left in the temporary
-    /// directory piled up to tens of thousands.
-    /// </summary>
-    private static readonly Lazy<string> PreferenceFolders = new(() =>
-    {
-        string parent = Path.Combine(Path.GetTempPath(), "login-screen-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Directory.CreateDirectory(parent);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try
-            {
-                Directory.Delete(parent, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-            catch (UnauthorizedAccessException)
-            {
-            }
-        };
-        return parent;
-    });
+    // Hundreds of tests each open preferences of their own: one parent per process holds them.
+    private static readonly ProcessTempFolders PreferenceFolders = new("login-screen-");
 
     public const string Account = "hero";
     public const string Password = "s3cret-Pass";
@@ -170,8 +149,7 @@ internal sealed class LoginScreenHarness : IDisposable
     /// <summary>Gives a loop's front end its own preferences in a fresh temporary folder.</summary>
     public static void OwnPreferences(GameLoop loop)
     {
-        string folder = Path.Combine(PreferenceFolders.Value, Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        string folder = PreferenceFolders.New();
         ClientFrontSettings17H.UsePreferences(loop, Preferences.Open(Path.Combine(folder, "prefs.json")));
     }
 

@@ -1,4 +1,5 @@
 using GameClient.Engine;
+using GameClient.TestSupport;
 using GameClient.Engine.Platform;
 using GameClient.Engine.Prefs;
 using GameClient.FrontEnd.Shell;
@@ -8,36 +9,13 @@ namespace GameClient.Tests.FrontEnd.Shell;
 /// <summary>Headless frames that also draw (through a null renderer), so the menu scenery's camera renders and the shell's loading cover can go.</summary>
 internal static class FrontShellFixture
 {
-    /// <summary>
-    /// This test process's preference folders, under one parent removed when the process ends:
-    /// hundreds of tests each open their own, and a folder per test left in the temporary
-    /// directory piled up to tens of thousands.
-    /// </summary>
-    private static readonly Lazy<string> PreferenceFolders = new(() =>
-    {
-        string parent = Path.Combine(Path.GetTempPath(), "front-shell-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Directory.CreateDirectory(parent);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try
-            {
-                Directory.Delete(parent, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-            catch (UnauthorizedAccessException)
-            {
-            }
-        };
-        return parent;
-    });
+    // Hundreds of tests each open preferences of their own: one parent per process holds them.
+    private static readonly ProcessTempFolders PreferenceFolders = new("front-shell-");
 
     /// <summary>Gives the loop's front end preferences of its own in a fresh temporary folder.</summary>
     public static Preferences OwnPreferences(GameLoop loop)
     {
-        string folder = Path.Combine(PreferenceFolders.Value, Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
+        string folder = PreferenceFolders.New();
         Preferences prefs = Preferences.Open(Path.Combine(folder, "prefs.json"));
         ClientFrontSettings17H.UsePreferences(loop, prefs);
         return prefs;
