@@ -70,8 +70,9 @@ public sealed class HttpsFacilityTests
         string path = Path.Combine(Path.GetTempPath(), "handler-" + Guid.NewGuid().ToString("N") + ".part");
         try
         {
-            // More chunks than the hashing queue holds, so the receiving side also waits for room.
-            byte[] body = new byte[(FileDownloadHandler.HashQueueChunks * 3 * 1000) + 17];
+            // More batches than the writing queue holds, so the receiving side also waits for
+            // room, and a last batch that is not full.
+            byte[] body = new byte[(FileDownloadHandler.BatchBytes * (FileDownloadHandler.QueueBatches + 3)) + 17];
             new Random(3).NextBytes(body);
             using IncrementalHash hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
             var handler = new FileDownloadHandler(path, append: false) { Hash = hash };
@@ -95,6 +96,33 @@ public sealed class HttpsFacilityTests
         {
             File.Delete(path);
         }
+    }
+
+    [Fact]
+    public void A_file_handler_whose_writes_fail_refuses_the_body_and_keeps_failing()
+    {
+        if (!File.Exists("/dev/full"))
+        {
+            return;
+        }
+
+        // Writes to /dev/full always fail with "no space left on device"; the worker's failure
+        // must reach the receiving side instead of being lost with the bytes.
+        var handler = new FileDownloadHandler("/dev/full", append: false);
+        handler.Begin();
+        byte[] chunk = new byte[16384];
+        IOException failure = Assert.Throws<IOException>(() =>
+        {
+            for (int i = 0; i < 10000; i++)
+            {
+                handler.ReceiveData(chunk, chunk.Length);
+            }
+
+            handler.Complete();
+        });
+
+        Assert.Equal(0, handler.Written);
+        Assert.Equal(failure.Message, Assert.Throws<IOException>(handler.Close).Message);
     }
 
     [Fact]

@@ -169,6 +169,25 @@ public sealed class RequestLayerTests(FetchMirror fixture)
     }
 
     [Fact]
+    public void A_file_download_that_cannot_be_written_ends_as_a_storage_failure()
+    {
+        if (!File.Exists("/dev/full"))
+        {
+            return;
+        }
+
+        FetchMirror.Published published = fixture.Publish(1);
+        string remote = "files/" + published.Release.Catalogs[0].Bundles[0].Sha256 + ".bundle";
+        using var request = new HttpsRequest(new Uri(mirror.MirrorUrl(1) + remote), new FileDownloadHandler("/dev/full", append: false));
+
+        request.Send();
+        SpinUntil(() => request.IsDone);
+
+        Assert.Equal(HttpsOutcome.DataProcessingError, request.Outcome);
+        Assert.StartsWith("The download could not be stored: ", request.Error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void An_error_status_reaches_no_handler_and_creates_no_file()
     {
         FetchMirror.Published published = fixture.Publish(1);
