@@ -152,17 +152,11 @@ public sealed class FileDownloadHandler(string path, bool append) : DownloadHand
         }
 
         queue = null;
+
+        // A batch is rented only for bytes it then takes, so one in hand is never empty.
         if (batch is not null)
         {
-            if (filled > 0)
-            {
-                HandOver(batches);
-            }
-            else
-            {
-                ArrayPool<byte>.Shared.Return(batch);
-                batch = null;
-            }
+            HandOver(batches);
         }
 
         batches.Writer.TryComplete();
