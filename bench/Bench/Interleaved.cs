@@ -9,7 +9,7 @@ namespace GameClient.Bench;
 /// per-round ratios. On a machine shared with other work the load changes from one second to the
 /// next; BenchmarkDotNet measures one method after the other, so their figures can come from
 /// different loads, while a pair of neighbouring rounds sees nearly the same one.
-/// Usage: `--interleaved download|first-frame|lzo [rounds]`.
+/// Usage: `--interleaved download|first-frame|lzo|path [rounds]`.
 /// </summary>
 public static class Interleaved
 {
@@ -59,8 +59,19 @@ public static class Interleaved
                 }
 
                 return 0;
+            case "path":
+                foreach (string field in new[] { "map", "blocked25" })
+                {
+                    var path = new World.PathFindingBenchmarks { Field = field };
+                    path.Setup();
+                    Report("grid path search, " + field + ", 200 queries", rounds, () => Time(path.FlatAStarPath), () => Time(path.LocalPath));
+                    (double ours, double flat) = path.BytesPerQuery();
+                    Console.WriteLine($"grid path search, {field}: {ours:F0} B per query against {flat:F0} B for the flat-array A*");
+                }
+
+                return 0;
             default:
-                Console.Error.WriteLine("Usage: --interleaved download|first-frame|lzo [rounds]");
+                Console.Error.WriteLine("Usage: --interleaved download|first-frame|lzo|path [rounds]");
                 return 2;
         }
     }
