@@ -667,9 +667,10 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         // A disabled camera draws only on request, and a camera with a target texture draws into
         // that texture (the front end's stages render their scenery both ways, and the character
         // screen's stage camera is enabled at the moment of entry and destroyed just after), so
-        // neither is ever the world's eye: only an enabled camera drawing to the screen is.
+        // neither is ever the world's eye: only an enabled camera drawing to the screen is. Nor is
+        // one that goes at the end of this frame (the camera of the world hidden just before).
         var cameras = new List<Camera>();
         Loop.FindComponents(cameras);
-        return cameras.Find(c => c.IsActiveAndEnabled && c.TargetTexture is null);
+        return cameras.Find(c => c.IsActiveAndEnabled && c.TargetTexture is null && !c.GameObject.IsDestroyPending);
     }
 }
