@@ -39,7 +39,6 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
     private readonly ClientSmoothMovementPlanner planner = new();
     private ClientCombatInput13? inputController;
     private ClientRemotePlayerView? remoteView;
-    private ClientGraphicsPanel? graphicsPanel;
     private ClientPlayableMap? currentMap;
     private bool mapReady;
     private float savedFieldOfView, savedNearClip, savedFarClip;
@@ -281,12 +280,6 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         }
 
         shown = false;
-        if (graphicsPanel is not null)
-        {
-            graphicsPanel.Enabled = false;
-            graphicsPanel = null;
-        }
-
         cameraControls = null;
 
         currentMap?.RestoreEnvironment();
