@@ -9,6 +9,8 @@ using GameClient.Items;
 using GameClient.World;
 using GameClient.World.Map;
 using GameClient.World.Navigation;
+using GameClient.Combat.Buffs;
+using GameClient.WorldMirror;
 
 namespace GameClient.Integration.Tests.Loader;
 

@@ -1,5 +1,5 @@
 using GameClient.Engine.Input;
-using GameClient.Hud.Frame.Neighbours;
+using GameClient.World.Neighbours;
 
 namespace GameClient.Hud.Frame;
 

@@ -4,6 +4,8 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame.Neighbours;
 using GameClient.UiKit;
+using GameClient.WorldMirror;
+using GameClient.Input.Sources;
 
 namespace GameClient.Hud.Frame;
 

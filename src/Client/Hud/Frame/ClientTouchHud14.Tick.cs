@@ -5,6 +5,7 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame.Neighbours;
 using GameClient.UiKit;
+using GameClient.Input.Sources;
 
 namespace GameClient.Hud.Frame;
 

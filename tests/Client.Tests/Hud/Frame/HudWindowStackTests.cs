@@ -6,6 +6,8 @@ using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Hud.Frame.Neighbours;
+using GameClient.World.Neighbours;
+using GameClient.WorldMirror;
 using GameClient.Hud.Maps;
 using GameClient.Input;
 using GameClient.Input.Sources;
