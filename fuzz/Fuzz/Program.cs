@@ -72,6 +72,7 @@ public static class Program
             "combat06" => CharacterFileFuzz.CombatTable,
             "costumes" => CharacterFileFuzz.Costumes,
             "hudcatalog" => GameClient.Hud.Frame.HudCatalogFuzz.Run,
+            "hudmaps" => GameClient.Hud.Maps.MapCatalogFuzz.Run,
             "equipment" => CharacterFileFuzz.Equipment,
             "png" => CharacterFileFuzz.Png,
             "fxactor" => GameClient.Visuals.Actors.Player.CreationFxFuzz.Actor,
@@ -83,7 +84,7 @@ public static class Program
             "registration" => GameClient.FrontEnd.Registration.RegistrationReplyFuzz.Run,
             "cpt6" => GameClient.World.Paths.PathTableFuzz.Run,
             "itemformula" => GameClient.Items.Stats.ItemFormulaFuzz.Run,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, block, scenerymodel, shader, image, mesh, clips, cani, cskn, combat06, costumes, hudcatalog, fxactor, c17s, c17clip, sceneryfx, sceneryanim, previewfx, equipment, registration, cpt6, itemformula or png."),
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, block, scenerymodel, shader, image, mesh, clips, cani, cskn, combat06, costumes, hudcatalog, hudmaps, fxactor, c17s, c17clip, sceneryfx, sceneryanim, previewfx, equipment, registration, cpt6, itemformula or png."),
         };
 
         if (args.Length > 1)

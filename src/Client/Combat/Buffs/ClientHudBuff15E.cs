@@ -1,7 +1,6 @@
 using GameClient.Combat;
-using GameClient.Combat.Buffs;
 
-namespace GameClient.Hud.Frame;
+namespace GameClient.Combat.Buffs;
 
 /// <summary>One buff or debuff as the HUD shows it.</summary>
 public sealed class ClientHudBuff15E
