@@ -49,6 +49,10 @@ internal static class AppStartup
         new("Login shell reset", StartupMoment.SubsystemRegistration, () => GameClient.FrontEnd.Shell.ClientLoginShell18H136N.Reset(AppLoop)),
         new("Menu scenery cache reset", StartupMoment.SubsystemRegistration, () => GameClient.FrontEnd.Shell.ClientFrontCache18H89.Reset(AppLoop)),
         new("Menu scenery loading count reset", StartupMoment.SubsystemRegistration, GameClient.FrontEnd.Shell.ClientFrontStage17H.Reset18H56),
+        new("Audio service reset", StartupMoment.SubsystemRegistration, GameClient.Effects.Audio.ClientAudio08.ResetStatics),
+        new("Native sound reset", StartupMoment.SubsystemRegistration, GameClient.Effects.Audio.ClientNativeAudio18H112.Reset),
+        new("Interface sound queue reset", StartupMoment.SubsystemRegistration, GameClient.Combat.Sounds.ClientSoundEvents18H122.Reset),
+        new("Interface sound player", StartupMoment.BeforeFirstScene, () => GameClient.Effects.Audio.ClientNativeAudio18H112.InstallAsSoundPlayer(AppLoop)),
         new("Native water attach", StartupMoment.SubsystemRegistration, GameClient.World.Scenery.ClientNativeWater18H125.HookTerrainPieces),
     ];
 

@@ -5,7 +5,6 @@ using GameClient.Engine.Audio;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Platform;
 using GameClient.Engine.Scenes;
-using GameClient.FrontEnd.Neighbours;
 
 namespace GameClient.FrontEnd.Music;
 
@@ -193,7 +192,7 @@ public sealed class ClientFrontMusic17K : Component
     {
         if (theme is not null)
         {
-            theme.Volume = ClientAudio08.Muted ? 0 : Math.Clamp(ClientAudio08.MusicVolume, 0, 1);
+            theme.Volume = ClientAudioSettings08.Muted ? 0 : Math.Clamp(ClientAudioSettings08.MusicVolume, 0, 1);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using GameClient.Combat;
 using GameClient.Combat.Feedback;
 using GameClient.Combat.Skills;
+using GameClient.Combat.Sounds;
 using GameClient.Engine.Input;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
@@ -206,6 +207,11 @@ public sealed partial class ClientTouchHud14
         ClientCombatFeedback16K.CaptureAnchors16Q(anchors);
         for (int taken = 0; taken < CombatLabels && FreeNumber() is { } free && ClientCombatFeedback16K.Take(out ClientCombatFeedback16K.Hit? hit); taken++)
         {
+            if (connected)
+            {
+                ClientSoundEvents18H122.Critical(hit, anchors);
+            }
+
             if (!hit!.HasAnchor16Q)
             {
                 ClientCombatFeedback16K.RetryMissing16Q(hit);

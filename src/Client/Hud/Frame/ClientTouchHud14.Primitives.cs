@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameClient.Combat.Sounds;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;

@@ -1,4 +1,4 @@
-using GameClient.Hud.Frame.Neighbours;
+using GameClient.Effects.Audio;
 using GameClient.WorldMirror;
 
 namespace GameClient.Hud.Frame;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using GameClient.Combat;
 using GameClient.Combat.Feedback;
+using GameClient.Combat.Sounds;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame.Neighbours;
@@ -39,7 +40,7 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
-        ClientSoundEvents18H122.Pump(Loop);
+        ClientSoundEvents18H122.Pump();
         if (owner is null || source is null || canvas is null)
         {
             return;

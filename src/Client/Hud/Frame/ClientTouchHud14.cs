@@ -213,7 +213,11 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
 #pragma warning disable CA2255
     [System.Runtime.CompilerServices.ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Register() => ClientInputHost14.Attach = static (by, touch) => Attach(by, touch);
+    internal static void Register()
+    {
+        ClientInputHost14.Attach = static (by, touch) => Attach(by, touch);
+        Effects.Audio.ClientAudio08.HudActive = static () => Active is not null;
+    }
 
     bool IClientInputHost14.IsActive14(object? by) => IsActive14(by);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameClient.Effects.Audio;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using GameClient.Combat;
+using GameClient.Effects.Audio;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Input;
 using GameClient.Engine.Render;
@@ -164,7 +165,9 @@ public sealed partial class ClientAnimatedCharacter
         if (!remote && ObjectId != 0)
         {
             var origin = ClientPlayableMap.ToWorld(0, 0);
-            ClientCombatSession06.Position(ObjectId, (anchorPosition.X - origin.X) * Units, (anchorPosition.Z - origin.Z) * Units);
+            float serverX = (anchorPosition.X - origin.X) * Units, serverY = (anchorPosition.Z - origin.Z) * Units;
+            ClientCombatSession06.Position(ObjectId, serverX, serverY);
+            ClientAudio08.Get(Loop)?.LocalHeartbeat(serverX, serverY);
         }
 
         if (idle is null || walk is null || capsule is null || (capsule.Enabled && !capsule.ForceRenderingOff))
@@ -181,6 +184,8 @@ public sealed partial class ClientAnimatedCharacter
             idleSeconds = 0;
             effectPhase += dt;
             EvaluateAt(combatClip, combatFrame);
+            bodySound.Reset();
+            TickCombatSound(combatPlan);
             return;
         }
 
@@ -439,6 +444,7 @@ public sealed partial class ClientAnimatedCharacter
             phase = 0;
         }
 
+        TickBodySound(clip, phase, !playingWaiting);
         float unscaled = (float)Clock.UnscaledTime;
         if (remote && !combatBlend07E.Active && !displayedRelease07E && unscaled < nextPose)
         {

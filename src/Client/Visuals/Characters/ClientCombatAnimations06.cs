@@ -93,7 +93,7 @@ public sealed class ClientCombatAnimations06
     }
 
     /// <summary>The animation of one combat action: timed stages played in order.</summary>
-    public sealed class Plan : IClientCombatPlan
+    public sealed class Plan : IClientCombatPlan, GameClient.Effects.Audio.IClientSoundPlan08
     {
         public List<Stage> Stages { get; } = [];
 
@@ -115,6 +115,20 @@ public sealed class ClientCombatAnimations06
         public string Issue { get; set; } = "";
 
         int IClientCombatPlan.StageCount => Stages.Count;
+
+        int GameClient.Effects.Audio.IClientSoundPlan08.SoundStageCount => Stages.Count;
+
+        bool GameClient.Effects.Audio.IClientSoundPlan08.TrySoundStage(int index, out GameClient.Effects.Audio.ClientSoundStage08 stage)
+        {
+            if (index < 0 || index >= Stages.Count || Stages[index] is not { Clip: { } clip } s)
+            {
+                stage = default;
+                return false;
+            }
+
+            stage = new GameClient.Effects.Audio.ClientSoundStage08(clip.File, clip.Frames, s.Duration, s.Loop, s.Hold);
+            return true;
+        }
 
         double IClientCombatPlan.StageDuration(int index) => Stages[index].Duration;
 

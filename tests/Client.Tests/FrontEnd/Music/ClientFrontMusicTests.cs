@@ -24,7 +24,7 @@ public sealed class ClientFrontMusicTests : IDisposable
     public ClientFrontMusicTests()
     {
         ClientFrontMusic17K.ResetStatics();
-        ClientAudio08.Reset();
+        ClientAudioSettings08.Reset();
         ClientFrontMusic17K.ClipSource = key => key == ClientFrontMusic17K.Track ? BuiltinClips.Theme : null;
     }
 
@@ -34,7 +34,7 @@ public sealed class ClientFrontMusicTests : IDisposable
         loop.Tick(0.01);
         ClientFrontMusic17K.ResetStatics();
         ClientFrontMusic17K.ClipSource = clipsBefore;
-        ClientAudio08.Reset();
+        ClientAudioSettings08.Reset();
     }
 
     private ClientFrontMusic17K Player => ClientFrontMusic17K.Instance!;
@@ -156,7 +156,7 @@ public sealed class ClientFrontMusicTests : IDisposable
     public void The_theme_follows_the_music_volume_and_the_mute(bool muted, float music, float expected)
     {
         ClientFrontMusic17K.BeginMenu(loop);
-        (ClientAudio08.Muted, ClientAudio08.MusicVolume) = (muted, music);
+        (ClientAudioSettings08.Muted, ClientAudioSettings08.MusicVolume) = (muted, music);
         loop.Tick(0.02);
 
         Assert.Equal(expected, Player.Theme!.Volume);

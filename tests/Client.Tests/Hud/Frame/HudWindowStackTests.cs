@@ -1,5 +1,6 @@
 using System.Numerics;
 using GameClient.Combat;
+using GameClient.Effects.Audio;
 using GameClient.Engine;
 using GameClient.Engine.Input;
 using GameClient.Engine.Scenes;
@@ -24,7 +25,7 @@ public sealed class HudWindowStackTests : CombatSessionTest
 
     private readonly GameLoop loop = new() { ScreenWidth = 1280, ScreenHeight = 720 };
     private readonly List<string> sounds = [];
-    private readonly Func<string, Engine.Assets.AudioClip?> clips = ClientNativeAudio18H112.ClipSource;
+    private readonly Func<string, Engine.Assets.AudioClip?> clips = ClientAudioContent08.Clip;
 
     public HudWindowStackTests()
     {
@@ -42,11 +43,17 @@ public sealed class HudWindowStackTests : CombatSessionTest
             _ => null,
         };
         ClientTouchHud14.TileLoad = static _ => static () => (true, null, null);
-        ClientNativeAudio18H112.ClipSource = name =>
+        ClientNativeAudio18H112.Reset();
+        ClientAudioContent08.Clip = key =>
         {
-            sounds.Add(name);
+            if (key.StartsWith(ClientNativeAudio18H112.SoundFolder, StringComparison.Ordinal))
+            {
+                sounds.Add(key[ClientNativeAudio18H112.SoundFolder.Length..]);
+            }
+
             return null;
         };
+        loop.CreateObject("Ear").AddComponent<Engine.Audio.AudioListener>();
         ClientAttributes16N.Table = static id => id switch
         {
             12 => new ClientAttributes16N.Level(12, 1000),
@@ -61,7 +68,8 @@ public sealed class HudWindowStackTests : CombatSessionTest
         ClientTouchHud14.TileLoad = ClientTouchHud14.DefaultTileLoad;
         ClientTouchHud14.SettingsSaver15I = null;
         ClientKeyboardInput18H129.Blocked = false;
-        ClientNativeAudio18H112.ClipSource = clips;
+        ClientAudioContent08.Clip = clips;
+        ClientNativeAudio18H112.Reset();
         ClientAttributes16N.Table = static _ => null;
         ClientTouchHud14.ResetStatic();
         ClientHudCatalog15E.Reset();
@@ -173,7 +181,7 @@ public sealed class HudWindowStackTests : CombatSessionTest
         Frames(2);
         hud.CloseMap15F();
         Frames(2);
-        Assert.Equal(["ClientAudio18H112/world_map_open", "ClientAudio18H112/world_map_close"], sounds.Select(s => ClientNativeAudio18H112.Prefix + s));
+        Assert.Equal(["world_map_open", "world_map_close"], sounds);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameClient.Combat.Sounds;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
@@ -13,9 +14,11 @@ public sealed class PrimitiveTests : IDisposable
 {
     private readonly HudFixture f = new();
 
-    public PrimitiveTests() => ClientSoundEvents18H122.Clear();
+    private readonly List<string> clicks = [];
 
-    public void Dispose() => ClientSoundEvents18H122.Clear();
+    public PrimitiveTests() => ClientSoundEvents18H122.Player = new Recorder(clicks);
+
+    public void Dispose() => ClientSoundEvents18H122.Player = null;
 
     [Theory]
     [InlineData(-0.5f, 0f)]
@@ -49,11 +52,11 @@ public sealed class PrimitiveTests : IDisposable
     public void Round_builds_ring_face_and_caption_and_plays_its_click_before_the_action()
     {
         string[]? queuedWhenActing = null;
-        Button button = f.Hud.Round(f.Root, "Basic attack", new Vector2(0.5f, 0.5f), new Vector2(0, 0), 128, "ATTACK", () => queuedWhenActing = ClientSoundEvents18H122.Queued, out ClientHudText18H136F label);
+        Button button = f.Hud.Round(f.Root, "Skills", new Vector2(0.5f, 0.5f), new Vector2(0, 0), 128, "ATTACK", () => queuedWhenActing = [.. clicks], out ClientHudText18H136F label);
         f.Frame();
 
         ClientTouchDisc14 ring = button.GameObject.Parent!.GetComponent<ClientTouchDisc14>()!;
-        Assert.Equal("Basic attack", ring.Name);
+        Assert.Equal("Skills", ring.Name);
         Assert.Equal((f.Hud.Gold, 0.96f, false), (ring.Color, ring.Inner, ring.RaycastTarget));
         Assert.Equal("Face", button.Name);
         ClientTouchDisc14 face = button.GameObject.GetComponent<ClientTouchDisc14>()!;
@@ -64,7 +67,7 @@ public sealed class PrimitiveTests : IDisposable
         Assert.Equal(("Label", "ATTACK", 14, new Vector2(116, 38)), (label.Name, label.Text, label.FontSize, label.RectTransform.SizeDelta));
 
         f.Click(HudFixture.CentreOf(face.RectTransform));
-        Assert.Equal(["Basic attack"], queuedWhenActing!);
+        Assert.Equal(["button"], queuedWhenActing!);
     }
 
     [Fact]
@@ -116,4 +119,12 @@ public sealed class PrimitiveTests : IDisposable
     }
 
     private const GameClient.Engine.Ui.Text.TextAnchor TextAnchorMiddle = GameClient.Engine.Ui.Text.TextAnchor.MiddleCenter;
+
+    /// <summary>Records the interface sounds played.</summary>
+    private sealed class Recorder(List<string> played) : IClientSoundPlayer18H122
+    {
+        public void UI(string sound) => played.Add(sound);
+
+        public void Play(string sound, Vector3 position) => played.Add(sound);
+    }
 }
