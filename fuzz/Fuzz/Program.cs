@@ -28,7 +28,8 @@ namespace GameClient.Fuzz;
 /// tests/Engine.Tests/Render/FuzzCorpus/mesh; target "block" the corpus in tests/Client.Tests/World/FuzzCorpus/block; target "scenerymodel" the scenery model descriptions in tests/Client.Tests/World/FuzzCorpus/scenerymodel; target "clips" the corpus in
 /// tests/Engine.Tests/Audio/FuzzCorpus/clips; targets "cani" and "cskn" the corpora in
 /// tests/Client.Tests/Visuals/Characters/FuzzCorpus/cani and /cskn; target "hudcatalog" the corpus
-/// in tests/Client.Tests/Hud/FuzzCorpus/hudcatalog; target "fxactor" the corpus in
+/// in tests/Client.Tests/Hud/FuzzCorpus/hudcatalog; target "itemuse" the item use table and use
+/// conditions in tests/Client.Tests/Items/FuzzCorpus/itemuse; target "fxactor" the corpus in
 /// tests/Client.Tests/Visuals/Actors/FuzzCorpus/fxactor; targets "c17s" and "c17clip" the creation
 /// skin parts and clips in tests/Client.Tests/Visuals/Actors/FuzzCorpus/c17s and /c17clip; target "sceneryfx" the corpus in
 /// tests/Client.Tests/World/FuzzCorpus/sceneryfx; target "previewfx" the corpus in
@@ -71,6 +72,7 @@ public static class Program
             "combat06" => CharacterFileFuzz.CombatTable,
             "costumes" => CharacterFileFuzz.Costumes,
             "hudcatalog" => GameClient.Hud.Frame.HudCatalogFuzz.Run,
+            "itemuse" => GameClient.Items.Actions.ItemUseTablesFuzz.Run,
             "equipment" => CharacterFileFuzz.Equipment,
             "png" => CharacterFileFuzz.Png,
             "fxactor" => GameClient.Visuals.Actors.Player.CreationFxFuzz.Actor,

@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using GameClient.Items;
-using GameClient.Items.Neighbours;
+using GameClient.Items.Actions;
 
 namespace GameClient.Combat;
 

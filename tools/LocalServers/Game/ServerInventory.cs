@@ -44,21 +44,47 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     }
 
     /// <summary>
-    /// The inventory the 1003 of the play set-up carries: two 4 × 4 bags holding a stack of healing
-    /// potions, a ruby and a ring, and a worn weapon.
+    /// The inventory the 1003 of the play set-up carries: two 4 × 4 bags and a worn weapon. The
+    /// first cells hold a stack of healing potions and a ruby with the third cell free; around them
+    /// lies a messy tab for the arrange command: healing potions of three binds (the bind 1 and 2
+    /// stacks only the server would join), a locked ruby stack, a time-limited teleport stack, mana
+    /// potions split over both bags, two individual teleports, the cosmetic drug and the extra-bag
+    /// item. The third normal bag is not bought yet.
     /// </summary>
     public static ServerInventory Entry(ulong databaseId)
     {
         uint next = 0x00300000u + ((uint)(databaseId & 0xFFF) << 8);
+        ServerItem Item(ushort table, byte count = 1, byte color = 0, byte bind = 0) =>
+            new() { TableId = table, Count = count, Color = color, Bind = bind, ObjectId = next++ };
         var first = new ServerItem?[4 * 4];
-        first[0] = new ServerItem { TableId = PotionTableId, Count = 5, ObjectId = next++ };
-        first[1] = new ServerItem { TableId = 3001, Count = 2, Color = 3, ObjectId = next++ };
+        first[0] = Item(PotionTableId, 5);
+        first[1] = Item(3001, 2, color: 3);
+        first[3] = Item(PotionTableId, 7, bind: 2);
+        first[5] = Item(TeleportTableId, 3);
+        first[6] = Item(PotionTableId, 4, bind: 1);
+        first[8] = Item(3001, 5, color: 3) with { Locked = true };
+        first[10] = Item(TeleportTableId, 2) with { LimitTime = 4_000_000_000 };
+        first[12] = Item(ManaPotionTableId, 6);
+        first[15] = Item(7101);
         var second = new ServerItem?[4 * 4];
-        second[5] = new ServerItem { TableId = 1209, Color = 2, ObjectId = next++ };
+        second[0] = Item(PotionTableId, 9);
+        second[2] = Item(7002);
+        second[3] = Item(7002);
+        second[5] = Item(1209, color: 2);
+        second[7] = Item(ManaPotionTableId, 3);
+        second[9] = Item(7104);
+        second[11] = Item(PotionTableId, 2, bind: 2);
+        second[13] = Item(TeleportTableId, 4);
         var equipped = new ServerItem?[Slots];
         equipped[0] = new ServerItem { TableId = 1001, Color = 2, Upgrade = 1, ObjectId = next };
         return new ServerInventory([new ServerBag(false, 4, 4, first), new ServerBag(false, 4, 4, second)], equipped, 0, 0);
     }
+
+    /// <summary>The sample catalog's mana potion.</summary>
+    public const ushort ManaPotionTableId = 2002;
+
+    /// <summary>The sample catalog's stacking teleport scroll.</summary>
+    public const ushort TeleportTableId = 7001;
 
     /// <summary>The sample catalog's healing potion.</summary>
     public const ushort PotionTableId = 2001;

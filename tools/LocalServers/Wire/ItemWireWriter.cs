@@ -28,6 +28,9 @@ public sealed record ServerItem
 
     public uint EnchantWord { get; init; }
 
+    /// <summary>The cooldown left, ms, as one update carries it; 0 sends none.</summary>
+    public uint Cooldown { get; init; }
+
     public ulong StallIdentity { get; init; }
 
     public IReadOnlyList<uint> Parameters { get; init; } = Array.Empty<uint>();
@@ -78,7 +81,7 @@ public sealed class ItemWireWriter
 
         int flags2 = (item.Locked ? 0x01 : 0) | (item.Parameters.Count > 0 ? 0x08 : 0) | (item.Signed ? 0x20 : 0)
             | (item.Bind != 0 ? 0x40 : 0) | (item.Color != 0 ? 0x80 : 0);
-        int flags = (item.LimitTime != 0 ? 0x0001 : 0) | (item.EnchantWord != 0 ? 0x0008 : 0) | (item.StallIdentity != 0 ? 0x0020 : 0)
+        int flags = (item.LimitTime != 0 ? 0x0001 : 0) | (item.EnchantWord != 0 ? 0x0008 : 0) | (item.Cooldown != 0 ? 0x0010 : 0) | (item.StallIdentity != 0 ? 0x0020 : 0)
             | (item.ObjectId != 0 ? 0x0040 : 0) | (item.Count != 1 ? 0x0080 : 0) | (item.Talents.Count > 0 ? 0x0200 : 0)
             | (item.Upgrade != 0 ? 0x0800 : 0) | (item.ForgeGemWord != 0 ? 0x2000 : 0);
         U16((ushort)flags).U16(item.TableId).U8((byte)flags2);
@@ -109,6 +112,11 @@ public sealed class ItemWireWriter
         if (item.EnchantWord != 0)
         {
             U32(item.EnchantWord);
+        }
+
+        if (item.Cooldown != 0)
+        {
+            U32(item.Cooldown);
         }
 
         if (item.StallIdentity != 0)
