@@ -38,7 +38,8 @@ namespace GameClient.Fuzz;
 /// equipment containers in tests/Client.Tests/Visuals/Characters/FuzzCorpus/equipment; target
 /// "registration" the registration service's replies in tests/Client.Tests/FrontEnd/FuzzCorpus/registration; target
 /// "png" the skin textures in tests/Client.Tests/Visuals/Characters/FuzzCorpus/png; target "cpt6" the
-/// route tables in tests/Client.Tests/World/FuzzCorpus/cpt6).
+/// route tables in tests/Client.Tests/World/FuzzCorpus/cpt6; target "itemformula" the item stat
+/// formulas in tests/Client.Tests/Items/FuzzCorpus/formulas).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
 /// </summary>
@@ -83,7 +84,8 @@ public static class Program
             "sceneryanim" => GameClient.World.Scenery.SceneryAnimationFuzz.Animation,
             "registration" => GameClient.FrontEnd.Registration.RegistrationReplyFuzz.Run,
             "cpt6" => GameClient.World.Paths.PathTableFuzz.Run,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, block, scenerymodel, shader, image, mesh, clips, cani, cskn, combat06, costumes, hudcatalog, fxactor, c17s, c17clip, sceneryfx, sceneryanim, previewfx, equipment, registration, cpt6 or png."),
+            "itemformula" => GameClient.Items.Stats.ItemFormulaFuzz.Run,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, block, scenerymodel, shader, image, mesh, clips, cani, cskn, combat06, costumes, hudcatalog, fxactor, c17s, c17clip, sceneryfx, sceneryanim, previewfx, equipment, registration, cpt6, itemformula or png."),
         };
 
         if (args.Length > 1)

@@ -93,11 +93,15 @@ public sealed class CharacterController : Collider
 
     internal Vector3 WorldPoint1 { get; private set; }
 
-    /// <summary>Moves by <paramref name="motion"/> (world units) and returns what it touched; nothing moves while the controller takes no part.</summary>
+    /// <summary>
+    /// Moves by <paramref name="motion"/> (world units) and returns what it touched; nothing moves
+    /// while the controller takes no part, nor for a motion with a component that is not a finite
+    /// number (it would carry the controller out of the world).
+    /// </summary>
     public CollisionFlags Move(Vector3 motion)
     {
         PhysicsScene? scene = Proxy >= 0 ? PhysicsScene.For(Loop) : null;
-        if (scene is null || !HasShape)
+        if (scene is null || !HasShape || !IsFinite(motion))
         {
             return CollisionFlags.None;
         }
@@ -116,7 +120,7 @@ public sealed class CharacterController : Collider
         float rose = 0;
         if (up > 0)
         {
-            rose = Slide(scene, ref position, new Vector3(0, up, 0), minGroundY, ref flags, vertical: true);
+            rose = Slide(scene, ref position, new Vector3(0, up, 0), minGroundY, ref flags, vertical: true, float.NaN);
             if (rose < up - 1e-5f && vertical > 0)
             {
                 flags |= CollisionFlags.Above;
@@ -126,14 +130,17 @@ public sealed class CharacterController : Collider
         // Sideways, sliding along walls; ground steeper than the limit is a wall.
         if (horizontal.LengthSquared() > 0)
         {
-            Slide(scene, ref position, horizontal, minGroundY, ref flags, vertical: false);
+            Slide(scene, ref position, horizontal, minGroundY, ref flags, vertical: false, float.NaN);
         }
 
-        // Down: back by the step taken, plus the fall asked for.
+        // Down: back by the step taken, plus the fall asked for. A walk may land on the edge of a
+        // step it climbs; the edge's contact normal is as steep as the capsule's round bottom makes
+        // it, so the surface behind the edge decides whether it is ground.
         float fall = MathF.Min(rose, lift) + MathF.Max(-vertical, 0);
         if (fall > 0)
         {
-            Slide(scene, ref position, new Vector3(0, -fall, 0), minGroundY, ref flags, vertical: true);
+            float bottom = start.Y + center.Y - MathF.Max(MathF.Abs(height) * 0.5f, MathF.Abs(radius));
+            Slide(scene, ref position, new Vector3(0, -fall, 0), minGroundY, ref flags, vertical: true, lift > 0 ? bottom : float.NaN);
         }
 
         CollisionFlags = flags;
@@ -185,8 +192,13 @@ public sealed class CharacterController : Collider
         return CollisionMath.SegmentSegment(p0, p1, WorldPoint0, WorldPoint1, out _, out _) <= sum * sum;
     }
 
-    /// <summary>Moves along <paramref name="motion"/>, sliding at most a few times; returns the distance made good along the first direction.</summary>
-    private float Slide(PhysicsScene scene, ref Vector3 position, Vector3 motion, float minGroundY, ref CollisionFlags flags, bool vertical)
+    /// <summary>
+    /// Moves along <paramref name="motion"/>, sliding at most a few times; returns the distance made
+    /// good along the first direction. With a finite <paramref name="stepFrom"/> (the capsule's
+    /// bottom before the walk's step up) an edge between that height and a step above it counts as
+    /// ground when the surface behind it does.
+    /// </summary>
+    private float Slide(PhysicsScene scene, ref Vector3 position, Vector3 motion, float minGroundY, ref CollisionFlags flags, bool vertical, float stepFrom)
     {
         Vector3 first = Vector3.Normalize(motion);
         Vector3 begin = position;
@@ -214,7 +226,8 @@ public sealed class CharacterController : Collider
             position += dir * go;
             ColliderHit?.Invoke(new ControllerColliderHit(this, hit.Collider, hit.Point, hit.Normal, first, motion.Length()));
             Vector3 n = hit.Normal;
-            if (n.Y >= minGroundY)
+            bool ground = n.Y >= minGroundY || (n.Y > 0 && StepEdge(scene, hit, stepFrom, minGroundY));
+            if (ground)
             {
                 flags |= CollisionFlags.Below;
             }
@@ -227,7 +240,7 @@ public sealed class CharacterController : Collider
                 flags |= CollisionFlags.Sides;
             }
 
-            if (vertical && (n.Y >= minGroundY || n.Y <= -0.5f))
+            if (vertical && (ground || n.Y <= -0.5f))
             {
                 // Ground or a ceiling ends a vertical move; a steep slope lets it slide on.
                 break;
@@ -248,5 +261,29 @@ public sealed class CharacterController : Collider
         }
 
         return Vector3.Dot(position - begin, first);
+    }
+
+    /// <summary>
+    /// Whether a contact is the edge of a step the walk climbs: above the bottom it started from,
+    /// no higher than a step, with walkable ground just behind the edge.
+    /// </summary>
+    private bool StepEdge(PhysicsScene scene, in RaycastHit hit, float stepFrom, float minGroundY)
+    {
+        const float Probe = 0.01f;
+        float rise = hit.Point.Y - stepFrom;
+        if (!(rise > 0) || rise > StepOffset + SkinWidth)
+        {
+            return false;
+        }
+
+        var inward = new Vector3(-hit.Normal.X, 0, -hit.Normal.Z);
+        float l = inward.Length();
+        if (l <= 1e-6f)
+        {
+            return false;
+        }
+
+        Vector3 from = hit.Point + (inward * (Probe / l)) + new Vector3(0, Probe, 0);
+        return scene.Raycast(from, -Vector3.UnitY, out RaycastHit below, 2 * Probe, CollisionMask, QueryTriggerInteraction.Ignore) && below.Normal.Y >= minGroundY;
     }
 }

@@ -30,8 +30,18 @@ public abstract class Collider : Component
     /// <summary>The object's layer (0..31), matched against the queries' layer masks.</summary>
     public int Layer => GameObject.Layer;
 
-    /// <summary>The scene's leaf of this collider, −1 while it takes no part.</summary>
+    /// <summary>The scene's leaf of this collider, −1 while it takes no part or its pose is not finite.</summary>
     internal int Proxy { get; set; } = -1;
+
+    /// <summary>True from joining the loop's scene until leaving it, whatever its pose.</summary>
+    internal bool Joined { get; set; }
+
+    /// <summary>
+    /// True when the last pose taken and the box around it are finite numbers. A box of NaN or
+    /// infinity would spread to every box above it in the broad phase and hide the whole scene from
+    /// rays and sweeps, so such a collider stays out of it until its pose is finite again.
+    /// </summary>
+    internal bool Placeable { get; private set; }
 
     /// <summary>When the collider joined its scene, for a stable order among equal hits.</summary>
     internal int JoinOrder { get; set; }
@@ -63,8 +73,11 @@ public abstract class Collider : Component
         syncedVersion = Transform.Version;
         shapeChanged = false;
         World = Transform.WorldMatrix;
-        HasShape = UpdateShape(World, out Bounds bounds);
-        Bounds = HasShape ? bounds : new Bounds(World.Translation, Vector3.Zero);
+        bool finite = IsFinite(World);
+        Bounds bounds = default;
+        HasShape = finite && UpdateShape(World, out bounds) && IsFinite(bounds.Min) && IsFinite(bounds.Max);
+        Bounds = HasShape ? bounds : new Bounds(finite ? World.Translation : Vector3.Zero, Vector3.Zero);
+        Placeable = finite && IsFinite(Bounds.Min) && IsFinite(Bounds.Max);
     }
 
     /// <summary>Marks the shape's settings changed; the scene picks them up at its next sync.</summary>
@@ -90,11 +103,38 @@ public abstract class Collider : Component
     /// <summary>The first contact of a capsule sweep that does not start in contact (<see cref="OverlapShape"/> is asked first).</summary>
     internal abstract void SweepShape(Vector3 p0, Vector3 p1, float radius, Vector3 dir, ref CollisionMath.Contact best);
 
+    /// <summary>
+    /// The first contact of a controller's sweep. A shape the capsule starts touching counts only
+    /// when the move goes into it, at distance 0 with the way out as its normal, so that a
+    /// controller resting against something (or sunk a little into it) slides on instead of sticking.
+    /// </summary>
+    internal virtual void SweepSeparating(Vector3 p0, Vector3 p1, float radius, Vector3 dir, ref CollisionMath.Contact best)
+    {
+        if (!OverlapShape(p0, p1, radius))
+        {
+            SweepShape(p0, p1, radius, dir, ref best);
+            return;
+        }
+
+        Vector3 push = PushOut(p0, p1, radius);
+        if (push == Vector3.Zero || Vector3.Dot(push, dir) <= -CollisionMath.SeparatingSlack)
+        {
+            best.Consider(0, (p0 + p1) * 0.5f, push != Vector3.Zero ? push : -dir);
+        }
+    }
+
     /// <summary>Whether the capsule (p0, p1, radius) touches or overlaps the shape.</summary>
     internal abstract bool OverlapShape(Vector3 p0, Vector3 p1, float radius);
 
     /// <summary>The unit direction that leads a capsule touching the shape out of it (zero where none is known).</summary>
     internal abstract Vector3 PushOut(Vector3 p0, Vector3 p1, float radius);
+
+    internal static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool IsFinite(in Matrix4x4 m) =>
+        IsFinite(new Vector3(m.M11, m.M12, m.M13)) && IsFinite(new Vector3(m.M21, m.M22, m.M23)) &&
+        IsFinite(new Vector3(m.M31, m.M32, m.M33)) && IsFinite(new Vector3(m.M41, m.M42, m.M43)) &&
+        float.IsFinite(m.M14) && float.IsFinite(m.M24) && float.IsFinite(m.M34) && float.IsFinite(m.M44);
 
     internal static Vector3 Unit(Vector3 v)
     {

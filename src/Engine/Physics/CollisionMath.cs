@@ -11,6 +11,9 @@ internal static class CollisionMath
 {
     private const float Epsilon = 1e-12f;
 
+    /// <summary>How far a move along a touched surface may lean into it and still count as leaving it.</summary>
+    internal const float SeparatingSlack = 1e-4f;
+
     /// <summary>The earliest contact of a sweep so far: distance, contact point and the surface normal there.</summary>
     internal struct Contact
     {
@@ -392,14 +395,17 @@ internal static class CollisionMath
     /// <summary>A sphere meeting the inside of a triangle's face, from either side.</summary>
     private static void SphereFace(Vector3 center, float radius, Vector3 dir, Vector3 a, Vector3 b, Vector3 c, Vector3 n, ref Contact best)
     {
+        // The contact's normal faces the sphere; the inside test keeps the triangle's own winding,
+        // which a sphere behind the face (or a mirrored box's inward winding) would otherwise fail.
+        Vector3 toward = n;
         float side = Vector3.Dot(center - a, n);
         if (side < 0)
         {
-            n = -n;
+            toward = -n;
             side = -side;
         }
 
-        float approach = -Vector3.Dot(dir, n);
+        float approach = -Vector3.Dot(dir, toward);
         if (side < radius || approach <= Epsilon)
         {
             return;
@@ -411,10 +417,10 @@ internal static class CollisionMath
             return;
         }
 
-        Vector3 touch = center + (dir * t) - (n * radius);
+        Vector3 touch = center + (dir * t) - (toward * radius);
         if (InsideTriangle(touch, a, b, c, n))
         {
-            best.Consider(t, touch, n);
+            best.Consider(t, touch, toward);
         }
     }
 

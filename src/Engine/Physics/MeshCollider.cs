@@ -7,7 +7,9 @@ namespace GameClient.Engine.Physics;
 /// The triangles of a readable mesh (every sub-mesh), with the hierarchy the mesh shares with all
 /// its colliders (<see cref="MeshBvh"/>). Rays hit triangles from their front side only; sweeps
 /// skip a triangle they move away from, but a sweep that starts touching any triangle stops at
-/// once. Without a mesh of its own it takes the one of the object's <see cref="MeshFilter"/>.
+/// once. A controller's move judges each touched triangle alone, so resting on the floor of a
+/// mesh leaves its walls solid. Without a mesh of its own it takes the one of the object's
+/// <see cref="MeshFilter"/>.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -71,7 +73,13 @@ public sealed class MeshCollider : Collider
         return true;
     }
 
-    internal override void SweepShape(Vector3 p0, Vector3 p1, float radius, Vector3 dir, ref CollisionMath.Contact best)
+    internal override void SweepShape(Vector3 p0, Vector3 p1, float radius, Vector3 dir, ref CollisionMath.Contact best) =>
+        Sweep(p0, p1, radius, dir, separating: false, ref best);
+
+    internal override void SweepSeparating(Vector3 p0, Vector3 p1, float radius, Vector3 dir, ref CollisionMath.Contact best) =>
+        Sweep(p0, p1, radius, dir, separating: true, ref best);
+
+    private void Sweep(Vector3 p0, Vector3 p1, float radius, Vector3 dir, bool separating, ref CollisionMath.Contact best)
     {
         // The world sweep's centre path, carried into the mesh's space, against boxes grown by the
         // capsule's half length and radius (carried over conservatively).
@@ -87,6 +95,7 @@ public sealed class MeshCollider : Collider
             P1 = p1,
             Radius = radius,
             Dir = dir,
+            Separating = separating,
             Best = best,
         };
         bvh!.Visit(ref visitor);
@@ -148,6 +157,7 @@ public sealed class MeshCollider : Collider
         public Vector3 P1;
         public float Radius;
         public Vector3 Dir;
+        public bool Separating;
         public CollisionMath.Contact Best;
 
         public readonly bool Accepts(Vector3 min, Vector3 max) =>
@@ -156,8 +166,22 @@ public sealed class MeshCollider : Collider
         public bool Triangle(Vector3 a, Vector3 b, Vector3 c, int index)
         {
             Vector3 wa = Vector3.Transform(a, World), wb = Vector3.Transform(b, World), wc = Vector3.Transform(c, World);
-            if (Vector3.Dot(Dir, Vector3.Cross(wb - wa, wc - wa)) > 0)
+            Vector3 front = Vector3.Cross(wb - wa, wc - wa);
+            if (Vector3.Dot(Dir, front) > 0)
             {
+                return true;
+            }
+
+            if (Separating && CollisionMath.SegmentTriangle(P0, P1, wa, wb, wc, out Vector3 onSegment, out Vector3 onTriangle) <= Radius * Radius)
+            {
+                // Touched at the start: this triangle stops the move only when the move goes into it.
+                Vector3 away = Unit(onSegment - onTriangle);
+                away = away != Vector3.Zero ? away : Unit(front);
+                if (Vector3.Dot(away, Dir) <= -CollisionMath.SeparatingSlack)
+                {
+                    Best.Consider(0, (P0 + P1) * 0.5f, away);
+                }
+
                 return true;
             }
 

@@ -49,7 +49,7 @@ public sealed class PhysicsScene
             if (c.IsStale)
             {
                 c.Sync();
-                tree.Move(c.Proxy, c.Bounds.Min, c.Bounds.Max);
+                Place(c);
             }
         }
     }
@@ -157,30 +157,57 @@ public sealed class PhysicsScene
     internal void Add(Collider c)
     {
         c.Sync();
-        c.Proxy = tree.Insert(c, c.Bounds.Min, c.Bounds.Max);
+        c.Joined = true;
         c.JoinOrder = nextJoin++;
         colliders.Add(c);
+        Place(c);
     }
 
     /// <summary>Refits one collider that took its pose outside a sync (a controller after its move).</summary>
     internal void Refit(Collider c)
     {
-        if (c.Proxy >= 0)
+        if (c.Joined)
         {
-            tree.Move(c.Proxy, c.Bounds.Min, c.Bounds.Max);
+            Place(c);
         }
     }
 
     internal void Remove(Collider c)
     {
-        if (c.Proxy < 0)
+        if (!c.Joined)
         {
             return;
         }
 
-        tree.Remove(c.Proxy);
-        c.Proxy = -1;
+        if (c.Proxy >= 0)
+        {
+            tree.Remove(c.Proxy);
+            c.Proxy = -1;
+        }
+
+        c.Joined = false;
         colliders.Remove(c);
+    }
+
+    /// <summary>Puts a collider's leaf where its last pose is, or takes it out of the tree while that pose is not finite.</summary>
+    private void Place(Collider c)
+    {
+        if (!c.Placeable)
+        {
+            if (c.Proxy >= 0)
+            {
+                tree.Remove(c.Proxy);
+                c.Proxy = -1;
+            }
+        }
+        else if (c.Proxy < 0)
+        {
+            c.Proxy = tree.Insert(c, c.Bounds.Min, c.Bounds.Max);
+        }
+        else
+        {
+            tree.Move(c.Proxy, c.Bounds.Min, c.Bounds.Max);
+        }
     }
 
     /// <summary>The nearest contact of a capsule sweep, skipping <paramref name="ignore"/> and triggers (the character controller's moves).</summary>
@@ -245,9 +272,8 @@ public sealed class PhysicsScene
     }
 
     /// <summary>
-    /// The sweep's hits. With <paramref name="separating"/> a collider the capsule starts touching
-    /// counts only when the move goes into it, and reports the way out as its normal, so that a
-    /// controller resting against something (or sunk a little into it) slides on instead of sticking.
+    /// The sweep's hits. With <paramref name="separating"/> each collider answers as
+    /// <see cref="Collider.SweepSeparating"/> does (the character controller's moves).
     /// </summary>
     private void CollectSweep(Vector3 p0, Vector3 p1, float radius, Vector3 direction, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Collider? ignore, bool separating = false)
     {
@@ -268,20 +294,20 @@ public sealed class PhysicsScene
                 continue;
             }
 
-            if (c.OverlapShape(p0, p1, radius))
+            var best = CollisionMath.Contact.None(maxDistance);
+            if (separating)
             {
-                Vector3 push = separating ? c.PushOut(p0, p1, radius) : Vector3.Zero;
-                if (push != Vector3.Zero && Vector3.Dot(push, direction) > -1e-4f)
-                {
-                    continue;
-                }
-
-                AddSorted(new RaycastHit(mid, push != Vector3.Zero ? push : -direction, 0, c));
-                continue;
+                c.SweepSeparating(p0, p1, radius, direction, ref best);
+            }
+            else if (c.OverlapShape(p0, p1, radius))
+            {
+                best.Consider(0, mid, -direction);
+            }
+            else
+            {
+                c.SweepShape(p0, p1, radius, direction, ref best);
             }
 
-            var best = CollisionMath.Contact.None(maxDistance);
-            c.SweepShape(p0, p1, radius, direction, ref best);
             if (best.Found)
             {
                 AddSorted(new RaycastHit(best.Point, best.Normal, best.Distance, c));

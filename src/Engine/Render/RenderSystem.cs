@@ -56,14 +56,17 @@ public sealed class RenderSystem : IDrawPass
     /// <summary>Draw calls of the world in the last drawn frame (shadow casters included).</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>The first enabled camera marked main, else null.</summary>
+    /// <summary>
+    /// The first enabled camera marked main, else null. A camera whose destruction is pending (it
+    /// goes at the end of the frame) is none: a caller would take it up just as it disappears.
+    /// </summary>
     public Camera? MainCamera
     {
         get
         {
             for (int i = 0; i < cameras.Count; i++)
             {
-                if (cameras[i].IsMainCamera && cameras[i].IsActiveAndEnabled)
+                if (cameras[i].IsMainCamera && cameras[i].IsActiveAndEnabled && !cameras[i].IsDestroyPending)
                 {
                     return cameras[i];
                 }

@@ -133,22 +133,26 @@ public class MeshColliderTests
         Assert.InRange(hits, 150, 400);
     }
 
-    [Fact]
-    public void Seeded_sweeps_match_a_sweep_over_every_triangle()
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void Seeded_sweeps_match_a_sweep_over_every_triangle(float mirror)
     {
         var loop = new GameLoop();
         PhysicsScene scene = PhysicsScene.For(loop);
         Mesh mesh = Terrain(20, seed: 3);
-        MeshCollider collider = Place(loop, mesh, new(1, 0, -2), new(0, 20, 0), new(1.2f, 1, 0.8f));
+        MeshCollider collider = Place(loop, mesh, new(1, 0, -2), new(0, 20, 0), new(1.2f * mirror, 1, 0.8f));
         var tris = WorldTriangles(mesh, collider.Transform.WorldMatrix).ToList();
         var random = new Random(9);
         int hits = 0;
+        // Under a mirroring scale the front faces point down, so the sweeps come from below.
+        float up = mirror;
         for (int i = 0; i < 200; i++)
         {
-            Vector3 p0 = collider.Transform.TransformPoint(new((float)random.NextDouble() * 20, 6, (float)random.NextDouble() * 20));
+            Vector3 p0 = collider.Transform.TransformPoint(new((float)random.NextDouble() * 20, 6 * up, (float)random.NextDouble() * 20));
             Vector3 p1 = i % 2 == 0 ? p0 : p0 + new Vector3(0.3f, 0.8f, -0.2f);
             float r = 0.1f + ((float)random.NextDouble() * 0.4f);
-            Vector3 d = Vector3.Normalize(new Vector3((float)random.NextDouble() - 0.5f, -(float)random.NextDouble(), (float)random.NextDouble() - 0.5f));
+            Vector3 d = Vector3.Normalize(new Vector3((float)random.NextDouble() - 0.5f, -(float)random.NextDouble() * up, (float)random.NextDouble() - 0.5f));
 
             var best = CollisionMath.Contact.None(30);
             bool touching = false;

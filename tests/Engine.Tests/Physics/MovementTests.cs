@@ -1,5 +1,6 @@
 using System.Numerics;
 using GameClient.Engine.Physics;
+using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 
 namespace GameClient.Engine.Tests.Physics;
@@ -275,5 +276,140 @@ public class MovementTests
             Assert.InRange(p.Y, 0, 0.5f);
             Assert.True((cc.CollisionFlags & CollisionFlags.Sides) != 0);
         }
+    }
+}
+
+/// <summary>Controller moves at the edges: frame rates, meshes it starts touching, motions that are no number.</summary>
+public class ControllerEdgeTests
+{
+    private static CharacterController Walker(GameLoop loop, Vector3 foot)
+    {
+        GameObject walker = loop.CreateObject("walker");
+        walker.Transform.Position = foot;
+        CharacterController cc = walker.AddComponent<CharacterController>();
+        cc.Height = 1.8f;
+        cc.Radius = 0.3f;
+        cc.Center = new Vector3(0, 0.9f, 0);
+        cc.StepOffset = 0.3f;
+        cc.SkinWidth = 0.03f;
+        PhysicsScene.For(loop).SyncTransforms();
+        return cc;
+    }
+
+    private static void Walk(CharacterController cc, Vector3 velocity, int fps, float seconds)
+    {
+        float dt = 1f / fps;
+        float vertical = 0;
+        for (int frame = 0; frame < seconds * fps; frame++)
+        {
+            vertical = cc.IsGrounded && vertical < 0 ? -2 : MathF.Max(vertical - (20 * dt), -40);
+            cc.Move(new Vector3(velocity.X * dt, vertical * dt, velocity.Z * dt));
+        }
+    }
+
+    private static BoxCollider Box(GameLoop loop, string name, Vector3 center, Vector3 size)
+    {
+        GameObject o = loop.CreateObject(name);
+        o.Transform.Position = center;
+        BoxCollider b = o.AddComponent<BoxCollider>();
+        b.Size = size;
+        return b;
+    }
+
+    [Theory]
+    [InlineData(30, 4f)]
+    [InlineData(60, 4f)]
+    [InlineData(144, 4f)]
+    [InlineData(60, 1f)]
+    [InlineData(144, 8f)]
+    public void A_step_below_the_step_offset_is_climbed_at_any_frame_rate_and_speed(int fps, float speed)
+    {
+        var loop = new GameLoop();
+        Box(loop, "ground", new(0, -0.5f, 0), new(100, 1, 100));
+        Box(loop, "step", new(5, 0.14f, 0), new(6, 0.28f, 6));
+        CharacterController cc = Walker(loop, new Vector3(0, 0.05f, 0));
+        Walk(cc, new Vector3(speed, 0, 0), fps, 3.5f / speed);
+        Vector3 p = cc.Transform.Position;
+        Assert.InRange(p.X, 3.3f, 3.7f);
+        Assert.InRange(p.Y, 0.28f, 0.28f + 0.05f);
+        Assert.True(cc.IsGrounded);
+    }
+
+    [Fact]
+    public void A_step_above_the_step_offset_stops_the_walk()
+    {
+        var loop = new GameLoop();
+        Box(loop, "ground", new(0, -0.5f, 0), new(100, 1, 100));
+        Box(loop, "step", new(5, 0.2f, 0), new(6, 0.4f, 6));
+        CharacterController cc = Walker(loop, new Vector3(0, 0.05f, 0));
+        Walk(cc, new Vector3(4, 0, 0), 60, 1.5f);
+        Vector3 p = cc.Transform.Position;
+        Assert.InRange(p.X, 1.5f, 2 - 0.3f);
+        Assert.InRange(p.Y, 0, 0.1f);
+    }
+
+    /// <summary>One mesh: a floor 10 wide at y = 0 facing up and a wall 3 high at x = 3 facing −x.</summary>
+    private static Mesh Room()
+    {
+        var v = new List<Vector3>();
+        var t = new List<int>();
+        Quad(new(-5, 0, -5), new(10, 0, 0), new(0, 0, 10), Vector3.UnitY);
+        Quad(new(3, 0, -5), new(0, 3, 0), new(0, 0, 10), -Vector3.UnitX);
+        var mesh = new Mesh("room");
+        mesh.SetVertices(v.ToArray());
+        mesh.SetTriangles(t.ToArray());
+        return mesh;
+
+        void Quad(Vector3 corner, Vector3 u, Vector3 w, Vector3 front)
+        {
+            int i = v.Count;
+            v.AddRange([corner, corner + u, corner + u + w, corner + w]);
+            // Front faces are those whose cross(b − a, c − a) points out.
+            bool along = Vector3.Dot(Vector3.Cross(u, u + w), front) > 0;
+            t.AddRange(along ? [i, i + 1, i + 2, i, i + 2, i + 3] : [i, i + 2, i + 1, i, i + 3, i + 2]);
+        }
+    }
+
+    [Fact]
+    public void A_controller_touching_one_face_of_a_mesh_still_meets_its_other_faces()
+    {
+        var loop = new GameLoop();
+        GameObject room = loop.CreateObject("room");
+        room.AddComponent<MeshCollider>().SharedMesh = Room();
+
+        // Pressed 0.05 into the wall, a skin above the floor: every move starts touching the mesh.
+        CharacterController cc = Walker(loop, new Vector3(3 - 0.3f + 0.05f, 0.03f, 0));
+        Walk(cc, new Vector3(4, 0, 2), 60, 1f);
+        Vector3 p = cc.Transform.Position;
+        Assert.InRange(p.X, 2.6f, 3 - 0.3f + 0.05f);
+        Assert.InRange(p.Y, 0, 0.05f);
+        Assert.InRange(p.Z, 1.5f, 2.1f);
+        Assert.True(cc.IsGrounded);
+
+        // Sunk 0.05 into the floor and walking at the wall: the wall still stops it.
+        cc.Transform.Position = new Vector3(0, -0.05f, 0);
+        PhysicsScene.For(loop).SyncTransforms();
+        cc.Move(new Vector3(3.5f, 0, 0));
+        Assert.InRange(cc.Transform.Position.X, 3 - 0.3f - 0.06f, 3 - 0.3f);
+        Walk(cc, new Vector3(4, 0, 0), 60, 0.5f);
+        p = cc.Transform.Position;
+        Assert.InRange(p.X, 3 - 0.3f - 0.06f, 3 - 0.3f);
+        Assert.InRange(p.Y, -0.06f, 0.05f);
+    }
+
+    [Theory]
+    [InlineData(float.PositiveInfinity, 0f, 0f)]
+    [InlineData(0f, float.NegativeInfinity, 0f)]
+    [InlineData(float.NaN, 0f, 1f)]
+    public void A_motion_that_is_not_finite_moves_nothing(float x, float y, float z)
+    {
+        var loop = new GameLoop();
+        Box(loop, "ground", new(0, -0.5f, 0), new(100, 1, 100));
+        CharacterController cc = Walker(loop, new Vector3(1, 0.05f, 2));
+        Assert.Equal(CollisionFlags.None, cc.Move(new Vector3(x, y, z)));
+        Assert.Equal(new Vector3(1, 0.05f, 2), cc.Transform.Position);
+        cc.Move(new Vector3(0.5f, -0.1f, 0));
+        Assert.Equal(1.5f, cc.Transform.Position.X, 1e-4f);
+        Assert.True(cc.IsGrounded);
     }
 }

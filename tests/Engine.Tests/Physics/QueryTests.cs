@@ -311,20 +311,74 @@ public class QueryTests
         Assert.Equal(32, scene.RaycastAll(new Vector3(-5, 0, 10), Vector3.UnitX, 100).Length);
         Assert.Equal(32, scene.RaycastAll(new Vector3(20, 0, -5), Vector3.UnitZ, 100).Length);
     }
+
+    public static TheoryData<string, Vector3, Vector3> NonFinitePoses => new()
+    {
+        { "box at NaN", new(float.NaN, 0, 0), Vector3.One },
+        { "sphere at infinity", new(0, float.PositiveInfinity, 0), Vector3.One },
+        { "box scaled by NaN", new(0, 0, 30), new(1, float.NaN, 1) },
+        { "sphere scaled to infinity", new(0, 0, 30), new(float.PositiveInfinity, 1, 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(NonFinitePoses))]
+    public void A_collider_with_a_non_finite_pose_takes_no_part_until_its_pose_is_finite_again(string name, Vector3 position, Vector3 scale)
+    {
+        (GameLoop loop, PhysicsScene scene) = NewScene();
+        var boxes = new List<Collider>();
+        for (int i = 0; i < 6; i++)
+        {
+            boxes.Add(Place<BoxCollider>(loop, "b" + i, new(0, 0, 2 + (i * 2))));
+        }
+
+        Collider bad = name.StartsWith("box", StringComparison.Ordinal)
+            ? Place<BoxCollider>(loop, name, position, scale: scale)
+            : Place<SphereCollider>(loop, name, position, scale: scale);
+        var ray = new Ray(Vector3.Zero, Vector3.UnitZ);
+
+        Assert.Equal(boxes, scene.RaycastAll(ray).Select(h => h.Collider));
+        Assert.True(scene.Raycast(ray, out RaycastHit first));
+        Assert.Same(boxes[0], first.Collider);
+        Assert.Equal(boxes, scene.SphereCastAll(Vector3.Zero, 0.2f, Vector3.UnitZ).Select(h => h.Collider));
+        Assert.Equal(boxes, scene.CapsuleCastAll(new(0, -0.2f, 0), new(0, 0.2f, 0), 0.2f, Vector3.UnitZ).Select(h => h.Collider));
+        Assert.Equal([boxes[0]], scene.OverlapCapsule(new(0, 0, 1), new(0, 0, 2), 0.1f));
+        Assert.False(bad.Raycast(new Ray(new Vector3(0, 0, 28), Vector3.UnitZ), out _));
+
+        // Back at a finite pose, it is found where it now is.
+        bad.Transform.SetLocal(new Vector3(0, 0, 20), Quaternion.Identity, Vector3.One);
+        scene.SyncTransforms();
+        Assert.Equal([.. boxes, bad], scene.RaycastAll(ray).Select(h => h.Collider));
+        Assert.Equal(19.5f, scene.RaycastAll(ray)[^1].Distance, Tolerance);
+
+        // And left out again when it turns non-finite once more; taking it away then is fine.
+        bad.Transform.SetLocal(position, Quaternion.Identity, scale);
+        scene.SyncTransforms();
+        Assert.Equal(boxes, scene.RaycastAll(ray).Select(h => h.Collider));
+        bad.Enabled = false;
+        bad.Enabled = true;
+        Assert.Equal(boxes, scene.RaycastAll(ray).Select(h => h.Collider));
+        Assert.Contains(bad, scene.Colliders);
+        bad.Enabled = false;
+        Assert.DoesNotContain(bad, scene.Colliders);
+    }
 }
 
 public class SweepConsistencyTests
 {
     [Theory]
-    [InlineData("box")]
-    [InlineData("sphere")]
-    [InlineData("capsule")]
-    public void Seeded_sweeps_stop_at_the_first_touch_of_turned_and_scaled_shapes(string shape)
+    [InlineData("box", 1f)]
+    [InlineData("sphere", 1f)]
+    [InlineData("capsule", 1f)]
+    [InlineData("box", -1f)]
+    [InlineData("sphere", -1f)]
+    [InlineData("capsule", -1f)]
+    public void Seeded_sweeps_stop_at_the_first_touch_of_turned_and_scaled_shapes(string shape, float mirror)
     {
         var loop = new GameLoop();
         PhysicsScene scene = PhysicsScene.For(loop);
         GameObject o = loop.CreateObject(shape);
-        o.Transform.SetLocal(new Vector3(1, 2, 3), Rotations.Euler(new Vector3(20, 35, -10)), new Vector3(1.5f, 0.7f, 1.2f));
+        // A mirror of −1 flips one axis, so the box's faces wind the other way round in the world.
+        o.Transform.SetLocal(new Vector3(1, 2, 3), Rotations.Euler(new Vector3(20, 35, -10)), new Vector3(1.5f * mirror, 0.7f, 1.2f));
         Collider c = shape switch
         {
             "box" => o.AddComponent<BoxCollider>(),

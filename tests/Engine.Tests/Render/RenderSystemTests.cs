@@ -165,6 +165,23 @@ public class RenderSystemTests
     }
 
     [Fact]
+    public void A_main_camera_stops_being_main_once_its_object_or_the_camera_itself_is_destroyed()
+    {
+        var loop = new GameLoop();
+        Camera first = loop.CreateObject("first").AddComponent<Camera>();
+        first.IsMainCamera = true;
+        GameObject parent = loop.CreateObject("world");
+        Camera child = parent.CreateChild("eye").AddComponent<Camera>();
+        child.IsMainCamera = true;
+
+        // Destruction takes effect at the end of the frame; until then the camera must not be handed out.
+        first.GameObject.RemoveComponent(first);
+        Assert.Same(child, Camera.Main(loop));
+        parent.Destroy();
+        Assert.Null(Camera.Main(loop));
+    }
+
+    [Fact]
     public void A_line_loop_builds_one_quad_per_segment_with_colours_from_start_to_end()
     {
         var loop = new GameLoop();

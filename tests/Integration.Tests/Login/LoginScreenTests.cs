@@ -184,6 +184,29 @@ public sealed class LoginScreenTests
         Assert.True(screen.WorldUI.IsShown);
     }
 
+    [Fact]
+    public void A_click_that_lands_after_the_accepted_login_but_before_the_form_hides_starts_no_second_run()
+    {
+        using var screen = new LoginScreenHarness();
+        screen.Tick();
+        screen.Type(LoginScreenHarness.Account, LoginScreenHarness.Password);
+        screen.Manager.loginButton!.OnClick.Invoke();
+
+        // The second click of a double click: the run resumes in the frame's main-thread queue,
+        // before the input phase, so the click is handled in that same frame, while the button is
+        // enabled again and the password field still full.
+        SecondClick clicker = screen.Host.AddComponent<SecondClick>();
+        clicker.Manager = screen.Manager;
+        screen.TickUntil(() => clicker.Clicked, "the second click");
+        screen.Settle();
+
+        Assert.Single(screen.Sessions);
+        Assert.Same(screen.Sessions[0], screen.Manager.authenticationSession);
+        Assert.NotEqual(ClientAuthentication.State.Closed, screen.Sessions[0].CurrentState);
+        Assert.True(screen.WorldUI.IsShown);
+        Assert.Equal("Account accepted. Opening world list...", screen.Manager.Status);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
@@ -237,5 +260,22 @@ public sealed class LoginScreenTests
         Assert.Equal(ClientAuthentication.State.Closed, screen.Sessions[0].CurrentState);
         Assert.False(screen.Manager.testing);
         Assert.Equal("Connecting to login server...", screen.Manager.Status);
+    }
+
+    /// <summary>Presses the login button in the input phase of the frame the login run ended in.</summary>
+    private sealed class SecondClick : Engine.Scenes.Component
+    {
+        public ClientLoginManager? Manager { get; set; }
+
+        public bool Clicked { get; private set; }
+
+        protected override void OnInput()
+        {
+            if (!Clicked && Manager is { LastRun.IsCompleted: true })
+            {
+                Clicked = true;
+                Manager.loginButton!.OnClick.Invoke();
+            }
+        }
     }
 }

@@ -18,15 +18,10 @@ internal sealed class ReconnectHarness : IDisposable
     private readonly List<TaskCompletionSource> shortSleeps = [];
     private double slept;
 
-    public ReconnectHarness(GameServerOptions? options = null, bool mainCamera = false)
+    public ReconnectHarness(GameServerOptions? options = null)
     {
         Front = FrontEndHarness.AtWorldList(options: options);
         Front.ChooseAndSettle(FrontEndHarness.Main);
-        if (mainCamera)
-        {
-            Front.Screen.Loop.CreateObject("Main Camera").AddComponent<Engine.Render.Camera>().IsMainCamera = true;
-        }
-
         Front.EnterFirst();
         Front.Screen.TickUntil(() => Manager.entered18H127, "the world to be shown");
         Manager.reconnectNow18H128 = () => (Front.Screen.Loop.Clock.FrameCount / 60.0) + slept;

@@ -45,13 +45,16 @@ public sealed class ReconnectTests
     public void After_a_server_drop_the_world_view_is_suspended_shown_again_and_revealed_only_once_it_is_ready()
     {
         using var setup = new WorldViewSetup();
-        using var h = new ReconnectHarness(WorldViewSetup.Options() with { DropFirstWorldSessionAfter = TimeSpan.FromMilliseconds(300) }, mainCamera: true);
+        // No scene camera, as in the app's login scene: the world view's own camera goes with the
+        // world it hides on the drop, and must not be taken again while its destruction is pending.
+        using var h = new ReconnectHarness(WorldViewSetup.Options() with { DropFirstWorldSessionAfter = TimeSpan.FromMilliseconds(300) });
         var view = (World.View.ClientGameWorldPreview)h.Manager.worldPreview!;
 
         h.Until(() => h.Manager.CoverShown, "the server's drop");
         Assert.True(view.Suspended);
         Assert.False(view.LiveMovement);
         h.Until(() => h.Lines.Contains("Connected. Loading the world…") && view.MapReady && view.WorldShown, "the world again");
+        Assert.Equal(1, h.Count("Reconnecting to your character…"));
 
         // The map is back; without the character visuals' content here, the character is not, so
         // the world is not ready to be revealed: the cover stays up, fully opaque.

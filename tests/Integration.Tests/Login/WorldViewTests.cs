@@ -235,6 +235,29 @@ public sealed class WorldViewTests : IDisposable
         Assert.True(view.LastCorrection >= 160);
     }
 
+    [Fact]
+    public void A_walk_away_from_the_spawn_stays_where_it_went_through_the_self_frames_of_the_scene_ticks()
+    {
+        // The play server's ticks, ten times faster: its self frames (every 6, 15 and 30 ticks)
+        // carry a position, and one far from the character's own is taken as a server warp.
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view, o => o with { SceneTick = TimeSpan.FromMilliseconds(100), MoveTimeScale = 0.02 });
+        var mirror = (GameClient.WorldMirror.ClientRemotePlayers)view.Connection!.RemotePlayers;
+        Engine.Input.InputState input = h.Screen.Loop.Input;
+        input.SetKey(Engine.Input.Key.D, true);
+        h.Screen.TickUntil(() => Vector2.Distance(view.Planner.EstimatedPosition, Spawn) > 200, "a walk 200 units east");
+        input.SetKey(Engine.Input.Key.D, false);
+        h.Screen.TickUntil(() => !view.ReleaseActive && !view.WriteInFlight, "the walk to end");
+        Vector2 away = view.Planner.EstimatedPosition;
+        int before = mirror.selfPackets;
+
+        // Forty ticks: at least eight self frames, among them the 30-tick rest.
+        h.Screen.TickUntil(() => mirror.selfPackets >= before + 8, "forty ticks of self frames");
+        h.Screen.Tick(10);
+        Assert.False(view.ArrivalGate.Active);
+        // Within a grid cell of where the walk let go (the release ends on a cell's centre).
+        Assert.True(Vector2.Distance(view.Planner.EstimatedPosition, away) < 40, $"{away} then {view.Planner.EstimatedPosition}");
+    }
+
     /// <summary>Walks north by key for a moment and lets go: the release starts in grid mode.</summary>
     private static void WalkAndLetGo(FrontEndHarness h, ClientGameWorldPreview view)
     {

@@ -70,7 +70,7 @@ public sealed partial class GameServerSession
                 for (int n = 1; !closing; n++)
                 {
                     await Task.Delay(tick, cancel.Token).ConfigureAwait(false);
-                    IEnumerable<WorldFrame> frames = SceneTickFrames(n, table, monster, leaving, server.Options.TowTick);
+                    IEnumerable<WorldFrame> frames = SceneTickFrames(n, table, monster, leaving, Position, server.Options.TowTick);
                     NoteWalker(n, monster);
                     if (server.Options.SendWorldEvents)
                     {
@@ -104,8 +104,12 @@ public sealed partial class GameServerSession
         });
     }
 
-    /// <summary>What the scene does on tick n (one tick a second in play).</summary>
-    public static IEnumerable<WorldFrame> SceneTickFrames(int n, EnterGameEventTable table, SceneObject monster, SceneObject leaving, int? towTick = null)
+    /// <summary>
+    /// What the scene does on tick n (one tick a second in play). <paramref name="self"/> is where
+    /// the character is now: the self frames carry it, and the client takes a position far from
+    /// its own as a warp.
+    /// </summary>
+    public static IEnumerable<WorldFrame> SceneTickFrames(int n, EnterGameEventTable table, SceneObject monster, SceneObject leaving, (float X, float Y) self, int? towTick = null)
     {
         // The monster walks a square of 200 units, one side per tick.
         (float dx, float dy)[] corners = [(0, 0), (200, 0), (200, 200), (0, 200)];
@@ -151,7 +155,7 @@ public sealed partial class GameServerSession
 
         if (n % 15 == 0)
         {
-            yield return GameMessages.SelfAttributes(new Dictionary<int, int> { [768] = 800 + (n % 30 == 0 ? 100 : 0) }, 0, 0);
+            yield return GameMessages.SelfAttributes(new Dictionary<int, int> { [768] = 800 + (n % 30 == 0 ? 100 : 0) }, self.X, self.Y);
         }
     }
 }

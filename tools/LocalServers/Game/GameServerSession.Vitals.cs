@@ -33,13 +33,13 @@ public sealed partial class GameServerSession
             localHp = Math.Max(1, localHp - HitDamage);
             int percent = localHp * 100 / 1000;
             yield return DamageVitals(WalkingMonster, ObjectId, (byte)percent, HitDamage);
-            yield return GameMessages.SelfAttributes(new Dictionary<int, int> { [768] = localHp }, server.Options.SpawnX, server.Options.SpawnY);
+            yield return SelfHpFrame();
         }
 
         if (n % 30 == 0)
         {
             localHp = EntryHp; // a rest heals the character back
-            yield return GameMessages.SelfAttributes(new Dictionary<int, int> { [768] = localHp }, server.Options.SpawnX, server.Options.SpawnY);
+            yield return SelfHpFrame();
         }
 
         if (n % 10 == 7)
@@ -58,6 +58,16 @@ public sealed partial class GameServerSession
         {
             yield return WorldFrame.From(new PayloadWriter().U16(GameMessages.NamedEvent).U16(id).U8(n % 20 == 3 ? (byte)13 : (byte)15));
         }
+    }
+
+    /// <summary>
+    /// The self attribute frame with the character's HP. The frame carries a position the client
+    /// takes as the server's own, so it is where the walk has reached, never the spawn.
+    /// </summary>
+    private WorldFrame SelfHpFrame()
+    {
+        (float x, float y) = Position;
+        return GameMessages.SelfAttributes(new Dictionary<int, int> { [768] = localHp }, x, y);
     }
 
     /// <summary>The HP frame: system 7, command 17, object id, HP percent, resource percent, one byte.</summary>

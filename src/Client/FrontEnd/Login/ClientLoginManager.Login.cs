@@ -27,6 +27,13 @@ public sealed partial class ClientLoginManager
             return;
         }
 
+        // The login form hides only in the front's late update: a click in the frame an accepted
+        // login opened the world list in (the second of a double click) must not log in again.
+        if (loginPanel is not { GameObject.ActiveInHierarchy: true })
+        {
+            return;
+        }
+
         if (string.IsNullOrWhiteSpace(username.Text))
         {
             SetStatus(UsernameMissingText);

@@ -171,15 +171,6 @@ public sealed partial class ClientGameWorldPreview
         }
 
         EnsureCameraControls();
-        if (graphicsPanel is null && worldRoot is not null)
-        {
-            var settings = worldRoot.CreateChild("Map Graphics Settings");
-            settings.SetActive(false);
-            graphicsPanel = settings.AddComponent<ClientGraphicsPanel>();
-            graphicsPanel.TargetCamera = viewCamera;
-            settings.SetActive(true);
-        }
-
         if (worldRoot is not null)
         {
             remoteView ??= worldRoot.GetComponent<ClientRemotePlayerView>() ?? worldRoot.AddComponent<ClientRemotePlayerView>();

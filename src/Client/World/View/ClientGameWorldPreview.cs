@@ -39,7 +39,6 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
     private readonly ClientSmoothMovementPlanner planner = new();
     private ClientCombatInput13? inputController;
     private ClientRemotePlayerView? remoteView;
-    private ClientGraphicsPanel? graphicsPanel;
     private ClientPlayableMap? currentMap;
     private bool mapReady;
     private float savedFieldOfView, savedNearClip, savedFarClip;
@@ -281,12 +280,6 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         }
 
         shown = false;
-        if (graphicsPanel is not null)
-        {
-            graphicsPanel.Enabled = false;
-            graphicsPanel = null;
-        }
-
         cameraControls = null;
 
         currentMap?.RestoreEnvironment();
@@ -667,9 +660,10 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         // A disabled camera draws only on request, and a camera with a target texture draws into
         // that texture (the front end's stages render their scenery both ways, and the character
         // screen's stage camera is enabled at the moment of entry and destroyed just after), so
-        // neither is ever the world's eye: only an enabled camera drawing to the screen is.
+        // neither is ever the world's eye: only an enabled camera drawing to the screen is. Nor is
+        // one that goes at the end of this frame (the camera of the world hidden just before).
         var cameras = new List<Camera>();
         Loop.FindComponents(cameras);
-        return cameras.Find(c => c.IsActiveAndEnabled && c.TargetTexture is null);
+        return cameras.Find(c => c.IsActiveAndEnabled && c.TargetTexture is null && !c.GameObject.IsDestroyPending);
     }
 }

@@ -1,0 +1,159 @@
+using GameClient.Tests.Architecture;
+
+namespace GameClient.Tests;
+
+/// <summary>
+/// The direction of dependency, read from the built assemblies: the engine knows nothing of the
+/// client, the client nothing of the window backend, and inside the client a subsystem uses only
+/// the subsystems before it in <see cref="Order"/>. docs/architecture.md shows the same order and
+/// the exceptions; the table only shrinks: an upward call becomes an interface or a start-up hook
+/// in the lower subsystem that the upper one installs, or the record it needs moves down.
+/// </summary>
+public sealed class ArchitectureTests
+{
+    /// <summary>The client's subsystems from the bottom up: each may use the ones before it.</summary>
+    internal static readonly Subsystem[] Order =
+    [
+        new("Content", "content"),
+        new("Combat", "combat"),
+        new("Items", "items"),
+        new("Social", "social"),
+        new("Services", "services"),
+        new("Net", "net"),
+        new("WorldMirror", "the world mirror"),
+        new("UiKit", "the UI kit"),
+        new("FrontEnd", "the front end"),
+        new("World", "the world"),
+        new("Graphics", "graphics"),
+        new("Effects", "effects"),
+        new("Visuals", "visuals"),
+        new("Input", "input"),
+        new("Hud", "the HUD"),
+    ];
+
+    /// <summary>
+    /// Upward references allowed for now: the lower subsystem, the upper one, the upper type the
+    /// lower one's types may name, and why it has not moved yet. Never add a row.
+    /// </summary>
+    internal static readonly DependencyException[] Exceptions =
+    [
+        new("Combat", "Hud", "GameClient.Hud.Frame.ClientHudBuff15E", "buff rows are made as the HUD's buff record"),
+        new("Combat", "Input", "GameClient.Input.Sources.IClientCombatAnchor16Q", "the floating texts find their anchors through interfaces declared with the input sources"),
+        new("Combat", "Input", "GameClient.Input.Sources.IClientCombatFeedback16K", "the floating texts find their anchors through interfaces declared with the input sources"),
+        new("Combat", "Input", "GameClient.Input.Sources.IClientOverhead16Y", "the floating texts find their anchors through interfaces declared with the input sources"),
+        new("Combat", "Items", "GameClient.Items.ClientEquipmentRules16A", "the combat protocol writes item requests and the skill rules read the equipped items, while items read combat's tables"),
+        new("Combat", "Items", "GameClient.Items.ClientInventory16A", "the combat protocol writes item requests and the skill rules read the equipped items, while items read combat's tables"),
+        new("Combat", "Items", "GameClient.Items.ClientItem16A", "the combat protocol writes item requests and the skill rules read the equipped items, while items read combat's tables"),
+        new("Combat", "Items", "GameClient.Items.ClientItemCatalog16A", "the combat protocol writes item requests and the skill rules read the equipped items, while items read combat's tables"),
+        new("Combat", "Items", "GameClient.Items.ClientItemRequest16B", "the combat protocol writes item requests and the skill rules read the equipped items, while items read combat's tables"),
+        new("Combat", "Items", "GameClient.Items.Neighbours.ClientItemActions16B", "the combat protocol writes item requests and the skill rules read the equipped items, while items read combat's tables"),
+        new("Combat", "Items", "GameClient.Items.Talents.ClientTalents16L", "the combat protocol writes item requests and the skill rules read the equipped items, while items read combat's tables"),
+        new("Combat", "Net", "GameClient.Net.ClientBattleTrace07G", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
+        new("Combat", "Net", "GameClient.Net.ClientMoveSpeedProtocol", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
+        new("Combat", "Net", "GameClient.Net.ClientMovementIntegrity", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
+        new("Combat", "Net", "GameClient.Net.ClientMovementProtocol", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
+        new("Combat", "Net", "GameClient.Net.ClientNetworkSequence18H128", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
+        new("Combat", "Net", "GameClient.Net.ClientServerShortcuts18H127", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
+        new("Combat", "Net", "GameClient.Net.ClientServerShortcuts18H127.Record", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
+        new("Combat", "Net", "GameClient.Net.ClientSocialProtocol16R", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
+        new("Combat", "Net", "GameClient.Net.ClientTransportCodec.Frame", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
+        new("Combat", "World", "GameClient.World.Movement.ClientStationary136Z39", "the combat session asks the stand-still rules whether an action is a casting pose"),
+        new("FrontEnd", "Hud", "GameClient.Hud.Frame.ClientTouchHud14", "going back from the world asks the touch HUD whether the battle blocks it"),
+        new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientCreationActor17", "the character screen and the menu scenery build creation actors and animated characters"),
+        new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientCreationData17", "the character screen and the menu scenery build creation actors and animated characters"),
+        new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientCreationData17.Actor", "the character screen and the menu scenery build creation actors and animated characters"),
+        new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientCreationData17.Catalog", "the character screen and the menu scenery build creation actors and animated characters"),
+        new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientCreationData17.ClipInfo", "the character screen and the menu scenery build creation actors and animated characters"),
+        new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientCreationData17.Model", "the character screen and the menu scenery build creation actors and animated characters"),
+        new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientCreationData17.Weapon", "the character screen and the menu scenery build creation actors and animated characters"),
+        new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientPreviewLighting18H123", "the character screen and the menu scenery build creation actors and animated characters"),
+        new("FrontEnd", "Visuals", "GameClient.Visuals.Characters.ClientAnimatedCharacter", "the character screen and the menu scenery build creation actors and animated characters"),
+        new("FrontEnd", "Visuals", "GameClient.Visuals.Characters.ClientCharacterAppearance", "the character screen and the menu scenery build creation actors and animated characters"),
+        new("FrontEnd", "Visuals", "GameClient.Visuals.Characters.ClientSelectionCostume18H127AE", "the character screen and the menu scenery build creation actors and animated characters"),
+        new("FrontEnd", "World", "GameClient.World.Maps.ClientMaps18A", "the front end starts the world entry and asks whether the world shows a map"),
+        new("FrontEnd", "World", "GameClient.World.View.ClientWorldEntry17O", "the front end starts the world entry and asks whether the world shows a map"),
+        new("Input", "Hud", "GameClient.Hud.Frame.ClientHudActor15E", "the controller fills the HUD's snapshot and touch records"),
+        new("Input", "Hud", "GameClient.Hud.Frame.ClientHudSnapshot15E", "the controller fills the HUD's snapshot and touch records"),
+        new("Input", "Hud", "GameClient.Hud.Frame.ClientTouchState14", "the controller fills the HUD's snapshot and touch records"),
+        new("Input", "Hud", "GameClient.Hud.Frame.Neighbours.ClientCleanView07D", "the controller fills the HUD's snapshot and touch records"),
+        new("Net", "WorldMirror", "GameClient.WorldMirror.Neighbours.ClientEconomy16X", "the stall plan reads the stand-in NPC and economy state kept beside the mirror"),
+        new("Net", "WorldMirror", "GameClient.WorldMirror.Neighbours.ClientNativeState16W", "the stall plan reads the stand-in NPC and economy state kept beside the mirror"),
+        new("Net", "WorldMirror", "GameClient.WorldMirror.Neighbours.ClientNpcState16T", "the stall plan reads the stand-in NPC and economy state kept beside the mirror"),
+        new("Net", "WorldMirror", "GameClient.WorldMirror.Neighbours.ClientStallItem16R", "the stall plan reads the stand-in NPC and economy state kept beside the mirror"),
+        new("UiKit", "Hud", "GameClient.Hud.Frame.ClientTouchDisc14", "the gold round buttons restyle the HUD's touch disc"),
+        new("World", "Hud", "GameClient.Hud.Frame.ClientHudInput15F", "the world view attaches the touch HUD and its keyboard and photo stand-ins"),
+        new("World", "Hud", "GameClient.Hud.Frame.ClientTouchHud14", "the world view attaches the touch HUD and its keyboard and photo stand-ins"),
+        new("World", "Hud", "GameClient.Hud.Frame.Neighbours.ClientKeyboardInput18H129", "the world view attaches the touch HUD and its keyboard and photo stand-ins"),
+        new("World", "Hud", "GameClient.Hud.Frame.Neighbours.ClientPhotoFlights136Z47", "the world view attaches the touch HUD and its keyboard and photo stand-ins"),
+        new("World", "Input", "GameClient.Input.ClientCombatInput13", "the world view creates, binds and ticks the input controller"),
+        new("World", "Visuals", "GameClient.Visuals.Actors.Player.Neighbours.ClientMobileProfile15P", "remote players take their appearance key and the water its quality from visuals"),
+        new("World", "Visuals", "GameClient.Visuals.Characters.ClientCharacterAppearance", "remote players take their appearance key and the water its quality from visuals"),
+        new("WorldMirror", "Hud", "GameClient.Hud.Frame.ClientHudActor15E", "the mirror fills the HUD's actor, buff and meta records"),
+        new("WorldMirror", "Hud", "GameClient.Hud.Frame.ClientHudBuff15E", "the mirror fills the HUD's actor, buff and meta records"),
+        new("WorldMirror", "Hud", "GameClient.Hud.Frame.ClientHudMeta15E", "the mirror fills the HUD's actor, buff and meta records"),
+        new("WorldMirror", "World", "GameClient.World.Actors.Neighbours.ClientNpcRules16Z8", "the mirror keeps the world's server scales, NPC rules and NPC collision"),
+        new("WorldMirror", "World", "GameClient.World.Movement.ClientServerScale18H127", "the mirror keeps the world's server scales, NPC rules and NPC collision"),
+        new("WorldMirror", "World", "GameClient.World.Navigation.ClientNpcCollision12C", "the mirror keeps the world's server scales, NPC rules and NPC collision"),
+        new("WorldMirror", "World", "GameClient.World.Navigation.ClientNpcCollision12C.Npc", "the mirror keeps the world's server scales, NPC rules and NPC collision"),
+        new("WorldMirror", "World", "GameClient.World.Navigation.IClientNpcCollisionSource12C", "the mirror keeps the world's server scales, NPC rules and NPC collision"),
+    ];
+
+    private static readonly Lazy<IReadOnlyCollection<TypeDependency>> Client =
+        new(() => DependencyScan.Read(typeof(ClientInfo).Assembly.Location));
+
+    [Fact]
+    public void Each_client_subsystem_uses_only_those_before_it_but_for_the_listed_exceptions()
+    {
+        IReadOnlyList<string> findings = DependencyRules.OrderFindings(Client.Value, Order, Exceptions);
+        Assert.True(findings.Count == 0, string.Join(Environment.NewLine, findings));
+    }
+
+    [Fact]
+    public void The_engine_names_no_client_type()
+    {
+        string engine = typeof(Engine.GameLoop).Assembly.Location;
+        IReadOnlyList<string> findings = DependencyRules.EngineFindings(DependencyScan.Read(engine));
+        Assert.True(findings.Count == 0, string.Join(Environment.NewLine, findings));
+        Assert.DoesNotContain(DependencyScan.AssemblyReferences(engine), r => r.StartsWith("GameClient", StringComparison.Ordinal) && r != "GameClient.Engine");
+    }
+
+    [Fact]
+    public void The_client_names_nothing_of_the_window_backend()
+    {
+        string client = typeof(ClientInfo).Assembly.Location;
+        IReadOnlyList<string> findings = DependencyRules.BackendFindings("GameClient", DependencyScan.AssemblyReferences(client), Client.Value);
+        Assert.True(findings.Count == 0, string.Join(Environment.NewLine, findings));
+    }
+
+    [Fact]
+    public void Every_exception_goes_upward_between_placed_subsystems_and_gives_its_reason()
+    {
+        var placed = Order.Select(s => s.Segment).ToList();
+        Assert.All(Exceptions, e =>
+        {
+            Assert.True(placed.IndexOf(e.From) >= 0 && placed.IndexOf(e.From) < placed.IndexOf(e.To), $"{e.From} -> {e.To} is not upward");
+            Assert.StartsWith($"GameClient.{e.To}.", e.Type, StringComparison.Ordinal);
+            Assert.False(string.IsNullOrWhiteSpace(e.Reason));
+        });
+        Assert.Equal(Exceptions.Length, Exceptions.Select(e => (e.From, e.Type)).Distinct().Count());
+    }
+
+    [Fact]
+    public void The_order_here_is_the_order_the_architecture_guide_shows()
+    {
+        string doc = File.ReadAllText(Path.Combine(RepositoryRoot(), "docs", "architecture.md"));
+        string listed = string.Join(" → ", Order.Select(s => $"`{s.Segment}`"));
+        Assert.Contains(listed, doc, StringComparison.Ordinal);
+    }
+
+    private static string RepositoryRoot()
+    {
+        DirectoryInfo? dir = new(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "GameClient.slnx")))
+        {
+            dir = dir.Parent;
+        }
+
+        return dir?.FullName ?? throw new DirectoryNotFoundException("The repository root (GameClient.slnx) was not found above the test folder.");
+    }
+}
