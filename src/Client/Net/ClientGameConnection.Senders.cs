@@ -380,7 +380,7 @@ public sealed partial class ClientGameConnection
             }
 
             ClientNetworkSequence18H128.Validate(outgoingSequence);
-            byte[] frame = hold.Keep(ClientCombatProtocol13.EncodeItemAction16B(id, copy, catalog, outgoingSequence, gameSessionKey));
+            byte[] frame = hold.Keep(ClientCombatProtocol13.EncodeItemAction16B(ClientItemActions16B.Plain(id, copy, catalog), outgoingSequence, gameSessionKey));
             await WriteFramesAsync(frame, 1, timeoutMs);
             return true;
         });
@@ -432,7 +432,7 @@ public sealed partial class ClientGameConnection
             for (int i = 0; i < copies.Length; i++)
             {
                 ushort sequence = ClientNetworkSequence18H128.Advance(outgoingSequence, i);
-                frames[i] = hold.Keep(ClientCombatProtocol13.EncodeItemAction16B(ids[i], copies[i], catalog, sequence, gameSessionKey));
+                frames[i] = hold.Keep(ClientCombatProtocol13.EncodeItemAction16B(ClientItemActions16B.Plain(ids[i], copies[i], catalog), sequence, gameSessionKey));
             }
 
             byte[] buffer = hold.Keep(new byte[frames.Sum(f => f.Length)]);

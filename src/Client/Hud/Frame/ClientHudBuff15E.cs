@@ -1,10 +1,11 @@
 using GameClient.Combat;
 using GameClient.Combat.Buffs;
+using GameClient.Items.Actions;
 
 namespace GameClient.Hud.Frame;
 
 /// <summary>One buff or debuff as the HUD shows it.</summary>
-public sealed class ClientHudBuff15E
+public sealed class ClientHudBuff15E : IClientUseBuff18H41
 {
     /// <summary>The effect id.</summary>
     public int Id { get; init; }

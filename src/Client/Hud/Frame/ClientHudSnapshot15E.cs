@@ -1,5 +1,6 @@
 using System.Numerics;
 using GameClient.Engine.Render;
+using GameClient.Items.Actions;
 using GameClient.WorldMirror;
 
 namespace GameClient.Hud.Frame;
@@ -22,7 +23,7 @@ public sealed class ClientHudSnapshot15E
 }
 
 /// <summary>One actor of a status panel; every value not known is -1.</summary>
-public sealed class ClientHudActor15E
+public sealed class ClientHudActor15E : IClientUseActor18H41
 {
     public Color NameColor { get; set; } = Color.White;
 
@@ -63,6 +64,8 @@ public sealed class ClientHudActor15E
     public string Name { get; set; } = "";
 
     public ClientHudBuff15E[] Buffs { get; set; } = [];
+
+    IReadOnlyList<IClientUseBuff18H41?> IClientUseActor18H41.UseBuffs18H41 => Buffs;
 
     /// <summary>Classes 1 and 2 spend spirit points; the others mana.</summary>
     public bool UsesSp => Party is 1 or 2;

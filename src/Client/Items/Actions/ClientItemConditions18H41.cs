@@ -1,7 +1,6 @@
 using System.Text.Json.Serialization;
 using GameClient.Combat;
 using GameClient.Content;
-using GameClient.Hud.Frame;
 
 namespace GameClient.Items.Actions;
 
@@ -36,7 +35,7 @@ public static partial class ClientItemConditions18H41
     }
 
     /// <summary>Why the actor cannot use the item now (battle, sex, a conflicting buff), or null.</summary>
-    public static string? Issue(int itemId, ClientHudActor15E? actor, bool inBattle)
+    public static string? Issue(int itemId, IClientUseActor18H41? actor, bool inBattle)
     {
         if (actor is null || Find(itemId) is not { } rule)
         {
@@ -53,41 +52,34 @@ public static partial class ClientItemConditions18H41
             return "This item is for " + (rule.Sex == 0 ? "male" : "female") + " characters.";
         }
 
-        int effect = ConflictingEffect(rule, actor.Buffs, ClientCombatSession06.Now);
+        int effect = ConflictingEffect(rule, actor.UseBuffs18H41, ClientCombatSession06.Now);
         if (effect != 0)
         {
-            string? name = EffectName(effect);
+            string? name = EffectName?.Invoke(effect);
             return "Cannot use this item while " + (string.IsNullOrEmpty(name) ? "a conflicting buff" : name) + " is active.";
         }
 
         return null;
     }
 
-    /// <summary>The effect's name from the HUD catalog, or null when the catalog has none or cannot be read.</summary>
-    private static string? EffectName(int effect)
-    {
-        try
-        {
-            return ClientHudCatalog15E.Load().FindEffect(effect)?.Name;
-        }
-        catch (FormatException)
-        {
-            return null;
-        }
-    }
+    /// <summary>
+    /// The name of a buff effect from the HUD catalog, or null; the HUD installs it when it loads,
+    /// since it sits above the items. Without it a conflicting buff goes unnamed.
+    /// </summary>
+    public static Func<int, string?>? EffectName { get; set; }
 
     /// <summary>The rule lets the item be used while an effect keeps the character from attacking.</summary>
     public static bool SkipAttack(int itemId) => Find(itemId)?.SkipAttack ?? false;
 
     /// <summary>The first live buff whose type the rule denies, or 0; a timed buff at its expiry no longer counts.</summary>
-    public static int ConflictingEffect(Rule? rule, IReadOnlyList<ClientHudBuff15E?>? buffs, double now)
+    public static int ConflictingEffect(Rule? rule, IReadOnlyList<IClientUseBuff18H41?>? buffs, double now)
     {
         if (rule?.DenyTypes is not { Count: > 0 } deny || buffs is null)
         {
             return 0;
         }
 
-        foreach (ClientHudBuff15E? buff in buffs)
+        foreach (IClientUseBuff18H41? buff in buffs)
         {
             if (buff is null || (buff.Timed && now >= buff.Expires) || EffectType(buff.Id) is not { } type || !deny.Contains(type))
             {

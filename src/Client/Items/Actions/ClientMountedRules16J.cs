@@ -1,4 +1,4 @@
-using GameClient.World.Neighbours;
+using GameClient.Items.Neighbours;
 
 namespace GameClient.Items.Actions;
 

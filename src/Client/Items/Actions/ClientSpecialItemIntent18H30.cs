@@ -1,5 +1,4 @@
 using GameClient.Items.Neighbours;
-using GameClient.WorldMirror;
 
 namespace GameClient.Items.Actions;
 
@@ -11,7 +10,7 @@ namespace GameClient.Items.Actions;
 public sealed class ClientSpecialItemIntent18H30
 {
     /// <summary>A cosmetic choice: the new hair and face, and the character's looks when it was made.</summary>
-    public ClientSpecialItemIntent18H30(ClientRemotePlayers.Player? character, int epoch, int scene, int hair, int head)
+    public ClientSpecialItemIntent18H30(IClientCharacterLooks18H30? character, int epoch, int scene, int hair, int head)
     {
         Type = ClientSpecialItems18H30.Cosmetic;
         (Epoch, Scene, Hair, Head) = (epoch, scene, hair, head);

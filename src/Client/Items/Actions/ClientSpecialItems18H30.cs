@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using GameClient.Items.Neighbours;
-using GameClient.WorldMirror;
 
 namespace GameClient.Items.Actions;
 
@@ -16,11 +15,14 @@ public static class ClientSpecialItems18H30
 
     public const int Apprenticeship = 180;
 
+    /// <summary>The object class of players.</summary>
+    public const int PlayerClass = 1005;
+
     /// <summary>
     /// Builds the appearance of a mirrored character; the character visuals install it when they
     /// load, since they sit above the items.
     /// </summary>
-    public static Func<ClientRemotePlayers.Player, IClientCosmeticAppearance18H30>? Appearance { get; set; }
+    public static Func<IClientCharacterLooks18H30, IClientCosmeticAppearance18H30>? Appearance { get; set; }
 
     public static bool Type(int type) => type is Cosmetic or Apprenticeship;
 
@@ -51,14 +53,14 @@ public static class ClientSpecialItems18H30
     }
 
     /// <summary>Why the choice no longer holds, or null: a character, scene, look or apprenticeship list that changed since.</summary>
-    public static string? Issue(int type, ClientSpecialItemIntent18H30? choice, ClientRemotePlayers.Player? character, ClientHubState18H29? hub, int epoch, int scene)
+    public static string? Issue(int type, ClientSpecialItemIntent18H30? choice, IClientCharacterLooks18H30? character, ClientHubState18H29? hub, int epoch, int scene)
     {
         if (!ValidChoice(type, choice))
         {
             return type == Cosmetic ? "Choose a different hair or face first." : "Select a current master or apprentice first.";
         }
 
-        if (character is null || character.ObjectClass != ClientRemotePlayers.Player.PlayerClass || character.Id != choice!.Actor
+        if (character is null || character.ObjectClass != PlayerClass || character.Id != choice!.Actor
             || epoch != choice.Epoch || scene != choice.Scene)
         {
             return "Your character or scene changed. Select the item again.";
@@ -137,7 +139,7 @@ public static class ClientSpecialItems18H30
     /// The cosmetic preview: the character's appearance with the chosen hair and face, model 0 and
     /// the weapon slots (0..2) and slots 13 on emptied, so the bare head and hair show.
     /// </summary>
-    public static IClientCosmeticAppearance18H30 CosmeticAppearance(ClientRemotePlayers.Player? character, int hair, int head)
+    public static IClientCosmeticAppearance18H30 CosmeticAppearance(IClientCharacterLooks18H30? character, int hair, int head)
     {
         ArgumentNullException.ThrowIfNull(character, "self");
         if (hair is < 0 or > 7 || head is < 0 or > 7)
@@ -145,7 +147,7 @@ public static class ClientSpecialItems18H30
             throw new ArgumentException("Cosmetic appearance choice");
         }
 
-        Func<ClientRemotePlayers.Player, IClientCosmeticAppearance18H30> build = Appearance
+        Func<IClientCharacterLooks18H30, IClientCosmeticAppearance18H30> build = Appearance
             ?? throw new InvalidOperationException("The character visuals are not loaded, so there is no appearance to preview.");
         IClientCosmeticAppearance18H30 look = build(character);
         (look.Hair, look.Head, look.ModelId) = (hair, head, 0);

@@ -24,7 +24,9 @@ internal static class ClientCharacterWorldHooks
     internal static void Install()
     {
         ClientLocalAppearances12E.Factory = ClientLocalAppearance12E.FromEntry;
-        ClientSpecialItems18H30.Appearance = ClientCharacterAppearance.FromRemote;
+        ClientSpecialItems18H30.Appearance = static character => character as ClientRemotePlayers.Player is { } player
+            ? ClientCharacterAppearance.FromRemote(player)
+            : throw new ArgumentException("The cosmetic preview needs a mirrored player record.", nameof(character));
         ClientLocalCharacters12E.Attach = static (avatar, groundOffset) =>
             ClientLocalCharacterView12E.Attach(avatar, ClientCharacterVisualSession.Selected, groundOffset)
             ?? avatar.GameObject.GetComponent<ClientLocalCharacterView12E>();

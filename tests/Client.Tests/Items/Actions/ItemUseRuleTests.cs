@@ -4,7 +4,6 @@ using GameClient.Items;
 using GameClient.Items.Actions;
 using GameClient.Items.Neighbours;
 using GameClient.Tests.Combat;
-using GameClient.World.Neighbours;
 using static GameClient.Tests.Items.Actions.ItemFixture;
 
 namespace GameClient.Tests.Items.Actions;

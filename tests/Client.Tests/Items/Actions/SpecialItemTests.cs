@@ -120,8 +120,8 @@ public sealed class SpecialItemTests
     [Fact]
     public void The_cosmetic_preview_shows_the_new_hair_and_face_on_the_bare_model()
     {
-        Func<ClientRemotePlayers.Player, IClientCosmeticAppearance18H30>? installed = ClientSpecialItems18H30.Appearance;
-        ClientSpecialItems18H30.Appearance = ClientCharacterAppearance.FromRemote;
+        Func<IClientCharacterLooks18H30, IClientCosmeticAppearance18H30>? installed = ClientSpecialItems18H30.Appearance;
+        Assert.NotNull(installed); // the character visuals put it in when the assembly loaded
         try
         {
             ClientRemotePlayers.Player self = Self();
@@ -133,6 +133,8 @@ public sealed class SpecialItemTests
                 look.Equipment.Select(e => e?.Id ?? 0));
             Assert.Equal("self", Assert.Throws<ArgumentNullException>(() => ClientSpecialItems18H30.CosmeticAppearance(null, 1, 1)).ParamName);
             Assert.Equal("Cosmetic appearance choice", Assert.Throws<ArgumentException>(() => ClientSpecialItems18H30.CosmeticAppearance(self, 8, 1)).Message);
+            ClientSpecialItems18H30.Appearance = null;
+            Assert.Throws<InvalidOperationException>(() => ClientSpecialItems18H30.CosmeticAppearance(self, 1, 1));
         }
         finally
         {

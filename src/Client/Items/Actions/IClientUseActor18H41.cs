@@ -1,0 +1,10 @@
+namespace GameClient.Items.Actions;
+
+/// <summary>The character as the use conditions read it: the HUD's actor record, which sits above the items.</summary>
+public interface IClientUseActor18H41
+{
+    /// <summary>0 male, 1 female, -1 unknown.</summary>
+    int Sex { get; }
+
+    IReadOnlyList<IClientUseBuff18H41?> UseBuffs18H41 { get; }
+}
