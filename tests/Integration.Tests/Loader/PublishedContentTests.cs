@@ -125,6 +125,17 @@ public sealed class PublishedContentTests : IDisposable
             ClientItemCatalog16A.ClearCache();
         }
 
+        // So does the tooltip data, whose sample rows cover the catalog.
+        GameClient.Items.Stats.ClientItemStats16E.ClearCache();
+        try
+        {
+            Assert.Equal(3, GameClient.Items.Stats.ClientItemStats16E.Load().Find(1203)!.Type);
+        }
+        finally
+        {
+            GameClient.Items.Stats.ClientItemStats16E.ClearCache();
+        }
+
         // So does the basic attack catalog.
         ClientBasicAttackCatalog13.Reset();
         try
