@@ -9,7 +9,7 @@ namespace GameClient.Bench;
 /// per-round ratios. On a machine shared with other work the load changes from one second to the
 /// next; BenchmarkDotNet measures one method after the other, so their figures can come from
 /// different loads, while a pair of neighbouring rounds sees nearly the same one.
-/// Usage: `--interleaved download|first-frame|lzo [rounds]`.
+/// Usage: `--interleaved download|first-frame|lzo|path|cycle|particles [rounds]`.
 /// </summary>
 public static class Interleaved
 {
@@ -59,8 +59,34 @@ public static class Interleaved
                 }
 
                 return 0;
+            case "path":
+                foreach (string field in new[] { "map", "blocked25" })
+                {
+                    var path = new World.PathFindingBenchmarks { Field = field };
+                    path.Setup();
+                    Report("grid path search, " + field + ", 200 queries", rounds, () => Time(path.FlatAStarPath), () => Time(path.LocalPath));
+                    (double ours, double flat) = path.BytesPerQuery();
+                    Console.WriteLine($"grid path search, {field}: {ours:F0} B per query against {flat:F0} B for the flat-array A*");
+                }
+
+                return 0;
+            case "cycle":
+                var cycle = new Input.TargetCycleBench();
+                cycle.Setup();
+                Report("target cycle, 300 actors, 100 calls", rounds, () => Time(() => Repeat(100, () => cycle.ListSort())), () => Time(() => Repeat(100, () => cycle.CycleOnly())));
+                (double cycleBytes, double sortBytes) = cycle.BytesPerCall();
+                Console.WriteLine($"target cycle: {cycleBytes:F0} B per Cycle against {sortBytes:F0} B for the new list and sort");
+                return 0;
+            case "particles":
+                var particles = new Particles.ParticleSimulationBench();
+                particles.Setup();
+                Report("particle step, 10,000 particles, 200 steps", rounds, () => Time(() => Repeat(200, particles.PlainLoop)), () => Time(() => Repeat(200, particles.Engine)));
+                long allocated = GC.GetAllocatedBytesForCurrentThread();
+                Repeat(200, particles.Engine);
+                Console.WriteLine($"particle step: {(GC.GetAllocatedBytesForCurrentThread() - allocated) / 200.0:F0} B per step");
+                return 0;
             default:
-                Console.Error.WriteLine("Usage: --interleaved download|first-frame|lzo [rounds]");
+                Console.Error.WriteLine("Usage: --interleaved download|first-frame|lzo|path|cycle|particles [rounds]");
                 return 2;
         }
     }
@@ -86,6 +112,22 @@ public static class Interleaved
     }
 
     private static double Time(Func<int> work) => Time(() => { work(); });
+
+    private static void Repeat(int times, Action work)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            work();
+        }
+    }
+
+    private static void Repeat(int times, Func<uint> work)
+    {
+        for (int i = 0; i < times; i++)
+        {
+            work();
+        }
+    }
 
     private static void Repeat(int times, Func<long> work)
     {

@@ -1,3 +1,4 @@
+using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 using RL = Raylib_cs.Raylib;
 
@@ -7,6 +8,7 @@ namespace GameClient.Engine.Raylib;
 public sealed partial class RaylibBackend
 {
     private int appliedVSync = -1;
+    private readonly FramePacer pacer = new();
     private int appliedFrameRate = int.MinValue;
 
     /// <summary>Makes the window the render device (on the thread that opened it).</summary>
@@ -41,13 +43,18 @@ public sealed partial class RaylibBackend
             }
         }
 
-        if (settings.TargetFrameRate != appliedFrameRate)
-        {
-            appliedFrameRate = settings.TargetFrameRate;
-            RL.SetTargetFPS(Math.Max(0, appliedFrameRate));
-        }
-
         settings.RefreshRate = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+        int cap = pacer.Cap(settings.TargetFrameRate, settings.VSyncCount, settings.RefreshRate, RL.GetFrameTime());
+        if (cap != appliedFrameRate)
+        {
+            if (pacer.Pacing && appliedFrameRate <= 0)
+            {
+                Log.Info(Feature, $"Frames came faster than the display's {cap} Hz with vertical sync asked; the loop paces itself at {cap} frames a second.");
+            }
+
+            appliedFrameRate = cap;
+            RL.SetTargetFPS(cap);
+        }
         renderer.BeginGpuTimer();
     }
 

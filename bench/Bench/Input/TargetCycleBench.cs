@@ -2,9 +2,11 @@
 //   pump + Cycle, 300 actors                         345-380 us, 149.2 KB allocated
 //   the frame alone (remote view refresh)             82 us,  38.7 KB allocated
 //   new list + List.Sort, 300 actors (baseline)       26-27 us, 85.6 KB allocated
-// Both the cycle and the baseline read the mirror's scene snapshot, which copies every record
-// (79 KB of 300 copies, measured apart); the frame's own share is the remote view's refresh. Of
-// the cycle itself only the new selection notice text (about 0.4 KB) is the controller's. The
+// Both the cycle and the baseline then read the mirror's scene snapshot, which copies every record
+// (79 KB of 300 copies, measured apart); the frame's own share is the remote view's refresh. The
+// cycle now reads the records in place under the mirror's lock (`SceneRecords`): `--interleaved
+// cycle` on 1 January at 03:47 (load 198): 392 B per Cycle (the selection's notice text and the
+// selected record's copy) against 87,608 B for the baseline, 120 us against 30 us a call. The
 // cycle also runs the camera view test for each actor and moves the ring, which the baseline
 // leaves out.
 using System.Numerics;
@@ -80,6 +82,34 @@ public class TargetCycleBench
         loop.Tick(1 / 60.0);
         controller.Cycle();
         return controller.Selected;
+    }
+
+    [Benchmark(Description = "Cycle alone, 300 actors")]
+    public uint CycleOnly()
+    {
+        controller.Cycle();
+        return controller.Selected;
+    }
+
+    /// <summary>Bytes allocated per call by 300 calls of <see cref="CycleOnly"/>, then of <see cref="ListSort"/>, after one call of each.</summary>
+    public (double Cycle, double ListSort) BytesPerCall()
+    {
+        CycleOnly();
+        ListSort();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Actors; i++)
+        {
+            CycleOnly();
+        }
+
+        long middle = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Actors; i++)
+        {
+            ListSort();
+        }
+
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        return ((middle - before) / (double)Actors, (after - middle) / (double)Actors);
     }
 
     [Benchmark(Description = "the frame alone (remote view refresh), 300 actors")]

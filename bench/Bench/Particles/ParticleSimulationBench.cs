@@ -1,3 +1,7 @@
+// Interleaved rounds (`--interleaved particles 9`, 1 January 03:53, load 52 to 84 on 15 cores), 200 steps a round:
+//   plain array loop 30 us a step, ParticleSystem.Simulate 50 us (0.59x the plain loop), 0 B a step.
+// Before, with the curves copied out of their modules and walked from their first key, and the
+// force's random draw hashed anew, for every particle: 170 us against 39 us (0.23x).
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;

@@ -36,8 +36,8 @@ public sealed partial class ClientCombatInput13
     public const double RetargetDelay = 1;
 
     private readonly Vector3[] ringPositions = new Vector3[RingPoints];
-    private readonly List<Player> candidates = [];
-    private readonly Comparison<Player> cycleOrder = CycleOrder;
+    private readonly List<(uint Id, int Priority, bool NeedsOwner)> candidates = [];
+    private readonly Comparison<(uint Id, int Priority, bool NeedsOwner)> cycleOrder = CycleOrder;
     private LineRenderer? ring;
     private CameraView? cameraView;
     private bool followBasic;
@@ -132,7 +132,14 @@ public sealed partial class ClientCombatInput13
     {
         server = default;
         bounds = default;
-        if (p is null || views is null || viewCamera is null || !views.TargetView13(p.Id, out Vector3 position, out bounds))
+        return p is not null && Visible15B(p.Id, out server, out bounds);
+    }
+
+    private bool Visible15B(uint id, out Vector2 server, out Bounds bounds)
+    {
+        server = default;
+        bounds = default;
+        if (views is null || viewCamera is null || !views.TargetView13(id, out Vector3 position, out bounds))
         {
             return false;
         }
@@ -743,21 +750,35 @@ public sealed partial class ClientCombatInput13
         HideRing();
     }
 
+    // The mirror's records are read in place under its lock, and only what the record alone
+    // decides is taken there; the owner rule and the view test run after the loop, on the ids.
     private void CollectCandidates(ClientRemotePlayers mirror)
     {
         candidates.Clear();
-        foreach (Player p in mirror.SceneSnapshot())
+        foreach (Player p in mirror.SceneRecords())
         {
-            if (p.Id != ClientCombatSession06.LocalId && Attackable18H127(p) && Visible15B(p, out _))
+            if (p.Id != ClientCombatSession06.LocalId && ClientCombatPolicy15B.Attackable(p, ClientCombatSession06.LocalId))
             {
-                candidates.Add(p);
+                candidates.Add((p.Id, Priority(p), ClientPetCombat136Z19.NeedsOwnerRelation(p)));
             }
         }
+
+        int kept = 0;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            (uint id, _, bool needsOwner) = candidates[i];
+            if ((!needsOwner || Mirror?.MouseEnemy18F1(id) == true) && Visible15B(id, out _, out _))
+            {
+                candidates[kept++] = candidates[i];
+            }
+        }
+
+        candidates.RemoveRange(kept, candidates.Count - kept);
     }
 
-    private static int CycleOrder(Player a, Player b)
+    private static int CycleOrder((uint Id, int Priority, bool NeedsOwner) a, (uint Id, int Priority, bool NeedsOwner) b)
     {
-        int byKind = Priority(a).CompareTo(Priority(b));
+        int byKind = a.Priority.CompareTo(b.Priority);
         return byKind != 0 ? byKind : a.Id.CompareTo(b.Id);
     }
 

@@ -39,13 +39,9 @@ public sealed partial class ClientRemotePlayers
             for (int i = output.Count - 1; i >= 0; i--)
             {
                 uint corpse = output[i].Corpse;
-                bool? dead = corpse == localId ? localDead : players.TryGetValue(corpse, out Player? p) ? p.Dead12C : null;
-                if (dead is { } known)
-                {
-                    towline.Life(corpse, known);
-                }
-
-                if (dead != true)
+                bool dead = TowlineEndDead(corpse);
+                towline.Life(corpse, dead);
+                if (!dead)
                 {
                     output.RemoveAt(i);
                 }
@@ -54,6 +50,13 @@ public sealed partial class ClientRemotePlayers
             return localId;
         }
     }
+
+    /// <summary>
+    /// Whether a towline's corpse end is dead: the local character by its own state, a mirrored
+    /// object only when it is a player (a dead monster or NPC is never towed).
+    /// </summary>
+    private bool TowlineEndDead(uint id) =>
+        id == localId ? localDead : players.TryGetValue(id, out Player? p) && p.ObjectClass == Player.PlayerClass && p.Dead12C;
 
     /// <summary>Whether a tap may pick the object: the NPC rules' hit test on the live record, without copying it.</summary>
     public bool Hittable16Z8(uint id)

@@ -31,7 +31,9 @@ public sealed partial class ClientRemotePlayers
     // Self state (cleared on every reset).
     internal object? itemFeedback;
     internal readonly Dictionary<int, int> skillRanks = [];
-    internal byte? warSystem;
+
+    /// <summary>The system number of the war frames, learned from the first own war state; -1 until known.</summary>
+    internal int warSystem = -1;
     internal string? warIssue;
     internal object? serverUi;
     internal uint petBinding;

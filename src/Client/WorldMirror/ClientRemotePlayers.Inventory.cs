@@ -319,7 +319,7 @@ public sealed partial class ClientRemotePlayers
     {
         itemFeedback = new ClientItemFeedback18H41();
         skillRanks.Clear();
-        warSystem = null;
+        warSystem = -1;
         warIssue = null;
         ResetSocialState16R();
         ResetNpcState16T();

@@ -146,13 +146,17 @@ public sealed partial class ClientRemotePlayers
         warpClear = false;
         warpPoint = (0, 0);
         sceneSystem = system;
+        ResetSelfPosition();
         AfterSceneChange();
     }
 
-    /// <summary>What a scene enter and a scene clear share: the objects go, the local character's own effects stay.</summary>
+    /// <summary>
+    /// What a scene enter and a scene clear share: the objects go, the local character's own
+    /// effects stay. The self position and the warp state are the scene enter's alone: a clear
+    /// keeps a warp the server sent just before it in the same batch.
+    /// </summary>
     private void AfterSceneChange()
     {
-        ResetSelfPosition();
         ResetSmallPets(keepLocal: true);
         towline.Clear();
         if (FeedsSharedStores)

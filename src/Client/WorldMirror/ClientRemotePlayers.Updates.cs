@@ -318,7 +318,7 @@ public sealed partial class ClientRemotePlayers
         }
 
         towline.Set(corpse, binder);
-        towline.Life(corpse, local ? localDead : players[corpse].Dead12C);
+        towline.Life(corpse, TowlineEndDead(corpse));
         syncSystem = system;
     }
 

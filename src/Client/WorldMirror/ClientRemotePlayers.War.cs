@@ -12,7 +12,6 @@ namespace GameClient.WorldMirror;
 // the duel gate reads.
 public sealed partial class ClientRemotePlayers
 {
-    private int warSystem18H36 = -1;
     private bool localWarKnown18H36;
     private uint localWarArea18H36;
     private uint localWarSide18H36;
@@ -78,7 +77,7 @@ public sealed partial class ClientRemotePlayers
 
             if (h.Message == SystemFrameMessage)
             {
-                if (h.Command != ClientWarState16Z1.SelfCommand || (warSystem18H36 >= 0 && h.System != warSystem18H36))
+                if (h.Command != ClientWarState16Z1.SelfCommand || (warSystem >= 0 && h.System != warSystem))
                 {
                     return;
                 }
@@ -86,7 +85,7 @@ public sealed partial class ClientRemotePlayers
                 uint area = h.Reader.U32();
                 uint side = h.Reader.U32();
                 h.Reader.End();
-                warSystem18H36 = h.System;
+                warSystem = h.System;
                 SetWar(localId, area, side);
             }
             else if (h.Message == EventMessage && h.Name == ClientWarState16Z1.EventName)
@@ -104,9 +103,14 @@ public sealed partial class ClientRemotePlayers
         }
     }
 
-    // Under the lock.
+    // Under the lock. Only players take part in wars: an NPC's record is never changed.
     private void SetWar(uint id, uint area, uint side)
     {
+        if (id == 0)
+        {
+            return;
+        }
+
         if (id == localId)
         {
             localWarKnown18H36 = true;
@@ -114,7 +118,7 @@ public sealed partial class ClientRemotePlayers
             localWarSide18H36 = side;
         }
 
-        if (players.TryGetValue(id, out Player? p))
+        if (players.TryGetValue(id, out Player? p) && p.ObjectClass == Player.PlayerClass)
         {
             ClientSocialActorMeta16R social = ClientSocialActorMeta16R.Get(p);
             social.WarArea16X = area;
@@ -123,9 +127,9 @@ public sealed partial class ClientRemotePlayers
     }
 
     // Under the lock.
+    // The war system is self state: every reset clears it (ResetFeatureStates).
     private void ResetWar18H36()
     {
-        warSystem18H36 = -1;
         localWarKnown18H36 = false;
         localWarArea18H36 = localWarSide18H36 = 0;
         duelOpponent16Z2 = 0;

@@ -14,12 +14,20 @@ public readonly record struct Keyframe(float Time, float Value, float InTangent 
 /// </summary>
 public sealed class AnimationCurve
 {
+    // Buckets over the keys' time span, each holding the first key after the bucket's start: a
+    // particle loop evaluates a curve at thousands of times a frame and finds its segment in a
+    // step or two instead of walking the keys from the first.
+    private const int Buckets = 16;
+
+    private readonly int[] firstAfter = new int[Buckets];
     private Keyframe[] keys;
+    private float bucketScale;
 
     public AnimationCurve(params Keyframe[] keys)
     {
         ArgumentNullException.ThrowIfNull(keys);
         this.keys = Sorted(keys);
+        Index();
     }
 
     /// <summary>A curve straight from (0, <paramref name="start"/>) to (1, <paramref name="end"/>).</summary>
@@ -33,11 +41,43 @@ public sealed class AnimationCurve
     public int Length => keys.Length;
 
     /// <summary>Replaces the keys (sorted by time; equal times keep their order).</summary>
-    public void SetKeys(ReadOnlySpan<Keyframe> values) => keys = Sorted(values.ToArray());
+    public void SetKeys(ReadOnlySpan<Keyframe> values)
+    {
+        keys = Sorted(values.ToArray());
+        Index();
+    }
 
-    public float Evaluate(float time)
+    public float Evaluate(float time) => EvaluateFrom(keys, 0, time);
+
+    /// <summary>
+    /// The sum over the pieces of (from, to) split at the key times inside it (the first
+    /// <paramref name="maxCuts"/> of them) of the value at each piece's middle times
+    /// <paramref name="multiplier"/>, the piece's length and <paramref name="scale"/>: the curve
+    /// integrated so that a stepped or straight curve is exact, the same sum
+    /// as evaluating each piece with <see cref="Evaluate"/>, without walking the keys from the first.
+    /// </summary>
+    internal float IntegratePieces(float from, float to, float multiplier, float scale, int maxCuts)
     {
         Keyframe[] k = keys;
+        int next = FirstKeyAfter(k, from);
+        int segment = Math.Max(0, next - 1);
+        float total = 0f, a = from;
+        for (int cuts = 0; next < k.Length && cuts < maxCuts && k[next].Time < to; next++, cuts++)
+        {
+            float b = k[next].Time;
+            total += EvaluateFrom(k, segment, (a + b) * 0.5f) * multiplier * (b - a) * scale;
+            segment = next;
+            a = b;
+        }
+
+        return total + (EvaluateFrom(k, Math.Max(0, next - 1), (a + to) * 0.5f) * multiplier * (to - a) * scale);
+    }
+
+    // The value at a time, its segment looked for from key `start` on, which must not lie past
+    // the time's segment (the walk only moves forward, so the answer is the one from key 0).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static float EvaluateFrom(Keyframe[] k, int start, float time)
+    {
         if (k.Length == 0)
         {
             return 0f;
@@ -54,7 +94,7 @@ public sealed class AnimationCurve
             return k[last].Value;
         }
 
-        int i = 0;
+        int i = Math.Min(start, last - 1);
         while (i < last - 1 && time >= k[i + 1].Time)
         {
             i++;
@@ -63,21 +103,55 @@ public sealed class AnimationCurve
         return Segment(k[i], k[i + 1], time);
     }
 
-    /// <summary>The key times strictly inside (<paramref name="from"/>, <paramref name="to"/>), for callers that integrate the curve piece by piece.</summary>
-    internal int KeyTimesBetween(float from, float to, Span<float> times)
+    // The first key whose time is after `time` (the key count when none is, or the time is not a number).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private int FirstKeyAfter(Keyframe[] k, float time)
     {
-        int n = 0;
-        foreach (Keyframe key in keys)
+        if (float.IsNaN(time) || k.Length == 0)
         {
-            if (key.Time > from && key.Time < to && n < times.Length)
-            {
-                times[n++] = key.Time;
-            }
+            return k.Length;
         }
 
-        return n;
+        float offset = (time - k[0].Time) * bucketScale;
+        int j = offset <= 0f ? 0 : offset >= Buckets ? firstAfter[Buckets - 1] : firstAfter[(int)offset];
+        while (j > 0 && k[j - 1].Time > time)
+        {
+            j--;
+        }
+
+        while (j < k.Length && k[j].Time <= time)
+        {
+            j++;
+        }
+
+        return j;
     }
 
+    private void Index()
+    {
+        Keyframe[] k = keys;
+        if (k.Length == 0)
+        {
+            bucketScale = 0f;
+            return;
+        }
+
+        float span = k[^1].Time - k[0].Time;
+        bucketScale = span > 0f && float.IsFinite(span) ? Buckets / span : 0f;
+        int j = 0;
+        for (int b = 0; b < Buckets; b++)
+        {
+            float start = bucketScale > 0f ? k[0].Time + (b / bucketScale) : k[0].Time;
+            while (j < k.Length && k[j].Time <= start)
+            {
+                j++;
+            }
+
+            firstAfter[b] = j;
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static float Segment(in Keyframe a, in Keyframe b, float time)
     {
         float span = b.Time - a.Time;
@@ -169,6 +243,7 @@ public readonly struct MinMaxCurve
     public static implicit operator MinMaxCurve(float constant) => new(constant);
 
     /// <summary>The value at a life fraction; <paramref name="random"/> in 0..1 picks between two constants.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public float Evaluate(float time, float random = 0.5f) => Mode switch
     {
         ParticleCurveMode.Curve => Curve!.Evaluate(time) * CurveMultiplier,

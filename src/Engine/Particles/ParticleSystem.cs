@@ -18,6 +18,10 @@ public sealed class ParticleSystem : Component
     private const uint SaltForceX = 0x165667B1u, SaltForceY = 0xD3A2646Cu, SaltForceZ = 0xFD7046C5u, SaltModules = 0xB55A4F09u;
 
     private Particle[] particles = [];
+
+    // Each particle's own draws, made from its seed when it is born: the force's per axis (x, y,
+    // z) and the spin's (w). A module uses a draw only while it is random between two constants.
+    private Vector4[] draws = [];
     private int count;
     private State state = State.Stopped;
     private bool stateChosen;
@@ -120,6 +124,7 @@ public sealed class ParticleSystem : Component
         for (int i = 0; i < n; i++)
         {
             uint seed = values.HasSeed ? values.RandomSeed : random.NextUInt();
+            draws[count] = Draws(seed);
             ref Particle p = ref particles[count++];
             float life = values.HasLifetime ? values.StartLifetime : Main.StartLifetime.Evaluate(0, Hash01(seed, SaltLifetime));
             p.StartLifetime = life;
@@ -149,6 +154,11 @@ public sealed class ParticleSystem : Component
         int n = Math.Min(source.Length, Main.MaxParticles);
         Grow(n);
         source[..n].CopyTo(particles);
+        for (int i = 0; i < n; i++)
+        {
+            draws[i] = Draws(particles[i].RandomSeed);
+        }
+
         count = n;
         Version++;
     }
@@ -278,14 +288,24 @@ public sealed class ParticleSystem : Component
 
         RotationOverLifetimeModule spin = RotationOverLifetime;
         bool turns = spin.Enabled;
+        bool separate = turns && spin.SeparateAxes;
         bool rotateForce = toSimulation != Quaternion.Identity;
-        bool randomSpin = turns && (spin.X.Mode == ParticleCurveMode.TwoConstants || spin.Y.Mode == ParticleCurveMode.TwoConstants || spin.Z.Mode == ParticleCurveMode.TwoConstants);
+        // The curves are copied out of their modules once for the step, not once a particle.
+        MinMaxCurve forceX = force.X, forceY = force.Y, forceZ = force.Z;
+        MinMaxCurve spinX = spin.X, spinY = spin.Y, spinZ = spin.Z;
         // What does not depend on the particle is worked out once for the step.
-        bool randomX = forces && force.X.Mode == ParticleCurveMode.TwoConstants, randomY = forces && force.Y.Mode == ParticleCurveMode.TwoConstants, randomZ = forces && force.Z.Mode == ParticleCurveMode.TwoConstants;
-        bool curveForce = forces && (force.X.Mode == ParticleCurveMode.Curve || force.Y.Mode == ParticleCurveMode.Curve || force.Z.Mode == ParticleCurveMode.Curve);
-        var constantForce = forces ? new Vector3(force.X.Evaluate(0), force.Y.Evaluate(0), force.Z.Evaluate(0)) : Vector3.Zero;
+        bool randomX = forces && forceX.Mode == ParticleCurveMode.TwoConstants, randomY = forces && forceY.Mode == ParticleCurveMode.TwoConstants, randomZ = forces && forceZ.Mode == ParticleCurveMode.TwoConstants;
+        bool curveForce = forces && (forceX.Mode == ParticleCurveMode.Curve || forceY.Mode == ParticleCurveMode.Curve || forceZ.Mode == ParticleCurveMode.Curve);
+        bool drawnForce = randomX | randomY | randomZ | curveForce;
+        var constantForce = forces ? new Vector3(forceX.Evaluate(0), forceY.Evaluate(0), forceZ.Evaluate(0)) : Vector3.Zero;
+        // Without curves a force is low + spread × draw on every axis: the two constants' low end
+        // and spread, or a constant and no spread.
+        var forceLow = new Vector3(Low(forceX), Low(forceY), Low(forceZ));
+        var forceSpread = new Vector3(Spread(forceX), Spread(forceY), Spread(forceZ));
+        RandomSource? perFrame = frameRandom;
         int kept = 0;
         Particle[] all = particles;
+        Vector4[] drawn = draws;
         for (int i = 0; i < count; i++)
         {
             ref Particle p = ref all[i];
@@ -302,23 +322,14 @@ public sealed class ParticleSystem : Component
             if (forces)
             {
                 Vector3 f = constantForce;
-                if (randomX | randomY | randomZ | curveForce)
+                if (drawnForce)
                 {
-                    float rx = 0.5f, ry = 0.5f, rz = 0.5f;
-                    if (eachFrame)
-                    {
-                        rx = randomX ? frameRandom!.Value : rx;
-                        ry = randomY ? frameRandom!.Value : ry;
-                        rz = randomZ ? frameRandom!.Value : rz;
-                    }
-                    else
-                    {
-                        rx = randomX ? Hash01(p.RandomSeed, SaltForceX) : rx;
-                        ry = randomY ? Hash01(p.RandomSeed, SaltForceY) : ry;
-                        rz = randomZ ? Hash01(p.RandomSeed, SaltForceZ) : rz;
-                    }
-
-                    f = new Vector3(force.X.Evaluate(after, rx), force.Y.Evaluate(after, ry), force.Z.Evaluate(after, rz));
+                    Vector3 draw = eachFrame
+                        ? new Vector3(randomX ? perFrame!.Value : 0.5f, randomY ? perFrame!.Value : 0.5f, randomZ ? perFrame!.Value : 0.5f)
+                        : new Vector3(drawn[i].X, drawn[i].Y, drawn[i].Z);
+                    f = curveForce
+                        ? new Vector3(forceX.Evaluate(after, draw.X), forceY.Evaluate(after, draw.Y), forceZ.Evaluate(after, draw.Z))
+                        : forceLow + (forceSpread * draw);
                 }
 
                 p.Velocity += (rotateForce ? Vector3.Transform(f, toSimulation) : f) * dt;
@@ -327,20 +338,21 @@ public sealed class ParticleSystem : Component
             p.Position += p.Velocity * dt;
             if (turns)
             {
-                float r = randomSpin ? Hash01(p.RandomSeed, SaltModules) : 0.5f;
-                if (spin.SeparateAxes)
+                float r = drawn[i].W;
+                if (separate)
                 {
-                    p.Rotation3D += new Vector3(Integrate(spin.X, before, after, life, r), Integrate(spin.Y, before, after, life, r), Integrate(spin.Z, before, after, life, r)) * Rad2Deg;
+                    p.Rotation3D += new Vector3(Integrate(spinX, before, after, life, r), Integrate(spinY, before, after, life, r), Integrate(spinZ, before, after, life, r)) * Rad2Deg;
                 }
                 else
                 {
-                    p.Rotation3D.Z += Integrate(spin.Z, before, after, life, r) * Rad2Deg;
+                    p.Rotation3D.Z += Integrate(spinZ, before, after, life, r) * Rad2Deg;
                 }
             }
 
             if (kept != i)
             {
                 all[kept] = p;
+                drawn[kept] = drawn[i];
             }
 
             kept++;
@@ -355,6 +367,7 @@ public sealed class ParticleSystem : Component
     /// between the curve's keys, each piece at its middle, so a stepped or straight speed is exact
     /// whatever the frame step.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal static float Integrate(in MinMaxCurve speed, float from, float to, float life, float random)
     {
         if (to <= from)
@@ -367,20 +380,18 @@ public sealed class ParticleSystem : Component
             return speed.Evaluate(0, random) * (to - from) * life;
         }
 
-        Span<float> cuts = stackalloc float[8];
-        int n = speed.Curve!.KeyTimesBetween(from, to, cuts);
-        float total = 0f, a = from;
-        for (int i = 0; i <= n; i++)
-        {
-            float b = i < n ? cuts[i] : to;
-            total += speed.Evaluate((a + b) * 0.5f, random) * (b - a) * life;
-            a = b;
-        }
-
-        return total;
+        // At most eight key times inside the step split it, as many as a frame's step of a short life crosses.
+        return speed.Curve!.IntegratePieces(from, to, speed.CurveMultiplier, life, 8);
     }
 
+    private static Vector4 Draws(uint seed) => new(Hash01(seed, SaltForceX), Hash01(seed, SaltForceY), Hash01(seed, SaltForceZ), Hash01(seed, SaltModules));
+
+    private static float Low(in MinMaxCurve c) => c.Mode == ParticleCurveMode.TwoConstants ? c.ConstantMin : c.ConstantMax;
+
+    private static float Spread(in MinMaxCurve c) => c.Mode == ParticleCurveMode.TwoConstants ? c.ConstantMax - c.ConstantMin : 0f;
+
     /// <summary>A value in 0..1 drawn from a seed and a salt (the same every time).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal static float Hash01(uint seed, uint salt)
     {
         uint h = seed ^ salt;
@@ -426,5 +437,6 @@ public sealed class ParticleSystem : Component
 
         int size = Math.Max(needed, Math.Max(16, particles.Length * 2));
         Array.Resize(ref particles, Math.Min(size, Math.Max(needed, Main.MaxParticles)));
+        Array.Resize(ref draws, particles.Length);
     }
 }

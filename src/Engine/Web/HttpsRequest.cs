@@ -10,7 +10,9 @@ namespace GameClient.Engine.Web;
 /// the status, the bytes received and the outcome, so a frame never waits on the network.
 /// Redirects are followed only up to <see cref="RedirectLimit"/> (none by default) and only to
 /// HTTPS, nothing is decompressed, and the server's certificate must pass the system's checks or
-/// match the pin of <see cref="HttpsTrust"/>.
+/// match the pin of <see cref="HttpsTrust"/>. The request's copy of a POST body is wiped when
+/// the request ends or is disposed; a <see cref="Sensitive"/> one also goes over a connection of
+/// its own, closed when it ends, so no pooled connection keeps its bytes in a buffer.
 /// </summary>
 /// <remarks>
 /// The handler is driven under a lock that <see cref="Abort"/> also takes: once Abort returns
@@ -33,6 +35,7 @@ public sealed class HttpsRequest : IDisposable
     private bool began;
     private bool disposed;
     private byte[]? upload;
+    private bool sensitive;
 
     public HttpsRequest(Uri url, DownloadHandler? handler)
     {
@@ -61,6 +64,27 @@ public sealed class HttpsRequest : IDisposable
     /// for services that explain a refusal in the body.
     /// </summary>
     public bool DeliverErrorBodies { get; set; }
+
+    /// <summary>
+    /// The body is a secret (a password): the request goes over a connection of its own, closed
+    /// when the request ends, never over one of the shared pool. Only before <see cref="Send"/>.
+    /// </summary>
+    public bool Sensitive
+    {
+        get => sensitive;
+        set
+        {
+            lock (gate)
+            {
+                if (sent)
+                {
+                    throw new InvalidOperationException("A request's connection cannot change after it was sent.");
+                }
+
+                sensitive = value;
+            }
+        }
+    }
 
     /// <summary>Seconds from sending to giving up; 0 for no limit.</summary>
     public int TimeoutSeconds { get; set; }
@@ -168,10 +192,25 @@ public sealed class HttpsRequest : IDisposable
             }
 
             disposed = true;
+            WipeUploadLocked();
         }
     }
 
-    private static HttpClient CreateClient()
+    /// <summary>The request's copy of its body (wiped once the request ends), for tests.</summary>
+    internal byte[]? UploadCopy
+    {
+        get
+        {
+            lock (gate)
+            {
+                return upload;
+            }
+        }
+    }
+
+    private static HttpClient CreateClient() => CreateClient(TimeSpan.FromMinutes(2));
+
+    private static HttpClient CreateClient(TimeSpan connectionLifetime)
     {
         var handler = new SocketsHttpHandler
         {
@@ -179,7 +218,7 @@ public sealed class HttpsRequest : IDisposable
             AutomaticDecompression = DecompressionMethods.None,
             UseCookies = false,
             ConnectTimeout = TimeSpan.FromSeconds(30),
-            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+            PooledConnectionLifetime = connectionLifetime,
         };
         handler.SslOptions.RemoteCertificateValidationCallback = (_, certificate, _, errors) => HttpsTrust.Accepts(certificate, errors);
         return new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
@@ -198,6 +237,8 @@ public sealed class HttpsRequest : IDisposable
 
     private async Task RunAsync()
     {
+        // A sensitive request's own client (and its one connection) goes when the request ends.
+        using HttpClient? own = Sensitive ? CreateClient(TimeSpan.Zero) : null;
         using CancellationTokenSource limit = CancellationTokenSource.CreateLinkedTokenSource(cancel.Token);
         if (TimeoutSeconds > 0)
         {
@@ -207,7 +248,7 @@ public sealed class HttpsRequest : IDisposable
         CancellationToken token = limit.Token;
         try
         {
-            using HttpResponseMessage response = await SendFollowingAsync(token).ConfigureAwait(false);
+            using HttpResponseMessage response = await SendFollowingAsync(own ?? SharedClient.Value, token).ConfigureAwait(false);
             int code = (int)response.StatusCode;
             lock (gate)
             {
@@ -293,7 +334,7 @@ public sealed class HttpsRequest : IDisposable
     }
 
     /// <summary>Sends the request, following HTTPS redirects up to the limit; the caller disposes of the answer.</summary>
-    private async Task<HttpResponseMessage> SendFollowingAsync(CancellationToken token)
+    private async Task<HttpResponseMessage> SendFollowingAsync(HttpClient client, CancellationToken token)
     {
         Uri target = Url;
         string method = Method;
@@ -307,6 +348,11 @@ public sealed class HttpsRequest : IDisposable
                     message.Content = new ByteArrayContent(upload);
                 }
 
+                if (Sensitive)
+                {
+                    message.Headers.ConnectionClose = true;
+                }
+
                 foreach (KeyValuePair<string, string> header in requestHeaders)
                 {
                     if (!message.Headers.TryAddWithoutValidation(header.Key, header.Value))
@@ -316,7 +362,7 @@ public sealed class HttpsRequest : IDisposable
                 }
             }
 
-            HttpResponseMessage response = await SharedClient.Value
+            HttpResponseMessage response = await client
                 .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
             int code = (int)response.StatusCode;
             Uri? next = response.Headers.Location is { } location ? new Uri(target, location) : null;
@@ -390,6 +436,16 @@ public sealed class HttpsRequest : IDisposable
         }
 
         done = true;
+        WipeUploadLocked();
+    }
+
+    /// <summary>Overwrites the copy of the body: once the request ends nothing sends it again.</summary>
+    private void WipeUploadLocked()
+    {
+        if (upload is not null)
+        {
+            Array.Clear(upload);
+        }
     }
 
     private static Dictionary<string, string> ReadHeaders(HttpResponseMessage response)

@@ -144,6 +144,41 @@ public class ClientRemotePlayersTests
     }
 
     [Fact]
+    public async Task The_in_place_loop_shows_what_the_snapshot_shows_and_frees_the_lock_even_when_left_early()
+    {
+        mirror.Reset(5);
+        Add(Pc(3), Npc(4), With(Npc(30), r => { r.CreatureKind = 7; r.CommandFlagKnown18H45 = true; r.CommandFlagArea18H45 = 3; }));
+        var seen = new List<(uint Id, bool Live, uint Viewer)>();
+        foreach (Player p in mirror.SceneRecords())
+        {
+            Assert.True(Monitor.IsEntered(mirror.gate));
+            seen.Add((p.Id, ReferenceEquals(p, mirror.players[p.Id]), p.CommandFlagViewer18H45));
+        }
+
+        Assert.Equal(mirror.SceneSnapshot().Select(p => p.Id), seen.Select(s => s.Id));
+        Assert.Equal([(3u, true, 0u), (4u, true, 0u), (30u, false, 5u)], seen);
+        Assert.Equal(0u, mirror.players[30].CommandFlagViewer18H45);
+        foreach (Player p in mirror.SceneRecords())
+        {
+            break;
+        }
+
+        Assert.False(Monitor.IsEntered(mirror.gate));
+        Assert.True(await Task.Run(() => TakeAndFree(mirror.gate)), "another thread could not take the lock after the loop");
+    }
+
+    private static bool TakeAndFree(object gate)
+    {
+        if (!Monitor.TryEnter(gate, 5000))
+        {
+            return false;
+        }
+
+        Monitor.Exit(gate);
+        return true;
+    }
+
+    [Fact]
     public void The_visual_diagnostic_lists_players_and_dumps()
     {
         Add(With(Pc(3), r => { r.Direction = 4; }), Npc(4));

@@ -268,6 +268,48 @@ public sealed class RequestLayerTests(FetchMirror fixture)
         }
     }
 
+    [Fact]
+    public void A_sensitive_post_goes_over_a_connection_of_its_own_and_every_post_wipes_its_copy_of_the_body()
+    {
+        mirror.Registration = _ => (201, "{}");
+        try
+        {
+            byte[] secret = "{\"password\":\"hero-pass\"}"u8.ToArray();
+            using var sensitive = new HttpsRequest(new Uri(mirror.BaseUrl + "register"), new BufferDownloadHandler(64)) { Sensitive = true };
+            sensitive.Post(secret);
+            sensitive.Send();
+            SpinUntil(() => sensitive.IsDone);
+            MirrorRequestRecord sent = mirror.Requests.Last(r => r.Method == "POST");
+            using var plain = new HttpsRequest(new Uri(mirror.BaseUrl + "register"), new BufferDownloadHandler(64));
+            plain.Post(secret);
+            plain.Send();
+            SpinUntil(() => plain.IsDone);
+
+            Assert.Equal(HttpsOutcome.Success, sensitive.Outcome);
+            Assert.Equal("close", sent.Headers.GetValueOrDefault("Connection"));
+            Assert.Equal(HttpsOutcome.Success, plain.Outcome);
+            Assert.NotEqual("close", mirror.Requests.Last(r => r.Method == "POST").Headers.GetValueOrDefault("Connection"));
+            Assert.Equal(secret.Length, sensitive.UploadCopy!.Length);
+            Assert.All(sensitive.UploadCopy, b => Assert.Equal(0, b));
+            Assert.All(plain.UploadCopy!, b => Assert.Equal(0, b));
+            Assert.Contains((byte)'h', secret);
+        }
+        finally
+        {
+            mirror.Registration = null;
+        }
+    }
+
+    [Fact]
+    public void A_post_that_is_never_sent_wipes_its_copy_when_disposed()
+    {
+        var request = new HttpsRequest(new Uri(mirror.BaseUrl + "register"), null);
+        request.Post("hero-pass"u8);
+        Assert.Equal((byte)'h', request.UploadCopy![0]);
+        request.Dispose();
+        Assert.All(request.UploadCopy!, b => Assert.Equal(0, b));
+    }
+
     private static void SpinUntil(Func<bool> condition)
     {
         Assert.True(SpinWait.SpinUntil(condition, TimeSpan.FromSeconds(15)), "The request did not get there within 15 seconds.");

@@ -2,6 +2,7 @@ using GameClient.FrontEnd.Creation;
 using GameClient.FrontEnd.Login;
 using GameClient.FrontEnd.Neighbours;
 using GameClient.LocalServers.Game;
+using GameClient.LocalServers.Login;
 using GameClient.Net;
 
 namespace GameClient.Integration.Tests.Login;
@@ -26,6 +27,28 @@ public sealed class FrontEndFlowTests
         Assert.Contains(h.Screen.Lines, l => l.EndsWith("Client game endpoint: TCP=True, receivedServerGreeting=True, recognizedClientStartup=True. Game-session authentication and s2c_list_char (1002) pending.", StringComparison.Ordinal));
         Assert.Contains(h.Screen.Lines, l => l.EndsWith("Client game login accepted; character list received. Character count: 2", StringComparison.Ordinal));
         Assert.Single(h.Connections);
+    }
+
+    [Theory]
+    [InlineData("Terror Isle")]
+    [InlineData("Failed Password Rejected")]
+    public void A_world_name_is_never_read_as_a_status(string name)
+    {
+        LoginServerConfig config = FrontEndHarness.Config with { Worlds = [new LoginWorld { Id = 1, Name = name, LoadCode = 0 }] };
+        using var h = new FrontEndHarness(config: config);
+        h.Screen.LogIn(LoginScreenHarness.Account, LoginScreenHarness.Password);
+        var shown = new List<string>();
+        h.Screen.WorldUI.Select(0);
+        h.Screen.WorldUI.Connect();
+        h.Screen.TickUntil(
+            () =>
+            {
+                shown.Add(h.Screen.WorldUI.ShownStatus);
+                return h.CharacterUI.IsShown;
+            },
+            "the character list");
+
+        Assert.DoesNotContain(shown, s => s.StartsWith("Unable", StringComparison.Ordinal) || s.StartsWith("Check", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -194,6 +194,47 @@ public sealed class VitalsAndStateTests
         Assert.Equal((5f, 6f), warp);
     }
 
+    [Fact]
+    public void A_scene_clear_keeps_the_warp_the_server_sent_before_it_and_the_entry_point()
+    {
+        Observe(SceneWriter.Enter(4, 70, 80, system: 5));
+        Observe(SceneWriter.Scale(30101, 1, 7)); // the sync system is learned
+        Observe(GameMessages.SelfAttributes(new Dictionary<int, int>(), 300, 400));
+        Observe(GameServerSession.SetPosition(Local, 5, 6, clear: true));
+        Assert.True(mirror.LocalWarp15F(0, out _, out _));
+        (float X, float Y) self = mirror.selfPosition;
+        Assert.Equal((300f, 400f), self);
+        Observe(SceneWriter.Clear(system: 5));
+
+        Assert.True(mirror.LocalWarp15F(0, out _, out (float X, float Y) warp, out bool clear));
+        Assert.Equal(((5f, 6f), true), (warp, clear));
+        Assert.Equal((70f, 80f), mirror.sceneEntryPoint);
+        Assert.Equal(self, mirror.selfPosition);
+        Assert.Equal(0u, mirror.ReadEntry18A().Resource);
+
+        // A scene enter does clear them.
+        Observe(SceneWriter.Enter(5, 1, 2, system: 5));
+        Assert.False(mirror.LocalWarp15F(0, out _, out _));
+        Assert.Equal((0f, 0f), mirror.selfPosition);
+    }
+
+    [Fact]
+    public void A_towline_reaches_the_view_only_for_a_dead_player_never_for_a_dead_npc()
+    {
+        Observe(SceneWriter.Snapshot(
+            [
+                new SceneObject { Id = 40001, Name = "Fallen", Dead = true },
+                new SceneObject { Class = SceneWriter.NpcClass, Id = 40002, NpcTable = 9001, Visibility = 2, Name = "Boar", Dead = true, Hp = 0, Model = 610 },
+            ],
+            system: 5));
+        Observe(SceneWriter.Towline(40001, 20001, system: 7));
+        Observe(SceneWriter.Towline(40002, 20001, system: 7));
+        var links = new List<ClientTowline18H127J.Link>();
+
+        Assert.Equal(Local, mirror.CopyTowline18H127J(links));
+        Assert.Equal([new ClientTowline18H127J.Link(40001, 20001)], links);
+    }
+
     [Theory]
     [InlineData(new[] { 36, 1000 }, 1000)]
     [InlineData(new[] { 36, 1000, 44, 150 }, 1500)]

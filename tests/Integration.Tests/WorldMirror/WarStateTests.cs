@@ -97,6 +97,30 @@ public sealed class WarStateTests : IDisposable
     }
 
     [Fact]
+    public void A_war_state_event_for_an_npc_or_for_actor_0_changes_nothing()
+    {
+        const uint crawler = 30101;
+        Observe(Other(crawler, side: 2, area: 6));
+        Observe(Other(0, side: 2, area: 6));
+
+        ClientSocialActorMeta16R npc = ClientSocialActorMeta16R.Get(mirror.Target13(crawler)!);
+        Assert.Equal((0u, 0u), (npc.WarArea16X, npc.WarSide16X));
+        Assert.False(mirror.LocalWar18H36(out _, out _));
+    }
+
+    [Fact]
+    public void A_reset_for_the_same_character_forgets_the_learned_war_system()
+    {
+        Observe(Own(9, 3, 2));
+        mirror.Reset(Local);
+
+        // The new session's war frames come on another system; the old one must not filter them out.
+        Observe(Own(7, 5, 1));
+        Assert.True(mirror.LocalWar18H36(out uint area, out uint side));
+        Assert.Equal((5u, 1u), (area, side));
+    }
+
+    [Fact]
     public void During_the_duel_countdown_only_beneficial_skills_pass_the_gate()
     {
         const int heal = GameServerSession.HealSkill;

@@ -72,6 +72,7 @@ public static class SceneWriter
     public const ushort SceneEnter = 11;
     public const ushort GridSnapshot = 12;
     public const ushort GridLeave = 14;
+    public const ushort SceneClear = 21;
     public const ushort TowlineCommand = 32;
     public const ushort ScaleCommand = 33;
     public const ushort HairCommand = 36;
@@ -80,6 +81,9 @@ public static class SceneWriter
 
     public static WorldFrame Enter(uint scene, float x, float y, byte system = SceneSystem) =>
         WorldFrame.From(Command(SceneEnter, system).U32(0).U32(scene).F32(x).F32(y).F32(0));
+
+    /// <summary>The scene clear command 21: every object of the scene goes.</summary>
+    public static WorldFrame Clear(byte system = SceneSystem) => WorldFrame.From(Command(SceneClear, system));
 
     public static WorldFrame Leave(byte system, params uint[] ids)
     {

@@ -164,7 +164,9 @@ public sealed partial class ClientLoginManager
 
         testing = true;
         worldUI.SetBusy(true);
-        worldUI.SetStatus("Selecting " + world.Name + "...");
+        // The world's name is the server's text: the public status is read from the raw one by its
+        // words, so a name ("Terror Isle") must never be part of it.
+        worldUI.SetStatus("Selecting the server...");
         LastRun = SelectWorldRunAsync(world, authenticationSession);
     }
 
@@ -187,7 +189,7 @@ public sealed partial class ClientLoginManager
                 gameConnection?.Dispose();
                 gameConnection = null;
                 worldUI?.ShowGameConnect(ConnectToGameServer);
-                worldUI?.SetStatus("Server selected: " + world.Name + "\nGame endpoint: " + redirect.Host + ":" + redirect.Port.ToString(inv) + "\nUse CONNECT GAME SERVER to test the next stage.");
+                worldUI?.SetStatus("Server selected.");
                 Log.Info(Feature, "Client world selection accepted: 5003 code 0, redirect received.");
             }
             else

@@ -314,6 +314,7 @@ public sealed class ClientRegistration17J : Component
                 TimeoutSeconds = TimeoutSeconds,
                 RedirectLimit = 0,
                 DeliverErrorBodies = true,
+                Sensitive = true,
             };
             request.Post(payload);
             request.SetRequestHeader("Content-Type", "application/json; charset=utf-8");

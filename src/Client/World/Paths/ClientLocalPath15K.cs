@@ -23,23 +23,10 @@ public sealed class ClientLocalPath15K
     private readonly Func<Vector2, Vector2, bool> clear;
     private readonly Vector2 start;
     private readonly Vector2 goal;
-    private readonly Dictionary<(int I, int J), Cell> cells = [];
-    private readonly ClientPathHeap15K<Cell> open = new();
     private readonly int minX, maxX, minY, maxY;
     private readonly int limit;
+    private ClientPathStore15K? store;
     private int expanded;
-
-    /// <summary>One reached cell: its best cost from the start and the cell it was reached from.</summary>
-    public sealed class Cell((int I, int J) key)
-    {
-        public (int I, int J) Key { get; } = key;
-
-        public float Cost { get; set; }
-
-        public Cell? Parent { get; set; }
-
-        public bool Closed { get; set; }
-    }
 
     public ClientLocalPath15K(Vector2 start, Vector2 goal, Func<Vector2, Vector2, bool> clear, int limit)
     {
@@ -67,17 +54,21 @@ public sealed class ClientLocalPath15K
             return;
         }
 
+        // The store is this thread's until the search is done; a search dropped half-way leaves
+        // its store to the collector and the next search rents another.
+        ClientPathStore15K cells = store = ClientPathStore15K.Rent();
+        cells.Begin(minX, minY, maxX - minX + 1, maxY - minY + 1);
         for (int dj = -1; dj <= 1; dj++)
         {
             for (int di = -1; di <= 1; di++)
             {
-                var key = (si + di, sj + dj);
-                Vector2 centre = Centre(key);
+                Vector2 centre = Centre((si + di, sj + dj));
                 if (clear(start, centre))
                 {
-                    var cell = new Cell(key) { Cost = Vector2.Distance(start, centre) };
-                    cells[key] = cell;
-                    open.Push(cell, cell.Cost + Vector2.Distance(centre, goal));
+                    int slot = cells.Slot(si + di, sj + dj);
+                    float cost = Vector2.Distance(start, centre);
+                    cells.Reach(slot, cost, -1);
+                    cells.Open.Push(slot, cost + Vector2.Distance(centre, goal));
                 }
             }
         }
@@ -115,110 +106,129 @@ public sealed class ClientLocalPath15K
             return;
         }
 
+        ClientPathStore15K cells = store!;
+        ClientPathHeap15K<int> open = cells.Open;
+        int stride = cells.Flat ? cells.Width : 0;
         long started = Stopwatch.GetTimestamp();
         int count = 0;
         while (true)
         {
             if (open.Count == 0)
             {
-                Done = true;
+                Finish(null);
                 return;
             }
 
             // At least one cell per step, so a step that starts late (a descheduled thread, a first
             // call still compiling) still moves the search on instead of spending its time on nothing.
-            if (count >= StepExpansions || (count > 0 && Stopwatch.GetElapsedTime(started).TotalMilliseconds >= StepMilliseconds))
+            // The clock is read every fourth cell: a cell costs microseconds, a clock read a good part of one.
+            if (count >= StepExpansions || (count > 0 && (count & 3) == 0 && Stopwatch.GetElapsedTime(started).TotalMilliseconds >= StepMilliseconds))
             {
                 return;
             }
 
-            Cell? cell = null;
+            // The open list keeps stale entries of cells reached again more cheaply; they come out
+            // after the cell is closed and are passed over.
+            int slot = -1;
             while (open.Count > 0)
             {
-                Cell candidate = open.Pop();
-                if (!candidate.Closed)
+                int candidate = open.Pop();
+                if (!cells.Closed(candidate))
                 {
-                    cell = candidate;
+                    slot = candidate;
                     break;
                 }
             }
 
-            if (cell is null)
+            if (slot < 0)
             {
-                Done = true;
+                Finish(null);
                 return;
             }
 
-            cell.Closed = true;
+            cells.Close(slot);
             count++;
             expanded++;
             if (expanded > limit)
             {
-                Done = true;
+                Finish(null);
                 return;
             }
 
-            Vector2 centre = Centre(cell.Key);
+            (int ci, int cj) = cells.Cell(slot);
+            Vector2 centre = Centre((ci, cj));
             if (Vector2.DistanceSquared(centre, goal) <= FinishSquared && clear(centre, goal))
             {
-                Result = Route(cell);
-                Done = true;
+                Finish(Route(cells, slot));
                 return;
             }
 
+            float here = cells.Cost(slot);
             for (int dj = -1; dj <= 1; dj++)
             {
+                int j = cj + dj;
+                if (j < minY || j > maxY)
+                {
+                    continue;
+                }
+
                 for (int di = -1; di <= 1; di++)
                 {
-                    if (di == 0 && dj == 0)
+                    int i = ci + di;
+                    if ((di == 0 && dj == 0) || i < minX || i > maxX)
                     {
                         continue;
                     }
 
-                    var key = (cell.Key.I + di, cell.Key.J + dj);
-                    if (key.Item1 < minX || key.Item1 > maxX || key.Item2 < minY || key.Item2 > maxY)
+                    int next = stride != 0 ? slot + di + (dj * stride) : cells.Slot(i, j);
+                    int state = cells.State(next);
+                    if (state > 0)
                     {
                         continue;
                     }
 
-                    cells.TryGetValue(key, out Cell? next);
-                    if (next is { Closed: true })
+                    float cost = here + (di != 0 && dj != 0 ? Diagonal : Side);
+                    if (state == 0 && cells.Cost(next) <= cost)
                     {
                         continue;
                     }
 
-                    float cost = cell.Cost + (di != 0 && dj != 0 ? Diagonal : Side);
-                    if (next is not null && next.Cost <= cost)
-                    {
-                        continue;
-                    }
-
-                    Vector2 nextCentre = Centre(key);
+                    Vector2 nextCentre = Centre((i, j));
                     if (!clear(centre, nextCentre))
                     {
                         continue;
                     }
 
-                    if (next is null)
-                    {
-                        next = new Cell(key);
-                        cells[key] = next;
-                    }
-
-                    next.Parent = cell;
-                    next.Cost = cost;
+                    cells.Reach(next, cost, slot);
                     open.Push(next, cost + Vector2.Distance(nextCentre, goal));
                 }
             }
         }
     }
 
-    private List<Vector2> Route(Cell found)
+    private void Finish(List<Vector2>? result)
     {
-        var route = new List<Vector2> { goal };
-        for (Cell? c = found; c is not null; c = c.Parent)
+        Result = result;
+        Done = true;
+        if (store is { } cells)
         {
-            route.Add(Centre(c.Key));
+            store = null;
+            ClientPathStore15K.Return(cells);
+        }
+    }
+
+    private List<Vector2> Route(ClientPathStore15K cells, int found)
+    {
+        int length = 2;
+        for (int c = found; c >= 0; c = cells.Parent(c))
+        {
+            length++;
+        }
+
+        var route = new List<Vector2>(length) { goal };
+        for (int c = found; c >= 0; c = cells.Parent(c))
+        {
+            route.Add(Centre(cells.Cell(c)));
         }
 
         route.Add(start);

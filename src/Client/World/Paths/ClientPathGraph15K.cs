@@ -181,14 +181,23 @@ public sealed class ClientPathGraph15K
             return null;
         }
 
-        var cost = new float[n];
-        var parent = new int[n];
-        var closed = new bool[n];
-        Array.Fill(cost, float.PositiveInfinity);
-        Array.Fill(parent, -1);
-        cost[from] = 0;
+        ClientPathStore15K store = ClientPathStore15K.Rent();
+        try
+        {
+            return Route(store, from, to, blocked);
+        }
+        finally
+        {
+            ClientPathStore15K.Return(store);
+        }
+    }
+
+    private List<int>? Route(ClientPathStore15K store, int from, int to, IReadOnlySet<long>? blocked)
+    {
+        store.Begin(Nodes.Count);
+        store.Reach(from, 0, -1);
         Vector2 target = Nodes[to].Position;
-        var heap = new ClientPathHeap15K<int>();
+        ClientPathHeap15K<int> heap = store.Open;
         heap.Push(from, Vector2.Distance(Nodes[from].Position, target));
         while (true)
         {
@@ -198,38 +207,38 @@ public sealed class ClientPathGraph15K
             }
 
             int node = heap.Pop();
-            if (closed[node])
+            if (store.Closed(node))
             {
                 continue;
             }
 
-            closed[node] = true;
+            store.Close(node);
             if (node == to)
             {
                 break;
             }
 
             Node a = Nodes[node];
+            float here = store.Cost(node);
             foreach (int id in a.Links)
             {
                 int next = indices[id];
-                if (closed[next] || (blocked is not null && blocked.Contains(Edge(a.Id, id))))
+                if (store.Closed(next) || (blocked is not null && blocked.Contains(Edge(a.Id, id))))
                 {
                     continue;
                 }
 
-                float candidate = cost[node] + Vector2.Distance(a.Position, Nodes[next].Position);
-                if (candidate < cost[next])
+                float candidate = here + Vector2.Distance(a.Position, Nodes[next].Position);
+                if (!store.Reached(next) || candidate < store.Cost(next))
                 {
-                    cost[next] = candidate;
-                    parent[next] = node;
+                    store.Reach(next, candidate, node);
                     heap.Push(next, candidate + Vector2.Distance(Nodes[next].Position, target));
                 }
             }
         }
 
         var route = new List<int>();
-        for (int k = to; k != -1; k = parent[k])
+        for (int k = to; k != -1; k = store.Parent(k))
         {
             route.Add(k);
         }

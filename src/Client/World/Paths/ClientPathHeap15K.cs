@@ -2,84 +2,100 @@ namespace GameClient.World.Paths;
 
 /// <summary>
 /// A binary min-heap in array form: the open list of the grid searches and of the graph's route
-/// search. Equal costs leave in the order they were pushed, so searches are repeatable.
+/// search. Equal costs leave in the order they were pushed, so searches are repeatable. The array
+/// is kept when the heap is cleared, so a heap reused from search to search stops allocating.
 /// </summary>
 public sealed class ClientPathHeap15K<T>
 {
-    private readonly List<Entry> entries = [];
+    private Entry[] entries = new Entry[16];
+    private int count;
     private int order;
 
     /// <summary>One queued value with its priority and insertion number.</summary>
     public readonly record struct Entry(T Value, float Cost, int Order);
 
-    public int Count => entries.Count;
+    public int Count => count;
 
     /// <summary>Whether a comes before b: a smaller cost, or an equal cost pushed earlier.</summary>
-    public static bool Less(Entry a, Entry b) => a.Cost < b.Cost || (a.Cost == b.Cost && a.Order < b.Order);
+    public static bool Less(in Entry a, in Entry b) => a.Cost < b.Cost || (a.Cost == b.Cost && a.Order < b.Order);
 
     public void Push(T value, float cost)
     {
         var entry = new Entry(value, cost, order++);
-        entries.Add(entry);
-        int k = entries.Count - 1;
+        if (count == entries.Length)
+        {
+            Array.Resize(ref entries, count * 2);
+        }
+
+        Entry[] e = entries;
+        int k = count++;
         while (k > 0)
         {
-            int parent = (k - 1) / 2;
-            if (!Less(entry, entries[parent]))
+            int parent = (k - 1) >> 1;
+            if (!Less(entry, e[parent]))
             {
                 break;
             }
 
-            entries[k] = entries[parent];
+            e[k] = e[parent];
             k = parent;
         }
 
-        entries[k] = entry;
+        e[k] = entry;
     }
 
     /// <summary>Removes the first value; the caller tests <see cref="Count"/> first.</summary>
     public T Pop()
     {
-        if (entries.Count == 0)
+        if (count == 0)
         {
             throw new InvalidOperationException("The path heap is empty.");
         }
 
-        T first = entries[0].Value;
-        int lastIndex = entries.Count - 1;
-        Entry last = entries[lastIndex];
-        entries.RemoveAt(lastIndex);
-        if (entries.Count > 0)
+        Entry[] e = entries;
+        T first = e[0].Value;
+        int n = --count;
+        Entry last = e[n];
+        if (System.Runtime.CompilerServices.RuntimeHelpers.IsReferenceOrContainsReferences<T>())
         {
-            int k = 0, count = entries.Count;
+            e[n] = default;
+        }
+        if (n > 0)
+        {
+            int k = 0;
             while (true)
             {
                 int left = (2 * k) + 1;
-                if (left >= count)
+                if (left >= n)
                 {
                     break;
                 }
 
-                int child = left + 1 < count && Less(entries[left + 1], entries[left]) ? left + 1 : left;
-                if (!Less(entries[child], last))
+                int child = left + 1 < n && Less(e[left + 1], e[left]) ? left + 1 : left;
+                if (!Less(e[child], last))
                 {
                     break;
                 }
 
-                entries[k] = entries[child];
+                e[k] = e[child];
                 k = child;
             }
 
-            entries[k] = last;
+            e[k] = last;
         }
 
         return first;
     }
 
-    /// <summary>Empties the heap and restarts the insertion numbers.</summary>
+    /// <summary>Empties the heap and restarts the insertion numbers; the array stays for the next search.</summary>
     public void Clear()
     {
-        entries.Clear();
+        if (System.Runtime.CompilerServices.RuntimeHelpers.IsReferenceOrContainsReferences<T>())
+        {
+            Array.Clear(entries, 0, count);
+        }
+
+        count = 0;
         order = 0;
     }
 }

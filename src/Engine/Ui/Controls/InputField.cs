@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using GameClient.Engine.Input;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui.Text;
@@ -29,11 +28,14 @@ public enum ContentType
 /// and Delete remove, Ctrl+A selects all, Ctrl+C/X/V copy, cut and paste through the canvas
 /// system's clipboard. Enter submits (<see cref="OnSubmit"/>, then <see cref="OnEndEdit"/>), Escape
 /// ends the edit and restores the text it began with. The text graphic shows the text (masked
-/// for passwords) and the placeholder shows while it is empty.
+/// for passwords) and the placeholder shows while it is empty. The buffer an edit is built in is
+/// wiped once the new text is made, and a password field forgets the text its edit began with as
+/// soon as the edit ends or its text is set from outside, so a typed password lives only in the
+/// field's current text.
 /// </summary>
 public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandler, IDragHandler, IBeginDragHandler
 {
-    private readonly StringBuilder buffer = new();
+    private readonly InputEditBuffer buffer = new();
     private string text = "";
     private string textBeforeEdit = "";
     private int caret;
@@ -81,7 +83,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
     public string Text
     {
         get => text;
-        set => SetText(Filter(value ?? ""), true);
+        set => SetFromOutside(value, true);
     }
 
     public int CaretPosition
@@ -105,7 +107,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
     /// <summary>What the text graphic shows: the text, or the mask characters for a password.</summary>
     public string DisplayText => ContentType == ContentType.Password ? new string(AsteriskChar, text.Length) : text;
 
-    public void SetTextWithoutNotify(string value) => SetText(Filter(value ?? ""), false);
+    public void SetTextWithoutNotify(string value) => SetFromOutside(value, false);
 
     public void ActivateInputField()
     {
@@ -137,6 +139,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
 
         IsFocused = false;
         anchor = caret;
+        textBeforeEdit = "";
         RefreshView();
         OnEndEdit.Invoke(text);
     }
@@ -311,6 +314,22 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
         RefreshView();
     }
 
+    protected override void OnDestroy()
+    {
+        buffer.Wipe();
+        textBeforeEdit = "";
+        if (ContentType == ContentType.Password)
+        {
+            text = "";
+        }
+    }
+
+    /// <summary>The edit buffer's whole storage, for tests that look for a secret left in it.</summary>
+    internal ReadOnlySpan<char> EditStorage => buffer.Storage;
+
+    /// <summary>The text the current edit began with (Escape restores it).</summary>
+    internal string TextBeforeEdit => textBeforeEdit;
+
     protected override void Update()
     {
         if (caretGraphic is not null)
@@ -342,7 +361,9 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
 
     private void Insert(char c)
     {
-        if (!Accepts(c, text, SelectionStart, SelectionEnd))
+        int start = SelectionStart, end = SelectionEnd;
+        bool hasAt = text.AsSpan(0, start).Contains('@') || text.AsSpan(end).Contains('@');
+        if (!Accepts(c, text.Length - (end - start), hasAt))
         {
             return;
         }
@@ -354,31 +375,38 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
     private void Insert(string value)
     {
         int start = SelectionStart, end = SelectionEnd;
-        buffer.Clear();
-        buffer.Append(text, 0, start);
+        buffer.Wipe();
+        buffer.Append(text.AsSpan(0, start));
         int room = characterLimit > 0 ? characterLimit - (text.Length - (end - start)) : int.MaxValue;
-        int added = AppendAllowed(buffer, value, text[end..], room);
+        int added = AppendAllowed(buffer, value, text.AsSpan(end), room);
 
         if (added == 0 && start == end)
         {
+            buffer.Wipe();
             return;
         }
 
         int newCaret = buffer.Length;
-        buffer.Append(text, end, text.Length - end);
+        buffer.Append(text.AsSpan(end));
         caret = anchor = newCaret;
         blinkStart = (float)Clock.UnscaledTime;
-        SetText(buffer.ToString(), true);
+        string next = buffer.ToString();
+        buffer.Wipe();
+        SetText(next, true);
     }
 
-    private bool Accepts(char c, string current, int selStart, int selEnd)
+    /// <summary>
+    /// Whether <paramref name="c"/> may go into a text that, without the part it replaces, is
+    /// <paramref name="length"/> characters long and holds an '@' when <paramref name="hasAt"/>.
+    /// </summary>
+    private bool Accepts(char c, int length, bool hasAt)
     {
         if (char.IsControl(c) || c == '\n' || c == '\r')
         {
             return false;
         }
 
-        if (characterLimit > 0 && current.Length - (selEnd - selStart) >= characterLimit)
+        if (characterLimit > 0 && length >= characterLimit)
         {
             return false;
         }
@@ -390,8 +418,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
             case ContentType.EmailAddress:
                 if (c == '@')
                 {
-                    string without = current.Remove(selStart, selEnd - selStart);
-                    return !without.Contains('@', StringComparison.Ordinal);
+                    return !hasAt;
                 }
 
                 return char.IsAsciiLetterOrDigit(c) || "!#$%&'*+-/=?^_`{|}~.".Contains(c, StringComparison.Ordinal);
@@ -400,18 +427,31 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
         }
     }
 
+    /// <summary>Sets the text from outside the edit; a password field drops the text its edit began with.</summary>
+    private void SetFromOutside(string? value, bool notify)
+    {
+        if (ContentType == ContentType.Password)
+        {
+            textBeforeEdit = "";
+        }
+
+        SetText(Filter(value ?? ""), notify);
+    }
+
     private string Filter(string value)
     {
-        var sb = new StringBuilder(value.Length);
-        AppendAllowed(sb, value, "", characterLimit > 0 ? characterLimit : int.MaxValue);
-        return sb.ToString();
+        buffer.Wipe();
+        AppendAllowed(buffer, value, default, characterLimit > 0 ? characterLimit : int.MaxValue);
+        string filtered = buffer.ToString();
+        buffer.Wipe();
+        return filtered;
     }
 
     /// <summary>
     /// Appends the text elements of <paramref name="value"/> the content type and <paramref name="room"/>
     /// allow; a surrogate pair or a letter with its combining marks goes in whole or not at all.
     /// </summary>
-    private int AppendAllowed(StringBuilder sb, string value, string rest, int room)
+    private int AppendAllowed(InputEditBuffer sb, string value, ReadOnlySpan<char> rest, int room)
     {
         int added = 0;
         for (int i = 0; i < value.Length;)
@@ -427,7 +467,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
             for (int k = 0; k < length && ok; k++)
             {
                 char c = value[i + k];
-                ok = Accepts(c, sb.ToString() + rest, sb.Length, sb.Length);
+                ok = Accepts(c, sb.Length + rest.Length, sb.Span.Contains('@') || rest.Contains('@'));
                 if (ok)
                 {
                     sb.Append(c);
@@ -440,7 +480,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
             }
             else
             {
-                sb.Length = mark;
+                sb.Truncate(mark);
             }
 
             i += length;

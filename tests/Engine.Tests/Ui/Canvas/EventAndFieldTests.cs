@@ -159,6 +159,52 @@ public sealed class EventAndFieldTests
         Assert.Equal("secret", field.Text);
     }
 
+    [Theory]
+    [InlineData("emptied")]
+    [InlineData("replaced")]
+    [InlineData("destroyed")]
+    public void A_password_field_keeps_no_copy_of_the_password_once_its_text_goes(string how)
+    {
+        (UiFixture f, InputField field) = UiFixture.WithEditedField();
+        field.ContentType = ContentType.Password;
+        f.Loop.Input.QueueTypedText("hero-pasX");
+        f.Frame();
+        f.Loop.Input.QueueTypedText("\bs");
+        f.Frame();
+        Assert.Equal("hero-pass", field.Text);
+
+        // A second edit begins with the whole password as the text Escape would restore.
+        field.DeactivateInputField();
+        field.ActivateInputField();
+        switch (how)
+        {
+            case "emptied": field.SetTextWithoutNotify(""); break;
+            case "replaced": field.Text = "other"; break;
+            default: field.GameObject.Destroy(); f.Frame(); break;
+        }
+
+        Assert.Equal(-1, field.EditStorage.IndexOfAnyExcept('\0'));
+        Assert.Equal("", field.TextBeforeEdit);
+        Assert.DoesNotContain("hero", field.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Escape_still_restores_the_text_an_edit_began_with()
+    {
+        (UiFixture f, InputField field) = UiFixture.WithEditedField();
+        field.ContentType = ContentType.Password;
+        field.Text = "abc";
+        field.DeactivateInputField();
+        field.ActivateInputField();
+        f.Press(Key.End);
+        f.Loop.Input.QueueTypedText("def");
+        f.Frame();
+        Assert.Equal("abcdef", field.Text);
+        f.Press(Key.Escape);
+        Assert.Equal("abc", field.Text);
+        Assert.Equal("", field.TextBeforeEdit);
+    }
+
     [Fact]
     public void Text_graphic_gives_layout_records_of_a_wrapped_rich_line()
     {
