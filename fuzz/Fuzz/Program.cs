@@ -74,6 +74,7 @@ public static class Program
             "costumes" => CharacterFileFuzz.Costumes,
             "hudcatalog" => GameClient.Hud.Frame.HudCatalogFuzz.Run,
             "itemuse" => GameClient.Items.Actions.ItemUseTablesFuzz.Run,
+            "hudmaps" => GameClient.Hud.Maps.MapCatalogFuzz.Run,
             "equipment" => CharacterFileFuzz.Equipment,
             "png" => CharacterFileFuzz.Png,
             "fxactor" => GameClient.Visuals.Actors.Player.CreationFxFuzz.Actor,
@@ -85,7 +86,7 @@ public static class Program
             "registration" => GameClient.FrontEnd.Registration.RegistrationReplyFuzz.Run,
             "cpt6" => GameClient.World.Paths.PathTableFuzz.Run,
             "itemformula" => GameClient.Items.Stats.ItemFormulaFuzz.Run,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, block, scenerymodel, shader, image, mesh, clips, cani, cskn, combat06, costumes, hudcatalog, fxactor, c17s, c17clip, sceneryfx, sceneryanim, previewfx, equipment, registration, cpt6, itemformula or png."),
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, block, scenerymodel, shader, image, mesh, clips, cani, cskn, combat06, costumes, hudcatalog, hudmaps, fxactor, c17s, c17clip, sceneryfx, sceneryanim, previewfx, equipment, registration, cpt6, itemformula or png."),
         };
 
         if (args.Length > 1)

@@ -11,7 +11,7 @@ namespace GameClient.ContentBuilder;
 /// <summary>
 /// "paths": writes the sample maps' path graphs and map catalogs into the content folder (the main
 /// map's graph, map 17's info and graph, the world map catalog with its pictures, the mini-map
-/// area names). "pathtables": prints (or writes with --out) the client's next-hop table constants
+/// area names, and the HUD maps' catalog, tiles, overviews and sounds). "pathtables": prints (or writes with --out) the client's next-hop table constants
 /// made from the same graphs. Both are deterministic.
 /// </summary>
 public static class PathsCommand
@@ -22,7 +22,7 @@ public static class PathsCommand
     public static int Run(string[] args)
     {
         string output = Option(args, Usage) ?? Path.Combine(SampleCommand.RepositoryRoot(), "content");
-        foreach ((string path, byte[] data) in SamplePaths.Files())
+        foreach ((string path, byte[] data) in SamplePaths.Files().Concat(HudMapContent.Files()))
         {
             string full = Path.Combine(output, path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
@@ -103,7 +103,7 @@ public static class SamplePaths
         {
             name = "Sunken Dunes",
             centerX = 0,
-            centerY = -768,
+            centerY = 0,
             hasOverview = true,
             bounds = new[] { -2560f, -17920f, 5120f, 5120f },
             tiles = new object[]

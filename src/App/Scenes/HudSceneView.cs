@@ -10,6 +10,8 @@ using GameClient.Hud.Frame;
 using GameClient.Input.Sources;
 using GameClient.Net;
 using GameClient.UiKit;
+using GameClient.Combat.Buffs;
+using GameClient.WorldMirror;
 
 namespace GameClient.App;
 

@@ -389,6 +389,13 @@ public sealed partial class ClientCombatInput13
             return true;
         }
 
+        if (hudActive && ClientInputHost14.Active!.NearCombat15F(point))
+        {
+            uiBlockedPresses++;
+            lastUiBlocker = "HUD combat controls";
+            return true;
+        }
+
         if (EventSystem.For(Loop) is not { } events)
         {
             return false;

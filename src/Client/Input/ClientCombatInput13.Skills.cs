@@ -7,6 +7,7 @@ using GameClient.Hud.Frame;
 using GameClient.Items;
 using GameClient.Input.Neighbours;
 using GameClient.WorldMirror.Rules;
+using GameClient.WorldMirror;
 using Row = GameClient.Combat.Skills.ClientSkillCatalog15.Skill;
 
 namespace GameClient.Input;

@@ -13,6 +13,7 @@ using GameClient.Net.Neighbours;
 using GameClient.World.Neighbours;
 using GameClient.WorldMirror;
 using GameClient.WorldMirror.Neighbours;
+using GameClient.Combat.Feedback;
 
 namespace GameClient.Input;
 

@@ -12,6 +12,9 @@ public interface IClientInputHost14
     /// <summary>The world map is open.</summary>
     bool MapOpen15F { get; }
 
+    /// <summary>Whether a screen point (pixels, origin lower left) belongs to the HUD: the map or equipment window is open, or it lies near a combat button.</summary>
+    bool NearCombat15F(System.Numerics.Vector2 screen);
+
     /// <summary>An NPC window is open.</summary>
     bool NpcOpen16T { get; }
 

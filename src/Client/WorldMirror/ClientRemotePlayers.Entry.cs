@@ -7,6 +7,7 @@ using GameClient.Items;
 using GameClient.Net;
 using GameClient.World.Movement;
 using GameClient.WorldMirror.Neighbours;
+using GameClient.Combat.Buffs;
 
 namespace GameClient.WorldMirror;
 

@@ -121,6 +121,8 @@ public sealed class BasicFallbackTests : CombatSessionTest
 
         public bool MapOpen15F => false;
 
+        public bool NearCombat15F(System.Numerics.Vector2 screen) => false;
+
         public bool NpcOpen16T => false;
 
         public bool IsActive14(object? source) => Active;

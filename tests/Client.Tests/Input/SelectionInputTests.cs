@@ -204,6 +204,8 @@ public sealed class SelectionInputTests : CombatSessionTest
     {
         public bool MapOpen15F => false;
 
+        public bool NearCombat15F(System.Numerics.Vector2 screen) => false;
+
         public bool NpcOpen16T => true;
 
         public bool IsActive14(object? source) => true;

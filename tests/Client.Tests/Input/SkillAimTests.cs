@@ -245,7 +245,7 @@ public sealed class SkillAimTests : CombatSessionTest
         Assert.Equal("Boar", C.ReadTouch14().TargetName);
 
         w.Mirror.lmsJoined = true;
-        GameClient.Hud.Frame.ClientTouchState14 touch = C.ReadTouch14();
+        GameClient.Input.Sources.ClientTouchState14 touch = C.ReadTouch14();
         Assert.Equal(("", -1, ""), (touch.TargetName, touch.TargetHp, touch.Status));
         Assert.Equal(3u, touch.TargetId);
         Assert.Null(C.ReadHud15E()!.Target);

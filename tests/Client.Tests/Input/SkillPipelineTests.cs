@@ -4,6 +4,7 @@ using GameClient.Engine.Prefs;
 using GameClient.Hud.Frame;
 using GameClient.Input;
 using GameClient.Tests.Combat;
+using GameClient.WorldMirror;
 using Session = GameClient.Combat.ClientCombatSession06;
 
 namespace GameClient.Tests.Input;

@@ -363,12 +363,12 @@ public sealed class TargetingTests : CombatSessionTest
         w.Monster(4, 2, 0);
         w.Controller.Select(3);
 
-        GameClient.Hud.Frame.ClientTouchState14 touch = w.Controller.ReadTouch14();
+        GameClient.Input.Sources.ClientTouchState14 touch = w.Controller.ReadTouch14();
         Assert.Equal((3u, "Boar", 40), (touch.TargetId, touch.TargetName, touch.TargetHp));
         Assert.Equal("Boar selected.", touch.Status);
         Assert.True(touch.CanSelect);
 
-        GameClient.Hud.Frame.ClientHudSnapshot15E hud = w.Controller.ReadHud15E()!;
+        GameClient.Input.Sources.ClientHudSnapshot15E hud = w.Controller.ReadHud15E()!;
         Assert.Equal([3u, 4u], hud.Nearby.Select(p => p.Id).Order());
         Assert.Equal(3u, hud.Target!.Id);
         Assert.NotSame(touch, w.Controller.ReadTouch14());

@@ -9,6 +9,8 @@ using GameClient.Items;
 using GameClient.World;
 using GameClient.World.Map;
 using GameClient.World.Navigation;
+using GameClient.Combat.Buffs;
+using GameClient.WorldMirror;
 
 namespace GameClient.Integration.Tests.Loader;
 
@@ -169,7 +171,8 @@ public sealed class PublishedContentTests : IDisposable
             Assert.NotNull(hud.Texture(hud.Portrait(new ClientHudActor15E { Model = 17, Party = 3, Sex = 1 })));
             Assert.NotNull(hud.Texture(hud.Portrait(new ClientHudActor15E { Buffs = [new ClientHudBuff15E { Id = 2503 }] })));
             Assert.All(new[] { 1001, 1101, 2222 }, id => Assert.NotNull(hud.Texture(hud.FindEffect(id)!.Icon)));
-            Assert.Equal("Harbor Reach", hud.Map(new System.Numerics.Vector2(5890, -10230))!.Name);
+            Assert.Equal("Harbor Reach", hud.Map(new System.Numerics.Vector2(-6400, 8640))!.Name);
+            Assert.Equal("Summit Pass", hud.Map(new System.Numerics.Vector2(-2000, 8640))!.Name);
         }
         finally
         {

@@ -27,6 +27,7 @@ internal static class UiArtPainter
         yield return ("ClientGoldUi18H74/round", Round());
         yield return ("ClientGoldUi18H78/crown", Crown());
         yield return ("ClientMinimap18H79/ornament", MinimapOrnament());
+        yield return ("Root/minimap_arrow", MinimapArrow());
         (string Name, int W, int H, int X, int Y, int Rw, int Rh)[] motifs =
         [
             ("tz_024", 167, 166, 0, 0, 167, 166), ("tz_025", 207, 134, 0, 0, 207, 134), ("tz_026", 200, 161, 0, 0, 200, 161),
@@ -264,6 +265,35 @@ internal static class UiArtPainter
         a.Box(120, 76, 1934, 580, 290, GoldLight, GoldDark, ring: 60);
         Diamond(a, new Vector2(1086, 106), 90);
         return a;
+    }
+
+    /// <summary>The player's arrow on the maps: a notched gold arrowhead pointing up with a dark edge.</summary>
+    private static ArtCanvas MinimapArrow()
+    {
+        var a = new ArtCanvas(64, 64);
+        Vector2[] shape = [new(32, 4), new(56, 58), new(32, 44), new(8, 58)];
+        a.Paint(0, 0, 64, 64, p => Polygon(p, shape) - 2, _ => new Vector4(0.05f, 0.04f, 0.02f, 0.95f));
+        a.Paint(0, 0, 64, 64, p => Polygon(p, shape) + 1.5f, p => Vector4.Lerp(new Vector4(1, 0.93f, 0.6f, 1), GoldDark, Math.Clamp((p.Y - 4) / 54, 0, 1)));
+        return a;
+    }
+
+    /// <summary>Signed distance to a simple polygon (negative inside).</summary>
+    private static float Polygon(Vector2 p, Vector2[] points)
+    {
+        float best = float.MaxValue;
+        bool inside = false;
+        for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
+        {
+            Vector2 a = points[j], b = points[i], ab = b - a;
+            float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
+            best = MathF.Min(best, Vector2.Distance(p, a + (ab * t)));
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < a.X + ((p.Y - a.Y) / (b.Y - a.Y) * ab.X))
+            {
+                inside = !inside;
+            }
+        }
+
+        return inside ? -best : best;
     }
 
     private static ArtCanvas Motif(int width, int height, int x, int y, int w, int h, int variant)

@@ -15,6 +15,9 @@ public sealed class ClientSocialState16R
     /// <summary>Raised with every replacement of the state.</summary>
     public int Revision { get; init; }
 
+    /// <summary>The team's members in roster order; empty outside a team.</summary>
+    public IReadOnlyList<ClientTeamMember16R> Team { get; init; } = [];
+
     /// <summary>The stall-visit record, kept across resets.</summary>
     public object? Visits18H5 { get; init; }
 }

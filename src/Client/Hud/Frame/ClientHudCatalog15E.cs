@@ -4,6 +4,8 @@ using GameClient.Combat;
 using GameClient.Content;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Diagnostics;
+using GameClient.Combat.Buffs;
+using GameClient.WorldMirror;
 
 namespace GameClient.Hud.Frame;
 

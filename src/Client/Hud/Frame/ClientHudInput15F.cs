@@ -3,6 +3,7 @@ using GameClient.Engine;
 using GameClient.Engine.Input;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame.Neighbours;
+using GameClient.World.Neighbours;
 
 namespace GameClient.Hud.Frame;
 

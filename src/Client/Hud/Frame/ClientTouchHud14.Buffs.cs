@@ -5,6 +5,8 @@ using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame.Neighbours;
 using GameClient.UiKit;
+using GameClient.Combat.Buffs;
+using GameClient.WorldMirror;
 
 namespace GameClient.Hud.Frame;
 

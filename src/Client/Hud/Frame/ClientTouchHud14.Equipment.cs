@@ -9,6 +9,7 @@ using GameClient.Engine.Ui;
 using GameClient.Hud.Frame.Neighbours;
 using GameClient.Input.Sources;
 using GameClient.UiKit;
+using GameClient.World.Neighbours;
 
 namespace GameClient.Hud.Frame;
 

@@ -7,34 +7,33 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// The builders and ticks of the HUD's later features, each under the name its feature fills:
-/// the maps (an empty round frame until the map data exists), key bindings, the layout editor,
+/// the desktop world map, key bindings, the layout editor,
 /// settings and the per-frame ticks of the world notices. Each keeps its place in the build order
 /// and the tick chain, so the frame is whole while the features are not.
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
-    private RectTransform? mapGroup15F;
-    private RectTransform? miniRoot18H79;
-    private ClientHudText18H136F? miniTitle15F;
+    /// <summary>Whether the desktop world map takes an open request; never until its pages exist.</summary>
+    private static bool OpenPc18B(bool world, int zoneId) => false;
 
-    /// <summary>Runs at the end of the map builder; a test makes it fail as a missing map catalog would.</summary>
-    internal static Action<ClientTouchHud14>? MapBuilders { get; set; }
+    /// <summary>Whether the desktop world map placed this frame's marks; never until its pages exist.</summary>
+    private static bool UpdatePc18B() => false;
 
-    /// <summary>The top-right map group with the mini map's round frame: the gold bezel around an empty dark view and the area line.</summary>
-    private void BuildMinimap15E()
+    /// <summary>Whether a desktop world map page is open; never until its pages exist.</summary>
+    private static bool PcPageOpen18B => false;
+
+    /// <summary>Closes the desktop world map page; there is none yet.</summary>
+    private static void ClosePc18B()
     {
-        mapGroup15F = Rect(controls!, "Map group", new Vector2(1, 1), new Vector2(-4, -4), new Vector2(240, 258));
-        mapGroup15F.Pivot = new Vector2(1, 1);
-        Image frame = Box(mapGroup15F, "Minimap", new Vector2(1, 1), Vector2.Zero, new Vector2(240, 258), Color.White);
-        frame.RectTransform.Pivot = new Vector2(1, 1);
-        frame.Enabled = false;
-        miniRoot18H79 = frame.RectTransform;
-        ClientGoldUi18H74.Disc(miniRoot18H79, "Smooth gold minimap bezel", 0, 40, 184, 0);
-        // The view's centre sits 6 + 86 in and 46 + 86 down from the frame's top-left corner.
-        Disc(miniRoot18H79, "Mini view", new Vector2(0, 1), new Vector2(92, -132), 172, new Color(0, 0, 0, 0.9f), 0);
-        miniTitle15F = Label(miniRoot18H79, "Area", "", new Vector2(0.5f, 1), new Vector2(-28, -13), new Vector2(200, 22), 13, pale);
-        MapBuilders?.Invoke(this);
     }
+
+    /// <summary>Announces a new area name; the revive window, which tells areas apart, fills it.</summary>
+    private void AreaChanged18H127(string name)
+    {
+    }
+
+    /// <summary>Whether the equipment window is open; never until it exists.</summary>
+    public bool EquipmentOpen16A => false;
 
     /// <summary>
     /// Whether a slot is a ground-target shortcut waiting for its ground: never while the skill
@@ -60,15 +59,6 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>Whether the skill bar is idle, so the status line shows nothing: never while the bar has no idle state.</summary>
     private static bool IdleStatus15C => false;
-
-    /// <summary>Shows the status line's text; the mini map's area line does not take it over yet.</summary>
-    private void TransientStatus15G(string text)
-    {
-        if (status is not null && !string.Equals(status.Text, text, StringComparison.Ordinal))
-        {
-            status.Text = text;
-        }
-    }
 
     /// <summary>The key bindings' badges and window; without them the keyboard is never blocked.</summary>
     private void BuildKeyboard18H129()
@@ -113,11 +103,6 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>The banner naming an area on entry.</summary>
     private void TickBanner()
-    {
-    }
-
-    /// <summary>The mini map's player arrow.</summary>
-    private void TickMinimapArrow()
     {
     }
 

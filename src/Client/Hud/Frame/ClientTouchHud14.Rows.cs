@@ -5,6 +5,7 @@ using GameClient.Engine.Ui.Text;
 using GameClient.Hud.Frame.Neighbours;
 using GameClient.Input.Neighbours;
 using GameClient.Items;
+using GameClient.WorldMirror;
 
 namespace GameClient.Hud.Frame;
 
@@ -36,7 +37,7 @@ public sealed partial class ClientTouchHud14
         public TextGraphic? Level;
         public TextGraphic? Health;
         public TextGraphic? Resource;
-        public ClientTeamMember16R? Member;
+        public Combat.Neighbours.ClientTeamMember16R? Member;
     }
 
     public sealed class RollRow18G

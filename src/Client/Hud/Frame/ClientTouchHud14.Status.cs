@@ -4,6 +4,8 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame.Neighbours;
 using GameClient.UiKit;
+using GameClient.WorldMirror;
+using GameClient.Input.Sources;
 
 namespace GameClient.Hud.Frame;
 
@@ -73,7 +75,7 @@ public sealed partial class ClientTouchHud14
         targetPanel15C = targetFill!.GameObject.Parent!.Parent!.Parent!;
         targetPanel15C.SetActive(false);
         BuildClassPoints18H76(self.GameObject.FindChild("Self")!.GetComponent<RectTransform>()!);
-        BuildMinimap15E();
+        BuildMaps15F();
     }
 
     /// <summary>The target's buffs hang under its panel, so they hide with it.</summary>

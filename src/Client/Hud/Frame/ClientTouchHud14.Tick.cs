@@ -5,6 +5,7 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame.Neighbours;
 using GameClient.UiKit;
+using GameClient.Input.Sources;
 
 namespace GameClient.Hud.Frame;
 
@@ -147,6 +148,8 @@ public sealed partial class ClientTouchHud14
         try
         {
             TickHud15E();
+            FrameMaps15G();
+            TickTeamMap18H41();
         }
         finally
         {
@@ -155,7 +158,6 @@ public sealed partial class ClientTouchHud14
 
         TickDeath();
         TickBanner();
-        TickMinimapArrow();
         TickMainBar();
 
         TransientStatus15G(!connected ? DisconnectedText : Clock.UnscaledTime < infoUntil15 ? info15 : IdleStatus15C ? "" : state.Status ?? "");

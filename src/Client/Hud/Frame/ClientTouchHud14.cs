@@ -132,9 +132,6 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
     /// <summary>True while the chat window has the keyboard.</summary>
     public bool ChatOpen16X { get; set; }
 
-    /// <summary>The companion message line's last text.</summary>
-    public string CompanionMessage { get; private set; } = "";
-
     /// <summary>True when the active HUD was attached by <paramref name="source"/>.</summary>
     public static bool IsActive14(object? source) => Active is { } hud && source is not null && ReferenceEquals(hud.owner, source);
 
@@ -220,7 +217,9 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
 
     bool IClientInputHost14.IsActive14(object? by) => IsActive14(by);
 
-    bool IClientInputHost14.MapOpen15F => false;
+    bool IClientInputHost14.MapOpen15F => MapOpen15F;
+
+    bool IClientInputHost14.NearCombat15F(Vector2 screen) => NearCombat15F(screen.X, screen.Y);
 
     bool IClientInputHost14.NpcOpen16T => false;
 
@@ -340,7 +339,7 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
             return false;
         }
 
-        CompanionMessage = InBattleMessage;
+        CompanionMessage16H(InBattleMessage);
         return true;
     }
 

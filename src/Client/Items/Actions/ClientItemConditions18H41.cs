@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using GameClient.Combat;
+using GameClient.Combat.Buffs;
 using GameClient.Content;
 
 namespace GameClient.Items.Actions;
@@ -72,14 +73,14 @@ public static partial class ClientItemConditions18H41
     public static bool SkipAttack(int itemId) => Find(itemId)?.SkipAttack ?? false;
 
     /// <summary>The first live buff whose type the rule denies, or 0; a timed buff at its expiry no longer counts.</summary>
-    public static int ConflictingEffect(Rule? rule, IReadOnlyList<IClientUseBuff18H41?>? buffs, double now)
+    public static int ConflictingEffect(Rule? rule, IReadOnlyList<ClientHudBuff15E?>? buffs, double now)
     {
         if (rule?.DenyTypes is not { Count: > 0 } deny || buffs is null)
         {
             return 0;
         }
 
-        foreach (IClientUseBuff18H41? buff in buffs)
+        foreach (ClientHudBuff15E? buff in buffs)
         {
             if (buff is null || (buff.Timed && now >= buff.Expires) || EffectType(buff.Id) is not { } type || !deny.Contains(type))
             {

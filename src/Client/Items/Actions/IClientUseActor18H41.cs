@@ -1,3 +1,5 @@
+using GameClient.Combat.Buffs;
+
 namespace GameClient.Items.Actions;
 
 /// <summary>The character as the use conditions read it: the HUD's actor record, which sits above the items.</summary>
@@ -6,5 +8,5 @@ public interface IClientUseActor18H41
     /// <summary>0 male, 1 female, -1 unknown.</summary>
     int Sex { get; }
 
-    IReadOnlyList<IClientUseBuff18H41?> UseBuffs18H41 { get; }
+    IReadOnlyList<ClientHudBuff15E?> UseBuffs18H41 { get; }
 }

@@ -5,6 +5,7 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame.Neighbours;
+using GameClient.World.Neighbours;
 
 namespace GameClient.World.View;
 

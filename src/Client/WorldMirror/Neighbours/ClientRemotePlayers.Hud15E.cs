@@ -1,5 +1,6 @@
 using GameClient.Hud.Frame;
 using GameClient.WorldMirror.Neighbours;
+using GameClient.Combat.Buffs;
 
 namespace GameClient.WorldMirror;
 

@@ -8,6 +8,8 @@ using GameClient.Hud.Frame;
 using GameClient.Input.Sources;
 using GameClient.Tests.Combat;
 using GameClient.UiKit;
+using GameClient.Combat.Buffs;
+using GameClient.WorldMirror;
 
 namespace GameClient.Tests.Hud.Frame;
 

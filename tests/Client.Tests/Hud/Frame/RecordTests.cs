@@ -8,6 +8,8 @@ using GameClient.Hud.Frame;
 using GameClient.Tests.UiKit;
 using GameClient.WorldMirror;
 using GameClient.WorldMirror.Neighbours;
+using GameClient.Combat.Buffs;
+using GameClient.Input.Sources;
 
 namespace GameClient.Tests.Hud.Frame;
 

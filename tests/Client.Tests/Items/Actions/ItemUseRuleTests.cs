@@ -1,9 +1,11 @@
 using GameClient.Combat;
+using GameClient.Combat.Buffs;
 using GameClient.Hud.Frame;
 using GameClient.Items;
 using GameClient.Items.Actions;
 using GameClient.Items.Neighbours;
 using GameClient.Tests.Combat;
+using GameClient.WorldMirror;
 using static GameClient.Tests.Items.Actions.ItemFixture;
 
 namespace GameClient.Tests.Items.Actions;

@@ -29,11 +29,6 @@ public class ClientTouchIcon15A : Graphic
     public override ITexture MainTexture => texture ?? base.MainTexture;
 }
 
-/// <summary>Stands in for one team member of the social state.</summary>
-public sealed class ClientTeamMember16R
-{
-}
-
 /// <summary>Stands in for one loot roll offer of the team.</summary>
 public sealed class ClientTeamRoll18G
 {

@@ -1,4 +1,4 @@
-namespace GameClient.Hud.Frame;
+namespace GameClient.Input.Sources;
 
 /// <summary>
 /// The input controller's per-frame state as the HUD reads it: connection, the stop and

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace GameClient.Input.Sources;
+namespace GameClient.Combat.Feedback;
 
 /// <summary>Where combat numbers show.</summary>
 public interface IClientCombatFeedback16K

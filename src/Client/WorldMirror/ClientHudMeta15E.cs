@@ -1,7 +1,8 @@
 using System.Runtime.CompilerServices;
 using GameClient.Combat.Skills;
+using GameClient.Combat.Buffs;
 
-namespace GameClient.Hud.Frame;
+namespace GameClient.WorldMirror;
 
 /// <summary>
 /// The HUD extras of one mirrored record (skill levels, entry state and attributes, level,

@@ -1,26 +1,8 @@
-using System.Numerics;
+using GameClient.Combat.Buffs;
 using GameClient.Engine.Render;
 using GameClient.Items.Actions;
-using GameClient.WorldMirror;
 
-namespace GameClient.Hud.Frame;
-
-/// <summary>What the status panels show, read from the controller at most ten times a second.</summary>
-public sealed class ClientHudSnapshot15E
-{
-    public ClientHudActor15E Self { get; set; } = new();
-
-    /// <summary>The selected target, or null.</summary>
-    public ClientHudActor15E? Target { get; set; }
-
-    /// <summary>The local character's server position.</summary>
-    public Vector2 Position { get; set; }
-
-    public float Heading { get; set; }
-
-    /// <summary>Copies of the mirrored players near the local character.</summary>
-    public ClientRemotePlayers.Player[] Nearby { get; set; } = [];
-}
+namespace GameClient.WorldMirror;
 
 /// <summary>One actor of a status panel; every value not known is -1.</summary>
 public sealed class ClientHudActor15E : IClientUseActor18H41
@@ -65,7 +47,7 @@ public sealed class ClientHudActor15E : IClientUseActor18H41
 
     public ClientHudBuff15E[] Buffs { get; set; } = [];
 
-    IReadOnlyList<IClientUseBuff18H41?> IClientUseActor18H41.UseBuffs18H41 => Buffs;
+    IReadOnlyList<ClientHudBuff15E?> IClientUseActor18H41.UseBuffs18H41 => Buffs;
 
     /// <summary>Classes 1 and 2 spend spirit points; the others mana.</summary>
     public bool UsesSp => Party is 1 or 2;

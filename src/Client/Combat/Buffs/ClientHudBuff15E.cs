@@ -1,11 +1,9 @@
 using GameClient.Combat;
-using GameClient.Combat.Buffs;
-using GameClient.Items.Actions;
 
-namespace GameClient.Hud.Frame;
+namespace GameClient.Combat.Buffs;
 
 /// <summary>One buff or debuff as the HUD shows it.</summary>
-public sealed class ClientHudBuff15E : IClientUseBuff18H41
+public sealed class ClientHudBuff15E
 {
     /// <summary>The effect id.</summary>
     public int Id { get; init; }

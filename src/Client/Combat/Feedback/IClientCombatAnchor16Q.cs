@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace GameClient.Input.Sources;
+namespace GameClient.Combat.Feedback;
 
 /// <summary>World anchors of actors and their screen points.</summary>
 public interface IClientCombatAnchor16Q

@@ -1,0 +1,21 @@
+namespace GameClient.World.Neighbours;
+
+/// <summary>Stands in for the key bindings until they are built: the keyboard is never blocked.</summary>
+public static class ClientKeyboardInput18H129
+{
+    public static bool Blocked => false;
+}
+
+/// <summary>Stands in for photo mode until it is built: it never runs.</summary>
+public static class ClientPhotoFlights136Z47
+{
+    public static bool IsActive => false;
+
+    /// <summary>Whether photo mode holds the world camera's input (never, without photo mode).</summary>
+    public static bool SuppressCameraInput(object controls) => false;
+
+    /// <summary>Lets photo mode adjust the placed camera (nothing, without photo mode).</summary>
+    public static void Apply(object controls)
+    {
+    }
+}
