@@ -1,3 +1,4 @@
+using GameClient.Combat;
 using GameClient.Items;
 using GameClient.Items.Actions;
 using GameClient.LocalServers.Game;
@@ -67,6 +68,33 @@ public sealed partial class RequestSenderTests
 
         ulong character = w.Session.Character!.DatabaseId;
         Assert.Null(w.Harness.Game.InventoryOf(character).Bags[0].Cells[1]); // the server's own copy changed too
+        NothingRefusedByItems(w);
+    });
+
+    [Fact]
+    public Task The_cosmetic_drug_changes_the_stored_looks_and_the_satchel_opens_the_third_bag() => MainThread.RunAsync(async () =>
+    {
+        await using World w = await EnterMessyAsync();
+        StoredCharacter stored = w.Session.Character!;
+        var self = new ClientRemotePlayers.Player
+        {
+            Id = ClientCombatSession06.LocalId, ObjectClass = ClientRemotePlayers.Player.PlayerClass,
+            Party = stored.Party, Sex = stored.Sex, Hair = stored.Hair, Head = stored.Head,
+        };
+        int hair = (stored.Hair + 1) % 8;
+        var drug = new ClientItemRequest16B(ClientItemAction16B.Use, Seen(w, 0, 3, 3))
+        {
+            Special18H30 = new ClientSpecialItemIntent18H30(self, ClientCombatSession06.Epoch, 1, hair, stored.Head),
+        };
+        Assert.False(await w.Connection.SendItemAction16B(new ClientItemRequest16B(ClientItemAction16B.Use, Seen(w, 0, 3, 3)), Yes)); // no choice made
+        await SentAndConfirmedAsync(w, drug, "the cosmetic drug");
+        await EventuallyAsync(() => w.Harness.Game.Characters.List(w.Session.AccountId!.Value).Single(c => c.DatabaseId == stored.DatabaseId).Hair == hair, "the stored hair");
+
+        var satchel = new ClientItemRequest16B(ClientItemAction16B.Use, Seen(w, 1, 2, 1)) { Bag = 2 };
+        Assert.False(await w.Connection.SendItemAction16B(new ClientItemRequest16B(ClientItemAction16B.Use, Seen(w, 1, 2, 1)) { Bag = 1 }, Yes)); // bag 2 is open
+        await SentAndConfirmedAsync(w, satchel, "the satchel");
+        await EventuallyAsync(() => ClientCharacter16M.NormalBag(w.Mirror.InventorySnapshot16A(), 2) is { Available16M: true }, "the third bag");
+        Assert.False(ClientCharacter16M.CanUnlock(w.Mirror.InventorySnapshot16A(), 2));
         NothingRefusedByItems(w);
     });
 

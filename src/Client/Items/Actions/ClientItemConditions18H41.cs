@@ -16,6 +16,20 @@ public static partial class ClientItemConditions18H41
 
     private static readonly object Sync = new();
     private static Tables? tables;
+    private static Func<string, string?> textSource = ClientCombatContent.Text;
+
+    /// <summary>Where the conditions' text comes from (asset key to text, null when missing); the asset loader by default.</summary>
+    public static Func<string, string?> TextSource
+    {
+        get => textSource;
+        set
+        {
+            lock (Sync)
+            {
+                (textSource, tables) = (value ?? ClientCombatContent.Text, null);
+            }
+        }
+    }
 
     /// <summary>The rule of an item id, or null.</summary>
     public static Rule? Find(int itemId) => Loaded().Rules.GetValueOrDefault(itemId);
@@ -97,7 +111,7 @@ public static partial class ClientItemConditions18H41
     {
         lock (Sync)
         {
-            return tables ??= Parse(ClientCombatContent.Text(Asset));
+            return tables ??= Parse(textSource(Asset));
         }
     }
 

@@ -16,13 +16,27 @@ public static partial class ClientItemUse18H19
 
     private static readonly object Sync = new();
     private static Dictionary<int, Row>? rows;
+    private static Func<string, string?> textSource = ClientCombatContent.Text;
+
+    /// <summary>Where the table's text comes from (asset key to text, null when missing); the asset loader by default.</summary>
+    public static Func<string, string?> TextSource
+    {
+        get => textSource;
+        set
+        {
+            lock (Sync)
+            {
+                (textSource, rows) = (value ?? ClientCombatContent.Text, null);
+            }
+        }
+    }
 
     /// <summary>The row of an item table id, or null.</summary>
     public static Row? Find(int itemId)
     {
         lock (Sync)
         {
-            rows ??= Parse(ClientCombatContent.Text(Asset));
+            rows ??= Parse(textSource(Asset));
             return rows.GetValueOrDefault(itemId);
         }
     }
