@@ -1,14 +1,14 @@
 using System.Globalization;
 using System.Reflection;
-using GameClient.Combat;
+using GameClient.Combat.Buffs;
 using GameClient.Engine;
 using GameClient.Engine.Input;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
-using GameClient.Hud.Frame;
 using GameClient.Items;
 using GameClient.Items.Actions;
+using GameClient.WorldMirror;
 
 using static GameClient.App.CanvasPlacement;
 
