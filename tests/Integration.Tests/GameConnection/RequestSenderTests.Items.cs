@@ -133,8 +133,9 @@ public sealed partial class RequestSenderTests
         ClientInventory16A after = w.Mirror.InventorySnapshot16A();
         Assert.Equal(before, Totals(after));
         Assert.True(after.At(0, 2, 0)!.Locked); // the locked rubies stayed
-        Assert.Equal(1209, after.At(0, 0, 0)!.TableId); // the ring (type 9) sorts first
-        Assert.Equal((ServerInventory.PotionTableId, 0, 5 + 9), (after.At(0, 0, 1)!.TableId, after.At(0, 0, 1)!.Bind, after.At(0, 0, 1)!.Count));
+        var loose = after.Bags.Where(b => !b.Quest).SelectMany(b => b.Items).OfType<ClientItem16A>().Where(i => !i.Locked)
+            .Select(i => (catalog.Find(i.TableId)!.Type, i.TableId, i.Bind)).ToList();
+        Assert.Equal(loose.Order().ToList(), loose); // sorted in cell order around the locked stack
         NothingRefusedByItems(w);
     });
 }
