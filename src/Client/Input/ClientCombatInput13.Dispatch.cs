@@ -47,7 +47,7 @@ public sealed partial class ClientCombatInput13
             return flagResult;
         }
 
-        if (Mirror?.DuelBlocksSkill16Z5(armedSkill) == true && (armed || launched || queuedSlot >= 0))
+        if ((armed || launched || queuedSlot >= 0) && Mirror?.DuelBlocksSkill16Z5(armedSkill) == true)
         {
             Stop(DuelText);
             return false;
