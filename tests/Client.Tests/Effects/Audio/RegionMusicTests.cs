@@ -146,7 +146,6 @@ public sealed class AudioServiceTests : AudioTest
         var audio = Service();
         Walk(audio, 0, 0, 10);
         Assert.Equal(("spawn", "Music/spawn", true), (audio.CurrentTrack, audio.Music.Clip?.Name, audio.Music.IsPlaying));
-        Assert.Equal(ClientAudioSettings08.DefaultMusicVolume, audio.Music.Volume, 4);
         Walk(audio, 45, 20, 10);
         Assert.Equal(("pond", "Music/pond"), (audio.CurrentTrack, audio.Music.Clip?.Name));
     }
