@@ -55,6 +55,8 @@ internal static class AppStartup
         new("Native sound reset", StartupMoment.SubsystemRegistration, GameClient.Effects.Audio.ClientNativeAudio18H112.Reset),
         new("Interface sound queue reset", StartupMoment.SubsystemRegistration, GameClient.Combat.Sounds.ClientSoundEvents18H122.Reset),
         new("Interface sound player", StartupMoment.BeforeFirstScene, () => GameClient.Effects.Audio.ClientNativeAudio18H112.InstallAsSoundPlayer(AppLoop)),
+        new("Platform clock", StartupMoment.SubsystemRegistration, () => GameClient.Graphics.Quality.ClientPlatformClock.Install(AppLoop)),
+        new("Quality profile reset", StartupMoment.SubsystemRegistration, GameClient.Graphics.Quality.ClientMobileProfile15P.Reset15P4),
         new("Native water attach", StartupMoment.SubsystemRegistration, GameClient.World.Scenery.ClientNativeWater18H125.HookTerrainPieces),
     ];
 
