@@ -58,6 +58,7 @@ public static class Program
         ["registration"] = static () => GameClient.FrontEnd.Registration.RegistrationReplyFuzz.Run,
         ["cpt6"] = static () => GameClient.World.Paths.PathTableFuzz.Run,
         ["itemformula"] = static () => GameClient.Items.Stats.ItemFormulaFuzz.Run,
+        ["soundcatalogs"] = static () => GameClient.Effects.Audio.SoundCatalogFuzz.Run,
     };
 
     public static void Main(string[] args)

@@ -82,9 +82,9 @@ public static class HudMapContent
         }
 
         yield return ("World18Info/Overview17.png", Picture(dunesOpen, -128, -896, 256, 256, 256, 256, [0.9f, 0.78f, 0.54f]));
-        yield return ("ClientAudio18H112/world_map_open.wav", Chime([523.25f, 783.99f]));
-        yield return ("ClientAudio18H112/world_map_close.wav", Chime([783.99f, 523.25f]));
-        yield return ("ClientAudio18H112/lowhp.wav", Heartbeat());
+        yield return ("ClientNativeAudio18H112/Sounds/world_map_open.wav", Chime([523.25f, 783.99f]));
+        yield return ("ClientNativeAudio18H112/Sounds/world_map_close.wav", Chime([783.99f, 523.25f]));
+        yield return ("ClientNativeAudio18H112/Sounds/lowhp.wav", Heartbeat());
     }
 
     /// <summary>A place name's rectangle in map-window pixels (800 × 540, from the top-left) around its centre cell on its zone's map.</summary>

@@ -6,6 +6,7 @@ public static class Program
     /// <summary>One line per command; each command lives in its own file.</summary>
     private static readonly Dictionary<string, (string Usage, Func<string[], int> Run)> Commands = new(StringComparer.Ordinal)
     {
+        ["audio"] = (AudioCommand.Usage, AudioCommand.Run),
         ["bundle"] = (BundleCommand.Usage, BundleCommand.Run),
         ["characters"] = (CharactersCommand.Usage, CharactersCommand.Run),
         ["clips"] = (ClipsCommand.Usage, ClipsCommand.Run),

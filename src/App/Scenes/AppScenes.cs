@@ -68,6 +68,7 @@ internal static class AppScenes
         scenes.Register(LoginFrontSceneView.RepairScene, LoginFrontSceneView.BuildRepair);
         scenes.Register(UpdatePanelSceneView.SceneName, UpdatePanelSceneView.Build);
         scenes.Register(ReconnectCoverSceneView.SceneName, ReconnectCoverSceneView.Build);
+        scenes.Register(SoundsSceneView.SceneName, SoundsSceneView.Build);
         scenes.Register(CharacterScreenSceneView.SelectionScene, CharacterScreenSceneView.BuildSelection);
         scenes.Register(CharacterScreenSceneView.CreationScene, CharacterScreenSceneView.BuildCreation);
 

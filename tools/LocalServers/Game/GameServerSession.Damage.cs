@@ -16,6 +16,9 @@ public sealed partial class GameServerSession
     public const ushort HealSkill = 205;
     public const float AreaRadius = 600;
     public const uint PlainHit = 0x41;
+
+    /// <summary>The kind code of a heal's hit, which the client shows and sounds as a heal.</summary>
+    public const uint HealHit = 0x5A;
     public const uint CriticalHit = 0x61;
     public const uint MissHit = 0x40;
     public const uint DodgeHit = 0x45;
@@ -83,7 +86,7 @@ public sealed partial class GameServerSession
     {
         if (request.Skill == HealSkill)
         {
-            await SendDamageAsync(ObjectId, 0, [new DamageHit(ObjectId, PlainHit, 100, -300)], request.Source).ConfigureAwait(false);
+            await SendDamageAsync(ObjectId, 0, [new DamageHit(ObjectId, HealHit, 100, -300)], request.Source).ConfigureAwait(false);
             return;
         }
 

@@ -81,7 +81,12 @@ public sealed partial class ClientAudio08 : Component
 
     public ClientRegionMusic18H136T? RegionMusic => regionMusic;
 
-    public bool PanelOpen => panel;
+    /// <summary>Whether the F10 panel is toggled on; demos open it.</summary>
+    public bool PanelOpen
+    {
+        get => panel;
+        set => panel = value;
+    }
 
     public bool MusicLoading => musicLoading;
 
