@@ -55,8 +55,10 @@ public static class ClientSoundCross18H122
                     break;
                 }
 
-                foreach (var ev in events)
+                // Indexed, not foreach: the list is an interface, whose enumerator would be allocated every call.
+                for (int i = 0; i < events.Count; i++)
                 {
+                    var ev = events[i];
                     if (ev is not null && Takes(ev, l))
                     {
                         double t = ev.Frame + baseTime;
@@ -73,8 +75,9 @@ public static class ClientSoundCross18H122
                 return;
             }
 
-            foreach (var ev in events)
+            for (int i = 0; i < events.Count; i++)
             {
+                var ev = events[i];
                 if (ev is not null && Takes(ev, l) && OccursAt(ev.Frame, next, l, lastLoop))
                 {
                     emit(ev);
