@@ -1,3 +1,4 @@
+using GameClient.Combat.Skills;
 using System.Numerics;
 using GameClient.Combat;
 using GameClient.Combat.Neighbours;

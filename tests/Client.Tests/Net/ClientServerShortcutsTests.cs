@@ -1,3 +1,4 @@
+using GameClient.Combat.Skills;
 using GameClient.Combat.Neighbours;
 using GameClient.Net;
 using GameClient.Net.Neighbours;
