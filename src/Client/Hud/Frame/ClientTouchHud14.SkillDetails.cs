@@ -138,7 +138,7 @@ public sealed partial class ClientTouchHud14
         double now = Clock.UnscaledTime;
         for (int slot = 0; slot < SkillSlots; slot++)
         {
-            if (hints15[slot] is { Down: true, Shown: false } hint && now - hint.At >= SkillHoldSeconds && !arranging15C)
+            if (hints15[slot] is { Down: true, Shown: false } hint && now - hint.At >= SkillHoldSeconds)
             {
                 hint.Shown = true;
                 ShowSkillDetails18H26(hint.Slot18H26, hint.Item18H26, hint.Skill18H26);
@@ -156,7 +156,7 @@ public sealed partial class ClientTouchHud14
         nextSkillInfo18H26 = Clock.UnscaledTime + SkillDetailsRefresh;
         var equipment = source as IClientEquipmentSource16A;
         ClientInventory16A? inventory = equipment?.Inventory16A();
-        if (!connected || skillEpoch18H26 != ClientCombatSession06.Epoch || EquipmentOpen16A || MapOpen15F || MenuOpen || arranging15C
+        if (!connected || skillEpoch18H26 != ClientCombatSession06.Epoch || EquipmentOpen16A || MapOpen15F || MenuOpen
             || EquippedAt18H26(inventory, skillSlot18H26, skillItem18H26) is not { } held || held.ObjectId != skillObject18H26)
         {
             CloseSkillDetails18H26();

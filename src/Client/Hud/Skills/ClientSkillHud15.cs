@@ -156,7 +156,8 @@ public sealed class ClientSkillHud15 : Component
     protected override void LateUpdate()
     {
         hud?.TickSkillDetails18H26();
-        if (hud is null || source is null || Clock.UnscaledTime < next)
+        // A HUD without a skill source (a demo that binds its buttons by hand) keeps what it was given.
+        if (hud is null || source is not IClientSkillSource15 || Clock.UnscaledTime < next)
         {
             return;
         }
