@@ -1,7 +1,6 @@
 using GameClient.Combat.Skills;
 using System.Security.Cryptography;
 using GameClient.Combat;
-using GameClient.Combat.Neighbours;
 using GameClient.Engine.Diagnostics;
 using GameClient.Net.Neighbours;
 

@@ -1,6 +1,6 @@
 using GameClient.Combat.Skills;
 using System.Buffers.Binary;
-using GameClient.Combat.Neighbours;
+using GameClient.Combat;
 using GameClient.LocalServers.Game;
 using GameClient.LocalServers.Wire;
 using GameClient.Net;
