@@ -1,3 +1,7 @@
+// Measured with --job Short (Release, .NET 10, EPYC 2.6 GHz, machine under load), 1 January:
+//   mini map refresh, 64 actors, standing        1.69 µs, 0 B a frame
+//   mini map refresh, 64 actors, walking         2.04 µs, 3 B a frame (the title, new with each cell)
+//   plain loop: 64 points projected and placed   0.09 µs, 0 B (baseline)
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using GameClient.Combat;
