@@ -38,7 +38,8 @@ namespace GameClient.Fuzz;
 /// "registration" the registration service's replies in tests/Client.Tests/FrontEnd/FuzzCorpus/registration; target
 /// "png" the skin textures in tests/Client.Tests/Visuals/Characters/FuzzCorpus/png; target "cpt6" the
 /// route tables in tests/Client.Tests/World/FuzzCorpus/cpt6; target "itemformula" the item stat
-/// formulas in tests/Client.Tests/Items/FuzzCorpus/formulas).
+/// formulas in tests/Client.Tests/Items/FuzzCorpus/formulas; targets "reputation", "eggreward" and
+/// "codex" the character readers' corpora in tests/Client.Tests/Items/FuzzCorpus/reputation, /eggreward and /codex).
 /// Crashing inputs go into FuzzCorpus,
 /// where a normal test replays them.
 /// </summary>
@@ -84,7 +85,10 @@ public static class Program
             "registration" => GameClient.FrontEnd.Registration.RegistrationReplyFuzz.Run,
             "cpt6" => GameClient.World.Paths.PathTableFuzz.Run,
             "itemformula" => GameClient.Items.Stats.ItemFormulaFuzz.Run,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, block, scenerymodel, shader, image, mesh, clips, cani, cskn, combat06, costumes, hudcatalog, hudmaps, fxactor, c17s, c17clip, sceneryfx, sceneryanim, previewfx, equipment, registration, cpt6, itemformula or png."),
+            "reputation" => GameClient.Items.Character.CharacterReadersFuzz.Reputation,
+            "eggreward" => GameClient.Items.Character.CharacterReadersFuzz.EggReward,
+            "codex" => GameClient.Items.Character.CharacterReadersFuzz.Codex,
+            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, block, scenerymodel, shader, image, mesh, clips, cani, cskn, combat06, costumes, hudcatalog, hudmaps, fxactor, c17s, c17clip, sceneryfx, sceneryanim, previewfx, equipment, registration, cpt6, itemformula, reputation, eggreward, codex or png."),
         };
 
         if (args.Length > 1)

@@ -1,14 +1,12 @@
 using System.Text.Json;
 using GameClient.Combat;
 using GameClient.Items;
+using GameClient.Items.Neighbours;
 
 namespace GameClient.World.Neighbours;
 
 /// <summary>A character act request ("dance", "concentrate" with its switch).</summary>
 public sealed record ClientActRequest16N(string? Action, bool Enabled);
-
-/// <summary>The local character's companions: the ridden mount (0 on foot) and the summoned pet's item.</summary>
-public sealed record ClientCompanionState16H(bool Ready, int Mount, uint PetItem);
 
 /// <summary>Whether an item use summons a companion.</summary>
 public static class ClientCompanionStopPolicy18H128

@@ -1,7 +1,7 @@
 using GameClient.Combat.Buffs;
 using GameClient.Engine.Render;
 
-namespace GameClient.WorldMirror;
+namespace GameClient.Items.Character;
 
 /// <summary>One actor of a status panel; every value not known is -1.</summary>
 public sealed class ClientHudActor15E
