@@ -1,6 +1,5 @@
 using GameClient.Items;
 using GameClient.Items.Neighbours;
-using GameClient.World.Neighbours;
 
 namespace GameClient.Input.Sources;
 

@@ -1,5 +1,6 @@
 using GameClient.Combat;
 using GameClient.Items;
+using GameClient.Items.Actions;
 using GameClient.Items.Neighbours;
 using GameClient.World.Neighbours;
 
