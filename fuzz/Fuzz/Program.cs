@@ -30,6 +30,7 @@ public static class Program
         ["grid"] = static () => FuzzTargets.Grid,
         ["attacks"] = static () => FuzzTargets.Attacks,
         ["skills"] = static () => GameClient.Combat.Skills.SkillTablesFuzz.Run,
+        ["skillorder"] = static () => GameClient.Combat.Skills.SkillOrderFuzz.Run,
         ["combat"] = static () => CombatFrameFuzz.Run,
         ["events"] = static () => FuzzTargets.Events,
         ["sg01"] = static () => FuzzTargets.SourceGrid,
@@ -59,6 +60,9 @@ public static class Program
         ["cpt6"] = static () => GameClient.World.Paths.PathTableFuzz.Run,
         ["itemformula"] = static () => GameClient.Items.Stats.ItemFormulaFuzz.Run,
         ["soundcatalogs"] = static () => GameClient.Effects.Audio.SoundCatalogFuzz.Run,
+        ["reputation"] = static () => GameClient.Items.Character.CharacterReadersFuzz.Reputation,
+        ["eggreward"] = static () => GameClient.Items.Character.CharacterReadersFuzz.EggReward,
+        ["codex"] = static () => GameClient.Items.Character.CharacterReadersFuzz.Codex,
     };
 
     public static void Main(string[] args)

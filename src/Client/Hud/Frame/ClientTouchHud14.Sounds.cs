@@ -1,4 +1,5 @@
 using GameClient.Effects.Audio;
+using GameClient.Items.Character;
 using GameClient.WorldMirror;
 
 namespace GameClient.Hud.Frame;

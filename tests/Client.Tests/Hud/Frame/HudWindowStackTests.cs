@@ -7,6 +7,7 @@ using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Hud.Frame.Neighbours;
+using GameClient.Items.Character;
 using GameClient.World.Neighbours;
 using GameClient.WorldMirror;
 using GameClient.Hud.Maps;
@@ -54,12 +55,8 @@ public sealed class HudWindowStackTests : CombatSessionTest
             return null;
         };
         loop.CreateObject("Ear").AddComponent<Engine.Audio.AudioListener>();
-        ClientAttributes16N.Table = static id => id switch
-        {
-            12 => new ClientAttributes16N.Level(12, 1000),
-            13 => new ClientAttributes16N.Level(13, 0),
-            _ => null,
-        };
+        ClientAttributes16N.Reset();
+        _ = ClientAttributes16N.At(static _ => """{"levels":[{"level":12,"exp":1000},{"level":13,"exp":0}]}""", 12);
         loop.CreateObject("Event system").AddComponent<EventSystem>();
     }
 
@@ -70,7 +67,7 @@ public sealed class HudWindowStackTests : CombatSessionTest
         ClientKeyboardInput18H129.Blocked = false;
         ClientAudioContent08.Clip = clips;
         ClientNativeAudio18H112.Reset();
-        ClientAttributes16N.Table = static _ => null;
+        ClientAttributes16N.Reset();
         ClientTouchHud14.ResetStatic();
         ClientHudCatalog15E.Reset();
         ClientMapData15F.Reset();
