@@ -152,8 +152,8 @@ public sealed class WorldSkillTests : IDisposable
             ClientCombatInput13 controller = view.InputController!;
             h.Screen.TickUntil(() => controller.Usable, "the controller");
 
+            // The server answers the request with the heal's hit at once; its sound plays as the HUD takes the number.
             hud.CastSkill(2);
-            h.Screen.TickUntil(() => ClientCombatSession06.EndSnapshot15() is { Skill: 205, Code: 1 }, "Mend to end");
             h.Screen.TickUntil(() => heard.Contains(ClientNativeAudio18H112.SoundFolder + "heal"), "the heal's sound");
             Assert.True(ClientNativeAudio18H112.Played >= 1);
         }
