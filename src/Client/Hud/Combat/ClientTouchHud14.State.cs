@@ -63,7 +63,7 @@ public sealed partial class ClientTouchHud14
     /// <summary>Shows a skill notice on the status line for 4 s, unless it is one the HUD keeps quiet about.</summary>
     public void ShowSkillInfo15(string? text)
     {
-        if (Combat.Skills.ClientSkillMessages136Z36.Hidden(text ?? ""))
+        if (GameClient.Combat.Skills.ClientSkillMessages136Z36.Hidden(text ?? ""))
         {
             return;
         }
