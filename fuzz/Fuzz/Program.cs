@@ -30,6 +30,7 @@ public static class Program
         ["grid"] = static () => FuzzTargets.Grid,
         ["attacks"] = static () => FuzzTargets.Attacks,
         ["skills"] = static () => GameClient.Combat.Skills.SkillTablesFuzz.Run,
+        ["skillorder"] = static () => GameClient.Combat.Skills.SkillOrderFuzz.Run,
         ["combat"] = static () => CombatFrameFuzz.Run,
         ["events"] = static () => FuzzTargets.Events,
         ["sg01"] = static () => FuzzTargets.SourceGrid,
@@ -58,6 +59,9 @@ public static class Program
         ["registration"] = static () => GameClient.FrontEnd.Registration.RegistrationReplyFuzz.Run,
         ["cpt6"] = static () => GameClient.World.Paths.PathTableFuzz.Run,
         ["itemformula"] = static () => GameClient.Items.Stats.ItemFormulaFuzz.Run,
+        ["reputation"] = static () => GameClient.Items.Character.CharacterReadersFuzz.Reputation,
+        ["eggreward"] = static () => GameClient.Items.Character.CharacterReadersFuzz.EggReward,
+        ["codex"] = static () => GameClient.Items.Character.CharacterReadersFuzz.Codex,
     };
 
     public static void Main(string[] args)

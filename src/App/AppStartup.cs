@@ -47,10 +47,13 @@ internal static class AppStartup
         new("Creation stage", StartupMoment.SubsystemRegistration, GameClient.FrontEnd.Creation.ClientCreationStage17.Install),
         new("World view", StartupMoment.SubsystemRegistration, GameClient.World.View.ClientGameWorldPreview.InstallAsWorldView),
         new("Clean view reset", StartupMoment.SubsystemRegistration, GameClient.World.View.ClientCleanView07D.ResetState),
+        new("Skill buttons reset", StartupMoment.SubsystemRegistration, GameClient.Hud.Skills.ClientSkillHud15.ResetStatic),
         new("Clean view", StartupMoment.BeforeFirstScene, () => GameClient.World.View.ClientCleanView07D.StartController(AppLoop)),
         new("Login shell reset", StartupMoment.SubsystemRegistration, () => GameClient.FrontEnd.Shell.ClientLoginShell18H136N.Reset(AppLoop)),
         new("Menu scenery cache reset", StartupMoment.SubsystemRegistration, () => GameClient.FrontEnd.Shell.ClientFrontCache18H89.Reset(AppLoop)),
         new("Menu scenery loading count reset", StartupMoment.SubsystemRegistration, GameClient.FrontEnd.Shell.ClientFrontStage17H.Reset18H56),
+        new("Platform clock", StartupMoment.SubsystemRegistration, () => GameClient.Graphics.Quality.ClientPlatformClock.Install(AppLoop)),
+        new("Quality profile reset", StartupMoment.SubsystemRegistration, GameClient.Graphics.Quality.ClientMobileProfile15P.Reset15P4),
         new("Native water attach", StartupMoment.SubsystemRegistration, GameClient.World.Scenery.ClientNativeWater18H125.HookTerrainPieces),
     ];
 

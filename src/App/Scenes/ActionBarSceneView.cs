@@ -68,8 +68,8 @@ internal static class ActionBarSceneView
 
         public Task<bool> SaveMainShortcut136Z38(int page, int column, Record? before, Record? value) => Task.FromResult(false);
 
-        public IReadOnlyList<Net.Neighbours.ClientSkillOrder15C.Entry> ServerOrder18H127(int group, IReadOnlyList<Net.Neighbours.ClientSkillOrder15C.Entry> fallback) => fallback;
+        public IReadOnlyList<GameClient.Combat.Skills.ClientSkillOrder15C.Entry> ServerOrder18H127(int group, IReadOnlyList<GameClient.Combat.Skills.ClientSkillOrder15C.Entry> fallback) => fallback;
 
-        public Task<bool> SaveServerOrder18H127(int group, IReadOnlyList<Net.Neighbours.ClientSkillOrder15C.Entry?>? entries) => Task.FromResult(false);
+        public Task<bool> SaveServerOrder18H127(int group, IReadOnlyList<GameClient.Combat.Skills.ClientSkillOrder15C.Entry?>? entries) => Task.FromResult(false);
     }
 }

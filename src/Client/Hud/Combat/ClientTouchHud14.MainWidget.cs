@@ -178,7 +178,7 @@ public sealed partial class ClientTouchHud14
         }
 
         mainPageLabel136Z38?.Text = (mainPage136Z38 + 1).ToString(CultureInfo.InvariantCulture) + " / 3";
-        ClientSkillCatalog15? catalog = SkillCatalog();
+        ClientSkillCatalog15? catalog = GameClient.Hud.Skills.ClientSkillHud15.Catalog();
         bool usable = connected && mainRecords136Z38 is not null && !mainWriting136Z38;
         for (int column = 0; column < MainColumns; column++)
         {

@@ -6,7 +6,7 @@ using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.World.Map;
-using GameClient.World.Neighbours;
+using GameClient.Graphics.Quality;
 
 namespace GameClient.World.Scenery;
 
@@ -338,7 +338,7 @@ public sealed class ClientNativeWater18H125 : Component
         }
 
         double t = Stopwatch.GetElapsedTime(Started).TotalSeconds;
-        int quality = Math.Clamp(GameClient.Visuals.Actors.Player.Neighbours.ClientMobileProfile15P.Quality, 0, 2);
+        int quality = Math.Clamp(ClientMobileProfile15P.Quality, 0, 2);
         Shader.SetGlobalVector(ClockProperty, new Vector4(FrameAt(t), (float)((t * 0.05) % 1), 2 - quality, (float)t));
     }
 

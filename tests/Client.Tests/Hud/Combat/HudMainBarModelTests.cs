@@ -1,3 +1,4 @@
+using GameClient.Combat.Skills;
 using GameClient.Engine;
 using GameClient.Engine.Prefs;
 using GameClient.Engine.Scenes;
@@ -5,7 +6,6 @@ using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Input.Sources;
 using GameClient.Items;
-using GameClient.Net.Neighbours;
 using GameClient.Tests.Combat;
 using Record = GameClient.Net.ClientServerShortcuts18H127.Record;
 
