@@ -5,7 +5,6 @@ using GameClient.Engine.Scenes;
 using GameClient.Input.Sources;
 using GameClient.Items;
 using GameClient.Net;
-using GameClient.Net.Neighbours;
 using GameClient.WorldMirror.Rules;
 using Record = GameClient.Net.ClientServerShortcuts18H127.Record;
 
@@ -114,7 +113,7 @@ public sealed partial class ClientTouchHud14
     {
         mainSkills136Z38.Clear();
         ushort[]? equipped = (source as IClientSkillSource15)?.Equipment15();
-        if (equipped is null || SkillCatalog() is not { } catalog)
+        if (equipped is null || GameClient.Hud.Skills.ClientSkillHud15.Catalog() is not { } catalog)
         {
             return;
         }

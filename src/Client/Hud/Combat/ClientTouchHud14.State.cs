@@ -7,14 +7,13 @@ using GameClient.Items;
 namespace GameClient.Hud.Frame;
 
 /// <summary>
-/// Which big panel is open, the short skill line, the manual-action notice to the controller and the
+/// Which big panel is open, the manual-action notice to the controller and the
 /// AUTO-cancelled prefix of the notice line. The panels register their roots in the fields below
 /// when they are built; until then their predicates read false.
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
     public const string AutoCancelledText = "Auto cancelled.";
-    public const float SkillInfoSeconds = 4;
     private const float AutoCancelledSeconds = 2;
 
     internal GameObject? layoutPanel15A = null;
@@ -59,17 +58,6 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>A rect exists and is shown with every layer above it.</summary>
     public static bool Shown16W(RectTransform? rect) => rect is not null && Shown(rect.GameObject);
-
-    /// <summary>Shows a skill notice on the status line for 4 s, unless it is one the HUD keeps quiet about.</summary>
-    public void ShowSkillInfo15(string? text)
-    {
-        if (Combat.Skills.ClientSkillMessages136Z36.Hidden(text ?? ""))
-        {
-            return;
-        }
-
-        ShowInfo15(text ?? "", SkillInfoSeconds);
-    }
 
     /// <summary>The player acted by hand: the controller switches AUTO battle off when it ran, and stops the current action.</summary>
     public void ManualAction136Z36()

@@ -1,3 +1,4 @@
+using GameClient.Combat.Skills;
 using GameClient.Engine;
 using GameClient.Engine.Prefs;
 using GameClient.Engine.Scenes;
@@ -5,7 +6,6 @@ using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Input.Sources;
 using GameClient.Items;
-using GameClient.Net.Neighbours;
 using GameClient.Tests.Combat;
 using Record = GameClient.Net.ClientServerShortcuts18H127.Record;
 
@@ -243,6 +243,47 @@ public sealed class HudMainBarModelTests : CombatSessionTest
             Assert.Equal(0, count);
         }
     }
+
+    [Fact]
+    public void Bar_shows_the_page_and_paints_macros_actions_and_items_with_their_availability()
+    {
+        (ClientTouchHud14 hud, Source source) = Attach();
+        source.Rows[10] = new Record { Id = 396, Type = 2, Object = 0, Class = 40 };
+        source.Rows[11] = new Record { Id = 397, Type = 3, Object = 5, Class = 5 };
+        source.Rows[12] = new Record { Id = 398, Type = 4, Object = 2 };
+        source.Rows[13] = new Record { Id = 399, Type = 4, Object = 3 };
+        source.Rows[14] = new Record { Id = 400, Type = 4, Object = 12 };
+        source.Rows[15] = new Record { Id = 401, Type = 9 };
+        source.Revision++;
+        Frames(10);
+        Assert.NotNull(hud.MainBar136Z38);
+        Assert.Equal("1 / 3", hud.MainPageText136Z38);
+
+        hud.MainPage136Z38(+1);
+        Frames(10);
+        Assert.Equal("2 / 3", hud.MainPageText136Z38);
+        Assert.Equal(("Healing Potion", "", true), Look(hud.MainSlotView136Z38(0)));
+        Assert.Equal(("PC macro", "", true), Look(hud.MainSlotView136Z38(1)));
+        Assert.Equal(("Practice", "", true), Look(hud.MainSlotView136Z38(2)));
+        Assert.Equal(("Normal Attack", "", false), Look(hud.MainSlotView136Z38(3)));
+        Assert.Equal(("PC shortcut", "", true), Look(hud.MainSlotView136Z38(4)));
+        Assert.Equal(("PC shortcut", "", true), Look(hud.MainSlotView136Z38(5)));
+        Assert.Equal(("", "", true), Look(hud.MainSlotView136Z38(6)));
+
+        // A macro keeps its row and says so when tapped.
+        hud.UseMain136Z38(1);
+        Assert.Equal(ClientTouchHud14.MainRetainedText, hud.CompanionMessage);
+        Assert.False(hud.MainPickerOpen136Z38);
+
+        // An empty slot opens the picker, and no slot is usable while it is open.
+        hud.UseMain136Z38(6);
+        Assert.True(hud.MainPickerOpen136Z38);
+        hud.MainPage136Z38(+1);
+        Assert.Equal("2 / 3", hud.MainPageText136Z38);
+    }
+
+    private static (string Label, string Cooldown, bool Dimmed) Look((string Label, string Cooldown, bool Dimmed, bool Icon, float Sector) view) =>
+        (view.Label, view.Cooldown, view.Dimmed);
 
     private static ClientItem16A Item(int table, uint objectId, int count, bool locked = false) =>
         new() { TableId = table, ObjectId = objectId, Count = count, Locked = locked };

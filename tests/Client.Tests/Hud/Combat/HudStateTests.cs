@@ -8,7 +8,7 @@ using GameClient.Tests.Combat;
 
 namespace GameClient.Tests.Hud.Combat;
 
-/// <summary>The open-panel predicates, the skill notice line and the AUTO-cancelled prefix on an attached HUD.</summary>
+/// <summary>The open-panel predicates and the AUTO-cancelled prefix on an attached HUD.</summary>
 [Collection(CombatSessionCollection.Name)]
 public sealed class HudStateTests : CombatSessionTest
 {
@@ -90,22 +90,6 @@ public sealed class HudStateTests : CombatSessionTest
             (hud.LayoutOpen15N, hud.SocialOpen16R, hud.NpcOpen16T, hud.TradeActive16R, hud.PotionPickerOpen16K, hud.ChatOpen16X, ClientTouchHud14.ChatKeyboardCaptured136Z40));
         Assert.False(((IClientInputHost14)hud).NpcOpen16T);
         Assert.Null(hud.ItemBag16X);
-    }
-
-    [Fact]
-    public void Skill_notice_shows_for_four_seconds_and_a_hidden_one_leaves_the_line_as_it_was()
-    {
-        (ClientTouchHud14 hud, _) = Attach();
-        hud.ShowSkillInfo15("Target out of range.");
-        Frames(2);
-        Assert.Equal("Target out of range.", hud.StatusText);
-
-        hud.ShowSkillInfo15("This skill is manual only.");
-        Frames(2);
-        Assert.Equal("Target out of range.", hud.StatusText);
-
-        Frames(60 * 6);
-        Assert.Equal("", hud.StatusText);
     }
 
     [Fact]
