@@ -144,6 +144,7 @@ public sealed partial class ClientTouchHud14
         mainPrevious136Z38?.AnchoredPosition = new Vector2(w - 108, side + 27);
         mainPageLabel136Z38?.RectTransform.AnchoredPosition = new Vector2(w - 62, side + 27);
         mainNext136Z38?.AnchoredPosition = new Vector2(w - 17, side + 27);
+        LayoutMainMenu136Z38();
     }
 
     /// <summary>The right (or left) edge of a neighbour in the controls' units; without one, 230 or the width less 260.</summary>
