@@ -233,7 +233,7 @@ public sealed partial class ClientTouchHud14
         }
     }
 
-    /// <summary>Runs a slot: a skill is cast, the attack attacks, an empty slot opens the picker, what cannot run here says so.</summary>
+    /// <summary>Runs a slot: a skill is cast, the attack attacks, what cannot run here says so.</summary>
     public void UseMain136Z38(int column)
     {
         if (column is < 0 or >= MainColumns || !connected || source is null || MainPickerOpen136Z38 || mainWriting136Z38)
@@ -251,7 +251,7 @@ public sealed partial class ClientTouchHud14
         switch (record)
         {
             case null or { Type: 0 }:
-                OpenMainPicker136Z38(mainPage136Z38, column);
+                // An empty slot waits for the shortcut picker's window, which edits it.
                 return;
             case { Type: 1 }:
                 int id = (int)record.Skill;
