@@ -37,7 +37,7 @@ public sealed class ArchitectureTests
     /// </summary>
     internal static readonly DependencyException[] Exceptions =
     [
-        new("Combat", "Input", "GameClient.Input.Sources.IClientOverhead16Y", "the floating texts find their anchors through interfaces declared with the input sources"),
+        new("Combat", "Input", "GameClient.Input.Sources.IClientOverhead16Y", "the floating texts place themselves through the overhead source, which hands out the mirror's records"),
         new("Combat", "Items", "GameClient.Items.ClientEquipmentRules16A", "the combat protocol writes item requests and the skill rules read the equipped items, while items read combat's tables"),
         new("Combat", "Items", "GameClient.Items.ClientInventory16A", "the combat protocol writes item requests and the skill rules read the equipped items, while items read combat's tables"),
         new("Combat", "Items", "GameClient.Items.ClientItem16A", "the combat protocol writes item requests and the skill rules read the equipped items, while items read combat's tables"),
@@ -54,8 +54,6 @@ public sealed class ArchitectureTests
         new("Combat", "Net", "GameClient.Net.ClientServerShortcuts18H127.Record", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
         new("Combat", "Net", "GameClient.Net.ClientSocialProtocol16R", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
         new("Combat", "Net", "GameClient.Net.ClientTransportCodec.Frame", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
-        new("Combat", "World", "GameClient.World.Movement.ClientStationary136Z39", "the combat session asks the stand-still rules whether an action is a casting pose"),
-        new("FrontEnd", "Hud", "GameClient.Hud.Frame.ClientTouchHud14", "going back from the world asks the touch HUD whether the battle blocks it"),
         new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientCreationActor17", "the character screen and the menu scenery build creation actors and animated characters"),
         new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientCreationData17", "the character screen and the menu scenery build creation actors and animated characters"),
         new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientCreationData17.Actor", "the character screen and the menu scenery build creation actors and animated characters"),
@@ -67,23 +65,14 @@ public sealed class ArchitectureTests
         new("FrontEnd", "Visuals", "GameClient.Visuals.Characters.ClientAnimatedCharacter", "the character screen and the menu scenery build creation actors and animated characters"),
         new("FrontEnd", "Visuals", "GameClient.Visuals.Characters.ClientCharacterAppearance", "the character screen and the menu scenery build creation actors and animated characters"),
         new("FrontEnd", "Visuals", "GameClient.Visuals.Characters.ClientSelectionCostume18H127AE", "the character screen and the menu scenery build creation actors and animated characters"),
-        new("FrontEnd", "World", "GameClient.World.Maps.ClientMaps18A", "the front end starts the world entry and asks whether the world shows a map"),
-        new("FrontEnd", "World", "GameClient.World.View.ClientWorldEntry17O", "the front end starts the world entry and asks whether the world shows a map"),
-        new("Net", "WorldMirror", "GameClient.WorldMirror.Neighbours.ClientEconomy16X", "the stall plan reads the stand-in NPC and economy state kept beside the mirror"),
-        new("Net", "WorldMirror", "GameClient.WorldMirror.Neighbours.ClientNativeState16W", "the stall plan reads the stand-in NPC and economy state kept beside the mirror"),
-        new("Net", "WorldMirror", "GameClient.WorldMirror.Neighbours.ClientNpcState16T", "the stall plan reads the stand-in NPC and economy state kept beside the mirror"),
-        new("Net", "WorldMirror", "GameClient.WorldMirror.Neighbours.ClientStallItem16R", "the stall plan reads the stand-in NPC and economy state kept beside the mirror"),
-        new("UiKit", "Hud", "GameClient.Hud.Frame.ClientTouchDisc14", "the gold round buttons restyle the HUD's touch disc"),
-        new("World", "Hud", "GameClient.Hud.Frame.ClientHudInput15F", "the world view attaches the touch HUD and its keyboard and photo stand-ins"),
-        new("World", "Hud", "GameClient.Hud.Frame.ClientTouchHud14", "the world view attaches the touch HUD and its keyboard and photo stand-ins"),
+        new("World", "Hud", "GameClient.Hud.Frame.ClientHudInput15F", "the world view reads the touch HUD's walking and keyboard axes and camera sensitivity and suspends it for a reconnect"),
+        new("World", "Hud", "GameClient.Hud.Frame.ClientTouchHud14", "the world view reads the touch HUD's walking and keyboard axes and camera sensitivity and suspends it for a reconnect"),
         new("World", "Input", "GameClient.Input.ClientCombatInput13", "the world view creates, binds and ticks the input controller"),
-        new("World", "Visuals", "GameClient.Visuals.Actors.Player.Neighbours.ClientMobileProfile15P", "remote players take their appearance key and the water its quality from visuals"),
-        new("World", "Visuals", "GameClient.Visuals.Characters.ClientCharacterAppearance", "remote players take their appearance key and the water its quality from visuals"),
-        new("WorldMirror", "World", "GameClient.World.Actors.Neighbours.ClientNpcRules16Z8", "the mirror keeps the world's server scales, NPC rules and NPC collision"),
-        new("WorldMirror", "World", "GameClient.World.Movement.ClientServerScale18H127", "the mirror keeps the world's server scales, NPC rules and NPC collision"),
-        new("WorldMirror", "World", "GameClient.World.Navigation.ClientNpcCollision12C", "the mirror keeps the world's server scales, NPC rules and NPC collision"),
-        new("WorldMirror", "World", "GameClient.World.Navigation.ClientNpcCollision12C.Npc", "the mirror keeps the world's server scales, NPC rules and NPC collision"),
-        new("WorldMirror", "World", "GameClient.World.Navigation.IClientNpcCollisionSource12C", "the mirror keeps the world's server scales, NPC rules and NPC collision"),
+        new("World", "Visuals", "GameClient.Visuals.Actors.Player.Neighbours.ClientMobileProfile15P", "the water takes its quality from the visuals' stand-in device profile"),
+        new("WorldMirror", "World", "GameClient.World.Actors.Neighbours.ClientNpcRules16Z8", "the tap pick still asks the world's stand-in hit rule, not the mirror's own NPC rules table"),
+        new("WorldMirror", "World", "GameClient.World.Navigation.ClientNpcCollision12C", "the war seal measures towers by the NPC collision's model radii"),
+        new("WorldMirror", "World", "GameClient.World.Navigation.ClientNpcCollision12C.Npc", "the mirror hands the world's NPC collision its blockers through the collision's own source interface and record"),
+        new("WorldMirror", "World", "GameClient.World.Navigation.IClientNpcCollisionSource12C", "the mirror hands the world's NPC collision its blockers through the collision's own source interface and record"),
     ];
 
     private static readonly Lazy<IReadOnlyCollection<TypeDependency>> Client =

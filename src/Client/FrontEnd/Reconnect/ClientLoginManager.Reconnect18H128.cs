@@ -10,7 +10,6 @@ using GameClient.FrontEnd.Creation;
 using GameClient.FrontEnd.Neighbours;
 using GameClient.FrontEnd.Reconnect;
 using GameClient.FrontEnd.Shell;
-using GameClient.Hud.Frame;
 using GameClient.Net;
 using GameClient.Net.Neighbours;
 
@@ -65,7 +64,7 @@ public sealed partial class ClientLoginManager
 
         if (ClientInvitations18H27.InBattle(ClientCombatSession06.LocalId))
         {
-            ClientTouchHud14.Active?.BlockBattleExit18H127E();
+            BattleExitRefused18H127E();
             return;
         }
 

@@ -209,11 +209,18 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
         return hud;
     }
 
-    /// <summary>Registers the HUD with the controller, which never names it; done when the assembly loads, as the mirror installs itself.</summary>
+    /// <summary>
+    /// Registers the HUD with the controller and the login manager, which never name it; done when
+    /// the assembly loads, as the mirror installs itself.
+    /// </summary>
 #pragma warning disable CA2255
     [System.Runtime.CompilerServices.ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Register() => ClientInputHost14.Attach = static (by, touch) => Attach(by, touch);
+    internal static void Register()
+    {
+        ClientInputHost14.Attach = static (by, touch) => Attach(by, touch);
+        FrontEnd.Login.ClientLoginManager.BattleExitRefused18H127E = static () => Active?.BlockBattleExit18H127E();
+    }
 
     bool IClientInputHost14.IsActive14(object? by) => IsActive14(by);
 
