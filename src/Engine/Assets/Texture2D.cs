@@ -42,6 +42,19 @@ public sealed class Texture2D : Asset, ITexture
     /// <summary>The largest width or height accepted, so a hostile header cannot ask for a huge buffer.</summary>
     public const int MaxDimension = 16384;
 
+    /// <summary>
+    /// The most pixels a PNG or JPEG file may decode to (4096 × 4096, 64 MiB of RGBA): a file of a
+    /// few bytes can claim far more, and the decoder would allocate and fill it all.
+    /// </summary>
+    public const int MaxDecodedPixels = 16_777_216;
+
+    /// <summary>
+    /// The most scans × pixels a JPEG file may ask of the decoder, which walks every block once
+    /// per scan: a progressive file of thousands of tiny scans would hold it for many seconds.
+    /// Sixteen scans of the largest image fit, where a usual progressive file has about ten.
+    /// </summary>
+    public const long MaxJpegScanPixels = 16L * MaxDecodedPixels;
+
     private static readonly Lazy<Texture2D> WhiteLazy = new(() => Solid("White", 255, 255, 255, 255));
     private static readonly Lazy<Texture2D> BlackLazy = new(() => Solid("Black", 0, 0, 0, 255));
     private static readonly Lazy<Texture2D> GrayLazy = new(() => Solid("Gray", 128, 128, 128, 255));
@@ -379,15 +392,16 @@ public sealed class Texture2D : Asset, ITexture
         {
             byte[] copy = data.ToArray();
             ImageInfo? info = ImageInfo.FromStream(new MemoryStream(copy, writable: false));
-            if (info is null || info.Value.Width is <= 0 or > MaxDimension || info.Value.Height is <= 0 or > MaxDimension)
+            if (info is null || !SizeFits(info.Value.Width, info.Value.Height))
             {
                 return false;
             }
 
             image = ImageResult.FromMemory(copy, ColorComponents.RedGreenBlueAlpha);
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception)
         {
+            // Out of memory included: a file the process cannot hold is refused like any other.
             return false;
         }
 
@@ -404,9 +418,42 @@ public sealed class Texture2D : Asset, ITexture
     }
 
     /// <summary>
+    /// The size in a PNG or JPEG file's header, without decoding; false when the header is
+    /// unreadable or asks for more than <see cref="MaxDecodedPixels"/> (or a JPEG more than
+    /// <see cref="MaxJpegScanPixels"/> of scans), so a caller can refuse before any allocation.
+    /// </summary>
+    public static bool TryReadSize(ReadOnlySpan<byte> data, out int width, out int height)
+    {
+        width = height = 0;
+        if (data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF)
+        {
+            return JpegLayoutIsSound(data, out width, out height);
+        }
+
+        if (data.Length < 33 || !data[..8].SequenceEqual(PngSignature) || !data[12..16].SequenceEqual("IHDR"u8))
+        {
+            return false;
+        }
+
+        uint w = BinaryPrimitives.ReadUInt32BigEndian(data[16..20]);
+        uint h = BinaryPrimitives.ReadUInt32BigEndian(data[20..24]);
+        if (w > MaxDimension || h > MaxDimension || !SizeFits((int)w, (int)h))
+        {
+            return false;
+        }
+
+        (width, height) = ((int)w, (int)h);
+        return true;
+    }
+
+    private static bool SizeFits(int width, int height) =>
+        width is > 0 and <= MaxDimension && height is > 0 and <= MaxDimension && (long)width * height <= MaxDecodedPixels;
+
+    /// <summary>
     /// Walks a JPEG file's segments before the decoder sees it: every segment must fit in the file,
-    /// a frame header with a sane size must come before the first scan, and the file must end with
-    /// the end marker. The decoder loops forever on some files that break these rules.
+    /// a frame header with a sane size must come before the first scan, the scans times the pixels
+    /// must stay within <see cref="MaxJpegScanPixels"/>, and the file must end with the end marker.
+    /// The decoder loops forever on some files that break these rules, and takes seconds on others.
     /// </summary>
     internal static bool JpegLayoutIsSound(ReadOnlySpan<byte> data, out int width, out int height)
     {
@@ -416,8 +463,9 @@ public sealed class Texture2D : Asset, ITexture
             return false;
         }
 
+        long scans = 0;
         int at = 2;
-        while (at + 4 <= data.Length)
+        while (at + 2 <= data.Length)
         {
             if (data[at] != 0xFF)
             {
@@ -431,13 +479,18 @@ public sealed class Texture2D : Asset, ITexture
                 continue;
             }
 
+            if (marker == 0xD9)
+            {
+                return scans > 0 && at + 2 == data.Length;
+            }
+
             if (marker is 0x01 or (>= 0xD0 and <= 0xD8))
             {
                 at += 2;
                 continue;
             }
 
-            int length = (data[at + 2] << 8) | data[at + 3];
+            int length = at + 4 <= data.Length ? (data[at + 2] << 8) | data[at + 3] : 0;
             if (length < 2 || at + 2 + length > data.Length)
             {
                 return false;
@@ -452,19 +505,28 @@ public sealed class Texture2D : Asset, ITexture
 
                 height = (data[at + 5] << 8) | data[at + 6];
                 width = (data[at + 7] << 8) | data[at + 8];
-                if (width is <= 0 or > MaxDimension || height is <= 0 or > MaxDimension)
+                if (!SizeFits(width, height))
                 {
                     return false;
                 }
             }
 
+            at += 2 + length;
             if (marker == 0xDA)
             {
-                // The entropy-coded scans follow; the frame header must have come first.
-                return width > 0;
-            }
+                // A scan: the frame header must have come first, and its entropy-coded data runs
+                // to the next marker (a 0xFF followed by neither a stuffed zero nor a restart marker).
+                scans++;
+                if (width <= 0 || scans * width * height > MaxJpegScanPixels)
+                {
+                    return false;
+                }
 
-            at += 2 + length;
+                while (at + 1 < data.Length && !(data[at] == 0xFF && data[at + 1] != 0x00 && data[at + 1] is not (>= 0xD0 and <= 0xD7)))
+                {
+                    at++;
+                }
+            }
         }
 
         return false;
@@ -579,6 +641,12 @@ public sealed class Texture2D : Asset, ITexture
         {
             throw new InvalidDataException(
                 $"The texture \"{name}\" has the size {width}×{height}; each side must lie in 1..{MaxDimension}.");
+        }
+
+        if ((long)width * height > MaxDecodedPixels)
+        {
+            throw new InvalidDataException(
+                $"The texture \"{name}\" has the size {width}×{height}; it may hold at most {MaxDecodedPixels} pixels.");
         }
     }
 }

@@ -153,6 +153,34 @@ public sealed class TextureCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_file_past_the_cache_s_pixel_budget_is_refused_before_the_engine_decodes_it()
+    {
+        // 2049 × 2048 grey pixels: a form the skin reader leaves to the engine, which would take it.
+        const int Width = 2049, Height = 2048;
+        Assert.True(Width * Height > ClientEntryPng17N1.MaxPixels);
+        using var file = new MemoryStream();
+        file.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        var header = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(header, Width);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(4), Height);
+        header[8] = 8;
+        PngFile.Chunk(file, "IHDR", header);
+        using var rows = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(rows, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+        {
+            z.Write(new byte[(Width + 1) * Height]);
+        }
+
+        PngFile.Chunk(file, "IDAT", rows.ToArray());
+        PngFile.Chunk(file, "IEND", []);
+        files["ClientCharacters/Textures/wide"] = file.ToArray();
+        Assert.True(Texture2D.TryReadSize(file.ToArray(), out _, out _));
+
+        Assert.Equal("PNG decode wide", Assert.Throws<InvalidOperationException>(() => ClientTextureCache09A.Acquire("ClientCharacters/Textures/wide", "wide")).Message);
+        Assert.Equal(0, ClientTextureCache09A.Count);
+    }
+
+    [Fact]
     public void Two_staged_loads_of_one_path_decode_once_and_share_the_texture()
     {
         Png("a");

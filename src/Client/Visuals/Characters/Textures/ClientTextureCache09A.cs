@@ -77,8 +77,9 @@ public static class ClientTextureCache09A
 
     /// <summary>
     /// The texture of a path with one more user. A miss decodes the asset with the engine's
-    /// decoder; a missing asset gives null and changes nothing; bytes the decoder cannot read
-    /// throw "PNG decode " + name.
+    /// decoder; a missing asset gives null and changes nothing; bytes the decoder cannot read, or
+    /// whose header asks for more than the skin reader's <see cref="ClientEntryPng17N1.MaxPixels"/>,
+    /// throw "PNG decode " + name (the budget is checked before anything is decoded).
     /// </summary>
     public static Texture2D? Acquire(string path, string name)
     {
@@ -94,6 +95,11 @@ public static class ClientTextureCache09A
         if (file is null)
         {
             return null;
+        }
+
+        if (!Texture2D.TryReadSize(file, out int width, out int height) || (long)width * height > ClientEntryPng17N1.MaxPixels)
+        {
+            throw new InvalidOperationException("PNG decode " + name);
         }
 
         var texture = new Texture2D(2, 2, TextureFormat.Rgba32, mipChain: true, name: name);
