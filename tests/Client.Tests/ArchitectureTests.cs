@@ -37,7 +37,6 @@ public sealed class ArchitectureTests
     /// </summary>
     internal static readonly DependencyException[] Exceptions =
     [
-        new("Combat", "Input", "GameClient.Input.Sources.IClientOverhead16Y", "the floating texts place themselves through the overhead source, which hands out the mirror's records"),
         new("Combat", "Items", "GameClient.Items.ClientEquipmentRules16A", "the combat protocol writes item requests and the skill rules read the equipped items, while items read combat's tables"),
         new("Combat", "Items", "GameClient.Items.ClientInventory16A", "the combat protocol writes item requests and the skill rules read the equipped items, while items read combat's tables"),
         new("Combat", "Items", "GameClient.Items.ClientItem16A", "the combat protocol writes item requests and the skill rules read the equipped items, while items read combat's tables"),
@@ -69,7 +68,6 @@ public sealed class ArchitectureTests
         new("World", "Hud", "GameClient.Hud.Frame.ClientTouchHud14", "the world view reads the touch HUD's walking and keyboard axes and camera sensitivity and suspends it for a reconnect"),
         new("World", "Input", "GameClient.Input.ClientCombatInput13", "the world view creates, binds and ticks the input controller"),
         new("World", "Visuals", "GameClient.Visuals.Actors.Player.Neighbours.ClientMobileProfile15P", "the water takes its quality from the visuals' stand-in device profile"),
-        new("WorldMirror", "World", "GameClient.World.Actors.Neighbours.ClientNpcRules16Z8", "the tap pick still asks the world's stand-in hit rule, not the mirror's own NPC rules table"),
         new("WorldMirror", "World", "GameClient.World.Navigation.ClientNpcCollision12C", "the war seal measures towers by the NPC collision's model radii"),
         new("WorldMirror", "World", "GameClient.World.Navigation.ClientNpcCollision12C.Npc", "the mirror hands the world's NPC collision its blockers through the collision's own source interface and record"),
         new("WorldMirror", "World", "GameClient.World.Navigation.IClientNpcCollisionSource12C", "the mirror hands the world's NPC collision its blockers through the collision's own source interface and record"),
