@@ -9,7 +9,7 @@ namespace GameClient.Bench;
 /// per-round ratios. On a machine shared with other work the load changes from one second to the
 /// next; BenchmarkDotNet measures one method after the other, so their figures can come from
 /// different loads, while a pair of neighbouring rounds sees nearly the same one.
-/// Usage: `--interleaved download|first-frame|lzo|path|cycle|particles [rounds]`.
+/// Usage: `--interleaved download|first-frame|lzo|path|cycle|particles|memory [rounds]`.
 /// </summary>
 public static class Interleaved
 {
@@ -51,11 +51,12 @@ public static class Interleaved
             case "lzo":
                 // Each round decodes the 8 MiB of frames twenty times; the ratio is of times, so
                 // the decoder's speed against liblzo2's is its inverse.
-                foreach (string kind in new[] { "text", "mixed", "frames4k", "runs" })
+                foreach (string kind in args.Length > 3 ? args[3..] : ["text", "mixed", "frames4k", "records4k", "runs"])
                 {
                     var lzo = new Net.LzoDecompressBenchmarks { Kind = kind };
                     lzo.Setup();
                     Report("LZO1X " + kind + ", frame codec call", rounds, () => Time(() => Repeat(20, lzo.Liblzo2DecompressSafe)), () => Time(() => Repeat(20, lzo.FrameCodecCall)));
+                    Report("LZO1X " + kind + ", into a buffer", rounds, () => Time(() => Repeat(20, lzo.Liblzo2DecompressSafe)), () => Time(() => Repeat(20, lzo.IntoBuffer)));
                 }
 
                 return 0;
@@ -85,8 +86,11 @@ public static class Interleaved
                 Repeat(200, particles.Engine);
                 Console.WriteLine($"particle step: {(GC.GetAllocatedBytesForCurrentThread() - allocated) / 200.0:F0} B per step");
                 return 0;
+            case "memory":
+                new PeakMemory().Run(rounds);
+                return 0;
             default:
-                Console.Error.WriteLine("Usage: --interleaved download|first-frame|lzo|path|cycle|particles [rounds]");
+                Console.Error.WriteLine("Usage: --interleaved download|first-frame|lzo|path|cycle|particles|memory [rounds]");
                 return 2;
         }
     }

@@ -18,8 +18,9 @@ public class LzoDecompressBenchmarks
     private readonly byte[] output = new byte[ClientTransportCodec.DecompressedLimit];
 
     /// <summary>text: word text in 64 KiB frames; mixed: a quarter each of text, tables, sparse and noisy
-    /// frames; frames4k: the mixed kinds in 4 KiB frames, like game traffic; runs: long runs and short periods.</summary>
-    [Params("text", "mixed", "frames4k", "runs")]
+    /// frames; frames4k: the mixed kinds in 4 KiB frames; records4k: 4 KiB frames of 64-byte game-like records
+    /// (many matches of 3 to 8 bytes, short literal runs); runs: long runs and short periods.</summary>
+    [Params("text", "mixed", "frames4k", "records4k", "runs")]
     public string Kind { get; set; } = "text";
 
     [GlobalSetup]
@@ -27,7 +28,7 @@ public class LzoDecompressBenchmarks
     {
         LzoNative.Init();
         var rng = new Random(2024);
-        int frameSize = Kind == "frames4k" ? 4096 : 65536;
+        int frameSize = Kind is "frames4k" or "records4k" ? 4096 : 65536;
         streams = new byte[Total / frameSize][];
         for (int f = 0; f < streams.Length; f++)
         {
@@ -35,6 +36,7 @@ public class LzoDecompressBenchmarks
             {
                 "text" => MixedFrame(rng, frameSize, 0, f),
                 "runs" => RunsFrame(rng, frameSize),
+                "records4k" => RecordsFrame(rng, frameSize, f),
                 _ => MixedFrame(rng, frameSize, f % 4, f),
             };
             streams[f] = LzoNative.Compress(data);
@@ -55,6 +57,43 @@ public class LzoDecompressBenchmarks
                 2 => (byte)(rng.Next(16) == 0 ? rng.Next(256) : 0),
                 _ => (byte)(i > 300 && rng.Next(3) != 0 ? data[i - 1 - rng.Next(300)] : rng.Next(256)),
             };
+        }
+
+        return data;
+    }
+
+    // What a world frame carries: 64-byte object records with ids close together, a kind and a
+    // model out of a few, positions near each other, vitals, a name out of a dozen, a guild out
+    // of four, mostly clear flag bits and a clock.
+    private static byte[] RecordsFrame(Random rng, int size, int frame)
+    {
+        string[] names = ["Aldric", "Brena", "Cato", "Dunmore", "Elsa", "Fenwick", "Garran", "Hilde", "Iver", "Jora", "Kestrel", "Lune"];
+        ushort[] kinds = [1, 2, 3, 5];
+        uint[] guilds = [0, 1007, 2210, 90412];
+        var data = new byte[size];
+        uint id = (uint)(10_000 + (frame * 97));
+        float cx = rng.Next(-5000, 5000), cy = rng.Next(-5000, 5000);
+        for (int at = 0; at + 64 <= size; at += 64)
+        {
+            Span<byte> r = data.AsSpan(at, 64);
+            id += (uint)rng.Next(1, 4);
+            BitConverter.TryWriteBytes(r[0..], id);
+            BitConverter.TryWriteBytes(r[4..], kinds[rng.Next(kinds.Length)]);
+            BitConverter.TryWriteBytes(r[6..], (ushort)(100 + rng.Next(20)));
+            BitConverter.TryWriteBytes(r[8..], cx + (rng.NextSingle() * 600));
+            BitConverter.TryWriteBytes(r[12..], cy + (rng.NextSingle() * 600));
+            BitConverter.TryWriteBytes(r[16..], rng.Next(8) == 0 ? rng.NextSingle() * 40 : 0f);
+            r[20] = (byte)(rng.Next(4) == 0 ? rng.Next(101) : 100);
+            r[21] = (byte)rng.Next(1, 60);
+            System.Text.Encoding.ASCII.GetBytes(names[rng.Next(names.Length)]).CopyTo(r[22..]);
+            BitConverter.TryWriteBytes(r[38..], guilds[rng.Next(guilds.Length)]);
+            for (int k = 42; k < 58; k += 4)
+            {
+                r[k + rng.Next(4)] = (byte)(rng.Next(2) == 0 ? 0 : 1 << rng.Next(8));
+            }
+
+            BitConverter.TryWriteBytes(r[58..], (uint)(frame * 1000) + (uint)rng.Next(1 << 20));
+            r[62] = (byte)rng.Next(256);
         }
 
         return data;

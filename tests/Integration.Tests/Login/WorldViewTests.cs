@@ -258,6 +258,24 @@ public sealed class WorldViewTests : IDisposable
         Assert.True(Vector2.Distance(view.Planner.EstimatedPosition, away) < 40, $"{away} then {view.Planner.EstimatedPosition}");
     }
 
+    [Fact]
+    public void A_warp_past_the_edge_of_map_17_lifts_the_arrival_cover_instead_of_holding_it_for_ever()
+    {
+        // Map 17 has one block round its entry; the main map's spawn lies far outside it.
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view);
+        GameServerSession session = h.Game.Sessions[0];
+        Send(session, SceneWriter.Enter(17, 0, -15360, GameServerSession.SceneSystemNumber));
+        h.Screen.TickUntil(() => view.ActiveScene == 17 && view.MapReady && !view.ArrivalGate.Active, "map 17");
+        Vector3 far = ClientPlayableMap.ToWorld(Spawn);
+        Assert.All(view.CurrentMap!.FullMap12!.Blocks!, b => Assert.True(ClientScene1Map12.Distance(b, far) > ClientGameWorldPreview.ArrivalSceneryRadius18H88a));
+
+        Send(session, GameServerSession.SetPosition(session.ObjectId, Spawn.X, Spawn.Y, clear: true));
+        h.Screen.TickUntil(() => view.ArrivalGate.Active, "the warp's cover");
+        h.Screen.TickUntil(() => !view.ArrivalGate.Active, "the cover to lift");
+        Assert.Equal(Spawn, view.Planner.EstimatedPosition);
+        Assert.True(view.LiveMovement, view.Hint);
+    }
+
     /// <summary>Walks north by key for a moment and lets go: the release starts in grid mode.</summary>
     private static void WalkAndLetGo(FrontEndHarness h, ClientGameWorldPreview view)
     {

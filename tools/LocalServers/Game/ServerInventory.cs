@@ -45,18 +45,34 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
 
     /// <summary>
     /// The inventory the 1003 of the play set-up carries: two 4 × 4 bags holding a stack of healing
-    /// potions, a ruby and a ring, and a worn weapon.
+    /// potions, a ruby, an armour with two of its four attributes identified, a signed amulet whose
+    /// signature removal is pending, a time-limited potion stack, the third piece of a suit and a
+    /// ring with a permanent and an expiring magicstone; worn are a forged weapon +3 with two gems
+    /// and an enchant and two pieces of the suit. Expiries count from the clock.
     /// </summary>
-    public static ServerInventory Entry(ulong databaseId)
+    public static ServerInventory Entry(ulong databaseId) => Entry(databaseId, (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+
+    /// <summary>The entry inventory with its expiries counted from <paramref name="now"/> (Unix seconds).</summary>
+    public static ServerInventory Entry(ulong databaseId, uint now)
     {
         uint next = 0x00300000u + ((uint)(databaseId & 0xFFF) << 8);
         var first = new ServerItem?[4 * 4];
         first[0] = new ServerItem { TableId = PotionTableId, Count = 5, ObjectId = next++ };
         first[1] = new ServerItem { TableId = 3001, Count = 2, Color = 3, ObjectId = next++ };
+
+        // Cell 2 stays free: the bag events add their potion to the first free cell.
+        first[3] = new ServerItem { TableId = 1203, Color = 3, AttributeId = 101, AttributeActiveCount = 2, ObjectId = next++ };
+        first[4] = new ServerItem { TableId = 1210, Color = 4, Signed = true, Bind = 1, CancelSignatureAt = now + (2 * 3600), ObjectId = next++ };
+        first[5] = new ServerItem { TableId = PotionTableId, Count = 8, LimitTime = now + (3 * 86_400), ObjectId = next++ };
+        first[6] = new ServerItem { TableId = 1208, ObjectId = next++ };
         var second = new ServerItem?[4 * 4];
-        second[5] = new ServerItem { TableId = 1209, Color = 2, ObjectId = next++ };
+        second[5] = new ServerItem { TableId = 1209, Color = 2, Magicstone1 = (2001, 0), Magicstone2 = (2002, now + (5 * 86_400)), ObjectId = next++ };
         var equipped = new ServerItem?[Slots];
-        equipped[0] = new ServerItem { TableId = 1001, Color = 2, Upgrade = 1, ObjectId = next };
+
+        // Forge: damage at level 3; gems: an elemental gem of grade 3 and a vigor gem of grade 2; enchant: strength rank 4.
+        equipped[0] = new ServerItem { TableId = 1001, Color = 2, Upgrade = 3, ForgeGemWord = 0x23_13_52_00, EnchantWord = 0x3C_00_00_00, ObjectId = next++ };
+        equipped[5] = new ServerItem { TableId = 1205, Color = 1, ObjectId = next++ };
+        equipped[7] = new ServerItem { TableId = 1207, Color = 1, ObjectId = next };
         return new ServerInventory([new ServerBag(false, 4, 4, first), new ServerBag(false, 4, 4, second)], equipped, 0, 0);
     }
 

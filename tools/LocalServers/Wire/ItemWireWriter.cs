@@ -30,6 +30,20 @@ public sealed record ServerItem
 
     public ulong StallIdentity { get; init; }
 
+    /// <summary>Attribute row of the additional attributes; 0 none.</summary>
+    public ushort AttributeId { get; init; }
+
+    /// <summary>How many of the attribute row's fields are identified.</summary>
+    public byte AttributeActiveCount { get; init; }
+
+    /// <summary>Attribute rows of the two magicstones (0 empty) and their expiry in Unix seconds (0 permanent).</summary>
+    public (ushort Attribute, uint Expires) Magicstone1 { get; init; }
+
+    public (ushort Attribute, uint Expires) Magicstone2 { get; init; }
+
+    /// <summary>Unix seconds at which a requested signature removal takes effect; 0 none.</summary>
+    public uint CancelSignatureAt { get; init; }
+
     public IReadOnlyList<uint> Parameters { get; init; } = Array.Empty<uint>();
 
     public IReadOnlyList<(ushort Id, byte Rank)> Talents { get; init; } = Array.Empty<(ushort, byte)>();
@@ -78,9 +92,11 @@ public sealed class ItemWireWriter
 
         int flags2 = (item.Locked ? 0x01 : 0) | (item.Parameters.Count > 0 ? 0x08 : 0) | (item.Signed ? 0x20 : 0)
             | (item.Bind != 0 ? 0x40 : 0) | (item.Color != 0 ? 0x80 : 0);
-        int flags = (item.LimitTime != 0 ? 0x0001 : 0) | (item.EnchantWord != 0 ? 0x0008 : 0) | (item.StallIdentity != 0 ? 0x0020 : 0)
-            | (item.ObjectId != 0 ? 0x0040 : 0) | (item.Count != 1 ? 0x0080 : 0) | (item.Talents.Count > 0 ? 0x0200 : 0)
-            | (item.Upgrade != 0 ? 0x0800 : 0) | (item.ForgeGemWord != 0 ? 0x2000 : 0);
+        bool magicstones = item.Magicstone1 != default || item.Magicstone2 != default;
+        int flags = (item.LimitTime != 0 ? 0x0001 : 0) | (item.AttributeId != 0 ? 0x0002 : 0) | (item.EnchantWord != 0 ? 0x0008 : 0)
+            | (item.StallIdentity != 0 ? 0x0020 : 0) | (item.ObjectId != 0 ? 0x0040 : 0) | (item.Count != 1 ? 0x0080 : 0)
+            | (item.AttributeActiveCount != 0 ? 0x0100 : 0) | (item.Talents.Count > 0 ? 0x0200 : 0) | (item.Upgrade != 0 ? 0x0800 : 0)
+            | (magicstones ? 0x1000 : 0) | (item.ForgeGemWord != 0 ? 0x2000 : 0) | (item.CancelSignatureAt != 0 ? 0x4000 : 0);
         U16((ushort)flags).U16(item.TableId).U8((byte)flags2);
         if (item.Parameters.Count > 0)
         {
@@ -106,6 +122,11 @@ public sealed class ItemWireWriter
             U32(item.LimitTime);
         }
 
+        if (item.AttributeId != 0)
+        {
+            U16(item.AttributeId);
+        }
+
         if (item.EnchantWord != 0)
         {
             U32(item.EnchantWord);
@@ -126,6 +147,11 @@ public sealed class ItemWireWriter
             U8(item.Count);
         }
 
+        if (item.AttributeActiveCount != 0)
+        {
+            U8(item.AttributeActiveCount);
+        }
+
         if (item.Talents.Count > 0)
         {
             U8(1).U8((byte)item.Talents.Count);
@@ -140,9 +166,19 @@ public sealed class ItemWireWriter
             U8(item.Upgrade);
         }
 
+        if (magicstones)
+        {
+            U16(item.Magicstone1.Attribute).U32(item.Magicstone1.Expires).U16(item.Magicstone2.Attribute).U32(item.Magicstone2.Expires);
+        }
+
         if (item.ForgeGemWord != 0)
         {
             U32(item.ForgeGemWord);
+        }
+
+        if (item.CancelSignatureAt != 0)
+        {
+            U32(item.CancelSignatureAt);
         }
 
         Bit(item.MaxLevelDelta != 0).Bit(false).Bit(false).Bit(item.EquipLevelDelta != 0);

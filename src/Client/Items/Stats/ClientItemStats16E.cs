@@ -18,8 +18,7 @@ public sealed partial class ClientItemStats16E
     public const string BonusLevelMessage = "Unsupported bonus level";
 
     private static readonly Smith Neutral = new();
-    private static readonly object LoadGate = new();
-    private static ClientItemStats16E? cached;
+    private static readonly ClientCachedTable<ClientItemStats16E> Cache = new(Asset, MissingMessage, Parse);
 
     private readonly Dictionary<int, Item> items;
     private readonly Dictionary<int, Attribute> attributes;
@@ -78,37 +77,10 @@ public sealed partial class ClientItemStats16E
     public static ClientItemStats16E Load() => Load(ClientCombatContent.FromLoader);
 
     /// <summary>The cached data, read on first use from <paramref name="text"/> (asset key to text, null when missing).</summary>
-    public static ClientItemStats16E Load(Func<string, string?> text)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        ClientItemStats16E? data = Volatile.Read(ref cached);
-        if (data is not null)
-        {
-            return data;
-        }
-
-        lock (LoadGate)
-        {
-            if (cached is not null)
-            {
-                return cached;
-            }
-
-            string json = text(Asset) ?? throw new InvalidOperationException(MissingMessage);
-            data = Parse(json);
-            Volatile.Write(ref cached, data);
-            return data;
-        }
-    }
+    public static ClientItemStats16E Load(Func<string, string?> text) => Cache.Load(text);
 
     /// <summary>Forgets the cached data (process start and tests).</summary>
-    public static void ClearCache()
-    {
-        lock (LoadGate)
-        {
-            Volatile.Write(ref cached, null);
-        }
-    }
+    public static void ClearCache() => Cache.Reset();
 
     /// <summary>Maps a data text without caching it.</summary>
     /// <exception cref="FormatException">The text is not JSON of the data's shape, lacks one of the five lists, or repeats an id, level or name.</exception>

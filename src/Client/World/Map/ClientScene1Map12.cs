@@ -285,6 +285,26 @@ public sealed class ClientScene1Map12 : Component
         EveryBlockNear(world, radius, (record, point, r) => record.Terrain is not null && record.Data is not null
             && (record.Complete || (record.Loading && record.Pending is not null && !PlacementWaitsNear(record, point, r))));
 
+    /// <summary>Whether any block of the map lies within the radius of the point (horizontally).</summary>
+    public bool AnyBlockNear(Vector3 world, float radius)
+    {
+        if (Blocks is not { Count: > 0 })
+        {
+            return false;
+        }
+
+        Vector3 point = Local(world);
+        for (int b = 0; b < Blocks.Count; b++)
+        {
+            if (Distance(Blocks[b], point) <= radius)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>
     /// Whether at least one block lies within the radius of the point and every such block has a
     /// live record that passes <paramref name="ready"/>; false while the map is off or has no blocks.

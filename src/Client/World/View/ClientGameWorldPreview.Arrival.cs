@@ -178,8 +178,9 @@ public sealed partial class ClientGameWorldPreview
             else if (now >= nextArrivalCheck)
             {
                 nextArrivalCheck = now + 0.05;
-                arrivalSceneryReady = currentMap!.FullMap12 is { } blocks
-                    ? blocks.ArrivalNearSceneryReady18H88a(ClientPlayableMap.ToWorld(arrivalPoint), ArrivalSceneryRadius18H88a)
+                Vector3 at = ClientPlayableMap.ToWorld(arrivalPoint);
+                arrivalSceneryReady = currentMap!.FullMap12 is { } blocks && blocks.AnyBlockNear(at, ArrivalSceneryRadius18H88a)
+                    ? blocks.ArrivalNearSceneryReady18H88a(at, ArrivalSceneryRadius18H88a)
                     : SceneryReadyWithoutBlocks;
             }
         }
@@ -193,8 +194,10 @@ public sealed partial class ClientGameWorldPreview
     }
 
     /// <summary>
-    /// Whether a map without streamed blocks counts as ready around the arrival: its scenery is
-    /// all built with the map, so yes (a strict reading would hold the cover for ever there).
+    /// Whether an arrival with no streamed block near it counts as ready: a map without blocks
+    /// builds all its scenery with the map, and a point outside every block (a server's warp past
+    /// the map's edge) has nothing to wait for, so yes. Waiting there held the cover, and the
+    /// input under it, for ever.
     /// </summary>
     private static bool SceneryReadyWithoutBlocks => true;
 

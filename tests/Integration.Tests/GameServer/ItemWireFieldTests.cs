@@ -1,0 +1,63 @@
+using GameClient.Items;
+using GameClient.LocalServers.Game;
+using GameClient.LocalServers.Wire;
+
+namespace GameClient.Integration.Tests.GameServer;
+
+/// <summary>The server's additional attributes, magicstones and signature removal read back through the client's item reader.</summary>
+public sealed class ItemWireFieldTests
+{
+    private static ClientItem16A ReadBack(ServerItem item)
+    {
+        ClientItemReader16A reader = ClientItemReader16A.Memory(new ItemWireWriter().Item(item).ToMemoryBlob(), now: () => 0);
+        ClientItem16A read = reader.Item();
+        reader.End();
+        return read;
+    }
+
+    public static TheoryData<string, ServerItem, Func<ClientItem16A, object>, object> Fields() => new()
+    {
+        { "attribute row", new ServerItem { TableId = 1203, AttributeId = 0xBEEF }, i => (i.AttributeId, i.AttributeActiveCount), (0xBEEF, 0) },
+        { "identified count", new ServerItem { TableId = 1203, AttributeActiveCount = 250 }, i => (i.AttributeId, i.AttributeActiveCount), (0, 250) },
+        {
+            "first magicstone", new ServerItem { TableId = 1209, Magicstone1 = (2001, 0) },
+            i => (i.GemmyAttrib1_18H19, i.GemmyExpire1_18H19, i.GemmyAttrib2_18H19, i.GemmyExpire2_18H19), (2001, 0u, 0, 0u)
+        },
+        {
+            "second magicstone", new ServerItem { TableId = 1209, Magicstone2 = (0xFFFF, 0xFEDC_BA98) },
+            i => (i.GemmyAttrib1_18H19, i.GemmyExpire1_18H19, i.GemmyAttrib2_18H19, i.GemmyExpire2_18H19), (0, 0u, 0xFFFF, 0xFEDC_BA98u)
+        },
+        { "signature removal", new ServerItem { TableId = 1210, Signed = true, CancelSignatureAt = 0x8000_0001 }, i => (i.Signed18H7, i.CancelSignatureAt18H7), (true, 0x8000_0001u) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fields))]
+    public void Field_reads_back_into_the_same_value(string name, ServerItem item, Func<ClientItem16A, object> field, object expected)
+    {
+        Assert.True(name.Length > 0);
+        Assert.Equal(expected, field(ReadBack(item)));
+    }
+
+    [Fact]
+    public void Entry_inventory_carries_the_tooltip_samples()
+    {
+        const uint Now = 1_800_000_000;
+        ServerInventory inventory = ServerInventory.Entry(7, Now);
+        ClientItemReader16A reader = ClientItemReader16A.Memory(inventory.ContainerBlob(), now: () => 0);
+        List<ClientBag16A> bags = reader.Bags();
+        Assert.Equal((0u, 0u), (reader.U32(), reader.U32()));
+        reader.End();
+        ClientItem16A armour = bags[0].Items[3]!, amulet = bags[0].Items[4]!, potions = bags[0].Items[5]!, ring = bags[1].Items[5]!;
+        Assert.Null(bags[0].Items[2]);
+        Assert.Equal((1203, 101, 2), (armour.TableId, armour.AttributeId, armour.AttributeActiveCount));
+        Assert.Equal((true, Now + 7200), (amulet.Signed18H7, amulet.CancelSignatureAt18H7));
+        Assert.Equal((8, Now + (3 * 86_400)), (potions.Count, potions.LimitTime));
+        Assert.Equal((2001, 0u, 2002, Now + (5 * 86_400)), (ring.GemmyAttrib1_18H19, ring.GemmyExpire1_18H19, ring.GemmyAttrib2_18H19, ring.GemmyExpire2_18H19));
+
+        reader = ClientItemReader16A.Memory(inventory.EquipmentBlob(), now: () => 0);
+        List<ClientItem16A?> worn = reader.Equipment();
+        reader.End();
+        Assert.Equal((1001, 3, 0x23_13_52_00u, 0x3C_00_00_00u), (worn[0]!.TableId, worn[0]!.Upgrade, worn[0]!.ForgeGemWord, worn[0]!.EnchantWord));
+        Assert.Equal((1205, 1207), (worn[5]!.TableId, worn[7]!.TableId));
+    }
+}
