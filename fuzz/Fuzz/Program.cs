@@ -9,93 +9,76 @@ using SharpFuzz;
 namespace GameClient.Fuzz;
 
 /// <summary>
-/// Fuzz targets of the wire decoders. Each input must either decode or fail with one of the
-/// decoder's documented exception types; anything else escaping is a crash for the fuzzer.
-///
-///   dotnet build -c Release fuzz/Fuzz
-///   sharpfuzz fuzz/Fuzz/bin/Release/net10.0/GameClient.dll
-///   AFL_SKIP_BIN_CHECK=1 afl-fuzz -i tests/Client.Tests/Net/FuzzCorpus/lzo -o findings -t 5000 -m none -- \
-///     dotnet fuzz/Fuzz/bin/Release/net10.0/GameClient.Fuzz.dll lzo
-/// (targets "frame", "speed" and "shortcuts" take the corpus in FuzzCorpus/frame, /speed and
-/// /shortcuts; target "items" the corpus in tests/Client.Tests/Items/FuzzCorpus/items; target
-/// "grid" the corpus in tests/Client.Tests/WorldMirror/FuzzCorpus/grid; target "events" the corpus in
-/// tests/Client.Tests/WorldMirror/FuzzCorpus/events; target "attacks" the
-/// corpus in tests/Client.Tests/Combat/FuzzCorpus/attacks; target "skills" the corpus in
-/// tests/Client.Tests/Combat/FuzzCorpus/skills; target "combat" the corpus in
-/// tests/Client.Tests/Combat/FuzzCorpus/combat; targets "sg01" and "w18e" the corpus
-/// in tests/Client.Tests/World/FuzzCorpus/sg01 and /w18e; targets "shader" and "image" the corpora
-/// in tests/Engine.Tests/Render/FuzzCorpus/shader and /image; target "mesh" the corpus in
-/// tests/Engine.Tests/Render/FuzzCorpus/mesh; target "block" the corpus in tests/Client.Tests/World/FuzzCorpus/block; target "scenerymodel" the scenery model descriptions in tests/Client.Tests/World/FuzzCorpus/scenerymodel; target "clips" the corpus in
-/// tests/Engine.Tests/Audio/FuzzCorpus/clips; targets "cani" and "cskn" the corpora in
-/// tests/Client.Tests/Visuals/Characters/FuzzCorpus/cani and /cskn; target "hudcatalog" the corpus
-/// in tests/Client.Tests/Hud/FuzzCorpus/hudcatalog; target "fxactor" the corpus in
-/// tests/Client.Tests/Visuals/Actors/FuzzCorpus/fxactor; targets "c17s" and "c17clip" the creation
-/// skin parts and clips in tests/Client.Tests/Visuals/Actors/FuzzCorpus/c17s and /c17clip; target "sceneryfx" the corpus in
-/// tests/Client.Tests/World/FuzzCorpus/sceneryfx; target "previewfx" the corpus in
-/// tests/Client.Tests/Visuals/Previews/FuzzCorpus/previewfx; target "sceneryanim" the corpus in
-/// tests/Client.Tests/World/FuzzCorpus/sceneryanim; target "equipment" the character list's
-/// equipment containers in tests/Client.Tests/Visuals/Characters/FuzzCorpus/equipment; target
-/// "registration" the registration service's replies in tests/Client.Tests/FrontEnd/FuzzCorpus/registration; target
-/// "png" the skin textures in tests/Client.Tests/Visuals/Characters/FuzzCorpus/png; target "cpt6" the
-/// route tables in tests/Client.Tests/World/FuzzCorpus/cpt6; target "itemformula" the item stat
-/// formulas in tests/Client.Tests/Items/FuzzCorpus/formulas).
-/// Crashing inputs go into FuzzCorpus,
-/// where a normal test replays them.
+/// Fuzz targets of the decoders of outside bytes. Each input must either decode or fail with one
+/// of the decoder's documented exception types; anything else escaping is a crash for the fuzzer.
+/// How to run a campaign, and which corpus each target takes, is in fuzz/README.md.
 /// </summary>
 public static class Program
 {
+    /// <summary>
+    /// The targets by name. Each is picked through a lambda, so naming one touches no type of the
+    /// instrumented assemblies: their module initializers must not run before the fuzzer has set
+    /// up its coverage memory, or the first write to it crashes the process.
+    /// </summary>
+    private static readonly Dictionary<string, Func<Action<byte[]>>> Targets = new(StringComparer.Ordinal)
+    {
+        ["lzo"] = static () => FuzzTargets.Lzo,
+        ["frame"] = static () => FuzzTargets.Frame,
+        ["speed"] = static () => FuzzTargets.Speed,
+        ["shortcuts"] = static () => FuzzTargets.Shortcuts,
+        ["items"] = static () => FuzzTargets.Items,
+        ["grid"] = static () => FuzzTargets.Grid,
+        ["attacks"] = static () => FuzzTargets.Attacks,
+        ["skills"] = static () => GameClient.Combat.Skills.SkillTablesFuzz.Run,
+        ["combat"] = static () => CombatFrameFuzz.Run,
+        ["events"] = static () => FuzzTargets.Events,
+        ["sg01"] = static () => FuzzTargets.SourceGrid,
+        ["w18e"] = static () => FuzzTargets.WalkSurface,
+        ["shader"] = static () => RenderFuzz.ShaderText,
+        ["image"] = static () => RenderFuzz.Image,
+        ["mesh"] = static () => RenderFuzz.Mesh,
+        ["block"] = static () => FuzzTargets.MapBlock,
+        ["scenerymodel"] = static () => FuzzTargets.SceneryModel,
+        ["clips"] = static () => FuzzTargets.Clips,
+        ["cani"] = static () => CharacterFileFuzz.Clip,
+        ["cskn"] = static () => CharacterFileFuzz.Skin,
+        ["combat06"] = static () => CharacterFileFuzz.CombatTable,
+        ["costumes"] = static () => CharacterFileFuzz.Costumes,
+        ["hudcatalog"] = static () => GameClient.Hud.Frame.HudCatalogFuzz.Run,
+        ["hudmaps"] = static () => GameClient.Hud.Maps.MapCatalogFuzz.Run,
+        ["equipment"] = static () => CharacterFileFuzz.Equipment,
+        ["png"] = static () => CharacterFileFuzz.Png,
+        ["fxactor"] = static () => GameClient.Visuals.Actors.Player.CreationFxFuzz.Actor,
+        ["c17s"] = static () => GameClient.Visuals.Actors.Player.CreationFileFuzz.Skin,
+        ["c17clip"] = static () => GameClient.Visuals.Actors.Player.CreationFileFuzz.Clip,
+        ["sceneryfx"] = static () => GameClient.World.Scenery.SceneryEffectFuzz.Effect,
+        ["previewfx"] = static () => GameClient.Visuals.Previews.PreviewEffectFuzz.Record,
+        ["sceneryanim"] = static () => GameClient.World.Scenery.SceneryAnimationFuzz.Animation,
+        ["registration"] = static () => GameClient.FrontEnd.Registration.RegistrationReplyFuzz.Run,
+        ["cpt6"] = static () => GameClient.World.Paths.PathTableFuzz.Run,
+        ["itemformula"] = static () => GameClient.Items.Stats.ItemFormulaFuzz.Run,
+    };
+
     public static void Main(string[] args)
     {
         string target = args.Length > 0 ? args[0] : "lzo";
-        Action<byte[]> run = target switch
+        if (!Targets.TryGetValue(target, out Func<Action<byte[]>>? pick))
         {
-            "lzo" => FuzzTargets.Lzo,
-            "frame" => FuzzTargets.Frame,
-            "speed" => FuzzTargets.Speed,
-            "shortcuts" => FuzzTargets.Shortcuts,
-            "items" => FuzzTargets.Items,
-            "grid" => FuzzTargets.Grid,
-            "attacks" => FuzzTargets.Attacks,
-            "skills" => GameClient.Combat.Skills.SkillTablesFuzz.Run,
-            "combat" => CombatFrameFuzz.Run,
-            "events" => FuzzTargets.Events,
-            "sg01" => FuzzTargets.SourceGrid,
-            "w18e" => FuzzTargets.WalkSurface,
-            "shader" => RenderFuzz.ShaderText,
-            "image" => RenderFuzz.Image,
-            "mesh" => RenderFuzz.Mesh,
-            "block" => FuzzTargets.MapBlock,
-            "scenerymodel" => FuzzTargets.SceneryModel,
-            "clips" => FuzzTargets.Clips,
-            "cani" => CharacterFileFuzz.Clip,
-            "cskn" => CharacterFileFuzz.Skin,
-            "combat06" => CharacterFileFuzz.CombatTable,
-            "costumes" => CharacterFileFuzz.Costumes,
-            "hudcatalog" => GameClient.Hud.Frame.HudCatalogFuzz.Run,
-            "hudmaps" => GameClient.Hud.Maps.MapCatalogFuzz.Run,
-            "equipment" => CharacterFileFuzz.Equipment,
-            "png" => CharacterFileFuzz.Png,
-            "fxactor" => GameClient.Visuals.Actors.Player.CreationFxFuzz.Actor,
-            "c17s" => GameClient.Visuals.Actors.Player.CreationFileFuzz.Skin,
-            "c17clip" => GameClient.Visuals.Actors.Player.CreationFileFuzz.Clip,
-            "sceneryfx" => GameClient.World.Scenery.SceneryEffectFuzz.Effect,
-            "previewfx" => GameClient.Visuals.Previews.PreviewEffectFuzz.Record,
-            "sceneryanim" => GameClient.World.Scenery.SceneryAnimationFuzz.Animation,
-            "registration" => GameClient.FrontEnd.Registration.RegistrationReplyFuzz.Run,
-            "cpt6" => GameClient.World.Paths.PathTableFuzz.Run,
-            "itemformula" => GameClient.Items.Stats.ItemFormulaFuzz.Run,
-            _ => throw new ArgumentException("Unknown fuzz target " + target + "; use lzo, frame, speed, shortcuts, items, grid, attacks, skills, combat, events, sg01, w18e, block, scenerymodel, shader, image, mesh, clips, cani, cskn, combat06, costumes, hudcatalog, hudmaps, fxactor, c17s, c17clip, sceneryfx, sceneryanim, previewfx, equipment, registration, cpt6, itemformula or png."),
-        };
+            throw new ArgumentException("Unknown fuzz target " + target + "; use one of: " + string.Join(", ", Targets.Keys) + ".");
+        }
 
         if (args.Length > 1)
         {
             // Replay one file without the fuzzer, to look at a finding.
-            run(File.ReadAllBytes(args[1]));
+            pick()(File.ReadAllBytes(args[1]));
             return;
         }
 
+        // The target is picked on the first input, once the fuzzer runs.
+        Action<byte[]>? run = null;
         Fuzzer.OutOfProcess.Run(stream =>
         {
+            run ??= pick();
             using var buffer = new MemoryStream();
             stream.CopyTo(buffer);
             run(buffer.ToArray());

@@ -87,7 +87,7 @@ public static class Program
         {
             try
             {
-                backend = new RaylibBackend(new RaylibWindowOptions { ScreenshotPath = options.ScreenshotPath, InstallRenderDevice = false });
+                backend = new RaylibBackend(new RaylibWindowOptions { ScreenshotPath = options.ScreenshotPath, InstallRenderDevice = false, LibraryFolder = DataDirectory.Path });
             }
             catch (InvalidOperationException e)
             {

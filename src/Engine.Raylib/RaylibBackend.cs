@@ -75,6 +75,7 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
 
         // Escape belongs to the game (closing text fields, menus), not to quitting.
         RL.SetExitKey(KeyboardKey.Null);
+        PointLibraryFiles(options.LibraryFolder);
         if (options.TargetFrameRate > 0)
         {
             RL.SetTargetFPS(options.TargetFrameRate);
@@ -90,6 +91,35 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
         Facts = WithGpu(device.GetAwaiter().GetResult());
 
         Log.Info(Feature, $"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()} opened; audio {(AudioAvailable ? "on" : "absent")}.");
+    }
+
+    /// <summary>
+    /// The library writes the screenshot of its F12 key (built in, no switch to turn it off) under
+    /// the folder its working-directory buffer held when the window opened; that buffer is read
+    /// again from the working directory, set to the folder for the moment of the read.
+    /// </summary>
+    private static void PointLibraryFiles(string? folder)
+    {
+        if (folder is null)
+        {
+            return;
+        }
+
+        string previous = Environment.CurrentDirectory;
+        try
+        {
+            Directory.CreateDirectory(folder);
+            Environment.CurrentDirectory = folder;
+            _ = RL.GetWorkingDirectory();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning(Feature, "The window library's files stay in the working directory: " + e.Message);
+        }
+        finally
+        {
+            Environment.CurrentDirectory = previous;
+        }
     }
 
     /// <summary>True when an audio device was found and opened.</summary>

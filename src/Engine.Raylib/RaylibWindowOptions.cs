@@ -19,6 +19,12 @@ public sealed record RaylibWindowOptions
     /// <summary>Where to write the last frame as a PNG, or null.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// The folder the windowing library writes its own files to (its F12 screenshots, which cannot
+    /// be switched off in the shipped library); null leaves them in the working directory.
+    /// </summary>
+    public string? LibraryFolder { get; init; }
+
     /// <summary>Whether to open the audio device; it is opened only when one exists either way.</summary>
     public bool Audio { get; init; } = true;
 

@@ -1,6 +1,7 @@
 // Interleaved rounds (`--interleaved path 15`, 1 January 03:44, load 76 to 134 on 15 cores), 200 queries a round:
 //   sample main map      ClientLocalPath15K 10 ms against the flat-array A* 11 ms (1.03x), 187 B per query against 184 B
 //   25 % blocked field   25 ms against 24 ms (1.01x by the median ratio), 527 B per query against 1,238 B
+// With the clock read every sixteenth cell (04:32, load 68 to 78, 21 rounds): 1.06x and 1.03x.
 // Earlier, with a dictionary of cell objects: 0.55x and 0.66x the flat-array A*, 41,900 and 73,554 B per query.
 // The bytes left are the route list each query returns.
 using System.Numerics;

@@ -21,7 +21,7 @@ public static class ClientCombatPlayback16Z6
         inputFrame = frame;
         inputMoving = false;
         inputTranslated = false;
-        inputRevision = ClientCombatSession06.Snapshot(actor)?.Action?.Revision ?? 0;
+        inputRevision = ClientCombatSession06.ActionRevision(actor);
     }
 
     /// <summary>The movement input moved (or did not move) the character this frame.</summary>

@@ -193,6 +193,75 @@ public static partial class ClientCombatSession06
         }
     }
 
+    /// <summary>The revision of the object's current action, 0 when it has none; nothing is copied.</summary>
+    public static int ActionRevision(uint id)
+    {
+        lock (gate)
+        {
+            return states.TryGetValue(id, out State? s) ? s.Action?.Revision ?? 0 : 0;
+        }
+    }
+
+    /// <summary>The revision of the object's last battle exit, 0 when none is known; nothing is copied.</summary>
+    public static int BattleExitRevision(uint id)
+    {
+        lock (gate)
+        {
+            return states.TryGetValue(id, out State? s) ? s.BattleExitRevision : 0;
+        }
+    }
+
+    /// <summary>
+    /// Copies the object's current action into the caller's record, which a frame reuses: nothing
+    /// is allocated unless the number of targets changed. False, with the record untouched, when
+    /// the object has no action.
+    /// </summary>
+    public static bool ReadCurrentAction(uint id, Action into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        lock (gate)
+        {
+            if (!states.TryGetValue(id, out State? s) || s.Action is not { } a)
+            {
+                return false;
+            }
+
+            uint[] targets = into.Targets10E.Length == a.Targets10E.Length ? into.Targets10E : new uint[a.Targets10E.Length];
+            a.Targets10E.CopyTo(targets, 0);
+            (into.Type, into.Source, into.Kind, into.Id, into.Revision, into.Loop) = (a.Type, a.Source, a.Kind, a.Id, a.Revision, a.Loop);
+            (into.HasPoint, into.Target, into.X, into.Y, into.At, into.Targets10E) = (a.HasPoint, a.Target, a.X, a.Y, a.At, targets);
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// Copies of the history actions newer than <paramref name="after"/> into <paramref name="output"/>
+    /// (oldest first), without a copy of the state, so a frame with nothing new allocates nothing;
+    /// false and an empty list for an unknown object.
+    /// </summary>
+    public static bool CopyActionsSince(uint id, int after, List<Action> output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        lock (gate)
+        {
+            output.Clear();
+            if (!states.TryGetValue(id, out State? s))
+            {
+                return false;
+            }
+
+            foreach (Action a in s.History)
+            {
+                if (a.Revision > after)
+                {
+                    output.Add(a.Copy());
+                }
+            }
+
+            return true;
+        }
+    }
+
     /// <summary>The type and id of the object's current action without copying its state; false when it has none.</summary>
     public static bool CurrentAction(uint id, out int type, out int actionId)
     {

@@ -8,6 +8,8 @@ public sealed partial class ClientCombatInput13
 {
     public const string DuelText = "Wait for the duel countdown.";
     public const string SendFailedText = "Combat connection failed. Re-login.";
+    public const string CombatMappingText = "Combat mapping unavailable. Re-login.";
+    public const string WaitingEquipmentText = "Waiting for your equipment.";
 
     /// <summary>
     /// Hands at most one write to the world view: a pending stop first (and nothing else that
@@ -45,7 +47,7 @@ public sealed partial class ClientCombatInput13
             return flagResult;
         }
 
-        if (Mirror?.DuelBlocksSkill16Z5(armedSkill) == true && (armed || launched || queuedSlot >= 0))
+        if ((armed || launched || queuedSlot >= 0) && Mirror?.DuelBlocksSkill16Z5(armedSkill) == true)
         {
             Stop(DuelText);
             return false;
@@ -104,7 +106,8 @@ public sealed partial class ClientCombatInput13
 
         if (armedSkill != 0)
         {
-            return id == armedTarget;
+            // The skill's item may have come off, or its aim gone, since the write was queued.
+            return id == armedTarget && EquippedSkill15(armedSlot, armedItem, armedSkill) && AimValid15B(armedAim, armedRow, false);
         }
 
         return id == selected && AimAttackable(id) && !LocalDead;

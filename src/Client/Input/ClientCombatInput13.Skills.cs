@@ -50,6 +50,9 @@ public sealed partial class ClientCombatInput13
     private Row? basicSkillRow;
     private bool automationActing;
 
+    // The local character's current action, read into this record in place each time it is needed.
+    private readonly ClientCombatSession06.Action localAction = new();
+
     // Cooldowns.
     private readonly Dictionary<int, double> skillUntil = [];
     private readonly Dictionary<int, double> groupUntil = [];
@@ -143,8 +146,29 @@ public sealed partial class ClientCombatInput13
             return false; // the combat pet commands are not available yet
         }
 
-        ushort[]? equipped = Equipment15();
-        return equipped is not null && (uint)slot < (uint)equipped.Length && equipped[slot] == item && Catalog15()?.Owns(item, id) == true;
+        return EquippedId15(slot) is int held && held >= 0 && held == item && Catalog15()?.Owns(item, id) == true;
+    }
+
+    /// <summary>
+    /// The id <see cref="Equipment15"/> lists in a slot (−1 for a slot beyond the list), read in
+    /// place as the frame's checks need it; null where no equipment is known.
+    /// </summary>
+    private int? EquippedId15(int slot)
+    {
+        if (Players is { } mirror)
+        {
+            if (mirror.LocalAppearance12E is { } look && look.EquippedId12E(slot, out int listed))
+            {
+                return listed;
+            }
+
+            if (mirror.EquippedTableId16A(slot, out int table))
+            {
+                return table;
+            }
+        }
+
+        return EquipmentOverride15?.Invoke() is { } ids ? (uint)slot < (uint)ids.Length ? ids[slot] : -1 : null;
     }
 
     public float SkillCooldown15(int skillId)
@@ -285,7 +309,7 @@ public sealed partial class ClientCombatInput13
         }
 
         uint aim = armedRow is not null ? armedTarget : selected;
-        ClientCombatSession06.Action? action = ClientCombatSession06.Snapshot(ClientCombatSession06.LocalId)?.Action;
+        ClientCombatSession06.Action? action = LocalAction();
         return ClientCastTiming15J.Read(shown, aim, launchedAt, ClientCombatSession06.Now, ClientCombatSession06.ReleaseSnapshot13(), action, ClientCombatSession06.EndSnapshot15());
     }
 
@@ -316,7 +340,7 @@ public sealed partial class ClientCombatInput13
         }
 
         ClientCombatSession06.Release13? release = ClientCombatSession06.ReleaseSnapshot13();
-        ClientCombatSession06.Action? action = ClientCombatSession06.Snapshot(ClientCombatSession06.LocalId)?.Action;
+        ClientCombatSession06.Action? action = LocalAction();
         ObserveLoadingCooldown18H113B(release, action);
         if (!ClientSkillTiming15Launch(release, action, out double launch))
         {
@@ -335,6 +359,10 @@ public sealed partial class ClientCombatInput13
             actionEnd = launch + hold + (row.ReleaseType == 3 ? 8 : 0);
         }
     }
+
+    /// <summary>The local character's current action in the reused record (valid until the next read), or null.</summary>
+    private ClientCombatSession06.Action? LocalAction() =>
+        ClientCombatSession06.ReadCurrentAction(ClientCombatSession06.LocalId, localAction) ? localAction : null;
 
     private bool ClientSkillTiming15Launch(ClientCombatSession06.Release13? release, ClientCombatSession06.Action? action, out double launch) =>
         Combat.Rules.ClientSkillTiming15.TryLaunch(writtenSkill!.Id, writtenTarget, release?.Skill ?? 0, release?.Target ?? 0,

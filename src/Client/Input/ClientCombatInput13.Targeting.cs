@@ -415,6 +415,19 @@ public sealed partial class ClientCombatInput13
             return false;
         }
 
+        if (!ClientCombatSession06.TryOutgoing13("cev_use_a_skill", out _) || !ClientCombatSession06.TryOutgoing13("cev_stop_use_a_skill", out _)
+            || !ClientCombatSession06.TryOutgoing13("user_clear_action", out _))
+        {
+            Issue(CombatMappingText);
+            return false;
+        }
+
+        if (Equipment15() is not { Length: > 0 })
+        {
+            Issue(WaitingEquipmentText);
+            return false;
+        }
+
         Player? own = Players?.LocalAppearance12E?.PlayerSnapshot();
         bodyRadius = own is null ? bodyRadius : ClientNpcCollision12C.ModelRadius(own.ModelId) * own.Scale12C;
         return true;
@@ -426,7 +439,7 @@ public sealed partial class ClientCombatInput13
         generation++;
         cadence.Reset();
         launched = false;
-        armedExitRevision = ClientCombatSession06.Snapshot(ClientCombatSession06.LocalId)?.BattleExitRevision ?? 0;
+        armedExitRevision = ClientCombatSession06.BattleExitRevision(ClientCombatSession06.LocalId);
         armedAt = Clock.UnscaledTime;
         CancelKeepWalk18F6();
         RememberAttack18H27();
@@ -703,7 +716,7 @@ public sealed partial class ClientCombatInput13
     /// <summary>Why the armed basic attack no longer holds: the character left battle since arming, or the weapon's basic attack changed; null while it holds.</summary>
     private string? BasicStillArmed()
     {
-        if (ClientCombatSession06.Snapshot(ClientCombatSession06.LocalId) is { } state && state.BattleExitRevision > armedExitRevision)
+        if (ClientCombatSession06.BattleExitRevision(ClientCombatSession06.LocalId) > armedExitRevision)
         {
             return "Combat ended.";
         }

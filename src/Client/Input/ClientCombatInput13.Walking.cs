@@ -54,6 +54,7 @@ public sealed partial class ClientCombatInput13
     private Vector2 rushGoal;
     private double rushStart;
     private int rushRevision;
+    private int rushEpoch = -1;
 
     /// <summary>The server move speed for the rush correction; the mirror's when not set.</summary>
     public Func<float>? ServerMoveSpeed15G { get; set; }
@@ -534,7 +535,15 @@ public sealed partial class ClientCombatInput13
             return;
         }
 
-        ClientCombatSession06.ReadActionsSince(ClientCombatSession06.LocalId, rushRevision, rushActions);
+        // A new session epoch (a map change) starts the action revisions again from 0.
+        int current = ClientCombatSession06.Epoch;
+        if (current != rushEpoch)
+        {
+            rushEpoch = current;
+            rushRevision = 0;
+        }
+
+        ClientCombatSession06.CopyActionsSince(ClientCombatSession06.LocalId, rushRevision, rushActions);
         foreach (ClientCombatSession06.Action action in rushActions)
         {
             rushRevision = Math.Max(rushRevision, action.Revision);

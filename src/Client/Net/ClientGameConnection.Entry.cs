@@ -63,7 +63,8 @@ public sealed partial class ClientGameConnection
         entryRequested = true;
         enteredDbid = dbid;
         ClientWorldProtocol.RedirectInfo r = redirect!;
-        ResumeProfile18H128 = ClientSkillOrder15C.ProfileKey(r.Host, r.Port, r.AccountId, dbid);
+        skillProfile = ClientSkillOrder15C.ProfileKey(r.Host, r.Port, r.AccountId, dbid);
+        ResumeProfile18H128 = skillProfile;
         byte[] request = ClientEnterGameProtocol.EncodeSelectCharacter(dbid, NextOutgoingSequence(), gameSessionKey);
         try
         {

@@ -70,6 +70,9 @@ public sealed partial class ClientGameConnection : IDisposable, IClientCreation1
     private Stream? stream;
     private ClientWorldProtocol.RedirectInfo? redirect;
     private ulong enteredDbid;
+
+    // The character profile key of the current entry: a hash made once, read every frame.
+    private string? skillProfile;
     private byte[]? gameSessionKey;
     private bool disposed;
     private int keepAliveRequestsReceived;
@@ -164,8 +167,7 @@ public sealed partial class ClientGameConnection : IDisposable, IClientCreation1
 
     public string? SkillTimingHost15L => redirect?.Host;
 
-    public string? SkillProfile15C =>
-        IsConnected && inWorld && redirect is { } r ? ClientSkillOrder15C.ProfileKey(r.Host, r.Port, r.AccountId, enteredDbid) : null;
+    public string? SkillProfile15C => IsConnected && inWorld && redirect is not null ? skillProfile : null;
 
     public bool HasServerMoveSpeed => RemotePlayers.TryMoveSpeed16C(out _) || moveSpeed is not null;
 
@@ -229,6 +231,7 @@ public sealed partial class ClientGameConnection : IDisposable, IClientCreation1
         WorldDisconnectReason = null;
         keepAliveRequestsReceived = keepAliveRepliesSent = keepAliveRequestsSent = keepAliveRepliesReceived = 0;
         ResumeProfile18H128 = null;
+        skillProfile = null;
         ReconnectBlocked18H128 = false;
         selectionSequence = 1;
         ResumeAccount18H128 = selectedRedirect.AccountId;

@@ -31,7 +31,7 @@ public static class ClientFrontUi17H
         // A blank account asks for the account, not for another try.
         (["enter your username", "enter your account"], "Please enter your account."),
         (["password", "unknown account", "invalid account"], "Check your account and password."),
-        (["banned", "blocked", "disabled account"], "This account is not available."),
+        (["banned", "blocked", "locked", "disabled account"], "This account is not available."),
         (["already logged", "already online"], "This account is already online."),
         (["no worlds", "no world list"], "No servers are available right now."),
         (["failed", "rejected"], "Unable to connect. Please try again."),

@@ -65,6 +65,25 @@ public sealed partial class ClientRemotePlayers
         }
     }
 
+    /// <summary>
+    /// The table id of the item in an equipment slot of the live inventory (0 for an empty slot, −1
+    /// for one beyond the list), without a copy; false while the inventory is not fine.
+    /// </summary>
+    public bool EquippedTableId16A(int slot, out int tableId)
+    {
+        lock (gate)
+        {
+            tableId = -1;
+            if (!inventory.Fine)
+            {
+                return false;
+            }
+
+            tableId = (uint)slot < (uint)inventory.Equipped.Count ? inventory.Equipped[slot]?.TableId ?? 0 : -1;
+            return true;
+        }
+    }
+
     /// <summary>True when the live inventory still holds the item where the copy says, unchanged.</summary>
     public bool InventoryMatches16A(ClientItem16A? item)
     {

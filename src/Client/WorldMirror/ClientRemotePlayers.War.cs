@@ -1,6 +1,7 @@
 using GameClient.Combat;
 using GameClient.Combat.Rules;
 using GameClient.Combat.Skills;
+using GameClient.Engine.Diagnostics;
 using GameClient.Net;
 using GameClient.WorldMirror.Neighbours;
 
@@ -17,6 +18,7 @@ public sealed partial class ClientRemotePlayers
     private uint localWarSide18H36;
     private uint duelOpponent16Z2;
     private double duelReadyAt16Z2;
+    private string? duelCatalogIssue16Z5;
 
     /// <summary>The local player's war area and side from its own war state message; false before one arrived.</summary>
     public bool LocalWar18H36(out uint area, out uint side)
@@ -51,17 +53,36 @@ public sealed partial class ClientRemotePlayers
         }
     }
 
-    /// <summary>Whether the duel countdown blocks a skill: every skill but one whose catalog row is beneficial (an unknown id is blocked).</summary>
-    public bool DuelBlocksSkill16Z5(int skill) => ClientDuelGate16Z5.Blocks(DuelPreparing16Z5, Benefit(skill));
-
-    private static int Benefit(int skill)
+    /// <summary>
+    /// Whether the duel countdown blocks a skill: every skill but one whose catalog row is
+    /// beneficial (an unknown id is blocked). The controller asks every frame, so outside a
+    /// countdown the catalog is not read at all.
+    /// </summary>
+    public bool DuelBlocksSkill16Z5(int skill)
     {
+        bool preparing = DuelPreparing16Z5;
+        return preparing && ClientDuelGate16Z5.Blocks(preparing, Benefit(skill));
+    }
+
+    /// <summary>
+    /// The skill's benefit from the catalog; 0 (blocked) without one. A catalog that cannot be
+    /// loaded is logged once and not read again for this session.
+    /// </summary>
+    private int Benefit(int skill)
+    {
+        if (duelCatalogIssue16Z5 is not null)
+        {
+            return 0;
+        }
+
         try
         {
             return ClientSkillCatalog15.Load().FindSkill(skill)?.Benefit ?? 0;
         }
-        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        catch (Exception e) when (e is InvalidOperationException or FormatException or InvalidDataException)
         {
+            duelCatalogIssue16Z5 = e.Message;
+            Log.Warning(Feature, "The duel countdown blocks every skill: the skill catalog is unavailable (" + e.Message + ").");
             return 0;
         }
     }

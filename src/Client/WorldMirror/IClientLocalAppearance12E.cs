@@ -12,6 +12,22 @@ public interface IClientLocalAppearance12E
     /// <summary>A copy of the local record as last adopted; null once closed.</summary>
     ClientRemotePlayers.Player? PlayerSnapshot();
 
+    /// <summary>
+    /// The item id the record lists in an equipment slot (−1 for a slot beyond the list), read
+    /// without a copy where the record allows it; false once closed or while it lists no equipment.
+    /// </summary>
+    bool EquippedId12E(int slot, out int id)
+    {
+        id = -1;
+        if (PlayerSnapshot()?.EquippedIds is not { Length: > 0 } ids)
+        {
+            return false;
+        }
+
+        id = (uint)slot < (uint)ids.Length ? ids[slot] : -1;
+        return true;
+    }
+
     /// <summary>Why the entry record could not be read; null when it was.</summary>
     string? InitialFailureText { get; }
 

@@ -147,6 +147,37 @@ public sealed class ActorStateTests : CombatSessionTest
     }
 
     [Fact]
+    public void In_place_reads_agree_with_the_snapshot_and_fill_the_caller_s_record()
+    {
+        Assert.Equal((0, 0), (Session.ActionRevision(5), Session.BattleExitRevision(5)));
+        Assert.False(Session.ReadCurrentAction(5, new Session.Action()));
+        Apply(5, 9, kind: 1, skill: 40, targets: [11, 12]);
+        Session.Battle(5, false);
+        Apply(5, 4, kind: 1, skill: 41, targets: [13, 14]);
+        Session.State snapshot = Session.Snapshot(5)!;
+        Assert.Equal((snapshot.Action!.Revision, snapshot.BattleExitRevision), (Session.ActionRevision(5), Session.BattleExitRevision(5)));
+
+        // The record's own targets array is refilled when the count matches; either way it is not the session's.
+        var record = new Session.Action { Targets10E = [0, 0] };
+        uint[] mine = record.Targets10E;
+        Assert.True(Session.ReadCurrentAction(5, record));
+        Assert.Same(mine, record.Targets10E);
+        Assert.Equal((4, 1, 41, snapshot.Action.Revision), (record.Type, record.Kind, record.Id, record.Revision));
+        Assert.Equal([13u, 14u], record.Targets10E);
+        record.Targets10E[0] = 999;
+        record.Id = 999;
+        Assert.Equal((41, 13u), (Session.Snapshot(5)!.Action!.Id, Session.Snapshot(5)!.Action!.Targets10E[0]));
+
+        var since = new List<Session.Action> { new() };
+        Assert.True(Session.CopyActionsSince(5, snapshot.History[0].Revision, since));
+        Assert.Equal([snapshot.Action.Revision], since.Select(a => a.Revision));
+        since[0].Id = 999;
+        Assert.Equal(41, Session.Snapshot(5)!.Action!.Id);
+        Assert.False(Session.CopyActionsSince(6, 0, since));
+        Assert.Empty(since);
+    }
+
+    [Fact]
     public void Applied_action_is_a_copy_of_the_callers_record()
     {
         var mine = new Session.Action { Type = 9, Kind = 1, Id = 5, Targets10E = [1] };

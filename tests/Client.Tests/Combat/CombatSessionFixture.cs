@@ -46,6 +46,9 @@ public abstract class CombatSessionTest : IDisposable
         GC.SuppressFinalize(this);
     }
 
+    /// <summary>The request names the controller needs in the registry before it arms an attack, with their native ids.</summary>
+    internal static readonly (string Name, int Id)[] CombatRequests = [("cev_use_a_skill", 292), ("cev_stop_use_a_skill", 281), ("user_clear_action", 563)];
+
     /// <summary>Puts back what a test class replaced besides the session.</summary>
     protected virtual void OnDispose()
     {

@@ -57,7 +57,7 @@ public sealed class SkillAimTests : CombatSessionTest
     public SkillAimTests()
     {
         Session.Clock = () => w?.Now ?? 100;
-        Session.Initialize(RegistryTests.Block(1, Events.Length, Events), 0);
+        Session.Initialize(RegistryTests.Block(1, Events.Length + CombatRequests.Length, [.. Events, .. CombatRequests]), 0);
         Session.ResetActors(Local);
         ClientActionFeedback18H113.Reset();
         w = new TargetWorld();

@@ -51,7 +51,7 @@ public sealed class SkillPipelineTests : CombatSessionTest
     public SkillPipelineTests()
     {
         Session.Clock = () => now;
-        Session.Initialize(RegistryTests.Block(1, Events.Length, Events), 0);
+        Session.Initialize(RegistryTests.Block(1, Events.Length + CombatRequests.Length, [.. Events, .. CombatRequests]), 0);
         Session.ResetActors(Local);
         prefs = Preferences.Open(Path.Combine(folder, "prefs.json"));
         ClientSkillCooldownStore15I.Prefs = () => prefs;
@@ -155,6 +155,33 @@ public sealed class SkillPipelineTests : CombatSessionTest
         C.ApplyCooldown15I(new Dictionary<int, double> { [Ward] = now });
         Frame(0.2);
         Assert.Equal(Mend, C.ArmedSkill15);
+    }
+
+    [Theory]
+    [InlineData("item off")]
+    [InlineData("aim gone")]
+    public void A_handed_over_skill_write_is_no_longer_wanted_once_its_item_came_off_or_its_aim_is_gone(string change)
+    {
+        C.UseSkill15(1, Weapon, Ward);
+        for (int i = 0; i < 5 && f.Launches.Count == 0; i++)
+        {
+            Frame();
+        }
+
+        Assert.Equal((ushort)Ward, f.Launches[^1].Skill);
+        int token = C.Generation;
+        Assert.True(C.StillWanted(token, Local));
+        if (change == "item off")
+        {
+            C.EquipmentOverride15 = () => [0, 0];
+        }
+        else
+        {
+            f.Link.World.Dead = true;
+        }
+
+        Assert.True(C.Armed);
+        Assert.False(C.StillWanted(token, Local));
     }
 
     [Fact]

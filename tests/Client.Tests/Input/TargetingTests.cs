@@ -33,6 +33,12 @@ internal sealed class TargetWorld
         Controller = Loop.CreateObject("World view").AddComponent<ClientCombatInput13>();
         Controller.BasicOverride15F = () => Basic;
         Controller.GroundTap15F = Walks.Add;
+        Controller.EquipmentOverride15 = static () => [0];
+        if (!ClientCombatSession06.TryOutgoing13("cev_use_a_skill", out _))
+        {
+            // A test class that names its own events names these too.
+            ClientCombatSession06.Initialize(RegistryTests.Block(1, CombatSessionTest.CombatRequests.Length, CombatSessionTest.CombatRequests), 0);
+        }
         GameObject world = Loop.CreateObject("Remote actors");
         world.AddComponent<ClientFlatActorMap>();
         View = world.AddComponent<ClientRemotePlayerView>();
@@ -227,6 +233,31 @@ public sealed class TargetingTests : CombatSessionTest
         Assert.False(w.Controller.Armed);
         Assert.Equal(0u, w.Controller.Selected);
         Assert.Equal(ClientCombatInput13.TargetLeftText, w.Controller.Status);
+    }
+
+    [Theory]
+    [InlineData("registry", ClientCombatInput13.CombatMappingText)]
+    [InlineData("equipment", ClientCombatInput13.WaitingEquipmentText)]
+    public void An_attack_is_not_armed_without_the_combat_request_names_or_the_equipped_ids(string missing, string text)
+    {
+        var w = new TargetWorld();
+        w.Monster(3, 1, 0);
+        if (missing == "registry")
+        {
+            ClientCombatSession06.Initialize(RegistryTests.Block(1, 1, [("cev_use_a_skill", 292)]), 0);
+        }
+        else
+        {
+            w.Controller.EquipmentOverride15 = static () => null;
+        }
+
+        w.Controller.Select(3);
+        w.Controller.Attack();
+        Assert.False(w.Controller.Armed);
+        Assert.Equal(text, w.Controller.Status);
+        Assert.Equal(text, w.Controller.LastIssue18H130);
+        w.Frame();
+        Assert.Empty(w.Launches);
     }
 
     [Fact]

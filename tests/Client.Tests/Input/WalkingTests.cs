@@ -343,6 +343,34 @@ public sealed class WalkingTests : CombatSessionTest
         Assert.False(controller.Rushing15G);
         Assert.Equal(Cell(20, 10), planner.EstimatedPosition);
     }
+
+    [Fact]
+    public void A_rush_after_a_map_change_runs_though_the_session_counts_its_actions_from_the_start_again()
+    {
+        double now = 50;
+        ClientCombatSession06.Clock = () => now;
+        ClientCombatSession06.ResetActors(1);
+        Frame();
+        Vector2 start = planner.EstimatedPosition;
+        controller.ServerMoveSpeed15G = () => 100;
+        Mirror.Targets[9] = new ClientWorldTarget(9, Cell(30, 10).X, Cell(30, 10).Y, ClientWorldTarget.NpcClass, false, 100);
+
+        // Many actions on the first map: the controller has read up to a high revision.
+        for (int i = 0; i < 20; i++)
+        {
+            ClientCombatSession06.Grid(1, false, false, start.X, start.Y, new ClientCombatSession06.Action { Type = 7, At = now, X = start.X, Y = start.Y });
+        }
+
+        Frame();
+        Assert.False(controller.Rushing15G);
+
+        // The map changes (a new epoch) and the first action there is a charge.
+        ClientCombatSession06.ResetActors(1);
+        ClientCombatSession06.Grid(1, false, false, start.X, start.Y,
+            new ClientCombatSession06.Action { Type = 9, Kind = 1, Id = 513, At = now, HasPoint = true, X = Cell(20, 10).X, Y = Cell(20, 10).Y, Target = 9 });
+        Frame();
+        Assert.True(controller.Rushing15G);
+    }
 }
 
 /// <summary>The small rules of walking: message fading, the rush step and end point, the pulse rings.</summary>

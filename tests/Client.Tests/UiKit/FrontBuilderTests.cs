@@ -143,7 +143,7 @@ public sealed class FrontBuilderTests : IDisposable
     [InlineData("Please enter your password.", "Check your account and password.")]
     [InlineData("Login failed: handshake OK, but Experimental Authentication is off in the settings.", "Unable to connect. Please try again.")]
     [InlineData("Login rejected (code 13): Account already logged in", "This account is already online.")]
-    [InlineData("Login rejected (code 14): Account locked", "Unable to connect. Please try again.")]
+    [InlineData("Login rejected (code 14): Account locked", "This account is not available.")]
     [InlineData("something odd", "Please try again or return to login.")]
     public void Public_status_takes_the_first_matching_row(string? raw, string expected) =>
         Assert.Equal(expected, ClientFrontUi17H.PublicStatus(raw));

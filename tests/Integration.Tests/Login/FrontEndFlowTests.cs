@@ -1,3 +1,4 @@
+using System.Numerics;
 using GameClient.FrontEnd.Creation;
 using GameClient.FrontEnd.Login;
 using GameClient.FrontEnd.Neighbours;
@@ -112,9 +113,12 @@ public sealed class FrontEndFlowTests
 
         h.ChooseAndSettle(FrontEndHarness.Main);
 
-        // The closed login session cannot select again: the new choice went to the login server, not to the old game endpoint.
-        Assert.Equal("Server selection failed: InvalidOperationException. Use Back to Login to retry.", h.Screen.WorldUI.Status);
-        Assert.Single(h.Connections);
+        // The closed login session cannot select again: the new choice logs in again and goes to
+        // the new world's game server, not to the old game endpoint.
+        Assert.Equal(2, h.Screen.Sessions.Count);
+        Assert.Equal(2, h.Connections.Count);
+        Assert.True(h.Connections[^1].IsConnected);
+        Assert.NotEmpty(h.CharacterScreen!.Characters);
     }
 
     [Fact]
@@ -292,12 +296,46 @@ public sealed class PlaySetUpTests
         Assert.NotNull(looks["Sella"].Equipment[0]);
     }
 
+    [Fact]
+    public void The_wheel_over_the_world_list_scrolls_it_and_stops_at_its_ends()
+    {
+        using FrontEndHarness h = FrontEndHarness.AtPlayWorldList("hero", "hero-pass");
+        h.Screen.Loop.CreateObject("Event System").AddComponent<Engine.Ui.EventSystem>();
+        Engine.Ui.RectTransform row = h.Screen.WorldUI.Rows[1].GameObject.GetComponent<Engine.Ui.RectTransform>()!;
+        // Drawn frames, so the server scenery has its first picture and its loading gate is gone.
+        var backend = new Engine.Platform.NullBackend();
+        h.Screen.TickUntil(() =>
+        {
+            backend.Render(h.Screen.Loop, lastFrame: false);
+            return h.Screen.Loop.Find(FrontEnd.Shell.ClientFrontStage17H.GateName) is not { ActiveInHierarchy: true };
+        }, "the server scenery's first picture");
+        Vector2 over = Enumerable.Range(0, 160 * 90).Select(i => new Vector2((i % 160) * 8, (i / 160) * 8)).First(row.ContainsScreenPoint);
+        Engine.Input.InputState input = h.Screen.Loop.Input;
+        input.SetMousePosition(over);
+        h.Screen.Tick();
+
+        Engine.Ui.RectTransform list = h.Screen.WorldUI.List!;
+        float top = list.AnchoredPosition.Y;
+        input.QueueMouseWheel(new Vector2(0, -1));
+        h.Screen.Tick();
+        float down = list.AnchoredPosition.Y;
+        Assert.True(down > top, $"the wheel toward the player shows the rows below: {top} then {down}");
+
+        for (int i = 0; i < 40; i++)
+        {
+            input.QueueMouseWheel(new Vector2(0, 1));
+            h.Screen.Tick();
+        }
+
+        Assert.Equal(top, list.AnchoredPosition.Y, 1);
+    }
+
     [Theory]
     [InlineData("Closed Gate", "Unable to connect. Please try again.")]
     [InlineData("Quiet Shore", "Unable to connect. Please try again.")]
     [InlineData("Broken Bridge", "Unable to connect. Please try again.")]
     [InlineData("Strange Tower", "Please try again or return to login.")]
-    public void Each_special_play_world_shows_its_failure(string world, string shown)
+    public void Each_special_play_world_shows_its_failure_and_the_list_then_reaches_another_world(string world, string shown)
     {
         using FrontEndHarness h = FrontEndHarness.AtPlayWorldList("hero", "hero-pass");
         int row = h.Screen.WorldUI.Worlds.ToList().FindIndex(w => w.Name == world);
@@ -306,6 +344,11 @@ public sealed class PlaySetUpTests
 
         Assert.Equal(shown, h.Screen.WorldUI.ShownStatus);
         Assert.True(h.Screen.WorldUI.IsShown);
+
+        // The list stays usable: Loopback logs in again with this login and reaches the characters.
+        h.ChooseAndSettle(0);
+        Assert.Equal(["Aldric", "Mira"], h.CharacterScreen!.Characters.Select(c => c.Name));
+        Assert.Equal(2, h.Screen.Sessions.Count);
     }
 
     [Theory]

@@ -28,10 +28,53 @@ public sealed class LoginScreenTests
         Assert.True(screen.Manager.loginButton!.Interactable);
     }
 
+    [Fact]
+    public void The_form_opens_in_the_account_field_tab_steps_through_its_controls_and_enter_logs_in()
+    {
+        using var screen = new LoginScreenHarness();
+        screen.Loop.CreateObject("Event System").AddComponent<Engine.Ui.EventSystem>();
+        Engine.Input.InputState input = screen.Loop.Input;
+        void Press(Engine.Input.Key key)
+        {
+            input.SetKey(key, true);
+            screen.Tick();
+            input.SetKey(key, false);
+            screen.Tick();
+        }
+
+        screen.Tick();
+        Engine.Ui.InputField account = screen.Manager.username!, password = screen.Manager.password!;
+        Assert.True(account.IsFocused);
+
+        input.QueueTypedText(LoginScreenHarness.Account);
+        screen.Tick();
+        Press(Engine.Input.Key.Tab);
+        input.QueueTypedText(LoginScreenHarness.Password);
+        screen.Tick();
+        Assert.Equal(LoginScreenHarness.Account, account.Text);
+        Assert.Equal(LoginScreenHarness.Password, password.Text);
+        Assert.True(password.IsFocused);
+
+        // On past the remember tick to OK, and back again with Shift.
+        Press(Engine.Input.Key.Tab);
+        Press(Engine.Input.Key.Tab);
+        Assert.Same(screen.Manager.loginButton!.GameObject, Engine.Ui.EventSystem.For(screen.Loop)!.CurrentSelectedGameObject);
+        input.SetKey(Engine.Input.Key.LeftShift, true);
+        Press(Engine.Input.Key.Tab);
+        Press(Engine.Input.Key.Tab);
+        input.SetKey(Engine.Input.Key.LeftShift, false);
+        Assert.True(password.IsFocused);
+
+        Press(Engine.Input.Key.Enter);
+        screen.Settle();
+        Assert.True(screen.WorldUI.IsShown, screen.Manager.Status);
+    }
+
     [Theory]
     [InlineData("", "pw", ClientLoginManager.UsernameMissingText, "Please enter your account.")]
     [InlineData("hero", "wrong", "Login rejected (code 12): Wrong password", "Check your account and password.")]
     [InlineData("online13", "pw", "Login rejected (code 13): Account already logged in", "This account is already online.")]
+    [InlineData("locked14", "pw", "Login rejected (code 14): Account locked", "This account is not available.")]
     [InlineData("hero", null, ClientLoginManager.LoginDisabledText, "Unable to connect. Please try again.")]
     public void The_player_sees_the_public_form_of_the_status(string account, string? password, string raw, string shown)
     {

@@ -115,6 +115,10 @@ public sealed class WorldSkillTests : IDisposable
         h.Screen.TickUntil(() => ClientCombatSession06.EndSnapshot15() is { Skill: 205, Code: 1 }, "Mend to end");
         Assert.Contains(h.Game.Sessions[0].Events, e => e.Kind == GameSessionEventKind.SkillAccepted && e.Detail.StartsWith("205 ", StringComparison.Ordinal));
         Assert.True(ClientSkillCooldownStore15I.Dirty || setup.Store.HasKey(ClientSkillCooldownStore15I.KeyPrefix + h.Connections[^1].SkillProfile15C));
+
+        // The profile key, read by the cooldowns and the timing fetch every frame, is made once per entry.
+        Assert.NotNull(h.Connections[^1].SkillProfile15C);
+        Assert.Same(h.Connections[^1].SkillProfile15C, h.Connections[^1].SkillProfile15C);
     }
 
     [Fact]

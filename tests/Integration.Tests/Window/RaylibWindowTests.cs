@@ -56,6 +56,23 @@ public sealed class RaylibWindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void The_library_s_own_screenshot_key_writes_into_the_given_folder_not_the_working_directory()
+    {
+        string folder = Path.Combine(dir, "data");
+        string name = "library-shot-" + Guid.NewGuid().ToString("N") + ".png";
+        var loop = new GameLoop();
+        using (var backend = new RaylibBackend(new RaylibWindowOptions { Audio = false, LibraryFolder = folder }))
+        {
+            loop.Run(backend, maxFrames: 2);
+            // What the library's F12 key calls.
+            Raylib.TakeScreenshot(name);
+        }
+
+        Assert.True(File.Exists(Path.Combine(folder, name)));
+        Assert.False(File.Exists(Path.Combine(Environment.CurrentDirectory, name)));
+    }
+
+    [DisplayFact]
     public void The_window_fills_the_loop_with_the_gpu_and_machine_it_runs_on()
     {
         var loop = new GameLoop();

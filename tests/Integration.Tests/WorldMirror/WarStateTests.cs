@@ -120,6 +120,42 @@ public sealed class WarStateTests : IDisposable
         Assert.Equal((5u, 1u), (area, side));
     }
 
+    [Theory]
+    [InlineData("""{ "items": [ { "id": 1 }, { "id": 1 } ], "skills": [] }""")]
+    [InlineData(null)]
+    public void A_catalog_that_fails_is_read_only_in_a_countdown_and_then_once(string? catalog)
+    {
+        int reads = 0;
+        ClientCombatContent.TextSource = key =>
+        {
+            if (key != Combat.Skills.ClientSkillCatalog15.Asset)
+            {
+                return Content(key);
+            }
+
+            reads++;
+            return catalog;
+        };
+        Combat.Skills.ClientSkillCatalog15.Reset();
+
+        // Idle frames: nothing is read.
+        for (int frame = 0; frame < 10; frame++)
+        {
+            Assert.False(mirror.DuelBlocksSkill16Z5(201));
+        }
+
+        Assert.Equal(0, reads);
+
+        // During the countdown every skill is blocked, and the failing catalog is read once.
+        mirror.SetDuel16Z2(Rowan, ClientCombatSession06.Now + 60);
+        for (int frame = 0; frame < 10; frame++)
+        {
+            Assert.True(mirror.DuelBlocksSkill16Z5(GameServerSession.HealSkill));
+        }
+
+        Assert.Equal(1, reads);
+    }
+
     [Fact]
     public void During_the_duel_countdown_only_beneficial_skills_pass_the_gate()
     {

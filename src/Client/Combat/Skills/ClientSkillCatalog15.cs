@@ -145,6 +145,8 @@ public sealed class ClientSkillCatalog15
         foreach (Item? item in data.Items)
         {
             Item row = item ?? throw new FormatException(FormatMessage);
+            row.Skills ??= [];
+            row.FinalSkills ??= [];
             if (!items.TryAdd(row.Id, row))
             {
                 throw new InvalidDataException("The skill catalog lists item " + row.Id + " twice.");

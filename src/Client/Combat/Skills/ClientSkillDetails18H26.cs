@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using GameClient.Engine.Diagnostics;
 
 namespace GameClient.Combat.Skills;
 
@@ -36,6 +37,8 @@ public static partial class ClientSkillDetails18H26
     public const string Unavailable = "Skill details are unavailable.";
 
     public const string Dash = "—";
+
+    private const string Feature = "SkillDetails18H26";
 
     private static readonly string[] DamageKinds = ["Physical", "Fire", "Water", "Poison", "Lightning", "Buddha", "Healing"];
 
@@ -129,10 +132,13 @@ public static partial class ClientSkillDetails18H26
         valueLevel = 0;
     }
 
-    /// <summary>The row of a skill or talent, or null; the first call reads the table (a missing table stays empty).</summary>
+    /// <summary>
+    /// The row of a skill or talent, or null; the first call reads the table. A missing table, or
+    /// one that is no details table (logged once), stays empty and is not read again.
+    /// </summary>
     public static Row? Find(int id)
     {
-        rows ??= Read(TextSource(Asset));
+        rows ??= ReadOnce();
         return rows.GetValueOrDefault(id);
     }
 
@@ -155,12 +161,27 @@ public static partial class ClientSkillDetails18H26
         {
             if (row is not null)
             {
+                // "enhances": null is a row that enhances nothing.
+                row.Enhances ??= [];
                 table[row.Id] = row;
             }
         }
 
         trumpValueLevel = data?.TrumpValueLevel ?? 0;
         return table;
+    }
+
+    private static Dictionary<int, Row> ReadOnce()
+    {
+        try
+        {
+            return Read(TextSource(Asset));
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Warning(Feature, Unavailable + " " + e.Message);
+            return [];
+        }
     }
 
     private static Dictionary<int, Row> Read(string? json)

@@ -74,9 +74,9 @@ internal ref struct ClientSkillFormula18H26
         switch (name, a.Length)
         {
             case ("SkillLevel", 1):
-                return context.Ranks.TryGetValue((int)first, out int rank) ? rank : throw new FormatException("Talent rank unavailable");
+                return first is >= int.MinValue and <= int.MaxValue && context.Ranks.TryGetValue((int)first, out int rank) ? rank : throw new FormatException("Talent rank unavailable");
             case ("MWLev", 1):
-                return context.Levels.TryGetValue((int)first, out int level) ? level : throw new FormatException("Kelvoran level unavailable");
+                return first is >= int.MinValue and <= int.MaxValue && context.Levels.TryGetValue((int)first, out int level) ? level : throw new FormatException("Kelvoran level unavailable");
             case ("DmgMin", 1):
                 return Math.Truncate(Math.Max(1, first * 0.949999988079071));
             case ("DmgMax", 1):
@@ -106,10 +106,11 @@ internal ref struct ClientSkillFormula18H26
         }
     }
 
+    /// <summary>The table's factor at the truncated index; any index outside the table (however large) is 1.</summary>
     private static double Factor(float[] table, double index)
     {
-        long i = Whole(index);
-        return i >= 0 && i < table.Length ? table[i] : 1.0;
+        double i = Math.Truncate(index);
+        return i >= 0 && i < table.Length ? table[(int)i] : 1.0;
     }
 
     private double Sum()

@@ -20,6 +20,9 @@ public sealed class ClientSkillTimingSync15L : Component
 {
     public const string SettingsAsset = "ClientServerTiming15L/settings";
 
+    /// <summary>Why an endpoint is refused that is no absolute HTTPS address.</summary>
+    public const string HttpsOnlyText = "Use an HTTPS address without user information or fragment.";
+
     private const string Feature = "Skills15";
     private const double RetrySeconds = 10;
 
@@ -42,8 +45,6 @@ public sealed class ClientSkillTimingSync15L : Component
     public sealed class Settings
     {
         public bool Enabled { get; set; }
-
-        public bool AllowHttpForTesting { get; set; }
 
         public string? Url { get; set; }
 
@@ -137,8 +138,9 @@ public sealed class ClientSkillTimingSync15L : Component
 
     /// <summary>
     /// The endpoint from the settings and the game server's host: "{host}" takes the host (an IPv6
-    /// address in brackets); the result must be an absolute HTTPS URI (HTTP only with the testing
-    /// option) without user information or fragment. Faults raise <see cref="FormatException"/>.
+    /// address in brackets); the result must be an absolute HTTPS URI without user information or
+    /// fragment (the request layer speaks HTTPS only, so an HTTP endpoint could never be fetched).
+    /// Faults raise <see cref="FormatException"/>.
     /// </summary>
     public static Uri ResolveUrl(Settings? settings, string? host)
     {
@@ -160,9 +162,9 @@ public sealed class ClientSkillTimingSync15L : Component
         }
 
         if (!Uri.TryCreate(url, UriKind.Absolute, out Uri? uri) || uri.UserInfo.Length > 0 || uri.Fragment.Length > 0 || url.Contains('#', StringComparison.Ordinal)
-            || !(uri.Scheme == Uri.UriSchemeHttps || (uri.Scheme == Uri.UriSchemeHttp && settings.AllowHttpForTesting)))
+            || uri.Scheme != Uri.UriSchemeHttps)
         {
-            throw new FormatException("Use HTTPS; HTTP requires the explicit testing option and the platform's cleartext-traffic permission.");
+            throw new FormatException(HttpsOnlyText);
         }
 
         return uri;

@@ -157,7 +157,7 @@ public sealed partial class ClientLoginManager
     /// <summary>World selection: asks the login server for the chosen world and keeps the redirect to its game server.</summary>
     public void SelectWorldFromUI(ClientWorldProtocol.WorldInfo world)
     {
-        if (testing || worldUI is null || authenticationSession is null)
+        if (testing || worldUI is null || (authenticationSession is null && reconnectLoginName18H128 is null))
         {
             return;
         }
@@ -170,11 +170,22 @@ public sealed partial class ClientLoginManager
         LastRun = SelectWorldRunAsync(world, authenticationSession);
     }
 
-    private async Task SelectWorldRunAsync(ClientWorldProtocol.WorldInfo world, ClientAuthentication session)
+    private async Task SelectWorldRunAsync(ClientWorldProtocol.WorldInfo world, ClientAuthentication? session)
     {
         CultureInfo inv = CultureInfo.InvariantCulture;
         try
         {
+            // The login server closes the session after one selection, refused or not; the world
+            // list stays up, so another choice logs in again with this login's account.
+            if (session is not { CurrentState: ClientAuthentication.State.ReadyForWorldSelection })
+            {
+                session = await LogInAgainAsync();
+                if (session is null || !Current)
+                {
+                    return;
+                }
+            }
+
             ClientAuthentication.WorldSelectionResponse response = await session.SelectWorldAsync(world.Id, TimeoutMs);
             if (!Current)
             {
@@ -212,6 +223,49 @@ public sealed partial class ClientLoginManager
                 testing = false;
                 worldUI?.SetBusy(false);
             }
+        }
+    }
+
+    /// <summary>
+    /// A new login with the account and password of the accepted login the world list came from;
+    /// the session when the login server accepts it again, else null with the reason shown.
+    /// </summary>
+    private async Task<ClientAuthentication?> LogInAgainAsync()
+    {
+        if (reconnectLoginName18H128 is not { } name || RememberedPasswordLength == 0)
+        {
+            worldUI?.SetStatus("Server selection failed: the login has ended. Use Back to Login to retry.");
+            return null;
+        }
+
+        authenticationSession?.Dispose();
+        authenticationSession = null;
+        ClientAuthentication session = newAuthentication();
+        try
+        {
+            await session.BeginAsync(testServerHost, testServerPort, TimeoutMs);
+            ClientAuthentication.LoginResponseInfo? reply = Current ? await session.TryLoginAsync(name, RememberedPasswordForLogin(), TimeoutMs) : null;
+            if (!Current || reply is null)
+            {
+                session.Dispose();
+                return null;
+            }
+
+            if (reply is not { MessageId: 5001, LoginResultCode: 0 })
+            {
+                session.Dispose();
+                string code = reply.LoginResultCode is byte c ? c.ToString(CultureInfo.InvariantCulture) : "none";
+                worldUI?.SetStatus("Login rejected (code " + code + ") when choosing again. Use Back to Login to retry.");
+                return null;
+            }
+
+            authenticationSession = session;
+            return session;
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
         }
     }
 

@@ -51,8 +51,12 @@ public sealed partial class ClientLoginManager
     /// </summary>
     internal Func<ClientGameConnection, ClientNpcRequest16T, Func<bool>, Task<bool>> stallSend18H128 = static (_, _, _) => Task.FromResult(false);
 
-    /// <summary>Shows the stall notice after a reveal (the HUD's message line once it exists).</summary>
-    internal Action<string> stallNotice18H128 = static text => Log.Info(Feature, "Reconnect18H128: " + text);
+    /// <summary>Shows the stall notice after a reveal on the HUD's message line (and in the log).</summary>
+    internal Action<string> stallNotice18H128 = static text =>
+    {
+        Log.Info(Feature, "Reconnect18H128: " + text);
+        ClientTouchHud14.Active?.CompanionMessage16H(text);
+    };
 
     /// <summary>The menu action back to character selection, sent to the login manager that remembered the last login.</summary>
     public static void OpenCharacterSelection18H128()

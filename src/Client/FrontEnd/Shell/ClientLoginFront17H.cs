@@ -54,6 +54,8 @@ public sealed class ClientLoginFront17H : Component
     private TextGraphic? messageText;
     private bool remember;
     private bool formVisible;
+    // The account field took the keyboard since the form was last shown.
+    private bool focusGiven;
     private ClientFrontSettings17H.Values graphics = new();
     private string? lastRawStatus;
     private ClientFrontCheck18H64? checkmark;
@@ -141,6 +143,15 @@ public sealed class ClientLoginFront17H : Component
         remember = !remember;
         StoreAccount();
         checkmark?.Set(remember);
+    }
+
+    /// <summary>Enter in the account or password field presses OK, when OK can be pressed.</summary>
+    private void SubmitFromField(string _)
+    {
+        if (login is { Interactable: true } && login.IsActiveAndEnabled && shell is { LoginAllowed: true })
+        {
+            login.OnClick.Invoke();
+        }
     }
 
     public void Register()
@@ -241,6 +252,7 @@ public sealed class ClientLoginFront17H : Component
         shell?.SetLoginVisible(this, visible);
         if (!visible)
         {
+            focusGiven = false;
             return;
         }
 
@@ -256,6 +268,16 @@ public sealed class ClientLoginFront17H : Component
             if (control is not null)
             {
                 control.Interactable = usable;
+            }
+        }
+
+        // The form opens with the keyboard in the account field, unless the player chose another control first.
+        if (usable && !focusGiven && EventSystem.For(Loop) is { } events)
+        {
+            focusGiven = true;
+            if (events.CurrentSelectedGameObject is null)
+            {
+                account?.ActivateInputField();
             }
         }
     }
@@ -363,7 +385,10 @@ public sealed class ClientLoginFront17H : Component
         status = ClientFrontSkin18H64.Text(accountControls, "Login status", "", 390, 560, 500, 44, 16, TextAnchor.MiddleCenter);
         register = ClientFrontSkin18H64.Button(accountControls, "Create Account", ClientRegistration17J.SubmitText, 1040, 516, 216, 48, Register);
         settings = ClientFrontSkin18H64.Button(accountControls, "Settings", "System", 1040, 580, 216, 48, OpenSettings);
-        ClientFrontSkin18H64.Button(accountControls, "Quit", "Quit", 1040, 644, 216, 48, Loop.Quit);
+        Button quit = ClientFrontSkin18H64.Button(accountControls, "Quit", "Quit", 1040, 644, 216, 48, Loop.Quit);
+        form.GameObject.AddComponent<TabOrder>().Set(account, password, checkButton, login, register, settings, quit);
+        account.OnSubmit.AddListener(SubmitFromField);
+        password.OnSubmit.AddListener(SubmitFromField);
 
         repair = shell.RepairButton;
         fronts.AddOrUpdate(Loop, this);

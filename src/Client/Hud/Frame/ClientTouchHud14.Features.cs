@@ -32,6 +32,50 @@ public sealed partial class ClientTouchHud14
     {
     }
 
+    /// <summary>The quantity slider's validity check while it is shown; none until the slider exists.</summary>
+    private Func<bool>? QuantityValid18H17 => null;
+
+    /// <summary>Dismisses the quantity slider; there is none yet.</summary>
+    private void DismissQuantity18H17()
+    {
+    }
+
+    /// <summary>Closes the tamer pet panel; there is none yet.</summary>
+    private void CloseTamerPet136W()
+    {
+    }
+
+    /// <summary>The chat window's tick.</summary>
+    private void TickChat16X()
+    {
+    }
+
+    /// <summary>The auto-battle badge's tick.</summary>
+    private void TickAutoBadge136Z36()
+    {
+    }
+
+    /// <summary>The mail split window's tick.</summary>
+    private void TickMailSplit16W()
+    {
+    }
+
+    /// <summary>The native service panels' tick.</summary>
+    private void TickNativeServices16W()
+    {
+    }
+
+    /// <summary>Runs when Escape closes the settings panel: the settings pages store the HUD settings there; a test watches it.</summary>
+    internal static Action<ClientTouchHud14>? SettingsSaver15I { get; set; }
+
+    /// <summary>Saves the HUD settings.</summary>
+    private void SaveSettings15I() => SettingsSaver15I?.Invoke(this);
+
+    /// <summary>Hides the settings panel; there is none yet.</summary>
+    private void HideSettings15I()
+    {
+    }
+
     /// <summary>Whether the equipment window is open; never until it exists.</summary>
     public bool EquipmentOpen16A => false;
 

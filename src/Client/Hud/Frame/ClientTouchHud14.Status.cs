@@ -76,6 +76,7 @@ public sealed partial class ClientTouchHud14
         targetPanel15C.SetActive(false);
         BuildClassPoints18H76(self.GameObject.FindChild("Self")!.GetComponent<RectTransform>()!);
         BuildMaps15F();
+        BuildExperience18H15(controls!);
     }
 
     /// <summary>The target's buffs hang under its panel, so they hide with it.</summary>
@@ -187,6 +188,7 @@ public sealed partial class ClientTouchHud14
         }
 
         mapState15F = snapshot;
+        PollExperience18H15();
     }
 
     private void ActorStatus15E(StatusWidgets? w, ClientHudActor15E? actor, bool isTarget)

@@ -84,7 +84,7 @@ public sealed partial class ClientTouchHud14
         {
             TickEquipment16A();
             TickNearbyMarkers();
-            TickOverhead16X();
+            TickInteraction16W();
         }
         finally
         {
@@ -150,6 +150,8 @@ public sealed partial class ClientTouchHud14
             TickHud15E();
             FrameMaps15G();
             TickTeamMap18H41();
+            MapSound18H112();
+            LowHealthSound18H112(mapState15F?.Self);
         }
         finally
         {

@@ -110,6 +110,8 @@ public sealed class ClientTalents16L
         foreach (Item? item in data.Items)
         {
             Item row = item ?? throw new FormatException(FormatMessage);
+            row.Skills ??= [];
+            row.Talents ??= [];
             if (!items.TryAdd(row.Id, row))
             {
                 throw new InvalidDataException("The talent catalog lists item " + row.Id + " twice.");
@@ -120,6 +122,11 @@ public sealed class ClientTalents16L
         foreach (Skill? skill in data.Skills)
         {
             Skill row = skill ?? throw new FormatException(FormatMessage);
+
+            // A list given as null is an empty list (a talent then lacks its timings, below).
+            row.Enhances ??= [];
+            row.Bonuses ??= [];
+            row.Times ??= [];
             if (!skills.TryAdd(row.Id, row))
             {
                 throw new InvalidDataException("The talent catalog lists skill " + row.Id + " twice.");

@@ -198,6 +198,21 @@ public sealed class ClientLocalAppearance12E : IClientLocalAppearance12E
         }
     }
 
+    public bool EquippedId12E(int slot, out int id)
+    {
+        lock (gate)
+        {
+            id = -1;
+            if (closed || value.EquippedIds is not { Length: > 0 } ids)
+            {
+                return false;
+            }
+
+            id = (uint)slot < (uint)ids.Length ? ids[slot] : -1;
+            return true;
+        }
+    }
+
     public void Activate()
     {
         lock (ActiveGate)

@@ -1,9 +1,9 @@
 namespace GameClient.World.Neighbours;
 
-/// <summary>Stands in for the key bindings until they are built: the keyboard is never blocked.</summary>
+/// <summary>Stands in for the key bindings until they are built: the keyboard is blocked only while a test says so.</summary>
 public static class ClientKeyboardInput18H129
 {
-    public static bool Blocked => false;
+    public static bool Blocked { get; set; }
 }
 
 /// <summary>Stands in for photo mode until it is built: it never runs.</summary>

@@ -121,8 +121,8 @@ public sealed class ClientLocalPath15K
 
             // At least one cell per step, so a step that starts late (a descheduled thread, a first
             // call still compiling) still moves the search on instead of spending its time on nothing.
-            // The clock is read every fourth cell: a cell costs microseconds, a clock read a good part of one.
-            if (count >= StepExpansions || (count > 0 && (count & 3) == 0 && Stopwatch.GetElapsedTime(started).TotalMilliseconds >= StepMilliseconds))
+            // The clock is read every sixteenth cell: it stays out of the search, and a step still ends within microseconds of its 2 ms.
+            if (count >= StepExpansions || (count > 0 && (count & 15) == 0 && Stopwatch.GetElapsedTime(started).TotalMilliseconds >= StepMilliseconds))
             {
                 return;
             }

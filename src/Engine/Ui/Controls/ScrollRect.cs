@@ -162,8 +162,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
             return;
         }
 
+        // The wheel is positive away from the player (up) and negative toward (down).
         Vector2 delta = eventData.ScrollDelta;
-        delta.Y *= -1;
         if (Vertical && !Horizontal && MathF.Abs(delta.X) > MathF.Abs(delta.Y))
         {
             delta.Y = delta.X;

@@ -92,6 +92,9 @@ public class Selectable : Component, IPointerEnterHandler, IPointerExitHandler, 
 
     public void Select() => EventSystem.For(Loop)?.SetSelectedGameObject(GameObject);
 
+    /// <summary>The keyboard order this control belongs to, if any (Tab moves on from it).</summary>
+    public TabOrder? TabOrder { get; internal set; }
+
     public virtual void OnPointerEnter(PointerEventData eventData)
     {
         hovering.Add(eventData.PointerId);

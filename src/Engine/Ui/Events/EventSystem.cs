@@ -12,7 +12,8 @@ namespace GameClient.Engine.Ui;
 /// initialize-drag), release (up, then click when released over the pressed object, drop, end
 /// drag; a finger then exits), moves (exit and enter along the hierarchy), drag (begin drag once
 /// past <see cref="DragThreshold"/>, then drag), scroll. Keyboard: the selected object gets an
-/// update every frame, submit on Enter and cancel on Escape. One per loop.
+/// update every frame, submit on Enter, cancel on Escape, and Tab (Shift+Tab) moves the
+/// selection along its <see cref="TabOrder"/>. One per loop.
 /// </summary>
 public sealed class EventSystem : Component
 {
@@ -174,10 +175,28 @@ public sealed class EventSystem : Component
             {
                 Execute<ICancelHandler>(current, static (h, d) => h.OnCancel(d), BaseData());
             }
+            else if (!data.Used && Input.WasKeyPressed(Key.Tab))
+            {
+                StepTabOrder(current, Input.IsKeyDown(Key.LeftShift) || Input.IsKeyDown(Key.RightShift));
+            }
         }
 
         ProcessTouches();
         ProcessMouse();
+    }
+
+    /// <summary>Tab (Shift+Tab backwards) moves the selection along the selected control's order.</summary>
+    private void StepTabOrder(GameObject current, bool backwards)
+    {
+        IReadOnlyList<Component> list = current.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Selectable { TabOrder: { } order } from && order.Step(from, backwards) is { } next)
+            {
+                SetSelectedGameObject(next.GameObject);
+                return;
+            }
+        }
     }
 
     private BaseEventData BaseData()

@@ -82,19 +82,19 @@ public sealed class ServerTimingTests : CombatSessionTest
     }
 
     [Theory]
-    [InlineData("https://{host}:8443/t.json", "127.0.0.1", false, "https://127.0.0.1:8443/t.json")]
-    [InlineData("  https://{host}/a/{host}  ", "game.example", false, "https://game.example/a/game.example")]
-    [InlineData("https://{host}:8443/t.json", "::1", false, "https://[::1]:8443/t.json")]
-    [InlineData("http://{host}/t.json", "127.0.0.1", true, "http://127.0.0.1/t.json")]
-    public void Resolve_url_fills_the_host(string url, string host, bool http, string expected) =>
-        Assert.Equal(expected, ClientSkillTimingSync15L.ResolveUrl(new Settings { Url = url, ServerId = "s", AllowHttpForTesting = http }, host).AbsoluteUri);
+    [InlineData("https://{host}:8443/t.json", "127.0.0.1", "https://127.0.0.1:8443/t.json")]
+    [InlineData("  https://{host}/a/{host}  ", "game.example", "https://game.example/a/game.example")]
+    [InlineData("https://{host}:8443/t.json", "::1", "https://[::1]:8443/t.json")]
+    public void Resolve_url_fills_the_host(string url, string host, string expected) =>
+        Assert.Equal(expected, ClientSkillTimingSync15L.ResolveUrl(new Settings { Url = url, ServerId = "s" }, host).AbsoluteUri);
 
-    private const string Https = "Use HTTPS; HTTP requires the explicit testing option and the platform's cleartext-traffic permission.";
+    private const string Https = ClientSkillTimingSync15L.HttpsOnlyText;
 
     [Theory]
     [InlineData("https://user:pw@{host}/t.json", "h", "s", Https)]
     [InlineData("https://{host}/t.json#part", "h", "s", Https)]
     [InlineData("http://{host}/t.json", "h", "s", Https)]
+    [InlineData("http://{host}/t.json", "127.0.0.1", "s", Https)]
     [InlineData("ftp://h/t.json", "h", "s", Https)]
     [InlineData("/relative", "h", "s", Https)]
     [InlineData("https://{host}/t.json", "", "s", "Invalid game server host.")]
@@ -120,6 +120,7 @@ public sealed class ServerTimingTests : CombatSessionTest
     [InlineData("null", false, 10, 60)]
     [InlineData("{ \"enabled\": 3 }", false, 10, 60)]
     [InlineData("{ \"enabled\": true, \"timeoutSeconds\": 4 }", true, 4, 60)]
+    [InlineData("{ \"enabled\": true, \"allowHttpForTesting\": true, \"refreshSeconds\": 90 }", true, 10, 90)]
     public void Settings_fall_back_to_the_defaults(string? json, bool enabled, int timeout, int refresh)
     {
         Settings settings = ClientSkillTimingSync15L.LoadSettings(_ => json);

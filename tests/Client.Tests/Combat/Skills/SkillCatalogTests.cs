@@ -86,6 +86,39 @@ public sealed class SkillCatalogTests : CombatSessionTest
     }
 
     [Fact]
+    public void Null_lists_in_the_catalog_and_the_talent_table_are_empty_lists()
+    {
+        Catalog catalog = Catalog.Parse("""{ "items": [ { "id": 7, "type": 1, "skills": null, "finalSkills": null } ], "skills": [ { "id": 201 } ] }""");
+        Assert.Empty(catalog.ActiveSkills(catalog.FindItem(7)));
+        Assert.False(catalog.Owns(7, 201));
+
+        ClientTalents16L talents = ClientTalents16L.Parse("""
+            { "schema": 1, "items": [ { "id": 1001, "type": 1, "skills": null, "talents": null } ],
+              "skills": [ { "id": 301, "maxRank": 0, "talent": true, "enhances": null, "bonuses": null, "times": null } ] }
+            """);
+        Assert.Empty(talents.FindItem(1001)!.Talents);
+        Assert.Empty(talents.Find(301)!.Enhances);
+
+        // A talent with ranks and no timings is the table's own refusal, not a crash on the first lookup.
+        Assert.Throws<InvalidDataException>(() => ClientTalents16L.Parse("""
+            { "schema": 1, "items": [], "skills": [ { "id": 301, "maxRank": 2, "talent": true, "times": null } ] }
+            """));
+    }
+
+    [Fact]
+    public void A_null_list_in_the_talent_table_leaves_skill_rows_unchanged_instead_of_throwing()
+    {
+        Catalog catalog = Load();
+        ClientTalentTiming16L.TextSource = _ => """
+            { "schema": 1, "items": [ { "id": 1001, "type": 1, "skills": [201], "talents": [301] } ],
+              "skills": [ { "id": 301, "maxRank": 1, "talent": true, "enhances": [201], "times": null } ] }
+            """;
+        ClientTalentTiming16L.Install();
+        ClientSkillBonuses15M.Bind(new SkillTestMirror().Equip(SkillTestMirror.Kelvoran(0, 1001, 30, (301, 1))));
+        Assert.Same(catalog.Row(201), catalog.FindSkill(201));
+    }
+
+    [Fact]
     public void Active_skills_keep_first_seen_order_without_passives_and_with_unknown_ids()
     {
         Catalog catalog = Load();

@@ -27,6 +27,8 @@ public sealed class SkillDetailsTests : CombatSessionTest
 
     [Theory]
     [InlineData("PartyDPS(1, 9)", 7)]
+    [InlineData("PartyDPS(1, 10000000000000000)", 7)]
+    [InlineData("PartyDPS(1, -1)", 7)]
     [InlineData("PartyDPS(0, 0)", 9.45)]
     [InlineData("PartyHP(1, 1)", 141)]
     [InlineData("DRRToArmor(0.5, 0)", 325)]
@@ -56,6 +58,18 @@ public sealed class SkillDetailsTests : CombatSessionTest
     [InlineData("SkillLevel(5)")]
     [InlineData("MWLev(5)")]
     public void Bad_formulas_fail(string formula) => Assert.True(double.IsNaN(Eval(formula)));
+
+    [Theory]
+    [InlineData("SkillLevel(4294967297)")]
+    [InlineData("MWLev(4294967297)")]
+    [InlineData("SkillLevel(-4294967295)")]
+    public void An_id_beyond_32_bits_is_absent_and_never_wraps_onto_another(string formula)
+    {
+        Details.Context context = Context();
+        context.Ranks[1] = 2;
+        context.Levels[1] = 9;
+        Assert.True(double.IsNaN(Eval(formula, context)));
+    }
 
     [Fact]
     public void Unary_signs_nest_23_deep_but_not_24()
@@ -127,6 +141,54 @@ public sealed class SkillDetailsTests : CombatSessionTest
         string skill = Details.Body(201, item, null, new ClientSkillCharacter18H26(20, new Dictionary<int, int> { [48] = 5 }));
         Assert.Contains("\n\n<color=#0DC5F5>Swift ‹Cleave›: Cooldown -2 ‹sec›</color>", skill, StringComparison.Ordinal);
         Assert.EndsWith("Requires kelvoran Lv 40\nRaise this kelvoran's level to unlock it.", skill, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("""{ "skills": 5 }""")]
+    [InlineData("not a table")]
+    [InlineData("""{ "skills": [ { "id": "x" } ] }""")]
+    public void A_table_that_does_not_map_is_read_and_logged_once_and_every_press_goes_on(string text)
+    {
+        int reads = 0;
+        var warnings = new List<string>();
+        void Seen(GameClient.Engine.Diagnostics.LogLevel level, string line)
+        {
+            if (line.Contains(Details.Unavailable, StringComparison.Ordinal))
+            {
+                warnings.Add(line);
+            }
+        }
+
+        Details.TextSource = _ =>
+        {
+            reads++;
+            return text;
+        };
+        GameClient.Engine.Diagnostics.Log.Written += Seen;
+        try
+        {
+            for (int i = 0; i < 5; i++)
+            {
+                Assert.Equal(Details.Unavailable, Details.Body(201, null, null, null));
+                Assert.Null(Details.Find(301));
+                Assert.Equal(201, Details.Capture(201, null, null, null).Selected);
+            }
+        }
+        finally
+        {
+            GameClient.Engine.Diagnostics.Log.Written -= Seen;
+        }
+
+        Assert.Equal(1, reads);
+        Assert.Single(warnings);
+    }
+
+    [Fact]
+    public void A_talent_row_with_a_null_list_enhances_nothing()
+    {
+        Details.TextSource = _ => """{ "skills": [ { "id": 301, "talent": true, "maxRank": 1, "name": "Lone", "enhances": null } ] }""";
+        Assert.Empty(Details.Find(301)!.Enhances);
+        Assert.StartsWith("Level —/1", Details.Body(301, null, null, null), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -232,4 +232,65 @@ public sealed class EventAndFieldTests
         f.Frame();
         Assert.Equal(version, text.MeshVersion);
     }
+
+    [Fact]
+    public void Tab_and_shift_tab_move_along_the_order_round_the_ends_past_controls_that_cannot_take_the_keyboard()
+    {
+        var f = new UiFixture();
+        InputField Field(string name, float y)
+        {
+            Image back = f.Add<Image>(f.Root, name, new Vector2(0, y), new Vector2(300, 30));
+            InputField field = back.GameObject.AddComponent<InputField>();
+            field.TextComponent = f.Add<TextGraphic>(back.RectTransform, "Text", Vector2.Zero, new Vector2(290, 24));
+            return field;
+        }
+
+        InputField account = Field("Account", 100), password = Field("Password", 50);
+        password.ContentType = ContentType.Password;
+        Button off = f.Add<Button>(f.Root, "Off", new Vector2(0, 0), new Vector2(100, 30));
+        Button ok = f.Add<Button>(f.Root, "OK", new Vector2(0, -50), new Vector2(100, 30));
+        Button hidden = f.Add<Button>(f.Root, "Hidden", new Vector2(0, -100), new Vector2(100, 30));
+        off.Interactable = false;
+        hidden.GameObject.SetActive(false);
+        f.Root.GameObject.AddComponent<TabOrder>().Set(account, password, off, null, ok, hidden);
+        f.Frame();
+        account.ActivateInputField();
+
+        // Typed text, Tab, typed text: each field gets its own, and the tab is no character.
+        f.Loop.Input.QueueTypedText("hero");
+        f.Frame();
+        f.Loop.Input.QueueTypedChar('\t');
+        f.Press(Key.Tab);
+        f.Loop.Input.QueueTypedText("hero-pass");
+        f.Frame();
+        Assert.Equal(("hero", "hero-pass"), (account.Text, password.Text));
+        Assert.False(account.IsFocused);
+        Assert.True(password.IsFocused);
+
+        f.Press(Key.Tab);
+        Assert.Same(ok.GameObject, f.Events.CurrentSelectedGameObject);
+        f.Press(Key.Tab);
+        Assert.Same(account.GameObject, f.Events.CurrentSelectedGameObject);
+        Assert.True(account.IsFocused);
+
+        f.Loop.Input.SetKey(Key.LeftShift, true);
+        f.Press(Key.Tab);
+        Assert.Same(ok.GameObject, f.Events.CurrentSelectedGameObject);
+        f.Press(Key.Tab);
+        f.Loop.Input.SetKey(Key.LeftShift, false);
+        Assert.Same(password.GameObject, f.Events.CurrentSelectedGameObject);
+
+        // Enter on the selected button clicks it.
+        var clicks = 0;
+        ok.OnClick.AddListener(() => clicks++);
+        f.Press(Key.Tab);
+        f.Press(Key.Enter);
+        Assert.Equal(1, clicks);
+
+        // A control in no order keeps the selection on Tab.
+        Button alone = f.Add<Button>(f.Root, "Alone", new Vector2(200, 0), new Vector2(100, 30));
+        alone.Select();
+        f.Press(Key.Tab);
+        Assert.Same(alone.GameObject, f.Events.CurrentSelectedGameObject);
+    }
 }

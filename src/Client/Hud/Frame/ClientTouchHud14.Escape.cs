@@ -1,0 +1,101 @@
+using GameClient.Engine.Input;
+using GameClient.World.Neighbours;
+
+namespace GameClient.Hud.Frame;
+
+/// <summary>
+/// The Escape key's window stack: each press closes exactly one thing, the first open in a fixed
+/// priority order (pet and item windows first, the map among the big windows, then settings and
+/// the layout editor), and with nothing open it toggles the options menu.
+/// </summary>
+public sealed partial class ClientTouchHud14
+{
+    public const string EscapeMenu = "options menu";
+
+    private ClientEscapeStep16W[]? escape16W;
+
+    /// <summary>True when Escape was pressed this frame and the key bindings do not hold the keyboard.</summary>
+    public bool Escape16W => !ClientKeyboardInput18H129.Blocked && Loop.Input.WasKeyPressed(Key.Escape);
+
+    /// <summary>The Escape order, first to last.</summary>
+    public IReadOnlyList<ClientEscapeStep16W> EscapeOrder16W => escape16W ??= EscapeSteps16W();
+
+    /// <summary>The per-frame interaction tick: the quantity slider's check, chat, overheads, the auto badge, Escape, then the mail split and native services.</summary>
+    private void TickInteraction16W()
+    {
+        if (QuantityValid18H17 is { } valid && !valid())
+        {
+            DismissQuantity18H17();
+        }
+
+        TickChat16X();
+        TickOverhead16X();
+        TickAutoBadge136Z36();
+        if (Escape16W)
+        {
+            CloseTop16W();
+        }
+
+        TickMailSplit16W();
+        TickNativeServices16W();
+    }
+
+    /// <summary>Closes the first open thing of the Escape order; the last step, the options menu, always applies.</summary>
+    public void CloseTop16W()
+    {
+        foreach (ClientEscapeStep16W step in EscapeOrder16W)
+        {
+            if (step.Open())
+            {
+                step.Close();
+                return;
+            }
+        }
+    }
+
+    /// <summary>Replaces one step's test and close (the windows' own issues fill theirs; tests put doubles).</summary>
+    internal void SetEscapeStep16W(string name, Func<bool> open, Action? close = null)
+    {
+        ClientEscapeStep16W[] steps = escape16W ??= EscapeSteps16W();
+        int i = Array.FindIndex(steps, s => s.Name == name);
+        if (i < 0)
+        {
+            throw new ArgumentException("There is no Escape step \"" + name + "\".", nameof(name));
+        }
+
+        steps[i] = steps[i] with { Open = open, Close = close ?? steps[i].Close };
+    }
+
+    private ClientEscapeStep16W[] EscapeSteps16W() =>
+    [
+        new("tamer pet", static () => false, CloseTamerPet136W),
+        new("shortcut tray", static () => false, static () => { }),
+        new("quantity", static () => false, DismissQuantity18H17),
+        new("item info", static () => false, static () => { }),
+        new("pet details", static () => false, static () => { }),
+        new("item dialog", static () => false, static () => { }),
+        new("native confirmation", static () => false, static () => { }),
+        new("stall board", static () => false, static () => { }),
+        new("stall pane", static () => false, static () => { }),
+        new("npc", static () => false, static () => { }),
+        new("social", static () => false, static () => { }),
+        new("craft", static () => false, static () => { }),
+        new("talents", static () => false, static () => { }),
+        new("character", static () => false, static () => { }),
+        new("equipment", () => EquipmentOpen16A, static () => { }),
+        new("companion picker", static () => false, static () => { }),
+        new("potion picker", static () => false, static () => { }),
+        new("map", () => MapOpen15F, CloseMap15F),
+        new("settings", static () => false, () =>
+        {
+            SaveSettings15I();
+            HideSettings15I();
+        }),
+        new("layout", static () => false, () => ShowLayout15A(false)),
+        new("fishing", static () => false, static () => { }),
+        new(EscapeMenu, static () => true, ToggleMenu),
+    ];
+
+    /// <summary>The options menu is shown.</summary>
+    public bool MenuOpen => menu is { IsDestroyed: false } m && m.GameObject.ActiveSelf;
+}

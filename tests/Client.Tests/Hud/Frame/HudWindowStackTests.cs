@@ -1,0 +1,254 @@
+using System.Numerics;
+using GameClient.Combat;
+using GameClient.Engine;
+using GameClient.Engine.Input;
+using GameClient.Engine.Scenes;
+using GameClient.Engine.Ui;
+using GameClient.Hud.Frame;
+using GameClient.Hud.Frame.Neighbours;
+using GameClient.World.Neighbours;
+using GameClient.WorldMirror;
+using GameClient.Hud.Maps;
+using GameClient.Input;
+using GameClient.Input.Sources;
+using GameClient.Tests.Combat;
+using GameClient.Tests.Hud.Maps;
+
+namespace GameClient.Tests.Hud.Frame;
+
+/// <summary>The Escape order, the HUD's sounds, the experience strip and the message line, on a HUD attached to a scripted source.</summary>
+[Collection(CombatSessionCollection.Name)]
+public sealed class HudWindowStackTests : CombatSessionTest
+{
+    private const string Zones = """{"zones": [{"id": 1, "name": "Harbor Reach", "icon": "", "world": [-512, 256, 0, 768], "pixels": [0, 512, 512, 0]}]}""";
+
+    private readonly GameLoop loop = new() { ScreenWidth = 1280, ScreenHeight = 720 };
+    private readonly List<string> sounds = [];
+    private readonly Func<string, Engine.Assets.AudioClip?> clips = ClientNativeAudio18H112.ClipSource;
+
+    public HudWindowStackTests()
+    {
+        ClientTouchHud14.ResetStatic();
+        ClientTouchHud14.FeatureBuilders = null;
+        ClientTouchHud14.MapBuilders = null;
+        ClientTouchHud14.SettingsSaver15I = null;
+        ClientKeyboardInput18H129.Blocked = false;
+        ClientHudCatalog15E.Reset();
+        ClientMapData15F.Reset();
+        ClientCombatContent.TextSource = key => key switch
+        {
+            ClientMapData15F.Asset => MapDataTests.Catalog,
+            ClientHudCatalog15E.Asset => Zones,
+            _ => null,
+        };
+        ClientTouchHud14.TileLoad = static _ => static () => (true, null, null);
+        ClientNativeAudio18H112.ClipSource = name =>
+        {
+            sounds.Add(name);
+            return null;
+        };
+        ClientAttributes16N.Table = static id => id switch
+        {
+            12 => new ClientAttributes16N.Level(12, 1000),
+            13 => new ClientAttributes16N.Level(13, 0),
+            _ => null,
+        };
+        loop.CreateObject("Event system").AddComponent<EventSystem>();
+    }
+
+    protected override void OnDispose()
+    {
+        ClientTouchHud14.TileLoad = ClientTouchHud14.DefaultTileLoad;
+        ClientTouchHud14.SettingsSaver15I = null;
+        ClientKeyboardInput18H129.Blocked = false;
+        ClientNativeAudio18H112.ClipSource = clips;
+        ClientAttributes16N.Table = static _ => null;
+        ClientTouchHud14.ResetStatic();
+        ClientHudCatalog15E.Reset();
+        ClientMapData15F.Reset();
+    }
+
+    private (ClientTouchHud14 Hud, Source Source) Attach()
+    {
+        Source source = loop.CreateObject("Controller").AddComponent<Source>();
+        ClientTouchHud14 hud = ClientTouchHud14.Attach(source, source)!;
+        Frames(3);
+        return (hud, source);
+    }
+
+    private void Frames(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            loop.Tick(1 / 60.0);
+        }
+    }
+
+    private void PressEscape()
+    {
+        loop.Input.SetKey(Key.Escape, true);
+        Frames(1);
+        loop.Input.SetKey(Key.Escape, false);
+        Frames(1);
+    }
+
+    [Fact]
+    public void Each_escape_closes_the_first_open_thing_in_order_the_settings_save_and_with_nothing_open_the_menu_toggles()
+    {
+        (ClientTouchHud14 hud, _) = Attach();
+        var open = new Dictionary<string, bool>(StringComparer.Ordinal);
+        var closed = new List<string>();
+        foreach (ClientEscapeStep16W step in hud.EscapeOrder16W.ToList())
+        {
+            string name = step.Name;
+            if (name is "map" or ClientTouchHud14.EscapeMenu)
+            {
+                continue;
+            }
+
+            open[name] = true;
+            if (name == "settings")
+            {
+                // The settings row keeps its own close, which saves before hiding.
+                hud.SetEscapeStep16W(name, () => open[name]);
+            }
+            else
+            {
+                hud.SetEscapeStep16W(name, () => open[name], () =>
+                {
+                    closed.Add(name);
+                    open[name] = false;
+                });
+            }
+        }
+
+        ClientTouchHud14.SettingsSaver15I = _ =>
+        {
+            closed.Add("settings");
+            open["settings"] = false;
+        };
+        hud.OpenMap15F(false, 0);
+        Assert.True(hud.MapOpen15F);
+
+        string[] expected = [.. hud.EscapeOrder16W.Select(s => s.Name).Where(n => n != ClientTouchHud14.EscapeMenu)];
+        for (int press = 0; press < expected.Length; press++)
+        {
+            PressEscape();
+            if (expected[press] == "map")
+            {
+                Assert.False(hud.MapOpen15F);
+                closed.Add("map");
+            }
+
+            Assert.Equal(expected[..(press + 1)], closed);
+            Assert.False(hud.MenuOpen);
+        }
+
+        Assert.Equal(
+            ["tamer pet", "shortcut tray", "quantity", "item info", "pet details", "item dialog", "native confirmation", "stall board", "stall pane", "npc",
+             "social", "craft", "talents", "character", "equipment", "companion picker", "potion picker", "map", "settings", "layout", "fishing"],
+            closed);
+        PressEscape();
+        Assert.True(hud.MenuOpen);
+        PressEscape();
+        Assert.False(hud.MenuOpen);
+    }
+
+    [Fact]
+    public void Escape_does_nothing_while_the_key_bindings_hold_the_keyboard()
+    {
+        (ClientTouchHud14 hud, _) = Attach();
+        hud.OpenMap15F(false, 0);
+        ClientKeyboardInput18H129.Blocked = true;
+        PressEscape();
+        Assert.True(hud.MapOpen15F);
+        Assert.False(hud.MenuOpen);
+    }
+
+    [Fact]
+    public void The_map_sounds_as_it_opens_and_closes()
+    {
+        (ClientTouchHud14 hud, _) = Attach();
+        hud.OpenMap15F(false, 0);
+        Frames(2);
+        hud.CloseMap15F();
+        Frames(2);
+        Assert.Equal(["ClientAudio18H112/world_map_open", "ClientAudio18H112/world_map_close"], sounds.Select(s => ClientNativeAudio18H112.Prefix + s));
+    }
+
+    [Theory]
+    [InlineData(30, 100, 3)]
+    [InlineData(1, 2300, 3)]
+    [InlineData(31, 100, 0)]
+    [InlineData(0, 100, 0)]
+    public void Low_health_warns_every_1_2_seconds_at_30_percent_or_less(int points, int max, int warnings)
+    {
+        (_, Source source) = Attach();
+        source.Self = new ClientHudActor15E { HpPoints = points, HpMax = max };
+
+        // 3.0 s of frames: warnings at 0, 1.2 and 2.4 s.
+        Frames(180);
+        Assert.Equal(warnings, sounds.Count(s => s == ClientTouchHud14.LowHealthSound));
+
+        source.Self = new ClientHudActor15E { HpPoints = 90, HpMax = 100 };
+        sounds.Clear();
+        Frames(90);
+        Assert.Empty(sounds);
+    }
+
+    [Theory]
+    [InlineData(12, 1000, "100.00%")]
+    [InlineData(12, 2500, "100.00%")]
+    [InlineData(12, 123, "12.30%")]
+    [InlineData(12, 0, "0.00%")]
+    [InlineData(12, -1, null)]
+    [InlineData(13, 10, null)]
+    [InlineData(99, 10, null)]
+    public void The_experience_strip_shows_the_share_of_the_level_and_hides_when_it_cannot(int level, long experience, string? text)
+    {
+        (ClientTouchHud14 hud, _) = Attach();
+        hud.UpdateExperience18H15(level, experience);
+        Assert.Equal(text is not null, hud.ExperienceShown18H15);
+        Assert.Equal(text ?? "", hud.ExperienceText18H15);
+    }
+
+    [Fact]
+    public void A_new_message_shows_on_the_message_line_for_five_seconds_and_the_walks_own_messages_show_nothing()
+    {
+        (ClientTouchHud14 hud, Source source) = Attach();
+        source.Status = "The gate is closed.";
+        Frames(2);
+        Assert.Equal("The gate is closed.", hud.CompanionMessage);
+        Assert.Equal("The gate is closed.", hud.StatusText);
+        Frames(60 * 5);
+        Assert.Equal("", hud.StatusText);
+
+        source.Status = ClientCombatInput13.ArrivedText;
+        Frames(2);
+        Assert.Equal("", hud.StatusText);
+        Assert.Equal("The gate is closed.", hud.CompanionMessage);
+    }
+
+    private sealed class Source : Component, IClientTouchSource14, IClientHudSource15E
+    {
+        public ClientHudActor15E Self { get; set; } = new();
+
+        public string Status { get; set; } = "";
+
+        public ClientTouchState14 ReadTouch14() => new() { Connected = true, Status = Status };
+
+        public void AttackTouch14()
+        {
+        }
+
+        public void StopTouch14()
+        {
+        }
+
+        public void NextTouch14()
+        {
+        }
+
+        public ClientHudSnapshot15E? ReadHud15E() => new() { Self = Self, Position = new Vector2(-6400, 8640) };
+    }
+}
