@@ -64,8 +64,6 @@ public sealed class ArchitectureTests
         new("FrontEnd", "Visuals", "GameClient.Visuals.Characters.ClientAnimatedCharacter", "the character screen and the menu scenery build creation actors and animated characters"),
         new("FrontEnd", "Visuals", "GameClient.Visuals.Characters.ClientCharacterAppearance", "the character screen and the menu scenery build creation actors and animated characters"),
         new("FrontEnd", "Visuals", "GameClient.Visuals.Characters.ClientSelectionCostume18H127AE", "the character screen and the menu scenery build creation actors and animated characters"),
-        new("World", "Hud", "GameClient.Hud.Frame.ClientHudInput15F", "the world view reads the touch HUD's walking and keyboard axes and camera sensitivity and suspends it for a reconnect"),
-        new("World", "Hud", "GameClient.Hud.Frame.ClientTouchHud14", "the world view reads the touch HUD's walking and keyboard axes and camera sensitivity and suspends it for a reconnect"),
         new("World", "Input", "GameClient.Input.ClientCombatInput13", "the world view creates, binds and ticks the input controller"),
         new("World", "Visuals", "GameClient.Visuals.Actors.Player.Neighbours.ClientMobileProfile15P", "the water takes its quality from the visuals' stand-in device profile"),
         new("WorldMirror", "World", "GameClient.World.Navigation.ClientNpcCollision12C", "the war seal measures towers by the NPC collision's model radii"),

@@ -68,6 +68,9 @@ public sealed partial class ClientLoginManager : Component
     /// <summary>Shows that a battle keeps the player in the world; the touch HUD, which comes after the front end, installs it when the assembly loads.</summary>
     public static Action BattleExitRefused18H127E { get; set; } = static () => { };
 
+    /// <summary>Shows a line on the touch HUD's message line; installed by the HUD like the battle refusal.</summary>
+    public static Action<string> HudMessage18H128 { get; set; } = static _ => { };
+
     /// <summary>Makes the login-server connection of a login run (tests give one with a fast clock).</summary>
     internal Func<ClientAuthentication> newAuthentication = () => new ClientAuthentication();
 

@@ -55,7 +55,7 @@ public sealed partial class ClientLoginManager
     internal Action<string> stallNotice18H128 = static text =>
     {
         Log.Info(Feature, "Reconnect18H128: " + text);
-        ClientTouchHud14.Active?.CompanionMessage16H(text);
+        HudMessage18H128(text);
     };
 
     /// <summary>The menu action back to character selection, sent to the login manager that remembered the last login.</summary>

@@ -210,8 +210,8 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
     }
 
     /// <summary>
-    /// Registers the HUD with the controller and the login manager, which never name it; done when
-    /// the assembly loads, as the mirror installs itself.
+    /// Registers the HUD with the controller, the login manager and the world view, which never
+    /// name it; done when the assembly loads, as the mirror installs itself.
     /// </summary>
 #pragma warning disable CA2255
     [System.Runtime.CompilerServices.ModuleInitializer]
@@ -220,6 +220,12 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
     {
         ClientInputHost14.Attach = static (by, touch) => Attach(by, touch);
         FrontEnd.Login.ClientLoginManager.BattleExitRefused18H127E = static () => Active?.BlockBattleExit18H127E();
+        World.View.ClientWorldHudHooks.Axis = Axis14;
+        World.View.ClientWorldHudHooks.KeyboardAxis = ClientHudInput15F.KeyboardAxis;
+        World.View.ClientWorldHudHooks.StatusPanelsShown = static () => Active is null || !HideDebug14;
+        World.View.ClientWorldHudHooks.SuspendForReconnect = static () => Active?.SuspendForReconnect18H127C();
+        World.View.ClientWorldHudHooks.CameraRotationSensitivity = static () => CameraRotationSensitivity136Z45;
+        FrontEnd.Login.ClientLoginManager.HudMessage18H128 = static text => Active?.CompanionMessage16H(text);
     }
 
     bool IClientInputHost14.IsActive14(object? by) => IsActive14(by);
