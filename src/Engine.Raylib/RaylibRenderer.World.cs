@@ -105,7 +105,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
     {
         if (Gl3.Load())
         {
-            Bind(texture, 0);
+            Bind(texture, 0, draw: false);
             Gl3.BindTexture(Gl3.Texture2D, 0);
         }
     }
@@ -752,9 +752,9 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
 
     // ---- textures ----
 
-    private void Bind(ITexture texture, int unit)
+    private void Bind(ITexture texture, int unit, bool draw = true)
     {
-        Raylib_cs.Texture2D gpu = Upload(texture);
+        Raylib_cs.Texture2D gpu = Upload(texture, draw);
         // A first upload flushes rlgl's batch, which leaves its own program bound.
         Gl3.UseProgram(currentProgram);
         Gl3.ActiveTexture(Gl3.Texture0 + (uint)unit);

@@ -265,8 +265,12 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    /// <summary>The GPU copy of a texture, uploaded on first use and again whenever its version changed.</summary>
-    internal Texture2D Upload(ITexture texture)
+    /// <summary>
+    /// The GPU copy of a texture, uploaded on first use and again whenever its version changed. For
+    /// a draw, a stored texture file not yet decoded is decoded on a worker, and the draw keeps
+    /// what the GPU has (the default texture at first) until the pixels are there.
+    /// </summary>
+    internal Texture2D Upload(ITexture texture, bool draw = true)
     {
         if (texture is RenderTexture target)
         {
@@ -283,11 +287,16 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
             return UploadPage(page, known);
         }
 
+        if (draw && texture is GameClient.Engine.Assets.Texture2D asset && !asset.PixelsReady())
+        {
+            return known?.Texture ?? DefaultTexture;
+        }
+
         ReadOnlySpan<byte> source = texture.PixelData;
         if (source.Length < texture.Width * texture.Height * (texture.PixelFormat == TexturePixelFormat.Alpha8 ? 1 : 4))
         {
             // No CPU copy (dropped after an upload, or never made): keep what the GPU has.
-            return known?.Texture ?? new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return known?.Texture ?? DefaultTexture;
         }
 
         // The batch may still hold triangles that sample the old pixels.
@@ -322,6 +331,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
 
         return Remember(texture, known, gpu);
     }
+
+    private static Texture2D DefaultTexture => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     /// <summary>Records a texture's GPU copy and the version it holds.</summary>
     private Texture2D Remember(ITexture texture, GpuTexture? known, Texture2D gpu)

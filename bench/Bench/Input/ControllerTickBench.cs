@@ -1,10 +1,9 @@
 // Measured with --job Short (Release, .NET 10, EPYC 2.6 GHz, machine under load), mean, on 1 January:
-//   controller frame with a cast, 50 actors    3,448 ns, 256 B allocated
-//   bare component reading the same flags         75 ns, 0 B allocated (baseline; ratio 46)
+//   controller frame with a cast, 50 actors    1,835 ns, 0 B allocated
+//   bare component reading the same flags         74 ns, 0 B allocated (baseline; ratio 25)
 // Before the session's revisions and current action were read in place, the same frame took
-// 63,793 ns and 104,088 B: every cooldown read during the cast copied the local character's
-// 64-action history. What is left is the duel check's catalog lookup, which loads and fails on
-// every launch check while the bench has no catalog asset (its own mend is under way).
+// 61,063 ns and 103,872 B: every cooldown read during the cast copied the local character's
+// 64-action history, and every equipment check copied the inventory.
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using GameClient.Combat;
@@ -52,8 +51,11 @@ public class ControllerTickBench
             ClientCombatSession06.Grid(Local, true, true, 10, 10, new ClientCombatSession06.Action { Type = 7, X = 10 + i, Y = 10, At = 1000 });
         }
 
-        string catalogFile = Path.Combine(World.WorldMovementBenchmarks.RepositoryRoot(), "content", "ClientSkills15", "catalog.json");
-        ClientSkillCatalog15 catalog = ClientSkillCatalog15.Parse(File.ReadAllText(catalogFile));
+        // The sample catalog, as the content asset the controller and the mirror load it from.
+        string catalogText = File.ReadAllText(Path.Combine(World.WorldMovementBenchmarks.RepositoryRoot(), "content", "ClientSkills15", "catalog.json"));
+        ClientCombatContent.TextSource = key => key == ClientSkillCatalog15.Asset ? catalogText : null;
+        ClientSkillCatalog15.Reset();
+        ClientSkillCatalog15 catalog = ClientSkillCatalog15.Load();
 
         // The bench's mirror has no inventory to tell the charm's level, so Ward asks for none.
         catalog.FindSkill(Ward)!.Level = 0;
@@ -67,7 +69,6 @@ public class ControllerTickBench
         var loop = new GameLoop();
         GameObject view = loop.CreateObject("World view");
         controller = view.AddComponent<ClientCombatInput13>();
-        controller.Catalog15 = () => catalog;
         ushort[] equipped = [Charm];
         controller.EquipmentOverride15 = () => equipped;
         controller.Bind(new Link(mirror), null, view.Transform, view.AddComponent<ClientRemotePlayerView>(), new ClientSmoothMovementPlanner(), null, static (_, _) => true, static _ => false);

@@ -244,22 +244,28 @@ public static partial class ClientCombatSession06
         ArgumentNullException.ThrowIfNull(output);
         lock (gate)
         {
-            output.Clear();
-            if (!states.TryGetValue(id, out State? s))
-            {
-                return false;
-            }
-
-            foreach (Action a in s.History)
-            {
-                if (a.Revision > after)
-                {
-                    output.Add(a.Copy());
-                }
-            }
-
-            return true;
+            return CopyNewer(id, after, output) is not null;
         }
+    }
+
+    /// <summary>Copies the history actions newer than <paramref name="after"/> into the emptied list; the live state, or null. Under the lock.</summary>
+    private static State? CopyNewer(uint id, int after, List<Action> output)
+    {
+        output.Clear();
+        if (!states.TryGetValue(id, out State? s))
+        {
+            return null;
+        }
+
+        foreach (Action a in s.History)
+        {
+            if (a.Revision > after)
+            {
+                output.Add(a.Copy());
+            }
+        }
+
+        return s;
     }
 
     /// <summary>The type and id of the object's current action without copying its state; false when it has none.</summary>
@@ -287,21 +293,7 @@ public static partial class ClientCombatSession06
         ArgumentNullException.ThrowIfNull(output);
         lock (gate)
         {
-            output.Clear();
-            if (!states.TryGetValue(id, out State? s))
-            {
-                return null;
-            }
-
-            foreach (Action a in s.History)
-            {
-                if (a.Revision > after)
-                {
-                    output.Add(a.Copy());
-                }
-            }
-
-            return s.Copy();
+            return CopyNewer(id, after, output) is { } s ? s.Copy() : null;
         }
     }
 

@@ -703,15 +703,17 @@ public sealed partial class ClientCombatInput13
             return;
         }
 
-        (int kind, int slot, int item, int id) = (delayedKind, delayedSlot, delayedItem, delayedSkill);
+        int kind = delayedKind;
         delayedKind = 0;
-        if (!SkillReady15())
+        if (SkillReady15())
         {
-            return;
+            ResumeDelayed18H27(kind, delayedSlot, delayedItem, delayedSkill);
         }
-
-        ResumeAction136Z36(kind == 2 ? () => UseSkill15(slot, item, id) : Attack);
     }
+
+    // Apart from the tick, whose every frame would otherwise make the closure of these captures.
+    private void ResumeDelayed18H27(int kind, int slot, int item, int id) =>
+        ResumeAction136Z36(kind == 2 ? () => UseSkill15(slot, item, id) : Attack);
 
     /// <summary>Why the armed basic attack no longer holds: the character left battle since arming, or the weapon's basic attack changed; null while it holds.</summary>
     private string? BasicStillArmed()

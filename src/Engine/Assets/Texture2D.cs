@@ -66,6 +66,8 @@ public sealed class Texture2D : Asset, ITexture
     private readonly object gate = new();
     private byte[]? pixels;
     private byte[]? raw;
+    private Task? decoding;
+    private bool undecodable;
     private int version = 1;
     private int anisoLevel = 1;
 
@@ -156,7 +158,11 @@ public sealed class Texture2D : Asset, ITexture
 
     bool ITexture.Smooth => FilterMode != FilterMode.Point;
 
-    /// <summary>Decodes the pixels now (if not yet done) and returns them.</summary>
+    /// <summary>
+    /// Decodes the pixels now (if not yet done) and returns them. The decode runs outside the
+    /// texture's lock, so a thread that only asks whether the pixels are there is never held up by
+    /// it; a file that cannot be decoded is tried once.
+    /// </summary>
     public byte[] Decode()
     {
         lock (gate)
@@ -177,15 +183,75 @@ public sealed class Texture2D : Asset, ITexture
                 return pixels;
             }
 
-            if (!TryDecode(encoded, out byte[] rgba, out int width, out int height) || width != Width || height != Height)
+            if (undecodable)
             {
-                string kind = encoded.Length > 1 && encoded[0] == 0xFF && encoded[1] == 0xD8 ? "JPEG" : "PNG";
-                throw new InvalidDataException($"The texture \"{Name}\" is not a readable {kind} image.");
+                throw Unreadable();
+            }
+        }
+
+        bool read = TryDecode(encoded, out byte[] rgba, out int width, out int height) && width == Width && height == Height;
+        lock (gate)
+        {
+            if (pixels is not null)
+            {
+                return pixels; // replaced, or decoded by another thread, meanwhile
+            }
+
+            if (!read)
+            {
+                undecodable = true;
+                throw Unreadable();
+            }
+
+            if (!IsReadable)
+            {
+                throw new InvalidOperationException($"The texture \"{Name}\" is not readable: its pixels were handed to the GPU and dropped.");
             }
 
             pixels = rgba;
             return pixels;
         }
+    }
+
+    /// <summary>
+    /// True when the pixels can be read at once. A stored file not yet decoded starts its decode on
+    /// a worker and answers false until that is done, so a frame that draws the texture first never
+    /// waits for the decode; a file that cannot be decoded answers true (reading it then throws).
+    /// </summary>
+    public bool PixelsReady()
+    {
+        lock (gate)
+        {
+            if (pixels is not null || encoded is null || !IsReadable || undecodable)
+            {
+                return true;
+            }
+
+            if (decoding is not { IsCompleted: false })
+            {
+                decoding = Task.Run(DecodeQuietly);
+            }
+
+            return false;
+        }
+    }
+
+    private void DecodeQuietly()
+    {
+        try
+        {
+            _ = Decode();
+        }
+        catch (Exception e) when (e is InvalidDataException or InvalidOperationException)
+        {
+            // Remembered (or the texture was dropped meanwhile): the next reader sees it.
+        }
+    }
+
+    private InvalidDataException Unreadable()
+    {
+        string kind = encoded!.Length > 1 && encoded[0] == 0xFF && encoded[1] == 0xD8 ? "JPEG" : "PNG";
+        return new InvalidDataException($"The texture \"{Name}\" is not a readable {kind} image.");
     }
 
     /// <summary>

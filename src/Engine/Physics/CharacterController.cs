@@ -33,6 +33,9 @@ public sealed class CharacterController : Collider
 {
     private const int MaxSlides = 4;
 
+    // The touches of the move under way, raised once its position is final.
+    private readonly List<ControllerColliderHit> pendingHits = [];
+
     private float height = 2f;
     private float radius = 0.5f;
     private Vector3 center;
@@ -108,19 +111,49 @@ public sealed class CharacterController : Collider
 
         // Moves start from the pose the scene holds, so a move never tunnels from an unsynced place.
         Vector3 start = World.Translation;
-        Vector3 position = start;
-        CollisionFlags flags = CollisionFlags.None;
         Vector3 horizontal = new(motion.X, 0, motion.Z);
-        float vertical = motion.Y;
         float minGroundY = MathF.Cos(SlopeLimit * MathF.PI / 180f);
-
-        // Up: the rise asked for, plus the step height when walking.
         float lift = horizontal.LengthSquared() > 0 ? StepOffset : 0;
+        pendingHits.Clear();
+        CollisionFlags flags = Walk(scene, start, horizontal, motion.Y, lift, minGroundY, out Vector3 position, out bool overEdge);
+        if (overEdge)
+        {
+            // The step up carried the capsule over an edge too high to climb: the walk goes again
+            // without it, so the controller stops at the edge instead of sliding back off it.
+            pendingHits.Clear();
+            flags = Walk(scene, start, horizontal, motion.Y, 0, minGroundY, out position, out _);
+        }
+
+        CollisionFlags = flags;
+        float dt = Clock.DeltaTime;
+        Velocity = dt > 0 ? (position - start) / dt : Vector3.Zero;
+        Transform.Position = position;
+        Sync();
+        scene.Refit(this);
+        foreach (ControllerColliderHit hit in pendingHits)
+        {
+            ColliderHit?.Invoke(hit);
+        }
+
+        pendingHits.Clear();
+        return flags;
+    }
+
+    /// <summary>
+    /// The three phases of a move from <paramref name="start"/>: up by the rise and the step,
+    /// sideways, and down by the step and the fall. <paramref name="overEdge"/> tells that the way
+    /// down met an edge above the step height that is no ground.
+    /// </summary>
+    private CollisionFlags Walk(PhysicsScene scene, Vector3 start, Vector3 horizontal, float vertical, float lift, float minGroundY, out Vector3 position, out bool overEdge)
+    {
+        position = start;
+        overEdge = false;
+        CollisionFlags flags = CollisionFlags.None;
         float up = MathF.Max(vertical, 0) + lift;
         float rose = 0;
         if (up > 0)
         {
-            rose = Slide(scene, ref position, new Vector3(0, up, 0), minGroundY, ref flags, vertical: true, float.NaN);
+            rose = Slide(scene, ref position, new Vector3(0, up, 0), minGroundY, ref flags, vertical: true, float.NaN, ref overEdge);
             if (rose < up - 1e-5f && vertical > 0)
             {
                 flags |= CollisionFlags.Above;
@@ -130,7 +163,7 @@ public sealed class CharacterController : Collider
         // Sideways, sliding along walls; ground steeper than the limit is a wall.
         if (horizontal.LengthSquared() > 0)
         {
-            Slide(scene, ref position, horizontal, minGroundY, ref flags, vertical: false, float.NaN);
+            Slide(scene, ref position, horizontal, minGroundY, ref flags, vertical: false, float.NaN, ref overEdge);
         }
 
         // Down: back by the step taken, plus the fall asked for. A walk may land on the edge of a
@@ -140,15 +173,9 @@ public sealed class CharacterController : Collider
         if (fall > 0)
         {
             float bottom = start.Y + center.Y - MathF.Max(MathF.Abs(height) * 0.5f, MathF.Abs(radius));
-            Slide(scene, ref position, new Vector3(0, -fall, 0), minGroundY, ref flags, vertical: true, lift > 0 ? bottom : float.NaN);
+            Slide(scene, ref position, new Vector3(0, -fall, 0), minGroundY, ref flags, vertical: true, lift > 0 ? bottom : float.NaN, ref overEdge);
         }
 
-        CollisionFlags = flags;
-        float dt = Clock.DeltaTime;
-        Velocity = dt > 0 ? (position - start) / dt : Vector3.Zero;
-        Transform.Position = position;
-        Sync();
-        scene.Refit(this);
         return flags;
     }
 
@@ -198,7 +225,7 @@ public sealed class CharacterController : Collider
     /// bottom before the walk's step up) an edge between that height and a step above it counts as
     /// ground when the surface behind it does.
     /// </summary>
-    private float Slide(PhysicsScene scene, ref Vector3 position, Vector3 motion, float minGroundY, ref CollisionFlags flags, bool vertical, float stepFrom)
+    private float Slide(PhysicsScene scene, ref Vector3 position, Vector3 motion, float minGroundY, ref CollisionFlags flags, bool vertical, float stepFrom, ref bool overEdge)
     {
         Vector3 first = Vector3.Normalize(motion);
         Vector3 begin = position;
@@ -224,9 +251,10 @@ public sealed class CharacterController : Collider
 
             float go = MathF.Max(hit.Distance - SkinWidth, 0);
             position += dir * go;
-            ColliderHit?.Invoke(new ControllerColliderHit(this, hit.Collider, hit.Point, hit.Normal, first, motion.Length()));
+            pendingHits.Add(new ControllerColliderHit(this, hit.Collider, hit.Point, hit.Normal, first, motion.Length()));
             Vector3 n = hit.Normal;
             bool ground = n.Y >= minGroundY || (n.Y > 0 && StepEdge(scene, hit, stepFrom, minGroundY));
+            overEdge |= !ground && n.Y > 0 && hit.Point.Y - stepFrom > StepOffset + SkinWidth;
             if (ground)
             {
                 flags |= CollisionFlags.Below;

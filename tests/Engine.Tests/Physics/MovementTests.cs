@@ -345,7 +345,14 @@ public class ControllerEdgeTests
         Walk(cc, new Vector3(4, 0, 0), 60, 1.5f);
         Vector3 p = cc.Transform.Position;
         Assert.InRange(p.X, 1.5f, 2 - 0.3f);
-        Assert.InRange(p.Y, 0, 0.1f);
+
+        // Pressed on against it, the controller stays on the ground at the step instead of bobbing over its edge.
+        for (int frame = 0; frame < 30; frame++)
+        {
+            cc.Move(new Vector3(4 / 60f, -2 / 60f, 0));
+            Assert.InRange(cc.Transform.Position.Y, 0, 0.05f);
+            Assert.InRange(cc.Transform.Position.X, p.X - 0.01f, 2 - 0.3f);
+        }
     }
 
     /// <summary>One mesh: a floor 10 wide at y = 0 facing up and a wall 3 high at x = 3 facing −x.</summary>
