@@ -105,7 +105,8 @@ public static class Program
 
             if (windowFailure is not null)
             {
-                Log.Error(Feature, windowFailure.ToString());
+                // A missing display is the player's set-up, not a fault of ours: its sentence, no trace.
+                Log.Error(Feature, windowFailure.Message);
                 errors.WriteLine(windowFailure.Message);
                 return ExitFailure;
             }

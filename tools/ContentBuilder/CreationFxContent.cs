@@ -78,10 +78,12 @@ internal static class CreationFxContent
             case "speed_x":
                 e["texture"] = "fx_spark";
                 e["orient"] = name == "speed" ? "Speed" : "SpeedX";
+                // Dense and long enough that the sparks' stretch along their motion reads in a small cell.
+                e["rate"] = 60f;
                 e["velocityMin"] = Floats(-60, -60, -60);
                 e["velocityMax"] = Floats(60, 60, 60);
-                e["sizeMin"] = Floats(4, 4, 14);
-                e["sizeMax"] = Floats(6, 6, 20);
+                e["sizeMin"] = Floats(7, 7, 24);
+                e["sizeMax"] = Floats(10, 10, 34);
                 break;
             case "full_tilt":
                 e["texture"] = "fx_ring";

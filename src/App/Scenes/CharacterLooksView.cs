@@ -16,7 +16,7 @@ namespace GameClient.App;
 /// head, hair, armour and weapon by item and upgrade tier, materials from the material table
 /// (a glowing top-tier blade, alpha-tested hair) or the actor surface material, and textures
 /// that arrive through the texture cache's staged path, one upload a frame. Labels show each
-/// appearance and its issue (the last figure's equipment blob is cut short). Time advances 1/30 s
+/// appearance and its issue, if any. Time advances 1/30 s
 /// a frame, so a given frame always looks the same.
 /// </summary>
 internal static class CharacterLooksView
@@ -31,7 +31,7 @@ internal static class CharacterLooksView
         (1, 0, 3, 4, "base64:NQABEgEKAQhNBAIDZABkAAQAAAEKAAi9BAAAAQoACL4EAAEBCgAIvwQAAgAAAAAAAAAAAAAAAAAA"),
         (2, 0, 5, 1, "base64:NQABEgEKAQhOBAIDZABkAAwAAAEKAAjHBAAAAQoACMgEAAEBCgAIyQQAAgAAAAAAAAAAAAAAAAAA"),
         (3, 1, 6, 5, "base64:NQABEgEKAQhPBAIDZABkAAAAAAEKAAjRBAAAAQoACNIEAAEBCgAI0wQAAgAAAAAAAAAAAAAAAAAA"),
-        (4, 1, 7, 7, "base64:NQABEgEKAQhQBAIDZABkAAcAAAEKAAjbBAAAAQoACNwEAAEBCgAI3QQAAgAAAAAAAAAAAA=="),
+        (4, 1, 7, 7, "base64:NQABEgEKAQhQBAIDZABkAAcAAAEKAAjbBAAAAQoACNwEAAEBCgAI3QQAAgAAAAAAAAAAAAAAAAAA"),
     ];
 
     /// <summary>The list's equipment of a class's starter gear, or "[empty]" for a class without a figure here.</summary>

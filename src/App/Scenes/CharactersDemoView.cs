@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using GameClient.Combat;
 using GameClient.Engine;
+using GameClient.Engine.Gui;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Visuals.Characters;
@@ -126,6 +127,16 @@ internal sealed class CharactersDemoScript : Component
         Every(before, now, 8.0, 5.0, () => Act(6, new Action { Type = 0 }));
         Every(before, now, 8.0, 6.0, () => Act(6, new Action { Type = 3, Id = 40 }));
         Every(before, now, 4.0, 3.9, NextCostume);
+    }
+
+    /// <summary>While figures are still being built (their files load in the background), the corner says so.</summary>
+    protected override void OnGui()
+    {
+        int shown = Remote.Count(c => c.Enabled);
+        if (shown < Remote.Count)
+        {
+            Gui.Label(new Rect(16, 12, 640, 28), string.Create(CultureInfo.InvariantCulture, $"Building the characters: {shown} of {Remote.Count} shown..."));
+        }
     }
 
     private static void Every(double before, double now, double period, double at, System.Action action)

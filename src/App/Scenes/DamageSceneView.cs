@@ -26,6 +26,12 @@ internal sealed class DamageSceneView : Component, IClientCombatAnchor16Q
     private const double Step = 0.3;
     private const float TextLife = 2.6f;
     private static readonly uint[] Ids = [Local, 11, 12, 13, 14];
+    private static readonly Color Sky = new(0.62f, 0.72f, 0.84f, 1f);
+    private static readonly Color32 Shadow = new(16, 18, 28, 255);
+
+    // The health bar stands this high over a capsule's centre, the texts rise from just above it.
+    private const float BarHeight = 1.45f;
+    private const float TextHeight = 1.85f;
 
     private readonly Dictionary<uint, (GameObject Body, Material Material)> actors = [];
     private readonly Dictionary<uint, int> hp = [];
@@ -42,7 +48,8 @@ internal sealed class DamageSceneView : Component, IClientCombatAnchor16Q
         ClientCombatSession06.ResetActors(Local);
         RenderSystem world = RenderSystem.For(loop);
         world.Settings.AmbientLight = new Color(0.35f, 0.37f, 0.42f);
-        loop.ClearColor = new Color(0.08f, 0.1f, 0.14f);
+        // A light sky: the texts' own colours (a miss is dark blue) read on it, with their shadows.
+        loop.ClearColor = Sky;
 
         GameObject root = loop.CreateObject("Damage Demo");
         DamageSceneView view = root.AddComponent<DamageSceneView>();
@@ -50,7 +57,7 @@ internal sealed class DamageSceneView : Component, IClientCombatAnchor16Q
         view.camera = eye.AddComponent<Camera>();
         view.camera.IsMainCamera = true;
         view.camera.FieldOfView = 50f;
-        view.camera.BackgroundColor = new Color(0.08f, 0.1f, 0.14f, 1f);
+        view.camera.BackgroundColor = Sky;
         view.camera.ClearFlags = CameraClearFlags.SolidColor;
         eye.Transform.Position = new Vector3(0, 4.5f, -11f);
         eye.Transform.LookAt(new Vector3(0, 1.4f, 0));
@@ -77,7 +84,7 @@ internal sealed class DamageSceneView : Component, IClientCombatAnchor16Q
 
     public bool CombatAnchor16Q(uint actor, out Vector3 point)
     {
-        point = actors.TryGetValue(actor, out var a) ? a.Body.Transform.Position + new Vector3(0, 1.3f, 0) : default;
+        point = actors.TryGetValue(actor, out var a) ? a.Body.Transform.Position + new Vector3(0, TextHeight, 0) : default;
         return actors.ContainsKey(actor);
     }
 
@@ -201,7 +208,7 @@ internal sealed class DamageSceneView : Component, IClientCombatAnchor16Q
         double now = Now(Loop);
         foreach ((uint id, (GameObject body, _)) in actors)
         {
-            if (!ProjectCombatAnchor16Q(body.Transform.Position + new Vector3(0, 1.6f, 0), out Vector3 head))
+            if (!ProjectCombatAnchor16Q(body.Transform.Position + new Vector3(0, BarHeight, 0), out Vector3 head))
             {
                 continue;
             }
@@ -221,7 +228,9 @@ internal sealed class DamageSceneView : Component, IClientCombatAnchor16Q
             Vector2 offset = ClientCombatTextLayout16Z2.Offset((float)(now - shownAt), lane);
             int size = ClientDamageStyle16Z5.FontSize(hit);
             Color32 color = ClientDamageStyle16Z5.ColorFor(hit, hit.Target == Local, false);
-            Gui.Label(new Rect(point.X - 150, point.Y - offset.Y - (size * 0.6f) - 10, 300, size * 1.2f), hit.Text, Style(size, color));
+            var place = new Rect(point.X - 150, point.Y - offset.Y - (size * 0.6f) - 10, 300, size * 1.2f);
+            Gui.Label(new Rect(place.X + 2, place.Y + 2, place.Width, place.Height), hit.Text, Style(size, Shadow));
+            Gui.Label(place, hit.Text, Style(size, color));
         }
     }
 }

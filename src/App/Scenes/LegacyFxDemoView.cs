@@ -139,6 +139,7 @@ internal sealed class LegacyFxDemoDriver : Component
     private GameObject owner = null!;
     private ClientCreationGeometry17 surface = null!;
     private GuiStyle label = null!;
+    private GuiStyle plate = null!;
     private GuiStyle centred = null!;
     private GuiStyle panel = null!;
     private int frame;
@@ -170,6 +171,7 @@ internal sealed class LegacyFxDemoDriver : Component
         label = new GuiStyle(Gui.Skin.Label) { FontSize = 14, RichText = false, TextColor = new Color(0.92f, 0.94f, 0.98f) };
         centred = new GuiStyle(label) { Alignment = GameClient.Engine.Ui.Text.TextAnchor.UpperCenter };
         panel = new GuiStyle(Gui.Skin.Box) { Background = new Color(0.02f, 0.03f, 0.06f, 0.8f), BorderColor = new Color(1f, 0.8f, 0.35f, 0.6f), BorderWidth = 1 };
+        plate = new GuiStyle(Gui.Skin.Box) { Background = new Color(0.05f, 0.06f, 0.09f, 0.85f), BorderWidth = 0 };
     }
 
     protected override void LateUpdate() => Advance();
@@ -182,8 +184,7 @@ internal sealed class LegacyFxDemoDriver : Component
         foreach (ClientCreationFx17.E e in lab.Emitters)
         {
             Vector3 at = lab.Transform.TransformPoint(lab.NativePosition(ClientCreationFx17.PlacePoint(e.Data, 0, Vector3.Zero))) + new Vector3(0, -1.05f, 0);
-            Vector3 screen = camera.WorldToScreenPoint(at);
-            Gui.Label(new Rect(screen.X - 100, screen.Y, 200, 20), e.Data.Name, centred);
+            Plate(camera.WorldToScreenPoint(at), e.Data.Name);
         }
 
         Label(new Vector3(-2.5f, -6.8f, 0), "ribbons (fade, sheet)");
@@ -191,9 +192,13 @@ internal sealed class LegacyFxDemoDriver : Component
         Label(new Vector3(5.6f, -7.2f, 0), "following / native motion");
     }
 
-    private void Label(Vector3 world, string text)
+    private void Label(Vector3 world, string text) => Plate(camera.WorldToScreenPoint(world), text);
+
+    /// <summary>A label on a dark plate of its own width, so it reads over the effects that fly past it.</summary>
+    private void Plate(Vector3 screen, string text)
     {
-        Vector3 screen = camera.WorldToScreenPoint(world);
+        float width = Gui.Measure(text, centred.FontSize).X + 12;
+        Gui.Box(new Rect(screen.X - (width / 2), screen.Y - 1, width, 20), null, plate);
         Gui.Label(new Rect(screen.X - 110, screen.Y, 220, 20), text, centred);
     }
 

@@ -78,6 +78,8 @@ internal static class WorldActorsDemoView
         private Transform avatar = null!;
         private Camera camera = null!;
         private readonly ClientSmoothMovementPlanner planner = new();
+        private readonly List<(Rect Place, float Depth, ClientActorLabel Label, bool Selected)> names = [];
+        private readonly List<Rect> placed = [];
         private Player? leaver;
         private double leaveAt = 2.5;
         private int frames;
@@ -145,11 +147,12 @@ internal static class WorldActorsDemoView
         protected override void OnGui()
         {
             uint selected = ClientCrowdPerformance17N.SelectedTarget;
+            names.Clear();
             foreach (ClientRemotePlayerView.Actor a in view.Actors.Values)
             {
                 if (a.Root.ActiveInHierarchy)
                 {
-                    DrawName(a.Label, a.Id == selected);
+                    Collect(a.Label, a.Id == selected);
                 }
             }
 
@@ -158,28 +161,53 @@ internal static class WorldActorsDemoView
             {
                 if (ghost.GameObject.GetComponentInChildren<ClientActorLabel>(includeInactive: true) is { } label)
                 {
-                    DrawName(label, false);
+                    Collect(label, false);
                 }
             }
 
+            DrawNames();
             Gui.Label(new Rect(16, 12, 520, 24), $"Remote actors: {view.Actors.Count} shown, {view.TowViews.Count} towed, {ClientDepartureFade09.Ghosts.Count} fading");
             Gui.Label(new Rect(16, 36, 520, 24), selected == 0 ? "Click an actor to select it." : $"Selected: {selected}");
         }
 
-        private void DrawName(ClientActorLabel label, bool selected)
+        private void Collect(ClientActorLabel label, bool selected)
         {
             Vector3 at = camera.WorldToScreenPoint(label.Transform.Position);
-            if (at.Z <= 0)
+            if (at.Z > 0)
             {
-                return;
+                float width = Gui.Measure(label.Text, NameStyle.FontSize).X + 6;
+                names.Add((new Rect(at.X - (width / 2), at.Y - 12, width, 22), at.Z, label, selected));
             }
-
-            // A dark copy one pixel down and right keeps green names readable on the grass.
-            NameStyle.TextColor = new Color(0, 0, 0, 0.75f * label.Color.A);
-            Gui.Label(new Rect(at.X - 79, at.Y - 11, 160, 24), label.Text, NameStyle);
-            NameStyle.TextColor = selected ? new Color(1f, 0.9f, 0.3f, label.Color.A) : label.Color;
-            Gui.Label(new Rect(at.X - 80, at.Y - 12, 160, 24), label.Text, NameStyle);
         }
+
+        /// <summary>
+        /// Draws the names nearest first; a name that would cover one already placed moves up
+        /// above it, so actors standing close together keep readable names.
+        /// </summary>
+        private void DrawNames()
+        {
+            names.Sort(static (a, b) => a.Depth.CompareTo(b.Depth));
+            placed.Clear();
+            foreach ((Rect place, _, ClientActorLabel label, bool selected) in names)
+            {
+                Rect r = place;
+                for (int tries = 0; tries < 8 && placed.FirstOrDefault(p => Overlap(p, r)) is { Width: > 0 } other; tries++)
+                {
+                    r = new Rect(r.X, other.Y - r.Height, r.Width, r.Height);
+                }
+
+                placed.Add(r);
+                float cx = r.X + (r.Width / 2), cy = r.Y + 12;
+
+                // A dark copy one pixel down and right keeps green names readable on the grass.
+                NameStyle.TextColor = new Color(0, 0, 0, 0.75f * label.Color.A);
+                Gui.Label(new Rect(cx - 79, cy - 11, 160, 24), label.Text, NameStyle);
+                NameStyle.TextColor = selected ? new Color(1f, 0.9f, 0.3f, label.Color.A) : label.Color;
+                Gui.Label(new Rect(cx - 80, cy - 12, 160, 24), label.Text, NameStyle);
+            }
+        }
+
+        private static bool Overlap(Rect a, Rect b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
         private Player Add(uint id, int objectClass, string name, float x, float y)
         {

@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using GameClient.Items;
-using GameClient.Items.Neighbours;
 
 namespace GameClient.Combat;
 
@@ -13,9 +12,9 @@ public static partial class ClientCombatProtocol13
     public static byte[] EncodeEquipment16A(int eventId, ClientItem16A? item, int part, bool remove, int sequence, byte[]? sessionKey) =>
         WrapAndWipe(ClientEquipmentRules16A.Plain(eventId, item, part, remove), sequence, sessionKey);
 
-    /// <summary>The item action frame of <see cref="ClientItemActions16B.Plain"/>; the plain body is wiped.</summary>
-    public static byte[] EncodeItemAction16B(int eventId, ClientItemRequest16B? request, ClientItemCatalog16A? catalog, int sequence, byte[]? sessionKey) =>
-        WrapAndWipe(ClientItemActions16B.Plain(eventId, request, catalog), sequence, sessionKey);
+    /// <summary>The frame of an item action's plain body (the item rules write it); the plain body is wiped.</summary>
+    public static byte[] EncodeItemAction16B(byte[] plain, int sequence, byte[]? sessionKey) =>
+        WrapAndWipe(plain ?? throw new ArgumentNullException(nameof(plain)), sequence, sessionKey);
 
     private static byte[] WrapAndWipe(byte[] body, int sequence, byte[]? sessionKey)
     {

@@ -1,3 +1,5 @@
+using GameClient.Items.Actions;
+
 namespace GameClient.Items;
 
 /// <summary>What an item request asks of the bags.</summary>
@@ -67,8 +69,8 @@ public sealed class ClientItemRequest16B
 
     public double TalentDeadline16L { get; set; }
 
-    /// <summary>The player's choice for a special item; its own type comes with the special-item rules.</summary>
-    public object? Special18H30 { get; set; }
+    /// <summary>The player's choice for a special item (types 130 and 180).</summary>
+    public ClientSpecialItemIntent18H30? Special18H30 { get; set; }
 
     public string? Name { get; set; }
 

@@ -5,6 +5,7 @@ using GameClient.Combat;
 using GameClient.Combat.Skills;
 using GameClient.Engine.Diagnostics;
 using GameClient.Items;
+using GameClient.Items.Actions;
 
 namespace GameClient.Net;
 
@@ -351,7 +352,7 @@ public sealed partial class ClientGameConnection
 
         ClientItemCatalog16A? catalog = request is null ? null : LoadItemCatalog();
         if (request is { Action: ClientItemAction16B.Use, Item: { } used } && catalog?.Find(used.TableId) is { } row
-            && Neighbours.ClientServerUi16I.ItemType(row.Type))
+            && ClientScriptedItems16I.ItemType(row.Type))
         {
             return await SendScriptedItem16I(request, wanted, timeoutMs);
         }
@@ -365,21 +366,21 @@ public sealed partial class ClientGameConnection
         return await DirectAsync(async hold =>
         {
             if (!CanSendWorldMovement12D || !wanted() || !Alive
-                || !Items.Neighbours.ClientItemActions16B.Valid(RemotePlayers.InventoryCopy16A(), catalog, copy)
+                || !ClientItemActions16B.Valid(RemotePlayers.InventoryCopy16A(), catalog, copy)
                 || RemotePlayers.SpecialItemIssue18H30(copy) is not null
-                || !Items.Neighbours.ClientMountedRules16J.Allowed(copy, catalog))
+                || !ClientMountedRules16J.Allowed(copy, catalog, RemotePlayers.Companions16H()))
             {
                 return false;
             }
 
-            string name = Items.Neighbours.ClientItemActions16B.Event(copy, catalog);
+            string name = ClientItemActions16B.Event(copy, catalog);
             if ((name == "cev_item_callfriend_use" && !RemotePlayers.SummonInvitationAllowed18H27(copy.Name)) || !Outgoing(name, out ushort id))
             {
                 return false;
             }
 
             ClientNetworkSequence18H128.Validate(outgoingSequence);
-            byte[] frame = hold.Keep(ClientCombatProtocol13.EncodeItemAction16B(id, copy, catalog, outgoingSequence, gameSessionKey));
+            byte[] frame = hold.Keep(ClientCombatProtocol13.EncodeItemAction16B(ClientItemActions16B.Plain(id, copy, catalog), outgoingSequence, gameSessionKey));
             await WriteFramesAsync(frame, 1, timeoutMs);
             return true;
         });
@@ -412,7 +413,7 @@ public sealed partial class ClientGameConnection
         return await DirectAsync(async hold =>
         {
             if (!CanSendWorldMovement12D || !wanted() || !Alive
-                || !Items.Neighbours.ClientBagArrange16C.ValidBatch(RemotePlayers.InventoryCopy16A(), catalog, copies))
+                || !ClientBagArrange16C.ValidBatch(RemotePlayers.InventoryCopy16A(), catalog, copies))
             {
                 return false;
             }
@@ -421,7 +422,7 @@ public sealed partial class ClientGameConnection
             var ids = new ushort[copies.Length];
             for (int i = 0; i < copies.Length; i++)
             {
-                if (!Outgoing(Items.Neighbours.ClientItemActions16B.Event(copies[i], catalog), out ids[i]))
+                if (!Outgoing(ClientItemActions16B.Event(copies[i], catalog), out ids[i]))
                 {
                     return false;
                 }
@@ -431,7 +432,7 @@ public sealed partial class ClientGameConnection
             for (int i = 0; i < copies.Length; i++)
             {
                 ushort sequence = ClientNetworkSequence18H128.Advance(outgoingSequence, i);
-                frames[i] = hold.Keep(ClientCombatProtocol13.EncodeItemAction16B(ids[i], copies[i], catalog, sequence, gameSessionKey));
+                frames[i] = hold.Keep(ClientCombatProtocol13.EncodeItemAction16B(ClientItemActions16B.Plain(ids[i], copies[i], catalog), sequence, gameSessionKey));
             }
 
             byte[] buffer = hold.Keep(new byte[frames.Sum(f => f.Length)]);
@@ -495,7 +496,7 @@ public sealed partial class ClientGameConnection
         try
         {
             if (connection != connectCount || !CanSendWorldMovement12D || !wanted() || !Alive
-                || !Items.Neighbours.ClientItemActions16B.Valid(RemotePlayers.InventoryCopy16A(), catalog, copy))
+                || !ClientItemActions16B.Valid(RemotePlayers.InventoryCopy16A(), catalog, copy))
             {
                 return false;
             }

@@ -391,7 +391,7 @@ public sealed class ClientWalkTest : Component
     {
         ImmediateGui gui = Gui;
         float width = MathF.Min(gui.ScreenWidth - 24, 510);
-        float height = MathF.Min(gui.ScreenHeight - 24, showComparison ? 640 : 215);
+        float height = MathF.Min(gui.ScreenHeight - 24, showComparison ? 640 : 246);
         var area = new Rect(12, 12, width, height);
         gui.Box(area);
         gui.BeginArea(area);

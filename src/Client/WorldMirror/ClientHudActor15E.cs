@@ -1,10 +1,11 @@
 using GameClient.Combat.Buffs;
 using GameClient.Engine.Render;
+using GameClient.Items.Actions;
 
 namespace GameClient.WorldMirror;
 
 /// <summary>One actor of a status panel; every value not known is -1.</summary>
-public sealed class ClientHudActor15E
+public sealed class ClientHudActor15E : IClientUseActor18H41
 {
     public Color NameColor { get; set; } = Color.White;
 
@@ -45,6 +46,8 @@ public sealed class ClientHudActor15E
     public string Name { get; set; } = "";
 
     public ClientHudBuff15E[] Buffs { get; set; } = [];
+
+    IReadOnlyList<ClientHudBuff15E?> IClientUseActor18H41.UseBuffs18H41 => Buffs;
 
     /// <summary>Classes 1 and 2 spend spirit points; the others mana.</summary>
     public bool UsesSp => Party is 1 or 2;

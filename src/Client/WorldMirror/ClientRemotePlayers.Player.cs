@@ -1,5 +1,6 @@
 using GameClient.Combat;
 using GameClient.Hud.Frame;
+using GameClient.Items.Actions;
 using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.WorldMirror;
@@ -11,7 +12,7 @@ public sealed partial class ClientRemotePlayers
     /// door, chest, command flag or war tower. The mirror keeps the live record under its lock;
     /// everybody else only ever gets a <see cref="Copy"/>.
     /// </summary>
-    public sealed class Player
+    public sealed class Player : IClientCharacterLooks18H30
     {
         public const int PlayerClass = 1005;
         public const int NpcClass = 1006;
@@ -31,6 +32,20 @@ public sealed partial class ClientRemotePlayers
         public int Hair;
         public int ModelId;
         public byte Direction;
+
+        uint IClientCharacterLooks18H30.Id => Id;
+
+        int IClientCharacterLooks18H30.ObjectClass => ObjectClass;
+
+        int IClientCharacterLooks18H30.Hair => Hair;
+
+        int IClientCharacterLooks18H30.Head => Head;
+
+        int IClientCharacterLooks18H30.Party => Party;
+
+        int IClientCharacterLooks18H30.Sex => Sex;
+
+        int IClientCharacterLooks18H30.ModelId => ModelId;
         public int[]? VisualEffects10C;
         public bool InBattle;
         public bool HasBattleSnapshot;

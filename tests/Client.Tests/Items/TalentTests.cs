@@ -59,14 +59,17 @@ public sealed class TalentTests : CombatSessionTest
         ClientTalents16L.Load(_ => json);
         var mirror = new SkillTestMirror().Equip(SkillTestMirror.Kelvoran(0, 1001, 30, (301, 2)));
         ClientItem16A seen = mirror.Inventory.Equipped[0]!.Copy();
+        ClientItemRequest16B Raise(int rank) =>
+            new(ClientItemAction16B.TalentUpgrade16L, seen) { TalentId16L = 301, TalentRank16L = rank };
 
-        Assert.True(ClientTalents16L.Valid(mirror.Inventory, seen, 301, 2));
-        Assert.False(ClientTalents16L.Confirmed(mirror.Inventory, seen, 301, 2));
+        Assert.True(ClientTalents16L.Valid(mirror.Inventory, Raise(2)));
+        Assert.False(ClientTalents16L.Confirmed(mirror.Inventory, Raise(2)));
 
         mirror.Equip(SkillTestMirror.Kelvoran(0, 1001, 30, (301, 3)));
-        Assert.False(ClientTalents16L.Valid(mirror.Inventory, seen, 301, 2));
-        Assert.True(ClientTalents16L.Confirmed(mirror.Inventory, seen, 301, 2));
-        Assert.False(ClientTalents16L.Valid(new ClientInventory16A(), seen, 301, 3));
+        Assert.False(ClientTalents16L.Valid(mirror.Inventory, Raise(2)));
+        Assert.True(ClientTalents16L.Confirmed(mirror.Inventory, Raise(2)));
+        Assert.False(ClientTalents16L.Valid(new ClientInventory16A(), Raise(3)));
+        Assert.False(ClientTalents16L.Valid(mirror.Inventory, null));
     }
 
     [Theory]

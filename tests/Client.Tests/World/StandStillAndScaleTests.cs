@@ -1,5 +1,7 @@
 using GameClient.Combat;
 using GameClient.Items;
+using GameClient.Items.Actions;
+using GameClient.Items.Neighbours;
 using GameClient.Tests.Combat;
 using GameClient.World.Movement;
 using GameClient.World.Neighbours;

@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using GameClient.Combat;
 using GameClient.Combat.Feedback;
 using GameClient.Items;
-using GameClient.Items.Neighbours;
 using GameClient.LocalServers.Game;
 using GameClient.LocalServers.Wire;
 using GameClient.Net;
@@ -16,7 +15,7 @@ namespace GameClient.Integration.Tests.GameConnection;
 // sequences, blocks and trailers, and closes the session on the first request it refuses: each
 // test checks what the server received and what it did with it.
 [Collection(nameof(WorldTrafficTests))] // the session registry is process-wide
-public sealed class RequestSenderTests
+public sealed partial class RequestSenderTests
 {
     private static readonly Func<bool> Yes = () => true;
 
@@ -69,7 +68,7 @@ public sealed class RequestSenderTests
 
     private static void ClientSkillCatalogReset() => Combat.Skills.ClientSkillCatalog15.Reset();
 
-    private static async Task<World> EnterAsync(ClientGameConnectionTiming? timing = null, bool inventory = false, bool scene = false)
+    private static async Task<World> EnterAsync(ClientGameConnectionTiming? timing = null, bool inventory = false, bool scene = false, Func<ulong, ServerInventory>? seed = null)
     {
         ClientCombatContent.TextSource = Content;
         ClientSkillCatalogReset();
@@ -82,6 +81,7 @@ public sealed class RequestSenderTests
             SendSceneAfterEntry = scene,
             SendWorldEvents = false,
             SceneTick = null,
+            InventorySeed = seed,
         });
         (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync(timing: timing);
         connection.StartWorldTrafficMonitor();
@@ -268,91 +268,68 @@ public sealed class RequestSenderTests
     [Fact]
     public Task Item_batches_write_once_with_one_sequence_per_frame_and_refuse_before_or_after_the_gate() => MainThread.RunAsync(async () =>
     {
-        Func<ClientInventory16A?, ClientItemCatalog16A?, IReadOnlyList<ClientItemRequest16B>, bool> rule = ClientBagArrange16C.ValidBatchRule;
-        ClientBagArrange16C.ValidBatchRule = (_, _, _) => true;
-        try
-        {
-            await using World w = await EnterAsync(inventory: true);
-            ClientGameConnection c = w.Connection;
-            c.ItemCatalog16A = () => ClientItemCatalog16A.Parse(Content("ClientItems16A/catalog")!);
-            ClientInventory16A bags = w.Mirror.InventorySnapshot16A();
-            ClientItem16A potion = bags.Bags[0].Items[0]!;
-            ClientItemRequest16B Move(int column) => new(ClientItemAction16B.Move, potion) { Bag = 1, Row = 3, Column = column };
+        await using World w = await EnterAsync(inventory: true);
+        ClientGameConnection c = w.Connection;
+        c.ItemCatalog16A = () => ClientItemCatalog16A.Parse(Content("ClientItems16A/catalog")!);
+        ClientItem16A At(int bag, int cell) => w.Mirror.InventorySnapshot16A().Bags[bag].Items[cell]!;
+        static ClientItemRequest16B Move(ClientItem16A item, int bag, int row, int column) =>
+            new(ClientItemAction16B.Move, item) { Bag = bag, Row = row, Column = column };
+        ClientItem16A potion = At(0, 0), ruby = At(0, 1), ring = At(0, 2);
 
-            Assert.False(await c.SendItemBatch16C([], Yes));
-            Assert.False(await c.SendItemBatch16C([.. Enumerable.Range(0, 9).Select(Move)], Yes));
-            Assert.False(await c.SendItemBatch16C([Move(0), null], Yes));
-            Assert.False(await c.SendItemBatch16C([Move(0), new ClientItemRequest16B(ClientItemAction16B.TalentUpgrade16L, potion)], Yes)); // no id for that event
-            ushort first = c.OutgoingSequence18H128;
-            Assert.True(await c.SendItemBatch16C([Move(0), Move(1)], Yes));
-            await EventuallyAsync(() => w.Session.Events.Count(e => e.Kind == GameSessionEventKind.ItemActionReceived) == 2, "two item actions");
-            Consecutive(w.Received(), first);
-            Assert.All(w.Received(), f => Assert.Equal(Id("cev_move_items"), Event1032(f)));
-            NothingRefused(w);
+        Assert.False(await c.SendItemBatch16C([], Yes));
+        Assert.False(await c.SendItemBatch16C([.. Enumerable.Range(0, 9).Select(n => Move(potion, 1, 1, n % 6))], Yes));
+        Assert.False(await c.SendItemBatch16C([Move(potion, 1, 1, 0), null], Yes));
+        Assert.False(await c.SendItemBatch16C([Move(potion, 1, 1, 0), new ClientItemRequest16B(ClientItemAction16B.TalentUpgrade16L, potion)], Yes));
+        Assert.False(await c.SendItemBatch16C([Move(potion, 1, 1, 0), Move(ruby, 1, 1, 0)], Yes)); // one destination twice
+        ushort first = c.OutgoingSequence18H128;
+        Assert.True(await c.SendItemBatch16C([Move(potion, 1, 1, 0), Move(ruby, 1, 1, 1)], Yes));
+        await EventuallyAsync(() => w.Session.Events.Count(e => e.Kind == GameSessionEventKind.ItemActionReceived) == 2, "two item actions");
+        Consecutive(w.Received(), first);
+        Assert.All(w.Received(), f => Assert.Equal(Id("cev_move_items"), Event1032(f)));
+        NothingRefused(w);
+        await EventuallyAsync(() => w.Mirror.InventorySnapshot16A().At(1, 1, 1)?.ObjectId == ruby.ObjectId, "the moved stacks");
 
-            Func<ClientInventory16A?, ClientItemCatalog16A?, ClientItemRequest16B?, bool> single = ClientItemActions16B.ValidRule;
-            ClientItemActions16B.ValidRule = (_, _, r) => r is { Action: ClientItemAction16B.Move };
-            try
-            {
-                Assert.False(await c.SendItemAction16B(new ClientItemRequest16B(ClientItemAction16B.Delete, potion), Yes));
-                ClientItemRequest16B move = Move(4);
-                Task<bool> sent = c.SendItemAction16B(move, Yes);
-                move.Column = 5; // a later edit by the caller does not reach the wire
-                Assert.True(await sent);
-            }
-            finally
-            {
-                ClientItemActions16B.ValidRule = single;
-            }
+        ClientItem16A letter = w.Mirror.InventorySnapshot16A().Bags[2].Items[0]!;
+        Assert.False(await c.SendItemAction16B(new ClientItemRequest16B(ClientItemAction16B.Delete, letter), Yes)); // quest items cannot be deleted
+        ClientItemRequest16B move = Move(ring, 1, 1, 3);
+        Task<bool> sent = c.SendItemAction16B(move, Yes);
+        move.Column = 5; // a later edit by the caller does not reach the wire
+        Assert.True(await sent);
+        GameSessionEvent action = await w.Session.WaitForEventAsync(e => e.Kind == GameSessionEventKind.ItemActionReceived && e.Detail.EndsWith("010103", StringComparison.Ordinal), Wait);
+        Assert.StartsWith(Id("cev_move_items") + " ", action.Detail, StringComparison.Ordinal);
+        await EventuallyAsync(() => w.Mirror.InventorySnapshot16A().At(1, 1, 3)?.ObjectId == ring.ObjectId, "the moved ring");
 
-            GameSessionEvent action = await w.Session.WaitForEventAsync(e => e.Kind == GameSessionEventKind.ItemActionReceived && e.Detail.EndsWith("010304", StringComparison.Ordinal), Wait);
-            Assert.StartsWith(Id("cev_move_items") + " ", action.Detail, StringComparison.Ordinal);
-
-            byte[] key = c.SessionKey;
-            CapturingStream? capture = null;
-            c.InterposeStream(s => capture = new CapturingStream(s));
-            c.SetOutgoingSequence18H128(64999);
-            Assert.True(await c.SendItemBatch16C([Move(0), Move(1), Move(2)], Yes));
-            byte[] write = Assert.Single(capture!.Writes);
-            Assert.Equal([64999, 65000, 1], Sequences(write, key));
-            Assert.Equal(2, c.OutgoingSequence18H128);
-        }
-        finally
-        {
-            ClientBagArrange16C.ValidBatchRule = rule;
-        }
+        byte[] key = c.SessionKey;
+        CapturingStream? capture = null;
+        c.InterposeStream(s => capture = new CapturingStream(s));
+        c.SetOutgoingSequence18H128(64999);
+        Assert.True(await c.SendItemBatch16C([Move(At(1, 6), 0, 0, 0), Move(At(1, 7), 0, 0, 1), Move(At(1, 9), 0, 0, 2)], Yes));
+        byte[] write = Assert.Single(capture!.Writes);
+        Assert.Equal([64999, 65000, 1], Sequences(write, key));
+        Assert.Equal(2, c.OutgoingSequence18H128);
     });
 
     [Fact]
     public Task Scripted_item_uses_go_out_as_ui_posts_at_least_a_fifth_of_a_second_apart() => MainThread.RunAsync(async () =>
     {
-        Func<ClientInventory16A?, ClientItemCatalog16A?, ClientItemRequest16B?, bool> rule = ClientItemActions16B.ValidRule;
-        ClientItemActions16B.ValidRule = (_, _, _) => true;
         double now = 100;
-        try
-        {
-            await using World w = await EnterAsync(FastTiming(now: () => now), inventory: true);
-            ClientGameConnection c = w.Connection;
-            c.ItemCatalog16A = () => ClientItemCatalog16A.Parse("""{ "items": [ { "id": 1209, "type": 188, "name": "Egg" } ] }""");
-            ClientItem16A egg = w.Mirror.InventorySnapshot16A().Bags[0].Items.First(i => i is { TableId: 1209 })!;
-            var use = new ClientItemRequest16B(ClientItemAction16B.Use, egg);
+        await using World w = await EnterAsync(FastTiming(now: () => now), inventory: true);
+        ClientGameConnection c = w.Connection;
+        c.ItemCatalog16A = () => ClientItemCatalog16A.Parse("""{ "items": [ { "id": 1209, "type": 188, "name": "Egg" } ] }""");
+        ClientItem16A egg = w.Mirror.InventorySnapshot16A().Bags[0].Items.First(i => i is { TableId: 1209 })!;
+        var use = new ClientItemRequest16B(ClientItemAction16B.Use, egg);
 
-            Assert.True(await c.SendItemAction16B(use, Yes));
-            now += 0.1;
-            Assert.False(await c.SendItemAction16B(use, Yes));
-            now += 0.15;
-            Assert.True(await c.SendItemAction16B(use, Yes));
-            await EventuallyAsync(() => w.Received().Length == 2, "two posts");
-            Assert.All(w.Received(), f => Assert.Equal(GameClient.Net.Neighbours.ClientServerUi16I.PostMessage, f.MessageId));
-            string url = System.Text.Encoding.ASCII.GetString(w.Received()[0].Payload.AsSpan(4, BinaryPrimitives.ReadUInt16LittleEndian(w.Received()[0].Payload.AsSpan(2)) - 1));
-            Assert.Equal("NpcDialog:uiitemegg" + egg.ObjectId, url);
-            Assert.Equal(2u, c.PostCount);
-            NothingRefused(w);
-        }
-        finally
-        {
-            ClientItemActions16B.ValidRule = rule;
-        }
+        Assert.True(await c.SendItemAction16B(use, Yes));
+        now += 0.1;
+        Assert.False(await c.SendItemAction16B(use, Yes));
+        now += 0.15;
+        Assert.True(await c.SendItemAction16B(use, Yes));
+        await EventuallyAsync(() => w.Received().Length == 2, "two posts");
+        Assert.All(w.Received(), f => Assert.Equal(GameClient.Net.Neighbours.ClientServerUi16I.PostMessage, f.MessageId));
+        string url = System.Text.Encoding.ASCII.GetString(w.Received()[0].Payload.AsSpan(4, BinaryPrimitives.ReadUInt16LittleEndian(w.Received()[0].Payload.AsSpan(2)) - 1));
+        Assert.Equal("NpcDialog:uiitemegg" + egg.ObjectId, url);
+        Assert.Equal(2u, c.PostCount);
+        NothingRefused(w);
     });
 
     [Fact]

@@ -4,11 +4,12 @@ using GameClient.LocalServers.Wire;
 namespace GameClient.LocalServers.Game;
 
 /// <summary>
-/// The item-system requests (1032, system 2). Equip and unequip are checked against the
-/// character's stored inventory: a request that fits moves the item and is answered with the bag
-/// and equipment events of the move; a stale one (the cell no longer holds the object, the slot is
-/// empty) changes nothing and is recorded. Other item actions are recorded with their event and
-/// body. A request that breaks its layout is refused like any other.
+/// The item-system requests (1032, system 2). Equip and unequip, moves, splits, deletes, potion
+/// and teleport uses, the cosmetic drug and the extra bag are checked against the character's
+/// stored inventory with the server's own rules: a request that fits changes it and is answered
+/// with the bag events the change makes; a stale one changes nothing and is recorded. Every item
+/// action is recorded with its event and body first. A request that breaks its layout is refused
+/// like any other.
 /// </summary>
 public sealed partial class GameServerSession
 {
@@ -24,7 +25,7 @@ public sealed partial class GameServerSession
         if (eventId != equip && eventId != unequip)
         {
             Record(GameSessionEventKind.ItemActionReceived, eventId.ToString(CultureInfo.InvariantCulture) + " " + Convert.ToHexString(app.AsSpan(5)));
-            return true;
+            return ItemActionEvents.Of(table).KindOf(eventId) is { } kind ? await ItemActionAsync(app, kind).ConfigureAwait(false) : true;
         }
 
         EquipmentRequest request;

@@ -28,6 +28,8 @@ public enum GameSessionEventKind
     EquipmentApplied,
     EquipmentRefused,
     ItemActionReceived,
+    ItemActionApplied,
+    ItemActionRefused,
     SpeedSent,
     RequestRefused,
     FaultApplied,

@@ -48,7 +48,11 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     /// potions, a ruby, an armour with two of its four attributes identified, a signed amulet whose
     /// signature removal is pending, a time-limited potion stack, the third piece of a suit and a
     /// ring with a permanent and an expiring magicstone; worn are a forged weapon +3 with two gems
-    /// and an enchant and two pieces of the suit. Expiries count from the clock.
+    /// and an enchant and two pieces of the suit. Expiries count from the clock. Around them lies a
+    /// messy tab for the arrange command: healing potions of three binds (the bind 1 and 2 stacks
+    /// only the server would join), a locked ruby stack, a time-limited teleport stack, mana potions
+    /// split over both bags, two individual teleports, the cosmetic drug and the extra-bag item.
+    /// The third normal bag is not bought yet.
     /// </summary>
     public static ServerInventory Entry(ulong databaseId) => Entry(databaseId, (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds());
 
@@ -67,6 +71,22 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
         first[6] = new ServerItem { TableId = 1208, ObjectId = next++ };
         var second = new ServerItem?[4 * 4];
         second[5] = new ServerItem { TableId = 1209, Color = 2, Magicstone1 = (2001, 0), Magicstone2 = (2002, now + (5 * 86_400)), ObjectId = next++ };
+        ServerItem Item(ushort table, byte count = 1, byte color = 0, byte bind = 0) =>
+            new() { TableId = table, Count = count, Color = color, Bind = bind, ObjectId = next++ };
+        first[7] = Item(PotionTableId, 7, bind: 2);
+        first[8] = Item(3001, 5, color: 3) with { Locked = true };
+        first[9] = Item(TeleportTableId, 3);
+        first[10] = Item(TeleportTableId, 2) with { LimitTime = now + (7 * 86_400) };
+        first[11] = Item(PotionTableId, 4, bind: 1);
+        first[12] = Item(ManaPotionTableId, 6);
+        first[15] = Item(7101);
+        second[0] = Item(PotionTableId, 9);
+        second[2] = Item(7002);
+        second[3] = Item(7002);
+        second[7] = Item(ManaPotionTableId, 3);
+        second[9] = Item(7104);
+        second[11] = Item(PotionTableId, 2, bind: 2);
+        second[13] = Item(TeleportTableId, 4);
         var equipped = new ServerItem?[Slots];
 
         // Forge: damage at level 3; gems: an elemental gem of grade 3 and a vigor gem of grade 2; enchant: strength rank 4.
@@ -78,6 +98,12 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
 
     /// <summary>The sample catalog's healing potion.</summary>
     public const ushort PotionTableId = 2001;
+
+    /// <summary>The sample catalog's mana potion.</summary>
+    public const ushort ManaPotionTableId = 2002;
+
+    /// <summary>The sample catalog's stacking teleport scroll.</summary>
+    public const ushort TeleportTableId = 7001;
 
     /// <summary>The same inventory with one cell changed.</summary>
     public ServerInventory WithCell(int bag, int cell, ServerItem? item)

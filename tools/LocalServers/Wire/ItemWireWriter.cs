@@ -28,6 +28,9 @@ public sealed record ServerItem
 
     public uint EnchantWord { get; init; }
 
+    /// <summary>The cooldown left, ms, as one update carries it; 0 sends none.</summary>
+    public uint Cooldown { get; init; }
+
     public ulong StallIdentity { get; init; }
 
     /// <summary>Attribute row of the additional attributes; 0 none.</summary>
@@ -93,7 +96,7 @@ public sealed class ItemWireWriter
         int flags2 = (item.Locked ? 0x01 : 0) | (item.Parameters.Count > 0 ? 0x08 : 0) | (item.Signed ? 0x20 : 0)
             | (item.Bind != 0 ? 0x40 : 0) | (item.Color != 0 ? 0x80 : 0);
         bool magicstones = item.Magicstone1 != default || item.Magicstone2 != default;
-        int flags = (item.LimitTime != 0 ? 0x0001 : 0) | (item.AttributeId != 0 ? 0x0002 : 0) | (item.EnchantWord != 0 ? 0x0008 : 0)
+        int flags = (item.LimitTime != 0 ? 0x0001 : 0) | (item.AttributeId != 0 ? 0x0002 : 0) | (item.EnchantWord != 0 ? 0x0008 : 0) | (item.Cooldown != 0 ? 0x0010 : 0)
             | (item.StallIdentity != 0 ? 0x0020 : 0) | (item.ObjectId != 0 ? 0x0040 : 0) | (item.Count != 1 ? 0x0080 : 0)
             | (item.AttributeActiveCount != 0 ? 0x0100 : 0) | (item.Talents.Count > 0 ? 0x0200 : 0) | (item.Upgrade != 0 ? 0x0800 : 0)
             | (magicstones ? 0x1000 : 0) | (item.ForgeGemWord != 0 ? 0x2000 : 0) | (item.CancelSignatureAt != 0 ? 0x4000 : 0);
@@ -130,6 +133,11 @@ public sealed class ItemWireWriter
         if (item.EnchantWord != 0)
         {
             U32(item.EnchantWord);
+        }
+
+        if (item.Cooldown != 0)
+        {
+            U32(item.Cooldown);
         }
 
         if (item.StallIdentity != 0)

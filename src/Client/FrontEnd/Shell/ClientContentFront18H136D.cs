@@ -113,10 +113,14 @@ public sealed class ClientContentFront18H136D : Component
                 + (string.IsNullOrEmpty(r.SizeText) ? "" : " | " + r.SizeText)
             : r.Repair ? r.ProgressText : "Packages - / -";
 
-        bool showPrimary = !r.Finishing && r.Repair && (r.RepairCompleted || r.CanRetry || r.CanPause);
         bool showPrevious = !r.Finishing && r.Repair && r.CanClose && !r.RepairCompleted;
         bool showStore = !r.Finishing && !r.Repair && r.CanOpenStore;
         bool showApk = !r.Finishing && !r.Repair && r.CanOpenApk;
+
+        // A boot that failed offers Retry as the repair does (an app update, when offered, comes
+        // first): otherwise the player could only restart the app.
+        bool bootRetry = !r.Finishing && !r.Repair && r.CanRetry && !showStore && !showApk;
+        bool showPrimary = bootRetry || (!r.Finishing && r.Repair && (r.RepairCompleted || r.CanRetry || r.CanPause));
         string caption = r.RepairCompleted ? (r.RepairNeedsRestart ? "Close game" : "Back to login")
             : r.CanRetry ? "Retry"
             : r.Paused ? "Resume"
@@ -142,15 +146,26 @@ public sealed class ClientContentFront18H136D : Component
         return new Reading(
             c.finishing, c.LoginRepairMode, c.CatalogKnown136Z48, c.DownloadProgress136Z48, c.Progress,
             c.DownloadPackages136Z48, c.DownloadTotal136Z48, c.DownloadSizeText136Z48, c.ProgressText,
-            c.RepairCompleted, c.RepairNeedsRestart, c.CanRetry, c.CanPause, c.IsPaused, c.CanCloseLoginRepair,
+            c.RepairCompleted, c.RepairNeedsRestart, c.CanRetry || c.CanRestart, c.CanPause, c.IsPaused, c.CanCloseLoginRepair,
             c.CanOpenStore, c.CanOpenApk136Z48);
     }
 
-    /// <summary>Only in repair mode: close a completed repair, else retry, else pause or resume.</summary>
+    /// <summary>A failed boot: retry. In repair mode: close a completed repair, else retry, else pause or resume.</summary>
     public void Primary()
     {
-        if (boot is not { LoginRepairMode: true })
+        if (boot is null)
         {
+            return;
+        }
+
+        if (!boot.LoginRepairMode)
+        {
+            if (boot.CanRetry || boot.CanRestart)
+            {
+                boot.Retry();
+                Refresh();
+            }
+
             return;
         }
 

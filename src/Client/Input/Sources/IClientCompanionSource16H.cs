@@ -1,5 +1,5 @@
 using GameClient.Items;
-using GameClient.World.Neighbours;
+using GameClient.Items.Neighbours;
 
 namespace GameClient.Input.Sources;
 

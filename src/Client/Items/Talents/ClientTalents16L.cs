@@ -223,23 +223,23 @@ public sealed class ClientTalents16L
     }
 
     /// <summary>
-    /// A raise of <paramref name="talentId"/> on <paramref name="item"/>, seen at rank
-    /// <paramref name="seenRank"/>, may be sent: the inventory still holds that item in its slot
-    /// 0..2, the rank is still the one the player saw, and nothing blocks the raise.
+    /// A talent raise may be sent: the inventory still holds the request's item in its slot 0..2,
+    /// the rank is still the one the player saw (<see cref="ClientItemRequest16B.TalentRank16L"/>),
+    /// and nothing blocks the raise.
     /// </summary>
-    public static bool Valid(ClientInventory16A? inventory, ClientItem16A? item, int talentId, int seenRank)
+    public static bool Valid(ClientInventory16A? inventory, ClientItemRequest16B? request)
     {
-        if (inventory is null || !inventory.Fine || item is null || item.Part is < 0 or > 2 || !inventory.Matches(item))
+        if (inventory is null || !inventory.Fine || request?.Item is not { Part: >= 0 and <= 2 } item || !inventory.Matches(item))
         {
             return false;
         }
 
         ClientItem16A? live = inventory.Equipped[item.Part];
-        return live is not null && Rank(live, talentId) == seenRank && Load().Block(live, talentId) is null;
+        return live is not null && Rank(live, request.TalentId16L) == request.TalentRank16L && Load().Block(live, request.TalentId16L) is null;
     }
 
     /// <summary>A later snapshot shows the raise: the equipped item's rank is above the rank seen.</summary>
-    public static bool Confirmed(ClientInventory16A? inventory, ClientItem16A? item, int talentId, int seenRank) =>
-        inventory is not null && inventory.Fine && item is not null && item.Part is >= 0 and <= 2 && inventory.Matches(item)
-        && Rank(inventory.Equipped[item.Part], talentId) > seenRank;
+    public static bool Confirmed(ClientInventory16A? inventory, ClientItemRequest16B? request) =>
+        inventory is not null && inventory.Fine && request?.Item is { Part: >= 0 and <= 2 } item && inventory.Matches(item)
+        && Rank(inventory.Equipped[item.Part], request.TalentId16L) > request.TalentRank16L;
 }

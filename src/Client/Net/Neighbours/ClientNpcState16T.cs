@@ -86,25 +86,5 @@ public static class ClientNpcServices16U
     }
 
     /// <summary>The bag count of one item table id (equipped items not counted); 0 without an inventory.</summary>
-    public static int Total(ClientInventory16A? inventory, int tableId)
-    {
-        if (inventory is null)
-        {
-            return 0;
-        }
-
-        long total = 0;
-        foreach (ClientBag16A bag in inventory.Bags)
-        {
-            foreach (ClientItem16A? item in bag.Items)
-            {
-                if (item is not null && item.TableId == tableId)
-                {
-                    total += Math.Max(0, item.Count);
-                }
-            }
-        }
-
-        return (int)Math.Min(total, int.MaxValue);
-    }
+    public static int Total(ClientInventory16A? inventory, int tableId) => GameClient.Items.Actions.ClientScriptedItems16I.Total(inventory, tableId);
 }

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Globalization;
 using System.Text;
 using GameClient.Items;
+using GameClient.Items.Actions;
 
 namespace GameClient.Net.Neighbours;
 
@@ -20,7 +21,13 @@ public static class ClientServerUi16I
     }
 
     /// <summary>The item types whose use goes through a server UI URL.</summary>
-    public static bool ItemType(int type) => type is 185 or 188 or 231;
+    public static bool ItemType(int type) => ClientScriptedItems16I.ItemType(type);
+
+    /// <summary>Whether the supplied server script knows the item.</summary>
+    public static bool KnownItem(ClientItemCatalog16A.Item? row) => ClientScriptedItems16I.KnownItem(row);
+
+    /// <summary>The count of a table id over all bags.</summary>
+    public static int Total(ClientInventory16A? inventory, int tableId) => ClientScriptedItems16I.Total(inventory, tableId);
 
     /// <summary>The URL of a scripted item use, or null when the item is not one the server script knows.</summary>
     public static string? ItemUrl(ClientItemRequest16B? request, ClientItemCatalog16A? catalog)

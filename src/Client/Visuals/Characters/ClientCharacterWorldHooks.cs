@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Scenes;
+using GameClient.Items.Actions;
 using GameClient.World.Actors;
 using GameClient.World.Actors.Neighbours;
 using GameClient.World.View;
@@ -10,8 +11,8 @@ using GameClient.WorldMirror;
 namespace GameClient.Visuals.Characters;
 
 /// <summary>
-/// Tells the world mirror and the world view where the character visuals are: the mirror makes
-/// the local appearance record here, the world view shows the local player through
+/// Tells the world mirror, the item rules and the world view where the character visuals are:
+/// the mirror makes the local appearance record here, the cosmetic preview its appearance, the world view shows the local player through
 /// <see cref="ClientLocalCharacterView12E"/>, and the remote-actor view builds players as
 /// animated characters.
 /// </summary>
@@ -23,6 +24,9 @@ internal static class ClientCharacterWorldHooks
     internal static void Install()
     {
         ClientLocalAppearances12E.Factory = ClientLocalAppearance12E.FromEntry;
+        ClientSpecialItems18H30.Appearance = static character => character as ClientRemotePlayers.Player is { } player
+            ? ClientCharacterAppearance.FromRemote(player)
+            : throw new ArgumentException("The cosmetic preview needs a mirrored player record.", nameof(character));
         ClientLocalCharacters12E.Attach = static (avatar, groundOffset) =>
             ClientLocalCharacterView12E.Attach(avatar, ClientCharacterVisualSession.Selected, groundOffset)
             ?? avatar.GameObject.GetComponent<ClientLocalCharacterView12E>();

@@ -1,5 +1,7 @@
 using GameClient.Combat;
 using GameClient.Items;
+using GameClient.Items.Actions;
+using GameClient.Items.Neighbours;
 using GameClient.World.Neighbours;
 
 namespace GameClient.World.Movement;

@@ -228,25 +228,3 @@ public static class ClientCursorResources18F1
         return 0;
     }
 }
-
-/// <summary>The feedback record of item uses, advanced by the release events.</summary>
-public sealed class ClientItemFeedback18H41
-{
-    public long EndSerial { get; set; }
-
-    public long NoticeSerial { get; set; }
-
-    public long BeginSerial { get; set; }
-
-    public int Bag { get; set; }
-
-    public int Row { get; set; }
-
-    public int Column { get; set; }
-
-    public int Result { get; set; }
-
-    public string? Notice { get; set; }
-
-    public ClientItemFeedback18H41 Copy() => (ClientItemFeedback18H41)MemberwiseClone();
-}

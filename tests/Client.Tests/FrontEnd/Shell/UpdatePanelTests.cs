@@ -80,6 +80,9 @@ public sealed class UpdatePanelTests : IDisposable
         { Boot, new(false, 148, 204), new(false, 148, 204), new(false, 148, 204), new(false, 148, 204), 234 },
         { Boot with { CanOpenStore = true, CanOpenApk = true }, new(false, 148, 204), new(false, 148, 204), new(true, 28, 214), new(true, 258, 214), 260 },
         { Boot with { CanOpenApk = true }, new(false, 148, 204), new(false, 148, 204), new(false, 148, 204), new(true, 148, 204), 260 },
+        // A failed boot: Retry alone, unless an app update is offered in its place.
+        { Boot with { CanRetry = true, CanPause = false }, new(true, 148, 204), new(false, 148, 204), new(false, 148, 204), new(false, 148, 204), 260 },
+        { Boot with { CanRetry = true, CanOpenStore = true }, new(false, 148, 204), new(false, 148, 204), new(true, 148, 204), new(false, 148, 204), 260 },
         { Repair with { CanOpenStore = true, CanOpenApk = true, CanClose = false, CanPause = false }, new(false, 148, 204), new(false, 148, 204), new(false, 148, 204), new(false, 148, 204), 234 },
         // Finishing: nothing at all.
         { Repair with { Finishing = true, CanRetry = true }, new(false, 148, 204), new(false, 148, 204), new(false, 148, 204), new(false, 148, 204), 234 },
@@ -93,6 +96,9 @@ public sealed class UpdatePanelTests : IDisposable
         Plan plan = Lay(reading);
         Assert.Equal((primary, previous, store, apk, height), (plan.Primary, plan.Previous, plan.Store, plan.DirectApp, plan.PanelHeight));
     }
+
+    [Fact]
+    public void A_failed_boot_s_button_reads_retry() => Assert.Equal("Retry", Lay(Boot with { CanRetry = true, CanPause = false }).PrimaryCaption);
 
     [Theory]
     [InlineData(true, true, false, false, "Close game")]

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Text;
+using GameClient.Items.Actions;
 using GameClient.WorldMirror;
 
 namespace GameClient.Visuals.Characters;
@@ -10,7 +11,7 @@ namespace GameClient.Visuals.Characters;
 /// equipped items with their upgrade levels) that every character build starts from. Made from
 /// the attributes of a character-list entry or from a mirrored world player record.
 /// </summary>
-public sealed class ClientCharacterAppearance
+public sealed class ClientCharacterAppearance : IClientCosmeticAppearance18H30
 {
     public const int Slots = 18;
 
@@ -48,6 +49,10 @@ public sealed class ClientCharacterAppearance
 
     /// <summary>Why the appearance is incomplete (the message of the failure that stopped reading), or empty.</summary>
     public string Issue { get; set; } = string.Empty;
+
+    int IClientCosmeticAppearance18H30.SlotCount => Equipment.Length;
+
+    void IClientCosmeticAppearance18H30.EmptySlot(int slot) => Equipment[slot] = null;
 
     /// <summary>One equipped item: its id (never 0) and upgrade level.</summary>
     public sealed record Item(int Id, int Upgrade);

@@ -1,0 +1,26 @@
+using System.Runtime.CompilerServices;
+using GameClient.Items.Actions;
+
+namespace GameClient.Hud.Frame;
+
+/// <summary>Tells the item use conditions, which sit below the HUD, the names of the buff effects in the HUD catalog.</summary>
+internal static class ClientHudItemHooks15E
+{
+#pragma warning disable CA2255
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Install() => ClientItemConditions18H41.EffectName = EffectName;
+
+    /// <summary>The catalog's name of the effect, or null when it has none or the catalog cannot be read.</summary>
+    internal static string? EffectName(int effect)
+    {
+        try
+        {
+            return ClientHudCatalog15E.Load().FindEffect(effect)?.Name;
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+    }
+}

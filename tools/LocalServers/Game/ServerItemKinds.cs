@@ -1,0 +1,34 @@
+namespace GameClient.LocalServers.Game;
+
+/// <summary>What the server does with an item when it is used.</summary>
+public enum ServerItemUse
+{
+    None,
+    Potion,
+    Teleport,
+    Cosmetic,
+    ExtraBag,
+}
+
+/// <summary>
+/// The server's own table of the sample items it stacks or lets be used: the stack limit (1 for
+/// items that do not stack), what a use does and the cooldown it starts. Items it does not list
+/// do not stack and cannot be used.
+/// </summary>
+public static class ServerItemKinds
+{
+    public sealed record Kind(int StackLimit, ServerItemUse Use, uint CooldownMs);
+
+    private static readonly Dictionary<ushort, Kind> Kinds = new()
+    {
+        [2001] = new(99, ServerItemUse.Potion, 3000),
+        [2002] = new(99, ServerItemUse.Potion, 3000),
+        [3001] = new(20, ServerItemUse.None, 0),
+        [7001] = new(20, ServerItemUse.Teleport, 10000),
+        [7002] = new(1, ServerItemUse.Teleport, 10000),
+        [7101] = new(1, ServerItemUse.Cosmetic, 0),
+        [7104] = new(1, ServerItemUse.ExtraBag, 0),
+    };
+
+    public static Kind Of(ushort tableId) => Kinds.GetValueOrDefault(tableId) ?? new Kind(1, ServerItemUse.None, 0);
+}
