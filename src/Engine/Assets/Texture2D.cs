@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 using StbImageSharp;
 
@@ -154,7 +155,22 @@ public sealed class Texture2D : Asset, ITexture
 
     TexturePixelFormat ITexture.PixelFormat => TexturePixelFormat.Rgba8;
 
-    ReadOnlySpan<byte> ITexture.PixelData => IsReadable ? Decode() : [];
+    /// <summary>
+    /// The pixels for a drawing or reading backend: none once they were dropped, and none for a
+    /// stored file found undecodable (the draw shows the default texture; the file was reported once).
+    /// </summary>
+    ReadOnlySpan<byte> ITexture.PixelData => IsReadable && !Undecodable ? Decode() : [];
+
+    private bool Undecodable
+    {
+        get
+        {
+            lock (gate)
+            {
+                return undecodable;
+            }
+        }
+    }
 
     bool ITexture.Smooth => FilterMode != FilterMode.Point;
 
@@ -197,20 +213,21 @@ public sealed class Texture2D : Asset, ITexture
                 return pixels; // replaced, or decoded by another thread, meanwhile
             }
 
-            if (!read)
+            if (read)
             {
-                undecodable = true;
-                throw Unreadable();
+                if (!IsReadable)
+                {
+                    throw new InvalidOperationException($"The texture \"{Name}\" is not readable: its pixels were handed to the GPU and dropped.");
+                }
+
+                pixels = rgba;
+                return pixels;
             }
 
-            if (!IsReadable)
-            {
-                throw new InvalidOperationException($"The texture \"{Name}\" is not readable: its pixels were handed to the GPU and dropped.");
-            }
-
-            pixels = rgba;
-            return pixels;
+            undecodable = true;
         }
+
+        throw Unreadable();
     }
 
     /// <summary>
@@ -242,9 +259,14 @@ public sealed class Texture2D : Asset, ITexture
         {
             _ = Decode();
         }
-        catch (Exception e) when (e is InvalidDataException or InvalidOperationException)
+        catch (InvalidDataException e)
         {
-            // Remembered (or the texture was dropped meanwhile): the next reader sees it.
+            // Remembered, so it is said once; the draws show the default texture.
+            Log.Warning("Engine", e.Message + " It is drawn with the default texture.");
+        }
+        catch (InvalidOperationException)
+        {
+            // Dropped meanwhile: the next reader sees it.
         }
     }
 

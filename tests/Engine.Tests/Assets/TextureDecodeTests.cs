@@ -45,6 +45,9 @@ public class TextureDecodeTests
         Assert.False(texture.IsDecoded);
         Assert.Contains("\"cut\"", Assert.Throws<InvalidDataException>(() => texture.Decode()).Message);
         Assert.True(texture.PixelsReady());
+
+        // A draw reads no pixels from it, and so shows the default texture.
+        Assert.Equal(0, ((GameClient.Engine.Render.ITexture)texture).PixelData.Length);
     }
 
     [Fact]

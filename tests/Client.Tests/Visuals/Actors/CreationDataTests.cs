@@ -144,6 +144,8 @@ public sealed class CreationDataTests : IDisposable
         var set = new ClientCreationData17();
         var cape = set.Texture("Cape")!;
         Assert.Same(cape, set.Texture("CAPE"));
+        Assert.False(cape.IsDecoded); // naming it reads the header; the first draw decodes it on a worker
+        Assert.Equal((2, 2), (cape.Width, cape.Height));
         Assert.Equal(("Creation cape", TextureWrapMode.Repeat, FilterMode.Trilinear, 4, true), (cape.Name, cape.WrapMode, cape.FilterMode, cape.AnisoLevel, cape.IsReadable));
         Assert.NotNull(set.Texture("skin"));
         Assert.Equal("Missing creation texture: none", Assert.Throws<InvalidDataException>(() => set.Texture("none")).Message);

@@ -286,8 +286,9 @@ public sealed class ClientCreationData17 : IDisposable
     }
 
     /// <summary>
-    /// A texture by name (letter case ignored), decoded once with the engine's decoder and kept
-    /// readable: "ClientCreation17/Textures/" first, then "ClientCharacters/Textures/".
+    /// A texture by name (letter case ignored), decoded once with the engine's decoder (on a worker,
+    /// when first drawn) and kept readable: "ClientCreation17/Textures/" first, then
+    /// "ClientCharacters/Textures/". A file whose header cannot be read is refused at once.
     /// </summary>
     public Texture2D? Texture(string name)
     {
@@ -306,17 +307,20 @@ public sealed class ClientCreationData17 : IDisposable
 
         byte[] bytes = LoadBytes(Root + "Textures/" + key) ?? LoadBytes(FallbackTextures + key)
             ?? throw new InvalidDataException("Missing creation texture: " + key);
-        var texture = new Texture2D(2, 2, TextureFormat.Rgba32, mipChain: true, name: "Creation " + key)
+        // A stored file: its header is read now, its pixels on a worker when it is first drawn.
+        Texture2D texture;
+        try
         {
-            WrapMode = TextureWrapMode.Repeat,
-            FilterMode = FilterMode.Trilinear,
-            AnisoLevel = 4,
-        };
-        if (!texture.LoadImage(bytes))
+            texture = new Texture2D("Creation " + key, bytes);
+        }
+        catch (InvalidDataException)
         {
-            Asset.UnloadAsset(texture);
             throw new InvalidDataException("Invalid creation texture: " + key);
         }
+
+        texture.WrapMode = TextureWrapMode.Repeat;
+        texture.FilterMode = FilterMode.Trilinear;
+        texture.AnisoLevel = 4;
 
         textures[key] = texture;
         return texture;
