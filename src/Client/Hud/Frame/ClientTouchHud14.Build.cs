@@ -5,6 +5,7 @@ using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame.Neighbours;
 using GameClient.UiKit;
+using GameClient.World.View;
 
 namespace GameClient.Hud.Frame;
 
@@ -73,7 +74,7 @@ public sealed partial class ClientTouchHud14
             BuildEquipment16A(controls);
             BuildFeatures();
             BuildArrange(controls);
-            Button show = Round(safe, "Show UI", new Vector2(1, 1), new Vector2(-42, -42), 54, "UI", () => ClientCleanView07D.SetHidden(false), out _);
+            Button show = Round(safe, "Show UI", new Vector2(1, 1), new Vector2(-42, -42), 54, "UI", () => ClientCleanView07D.SetHidden(false, Loop), out _);
             show.GameObject.Parent!.AddComponent<ClientTouchRestore14>();
             canvas = built;
         }
@@ -175,7 +176,7 @@ public sealed partial class ClientTouchHud14
             () => OpenSettings15I(0),
             () => OpenSettings15I(1),
             () => OpenSettings15I(2),
-            () => { HideMenu(); ClientCleanView07D.SetHidden(!ClientCleanView07D.Hidden); },
+            () => { HideMenu(); ClientCleanView07D.Toggle(Loop); },
             () => { if (!BlockBattleExit18H127E()) { FrontEnd.Login.ClientLoginManager.OpenCharacterSelection18H128(); } },
             () => { if (!BlockBattleExit18H127E()) { oldBack?.OnClick.Invoke(); } },
             QuitGame18H127B,

@@ -10,6 +10,7 @@ using GameClient.Hud.Frame.Neighbours;
 using GameClient.Input.Sources;
 using GameClient.UiKit;
 using GameClient.World.Neighbours;
+using GameClient.World.View;
 
 namespace GameClient.Hud.Frame;
 

@@ -8,6 +8,7 @@ using GameClient.Input.Sources;
 using GameClient.UiKit;
 using GameClient.WorldMirror;
 using GameClient.WorldMirror.Rules;
+using GameClient.World.View;
 
 namespace GameClient.Hud.Frame;
 

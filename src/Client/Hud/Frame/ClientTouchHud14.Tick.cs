@@ -6,6 +6,7 @@ using GameClient.Engine.Ui;
 using GameClient.Hud.Frame.Neighbours;
 using GameClient.UiKit;
 using GameClient.Input.Sources;
+using GameClient.World.View;
 
 namespace GameClient.Hud.Frame;
 

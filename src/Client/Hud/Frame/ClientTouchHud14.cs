@@ -11,6 +11,7 @@ using GameClient.Hud.Frame.Neighbours;
 using GameClient.Input;
 using GameClient.Input.Sources;
 using GameClient.UiKit;
+using GameClient.World.View;
 
 namespace GameClient.Hud.Frame;
 

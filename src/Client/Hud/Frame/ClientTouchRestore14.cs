@@ -2,6 +2,7 @@ using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame.Neighbours;
 using GameClient.World.Neighbours;
+using GameClient.World.View;
 
 namespace GameClient.Hud.Frame;
 

@@ -4,6 +4,7 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.World.Actors.Neighbours;
 using GameClient.World.Neighbours;
+using GameClient.World.View;
 
 namespace GameClient.World.Actors;
 

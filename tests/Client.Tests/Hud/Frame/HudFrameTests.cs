@@ -266,21 +266,21 @@ public sealed class HudFrameTests : CombatSessionTest
         (ClientTouchHud14 hud, Source source) = Attach();
         try
         {
-            GameClient.Hud.Frame.Neighbours.ClientCleanView07D.SetHidden(true);
+            GameClient.World.View.ClientCleanView07D.SetHidden(true);
             source.State = new ClientTouchState14 { Connected = true, TargetId = 5, TargetName = "Wolf", TargetHp = 40, Status = "Hidden." };
             loop.Tick(1 / 60.0);
             Assert.False(hud.HudCanvas!.GameObject.FindDescendant("Controls")!.ActiveSelf);
             Assert.NotEqual("Hidden.", hud.HudCanvas.GameObject.FindDescendant("Combat status")!.GetComponent<ClientHudText18H136F>()!.Text);
             Assert.Equal(Vector2.Zero, ClientTouchHud14.Axis14(new Vector2(1, 0)));
 
-            GameClient.Hud.Frame.Neighbours.ClientCleanView07D.SetHidden(false);
+            GameClient.World.View.ClientCleanView07D.SetHidden(false);
             loop.Tick(1 / 60.0);
             Assert.True(hud.HudCanvas.GameObject.FindDescendant("Controls")!.ActiveSelf);
             Assert.Equal("Hidden.", hud.HudCanvas.GameObject.FindDescendant("Combat status")!.GetComponent<ClientHudText18H136F>()!.Text);
         }
         finally
         {
-            GameClient.Hud.Frame.Neighbours.ClientCleanView07D.SetHidden(false);
+            GameClient.World.View.ClientCleanView07D.SetHidden(false);
         }
     }
 
@@ -299,7 +299,7 @@ public sealed class HudFrameTests : CombatSessionTest
 
         options.FindChild(entry)!.GetComponent<Button>()!.OnClick.Invoke();
         Assert.False(options.ActiveSelf);
-        Assert.False(GameClient.Hud.Frame.Neighbours.ClientCleanView07D.Hidden);
+        Assert.False(GameClient.World.View.ClientCleanView07D.Hidden);
     }
 
     [Fact]
@@ -324,16 +324,16 @@ public sealed class HudFrameTests : CombatSessionTest
         try
         {
             Entry("Show/hide UI").OnClick.Invoke();
-            Assert.True(GameClient.Hud.Frame.Neighbours.ClientCleanView07D.Hidden);
-            Assert.True(GameClient.World.Actors.Neighbours.ClientCleanView07D.Hidden, "the world's name labels hide with the HUD");
+            Assert.True(GameClient.World.View.ClientCleanView07D.Hidden);
+            Assert.True(GameClient.World.View.ClientCleanView07D.Hidden, "the world's name labels hide with the HUD");
             loop.Tick(1 / 60.0);
             Assert.False(hud.HudCanvas.GameObject.FindDescendant("Controls")!.ActiveSelf);
             hud.HudCanvas.GameObject.FindDescendant("Show UI")!.FindChild("Face")!.GetComponent<Button>()!.OnClick.Invoke();
-            Assert.False(GameClient.Hud.Frame.Neighbours.ClientCleanView07D.Hidden);
+            Assert.False(GameClient.World.View.ClientCleanView07D.Hidden);
         }
         finally
         {
-            GameClient.Hud.Frame.Neighbours.ClientCleanView07D.SetHidden(false);
+            GameClient.World.View.ClientCleanView07D.SetHidden(false);
         }
     }
 

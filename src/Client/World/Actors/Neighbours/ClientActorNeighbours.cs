@@ -190,12 +190,6 @@ public static class ClientPlayerFx18H132
     public static bool AllowsPlayer(uint id) => true;
 }
 
-/// <summary>Stands in for the HUD's clean view switch: all HUDs hidden.</summary>
-public static class ClientCleanView07D
-{
-    public static bool Hidden { get; set; }
-}
-
 /// <summary>A physics hit buffer query without the engine types leaking into callers' signatures.</summary>
 internal static class ClientActorPhysics
 {
