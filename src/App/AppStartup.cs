@@ -51,6 +51,8 @@ internal static class AppStartup
         new("Login shell reset", StartupMoment.SubsystemRegistration, () => GameClient.FrontEnd.Shell.ClientLoginShell18H136N.Reset(AppLoop)),
         new("Menu scenery cache reset", StartupMoment.SubsystemRegistration, () => GameClient.FrontEnd.Shell.ClientFrontCache18H89.Reset(AppLoop)),
         new("Menu scenery loading count reset", StartupMoment.SubsystemRegistration, GameClient.FrontEnd.Shell.ClientFrontStage17H.Reset18H56),
+        new("Platform clock", StartupMoment.SubsystemRegistration, () => GameClient.Graphics.Quality.ClientPlatformClock.Install(AppLoop)),
+        new("Quality profile reset", StartupMoment.SubsystemRegistration, GameClient.Graphics.Quality.ClientMobileProfile15P.Reset15P4),
         new("Native water attach", StartupMoment.SubsystemRegistration, GameClient.World.Scenery.ClientNativeWater18H125.HookTerrainPieces),
     ];
 

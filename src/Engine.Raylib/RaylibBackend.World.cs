@@ -44,6 +44,10 @@ public sealed partial class RaylibBackend
         }
 
         settings.RefreshRate = RL.GetMonitorRefreshRate(RL.GetCurrentMonitor());
+
+        // The window library reports whole hertz only, so the ratio is that over one.
+        settings.RefreshRateNumerator = settings.RefreshRate;
+        settings.RefreshRateDenominator = 1;
         int cap = pacer.Cap(settings.TargetFrameRate, settings.VSyncCount, settings.RefreshRate, RL.GetFrameTime());
         if (cap != appliedFrameRate)
         {

@@ -8,6 +8,7 @@ using GameClient.Engine.Scenes;
 using GameClient.World.Map;
 using GameClient.World.Neighbours;
 using GameClient.World.Scenery;
+using GameClient.Graphics.Quality;
 
 namespace GameClient.Bench.World;
 
@@ -50,8 +51,7 @@ public class SceneryAnimationBench
             Animated(crowd, "mill " + i, new Vector3(((i % 25) - 12) * 3f, 0, (i / 25) * 3f), 24, small);
         }
 
-        ClientMobileProfile15P.SceneryInterval = 0;
-        ClientCrowdBudget18H136M.ScenerySeconds = 1;
+        ClientSceneryAnimation15P2.Figures = static () => (0f, 1.0);
         scheduler = ClientSceneryAnimation15P2.For(crowd)!;
         for (int i = 0; i < 3; i++)
         {

@@ -6,7 +6,7 @@ using GameClient.Engine.Particles;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Visuals.Actors.Player;
-using GameClient.Visuals.Actors.Player.Neighbours;
+using GameClient.Graphics.Quality;
 
 namespace GameClient.App;
 

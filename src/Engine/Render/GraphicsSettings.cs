@@ -69,6 +69,12 @@ public sealed class GraphicsSettings
     /// <summary>The display's refresh rate in hertz, as the backend found it (0 when unknown).</summary>
     public int RefreshRate { get; set; }
 
+    /// <summary>The display's refresh rate as a ratio, numerator over <see cref="RefreshRateDenominator"/> (0 when unknown).</summary>
+    public int RefreshRateNumerator { get; set; }
+
+    /// <summary>The denominator of the refresh ratio (1 when the platform gives whole hertz).</summary>
+    public int RefreshRateDenominator { get; set; } = 1;
+
     /// <summary>GPU time of the last measured frame in nanoseconds; 0 without a GPU timer.</summary>
     public long GpuFrameTimeNs { get; set; }
 

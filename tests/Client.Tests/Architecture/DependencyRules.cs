@@ -70,8 +70,8 @@ internal static class DependencyRules
                 continue;
             }
 
-            string from = Segment(d.From.Namespace);
-            string to = Segment(d.To.Namespace);
+            string from = Placed(d.From.Namespace, rank);
+            string to = Placed(d.To.Namespace, rank);
             if (from == to || to.Length == 0)
             {
                 continue;
@@ -111,6 +111,35 @@ internal static class DependencyRules
         }
 
         return Sorted(findings);
+    }
+
+    /// <summary>
+    /// The subsystem a client namespace belongs to: the longest dotted prefix the order places
+    /// (a leaf such as <c>Graphics.Quality</c> can sit apart from its parent folder), else its first segment.
+    /// </summary>
+    public static string Placed(string ns, IReadOnlyDictionary<string, int> rank)
+    {
+        string segment = Segment(ns);
+        if (segment.Length == 0)
+        {
+            return segment;
+        }
+
+        string rest = ns[(Root.Length + 1)..];
+        if (rank.ContainsKey(rest))
+        {
+            return rest;
+        }
+
+        for (int dot = rest.LastIndexOf('.'); dot > 0; dot = rest.LastIndexOf('.', dot - 1))
+        {
+            if (rank.ContainsKey(rest[..dot]))
+            {
+                return rest[..dot];
+            }
+        }
+
+        return segment;
     }
 
     /// <summary>The subsystem of a client namespace: its first segment after <c>GameClient.</c>, empty for <c>GameClient</c> itself.</summary>

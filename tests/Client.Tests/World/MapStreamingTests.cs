@@ -213,7 +213,7 @@ public sealed class MapStreamingTests
         var seen = new List<(float, float)>();
         foreach ((bool phone, int quality) in new[] { (false, 2), (true, 0), (true, 1), (true, 2), (true, 7), (false, 0), (false, 1) })
         {
-            GameClient.World.Neighbours.ClientMobileProfile15P.ApplyTo(map, phone, quality);
+            map.ApplyPhoneFigures(phone, quality);
             seen.Add((map.LoadDistance, map.ConstructionBudgetMs));
         }
 

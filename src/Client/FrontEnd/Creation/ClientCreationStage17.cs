@@ -6,11 +6,11 @@ using GameClient.Engine.Particles;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
-using GameClient.FrontEnd.Neighbours;
 using GameClient.Net;
 using GameClient.UiKit;
 using GameClient.Visuals.Actors.Player;
 using GameClient.Visuals.Characters;
+using GameClient.Graphics.Quality;
 
 namespace GameClient.FrontEnd.Creation;
 

@@ -5,7 +5,8 @@ using GameClient.Engine;
 using GameClient.Engine.Prefs;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
-using GameClient.FrontEnd.Neighbours;
+using GameClient.Graphics.Quality;
+using Values = GameClient.Graphics.Quality.ClientFrontValues17H;
 
 namespace GameClient.FrontEnd.Shell;
 
@@ -30,27 +31,7 @@ public static class ClientFrontSettings17H
     /// <summary>Gives a loop's front end its own preferences (headless runs and tests keep off the app's file).</summary>
     public static void UsePreferences(GameLoop loop, Preferences prefs) => perLoop.AddOrUpdate(loop, prefs);
 
-    /// <summary>The stored form; the members are written in this order.</summary>
-    public sealed record Values
-    {
-        [JsonPropertyName("quality")]
-        public int Quality { get; init; }
-
-        [JsonPropertyName("frameRate")]
-        public int FrameRate { get; init; } = 30;
-
-        [JsonPropertyName("shadows")]
-        public bool Shadows { get; init; }
-    }
-
-    private static Values Defaults
-    {
-        get
-        {
-            (int quality, int frameRate, bool shadows) = ClientDeviceQuality18H127.Defaults;
-            return new Values { Quality = quality, FrameRate = frameRate, Shadows = shadows };
-        }
-    }
+    private static Values Defaults => ClientDeviceQuality18H127.Defaults();
 
     /// <summary>The stored settings over the device defaults, normalised; unreadable text gives the defaults. Always true.</summary>
     public static bool TryRead(out Values values) => TryRead(Prefs(), out values, ClientMobileProfile15P.Enabled);

@@ -5,9 +5,9 @@ using GameClient.Engine.Particles;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
-using GameClient.FrontEnd.Neighbours;
 using GameClient.UiKit;
 using GameClient.Visuals.Actors.Player;
+using GameClient.Graphics.Quality;
 
 namespace GameClient.FrontEnd.Shell;
 

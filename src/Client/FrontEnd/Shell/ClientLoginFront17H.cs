@@ -8,9 +8,9 @@ using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
 using GameClient.FrontEnd.Login;
 using GameClient.FrontEnd.Music;
-using GameClient.FrontEnd.Neighbours;
 using GameClient.FrontEnd.Registration;
 using GameClient.UiKit;
+using GameClient.Graphics.Quality;
 
 namespace GameClient.FrontEnd.Shell;
 
@@ -56,7 +56,7 @@ public sealed class ClientLoginFront17H : Component
     private bool formVisible;
     // The account field took the keyboard since the form was last shown.
     private bool focusGiven;
-    private ClientFrontSettings17H.Values graphics = new();
+    private ClientFrontValues17H graphics = new();
     private string? lastRawStatus;
     private ClientFrontCheck18H64? checkmark;
     private ClientRegistration17J? registration;
@@ -66,7 +66,7 @@ public sealed class ClientLoginFront17H : Component
 
     public ClientLoginShell18H136N? Shell => shell;
 
-    public ClientFrontSettings17H.Values Graphics => graphics;
+    public ClientFrontValues17H Graphics => graphics;
 
     public TextGraphic? StatusLine => status;
 
@@ -200,7 +200,7 @@ public sealed class ClientLoginFront17H : Component
     }
 
     /// <summary>The three captions of the settings rows, and whether the shadows row can be pressed.</summary>
-    internal static (string Quality, string Shadows, bool ShadowsUsable, string FrameRate) Captions(ClientFrontSettings17H.Values values, bool mobile)
+    internal static (string Quality, string Shadows, bool ShadowsUsable, string FrameRate) Captions(ClientFrontValues17H values, bool mobile)
     {
         string quality = "Graphics: " + (values.Quality switch { 0 => "Low", 1 => "Medium", _ => "High" });
         bool locked = mobile && values.Quality == 0;

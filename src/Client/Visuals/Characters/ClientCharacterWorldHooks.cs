@@ -13,8 +13,8 @@ namespace GameClient.Visuals.Characters;
 /// <summary>
 /// Tells the world mirror, the item rules and the world view where the character visuals are:
 /// the mirror makes the local appearance record here, the cosmetic preview its appearance, the world view shows the local player through
-/// <see cref="ClientLocalCharacterView12E"/>, the remote-actor view builds players as animated
-/// characters, and the water follows the device quality the effects follow.
+/// <see cref="ClientLocalCharacterView12E"/>, and the remote-actor view builds players as
+/// animated characters.
 /// </summary>
 internal static class ClientCharacterWorldHooks
 {
@@ -32,7 +32,6 @@ internal static class ClientCharacterWorldHooks
             ?? avatar.GameObject.GetComponent<ClientLocalCharacterView12E>();
         ClientRemotePlayerView.DefaultVisuals = ClientRemoteCharacterVisuals.Instance;
         ClientRemotePlayerView.AppearanceKey = ClientCharacterAppearance.RemoteKey;
-        World.Scenery.ClientNativeWater18H125.DeviceQuality = static () => Actors.Player.Neighbours.ClientMobileProfile15P.Quality;
         ClientRemotePlayerView.RopeSurface = static tint =>
             ClientPcMaterial18H51.Surface is null ? null : ClientPcMaterial18H51.Create(Texture2D.WhiteTexture, tint, 2, 0.3f);
     }

@@ -11,9 +11,9 @@ using GameClient.Engine.Scenes;
 using GameClient.World.Actors.Neighbours;
 using GameClient.World.Scenery;
 using GameClient.World.Movement;
-using GameClient.World.Neighbours;
 using GameClient.WorldMirror;
 using GameClient.WorldMirror.Neighbours;
+using GameClient.Graphics.Quality;
 
 namespace GameClient.World.Actors;
 

@@ -7,8 +7,8 @@ using GameClient.Engine.Physics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Tasks;
-using GameClient.World.Neighbours;
 using GameClient.World.Scenery;
+using GameClient.Graphics.Quality;
 
 namespace GameClient.World.Map;
 
@@ -355,9 +355,28 @@ public sealed class ClientScene1Map12 : Component
 
     protected override void Awake() => Initialize();
 
+    /// <summary>
+    /// While the phone profile is on, the map streams with the phone's load distance and
+    /// construction budget for the quality; when it goes off, the map's own figures come back.
+    /// </summary>
+    internal void ApplyPhoneFigures(bool phone, int quality)
+    {
+        if (phone)
+        {
+            OwnFigures ??= (LoadDistance, ConstructionBudgetMs);
+            int q = Math.Clamp(quality, 0, 2);
+            (LoadDistance, ConstructionBudgetMs) = (ClientMobileProfile15P.MapDistance(q), q switch { 0 => 1f, 1 => 1.5f, _ => 2f });
+        }
+        else if (OwnFigures is { } own)
+        {
+            (LoadDistance, ConstructionBudgetMs) = own;
+            OwnFigures = null;
+        }
+    }
+
     protected override void Update()
     {
-        ClientMobileProfile15P.ApplyTo(this, ClientMobileProfile15P.IsPhone, ClientMobileProfile15P.Quality);
+        ApplyPhoneFigures(ClientMobileProfile15P.Enabled, ClientMobileProfile15P.Quality);
         if (Blocks is null || string.IsNullOrEmpty(GeneratedResources))
         {
             return;

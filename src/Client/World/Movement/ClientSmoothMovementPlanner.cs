@@ -1,6 +1,6 @@
 using System.Numerics;
-using GameClient.World.Neighbours;
 using Parity = GameClient.World.Movement.ClientMovementParity18H127K;
+using GameClient.Graphics.Quality;
 
 namespace GameClient.World.Movement;
 

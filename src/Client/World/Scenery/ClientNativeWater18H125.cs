@@ -6,7 +6,7 @@ using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.World.Map;
-using GameClient.World.Neighbours;
+using GameClient.Graphics.Quality;
 
 namespace GameClient.World.Scenery;
 
@@ -42,9 +42,6 @@ public sealed class ClientNativeWater18H125 : Component
 
     /// <summary>Loads the water shader and textures by key (the content loader unless tests give another).</summary>
     public static Func<string, Type, object?> Load { get; set; } = ClientContentResources18H136.Load;
-
-    /// <summary>The device quality, 0 to 2, that the water's detail follows like the effects do; the visuals install it when the assembly loads.</summary>
-    public static Func<int> DeviceQuality { get; set; } = static () => 2;
 
     /// <summary>One replaced water child: what it showed before and what it shows now.</summary>
     public sealed record Owned(MeshFilter Filter, MeshRenderer Renderer, Mesh? BeforeMesh, Material? BeforeMaterial)
@@ -341,7 +338,7 @@ public sealed class ClientNativeWater18H125 : Component
         }
 
         double t = Stopwatch.GetElapsedTime(Started).TotalSeconds;
-        int quality = Math.Clamp(DeviceQuality(), 0, 2);
+        int quality = Math.Clamp(ClientMobileProfile15P.Quality, 0, 2);
         Shader.SetGlobalVector(ClockProperty, new Vector4(FrameAt(t), (float)((t * 0.05) % 1), 2 - quality, (float)t));
     }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.World.Map;
+using GameClient.Graphics.Quality;
 using GameClient.World.Neighbours;
 
 namespace GameClient.World.Scenery;
@@ -77,7 +78,7 @@ public sealed class ClientScene1EffectLink12 : Component
                 frameStart = RealTime();
             }
 
-            bool phone = ClientMobileProfile15P.IsPhone;
+            bool phone = ClientMobileProfile15P.Enabled;
             if (builds >= (phone ? 1 : 2) || (RealTime() - frameStart) * 1000 > (phone ? 1 : 3))
             {
                 // Over budget: try again at the next check.

@@ -5,7 +5,7 @@ using GameClient.Engine;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
-using GameClient.World.Neighbours;
+using GameClient.Graphics.Quality;
 
 namespace GameClient.World.Scenery;
 
@@ -27,6 +27,10 @@ public sealed class ClientSceneryAnimation15P2 : Component
     private int cursor;
 
     /// <summary>Real seconds for the time budget (a stopwatch; tests set their own).</summary>
+    /// <summary>Seconds between two updates of one object and seconds a pass may take; the profile's and the crowd budget's unless a measurement sets its own.</summary>
+    internal static Func<(float Interval, double Budget)> Figures { get; set; } = static () =>
+        (ClientMobileProfile15P.SceneryInterval, ClientCrowdBudget18H136M.ScenerySeconds(ClientMobileProfile15P.Enabled, ClientCrowdBudget18H136M.Pressure));
+
     internal static Func<double> RealTime { get; set; } = () => Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency;
 
     public IReadOnlyList<ClientScene1Animation12> Entries => entries;
@@ -113,10 +117,10 @@ public sealed class ClientSceneryAnimation15P2 : Component
         double now = Clock.Time;
         Vector3 eye = camera.Transform.Position;
         float range = ClientMobileProfile15P.EffectDistance;
-        float interval = ClientMobileProfile15P.SceneryInterval;
+        (float interval, double budget) = Figures();
         Frustum.CalculatePlanes(camera.ViewProjectionMatrix, planes);
-        double start = RealTime(), budget = ClientCrowdBudget18H136M.ScenerySeconds;
-        int limit = ClientMobileProfile15P.IsPhone ? 2 : 4;
+        double start = RealTime();
+        int limit = ClientMobileProfile15P.Enabled ? 2 : 4;
         int builds = 0, checks = Math.Min(entries.Count, MaxChecks), done = 0;
         while (entries.Count > 0 && done < checks)
         {

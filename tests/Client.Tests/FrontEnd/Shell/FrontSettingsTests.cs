@@ -1,6 +1,7 @@
 using GameClient.Engine;
 using GameClient.Engine.Prefs;
 using GameClient.FrontEnd.Shell;
+using GameClient.Graphics.Quality;
 
 namespace GameClient.Tests.FrontEnd.Shell;
 
@@ -26,8 +27,8 @@ public sealed class FrontSettingsTests
             prefs.SetString(ClientFrontSettings17H.Key, stored);
         }
 
-        Assert.True(ClientFrontSettings17H.TryRead(prefs, out ClientFrontSettings17H.Values values, mobile));
-        Assert.Equal(new ClientFrontSettings17H.Values { Quality = quality, FrameRate = frameRate, Shadows = shadows }, values);
+        Assert.True(ClientFrontSettings17H.TryRead(prefs, out ClientFrontValues17H values, mobile));
+        Assert.Equal(new ClientFrontValues17H { Quality = quality, FrameRate = frameRate, Shadows = shadows }, values);
     }
 
     [Fact]

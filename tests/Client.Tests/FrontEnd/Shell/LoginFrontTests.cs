@@ -3,6 +3,7 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
 using GameClient.FrontEnd.Login;
 using GameClient.FrontEnd.Shell;
+using GameClient.Graphics.Quality;
 
 namespace GameClient.Tests.FrontEnd.Shell;
 
@@ -158,7 +159,7 @@ public sealed class LoginFrontTests
         front.FrameRateButton.OnClick.Invoke();
         Assert.Equal("Frame rate: 90 FPS", front.FrameRateCaption);
 
-        Assert.Equal(new ClientFrontSettings17H.Values { Quality = 0, Shadows = true, FrameRate = 90 }, front.Graphics);
+        Assert.Equal(new ClientFrontValues17H { Quality = 0, Shadows = true, FrameRate = 90 }, front.Graphics);
         Assert.Equal("""{"quality":0,"frameRate":90,"shadows":true}""", ClientFrontSettings17H.PrefsFor(scene.Loop).GetString(ClientFrontSettings17H.Key));
         GraphicsSettings graphics = RenderSystem.For(scene.Loop).Graphics;
         Assert.Equal((0, 90), (graphics.VSyncCount, graphics.TargetFrameRate));
@@ -179,7 +180,7 @@ public sealed class LoginFrontTests
     [InlineData(2, false, true, "Shadows: Off", true)]
     public void The_shadows_row_reads_by_quality_and_profile(int quality, bool shadows, bool mobile, string caption, bool usable)
     {
-        (_, string shown, bool pressable, _) = ClientLoginFront17H.Captions(new ClientFrontSettings17H.Values { Quality = quality, Shadows = shadows }, mobile);
+        (_, string shown, bool pressable, _) = ClientLoginFront17H.Captions(new ClientFrontValues17H { Quality = quality, Shadows = shadows }, mobile);
         Assert.Equal((caption, usable), (shown, pressable));
     }
 }

@@ -6,8 +6,8 @@ using GameClient.Engine.Particles;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Effects;
-using GameClient.Visuals.Actors.Player.Neighbours;
 using GameClient.Visuals.Previews;
+using GameClient.Graphics.Quality;
 
 namespace GameClient.Visuals.Actors.Player;
 

@@ -1,4 +1,4 @@
-namespace GameClient.World.Neighbours;
+namespace GameClient.Graphics.Quality;
 
 /// <summary>The bounded frame time that movement integrates, split into fixed sub-steps.</summary>
 public static class ClientFrameStep18H136K
