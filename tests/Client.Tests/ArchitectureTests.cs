@@ -46,8 +46,6 @@ public sealed class ArchitectureTests
         new("Combat", "Net", "GameClient.Net.ClientBattleTrace07G", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
         new("Combat", "Net", "GameClient.Net.ClientMoveSpeedProtocol", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
         new("Combat", "Net", "GameClient.Net.ClientMovementIntegrity", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
-        new("Combat", "Net", "GameClient.Net.ClientMovementProtocol", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
-        new("Combat", "Net", "GameClient.Net.ClientNetworkSequence18H128", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
         new("Combat", "Net", "GameClient.Net.ClientServerShortcuts18H127", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
         new("Combat", "Net", "GameClient.Net.ClientServerShortcuts18H127.Record", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
         new("Combat", "Net", "GameClient.Net.ClientSocialProtocol16R", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using GameClient.Combat.Neighbours;
 using GameClient.Engine.Diagnostics;
 using GameClient.Net;
 

@@ -1,6 +1,5 @@
 using System.Security.Cryptography;
 using GameClient.Combat;
-using GameClient.Combat.Neighbours;
 using GameClient.Engine.Diagnostics;
 using GameClient.Net.Neighbours;
 

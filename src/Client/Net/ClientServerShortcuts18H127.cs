@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using GameClient.Combat;
-using GameClient.Combat.Neighbours;
 using GameClient.Net.Neighbours;
 
 namespace GameClient.Net;

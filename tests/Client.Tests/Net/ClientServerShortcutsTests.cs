@@ -1,4 +1,4 @@
-using GameClient.Combat.Neighbours;
+using GameClient.Combat;
 using GameClient.Net;
 using GameClient.Net.Neighbours;
 using GameClient.Tests.Combat;
@@ -296,17 +296,6 @@ public sealed class ClientServerShortcutsTests : CombatSessionTest
     }
 
     [Fact]
-    public void Defaults_exist_for_the_table_only()
-    {
-        Assert.Null(ClientMainDefaults136Z38.ForActor(-1));
-        Assert.Null(ClientMainDefaults136Z38.ForActor(10));
-        Record[] rows = ClientMainDefaults136Z38.ForActor(1)!;
-        Assert.InRange(rows.Length, 1, 10);
-        Assert.Equal(Enumerable.Range(0, rows.Length).Select(i => Store.MainId136Z38(0, i)), rows.Select(r => r.Id));
-        Assert.All(rows, r => Assert.Equal((0, 0), (r.Owner, r.Reserved)));
-    }
-
-    [Fact]
     public void Profile_key_is_the_hash_of_host_port_account_and_character()
     {
         string expected = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData("game.example|7000|12|34"u8));
@@ -315,19 +304,5 @@ public sealed class ClientServerShortcutsTests : CombatSessionTest
         Assert.Null(ClientSkillOrder15C.ProfileKey("h", 0, 12, 34));
         Assert.Null(ClientSkillOrder15C.ProfileKey("h", 1, 0, 34));
         Assert.Null(ClientSkillOrder15C.ProfileKey("h", 1, 12, 0));
-    }
-
-    [Fact]
-    public void Shortcut_frame_goes_out_without_a_block_step()
-    {
-        byte[] key = ClientRequestEnvelopeTests.Key;
-        byte[] blob = Store.Encode([Skill(386, 4)]);
-        byte[] frame = ClientRequestEnvelopeTests.Unxor(ClientMainWire136Z38.Encode(blob, 3, key));
-        Assert.Equal([0x41, 0, 0, (byte)blob.Length, 0, 3, 0], frame[..7]);
-        Assert.Equal(blob, frame[7..]);
-        Assert.Throws<ArgumentException>(() => ClientMainWire136Z38.Encode(blob[..5], 3, key));
-        Assert.Throws<ArgumentException>(() => ClientMainWire136Z38.Encode([0xF7, 0x03, 2, 0, 0, 0], 3, key));
-        Assert.Throws<ArgumentException>(() => ClientMainWire136Z38.Encode(blob, 65536, key));
-        Assert.Throws<InvalidOperationException>(() => ClientMainWire136Z38.Encode(blob, 65001, key));
     }
 }

@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using GameClient.Combat.Neighbours;
+using GameClient.Combat;
 using GameClient.LocalServers.Game;
 using GameClient.LocalServers.Wire;
 using GameClient.Net;
