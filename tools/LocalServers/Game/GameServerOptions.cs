@@ -66,6 +66,9 @@ public sealed record GameServerOptions
     /// <summary>How often the scene moves after entry; null sends only the first snapshot.</summary>
     public TimeSpan? SceneTick { get; init; } = TimeSpan.FromSeconds(1);
 
+    /// <summary>Sample players added round the spawn (0: none); half of them walk loops on the scene timer.</summary>
+    public int Crowd { get; init; }
+
     /// <summary>
     /// Scene tick at which a dead player appears beside the moving player and is towed by it (the
     /// grid record's binder and the towing command), and every 30 ticks after; null: never.
