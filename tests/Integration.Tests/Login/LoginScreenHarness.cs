@@ -30,7 +30,9 @@ internal sealed class LoginScreenHarness : IDisposable
 
     public const string Account = "hero";
     public const string Password = "s3cret-Pass";
-    public static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+    // An upper bound only: a passing wait ends as soon as its condition holds. A loaded machine (several
+    // suites at once) runs a skill cast, its global cooldown and the next cast in well over ten seconds.
+    public static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
 
     private static readonly LoginServerConfig Config = new()
     {
