@@ -31,7 +31,7 @@ public sealed partial class GameServerSession
             SpeedTemporary = o.SpeedTemporary, SpeedRate = o.SpeedRatePercent,
         };
         IReadOnlyList<SceneObject> crowd = SceneWriter.CrowdScene(o.SpawnX, o.SpawnY, o.Crowd);
-        IReadOnlyList<SceneObject> scene = [.. SceneWriter.SampleScene(o.SpawnX, o.SpawnY), .. crowd, self];
+        IReadOnlyList<SceneObject> scene = [.. SceneWriter.SampleScene(o.SpawnX, o.SpawnY), self];
         WorldFrame[] frames =
         [
             GameMessages.ClockFrame((uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds()),
@@ -39,6 +39,9 @@ public sealed partial class GameServerSession
             SceneWriter.Snapshot(scene, trailers: true, SceneSystemNumber),
             SceneWriter.Scale(MovingPlayer, 1.25f, SyncSystemNumber),
             SceneWriter.HairAndHead(MovingPlayer, hair: 4, head: 2, SyncSystemNumber),
+
+            // The crowd comes in snapshots of eight players, each well inside one frame's payload.
+            .. crowd.Chunk(8).Select(players => SceneWriter.Snapshot(players, trailers: true, SceneSystemNumber)),
         ];
         if (!await SendStepAsync(GameStep.Scene, sequenced: true, [.. frames.Select(f => (Func<ushort, byte[]>)(s => f.Encode(s, Key)))])
                 .ConfigureAwait(false))

@@ -189,7 +189,7 @@ public sealed partial class ClientAnimatedCharacter
             return;
         }
 
-        float width = MathF.Min(Gui.ScreenWidth - 24, 720);
+        float width = MathF.Min(Gui.ScreenWidth - 24, 1180);
         string local = ClientLocalAppearance12E.Active is not null ? "Local costume sync 12E enabled." : "Local costume 12E: entry hook unavailable.";
         Gui.Box(new Rect(12, Gui.ScreenHeight - 104, width, 88), status + "\n" + local + " F8 hides this status.\n" + ClientCrowdPerformance17N.Diagnostic());
     }
