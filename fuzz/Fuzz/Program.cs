@@ -58,6 +58,9 @@ public static class Program
         ["registration"] = static () => GameClient.FrontEnd.Registration.RegistrationReplyFuzz.Run,
         ["cpt6"] = static () => GameClient.World.Paths.PathTableFuzz.Run,
         ["itemformula"] = static () => GameClient.Items.Stats.ItemFormulaFuzz.Run,
+        ["reputation"] = static () => GameClient.Items.Character.CharacterReadersFuzz.Reputation,
+        ["eggreward"] = static () => GameClient.Items.Character.CharacterReadersFuzz.EggReward,
+        ["codex"] = static () => GameClient.Items.Character.CharacterReadersFuzz.Codex,
     };
 
     public static void Main(string[] args)

@@ -8,6 +8,7 @@ using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Items;
 using GameClient.Items.Actions;
+using GameClient.Items.Character;
 using GameClient.WorldMirror;
 
 using static GameClient.App.CanvasPlacement;

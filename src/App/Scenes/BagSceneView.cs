@@ -6,6 +6,7 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Items;
+using GameClient.Items.Character;
 
 using static GameClient.App.CanvasPlacement;
 

@@ -10,6 +10,7 @@ using GameClient.Input;
 using GameClient.Input.Neighbours;
 using GameClient.Input.Sources;
 using GameClient.Items;
+using GameClient.Items.Character;
 using GameClient.Net;
 using GameClient.UiKit;
 using GameClient.World.Maps;

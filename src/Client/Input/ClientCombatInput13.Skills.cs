@@ -6,6 +6,7 @@ using GameClient.Engine.Diagnostics;
 using GameClient.Hud.Frame;
 using GameClient.Items;
 using GameClient.Input.Neighbours;
+using GameClient.Items.Character;
 using GameClient.WorldMirror.Rules;
 using GameClient.WorldMirror;
 using Row = GameClient.Combat.Skills.ClientSkillCatalog15.Skill;

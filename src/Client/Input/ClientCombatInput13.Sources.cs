@@ -7,6 +7,7 @@ using GameClient.Hud.Frame;
 using GameClient.Input.Neighbours;
 using GameClient.Input.Sources;
 using GameClient.Items;
+using GameClient.Items.Character;
 using GameClient.Items.Neighbours;
 using GameClient.Net;
 using GameClient.Net.Neighbours;

@@ -16,6 +16,17 @@ public static partial class ClientCombatProtocol13
     public static byte[] EncodeItemAction16B(byte[] plain, int sequence, byte[]? sessionKey) =>
         WrapAndWipe(plain ?? throw new ArgumentNullException(nameof(plain)), sequence, sessionKey);
 
+    /// <summary>The points request frame; the plain body is wiped.</summary>
+    /// <exception cref="ArgumentException">"points event", "game transport key/sequence".</exception>
+    public static byte[] EncodePointQuery16M(int eventId, int sequence, byte[]? sessionKey) =>
+        WrapAndWipe(PointQueryBody16M(eventId), sequence, sessionKey);
+
+    // The character helpers hand this body out as their points request; it is built here so the
+    // frame needs nothing of the character window.
+    internal static byte[] PointQueryBody16M(int eventId) => (eventId & 0xFFFF) == 0
+        ? throw new ArgumentException("points event")
+        : [0x08, 0x04, 0x0F, (byte)eventId, (byte)(eventId >> 8)];
+
     private static byte[] WrapAndWipe(byte[] body, int sequence, byte[]? sessionKey)
     {
         try

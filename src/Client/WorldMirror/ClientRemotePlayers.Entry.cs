@@ -4,6 +4,7 @@ using GameClient.Combat.Skills;
 using GameClient.Engine.Diagnostics;
 using GameClient.Hud.Frame;
 using GameClient.Items;
+using GameClient.Items.Character;
 using GameClient.Net;
 using GameClient.World.Movement;
 using GameClient.WorldMirror.Neighbours;

@@ -2,6 +2,7 @@ using GameClient.Combat;
 using GameClient.Combat.Neighbours;
 using GameClient.Items;
 using GameClient.Items.Actions;
+using GameClient.Items.Character;
 using GameClient.Net;
 using GameClient.WorldMirror.Neighbours;
 

@@ -3,6 +3,7 @@ using GameClient.Combat.Skills;
 using GameClient.Engine.Prefs;
 using GameClient.Hud.Frame;
 using GameClient.Input;
+using GameClient.Items.Character;
 using GameClient.Tests.Combat;
 using GameClient.WorldMirror;
 using Session = GameClient.Combat.ClientCombatSession06;

@@ -1,4 +1,5 @@
 using GameClient.Items;
+using GameClient.Items.Character;
 
 namespace GameClient.Tests.Items;
 

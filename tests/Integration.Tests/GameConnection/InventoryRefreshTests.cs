@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using GameClient.Combat;
 using GameClient.Items;
+using GameClient.Items.Character;
 using GameClient.LocalServers.Game;
 using GameClient.LocalServers.Wire;
 using GameClient.Net;

@@ -1,6 +1,7 @@
 using GameClient.Combat;
 using GameClient.Items;
 using GameClient.Items.Actions;
+using GameClient.Items.Character;
 using GameClient.LocalServers.Game;
 using GameClient.Net;
 using GameClient.WorldMirror;

@@ -6,6 +6,7 @@ using GameClient.ContentBuilder;
 using GameClient.Engine.Assets;
 using GameClient.Hud.Frame;
 using GameClient.Items;
+using GameClient.Items.Character;
 using GameClient.World;
 using GameClient.World.Map;
 using GameClient.World.Navigation;

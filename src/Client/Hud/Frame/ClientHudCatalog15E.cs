@@ -5,6 +5,7 @@ using GameClient.Content;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Diagnostics;
 using GameClient.Combat.Buffs;
+using GameClient.Items.Character;
 using GameClient.WorldMirror;
 
 namespace GameClient.Hud.Frame;

@@ -4,6 +4,7 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame.Neighbours;
+using GameClient.Items.Character;
 using GameClient.UiKit;
 using GameClient.Combat.Buffs;
 using GameClient.WorldMirror;

@@ -3,6 +3,7 @@ using System.Numerics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame.Neighbours;
+using GameClient.Items.Character;
 using GameClient.UiKit;
 
 namespace GameClient.Hud.Frame;

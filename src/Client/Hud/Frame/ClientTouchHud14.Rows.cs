@@ -5,6 +5,7 @@ using GameClient.Engine.Ui.Text;
 using GameClient.Hud.Frame.Neighbours;
 using GameClient.Input.Neighbours;
 using GameClient.Items;
+using GameClient.Items.Character;
 using GameClient.WorldMirror;
 
 namespace GameClient.Hud.Frame;

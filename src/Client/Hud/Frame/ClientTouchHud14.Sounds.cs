@@ -1,4 +1,5 @@
 using GameClient.Hud.Frame.Neighbours;
+using GameClient.Items.Character;
 using GameClient.WorldMirror;
 
 namespace GameClient.Hud.Frame;

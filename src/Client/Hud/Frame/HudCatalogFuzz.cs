@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using GameClient.Combat.Buffs;
+using GameClient.Items.Character;
 using GameClient.WorldMirror;
 
 namespace GameClient.Hud.Frame;

@@ -8,16 +8,6 @@ namespace GameClient.Input.Neighbours;
 // Stand-ins for what the controller binds to or hands the HUD before their subsystems exist:
 // each has only what the controller's interfaces and binding name.
 
-/// <summary>Stands in for one pending hatching reward.</summary>
-public sealed class ClientEggReward16J
-{
-}
-
-/// <summary>Stands in for the character window's snapshot of the local character.</summary>
-public sealed class ClientCharacterSnapshot16M
-{
-}
-
 /// <summary>Stands in for one social request (invite, trade, whisper).</summary>
 public sealed class ClientSocialRequest16R
 {

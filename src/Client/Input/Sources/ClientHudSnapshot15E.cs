@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameClient.Items.Character;
 using GameClient.WorldMirror;
 
 namespace GameClient.Input.Sources;

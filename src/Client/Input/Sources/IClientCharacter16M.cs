@@ -1,5 +1,6 @@
 using GameClient.Input.Neighbours;
 using GameClient.Items;
+using GameClient.Items.Character;
 
 namespace GameClient.Input.Sources;
 

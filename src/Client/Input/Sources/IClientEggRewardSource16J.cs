@@ -1,4 +1,4 @@
-using GameClient.Input.Neighbours;
+using GameClient.Items.Character;
 
 namespace GameClient.Input.Sources;
 

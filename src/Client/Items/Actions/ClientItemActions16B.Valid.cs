@@ -1,4 +1,5 @@
 using GameClient.Combat;
+using GameClient.Items.Character;
 using GameClient.Items.Talents;
 
 namespace GameClient.Items.Actions;

@@ -3,12 +3,14 @@ using System.Globalization;
 using System.Text;
 using GameClient.Items;
 using GameClient.Items.Actions;
+using GameClient.Items.Character;
 
 namespace GameClient.Net.Neighbours;
 
 /// <summary>
-/// The part of the server-driven UI that the scripted item sender needs until the server UI
-/// messages land: which item types go through a UI post, their URLs and the 1034 post frame.
+/// The part of the server-driven UI that the scripted item sender and the character readers need
+/// until the server UI messages land: which item types go through a UI post, their URLs, the 1034
+/// post frame, and a decoded message as a plain tree.
 /// </summary>
 public static class ClientServerUi16I
 {
@@ -84,5 +86,45 @@ public static class ClientServerUi16I
         }
 
         return frame;
+    }
+
+    /// <summary>A decoded server UI message: a tree under <see cref="Root"/>, or raw <see cref="Data"/>.</summary>
+    public sealed class Message : IClientServerUiMessage
+    {
+        public bool Xml { get; init; }
+
+        public string? Channel { get; init; }
+
+        public string? Data { get; init; }
+
+        public Node? Root { get; init; }
+
+        IClientServerUiNode? IClientServerUiMessage.Root => Root;
+    }
+
+    /// <summary>One element (name, properties, children) or text (its text as the name) of a server UI tree.</summary>
+    public sealed class Node : IClientServerUiNode
+    {
+        public string Name { get; init; } = "";
+
+        public bool Tag { get; init; } = true;
+
+        public Dictionary<string, string> Properties { get; init; } = [];
+
+        public List<Node> Children { get; init; } = [];
+
+        IReadOnlyDictionary<string, string> IClientServerUiNode.Properties => Properties;
+
+        IReadOnlyList<IClientServerUiNode?> IClientServerUiNode.Children => Children;
+
+        /// <summary>An element named <paramref name="name"/> with a "Name" property when <paramref name="named"/> is given.</summary>
+        public static Node Element(string name, string? named = null, params Node[] children) => new()
+        {
+            Name = name,
+            Properties = named is null ? [] : new() { ["Name"] = named },
+            Children = [.. children],
+        };
+
+        public static Node Text(string text) => new() { Name = text, Tag = false };
     }
 }

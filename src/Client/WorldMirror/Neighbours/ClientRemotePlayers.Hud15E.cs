@@ -1,4 +1,5 @@
 using GameClient.Hud.Frame;
+using GameClient.Items.Character;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.Combat.Buffs;
 

@@ -6,6 +6,7 @@ using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Input.Sources;
+using GameClient.Items.Character;
 using GameClient.Tests.Combat;
 using GameClient.UiKit;
 using GameClient.Combat.Buffs;

@@ -6,6 +6,7 @@ using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Hud.Frame.Neighbours;
+using GameClient.Items.Character;
 using GameClient.World.Neighbours;
 using GameClient.WorldMirror;
 using GameClient.Hud.Maps;
@@ -47,12 +48,8 @@ public sealed class HudWindowStackTests : CombatSessionTest
             sounds.Add(name);
             return null;
         };
-        ClientAttributes16N.Table = static id => id switch
-        {
-            12 => new ClientAttributes16N.Level(12, 1000),
-            13 => new ClientAttributes16N.Level(13, 0),
-            _ => null,
-        };
+        ClientAttributes16N.Reset();
+        _ = ClientAttributes16N.At(static _ => """{"levels":[{"level":12,"exp":1000},{"level":13,"exp":0}]}""", 12);
         loop.CreateObject("Event system").AddComponent<EventSystem>();
     }
 
@@ -62,7 +59,7 @@ public sealed class HudWindowStackTests : CombatSessionTest
         ClientTouchHud14.SettingsSaver15I = null;
         ClientKeyboardInput18H129.Blocked = false;
         ClientNativeAudio18H112.ClipSource = clips;
-        ClientAttributes16N.Table = static _ => null;
+        ClientAttributes16N.Reset();
         ClientTouchHud14.ResetStatic();
         ClientHudCatalog15E.Reset();
         ClientMapData15F.Reset();

@@ -5,6 +5,7 @@ using GameClient.Engine.Input;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
+using GameClient.Items.Character;
 using GameClient.Tests.UiKit;
 using GameClient.WorldMirror;
 using GameClient.WorldMirror.Neighbours;

@@ -3,6 +3,7 @@ using GameClient.Combat.Buffs;
 using GameClient.Hud.Frame;
 using GameClient.Items;
 using GameClient.Items.Actions;
+using GameClient.Items.Character;
 using GameClient.Items.Neighbours;
 using GameClient.Tests.Combat;
 using GameClient.WorldMirror;

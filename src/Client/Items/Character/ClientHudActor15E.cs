@@ -2,7 +2,7 @@ using GameClient.Combat.Buffs;
 using GameClient.Engine.Render;
 using GameClient.Items.Actions;
 
-namespace GameClient.WorldMirror;
+namespace GameClient.Items.Character;
 
 /// <summary>One actor of a status panel; every value not known is -1.</summary>
 public sealed class ClientHudActor15E : IClientUseActor18H41

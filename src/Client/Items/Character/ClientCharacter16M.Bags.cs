@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace GameClient.Items;
+namespace GameClient.Items.Character;
 
 /// <summary>
 /// The character window's static helpers; here the extra bags. The first normal bag (a bag that is
