@@ -130,9 +130,6 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
         set => debug = value;
     }
 
-    /// <summary>True while the chat window has the keyboard.</summary>
-    public bool ChatOpen16X { get; set; }
-
     /// <summary>True when the active HUD was attached by <paramref name="source"/>.</summary>
     public static bool IsActive14(object? source) => Active is { } hud && source is not null && ReferenceEquals(hud.owner, source);
 
@@ -223,15 +220,13 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
 
     bool IClientInputHost14.NearCombat15F(Vector2 screen) => NearCombat15F(screen.X, screen.Y);
 
-    bool IClientInputHost14.NpcOpen16T => false;
+    bool IClientInputHost14.NpcOpen16T => NpcOpen16T;
 
     void IClientInputHost14.TalkNpc16T(uint npc)
     {
     }
 
-    void IClientInputHost14.AutoCancelled136Z36()
-    {
-    }
+    void IClientInputHost14.AutoCancelled136Z36(object input) => AutoCancelled136Z36(input);
 
     /// <summary>The connection dropped: the HUD sleeps until the next attach.</summary>
     public void SuspendForReconnect18H127C()
