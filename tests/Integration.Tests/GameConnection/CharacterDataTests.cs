@@ -58,17 +58,17 @@ public sealed class CharacterDataTests
         }
     }
 
+    private static GameServerOptions Options => new()
+    {
+        ServerKeepAliveInterval = null,
+        CloseLinger = TimeSpan.FromMilliseconds(500),
+        EventTable = EnterGameEventTable.WithItems,
+    };
+
     [Fact]
     public Task The_reputation_table_arrives_after_entry_and_a_points_query_is_answered() => MainThread.RunAsync(async () =>
     {
-        await using GameConnectionHarness h = Start(new GameServerOptions
-        {
-            ServerKeepAliveInterval = null,
-            CloseLinger = TimeSpan.FromMilliseconds(500),
-            EventTable = EnterGameEventTable.WithItems,
-            Reputation = GameServerSession.SampleReputation,
-            Points = (98_765, 321),
-        });
+        await using GameConnectionHarness h = Start(Options with { Reputation = GameServerSession.SampleReputation, Points = (98_765, 321) });
         var reputation = new Frames(GameServerSession.ReputationMessage);
         var events = new Frames(1026);
         (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync(observers: new ClientWorldObservers { WorldView = new Both(reputation, events) });
@@ -98,12 +98,7 @@ public sealed class CharacterDataTests
     [Fact]
     public Task A_points_query_of_the_wrong_length_is_refused() => MainThread.RunAsync(async () =>
     {
-        await using GameConnectionHarness h = Start(new GameServerOptions
-        {
-            ServerKeepAliveInterval = null,
-            CloseLinger = TimeSpan.FromMilliseconds(500),
-            EventTable = EnterGameEventTable.WithItems,
-        });
+        await using GameConnectionHarness h = Start(Options);
         (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync();
         using (connection)
         {
