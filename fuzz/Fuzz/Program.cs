@@ -30,6 +30,7 @@ public static class Program
         ["grid"] = static () => FuzzTargets.Grid,
         ["attacks"] = static () => FuzzTargets.Attacks,
         ["skills"] = static () => GameClient.Combat.Skills.SkillTablesFuzz.Run,
+        ["skillorder"] = static () => GameClient.Combat.Skills.SkillOrderFuzz.Run,
         ["combat"] = static () => CombatFrameFuzz.Run,
         ["events"] = static () => FuzzTargets.Events,
         ["sg01"] = static () => FuzzTargets.SourceGrid,

@@ -47,6 +47,7 @@ internal static class AppStartup
         new("Creation stage", StartupMoment.SubsystemRegistration, GameClient.FrontEnd.Creation.ClientCreationStage17.Install),
         new("World view", StartupMoment.SubsystemRegistration, GameClient.World.View.ClientGameWorldPreview.InstallAsWorldView),
         new("Clean view reset", StartupMoment.SubsystemRegistration, GameClient.World.View.ClientCleanView07D.ResetState),
+        new("Skill buttons reset", StartupMoment.SubsystemRegistration, GameClient.Hud.Skills.ClientSkillHud15.ResetStatic),
         new("Clean view", StartupMoment.BeforeFirstScene, () => GameClient.World.View.ClientCleanView07D.StartController(AppLoop)),
         new("Login shell reset", StartupMoment.SubsystemRegistration, () => GameClient.FrontEnd.Shell.ClientLoginShell18H136N.Reset(AppLoop)),
         new("Menu scenery cache reset", StartupMoment.SubsystemRegistration, () => GameClient.FrontEnd.Shell.ClientFrontCache18H89.Reset(AppLoop)),

@@ -72,6 +72,7 @@ public static class Program
 
         if (!options.Headless)
         {
+            StartupCollections.Hold();
             StartJitProfile();
         }
 
@@ -313,6 +314,9 @@ public static class Program
         {
             if (!prepared.SceneBuilt)
             {
+                // A scene that needs the window is built here, on the main thread, with nothing
+                // beside it to pause: its garbage is collected as it goes.
+                StartupCollections.Release();
                 BuildFirstScene(loop, prepared.Startup!, options.Scene);
             }
             if (backend is null)
@@ -326,6 +330,7 @@ public static class Program
                     if (loop.Clock.FirstFrameShown)
                     {
                         loop.FrameStarted -= FirstFrameShown;
+                        StartupCollections.Release();
                         EndJitProfile();
                         if (prepared.SceneBuilt)
                         {
@@ -339,6 +344,7 @@ public static class Program
                 loop.FrameStarted += FirstFrameShown;
                 loop.Run(backend, options.Frames);
                 loop.FrameStarted -= FirstFrameShown;
+                StartupCollections.Release();
                 EndJitProfile();
                 if (options.ScreenshotPath is not null && !backend.ScreenshotWritten)
                 {

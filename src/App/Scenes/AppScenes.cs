@@ -31,6 +31,7 @@ internal static class AppScenes
         scenes.Register(ControllerPanelView.SceneName, ControllerPanelView.Build);
         scenes.Register(ControllerTargetView.SceneName, ControllerTargetView.Build);
         scenes.Register(HudSceneView.SceneName, HudSceneView.Build);
+        scenes.Register(SkillBarSceneView.SceneName, SkillBarSceneView.Build);
         scenes.Register(GuiDemoView.SceneName, GuiDemoView.Build);
         scenes.Register(RenderDemoView.SceneName, RenderDemoView.Build);
         scenes.Register(AudioDemoView.SceneName, AudioDemoView.Build);

@@ -1,3 +1,4 @@
+using GameClient.Combat.Skills;
 using System.Numerics;
 using GameClient.Combat;
 using GameClient.Combat.Neighbours;
@@ -266,7 +267,21 @@ public sealed partial class ClientCombatInput13 :
     public IReadOnlyList<ClientSkillOrder15C.Entry> ServerOrder18H127(int group, IReadOnlyList<ClientSkillOrder15C.Entry> fallback) =>
         Bound && session!.Shortcuts is { } store ? store.Order(group, fallback) : fallback;
 
-    public Task<bool> SaveServerOrder18H127(int group, IReadOnlyList<ClientSkillOrder15C.Entry?>? entries) => Refused;
+    /// <summary>
+    /// Sends a copy of a group's order to the server's shortcut store through this binding's
+    /// connection; the send is dropped when the binding or the session epoch has changed by then.
+    /// </summary>
+    public Task<bool> SaveServerOrder18H127(int group, IReadOnlyList<ClientSkillOrder15C.Entry?>? entries)
+    {
+        if (!Bound || session is not ConnectionLink link)
+        {
+            return Refused;
+        }
+
+        ClientSkillOrder15C.Entry?[]? copy = entries is null ? null : [.. entries];
+        int capturedEpoch = CurrentEpoch;
+        return link.Connection.SaveShortcuts18H127(group, copy, () => !disposed && SameLink(link, session) && capturedEpoch == CurrentEpoch);
+    }
 
     // 26, 27. Evaluation and equipment feedback
     public bool EvaluateLocal18H62(ClientItem16A? item, int login, int epoch, out int score)

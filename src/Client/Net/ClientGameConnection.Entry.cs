@@ -1,3 +1,4 @@
+using GameClient.Combat.Skills;
 using System.Globalization;
 using System.Security.Cryptography;
 using GameClient.Engine.Diagnostics;

@@ -1,3 +1,4 @@
+using GameClient.Combat.Skills;
 using System.Security.Cryptography;
 using GameClient.Combat;
 using GameClient.Engine.Diagnostics;

@@ -1,3 +1,4 @@
+using GameClient.Combat.Skills;
 using System.Buffers.Binary;
 using GameClient.Combat;
 using GameClient.Net.Neighbours;

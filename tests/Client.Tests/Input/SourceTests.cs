@@ -1,8 +1,8 @@
+using GameClient.Combat.Skills;
 using System.Numerics;
 using GameClient.Engine;
 using GameClient.Input;
 using GameClient.Input.Sources;
-using GameClient.Net.Neighbours;
 using GameClient.Tests.Combat;
 
 namespace GameClient.Tests.Input;

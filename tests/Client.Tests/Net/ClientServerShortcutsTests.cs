@@ -1,4 +1,5 @@
 using GameClient.Combat;
+using GameClient.Combat.Skills;
 using GameClient.Net;
 using GameClient.Net.Neighbours;
 using GameClient.Tests.Combat;

@@ -176,10 +176,10 @@ internal sealed class JournaledShortcuts(RecordingObservers owner) : IClientServ
         store.Observe(frame);
     }
 
-    public IReadOnlyList<Net.Neighbours.ClientSkillOrder15C.Entry> Order(int group, IReadOnlyList<Net.Neighbours.ClientSkillOrder15C.Entry> fallback) =>
+    public IReadOnlyList<Combat.Skills.ClientSkillOrder15C.Entry> Order(int group, IReadOnlyList<Combat.Skills.ClientSkillOrder15C.Entry> fallback) =>
         store.Order(group, fallback);
 
-    public bool Prepare(int group, IReadOnlyList<Net.Neighbours.ClientSkillOrder15C.Entry?>? entries, out List<ClientServerShortcuts18H127.Record>? next, out int expected) =>
+    public bool Prepare(int group, IReadOnlyList<Combat.Skills.ClientSkillOrder15C.Entry?>? entries, out List<ClientServerShortcuts18H127.Record>? next, out int expected) =>
         store.Prepare(group, entries, out next, out expected);
 
     public bool Current(int expected) => store.Current(expected);

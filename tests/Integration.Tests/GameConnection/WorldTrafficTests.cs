@@ -1,8 +1,8 @@
+using GameClient.Combat.Skills;
 using GameClient.Combat;
 using GameClient.LocalServers.Game;
 using GameClient.LocalServers.Wire;
 using GameClient.Net;
-using GameClient.Net.Neighbours;
 using static GameClient.Integration.Tests.GameConnection.GameConnectionHarness;
 using ConnectionState = GameClient.Net.ClientGameConnection.ConnectionState;
 

@@ -70,10 +70,15 @@ public sealed class WorldSkillTests : IDisposable
     {
         using FrontEndHarness h = Entered(out _, out ClientTouchHud14 hud);
 
-        // The equipped weapon's castable skills, in catalog order (its passive one left out); nothing on the other slots.
-        Assert.Equal(["Cleave", "Flame Field", "Mend", "Charge"], Enumerable.Range(0, 5).Select(hud.Skill).Where(s => s is not null).Select(s => s!.Name));
+        // The blade's castable skills in catalog order on two pages (its passive one left out, and
+        // Flame Field hidden: it needs item level 5 and the blade is +3); the charms' beside them.
+        h.Screen.TickUntil(() => hud.Skill(5) is not null, "the charms' skills");
+        Assert.Equal(["Cleave", "Mend", "Charge", "Rising Cut", "Whirl"], Enumerable.Range(0, 5).Select(hud.Skill).Select(s => s?.Name));
         Assert.Equal("ClientSkills15/Icons/sk201", hud.Skill(0)!.IconResource);
-        Assert.Null(hud.Skill(5));
+        Assert.Equal((2, 1), (hud.Pages15A(0), hud.Pages15A(1)));
+        Assert.Equal(["Ward", "Bulwark", "Stone Skin", "Aegis", "Mend", "Renew"], Enumerable.Range(5, 6).Select(hud.Skill).Select(s => s?.Name));
+        GameClient.Hud.Skills.ClientSkillHud15.NextPage(0);
+        Assert.Equal(["Sunder", null, null, null, null], Enumerable.Range(0, 5).Select(hud.Skill).Select(s => s?.Name));
 
         h.Screen.TickUntil(() => hud.SelfTexts.Hp != "HP —", "the self panel's HP");
         Assert.Equal("Aldric", hud.SelfTexts.Name);
@@ -93,7 +98,7 @@ public sealed class WorldSkillTests : IDisposable
         Assert.Equal("Cleave", castBar);
 
         // Pressed during the cast, Mend waits in the queue.
-        hud.CastSkill(2);
+        hud.CastSkill(1);
         Assert.True(205 == controller.QueuedSkill15, controller.Status);
 
         h.Screen.TickUntil(() => controller.LaunchAt15 > 0, "the launch");
@@ -128,9 +133,9 @@ public sealed class WorldSkillTests : IDisposable
         ClientCombatInput13 controller = view.InputController!;
         h.Screen.TickUntil(() => controller.Usable && controller.Nearest15B(), "a monster in sight to be selected");
         uint monster = controller.Selected;
-        Assert.Equal("Charge", hud.Skill(3)!.Name);
+        Assert.Equal("Charge", hud.Skill(2)!.Name);
 
-        hud.CastSkill(3);
+        hud.CastSkill(2);
         h.Screen.TickUntil(() => controller.Rushing15G, "the confirmed charge");
         System.Numerics.Vector2 from = view.Planner.EstimatedPosition;
         h.Screen.TickUntil(() => !controller.Rushing15G, "the charge to end");

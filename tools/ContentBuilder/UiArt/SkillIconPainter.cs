@@ -27,6 +27,14 @@ internal static class SkillIconPainter
         yield return (Prefix + "sk204", Shield(new Vector4(0.4f, 0.55f, 0.7f, 1)));
         yield return (Prefix + "sk205", Cross(new Vector4(0.25f, 0.7f, 0.4f, 1)));
         yield return (Prefix + "sk513", Charge(new Vector4(0.8f, 0.6f, 0.15f, 1)));
+        yield return (Prefix + "sk206", Slash(new Vector4(0.3f, 0.35f, 0.75f, 1)));
+        yield return (Prefix + "sk207", Star(new Vector4(0.7f, 0.3f, 0.3f, 1)));
+        yield return (Prefix + "sk208", Charge(new Vector4(0.5f, 0.5f, 0.55f, 1)));
+        yield return (Prefix + "sk209", Shield(new Vector4(0.6f, 0.45f, 0.25f, 1)));
+        yield return (Prefix + "sk210", Gem(new Vector4(0.45f, 0.45f, 0.4f, 1), false));
+        yield return (Prefix + "sk211", Ring(new Vector4(0.3f, 0.6f, 0.75f, 1)));
+        yield return (Prefix + "sk212", Cross(new Vector4(0.2f, 0.55f, 0.55f, 1)));
+        yield return (Prefix + "sk213", Bottle(new Vector4(0.6f, 0.75f, 0.85f, 1)));
         yield return (Attack, Blades(new Vector4(0.6f, 0.3f, 0.2f, 1)));
         yield return (TouchPrefix + "ic_action_sit", Seat(new Vector4(0.35f, 0.5f, 0.45f, 1)));
         yield return (TouchPrefix + "ic_action_pracitice", Target(new Vector4(0.45f, 0.4f, 0.7f, 1)));

@@ -48,7 +48,7 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     /// potions, a ruby, an armour with two of its four attributes identified, a signed amulet whose
     /// signature removal is pending, a time-limited potion stack, the third piece of a suit and a
     /// ring with a permanent and an expiring magicstone; worn are a forged weapon +3 with two gems
-    /// and an enchant and two pieces of the suit. Expiries count from the clock. Around them lies a
+    /// and an enchant, the Ward and Mender's Charms and two pieces of the suit. Expiries count from the clock. Around them lies a
     /// messy tab for the arrange command: healing potions of three binds (the bind 1 and 2 stacks
     /// only the server would join), a locked ruby stack, a time-limited teleport stack, mana potions
     /// split over both bags, two individual teleports, the cosmetic drug and the extra-bag item.
@@ -93,6 +93,8 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
         equipped[0] = new ServerItem { TableId = 1001, Color = 2, Upgrade = 3, ForgeGemWord = 0x23_13_52_00, EnchantWord = 0x3C_00_00_00, ObjectId = next++ };
         equipped[5] = new ServerItem { TableId = 1205, Color = 1, ObjectId = next++ };
         equipped[7] = new ServerItem { TableId = 1207, Color = 1, ObjectId = next };
+        equipped[1] = new ServerItem { TableId = 1101, Color = 1, ObjectId = next + 1 };
+        equipped[2] = new ServerItem { TableId = 1102, Color = 1, ObjectId = next + 2 };
         return new ServerInventory([new ServerBag(false, 4, 4, first), new ServerBag(false, 4, 4, second)], equipped, 0, 0);
     }
 

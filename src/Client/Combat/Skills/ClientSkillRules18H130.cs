@@ -14,6 +14,30 @@ public static class ClientSkillRules18H130
     /// <summary>A requirement below 1, or a known level that meets it.</summary>
     public static bool Visible(int requirement, int? level) => requirement < 1 || (level is int l && l >= requirement);
 
+    /// <summary>
+    /// The indices of the order entries a button may show: skills the catalog knows whose item
+    /// level requirement the granting item meets; a requirement with no known level hides the skill.
+    /// </summary>
+    public static List<int> VisibleIndices(IReadOnlyList<ClientSkillOrder15C.Entry>? entries, ClientInventory16A? inventory, Func<int, ClientSkillCatalog15.Skill?> find)
+    {
+        ArgumentNullException.ThrowIfNull(find);
+        var result = new List<int>();
+        if (entries is null)
+        {
+            return result;
+        }
+
+        for (int i = 0; i < entries.Count; i++)
+        {
+            if (entries[i] is { } e && find(e.Skill) is { } row && Visible(row.Level, ItemLevel(inventory, e.Slot, e.Item)))
+            {
+                result.Add(i);
+            }
+        }
+
+        return result;
+    }
+
     /// <summary>The cost of a skill's resource formula plus the bonus modifier, clamped to 0 and above; false when the formula fails or leaves the 32-bit range.</summary>
     public static bool TryCost(string? expression, ClientSkillDetails18H26.Context context, int modifier, out int cost)
     {

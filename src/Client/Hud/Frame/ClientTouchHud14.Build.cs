@@ -4,6 +4,7 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame.Neighbours;
+using GameClient.Hud.Skills;
 using GameClient.UiKit;
 using GameClient.World.View;
 
@@ -20,7 +21,8 @@ public sealed partial class ClientTouchHud14
     private static readonly Vector2[] SkillPositions =
     [
         new(-250, 72), new(-270, 180), new(-228, 286), new(-126, 342), new(-55, 236),
-        new(-480, 64), new(-380, 64), new(-480, 166), new(-380, 166), new(-480, 268), new(-380, 268),
+        ClientSupportLayout15D.Position(0), ClientSupportLayout15D.Position(1), ClientSupportLayout15D.Position(2),
+        ClientSupportLayout15D.Position(3), ClientSupportLayout15D.Position(4), ClientSupportLayout15D.Position(5),
     ];
 
     private static readonly Vector2[] PagePositions = [new(-350, 237), new(-380, 345), new(-480, 345)];
@@ -131,7 +133,7 @@ public sealed partial class ClientTouchHud14
         for (int slot = 0; slot < SkillSlots; slot++)
         {
             int s = slot;
-            Button button = Round(parent, "Skill " + slot, new Vector2(1, 0), SkillPositions[slot], 82, "—", () => CastSkill(s), out ClientHudText18H136F caption);
+            Button button = Round(parent, "Skill " + slot, new Vector2(1, 0), SkillPositions[slot], 82, "—", () => PressSkill15(s), out ClientHudText18H136F caption);
             caption.FontSize = 14;
             RectTransform face = button.GameObject.GetComponent<RectTransform>()!;
             ClientTouchIcon15A icon = Rect(face, "Circular skill icon", Centre, Vector2.Zero, new Vector2(72, 72)).GameObject.AddComponent<ClientTouchIcon15A>();
@@ -144,6 +146,10 @@ public sealed partial class ClientTouchHud14
             button.Interactable = false;
             button.GameObject.Parent!.SetActive(false);
             skillButtons[slot] = button;
+            skillRings15C[slot] = button.GameObject.Parent!.GetComponent<ClientTouchDisc14>();
+            ClientSkillHint15 hint = button.GameObject.AddComponent<ClientSkillHint15>();
+            hint.Hud = this;
+            hints15[slot] = hint;
             skillLabels[slot] = caption;
             skillTimes[slot] = time;
             skillIcons[slot] = icon;
@@ -152,7 +158,8 @@ public sealed partial class ClientTouchHud14
 
         for (int group = 0; group < pages15A.Length; group++)
         {
-            Button page = Round(parent, "More skills " + group, new Vector2(1, 0), PagePositions[group], 40, "›", null, out ClientHudText18H136F arrow);
+            int g = group;
+            Button page = Round(parent, "More skills " + group, new Vector2(1, 0), PagePositions[group], 40, "›", () => ClientSkillHud15.NextPage(g), out ClientHudText18H136F arrow);
             arrow.FontSize = 24;
             page.GameObject.Parent!.SetActive(false);
             pages15A[group] = page;
@@ -171,7 +178,7 @@ public sealed partial class ClientTouchHud14
         background.GameObject.AddComponent<ClientTouchBlock14>();
         Action[] actions =
         [
-            () => { HideMenu(); arranging15C = true; arrangePanel15C?.SetActive(true); },
+            () => { HideMenu(); Arrange15C(true); },
             () => ShowLayout15A(true),
             () => OpenSettings15I(0),
             () => OpenSettings15I(1),
@@ -195,7 +202,7 @@ public sealed partial class ClientTouchHud14
         panel.RaycastTarget = true;
         panel.GameObject.AddComponent<ClientTouchBlock14>();
         Label(panel.RectTransform, "Help", "Tap two skills to swap their positions.\nWeapon ↔ weapon • Support ↔ support", Centre, new Vector2(-36, 0), new Vector2(260, 88), 14, pale);
-        Round(panel.RectTransform, "Done", new Vector2(1, 0.5f), new Vector2(-42, 0), 64, "DONE", () => { arranging15C = false; arrangePanel15C?.SetActive(false); }, out _);
+        Round(panel.RectTransform, "Done", new Vector2(1, 0.5f), new Vector2(-42, 0), 64, "DONE", () => Arrange15C(false), out _);
         arrangePanel15C = panel.GameObject;
         arrangePanel15C.SetActive(false);
     }

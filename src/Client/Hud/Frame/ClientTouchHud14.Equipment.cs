@@ -15,9 +15,8 @@ using GameClient.World.View;
 namespace GameClient.Hud.Frame;
 
 /// <summary>
-/// The equipment chain's least form until the item windows exist: the skill bar bound from the
-/// equipped items (slots 0..4 the weapon's castable skills, 5..10 those of the other items, in
-/// catalog order), the number keys 1..9, 0 and - casting slots 0..10, and the floating combat
+/// The equipment chain: the number keys 1..9, 0 and - pressing skill buttons 0..10 (the buttons
+/// themselves are filled by the skill buttons' component), and the floating combat
 /// numbers: 48 labels under the controls that take the combat feedback queue's due texts and
 /// rise from their target's anchor.
 /// </summary>
@@ -30,16 +29,11 @@ public sealed partial class ClientTouchHud14
     public const float NumberLife = 2.6f;
 
     private const float NumberFade = 0.6f;
-    private const double BindSeconds = 0.25;
 
     private static readonly Key[] SkillKeys = [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9, Key.D0, Key.Minus];
 
     private readonly FloatingNumber[] numbers = new FloatingNumber[CombatLabels];
     private RectTransform? numberLayer;
-    private ushort[]? boundEquipment;
-    private int boundEpoch = -1;
-    private double nextBind;
-    private bool bindingTried;
 
     private sealed class FloatingNumber
     {
@@ -79,102 +73,15 @@ public sealed partial class ClientTouchHud14
         }
     }
 
-    /// <summary>The equipment chain: skill bar binding, skill keys, then the floating numbers.</summary>
+    /// <summary>The equipment chain: skill keys, then the floating numbers.</summary>
     private void TickEquipment16A()
     {
-        BindSkills16A();
         if (!ClientCleanView07D.Hidden && connected)
         {
             TickSkillKeys();
         }
 
         TickCombatNumbers();
-    }
-
-    /// <summary>Rebinds the skill bar when the equipped items change (checked four times a second) or the session starts anew.</summary>
-    private void BindSkills16A()
-    {
-        if (source is not IClientSkillSource15 skills)
-        {
-            return;
-        }
-
-        double now = Clock.UnscaledTime;
-        int sessionEpoch = ClientCombatSession06.Epoch;
-        if (sessionEpoch == boundEpoch && now < nextBind)
-        {
-            return;
-        }
-
-        nextBind = now + BindSeconds;
-        ushort[]? equipped = skills.Equipment15();
-        if (sessionEpoch == boundEpoch && bindingTried && Same(equipped, boundEquipment))
-        {
-            return;
-        }
-
-        boundEpoch = sessionEpoch;
-        boundEquipment = equipped;
-        bindingTried = true;
-        ClientSkillCatalog15? catalog = SkillCatalog();
-        for (int slot = 0; slot < SkillSlots; slot++)
-        {
-            SetSkill14(slot, null);
-        }
-
-        if (equipped is null || catalog is null)
-        {
-            return;
-        }
-
-        bool weaponBound = false;
-        if (equipped.Length > 0 && catalog.FindItem(equipped[0]) is { Type: 1 } weapon)
-        {
-            Bind(skills, catalog, 0, 5, 0, weapon);
-            weaponBound = true;
-        }
-
-        int next = 5;
-        for (int j = weaponBound ? 1 : 0; j < equipped.Length && next < SkillSlots; j++)
-        {
-            if (catalog.FindItem(equipped[j]) is { } item)
-            {
-                next = Bind(skills, catalog, next, SkillSlots, j, item);
-            }
-        }
-    }
-
-    /// <summary>Binds an item's castable skills from slot <paramref name="first"/> up to (not including) <paramref name="end"/>; answers the next free slot.</summary>
-    private int Bind(IClientSkillSource15 skills, ClientSkillCatalog15 catalog, int first, int end, int equipSlot, ClientSkillCatalog15.Item item)
-    {
-        int slot = first;
-        foreach (int id in catalog.ActiveSkills(item))
-        {
-            if (slot >= end)
-            {
-                break;
-            }
-
-            if (catalog.Row(id) is not { } row)
-            {
-                continue;
-            }
-
-            int itemId = item.Id, skillId = id;
-            double duration = Math.Max(row.CooldownMs, row.GlobalMs) / 1000.0;
-            SetSkill14(slot, new ClientTouchSkill14
-            {
-                Name = row.Name,
-                IconResource = string.IsNullOrEmpty(row.Icon) ? "" : IconPrefix + row.Icon,
-                Cast = () => skills.UseSkill15(equipSlot, itemId, skillId),
-                CanCast = () => skills.SkillReady15() && skills.SkillCooldown15(skillId) <= 0.01f,
-                CooldownLeft = () => skills.SkillCooldown15(skillId),
-                CooldownDuration = () => duration,
-            });
-            slot++;
-        }
-
-        return slot;
     }
 
     private void TickSkillKeys()
@@ -270,19 +177,4 @@ public sealed partial class ClientTouchHud14
 
         return null;
     }
-
-    private static bool Same(ushort[]? a, ushort[]? b) => a is null ? b is null : b is not null && a.AsSpan().SequenceEqual(b);
-
-    /// <summary>The skill catalog, or null when it cannot be read (the bar stays empty).</summary>
-    internal static Func<ClientSkillCatalog15?> SkillCatalog { get; set; } = static () =>
-    {
-        try
-        {
-            return ClientSkillCatalog15.Load();
-        }
-        catch (Exception e) when (e is InvalidOperationException or FormatException or InvalidDataException)
-        {
-            return null;
-        }
-    };
 }

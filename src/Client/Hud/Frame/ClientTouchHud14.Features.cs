@@ -85,11 +85,6 @@ public sealed partial class ClientTouchHud14
     /// </summary>
     public bool GroundShortcut18H127(int slot) => false;
 
-    /// <summary>Stores a skill's detail in the slot's hold hint; without hints there is nowhere to keep it.</summary>
-    public void SetSkillDetail15(int slot, object? detail)
-    {
-    }
-
     /// <summary>Names a group of skill pages; the skill bar shows no group names.</summary>
     public void SetGroup15(int group, string text)
     {
@@ -100,9 +95,6 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>The stick's opacity the touch layout keeps.</summary>
     private static float JoystickOpacity15E => 1;
-
-    /// <summary>Whether the skill bar is idle, so the status line shows nothing: never while the bar has no idle state.</summary>
-    private static bool IdleStatus15C => false;
 
     /// <summary>The key bindings' badges and window; without them the keyboard is never blocked.</summary>
     private void BuildKeyboard18H129()

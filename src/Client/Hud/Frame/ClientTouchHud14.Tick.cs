@@ -75,6 +75,9 @@ public sealed partial class ClientTouchHud14
             {
                 SetSkill14(slot, null);
             }
+
+            // The buttons' component fills the bar anew at its next poll, whichever ran first this frame.
+            GameClient.Hud.Skills.ClientSkillHud15.Active?.Invalidate();
         }
 
         bool hidden = ClientCleanView07D.Hidden;
@@ -112,8 +115,10 @@ public sealed partial class ClientTouchHud14
         }
         else
         {
-            arranging15C = false;
-            arrangePanel15C?.SetActive(false);
+            if (arranging15C)
+            {
+                Arrange15C(false);
+            }
             if (hidden)
             {
                 TickTimedEvents();
@@ -163,7 +168,7 @@ public sealed partial class ClientTouchHud14
         TickBanner();
         TickMainBar();
 
-        TransientStatus15G(!connected ? DisconnectedText : Clock.UnscaledTime < infoUntil15 ? info15 : IdleStatus15C ? "" : state.Status ?? "");
+        TransientStatus15G(!connected ? DisconnectedText : Clock.UnscaledTime < infoUntil15 ? info15 : IdleStatus15C(state) ? "" : state.Status ?? "");
 
         if (attack is not null)
         {

@@ -207,6 +207,7 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
             }
         }
 
+        GameClient.Hud.Skills.ClientSkillHud15.Attach(hud, touch);
         return hud;
     }
 
@@ -273,10 +274,16 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
     /// <summary>The skill slot's binding, or null.</summary>
     public ClientTouchSkill14? Skill(int slot) => (uint)slot < SkillSlots ? skills[slot] : null;
 
-    /// <summary>Casts a slot's skill when connected and the clean view is off; in arrange mode nothing is cast.</summary>
+    /// <summary>Casts a slot's skill when connected and the clean view is off; in arrange mode the slot is picked or swapped instead.</summary>
     public void CastSkill(int slot)
     {
-        if (arranging15C || !connected || ClientCleanView07D.Hidden)
+        if (arranging15C)
+        {
+            GameClient.Hud.Skills.ClientSkillHud15.Active?.Choose(slot);
+            return;
+        }
+
+        if (!connected || ClientCleanView07D.Hidden)
         {
             return;
         }

@@ -1,4 +1,4 @@
-using GameClient.Net.Neighbours;
+using GameClient.Combat.Skills;
 
 namespace GameClient.Input.Sources;
 

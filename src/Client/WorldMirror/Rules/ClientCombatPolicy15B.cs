@@ -42,6 +42,17 @@ public static class ClientCombatPolicy15B
     public static bool Supported(ClientSkillCatalog15.Skill? skill) =>
         skill is { Passive: false, ReleaseType: >= 1 and <= 3, TargetType: 0 or 1 or 2 or 3 or 11 };
 
+    /// <summary>How a skill button's skill is aimed, for its detail text.</summary>
+    public static string Hint(ClientSkillCatalog15.Skill? skill) => !Supported(skill) ? "This targeting mode is not available." : skill!.TargetType switch
+    {
+        0 => "Tap to cast on yourself / around yourself.",
+        1 when skill.Benefit == 1 => "Tap a player to heal/buff; without a player target, casts on yourself.",
+        1 => "Tap to use; a missing/dead target selects the nearest living enemy.",
+        2 => "Uses the selected target's location; without a target, uses your location.",
+        3 => "Tap a fallen player, then tap this skill to revive.",
+        _ => "Tap to cast on your active combat pet.",
+    };
+
     public static bool LivingPlayer(Player? p) => p is { ObjectClass: Player.PlayerClass, Dead12C: false } && p.HpPercent13 != 0;
 
     public static bool CorpsePlayer(Player? p) => p is { ObjectClass: Player.PlayerClass } && (p.Dead12C || p.HpPercent13 == 0);

@@ -6,6 +6,7 @@ using GameClient.Engine;
 using GameClient.Engine.Input;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
+using GameClient.Hud.Skills;
 using GameClient.Input.Sources;
 using GameClient.Net;
 using GameClient.Tests.Combat;
@@ -14,7 +15,7 @@ namespace GameClient.Tests.Hud.Frame;
 
 /// <summary>
 /// The HUD's equipment chain over a scripted source: the skill bar bound from the equipped items
-/// in catalog order, the number keys, rebinding when the equipment changes, and the floating
+/// (in catalog order while nothing is arranged), the number keys, rebinding when the equipment changes, and the floating
 /// combat numbers taken from the feedback queue, at most 48 at a time.
 /// </summary>
 [Collection(CombatSessionCollection.Name)]
@@ -27,16 +28,16 @@ public sealed class HudEquipmentTests : CombatSessionTest
             { "id": 1101, "type": 2, "skills": [204] }
           ],
           "skills": [
-            { "id": 201, "name": "Cleave", "icon": "sk201", "cooldownMs": 4500, "globalMs": 800 },
-            { "id": 202, "name": "Flame Field", "icon": "sk202", "cooldownMs": 8800 },
+            { "id": 201, "name": "Cleave", "icon": "sk201", "releaseType": 1, "targetType": 1, "cooldownMs": 4500, "globalMs": 800 },
+            { "id": 202, "name": "Flame Field", "icon": "sk202", "releaseType": 1, "targetType": 2, "cooldownMs": 8800 },
             { "id": 203, "name": "Keen Edge", "passive": true },
-            { "id": 204, "name": "Ward", "cooldownMs": 19500 }
+            { "id": 204, "name": "Ward", "releaseType": 1, "targetType": 4, "cooldownMs": 19500 }
           ]
         }
         """;
 
     private readonly GameLoop loop = new() { ScreenWidth = 1280, ScreenHeight = 720 };
-    private readonly Func<ClientSkillCatalog15?> catalog = ClientTouchHud14.SkillCatalog;
+    private readonly Func<ClientSkillCatalog15?> catalog = ClientSkillHud15.Catalog;
     private double now = 50;
 
     public HudEquipmentTests()
@@ -44,7 +45,7 @@ public sealed class HudEquipmentTests : CombatSessionTest
         ClientTouchHud14.ResetStatic();
         ClientTouchHud14.FeatureBuilders = null;
         ClientSkillCatalog15 parsed = ClientSkillCatalog15.Parse(CatalogJson);
-        ClientTouchHud14.SkillCatalog = () => parsed;
+        ClientSkillHud15.Catalog = () => parsed;
         ClientCombatSession06.Clock = () => now;
         ClientCombatSession06.ResetActors(1);
         loop.CreateObject("Event system").AddComponent<EventSystem>();
@@ -52,7 +53,7 @@ public sealed class HudEquipmentTests : CombatSessionTest
 
     protected override void OnDispose()
     {
-        ClientTouchHud14.SkillCatalog = catalog;
+        ClientSkillHud15.Catalog = catalog;
         ClientTouchHud14.ResetStatic();
     }
 
@@ -74,7 +75,7 @@ public sealed class HudEquipmentTests : CombatSessionTest
     }
 
     [Fact]
-    public void The_weapon_fills_slots_0_to_4_the_other_items_5_to_10_and_presses_and_keys_use_the_skill()
+    public void The_weapon_fills_buttons_0_to_4_the_assistant_items_5_to_10_and_presses_and_keys_use_the_skill()
     {
         (ClientTouchHud14 hud, Source source) = Attach();
 
@@ -95,8 +96,8 @@ public sealed class HudEquipmentTests : CombatSessionTest
         source.Cooldowns[201] = 12.3f;
         Frames(1);
         Assert.Equal(12.3, hud.Skill(0)!.CooldownLeft!(), 3);
-        Assert.False(hud.Skill(0)!.Available);
         Assert.True(hud.Skill(1)!.Available);
+        Assert.False(hud.Skill(5)!.Available); // a targeting kind the buttons cannot aim
     }
 
     [Fact]

@@ -304,7 +304,7 @@ public sealed class HudFrameTests : CombatSessionTest
     }
 
     [Fact]
-    public void Arranging_skills_casts_nothing_and_show_hide_ui_toggles_the_clean_view_until_ui_brings_it_back()
+    public void Arranging_skills_needs_a_character_and_show_hide_ui_toggles_the_clean_view_until_ui_brings_it_back()
     {
         (ClientTouchHud14 hud, _) = Attach();
         int casts = 0;
@@ -312,13 +312,11 @@ public sealed class HudFrameTests : CombatSessionTest
         GameObject options = hud.HudCanvas!.GameObject.FindDescendant("Options")!;
         Button Entry(string name) => options.FindChild(name)!.GetComponent<Button>()!;
 
+        // This source has no character profile: arranging is refused with its sentence and presses still cast.
         Entry("Arrange skills").OnClick.Invoke();
         loop.Tick(1 / 60.0);
-        Assert.True(hud.HudCanvas.GameObject.FindDescendant("Arrange skills")!.ActiveSelf);
-        Assert.False(hud.HudCanvas.GameObject.FindDescendant("Basic attack")!.FindChild("Face")!.GetComponent<Button>()!.Interactable);
-        hud.CastSkill(0);
-        Assert.Equal(0, casts);
-        hud.HudCanvas.GameObject.FindDescendant("Done")!.FindChild("Face")!.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.False(hud.Arranging);
+        Assert.Equal(GameClient.Hud.Skills.ClientSkillHud15.LoginFirst, hud.Info15);
         hud.CastSkill(0);
         Assert.Equal(1, casts);
 
