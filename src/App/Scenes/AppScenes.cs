@@ -32,6 +32,8 @@ internal static class AppScenes
         scenes.Register(ControllerTargetView.SceneName, ControllerTargetView.Build);
         scenes.Register(HudSceneView.SceneName, HudSceneView.Build);
         scenes.Register(SkillBarSceneView.SceneName, SkillBarSceneView.Build);
+        scenes.Register(ActionBarSceneView.SceneName, ActionBarSceneView.Build);
+        scenes.Register(ActionBarSceneView.MenuScene, ActionBarSceneView.BuildMenu);
         scenes.Register(GuiDemoView.SceneName, GuiDemoView.Build);
         scenes.Register(RenderDemoView.SceneName, RenderDemoView.Build);
         scenes.Register(AudioDemoView.SceneName, AudioDemoView.Build);

@@ -28,14 +28,21 @@ internal static class HudSceneView
 {
     public const string SceneName = "Hud";
 
-    public static void Build(GameLoop loop)
+    public static void Build(GameLoop loop) => Build<ScriptedSource>(loop);
+
+    /// <summary>The scene with its scripted source, answering the HUD.</summary>
+    internal static ClientTouchHud14 BuildHud(GameLoop loop) => Build<ScriptedSource>(loop);
+
+    /// <summary>The scene with a source of its own kind, for the demos built on it.</summary>
+    internal static ClientTouchHud14 Build<TSource>(GameLoop loop)
+        where TSource : ScriptedSource, new()
     {
         loop.ClearColor = new Color(0.22f, 0.3f, 0.24f);
         loop.CreateObject("Event system").AddComponent<EventSystem>();
         ClientBlackUi18H.InstallNow(loop);
         ClientCombatSession06.Clock = () => loop.Clock.FrameCount / 60.0;
         ClientCombatSession06.ResetActors(Local);
-        ScriptedSource source = loop.CreateObject("Controller").AddComponent<ScriptedSource>();
+        TSource source = loop.CreateObject("Controller").AddComponent<TSource>();
         ClientTouchHud14 hud = ClientTouchHud14.Attach(source, source)!;
         hud.SetSkill14(0, new ClientTouchSkill14 { Name = "SLASH", IconResource = "ClientHud15E/Icons/debuff_burn", CanCast = static () => false, Cast = static () => { }, CooldownLeft = static () => 12.3, CooldownDuration = static () => 20 });
         hud.SetSkill14(1, new ClientTouchSkill14 { Name = "GUARD", IconResource = "ClientHud15E/Icons/buff_ironskin", CanCast = static () => false, Cast = static () => { }, CooldownLeft = static () => 3.25, CooldownDuration = static () => 8 });
@@ -51,9 +58,11 @@ internal static class HudSceneView
                 ClientCombatFeedback16K.Observe(batch);
             }
         }
+
+        return hud;
     }
 
-    private const uint Local = 1;
+    internal const uint Local = 1;
 
     /// <summary>Seven buffs without timers (so the picture does not change with the clock): the strip shows six and its expand button.</summary>
     private static readonly ClientHudBuff15E[] SelfBuffs =
@@ -63,7 +72,7 @@ internal static class HudSceneView
     ];
 
     /// <summary>Answers the HUD as a bound controller would, with fixed values.</summary>
-    private sealed class ScriptedSource : Component, IClientTouchSource14, IClientHudSource15E, IClientCastSource15I, IClientCombatAnchor16Q
+    internal class ScriptedSource : Component, IClientTouchSource14, IClientHudSource15E, IClientCastSource15I, IClientCombatAnchor16Q
     {
         /// <summary>Targets stand in a row across the middle of the screen; the character below them.</summary>
         public bool CombatAnchor16Q(uint actor, out Vector3 world)

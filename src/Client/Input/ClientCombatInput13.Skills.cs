@@ -895,7 +895,7 @@ public sealed partial class ClientCombatInput13
             Stop("");
         }
 
-        ClientInputHost14.Active?.AutoCancelled136Z36();
+        ClientInputHost14.Active?.AutoCancelled136Z36(this);
         return true;
     }
 

@@ -21,8 +21,8 @@ public interface IClientInputHost14
     /// <summary>Opens the talk window of an NPC.</summary>
     void TalkNpc16T(uint npc);
 
-    /// <summary>The auto battle was cancelled by hand.</summary>
-    void AutoCancelled136Z36();
+    /// <summary>The auto battle of <paramref name="input"/> was cancelled by hand.</summary>
+    void AutoCancelled136Z36(object input);
 }
 
 /// <summary>Where the touch HUD registers itself for the controller.</summary>

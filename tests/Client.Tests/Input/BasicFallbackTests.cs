@@ -129,7 +129,7 @@ public sealed class BasicFallbackTests : CombatSessionTest
 
         public void TalkNpc16T(uint npc) => Talks.Add(npc);
 
-        public void AutoCancelled136Z36()
+        public void AutoCancelled136Z36(object input)
         {
         }
     }

@@ -214,7 +214,7 @@ public sealed class SelectionInputTests : CombatSessionTest
         {
         }
 
-        public void AutoCancelled136Z36()
+        public void AutoCancelled136Z36(object input)
         {
         }
     }

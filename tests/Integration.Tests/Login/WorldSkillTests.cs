@@ -86,6 +86,38 @@ public sealed class WorldSkillTests : IDisposable
     }
 
     [Fact]
+    public void A_swapped_order_is_kept_on_this_device_and_in_the_server_shortcut_store()
+    {
+        Func<Preferences> orderPrefs = ClientSkillOrder15C.Prefs;
+        ClientSkillOrder15C.Prefs = () => setup.Store;
+        try
+        {
+            using FrontEndHarness h = Entered(out _, out ClientTouchHud14 hud);
+            GameClient.Hud.Skills.ClientSkillHud15 skills = GameClient.Hud.Skills.ClientSkillHud15.Active!;
+            h.Screen.TickUntil(() => hud.Skill(5) is not null, "the charms' skills");
+            skills.SetEditing(true);
+            hud.CastSkill(0);
+            hud.CastSkill(1);
+            Assert.Equal(["Mend", "Cleave"], Enumerable.Range(0, 2).Select(hud.Skill).Select(s => s?.Name));
+            h.Screen.TickUntil(() => !skills.Saving && hud.Info15.Length > 0, "the server's answer to the saved order");
+            Assert.Contains("\"0:1001:205\"", setup.Store.GetString(skills.Key(0)!), StringComparison.Ordinal);
+
+            Assert.Equal(GameClient.Hud.Skills.ClientSkillHud15.SentToServer, hud.Info15);
+            h.Screen.TickUntil(() => h.Game.Sessions[0].Events.Any(e => e.Kind == GameSessionEventKind.ShortcutsSaved), "the 1041 store");
+
+            // A fresh data directory: the device's copy is gone and the server's order still applies.
+            setup.Store.DeleteKey(skills.Key(0)!);
+            skills.Invalidate();
+            h.Screen.TickUntil(() => hud.Skill(1)?.Name == "Cleave", "the server's order after a reload");
+            Assert.Equal("Mend", hud.Skill(0)!.Name);
+        }
+        finally
+        {
+            ClientSkillOrder15C.Prefs = orderPrefs;
+        }
+    }
+
+    [Fact]
     public void A_skill_cast_at_a_monster_fills_the_cast_bar_hurts_it_cools_down_and_the_next_press_runs_after()
     {
         using FrontEndHarness h = Entered(out ClientGameWorldPreview view, out ClientTouchHud14 hud);

@@ -14,8 +14,8 @@ internal static class SkillIconPainter
 
     public const string Attack = "ClientSkills15C/ic_action_attack";
 
-    /// <summary>The HUD's own round icons, which it finds by name under this folder.</summary>
-    public const string TouchPrefix = "ClientTouch14/Icons/";
+    /// <summary>The action bar's action icons, found under this folder by their icon names.</summary>
+    public const string ActionPrefix = "ClientCharacter16N/Icons/";
 
     private static readonly Vector4 Mark = new(1, 1, 1, 0.95f);
 
@@ -36,16 +36,16 @@ internal static class SkillIconPainter
         yield return (Prefix + "sk212", Cross(new Vector4(0.2f, 0.55f, 0.55f, 1)));
         yield return (Prefix + "sk213", Bottle(new Vector4(0.6f, 0.75f, 0.85f, 1)));
         yield return (Attack, Blades(new Vector4(0.6f, 0.3f, 0.2f, 1)));
-        yield return (TouchPrefix + "ic_action_sit", Seat(new Vector4(0.35f, 0.5f, 0.45f, 1)));
-        yield return (TouchPrefix + "ic_action_pracitice", Target(new Vector4(0.45f, 0.4f, 0.7f, 1)));
-        yield return (TouchPrefix + "ic_action_fuse", Rings(new Vector4(0.7f, 0.35f, 0.6f, 1)));
-        yield return (TouchPrefix + "ic_sys001", Bottle(new Vector4(0.7f, 0.2f, 0.25f, 1)));
-        yield return (TouchPrefix + "ic_sys002", Ring(new Vector4(0.2f, 0.45f, 0.75f, 1)));
-        yield return (TouchPrefix + "ic_action_inlay", Gem(new Vector4(0.2f, 0.6f, 0.6f, 1), false));
-        yield return (TouchPrefix + "ic_action_gemrefine", Gem(new Vector4(0.55f, 0.3f, 0.75f, 1), true));
-        yield return (TouchPrefix + "ic_action_createslot", Slot(new Vector4(0.45f, 0.45f, 0.5f, 1)));
-        yield return (TouchPrefix + "ic_action_forge", Hammer(new Vector4(0.6f, 0.4f, 0.2f, 1)));
-        yield return (TouchPrefix + "ic_action_enchant", Spark(new Vector4(0.75f, 0.6f, 0.15f, 1)));
+        yield return (ActionPrefix + "ic_action_sit", Seat(new Vector4(0.35f, 0.5f, 0.45f, 1)));
+        yield return (ActionPrefix + "ic_action_pracitice", Target(new Vector4(0.45f, 0.4f, 0.7f, 1)));
+        yield return (ActionPrefix + "ic_action_fuse", Rings(new Vector4(0.7f, 0.35f, 0.6f, 1)));
+        yield return (ActionPrefix + "ic_sys001", Bottle(new Vector4(0.7f, 0.2f, 0.25f, 1)));
+        yield return (ActionPrefix + "ic_sys002", Ring(new Vector4(0.2f, 0.45f, 0.75f, 1)));
+        yield return (ActionPrefix + "ic_action_inlay", Gem(new Vector4(0.2f, 0.6f, 0.6f, 1), false));
+        yield return (ActionPrefix + "ic_action_gemrefine", Gem(new Vector4(0.55f, 0.3f, 0.75f, 1), true));
+        yield return (ActionPrefix + "ic_action_createslot", Slot(new Vector4(0.45f, 0.45f, 0.5f, 1)));
+        yield return (ActionPrefix + "ic_action_forge", Hammer(new Vector4(0.6f, 0.4f, 0.2f, 1)));
+        yield return (ActionPrefix + "ic_action_enchant", Spark(new Vector4(0.75f, 0.6f, 0.15f, 1)));
     }
 
     private static ArtCanvas Seat(Vector4 color)

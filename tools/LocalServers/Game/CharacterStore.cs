@@ -51,7 +51,8 @@ public sealed class CharacterStore
 
             foreach (StoredCharacter character in characters)
             {
-                if (TryCreate(accountId, character, maxPerAccount, out _) == CharacterNameRules.Accepted)
+                StoredCharacter seeded = character with { Shortcuts = character.Shortcuts ?? GameServerSession.PlayShortcutRows(character.Party) };
+                if (TryCreate(accountId, seeded, maxPerAccount, out _) == CharacterNameRules.Accepted)
                 {
                     created++;
                 }

@@ -294,6 +294,40 @@ public sealed partial class GameServerSession
     public static byte[] DefaultShortcutRows() =>
         [.. GameMessages.ShortcutRow(361, 1, 11, 11), .. GameMessages.ShortcutRow(362, 1, 12, 12)];
 
+    /// <summary>
+    /// The rows of a seeded play character: the skill-order rows, page 0 of the action bar as its
+    /// class starts it (two class skills, then attack, sit and the five crafting actions), and on
+    /// page 1 a healing potion, a macro of another client, "Practice" and "Normal Attack".
+    /// </summary>
+    public static byte[] PlayShortcutRows(int party)
+    {
+        (uint first, uint second) = Math.Clamp(party, 0, 9) switch
+        {
+            0 or 1 => (201u, 202u),
+            2 or 3 => (401u, 402u),
+            4 or 5 => (501u, 502u),
+            6 or 7 => (305u, 307u),
+            _ => (601u, 602u),
+        };
+        var rows = new List<byte>(DefaultShortcutRows());
+        rows.AddRange(GameMessages.ShortcutRow(386, 1, first, first));
+        rows.AddRange(GameMessages.ShortcutRow(387, 1, second, second));
+        ushort id = 388;
+        foreach (uint action in new uint[] { 3, 1, 7, 8, 9, 10, 11 })
+        {
+            rows.AddRange(GameMessages.ShortcutRow(id++, 4, action, 0));
+        }
+
+        rows.AddRange(GameMessages.ShortcutRow(396, 2, 0, HealingPotion, owner: 11));
+        rows.AddRange(GameMessages.ShortcutRow(397, 3, 5, 5, owner: 11));
+        rows.AddRange(GameMessages.ShortcutRow(398, 4, 2, 0, owner: 11));
+        rows.AddRange(GameMessages.ShortcutRow(399, 4, 3, 0, owner: 11));
+        return [.. rows];
+    }
+
+    /// <summary>The sample catalog's "Minor Healing Potion".</summary>
+    private const uint HealingPotion = 2001;
+
     /// <summary>The id the enter-game table gives the born event; the client's fixed id with its built-in table.</summary>
     private static ushort BornEventId(EnterGameEventTable table) =>
         !table.IsRemapped ? (ushort)349 : table.Events.FirstOrDefault(e => e.Name == "s2c_user_born").Id;

@@ -18,7 +18,7 @@ public static class ClientHudInput15F
     public static Vector2 KeyboardAxis(GameLoop loop)
     {
         ArgumentNullException.ThrowIfNull(loop);
-        if (ClientTouchHud14.Active is { ChatOpen16X: true } || ClientKeyboardInput18H129.Blocked || !loop.Application.HasFocus || TextFieldSelected(loop))
+        if (ClientTouchHud14.ChatKeyboardCaptured136Z40 || ClientKeyboardInput18H129.Blocked || !loop.Application.HasFocus || TextFieldSelected(loop))
         {
             return Vector2.Zero;
         }

@@ -143,9 +143,7 @@ public sealed partial class ClientTouchHud14
     }
 
     /// <summary>The main action bar.</summary>
-    private void TickMainBar()
-    {
-    }
+    private void TickMainBar() => TickMain136Z38();
 
     /// <summary>The timed events panel.</summary>
     private void TickTimedEvents()

@@ -26,7 +26,7 @@ public sealed partial class ClientTouchHud14
     /// <summary>Shows a message on the message line for 5 s of unscaled time.</summary>
     public void CompanionMessage16H(string? message)
     {
-        companionMessage16H = message ?? "";
+        companionMessage16H = KeepAutoCancellation136Z36(message);
         companionUntil16H = Clock.UnscaledTime + CompanionSeconds;
         ShowStatus15G(companionMessage16H, 1);
     }

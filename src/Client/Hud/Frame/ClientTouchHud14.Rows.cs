@@ -38,7 +38,7 @@ public sealed partial class ClientTouchHud14
         public TextGraphic? Level;
         public TextGraphic? Health;
         public TextGraphic? Resource;
-        public Combat.Neighbours.ClientTeamMember16R? Member;
+        public GameClient.Combat.Neighbours.ClientTeamMember16R? Member;
     }
 
     public sealed class RollRow18G

@@ -130,9 +130,6 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
         set => debug = value;
     }
 
-    /// <summary>True while the chat window has the keyboard.</summary>
-    public bool ChatOpen16X { get; set; }
-
     /// <summary>True when the active HUD was attached by <paramref name="source"/>.</summary>
     public static bool IsActive14(object? source) => Active is { } hud && source is not null && ReferenceEquals(hud.owner, source);
 
@@ -211,11 +208,24 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
         return hud;
     }
 
-    /// <summary>Registers the HUD with the controller, which never names it; done when the assembly loads, as the mirror installs itself.</summary>
+    /// <summary>
+    /// Registers the HUD with the controller, the login manager and the world view, which never
+    /// name it; done when the assembly loads, as the mirror installs itself.
+    /// </summary>
 #pragma warning disable CA2255
     [System.Runtime.CompilerServices.ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Register() => ClientInputHost14.Attach = static (by, touch) => Attach(by, touch);
+    internal static void Register()
+    {
+        ClientInputHost14.Attach = static (by, touch) => Attach(by, touch);
+        FrontEnd.Login.ClientLoginManager.BattleExitRefused18H127E = static () => Active?.BlockBattleExit18H127E();
+        World.View.ClientWorldHudHooks.Axis = Axis14;
+        World.View.ClientWorldHudHooks.KeyboardAxis = ClientHudInput15F.KeyboardAxis;
+        World.View.ClientWorldHudHooks.StatusPanelsShown = static () => Active is null || !HideDebug14;
+        World.View.ClientWorldHudHooks.SuspendForReconnect = static () => Active?.SuspendForReconnect18H127C();
+        World.View.ClientWorldHudHooks.CameraRotationSensitivity = static () => CameraRotationSensitivity136Z45;
+        FrontEnd.Login.ClientLoginManager.HudMessage18H128 = static text => Active?.CompanionMessage16H(text);
+    }
 
     bool IClientInputHost14.IsActive14(object? by) => IsActive14(by);
 
@@ -223,15 +233,13 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
 
     bool IClientInputHost14.NearCombat15F(Vector2 screen) => NearCombat15F(screen.X, screen.Y);
 
-    bool IClientInputHost14.NpcOpen16T => false;
+    bool IClientInputHost14.NpcOpen16T => NpcOpen16T;
 
     void IClientInputHost14.TalkNpc16T(uint npc)
     {
     }
 
-    void IClientInputHost14.AutoCancelled136Z36()
-    {
-    }
+    void IClientInputHost14.AutoCancelled136Z36(object input) => AutoCancelled136Z36(input);
 
     /// <summary>The connection dropped: the HUD sleeps until the next attach.</summary>
     public void SuspendForReconnect18H127C()

@@ -5,11 +5,19 @@ using GameClient.Engine.Ui;
 
 namespace GameClient.Hud.Maps;
 
-/// <summary>The map image's click: a left press point in the image as (0..1, 0..1) from its lower-left corner.</summary>
-public sealed class ClientMapClick15F : Component, IPointerClickHandler
+/// <summary>
+/// The map image's click: a left press point in the image as (0..1, 0..1) from its lower-left
+/// corner. It takes the press itself, or the window's touch blocker above it would, and the
+/// click would go there.
+/// </summary>
+public sealed class ClientMapClick15F : Component, IPointerDownHandler, IPointerClickHandler
 {
     /// <summary>Told the point of each left click.</summary>
     public Action<Vector2>? Click { get; set; }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+    }
 
     public void OnPointerClick(PointerEventData eventData)
     {

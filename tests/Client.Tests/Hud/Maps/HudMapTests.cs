@@ -238,6 +238,31 @@ public sealed class HudMapTests : CombatSessionTest
         Assert.Equal(1, hud.ShownZone15F);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_click_on_the_zone_map_walks_to_the_point_under_it(bool themed)
+    {
+        if (themed)
+        {
+            GameClient.UiKit.ClientBlackUi18H.InstallNow(loop);
+        }
+
+        (ClientTouchHud14 hud, Source source) = Attach();
+        hud.OpenMap15F(false, 1);
+        Frames(2);
+        Rect image = hud.MapImageRect15F!.WorldRect;
+        var screen = new Vector2(image.X + (image.Width * 0.25f), 720 - (image.Y + (image.Height * 0.75f)));
+        loop.Input.SetMousePosition(screen);
+        Frames(1);
+        loop.Input.SetMouseButton(Engine.Input.MouseButton.Left, true);
+        Frames(1);
+        loop.Input.SetMouseButton(Engine.Input.MouseButton.Left, false);
+        Frames(1);
+        Vector2 walked = Assert.Single(source.Walks);
+        Assert.Equal(new Vector2(-512 + 64, 256 + 384) * 20, walked, new Vec(25f));
+    }
+
     [Fact]
     public void The_star_shows_the_goal_on_the_shown_map_and_the_hint_fades_after_the_walk()
     {

@@ -1,0 +1,95 @@
+using GameClient.Engine.Scenes;
+using GameClient.Engine.Ui;
+using GameClient.Input;
+using GameClient.Input.Sources;
+using GameClient.Items;
+
+namespace GameClient.Hud.Frame;
+
+/// <summary>
+/// Which big panel is open, the manual-action notice to the controller and the
+/// AUTO-cancelled prefix of the notice line. The panels register their roots in the fields below
+/// when they are built; until then their predicates read false.
+/// </summary>
+public sealed partial class ClientTouchHud14
+{
+    public const string AutoCancelledText = "Auto cancelled.";
+    private const float AutoCancelledSeconds = 2;
+
+    internal GameObject? layoutPanel15A = null;
+    internal GameObject? socialRoot16R = null;
+    internal GameObject? npcRoot16T = null;
+    internal GameObject? potionPicker16K = null;
+    internal GameObject? chatPanel16R = null;
+    internal GameObject? invitePanel16R = null;
+    internal Action? socialTextAccept16R = null;
+    internal uint tradePartner16R = 0;
+    private double autoCancelledUntil136Z36 = double.NegativeInfinity;
+
+    /// <summary>The touch-layout editor is shown.</summary>
+    public bool LayoutOpen15N => layoutPanel15A is { ActiveSelf: true };
+
+    /// <summary>The social window is shown and every layer above it too.</summary>
+    public bool SocialOpen16R => Shown(socialRoot16R);
+
+    /// <summary>An NPC window is shown and every layer above it too.</summary>
+    public bool NpcOpen16T => Shown(npcRoot16T);
+
+    /// <summary>A trade partner exists.</summary>
+    public bool TradeActive16R => tradePartner16R != 0;
+
+    /// <summary>The potion picker is shown.</summary>
+    public bool PotionPickerOpen16K => potionPicker16K is { ActiveSelf: true };
+
+    /// <summary>The chat panel has the keyboard: shown in the social window, with no text prompt waiting and no invitation over it.</summary>
+    public bool ChatOpen16X =>
+        SocialOpen16R && chatPanel16R is { ActiveSelf: true } && socialTextAccept16R is null && invitePanel16R is not { ActiveSelf: true };
+
+    /// <summary>The active HUD's chat has the keyboard, so the keys do not move the character.</summary>
+    public static bool ChatKeyboardCaptured136Z40 => Active is { ChatOpen16X: true };
+
+    /// <summary>A text field has the input focus: keys are text, not commands.</summary>
+    public bool KeyboardTyping18H129 =>
+        EventSystem.For(Loop)?.CurrentSelectedGameObject is { ActiveInHierarchy: true } selected
+        && selected.GetComponent<InputField>() is { IsActiveAndEnabled: true, Interactable: true };
+
+    /// <summary>The inventory the HUD's source offers, or null.</summary>
+    public ClientInventory16A? ItemBag16X => source is IClientEquipmentSource16A items ? items.Inventory16A() : null;
+
+    /// <summary>A rect exists and is shown with every layer above it.</summary>
+    public static bool Shown16W(RectTransform? rect) => rect is not null && Shown(rect.GameObject);
+
+    /// <summary>The player acted by hand: the controller switches AUTO battle off when it ran, and stops the current action.</summary>
+    public void ManualAction136Z36()
+    {
+        if (source is ClientCombatInput13 input)
+        {
+            input.CancelAutoManual136Z36(true);
+        }
+    }
+
+    /// <summary>Prefixes a recent "Auto cancelled." to a notice, so the switch-off is not overwritten at once.</summary>
+    public string KeepAutoCancellation136Z36(string? message)
+    {
+        string text = message ?? "";
+        if (Clock.UnscaledTime >= autoCancelledUntil136Z36 || text == AutoCancelledText)
+        {
+            return text;
+        }
+
+        return text.Length == 0 ? AutoCancelledText : AutoCancelledText + "\n" + text;
+    }
+
+    private void AutoCancelled136Z36(object? input)
+    {
+        if (input is null || !ReferenceEquals(input, source))
+        {
+            return;
+        }
+
+        autoCancelledUntil136Z36 = Clock.UnscaledTime + AutoCancelledSeconds;
+        CompanionMessage16H(AutoCancelledText);
+    }
+
+    private static bool Shown(GameObject? root) => root is { ActiveInHierarchy: true };
+}
