@@ -14,6 +14,7 @@ namespace GameClient.App;
 internal static class ActionBarSceneView
 {
     public const string SceneName = "ActionBar";
+    public const string MenuScene = "HudMenu";
 
     public static void Build(GameLoop loop)
     {
@@ -21,18 +22,28 @@ internal static class ActionBarSceneView
         loop.CreateObject("Page turner").AddComponent<PageTurner>().Hud = hud;
     }
 
-    /// <summary>Turns to the second page once the bar has been read.</summary>
+    /// <summary>The scripted HUD with its two-column "MENU" window open.</summary>
+    public static void BuildMenu(GameLoop loop)
+    {
+        ClientTouchHud14 hud = HudSceneView.BuildHud(loop);
+        loop.CreateObject("Menu opener").AddComponent<PageTurner>().Open = hud;
+    }
+
+    /// <summary>Turns to the second page (or opens the menu) once the bar has been read.</summary>
     private sealed class PageTurner : Engine.Scenes.Component
     {
         private int frames;
 
         public ClientTouchHud14? Hud { get; set; }
 
+        public ClientTouchHud14? Open { get; set; }
+
         protected override void Update()
         {
             if (++frames == 20)
             {
                 Hud?.MainPage136Z38(+1);
+                Open?.OpenMainMenu136Z38();
             }
         }
     }

@@ -33,6 +33,7 @@ internal static class AppScenes
         scenes.Register(HudSceneView.SceneName, HudSceneView.Build);
         scenes.Register(SkillBarSceneView.SceneName, SkillBarSceneView.Build);
         scenes.Register(ActionBarSceneView.SceneName, ActionBarSceneView.Build);
+        scenes.Register(ActionBarSceneView.MenuScene, ActionBarSceneView.BuildMenu);
         scenes.Register(GuiDemoView.SceneName, GuiDemoView.Build);
         scenes.Register(RenderDemoView.SceneName, RenderDemoView.Build);
         scenes.Register(AudioDemoView.SceneName, AudioDemoView.Build);
@@ -45,6 +46,7 @@ internal static class AppScenes
         scenes.Register(BagSceneView.SceneName, BagSceneView.Build);
         scenes.Register(ArrangeSceneView.SceneName, ArrangeSceneView.Build);
         scenes.Register(TooltipSceneView.SceneName, TooltipSceneView.Build);
+        scenes.Register(CharacterDataSceneView.SceneName, CharacterDataSceneView.Build);
         scenes.Register(FrontEndScenesView.WorldListScene, FrontEndScenesView.BuildWorldList);
         scenes.Register(FrontEndScenesView.CharactersScene, FrontEndScenesView.BuildCharacters);
         scenes.Register(SkillsSceneView.SceneName, SkillsSceneView.Build);

@@ -30,6 +30,9 @@ internal static class HudSceneView
 
     public static void Build(GameLoop loop) => Build<ScriptedSource>(loop);
 
+    /// <summary>The scene with its scripted source, answering the HUD.</summary>
+    internal static ClientTouchHud14 BuildHud(GameLoop loop) => Build<ScriptedSource>(loop);
+
     /// <summary>The scene with a source of its own kind, for the demos built on it.</summary>
     internal static ClientTouchHud14 Build<TSource>(GameLoop loop)
         where TSource : ScriptedSource, new()

@@ -381,12 +381,16 @@ public static partial class ClientCombatSession06
         && action.Type is not (4 or 5)
         && state.BattleExitRevision >= action.Revision;
 
+    /// <summary>A release start or loading of a skill-like kind (1, 3 or 4): the pose that standing still holds.</summary>
+    public static bool CastingPose(Action? action) =>
+        action is { Type: 4 or 5, Kind: 1 or 3 or 4 };
+
     /// <summary>Movement breaks the local character's cast.</summary>
     public static bool InterruptCastForMovement136Z39(uint actor)
     {
         lock (gate)
         {
-            if (LocalState(actor) is not { } s || !ClientStationary136Z39.CastingPose(s.Action))
+            if (LocalState(actor) is not { } s || !CastingPose(s.Action))
             {
                 return false;
             }

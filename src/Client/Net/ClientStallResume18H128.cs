@@ -1,5 +1,6 @@
 using GameClient.Items;
 using GameClient.WorldMirror.Neighbours;
+using GameClient.Net.Neighbours;
 
 namespace GameClient.Net;
 

@@ -63,7 +63,7 @@ public sealed partial class ClientRemotePlayers
     {
         lock (gate)
         {
-            return id != localId && players.TryGetValue(id, out Player? p) && GameClient.World.Actors.Neighbours.ClientNpcRules16Z8.CanHit(p);
+            return id != localId && players.TryGetValue(id, out Player? p) && Rules.ClientNpcRules16Z8.CanHit(p);
         }
     }
 }

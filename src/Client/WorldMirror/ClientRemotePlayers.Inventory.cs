@@ -5,6 +5,7 @@ using GameClient.Items.Actions;
 using GameClient.Items.Character;
 using GameClient.Net;
 using GameClient.WorldMirror.Neighbours;
+using GameClient.Net.Neighbours;
 
 namespace GameClient.WorldMirror;
 

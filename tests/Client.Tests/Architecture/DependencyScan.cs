@@ -189,9 +189,9 @@ internal sealed class DependencyScan
 
                 break;
             case HandleKind.MethodSpecification:
-                MethodSpecification spec = md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                Entity(spec.Method);
-                spec.DecodeSignature(collector, null);
+                MethodSpecification instance = md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                Entity(instance.Method);
+                instance.DecodeSignature(collector, null);
                 break;
             case HandleKind.StandaloneSignature:
                 StandaloneSignature signature = md.GetStandaloneSignature((StandaloneSignatureHandle)handle);

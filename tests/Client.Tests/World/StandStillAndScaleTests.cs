@@ -5,6 +5,7 @@ using GameClient.Items.Neighbours;
 using GameClient.Tests.Combat;
 using GameClient.World.Movement;
 using GameClient.World.Neighbours;
+using GameClient.WorldMirror;
 
 namespace GameClient.Tests.World;
 
@@ -89,7 +90,7 @@ public sealed class StandStillAndScaleTests : CombatSessionTest
     [InlineData(4, 2, false)]
     [InlineData(7, 1, false)]
     public void Casting_poses(int type, int kind, bool pose) =>
-        Assert.Equal(pose, ClientStationary136Z39.CastingPose(new ClientCombatSession06.Action { Type = type, Kind = kind }));
+        Assert.Equal(pose, ClientCombatSession06.CastingPose(new ClientCombatSession06.Action { Type = type, Kind = kind }));
 
     [Fact]
     public void Scales_are_checked_and_forgotten_with_the_epoch()

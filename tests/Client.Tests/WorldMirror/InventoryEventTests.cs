@@ -2,6 +2,7 @@ using GameClient.Items;
 using GameClient.Tests.Combat;
 using GameClient.Tests.Items;
 using GameClient.WorldMirror.Neighbours;
+using GameClient.Net.Neighbours;
 
 namespace GameClient.Tests.WorldMirror;
 

@@ -41,6 +41,15 @@ public sealed record GameServerOptions
     /// </summary>
     public bool SendInventoryAfterEntry { get; init; }
 
+    /// <summary>
+    /// After entry, send message 25 with this reputation table (faction id and points, at most 256
+    /// factions); null sends none.
+    /// </summary>
+    public IReadOnlyList<(ushort Faction, uint Points)>? Reputation { get; init; }
+
+    /// <summary>The points and crystals a points query is answered with.</summary>
+    public (uint Points, uint Crystals) Points { get; init; } = (1250, 40);
+
     /// <summary>After entry, send the clock, a scene enter and the sample scene's grid snapshot (the play set-up does).</summary>
     public bool SendSceneAfterEntry { get; init; }
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using GameClient.Engine.Render;
-using GameClient.Input.Sources;
 
 namespace GameClient.Combat.Feedback;
 
@@ -76,7 +75,7 @@ public static class ClientCombatTextLayout16Z2
     public static Vector2 Offset(float age, float lane) => new(0, lane + Lift + (Math.Max(age, 0) * Rise));
 
     /// <summary>The screen point of an actor's text: its overhead point, or (unless a stable point is required) its combat text point.</summary>
-    public static bool Point(IClientOverhead16Y? overhead, IClientCombatFeedback16K? fallback, uint actor, bool requireStable, out Vector2 screen, out bool stable)
+    public static bool Point(IClientOverheadPoint16Y? overhead, IClientCombatFeedback16K? fallback, uint actor, bool requireStable, out Vector2 screen, out bool stable)
     {
         screen = Vector2.Zero;
         stable = false;

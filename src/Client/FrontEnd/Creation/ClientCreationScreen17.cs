@@ -12,7 +12,6 @@ using GameClient.FrontEnd.Login;
 using GameClient.Net;
 using GameClient.Net.Neighbours;
 using GameClient.UiKit;
-using ClientWorldEntry17O = GameClient.World.View.ClientWorldEntry17O;
 using Part = GameClient.UiKit.ClientFrontSkin18H64.Part;
 
 namespace GameClient.FrontEnd.Creation;
@@ -193,6 +192,12 @@ public sealed partial class ClientCreationScreen17 : UiKit.Neighbours.ClientCrea
     /// the prepared stage and starts preparing the world entry.
     /// </summary>
     /// <exception cref="InvalidOperationException">"Character preparation is unavailable."</exception>
+    /// <summary>Starts preparing the likely scene when the screen opens; the world installs it when the assembly loads.</summary>
+    public static Action<GameObject> WorldEntryPrepare { get; set; } = static _ => { };
+
+    /// <summary>Marks the entry click for the world's entry preparation; installed by the world as well.</summary>
+    public static Action<GameObject> WorldEntryClick { get; set; } = static _ => { };
+
     public static ClientCreationScreen17 Open(GameLoop loop, IReadOnlyList<ClientCharacterProtocol.CharacterInfo?>? list, IClientCreation17? backend,
         Action<ClientCharacterProtocol.CharacterInfo>? onEnter, Action? onBack)
     {
@@ -221,7 +226,7 @@ public sealed partial class ClientCreationScreen17 : UiKit.Neighbours.ClientCrea
             throw;
         }
 
-        ClientWorldEntry17O.Prepare(screen.GameObject);
+        WorldEntryPrepare(screen.GameObject);
         return screen;
     }
 
@@ -321,7 +326,7 @@ public sealed partial class ClientCreationScreen17 : UiKit.Neighbours.ClientCrea
         Refresh();
         SetStatus(EnteringText);
         ClientSpawnVisual17O1.Enter(this, character.DatabaseId);
-        ClientWorldEntry17O.Click(GameObject);
+        WorldEntryClick(GameObject);
         onEnter(character);
     }
 

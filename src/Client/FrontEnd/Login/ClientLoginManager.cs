@@ -8,7 +8,6 @@ using GameClient.Engine.Ui.Text;
 using GameClient.FrontEnd.Characters;
 using GameClient.FrontEnd.Neighbours;
 using GameClient.FrontEnd.Shell;
-using GameClient.Hud.Frame;
 using GameClient.Net;
 
 namespace GameClient.FrontEnd.Login;
@@ -65,6 +64,12 @@ public sealed partial class ClientLoginManager : Component
 
     /// <summary>Finds or adds the world view on the manager's object; the world subsystem installs its own.</summary>
     public static Func<GameObject, IClientWorldView> WorldViewFactory { get; set; } = DefaultWorldView;
+
+    /// <summary>Shows that a battle keeps the player in the world; the touch HUD, which comes after the front end, installs it when the assembly loads.</summary>
+    public static Action BattleExitRefused18H127E { get; set; } = static () => { };
+
+    /// <summary>Shows a line on the touch HUD's message line; installed by the HUD like the battle refusal.</summary>
+    public static Action<string> HudMessage18H128 { get; set; } = static _ => { };
 
     /// <summary>Makes the login-server connection of a login run (tests give one with a fast clock).</summary>
     internal Func<ClientAuthentication> newAuthentication = () => new ClientAuthentication();
@@ -143,7 +148,7 @@ public sealed partial class ClientLoginManager : Component
 
         if (entered18H127 && gameConnection is { IsConnected: true } && ClientInvitations18H27.InBattle(ClientCombatSession06.LocalId))
         {
-            ClientTouchHud14.Active?.BlockBattleExit18H127E();
+            BattleExitRefused18H127E();
             return;
         }
 

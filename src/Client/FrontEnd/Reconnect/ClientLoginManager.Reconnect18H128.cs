@@ -10,7 +10,6 @@ using GameClient.FrontEnd.Creation;
 using GameClient.FrontEnd.Neighbours;
 using GameClient.FrontEnd.Reconnect;
 using GameClient.FrontEnd.Shell;
-using GameClient.Hud.Frame;
 using GameClient.Net;
 using GameClient.Net.Neighbours;
 
@@ -56,7 +55,7 @@ public sealed partial class ClientLoginManager
     internal Action<string> stallNotice18H128 = static text =>
     {
         Log.Info(Feature, "Reconnect18H128: " + text);
-        ClientTouchHud14.Active?.CompanionMessage16H(text);
+        HudMessage18H128(text);
     };
 
     /// <summary>The menu action back to character selection, sent to the login manager that remembered the last login.</summary>
@@ -69,7 +68,7 @@ public sealed partial class ClientLoginManager
 
         if (ClientInvitations18H27.InBattle(ClientCombatSession06.LocalId))
         {
-            ClientTouchHud14.Active?.BlockBattleExit18H127E();
+            BattleExitRefused18H127E();
             return;
         }
 

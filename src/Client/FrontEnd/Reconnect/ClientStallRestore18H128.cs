@@ -3,6 +3,7 @@ using GameClient.FrontEnd.Neighbours;
 using GameClient.Items;
 using GameClient.Net;
 using GameClient.WorldMirror.Neighbours;
+using GameClient.Net.Neighbours;
 
 namespace GameClient.FrontEnd.Reconnect;
 

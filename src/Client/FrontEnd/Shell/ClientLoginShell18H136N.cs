@@ -7,7 +7,6 @@ using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
 using GameClient.UiKit;
-using GameClient.World.Maps;
 
 namespace GameClient.FrontEnd.Shell;
 
@@ -56,9 +55,11 @@ public sealed class ClientLoginShell18H136N : Component
     /// <summary>Starts the character creation preload; a no-op until the character screen claims it.</summary>
     public static Action<GameLoop> BeginCreationPreload { get; set; } = static _ => { };
 
-    /// <summary>Whether the loop's world shows a map (the map catalog's active scene, while this loop's player is in the world).</summary>
-    public static Func<GameLoop, bool> WorldShowsMap { get; set; } = static loop =>
-        ClientMaps18A.Active != 0 && (ClientLoginFront17H.Current(loop)?.WorldEntered ?? false);
+    /// <summary>
+    /// Whether the loop's world shows a map (the map catalog's active scene, while this loop's
+    /// player is in the world); the world installs it when the assembly loads.
+    /// </summary>
+    public static Func<GameLoop, bool> WorldShowsMap { get; set; } = static _ => false;
 
     public RectTransform? View { get; set; }
 

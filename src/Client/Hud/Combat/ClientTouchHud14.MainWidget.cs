@@ -144,6 +144,7 @@ public sealed partial class ClientTouchHud14
         mainPrevious136Z38?.AnchoredPosition = new Vector2(w - 108, side + 27);
         mainPageLabel136Z38?.RectTransform.AnchoredPosition = new Vector2(w - 62, side + 27);
         mainNext136Z38?.AnchoredPosition = new Vector2(w - 17, side + 27);
+        LayoutMainMenu136Z38();
     }
 
     /// <summary>The right (or left) edge of a neighbour in the controls' units; without one, 230 or the width less 260.</summary>
@@ -232,7 +233,7 @@ public sealed partial class ClientTouchHud14
         }
     }
 
-    /// <summary>Runs a slot: a skill is cast, the attack attacks, an empty slot opens the picker, what cannot run here says so.</summary>
+    /// <summary>Runs a slot: a skill is cast, the attack attacks, what cannot run here says so.</summary>
     public void UseMain136Z38(int column)
     {
         if (column is < 0 or >= MainColumns || !connected || source is null || MainPickerOpen136Z38 || mainWriting136Z38)
@@ -250,7 +251,7 @@ public sealed partial class ClientTouchHud14
         switch (record)
         {
             case null or { Type: 0 }:
-                OpenMainPicker136Z38(mainPage136Z38, column);
+                // An empty slot waits for the shortcut picker's window, which edits it.
                 return;
             case { Type: 1 }:
                 int id = (int)record.Skill;

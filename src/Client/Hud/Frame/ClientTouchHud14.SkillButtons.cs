@@ -1,5 +1,6 @@
 using GameClient.Hud.Skills;
 using GameClient.Input.Sources;
+using GameClient.UiKit;
 
 namespace GameClient.Hud.Frame;
 

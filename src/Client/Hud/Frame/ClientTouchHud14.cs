@@ -208,11 +208,24 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
         return hud;
     }
 
-    /// <summary>Registers the HUD with the controller, which never names it; done when the assembly loads, as the mirror installs itself.</summary>
+    /// <summary>
+    /// Registers the HUD with the controller, the login manager and the world view, which never
+    /// name it; done when the assembly loads, as the mirror installs itself.
+    /// </summary>
 #pragma warning disable CA2255
     [System.Runtime.CompilerServices.ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Register() => ClientInputHost14.Attach = static (by, touch) => Attach(by, touch);
+    internal static void Register()
+    {
+        ClientInputHost14.Attach = static (by, touch) => Attach(by, touch);
+        FrontEnd.Login.ClientLoginManager.BattleExitRefused18H127E = static () => Active?.BlockBattleExit18H127E();
+        World.View.ClientWorldHudHooks.Axis = Axis14;
+        World.View.ClientWorldHudHooks.KeyboardAxis = ClientHudInput15F.KeyboardAxis;
+        World.View.ClientWorldHudHooks.StatusPanelsShown = static () => Active is null || !HideDebug14;
+        World.View.ClientWorldHudHooks.SuspendForReconnect = static () => Active?.SuspendForReconnect18H127C();
+        World.View.ClientWorldHudHooks.CameraRotationSensitivity = static () => CameraRotationSensitivity136Z45;
+        FrontEnd.Login.ClientLoginManager.HudMessage18H128 = static text => Active?.CompanionMessage16H(text);
+    }
 
     bool IClientInputHost14.IsActive14(object? by) => IsActive14(by);
 

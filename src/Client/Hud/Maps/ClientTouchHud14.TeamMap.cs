@@ -8,6 +8,7 @@ using GameClient.Hud.Maps;
 using GameClient.Input.Sources;
 using GameClient.World.Maps;
 using GameClient.WorldMirror;
+using GameClient.UiKit;
 
 namespace GameClient.Hud.Frame;
 

@@ -1,5 +1,6 @@
 using GameClient.Input.Neighbours;
 using GameClient.WorldMirror.Neighbours;
+using GameClient.Net.Neighbours;
 
 namespace GameClient.Input.Sources;
 

@@ -73,6 +73,9 @@ public sealed partial class ClientRemotePlayerView : Component
     /// <summary>Where character and NPC visuals come from.</summary>
     public IClientActorVisuals Visuals { get; set; } = DefaultVisuals;
 
+    /// <summary>The key of a player's visible look, which a new build answers; installed by the character visuals when the assembly loads.</summary>
+    public static Func<ClientRemotePlayers.Player, string> AppearanceKey { get; set; } = static _ => string.Empty;
+
     /// <summary>The shown actors by object id (read-only view for the HUD and tests).</summary>
     public IReadOnlyDictionary<uint, Actor> Actors => actors;
 
@@ -265,7 +268,7 @@ public sealed partial class ClientRemotePlayerView : Component
         }
         else
         {
-            a.DesiredKey = GameClient.Visuals.Characters.ClientCharacterAppearance.RemoteKey(record);
+            a.DesiredKey = AppearanceKey(record);
             if (a.DesiredKey != a.VisualKey && a.DesiredKey != a.BuildingKey)
             {
                 a.PendingKey = a.DesiredKey;

@@ -47,8 +47,4 @@ public static class ClientStationary136Z39
         request is { Action: "dance" } or { Action: "concentrate", Enabled: true };
 
     public static bool Service(string? action) => action is not null && Services.Contains(action);
-
-    /// <summary>A release start or loading of a skill-like kind (1, 3 or 4).</summary>
-    public static bool CastingPose(ClientCombatSession06.Action? action) =>
-        action is { Type: 4 or 5, Kind: 1 or 3 or 4 };
 }

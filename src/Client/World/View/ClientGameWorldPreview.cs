@@ -328,7 +328,7 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         suspended = true;
         planner.ForceIdle();
         statusRoot?.GameObject.SetActive(false);
-        ClientTouchHud14.Active?.SuspendForReconnect18H127C();
+        ClientWorldHudHooks.SuspendForReconnect();
         if (remoteView is not null)
         {
             remoteView.Enabled = false;
@@ -399,7 +399,7 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
             return;
         }
 
-        bool panels = worldShown && mapReady && (ClientTouchHud14.Active is null || !ClientTouchHud14.HideDebug14);
+        bool panels = worldShown && mapReady && ClientWorldHudHooks.StatusPanelsShown();
         if (statusRoot is { } status && status.GameObject.ActiveSelf != panels)
         {
             status.GameObject.SetActive(panels);
@@ -527,7 +527,7 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
     }
 
     private Vector2 ReadAxis() =>
-        CombineAxis(ClientTouchHud14.Axis14(joystick?.Axis ?? Vector2.Zero), ClientHudInput15F.KeyboardAxis(Loop), ClientKeyboardInput18H129.Blocked);
+        CombineAxis(ClientWorldHudHooks.Axis(joystick?.Axis ?? Vector2.Zero), ClientWorldHudHooks.KeyboardAxis(Loop), ClientKeyboardInput18H129.Blocked);
 
     /// <summary>
     /// The frame's axis: the stick (the HUD's, else the preview joystick), overridden by a held

@@ -4,7 +4,6 @@ using GameClient.Engine.Physics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
-using GameClient.Hud.Frame.Neighbours;
 using GameClient.World.Neighbours;
 
 namespace GameClient.World.View;
@@ -193,7 +192,7 @@ public sealed class ClientMapCameraControls : Component
             return;
         }
 
-        float sensitivity = Hud.Frame.ClientTouchHud14.CameraRotationSensitivity136Z45;
+        float sensitivity = ClientWorldHudHooks.CameraRotationSensitivity();
         fingerPositions.Clear();
         ids.Clear();
         seenFingers.Clear();

@@ -1,4 +1,5 @@
 using GameClient.Items;
+using GameClient.Net.Neighbours;
 
 namespace GameClient.WorldMirror.Neighbours;
 

@@ -6,6 +6,7 @@ using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 using GameClient.Items;
 using GameClient.WorldMirror.Neighbours;
+using GameClient.Net.Neighbours;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 
 namespace GameClient.WorldMirror.Rules;

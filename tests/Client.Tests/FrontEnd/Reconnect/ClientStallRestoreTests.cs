@@ -3,6 +3,7 @@ using GameClient.FrontEnd.Reconnect;
 using GameClient.Items;
 using GameClient.Net;
 using GameClient.WorldMirror.Neighbours;
+using GameClient.Net.Neighbours;
 
 namespace GameClient.Tests.FrontEnd.Reconnect;
 

@@ -274,10 +274,13 @@ public sealed class HudMainBarModelTests : CombatSessionTest
         hud.UseMain136Z38(1);
         Assert.Equal(ClientTouchHud14.MainRetainedText, hud.CompanionMessage);
         Assert.False(hud.MainPickerOpen136Z38);
+        hud.UseMain136Z38(3);
+        Assert.Equal(1, source.Attacks);
 
-        // An empty slot opens the picker, and no slot is usable while it is open.
-        hud.UseMain136Z38(6);
-        Assert.True(hud.MainPickerOpen136Z38);
+        // While the picker is open no slot is usable and the page stays.
+        hud.OpenMainPicker136Z38(1, 6);
+        hud.UseMain136Z38(3);
+        Assert.Equal(1, source.Attacks);
         hud.MainPage136Z38(+1);
         Assert.Equal("2 / 3", hud.MainPageText136Z38);
     }
@@ -317,9 +320,9 @@ public sealed class HudMainBarModelTests : CombatSessionTest
 
         public ClientTouchState14 ReadTouch14() => new() { Connected = true };
 
-        public void AttackTouch14()
-        {
-        }
+        public int Attacks { get; private set; }
+
+        public void AttackTouch14() => Attacks++;
 
         public void StopTouch14()
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using GameClient.Engine;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
@@ -111,6 +112,20 @@ public sealed class HudStateTests : CombatSessionTest
         Frames(60 * 3);
         hud.CompanionMessage16H("Picked up 2 herbs.");
         Assert.Equal("Picked up 2 herbs.", hud.CompanionMessage);
+    }
+
+    [Fact]
+    public void Options_column_becomes_a_two_column_menu_window_in_its_order_with_the_last_odd_entry_centred()
+    {
+        (ClientTouchHud14 hud, _) = Attach();
+        Frames(2);
+        Assert.Equal(488, hud.MainMenuHeight136Z38);
+        IReadOnlyList<Engine.Ui.Button> buttons = hud.MainMenuButtons136Z38;
+        Assert.Equal(9, buttons.Count);
+        Assert.Equal(["Arrange skills", "Controls size / position", "Top HUD size"], buttons.Take(3).Select(b => b.GameObject.Name));
+        Vector2 Place(int i) => buttons[i].GameObject.GetComponent<RectTransform>()!.AnchoredPosition;
+        Assert.Equal([new Vector2(28, -96), new Vector2(384, -96), new Vector2(28, -172), new Vector2(206, -400)], new[] { Place(0), Place(1), Place(2), Place(8) });
+        Assert.Equal(new Vector2(748, 488), buttons[0].GameObject.Parent!.GetComponent<RectTransform>()!.SizeDelta);
     }
 
     private sealed class Source : Component, IClientTouchSource14

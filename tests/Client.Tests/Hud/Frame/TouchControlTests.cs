@@ -5,6 +5,7 @@ using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Tests.UiKit;
+using GameClient.UiKit;
 
 namespace GameClient.Tests.Hud.Frame;
 

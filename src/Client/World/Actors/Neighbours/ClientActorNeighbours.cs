@@ -159,12 +159,6 @@ public static class ClientWorldEntryBudget17O
         InitialVisuals ? steps < 2 && elapsedMs < 0.5 : steps < 8 && elapsedMs < 2.0;
 }
 
-/// <summary>Stands in for the NPC rules' hit test: open doors can never be picked.</summary>
-public static class ClientNpcRules16Z8
-{
-    public static bool CanHit(ClientRemotePlayers.Player? record) => record is not null && !record.DoorOpen12C;
-}
-
 /// <summary>Stands in for the combat rules' player pick box.</summary>
 public static class ClientActorPick16U
 {

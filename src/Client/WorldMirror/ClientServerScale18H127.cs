@@ -1,6 +1,6 @@
 using GameClient.Combat;
 
-namespace GameClient.World.Movement;
+namespace GameClient.WorldMirror;
 
 /// <summary>
 /// The latest server-given model scale per object id, for the current combat epoch. Its lock is

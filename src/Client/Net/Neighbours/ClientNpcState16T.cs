@@ -1,6 +1,6 @@
 using GameClient.Items;
 
-namespace GameClient.WorldMirror.Neighbours;
+namespace GameClient.Net.Neighbours;
 
 /// <summary>
 /// The open NPC dialogue as far as the inventory and the reset use it: its identity counters, the

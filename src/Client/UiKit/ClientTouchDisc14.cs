@@ -3,7 +3,7 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
 using GameClient.UiKit;
 
-namespace GameClient.Hud.Frame;
+namespace GameClient.UiKit;
 
 /// <summary>
 /// The HUD's disc graphic: a solid disc or a ring (<see cref="Inner"/> of the radius hollow) with

@@ -1,6 +1,6 @@
 using GameClient.Items;
 
-namespace GameClient.WorldMirror.Neighbours;
+namespace GameClient.Net.Neighbours;
 
 // Stand-ins for what the NPC dialogue state holds of the economy until the NPC and economy
 // families exist: the native service page and the player's own stall. The mirror fills nothing
