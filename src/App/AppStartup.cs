@@ -58,6 +58,10 @@ internal static class AppStartup
         new("Interface sound player", StartupMoment.BeforeFirstScene, () => GameClient.Effects.Audio.ClientNativeAudio18H112.InstallAsSoundPlayer(AppLoop)),
         new("Platform clock", StartupMoment.SubsystemRegistration, () => GameClient.Graphics.Quality.ClientPlatformClock.Install(AppLoop)),
         new("Quality profile reset", StartupMoment.SubsystemRegistration, GameClient.Graphics.Quality.ClientMobileProfile15P.Reset15P4),
+        new("Crowd scheduler reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Crowd.ClientCrowdPerformance17N.Reset),
+        new("Dense crowd reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Crowd.ClientDenseCrowd17Q.Reset),
+        new("Player effect cohort reset", StartupMoment.SubsystemRegistration, GameClient.Effects.ClientPlayerFx18H132.Reset),
+        new("Departure fade effect rule", StartupMoment.SubsystemRegistration, () => GameClient.World.Actors.ClientDepartureFade09.PlayerEffects = GameClient.Effects.ClientPlayerFx18H132.AllowsPlayer),
         new("Native water attach", StartupMoment.SubsystemRegistration, GameClient.World.Scenery.ClientNativeWater18H125.HookTerrainPieces),
     ];
 

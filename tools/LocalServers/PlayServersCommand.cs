@@ -27,21 +27,22 @@ public static class PlayServersCommand
 
     public const string Usage = """
         serve --release DIR --data DIR [--port N] [--protocol-settings FILE] [--login-config FILE] [--seed-characters FILE] [--throttle BYTES:MS]
-              [--basic-attacks FILE] [--skill-catalog FILE] [--drop-after SECONDS]
+              [--basic-attacks FILE] [--skill-catalog FILE] [--drop-after SECONDS] [--crowd N]
           serves the release in DIR (its mirrors/ folder) on https://127.0.0.1:N/ (default 8443), and the
           login and game servers on free loopback ports; --throttle sends bundle files BYTES at a time with
           MS milliseconds between, so a download can be watched; --seed-characters creates the characters of
           FILE when the game server's data folder has none yet; --basic-attacks reads the skill cooldowns the
           game server announces from a basic attack table of the content (content/ClientCombat13/basic_attacks.json);
           --skill-catalog reads the stage times and cooldowns the game server casts skills by (content/ClientSkills15/catalog.json);
-          --drop-after drops the first world session of the run SECONDS after its entry, so the client's reconnect can be watched
+          --drop-after drops the first world session of the run SECONDS after its entry, so the client's reconnect can be watched;
+          --crowd adds N sample players (at most 500) round the spawn, every second one walking a square on the scene timer
         """;
 
     public static int Run(string[] args)
     {
         string? release = null, data = null, settingsPath = null, loginPath = null, seedPath = null, throttle = null, basicAttacks = null, skillCatalog = null;
         int? dropAfter = null;
-        int port = 8443;
+        int port = 8443, crowd = 0;
         try
         {
             for (int i = 0; i < args.Length; i++)
@@ -60,6 +61,14 @@ public static class PlayServersCommand
                     case "--basic-attacks": basicAttacks = Value(); break;
                     case "--skill-catalog": skillCatalog = Value(); break;
                     case "--drop-after": dropAfter = int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture); break;
+                    case "--crowd":
+                        crowd = int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture);
+                        if (crowd > SceneWriter.MaxCrowd)
+                        {
+                            throw new ArgumentException($"--crowd takes at most {SceneWriter.MaxCrowd} players.");
+                        }
+
+                        break;
                     default: throw new ArgumentException("Unknown option " + name + ".");
                 }
             }
@@ -69,7 +78,7 @@ public static class PlayServersCommand
                 throw new ArgumentException("Give --release and --data.");
             }
 
-            return RunAsync(release, data, port, settingsPath, loginPath, seedPath, throttle, basicAttacks, skillCatalog, dropAfter).GetAwaiter().GetResult();
+            return RunAsync(release, data, port, settingsPath, loginPath, seedPath, throttle, basicAttacks, skillCatalog, dropAfter, crowd).GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is ArgumentException or FormatException or OverflowException or IOException or InvalidDataException or JsonException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
         {
@@ -80,7 +89,7 @@ public static class PlayServersCommand
     }
 
     private static async Task<int> RunAsync(string release, string data, int port, string? settingsPath, string? loginPath, string? seedPath, string? throttle,
-        string? basicAttacks, string? skillCatalog, int? dropAfter)
+        string? basicAttacks, string? skillCatalog, int? dropAfter, int crowd)
     {
         Directory.CreateDirectory(data);
         ServerProtocolSettings settings = settingsPath is null ? ServerProtocolSettings.LoadTest() : ServerProtocolSettings.Load(settingsPath);
@@ -115,7 +124,7 @@ public static class PlayServersCommand
             {
                 ForbiddenNames = rules.ForbiddenNames,
                 CharacterLimits = rules.Limits(),
-                SendInventoryAfterEntry = true, SendSceneAfterEntry = true,
+                SendInventoryAfterEntry = true, SendSceneAfterEntry = true, Reputation = GameServerSession.SampleReputation,
 
                 // Inside the sample main map, south of the houses: world (-160, 600).
                 SpawnX = PlaySpawnX, SpawnY = PlaySpawnY, SendEntryInventory = true, InventorySeed = ServerInventory.Entry,
@@ -126,6 +135,7 @@ public static class PlayServersCommand
                 ResourceRegenPerTick = 5,
                 Places = GameServerSession.SamplePlaces(PlaySpawnX, PlaySpawnY),
                 DropFirstWorldSessionAfter = dropAfter is { } seconds ? TimeSpan.FromSeconds(seconds) : null,
+                Crowd = crowd,
             });
         if (seedPath is not null)
         {

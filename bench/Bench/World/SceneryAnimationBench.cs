@@ -6,9 +6,7 @@ using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.World.Map;
-using GameClient.World.Neighbours;
 using GameClient.World.Scenery;
-using GameClient.Graphics.Quality;
 
 namespace GameClient.Bench.World;
 

@@ -41,10 +41,12 @@ internal static class AppScenes
         scenes.Register(SkinningDemoView.SceneName, SkinningDemoView.Build);
         scenes.Register(CharacterLooksView.SceneName, CharacterLooksView.Build);
         scenes.Register(CharactersDemoView.SceneName, CharactersDemoView.Build);
+        scenes.Register(CrowdDemoView.SceneName, CrowdDemoView.Build);
         scenes.Register(LoginScene, LoginSceneView.Build);
         scenes.Register(BagSceneView.SceneName, BagSceneView.Build);
         scenes.Register(ArrangeSceneView.SceneName, ArrangeSceneView.Build);
         scenes.Register(TooltipSceneView.SceneName, TooltipSceneView.Build);
+        scenes.Register(CharacterDataSceneView.SceneName, CharacterDataSceneView.Build);
         scenes.Register(FrontEndScenesView.WorldListScene, FrontEndScenesView.BuildWorldList);
         scenes.Register(FrontEndScenesView.CharactersScene, FrontEndScenesView.BuildCharacters);
         scenes.Register(SkillsSceneView.SceneName, SkillsSceneView.Build);

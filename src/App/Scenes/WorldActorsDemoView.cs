@@ -8,6 +8,7 @@ using GameClient.World.Actors.Neighbours;
 using GameClient.World.Movement;
 using GameClient.WorldMirror;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
+using GameClient.Graphics.Quality;
 
 namespace GameClient.App;
 
@@ -146,7 +147,7 @@ internal static class WorldActorsDemoView
 
         protected override void OnGui()
         {
-            uint selected = ClientCrowdPerformance17N.SelectedTarget;
+            uint selected = ClientCrowdBudget18H136M.SelectedTarget;
             names.Clear();
             foreach (ClientRemotePlayerView.Actor a in view.Actors.Values)
             {

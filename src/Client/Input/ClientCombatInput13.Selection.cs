@@ -222,7 +222,7 @@ public sealed partial class ClientCombatInput13
             {
                 target = null;
                 selected = 0;
-                World.Actors.Neighbours.ClientCrowdPerformance17N.SelectedTarget = 0;
+                Visuals.Crowd.ClientCrowdPerformance17N.SelectedTarget = 0;
                 HideRing();
             }
         }
@@ -438,7 +438,7 @@ public sealed partial class ClientCombatInput13
         skill = null;
         target = null;
         selected = 0;
-        World.Actors.Neighbours.ClientCrowdPerformance17N.SelectedTarget = 0;
+        Visuals.Crowd.ClientCrowdPerformance17N.SelectedTarget = 0;
         tapCandidate = false;
         rightCandidate = false;
         selectionQueue.Clear();

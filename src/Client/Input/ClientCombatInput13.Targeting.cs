@@ -101,7 +101,7 @@ public sealed partial class ClientCombatInput13
         }
 
         selected = id;
-        World.Actors.Neighbours.ClientCrowdPerformance17N.SelectedTarget = id;
+        Visuals.Crowd.ClientCrowdPerformance17N.SelectedTarget = id;
         target = record;
         if (record is null)
         {
@@ -761,7 +761,7 @@ public sealed partial class ClientCombatInput13
         StopTouch14();
         target = null;
         selected = 0;
-        World.Actors.Neighbours.ClientCrowdPerformance17N.SelectedTarget = 0;
+        Visuals.Crowd.ClientCrowdPerformance17N.SelectedTarget = 0;
         HideRing();
     }
 

@@ -21,6 +21,10 @@ internal sealed class ScriptedPlatformClock : ClientPlatformClock
 
     public (int, int) RefreshRatio { get; set; } = (60, 1);
 
+    public Engine.Render.Camera? Camera { get; set; }
+
+    public override Engine.Render.Camera? MainCamera => Camera;
+
     public override bool Playing => IsPlaying;
 
     public override bool Mobile => IsMobile;

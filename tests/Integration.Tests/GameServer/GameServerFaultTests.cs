@@ -37,6 +37,12 @@ public sealed class GameServerFaultTests
                 SendInventoryAfterEntry = true,
                 EventTable = EnterGameEventTable.WithInventory,
             },
+            GameStep.Reputation => new GameServerOptions
+            {
+                ServerKeepAliveInterval = null,
+                CloseLinger = TimeSpan.FromMilliseconds(500),
+                Reputation = GameServerSession.SampleReputation,
+            },
             GameStep.Scene => new GameServerOptions
             {
                 ServerKeepAliveInterval = null,
@@ -191,6 +197,11 @@ public sealed class GameServerFaultTests
         if (step == GameStep.Inventory)
         {
             return (client, 1023);
+        }
+
+        if (step == GameStep.Reputation)
+        {
+            return (client, GameServerSession.ReputationMessage);
         }
 
         if (step == GameStep.Scene)

@@ -109,7 +109,7 @@ public sealed class WorldCombatTests : IDisposable
         h.Screen.Loop.Input.SetMouseButton(MouseButton.Left, false);
         h.Screen.Tick(2);
         Assert.Equal(other, controller.Selected);
-        Assert.Equal(other, World.Actors.Neighbours.ClientCrowdPerformance17N.SelectedTarget);
+        Assert.Equal(other, Visuals.Crowd.ClientCrowdPerformance17N.SelectedTarget);
     }
 
     private static bool Visible(ClientGameWorldPreview view, uint id)

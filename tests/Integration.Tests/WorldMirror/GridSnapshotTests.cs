@@ -217,6 +217,24 @@ public class GridSnapshotTests
 
     private static float DecodeScale(byte v) => ClientRemotePlayers.DecodeScale12C(v);
 
+    [Fact]
+    public void The_crowd_decodes_as_players_of_the_six_rigs_in_starter_gear_and_half_of_it_walks()
+    {
+        ClientRemotePlayers.GridResult result = Decode(SceneWriter.Snapshot(SceneWriter.CrowdScene(SpawnX, SpawnY, 40)));
+
+        Assert.Equal(40, result.ObjectCount);
+        Assert.All(result.Players, p => Assert.False(p.IsNpc));
+        Assert.Equal(40, result.Players.Select(p => p.Id).Distinct().Count());
+        Assert.Equal(6, result.Players.Select(p => (p.Party, p.Sex)).Distinct().Count());
+        Player first = result.Players[0];
+        Assert.Equal([1100, 0, 0, 1203, 1204, 1205], first.EquippedIds!);
+        Assert.All(result.Players, p => Assert.InRange(MathF.Sqrt(((p.X - SpawnX) * (p.X - SpawnX)) + ((p.Y - SpawnY) * (p.Y - SpawnY))), 79, 261));
+
+        List<WorldFrame> walks = [.. GameServerSession.CrowdTickFrames(3, SpawnX, SpawnY, 40)];
+        Assert.Equal(20, walks.Count);
+        Assert.Empty(GameServerSession.CrowdTickFrames(3, SpawnX, SpawnY, 0));
+    }
+
     private ClientRemotePlayers.GridResult Decode(WorldFrame frame, bool trailer = false) =>
         mirror.ReadGridSnapshot(Frame(frame), trailer, new StringBuilder());
 

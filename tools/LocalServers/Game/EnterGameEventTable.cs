@@ -41,6 +41,8 @@ public sealed record EnterGameEventTable
     public const string BagRemoved = "sev_bag_item_removed";
     public const string BagUpdate = "sev_bag_item_update";
     public const string CreatureDie = "sev_cre_die";
+    public const string PointQuery = "c2s_point_shop_query_point";
+    public const string PointAnswer = "s2c_point_shop_get_point";
     public const string DropItem = "EV_S2C_DropItem";
     public const string ViewDropItem = "EV_S2C_ViewDropItem";
     public const string LootBodyOne = "EV_S2C_LootBody_One";
@@ -99,7 +101,8 @@ public sealed record EnterGameEventTable
         ("cev_equip_a_item", 172), ("cev_unequip_a_item", 284), ("cev_move_items", 260), ("cev_divide_a_item", 142),
         ("cev_delete_a_item", 141), ("cev_use_a_item", 291), ("sev_skill_effect_added", 541), ("sev_skill_effect_removed", 542),
         ("sev_skill_effect_update", 543), ("sev_release_preact_end", 519), ("sev_release_loading_end", 517),
-        ("cev_item_change_appearance", 220), ("cev_item_ultrabag", 242), (GameServerSession.ItemUseBegin, 1916), (GameServerSession.ItemUseEnd, 1917));
+        ("cev_item_change_appearance", 220), ("cev_item_ultrabag", 242), (GameServerSession.ItemUseBegin, 1916), (GameServerSession.ItemUseEnd, 1917),
+        (PointQuery, GameServerSession.PointQueryEvent), (PointAnswer, GameServerSession.PointAnswerEvent));
 
     /// <summary>
     /// The id this table gives an event: its pair in the server's own table (null when it has

@@ -12,6 +12,7 @@ public enum GameStep
     EarlyFrames,
     EnterGame,
     Inventory,
+    Reputation,
     Scene,
     KeepAliveReply,
     KeepAliveRequest,

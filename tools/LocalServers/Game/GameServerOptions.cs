@@ -41,6 +41,15 @@ public sealed record GameServerOptions
     /// </summary>
     public bool SendInventoryAfterEntry { get; init; }
 
+    /// <summary>
+    /// After entry, send message 25 with this reputation table (faction id and points, at most 256
+    /// factions); null sends none.
+    /// </summary>
+    public IReadOnlyList<(ushort Faction, uint Points)>? Reputation { get; init; }
+
+    /// <summary>The points and crystals a points query is answered with.</summary>
+    public (uint Points, uint Crystals) Points { get; init; } = (1250, 40);
+
     /// <summary>After entry, send the clock, a scene enter and the sample scene's grid snapshot (the play set-up does).</summary>
     public bool SendSceneAfterEntry { get; init; }
 
@@ -65,6 +74,9 @@ public sealed record GameServerOptions
 
     /// <summary>How often the scene moves after entry; null sends only the first snapshot.</summary>
     public TimeSpan? SceneTick { get; init; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>Sample players added round the spawn (0: none); half of them walk loops on the scene timer.</summary>
+    public int Crowd { get; init; }
 
     /// <summary>
     /// Scene tick at which a dead player appears beside the moving player and is towed by it (the

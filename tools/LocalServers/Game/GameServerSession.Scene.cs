@@ -30,6 +30,7 @@ public sealed partial class GameServerSession
             Model = GameMessages.ModelOf(character), Equipment = StarterGear.SceneSlots(character, server.InventoryOf(character.DatabaseId)), Hp = 80, Resource = 80, SpeedBase = o.SpeedBase,
             SpeedTemporary = o.SpeedTemporary, SpeedRate = o.SpeedRatePercent,
         };
+        IReadOnlyList<SceneObject> crowd = SceneWriter.CrowdScene(o.SpawnX, o.SpawnY, o.Crowd);
         IReadOnlyList<SceneObject> scene = [.. SceneWriter.SampleScene(o.SpawnX, o.SpawnY), self];
         WorldFrame[] frames =
         [
@@ -38,6 +39,9 @@ public sealed partial class GameServerSession
             SceneWriter.Snapshot(scene, trailers: true, SceneSystemNumber),
             SceneWriter.Scale(MovingPlayer, 1.25f, SyncSystemNumber),
             SceneWriter.HairAndHead(MovingPlayer, hair: 4, head: 2, SyncSystemNumber),
+
+            // The crowd comes in snapshots of eight players, each well inside one frame's payload.
+            .. crowd.Chunk(8).Select(players => SceneWriter.Snapshot(players, trailers: true, SceneSystemNumber)),
         ];
         if (!await SendStepAsync(GameStep.Scene, sequenced: true, [.. frames.Select(f => (Func<ushort, byte[]>)(s => f.Encode(s, Key)))])
                 .ConfigureAwait(false))
@@ -70,7 +74,8 @@ public sealed partial class GameServerSession
                 for (int n = 1; !closing; n++)
                 {
                     await Task.Delay(tick, cancel.Token).ConfigureAwait(false);
-                    IEnumerable<WorldFrame> frames = SceneTickFrames(n, table, monster, leaving, Position, server.Options.TowTick);
+                    IEnumerable<WorldFrame> frames = SceneTickFrames(n, table, monster, leaving, Position, server.Options.TowTick)
+                        .Concat(CrowdTickFrames(n, server.Options.SpawnX, server.Options.SpawnY, server.Options.Crowd));
                     NoteWalker(n, monster);
                     if (server.Options.SendWorldEvents)
                     {
@@ -102,6 +107,22 @@ public sealed partial class GameServerSession
             {
             }
         });
+    }
+
+    /// <summary>
+    /// The crowd's walks on tick n: every second crowd player walks a square of 40 units round
+    /// its home, one side per tick, the others stand.
+    /// </summary>
+    public static IEnumerable<WorldFrame> CrowdTickFrames(int n, float spawnX, float spawnY, int count)
+    {
+        (float dx, float dy)[] corners = [(0, 0), (40, 0), (40, 40), (0, 40)];
+        for (int i = 1; i < count; i += 2)
+        {
+            (float hx, float hy) = SceneWriter.CrowdHome(spawnX, spawnY, i);
+            (float fx, float fy) = corners[(n - 1 + i) % 4];
+            (float tx, float ty) = corners[(n + i) % 4];
+            yield return GameMessages.MoveToFrame(SceneWriter.FirstCrowdId + (uint)i, hx + fx, hy + fy, hx + tx, hy + ty);
+        }
     }
 
     /// <summary>

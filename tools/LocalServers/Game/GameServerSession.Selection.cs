@@ -222,6 +222,11 @@ public sealed partial class GameServerSession
             return false;
         }
 
+        if (o.Reputation is { } reputation && !await SendReputationAsync(reputation).ConfigureAwait(false))
+        {
+            return false;
+        }
+
         return !o.SendSceneAfterEntry || await SendSceneAsync(character, objectId).ConfigureAwait(false);
     }
 

@@ -31,6 +31,8 @@ public enum GameSessionEventKind
     ItemActionApplied,
     ItemActionRefused,
     SpeedSent,
+    ReputationSent,
+    PointsAnswered,
     RequestRefused,
     FaultApplied,
     ProtocolError,

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using GameClient.LocalServers.Wire;
 
@@ -141,6 +142,45 @@ public static class SceneWriter
         new() { Class = NpcClass, Id = 30300, NpcTable = 7100, Visibility = 7, AttackFlag = 0, Name = "", X = x + 500, Y = y + 500, Model = 910,
             FlagGuild = 0x2_0000_0011, FlagGuildName = "Tidewardens", FlagArea = 3 },
     ];
+
+    /// <summary>The most crowd players a scene takes (ids 21001 up, clear of the sample scene's).</summary>
+    public const int MaxCrowd = 500;
+
+    /// <summary>The first object id of the crowd players.</summary>
+    public const uint FirstCrowdId = 21001;
+
+    /// <summary>
+    /// <paramref name="count"/> sample players in rings round a spawn point, cycling through the six
+    /// sample rigs (three classes, both sexes) with their class's starter weapon and armour.
+    /// </summary>
+    public static IReadOnlyList<SceneObject> CrowdScene(float x, float y, int count)
+    {
+        var players = new List<SceneObject>(count);
+        for (int i = 0; i < count; i++)
+        {
+            (float cx, float cy) = CrowdHome(x, y, i);
+            int party = i % 3, sex = (i / 3) % 2;
+            players.Add(new SceneObject
+            {
+                Id = FirstCrowdId + (uint)i, Name = "Walker " + (i + 1).ToString(CultureInfo.InvariantCulture), X = cx, Y = cy, Direction = (byte)(i % 8),
+                Party = (byte)party, Sex = (byte)sex, Head = (byte)(i % 8), Hair = (byte)((i / 8) % 8), Level = (short)(10 + (i % 30)),
+                Model = (ushort)(100 + (party * 2) + sex),
+                Equipment = [(StarterGear.Weapon(party), (byte)StarterGear.WeaponUpgrade), null, null, (StarterGear.Armour(party, 3), (byte)0), (StarterGear.Armour(party, 4), (byte)0), (StarterGear.Armour(party, 5), (byte)0)],
+                Hp = 80, Resource = 80,
+            });
+        }
+
+        return players;
+    }
+
+    /// <summary>Where crowd player <paramref name="i"/> stands: rings of 12, 60 units apart, from 80 units out.</summary>
+    public static (float X, float Y) CrowdHome(float x, float y, int i)
+    {
+        int ring = i / 12;
+        double angle = ((i % 12) * Math.Tau / 12) + (ring * 0.26);
+        double radius = 80 + (ring * 60);
+        return (x + (float)(radius * Math.Cos(angle)), y + (float)(radius * Math.Sin(angle)));
+    }
 
     private static PayloadWriter Command(ushort command, byte system = SceneSystem) => new PayloadWriter().U16(SystemFrame).U8(system).U16(command);
 

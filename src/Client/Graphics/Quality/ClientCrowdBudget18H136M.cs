@@ -6,11 +6,20 @@ namespace GameClient.Graphics.Quality;
 /// </summary>
 public static class ClientCrowdBudget18H136M
 {
+    private static uint selectedTarget;
+
     /// <summary>
     /// The crowd pressure (0, 1 or 2) the crowd scheduler measured this frame; the scheduler sits
     /// above the world, so it publishes the figure here for the world's scenery to read.
     /// </summary>
     public static int Pressure { get; set; }
+
+    /// <summary>The player's current target (0: none), written by the HUD and the controller through the crowd scheduler and read by the world's actors.</summary>
+    public static uint SelectedTarget
+    {
+        get => Volatile.Read(ref selectedTarget);
+        set => Volatile.Write(ref selectedTarget, value);
+    }
 
     public static int RemotePlayers(bool mobile, int quality, int pressure)
     {

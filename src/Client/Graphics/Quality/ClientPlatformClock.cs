@@ -41,6 +41,19 @@ public class ClientPlatformClock
     /// <summary>The display's refresh rate as the numerator and denominator the platform gives (0/1 when unknown).</summary>
     public virtual (int Numerator, int Denominator) Refresh => (0, 1);
 
+    /// <summary>The main camera of the world (none by default).</summary>
+    public virtual Camera? MainCamera => null;
+
+    /// <summary>Adds a handler of the platform's low-memory notification.</summary>
+    public virtual void AddLowMemory(Action handler)
+    {
+    }
+
+    /// <summary>Removes a handler of the platform's low-memory notification.</summary>
+    public virtual void RemoveLowMemory(Action handler)
+    {
+    }
+
     /// <summary>Installs the clock of a running loop.</summary>
     public static void Install(GameLoop loop) => Current = new LoopClock(loop);
 
@@ -59,6 +72,12 @@ public class ClientPlatformClock
         public override float UnscaledDelta => loop.Clock.UnscaledDeltaTime;
 
         public override int TargetFrameRate => RenderSystem.For(loop).Graphics.TargetFrameRate;
+
+        public override Camera? MainCamera => RenderSystem.For(loop).MainCamera;
+
+        public override void AddLowMemory(Action handler) => loop.Application.LowMemory += handler;
+
+        public override void RemoveLowMemory(Action handler) => loop.Application.LowMemory -= handler;
 
         public override (int Numerator, int Denominator) Refresh
         {

@@ -60,7 +60,7 @@ public sealed partial class ClientTouchHud14
 
         LastTouch = state;
         connected = state.Connected;
-        World.Actors.Neighbours.ClientCrowdPerformance17N.SelectedTarget = connected ? state.TargetId : 0;
+        Visuals.Crowd.ClientCrowdPerformance17N.SelectedTarget = connected ? state.TargetId : 0;
         if (oldHud is null && Clock.UnscaledTime >= nextLegacyCheck)
         {
             nextLegacyCheck = (float)Clock.UnscaledTime + 1;

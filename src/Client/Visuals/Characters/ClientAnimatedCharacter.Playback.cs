@@ -8,6 +8,8 @@ using GameClient.Engine.Input;
 using GameClient.Engine.Render;
 using GameClient.Visuals.Characters.Neighbours;
 
+using GameClient.Visuals.Crowd;
+
 namespace GameClient.Visuals.Characters;
 
 /// <summary>
@@ -24,9 +26,6 @@ public sealed partial class ClientAnimatedCharacter
         Battle = 2,
     }
 
-    /// <summary>Seconds between two poses of a remote character.</summary>
-    public const float RemotePoseInterval = 0.05f;
-
     private const float WaitAfterSeconds = 8f;
 
     private bool positionInitialized;
@@ -35,13 +34,9 @@ public sealed partial class ClientAnimatedCharacter
     private float idleSeconds;
     private float effectPhase;
     private bool playingWaiting;
-    private float nextPose;
     private bool battleState;
     private bool overheadReady16Y;
     private float overheadHeight16Y;
-
-    // Whether glow effects may show on this character's materials; the player-effect cohort is not built yet, so always.
-    private readonly bool materialFxVisible18H132 = true;
 
     /// <summary>How the weapon shows in a preview.</summary>
     public PosePreview PreviewPose { get; set; }
@@ -199,9 +194,9 @@ public sealed partial class ClientAnimatedCharacter
             return;
         }
 
-        float width = MathF.Min(Gui.ScreenWidth - 24, 720);
+        float width = MathF.Min(Gui.ScreenWidth - 24, 1180);
         string local = ClientLocalAppearance12E.Active is not null ? "Local costume sync 12E enabled." : "Local costume 12E: entry hook unavailable.";
-        Gui.Box(new Rect(12, Gui.ScreenHeight - 86, width, 70), status + "\n" + local + " F8 hides this status.");
+        Gui.Box(new Rect(12, Gui.ScreenHeight - 104, width, 88), status + "\n" + local + " F8 hides this status.\n" + ClientCrowdPerformance17N.Diagnostic());
     }
 
     /// <summary>Poses the character at frames <paramref name="a"/> and <paramref name="b"/> of <paramref name="clip"/>, blended by <paramref name="t"/>.</summary>
@@ -445,13 +440,11 @@ public sealed partial class ClientAnimatedCharacter
         }
 
         TickBodySound(clip, phase, !playingWaiting);
-        float unscaled = (float)Clock.UnscaledTime;
-        if (remote && !combatBlend07E.Active && !displayedRelease07E && unscaled < nextPose)
+        if (!CrowdPose17N(clip, moving, IsMount))
         {
             return;
         }
 
-        nextPose = unscaled + RemotePoseInterval;
         EvaluateAt(clip, phase % Math.Max(1, clip.Frames - 1));
     }
 
@@ -469,9 +462,10 @@ public sealed partial class ClientAnimatedCharacter
     private void TickMaterials(float poseFrame)
     {
         float seconds = (float)Clock.UnscaledTime;
+        bool materialFx = nativeMaterials.Count > 0 && Effects.ClientPlayerFx18H132.Allows(this);
         foreach (var binding in nativeMaterials)
         {
-            binding.Tick(seconds, poseFrame, materialFxVisible18H132);
+            binding.Tick(seconds, poseFrame, materialFx);
         }
     }
 }

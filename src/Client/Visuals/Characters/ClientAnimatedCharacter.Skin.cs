@@ -4,6 +4,8 @@ using System.Runtime.InteropServices;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 
+using GameClient.Visuals.Crowd;
+
 namespace GameClient.Visuals.Characters;
 
 /// <summary>
@@ -275,12 +277,10 @@ public sealed partial class ClientAnimatedCharacter
         if (IsMount && DenseClip17Q is not null && DenseFrame17Q >= 0)
         {
             stamp.AssetName17Q ??= part.Mesh.Name;
-            sample = ClientDenseCrowd17Q.Find(stamp.AssetName17Q, DenseClip17Q, DenseFrame17Q, part.Positions.Length);
-            if (sample is { Filled: true })
+            sample = ClientDenseCrowd17Q.Find(stamp.AssetName17Q, DenseClip17Q.SoundKey18H112, DenseFrame17Q, part.Positions.Length, out bool hit);
+            if (hit)
             {
-                sample.Positions.AsSpan().CopyTo(part.Positions);
-                sample.Normals.AsSpan().CopyTo(part.Normals);
-                Upload(part, sample.Bounds);
+                sample!.Apply(part.Mesh, part.Positions, part.Normals);
                 stamp.Revision = skinRevision17M;
                 return true;
             }
@@ -297,12 +297,7 @@ public sealed partial class ClientAnimatedCharacter
             Upload(part, bounds);
         }
 
-        if (sample is not null)
-        {
-            sample.Positions = (Vector3[])part.Positions.Clone();
-            sample.Normals = (Vector3[])part.Normals.Clone();
-            sample.Bounds = bounds;
-        }
+        sample?.Store(part.Positions, part.Normals, bounds);
 
         stamp.Revision = skinRevision17M;
         return true;

@@ -29,6 +29,7 @@ public sealed partial class ClientAnimatedCharacter : Component
 
     protected override void OnDestroy()
     {
+        Effects.ClientPlayerFx18H132.Remove(this);
         DestroyBuild();
         foreach (var part in Parts)
         {

@@ -153,6 +153,9 @@ public sealed class ClientDepartureFade09 : Component
     /// <summary>The ghosts by object id (tests and diagnostics).</summary>
     public static IReadOnlyDictionary<uint, ClientDepartureFade09> Ghosts => ghosts;
 
+    /// <summary>Whether a player's effects show; the player effect cohort above the world installs its rule at start-up (until then all show).</summary>
+    public static Func<uint, bool> PlayerEffects { get; set; } = static _ => true;
+
     public float DeathDelay => deathDelay15I;
 
     public bool Frozen => frozen15I;
@@ -246,7 +249,7 @@ public sealed class ClientDepartureFade09 : Component
 
         float t = (float)Math.Clamp(now - began - deathDelay15I, 0, FadeSeconds) / FadeSeconds;
         float alpha = 1 - t;
-        bool effects = ClientWorldFx17R.Setting != 0 && (visual?.OtherPlayer18H132 != true || ClientPlayerFx18H132.AllowsPlayer(id));
+        bool effects = ClientWorldFx17R.Setting != 0 && (visual?.OtherPlayer18H132 != true || PlayerEffects(id));
         foreach (Surface s in surfaces)
         {
             s.Effects(effects);

@@ -169,7 +169,7 @@ public sealed partial class ClientRemotePlayerView : Component
         bool throttled = burst || Now < prioritizeUntil;
         long start = Stopwatch.GetTimestamp();
         int created = 0;
-        uint selected = ClientCrowdPerformance17N.SelectedTarget;
+        uint selected = ClientCrowdBudget18H136M.SelectedTarget;
         present.Clear();
         foreach (ClientRemotePlayers.Player record in ArrivalSnapshot18H88())
         {
@@ -508,7 +508,7 @@ public sealed partial class ClientRemotePlayerView : Component
         ClientRemotePlayers.Player[] records = Source?.SceneSnapshot() ?? [];
         if (ViewCamera is not null && Map is not null && Now < prioritizeUntil)
         {
-            uint selected = ClientCrowdPerformance17N.SelectedTarget;
+            uint selected = ClientCrowdBudget18H136M.SelectedTarget;
             Vector3 eye = ViewCamera.Transform.Position;
             IClientActorMap map = Map;
             float Distance(ClientRemotePlayers.Player p)

@@ -1,5 +1,9 @@
 using System.Numerics;
 using GameClient.Combat;
+using GameClient.Engine.Render;
+using GameClient.Engine.Scenes;
+using GameClient.Graphics.Quality;
+using GameClient.Visuals.Crowd;
 using GameClient.Visuals.Characters;
 using Action = GameClient.Combat.ClientCombatSession06.Action;
 
@@ -65,25 +69,49 @@ public sealed class CharacterPlaybackTests : IDisposable
     }
 
     [Fact]
-    public void A_remote_character_is_posed_at_most_every_fifty_milliseconds()
+    public void A_remote_character_re_poses_at_the_crowd_interval_the_selected_one_and_the_local_one_every_frame()
     {
-        var character = Build(remote: true, id: 50);
-        Frames(2, 1 / 60f);
-        var revisions = new List<long>();
-        for (int i = 0; i < 30; i++)
+        ClientPlatformClock saved = ClientPlatformClock.Current;
+        ClientPlatformClock.Install(sample.Loop);
+        ClientCrowdPerformance17N.Reset();
+        try
         {
+            sample.Loop.CreateObject("eye").AddComponent<Camera>().IsMainCamera = true;
+            GameObject far = sample.Loop.CreateObject("far");
+            far.Transform.Position = new Vector3(0, 0, 40);
+            far.AddComponent<MeshRenderer>().Enabled = false;
+            var local = Build();
+            var remote = ClientAnimatedCharacter.Create(far.Transform, SampleCharacters.Look(0, 0), 0, true, 50, false)!;
+            Frames(2, 1 / 60f);
+            // 40 units away at full quality: 20 re-poses a second.
+            Assert.InRange(Poses(remote, 60), 15, 25);
+
+            ClientCrowdPerformance17N.SelectedTarget = 50;
+            Assert.Equal(30, Poses(remote, 30));
+            Assert.Contains("target=50", ClientCrowdPerformance17N.Diagnostic(), StringComparison.Ordinal);
+            long before = local.SkinRevision17M;
+            Frames(3, 1 / 60f);
+            Assert.Equal(before + 3, local.SkinRevision17M);
+        }
+        finally
+        {
+            ClientCrowdPerformance17N.Reset();
+            ClientPlatformClock.Current = saved;
+        }
+    }
+
+    /// <summary>Frames at 60 a second in which the character was re-posed.</summary>
+    private int Poses(ClientAnimatedCharacter character, int frames)
+    {
+        int poses = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long before = character.SkinRevision17M;
             sample.Loop.Tick(1 / 60f);
-            revisions.Add(character.SkinRevision17M);
+            poses += character.SkinRevision17M != before ? 1 : 0;
         }
 
-        int poses = revisions.Zip(revisions.Skip(1)).Count(p => p.First != p.Second);
-        Assert.InRange(poses, 5, 10);
-
-        // The local character is posed every frame.
-        var local = Build();
-        long before = local.SkinRevision17M;
-        Frames(3, 1 / 60f);
-        Assert.Equal(before + 3, local.SkinRevision17M);
+        return poses;
     }
 
     [Fact]

@@ -20,7 +20,7 @@ public abstract class ActorViewTest : CombatSessionTest
 
     protected ActorViewTest()
     {
-        ClientCrowdPerformance17N.SelectedTarget = 0;
+        GameClient.Graphics.Quality.ClientCrowdBudget18H136M.SelectedTarget = 0;
         ClientEffects10.ClearTargets();
         ClientDepartureFade09.Reset();
         ClientWorldEntryBudget17O.SpawnBurst = false;
@@ -60,7 +60,7 @@ public abstract class ActorViewTest : CombatSessionTest
 
     protected override void OnDispose()
     {
-        ClientCrowdPerformance17N.SelectedTarget = 0;
+        GameClient.Graphics.Quality.ClientCrowdBudget18H136M.SelectedTarget = 0;
         ClientEffects10.ClearTargets();
         ClientDepartureFade09.Reset();
     }

@@ -31,7 +31,7 @@ public sealed class RemotePlayerViewTests : ActorViewTest
             Add(id, x: id * 40);
         }
 
-        ClientCrowdPerformance17N.SelectedTarget = 9;
+        GameClient.Graphics.Quality.ClientCrowdBudget18H136M.SelectedTarget = 9;
         View.ClearMap18A();
         var counts = new List<int>();
         for (int i = 0; i < 40 && View.Actors.Count < 10; i++)

@@ -2,28 +2,6 @@ using System.Numerics;
 
 namespace GameClient.Visuals.Characters;
 
-/// <summary>
-/// Crowd samples shared by identical mounts. No crowd scheduler keeps samples yet, so every
-/// look-up misses and mounts skin themselves.
-/// </summary>
-public static class ClientDenseCrowd17Q
-{
-    /// <summary>One stored skinning result of a mesh in one crowd frame.</summary>
-    public sealed class Sample
-    {
-        public Vector3[]? Positions { get; set; }
-
-        public Vector3[]? Normals { get; set; }
-
-        public Engine.Render.Bounds Bounds { get; set; }
-
-        public bool Filled => Positions is not null;
-    }
-
-    /// <summary>The sample slot of (asset, clip, frame, vertex count), or null when crowds keep none.</summary>
-    public static Sample? Find(string assetName, ClientAnimatedCharacter.Clip clip, int frame, int vertexCount) => null;
-}
-
 /// <summary>The held-weapon pose of a weapon mesh: a position and normal per vertex that replace the weights' own.</summary>
 public sealed class ClientScimitarPose17D
 {

@@ -146,18 +146,6 @@ public static class ClientActorColor15F
     }
 }
 
-/// <summary>Stands in for the crowd settings' selected target until the input controller keeps it.</summary>
-public static class ClientCrowdPerformance17N
-{
-    private static uint selected;
-
-    public static uint SelectedTarget
-    {
-        get => Volatile.Read(ref selected);
-        set => Volatile.Write(ref selected, value);
-    }
-}
-
 /// <summary>Stands in for the world entry's visual budget until entry preparation lands.</summary>
 public static class ClientWorldEntryBudget17O
 {
@@ -182,12 +170,6 @@ public static class ClientCharacterFacingCode
 {
     public static Quaternion FromDirection(byte direction) =>
         Quaternion.CreateFromAxisAngle(Vector3.UnitY, -(direction & 7) * MathF.PI / 4f);
-}
-
-/// <summary>Stands in for the player-effects filter: every player's effects are shown.</summary>
-public static class ClientPlayerFx18H132
-{
-    public static bool AllowsPlayer(uint id) => true;
 }
 
 /// <summary>A physics hit buffer query without the engine types leaking into callers' signatures.</summary>
