@@ -101,9 +101,21 @@ public sealed partial class ClientTouchHud14
     {
     }
 
-    /// <summary>The layout editor ("Controls size / position").</summary>
+    /// <summary>
+    /// The layout editor ("Controls size / position"); until it exists the combat buttons keep
+    /// the editor's default size and place, which leaves the action bar its gap at the bottom.
+    /// </summary>
     private void BuildLayout15A()
     {
+        if (controls is null || combatControls15A is null)
+        {
+            return;
+        }
+
+        Neighbours.ClientTouchLayout15A layout = controls.GameObject.AddComponent<Neighbours.ClientTouchLayout15A>();
+        layout.Group = combatControls15A;
+        layout.Area = controls;
+        layout.Apply();
     }
 
     /// <summary>The settings pages ("Top HUD size", "Audio", "Graphics / Shadows").</summary>

@@ -363,6 +363,7 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
     protected override void OnDisable()
     {
         stick?.ResetStick();
+        CloseMainPicker136Z38();
         if (canvas is not null)
         {
             canvas.Enabled = false;
