@@ -362,6 +362,7 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
 
     protected override void OnDisable()
     {
+        FlushLayout15N();
         stick?.ResetStick();
         if (canvas is not null)
         {
@@ -383,6 +384,7 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
     {
         if (!hasFocus)
         {
+            FlushLayout15N();
             stick?.ResetStick();
         }
     }
@@ -391,6 +393,7 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
     {
         if (paused)
         {
+            FlushLayout15N();
             stick?.ResetStick();
         }
     }

@@ -11,24 +11,6 @@ public sealed class ClientPlayerTargetPress18H128
 {
 }
 
-/// <summary>Stands in for the HUD's round icon graphic: a texture drawn over the whole rect.</summary>
-public class ClientTouchIcon15A : Graphic
-{
-    private ITexture? texture;
-
-    public ITexture? Texture
-    {
-        get => texture;
-        set
-        {
-            texture = value;
-            SetAllDirty();
-        }
-    }
-
-    public override ITexture MainTexture => texture ?? base.MainTexture;
-}
-
 /// <summary>Stands in for one loot roll offer of the team.</summary>
 public sealed class ClientTeamRoll18G
 {
