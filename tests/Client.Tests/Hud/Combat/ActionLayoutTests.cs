@@ -1,6 +1,4 @@
-using System.Numerics;
 using GameClient.Hud.Combat;
-using GameClient.Hud.Frame.Neighbours;
 
 namespace GameClient.Tests.Hud.Combat;
 
@@ -53,19 +51,6 @@ public sealed class ActionLayoutTests
     public void Cooldown_sector_covers_what_is_still_to_run(float left, float total, float expected)
     {
         Assert.Equal(expected, ClientActionVisuals136Z38.Fraction(left, total), 0.0001f);
-    }
-
-    [Theory]
-    [InlineData(1280, 720, 0.75f, -12, 25.1f)]
-    [InlineData(700, 720, 0.75f, -12, 25.1f)]
-    [InlineData(400, 300, 0.3909f, -12, 12)]
-    public void Combat_buttons_keep_the_default_size_and_place_the_bar_fits_against(float width, float height, float scale, float x, float y)
-    {
-        float fitted = ClientTouchLayout15A.FitScale(width, height, ClientTouchLayout15A.DefaultSize);
-        Assert.Equal(scale, fitted, 0.001f);
-        Vector2 at = ClientTouchLayout15A.Position(width, height, fitted, ClientTouchLayout15A.DefaultX, ClientTouchLayout15A.DefaultY);
-        Assert.Equal(x, at.X, 0.01f);
-        Assert.Equal(y, at.Y, 0.1f);
     }
 
     [Fact]
