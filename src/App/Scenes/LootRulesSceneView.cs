@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using GameClient.Engine;
 using GameClient.Engine.Input;
 using GameClient.Engine.Render;
@@ -76,24 +75,12 @@ internal sealed class LootRulesSceneView : Component
         Canvas canvas = DesignCanvas(loop, "Loot rules canvas");
         view = canvas.GameObject.AddComponent<LootRulesSceneView>();
         view.events = events;
-        view.stats = ClientItemStats16E.Parse(Text("TooltipDemo/stats")!);
-        view.catalog = ClientItemCatalog16A.Parse(Text("BagDemo/catalog")!);
+        view.stats = ClientItemStats16E.Parse(TooltipSceneView.Text("TooltipDemo/stats")!);
+        view.catalog = ClientItemCatalog16A.Parse(TooltipSceneView.Text("BagDemo/catalog")!);
         view.BuildWindow(canvas.RectTransform);
         view.BuildNearby(canvas.RectTransform);
         view.BuildTrace(canvas.RectTransform);
         view.Fill();
-    }
-
-    private static string? Text(string resource)
-    {
-        using Stream? stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(resource);
-        if (stream is null)
-        {
-            return null;
-        }
-
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
     }
 
     /// <summary>
