@@ -64,6 +64,7 @@ public static class Program
         ["reputation"] = static () => GameClient.Items.Character.CharacterReadersFuzz.Reputation,
         ["eggreward"] = static () => GameClient.Items.Character.CharacterReadersFuzz.EggReward,
         ["codex"] = static () => GameClient.Items.Character.CharacterReadersFuzz.Codex,
+        ["loot"] = static () => GameClient.Items.Loot.LootReadersFuzz.Run,
     };
 
     public static void Main(string[] args)
