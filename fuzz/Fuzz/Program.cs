@@ -63,6 +63,12 @@ public static class Program
         ["reputation"] = static () => GameClient.Items.Character.CharacterReadersFuzz.Reputation,
         ["eggreward"] = static () => GameClient.Items.Character.CharacterReadersFuzz.EggReward,
         ["codex"] = static () => GameClient.Items.Character.CharacterReadersFuzz.Codex,
+        ["serverui"] = static () => GameClient.Services.ServicesFuzz.ServerUi,
+        ["npctext"] = static () =>
+        {
+            GameClient.Services.ServicesFuzz.InstallCatalog();
+            return GameClient.Services.ServicesFuzz.NpcText;
+        },
     };
 
     public static void Main(string[] args)

@@ -508,12 +508,12 @@ public sealed partial class ClientGameConnection
             }
 
             ClientNetworkSequence18H128.Validate(outgoingSequence);
-            if (Neighbours.ClientServerUi16I.ItemUrl(copy, catalog) is not { } url)
+            if (GameClient.Services.ClientServerUi16I.ItemUrl(copy, catalog) is not { } url)
             {
                 return false;
             }
 
-            frame = Neighbours.ClientServerUi16I.Encode(url, (int)(postCount + 1), commandCount, outgoingSequence, gameSessionKey);
+            frame = GameClient.Services.ClientServerUi16I.Encode(url, (int)(postCount + 1), commandCount, outgoingSequence, gameSessionKey);
             await WriteOnlyAsync(frame, timeoutMs);
             if (connection != connectCount)
             {
