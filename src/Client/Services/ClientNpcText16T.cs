@@ -22,13 +22,16 @@ public static partial class ClientNpcText16T
 
     // A whole attribute run straight up against the next attribute's name: the space goes after
     // its closing quote (never after an opening one, so a value is left as written).
+    // Names start only where no name character stands before them and take their characters
+    // atomically, so a long run of letters or spaces is scanned once, not once per start.
     private static readonly Regex JoinedAttributes = new(
-        "([A-Za-z_][\\w.-]*\\s*=\\s*(?:\"[^\"<]*\"|'[^'<]*'))(?=[A-Za-z_][\\w.-]*\\s*=)", RegexOptions.CultureInvariant);
+        "((?<![\\w.-])[A-Za-z_](?>[\\w.-]*)(?>\\s*)=(?>\\s*)(?:\"[^\"<]*\"|'[^'<]*'))(?=[A-Za-z_](?>[\\w.-]*)(?>\\s*)=)", RegexOptions.CultureInvariant);
 
     private static readonly Regex Declaration = new(@"\A\s*<\?xml[^>]*\?>", RegexOptions.CultureInvariant);
 
+    // The words end where a run of spaces begins, so a long run is not tried once per space.
     private static readonly Regex UnclosedText = new(
-        "(\\btext=\"[^\"<]*?)\\s+(color=\"#[0-9a-fA-F]{8}\")", RegexOptions.CultureInvariant);
+        "(\\btext=\"[^\"<]*?)(?<!\\s)(?>\\s+)(color=\"#[0-9a-fA-F]{8}\")", RegexOptions.CultureInvariant);
 
     private static readonly Regex Colour = new(@"\A#[0-9a-fA-F]{8}\z", RegexOptions.CultureInvariant);
 

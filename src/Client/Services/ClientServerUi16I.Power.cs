@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.RegularExpressions;
 
 namespace GameClient.Services;
@@ -151,22 +150,22 @@ public static partial class ClientServerUi16I
     /// <summary>The script with its comments and string literals turned into spaces (line breaks kept), so only code is matched.</summary>
     private static string Blank(string script)
     {
-        var b = new StringBuilder(script);
+        char[] b = script.ToCharArray();
         int i = 0;
-        while (i < b.Length)
+        while (i < script.Length)
         {
             int end;
-            if (b[i] == '-' && i + 1 < b.Length && b[i + 1] == '-')
+            if (script[i] == '-' && i + 1 < script.Length && script[i + 1] == '-')
             {
-                end = LongBracketEnd(b, i + 2) ?? LineEnd(b, i + 2);
+                end = LongBracketEnd(script, i + 2) ?? LineEnd(script, i + 2);
             }
-            else if (b[i] == '[' && LongBracketEnd(b, i) is { } close)
+            else if (script[i] == '[' && LongBracketEnd(script, i) is { } close)
             {
                 end = close;
             }
-            else if (b[i] is '"' or '\'')
+            else if (script[i] is '"' or '\'')
             {
-                end = QuotedEnd(b, i);
+                end = QuotedEnd(script, i);
             }
             else
             {
@@ -185,38 +184,36 @@ public static partial class ClientServerUi16I
             i = end;
         }
 
-        return b.ToString();
+        return new string(b);
     }
 
     /// <summary>The end (exclusive) of a long bracket opening at <paramref name="at"/>, the text's end when unclosed; null when none opens there.</summary>
-    private static int? LongBracketEnd(StringBuilder b, int at)
+    private static int? LongBracketEnd(string s, int at)
     {
-        if (at >= b.Length || b[at] != '[')
+        if (at >= s.Length || s[at] != '[')
         {
             return null;
         }
 
-        int level = 0;
         int k = at + 1;
-        while (k < b.Length && b[k] == '=')
+        while (k < s.Length && s[k] == '=')
         {
-            level++;
             k++;
         }
 
-        if (k >= b.Length || b[k] != '[')
+        if (k >= s.Length || s[k] != '[')
         {
             return null;
         }
 
-        string close = "]" + new string('=', level) + "]";
-        int found = b.ToString(k + 1, b.Length - k - 1).IndexOf(close, StringComparison.Ordinal);
-        return found < 0 ? b.Length : k + 1 + found + close.Length;
+        string close = "]" + new string('=', k - at - 1) + "]";
+        int found = s.IndexOf(close, k + 1, StringComparison.Ordinal);
+        return found < 0 ? s.Length : found + close.Length;
     }
 
-    private static int LineEnd(StringBuilder b, int at)
+    private static int LineEnd(string s, int at)
     {
-        while (at < b.Length && b[at] is not ('\n' or '\r'))
+        while (at < s.Length && s[at] is not ('\n' or '\r'))
         {
             at++;
         }
@@ -224,15 +221,16 @@ public static partial class ClientServerUi16I
         return at;
     }
 
-    private static int QuotedEnd(StringBuilder b, int at)
+    /// <summary>The end of a quoted string (past its closing quote), or of its line when it is not closed there.</summary>
+    private static int QuotedEnd(string s, int at)
     {
-        char quote = b[at];
+        char quote = s[at];
         int k = at + 1;
-        while (k < b.Length && b[k] != quote && b[k] != '\n')
+        while (k < s.Length && s[k] != quote && s[k] != '\n')
         {
-            k += b[k] == '\\' ? 2 : 1;
+            k += s[k] == '\\' ? 2 : 1;
         }
 
-        return Math.Min(b.Length, k + 1);
+        return Math.Min(s.Length, k + 1);
     }
 }
