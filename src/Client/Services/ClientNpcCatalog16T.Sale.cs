@@ -1,5 +1,5 @@
 using GameClient.Items;
-using GameClient.Items.Neighbours;
+using GameClient.Items.Crafting;
 
 namespace GameClient.Services;
 
