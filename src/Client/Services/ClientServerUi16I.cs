@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text;
 using GameClient.Items;
 using GameClient.Items.Actions;
@@ -33,7 +34,7 @@ public static partial class ClientServerUi16I
         ArgumentNullException.ThrowIfNull(read);
         ArgumentNullException.ThrowIfNull(bits);
         ArgumentNullException.ThrowIfNull(end);
-        var r = new Reader(read, bits);
+        using var r = new Reader(read, bits);
         if (r.U16() != UiMessage)
         {
             throw new FormatException("UI message");
@@ -68,12 +69,17 @@ public static partial class ClientServerUi16I
         return message;
     }
 
-    /// <summary>The walk of one message's bytes and bits under its budgets; lives for one <see cref="Read"/>.</summary>
-    private sealed class Reader(Func<byte> read, Func<int, int> bits)
+    /// <summary>
+    /// The walk of one message's bytes and bits under its budgets; lives for one <see cref="Read"/>.
+    /// String bytes gather in a pooled buffer, so a long data text costs only its string.
+    /// </summary>
+    private sealed class Reader(Func<byte> read, Func<int, int> bits) : IDisposable
     {
         private int nodes;
         private int characters;
-        private byte[] buffer = new byte[64];
+        private byte[] buffer = ArrayPool<byte>.Shared.Rent(256);
+
+        public void Dispose() => ArrayPool<byte>.Shared.Return(buffer);
 
         public bool Bit() => (bits(1) & 1) != 0;
 
@@ -90,7 +96,8 @@ public static partial class ClientServerUi16I
             characters += n;
             if (buffer.Length < n)
             {
-                buffer = new byte[Math.Max(n, buffer.Length * 2)];
+                ArrayPool<byte>.Shared.Return(buffer);
+                buffer = ArrayPool<byte>.Shared.Rent(n);
             }
 
             for (int i = 0; i < n - 1; i++)
