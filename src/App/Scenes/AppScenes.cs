@@ -47,6 +47,7 @@ internal static class AppScenes
         scenes.Register(ArrangeSceneView.SceneName, ArrangeSceneView.Build);
         scenes.Register(TooltipSceneView.SceneName, TooltipSceneView.Build);
         scenes.Register(CharacterDataSceneView.SceneName, CharacterDataSceneView.Build);
+        scenes.Register(CombineSceneView.SceneName, CombineSceneView.Build);
         scenes.Register(FrontEndScenesView.WorldListScene, FrontEndScenesView.BuildWorldList);
         scenes.Register(FrontEndScenesView.CharactersScene, FrontEndScenesView.BuildCharacters);
         scenes.Register(SkillsSceneView.SceneName, SkillsSceneView.Build);
