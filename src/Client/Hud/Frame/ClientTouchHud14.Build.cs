@@ -3,6 +3,7 @@ using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
+using GameClient.Graphics.Lighting;
 using GameClient.Hud.Frame.Neighbours;
 using GameClient.Hud.Skills;
 using GameClient.UiKit;
@@ -62,6 +63,9 @@ public sealed partial class ClientTouchHud14
 
             safe = Rect(rootRect, "Safe area", Vector2.Zero, Vector2.Zero, Vector2.Zero);
             controls = Stretch(Rect(safe, "Controls", Vector2.Zero, Vector2.Zero, Vector2.Zero));
+            GameObject daylight = root.CreateChild(ClientDaylight18H14.ObjectName);
+            daylight.AddComponent<RectTransform>();
+            daylight.AddComponent<ClientDaylight18H14>().InputSource = ClientWorldHudSource18H14.Read;
             BuildStatus15E();
             BuildStick(controls);
             BuildCombat(controls);
@@ -119,8 +123,7 @@ public sealed partial class ClientTouchHud14
         attackLabel = attackCaption;
         attackLabel.RectTransform.AnchoredPosition = new Vector2(0, -80);
         attackLabel.FontSize = 14;
-        ClientTouchIcon15A attackIcon = Rect(attack.GameObject.GetComponent<RectTransform>()!, "Attack icon", Centre, Vector2.Zero, new Vector2(112, 112)).GameObject.AddComponent<ClientTouchIcon15A>();
-        attackIcon.RaycastTarget = false;
+        ClientTouchIcon15A attackIcon = CircleIcon15A(attack.GameObject.GetComponent<RectTransform>()!, "Attack icon", 112);
         attackIcon.Texture = Icon("ClientSkills15C/ic_action_attack")?.Texture;
         attackIcon.Enabled = attackIcon.Texture is not null;
         stop = Round(combatControls15A, "Stop", corner, new Vector2(-346, 370), 64, "STOP", () => source?.StopTouch14(), out _);
@@ -136,8 +139,7 @@ public sealed partial class ClientTouchHud14
             Button button = Round(parent, "Skill " + slot, new Vector2(1, 0), SkillPositions[slot], 82, "—", () => PressSkill15(s), out ClientHudText18H136F caption);
             caption.FontSize = 14;
             RectTransform face = button.GameObject.GetComponent<RectTransform>()!;
-            ClientTouchIcon15A icon = Rect(face, "Circular skill icon", Centre, Vector2.Zero, new Vector2(72, 72)).GameObject.AddComponent<ClientTouchIcon15A>();
-            icon.RaycastTarget = false;
+            ClientTouchIcon15A icon = CircleIcon15A(face, "Circular skill icon", 72);
             icon.Enabled = false;
             ClientHudText18H136F time = Label(face, "Remaining", "", Centre, Vector2.Zero, new Vector2(58, 28), 22, pale);
             time.GameObject.AddComponent<Shadow>().EffectColor = new Color(0, 0, 0, 1);
@@ -178,8 +180,8 @@ public sealed partial class ClientTouchHud14
         background.GameObject.AddComponent<ClientTouchBlock14>();
         Action[] actions =
         [
-            () => { HideMenu(); Arrange15C(true); },
-            () => ShowLayout15A(true),
+            () => { HideMenu(); ShowLayout15A(false); Arrange15C(true); },
+            () => { HideMenu(); ShowLayout15A(true); },
             () => OpenSettings15I(0),
             () => OpenSettings15I(1),
             () => OpenSettings15I(2),
