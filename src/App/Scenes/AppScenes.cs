@@ -34,6 +34,7 @@ internal static class AppScenes
         scenes.Register(SkillBarSceneView.SceneName, SkillBarSceneView.Build);
         scenes.Register(ActionBarSceneView.SceneName, ActionBarSceneView.Build);
         scenes.Register(ActionBarSceneView.MenuScene, ActionBarSceneView.BuildMenu);
+        scenes.Register(ActionBarSceneView.PickerScene, ActionBarSceneView.BuildPicker);
         scenes.Register(LayoutSceneView.SceneName, LayoutSceneView.Build);
         scenes.Register(LayoutSceneView.JoystickScene, LayoutSceneView.BuildJoystick);
         scenes.Register(GuiDemoView.SceneName, GuiDemoView.Build);
@@ -48,6 +49,7 @@ internal static class AppScenes
         scenes.Register(BagSceneView.SceneName, BagSceneView.Build);
         scenes.Register(ArrangeSceneView.SceneName, ArrangeSceneView.Build);
         scenes.Register(TooltipSceneView.SceneName, TooltipSceneView.Build);
+        scenes.Register(LootRulesSceneView.SceneName, LootRulesSceneView.Build);
         scenes.Register(CharacterDataSceneView.SceneName, CharacterDataSceneView.Build);
         scenes.Register(CombineSceneView.SceneName, CombineSceneView.Build);
         scenes.Register(FrontEndScenesView.WorldListScene, FrontEndScenesView.BuildWorldList);

@@ -35,7 +35,11 @@ public sealed class ProgramTests : IDisposable
     [InlineData(new[] { "--login-server", "127.0.0.1:0" }, "The option --login-server needs HOST:PORT with a port from 1 to 65535, not \"127.0.0.1:0\".")]
     [InlineData(new[] { "--login-server", "127.0.0.1:65536" }, "The option --login-server needs HOST:PORT with a port from 1 to 65535, not \"127.0.0.1:65536\".")]
     [InlineData(new[] { "--content-dir", "/no/such/content" }, "The option --content-dir needs a folder that exists, not \"/no/such/content\".")]
+<<<<<<< HEAD
     [InlineData(new[] { "--headless", "--scene", "Nowhere" }, "Unknown scene \"Nowhere\"; the scenes are: Boot, First, UiDemo, UiKit, UiKitButtons, HudKit, Controller, controller-target, Hud, SkillBar, ActionBar, HudMenu, Layout, LayoutJoystick, Gui, render, audio, physics, skinning, character-looks, characters, crowd, Login, Bag, Arrange, Tooltip, CharacterData, Combine, WorldList, Characters, Skills, Buffs, Damage, Targets, walk, world-map, Maps, MapsWorld, world-path, controller-walk, world-arrival, world-actors, fx, legacy-fx, creation, previews, scenery, world-scenery, registration, login-front, login-system, login-repair, update-panel, reconnect-cover, sounds, character-selection, character-creation, Assets/Scenes/LoginScene.scene.")]
+=======
+    [InlineData(new[] { "--headless", "--scene", "Nowhere" }, "Unknown scene \"Nowhere\"; the scenes are: Boot, First, UiDemo, UiKit, UiKitButtons, HudKit, Controller, controller-target, Hud, SkillBar, ActionBar, HudMenu, ShortcutPicker, Layout, LayoutJoystick, Gui, render, audio, physics, skinning, character-looks, characters, crowd, Login, Bag, Arrange, Tooltip, LootRules, CharacterData, WorldList, Characters, Skills, Buffs, Damage, Targets, walk, world-map, Maps, MapsWorld, world-path, controller-walk, world-arrival, world-actors, fx, legacy-fx, creation, previews, scenery, world-scenery, registration, login-front, login-system, login-repair, update-panel, reconnect-cover, sounds, character-selection, character-creation, Assets/Scenes/LoginScene.scene.")]
+>>>>>>> main
     public void A_bad_command_line_prints_one_clear_sentence_and_exits_2(string[] args, string sentence)
     {
         (int code, string output, string errors) = Run(args);
