@@ -185,18 +185,7 @@ public static partial class ClientPcLighting18H51
     }
 
     /// <summary>The first record of the scene, or none.</summary>
-    public static Scene? Find(uint scene)
-    {
-        foreach (Scene? record in Load()?.Scenes ?? [])
-        {
-            if (record is not null && record.Id == scene)
-            {
-                return record;
-            }
-        }
-
-        return null;
-    }
+    public static Scene? Find(uint scene) => ClientAreaRects.Scene(Load()?.Scenes, scene, static s => s.Id);
 
     public static float Weight(Region region, Vector2 position)
     {
