@@ -76,7 +76,7 @@ public sealed class WorldGraphicsTests : IDisposable
         Assert.True(world.Fog);
         Assert.Equal((40f, 90f), (world.FogStartDistance, world.FogEndDistance));
         Assert.True(world.FogColor.B > world.FogColor.R, "the spawn's fog is blue-grey");
-        float spawnAmbient = Shader.GetGlobalVector(ClientPcLighting18H51.TerrainAmbientProperty).X;
+        Assert.True(view.CurrentMap!.Fog);
 
         ClientTouchHud14 hud = ClientTouchHud14.Active!;
         hud.OpenMap15F(false, 0);
@@ -90,7 +90,9 @@ public sealed class WorldGraphicsTests : IDisposable
 
         Assert.True(world.FogColor.R > world.FogColor.B, "the pond's mist is warm");
         Assert.Equal(world.FogColor.R, mobile.PublishedFog.Color.R);
-        Assert.True(Shader.GetGlobalVector(ClientPcLighting18H51.TerrainAmbientProperty).X > spawnAmbient + 0.1f, "the shore's terrain ambient is warmer");
+        // The shader globals are the process's: another world test's loop may publish between two
+        // of ours, so the shore's warmer ambient (0.52 at the spawn, 0.86 at the pond) is waited for.
+        h.Screen.TickUntil(() => Shader.GetGlobalVector(ClientPcLighting18H51.TerrainAmbientProperty).X > 0.65f, "the shore's warmer terrain ambient");
         Assert.Same(view.CurrentMap, mobile.LitMap);
     }
 }
