@@ -27,6 +27,7 @@ public sealed class AreaLightingTests : IDisposable
         ] }
         """;
 
+    private readonly Func<string?> lightingText = ClientPcLighting18H51.LoadText;
     private readonly ClientPlatformClock saved = ClientPlatformClock.Current;
     private readonly ScriptedPlatformClock clock = new();
     private readonly List<string> lines = [];
@@ -41,6 +42,7 @@ public sealed class AreaLightingTests : IDisposable
 
     public void Dispose()
     {
+        ClientPcLighting18H51.LoadText = lightingText;
         Log.Written -= Capture;
         ClientPcLighting18H51.Reset();
         ClientPlatformClock.Current = saved;

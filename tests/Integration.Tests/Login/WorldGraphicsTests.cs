@@ -23,6 +23,8 @@ namespace GameClient.Integration.Tests.Login;
 [Collection(nameof(GameConnection.WorldTrafficTests))]
 public sealed class WorldGraphicsTests : IDisposable
 {
+    private readonly Func<string?> lightingText = ClientPcLighting18H51.LoadText;
+    private readonly Func<string?> fogText = ClientSceneFog18H41.LoadText;
     private readonly WorldViewSetup setup = new();
     private readonly Func<string?> graphText = ClientPathGraph15K.Scene1Text;
     private readonly Func<string, string?> content = ClientCombatContent.TextSource;
@@ -48,6 +50,8 @@ public sealed class WorldGraphicsTests : IDisposable
 
     public void Dispose()
     {
+        ClientPcLighting18H51.LoadText = lightingText;
+        ClientSceneFog18H41.LoadText = fogText;
         ClientPathGraph15K.Scene1Text = graphText;
         ClientCombatContent.TextSource = content;
         ClientMiniAreas18E.Text = areas;

@@ -39,7 +39,7 @@ public static partial class ClientPcLighting18H51
     private static double nextEvaluation;
     private static Sample current;
 
-    /// <summary>Where the catalog text comes from: the asset loader unless a test gives its own.</summary>
+    /// <summary>Where the catalog text comes from: the asset loader unless a test gives its own (kept across <see cref="Reset"/>).</summary>
     public static Func<string?> LoadText { get; set; } = DefaultText;
 
     /// <summary>The scene last applied, 0 while the lighting is inactive.</summary>
@@ -114,7 +114,6 @@ public static partial class ClientPcLighting18H51
     {
         catalog = null;
         loaded = false;
-        LoadText = DefaultText;
         current = default;
         RawObjectAmbient = RawObjectSun = Vector3.Zero;
         Clear();

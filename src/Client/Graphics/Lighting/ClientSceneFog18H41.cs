@@ -29,7 +29,7 @@ public static partial class ClientSceneFog18H41
     private static bool cachedFound;
     private static Sample cachedSample = None;
 
-    /// <summary>Where the catalog text comes from: the asset loader unless a test gives its own.</summary>
+    /// <summary>Where the catalog text comes from: the asset loader unless a test gives its own (kept across <see cref="Reset"/>).</summary>
     public static Func<string?> LoadText { get; set; } = DefaultText;
 
     /// <summary>The fog at a position, evaluated again only when the scene or the exact position changed.</summary>
@@ -121,7 +121,6 @@ public static partial class ClientSceneFog18H41
     {
         catalog = null;
         loaded = false;
-        LoadText = DefaultText;
         Clear();
     }
 
