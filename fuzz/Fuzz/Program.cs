@@ -64,6 +64,8 @@ public static class Program
         ["reputation"] = static () => GameClient.Items.Character.CharacterReadersFuzz.Reputation,
         ["eggreward"] = static () => GameClient.Items.Character.CharacterReadersFuzz.EggReward,
         ["codex"] = static () => GameClient.Items.Character.CharacterReadersFuzz.Codex,
+        ["crafting"] = static () => GameClient.Items.Crafting.CraftingTablesFuzz.Run,
+        ["loot"] = static () => GameClient.Items.Loot.LootReadersFuzz.Run,
     };
 
     public static void Main(string[] args)

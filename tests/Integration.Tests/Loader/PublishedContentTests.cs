@@ -139,6 +139,20 @@ public sealed class PublishedContentTests : IDisposable
             GameClient.Items.Stats.ClientItemStats16E.ClearCache();
         }
 
+        // So do the combine table and the evaluation rates.
+        GameClient.Items.Crafting.ClientCombine18H10.ClearCache();
+        GameClient.Items.Crafting.ClientEquipmentEvaluation18H61.ClearCache();
+        try
+        {
+            Assert.Equal(10, GameClient.Items.Crafting.ClientCombine18H10.Load().Stages!.Count);
+            Assert.Equal(2.5, GameClient.Items.Crafting.ClientEquipmentEvaluation18H61.Rates()[101]);
+        }
+        finally
+        {
+            GameClient.Items.Crafting.ClientCombine18H10.ClearCache();
+            GameClient.Items.Crafting.ClientEquipmentEvaluation18H61.ClearCache();
+        }
+
         // So does the basic attack catalog.
         ClientBasicAttackCatalog13.Reset();
         try
@@ -148,6 +162,19 @@ public sealed class PublishedContentTests : IDisposable
         finally
         {
             ClientBasicAttackCatalog13.Reset();
+        }
+
+        // So does the NPC cursor table, which picks the sample chests' opening skills.
+        GameClient.WorldMirror.Rules.ClientCursorResources18F1.Reset();
+        try
+        {
+            var chest = new GameClient.WorldMirror.ClientRemotePlayers.Player { ObjectClass = 1006, CreatureKind = 5 };
+            GameClient.WorldMirror.Neighbours.ClientSocialActorMeta16R.Get(chest).NpcTable16X = 8101;
+            Assert.Equal(11, GameClient.WorldMirror.Rules.ClientChest18F7.OpeningSkill(chest));
+        }
+        finally
+        {
+            GameClient.WorldMirror.Rules.ClientCursorResources18F1.Reset();
         }
 
         if (catalog.Assets!.Any(a => a.Key == NativeTables.Root + "index"))
