@@ -71,6 +71,7 @@ public sealed class MobileGraphicsTests : IDisposable
         ClientGraphicsHudHooks.WeatherSourceActive = static () => false;
         ClientGraphicsHudHooks.WeatherPosition = static (out uint s, out Vector2 p) => { (s, p) = (0, Vector2.Zero); return false; };
         ClientMaps18A.Active = 0;
+        Engine.Assets.AssetLoading.Priority = Engine.Assets.BackgroundLoadingPriority.Normal;
         ClientPcLighting18H51.Reset();
         ClientSceneFog18H41.Reset();
         ClientPcCameraColor136Z68.Reset();
