@@ -42,6 +42,7 @@ internal static class AppStartup
         new("War zones reset", StartupMoment.SubsystemRegistration, GameClient.Combat.Rules.ClientWarZones18H36.Reset),
         new("Manual movement reset", StartupMoment.SubsystemRegistration, ClientCombatMovement15C.Reset),
         new("Playback input reset", StartupMoment.SubsystemRegistration, ClientCombatPlayback16Z6.Reset),
+        new("Mount catalog reset", StartupMoment.SubsystemRegistration, GameClient.Combat.Mounts.ClientMountCatalog07.Reset),
         new("Combat animation table reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Characters.ClientCombatAnimations06.Reset),
         new("Local appearance reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Characters.ClientLocalAppearance12E.DomainReset),
         new("Spawn visual builder", StartupMoment.SubsystemRegistration, GameClient.Visuals.Characters.ClientAnimatedCharacter.InstallSpawnBuilder),
