@@ -47,6 +47,9 @@ public sealed record GameServerOptions
     /// </summary>
     public IReadOnlyList<(ushort Faction, uint Points)>? Reputation { get; init; }
 
+    /// <summary>After entry, push the battle-power form with the character's stored power (the play set-up does).</summary>
+    public bool SendBattlePowerAfterEntry { get; init; }
+
     /// <summary>The points and crystals a points query is answered with.</summary>
     public (uint Points, uint Crystals) Points { get; init; } = (1250, 40);
 
