@@ -46,6 +46,9 @@ public sealed partial class ClientAnimatedCharacter
     private string? riderFile17N1;
     private Clip? preparedRider136Z69;
 
+    /// <summary>The pump's steps a frame (tools measuring an unbudgeted build lift it).</summary>
+    internal static int MountStepBudget17M { get; set; } = MountStepsPerFrame;
+
     /// <summary>The real-time stopwatch of the build pump, in timestamp ticks; tests script it.</summary>
     internal static Func<long> MountStopwatch { get; set; } = Stopwatch.GetTimestamp;
 
@@ -280,7 +283,7 @@ public sealed partial class ClientAnimatedCharacter
         using var scope = MountBuildMarker.Auto();
         long started = MountStopwatch();
         int steps = 0, waitingInRow = 0;
-        for (int dequeues = 0; dequeues < MountStepsPerFrame && mountLoads17M.Count > 0; dequeues++)
+        for (int dequeues = 0; dequeues < MountStepBudget17M && mountLoads17M.Count > 0; dequeues++)
         {
             var actor = mountLoads17M[0];
             mountLoads17M.RemoveAt(0);
