@@ -41,7 +41,7 @@ public sealed partial class ClientEffectService10
     /// The float properties and render queue of a blend name: the source and destination factors,
     /// depth write, alpha clip and the blend operation (2: reverse subtract).
     /// </summary>
-    public static (float Src, float Dst, float ZWrite, float AlphaClip, float Op, int Queue) BlendSettings(string blend) => blend switch
+    public static (int Src, int Dst, int ZWrite, int AlphaClip, int BlendOp, int Queue) BlendSettings(string? blend) => blend switch
     {
         "Opaque" => (1, 0, 1, 0, 0, Material.QueueOpaque),
         "Mask" => (1, 0, 1, 1, 0, Material.QueueAlphaTest),

@@ -393,4 +393,11 @@ public sealed class ClientEffectServiceTests : IDisposable
         _ = Service;
         Assert.Equal("Effects10G active=0 spawned=0 dropped=0 loading=0 unavailable=0", ClientEffectService10.Diagnostic);
     }
+
+    [Fact]
+    public void The_particle_shader_is_built_in_with_the_blend_properties()
+    {
+        Shader shader = Assert.IsType<Shader>(GameClient.Content.ClientContentResources18H136.Load<Shader>(ClientEffectService10.ShaderKey));
+        Assert.All(["_BaseMap", "_BaseColor", "_SrcBlend", "_DstBlend", "_BlendOp", "_ZWrite", "_AlphaClip"], p => Assert.True(shader.HasProperty(p), p));
+    }
 }
