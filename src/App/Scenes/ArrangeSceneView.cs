@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using GameClient.Combat.Buffs;
 using GameClient.Engine;
 using GameClient.Engine.Input;
@@ -78,14 +77,7 @@ internal sealed class ArrangeSceneView : Component
     {
         // The catalog is the bag demo's; the use table and conditions are this demo's own.
         string name = key == ClientItemCatalog16A.Asset ? "BagDemo/catalog" : "ArrangeDemo/" + key;
-        using Stream? stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(name);
-        if (stream is null)
-        {
-            return null;
-        }
-
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
+        return DemoResources.Text(name);
     }
 
     /// <summary>Two normal bags of 3 × 6 holding the messy tab.</summary>

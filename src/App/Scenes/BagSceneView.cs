@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
@@ -55,9 +54,7 @@ internal static class BagSceneView
         }
         catch (InvalidOperationException)
         {
-            using Stream stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("BagDemo/catalog")!;
-            using var reader = new StreamReader(stream);
-            return ClientItemCatalog16A.Parse(reader.ReadToEnd());
+            return ClientItemCatalog16A.Parse(DemoResources.Text("BagDemo/catalog")!);
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using GameClient.Combat;
 using GameClient.Combat.Buffs;
 using GameClient.Combat.Neighbours;
@@ -55,14 +54,7 @@ internal sealed class BuffsSceneView : Component
 
     private static string? Text(string key)
     {
-        using Stream? stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("BuffsDemo/" + key);
-        if (stream is null)
-        {
-            return null;
-        }
-
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
+        return DemoResources.Text("BuffsDemo/" + key);
     }
 
     private void BuildBuffs(RectTransform root)

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
@@ -291,14 +290,7 @@ internal sealed class CombineSceneView : Component
     /// <summary>The sample tables built into the app.</summary>
     private static string? Resource(string name)
     {
-        using Stream? stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(name);
-        if (stream is null)
-        {
-            return null;
-        }
-
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
+        return DemoResources.Text(name);
     }
 
     /// <summary>A clock that stands still at the demo's "now".</summary>

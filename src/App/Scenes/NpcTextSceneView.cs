@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
@@ -92,13 +91,6 @@ internal sealed class NpcTextSceneView : Component
     /// <summary>The samples built into the app: the server's pages and the NPC catalog.</summary>
     private static string? Text(string resource)
     {
-        using Stream? stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(resource);
-        if (stream is null)
-        {
-            return null;
-        }
-
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
+        return DemoResources.Text(resource);
     }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using GameClient.Combat;
 using GameClient.Combat.Skills;
 using GameClient.Content;
@@ -75,14 +74,7 @@ internal static class SkillsSceneView
             // No content store configured: the built-in sample answers.
         }
 
-        using Stream? stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("SkillsDemo/" + key);
-        if (stream is null)
-        {
-            return null;
-        }
-
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
+        return DemoResources.Text("SkillsDemo/" + key);
     }
 
     /// <summary>What the game server publishes for the sample: its cooldowns rounded up to whole seconds.</summary>

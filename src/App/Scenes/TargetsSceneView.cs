@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using GameClient.Combat;
 using GameClient.Combat.Rules;
 using GameClient.Engine;
@@ -33,14 +32,7 @@ internal static class TargetsSceneView
 
     private static string? Text(string key)
     {
-        using Stream? stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("TargetsDemo/" + key);
-        if (stream is null)
-        {
-            return null;
-        }
-
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
+        return DemoResources.Text("TargetsDemo/" + key);
     }
 
     public static void Build(GameLoop loop)

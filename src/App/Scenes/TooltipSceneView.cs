@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using GameClient.Combat.Buffs;
 using GameClient.Engine;
 using GameClient.Engine.Input;
@@ -74,14 +73,7 @@ internal sealed class TooltipSceneView : Component
     /// <summary>The sample tables built into the app (the catalog and buffs the bag and buff demos carry too).</summary>
     internal static string? Text(string resource)
     {
-        using Stream? stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(resource);
-        if (stream is null)
-        {
-            return null;
-        }
-
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
+        return DemoResources.Text(resource);
     }
 
     /// <summary>One of each kind the tooltip shows: worn pieces carry their slot.</summary>
