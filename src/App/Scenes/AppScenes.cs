@@ -42,6 +42,7 @@ internal static class AppScenes
         scenes.Register(CharacterLooksView.SceneName, CharacterLooksView.Build);
         scenes.Register(CharactersDemoView.SceneName, CharactersDemoView.Build);
         scenes.Register(CrowdDemoView.SceneName, CrowdDemoView.Build);
+        scenes.Register(NpcModelsDemoView.SceneName, NpcModelsDemoView.Build);
         scenes.Register(LoginScene, LoginSceneView.Build);
         scenes.Register(BagSceneView.SceneName, BagSceneView.Build);
         scenes.Register(ArrangeSceneView.SceneName, ArrangeSceneView.Build);
