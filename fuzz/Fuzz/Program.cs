@@ -61,9 +61,11 @@ public static class Program
         ["cpt6"] = static () => GameClient.World.Paths.PathTableFuzz.Run,
         ["itemformula"] = static () => GameClient.Items.Stats.ItemFormulaFuzz.Run,
         ["soundcatalogs"] = static () => GameClient.Effects.Audio.SoundCatalogFuzz.Run,
+        ["areacatalogs"] = static () => GameClient.Graphics.Lighting.AreaCatalogFuzz.Run,
         ["reputation"] = static () => GameClient.Items.Character.CharacterReadersFuzz.Reputation,
         ["eggreward"] = static () => GameClient.Items.Character.CharacterReadersFuzz.EggReward,
         ["codex"] = static () => GameClient.Items.Character.CharacterReadersFuzz.Codex,
+        ["loot"] = static () => GameClient.Items.Loot.LootReadersFuzz.Run,
     };
 
     public static void Main(string[] args)

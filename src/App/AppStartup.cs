@@ -34,6 +34,8 @@ internal static class AppStartup
         new("Stun links reset", StartupMoment.SubsystemRegistration, ClientStunPresentation18H25.Reset),
         new("Effect rules", StartupMoment.BeforeFirstScene, ClientEffectRules18H24.Load),
         new("Buff poses", StartupMoment.BeforeFirstScene, ClientBuffPose15E.Load),
+        new("Loot trace reset", StartupMoment.SubsystemRegistration, GameClient.Items.Loot.ClientLootTrace18F1.ResetPlay18F3),
+        new("NPC cursor resources reset", StartupMoment.SubsystemRegistration, GameClient.WorldMirror.Rules.ClientCursorResources18F1.Reset),
         new("NPC rules reset", StartupMoment.SubsystemRegistration, GameClient.WorldMirror.Rules.ClientNpcRules16Z8.Reset),
         new("NPC rules", StartupMoment.BeforeFirstScene, GameClient.WorldMirror.Rules.ClientNpcRules16Z8.Warm),
         new("PK areas reset", StartupMoment.SubsystemRegistration, GameClient.Combat.Rules.ClientPkAreas18H27.Reset),

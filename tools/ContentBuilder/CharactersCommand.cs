@@ -148,11 +148,26 @@ internal static class CharactersCommand
         return files;
     }
 
-    /// <summary>The lighting catalog's scenes; scene 1 is the reference the creation and preview stages light equipment by.</summary>
+    /// <summary>
+    /// The lighting catalog's scenes; scene 1 is the reference the creation and preview stages
+    /// light equipment by. Its regions are in server units round the play spawn (-6400, 8640): a
+    /// warm shore with a soft edge round the pond 40 units east, a dim hollow south-west of the
+    /// spawn, and a grove north of it whose terrain ambient has only two values (so it keeps the
+    /// scene's).
+    /// </summary>
     private static byte[] PreviewLighting() => System.Text.Encoding.UTF8.GetBytes("""
         {
           "scenes": [
-            { "id": 1, "envo": [0.55, 0.6, 0.67], "suno": [0.78, 0.76, 0.72], "direction": [-0.4, 0.64, -0.66] },
+            { "id": 1, "source": "sample main map", "env": [0.52, 0.55, 0.6], "sun": [0.8, 0.8, 0.78],
+              "envo": [0.55, 0.6, 0.67], "suno": [0.78, 0.76, 0.72], "direction": [-0.4, 0.64, -0.66],
+              "groups": [
+                { "name": "Pond shore", "blend": 480, "rects": [-5520, 8960, -4080, 10240],
+                  "env": [0.86, 0.66, 0.42], "sun": [1.0, 0.8, 0.55], "envo": [0.85, 0.68, 0.5], "suno": [1.0, 0.82, 0.6] },
+                { "name": "Shaded hollow", "blend": 240, "rects": [-9200, 5600, -7600, 7200],
+                  "env": [0.3, 0.32, 0.4], "sun": [0.45, 0.5, 0.6], "envo": [0.3, 0.32, 0.38], "suno": [0.5, 0.5, 0.55] },
+                { "name": "Old grove", "blend": 0, "rects": [-7200, 9800, -6000, 10800],
+                  "env": [0.9, 0.9], "suno": [0.85, 0.95, 0.8] }
+              ] },
             { "id": 17, "envo": [0.4, 0.42, 0.5], "suno": [0.9, 0.85, 0.75], "direction": [0.3, 0.8, 0.5] }
           ]
         }

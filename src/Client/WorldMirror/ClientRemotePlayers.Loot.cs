@@ -6,6 +6,8 @@ using GameClient.Engine.Diagnostics;
 using GameClient.Items;
 using GameClient.Net;
 using GameClient.WorldMirror.Neighbours;
+using GameClient.Items.Loot;
+using GameClient.WorldMirror.Rules;
 
 namespace GameClient.WorldMirror;
 
@@ -162,7 +164,7 @@ public sealed partial class ClientRemotePlayers
 
     private bool CanLoot(Player p) =>
         p.IsNpc && !p.IsUserPet15B && p.Dead12C && !p.LootEmpty18F1 && p.LootBody18F1 is { } body
-        && ClientLootBody18F1.CanLoot(body, OwnMemberId, localId);
+        && body.CanLoot(OwnMemberId, localId);
 
     /// <summary>The local player's team member id: the database id the social state holds; 0 unknown.</summary>
     private ulong OwnMemberId => socialState.Self is ulong id ? id : 0;
@@ -218,8 +220,8 @@ public sealed partial class ClientRemotePlayers
     {
         switch (name)
         {
-            case "EV_S2C_Roll":
-                if (message == SystemEventMessage && system == ClientLootProtocol18F.LootSystem)
+            case ClientLootProtocol18F.Roll:
+                if (message == SystemEventMessage && system == ClientLootProtocol18F.DropSystem18F2)
                 {
                     uint body = r.U32();
                     ClientItemReader16A blob = ReadMemoryBlob(r);
@@ -348,16 +350,7 @@ public sealed partial class ClientRemotePlayers
     {
         uint actor = r.U32();
         ClientItemReader16A blob = ReadMemoryBlob(r);
-        ClientLootBody18F1 body = ClientLootBody18F1.Read(n =>
-        {
-            var bytes = new byte[n];
-            for (int i = 0; i < n; i++)
-            {
-                bytes[i] = blob.U8();
-            }
-
-            return bytes;
-        });
+        ClientLootBody18F1 body = ClientLootBody18F1.Read(blob.U8);
         blob.End();
         r.End();
         if (!players.TryGetValue(actor, out Player? p) || !p.IsNpc || p.IsUserPet15B)
@@ -370,7 +363,7 @@ public sealed partial class ClientRemotePlayers
         p.Dead12C = true;
         p.HpPercent13 = 0;
         p.HpRevision13++;
-        bool owned = ClientLootBody18F1.CanLoot(body, OwnMemberId, localId);
+        bool owned = body.CanLoot(OwnMemberId, localId);
         ClientLootTrace18F1.Record("body", actor, string.Create(CultureInfo.InvariantCulture, $"items={body.Count} owned={(owned ? "True" : "False")}"));
     }
 

@@ -2,6 +2,7 @@ using GameClient.Combat;
 using GameClient.Hud.Frame;
 using GameClient.Items.Actions;
 using GameClient.WorldMirror.Neighbours;
+using GameClient.Items.Loot;
 
 namespace GameClient.WorldMirror;
 

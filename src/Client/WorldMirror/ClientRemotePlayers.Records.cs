@@ -6,6 +6,7 @@ using GameClient.Combat.Neighbours;
 using GameClient.Hud.Frame;
 using GameClient.Net;
 using GameClient.WorldMirror.Neighbours;
+using GameClient.Items.Loot;
 
 namespace GameClient.WorldMirror;
 
@@ -363,7 +364,7 @@ public sealed partial class ClientRemotePlayers
                 p.Dead12C = true;
                 if (loot == 1)
                 {
-                    p.LootBody18F1 = ClientLootBody18F1.Read(r.Bytes);
+                    p.LootBody18F1 = ClientLootBody18F1.Read(r.U8);
                 }
                 else
                 {

@@ -4,6 +4,8 @@ using GameClient.Combat.Buffs;
 using GameClient.Hud.Frame;
 using GameClient.Net;
 using GameClient.WorldMirror.Neighbours;
+using GameClient.Items.Loot;
+using GameClient.WorldMirror.Rules;
 
 namespace GameClient.WorldMirror;
 
@@ -114,7 +116,7 @@ public sealed partial class ClientRemotePlayers
             if (p.LootBody18F1 is { } body)
             {
                 ulong self = socialState.Self is ulong account ? account : 0;
-                return ClientLootBody18F1.CanLoot(body, self, localId);
+                return body.CanLoot(self, localId);
             }
 
             return p.ChestEpoch136Z30 == ClientCombatSession06.Epoch && p.ChestScene136Z30 == sceneRevision

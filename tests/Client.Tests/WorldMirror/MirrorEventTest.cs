@@ -1,3 +1,4 @@
+using GameClient.Items.Loot;
 using GameClient.Combat;
 using GameClient.Items;
 using GameClient.Net;
@@ -43,7 +44,7 @@ public abstract class MirrorEventTest : CombatSessionTest
         Mirror.Reset(Local);
         Mirror.socialState = new GameClient.Combat.Neighbours.ClientSocialState16R { Self = LocalAccount };
         Mirror.inventory = SampleInventory();
-        ClientLootTrace18F1.Clear();
+        ClientLootTrace18F1.ResetPlay18F3();
     }
 
     protected ClientRemotePlayers Mirror { get; }

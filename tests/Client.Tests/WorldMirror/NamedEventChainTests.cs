@@ -1,3 +1,4 @@
+using GameClient.Items.Loot;
 using GameClient.Items;
 using GameClient.Tests.Combat;
 using GameClient.WorldMirror.Neighbours;

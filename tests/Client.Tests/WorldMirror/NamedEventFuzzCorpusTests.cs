@@ -1,3 +1,4 @@
+using GameClient.Items.Loot;
 using GameClient.Tests.Combat;
 using GameClient.WorldMirror;
 using GameClient.WorldMirror.Neighbours;
@@ -26,7 +27,7 @@ public sealed class NamedEventFuzzCorpusTests : CombatSessionTest
     public void No_loot_or_release_seed_is_rejected()
     {
         // A corpus that every handler refused would fuzz little.
-        ClientLootTrace18F1.Clear();
+        ClientLootTrace18F1.ResetPlay18F3();
         foreach (string file in Directory.GetFiles(WorldMirrorCorpus.Root("events")))
         {
             NamedEventFuzz.Run(File.ReadAllBytes(file));

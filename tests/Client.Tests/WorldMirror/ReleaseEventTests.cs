@@ -1,3 +1,4 @@
+using GameClient.Items.Loot;
 using GameClient.Items.Actions;
 using GameClient.Tests.Combat;
 using GameClient.Tests.Items;

@@ -150,6 +150,19 @@ public sealed class PublishedContentTests : IDisposable
             ClientBasicAttackCatalog13.Reset();
         }
 
+        // So does the NPC cursor table, which picks the sample chests' opening skills.
+        GameClient.WorldMirror.Rules.ClientCursorResources18F1.Reset();
+        try
+        {
+            var chest = new GameClient.WorldMirror.ClientRemotePlayers.Player { ObjectClass = 1006, CreatureKind = 5 };
+            GameClient.WorldMirror.Neighbours.ClientSocialActorMeta16R.Get(chest).NpcTable16X = 8101;
+            Assert.Equal(11, GameClient.WorldMirror.Rules.ClientChest18F7.OpeningSkill(chest));
+        }
+        finally
+        {
+            GameClient.WorldMirror.Rules.ClientCursorResources18F1.Reset();
+        }
+
         if (catalog.Assets!.Any(a => a.Key == NativeTables.Root + "index"))
         {
             NativeTables.ClearCache();

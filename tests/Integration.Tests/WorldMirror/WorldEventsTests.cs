@@ -76,7 +76,7 @@ public sealed class WorldEventsTests
     [Fact]
     public Task The_dead_monster_comes_back_alive_and_its_body_is_gone() => MainThread.RunAsync(async () =>
     {
-        GameClient.WorldMirror.Neighbours.ClientLootTrace18F1.Clear();
+        GameClient.Items.Loot.ClientLootTrace18F1.ResetPlay18F3();
         await using GameConnectionHarness h = StartWorld(TimeSpan.FromMilliseconds(10), monsterReturnTicks: 8);
         (ClientGameConnection connection, _, _) = await h.EnteredAsync();
         using (connection)
@@ -84,7 +84,7 @@ public sealed class WorldEventsTests
             var mirror = (ClientRemotePlayers)connection.RemotePlayers;
             connection.StartWorldTrafficMonitor();
             string body = $"body actor={GameServerSession.DyingMonster} items=2 owned=True";
-            await EventuallyAsync(() => GameClient.WorldMirror.Neighbours.ClientLootTrace18F1.Lines().Any(l => l.EndsWith(body, StringComparison.Ordinal)),
+            await EventuallyAsync(() => GameClient.Items.Loot.ClientLootTrace18F1.Lines().Any(l => l.EndsWith(body, StringComparison.Ordinal)),
                 "the drop body");
             await EventuallyAsync(() => mirror.Target13(GameServerSession.DyingMonster) is { Dead12C: false }, "the monster's return");
             Assert.False(mirror.CanLootBody18F1(GameServerSession.DyingMonster));

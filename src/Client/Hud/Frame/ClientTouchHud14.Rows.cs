@@ -6,6 +6,7 @@ using GameClient.Hud.Frame.Neighbours;
 using GameClient.Input.Neighbours;
 using GameClient.Items;
 using GameClient.Items.Character;
+using GameClient.Items.Loot;
 using GameClient.WorldMirror;
 
 namespace GameClient.Hud.Frame;

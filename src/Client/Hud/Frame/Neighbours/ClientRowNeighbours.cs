@@ -29,11 +29,6 @@ public class ClientTouchIcon15A : Graphic
     public override ITexture MainTexture => texture ?? base.MainTexture;
 }
 
-/// <summary>Stands in for one loot roll offer of the team.</summary>
-public sealed class ClientTeamRoll18G
-{
-}
-
 /// <summary>Stands in for an item cell's selection mark.</summary>
 public sealed class ClientItemSelection136Z26
 {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using GameClient.Content;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Render;
@@ -76,6 +77,50 @@ public static class ClientPcMaterial18H51
         material.SetFloat("_Surface", surfaceKind);
         material.SetOverrideTag("RenderType", type);
         material.SetShaderPassEnabled("ShadowCaster", alphaMode < 2);
+    }
+
+    /// <summary>
+    /// Moves a material of the engine's standard lit shader onto the surface shader, keeping its
+    /// texture (with scale and offset), colour, cut-off, culling and queue, and choosing the alpha
+    /// mode from how it blended: alpha-tested or opaque below the transparent queue, additive or
+    /// alpha blend from it. False, and the material untouched, for any other shader or while the
+    /// surface shader is absent.
+    /// </summary>
+    public static bool Upgrade(Material material)
+    {
+        ArgumentNullException.ThrowIfNull(material);
+        if (!string.Equals(material.Shader.ShaderName, Shader.LitName, StringComparison.Ordinal) || Surface is not { } shader)
+        {
+            return false;
+        }
+
+        string map = material.HasProperty("_BaseMap") || !material.HasProperty("_MainTex") ? "_BaseMap" : "_MainTex";
+        ITexture? texture = material.GetTexture(map);
+        Vector4 scaleOffset = material.GetScaleOffset(map);
+        Color color = material.GetColor(material.HasProperty("_BaseColor") || !material.HasProperty("_Color") ? "_BaseColor" : "_Color");
+        float cutoff = material.HasProperty("_Cutoff") ? material.GetFloat("_Cutoff") : 0.3f;
+        float cull = material.HasProperty("_Cull") ? material.GetFloat("_Cull") : 2f;
+        int queue = material.RawRenderQueue;
+        int effectiveQueue = material.RenderQueue;
+        bool alphaTested = material.IsKeywordEnabled("_ALPHATEST_ON") || material.GetFloat("_AlphaClip") > 0.5f;
+        int alphaMode = effectiveQueue < Material.QueueTransparent
+            ? (alphaTested ? 1 : 0)
+            : (MathF.Abs(material.GetFloat("_DstBlend") - 1) < 0.001f ? 3 : 2);
+
+        material.Shader = shader;
+        material.ClearKeywords();
+        ConfigureAlpha(material, alphaMode);
+        material.SetTexture("_BaseMap", texture);
+        material.Values.SetScaleOffset("_BaseMap", scaleOffset);
+        material.SetColor("_BaseColor", color);
+        material.SetFloat("_Cutoff", cutoff);
+        material.SetFloat("_Cull", cull);
+        if (queue >= 0)
+        {
+            material.RenderQueue = queue;
+        }
+
+        return true;
     }
 
     /// <summary>The blend factors and operation (the engine's numbers), alpha clipping, depth writes and render queue of a material.</summary>
