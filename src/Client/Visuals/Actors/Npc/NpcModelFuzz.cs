@@ -24,7 +24,8 @@ internal static class NpcModelFuzz
         "vertex clip size", "vertex track nonfinite", "mesh trailing bytes", "Unable to read beyond the end of the stream.",
     ];
 
-    private static readonly byte[] Pixel = OnePixelPng();
+    /// <summary>A valid one-pixel texture, served for every texture name.</summary>
+    internal static readonly byte[] Pixel = OnePixelPng();
 
     public static void Model(byte[] input)
     {
