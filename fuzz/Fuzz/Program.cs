@@ -65,6 +65,7 @@ public static class Program
         ["reputation"] = static () => GameClient.Items.Character.CharacterReadersFuzz.Reputation,
         ["eggreward"] = static () => GameClient.Items.Character.CharacterReadersFuzz.EggReward,
         ["codex"] = static () => GameClient.Items.Character.CharacterReadersFuzz.Codex,
+        ["crafting"] = static () => GameClient.Items.Crafting.CraftingTablesFuzz.Run,
         ["loot"] = static () => GameClient.Items.Loot.LootReadersFuzz.Run,
     };
 

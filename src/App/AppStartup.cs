@@ -59,7 +59,6 @@ internal static class AppStartup
         new("Interface sound queue reset", StartupMoment.SubsystemRegistration, GameClient.Combat.Sounds.ClientSoundEvents18H122.Reset),
         new("Interface sound player", StartupMoment.BeforeFirstScene, () => GameClient.Effects.Audio.ClientNativeAudio18H112.InstallAsSoundPlayer(AppLoop)),
         new("Platform clock", StartupMoment.SubsystemRegistration, () => GameClient.Graphics.Quality.ClientPlatformClock.Install(AppLoop)),
-        new("Quality profile reset", StartupMoment.SubsystemRegistration, GameClient.Graphics.Quality.ClientMobileProfile15P.Reset15P4),
         new("Crowd scheduler reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Crowd.ClientCrowdPerformance17N.Reset),
         new("Dense crowd reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Crowd.ClientDenseCrowd17Q.Reset),
         new("NPC model catalog reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Actors.Npc.ClientNpcCatalog11.Reset),
@@ -69,6 +68,13 @@ internal static class AppStartup
         new("Player effect cohort reset", StartupMoment.SubsystemRegistration, GameClient.Effects.ClientPlayerFx18H132.Reset),
         new("Departure fade effect rule", StartupMoment.SubsystemRegistration, () => GameClient.World.Actors.ClientDepartureFade09.PlayerEffects = GameClient.Effects.ClientPlayerFx18H132.AllowsPlayer),
         new("Native water attach", StartupMoment.SubsystemRegistration, GameClient.World.Scenery.ClientNativeWater18H125.HookTerrainPieces),
+        new("Terrain quality attach", StartupMoment.SubsystemRegistration, GameClient.Graphics.Settings.ClientGraphicsWorldHooks.HookTerrainPieces),
+        new("Area lighting reset", StartupMoment.SubsystemRegistration, GameClient.Graphics.Lighting.ClientPcLighting18H51.Reset),
+        new("Area fog reset", StartupMoment.SubsystemRegistration, GameClient.Graphics.Lighting.ClientSceneFog18H41.Reset),
+        new("Camera colour reset", StartupMoment.SubsystemRegistration, GameClient.Graphics.Settings.ClientPcCameraColor136Z68.Reset),
+        new("World fog owner reset", StartupMoment.SubsystemRegistration, GameClient.Graphics.Settings.ClientMobileGraphics15P.ResetOwner18H58),
+        new("Map preload reset", StartupMoment.SubsystemRegistration, GameClient.Graphics.Settings.ClientMobilePreload15P.Reset),
+        new("Map preload", StartupMoment.BeforeFirstScene, () => GameClient.Graphics.Settings.ClientMobilePreload15P.Boot(AppLoop)),
     ];
 
     /// <summary>The app's loop, which the hooks that hook into frames or scenes use; set before start-up runs.</summary>

@@ -234,6 +234,7 @@ public sealed class GameLoop
         {
             Diagnostics.Profiler.FrameStarted(this);
             Clock.Advance(realSeconds);
+            Assets.AssetLoading.NextFrame();
             FrameStarted?.Invoke();
             Application.Dispatch(components);
             MainThreadQueue.RunPending();

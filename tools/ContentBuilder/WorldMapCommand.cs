@@ -160,6 +160,8 @@ public static class SampleWorldMap
             yield return file;
         }
 
+        yield return (SampleTerrainShader.Key + ".shader", SampleTerrainShader.Bytes());
+
         yield return ("ClientNpcCollision12C/radii.json", Json(new
         {
             models = new object[] { new { id = TowerModel, radius = 60f }, new { id = GateModel, radius = 40f } },
@@ -207,7 +209,7 @@ public static class SampleWorldMap
             components = new object[]
             {
                 new { type = "MeshFilter", settings = new { mesh = meshKey, meshName = block } },
-                new { type = "MeshRenderer", settings = new { color, castShadows = false } },
+                new { type = "MeshRenderer", settings = new { shader = SampleTerrainShader.Key, color, castShadows = false } },
                 new { type = "MeshCollider" },
                 new { type = "ClientScene1Surface12B" },
             },

@@ -77,7 +77,7 @@ internal static class BagSceneView
             (0, 0, Item(2001, count: 12)), (0, 1, Item(3001, count: 3, color: 3)), (0, 2, Item(1209, color: 2)),
             (0, 3, Item(1102, color: 1)), (0, 7, Item(4001, color: 5)), (0, 8, Item(5001, color: 4)),
             (0, 13, Item(1205)), (0, 16, Item(1214, color: 6)), (0, 20, Item(2001, count: 99)),
-            (1, 0, Item(1211, color: 6)), (1, 4, Item(1215, color: 7)), (2, 0, Item(6001)),
+            (1, 0, Item(1211, color: 6)), (1, 4, Item(1215, color: 7)), (2, 0, Item(6901)),
         ];
         foreach ((int bag, int cell, ClientItem16A item) in placed)
         {

@@ -100,7 +100,7 @@ internal sealed class TooltipSceneView : Component
             new() { TableId = 2001, Count = 8, LimitTime = expires },
             new() { TableId = 5001, Color = 4, Upgrade = 2, Parameters = [305] },
             new() { TableId = 4001, Color = 5, Bind = 1, Bound = true, Locked = true },
-            new() { TableId = 6001 },
+            new() { TableId = 6901 },
         ];
     }
 

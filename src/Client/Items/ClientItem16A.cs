@@ -55,6 +55,7 @@ public sealed class ClientItem16A
     /// <summary>
     /// Forge bonus and three gem sockets: bits 28-31 forge kind, 24-27 forge level (0 none), then
     /// the socket bytes 1 (bits 16-23), 2 (8-15) and 3 (0-7), each gem kind × 16 + grade, 0 no socket.
+    /// Read it through <see cref="ClientForgeGemLayout"/>, which also gives the inlay rules' slot class.
     /// </summary>
     public uint ForgeGemWord { get; set; }
 

@@ -10,10 +10,35 @@ namespace GameClient.Engine.Assets;
 public class AssetOperation : AsyncOperation
 {
     private volatile Exception? error;
+    private volatile bool finished;
+    private volatile bool admitted;
 
     protected AssetOperation()
     {
     }
+
+    /// <summary>True once the work ended and the loading pace admitted it (see <see cref="AssetLoading"/>).</summary>
+    public override bool IsDone
+    {
+        get
+        {
+            if (admitted)
+            {
+                return true;
+            }
+
+            if (!finished || !AssetLoading.Admit())
+            {
+                return false;
+            }
+
+            admitted = true;
+            return true;
+        }
+    }
+
+    /// <summary>0..1; 1 once done.</summary>
+    public override float Progress => IsDone ? 1f : Math.Min(base.Progress, 0.99f);
 
     /// <summary>The failure of a finished operation, or null.</summary>
     public Exception? Error => IsDone ? error : null;
@@ -22,7 +47,7 @@ public class AssetOperation : AsyncOperation
     public static AssetOperation Completed()
     {
         var operation = new AssetOperation();
-        operation.Finish(null);
+        operation.FinishNow(null);
         return operation;
     }
 
@@ -30,7 +55,15 @@ public class AssetOperation : AsyncOperation
     protected void Finish(Exception? failure)
     {
         error = failure;
+        finished = true;
         Finish();
+    }
+
+    /// <summary>Ends work that finished synchronously: done at once, whatever the loading pace.</summary>
+    protected void FinishNow(Exception? failure)
+    {
+        admitted = true;
+        Finish(failure);
     }
 
     /// <summary>Runs <paramref name="work"/> on a pool thread and finishes the operation with its outcome.</summary>
@@ -70,7 +103,7 @@ public class AssetRequest : AssetOperation
     public static AssetRequest FromResult(Asset? result)
     {
         var request = new AssetRequest { asset = result };
-        request.Finish(null);
+        request.FinishNow(null);
         return request;
     }
 

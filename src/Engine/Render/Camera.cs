@@ -87,6 +87,9 @@ public sealed class Camera : Component
 
     public bool AllowMsaa { get; set; } = true;
 
+    /// <summary>Whether the camera's post-processing stack runs (the engine has no effects yet, so only the switch is kept).</summary>
+    public bool RenderPostProcessing { get; set; }
+
     /// <summary>Marks the camera that <see cref="Main"/> answers.</summary>
     public bool IsMainCamera { get; set; }
 
@@ -180,6 +183,7 @@ public sealed class Camera : Component
         Rect = other.Rect;
         AllowHdr = other.AllowHdr;
         AllowMsaa = other.AllowMsaa;
+        RenderPostProcessing = other.RenderPostProcessing;
         Skybox = other.Skybox;
         projectionOverride = other.projectionOverride;
         viewOverride = other.viewOverride;

@@ -26,6 +26,17 @@ public sealed class GraphicsSettings
     private int msaa = 1;
     private int cascades = 1;
 
+    /// <summary>What the settings are called (a panel names its copy).</summary>
+    public string Name { get; set; } = "Graphics settings";
+
+    /// <summary>A copy of every setting and device fact, under another name.</summary>
+    public GraphicsSettings Clone(string name)
+    {
+        var copy = (GraphicsSettings)MemberwiseClone();
+        copy.Name = name;
+        return copy;
+    }
+
     /// <summary>The world's resolution as a fraction of the window's, 0.25..2 (1: drawn straight to the screen).</summary>
     public float RenderScale
     {

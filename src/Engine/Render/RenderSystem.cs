@@ -13,6 +13,8 @@ namespace GameClient.Engine.Render;
 /// </summary>
 public sealed class RenderSystem : IDrawPass
 {
+    private GraphicsSettings graphics = new();
+
     private static readonly ConditionalWeakTable<GameLoop, RenderSystem> Systems = new();
 
     private readonly GameLoop loop;
@@ -39,7 +41,12 @@ public sealed class RenderSystem : IDrawPass
 
     public RenderSettings Settings { get; } = new();
 
-    public GraphicsSettings Graphics { get; } = new();
+    /// <summary>The quality settings in force; a graphics panel may put a copy of its own in their place (never null).</summary>
+    public GraphicsSettings Graphics
+    {
+        get => graphics;
+        set => graphics = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     public IReadOnlyList<Camera> Cameras => cameras;
 

@@ -94,7 +94,7 @@ public sealed class ItemCatalogTests : IDisposable
             Assert.Single(byType[type]);
         }
 
-        Assert.Single(byType[183]);
+        Assert.Equal(8, byType[183].Count()); // the ruby and the crafting gems
         Assert.Single(byType[50]);
         Assert.Single(byType[52]);
         Assert.Contains(catalog.Rows.Values, r => r.Countable && r.MaxCount > 1 && r.UseType != 0); // the potion

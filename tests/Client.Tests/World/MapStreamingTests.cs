@@ -204,19 +204,4 @@ public sealed class MapStreamingTests
         Assert.Same(fire, Built(4).GetComponent<GameClient.World.Scenery.ClientScene1EffectLink12>()!.Model);
         Assert.Null(Built(4).GetComponent<MeshRenderer>());
     }
-
-    [Fact]
-    public void The_phone_profile_streams_nearer_with_a_smaller_budget_and_gives_the_maps_figures_back()
-    {
-        var map = new MapFixture(blocks: [At("a", 0, 0)]).BlockMap!;
-        map.LoadDistance = 150;
-        var seen = new List<(float, float)>();
-        foreach ((bool phone, int quality) in new[] { (false, 2), (true, 0), (true, 1), (true, 2), (true, 7), (false, 0), (false, 1) })
-        {
-            map.ApplyPhoneFigures(phone, quality);
-            seen.Add((map.LoadDistance, map.ConstructionBudgetMs));
-        }
-
-        Assert.Equal([(150f, 3f), (64f, 1f), (96f, 1.5f), (128f, 2f), (128f, 2f), (150f, 3f), (150f, 3f)], seen);
-    }
 }

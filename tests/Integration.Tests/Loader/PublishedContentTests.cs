@@ -139,6 +139,20 @@ public sealed class PublishedContentTests : IDisposable
             GameClient.Items.Stats.ClientItemStats16E.ClearCache();
         }
 
+        // So do the combine table and the evaluation rates.
+        GameClient.Items.Crafting.ClientCombine18H10.ClearCache();
+        GameClient.Items.Crafting.ClientEquipmentEvaluation18H61.ClearCache();
+        try
+        {
+            Assert.Equal(10, GameClient.Items.Crafting.ClientCombine18H10.Load().Stages!.Count);
+            Assert.Equal(2.5, GameClient.Items.Crafting.ClientEquipmentEvaluation18H61.Rates()[101]);
+        }
+        finally
+        {
+            GameClient.Items.Crafting.ClientCombine18H10.ClearCache();
+            GameClient.Items.Crafting.ClientEquipmentEvaluation18H61.ClearCache();
+        }
+
         // So does the basic attack catalog.
         ClientBasicAttackCatalog13.Reset();
         try

@@ -33,7 +33,7 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
         second[0] = Item(1211, color: 6) with { Signed = true, EnchantWord = 0x09000000 };
         second[4] = Item(1215);
         var quest = new ServerItem?[1 * 6];
-        quest[0] = Item(6001);
+        quest[0] = Item(6901);
 
         var equipped = new ServerItem?[Slots];
         equipped[0] = Item(1001, color: 2, upgrade: 3) with { ForgeGemWord = 0x21_31_00_00, Talents = [(5, 1), (7, 2)], StallIdentity = 0x1_0000_0042 };
@@ -52,7 +52,9 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     /// messy tab for the arrange command: healing potions of three binds (the bind 1 and 2 stacks
     /// only the server would join), a locked ruby stack, a time-limited teleport stack, mana potions
     /// split over both bags, two individual teleports, the cosmetic drug and the extra-bag item.
-    /// The third normal bag is not bought yet.
+    /// For the crafting windows it holds a +4 weapon, combine gems of both kinds, two Dazzling
+    /// Stones and an armguard with one gem inlaid and two gem slots opened. The third normal bag
+    /// is not bought yet.
     /// </summary>
     public static ServerInventory Entry(ulong databaseId) => Entry(databaseId, (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds());
 
@@ -95,8 +97,22 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
         equipped[7] = new ServerItem { TableId = 1207, Color = 1, ObjectId = next };
         equipped[1] = new ServerItem { TableId = 1101, Color = 1, ObjectId = next + 1 };
         equipped[2] = new ServerItem { TableId = 1102, Color = 1, ObjectId = next + 2 };
+
+        // Crafting material: a +4 weapon to combine, combine gems of both kinds, a gold and a blue
+        // Dazzling Stone, and an armguard of the second gem family with one gem inlaid and two
+        // slots opened.
+        next += 3;
+        first[13] = Item(1001, color: 2) with { Upgrade = 4 };
+        first[14] = Item(1204, color: 2) with { ForgeGemWord = 0x30_41_20_50 };
+        second[4] = Item(CombineGemTableIds[0], 3);
+        second[8] = Item(CombineGemTableIds[1], 3);
+        second[10] = Item(6000);
+        second[12] = Item(6001);
         return new ServerInventory([new ServerBag(false, 4, 4, first), new ServerBag(false, 4, 4, second)], equipped, 0, 0);
     }
+
+    /// <summary>The sample catalog's combine gems: for weapons and mounts, and for other gear.</summary>
+    public static readonly ushort[] CombineGemTableIds = [6100, 6101];
 
     /// <summary>The sample catalog's healing potion.</summary>
     public const ushort PotionTableId = 2001;

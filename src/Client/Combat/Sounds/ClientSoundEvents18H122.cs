@@ -1,6 +1,5 @@
 using System.Numerics;
 using GameClient.Combat.Feedback;
-using GameClient.Combat.Neighbours;
 
 namespace GameClient.Combat.Sounds;
 
@@ -23,7 +22,8 @@ public static class ClientSoundEvents18H122
 
     public static void ItemResult(string? eventName, int result) => Enqueue(ClientSoundRules18H122.ItemResult(eventName, result));
 
-    public static void Craft(ClientCraftReply16N? reply) => Enqueue(ClientSoundRules18H122.Craft(reply));
+    /// <summary>Queues the sound of a crafting reply's action, table and text fields.</summary>
+    public static void Craft(string? action, string? table, IReadOnlyList<string?>? values) => Enqueue(ClientSoundRules18H122.Craft(action, table, values));
 
     /// <summary>Plays the due sounds of this epoch as interface sounds; called once a frame by the HUD.</summary>
     public static void Pump()

@@ -1,5 +1,3 @@
-using GameClient.Combat.Neighbours;
-
 namespace GameClient.Combat.Sounds;
 
 /// <summary>The fixed choice of interface sounds for item results, crafting replies, quest commands, shortcut buttons and critical hits.</summary>
@@ -21,9 +19,6 @@ public static class ClientSoundRules18H122
         ("sev_item_fuse_result", 1) => "blendover",
         _ => null,
     };
-
-    /// <summary>The sound of a crafting reply, or null.</summary>
-    public static string? Craft(ClientCraftReply16N? reply) => reply is null ? null : Craft(reply.Action, reply.Table, reply.Values);
 
     /// <summary>The sound of a crafting reply's action, table and text fields, or null.</summary>
     public static string? Craft(string? action, string? table, IReadOnlyList<string?>? values)

@@ -3,6 +3,7 @@ using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
+using GameClient.Graphics.Lighting;
 using GameClient.Hud.Frame.Neighbours;
 using GameClient.Hud.Skills;
 using GameClient.UiKit;
@@ -62,6 +63,9 @@ public sealed partial class ClientTouchHud14
 
             safe = Rect(rootRect, "Safe area", Vector2.Zero, Vector2.Zero, Vector2.Zero);
             controls = Stretch(Rect(safe, "Controls", Vector2.Zero, Vector2.Zero, Vector2.Zero));
+            GameObject daylight = root.CreateChild(ClientDaylight18H14.ObjectName);
+            daylight.AddComponent<RectTransform>();
+            daylight.AddComponent<ClientDaylight18H14>().InputSource = ClientWorldHudSource18H14.Read;
             BuildStatus15E();
             BuildStick(controls);
             BuildCombat(controls);

@@ -225,6 +225,10 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
         World.View.ClientWorldHudHooks.StatusPanelsShown = static () => Active is null || !HideDebug14;
         World.View.ClientWorldHudHooks.SuspendForReconnect = static () => Active?.SuspendForReconnect18H127C();
         World.View.ClientWorldHudHooks.CameraRotationSensitivity = static () => CameraRotationSensitivity136Z45;
+        Graphics.Settings.ClientGraphicsHudHooks.Active = static () => Active is not null;
+        Graphics.Settings.ClientGraphicsHudHooks.WeatherSourceActive = static () => Active is not null;
+        Graphics.Settings.ClientGraphicsHudHooks.HideDebug = static () => HideDebug14;
+        Graphics.Settings.ClientGraphicsHudHooks.WeatherPosition = WeatherPosition18H41;
         FrontEnd.Login.ClientLoginManager.HudMessage18H128 = static text => Active?.CompanionMessage16H(text);
     }
 

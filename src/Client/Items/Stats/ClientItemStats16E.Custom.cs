@@ -68,8 +68,9 @@ public sealed partial class ClientItemStats16E
 
     private void CustomLines(List<Line> lines, int tableId, uint forgeGem, uint enchants)
     {
-        int forgeKind = (int)(forgeGem >> 28);
-        int forgeLevel = (int)((forgeGem >> 24) & 0xF);
+        var layout = new ClientForgeGemLayout(forgeGem);
+        int forgeKind = layout.ForgeKind;
+        int forgeLevel = layout.ForgeLevel;
         if (tableId is >= 9000 and <= 9003)
         {
             if (forgeLevel != 0)
@@ -87,10 +88,9 @@ public sealed partial class ClientItemStats16E
 
         for (int socket = 1; socket <= 3; socket++)
         {
-            int b = (int)((forgeGem >> (24 - (8 * socket))) & 0xFF);
-            if (b != 0)
+            if (layout.Slot(socket) != 0)
             {
-                lines.Add(SocketLine(socket, b >> 4, b & 0xF));
+                lines.Add(SocketLine(socket, layout.SlotType(socket), layout.SlotGrade(socket)));
             }
         }
 

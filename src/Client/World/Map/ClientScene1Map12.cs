@@ -8,7 +8,6 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Tasks;
 using GameClient.World.Scenery;
-using GameClient.Graphics.Quality;
 
 namespace GameClient.World.Map;
 
@@ -77,9 +76,6 @@ public sealed class ClientScene1Map12 : Component
     public float LoadDistance { get; set; } = 192f;
 
     public float ConstructionBudgetMs { get; set; } = 3f;
-
-    /// <summary>The map's own load distance and budget while the phone profile has put its figures in their place.</summary>
-    internal (float LoadDistance, float BudgetMs)? OwnFigures { get; set; }
 
     /// <summary>Where the assets come from; the asset loader unless a test gives its own.</summary>
     public IClientMapAssets Assets { get; set; } = new ClientContentMapAssets();
@@ -355,28 +351,8 @@ public sealed class ClientScene1Map12 : Component
 
     protected override void Awake() => Initialize();
 
-    /// <summary>
-    /// While the phone profile is on, the map streams with the phone's load distance and
-    /// construction budget for the quality; when it goes off, the map's own figures come back.
-    /// </summary>
-    internal void ApplyPhoneFigures(bool phone, int quality)
-    {
-        if (phone)
-        {
-            OwnFigures ??= (LoadDistance, ConstructionBudgetMs);
-            int q = Math.Clamp(quality, 0, 2);
-            (LoadDistance, ConstructionBudgetMs) = (ClientMobileProfile15P.MapDistance(q), q switch { 0 => 1f, 1 => 1.5f, _ => 2f });
-        }
-        else if (OwnFigures is { } own)
-        {
-            (LoadDistance, ConstructionBudgetMs) = own;
-            OwnFigures = null;
-        }
-    }
-
     protected override void Update()
     {
-        ApplyPhoneFigures(ClientMobileProfile15P.Enabled, ClientMobileProfile15P.Quality);
         if (Blocks is null || string.IsNullOrEmpty(GeneratedResources))
         {
             return;

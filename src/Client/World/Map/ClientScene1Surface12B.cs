@@ -42,7 +42,7 @@ public sealed class ClientScene1Surface12B : Component
         set => walking = value;
     }
 
-    /// <summary>Where the block's rebuilt water would attach; nothing listens until water lands.</summary>
+    /// <summary>Raised as each terrain piece wakes: its rebuilt water and its quality attach here.</summary>
     public static event Action<ClientScene1Surface12B>? WaterAttach;
 
     protected override void Awake()

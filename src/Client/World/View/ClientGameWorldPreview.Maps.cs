@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Physics;
+using GameClient.Engine.Scenes;
 using GameClient.World.Actors;
 using GameClient.World.Map;
 using GameClient.World.Maps;
@@ -143,9 +144,6 @@ public sealed partial class ClientGameWorldPreview
             map.Transform.LocalPosition = Vector3.Zero;
             map.Transform.LocalRotation = Quaternion.Identity;
             map.Transform.LocalScale = Vector3.One;
-            map.Fog = true;
-            map.FogStart = 30;
-            map.FogEnd = 60;
             map.ApplyEnvironment();
         }
 
@@ -171,6 +169,13 @@ public sealed partial class ClientGameWorldPreview
         }
 
         EnsureCameraControls();
+        if (attach && worldRoot is not null)
+        {
+            // Fog and light come from the area catalogs through the graphics settings beside the map.
+            GameObject settings = worldRoot.FindChild(ClientWorldGraphicsHooks.SettingsName) ?? worldRoot.CreateChild(ClientWorldGraphicsHooks.SettingsName);
+            ClientWorldGraphicsHooks.MapAttached(settings, viewCamera, map);
+        }
+
         if (worldRoot is not null)
         {
             remoteView ??= worldRoot.GetComponent<ClientRemotePlayerView>() ?? worldRoot.AddComponent<ClientRemotePlayerView>();

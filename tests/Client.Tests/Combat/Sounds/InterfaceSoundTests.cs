@@ -113,9 +113,8 @@ public sealed class InterfaceSoundTests : CombatSessionTest
     [MemberData(nameof(CraftCases))]
     public void Crafting_replies(string action, string table, string[] values, string? sound)
     {
-        Assert.Equal(sound, ClientSoundRules18H122.Craft(new ClientCraftReply16N(action, table, values)));
-        Assert.Null(ClientSoundRules18H122.Craft(new ClientCraftReply16N(action, table, null)));
-        Assert.Null(ClientSoundRules18H122.Craft(null));
+        Assert.Equal(sound, ClientSoundRules18H122.Craft(action, table, values));
+        Assert.Null(ClientSoundRules18H122.Craft(action, table, null));
     }
 
     [Theory]
