@@ -34,6 +34,8 @@ internal static class AppScenes
         scenes.Register(SkillBarSceneView.SceneName, SkillBarSceneView.Build);
         scenes.Register(ActionBarSceneView.SceneName, ActionBarSceneView.Build);
         scenes.Register(ActionBarSceneView.MenuScene, ActionBarSceneView.BuildMenu);
+        scenes.Register(LayoutSceneView.SceneName, LayoutSceneView.Build);
+        scenes.Register(LayoutSceneView.JoystickScene, LayoutSceneView.BuildJoystick);
         scenes.Register(GuiDemoView.SceneName, GuiDemoView.Build);
         scenes.Register(RenderDemoView.SceneName, RenderDemoView.Build);
         scenes.Register(AudioDemoView.SceneName, AudioDemoView.Build);

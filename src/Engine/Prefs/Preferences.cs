@@ -57,6 +57,11 @@ public sealed class Preferences
     /// <summary>True after a change that <see cref="Save"/> has not written yet.</summary>
     public bool HasUnsavedChanges { get; private set; }
 
+    /// <summary>How many times <see cref="Save"/> wrote the file, so callers that batch their writes can be checked.</summary>
+    public int SaveCount => Volatile.Read(ref saveCount);
+
+    private int saveCount;
+
     /// <summary>Opens (and if needed recovers) the preferences at a path; a missing file gives empty preferences.</summary>
     public static Preferences Open(string path)
     {
@@ -167,6 +172,7 @@ public sealed class Preferences
             }
 
             File.Move(newPath, FilePath, overwrite: true);
+            Interlocked.Increment(ref saveCount);
         }
         catch (Exception e) when (e is UnauthorizedAccessException or IOException)
         {

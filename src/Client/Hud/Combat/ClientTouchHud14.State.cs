@@ -16,7 +16,6 @@ public sealed partial class ClientTouchHud14
     public const string AutoCancelledText = "Auto cancelled.";
     private const float AutoCancelledSeconds = 2;
 
-    internal GameObject? layoutPanel15A = null;
     internal GameObject? socialRoot16R = null;
     internal GameObject? npcRoot16T = null;
     internal GameObject? potionPicker16K = null;
@@ -25,9 +24,6 @@ public sealed partial class ClientTouchHud14
     internal Action? socialTextAccept16R = null;
     internal uint tradePartner16R = 0;
     private double autoCancelledUntil136Z36 = double.NegativeInfinity;
-
-    /// <summary>The touch-layout editor is shown.</summary>
-    public bool LayoutOpen15N => layoutPanel15A is { ActiveSelf: true };
 
     /// <summary>The social window is shown and every layer above it too.</summary>
     public bool SocialOpen16R => Shown(socialRoot16R);

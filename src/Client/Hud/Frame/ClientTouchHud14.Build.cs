@@ -123,8 +123,7 @@ public sealed partial class ClientTouchHud14
         attackLabel = attackCaption;
         attackLabel.RectTransform.AnchoredPosition = new Vector2(0, -80);
         attackLabel.FontSize = 14;
-        ClientTouchIcon15A attackIcon = Rect(attack.GameObject.GetComponent<RectTransform>()!, "Attack icon", Centre, Vector2.Zero, new Vector2(112, 112)).GameObject.AddComponent<ClientTouchIcon15A>();
-        attackIcon.RaycastTarget = false;
+        ClientTouchIcon15A attackIcon = CircleIcon15A(attack.GameObject.GetComponent<RectTransform>()!, "Attack icon", 112);
         attackIcon.Texture = Icon("ClientSkills15C/ic_action_attack")?.Texture;
         attackIcon.Enabled = attackIcon.Texture is not null;
         stop = Round(combatControls15A, "Stop", corner, new Vector2(-346, 370), 64, "STOP", () => source?.StopTouch14(), out _);
@@ -140,8 +139,7 @@ public sealed partial class ClientTouchHud14
             Button button = Round(parent, "Skill " + slot, new Vector2(1, 0), SkillPositions[slot], 82, "—", () => PressSkill15(s), out ClientHudText18H136F caption);
             caption.FontSize = 14;
             RectTransform face = button.GameObject.GetComponent<RectTransform>()!;
-            ClientTouchIcon15A icon = Rect(face, "Circular skill icon", Centre, Vector2.Zero, new Vector2(72, 72)).GameObject.AddComponent<ClientTouchIcon15A>();
-            icon.RaycastTarget = false;
+            ClientTouchIcon15A icon = CircleIcon15A(face, "Circular skill icon", 72);
             icon.Enabled = false;
             ClientHudText18H136F time = Label(face, "Remaining", "", Centre, Vector2.Zero, new Vector2(58, 28), 22, pale);
             time.GameObject.AddComponent<Shadow>().EffectColor = new Color(0, 0, 0, 1);
@@ -182,8 +180,8 @@ public sealed partial class ClientTouchHud14
         background.GameObject.AddComponent<ClientTouchBlock14>();
         Action[] actions =
         [
-            () => { HideMenu(); Arrange15C(true); },
-            () => ShowLayout15A(true),
+            () => { HideMenu(); ShowLayout15A(false); Arrange15C(true); },
+            () => { HideMenu(); ShowLayout15A(true); },
             () => OpenSettings15I(0),
             () => OpenSettings15I(1),
             () => OpenSettings15I(2),

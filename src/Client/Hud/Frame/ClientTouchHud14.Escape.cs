@@ -91,7 +91,7 @@ public sealed partial class ClientTouchHud14
             SaveSettings15I();
             HideSettings15I();
         }),
-        new("layout", static () => false, () => ShowLayout15A(false)),
+        new("layout", () => LayoutOpen15N, () => ShowLayout15A(false)),
         new("fishing", static () => false, static () => { }),
         new(EscapeMenu, static () => true, ToggleMenu),
     ];

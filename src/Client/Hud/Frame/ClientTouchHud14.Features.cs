@@ -7,7 +7,7 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// The builders and ticks of the HUD's later features, each under the name its feature fills:
-/// the desktop world map, key bindings, the layout editor,
+/// the desktop world map, key bindings,
 /// settings and the per-frame ticks of the world notices. Each keeps its place in the build order
 /// and the tick chain, so the frame is whole while the features are not.
 /// </summary>
@@ -90,19 +90,8 @@ public sealed partial class ClientTouchHud14
     {
     }
 
-    /// <summary>The combat buttons' opacity the touch layout keeps; fully opaque until the layout editor exists.</summary>
-    private static float ButtonOpacity15E => 1;
-
-    /// <summary>The stick's opacity the touch layout keeps.</summary>
-    private static float JoystickOpacity15E => 1;
-
     /// <summary>The key bindings' badges and window; without them the keyboard is never blocked.</summary>
     private void BuildKeyboard18H129()
-    {
-    }
-
-    /// <summary>The layout editor ("Controls size / position").</summary>
-    private void BuildLayout15A()
     {
     }
 
@@ -113,9 +102,6 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>Opens a settings page; until the pages exist the menu just closes.</summary>
     private void OpenSettings15I(int page) => HideMenu();
-
-    /// <summary>Opens the layout editor; until it exists the menu just closes.</summary>
-    private void ShowLayout15A(bool show) => HideMenu();
 
     /// <summary>The target clear button beside the target panel.</summary>
     private void TickTargetClear()

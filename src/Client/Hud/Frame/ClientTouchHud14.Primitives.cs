@@ -193,6 +193,15 @@ public sealed partial class ClientTouchHud14
         return disc;
     }
 
+    /// <summary>A round icon of side <paramref name="size"/> centred in the parent: white (the texture shows as it is), letting pointers through.</summary>
+    public ClientTouchIcon15A CircleIcon15A(RectTransform parent, string name, float size)
+    {
+        ClientTouchIcon15A icon = Rect(parent, name, Middle, Vector2.Zero, new Vector2(size, size)).GameObject.AddComponent<ClientTouchIcon15A>();
+        icon.Color = Color.White;
+        icon.RaycastTarget = false;
+        return icon;
+    }
+
     /// <summary>
     /// A round button: a thin gold ring named <paramref name="name"/>, a dark "Face" that takes the
     /// press, and a centred caption "Label" (returned in <paramref name="label"/>). A click queues

@@ -92,8 +92,7 @@ public sealed partial class ClientTouchHud14
         Box(p, "Gold top", new Vector2(0.5f, 1), Vector2.Zero, new Vector2(340, 2), gold);
         ClientTouchDisc14 frame = Disc(p, "Portrait frame", Centre, new Vector2(isTarget ? 128 : -128, 9), 80, gold, 0);
         ClientTouchDisc14 dark = Disc(frame.RectTransform, "Dark inner", Centre, Vector2.Zero, 75, ink, 0);
-        ClientTouchIcon15A face = Rect(dark.RectTransform, "Class and face", Centre, Vector2.Zero, new Vector2(71, 71)).GameObject.AddComponent<ClientTouchIcon15A>();
-        face.RaycastTarget = false;
+        ClientTouchIcon15A face = CircleIcon15A(dark.RectTransform, "Class and face", 71);
         face.Enabled = false;
         var w = new StatusWidgets { Portrait = face };
         w.Level = Label(frame.RectTransform, "Level", "", Centre, new Vector2(0, -49), new Vector2(72, 14), 12, pale);

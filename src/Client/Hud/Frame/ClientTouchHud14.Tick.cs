@@ -110,6 +110,8 @@ public sealed partial class ClientTouchHud14
             ApplySafeArea();
         }
 
+        TickLayout15A();
+
         if (!hidden && connected)
         {
             targetPanel15C?.SetActive(state.TargetId != 0);

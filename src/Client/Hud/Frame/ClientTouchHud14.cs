@@ -366,6 +366,7 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
 
     protected override void OnDisable()
     {
+        FlushLayout15N();
         stick?.ResetStick();
         if (canvas is not null)
         {
@@ -387,6 +388,7 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
     {
         if (!hasFocus)
         {
+            FlushLayout15N();
             stick?.ResetStick();
         }
     }
@@ -395,6 +397,7 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
     {
         if (paused)
         {
+            FlushLayout15N();
             stick?.ResetStick();
         }
     }

@@ -1,6 +1,3 @@
-using GameClient.Engine.Render;
-using GameClient.Engine.Ui;
-
 namespace GameClient.Hud.Frame.Neighbours;
 
 // Stand-ins for what the HUD windows' rows hold of subsystems not built yet: each is the bare
@@ -9,24 +6,6 @@ namespace GameClient.Hud.Frame.Neighbours;
 /// <summary>Stands in for the press handler of a player row (target, whisper, invite).</summary>
 public sealed class ClientPlayerTargetPress18H128
 {
-}
-
-/// <summary>Stands in for the HUD's round icon graphic: a texture drawn over the whole rect.</summary>
-public class ClientTouchIcon15A : Graphic
-{
-    private ITexture? texture;
-
-    public ITexture? Texture
-    {
-        get => texture;
-        set
-        {
-            texture = value;
-            SetAllDirty();
-        }
-    }
-
-    public override ITexture MainTexture => texture ?? base.MainTexture;
 }
 
 /// <summary>Stands in for an item cell's selection mark.</summary>
