@@ -12,7 +12,7 @@ namespace GameClient.Visuals.Actors.Npc;
 /// The life of a visual: begun beside its anchor (disabled, building), stepped by its owner,
 /// revealed when ready, placed on its anchor every frame, and retired; its destruction frees the
 /// meshes, materials and textures it made. Until NPC and pet actions are played, a revealed visual
-/// loops its base pose (or the pose it is asked to show) at 30 frames a second.
+/// turns with its anchor and loops its base pose (or the pose it is asked to show) at 30 frames a second.
 /// </summary>
 public abstract partial class ClientModelVisual<TModel, TActor>
 {
@@ -174,11 +174,14 @@ public abstract partial class ClientModelVisual<TModel, TActor>
 
     protected override void LateUpdate()
     {
-        if (!Ready || clip is null)
+        if (!Ready || clip is null || anchor is null)
         {
             return;
         }
 
+        // Until actions are played the visual simply turns with its anchor, which the view faces
+        // along the NPC's walk and the server's direction.
+        Transform.Rotation = anchor!.Rotation;
         Place();
         ClientModelPose? pose = loopPose ?? basePose;
         if (pose is null || pose.Frames < 1)

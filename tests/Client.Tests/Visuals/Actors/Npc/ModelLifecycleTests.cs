@@ -61,16 +61,19 @@ public sealed class ModelLifecycleTests : IDisposable
     }
 
     [Fact]
-    public void A_revealed_visual_follows_its_anchor_and_loops_its_base_pose()
+    public void A_revealed_visual_follows_and_turns_with_its_anchor_and_loops_its_base_pose()
     {
         ClientNpcVisual11 visual = Build();
         visual.Reveal();
         Vector3 rest = visual.Parts[0].P[0];
 
         fixture.Actor.Transform.Position = new Vector3(10, 0, 0);
+        fixture.Body.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         fixture.Loop.Tick(1 / 30f);
 
-        Assert.Equal(9, visual.Transform.Position.X, 4);
+        // Turned half round with its anchor, the rig offset (−1, 2, 0) points the other way.
+        Assert.Equal(11, visual.Transform.Position.X, 4);
+        Assert.Equal(fixture.Body.Rotation, visual.Transform.Rotation);
         Assert.NotEqual(rest, visual.Parts[0].P[0]);
     }
 
