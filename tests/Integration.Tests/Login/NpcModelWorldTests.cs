@@ -58,6 +58,7 @@ public sealed class NpcModelWorldTests : IDisposable
         Assert.All(Modelled, id => Assert.False(actors.Actors[id].Placeholder.Enabled));
         Assert.Equal("Native NPC 500", visuals[0].GameObject.Name);
         Assert.All(visuals, v => Assert.True(v.Enabled && v.Parts.Count > 0 && !v.Parts[0].Renderer!.ForceRenderingOff, v.Status));
+        Assert.All(Modelled, id => Assert.True(actors.OverheadWorld16Y(id, out Vector3 top) && top.Y > actors.Actors[id].Root.Transform.Position.Y));
         Assert.True(actors.Actors[Gate].Placeholder.Enabled);
         Assert.Null(actors.Actors[Gate].Visual);
 

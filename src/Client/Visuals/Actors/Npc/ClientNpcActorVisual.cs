@@ -4,8 +4,8 @@ using GameClient.World.Actors;
 namespace GameClient.Visuals.Actors.Npc;
 
 /// <summary>
-/// An NPC visual as the remote actor view drives it. Overhead points and death poses come with
-/// the NPC's per-frame update; until then the view's label and fade rules stand.
+/// An NPC visual as the remote actor view drives it. Death poses come with the NPC's per-frame
+/// update; until then the view's fade rule stands.
 /// </summary>
 public sealed class ClientNpcActorVisual(ClientNpcVisual11 visual, string key) : IClientActorVisual
 {
@@ -55,6 +55,6 @@ public sealed class ClientNpcActorVisual(ClientNpcVisual11 visual, string key) :
     public bool TryOverhead(out Vector3 point)
     {
         point = default;
-        return false;
+        return !visual.IsDestroyed && visual.OverheadPoint(out point);
     }
 }

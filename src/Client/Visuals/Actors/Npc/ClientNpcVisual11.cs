@@ -44,6 +44,26 @@ public sealed class ClientNpcVisual11 : ClientModelVisual<ClientNpcCatalog11.Mod
         return overheadReady16Z7;
     }
 
+    /// <summary>
+    /// The world point for the name plate: above the visual's position at the top of its posed
+    /// parts; false until the parts are measured. (Where actions are played the plate follows
+    /// the pose; standing, the measured top serves.)
+    /// </summary>
+    public bool OverheadPoint(out Vector3 point)
+    {
+        point = default;
+        if (!Ready || !overheadReady16Z7)
+        {
+            return false;
+        }
+
+        Bounds b = overheadBounds16Z7;
+        float top = Transform.TransformPoint(new Vector3(b.Center.X, b.Max.Y, b.Center.Z)).Y;
+        Vector3 at = Transform.Position;
+        point = new Vector3(at.X, top, at.Z);
+        return true;
+    }
+
     /// <summary>The anchor's position when the visual was revealed.</summary>
     public Vector3 PriorPosition => priorPosition;
 

@@ -190,11 +190,16 @@ public sealed class ModelLifecycleTests : IDisposable
         visual.Reveal();
 
         Assert.True(visual.Ready && visual.Shown);
-        Assert.False(visual.TryOverhead(out _));
+
+        // The name plate stands over the top of the posed mesh, a flat triangle at the visual's height.
+        Assert.True(visual.TryOverhead(out Vector3 overhead));
+        Assert.True(Vector3.Distance(new Vector3(-1, 2, 0), overhead) < 0.001f, overhead.ToString());
         Assert.Equal(0, visual.DeathRemaining15I);
         visual.Retire();
         Assert.False(visual.Shown);
         visual.Advance();
+        fixture.Loop.Tick(1 / 30f);
+        Assert.False(visual.TryOverhead(out _));
     }
 
     private ClientNpcVisual11 Build()
