@@ -72,7 +72,7 @@ internal sealed class TooltipSceneView : Component
     }
 
     /// <summary>The sample tables built into the app (the catalog and buffs the bag and buff demos carry too).</summary>
-    private static string? Text(string resource)
+    internal static string? Text(string resource)
     {
         using Stream? stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(resource);
         if (stream is null)

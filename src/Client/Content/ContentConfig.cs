@@ -123,7 +123,7 @@ public sealed class ContentConfig
 
         try
         {
-            return merged.Deserialize<ContentConfig>(ContentJson.Options) ?? throw new InvalidDataException("The release configuration is not valid.");
+            return merged.Deserialize(ContentConfigJson.Default.ContentConfig) ?? throw new InvalidDataException("The release configuration is not valid.");
         }
         catch (JsonException error)
         {

@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Text.RegularExpressions;
-
 namespace GameClient.Engine.Platform;
 
 /// <summary>
@@ -76,12 +73,29 @@ public sealed partial record PlatformFacts
     /// </summary>
     public static int ShaderLevelOf(string? glVersion)
     {
-        Match version = string.IsNullOrEmpty(glVersion) ? Match.Empty : VersionPattern().Match(glVersion);
-        return version.Success
-            ? (int.Parse(version.Groups[1].ValueSpan, CultureInfo.InvariantCulture) * 10) + int.Parse(version.Groups[2].ValueSpan, CultureInfo.InvariantCulture)
-            : 0;
-    }
+        // The first "M.m" or "MM.m" whose major does not start at 0 and is not part of a longer
+        // number or dotted run before it; read by hand, as the window opens in every start and a
+        // pattern engine would be loaded for this one string.
+        ReadOnlySpan<char> text = glVersion;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] is < '1' or > '9' || (i > 0 && (char.IsAsciiDigit(text[i - 1]) || text[i - 1] == '.')))
+            {
+                continue;
+            }
 
-    [GeneratedRegex(@"(?<![0-9.])([1-9][0-9]?)\.([0-9])", RegexOptions.CultureInvariant)]
-    private static partial Regex VersionPattern();
+            int major = text[i] - '0';
+            if (i + 3 < text.Length && char.IsAsciiDigit(text[i + 1]) && text[i + 2] == '.' && char.IsAsciiDigit(text[i + 3]))
+            {
+                return (((major * 10) + (text[i + 1] - '0')) * 10) + (text[i + 3] - '0');
+            }
+
+            if (i + 2 < text.Length && text[i + 1] == '.' && char.IsAsciiDigit(text[i + 2]))
+            {
+                return (major * 10) + (text[i + 2] - '0');
+            }
+        }
+
+        return 0;
+    }
 }

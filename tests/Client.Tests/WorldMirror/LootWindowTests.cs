@@ -1,5 +1,6 @@
 using GameClient.Items.Loot;
 using GameClient.Engine.Diagnostics;
+using GameClient.Net;
 using GameClient.Tests.Combat;
 using GameClient.Tests.Items;
 using GameClient.WorldMirror.Neighbours;
@@ -124,6 +125,27 @@ public sealed class LootWindowTests : MirrorEventTest
         ClientLootState18F state = Mirror.LootSnapshot18F();
         Assert.Equal((false, true, ticket), (state.Open, state.Waiting, state.Ticket));
         Assert.Equal(2, Count("view reply"));
+    }
+
+    [Fact]
+    public void A_real_chest_takes_the_aim_of_its_skill_and_can_be_reopened_once_its_list_was_seen()
+    {
+        const uint Chest = 30400;
+        IClientWorldMirror world = Mirror;
+        AddNpc(Chest).CreatureKind = 5;
+        AddNpc(Monster).CreatureKind = 1;
+
+        // Without a cursor table every chest has resource 0: skill 2, aimed with kind 4.
+        Assert.True(world.ChestAim18F7(2, 4, Chest));
+        Assert.False(world.ChestAim18F7(2, 6, Chest));
+        Assert.False(world.ChestAim18F7(2, 4, Monster));
+        Assert.False(Mirror.CanReopenChest136Z30(Chest));
+
+        Mirror.ExpectLoot18F(Chest, 2);
+        ViewReply(Chest, (1, false));
+        Assert.True(Mirror.CanReopenChest136Z30(Chest));
+        Mirror.players[Chest].Dead12C = true;
+        Assert.False(world.ChestAim18F7(2, 4, Chest));
     }
 
     [Fact]

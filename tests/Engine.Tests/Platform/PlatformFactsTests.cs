@@ -77,6 +77,13 @@ public sealed class PlatformFactsTests : IDisposable
     [InlineData("", 0)]
     [InlineData(null, 0)]
     [InlineData("unknown", 0)]
+    [InlineData("10.5 Future", 105)]
+    [InlineData("1.25", 12)]
+    [InlineData("version 19.x then 3.3", 33)]
+    [InlineData("0.5 then 2.1", 21)]
+    [InlineData("1.x.3.3", 0)]
+    [InlineData("12.", 0)]
+    [InlineData("4", 0)]
     public void The_shader_level_comes_from_the_gl_version(string? version, int level)
     {
         Assert.Equal(level, PlatformFacts.ShaderLevelOf(version));

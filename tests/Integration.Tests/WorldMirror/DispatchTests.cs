@@ -51,7 +51,7 @@ public sealed class DispatchTests
     [Fact]
     public void Scene_commands_learn_their_system_and_ignore_other_systems()
     {
-        Assert.StartsWith("Players 2 | NPC/Mobs 8 | grid 1 | complete 1 | objects 10 | legacy-no-action", mirror.Status, StringComparison.Ordinal);
+        Assert.StartsWith("Players 2 | NPC/Mobs 9 | grid 1 | complete 1 | objects 11 | legacy-no-action", mirror.Status, StringComparison.Ordinal);
         Observe(SceneWriter.Leave(6, 20001)); // another system: ignored
         Assert.NotNull(mirror.Target13(20001));
         Observe(SceneWriter.Leave(5, 20001));
@@ -140,11 +140,12 @@ public sealed class DispatchTests
     [Fact]
     public void The_object_limit_counts_only_new_ids()
     {
-        // 2038 new objects next to the 10 of the sample scene fill the table to 2048.
+        // New objects next to those of the sample scene fill the table to 2048.
         SceneObject Npc(uint id) => new() { Class = SceneWriter.NpcClass, Id = id, Visibility = 2, Name = "n", Model = 1 };
-        for (uint first = 100_000; first < 100_000 + 2038; first += 1000)
+        uint fill = (uint)(2048 - mirror.SceneSnapshot().Length);
+        for (uint first = 100_000; first < 100_000 + fill; first += 1000)
         {
-            uint count = Math.Min(1000, 100_000 + 2038 - first);
+            uint count = Math.Min(1000, 100_000 + fill - first);
             Observe(SceneWriter.Snapshot(Enumerable.Range(0, (int)count).Select(i => Npc(first + (uint)i)), system: 5));
         }
 

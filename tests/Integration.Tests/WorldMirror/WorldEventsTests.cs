@@ -83,7 +83,7 @@ public sealed class WorldEventsTests
         {
             var mirror = (ClientRemotePlayers)connection.RemotePlayers;
             connection.StartWorldTrafficMonitor();
-            string body = $"body actor={GameServerSession.DyingMonster} items=2 owned=True";
+            string body = $"body actor={GameServerSession.DyingMonster} items=4 owned=True";
             await EventuallyAsync(() => GameClient.Items.Loot.ClientLootTrace18F1.Lines().Any(l => l.EndsWith(body, StringComparison.Ordinal)),
                 "the drop body");
             await EventuallyAsync(() => mirror.Target13(GameServerSession.DyingMonster) is { Dead12C: false }, "the monster's return");

@@ -49,8 +49,15 @@ public sealed partial class GameServerSession
 
         if (n % DeathTicks == 0 && Character is { } looter)
         {
+            int count;
+            lock (gate)
+            {
+                FillBody(DyingMonster);
+                count = lootDrops[DyingMonster].Count;
+            }
+
             foreach (WorldFrame frame in DeathFrames(table, DyingMonster, ObjectId, looter.DatabaseId,
-                         (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds()))
+                         (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds(), count))
             {
                 yield return frame;
             }
@@ -59,6 +66,11 @@ public sealed partial class GameServerSession
         {
             GameServerOptions o = server.Options;
             SceneObject monster = SceneWriter.SampleScene(o.SpawnX, o.SpawnY).First(s => s.Id == DyingMonster);
+            lock (gate)
+            {
+                lootDrops.Remove(DyingMonster);
+            }
+
             yield return SceneWriter.Snapshot([monster], trailers: true, SceneSystemNumber);
         }
     }
@@ -86,25 +98,11 @@ public sealed partial class GameServerSession
             next = next.WithCell(0, 0, bag.Cells[1]).WithCell(0, 1, bag.Cells[0]);
         }
 
-        if (table.IdOf(EnterGameEventTable.BagAdded, 355) is ushort added and not 0)
+        var potion = new ServerItem { TableId = ServerInventory.PotionTableId, Count = 1, ObjectId = 0x00380000u + (uint)Random.Shared.Next(0x10000) };
+        if (AddToBagFrame(table, next, potion, out ServerInventory withPotion) is { } arrived)
         {
-            for (int b = 0; b < next.Bags.Count; b++)
-            {
-                ServerBag bag = next.Bags[b];
-                int cell = bag.Quest ? -1 : Array.FindIndex([.. bag.Cells], c => c is null);
-                if (cell < 0)
-                {
-                    continue;
-                }
-
-                var potion = new ServerItem { TableId = ServerInventory.PotionTableId, Count = 1, ObjectId = 0x00380000u + (uint)Random.Shared.Next(0x10000) };
-                byte[] blob = new ItemWireWriter().Item(potion).ToMemoryBlob();
-                var body = new PayloadWriter().U8((byte)b).U8((byte)(cell / bag.Columns)).U8((byte)(cell % bag.Columns))
-                    .U16(checked((ushort)blob.Length)).Raw(blob).ToArray();
-                frames.Add(GameMessages.NamedEventFrame(added, body));
-                next = next.WithCell(b, cell, potion);
-                break;
-            }
+            frames.Add(arrived);
+            next = withPotion;
         }
 
         return frames;
@@ -112,9 +110,10 @@ public sealed partial class GameServerSession
 
     /// <summary>
     /// A monster's death ("sev_cre_die", killed by the entered character) and its drop body
-    /// ("EV_S2C_DropItem"), whose looters are the entered character's database id and object id.
+    /// ("EV_S2C_DropItem") holding <paramref name="count"/> drops, whose looters are the entered
+    /// character (database id and object id) and the second sample looter.
     /// </summary>
-    public static IEnumerable<WorldFrame> DeathFrames(EnterGameEventTable table, uint monster, uint killer, ulong looterAccount, uint now)
+    public static IEnumerable<WorldFrame> DeathFrames(EnterGameEventTable table, uint monster, uint killer, ulong looterAccount, uint now, int count = 2)
     {
         ArgumentNullException.ThrowIfNull(table);
         if (table.IdOf(EnterGameEventTable.CreatureDie, 382) is ushort die and not 0)
@@ -126,8 +125,9 @@ public sealed partial class GameServerSession
         if (table.IdOf(EnterGameEventTable.DropItem, 0) is ushort drop and not 0)
         {
             byte[] blob = new ItemWireWriter()
-                .U32(60).U32(now).U32(2).U8(1)
+                .U32(60).U32(now).U32((uint)count).U8(2)
                 .U32((uint)looterAccount).U32((uint)(looterAccount >> 32)).U32(killer)
+                .U32(unchecked((uint)SecondLooterAccount)).U32((uint)(SecondLooterAccount >> 32)).U32(SecondLooter)
                 .U16(0).U16(0)
                 .ToMemoryBlob();
             yield return GameMessages.NamedEventFrame(drop,

@@ -123,8 +123,8 @@ public static class SceneWriter
     }
 
     /// <summary>
-    /// A small scene around a spawn point: two players, a talking NPC, two monsters, a door and a
-    /// command flag.
+    /// A small scene around a spawn point: two players, a talking NPC, monsters, a door, a
+    /// command flag and a chest (creature kind 5) that its opening skill opens.
     /// </summary>
     public static IReadOnlyList<SceneObject> SampleScene(float x, float y) =>
     [
@@ -141,6 +141,7 @@ public static class SceneWriter
         new() { Class = NpcClass, Id = 30200, NpcTable = 7000, Visibility = 4, AttackFlag = 0, Name = "Gate", X = x - 200, Y = y - 200, Model = 900, DoorOpen = true },
         new() { Class = NpcClass, Id = 30300, NpcTable = 7100, Visibility = 7, AttackFlag = 0, Name = "", X = x + 500, Y = y + 500, Model = 910,
             FlagGuild = 0x2_0000_0011, FlagGuildName = "Tidewardens", FlagArea = 3 },
+        new() { Class = NpcClass, Id = GameServerSession.SampleChest, NpcTable = 8100, Visibility = 5, AttackFlag = 0, Name = "Old Chest", X = x - 60, Y = y + 50, Model = 920 },
     ];
 
     /// <summary>The most crowd players a scene takes (ids 21001 up, clear of the sample scene's).</summary>

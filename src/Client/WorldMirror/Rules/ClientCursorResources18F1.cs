@@ -47,21 +47,27 @@ public static class ClientCursorResources18F1
         return rows.GetValueOrDefault(ClientSocialActorMeta16R.Get(record).NpcTable16X);
     }
 
+    // The map is kept whatever the load does (a broken table stays empty for the run); it is
+    // published once filled, so a look-up never reads it half-written.
     private static Dictionary<uint, int> Load()
     {
         var rows = new Dictionary<uint, int>();
-        map = rows;
-        if (TextSource(Asset) is not { } json || ClientTableJson.Parse<Data>(json, BrokenText)?.Npcs is not { } npcs)
+        try
         {
-            return rows;
-        }
-
-        foreach (Row? row in npcs)
-        {
-            if (row is not null)
+            if (TextSource(Asset) is { } json && ClientTableJson.Parse<Data>(json, BrokenText)?.Npcs is { } npcs)
             {
-                rows[row.Id] = row.Resource;
+                foreach (Row? row in npcs)
+                {
+                    if (row is not null)
+                    {
+                        rows[row.Id] = row.Resource;
+                    }
+                }
             }
+        }
+        finally
+        {
+            map = rows;
         }
 
         return rows;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using StbTrueTypeSharp;
 using static StbTrueTypeSharp.StbTrueType;
 
@@ -25,8 +27,11 @@ public sealed unsafe class Font
         return regular;
     });
 
-    // Pinned for the life of the font: the rasteriser keeps a raw pointer into it.
-    private readonly byte[] data;
+    // The face's file bytes, which the rasteriser reads through a raw pointer for the life of the
+    // font: a pinned array of its own, or the engine's mapped image for the built-in faces.
+    private readonly byte* data;
+    private readonly int length;
+    private readonly byte[]? pinned;
     private readonly stbtt_fontinfo info;
     private readonly Dictionary<int, int> glyphByCodepoint = [];
     private readonly Dictionary<int, int> advanceByGlyph = [];
@@ -34,20 +39,19 @@ public sealed unsafe class Font
     private readonly int replacementGlyph;
     private byte[] scratch = [];
 
-    private Font(byte[] pinnedData, TrueTypeTables tables, string name, FontAtlas atlas)
+    private Font(byte* data, int length, byte[]? pinned, TrueTypeTables tables, string name, FontAtlas atlas)
     {
-        data = pinnedData;
+        this.data = data;
+        this.length = length;
+        this.pinned = pinned;
         Name = name;
         Atlas = atlas;
         Id = Interlocked.Increment(ref nextId);
         UnitsPerEm = tables.UnitsPerEm;
         info = new stbtt_fontinfo();
         int ascent, descent, lineGap;
-        fixed (byte* p = data)
-        {
-            if (stbtt_InitFont(info, p, 0) == 0)
-                throw new InvalidDataException($"The font \"{name}\" could not be read.");
-        }
+        if (stbtt_InitFont(info, data, 0) == 0)
+            throw new InvalidDataException($"The font \"{name}\" could not be read.");
         stbtt_GetFontVMetrics(info, &ascent, &descent, &lineGap);
         AscentUnits = ascent;
         DescentUnits = -descent;
@@ -95,7 +99,7 @@ public sealed unsafe class Font
         TrueTypeTables tables = TrueTypeTables.Read(bytes, name);
         byte[] pinned = GC.AllocateUninitializedArray<byte>(bytes.Length, pinned: true);
         bytes.CopyTo(pinned);
-        return new Font(pinned, tables, name, atlas ?? new FontAtlas());
+        return new Font((byte*)Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(pinned)), pinned.Length, pinned, tables, name, atlas ?? new FontAtlas());
     }
 
     /// <summary>Scale from font units to pixels at a pixel size.</summary>
@@ -145,7 +149,10 @@ public sealed unsafe class Font
     }
 
     /// <summary>A copy of the face's file bytes (tests load a face into an atlas of their own).</summary>
-    internal byte[] CopyData() => (byte[])data.Clone();
+    internal byte[] CopyData() => new ReadOnlySpan<byte>(data, length).ToArray();
+
+    /// <summary>Whether the face reads its bytes in place rather than from a copy of its own.</summary>
+    internal bool ReadsInPlace => pinned is null;
 
     internal int AdvanceUnits(int glyph)
     {
@@ -227,10 +234,23 @@ public sealed unsafe class Font
         return new AtlasGlyph(page, x, y, w, h, x0, y0, x / pw, y / ph, (x + w) / pw, (y + h) / ph);
     }
 
+    /// <summary>
+    /// A built-in face reads its bytes where the engine's image holds them, mapped for the life of
+    /// the process: no copy of the file is made, and only the pages of the tables and glyphs that
+    /// text asks for are ever read in. A resource that is not in a mapped image is copied.
+    /// </summary>
     private static Font LoadBuiltIn(string file, string name)
     {
         using Stream stream = typeof(Font).Assembly.GetManifestResourceStream(ResourcePrefix + file)
             ?? throw new InvalidOperationException($"The built-in font \"{file}\" is missing from the engine.");
+        if (stream is UnmanagedMemoryStream mapped && mapped.Length <= int.MaxValue)
+        {
+            byte* start = mapped.PositionPointer;
+            int size = (int)mapped.Length;
+            TrueTypeTables tables = TrueTypeTables.Read(new ReadOnlySpan<byte>(start, size), name);
+            return new Font(start, size, null, tables, name, DefaultAtlas);
+        }
+
         using var buffer = new MemoryStream((int)stream.Length);
         stream.CopyTo(buffer);
         return FromBytes(buffer.GetBuffer().AsSpan(0, (int)buffer.Length), name, DefaultAtlas);

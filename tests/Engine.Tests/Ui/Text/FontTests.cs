@@ -63,6 +63,40 @@ public class FontTests
     }
 
     [Fact]
+    public void The_built_in_faces_read_in_place_draw_as_a_copy_of_their_bytes_does()
+    {
+        foreach (Font shipped in new[] { Font.Default, Font.DefaultBold })
+        {
+            Assert.True(shipped.ReadsInPlace);
+            Font copy = Font.FromBytes(shipped.CopyData(), "copy", new FontAtlas(256, AtlasPixelFormat.Alpha8));
+            Assert.False(copy.ReadsInPlace);
+            foreach (char c in "Wé€Ж?")
+            {
+                int g = shipped.GetGlyphIndex(c);
+                Assert.Equal(copy.GetGlyphIndex(c), g);
+                Assert.Equal(copy.GetAdvance(g, 21), shipped.GetAdvance(g, 21));
+                Assert.Equal(copy.GetKerning(g, shipped.GetGlyphIndex('A'), 21), shipped.GetKerning(g, shipped.GetGlyphIndex('A'), 21));
+                AtlasGlyph mine = shipped.GetGlyph(g, 21);
+                AtlasGlyph theirs = copy.GetGlyph(g, 21);
+                Assert.Equal((theirs.Width, theirs.Height), (mine.Width, mine.Height));
+                Assert.Equal(Bitmap(theirs), Bitmap(mine));
+            }
+        }
+    }
+
+    // The glyph's coverage, row by row, whatever the page's pixel format.
+    private static byte[] Bitmap(AtlasGlyph glyph)
+    {
+        if (glyph.Page is not { } page) return [];
+        int bpp = page.BytesPerPixel;
+        var coverage = new byte[glyph.Width * glyph.Height];
+        for (int row = 0; row < glyph.Height; row++)
+            for (int col = 0; col < glyph.Width; col++)
+                coverage[(row * glyph.Width) + col] = page.Pixels[((((glyph.Y + row) * page.Width) + glyph.X + col) * bpp) + bpp - 1];
+        return coverage;
+    }
+
+    [Fact]
     public void A_new_glyph_bumps_the_page_version_and_a_cached_one_does_not()
     {
         Font font = Font.FromBytes(Font.Default.CopyData(), "test", new FontAtlas(256, AtlasPixelFormat.Alpha8));

@@ -1,0 +1,298 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using System.Text;
+using GameClient.LocalServers.Wire;
+
+namespace GameClient.LocalServers.Game;
+
+/// <summary>
+/// The loot requests (1032, system 12). Each dead sample monster and the opened sample chest keep
+/// their drop list; "view" answers with it (an empty list for anything else), "one" and "all"
+/// move drops into the bag or the wallet and answer with the take, a stale drop id changes nothing,
+/// "close" is only recorded. Roll, pass and assign are checked against their layouts and recorded;
+/// a roll wins its drop, which can then be taken.
+/// A request that breaks its layout is refused like any other. The sample chest opens when its
+/// opening skill is cast at it.
+/// </summary>
+public sealed partial class GameServerSession
+{
+    public const byte LootSystem = 12;
+    public const uint SampleChest = 30400;
+    public const ushort ChestOpeningSkill = 2;
+    public const byte ChestAimKind = 4;
+
+    /// <summary>The second player the sample loot rights name beside the entered character.</summary>
+    public const ulong SecondLooterAccount = 0x2_0000_0063;
+    public const uint SecondLooter = 20001;
+
+    private readonly Dictionary<uint, List<LootDrop>> lootDrops = new();
+    private uint wallet;
+    private uint nextLootObject = 0x00390000;
+    private bool chestOpened;
+
+    /// <summary>Copper the entered character took from drops.</summary>
+    public uint Wallet
+    {
+        get
+        {
+            lock (gate)
+            {
+                return wallet;
+            }
+        }
+    }
+
+    /// <summary>The drops still on a body or chest (a copy), empty when it holds none.</summary>
+    public IReadOnlyList<LootDrop> DropsOf(uint body)
+    {
+        lock (gate)
+        {
+            return lootDrops.TryGetValue(body, out List<LootDrop>? drops) ? [.. drops] : [];
+        }
+    }
+
+    /// <summary>A monster died: a body without a drop list gets the sample drops; a looted one stays empty until it returns (under the lock).</summary>
+    private void FillBody(uint body)
+    {
+        if (lootDrops.TryAdd(body, [.. LootDrop.MonsterDrops(body, nextLootObject)]))
+        {
+            nextLootObject += 3;
+        }
+    }
+
+    private async Task<bool> LootRequestAsync(byte[] app)
+    {
+        EnterGameEventTable table = server.Options.EventTable;
+        ushort id = EventId(app, 3);
+        string? name = LootRequests.FirstOrDefault(r => table.IdOf(r.Name, r.BuiltInId) == id).Name;
+        if (name is null)
+        {
+            Record(GameSessionEventKind.LootRequestIgnored, id.ToString(CultureInfo.InvariantCulture));
+            return true;
+        }
+
+        int length = name switch
+        {
+            LootOne or TeamRoll or TeamPass => 13,
+            TeamAssign => app.Length,
+            _ => 9,
+        };
+        if (app.Length != length || (name == TeamAssign && Recipient(app) is null))
+        {
+            return await RefuseRequestAsync("A loot request " + name + " of " + app.Length.ToString(CultureInfo.InvariantCulture) + " bytes.").ConfigureAwait(false);
+        }
+
+        uint actor = BinaryPrimitives.ReadUInt32LittleEndian(app.AsSpan(5));
+        uint drop = app.Length >= 13 ? BinaryPrimitives.ReadUInt32LittleEndian(app.AsSpan(9)) : 0;
+        switch (name)
+        {
+            case LootView:
+                await SendLootEventAsync(ViewReply, WithBlob(new PayloadWriter().U32(actor), LootDrop.ListBlob(DropsOf(actor)))).ConfigureAwait(false);
+                Record(GameSessionEventKind.LootViewed, string.Create(CultureInfo.InvariantCulture, $"{actor} items {DropsOf(actor).Count}"));
+                break;
+            case LootOne:
+                if (await TakeAsync(actor, drop).ConfigureAwait(false))
+                {
+                    await SendLootEventAsync(OneReply, new PayloadWriter().U32(actor).U32(drop)).ConfigureAwait(false);
+                }
+
+                break;
+            case LootAll:
+                foreach (LootDrop d in DropsOf(actor).Where(d => !d.Rolling))
+                {
+                    await TakeAsync(actor, d.Id).ConfigureAwait(false);
+                }
+
+                await SendLootEventAsync(AllReply, new PayloadWriter().U32(actor)).ConfigureAwait(false);
+                break;
+            case LootClose:
+                Record(GameSessionEventKind.LootClosed, actor.ToString(CultureInfo.InvariantCulture));
+                break;
+            default:
+                if (name == TeamRoll)
+                {
+                    AwardRoll(actor, drop);
+                }
+
+                Record(GameSessionEventKind.TeamDropRecorded, string.Create(CultureInfo.InvariantCulture,
+                    $"{name} {actor} {drop}{(name == TeamAssign ? " " + Recipient(app) : "")}"));
+                break;
+        }
+
+        return true;
+    }
+
+    /// <summary>The only roller wins: the drop stops rolling and can be taken.</summary>
+    private void AwardRoll(uint actor, uint drop)
+    {
+        lock (gate)
+        {
+            if (lootDrops.TryGetValue(actor, out List<LootDrop>? drops) && drops.FindIndex(d => d.Id == drop && d.Rolling) is var at and >= 0)
+            {
+                drops[at] = drops[at] with { Rolling = false };
+            }
+        }
+    }
+
+    /// <summary>The recipient text field of an assign: u16 (b + 1), b UTF-8 bytes, one 0; at most 127 bytes and nothing after it.</summary>
+    public static string? Recipient(ReadOnlySpan<byte> app)
+    {
+        if (app.Length < 16)
+        {
+            return null;
+        }
+
+        int field = BinaryPrimitives.ReadUInt16LittleEndian(app[13..]);
+        if (field is < 2 or > 128 || app.Length != 15 + field || app[^1] != 0 || app[15..^1].Contains((byte)0))
+        {
+            return null;
+        }
+
+        try
+        {
+            return new UTF8Encoding(false, true).GetString(app[15..^1]);
+        }
+        catch (DecoderFallbackException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Moves one drop to the entered character: money to the wallet, an item into the first free cell with its bag event.</summary>
+    private async Task<bool> TakeAsync(uint actor, uint drop)
+    {
+        LootDrop? taken;
+        lock (gate)
+        {
+            taken = lootDrops.TryGetValue(actor, out List<LootDrop>? drops) ? drops.Find(d => d.Id == drop && !d.Rolling) : null;
+        }
+
+        if (taken is null || Character is not { } character)
+        {
+            Record(GameSessionEventKind.LootStale, string.Create(CultureInfo.InvariantCulture, $"{actor} {drop}"));
+            return false;
+        }
+
+        if (taken.Item is { } item)
+        {
+            ServerInventory inventory = server.InventoryOf(character.DatabaseId);
+            if (AddToBagFrame(server.Options.EventTable, inventory, item, out ServerInventory next) is not { } frame)
+            {
+                Record(GameSessionEventKind.LootStale, string.Create(CultureInfo.InvariantCulture, $"{actor} {drop} bag full"));
+                return false;
+            }
+
+            server.SetInventory(character.DatabaseId, next);
+            await SendWorldFrameAsync(frame).ConfigureAwait(false);
+        }
+
+        uint money;
+        lock (gate)
+        {
+            lootDrops[actor].RemoveAll(d => d.Id == drop);
+            wallet += taken.Gold;
+            money = wallet;
+        }
+
+        Record(GameSessionEventKind.LootTaken, string.Create(CultureInfo.InvariantCulture,
+            $"{actor} {drop} {(taken.Item is { } i ? "item " + i.TableId : "money " + taken.Gold)} wallet {money}"));
+        return true;
+    }
+
+    /// <summary>The opening skill cast at the closed sample chest opens it: it dies with the caster as opener and reason 3.</summary>
+    private async Task OpenChestAsync(SkillRequest request)
+    {
+        lock (gate)
+        {
+            if (request.Skill != ChestOpeningSkill || request.Kind != ChestAimKind || request.Target != SampleChest || chestOpened)
+            {
+                return;
+            }
+
+            chestOpened = true;
+            lootDrops[SampleChest] = [.. LootDrop.ChestDrops(SampleChest, nextLootObject)];
+            nextLootObject += 2;
+        }
+
+        if (server.Options.EventTable.IdOf(EnterGameEventTable.CreatureDie, 382) is ushort die and not 0)
+        {
+            await SendWorldFrameAsync(GameMessages.NamedEventFrame(die, new PayloadWriter().U32(SampleChest).U32(ObjectId).U8(3)
+                .U32((uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds()).U32(0).U8(0).U8(0).U8(0).ToArray())).ConfigureAwait(false);
+        }
+
+        Record(GameSessionEventKind.ChestOpened, SampleChest.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>A scripted team roll offer for a drop of a body ("EV_S2C_Roll": u32 body, u16 N, the blob of one entry).</summary>
+    public Task SendTeamRollAsync(uint body, LootDrop drop)
+    {
+        ArgumentNullException.ThrowIfNull(drop);
+        return SendLootEventAsync(RollOffer, WithBlob(new PayloadWriter().U32(body), drop.WriteTo(new ItemWireWriter()).ToMemoryBlob()));
+    }
+
+    /// <summary>u16 N and the N bytes of a memory blob.</summary>
+    private static PayloadWriter WithBlob(PayloadWriter w, byte[] blob) => w.U16(checked((ushort)blob.Length)).Raw(blob);
+
+    private Task SendLootEventAsync(string name, PayloadWriter body)
+    {
+        if (server.Options.EventTable.IdOf(name, LootReplies[name]) is not ushort id || id == 0)
+        {
+            return Task.CompletedTask;
+        }
+
+        return SendWorldFrameAsync(GameMessages.SystemEventFrame(LootSystem, id, body.ToArray()));
+    }
+
+    /// <summary>
+    /// An item into the first free cell of a normal bag: the inventory after it and its
+    /// "sev_bag_item_added" (u8 bag, u8 row, u8 column, u16 N, the item's blob); null when every cell is taken.
+    /// </summary>
+    public static WorldFrame? AddToBagFrame(EnterGameEventTable table, ServerInventory inventory, ServerItem item, out ServerInventory next)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        ArgumentNullException.ThrowIfNull(inventory);
+        next = inventory;
+        if (table.IdOf(EnterGameEventTable.BagAdded, 355) is not ushort added || added == 0)
+        {
+            return null;
+        }
+
+        for (int b = 0; b < inventory.Bags.Count; b++)
+        {
+            ServerBag bag = inventory.Bags[b];
+            int cell = bag.Quest ? -1 : Array.FindIndex([.. bag.Cells], c => c is null);
+            if (cell >= 0)
+            {
+                byte[] blob = new ItemWireWriter().Item(item).ToMemoryBlob();
+                next = inventory.WithCell(b, cell, item);
+                return GameMessages.NamedEventFrame(added, new PayloadWriter().U8((byte)b).U8((byte)(cell / bag.Columns)).U8((byte)(cell % bag.Columns))
+                    .U16(checked((ushort)blob.Length)).Raw(blob).ToArray());
+            }
+        }
+
+        return null;
+    }
+
+    public const string LootView = "EV_C2S_ViewDropItem";
+    public const string LootOne = "EV_C2S_LootBody_One";
+    public const string LootAll = "EV_C2S_LootBody_All";
+    public const string LootClose = "EV_C2S_CancelViewDropItem";
+    public const string TeamRoll = "EV_C2S_UserRoll";
+    public const string TeamPass = "EV_C2S_UserCancelRoll";
+    public const string TeamAssign = "EV_C2S_CaptainAssign";
+    public const string ViewReply = "EV_S2C_ViewDropItem";
+    public const string OneReply = "EV_S2C_LootBody_One";
+    public const string AllReply = "EV_S2C_LootBody_All";
+    public const string RollOffer = "EV_S2C_Roll";
+
+    /// <summary>The loot requests with the id the client's built-in table gives each.</summary>
+    public static IReadOnlyList<(string Name, ushort BuiltInId)> LootRequests { get; } =
+    [
+        (LootView, 41), (LootOne, 19), (LootAll, 18), (LootClose, 10), (TeamRoll, 38), (TeamPass, 33), (TeamAssign, 12),
+    ];
+
+    private static readonly Dictionary<string, ushort> LootReplies = new(StringComparer.Ordinal)
+    {
+        [ViewReply] = 78, [OneReply] = 58, [AllReply] = 57, [RollOffer] = 63,
+    };
+}
