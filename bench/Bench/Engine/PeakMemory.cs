@@ -51,19 +51,21 @@ public sealed class PeakMemory
         var mine = new List<double>();
         for (int i = 0; i < rounds; i++)
         {
-            double r = Peak(reference, seconds), o = Peak(ours, seconds);
-            refs.Add(r);
-            mine.Add(o);
-            ratios.Add(o / r);
-            Console.WriteLine($"peak memory, {name}: round {i + 1}: bare window {r:F0} MiB, client {o:F0} MiB, ratio {o / r:F2}");
+            Reading r = Peak(reference, seconds), o = Peak(ours, seconds);
+            refs.Add(r.PeakMiB);
+            mine.Add(o.PeakMiB);
+            ratios.Add(o.PeakMiB / r.PeakMiB);
+            Console.WriteLine($"peak memory, {name}: round {i + 1}: bare window {r.PeakMiB:F0} MiB ({r.Split}), client {o.PeakMiB:F0} MiB ({o.Split}), ratio {o.PeakMiB / r.PeakMiB:F2}");
         }
 
         Console.WriteLine($"peak memory, {name}: medians over {rounds} rounds: bare window {Median(refs):F0} MiB, client {Median(mine):F0} MiB, median ratio {Median(ratios):F2}");
     }
 
     // Runs a process to its end, or for `seconds` when above 0, reading its peak resident size as
-    // it goes: the kernel's figure only grows, so the last reading before the end is the peak.
-    private static double Peak(string[] arguments, double seconds)
+    // it goes: the kernel's figure only grows, so the last reading before the end is the peak. The
+    // split of the largest resident size seen (private and heap pages, mapped files such as code,
+    // shared memory) says what kind of memory the peak is.
+    private static Reading Peak(string[] arguments, double seconds)
     {
         ProcessStartInfo start = new("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (string argument in arguments)
@@ -76,11 +78,14 @@ public sealed class PeakMemory
         process.ErrorDataReceived += (_, _) => { };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        long peakKb = 0;
+        Status peak = default;
+        Status largest = default;
         var clock = Stopwatch.StartNew();
         while (!process.HasExited)
         {
-            peakKb = Math.Max(peakKb, HighWater(process.Id));
+            Status now = Read(process.Id);
+            peak = now.HighWaterKb > peak.HighWaterKb ? now : peak;
+            largest = now.ResidentKb > largest.ResidentKb ? now : largest;
             if (seconds > 0 && clock.Elapsed.TotalSeconds >= seconds)
             {
                 process.Kill();
@@ -91,18 +96,30 @@ public sealed class PeakMemory
         }
 
         process.WaitForExit();
-        return peakKb / 1024.0;
+        return new Reading(peak.HighWaterKb / 1024.0, $"anonymous {largest.AnonKb / 1024.0:F0}, files {largest.FileKb / 1024.0:F0}, shared {largest.SharedKb / 1024.0:F0} MiB");
     }
 
-    private static long HighWater(int pid)
+    private static Status Read(int pid)
     {
+        long hwm = 0, rss = 0, anon = 0, file = 0, shared = 0;
         try
         {
             foreach (string line in File.ReadLines($"/proc/{pid}/status"))
             {
-                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                int colon = line.IndexOf(':', StringComparison.Ordinal);
+                if (colon < 0)
                 {
-                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture);
+                    continue;
+                }
+
+                long Kb() => long.Parse(line.AsSpan(colon + 1).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture);
+                switch (line[..colon])
+                {
+                    case "VmHWM": hwm = Kb(); break;
+                    case "VmRSS": rss = Kb(); break;
+                    case "RssAnon": anon = Kb(); break;
+                    case "RssFile": file = Kb(); break;
+                    case "RssShmem": shared = Kb(); break;
                 }
             }
         }
@@ -111,8 +128,12 @@ public sealed class PeakMemory
             // The process ended between the check and the read.
         }
 
-        return 0;
+        return new Status(hwm, rss, anon, file, shared);
     }
+
+    private readonly record struct Status(long HighWaterKb, long ResidentKb, long AnonKb, long FileKb, long SharedKb);
+
+    private readonly record struct Reading(double PeakMiB, string Split);
 
     private static double Median(List<double> values)
     {

@@ -34,6 +34,7 @@ internal static class AppScenes
         scenes.Register(SkillBarSceneView.SceneName, SkillBarSceneView.Build);
         scenes.Register(ActionBarSceneView.SceneName, ActionBarSceneView.Build);
         scenes.Register(ActionBarSceneView.MenuScene, ActionBarSceneView.BuildMenu);
+        scenes.Register(ActionBarSceneView.PickerScene, ActionBarSceneView.BuildPicker);
         scenes.Register(LayoutSceneView.SceneName, LayoutSceneView.Build);
         scenes.Register(LayoutSceneView.JoystickScene, LayoutSceneView.BuildJoystick);
         scenes.Register(GuiDemoView.SceneName, GuiDemoView.Build);

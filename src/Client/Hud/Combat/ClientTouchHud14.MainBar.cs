@@ -22,6 +22,9 @@ public sealed partial class ClientTouchHud14
     public const string MainPagePreference = "ClientMainPage136Z38.";
     public const string MainSendingText = "Sending shortcut update…";
     public const string MainRefusedText = "Shortcut changed or connection is not ready. Review the slot, then choose again.";
+    public const ushort MainOwner = 11;
+    public const uint MainAttackAction = 3;
+    public const string MainActionIconPrefix = "ClientCharacter16N/Icons/";
     private const float MainDefaultsRetrySeconds = 1;
 
     private readonly List<ClientSkillOrder15C.Entry> mainSkills136Z38 = [];
@@ -42,7 +45,6 @@ public sealed partial class ClientTouchHud14
     private int mainEditGeneration136Z38;
     private Record? mainBefore136Z38;
     private string mainPickerNotice136Z38 = "";
-    private bool mainPickerShown136Z38;
 
     /// <summary>Where the page choice is stored; tests give their own file.</summary>
     internal static Func<Preferences> MainPreferences136Z38 { get; set; } = static () => Preferences.Shared;
@@ -78,9 +80,6 @@ public sealed partial class ClientTouchHud14
     /// <summary>The picker's notice line.</summary>
     public string MainPickerNotice136Z38 => mainPickerNotice136Z38;
 
-    /// <summary>The shortcut picker (or the bar's item panel) is open.</summary>
-    public bool MainPickerOpen136Z38 => mainPickerShown136Z38;
-
     /// <summary>The key number shown for a column: 1..9, then 0.</summary>
     public static int MainKey136Z38(int column) => (column + 1) % MainColumns;
 
@@ -105,7 +104,8 @@ public sealed partial class ClientTouchHud14
         if (force || shortcuts != mainRevision136Z38)
         {
             mainRevision136Z38 = shortcuts;
-            mainRecords136Z38 = MainSource136Z38?.MainShortcuts136Z38();
+            // The source answers an empty view until the store has received its rows.
+            mainRecords136Z38 = MainSource136Z38?.MainShortcuts136Z38() is { Length: > 0 } rows ? rows : null;
         }
     }
 
@@ -225,33 +225,12 @@ public sealed partial class ClientTouchHud14
         mainPage136Z38 = string.IsNullOrEmpty(profile) ? 0 : Math.Clamp(MainPreferences136Z38().GetInt(MainPagePreference + profile), 0, MainPages - 1);
     }
 
+    /// <summary>A copy of a slot's row to write against, or null for an empty slot.</summary>
+    private Record? MainBefore136Z38(int page, int column) => MainRecord136Z38(page, column) is { Type: not 0 } row ? row.Copy() : null;
+
     /// <summary>The record of a slot in the last read, or null.</summary>
     private Record? MainRecord136Z38(int page, int column) =>
         mainRecords136Z38 is { } rows && page * MainColumns + column < rows.Length ? rows[page * MainColumns + column] : null;
-
-    /// <summary>Opens the picker on a slot, remembering the row it is written against.</summary>
-    public void OpenMainPicker136Z38(int page, int column)
-    {
-        mainEditPage136Z38 = page;
-        mainEditColumn136Z38 = column;
-        mainEditGeneration136Z38++;
-        mainBefore136Z38 = MainRecord136Z38(page, column)?.Copy();
-        mainPickerNotice136Z38 = "";
-        mainPickerShown136Z38 = true;
-    }
-
-    /// <summary>Closes the picker; a write still in flight no longer touches it.</summary>
-    public void CloseMainPicker136Z38()
-    {
-        if (!mainPickerShown136Z38)
-        {
-            return;
-        }
-
-        mainPickerShown136Z38 = false;
-        mainEditGeneration136Z38++;
-        mainPickerNotice136Z38 = "";
-    }
 
     /// <summary>Writes the picker's choice (null clears the slot) to the slot it edits; started, not awaited.</summary>
     public async void SaveMainChoice136Z38(MainChoice136Z38? choice)
@@ -270,7 +249,7 @@ public sealed partial class ClientTouchHud14
         value?.Id = ClientServerShortcuts18H127.MainId136Z38(page, column);
         Record? before = mainBefore136Z38?.Copy();
         mainWriting136Z38 = true;
-        mainPickerNotice136Z38 = MainSendingText;
+        ShowMainPickerNotice136Z38(MainSendingText);
         bool saved;
         try
         {
@@ -301,9 +280,8 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
-        Record? fresh = MainRecord136Z38(page, column);
-        mainBefore136Z38 = fresh is { Type: not 0 } ? fresh.Copy() : null;
-        mainPickerNotice136Z38 = MainRefusedText;
+        mainBefore136Z38 = MainBefore136Z38(page, column);
+        ShowMainPickerNotice136Z38(MainRefusedText);
     }
 
     /// <summary>Writes a new character's default rows; a failure is silent and tried again at most once a second.</summary>

@@ -1,4 +1,4 @@
-using GameClient.Engine.Assets;
+using GameClient.Engine.Ui;
 using GameClient.Items;
 using GameClient.Net;
 
@@ -13,7 +13,7 @@ public sealed partial class ClientTouchHud14
 
         public string Name { get; init; } = "";
 
-        public Texture2D? Texture { get; init; }
+        public Sprite? Texture { get; init; }
 
         public ClientItem16A? Item { get; init; }
     }

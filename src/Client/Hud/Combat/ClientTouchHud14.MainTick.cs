@@ -14,6 +14,7 @@ public sealed partial class ClientTouchHud14
     /// </summary>
     public void TickMain136Z38()
     {
+        TickMainItem136Z38();
         LayoutMain136Z38();
         string? profile = connected ? (source as IClientSkillProfile15C)?.SkillProfile15C : null;
         int epoch = ClientCombatSession06.Epoch;

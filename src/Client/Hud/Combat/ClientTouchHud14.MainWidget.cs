@@ -1,28 +1,39 @@
 using System.Globalization;
 using System.Numerics;
+using GameClient.Combat;
 using GameClient.Combat.Skills;
 using GameClient.Engine.Render;
-using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
-using GameClient.Input.Sources;
 using GameClient.Hud.Combat;
+using GameClient.Hud.Frame.Neighbours;
+using GameClient.Input;
+using GameClient.Input.Sources;
+using GameClient.Items;
+using GameClient.Items.Actions;
 using GameClient.UiKit;
+using GameClient.World.Neighbours;
+using GameClient.World.View;
 using Record = GameClient.Net.ClientServerShortcuts18H127.Record;
 
 namespace GameClient.Hud.Frame;
 
-/// <summary>The bar's ten slot faces with their page buttons and label, repainted from the model.</summary>
+/// <summary>
+/// The bar's ten slot faces with their page buttons and label, repainted from the model; a tap
+/// runs the slot, a long press opens the picker for it.
+/// </summary>
 public sealed partial class ClientTouchHud14
 {
     public const string MainBarName = "PC action bar · 3 pages";
     public const string MainRetainedText = "This PC shortcut is retained. Hold the slot to change it on mobile.";
     private const float MainSlot = 72;
-    private const float MainGap = 6;
     private static readonly Color MainDimmed = new(0.45f, 0.45f, 0.45f, 1);
+    private static readonly string[] MainPageTexts = ["1 / 3", "2 / 3", "3 / 3"];
+    private static readonly string[] MainSeconds = [.. Enumerable.Range(0, 1000).Select(static n => n.ToString(CultureInfo.InvariantCulture))];
 
     private readonly RectTransform?[] mainRoots136Z38 = new RectTransform?[MainColumns];
     private readonly Button?[] mainButtons136Z38 = new Button?[MainColumns];
+    private readonly ClientActionSlot136Z38?[] mainSlots136Z38 = new ClientActionSlot136Z38?[MainColumns];
     private readonly Image?[] mainIcons136Z38 = new Image?[MainColumns];
     private readonly ClientHudText18H136F?[] mainLabels136Z38 = new ClientHudText18H136F?[MainColumns];
     private readonly ClientHudText18H136F?[] mainCooldown136Z38 = new ClientHudText18H136F?[MainColumns];
@@ -31,20 +42,48 @@ public sealed partial class ClientTouchHud14
     private RectTransform? mainBar136Z38;
     private RectTransform? mainPrevious136Z38;
     private RectTransform? mainNext136Z38;
-    private readonly Vector3[] mainCorners136Z38 = new Vector3[4];
     private ClientHudText18H136F? mainPageLabel136Z38;
 
-    /// <summary>The bar, or null before the first connected tick.</summary>
+    /// <summary>The bar, or null before the first layout pass.</summary>
     public RectTransform? MainBar136Z38 => mainBar136Z38;
 
     /// <summary>The page label: "1 / 3" and so on.</summary>
     public string MainPageText136Z38 => mainPageLabel136Z38?.Text ?? "";
 
-    /// <summary>What a slot shows: its name label (when it has no icon), cooldown text, whether it is drawn dimmed and its sector.</summary>
-    public (string Label, string Cooldown, bool Dimmed, bool Icon, float Sector) MainSlotView136Z38(int column) =>
+    /// <summary>The slot faces' tap-or-hold components, by column.</summary>
+    public IReadOnlyList<ClientActionSlot136Z38?> MainSlots136Z38 => mainSlots136Z38;
+
+    /// <summary>The slot faces' buttons, by column.</summary>
+    public IReadOnlyList<Button?> MainButtons136Z38 => mainButtons136Z38;
+
+    /// <summary>What a slot shows: its name label (when it has no icon), cooldown text, whether it is drawn dimmed, whether its icon shows, its sector and its count badge.</summary>
+    public (string Label, string Cooldown, bool Dimmed, bool Icon, float Sector, string Badge) MainSlotView136Z38(int column) =>
         (mainLabels136Z38[column]?.Text ?? "", mainCooldown136Z38[column]?.Text ?? "",
          mainIcons136Z38[column] is { } icon && icon.Color.R < 1, mainIcons136Z38[column] is { Enabled: true },
-         mainShades136Z38[column] is { Enabled: true } shade ? shade.FillAmount : 0);
+         mainShades136Z38[column] is { Enabled: true } shade ? shade.FillAmount : 0, ClientItemBadge136Z25.Shown(mainIcons136Z38[column]));
+
+    /// <summary>The icon image of a slot, for its rarity border and badge.</summary>
+    public Image? MainIcon136Z38(int column) => mainIcons136Z38[column];
+
+    /// <summary>The shortcut picker, or the bar's item panel, is open.</summary>
+    public bool MainPickerOpen136Z38 => MainItemPanelOpen136Z38 || mainPicker136Z38 is { GameObject.ActiveSelf: true };
+
+    /// <summary>An action-bar item use shows its item list or dialog.</summary>
+    public bool MainItemPanelOpen136Z38 => mainUseItem136Z38 is not null && (itemChoices18H19 is not null || itemDialog16B is { ActiveSelf: true });
+
+    /// <summary>The bar takes no taps or keys: the HUD's keys are blocked, the picker is open or a bar item use runs.</summary>
+    public bool MainBlocked136Z38 => KeyboardActionBlocked18H129() || MainPickerOpen136Z38 || mainUseItem136Z38 is not null;
+
+    /// <summary>
+    /// Whether the HUD's keyboard actions (and the bar) must do nothing now: not connected, frozen
+    /// for a reconnect, without a source, in the clean view or photo mode, typing into a field, or
+    /// while a window or panel that owns the input is shown.
+    /// </summary>
+    public bool KeyboardActionBlocked18H129() =>
+        !connected || reconnectSuspended18H127C || source is null || ClientCleanView07D.Hidden || ClientPhotoFlights136Z47.BlockGameplayInput
+        || KeyboardTyping18H129 || MainPickerOpen136Z38 || ShortcutBlocked18H48 || Shown16W(shortcutLayer18H48) || Shown16W(quantityPanel16W)
+        || Shown(invitePanel16R) || CharacterOpen16M || CompanionPickerOpen16H || PotionPickerOpen16K || TalentsOpen16L || arranging15C
+        || Shown(autoOverlay18H128) || Shown(deadPanel18H127);
 
     /// <summary>Builds the bar once, under the HUD's controls and below every other control.</summary>
     private void BuildMain136Z38()
@@ -60,37 +99,65 @@ public sealed partial class ClientTouchHud14
         mainBar136Z38 = bar;
         for (int column = 0; column < MainColumns; column++)
         {
-            int c = column;
-            RectTransform root = Rect(bar, "Slot " + MainKey136Z38(column).ToString(CultureInfo.InvariantCulture), Vector2.Zero, Vector2.Zero, new Vector2(MainSlot, MainSlot));
-            root.Pivot = Vector2.Zero;
-            root.GameObject.AddComponent<ClientUiPanel17D>().BlackFrame18H1(1, new Color(1, 0.75f, 0.1f, 1), 8, false);
-            mainRoots136Z38[column] = root;
-            Image face = Inset(Box(root, "Slot face", Middle, Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0)));
-            face.RaycastTarget = true;
-            Button button = face.GameObject.AddComponent<Button>();
-            button.TargetGraphic = face;
-            button.OnClick.AddListener(() => UseMain136Z38(c));
-            face.GameObject.AddComponent<ClientTouchBlock14>();
-            mainButtons136Z38[column] = button;
-            RectTransform faceRect = face.RectTransform;
-            mainIcons136Z38[column] = Inset(Box(faceRect, "Icon", Middle, Vector2.Zero, Vector2.Zero, Color.White));
-            mainDims136Z38[column] = Inset(Box(faceRect, "Cooldown dim", Middle, Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0.28f)));
-            Image shade = Inset(Box(faceRect, "Cooldown shade", Middle, Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0.64f)));
-            shade.Type = ImageType.Filled;
-            shade.FillMethod = FillMethod.Radial360;
-            shade.FillOrigin = 2;
-            shade.FillClockwise = true;
-            mainShades136Z38[column] = shade;
-            Label(faceRect, "Slot number", MainKey136Z38(column).ToString(CultureInfo.InvariantCulture), new Vector2(0, 1), new Vector2(18, -15), new Vector2(26, 24), 18, pale, TextAnchor.UpperLeft);
-            mainLabels136Z38[column] = Label(faceRect, "Unavailable label", "", Middle, Vector2.Zero, new Vector2(64, 45), 12, pale);
-            mainCooldown136Z38[column] = Label(faceRect, "Cooldown", "", Middle, Vector2.Zero, new Vector2(64, 32), 21, Color.White);
+            BuildMainSlot136Z38(bar, column);
         }
 
-        mainPrevious136Z38 = (RectTransform)Round(bar, "Previous action page", Vector2.Zero, Vector2.Zero, 34, "‹", () => MainPage136Z38(-1), out _).GameObject.Parent!.GetComponent<RectTransform>()!;
-        mainNext136Z38 = (RectTransform)Round(bar, "Next action page", Vector2.Zero, Vector2.Zero, 34, "›", () => MainPage136Z38(+1), out _).GameObject.Parent!.GetComponent<RectTransform>()!;
+        mainPrevious136Z38 = (RectTransform)Round(bar, "Previous action page", Vector2.Zero, Vector2.Zero, 34, "‹", () => MainPage136Z38(-1), out ClientHudText18H136F previous).GameObject.Parent!.GetComponent<RectTransform>()!;
+        mainNext136Z38 = (RectTransform)Round(bar, "Next action page", Vector2.Zero, Vector2.Zero, 34, "›", () => MainPage136Z38(+1), out ClientHudText18H136F next).GameObject.Parent!.GetComponent<RectTransform>()!;
+        previous.FontSize = next.FontSize = 30;
         mainPrevious136Z38.GameObject.AddComponent<ClientTouchBlock14>();
         mainNext136Z38.GameObject.AddComponent<ClientTouchBlock14>();
-        mainPageLabel136Z38 = Label(bar, "Current page", "1 / 3", Vector2.Zero, Vector2.Zero, new Vector2(52, 24), 15, pale);
+        mainPageLabel136Z38 = Label(bar, "Current page", MainPageTexts[0], Vector2.Zero, Vector2.Zero, new Vector2(52, 24), 15, pale);
+    }
+
+    private void BuildMainSlot136Z38(RectTransform bar, int column)
+    {
+        string key = MainKey136Z38(column).ToString(CultureInfo.InvariantCulture);
+        RectTransform root = Rect(bar, "Slot " + key, Vector2.Zero, Vector2.Zero, new Vector2(MainSlot, MainSlot));
+        root.Pivot = Vector2.Zero;
+        ClientUiPanel17D frame = root.GameObject.AddComponent<ClientUiPanel17D>();
+        frame.BlackFrame18H1(1, new Color(1, 0.75f, 0.1f, 1), 8, false);
+        frame.Border = 2;
+        mainRoots136Z38[column] = root;
+        Image face = Inset(Box(root, "Slot face", Middle, Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0)));
+        face.RaycastTarget = true;
+        Button button = face.GameObject.AddComponent<Button>();
+        button.TargetGraphic = face;
+        face.GameObject.AddComponent<ClientTouchBlock14>();
+        ClientActionSlot136Z38 slot = face.GameObject.AddComponent<ClientActionSlot136Z38>();
+        slot.Hold = () => OpenMainPicker136Z38(column);
+        slot.Version = () => mainVersion136Z38;
+        slot.BecameInactive = column == 0 ? CloseMainPicker136Z38 : null;
+        button.OnClick.AddListener(() =>
+        {
+            if (slot.TakeClick())
+            {
+                UseMain136Z38(column);
+            }
+        });
+        mainButtons136Z38[column] = button;
+        mainSlots136Z38[column] = slot;
+        RectTransform faceRect = face.RectTransform;
+        Image icon = Inset(Box(faceRect, "Icon", Middle, Vector2.Zero, Vector2.Zero, Color.White));
+        icon.RaycastTarget = false;
+        mainIcons136Z38[column] = icon;
+        Image dim = Inset(Box(faceRect, "Cooldown dim", Middle, Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0.28f)));
+        dim.RaycastTarget = false;
+        mainDims136Z38[column] = dim;
+        Image shade = Inset(Box(faceRect, "Cooldown shade", Middle, Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0.64f)));
+        ClientActionVisuals136Z38.Sector(shade);
+        mainShades136Z38[column] = shade;
+        ClientHudText18H136F number = Label(faceRect, "Slot number", key, new Vector2(0, 1), new Vector2(5, -3), new Vector2(26, 24), 18, pale, TextAnchor.UpperLeft);
+        number.RectTransform.Pivot = new Vector2(0, 1);
+        number.GameObject.AddComponent<Outline>().EffectColor = new Color(0, 0, 0, 1);
+        ClientHudText18H136F name = Label(faceRect, "Unavailable label", "", Middle, Vector2.Zero, new Vector2(64, 45), 12, pale);
+        name.ResizeTextForBestFit = true;
+        name.ResizeTextMinSize = 9;
+        name.ResizeTextMaxSize = 12;
+        mainLabels136Z38[column] = name;
+        ClientHudText18H136F cooldown = Label(faceRect, "Cooldown", "", Middle, Vector2.Zero, new Vector2(64, 32), 21, Color.White);
+        cooldown.GameObject.AddComponent<Outline>().EffectColor = new Color(0, 0, 0, 1);
+        mainCooldown136Z38[column] = cooldown;
     }
 
     private static Image Inset(Image image)
@@ -99,72 +166,6 @@ public sealed partial class ClientTouchHud14
         image.RectTransform.OffsetMin = new Vector2(2, 2);
         image.RectTransform.OffsetMax = new Vector2(-2, -2);
         return image;
-    }
-
-    /// <summary>
-    /// Builds the bar when needed and fits it between the joystick and the combat buttons; shown
-    /// only while connected and the clean view is off.
-    /// </summary>
-    public void LayoutMain136Z38()
-    {
-        if (controls is null)
-        {
-            return;
-        }
-
-        BuildMain136Z38();
-        if (mainBar136Z38 is not { } bar)
-        {
-            return;
-        }
-
-        Rect area = controls.LocalRect;
-        ClientActionLayout136Z38.Result r = ClientActionLayout136Z38.Fit(area.Width, area.Height,
-            MainEdge136Z38(stick?.GameObject.GetComponent<RectTransform>(), true), MainEdge136Z38(combatControls15A, false));
-        float w = r.Width / r.GroupScale;
-        float side = r.Side / r.GroupScale;
-        bar.AnchoredPosition = new Vector2(r.Left, r.Bottom);
-        bar.SizeDelta = new Vector2(w, side);
-        bar.LocalScale = new Vector3(r.GroupScale, r.GroupScale, 1);
-        bool shown = connected && !World.View.ClientCleanView07D.Hidden;
-        if (bar.GameObject.ActiveSelf != shown)
-        {
-            bar.GameObject.SetActive(shown);
-        }
-
-        for (int column = 0; column < MainColumns; column++)
-        {
-            if (mainRoots136Z38[column] is { } root)
-            {
-                root.AnchoredPosition = new Vector2(column * (side + 5), 0);
-                root.SizeDelta = new Vector2(side, side);
-            }
-        }
-
-        mainPrevious136Z38?.AnchoredPosition = new Vector2(w - 108, side + 27);
-        mainPageLabel136Z38?.RectTransform.AnchoredPosition = new Vector2(w - 62, side + 27);
-        mainNext136Z38?.AnchoredPosition = new Vector2(w - 17, side + 27);
-        LayoutMainMenu136Z38();
-    }
-
-    /// <summary>The right (or left) edge of a neighbour in the controls' units; without one, 230 or the width less 260.</summary>
-    public float MainEdge136Z38(RectTransform? rect, bool right)
-    {
-        Rect area = controls?.LocalRect ?? default;
-        if (rect is null || controls is null)
-        {
-            return right ? 230 : area.Width - 260;
-        }
-
-        rect.GetWorldCorners(mainCorners136Z38);
-        float edge = right ? float.MinValue : float.MaxValue;
-        foreach (Vector3 corner in mainCorners136Z38)
-        {
-            float x = controls.GameObject.Transform.InverseTransformPoint(corner).X - area.X;
-            edge = right ? Math.Max(edge, x) : Math.Min(edge, x);
-        }
-
-        return edge;
     }
 
     /// <summary>The icon of a bar or picker entry, loaded once per key (a missing one is asked for once).</summary>
@@ -178,13 +179,18 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
-        mainPageLabel136Z38?.Text = (mainPage136Z38 + 1).ToString(CultureInfo.InvariantCulture) + " / 3";
-        ClientSkillCatalog15? catalog = GameClient.Hud.Skills.ClientSkillHud15.Catalog();
+        string page = MainPageTexts[Math.Clamp(mainPage136Z38, 0, MainPages - 1)];
+        if (mainPageLabel136Z38 is { } label && !ReferenceEquals(label.Text, page))
+        {
+            label.Text = page;
+        }
+
+        ClientSkillCatalog15? catalog = Skills.ClientSkillHud15.Catalog();
         bool usable = connected && mainRecords136Z38 is not null && !mainWriting136Z38;
         for (int column = 0; column < MainColumns; column++)
         {
             Record? record = MainRecord136Z38(mainPage136Z38, column);
-            (string text, Sprite? icon, bool available, float left, float total) = MainSlotLook136Z38(record, catalog);
+            (string text, Sprite? icon, bool available, float left, float total) = MainSlotLook136Z38(record, catalog, mainIcons136Z38[column]);
             if (mainIcons136Z38[column] is { } image)
             {
                 image.Sprite = icon;
@@ -192,8 +198,8 @@ public sealed partial class ClientTouchHud14
                 image.Color = available ? Color.White : MainDimmed;
             }
 
-            mainLabels136Z38[column]?.Text = icon is null ? text : "";
-            mainCooldown136Z38[column]?.Text = left > 0 ? ((int)Math.Ceiling(left)).ToString(CultureInfo.InvariantCulture) : "";
+            SetMainText136Z38(mainLabels136Z38[column], icon is null ? text : "");
+            SetMainText136Z38(mainCooldown136Z38[column], left > 0 ? MainCount136Z38((int)Math.Ceiling(left)) : "");
             mainDims136Z38[column]?.Enabled = left > 0;
             if (mainShades136Z38[column] is { } shade)
             {
@@ -205,8 +211,24 @@ public sealed partial class ClientTouchHud14
         }
     }
 
-    private (string Text, Sprite? Icon, bool Available, float Left, float Total) MainSlotLook136Z38(Record? record, ClientSkillCatalog15? catalog)
+    private static void SetMainText136Z38(TextGraphic? text, string value)
     {
+        if (text is not null && !string.Equals(text.Text, value, StringComparison.Ordinal))
+        {
+            text.Text = value;
+        }
+    }
+
+    private static string MainCount136Z38(int n) => (uint)n < MainSeconds.Length ? MainSeconds[n] : n.ToString(CultureInfo.InvariantCulture);
+
+    private (string Text, Sprite? Icon, bool Available, float Left, float Total) MainSlotLook136Z38(Record? record, ClientSkillCatalog15? catalog, Image? image)
+    {
+        if (record is not { Type: 2 })
+        {
+            // Only item slots carry a rarity border and a count.
+            ClientItemBadge136Z25.Set(image, null, Font, false, -1, itemCatalog16A);
+        }
+
         switch (record)
         {
             case null or { Type: 0 }:
@@ -219,12 +241,10 @@ public sealed partial class ClientTouchHud14
                 bool known = mainSkills136Z38.Exists(e => e.Skill == id);
                 return (skill?.Name ?? "Skill", skill is null ? null : MainTexture136Z38("ClientSkills15/Icons/" + skill.Icon), known, left, total);
             case { Type: 2 }:
-                Items.ClientItem16A? item = ResolveMainItem136Z38(record, out _);
-                string name = itemCatalog16A?.Find((int)record.Class)?.Name ?? "Item";
-                return (name, null, item is { Locked: false, Count: > 0 }, 0, 0);
+                return MainItemLook136Z38(record, image);
             case { Type: 4, Object: < 12 }:
                 int action = (int)record.Object;
-                Sprite? actionIcon = MainTexture136Z38("ClientCharacter16N/Icons/" + MainActIcons136Z38[action]);
+                Sprite? actionIcon = action == MainAttackAction ? ClientActionVisuals136Z38.AttackSprite() : MainTexture136Z38(MainActionIconPrefix + MainActIcons136Z38[action]);
                 return (MainActNames136Z38[action], actionIcon, action != 2, 0, 0);
             case { Type: 3 }:
                 return ("PC macro", null, false, 0, 0);
@@ -233,10 +253,30 @@ public sealed partial class ClientTouchHud14
         }
     }
 
-    /// <summary>Runs a slot: a skill is cast, the attack attacks, what cannot run here says so.</summary>
+    /// <summary>An item slot: the item it resolves to, or a dimmed preview of its kind with the kind's total count.</summary>
+    private (string Text, Sprite? Icon, bool Available, float Left, float Total) MainItemLook136Z38(Record record, Image? image)
+    {
+        ClientItem16A? item = ResolveMainItem136Z38(record, out int count);
+        if (item is not null)
+        {
+            float left = (float)Math.Max(0, item.CooldownUntil16K - ClientCombatSession06.Now);
+            float total = (float)Math.Max(item.CooldownSeconds / 1000.0, ClientItemUse18H19.Interval(ClientItemUse18H19.Find(item.TableId)));
+            ClientItemBadge136Z25.Set(image, item, Font, true, count, itemCatalog16A);
+            return (ItemName16B(item), CompanionTexture16H(item), item is { Locked: false, Count: > 0 }, left, total);
+        }
+
+        ClientItem16A? preview = ClientItemRarity136Z27.Preview((int)record.Class);
+        ClientItemBadge136Z25.Set(image, preview, Font, true, count, itemCatalog16A);
+        return (preview is null ? ItemFallbackName : ItemName16B(preview), CompanionTexture16H(preview), false, 0, 0);
+    }
+
+    /// <summary>
+    /// Runs a slot: an empty one opens the picker, a skill is cast, an item used, an action
+    /// performed; what cannot run here says so.
+    /// </summary>
     public void UseMain136Z38(int column)
     {
-        if (column is < 0 or >= MainColumns || !connected || source is null || MainPickerOpen136Z38 || mainWriting136Z38)
+        if (column is < 0 or >= MainColumns || MainBlocked136Z38 || mainWriting136Z38)
         {
             return;
         }
@@ -251,24 +291,95 @@ public sealed partial class ClientTouchHud14
         switch (record)
         {
             case null or { Type: 0 }:
-                // An empty slot waits for the shortcut picker's window, which edits it.
+                OpenMainPicker136Z38(column);
                 return;
             case { Type: 1 }:
-                int id = (int)record.Skill;
-                if (mainSkills136Z38.Find(e => e.Skill == id) is { } entry && source is IClientSkillSource15 skills)
-                {
-                    ManualAction136Z36();
-                    skills.UseSkill15(entry.Slot, entry.Item, entry.Skill);
-                }
-
+                UseMainSkill136Z38((int)record.Skill);
                 return;
             case { Type: 2 }:
-                // Item uses from the bar wait for the controller's item requests.
+                UseMainBagItem136Z38(record);
                 return;
-            case { Type: 4, Object: 3 }:
-                source.AttackTouch14();
+            case { Type: 4 }:
+                UseMainAction136Z38(record.Object);
                 return;
             default:
+                CompanionMessage16H(MainRetainedText);
+                return;
+        }
+    }
+
+    private void UseMainSkill136Z38(int id)
+    {
+        int index = mainSkills136Z38.FindIndex(e => e.Skill == id);
+        if (index < 0 || source is not IClientSkillSource15 skills)
+        {
+            // A skill the character cannot use now does nothing.
+            return;
+        }
+
+        ClientSkillOrder15C.Entry entry = mainSkills136Z38[index];
+        if (source is ClientCombatInput13 input && !input.ManualSkillReady136Z39(entry.Skill))
+        {
+            return;
+        }
+
+        ManualAction136Z36();
+        skills.UseSkill15(entry.Slot, entry.Item, entry.Skill);
+    }
+
+    private void UseMainBagItem136Z38(Record record)
+    {
+        ClientItem16A? item = ResolveMainItem136Z38(record, out _);
+        if (item is not { Locked: false, Count: >= 1 } || Busy16B || !StationaryItemReady136Z39(item))
+        {
+            return;
+        }
+
+        ManualAction136Z36();
+        if (itemCatalog16A?.Find(item.TableId) is not { } row)
+        {
+            return;
+        }
+
+        if (item.Bind < 2 && (ClientPotionRules16K.IsPotion(item, itemCatalog16A, 0) || ClientPotionRules16K.IsPotion(item, itemCatalog16A, 1)))
+        {
+            UsePotion16K(row.Type - 20, false, item);
+        }
+        else if (row.Type is 50 or 52)
+        {
+            StartCompanion16H(item, false);
+        }
+        else if (row.Type is 230 or 233)
+        {
+            RunAct16N(0, item);
+        }
+        else
+        {
+            UseMainItem136Z38(item);
+        }
+    }
+
+    private void UseMainAction136Z38(uint action)
+    {
+        switch (action)
+        {
+            case 6:
+                OpenCharacter16M(4);
+                OpenCraft16N(6);
+                return;
+            case 4:
+                OpenNative16W("fuse");
+                return;
+            case MainAttackAction:
+                source?.AttackTouch14();
+                return;
+            default:
+                if (action < int.MaxValue && Array.IndexOf(ClientActs16N.Ids, (int)action) >= 0)
+                {
+                    RunAct16N((int)action, null);
+                    return;
+                }
+
                 CompanionMessage16H(MainRetainedText);
                 return;
         }

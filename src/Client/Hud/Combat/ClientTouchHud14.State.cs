@@ -1,8 +1,10 @@
+using System.Numerics;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Input;
 using GameClient.Input.Sources;
 using GameClient.Items;
+using GameClient.UiKit;
 
 namespace GameClient.Hud.Frame;
 
@@ -14,6 +16,8 @@ namespace GameClient.Hud.Frame;
 public sealed partial class ClientTouchHud14
 {
     public const string AutoCancelledText = "Auto cancelled.";
+    public const string ItemIconPrefix = "ClientItems16A/Icons/";
+    public const string ItemFallbackName = "Item";
     private const float AutoCancelledSeconds = 2;
 
     internal GameObject? socialRoot16R = null;
@@ -88,4 +92,59 @@ public sealed partial class ClientTouchHud14
     }
 
     private static bool Shown(GameObject? root) => root is { ActiveInHierarchy: true };
+
+    /// <summary>An item's icon, "ClientItems16A/Icons/" and its catalog icon name, loaded once; null without an item, row or icon.</summary>
+    public Sprite? CompanionTexture16H(ClientItem16A? item)
+    {
+        if (item is null)
+        {
+            return null;
+        }
+
+        itemCatalog16A ??= ItemCatalog16A();
+        string? icon = itemCatalog16A?.Find(item.TableId)?.Icon;
+        return string.IsNullOrEmpty(icon) ? null : Icon(ItemIconPrefix + icon);
+    }
+
+    /// <summary>An item's catalog name, or "Item" without the item or its row.</summary>
+    public string ItemName16B(ClientItem16A? item)
+    {
+        if (item is null)
+        {
+            return ItemFallbackName;
+        }
+
+        itemCatalog16A ??= ItemCatalog16A();
+        return itemCatalog16A?.Find(item.TableId)?.Name is { Length: > 0 } name ? name : ItemFallbackName;
+    }
+
+    /// <summary>Awaits a request the HUD gave up on and swallows its outcome, so its failure is never left unobserved.</summary>
+    public static async void ObserveCancelledCompanion16H(Task<bool>? task)
+    {
+        if (task is null)
+        {
+            return;
+        }
+
+        try
+        {
+            await task.ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Nobody waits for this request any more; its failure needs no handling.
+        }
+    }
+
+    /// <summary>
+    /// A HUD notice line: centred near the top of the controls, wrapping, in the body colour, letting
+    /// touches through. The combat status and the companions' notice are made by it.
+    /// </summary>
+    public ClientHudText18H136F CurrencyStatus18H39()
+    {
+        RectTransform parent = controls ?? throw new InvalidOperationException("The HUD controls are not built yet.");
+        ClientHudText18H136F line = Label(parent, "Companion status", "", new Vector2(0.5f, 1), new Vector2(0, -148), new Vector2(760, 72), 20, pale);
+        line.RaycastTarget = false;
+        return line;
+    }
 }

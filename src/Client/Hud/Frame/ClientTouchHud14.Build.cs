@@ -70,7 +70,7 @@ public sealed partial class ClientTouchHud14
             BuildStick(controls);
             BuildCombat(controls);
             BuildSkills();
-            status = BuildCurrencyStatus(controls);
+            status = BuildCurrencyStatus();
             Round(controls, "Menu", new Vector2(1, 1), new Vector2(-42, -244), 54, "MENU", ToggleMenu, out _);
             BuildMenu(controls);
             BuildKeyboard18H129();
@@ -168,9 +168,13 @@ public sealed partial class ClientTouchHud14
         }
     }
 
-    /// <summary>The combat status line; the currency status builder of the item windows dresses it later.</summary>
-    private ClientHudText18H136F BuildCurrencyStatus(RectTransform parent) =>
-        Label(parent, "Combat status", "", new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(560, 28), 15, pale);
+    /// <summary>The combat status line, made by the HUD's notice-line factory under its own name.</summary>
+    private ClientHudText18H136F BuildCurrencyStatus()
+    {
+        ClientHudText18H136F line = CurrencyStatus18H39();
+        line.GameObject.Name = "Combat status";
+        return line;
+    }
 
     private void BuildMenu(RectTransform parent)
     {

@@ -368,6 +368,7 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
     {
         FlushLayout15N();
         stick?.ResetStick();
+        CloseMainPicker136Z38();
         if (canvas is not null)
         {
             canvas.Enabled = false;

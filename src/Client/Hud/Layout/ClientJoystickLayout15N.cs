@@ -1,7 +1,5 @@
 using System.Numerics;
-using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Prefs;
-using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 
@@ -13,7 +11,7 @@ namespace GameClient.Hud.Layout;
 /// buttons' layout and written 0.25 s after the last change, or at once on disable, focus loss
 /// and pause. Any change lets go of the stick, so a held direction never survives a move.
 /// </summary>
-public sealed class ClientJoystickLayout15N : Component
+public sealed class ClientJoystickLayout15N : ClientStoredLayout15A
 {
     public const float MinSize = 0.75f;
     public const float MaxSize = 1.5f;
@@ -30,10 +28,6 @@ public sealed class ClientJoystickLayout15N : Component
     private const float Below = 116;
     private const float Above = 88;
 
-    private string? profile;
-    private bool dirty;
-    private double saveAt;
-
     /// <summary>The stick's rect, anchored at the area's lower left with a centred pivot.</summary>
     public RectTransform? Group { get; set; }
 
@@ -48,12 +42,6 @@ public sealed class ClientJoystickLayout15N : Component
     public float X { get; private set; } = DefaultX;
 
     public float Y { get; private set; } = DefaultY;
-
-    /// <summary>The profile key the values are stored under; null before a character is bound.</summary>
-    public string? Profile => profile;
-
-    /// <summary>True while a write to the device is pending.</summary>
-    public bool Pending => dirty;
 
     /// <summary>The value, or the fallback when it is not a finite number.</summary>
     public static float Clean(float value, float fallback) => ClientTouchLayout15A.Clean(value, fallback);
@@ -86,7 +74,7 @@ public sealed class ClientJoystickLayout15N : Component
 
     /// <summary>The key of one value: per character once a profile is bound, else the shared one.</summary>
     public string Key(string suffix) =>
-        string.IsNullOrEmpty(profile) ? SharedPrefix + suffix : ClientTouchLayout15A.ProfilePrefix + profile + ".joystick" + suffix;
+        string.IsNullOrEmpty(Profile) ? SharedPrefix + suffix : ClientTouchLayout15A.ProfilePrefix + Profile + ".joystick" + suffix;
 
     /// <summary>Places the stick (values cleaned and clamped), lets go of it, stores when asked, then tells <see cref="Changed"/>.</summary>
     public void Set(float size, float x, float y, bool save)
@@ -98,21 +86,20 @@ public sealed class ClientJoystickLayout15N : Component
         Apply();
         if (save)
         {
-            Preferences prefs = ClientTouchLayout15A.Prefs();
+            Preferences prefs = Prefs();
             prefs.SetFloat(Key("Size"), Size);
             prefs.SetFloat(Key("X"), X);
             prefs.SetFloat(Key("Y"), Y);
-            dirty = true;
-            saveAt = Clock.UnscaledTime + ClientTouchLayout15A.FlushDelay;
+            Schedule();
         }
 
         Changed?.Invoke();
     }
 
     /// <summary>Reads the bound profile's values (the defaults where none are stored).</summary>
-    public void Load()
+    public override void Load()
     {
-        Preferences prefs = ClientTouchLayout15A.Prefs();
+        Preferences prefs = Prefs();
         Set(prefs.GetFloat(Key("Size"), 1), prefs.GetFloat(Key("X"), DefaultX), prefs.GetFloat(Key("Y"), DefaultY), false);
     }
 
@@ -120,50 +107,12 @@ public sealed class ClientJoystickLayout15N : Component
     public void ResetLayout() => Set(1, DefaultX, DefaultY, true);
 
     /// <summary>Binds the values to a character: what is pending for the last one is written first.</summary>
-    public void BindProfile(string? key)
-    {
-        if (string.Equals(key, profile, StringComparison.Ordinal))
-        {
-            return;
-        }
-
-        Flush();
-        profile = key;
-        Load();
-    }
-
-    /// <summary>Writes a pending change to the device now.</summary>
-    public void Flush()
-    {
-        if (!dirty)
-        {
-            return;
-        }
-
-        dirty = false;
-        try
-        {
-            // The other layout may have written the same store already.
-            Preferences prefs = ClientTouchLayout15A.Prefs();
-            if (prefs.HasUnsavedChanges)
-            {
-                prefs.Save();
-            }
-        }
-        catch (IOException failure)
-        {
-            Log.Warning(ClientTouchLayout15A.Feature, "the joystick layout was not saved: " + failure.Message);
-        }
-    }
+    public void BindProfile(string? key) => Bind(key);
 
     /// <summary>Writes a change whose delay has passed, then fits the stick to the area as it is now; an area under 1 × 1 places nothing.</summary>
     public void Apply()
     {
-        if (dirty && Clock.UnscaledTime >= saveAt)
-        {
-            Flush();
-        }
-
+        FlushWhenDue();
         if (Group is null || Area is null)
         {
             return;
@@ -176,18 +125,10 @@ public sealed class ClientJoystickLayout15N : Component
         }
 
         float s = FitScale(area.Width, area.Height, Size);
-        var scale = new Vector3(s, s, 1);
-        if (Group.LocalScale != scale)
-        {
-            Group.LocalScale = scale;
-        }
-
-        Vector2 at = Position(area.Width, area.Height, s, X, Y);
-        if (Group.AnchoredPosition != at)
-        {
-            Group.AnchoredPosition = at;
-        }
+        ClientTouchLayout15A.Place(Group, s, Position(area.Width, area.Height, s, X, Y));
     }
+
+    protected override string What => "joystick layout";
 
     protected override void LateUpdate() => Apply();
 

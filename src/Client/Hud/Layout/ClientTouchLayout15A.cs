@@ -1,7 +1,5 @@
 using System.Numerics;
-using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Prefs;
-using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 
 namespace GameClient.Hud.Layout;
@@ -14,7 +12,7 @@ namespace GameClient.Hud.Layout;
 /// pointer moves the group. The values are stored per character as preference floats; a change
 /// is written to the device 0.25 s after the last one, and at once on disable or focus loss.
 /// </summary>
-public sealed class ClientTouchLayout15A : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ClientTouchLayout15A : ClientStoredLayout15A, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     /// <summary>The group's design size.</summary>
     public const float Width = 525;
@@ -28,10 +26,6 @@ public sealed class ClientTouchLayout15A : Component, IBeginDragHandler, IDragHa
     public const float MaxSize = 1.3f;
     public const float MinOpacity = 0.1f;
 
-    /// <summary>How long after the last change the preferences are written.</summary>
-    public const float FlushDelay = 0.25f;
-
-    public const string Feature = "Layout 15A";
     public const string LegacyPrefix = "Touch15A.";
     public const string ProfilePrefix = "Touch15C.layout.";
 
@@ -40,13 +34,7 @@ public sealed class ClientTouchLayout15A : Component, IBeginDragHandler, IDragHa
     private Vector2 dragOrigin;
     private Vector2 startPosition;
     private bool dragging;
-    private bool dirty;
-    private double saveAt;
     private int pointer = NoPointer;
-    private string? profile;
-
-    /// <summary>The store every layout writes to; tests put their own.</summary>
-    public static Func<Preferences> Prefs { get; set; } = static () => Preferences.Shared;
 
     /// <summary>The combat buttons' group, anchored and pivoted at its lower right.</summary>
     public RectTransform? Group { get; set; }
@@ -67,14 +55,8 @@ public sealed class ClientTouchLayout15A : Component, IBeginDragHandler, IDragHa
     /// <summary>Runs after every placement change.</summary>
     public Action? Changed { get; set; }
 
-    /// <summary>The profile key the values are stored under; null before a character is bound.</summary>
-    public string? Profile => profile;
-
     /// <summary>True while a pointer drags the group.</summary>
     public bool Dragging => dragging;
-
-    /// <summary>True while a write to the device is pending.</summary>
-    public bool Pending => dirty;
 
     /// <summary>The value, or the fallback when it is not a finite number.</summary>
     public static float Clean(float value, float fallback) => float.IsFinite(value) ? value : fallback;
@@ -106,7 +88,7 @@ public sealed class ClientTouchLayout15A : Component, IBeginDragHandler, IDragHa
 
     /// <summary>The key of one setting: per character once a profile is bound, else the shared one.</summary>
     public string Pref15C(string setting) =>
-        string.IsNullOrEmpty(profile) ? LegacyPrefix + setting : ProfilePrefix + profile + "." + setting;
+        string.IsNullOrEmpty(Profile) ? LegacyPrefix + setting : ProfilePrefix + Profile + "." + setting;
 
     /// <summary>Places the group (values cleaned and clamped), stores it when asked, then tells <see cref="Changed"/>.</summary>
     public void Set(float size, float x, float y, bool save)
@@ -143,12 +125,11 @@ public sealed class ClientTouchLayout15A : Component, IBeginDragHandler, IDragHa
         prefs.SetFloat(Pref15C("size"), Size);
         prefs.SetFloat(Pref15C("x"), X);
         prefs.SetFloat(Pref15C("y"), Y);
-        dirty = true;
-        saveAt = Clock.UnscaledTime + FlushDelay;
+        Schedule();
     }
 
     /// <summary>Reads the bound profile's values; a character that has none yet starts from the shared placement.</summary>
-    public void Load()
+    public override void Load()
     {
         Preferences prefs = Prefs();
         SetOpacity15E(prefs.GetFloat(Pref15C("buttonsOpacity"), 1), prefs.GetFloat(Pref15C("joystickOpacity"), 1), false);
@@ -161,7 +142,7 @@ public sealed class ClientTouchLayout15A : Component, IBeginDragHandler, IDragHa
     private float Read(Preferences prefs, string setting, float fallback)
     {
         float shared = prefs.GetFloat(LegacyPrefix + setting, fallback);
-        return string.IsNullOrEmpty(profile) ? shared : prefs.GetFloat(Pref15C(setting), shared);
+        return string.IsNullOrEmpty(Profile) ? shared : prefs.GetFloat(Pref15C(setting), shared);
     }
 
     /// <summary>Back to the defaults, stored.</summary>
@@ -172,41 +153,7 @@ public sealed class ClientTouchLayout15A : Component, IBeginDragHandler, IDragHa
     }
 
     /// <summary>Binds the values to a character: what is pending for the last one is written first.</summary>
-    public void BindProfile15C(string? key)
-    {
-        if (string.Equals(key, profile, StringComparison.Ordinal))
-        {
-            return;
-        }
-
-        Flush();
-        profile = key;
-        Load();
-    }
-
-    /// <summary>Writes a pending change to the device now.</summary>
-    public void Flush()
-    {
-        if (!dirty)
-        {
-            return;
-        }
-
-        dirty = false;
-        try
-        {
-            // The other layout may have written the same store already.
-            Preferences prefs = Prefs();
-            if (prefs.HasUnsavedChanges)
-            {
-                prefs.Save();
-            }
-        }
-        catch (IOException failure)
-        {
-            Log.Warning(Feature, "the control layout was not saved: " + failure.Message);
-        }
-    }
+    public void BindProfile15C(string? key) => Bind(key);
 
     /// <summary>Ends a drag in progress (keeping where it got to) and writes everything pending.</summary>
     public void Flush15N()
@@ -224,11 +171,7 @@ public sealed class ClientTouchLayout15A : Component, IBeginDragHandler, IDragHa
     /// <summary>Writes a change whose delay has passed, then fits the group to the area as it is now; an area under 1 × 1 places nothing.</summary>
     public void Apply()
     {
-        if (dirty && Clock.UnscaledTime >= saveAt)
-        {
-            Flush();
-        }
-
+        FlushWhenDue();
         if (Group is null || Area is null)
         {
             return;
@@ -241,18 +184,25 @@ public sealed class ClientTouchLayout15A : Component, IBeginDragHandler, IDragHa
         }
 
         float s = FitScale(area.Width, area.Height, Size);
-        var scale = new Vector3(s, s, 1);
-        if (Group.LocalScale != scale)
+        Place(Group, s, Position(area.Width, area.Height, s, X, Y));
+    }
+
+    /// <summary>Scales and places a group, touching its rect only where a value changed.</summary>
+    internal static void Place(RectTransform group, float scale, Vector2 at)
+    {
+        var scaled = new Vector3(scale, scale, 1);
+        if (group.LocalScale != scaled)
         {
-            Group.LocalScale = scale;
+            group.LocalScale = scaled;
         }
 
-        Vector2 at = Position(area.Width, area.Height, s, X, Y);
-        if (Group.AnchoredPosition != at)
+        if (group.AnchoredPosition != at)
         {
-            Group.AnchoredPosition = at;
+            group.AnchoredPosition = at;
         }
     }
+
+    protected override string What => "control layout";
 
     public void OnBeginDrag(PointerEventData eventData)
     {

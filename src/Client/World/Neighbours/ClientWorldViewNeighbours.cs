@@ -11,6 +11,9 @@ public static class ClientPhotoFlights136Z47
 {
     public static bool IsActive => false;
 
+    /// <summary>Whether photo mode holds the gameplay keys and taps (never, without photo mode).</summary>
+    public static bool BlockGameplayInput => false;
+
     /// <summary>Whether photo mode holds the world camera's input (never, without photo mode).</summary>
     public static bool SuppressCameraInput(object controls) => false;
 

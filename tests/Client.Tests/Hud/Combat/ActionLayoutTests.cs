@@ -52,4 +52,13 @@ public sealed class ActionLayoutTests
     {
         Assert.Equal(expected, ClientActionVisuals136Z38.Fraction(left, total), 0.0001f);
     }
+
+    [Fact]
+    public void Attack_picture_is_a_built_in_32_pixel_image_made_once()
+    {
+        Engine.Assets.Texture2D attack = ClientActionVisuals136Z38.Attack();
+        Assert.Equal((32, 32, ClientActionVisuals136Z38.AttackName), (attack.Width, attack.Height, attack.Name));
+        Assert.Same(attack, ClientActionVisuals136Z38.Attack());
+        Assert.Equal(Engine.Assets.TextureWrapMode.Clamp, attack.WrapMode);
+    }
 }

@@ -13,69 +13,16 @@ namespace GameClient.Tests.Hud.Combat;
 
 /// <summary>The main bar's reads, item resolution, page choice and its two write flows, on a HUD attached to a scripted source.</summary>
 [Collection(CombatSessionCollection.Name)]
-public sealed class HudMainBarModelTests : CombatSessionTest
+public sealed class HudMainBarModelTests : MainBarTest
 {
-    private const string Catalog = """
-        {"items": [
-          {"id": 40, "type": 20, "name": "Healing Potion", "countable": true, "maxCount": 20},
-          {"id": 70, "type": 1, "name": "Iron Sword", "countable": false}
-        ]}
-        """;
-
-    private readonly GameLoop loop = new() { ScreenWidth = 1280, ScreenHeight = 720 };
-    private readonly string prefsPath = Path.Combine(Path.GetTempPath(), $"main-bar-{Guid.NewGuid():N}.json");
-    private readonly Preferences prefs;
-
-    public HudMainBarModelTests()
-    {
-        ClientTouchHud14.ResetStatic();
-        ClientTouchHud14.FeatureBuilders = null;
-        ClientTouchHud14.MapBuilders = null;
-        prefs = Preferences.Open(prefsPath);
-        ClientTouchHud14.MainPreferences136Z38 = () => prefs;
-        ClientTouchHud14.ItemCatalog16A = static () => ClientItemCatalog16A.Parse(Catalog);
-        loop.CreateObject("Event system").AddComponent<EventSystem>();
-    }
-
-    protected override void OnDispose()
-    {
-        ClientTouchHud14.ResetStatic();
-        ClientTouchHud14.MainPreferences136Z38 = static () => Preferences.Shared;
-        ClientTouchHud14.ItemCatalog16A = static () => null;
-        File.Delete(prefsPath);
-    }
-
-    private (ClientTouchHud14 Hud, Source Source) Attach(string profile = "p1")
-    {
-        Source source = loop.CreateObject("Controller").AddComponent<Source>();
-        source.SkillProfile15C = profile;
-        ClientTouchHud14 hud = ClientTouchHud14.Attach(source, source)!;
-        Frames(3);
-        return (hud, source);
-    }
-
-    private void Frames(int n, double step = 1 / 60.0)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            loop.Tick(step);
-        }
-    }
-
-    private static Record Skill(int page, int column, uint skill) =>
-        new() { Id = GameClient.Net.ClientServerShortcuts18H127.MainId136Z38(page, column), Type = 1, Owner = 11, Object = skill, Class = skill };
-
-    private static ClientTouchHud14.MainChoice136Z38 Choice(uint skill) =>
-        new() { Value = new Record { Type = 1, Owner = 11, Object = skill, Class = skill }, Name = "Skill" };
-
     [Fact]
     public void Accepted_write_closes_the_picker_and_sends_the_slot_id_against_the_row_seen_at_opening()
     {
-        (ClientTouchHud14 hud, Source source) = Attach();
+        (ClientTouchHud14 hud, MainBarSource source) = Attach();
         source.Rows[13] = Skill(1, 3, 201);
         source.Revision++;
         Frames(10);
-        hud.OpenMainPicker136Z38(1, 3);
+        Open(hud, 1, 3);
         hud.SaveMainChoice136Z38(Choice(202));
         Assert.True(hud.MainWriting136Z38);
         Assert.Equal(ClientTouchHud14.MainSendingText, hud.MainPickerNotice136Z38);
@@ -94,9 +41,9 @@ public sealed class HudMainBarModelTests : CombatSessionTest
     [Fact]
     public void Refused_write_keeps_the_picker_with_the_notice_and_writes_the_next_choice_against_the_fresh_row()
     {
-        (ClientTouchHud14 hud, Source source) = Attach();
+        (ClientTouchHud14 hud, MainBarSource source) = Attach();
         Frames(10);
-        hud.OpenMainPicker136Z38(0, 0);
+        Open(hud, 0, 0);
         hud.SaveMainChoice136Z38(Choice(202));
         source.Rows[0] = Skill(0, 0, 305);
         source.Revision++;
@@ -115,9 +62,9 @@ public sealed class HudMainBarModelTests : CombatSessionTest
     [Fact]
     public void Write_that_fails_with_an_error_counts_as_refused()
     {
-        (ClientTouchHud14 hud, Source source) = Attach();
+        (ClientTouchHud14 hud, MainBarSource source) = Attach();
         Frames(10);
-        hud.OpenMainPicker136Z38(0, 4);
+        Open(hud, 0, 4);
         hud.SaveMainChoice136Z38(Choice(202));
         source.Writes[0].Answer.SetException(new InvalidOperationException("Invalid authenticated transport sequence."));
         Frames(1);
@@ -126,19 +73,23 @@ public sealed class HudMainBarModelTests : CombatSessionTest
     }
 
     [Fact]
-    public void Answer_after_the_picker_reopened_on_another_slot_changes_nothing_there()
+    public void Answer_after_the_picker_closed_or_reopened_on_another_slot_changes_nothing_there()
     {
-        (ClientTouchHud14 hud, Source source) = Attach();
+        (ClientTouchHud14 hud, MainBarSource source) = Attach();
         Frames(10);
-        hud.OpenMainPicker136Z38(0, 1);
+        Open(hud, 0, 1);
         hud.SaveMainChoice136Z38(Choice(202));
         hud.CloseMainPicker136Z38();
-        hud.OpenMainPicker136Z38(2, 0);
+
+        // No picker opens while the write is in flight.
+        hud.OpenMainPicker136Z38(4);
+        Assert.False(hud.MainPickerOpen136Z38);
         source.Writes[0].Answer.SetResult(false);
         Frames(1);
-        Assert.True(hud.MainPickerOpen136Z38);
-        Assert.Equal("", hud.MainPickerNotice136Z38);
+        Assert.False(hud.MainPickerOpen136Z38);
         Assert.False(hud.MainWriting136Z38);
+        Open(hud, 2, 0);
+        Assert.Equal(ClientTouchHud14.MainNoSkillsText, hud.MainPickerNotice136Z38);
 
         // The closed picker stays closed when an accepted answer comes late.
         hud.SaveMainChoice136Z38(Choice(203));
@@ -146,13 +97,13 @@ public sealed class HudMainBarModelTests : CombatSessionTest
         source.Writes[1].Answer.SetResult(true);
         Frames(1);
         Assert.False(hud.MainPickerOpen136Z38);
-        Assert.Equal("", hud.MainPickerNotice136Z38);
+        Assert.Equal(ClientTouchHud14.MainSendingText, hud.MainPickerNotice136Z38);
     }
 
     [Fact]
     public void Pending_defaults_are_written_at_most_once_a_second_while_the_store_still_wants_them()
     {
-        (ClientTouchHud14 hud, Source source) = Attach();
+        (ClientTouchHud14 hud, MainBarSource source) = Attach();
         source.DefaultsPending = true;
         Frames(1);
         Assert.Equal(1, source.DefaultWrites);
@@ -175,22 +126,22 @@ public sealed class HudMainBarModelTests : CombatSessionTest
     [Fact]
     public void Pages_wrap_both_ways_are_stored_per_character_and_come_back_clamped()
     {
-        (ClientTouchHud14 hud, Source source) = Attach();
+        (ClientTouchHud14 hud, MainBarSource source) = Attach();
         hud.MainPage136Z38(-1);
         Assert.Equal(2, hud.MainPageShown136Z38);
         hud.MainPage136Z38(+1);
         Assert.Equal(0, hud.MainPageShown136Z38);
         hud.MainPage136Z38(+1);
-        Assert.Equal(1, Preferences.Open(prefsPath).GetInt(ClientTouchHud14.MainPagePreference + "p1"));
+        Assert.Equal(1, Preferences.Open(PrefsPath).GetInt(ClientTouchHud14.MainPagePreference + "p1"));
 
-        hud.OpenMainPicker136Z38(1, 0);
+        Open(hud, 1, 0);
         hud.MainPage136Z38(+1);
         Assert.Equal(1, hud.MainPageShown136Z38);
         hud.CloseMainPicker136Z38();
 
         foreach ((int stored, int shown) in new[] { (7, 2), (-3, 0), (1, 1) })
         {
-            prefs.SetInt(ClientTouchHud14.MainPagePreference + "p2", stored);
+            Prefs.SetInt(ClientTouchHud14.MainPagePreference + "p2", stored);
             source.SkillProfile15C = "p2";
             Frames(1);
             Assert.Equal(shown, hud.MainPageShown136Z38);
@@ -213,7 +164,7 @@ public sealed class HudMainBarModelTests : CombatSessionTest
     [MemberData(nameof(Resolutions))]
     public void Item_slot_follows_its_instance_and_a_stackable_kind_follows_any_unlocked_stack(string situation, uint objectId, int table, uint? expected, int count)
     {
-        (ClientTouchHud14 hud, Source source) = Attach();
+        (ClientTouchHud14 hud, MainBarSource source) = Attach();
         var quest = new ClientBag16A { Quest = true, Items = [Item(40, 50, 5)] };
         var closed = new ClientBag16A { AccessKnown16M = false, Items = [Item(40, 51, 5)] };
         var bag = new ClientBag16A
@@ -233,7 +184,7 @@ public sealed class HudMainBarModelTests : CombatSessionTest
     [Fact]
     public void Item_slot_resolves_to_nothing_while_the_inventory_is_not_ready_or_has_an_issue()
     {
-        (ClientTouchHud14 hud, Source source) = Attach();
+        (ClientTouchHud14 hud, MainBarSource source) = Attach();
         var bag = new ClientBag16A { Items = [Item(40, 41, 4)] };
         foreach (ClientInventory16A inventory in new[] { new ClientInventory16A { Bags = [bag] }, new ClientInventory16A { Ready = true, Issue = "Bags are loading.", Bags = [bag] } })
         {
@@ -247,7 +198,7 @@ public sealed class HudMainBarModelTests : CombatSessionTest
     [Fact]
     public void Bar_shows_the_page_and_paints_macros_actions_and_items_with_their_availability()
     {
-        (ClientTouchHud14 hud, Source source) = Attach();
+        (ClientTouchHud14 hud, MainBarSource source) = Attach();
         source.Rows[10] = new Record { Id = 396, Type = 2, Object = 0, Class = 40 };
         source.Rows[11] = new Record { Id = 397, Type = 3, Object = 5, Class = 5 };
         source.Rows[12] = new Record { Id = 398, Type = 4, Object = 2 };
@@ -265,7 +216,9 @@ public sealed class HudMainBarModelTests : CombatSessionTest
         Assert.Equal(("Healing Potion", "", true), Look(hud.MainSlotView136Z38(0)));
         Assert.Equal(("PC macro", "", true), Look(hud.MainSlotView136Z38(1)));
         Assert.Equal(("Practice", "", true), Look(hud.MainSlotView136Z38(2)));
-        Assert.Equal(("Normal Attack", "", false), Look(hud.MainSlotView136Z38(3)));
+        // The attack is drawn with the bar's own picture, so its name label stays empty.
+        Assert.Equal(("", "", false), Look(hud.MainSlotView136Z38(3)));
+        Assert.True(hud.MainSlotView136Z38(3).Icon);
         Assert.Equal(("PC shortcut", "", true), Look(hud.MainSlotView136Z38(4)));
         Assert.Equal(("PC shortcut", "", true), Look(hud.MainSlotView136Z38(5)));
         Assert.Equal(("", "", true), Look(hud.MainSlotView136Z38(6)));
@@ -278,82 +231,13 @@ public sealed class HudMainBarModelTests : CombatSessionTest
         Assert.Equal(1, source.Attacks);
 
         // While the picker is open no slot is usable and the page stays.
-        hud.OpenMainPicker136Z38(1, 6);
+        Open(hud, 1, 6);
         hud.UseMain136Z38(3);
         Assert.Equal(1, source.Attacks);
         hud.MainPage136Z38(+1);
         Assert.Equal("2 / 3", hud.MainPageText136Z38);
     }
 
-    private static (string Label, string Cooldown, bool Dimmed) Look((string Label, string Cooldown, bool Dimmed, bool Icon, float Sector) view) =>
+    private static (string Label, string Cooldown, bool Dimmed) Look((string Label, string Cooldown, bool Dimmed, bool Icon, float Sector, string Badge) view) =>
         (view.Label, view.Cooldown, view.Dimmed);
-
-    private static ClientItem16A Item(int table, uint objectId, int count, bool locked = false) =>
-        new() { TableId = table, ObjectId = objectId, Count = count, Locked = locked };
-
-    private sealed class Source : Component, IClientTouchSource14, IClientMainShortcuts136Z38, IClientMainDefaults136Z38,
-        IClientServerShortcuts18H127, IClientEquipmentSource16A, IClientSkillProfile15C
-    {
-        public Record?[] Rows { get; } = new Record?[30];
-
-        public int Revision { get; set; } = 1;
-
-        public List<(int Page, int Column, Record? Before, Record? Value, TaskCompletionSource<bool> Answer)> Writes { get; } = [];
-
-        public bool DefaultsPending { get; set; }
-
-        public int DefaultWrites { get; private set; }
-
-        public TaskCompletionSource<bool> DefaultAnswer { get; private set; } = new();
-
-        public ClientInventory16A? Inventory { get; set; }
-
-        public string? SkillProfile15C { get; set; }
-
-        public int ShortcutRevision18H127 => Revision;
-
-        public bool MainDefaultsPending136Z38 => DefaultsPending;
-
-        public int InventoryRevision16A => Inventory?.Revision ?? -1;
-
-        public Transform? InventoryAvatar16A => null;
-
-        public ClientTouchState14 ReadTouch14() => new() { Connected = true };
-
-        public int Attacks { get; private set; }
-
-        public void AttackTouch14() => Attacks++;
-
-        public void StopTouch14()
-        {
-        }
-
-        public void NextTouch14()
-        {
-        }
-
-        public Record?[] MainShortcuts136Z38() => Rows.Select(r => r?.Copy()).ToArray();
-
-        public Task<bool> SaveMainShortcut136Z38(int page, int column, Record? before, Record? value)
-        {
-            var answer = new TaskCompletionSource<bool>();
-            Writes.Add((page, column, before, value, answer));
-            return answer.Task;
-        }
-
-        public Task<bool> SaveMainDefaults136Z38()
-        {
-            DefaultWrites++;
-            DefaultAnswer = new TaskCompletionSource<bool>();
-            return DefaultAnswer.Task;
-        }
-
-        public ClientInventory16A? Inventory16A() => Inventory;
-
-        public Task<bool> ChangeEquipment16A(ClientItem16A? item, int part, bool remove) => Task.FromResult(false);
-
-        public IReadOnlyList<ClientSkillOrder15C.Entry> ServerOrder18H127(int group, IReadOnlyList<ClientSkillOrder15C.Entry> fallback) => fallback;
-
-        public Task<bool> SaveServerOrder18H127(int group, IReadOnlyList<ClientSkillOrder15C.Entry?>? entries) => Task.FromResult(false);
-    }
 }

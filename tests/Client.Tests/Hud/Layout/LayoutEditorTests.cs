@@ -22,7 +22,7 @@ namespace GameClient.Tests.Hud.Layout;
 public sealed class LayoutEditorTests : CombatSessionTest
 {
     private readonly GameLoop loop = new() { ScreenWidth = 1280, ScreenHeight = 720 };
-    private readonly Func<Preferences> prefs = ClientTouchLayout15A.Prefs;
+    private readonly Func<Preferences> prefs = ClientStoredLayout15A.Prefs;
     private readonly string folder = Directory.CreateTempSubdirectory("layout-editor").FullName;
     private readonly Preferences store;
 
@@ -32,13 +32,13 @@ public sealed class LayoutEditorTests : CombatSessionTest
         ClientTouchHud14.FeatureBuilders = null;
         ClientTouchHud14.MapBuilders = null;
         store = Preferences.Open(Path.Combine(folder, "prefs.json"));
-        ClientTouchLayout15A.Prefs = () => store;
+        ClientStoredLayout15A.Prefs = () => store;
         loop.CreateObject("Event system").AddComponent<EventSystem>();
     }
 
     protected override void OnDispose()
     {
-        ClientTouchLayout15A.Prefs = prefs;
+        ClientStoredLayout15A.Prefs = prefs;
         ClientTouchHud14.ResetStatic();
         Directory.Delete(folder, recursive: true);
     }

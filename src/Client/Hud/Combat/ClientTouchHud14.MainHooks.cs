@@ -1,0 +1,98 @@
+using GameClient.Engine.Scenes;
+using GameClient.Engine.Ui;
+using GameClient.Items;
+
+namespace GameClient.Hud.Frame;
+
+/// <summary>
+/// The later panels the action bar reaches into, each under the name its panel fills: item use
+/// from the bar, potions, companions, acts, the character and crafting windows, and the panels
+/// whose being open blocks the bar. Until a panel exists its hook does nothing, its predicate
+/// reads false and its rect is null, so the bar, its layout and its picker work without it.
+/// </summary>
+public sealed partial class ClientTouchHud14
+{
+    // Rects and roots the later panels register when they are built.
+    internal RectTransform? autoButtonRoot18H128 = null;
+    internal readonly RectTransform?[] potionRoots16K = new RectTransform?[2];
+    internal readonly RectTransform?[] quickRoots16H = new RectTransform?[2];
+    internal RectTransform? actRoot16N = null;
+    internal RectTransform? teleportRoot18H49 = null;
+    internal TextGraphic? chatFeed16X = null;
+    internal RectTransform? chatShortcut16X = null;
+    internal TextGraphic? fpsReadout15P = null;
+    internal RectTransform? topMenu15I = null;
+    internal GameObject? itemChoices18H19 = null;
+    internal GameObject? itemDialog16B = null;
+    internal RectTransform? shortcutLayer18H48 = null;
+    internal RectTransform? quantityPanel16W = null;
+    internal GameObject? autoOverlay18H128 = null;
+    internal GameObject? deadPanel18H127 = null;
+
+    /// <summary>The item an action-bar use is working on, or null while none is in progress.</summary>
+    internal ClientItem16A? mainUseItem136Z38 = null;
+
+    /// <summary>Whether the own class spends mana, which gives the utility row its mana potion button; not until the potion buttons exist.</summary>
+    public bool Mana16K => false;
+
+    /// <summary>Whether an item request of the bag keeps the HUD busy; never until item requests exist.</summary>
+    public bool Busy16B => false;
+
+    /// <summary>Whether the character window is open; never until it exists.</summary>
+    public bool CharacterOpen16M => false;
+
+    /// <summary>Whether the companion picker is open; never until it exists.</summary>
+    public bool CompanionPickerOpen16H => false;
+
+    /// <summary>Whether the talents window is open; never until it exists.</summary>
+    public bool TalentsOpen16L => false;
+
+    /// <summary>Whether the item shortcut tray holds the keys; never until it exists.</summary>
+    public bool ShortcutBlocked18H48 => false;
+
+    /// <summary>Whether an item may be used while standing still; every item may until the item use flow exists.</summary>
+    public bool StationaryItemReady136Z39(ClientItem16A item) => true;
+
+    /// <summary>The bar's item use watch; none until the item use flow exists.</summary>
+    private void TickMainItem136Z38()
+    {
+    }
+
+    /// <summary>Starts the bar's use of a bag item; until the item use flow exists the controller refuses item uses, so nothing starts.</summary>
+    private void UseMainItem136Z38(ClientItem16A item)
+    {
+    }
+
+    /// <summary>Ends an action-bar item use, with its request watch when asked.</summary>
+    private void CloseMainItem136Z38(bool watch) => mainUseItem136Z38 = null;
+
+    /// <summary>Drinks a potion from the bar; the potion buttons do it once they exist.</summary>
+    private void UsePotion16K(int category, bool automatic, ClientItem16A item)
+    {
+    }
+
+    /// <summary>Summons a mount or pet from the bar; the companion shortcuts do it once they exist.</summary>
+    private void StartCompanion16H(ClientItem16A item, bool quick)
+    {
+    }
+
+    /// <summary>Runs an act (or an item's act); the acts page does it once it exists.</summary>
+    private void RunAct16N(int id, ClientItem16A? item)
+    {
+    }
+
+    /// <summary>Opens a native service panel by its word; the service openers do it once they exist.</summary>
+    private void OpenNative16W(string word)
+    {
+    }
+
+    /// <summary>Opens a character window page; the character window does it once it exists.</summary>
+    private void OpenCharacter16M(int page)
+    {
+    }
+
+    /// <summary>Opens an act's details; the act details panel does it once it exists.</summary>
+    private void OpenCraft16N(int act)
+    {
+    }
+}
