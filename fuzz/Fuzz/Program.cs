@@ -67,6 +67,12 @@ public static class Program
         ["codex"] = static () => GameClient.Items.Character.CharacterReadersFuzz.Codex,
         ["crafting"] = static () => GameClient.Items.Crafting.CraftingTablesFuzz.Run,
         ["loot"] = static () => GameClient.Items.Loot.LootReadersFuzz.Run,
+        ["serverui"] = static () => GameClient.Services.ServicesFuzz.ServerUi,
+        ["npctext"] = static () =>
+        {
+            GameClient.Services.ServicesFuzz.InstallCatalog();
+            return GameClient.Services.ServicesFuzz.NpcText;
+        },
     };
 
     public static void Main(string[] args)

@@ -38,6 +38,8 @@ internal static class AppStartup
         new("NPC cursor resources reset", StartupMoment.SubsystemRegistration, GameClient.WorldMirror.Rules.ClientCursorResources18F1.Reset),
         new("NPC rules reset", StartupMoment.SubsystemRegistration, GameClient.WorldMirror.Rules.ClientNpcRules16Z8.Reset),
         new("NPC rules", StartupMoment.BeforeFirstScene, GameClient.WorldMirror.Rules.ClientNpcRules16Z8.Warm),
+        new("NPC catalog reset", StartupMoment.SubsystemRegistration, GameClient.Services.ClientNpcCatalog16T.Reset),
+        new("NPC catalog", StartupMoment.BeforeFirstScene, GameClient.Services.ClientNpcCatalog16T.Warm),
         new("PK areas reset", StartupMoment.SubsystemRegistration, GameClient.Combat.Rules.ClientPkAreas18H27.Reset),
         new("War zones reset", StartupMoment.SubsystemRegistration, GameClient.Combat.Rules.ClientWarZones18H36.Reset),
         new("Manual movement reset", StartupMoment.SubsystemRegistration, ClientCombatMovement15C.Reset),

@@ -26,10 +26,11 @@ public static class PlayServersCommand
     public const string EndpointFileName = "play-endpoint.json";
 
     public const string Usage = """
-        serve --release DIR --data DIR [--port N] [--protocol-settings FILE] [--login-config FILE] [--seed-characters FILE] [--throttle BYTES:MS]
+        serve --release DIR --data DIR [--port N] [--game-port N] [--protocol-settings FILE] [--login-config FILE] [--seed-characters FILE] [--throttle BYTES:MS]
               [--basic-attacks FILE] [--skill-catalog FILE] [--drop-after SECONDS] [--crowd N]
           serves the release in DIR (its mirrors/ folder) on https://127.0.0.1:N/ (default 8443), and the
-          login and game servers on free loopback ports; --throttle sends bundle files BYTES at a time with
+          login and game servers on free loopback ports (the game server on N of --game-port when given, so
+          the client's per-character settings, keyed by the game server's address, last from run to run); --throttle sends bundle files BYTES at a time with
           MS milliseconds between, so a download can be watched; --seed-characters creates the characters of
           FILE when the game server's data folder has none yet; --basic-attacks reads the skill cooldowns the
           game server announces from a basic attack table of the content (content/ClientCombat13/basic_attacks.json);
@@ -42,7 +43,7 @@ public static class PlayServersCommand
     {
         string? release = null, data = null, settingsPath = null, loginPath = null, seedPath = null, throttle = null, basicAttacks = null, skillCatalog = null;
         int? dropAfter = null;
-        int port = 8443, crowd = 0;
+        int port = 8443, crowd = 0, gamePort = 0;
         try
         {
             for (int i = 0; i < args.Length; i++)
@@ -54,6 +55,7 @@ public static class PlayServersCommand
                     case "--release": release = Value(); break;
                     case "--data": data = Value(); break;
                     case "--port": port = int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture); break;
+                    case "--game-port": gamePort = int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture); break;
                     case "--protocol-settings": settingsPath = Value(); break;
                     case "--login-config": loginPath = Value(); break;
                     case "--seed-characters": seedPath = Value(); break;
@@ -78,7 +80,7 @@ public static class PlayServersCommand
                 throw new ArgumentException("Give --release and --data.");
             }
 
-            return RunAsync(release, data, port, settingsPath, loginPath, seedPath, throttle, basicAttacks, skillCatalog, dropAfter, crowd).GetAwaiter().GetResult();
+            return RunAsync(release, data, port, gamePort, settingsPath, loginPath, seedPath, throttle, basicAttacks, skillCatalog, dropAfter, crowd).GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is ArgumentException or FormatException or OverflowException or IOException or InvalidDataException or JsonException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
         {
@@ -88,7 +90,7 @@ public static class PlayServersCommand
         }
     }
 
-    private static async Task<int> RunAsync(string release, string data, int port, string? settingsPath, string? loginPath, string? seedPath, string? throttle,
+    private static async Task<int> RunAsync(string release, string data, int port, int gamePort, string? settingsPath, string? loginPath, string? seedPath, string? throttle,
         string? basicAttacks, string? skillCatalog, int? dropAfter, int crowd)
     {
         Directory.CreateDirectory(data);
@@ -124,7 +126,7 @@ public static class PlayServersCommand
             {
                 ForbiddenNames = rules.ForbiddenNames,
                 CharacterLimits = rules.Limits(),
-                SendInventoryAfterEntry = true, SendSceneAfterEntry = true, Reputation = GameServerSession.SampleReputation,
+                SendInventoryAfterEntry = true, SendSceneAfterEntry = true, SendBattlePowerAfterEntry = true, Reputation = GameServerSession.SampleReputation,
 
                 // Inside the sample main map, south of the houses: world (-160, 600).
                 SpawnX = PlaySpawnX, SpawnY = PlaySpawnY, SendEntryInventory = true, InventorySeed = ServerInventory.Entry,
@@ -136,6 +138,7 @@ public static class PlayServersCommand
                 Places = GameServerSession.SamplePlaces(PlaySpawnX, PlaySpawnY),
                 DropFirstWorldSessionAfter = dropAfter is { } seconds ? TimeSpan.FromSeconds(seconds) : null,
                 Crowd = crowd,
+                Port = gamePort,
             });
         if (seedPath is not null)
         {

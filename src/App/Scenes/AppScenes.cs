@@ -51,6 +51,7 @@ internal static class AppScenes
         scenes.Register(ArrangeSceneView.SceneName, ArrangeSceneView.Build);
         scenes.Register(TooltipSceneView.SceneName, TooltipSceneView.Build);
         scenes.Register(LootRulesSceneView.SceneName, LootRulesSceneView.Build);
+        scenes.Register(NpcTextSceneView.SceneName, NpcTextSceneView.Build);
         scenes.Register(CharacterDataSceneView.SceneName, CharacterDataSceneView.Build);
         scenes.Register(FrontEndScenesView.WorldListScene, FrontEndScenesView.BuildWorldList);
         scenes.Register(FrontEndScenesView.CharactersScene, FrontEndScenesView.BuildCharacters);

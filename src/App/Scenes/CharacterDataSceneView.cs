@@ -9,6 +9,7 @@ using GameClient.Items;
 using GameClient.Items.Character;
 using GameClient.Items.Neighbours;
 using GameClient.Net.Neighbours;
+using GameClient.Services;
 
 using static GameClient.App.CanvasPlacement;
 

@@ -39,7 +39,7 @@ public sealed partial class ClientCombatInput13
         PumpSelection13A();
         if (!disposed)
         {
-            ClientServerUi16I.Tick(session?.Mirror, selected, epoch);
+            GameClient.Services.ClientServerUi16I.Tick((session as ConnectionLink)?.Connection, selected, epoch);
         }
     }
 

@@ -352,7 +352,7 @@ public sealed partial class ClientGameConnection
 
         ClientItemCatalog16A? catalog = request is null ? null : LoadItemCatalog();
         if (request is { Action: ClientItemAction16B.Use, Item: { } used } && catalog?.Find(used.TableId) is { } row
-            && ClientScriptedItems16I.ItemType(row.Type))
+            && GameClient.Services.ClientServerUi16I.ItemType(row.Type))
         {
             return await SendScriptedItem16I(request, wanted, timeoutMs);
         }
@@ -508,12 +508,8 @@ public sealed partial class ClientGameConnection
             }
 
             ClientNetworkSequence18H128.Validate(outgoingSequence);
-            if (Neighbours.ClientServerUi16I.ItemUrl(copy, catalog) is not { } url)
-            {
-                return false;
-            }
-
-            frame = Neighbours.ClientServerUi16I.Encode(url, (int)(postCount + 1), commandCount, outgoingSequence, gameSessionKey);
+            string url = GameClient.Services.ClientServerUi16I.ItemUrl(copy, catalog);
+            frame = GameClient.Services.ClientServerUi16I.Encode(url, (int)(postCount + 1), commandCount, outgoingSequence, gameSessionKey);
             await WriteOnlyAsync(frame, timeoutMs);
             if (connection != connectCount)
             {

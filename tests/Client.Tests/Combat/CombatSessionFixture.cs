@@ -31,6 +31,7 @@ public abstract class CombatSessionTest : IDisposable
         ClientCombatProtocol13.FeatureEventTables = null;
         ClientCombatSession06.DomainReset();
         ClientBasicAttackCatalog13.Reset();
+        GameClient.Services.ClientNpcCatalog16T.Reset();
         ResetSkills();
     }
 
@@ -42,6 +43,7 @@ public abstract class CombatSessionTest : IDisposable
         ClientCombatSession06.Clock = null!;
         ClientCombatSession06.DomainReset();
         ClientBasicAttackCatalog13.Reset();
+        GameClient.Services.ClientNpcCatalog16T.Reset();
         ResetSkills();
         GC.SuppressFinalize(this);
     }

@@ -3,6 +3,7 @@ using GameClient.Combat.Skills;
 using GameClient.Items;
 using GameClient.Net;
 using GameClient.Net.Neighbours;
+using GameClient.Services;
 using GameClient.Tests.Combat;
 
 namespace GameClient.Tests.Net;

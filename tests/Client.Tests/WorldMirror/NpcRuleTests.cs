@@ -63,12 +63,22 @@ public sealed class NpcRuleTests : CombatSessionTest
     }
 
     [Theory]
-    [InlineData("Quartermaster", "Quartermaster")]
-    [InlineData("$L:npc_40", "")]
-    [InlineData("   ", "")]
-    [InlineData(null, "")]
-    public void Overhead_names_fall_back_to_the_catalog_and_then_to_nothing(string? name, string shown) =>
-        Assert.Equal(shown, ClientNpcOverhead16Z7.Name(Npc(40, name: name)));
+    [InlineData("Quartermaster", 40, "Quartermaster")]
+    [InlineData("$L:npc_40$", 40, "Quartermaster Ilse")]
+    [InlineData("$L:npc_40", 40, "Supply Officer")]
+    [InlineData("   ", 40, "Supply Officer")]
+    [InlineData(null, 7100, "Tideward Banner")]
+    [InlineData(null, 41, "")]
+    public void Overhead_names_fall_back_to_the_catalog_and_then_to_nothing(string? name, uint table, string shown)
+    {
+        const string Catalog = """
+            { "quests": [], "shops": [], "items": [], "attributes": [], "language": [ { "key": "npc_40", "value": "Quartermaster Ilse" } ],
+              "npcNames": [ { "id": 40, "name": "Supply Officer" }, { "id": 7100, "name": "Tideward Banner" } ] }
+            """;
+        Assert.Equal(name is "Quartermaster" ? name : "", ClientNpcOverhead16Z7.Name(Npc(table, name: name)));
+        GameClient.Combat.ClientCombatContent.TextSource = key => key == GameClient.Services.ClientNpcCatalog16T.Asset ? Catalog : null;
+        Assert.Equal(shown, ClientNpcOverhead16Z7.Name(Npc(table, name: name)));
+    }
 
     [Fact]
     public void Command_flags_are_enemies_on_side_2_of_their_area_unless_they_are_the_viewers_guilds()

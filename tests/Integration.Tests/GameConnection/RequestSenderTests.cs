@@ -325,7 +325,7 @@ public sealed partial class RequestSenderTests
         now += 0.15;
         Assert.True(await c.SendItemAction16B(use, Yes));
         await EventuallyAsync(() => w.Received().Length == 2, "two posts");
-        Assert.All(w.Received(), f => Assert.Equal(GameClient.Net.Neighbours.ClientServerUi16I.PostMessage, f.MessageId));
+        Assert.All(w.Received(), f => Assert.Equal(GameClient.Services.ClientServerUi16I.PostMessage, f.MessageId));
         string url = System.Text.Encoding.ASCII.GetString(w.Received()[0].Payload.AsSpan(4, BinaryPrimitives.ReadUInt16LittleEndian(w.Received()[0].Payload.AsSpan(2)) - 1));
         Assert.Equal("NpcDialog:uiitemegg" + egg.ObjectId, url);
         Assert.Equal(2u, c.PostCount);

@@ -38,10 +38,31 @@ public sealed class GameServerCommandTests
         Assert.EndsWith(".", e.Message);
     }
 
-    [Fact]
-    public void Character_limit_beyond_what_a_list_can_carry_is_refused()
+    [Theory]
+    [InlineData(21, 0)]
+    [InlineData(8, -1)]
+    [InlineData(8, 65536)]
+    public void A_character_limit_beyond_what_a_list_can_carry_or_a_port_outside_the_range_is_refused(int characters, int port)
     {
         Assert.Throws<ArgumentException>(() => new LoopbackGameServer(Path.GetTempPath(), new RedirectTickets(),
-            GameServerHarness.Settings, new GameServerOptions { MaxCharactersPerAccount = 21 }));
+            GameServerHarness.Settings, new GameServerOptions { MaxCharactersPerAccount = characters, Port = port }));
+    }
+
+    [Fact]
+    public async Task A_given_port_is_the_one_listened_on_so_a_restarted_server_keeps_its_address()
+    {
+        int port;
+        using (var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0))
+        {
+            probe.Start();
+            port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        }
+
+        for (int run = 0; run < 2; run++)
+        {
+            await using var server = new LoopbackGameServer(Path.GetTempPath(), new RedirectTickets(), GameServerHarness.Settings, new GameServerOptions { Port = port });
+            server.Start();
+            Assert.Equal(port, server.Port);
+        }
     }
 }

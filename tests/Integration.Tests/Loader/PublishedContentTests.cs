@@ -139,6 +139,23 @@ public sealed class PublishedContentTests : IDisposable
             GameClient.Items.Stats.ClientItemStats16E.ClearCache();
         }
 
+        // So does the NPC catalog: every sample item has a price, and the Quartermaster's quests and shop are there.
+        GameClient.Services.ClientNpcCatalog16T.Reset();
+        try
+        {
+            GameClient.Services.ClientNpcCatalog16T.Load();
+            ClientItemCatalog16A.ClearCache();
+            Assert.All(ClientItemCatalog16A.Load().Rows.Keys, id => Assert.NotNull(GameClient.Services.ClientNpcCatalog16T.Item(id)));
+            Assert.Equal(2, GameClient.Services.ClientNpcCatalog16T.Task(1001)!.ChoiceCount);
+            Assert.NotEmpty(GameClient.Services.ClientNpcCatalog16T.Store(40)!.Entries);
+            Assert.Equal("Tideward Banner", GameClient.Services.ClientNpcCatalog16T.NpcName(7100));
+        }
+        finally
+        {
+            GameClient.Services.ClientNpcCatalog16T.Reset();
+            ClientItemCatalog16A.ClearCache();
+        }
+
         // So do the combine table and the evaluation rates.
         GameClient.Items.Crafting.ClientCombine18H10.ClearCache();
         GameClient.Items.Crafting.ClientEquipmentEvaluation18H61.ClearCache();

@@ -38,4 +38,29 @@ public sealed class WorldNamesTests : IDisposable
         Assert.False(controller.OverheadPoint16Y(20001, out _), "a player shown by the capsule has no overhead point");
         Assert.Contains(hud.Overheads16X, o => o.Name == "Quartermaster Ilse" || o.Name == "Quartermaster");
     }
+
+    [Fact]
+    public void The_command_flag_without_a_grid_name_shows_its_catalog_name()
+    {
+        string catalog = File.ReadAllText(Path.Combine(Loader.InstalledRelease.ContentRoot(), "ClientNpc16T", "catalog.json"));
+        Func<string, string?> before = GameClient.Services.ClientNpcCatalog16T.TextSource;
+        GameClient.Services.ClientNpcCatalog16T.TextSource = key => key == GameClient.Services.ClientNpcCatalog16T.Asset ? catalog : null;
+        GameClient.Services.ClientNpcCatalog16T.Reset();
+        try
+        {
+            using FrontEndHarness h = WorldViewSetup.Entered(out ClientGameWorldPreview view);
+            h.Screen.TickUntil(() => view.RemoteView!.Actors.ContainsKey(30300) && ClientTouchHud14.Active is not null, "the command flag and the HUD");
+            ClientTouchHud14 hud = ClientTouchHud14.Active!;
+            h.Screen.TickUntil(() =>
+            {
+                CanvasSystem.For(h.Screen.Loop).Rebuild();
+                return hud.Overheads16X.Any(o => o.Name == "Tideward Banner");
+            }, "the flag's plate");
+        }
+        finally
+        {
+            GameClient.Services.ClientNpcCatalog16T.TextSource = before;
+            GameClient.Services.ClientNpcCatalog16T.Reset();
+        }
+    }
 }

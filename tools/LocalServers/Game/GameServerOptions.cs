@@ -18,6 +18,12 @@ public sealed record GameServerOptions
     /// <summary>Creation beyond this many characters of one account is refused with code 2.</summary>
     public int MaxCharactersPerAccount { get; init; } = 8;
 
+    /// <summary>
+    /// The loopback port to listen on; 0 takes a free one. A fixed port keeps the client's
+    /// per-character keys, which the game server's address is part of, the same from run to run.
+    /// </summary>
+    public int Port { get; init; }
+
     /// <summary>Accounts held at a limit of their own (below <see cref="MaxCharactersPerAccount"/>), by account id.</summary>
     public IReadOnlyDictionary<ulong, int> CharacterLimits { get; init; } = new Dictionary<ulong, int>();
 
@@ -46,6 +52,9 @@ public sealed record GameServerOptions
     /// factions); null sends none.
     /// </summary>
     public IReadOnlyList<(ushort Faction, uint Points)>? Reputation { get; init; }
+
+    /// <summary>After entry, push the battle-power form with the character's stored power (the play set-up does).</summary>
+    public bool SendBattlePowerAfterEntry { get; init; }
 
     /// <summary>The points and crystals a points query is answered with.</summary>
     public (uint Points, uint Crystals) Points { get; init; } = (1250, 40);

@@ -116,6 +116,7 @@ public sealed partial class GameServerSession
             1032 when app[2] == LootSystem => await LootRequestAsync(app).ConfigureAwait(false),
             1032 when app[2] == PointSystem && IsEvent(EventId(app, 3), EnterGameEventTable.PointQuery, PointQueryEvent) => await PointQueryAsync(app).ConfigureAwait(false),
             GameMessages.SaveShortcuts => await SaveShortcutsAsync(app).ConfigureAwait(false),
+            UiPostReader.UiPost => await UiPostAsync(app).ConfigureAwait(false),
             _ => true,
         };
     }

@@ -227,6 +227,11 @@ public sealed partial class GameServerSession
             return false;
         }
 
+        if (o.SendBattlePowerAfterEntry && !await SendBattlePowerAsync(character).ConfigureAwait(false))
+        {
+            return false;
+        }
+
         return !o.SendSceneAfterEntry || await SendSceneAsync(character, objectId).ConfigureAwait(false);
     }
 

@@ -11,7 +11,7 @@ namespace GameClient.LocalServers.Game;
 /// </summary>
 public sealed class LoopbackGameServer : IAsyncDisposable
 {
-    private readonly TcpListener listener = new(IPAddress.Loopback, 0);
+    private readonly TcpListener listener;
     private readonly CancellationTokenSource stop = new();
     private readonly object gate = new();
     private readonly List<GameServerSession> sessions = new();
@@ -30,6 +30,12 @@ public sealed class LoopbackGameServer : IAsyncDisposable
             throw new ArgumentException("An account holds 1 to 20 characters.", nameof(options));
         }
 
+        if (Options.Port is < 0 or > IPEndPoint.MaxPort)
+        {
+            throw new ArgumentException("A game server port is 0 (any free one) to 65535.", nameof(options));
+        }
+
+        listener = new TcpListener(IPAddress.Loopback, Options.Port);
         Characters = new CharacterStore(dataFolder);
     }
 

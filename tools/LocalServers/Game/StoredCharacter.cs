@@ -29,6 +29,12 @@ public sealed record StoredCharacter
     /// <summary>The character has entered the world once; until then it is newly born.</summary>
     public bool Entered { get; init; }
 
+    /// <summary>What a new character's battle power is stored as.</summary>
+    public const int StartingPower = 1_250;
+
+    /// <summary>The battle power the server pushes after entry.</summary>
+    public int BattlePower { get; init; } = StartingPower;
+
     /// <summary>The shortcut rows (16 bytes each) as the client last saved them; null until the first entry.</summary>
     public byte[]? Shortcuts { get; init; }
 

@@ -7,6 +7,7 @@ using GameClient.Input.Neighbours;
 using GameClient.Items;
 using GameClient.Items.Character;
 using GameClient.Items.Loot;
+using GameClient.Services;
 using GameClient.WorldMirror;
 
 namespace GameClient.Hud.Frame;

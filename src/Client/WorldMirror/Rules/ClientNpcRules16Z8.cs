@@ -5,6 +5,7 @@ using GameClient.Content.Boot;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 using GameClient.Items;
+using GameClient.Services;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.Net.Neighbours;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
@@ -164,8 +165,15 @@ public static class ClientNpcHealth136Z31
 /// <summary>What an NPC's overhead plate shows: its name, its bar and where it floats.</summary>
 public static class ClientNpcOverhead16Z7
 {
+    private static int catalogFailures;
+
     private static bool Usable(string? name) => !string.IsNullOrWhiteSpace(name) && !name.Contains("$L:", StringComparison.Ordinal);
 
+    /// <summary>
+    /// The grid's name when it is usable, else that name in the dialogue language, else the catalog's
+    /// name of the NPC's table id; empty when none is known. A catalog that cannot load is logged once
+    /// and then leaves names as the grid sends them, since plates ask every frame.
+    /// </summary>
     public static string Name(Player? p)
     {
         if (p is null)
@@ -178,13 +186,25 @@ public static class ClientNpcOverhead16Z7
             return p.Name!;
         }
 
-        if (ClientNpcNames16T.Localize(p.Name) is { } local && Usable(local))
+        try
         {
-            return local;
-        }
+            if (p.Name is not null && ClientNpcCatalog16T.Localize(p.Name) is { } local && Usable(local))
+            {
+                return local;
+            }
 
-        uint table = ClientSocialActorMeta16R.Get(p).NpcTable16X;
-        return table > 0 && ClientNpcNames16T.TryNpcName16Z7(table, out string? name) ? name ?? "" : "";
+            uint table = ClientSocialActorMeta16R.Get(p).NpcTable16X;
+            return table is > 0 and <= int.MaxValue && ClientNpcCatalog16T.TryNpcName16Z7((int)table, out string? name) ? name ?? "" : "";
+        }
+        catch (InvalidOperationException e)
+        {
+            if (Interlocked.Increment(ref catalogFailures) == 1)
+            {
+                Log.Warning("NPC names", e.Message);
+            }
+
+            return "";
+        }
     }
 
     /// <summary>-1 for no bar; else the shown health of the feedback queue, 0 when dead.</summary>

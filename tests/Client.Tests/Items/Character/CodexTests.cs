@@ -45,8 +45,8 @@ public sealed class CodexTests
     {
         Assert.False(ClientCodex16M.TryRead(null, out _));
         Assert.False(ClientCodex16M.TryRead(Table("<html>no table</html>"), out _));
-        Assert.False(ClientCodex16M.TryRead(new GameClient.Net.Neighbours.ClientServerUi16I.Message { Channel = "ui" }, out _));
-        Assert.False(ClientCodex16M.TryRead(new GameClient.Net.Neighbours.ClientServerUi16I.Message { Xml = true, Channel = "ui", Data = Data(), Root = E("PushUI") }, out _));
+        Assert.False(ClientCodex16M.TryRead(new GameClient.Services.ClientServerUi16I.Message { Channel = "ui" }, out _));
+        Assert.False(ClientCodex16M.TryRead(new GameClient.Services.ClientServerUi16I.Message { Xml = true, Channel = "ui", Data = Data(), Root = E("PushUI") }, out _));
     }
 
     public static TheoryData<string, string> Broken() => new()

@@ -1,6 +1,6 @@
 using GameClient.Items.Character;
 using static GameClient.Tests.Items.Character.UiTree;
-using Node = GameClient.Net.Neighbours.ClientServerUi16I.Node;
+using Node = GameClient.Services.ClientServerUi16I.Node;
 
 namespace GameClient.Tests.Items.Character;
 
@@ -12,7 +12,7 @@ public sealed class EggRewardTests
     private static string Line(string receipt = "17-3", string source = "40", string kind = "1", string item = "3001", string count = "2") =>
         string.Join('|', Marker, receipt, source, kind, item, count);
 
-    private static GameClient.Net.Neighbours.ClientServerUi16I.Message Push(params Node[] onLoad) =>
+    private static GameClient.Services.ClientServerUi16I.Message Push(params Node[] onLoad) =>
         Ui(E("PushUI", null, E("Layer", "layWorld", E("Form", ClientEggReward16J.FormName, E("Scripts", null, onLoad)))));
 
     private static ClientEggReward16J Reward(int n) => new("r-" + n, 1, 2, 0, 1);

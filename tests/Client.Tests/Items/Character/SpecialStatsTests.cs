@@ -8,7 +8,7 @@ public sealed class SpecialStatsTests
 {
     private const string Script = "LethalPoints = 120\nLethalChance = 12.5\n  TenacityPoints=80;\nTenacityChance = 7.25 ;\n";
 
-    private static GameClient.Net.Neighbours.ClientServerUi16I.Message Form(params string[] texts) =>
+    private static GameClient.Services.ClientServerUi16I.Message Form(params string[] texts) =>
         Ui(E("PushUI", null, E("Layer", "layWorld", E("Panel", null, E("Form", ClientSpecialStats16N.FormName, E("Scripts", null, E("OnLoad", null, [.. texts.Select(T)])))))));
 
     [Fact]
@@ -59,7 +59,7 @@ public sealed class SpecialStatsTests
         Assert.Null(none);
         Assert.False(ClientSpecialStats16N.Read(Ui(E("Form", ClientSpecialStats16N.FormName, E("OnLoad", null, T(Script))), channel: "chat"), out _));
         Assert.False(ClientSpecialStats16N.Read(Ui(E("Form", "frmOther", E("OnLoad", null, T(Script)))), out _));
-        Assert.False(ClientSpecialStats16N.Read(new GameClient.Net.Neighbours.ClientServerUi16I.Message { Channel = "ui", Data = Script }, out _));
+        Assert.False(ClientSpecialStats16N.Read(new GameClient.Services.ClientServerUi16I.Message { Channel = "ui", Data = Script }, out _));
     }
 
     [Fact]

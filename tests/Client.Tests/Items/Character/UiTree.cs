@@ -1,5 +1,5 @@
-using GameClient.Net.Neighbours;
-using Node = GameClient.Net.Neighbours.ClientServerUi16I.Node;
+using GameClient.Services;
+using Node = GameClient.Services.ClientServerUi16I.Node;
 
 namespace GameClient.Tests.Items.Character;
 

@@ -13,15 +13,6 @@ public sealed class ClientItemSelection136Z26
 {
 }
 
-/// <summary>Stands in for the NPC shop catalog.</summary>
-public static class ClientNpcCatalog16T
-{
-    /// <summary>One offer of a shop.</summary>
-    public sealed class Entry
-    {
-    }
-}
-
 /// <summary>Stands in for one item of a player's stall.</summary>
 public sealed class ClientStallItem16R
 {

@@ -1,0 +1,15 @@
+using System.Runtime.CompilerServices;
+using GameClient.Items.Character;
+
+namespace GameClient.Services;
+
+/// <summary>Installs the services into the hooks the lower subsystems leave for them, when the assembly loads.</summary>
+internal static class ClientServicesHooks
+{
+    // Installed when the assembly loads, so every window, demo and test that writes money through
+    // the items' hook writes it in coins.
+#pragma warning disable CA2255
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Install() => ClientCharacter16M.CurrencyFormat ??= ClientCurrency16U.Format;
+}

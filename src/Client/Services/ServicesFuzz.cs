@@ -1,0 +1,97 @@
+using System.Text;
+
+namespace GameClient.Services;
+
+/// <summary>
+/// The server UI reader and the dialogue markup parser as the fuzzer and the corpus replay drive
+/// them: each fails only with its format errors, and the readers of a read message never fail.
+/// </summary>
+internal static class ServicesFuzz
+{
+    /// <summary>The small catalog the markup's words and reward heading come from while fuzzing.</summary>
+    public const string Catalog = """
+        { "quests": [], "shops": [], "items": [], "attributes": [], "npcNames": [],
+          "language": [ { "key": "camp", "value": "Reed Camp" } ], "rewardHeading": "Choose one reward:" }
+        """;
+
+    /// <summary>Serves <see cref="Catalog"/> as the NPC catalog (the fuzz program, not the tests, which serve it themselves).</summary>
+    public static void InstallCatalog()
+    {
+        ClientNpcCatalog16T.TextSource = key => key == ClientNpcCatalog16T.Asset ? Catalog : null;
+        ClientNpcCatalog16T.Reset();
+    }
+
+    /// <summary>
+    /// The input as a frame payload: a u16 bit count (taken modulo 2,041), the selector bit area,
+    /// then the application bytes of a 1013 message.
+    /// </summary>
+    public static void ServerUi(byte[] input)
+    {
+        if (input.Length < 2)
+        {
+            return;
+        }
+
+        int count = (input[0] | (input[1] << 8)) % 2041;
+        int area = Math.Min(input.Length - 2, (count + 7) / 8);
+        count = Math.Min(count, area * 8);
+        int at = 2 + area;
+        int bit = 0;
+        try
+        {
+            ClientServerUi16I.Message m = ClientServerUi16I.Read(
+                () => at < input.Length ? input[at++] : throw new FormatException("UI data"),
+                n =>
+                {
+                    int value = 0;
+                    for (int i = 0; i < n; i++, bit++)
+                    {
+                        if (bit >= count)
+                        {
+                            throw new FormatException("UI bits");
+                        }
+
+                        value |= ((input[2 + (bit >> 3)] >> (bit & 7)) & 1) << i;
+                    }
+
+                    return value;
+                },
+                () =>
+                {
+                    if (at != input.Length || bit != count)
+                    {
+                        throw new FormatException("UI trailing data");
+                    }
+                });
+            _ = ClientServerUi16I.SelfPower(m, out _);
+            _ = ClientServerUi16I.TargetPower(m, out _);
+            _ = ClientServerUi16I.PowerRecoveryReply18H127W(m);
+            _ = ClientServerUi16I.HidesTargetPower(m);
+        }
+        catch (FormatException)
+        {
+        }
+    }
+
+    /// <summary>The input as dialogue markup, and its links posted when they are offered.</summary>
+    public static void NpcText(byte[] input)
+    {
+        string markup = Encoding.UTF8.GetString(input);
+        try
+        {
+            // A few links are enough: each check parses the whole markup again.
+            foreach (string link in ClientNpcText16T.Parse(markup).Select(l => l.Link).Where(l => l.Length > 0).Distinct().Take(4))
+            {
+                if (ClientNpcText16T.Offered(markup, link))
+                {
+                    _ = ClientServerUi16I.EncodeNpc16T(link, 1, 0, 1, new byte[32]);
+                }
+            }
+
+            _ = ClientNpcText16T.ChoiceCount(markup);
+        }
+        catch (FormatException)
+        {
+        }
+    }
+}

@@ -1,0 +1,88 @@
+using System.Globalization;
+using System.Reflection;
+using GameClient.LocalServers.Wire;
+
+namespace GameClient.LocalServers.Game;
+
+/// <summary>
+/// The server-driven UI: the client's UI posts (1034) and the UI messages (1013) that answer them.
+/// The Quartermaster's dialogue links are answered with her next page as a data message addressed
+/// to her object; an unknown URL is recorded and left unanswered, and a post that breaks the layout
+/// is refused like any bad frame. After entry the battle-power form is pushed with the
+/// character's stored power.
+/// </summary>
+public sealed partial class GameServerSession
+{
+    public const uint QuartermasterObject = 30040;
+    public const string FirstPage = "NpcDialog:uiqmmain";
+
+    /// <summary>The Quartermaster's pages by the link that asks for each.</summary>
+    public static IReadOnlyDictionary<string, string> QuartermasterPages { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        [FirstPage] = Page("main"),
+        ["NpcDialog:uiqmrolls"] = Page("rolls"),
+        ["NpcDialog:uiqmmarsh"] = Page("marsh"),
+    };
+
+    private int uiPosts;
+
+    private static string Page(string name)
+    {
+        using Stream stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("Quartermaster/" + name)
+            ?? throw new InvalidOperationException("The Quartermaster's page " + name + " is not built in.");
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    private async Task<bool> UiPostAsync(byte[] app)
+    {
+        int ordinal;
+        lock (gate)
+        {
+            ordinal = ++uiPosts;
+        }
+
+        // Every thirtieth post counts the quest commands of the connection; this server takes none yet.
+        const uint commands = 0;
+
+        if (!UiPostReader.TryRead(app, ordinal, out string url, out uint? count, out string? fault))
+        {
+            return await RefuseRequestAsync(fault!).ConfigureAwait(false);
+        }
+
+        if (count is { } c && c != commands)
+        {
+            return await RefuseRequestAsync("UI post " + ordinal + " counts " + c + " quest commands; the server has " + commands + ".").ConfigureAwait(false);
+        }
+
+        if (!QuartermasterPages.TryGetValue(url, out string? page))
+        {
+            Record(GameSessionEventKind.UiPostUnknown, url);
+            return true;
+        }
+
+        Record(GameSessionEventKind.UiPostAnswered, url);
+        await SendWorldFrameAsync(WorldFrame.From(UiMessageWriter.Data(QuartermasterObject, page, url))).ConfigureAwait(false);
+        return true;
+    }
+
+    /// <summary>The pushed battle-power form whose load script sets the character's power label.</summary>
+    public static WorldFrame BattlePowerFrame(int power)
+    {
+        string script = "local lbBattlePower = uiGetglobal(\"layWorld.frmSelfEx.lbBattlePower\");\nlbBattlePower:SetText(\""
+            + power.ToString("N0", CultureInfo.InvariantCulture) + "\");";
+        UiMessageWriter.Node tree = UiMessageWriter.Node.Element("PushUI", null,
+            UiMessageWriter.Node.Element("Layer", "layWorld",
+                UiMessageWriter.Node.Element("Form", "frmBattlePower",
+                    UiMessageWriter.Node.Element("Scripts", null,
+                        UiMessageWriter.Node.Element("OnLoad", null, UiMessageWriter.Node.Text(script))))));
+        return WorldFrame.From(UiMessageWriter.Tree(tree));
+    }
+
+    private async Task<bool> SendBattlePowerAsync(StoredCharacter character)
+    {
+        await SendWorldFrameAsync(BattlePowerFrame(character.BattlePower)).ConfigureAwait(false);
+        Record(GameSessionEventKind.BattlePowerSent, character.BattlePower.ToString(CultureInfo.InvariantCulture));
+        return true;
+    }
+}
