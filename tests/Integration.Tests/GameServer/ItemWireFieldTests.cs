@@ -1,10 +1,11 @@
 using GameClient.Items;
+using GameClient.Items.Crafting;
 using GameClient.LocalServers.Game;
 using GameClient.LocalServers.Wire;
 
 namespace GameClient.Integration.Tests.GameServer;
 
-/// <summary>The server's additional attributes, magicstones and signature removal read back through the client's item reader.</summary>
+/// <summary>The server's additional attributes, magicstones and signature removal read back through the client's item reader, and the play inventory's samples.</summary>
 public sealed class ItemWireFieldTests
 {
     private static ClientItem16A ReadBack(ServerItem item)
@@ -59,5 +60,32 @@ public sealed class ItemWireFieldTests
         reader.End();
         Assert.Equal((1001, 3, 0x23_13_52_00u, 0x3C_00_00_00u), (worn[0]!.TableId, worn[0]!.Upgrade, worn[0]!.ForgeGemWord, worn[0]!.EnchantWord));
         Assert.Equal((1205, 1207), (worn[5]!.TableId, worn[7]!.TableId));
+    }
+
+    [Fact]
+    public void Entry_inventory_carries_material_for_the_crafting_windows()
+    {
+        ServerInventory inventory = ServerInventory.Entry(7, 1_800_000_000);
+        ClientItemReader16A reader = ClientItemReader16A.Memory(inventory.ContainerBlob(), now: () => 0);
+        var bag = new ClientInventory16A { Ready = true, Bags = reader.Bags() };
+        string content = GameClient.Integration.Tests.Loader.InstalledRelease.ContentRoot();
+        ClientCombine18H10.Table table = ClientCombine18H10.Parse(File.ReadAllText(Path.Combine(content, "ClientItems16A", "Combine18H10.json")));
+        ClientItemCatalog16A catalog = ClientItemCatalog16A.Parse(File.ReadAllText(Path.Combine(content, "ClientItems16A", "catalog.json")));
+
+        // The +4 weapon takes the weapon combine gem from the bag and the gold stone halves its fee.
+        ClientItem16A weapon = bag.At(0, 3, 1)!.Copy();
+        ClientItem16A gem = ClientAutoMaterials136Z36.Combine(bag, weapon, null, table, catalog)!;
+        ClientItem16A?[] slots = [weapon, gem, bag.At(1, 2, 2)!.Copy()];
+        Assert.Equal((1001, 4, ServerInventory.CombineGemTableIds[0], ClientCombine18H10.GoldStone), (weapon.TableId, weapon.Upgrade, gem.TableId, slots[2]!.TableId));
+        Assert.Null(ClientCombine18H10.Issue136Z36(slots, bag, new Dictionary<int, int> { [ClientCombine18H10.MoneyKey] = 1_000_000 }, table, catalog, 1_800_000_000));
+        Assert.True(ClientCombine18H10.TryQuote(slots, table, catalog, out ClientCombine18H10.Quote quote));
+        Assert.Equal(new ClientCombine18H10.Quote(70, 0, 2000), quote);
+
+        // The armguard has one gem inlaid and two slots that take the second family.
+        ClientItem16A armguard = bag.At(0, 3, 2)!;
+        Assert.Equal(new[] { 20512, 0, 0 }, Enumerable.Range(1, 3).Select(s => ClientCraftView16P.GemSlot(armguard, null, s)).ToArray());
+        Assert.True(ClientCraftRules16O.InlayAllowed(armguard, new ClientItem16A { TableId = 20411, ObjectId = 1 }, 2));
+        Assert.Equal(ClientCombine18H10.BlueStone, bag.At(1, 3, 0)!.TableId);
+        Assert.Equal(ServerInventory.CombineGemTableIds[1], bag.At(1, 2, 0)!.TableId);
     }
 }

@@ -170,7 +170,11 @@ public sealed class PublishedContentTests : IDisposable
             GameClient.Items.Crafting.ClientEquipmentEvaluation18H61.ClearCache();
         }
 
-        // So does the basic attack catalog.
+        // The evaluation window's skin is a texture of its layout size.
+        Texture2D skin = Assert.IsType<Texture2D>(ClientContentResources18H136.Load<Texture2D>(GameClient.UiKit.ClientEvaluationSkin18H63.TextureKey));
+        Assert.Equal((1536, 1024), (skin.Width, skin.Height));
+
+        // The basic attack catalog reads through the loader too.
         ClientBasicAttackCatalog13.Reset();
         try
         {

@@ -103,7 +103,7 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
         // slots opened.
         next += 3;
         first[13] = Item(1001, color: 2) with { Upgrade = 4 };
-        first[14] = Item(1204, color: 2) with { ForgeGemWord = 0x30_41_20_50 };
+        first[14] = Item(1204, color: 2) with { ForgeGemWord = 0x30_52_20_40 };
         second[4] = Item(CombineGemTableIds[0], 3);
         second[8] = Item(CombineGemTableIds[1], 3);
         second[10] = Item(6000);

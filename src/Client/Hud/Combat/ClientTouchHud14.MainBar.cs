@@ -31,6 +31,7 @@ public sealed partial class ClientTouchHud14
     private Record?[]? mainRecords136Z38;
     private ClientInventory16A? mainInventory136Z38;
     private ClientItemCatalog16A? itemCatalog16A;
+    private double itemCatalogRetry136Z38 = double.NegativeInfinity;
     private int mainPage136Z38;
     private int mainRevision136Z38 = -2;
     private int mainInventoryRevision136Z38 = -2;
@@ -62,6 +63,21 @@ public sealed partial class ClientTouchHud14
         }
     };
 
+    /// <summary>
+    /// The item catalog, loaded when missing; a missing one is asked for again at most once a
+    /// second, since a failed load costs an exception.
+    /// </summary>
+    private ClientItemCatalog16A? ItemCatalog136Z38()
+    {
+        if (itemCatalog16A is null && Clock.UnscaledTime >= itemCatalogRetry136Z38)
+        {
+            itemCatalogRetry136Z38 = Clock.UnscaledTime + 1;
+            itemCatalog16A = ItemCatalog16A();
+        }
+
+        return itemCatalog16A;
+    }
+
     /// <summary>The source's main-bar rows, or null when it offers none.</summary>
     public IClientMainShortcuts136Z38? MainSource136Z38 => source as IClientMainShortcuts136Z38;
 
@@ -86,8 +102,8 @@ public sealed partial class ClientTouchHud14
     /// <summary>Reads rows, inventory and the bar's skills from the source; unchanged revisions are skipped unless forced.</summary>
     public void ReadMain136Z38(bool force)
     {
-        // Without the catalog a stackable item slot follows only its own instance; the next read tries again.
-        itemCatalog16A ??= ItemCatalog16A();
+        // Without the catalog a stackable item slot follows only its own instance; a later read tries again.
+        ItemCatalog136Z38();
 
         if (source is IClientEquipmentSource16A equipment)
         {
@@ -223,6 +239,20 @@ public sealed partial class ClientTouchHud14
         mainVersion136Z38++;
         mainPaint136Z38 = 0;
         mainPage136Z38 = string.IsNullOrEmpty(profile) ? 0 : Math.Clamp(MainPreferences136Z38().GetInt(MainPagePreference + profile), 0, MainPages - 1);
+    }
+
+    /// <summary>The index of the first bar skill entry of a skill, or −1.</summary>
+    private int MainSkillIndex136Z38(int skill)
+    {
+        for (int i = 0; i < mainSkills136Z38.Count; i++)
+        {
+            if (mainSkills136Z38[i].Skill == skill)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     /// <summary>A copy of a slot's row to write against, or null for an empty slot.</summary>

@@ -191,7 +191,7 @@ public sealed partial class ClientTouchHud14
             {
                 Value = new Record { Type = 1, Owner = MainOwner, Object = (uint)entry.Skill, Class = (uint)entry.Skill },
                 Name = skill?.Name ?? "Skill",
-                Texture = skill is null ? null : MainTexture136Z38("ClientSkills15/Icons/" + skill.Icon),
+                Texture = MainSkillTexture136Z38(skill),
             });
         }
     }

@@ -25,12 +25,16 @@ namespace GameClient.Hud.Frame;
 public sealed partial class ClientTouchHud14
 {
     public const string MainBarName = "PC action bar · 3 pages";
+    public const string MainSkillIconPrefix = "ClientSkills15/Icons/";
     public const string MainRetainedText = "This PC shortcut is retained. Hold the slot to change it on mobile.";
     private const float MainSlot = 72;
     private static readonly Color MainDimmed = new(0.45f, 0.45f, 0.45f, 1);
     private static readonly string[] MainPageTexts = ["1 / 3", "2 / 3", "3 / 3"];
+    private static string[]? mainActionIconKeys;
     private static readonly string[] MainSeconds = [.. Enumerable.Range(0, 1000).Select(static n => n.ToString(CultureInfo.InvariantCulture))];
 
+    private readonly Dictionary<int, Sprite?> mainSkillIcons136Z38 = [];
+    private readonly Dictionary<uint, ClientItem16A?> mainPreviews136Z38 = [];
     private readonly RectTransform?[] mainRoots136Z38 = new RectTransform?[MainColumns];
     private readonly Button?[] mainButtons136Z38 = new Button?[MainColumns];
     private readonly ClientActionSlot136Z38?[] mainSlots136Z38 = new ClientActionSlot136Z38?[MainColumns];
@@ -171,6 +175,26 @@ public sealed partial class ClientTouchHud14
     /// <summary>The icon of a bar or picker entry, loaded once per key (a missing one is asked for once).</summary>
     public Sprite? MainTexture136Z38(string? key) => string.IsNullOrEmpty(key) ? null : Icon(key);
 
+    // Made on first use: the icon names live in another part of the class, whose statics may start later.
+    private static string[] MainActionIconKeys => mainActionIconKeys ??= [.. MainActIcons136Z38.Select(static icon => MainActionIconPrefix + icon)];
+
+    /// <summary>A skill's icon, its key made once per skill so a repaint builds no text.</summary>
+    private Sprite? MainSkillTexture136Z38(ClientSkillCatalog15.Skill? skill)
+    {
+        if (skill is null)
+        {
+            return null;
+        }
+
+        if (!mainSkillIcons136Z38.TryGetValue(skill.Id, out Sprite? icon))
+        {
+            icon = MainTexture136Z38(MainSkillIconPrefix + skill.Icon);
+            mainSkillIcons136Z38[skill.Id] = icon;
+        }
+
+        return icon;
+    }
+
     /// <summary>Draws the page's ten slots from the last read.</summary>
     public void PaintMain136Z38()
     {
@@ -238,13 +262,12 @@ public sealed partial class ClientTouchHud14
                 ClientSkillCatalog15.Skill? skill = catalog?.FindSkill(id);
                 float left = source is IClientSkillSource15 skills ? skills.SkillCooldown15(id) : 0;
                 float total = skill is null ? 0 : Math.Max(skill.CooldownMs, skill.GlobalMs) / 1000f;
-                bool known = mainSkills136Z38.Exists(e => e.Skill == id);
-                return (skill?.Name ?? "Skill", skill is null ? null : MainTexture136Z38("ClientSkills15/Icons/" + skill.Icon), known, left, total);
+                return (skill?.Name ?? "Skill", MainSkillTexture136Z38(skill), MainSkillIndex136Z38(id) >= 0, left, total);
             case { Type: 2 }:
                 return MainItemLook136Z38(record, image);
             case { Type: 4, Object: < 12 }:
                 int action = (int)record.Object;
-                Sprite? actionIcon = action == MainAttackAction ? ClientActionVisuals136Z38.AttackSprite() : MainTexture136Z38(MainActionIconPrefix + MainActIcons136Z38[action]);
+                Sprite? actionIcon = action == MainAttackAction ? ClientActionVisuals136Z38.AttackSprite() : MainTexture136Z38(MainActionIconKeys[action]);
                 return (MainActNames136Z38[action], actionIcon, action != 2, 0, 0);
             case { Type: 3 }:
                 return ("PC macro", null, false, 0, 0);
@@ -265,7 +288,13 @@ public sealed partial class ClientTouchHud14
             return (ItemName16B(item), CompanionTexture16H(item), item is { Locked: false, Count: > 0 }, left, total);
         }
 
-        ClientItem16A? preview = ClientItemRarity136Z27.Preview((int)record.Class);
+        // The display item of a kind is made once; a repaint of an empty item slot makes nothing.
+        if (!mainPreviews136Z38.TryGetValue(record.Class, out ClientItem16A? preview))
+        {
+            preview = ClientItemRarity136Z27.Preview(record.Class > int.MaxValue ? 0 : (int)record.Class);
+            mainPreviews136Z38[record.Class] = preview;
+        }
+
         ClientItemBadge136Z25.Set(image, preview, Font, true, count, itemCatalog16A);
         return (preview is null ? ItemFallbackName : ItemName16B(preview), CompanionTexture16H(preview), false, 0, 0);
     }
@@ -310,7 +339,7 @@ public sealed partial class ClientTouchHud14
 
     private void UseMainSkill136Z38(int id)
     {
-        int index = mainSkills136Z38.FindIndex(e => e.Skill == id);
+        int index = MainSkillIndex136Z38(id);
         if (index < 0 || source is not IClientSkillSource15 skills)
         {
             // A skill the character cannot use now does nothing.

@@ -101,7 +101,7 @@ public sealed partial class ClientTouchHud14
             return null;
         }
 
-        itemCatalog16A ??= ItemCatalog16A();
+        ItemCatalog136Z38();
         string? icon = itemCatalog16A?.Find(item.TableId)?.Icon;
         return string.IsNullOrEmpty(icon) ? null : Icon(ItemIconPrefix + icon);
     }
@@ -114,7 +114,7 @@ public sealed partial class ClientTouchHud14
             return ItemFallbackName;
         }
 
-        itemCatalog16A ??= ItemCatalog16A();
+        ItemCatalog136Z38();
         return itemCatalog16A?.Find(item.TableId)?.Name is { Length: > 0 } name ? name : ItemFallbackName;
     }
 

@@ -245,6 +245,17 @@ public sealed class HudMainBarWidgetTests : MainBarTest
         Assert.Equal("1 / 3", hud.MainPageText136Z38);
     }
 
+    [Fact]
+    public void Item_names_fall_back_and_an_abandoned_request_fault_goes_unseen()
+    {
+        (ClientTouchHud14 hud, _) = Attach();
+        Assert.Equal(["Healing Potion", "Item", "Item"], new[] { Item(40, 1, 1), Item(99, 2, 1), null }.Select(hud.ItemName16B));
+        Assert.Null(hud.CompanionTexture16H(Item(40, 1, 1)));
+        ClientTouchHud14.ObserveCancelledCompanion16H(Task.FromException<bool>(new TimeoutException("Game server connection timed out.")));
+        ClientTouchHud14.ObserveCancelledCompanion16H(null);
+        Assert.Equal(new System.Numerics.Vector2(0, -148), Find(hud.GameObject, "Combat status").AnchoredPosition);
+    }
+
     private static RectTransform Find(Engine.Scenes.GameObject root, string name) =>
         FindOrNull(root, name) ?? throw new InvalidOperationException(name + " is not in the HUD.");
 

@@ -17,6 +17,9 @@ public static class ClientItemBadge136Z25
 {
     public const string CountName = "Item count 136Z25";
 
+    // The common counts are made once, so a repaint of a badge makes no text.
+    private static readonly string[] Counts = [.. Enumerable.Range(0, 1000).Select(static n => n.ToString(CultureInfo.InvariantCulture))];
+
     /// <summary>The count text: the total (the item's own count when below 0) for a stackable item or a total above 1, else empty.</summary>
     public static string Quantity(ClientItem16A? item, bool stackable, int total)
     {
@@ -25,8 +28,8 @@ public static class ClientItemBadge136Z25
             return "";
         }
 
-        int count = total < 0 ? item.Count : total;
-        return stackable || count > 1 ? Math.Max(0, count).ToString(CultureInfo.InvariantCulture) : "";
+        int count = Math.Max(0, total < 0 ? item.Count : total);
+        return !stackable && count <= 1 ? "" : count < Counts.Length ? Counts[count] : count.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Decorates an icon for an item (or clears it for none): its rarity border and count.</summary>
@@ -47,7 +50,11 @@ public static class ClientItemBadge136Z25
         }
 
         TextGraphic count = existing?.GetComponent<TextGraphic>() ?? Make(icon, font);
-        count.Text = text;
+        if (!string.Equals(count.Text, text, StringComparison.Ordinal))
+        {
+            count.Text = text;
+        }
+
         count.Enabled = text.Length > 0;
     }
 
@@ -57,8 +64,11 @@ public static class ClientItemBadge136Z25
 
     private static GameObject? Child(GameObject owner)
     {
-        foreach (GameObject child in owner.Children)
+        // An index loop: the children list is an interface, whose enumerator would be made on every repaint.
+        IReadOnlyList<GameObject> children = owner.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            GameObject child = children[i];
             if (child.Name == CountName)
             {
                 return child;

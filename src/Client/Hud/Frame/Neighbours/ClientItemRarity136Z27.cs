@@ -53,8 +53,11 @@ public static class ClientItemRarity136Z27
 
     private static ClientUiPanel17D? Border(GameObject owner)
     {
-        foreach (GameObject child in owner.Children)
+        // An index loop: the children list is an interface, whose enumerator would be made on every repaint.
+        IReadOnlyList<GameObject> children = owner.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            GameObject child = children[i];
             if (child.Name == BorderName)
             {
                 return child.GetComponent<ClientUiPanel17D>();
