@@ -1,3 +1,4 @@
+using System.Numerics;
 using GameClient.Engine.Input;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Combat;
@@ -254,6 +255,35 @@ public sealed class HudMainBarWidgetTests : MainBarTest
         ClientTouchHud14.ObserveCancelledCompanion16H(Task.FromException<bool>(new TimeoutException("Game server connection timed out.")));
         ClientTouchHud14.ObserveCancelledCompanion16H(null);
         Assert.Equal(new System.Numerics.Vector2(0, -148), Find(hud.GameObject, "Combat status").AnchoredPosition);
+    }
+
+    [Fact]
+    public void Utility_buttons_spread_over_the_bar_and_without_mana_the_mana_potion_is_hidden()
+    {
+        (ClientTouchHud14 hud, MainBarSource source) = Bar();
+        RectTransform controls = hud.MainBar136Z38!.ParentRect!;
+        RectTransform Button(string name) => hud.Rect(controls, name, Vector2.Zero, Vector2.Zero, new Vector2(70, 70));
+        RectTransform[] row = [Button("AUTO"), Button("HP"), Button("Companion 1"), Button("Companion 2"), Button("Act"), Button("Teleport")];
+        RectTransform mana = Button("MP");
+        hud.autoButtonRoot18H128 = row[0];
+        hud.potionRoots16K[0] = row[1];
+        hud.potionRoots16K[1] = mana;
+        (hud.quickRoots16H[0], hud.quickRoots16H[1], hud.actRoot16N, hud.teleportRoot18H49) = (row[2], row[3], row[4], row[5]);
+        Frames(1);
+
+        RectTransform bar = hud.MainBar136Z38;
+        float width = bar.SizeDelta.X * bar.LocalScale.X;
+        float span = width - (142 * bar.LocalScale.X);
+        float pitch = row[1].AnchoredPosition.X - row[0].AnchoredPosition.X;
+        Assert.False(mana.GameObject.ActiveSelf);
+        Assert.All(row, r => Assert.True(r.GameObject.ActiveSelf));
+        Assert.All(row, r => Assert.Equal(row[0].AnchoredPosition.Y, r.AnchoredPosition.Y));
+        Assert.Equal(bar.AnchoredPosition.X + (span / 2), (row[0].AnchoredPosition.X + row[5].AnchoredPosition.X) / 2, 0.01f);
+        Assert.Equal(5 * pitch, row[5].AnchoredPosition.X - row[0].AnchoredPosition.X, 0.01f);
+
+        source.Connected = false;
+        Frames(1);
+        Assert.All(row, r => Assert.False(r.GameObject.ActiveSelf));
     }
 
     private static RectTransform Find(Engine.Scenes.GameObject root, string name) =>
