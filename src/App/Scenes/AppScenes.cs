@@ -62,6 +62,7 @@ internal static class AppScenes
         scenes.Register(TargetsSceneView.SceneName, TargetsSceneView.Build);
         scenes.Register(WalkSceneView.SceneName, WalkSceneView.Build);
         scenes.Register(WorldMapSceneView.SceneName, WorldMapSceneView.Build);
+        scenes.Register(GraphicsSceneView.SceneName, GraphicsSceneView.Build);
         scenes.Register(MapsSceneView.SceneName, MapsSceneView.Build);
         scenes.Register(MapsSceneView.WorldScene, MapsSceneView.BuildWorld);
         scenes.Register(WorldPathSceneView.SceneName, WorldPathSceneView.Build);

@@ -37,6 +37,9 @@ public class AssetOperation : AsyncOperation
         }
     }
 
+    /// <summary>True once the work ended, whether or not the loading pace admitted it yet.</summary>
+    internal bool WorkEnded => finished;
+
     /// <summary>0..1; 1 once done.</summary>
     public override float Progress => IsDone ? 1f : Math.Min(base.Progress, 0.99f);
 

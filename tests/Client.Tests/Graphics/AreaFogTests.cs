@@ -19,6 +19,7 @@ public sealed class AreaFogTests : IDisposable
         ] }
         """;
 
+    private readonly Func<string?> fogText = ClientSceneFog18H41.LoadText;
     private readonly List<string> lines = [];
 
     public AreaFogTests()
@@ -30,6 +31,7 @@ public sealed class AreaFogTests : IDisposable
 
     public void Dispose()
     {
+        ClientSceneFog18H41.LoadText = fogText;
         Log.Written -= Capture;
         ClientSceneFog18H41.Reset();
     }

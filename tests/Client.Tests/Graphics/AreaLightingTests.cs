@@ -27,6 +27,8 @@ public sealed class AreaLightingTests : IDisposable
         ] }
         """;
 
+    private readonly Func<string?> lightingText = ClientPcLighting18H51.LoadText;
+    private readonly Func<double> now = ClientPcLighting18H51.Now;
     private readonly ClientPlatformClock saved = ClientPlatformClock.Current;
     private readonly ScriptedPlatformClock clock = new();
     private readonly List<string> lines = [];
@@ -34,6 +36,7 @@ public sealed class AreaLightingTests : IDisposable
     public AreaLightingTests()
     {
         ClientPlatformClock.Current = clock;
+        ClientPcLighting18H51.Now = () => clock.Now;
         ClientPcLighting18H51.Reset();
         ClientPcLighting18H51.LoadText = static () => Catalog;
         Log.Written += Capture;
@@ -41,6 +44,8 @@ public sealed class AreaLightingTests : IDisposable
 
     public void Dispose()
     {
+        ClientPcLighting18H51.LoadText = lightingText;
+        ClientPcLighting18H51.Now = now;
         Log.Written -= Capture;
         ClientPcLighting18H51.Reset();
         ClientPlatformClock.Current = saved;

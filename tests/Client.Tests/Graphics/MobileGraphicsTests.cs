@@ -26,6 +26,8 @@ public sealed class MobileGraphicsTests : IDisposable
 
     private const string Lighting = """{ "scenes": [ { "id": 1, "suno": [1, 0.9, 0.8], "direction": [0, 1, 0] } ] }""";
 
+    private readonly Func<string?> lightingText = ClientPcLighting18H51.LoadText;
+    private readonly Func<string?> fogText = ClientSceneFog18H41.LoadText;
     private readonly ClientPlatformClock saved = ClientPlatformClock.Current;
     private readonly ScriptedPlatformClock clock = new();
     private readonly string folder = Directory.CreateTempSubdirectory("mobile-graphics").FullName;
@@ -62,11 +64,14 @@ public sealed class MobileGraphicsTests : IDisposable
 
     public void Dispose()
     {
+        ClientPcLighting18H51.LoadText = lightingText;
+        ClientSceneFog18H41.LoadText = fogText;
         root.Destroy();
         loop.Tick(0.01);
         ClientGraphicsHudHooks.WeatherSourceActive = static () => false;
         ClientGraphicsHudHooks.WeatherPosition = static (out uint s, out Vector2 p) => { (s, p) = (0, Vector2.Zero); return false; };
         ClientMaps18A.Active = 0;
+        Engine.Assets.AssetLoading.Priority = Engine.Assets.BackgroundLoadingPriority.Normal;
         ClientPcLighting18H51.Reset();
         ClientSceneFog18H41.Reset();
         ClientPcCameraColor136Z68.Reset();

@@ -78,6 +78,7 @@ public sealed class ProgramTests : IDisposable
         + "Targets, "
         + "walk, "
         + "world-map, "
+        + "graphics, "
         + "Maps, "
         + "MapsWorld, "
         + "world-path, "

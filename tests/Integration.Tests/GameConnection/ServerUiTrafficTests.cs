@@ -183,6 +183,26 @@ public sealed class ServerUiTrafficTests
         }
     });
 
+    [Fact]
+    public Task A_thirtieth_post_counting_other_quest_commands_is_refused() => MainThread.RunAsync(async () =>
+    {
+        await using GameConnectionHarness h = Start(Options);
+        (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync();
+        using (connection)
+        {
+            connection.StartWorldTrafficMonitor();
+            byte[] key = connection.SessionKey;
+            for (int n = 1; n <= 30; n++)
+            {
+                int ordinal = n;
+                await connection.SendWorldFrameAsync(s => ClientServerUi16I.EncodeNpc16T("NpcDialog:uiqmskip" + ordinal, ordinal, 5, s, key));
+            }
+
+            GameSessionEvent refused = await session.WaitForEventAsync(e => e.Kind == GameSessionEventKind.RequestRefused, Wait);
+            Assert.Equal("UI post 30 counts 5 quest commands; the server has 0.", refused.Detail);
+        }
+    });
+
     public static TheoryData<string, int, byte, string> BrokenPosts => new()
     {
         { "a length word one too long", 9, 0x01, "length word" },

@@ -16,6 +16,7 @@ internal static class AreaCatalogFuzz
     {
         ArgumentNullException.ThrowIfNull(input);
         string text = Encoding.UTF8.GetString(input);
+        Func<string?> lighting = ClientPcLighting18H51.LoadText, fog = ClientSceneFog18H41.LoadText;
         try
         {
             ClientPcLighting18H51.Reset();
@@ -34,6 +35,7 @@ internal static class AreaCatalogFuzz
         }
         finally
         {
+            (ClientPcLighting18H51.LoadText, ClientSceneFog18H41.LoadText) = (lighting, fog);
             ClientPcLighting18H51.Reset();
             ClientSceneFog18H41.Reset();
         }

@@ -31,6 +31,21 @@ internal static class ClientAreaRects
         return best;
     }
 
+    /// <summary>The first record of a scene in a catalog's list (missing entries skipped), or none.</summary>
+    public static T? Scene<T>(List<T?>? scenes, uint scene, Func<T, uint> id)
+        where T : class
+    {
+        foreach (T? record in scenes ?? [])
+        {
+            if (record is not null && id(record) == scene)
+            {
+                return record;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Three finite values from an array of at least three, else false.</summary>
     public static bool TryColor(float[]? values, out Vector3 color)
     {

@@ -1,10 +1,10 @@
+using System.Diagnostics;
 using System.Numerics;
 using GameClient.Content;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
-using GameClient.Graphics.Quality;
 
 namespace GameClient.Graphics.Lighting;
 
@@ -31,6 +31,8 @@ public static partial class ClientPcLighting18H51
 
     private static readonly Vector3 DefaultDirection = new(-0.3830222f, 0.6427876f, -0.6634139f);
 
+    private static readonly long Started = Stopwatch.GetTimestamp();
+
     private static Catalog? catalog;
     private static bool loaded;
     private static bool active;
@@ -39,8 +41,11 @@ public static partial class ClientPcLighting18H51
     private static double nextEvaluation;
     private static Sample current;
 
-    /// <summary>Where the catalog text comes from: the asset loader unless a test gives its own.</summary>
+    /// <summary>Where the catalog text comes from: the asset loader unless a test gives its own (kept across <see cref="Reset"/>).</summary>
     public static Func<string?> LoadText { get; set; } = DefaultText;
+
+    /// <summary>Seconds of monotonic real time for the evaluation throttle; a test may give its own clock.</summary>
+    public static Func<double> Now { get; set; } = static () => Stopwatch.GetElapsedTime(Started).TotalSeconds;
 
     /// <summary>The scene last applied, 0 while the lighting is inactive.</summary>
     public static uint ActiveScene => active ? lastScene : 0;
@@ -61,7 +66,7 @@ public static partial class ClientPcLighting18H51
     /// </summary>
     public static void Apply(uint scene, Vector2 position, Light? sun)
     {
-        double now = ClientPlatformClock.Current.RealTime;
+        double now = Now();
         bool due = !active || scene != lastScene
             || (now >= nextEvaluation && Vector2.Distance(position, lastPosition) >= MinimumMove);
         if (due)
@@ -114,7 +119,6 @@ public static partial class ClientPcLighting18H51
     {
         catalog = null;
         loaded = false;
-        LoadText = DefaultText;
         current = default;
         RawObjectAmbient = RawObjectSun = Vector3.Zero;
         Clear();
@@ -185,18 +189,7 @@ public static partial class ClientPcLighting18H51
     }
 
     /// <summary>The first record of the scene, or none.</summary>
-    public static Scene? Find(uint scene)
-    {
-        foreach (Scene? record in Load()?.Scenes ?? [])
-        {
-            if (record is not null && record.Id == scene)
-            {
-                return record;
-            }
-        }
-
-        return null;
-    }
+    public static Scene? Find(uint scene) => ClientAreaRects.Scene(Load()?.Scenes, scene, static s => s.Id);
 
     public static float Weight(Region region, Vector2 position)
     {

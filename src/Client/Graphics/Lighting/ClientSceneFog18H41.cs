@@ -29,7 +29,7 @@ public static partial class ClientSceneFog18H41
     private static bool cachedFound;
     private static Sample cachedSample = None;
 
-    /// <summary>Where the catalog text comes from: the asset loader unless a test gives its own.</summary>
+    /// <summary>Where the catalog text comes from: the asset loader unless a test gives its own (kept across <see cref="Reset"/>).</summary>
     public static Func<string?> LoadText { get; set; } = DefaultText;
 
     /// <summary>The fog at a position, evaluated again only when the scene or the exact position changed.</summary>
@@ -94,18 +94,7 @@ public static partial class ClientSceneFog18H41
     }
 
     /// <summary>The first record of the scene, or none.</summary>
-    public static Scene? Find(uint scene)
-    {
-        foreach (Scene? record in Load()?.Scenes ?? [])
-        {
-            if (record is not null && record.Id == scene)
-            {
-                return record;
-            }
-        }
-
-        return null;
-    }
+    public static Scene? Find(uint scene) => ClientAreaRects.Scene(Load()?.Scenes, scene, static s => s.Id);
 
     /// <summary>At least three finite colour values, a finite near of at least 0 and a finite far beyond it.</summary>
     public static bool Valid(float[]? color, float near, float far) =>
@@ -132,7 +121,6 @@ public static partial class ClientSceneFog18H41
     {
         catalog = null;
         loaded = false;
-        LoadText = DefaultText;
         Clear();
     }
 

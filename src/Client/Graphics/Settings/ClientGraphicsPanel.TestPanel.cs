@@ -96,8 +96,9 @@ public sealed partial class ClientGraphicsPanel
             Changed();
         }
 
-        gui.LayoutLabel("High: 100% / 4x MSAA\nMed: 90% / 2x MSAA\nLow: 75% / no MSAA");
-        gui.LayoutLabel("MSAA depends on active renderer/device. Changes are saved for the next start.");
+        var wrapped = new GuiStyle(gui.Skin.Label) { WordWrap = true };
+        gui.LayoutLabel("High: 100% / 4x MSAA\nMed: 90% / 2x MSAA\nLow: 75% / no MSAA", wrapped, 0, 64);
+        gui.LayoutLabel("MSAA depends on active renderer/device. Changes are saved for the next start.", wrapped, 0, 44);
     }
 
     // Every change applies at once, is kept, and reaches the mobile settings as the HUD's apply would.

@@ -228,7 +228,7 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
         Graphics.Settings.ClientGraphicsHudHooks.Active = static () => Active is not null;
         Graphics.Settings.ClientGraphicsHudHooks.WeatherSourceActive = static () => Active is not null;
         Graphics.Settings.ClientGraphicsHudHooks.HideDebug = static () => HideDebug14;
-        Graphics.Settings.ClientGraphicsHudHooks.WeatherPosition = WeatherPosition18H41;
+        Graphics.Settings.ClientGraphicsHudHooks.WeatherPosition = Neighbours.ClientHudWeather18H41.WeatherPosition18H41;
         FrontEnd.Login.ClientLoginManager.HudMessage18H128 = static text => Active?.CompanionMessage16H(text);
     }
 

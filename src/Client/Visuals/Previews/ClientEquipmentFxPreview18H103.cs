@@ -84,14 +84,7 @@ public sealed class ClientEquipmentFxPreview18H103 : Component
     }
 
     /// <summary>The blend state of a blend name: source and destination factors, depth writes, alpha clip, operation and queue.</summary>
-    public static (int Src, int Dst, int ZWrite, int AlphaClip, int BlendOp, int Queue) Blend(string? blend) => blend switch
-    {
-        "Opaque" => (1, 0, 1, 0, 0, Material.QueueOpaque),
-        "Mask" => (1, 0, 1, 1, 0, Material.QueueAlphaTest),
-        "Add" => (5, 1, 0, 0, 0, Material.QueueTransparent),
-        "Sub" => (5, 1, 0, 0, 2, Material.QueueTransparent),
-        _ => (5, 10, 0, 0, 0, Material.QueueTransparent),
-    };
+    public static (int Src, int Dst, int ZWrite, int AlphaClip, int BlendOp, int Queue) Blend(string? blend) => GameClient.Effects.ClientEffectService10.BlendSettings(blend);
 
     protected override void OnEnable()
     {
@@ -229,19 +222,8 @@ public sealed class ClientEquipmentFxPreview18H103 : Component
         }
     }
 
-    private static Material Made(Shader shader, string name, Texture2D texture, string blend)
-    {
-        var material = new Material(shader) { Name = name + " preview FX" };
-        material.SetTexture("_BaseMap", texture);
-        var (src, dst, zwrite, clip, op, queue) = Blend(blend);
-        material.SetFloat("_SrcBlend", src);
-        material.SetFloat("_DstBlend", dst);
-        material.SetFloat("_ZWrite", zwrite);
-        material.SetFloat("_AlphaClip", clip);
-        material.SetFloat("_BlendOp", op);
-        material.RenderQueue = queue;
-        return material;
-    }
+    private static Material Made(Shader shader, string name, Texture2D texture, string blend) =>
+        GameClient.Effects.ClientEffectService10.BuildMaterial(shader, name + " preview FX", texture, blend);
 
     private static void SetLayer(GameObject root, int layer)
     {

@@ -1,4 +1,5 @@
 using GameClient.Combat;
+using GameClient.World.Neighbours;
 
 namespace GameClient.World.Scenery;
 
@@ -21,6 +22,10 @@ public static partial class ClientEffects10
 
         public Emitter[] Emitters { get; set; } = [];
 
+        public ClientEffectGeometry10C.Ribbon[] Ribbons { get; set; } = [];
+
+        public ClientEffectGeometry10C.Surface[] Meshes { get; set; } = [];
+
         /// <summary>Native x, y, z scale (optional).</summary>
         public float[] Scale10F { get; set; } = [];
 
@@ -32,7 +37,13 @@ public static partial class ClientEffects10
     {
         public string Name { get; set; } = "";
 
+        /// <summary>The texture file under the effects' texture folder.</summary>
+        public string Texture { get; set; } = "";
+
         public string Mode { get; set; } = "";
+
+        /// <summary>"Opaque", "Mask", "Add" or "Sub"; anything else blends by alpha.</summary>
+        public string Blend { get; set; } = "";
 
         public string Orient { get; set; } = "";
 
@@ -84,6 +95,8 @@ public static partial class ClientEffects10
 
         public float[] Angles10E { get; set; } = [];
 
+        public bool RandomTile10E { get; set; }
+
         public bool BottomAnchor10E { get; set; }
 
         public int Motion10E { get; set; }
@@ -132,9 +145,26 @@ public static partial class ClientEffects10
         actor.Scale10F ??= [];
         actor.Offset10F ??= [];
         actor.Emitters = [.. (actor.Emitters ?? []).Where(e => e is not null)];
+        actor.Ribbons = [.. (actor.Ribbons ?? []).Where(r => r is not null)];
+        actor.Meshes = [.. (actor.Meshes ?? []).Where(m => m is not null)];
+        foreach (ClientEffectGeometry10C.Ribbon r in actor.Ribbons)
+        {
+            r.Texture ??= "";
+            r.Blend ??= "";
+            r.Secondary ??= "";
+            r.SecondaryBlend ??= "";
+        }
+
+        foreach (ClientEffectGeometry10C.Surface m in actor.Meshes)
+        {
+            m.Texture ??= "";
+            m.Blend ??= "";
+        }
         foreach (Emitter e in actor.Emitters)
         {
             e.Name ??= "";
+            e.Texture ??= "";
+            e.Blend ??= "";
             e.Mode ??= "";
             e.Orient ??= "";
             e.Alpha ??= [];

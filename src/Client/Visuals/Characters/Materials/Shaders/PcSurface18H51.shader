@@ -14,12 +14,11 @@ Property _ZWrite Float 1
 Property _AlphaClip Float 0
 Property _Surface Float 0
 Property _PcActorLighting136Z66 Float 0
-Property _PcTerrainAmbient18H51 Color 0.5 0.5 0.5 1
-Property _PcObjectAmbient18H51 Color 0.55 0.6 0.67 1
-Property _PcActorAmbient136Z66 Color 0.4 0.4 0.4 1
 GLSL
 // The one surface shader of world pieces and actors: the base map times the tint, lit by the
-// area's ambient (the actor ambient for actors, the object ambient otherwise) and the sun.
+// area's ambient (the actor ambient for actors, the object ambient otherwise) and the sun. The
+// area colours are shader globals, in force while the direction's w is 1; without them the
+// shader keeps its own neutral colours.
 uniform sampler2D _BaseMap;
 uniform vec4 _BaseMap_ST;
 uniform vec4 _BaseColor;
@@ -28,6 +27,7 @@ uniform float _AlphaClip;
 uniform float _PcActorLighting136Z66;
 uniform vec4 _PcObjectAmbient18H51;
 uniform vec4 _PcActorAmbient136Z66;
+uniform vec4 _PcDirection18H51;
 uniform float _ReceiveShadows;
 
 #ifdef VERTEX
@@ -64,7 +64,10 @@ void main()
 
     float shadow = _ReceiveShadows > 0.5 ? ShadowAttenuation(v_world + SafeNormalize(v_normal) * 0.02) : 1.0;
     float sun = SunDiffuse(v_normal, _MainLightDirection) * shadow;
-    vec3 ambient = _PcActorLighting136Z66 > 0.5 ? max(_AmbientLight.rgb, _PcActorAmbient136Z66.rgb) : max(_AmbientLight.rgb, _PcObjectAmbient18H51.rgb * 0.5);
+    bool area = _PcDirection18H51.w > 0.5;
+    vec3 actorAmbient = area ? _PcActorAmbient136Z66.rgb : vec3(0.4);
+    vec3 objectAmbient = area ? _PcObjectAmbient18H51.rgb : vec3(0.55, 0.6, 0.67);
+    vec3 ambient = _PcActorLighting136Z66 > 0.5 ? max(_AmbientLight.rgb, actorAmbient) : max(_AmbientLight.rgb, objectAmbient * 0.5);
     vec3 lit = albedo.rgb * (ambient + _MainLightColor.rgb * sun);
     fragColor = vec4(ApplyFog(lit, v_world), albedo.a);
 }
