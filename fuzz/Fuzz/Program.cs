@@ -67,6 +67,7 @@ public static class Program
         ["codex"] = static () => GameClient.Items.Character.CharacterReadersFuzz.Codex,
         ["crafting"] = static () => GameClient.Items.Crafting.CraftingTablesFuzz.Run,
         ["loot"] = static () => GameClient.Items.Loot.LootReadersFuzz.Run,
+        ["mounteffect"] = static () => GameClient.Combat.Mounts.MountEffectFuzz.Run,
         ["serverui"] = static () => GameClient.Services.ServicesFuzz.ServerUi,
         ["npctext"] = static () =>
         {

@@ -193,7 +193,7 @@ internal static class CharacterLooks
     }
 
     /// <summary>A square texture painted by a function of (x, y), rows from the top; row filters cycle through all five.</summary>
-    private static byte[] Paint(int size, Func<int, int, (byte R, byte G, byte B, byte A)> texel, string? text = null)
+    internal static byte[] Paint(int size, Func<int, int, (byte R, byte G, byte B, byte A)> texel, string? text = null)
     {
         var rgba = new byte[size * size * 4];
         for (int y = 0; y < size; y++)
@@ -212,5 +212,5 @@ internal static class CharacterLooks
         return PngFile.Encode(size, size, rgba, y => y % 5, text);
     }
 
-    private static byte Clamp(float value) => (byte)Math.Clamp(value, 0, 255);
+    internal static byte Clamp(float value) => (byte)Math.Clamp(value, 0, 255);
 }

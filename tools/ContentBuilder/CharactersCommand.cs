@@ -138,6 +138,7 @@ internal static class CharactersCommand
         files["ClientCharacters/poses05.json"] = CharacterTables.Poses();
         CreationFxContent.AddTo(files);
         CreationContent.AddTo(files);
+        MountModels.AddTo(files);
         foreach (var (name, png) in CharacterLooks.Textures())
         {
             Add("Textures", name, png);
@@ -266,13 +267,18 @@ internal static class CharactersCommand
     }
 
     /// <summary>The pose of one frame: a pitch (about native x, positive swings forward) and a turn (about z) per bone, and a root lift.</summary>
-    internal sealed class Pose
+    internal sealed class Pose(int bones)
     {
-        public float[] Pitch { get; } = new float[Bones.Length];
+        public Pose()
+            : this(Bones.Length)
+        {
+        }
 
-        public float[] Turn { get; } = new float[Bones.Length];
+        public float[] Pitch { get; } = new float[bones];
 
-        public float[] Roll { get; } = new float[Bones.Length];
+        public float[] Turn { get; } = new float[bones];
+
+        public float[] Roll { get; } = new float[bones];
 
         public Vector3 Root { get; set; }
     }
@@ -407,25 +413,28 @@ internal static class CharactersCommand
     }
 
     /// <summary>A clip of the humanoid layout: each frame's pose through the bone chain.</summary>
-    internal static byte[] Clip(int frames, float fps, Action<float, Pose> pose)
+    internal static byte[] Clip(int frames, float fps, Action<float, Pose> pose) => RigClip(Bones, frames, fps, pose);
+
+    /// <summary>A clip of any bone layout (name, parent, rest offset): each frame's pose through the bone chain.</summary>
+    internal static byte[] RigClip(IReadOnlyList<(string Name, int Parent, Vector3 Offset)> bones, int frames, float fps, Action<float, Pose> pose)
     {
-        var values = new float[frames * Bones.Length * 12];
-        var globals = new Matrix4x4[Bones.Length];
+        var values = new float[frames * bones.Count * 12];
+        var globals = new Matrix4x4[bones.Count];
         for (int f = 0; f < frames; f++)
         {
-            var p = new Pose();
+            var p = new Pose(bones.Count);
             pose((float)f / frames, p);
-            for (int b = 0; b < Bones.Length; b++)
+            for (int b = 0; b < bones.Count; b++)
             {
-                var (_, parent, offset) = Bones[b];
+                var (_, parent, offset) = bones[b];
                 var local = Matrix4x4.CreateRotationX(-p.Pitch[b]) * Matrix4x4.CreateRotationY(p.Roll[b]) * Matrix4x4.CreateRotationZ(p.Turn[b])
                     * Matrix4x4.CreateTranslation(offset + (b == 0 ? p.Root : Vector3.Zero));
                 globals[b] = parent < 0 ? local : local * globals[parent];
-                WriteBone(values, ((f * Bones.Length) + b) * 12, globals[b]);
+                WriteBone(values, ((f * bones.Count) + b) * 12, globals[b]);
             }
         }
 
-        return ClipFile(Bones.Length, frames, fps, values);
+        return ClipFile(bones.Count, frames, fps, values);
     }
 
     /// <summary>Blades orbiting the origin at shoulder height, each a bone of its own.</summary>
@@ -545,8 +554,16 @@ internal static class CharactersCommand
     internal static Vector3 Center(int from, int to, float at) => Vector3.Lerp(RestOf(from), RestOf(to), at);
 
     /// <summary>A CSKN part built from boxes and spheres; the top of a box may blend into its parent bone.</summary>
-    internal sealed class SkinMesh
+    internal sealed class SkinMesh(Func<int, Vector3> restOf)
     {
+        private readonly Func<int, Vector3> restOf = restOf;
+
+        /// <summary>A part of the humanoid layout.</summary>
+        public SkinMesh()
+            : this(RestOf)
+        {
+        }
+
         private readonly List<(Vector2 Uv, List<(int Bone, float Value, Vector3 Position, Vector3 Normal)> Weights)> vertices = [];
         private readonly Dictionary<string, List<int>> groups = new(StringComparer.Ordinal);
         private readonly List<string> order = [];
@@ -646,7 +663,7 @@ internal static class CharactersCommand
         }
 
         /// <summary>Model-space positions of every vertex (the first weight's bone rest plus its offset).</summary>
-        public Vector3[] Positions() => [.. vertices.Select(v => v.Weights[0].Position + RestOf(v.Weights[0].Bone))];
+        public Vector3[] Positions() => [.. vertices.Select(v => v.Weights[0].Position + restOf(v.Weights[0].Bone))];
 
         /// <summary>
         /// The part as a C17S file: the same vertices and groups (no texture names: the catalog's
@@ -741,12 +758,12 @@ internal static class CharactersCommand
             }
             else if (parent >= 0 && parentShare > 0f)
             {
-                weights.Add((bone, 1f - parentShare, model - RestOf(bone), normal));
-                weights.Add((parent, parentShare, model - RestOf(parent), normal));
+                weights.Add((bone, 1f - parentShare, model - restOf(bone), normal));
+                weights.Add((parent, parentShare, model - restOf(parent), normal));
             }
             else
             {
-                weights.Add((bone, 1f, model - RestOf(bone), normal));
+                weights.Add((bone, 1f, model - restOf(bone), normal));
             }
 
             vertices.Add((uv, weights));

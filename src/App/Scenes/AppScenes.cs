@@ -44,6 +44,7 @@ internal static class AppScenes
         scenes.Register(SkinningDemoView.SceneName, SkinningDemoView.Build);
         scenes.Register(CharacterLooksView.SceneName, CharacterLooksView.Build);
         scenes.Register(CharactersDemoView.SceneName, CharactersDemoView.Build);
+        scenes.Register(MountBuildsDemoView.SceneName, MountBuildsDemoView.Build);
         scenes.Register(CrowdDemoView.SceneName, CrowdDemoView.Build);
         scenes.Register(NpcModelsDemoView.SceneName, NpcModelsDemoView.Build);
         scenes.Register(LoginScene, LoginSceneView.Build);

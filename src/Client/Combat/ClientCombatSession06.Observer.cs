@@ -1,5 +1,6 @@
 using System.Globalization;
 using GameClient.Combat.Buffs;
+using GameClient.Combat.Mounts;
 using GameClient.Combat.Neighbours;
 using GameClient.Net;
 
@@ -333,12 +334,12 @@ public static partial class ClientCombatSession06
 
                 r.End();
                 var body = new Reader(neighbours.EffectBody(packet));
-                ClientCombatMountEffect effect = neighbours.ReadMountEffect(body);
+                ClientMountCatalog07.Effect effect = ClientMountCatalog07.ReadEffect(body);
                 body.End();
                 if (added)
                 {
                     neighbours.AddServerEffect(localId, effect.Id);
-                    if (neighbours.IsRideEffect(effect.Id))
+                    if (ClientMountCatalog07.IsRide(effect.Id))
                     {
                         Mount(localId, unchecked((int)effect.Item), unchecked((int)effect.Level), effect.Id);
                     }

@@ -1,4 +1,3 @@
-using GameClient.Combat;
 using GameClient.Combat.Neighbours;
 using GameClient.Net;
 using GameClient.WorldMirror.Neighbours;
@@ -13,14 +12,6 @@ internal sealed class ClientMirrorCombatNeighbours : IClientCombatNeighbours
     }
 
     public byte[] EffectBody(byte[] packet) => ClientNativeMemory15G.EffectBody(packet);
-
-    public ClientCombatMountEffect ReadMountEffect(ClientCombatSession06.Reader reader)
-    {
-        ClientMountCatalog07.Effect e = ClientMountCatalog07.ReadEffect(reader);
-        return new ClientCombatMountEffect(e.Id, e.Level, e.Item);
-    }
-
-    public bool IsRideEffect(int effectId) => ClientMountCatalog07.Load().IsRideEffect(effectId);
 
     public void AddServerEffect(uint actor, int effectId) => ClientEffectState10C.EnsurePresent18H127B(actor, effectId);
 

@@ -7,6 +7,7 @@ using GameClient.Items;
 using GameClient.Items.Character;
 using GameClient.Net;
 using GameClient.World.Movement;
+using GameClient.Combat.Mounts;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.Combat.Buffs;
 
@@ -357,7 +358,7 @@ public sealed partial class ClientRemotePlayers
         }
 
         var buffs = new ClientHudBuff15E[effects];
-        ClientMountCatalog07 mounts = ClientMountCatalog07.Load();
+        ClientMountCatalog07? mounts = ClientMountCatalog07.LoadedOrNone();
         ClientMountCatalog07.Effect? ride = null;
         for (int i = 0; i < effects; i++)
         {
@@ -371,7 +372,7 @@ public sealed partial class ClientRemotePlayers
                 throw new FormatException("initial mount effect format");
             }
 
-            if (mounts.IsRideEffect(mount.Id))
+            if (mounts?.IsRideEffect(mount.Id) == true)
             {
                 if (ride is not null)
                 {

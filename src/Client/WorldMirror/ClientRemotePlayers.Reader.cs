@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using GameClient.Combat;
 using GameClient.Net;
+using GameClient.Combat.Mounts;
 using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.WorldMirror;

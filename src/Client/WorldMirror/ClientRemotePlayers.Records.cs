@@ -5,6 +5,7 @@ using GameClient.Combat.Buffs;
 using GameClient.Combat.Neighbours;
 using GameClient.Hud.Frame;
 using GameClient.Net;
+using GameClient.Combat.Mounts;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.Items.Loot;
 
@@ -291,7 +292,7 @@ public sealed partial class ClientRemotePlayers
         p.HasMountSnapshot = true;
         var ids = new int[count];
         var buffs = new ClientHudBuff15E[count];
-        ClientMountCatalog07 mounts = ClientMountCatalog07.Load();
+        ClientMountCatalog07? mounts = ClientMountCatalog07.LoadedOrNone();
         for (int i = 0; i < count; i++)
         {
             int start = r.Position15E;
@@ -306,7 +307,7 @@ public sealed partial class ClientRemotePlayers
 
             ids[i] = mount.Id;
             buffs[i] = buff;
-            if (mounts.IsRideEffect(mount.Id))
+            if (mounts?.IsRideEffect(mount.Id) == true)
             {
                 if (p.MountItem != 0)
                 {

@@ -1,5 +1,6 @@
 using GameClient.Combat;
 using GameClient.Combat.Buffs;
+using GameClient.Combat.Mounts;
 using GameClient.Combat.Neighbours;
 using GameClient.Net;
 using Session = GameClient.Combat.ClientCombatSession06;
@@ -33,9 +34,14 @@ public sealed class ObserverTests : CombatSessionTest
         Session.ResetActors(Local);
         ClientCombatNeighbours.Current = neighbours;
         ClientBuffPose15E.Use([]);
+        ClientMountCatalog07.LoadText = key => key == ClientMountCatalog07.Key ? """{"effects":[900]}""" : null;
     }
 
-    protected override void OnDispose() => ClientCombatNeighbours.Current = previous;
+    protected override void OnDispose()
+    {
+        ClientCombatNeighbours.Current = previous;
+        ClientMountCatalog07.LoadText = null!;
+    }
 
     private sealed class FakeNeighbours : IClientCombatNeighbours
     {
@@ -44,10 +50,6 @@ public sealed class ObserverTests : CombatSessionTest
         public void ObserveGroundEffects(ClientTransportCodec.Frame frame) => Calls.Add("ground " + frame.MessageId);
 
         public byte[] EffectBody(byte[] packet) => new ClientCombatNeighbourDefaults().EffectBody(packet);
-
-        public ClientCombatMountEffect ReadMountEffect(Session.Reader reader) => new ClientCombatNeighbourDefaults().ReadMountEffect(reader);
-
-        public bool IsRideEffect(int effectId) => effectId == 900;
 
         public void AddServerEffect(uint actor, int effectId) => Calls.Add($"add {actor} {effectId}");
 

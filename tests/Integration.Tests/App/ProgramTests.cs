@@ -60,6 +60,7 @@ public sealed class ProgramTests : IDisposable
         + "skinning, "
         + "character-looks, "
         + "characters, "
+        + "mount-builds, "
         + "crowd, "
         + "npc-models, "
         + "Login, "

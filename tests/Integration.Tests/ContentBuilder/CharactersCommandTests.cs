@@ -27,22 +27,34 @@ public sealed class CharactersCommandTests : IDisposable
                 file + " differs from what the builder writes; run: dotnet run --project tools/ContentBuilder -- characters");
             string name = Path.GetFileNameWithoutExtension(file);
             string kind = file.Split('/')[1];
-            if (kind == "Textures")
+            if (kind is "Textures" or "MountTextures")
             {
                 Assert.True(GameClient.Engine.Assets.Texture2D.TryDecode(bytes, out _, out _, out _), file);
             }
-            else if (kind is "Clips" or "CombatClips")
+            else if (kind is "Clips" or "CombatClips" or "RideClips")
             {
                 var clip = ClientAnimatedCharacter.ReadClip(name, kind, bytes);
                 Assert.Equal(name.StartsWith("eff_", StringComparison.Ordinal) ? clip.Bones : CharactersCommand.Bones.Length, clip.Bones);
             }
+            else if (kind == "MountClips")
+            {
+                Assert.True(ClientAnimatedCharacter.ReadClip(name, kind, bytes).Bones > 0, file);
+            }
             else
             {
+                // Mount parts are checked against their model's bones by the mount build tests.
                 var character = new ClientAnimatedCharacter();
                 int rigid = kind == "Weapons" ? CharactersCommand.RightHand : -1;
-                var part = character.LoadPart(name, bytes, rigidBone: rigid, bones: CharactersCommand.Bones.Length);
+                int bones = kind == "MountSkins" ? ClientAnimatedCharacter.MaxClipBones : CharactersCommand.Bones.Length;
+                var part = character.LoadPart(name, bytes, rigidBone: rigid, bones: bones);
                 Assert.True(part.Positions.Length > 0);
             }
+        }
+
+        foreach (string table in new[] { "mounts07.json", "mounts17R.json" })
+        {
+            Assert.True(File.ReadAllBytes(Path.Combine(folder, "ClientCharacters", table)).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(content, "ClientCharacters", table))),
+                table + " differs from what the builder writes; run: dotnet run --project tools/ContentBuilder -- characters");
         }
 
         Assert.Equal(6 * 3 + CharactersCommand.HeadCount + CharactersCommand.HairCount, written.Count(f => f.Contains("/Skins/", StringComparison.Ordinal)));

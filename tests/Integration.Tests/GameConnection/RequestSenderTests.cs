@@ -470,7 +470,7 @@ public sealed partial class RequestSenderTests
     [Fact]
     public Task Other_objects_actions_and_battle_reach_the_combat_session_and_a_repeated_frame_counts_once() => MainThread.RunAsync(async () =>
     {
-        GameClient.WorldMirror.Neighbours.ClientMountCatalog07.Install(new GameClient.WorldMirror.Neighbours.ClientMountCatalog07([900]));
+        GameClient.Combat.Mounts.ClientMountCatalog07.LoadText = key => key == GameClient.Combat.Mounts.ClientMountCatalog07.Key ? """{"effects":[900]}""" : null;
         try
         {
             await using World w = await EnterAsync();
@@ -487,7 +487,7 @@ public sealed partial class RequestSenderTests
         }
         finally
         {
-            GameClient.WorldMirror.Neighbours.ClientMountCatalog07.Install(null);
+            GameClient.Combat.Mounts.ClientMountCatalog07.LoadText = null!;
         }
     });
 

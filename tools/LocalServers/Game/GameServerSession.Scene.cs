@@ -5,8 +5,8 @@ namespace GameClient.LocalServers.Game;
 /// <summary>
 /// The small scene every entered character sees: the clock, a scene enter and one grid snapshot
 /// of the sample scene with the local character in it, then, on a timer, a monster walking a
-/// square, a player's moves, a door opening and closing, a monster entering and leaving battle,
-/// a player leaving and coming back, and a self attribute frame.
+/// square, a player's moves and mounts, a door opening and closing, a monster entering and leaving
+/// battle, a player leaving and coming back, and a self attribute frame.
 /// </summary>
 public sealed partial class GameServerSession
 {
@@ -19,6 +19,9 @@ public sealed partial class GameServerSession
     public const uint LeavingPlayer = 20002;
     public const uint MovingPlayer = 20001;
     public const uint TowedPlayer = 20003;
+
+    /// <summary>The upgrade level of Rowan's horse: the pony of its second tier.</summary>
+    public const uint RowanMountLevel = 5;
 
     private async Task<bool> SendSceneAsync(StoredCharacter character, uint objectId)
     {
@@ -151,6 +154,16 @@ public sealed partial class GameServerSession
         if (n % 10 == 5 && table.IdOf(n % 20 == 5 ? "sev_cre_enter_battle" : "sev_cre_leave_battle", 0) is ushort battle and not 0)
         {
             yield return GameMessages.ObjectEvent(battle, BattleMonster);
+        }
+
+        // Rowan mounts the horse for ten seconds in every twenty.
+        if (n % 20 == 10)
+        {
+            yield return SceneWriter.Effects(MovingPlayer, [SampleMounts.Ride(SampleMounts.Horse, RowanMountLevel)], SyncSystemNumber);
+        }
+        else if (n % 20 == 0)
+        {
+            yield return SceneWriter.Effects(MovingPlayer, [], SyncSystemNumber);
         }
 
         if (n % 30 == 20)

@@ -33,6 +33,9 @@ public sealed record SceneObject
 
     /// <summary>Item id and upgrade per slot; a null entry is an empty slot. Null leaves the list out.</summary>
     public (ushort Item, byte Upgrade)?[]? Equipment { get; init; }
+
+    /// <summary>The status effects the object shows (a ride effect carries its mount). Null leaves the list out.</summary>
+    public SceneEffect[]? Effects { get; init; }
     public byte Hp { get; init; } = 100;
     public byte Resource { get; init; } = 100;
 
@@ -75,6 +78,7 @@ public static class SceneWriter
     public const ushort GridLeave = 14;
     public const ushort SceneClear = 21;
     public const ushort TowlineCommand = 32;
+    public const ushort EffectsCommand = 16;
     public const ushort ScaleCommand = 33;
     public const ushort HairCommand = 36;
     public const ushort PlayerClass = 1005;
@@ -105,6 +109,14 @@ public static class SceneWriter
 
     public static WorldFrame Scale(uint id, float scale, byte system) => WorldFrame.From(Command(ScaleCommand, system).U32(id).F32(scale));
 
+    /// <summary>The effects command 16 of another player: its whole effect list, a ride effect carrying its mount.</summary>
+    public static WorldFrame Effects(uint id, IReadOnlyList<SceneEffect> effects, byte system)
+    {
+        PayloadWriter w = Command(EffectsCommand, system).U32(id);
+        EffectList(w, effects);
+        return WorldFrame.From(w);
+    }
+
     /// <summary>The hair and head command 36 of a player.</summary>
     public static WorldFrame HairAndHead(uint id, byte hair, byte head, byte system) =>
         WorldFrame.From(Command(HairCommand, system).U32(id).U8(hair).U8(head));
@@ -123,15 +135,16 @@ public static class SceneWriter
     }
 
     /// <summary>
-    /// A small scene around a spawn point: two players, a talking NPC, monsters, a door, a
-    /// command flag and a chest (creature kind 5) that its opening skill opens.
+    /// A small scene around a spawn point: two players (Mira riding), a talking NPC, monsters, a
+    /// door, a command flag and a chest (creature kind 5) that its opening skill opens.
     /// </summary>
     public static IReadOnlyList<SceneObject> SampleScene(float x, float y) =>
     [
         new() { Id = 20001, Name = "Rowan", X = x + 120, Y = y + 40, Direction = 3, Party = 1, Sex = 0, Head = 2, Hair = 3, Level = 24, Model = 102,
             Equipment = [((ushort)1101, (byte)7), null, null, ((ushort)1213, (byte)0), ((ushort)1214, (byte)0), ((ushort)1215, (byte)0)], Guild = "Lanterns", Title = "Scout", GuildId = 0x1_0000_0007 },
         new() { Id = 20002, Name = "Mira", X = x - 90, Y = y + 160, Direction = 6, Party = 3, Sex = 1, Head = 5, Hair = 1, Level = 31, Model = 107,
-            Equipment = [((ushort)1103, (byte)3), null, null, ((ushort)1233, (byte)0)], StallName = "Fine cloth", SpeedRate = 120 },
+            Equipment = [((ushort)1103, (byte)3), null, null, ((ushort)1233, (byte)0)], StallName = "Fine cloth", SpeedRate = 120,
+            Effects = [SampleMounts.Ride(SampleMounts.Crane, 3)] },
         new() { Class = NpcClass, Id = 30040, NpcTable = 40, Visibility = 2, AttackFlag = 0, Name = "Quartermaster", X = x + 60, Y = y - 80, Model = 500 },
         new() { Class = NpcClass, Id = 30101, NpcTable = 9001, Visibility = 2, AttackFlag = 1, Name = "Marsh Crawler", X = x + 300, Y = y + 10, Level = 5, Model = 610, Hp = 80, Scale = 150 },
         new() { Class = NpcClass, Id = 30102, NpcTable = 9002, Visibility = 2, AttackFlag = 1, Name = "Bog Wisp", X = x + 340, Y = y - 60, Level = 7, Model = 611, InBattle = true, Hp = 45, Scale = 100 },
@@ -191,7 +204,7 @@ public static class SceneWriter
         PackedUnsigned(w, o.NpcTable);
         PackedUnsigned(w, 0);
 
-        int mask = (o.Name is not null ? 1 : 0) | (o.Equipment is not null ? 2 : 0) | (o.Model is not null ? 8 : 0);
+        int mask = (o.Name is not null ? 1 : 0) | (o.Equipment is not null ? 2 : 0) | (o.Effects is not null ? 4 : 0) | (o.Model is not null ? 8 : 0);
         w.U8((byte)mask).U8(0).U8(o.Visibility);
         if (o.Name is not null)
         {
@@ -229,6 +242,11 @@ public static class SceneWriter
             }
         }
 
+        if (o.Effects is { } effects)
+        {
+            EffectList(w, effects);
+        }
+
         if (mask != 0)
         {
             w.Bit(false);
@@ -257,6 +275,26 @@ public static class SceneWriter
         if (trailers)
         {
             w.Raw(o.Action ?? [0]);
+        }
+    }
+
+    /// <summary>A count byte, then per effect its flags (bit 0 a level, bit 1 an item follows), id and those values.</summary>
+    private static void EffectList(PayloadWriter w, IReadOnlyList<SceneEffect> effects)
+    {
+        w.U8((byte)effects.Count);
+        foreach (SceneEffect e in effects)
+        {
+            int flags = (e.Level != 0 ? 1 : 0) | (e.Item != 0 ? 2 : 0);
+            w.U8((byte)flags).U16(e.Id);
+            if (e.Level != 0)
+            {
+                w.U32(e.Level);
+            }
+
+            if (e.Item != 0)
+            {
+                w.U32(e.Item);
+            }
         }
     }
 

@@ -2,12 +2,9 @@ using GameClient.Net;
 
 namespace GameClient.Combat.Neighbours;
 
-/// <summary>One mount effect record as the combat observer reads it from an effect event.</summary>
-public readonly record struct ClientCombatMountEffect(int Id, uint Level, uint Item);
-
 /// <summary>
 /// What the combat frame observer needs from the layers above it: the ground effect watcher, the
-/// server effect store, the effect memory unwrap and the mount catalog. The world mirror installs
+/// server effect store and the effect memory unwrap. The world mirror installs
 /// its own when the assembly loads; until then the inert defaults below stand in, so combat never
 /// names the mirror.
 /// </summary>
@@ -19,11 +16,6 @@ public interface IClientCombatNeighbours
     /// <summary>The effect body inside its memory packet; a <see cref="FormatException"/> for a bad packet.</summary>
     byte[] EffectBody(byte[] packet);
 
-    /// <summary>Reads one mount effect record; a <see cref="FormatException"/> for a bad one.</summary>
-    ClientCombatMountEffect ReadMountEffect(ClientCombatSession06.Reader reader);
-
-    bool IsRideEffect(int effectId);
-
     void AddServerEffect(uint actor, int effectId);
 
     void RemoveServerEffect(uint actor, int effectId);
@@ -32,7 +24,7 @@ public interface IClientCombatNeighbours
     void CopyServerEffects(uint actor, List<int> output);
 }
 
-/// <summary>The stand-in neighbours: the one-line memory rule, the plain mount record, a small effect store.</summary>
+/// <summary>The stand-in neighbours: the one-line memory rule and a small effect store.</summary>
 public sealed class ClientCombatNeighbourDefaults : IClientCombatNeighbours
 {
     private readonly object sync = new();
@@ -53,24 +45,6 @@ public sealed class ClientCombatNeighbourDefaults : IClientCombatNeighbours
 
         return packet[2..(length + 2)];
     }
-
-    public ClientCombatMountEffect ReadMountEffect(ClientCombatSession06.Reader reader)
-    {
-        ArgumentNullException.ThrowIfNull(reader);
-        int flags = reader.U8();
-        if (flags > 15)
-        {
-            throw new FormatException("mount effect flags");
-        }
-
-        int id = reader.U16();
-        uint level = (flags & 1) != 0 ? reader.U32() : 0;
-        uint item = (flags & 2) != 0 ? reader.U32() : 0;
-        reader.Skip(((flags & 4) != 0 ? 4 : 0) + ((flags & 8) != 0 ? 4 : 0));
-        return new ClientCombatMountEffect(id, level, item);
-    }
-
-    public bool IsRideEffect(int effectId) => false;
 
     public void AddServerEffect(uint actor, int effectId)
     {

@@ -3,6 +3,7 @@ using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
 using GameClient.Hud.Frame.Neighbours;
+using GameClient.Hud.Items;
 using GameClient.Input.Neighbours;
 using GameClient.Items;
 using GameClient.Items.Character;

@@ -86,8 +86,31 @@ public sealed partial class ClientAnimatedCharacter
         }
 
         byte[] bytes = AssetBytes("ClientCharacters/" + key) ?? throw new InvalidDataException("Missing clip " + name);
-        var clip = ReadClip(name, folder, bytes);
+        return StoreClip(key, ReadClip(name, folder, bytes));
+    }
 
+    /// <summary>
+    /// The clip <paramref name="name"/> of <paramref name="folder"/> from bytes already loaded: the
+    /// cached clip when there is one, else the decoded bytes, cached like <see cref="LoadClip(string, string)"/>.
+    /// </summary>
+    public static Clip LoadClip(string name, string folder, byte[]? bytes)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(folder);
+        string key = folder + "/" + name;
+        if (sharedClips09.TryGetValue(key, out var cached))
+        {
+            return cached;
+        }
+
+        return StoreClip(key, ReadClip(name, folder, bytes ?? throw new InvalidDataException("Missing clip " + name)));
+    }
+
+    /// <summary>Whether the shared clip cache holds <paramref name="name"/> of <paramref name="folder"/>.</summary>
+    public static bool HasClip(string name, string folder) => sharedClips09.ContainsKey(folder + "/" + name);
+
+    private static Clip StoreClip(string key, Clip clip)
+    {
         long n = (long)clip.Bones * clip.Frames * 48;
         while (clipOrder09.Count > 0 && clipBytes09 + n > ClipBudget09)
         {

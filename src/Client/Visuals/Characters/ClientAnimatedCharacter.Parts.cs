@@ -171,7 +171,7 @@ public sealed partial class ClientAnimatedCharacter
         var part = BuildPart(name, weights, uv, triangles, materials, source);
         if (IsMount && rigidBone < 0 && source is null)
         {
-            ClientMountSkins17M1.RememberMountSkin17M1(name, bones, part, uv, triangles, textures);
+            RememberMountSkin17M1(name, bones, part, uv, triangles, textures);
         }
 
         done?.Invoke(part);

@@ -145,6 +145,8 @@ public sealed partial class ClientAnimatedCharacter
             return;
         }
 
+        RegisterTarget();
+
         var anchorPosition = anchor.Position;
         Transform.Position = anchorPosition - (Vector3.UnitY * footOffset);
         var d = anchorPosition - lastPosition;
@@ -170,6 +172,7 @@ public sealed partial class ClientAnimatedCharacter
             return;
         }
 
+        TickMountState17M(moving);
         actionVisible = SampleCombat(ref moving, out var combatClip, out float combatFrame);
         Transform.Rotation = combatFacing07A.Resolve(moving, anchor.Rotation);
         float dt = Clock.DeltaTime;
@@ -296,8 +299,6 @@ public sealed partial class ClientAnimatedCharacter
         }
     }
 
-    /// <summary>The mount part of the diagnostic; no mount is drawn yet.</summary>
-    public static string MountDiagnostic => "mount= model=none issue=";
 
     /// <summary>The playing plan's stages: clip file, duration, loop and hold.</summary>
     public string CombatPlanDiagnostic07D

@@ -30,6 +30,17 @@ public sealed partial class ClientAnimatedCharacter : Component
     protected override void OnDestroy()
     {
         Effects.ClientPlayerFx18H132.Remove(this);
+        if (IsMount)
+        {
+            CancelMountBuild17M();
+        }
+        else
+        {
+            CancelMountWarm136Z69();
+            ClearMount();
+            UnregisterTarget();
+        }
+
         DestroyBuild();
         foreach (var part in Parts)
         {

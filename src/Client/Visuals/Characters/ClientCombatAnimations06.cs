@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
 using GameClient.Combat;
+using GameClient.Combat.Mounts;
 using GameClient.Content;
 using GameClient.Engine.Assets;
 
@@ -333,8 +334,11 @@ public sealed class ClientCombatAnimations06
         }
     }
 
-    /// <summary>The mount catalog's rider clip of a pose; no mount catalog is read yet, so there is none.</summary>
-    private static ClipInfo? RiderClip(string act, string pose) => null;
+    /// <summary>The mount catalog's rider clip of a pose (exact rig and pose), or none while no catalog can be read.</summary>
+    private static ClipInfo? RiderClip(string act, string pose) =>
+        ClientMountCatalog07.LoadedOrNone()?.FindClip(act, pose) is { } clip
+            ? new ClipInfo { Act = clip.Act, Pose = clip.Pose, File = "ride07/" + clip.File, Frames = clip.Frames }
+            : null;
 
     private void Index()
     {

@@ -4,6 +4,7 @@ using GameClient.Engine.Ui;
 using GameClient.Hud.Combat;
 using GameClient.Hud.Frame;
 using GameClient.Hud.Frame.Neighbours;
+using GameClient.Hud.Items;
 using GameClient.Items;
 using GameClient.Tests.Combat;
 using Record = GameClient.Net.ClientServerShortcuts18H127.Record;

@@ -8,11 +8,6 @@ public sealed class ClientPlayerTargetPress18H128
 {
 }
 
-/// <summary>Stands in for an item cell's selection mark.</summary>
-public sealed class ClientItemSelection136Z26
-{
-}
-
 /// <summary>Stands in for one item of a player's stall.</summary>
 public sealed class ClientStallItem16R
 {

@@ -53,11 +53,3 @@ public static class ClientWeaponPaths18H111
 
     public static IPathBone? PathBone18H111(string name) => null;
 }
-
-/// <summary>Keeps a mount body part for the mount skin cache; mount skins are not cached yet, so this keeps nothing.</summary>
-public static class ClientMountSkins17M1
-{
-    public static void RememberMountSkin17M1(string name, int bones, ClientAnimatedCharacter.Part part, Vector2[] uv, int[][] triangles, string[] textures)
-    {
-    }
-}

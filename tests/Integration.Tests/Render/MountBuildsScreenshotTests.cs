@@ -1,0 +1,29 @@
+using GameClient.Integration.Tests.Ui;
+using GameClient.Integration.Tests.Window;
+
+namespace GameClient.Integration.Tests.Render;
+
+/// <summary>
+/// The mount builds demo at frame 200: every rider's mount built and standing beside it, the
+/// panel with the published order (the local rider first) and both summons, compared with
+/// docs/screens/mount-builds.png.
+/// </summary>
+public sealed class MountBuildsScreenshotTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "mount-builds-shot-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(dir, true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+
+    [DisplayFact]
+    public void Mount_builds_demo_matches_its_screenshot() =>
+        SceneShot.AssertMatches(SceneShot.Capture(dir, "mount-builds", 200), 0, 0, "mount-builds.png");
+}

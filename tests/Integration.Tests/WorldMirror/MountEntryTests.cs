@@ -1,0 +1,135 @@
+using GameClient.Combat;
+using GameClient.Combat.Mounts;
+using GameClient.ContentBuilder;
+using GameClient.Engine;
+using GameClient.Engine.Assets;
+using GameClient.Engine.Render;
+using GameClient.Integration.Tests.GameConnection;
+using GameClient.LocalServers.Game;
+using GameClient.Net;
+using GameClient.Visuals.Characters;
+using static GameClient.Integration.Tests.GameConnection.GameConnectionHarness;
+
+namespace GameClient.Integration.Tests.WorldMirror;
+
+/// <summary>
+/// The loopback scene's riders: Mira rides from entry and Rowan mounts and dismounts on the
+/// server's timer; their characters, built from the sample content, follow the mount state the
+/// mirror hands the combat session, build their mounts and publish them without a mount issue.
+/// </summary>
+[Collection(nameof(WorldTrafficTests))]
+public sealed class MountEntryTests
+{
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
+
+    [Fact]
+    public Task Miras_mount_builds_after_entry_and_Rowans_follows_his_effect_command() => MainThread.RunAsync(async () =>
+    {
+        await using GameConnectionHarness h = Start(new GameServerOptions
+        {
+            ServerKeepAliveInterval = null,
+            SendSceneAfterEntry = true,
+            SceneTick = TimeSpan.FromMilliseconds(40),
+            SendVitals = false,
+        });
+        (ClientGameConnection connection, GameServerSession _, _) = await h.EnteredAsync();
+        using (connection)
+        using (var content = new SampleContent())
+        {
+            connection.StartWorldTrafficMonitor();
+            var loop = new GameLoop();
+            content.Frames(loop);
+            ClientAnimatedCharacter Rider(uint id, int party, int sex)
+            {
+                var avatar = loop.CreateObject("Avatar " + id);
+                avatar.AddComponent<MeshRenderer>();
+                var look = new ClientCharacterAppearance { Party = party, Sex = sex, ValidClass = true };
+                var rider = ClientAnimatedCharacter.CreateRemote(avatar.Transform, look, 0, id)!;
+                Assert.True(rider.Ready, rider.Status);
+                return rider;
+            }
+
+            async Task Until(Func<bool> done, string what)
+            {
+                DateTime end = DateTime.UtcNow + Wait;
+                while (!done())
+                {
+                    Assert.True(DateTime.UtcNow < end, "Timed out waiting for " + what + ": " + State());
+                    loop.Tick(1 / 30f);
+                    await Task.Delay(5);
+                }
+            }
+
+            ClientAnimatedCharacter? mira = null;
+            string State()
+            {
+                var s = ClientCombatSession06.Snapshot(GameServerSession.LeavingPlayer);
+                var p = mira?.PendingMount17M;
+                return $"snapshot={s?.HasMount}/{s?.MountItem} key={mira?.MountKey} enabled={mira?.Enabled} pending={p is not null} ready={p?.Ready} building={p?.MountBuilding17M} error={p?.MountBuildError17M?.Message} queue={ClientAnimatedCharacter.MountQueueLength17M} local={ClientCombatSession06.LocalId}";
+            }
+
+            mira = Rider(GameServerSession.LeavingPlayer, 3, 1);
+            var rowan = Rider(GameServerSession.MovingPlayer, 1, 0);
+            await Until(() => mira.MountVisual is not null || mira.MountIssue is not null, "Mira's mount");
+            Assert.Null(mira.MountIssue);
+            Assert.Equal(("5002:3", "crane_grey"), (mira.MountKey, mira.MountModel?.Name));
+            Assert.All(mira.MountVisual!.Parts, p => Assert.True(p.Renderer!.ForceRenderingOff));
+
+            await Until(() => rowan.MountVisual is not null || rowan.MountIssue is not null, "Rowan's mount");
+            Assert.Null(rowan.MountIssue);
+            Assert.Equal("pony", rowan.MountModel?.Name);
+            await Until(() => rowan.MountKey == "0:0", "Rowan's dismount");
+            Assert.Null(rowan.MountVisual);
+        }
+    });
+
+    /// <summary>The sample content folder behind the character and mount loaders, put back afterwards.</summary>
+    private sealed class SampleContent : IDisposable
+    {
+        private readonly Func<string, object?> previousLoad = ClientAnimatedCharacter.LoadAsset;
+        private readonly Func<string, ClientAnimatedCharacter.AssetWait> previousRequest = ClientAnimatedCharacter.RequestAsset;
+        private readonly Func<string, string?> previousText = ClientCombatAnimations06.LoadText;
+        private readonly Func<string, string?> previousCatalog = ClientCharacterCatalog.LoadText;
+        private readonly Func<string, byte[]?> previousTextures = ClientTextureCache09A.LoadBytes;
+        private readonly Func<string, GameClient.Content.ClientContentRequest18H136> previousTextureRequest = ClientTextureCache09A.LoadBytesAsync;
+        private readonly Func<long> previousFrame = ClientTextureCache09A.FrameNumber;
+        private readonly string root = Path.Combine(SampleCommand.RepositoryRoot(), "content");
+
+        public SampleContent()
+        {
+            ClientAnimatedCharacter.LoadAsset = key => Bytes(key) is { } b ? new BinaryAsset(key, b) : null;
+            ClientAnimatedCharacter.RequestAsset = key => new ClientAnimatedCharacter.AssetWait(() => true, () => Bytes(key));
+            ClientCombatAnimations06.LoadText = Text;
+            ClientCharacterCatalog.LoadText = Text;
+            ClientMountCatalog07.LoadText = Text;
+            ClientTextureCache09A.Reset();
+            ClientTextureCache09A.LoadBytes = Bytes;
+            ClientTextureCache09A.LoadBytesAsync = key => new GameClient.Content.ClientContentRequest18H136(
+                AssetRequest.FromResult(Bytes(key) is { } b ? new BinaryAsset(key, b) : null));
+            ClientAnimatedCharacter.ResetMountPerformance17M();
+            ClientAnimatedCharacter.ClearMountSkins17M1();
+        }
+
+        /// <summary>The texture cache uploads one texture a frame of this loop.</summary>
+        public void Frames(GameLoop loop) => ClientTextureCache09A.FrameNumber = () => loop.Clock.FrameCount;
+
+        public void Dispose()
+        {
+            ClientTextureCache09A.FrameNumber = previousFrame;
+            ClientAnimatedCharacter.ResetMountPerformance17M();
+            ClientAnimatedCharacter.ClearMountSkins17M1();
+            ClientAnimatedCharacter.LoadAsset = previousLoad;
+            ClientAnimatedCharacter.RequestAsset = previousRequest;
+            ClientCombatAnimations06.LoadText = previousText;
+            ClientCharacterCatalog.LoadText = previousCatalog;
+            ClientMountCatalog07.LoadText = null!;
+            ClientTextureCache09A.LoadBytes = previousTextures;
+            ClientTextureCache09A.LoadBytesAsync = previousTextureRequest;
+            ClientTextureCache09A.Reset();
+        }
+
+        private byte[]? Bytes(string key) => File.Exists(Path.Combine(root, key + ".bytes")) ? File.ReadAllBytes(Path.Combine(root, key + ".bytes")) : null;
+
+        private string? Text(string key) => File.Exists(Path.Combine(root, key + ".json")) ? File.ReadAllText(Path.Combine(root, key + ".json")) : null;
+    }
+}

@@ -1,0 +1,313 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+
+namespace GameClient.ContentBuilder;
+
+/// <summary>
+/// The sample mounts: three rigs of our own (a four-legged horse, a long-legged crane, a
+/// two-wheeled cart) with idle and walk clips, skin parts and textures, the riders' seated clips
+/// for every sample rider rig, and the mount table with its additions. Native axes and units, as
+/// the characters; the output is deterministic.
+/// </summary>
+internal static class MountModels
+{
+    /// <summary>
+    /// The sample mount items: the horse (from upgrade 4 the golden pony of the additions table,
+    /// its two upper tiers left empty), the crane (a name per sex), the cart.
+    /// </summary>
+    public const int HorseItem = 5001;
+    public const int CraneItem = 5002;
+    public const int CartItem = 5003;
+
+    /// <summary>The status effects that mean riding; the server gives each mount item its own.</summary>
+    public static readonly int[] RideEffects = [900, 901, 902];
+
+    public static int RideEffect(int item) => RideEffects[item - HorseItem];
+
+    private static readonly (string Name, int Parent, Vector3 Offset)[] Horse =
+    [
+        ("root", -1, Vector3.Zero),
+        ("body", 0, new Vector3(0, 0, 40)),
+        ("neck", 1, new Vector3(0, -18, 6)),
+        ("head", 2, new Vector3(0, -6, 12)),
+        ("fl_leg", 1, new Vector3(-6, -13, -4)),
+        ("fl_hoof", 4, new Vector3(0, 0, -17)),
+        ("fr_leg", 1, new Vector3(6, -13, -4)),
+        ("fr_hoof", 6, new Vector3(0, 0, -17)),
+        ("bl_leg", 1, new Vector3(-6, 13, -4)),
+        ("bl_hoof", 8, new Vector3(0, 0, -17)),
+        ("br_leg", 1, new Vector3(6, 13, -4)),
+        ("br_hoof", 10, new Vector3(0, 0, -17)),
+        ("tail", 1, new Vector3(0, 18, 4)),
+    ];
+
+    private static readonly (string Name, int Parent, Vector3 Offset)[] Crane =
+    [
+        ("root", -1, Vector3.Zero),
+        ("body", 0, new Vector3(0, 0, 38)),
+        ("neck", 1, new Vector3(0, -10, 8)),
+        ("head", 2, new Vector3(0, -4, 14)),
+        ("l_wing", 1, new Vector3(-8, 0, 4)),
+        ("r_wing", 1, new Vector3(8, 0, 4)),
+        ("l_leg", 1, new Vector3(-4, 2, -8)),
+        ("r_leg", 1, new Vector3(4, 2, -8)),
+    ];
+
+    private static readonly (string Name, int Parent, Vector3 Offset)[] Cart =
+    [
+        ("root", -1, Vector3.Zero),
+        ("body", 0, new Vector3(0, 0, 24)),
+        ("front_wheel", 1, new Vector3(0, -16, -12)),
+        ("rear_wheel", 1, new Vector3(0, 16, -12)),
+        ("handle", 1, new Vector3(0, -20, 16)),
+    ];
+
+    /// <summary>The ride poses of the sample models; the additions table brings "ride_pony".</summary>
+    private static readonly string[] RidePoses = ["ride_horse", "ride_crane", "ride_cart"];
+
+    public static void AddTo(SortedDictionary<string, byte[]> files)
+    {
+        void Add(string folder, string name, byte[] bytes) => files["ClientCharacters/" + folder + "/" + name + ".bytes"] = bytes;
+        Add("MountClips", "horse_idle", CharactersCommand.RigClip(Horse, 16, 8f, HorseIdle));
+        Add("MountClips", "horse_walk", CharactersCommand.RigClip(Horse, 24, 30f, HorseWalk));
+        Add("MountClips", "crane_idle", CharactersCommand.RigClip(Crane, 16, 8f, CraneIdle));
+        Add("MountClips", "crane_walk", CharactersCommand.RigClip(Crane, 24, 30f, CraneWalk));
+        Add("MountClips", "cart_idle", CharactersCommand.RigClip(Cart, 8, 8f, (_, _) => { }));
+        Add("MountClips", "cart_walk", CharactersCommand.RigClip(Cart, 24, 30f, CartWalk));
+        Add("MountSkins", "horse_body", HorseBody("horse_coat"));
+        Add("MountSkins", "horse_legs", HorseLegs());
+        Add("MountSkins", "horse_gold_body", HorseBody("horse_gold"));
+        Add("MountSkins", "crane_body", CraneBody("crane_white"));
+        Add("MountSkins", "crane_dark_body", CraneBody("crane_grey"));
+        Add("MountSkins", "cart_body", CartBody());
+        foreach (var (name, png) in Textures())
+        {
+            Add("MountTextures", name, png);
+        }
+
+        foreach (var (characterClass, sex) in CharactersCommand.Rigs)
+        {
+            string act = CharactersCommand.Act(characterClass, sex);
+            foreach (string pose in RidePoses.Append("ride_pony"))
+            {
+                Add("RideClips", act + "_" + pose, CharactersCommand.Clip(16, 8f, (t, p) => Seated(t, p, pose)));
+            }
+        }
+
+        files["ClientCharacters/mounts07.json"] = Json(MainTable());
+        files["ClientCharacters/mounts17R.json"] = Json(ExtraTable());
+    }
+
+    private static object MainTable()
+    {
+        var clips = new List<object>();
+        foreach (var (characterClass, sex) in CharactersCommand.Rigs)
+        {
+            string act = CharactersCommand.Act(characterClass, sex);
+            foreach (string pose in RidePoses)
+            {
+                clips.Add(new { act, pose, file = act + "_" + pose, frames = 16 });
+            }
+        }
+
+        return new
+        {
+            items = new object[]
+            {
+                new { id = HorseItem, models = new[] { "horse", "pony", "", "" }, scale = "1;1;1" },
+                new { id = CraneItem, models = new[] { "crane_white;crane_grey" }, scale = "0.9;0.9;0.9" },
+                new { id = CartItem, models = new[] { "cart" }, scale = "1;1.2;1" },
+            },
+            models = new object[]
+            {
+                Model("horse", "horse_idle", "horse_walk", "ride_horse", ["horse_body", "horse_legs"], 1, Horse.Length, 160f),
+                Model("crane_white", "crane_idle", "crane_walk", "ride_crane", ["crane_body"], 1, Crane.Length, 150f),
+                Model("crane_grey", "crane_idle", "crane_walk", "ride_crane", ["crane_dark_body"], 1, Crane.Length, 150f),
+                Model("cart", "cart_idle", "cart_walk", "ride_cart", ["cart_body"], 1, Cart.Length, 180f),
+            },
+            clips,
+            effects = RideEffects,
+        };
+    }
+
+    /// <summary>The additions: a pony whose walk is its idle, its riders' clips, and a horse and a clip that the main table keeps.</summary>
+    private static object ExtraTable()
+    {
+        var clips = new List<object>();
+        foreach (var (characterClass, sex) in CharactersCommand.Rigs)
+        {
+            string act = CharactersCommand.Act(characterClass, sex);
+            clips.Add(new { act, pose = "ride_pony", file = act + "_ride_pony", frames = 16 });
+        }
+
+        clips.Add(new { act = "pm0", pose = "ride_horse", file = "pm0_ride_pony", frames = 16 });
+        return new
+        {
+            items = new object[] { new { id = 5999, models = new[] { "pony" }, scale = "1;1;1" } },
+            models = new object[]
+            {
+                Model("pony", "horse_idle", "horse_idle", "ride_pony", ["horse_gold_body", "horse_legs"], 1, Horse.Length, 120f),
+                Model("HORSE", "crane_idle", "crane_walk", "ride_crane", ["crane_body"], 1, Crane.Length, 1f),
+            },
+            clips,
+            effects = new[] { 999 },
+        };
+    }
+
+    private static object Model(string name, string idle, string walk, string ridePose, string[] parts, int seat, int bones, float speed) =>
+        new { name, idle, walk, ridePose, parts, seat, bones, speed };
+
+    private static byte[] Json(object table) =>
+        [.. Encoding.UTF8.GetBytes(JsonSerializer.Serialize(table, new JsonSerializerOptions { WriteIndented = true }).Replace("\r\n", "\n", StringComparison.Ordinal)), (byte)'\n'];
+
+    private static Vector3 RestOf((string Name, int Parent, Vector3 Offset)[] rig, int bone) =>
+        bone < 0 ? Vector3.Zero : rig[bone].Offset + RestOf(rig, rig[bone].Parent);
+
+    private static void HorseIdle(float t, CharactersCommand.Pose p)
+    {
+        float breath = MathF.Sin(t * MathF.Tau);
+        p.Pitch[2] = 0.05f * breath;
+        p.Pitch[12] = 0.3f + (0.1f * breath);
+        p.Root = new Vector3(0, 0, 0.3f * breath);
+    }
+
+    private static void HorseWalk(float t, CharactersCommand.Pose p)
+    {
+        float a = MathF.Sin(t * MathF.Tau), b = MathF.Cos(t * MathF.Tau);
+        p.Pitch[4] = 0.45f * a;
+        p.Pitch[10] = 0.45f * a;
+        p.Pitch[6] = -0.45f * a;
+        p.Pitch[8] = -0.45f * a;
+        p.Pitch[5] = -0.3f * MathF.Max(0, b);
+        p.Pitch[11] = -0.3f * MathF.Max(0, b);
+        p.Pitch[7] = -0.3f * MathF.Max(0, -b);
+        p.Pitch[9] = -0.3f * MathF.Max(0, -b);
+        p.Pitch[2] = 0.08f * b;
+        p.Root = new Vector3(0, 0, 0.8f * MathF.Abs(b));
+    }
+
+    private static void CraneIdle(float t, CharactersCommand.Pose p)
+    {
+        float breath = MathF.Sin(t * MathF.Tau);
+        p.Pitch[2] = 0.1f * breath;
+        p.Roll[4] = -0.1f * breath;
+        p.Roll[5] = 0.1f * breath;
+    }
+
+    private static void CraneWalk(float t, CharactersCommand.Pose p)
+    {
+        float a = MathF.Sin(t * MathF.Tau);
+        p.Pitch[6] = 0.5f * a;
+        p.Pitch[7] = -0.5f * a;
+        p.Roll[4] = -0.6f + (0.4f * a);
+        p.Roll[5] = 0.6f - (0.4f * a);
+        p.Pitch[2] = 0.2f * MathF.Cos(t * MathF.Tau * 2);
+    }
+
+    private static void CartWalk(float t, CharactersCommand.Pose p)
+    {
+        // The wheels turn once a cycle; the body sways a little over the road.
+        p.Pitch[2] = -t * MathF.Tau;
+        p.Pitch[3] = -t * MathF.Tau;
+        p.Roll[1] = 0.03f * MathF.Sin(t * MathF.Tau * 2);
+    }
+
+    /// <summary>The rider astride: thighs forward and apart, shins down, hands forward on the reins or handle.</summary>
+    private static void Seated(float t, CharactersCommand.Pose p, string pose)
+    {
+        float breath = MathF.Sin(t * MathF.Tau);
+        p.Pitch[14] = 1.3f;
+        p.Pitch[17] = 1.3f;
+        p.Roll[14] = -0.35f;
+        p.Roll[17] = 0.35f;
+        p.Pitch[15] = -1.2f;
+        p.Pitch[18] = -1.2f;
+        float reach = pose == "ride_cart" ? 1.2f : 0.8f;
+        p.Pitch[7] = reach;
+        p.Pitch[11] = reach;
+        p.Pitch[8] = 0.6f;
+        p.Pitch[12] = 0.6f;
+        p.Pitch[2] = (pose == "ride_crane" ? 0.25f : 0.1f) + (0.02f * breath);
+    }
+
+    private static byte[] HorseBody(string coat)
+    {
+        var mesh = new CharactersCommand.SkinMesh(b => RestOf(Horse, b));
+        mesh.Box(RestOf(Horse, 1), new Vector3(7, 17, 7), 1, -1, coat);
+        mesh.Box(RestOf(Horse, 2) + new Vector3(0, -2, 5), new Vector3(3, 3.5f, 7), 2, 1, coat, blendTop: 0);
+        mesh.Box(RestOf(Horse, 3) + new Vector3(0, -4, 0), new Vector3(3, 6, 3), 3, 2, coat, blendTop: 0);
+        mesh.Box(RestOf(Horse, 12) + new Vector3(0, 3, -6), new Vector3(1.2f, 1.2f, 7), 12, -1, "horse_mane");
+        mesh.Box(RestOf(Horse, 1) + new Vector3(0, 0, 7.5f), new Vector3(7.4f, 6, 1), 1, -1, "saddle");
+        return mesh.Write();
+    }
+
+    private static byte[] HorseLegs()
+    {
+        var mesh = new CharactersCommand.SkinMesh(b => RestOf(Horse, b));
+        foreach (int leg in (int[])[4, 6, 8, 10])
+        {
+            mesh.Box(RestOf(Horse, leg) + new Vector3(0, 0, -8), new Vector3(2, 2, 9), leg, 1, "horse_coat", blendTop: 1);
+            mesh.Box(RestOf(Horse, leg + 1) + new Vector3(0, 0, -1), new Vector3(1.8f, 2.2f, 2), leg + 1, -1, "hoof");
+        }
+
+        return mesh.Write();
+    }
+
+    private static byte[] CraneBody(string feather)
+    {
+        var mesh = new CharactersCommand.SkinMesh(b => RestOf(Crane, b));
+        mesh.Sphere(RestOf(Crane, 1), new Vector3(8, 12, 7), 1, feather);
+        mesh.Box(RestOf(Crane, 2) + new Vector3(0, -2, 6), new Vector3(1.6f, 1.6f, 8), 2, -1, feather);
+        mesh.Sphere(RestOf(Crane, 3), new Vector3(2.5f, 3, 2.5f), 3, feather);
+        mesh.Box(RestOf(Crane, 3) + new Vector3(0, -5, 0), new Vector3(0.6f, 3, 0.6f), 3, -1, "beak");
+        mesh.Box(RestOf(Crane, 4) + new Vector3(-8, 2, 0), new Vector3(8, 8, 0.8f), 4, -1, feather);
+        mesh.Box(RestOf(Crane, 5) + new Vector3(8, 2, 0), new Vector3(8, 8, 0.8f), 5, -1, feather);
+        foreach (int leg in (int[])[6, 7])
+        {
+            mesh.Box(RestOf(Crane, leg) + new Vector3(0, 0, -14), new Vector3(0.8f, 0.8f, 15), leg, -1, "beak");
+        }
+
+        return mesh.Write();
+    }
+
+    private static byte[] CartBody()
+    {
+        var mesh = new CharactersCommand.SkinMesh(b => RestOf(Cart, b));
+        mesh.Box(RestOf(Cart, 1), new Vector3(5, 14, 3), 1, -1, "cart_wood");
+        mesh.Box(RestOf(Cart, 4) + new Vector3(0, 0, -8), new Vector3(1, 1, 8), 4, -1, "hoof");
+        mesh.Box(RestOf(Cart, 4), new Vector3(8, 1, 1), 4, -1, "hoof");
+        foreach (int wheel in (int[])[2, 3])
+        {
+            // A wheel is a flat disc on its bone's x axis; its spokes make the turning show.
+            mesh.Box(RestOf(Cart, wheel), new Vector3(1.5f, 11, 11), wheel, -1, "wheel");
+        }
+
+        return mesh.Write();
+    }
+
+    private static SortedDictionary<string, byte[]> Textures()
+    {
+        static (byte, byte, byte, byte) Shade(int r, int g, int b, float k) =>
+            (CharacterLooks.Clamp(r * k), CharacterLooks.Clamp(g * k), CharacterLooks.Clamp(b * k), 255);
+
+        return new SortedDictionary<string, byte[]>(StringComparer.Ordinal)
+        {
+            ["horse_coat"] = CharacterLooks.Paint(32, (x, y) => Shade(128, 84, 50, (x + y) % 9 == 0 ? 0.85f : 1f)),
+            ["horse_gold"] = CharacterLooks.Paint(32, (x, y) => Shade(220, 180, 80, 1f + (0.15f * MathF.Sin((x + y) / 3f)))),
+            ["horse_mane"] = CharacterLooks.Paint(16, (x, y) => Shade(40, 30, 24, x % 4 == 0 ? 1.3f : 1f)),
+            ["saddle"] = CharacterLooks.Paint(16, (x, y) => Shade(150, 40, 36, y < 3 ? 1.3f : 1f)),
+            ["hoof"] = CharacterLooks.Paint(16, (x, y) => Shade(46, 42, 40, 1f)),
+            ["crane_white"] = CharacterLooks.Paint(32, (x, y) => Shade(236, 236, 230, y % 6 == 0 ? 0.85f : 1f)),
+            ["crane_grey"] = CharacterLooks.Paint(32, (x, y) => Shade(120, 128, 140, y % 6 == 0 ? 0.8f : 1f)),
+            ["beak"] = CharacterLooks.Paint(16, (x, y) => Shade(230, 150, 40, 1f)),
+            ["cart_wood"] = CharacterLooks.Paint(32, (x, y) => Shade(150, 108, 64, x % 8 == 0 ? 0.7f : 1f)),
+            ["wheel"] = CharacterLooks.Paint(32, (x, y) =>
+            {
+                float dx = x - 15.5f, dy = y - 15.5f;
+                bool spoke = MathF.Abs(dx) < 1.5f || MathF.Abs(dy) < 1.5f || (dx * dx) + (dy * dy) > 180;
+                return Shade(90, 70, 50, spoke ? 0.6f : 1.1f);
+            }),
+        };
+    }
+}
