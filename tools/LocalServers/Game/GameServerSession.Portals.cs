@@ -69,7 +69,13 @@ public sealed partial class GameServerSession
         Record(GameSessionEventKind.MoveArrived, string.Create(CultureInfo.InvariantCulture, $"{place.ToScene} {place.ToX} {place.ToY}"));
         if (place.ToScene != place.Scene)
         {
-            await SendWorldFrameAsync(SceneWriter.Enter(place.ToScene, place.ToX, place.ToY, SceneSystemNumber)).ConfigureAwait(false);
+            // A scene entry empties the client's mirror: the objects of the sample scene come
+            // again with its snapshot, as a server sends the objects round an arrival.
+            GameServerOptions o = server.Options;
+            WorldFrame enter = SceneWriter.Enter(place.ToScene, place.ToX, place.ToY, SceneSystemNumber);
+            await SendBurstAsync(place.ToScene == SampleSceneId && o.SendSceneAfterEntry
+                ? [enter, SceneWriter.Snapshot(SceneWriter.SampleScene(o.SpawnX, o.SpawnY), trailers: true, SceneSystemNumber)]
+                : [enter]).ConfigureAwait(false);
         }
         else
         {

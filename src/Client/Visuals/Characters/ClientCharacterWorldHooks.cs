@@ -3,8 +3,8 @@ using System.Runtime.CompilerServices;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Scenes;
 using GameClient.Items.Actions;
+using GameClient.Visuals.Actors.Npc;
 using GameClient.World.Actors;
-using GameClient.World.Actors.Neighbours;
 using GameClient.World.View;
 using GameClient.WorldMirror;
 
@@ -38,8 +38,8 @@ internal static class ClientCharacterWorldHooks
 }
 
 /// <summary>
-/// Remote players as animated characters built in steps from their mirrored record; NPCs have no
-/// visuals of their own yet, so they keep the view's placeholder.
+/// Remote players as animated characters built in steps from their mirrored record, and NPCs as
+/// the models of the NPC catalog (an NPC without a catalog model keeps the view's placeholder).
 /// </summary>
 public sealed class ClientRemoteCharacterVisuals(bool immediate) : IClientActorVisuals
 {
@@ -52,7 +52,7 @@ public sealed class ClientRemoteCharacterVisuals(bool immediate) : IClientActorV
     /// <summary>The body's feet are this far below the body transform the view hands over.</summary>
     public const float GroundOffset = 0.5f;
 
-    public bool NpcSupports(int modelId) => false;
+    public bool NpcSupports(int modelId) => ClientNpcCatalog11.Supports(modelId);
 
     public IClientActorVisual? BeginRemote09A(Transform body, ClientRemotePlayers.Player record, string key, uint id)
     {
@@ -64,7 +64,8 @@ public sealed class ClientRemoteCharacterVisuals(bool immediate) : IClientActorV
         return character is null ? null : new Visual(character, key);
     }
 
-    public IClientActorVisual? BeginNpc(Transform body, int modelId, uint id) => null;
+    public IClientActorVisual? BeginNpc(Transform body, int modelId, uint id) =>
+        ClientNpcCatalog11.Supports(modelId) ? new ClientNpcActorVisual(ClientNpcVisual11.Begin(body, modelId, id), ClientNpcActorVisual.KeyOf(modelId)) : null;
 
     /// <summary>One character as the view drives it.</summary>
     public sealed class Visual(ClientAnimatedCharacter character, string key) : IClientActorVisual

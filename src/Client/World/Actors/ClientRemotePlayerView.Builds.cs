@@ -134,7 +134,7 @@ public sealed partial class ClientRemotePlayerView
         if (best.IsPlayer)
         {
             best.BuildingKey = best.PendingKey;
-            best.BuildingVisual = Visuals.BeginRemote09A(best.Body, best.PendingAppearance!, best.PendingKey!, best.Id);
+            best.BuildingVisual = Visuals?.BeginRemote09A(best.Body, best.PendingAppearance!, best.PendingKey!, best.Id);
             best.PendingKey = null;
             best.PendingAppearance = null;
             if (best.BuildingVisual is null)
@@ -151,7 +151,7 @@ public sealed partial class ClientRemotePlayerView
             best.Placeholder.Enabled = false;
             best.NpcBuildIssue = null;
             best.BuildingKey = best.DesiredKey;
-            best.BuildingVisual = Visuals.BeginNpc(best.Body, best.PendingNpcId, best.Id);
+            best.BuildingVisual = Visuals?.BeginNpc(best.Body, best.PendingNpcId, best.Id);
             best.PendingNpcId = 0;
             npcBuildsStarted++;
             if (best.BuildingVisual is null)

@@ -39,7 +39,7 @@ public sealed partial class ClientRemotePlayerView : Component
 
     private static readonly Mesh CapsuleMesh = Primitives.Capsule();
     private static readonly Stopwatch RealTime = Stopwatch.StartNew();
-    private static IClientActorVisuals defaultVisuals = ClientActorVisualsStandIn.Instance;
+    private static IClientActorVisuals? defaultVisuals;
 
     private readonly Dictionary<uint, Actor> actors = [];
     private readonly HashSet<uint> present = [];
@@ -64,14 +64,14 @@ public sealed partial class ClientRemotePlayerView : Component
     public Camera? ViewCamera { get; set; }
 
     /// <summary>Where a new view gets its visuals: installed by the character visuals when the assembly loads.</summary>
-    public static IClientActorVisuals DefaultVisuals
+    public static IClientActorVisuals? DefaultVisuals
     {
         get => Volatile.Read(ref defaultVisuals);
-        set => Volatile.Write(ref defaultVisuals, value ?? ClientActorVisualsStandIn.Instance);
+        set => Volatile.Write(ref defaultVisuals, value);
     }
 
-    /// <summary>Where character and NPC visuals come from.</summary>
-    public IClientActorVisuals Visuals { get; set; } = DefaultVisuals;
+    /// <summary>Where character and NPC visuals come from; without any, every actor keeps its placeholder.</summary>
+    public IClientActorVisuals? Visuals { get; set; } = DefaultVisuals;
 
     /// <summary>The key of a player's visible look, which a new build answers; installed by the character visuals when the assembly loads.</summary>
     public static Func<ClientRemotePlayers.Player, string> AppearanceKey { get; set; } = static _ => string.Empty;
@@ -226,7 +226,7 @@ public sealed partial class ClientRemotePlayerView : Component
             Target = new Vector2(record.X, record.Y),
         };
         placeholder.SharedMaterial = MaterialFor(record);
-        placeholder.Enabled = record.IsNpc && !Visuals.NpcSupports(record.ModelId);
+        placeholder.Enabled = record.IsNpc && Visuals?.NpcSupports(record.ModelId) is not true;
         ClientDepartureFade09.RemovePrevious(record.Id);
         actors.Add(record.Id, actor);
         return actor;
@@ -246,7 +246,7 @@ public sealed partial class ClientRemotePlayerView : Component
         if (record.IsNpc)
         {
             a.DesiredKey = "npc11:" + record.ModelId.ToString(CultureInfo.InvariantCulture);
-            a.NpcSupported = Visuals.NpcSupports(record.ModelId);
+            a.NpcSupported = Visuals?.NpcSupports(record.ModelId) is true;
             if (a.DesiredKey != a.VisualKey && a.DesiredKey != a.BuildingKey)
             {
                 if (a.NpcSupported && record.ModelId != 0)

@@ -78,14 +78,12 @@ public sealed class WorldCharacterTests : IDisposable
     }
 
     [Fact]
-    public void A_remote_player_of_a_class_the_catalog_lacks_fails_and_NPCs_get_no_visual()
+    public void A_remote_player_of_a_class_the_catalog_lacks_fails()
     {
         var visual = ClientRemoteCharacterVisuals.AtOnce.BeginRemote09A(sample.Avatar.Transform, Record(41, 1, 1), "key", 41)!;
         Assert.False(visual.Building);
         Assert.False(visual.Ready);
         Assert.StartsWith("Character visual unavailable: Unsupported class/model: 1/1", visual.Status, StringComparison.Ordinal);
-        Assert.False(ClientRemoteCharacterVisuals.Instance.NpcSupports(500));
-        Assert.Null(ClientRemoteCharacterVisuals.Instance.BeginNpc(sample.Avatar.Transform, 500, 42));
     }
 }
 

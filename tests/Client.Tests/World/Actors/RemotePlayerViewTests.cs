@@ -182,7 +182,7 @@ public sealed class RemotePlayerViewTests : ActorViewTest
         Add(10);
         Frames(3);
         Assert.False(View.Actors[10].Placeholder.Enabled);
-        View.Visuals = ClientActorVisualsStandIn.Instance;
+        View.Visuals = null;
         Add(11, Player.NpcClass);
         Frames(3);
 

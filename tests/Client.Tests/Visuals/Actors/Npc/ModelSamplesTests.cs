@@ -1,0 +1,55 @@
+using GameClient.Tests.Visuals.Characters;
+using GameClient.Visuals.Actors.Npc;
+using GameClient.Visuals.Actors.Pets;
+
+namespace GameClient.Tests.Visuals.Actors.Npc;
+
+/// <summary>The committed sample models: every NPC and pet of the catalogs builds, poses through every pose and has a sensible size.</summary>
+[Collection(CharacterCacheCollection.Name)]
+public sealed class ModelSamplesTests : IDisposable
+{
+    private readonly NpcModelFixture fixture = new();
+
+    public void Dispose() => fixture.Dispose();
+
+    [Fact]
+    public void Every_sample_npc_builds_and_poses_through_its_rig()
+    {
+        ClientNpcCatalog11 catalog = ClientNpcCatalog11.Load()!;
+        Assert.All(new[] { 500, 610, 611 }, id => Assert.True(ClientNpcCatalog11.Supports(id)));
+        foreach (ClientNpcCatalog11.Model row in catalog.Models!)
+        {
+            ClientNpcVisual11 visual = ClientNpcVisual11.Begin(fixture.Body, row.Id, (uint)row.Id);
+            NpcModelFixture.Finish(visual.Advance, () => visual.Building);
+            Assert.True(visual.Ready, visual.Status);
+            Assert.Equal(catalog.Find(row.Id)!.Skins!.Length, visual.Parts.Count);
+            Assert.Equal(["wait", "walk", "waiting", "waiting01"], visual.Rig!.Poses!.Select(p => p.Name));
+            foreach (ClientModelPose pose in visual.Rig.Poses!)
+            {
+                visual.Evaluate(pose.Start + (pose.Frames / 2f));
+            }
+
+            // Standing figures reach above the 1.35 default label; flat or bodiless ones keep it.
+            Assert.InRange(visual.LabelHeight, 1.35f, 3.5f);
+        }
+
+        Assert.Equal("duel crawler", catalog.Find(660)!.Issue);
+        Assert.Equal("world banner", catalog.Find(620)!.Issue);
+    }
+
+    [Fact]
+    public void Every_sample_pet_builds_small_and_one_names_its_waiting_pose_waitint()
+    {
+        ClientPetModelCatalog16G catalog = ClientPetModelCatalog16G.Load()!;
+        Assert.Equal(3, catalog.Models!.Length);
+        foreach (ClientPetModelCatalog16G.Model row in catalog.Models)
+        {
+            ClientPetVisual16G pet = ClientPetVisual16G.Begin(fixture.Body, row.Id, 1)!;
+            NpcModelFixture.Finish(pet.Advance, () => pet.Building);
+            Assert.True(pet.Ready, pet.Status);
+            Assert.InRange(pet.LabelHeight, 0.35f, 1f);
+        }
+
+        Assert.Contains(catalog.Actors!, a => a.Find("waitint") is not null && a.Find("waiting") is null);
+    }
+}

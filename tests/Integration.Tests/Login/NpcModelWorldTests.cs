@@ -1,0 +1,80 @@
+using System.Numerics;
+using GameClient.Integration.Tests.Loader;
+using GameClient.LocalServers.Game;
+using GameClient.Visuals.Actors.Npc;
+using GameClient.Visuals.Characters;
+using GameClient.World.Actors;
+using GameClient.World.View;
+
+namespace GameClient.Integration.Tests.Login;
+
+/// <summary>
+/// NPC models in the real world view against the loopback servers: the quartermaster and the five
+/// monsters round the spawn are drawn from their catalog models (the gate keeps its placeholder),
+/// the portal to map 17 retires them, and the way back shows them again.
+/// </summary>
+[Collection(nameof(GameConnection.WorldTrafficTests))]
+public sealed class NpcModelWorldTests : IDisposable
+{
+    private static readonly uint[] Modelled = [30040, 30101, 30102, 30103, 30104, 30105];
+    private const uint Gate = 30200;
+
+    private readonly WorldViewSetup setup = new();
+    private readonly Func<string, string?> text = ClientNpcCatalog11.LoadText;
+    private readonly Func<string, ClientModelAssetRequest> request = ClientNpcVisual11.RequestAsset;
+    private readonly Func<string, byte[]?> textures = ClientTextureCache09A.LoadBytes;
+
+    public NpcModelWorldTests()
+    {
+        string content = InstalledRelease.ContentRoot();
+        string? File(string key) => Directory.GetFiles(Path.Combine(content, Path.GetDirectoryName(key)!), Path.GetFileName(key) + ".*").FirstOrDefault();
+        ClientNpcCatalog11.LoadText = key => File(key) is { } path ? System.IO.File.ReadAllText(path) : null;
+        ClientNpcVisual11.RequestAsset = key => new ClientModelAssetRequest(() => true, () => File(key) is { } path ? System.IO.File.ReadAllBytes(path) : null);
+        ClientTextureCache09A.LoadBytes = key => File(key) is { } path ? System.IO.File.ReadAllBytes(path) : null;
+        ClientNpcCatalog11.Reset();
+        ClientNpcVisual11.Reset();
+    }
+
+    public void Dispose()
+    {
+        ClientNpcCatalog11.LoadText = text;
+        ClientNpcVisual11.RequestAsset = request;
+        ClientTextureCache09A.LoadBytes = textures;
+        ClientNpcCatalog11.Reset();
+        ClientNpcVisual11.Reset();
+        setup.Dispose();
+    }
+
+    [Fact]
+    public void The_spawn_npcs_are_drawn_from_their_models_retired_by_the_portal_and_shown_again_on_return()
+    {
+        Vector2 spawn = WorldViewSetup.Spawn;
+        using FrontEndHarness h = WorldViewSetup.Entered(out ClientGameWorldPreview view,
+            WorldViewSetup.Options() with { Places = GameServerSession.SamplePlaces(spawn.X, spawn.Y), MoveTimeScale = 0.02 });
+        ClientRemotePlayerView actors = view.RemoteView!;
+        h.Screen.TickUntil(() => AllModelled(actors), "the spawn's NPCs to be drawn from their models");
+
+        var visuals = Modelled.Select(id => ((ClientNpcActorVisual)actors.Actors[id].Visual!).Visual).ToArray();
+        Assert.All(Modelled, id => Assert.False(actors.Actors[id].Placeholder.Enabled));
+        Assert.Equal("Native NPC 500", visuals[0].GameObject.Name);
+        Assert.All(visuals, v => Assert.True(v.Enabled && v.Parts.Count > 0 && !v.Parts[0].Renderer!.ForceRenderingOff, v.Status));
+        Assert.All(Modelled, id => Assert.True(actors.OverheadWorld16Y(id, out Vector3 top) && top.Y > actors.Actors[id].Root.Transform.Position.Y));
+        Assert.True(actors.Actors[Gate].Placeholder.Enabled);
+        Assert.Null(actors.Actors[Gate].Visual);
+
+        GameServerSession.Place portal = GameServerSession.SamplePlaces(spawn.X, spawn.Y)[0];
+        _ = view.SendTestMovement(portal.X, portal.Y, 9);
+        h.Screen.TickUntil(() => view.ActiveScene == 17 && view.MapReady, "map 17");
+        h.Screen.Tick();
+        Assert.All(visuals, v => Assert.True(v.IsDestroyed));
+        Assert.DoesNotContain(actors.Actors.Keys, Modelled.Contains);
+
+        GameServerSession.Place back = GameServerSession.SamplePlaces(spawn.X, spawn.Y)[2];
+        _ = view.SendTestMovement(back.X, back.Y, 10);
+        h.Screen.TickUntil(() => view.ActiveScene == 1 && view.MapReady, "the main map again");
+        h.Screen.TickUntil(() => AllModelled(actors), "the spawn's NPCs to be drawn again");
+    }
+
+    private static bool AllModelled(ClientRemotePlayerView view) => Modelled.All(id =>
+        view.Actors.TryGetValue(id, out ClientRemotePlayerView.Actor? a) && a.Visual is ClientNpcActorVisual { Ready: true, Shown: true });
+}

@@ -1,0 +1,500 @@
+using System.Numerics;
+using System.Text.Json;
+using GameClient.ContentBuilder.UiArt;
+
+namespace GameClient.ContentBuilder;
+
+/// <summary>
+/// Writes the sample NPC and pet models under content/ClientNpcs11 and content/ClientPets16G:
+/// small rigs in native axes with the poses "wait", "walk", "waiting" and "waiting01" in one 30
+/// fps CANI clip each, CNSK mesh parts of boxes, cylinders and spheres, banded PNG textures, and
+/// the catalogs that tie them to model ids. The output is deterministic.
+/// </summary>
+internal static class NpcsCommand
+{
+    public const string Usage = "npcs [--out DIR]    write the sample NPC and pet models (default: content/)";
+
+    /// <summary>Model ids of the NPCs the loopback game server places round the spawn.</summary>
+    public const int Quartermaster = 500;
+    public const int Crawler = 610;
+    public const int Wisp = 611;
+
+    public const int Banner = 620;
+    public const int EffectBody = 640;
+    public const int Scribe = 650;
+    public const int Dummy = 660;
+
+    /// <summary>The pet model ids.</summary>
+    public static readonly int[] Pets = [7001, 7002, 7003];
+
+    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
+
+    public static int Run(string[] args)
+    {
+        string root;
+        if (args.Length == 0)
+        {
+            root = Path.Combine(SampleCommand.RepositoryRoot(), "content");
+        }
+        else if (args.Length == 2 && args[0] == "--out")
+        {
+            root = args[1];
+        }
+        else
+        {
+            Console.Error.WriteLine("Usage: " + Usage);
+            return 2;
+        }
+
+        var files = Files();
+        foreach (var (path, bytes) in files)
+        {
+            string target = Path.Combine(root, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.WriteAllBytes(target, bytes);
+        }
+
+        Console.WriteLine($"Wrote {files.Count} NPC and pet files to {Path.GetFullPath(root)}.");
+        return 0;
+    }
+
+    /// <summary>Every file by path under the content folder.</summary>
+    public static SortedDictionary<string, byte[]> Files()
+    {
+        var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        NpcRig keeper = Keeper(), crawler = CrawlerRig(), wisp = WispRig(), banner = BannerRig();
+        foreach (NpcRig rig in (NpcRig[])[keeper, crawler, wisp, banner])
+        {
+            files["ClientNpcs11/Actors/" + rig.Name + ".bytes"] = rig.Clip();
+        }
+
+        void Npc(string name, byte[] bytes) => files["ClientNpcs11/Skins/" + name + ".bytes"] = bytes;
+        Npc("npc_keeper_body", KeeperBody(keeper, "npc_keeper"));
+        Npc("npc_keeper_head", KeeperHead(keeper, "npc_keeper"));
+        Npc("npc_scribe_body", KeeperBody(keeper, "npc_scribe"));
+        Npc("npc_scribe_head", KeeperHead(keeper, "npc_scribe"));
+        Npc("npc_crawler", CrawlerMesh(crawler));
+        Npc("npc_wisp_core", WispCore(wisp));
+        Npc("npc_wisp_motes", WispMotes(wisp));
+        Npc("npc_banner_pole", BannerPole(banner));
+        Npc("npc_banner_cloth", BannerCloth(banner, "npc_banner"));
+        Npc("npc_banner_cloth_world", BannerCloth(banner, "npc_banner_world"));
+
+        void NpcTexture(string name, params (byte R, byte G, byte B, byte A)[] bands) => files["ClientNpcs11/Textures/" + name + ".bytes"] = Bands(bands);
+        NpcTexture("npc_keeper", (60, 92, 150, 255), (232, 190, 156, 255), (96, 70, 48, 255), (44, 36, 30, 255));
+        NpcTexture("npc_scribe", (150, 60, 52, 255), (226, 186, 150, 255), (70, 60, 54, 255), (200, 170, 70, 255));
+        NpcTexture("npc_crawler", (58, 96, 50, 255), (150, 140, 80, 255), (90, 64, 40, 255), (230, 210, 60, 255));
+        NpcTexture("npc_wisp", (120, 220, 255, 255), (200, 250, 255, 255), (80, 160, 230, 255), (255, 255, 255, 255));
+        NpcTexture("npc_banner", (120, 90, 60, 255), (170, 40, 40, 255), (220, 190, 80, 255), (60, 40, 30, 255));
+        NpcTexture("npc_banner_world", (120, 90, 60, 255), (40, 110, 60, 255), (220, 220, 220, 255), (60, 40, 30, 255));
+
+        files["ClientNpcs11/catalog.json"] = Json(new
+        {
+            models = new object[]
+            {
+                Row(Quartermaster, keeper.Name, "quartermaster", ["npc_keeper_body", "npc_keeper_head"]),
+                Row(Crawler, crawler.Name, "marsh crawler", ["npc_crawler"]),
+                new { id = Wisp, actor = wisp.Name, issue = "bog wisp", scale = new[] { 1f, 1f, 1f }, skins = new[] { "npc_wisp_core", "npc_wisp_motes" }, recalculateNormals = true },
+                Row(Banner, banner.Name, "waving banner", ["npc_banner_pole", "npc_banner_cloth"]),
+                new { id = EffectBody, actor = wisp.Name, issue = "effect body", scale = new[] { 1f, 1f, 1f }, skins = Array.Empty<string>(), effectBody = true },
+                new { id = Scribe, actor = "npc_scribe", issue = "scribe in the keeper's clip", scale = new[] { 0.9f, 0.9f, 0.9f }, skins = new[] { "npc_scribe_body", "npc_scribe_head" }, classClip = keeper.Name },
+                Row(Dummy, crawler.Name, "training crawler", ["npc_crawler"], 0.7f),
+            },
+            actors = new[] { Actor(keeper), Actor(crawler), Actor(wisp), Actor(banner) },
+        });
+        files["ClientNpcs11/duel16Z2.json"] = Json(new { models = new[] { Row(Dummy, crawler.Name, "duel crawler", ["npc_crawler"], 1.3f) }, actors = Array.Empty<object>() });
+        files["ClientNpcs11/world18D.json"] = Json(new { models = new[] { Row(Banner, banner.Name, "world banner", ["npc_banner_pole", "npc_banner_cloth_world"]) }, actors = Array.Empty<object>() });
+
+        NpcRig cat = CatRig(), bird = BirdRig(), slime = SlimeRig();
+        foreach (NpcRig rig in (NpcRig[])[cat, bird, slime])
+        {
+            files["ClientPets16G/Actors/" + rig.Name + ".bytes"] = rig.Clip();
+        }
+
+        files["ClientPets16G/Skins/pet_cat.bytes"] = CatMesh(cat);
+        files["ClientPets16G/Skins/pet_bird.bytes"] = BirdMesh(bird);
+        files["ClientPets16G/Skins/pet_slime.bytes"] = SlimeMesh(slime);
+        files["ClientPets16G/Textures/pet_cat.bytes"] = Bands((214, 140, 60, 255), (250, 236, 220, 255), (120, 70, 30, 255), (60, 160, 80, 255));
+        files["ClientPets16G/Textures/pet_bird.bytes"] = Bands((70, 130, 210, 255), (240, 200, 60, 255), (240, 240, 240, 255), (30, 30, 30, 255));
+        files["ClientPets16G/Textures/pet_slime.bytes"] = Bands((90, 200, 110, 255), (170, 240, 170, 255), (30, 60, 30, 255), (255, 255, 255, 255));
+        files["ClientPets16G/catalog.json"] = Json(new
+        {
+            models = new[]
+            {
+                PetRow(Pets[0], cat.Name, "cat"),
+                PetRow(Pets[1], bird.Name, "bird"),
+                PetRow(Pets[2], slime.Name, "slime"),
+            },
+            actors = new[] { PetActor(cat), PetActor(bird), PetActor(slime) },
+        });
+        return files;
+    }
+
+    private static object Row(int id, string actor, string issue, string[] skins, float scale = 1f) =>
+        new { id, actor, issue, scale = new[] { scale, scale, scale }, skins };
+
+    private static object PetRow(int id, string actor, string issue) =>
+        new { id, actor, issue, scale = new[] { 1f, 1f, 1f }, skins = new[] { actor } };
+
+    private static object Actor(NpcRig rig) => new
+    {
+        name = rig.Name,
+        bones = rig.BoneCount,
+        frames = rig.Frames,
+        boneNames = rig.BoneNames,
+        scale = new[] { 1f, 1f, 1f },
+        offset = new[] { 0f, 0f, 0f },
+        poses = rig.Ranges().Select(p => new { name = p.Name, start = p.Start, end = p.End }).ToArray(),
+    };
+
+    private static object PetActor(NpcRig rig) => new
+    {
+        name = rig.Name,
+        bones = rig.BoneCount,
+        frames = rig.Frames,
+        scale = new[] { 1f, 1f, 1f },
+        offset = new[] { 0f, 0f, 0f },
+        poses = rig.Ranges().Select(p => new { name = p.Name, start = p.Start, end = p.End }).ToArray(),
+    };
+
+    private static byte[] Json(object value) => System.Text.Encoding.UTF8.GetBytes(JsonSerializer.Serialize(value, Indented) + "\n");
+
+    /// <summary>A 64×64 texture of four horizontal bands (the first at the bottom of texture space), each with a light weave.</summary>
+    private static byte[] Bands(params (byte R, byte G, byte B, byte A)[] bands)
+    {
+        const int size = 64;
+        var rgba = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+        {
+            // PNG rows run from the top; texture coordinate v = 0 is the bottom row.
+            var (r, g, b, a) = bands[3 - (y / 16)];
+            for (int x = 0; x < size; x++)
+            {
+                float k = ((x + y) % 8 == 0) ? 0.85f : ((x * 3) + y) % 11 == 0 ? 1.12f : 1f;
+                int i = ((y * size) + x) * 4;
+                rgba[i] = (byte)Math.Clamp(r * k, 0, 255);
+                rgba[i + 1] = (byte)Math.Clamp(g * k, 0, 255);
+                rgba[i + 2] = (byte)Math.Clamp(b * k, 0, 255);
+                rgba[i + 3] = a;
+            }
+        }
+
+        return PngFile.Encode(size, size, rgba);
+    }
+
+    private static float Wave(float t, float phase = 0) => MathF.Sin((t + phase) * MathF.Tau);
+
+    // The keeper: a standing figure in a coat and hat.
+    private static NpcRig Keeper() => new NpcRig("npc_keeper",
+        [
+            ("root", -1, Vector3.Zero), ("pelvis", 0, new Vector3(0, 0, 36)), ("chest", 1, new Vector3(0, 0, 14)),
+            ("head", 2, new Vector3(0, 0, 16)), ("l_arm", 2, new Vector3(-11, 0, 12)), ("r_arm", 2, new Vector3(11, 0, 12)),
+            ("l_leg", 1, new Vector3(-5, 0, -2)), ("r_leg", 1, new Vector3(5, 0, -2)),
+        ])
+        .Pose("wait", 30, (t, p) =>
+        {
+            p.Pitch[2] = 0.03f * Wave(t);
+            p.Roll[4] = -0.06f - (0.03f * Wave(t));
+            p.Roll[5] = 0.06f + (0.03f * Wave(t));
+        })
+        .Pose("walk", 24, (t, p) =>
+        {
+            float s = Wave(t);
+            p.Pitch[6] = 0.5f * s;
+            p.Pitch[7] = -0.5f * s;
+            p.Pitch[4] = -0.4f * s;
+            p.Pitch[5] = 0.4f * s;
+            p.Move[1] = new Vector3(0, 0, 1.5f * MathF.Abs(Wave(t * 2)));
+        })
+        .Pose("waiting", 30, (t, p) =>
+        {
+            p.Roll[5] = 2.3f + (0.35f * Wave(t * 2));
+            p.Turn[3] = 0.2f * Wave(t);
+        })
+        .Pose("waiting01", 24, (t, p) =>
+        {
+            p.Turn[3] = 0.6f * Wave(t);
+            p.Turn[2] = 0.15f * Wave(t);
+        });
+
+    private static byte[] KeeperBody(NpcRig rig, string texture)
+    {
+        var mesh = new NpcMesh(rig);
+        Band coat = new(texture, 0), skin = new(texture, 1), trousers = new(texture, 2), boots = new(texture, 3);
+        mesh.Box(rig.Rest(2) + new Vector3(0, 0, 4), new Vector3(10, 6, 11), 2, coat, blendWith: 1, blendBelow: rig.Rest(2).Z - 4);
+        mesh.Box(rig.Rest(1) + new Vector3(0, 0, 2), new Vector3(9, 5.5f, 5), 1, coat);
+        foreach (int arm in (ReadOnlySpan<int>)[4, 5])
+        {
+            var shoulder = rig.Rest(arm);
+            mesh.Cylinder(shoulder, shoulder + new Vector3(0, 0, -22), 3, arm, coat, blendWith: 2, taper: 0.85f);
+            mesh.Sphere(shoulder + new Vector3(0, 0, -25), new Vector3(3, 3, 3), arm, skin, 6, 8);
+        }
+
+        foreach (int leg in (ReadOnlySpan<int>)[6, 7])
+        {
+            var hip = rig.Rest(leg);
+            mesh.Cylinder(hip, hip + new Vector3(0, 0, -30), 3.6f, leg, trousers, blendWith: 1, taper: 0.8f);
+            mesh.Box(hip + new Vector3(0, -2, -32), new Vector3(3.2f, 5, 2.2f), leg, boots);
+        }
+
+        return mesh.Write();
+    }
+
+    private static byte[] KeeperHead(NpcRig rig, string texture)
+    {
+        var mesh = new NpcMesh(rig);
+        var head = rig.Rest(3);
+        mesh.Cylinder(head + new Vector3(0, 0, -3), head + new Vector3(0, 0, 2), 3, 3, new Band(texture, 1), blendWith: 2);
+        mesh.Sphere(head + new Vector3(0, 0, 8), new Vector3(6.5f, 6.5f, 7.5f), 3, new Band(texture, 1));
+        mesh.Cylinder(head + new Vector3(0, 0, 13), head + new Vector3(0, 0, 14), 11, 3, new Band(texture, 3), segments: 16);
+        mesh.Cylinder(head + new Vector3(0, 0, 14), head + new Vector3(0, 0, 22), 6.5f, 3, new Band(texture, 3), segments: 16, taper: 0.9f);
+        return mesh.Write();
+    }
+
+    // The crawler: a six-legged beetle.
+    private static NpcRig CrawlerRig() => new NpcRig("npc_crawler",
+        [
+            ("root", -1, Vector3.Zero), ("body", 0, new Vector3(0, 0, 16)), ("head", 1, new Vector3(0, -17, 2)),
+            ("leg_l0", 1, new Vector3(-10, -8, -3)), ("leg_l1", 1, new Vector3(-11, 0, -3)), ("leg_l2", 1, new Vector3(-10, 8, -3)),
+            ("leg_r0", 1, new Vector3(10, -8, -3)), ("leg_r1", 1, new Vector3(11, 0, -3)), ("leg_r2", 1, new Vector3(10, 8, -3)),
+        ])
+        .Pose("wait", 30, (t, p) =>
+        {
+            p.Move[1] = new Vector3(0, 0, 0.8f * Wave(t));
+            p.Pitch[2] = 0.08f * Wave(t, 0.25f);
+        })
+        .Pose("walk", 24, (t, p) =>
+        {
+            for (int leg = 0; leg < 6; leg++)
+            {
+                float phase = leg % 2 == (leg < 3 ? 0 : 1) ? 0 : 0.5f;
+                p.Turn[3 + leg] = 0.45f * Wave(t, phase);
+                p.Roll[3 + leg] = (leg < 3 ? 1 : -1) * 0.2f * MathF.Max(0, Wave(t, phase + 0.25f));
+            }
+
+            p.Move[1] = new Vector3(0, 0, 1.2f * MathF.Abs(Wave(t * 2)));
+        })
+        .Pose("waiting", 30, (t, p) =>
+        {
+            p.Pitch[2] = -0.5f * MathF.Max(0, Wave(t));
+            p.Pitch[1] = -0.15f * MathF.Max(0, Wave(t));
+        })
+        .Pose("waiting01", 24, (t, p) =>
+        {
+            p.Turn[1] = 0.3f * Wave(t);
+            p.Turn[2] = -0.3f * Wave(t);
+        });
+
+    private static byte[] CrawlerMesh(NpcRig rig)
+    {
+        var mesh = new NpcMesh(rig);
+        Band shell = new("npc_crawler", 0), belly = new("npc_crawler", 1), legs = new("npc_crawler", 2), eyes = new("npc_crawler", 3);
+        mesh.Sphere(rig.Rest(1) + new Vector3(0, 2, 2), new Vector3(13, 17, 9), 1, shell, 10, 14);
+        mesh.Sphere(rig.Rest(1) + new Vector3(0, 2, -3), new Vector3(11, 15, 5), 1, belly, 6, 12);
+        mesh.Sphere(rig.Rest(2) + new Vector3(0, -3, 0), new Vector3(7, 7, 6), 2, shell, 8, 12, blendWith: 1, blendBelow: float.NegativeInfinity);
+        foreach (float side in (ReadOnlySpan<float>)[-1, 1])
+        {
+            mesh.Sphere(rig.Rest(2) + new Vector3(side * 3.5f, -8.5f, 2.5f), new Vector3(1.8f, 1.8f, 1.8f), 2, eyes, 5, 8);
+        }
+
+        for (int leg = 3; leg < 9; leg++)
+        {
+            var hip = rig.Rest(leg);
+            float side = hip.X < 0 ? -1 : 1;
+            mesh.Cylinder(hip, hip + new Vector3(side * 12, 0, -11), 1.8f, leg, legs, blendWith: 1, taper: 0.6f, segments: 8);
+        }
+
+        return mesh.Write();
+    }
+
+    // The wisp: a glowing core in a translucent halo with three motes round it.
+    private static NpcRig WispRig() => new NpcRig("npc_wisp",
+        [
+            ("root", -1, Vector3.Zero), ("core", 0, new Vector3(0, 0, 46)),
+            ("mote0", 1, Vector3.Zero), ("mote1", 1, Vector3.Zero), ("mote2", 1, Vector3.Zero),
+        ])
+        .Pose("wait", 30, (t, p) => Motes(p, t, 1, 3f))
+        .Pose("walk", 24, (t, p) =>
+        {
+            Motes(p, t, 2, 2f);
+            p.Pitch[1] = 0.2f;
+        })
+        .Pose("waiting", 30, (t, p) =>
+        {
+            Motes(p, t, 1, 8f);
+            float pulse = 1 + (0.12f * Wave(t * 2));
+            p.Scale[1] = new Vector3(pulse);
+        })
+        .Pose("waiting01", 24, (t, p) => Motes(p, -t, 1, 4f));
+
+    /// <summary>The motes circle the core <paramref name="turns"/> times per pose; the core bobs by <paramref name="bob"/>.</summary>
+    private static void Motes(NpcPose p, float t, int turns, float bob)
+    {
+        p.Move[1] = new Vector3(0, 0, bob * Wave(t));
+        for (int m = 0; m < 3; m++)
+        {
+            float a = (t * turns * MathF.Tau) + (m * MathF.Tau / 3);
+            p.Move[2 + m] = new Vector3(17 * MathF.Cos(a), 17 * MathF.Sin(a), 5 * MathF.Sin((a * 2) + m));
+        }
+    }
+
+    private static byte[] WispCore(NpcRig rig)
+    {
+        var mesh = new NpcMesh(rig);
+        mesh.Sphere(rig.Rest(1), new Vector3(7, 7, 8), 1, new Band("npc_wisp", 1), 10, 14);
+        mesh.Sphere(rig.Rest(1), new Vector3(12, 12, 13), 1, new Band("npc_wisp", 0, 2, new Vector4(1, 1, 1, 0.35f)), 10, 14);
+        mesh.Cylinder(rig.Rest(1) + new Vector3(0, 0, -12), rig.Rest(1) + new Vector3(0, 0, -26), 5, 1, new Band("npc_wisp", 2, 2, new Vector4(1, 1, 1, 0.3f)), taper: 0.1f, segments: 12);
+        return mesh.Write();
+    }
+
+    private static byte[] WispMotes(NpcRig rig)
+    {
+        var mesh = new NpcMesh(rig);
+        for (int m = 2; m < 5; m++)
+        {
+            mesh.Sphere(rig.Rest(m), new Vector3(2.6f), m, new Band("npc_wisp", 3), 6, 8);
+        }
+
+        return mesh.Write();
+    }
+
+    // The banner: a pole with a cloth whose waving is baked frame by frame.
+    private static NpcRig BannerRig() => new NpcRig("npc_banner", [("root", -1, Vector3.Zero)])
+        .Pose("wait", 30, (_, _) => { })
+        .Pose("walk", 30, (_, _) => { })
+        .Pose("waiting", 30, (_, _) => { })
+        .Pose("waiting01", 30, (_, _) => { });
+
+    private static byte[] BannerPole(NpcRig rig)
+    {
+        var mesh = new NpcMesh(rig);
+        mesh.Cylinder(Vector3.Zero, new Vector3(0, 0, 104), 1.6f, 0, new Band("npc_banner", 0), segments: 8);
+        mesh.Sphere(new Vector3(0, 0, 106), new Vector3(3), 0, new Band("npc_banner", 2), 6, 8);
+        mesh.Box(new Vector3(0, 0, 1.5f), new Vector3(8, 8, 1.5f), 0, new Band("npc_banner", 3));
+        return mesh.Write();
+    }
+
+    private static byte[] BannerCloth(NpcRig rig, string texture)
+    {
+        var mesh = new NpcMesh(rig);
+        mesh.Sheet(new Vector3(2, 0, 62), new Vector3(42, 0, 62), new Vector3(2, 0, 100), 10, 8, 0, new Band(texture, 1));
+        Vector3[] rest = mesh.Positions();
+        var track = new List<Vector3[]>();
+        for (int f = 0; f < rig.Frames; f++)
+        {
+            float t = f / 30f;
+            track.Add([.. rest.Select(p =>
+            {
+                float reach = (p.X - 2) / 40f;
+                return p + new Vector3(-1.5f * reach * reach, 7f * reach * MathF.Sin((t * MathF.Tau) - (reach * 4f)), -2f * reach * reach);
+            })]);
+        }
+
+        return mesh.Write(track);
+    }
+
+    // The pets.
+    private static NpcRig CatRig() => new NpcRig("pet_cat",
+        [
+            ("root", -1, Vector3.Zero), ("body", 0, new Vector3(0, 0, 8)), ("head", 1, new Vector3(0, -8, 5)), ("tail", 1, new Vector3(0, 8, 2)),
+            ("leg_fl", 1, new Vector3(-3, -5, -2)), ("leg_fr", 1, new Vector3(3, -5, -2)), ("leg_bl", 1, new Vector3(-3, 5, -2)), ("leg_br", 1, new Vector3(3, 5, -2)),
+        ])
+        .Pose("wait", 30, (t, p) => p.Turn[3] = 0.3f * Wave(t))
+        .Pose("walk", 20, (t, p) =>
+        {
+            float s = Wave(t);
+            p.Pitch[4] = p.Pitch[7] = 0.5f * s;
+            p.Pitch[5] = p.Pitch[6] = -0.5f * s;
+            p.Turn[3] = 0.2f * Wave(t * 2);
+        })
+        .Pose("waiting", 30, (t, p) =>
+        {
+            p.Pitch[2] = -0.3f * MathF.Max(0, Wave(t));
+            p.Turn[3] = 0.6f * Wave(t * 2);
+        })
+        .Pose("waiting01", 30, (t, p) => p.Turn[2] = 0.5f * Wave(t));
+
+    private static byte[] CatMesh(NpcRig rig)
+    {
+        var mesh = new NpcMesh(rig);
+        Band fur = new("pet_cat", 0), belly = new("pet_cat", 1), dark = new("pet_cat", 2), eyes = new("pet_cat", 3);
+        mesh.Sphere(rig.Rest(1), new Vector3(4, 8, 4), 1, fur, 8, 12);
+        mesh.Sphere(rig.Rest(2) + new Vector3(0, -1.5f, 1), new Vector3(3.6f, 3.4f, 3.2f), 2, fur, 8, 12, blendWith: 1, blendBelow: rig.Rest(2).Z - 1.5f);
+        mesh.Sphere(rig.Rest(2) + new Vector3(0, -4, 0), new Vector3(1.6f, 1.2f, 1.2f), 2, belly, 5, 8);
+        foreach (float side in (ReadOnlySpan<float>)[-1, 1])
+        {
+            mesh.Box(rig.Rest(2) + new Vector3(side * 2, -1, 4.2f), new Vector3(0.9f, 0.5f, 1.4f), 2, dark);
+            mesh.Sphere(rig.Rest(2) + new Vector3(side * 1.5f, -4.3f, 1.6f), new Vector3(0.6f), 2, eyes, 4, 6);
+        }
+
+        mesh.Cylinder(rig.Rest(3), rig.Rest(3) + new Vector3(0, 9, 5), 1.1f, 3, dark, blendWith: 1, taper: 0.6f, segments: 8);
+        for (int leg = 4; leg < 8; leg++)
+        {
+            mesh.Cylinder(rig.Rest(leg), rig.Rest(leg) + new Vector3(0, 0, -6), 1.3f, leg, fur, blendWith: 1, segments: 8);
+        }
+
+        return mesh.Write();
+    }
+
+    // The bird names its waiting pose "waitint", as some legacy rigs do.
+    private static NpcRig BirdRig() => new NpcRig("pet_bird",
+        [("root", -1, Vector3.Zero), ("body", 0, new Vector3(0, 0, 12)), ("head", 1, new Vector3(0, -3, 6)), ("l_wing", 1, new Vector3(-4, 0, 2)), ("r_wing", 1, new Vector3(4, 0, 2))])
+        .Pose("wait", 30, (t, p) => p.Pitch[2] = 0.1f * Wave(t))
+        .Pose("walk", 16, (t, p) =>
+        {
+            p.Roll[3] = -0.9f * Wave(t);
+            p.Roll[4] = 0.9f * Wave(t);
+            p.Move[1] = new Vector3(0, 0, 3 + (2 * Wave(t)));
+        })
+        .Pose("waitint", 30, (t, p) => p.Pitch[2] = 0.5f * MathF.Max(0, Wave(t * 2)))
+        .Pose("waiting01", 30, (t, p) =>
+        {
+            p.Roll[3] = -0.4f * MathF.Max(0, Wave(t));
+            p.Roll[4] = 0.4f * MathF.Max(0, Wave(t));
+        });
+
+    private static byte[] BirdMesh(NpcRig rig)
+    {
+        var mesh = new NpcMesh(rig);
+        Band feathers = new("pet_bird", 0), beak = new("pet_bird", 1), chest = new("pet_bird", 2), eyes = new("pet_bird", 3);
+        mesh.Sphere(rig.Rest(1), new Vector3(3.5f, 5, 4), 1, feathers, 8, 12);
+        mesh.Sphere(rig.Rest(1) + new Vector3(0, -2, -0.5f), new Vector3(2.8f, 2.5f, 3), 1, chest, 6, 10);
+        mesh.Sphere(rig.Rest(2) + new Vector3(0, -1, 1), new Vector3(2.6f), 2, feathers, 8, 10, blendWith: 1, blendBelow: rig.Rest(2).Z - 1);
+        mesh.Cylinder(rig.Rest(2) + new Vector3(0, -3, 1), rig.Rest(2) + new Vector3(0, -6, 0.5f), 0.9f, 2, beak, taper: 0.1f, segments: 6);
+        foreach (float side in (ReadOnlySpan<float>)[-1, 1])
+        {
+            mesh.Sphere(rig.Rest(2) + new Vector3(side * 1.4f, -2.8f, 1.8f), new Vector3(0.5f), 2, eyes, 4, 6);
+            int wing = side < 0 ? 3 : 4;
+            mesh.Box(rig.Rest(wing) + new Vector3(side * 3, 1, 0), new Vector3(3, 3.5f, 0.5f), wing, feathers);
+        }
+
+        mesh.Cylinder(rig.Rest(1) + new Vector3(-1.5f, 0, -3), rig.Rest(1) + new Vector3(-1.5f, 0, -12), 0.4f, 1, beak, segments: 5);
+        mesh.Cylinder(rig.Rest(1) + new Vector3(1.5f, 0, -3), rig.Rest(1) + new Vector3(1.5f, 0, -12), 0.4f, 1, beak, segments: 5);
+        return mesh.Write();
+    }
+
+    // The slime squashes and stretches through its body bone's scale.
+    private static NpcRig SlimeRig() => new NpcRig("pet_slime", [("root", -1, Vector3.Zero), ("body", 0, Vector3.Zero)])
+        .Pose("wait", 30, (t, p) => p.Scale[1] = new Vector3(1 + (0.06f * Wave(t)), 1 + (0.06f * Wave(t)), 1 - (0.08f * Wave(t))))
+        .Pose("walk", 20, (t, p) =>
+        {
+            float hop = MathF.Max(0, Wave(t));
+            p.Move[1] = new Vector3(0, 0, 6 * hop);
+            p.Scale[1] = new Vector3(1 - (0.1f * hop), 1 - (0.1f * hop), 1 + (0.2f * hop));
+        })
+        .Pose("waiting", 30, (t, p) => p.Turn[1] = 0.5f * Wave(t))
+        .Pose("waiting01", 30, (t, p) => p.Scale[1] = new Vector3(1 + (0.15f * MathF.Max(0, Wave(t * 2))), 1 + (0.15f * MathF.Max(0, Wave(t * 2))), 1 - (0.2f * MathF.Max(0, Wave(t * 2)))));
+
+    private static byte[] SlimeMesh(NpcRig rig)
+    {
+        var mesh = new NpcMesh(rig);
+        mesh.Sphere(new Vector3(0, 0, 6), new Vector3(8, 8, 6.5f), 1, new Band("pet_slime", 0, 2, new Vector4(1, 1, 1, 0.8f)), 10, 14);
+        mesh.Sphere(new Vector3(0, 0, 6), new Vector3(3.5f), 1, new Band("pet_slime", 1), 6, 8);
+        foreach (float side in (ReadOnlySpan<float>)[-1, 1])
+        {
+            mesh.Sphere(new Vector3(side * 2.6f, -6.8f, 8), new Vector3(1.1f), 1, new Band("pet_slime", 2), 5, 8);
+        }
+
+        return mesh.Write();
+    }
+}
