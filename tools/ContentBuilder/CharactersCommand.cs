@@ -56,28 +56,13 @@ internal static class CharactersCommand
 
     public static int Run(string[] args)
     {
-        string root;
-        if (args.Length == 0)
+        if (SampleCommand.GeneratedContentRoot(args, Usage) is not { } root)
         {
-            root = Path.Combine(SampleCommand.RepositoryRoot(), "content");
-        }
-        else if (args.Length == 2 && args[0] == "--out")
-        {
-            root = args[1];
-        }
-        else
-        {
-            Console.Error.WriteLine("Usage: " + Usage);
             return 2;
         }
 
         var files = Files();
-        foreach (var (path, bytes) in files)
-        {
-            string target = Path.Combine(root, path);
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.WriteAllBytes(target, bytes);
-        }
+        SampleCommand.WriteGenerated(root, files);
 
         Console.WriteLine($"Wrote {files.Count} character files to {Path.GetFullPath(Path.Combine(root, "ClientCharacters"))}.");
         return 0;

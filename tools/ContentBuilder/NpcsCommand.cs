@@ -31,28 +31,13 @@ internal static class NpcsCommand
 
     public static int Run(string[] args)
     {
-        string root;
-        if (args.Length == 0)
+        if (SampleCommand.GeneratedContentRoot(args, Usage) is not { } root)
         {
-            root = Path.Combine(SampleCommand.RepositoryRoot(), "content");
-        }
-        else if (args.Length == 2 && args[0] == "--out")
-        {
-            root = args[1];
-        }
-        else
-        {
-            Console.Error.WriteLine("Usage: " + Usage);
             return 2;
         }
 
         var files = Files();
-        foreach (var (path, bytes) in files)
-        {
-            string target = Path.Combine(root, path);
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.WriteAllBytes(target, bytes);
-        }
+        SampleCommand.WriteGenerated(root, files);
 
         Console.WriteLine($"Wrote {files.Count} NPC and pet files to {Path.GetFullPath(root)}.");
         return 0;

@@ -160,6 +160,38 @@ public static class SampleCommand
         throw new DirectoryNotFoundException("No repository (GameClient.slnx) above " + Directory.GetCurrentDirectory() + "; give --content and --out.");
     }
 
+    /// <summary>
+    /// Where a command that writes generated files into the content folder writes: the repository's
+    /// content/ without arguments, the folder after --out otherwise; null, with the usage printed,
+    /// for anything else.
+    /// </summary>
+    public static string? GeneratedContentRoot(string[] args, string usage)
+    {
+        if (args.Length == 0)
+        {
+            return Path.Combine(RepositoryRoot(), "content");
+        }
+
+        if (args.Length == 2 && args[0] == "--out")
+        {
+            return args[1];
+        }
+
+        Console.Error.WriteLine("Usage: " + usage);
+        return null;
+    }
+
+    /// <summary>Writes each file under <paramref name="root"/> by its relative path, making folders as needed.</summary>
+    public static void WriteGenerated(string root, IEnumerable<KeyValuePair<string, byte[]>> files)
+    {
+        foreach (var (path, bytes) in files)
+        {
+            string target = Path.Combine(root, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.WriteAllBytes(target, bytes);
+        }
+    }
+
     /// <summary>The bundles of the sample: one per top-level folder (hidden folders and loose files are not content).</summary>
     private static List<(string Name, string Path)> BundleFolders(string content)
     {
