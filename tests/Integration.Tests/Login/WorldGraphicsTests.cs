@@ -6,10 +6,7 @@ using GameClient.Graphics.Settings;
 using GameClient.Hud.Frame;
 using GameClient.Hud.Maps;
 using GameClient.Input;
-using GameClient.Integration.Tests.Loader;
 using GameClient.World.Map;
-using GameClient.World.Maps;
-using GameClient.World.Paths;
 using GameClient.World.View;
 
 namespace GameClient.Integration.Tests.Login;
@@ -26,25 +23,14 @@ public sealed class WorldGraphicsTests : IDisposable
     private readonly Func<string?> lightingText = ClientPcLighting18H51.LoadText;
     private readonly Func<string?> fogText = ClientSceneFog18H41.LoadText;
     private readonly WorldViewSetup setup = new();
-    private readonly Func<string?> graphText = ClientPathGraph15K.Scene1Text;
-    private readonly Func<string, string?> content = ClientCombatContent.TextSource;
-    private readonly Func<string, string?> areas = ClientMiniAreas18E.Text;
+    private readonly HudMapContentScope maps = new();
 
     public WorldGraphicsTests()
     {
-        string root = InstalledRelease.ContentRoot();
-        string? Read(string key) => File.Exists(Path.Combine(root, key + ".json")) ? File.ReadAllText(Path.Combine(root, key + ".json")) : null;
-        ClientCombatContent.TextSource = Read;
-        ClientMiniAreas18E.Text = Read;
-        ClientMiniAreas18E.Reset();
-        ClientHudCatalog15E.Reset();
-        ClientMapData15F.Reset();
-        ClientPathGraph15K.Reset();
-        ClientPathGraph15K.Scene1Text = () => File.ReadAllText(Path.Combine(root, "ClientNavigation15K", "scene1.json"));
         ClientPcLighting18H51.Reset();
-        ClientPcLighting18H51.LoadText = () => Read(ClientPcLighting18H51.CatalogKey);
+        ClientPcLighting18H51.LoadText = () => HudMapContentScope.Read(ClientPcLighting18H51.CatalogKey);
         ClientSceneFog18H41.Reset();
-        ClientSceneFog18H41.LoadText = () => Read(ClientSceneFog18H41.CatalogKey);
+        ClientSceneFog18H41.LoadText = () => HudMapContentScope.Read(ClientSceneFog18H41.CatalogKey);
         ClientMobileGraphics15P.ResetOwner18H58();
     }
 
@@ -52,13 +38,7 @@ public sealed class WorldGraphicsTests : IDisposable
     {
         ClientPcLighting18H51.LoadText = lightingText;
         ClientSceneFog18H41.LoadText = fogText;
-        ClientPathGraph15K.Scene1Text = graphText;
-        ClientCombatContent.TextSource = content;
-        ClientMiniAreas18E.Text = areas;
-        ClientMiniAreas18E.Reset();
-        ClientHudCatalog15E.Reset();
-        ClientMapData15F.Reset();
-        ClientPathGraph15K.Reset();
+        maps.Dispose();
         setup.Dispose();
         ClientPcLighting18H51.Reset();
         ClientSceneFog18H41.Reset();

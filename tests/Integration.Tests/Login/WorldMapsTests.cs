@@ -6,10 +6,7 @@ using GameClient.Engine.Scenes;
 using GameClient.Hud.Frame;
 using GameClient.Hud.Maps;
 using GameClient.Input;
-using GameClient.Integration.Tests.Loader;
 using GameClient.World.Map;
-using GameClient.World.Maps;
-using GameClient.World.Paths;
 using GameClient.World.View;
 
 namespace GameClient.Integration.Tests.Login;
@@ -24,22 +21,12 @@ namespace GameClient.Integration.Tests.Login;
 public sealed class WorldMapsTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();
-    private readonly Func<string?> graphText = ClientPathGraph15K.Scene1Text;
-    private readonly Func<string, string?> content = ClientCombatContent.TextSource;
-    private readonly Func<string, string?> areas = ClientMiniAreas18E.Text;
+
+    // The HUD's catalogs and the area names from the content folder.
+    private readonly HudMapContentScope maps = new();
 
     public WorldMapsTests()
     {
-        // The HUD's catalogs and the area names from the content folder.
-        string root = InstalledRelease.ContentRoot();
-        string? Read(string key) => File.Exists(Path.Combine(root, key + ".json")) ? File.ReadAllText(Path.Combine(root, key + ".json")) : null;
-        ClientCombatContent.TextSource = Read;
-        ClientMiniAreas18E.Text = Read;
-        ClientMiniAreas18E.Reset();
-        ClientHudCatalog15E.Reset();
-        ClientMapData15F.Reset();
-        ClientPathGraph15K.Reset();
-        ClientPathGraph15K.Scene1Text = () => File.ReadAllText(Path.Combine(InstalledRelease.ContentRoot(), "ClientNavigation15K", "scene1.json"));
         ClientCleanView07D.ResetState();
     }
 
@@ -47,13 +34,7 @@ public sealed class WorldMapsTests : IDisposable
     {
         ClientCleanView07D.Instance?.GameObject.Destroy();
         ClientCleanView07D.ResetState();
-        ClientPathGraph15K.Scene1Text = graphText;
-        ClientCombatContent.TextSource = content;
-        ClientMiniAreas18E.Text = areas;
-        ClientMiniAreas18E.Reset();
-        ClientHudCatalog15E.Reset();
-        ClientMapData15F.Reset();
-        ClientPathGraph15K.Reset();
+        maps.Dispose();
         setup.Dispose();
     }
 
