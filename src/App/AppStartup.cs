@@ -71,6 +71,8 @@ internal static class AppStartup
         new("NPC clip cache reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Actors.Npc.ClientNpcVisual11.Reset),
         new("Pet model catalog reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Actors.Pets.ClientPetModelCatalog16G.Reset),
         new("Pet clip cache reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Actors.Pets.ClientPetVisual16G.Reset),
+        new("NPC native surfaces reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Actors.Npc.ClientNpcVisual11.ResetNativeSurfaces18H94),
+        new("Pet native surfaces reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Actors.Pets.ClientPetVisual16G.ResetNativeSurfaces18H99),
         new("Player effect cohort reset", StartupMoment.SubsystemRegistration, GameClient.Effects.ClientPlayerFx18H132.Reset),
         new("Departure fade effect rule", StartupMoment.SubsystemRegistration, () => GameClient.World.Actors.ClientDepartureFade09.PlayerEffects = GameClient.Effects.ClientPlayerFx18H132.AllowsPlayer),
         new("Native water attach", StartupMoment.SubsystemRegistration, GameClient.World.Scenery.ClientNativeWater18H125.HookTerrainPieces),

@@ -21,6 +21,7 @@ internal sealed class NpcModelFixture : IDisposable
     private readonly Func<string, ClientModelAssetRequest> npcRequest = ClientNpcVisual11.RequestAsset;
     private readonly Func<string, ClientModelAssetRequest> petRequest = ClientPetVisual16G.RequestAsset;
     private readonly Func<string, byte[]?> textureBytes = ClientTextureCache09A.LoadBytes;
+    private readonly Func<string, GameClient.Content.ClientContentRequest18H136> textureRequest = ClientTextureCache09A.LoadBytesAsync;
 
     public NpcModelFixture(bool samples = true)
     {
@@ -42,6 +43,8 @@ internal sealed class NpcModelFixture : IDisposable
         ClientNpcVisual11.RequestAsset = Request;
         ClientPetVisual16G.RequestAsset = Request;
         ClientTextureCache09A.LoadBytes = key => Files.GetValueOrDefault(key);
+        ClientTextureCache09A.LoadBytesAsync = key => new GameClient.Content.ClientContentRequest18H136(
+            GameClient.Engine.Assets.AssetRequest.FromResult(Files.GetValueOrDefault(key) is { } b ? new GameClient.Engine.Assets.BinaryAsset(key, b) : null));
         ResetStatics();
         Loop = new GameLoop();
         Actor = Loop.CreateObject("Actor");
@@ -88,6 +91,7 @@ internal sealed class NpcModelFixture : IDisposable
         ClientNpcVisual11.RequestAsset = npcRequest;
         ClientPetVisual16G.RequestAsset = petRequest;
         ClientTextureCache09A.LoadBytes = textureBytes;
+        ClientTextureCache09A.LoadBytesAsync = textureRequest;
         ResetStatics();
     }
 
