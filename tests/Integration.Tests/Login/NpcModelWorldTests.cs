@@ -27,7 +27,9 @@ public sealed class NpcModelWorldTests : IDisposable
     public NpcModelWorldTests()
     {
         string content = InstalledRelease.ContentRoot();
-        string? File(string key) => Directory.GetFiles(Path.Combine(content, Path.GetDirectoryName(key)!), Path.GetFileName(key) + ".*").FirstOrDefault();
+        string? File(string key) => Path.Combine(content, Path.GetDirectoryName(key)!) is var folder && Directory.Exists(folder)
+            ? Directory.GetFiles(folder, Path.GetFileName(key) + ".*").FirstOrDefault()
+            : null;
         ClientNpcCatalog11.LoadText = key => File(key) is { } path ? System.IO.File.ReadAllText(path) : null;
         ClientNpcVisual11.RequestAsset = key => new ClientModelAssetRequest(() => true, () => File(key) is { } path ? System.IO.File.ReadAllBytes(path) : null);
         ClientTextureCache09A.LoadBytes = key => File(key) is { } path ? System.IO.File.ReadAllBytes(path) : null;
