@@ -232,9 +232,14 @@ internal static class CharactersCommand
             Release(202, 1, 300, "", "skill_charge", "skill_start", "skill_charge", "skill_end", drawIn: true);
             Release(203, 1, 0, "skill_start", "skill_charge", "skill_start", "", "skill_end", hideWeapon: true);
             Release(2001, 3, 0, "", "", "skill_start", "", "skill_end", drawIn: true);
+
+            // The monsters' bite, a pre-act and a channel, played on their own rigs.
+            Release(9001, 1, 500, "", "", "attack", "", "attack_end");
+            Release(9002, 1, 0, "cast_start", "cast", "", "", "");
+            Release(9003, 1, 0, "", "", "cast_start", "cast", "attack");
             w.WriteEndArray();
             w.WriteStartArray("poses");
-            foreach (var (id, name) in new[] { (31, "rest"), (40, "dance") })
+            foreach (var (id, name) in new[] { (31, "rest"), (40, "dance"), (60, "die"), (61, "dead"), (62, "hurt") })
             {
                 w.WriteStartObject();
                 w.WriteNumber("id", id);

@@ -63,6 +63,7 @@ public sealed class ProgramTests : IDisposable
         + "mount-builds, "
         + "crowd, "
         + "npc-models, "
+        + "npc-update, "
         + "Login, "
         + "Bag, "
         + "Arrange, "

@@ -135,8 +135,8 @@ public static class SceneWriter
     }
 
     /// <summary>
-    /// A small scene around a spawn point: two players (Mira riding), a talking NPC, monsters, a
-    /// door, a command flag and a chest (creature kind 5) that its opening skill opens.
+    /// A small scene around a spawn point: two players (Mira riding), a talking NPC, a villager,
+    /// monsters, a door, a command flag and a chest (creature kind 5) that its opening skill opens.
     /// </summary>
     public static IReadOnlyList<SceneObject> SampleScene(float x, float y) =>
     [
@@ -146,6 +146,7 @@ public static class SceneWriter
             Equipment = [((ushort)1103, (byte)3), null, null, ((ushort)1233, (byte)0)], StallName = "Fine cloth", SpeedRate = 120,
             Effects = [SampleMounts.Ride(SampleMounts.Crane, 3)] },
         new() { Class = NpcClass, Id = 30040, NpcTable = 40, Visibility = 2, AttackFlag = 0, Name = "Quartermaster", X = x + 60, Y = y - 80, Model = 500 },
+        new() { Class = NpcClass, Id = GameServerSession.Villager, NpcTable = 41, Visibility = 2, AttackFlag = 0, Name = "Villager", X = x - 160, Y = y + 240, Model = 650 },
         new() { Class = NpcClass, Id = 30101, NpcTable = 9001, Visibility = 2, AttackFlag = 1, Name = "Marsh Crawler", X = x + 300, Y = y + 10, Level = 5, Model = 610, Hp = 80, Scale = 150 },
         new() { Class = NpcClass, Id = 30102, NpcTable = 9002, Visibility = 2, AttackFlag = 1, Name = "Bog Wisp", X = x + 340, Y = y - 60, Level = 7, Model = 611, InBattle = true, Hp = 45, Scale = 100 },
         new() { Class = NpcClass, Id = 30103, NpcTable = 9001, Visibility = 2, AttackFlag = 1, Name = "Reed Stalker", X = x - 110, Y = y + 60, Level = 6, Model = 610 },

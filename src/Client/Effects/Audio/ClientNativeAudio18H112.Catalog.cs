@@ -65,11 +65,17 @@ public sealed partial class ClientNativeAudio18H112
     }
 
     /// <summary>The pose "actor/pose" ("actor/effect" without a pose), or null.</summary>
-    public static Pose? Find(string? actor, string? pose)
+    public static Pose? Find(string? actor, string? pose) => Find(Key(actor, pose));
+
+    /// <summary>The pose of a key made by <see cref="Key"/>; callers that tick every frame keep the key.</summary>
+    public static Pose? Find(string key)
     {
         Load();
-        return Poses.GetValueOrDefault((actor ?? "") + "/" + (pose ?? "effect"));
+        return Poses.GetValueOrDefault(key);
     }
+
+    /// <summary>The catalog key of an actor's pose: actor, "/", pose ("effect" when none).</summary>
+    public static string Key(string? actor, string? pose) => (actor ?? "") + "/" + (pose ?? "effect");
 
     /// <summary>Seconds from the start of an actor's effect pose to its first impact (its whole length without impact frames); 0 for an unknown pose.</summary>
     public static float ImpactSeconds(string? actor)

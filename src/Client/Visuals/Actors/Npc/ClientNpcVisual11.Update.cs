@@ -24,6 +24,7 @@ public sealed partial class ClientNpcVisual11
     private const float ReposeSeconds = 1f / 30f;
 
     private readonly List<Action> actions = [];
+    private readonly ClientCombatSession06.State combatState = new();
     private readonly List<int> stunEffects18H24 = [];
     private readonly ClientSoundTimeline08 actionSound15I = new();
     private readonly ClientSoundTimeline08 reactionSound15I = new();
@@ -48,6 +49,8 @@ public sealed partial class ClientNpcVisual11
     private bool stunPlaying18H24;
     private double stunAt18H24;
     private object? worldFx17R;
+    private ClientModelPose? soundPose;
+    private string? soundKey;
 
     /// <summary>The NPC is shown as in battle (it then plays no waiting poses).</summary>
     public bool Battle => battle;
@@ -163,14 +166,20 @@ public sealed partial class ClientNpcVisual11
             playing = false;
         }
 
-        ClientNativeAudio18H112.PoseTick(Loop, idleSound18H112, Model!.Actor, pose.Name, phase * FramesPerSecond, true, Transform.Position, !playing && ObjectId != 0);
+        if (pose != soundPose)
+        {
+            soundPose = pose;
+            soundKey = ClientNativeAudio18H112.Key(Model!.Actor, pose.Name);
+        }
+
+        ClientNativeAudio18H112.PoseTick(Loop, idleSound18H112, soundKey!, phase * FramesPerSecond, true, Transform.Position, !playing && ObjectId != 0);
         TickFeatures(current, action, frame);
         TickNativeSurfaces18H94(frame);
         FishingFrame18H127I = frame;
         shownPose = pose;
         ShownPlaying = playing;
         ShownFrame = frame;
-        if (Model.EffectBody)
+        if (Model!.EffectBody)
         {
             ClientWorldFx17R.Draw(ref worldFx17R, 2, Model.Actor, this, null, Palette17N, BoneClip.Bones, false, frame, true, WorldView18D1?.ViewCamera, 0);
             return;
@@ -365,10 +374,12 @@ public sealed partial class ClientNpcVisual11
 
     private void ReadActions(double now)
     {
-        if (ClientCombatSession06.ReadActionsSince(ObjectId, lastRevision, actions) is not { } state)
+        if (!ClientCombatSession06.ReadActionsSince(ObjectId, lastRevision, actions, combatState))
         {
             return;
         }
+
+        ClientCombatSession06.State state = combatState;
 
         battle = state.VisualBattle;
         foreach (Action record in actions)

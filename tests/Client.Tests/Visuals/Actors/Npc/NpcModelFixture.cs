@@ -22,6 +22,8 @@ internal sealed class NpcModelFixture : IDisposable
     private readonly Func<string, ClientModelAssetRequest> petRequest = ClientPetVisual16G.RequestAsset;
     private readonly Func<string, byte[]?> textureBytes = ClientTextureCache09A.LoadBytes;
     private readonly Func<string, GameClient.Content.ClientContentRequest18H136> textureRequest = ClientTextureCache09A.LoadBytesAsync;
+    private readonly Func<long> textureFrame = ClientTextureCache09A.FrameNumber;
+    private long uploads;
 
     public NpcModelFixture(bool samples = true)
     {
@@ -45,6 +47,8 @@ internal sealed class NpcModelFixture : IDisposable
         ClientTextureCache09A.LoadBytes = key => Files.GetValueOrDefault(key);
         ClientTextureCache09A.LoadBytesAsync = key => new GameClient.Content.ClientContentRequest18H136(
             GameClient.Engine.Assets.AssetRequest.FromResult(Files.GetValueOrDefault(key) is { } b ? new GameClient.Engine.Assets.BinaryAsset(key, b) : null));
+        // Builds are stepped without ticking a loop: every staged texture may upload at its next step.
+        ClientTextureCache09A.FrameNumber = () => ++uploads;
         ResetStatics();
         Loop = new GameLoop();
         Actor = Loop.CreateObject("Actor");
@@ -92,6 +96,7 @@ internal sealed class NpcModelFixture : IDisposable
         ClientPetVisual16G.RequestAsset = petRequest;
         ClientTextureCache09A.LoadBytes = textureBytes;
         ClientTextureCache09A.LoadBytesAsync = textureRequest;
+        ClientTextureCache09A.FrameNumber = textureFrame;
         ResetStatics();
     }
 
