@@ -270,6 +270,11 @@ public sealed partial class ClientTouchHud14
     /// <summary>Where a server point lies on the shown map, (−1, −1) when no map is shown.</summary>
     private Vector2 BigUV15F(Vector2 p)
     {
+        if (PageUV18B(p) is { } onPage)
+        {
+            return onPage;
+        }
+
         if (ClientMaps18A.Map is { } info)
         {
             return info.HasOverview ? ClientMaps18A.UV(p) : new Vector2(-1, -1);

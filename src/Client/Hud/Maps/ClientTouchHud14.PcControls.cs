@@ -96,7 +96,13 @@ public sealed partial class ClientTouchHud14
         // The picture takes the press (for the plain map's tap), so the pointer sits beside it to get the click too.
         pointer18B = bigMap15F!.GameObject.AddComponent<ClientPcMapPointer18B>();
         pointer18B.Pick = PcPick18B;
-        pointer18B.Hover = HoverPc18B;
+        pointer18B.Hover = uv =>
+        {
+            // Only a mouse hovers: the footer and hints speak of the mouse again.
+            pcTouch18B = Loop.Facts.IsMobile;
+            HoverPc18B(uv);
+        };
+        pcTouch18B = Loop.Facts.IsMobile;
         UsePcLayout18B(false);
     }
 

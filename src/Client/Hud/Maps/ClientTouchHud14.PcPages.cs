@@ -248,9 +248,8 @@ public sealed partial class ClientTouchHud14
         }
 
         ClientPcMap18B.Page page = page18B;
-        bool here = page.Scene == ownerScene18B;
-        PlaceRoute15F(p => here ? page.UV(p) : new Vector2(-1, -1), s);
-        hadPlayer18B = here;
+        PlaceRoute15F(BigUV15F, s);
+        hadPlayer18B = page.Scene == ownerScene18B;
         hadMouse18B = hover18B is not null;
         string footer = hadPlayer18B ? "Player (X,Y)   " + Coordinates18B(s.Position) : "Player (X,Y)   —";
         string pointer = (pcTouch18B ? "Map (X,Y)   " : "Mouse (X,Y)   ") + (hover18B is { } h ? Coordinates18B(page.Server(h)) : "—");
@@ -277,6 +276,10 @@ public sealed partial class ClientTouchHud14
 
         return true;
     }
+
+    /// <summary>Where a server position lies on the page shown (off the picture for a page of another scene); null without a page.</summary>
+    private Vector2? PageUV18B(Vector2 server) =>
+        page18B is not { } page ? null : page.Scene == ownerScene18B ? page.UV(server) : new Vector2(-1, -1);
 
     /// <summary>A server position as the footer writes it: whole units, x then y.</summary>
     internal static string Coordinates18B(Vector2 p) =>

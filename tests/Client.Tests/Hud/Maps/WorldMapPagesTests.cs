@@ -1,5 +1,6 @@
 using System.Numerics;
 using GameClient.Combat;
+using GameClient.Combat.Neighbours;
 using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
@@ -327,10 +328,18 @@ public sealed class WorldMapPagesTests : CombatSessionTest
         Assert.Equal(new Vector2((uv.X - 0.5f) * 800, (uv.Y - 0.5f) * 540), hud.BigArrow15F.AnchoredPosition);
         Assert.True(hud.MapStar15G!.GameObject.ActiveSelf);
 
+        // A team member's heart goes where the page puts its position.
+        source.Team = [new ClientTeamMember16R(1, 1, InEast.X, InEast.Y, true, 3, 0), new ClientTeamMember16R(2, 20, 1600, 1000, true, 3, 0)];
+        Frames(10);
+        Vector2 mate = east.UV(new Vector2(1600, 1000));
+        Assert.True(hud.TeamMap18H41(1)!.GameObject.ActiveSelf);
+        Assert.Equal(new Vector2((mate.X - 0.5f) * 800, (mate.Y - 0.5f) * 540), hud.TeamMap18H41(1)!.AnchoredPosition);
+
         hud.OpenMap15F(false, 1);
         Frames(1);
         Assert.False(hud.BigArrow15F.GameObject.ActiveSelf);
         Assert.False(hud.MapStar15G.GameObject.ActiveSelf);
+        Assert.False(hud.TeamMap18H41(1)!.GameObject.ActiveSelf);
 
         // Leaving the picture clears the pointer's point.
         hud.HoverPc18B(null);
