@@ -175,7 +175,7 @@ public sealed partial class ClientTouchHud14
         if (!string.IsNullOrEmpty(mark.Text))
         {
             Color color = mark.Color is ['#', ..] ? mark.TextColor : MarkColor;
-            ClientHudText18H136F label = Label(at, "Map label", mark.Text, Centre, Vector2.Zero, Vector2.Zero, mark.Size > 0 ? mark.Size : 14, color, MarkAnchor18B(mark));
+            ClientHudText18H136F label = Label(at, "Map label", mark.Text, Centre, Vector2.Zero, Vector2.Zero, mark.Size > 0 ? Math.Clamp(mark.Size, 8, 48) : 14, color, MarkAnchor18B(mark));
             Stretch(label.RectTransform);
             label.Bold = true;
             label.GameObject.AddComponent<Shadow>().EffectColor = new Color(0, 0, 0, 0.85f);

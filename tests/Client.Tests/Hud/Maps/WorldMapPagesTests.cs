@@ -28,7 +28,8 @@ public sealed class WorldMapPagesTests : CombatSessionTest
           {"id":1,"scene":3,"name":"West","art":"west","world":[0,0,50,100],"pixels":[0,540,800,0],"scale":[800,540],
            "marks":[{"rect":[10,20,200,30],"text":"Ford","color":"#FF00FF00","align":"LEFT","valign":"TOP","size":15},
                     {"rect":[400,300,100,20],"text":"Mill","color":"green","align":"RIGHT","valign":"BOTTOM","size":0},
-                    {"rect":[400,300,0,20],"text":"Flat"}]},
+                    {"rect":[400,300,0,20],"text":"Flat"},
+                    {"rect":[600,400,100,40],"text":"Tower","size":900}]},
           {"id":2,"scene":3,"name":"East","art":"east","world":[50,0,100,100],"pixels":[0,540,800,0],"scale":[800,540],"marks":[]},
           {"id":3,"scene":3,"name":"Broken","art":"b","world":[0,0,0,100],"pixels":[0,540,800,0],"scale":[800,540]},
           {"id":1,"scene":5,"name":"Lone","art":"lone","world":[0,0,100,100],"pixels":[0,540,800,0],"scale":[800,540]}],
@@ -430,12 +431,13 @@ public sealed class WorldMapPagesTests : CombatSessionTest
     }
 
     [Fact]
-    public void Marks_draw_bold_labels_on_their_side_in_their_colour_and_skip_an_empty_rectangle()
+    public void Marks_draw_bold_labels_on_their_side_in_their_colour_at_a_bounded_size_and_skip_an_empty_rectangle()
     {
         (ClientTouchHud14 hud, _) = Attach();
         hud.OpenMap15F(false, 1);
         List<ClientHudText18H136F> labels = [.. hud.MapAnnotations15F.Select(m => m.FindChild("Map label")!.GetComponent<ClientHudText18H136F>()!)];
-        Assert.Equal(["Ford", "Mill"], labels.Select(l => l.Text));
+        Assert.Equal(["Ford", "Mill", "Tower"], labels.Select(l => l.Text));
+        Assert.Equal(48, labels[2].FontSize);
         Assert.Equal((TextAnchor.UpperLeft, 15, new Color(0, 1, 0, 1)), (labels[0].Alignment, labels[0].FontSize, labels[0].Color));
         Assert.Equal((TextAnchor.LowerRight, 14), (labels[1].Alignment, labels[1].FontSize));
         Assert.NotEqual(new Color(0, 0, 0, 1), labels[1].Color);
