@@ -404,7 +404,7 @@ internal static class NpcsCommand
             p.Turn[2] = -0.3f * Wave(t);
         })
         .Pose("attack", 18, (t, p) => CrawlerLunge(p, MathF.Sin(t * MathF.PI)))
-        .Pose("attack_end", 10, (t, p) => CrawlerLunge(p, 0.25f * (1 - t)))
+        .Pose("skill_end", 10, (t, p) => CrawlerLunge(p, 0.25f * (1 - t)))
         .Pose("hurt", 10, (t, p) =>
         {
             float s = MathF.Sin(t * MathF.PI);
@@ -421,8 +421,8 @@ internal static class NpcsCommand
             p.Pitch[2] = 0.4f;
             p.Move[1] = new Vector3(0, 0, -2);
         })
-        .Pose("cast_start", 10, (t, p) => CrawlerRear(p, t, 0))
-        .Pose("cast", 20, (t, p) => CrawlerRear(p, 1, t));
+        .Pose("skill_start", 10, (t, p) => CrawlerRear(p, t, 0))
+        .Pose("skill_charge", 20, (t, p) => CrawlerRear(p, 1, t));
 
     /// <summary>The bite: body and head thrust forward by <paramref name="s"/> (0 at rest, 1 at full reach), front legs raised.</summary>
     private static void CrawlerLunge(NpcPose p, float s)
@@ -508,7 +508,7 @@ internal static class NpcsCommand
             Motes(p, t, 3, 2f);
             p.Move[1] += new Vector3(0, -14 * s, -4 * s);
         })
-        .Pose("attack_end", 10, (t, p) => Motes(p, t, 1, 3f))
+        .Pose("skill_end", 10, (t, p) => Motes(p, t, 1, 3f))
         .Pose("hurt", 10, (t, p) =>
         {
             Motes(p, t, 1, 1f);
@@ -522,8 +522,8 @@ internal static class NpcsCommand
             p.Move[1] = new Vector3(0, 0, -6 + (1.5f * Wave(t)));
             p.Pitch[1] = 0.35f;
         })
-        .Pose("cast_start", 10, (t, p) => WispSpread(p, t, t))
-        .Pose("cast", 20, (t, p) => WispSpread(p, 1, t));
+        .Pose("skill_start", 10, (t, p) => WispSpread(p, t, t))
+        .Pose("skill_charge", 20, (t, p) => WispSpread(p, 1, t));
 
     /// <summary>The wisp sinks and shrinks, its motes falling in: <paramref name="a"/> from alive (0) to gone out (1).</summary>
     private static void WispFade(NpcPose p, float t, float a)

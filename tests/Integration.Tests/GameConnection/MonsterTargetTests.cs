@@ -31,7 +31,7 @@ public sealed class MonsterTargetTests
         }
     }
 
-    private static async Task<(GameConnectionHarness, ClientGameConnection, GameServerSession)> EnterAsync(TimeSpan? sceneTick = null)
+    private static async Task<(GameConnectionHarness, ClientGameConnection, GameServerSession)> EnterAsync(TimeSpan? sceneTick = null, int hitPoints = 200)
     {
         ClientCombatContent.TextSource = Content;
         Combat.Skills.ClientSkillCatalog15.Reset();
@@ -39,7 +39,7 @@ public sealed class MonsterTargetTests
         {
             ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(500), EventTable = EnterGameEventTable.WithItems, SendSceneAfterEntry = true,
             SendWorldEvents = false,
-            SceneTick = sceneTick, SendVitals = false, MonsterHitPoints = 200, MonsterReturnDelay = TimeSpan.FromMilliseconds(300), DefaultSkillCooldownMs = 0,
+            SceneTick = sceneTick, SendVitals = false, MonsterHitPoints = hitPoints, MonsterReturnDelay = TimeSpan.FromMilliseconds(300), DefaultSkillCooldownMs = 0,
         });
         (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync();
         connection.StartWorldTrafficMonitor();
@@ -121,7 +121,8 @@ public sealed class MonsterTargetTests
     [Fact]
     public Task A_hit_monster_fights_back_until_the_character_leaves_and_deaths_and_stuns_reach_the_session() => MainThread.RunAsync(async () =>
     {
-        (GameConnectionHarness h, ClientGameConnection c, GameServerSession s) = await EnterAsync(TimeSpan.FromSeconds(1));
+        // Hit points a critical hit (240) cannot take at once, so the first hit never kills.
+        (GameConnectionHarness h, ClientGameConnection c, GameServerSession s) = await EnterAsync(TimeSpan.FromSeconds(1), hitPoints: 400);
         await using GameConnectionHarness harness = h;
         using ClientGameConnection connection = c;
         using var restore = new ContentRestore();

@@ -1,10 +1,7 @@
 using System.Numerics;
 using GameClient.Combat;
-using GameClient.Combat.Buffs;
-using GameClient.Integration.Tests.Loader;
 using GameClient.LocalServers.Game;
 using GameClient.Visuals.Actors.Npc;
-using GameClient.Visuals.Characters;
 using GameClient.World.Actors;
 using GameClient.World.View;
 
@@ -19,46 +16,11 @@ namespace GameClient.Integration.Tests.Login;
 public sealed class NpcCombatWorldTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();
-    private readonly Func<string, string?> text = ClientNpcCatalog11.LoadText;
-    private readonly Func<string, ClientModelAssetRequest> request = ClientNpcVisual11.RequestAsset;
-    private readonly Func<string, byte[]?> textures = ClientTextureCache09A.LoadBytes;
-    private readonly Func<string, string?> combat = ClientCombatAnimations06.LoadText;
-    private readonly Func<string, string?> rules = ClientEffectRules18H24.TextSource;
-    private readonly Func<string, string?> combatContent = ClientCombatContent.TextSource;
-
-    public NpcCombatWorldTests()
-    {
-        string content = InstalledRelease.ContentRoot();
-        string? File(string key) => Path.Combine(content, Path.GetDirectoryName(key)!) is var folder && Directory.Exists(folder)
-            ? Directory.GetFiles(folder, Path.GetFileName(key) + ".*").FirstOrDefault()
-            : null;
-        string? Text(string key) => File(key) is { } path ? System.IO.File.ReadAllText(path) : null;
-        ClientNpcCatalog11.LoadText = Text;
-        ClientNpcVisual11.RequestAsset = key => new ClientModelAssetRequest(() => true, () => File(key) is { } path ? System.IO.File.ReadAllBytes(path) : null);
-        ClientTextureCache09A.LoadBytes = key => File(key) is { } path ? System.IO.File.ReadAllBytes(path) : null;
-        ClientCombatAnimations06.LoadText = Text;
-        ClientCombatAnimations06.Reset();
-        ClientEffectRules18H24.TextSource = Text;
-        ClientEffectRules18H24.LoadNow();
-        ClientCombatContent.TextSource = Text;
-        GameClient.Combat.Skills.ClientSkillCatalog15.Reset();
-        ClientNpcCatalog11.Reset();
-        ClientNpcVisual11.Reset();
-    }
+    private readonly InstalledNpcContent npcs = new(combatTables: true);
 
     public void Dispose()
     {
-        ClientNpcCatalog11.LoadText = text;
-        ClientNpcVisual11.RequestAsset = request;
-        ClientTextureCache09A.LoadBytes = textures;
-        ClientCombatAnimations06.LoadText = combat;
-        ClientCombatAnimations06.Reset();
-        ClientEffectRules18H24.TextSource = rules;
-        ClientEffectRules18H24.Reset();
-        ClientCombatContent.TextSource = combatContent;
-        GameClient.Combat.Skills.ClientSkillCatalog15.Reset();
-        ClientNpcCatalog11.Reset();
-        ClientNpcVisual11.Reset();
+        npcs.Dispose();
         setup.Dispose();
     }
 
@@ -67,7 +29,7 @@ public sealed class NpcCombatWorldTests : IDisposable
     {
         using FrontEndHarness h = WorldViewSetup.Entered(out ClientGameWorldPreview view, WorldViewSetup.Options() with
         {
-            SceneTick = TimeSpan.FromSeconds(1), SendVitals = false, SendWorldEvents = false, MonsterHitPoints = 200,
+            SceneTick = TimeSpan.FromSeconds(1), SendVitals = false, SendWorldEvents = false, MonsterHitPoints = 400,
             EventTable = EnterGameEventTable.WithItems, DefaultSkillCooldownMs = 0,
         });
         GameServerSession session = h.Game.Sessions[0];
@@ -87,9 +49,20 @@ public sealed class NpcCombatWorldTests : IDisposable
             return seen.Contains(pose);
         }
 
-        // The first hit: the monster flinches, enters battle and strikes back at the character.
-        Attack(view, monster);
-        h.Screen.TickUntil(() => Saw("hurt"), "the monster to flinch");
+        // Hits (a miss or a dodge deals nothing, so the attacks go on): the monster flinches,
+        // enters battle and strikes back at the character.
+        int ticks = 0;
+        bool Attacking(Func<bool> done)
+        {
+            if (!done() && ticks++ % 24 == 0 && !session.MonsterDead(monster))
+            {
+                Attack(view, monster);
+            }
+
+            return done();
+        }
+
+        h.Screen.TickUntil(() => Attacking(() => Saw("hurt")), "the monster to flinch");
         h.Screen.TickUntil(() => npc.Battle, "the monster to enter battle");
         h.Screen.TickUntil(() => Saw("attack") && npc.CombatAction is { Type: 9, Id: GameServerSession.MonsterAttack }, "the monster's attack");
         Assert.Equal(ClientCombatSession06.LocalId, npc.CombatAction!.Target);
@@ -99,8 +72,7 @@ public sealed class NpcCombatWorldTests : IDisposable
         Assert.True(session.MonsterAttacks >= 1);
 
         // The killing hit: the monster falls and stays down.
-        Attack(view, monster);
-        h.Screen.TickUntil(() => session.MonsterDead(monster), "the monster's death");
+        h.Screen.TickUntil(() => Attacking(() => session.MonsterDead(monster)), "the monster's death");
         h.Screen.TickUntil(() => Saw("die"), "the monster to fall");
         h.Screen.Tick(60);
         Assert.Equal("die", npc.ShownPose!.Name);

@@ -146,7 +146,6 @@ public static class SceneWriter
             Equipment = [((ushort)1103, (byte)3), null, null, ((ushort)1233, (byte)0)], StallName = "Fine cloth", SpeedRate = 120,
             Effects = [SampleMounts.Ride(SampleMounts.Crane, 3)] },
         new() { Class = NpcClass, Id = 30040, NpcTable = 40, Visibility = 2, AttackFlag = 0, Name = "Quartermaster", X = x + 60, Y = y - 80, Model = 500 },
-        new() { Class = NpcClass, Id = GameServerSession.Villager, NpcTable = 41, Visibility = 2, AttackFlag = 0, Name = "Villager", X = x - 160, Y = y + 240, Model = 650 },
         new() { Class = NpcClass, Id = 30101, NpcTable = 9001, Visibility = 2, AttackFlag = 1, Name = "Marsh Crawler", X = x + 300, Y = y + 10, Level = 5, Model = 610, Hp = 80, Scale = 150 },
         new() { Class = NpcClass, Id = 30102, NpcTable = 9002, Visibility = 2, AttackFlag = 1, Name = "Bog Wisp", X = x + 340, Y = y - 60, Level = 7, Model = 611, InBattle = true, Hp = 45, Scale = 100 },
         new() { Class = NpcClass, Id = 30103, NpcTable = 9001, Visibility = 2, AttackFlag = 1, Name = "Reed Stalker", X = x - 110, Y = y + 60, Level = 6, Model = 610 },
@@ -156,6 +155,7 @@ public static class SceneWriter
         new() { Class = NpcClass, Id = 30300, NpcTable = 7100, Visibility = 7, AttackFlag = 0, Name = "", X = x + 500, Y = y + 500, Model = 910,
             FlagGuild = 0x2_0000_0011, FlagGuildName = "Tidewardens", FlagArea = 3 },
         new() { Class = NpcClass, Id = GameServerSession.SampleChest, NpcTable = 8100, Visibility = 5, AttackFlag = 0, Name = "Old Chest", X = x - 60, Y = y + 50, Model = 920 },
+        new() { Class = NpcClass, Id = GameServerSession.Villager, NpcTable = 41, Visibility = 2, AttackFlag = 0, Name = "Villager", X = x - 160, Y = y + 240, Model = 650 },
     ];
 
     /// <summary>The most crowd players a scene takes (ids 21001 up, clear of the sample scene's).</summary>

@@ -82,7 +82,8 @@ public abstract partial class ClientModelVisual<TModel, TActor>
     /// <summary>
     /// Reads a surface catalog into definitions by key (case-insensitive): entries with 48 values,
     /// later ones replacing earlier ones of the same key; empty when the catalog is missing or
-    /// maps to nothing.
+    /// maps to nothing. A definition whose flags or key frames are missing, or with a key frame of
+    /// fewer than 48 values, would fail at its first tick and counts for nothing too.
     /// </summary>
     protected static Dictionary<string, Definition> ReadSurfaceCatalog<TCatalog, TEntry>(string? text, Func<TCatalog, TEntry[]?> entries, Func<TEntry, string> key, Func<TEntry, Definition?> definition)
         where TCatalog : class
@@ -106,7 +107,8 @@ public abstract partial class ClientModelVisual<TModel, TActor>
 
         foreach (TEntry entry in list)
         {
-            if (entry is not null && definition(entry) is { Values.Length: ClientNativeMaterialBinding.ValueCount } found)
+            if (entry is not null && definition(entry) is { Values.Length: ClientNativeMaterialBinding.ValueCount, Flags: not null, Frames: { } keys } found
+                && Array.TrueForAll(keys, k => k?.Values is { Length: >= ClientNativeMaterialBinding.ValueCount }))
             {
                 defs[key(entry)] = found;
             }

@@ -43,7 +43,7 @@ public sealed class ModelSamplesTests : IDisposable
         // The monsters play every pose the combat table's monster rows and the reactions name.
         foreach (string rig in (string[])["npc_crawler", "npc_wisp"])
         {
-            Assert.All((string[])["attack", "attack_end", "cast_start", "cast", "hurt", "die", "dead", "stun"], pose => Assert.NotNull(catalog.Rig(rig)!.Find(pose)));
+            Assert.All((string[])["attack", "skill_end", "skill_start", "skill_charge", "hurt", "die", "dead", "stun"], pose => Assert.NotNull(catalog.Rig(rig)!.Find(pose)));
         }
 
         Assert.Equal("duel crawler", catalog.Find(660)!.Issue);

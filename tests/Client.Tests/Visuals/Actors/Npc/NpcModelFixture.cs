@@ -75,14 +75,18 @@ internal sealed class NpcModelFixture : IDisposable
 
     public void Table(string key, string json) => Files[key] = Encoding.UTF8.GetBytes(json);
 
-    /// <summary>Advances a visual until its build ends (or a step limit, which fails the test).</summary>
+    /// <summary>Advances a visual until its build ends (or a minute has passed, which fails the test); the steps it took.</summary>
     public static int Finish(Action advance, Func<bool> building)
     {
+        // Layer textures decode on a worker, which a loaded machine may keep waiting a while.
         int steps = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         while (building())
         {
             advance();
-            Assert.True(++steps < 100_000, "the build never ends");
+            steps++;
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the build never ends");
+            Thread.Yield();
         }
 
         return steps;
