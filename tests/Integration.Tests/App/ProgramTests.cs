@@ -88,6 +88,7 @@ public sealed class ProgramTests : IDisposable
         + "world-actors, "
         + "fx, "
         + "legacy-fx, "
+        + "effects, "
         + "creation, "
         + "previews, "
         + "scenery, "
