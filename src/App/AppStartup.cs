@@ -85,6 +85,7 @@ internal static class AppStartup
         new("Area fog reset", StartupMoment.SubsystemRegistration, GameClient.Graphics.Lighting.ClientSceneFog18H41.Reset),
         new("Camera colour reset", StartupMoment.SubsystemRegistration, GameClient.Graphics.Settings.ClientPcCameraColor136Z68.Reset),
         new("World fog owner reset", StartupMoment.SubsystemRegistration, GameClient.Graphics.Settings.ClientMobileGraphics15P.ResetOwner18H58),
+        new("Photo mode reset", StartupMoment.SubsystemRegistration, GameClient.Graphics.Photo.ClientPhotoFlights136Z47.ResetStatics),
         new("Map preload reset", StartupMoment.SubsystemRegistration, GameClient.Graphics.Settings.ClientMobilePreload15P.Reset),
         new("Map preload", StartupMoment.BeforeFirstScene, () => GameClient.Graphics.Settings.ClientMobilePreload15P.Boot(AppLoop)),
     ];
