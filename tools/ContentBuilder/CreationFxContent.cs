@@ -266,7 +266,7 @@ internal static class CreationFxContent
     internal static float Ring(float u, float v) => 1 - (MathF.Abs(MathF.Sqrt((u * u) + (v * v)) - 0.78f) / 0.14f);
 
     /// <summary>Sixteen flame tiles of 32 pixels, read from the top left, each numbered in its corner.</summary>
-    private static byte[] FlameSheet()
+    internal static byte[] FlameSheet()
     {
         const int tile = 32, size = tile * 4;
         byte[] rgba = new byte[size * size * 4];

@@ -11,6 +11,7 @@ public static class Program
         ["characters"] = (CharactersCommand.Usage, CharactersCommand.Run),
         ["effects"] = (EffectsCommand.Usage, EffectsCommand.Run),
         ["clips"] = (ClipsCommand.Usage, ClipsCommand.Run),
+        ["effects"] = (EffectsCommand.Usage, EffectsCommand.Run),
         ["npcs"] = (NpcsCommand.Usage, NpcsCommand.Run),
         ["paths"] = (PathsCommand.Usage, PathsCommand.Run),
         ["pathtables"] = (PathsCommand.TablesUsage, PathsCommand.RunTables),

@@ -4,17 +4,12 @@ using GameClient.Visuals.Skills.Actors;
 
 namespace GameClient.Integration.Tests.ContentBuilder;
 
-/// <summary>The committed effect actor samples against the content builder's effects command, and what the stores read of them.</summary>
+/// <summary>What the effect actor stores read of the status and skill samples (the effects command's files are compared with the committed ones beside the effect service's).</summary>
 public sealed class EffectsCommandTests
 {
-    private static readonly SortedDictionary<string, byte[]> Generated = EffectsCommand.Files();
-
-    public static TheoryData<string> Paths() => [.. Generated.Keys];
-
-    [Theory]
-    [MemberData(nameof(Paths))]
-    public void The_committed_file_is_what_the_builder_makes(string path) =>
-        Assert.Equal(Generated[path], File.ReadAllBytes(Path.Combine(Root(), "content", path)));
+    private static readonly Dictionary<string, byte[]> Generated = EffectsCommand.Files()
+        .Where(f => f.Path.StartsWith(EffectActorsContent.Status, StringComparison.Ordinal) || f.Path.StartsWith(EffectActorsContent.Skill, StringComparison.Ordinal))
+        .ToDictionary(f => f.Path, f => f.Bytes);
 
     [Fact]
     public void Every_sample_buff_has_a_catalog_row_and_one_row_roots()
