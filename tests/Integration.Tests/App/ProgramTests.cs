@@ -71,6 +71,7 @@ public sealed class ProgramTests : IDisposable
         + "NpcText, "
         + "CharacterData, "
         + "Combine, "
+        + "TimedEvents, "
         + "WorldList, "
         + "Characters, "
         + "Skills, "
