@@ -40,14 +40,9 @@ internal static class PhotoModeSceneView
 
     public static void Build(GameLoop loop)
     {
-        RenderSystem world = RenderSystem.For(loop);
-        world.Settings.AmbientLight = new Color(0.45f, 0.45f, 0.47f);
-        world.Settings.Skybox = new Material(Shader.Skybox);
         GameObject root = loop.CreateObject("Photo mode");
-        Camera camera = root.CreateChild("Main Camera").AddComponent<Camera>();
-        camera.IsMainCamera = true;
+        Camera camera = WorldMapSceneView.SkyCamera(loop);
         camera.FieldOfView = 40;
-        camera.NearClipPlane = 0.3f;
         camera.FarClipPlane = 500;
         ClientPlayableMap? map = WorldMapSceneView.Open(loop);
 
