@@ -57,6 +57,7 @@ public static class Program
         ["cnsk"] = static () => GameClient.Visuals.Actors.Npc.NpcModelFuzz.Model,
         ["sceneryfx"] = static () => GameClient.World.Scenery.SceneryEffectFuzz.Effect,
         ["previewfx"] = static () => GameClient.Visuals.Previews.PreviewEffectFuzz.Record,
+        ["effectactor"] = static () => GameClient.Effects.EffectActorFuzz.Actor,
         ["sceneryanim"] = static () => GameClient.World.Scenery.SceneryAnimationFuzz.Animation,
         ["registration"] = static () => GameClient.FrontEnd.Registration.RegistrationReplyFuzz.Run,
         ["cpt6"] = static () => GameClient.World.Paths.PathTableFuzz.Run,

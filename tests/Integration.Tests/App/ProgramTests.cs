@@ -91,6 +91,7 @@ public sealed class ProgramTests : IDisposable
         + "world-actors, "
         + "fx, "
         + "legacy-fx, "
+        + "effect-actors, "
         + "creation, "
         + "previews, "
         + "scenery, "
