@@ -65,17 +65,18 @@ public sealed partial class ClientNativeAudio18H112
     }
 
     /// <summary>The pose "actor/pose" ("actor/effect" without a pose), or null.</summary>
-    public static Pose? Find(string? actor, string? pose) => Find(Key(actor, pose));
-
-    /// <summary>The pose of a key made by <see cref="Key"/>; callers that tick every frame keep the key.</summary>
-    public static Pose? Find(string key)
+    public static Pose? Find(string? actor, string? pose)
     {
         Load();
-        return Poses.GetValueOrDefault(key);
+        // Effect actors ask every frame: the key is put together on the stack, not as a new string.
+        string a = actor ?? "", p = pose ?? "effect";
+        int length = a.Length + 1 + p.Length;
+        Span<char> key = length <= 256 ? stackalloc char[length] : new char[length];
+        a.CopyTo(key);
+        key[a.Length] = '/';
+        p.CopyTo(key[(a.Length + 1)..]);
+        return Poses.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(key, out Pose? found) ? found : null;
     }
-
-    /// <summary>The catalog key of an actor's pose: actor, "/", pose ("effect" when none).</summary>
-    public static string Key(string? actor, string? pose) => (actor ?? "") + "/" + (pose ?? "effect");
 
     /// <summary>Seconds from the start of an actor's effect pose to its first impact (its whole length without impact frames); 0 for an unknown pose.</summary>
     public static float ImpactSeconds(string? actor)

@@ -8,14 +8,10 @@ namespace GameClient.Effects.Audio;
 public sealed partial class ClientNativeAudio18H112
 {
     /// <summary>Plays the events of an effect or NPC pose crossed since the last tick; an unknown pose or a disabled step resets the clock.</summary>
-    public static void PoseTick(GameLoop loop, ClientNativeSoundClock18H112 clock, string? actor, string? pose, double frame, bool looping, Vector3 position, bool enabled) =>
-        PoseTick(loop, clock, Key(actor, pose), frame, looping, position, enabled);
-
-    /// <summary>The same by the pose's catalog key (<see cref="Key"/>), which a caller ticking every frame keeps instead of joining it anew.</summary>
-    public static void PoseTick(GameLoop loop, ClientNativeSoundClock18H112 clock, string key, double frame, bool looping, Vector3 position, bool enabled)
+    public static void PoseTick(GameLoop loop, ClientNativeSoundClock18H112 clock, string? actor, string? pose, double frame, bool looping, Vector3 position, bool enabled)
     {
         ArgumentNullException.ThrowIfNull(clock);
-        if (!enabled || Find(key) is not { } found)
+        if (!enabled || Find(actor, pose) is not { } found)
         {
             clock.Reset();
             return;

@@ -49,8 +49,6 @@ public sealed partial class ClientNpcVisual11
     private bool stunPlaying18H24;
     private double stunAt18H24;
     private object? worldFx17R;
-    private ClientModelPose? soundPose;
-    private string? soundKey;
 
     /// <summary>The NPC is shown as in battle (it then plays no waiting poses).</summary>
     public bool Battle => battle;
@@ -166,13 +164,7 @@ public sealed partial class ClientNpcVisual11
             playing = false;
         }
 
-        if (pose != soundPose)
-        {
-            soundPose = pose;
-            soundKey = ClientNativeAudio18H112.Key(Model!.Actor, pose.Name);
-        }
-
-        ClientNativeAudio18H112.PoseTick(Loop, idleSound18H112, soundKey!, phase * FramesPerSecond, true, Transform.Position, !playing && ObjectId != 0);
+        ClientNativeAudio18H112.PoseTick(Loop, idleSound18H112, Model!.Actor, pose.Name, phase * FramesPerSecond, true, Transform.Position, !playing && ObjectId != 0);
         TickFeatures(current, action, frame);
         TickNativeSurfaces18H94(frame);
         FishingFrame18H127I = frame;
