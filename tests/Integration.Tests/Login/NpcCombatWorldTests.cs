@@ -51,18 +51,29 @@ public sealed class NpcCombatWorldTests : IDisposable
 
         // Hits (a miss or a dodge deals nothing, so the attacks go on): the monster flinches,
         // enters battle and strikes back at the character.
-        int ticks = 0;
+        // One attack a second of real time: frames tick faster than the session clock runs, and
+        // a hurt shows only when it falls due before the next hit.
+        var pace = System.Diagnostics.Stopwatch.StartNew();
+        TimeSpan next = TimeSpan.Zero;
         bool Attacking(Func<bool> done)
         {
-            if (!done() && ticks++ % 24 == 0 && !session.MonsterDead(monster))
+            if (!done() && pace.Elapsed >= next && !session.MonsterDead(monster))
             {
+                next = pace.Elapsed + TimeSpan.FromSeconds(1);
                 Attack(view, monster);
             }
 
             return done();
         }
 
-        h.Screen.TickUntil(() => Attacking(() => Saw("hurt")), "the monster to flinch");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!Attacking(() => Saw("hurt")))
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "the monster never flinched; poses " + string.Join(",", seen) + ", HP " + session.MonsterHp(monster)
+                + ", server " + string.Join("; ", session.Events.TakeLast(6).Select(e => e.Kind + " " + e.Detail)) + ", reaction " + GameClient.Combat.Feedback.ClientReactions15I.Read(monster));
+            h.Screen.Tick();
+        }
+
         h.Screen.TickUntil(() => npc.Battle, "the monster to enter battle");
         h.Screen.TickUntil(() => Saw("attack") && npc.CombatAction is { Type: 9, Id: GameServerSession.MonsterAttack }, "the monster's attack");
         Assert.Equal(ClientCombatSession06.LocalId, npc.CombatAction!.Target);
