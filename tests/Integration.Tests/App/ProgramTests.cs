@@ -72,6 +72,7 @@ public sealed class ProgramTests : IDisposable
         + "NpcText, "
         + "CharacterData, "
         + "Combine, "
+        + "TimedEvents, "
         + "WorldList, "
         + "Characters, "
         + "Skills, "
