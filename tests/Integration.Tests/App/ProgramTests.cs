@@ -89,6 +89,7 @@ public sealed class ProgramTests : IDisposable
         + "world-path, "
         + "controller-walk, "
         + "world-arrival, "
+        + "photo-mode, "
         + "world-actors, "
         + "fx, "
         + "legacy-fx, "
