@@ -47,6 +47,7 @@ public static class Program
         ["costumes"] = static () => CharacterFileFuzz.Costumes,
         ["hudcatalog"] = static () => GameClient.Hud.Frame.HudCatalogFuzz.Run,
         ["hudmaps"] = static () => GameClient.Hud.Maps.MapCatalogFuzz.Run,
+        ["hudsettings"] = static () => GameClient.Hud.Frame.HudSettingsFuzz.Run,
         ["itemuse"] = static () => GameClient.Items.Actions.ItemUseTablesFuzz.Run,
         ["equipment"] = static () => CharacterFileFuzz.Equipment,
         ["png"] = static () => CharacterFileFuzz.Png,

@@ -53,6 +53,7 @@ public sealed class ProgramTests : IDisposable
         + "ShortcutPicker, "
         + "Layout, "
         + "LayoutJoystick, "
+        + "Settings, "
         + "Gui, "
         + "render, "
         + "audio, "
