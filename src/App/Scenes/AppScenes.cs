@@ -57,6 +57,7 @@ internal static class AppScenes
         scenes.Register(NpcTextSceneView.SceneName, NpcTextSceneView.Build);
         scenes.Register(CharacterDataSceneView.SceneName, CharacterDataSceneView.Build);
         scenes.Register(CombineSceneView.SceneName, CombineSceneView.Build);
+        scenes.Register(TimedEventsSceneView.SceneName, TimedEventsSceneView.Build);
         scenes.Register(FrontEndScenesView.WorldListScene, FrontEndScenesView.BuildWorldList);
         scenes.Register(FrontEndScenesView.CharactersScene, FrontEndScenesView.BuildCharacters);
         scenes.Register(SkillsSceneView.SceneName, SkillsSceneView.Build);
@@ -77,6 +78,7 @@ internal static class AppScenes
         scenes.Register(WorldActorsDemoView.SceneName, WorldActorsDemoView.Build);
         scenes.Register(FxDemoView.SceneName, FxDemoView.Build);
         scenes.Register(LegacyFxDemoView.SceneName, LegacyFxDemoView.Build);
+        scenes.Register(EffectsDemoView.SceneName, EffectsDemoView.Build);
         scenes.Register(EffectActorsSceneView.SceneName, EffectActorsSceneView.Build);
         scenes.Register(CreationDemoView.SceneName, CreationDemoView.Build);
         scenes.Register(PreviewsDemoView.SceneName, PreviewsDemoView.Build);
