@@ -54,6 +54,7 @@ public sealed class ProgramTests : IDisposable
         + "Layout, "
         + "LayoutJoystick, "
         + "Settings, "
+        + "CombatText, "
         + "Gui, "
         + "render, "
         + "audio, "
