@@ -49,6 +49,7 @@ public enum GameSessionEventKind
     PowerWithheld,
     EventSent,
     EventJoined,
+    QuestStateSent,
     RequestRefused,
     FaultApplied,
     ProtocolError,
