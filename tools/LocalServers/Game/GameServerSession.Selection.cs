@@ -233,6 +233,11 @@ public sealed partial class GameServerSession
             return false;
         }
 
+        if (o.SendQuestsAfterEntry && !await SendQuestStateAsync().ConfigureAwait(false))
+        {
+            return false;
+        }
+
         return !o.SendSceneAfterEntry || await SendSceneAsync(character, objectId).ConfigureAwait(false);
     }
 
