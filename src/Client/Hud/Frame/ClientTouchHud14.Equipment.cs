@@ -60,7 +60,20 @@ public sealed partial class ClientTouchHud14
     /// <summary>The cast bar's name while it shows, else null.</summary>
     public string? CastShown => castRoot is { ActiveSelf: true } ? castName?.Text : null;
 
+    /// <summary>
+    /// The "Item bag" button, the hidden equipment and bag window with its details panel, then the
+    /// other item panels' builders in their order (only the floating numbers exist so far).
+    /// </summary>
     private void BuildEquipment16A(RectTransform parent)
+    {
+        BuildBagButton16B(parent);
+        BuildBagWindow16A(parent);
+        BuildTooltip16E(equipmentDesign16A!);
+        equipmentWindow16A!.GameObject.SetActive(false);
+        BuildCombatText16K(parent);
+    }
+
+    private void BuildCombatText16K(RectTransform parent)
     {
         numberLayer = Stretch(Rect(parent, "Combat numbers", Vector2.Zero, Vector2.Zero, Vector2.Zero));
         numberLayer.GameObject.SetSiblingIndex(0);
@@ -74,15 +87,48 @@ public sealed partial class ClientTouchHud14
         }
     }
 
-    /// <summary>The equipment chain: skill keys, then the floating numbers.</summary>
+    /// <summary>
+    /// The equipment chain, each step in its own profiler sample: skill keys, the item panels'
+    /// ticks (egg rewards, floating numbers), the bag button beside MENU, then the bag window while
+    /// it shows. The clean view or a lost connection closes the window first.
+    /// </summary>
     private void TickEquipment16A()
     {
+        if (EquipmentVisible16H && (ClientCleanView07D.Hidden || !connected))
+        {
+            OpenEquipment16A(false);
+        }
+
         if (!ClientCleanView07D.Hidden && connected)
         {
             TickSkillKeys();
         }
 
-        TickCombatNumbers();
+        Profiled(ClientUiProfile18H136F.TickEggRewards16J, TickEggRewards16J);
+        Profiled(ClientUiProfile18H136F.TickCombatText16K, TickCombatNumbers);
+        if (bagButton16B is { } bag && topMenu15I is { } menuButton)
+        {
+            Vector2 place = menuButton.AnchoredPosition - new Vector2(66, 0);
+            if (bag.AnchoredPosition != place)
+            {
+                bag.AnchoredPosition = place;
+            }
+        }
+
+        TickBagWindow16A();
+    }
+
+    private static void Profiled(ClientUiMarker marker, Action step)
+    {
+        marker.Begin();
+        try
+        {
+            step();
+        }
+        finally
+        {
+            marker.End();
+        }
     }
 
     private void TickSkillKeys()
