@@ -6,7 +6,6 @@ using GameClient.Engine.Ui;
 using GameClient.Items;
 using GameClient.Items.Character;
 using GameClient.Items.Crafting;
-using GameClient.Items.Neighbours;
 using GameClient.Items.Stats;
 using GameClient.UiKit;
 
@@ -224,7 +223,7 @@ internal sealed class CombineSceneView : Component
         }
 
         // The server's inlay reply about the item shows before the next inventory snapshot.
-        var reply = new ClientCraftReply16N("inlay", ClientCraftView16P.InlayTable, ["20512", "20411", "0", "2"], armguard.Copy());
+        var reply = new ClientCraftReply16N(null, "inlay", ClientCraftView16P.InlayTable, ["20512", "20411", "0", "2"], armguard.Copy());
         ClientCraftView16P.Result(reply, out string? message, out _);
         Label(p, "Reply heading", "After the server's inlay reply", 12, 352, 336, 20, Font, TextAnchor.MiddleLeft).Color = Gold;
         Label(p, "Reply message", message ?? "", 12, 374, 336, 20, Font, TextAnchor.MiddleLeft).Color = Fine;

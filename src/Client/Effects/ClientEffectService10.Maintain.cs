@@ -1,6 +1,7 @@
 using System.Collections;
 using GameClient.Engine.Scenes;
 using GameClient.World.Neighbours;
+using GameClient.World.Scenery;
 
 namespace GameClient.Effects;
 

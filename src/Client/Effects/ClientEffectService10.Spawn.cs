@@ -315,13 +315,13 @@ public sealed partial class ClientEffectService10
         if (actor.Counted)
         {
             actor.Counted = false;
-            Active--;
+            Active = Math.Max(0, Active - 1);
         }
 
         if (actor.CountedNpc18D4)
         {
             actor.CountedNpc18D4 = false;
-            ActiveNpc18D4--;
+            ActiveNpc18D4 = Math.Max(0, ActiveNpc18D4 - 1);
         }
     }
 }

@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
+using GameClient.Combat;
 using GameClient.Items.Character;
+using GameClient.Services.Acts;
 
 namespace GameClient.Services;
 
@@ -11,5 +13,11 @@ internal static class ClientServicesHooks
 #pragma warning disable CA2255
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Install() => ClientCharacter16M.CurrencyFormat ??= ClientCurrency16U.Format;
+    internal static void Install()
+    {
+        ClientCharacter16M.CurrencyFormat ??= ClientCurrency16U.Format;
+
+        // The concentration frame is framed by combat's encoder from the act rules' bytes.
+        ClientCombatProtocol13.ConcentrationBody16N ??= ClientActs16N.Concentrate;
+    }
 }

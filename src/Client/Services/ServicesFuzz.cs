@@ -1,13 +1,20 @@
 using System.Text;
+using GameClient.Items;
+using GameClient.Items.Crafting;
+using GameClient.Services.Acts;
+using GameClient.Services.Events;
 
 namespace GameClient.Services;
 
 /// <summary>
 /// The server UI reader and the dialogue markup parser as the fuzzer and the corpus replay drive
-/// them: each fails only with its format errors, and the readers of a read message never fail.
+/// them: each fails only with its format errors, and the readers of a read message never fail
+/// but for the craft reply's invalid-data sentences.
 /// </summary>
 internal static class ServicesFuzz
 {
+    /// <summary>One pending act for each reply table.</summary>
+    private static readonly string[] PendingActs = ["slot", "inlay", "refine", "forge", "enchant"];
     /// <summary>The small catalog the markup's words and reward heading come from while fuzzing.</summary>
     public const string Catalog = """
         { "quests": [], "shops": [], "items": [], "attributes": [], "npcNames": [],
@@ -67,6 +74,18 @@ internal static class ServicesFuzz
             _ = ClientServerUi16I.TargetPower(m, out _);
             _ = ClientServerUi16I.PowerRecoveryReply18H127W(m);
             _ = ClientServerUi16I.HidesTargetPower(m);
+            _ = ClientServerUi16I.TargetPowerReply18H127W(m, out _);
+            _ = new ClientEvents136Z9().Observe(m, 0);
+            foreach (string action in PendingActs)
+            {
+                try
+                {
+                    _ = ClientActs16N.Read(m, new ClientActRequest16N { Action = action, Item = new ClientItem16A { TableId = 1 } }, out _);
+                }
+                catch (InvalidDataException)
+                {
+                }
+            }
         }
         catch (FormatException)
         {

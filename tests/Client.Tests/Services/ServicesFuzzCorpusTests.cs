@@ -1,5 +1,9 @@
 using GameClient.Combat;
+using GameClient.Items;
+using GameClient.Items.Crafting;
 using GameClient.Services;
+using GameClient.Services.Acts;
+using GameClient.Services.Events;
 using GameClient.Tests.Combat;
 
 namespace GameClient.Tests.Services;
@@ -29,6 +33,41 @@ public sealed class ServicesFuzzCorpusTests : CombatSessionTest
     [Theory]
     [MemberData(nameof(ServerUi))]
     public void Server_ui_message(string name) => Replay("serverui", name, ServicesFuzz.ServerUi);
+
+    /// <summary>A seed in the target's layout (u16 bit count, the bit area, the application bytes) read whole.</summary>
+    private static ClientServerUi16I.Message Seed(string name)
+    {
+        byte[] input = File.ReadAllBytes(Path.Combine(Root, "serverui", name));
+        int count = input[0] | (input[1] << 8);
+        int at = 2 + ((count + 7) / 8);
+        int bit = 0;
+        return ClientServerUi16I.Read(
+            () => input[at++],
+            n =>
+            {
+                int value = 0;
+                for (int i = 0; i < n; i++, bit++)
+                {
+                    value |= ((input[2 + (bit >> 3)] >> (bit & 7)) & 1) << i;
+                }
+
+                return value;
+            },
+            () => Assert.True(at == input.Length && bit == count));
+    }
+
+    [Fact]
+    public void The_act_and_event_seeds_reach_the_readers_they_are_for()
+    {
+        var item = new ClientItem16A { TableId = 1204 };
+        ClientServerUi16I.Message craft = Seed("craft-reply.bin");
+        Assert.True(ClientActs16N.Read(craft, new ClientActRequest16N { Action = "forge", Item = item }, out _));
+        Assert.True(ClientActs16N.Read(craft, new ClientActRequest16N { Action = "enchant", Item = item }, out _));
+
+        var events = new ClientEvents136Z9();
+        Assert.True(events.Observe(Seed("timed-events.bin"), 0));
+        Assert.Equal((1, 12, 60.0, 1), (events.Lms.Invitation, events.Lms.Remaining, events.Lms.TimerUntil, events.Rlgl.SignalSerial));
+    }
 
     [Theory]
     [MemberData(nameof(NpcText))]

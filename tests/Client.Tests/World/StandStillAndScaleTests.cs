@@ -1,6 +1,7 @@
 using GameClient.Combat;
 using GameClient.Items;
 using GameClient.Items.Actions;
+using GameClient.Items.Crafting;
 using GameClient.Items.Neighbours;
 using GameClient.Tests.Combat;
 using GameClient.World.Movement;
@@ -72,7 +73,7 @@ public sealed class StandStillAndScaleTests : CombatSessionTest
     [InlineData("sit", true, false)]
     [InlineData(null, true, false)]
     public void Acts_that_need_a_stop(string? action, bool enabled, bool stop) =>
-        Assert.Equal(stop, ClientStationary136Z39.Act(new ClientActRequest16N(action, enabled)));
+        Assert.Equal(stop, ClientStationary136Z39.Act(new ClientActRequest16N { Action = action, Enabled = enabled }));
 
     [Theory]
     [InlineData("native-sign", true)]

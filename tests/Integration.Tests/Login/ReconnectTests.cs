@@ -235,6 +235,10 @@ public sealed class ReconnectTests
         // Frames are not drawn, so the capture never ends: the bound runs out first.
         h.Until(() => h.Waiting(ClientLoginManager.CaptureWaitMs), "the capture wait", draw: false);
         h.Expire(ClientLoginManager.CaptureWaitMs);
+
+        // The bound's end reaches the run by way of the thread pool; a frame drawn before the run has
+        // seen it could still deliver a capture, so frames are drawn again once the run shows a line.
+        h.Until(() => h.Lines.Count > 0, "the run to pass the capture", draw: false);
         h.Until(() => h.Lines.Contains(Countdown[29]), "the countdown");
 
         Assert.Null(h.Manager.reconnectTexture18H127B);

@@ -8,6 +8,7 @@ using GameClient.Hud.Frame.Neighbours;
 using GameClient.Hud.Items;
 using GameClient.Items;
 using GameClient.Items.Actions;
+using GameClient.Services.Acts;
 using GameClient.UiKit;
 using Record = GameClient.Net.ClientServerShortcuts18H127.Record;
 

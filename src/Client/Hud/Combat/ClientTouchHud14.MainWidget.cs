@@ -12,6 +12,7 @@ using GameClient.Input;
 using GameClient.Input.Sources;
 using GameClient.Items;
 using GameClient.Items.Actions;
+using GameClient.Services.Acts;
 using GameClient.UiKit;
 using GameClient.World.Neighbours;
 using GameClient.World.View;

@@ -18,11 +18,6 @@ public sealed class ClientNpcRequest16T
 {
 }
 
-/// <summary>Stands in for the act panel's state.</summary>
-public sealed class ClientActState16N
-{
-}
-
 /// <summary>Stands in for the desktop cursor, whose source is the controller.</summary>
 public static class ClientPcCursor18F1
 {

@@ -1,5 +1,5 @@
-using GameClient.Input.Neighbours;
-using GameClient.World.Neighbours;
+using GameClient.Items.Crafting;
+using GameClient.Services.Acts;
 
 namespace GameClient.Input.Sources;
 

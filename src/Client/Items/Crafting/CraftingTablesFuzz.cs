@@ -1,5 +1,4 @@
 using System.Text;
-using GameClient.Items.Neighbours;
 
 namespace GameClient.Items.Crafting;
 
@@ -50,7 +49,7 @@ internal static class CraftingTablesFuzz
         {
             foreach (string table in new[] { "ForgeTable", "CreateSlotTable", ClientCraftView16P.InlayTable })
             {
-                var reply = new ClientCraftReply16N(action, table, values, item);
+                var reply = new ClientCraftReply16N(null, action, table, values, item);
                 _ = ClientCraftView16P.Result(reply, out _, out _);
                 for (int slot = 0; slot <= 4; slot++)
                 {

@@ -5,7 +5,8 @@ using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Visuals.Actors.Player.Neighbours;
-using GameClient.Visuals.Previews.Neighbours;
+using GameClient.Effects;
+using GameClient.World.Scenery;
 
 namespace GameClient.Visuals.Previews;
 

@@ -1,4 +1,4 @@
-using GameClient.Visuals.Previews.Neighbours;
+using GameClient.World.Scenery;
 
 namespace GameClient.Visuals.Previews;
 

@@ -1,6 +1,7 @@
 using GameClient.Combat;
 using GameClient.Items;
 using GameClient.Items.Actions;
+using GameClient.Items.Crafting;
 using GameClient.Items.Neighbours;
 using GameClient.World.Neighbours;
 

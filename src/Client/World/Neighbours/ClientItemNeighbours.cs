@@ -3,9 +3,6 @@ using GameClient.Items.Neighbours;
 
 namespace GameClient.World.Neighbours;
 
-/// <summary>A character act request ("dance", "concentrate" with its switch).</summary>
-public sealed record ClientActRequest16N(string? Action, bool Enabled);
-
 /// <summary>Whether an item use summons a companion.</summary>
 public static class ClientCompanionStopPolicy18H128
 {

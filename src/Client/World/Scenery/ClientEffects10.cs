@@ -1,5 +1,4 @@
 using GameClient.Combat;
-using GameClient.World.Neighbours;
 
 namespace GameClient.World.Scenery;
 
@@ -106,7 +105,10 @@ public static partial class ClientEffects10
         public float DestinationSeconds10E { get; set; }
 
         /// <summary>The first array too short to play, as a sentence naming the emitter, or null.</summary>
-        public string? Problem()
+        public string? Problem() => Shortfall() is { } field ? $"Scenery emitter {Name}: {field}" : null;
+
+        /// <summary>The first array too short to play, as "FIELD needs N values", or null.</summary>
+        public string? Shortfall()
         {
             (string field, float[] values, int least)[] checks =
             [
@@ -118,12 +120,12 @@ public static partial class ClientEffects10
             {
                 if (values.Length < least)
                 {
-                    return $"Scenery emitter {Name}: {field} needs {least} values";
+                    return $"{field} needs {least} values";
                 }
             }
 
             return TileAnimate && Math.Max(TilesX, 1) * Math.Max(TilesY, 1) > 1 && TileFrames.Length < 3
-                ? $"Scenery emitter {Name}: tileFrames needs 3 values"
+                ? "tileFrames needs 3 values"
                 : null;
         }
     }
@@ -149,17 +151,14 @@ public static partial class ClientEffects10
         actor.Meshes = [.. (actor.Meshes ?? []).Where(m => m is not null)];
         foreach (ClientEffectGeometry10C.Ribbon r in actor.Ribbons)
         {
-            r.Texture ??= "";
-            r.Blend ??= "";
-            r.Secondary ??= "";
-            r.SecondaryBlend ??= "";
+            ClientEffectGeometry10C.Normalize(r);
         }
 
         foreach (ClientEffectGeometry10C.Surface m in actor.Meshes)
         {
-            m.Texture ??= "";
-            m.Blend ??= "";
+            ClientEffectGeometry10C.Normalize(m);
         }
+
         foreach (Emitter e in actor.Emitters)
         {
             e.Name ??= "";

@@ -336,20 +336,21 @@ public sealed class ClientEffectServiceTests : IDisposable
     public void Materials_are_shared_by_texture_and_blend_and_follow_the_blend_table()
     {
         f.Textures("smoke.png");
-        f.Actor("pair", """
-            { "emitters": [ { "texture": "spark.png", "blend": "Sub" }, { "texture": "spark.png", "blend": "Sub" }, { "texture": "smoke.png", "blend": "Mask" } ],
+        string p = EffectServiceFixture.Playable;
+        f.Actor("pair", $$"""
+            { "emitters": [ { "texture": "spark.png", "blend": "Sub", {{p}} }, { "texture": "spark.png", "blend": "Sub", {{p}} }, { "texture": "smoke.png", "blend": "Mask", {{p}} } ],
               "ribbons": [ { "texture": "smoke.png", "blend": "Mask", "secondary": "spark.png", "secondaryBlend": "Sub" } ] }
             """);
         Service.Spawn("pair", f.Link(), f.NewOwner(), loop: true);
         f.RunUntil(() => Service.Spawned == 1);
 
         ClientEffectActor10 actor = Assert.Single(Live());
-        Assert.Same(actor.Emitters[0].Material, actor.Emitters[1].Material);
-        Assert.Same(actor.Emitters[0].Material, actor.Geometry[0].Secondary);
-        Material sub = actor.Emitters[0].Material;
+        Assert.Same(actor.Emitters[0].Renderer.SharedMaterial, actor.Emitters[1].Renderer.SharedMaterial);
+        Assert.Same(actor.Emitters[0].Renderer.SharedMaterial, actor.Geometry[0].Secondary);
+        Material sub = actor.Emitters[0].Renderer.SharedMaterial!;
         Assert.Equal("Native effect spark.png:Sub", sub.Name);
         Assert.Equal((5f, 1f, 0f, 2f, 3000), (sub.GetFloat("_SrcBlend"), sub.GetFloat("_DstBlend"), sub.GetFloat("_ZWrite"), sub.GetFloat("_BlendOp"), sub.RenderQueue));
-        Material mask = actor.Emitters[2].Material;
+        Material mask = actor.Emitters[2].Renderer.SharedMaterial!;
         Assert.Equal((1f, 0f, 1f, 1f, 2450), (mask.GetFloat("_SrcBlend"), mask.GetFloat("_DstBlend"), mask.GetFloat("_ZWrite"), mask.GetFloat("_AlphaClip"), mask.RenderQueue));
         Assert.Equal(2, f.Requested.Count(k => k.StartsWith(ClientEffectService10.TextureFolder, StringComparison.Ordinal)));
     }

@@ -24,7 +24,12 @@ public sealed class EffectServiceCollection
 /// </summary>
 public sealed class EffectServiceFixture : IDisposable
 {
-    public const string Spark = """{ "name": "spark", "emitters": [ { "name": "a", "texture": "spark.png", "blend": "Add" } ] }""";
+    /// <summary>The arrays an emitter needs to play, to splice into an emitter's JSON.</summary>
+    public const string Playable = "\"life\": 1, \"mid\": 0.5, \"alpha\": [1, 1, 0], \"colors\": [1, 1, 1, 1, 1, 1, 1, 1, 1], \"sizes\": [1, 1, 1, 1, 1, 1, 1, 1, 1], "
+        + "\"sizeMin\": [8, 8, 8], \"sizeMax\": [8, 8, 8], \"velocityMin\": [0, 0, 0], \"velocityMax\": [0, 0, 0], \"positionMin\": [0, 0, 0], \"positionMax\": [0, 0, 0], "
+        + "\"accelMin\": [0, 0, 0], \"accelMax\": [0, 0, 0], \"matrices\": [1, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0]";
+
+    public const string Spark = $$"""{ "name": "spark", "emitters": [ { "name": "a", "texture": "spark.png", "blend": "Add", {{Playable}} } ] }""";
 
     public EffectServiceFixture()
     {

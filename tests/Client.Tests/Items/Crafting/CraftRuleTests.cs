@@ -1,6 +1,5 @@
 using GameClient.Items;
 using GameClient.Items.Crafting;
-using GameClient.Items.Neighbours;
 using GameClient.Tests.Items.Actions;
 
 namespace GameClient.Tests.Items.Crafting;
@@ -71,7 +70,7 @@ public sealed class CraftRuleTests
     public void A_fresh_inlay_reply_about_the_item_overrides_its_stored_word()
     {
         var armguard = new ClientItem16A { TableId = 1204, ObjectId = 9, ForgeGemWord = 0x0000_2000 };
-        ClientCraftReply16N reply = new("inlay", ClientCraftView16P.InlayTable, ["20411", "0", "x", "2"], armguard.Copy());
+        ClientCraftReply16N reply = new(null, "inlay", ClientCraftView16P.InlayTable, ["20411", "0", "x", "2"], armguard.Copy());
         Assert.Equal(new[] { Obduracy1, 0, -1 }, Slots(armguard, reply));
         Assert.Equal(new[] { Obduracy1, 0, -1 }, Slots(armguard, reply with { Values = ["+20411", "00", "-1", "2"] }));
 
@@ -112,9 +111,9 @@ public sealed class CraftRuleTests
     [MemberData(nameof(Replies))]
     public void A_crafting_reply_reads_as_its_message(string action, string table, string[] values, string? message, bool success)
     {
-        Assert.Equal(message is not null, ClientCraftView16P.Result(new ClientCraftReply16N(action, table, values), out string? text, out bool done));
+        Assert.Equal(message is not null, ClientCraftView16P.Result(new ClientCraftReply16N(null, action, table, values), out string? text, out bool done));
         Assert.Equal((message, success), (text, done));
-        Assert.False(ClientCraftView16P.Result(new ClientCraftReply16N(action, table, null), out text, out done));
+        Assert.False(ClientCraftView16P.Result(new ClientCraftReply16N(null, action, table, null), out text, out done));
         Assert.Equal((null, false), (text, done));
     }
 

@@ -6,7 +6,8 @@ using GameClient.Engine.Scenes;
 using GameClient.Engine.Tasks;
 using GameClient.Visuals.Characters;
 using GameClient.Visuals.Previews;
-using GameClient.Visuals.Previews.Neighbours;
+using GameClient.Effects;
+using GameClient.World.Scenery;
 
 namespace GameClient.Tests.Visuals.Previews;
 
@@ -14,8 +15,11 @@ namespace GameClient.Tests.Visuals.Previews;
 [Collection(Characters.CharacterCacheCollection.Name)]
 public sealed class EquipmentFxPreviewTests : IDisposable
 {
-    private const string Record = """
-        {"name":"iw_glow","emitters":[{"name":"spark","texture":"spark.png","blend":"Add"},{"name":"core","texture":"core.png","blend":"Opaque"}],
+    private const string Playable = "\"life\":1,\"mid\":0.5,\"alpha\":[1,1,0],\"colors\":[1,1,1,1,1,1,1,1,1],\"sizes\":[1,1,1,1,1,1,1,1,1],\"sizeMin\":[8,8,8],\"sizeMax\":[8,8,8],"
+        + "\"velocityMin\":[0,0,0],\"velocityMax\":[0,0,0],\"positionMin\":[0,0,0],\"positionMax\":[0,0,0],\"accelMin\":[0,0,0],\"accelMax\":[0,0,0],\"matrices\":[1,0,0,0,1,0,0,0,1,0,0,0]";
+
+    private const string Record = $$"""
+        {"name":"iw_glow","emitters":[{"name":"spark","texture":"spark.png","blend":"Add",{{Playable}}},{"name":"core","texture":"core.png","blend":"Opaque",{{Playable}}}],
          "ribbons":[{"name":"a","texture":"trail.png","blend":"Blend","secondary":"spark.png","secondaryBlend":"Add"},{"name":"b","texture":"trail.png","blend":"Blend"}],
          "meshes":[{"name":"disc","texture":"missing.png","blend":"Mask"}]}
         """;

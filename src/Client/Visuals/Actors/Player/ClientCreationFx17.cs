@@ -93,30 +93,13 @@ public sealed partial class ClientCreationFx17 : Component
     // Quality rules, shared with the effect actors.
 
     /// <summary>Emission factor of a device quality: 0.35 below 1, 0.65 at 1, 1 above.</summary>
-    public static float Density18H102(int quality) => quality < 1 ? 0.35f : quality == 1 ? 0.65f : 1f;
+    public static float Density18H102(int quality) => ClientEffectDensity18H102.Density18H102(quality);
 
     /// <summary>The rate unchanged while at most 4 particles live at once, else scaled by the density.</summary>
-    public static float Rate18H102(float rate, float life, float density)
-    {
-        float l = Math.Clamp(life, 0.02f, 30f);
-        return l * rate <= 4f ? rate : rate * density;
-    }
+    public static float Rate18H102(float rate, float life, float density) => ClientEffectDensity18H102.Rate18H102(rate, life, density);
 
     /// <summary>0 below 1; 1..4 unchanged; else min(count, 32) × density rounded half to even, at least 1.</summary>
-    public static int Burst18H102(int count, float density)
-    {
-        if (count < 1)
-        {
-            return 0;
-        }
-
-        if (count <= 4)
-        {
-            return count;
-        }
-
-        return Math.Max(1, (int)MathF.Round(Math.Min(count, MaxPerCall) * density, MidpointRounding.ToEven));
-    }
+    public static int Burst18H102(int count, float density) => ClientEffectDensity18H102.Burst18H102(count, density);
 
     /// <summary>Three keys through (0, a), (m, b), (1, c) with chord tangents: straight between keys.</summary>
     public static AnimationCurve Curve(float a, float b, float c, float m)
