@@ -71,6 +71,10 @@ internal static class AppStartup
         new("NPC clip cache reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Actors.Npc.ClientNpcVisual11.Reset),
         new("Pet model catalog reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Actors.Pets.ClientPetModelCatalog16G.Reset),
         new("Pet clip cache reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Actors.Pets.ClientPetVisual16G.Reset),
+        new("Status effect store reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Skills.Actors.ClientStatusData18H106.Reset),
+        new("Skill effect store reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Skills.Actors.ClientSkillData18H110.Reset),
+        new("Status effect links reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Skills.Actors.ClientStatusLinks18H106.Reset),
+        new("Status effect catalog", StartupMoment.BeforeFirstScene, GameClient.Visuals.Skills.Actors.ClientStatusData18H106.LoadRules),
         new("Player effect cohort reset", StartupMoment.SubsystemRegistration, GameClient.Effects.ClientPlayerFx18H132.Reset),
         new("Departure fade effect rule", StartupMoment.SubsystemRegistration, () => GameClient.World.Actors.ClientDepartureFade09.PlayerEffects = GameClient.Effects.ClientPlayerFx18H132.AllowsPlayer),
         new("Native water attach", StartupMoment.SubsystemRegistration, GameClient.World.Scenery.ClientNativeWater18H125.HookTerrainPieces),
@@ -79,6 +83,7 @@ internal static class AppStartup
         new("Area fog reset", StartupMoment.SubsystemRegistration, GameClient.Graphics.Lighting.ClientSceneFog18H41.Reset),
         new("Camera colour reset", StartupMoment.SubsystemRegistration, GameClient.Graphics.Settings.ClientPcCameraColor136Z68.Reset),
         new("World fog owner reset", StartupMoment.SubsystemRegistration, GameClient.Graphics.Settings.ClientMobileGraphics15P.ResetOwner18H58),
+        new("Photo mode reset", StartupMoment.SubsystemRegistration, GameClient.Graphics.Photo.ClientPhotoFlights136Z47.ResetStatics),
         new("Map preload reset", StartupMoment.SubsystemRegistration, GameClient.Graphics.Settings.ClientMobilePreload15P.Reset),
         new("Map preload", StartupMoment.BeforeFirstScene, () => GameClient.Graphics.Settings.ClientMobilePreload15P.Boot(AppLoop)),
     ];

@@ -134,6 +134,7 @@ public static class PlayServersCommand
                 SkillCooldownsMs = basicAttacks is null ? new Dictionary<int, int>() : SkillCooldowns.Load(basicAttacks),
                 SkillTimings = skillCatalog is null ? new Dictionary<int, SkillTimings.Skill>() : SkillTimings.Load(skillCatalog),
                 TowTick = 6,
+                TimedEventInterval = TimeSpan.FromMinutes(5),
                 ResourceRegenPerTick = 5,
                 Places = GameServerSession.SamplePlaces(PlaySpawnX, PlaySpawnY),
                 DropFirstWorldSessionAfter = dropAfter is { } seconds ? TimeSpan.FromSeconds(seconds) : null,

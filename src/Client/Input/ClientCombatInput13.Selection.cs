@@ -54,10 +54,10 @@ public sealed partial class ClientCombatInput13
 
     public string LastUiBlocker => lastUiBlocker;
 
-    /// <summary>Queues one record; the 65th of a frame empties the queue and is dropped.</summary>
+    /// <summary>Queues one record (none while photo mode holds gameplay input); the 65th of a frame empties the queue and is dropped.</summary>
     public void Enqueue13A(int kind, Vector2 point, int id)
     {
-        if (AppInputPaused18H36)
+        if (AppInputPaused18H36 || GameClient.Graphics.Photo.ClientPhotoFlights136Z47.BlockGameplayInput)
         {
             return;
         }

@@ -151,6 +151,16 @@ public sealed partial class ClientCombatInput13
             }
         }
 
+        if (PhotoFlightHolds136Z47())
+        {
+            if (manualMoving)
+            {
+                MovementStarted136Z39();
+            }
+
+            return Vector2.Zero;
+        }
+
         PumpSelection13A();
         if (AppInputPaused18H36)
         {

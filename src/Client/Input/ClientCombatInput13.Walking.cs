@@ -2,6 +2,7 @@ using System.Numerics;
 using GameClient.Combat;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
+using GameClient.Graphics.Photo;
 using GameClient.World.Maps;
 using GameClient.World.Movement;
 using GameClient.World.Navigation;
@@ -484,9 +485,10 @@ public sealed partial class ClientCombatInput13
         }
     }
 
-    /// <summary>The player moved by hand: every captured stillness ticket lapses and a cast pose ends.</summary>
+    /// <summary>The player moved by hand: a photo shot flies back, every captured stillness ticket lapses and a cast pose ends.</summary>
     private void MovementStarted136Z39()
     {
+        ClientPhotoFlights136Z47.CancelFor(this);
         movementRevision++;
         ClientCombatSession06.InterruptCastForMovement136Z39(ClientCombatSession06.LocalId);
     }

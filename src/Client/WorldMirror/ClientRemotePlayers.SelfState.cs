@@ -94,7 +94,7 @@ public sealed partial class ClientRemotePlayers
         ClientEffectState10C.Copy(localId, selfEffectScratch);
         foreach (int effect in selfEffectScratch)
         {
-            if (ClientEffectRules18H24.Stun(effect) || ClientStatusData18H106.Rooted(effect))
+            if (ClientEffectRules18H24.Stun(effect) || ClientWorldStatusHooks.Rooted(effect))
             {
                 return true;
             }

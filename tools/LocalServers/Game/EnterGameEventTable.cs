@@ -95,7 +95,8 @@ public sealed record EnterGameEventTable
 
     /// <summary>
     /// The combat table with the item requests and the combat frame events under the client's
-    /// fixed ids, as the play set-up serves it.
+    /// fixed ids, the concentration switch and its answers, and the centre notice of the timed
+    /// events, as the play set-up serves it.
     /// </summary>
     public static EnterGameEventTable WithItems { get; } = Extended(WithCombat,
         ("cev_equip_a_item", 172), ("cev_unequip_a_item", 284), ("cev_move_items", 260), ("cev_divide_a_item", 142),
@@ -104,7 +105,9 @@ public sealed record EnterGameEventTable
         ("cev_item_change_appearance", 220), ("cev_item_ultrabag", 242), (GameServerSession.ItemUseBegin, 1916), (GameServerSession.ItemUseEnd, 1917),
         (PointQuery, GameServerSession.PointQueryEvent), (PointAnswer, GameServerSession.PointAnswerEvent),
         (GameServerSession.LootView, 41), (GameServerSession.LootOne, 19), (GameServerSession.LootAll, 18), (GameServerSession.LootClose, 10),
-        (GameServerSession.TeamRoll, 38), (GameServerSession.TeamPass, 33), (GameServerSession.TeamAssign, 12), (GameServerSession.RollOffer, 63));
+        (GameServerSession.TeamRoll, 38), (GameServerSession.TeamPass, 33), (GameServerSession.TeamAssign, 12), (GameServerSession.RollOffer, 63),
+        (GameServerSession.ConcentrationRequest, 1920), (GameServerSession.ConcentrationFlag, 1921), (GameServerSession.ConcentrationCount, 1922),
+        (TimedEventForms.CentreNotice, 340));
 
     /// <summary>
     /// The id this table gives an event: its pair in the server's own table (null when it has

@@ -146,6 +146,15 @@ public sealed record GameServerOptions
     public uint? FixedSeed { get; init; }
 
     /// <summary>How long a closing server waits for the peer's own close before it drops the socket.</summary>
+    /// <summary>How often both timed-event invitations go out after entry; null never (a test sends them itself).</summary>
+    public TimeSpan? TimedEventInterval { get; init; }
+
+    /// <summary>What the timed events' waits (the 60 s countdown, the 10 s steps) are multiplied by; tests shorten them.</summary>
+    public double EventTimeScale { get; init; } = 1.0;
+
+    /// <summary>The seed of the results that refining, forging and enchanting draw.</summary>
+    public int CraftSeed { get; init; } = 7;
+
     public TimeSpan CloseLinger { get; init; } = TimeSpan.FromSeconds(1);
 
     /// <summary>Drops the first session of the server's run that enters the world this long after its entry; null: never.</summary>

@@ -114,6 +114,7 @@ public sealed partial class GameServerSession
             1032 when app[2] == 1 && IsEvent(EventId(app, 3), EnterGameEventTable.StopSkill, StopSkillEvent) => await StopSkillAsync(app).ConfigureAwait(false),
             1032 when app[2] == 2 => await ItemRequestAsync(app).ConfigureAwait(false),
             1032 when app[2] == LootSystem => await LootRequestAsync(app).ConfigureAwait(false),
+            1032 when app[2] == ConcentrationSystem && IsEvent(EventId(app, 3), ConcentrationRequest, 0) => await ConcentrationAsync(app).ConfigureAwait(false),
             1032 when app[2] == PointSystem && IsEvent(EventId(app, 3), EnterGameEventTable.PointQuery, PointQueryEvent) => await PointQueryAsync(app).ConfigureAwait(false),
             GameMessages.SaveShortcuts => await SaveShortcutsAsync(app).ConfigureAwait(false),
             UiPostReader.UiPost => await UiPostAsync(app).ConfigureAwait(false),

@@ -217,6 +217,7 @@ public sealed partial class GameServerSession
             _ = DropAfterAsync(dropAfter);
         }
         StartServerKeepAlive();
+        StartEventTimer();
         if (o.SendInventoryAfterEntry && !await SendInventoryAsync(server.InventoryOf(databaseId)).ConfigureAwait(false))
         {
             return false;

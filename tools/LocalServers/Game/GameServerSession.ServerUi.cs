@@ -6,7 +6,8 @@ namespace GameClient.LocalServers.Game;
 
 /// <summary>
 /// The server-driven UI: the client's UI posts (1034) and the UI messages (1013) that answer them.
-/// The Quartermaster's dialogue links are answered with her next page as a data message addressed
+/// Event joins, craft commands and battle-power queries go to their own handlers; the
+/// Quartermaster's dialogue links are answered with her next page as a data message addressed
 /// to her object; an unknown URL is recorded and left unanswered, and a post that breaks the layout
 /// is refused like any bad frame. After entry the battle-power form is pushed with the
 /// character's stored power.
@@ -53,6 +54,11 @@ public sealed partial class GameServerSession
         if (count is { } c && c != commands)
         {
             return await RefuseRequestAsync("UI post " + ordinal + " counts " + c + " quest commands; the server has " + commands + ".").ConfigureAwait(false);
+        }
+
+        if (JoinEventPost(url) || await ActPostAsync(url).ConfigureAwait(false))
+        {
+            return true;
         }
 
         if (!QuartermasterPages.TryGetValue(url, out string? page))

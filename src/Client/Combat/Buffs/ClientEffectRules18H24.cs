@@ -158,17 +158,21 @@ public static class ClientStunPresentation18H25
 
         lock (Sync)
         {
-            links ??= Read();
+            links ??= ReadLinks(TextSource(Asset));
             return links.TryGetValue(modelId, out string? link) ? link : specified ?? "";
         }
     }
 
-    private static Dictionary<int, string> Read()
+    /// <summary>
+    /// The model links of the table's text: model id → link, a later entry of one id replacing an
+    /// earlier one; empty for no text or text that is not the table. The status effects read the same file.
+    /// </summary>
+    public static Dictionary<int, string> ReadLinks(string? text)
     {
         var map = new Dictionary<int, string>();
         try
         {
-            if (TextSource(Asset) is { } json && ClientTableJson.Parse<Data>(json, "stun model links") is { Models: { } models })
+            if (text is { } json && ClientTableJson.Parse<Data>(json, "stun model links") is { Models: { } models })
             {
                 foreach (Model m in models)
                 {

@@ -59,7 +59,7 @@ public sealed partial class ClientRemotePlayerView
         bool any = false;
         foreach (Renderer r in pickRenderers)
         {
-            if (!r.Enabled || r.ForceRenderingOff || r is not MeshRenderer || r.GameObject.GetComponentInParent<ClientStatusActor18H106>() is not null)
+            if (!r.Enabled || r.ForceRenderingOff || r is not MeshRenderer || r.GameObject.GetComponentInParent<IClientEffectActor18H106>() is not null)
             {
                 continue;
             }

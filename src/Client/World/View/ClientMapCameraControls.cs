@@ -154,7 +154,7 @@ public sealed class ClientMapCameraControls : Component
         float allowed = ClientCameraOcclusion136Z68.AllowedDistance(target, pivot, direction, smoothedDistance, ref hitBuffer);
         cameraToControl.Transform.Position = pivot + (direction * allowed);
         cameraToControl.Transform.LookAt(pivot);
-        ClientPhotoFlights136Z47.Apply(this);
+        ClientWorldPhotoHooks.Apply(this);
     }
 
     protected override void OnEnable()
@@ -185,7 +185,7 @@ public sealed class ClientMapCameraControls : Component
 
     protected override void Update()
     {
-        if (ClientPhotoFlights136Z47.SuppressCameraInput(this))
+        if (ClientWorldPhotoHooks.SuppressCameraInput(this))
         {
             firstFinger = secondFinger = -1;
             fingerOffUi.Clear();

@@ -39,6 +39,16 @@ public static class ClientEffectState10C
         }
     }
 
+    /// <summary>Whether, in the current session epoch, the object's effect set holds the effect.</summary>
+    public static bool Contains18H127B(uint id, int effect)
+    {
+        lock (Sync)
+        {
+            Align();
+            return Effects.TryGetValue(id, out int[]? ids) && Array.IndexOf(ids, effect) >= 0;
+        }
+    }
+
     /// <summary>Adds a positive effect id to an object, creating its set while fewer than the limit are held.</summary>
     public static void EnsurePresent18H127B(uint id, int effect)
     {
@@ -374,14 +384,6 @@ public static class ClientCharacterVisualSession
     /// <summary>A usable seed: a player of a known class and sex.</summary>
     public static bool ValidClass(ClientRemotePlayers.Player seed) =>
         seed is { ObjectClass: ClientRemotePlayers.Player.PlayerClass, Party: >= 0 and <= 4, Sex: >= 0 and <= 1 };
-}
-
-/// <summary>The status data: which status roots its target.</summary>
-public static class ClientStatusData18H106
-{
-    public static Func<int, bool> RootRule { get; set; } = static _ => false;
-
-    public static bool Rooted(int effectId) => RootRule(effectId);
 }
 
 /// <summary>The overhead identity rules the mirror asks.</summary>

@@ -45,11 +45,6 @@ public static class ClientFadeMaterial09B
     }
 }
 
-/// <summary>Stands in for the status effects' marker: renderers under it are not the actor's body.</summary>
-public sealed class ClientStatusActor18H106 : Component
-{
-}
-
 /// <summary>Stands in for the HUD's actor colours: white players, green NPCs, red monsters.</summary>
 public static class ClientActorColor15F
 {

@@ -1,0 +1,93 @@
+namespace GameClient.Visuals.Skills.Actors.Neighbours;
+
+/// <summary>Stands in for the ground projectors until they land: the definition fields the stores and actors read.</summary>
+public static class ClientStatusProjector18H106A
+{
+    /// <summary>One ground projector of a profile (both families share the shape).</summary>
+    public sealed class Definition
+    {
+        public string Name { get; set; } = "";
+
+        public string Texture { get; set; } = "";
+
+        public string Blend { get; set; } = "";
+
+        public void Normalize()
+        {
+            Name ??= "";
+            Texture ??= "";
+            Blend ??= "";
+        }
+    }
+}
+
+/// <summary>Stands in for the particle motions until they land: which emitter a motion drives.</summary>
+public static class ClientSkillMotion18H119
+{
+    public sealed class Definition
+    {
+        public int Emitter { get; set; }
+
+        public int Type { get; set; }
+    }
+}
+
+/// <summary>Stands in for the blur ghosts until they land: the profile a ghost shows and its fade.</summary>
+public static class ClientSkillBlur18H121
+{
+    public sealed class Definition
+    {
+        public string Name { get; set; } = "";
+
+        /// <summary>Empty: the owning profile itself.</summary>
+        public string Actor { get; set; } = "";
+
+        public int LifeMs { get; set; }
+
+        public void Normalize()
+        {
+            Name ??= "";
+            Actor ??= "";
+        }
+    }
+}
+
+/// <summary>Stands in for the skill trails until they land: the animated trail record and the plain trail's rule.</summary>
+public static class ClientSkillAnimatedTrail18H121
+{
+    public sealed class Definition
+    {
+        public ClientMountRibbon18H98.Definition Trail { get; set; } = new();
+
+        public int TilesX { get; set; }
+
+        public int TilesY { get; set; }
+
+        public int TileStepMs { get; set; }
+
+        public void Normalize()
+        {
+            Trail ??= new();
+            Trail.Normalize();
+        }
+    }
+
+    /// <summary>The plain trail's bounds with the atlas on and random tiles off; an empty texture draws untextured.</summary>
+    public static bool Supports(ClientMountRibbon18H98.Definition d, int bones) =>
+        d.TileAnimate && !d.TileRandom && ClientSkillTrail18H117.Bounds(d, bones);
+}
+
+/// <summary>Stands in for the plain skill trail until it lands: which definitions it can draw.</summary>
+public static class ClientSkillTrail18H117
+{
+    public static bool Supports(ClientMountRibbon18H98.Definition d, int bones) => !d.TileAnimate && !d.TileRandom && Bounds(d, bones);
+
+    internal static bool Bounds(ClientMountRibbon18H98.Definition d, int bones)
+    {
+        ArgumentNullException.ThrowIfNull(d);
+        return d.BoneA >= 0 && d.BoneA < bones && d.BoneB >= 0 && d.BoneB < bones && d.DepthTest
+            && d.IntervalMs >= 0 && d.HoldMs >= 0 && d.FadeInMs >= 0 && d.FadeOutMs >= 0 && d.LifeSeconds > 0
+            && d.Colors.Length == 9 && d.Mid > 0 && d.Mid < 1 && d.Blend is "Add" or "Sub"
+            && (d.Secondary.Length == 0 || d.SecondaryBlend is "Add" or "Sub");
+    }
+}

@@ -1,0 +1,251 @@
+using System.Globalization;
+using GameClient.LocalServers.Wire;
+
+namespace GameClient.LocalServers.Game;
+
+/// <summary>
+/// The crafting bench of the sample server: the craft commands a client posts as UI URLs,
+/// answered from the stored item in the named cell. Previews report the item's state; creating a
+/// slot, inlaying and removing a gem change its forge-gem word (and the bags); refining, forging
+/// and enchanting answer a result drawn from the session's seeded generator and change nothing.
+/// An empty cell is answered with result 1 (failed).
+/// </summary>
+public static class ServerCraft
+{
+    public const string Prefix = "NpcDialog:ui";
+
+    /// <summary>One answer: the reply table, its fields in order, and the inventory after the act.</summary>
+    public sealed record Answer(string Table, IReadOnlyList<string> Fields, ServerInventory Inventory)
+    {
+        /// <summary>The data text that carries the table, as the client's reader expects it.</summary>
+        public string Data => "<!--table::" + Table + "," + string.Join(",", Fields) + "::-->";
+
+        /// <summary>The act changed the stored items.</summary>
+        public bool Changed { get; init; }
+    }
+
+    // Commands with a longer name that begins with a shorter one come first.
+    private static readonly (string Name, int Numbers)[] Commands =
+    [
+        ("createslotcur", 3), ("createslot", 3), ("curgemnewinlay", 3), ("gemnewinlay", 9), ("gemnewremove", 4),
+        ("gemrefinedo", 1), ("gemrefinecur", 1), ("forgedo", 5), ("forgecur", 4), ("enchantdo", 4), ("enchantset", 3), ("enchantcur", 3),
+    ];
+
+    /// <summary>The gem table id of a slot byte (kind × 16 + grade): 20010 + kind × 100 + grade.</summary>
+    public static int GemTableId(int kind, int grade) => 20010 + (kind * 100) + grade;
+
+    /// <summary>The answer to a craft URL, or none when the URL is no craft command.</summary>
+    public static Answer? Handle(string url, ServerInventory inventory, Random results, Func<uint> newObjectId)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        ArgumentNullException.ThrowIfNull(inventory);
+        ArgumentNullException.ThrowIfNull(results);
+        ArgumentNullException.ThrowIfNull(newObjectId);
+        if (!url.StartsWith(Prefix, StringComparison.Ordinal))
+        {
+            return null;
+        }
+
+        string rest = url[Prefix.Length..];
+        foreach ((string name, int count) in Commands)
+        {
+            if (rest.StartsWith(name, StringComparison.Ordinal) && Numbers(rest[name.Length..], count) is { } n)
+            {
+                return Run(name, n, inventory, results, newObjectId);
+            }
+        }
+
+        return null;
+    }
+
+    private static int[]? Numbers(string text, int count)
+    {
+        string[] parts = text.Split(',');
+        if (parts.Length != count)
+        {
+            return null;
+        }
+
+        var n = new int[count];
+        for (int i = 0; i < count; i++)
+        {
+            if (!int.TryParse(parts[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n[i]))
+            {
+                return null;
+            }
+        }
+
+        return n;
+    }
+
+    private static Answer Run(string command, int[] n, ServerInventory inventory, Random results, Func<uint> newObjectId)
+    {
+        int Result() => results.Next(1, 3);
+        switch (command)
+        {
+            case "createslotcur":
+                return Slots(inventory, n[0], n[1], n[2], open: false);
+            case "createslot":
+                return Slots(inventory, n[0], n[1], n[2], open: true);
+            case "curgemnewinlay":
+                return Inlay(inventory, n[0], n[1], n[2], Cell(inventory, n[0], n[1], n[2]) is null ? 1 : 0);
+            case "gemnewinlay":
+                return Inlaid(inventory, n[0], n[1], (n[2], n[3], n[4]), (n[5], n[6], n[7]));
+            case "gemnewremove":
+                return Removed(inventory, n[0], (n[1], n[2], n[3]), newObjectId);
+            case "gemrefinedo":
+            case "gemrefinecur":
+                int gem = n[0];
+                bool known = Gem(gem) is { Grade: < 6 };
+                int refined = command == "gemrefinecur" ? 0 : known ? Result() : 1;
+                return new Answer(RefineTable, [N(gem), N(known ? gem + 1 : 0), N(known ? 3 : 0), N(refined), "0"], inventory);
+            case "forgedo":
+            case "forgecur":
+                (int b, int r, int c) = command == "forgedo" ? (n[2], n[3], n[4]) : (n[1], n[2], n[3]);
+                int extra = command == "forgedo" ? n[1] : 0;
+                ServerItem? forged = Cell(inventory, b, r, c);
+                int level = forged is null ? 0 : (int)((forged.ForgeGemWord >> 24) & 0xF);
+                int result = forged is null ? 1 : command == "forgecur" ? 0 : Result();
+                return new Answer(ForgeTable,
+                    [N(result == 2 ? Math.Min(15, level + 1) : level), N(forged is null ? 0 : (int)(forged.ForgeGemWord >> 28)), N(n[0]), N(extra), N(result), "0", "0"],
+                    inventory);
+            default:
+                (int eb, int er, int ec) = command == "enchantdo" ? (n[1], n[2], n[3]) : (n[0], n[1], n[2]);
+                ServerItem? enchanted = Cell(inventory, eb, er, ec);
+                int done = enchanted is null ? 1 : command switch { "enchantdo" => Result(), "enchantset" => 2, _ => 0 };
+                var fields = new List<string>();
+                for (int i = 0; i < 4; i++)
+                {
+                    int e = enchanted is null ? 0 : (int)((enchanted.EnchantWord >> (24 - (8 * i))) & 0xFF);
+                    fields.Add(N(e >> 3) + ";" + N(e & 7));
+                }
+
+                fields.Add(command == "enchantdo" && enchanted is not null ? N(results.Next(1, 8)) + ";" + N(results.Next(1, 8)) : "0;0");
+                fields.AddRange(["0;0", "0;0", "0;0", N(done) + ";0"]);
+                return new Answer(EnchantTable, fields, inventory);
+        }
+    }
+
+    public const string SlotTable = "CreateSlotTable";
+    public const string InlayTable = "NewGemInlayTable";
+    public const string RefineTable = "RefineGemTable";
+    public const string ForgeTable = "ForgeTable";
+    public const string EnchantTable = "EnchantTable";
+
+    /// <summary>
+    /// Opened slots, the slot opened now (0 none), the result (2 opened, 1 failed, 0 a preview) and
+    /// 0. A new slot takes the gem family of the item: weapons (below 1200) the first, other gear the fourth.
+    /// </summary>
+    private static Answer Slots(ServerInventory inventory, int b, int r, int c, bool open)
+    {
+        if (Cell(inventory, b, r, c) is not { } item)
+        {
+            return new Answer(SlotTable, ["0", "0", "1", "0"], inventory);
+        }
+
+        int opened = Enumerable.Range(1, 3).Count(s => SlotByte(item.ForgeGemWord, s) != 0);
+        if (!open)
+        {
+            return new Answer(SlotTable, [N(opened), "0", "0", "0"], inventory);
+        }
+
+        if (opened == 3)
+        {
+            return new Answer(SlotTable, ["3", "0", "1", "0"], inventory);
+        }
+
+        int slot = Enumerable.Range(1, 3).First(s => SlotByte(item.ForgeGemWord, s) == 0);
+        int kind = item.TableId < 1200 ? 1 : 4;
+        ServerInventory next = inventory.WithCell(b, (r * inventory.Bags[b].Columns) + c, item with { ForgeGemWord = WithSlot(item.ForgeGemWord, slot, kind << 4) });
+        return new Answer(SlotTable, [N(opened + 1), N(slot), "2", "0"], next) { Changed = true };
+    }
+
+    /// <summary>The three slot states as the craft view reads them (a gem id, 0 opened, 1 never opened) and the result.</summary>
+    private static Answer Inlay(ServerInventory inventory, int b, int r, int c, int result, bool changed = false)
+    {
+        ServerItem? item = Cell(inventory, b, r, c);
+        var fields = new List<string>();
+        for (int s = 1; s <= 3; s++)
+        {
+            int value = item is null ? 0 : SlotByte(item.ForgeGemWord, s);
+            fields.Add(N(item is null ? 0 : value == 0 ? 1 : (value & 0xF) == 0 ? 0 : GemTableId(value >> 4, value & 0xF)));
+        }
+
+        fields.Add(N(result));
+        return new Answer(InlayTable, fields, inventory) { Changed = changed };
+    }
+
+    private static Answer Inlaid(ServerInventory inventory, int gem, int slot, (int B, int R, int C) at, (int B, int R, int C) from)
+    {
+        ServerItem? item = Cell(inventory, at.B, at.R, at.C);
+        ServerItem? stone = Cell(inventory, from.B, from.R, from.C);
+        if (item is null || stone is null || stone.TableId != gem || Gem(gem) is not { } g || slot is < 1 or > 3
+            || SlotByte(item.ForgeGemWord, slot) is var current && (current == 0 || (current & 0xF) != 0))
+        {
+            return Inlay(inventory, at.B, at.R, at.C, 1);
+        }
+
+        ServerInventory next = inventory
+            .WithCell(at.B, Index(inventory, at), item with { ForgeGemWord = WithSlot(item.ForgeGemWord, slot, (g.Kind << 4) | g.Grade) })
+            .WithCell(from.B, Index(inventory, from), stone.Count > 1 ? stone with { Count = (byte)(stone.Count - 1) } : null);
+        return Inlay(next, at.B, at.R, at.C, 2, changed: true);
+    }
+
+    private static Answer Removed(ServerInventory inventory, int slot, (int B, int R, int C) at, Func<uint> newObjectId)
+    {
+        if (Cell(inventory, at.B, at.R, at.C) is not { } item || slot is < 1 or > 3 || SlotByte(item.ForgeGemWord, slot) is var value && (value & 0xF) == 0)
+        {
+            return Inlay(inventory, at.B, at.R, at.C, 0);
+        }
+
+        (int Bag, int Cell)? free = null;
+        for (int b = 0; b < inventory.Bags.Count && free is null; b++)
+        {
+            int cell = inventory.Bags[b].Quest ? -1 : Array.FindIndex([.. inventory.Bags[b].Cells], c => c is null);
+            if (cell >= 0)
+            {
+                free = (b, cell);
+            }
+        }
+
+        if (free is not { } to)
+        {
+            return Inlay(inventory, at.B, at.R, at.C, 3);
+        }
+
+        var taken = new ServerItem { TableId = checked((ushort)GemTableId(value >> 4, value & 0xF)), ObjectId = newObjectId() };
+        ServerInventory next = inventory
+            .WithCell(at.B, Index(inventory, at), item with { ForgeGemWord = WithSlot(item.ForgeGemWord, slot, value & 0xF0) })
+            .WithCell(to.Bag, to.Cell, taken);
+        return Inlay(next, at.B, at.R, at.C, 1, changed: true);
+    }
+
+    private static (int Kind, int Grade)? Gem(int tableId)
+    {
+        int kind = (tableId - 20010) / 100, grade = (tableId - 20010) % 100;
+        return tableId > 20010 && kind is >= 1 and <= 10 && grade is >= 1 and <= 6 ? (kind, grade) : null;
+    }
+
+    private static int SlotByte(uint word, int slot) => (int)((word >> (8 * (3 - slot))) & 0xFF);
+
+    private static uint WithSlot(uint word, int slot, int value)
+    {
+        int shift = 8 * (3 - slot);
+        return (word & ~(0xFFu << shift)) | ((uint)value << shift);
+    }
+
+    private static int Index(ServerInventory inventory, (int B, int R, int C) at) => (at.R * inventory.Bags[at.B].Columns) + at.C;
+
+    private static ServerItem? Cell(ServerInventory inventory, int b, int r, int c)
+    {
+        if (b < 0 || b >= inventory.Bags.Count)
+        {
+            return null;
+        }
+
+        ServerBag bag = inventory.Bags[b];
+        return r < 0 || c < 0 || r >= bag.Rows || c >= bag.Columns ? null : bag.Cells[(r * bag.Columns) + c];
+    }
+
+    private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+}
