@@ -115,38 +115,49 @@ public static class SamplePaths
             },
         }));
 
-        // World map pages in world cells (20 server units): the main map spans cells x −512..0, y 256..768.
-        var mainWorld = new[] { -512f, 256f, 0f, 768f };
+        // World map pages in world cells (20 server units): the main map spans cells x −512..0,
+        // y 256..768 and splits into a southern and a northern region; map 17's dunes lie far south.
+        var hills = new[] { -512f, 256f, 0f, 512f };
+        var heights = new[] { -512f, 512f, 0f, 768f };
         var dunesWorld = new[] { -128f, -896f, 128f, -640f };
         yield return ("WorldMap18B/catalog.json", Json(new
         {
             zones = new object[]
             {
-                Page(1, 1, "Hill Country", "zone_hills", mainWorld, [0, 0, 256, 256], [256, 256], HillMarks()),
-                Page(1, 17, "Sunken Dunes", "zone_dunes", dunesWorld, [0, 0, 256, 256], [256, 256], [Mark([96, 112, 64, 24], "Oasis", "#FF5A3A1A", "CENTER", "MIDDLE", 14)]),
+                Page(1, 1, "Hill Country", "zone_hills", PageWorld(hills), PagePixels, PageScale, HillMarks()),
+                Page(2, 1, "Northern Heights", "zone_heights", PageWorld(heights), PagePixels, PageScale, HeightsMarks()),
+                Page(1, 17, "Sunken Dunes", "zone_dunes", PageWorld(dunesWorld), PagePixels, PageScale, [Mark([360, 250, 80, 24], "Oasis", "#FF5A3A1A", "CENTER", "MIDDLE", 14)]),
             },
             continents = new object[]
             {
-                Page(100, 1, "The Mainland", "continent", [-640f, -1024f, 640f, 768f], [0, 540, 800, 0], [800, 540], []),
+                Page(100, 1, "The Mainland", "continent", ContinentWorld, PagePixels, PageScale, ContinentMarks()),
             },
             areas = new object[]
             {
-                new { scene = 1, zone = 1, rect = mainWorld },
+                new { scene = 1, zone = 1, rect = hills },
+                new { scene = 1, zone = 2, rect = heights },
                 new { scene = 17, zone = 1, rect = dunesWorld },
             },
             hotspots = new object[]
             {
-                new { scene = 1, zone = 1, rect = new[] { 70f, 0f, 320f, 160f } },
-                new { scene = 1, zone = 17, rect = new[] { 330f, 420f, 140f, 100f } },
+                new { scene = 1, zone = 1, rect = ContinentFrame(hills) },
+                new { scene = 1, zone = 2, rect = ContinentFrame(heights) },
+
+                // The dunes are another scene's: from the main map's continent they open the player's own region.
+                new { scene = 1, zone = 17, rect = ContinentFrame(dunesWorld) },
             },
             highlights = new object[]
             {
-                new { scene = 1, zone = 1, rect = mainWorld },
+                new { scene = 1, zone = 1, rect = hills },
+                new { scene = 1, zone = 2, rect = heights },
+                new { scene = 1, zone = 17, rect = dunesWorld },
             },
         }));
-        yield return ("WorldMap18B/zone_hills.png", Picture(SampleWalkability.MainGrid(), 768, 256, 512, 512, [0.55f, 0.68f, 0.4f]));
-        yield return ("WorldMap18B/zone_dunes.png", Picture(SampleWalkability.Map17Grid(), 128, 128, 256, 256, [0.88f, 0.76f, 0.52f]));
-        yield return ("WorldMap18B/continent.png", Continent());
+        yield return ("WorldMap18B/zone_hills.png", PagePicture(SampleWalkability.MainGrid(), 1280, 0, PageWorld(hills), [0.55f, 0.68f, 0.4f]));
+        yield return ("WorldMap18B/zone_heights.png", PagePicture(SampleWalkability.MainGrid(), 1280, 0, PageWorld(heights), [0.5f, 0.6f, 0.44f]));
+        yield return ("WorldMap18B/zone_dunes.png", PagePicture(SampleWalkability.Map17Grid(), 256, 1024, PageWorld(dunesWorld), [0.88f, 0.76f, 0.52f]));
+        yield return ("WorldMap18B/continent.png", Continent(hills, heights, dunesWorld));
+        yield return ("WorldMap18B/highlight.png", Highlight());
         yield return ("World18E/miniAreas.json", Json(new
         {
             scenes = new object[]
@@ -176,11 +187,66 @@ public static class SamplePaths
         }));
     }
 
+    /// <summary>Pages are drawn at the window's 800 × 540 frame.</summary>
+    private static readonly float[] PageScale = [800, 540];
+
+    /// <summary>The mapped rectangle fills the picture, pixel rows growing downwards.</summary>
+    private static readonly float[] PagePixels = [0, 540, 800, 0];
+
+    /// <summary>The continent page's world rectangle in cells.</summary>
+    private static readonly float[] ContinentWorld = [-640, -1024, 640, 900];
+
+    /// <summary>A page around a region: the region's centre, wide enough for the region and the 800 × 540 frame's shape.</summary>
+    private static float[] PageWorld(float[] region)
+    {
+        float w = region[2] - region[0], h = region[3] - region[1];
+        float cellsPerPixel = MathF.Max(w / 800, h / 540);
+        float cx = (region[0] + region[2]) / 2, cy = (region[1] + region[3]) / 2;
+        float hw = 400 * cellsPerPixel, hh = 270 * cellsPerPixel;
+        return [cx - hw, cy - hh, cx + hw, cy + hh];
+    }
+
+    /// <summary>Where a world-cell point lies on the continent picture (x, y from the top-left).</summary>
+    private static Vector2 OnContinent(float cx, float cy) => new(
+        (cx - ContinentWorld[0]) / (ContinentWorld[2] - ContinentWorld[0]) * 800,
+        (ContinentWorld[3] - cy) / (ContinentWorld[3] - ContinentWorld[1]) * 540);
+
+    /// <summary>A world-cell rectangle as x, y, width, height on the continent picture.</summary>
+    private static float[] ContinentFrame(float[] cells)
+    {
+        Vector2 a = OnContinent(cells[0], cells[3]), b = OnContinent(cells[2], cells[1]);
+        return [MathF.Round(a.X, 1), MathF.Round(a.Y, 1), MathF.Round(b.X - a.X, 1), MathF.Round(b.Y - a.Y, 1)];
+    }
+
+    // Marks sit in page pixels (800 × 540, y from the top); their labels take every side and colour.
     private static object[] HillMarks() =>
     [
-        Mark([70, 150, 90, 20], "Old Village", "#FF2A3A1A", "LEFT", "TOP", 14),
-        Mark([150, 110, 80, 20], "East Wall", "#FF3A2A1A", "CENTER", "MIDDLE", 12),
+        Mark([170, 96, 200, 24], "Old Village", "#FFFFF0C0", "LEFT", "MIDDLE", 16),
+        Mark([300, 380, 140, 22], "Gatehouse", "#FFFFE4A0", "LEFT", "TOP", 14),
+        Mark([520, 200, 110, 22], "East Wall", "#FFE8D8B0", "RIGHT", "MIDDLE", 14),
+        Mark([250, 4, 300, 24], "To the Northern Heights", "#FFD0E8FF", "CENTER", "TOP", 14),
+        Mark([250, 478, 300, 24], "Southern fields", "#E0FFFFFF", "CENTER", "BOTTOM", 12),
     ];
+
+    private static object[] HeightsMarks() =>
+    [
+        Mark([250, 100, 300, 28], "Northern Heights", "#FFFFF0C0", "CENTER", "MIDDLE", 18),
+        Mark([250, 512, 300, 24], "To the Hill Country", "#FFD0E8FF", "CENTER", "BOTTOM", 14),
+        Mark([160, 300, 160, 22], "Western slopes", "#FFE8D8B0", "LEFT", "MIDDLE", 14),
+        Mark([480, 300, 160, 22], "Eastern slopes", "#FFE8D8B0", "RIGHT", "MIDDLE", 14),
+    ];
+
+    private static object[] ContinentMarks()
+    {
+        Vector2 hills = OnContinent(-256, 384), heights = OnContinent(-256, 640), dunes = OnContinent(0, -768);
+        return
+        [
+            Mark([hills.X - 90, hills.Y - 11, 180, 22], "Hill Country", "#FFFFF0C0", "CENTER", "MIDDLE", 14),
+            Mark([heights.X - 90, heights.Y - 11, 180, 22], "Northern Heights", "#FFFFF0C0", "CENTER", "MIDDLE", 14),
+            Mark([dunes.X - 90, dunes.Y - 11, 180, 22], "Sunken Dunes", "#FF4A3418", "CENTER", "MIDDLE", 14),
+            Mark([560, 500, 230, 30], "The Mainland", "#FFE0ECF8", "RIGHT", "BOTTOM", 20),
+        ];
+    }
 
     private static object Page(int id, int scene, string name, string art, float[] world, float[] pixels, float[] scale, object[] marks) =>
         new { id, scene, name, art, world, pixels, scale, marks };
@@ -273,31 +339,33 @@ public static class SamplePaths
         return nodes;
     }
 
-    /// <summary>A top-down picture of a grid region: one pixel per two cells, open ground in the colour, blocked cells dark.</summary>
-    private static byte[] Picture(byte[] sg01, int gridI0, int gridJ0, int cellsWide, int cellsHigh, float[] colour)
+    /// <summary>
+    /// A top-down 800 × 540 picture of a page's world rectangle over a grid whose cell (i, j) is
+    /// server cell (i − offsetI, j − offsetJ): open ground in the colour, blocked cells dark, land
+    /// beyond the grid dim, with faint lines every 32 cells.
+    /// </summary>
+    private static byte[] PagePicture(byte[] sg01, int offsetI, int offsetJ, float[] world, float[] colour)
     {
+        const int w = 800, h = 540;
         int width = BinaryPrimitives.ReadInt32LittleEndian(sg01.AsSpan(4)), height = BinaryPrimitives.ReadInt32LittleEndian(sg01.AsSpan(8));
-        int w = cellsWide / 2, h = cellsHigh / 2;
         var rgba = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
         {
             for (int x = 0; x < w; x++)
             {
-                int blocked = 0;
-                for (int k = 0; k < 4; k++)
-                {
-                    int gi = gridI0 + (x * 2) + (k & 1);
-                    int gj = gridJ0 + ((h - 1 - y) * 2) + (k >> 1);
-                    bool open = gi >= 0 && gj >= 0 && gi < width && gj < height && sg01[24 + gi + (gj * width)] == 0;
-                    blocked += open ? 0 : 1;
-                }
-
-                float shade = 1f - (0.07f * MathF.Sin(x * 0.21f) * MathF.Cos(y * 0.17f));
-                float dark = blocked >= 2 ? 0.35f : 1f;
+                float cx = world[0] + ((x + 0.5f) / w * (world[2] - world[0]));
+                float cy = world[3] - ((y + 0.5f) / h * (world[3] - world[1]));
+                int gi = (int)MathF.Floor(cx) + offsetI, gj = (int)MathF.Floor(cy) + offsetJ;
+                bool inside = gi >= 0 && gj >= 0 && gi < width && gj < height;
+                bool open = inside && sg01[24 + gi + (gj * width)] == 0;
+                float shade = 1f - (0.07f * MathF.Sin(cx * 0.11f) * MathF.Cos(cy * 0.09f));
+                float dark = !inside ? 0.45f : open ? 1f : 0.35f;
+                bool line = inside && (Mod(cx, 32) < 0.7f || Mod(cy, 32) < 0.7f);
+                float lift = line ? 0.9f : 1f;
                 int o = ((y * w) + x) * 4;
-                rgba[o] = (byte)(255 * Math.Clamp(colour[0] * shade * dark, 0, 1));
-                rgba[o + 1] = (byte)(255 * Math.Clamp(colour[1] * shade * dark, 0, 1));
-                rgba[o + 2] = (byte)(255 * Math.Clamp(colour[2] * shade * dark, 0, 1));
+                rgba[o] = (byte)(255 * Math.Clamp(colour[0] * shade * dark * lift, 0, 1));
+                rgba[o + 1] = (byte)(255 * Math.Clamp(colour[1] * shade * dark * lift, 0, 1));
+                rgba[o + 2] = (byte)(255 * Math.Clamp(colour[2] * shade * dark * lift, 0, 1));
                 rgba[o + 3] = 255;
             }
         }
@@ -305,12 +373,37 @@ public static class SamplePaths
         return PngFile.Encode(w, h, rgba);
     }
 
-    private static byte[] Continent()
+    private static float Mod(float a, float m) => ((a % m) + m) % m;
+
+    /// <summary>The continent: a sea, the main map's land with its two regions and the dunes' island far south.</summary>
+    private static byte[] Continent(float[] hills, float[] heights, float[] dunes)
     {
         var canvas = new ArtCanvas(800, 540);
-        canvas.Box(0, 0, 800, 540, 0, new Vector4(0.22f, 0.38f, 0.55f, 1), new Vector4(0.16f, 0.3f, 0.46f, 1));
-        canvas.Box(70, 0, 320, 160, 24, new Vector4(0.55f, 0.68f, 0.4f, 1), new Vector4(0.45f, 0.6f, 0.34f, 1), 3);
-        canvas.Box(330, 420, 140, 100, 30, new Vector4(0.88f, 0.76f, 0.52f, 1), new Vector4(0.8f, 0.68f, 0.45f, 1), 3);
+        canvas.Box(0, 0, 800, 540, 0, new Vector4(0.22f, 0.38f, 0.55f, 1), new Vector4(0.14f, 0.27f, 0.43f, 1));
+        float[] land = ContinentFrame([-560, 210, 48, 830]);
+        canvas.Box(land[0], land[1], land[2], land[3], 36, new Vector4(0.47f, 0.58f, 0.36f, 1), new Vector4(0.55f, 0.66f, 0.4f, 1));
+        canvas.Box(land[0] + 40, land[1] + land[3] - 8, land[2] * 0.6f, 60, 28, new Vector4(0.52f, 0.64f, 0.4f, 1), new Vector4(0.44f, 0.56f, 0.34f, 1));
+        foreach (float[] region in new[] { hills, heights })
+        {
+            float[] r = ContinentFrame(region);
+            canvas.Box(r[0], r[1], r[2], r[3], 10, new Vector4(0.95f, 0.9f, 0.7f, 0.9f), new Vector4(0.95f, 0.9f, 0.7f, 0.9f), 2);
+        }
+
+        float[] isle = ContinentFrame([dunes[0] - 40, dunes[1] - 40, dunes[2] + 40, dunes[3] + 40]);
+        canvas.Box(isle[0], isle[1], isle[2], isle[3], 30, new Vector4(0.9f, 0.79f, 0.55f, 1), new Vector4(0.82f, 0.7f, 0.46f, 1));
+        float[] d = ContinentFrame(dunes);
+        canvas.Box(d[0], d[1], d[2], d[3], 10, new Vector4(0.55f, 0.4f, 0.2f, 0.9f), new Vector4(0.55f, 0.4f, 0.2f, 0.9f), 2);
+        canvas.Box(600, 90, 120, 70, 30, new Vector4(0.45f, 0.56f, 0.36f, 1), new Vector4(0.4f, 0.5f, 0.32f, 1));
+        canvas.Box(90, 330, 90, 60, 26, new Vector4(0.45f, 0.56f, 0.36f, 1), new Vector4(0.4f, 0.5f, 0.32f, 1));
+        return PngFile.Encode(canvas.Width, canvas.Height, canvas.ToRgba());
+    }
+
+    /// <summary>The region highlight: a warm glow with a bright rim, drawn half transparent over the continent.</summary>
+    private static byte[] Highlight()
+    {
+        var canvas = new ArtCanvas(128, 128);
+        canvas.Box(2, 2, 124, 124, 14, new Vector4(1f, 0.9f, 0.55f, 0.55f), new Vector4(1f, 0.82f, 0.45f, 0.55f));
+        canvas.Box(2, 2, 124, 124, 14, new Vector4(1f, 0.97f, 0.8f, 1), new Vector4(1f, 0.97f, 0.8f, 1), 5);
         return PngFile.Encode(canvas.Width, canvas.Height, canvas.ToRgba());
     }
 

@@ -68,6 +68,8 @@ internal static class AppScenes
         scenes.Register(GraphicsSceneView.SceneName, GraphicsSceneView.Build);
         scenes.Register(MapsSceneView.SceneName, MapsSceneView.Build);
         scenes.Register(MapsSceneView.WorldScene, MapsSceneView.BuildWorld);
+        scenes.Register(WorldMapPagesSceneView.SceneName, WorldMapPagesSceneView.Build);
+        scenes.Register(WorldMapPagesSceneView.RegionScene, WorldMapPagesSceneView.BuildRegion);
         scenes.Register(WorldPathSceneView.SceneName, WorldPathSceneView.Build);
         scenes.Register(ControllerWalkSceneView.SceneName, ControllerWalkSceneView.Build);
         scenes.Register(WorldArrivalSceneView.SceneName, WorldArrivalSceneView.Build);

@@ -25,7 +25,8 @@ namespace GameClient.App;
 /// in their colours, two team members and the turned arrow under "Old Village [-320, 432]"; the
 /// map window open on the character's zone with its place names, the character's arrow, the
 /// destination star and the walk's hint. "MapsWorld" opens the main map's overview with its
-/// hotspots instead. A tap on the zone's terrain walks the scripted character there.
+/// hotspots instead. A tap on the zone's terrain walks the scripted character there. Both show the
+/// window's plain layout, so the content's world-map pages are left out.
 /// </summary>
 internal sealed class MapsSceneView : Component
 {
@@ -55,6 +56,7 @@ internal sealed class MapsSceneView : Component
         ClientCombatSession06.Clock = () => loop.Clock.FrameCount / 60.0;
         ClientCombatSession06.ResetActors(Local);
         ClientMaps18A.Active = 1;
+        ClientTouchHud14.PageCatalog18B = static _ => null;
         ScriptedSource source = loop.CreateObject("Controller").AddComponent<ScriptedSource>();
         ClientTouchHud14 hud = ClientTouchHud14.Attach(source, source)!;
         hud.ZoomIn15F();

@@ -84,6 +84,8 @@ public sealed class ProgramTests : IDisposable
         + "graphics, "
         + "Maps, "
         + "MapsWorld, "
+        + "WorldMapPages, "
+        + "WorldMapPagesRegion, "
         + "world-path, "
         + "controller-walk, "
         + "world-arrival, "

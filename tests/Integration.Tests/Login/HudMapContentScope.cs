@@ -10,15 +10,19 @@ namespace GameClient.Integration.Tests.Login;
 /// <summary>
 /// The HUD's catalogs, the area names and the main map's path graph read from the installed
 /// content folder for the length of a world test, with the readers they replaced put back after.
+/// The world-map pages come from the content too when asked for; otherwise the window keeps its
+/// plain layout on the zone map.
 /// </summary>
 internal sealed class HudMapContentScope : IDisposable
 {
     private readonly Func<string?> graphText = ClientPathGraph15K.Scene1Text;
     private readonly Func<string, string?> content = ClientCombatContent.TextSource;
     private readonly Func<string, string?> areas = ClientMiniAreas18E.Text;
+    private readonly Func<string, string?>? pages = ClientTouchHud14.PageCatalog18B;
 
-    public HudMapContentScope()
+    public HudMapContentScope(bool worldMapPages = false)
     {
+        ClientTouchHud14.PageCatalog18B = worldMapPages ? Read : static _ => null;
         string root = InstalledRelease.ContentRoot();
         ClientCombatContent.TextSource = Read;
         ClientMiniAreas18E.Text = Read;
@@ -38,6 +42,7 @@ internal sealed class HudMapContentScope : IDisposable
 
     public void Dispose()
     {
+        ClientTouchHud14.PageCatalog18B = pages;
         ClientPathGraph15K.Scene1Text = graphText;
         ClientCombatContent.TextSource = content;
         ClientMiniAreas18E.Text = areas;

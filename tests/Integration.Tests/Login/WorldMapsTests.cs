@@ -7,6 +7,7 @@ using GameClient.Hud.Frame;
 using GameClient.Hud.Maps;
 using GameClient.Input;
 using GameClient.World.Map;
+using GameClient.World.Maps;
 using GameClient.World.View;
 
 namespace GameClient.Integration.Tests.Login;
@@ -15,7 +16,8 @@ namespace GameClient.Integration.Tests.Login;
 /// The HUD's maps in the real world view against the loopback servers: after entry the mini map's
 /// title names the area and the character's cell; a tap on the zone map walks there until
 /// "Arrived."; Escape closes the map; F9 hides the HUD and the world view's panels, and F9 again
-/// brings them back.
+/// brings them back. With the content's world-map pages the map opens on the character's region
+/// page, and a click there walks the same way.
 /// </summary>
 [Collection(nameof(GameConnection.WorldTrafficTests))]
 public sealed class WorldMapsTests : IDisposable
@@ -82,5 +84,31 @@ public sealed class WorldMapsTests : IDisposable
         Press(h, Key.F9);
         Assert.False(ClientCleanView07D.Hidden);
         Assert.True(controls.ActiveSelf);
+    }
+
+    [Fact]
+    public void On_the_world_map_pages_the_map_opens_on_the_characters_region_and_a_click_there_walks_until_arrived()
+    {
+        ClientTouchHud14.PageCatalog18B = HudMapContentScope.Read;
+        using FrontEndHarness h = WorldViewSetup.Entered(out ClientGameWorldPreview view);
+        ClientCleanView07D.StartControllerNow(h.Screen.Loop);
+        ClientCombatInput13 controller = view.InputController!;
+        h.Screen.TickUntil(() => ClientTouchHud14.Active is { MapState15F: not null }, "the HUD's first snapshot");
+        ClientTouchHud14 hud = ClientTouchHud14.Active!;
+
+        hud.OpenMap15F(false, 0);
+        Assert.True(hud.MapOpen15F && hud.PcLayout18B, "the map opens in page layout");
+        ClientPcMap18B.Page page = hud.Page18B!;
+        Assert.Equal(hud.ActualZone18B, page.Id);
+        Assert.Equal("Hill Country", page.Name);
+
+        Vector2 goal = ClientPlayableMap.ToServer(new Vector3(-168, 0, 624));
+        hud.PcPick18B(page.UV(goal), false, false);
+        Assert.True(controller.ReadNavigation15G().Walking, controller.Status);
+        h.Screen.Tick(1);
+        Assert.Equal(ClientTouchHud14.FindingRouteText, hud.MapHint15G!.Text);
+        h.Screen.TickUntil(() => !controller.ReadNavigation15G().Walking, "the map walk to end");
+        Assert.Equal(ClientCombatInput13.ArrivedText, controller.ReadNavigation15G().Message);
+        Assert.True(Vector2.Distance(controller.ReadNavigation15G().Position, goal) < 40, "arrived at " + controller.ReadNavigation15G().Position);
     }
 }

@@ -7,26 +7,11 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// The builders and ticks of the HUD's later features, each under the name its feature fills:
-/// the desktop world map, key bindings,
-/// settings and the per-frame ticks of the world notices. Each keeps its place in the build order
+/// key bindings, settings and the per-frame ticks of the world notices. Each keeps its place in the build order
 /// and the tick chain, so the frame is whole while the features are not.
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
-    /// <summary>Whether the desktop world map takes an open request; never until its pages exist.</summary>
-    private static bool OpenPc18B(bool world, int zoneId) => false;
-
-    /// <summary>Whether the desktop world map placed this frame's marks; never until its pages exist.</summary>
-    private static bool UpdatePc18B() => false;
-
-    /// <summary>Whether a desktop world map page is open; never until its pages exist.</summary>
-    private static bool PcPageOpen18B => false;
-
-    /// <summary>Closes the desktop world map page; there is none yet.</summary>
-    private static void ClosePc18B()
-    {
-    }
-
     /// <summary>Announces a new area name; the revive window, which tells areas apart, fills it.</summary>
     private void AreaChanged18H127(string name)
     {

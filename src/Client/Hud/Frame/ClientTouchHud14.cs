@@ -136,7 +136,11 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
     /// <summary>True when a HUD is active and its debug panels are off.</summary>
     public static bool HideDebug14 => Active is { debug: false };
 
-    public static void ResetStatic() => active = null;
+    public static void ResetStatic()
+    {
+        active = null;
+        PageCatalog18B = null;
+    }
 
     /// <summary>
     /// The axis to walk with: the fallback without an active HUD; zero while disconnected, in the

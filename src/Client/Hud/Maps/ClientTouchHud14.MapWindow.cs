@@ -181,10 +181,31 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
-        Vector2 uv = BigUV15F(s.Position);
+        (ClientNavigationState15G? nav, bool goal, float alpha) = PlaceRoute15F(BigUV15F, s);
+        if (mapHint15G is not null)
+        {
+            bool message = goal && !string.IsNullOrEmpty(nav!.Message);
+            string text = message ? nav!.Message : MapIdleHint;
+            if (!string.Equals(mapHint15G.Text, text, StringComparison.Ordinal))
+            {
+                mapHint15G.Text = text;
+            }
+
+            mapHint15G.Color = pale.WithAlpha(message ? alpha : 1);
+        }
+    }
+
+    /// <summary>
+    /// Places the arrow (turned to the heading) and the pulsing destination star where a map's
+    /// texture coordinates put them, each only when it falls on the map; answers the navigation
+    /// state, whether the goal shows and the fade of its message.
+    /// </summary>
+    private (ClientNavigationState15G? Nav, bool Goal, float Alpha) PlaceRoute15F(Func<Vector2, Vector2> mapUV, ClientHudSnapshot15E s)
+    {
+        Vector2 uv = mapUV(s.Position);
         bool inside = Inside01(uv);
-        bigArrow15F.GameObject.SetActive(inside);
-        if (inside)
+        bigArrow15F?.GameObject.SetActive(inside);
+        if (inside && bigArrow15F is not null)
         {
             bigArrow15F.AnchoredPosition = new Vector2((uv.X - 0.5f) * MapWidth, (uv.Y - 0.5f) * MapHeight);
             bigArrow15F.Transform.LocalEulerAngles = new Vector3(0, 0, ClientMinimapOrientation15J2.ArrowAngle(s.Heading));
@@ -201,7 +222,7 @@ public sealed partial class ClientTouchHud14
         bool goal = nav is { HasGoal: true } && alpha > 0;
         if (mapStar15G is not null)
         {
-            Vector2 g = goal ? BigUV15F(nav!.Goal) : new Vector2(-1, -1);
+            Vector2 g = goal ? mapUV(nav!.Goal) : new Vector2(-1, -1);
             bool star = goal && Inside01(g);
             mapStar15G.GameObject.SetActive(star);
             if (star)
@@ -217,17 +238,7 @@ public sealed partial class ClientTouchHud14
             }
         }
 
-        if (mapHint15G is not null)
-        {
-            bool message = goal && !string.IsNullOrEmpty(nav!.Message);
-            string text = message ? nav!.Message : MapIdleHint;
-            if (!string.Equals(mapHint15G.Text, text, StringComparison.Ordinal))
-            {
-                mapHint15G.Text = text;
-            }
-
-            mapHint15G.Color = pale.WithAlpha(message ? alpha : 1);
-        }
+        return (nav, goal, alpha);
     }
 
     /// <summary>A tap on the map image: on a zone or an overview with a picture, the character walks to the point.</summary>
@@ -259,6 +270,11 @@ public sealed partial class ClientTouchHud14
     /// <summary>Where a server point lies on the shown map, (−1, −1) when no map is shown.</summary>
     private Vector2 BigUV15F(Vector2 p)
     {
+        if (PageUV18B(p) is { } onPage)
+        {
+            return onPage;
+        }
+
         if (ClientMaps18A.Map is { } info)
         {
             return info.HasOverview ? ClientMaps18A.UV(p) : new Vector2(-1, -1);

@@ -115,6 +115,7 @@ public sealed partial class ClientTouchHud14
         star.RaycastTarget = false;
         mapStarAlpha15G = mapStar15G.GameObject.AddComponent<CanvasGroup>();
         mapStar15G.GameObject.SetActive(false);
+        InitPcControls18B(p);
         mapWindow15F.GameObject.SetActive(false);
     }
 

@@ -123,6 +123,11 @@ public sealed partial class ClientTouchHud14
 
     private Vector2 TeamUV18H41(Vector2 at)
     {
+        if (PageUV18B(at) is { } onPage)
+        {
+            return onPage;
+        }
+
         if (maps15F is null)
         {
             return new Vector2(-1, -1);

@@ -21,7 +21,7 @@ namespace GameClient.Tests.Hud.Maps;
 [Collection(CombatSessionCollection.Name)]
 public sealed class HudMapTests : CombatSessionTest
 {
-    private const string HudCatalog = """
+    internal const string HudCatalog = """
         {"zones": [
           {"id": 1, "name": "Harbor Reach", "icon": "", "world": [-512, 256, -256, 768], "pixels": [0, 512, 512, 0]},
           {"id": 2, "name": "Summit Pass", "icon": "", "world": [-256, 256, 0, 768], "pixels": [0, 512, 512, 0]}]}
@@ -40,6 +40,7 @@ public sealed class HudMapTests : CombatSessionTest
     public HudMapTests()
     {
         ClientTouchHud14.ResetStatic();
+        ClientTouchHud14.PageCatalog18B = static _ => null;
         ClientTouchHud14.FeatureBuilders = null;
         ClientTouchHud14.MapBuilders = null;
         ClientHudCatalog15E.Reset();
@@ -77,9 +78,9 @@ public sealed class HudMapTests : CombatSessionTest
         ClientMiniAreas18E.Reset();
     }
 
-    private (ClientTouchHud14 Hud, Source Source) Attach(Vector2? at = null)
+    private (ClientTouchHud14 Hud, MapTestSource Source) Attach(Vector2? at = null)
     {
-        Source source = loop.CreateObject("Controller").AddComponent<Source>();
+        MapTestSource source = loop.CreateObject("Controller").AddComponent<MapTestSource>();
         source.Position = at ?? new Vector2(-6400, 8640);
         ClientTouchHud14 hud = ClientTouchHud14.Attach(source, source)!;
         Frames(3);
@@ -120,7 +121,7 @@ public sealed class HudMapTests : CombatSessionTest
     [Fact]
     public void Dots_reach_82_pixels_the_local_character_gets_none_and_team_circles_reach_81_on_each_axis()
     {
-        (ClientTouchHud14 hud, Source source) = Attach();
+        (ClientTouchHud14 hud, MapTestSource source) = Attach();
         Vector2 me = source.Position;
         float unitsPerPixel = ClientTouchHud14.MiniSpanStart / ClientTouchHud14.MiniView;
         source.Nearby =
@@ -167,7 +168,7 @@ public sealed class HudMapTests : CombatSessionTest
     public void A_tile_that_does_not_load_stays_clear_and_is_not_asked_for_again()
     {
         missing.Add("ClientHud15F/Maps/west_a");
-        (ClientTouchHud14 hud, Source source) = Attach(new Vector2(-3 * 2560 + 100, 3 * 2560 - 5));
+        (ClientTouchHud14 hud, MapTestSource source) = Attach(new Vector2(-3 * 2560 + 100, 3 * 2560 - 5));
         for (int i = 0; i < 40; i++)
         {
             source.Position += new Vector2(1, 0);
@@ -194,7 +195,7 @@ public sealed class HudMapTests : CombatSessionTest
         }
 
         maps = """{"cellSize": 100, "centerX": 0, "centerY": 0, "world": [0, 0, 1, 1], "pixels": [0, 0, 512, 512], "tiles": [""" + string.Join(",", tiles) + "]}";
-        (ClientTouchHud14 hud, Source source) = Attach(new Vector2(150, 150));
+        (ClientTouchHud14 hud, MapTestSource source) = Attach(new Vector2(150, 150));
         int most = 0;
         for (int step = 0; step < 7; step++)
         {
@@ -213,7 +214,7 @@ public sealed class HudMapTests : CombatSessionTest
     [Fact]
     public void The_zone_map_walks_where_tapped_the_overview_does_not_and_its_hotspot_opens_the_zone()
     {
-        (ClientTouchHud14 hud, Source source) = Attach();
+        (ClientTouchHud14 hud, MapTestSource source) = Attach();
         hud.OpenMap15F(false, 0);
         Assert.True(hud.MapOpen15F);
         Assert.Equal(1, hud.ShownZone15F);
@@ -248,7 +249,7 @@ public sealed class HudMapTests : CombatSessionTest
             GameClient.UiKit.ClientBlackUi18H.InstallNow(loop);
         }
 
-        (ClientTouchHud14 hud, Source source) = Attach();
+        (ClientTouchHud14 hud, MapTestSource source) = Attach();
         hud.OpenMap15F(false, 1);
         Frames(2);
         Rect image = hud.MapImageRect15F!.WorldRect;
@@ -266,7 +267,7 @@ public sealed class HudMapTests : CombatSessionTest
     [Fact]
     public void The_star_shows_the_goal_on_the_shown_map_and_the_hint_fades_after_the_walk()
     {
-        (ClientTouchHud14 hud, Source source) = Attach();
+        (ClientTouchHud14 hud, MapTestSource source) = Attach();
         hud.OpenMap15F(false, 1);
         Frames(1);
         Assert.False(hud.MapStar15G!.GameObject.ActiveSelf);
@@ -301,7 +302,7 @@ public sealed class HudMapTests : CombatSessionTest
     [Fact]
     public void Scene_17_shows_its_own_overview_walks_through_it_and_a_scene_change_hides_the_window()
     {
-        (ClientTouchHud14 hud, Source source) = Attach();
+        (ClientTouchHud14 hud, MapTestSource source) = Attach();
         hud.OpenMap15F(false, 0);
         Assert.True(hud.MapOpen15F);
 
@@ -343,55 +344,5 @@ public sealed class HudMapTests : CombatSessionTest
         public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
 
         public int GetHashCode(Vector2 v) => 0;
-    }
-
-    private sealed class Source : Component, IClientTouchSource14, IClientHudSource15E, IClientNavigation15G, IClientSocial16R
-    {
-        public Vector2 Position { get; set; }
-
-        public ClientRemotePlayers.Player[] Nearby { get; set; } = [];
-
-        public IReadOnlyList<ClientTeamMember16R> Team { get; set; } = [];
-
-        public ClientNavigationState15G? Navigation { get; set; }
-
-        public List<Vector2> Walks { get; } = [];
-
-        public ClientTouchState14 ReadTouch14() => new() { Connected = true };
-
-        public void AttackTouch14()
-        {
-        }
-
-        public void StopTouch14()
-        {
-        }
-
-        public void NextTouch14()
-        {
-        }
-
-        public ClientHudSnapshot15E? ReadHud15E() => new() { Position = Position, Nearby = Nearby };
-
-        public ClientNavigationState15G ReadNavigation15G() =>
-            (Navigation ?? new ClientNavigationState15G(Position, Position, 0, -100, false, false, false, "")) with { Position = Position };
-
-        public bool WalkFromMap15G(Vector2 destination)
-        {
-            Walks.Add(destination);
-            return true;
-        }
-
-        public ClientSocialState16R? Social16R() => new() { Self = 1u, Team = Team };
-
-        public ClientRemotePlayers.Player? SocialActor16R(uint actor) => null;
-
-        public Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted) => Task.FromResult(false);
-
-        public Task<bool> SocialItemUse16R(ClientItemRequest16B? request, Func<bool>? wanted) => Task.FromResult(false);
-
-        public bool Follow16R(uint actor) => false;
-
-        public uint Following16R => 0;
     }
 }
