@@ -238,7 +238,7 @@ internal static class CreationFxContent
         return a;
     }
 
-    private static byte[] Texture(int size, Func<float, float, float> alpha)
+    internal static byte[] Texture(int size, Func<float, float, float> alpha)
     {
         byte[] rgba = new byte[size * size * 4];
         for (int y = 0; y < size; y++)
@@ -255,18 +255,18 @@ internal static class CreationFxContent
         return PngFile.Encode(size, size, rgba);
     }
 
-    private static float Dot(float u, float v)
+    internal static float Dot(float u, float v)
     {
         float d = 1 - MathF.Sqrt((u * u) + (v * v));
         return d * d;
     }
 
-    private static float Spark(float u, float v) => MathF.Max(0, 1 - (MathF.Abs(u) * 6)) * MathF.Max(0, 1 - MathF.Abs(v));
+    internal static float Spark(float u, float v) => MathF.Max(0, 1 - (MathF.Abs(u) * 6)) * MathF.Max(0, 1 - MathF.Abs(v));
 
-    private static float Ring(float u, float v) => 1 - (MathF.Abs(MathF.Sqrt((u * u) + (v * v)) - 0.78f) / 0.14f);
+    internal static float Ring(float u, float v) => 1 - (MathF.Abs(MathF.Sqrt((u * u) + (v * v)) - 0.78f) / 0.14f);
 
     /// <summary>Sixteen flame tiles of 32 pixels, read from the top left, each numbered in its corner.</summary>
-    private static byte[] FlameSheet()
+    internal static byte[] FlameSheet()
     {
         const int tile = 32, size = tile * 4;
         byte[] rgba = new byte[size * size * 4];

@@ -10,6 +10,7 @@ public static class Program
         ["bundle"] = (BundleCommand.Usage, BundleCommand.Run),
         ["characters"] = (CharactersCommand.Usage, CharactersCommand.Run),
         ["clips"] = (ClipsCommand.Usage, ClipsCommand.Run),
+        ["effects"] = (EffectsCommand.Usage, EffectsCommand.Run),
         ["npcs"] = (NpcsCommand.Usage, NpcsCommand.Run),
         ["paths"] = (PathsCommand.Usage, PathsCommand.Run),
         ["pathtables"] = (PathsCommand.TablesUsage, PathsCommand.RunTables),

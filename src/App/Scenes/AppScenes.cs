@@ -39,6 +39,7 @@ internal static class AppScenes
         scenes.Register(ItemBagSceneView.EggScene, ItemBagSceneView.BuildEgg);
         scenes.Register(LayoutSceneView.SceneName, LayoutSceneView.Build);
         scenes.Register(LayoutSceneView.JoystickScene, LayoutSceneView.BuildJoystick);
+        scenes.Register(SettingsSceneView.SceneName, SettingsSceneView.Build);
         scenes.Register(GuiDemoView.SceneName, GuiDemoView.Build);
         scenes.Register(RenderDemoView.SceneName, RenderDemoView.Build);
         scenes.Register(AudioDemoView.SceneName, AudioDemoView.Build);
@@ -57,6 +58,7 @@ internal static class AppScenes
         scenes.Register(NpcTextSceneView.SceneName, NpcTextSceneView.Build);
         scenes.Register(CharacterDataSceneView.SceneName, CharacterDataSceneView.Build);
         scenes.Register(CombineSceneView.SceneName, CombineSceneView.Build);
+        scenes.Register(TimedEventsSceneView.SceneName, TimedEventsSceneView.Build);
         scenes.Register(FrontEndScenesView.WorldListScene, FrontEndScenesView.BuildWorldList);
         scenes.Register(FrontEndScenesView.CharactersScene, FrontEndScenesView.BuildCharacters);
         scenes.Register(SkillsSceneView.SceneName, SkillsSceneView.Build);
@@ -73,9 +75,11 @@ internal static class AppScenes
         scenes.Register(WorldPathSceneView.SceneName, WorldPathSceneView.Build);
         scenes.Register(ControllerWalkSceneView.SceneName, ControllerWalkSceneView.Build);
         scenes.Register(WorldArrivalSceneView.SceneName, WorldArrivalSceneView.Build);
+        scenes.Register(PhotoModeSceneView.SceneName, PhotoModeSceneView.Build);
         scenes.Register(WorldActorsDemoView.SceneName, WorldActorsDemoView.Build);
         scenes.Register(FxDemoView.SceneName, FxDemoView.Build);
         scenes.Register(LegacyFxDemoView.SceneName, LegacyFxDemoView.Build);
+        scenes.Register(EffectActorsSceneView.SceneName, EffectActorsSceneView.Build);
         scenes.Register(CreationDemoView.SceneName, CreationDemoView.Build);
         scenes.Register(PreviewsDemoView.SceneName, PreviewsDemoView.Build);
         scenes.Register(SceneryDemoView.SceneName, SceneryDemoView.Build);

@@ -18,6 +18,10 @@ public sealed class CombatSessionCollection
 /// </summary>
 public abstract class CombatSessionTest : IDisposable
 {
+    // A HUD that binds a character applies its settings to these process-wide switches.
+    private readonly (float Music, float Sound, bool Muted) audio =
+        (GameClient.Effects.Audio.ClientAudio08.MusicVolume, GameClient.Effects.Audio.ClientAudio08.SoundVolume, GameClient.Effects.Audio.ClientAudio08.Muted);
+
     protected CombatSessionTest()
     {
         bool inCollection = GetType().CustomAttributes.Any(a => a.AttributeType == typeof(CollectionAttribute)
@@ -38,6 +42,8 @@ public abstract class CombatSessionTest : IDisposable
     public void Dispose()
     {
         OnDispose();
+        GameClient.World.Neighbours.ClientWorldFx17R.Setting = 1;
+        (GameClient.Effects.Audio.ClientAudio08.MusicVolume, GameClient.Effects.Audio.ClientAudio08.SoundVolume, GameClient.Effects.Audio.ClientAudio08.Muted) = audio;
         ClientCombatContent.TextSource = _ => null;
         ClientCombatProtocol13.FeatureEventTables = null;
         ClientCombatSession06.Clock = null!;

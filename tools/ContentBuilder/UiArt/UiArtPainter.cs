@@ -28,6 +28,8 @@ internal static class UiArtPainter
         yield return ("ClientGoldUi18H78/crown", Crown());
         yield return ("ClientMinimap18H79/ornament", MinimapOrnament());
         yield return ("Root/minimap_arrow", MinimapArrow());
+        yield return ("Root/cast_prepare", CastFill(new Vector4(0.55f, 0.88f, 1, 1), new Vector4(0.12f, 0.42f, 0.78f, 1)));
+        yield return ("Root/cast_channel", CastFill(new Vector4(0.7f, 1, 0.55f, 1), new Vector4(0.2f, 0.62f, 0.18f, 1)));
         (string Name, int W, int H, int X, int Y, int Rw, int Rh)[] motifs =
         [
             ("tz_024", 167, 166, 0, 0, 167, 166), ("tz_025", 207, 134, 0, 0, 207, 134), ("tz_026", 200, 161, 0, 0, 200, 161),
@@ -280,6 +282,15 @@ internal static class UiArtPainter
         Vector2[] shape = [new(32, 4), new(56, 58), new(32, 44), new(8, 58)];
         a.Paint(0, 0, 64, 64, p => Polygon(p, shape) - 2, _ => new Vector4(0.05f, 0.04f, 0.02f, 0.95f));
         a.Paint(0, 0, 64, 64, p => Polygon(p, shape) + 1.5f, p => Vector4.Lerp(new Vector4(1, 0.93f, 0.6f, 1), GoldDark, Math.Clamp((p.Y - 4) / 54, 0, 1)));
+        return a;
+    }
+
+    /// <summary>A cast bar's fill: a glossy band, light on top and deep below, with a bright rim along its upper edge.</summary>
+    private static ArtCanvas CastFill(Vector4 light, Vector4 deep)
+    {
+        var a = new ArtCanvas(128, 16);
+        a.Paint(0, 0, 128, 16, _ => -1, p => Vector4.Lerp(light, deep, Math.Clamp(p.Y / 15, 0, 1)));
+        a.Paint(0, 0, 128, 3, _ => -1, _ => Vector4.Lerp(light, Vector4.One, 0.6f));
         return a;
     }
 

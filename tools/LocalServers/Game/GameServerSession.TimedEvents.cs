@@ -29,28 +29,10 @@ public sealed partial class GameServerSession
 
     private void StartEventTimer()
     {
-        if (server.Options.TimedEventInterval is not TimeSpan interval)
+        if (server.Options.TimedEventInterval is TimeSpan interval)
         {
-            return;
+            RunEvery(interval, SendEventInvitationsAsync);
         }
-
-        _ = Task.Run(async () =>
-        {
-            try
-            {
-                while (!closing)
-                {
-                    await Task.Delay(interval, cancel.Token).ConfigureAwait(false);
-                    if (!closing)
-                    {
-                        await SendEventInvitationsAsync().ConfigureAwait(false);
-                    }
-                }
-            }
-            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or IOException)
-            {
-            }
-        });
     }
 
     /// <summary>Whether a UI post joined an event; the event then runs on its own.</summary>

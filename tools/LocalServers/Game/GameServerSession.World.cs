@@ -65,29 +65,30 @@ public sealed partial class GameServerSession
 
     private void StartServerKeepAlive()
     {
-        if (server.Options.ServerKeepAliveInterval is not TimeSpan interval)
+        if (server.Options.ServerKeepAliveInterval is TimeSpan interval)
         {
-            return;
+            RunEvery(interval, () => SendKeepAliveRequestAsync());
         }
+    }
 
-        _ = Task.Run(async () =>
+    /// <summary>Runs <paramref name="step"/> every <paramref name="interval"/> until the session closes.</summary>
+    private void RunEvery(TimeSpan interval, Func<Task> step) => _ = Task.Run(async () =>
+    {
+        try
         {
-            try
+            while (!closing)
             {
-                while (!closing)
+                await Task.Delay(interval, cancel.Token).ConfigureAwait(false);
+                if (!closing)
                 {
-                    await Task.Delay(interval, cancel.Token).ConfigureAwait(false);
-                    if (!closing)
-                    {
-                        await SendKeepAliveRequestAsync().ConfigureAwait(false);
-                    }
+                    await step().ConfigureAwait(false);
                 }
             }
-            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or IOException)
-            {
-            }
-        });
-    }
+        }
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or IOException)
+        {
+        }
+    });
 
     /// <summary>Sends one world frame with the next sequence, XORed (and compressed when the frame says so).</summary>
     public Task SendWorldFrameAsync(WorldFrame frame) =>

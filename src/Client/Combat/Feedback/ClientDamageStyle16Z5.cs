@@ -77,26 +77,37 @@ public static class ClientCombatTextLayout16Z2
     /// <summary>The screen point of an actor's text: its overhead point, or (unless a stable point is required) its combat text point.</summary>
     public static bool Point(IClientOverheadPoint16Y? overhead, IClientCombatFeedback16K? fallback, uint actor, bool requireStable, out Vector2 screen, out bool stable)
     {
-        screen = Vector2.Zero;
+        bool found = PointAt(overhead, fallback, actor, requireStable, out Vector3 point, out stable);
+        screen = new Vector2(point.X, point.Y);
+        return found;
+    }
+
+    /// <summary>The same with the point's depth (z, the distance in front of the camera) kept.</summary>
+    public static bool PointAt(IClientOverheadPoint16Y? overhead, IClientCombatFeedback16K? fallback, uint actor, bool requireStable, out Vector3 screen, out bool stable)
+    {
+        screen = Vector3.Zero;
         stable = false;
         if (overhead is not null)
         {
-            stable = overhead.OverheadPoint16Y(actor, out Vector3 head);
-            screen = new Vector2(head.X, head.Y);
+            stable = overhead.OverheadPoint16Y(actor, out screen);
         }
 
         if (stable || requireStable)
         {
+            if (!stable)
+            {
+                screen = Vector3.Zero;
+            }
+
             return stable;
         }
 
-        screen = Vector2.Zero;
-        if (fallback is null || !fallback.CombatTextPoint16K(actor, out Vector3 point))
+        if (fallback is null || !fallback.CombatTextPoint16K(actor, out screen))
         {
+            screen = Vector3.Zero;
             return false;
         }
 
-        screen = new Vector2(point.X, point.Y);
         return true;
     }
 }

@@ -9,6 +9,9 @@ public sealed partial class ClientPhotoFlights136Z47
     public const float CollisionSmoothing = 0.1f;
     public const float CollisionMaxSpeed = 100f;
 
+    // The seconds since the last pose, on the shots' clock.
+    private float poseStep;
+
     /// <summary>The share of a little-planet shot spent climbing; the rest captures and shows the planet.</summary>
     public const float PlanetClimbShare = 0.72f;
 
@@ -27,6 +30,7 @@ public sealed partial class ClientPhotoFlights136Z47
         Transform camera = view!.Transform;
         normalPosition = camera.Position;
         normalRotation = camera.Rotation;
+        poseStep = Math.Max(Now - lastApplied, 0f);
         lastApplied = Now;
         if (!SameWorld())
         {
@@ -144,7 +148,7 @@ public sealed partial class ClientPhotoFlights136Z47
         }
         else
         {
-            collisionDistance = Damping.Smooth(collisionDistance, allowed, ref collisionVelocity, CollisionSmoothing, CollisionMaxSpeed, Clock.UnscaledDeltaTime);
+            collisionDistance = Damping.Smooth(collisionDistance, allowed, ref collisionVelocity, CollisionSmoothing, CollisionMaxSpeed, poseStep);
         }
 
         SetPose(PulledIn(pivot, point, collisionDistance), rotation);

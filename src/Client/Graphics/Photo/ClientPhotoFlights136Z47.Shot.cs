@@ -85,7 +85,7 @@ public sealed partial class ClientPhotoFlights136Z47
     /// <summary>Where the pose the camera follows this frame would put it without walls: the pivot.</summary>
     public Vector3 Pivot => pivot;
 
-    private float Now => (float)Clock.UnscaledTime;
+    private float Now => (float)(TimeSource?.Invoke() ?? Clock.UnscaledTime);
 
     protected override void OnEnable()
     {

@@ -54,6 +54,12 @@ public sealed partial class ClientPhotoFlights136Z47 : Component
     /// </summary>
     public static Action<string> Notice { get; set; } = static text => Log.Info(Feature, text);
 
+    /// <summary>
+    /// The clock shots run on, in seconds: the engine's unscaled time unless a scripted scene or a
+    /// test puts its own here.
+    /// </summary>
+    public static Func<double>? TimeSource { get; set; }
+
     /// <summary>A shot component exists and is running.</summary>
     public static bool IsActive => active is { running: true, IsDestroyed: false };
 

@@ -57,9 +57,6 @@ public sealed partial class ClientTouchHud14
     /// <summary>What the "Target" panel's name and HP lines show.</summary>
     public (string Name, string Hp) TargetTexts => (targetName?.Text ?? "", targetHp?.Text ?? "");
 
-    /// <summary>The cast bar's name while it shows, else null.</summary>
-    public string? CastShown => castRoot is { ActiveSelf: true } ? castName?.Text : null;
-
     /// <summary>
     /// The "Item bag" button, the hidden equipment and bag window with its details panel, then the
     /// other item panels' builders in their order (only the floating numbers exist so far).

@@ -86,7 +86,7 @@ public sealed partial class ClientTouchHud14
         new("companion picker", static () => false, static () => { }),
         new("potion picker", static () => false, static () => { }),
         new("map", () => MapOpen15F, CloseMap15F),
-        new("settings", static () => false, () =>
+        new("settings", () => SettingsOpen15I, () =>
         {
             SaveSettings15I();
             HideSettings15I();

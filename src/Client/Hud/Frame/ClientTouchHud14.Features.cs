@@ -7,7 +7,7 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// The builders and ticks of the HUD's later features, each under the name its feature fills:
-/// key bindings, settings and the per-frame ticks of the world notices. Each keeps its place in the build order
+/// key bindings and the per-frame ticks of the world notices. Each keeps its place in the build order
 /// and the tick chain, so the frame is whole while the features are not.
 /// </summary>
 public sealed partial class ClientTouchHud14
@@ -50,17 +50,6 @@ public sealed partial class ClientTouchHud14
     {
     }
 
-    /// <summary>Runs when Escape closes the settings panel: the settings pages store the HUD settings there; a test watches it.</summary>
-    internal static Action<ClientTouchHud14>? SettingsSaver15I { get; set; }
-
-    /// <summary>Saves the HUD settings.</summary>
-    private void SaveSettings15I() => SettingsSaver15I?.Invoke(this);
-
-    /// <summary>Hides the settings panel; there is none yet.</summary>
-    private void HideSettings15I()
-    {
-    }
-
     /// <summary>
     /// Whether a slot is a ground-target shortcut waiting for its ground: never while the skill
     /// buttons carry no hold hints and the controller has no ground targeting.
@@ -76,14 +65,6 @@ public sealed partial class ClientTouchHud14
     private void BuildKeyboard18H129()
     {
     }
-
-    /// <summary>The settings pages ("Top HUD size", "Audio", "Graphics / Shadows").</summary>
-    private void BuildSettings15I()
-    {
-    }
-
-    /// <summary>Opens a settings page; until the pages exist the menu just closes.</summary>
-    private void OpenSettings15I(int page) => HideMenu();
 
     /// <summary>The target clear button beside the target panel.</summary>
     private void TickTargetClear()

@@ -59,11 +59,12 @@ public sealed partial class ClientTouchHud14
         }
     }
 
-    /// <summary>Binds the per-character layouts (and, once they exist, the settings) to a new profile.</summary>
+    /// <summary>Binds the per-character layouts and settings to a new profile.</summary>
     public void BindProfile15C(string? profile)
     {
         Profile15C = profile;
         BindLayouts15C(profile);
+        BindSettings15I(profile);
     }
 
     /// <summary>The per-character profile the HUD's preferences are bound to.</summary>

@@ -55,10 +55,11 @@ public sealed partial class ClientTouchHud14
     private void BuildStatus15E()
     {
         hudCatalog15E = ClientHudCatalog15E.Load();
-        // The top groups sit so that the panels, after their own shift, start 4 units from the corner.
-        RectTransform self = Rect(controls!, "Self group", new Vector2(0, 1), new Vector2(22, -14), new Vector2(340, 150));
+        BuildTopGroups15I();
+        // Inside the scaled top groups the panels sit so that, after their own shift, they start 4 units from the corner at scale 1.
+        RectTransform self = Rect(topSelf15I!, "Self group", new Vector2(0, 1), new Vector2(10, -6), new Vector2(340, 150));
         self.Pivot = new Vector2(0, 1);
-        RectTransform target = Rect(controls!, "Target group", new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(340, 150));
+        RectTransform target = Rect(topTarget15I!, "Target group", new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(340, 150));
         target.Pivot = new Vector2(0.5f, 1);
         selfPanel = StatusPanel15E(self, "Self", new Vector2(0, -75), isTarget: false);
         targetPanel = StatusPanel15E(target, "Target", new Vector2(0, -75), isTarget: true);
@@ -146,6 +147,7 @@ public sealed partial class ClientTouchHud14
             stickAlpha15E.Alpha = JoystickOpacity15E;
         }
 
+        TickTop15I();
         TickCast15I();
         if (source is not Input.Sources.IClientHudSource15E hudSource)
         {

@@ -197,6 +197,7 @@ public sealed partial class ClientTouchHud14
         try
         {
             TickSkillButtons();
+            TickCooldownShade18H19();
         }
         finally
         {

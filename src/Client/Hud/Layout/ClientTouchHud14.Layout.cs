@@ -55,9 +55,6 @@ public sealed partial class ClientTouchHud14
     private ClientHudText18H136F? layoutGuide15N;
     private ClientTouchDisc14? joystickHighlight15N;
 
-    // Kept here, unsaved, until the HUD settings record holds it.
-    private float cameraSensitivity136Z45 = 1;
-
     /// <summary>The layout editor's panel is shown.</summary>
     public bool LayoutOpen15N => layoutPanel15A is { IsDestroyed: false } p && p.GameObject.ActiveSelf;
 
@@ -69,13 +66,6 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>The editor's tab: 0 the buttons, 1 the joystick.</summary>
     public int LayoutPage15N => layoutPage15N;
-
-    /// <summary>How fast the world camera turns for the active HUD's player: 1 without an active HUD.</summary>
-    public static float CameraRotationSensitivity136Z45 => Active?.cameraSensitivity136Z45 ?? 1;
-
-    /// <summary>A usable camera sensitivity: 1 for anything not finite or not above 0, else 0.25..2.</summary>
-    public static float NormalizeCameraRotation136Z45(float value) =>
-        !float.IsFinite(value) || value <= 0 ? 1 : Math.Clamp(value, 0.25f, 2f);
 
     /// <summary>The combat buttons' opacity the layout keeps.</summary>
     private float ButtonOpacity15E => layout15A?.ButtonOpacity15E ?? 1;
@@ -207,8 +197,8 @@ public sealed partial class ClientTouchHud14
         cameraRotationLabel136Z45 = Label(page, "Camera rotation label", "CAMERA ROTATION", Centre, new Vector2(0, -95), new Vector2(340, 24), 13, pale);
         cameraRotation136Z45 = LayoutSlider15A("Camera rotation sensitivity", -121, 0.25f, 2, v =>
         {
-            cameraSensitivity136Z45 = NormalizeCameraRotation136Z45(v);
-            RefreshCameraRotation136Z45();
+            settings15I.CameraSensitivity136Z45 = NormalizeCameraRotation136Z45(v);
+            ChangedSettings15I();
         });
 
         layoutParent15A = panel;
@@ -396,13 +386,6 @@ public sealed partial class ClientTouchHud14
         RefreshCameraRotation136Z45();
     }
 
-    /// <summary>The camera row from the kept sensitivity.</summary>
-    private void RefreshCameraRotation136Z45()
-    {
-        cameraRotation136Z45?.SetValueWithoutNotify(cameraSensitivity136Z45);
-        SetText(cameraRotationLabel136Z45, "CAMERA ROTATION  " + LayoutPercent(cameraSensitivity136Z45));
-    }
-
     /// <summary>RESET: the selected tab's placement and opacity back to the defaults; the other tab's are kept.</summary>
     private void ResetControls15N()
     {
@@ -415,7 +398,8 @@ public sealed partial class ClientTouchHud14
         {
             joystickLayout15N?.ResetLayout();
             layout.SetOpacity15E(layout.ButtonOpacity15E, 1, true);
-            cameraSensitivity136Z45 = 1;
+            settings15I.CameraSensitivity136Z45 = 1;
+            ChangedSettings15I();
         }
         else
         {

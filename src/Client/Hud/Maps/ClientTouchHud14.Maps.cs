@@ -58,7 +58,7 @@ public sealed partial class ClientTouchHud14
     private void BuildMaps15F()
     {
         maps15F = ClientMapData15F.Load();
-        mapGroup15F = Rect(controls!, "Map group", new Vector2(1, 1), new Vector2(-4, -4), new Vector2(240, 258));
+        mapGroup15F = Rect(topMap15I ?? controls!, "Map group", new Vector2(1, 1), new Vector2(8, 4), new Vector2(240, 258));
         mapGroup15F.Pivot = new Vector2(1, 1);
         Image mini = Box(mapGroup15F, "Minimap", new Vector2(1, 1), new Vector2(-109, -136), new Vector2(180, 180), ink);
         mini.RaycastTarget = true;

@@ -145,7 +145,7 @@ public sealed partial class ClientTouchHud14
             }
         }
 
-        HoverPc18B(continentPage ? hover18B : null);
+        HoverPc18B(hover18B);
         FrontMarks15F();
     }
 

@@ -24,7 +24,7 @@ public static partial class ClientActs16N
             && held.ForgeGemWord == item.ForgeGemWord && held.EnchantWord == item.EnchantWord;
     }
 
-    /// <summary>A bag item, unlocked, that is a gem (for a refine) or a piece of equipment (types 1..10).</summary>
+    /// <summary>A bag item, unlocked, that is a gem (for a refine) or equipment (types 1..10).</summary>
     public static bool Target(ClientItem16A? item, ClientItemCatalog16A? catalog, bool refine)
     {
         if (item is not { Part: < 0, Locked: false })

@@ -1,7 +1,18 @@
 namespace GameClient.World.Neighbours;
 
-/// <summary>Stand-in for the world-effects mode: 0 off, otherwise on (1 until the settings exist).</summary>
+/// <summary>Stand-in for the world-effects mode: 0 off, 1 on, 2 test; the HUD settings switch it.</summary>
 public static class ClientWorldFx17R
 {
     public static int Setting { get; set; } = 1;
+
+    /// <summary>Stores the mode 1 (on) or 0 (off).</summary>
+    public static void SetEnabled17T(bool enabled) => Setting = enabled ? 1 : 0;
+
+    /// <summary>What the settings button shows for the mode.</summary>
+    public static string Label => Setting switch
+    {
+        0 => "FX: OFF",
+        2 => "FX: TEST",
+        _ => "FX: ON",
+    };
 }

@@ -156,7 +156,7 @@ public sealed partial class ClientEffectGeometry10C
             return $"ribbon {r.Name}: offsets must not be negative";
         }
 
-        long need = (long)r.Offsets.Max() * Math.Max(r.Width, 0) * 3;
+        double need = (double)r.Offsets.Max() * Math.Max(r.Width, 0) * 3;
         if (r.Vertices.Length < need)
         {
             return $"ribbon {r.Name}: vertices needs {need} values";
@@ -169,7 +169,7 @@ public sealed partial class ClientEffectGeometry10C
     public static string? Problem(Surface s)
     {
         ArgumentNullException.ThrowIfNull(s);
-        long need = (long)Math.Max(s.Frames, 1) * Math.Max(s.Count, 0) * 3;
+        double need = (double)Math.Max(s.Frames, 1) * Math.Max(s.Count, 0) * 3;
         if (s.Frames < 1 || s.Count < 0 || s.Vertices.Length < need)
         {
             return $"surface {s.Name}: vertices needs {need} values";

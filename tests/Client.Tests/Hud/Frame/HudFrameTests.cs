@@ -370,29 +370,6 @@ public sealed class HudFrameTests : CombatSessionTest
         Assert.Null(ClientTouchHud14.Active);
     }
 
-    [Fact]
-    public void The_cast_bar_shows_while_casting_and_drains_for_a_channel()
-    {
-        (ClientTouchHud14 hud, Source source) = Attach();
-        GameObject bar = hud.HudCanvas!.GameObject.FindDescendant("Cast bar")!;
-        Image fill = bar.FindDescendant("Fill")!.GetComponent<Image>()!;
-        Assert.False(bar.ActiveSelf);
-
-        source.Cast = new ClientCastState15I(true, 0.4f, 1, 101, "Whirlwind Slash");
-        loop.Tick(0.2);
-        Assert.True(bar.ActiveSelf);
-        Assert.Equal("Whirlwind Slash", bar.FindDescendant("Name")!.GetComponent<ClientHudText18H136F>()!.Text);
-        Assert.Equal(0.4f, fill.RectTransform.LocalScale.X, 4);
-
-        source.Cast = new ClientCastState15I(true, 0.25f, 1, 101, "Whirlwind Slash", Channel18H127B: true);
-        loop.Tick(0.2);
-        Assert.Equal(0.75f, fill.RectTransform.LocalScale.X, 4);
-
-        source.Cast = default;
-        loop.Tick(0.2);
-        Assert.False(bar.ActiveSelf);
-    }
-
     [Theory]
     [InlineData(59, "59s")]
     [InlineData(59.2, "60s")]

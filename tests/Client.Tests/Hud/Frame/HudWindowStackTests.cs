@@ -33,7 +33,6 @@ public sealed class HudWindowStackTests : CombatSessionTest
         ClientTouchHud14.ResetStatic();
         ClientTouchHud14.FeatureBuilders = null;
         ClientTouchHud14.MapBuilders = null;
-        ClientTouchHud14.SettingsSaver15I = null;
         ClientKeyboardInput18H129.Blocked = false;
         ClientHudCatalog15E.Reset();
         ClientMapData15F.Reset();
@@ -63,7 +62,6 @@ public sealed class HudWindowStackTests : CombatSessionTest
     protected override void OnDispose()
     {
         ClientTouchHud14.TileLoad = ClientTouchHud14.DefaultTileLoad;
-        ClientTouchHud14.SettingsSaver15I = null;
         ClientKeyboardInput18H129.Blocked = false;
         ClientAudioContent08.Clip = clips;
         ClientNativeAudio18H112.Reset();
@@ -111,27 +109,21 @@ public sealed class HudWindowStackTests : CombatSessionTest
                 continue;
             }
 
-            open[name] = true;
             if (name == "settings")
             {
-                // The settings row keeps its own close, which saves before hiding.
-                hud.SetEscapeStep16W(name, () => open[name]);
+                // The settings row keeps its own open test and close.
+                continue;
             }
-            else
+
+            open[name] = true;
+            hud.SetEscapeStep16W(name, () => open[name], () =>
             {
-                hud.SetEscapeStep16W(name, () => open[name], () =>
-                {
-                    closed.Add(name);
-                    open[name] = false;
-                });
-            }
+                closed.Add(name);
+                open[name] = false;
+            });
         }
 
-        ClientTouchHud14.SettingsSaver15I = _ =>
-        {
-            closed.Add("settings");
-            open["settings"] = false;
-        };
+        hud.OpenSettings15I(2);
         hud.OpenMap15F(false, 0);
         Assert.True(hud.MapOpen15F);
 
@@ -143,6 +135,12 @@ public sealed class HudWindowStackTests : CombatSessionTest
             {
                 Assert.False(hud.MapOpen15F);
                 closed.Add("map");
+            }
+
+            if (expected[press] == "settings")
+            {
+                Assert.False(hud.SettingsOpen15I);
+                closed.Add("settings");
             }
 
             Assert.Equal(expected[..(press + 1)], closed);

@@ -219,8 +219,12 @@ public sealed class WorldMapPagesTests : CombatSessionTest
         Frames(1);
         Assert.Equal(ClientTouchHud14.FindingRouteText, hud.MapHint15G.Text);
 
+        // The pointer stays where it was: the footer reads the new page under it.
+        hud.HoverPc18B(new Vector2(0.6f, 0.5f));
         hud.PcPick18B(new Vector2(0.6f, 0.5f), false, false);
         Assert.Equal(2, hud.Page18B.Id);
+        Frames(1);
+        Assert.Equal("Mouse (X,Y)   1600, 1000", Text(hud, "Mouse coordinates"));
         hud.OpenMap15F(true, 0);
 
         // The dunes' hot spot names a region this scene does not have: the player's own opens.

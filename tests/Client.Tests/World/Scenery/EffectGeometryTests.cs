@@ -127,7 +127,7 @@ public sealed class EffectGeometryTests
     [InlineData("values")]
     [InlineData("keyValues")]
     [InlineData("uv")]
-    public void Short_arrays_are_refused_and_the_piece_stays_hidden(string field)
+    public void Short_arrays_are_refused_and_the_shape_stays_hidden(string field)
     {
         ClientEffectGeometry10C.Ribbon? r = null;
         ClientEffectGeometry10C.Surface? s = null;

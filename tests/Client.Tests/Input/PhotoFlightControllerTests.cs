@@ -1,0 +1,76 @@
+using System.Numerics;
+using GameClient.Engine.Scenes;
+using GameClient.Graphics.Photo;
+using GameClient.Input;
+using GameClient.Tests.Combat;
+using GameClient.World.View;
+
+namespace GameClient.Tests.Input;
+
+/// <summary>The controller as photo mode sees it: its counters, its idle test, and the hold and cancel while a shot flies.</summary>
+[Collection(CombatSessionCollection.Name)]
+public sealed class PhotoFlightControllerTests : CombatSessionTest
+{
+    private readonly ControllerFixture f = new();
+    private readonly Transform avatar;
+
+    public PhotoFlightControllerTests()
+    {
+        ClientPhotoFlights136Z47.ResetStatics();
+        ClientCleanView07D.ResetState();
+        avatar = f.Loop.CreateObject("avatar").Transform;
+        f.Controller.MountMovementSettled18H128 = static () => true;
+        f.Controller.Bind(f.Link, f.Camera, avatar, f.View, f.Planner, null, static (_, _) => true, static _ => true);
+        ClientMapCameraControls controls = f.Loop.CreateObject("orbit").AddComponent<ClientMapCameraControls>();
+        controls.Target = avatar;
+        controls.CameraToControl = f.Camera;
+        f.Camera.Transform.Position = new Vector3(0, 4, -8);
+        f.Loop.Tick(1 / 60.0);
+    }
+
+    protected override void OnDispose()
+    {
+        ClientPhotoFlights136Z47.ResetStatics();
+        ClientCleanView07D.ResetState();
+    }
+
+    [Fact]
+    public void An_unbound_controller_reads_minus_one_and_a_bound_one_its_mirror_counters()
+    {
+        ClientCombatInput13 unbound = f.Loop.CreateObject("other").AddComponent<ClientCombatInput13>();
+        Assert.Equal((-1, -1L), (unbound.PhotoFlightSceneRevision136Z47, unbound.PhotoFlightWarp136Z47));
+        Assert.False(unbound.PhotoFlightReady136Z47(out _));
+
+        f.Link.World.PathSceneRevision15K = 4;
+        f.Link.World.ActiveWarp18D1 = 9;
+        Assert.Equal((4, 9L), (f.Controller.PhotoFlightSceneRevision136Z47, f.Controller.PhotoFlightWarp136Z47));
+        Assert.Same(avatar, f.Controller.PhotoFlightSubject136Z47);
+        Assert.Same(f.Camera, f.Controller.PhotoFlightCamera136Z47);
+    }
+
+    [Fact]
+    public void A_dead_or_disconnected_character_is_not_idle()
+    {
+        Assert.True(f.Controller.PhotoFlightReady136Z47(out _));
+        f.Link.World.Dead = true;
+        Assert.False(f.Controller.PhotoFlightReady136Z47(out _));
+        f.Link.World.Dead = false;
+        f.Link.Connected = false;
+        Assert.False(f.Controller.PhotoFlightReady136Z47(out _));
+        Assert.False(ClientPhotoFlights136Z47.TryStart(f.Controller, 1, 8f, out string error));
+        Assert.Equal(ClientPhotoFlights136Z47.NotIdleText, error);
+    }
+
+    [Fact]
+    public void While_a_shot_flies_taps_are_dropped_and_moving_by_hand_flies_it_back_without_walking()
+    {
+        Assert.True(ClientPhotoFlights136Z47.TryStart(f.Controller, 1, 8f, out string error), error);
+        f.Controller.Enqueue13A(0, new Vector2(100, 100), 0);
+        Assert.Equal(0, f.Controller.QueuedSelection);
+        Assert.Equal(Vector2.Zero, f.Tick(Vector2.Zero));
+
+        Assert.Equal(Vector2.Zero, f.Tick(new Vector2(0, 1)));
+        Assert.True(ClientPhotoFlights136Z47.Active!.Returning);
+        Assert.False(ClientCleanView07D.Hidden);
+    }
+}

@@ -1,0 +1,29 @@
+using GameClient.App;
+using GameClient.Integration.Tests.Window;
+using StbImageSharp;
+
+namespace GameClient.Integration.Tests.Ui;
+
+/// <summary>The settings panel on its graphics page over the scripted HUD, drawn by the real window against the stored reference.</summary>
+public sealed class SettingsScreenshotTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "settings-shot-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(dir, true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+
+    [DisplayFact]
+    public void The_graphics_page_matches_the_reference_image()
+    {
+        ImageResult full = SceneShot.Capture(dir, SettingsSceneView.SceneName, 40);
+        SceneShot.AssertMatches(full, 0, 0, "settings.png");
+    }
+}
