@@ -42,6 +42,7 @@ public sealed partial class ClientTouchHud14
     ];
 
     private static readonly Color BagBackdrop16A = new(0.018f, 0.029f, 0.048f, 0.99f);
+    private static readonly Color BagTrack16A = new(0.08f, 0.12f, 0.15f, 1);
 
     private readonly ItemCell16A?[] equipCells16A = new ItemCell16A?[ClientItemReader16A.EquipmentSlots];
     private readonly List<ItemCell16A> bagCells16A = [];
@@ -189,24 +190,8 @@ public sealed partial class ClientTouchHud14
         RectTransform content = Place16A(viewport, "Item grid", ClientItemBagLayout18H81.Inset, 0, ClientItemBagLayout18H81.ContentWidth, ClientItemBagLayout18H81.ViewportHeight);
         scroll.Viewport = viewport;
         scroll.Content = content;
-        scroll.VerticalScrollbar = Track16A(back.RectTransform, "Scroll track", 566, ClientItemBagLayout18H81.ViewportHeight);
+        scroll.VerticalScrollbar = Track16N(back.RectTransform, "Scroll track", 566, 0, 12, ClientItemBagLayout18H81.ViewportHeight, BagTrack16A);
         (bagScroll16A, bagContent16A) = (scroll, content);
-    }
-
-    /// <summary>A 12-wide vertical scrollbar, bottom to top, with a stretched sliding area and a gold handle.</summary>
-    private Scrollbar Track16A(RectTransform parent, string name, float x, float height)
-    {
-        Image track = Panel16A(parent, name, x, 0, 12, height, new Color(0.08f, 0.12f, 0.15f, 1));
-        track.RaycastTarget = true;
-        RectTransform sliding = Stretch(Rect(track.RectTransform, "Sliding", Middle, Vector2.Zero, Vector2.Zero));
-        Image handle = Panel16A(sliding, "Handle", 0, 0, 0, 0, gold);
-        Stretch(handle.RectTransform);
-        handle.RaycastTarget = true;
-        Scrollbar bar = track.GameObject.AddComponent<Scrollbar>();
-        bar.Direction = SliderDirection.BottomToTop;
-        bar.HandleRect = handle.RectTransform;
-        bar.TargetGraphic = handle;
-        return bar;
     }
 
     /// <summary>

@@ -131,7 +131,7 @@ public sealed partial class ClientTouchHud14
         RectTransform content = Place16A(viewport, "Stats", 0, 0, TooltipListWidth16E, TooltipListHeight16E);
         scroll.Viewport = viewport;
         scroll.Content = content;
-        scroll.VerticalScrollbar = Track16A(back.RectTransform, "Track", 540, TooltipListHeight16E);
+        scroll.VerticalScrollbar = Track16N(back.RectTransform, "Track", 540, 0, 12, TooltipListHeight16E, BagTrack16A);
         (tooltipScroll16E, tooltipContent16E) = (scroll, content);
         Text16A(tooltip16E, "Scroll hint", "Swipe to read all stats", 14, 411, 300, 25, 13, ClientItemStats16E.Muted.ToColor()).GameObject.SetActive(false);
         BuildBagPopupControls16A(tooltip16E);
