@@ -52,6 +52,7 @@ public static class Program
         ["equipment"] = static () => CharacterFileFuzz.Equipment,
         ["png"] = static () => CharacterFileFuzz.Png,
         ["fxactor"] = static () => GameClient.Visuals.Actors.Player.CreationFxFuzz.Actor,
+        ["effectprofile"] = static () => GameClient.Visuals.Skills.Actors.EffectProfileFuzz.Profile,
         ["c17s"] = static () => GameClient.Visuals.Actors.Player.CreationFileFuzz.Skin,
         ["c17clip"] = static () => GameClient.Visuals.Actors.Player.CreationFileFuzz.Clip,
         ["cnsk"] = static () => GameClient.Visuals.Actors.Npc.NpcModelFuzz.Model,

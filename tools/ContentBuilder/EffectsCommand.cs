@@ -10,11 +10,12 @@ namespace GameClient.ContentBuilder;
 /// catalog (release rows for the sample skills 201 to 203, hit and emit events on the sample attack
 /// and skill clips), the buff rows of the sample buffs 301 to 306, the effect actors that show each
 /// way an actor plays (native units: z up, 40 to the world unit; 30 frames a second) and their
-/// textures, drawn here. Deterministic: the same bytes on every run.
+/// textures, drawn here; and the status and skill effect actor samples (<see cref="EffectActorsContent"/>).
+/// Deterministic: the same bytes on every run.
 /// </summary>
 internal static class EffectsCommand
 {
-    public const string Usage = "effects --out DIR  write the sample effect catalogs, effect actors and their textures";
+    public const string Usage = "effects --out DIR  write the sample effect catalogs, effect actors (legacy, status and skill) and their textures";
 
     public const string Root = "ClientEffects10/";
 
@@ -61,6 +62,12 @@ internal static class EffectsCommand
         yield return (Root + "Textures/flames.png", CreationFxContent.FlameSheet());
         yield return (Root + "Textures/flame.png", CreationFxContent.Texture(64, Tongue));
         yield return (Root + "Textures/ribbon.png", Band());
+        var actors = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
+        EffectActorsContent.AddTo(actors);
+        foreach ((string path, byte[] bytes) in actors)
+        {
+            yield return (path, bytes);
+        }
     }
 
     private static byte[] Json(JsonNode node) => Encoding.UTF8.GetBytes(node.ToJsonString(Indented) + "\n");

@@ -79,6 +79,7 @@ internal static class AppScenes
         scenes.Register(WorldActorsDemoView.SceneName, WorldActorsDemoView.Build);
         scenes.Register(FxDemoView.SceneName, FxDemoView.Build);
         scenes.Register(LegacyFxDemoView.SceneName, LegacyFxDemoView.Build);
+        scenes.Register(EffectsDemoView.SceneName, EffectsDemoView.Build);
         scenes.Register(EffectActorsSceneView.SceneName, EffectActorsSceneView.Build);
         scenes.Register(CreationDemoView.SceneName, CreationDemoView.Build);
         scenes.Register(PreviewsDemoView.SceneName, PreviewsDemoView.Build);

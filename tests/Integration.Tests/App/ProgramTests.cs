@@ -95,6 +95,7 @@ public sealed class ProgramTests : IDisposable
         + "world-actors, "
         + "fx, "
         + "legacy-fx, "
+        + "effects, "
         + "effect-actors, "
         + "creation, "
         + "previews, "

@@ -68,7 +68,14 @@ public sealed partial class ClientNativeAudio18H112
     public static Pose? Find(string? actor, string? pose)
     {
         Load();
-        return Poses.GetValueOrDefault((actor ?? "") + "/" + (pose ?? "effect"));
+        // Effect actors ask every frame: the key is put together on the stack, not as a new string.
+        string a = actor ?? "", p = pose ?? "effect";
+        int length = a.Length + 1 + p.Length;
+        Span<char> key = length <= 256 ? stackalloc char[length] : new char[length];
+        a.CopyTo(key);
+        key[a.Length] = '/';
+        p.CopyTo(key[(a.Length + 1)..]);
+        return Poses.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(key, out Pose? found) ? found : null;
     }
 
     /// <summary>Seconds from the start of an actor's effect pose to its first impact (its whole length without impact frames); 0 for an unknown pose.</summary>

@@ -130,6 +130,18 @@ public sealed class EffectActorTests : EffectActorTest
     }
 
     [Fact]
+    public void Ribbons_get_a_mesh_named_after_them_unless_their_texture_is_missing_or_the_mesh_refuses_them()
+    {
+        object Ribbon(string name, string texture, int[] offsets) => new { name, texture, blend = "Add", offsets, width = 2, vertices = new float[6] };
+        ClientStatusActor18H106 actor = StatusActor(new { frames = 30, ribbons = new[] { Ribbon("trail", "dot", [0, 1]), Ribbon("unlit", "missing", [0, 1]), Ribbon("short", "dot", [0]) } }, loop: true);
+        Frames(2);
+
+        Assert.Single(actor.PiecesOf(ClientEffectPieceKind.Ribbon));
+        Assert.Equal(["trail"], actor.Content!.Children.Select(c => c.Name).Where(n => n is "trail" or "unlit" or "short"));
+        Assert.NotNull(actor.Content.FindChild("trail")!.GetComponent<GameClient.World.Scenery.ClientEffectGeometry10C>());
+    }
+
+    [Fact]
     public void A_piece_that_throws_is_skipped_with_a_warning_and_the_actor_still_becomes_ready()
     {
         var built = new List<ClientEffectPieceKind>();

@@ -3,6 +3,7 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Visuals.Actors.Player;
 using GameClient.Visuals.Skills.Actors.Neighbours;
+using GameClient.World.Scenery;
 
 namespace GameClient.Visuals.Skills.Actors;
 
@@ -21,9 +22,21 @@ public abstract partial class ClientEffectActor<TStore, TProfile>
     protected virtual void AddLayerPieces(ClientCreationFx17.Emitter emitter, int index, ClientEffectPieceRequest layer) =>
         AddPiece(layer with { Kind = ClientEffectPieceKind.ZBoard }, "Z board of " + emitter.Name);
 
-    /// <summary>One ribbon with its materials.</summary>
+    /// <summary>One ribbon mesh on a child of the content named after the ribbon; one the mesh refuses is dropped.</summary>
     protected virtual void AddRibbon(ClientEffectGeometry10C.Ribbon ribbon, Material material, Material? second) =>
-        AddPiece(Request(ClientEffectPieceKind.Ribbon, ribbon, material, second), "ribbon " + ribbon.Name);
+        Guard("ribbon " + ribbon.Name, () =>
+        {
+            GameObject holder = content!.CreateChild(ribbon.Name);
+            ClientEffectGeometry10C mesh = holder.AddComponent<ClientEffectGeometry10C>();
+            if (mesh.Initialize(ribbon, null, material, second, Data!.Name))
+            {
+                pieces[(int)ClientEffectPieceKind.Ribbon].Add(new ClientEffectRibbonPiece(mesh));
+            }
+            else
+            {
+                holder.Destroy();
+            }
+        });
 
     /// <summary>One bone trail; the family decides whether it can draw it and what it warns.</summary>
     protected abstract void AddBoneTrail(ClientMountRibbon18H98.Definition definition);

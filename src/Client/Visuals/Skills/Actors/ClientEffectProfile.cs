@@ -1,6 +1,7 @@
 using GameClient.Visuals.Actors.Player;
 using GameClient.Visuals.Characters;
 using GameClient.Visuals.Skills.Actors.Neighbours;
+using GameClient.World.Scenery;
 
 namespace GameClient.Visuals.Skills.Actors;
 
@@ -50,7 +51,7 @@ public abstract class ClientEffectProfile
         Poses = Clean(Poses, p => p.Name ??= "");
         Emitters = Clean(Emitters, e => e.Normalize());
         Models = Clean(Models, m => m.Normalize());
-        Ribbons = Clean(Ribbons, r => r.Normalize());
+        Ribbons = Clean(Ribbons, ClientEffectGeometry10C.Normalize);
         Dynamic = Clean(Dynamic, d => d.Normalize());
         Surfaces = Clean(Surfaces, s => s.Normalize());
         Projectors18H106A = Clean(Projectors18H106A, p => p.Normalize());

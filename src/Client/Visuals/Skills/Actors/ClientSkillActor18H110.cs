@@ -3,6 +3,7 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Visuals.Actors.Player;
 using GameClient.Visuals.Skills.Actors.Neighbours;
+using GameClient.World.Scenery;
 
 namespace GameClient.Visuals.Skills.Actors;
 

@@ -74,20 +74,11 @@ public static class ClientSkillAnimatedTrail18H121
 
     /// <summary>The plain trail's bounds with the atlas on and random tiles off; an empty texture draws untextured.</summary>
     public static bool Supports(ClientMountRibbon18H98.Definition d, int bones) =>
-        d.TileAnimate && !d.TileRandom && ClientSkillTrail18H117.Bounds(d, bones);
+        d.TileAnimate && !d.TileRandom && ClientMountRibbon18H98.Drawable(d, bones);
 }
 
 /// <summary>Stands in for the plain skill trail until it lands: which definitions it can draw.</summary>
 public static class ClientSkillTrail18H117
 {
-    public static bool Supports(ClientMountRibbon18H98.Definition d, int bones) => !d.TileAnimate && !d.TileRandom && Bounds(d, bones);
-
-    internal static bool Bounds(ClientMountRibbon18H98.Definition d, int bones)
-    {
-        ArgumentNullException.ThrowIfNull(d);
-        return d.BoneA >= 0 && d.BoneA < bones && d.BoneB >= 0 && d.BoneB < bones && d.DepthTest
-            && d.IntervalMs >= 0 && d.HoldMs >= 0 && d.FadeInMs >= 0 && d.FadeOutMs >= 0 && d.LifeSeconds > 0
-            && d.Colors.Length == 9 && d.Mid > 0 && d.Mid < 1 && d.Blend is "Add" or "Sub"
-            && (d.Secondary.Length == 0 || d.SecondaryBlend is "Add" or "Sub");
-    }
+    public static bool Supports(ClientMountRibbon18H98.Definition d, int bones) => !d.TileAnimate && !d.TileRandom && ClientMountRibbon18H98.Drawable(d, bones);
 }

@@ -78,12 +78,16 @@ public static class ClientMountRibbon18H98
     }
 
     /// <summary>Both bones on the palette, depth test on, no atlas, sane times, 9 colours, mid inside (0, 1), a texture, additive or subtractive passes.</summary>
-    public static bool Supports(Definition d, int bones)
+    public static bool Supports(Definition d, int bones) =>
+        !d.TileAnimate && !d.TileRandom && d.Texture.Length > 0 && Drawable(d, bones);
+
+    /// <summary>What every bone trail needs: both bones on the palette, depth test on, times not negative with some life, 9 colours, mid inside (0, 1), additive or subtractive passes.</summary>
+    internal static bool Drawable(Definition d, int bones)
     {
         ArgumentNullException.ThrowIfNull(d);
-        return d.BoneA >= 0 && d.BoneA < bones && d.BoneB >= 0 && d.BoneB < bones && d.DepthTest && !d.TileAnimate && !d.TileRandom
+        return d.BoneA >= 0 && d.BoneA < bones && d.BoneB >= 0 && d.BoneB < bones && d.DepthTest
             && d.IntervalMs >= 0 && d.HoldMs >= 0 && d.FadeInMs >= 0 && d.FadeOutMs >= 0 && d.LifeSeconds > 0
-            && d.Colors.Length == 9 && d.Mid > 0 && d.Mid < 1 && d.Texture.Length > 0 && d.Blend is "Add" or "Sub"
+            && d.Colors.Length == 9 && d.Mid > 0 && d.Mid < 1 && d.Blend is "Add" or "Sub"
             && (d.Secondary.Length == 0 || d.SecondaryBlend is "Add" or "Sub");
     }
 }

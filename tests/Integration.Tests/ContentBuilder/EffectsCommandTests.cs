@@ -1,0 +1,73 @@
+using GameClient.Combat;
+using GameClient.ContentBuilder;
+using GameClient.Visuals.Skills.Actors;
+
+namespace GameClient.Integration.Tests.ContentBuilder;
+
+/// <summary>What the effect actor stores read of the status and skill samples (the effects command's files are compared with the committed ones beside the effect service's).</summary>
+public sealed class EffectsCommandTests
+{
+    private static readonly Dictionary<string, byte[]> Generated = EffectsCommand.Files()
+        .Where(f => f.Path.StartsWith(EffectActorsContent.Status, StringComparison.Ordinal) || f.Path.StartsWith(EffectActorsContent.Skill, StringComparison.Ordinal))
+        .ToDictionary(f => f.Path, f => f.Bytes);
+
+    [Fact]
+    public void Every_sample_buff_has_a_catalog_row_and_one_row_roots()
+    {
+        var catalog = ClientTableJson.Parse<ClientStatusData18H106.Catalog>(Text("ClientStatus18H106/catalog.json"), "catalog")!;
+        var buffs = ClientTableJson.Parse<BuffTable>(Text("ClientFeedback16K/buffs.json"), "buffs")!;
+        var ids = catalog.Effects.Select(r => r.Id).ToHashSet();
+        Assert.All(buffs.Effects, b => Assert.Contains(b.Id, ids));
+        Assert.Equal([EffectActorsContent.RootingEffect], catalog.Effects.Where(r => r.Special == 3).Select(r => r.Id));
+        Assert.Contains(catalog.Effects, r => r.Id == 302 && r.Actor.Length == 0 && r.Start.Length > 0);
+        Assert.Contains(catalog.Effects, r => r.Id == 301 && r.Actor.Length > 0 && r.Start.Length > 0);
+    }
+
+    [Fact]
+    public void Every_named_actor_and_texture_exists_and_every_profile_reads()
+    {
+        var catalog = ClientTableJson.Parse<ClientStatusData18H106.Catalog>(Text("ClientStatus18H106/catalog.json"), "catalog")!;
+        foreach (string actor in catalog.Effects.SelectMany(r => new[] { r.Actor, r.Start }).Where(a => a.Length > 0))
+        {
+            Assert.True(Generated.ContainsKey("ClientStatus18H106/Actors/" + actor + ".json"), actor);
+        }
+
+        foreach (var (family, name) in EffectActorsContent.Profiles())
+        {
+            string text = Text(family + "Actors/" + name + ".json");
+            ClientEffectProfile profile = family == EffectActorsContent.Status
+                ? ClientTableJson.Parse<ClientStatusData18H106.Profile>(text, name)!
+                : ClientTableJson.Parse<ClientSkillData18H110.Profile>(text, name)!;
+            profile.Normalize();
+            Assert.Equal(name, profile.Name);
+            Assert.NotEmpty(profile.Emitters);
+            Assert.All(profile.Emitters, e => Assert.Null(e.Problem()));
+            Assert.All(profile.TextureNames().Where(t => t.Length > 0), t => Assert.True(Generated.ContainsKey(family + "Textures/" + t + ".png"), t));
+        }
+    }
+
+    private static string Text(string path) => File.ReadAllText(Path.Combine(Root(), "content", path));
+
+    private static string Root()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "GameClient.slnx")))
+            {
+                return d.FullName;
+            }
+        }
+
+        throw new DirectoryNotFoundException("The checkout's root was not found.");
+    }
+
+    private sealed class BuffTable
+    {
+        public List<Buff> Effects { get; set; } = [];
+    }
+
+    private sealed class Buff
+    {
+        public int Id { get; set; }
+    }
+}

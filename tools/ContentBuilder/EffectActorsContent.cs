@@ -1,0 +1,250 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace GameClient.ContentBuilder;
+
+/// <summary>
+/// The status and skill effect actor samples under content/ClientStatus18H106/ and
+/// content/ClientSkillFx18H110/: particle textures, a status catalog with a row for each sample
+/// buff (a looping aura with a start burst, a start-only burst, loops for the others) and a
+/// rooting row, the status profiles (continuous, keyed and burst emitters, a looping pose range, a
+/// profile of no frames), and skill profiles of emitters only. Deterministic.
+/// </summary>
+internal static class EffectActorsContent
+{
+    public const string Status = "ClientStatus18H106/";
+    public const string Skill = "ClientSkillFx18H110/";
+
+    /// <summary>The rooting sample effect; it has no buff text of its own.</summary>
+    public const int RootingEffect = 307;
+
+    /// <summary>Status rows: effect id, looping actor, start actor, special.</summary>
+    public static readonly (int Id, string Actor, string Start, int Special)[] Rows =
+    [
+        (301, "st_fervour", "st_fervour_start", 0),
+        (302, "", "st_stoneskin", 0),
+        (303, "st_daze", "", 0),
+        (304, "st_venom", "", 0),
+        (305, "st_swift", "", 0),
+        (306, "st_daze", "", 0),
+        (RootingEffect, "st_roots", "", 3),
+    ];
+
+    /// <summary>Every profile of both families, status ones first.</summary>
+    public static IEnumerable<(string Family, string Name)> Profiles() =>
+        StatusProfiles().Select(p => (Status, p.Name)).Concat(SkillProfiles().Select(p => (Skill, p.Name)));
+
+    public static void AddTo(IDictionary<string, byte[]> files)
+    {
+        foreach (string root in new[] { Status, Skill })
+        {
+            files[root + "Textures/fx_glow.png"] = CreationFxContent.Texture(64, CreationFxContent.Dot);
+            files[root + "Textures/fx_spark.png"] = CreationFxContent.Texture(64, CreationFxContent.Spark);
+            files[root + "Textures/fx_ring.png"] = CreationFxContent.Texture(64, CreationFxContent.Ring);
+        }
+
+        files[Status + "catalog.json"] = Text(Catalog());
+        foreach ((string name, JsonObject profile) in StatusProfiles())
+        {
+            files[Status + "Actors/" + name + ".json"] = Text(profile);
+        }
+
+        foreach ((string name, JsonObject profile) in SkillProfiles())
+        {
+            files[Skill + "Actors/" + name + ".json"] = Text(profile);
+        }
+    }
+
+    private static JsonObject Catalog()
+    {
+        var effects = new JsonArray();
+        foreach (var (id, actor, start, special) in Rows)
+        {
+            effects.Add(new JsonObject { ["id"] = id, ["special"] = special, ["actor"] = actor, ["link"] = "", ["start"] = start, ["startLink"] = "" });
+        }
+
+        var actors = new JsonArray();
+        foreach ((string name, _) in StatusProfiles())
+        {
+            actors.Add(name);
+        }
+
+        return new JsonObject { ["effects"] = effects, ["actors"] = actors, ["missing"] = new JsonArray() };
+    }
+
+    private static IEnumerable<(string Name, JsonObject Profile)> StatusProfiles()
+    {
+        // A looping aura: rising glow, a keyed rate that swells mid-loop, and a burst of sparks at every turn.
+        yield return ("st_fervour", Profile("st_fervour", 60, Emitters(
+            Fx("glow", "fx_glow", e => Rising(e, [1, 0.55f, 0.2f], 18, 1.2f)),
+            Fx("swell", "fx_spark", e =>
+            {
+                Rising(e, [1, 0.85f, 0.3f], 0, 0.8f);
+                e["keys"] = new JsonArray(Key(0, true, 4), Key(30, true, 30), Key(50, true, 4));
+            }),
+            Fx("turn", "fx_spark", e =>
+            {
+                Burst(e, [1, 0.7f, 0.2f]);
+                e["keys"] = new JsonArray(Key(0, true, 12));
+            }))));
+        // The start burst: a timeline of no frames, one ring and a spray of sparks.
+        yield return ("st_fervour_start", Profile("st_fervour_start", 0, Emitters(
+            Fx("flash", "fx_ring", e =>
+            {
+                Burst(e, [1, 0.8f, 0.3f]);
+                e["sizes"] = Floats(1, 1, 0, 4, 4, 0, 6, 6, 0);
+                e["velocityMin"] = Floats(0, 0, 0);
+                e["velocityMax"] = Floats(0, 0, 0);
+                e["keys"] = new JsonArray(Key(0, true, 1));
+            }),
+            Fx("spray", "fx_spark", e =>
+            {
+                Burst(e, [1, 0.9f, 0.4f]);
+                e["keys"] = new JsonArray(Key(0, true, 24));
+            }))));
+        yield return ("st_stoneskin", Profile("st_stoneskin", 15, Emitters(
+            Fx("shell", "fx_ring", e =>
+            {
+                Burst(e, [0.75f, 0.7f, 0.6f]);
+                e["sizes"] = Floats(2, 2, 0, 3, 3, 0, 3.5f, 3.5f, 0);
+                e["velocityMin"] = Floats(0, 0, 10);
+                e["velocityMax"] = Floats(0, 0, 20);
+                e["keys"] = new JsonArray(Key(0, true, 2), Key(7, true, 2));
+            }),
+            Fx("grit", "fx_glow", e => Rising(e, [0.7f, 0.65f, 0.55f], 20, 0.6f)))));
+        yield return ("st_daze", Profile("st_daze", 40, Emitters(
+            Fx("stars", "fx_spark", e =>
+            {
+                Rising(e, [1, 1, 0.6f], 10, 1f);
+                e["positionMin"] = Floats(-16, -16, 70);
+                e["positionMax"] = Floats(16, 16, 74);
+                e["velocityMin"] = Floats(-20, -20, -2);
+                e["velocityMax"] = Floats(20, 20, 2);
+            }))));
+        yield return ("st_venom", Profile("st_venom", 45, Emitters(
+            Fx("bubbles", "fx_ring", e => Rising(e, [0.4f, 1, 0.35f], 14, 1.4f)),
+            Fx("drip", "fx_glow", e =>
+            {
+                Rising(e, [0.3f, 0.8f, 0.2f], 6, 0.9f);
+                e["velocityMin"] = Floats(-4, -4, -40);
+                e["velocityMax"] = Floats(4, 4, -20);
+            }))));
+        yield return ("st_swift", Profile("st_swift", 30, Emitters(
+            Fx("streaks", "fx_spark", e =>
+            {
+                Rising(e, [0.5f, 0.85f, 1], 20, 0.5f);
+                e["orient"] = "Speed";
+                e["velocityMin"] = Floats(-60, -8, 0);
+                e["velocityMax"] = Floats(-40, 8, 10);
+            }))));
+        // The rooting mark: a ring lying on the ground, renewed every second.
+        yield return ("st_roots", Profile("st_roots", 30, Emitters(
+            Fx("ground", "fx_ring", e =>
+            {
+                Burst(e, [0.55f, 0.9f, 0.35f]);
+                e["orient"] = "Z";
+                e["life"] = 1.1f;
+                e["sizes"] = Floats(2, 2, 0, 3, 3, 0, 3.4f, 3.4f, 0);
+                e["velocityMin"] = Floats(0, 0, 0);
+                e["velocityMax"] = Floats(0, 0, 0);
+                e["positionMin"] = Floats(0, 0, 2);
+                e["positionMax"] = Floats(0, 0, 2);
+                e["keys"] = new JsonArray(Key(0, true, 1));
+            }),
+            Fx("shoots", "fx_glow", e => Rising(e, [0.45f, 0.85f, 0.3f], 12, 0.7f)))));
+    }
+
+    private static IEnumerable<(string Name, JsonObject Profile)> SkillProfiles()
+    {
+        yield return ("sk_mend", Profile("sk_mend", 45, Emitters(
+            Fx("motes", "fx_glow", e => Rising(e, [0.5f, 1, 0.6f], 30, 1f)),
+            Fx("bloom", "fx_ring", e =>
+            {
+                Burst(e, [0.6f, 1, 0.7f]);
+                e["keys"] = new JsonArray(Key(0, true, 1), Key(22, true, 1));
+                e["sizes"] = Floats(1, 1, 0, 3, 3, 0, 4, 4, 0);
+                e["velocityMin"] = Floats(0, 0, 0);
+                e["velocityMax"] = Floats(0, 0, 0);
+            }))));
+        yield return ("sk_slash", Profile("sk_slash", 20, Emitters(
+            Fx("sparks", "fx_spark", e =>
+            {
+                Burst(e, [1, 0.95f, 0.7f]);
+                e["keys"] = new JsonArray(Key(0, true, 20), Key(10, true, 10));
+                e["velocityMin"] = Floats(-90, -90, -10);
+                e["velocityMax"] = Floats(90, 90, 60);
+            }))));
+        yield return ("sk_ember", Profile("sk_ember", 60, Emitters(
+            Fx("embers", "fx_glow", e => Rising(e, [1, 0.4f, 0.15f], 26, 1.3f)))));
+    }
+
+    private static JsonObject Profile(string name, int frames, JsonArray emitters)
+    {
+        var poses = new JsonArray();
+        if (frames > 1)
+        {
+            poses.Add(new JsonObject { ["name"] = "effect", ["start"] = 0, ["end"] = frames - 1 });
+        }
+
+        return new JsonObject
+        {
+            ["name"] = name,
+            ["frames"] = frames,
+            ["bones"] = 0,
+            ["palette"] = new JsonArray(),
+            ["scale"] = Floats(1, 1, 1),
+            ["offset"] = Floats(0, 0, 0),
+            ["poses"] = poses,
+            ["emitters"] = emitters,
+        };
+    }
+
+    private static JsonArray Emitters(params JsonObject[] emitters) => [.. emitters];
+
+    private static JsonObject Fx(string name, string texture, Action<JsonObject> set) => CreationContent.Fx(name, e =>
+    {
+        e["texture"] = texture;
+        set(e);
+    });
+
+    /// <summary>Particles rising from a disc around the feet to head height.</summary>
+    private static void Rising(JsonObject e, float[] tint, float rate, float life)
+    {
+        e["rate"] = rate;
+        e["life"] = life;
+        e["colors"] = Floats(tint[0], tint[1], tint[2], tint[0], tint[1], tint[2], tint[0] * 0.6f, tint[1] * 0.6f, tint[2] * 0.6f);
+        e["sizeMin"] = Floats(5, 5, 5);
+        e["sizeMax"] = Floats(9, 9, 9);
+        e["positionMin"] = Floats(-18, -18, 4);
+        e["positionMax"] = Floats(18, 18, 30);
+        e["velocityMin"] = Floats(-6, -6, 30);
+        e["velocityMax"] = Floats(6, 6, 60);
+    }
+
+    /// <summary>A burst ("Squirt") emitter flying outwards; its keys give the bursts.</summary>
+    private static void Burst(JsonObject e, float[] tint)
+    {
+        Rising(e, tint, 0, 0.7f);
+        e["mode"] = "Squirt";
+        e["velocityMin"] = Floats(-50, -50, 10);
+        e["velocityMax"] = Floats(50, 50, 70);
+        e["positionMin"] = Floats(-4, -4, 30);
+        e["positionMax"] = Floats(4, 4, 40);
+    }
+
+    private static JsonObject Key(int frame, bool on, float rate) => new() { ["frame"] = frame, ["on"] = on, ["rate"] = rate };
+
+    private static JsonArray Floats(params float[] values)
+    {
+        var a = new JsonArray();
+        foreach (float v in values)
+        {
+            a.Add(MathF.Round(v, 4));
+        }
+
+        return a;
+    }
+
+    private static byte[] Text(JsonNode node) => Encoding.UTF8.GetBytes(node.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");
+}
