@@ -9,7 +9,7 @@ namespace GameClient.Bench;
 /// per-round ratios. On a machine shared with other work the load changes from one second to the
 /// next; BenchmarkDotNet measures one method after the other, so their figures can come from
 /// different loads, while a pair of neighbouring rounds sees nearly the same one.
-/// Usage: `--interleaved download|first-frame|lzo|path|cycle|particles|memory [rounds]`.
+/// Usage: `--interleaved download|first-frame|lzo|path|cycle|particles|effects|memory [rounds]`.
 /// </summary>
 public static class Interleaved
 {
@@ -86,11 +86,24 @@ public static class Interleaved
                 Repeat(200, particles.Engine);
                 Console.WriteLine($"particle step: {(GC.GetAllocatedBytesForCurrentThread() - allocated) / 200.0:F0} B per step");
                 return 0;
+            case "effects":
+                var actors = new Particles.EffectActorBench();
+                actors.Setup();
+                Report("effect actors, 100 actors of 4 emitters, 30 frames", rounds, () => Time(() => Repeat(30, actors.PlainEmit)), () => Time(() => Repeat(30, actors.ActorFrame)));
+                var ribbon = new Particles.EffectRibbonBench();
+                ribbon.Setup();
+                Report("effect ribbon, 300 rows of 4, 200 samples", rounds, () => Time(() => Repeat(200, ribbon.PlainLoop)), () => Time(() => Repeat(200, ribbon.Ribbon)));
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                Repeat(30, actors.ActorFrame);
+                long middle = GC.GetAllocatedBytesForCurrentThread();
+                Repeat(200, ribbon.Ribbon);
+                Console.WriteLine($"effect actors: {(middle - before) / 30.0:F0} B per frame; effect ribbon: {(GC.GetAllocatedBytesForCurrentThread() - middle) / 200.0:F0} B per sample");
+                return 0;
             case "memory":
                 new PeakMemory().Run(rounds);
                 return 0;
             default:
-                Console.Error.WriteLine("Usage: --interleaved download|first-frame|lzo|path|cycle|particles|memory [rounds]");
+                Console.Error.WriteLine("Usage: --interleaved download|first-frame|lzo|path|cycle|particles|effects|memory [rounds]");
                 return 2;
         }
     }

@@ -72,6 +72,7 @@ public static class Program
         ["loot"] = static () => GameClient.Items.Loot.LootReadersFuzz.Run,
         ["mounteffect"] = static () => GameClient.Combat.Mounts.MountEffectFuzz.Run,
         ["serverui"] = static () => GameClient.Services.ServicesFuzz.ServerUi,
+        ["questwire"] = static () => GameClient.Services.ServicesFuzz.QuestWire,
         ["npctext"] = static () =>
         {
             GameClient.Services.ServicesFuzz.InstallCatalog();

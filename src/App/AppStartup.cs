@@ -77,6 +77,7 @@ internal static class AppStartup
         new("Status effect catalog", StartupMoment.BeforeFirstScene, GameClient.Visuals.Skills.Actors.ClientStatusData18H106.LoadRules),
         new("Player effect cohort reset", StartupMoment.SubsystemRegistration, GameClient.Effects.ClientPlayerFx18H132.Reset),
         new("Effect service reset", StartupMoment.SubsystemRegistration, GameClient.Effects.ClientEffectService10.Reset),
+        new("Native weapon effects", StartupMoment.SubsystemRegistration, () => GameClient.Effects.ClientEffectActor10.NativeWeapons = new GameClient.Visuals.Actors.Player.ClientNativeWeapons18H103()),
         new("Weapon effect profiles reset", StartupMoment.SubsystemRegistration, GameClient.Effects.ClientEffectActor10.ResetWeapon18H103),
         new("Departure fade effect rule", StartupMoment.SubsystemRegistration, () => GameClient.World.Actors.ClientDepartureFade09.PlayerEffects = GameClient.Effects.ClientPlayerFx18H132.AllowsPlayer),
         new("Native water attach", StartupMoment.SubsystemRegistration, GameClient.World.Scenery.ClientNativeWater18H125.HookTerrainPieces),

@@ -84,10 +84,10 @@ public class CreationFxBench
             vertices[(r * 6) + 5] = MathF.Sin(a) * 50;
         }
 
-        var trail = new ClientCreationGeometry17.Ribbon
+        var trail = new GameClient.World.Scenery.ClientEffectGeometry10C.Ribbon
         {
             Name = "bench", Offsets = [.. Enumerable.Range(0, Rows + 1)], Width = 2, Vertices = vertices,
-            Keys = [new ClientCreationGeometry17.Key { Start = 0, End = Rows * 2, TrailMs = 20_000, Alpha = 1, Mid = 0.5f, Colors = [1, 1, 1, 1, 0.5f, 0.2f, 0.3f, 0.1f, 1] }],
+            Keys = [new GameClient.World.Scenery.ClientEffectGeometry10C.Key { Start = 0, End = Rows * 2, TrailMs = 20_000, Alpha = 1, Mid = 0.5f, Colors = [1, 1, 1, 1, 0.5f, 0.2f, 0.3f, 0.1f, 1] }],
         };
         ribbon = loop.CreateObject("ribbon").AddComponent<ClientCreationGeometry17>();
         ribbon.Initialize(trail, material);

@@ -170,12 +170,9 @@ internal sealed class DamageSceneView : Component, IClientCombatAnchor16Q
         int left = Math.Clamp(hp[target] - damage, 0, 1000);
         hp[target] = left;
         int percent = (left * 100 + 999) / 1000;
-        uint packed = ((uint)token << 24) | ((uint)percent << 16) | flags;
-        byte[] app = [1, 0, 1, 24, 0, .. BitConverter.GetBytes(source), 0, 1, .. BitConverter.GetBytes(target), .. BitConverter.GetBytes(packed), .. BitConverter.GetBytes(damage)];
-        if (ClientDamageVitals15D.TryRead(new ClientTransportCodec.Frame { Payload = app }, out ClientDamageVitals15D.Batch? batch, out _))
+        if (DemoHits.Observe(source, target, flags, damage, token, percent) is { } batch)
         {
-            ClientCombatFeedback16K.Observe(batch);
-            foreach (ClientDamageVitals15D.Hit h in batch!.Hits)
+            foreach (ClientDamageVitals15D.Hit h in batch.Hits)
             {
                 ClientReactions15I.Hit(batch.Source, h.Target, h.HpPercent, h.Damage);
             }

@@ -37,6 +37,8 @@ internal static class HudSceneView
     internal static ClientTouchHud14 Build<TSource>(GameLoop loop)
         where TSource : ScriptedSource, new()
     {
+        // The HUD animates on the loop's unscaled clock: fixed frames keep a screenshot the same.
+        loop.FixedFrameSeconds = 1.0 / 60.0;
         loop.ClearColor = new Color(0.22f, 0.3f, 0.24f);
         loop.CreateObject("Event system").AddComponent<EventSystem>();
         ClientBlackUi18H.InstallNow(loop);
@@ -51,12 +53,7 @@ internal static class HudSceneView
         (uint Target, uint Flags, int Damage)[] hits = [(11, 0x41, 180), (12, 0x61, 420), (13, 0x40, 0), (14, 0x45, 0), (15, 0x81, 60), (Local, 0x41, -250)];
         foreach ((uint target, uint flags, int damage) in hits)
         {
-            uint packed = (5u << 24) | (80u << 16) | flags;
-            byte[] app = [1, 0, 1, 24, 0, .. BitConverter.GetBytes(Local), 0, 1, .. BitConverter.GetBytes(target), .. BitConverter.GetBytes(packed), .. BitConverter.GetBytes(damage)];
-            if (ClientDamageVitals15D.TryRead(new ClientTransportCodec.Frame { Payload = app }, out ClientDamageVitals15D.Batch? batch, out _))
-            {
-                ClientCombatFeedback16K.Observe(batch);
-            }
+            DemoHits.Observe(Local, target, flags, damage);
         }
 
         return hud;
@@ -72,8 +69,14 @@ internal static class HudSceneView
     ];
 
     /// <summary>Answers the HUD as a bound controller would, with fixed values.</summary>
-    internal class ScriptedSource : Component, IClientTouchSource14, IClientHudSource15E, IClientCastSource15I, IClientCombatAnchor16Q
+    internal class ScriptedSource : Component, IClientTouchSource14, IClientHudSource15E, IClientCastSource15I, IClientCombatAnchor16Q, IClientCombatFeedback16K
     {
+        public bool CombatTextPoint16K(uint actor, out Vector3 screen)
+        {
+            _ = CombatAnchor16Q(actor, out Vector3 world);
+            return ProjectCombatAnchor16Q(world, out screen);
+        }
+
         /// <summary>Targets stand in a row across the middle of the screen; the character below them.</summary>
         public bool CombatAnchor16Q(uint actor, out Vector3 world)
         {

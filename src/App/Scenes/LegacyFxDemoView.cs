@@ -72,7 +72,7 @@ internal static class LegacyFxDemoView
     }
 
     /// <summary>A 6 × 3 sheet below the grid, its middle row lifted and lowered over 3 stored frames.</summary>
-    private static ClientCreationGeometry17.Surface Wave()
+    private static GameClient.World.Scenery.ClientEffectGeometry10C.Surface Wave()
     {
         const int cols = 6, rows = 3, frames = 3;
         var vertices = new List<float>();
@@ -104,7 +104,7 @@ internal static class LegacyFxDemoView
             }
         }
 
-        return new ClientCreationGeometry17.Surface
+        return new GameClient.World.Scenery.ClientEffectGeometry10C.Surface
         {
             Name = "wave", Frames = frames, Count = cols * rows, Vertices = [.. vertices], Uv = [.. uv], Values = [0.8f, 0.4f, 0.9f, 1f], Indices = [.. indices],
         };

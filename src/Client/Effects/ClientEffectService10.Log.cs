@@ -41,7 +41,7 @@ public sealed partial class ClientEffectService10
             {
                 Component? owner = actor.Owner ?? actor.NpcOwner18D4;
                 string link = actor.Link is { GameObject.IsDestroyPending: false } l ? l.GameObject.Name : "missing";
-                text.Append(CultureInfo.InvariantCulture, $"{data.Name} owner={OwnerId18D4(owner)} link={link} position={child.Transform.Position} scale={child.Transform.LocalScale} particles=0 enabled={child.ActiveInHierarchy}\n");
+                text.Append(CultureInfo.InvariantCulture, $"{data.Name} owner={OwnerId18D4(owner)} link={link} position={child.Transform.Position} scale={actor.EffectiveScale10F} particles={actor.ParticleCount10E} enabled={child.ActiveInHierarchy}\n");
             }
         }
 

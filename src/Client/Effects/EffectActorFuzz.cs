@@ -15,13 +15,7 @@ internal static class EffectActorFuzz
 {
     public static void Actor(byte[] input)
     {
-        ArgumentNullException.ThrowIfNull(input);
-        ClientEffects10.Actor actor;
-        try
-        {
-            actor = ClientEffects10.Parse(System.Text.Encoding.UTF8.GetString(input));
-        }
-        catch (FormatException)
+        if (ClientEffects10.TryParse(input) is not { } actor)
         {
             return;
         }

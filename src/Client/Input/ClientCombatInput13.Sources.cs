@@ -18,6 +18,7 @@ using GameClient.World.Neighbours;
 using GameClient.WorldMirror;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.Combat.Feedback;
+using GameClient.Services.Npc;
 
 namespace GameClient.Input;
 

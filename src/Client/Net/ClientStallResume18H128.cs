@@ -1,6 +1,8 @@
 using GameClient.Items;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.Net.Neighbours;
+using GameClient.Services.Npc;
+using GameClient.Services.Neighbours;
 
 namespace GameClient.Net;
 

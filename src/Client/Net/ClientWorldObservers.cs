@@ -143,7 +143,7 @@ public interface IClientWorldMirror
     GameClient.Items.ClientInventory16A? InventoryCopy16A() => null;
 
     /// <summary>A copy of the NPC dialogue state; null while there is none.</summary>
-    GameClient.Net.Neighbours.ClientNpcState16T? NpcCopy16T() => null;
+    GameClient.Services.Npc.ClientNpcState16T? NpcCopy16T() => null;
 
     /// <summary>The special-item objection to a request, or null.</summary>
     string? SpecialItemIssue18H30(GameClient.Items.ClientItemRequest16B request) => null;

@@ -3,6 +3,7 @@ using GameClient.Items;
 using GameClient.Items.Crafting;
 using GameClient.Services.Acts;
 using GameClient.Services.Events;
+using GameClient.Services.Npc;
 
 namespace GameClient.Services;
 
@@ -86,6 +87,36 @@ internal static class ServicesFuzz
                 {
                 }
             }
+        }
+        catch (FormatException)
+        {
+        }
+    }
+
+    /// <summary>
+    /// The input as one quest command: its first byte picks the command (80..87, so unknown ones
+    /// come too) and whether the state already knew its quests, the rest is the command's body.
+    /// </summary>
+    public static void QuestWire(byte[] input)
+    {
+        if (input.Length < 1)
+        {
+            return;
+        }
+
+        var state = new ClientNpcState16T { QuestsKnown = (input[0] & 0x80) != 0, Kind = 2, Quest = 5 };
+        state.Quests.Add(new ClientQuestProgress16T { Id = 5, AcceptedOrder18H16 = 1, Kills = [1] });
+        int at = 1;
+        try
+        {
+            _ = ClientQuestWire16T.Read(80 + (input[0] & 7), () => at < input.Length ? input[at++] : throw new FormatException("quest data"),
+                () => input.Length - at, () =>
+                {
+                    if (at != input.Length)
+                    {
+                        throw new FormatException("quest trailing data");
+                    }
+                }, state);
         }
         catch (FormatException)
         {

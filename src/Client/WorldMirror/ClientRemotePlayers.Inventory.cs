@@ -6,6 +6,7 @@ using GameClient.Items.Character;
 using GameClient.Net;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.Net.Neighbours;
+using GameClient.Services.Npc;
 
 namespace GameClient.WorldMirror;
 
@@ -105,7 +106,7 @@ public sealed partial class ClientRemotePlayers
     {
         lock (gate)
         {
-            return npcState is ClientNpcState16T s ? ClientNpcState16T.Copy(s) : null;
+            return npcState is ClientNpcState16T s ? s.Copy() : null;
         }
     }
 
@@ -306,16 +307,16 @@ public sealed partial class ClientRemotePlayers
         if (npcState is ClientNpcState16T { Waiting: true, Kind: 5 } npc && npc.Services.Pending == "exchange")
         {
             ClientServiceState16U s = npc.Services;
-            int need = ClientNpcServices16U.Total(inventory, s.ExchangeNeed);
-            int got = ClientNpcServices16U.Total(inventory, s.ExchangeReward);
+            int need = GameClient.Services.ClientServerUi16I.Total(inventory, s.ExchangeNeed);
+            int got = GameClient.Services.ClientServerUi16I.Total(inventory, s.ExchangeReward);
             bool complete = s.ExchangeNeed != s.ExchangeReward
                 ? s.ExchangeBefore - s.ExchangeCount >= need && got >= s.ExchangeRewardBefore + s.ExchangeRewardCount
                 : need == s.ExchangeBefore - s.ExchangeCount + s.ExchangeRewardCount;
             if (complete)
             {
-                ClientNpcState16T done = ClientNpcState16T.Copy(npc);
+                ClientNpcState16T done = npc.Copy();
                 done.Notice = "Exchange complete.";
-                ClientNpcServices16U.Finish(done, page: false);
+                FinishService16U(done, page: false);
                 npcState = done;
             }
 
@@ -323,6 +324,20 @@ public sealed partial class ClientRemotePlayers
         }
 
         ConfirmPendingTrade16T();
+    }
+
+    /// <summary>Ends a service wait; the page moves on when asked.</summary>
+    private static void FinishService16U(ClientNpcState16T state, bool page)
+    {
+        state.Waiting = false;
+        state.Services.Pending = "";
+        state.Services.PendingMail = 0;
+        state.Services.Revision++;
+        state.Revision++;
+        if (page)
+        {
+            state.Page++;
+        }
     }
 
     // The confirmations of the guild demesne, the warehouse move, the round-draw claim and the NPC

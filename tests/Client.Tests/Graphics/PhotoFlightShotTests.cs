@@ -357,6 +357,29 @@ public sealed class PhotoFlightShotTests : IDisposable
         Assert.False(ClientPhotoFlights136Z47.BlockGameplayInput);
     }
 
+    [Fact]
+    public void The_latch_lets_go_when_the_finger_lifts_even_after_a_map_change_took_the_camera_controls_away()
+    {
+        Start();
+        Tick(2);
+        Tap(1, new Vector2(300, 300));
+        loop.Input.SetTouch(2, new Vector2(300, 300));
+        Tick();
+        Assert.True(Shot.Returning);
+        controls.GameObject.Destroy();
+        Tick(30);
+        Assert.True(ClientPhotoFlights136Z47.BlockGameplayInput);
+
+        // The controller asks every frame; the frame after the lift is still held.
+        loop.Input.ReleaseTouch(2);
+        Tick();
+        Assert.True(ClientPhotoFlights136Z47.BlockGameplayInput);
+        Tick();
+        Assert.True(ClientPhotoFlights136Z47.BlockGameplayInput);
+        Tick();
+        Assert.False(ClientPhotoFlights136Z47.BlockGameplayInput);
+    }
+
     public static TheoryData<string> Cancels => new() { "escape", "movement key", "left click", "not ready", "hud shown", "cancel for", "moved 0.04" };
 
     [Theory]

@@ -19,6 +19,8 @@ public sealed class ServicesFuzzCorpusTests : CombatSessionTest
 
     public static TheoryData<string> ServerUi() => FuzzCorpus.Names(Path.Combine(Root, "serverui"));
 
+    public static TheoryData<string> QuestWire() => FuzzCorpus.Names(Path.Combine(Root, "questwire"));
+
     public static TheoryData<string> NpcText() => FuzzCorpus.Names(Path.Combine(Root, "npctext"));
 
     private static void Replay(string folder, string name, Action<byte[]> run)
@@ -68,6 +70,10 @@ public sealed class ServicesFuzzCorpusTests : CombatSessionTest
         Assert.True(events.Observe(Seed("timed-events.bin"), 0));
         Assert.Equal((1, 12, 60.0, 1), (events.Lms.Invitation, events.Lms.Remaining, events.Lms.TimerUntil, events.Rlgl.SignalSerial));
     }
+
+    [Theory]
+    [MemberData(nameof(QuestWire))]
+    public void Quest_command(string name) => Replay("questwire", name, ServicesFuzz.QuestWire);
 
     [Theory]
     [MemberData(nameof(NpcText))]

@@ -3,6 +3,8 @@ using GameClient.Tests.Combat;
 using GameClient.Tests.Items;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.Net.Neighbours;
+using GameClient.Services.Npc;
+using GameClient.Services.Neighbours;
 
 namespace GameClient.Tests.WorldMirror;
 
@@ -174,9 +176,9 @@ public sealed class InventoryEventTests : MirrorEventTest
 
         ClientNpcState16T npc = Mirror.NpcState16T()!;
         Assert.Equal(complete, !npc.Waiting);
-        Assert.Equal(complete ? "Exchange complete." : null, npc.Notice);
+        Assert.Equal(complete ? "Exchange complete." : "", npc.Notice);
         Assert.Equal(complete ? 5 : 4, npc.Revision);
-        Assert.Equal(complete ? null : "exchange", npc.Services.Pending);
+        Assert.Equal(complete ? "" : "exchange", npc.Services.Pending);
     }
 
     [Fact]

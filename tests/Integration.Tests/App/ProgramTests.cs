@@ -56,6 +56,7 @@ public sealed class ProgramTests : IDisposable
         + "Layout, "
         + "LayoutJoystick, "
         + "Settings, "
+        + "CombatText, "
         + "Gui, "
         + "render, "
         + "audio, "

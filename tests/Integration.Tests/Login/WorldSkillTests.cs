@@ -268,4 +268,28 @@ public sealed class WorldSkillTests : IDisposable
         h.DropGameSession();
         h.Screen.TickUntil(() => !hud.IsActiveAndEnabled || hud.HudCanvas is { Enabled: false }, "the HUD to stop");
     }
+
+    [Fact]
+    public void An_attacks_number_rises_over_the_monster_and_fades()
+    {
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view, out ClientTouchHud14 hud);
+        ClientCombatInput13 controller = view.InputController!;
+        h.Screen.TickUntil(() => controller.Usable && controller.Nearest15B(), "a monster in sight to be selected");
+        controller.AttackTouch14();
+
+        ClientTouchHud14.Floating16K? text = null;
+        h.Screen.TickUntil(() => (text = hud.Floating16KPool.FirstOrDefault(static f => f.Active)) is not null, "the attack's number");
+
+        // The next attack may take the label over once this number has flown; its start tells them apart.
+        float start = text!.Start;
+        float rise = text.Label!.RectTransform.AnchoredPosition.Y - text.Last[1];
+        bool Same() => text.Active && text.Start == start;
+        h.Screen.TickUntil(() => !Same() || text.Label.Color.A < 1, "the number to fade");
+        if (Same())
+        {
+            Assert.True(text.Label.RectTransform.AnchoredPosition.Y - text.Last[1] > rise + 30, "the number rises over its target as it fades");
+        }
+
+        h.Screen.TickUntil(() => !Same(), "the number to go");
+    }
 }

@@ -149,6 +149,9 @@ public sealed record GameServerOptions
     public uint? FixedSeed { get; init; }
 
     /// <summary>How long a closing server waits for the peer's own close before it drops the socket.</summary>
+    /// <summary>Send the sample character's full quest state after entry.</summary>
+    public bool SendQuestsAfterEntry { get; init; }
+
     /// <summary>How often both timed-event invitations go out after entry; null never (a test sends them itself).</summary>
     public TimeSpan? TimedEventInterval { get; init; }
 

@@ -233,6 +233,11 @@ public sealed partial class GameServerSession
             return false;
         }
 
+        if (o.SendQuestsAfterEntry && !await SendQuestStateAsync().ConfigureAwait(false))
+        {
+            return false;
+        }
+
         if (o.EggRewardAfterEntry is { } egg)
         {
             _ = EggRewardAfterAsync(egg, databaseId);

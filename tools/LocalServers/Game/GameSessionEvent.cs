@@ -50,6 +50,7 @@ public enum GameSessionEventKind
     PowerWithheld,
     EventSent,
     EventJoined,
+    QuestStateSent,
     RequestRefused,
     FaultApplied,
     ProtocolError,

@@ -12,6 +12,7 @@ using GameClient.FrontEnd.Reconnect;
 using GameClient.FrontEnd.Shell;
 using GameClient.Net;
 using GameClient.Net.Neighbours;
+using GameClient.Services.Npc;
 
 namespace GameClient.FrontEnd.Login;
 

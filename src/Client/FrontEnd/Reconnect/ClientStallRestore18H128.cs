@@ -4,6 +4,8 @@ using GameClient.Items;
 using GameClient.Net;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.Net.Neighbours;
+using GameClient.Services.Npc;
+using GameClient.Services.Neighbours;
 
 namespace GameClient.FrontEnd.Reconnect;
 

@@ -45,6 +45,9 @@ public sealed partial class ClientPhotoFlights136Z47 : Component
     private static bool releaseLatch;
     private static int releaseFrame = -1;
 
+    // The loop whose pointers the latch waits on; kept apart from the controls, which a map change may destroy while a finger is still down.
+    private static GameLoop? latchLoop;
+
     /// <summary>The reason the last shot could not start or ended early; empty when none.</summary>
     public static string LastError { get; private set; } = "";
 
@@ -125,6 +128,7 @@ public sealed partial class ClientPhotoFlights136Z47 : Component
         releaseOrbit = null;
         releaseLatch = false;
         releaseFrame = -1;
+        latchLoop = null;
         LastError = "";
     }
 
@@ -194,6 +198,7 @@ public sealed partial class ClientPhotoFlights136Z47 : Component
         ClientPhotoFlights136Z47 flight = controls.GameObject.GetComponent<ClientPhotoFlights136Z47>() ?? controls.GameObject.AddComponent<ClientPhotoFlights136Z47>();
         flight.Fill(input, controls, camera, subject, planet, shot, Duration(seconds), pivot, startOffset);
         active = flight;
+        latchLoop = loop;
         releaseOrbit = null;
         releaseLatch = false;
         releaseFrame = -1;
@@ -264,8 +269,7 @@ public sealed partial class ClientPhotoFlights136Z47 : Component
 
     private static int Frame(GameLoop loop) => (int)loop.Clock.FrameCount;
 
-    private static GameLoop? LatchLoop =>
-        releaseOrbit is { IsDestroyed: false } orbit ? orbit.Loop : active is { IsDestroyed: false } shot ? shot.Loop : null;
+    private static GameLoop? LatchLoop => latchLoop;
 
     /// <summary>The latch lets go once nothing is held any more, and keeps input blocked one frame past that.</summary>
     private static void UpdateReleaseLatch(GameLoop? loop)

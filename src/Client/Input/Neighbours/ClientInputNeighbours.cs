@@ -13,11 +13,6 @@ public sealed class ClientSocialRequest16R
 {
 }
 
-/// <summary>Stands in for one NPC dialogue request.</summary>
-public sealed class ClientNpcRequest16T
-{
-}
-
 /// <summary>Stands in for the desktop cursor, whose source is the controller.</summary>
 public static class ClientPcCursor18F1
 {

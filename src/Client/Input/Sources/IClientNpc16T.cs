@@ -1,6 +1,7 @@
 using GameClient.Input.Neighbours;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.Net.Neighbours;
+using GameClient.Services.Npc;
 
 namespace GameClient.Input.Sources;
 

@@ -1,8 +1,18 @@
 namespace GameClient.Services.Neighbours;
 
-/// <summary>Stands in for the guild estate's icon labels until the estate lands: no dialogue icon has a label.</summary>
-public static class ClientGuildDemesne18H86
+/// <summary>
+/// Stands in for the guild estate until it lands: an empty sub-state (no verb pending, no guild)
+/// with its copy, and no dialogue icon has a label.
+/// </summary>
+public sealed class ClientGuildDemesne18H86
 {
+    /// <summary>The estate verb waiting for its answer; empty when none.</summary>
+    public string Pending { get; set; } = "";
+
+    public ulong GuildId { get; set; }
+
+    public ClientGuildDemesne18H86 Copy() => (ClientGuildDemesne18H86)MemberwiseClone();
+
     public static string? ResourceLabel(string? file)
     {
         _ = file;

@@ -11,13 +11,7 @@ internal static class PreviewEffectFuzz
 {
     public static void Record(byte[] input)
     {
-        ArgumentNullException.ThrowIfNull(input);
-        ClientEffects10.Actor actor;
-        try
-        {
-            actor = ClientEffects10.Parse(System.Text.Encoding.UTF8.GetString(input));
-        }
-        catch (FormatException)
+        if (ClientEffects10.TryParse(input) is not { } actor)
         {
             return;
         }

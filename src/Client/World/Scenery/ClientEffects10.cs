@@ -139,6 +139,20 @@ public static partial class ClientEffects10
         public float Rate { get; set; }
     }
 
+    /// <summary>An effect from UTF-8 JSON bytes, or null when they are not one (the fuzz targets read their inputs so).</summary>
+    internal static Actor? TryParse(byte[] utf8)
+    {
+        ArgumentNullException.ThrowIfNull(utf8);
+        try
+        {
+            return Parse(System.Text.Encoding.UTF8.GetString(utf8));
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>An effect from its JSON text; text that is not an effect fails with a <see cref="FormatException"/> of <see cref="ParseFailure"/>.</summary>
     public static Actor Parse(string json)
     {

@@ -12,13 +12,7 @@ internal static class SceneryEffectFuzz
 {
     public static void Effect(byte[] input)
     {
-        ArgumentNullException.ThrowIfNull(input);
-        ClientEffects10.Actor actor;
-        try
-        {
-            actor = ClientEffects10.Parse(System.Text.Encoding.UTF8.GetString(input));
-        }
-        catch (FormatException)
+        if (ClientEffects10.TryParse(input) is not { } actor)
         {
             return;
         }

@@ -1,5 +1,6 @@
 using GameClient.Items;
 using GameClient.Net.Neighbours;
+using GameClient.Services.Npc;
 
 namespace GameClient.WorldMirror.Neighbours;
 

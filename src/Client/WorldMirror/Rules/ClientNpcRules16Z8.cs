@@ -9,6 +9,7 @@ using GameClient.Services;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.Net.Neighbours;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
+using GameClient.Services.Npc;
 
 namespace GameClient.WorldMirror.Rules;
 

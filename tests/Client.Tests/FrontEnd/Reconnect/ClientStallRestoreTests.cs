@@ -4,6 +4,8 @@ using GameClient.Items;
 using GameClient.Net;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.Net.Neighbours;
+using GameClient.Services.Npc;
+using GameClient.Services.Neighbours;
 
 namespace GameClient.Tests.FrontEnd.Reconnect;
 
@@ -181,7 +183,7 @@ public sealed class ClientStallRestoreTests
             Assert.Null(ClientStallResume18H128.Capture(npc, bag));
         }
 
-        npc.Native16W!.Pending = null;
+        npc.Native16W!.Pending = "";
         Economy.StallOpen18H3 = false;
         Assert.Null(ClientStallResume18H128.Capture(npc, bag));
         Assert.Null(ClientStallResume18H128.Capture(null, bag));
@@ -203,7 +205,7 @@ public sealed class ClientStallRestoreTests
     private void Put(int cell, ClientItem16A item) => bag.Bags[0].Items[cell] = item;
 
     private Task<ClientStallRestoreResult18H128> Run(ClientStallResume18H128 plan, bool confirm = true, Func<bool>? current = null, Action? onSend = null) =>
-        ClientStallRestore18H128.Run(plan, () => bag.Copy(), () => ClientNpcState16T.Copy(npc),
+        ClientStallRestore18H128.Run(plan, () => bag.Copy(), () => npc.Copy(),
             (request, wanted) =>
             {
                 if (!wanted())

@@ -15,8 +15,7 @@ namespace GameClient.Tests.Hud.Frame;
 
 /// <summary>
 /// The HUD's equipment chain over a scripted source: the skill bar bound from the equipped items
-/// (in catalog order while nothing is arranged), the number keys, rebinding when the equipment changes, and the floating
-/// combat numbers taken from the feedback queue, at most 48 at a time.
+/// (in catalog order while nothing is arranged), the number keys and rebinding when the equipment changes.
 /// </summary>
 [Collection(CombatSessionCollection.Name)]
 public sealed class HudEquipmentTests : CombatSessionTest
@@ -112,29 +111,6 @@ public sealed class HudEquipmentTests : CombatSessionTest
         source.Equipment = null;
         Frames(20);
         Assert.All(Enumerable.Range(0, ClientTouchHud14.SkillSlots), slot => Assert.Null(hud.Skill(slot)));
-    }
-
-    [Fact]
-    public void Due_combat_texts_rise_over_their_target_and_at_most_48_show_at_once()
-    {
-        (ClientTouchHud14 hud, _) = Attach();
-        Hit(11, 250);
-        Frames(2, 0.05);
-        Assert.Empty(hud.NumberTexts); // texts fall due 0.12 s after they arrive
-        Frames(1, 0.05);
-        Assert.Equal(["250"], hud.NumberTexts);
-
-        for (int i = 0; i < 60; i++)
-        {
-            Hit(12, 10 + i);
-        }
-
-        Frames(4, 0.05);
-        Assert.Equal(ClientTouchHud14.CombatLabels, hud.ShownNumbers);
-        Frames(60, 0.05);
-        Assert.Equal(13, hud.ShownNumbers);
-        Frames(60, 0.05);
-        Assert.Equal(0, hud.ShownNumbers);
     }
 
     /// <summary>A damage frame of the local character on a target, through the frame reader into the feedback queue.</summary>

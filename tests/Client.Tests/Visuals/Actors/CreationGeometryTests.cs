@@ -3,9 +3,9 @@ using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Visuals.Actors.Player;
-using Key = GameClient.Visuals.Actors.Player.ClientCreationGeometry17.Key;
-using Ribbon = GameClient.Visuals.Actors.Player.ClientCreationGeometry17.Ribbon;
-using Surface = GameClient.Visuals.Actors.Player.ClientCreationGeometry17.Surface;
+using Key = GameClient.World.Scenery.ClientEffectGeometry10C.Key;
+using Ribbon = GameClient.World.Scenery.ClientEffectGeometry10C.Ribbon;
+using Surface = GameClient.World.Scenery.ClientEffectGeometry10C.Surface;
 
 namespace GameClient.Client.Tests.Visuals.Actors;
 

@@ -201,6 +201,20 @@ public sealed class CharacterPlaybackTests : IDisposable
     }
 
     [Fact]
+    public void The_effect_clock_holds_the_playing_combat_action_while_the_character_runs()
+    {
+        ClientCombatSession06.ResetActors(1);
+        var character = Build(remote: true, id: 60);
+        Frames(1);
+        Assert.False(character.EffectClock10(now));
+        ClientCombatSession06.Grid(60, true, true, 0, 0, new Action { Type = 9, Kind = 1, Id = 201, At = now });
+        Frames(1);
+        Assert.Equal((true, false, 60u), (character.EffectClock10(now), character.EffectClock10(now + 1), character.EffectOwnerId10));
+        character.Enabled = false;
+        Assert.False(character.EffectClock10(now));
+    }
+
+    [Fact]
     public void Steering_the_local_character_ends_its_combat_plan()
     {
         ClientCombatSession06.ResetActors(1);

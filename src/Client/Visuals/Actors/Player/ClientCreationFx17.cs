@@ -175,7 +175,7 @@ public sealed partial class ClientCreationFx17 : Component
             Add(d, MaterialFor(d.Texture, d.Blend, set));
         }
 
-        foreach (ClientCreationGeometry17.Ribbon ribbon in actor.Ribbons)
+        foreach (GameClient.World.Scenery.ClientEffectGeometry10C.Ribbon ribbon in actor.Ribbons)
         {
             GameObject child = GameObject.CreateChild(ribbon.Name);
             child.Layer = Layer;

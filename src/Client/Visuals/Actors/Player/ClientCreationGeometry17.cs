@@ -2,6 +2,9 @@ using System.Numerics;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
+using Key = GameClient.World.Scenery.ClientEffectGeometry10C.Key;
+using Ribbon = GameClient.World.Scenery.ClientEffectGeometry10C.Ribbon;
+using Surface = GameClient.World.Scenery.ClientEffectGeometry10C.Surface;
 
 namespace GameClient.Visuals.Actors.Player;
 
@@ -9,7 +12,8 @@ namespace GameClient.Visuals.Actors.Player;
 /// One piece of legacy effect geometry drawn as a dynamic mesh: a ribbon (a trail of sampled
 /// cross-sections fading along its length) or a surface (vertices moving through stored frames).
 /// Geometry is stored in the native space and converted on sampling: (x, y, z) becomes
-/// (x / −40, z / 40, y / −40). The lists are kept between samples.
+/// (x / −40, z / 40, y / −40). The records are the effect geometry's; a creation surface reads
+/// only the first four material values. The lists are kept between samples.
 /// </summary>
 public sealed class ClientCreationGeometry17 : Component
 {
@@ -25,93 +29,6 @@ public sealed class ClientCreationGeometry17 : Component
     private MeshRenderer? display;
     private bool dual;
 
-    /// <summary>A ribbon as authored (JSON keys are the property names in camel case; missing keys take these defaults).</summary>
-    public sealed class Ribbon
-    {
-        public string Name { get; set; } = "";
-
-        public string Texture { get; set; } = "";
-
-        public string Blend { get; set; } = "";
-
-        public string Secondary { get; set; } = "";
-
-        public string SecondaryBlend { get; set; } = "";
-
-        /// <summary>First row of each clip frame's cross-sections, one entry more than there are frames.</summary>
-        public int[] Offsets { get; set; } = [];
-
-        public int Width { get; set; } = 2;
-
-        public float[] Vertices { get; set; } = [];
-
-        public Key[] Keys { get; set; } = [];
-
-        public float UScale { get; set; } = 1;
-
-        public float VScale { get; set; } = 1;
-
-        public bool FlipU { get; set; }
-
-        public bool FlipV { get; set; }
-
-        public bool TileAnimate { get; set; }
-
-        public int TilesX { get; set; } = 1;
-
-        public int TilesY { get; set; } = 1;
-
-        public int TileStep { get; set; } = 1;
-    }
-
-    /// <summary>A visible stretch of a ribbon with its trail length and colour fade.</summary>
-    public sealed class Key
-    {
-        public int Start { get; set; }
-
-        public int End { get; set; }
-
-        public int TrailMs { get; set; }
-
-        public float Alpha { get; set; }
-
-        public float Mid { get; set; }
-
-        public float[] Colors { get; set; } = [];
-    }
-
-    /// <summary>A surface: stored frames of vertex positions over fixed uvs and triangles.</summary>
-    public sealed class Surface
-    {
-        public string Name { get; set; } = "";
-
-        public string Texture { get; set; } = "";
-
-        public string Blend { get; set; } = "";
-
-        public int Frames { get; set; }
-
-        public int Count { get; set; }
-
-        public float[] Vertices { get; set; } = [];
-
-        public float[] Uv { get; set; } = [];
-
-        /// <summary>Alpha, red, green, blue.</summary>
-        public float[] Values { get; set; } = [];
-
-        public int[] Indices { get; set; } = [];
-
-        public MaterialKey[] Keys { get; set; } = [];
-    }
-
-    public sealed class MaterialKey
-    {
-        public int Frame { get; set; }
-
-        public float[] Values { get; set; } = [];
-    }
-
     public Ribbon? RibbonData { get; private set; }
 
     public Surface? SurfaceData { get; private set; }
@@ -119,23 +36,6 @@ public sealed class ClientCreationGeometry17 : Component
     public Mesh? Mesh => mesh;
 
     public MeshRenderer? Display => display;
-
-    /// <summary>Replaces fields that JSON set to null with empty ones.</summary>
-    public static void Normalize(Ribbon r)
-    {
-        r.Name ??= "";
-        r.Texture ??= "";
-        r.Blend ??= "";
-        r.Secondary ??= "";
-        r.SecondaryBlend ??= "";
-        r.Offsets ??= [];
-        r.Vertices ??= [];
-        r.Keys = [.. (r.Keys ?? []).Where(k => k is not null)];
-        foreach (Key k in r.Keys)
-        {
-            k.Colors ??= [];
-        }
-    }
 
     /// <summary>The first length a ribbon's sampling would read past, as a sentence, or null.</summary>
     public static string? Problem(Ribbon r)

@@ -32,7 +32,7 @@ internal static class CreationFxFuzz
             fx.Add(e, material);
         }
 
-        foreach (ClientCreationGeometry17.Ribbon r in actor.Ribbons)
+        foreach (GameClient.World.Scenery.ClientEffectGeometry10C.Ribbon r in actor.Ribbons)
         {
             ClientCreationGeometry17 g = loop.CreateObject(r.Name).AddComponent<ClientCreationGeometry17>();
             if (g.Initialize(r, material))

@@ -151,7 +151,7 @@ public sealed class ClientCreationData17 : IDisposable
 
         public ClientCreationFx17.Emitter[] Emitters { get; set; } = [];
 
-        public ClientCreationGeometry17.Ribbon[] Ribbons { get; set; } = [];
+        public GameClient.World.Scenery.ClientEffectGeometry10C.Ribbon[] Ribbons { get; set; } = [];
     }
 
     public sealed class ClipInfo
@@ -366,7 +366,7 @@ public sealed class ClientCreationData17 : IDisposable
 
         foreach (var r in actor.Ribbons)
         {
-            ClientCreationGeometry17.Normalize(r);
+            GameClient.World.Scenery.ClientEffectGeometry10C.Normalize(r);
         }
 
         return actor;

@@ -1,24 +1,10 @@
 using GameClient.Items;
 
-namespace GameClient.Net.Neighbours;
+namespace GameClient.Services.Neighbours;
 
-// Stand-ins for what the NPC dialogue state holds of the economy until the NPC and economy
-// families exist: the native service page and the player's own stall. The mirror fills nothing
-// of it yet, so no stall is ever open in it.
-
-/// <summary>The native service part of the NPC dialogue.</summary>
-public sealed class ClientNativeState16W
-{
-    /// <summary>The open native menu ("stall" on the player's own stall page).</summary>
-    public string? Menu { get; set; }
-
-    /// <summary>The native action awaiting its answer.</summary>
-    public string? Pending { get; set; }
-
-    public ClientEconomy16X? Economy16X { get; set; }
-
-    public ClientNativeState16W Copy() => new() { Menu = Menu, Pending = Pending, Economy16X = Economy16X?.Copy() };
-}
+// Stand-ins for what the native panels hold of the economy and of the social stall rows until
+// those families exist: the player's own stall. The mirror fills nothing of it yet, so no stall
+// is ever open in it.
 
 /// <summary>The economy state: the player's own stall as the server reports it.</summary>
 public sealed class ClientEconomy16X

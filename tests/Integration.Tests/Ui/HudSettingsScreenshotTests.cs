@@ -4,8 +4,8 @@ using StbImageSharp;
 
 namespace GameClient.Integration.Tests.Ui;
 
-/// <summary>The settings panel on its graphics page over the scripted HUD, drawn by the real window against the stored reference.</summary>
-public sealed class SettingsScreenshotTests : IDisposable
+/// <summary>The settings panel on its graphics page over the scripted HUD, and the floating combat text over capsules, drawn by the real window against the stored references.</summary>
+public sealed class HudSettingsScreenshotTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "settings-shot-" + Guid.NewGuid().ToString("N"));
 
@@ -25,5 +25,12 @@ public sealed class SettingsScreenshotTests : IDisposable
     {
         ImageResult full = SceneShot.Capture(dir, SettingsSceneView.SceneName, 40);
         SceneShot.AssertMatches(full, 0, 0, "settings.png");
+    }
+
+    [DisplayFact]
+    public void The_combat_text_matches_the_reference_image()
+    {
+        ImageResult full = SceneShot.Capture(dir, CombatTextSceneView.SceneName, 70);
+        SceneShot.AssertMatches(full, 0, 0, "combat-text.png");
     }
 }
