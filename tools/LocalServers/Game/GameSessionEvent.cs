@@ -44,6 +44,7 @@ public enum GameSessionEventKind
     UiPostAnswered,
     UiPostUnknown,
     BattlePowerSent,
+    EggRewardSent,
     CraftAnswered,
     ConcentrationAnswered,
     PowerAnswered,
