@@ -74,8 +74,10 @@ public sealed class MonsterTargetTests
 
         // A near one is hit and the launch shows as the character's action, until it dies.
         const uint near = GameServerSession.NearMonster;
+        // Each attack waits for its blow to be settled (a seeded miss or dodge deals nothing).
+        int Struck() => s.Events.Count(e => e.Kind == GameSessionEventKind.LaunchStruck);
         Assert.True(await AttackAsync(c, s, near));
-        await EventuallyAsync(() => s.MonsterHp(near) < 200, "the first attack's hit");
+        await EventuallyAsync(() => Struck() >= 1, "the first attack's blow");
         await EventuallyAsync(() => ClientCombatSession06.CurrentAction(ClientCombatSession06.LocalId, out int type, out int id) && type == 9 && id == Basic, "the launch action");
         Assert.Equal(near, ClientCombatSession06.Snapshot(ClientCombatSession06.LocalId)!.Action!.Target);
 
@@ -85,9 +87,9 @@ public sealed class MonsterTargetTests
         bool Died() => s.Events.Any(e => e.Kind == GameSessionEventKind.MonsterDied);
         while (s.MonsterHp(near) > 0 && !Died())
         {
-            int hp = s.MonsterHp(near);
+            int struck = Struck();
             Assert.True(await AttackAsync(c, s, near));
-            await EventuallyAsync(() => s.MonsterHp(near) < hp || Died(), "the attack's hit");
+            await EventuallyAsync(() => Struck() > struck || Died(), "the attack's blow");
         }
 
         await s.WaitForEventAsync(GameSessionEventKind.MonsterDied, Wait);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using GameClient.LocalServers.Wire;
 
 namespace GameClient.LocalServers.Game;
@@ -116,6 +117,8 @@ public sealed partial class GameServerSession
             return;
         }
 
+        // Recorded once the blow is settled, a miss or a dodge included, so a test can wait for it.
+        Record(GameSessionEventKind.LaunchStruck, string.Join(' ', hits.Select(h => h.Target.ToString(CultureInfo.InvariantCulture))));
         await SendDamageAsync(ObjectId, 0, hits, request.Source).ConfigureAwait(false);
         await ReportDeathsAsync(hits).ConfigureAwait(false);
         await EngageAsync(hits).ConfigureAwait(false);

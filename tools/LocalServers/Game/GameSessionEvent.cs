@@ -25,6 +25,7 @@ public enum GameSessionEventKind
     MonsterDied,
     MonsterReturned,
     MonsterAttacked,
+    LaunchStruck,
     LootViewed,
     LootTaken,
     LootStale,
