@@ -1,9 +1,13 @@
 using GameClient.ContentBuilder;
+using GameClient.Integration.Tests.GameConnection;
 using GameClient.Visuals.Characters;
 
 namespace GameClient.Integration.Tests.ContentBuilder;
 
 /// <summary>The builder's sample characters: the committed files are what it writes, and the client reads every one.</summary>
+// It points the character catalog's and materials' readers at the builder's files and puts them back
+// afterwards: the world tests that point them at the sample content must not run meanwhile.
+[Collection(nameof(WorldTrafficTests))]
 public sealed class CharactersCommandTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("characters").FullName;

@@ -91,7 +91,9 @@ public sealed class CharacterDataTests
             Assert.Equal(98_765u, BinaryPrimitives.ReadUInt32LittleEndian(answer.AsSpan(3)));
             Assert.Equal(321u, BinaryPrimitives.ReadUInt32LittleEndian(answer.AsSpan(7)));
             Assert.Equal(11, answer.Length);
-            Assert.Contains(session.Events, e => e.Kind == GameSessionEventKind.PointsAnswered && e.Detail == "98765 321");
+            // The server notes the answer once its frame is written, which may be after the client read it.
+            GameSessionEvent answered = await session.WaitForEventAsync(GameSessionEventKind.PointsAnswered, Wait);
+            Assert.Equal("98765 321", answered.Detail);
         }
     });
 

@@ -35,11 +35,12 @@ public sealed class MonsterTargetTests
     {
         ClientCombatContent.TextSource = Content;
         Combat.Skills.ClientSkillCatalog15.Reset();
+        // The monster stays dead for two seconds: long enough for the mirror to be seen holding the death on a loaded machine.
         GameConnectionHarness h = Start(new GameServerOptions
         {
             ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(500), EventTable = EnterGameEventTable.WithItems, SendSceneAfterEntry = true,
             SendWorldEvents = false,
-            SceneTick = null, MonsterHitPoints = 200, MonsterReturnDelay = TimeSpan.FromMilliseconds(300), DefaultSkillCooldownMs = 0,
+            SceneTick = null, MonsterHitPoints = 200, MonsterReturnDelay = TimeSpan.FromSeconds(2), DefaultSkillCooldownMs = 0,
         });
         (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync();
         connection.StartWorldTrafficMonitor();
@@ -74,11 +75,19 @@ public sealed class MonsterTargetTests
         // A near one is hit and the launch shows as the character's action, until it dies.
         const uint near = GameServerSession.NearMonster;
         Assert.True(await AttackAsync(c, s, near));
+        await EventuallyAsync(() => s.MonsterHp(near) < 200, "the first attack's hit");
         await EventuallyAsync(() => ClientCombatSession06.CurrentAction(ClientCombatSession06.LocalId, out int type, out int id) && type == 9 && id == Basic, "the launch action");
         Assert.Equal(near, ClientCombatSession06.Snapshot(ClientCombatSession06.LocalId)!.Action!.Target);
-        while (!s.MonsterDead(near))
+
+        // The server notes an attack accepted before its hit lands and the monster dies: each attack
+        // waits for its hit (the first one above as well), so the next one is not sent at a monster
+        // the last hit has just killed.
+        bool Died() => s.Events.Any(e => e.Kind == GameSessionEventKind.MonsterDied);
+        while (s.MonsterHp(near) > 0 && !Died())
         {
+            int hp = s.MonsterHp(near);
             Assert.True(await AttackAsync(c, s, near));
+            await EventuallyAsync(() => s.MonsterHp(near) < hp || Died(), "the attack's hit");
         }
 
         await s.WaitForEventAsync(GameSessionEventKind.MonsterDied, Wait);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameClient.Engine.Diagnostics;
 using GameClient.FrontEnd.Creation;
 using GameClient.FrontEnd.Login;
 using GameClient.FrontEnd.Neighbours;
@@ -128,11 +129,35 @@ public sealed class FrontEndFlowTests
         h.ChooseAndSettle(FrontEndHarness.Main);
         var world = (ClientWorldViewStandIn)h.Screen.Manager.worldPreview!;
 
-        h.CharacterScreen!.ShowSelection(h.CharacterScreen.Characters[0]);
-        h.CharacterScreen.AcceptButton!.OnClick.Invoke();
-        Assert.Equal("Entering with Aldric...", h.CharacterScreen.Status);
-        Assert.Equal("Entering...", h.CharacterScreen.AcceptCaption);
-        h.Screen.TickUntil(() => h.Screen.Manager.entered18H127, "the world to be shown");
+        // A fast server can answer the entry before the click returns (every read then completes at
+        // once and the run ends inside the click), so the caption is read while the entry is under
+        // way: when its request goes out.
+        ClientCreationScreen17 screen = h.CharacterScreen!;
+        int thread = Environment.CurrentManagedThreadId;
+        string? captionWhileEntering = null;
+        void Seen(LogLevel level, string line)
+        {
+            if (Environment.CurrentManagedThreadId == thread && line.Contains("Client character entry: request 1023 sent", StringComparison.Ordinal))
+            {
+                captionWhileEntering ??= screen.AcceptCaption;
+            }
+        }
+
+        screen.ShowSelection(screen.Characters[0]);
+        Log.Written += Seen;
+        try
+        {
+            screen.AcceptButton!.OnClick.Invoke();
+            Assert.Equal("Entering with Aldric...", screen.Status);
+            Assert.True(h.Screen.Manager.LastRun.IsCompleted || screen.AcceptCaption == "Entering...", screen.AcceptCaption);
+            h.Screen.TickUntil(() => h.Screen.Manager.entered18H127, "the world to be shown");
+        }
+        finally
+        {
+            Log.Written -= Seen;
+        }
+
+        Assert.Equal("Entering...", captionWhileEntering);
 
         Assert.True(world.IsShown);
         Assert.Equal("WORLD MAP\nAldric  |  Lv 12  |  1003 received", world.Caption);

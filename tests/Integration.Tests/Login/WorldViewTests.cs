@@ -316,7 +316,15 @@ public sealed class WorldViewTests : IDisposable
         }
         else
         {
-            h.Screen.TickUntil(() => !view.ReleaseActive, "the stop echo");
+            // The three seconds run on frame time, and waits tick frames as fast as they can: on a
+            // loaded machine they could pass before the echo is read. These frames keep to real time.
+            h.Screen.TickUntil(
+                () =>
+                {
+                    Thread.Sleep(17);
+                    return !view.ReleaseActive;
+                },
+                "the stop echo");
             Vector2 server = new(session.Position.X, session.Position.Y);
             Assert.True(Vector2.Distance(server, view.Planner.EstimatedPosition) < 0.01f);
         }
