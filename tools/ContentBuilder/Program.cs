@@ -9,7 +9,6 @@ public static class Program
         ["audio"] = (AudioCommand.Usage, AudioCommand.Run),
         ["bundle"] = (BundleCommand.Usage, BundleCommand.Run),
         ["characters"] = (CharactersCommand.Usage, CharactersCommand.Run),
-        ["effects"] = (EffectsCommand.Usage, EffectsCommand.Run),
         ["clips"] = (ClipsCommand.Usage, ClipsCommand.Run),
         ["effects"] = (EffectsCommand.Usage, EffectsCommand.Run),
         ["npcs"] = (NpcsCommand.Usage, NpcsCommand.Run),

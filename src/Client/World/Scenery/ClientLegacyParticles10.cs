@@ -196,23 +196,12 @@ public abstract class ClientLegacyParticles10 : Component
     {
         ArgumentNullException.ThrowIfNull(d);
         ArgumentNullException.ThrowIfNull(material);
-        GameObject go = GameObject.CreateChild(d.Name);
-        go.Layer = GameObject.Layer;
-        ParticleSystem ps = go.AddComponent<ParticleSystem>();
-        ps.Stop(ParticleStopBehavior.StopEmittingAndClear);
+        ParticleSystem ps = ExplicitSystem(GameObject, d.Name, GameObject.Layer, d.Life);
+        GameObject go = ps.GameObject;
         MainModule main = ps.Main;
-        float life = Math.Clamp(d.Life, 0.02f, 30f);
-        main.PlayOnAwake = false;
-        main.Loop = true;
-        main.Duration = 5;
-        main.StartLifetime = life;
-        main.StartSpeed = 0;
-        main.MaxParticles = MaxParticles;
+        float life = main.StartLifetime.Constant;
         main.SimulationSpace = bound || d.Follow ? ParticleSimulationSpace.Local : ParticleSimulationSpace.World;
         main.ScalingMode = bound ? ParticleScalingMode.Hierarchy : ParticleScalingMode.Shape;
-        main.StartSize3D = true;
-        main.StartColor = Color.White;
-        main.AlwaysSimulate = true;
 
         float m = Math.Clamp(d.Mid, 0.01f, 0.99f);
         ps.ColorOverLifetime.Enabled = true;
@@ -321,6 +310,31 @@ public abstract class ClientLegacyParticles10 : Component
         }
 
         return run;
+    }
+
+    /// <summary>
+    /// A stopped particle system on a new child of <paramref name="parent"/>, fed only by explicit
+    /// emits: one 5 s loop, the life clamped to [0.02, 30] s, no start speed, at most 128
+    /// particles, white 3D starts, simulated off screen too.
+    /// </summary>
+    public static ParticleSystem ExplicitSystem(GameObject parent, string name, int layer, float life)
+    {
+        ArgumentNullException.ThrowIfNull(parent);
+        GameObject go = parent.CreateChild(name);
+        go.Layer = layer;
+        ParticleSystem ps = go.AddComponent<ParticleSystem>();
+        ps.Stop(ParticleStopBehavior.StopEmittingAndClear);
+        MainModule main = ps.Main;
+        main.PlayOnAwake = false;
+        main.Loop = true;
+        main.Duration = 5;
+        main.StartLifetime = Math.Clamp(life, 0.02f, 30f);
+        main.StartSpeed = 0;
+        main.MaxParticles = MaxParticles;
+        main.StartSize3D = true;
+        main.StartColor = Color.White;
+        main.AlwaysSimulate = true;
+        return ps;
     }
 
     private static MinMaxCurve Between(float a, float b) => new(Math.Min(a, b), Math.Max(a, b));

@@ -79,6 +79,11 @@ public sealed class SettingsPanelTests : CombatSessionTest
         SettingsFixture.Press(hud, "Frame limit");
         SettingsFixture.Press(hud, "Frame limit");
         Assert.Equal(("FPS: OFF", "FPS LIMIT: 90"), (SettingsFixture.Text(hud, "FPS/Label"), SettingsFixture.Text(hud, "Frame limit/Label")));
+        f.Frame();
+        Assert.False(hud.FpsReadout15P!.GameObject.ActiveSelf);
+        SettingsFixture.Press(hud, "FPS");
+        f.Frame();
+        Assert.Equal((true, ClientMobileGraphics15P.FpsText), (hud.FpsReadout15P.GameObject.ActiveSelf, hud.FpsReadout15P.Text));
 
         f.Clock.IsMobile = true;
         hud.RefreshSettings15I();

@@ -222,22 +222,11 @@ public sealed partial class ClientCreationFx17 : Component
             return null;
         }
 
-        GameObject go = GameObject.CreateChild(d.Name);
-        go.Layer = Layer;
-        ParticleSystem ps = go.AddComponent<ParticleSystem>();
-        ps.Stop(ParticleStopBehavior.StopEmittingAndClear);
+        ParticleSystem ps = GameClient.World.Scenery.ClientLegacyParticles10.ExplicitSystem(GameObject, d.Name, Layer, d.Life);
+        GameObject go = ps.GameObject;
         MainModule main = ps.Main;
-        float life = Math.Clamp(d.Life, 0.02f, 30f);
+        float life = main.StartLifetime.Constant;
         main.UseUnscaledTime = true;
-        main.PlayOnAwake = false;
-        main.Loop = true;
-        main.Duration = 5;
-        main.StartLifetime = life;
-        main.StartSpeed = 0;
-        main.MaxParticles = MaxParticles;
-        main.StartSize3D = true;
-        main.StartColor = Color.White;
-        main.AlwaysSimulate = true;
         main.SimulationSpace = d.Follow || d.Bound ? ParticleSimulationSpace.Local : ParticleSimulationSpace.World;
         main.ScalingMode = ParticleScalingMode.Hierarchy;
         if (d.NativeMotion)
