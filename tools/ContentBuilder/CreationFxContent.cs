@@ -26,7 +26,7 @@ internal static class CreationFxContent
     /// <summary>Names and captions of the lab's cells, left to right, top to bottom.</summary>
     public static readonly (string Name, string Caption)[] Cells =
     [
-        ("speed", "Speed"), ("speed_x", "SpeedX"), ("full_tilt", "Full, 9 angles (x, y)"), ("eight_angles", "8 angles: none"),
+        ("speed", "Speed"), ("speed_x", "SpeedX board"), ("full_tilt", "Full board, 9 angles (x, y)"), ("eight_angles", "8 angles: none"),
         ("fly_back", "motion 1, random 40"), ("turning", "native, rotateVelocity"), ("accel_range", "acceleration range"), ("ground", "Z ground"),
         ("additive", "Add"), ("subtractive", "Sub"), ("flame_sheet", "sheet over 3 tileFrames"), ("burst", "Squirt keys"),
     ];
@@ -78,6 +78,12 @@ internal static class CreationFxContent
             case "speed_x":
                 e["texture"] = "fx_spark";
                 e["orient"] = name == "speed" ? "Speed" : "SpeedX";
+                if (name == "speed_x")
+                {
+                    // Drawn by the velocity board: each spark's quad turned to its own motion.
+                    e["nativeMount18H95"] = true;
+                }
+
                 // Dense and long enough that the sparks' stretch along their motion reads in a small cell.
                 e["rate"] = 60f;
                 e["velocityMin"] = Floats(-60, -60, -60);
@@ -87,6 +93,9 @@ internal static class CreationFxContent
                 break;
             case "full_tilt":
                 e["texture"] = "fx_ring";
+                // Turned about x and y as well as rolled: the full-rotation board draws it.
+                e["nativeMount18H95"] = true;
+                e["nativeFull18H105"] = true;
                 e["angles"] = Floats(0, 0, 0, 1.2f, 0.6f, 0.5f, 2.4f, 1.2f, 1);
                 e["rate"] = 6f;
                 e["life"] = 2f;

@@ -126,7 +126,8 @@ public static class PlayServersCommand
             {
                 ForbiddenNames = rules.ForbiddenNames,
                 CharacterLimits = rules.Limits(),
-                SendInventoryAfterEntry = true, SendSceneAfterEntry = true, SendBattlePowerAfterEntry = true, SendQuestsAfterEntry = true, Reputation = GameServerSession.SampleReputation,
+                SendInventoryAfterEntry = true, SendSceneAfterEntry = true, SendBattlePowerAfterEntry = true, SendQuestsAfterEntry = true,
+                EggRewardAfterEntry = TimeSpan.FromSeconds(20), Reputation = GameServerSession.SampleReputation,
 
                 // Inside the sample main map, south of the houses: world (-160, 600).
                 SpawnX = PlaySpawnX, SpawnY = PlaySpawnY, SendEntryInventory = true, InventorySeed = ServerInventory.Entry,

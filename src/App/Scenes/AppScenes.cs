@@ -35,6 +35,8 @@ internal static class AppScenes
         scenes.Register(ActionBarSceneView.SceneName, ActionBarSceneView.Build);
         scenes.Register(ActionBarSceneView.MenuScene, ActionBarSceneView.BuildMenu);
         scenes.Register(ActionBarSceneView.PickerScene, ActionBarSceneView.BuildPicker);
+        scenes.Register(ItemBagSceneView.SceneName, ItemBagSceneView.Build);
+        scenes.Register(ItemBagSceneView.EggScene, ItemBagSceneView.BuildEgg);
         scenes.Register(LayoutSceneView.SceneName, LayoutSceneView.Build);
         scenes.Register(LayoutSceneView.JoystickScene, LayoutSceneView.BuildJoystick);
         scenes.Register(SettingsSceneView.SceneName, SettingsSceneView.Build);

@@ -190,7 +190,7 @@ public sealed partial class ClientCombatInput13 :
 
     public Task<bool> CompanionAction16H(ClientItemRequest16B? request, Func<bool>? wanted) => Refused;
 
-    public ClientEggReward16J? TakeEggReward16J() => null;
+    public ClientEggReward16J? TakeEggReward16J() => Players?.TakeEggReward16J();
 
     public Task<bool> PotionAction16K(ClientItemRequest16B? request, Func<bool>? wanted) => Refused;
 

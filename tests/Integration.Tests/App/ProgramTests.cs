@@ -51,6 +51,8 @@ public sealed class ProgramTests : IDisposable
         + "ActionBar, "
         + "HudMenu, "
         + "ShortcutPicker, "
+        + "ItemBag, "
+        + "EggReward, "
         + "Layout, "
         + "LayoutJoystick, "
         + "Settings, "

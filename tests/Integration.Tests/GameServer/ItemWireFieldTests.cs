@@ -54,6 +54,11 @@ public sealed class ItemWireFieldTests
         Assert.Equal((true, Now + 7200), (amulet.Signed18H7, amulet.CancelSignatureAt18H7));
         Assert.Equal((8, Now + (3 * 86_400)), (potions.Count, potions.LimitTime));
         Assert.Equal((2001, 0u, 2002, Now + (5 * 86_400)), (ring.GemmyAttrib1_18H19, ring.GemmyExpire1_18H19, ring.GemmyAttrib2_18H19, ring.GemmyExpire2_18H19));
+        ClientItem16A pouch = bags[1].Items[3]!, belt = bags[0].Items[6]!;
+        Assert.Equal(ServerInventory.GemPointsTableId, pouch.TableId);
+        Assert.Equal(new byte[] { 10, 0, 0, 0 }, pouch.BinaryParameters.Single());
+        Assert.Equal((1208, 7), (belt.TableId, belt.Upgrade));
+        Assert.True(ring.Bound);
 
         reader = ClientItemReader16A.Memory(inventory.EquipmentBlob(), now: () => 0);
         List<ClientItem16A?> worn = reader.Equipment();

@@ -1,5 +1,7 @@
 using GameClient.Combat;
 using GameClient.Combat.Skills;
+using GameClient.Combat.Sounds;
+using GameClient.Effects.Audio;
 using GameClient.Engine.Prefs;
 using GameClient.Hud.Frame;
 using GameClient.Input;
@@ -156,6 +158,45 @@ public sealed class WorldSkillTests : IDisposable
         // The profile key, read by the cooldowns and the timing fetch every frame, is made once per entry.
         Assert.NotNull(h.Connections[^1].SkillProfile15C);
         Assert.Same(h.Connections[^1].SkillProfile15C, h.Connections[^1].SkillProfile15C);
+    }
+
+    [Fact]
+    public void Mend_heals_with_its_sound()
+    {
+        var heard = new List<string>();
+        string root = InstalledRelease.ContentRoot();
+        var (text, clip) = (ClientAudioContent08.Text, ClientAudioContent08.Clip);
+        ClientAudioContent08.Text = key => File.Exists(Path.Combine(root, key + ".json")) ? File.ReadAllText(Path.Combine(root, key + ".json")) : null;
+        ClientAudioContent08.Clip = key =>
+        {
+            lock (heard)
+            {
+                heard.Add(key);
+            }
+
+            return Engine.Audio.BuiltinClips.Tone;
+        };
+        ClientNativeAudio18H112.Reset();
+        try
+        {
+            using FrontEndHarness h = Entered(out ClientGameWorldPreview view, out ClientTouchHud14 hud);
+            ClientNativeAudio18H112.InstallAsSoundPlayer(h.Screen.Loop);
+            ClientCombatInput13 controller = view.InputController!;
+            h.Screen.TickUntil(() => controller.Usable, "the controller");
+
+            // The server answers the request with the heal's hit at once; its sound plays as the HUD takes the number.
+            h.Screen.TickUntil(() => hud.Skill(1)?.Name == "Mend", "Mend on the skill bar");
+            hud.CastSkill(1);
+            h.Screen.TickUntil(() => heard.Contains(ClientNativeAudio18H112.SoundFolder + "heal"), "the heal's sound");
+            Assert.True(ClientNativeAudio18H112.Played >= 1);
+        }
+        finally
+        {
+            ClientSoundEvents18H122.Player = null;
+            (ClientAudioContent08.Text, ClientAudioContent08.Clip) = (text, clip);
+            ClientNativeAudio18H112.Reset();
+            ClientAudio08.ResetStatics();
+        }
     }
 
     [Fact]

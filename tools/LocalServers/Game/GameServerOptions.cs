@@ -56,6 +56,9 @@ public sealed record GameServerOptions
     /// <summary>After entry, push the battle-power form with the character's stored power (the play set-up does).</summary>
     public bool SendBattlePowerAfterEntry { get; init; }
 
+    /// <summary>This long after entry, push one egg reward (five healing potions); none when null (the play set-up waits 20 s).</summary>
+    public TimeSpan? EggRewardAfterEntry { get; init; }
+
     /// <summary>The points and crystals a points query is answered with.</summary>
     public (uint Points, uint Crystals) Points { get; init; } = (1250, 40);
 

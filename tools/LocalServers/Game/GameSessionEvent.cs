@@ -43,6 +43,7 @@ public enum GameSessionEventKind
     UiPostAnswered,
     UiPostUnknown,
     BattlePowerSent,
+    EggRewardSent,
     CraftAnswered,
     ConcentrationAnswered,
     PowerAnswered,

@@ -51,9 +51,10 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     /// and an enchant, the Ward and Mender's Charms and two pieces of the suit. Expiries count from the clock. Around them lies a
     /// messy tab for the arrange command: healing potions of three binds (the bind 1 and 2 stacks
     /// only the server would join), a locked ruby stack, a time-limited teleport stack, mana potions
-    /// split over both bags, two individual teleports, the cosmetic drug and the extra-bag item.
+    /// split over both bags, an individual teleport, the cosmetic drug and the extra-bag item.
     /// For the crafting windows it holds a +4 weapon, combine gems of both kinds, two Dazzling
-    /// Stones and an armguard with one gem inlaid and two gem slots opened. The third normal bag
+    /// Stones and an armguard with one gem inlaid and two gem slots opened; for the bag window the
+    /// Gem-Point pouch with 10 points, the belt at +7 and the ring bound. The third normal bag
     /// is not bought yet.
     /// </summary>
     public static ServerInventory Entry(ulong databaseId) => Entry(databaseId, (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds());
@@ -70,9 +71,9 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
         first[3] = new ServerItem { TableId = 1203, Color = 3, AttributeId = 101, AttributeActiveCount = 2, ObjectId = next++ };
         first[4] = new ServerItem { TableId = 1210, Color = 4, Signed = true, Bind = 1, CancelSignatureAt = now + (2 * 3600), ObjectId = next++ };
         first[5] = new ServerItem { TableId = PotionTableId, Count = 8, LimitTime = now + (3 * 86_400), ObjectId = next++ };
-        first[6] = new ServerItem { TableId = 1208, ObjectId = next++ };
+        first[6] = new ServerItem { TableId = 1208, Upgrade = 7, ObjectId = next++ };
         var second = new ServerItem?[4 * 4];
-        second[5] = new ServerItem { TableId = 1209, Color = 2, Magicstone1 = (2001, 0), Magicstone2 = (2002, now + (5 * 86_400)), ObjectId = next++ };
+        second[5] = new ServerItem { TableId = 1209, Color = 2, Bind = 1, Magicstone1 = (2001, 0), Magicstone2 = (2002, now + (5 * 86_400)), ObjectId = next++ };
         ServerItem Item(ushort table, byte count = 1, byte color = 0, byte bind = 0) =>
             new() { TableId = table, Count = count, Color = color, Bind = bind, ObjectId = next++ };
         first[7] = Item(PotionTableId, 7, bind: 2);
@@ -84,7 +85,7 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
         first[15] = Item(7101);
         second[0] = Item(PotionTableId, 9);
         second[2] = Item(7002);
-        second[3] = Item(7002);
+        second[3] = Item(GemPointsTableId) with { BinaryParameters = [[10, 0, 0, 0]] };
         second[7] = Item(ManaPotionTableId, 3);
         second[9] = Item(7104);
         second[11] = Item(PotionTableId, 2, bind: 2);
@@ -113,6 +114,9 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
 
     /// <summary>The sample catalog's combine gems: for weapons and mounts, and for other gear.</summary>
     public static readonly ushort[] CombineGemTableIds = [6100, 6101];
+
+    /// <summary>The sample catalog's point-currency pouch.</summary>
+    public const ushort GemPointsTableId = 1086;
 
     /// <summary>The sample catalog's healing potion.</summary>
     public const ushort PotionTableId = 2001;

@@ -49,6 +49,9 @@ public sealed record ServerItem
 
     public IReadOnlyList<uint> Parameters { get; init; } = Array.Empty<uint>();
 
+    /// <summary>Extra binary parameters, at most 20 of up to 65,535 bytes (the Gem-Point pouch keeps its points in the first).</summary>
+    public IReadOnlyList<byte[]> BinaryParameters { get; init; } = Array.Empty<byte[]>();
+
     public IReadOnlyList<(ushort Id, byte Rank)> Talents { get; init; } = Array.Empty<(ushort, byte)>();
 
     public byte MaxLevelDelta { get; init; }
@@ -88,12 +91,12 @@ public sealed class ItemWireWriter
     /// <summary>u16 flags, u16 table id, flags2 and its parts, the flagged parts, then the four level-delta bits and their bytes.</summary>
     public ItemWireWriter Item(ServerItem item)
     {
-        if (item.TableId == 0 || item.Parameters.Count > 30)
+        if (item.TableId == 0 || item.Parameters.Count > 30 || item.BinaryParameters.Count > 20 || item.BinaryParameters.Any(b => b.Length > ushort.MaxValue))
         {
-            throw new ArgumentException("An item needs a table id and at most 30 parameters.", nameof(item));
+            throw new ArgumentException("An item needs a table id, at most 30 parameters and at most 20 binary parameters of up to 65,535 bytes.", nameof(item));
         }
 
-        int flags2 = (item.Locked ? 0x01 : 0) | (item.Parameters.Count > 0 ? 0x08 : 0) | (item.Signed ? 0x20 : 0)
+        int flags2 = (item.Locked ? 0x01 : 0) | (item.Parameters.Count > 0 ? 0x08 : 0) | (item.BinaryParameters.Count > 0 ? 0x10 : 0) | (item.Signed ? 0x20 : 0)
             | (item.Bind != 0 ? 0x40 : 0) | (item.Color != 0 ? 0x80 : 0);
         bool magicstones = item.Magicstone1 != default || item.Magicstone2 != default;
         int flags = (item.LimitTime != 0 ? 0x0001 : 0) | (item.AttributeId != 0 ? 0x0002 : 0) | (item.EnchantWord != 0 ? 0x0008 : 0) | (item.Cooldown != 0 ? 0x0010 : 0)
@@ -107,6 +110,19 @@ public sealed class ItemWireWriter
             foreach (uint p in item.Parameters)
             {
                 U32(p);
+            }
+        }
+
+        if (item.BinaryParameters.Count > 0)
+        {
+            U8((byte)item.BinaryParameters.Count);
+            foreach (byte[] data in item.BinaryParameters)
+            {
+                U16((ushort)data.Length);
+                foreach (byte b in data)
+                {
+                    U8(b);
+                }
             }
         }
 

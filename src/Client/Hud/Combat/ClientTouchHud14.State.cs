@@ -102,8 +102,7 @@ public sealed partial class ClientTouchHud14
         }
 
         ItemCatalog136Z38();
-        string? icon = itemCatalog16A?.Find(item.TableId)?.Icon;
-        return string.IsNullOrEmpty(icon) ? null : Icon(ItemIconPrefix + icon);
+        return ItemTexture16A(itemCatalog16A?.Find(item.TableId)?.Icon);
     }
 
     /// <summary>An item's catalog name, or "Item" without the item or its row.</summary>

@@ -16,8 +16,9 @@ using GameClient.World.View;
 namespace GameClient.Hud.Frame;
 
 /// <summary>
-/// The equipment chain: the number keys 1..9, 0 and - pressing skill buttons 0..10 (the buttons
-/// themselves are filled by the skill buttons' component), and the floating combat text.
+/// The equipment chain: the bag button and window with the item panels' builders and ticks, the
+/// number keys 1..9, 0 and - pressing skill buttons 0..10 (the buttons themselves are filled by the
+/// skill buttons' component), and the floating combat text.
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
@@ -31,17 +32,61 @@ public sealed partial class ClientTouchHud14
     /// <summary>What the "Target" panel's name and HP lines show.</summary>
     public (string Name, string Hp) TargetTexts => (targetName?.Text ?? "", targetHp?.Text ?? "");
 
-    private void BuildEquipment16A(RectTransform parent) => BuildCombatText16K(parent);
+    /// <summary>
+    /// The "Item bag" button, the hidden equipment and bag window with its details panel, then the
+    /// other item panels' builders in their order (only the floating combat text exists so far).
+    /// </summary>
+    private void BuildEquipment16A(RectTransform parent)
+    {
+        BuildBagButton16B(parent);
+        BuildBagWindow16A(parent);
+        BuildTooltip16E(equipmentDesign16A!);
+        equipmentWindow16A!.GameObject.SetActive(false);
+        BuildCombatText16K(parent);
+    }
 
-    /// <summary>The equipment chain: skill keys, then the floating numbers.</summary>
+    /// <summary>
+    /// The equipment chain, each step in its own profiler sample: skill keys, the item panels'
+    /// ticks (egg rewards, floating combat text), the bag button beside MENU, then the bag window
+    /// while it shows. The clean view or a lost connection closes the window first.
+    /// </summary>
     private void TickEquipment16A()
     {
+        if (EquipmentVisible16H && (ClientCleanView07D.Hidden || !connected))
+        {
+            OpenEquipment16A(false);
+        }
+
         if (!ClientCleanView07D.Hidden && connected)
         {
             TickSkillKeys();
         }
 
-        TickCombatText16K();
+        Profiled(ClientUiProfile18H136F.TickEggRewards16J, TickEggRewards16J);
+        Profiled(ClientUiProfile18H136F.TickCombatText16K, TickCombatText16K);
+        if (bagButton16B is { } bag && topMenu15I is { } menuButton)
+        {
+            Vector2 place = menuButton.AnchoredPosition - new Vector2(66, 0);
+            if (bag.AnchoredPosition != place)
+            {
+                bag.AnchoredPosition = place;
+            }
+        }
+
+        TickBagWindow16A();
+    }
+
+    private static void Profiled(ClientUiMarker marker, Action step)
+    {
+        marker.Begin();
+        try
+        {
+            step();
+        }
+        finally
+        {
+            marker.End();
+        }
     }
 
     private void TickSkillKeys()

@@ -82,7 +82,7 @@ public sealed partial class ClientTouchHud14
         new("craft", static () => false, static () => { }),
         new("talents", static () => false, static () => { }),
         new("character", static () => false, static () => { }),
-        new("equipment", () => EquipmentOpen16A, static () => { }),
+        new("equipment", () => EquipmentVisible16H, () => OpenEquipment16A(false)),
         new("companion picker", static () => false, static () => { }),
         new("potion picker", static () => false, static () => { }),
         new("map", () => MapOpen15F, CloseMap15F),

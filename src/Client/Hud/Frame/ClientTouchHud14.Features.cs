@@ -50,9 +50,6 @@ public sealed partial class ClientTouchHud14
     {
     }
 
-    /// <summary>Whether the equipment window is open; never until it exists.</summary>
-    public bool EquipmentOpen16A => false;
-
     /// <summary>
     /// Whether a slot is a ground-target shortcut waiting for its ground: never while the skill
     /// buttons carry no hold hints and the controller has no ground targeting.

@@ -168,7 +168,16 @@ public sealed partial class ClientTouchHud14
     {
         ArgumentNullException.ThrowIfNull(scroll);
         RectTransform host = scroll.GameObject.GetComponent<RectTransform>()!;
-        Image track = Panel16A(host, "Scrollbar", w - 12, 4, 8, h - 8, ScrollBarFill16N);
+        Scrollbar bar = Track16N(host, "Scrollbar", w - 12, 4, 8, h - 8, ScrollBarFill16N);
+        scroll.VerticalScrollbar = bar;
+        scroll.VerticalScrollbarVisibility = ScrollbarVisibility.AutoHide;
+        return bar;
+    }
+
+    /// <summary>A vertical scrollbar placed from the top-left, bottom to top: a track with a stretched "Sliding" area and a gold "Handle".</summary>
+    public Scrollbar Track16N(RectTransform parent, string name, float x, float y, float w, float h, Color color)
+    {
+        Image track = Panel16A(parent, name, x, y, w, h, color);
         track.RaycastTarget = true;
         RectTransform sliding = Stretch(Rect(track.RectTransform, "Sliding", Middle, Vector2.Zero, Vector2.Zero));
         Image handle = Panel16A(sliding, "Handle", 0, 0, 0, 0, gold);
@@ -178,8 +187,6 @@ public sealed partial class ClientTouchHud14
         bar.Direction = SliderDirection.BottomToTop;
         bar.HandleRect = handle.RectTransform;
         bar.TargetGraphic = handle;
-        scroll.VerticalScrollbar = bar;
-        scroll.VerticalScrollbarVisibility = ScrollbarVisibility.AutoHide;
         return bar;
     }
 

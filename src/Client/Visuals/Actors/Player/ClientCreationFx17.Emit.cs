@@ -102,7 +102,12 @@ public sealed partial class ClientCreationFx17
             }
 
             var values = new EmitParams { Position = position, Velocity = velocity, StartLifetime = life, StartColor = Color32.White };
-            // Board renderers come later: no emitter has one yet, so every particle takes its own size and rotation.
+            if (e.Boarded)
+            {
+                // A board reads size, turn, colour and tile off the particle's age and seed each frame.
+                values.RandomSeed = 1 + (random.NextUInt() % 16_777_215u);
+            }
+            else
             {
                 float u = random.Value;
                 Vector3 size = Vector3.Lerp(V(d.SizeMin), V(d.SizeMax), u) * 0.05f;

@@ -88,6 +88,33 @@ public sealed partial class ClientCreationFx17 : Component
         internal bool ForceReady18H94;
         internal Vector3 ForceScale18H94;
         internal Particle[] FollowParticles18H94 = [];
+
+        /// <summary>The full-rotation board drawing this emitter, or null.</summary>
+        public ClientFullBoard18H105? FullBoard { get; internal set; }
+
+        /// <summary>The placement or velocity board drawing this emitter, or null.</summary>
+        public ClientMountBoard18H96? MountBoard { get; internal set; }
+
+        /// <summary>Draws through a board, whose quads need a stable seed per particle.</summary>
+        public bool Boarded => FullBoard is not null || MountBoard is not null;
+
+        internal void SampleBoards(double frame)
+        {
+            FullBoard?.Sample();
+            MountBoard?.Sample(frame);
+        }
+
+        internal void ClearBoards()
+        {
+            FullBoard?.Clear();
+            MountBoard?.Clear();
+        }
+
+        internal void DisposeBoards()
+        {
+            FullBoard?.Dispose();
+            MountBoard?.Dispose();
+        }
     }
 
     // Quality rules, shared with the effect actors.
@@ -326,6 +353,15 @@ public sealed partial class ClientCreationFx17 : Component
         main.StartRotation3D = !roll;
         NativeAtlas18H97(d, ps, r, material);
         var e = new E(d, ps, r);
+        if (ClientFullBoard18H105.Supports(d))
+        {
+            e.FullBoard = ClientFullBoard18H105.Create(d, ps, Transform, material);
+        }
+        else if (ClientMountBoard18H96.Supports(d))
+        {
+            e.MountBoard = new ClientMountBoard18H96(d, ps, Transform, material);
+        }
+
         emitters.Add(e);
         return e;
     }
@@ -379,6 +415,7 @@ public sealed partial class ClientCreationFx17 : Component
         foreach (E e in emitters)
         {
             e.PS.Clear();
+            e.ClearBoards();
             e.Carry = 0;
             e.NativeElapsed136Z23 = 0;
             e.OriginReady18H94 = false;
@@ -405,6 +442,7 @@ public sealed partial class ClientCreationFx17 : Component
 
         E last = emitters[^1];
         emitters.RemoveAt(emitters.Count - 1);
+        last.DisposeBoards();
         last.PS.GameObject.SetActive(false);
         last.PS.GameObject.Destroy();
     }
@@ -490,6 +528,7 @@ public sealed partial class ClientCreationFx17 : Component
             }
 
             e.LastFrame = f;
+            e.SampleBoards(f);
             if (d.NativeMotion)
             {
                 e.PreviousOrigin18H94 = e.CurrentOrigin18H94;
@@ -593,6 +632,11 @@ public sealed partial class ClientCreationFx17 : Component
 
     protected override void OnDestroy()
     {
+        foreach (E e in emitters)
+        {
+            e.DisposeBoards();
+        }
+
         quad = null;
         materials.Clear();
     }

@@ -1,0 +1,120 @@
+using GameClient.Engine;
+using GameClient.Engine.Scenes;
+using GameClient.Hud.Frame;
+using GameClient.Input.Sources;
+using GameClient.Items;
+using GameClient.Items.Character;
+
+namespace GameClient.App;
+
+/// <summary>
+/// The equipment and bag window on the scripted HUD: gear in every shown slot round the portrait,
+/// the bags with counts, padlocks and rarity borders, and a selected bound ring with its details
+/// open. The egg demo shows the "RECEIVED" card of a reward over the plain HUD.
+/// </summary>
+internal static class ItemBagSceneView
+{
+    public const string SceneName = "ItemBag";
+    public const string EggScene = "EggReward";
+
+    public static void Build(GameLoop loop)
+    {
+        ClientTouchHud14 hud = HudSceneView.Build<BagSource>(loop);
+        loop.CreateObject("Bag opener").AddComponent<Opener>().Hud = hud;
+    }
+
+    public static void BuildEgg(GameLoop loop) => HudSceneView.Build<EggSource>(loop);
+
+    /// <summary>The sample bags: two 4 × 5 bags and a quest bag, gear for slots 0..13 worn.</summary>
+    internal static ClientInventory16A Inventory()
+    {
+        uint next = 0x500;
+        ClientItem16A Item(int table, int count = 1, int color = 0, int upgrade = 0) =>
+            new() { TableId = table, Count = count, Color = color, Upgrade = upgrade, ObjectId = next++ };
+
+        var inventory = new ClientInventory16A
+        {
+            Ready = true,
+            Revision = 1,
+            Bags = [new ClientBag16A(4, 5), new ClientBag16A(4, 5), new ClientBag16A(2, 5) { Quest = true }],
+        };
+        ClientItem16A ring = Item(1209, color: 3);
+        ring.Bound = true;
+        ring.Bind = 1;
+        ClientItem16A locked = Item(1212, color: 4);
+        locked.Locked = true;
+        ClientItem16A pouch = Item(1086);
+        pouch.BinaryParameters.Add([10, 0, 0, 0]);
+        (int Bag, int Cell, ClientItem16A Item)[] placed =
+        [
+            (0, 0, Item(2001, count: 12)), (0, 1, Item(2001, count: 8)), (0, 2, ring), (0, 3, locked),
+            (0, 4, Item(1215, color: 5, upgrade: 7)), (0, 6, pouch), (0, 7, Item(3001, count: 3, color: 2)),
+            (0, 9, Item(2002, count: 40)), (0, 12, Item(7001, count: 5)), (1, 0, Item(1213, color: 6)), (2, 0, Item(6901)),
+        ];
+        foreach ((int bag, int cell, ClientItem16A item) in placed)
+        {
+            ClientBag16A b = inventory.Bags[bag];
+            (item.Bag, item.Row, item.Column) = (bag, cell / b.Columns, cell % b.Columns);
+            b.Items[cell] = item;
+        }
+
+        int[] worn = [1001, 1101, 1102, 1203, 1204, 1205, 1206, 1207, 1208, 1209, 1209, 1210, 1210, 1211];
+        for (int slot = 0; slot < worn.Length; slot++)
+        {
+            ClientItem16A item = Item(worn[slot], color: slot % 7, upgrade: slot == 0 ? 3 : 0);
+            item.Part = slot;
+            inventory.Equipped[slot] = item;
+        }
+
+        return inventory;
+    }
+
+    /// <summary>Opens the window and selects the bound ring once the HUD has run a few frames.</summary>
+    private sealed class Opener : Component
+    {
+        private int frames;
+
+        public ClientTouchHud14? Hud { get; set; }
+
+        protected override void Update()
+        {
+            if (++frames != 10 || Hud is null)
+            {
+                return;
+            }
+
+            Hud.OpenEquipment16A(true);
+            Hud.SelectItem16A(Hud.BagInventory16A?.At(0, 0, 2));
+        }
+    }
+
+    private sealed class BagSource : HudSceneView.ScriptedSource, IClientEquipmentSource16A
+    {
+        private readonly ClientInventory16A inventory = Inventory();
+
+        public int InventoryRevision16A => inventory.Revision;
+
+        public Transform? InventoryAvatar16A => null;
+
+        public ClientInventory16A? Inventory16A() => inventory;
+
+        public Task<bool> ChangeEquipment16A(ClientItem16A? item, int part, bool remove) => Task.FromResult(false);
+    }
+
+    /// <summary>Gives one item reward, then nothing.</summary>
+    private sealed class EggSource : HudSceneView.ScriptedSource, IClientEggRewardSource16J
+    {
+        private bool given;
+
+        public ClientEggReward16J? TakeEggReward16J()
+        {
+            if (given)
+            {
+                return null;
+            }
+
+            given = true;
+            return new ClientEggReward16J("egg-demo", 4001, 1, 2001, 5);
+        }
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace GameClient.ContentBuilder.UiArt;
+
+/// <summary>
+/// Paints the sample item catalog's placeholder icons as 64 × 64 tiles: a dark rounded backing
+/// and a simple mark per kind (a blade, a shield, a ring, a flask…), so the bag grid tells the
+/// kinds apart at a glance.
+/// </summary>
+internal static class ItemIconPainter
+{
+    public const string Prefix = "ClientItems16A/Icons/ItemIcons/";
+
+    private const int Size = 64;
+
+    private static readonly Vector4 Steel = new(0.78f, 0.82f, 0.86f, 1);
+    private static readonly Vector4 Gold = new(0.93f, 0.76f, 0.33f, 1);
+    private static readonly Vector4 Leather = new(0.62f, 0.42f, 0.25f, 1);
+    private static readonly Vector4 Cloth = new(0.45f, 0.55f, 0.78f, 1);
+    private static readonly Vector4 Paper = new(0.93f, 0.87f, 0.7f, 1);
+
+    /// <summary>Every icon key with its picture.</summary>
+    public static IEnumerable<(string Key, ArtCanvas Art)> All()
+    {
+        yield return (Prefix + "weapon", Paint(a => a.Line(new(18, 46), new(46, 16), 6, Steel), a => a.Line(new(14, 40), new(24, 50), 5, Gold)));
+        yield return (Prefix + "assistant", Paint(a => a.Disc(new(32, 32), 16, 0, _ => Gold), a => a.Disc(new(32, 32), 8, 0, _ => new Vector4(0.3f, 0.7f, 0.9f, 1))));
+        yield return (Prefix + "armor", Paint(a => a.Box(18, 16, 28, 34, 6, Steel, Dim(Steel, 0.7f))));
+        yield return (Prefix + "armguard", Paint(a => a.Box(22, 14, 20, 36, 8, Leather, Dim(Leather, 0.7f))));
+        yield return (Prefix + "boots", Paint(a => a.Box(20, 14, 14, 30, 4, Leather, Leather), a => a.Box(20, 36, 28, 12, 5, Leather, Dim(Leather, 0.7f))));
+        yield return (Prefix + "cuff", Paint(a => a.Disc(new(32, 32), 16, 10, _ => Cloth)));
+        yield return (Prefix + "kneepad", Paint(a => a.Box(20, 20, 24, 24, 10, Steel, Leather)));
+        yield return (Prefix + "belt", Paint(a => a.Box(10, 26, 44, 12, 3, Leather, Leather), a => a.Box(27, 24, 10, 16, 2, Gold, Gold, 3)));
+        yield return (Prefix + "ring", Paint(a => a.Disc(new(32, 36), 14, 10, _ => Gold), a => a.Disc(new(32, 20), 6, 0, _ => new Vector4(0.85f, 0.2f, 0.3f, 1))));
+        yield return (Prefix + "amulet", Paint(a => a.Line(new(18, 14), new(32, 34), 2, Gold), a => a.Line(new(46, 14), new(32, 34), 2, Gold), a => a.Disc(new(32, 40), 9, 0, _ => new Vector4(0.3f, 0.8f, 0.6f, 1))));
+        yield return (Prefix + "costume", Paint(a => a.Box(16, 14, 32, 38, 10, new Vector4(0.85f, 0.4f, 0.6f, 1), Cloth)));
+        yield return (Prefix + "cloak", Paint(a => a.Box(18, 12, 28, 42, 14, new Vector4(0.55f, 0.2f, 0.25f, 1), new Vector4(0.3f, 0.1f, 0.12f, 1))));
+        yield return (Prefix + "helm", Paint(a => a.Disc(new(32, 36), 16, 0, _ => Steel), a => a.Box(18, 36, 28, 8, 2, Dim(Steel, 0.6f), Dim(Steel, 0.6f))));
+        yield return (Prefix + "shoulder", Paint(a => a.Disc(new(22, 32), 11, 0, _ => Steel), a => a.Disc(new(42, 32), 11, 0, _ => Steel)));
+        yield return (Prefix + "offhand", Paint(a => a.Box(18, 14, 28, 36, 12, Leather, Dim(Leather, 0.6f)), a => a.Disc(new(32, 32), 6, 0, _ => Gold)));
+        yield return (Prefix + "potion", Paint(a => a.Disc(new(32, 38), 14, 0, _ => new Vector4(0.9f, 0.2f, 0.25f, 1)), a => a.Box(28, 14, 8, 12, 2, Paper, Paper)));
+        yield return (Prefix + "gem", Paint(a => a.Line(new(32, 14), new(32, 50), 18, new Vector4(0.4f, 0.75f, 0.95f, 1)), a => a.Line(new(24, 30), new(40, 30), 4, new Vector4(1, 1, 1, 0.6f))));
+        yield return (Prefix + "quest", Paint(a => a.Box(18, 16, 28, 32, 3, Paper, Dim(Paper, 0.85f)), a => a.Disc(new(32, 46), 6, 0, _ => new Vector4(0.75f, 0.15f, 0.15f, 1))));
+        yield return (Prefix + "scroll", Paint(a => a.Box(16, 20, 32, 24, 4, Paper, Paper), a => a.Line(new(16, 20), new(48, 20), 5, Leather), a => a.Line(new(16, 44), new(48, 44), 5, Leather)));
+        yield return (Prefix + "mount", Paint(a => a.Line(new(16, 40), new(46, 40), 10, Leather), a => a.Line(new(42, 38), new(48, 18), 8, Leather)));
+        yield return (Prefix + "pet", Paint(a => a.Disc(new(32, 36), 15, 0, _ => new Vector4(0.95f, 0.9f, 0.8f, 1)), a => a.Disc(new(32, 36), 15, 12, _ => Gold)));
+    }
+
+    private static Vector4 Dim(Vector4 c, float light) => new(c.X * light, c.Y * light, c.Z * light, c.W);
+
+    private static ArtCanvas Paint(params Action<ArtCanvas>[] marks)
+    {
+        var art = new ArtCanvas(Size, Size);
+        art.Box(2, 2, Size - 4, Size - 4, 8, new Vector4(0.16f, 0.2f, 0.24f, 1), new Vector4(0.07f, 0.09f, 0.11f, 1));
+        foreach (Action<ArtCanvas> mark in marks)
+        {
+            mark(art);
+        }
+
+        return art;
+    }
+}
