@@ -74,6 +74,7 @@ internal static class AppStartup
         new("Full board shader reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Actors.Player.ClientFullBoard18H105.Reset),
         new("Status effect store reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Skills.Actors.ClientStatusData18H106.Reset),
         new("Skill effect store reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Skills.Actors.ClientSkillData18H110.Reset),
+        new("Effect layer boards", StartupMoment.SubsystemRegistration, GameClient.Visuals.Skills.Pieces.ClientEffectBoards.Install),
         new("Status effect links reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Skills.Actors.ClientStatusLinks18H106.Reset),
         new("Status effect catalog", StartupMoment.BeforeFirstScene, GameClient.Visuals.Skills.Actors.ClientStatusData18H106.LoadRules),
         new("Player effect cohort reset", StartupMoment.SubsystemRegistration, GameClient.Effects.ClientPlayerFx18H132.Reset),
