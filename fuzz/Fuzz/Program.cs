@@ -56,6 +56,7 @@ public static class Program
         ["c17s"] = static () => GameClient.Visuals.Actors.Player.CreationFileFuzz.Skin,
         ["c17clip"] = static () => GameClient.Visuals.Actors.Player.CreationFileFuzz.Clip,
         ["cnsk"] = static () => GameClient.Visuals.Actors.Npc.NpcModelFuzz.Model,
+        ["nativesurface"] = static () => GameClient.Visuals.Actors.Npc.NativeSurfaceFuzz.Catalog,
         ["sceneryfx"] = static () => GameClient.World.Scenery.SceneryEffectFuzz.Effect,
         ["previewfx"] = static () => GameClient.Visuals.Previews.PreviewEffectFuzz.Record,
         ["effectactor"] = static () => GameClient.Effects.EffectActorFuzz.Actor,

@@ -71,6 +71,8 @@ internal static class AppStartup
         new("NPC clip cache reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Actors.Npc.ClientNpcVisual11.Reset),
         new("Pet model catalog reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Actors.Pets.ClientPetModelCatalog16G.Reset),
         new("Pet clip cache reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Actors.Pets.ClientPetVisual16G.Reset),
+        new("NPC native surfaces reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Actors.Npc.ClientNpcVisual11.ResetNativeSurfaces18H94),
+        new("Pet native surfaces reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Actors.Pets.ClientPetVisual16G.ResetNativeSurfaces18H99),
         new("Full board shader reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Actors.Player.ClientFullBoard18H105.Reset),
         new("Status effect store reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Skills.Actors.ClientStatusData18H106.Reset),
         new("Skill effect store reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Skills.Actors.ClientSkillData18H110.Reset),

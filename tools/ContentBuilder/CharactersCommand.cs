@@ -232,9 +232,14 @@ internal static class CharactersCommand
             Release(202, 1, 300, "", "skill_charge", "skill_start", "skill_charge", "skill_end", drawIn: true);
             Release(203, 1, 0, "skill_start", "skill_charge", "skill_start", "", "skill_end", hideWeapon: true);
             Release(2001, 3, 0, "", "", "skill_start", "", "skill_end", drawIn: true);
+
+            // The monsters' bite, a pre-act and a channel; the monster rigs have poses of these names.
+            Release(9001, 1, 500, "", "", "attack", "", "skill_end");
+            Release(9002, 1, 0, "skill_start", "skill_charge", "", "", "");
+            Release(9003, 1, 0, "", "", "skill_start", "skill_charge", "attack");
             w.WriteEndArray();
             w.WriteStartArray("poses");
-            foreach (var (id, name) in new[] { (31, "rest"), (40, "dance") })
+            foreach (var (id, name) in new[] { (31, "rest"), (40, "dance"), (60, "die"), (62, "hurt") })
             {
                 w.WriteStartObject();
                 w.WriteNumber("id", id);

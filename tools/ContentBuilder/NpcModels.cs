@@ -99,6 +99,10 @@ internal sealed class NpcMesh(NpcRig rig)
 
     public int VertexCount => vertices.Count;
 
+    /// <summary>The triangle list of the group of a band's texture, alpha and tint, in file order; empty when the mesh has none.</summary>
+    public int[] Indices(Band band) =>
+        groups.FirstOrDefault(x => x.Texture == band.Texture && x.Alpha == band.Alpha && x.Tint == band.Tint).Indices?.ToArray() ?? [];
+
     /// <summary>Model-space rest positions (the first weight's bone rest plus its offset).</summary>
     public Vector3[] Positions() => [.. vertices.Select(v => v.Weights[0].P + rig.Rest(v.Weights[0].Bone))];
 

@@ -87,6 +87,7 @@ internal static class NpcsCommand
             },
             actors = new[] { Actor(keeper), Actor(crawler), Actor(wisp), Actor(banner) },
         });
+        NativeSurfaces(files, crawler);
         files["ClientNpcs11/duel16Z2.json"] = Json(new { models = new[] { Row(Dummy, crawler.Name, "duel crawler", ["npc_crawler"], 1.3f) }, actors = Array.Empty<object>() });
         files["ClientNpcs11/world18D.json"] = Json(new { models = new[] { Row(Banner, banner.Name, "world banner", ["npc_banner_pole", "npc_banner_cloth_world"]) }, actors = Array.Empty<object>() });
 
@@ -113,6 +114,110 @@ internal static class NpcsCommand
             actors = new[] { PetActor(cat), PetActor(bird), PetActor(slime) },
         });
         return files;
+    }
+
+    /// <summary>
+    /// The native surfaces: the crawler's eyes glowing embers by the index key of their group, the
+    /// world banner's cloth rippling with light by an entry for its whole texture (a mask limits the
+    /// light to the cloth's band), the slime's body glowing; with their layer textures.
+    /// </summary>
+    private static void NativeSurfaces(SortedDictionary<string, byte[]> files, NpcRig crawler)
+    {
+        const string Npc = "ClientNpcs11/NativeMaterials18H94/", Pet = "ClientPets16G/NativeMaterials18H99/";
+        var ember = new SurfaceKey(0, new Vector3(0.35f, 0.08f, 0.02f), new Vector3(1.2f, 0.45f, 0.1f));
+        var blaze = ember with { Emission = new Vector3(1.6f, 0.5f, 0.1f), Glow = new Vector3(2.4f, 1, 0.25f) };
+        var still = new SurfaceKey(0, new Vector3(0.05f, 0.04f, 0.02f), new Vector3(1, 0.85f, 0.35f));
+        var slime = new SurfaceKey(0, new Vector3(0.08f, 0.3f, 0.1f), new Vector3(0.4f, 1.2f, 0.5f), Alpha: 0.8f);
+        files[Npc + "catalog.json"] = Json(new
+        {
+            surfaces = new object[]
+            {
+                new { actor = crawler.Name, @base = "npc_crawler", indexKey = IndexKey(CrawlerParts(crawler).Indices(CrawlerEyes)), definition = Surface("ember eyes", "glow_ember", "", 0, [ember, blaze with { Frame = 15 }, ember with { Frame = 30 }]) },
+                new { actor = "npc_banner", @base = "npc_banner_world", indexKey = "", definition = Surface("rippling cloth", "glow_ripple", "mask_cloth", 0, [still, still with { Frame = 60, Env0 = new Vector2(1, 0) }]) },
+            },
+        });
+        files[Pet + "catalog.json"] = Json(new
+        {
+            surfaces = new[]
+            {
+                new { skin = "pet_slime", group = 0, @base = "pet_slime", indexKey = IndexKey(SlimeParts(SlimeRig()).Indices(SlimeBody)), definition = Surface("glowing slime", "glow_slime", "", 2, [slime, slime with { Frame = 20, Glow = new Vector3(0.6f, 1.6f, 0.7f) }, slime with { Frame = 40 }]) },
+            },
+        });
+        files[Npc + "Textures/glow_ember.bytes"] = Glow(32, (u, v) => { float d = MathF.Min(1, 2 * Vector2.Distance(new Vector2(u, v), new Vector2(0.5f))); return new Vector3(1, 0.55f + (0.4f * (1 - d)), 0.2f * (1 - d)) * (1 - (0.6f * d)); });
+        files[Npc + "Textures/glow_ripple.bytes"] = Glow(32, (u, v) => new Vector3(1, 0.9f, 0.5f) * MathF.Pow(0.5f + (0.5f * MathF.Sin((u + v) * MathF.Tau * 2)), 3));
+        files[Npc + "Textures/mask_cloth.bytes"] = Glow(64, (_, v) => new Vector3(v is >= 0.25f and < 0.5f ? 1 : 0));
+        files[Pet + "Textures/glow_slime.bytes"] = Glow(32, (u, v) => new Vector3(0.5f, 1, 0.6f) * (0.6f + (0.4f * MathF.Sin(u * 9) * MathF.Cos(v * 7))));
+    }
+
+    /// <summary>One key of a surface's animation: its frame, emission, glow tint, glow scroll and alpha.</summary>
+    private readonly record struct SurfaceKey(int Frame, Vector3 Emission, Vector3 Glow, Vector2 Env0 = default, float Alpha = 1);
+
+    /// <summary>A legacy material definition of one glow layer (additive) over the base texture, animated through its keys.</summary>
+    private static object Surface(string name, string env, string mask, int blendMode, SurfaceKey[] keys) => new
+    {
+        name,
+        @base = "",
+        env,
+        mask,
+        env2 = "",
+        mask2 = "",
+        mode = 0,
+        mode2 = 0,
+        animated = 0,
+        maskflag = keys.Any(k => k.Env0 != default) ? 1 : 0,
+        maskflag2 = 0,
+        blend = 0,
+        blend2 = 0,
+        flags = new[] { 0, 0, 0, 0, blendMode },
+        values = SurfaceValues(keys[0]),
+        frames = keys.Select(k => new { frame = k.Frame, values = SurfaceValues(k) }).ToArray(),
+    };
+
+    /// <summary>The 48 shader values of a key: white base, the emission, a soft specular, the glow tint, unit texture scales and the glow's offset.</summary>
+    private static float[] SurfaceValues(SurfaceKey k)
+    {
+        var v = new float[48];
+        (v[0], v[1], v[2], v[3]) = (k.Alpha, 1, 1, 1);
+        (v[9], v[10], v[11]) = (k.Emission.X, k.Emission.Y, k.Emission.Z);
+        (v[13], v[14], v[15], v[17]) = (0.25f, 0.25f, 0.25f, 12);
+        (v[18], v[19], v[20]) = (k.Glow.X, k.Glow.Y, k.Glow.Z);
+        (v[33], v[34]) = (k.Env0.X, k.Env0.Y);
+        foreach (int scale in (ReadOnlySpan<int>)[27, 28, 29, 36, 37, 38, 45, 46, 47])
+        {
+            v[scale] = 1;
+        }
+
+        return v;
+    }
+
+    /// <summary>The index key of a triangle list: its count and the 64-bit FNV-1a hash of the indices as little-endian 16-bit values.</summary>
+    internal static string IndexKey(IReadOnlyList<int> indices)
+    {
+        ulong hash = 14695981039346656037UL;
+        foreach (int index in indices)
+        {
+            hash = (hash ^ (byte)index) * 1099511628211UL;
+            hash = (hash ^ (byte)(index >> 8)) * 1099511628211UL;
+        }
+
+        return indices.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + hash.ToString("x16", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A square layer texture whose colour at (u, v) (v up) <paramref name="colour"/> gives.</summary>
+    private static byte[] Glow(int size, Func<float, float, Vector3> colour)
+    {
+        var rgba = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                Vector3 c = Vector3.Clamp(colour((x + 0.5f) / size, 1 - ((y + 0.5f) / size)), Vector3.Zero, Vector3.One) * 255;
+                int i = ((y * size) + x) * 4;
+                (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = ((byte)c.X, (byte)c.Y, (byte)c.Z, 255);
+            }
+        }
+
+        return PngFile.Encode(size, size, rgba);
     }
 
     private static object Row(int id, string actor, string issue, string[] skins, float scale = 1f) =>
@@ -200,7 +305,36 @@ internal static class NpcsCommand
         {
             p.Turn[3] = 0.6f * Wave(t);
             p.Turn[2] = 0.15f * Wave(t);
+        })
+        .Pose("hurt", 10, (t, p) =>
+        {
+            float s = MathF.Sin(t * MathF.PI);
+            p.Pitch[2] = -0.3f * s;
+            p.Pitch[3] = -0.35f * s;
+            p.Roll[4] = -0.6f * s;
+            p.Roll[5] = 0.6f * s;
+        })
+        .Pose("die", 24, (t, p) => KeeperFall(p, MathF.Min(1, t * 1.4f)))
+        .Pose("dead", 2, (_, p) => KeeperFall(p, 1))
+        .Pose("stun", 30, (t, p) =>
+        {
+            p.Turn[1] = 0.12f * Wave(t);
+            p.Pitch[3] = 0.45f;
+            p.Roll[3] = 0.15f * Wave(t, 0.25f);
+            p.Roll[4] = -0.02f;
+            p.Roll[5] = 0.02f;
         });
+
+    /// <summary>The keeper falls on its back: <paramref name="a"/> from standing (0) to lying (1).</summary>
+    private static void KeeperFall(NpcPose p, float a)
+    {
+        float e = a * a * (3 - (2 * a));
+        p.Pitch[0] = -1.5f * e;
+        p.Move[0] = new Vector3(0, 0, 5 * e);
+        p.Roll[4] = -0.9f * e;
+        p.Roll[5] = 0.9f * e;
+        p.Pitch[3] = -0.2f * e;
+    }
 
     private static byte[] KeeperBody(NpcRig rig, string texture)
     {
@@ -268,12 +402,69 @@ internal static class NpcsCommand
         {
             p.Turn[1] = 0.3f * Wave(t);
             p.Turn[2] = -0.3f * Wave(t);
-        });
+        })
+        .Pose("attack", 18, (t, p) => CrawlerLunge(p, MathF.Sin(t * MathF.PI)))
+        .Pose("skill_end", 10, (t, p) => CrawlerLunge(p, 0.25f * (1 - t)))
+        .Pose("hurt", 10, (t, p) =>
+        {
+            float s = MathF.Sin(t * MathF.PI);
+            p.Move[1] = new Vector3(0, 5 * s, 1.5f * s);
+            p.Pitch[1] = -0.3f * s;
+            p.Pitch[2] = -0.45f * s;
+        })
+        .Pose("die", 24, (t, p) => CrawlerFall(p, MathF.Min(1, t * 1.4f)))
+        .Pose("dead", 2, (_, p) => CrawlerFall(p, 1))
+        .Pose("stun", 30, (t, p) =>
+        {
+            p.Turn[1] = 0.25f * Wave(t);
+            p.Roll[1] = 0.12f * Wave(t * 2);
+            p.Pitch[2] = 0.4f;
+            p.Move[1] = new Vector3(0, 0, -2);
+        })
+        .Pose("skill_start", 10, (t, p) => CrawlerRear(p, t, 0))
+        .Pose("skill_charge", 20, (t, p) => CrawlerRear(p, 1, t));
 
-    private static byte[] CrawlerMesh(NpcRig rig)
+    /// <summary>The bite: body and head thrust forward by <paramref name="s"/> (0 at rest, 1 at full reach), front legs raised.</summary>
+    private static void CrawlerLunge(NpcPose p, float s)
+    {
+        p.Move[1] = new Vector3(0, -8 * s, 2 * s);
+        p.Pitch[1] = 0.2f * s;
+        p.Pitch[2] = 0.6f * s;
+        p.Roll[3] = -0.6f * s;
+        p.Roll[6] = 0.6f * s;
+    }
+
+    /// <summary>The crawler rolls onto its back and curls its legs: <paramref name="a"/> from standing (0) to lying (1).</summary>
+    private static void CrawlerFall(NpcPose p, float a)
+    {
+        float e = a * a * (3 - (2 * a));
+        p.Roll[1] = MathF.PI * e;
+        p.Move[1] = new Vector3(0, 0, (-6 * e) + (8 * MathF.Sin(e * MathF.PI)));
+        for (int leg = 3; leg < 9; leg++)
+        {
+            p.Roll[leg] = (leg < 6 ? 1 : -1) * 0.9f * e;
+        }
+    }
+
+    /// <summary>Rearing up to cast: <paramref name="rise"/> 0..1, then trembling over <paramref name="t"/>.</summary>
+    private static void CrawlerRear(NpcPose p, float rise, float t)
+    {
+        p.Pitch[1] = -0.5f * rise;
+        p.Move[1] = new Vector3(0, 0, (4 * rise) + (0.8f * Wave(t * 2)));
+        p.Pitch[2] = -0.2f * rise;
+        p.Roll[3] = -0.5f * rise * (1 + (0.3f * Wave(t * 2)));
+        p.Roll[6] = 0.5f * rise * (1 + (0.3f * Wave(t * 2)));
+    }
+
+    /// <summary>The crawler's eyes: a group of their own (a tint a shade off white), which the native surface catalog finds by its index key.</summary>
+    private static readonly Band CrawlerEyes = new("npc_crawler", 3, 0, new Vector4(1, 0.96f, 0.92f, 1));
+
+    private static byte[] CrawlerMesh(NpcRig rig) => CrawlerParts(rig).Write();
+
+    private static NpcMesh CrawlerParts(NpcRig rig)
     {
         var mesh = new NpcMesh(rig);
-        Band shell = new("npc_crawler", 0), belly = new("npc_crawler", 1), legs = new("npc_crawler", 2), eyes = new("npc_crawler", 3);
+        Band shell = new("npc_crawler", 0), belly = new("npc_crawler", 1), legs = new("npc_crawler", 2), eyes = CrawlerEyes;
         mesh.Sphere(rig.Rest(1) + new Vector3(0, 2, 2), new Vector3(13, 17, 9), 1, shell, 10, 14);
         mesh.Sphere(rig.Rest(1) + new Vector3(0, 2, -3), new Vector3(11, 15, 5), 1, belly, 6, 12);
         mesh.Sphere(rig.Rest(2) + new Vector3(0, -3, 0), new Vector3(7, 7, 6), 2, shell, 8, 12, blendWith: 1, blendBelow: float.NegativeInfinity);
@@ -289,7 +480,7 @@ internal static class NpcsCommand
             mesh.Cylinder(hip, hip + new Vector3(side * 12, 0, -11), 1.8f, leg, legs, blendWith: 1, taper: 0.6f, segments: 8);
         }
 
-        return mesh.Write();
+        return mesh;
     }
 
     // The wisp: a glowing core in a translucent halo with three motes round it.
@@ -310,7 +501,53 @@ internal static class NpcsCommand
             float pulse = 1 + (0.12f * Wave(t * 2));
             p.Scale[1] = new Vector3(pulse);
         })
-        .Pose("waiting01", 24, (t, p) => Motes(p, -t, 1, 4f));
+        .Pose("waiting01", 24, (t, p) => Motes(p, -t, 1, 4f))
+        .Pose("attack", 18, (t, p) =>
+        {
+            float s = MathF.Sin(t * MathF.PI);
+            Motes(p, t, 3, 2f);
+            p.Move[1] += new Vector3(0, -14 * s, -4 * s);
+        })
+        .Pose("skill_end", 10, (t, p) => Motes(p, t, 1, 3f))
+        .Pose("hurt", 10, (t, p) =>
+        {
+            Motes(p, t, 1, 1f);
+            p.Scale[1] = new Vector3(1 - (0.3f * MathF.Sin(t * MathF.PI)));
+        })
+        .Pose("die", 24, (t, p) => WispFade(p, t, MathF.Min(1, t * 1.3f)))
+        .Pose("dead", 2, (t, p) => WispFade(p, t, 1))
+        .Pose("stun", 30, (t, p) =>
+        {
+            Motes(p, 0.1f, 0, 0f);
+            p.Move[1] = new Vector3(0, 0, -6 + (1.5f * Wave(t)));
+            p.Pitch[1] = 0.35f;
+        })
+        .Pose("skill_start", 10, (t, p) => WispSpread(p, t, t))
+        .Pose("skill_charge", 20, (t, p) => WispSpread(p, 1, t));
+
+    /// <summary>The wisp sinks and shrinks, its motes falling in: <paramref name="a"/> from alive (0) to gone out (1).</summary>
+    private static void WispFade(NpcPose p, float t, float a)
+    {
+        Motes(p, t, 1, 0f);
+        p.Move[1] = new Vector3(0, 0, -36 * a);
+        p.Scale[1] = new Vector3(1 - (0.65f * a));
+        for (int m = 0; m < 3; m++)
+        {
+            p.Move[2 + m] *= 1 - (0.8f * a);
+        }
+    }
+
+    /// <summary>Channelling: the motes widen their ring by <paramref name="spread"/> and spin fast while the core pulses.</summary>
+    private static void WispSpread(NpcPose p, float spread, float t)
+    {
+        Motes(p, t, 4, 1f);
+        for (int m = 0; m < 3; m++)
+        {
+            p.Move[2 + m] *= 1 + (0.6f * spread);
+        }
+
+        p.Scale[1] = new Vector3(1 + (0.18f * spread * Wave(t * 4)));
+    }
 
     /// <summary>The motes circle the core <paramref name="turns"/> times per pose; the core bobs by <paramref name="bob"/>.</summary>
     private static void Motes(NpcPose p, float t, int turns, float bob)
@@ -470,16 +707,21 @@ internal static class NpcsCommand
         .Pose("waiting", 30, (t, p) => p.Turn[1] = 0.5f * Wave(t))
         .Pose("waiting01", 30, (t, p) => p.Scale[1] = new Vector3(1 + (0.15f * MathF.Max(0, Wave(t * 2))), 1 + (0.15f * MathF.Max(0, Wave(t * 2))), 1 - (0.2f * MathF.Max(0, Wave(t * 2)))));
 
-    private static byte[] SlimeMesh(NpcRig rig)
+    /// <summary>The slime's translucent body, the first group of its mesh.</summary>
+    private static readonly Band SlimeBody = new("pet_slime", 0, 2, new Vector4(1, 1, 1, 0.8f));
+
+    private static byte[] SlimeMesh(NpcRig rig) => SlimeParts(rig).Write();
+
+    private static NpcMesh SlimeParts(NpcRig rig)
     {
         var mesh = new NpcMesh(rig);
-        mesh.Sphere(new Vector3(0, 0, 6), new Vector3(8, 8, 6.5f), 1, new Band("pet_slime", 0, 2, new Vector4(1, 1, 1, 0.8f)), 10, 14);
+        mesh.Sphere(new Vector3(0, 0, 6), new Vector3(8, 8, 6.5f), 1, SlimeBody, 10, 14);
         mesh.Sphere(new Vector3(0, 0, 6), new Vector3(3.5f), 1, new Band("pet_slime", 1), 6, 8);
         foreach (float side in (ReadOnlySpan<float>)[-1, 1])
         {
             mesh.Sphere(new Vector3(side * 2.6f, -6.8f, 8), new Vector3(1.1f), 1, new Band("pet_slime", 2), 5, 8);
         }
 
-        return mesh.Write();
+        return mesh;
     }
 }

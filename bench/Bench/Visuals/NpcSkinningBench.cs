@@ -31,8 +31,8 @@ public class NpcSkinningBench
     public void Setup()
     {
         var random = new Random(85);
-        byte[] clip = Clip(random);
-        byte[] mesh = Mesh(random);
+        byte[] clip = Clip(random, Bones, Frames);
+        byte[] mesh = Mesh(random, Vertices, Bones);
         ClientNpcCatalog11.LoadText = key => key == ClientNpcCatalog11.MainKey
             ? $$"""{ "models": [ { "id": 1, "actor": "b", "scale": [1, 1, 1], "skins": ["m"] } ], "actors": [ { "name": "b", "bones": {{Bones}}, "frames": {{Frames}}, "scale": [1, 1, 1], "offset": [0, 0, 0], "poses": [ { "name": "wait", "start": 0, "end": {{Frames - 1}} } ] } ] }"""
             : null;
@@ -106,16 +106,17 @@ public class NpcSkinningBench
 
     private static float Next(float frame) => frame >= Frames - 1.5f ? 0 : frame + 0.37f;
 
-    private static byte[] Clip(Random random)
+    /// <summary>A CANI clip of random turned and moved bone matrices.</summary>
+    internal static byte[] Clip(Random random, int bones, int frames)
     {
         using var stream = new MemoryStream();
         using var w = new BinaryWriter(stream);
         w.Write("CANI"u8);
         w.Write(1);
-        w.Write(Bones);
-        w.Write(Frames);
+        w.Write(bones);
+        w.Write(frames);
         w.Write(30f);
-        for (int m = 0; m < Frames * Bones; m++)
+        for (int m = 0; m < frames * bones; m++)
         {
             var x = Matrix4x4.CreateFromYawPitchRoll(random.NextSingle() * 3, random.NextSingle() * 3, random.NextSingle() * 3) * Matrix4x4.CreateTranslation(random.Next(40), random.Next(40), random.Next(80));
             foreach (float v in (float[])[x.M11, x.M12, x.M13, x.M21, x.M22, x.M23, x.M31, x.M32, x.M33, x.M41, x.M42, x.M43])
@@ -128,22 +129,23 @@ public class NpcSkinningBench
         return stream.ToArray();
     }
 
-    private static byte[] Mesh(Random random)
+    /// <summary>A CNSK mesh of one group whose vertices each take two random bones (0.6 and 0.4).</summary>
+    internal static byte[] Mesh(Random random, int vertices, int bones)
     {
         using var stream = new MemoryStream();
         using var w = new BinaryWriter(stream);
         w.Write("CNSK"u8);
         w.Write(2);
-        w.Write(Vertices);
+        w.Write(vertices);
         w.Write(1);
-        for (int v = 0; v < Vertices; v++)
+        for (int v = 0; v < vertices; v++)
         {
             w.Write(0.5f);
             w.Write(0.5f);
             w.Write(2);
             foreach (float share in (float[])[0.6f, 0.4f])
             {
-                w.Write(random.Next(Bones));
+                w.Write(random.Next(bones));
                 w.Write(share);
                 foreach (float c in (float[])[random.Next(40), random.Next(40), random.Next(80), 0, 0, 1])
                 {
@@ -161,7 +163,7 @@ public class NpcSkinningBench
             w.Write(c);
         }
 
-        int indices = (Vertices / 3) * 3;
+        int indices = (vertices / 3) * 3;
         w.Write(indices);
         for (int i = 0; i < indices; i++)
         {

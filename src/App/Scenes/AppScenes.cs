@@ -51,6 +51,7 @@ internal static class AppScenes
         scenes.Register(MountBuildsDemoView.SceneName, MountBuildsDemoView.Build);
         scenes.Register(CrowdDemoView.SceneName, CrowdDemoView.Build);
         scenes.Register(NpcModelsDemoView.SceneName, NpcModelsDemoView.Build);
+        scenes.Register(NpcUpdateDemoView.SceneName, NpcUpdateDemoView.Build);
         scenes.Register(LoginScene, LoginSceneView.Build);
         scenes.Register(BagSceneView.SceneName, BagSceneView.Build);
         scenes.Register(ArrangeSceneView.SceneName, ArrangeSceneView.Build);

@@ -47,7 +47,7 @@ internal static class NpcModelsDemoView
     }
 
     /// <summary>A load that is done at once: the loader reads the asset on this frame.</summary>
-    private static ClientModelAssetRequest Immediate(string key)
+    internal static ClientModelAssetRequest Immediate(string key)
     {
         byte[]? bytes = GameClient.Content.ClientContentResources18H136.Load<GameClient.Engine.Assets.BinaryAsset>(key)?.GetBytes()
             ?? GameClient.Content.ClientContentResources18H136.Load<GameClient.Engine.Assets.TextAsset>(key)?.GetBytes();

@@ -63,6 +63,17 @@ public static partial class ClientCombatSession06
 
         public bool VisualBattle => (HasBattle && Battle) || SealChannel18H36;
 
+        /// <summary>Copies every field but the action and the history into <paramref name="into"/>, whose action becomes none and history empty.</summary>
+        public void CopyFields(State into)
+        {
+            ArgumentNullException.ThrowIfNull(into);
+            (into.HasBattle, into.Battle, into.HasPosition, into.X, into.Y) = (HasBattle, Battle, HasPosition, X, Y);
+            (into.HasMount, into.MountItem, into.MountLevel, into.MountEffect, into.MountAt) = (HasMount, MountItem, MountLevel, MountEffect, MountAt);
+            (into.SealChannel18H36, into.BattleExitRevision, into.HistoryDropped) = (SealChannel18H36, BattleExitRevision, HistoryDropped);
+            into.Action = null;
+            into.History.Clear();
+        }
+
         public State Copy()
         {
             var copy = (State)MemberwiseClone();
@@ -294,6 +305,26 @@ public static partial class ClientCombatSession06
         lock (gate)
         {
             return CopyNewer(id, after, output) is { } s ? s.Copy() : null;
+        }
+    }
+
+    /// <summary>
+    /// The same into a state the caller keeps, its action none and its history empty, so that a
+    /// reader that runs every frame allocates nothing; false for an unknown object.
+    /// </summary>
+    public static bool ReadActionsSince(uint id, int after, List<Action> output, State into)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(into);
+        lock (gate)
+        {
+            if (CopyNewer(id, after, output) is not { } s)
+            {
+                return false;
+            }
+
+            s.CopyFields(into);
+            return true;
         }
     }
 

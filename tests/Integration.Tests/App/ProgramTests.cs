@@ -67,6 +67,7 @@ public sealed class ProgramTests : IDisposable
         + "mount-builds, "
         + "crowd, "
         + "npc-models, "
+        + "npc-update, "
         + "Login, "
         + "Bag, "
         + "Arrange, "

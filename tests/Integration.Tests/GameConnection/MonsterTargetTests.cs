@@ -31,7 +31,7 @@ public sealed class MonsterTargetTests
         }
     }
 
-    private static async Task<(GameConnectionHarness, ClientGameConnection, GameServerSession)> EnterAsync()
+    private static async Task<(GameConnectionHarness, ClientGameConnection, GameServerSession)> EnterAsync(TimeSpan? sceneTick = null, int hitPoints = 200)
     {
         ClientCombatContent.TextSource = Content;
         Combat.Skills.ClientSkillCatalog15.Reset();
@@ -40,7 +40,7 @@ public sealed class MonsterTargetTests
         {
             ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(500), EventTable = EnterGameEventTable.WithItems, SendSceneAfterEntry = true,
             SendWorldEvents = false,
-            SceneTick = null, MonsterHitPoints = 200, MonsterReturnDelay = TimeSpan.FromSeconds(2), DefaultSkillCooldownMs = 0,
+            SceneTick = sceneTick, SendVitals = false, MonsterHitPoints = hitPoints, MonsterReturnDelay = TimeSpan.FromSeconds(2), DefaultSkillCooldownMs = 0,
         });
         (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync();
         connection.StartWorldTrafficMonitor();
@@ -125,6 +125,54 @@ public sealed class MonsterTargetTests
         await EventuallyAsync(() => !mirror.CanMove18D2 && mirror.CanAttack18D2, "moving forbidden");
         await s.HoldMovementAsync(false);
         await EventuallyAsync(() => mirror.CanMove18D2, "moving allowed again");
+    });
+
+    [Fact]
+    public Task A_hit_monster_fights_back_until_the_character_leaves_and_deaths_and_stuns_reach_the_session() => MainThread.RunAsync(async () =>
+    {
+        // Hit points a critical hit (240) cannot take at once, so the first hit never kills.
+        (GameConnectionHarness h, ClientGameConnection c, GameServerSession s) = await EnterAsync(TimeSpan.FromSeconds(1), hitPoints: 400);
+        await using GameConnectionHarness harness = h;
+        using ClientGameConnection connection = c;
+        using var restore = new ContentRestore();
+
+        // A hit brings the monster into battle, and it releases its attack at the character.
+        const uint near = GameServerSession.NearMonster;
+        Assert.True(await AttackAsync(c, s, near));
+        await EventuallyAsync(() => ClientCombatSession06.Snapshot(near) is { VisualBattle: true }, "the monster in battle");
+        await EventuallyAsync(() => ClientCombatSession06.CurrentAction(near, out int type, out int id) && (type, id) == (9, GameServerSession.MonsterAttack), "the monster's attack");
+        Assert.Equal(ClientCombatSession06.LocalId, ClientCombatSession06.Snapshot(near)!.Action!.Target);
+
+        // Out of its reach, it calms down five seconds after the last blow.
+        (float x, float y) = s.Position;
+        await s.SendWarpAsync(x + 2000, y, clear: true);
+        int attacks = s.MonsterAttacks;
+        await EventuallyAsync(() => ClientCombatSession06.Snapshot(near) is { VisualBattle: false }, "the monster to leave battle");
+        Assert.False(s.InBattleWith(near));
+        Assert.InRange(s.MonsterAttacks, attacks, attacks + 1);
+        await s.SendWarpAsync(x, y, clear: true);
+
+        // A death is followed by the death pose.
+        const uint second = GameServerSession.SecondNearMonster;
+        while (!s.MonsterDead(second))
+        {
+            Assert.True(await AttackAsync(c, s, second));
+        }
+
+        await EventuallyAsync(() => ClientCombatSession06.CurrentAction(second, out int type, out int pose) && (type, pose) == (3, GameServerSession.MonsterDeathPose), "the death pose");
+
+        // The stun hook puts the stun effect on the monster and takes it off again.
+        const uint third = GameServerSession.ThirdNearMonster;
+        var effects = new List<int>();
+        bool Stunned()
+        {
+            GameClient.WorldMirror.Neighbours.ClientEffectState10C.Copy(third, effects);
+            return effects.Contains(GameServerSession.StunEffect);
+        }
+
+        _ = s.StunAsync(third, TimeSpan.FromMilliseconds(300));
+        await EventuallyAsync(Stunned, "the stun");
+        await EventuallyAsync(() => !Stunned(), "the stun's end");
     });
 
     /// <summary>Puts the combat content back on the loader after a test that read the repository's files.</summary>

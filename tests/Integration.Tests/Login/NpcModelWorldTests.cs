@@ -1,8 +1,6 @@
 using System.Numerics;
-using GameClient.Integration.Tests.Loader;
 using GameClient.LocalServers.Game;
 using GameClient.Visuals.Actors.Npc;
-using GameClient.Visuals.Characters;
 using GameClient.World.Actors;
 using GameClient.World.View;
 
@@ -20,28 +18,11 @@ public sealed class NpcModelWorldTests : IDisposable
     private const uint Gate = 30200;
 
     private readonly WorldViewSetup setup = new();
-    private readonly Func<string, string?> text = ClientNpcCatalog11.LoadText;
-    private readonly Func<string, ClientModelAssetRequest> request = ClientNpcVisual11.RequestAsset;
-    private readonly Func<string, byte[]?> textures = ClientTextureCache09A.LoadBytes;
-
-    public NpcModelWorldTests()
-    {
-        string content = InstalledRelease.ContentRoot();
-        string? File(string key) => Directory.GetFiles(Path.Combine(content, Path.GetDirectoryName(key)!), Path.GetFileName(key) + ".*").FirstOrDefault();
-        ClientNpcCatalog11.LoadText = key => File(key) is { } path ? System.IO.File.ReadAllText(path) : null;
-        ClientNpcVisual11.RequestAsset = key => new ClientModelAssetRequest(() => true, () => File(key) is { } path ? System.IO.File.ReadAllBytes(path) : null);
-        ClientTextureCache09A.LoadBytes = key => File(key) is { } path ? System.IO.File.ReadAllBytes(path) : null;
-        ClientNpcCatalog11.Reset();
-        ClientNpcVisual11.Reset();
-    }
+    private readonly InstalledNpcContent npcs = new();
 
     public void Dispose()
     {
-        ClientNpcCatalog11.LoadText = text;
-        ClientNpcVisual11.RequestAsset = request;
-        ClientTextureCache09A.LoadBytes = textures;
-        ClientNpcCatalog11.Reset();
-        ClientNpcVisual11.Reset();
+        npcs.Dispose();
         setup.Dispose();
     }
 

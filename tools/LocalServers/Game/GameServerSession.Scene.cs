@@ -5,8 +5,8 @@ namespace GameClient.LocalServers.Game;
 /// <summary>
 /// The small scene every entered character sees: the clock, a scene enter and one grid snapshot
 /// of the sample scene with the local character in it, then, on a timer, a monster walking a
-/// square, a player's moves and mounts, a door opening and closing, a monster entering and leaving
-/// battle, a player leaving and coming back, and a self attribute frame.
+/// square, a villager walking to and fro, a player's moves and mounts, a door opening and closing,
+/// a monster entering and leaving battle, a player leaving and coming back, and a self attribute frame.
 /// </summary>
 public sealed partial class GameServerSession
 {
@@ -60,6 +60,7 @@ public sealed partial class GameServerSession
         if (o.SceneTick is TimeSpan tick)
         {
             StartSceneTimer(tick, scene);
+            StartMonsterCombat();
         }
 
         return true;
@@ -79,6 +80,11 @@ public sealed partial class GameServerSession
                     await Task.Delay(tick, cancel.Token).ConfigureAwait(false);
                     IEnumerable<WorldFrame> frames = SceneTickFrames(n, table, monster, leaving, Position, server.Options.TowTick)
                         .Concat(CrowdTickFrames(n, server.Options.SpawnX, server.Options.SpawnY, server.Options.Crowd));
+                    if (VillagerWalk(n, server.Options.SpawnX, server.Options.SpawnY) is { } walk)
+                    {
+                        frames = frames.Append(GameMessages.MoveToFrame(Villager, walk.FromX, walk.Y, walk.ToX, walk.Y));
+                    }
+
                     NoteWalker(n, monster);
                     if (server.Options.SendWorldEvents)
                     {
@@ -126,6 +132,23 @@ public sealed partial class GameServerSession
             (float tx, float ty) = corners[(n + i) % 4];
             yield return GameMessages.MoveToFrame(SceneWriter.FirstCrowdId + (uint)i, hx + fx, hy + fy, hx + tx, hy + ty);
         }
+    }
+
+    /// <summary>
+    /// The villager's leg of its walk on tick n, in server units from its spawn: four ticks of 60
+    /// units out, twelve standing, four back, twelve standing; null while it stands.
+    /// </summary>
+    public static (float FromX, float ToX, float Y)? VillagerWalk(int n, float spawnX = 0, float spawnY = 0)
+    {
+        const float Leg = 60;
+        int phase = n % 32;
+        float start = spawnX - 160, y = spawnY + 240;
+        return phase switch
+        {
+            < 4 => (start + (phase * Leg), start + ((phase + 1) * Leg), y),
+            >= 16 and < 20 => (start + ((20 - phase) * Leg), start + ((19 - phase) * Leg), y),
+            _ => null,
+        };
     }
 
     /// <summary>

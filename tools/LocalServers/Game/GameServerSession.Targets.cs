@@ -65,8 +65,7 @@ public sealed partial class GameServerSession
         CharacterDead = true;
         (float x, float y) = Position;
         await SendWorldFrameAsync(GameMessages.SelfAttributes(new Dictionary<int, int> { [768] = 0 }, x, y)).ConfigureAwait(false);
-        await SendWorldFrameAsync(WorldFrame.From(new PayloadWriter().U16(GameMessages.Action).U32(ObjectId).F32(x).F32(y)
-            .U16(5).U8(3).U8(0).U16(DeathPose).U8(1))).ConfigureAwait(false);
+        await SendWorldFrameAsync(PoseAction(ObjectId, (x, y), DeathPose, loop: true)).ConfigureAwait(false);
     }
 
     /// <summary>Revives the character where it lies: its HP back and a stop that ends the fallen pose.</summary>
@@ -172,6 +171,7 @@ public sealed partial class GameServerSession
         }
 
         EnterGameEventTable table = server.Options.EventTable;
+        IReadOnlyList<SceneObject> monsters = Monsters();
         foreach (uint monster in died)
         {
             Record(GameSessionEventKind.MonsterDied, monster.ToString(CultureInfo.InvariantCulture));
@@ -181,6 +181,17 @@ public sealed partial class GameServerSession
                 await SendWorldFrameAsync(GameMessages.NamedEventFrame(die,
                     new PayloadWriter().U32(monster).U32(ObjectId).U8(0).U32((uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds()).U32(0).U8(0).U8(0).U8(0).ToArray()))
                     .ConfigureAwait(false);
+            }
+
+            if (monsters.FirstOrDefault(m => m.Id == monster) is { } body)
+            {
+                (float X, float Y) at;
+                lock (gate)
+                {
+                    at = MonsterPosition(body);
+                }
+
+                await SendWorldFrameAsync(PoseAction(monster, at, MonsterDeathPose, loop: false)).ConfigureAwait(false);
             }
 
             _ = ReturnAsync(monster);

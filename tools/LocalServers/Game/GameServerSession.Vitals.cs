@@ -4,7 +4,8 @@ namespace GameClient.LocalServers.Game;
 
 /// <summary>
 /// Health and state traffic of the scene after entry: a monster worn down and healed by HP
-/// frames, a monster's hit on the local character every six ticks followed by its self
+/// frames, a monster's hit on the local character every six ticks (its attack release, then the
+/// damage) followed by its self
 /// attribute frame, a placed monster, a renamed and quickened NPC, a player's guild display, and
 /// the local character's self state held at 13 (no attack) for five ticks.
 /// </summary>
@@ -32,6 +33,13 @@ public sealed partial class GameServerSession
         {
             localHp = Math.Max(1, localHp - HitDamage);
             int percent = localHp * 100 / 1000;
+            (float X, float Y) walker;
+            lock (gate)
+            {
+                walker = walkerAt ?? (server.Options.SpawnX + 300, server.Options.SpawnY + 10);
+            }
+
+            yield return MonsterRelease(WalkingMonster, walker, ObjectId, Position);
             yield return DamageVitals(WalkingMonster, ObjectId, (byte)percent, HitDamage);
             yield return SelfHpFrame();
         }

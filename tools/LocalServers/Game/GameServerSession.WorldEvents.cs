@@ -4,8 +4,8 @@ namespace GameClient.LocalServers.Game;
 
 /// <summary>
 /// The feature events of the sample world: the class skills at entry; on the scene's timer two
-/// bag cells swapping and a healing potion arriving, and a monster dying with a drop body the
-/// entered character may loot, then coming back; and the release events of an accepted skill.
+/// bag cells swapping and a healing potion arriving, and a monster dying (with its death pose)
+/// and leaving a drop body the entered character may loot, then coming back; and the release events of an accepted skill.
 /// Every event goes out only when the entry's event table names it.
 /// </summary>
 public sealed partial class GameServerSession
@@ -61,6 +61,10 @@ public sealed partial class GameServerSession
             {
                 yield return frame;
             }
+
+            GameServerOptions o = server.Options;
+            SceneObject dying = SceneWriter.SampleScene(o.SpawnX, o.SpawnY).First(s => s.Id == DyingMonster);
+            yield return PoseAction(DyingMonster, (dying.X, dying.Y), MonsterDeathPose, loop: false);
         }
         else if (server.Options.MonsterReturnTicks is > 0 and var back && n > DeathTicks && n % DeathTicks == back % DeathTicks)
         {

@@ -24,6 +24,7 @@ public enum GameSessionEventKind
     LaunchRefused,
     MonsterDied,
     MonsterReturned,
+    MonsterAttacked,
     LootViewed,
     LootTaken,
     LootStale,

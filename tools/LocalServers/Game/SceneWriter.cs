@@ -135,8 +135,8 @@ public static class SceneWriter
     }
 
     /// <summary>
-    /// A small scene around a spawn point: two players (Mira riding), a talking NPC, monsters, a
-    /// door, a command flag and a chest (creature kind 5) that its opening skill opens.
+    /// A small scene around a spawn point: two players (Mira riding), a talking NPC, a villager,
+    /// monsters, a door, a command flag and a chest (creature kind 5) that its opening skill opens.
     /// </summary>
     public static IReadOnlyList<SceneObject> SampleScene(float x, float y) =>
     [
@@ -155,6 +155,7 @@ public static class SceneWriter
         new() { Class = NpcClass, Id = 30300, NpcTable = 7100, Visibility = 7, AttackFlag = 0, Name = "", X = x + 500, Y = y + 500, Model = 910,
             FlagGuild = 0x2_0000_0011, FlagGuildName = "Tidewardens", FlagArea = 3 },
         new() { Class = NpcClass, Id = GameServerSession.SampleChest, NpcTable = 8100, Visibility = 5, AttackFlag = 0, Name = "Old Chest", X = x - 60, Y = y + 50, Model = 920 },
+        new() { Class = NpcClass, Id = GameServerSession.Villager, NpcTable = 41, Visibility = 2, AttackFlag = 0, Name = "Villager", X = x - 160, Y = y + 240, Model = 650 },
     ];
 
     /// <summary>The most crowd players a scene takes (ids 21001 up, clear of the sample scene's).</summary>

@@ -240,6 +240,10 @@ public sealed partial class ClientRemotePlayerView : Component
             a.Body.Rotation = ClientCharacterFacingCode.FromDirection(record.Direction);
             a.FacingDirty18H127M = false;
             a.DirectionRevision = record.DirectionRevision;
+            if (record.IsNpc)
+            {
+                a.Visual?.NotifyFacing();
+            }
         }
 
         ClientReactions15I.Vitals(record.Id, record.Dead12C ? 0 : record.HpPercent13);
@@ -484,6 +488,10 @@ public sealed partial class ClientRemotePlayerView : Component
             {
                 actor.Body.Rotation = Rotations.LookRotation(new Vector3(actor.Facing18H127M.X, 0, actor.Facing18H127M.Y), Vector3.UnitY);
                 actor.FacingDirty18H127M = false;
+                if (actor.TamerPet136Z18)
+                {
+                    actor.Visual?.NotifyFacing();
+                }
             }
 
             return;

@@ -57,4 +57,9 @@ public interface IClientActorVisual
     void SetBattleState(bool battle)
     {
     }
+
+    /// <summary>The server gave the actor a new direction, which its body has taken.</summary>
+    void NotifyFacing()
+    {
+    }
 }

@@ -5,6 +5,12 @@ public static class ClientWorldFx17R
 {
     public static int Setting { get; set; } = 1;
 
+    /// <summary>The per-frame driver of an actor's world effect profile; no profile is drawn until world effects exist.</summary>
+    public static void Draw(ref object? instance, int kind, string? actor, GameClient.Engine.Scenes.Component host, GameClient.Engine.Render.Renderer? body,
+        float[]? palette, int bones, bool localMount, float frame, bool effectBody, GameClient.Engine.Render.Camera? camera, uint owner)
+    {
+    }
+
     /// <summary>Stores the mode 1 (on) or 0 (off).</summary>
     public static void SetEnabled17T(bool enabled) => Setting = enabled ? 1 : 0;
 

@@ -120,6 +120,11 @@ public sealed class FakeVisual(string key, int steps, bool fails = false, float 
 
     public void SetBattleState(bool battle) => Battle = battle;
 
+    /// <summary>How often the view said the server turned the actor.</summary>
+    public int Facings { get; private set; }
+
+    public void NotifyFacing() => Facings++;
+
     public void Advance()
     {
         left--;

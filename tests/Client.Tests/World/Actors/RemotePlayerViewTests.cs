@@ -156,6 +156,29 @@ public sealed class RemotePlayerViewTests : ActorViewTest
     }
 
     [Fact]
+    public void An_npc_visual_hears_of_each_new_server_direction_and_a_player_visual_does_not()
+    {
+        var visuals = new FakeVisuals(steps: 1);
+        View.Visuals = visuals;
+        Player p = Add(24);
+        Player npc = Add(25, Player.NpcClass);
+        npc.ModelId = 5;
+        Frames(6);
+        FakeVisual shown = (FakeVisual)View.Actors[25].Visual!;
+        int before = shown.Facings;
+
+        foreach (Player record in (Player[])[p, npc])
+        {
+            record.Direction = 3;
+            record.DirectionRevision++;
+        }
+
+        Frames(3);
+        Assert.Equal(before + 1, shown.Facings);
+        Assert.Equal(0, ((FakeVisual)View.Actors[24].Visual!).Facings);
+    }
+
+    [Fact]
     public void Shown_visuals_follow_the_mirrored_battle_flag()
     {
         var visuals = new FakeVisuals(steps: 1);

@@ -62,6 +62,15 @@ public abstract partial class ClientModelVisual<TModel, TActor>
     /// <summary>The material of a group that no class part or native surface gives.</summary>
     protected abstract Material GroupMaterial(Texture2D texture, Color tint, int alphaMode);
 
+    /// <summary>
+    /// The native surface task of one group, given its indices as stored (before the winding
+    /// swap); it fills the group's entry when a surface is made.
+    /// </summary>
+    protected abstract IEnumerator NativeSurfaceTask(string skin, string texture, Texture2D baseTexture, int[] indices, int group, Material?[] target);
+
+    /// <summary>Pets give every group its default material first and let a surface replace it; NPCs make the default only for a group left empty.</summary>
+    protected virtual bool DefaultBeforeSurface => false;
+
     /// <summary>Renderer settings of every part (pets draw without shadows).</summary>
     protected virtual void ConfigureRenderer(MeshRenderer renderer)
     {
@@ -143,7 +152,7 @@ public abstract partial class ClientModelVisual<TModel, TActor>
             yield return null;
         }
 
-        // Class parts' own materials are not drawn yet: every group takes its texture's material.
+        // Class parts' own materials are not drawn yet: every group takes a native surface or its texture's material.
         foreach (string skin in m.Skins ?? [])
         {
             ClientModelAssetRequest request = RequestAsset(AssetRoot + "Skins/" + skin);
@@ -279,7 +288,7 @@ public abstract partial class ClientModelVisual<TModel, TActor>
             }
         }
 
-        var groupMaterials = new Material[ng];
+        var groupMaterials = new Material?[ng];
         var triangles = new int[ng][];
         for (int g = 0; g < ng; g++)
         {
@@ -334,9 +343,16 @@ public abstract partial class ClientModelVisual<TModel, TActor>
                 yield return null;
             }
 
-            Material material = GroupMaterial(found, tint, alphaMode);
-            materials.Add(material);
-            groupMaterials[g] = material;
+            if (DefaultBeforeSurface)
+            {
+                DefaultMaterial(groupMaterials, g, found, tint, alphaMode);
+            }
+
+            yield return NativeSurfaceTask(skin, texture, found, indices, g, groupMaterials);
+            if (groupMaterials[g] is null)
+            {
+                DefaultMaterial(groupMaterials, g, found, tint, alphaMode);
+            }
 
             // Native triangles wind the other way once the axes are mirrored.
             for (int k = 0; k + 2 < indexCount; k += 3)
@@ -399,12 +415,19 @@ public abstract partial class ClientModelVisual<TModel, TActor>
         child.SetParent(GameObject);
         child.AddComponent<MeshFilter>().SharedMesh = mesh;
         MeshRenderer renderer = child.AddComponent<MeshRenderer>();
-        renderer.SharedMaterials = groupMaterials;
+        renderer.SharedMaterials = groupMaterials!;
         renderer.ForceRenderingOff = true;
         ConfigureRenderer(renderer);
         part.Renderer = renderer;
         parts.Add(part);
         yield return null;
+    }
+
+    private void DefaultMaterial(Material?[] target, int group, Texture2D texture, Color tint, int alphaMode)
+    {
+        Material material = GroupMaterial(texture, tint, alphaMode);
+        materials.Add(material);
+        target[group] = material;
     }
 
     /// <summary>Three floats x, y, z as stored, without any axis change.</summary>

@@ -11,8 +11,8 @@ namespace GameClient.Visuals.Actors.Npc;
 /// <summary>
 /// The life of a visual: begun beside its anchor (disabled, building), stepped by its owner,
 /// revealed when ready, placed on its anchor every frame, and retired; its destruction frees the
-/// meshes, materials and textures it made. Until NPC and pet actions are played, a revealed visual
-/// turns with its anchor and loops its base pose (or the pose it is asked to show) at 30 frames a second.
+/// meshes, materials and textures it made. A visual without a per-frame update of its own (the
+/// pet's) turns with its anchor and loops its base pose at 30 frames a second.
 /// </summary>
 public abstract partial class ClientModelVisual<TModel, TActor>
 {
@@ -20,7 +20,6 @@ public abstract partial class ClientModelVisual<TModel, TActor>
     public const float FramesPerSecond = 30f;
 
     private IEnumerator? builder;
-    private ClientModelPose? loopPose;
     private float loopPhase;
 
     /// <summary>Still building: <see cref="Advance"/> runs another step.</summary>
@@ -34,17 +33,6 @@ public abstract partial class ClientModelVisual<TModel, TActor>
 
     /// <summary>Wall-clock milliseconds of the last build step.</summary>
     public double LastBuildStepMs { get; private set; }
-
-    /// <summary>The pose a revealed visual loops; null for the base pose.</summary>
-    internal ClientModelPose? LoopPose
-    {
-        get => loopPose;
-        set
-        {
-            loopPose = value;
-            loopPhase = 0;
-        }
-    }
 
     /// <summary>
     /// Makes the visual's object ("<paramref name="name"/>") under the anchor's parent, disabled,
@@ -179,11 +167,11 @@ public abstract partial class ClientModelVisual<TModel, TActor>
             return;
         }
 
-        // Until actions are played the visual simply turns with its anchor, which the view faces
-        // along the NPC's walk and the server's direction.
+        // A visual without a per-frame update of its own turns with its anchor, which the view
+        // faces along the walk and the server's direction, and loops its base pose.
         Transform.Rotation = anchor!.Rotation;
         Place();
-        ClientModelPose? pose = loopPose ?? basePose;
+        ClientModelPose? pose = basePose;
         if (pose is null || pose.Frames < 1)
         {
             return;
@@ -195,6 +183,7 @@ public abstract partial class ClientModelVisual<TModel, TActor>
 
     protected override void OnDestroy()
     {
+        ClearNativeSurfaces();
         OnRetire();
         EndBuild();
         foreach (Part part in parts)

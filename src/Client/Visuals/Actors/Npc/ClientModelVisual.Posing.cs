@@ -161,6 +161,13 @@ public abstract partial class ClientModelVisual<TModel, TActor>
     /// <summary>The visual's ticket with the crowd scheduler.</summary>
     public ClientCrowdPerformance17N.Ticket CrowdTicket17N => crowdTicket17N;
 
+    /// <summary>Whether the crowd scheduler lets the visual re-pose this frame, on its ticket and crowd bounds.</summary>
+    protected bool CrowdShouldPose(bool force, bool action)
+    {
+        Bounds bounds = CrowdBounds17N();
+        return ClientCrowdPerformance17N.ShouldPose(ref crowdTicket17N, bounds, ObjectId, CrowdKind, force, action, restingRemote: false);
+    }
+
     /// <summary>Forgets the crowd ticket, so the scheduler treats the visual as new.</summary>
     protected void ResetCrowdTicket() => crowdTicket17N = default;
 

@@ -3,10 +3,7 @@ using GameClient.World.Actors;
 
 namespace GameClient.Visuals.Actors.Npc;
 
-/// <summary>
-/// An NPC visual as the remote actor view drives it. Death poses come with the NPC's per-frame
-/// update; until then the view's fade rule stands.
-/// </summary>
+/// <summary>An NPC visual as the remote actor view drives it and asks it about its body.</summary>
 public sealed class ClientNpcActorVisual(ClientNpcVisual11 visual, string key) : IClientActorVisual
 {
     public ClientNpcVisual11 Visual => visual;
@@ -26,7 +23,31 @@ public sealed class ClientNpcActorVisual(ClientNpcVisual11 visual, string key) :
 
     public float LabelHeight => visual.LabelHeight;
 
-    public float DeathRemaining15I => 0;
+    public float DeathRemaining15I => visual.IsDestroyed ? 0 : visual.DeathRemaining15I;
+
+    public bool HasMeshGeometry18H127V => !visual.IsDestroyed && visual.Parts.Any(p => p.PickTriangles18H127V is { Length: > 0 } && p.P.Length > 0);
+
+    public bool PickBody18H127V(GameClient.Engine.Render.Ray ray, out float distance)
+    {
+        distance = float.PositiveInfinity;
+        return !visual.IsDestroyed && visual.PickBody18H127V(ray, out distance, out _);
+    }
+
+    public void SetBattleState(bool battle)
+    {
+        if (!visual.IsDestroyed)
+        {
+            visual.SetBattle(battle);
+        }
+    }
+
+    public void NotifyFacing()
+    {
+        if (!visual.IsDestroyed)
+        {
+            visual.NotifyFacing();
+        }
+    }
 
     public void Advance()
     {
@@ -55,6 +76,6 @@ public sealed class ClientNpcActorVisual(ClientNpcVisual11 visual, string key) :
     public bool TryOverhead(out Vector3 point)
     {
         point = default;
-        return !visual.IsDestroyed && visual.OverheadPoint(out point);
+        return !visual.IsDestroyed && visual.OverheadWorld16Z7(out point);
     }
 }

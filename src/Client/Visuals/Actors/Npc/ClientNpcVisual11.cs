@@ -16,20 +16,19 @@ namespace GameClient.Visuals.Actors.Npc;
 /// One NPC or monster of the mirrored world drawn from its catalog model, owned by the remote
 /// actor view: begun beside the placeholder body, built a step a frame, revealed and placed.
 /// </summary>
-public sealed class ClientNpcVisual11 : ClientModelVisual<ClientNpcCatalog11.Model, ClientNpcCatalog11.Actor>
+public sealed partial class ClientNpcVisual11 : ClientModelVisual<ClientNpcCatalog11.Model, ClientNpcCatalog11.Actor>
 {
     /// <summary>The one model whose small box part is left out of its build.</summary>
     public const int SkippedBoxModel = 4550;
 
     private Bounds overheadBounds16Z7;
     private bool overheadReady16Z7;
-    private Vector3 priorPosition;
 
     /// <summary>The session epoch the visual was begun in.</summary>
     public int Epoch { get; private set; }
 
     /// <summary>The world object is a guild's command flag.</summary>
-    public bool CommandFlag18H45A { get; private set; }
+    public bool CommandFlag18H45A { get; internal set; }
 
     /// <summary>The view that owns the body, kept for effect-body models.</summary>
     public ClientRemotePlayerView? WorldView18D1 { get; private set; }
@@ -43,29 +42,6 @@ public sealed class ClientNpcVisual11 : ClientModelVisual<ClientNpcCatalog11.Mod
         bounds = overheadBounds16Z7;
         return overheadReady16Z7;
     }
-
-    /// <summary>
-    /// The world point for the name plate: above the visual's position at the top of its posed
-    /// parts; false until the parts are measured. (Where actions are played the plate follows
-    /// the pose; standing, the measured top serves.)
-    /// </summary>
-    public bool OverheadPoint(out Vector3 point)
-    {
-        point = default;
-        if (!Ready || !overheadReady16Z7)
-        {
-            return false;
-        }
-
-        Bounds b = overheadBounds16Z7;
-        float top = Transform.TransformPoint(new Vector3(b.Center.X, b.Max.Y, b.Center.Z)).Y;
-        Vector3 at = Transform.Position;
-        point = new Vector3(at.X, top, at.Z);
-        return true;
-    }
-
-    /// <summary>The anchor's position when the visual was revealed.</summary>
-    public Vector3 PriorPosition => priorPosition;
 
     /// <summary>The facing state primed by <see cref="ClientModelVisual{TModel, TActor}.Reveal"/>.</summary>
     public ClientCombatFacing07A Facing { get; } = new();
@@ -107,16 +83,17 @@ public sealed class ClientNpcVisual11 : ClientModelVisual<ClientNpcCatalog11.Mod
         return visual;
     }
 
-    /// <summary>Asks the revealed visual to show a pose of its rig; a name the rig lacks changes nothing.</summary>
+    /// <summary>Asks the per-frame update to show a pose of the rig from its start; a name the rig lacks changes nothing.</summary>
     public void Preview(string pose)
     {
-        if (Rig?.Find(pose) is not { } found)
+        if (Rig?.Find(pose) is null)
         {
             return;
         }
 
         PreviewPose = pose;
-        LoopPose = found;
+        previousPreview = pose;
+        phase = 0;
     }
 
     protected override Material GroupMaterial(Texture2D texture, Color tint, int alphaMode) =>

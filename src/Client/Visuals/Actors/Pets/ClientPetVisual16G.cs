@@ -12,7 +12,7 @@ namespace GameClient.Visuals.Actors.Pets;
 /// One small pet drawn from the pet catalog: the NPC visual's design with its own assets and
 /// cache, no class parts, no shadows, a low label, and the pet assets unloaded once read.
 /// </summary>
-public sealed class ClientPetVisual16G : ClientModelVisual<ClientPetModelCatalog16G.Model, ClientPetModelCatalog16G.Actor>
+public sealed partial class ClientPetVisual16G : ClientModelVisual<ClientPetModelCatalog16G.Model, ClientPetModelCatalog16G.Actor>
 {
     private bool visibilitySet17N;
     private bool visible17N;

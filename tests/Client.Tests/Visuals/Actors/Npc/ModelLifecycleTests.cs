@@ -191,9 +191,10 @@ public sealed class ModelLifecycleTests : IDisposable
 
         Assert.True(visual.Ready && visual.Shown);
 
-        // The name plate stands over the top of the posed mesh, a flat triangle at the visual's height.
+        // The name plate stands over the anchor: its foot, the rig's authored height (80 native
+        // units) and the top of the measured parts, a flat triangle.
         Assert.True(visual.TryOverhead(out Vector3 overhead));
-        Assert.True(Vector3.Distance(new Vector3(-1, 2, 0), overhead) < 0.001f, overhead.ToString());
+        Assert.True(Vector3.Distance(new Vector3(0, 2, 0), overhead) < 0.001f, overhead.ToString());
         Assert.Equal(0, visual.DeathRemaining15I);
         visual.Retire();
         Assert.False(visual.Shown);

@@ -23,7 +23,14 @@ public sealed class ModelSamplesTests : IDisposable
             NpcModelFixture.Finish(visual.Advance, () => visual.Building);
             Assert.True(visual.Ready, visual.Status);
             Assert.Equal(catalog.Find(row.Id)!.Skins!.Length, visual.Parts.Count);
-            Assert.Equal(["wait", "walk", "waiting", "waiting01"], visual.Rig!.Poses!.Select(p => p.Name));
+            Assert.Equal(["wait", "walk", "waiting", "waiting01"], visual.Rig!.Poses!.Take(4).Select(p => p.Name));
+            string[] surfaces = [.. visual.NativeSurfaceTracks18H94.Select(t => t.Material.Name!)];
+            Assert.Equal(row.Actor switch
+            {
+                "npc_crawler" => ["NPC Native 18H94 npc_crawler/ember eyes"],
+                "npc_banner" => ["NPC Native 18H94 npc_banner/rippling cloth"],
+                _ => [],
+            }, surfaces);
             foreach (ClientModelPose pose in visual.Rig.Poses!)
             {
                 visual.Evaluate(pose.Start + (pose.Frames / 2f));
@@ -31,6 +38,12 @@ public sealed class ModelSamplesTests : IDisposable
 
             // Standing figures reach above the 1.35 default label; flat or bodiless ones keep it.
             Assert.InRange(visual.LabelHeight, 1.35f, 3.5f);
+        }
+
+        // The monsters play every pose the combat table's monster rows and the reactions name.
+        foreach (string rig in (string[])["npc_crawler", "npc_wisp"])
+        {
+            Assert.All((string[])["attack", "skill_end", "skill_start", "skill_charge", "hurt", "die", "dead", "stun"], pose => Assert.NotNull(catalog.Rig(rig)!.Find(pose)));
         }
 
         Assert.Equal("duel crawler", catalog.Find(660)!.Issue);
@@ -48,6 +61,7 @@ public sealed class ModelSamplesTests : IDisposable
             NpcModelFixture.Finish(pet.Advance, () => pet.Building);
             Assert.True(pet.Ready, pet.Status);
             Assert.InRange(pet.LabelHeight, 0.35f, 1f);
+            Assert.Equal(row.Actor == "pet_slime" ? 1 : 0, pet.NativeSurfaceTracks18H99.Count);
         }
 
         Assert.Contains(catalog.Actors!, a => a.Find("waitint") is not null && a.Find("waiting") is null);

@@ -21,6 +21,9 @@ internal sealed class NpcModelFixture : IDisposable
     private readonly Func<string, ClientModelAssetRequest> npcRequest = ClientNpcVisual11.RequestAsset;
     private readonly Func<string, ClientModelAssetRequest> petRequest = ClientPetVisual16G.RequestAsset;
     private readonly Func<string, byte[]?> textureBytes = ClientTextureCache09A.LoadBytes;
+    private readonly Func<string, GameClient.Content.ClientContentRequest18H136> textureRequest = ClientTextureCache09A.LoadBytesAsync;
+    private readonly Func<long> textureFrame = ClientTextureCache09A.FrameNumber;
+    private long uploads;
 
     public NpcModelFixture(bool samples = true)
     {
@@ -42,6 +45,10 @@ internal sealed class NpcModelFixture : IDisposable
         ClientNpcVisual11.RequestAsset = Request;
         ClientPetVisual16G.RequestAsset = Request;
         ClientTextureCache09A.LoadBytes = key => Files.GetValueOrDefault(key);
+        ClientTextureCache09A.LoadBytesAsync = key => new GameClient.Content.ClientContentRequest18H136(
+            GameClient.Engine.Assets.AssetRequest.FromResult(Files.GetValueOrDefault(key) is { } b ? new GameClient.Engine.Assets.BinaryAsset(key, b) : null));
+        // Builds are stepped without ticking a loop: every staged texture may upload at its next step.
+        ClientTextureCache09A.FrameNumber = () => ++uploads;
         ResetStatics();
         Loop = new GameLoop();
         Actor = Loop.CreateObject("Actor");
@@ -68,14 +75,18 @@ internal sealed class NpcModelFixture : IDisposable
 
     public void Table(string key, string json) => Files[key] = Encoding.UTF8.GetBytes(json);
 
-    /// <summary>Advances a visual until its build ends (or a step limit, which fails the test).</summary>
+    /// <summary>Advances a visual until its build ends (or a minute has passed, which fails the test); the steps it took.</summary>
     public static int Finish(Action advance, Func<bool> building)
     {
+        // Layer textures decode on a worker, which a loaded machine may keep waiting a while.
         int steps = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         while (building())
         {
             advance();
-            Assert.True(++steps < 100_000, "the build never ends");
+            steps++;
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), "the build never ends");
+            Thread.Yield();
         }
 
         return steps;
@@ -88,6 +99,8 @@ internal sealed class NpcModelFixture : IDisposable
         ClientNpcVisual11.RequestAsset = npcRequest;
         ClientPetVisual16G.RequestAsset = petRequest;
         ClientTextureCache09A.LoadBytes = textureBytes;
+        ClientTextureCache09A.LoadBytesAsync = textureRequest;
+        ClientTextureCache09A.FrameNumber = textureFrame;
         ResetStatics();
     }
 
