@@ -157,7 +157,12 @@ internal static class PhotoModeSceneView
         protected override void Update()
         {
             double t = ScriptTime(Clock.FrameCount);
-            avatar.Position = Ground(Stand);
+            // The terrain streams in over the first frames; a subject that moves ends the shot, so
+            // the character is put on the ground only between shots.
+            if (!ClientPhotoFlights136Z47.IsActive)
+            {
+                avatar.Position = Ground(Stand);
+            }
 
             if (next < ClientPhotoFlightPath136Z47.ShotCount && t >= FirstShot + (next * ShotEvery))
             {

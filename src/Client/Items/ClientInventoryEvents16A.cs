@@ -62,14 +62,27 @@ public static class ClientInventoryEvents16A
     /// </summary>
     public static void Apply(Dictionary<int, string> names) => Apply(names, HandOffs);
 
+    /// <summary>
+    /// The NPC protocol's table step (with the native, guild estate and loot steps it runs first);
+    /// the services install it when the assembly loads. Until then the loot step runs alone.
+    /// </summary>
+    public static Action<Dictionary<int, string>>? NpcTable16T { get; set; }
+
+    /// <summary>The services' table step; installed by the services when the assembly loads.</summary>
+    public static Action<Dictionary<int, string>>? ServicesTable16U { get; set; }
+
     /// <summary>The protocols that take their names from the table first, in their order.</summary>
     internal static readonly IReadOnlyList<Action<Dictionary<int, string>>> HandOffs =
     [
         ClientWarState16Z1.ApplyNative573,
         ClientSocialEvents16R.Apply,
-        ClientNpcProtocol16T.Apply,
-        ClientServices16U.Apply,
+        NpcStep,
+        ServicesStep,
     ];
+
+    internal static void NpcStep(Dictionary<int, string> names) => (NpcTable16T ?? Loot.ClientLootProtocol18F.Apply)(names);
+
+    internal static void ServicesStep(Dictionary<int, string> names) => ServicesTable16U?.Invoke(names);
 
     internal static void Apply(Dictionary<int, string> names, IReadOnlyList<Action<Dictionary<int, string>>> handOffs)
     {

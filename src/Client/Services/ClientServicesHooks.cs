@@ -1,7 +1,10 @@
 using System.Runtime.CompilerServices;
 using GameClient.Combat;
+using GameClient.Items;
 using GameClient.Items.Character;
 using GameClient.Services.Acts;
+using GameClient.Services.Neighbours;
+using GameClient.Services.Npc;
 
 namespace GameClient.Services;
 
@@ -19,5 +22,9 @@ internal static class ClientServicesHooks
 
         // The concentration frame is framed by combat's encoder from the act rules' bytes.
         ClientCombatProtocol13.ConcentrationBody16N ??= ClientActs16N.Concentrate;
+
+        // The NPC and services protocols take their event names in the items' table step.
+        ClientInventoryEvents16A.NpcTable16T ??= ClientNpcProtocol16T.Apply;
+        ClientInventoryEvents16A.ServicesTable16U ??= ClientServices16U.Apply;
     }
 }
