@@ -25,16 +25,9 @@ internal static class AudioCommand
             return 2;
         }
 
-        int count = 0;
-        foreach ((string path, byte[] bytes) in Files())
-        {
-            string full = Path.Combine(args[1], path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.WriteAllBytes(full, bytes);
-            count++;
-        }
-
-        Console.WriteLine($"Wrote {count} audio files to {Path.GetFullPath(args[1])}.");
+        var files = Files().Select(f => KeyValuePair.Create(f.Path, f.Bytes)).ToList();
+        SampleCommand.WriteGenerated(args[1], files);
+        Console.WriteLine($"Wrote {files.Count} audio files to {Path.GetFullPath(args[1])}.");
         return 0;
     }
 

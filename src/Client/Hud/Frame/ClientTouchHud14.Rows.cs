@@ -360,7 +360,7 @@ public sealed partial class ClientTouchHud14
         public int TalkRevision = -1;
         public string? TitleKey;
         public string? LogKey;
-        public ClientStallItem16R? Selection;
+        public Services.Neighbours.ClientStallItem16R? Selection;
         public int SelectedRevision;
     }
 

@@ -8,11 +8,6 @@ public sealed class ClientPlayerTargetPress18H128
 {
 }
 
-/// <summary>Stands in for one item of a player's stall.</summary>
-public sealed class ClientStallItem16R
-{
-}
-
 /// <summary>Stands in for the press handler of a tamer slot.</summary>
 public sealed class ClientTamerPress136W
 {
