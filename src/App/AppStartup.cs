@@ -93,6 +93,8 @@ internal static class AppStartup
         new("Skill warming reset", StartupMoment.SubsystemRegistration, GameClient.Effects.ClientEffectWarm15H.Reset),
         new("Equipment aura rules reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Characters.ClientEquipmentEffects10D.Reset),
         new("Equipment aura owners reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Characters.ClientAnimatedCharacter.ResetEquipmentEffects10D),
+        new("Impact table reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Characters.ClientImpactVisual15J.Reset),
+        new("Reaction clips reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Characters.ClientReactionClips15I.Reset),
         new("Native weapon effects", StartupMoment.SubsystemRegistration, () => GameClient.Effects.ClientEffectActor10.NativeWeapons = new GameClient.Visuals.Actors.Player.ClientNativeWeapons18H103()),
         new("Weapon effect profiles reset", StartupMoment.SubsystemRegistration, GameClient.Effects.ClientEffectActor10.ResetWeapon18H103),
         new("Corpse cue profile reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Loot.ClientLootNative136Z29.Reset),

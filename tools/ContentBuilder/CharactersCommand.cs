@@ -94,6 +94,8 @@ internal static class CharactersCommand
             Add("CombatClips", act + "_situp", Clip(15, 30f, (t, p) => Sit(1f - t, p)));
             Add("CombatClips", act + "_hurt", Clip(10, 30f, Hurt));
             Add("CombatClips", act + "_die", Clip(24, 30f, Die));
+            Add("CombatClips", act + "_dead", Clip(8, 8f, (t, p) => Lying(t, p)));
+            Add("StunClips18H24", act + "_stun", Clip(16, 15f, Stunned));
             Add("CombatClips", act + "_skill_charge", Clip(16, 30f, Charge));
             Add("CombatClips", act + "_dance", Clip(20, 30f, Dance));
 
@@ -129,6 +131,8 @@ internal static class CharactersCommand
             Add("Textures", name, png);
         }
 
+        files["ClientReactions15I/catalog.json"] = ReactionTable();
+        files["ClientImpact15J/catalog.json"] = ImpactTable();
         files["ClientCharacters/native_materials.json"] = CharacterLooks.Materials(files);
         files["ClientPcGraphics18H51/lighting.json"] = PreviewLighting();
         return files;
@@ -395,6 +399,53 @@ internal static class CharactersCommand
         p.Roll[7] = -1.2f * k;
         p.Roll[11] = 1.2f * k;
     }
+
+    /// <summary>Lying where the fall ended, breathing faintly.</summary>
+    private static void Lying(float t, Pose p)
+    {
+        Die(1f, p);
+        p.Pitch[3] += 0.02f * MathF.Sin(t * MathF.Tau);
+    }
+
+    /// <summary>Dazed: bent forward, arms hanging, the head rolling in a slow circle.</summary>
+    private static void Stunned(float t, Pose p)
+    {
+        float a = t * MathF.Tau;
+        p.Pitch[2] = 0.25f;
+        p.Pitch[5] = 0.3f + (0.12f * MathF.Sin(a));
+        p.Roll[5] = 0.25f * MathF.Cos(a);
+        p.Roll[3] = 0.08f * MathF.Sin(a);
+        p.Roll[7] = -0.05f;
+        p.Roll[11] = 0.05f;
+        p.Root = new Vector3(0, 0, -1.5f);
+    }
+
+    /// <summary>The reaction table: every rig's hurt, death and lying clips (the stun clips live apart, by name).</summary>
+    private static byte[] ReactionTable()
+    {
+        var clips = new System.Text.Json.Nodes.JsonArray();
+        foreach (var (characterClass, sex) in Rigs)
+        {
+            string act = Act(characterClass, sex);
+            foreach (var (pose, frames) in new[] { ("hurt", 10), ("die", 24), ("dead", 8) })
+            {
+                clips.Add(new System.Text.Json.Nodes.JsonObject { ["act"] = act, ["pose"] = pose, ["file"] = act + "_" + pose, ["frames"] = frames });
+            }
+        }
+
+        return Json(new System.Text.Json.Nodes.JsonObject { ["clips"] = clips });
+    }
+
+    /// <summary>The impact table: the hit events of NPC clips that the effect catalog does not hold; one sample bite.</summary>
+    private static byte[] ImpactTable()
+    {
+        var events = new System.Text.Json.Nodes.JsonArray(new System.Text.Json.Nodes.JsonObject { ["type"] = "hit", ["actor"] = "", ["frame"] = 9 });
+        var clip = new System.Text.Json.Nodes.JsonObject { ["file"] = "npc15I/keeper_attack", ["events"] = events };
+        return Json(new System.Text.Json.Nodes.JsonObject { ["clips"] = new System.Text.Json.Nodes.JsonArray(clip) });
+    }
+
+    private static byte[] Json(System.Text.Json.Nodes.JsonNode node) =>
+        System.Text.Encoding.UTF8.GetBytes(node.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }) + "\n");
 
     private static float Smooth(float t)
     {

@@ -23,6 +23,9 @@ internal static class EffectsCommand
     public static readonly string[] Actors =
         ["aura_loop", "squirt_burst", "homing", "matrix_ring", "flame", "orients", "ribbon_trail", "surface_wave", "flying_bolt", "missing_texture", "empty"];
 
+    /// <summary>The upgrade auras of weapon and armour, and the effect embedded in the top-tier blade (named after its model).</summary>
+    public static readonly string[] EquipmentActors = ["eff_wlev12", "eff_alev10", "blade_t4"];
+
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
     public static int Run(string[] args)
@@ -44,10 +47,12 @@ internal static class EffectsCommand
     {
         yield return (Root + "catalog.json", Json(Catalog()));
         yield return (Root + "buffs10C.json", Json(Buffs()));
-        foreach (string name in Actors)
+        foreach (string name in Actors.Concat(EquipmentActors))
         {
             yield return (Root + "Actors/" + name + ".json", Json(Actor(name)));
         }
+
+        yield return (Root + "equipment10D.json", Json(EquipmentRules()));
 
         yield return (Root + "Textures/spark.png", CreationFxContent.Texture(64, CreationFxContent.Dot));
         yield return (Root + "Textures/streak.png", CreationFxContent.Texture(64, CreationFxContent.Spark));
@@ -130,6 +135,13 @@ internal static class EffectsCommand
     {
         ["file"] = file,
         ["events"] = new JsonArray([.. events.Select(e => (JsonNode)new JsonObject { ["type"] = e.Type, ["actor"] = e.Actor, ["frame"] = e.Frame })]),
+    };
+
+    /// <summary>Auras from upgrade 7: the weapon slot's, and the armour's once two of the slots 3 to 5 reach it.</summary>
+    private static JsonObject EquipmentRules() => new()
+    {
+        ["threshold"] = 7, ["weaponSlot"] = 0, ["armorFirst"] = 3, ["armorLast"] = 5, ["armorRequired"] = 2,
+        ["weapon"] = "eff_wlev12", ["weaponLink"] = "r_hand", ["armor"] = "eff_alev10", ["armorLink"] = "root",
     };
 
     private static JsonObject Buffs()
@@ -270,6 +282,39 @@ internal static class EffectsCommand
                 emitters.Add(wake);
                 duration = 1;
                 frames = 30;
+                break;
+            }
+
+            case "eff_wlev12":
+            {
+                // Cold sparks circling the weapon hand.
+                var circle = new List<float>();
+                for (int f = 0; f < 60; f++)
+                {
+                    float a = f / 60f * MathF.Tau;
+                    circle.AddRange(At(MathF.Cos(a) * 10, MathF.Sin(a) * 10, 0));
+                }
+
+                emitters.Add(Emitter("glint", "spark", "Add", "Normal", 0.6f, 24, Cold, Shrink, [.. circle], ([-2, -2, -2], [2, 2, 2]), ([-4, -4, 2], [4, 4, 10])));
+                break;
+            }
+
+            case "eff_alev10":
+            {
+                // A golden ring on the ground with motes rising round the wearer.
+                JsonObject ring = Emitter("ring", "ring", "Add", "Normal", 1.4f, 3, Warm, [2, 2, 1, 3, 3, 1, 3.6f, 3.6f, 1], At(0, 0, 1), ([0, 0, 0], [0, 0, 0]), ([0, 0, 0], [0, 0, 0]), alpha: [0.7f, 0.5f, 0]);
+                ring["orient"] = "Z";
+                JsonObject motes = Emitter("motes", "spark", "Add", "Normal", 1.6f, 14, Warm, Shrink, At(0, 0, 4), ([-26, -26, 0], [26, 26, 6]), ([0, 0, 18], [0, 0, 34]));
+                emitters.Add(ring);
+                emitters.Add(motes);
+                break;
+            }
+
+            case "blade_t4":
+            {
+                // Embers along the blade, which runs along its bone's z axis.
+                JsonObject embers = Emitter("embers", "spark", "Add", "Normal", 0.5f, 16, Warm, [0.8f, 0.8f, 1, 0.5f, 0.5f, 1, 0.2f, 0.2f, 1], At(0, 0, 0), ([-1, -1, -24], [1, 1, 4]), ([-3, -3, 4], [3, 3, 12]));
+                emitters.Add(embers);
                 break;
             }
 

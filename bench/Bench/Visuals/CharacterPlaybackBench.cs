@@ -31,16 +31,7 @@ public class CharacterPlaybackBench
     [GlobalSetup]
     public void Setup()
     {
-        string content = ContentRoot();
-        ClientAnimatedCharacter.LoadAsset = key => File.Exists(Path.Combine(content, key + ".bytes")) ? new BinaryAsset(key, File.ReadAllBytes(Path.Combine(content, key + ".bytes"))) : null;
-        ClientAnimatedCharacter.RequestAsset = key => new ClientAnimatedCharacter.AssetWait(() => true, () => File.Exists(Path.Combine(content, key + ".bytes")) ? File.ReadAllBytes(Path.Combine(content, key + ".bytes")) : null);
-        ClientCombatAnimations06.LoadText = key => File.ReadAllText(Path.Combine(content, key + ".json"));
-        ClientCharacterCatalog.LoadText = key => File.Exists(Path.Combine(content, key + ".json")) ? File.ReadAllText(Path.Combine(content, key + ".json")) : null;
-        byte[]? Bytes(string key) => File.Exists(Path.Combine(content, key + ".bytes")) ? File.ReadAllBytes(Path.Combine(content, key + ".bytes")) : null;
-        ClientTextureCache09A.LoadBytes = Bytes;
-        ClientTextureCache09A.LoadBytesAsync = key => new GameClient.Content.ClientContentRequest18H136(
-            AssetRequest.FromResult(Bytes(key) is { } b ? new BinaryAsset(key, b) : null));
-        ClientTextureCache09A.Reset();
+        UseSampleContent();
         loop = new GameLoop();
         ClientTextureCache09A.FrameNumber = () => loop.Clock.FrameCount;
         for (int i = 0; i < Count; i++)
@@ -124,6 +115,21 @@ public class CharacterPlaybackBench
 
         loop.Tick(1 / 60f);
         return longest;
+    }
+
+    /// <summary>Points the character loaders at the checkout's sample characters, read at once.</summary>
+    internal static void UseSampleContent()
+    {
+        string content = ContentRoot();
+        byte[]? Bytes(string key) => File.Exists(Path.Combine(content, key + ".bytes")) ? File.ReadAllBytes(Path.Combine(content, key + ".bytes")) : null;
+        ClientAnimatedCharacter.LoadAsset = key => Bytes(key) is { } b ? new BinaryAsset(key, b) : null;
+        ClientAnimatedCharacter.RequestAsset = key => new ClientAnimatedCharacter.AssetWait(() => true, () => Bytes(key));
+        ClientCombatAnimations06.LoadText = key => File.ReadAllText(Path.Combine(content, key + ".json"));
+        ClientCharacterCatalog.LoadText = key => File.Exists(Path.Combine(content, key + ".json")) ? File.ReadAllText(Path.Combine(content, key + ".json")) : null;
+        ClientTextureCache09A.LoadBytes = Bytes;
+        ClientTextureCache09A.LoadBytesAsync = key => new GameClient.Content.ClientContentRequest18H136(
+            AssetRequest.FromResult(Bytes(key) is { } b ? new BinaryAsset(key, b) : null));
+        ClientTextureCache09A.Reset();
     }
 
     internal static string ContentRoot()

@@ -82,6 +82,7 @@ internal static class AppScenes
         scenes.Register(FxDemoView.SceneName, FxDemoView.Build);
         scenes.Register(LegacyFxDemoView.SceneName, LegacyFxDemoView.Build);
         scenes.Register(EffectsDemoView.SceneName, EffectsDemoView.Build);
+        scenes.Register(CharacterFxDemoView.SceneName, CharacterFxDemoView.Build);
         scenes.Register(EffectActorsSceneView.SceneName, EffectActorsSceneView.Build);
         scenes.Register(CreationDemoView.SceneName, CreationDemoView.Build);
         scenes.Register(PreviewsDemoView.SceneName, PreviewsDemoView.Build);

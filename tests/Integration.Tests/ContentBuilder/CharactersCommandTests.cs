@@ -35,7 +35,7 @@ public sealed class CharactersCommandTests : IDisposable
             {
                 Assert.True(GameClient.Engine.Assets.Texture2D.TryDecode(bytes, out _, out _, out _), file);
             }
-            else if (kind is "Clips" or "CombatClips" or "RideClips")
+            else if (kind is "Clips" or "CombatClips" or "RideClips" or "StunClips18H24")
             {
                 var clip = ClientAnimatedCharacter.ReadClip(name, kind, bytes);
                 Assert.Equal(name.StartsWith("eff_", StringComparison.Ordinal) ? clip.Bones : CharactersCommand.Bones.Length, clip.Bones);
@@ -62,6 +62,41 @@ public sealed class CharactersCommandTests : IDisposable
         }
 
         Assert.Equal(6 * 3 + CharactersCommand.HeadCount + CharactersCommand.HairCount, written.Count(f => f.Contains("/Skins/", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void The_committed_reaction_and_impact_tables_are_current_and_every_rig_has_its_reaction_and_stun_clips()
+    {
+        string content = Path.Combine(SampleCommand.RepositoryRoot(), "content");
+        SortedDictionary<string, byte[]> files = CharactersCommand.Files();
+        foreach (string table in new[] { "ClientReactions15I/catalog.json", "ClientImpact15J/catalog.json" })
+        {
+            Assert.True(files[table].AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(content, table))),
+                table + " differs from what the builder writes; run: dotnet run --project tools/ContentBuilder -- characters");
+        }
+
+        ClientReactionClips15I.LoadText = key => File.ReadAllText(Path.Combine(content, key + ".json"));
+        ClientReactionClips15I.Reset();
+        try
+        {
+            foreach (var (characterClass, sex) in CharactersCommand.Rigs)
+            {
+                string act = CharactersCommand.Act(characterClass, sex);
+                foreach (ClientCombatAnimations06.Stage stage in ClientReactionClips15I.Build(act, true, 7, dead: true).Stages.Concat(ClientReactionClips15I.Build(act, true, 7, dead: false).Stages))
+                {
+                    var clip = ClientAnimatedCharacter.ReadClip(stage.Clip.File, "CombatClips", File.ReadAllBytes(Path.Combine(content, "ClientCharacters", "CombatClips", stage.Clip.File + ".bytes")));
+                    Assert.Equal(stage.Clip.Frames, clip.Frames);
+                }
+
+                Assert.Equal(3, ClientReactionClips15I.Build(act, true, 7, dead: true).Stages.Count + ClientReactionClips15I.Build(act, true, 7, dead: false).Stages.Count);
+                Assert.True(File.Exists(Path.Combine(content, "ClientCharacters", ClientAnimatedCharacter.StunClipFolder, GameClient.Combat.Buffs.ClientStunPresentation18H25.ClipName(act, true) + ".bytes")), act + " lacks its stun clip");
+            }
+        }
+        finally
+        {
+            ClientReactionClips15I.LoadText = static key => GameClient.Content.ClientContentResources18H136.Load<GameClient.Engine.Assets.TextAsset>(key)?.Text;
+            ClientReactionClips15I.Reset();
+        }
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public sealed class ItemWireFieldTests
         reader = ClientItemReader16A.Memory(inventory.EquipmentBlob(), now: () => 0);
         List<ClientItem16A?> worn = reader.Equipment();
         reader.End();
-        Assert.Equal((1001, 3, 0x23_13_52_00u, 0x3C_00_00_00u), (worn[0]!.TableId, worn[0]!.Upgrade, worn[0]!.ForgeGemWord, worn[0]!.EnchantWord));
+        Assert.Equal((1001, 7, 0x23_13_52_00u, 0x3C_00_00_00u), (worn[0]!.TableId, worn[0]!.Upgrade, worn[0]!.ForgeGemWord, worn[0]!.EnchantWord));
         Assert.Equal((1205, 1207), (worn[5]!.TableId, worn[7]!.TableId));
     }
 

@@ -1,4 +1,6 @@
 using GameClient.Combat;
+using GameClient.Combat.Buffs;
+using GameClient.Combat.Effects;
 using GameClient.Combat.Skills;
 using GameClient.Combat.Sounds;
 using GameClient.Effects.Audio;
@@ -199,6 +201,36 @@ public sealed class WorldSkillTests : IDisposable
             ClientNativeAudio18H112.Reset();
             ClientAudio08.ResetStatics();
         }
+    }
+
+    [Fact]
+    public void Mend_puts_its_buff_on_the_caster_with_a_fresh_start_until_the_server_removes_it()
+    {
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view, out ClientTouchHud14 hud);
+        h.Game.Sessions[^1].MendBuffHold = TimeSpan.FromSeconds(3);
+        ClientCombatInput13 controller = view.InputController!;
+        h.Screen.TickUntil(() => controller.Usable, "the controller");
+        h.Screen.TickUntil(() => hud.Skill(1)?.Name == "Mend", "Mend on the skill bar");
+        hud.CastSkill(1);
+
+        uint hero = ClientCombatSession06.LocalId;
+        h.Screen.TickUntil(() => ClientEffectState10C.Contains18H127B(hero, GameServerSession.MendBuff), "Mend's buff on the caster");
+        Assert.True(ClientBuffStart15H.TryRead(hero, GameServerSession.MendBuff, out _), "the buff's start counts as fresh");
+        h.Screen.TickUntil(() => !ClientEffectState10C.Contains18H127B(hero, GameServerSession.MendBuff), "the buff to go when the server removes it");
+        Assert.False(ClientBuffStart15H.TryRead(hero, GameServerSession.MendBuff, out _));
+    }
+
+    [Fact]
+    public void The_stun_hook_stuns_the_character_until_it_lifts()
+    {
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view, out ClientTouchHud14 hud);
+        h.Screen.TickUntil(() => view.InputController!.Usable, "the controller");
+        uint hero = ClientCombatSession06.LocalId;
+        var scratch = new List<int>();
+        ClientEffectRules18H24.LoadNow();
+        Task stun = h.Game.Sessions[^1].StunSelfAsync(TimeSpan.FromSeconds(2));
+        h.Screen.TickUntil(() => ClientEffectRules18H24.Stunned(hero, scratch), "the stun to take hold");
+        h.Screen.TickUntil(() => stun.IsCompleted && !ClientEffectRules18H24.Stunned(hero, scratch), "the stun to lift");
     }
 
     [Fact]

@@ -36,7 +36,8 @@ public class GridSnapshotTests
         Assert.Equal((3, 1), (rowan.Direction, rowan.DirectionRevision));
         Assert.Equal((1, 0, 2, 3, 102), (rowan.Party, rowan.Sex, rowan.Head, rowan.Hair, rowan.ModelId));
         Assert.Equal([1101, 0, 0, 1213, 1214, 1215], rowan.EquippedIds!);
-        Assert.Equal([7, 0, 0, 0, 0, 0], rowan.EquippedUpgrades!);
+        Assert.Equal([7, 0, 0, 7, 7, 0], rowan.EquippedUpgrades!);
+        Assert.Equal([(int)GameServerSession.RowanStatus], rowan.VisualEffects10C!);
         Assert.Equal(100, rowan.HpPercent13);
         Assert.Equal(300f, rowan.Speed);
         Assert.Equal(1f, rowan.Scale12C);

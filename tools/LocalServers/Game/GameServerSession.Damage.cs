@@ -88,6 +88,7 @@ public sealed partial class GameServerSession
         if (request.Skill == HealSkill)
         {
             await SendDamageAsync(ObjectId, 0, [new DamageHit(ObjectId, HealHit, 100, -300)], request.Source).ConfigureAwait(false);
+            _ = OwnEffectAsync(MendBuff, MendBuffHold);
             return;
         }
 

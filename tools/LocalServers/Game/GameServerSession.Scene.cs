@@ -20,6 +20,9 @@ public sealed partial class GameServerSession
     public const uint MovingPlayer = 20001;
     public const uint TowedPlayer = 20003;
 
+    /// <summary>The looping status Rowan always carries.</summary>
+    public const ushort RowanStatus = 305;
+
     /// <summary>The upgrade level of Rowan's horse: the pony of its second tier.</summary>
     public const uint RowanMountLevel = 5;
 
@@ -179,14 +182,14 @@ public sealed partial class GameServerSession
             yield return GameMessages.ObjectEvent(battle, BattleMonster);
         }
 
-        // Rowan mounts the horse for ten seconds in every twenty.
+        // Rowan mounts the horse for ten seconds in every twenty; his status stays through both lists.
         if (n % 20 == 10)
         {
-            yield return SceneWriter.Effects(MovingPlayer, [SampleMounts.Ride(SampleMounts.Horse, RowanMountLevel)], SyncSystemNumber);
+            yield return SceneWriter.Effects(MovingPlayer, [new SceneEffect(RowanStatus), SampleMounts.Ride(SampleMounts.Horse, RowanMountLevel)], SyncSystemNumber);
         }
         else if (n % 20 == 0)
         {
-            yield return SceneWriter.Effects(MovingPlayer, [], SyncSystemNumber);
+            yield return SceneWriter.Effects(MovingPlayer, [new SceneEffect(RowanStatus)], SyncSystemNumber);
         }
 
         if (n % 30 == 20)

@@ -69,6 +69,7 @@ public enum GameSessionEventKind
     FaultApplied,
     ProtocolError,
     Closed,
+    OwnEffectChanged,
 }
 
 /// <summary>One thing a session did or saw, for tests to wait on and check.</summary>

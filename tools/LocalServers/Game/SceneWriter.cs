@@ -135,13 +135,14 @@ public static class SceneWriter
     }
 
     /// <summary>
-    /// A small scene around a spawn point: two players (Mira riding), a talking NPC, a villager,
+    /// A small scene around a spawn point: two players (Rowan with upgrade auras and a status, Mira riding), a talking NPC, a villager,
     /// monsters, a door, a command flag and a chest (creature kind 5) that its opening skill opens.
     /// </summary>
     public static IReadOnlyList<SceneObject> SampleScene(float x, float y) =>
     [
         new() { Id = 20001, Name = "Rowan", X = x + 120, Y = y + 40, Direction = 3, Party = 1, Sex = 0, Head = 2, Hair = 3, Level = 24, Model = 102,
-            Equipment = [((ushort)1101, (byte)7), null, null, ((ushort)1213, (byte)0), ((ushort)1214, (byte)0), ((ushort)1215, (byte)0)], Guild = "Lanterns", Title = "Scout", GuildId = 0x1_0000_0007 },
+            Equipment = [((ushort)1101, (byte)7), null, null, ((ushort)1213, (byte)7), ((ushort)1214, (byte)7), ((ushort)1215, (byte)0)], Guild = "Lanterns", Title = "Scout", GuildId = 0x1_0000_0007,
+            Effects = [new SceneEffect(GameServerSession.RowanStatus)] },
         new() { Id = 20002, Name = "Mira", X = x - 90, Y = y + 160, Direction = 6, Party = 3, Sex = 1, Head = 5, Hair = 1, Level = 31, Model = 107,
             Equipment = [((ushort)1103, (byte)3), null, null, ((ushort)1233, (byte)0)], StallName = "Fine cloth", SpeedRate = 120,
             Effects = [SampleMounts.Ride(SampleMounts.Crane, 3)] },

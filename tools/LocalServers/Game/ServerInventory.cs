@@ -93,7 +93,7 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
         var equipped = new ServerItem?[Slots];
 
         // Forge: damage at level 3; gems: an elemental gem of grade 3 and a vigor gem of grade 2; enchant: strength rank 4.
-        equipped[0] = new ServerItem { TableId = 1001, Color = 2, Upgrade = 3, ForgeGemWord = 0x23_13_52_00, EnchantWord = 0x3C_00_00_00, ObjectId = next++ };
+        equipped[0] = new ServerItem { TableId = 1001, Color = 2, Upgrade = 7, ForgeGemWord = 0x23_13_52_00, EnchantWord = 0x3C_00_00_00, ObjectId = next++ };
         equipped[5] = new ServerItem { TableId = 1205, Color = 1, ObjectId = next++ };
         equipped[7] = new ServerItem { TableId = 1207, Color = 1, ObjectId = next };
         equipped[1] = new ServerItem { TableId = 1101, Color = 1, ObjectId = next + 1 };

@@ -102,6 +102,8 @@ public sealed partial class ClientAnimatedCharacter
                 actionRevision = action.Revision;
                 if (moving && ClientCombatMovement15C.AttackAction(action.Type))
                 {
+                    // Not shown, but its blows still land when the clip says.
+                    ClientImpactVisual15J.Register(id, action, combatCatalog?.Build(actorRig, hasWeapon, weaponType, action), action.At, Transform.Position);
                     continue;
                 }
 
@@ -137,6 +139,11 @@ public sealed partial class ClientAnimatedCharacter
             ClearCombatPlayback();
         }
 
+        if (SampleStun18H24(ref moving, out clip, out frame) || SampleReaction15I(moving, out clip, out frame))
+        {
+            return true;
+        }
+
         if (combatPlan is null)
         {
             return false;
@@ -168,6 +175,11 @@ public sealed partial class ClientAnimatedCharacter
     public void AcceptAction(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
+        if (ClientImpactVisual15J.NativeReaction(ObjectId, action))
+        {
+            return;
+        }
+
         double elapsed = Math.Max(0, action.At - combatAt);
         if (ClientRestPose16Q.Keep(combatAction, combatPlan, elapsed, action))
         {
@@ -192,6 +204,7 @@ public sealed partial class ClientAnimatedCharacter
             incoming.Stages[0] = combatPlan!.Stages[0];
             combatPlan = incoming;
             combatAction = action;
+            ClientImpactVisual15J.Register(ObjectId, action, combatPlan, combatAt, Transform.Position);
             combatIssue = incoming.Issue;
             playbackDecision07D = "same active release";
             UpdateCombatFacing07A();
@@ -214,6 +227,7 @@ public sealed partial class ClientAnimatedCharacter
         combatIssue = combatPlan.Issue;
         playingWaiting = false;
         idleSeconds = 0;
+        ClientImpactVisual15J.Register(ObjectId, action, combatPlan, combatAt, Transform.Position);
         if (action.Type is 7 or 8)
         {
             NotifyAuthoritativeFacing07A();
@@ -382,7 +396,7 @@ public sealed partial class ClientAnimatedCharacter
         return combatBlend07E.Weight(now);
     }
 
-    private Clip CombatClip(ClientCombatAnimations06.ClipInfo info)
+    private Clip CombatClip(ClientCombatAnimations06.ClipInfo info, string mismatch = "Combat clip palette/frame mismatch ")
     {
         if (combatClips.TryGetValue(info.File, out var cached))
         {
@@ -394,7 +408,7 @@ public sealed partial class ClientAnimatedCharacter
             : LoadClip(info.File, "CombatClips");
         if (loaded.Bones != idle?.Bones || loaded.Frames != info.Frames)
         {
-            throw new InvalidDataException("Combat clip palette/frame mismatch " + info.File);
+            throw new InvalidDataException(mismatch + info.File);
         }
 
         if (combatClips.Count > MaxCombatClips - 1)

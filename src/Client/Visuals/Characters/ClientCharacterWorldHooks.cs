@@ -85,8 +85,7 @@ public sealed class ClientRemoteCharacterVisuals(bool immediate) : IClientActorV
 
         public float LabelHeight => character.IsDestroyed ? 1.35f : character.LabelHeight;
 
-        // Reactions and death poses are not played by characters yet.
-        public float DeathRemaining15I => 0;
+        public float DeathRemaining15I => character.IsDestroyed ? 0 : character.DeathRemaining15I;
 
         public void Advance()
         {
