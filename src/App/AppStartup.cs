@@ -91,6 +91,7 @@ internal static class AppStartup
         new("Player effect cohort reset", StartupMoment.SubsystemRegistration, GameClient.Effects.ClientPlayerFx18H132.Reset),
         new("Effect service reset", StartupMoment.SubsystemRegistration, GameClient.Effects.ClientEffectService10.Reset),
         new("Skill warming reset", StartupMoment.SubsystemRegistration, GameClient.Effects.ClientEffectWarm15H.Reset),
+        new("Skill effect warming", StartupMoment.BeforeFirstScene, () => GameClient.Hud.Skills.ClientSkillHud15.WarmSkill = id => GameClient.Effects.ClientEffectWarm15H.Skill(id, AppLoop)),
         new("Equipment aura rules reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Characters.ClientEquipmentEffects10D.Reset),
         new("Equipment aura owners reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Characters.ClientAnimatedCharacter.ResetEquipmentEffects10D),
         new("Impact table reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Characters.ClientImpactVisual15J.Reset),

@@ -98,6 +98,7 @@ public sealed class ProgramTests : IDisposable
         + "fx, "
         + "legacy-fx, "
         + "effects, "
+        + "character-fx, "
         + "effect-actors, "
         + "effect-pieces, "
         + "creation, "
