@@ -7,7 +7,7 @@ namespace GameClient.ContentBuilder;
 
 /// <summary>
 /// Writes the effect service's sample content under content/ClientEffects10/: the release and clip
-/// catalog (release rows for the sample skills 201 to 203, hit and emit events on the sample attack
+/// catalog (release rows for the sample skills 201 to 203, hit and emit events on the sample attack (the blade's strikes twice)
 /// and skill clips), the buff rows of the sample buffs 301 to 306, the effect actors that show each
 /// way an actor plays (native units: z up, 40 to the world unit; 30 frames a second) and their
 /// textures, drawn here; and the status and skill effect actor samples (<see cref="EffectActorsContent"/>).
@@ -111,7 +111,7 @@ internal static class EffectsCommand
         {
             string act = CharactersCommand.Act(characterClass, sex);
             clips.Add(Clip(act + "_attack_staff", ("hit", "squirt_burst", 9)));
-            clips.Add(Clip(act + "_attack_blade", ("emit", "ribbon_trail", 2), ("hit", "squirt_burst", 9)));
+            clips.Add(Clip(act + "_attack_blade", ("emit", "ribbon_trail", 2), ("hit", "squirt_burst", 9), ("shit", "squirt_burst", 14)));
             clips.Add(Clip(act + "_skill_start", ("emit", "homing", 0)));
             clips.Add(Clip(act + "_skill_end", ("hit", "flame", 6)));
         }

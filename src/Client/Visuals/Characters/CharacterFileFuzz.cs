@@ -46,6 +46,54 @@ internal static class CharacterFileFuzz
         }
     }
 
+    /// <summary>The equipment aura table: it reads as valid rules or as none, and selecting with them answers.</summary>
+    public static void Auras(byte[] input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        ClientEquipmentEffects10D.Rules? rules = ClientEquipmentEffects10D.Parse(System.Text.Encoding.UTF8.GetString(input));
+        int[] ids = [1, 1, 0, 1, 1, 1, 1, 1];
+        ClientEquipmentEffects10D.Select(rules, ids, [99, 7, 7, 0, int.MinValue, int.MaxValue, 7, 12]);
+    }
+
+    /// <summary>The impact table: it reads or fails with a <see cref="FormatException"/>.</summary>
+    public static void Impacts(byte[] input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        try
+        {
+            foreach (GameClient.World.Scenery.ClientEffects10.Event[] events in ClientImpactVisual15J.ParseCatalog(System.Text.Encoding.UTF8.GetString(input)).Values)
+            {
+                foreach (GameClient.World.Scenery.ClientEffects10.Event e in events)
+                {
+                    ClientImpactVisual15J.EventTime(10, 0.5, 1, e.Frame, 31, 0);
+                }
+            }
+        }
+        catch (FormatException)
+        {
+        }
+    }
+
+    /// <summary>The reaction table: it reads or fails with a <see cref="FormatException"/>, and every row makes a plan that samples.</summary>
+    public static void Reactions(byte[] input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        try
+        {
+            foreach (ClientCombatAnimations06.ClipInfo clip in ClientReactionClips15I.Parse(System.Text.Encoding.UTF8.GetString(input)).Clips)
+            {
+                var stage = new ClientCombatAnimations06.Stage { Clip = clip, Duration = Math.Max(1, clip.Frames - 1) / 30.0, Hold = true };
+                var plan = new ClientCombatAnimations06.Plan();
+                plan.Stages.Add(stage);
+                plan.Sample(5, out _, out _);
+                _ = clip.Pose.Replace("die", "dead", StringComparison.Ordinal);
+            }
+        }
+        catch (FormatException)
+        {
+        }
+    }
+
     /// <summary>The selection costume catalog: it reads or fails with a <see cref="FormatException"/>, and every look-up answers.</summary>
     public static void Costumes(byte[] input)
     {

@@ -70,26 +70,40 @@ public static class ClientEquipmentEffects10D
                 return null;
             }
 
-            Rules? read = null;
-            try
-            {
-                read = ClientTableJson.Parse<Rules>(text, InvalidRules);
-            }
-            catch (FormatException)
-            {
-            }
-
-            if (read is not { Valid: true })
+            Rules? read = Parse(text);
+            if (read is null)
             {
                 Log.Warning(Feature, InvalidRules);
                 return null;
             }
 
-            read.WeaponLink ??= "";
-            read.ArmorLink ??= "";
             rules = read;
             return rules;
         }
+    }
+
+    /// <summary>The rules of a table's text, or null when it is not a table of valid rules.</summary>
+    public static Rules? Parse(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        Rules? read;
+        try
+        {
+            read = ClientTableJson.Parse<Rules>(text, InvalidRules);
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+
+        if (read is not { Valid: true })
+        {
+            return null;
+        }
+
+        read.WeaponLink ??= "";
+        read.ArmorLink ??= "";
+        return read;
     }
 
     /// <summary>The auras of item <paramref name="ids"/> at <paramref name="upgrades"/>, slot by slot; nothing without rules or arrays.</summary>

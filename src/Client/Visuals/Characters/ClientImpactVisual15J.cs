@@ -207,30 +207,38 @@ public static class ClientImpactVisual15J
         return false;
     }
 
+    /// <summary>The events by clip file of an impact table's text; a later row of one file replaces an earlier one, rows without a file are left out.</summary>
+    /// <exception cref="FormatException">"not an impact catalog": the text is not a table of that shape.</exception>
+    public static Dictionary<string, ClientEffects10.Event[]> ParseCatalog(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var map = new Dictionary<string, ClientEffects10.Event[]>(StringComparer.Ordinal);
+        foreach (ClientEffects10.Clip? clip in ClientTableJson.Parse<Catalog>(text, "not an impact catalog")?.Clips ?? [])
+        {
+            if (clip is { File.Length: > 0 })
+            {
+                map[clip.File] = [.. (clip.Events ?? []).Where(e => e is not null)];
+            }
+        }
+
+        return map;
+    }
+
     private static Dictionary<string, ClientEffects10.Event[]> ReadCatalog()
     {
-        var map = new Dictionary<string, ClientEffects10.Event[]>(StringComparer.Ordinal);
         if (LoadText(Asset) is not { } text)
         {
-            return map;
+            return new Dictionary<string, ClientEffects10.Event[]>(StringComparer.Ordinal);
         }
 
         try
         {
-            foreach (ClientEffects10.Clip? clip in ClientTableJson.Parse<Catalog>(text, "not an impact catalog")?.Clips ?? [])
-            {
-                if (clip is { File.Length: > 0 })
-                {
-                    map[clip.File] = clip.Events ?? [];
-                }
-            }
+            return ParseCatalog(text);
         }
         catch (FormatException e)
         {
             Engine.Diagnostics.Log.Warning("Impact 15J", Asset + ": " + (e.InnerException?.Message ?? e.Message));
-            map.Clear();
+            return new Dictionary<string, ClientEffects10.Event[]>(StringComparer.Ordinal);
         }
-
-        return map;
     }
 }

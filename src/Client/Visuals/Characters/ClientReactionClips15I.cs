@@ -87,6 +87,17 @@ public static class ClientReactionClips15I
         }
     }
 
+    /// <summary>The reaction table of a text; rows without a rig, pose or file are left out.</summary>
+    /// <exception cref="FormatException">"not a reaction catalog": the text is not a table of that shape.</exception>
+    public static Data Parse(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        Data read = ClientTableJson.Parse<Data>(text, "not a reaction catalog") ?? new Data();
+        read.Clips ??= [];
+        read.Clips.RemoveAll(c => c is null || c.Act is null || c.Pose is null || c.File is null);
+        return read;
+    }
+
     private static ClientCombatAnimations06.ClipInfo? CombatClip(string act, string pose)
     {
         try
@@ -113,14 +124,11 @@ public static class ClientReactionClips15I
             {
                 try
                 {
-                    read = ClientTableJson.Parse<Data>(text, "not a reaction catalog") ?? new Data();
-                    read.Clips ??= [];
-                    read.Clips.RemoveAll(c => c is null);
+                    read = Parse(text);
                 }
                 catch (FormatException e)
                 {
                     Engine.Diagnostics.Log.Warning("Reactions 15I", Asset + ": " + (e.InnerException?.Message ?? e.Message));
-                    read = new Data();
                 }
             }
 

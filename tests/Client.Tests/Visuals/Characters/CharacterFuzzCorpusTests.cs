@@ -8,7 +8,7 @@ public class CharacterFuzzCorpusTests
     public static TheoryData<string, string> Files()
     {
         var data = new TheoryData<string, string>();
-        foreach (string corpus in new[] { "cani", "cskn", "combat06", "costumes", "equipment", "png" })
+        foreach (string corpus in new[] { "cani", "cskn", "combat06", "costumes", "equipment", "png", "auras10D", "impact15J", "reactions15I" })
         {
             foreach (string file in Directory.GetFiles(Root(corpus)).Order(StringComparer.Ordinal))
             {
@@ -31,6 +31,9 @@ public class CharacterFuzzCorpusTests
     [InlineData("costumes")]
     [InlineData("equipment")]
     [InlineData("png")]
+    [InlineData("auras10D")]
+    [InlineData("impact15J")]
+    [InlineData("reactions15I")]
     public void Corrupted_seeds_decode_or_fail_with_a_data_error(string corpus) =>
         GameClient.Tests.WorldMirror.WorldMirrorCorpus.ReplayCorruptions(
             [.. Directory.GetFiles(Root(corpus)).Order(StringComparer.Ordinal).Select(File.ReadAllBytes)],
@@ -45,6 +48,9 @@ public class CharacterFuzzCorpusTests
         "costumes" => CharacterFileFuzz.Costumes,
         "equipment" => CharacterFileFuzz.Equipment,
         "png" => CharacterFileFuzz.Png,
+        "auras10D" => CharacterFileFuzz.Auras,
+        "impact15J" => CharacterFileFuzz.Impacts,
+        "reactions15I" => CharacterFileFuzz.Reactions,
         _ => CharacterFileFuzz.Skin,
     };
 
