@@ -99,6 +99,7 @@ public sealed class ProgramTests : IDisposable
         + "legacy-fx, "
         + "effects, "
         + "effect-actors, "
+        + "effect-pieces, "
         + "creation, "
         + "previews, "
         + "scenery, "
