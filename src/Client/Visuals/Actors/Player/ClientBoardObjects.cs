@@ -38,6 +38,40 @@ public static class ClientBoardObjects
         return (board, mesh, renderer);
     }
 
+    /// <summary>
+    /// A board's own material: <paramref name="shader"/> with the source's properties (blend,
+    /// texture) and the source's "_BaseColor", white when it has none.
+    /// </summary>
+    public static (Material Material, Color BaseColor) Material(Shader shader, Material? source, string name)
+    {
+        var material = new Material(shader) { Name = name };
+        if (source is not null)
+        {
+            material.Values.CopyFrom(source.Values);
+        }
+
+        Color baseColor = source is not null && source.HasProperty("_BaseColor") ? source.GetColor("_BaseColor") : Color.White;
+        material.SetColor("_BaseColor", baseColor);
+        return (material, baseColor);
+    }
+
+    /// <summary>Carries a changed "_BaseColor" of the source (an actor's fade) over to the board's copy.</summary>
+    public static void FollowBaseColor(Material? source, Material material, ref Color baseColor)
+    {
+        if (source is null || !source.HasProperty("_BaseColor"))
+        {
+            return;
+        }
+
+        Color c = source.GetColor("_BaseColor");
+        float dr = c.R - baseColor.R, dg = c.G - baseColor.G, db = c.B - baseColor.B, da = c.A - baseColor.A;
+        if ((dr * dr) + (dg * dg) + (db * db) + (da * da) >= 1e-10f)
+        {
+            material.SetColor("_BaseColor", c);
+            baseColor = c;
+        }
+    }
+
     public static void Destroy(GameObject? o)
     {
         if (o is not null && !o.IsDestroyed)
