@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using GameClient.Combat;
+using GameClient.Combat.Effects;
 using GameClient.Engine;
 using GameClient.Engine.Gui;
 using GameClient.Engine.Particles;
@@ -9,7 +10,6 @@ using GameClient.Engine.Scenes;
 using GameClient.Graphics.Quality;
 using GameClient.Visuals.Characters;
 using GameClient.Visuals.Skills.Actors;
-using ClientEffectState10C = GameClient.WorldMirror.Neighbours.ClientEffectState10C;
 
 namespace GameClient.App;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using GameClient.Combat;
 using GameClient.Combat.Buffs;
+using GameClient.Combat.Effects;
 using GameClient.Combat.Feedback;
 using GameClient.Combat.Neighbours;
 using GameClient.Engine;
@@ -143,13 +144,13 @@ internal static class NpcUpdateDemoView
                     ClientReactions15I.Vitals(e.Id, 100);
                     break;
                 case "stunned" when step is 30:
-                    ClientCombatNeighbours.Current.AddServerEffect(e.Id, 303);
+                    ClientEffectState10C.Add(e.Id, 303);
                     break;
                 case "stunned" when step is 100:
                     Act(e, 9, 9001);
                     break;
                 case "stunned" when step is 180:
-                    ClientCombatNeighbours.Current.RemoveServerEffect(e.Id, 303);
+                    ClientEffectState10C.Remove(e.Id, 303);
                     break;
                 case "previewing" when step % 60 == 0 && e.Visual.Rig?.Poses is { Length: > 0 } poses:
                     e.Visual.Preview(poses[(int)(frame / 60 % poses.Length)].Name!);

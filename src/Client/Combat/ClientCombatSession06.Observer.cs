@@ -1,5 +1,6 @@
 using System.Globalization;
 using GameClient.Combat.Buffs;
+using GameClient.Combat.Effects;
 using GameClient.Combat.Mounts;
 using GameClient.Combat.Neighbours;
 using GameClient.Net;
@@ -338,7 +339,7 @@ public static partial class ClientCombatSession06
                 body.End();
                 if (added)
                 {
-                    neighbours.AddServerEffect(localId, effect.Id);
+                    ClientEffectState10C.Add(localId, effect.Id);
                     if (ClientMountCatalog07.IsRide(effect.Id))
                     {
                         Mount(localId, unchecked((int)effect.Item), unchecked((int)effect.Level), effect.Id);
@@ -354,7 +355,7 @@ public static partial class ClientCombatSession06
                 uint effect = r.U32();
                 r.End();
                 int id = unchecked((int)effect);
-                neighbours.RemoveServerEffect(localId, id);
+                ClientEffectState10C.Remove(localId, id);
                 if (LocalState(localId) is { HasMount: true } s && s.MountEffect == id && s.MountEffect != 0)
                 {
                     Mount(localId, 0, 0, 0);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using GameClient.Combat.Effects;
 using GameClient.Engine.Scenes;
 
 namespace GameClient.Effects;
@@ -47,6 +48,7 @@ public sealed partial class ClientEffectService10
 
         text.Append("\nRecent requests (maximum 256):\n").AppendJoin("\n", s.requestLog);
         text.Append("\nUnavailable actor exports (may be unsupported emitter types):\n").AppendJoin("\n", s.missing);
+        text.Append(ClientEffectState10C.Diagnostic());
         return text.ToString();
     }
 

@@ -12,10 +12,4 @@ internal sealed class ClientMirrorCombatNeighbours : IClientCombatNeighbours
     }
 
     public byte[] EffectBody(byte[] packet) => ClientNativeMemory15G.EffectBody(packet);
-
-    public void AddServerEffect(uint actor, int effectId) => ClientEffectState10C.EnsurePresent18H127B(actor, effectId);
-
-    public void RemoveServerEffect(uint actor, int effectId) => ClientEffectState10C.Remove(actor, effectId);
-
-    public void CopyServerEffects(uint actor, List<int> output) => ClientEffectState10C.Copy(actor, output);
 }

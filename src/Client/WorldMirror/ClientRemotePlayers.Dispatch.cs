@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using GameClient.Combat;
+using GameClient.Combat.Effects;
 using GameClient.Combat.Feedback;
 using GameClient.Engine.Diagnostics;
 using GameClient.Net;

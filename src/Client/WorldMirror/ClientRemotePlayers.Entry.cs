@@ -1,4 +1,5 @@
 using GameClient.Combat;
+using GameClient.Combat.Effects;
 using GameClient.Combat.Neighbours;
 using GameClient.Combat.Skills;
 using GameClient.Engine.Diagnostics;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using GameClient.Combat;
 using GameClient.Combat.Buffs;
+using GameClient.Combat.Effects;
 using GameClient.Hud.Frame;
 using GameClient.Net;
 using GameClient.WorldMirror.Neighbours;

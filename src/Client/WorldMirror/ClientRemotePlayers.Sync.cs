@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using GameClient.Combat;
+using GameClient.Combat.Effects;
 using GameClient.Engine.Diagnostics;
 using GameClient.Net;
 using GameClient.World.Movement;
@@ -458,7 +459,7 @@ public sealed partial class ClientRemotePlayers
         players[id] = copy;
         if (FeedsSharedStores)
         {
-            ClientEffectState10C.Replace(id, copy.VisualEffects10C ?? []);
+            ClientEffectState10C.ReplaceLive18H106(id, copy.VisualEffects10C ?? []);
             ClientCombatSession06.Mount(id, copy.MountItem, copy.MountLevel, copy.MountEffect);
         }
     }

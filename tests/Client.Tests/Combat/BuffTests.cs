@@ -1,5 +1,6 @@
 using GameClient.Combat;
 using GameClient.Combat.Buffs;
+using GameClient.Combat.Effects;
 using GameClient.Combat.Neighbours;
 using GameClient.Hud.Frame;
 using Session = GameClient.Combat.ClientCombatSession06;
@@ -133,20 +134,12 @@ public sealed class BuffTests : CombatSessionTest
         Assert.False(ClientEffectRules18H24.Removable(11));
         Assert.True(ClientEffectRules18H24.Stun(11));
 
-        IClientCombatNeighbours previous = ClientCombatNeighbours.Current;
-        var store = new ClientCombatNeighbourDefaults();
-        ClientCombatNeighbours.Current = store;
-        try
-        {
-            store.AddServerEffect(40, 10);
-            Assert.False(ClientEffectRules18H24.Stunned(40, scratch));
-            store.AddServerEffect(40, 11);
-            Assert.True(ClientEffectRules18H24.Stunned(40, scratch));
-        }
-        finally
-        {
-            ClientCombatNeighbours.Current = previous;
-        }
+        ClientEffectState10C.Forget18H106(40);
+        ClientEffectState10C.Add(40, 10);
+        Assert.False(ClientEffectRules18H24.Stunned(40, scratch));
+        ClientEffectState10C.Add(40, 11);
+        Assert.True(ClientEffectRules18H24.Stunned(40, scratch));
+        ClientEffectState10C.Forget18H106(40);
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using GameClient.Combat;
 using GameClient.Combat.Buffs;
+using GameClient.Combat.Effects;
 using GameClient.Combat.Mounts;
 using GameClient.Combat.Neighbours;
 using GameClient.Net;
@@ -51,11 +52,6 @@ public sealed class ObserverTests : CombatSessionTest
 
         public byte[] EffectBody(byte[] packet) => new ClientCombatNeighbourDefaults().EffectBody(packet);
 
-        public void AddServerEffect(uint actor, int effectId) => Calls.Add($"add {actor} {effectId}");
-
-        public void RemoveServerEffect(uint actor, int effectId) => Calls.Add($"remove {actor} {effectId}");
-
-        public void CopyServerEffects(uint actor, List<int> output) => output.Clear();
     }
 
     private ClientTransportCodec.Frame Frame(byte[] app, ushort? seq = null, int bits = 0) =>
@@ -205,13 +201,62 @@ public sealed class ObserverTests : CombatSessionTest
 
         Observe(Own("sev_skill_effect_added", Packet(900, 2, 5001).U8(0).U32(0)));
         Observe(Own("sev_skill_effect_added", Packet(12, 0, 0).U8(0).U32(0)));
+        var held = new List<int>();
+        ClientEffectState10C.Copy(Local, held);
+        Assert.Equal([12, 900], held.Order());
+        Assert.True(ClientBuffStart15H.TryRead(Local, 12, out _), "an added effect makes a start cue");
         Assert.Equal((true, 5001, 2, 900), (Session.Snapshot(Local)!.HasMount, Session.Snapshot(Local)!.MountItem, Session.Snapshot(Local)!.MountLevel, Session.Snapshot(Local)!.MountEffect));
         Observe(Own("sev_skill_effect_removed", new Bytes().U32(12)));
         Assert.Equal(900, Session.Snapshot(Local)!.MountEffect);
         Observe(Own("sev_skill_effect_removed", new Bytes().U32(900)));
         Assert.Equal(0, Session.Snapshot(Local)!.MountItem);
-        Assert.Equal(["add 70 900", "add 70 12", "remove 70 12", "remove 70 900"], neighbours.Calls.Where(c => !c.StartsWith("ground", StringComparison.Ordinal)));
+        ClientEffectState10C.Copy(Local, held);
+        Assert.Empty(held);
+        Assert.False(ClientBuffStart15H.TryRead(Local, 12, out _));
         Assert.Contains(Session.Samples(), s => s.Contains("local mount effect 900", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Effect_frames_on_pool_threads_and_store_readers_never_deadlock()
+    {
+        static Bytes Packet(int effect)
+        {
+            byte[] body = new Bytes().U8(3).U16(effect).U32(0).U32(0).ToArray();
+            return new Bytes().U16(body.Length + 4).U16(body.Length).Raw(body).U16(0);
+        }
+
+        // The observer writes the store under the session's lock; the store must never take that
+        // lock while it holds its own, whoever else writes and reads meanwhile.
+        ClientTransportCodec.Frame[] frames = [.. Enumerable.Range(0, 400).Select(i => i % 2 == 0
+            ? Frame(Own("sev_skill_effect_added", Packet(20 + (i % 7)).U8(0).U32(0)))
+            : Frame(Own("sev_skill_effect_removed", new Bytes().U32((uint)(20 + (i % 7))))))];
+        var threads = new[]
+        {
+            Task.Run(() => Array.ForEach(frames, Session.Observe)),
+            Task.Run(() =>
+            {
+                for (int i = 0; i < 400; i++)
+                {
+                    ClientEffectState10C.ReplaceLive18H106((uint)(100 + (i % 50)), [i % 5, 7]);
+                    ClientEffectState10C.ForgetOthers18H106(Local);
+                }
+            }),
+            Task.Run(() =>
+            {
+                var scratch = new List<int>();
+                for (int i = 0; i < 400; i++)
+                {
+                    ClientEffectState10C.Copy(Local, scratch);
+                    _ = ClientBuffStart15H.TryRead(Local, 20, out _);
+                    _ = ClientEffectState10C.Diagnostic();
+                    _ = ClientEffectState10C.Contains18H127B(Local, 21);
+                }
+            }),
+        };
+
+        Task all = Task.WhenAll(threads);
+        Assert.Same(all, await Task.WhenAny(all, Task.Delay(TimeSpan.FromSeconds(60))));
+        await all;
     }
 
     public static TheoryData<string, byte[], int, string> Rejected => new()
@@ -236,7 +281,9 @@ public sealed class ObserverTests : CombatSessionTest
         Assert.Null(Session.Snapshot(0));
         Assert.StartsWith("at=", Session.Samples()[^1], StringComparison.Ordinal);
         Assert.Contains(" rejected " + issue + " message=", Session.Samples()[^1], StringComparison.Ordinal);
-        Assert.DoesNotContain(neighbours.Calls, c => !c.StartsWith("ground", StringComparison.Ordinal));
+        var held = new List<int>();
+        ClientEffectState10C.Copy(Local, held);
+        Assert.Empty(held);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using GameClient.Combat;
+using GameClient.Combat.Effects;
 using GameClient.LocalServers.Game;
 using GameClient.Net;
 using GameClient.WorldMirror;
@@ -168,7 +169,7 @@ public sealed class MonsterTargetTests
         var effects = new List<int>();
         bool Stunned()
         {
-            GameClient.WorldMirror.Neighbours.ClientEffectState10C.Copy(third, effects);
+            ClientEffectState10C.Copy(third, effects);
             return effects.Contains(GameServerSession.StunEffect);
         }
 

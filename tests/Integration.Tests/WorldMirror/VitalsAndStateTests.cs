@@ -1,5 +1,6 @@
 using GameClient.Combat;
 using GameClient.Combat.Buffs;
+using GameClient.Combat.Effects;
 using GameClient.Combat.Feedback;
 using GameClient.Combat.Skills;
 using GameClient.Integration.Tests.GameConnection;

@@ -1,3 +1,4 @@
+using GameClient.Combat.Effects;
 using GameClient.Combat.Neighbours;
 using GameClient.Content.Boot;
 using GameClient.Hud.Frame;
@@ -96,7 +97,7 @@ public static class ClientEffectRules18H24
         }
 
         Prepare();
-        ClientCombatNeighbours.Current.CopyServerEffects(actor, scratch);
+        ClientEffectState10C.Copy(actor, scratch);
         foreach (int id in scratch)
         {
             if (Stun(id))

@@ -3,8 +3,8 @@ using GameClient.Net;
 namespace GameClient.Combat.Neighbours;
 
 /// <summary>
-/// What the combat frame observer needs from the layers above it: the ground effect watcher, the
-/// server effect store and the effect memory unwrap. The world mirror installs
+/// What the combat frame observer needs from the layers above it: the ground effect watcher and
+/// the effect memory unwrap. The world mirror installs
 /// its own when the assembly loads; until then the inert defaults below stand in, so combat never
 /// names the mirror.
 /// </summary>
@@ -15,21 +15,11 @@ public interface IClientCombatNeighbours
 
     /// <summary>The effect body inside its memory packet; a <see cref="FormatException"/> for a bad packet.</summary>
     byte[] EffectBody(byte[] packet);
-
-    void AddServerEffect(uint actor, int effectId);
-
-    void RemoveServerEffect(uint actor, int effectId);
-
-    /// <summary>Fills <paramref name="output"/> with the actor's current server effect ids.</summary>
-    void CopyServerEffects(uint actor, List<int> output);
 }
 
-/// <summary>The stand-in neighbours: the one-line memory rule and a small effect store.</summary>
+/// <summary>The stand-in neighbours: no ground effect watcher and the one-line memory rule.</summary>
 public sealed class ClientCombatNeighbourDefaults : IClientCombatNeighbours
 {
-    private readonly object sync = new();
-    private readonly Dictionary<uint, List<int>> effects = [];
-
     public void ObserveGroundEffects(ClientTransportCodec.Frame frame)
     {
     }
@@ -44,46 +34,6 @@ public sealed class ClientCombatNeighbourDefaults : IClientCombatNeighbours
         }
 
         return packet[2..(length + 2)];
-    }
-
-    public void AddServerEffect(uint actor, int effectId)
-    {
-        lock (sync)
-        {
-            if (!effects.TryGetValue(actor, out List<int>? ids))
-            {
-                effects[actor] = ids = [];
-            }
-
-            if (!ids.Contains(effectId))
-            {
-                ids.Add(effectId);
-            }
-        }
-    }
-
-    public void RemoveServerEffect(uint actor, int effectId)
-    {
-        lock (sync)
-        {
-            if (effects.TryGetValue(actor, out List<int>? ids))
-            {
-                ids.Remove(effectId);
-            }
-        }
-    }
-
-    public void CopyServerEffects(uint actor, List<int> output)
-    {
-        ArgumentNullException.ThrowIfNull(output);
-        output.Clear();
-        lock (sync)
-        {
-            if (effects.TryGetValue(actor, out List<int>? ids))
-            {
-                output.AddRange(ids);
-            }
-        }
     }
 }
 

@@ -91,7 +91,7 @@ public sealed class ClientEffectServiceTests : IDisposable
     {
         if (burst)
         {
-            ClientEffectWarm15H.MarkBuffBurst("spark");
+            ClientEffectWarm15H.Buff("spark");
         }
 
         f.Gate.Open = false;
@@ -121,7 +121,7 @@ public sealed class ClientEffectServiceTests : IDisposable
         Assert.Single(f.Requested, k => k.EndsWith(name, StringComparison.Ordinal));
         Assert.Contains(name, Service.Missing);
         Assert.EndsWith("unavailable=1", ClientEffectService10.Diagnostic, StringComparison.Ordinal);
-        Assert.EndsWith("\n" + name, ClientEffectService10.DiagnosticReport(), StringComparison.Ordinal);
+        Assert.Contains("(may be unsupported emitter types):\n" + name + "\nCommitted server effect IDs:\n", ClientEffectService10.DiagnosticReport(), StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using GameClient.Combat;
+using GameClient.Combat.Effects;
 using GameClient.Engine.Scenes;
 using GameClient.Tests.Combat;
 using GameClient.Visuals.Characters;

@@ -1,5 +1,6 @@
 using System.Collections;
 using GameClient.Combat;
+using GameClient.Combat.Effects;
 using GameClient.Effects;
 using GameClient.Engine.Scenes;
 using GameClient.Visuals.Characters;

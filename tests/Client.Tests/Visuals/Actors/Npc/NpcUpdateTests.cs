@@ -1,6 +1,7 @@
 using System.Numerics;
 using GameClient.Combat;
 using GameClient.Combat.Buffs;
+using GameClient.Combat.Effects;
 using GameClient.Combat.Feedback;
 using GameClient.Combat.Neighbours;
 using GameClient.Tests.Visuals.Characters;
@@ -38,7 +39,6 @@ public sealed class NpcUpdateTests : IDisposable
     private readonly NpcModelFixture fixture = new(samples: false);
     private readonly Func<string, string?> combatText = ClientCombatAnimations06.LoadText;
     private readonly Func<string, string?> rulesText = ClientEffectRules18H24.TextSource;
-    private readonly ClientCombatNeighbourDefaults effects = new();
     private double now = 100;
 
     public NpcUpdateTests()
@@ -48,7 +48,6 @@ public sealed class NpcUpdateTests : IDisposable
         ClientReactions15I.Reset();
         ClientCombatAnimations06.Reset();
         ClientCombatAnimations06.LoadText = key => key == ClientCombatAnimations06.Asset ? Combat : null;
-        ClientCombatNeighbours.Current = effects;
         ClientEffectRules18H24.TextSource = _ => """{ "effects": [ { "id": 303, "stun": true } ] }""";
         ClientEffectRules18H24.LoadNow();
         ClientCrowdPerformance17N.Enabled = false;
@@ -222,7 +221,7 @@ public sealed class NpcUpdateTests : IDisposable
     {
         ClientNpcVisual11 npc = Shown(10);
         Run(1);
-        effects.AddServerEffect(10, 303);
+        ClientEffectState10C.Add(10, 303);
         Run(Dt);
         Assert.Equal("stun", npc.ShownPose!.Name);
         Assert.Equal(58, npc.ShownFrame, 3);
@@ -236,7 +235,7 @@ public sealed class NpcUpdateTests : IDisposable
         Run(0.3);
         Assert.InRange(npc.ShownFrame, 58, 67);
 
-        effects.RemoveServerEffect(10, 303);
+        ClientEffectState10C.Remove(10, 303);
         Run(Dt);
         Assert.Equal("wait", npc.ShownPose!.Name);
         Assert.Equal(0, npc.ShownFrame);
