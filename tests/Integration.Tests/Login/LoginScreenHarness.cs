@@ -170,12 +170,22 @@ internal sealed class LoginScreenHarness : IDisposable
     }
 
     /// <summary>Ticks frames until the condition holds (or fails the test after <see cref="Wait"/>).</summary>
-    public void TickUntil(Func<bool> done, string what)
+    public void TickUntil(Func<bool> done, string what) => TickUntil(done, what, null);
+
+    /// <summary>
+    /// As <see cref="TickUntil(Func{bool}, string)"/>; on a time-out the failure also says what
+    /// <paramref name="seen"/> reports then (a server's event log, a controller's state).
+    /// </summary>
+    public void TickUntil(Func<bool> done, string what, Func<string>? seen)
     {
         var clock = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(clock.Elapsed < Wait, "Timed out waiting for " + what + "; status: " + Manager.Status + " / " + WorldUI.Status);
+            if (clock.Elapsed >= Wait)
+            {
+                Assert.Fail("Timed out waiting for " + what + "; status: " + Manager.Status + " / " + WorldUI.Status + (seen is null ? "" : "; seen: " + seen()));
+            }
+
             Loop.Tick(1 / 60.0);
             Thread.Yield();
         }

@@ -151,7 +151,9 @@ public sealed class WorldSkillTests : IDisposable
 
         // Cleave ends, its pose and the global cooldown hold, then Mend runs.
         h.Screen.TickUntil(() => controller.ArmedSkill15 == 205, "Mend to be armed after Cleave");
-        h.Screen.TickUntil(() => ClientCombatSession06.EndSnapshot15() is { Skill: 205, Code: 1 }, "Mend to end");
+        h.Screen.TickUntil(() => ClientCombatSession06.EndSnapshot15() is { Skill: 205, Code: 1 }, "Mend to end",
+            () => "end " + ClientCombatSession06.EndSnapshot15() + ", controller " + controller.Status + ", server "
+                + string.Join(" | ", h.Game.Sessions[0].Events.Where(e => e.Kind is GameSessionEventKind.SkillAccepted or GameSessionEventKind.SkillRefused).Select(e => e.Kind + " " + e.Detail)));
         Assert.Contains(h.Game.Sessions[0].Events, e => e.Kind == GameSessionEventKind.SkillAccepted && e.Detail.StartsWith("205 ", StringComparison.Ordinal));
         Assert.True(ClientSkillCooldownStore15I.Dirty || setup.Store.HasKey(ClientSkillCooldownStore15I.KeyPrefix + h.Connections[^1].SkillProfile15C));
 

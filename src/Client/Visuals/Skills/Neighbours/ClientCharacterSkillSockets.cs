@@ -1,0 +1,28 @@
+using GameClient.Engine.Scenes;
+using GameClient.Visuals.Actors.Npc;
+using GameClient.Visuals.Characters;
+
+namespace GameClient.Visuals.Skills.Neighbours;
+
+/// <summary>
+/// Skill sockets of characters and NPC visuals. Bone sockets are not posed yet: only the names
+/// that mean the visual itself (empty, "root", "ground") give a node, other names give none once
+/// with a warning.
+/// </summary>
+public static class ClientCharacterSkillSockets
+{
+    public static Transform? Character(ClientAnimatedCharacter character, string? name) => Own(character.Transform, name, "character");
+
+    public static Transform? Npc(ClientNpcVisual11 visual, string? name) => Own(visual.Transform, name, "NPC visual");
+
+    private static Transform? Own(Transform self, string? name, string what)
+    {
+        if (string.IsNullOrEmpty(name) || name == "root" || name == "ground")
+        {
+            return self;
+        }
+
+        Actors.ClientSkillData18H110.Warn("Missing skill socket " + name + " on " + what);
+        return null;
+    }
+}
