@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using GameClient.Content;
 using GameClient.Engine;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Gui;
@@ -55,6 +56,8 @@ internal static class BoardsDemoView
         loop.FixedFrameSeconds = 1 / 30.0;
         RandomSource.For(loop).InitState(145);
         ClientMobileProfile15P.Quality = 2;
+        // Profiles load in the frame they are asked, so every sample starts in the same frame every run.
+        ClientEffectContent.Request = static (key, type) => (null, () => ClientContentResources18H136.Load(key, type));
         GameObject root = loop.CreateObject("Boards Demo");
         Camera camera = root.CreateChild("Main Camera").AddComponent<Camera>();
         camera.IsMainCamera = true;

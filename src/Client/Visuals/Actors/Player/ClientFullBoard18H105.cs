@@ -121,12 +121,8 @@ public sealed class ClientFullBoard18H105
         }
 
         int max = system.Main.MaxParticles;
-        if (particles.Length < max)
-        {
-            particles = new Particle[max];
-            ClientBoardObjects.Reserve(4 * max, centres, offsets, uv, colors);
-            indices.EnsureCapacity(6 * max);
-        }
+        ClientBoardObjects.Grow(ref particles, max, centres, uv, colors, indices);
+        offsets.EnsureCapacity(4 * max);
 
         int n = system.GetParticles(particles);
         bool changed = ClientQuadTopology136Z60.Prepare(mesh, n, ref quadCount, indices, uv, !data.TileAnimate);
@@ -180,25 +176,12 @@ public sealed class ClientFullBoard18H105
             }
         }
 
-        renderer.Enabled = n > 0;
-        if (n == 0)
+        if (!ClientBoardObjects.Upload(mesh, renderer, n, changed, data.TileAnimate, centres, uv, colors, indices))
         {
             return;
         }
 
-        mesh.SetVertices(CollectionsMarshal.AsSpan(centres), false);
-        if (changed || data.TileAnimate)
-        {
-            mesh.SetUvs(CollectionsMarshal.AsSpan(uv));
-        }
-
         mesh.SetUv1(CollectionsMarshal.AsSpan(offsets));
-        mesh.SetColors(CollectionsMarshal.AsSpan(colors));
-        if (changed)
-        {
-            mesh.SetTriangles(CollectionsMarshal.AsSpan(indices), 0, false);
-        }
-
         mesh.Bounds = new Bounds(box.Center, box.Extents + LocalRadius(w, radius));
     }
 
@@ -210,9 +193,7 @@ public sealed class ClientFullBoard18H105
             return;
         }
 
-        mesh.Clear();
-        quadCount = -1;
-        renderer.Enabled = false;
+        ClientBoardObjects.Empty(mesh, ref quadCount, renderer);
     }
 
     /// <summary>Removes the board object; every later call does nothing.</summary>
@@ -224,8 +205,6 @@ public sealed class ClientFullBoard18H105
         }
 
         disposed = true;
-        board.SetActive(false);
-        Destroy(board);
-        mesh.Clear();
+        ClientBoardObjects.Release(board, mesh);
     }
 }

@@ -6,24 +6,7 @@ namespace GameClient.Visuals.Skills.Pieces;
 /// <summary>Hands each family's effect actors the boards of their particle layers; other pieces go on to the hook installed before.</summary>
 public static class ClientEffectBoards
 {
-    private static readonly object Gate = new();
-    private static bool installed;
-
-    public static void Install()
-    {
-        lock (Gate)
-        {
-            if (installed)
-            {
-                return;
-            }
-
-            installed = true;
-            Func<ClientEffectPieceRequest, IClientEffectPiece?> status = ClientStatusActor18H106.Pieces, skill = ClientSkillActor18H110.Pieces;
-            ClientStatusActor18H106.Pieces = request => Status(request) ?? status(request);
-            ClientSkillActor18H110.Pieces = request => Skill(request) ?? skill(request);
-        }
-    }
+    public static void Install() => ClientEffectPieceHooks.Chain(nameof(ClientEffectBoards), Status, Skill);
 
     /// <summary>The status board a request asks for, or null when it is not one.</summary>
     public static IClientEffectPiece? Status(ClientEffectPieceRequest request) =>

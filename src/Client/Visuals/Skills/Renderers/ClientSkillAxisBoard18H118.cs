@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using GameClient.Engine.Particles;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
@@ -124,13 +123,7 @@ public sealed class ClientSkillAxisBoard18H118 : IClientEffectPiece
             return;
         }
 
-        int max = system.Main.MaxParticles;
-        if (particles.Length < max)
-        {
-            particles = new Particle[max];
-            ClientBoardObjects.Reserve(4 * max, vertices, uv, colors, indices);
-            indices.EnsureCapacity(6 * max);
-        }
+        ClientBoardObjects.Grow(ref particles, system.Main.MaxParticles, vertices, uv, colors, indices);
 
         int n = system.GetParticles(particles);
         LiveCount = n;
@@ -170,21 +163,10 @@ public sealed class ClientSkillAxisBoard18H118 : IClientEffectPiece
             ClientBoardObjects.AddColour(colors, ClientBoardKeys.Colour(data.Colors, data.Alpha, k, f));
         }
 
-        display.Enabled = n > 0;
-        if (n == 0)
+        if (ClientBoardObjects.Upload(mesh, display, n, changed, false, vertices, uv, colors, indices))
         {
-            return;
+            mesh.RecalculateBounds();
         }
-
-        mesh.SetVertices(CollectionsMarshal.AsSpan(vertices), false);
-        mesh.SetColors(CollectionsMarshal.AsSpan(colors));
-        if (changed)
-        {
-            mesh.SetUvs(CollectionsMarshal.AsSpan(uv));
-            mesh.SetTriangles(CollectionsMarshal.AsSpan(indices), 0, false);
-        }
-
-        mesh.RecalculateBounds();
     }
 
     /// <summary>Removes the board; the layer's material stays the actor's.</summary>
@@ -197,8 +179,6 @@ public sealed class ClientSkillAxisBoard18H118 : IClientEffectPiece
 
         disposed = true;
         LiveCount = 0;
-        board.SetActive(false);
-        Release(board);
-        Release(mesh);
+        ClientBoardObjects.Release(board, mesh);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using GameClient.Engine.Particles;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
@@ -92,13 +91,7 @@ public sealed class ClientSkillNoneBoard18H121 : IClientEffectPiece
             return;
         }
 
-        int max = system.Main.MaxParticles;
-        if (particles.Length < max)
-        {
-            particles = new Particle[max];
-            ClientBoardObjects.Reserve(4 * max, centres, uv, colors, indices);
-            indices.EnsureCapacity(6 * max);
-        }
+        ClientBoardObjects.Grow(ref particles, system.Main.MaxParticles, centres, uv, colors, indices);
 
         int n = system.GetParticles(particles);
         bool changed = ClientQuadTopology136Z60.Prepare(mesh, n, ref quadCount, indices, uv, !data.TileAnimate);
@@ -144,25 +137,10 @@ public sealed class ClientSkillNoneBoard18H121 : IClientEffectPiece
             }
         }
 
-        renderer.Enabled = n > 0;
-        if (n == 0)
+        if (ClientBoardObjects.Upload(mesh, renderer, n, changed, data.TileAnimate, centres, uv, colors, indices))
         {
-            return;
+            mesh.RecalculateBounds();
         }
-
-        mesh.SetVertices(CollectionsMarshal.AsSpan(centres), false);
-        if (changed || data.TileAnimate)
-        {
-            mesh.SetUvs(CollectionsMarshal.AsSpan(uv));
-        }
-
-        mesh.SetColors(CollectionsMarshal.AsSpan(colors));
-        if (changed)
-        {
-            mesh.SetTriangles(CollectionsMarshal.AsSpan(indices), 0, false);
-        }
-
-        mesh.RecalculateBounds();
     }
 
     /// <summary>Empties the mesh for a new pose; the next sample rebuilds the topology.</summary>
@@ -173,9 +151,7 @@ public sealed class ClientSkillNoneBoard18H121 : IClientEffectPiece
             return;
         }
 
-        mesh.Clear();
-        quadCount = -1;
-        renderer.Enabled = false;
+        ClientBoardObjects.Empty(mesh, ref quadCount, renderer);
     }
 
     /// <summary>Removes the board object; every later call does nothing.</summary>
@@ -187,8 +163,6 @@ public sealed class ClientSkillNoneBoard18H121 : IClientEffectPiece
         }
 
         disposed = true;
-        board.SetActive(false);
-        Destroy(board);
-        mesh.Clear();
+        ClientBoardObjects.Release(board, mesh);
     }
 }
