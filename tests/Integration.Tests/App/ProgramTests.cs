@@ -100,6 +100,7 @@ public sealed class ProgramTests : IDisposable
         + "boards, "
         + "effects, "
         + "effect-actors, "
+        + "effect-pieces, "
         + "creation, "
         + "previews, "
         + "scenery, "

@@ -11,6 +11,8 @@ using Request = GameClient.Visuals.Skills.Actors.ClientEffectPieceRequest;
 
 namespace GameClient.Client.Tests.Visuals.Skills;
 
+/// <summary>The skill layers' boards; in the collection of the actor tests, which set the skill full board's shader too.</summary>
+[Collection(GameClient.Tests.Combat.CombatSessionCollection.Name)]
 public sealed class SkillBoardTests
 {
     private static Emitter Axis(string orient, float[]? angles = null)

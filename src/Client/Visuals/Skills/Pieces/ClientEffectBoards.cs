@@ -6,7 +6,22 @@ namespace GameClient.Visuals.Skills.Pieces;
 /// <summary>Hands each family's effect actors the boards of their particle layers; other pieces go on to the hook installed before.</summary>
 public static class ClientEffectBoards
 {
-    public static void Install() => ClientEffectPieceHooks.Chain(nameof(ClientEffectBoards), Status, Skill);
+    private static readonly object Gate = new();
+    private static bool installed;
+
+    public static void Install()
+    {
+        lock (Gate)
+        {
+            if (installed)
+            {
+                return;
+            }
+
+            installed = true;
+            ClientEffectPieceHooks.Prepend(Status, Skill);
+        }
+    }
 
     /// <summary>The status board a request asks for, or null when it is not one.</summary>
     public static IClientEffectPiece? Status(ClientEffectPieceRequest request) =>

@@ -1,12 +1,28 @@
 using GameClient.Visuals.Actors.Player;
 using GameClient.Visuals.Skills.Actors;
+using GameClient.Visuals.Skills.Pieces;
 
 namespace GameClient.Visuals.Skills.Renderers;
 
 /// <summary>Hands skill effect actors the axis and none boards and the motions of their particle layers; other pieces go on to the hook installed before.</summary>
 public static class ClientSkillLayerRenderers
 {
-    public static void Install() => ClientEffectPieceHooks.Chain(nameof(ClientSkillLayerRenderers), null, Create);
+    private static readonly object Gate = new();
+    private static bool installed;
+
+    public static void Install()
+    {
+        lock (Gate)
+        {
+            if (installed)
+            {
+                return;
+            }
+
+            installed = true;
+            ClientEffectPieceHooks.Prepend(static _ => null, Create);
+        }
+    }
 
     /// <summary>The board or motion a request asks for, or null when it is not one of them or the layer takes none.</summary>
     public static IClientEffectPiece? Create(ClientEffectPieceRequest request)
