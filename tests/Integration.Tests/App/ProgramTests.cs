@@ -98,6 +98,7 @@ public sealed class ProgramTests : IDisposable
         + "world-actors, "
         + "fx, "
         + "legacy-fx, "
+        + "boards, "
         + "effects, "
         + "effect-actors, "
         + "effect-pieces, "
