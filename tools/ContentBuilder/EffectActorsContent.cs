@@ -179,7 +179,7 @@ internal static class EffectActorsContent
             Fx("embers", "fx_glow", e => Rising(e, [1, 0.4f, 0.15f], 26, 1.3f)))));
     }
 
-    private static JsonObject Profile(string name, int frames, JsonArray emitters)
+    internal static JsonObject Profile(string name, int frames, JsonArray emitters)
     {
         var poses = new JsonArray();
         if (frames > 1)
@@ -202,14 +202,14 @@ internal static class EffectActorsContent
 
     private static JsonArray Emitters(params JsonObject[] emitters) => [.. emitters];
 
-    private static JsonObject Fx(string name, string texture, Action<JsonObject> set) => CreationContent.Fx(name, e =>
+    internal static JsonObject Fx(string name, string texture, Action<JsonObject> set) => CreationContent.Fx(name, e =>
     {
         e["texture"] = texture;
         set(e);
     });
 
     /// <summary>Particles rising from a disc around the feet to head height.</summary>
-    private static void Rising(JsonObject e, float[] tint, float rate, float life)
+    internal static void Rising(JsonObject e, float[] tint, float rate, float life)
     {
         e["rate"] = rate;
         e["life"] = life;
@@ -223,7 +223,7 @@ internal static class EffectActorsContent
     }
 
     /// <summary>A burst ("Squirt") emitter flying outwards; its keys give the bursts.</summary>
-    private static void Burst(JsonObject e, float[] tint)
+    internal static void Burst(JsonObject e, float[] tint)
     {
         Rising(e, tint, 0, 0.7f);
         e["mode"] = "Squirt";
@@ -233,9 +233,9 @@ internal static class EffectActorsContent
         e["positionMax"] = Floats(4, 4, 40);
     }
 
-    private static JsonObject Key(int frame, bool on, float rate) => new() { ["frame"] = frame, ["on"] = on, ["rate"] = rate };
+    internal static JsonObject Key(int frame, bool on, float rate) => new() { ["frame"] = frame, ["on"] = on, ["rate"] = rate };
 
-    private static JsonArray Floats(params float[] values)
+    internal static JsonArray Floats(params float[] values)
     {
         var a = new JsonArray();
         foreach (float v in values)
