@@ -147,9 +147,6 @@ public sealed class ServerUiTrafficTests
             Assert.Contains(ClientNpcText16T.Parse(rolls.Data), l => l.Icons.Contains("ItemIcons/potion"));
             Assert.True(ClientNpcText16T.Offered(rolls.Data, GameServerSession.FirstPage));
 
-            ClientServerUi16I.Message marsh = await Post("NpcDialog:uiqmmarsh");
-            Assert.Equal(2, ClientNpcText16T.Parse(marsh.Data).Count(l => l.Icons.Count > 0));
-
             // An unknown link is recorded and left unanswered: the next answer is the next known page's.
             Assert.True(await connection.SendWorldFrameAsync(s => ClientServerUi16I.EncodeNpc16T("NpcDialog:uiqmnowhere", ++ordinal, 0, s, key)));
             await session.WaitForEventAsync(e => e.Kind == GameSessionEventKind.UiPostUnknown && e.Detail == "NpcDialog:uiqmnowhere", Wait);

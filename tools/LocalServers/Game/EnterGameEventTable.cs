@@ -96,7 +96,8 @@ public sealed record EnterGameEventTable
     /// <summary>
     /// The combat table with the item requests and the combat frame events under the client's
     /// fixed ids, the concentration switch and its answers, and the centre notice of the timed
-    /// events, as the play set-up serves it.
+    /// events, and the NPC talk, shop and sale events with the plain system notice under their
+    /// fixed ids, as the play set-up serves it.
     /// </summary>
     public static EnterGameEventTable WithItems { get; } = Extended(WithCombat,
         ("cev_equip_a_item", 172), ("cev_unequip_a_item", 284), ("cev_move_items", 260), ("cev_divide_a_item", 142),
@@ -107,7 +108,11 @@ public sealed record EnterGameEventTable
         (GameServerSession.LootView, 41), (GameServerSession.LootOne, 19), (GameServerSession.LootAll, 18), (GameServerSession.LootClose, 10),
         (GameServerSession.TeamRoll, 38), (GameServerSession.TeamPass, 33), (GameServerSession.TeamAssign, 12), (GameServerSession.RollOffer, 63),
         (GameServerSession.ConcentrationRequest, 1920), (GameServerSession.ConcentrationFlag, 1921), (GameServerSession.ConcentrationCount, 1922),
-        (TimedEventForms.CentreNotice, 340));
+        (TimedEventForms.CentreNotice, 340),
+        (ServerNpcEvents.Talk, ServerNpcEvents.TalkId), (ServerNpcEvents.Close, ServerNpcEvents.CloseId), (ServerNpcEvents.Cancel, ServerNpcEvents.CancelId),
+        (ServerNpcEvents.Buy, ServerNpcEvents.BuyId), (ServerNpcEvents.Sell, ServerNpcEvents.SellId), (ServerNpcEvents.LimitShop, ServerNpcEvents.LimitShopId),
+        (ServerNpcEvents.Shop, ServerNpcEvents.ShopId), (ServerNpcEvents.SaleWindow, ServerNpcEvents.SaleWindowId), (ServerNpcEvents.SparePvp, ServerNpcEvents.SparePvpId),
+        (ServerNpcEvents.SystemNotice, ServerNpcEvents.SystemNoticeId));
 
     /// <summary>
     /// The id this table gives an event: its pair in the server's own table (null when it has

@@ -50,8 +50,7 @@ public sealed partial class GameServerSession
         w.U32(1).U32(SampleDailyQuest).U16(1);
 
         // The kill quest: its id, a time value, one kill goal, no related NPC, no use goals.
-        w.U32(SampleKillQuest).U32(0).U32(1).U16(SampleKills).U16(0).U32(0);
-        return WorldFrame.From(w);
+        return WorldFrame.From(ProgressRecord(w, SampleKillQuest, [SampleKills]));
     }
 
     private async Task<bool> SendQuestStateAsync()

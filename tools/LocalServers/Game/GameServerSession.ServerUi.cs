@@ -22,7 +22,7 @@ public sealed partial class GameServerSession
     {
         [FirstPage] = Page("main"),
         ["NpcDialog:uiqmrolls"] = Page("rolls"),
-        ["NpcDialog:uiqmmarsh"] = Page("marsh"),
+        [ServerQuests.MarshLink] = Page("marsh"),
     };
 
     private int uiPosts;
@@ -43,8 +43,8 @@ public sealed partial class GameServerSession
             ordinal = ++uiPosts;
         }
 
-        // Every thirtieth post counts the quest commands of the connection; this server takes none yet.
-        const uint commands = 0;
+        // Every thirtieth post counts the quest commands the connection carried so far.
+        uint commands = QuestCommands;
 
         if (!UiPostReader.TryRead(app, ordinal, out string url, out uint? count, out string? fault))
         {
@@ -56,7 +56,7 @@ public sealed partial class GameServerSession
             return await RefuseRequestAsync("UI post " + ordinal + " counts " + c + " quest commands; the server has " + commands + ".").ConfigureAwait(false);
         }
 
-        if (JoinEventPost(url) || await ActPostAsync(url).ConfigureAwait(false))
+        if (JoinEventPost(url) || await ActPostAsync(url).ConfigureAwait(false) || await NpcLinkAsync(url).ConfigureAwait(false))
         {
             return true;
         }

@@ -194,6 +194,7 @@ public sealed partial class GameServerSession
                 await SendWorldFrameAsync(PoseAction(monster, at, MonsterDeathPose, loop: false)).ConfigureAwait(false);
             }
 
+            await CountKillAsync(monster).ConfigureAwait(false);
             _ = ReturnAsync(monster);
         }
     }

@@ -65,6 +65,10 @@ public sealed partial class GameServerSession
             GameServerOptions o = server.Options;
             SceneObject dying = SceneWriter.SampleScene(o.SpawnX, o.SpawnY).First(s => s.Id == DyingMonster);
             yield return PoseAction(DyingMonster, (dying.X, dying.Y), MonsterDeathPose, loop: false);
+            foreach (WorldFrame progress in CountKill(DyingMonster))
+            {
+                yield return progress;
+            }
         }
         else if (server.Options.MonsterReturnTicks is > 0 and var back && n > DeathTicks && n % DeathTicks == back % DeathTicks)
         {

@@ -92,6 +92,8 @@ public sealed class NpcProtocolTests
         byte[] key = [.. Enumerable.Range(0, 32).Select(i => (byte)(i * 3 + 1))];
         var talk = new ClientNpcRequest16T { Action = "talk", Actor = 30040 };
         Assert.Equal(GameClient.Combat.ClientCombatProtocol13.Wrap(ClientNpcProtocol16T.Plain(17, talk), 5, key), ClientNpcProtocol16T.Encode(17, talk, 5, key));
+        Assert.Equal("game transport key/sequence", Assert.Throws<ArgumentException>(() => ClientNpcProtocol16T.Encode(17, talk, 5, key[..16])).Message);
+        Assert.Equal("NPC request", Assert.Throws<ArgumentException>(() => ClientNpcProtocol16T.Encode(17, null, 5, key)).Message);
         Assert.Equal("NPC link", Assert.Throws<ArgumentException>(() => ClientNpcProtocol16T.Post("https://example.invalid/x", 1, 0, 1, key)).Message);
         Assert.NotEmpty(ClientNpcProtocol16T.Post("NpcDialog:uiqmmain", 1, 0, 1, key));
     }

@@ -3,6 +3,7 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Visuals.Actors.Player;
 using GameClient.Visuals.Skills.Actors.Neighbours;
+using GameClient.Visuals.Skills.Pieces;
 using GameClient.World.Scenery;
 
 namespace GameClient.Visuals.Skills.Actors;
@@ -102,7 +103,7 @@ public abstract partial class ClientEffectActor<TStore, TProfile>
             AddPiece(Request(ClientEffectPieceKind.Surface, surface), "surface " + surface.Name);
         }
 
-        foreach (ClientStatusProjector18H106A.Definition projector in data.Projectors18H106A)
+        foreach (ClientEffectProjector.Definition projector in data.Projectors18H106A)
         {
             AddPiece(Request(ClientEffectPieceKind.Projector, projector), "projector " + projector.Name);
         }

@@ -1,6 +1,7 @@
 using GameClient.Visuals.Actors.Player;
 using GameClient.Visuals.Characters;
 using GameClient.Visuals.Skills.Actors.Neighbours;
+using GameClient.Visuals.Skills.Pieces;
 using GameClient.World.Scenery;
 
 namespace GameClient.Visuals.Skills.Actors;
@@ -39,7 +40,7 @@ public abstract class ClientEffectProfile
 
     public List<ClientEffectSurface> Surfaces { get; set; } = [];
 
-    public List<ClientStatusProjector18H106A.Definition> Projectors18H106A { get; set; } = [];
+    public List<ClientEffectProjector.Definition> Projectors18H106A { get; set; } = [];
 
     /// <summary>Replaces what JSON left null with empty values and drops null entries, so the actors read no null.</summary>
     public virtual void Normalize()
@@ -76,7 +77,7 @@ public abstract class ClientEffectProfile
             yield return name;
         }
 
-        foreach (ClientStatusProjector18H106A.Definition p in Projectors18H106A)
+        foreach (ClientEffectProjector.Definition p in Projectors18H106A)
         {
             yield return p.Texture;
         }

@@ -1,26 +1,5 @@
 namespace GameClient.Visuals.Skills.Actors.Neighbours;
 
-/// <summary>Stands in for the ground projectors until they land: the definition fields the stores and actors read.</summary>
-public static class ClientStatusProjector18H106A
-{
-    /// <summary>One ground projector of a profile (both families share the shape).</summary>
-    public sealed class Definition
-    {
-        public string Name { get; set; } = "";
-
-        public string Texture { get; set; } = "";
-
-        public string Blend { get; set; } = "";
-
-        public void Normalize()
-        {
-            Name ??= "";
-            Texture ??= "";
-            Blend ??= "";
-        }
-    }
-}
-
 /// <summary>Stands in for the particle motions until they land: which emitter a motion drives.</summary>
 public static class ClientSkillMotion18H119
 {

@@ -1,0 +1,303 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using System.Text;
+using GameClient.LocalServers.Wire;
+
+namespace GameClient.LocalServers.Game;
+
+/// <summary>
+/// The quest commands of the client (message 1, quest system: accept 84, finish 82, abandon 81)
+/// against the session's quest log, which starts as the sample state of command 81. The quest
+/// link offers a quest with a dialogue (86: style 1 to accept, 3 once its goals are met, 2 while
+/// it runs or after today's run); accept, finish and abandon are answered with 82, 83 (after the
+/// chosen reward item's bag event) and 84; every death of a sample monster counts toward the kill
+/// goals of the running quests, each change sent as an 85. A command that does not fit the log is
+/// answered with a system notice; one that breaks its layout is refused like any other request.
+/// </summary>
+public sealed partial class GameServerSession
+{
+    public const ushort AcceptCommand = 84;
+    public const ushort FinishCommand = 82;
+    public const ushort AbandonCommand = 81;
+    public const ushort QuestAccepted = 82;
+    public const ushort QuestCompleted = 83;
+    public const ushort QuestAbandoned = 84;
+    public const ushort QuestProgress = 85;
+    public const ushort QuestDialogue = 86;
+
+    private readonly Dictionary<uint, int[]> activeQuests = [];
+    private readonly HashSet<uint> finishedQuests = [];
+    private readonly Dictionary<uint, int> dailyQuests = [];
+    private bool questLogReady;
+    private uint questCommands;
+
+    /// <summary>Quest commands this connection has received; every thirtieth UI post must count them.</summary>
+    public uint QuestCommands
+    {
+        get
+        {
+            lock (gate)
+            {
+                return questCommands;
+            }
+        }
+    }
+
+    /// <summary>The kill counts of a running quest (a copy), null when it does not run.</summary>
+    public IReadOnlyList<int>? QuestKills(uint quest)
+    {
+        lock (gate)
+        {
+            EnsureQuestLog();
+            return activeQuests.TryGetValue(quest, out int[]? kills) ? [.. kills] : null;
+        }
+    }
+
+    // Under the lock: the log starts as the sample state the entry sends.
+    private void EnsureQuestLog()
+    {
+        if (questLogReady)
+        {
+            return;
+        }
+
+        questLogReady = true;
+        finishedQuests.UnionWith(SampleFinishedQuests);
+        dailyQuests[SampleDailyQuest] = 1;
+        activeQuests[SampleKillQuest] = [SampleKills];
+    }
+
+    /// <summary>A quest command frame of the server: 82, 83 or 84 with the quest id.</summary>
+    public static WorldFrame QuestFrame(ushort command, uint quest) =>
+        WorldFrame.From(new PayloadWriter().U16(GameMessages.SystemFrame).U8(QuestSystem).U16(command).U32(quest));
+
+    /// <summary>One progress record: id, time, the kill counts, the related count, the use counts (none here).</summary>
+    public static PayloadWriter ProgressRecord(PayloadWriter w, uint quest, IReadOnlyList<int> kills)
+    {
+        ArgumentNullException.ThrowIfNull(w);
+        ArgumentNullException.ThrowIfNull(kills);
+        w.U32(quest).U32(0).U32((uint)kills.Count);
+        foreach (int k in kills)
+        {
+            w.U16(unchecked((ushort)(short)k));
+        }
+
+        return w.U16(0).U32(0);
+    }
+
+    /// <summary>Command 85: one quest's progress.</summary>
+    public static WorldFrame ProgressFrame(uint quest, IReadOnlyList<int> kills) =>
+        WorldFrame.From(ProgressRecord(new PayloadWriter().U16(GameMessages.SystemFrame).U8(QuestSystem).U16(QuestProgress), quest, kills));
+
+    /// <summary>Command 86: the quest, the style, source 0 (an NPC's dialogue), the NPC, the dialogue markup.</summary>
+    public static WorldFrame DialogueFrame(uint quest, byte style, uint actor, string markup)
+    {
+        ArgumentNullException.ThrowIfNull(markup);
+        byte[] text = Encoding.UTF8.GetBytes(markup);
+        return WorldFrame.From(new PayloadWriter().U16(GameMessages.SystemFrame).U8(QuestSystem).U16(QuestDialogue)
+            .U32(quest).U8(style).U8(0).U32(actor).U16(checked((ushort)(text.Length + 1))).Raw(text).U8(0));
+    }
+
+    private async Task SendQuestDialogueAsync(ServerQuest quest)
+    {
+        byte style;
+        lock (gate)
+        {
+            EnsureQuestLog();
+            style = activeQuests.TryGetValue(quest.Id, out int[]? kills)
+                ? GoalsMet(quest, kills) ? (byte)3 : (byte)2
+                : quest.Daily && dailyQuests.GetValueOrDefault(quest.Id) > 0 ? (byte)2 : (byte)1;
+        }
+
+        await SendWorldFrameAsync(DialogueFrame(quest.Id, style, QuartermasterObject, QuartermasterPages[quest.Link!])).ConfigureAwait(false);
+        Record(GameSessionEventKind.QuestDialogueSent, string.Create(CultureInfo.InvariantCulture, $"{quest.Id} style {style}"));
+    }
+
+    private static bool GoalsMet(ServerQuest quest, int[] kills) =>
+        quest.Kills.Select((goal, i) => kills[i] >= goal.Count).All(met => met);
+
+    private async Task<bool> QuestCommandAsync(byte[] app)
+    {
+        ushort command = EventId(app, 3);
+        int length = command switch
+        {
+            AcceptCommand => 14,
+            FinishCommand => 17,
+            AbandonCommand => 9,
+            _ => -1,
+        };
+        if (length < 0)
+        {
+            return true;
+        }
+
+        if (app.Length != length)
+        {
+            return await RefuseRequestAsync("A quest command " + command + " of " + app.Length.ToString(CultureInfo.InvariantCulture) + " bytes.").ConfigureAwait(false);
+        }
+
+        uint id = BinaryPrimitives.ReadUInt32LittleEndian(app.AsSpan(5));
+        lock (gate)
+        {
+            questCommands++;
+            EnsureQuestLog();
+        }
+
+        string? refusal = command switch
+        {
+            AcceptCommand => await AcceptQuestAsync(id, BinaryPrimitives.ReadUInt32LittleEndian(app.AsSpan(9)), app[13]).ConfigureAwait(false),
+            FinishCommand => await FinishQuestAsync(id, BinaryPrimitives.ReadInt32LittleEndian(app.AsSpan(13))).ConfigureAwait(false),
+            _ => await AbandonQuestAsync(id).ConfigureAwait(false),
+        };
+        if (refusal is not null)
+        {
+            Record(GameSessionEventKind.QuestRefused, refusal);
+            await SendWorldFrameAsync(NoticeFrame(refusal)).ConfigureAwait(false);
+        }
+
+        return true;
+    }
+
+    private async Task<string?> AcceptQuestAsync(uint id, uint actor, byte source)
+    {
+        lock (gate)
+        {
+            if (ServerQuests.Find(id) is not { Link: not null } quest || actor != QuartermasterObject || source != 0 || activeQuests.ContainsKey(id)
+                || (quest.Daily && dailyQuests.GetValueOrDefault(id) > 0))
+            {
+                return "You cannot accept that quest now.";
+            }
+
+            if (activeQuests.Count >= ServerQuests.MaxActive)
+            {
+                return "You cannot accept more quests: your quest log is full.";
+            }
+
+            activeQuests[id] = new int[quest.Kills.Count];
+        }
+
+        await SendWorldFrameAsync(QuestFrame(QuestAccepted, id)).ConfigureAwait(false);
+        Record(GameSessionEventKind.QuestAccepted, id.ToString(CultureInfo.InvariantCulture));
+        return null;
+    }
+
+    private async Task<string?> FinishQuestAsync(uint id, int choice)
+    {
+        ServerQuest? quest = ServerQuests.Find(id);
+        lock (gate)
+        {
+            if (quest is null || !activeQuests.TryGetValue(id, out int[]? kills) || !GoalsMet(quest, kills))
+            {
+                return "You cannot finish that quest yet.";
+            }
+
+            if (quest.RewardChoices.Count > 0 ? choice < 0 || choice >= quest.RewardChoices.Count : choice != -1)
+            {
+                return "You must choose one of the offered rewards.";
+            }
+        }
+
+        if (quest.RewardChoices.Count > 0 && Character is { } character)
+        {
+            uint objectId;
+            lock (gate)
+            {
+                objectId = nextShopObject++;
+            }
+
+            var reward = new ServerItem { TableId = quest.RewardChoices[choice], Count = 1, ObjectId = objectId };
+            if (AddToBagFrame(server.Options.EventTable, server.InventoryOf(character.DatabaseId), reward, out ServerInventory next) is not { } added)
+            {
+                return "Not enough space in your Item Bag for the reward.";
+            }
+
+            server.SetInventory(character.DatabaseId, next);
+            await SendWorldFrameAsync(added).ConfigureAwait(false);
+        }
+
+        lock (gate)
+        {
+            activeQuests.Remove(id);
+            finishedQuests.Add(id);
+            dailyQuests[id] = dailyQuests.GetValueOrDefault(id) + 1;
+        }
+
+        await SendWorldFrameAsync(QuestFrame(QuestCompleted, id)).ConfigureAwait(false);
+        Record(GameSessionEventKind.QuestFinished, string.Create(CultureInfo.InvariantCulture, $"{id} choice {choice}"));
+        return null;
+    }
+
+    private async Task<string?> AbandonQuestAsync(uint id)
+    {
+        lock (gate)
+        {
+            if (!activeQuests.Remove(id))
+            {
+                return "You cannot abandon a quest you do not have.";
+            }
+        }
+
+        await SendWorldFrameAsync(QuestFrame(QuestAbandoned, id)).ConfigureAwait(false);
+        Record(GameSessionEventKind.QuestAbandoned, id.ToString(CultureInfo.InvariantCulture));
+        return null;
+    }
+
+    /// <summary>
+    /// A sample monster died at the entered character's hands: every running quest with a goal
+    /// for its kind counts it (up to the goal) and goes out as an 85. Also a test hook.
+    /// </summary>
+    public async Task CountKillAsync(uint monster)
+    {
+        foreach (WorldFrame frame in CountKill(monster))
+        {
+            await SendWorldFrameAsync(frame).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>The kill counted in the log; the 85 of every quest it changed.</summary>
+    private List<WorldFrame> CountKill(uint monster)
+    {
+        var frames = new List<WorldFrame>();
+        GameServerOptions o = server.Options;
+        if (SceneWriter.SampleScene(o.SpawnX, o.SpawnY).FirstOrDefault(s => s.Id == monster) is not { } body)
+        {
+            return frames;
+        }
+
+        var changed = new List<(uint Quest, int[] Kills)>();
+        lock (gate)
+        {
+            EnsureQuestLog();
+            foreach ((uint id, int[] kills) in activeQuests)
+            {
+                if (ServerQuests.Find(id) is not { } quest)
+                {
+                    continue;
+                }
+
+                bool counted = false;
+                for (int g = 0; g < quest.Kills.Count; g++)
+                {
+                    if (quest.Kills[g].Monsters.Contains(body.NpcTable) && kills[g] < quest.Kills[g].Count)
+                    {
+                        kills[g]++;
+                        counted = true;
+                    }
+                }
+
+                if (counted)
+                {
+                    changed.Add((id, [.. kills]));
+                }
+            }
+        }
+
+        foreach ((uint quest, int[] kills) in changed)
+        {
+            frames.Add(ProgressFrame(quest, kills));
+            Record(GameSessionEventKind.QuestProgressSent, string.Create(CultureInfo.InvariantCulture, $"{quest} {string.Join(',', kills)}"));
+        }
+
+        return frames;
+    }
+}
