@@ -99,6 +99,7 @@ public sealed class ProgramTests : IDisposable
         + "legacy-fx, "
         + "effects, "
         + "effect-actors, "
+        + "skill-fx, "
         + "creation, "
         + "previews, "
         + "scenery, "
