@@ -96,6 +96,7 @@ internal static class AppStartup
         new("Effect service reset", StartupMoment.SubsystemRegistration, GameClient.Effects.ClientEffectService10.Reset),
         new("Native weapon effects", StartupMoment.SubsystemRegistration, () => GameClient.Effects.ClientEffectActor10.NativeWeapons = new GameClient.Visuals.Actors.Player.ClientNativeWeapons18H103()),
         new("Weapon effect profiles reset", StartupMoment.SubsystemRegistration, GameClient.Effects.ClientEffectActor10.ResetWeapon18H103),
+        new("Corpse cue profile reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Loot.ClientLootNative136Z29.Reset),
         new("Departure fade effect rule", StartupMoment.SubsystemRegistration, () => GameClient.World.Actors.ClientDepartureFade09.PlayerEffects = GameClient.Effects.ClientPlayerFx18H132.AllowsPlayer),
         new("Native water attach", StartupMoment.SubsystemRegistration, GameClient.World.Scenery.ClientNativeWater18H125.HookTerrainPieces),
         new("Terrain quality attach", StartupMoment.SubsystemRegistration, GameClient.Graphics.Settings.ClientGraphicsWorldHooks.HookTerrainPieces),

@@ -137,10 +137,10 @@ public sealed partial class ClientEffectActor10 : ClientLegacyParticles10
         return emitter.Shortfall() ?? (emitter.Angles10E.Length is > 0 and < 9 ? "angles10E needs 9 values" : null);
     }
 
-    /// <summary>Takes the emitter onto the native weapon player when this is a weapon effect and its baked profile matches.</summary>
+    /// <summary>Takes the emitter onto the native weapon player when this is a weapon or corpse effect and its native profile matches.</summary>
     public bool TryAddNativeWeapon18H103(ClientEffects10.Emitter emitter, Material material)
     {
-        if (!EmbeddedWeapon10G || NativeWeapons is not { } natives || Data is not { Name.Length: > 0 } data)
+        if (NativeWeapons is not { } natives || Data is not { Name.Length: > 0 } data || !(EmbeddedWeapon10G || natives.IsCorpse(data)))
         {
             return false;
         }

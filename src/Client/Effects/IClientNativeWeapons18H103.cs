@@ -17,6 +17,9 @@ public interface IClientNativeWeapons18H103
     /// </summary>
     IClientNativeWeapon18H103? TryAdd(ClientEffectActor10 actor, IClientNativeWeapon18H103? player, int ordinal, ClientEffects10.Emitter emitter, Material material);
 
+    /// <summary>Whether the definition is the corpse cue's effect, whose native layers play without a weapon.</summary>
+    bool IsCorpse(ClientEffects10.Actor? actor);
+
     /// <summary>Forgets the cached profiles and the warnings already given.</summary>
     void Reset();
 }

@@ -249,6 +249,8 @@ public sealed class EffectActorTests : IDisposable
 
         public float Tail => 2;
 
+        public bool IsCorpse(ClientEffects10.Actor? actor) => false;
+
         public IClientNativeWeapon18H103? TryAdd(ClientEffectActor10 actor, IClientNativeWeapon18H103? player, int ordinal, ClientEffects10.Emitter emitter, Material material)
         {
             if (!emitter.Name.StartsWith("native", StringComparison.Ordinal))

@@ -6,6 +6,7 @@ using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Particles;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
+using GameClient.Visuals.Loot;
 using GameClient.World.Scenery;
 
 namespace GameClient.Visuals.Actors.Player;
@@ -38,7 +39,8 @@ public sealed class ClientNativeWeapons18H103 : IClientNativeWeapons18H103
 
         public int Frames { get; set; }
 
-        public WeaponLayer18H103[] Emitters { get; set; } = [];
+        /// <summary>Layers by emitter index; an empty slot leaves that emitter to the ordinary path.</summary>
+        public WeaponLayer18H103?[] Emitters { get; set; } = [];
     }
 
     /// <summary>The native emitter that replaces the catalog emitter at <see cref="Ordinal"/>.</summary>
@@ -48,6 +50,8 @@ public sealed class ClientNativeWeapons18H103 : IClientNativeWeapons18H103
 
         public ClientCreationFx17.Emitter? Effect { get; set; }
     }
+
+    public bool IsCorpse(ClientEffects10.Actor? actor) => ClientLootNative136Z29.IsCorpse(actor);
 
     public void Reset()
     {
@@ -73,9 +77,9 @@ public sealed class ClientNativeWeapons18H103 : IClientNativeWeapons18H103
                 {
                     profile.Actor ??= "";
                     profile.Emitters = [.. (profile.Emitters ?? []).Where(l => l is not null)];
-                    foreach (WeaponLayer18H103 layer in profile.Emitters)
+                    foreach (WeaponLayer18H103? layer in profile.Emitters)
                     {
-                        layer.Effect?.Normalize();
+                        layer?.Effect?.Normalize();
                     }
                 }
             }
@@ -95,9 +99,15 @@ public sealed class ClientNativeWeapons18H103 : IClientNativeWeapons18H103
         ArgumentNullException.ThrowIfNull(actor);
         ArgumentNullException.ThrowIfNull(emitter);
         ArgumentNullException.ThrowIfNull(material);
-        if (actor.Data is not { Name.Length: > 0 } data || WeaponProfile(data.Name) is not { } profile
+        if (actor.Data is not { Name.Length: > 0 } data)
+        {
+            return null;
+        }
+
+        bool corpse = ClientLootNative136Z29.IsCorpse(data);
+        if ((corpse ? ClientLootNative136Z29.Profile(data) : WeaponProfile(data.Name)) is not { } profile
             || !string.Equals(profile.Actor, data.Name, StringComparison.Ordinal) || profile.Frames != data.Frames
-            || profile.Emitters.FirstOrDefault(l => l.Ordinal == ordinal)?.Effect is not { } native)
+            || profile.Emitters.FirstOrDefault(l => l?.Ordinal == ordinal)?.Effect is not { } native)
         {
             return null;
         }
@@ -117,7 +127,7 @@ public sealed class ClientNativeWeapons18H103 : IClientNativeWeapons18H103
             return null;
         }
 
-        var layers = player as Layers ?? new Layers(actor);
+        var layers = player as Layers ?? new Layers(actor, corpse);
         layers.Add(native, material, shader, texture, data.Name, emitter.Blend);
         return layers;
     }
@@ -196,12 +206,15 @@ public sealed class ClientNativeWeapons18H103 : IClientNativeWeapons18H103
         private readonly ClientCreationFx17 player;
         private float tail;
 
-        public Layers(ClientEffectActor10 actor)
+        public Layers(ClientEffectActor10 actor, bool corpse)
         {
             GameObject holder = actor.GameObject.CreateChild(PlayerName);
             holder.Layer = actor.GameObject.Layer;
             player = holder.AddComponent<ClientCreationFx17>();
             player.ConfigureContinuousWeapon18H104();
+
+            // A corpse cue keeps its rate by the millisecond counter, as mounted effects do.
+            player.NativeMountEmission136Z23 = corpse;
         }
 
         public int ParticleCount => player.Emitters.Sum(e => e.PS.ParticleCount);
