@@ -75,6 +75,8 @@ public static class Program
         ["mounteffect"] = static () => GameClient.Combat.Mounts.MountEffectFuzz.Run,
         ["serverui"] = static () => GameClient.Services.ServicesFuzz.ServerUi,
         ["questwire"] = static () => GameClient.Services.ServicesFuzz.QuestWire,
+        ["mail"] = static () => GameClient.Services.ServicesFuzz.Mail,
+        ["servicereply"] = static () => GameClient.Services.ServicesFuzz.ServiceReply,
         ["npctext"] = static () =>
         {
             GameClient.Services.ServicesFuzz.InstallCatalog();

@@ -21,6 +21,9 @@ public sealed partial class ClientEffectService10
 
     public IReadOnlyCollection<string> RequestLog => requestLog;
 
+    /// <summary>The report of the characters' equipment auras; the character visuals install it at start-up.</summary>
+    public static Func<string> EquipmentReport { get; set; } = static () => "";
+
     /// <summary>One status line of the service, or the note that it does not exist yet.</summary>
     public static string Diagnostic => Instance is { } s
         ? $"Effects10G active={s.Active} spawned={s.Spawned} dropped={s.Dropped} loading={s.loading.Count} unavailable={s.missing.Count}"
@@ -49,6 +52,7 @@ public sealed partial class ClientEffectService10
         text.Append("\nRecent requests (maximum 256):\n").AppendJoin("\n", s.requestLog);
         text.Append("\nUnavailable actor exports (may be unsupported emitter types):\n").AppendJoin("\n", s.missing);
         text.Append(ClientEffectState10C.Diagnostic());
+        text.Append(EquipmentReport());
         return text.ToString();
     }
 

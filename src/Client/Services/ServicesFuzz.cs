@@ -123,6 +123,73 @@ internal static class ServicesFuzz
         }
     }
 
+    /// <summary>
+    /// The input as one mail record: its first byte is the selector bit count (taken modulo 33),
+    /// then the selector bytes, then the record's bytes, which the record must use up.
+    /// </summary>
+    public static void Mail(byte[] input)
+    {
+        if (input.Length < 1)
+        {
+            return;
+        }
+
+        int count = input[0] % 33;
+        int area = Math.Min(input.Length - 1, (count + 7) / 8);
+        count = Math.Min(count, area * 8);
+        int at = 1 + area;
+        int bit = 0;
+        var reader = new ClientItemReader16A(
+            () => at < input.Length ? input[at++] : throw new FormatException("mail data"),
+            n => bit < count ? (input[1 + (bit >> 3)] >> (bit++ & 7)) & 1 : throw new FormatException("mail bits"),
+            () =>
+            {
+                if (at != input.Length)
+                {
+                    throw new FormatException("mail trailing data");
+                }
+            },
+            () => 0);
+        try
+        {
+            _ = ClientServices16U.ReadMail(reader);
+            reader.End();
+        }
+        catch (FormatException)
+        {
+        }
+    }
+
+    /// <summary>
+    /// The input as the text of a service answer, both as a data message and as the load script
+    /// of a pushed form, into a state that holds a draw table and waits for a claim.
+    /// </summary>
+    public static void ServiceReply(byte[] input)
+    {
+        string text = Encoding.UTF8.GetString(input);
+        ClientServerUi16I.Message[] messages =
+        [
+            new() { Data = text, DialogActor = 30040 },
+            new()
+            {
+                Xml = true, Channel = "ui",
+                Root = ClientServerUi16I.Node.Element("PushUI", null, ClientServerUi16I.Node.Element("OnLoad", null, ClientServerUi16I.Node.Text(text))),
+            },
+        ];
+        foreach (ClientServerUi16I.Message message in messages)
+        {
+            var state = new ClientNpcState16T { Waiting = true, Services = { Pending = "claim", Claim16V = new() } };
+            state.Services.Draw.AddRange(Enumerable.Range(1, ClientServices16U.DrawRows).Select(i => new[] { i, 5000 + i, ((i - 1) % 5) + 1, 0 }));
+            try
+            {
+                _ = ClientServices16U.Parse(message, state);
+            }
+            catch (FormatException)
+            {
+            }
+        }
+    }
+
     /// <summary>The input as dialogue markup, and its links posted when they are offered.</summary>
     public static void NpcText(byte[] input)
     {

@@ -4,6 +4,7 @@ using GameClient.Items.Crafting;
 using GameClient.Services;
 using GameClient.Services.Acts;
 using GameClient.Services.Events;
+using GameClient.Services.Npc;
 using GameClient.Tests.Combat;
 
 namespace GameClient.Tests.Services;
@@ -20,6 +21,10 @@ public sealed class ServicesFuzzCorpusTests : CombatSessionTest
     public static TheoryData<string> ServerUi() => FuzzCorpus.Names(Path.Combine(Root, "serverui"));
 
     public static TheoryData<string> QuestWire() => FuzzCorpus.Names(Path.Combine(Root, "questwire"));
+
+    public static TheoryData<string> Mail() => FuzzCorpus.Names(Path.Combine(Root, "mail"));
+
+    public static TheoryData<string> ServiceReply() => FuzzCorpus.Names(Path.Combine(Root, "servicereply"));
 
     public static TheoryData<string> NpcText() => FuzzCorpus.Names(Path.Combine(Root, "npctext"));
 
@@ -74,6 +79,40 @@ public sealed class ServicesFuzzCorpusTests : CombatSessionTest
     [Theory]
     [MemberData(nameof(QuestWire))]
     public void Quest_command(string name) => Replay("questwire", name, ServicesFuzz.QuestWire);
+
+    /// <summary>The mail and service seeds are whole answers, so the fuzzer starts from records the readers take.</summary>
+    [Fact]
+    public void The_mail_and_service_seeds_are_read_whole()
+    {
+        foreach (string name in Directory.GetFiles(Path.Combine(Root, "mail")))
+        {
+            byte[] input = File.ReadAllBytes(name);
+            int bytes = 1 + ((input[0] + 7) / 8);
+            int bit = 0;
+            var reader = new ClientItemReader16A(() => input[bytes++], _ => (input[1 + (bit >> 3)] >> (bit++ & 7)) & 1);
+            Assert.NotEqual(0ul, ClientServices16U.ReadMail(reader).Id);
+            Assert.Equal((input.Length, input[0]), (bytes, bit));
+        }
+
+        foreach (string name in Directory.GetFiles(Path.Combine(Root, "servicereply")))
+        {
+            string text = File.ReadAllText(name);
+            ClientServerUi16I.Message message = text.StartsWith("RoundDrawTable", StringComparison.Ordinal)
+                ? new() { Xml = true, Channel = "ui", Root = ClientServerUi16I.Node.Element("OnLoad", null, ClientServerUi16I.Node.Text(text)) }
+                : new() { Data = text };
+            var state = new ClientNpcState16T();
+            state.Services.Draw.AddRange(Enumerable.Range(1, ClientServices16U.DrawRows).Select(i => new[] { i, 5000 + i, ((i - 1) % 5) + 1, 0 }));
+            Assert.True(ClientServices16U.Parse(message, state), name);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Mail))]
+    public void Mail_record(string name) => Replay("mail", name, ServicesFuzz.Mail);
+
+    [Theory]
+    [MemberData(nameof(ServiceReply))]
+    public void Service_reply(string name) => Replay("servicereply", name, ServicesFuzz.ServiceReply);
 
     [Theory]
     [MemberData(nameof(NpcText))]

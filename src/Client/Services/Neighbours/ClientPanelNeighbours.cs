@@ -2,8 +2,8 @@ using GameClient.Services.Npc;
 
 namespace GameClient.Services.Neighbours;
 
-// Stand-ins for the native panel and mail writers until they are built: they take no event names
-// from the session's table, name no event and write nothing.
+// Stand-in for the native panel writer until it is built: it takes no event names from the
+// session's table, names no event, posts no verb and writes nothing.
 
 /// <summary>Stands in for the native service panels.</summary>
 public static class ClientNative16W
@@ -16,35 +16,23 @@ public static class ClientNative16W
         return null;
     }
 
+    public static bool IsPost(string? verb)
+    {
+        _ = verb;
+        return false;
+    }
+
+    /// <exception cref="ArgumentException">"native URL": no panel verb is posted yet.</exception>
+    public static string Url(ClientNpcRequest16T? request)
+    {
+        _ = request;
+        throw new ArgumentException("native URL");
+    }
+
     /// <exception cref="ArgumentException">"native action": no panel verb is written yet.</exception>
     public static byte[] Plain(int eventId, ClientNpcRequest16T? request)
     {
         _ = (eventId, request);
         throw new ArgumentException("native action");
-    }
-}
-
-/// <summary>Stands in for the mail, lucky draw and exchange services.</summary>
-public static class ClientServices16U
-{
-    public static void Apply(Dictionary<int, string> names) => ArgumentNullException.ThrowIfNull(names);
-
-    public static bool IsService(string? action)
-    {
-        _ = action;
-        return false;
-    }
-
-    public static string? Event(ClientNpcRequest16T? request)
-    {
-        _ = request;
-        return null;
-    }
-
-    /// <exception cref="ArgumentException">"service action": no service verb is written yet.</exception>
-    public static byte[] Plain(int eventId, ClientNpcRequest16T? request)
-    {
-        _ = (eventId, request);
-        throw new ArgumentException("service action");
     }
 }

@@ -652,7 +652,8 @@ public sealed partial class ClientAnimatedCharacter : IClientSpawnCharacter
             yield return null;
         }
 
-        // Step 14: equipment effects are not drawn yet.
+        // Step 14: the upgrade auras of the outfit.
+        ConfigureEquipmentEffects10D(appearance);
         yield return null;
 
         // Step 15: the status line and the first pose.
@@ -724,6 +725,7 @@ public sealed partial class ClientAnimatedCharacter : IClientSpawnCharacter
             else if (cls.Party is 0 or 3)
             {
                 string family = cls.Party == 0 ? "eff_e_wait" : "eff_b_wait";
+                weaponFamily18H127S = family;
                 var source = LoadClip(family + "_idle", "Clips");
                 string blade = catalog.Item(item.Id, item.Upgrade, appearance.Sex, false);
                 foreach (string suffix in cls.Party == 0 ? new[] { "a", "b" } : ["a", "b", "c"])
@@ -774,6 +776,8 @@ public sealed partial class ClientAnimatedCharacter : IClientSpawnCharacter
             part.HeldBone = bone;
             part.RestBone = restBone;
         }
+
+        AddWeaponEffects10(name, bone, restBone, source, scale, pathBone);
     }
 
     /// <summary>The staged weapons: the jobs of <see cref="AddWeapons"/>, built in order until one fails.</summary>

@@ -209,15 +209,9 @@ public sealed partial class ClientAnimatedCharacter
         ArgumentNullException.ThrowIfNull(clip);
         float weight = PrepareCombatBlend07E(clip, a + t);
         WeaponDrawn = Drawn;
-        bool hideWeapon = actionVisible && combatPlan is { HideWeapon: true };
         BeginSkin17M(clip, a, b, t);
         foreach (var part in Parts)
         {
-            if (part.Weapon && part.Renderer is { } renderer)
-            {
-                renderer.Enabled = !hideWeapon;
-            }
-
             if (part.Source is { } source)
             {
                 float p = (effectPhase * source.Fps) % Math.Max(1, source.Frames - 1);
@@ -229,6 +223,9 @@ public sealed partial class ClientAnimatedCharacter
                 SkinPart136M(part, clip, a, b, t, weight, false, null);
             }
         }
+
+        EvaluateEffects10(clip, a, b, t);
+        TickEffects10();
     }
 
     /// <summary>The highest point of the skinned body (no weapons) at the clip's first frame, in world units; 1.35 when none is above 0.</summary>

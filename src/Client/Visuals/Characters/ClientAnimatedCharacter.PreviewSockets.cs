@@ -44,7 +44,7 @@ public sealed partial class ClientAnimatedCharacter
     public List<EquipmentPreviewSocket18H103> SnapshotEquipmentFx18H103(bool includeCharacterAuras)
     {
         var sockets = new List<EquipmentPreviewSocket18H103>();
-        foreach (WeaponEffect10 effect in weaponFx10)
+        foreach (WeaponFx10 effect in weaponFx10)
         {
             EffectLink10? link = effectLinks10.Find(l => ReferenceEquals(l.Node, effect.Link));
             if (link is null)
@@ -56,7 +56,7 @@ public sealed partial class ClientAnimatedCharacter
             {
                 Name = effect.Name,
                 Embedded = true,
-                Bone = link.RestBone >= 0 ? link.RestBone : link.HeldBone,
+                Bone = link.Rest >= 0 ? link.Rest : link.Held,
                 Source = link.Source,
                 Scale = link.Scale,
             });

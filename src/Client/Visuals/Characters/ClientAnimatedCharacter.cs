@@ -30,6 +30,7 @@ public sealed partial class ClientAnimatedCharacter : Component
     protected override void OnDestroy()
     {
         Effects.ClientPlayerFx18H132.Remove(this);
+        ClearEquipmentEffects10D();
         if (IsMount)
         {
             CancelMountBuild17M();

@@ -31,6 +31,7 @@ internal static class ClientCharacterWorldHooks
             ClientLocalCharacterView12E.Attach(avatar, ClientCharacterVisualSession.Selected, groundOffset)
             ?? avatar.GameObject.GetComponent<ClientLocalCharacterView12E>();
         ClientRemotePlayerView.DefaultVisuals = ClientRemoteCharacterVisuals.Instance;
+        Effects.ClientEffectService10.EquipmentReport = ClientAnimatedCharacter.EquipmentEffectsDiagnostic10D;
         ClientRemotePlayerView.AppearanceKey = ClientCharacterAppearance.RemoteKey;
         ClientRemotePlayerView.RopeSurface = static tint =>
             ClientPcMaterial18H51.Surface is null ? null : ClientPcMaterial18H51.Create(Texture2D.WhiteTexture, tint, 2, 0.3f);

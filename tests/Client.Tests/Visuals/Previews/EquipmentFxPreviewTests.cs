@@ -177,9 +177,9 @@ public sealed class EquipmentFxPreviewTests : IDisposable
         character.EffectLinks10.Add(new ClientAnimatedCharacter.EffectLink10(first, -1, 7, clip, 1.5f));
         character.EffectLinks10.Add(new ClientAnimatedCharacter.EffectLink10(second, 3, 9, null, 1));
         character.EffectLinks10.Add(new ClientAnimatedCharacter.EffectLink10(first, 5, 5, null, 2));
-        character.WeaponFx10.Add(new ClientAnimatedCharacter.WeaponEffect10("iw_a", first));
-        character.WeaponFx10.Add(new ClientAnimatedCharacter.WeaponEffect10("iw_b", second));
-        character.WeaponFx10.Add(new ClientAnimatedCharacter.WeaponEffect10("iw_c", unlinked));
+        character.WeaponEffects10.Add(new ClientAnimatedCharacter.WeaponFx10("iw_a", first));
+        character.WeaponEffects10.Add(new ClientAnimatedCharacter.WeaponFx10("iw_b", second));
+        character.WeaponEffects10.Add(new ClientAnimatedCharacter.WeaponFx10("iw_c", unlinked));
 
         var sockets = character.SnapshotEquipmentFx18H103(false);
         Assert.Equal([("iw_a", 7, 1.5f, true), ("iw_b", 3, 1f, true)], sockets.Select(s => (s.Name, s.Bone, s.Scale, s.Embedded)));

@@ -163,7 +163,7 @@ public sealed class EquipmentPreviewTests : IDisposable
             ClientAnimatedCharacter character = Character(1, 0, 1101);
             ClientAnimatedCharacter.Part weapon = character.Parts.First(p => p.Weapon);
             character.EffectLinks10.Add(new ClientAnimatedCharacter.EffectLink10(weapon.Renderer!.Transform, -1, weapon.HeldBone, null, 0.5f));
-            character.WeaponFx10.Add(new ClientAnimatedCharacter.WeaponEffect10("iw_staff", weapon.Renderer.Transform));
+            character.WeaponEffects10.Add(new ClientAnimatedCharacter.WeaponFx10("iw_staff", weapon.Renderer.Transform));
             ClientEquipmentPreview16A portrait = Portrait();
             portrait.CaptureVisual18H6(character.Transform);
 
