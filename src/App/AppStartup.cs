@@ -85,6 +85,7 @@ internal static class AppStartup
         new("Skill effect spawner reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Skills.Logic.ClientSkillFx18H110.Reset),
         new("Skill effect NPC targets reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Skills.Logic.ClientSkillNpcTargets18H110.Reset),
         new("Skill ground effects reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Skills.Neighbours.ClientGroundFx18H112.Reset),
+        new("Skill effect playback handles", StartupMoment.SubsystemRegistration, GameClient.Visuals.Skills.Logic.ClientSkillPlayback18H110.InstallAsHandleTarget),
         new("Skill effect warming", StartupMoment.SubsystemRegistration, () => GameClient.Effects.ClientEffectWarm15H.SkillFx18H110 = id => GameClient.Visuals.Skills.Logic.ClientSkillFx18H110.Warm(AppLoop, id)),
         new("Effect layer boards", StartupMoment.SubsystemRegistration, GameClient.Visuals.Skills.Pieces.ClientEffectBoards.Install),
         new("Effect pieces", StartupMoment.SubsystemRegistration, GameClient.Visuals.Skills.Pieces.ClientEffectPieces.Install),

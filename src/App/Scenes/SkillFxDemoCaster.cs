@@ -125,7 +125,7 @@ internal sealed class SkillFxDemoCaster : Component, IClientEffectOwner10
         if (cast.Unposed)
         {
             plan = null;
-            playback.UnposedLaunch(null, action, null);
+            playback.UnposedLaunch(false, action, null);
             return;
         }
 
@@ -134,10 +134,10 @@ internal sealed class SkillFxDemoCaster : Component, IClientEffectOwner10
         plan = table.Build(act, true, 7, action);
     }
 
-    private Transform? Socket(string name) => name switch
+    private Transform? Socket(string? name) => name switch
     {
         "Bip01 R Hand" => hand,
-        "" or "root" or "ground" => Transform,
+        null or "" or "root" or "ground" => Transform,
         _ => null,
     };
 

@@ -31,6 +31,7 @@ public sealed class WorldSkillEffectTests : IDisposable
     private readonly Func<string, string?> content = ClientCombatContent.TextSource;
     private readonly Func<string, string?> effects = ClientEffectService10.LoadText;
     private readonly List<(string Name, bool Remote, uint Owner)> asked = [];
+    private readonly Func<Engine.Scenes.Component, Func<string?, Engine.Scenes.Transform?>, IClientSkillPlayback18D4?>? factory = ClientSkillPlayback18D4.Factory;
 
     public WorldSkillEffectTests()
     {
@@ -44,10 +45,12 @@ public sealed class WorldSkillEffectTests : IDisposable
         ClientEffectContent.Text = key => Text(root, key);
         ClientSkillRules18H110.Reset();
         ClientSkillFx18H110.Reset();
+        ClientSkillPlayback18H110.InstallAsHandleTarget();
     }
 
     public void Dispose()
     {
+        ClientSkillPlayback18D4.Factory = factory;
         ClientCombatContent.TextSource = content;
         ClientEffectService10.LoadText = effects;
         ClientEffectContent.UseAssetLoader();

@@ -174,7 +174,6 @@ public sealed partial class ClientAnimatedCharacter
 
         TickMountState17M(moving);
         actionVisible = SampleCombat(ref moving, out var combatClip, out float combatFrame);
-        Skills.Neighbours.ClientCharacterSkillPlayback.Tick(this, combatPlan, combatAction, combatAt, combatEpoch);
         Transform.Rotation = combatFacing07A.Resolve(moving, anchor.Rotation);
         float dt = Clock.DeltaTime;
         if (actionVisible && combatClip is not null)

@@ -4,6 +4,7 @@ using GameClient.Visuals.Actors.Npc;
 using GameClient.Visuals.Characters;
 using GameClient.Visuals.Skills.Actors;
 using GameClient.Visuals.Skills.Neighbours;
+using GameClient.World.Scenery;
 using Action = GameClient.Combat.ClientCombatSession06.Action;
 
 namespace GameClient.Visuals.Skills.Logic;
@@ -119,8 +120,8 @@ public sealed partial class ClientSkillPlayback18H110
         }
     }
 
-    /// <summary>Plays a release that has no posed clip at once: start actors, missiles or hits, end actors.</summary>
-    public void UnposedLaunch(Component? npc, Action a, object? ignored)
+    /// <summary>Plays a release that has no posed clip at once: start actors, missiles or hits, end actors; the NPC flag and the service release are not read.</summary>
+    public void UnposedLaunch(bool npc, Action a, ClientEffects10.Release? ignored)
     {
         ArgumentNullException.ThrowIfNull(a);
         action = a;
@@ -148,7 +149,7 @@ public sealed partial class ClientSkillPlayback18H110
     {
         ClientAnimatedCharacter character => ClientCharacterSkillSockets.Character(character, name),
         ClientNpcVisual11 npc => ClientCharacterSkillSockets.Npc(npc, name),
-        _ => socketLookup?.Invoke(name ?? ""),
+        _ => socketLookup?.Invoke(name),
     };
 
     /// <summary>

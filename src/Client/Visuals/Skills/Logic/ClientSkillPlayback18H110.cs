@@ -16,7 +16,7 @@ namespace GameClient.Visuals.Skills.Logic;
 /// so each of their effects shows once while the phase lasts. The caller keeps what must survive
 /// between frames (the action last seen, the plan time reached, the epoch). Main thread only.
 /// </summary>
-public sealed partial class ClientSkillPlayback18H110
+public sealed partial class ClientSkillPlayback18H110 : IClientSkillPlayback18D4
 {
     /// <summary>Seconds before the first tick of an action whose events still fire.</summary>
     public const double LookBack = 0.15;
@@ -28,17 +28,20 @@ public sealed partial class ClientSkillPlayback18H110
     public const int MaxCycles = 64;
 
     private readonly Component owner;
-    private readonly Func<string, Transform?>? socketLookup;
+    private readonly Func<string?, Transform?>? socketLookup;
     private Action? action;
     private double clock;
     private ClientSkillLease18H113? lease;
 
-    public ClientSkillPlayback18H110(Component owner, Func<string, Transform?>? socketLookup)
+    public ClientSkillPlayback18H110(Component owner, Func<string?, Transform?>? socketLookup)
     {
         ArgumentNullException.ThrowIfNull(owner);
         this.owner = owner;
         this.socketLookup = socketLookup;
     }
+
+    /// <summary>Start-up hook: every character's and NPC's playback handle forwards to a playback of its owner.</summary>
+    public static void InstallAsHandleTarget() => ClientSkillPlayback18D4.Factory = static (owner, sockets) => new ClientSkillPlayback18H110(owner, sockets);
 
     /// <summary>Ticks in which a looping stage's look-back was cut to the catch-up window.</summary>
     public static long CatchUpWindows18H113 { get; private set; }

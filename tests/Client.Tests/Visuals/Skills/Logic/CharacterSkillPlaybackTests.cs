@@ -18,6 +18,7 @@ public sealed class CharacterSkillPlaybackTests : IDisposable
     private readonly List<string> asked = [];
     private readonly Func<string, string?> serviceText = ClientEffectService10.LoadText;
     private readonly int quality = GameClient.Graphics.Quality.ClientMobileProfile15P.Quality;
+    private readonly Func<GameClient.Engine.Scenes.Component, Func<string?, GameClient.Engine.Scenes.Transform?>, IClientSkillPlayback18D4?>? factory = ClientSkillPlayback18D4.Factory;
     private double now = 100;
 
     public CharacterSkillPlaybackTests()
@@ -31,6 +32,7 @@ public sealed class CharacterSkillPlaybackTests : IDisposable
         ClientSkillRules18H110.LiveRelease = (_, _) => null;
         GameClient.Graphics.Quality.ClientMobileProfile15P.Quality = 2;
         ClientEffectContent.Text = key => key == ClientSkillRules18H110.CatalogKey ? Table : null;
+        ClientSkillPlayback18H110.InstallAsHandleTarget();
         ClientSkillFx18H110.Get(sample.Loop).Requested += r => asked.Add(r.Name!);
     }
 
@@ -43,6 +45,7 @@ public sealed class CharacterSkillPlaybackTests : IDisposable
 
     public void Dispose()
     {
+        ClientSkillPlayback18D4.Factory = factory;
         ClientEffectService10.LoadText = serviceText;
         ClientSkillRules18H110.LiveRelease = static (kind, id) => ClientEffectService10.Instance?.Find(kind, id);
         GameClient.Graphics.Quality.ClientMobileProfile15P.Quality = quality;
