@@ -13,7 +13,7 @@ namespace GameClient.ContentBuilder;
 internal static class SkillReleaseContent
 {
     public const string Root = "ClientSkillFx18H110/";
-    public const string Hand = "Bip01 R Hand";
+    public const string Hand = "r_hand";
 
     /// <summary>The spark the charging clip spawns at its first frame, native through the table.</summary>
     public const string ChargeSpawn = "sk_charge_spark";

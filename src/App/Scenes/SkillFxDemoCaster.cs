@@ -51,7 +51,7 @@ internal sealed class SkillFxDemoCaster : Component, IClientEffectOwner10
         clock = now;
         advance = step;
         targets = aims;
-        GameObject handNode = GameObject.CreateChild("Bip01 R Hand");
+        GameObject handNode = GameObject.CreateChild("r_hand");
         handNode.Transform.LocalPosition = new Vector3(0.2f, 0.5f, 0.1f);
         hand = handNode.Transform;
         crowd = GameObject.CreateChild("Crowd").AddComponent<Crowd>();
@@ -136,7 +136,7 @@ internal sealed class SkillFxDemoCaster : Component, IClientEffectOwner10
 
     private Transform? Socket(string? name) => name switch
     {
-        "Bip01 R Hand" => hand,
+        "r_hand" => hand,
         null or "" or "root" or "ground" => Transform,
         _ => null,
     };
