@@ -19,8 +19,8 @@ namespace GameClient.Integration.Tests.Login;
 
 /// <summary>
 /// Skill effects in the real world view against the loopback servers: the character's Cleave asks
-/// for its pre-act on the hand, its start, its hit on the monster and its end, and Rowan's casts
-/// at the walking monster count as a remote owner's effects.
+/// for its start, its hit on the monster and its end, and Rowan's casts at the walking monster
+/// count as a remote owner's effects.
 /// </summary>
 [Collection(nameof(GameConnection.WorldTrafficTests))]
 public sealed class WorldSkillEffectTests : IDisposable
@@ -65,7 +65,7 @@ public sealed class WorldSkillEffectTests : IDisposable
     }
 
     [Fact]
-    public void Cleave_asks_for_its_pre_act_start_hit_and_end_and_Rowans_casts_count_as_remote()
+    public void Cleave_asks_for_its_start_hit_and_end_and_Rowans_casts_count_as_remote()
     {
         var options = new GameServerOptions
         {
@@ -84,8 +84,8 @@ public sealed class WorldSkillEffectTests : IDisposable
         h.Screen.TickUntil(() => controller.Usable && controller.Nearest15B(), "a monster in sight to be selected");
 
         hud.CastSkill(0);
-        h.Screen.TickUntil(() => Has(false, "sk_cleave_flash") && Has(false, "sk_cleave_swing") && Has(false, "sk_cleave_hit") && Has(false, "sk_cleave_end"),
-            "Cleave's pre-act on the hand, its start, hit and end: " + string.Join(", ", asked.Select(a => a.Name)));
+        h.Screen.TickUntil(() => Has(false, "sk_cleave_swing") && Has(false, "sk_cleave_hit") && Has(false, "sk_cleave_end"),
+            "Cleave's start, hit and end", () => string.Join(", ", asked.Select(a => a.Name)));
         h.Screen.TickUntil(() => asked.Any(a => a.Remote && a.Owner == GameServerSession.MovingPlayer), "one of Rowan's casts");
     }
 

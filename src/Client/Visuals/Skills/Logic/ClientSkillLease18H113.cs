@@ -38,14 +38,26 @@ public sealed class ClientSkillLease18H113
         };
 
         // The local character's own phases last as long as the skill row says, whatever the pose holds.
-        if (actor != 0 && actor == ClientCombatSession06.LocalId && kind == 1 && type is 4 or 5
-            && ClientSkillCatalog15.Load().FindSkill(id) is { } skill)
+        if (actor != 0 && actor == ClientCombatSession06.LocalId && kind == 1 && type is 4 or 5 && Row(id) is { } skill)
         {
             int ms = type == 4 ? skill.PreMs : skill.LoadingMs;
             if (ms >= 1)
             {
                 expires = started + (ms / 1000.0);
             }
+        }
+    }
+
+    /// <summary>The skill's row; an unreadable catalog counts as a missing row, so the phase keeps no length rather than stopping the frame.</summary>
+    private static ClientSkillCatalog15.Skill? Row(int id)
+    {
+        try
+        {
+            return ClientSkillCatalog15.Load().FindSkill(id);
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or InvalidDataException)
+        {
+            return null;
         }
     }
 

@@ -38,7 +38,14 @@ public sealed class CharacterSkillPlaybackTests : IDisposable
 
     private static string Table => JsonSerializer.Serialize(new
     {
-        releases = new[] { new { id = 201, kind = 1, start = "swing", end = "finish", endPose = "skill_end", hit = "spark" } },
+        releases = new object[]
+        {
+            new
+            {
+                id = 201, kind = 1, start = "swing", end = "finish", endPose = "skill_end", hit = "spark",
+                preStart = "flash", preStartLink = "r_hand", preStartPose = "skill_start", pre = "charge", preLink = "r_hand", prePose = "skill_charge",
+            },
+        },
         baseline = Array.Empty<object>(),
         nativeActors = Array.Empty<string>(),
     });
@@ -94,6 +101,24 @@ public sealed class CharacterSkillPlaybackTests : IDisposable
 
         Assert.Equal(["swing", "finish"], asked.Where(n => n != "spark"));
         Assert.Contains("spark", asked);
+    }
+
+    [Fact]
+    public void A_pre_act_shows_its_actors_on_the_hand_socket()
+    {
+        ClientCombatSession06.ResetActors(1);
+        ClientAnimatedCharacter caster = Build(remote: true, id: 60);
+        ClientCombatSession06.Grid(60, true, true, 0, 0, new Action { Type = 4, Kind = 1, Id = 201, At = now, Target = 30101 });
+        var sockets = new List<(string, string)>();
+        ClientSkillFx18H110.Get(sample.Loop).Requested += r => sockets.Add((r.Name!, r.Socket?.GameObject.Name ?? "none"));
+        for (int i = 0; i < 40; i++)
+        {
+            now += 1 / 30.0;
+            sample.Loop.Tick(1 / 30f);
+        }
+
+        Assert.Equal(["flash", "charge"], asked.Take(2));
+        Assert.All(sockets.Where(s => s.Item1 is "flash" or "charge"), s => Assert.EndsWith("r_hand", s.Item2, StringComparison.Ordinal));
     }
 
     private ClientAnimatedCharacter Build(bool remote, uint id)
