@@ -42,6 +42,10 @@ internal static class EffectActorsContent
             files[root + "Textures/fx_glow.png"] = CreationFxContent.Texture(64, CreationFxContent.Dot);
             files[root + "Textures/fx_spark.png"] = CreationFxContent.Texture(64, CreationFxContent.Spark);
             files[root + "Textures/fx_ring.png"] = CreationFxContent.Texture(64, CreationFxContent.Ring);
+            foreach ((string name, byte[] png) in EffectPiecesContent.Textures())
+            {
+                files[root + "Textures/" + name + ".png"] = png;
+            }
         }
 
         files[Status + "catalog.json"] = Text(Catalog());
@@ -75,8 +79,8 @@ internal static class EffectActorsContent
 
     private static IEnumerable<(string Name, JsonObject Profile)> StatusProfiles()
     {
-        // A looping aura: rising glow, a keyed rate that swells mid-loop, and a burst of sparks at every turn.
-        yield return ("st_fervour", Profile("st_fervour", 60, Emitters(
+        // A looping aura: rising glow, a keyed rate that swells mid-loop, a burst of sparks at every turn and a ring on the ground.
+        JsonObject fervour = Profile("st_fervour", 60, Emitters(
             Fx("glow", "fx_glow", e => Rising(e, [1, 0.55f, 0.2f], 18, 1.2f)),
             Fx("swell", "fx_spark", e =>
             {
@@ -87,7 +91,9 @@ internal static class EffectActorsContent
             {
                 Burst(e, [1, 0.7f, 0.2f]);
                 e["keys"] = new JsonArray(Key(0, true, 12));
-            }))));
+            })));
+        fervour["projectors18H106A"] = new JsonArray(EffectPiecesContent.BuffRing());
+        yield return ("st_fervour", fervour);
         // The start burst: a timeline of no frames, one ring and a spray of sparks.
         yield return ("st_fervour_start", Profile("st_fervour_start", 0, Emitters(
             Fx("flash", "fx_ring", e =>
@@ -153,6 +159,10 @@ internal static class EffectActorsContent
                 e["keys"] = new JsonArray(Key(0, true, 1));
             }),
             Fx("shoots", "fx_glow", e => Rising(e, [0.45f, 0.85f, 0.3f], 12, 0.7f)))));
+        foreach ((string name, JsonObject profile) in EffectPiecesContent.Status(Profile, Fx))
+        {
+            yield return (name, profile);
+        }
     }
 
     private static IEnumerable<(string Name, JsonObject Profile)> SkillProfiles()
@@ -177,6 +187,10 @@ internal static class EffectActorsContent
             }))));
         yield return ("sk_ember", Profile("sk_ember", 60, Emitters(
             Fx("embers", "fx_glow", e => Rising(e, [1, 0.4f, 0.15f], 26, 1.3f)))));
+        foreach ((string name, JsonObject profile) in EffectPiecesContent.Skill(Profile, Fx))
+        {
+            yield return (name, profile);
+        }
     }
 
     internal static JsonObject Profile(string name, int frames, JsonArray emitters)

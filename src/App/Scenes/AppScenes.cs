@@ -84,6 +84,7 @@ internal static class AppScenes
         scenes.Register(EffectsDemoView.SceneName, EffectsDemoView.Build);
         scenes.Register(EffectActorsSceneView.SceneName, EffectActorsSceneView.Build);
         scenes.Register(SkillFxSceneView.SceneName, SkillFxSceneView.Build);
+        scenes.Register(EffectPiecesSceneView.SceneName, EffectPiecesSceneView.Build);
         scenes.Register(CreationDemoView.SceneName, CreationDemoView.Build);
         scenes.Register(PreviewsDemoView.SceneName, PreviewsDemoView.Build);
         scenes.Register(SceneryDemoView.SceneName, SceneryDemoView.Build);

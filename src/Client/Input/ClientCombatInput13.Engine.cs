@@ -1,10 +1,13 @@
 using GameClient.Combat.Skills;
 using GameClient.Net.Neighbours;
+using GameClient.Visuals.Loot;
 
 namespace GameClient.Input;
 
 public sealed partial class ClientCombatInput13
 {
+    private ClientLootFx18F3? lootFx;
+
     /// <summary>True while the app is paused or has lost focus (by its own report or the engine's).</summary>
     public bool AppInputPaused18H36 => appPaused || !appFocused || !Loop.Application.HasFocus;
 
@@ -42,6 +45,9 @@ public sealed partial class ClientCombatInput13
             GameClient.Services.ClientServerUi16I.Tick((session as ConnectionLink)?.Connection, selected, epoch);
         }
     }
+
+    /// <summary>The loot cues follow the world mirror while world movement may be sent, and none otherwise.</summary>
+    protected override void LateUpdate() => ClientLootFx18F3.Configure(ref lootFx, this, session is { CanSendWorldMovement12D: true } ? Players : null);
 
     protected override void OnEnable() => EnableActions13A();
 

@@ -181,9 +181,9 @@ public sealed class InventoryEventTests
     [Fact]
     public void A_listed_inventory_name_moves_to_its_fixed_id()
     {
-        Dictionary<int, string> names = Table573((13, "cev_use_a_item"), (464, "other_event"));
+        Dictionary<int, string> names = Table573((4, "cev_use_a_item"), (464, "other_event"));
         ClientInventoryEvents16A.Apply(names);
-        Assert.False(names.ContainsKey(13));
+        Assert.False(names.ContainsKey(4));
         Assert.Equal("cev_use_a_item", names[291]);
         Assert.Equal("sev_item_refresh_container", names[464]); // the fixed id wins over another name
         Assert.Single(names, e => e.Value == "cev_use_a_item");

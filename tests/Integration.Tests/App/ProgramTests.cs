@@ -100,6 +100,7 @@ public sealed class ProgramTests : IDisposable
         + "effects, "
         + "effect-actors, "
         + "skill-fx, "
+        + "effect-pieces, "
         + "creation, "
         + "previews, "
         + "scenery, "

@@ -40,8 +40,16 @@ public sealed class EffectsCommandTests
                 : ClientTableJson.Parse<ClientSkillData18H110.Profile>(text, name)!;
             profile.Normalize();
             Assert.Equal(name, profile.Name);
-            Assert.NotEmpty(profile.Emitters);
+            Assert.True(profile.Emitters.Count + profile.Models.Count + profile.Surfaces.Count + profile.Projectors18H106A.Count > 0, name);
             Assert.All(profile.Emitters, e => Assert.Null(e.Problem()));
+
+            // Every piece can be built: models of loadable sub-actors, surfaces that fit their counts, projectors the family draws.
+            Assert.All(profile.Models, m => Assert.True(Generated.ContainsKey(family + "Actors/" + m.Actor + ".json"), m.Actor));
+            Assert.All(profile.Models, m => Assert.Null(GameClient.Visuals.Skills.Pieces.ClientStatusModel18H106.Problem(m.Effect)));
+            Assert.All(profile.Surfaces, d => Assert.Null(GameClient.Visuals.Skills.Pieces.ClientEffectSurfacePiece.Problem(d)));
+            Assert.All(profile.Projectors18H106A, p => Assert.True(family == EffectActorsContent.Status
+                ? GameClient.Visuals.Skills.Pieces.ClientStatusProjector18H106A.Supported(p)
+                : GameClient.Visuals.Skills.Pieces.ClientSkillProjector18H110.Supported(p), p.Name));
             Assert.All(profile.TextureNames().Where(t => t.Length > 0), t => Assert.True(Generated.ContainsKey(family + "Textures/" + t + ".png"), t));
         }
     }

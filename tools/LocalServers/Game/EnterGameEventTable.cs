@@ -96,8 +96,8 @@ public sealed record EnterGameEventTable
     /// <summary>
     /// The combat table with the item requests and the combat frame events under the client's
     /// fixed ids, the concentration switch and its answers, and the centre notice of the timed
-    /// events, and the NPC talk, shop and sale events with the plain system notice under their
-    /// fixed ids, as the play set-up serves it.
+    /// events, the NPC talk, shop and sale events with the plain system notice, and the mail
+    /// requests and replies under their fixed ids, as the play set-up serves it.
     /// </summary>
     public static EnterGameEventTable WithItems { get; } = Extended(WithCombat,
         ("cev_equip_a_item", 172), ("cev_unequip_a_item", 284), ("cev_move_items", 260), ("cev_divide_a_item", 142),
@@ -112,7 +112,11 @@ public sealed record EnterGameEventTable
         (ServerNpcEvents.Talk, ServerNpcEvents.TalkId), (ServerNpcEvents.Close, ServerNpcEvents.CloseId), (ServerNpcEvents.Cancel, ServerNpcEvents.CancelId),
         (ServerNpcEvents.Buy, ServerNpcEvents.BuyId), (ServerNpcEvents.Sell, ServerNpcEvents.SellId), (ServerNpcEvents.LimitShop, ServerNpcEvents.LimitShopId),
         (ServerNpcEvents.Shop, ServerNpcEvents.ShopId), (ServerNpcEvents.SaleWindow, ServerNpcEvents.SaleWindowId), (ServerNpcEvents.SparePvp, ServerNpcEvents.SparePvpId),
-        (ServerNpcEvents.SystemNotice, ServerNpcEvents.SystemNoticeId));
+        (ServerNpcEvents.SystemNotice, ServerNpcEvents.SystemNoticeId),
+        (GameServerSession.SendMail, 39), (GameServerSession.DeleteMail, 34), (GameServerSession.TakeAttachment, 35), (GameServerSession.ReadMail, 37),
+        (GameServerSession.MailboxOpenEvent, GameServerSession.MailboxOpen), (GameServerSession.SendReplyEvent, GameServerSession.SendReply),
+        (GameServerSession.DeleteReplyEvent, GameServerSession.DeleteReply), (GameServerSession.ReadReplyEvent, GameServerSession.ReadReply),
+        (GameServerSession.AttachmentReplyEvent, GameServerSession.AttachmentReply));
 
     /// <summary>
     /// The id this table gives an event: its pair in the server's own table (null when it has

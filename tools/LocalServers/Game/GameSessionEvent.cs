@@ -53,6 +53,7 @@ public enum GameSessionEventKind
     EventSent,
     EventJoined,
     QuestStateSent,
+    MailAnswered,
     NpcTalked,
     NpcClosed,
     ShopOpened,

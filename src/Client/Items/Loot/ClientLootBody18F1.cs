@@ -80,6 +80,9 @@ public sealed class ClientLootBody18F1
         return new ClientLootBody18F1(duration, created, count, accounts, actors, mode, level);
     }
 
+    /// <summary>The rights of a body with <paramref name="count"/> drops and one looter, as a scripted mirror (demos, tests, benchmarks) gives them.</summary>
+    internal static ClientLootBody18F1 Single(int count, ulong account, uint actor) => new(60, 0, count, [account], [actor], 0, 0);
+
     /// <summary>
     /// Whether a player may loot: never once the body is empty; by account when one is given,
     /// else by a non-zero object id.

@@ -4,7 +4,7 @@ namespace GameClient.Services.Neighbours;
 
 // Stand-ins for what the native panels hold of the economy and of the social stall rows until
 // those families exist: the player's own stall. The mirror fills nothing of it yet, so no stall
-// is ever open in it.
+// is ever open in it; its verbs are known but go to no event and are not written.
 
 /// <summary>The economy state: the player's own stall as the server reports it.</summary>
 public sealed class ClientEconomy16X
@@ -25,6 +25,23 @@ public sealed class ClientEconomy16X
         OwnerPage18H3 = OwnerPage18H3,
         OwnStall = [.. OwnStall.Select(r => r.Copy())],
     };
+
+    /// <summary>The economy's verbs.</summary>
+    public static bool Action(string? verb) => verb?.StartsWith("native-econ-", StringComparison.Ordinal) == true;
+
+    /// <summary>No economy verb goes to an event yet.</summary>
+    public static string? Event(string? verb)
+    {
+        _ = verb;
+        return null;
+    }
+
+    /// <exception cref="ArgumentException">"native action": no economy verb is written yet.</exception>
+    public static byte[] Plain(int eventId, GameClient.Services.Npc.ClientNpcRequest16T? request)
+    {
+        _ = (eventId, request);
+        throw new ArgumentException("native action");
+    }
 
     /// <summary>
     /// The price of what is left of a listing: the total unchanged for a listed count below 1, 0

@@ -30,7 +30,7 @@ public sealed class EffectModelTests : EffectActorTest
 
     private ClientSkillData18H110.Profile SkillSub()
     {
-        SkillProfile("sub", new { name = "sub", frames = 10 });
+        SkillProfile("sub", new { name = "sub", frames = 10, emitters = new[] { Emitter(life: 0.5f) } });
         Await(Skill.WaitFor("sub"));
         return Skill.FindProfile("sub")!;
     }
@@ -162,6 +162,27 @@ public sealed class EffectModelTests : EffectActorTest
         Assert.Empty(model.Live);
         Assert.True(before <= 0.5f && record.TailAge > 0.5f, $"removed at a tail age of {record.TailAge}");
         Assert.True(record.Actor.GameObject.IsDestroyPending);
+    }
+
+    [Fact]
+    public void Follow_carries_the_records_with_the_origin_and_only_the_status_family_carries_stopped_ones()
+    {
+        Emitter e = E(life: 0.15f);
+        e.Follow = true;
+        e.Matrices = [1, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0, 1, 0, 0, 0, 1, -40, 0, 0];
+        ClientStatusModel18H106 status = StatusModel(e);
+        var skill = new ClientSkillModel18H110(Model(e), SkillSub(), Skill, Owner(), 1);
+        status.Spawn(0);
+        skill.Spawn(0);
+        status.Sample(0, 0.2f, false, 1);
+        skill.Sample(0, 0.2f, false, 1);
+        Assert.True(status.Live[0].Stopped && skill.Live[0].Stopped);
+
+        // The placement track moves the origin one world unit along x between frames 0 and 1.
+        status.Sample(1, 0.01f, false, 1);
+        skill.Sample(1, 0.01f, false, 1);
+        Assert.Equal(new Vector3(1, 0, 0), status.Live[0].Position);
+        Assert.Equal(Vector3.Zero, skill.Live[0].Position);
     }
 
     [Fact]

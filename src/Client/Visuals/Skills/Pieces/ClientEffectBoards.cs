@@ -19,9 +19,7 @@ public static class ClientEffectBoards
             }
 
             installed = true;
-            Func<ClientEffectPieceRequest, IClientEffectPiece?> status = ClientStatusActor18H106.Pieces, skill = ClientSkillActor18H110.Pieces;
-            ClientStatusActor18H106.Pieces = request => Status(request) ?? status(request);
-            ClientSkillActor18H110.Pieces = request => Skill(request) ?? skill(request);
+            ClientEffectPieceHooks.Prepend(Status, Skill);
         }
     }
 

@@ -19,7 +19,8 @@ GLSL
 // projector's native frame by _WorldToProjector (native z up, the projector looking down -z),
 // divided by its depth and by the half-opening tangent (_Frustum x = 1 / tan(fov / 2), y = aspect),
 // turned by _Angle about the image centre, then scaled about the centre by _UVScale and moved by
-// _UVOffset. Nothing is drawn outside the depth range _Frustum z..w or outside -1..1 across.
+// _UVOffset. Nothing is drawn outside the depth range _Frustum z..w or outside -1..1 across, and
+// the image does not repeat: where the turned, scaled or moved image leaves 0..1 the ground stays as it is.
 // Added to the ground (source alpha, one).
 uniform sampler2D _BaseMap;
 uniform mat4 _WorldToProjector;
@@ -68,6 +69,10 @@ void main()
     vec2 uv = vec2(0.5 + 0.5 * (c * x - s * y), 0.5 - 0.5 * (s * x + c * y));
     uv = (uv - vec2(0.5)) * _UVScale.xy + vec2(0.5) + _UVOffset.xy;
     vec4 t = texture(_BaseMap, uv, _MipBias) * _Tint;
+    if (uv.x < 0.0 || uv.x > 1.0 || uv.y < 0.0 || uv.y > 1.0)
+    {
+        t.a = 0.0;
+    }
     fragColor = vec4(t.rgb, t.a);
 }
 #endif
