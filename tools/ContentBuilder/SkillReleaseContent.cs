@@ -23,7 +23,7 @@ internal static class SkillReleaseContent
     [
         ("18H117", ["sk_bolt"]),
         ("18H118", ["sk_bolt_hit"]),
-        ("18H119", ["sk_flame_ground"]),
+        ("18H119", [EffectPiecesContent.FlameFieldGround]),
         ("18H120", ["sk_flame_channel"]),
         ("18H121", ["sk_keen_start", "sk_keen_end"]),
     ];
@@ -34,7 +34,7 @@ internal static class SkillReleaseContent
         Row(201, 0, "", ("preStart", "sk_cleave_flash", Hand, "skill_start"), ("pre", "sk_cleave_charge", Hand, "skill_charge"),
             ("start", "sk_cleave_swing", "", "attack"), ("end", "sk_cleave_end", "", "skill_end"), ("hit", "sk_cleave_hit", "", ""), ("fly", "", "", ""), ("scene", "", "", "")),
         Row(202, 0, "", ("pre", "", "", ""), ("start", "", "", "skill_start"), ("loading", "sk_flame_channel", "", "skill_charge"),
-            ("fly", "", "", ""), ("hit", "sk_flame_hit", "", ""), ("scene", "sk_flame_ground", "ground", ""), ("end", "", "", "skill_end")),
+            ("fly", "", "", ""), ("hit", "sk_flame_hit", "", ""), ("scene", EffectPiecesContent.FlameFieldGround, "ground", ""), ("end", "", "", "skill_end")),
         Row(203, 0, "", ("preStart", "", "", ""), ("start", "sk_keen_start", "", "skill_start"), ("end", "sk_keen_end", "", "skill_end"), ("scene", "", "", "")),
         Row(206, 1, "160;0.75;0.5", ("start", "sk_bolt_flash", Hand, "skill_start"), ("fly", "sk_bolt", "", ""), ("hit", "sk_bolt_hit", "", ""), ("end", "", "", "skill_end")),
     ];
@@ -66,9 +66,10 @@ internal static class SkillReleaseContent
             });
         }
 
+        // Actors drawn by the other samples (the flame field's ground projectors) keep their own profiles.
         foreach (string name in names)
         {
-            files[Root + "Actors/" + name + ".json"] = Text(Profile(name));
+            files.TryAdd(Root + "Actors/" + name + ".json", Text(Profile(name)));
         }
     }
 
@@ -112,12 +113,6 @@ internal static class SkillReleaseContent
         return name switch
         {
             "sk_cleave_charge" or "sk_flame_channel" => EffectActorsContent.Profile(name, 30, [EffectActorsContent.Fx("loop", "fx_glow", e => EffectActorsContent.Rising(e, tint, 30, 0.8f))]),
-            "sk_flame_ground" => EffectActorsContent.Profile(name, 40, [EffectActorsContent.Fx("field", "fx_glow", e =>
-            {
-                EffectActorsContent.Rising(e, tint, 60, 1.1f);
-                e["positionMin"] = EffectActorsContent.Floats(-60, -60, 0);
-                e["positionMax"] = EffectActorsContent.Floats(60, 60, 6);
-            })]),
             "sk_bolt" => EffectActorsContent.Profile(name, 30, [EffectActorsContent.Fx("trail", "fx_spark", e =>
             {
                 EffectActorsContent.Rising(e, tint, 40, 0.35f);

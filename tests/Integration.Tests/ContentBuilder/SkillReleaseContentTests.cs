@@ -33,7 +33,7 @@ public sealed class SkillReleaseContentTests : IDisposable
 
     [Theory]
     [InlineData(201, "sk_cleave_flash sk_cleave_charge sk_cleave_swing sk_cleave_end sk_cleave_hit")]
-    [InlineData(202, "sk_flame_channel sk_flame_hit sk_flame_ground")]
+    [InlineData(202, "sk_flame_channel sk_flame_hit sk_flame_field_ground")]
     [InlineData(203, "sk_keen_start sk_keen_end")]
     [InlineData(206, "sk_bolt_flash sk_bolt_hit sk_bolt")]
     public void Each_sample_skill_shows_only_its_native_actors_and_each_has_a_profile(int id, string actors)
