@@ -310,6 +310,39 @@ internal static class CreationFxContent
         return PngFile.Encode(size, size, rgba);
     }
 
+    /// <summary>A sheet of tx × ty tiles, each a disc of its own hue with its number in the corner, tile 0 top left.</summary>
+    internal static byte[] NumberSheet(int tx, int ty)
+    {
+        const int tile = 32;
+        int width = tile * tx, height = tile * ty;
+        byte[] rgba = new byte[width * height * 4];
+        for (int f = 0; f < tx * ty; f++)
+        {
+            int col = f % tx, row = f / tx;
+            float hue = (float)f / (tx * ty);
+            for (int y = 0; y < tile; y++)
+            {
+                for (int x = 0; x < tile; x++)
+                {
+                    float u = ((x + 0.5f) / tile * 2) - 1, v = ((y + 0.5f) / tile * 2) - 1;
+                    float disc = Math.Clamp((0.9f - MathF.Sqrt((u * u) + (v * v))) * 8, 0, 1);
+                    int i = ((((row * tile) + y) * width) + (col * tile) + x) * 4;
+                    rgba[i] = (byte)(255 * (0.5f + (0.5f * MathF.Cos(6.2832f * hue))));
+                    rgba[i + 1] = (byte)(255 * (0.5f + (0.5f * MathF.Cos(6.2832f * (hue - 0.333f)))));
+                    rgba[i + 2] = (byte)(255 * (0.5f + (0.5f * MathF.Cos(6.2832f * (hue - 0.667f)))));
+                    rgba[i + 3] = (byte)(disc * 255);
+                    if (Digit(f, x - 12, y - 13) || Digit(f, x - 11, y - 13))
+                    {
+                        rgba[i] = rgba[i + 1] = rgba[i + 2] = 0;
+                        rgba[i + 3] = 255;
+                    }
+                }
+            }
+        }
+
+        return PngFile.Encode(width, height, rgba);
+    }
+
     private static readonly string[] Glyphs = ["111101101101111", "010110010010111", "111001111100111", "111001111001111", "101101111001001", "111100111001111", "111100111101111", "111001001001001", "111101111101111", "111101111001111"];
 
     /// <summary>Whether pixel (x, y) of a tile's corner belongs to the tile's number (3 × 5 digits, two digits past 9).</summary>

@@ -48,6 +48,8 @@ internal static class EffectActorsContent
             }
         }
 
+        files[Skill + "Textures/fx_sheet.png"] = CreationFxContent.NumberSheet(4, 2);
+
         files[Status + "catalog.json"] = Text(Catalog());
         foreach ((string name, JsonObject profile) in StatusProfiles())
         {
@@ -159,6 +161,7 @@ internal static class EffectActorsContent
                 e["keys"] = new JsonArray(Key(0, true, 1));
             }),
             Fx("shoots", "fx_glow", e => Rising(e, [0.45f, 0.85f, 0.3f], 12, 0.7f)))));
+        yield return ("st_ground_ring", Profile("st_ground_ring", 30, Emitters(Fx("ring", "fx_ring", e => GroundRing(e, [0.5f, 0.8f, 1])))));
         foreach ((string name, JsonObject profile) in EffectPiecesContent.Status(Profile, Fx))
         {
             yield return (name, profile);
@@ -187,10 +190,177 @@ internal static class EffectActorsContent
             }))));
         yield return ("sk_ember", Profile("sk_ember", 60, Emitters(
             Fx("embers", "fx_glow", e => Rising(e, [1, 0.4f, 0.15f], 26, 1.3f)))));
+        foreach ((string name, JsonObject profile) in BoardProfiles())
+        {
+            yield return (name, profile);
+        }
+
         foreach ((string name, JsonObject profile) in EffectPiecesContent.Skill(Profile, Fx))
         {
             yield return (name, profile);
         }
+    }
+
+    /// <summary>
+    /// Skill profiles whose layers the engine renderer cannot draw as authored: a turning ground
+    /// ring, quads standing in the two upright planes, quads with world axes, sheets, layers moved
+    /// by a vortex, a ring and a sphere burst and a flight back to the emitter, and the missile
+    /// whose plane quads stand in its flight frame.
+    /// </summary>
+    public static IEnumerable<(string Name, JsonObject Profile)> BoardProfiles()
+    {
+        yield return ("sk_ground_ring", Profile("sk_ground_ring", 30, Emitters(Fx("ring", "fx_ring", e => GroundRing(e, [1, 0.6f, 0.25f])))));
+        foreach (string orient in new[] { "X", "Y" })
+        {
+            string name = "sk_plane_" + orient.ToLowerInvariant();
+            yield return (name, Profile(name, 30, Emitters(Fx("plane", "fx_ring", e =>
+            {
+                Standing(e, orient == "X" ? [1, 0.45f, 0.45f] : [0.45f, 1, 0.5f], 40);
+                e["orient"] = orient;
+            }))));
+        }
+
+        yield return ("sk_flat_none", Profile("sk_flat_none", 30, Emitters(Fx("flat", "fx_ring", e =>
+        {
+            Standing(e, [0.7f, 0.6f, 1], 30);
+            e["orient"] = "None";
+            e["nativeMotion18H94"] = false;
+            e["angles"] = Floats(0.6f, 0, 0, 0.6f, 0, 1, 0.6f, 0, 2);
+            e["sizeMax"] = Floats(44, 44, 44);
+        }))));
+        yield return ("sk_sheet", Profile("sk_sheet", 30, Emitters(Fx("sheet", "fx_sheet", e => Sheet(e, random: false)))));
+        yield return ("sk_random_sheet", Profile("sk_random_sheet", 30, Emitters(Fx("tiles", "fx_sheet", e => Sheet(e, random: true)))));
+        yield return ("sk_full_vortex", Moved("sk_full_vortex", Fx("swirl", "fx_glow", e =>
+        {
+            Rolling(e, [0.4f, 0.8f, 1], 30, 1.6f);
+            e["positionMin"] = Floats(-30, -30, 0);
+            e["positionMax"] = Floats(30, 30, 50);
+        }), Motion("vortex", 1, m =>
+        {
+            m["radius"] = 30f;
+            m["speed"] = 60f;
+            m["accel"] = 0.6f;
+        })));
+        yield return ("sk_ring_burst", Moved("sk_ring_burst", Fx("ring", "fx_spark", e =>
+        {
+            Rolling(e, [1, 0.75f, 0.3f], 0, 1.2f);
+            e["mode"] = "Squirt";
+            e["keys"] = new JsonArray(Key(0, true, 16));
+        }), Motion("ring", 2, m =>
+        {
+            m["count"] = 16;
+            m["speed"] = 90f;
+            m["accel"] = -60f;
+        })));
+        yield return ("sk_sphere_burst", Moved("sk_sphere_burst", Fx("sphere", "fx_spark", e =>
+        {
+            Rolling(e, [1, 0.5f, 0.9f], 0, 1.2f);
+            e["mode"] = "Squirt";
+            e["keys"] = new JsonArray(Key(0, true, 25));
+        }), Motion("sphere", 2, m =>
+        {
+            m["count"] = 25;
+            m["sphere"] = true;
+            m["speed"] = 70f;
+            m["accel"] = -40f;
+        })));
+        yield return ("sk_flight", Moved("sk_flight", Fx("home", "fx_glow", e =>
+        {
+            Rolling(e, [0.6f, 1, 0.8f], 24, 0.9f);
+            e["motion18H104"] = 1;
+            e["destinationRandom18H104"] = 40;
+            e["destinationSeconds18H104"] = 0.8f;
+            e["positionMin"] = Floats(-70, -70, -10);
+            e["positionMax"] = Floats(70, 70, 60);
+        }), Motion("flight", 0, _ => { })));
+        yield return ("eff_x_skill10", Profile("eff_x_skill10", 30, Emitters(
+            Fx("fins", "fx_ring", e =>
+            {
+                Standing(e, [1, 0.85f, 0.4f], 30);
+                e["orient"] = "Y";
+                e["rate"] = 12f;
+                e["life"] = 0.5f;
+                e["velocityMin"] = Floats(0, 0, 0);
+                e["velocityMax"] = Floats(0, 0, 0);
+            }),
+            Fx("glow", "fx_glow", e => Rising(e, [1, 0.7f, 0.3f], 30, 0.4f)))));
+    }
+
+    /// <summary>A slowly growing ring lying on the ground, turning as it goes.</summary>
+    private static void GroundRing(JsonObject e, float[] tint)
+    {
+        Native(e, tint, 3, 1.5f);
+        e["orient"] = "Z";
+        e["angles"] = Floats(0, 0, 0, 0, 0, 1.5f, 0, 0, 3);
+        e["sizes"] = Floats(0.4f, 0.4f, 0, 1, 1, 0, 1.4f, 1.4f, 0);
+        e["sizeMin"] = Floats(40, 40, 40);
+        e["sizeMax"] = Floats(40, 40, 40);
+        e["positionMin"] = Floats(0, 0, 2);
+        e["positionMax"] = Floats(0, 0, 2);
+    }
+
+    /// <summary>Rings of one size rising slowly and turning in their plane.</summary>
+    private static void Standing(JsonObject e, float[] tint, float size)
+    {
+        Native(e, tint, 4, 1.5f);
+        e["angles"] = Floats(0, 0, 0, 0, 0, 1, 0, 0, 2);
+        e["sizes"] = Floats(0.5f, 0.5f, 0, 1, 1, 0, 1.2f, 1.2f, 0);
+        e["sizeMin"] = Floats(size, size, size);
+        e["sizeMax"] = Floats(size, size, size);
+        e["velocityMin"] = Floats(0, 0, 14);
+        e["velocityMax"] = Floats(0, 0, 20);
+    }
+
+    /// <summary>Flat tiles of a 4 × 2 numbered sheet: keyed tile frames, or a random tile a particle.</summary>
+    private static void Sheet(JsonObject e, bool random)
+    {
+        Standing(e, [1, 1, 1], 34);
+        e["orient"] = "None";
+        e["nativeMotion18H94"] = false;
+        e["blend"] = "";
+        e["angles"] = Floats(0.9f, 0, 0, 0.9f, 0, 0.4f, 0.9f, 0, 0.8f);
+        e["tilesX"] = 4;
+        e["tilesY"] = 2;
+        e["tileAnimate"] = true;
+        e["tileFrames"] = new JsonArray(0, 3, 7);
+        e["tileRandom18H97"] = random;
+        e["positionMin"] = Floats(-20, -20, 0);
+        e["positionMax"] = Floats(20, 20, 30);
+    }
+
+    /// <summary>Camera-facing particles that only roll, drawn by the board of the motion that moves them.</summary>
+    private static void Rolling(JsonObject e, float[] tint, float rate, float life)
+    {
+        Native(e, tint, rate, life);
+        e["nativeFull18H105"] = true;
+        e["angles"] = Floats(0, 0, 0, 0, 0, 2, 0, 0, 4);
+        e["sizes"] = Floats(1, 1, 0, 1, 1, 0, 0.4f, 0.4f, 0);
+        e["sizeMin"] = Floats(8, 8, 8);
+        e["sizeMax"] = Floats(12, 12, 12);
+    }
+
+    private static void Native(JsonObject e, float[] tint, float rate, float life)
+    {
+        e["rate"] = rate;
+        e["life"] = life;
+        e["nativeMotion18H94"] = true;
+        e["nativeMount18H95"] = true;
+        e["alpha"] = Floats(0, 1, 0);
+        e["colors"] = Floats(tint[0], tint[1], tint[2], tint[0], tint[1], tint[2], tint[0] * 0.5f, tint[1] * 0.5f, tint[2] * 0.5f);
+    }
+
+    private static JsonObject Moved(string name, JsonObject emitter, JsonObject motion)
+    {
+        JsonObject profile = Profile(name, 40, Emitters(emitter));
+        profile["motion18H119"] = new JsonArray(motion);
+        return profile;
+    }
+
+    private static JsonObject Motion(string name, int type, Action<JsonObject> set)
+    {
+        var m = new JsonObject { ["emitter"] = 0, ["type"] = type, ["kind"] = "particle", ["name"] = name };
+        set(m);
+        return m;
     }
 
     internal static JsonObject Profile(string name, int frames, JsonArray emitters)

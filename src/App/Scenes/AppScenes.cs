@@ -81,6 +81,7 @@ internal static class AppScenes
         scenes.Register(WorldActorsDemoView.SceneName, WorldActorsDemoView.Build);
         scenes.Register(FxDemoView.SceneName, FxDemoView.Build);
         scenes.Register(LegacyFxDemoView.SceneName, LegacyFxDemoView.Build);
+        scenes.Register(BoardsDemoView.SceneName, BoardsDemoView.Build);
         scenes.Register(EffectsDemoView.SceneName, EffectsDemoView.Build);
         scenes.Register(EffectActorsSceneView.SceneName, EffectActorsSceneView.Build);
         scenes.Register(SkillFxSceneView.SceneName, SkillFxSceneView.Build);

@@ -111,7 +111,7 @@ internal static class LegacyFxDemoView
     }
 
     /// <summary>The content/ClientCreation17 folder of the checkout the app runs from, or null.</summary>
-    private static string? ContentFolder()
+    internal static string? ContentFolder()
     {
         for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

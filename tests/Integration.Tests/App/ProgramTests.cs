@@ -97,6 +97,7 @@ public sealed class ProgramTests : IDisposable
         + "world-actors, "
         + "fx, "
         + "legacy-fx, "
+        + "boards, "
         + "effects, "
         + "effect-actors, "
         + "skill-fx, "

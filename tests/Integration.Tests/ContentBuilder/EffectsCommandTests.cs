@@ -1,6 +1,9 @@
 using GameClient.Combat;
 using GameClient.ContentBuilder;
+using GameClient.Visuals.Actors.Player;
 using GameClient.Visuals.Skills.Actors;
+using GameClient.Visuals.Skills.Pieces;
+using GameClient.Visuals.Skills.Renderers;
 
 namespace GameClient.Integration.Tests.ContentBuilder;
 
@@ -52,6 +55,37 @@ public sealed class EffectsCommandTests
                 : GameClient.Visuals.Skills.Pieces.ClientSkillProjector18H110.Supported(p), p.Name));
             Assert.All(profile.TextureNames().Where(t => t.Length > 0), t => Assert.True(Generated.ContainsKey(family + "Textures/" + t + ".png"), t));
         }
+    }
+
+    [Theory]
+    [InlineData("ClientStatus18H106/", "st_ground_ring", "Z")]
+    [InlineData("ClientSkillFx18H110/", "sk_ground_ring", "Z")]
+    [InlineData("ClientSkillFx18H110/", "sk_plane_x", "axis")]
+    [InlineData("ClientSkillFx18H110/", "sk_plane_y", "axis")]
+    [InlineData("ClientSkillFx18H110/", "eff_x_skill10", "axis")]
+    [InlineData("ClientSkillFx18H110/", "sk_flat_none", "none")]
+    [InlineData("ClientSkillFx18H110/", "sk_sheet", "none")]
+    [InlineData("ClientSkillFx18H110/", "sk_random_sheet", "none")]
+    [InlineData("ClientSkillFx18H110/", "sk_full_vortex", "moved")]
+    [InlineData("ClientSkillFx18H110/", "sk_ring_burst", "moved")]
+    [InlineData("ClientSkillFx18H110/", "sk_sphere_burst", "moved")]
+    [InlineData("ClientSkillFx18H110/", "sk_flight", "moved")]
+    public void Each_board_sample_is_drawn_by_its_board_not_left_to_the_engine(string family, string name, string board)
+    {
+        string text = Text(family + "Actors/" + name + ".json");
+        ClientEffectProfile profile = family == EffectActorsContent.Status
+            ? ClientTableJson.Parse<ClientStatusData18H106.Profile>(text, name)!
+            : ClientTableJson.Parse<ClientSkillData18H110.Profile>(text, name)!;
+        profile.Normalize();
+        ClientCreationFx17.Emitter e = profile.Emitters[0];
+        bool taken = board switch
+        {
+            "Z" => family == EffectActorsContent.Status ? ClientStatusZBoard18H106B.Supports(e) : ClientSkillZBoard18H110.Supports(e),
+            "axis" => ClientSkillAxisBoard18H118.Supports(e),
+            "none" => ClientSkillNoneBoard18H121.Supports(e),
+            _ => ClientSkillFullBoard18H119.Supports(e) && ((ClientSkillData18H110.Profile)profile).Motion18H119.Single().Emitter == 0,
+        };
+        Assert.True(taken, name);
     }
 
     private static string Text(string path) => File.ReadAllText(Path.Combine(Root(), "content", path));

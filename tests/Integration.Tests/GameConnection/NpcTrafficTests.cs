@@ -94,10 +94,7 @@ public sealed class NpcTrafficTests
     /// <summary>Entered with the feature table step installed and the sample NPC catalog read; the quest state has arrived.</summary>
     private static Task InWorld(GameServerOptions options, Func<Npc, GameServerSession, Task> body) => MainThread.RunAsync(async () =>
     {
-        string catalog = File.ReadAllText(Path.Combine(Loader.InstalledRelease.ContentRoot(), "ClientNpc16T", "catalog.json"));
-        Func<string, string?> before = ClientNpcCatalog16T.TextSource;
-        ClientNpcCatalog16T.TextSource = key => key == ClientNpcCatalog16T.Asset ? catalog : null;
-        ClientNpcCatalog16T.Reset();
+        using var catalog = new Loader.SampleNpcCatalog();
         ClientInventoryEvents16A.Install();
         try
         {
@@ -117,8 +114,6 @@ public sealed class NpcTrafficTests
         finally
         {
             ClientCombatProtocol13.FeatureEventTables = null;
-            ClientNpcCatalog16T.TextSource = before;
-            ClientNpcCatalog16T.Reset();
         }
     });
 

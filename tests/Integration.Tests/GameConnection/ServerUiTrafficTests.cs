@@ -106,19 +106,8 @@ public sealed class ServerUiTrafficTests
     public Task The_quartermasters_links_are_answered_with_pages_the_client_reads() => MainThread.RunAsync(async () =>
     {
         // The pages' words come from the sample NPC catalog.
-        string catalog = File.ReadAllText(Path.Combine(Loader.InstalledRelease.ContentRoot(), "ClientNpc16T", "catalog.json"));
-        Func<string, string?> before = ClientNpcCatalog16T.TextSource;
-        ClientNpcCatalog16T.TextSource = key => key == ClientNpcCatalog16T.Asset ? catalog : null;
-        ClientNpcCatalog16T.Reset();
-        try
-        {
-            await Quartermaster();
-        }
-        finally
-        {
-            ClientNpcCatalog16T.TextSource = before;
-            ClientNpcCatalog16T.Reset();
-        }
+        using var catalog = new Loader.SampleNpcCatalog();
+        await Quartermaster();
     });
 
     private static async Task Quartermaster()

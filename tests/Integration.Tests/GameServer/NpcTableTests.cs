@@ -12,19 +12,8 @@ public sealed class NpcTableTests
 {
     private static void WithCatalog(Action body)
     {
-        string catalog = File.ReadAllText(Path.Combine(Loader.InstalledRelease.ContentRoot(), "ClientNpc16T", "catalog.json"));
-        Func<string, string?> before = ClientNpcCatalog16T.TextSource;
-        ClientNpcCatalog16T.TextSource = key => key == ClientNpcCatalog16T.Asset ? catalog : null;
-        ClientNpcCatalog16T.Reset();
-        try
-        {
-            body();
-        }
-        finally
-        {
-            ClientNpcCatalog16T.TextSource = before;
-            ClientNpcCatalog16T.Reset();
-        }
+        using var catalog = new Loader.SampleNpcCatalog();
+        body();
     }
 
     [Fact]

@@ -42,25 +42,14 @@ public sealed class WorldNamesTests : IDisposable
     [Fact]
     public void The_command_flag_without_a_grid_name_shows_its_catalog_name()
     {
-        string catalog = File.ReadAllText(Path.Combine(Loader.InstalledRelease.ContentRoot(), "ClientNpc16T", "catalog.json"));
-        Func<string, string?> before = GameClient.Services.ClientNpcCatalog16T.TextSource;
-        GameClient.Services.ClientNpcCatalog16T.TextSource = key => key == GameClient.Services.ClientNpcCatalog16T.Asset ? catalog : null;
-        GameClient.Services.ClientNpcCatalog16T.Reset();
-        try
+        using var catalog = new Loader.SampleNpcCatalog();
+        using FrontEndHarness h = WorldViewSetup.Entered(out ClientGameWorldPreview view);
+        h.Screen.TickUntil(() => view.RemoteView!.Actors.ContainsKey(30300) && ClientTouchHud14.Active is not null, "the command flag and the HUD");
+        ClientTouchHud14 hud = ClientTouchHud14.Active!;
+        h.Screen.TickUntil(() =>
         {
-            using FrontEndHarness h = WorldViewSetup.Entered(out ClientGameWorldPreview view);
-            h.Screen.TickUntil(() => view.RemoteView!.Actors.ContainsKey(30300) && ClientTouchHud14.Active is not null, "the command flag and the HUD");
-            ClientTouchHud14 hud = ClientTouchHud14.Active!;
-            h.Screen.TickUntil(() =>
-            {
-                CanvasSystem.For(h.Screen.Loop).Rebuild();
-                return hud.Overheads16X.Any(o => o.Name == "Tideward Banner");
-            }, "the flag's plate");
-        }
-        finally
-        {
-            GameClient.Services.ClientNpcCatalog16T.TextSource = before;
-            GameClient.Services.ClientNpcCatalog16T.Reset();
-        }
+            CanvasSystem.For(h.Screen.Loop).Rebuild();
+            return hud.Overheads16X.Any(o => o.Name == "Tideward Banner");
+        }, "the flag's plate");
     }
 }

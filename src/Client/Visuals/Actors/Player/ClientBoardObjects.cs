@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using GameClient.Engine.Particles;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
@@ -38,6 +39,40 @@ public static class ClientBoardObjects
         return (board, mesh, renderer);
     }
 
+    /// <summary>
+    /// A board's own material: <paramref name="shader"/> with the source's properties (blend,
+    /// texture) and the source's "_BaseColor", white when it has none.
+    /// </summary>
+    public static (Material Material, Color BaseColor) Material(Shader shader, Material? source, string name)
+    {
+        var material = new Material(shader) { Name = name };
+        if (source is not null)
+        {
+            material.Values.CopyFrom(source.Values);
+        }
+
+        Color baseColor = source is not null && source.HasProperty("_BaseColor") ? source.GetColor("_BaseColor") : Color.White;
+        material.SetColor("_BaseColor", baseColor);
+        return (material, baseColor);
+    }
+
+    /// <summary>Carries a changed "_BaseColor" of the source (an actor's fade) over to the board's copy.</summary>
+    public static void FollowBaseColor(Material? source, Material material, ref Color baseColor)
+    {
+        if (source is null || !source.HasProperty("_BaseColor"))
+        {
+            return;
+        }
+
+        Color c = source.GetColor("_BaseColor");
+        float dr = c.R - baseColor.R, dg = c.G - baseColor.G, db = c.B - baseColor.B, da = c.A - baseColor.A;
+        if ((dr * dr) + (dg * dg) + (db * db) + (da * da) >= 1e-10f)
+        {
+            material.SetColor("_BaseColor", c);
+            baseColor = c;
+        }
+    }
+
     public static void Destroy(GameObject? o)
     {
         if (o is not null && !o.IsDestroyed)
@@ -46,12 +81,66 @@ public static class ClientBoardObjects
         }
     }
 
-    public static void Reserve<T1, T2, T3, T4>(int capacity, List<T1> a, List<T2> b, List<T3> c, List<T4> d)
+    /// <summary>
+    /// Grows a board's particle buffer to the layer's cap, and its lists to four corners and six
+    /// indices a particle, once: later frames at the same cap allocate nothing.
+    /// </summary>
+    public static void Grow<TV, TU, TC>(ref Particle[] particles, int max, List<TV> vertices, List<TU> uv, List<TC> colors, List<int> indices)
     {
-        a.EnsureCapacity(capacity);
-        b.EnsureCapacity(capacity);
-        c.EnsureCapacity(capacity);
-        d.EnsureCapacity(capacity);
+        if (particles.Length >= max)
+        {
+            return;
+        }
+
+        particles = new Particle[max];
+        vertices.EnsureCapacity(4 * max);
+        uv.EnsureCapacity(4 * max);
+        colors.EnsureCapacity(4 * max);
+        indices.EnsureCapacity(6 * max);
+    }
+
+    /// <summary>
+    /// Shows the board while particles live and uploads the frame: positions (bounds left to the
+    /// caller), colours, texture coordinates when the quads changed or carry tiles, triangles when
+    /// the count changed. False, and the board hidden, when nothing lives.
+    /// </summary>
+    public static bool Upload(Mesh mesh, MeshRenderer renderer, int n, bool changed, bool tiles, List<Vector3> vertices, List<Vector2> uv, List<Color32> colors, List<int> indices)
+    {
+        renderer.Enabled = n > 0;
+        if (n == 0)
+        {
+            return false;
+        }
+
+        mesh.SetVertices(CollectionsMarshal.AsSpan(vertices), false);
+        if (changed || tiles)
+        {
+            mesh.SetUvs(CollectionsMarshal.AsSpan(uv));
+        }
+
+        mesh.SetColors(CollectionsMarshal.AsSpan(colors));
+        if (changed)
+        {
+            mesh.SetTriangles(CollectionsMarshal.AsSpan(indices), 0, false);
+        }
+
+        return true;
+    }
+
+    /// <summary>Empties a board's mesh and hides it; the next sample rebuilds the topology.</summary>
+    public static void Empty(Mesh mesh, ref int quadCount, MeshRenderer renderer)
+    {
+        mesh.Clear();
+        quadCount = -1;
+        renderer.Enabled = false;
+    }
+
+    /// <summary>Hides a board and removes its object (at the end of the frame while the loop runs) and its mesh's contents.</summary>
+    public static void Release(GameObject board, Mesh mesh)
+    {
+        board.SetActive(false);
+        Destroy(board);
+        mesh.Clear();
     }
 
     public static void AddColour(List<Color32> colors, Color32 c)

@@ -1,7 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using GameClient.Content;
-using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Particles;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
@@ -23,9 +21,7 @@ public sealed class ClientFullBoard18H105
     public const string MeshName = "Native Full particle quads 18H105";
     public const string Unavailable = "18H105 Full-board shader unavailable; retained the existing particle renderer.";
 
-    private static readonly object Gate = new();
-    private static Shader? shader;
-    private static bool warned;
+    private static readonly ClientBoardShader BoardShader = new(ShaderKey, Unavailable);
 
     private readonly ClientCreationFx17.Emitter data;
     private readonly ParticleSystem system;
@@ -51,14 +47,7 @@ public sealed class ClientFullBoard18H105
         this.system = system;
         this.actor = actor;
         sourceMaterial = source;
-        material = new Material(boardShader) { Name = data.Texture + " native Full rotation 18H105" };
-        if (source is not null)
-        {
-            material.Values.CopyFrom(source.Values);
-        }
-
-        baseColor = source is not null && source.HasProperty("_BaseColor") ? source.GetColor("_BaseColor") : Color.White;
-        material.SetColor("_BaseColor", baseColor);
+        (material, baseColor) = ClientBoardObjects.Material(boardShader, source, data.Texture + " native Full rotation 18H105");
         (board, mesh, renderer) = ClientBoardObjects.Build(system, BoardName, MeshName, material);
         renderer.Enabled = false;
     }
@@ -87,44 +76,18 @@ public sealed class ClientFullBoard18H105
             return null;
         }
 
-        Shader? s;
-        lock (Gate)
-        {
-            shader ??= ClientContentResources18H136.Load<Shader>(ShaderKey);
-            s = shader;
-            if (s is null || !s.IsSupported)
-            {
-                if (!warned)
-                {
-                    warned = true;
-                    Log.Warning(ClientCreationFx17.Feature, Unavailable);
-                }
-
-                return null;
-            }
-        }
-
-        return new ClientFullBoard18H105(d, system, owner, source, s);
+        return BoardShader.Find() is { } s ? new ClientFullBoard18H105(d, system, owner, source, s) : null;
     }
+
+    /// <summary>A board for an emitter some other rule accepted, drawn with <paramref name="boardShader"/>.</summary>
+    internal static ClientFullBoard18H105 Build(ClientCreationFx17.Emitter d, ParticleSystem system, Transform owner, Material? source, Shader boardShader) =>
+        new(d, system, owner, source, boardShader);
 
     /// <summary>Forgets the loaded shader and the warning, for a new run.</summary>
-    public static void Reset()
-    {
-        lock (Gate)
-        {
-            shader = null;
-            warned = false;
-        }
-    }
+    public static void Reset() => BoardShader.Reset();
 
     /// <summary>Test hook: the shader the next <see cref="Create"/> uses, as if loaded.</summary>
-    internal static void UseShader(Shader? value)
-    {
-        lock (Gate)
-        {
-            shader = value;
-        }
-    }
+    internal static void UseShader(Shader? value) => BoardShader.Use(value);
 
     public static Vector3 V(float[] a, int i) => ClientBoardKeys.V(a, i);
 
@@ -158,12 +121,8 @@ public sealed class ClientFullBoard18H105
         }
 
         int max = system.Main.MaxParticles;
-        if (particles.Length < max)
-        {
-            particles = new Particle[max];
-            ClientBoardObjects.Reserve(4 * max, centres, offsets, uv, colors);
-            indices.EnsureCapacity(6 * max);
-        }
+        ClientBoardObjects.Grow(ref particles, max, centres, uv, colors, indices);
+        offsets.EnsureCapacity(4 * max);
 
         int n = system.GetParticles(particles);
         bool changed = ClientQuadTopology136Z60.Prepare(mesh, n, ref quadCount, indices, uv, !data.TileAnimate);
@@ -176,16 +135,7 @@ public sealed class ClientFullBoard18H105
         }
 
         board.Layer = system.GameObject.Layer;
-        if (sourceMaterial is not null && sourceMaterial.HasProperty("_BaseColor"))
-        {
-            Color c = sourceMaterial.GetColor("_BaseColor");
-            float dr = c.R - baseColor.R, dg = c.G - baseColor.G, db = c.B - baseColor.B, da = c.A - baseColor.A;
-            if ((dr * dr) + (dg * dg) + (db * db) + (da * da) >= 1e-10f)
-            {
-                material.SetColor("_BaseColor", c);
-                baseColor = c;
-            }
-        }
+        ClientBoardObjects.FollowBaseColor(sourceMaterial, material, ref baseColor);
 
         Matrix4x4 w = board.Transform.WorldToLocalMatrix;
         Vector3 s = actor.LossyScale;
@@ -226,25 +176,12 @@ public sealed class ClientFullBoard18H105
             }
         }
 
-        renderer.Enabled = n > 0;
-        if (n == 0)
+        if (!ClientBoardObjects.Upload(mesh, renderer, n, changed, data.TileAnimate, centres, uv, colors, indices))
         {
             return;
         }
 
-        mesh.SetVertices(CollectionsMarshal.AsSpan(centres), false);
-        if (changed || data.TileAnimate)
-        {
-            mesh.SetUvs(CollectionsMarshal.AsSpan(uv));
-        }
-
         mesh.SetUv1(CollectionsMarshal.AsSpan(offsets));
-        mesh.SetColors(CollectionsMarshal.AsSpan(colors));
-        if (changed)
-        {
-            mesh.SetTriangles(CollectionsMarshal.AsSpan(indices), 0, false);
-        }
-
         mesh.Bounds = new Bounds(box.Center, box.Extents + LocalRadius(w, radius));
     }
 
@@ -256,9 +193,7 @@ public sealed class ClientFullBoard18H105
             return;
         }
 
-        mesh.Clear();
-        quadCount = -1;
-        renderer.Enabled = false;
+        ClientBoardObjects.Empty(mesh, ref quadCount, renderer);
     }
 
     /// <summary>Removes the board object; every later call does nothing.</summary>
@@ -270,8 +205,6 @@ public sealed class ClientFullBoard18H105
         }
 
         disposed = true;
-        board.SetActive(false);
-        Destroy(board);
-        mesh.Clear();
+        ClientBoardObjects.Release(board, mesh);
     }
 }

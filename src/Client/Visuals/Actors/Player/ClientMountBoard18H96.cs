@@ -85,15 +85,7 @@ public sealed class ClientMountBoard18H96
             return;
         }
 
-        int max = system.Main.MaxParticles;
-        if (particles.Length < max)
-        {
-            particles = new Particle[max];
-            vertices.EnsureCapacity(4 * max);
-            uvs.EnsureCapacity(4 * max);
-            colors.EnsureCapacity(4 * max);
-            indices.EnsureCapacity(6 * max);
-        }
+        ClientBoardObjects.Grow(ref particles, system.Main.MaxParticles, vertices, uvs, colors, indices);
 
         int n = system.GetParticles(particles);
         bool atlas = data.TileAnimate && data.TileFrames.Length == 3;
@@ -189,9 +181,7 @@ public sealed class ClientMountBoard18H96
         }
 
         disposed = true;
-        board.SetActive(false);
-        ClientBoardObjects.Destroy(board);
-        mesh.Clear();
+        ClientBoardObjects.Release(board, mesh);
     }
 
     /// <summary>The placement axes at a frame, in legacy axes, turned with the owner; the unit axes unless bound and not following.</summary>

@@ -19,6 +19,9 @@ public abstract partial class ClientEffectActor<TStore, TProfile>
     /// <summary>The content's local position from the converted native offset and the content's local scale.</summary>
     protected virtual Vector3 ContentPosition(Vector3 converted, Vector3 scale) => converted;
 
+    /// <summary>The content's local rotation, when the family turns it (a missile's body).</summary>
+    protected virtual Quaternion? ContentRotation => null;
+
     /// <summary>The pieces of one particle layer: a Z board in both families.</summary>
     protected virtual void AddLayerPieces(ClientCreationFx17.Emitter emitter, int index, ClientEffectPieceRequest layer) =>
         AddPiece(layer with { Kind = ClientEffectPieceKind.ZBoard }, "Z board of " + emitter.Name);
@@ -84,6 +87,10 @@ public abstract partial class ClientEffectActor<TStore, TProfile>
         Vector3 offset = data.Offset.Length >= 3 ? new Vector3(-data.Offset[0] / 40f, data.Offset[2] / 40f, -data.Offset[1] / 40f) : Vector3.Zero;
         content.Transform.LocalScale = scale;
         content.Transform.LocalPosition = ContentPosition(offset, scale);
+        if (ContentRotation is { } turn)
+        {
+            content.Transform.LocalRotation = turn;
+        }
 
         particles = content.AddComponent<ClientCreationFx17>();
         particles.ConfigureContinuousWeapon18H104();

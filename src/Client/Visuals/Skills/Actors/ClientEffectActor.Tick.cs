@@ -52,6 +52,11 @@ public abstract partial class ClientEffectActor<TStore, TProfile>
             material.SetColor("_BaseColor", tint);
         }
 
+        if (motions.Count > 0)
+        {
+            SampleAll(motions, sample, render: true);
+        }
+
         for (int kind = (int)ClientEffectPieceKind.Motion + 1; kind < pieces.Length; kind++)
         {
             SampleAll(pieces[kind], sample);
@@ -63,13 +68,21 @@ public abstract partial class ClientEffectActor<TStore, TProfile>
         }
     }
 
-    private void SampleAll(List<IClientEffectPiece> list, in ClientEffectPieceFrame sample)
+    /// <summary>Samples each piece of a list, or with <paramref name="render"/> lets each motion draw; one that fails is warned and the rest go on.</summary>
+    private void SampleAll(List<IClientEffectPiece> list, in ClientEffectPieceFrame sample, bool render = false)
     {
         for (int i = 0; i < list.Count; i++)
         {
             try
             {
-                list[i].Sample(sample);
+                if (!render)
+                {
+                    list[i].Sample(sample);
+                }
+                else if (list[i] is IClientEffectMotion motion)
+                {
+                    motion.Render();
+                }
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {

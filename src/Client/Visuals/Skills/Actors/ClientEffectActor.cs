@@ -166,17 +166,23 @@ public abstract partial class ClientEffectActor<TStore, TProfile> : Component, I
         Tick(Clock.DeltaTime);
     }
 
-    /// <summary>Disposes the pieces that live outside the actor's objects, then drops the actor's own materials.</summary>
+    /// <summary>
+    /// The kinds disposed first when the actor goes, in this order: pieces whose objects or
+    /// buffers live outside the actor, or that hand their layer back to the others.
+    /// </summary>
+    protected abstract IReadOnlyList<ClientEffectPieceKind> TeardownOrder { get; }
+
+    /// <summary>Disposes the pieces in <see cref="TeardownOrder"/>, then the rest, then drops the actor's own materials.</summary>
     protected override void OnDestroy()
     {
+        foreach (ClientEffectPieceKind kind in TeardownOrder)
+        {
+            DisposeAll((int)kind);
+        }
+
         for (int kind = KindCount - 1; kind >= 0; kind--)
         {
-            foreach (IClientEffectPiece piece in pieces[kind])
-            {
-                Guard(kind.ToString(), piece.Dispose);
-            }
-
-            pieces[kind].Clear();
+            DisposeAll(kind);
         }
 
         localMaterials.Clear();
@@ -189,6 +195,16 @@ public abstract partial class ClientEffectActor<TStore, TProfile> : Component, I
         {
             piece.SetVisible(visible);
         }
+    }
+
+    private void DisposeAll(int kind)
+    {
+        foreach (IClientEffectPiece piece in pieces[kind])
+        {
+            Guard(((ClientEffectPieceKind)kind).ToString(), piece.Dispose);
+        }
+
+        pieces[kind].Clear();
     }
 
     /// <summary>Runs one step of building or sampling; a failure skips that piece alone with a warning naming the profile and the piece.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using GameClient.Engine.Particles;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
@@ -6,7 +7,8 @@ namespace GameClient.Visuals.Skills.Actors;
 
 /// <summary>
 /// What a piece is built from: its kind and definition, the actor's content object, the family's
-/// store, the profile, the materials and particle layer it draws with (when it has them), and the depth of the actor.
+/// store, the profile, the materials and particle layer it draws with (when it has them), the depth
+/// of the actor and, for a launched missile's layers, the rotation it flies in.
 /// </summary>
 public sealed record ClientEffectPieceRequest(
     ClientEffectPieceKind Kind,
@@ -18,4 +20,5 @@ public sealed record ClientEffectPieceRequest(
     Material? Second = null,
     ParticleSystem? Layer = null,
     int Depth = 0,
-    ClientEffectProfile? SubProfile = null);
+    ClientEffectProfile? SubProfile = null,
+    Quaternion? FlightFrame = null);

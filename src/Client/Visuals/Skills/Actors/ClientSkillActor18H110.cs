@@ -3,6 +3,7 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Visuals.Actors.Player;
 using GameClient.Visuals.Skills.Actors.Neighbours;
+using GameClient.Visuals.Skills.Renderers;
 using GameClient.World.Scenery;
 
 namespace GameClient.Visuals.Skills.Actors;
@@ -22,6 +23,17 @@ public sealed class ClientSkillActor18H110 : ClientEffectActor<ClientSkillData18
     public bool MovingProjectile18H118A { get; private set; }
 
     protected override bool EndsByItself => false;
+
+    protected override IReadOnlyList<ClientEffectPieceKind> TeardownOrder { get; } =
+    [
+        ClientEffectPieceKind.Blur, ClientEffectPieceKind.AnimatedTrail, ClientEffectPieceKind.NoneBoard, ClientEffectPieceKind.Motion,
+        ClientEffectPieceKind.AxisBoard, ClientEffectPieceKind.BoneTrail, ClientEffectPieceKind.Model,
+    ];
+
+    /// <summary>Whether the facing of the one backwards-authored missile applies to this actor.</summary>
+    public bool Facing18H118A => ClientSkillProjectileFacing18H118A.Applies(Data?.Name, MovingProjectile18H118A);
+
+    protected override Quaternion? ContentRotation => Facing18H118A ? ClientSkillProjectileFacing18H118A.BodyRotation : null;
 
     /// <summary>Builds the actor (see <see cref="ClientEffectActor{TStore, TProfile}.InitializeCore"/>) and shows its first frame.</summary>
     public void Initialize(ClientSkillData18H110.Profile data, ClientSkillData18H110 cache, Transform? link, bool repeat, string? pose, int depth, bool movingProjectile18H118A)
@@ -72,7 +84,7 @@ public sealed class ClientSkillActor18H110 : ClientEffectActor<ClientSkillData18
     protected override void AddLayerPieces(ClientCreationFx17.Emitter emitter, int index, ClientEffectPieceRequest layer)
     {
         base.AddLayerPieces(emitter, index, layer);
-        AddPiece(layer with { Kind = ClientEffectPieceKind.AxisBoard }, "axis board of " + emitter.Name);
+        AddPiece(layer with { Kind = ClientEffectPieceKind.AxisBoard, FlightFrame = Facing18H118A ? Transform.Rotation : null }, "axis board of " + emitter.Name);
         AddPiece(layer with { Kind = ClientEffectPieceKind.NoneBoard }, "none board of " + emitter.Name);
         foreach (ClientSkillMotion18H119.Definition motion in Data!.Motion18H119)
         {

@@ -1,4 +1,5 @@
 using GameClient.Visuals.Skills.Actors.Neighbours;
+using GameClient.Visuals.Skills.Renderers;
 
 namespace GameClient.Visuals.Skills.Actors;
 
@@ -16,7 +17,7 @@ public sealed partial class ClientSkillData18H110
         public override void Normalize()
         {
             base.Normalize();
-            Motion18H119 = Clean(Motion18H119, static _ => { });
+            Motion18H119 = Clean(Motion18H119, static m => m.Normalize());
             Blur18H121 = Clean(Blur18H121, static b => b.Normalize());
             AnimatedTrails18H121 = Clean(AnimatedTrails18H121, static a => a.Normalize());
         }

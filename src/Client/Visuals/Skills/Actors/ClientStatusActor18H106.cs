@@ -12,6 +12,8 @@ public sealed class ClientStatusActor18H106 : ClientEffectActor<ClientStatusData
 {
     protected override bool EndsByItself => true;
 
+    protected override IReadOnlyList<ClientEffectPieceKind> TeardownOrder { get; } = [ClientEffectPieceKind.BoneTrail, ClientEffectPieceKind.Model];
+
     /// <summary>Builds the actor (see <see cref="ClientEffectActor{TStore, TProfile}.InitializeCore"/>) and shows its first frame.</summary>
     public void Initialize(ClientStatusData18H106.Profile data, ClientStatusData18H106 cache, Transform? link, bool repeat, string? pose, int depth) =>
         InitializeCore(data, cache, link, repeat, pose, depth);

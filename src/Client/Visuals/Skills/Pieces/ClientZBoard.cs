@@ -107,13 +107,7 @@ public abstract class ClientZBoard : Component, IClientEffectPiece
             return;
         }
 
-        int max = system.Main.MaxParticles;
-        if (particles.Length < max)
-        {
-            particles = new Particle[max];
-            ClientBoardObjects.Reserve(4 * max, vertices, uv, colors, indices);
-            indices.EnsureCapacity(6 * max);
-        }
+        ClientBoardObjects.Grow(ref particles, system.Main.MaxParticles, vertices, uv, colors, indices);
 
         int n = system.GetParticles(particles);
         LiveCount = n;

@@ -1,16 +1,5 @@
 namespace GameClient.Visuals.Skills.Actors.Neighbours;
 
-/// <summary>Stands in for the particle motions until they land: which emitter a motion drives.</summary>
-public static class ClientSkillMotion18H119
-{
-    public sealed class Definition
-    {
-        public int Emitter { get; set; }
-
-        public int Type { get; set; }
-    }
-}
-
 /// <summary>Stands in for the blur ghosts until they land: the profile a ghost shows and its fade.</summary>
 public static class ClientSkillBlur18H121
 {
