@@ -57,6 +57,7 @@ internal static class AppScenes
         scenes.Register(ArrangeSceneView.SceneName, ArrangeSceneView.Build);
         scenes.Register(TooltipSceneView.SceneName, TooltipSceneView.Build);
         scenes.Register(LootRulesSceneView.SceneName, LootRulesSceneView.Build);
+        scenes.Register(LootCueSceneView.SceneName, LootCueSceneView.Build);
         scenes.Register(NpcTextSceneView.SceneName, NpcTextSceneView.Build);
         scenes.Register(CharacterDataSceneView.SceneName, CharacterDataSceneView.Build);
         scenes.Register(CombineSceneView.SceneName, CombineSceneView.Build);

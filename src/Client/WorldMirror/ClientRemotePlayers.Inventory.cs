@@ -316,7 +316,7 @@ public sealed partial class ClientRemotePlayers
             {
                 ClientNpcState16T done = npc.Copy();
                 done.Notice = "Exchange complete.";
-                FinishService16U(done, page: false);
+                ClientServices16U.Finish(done, newPage: false);
                 npcState = done;
             }
 
@@ -324,20 +324,6 @@ public sealed partial class ClientRemotePlayers
         }
 
         ConfirmPendingTrade16T();
-    }
-
-    /// <summary>Ends a service wait; the page moves on when asked.</summary>
-    private static void FinishService16U(ClientNpcState16T state, bool page)
-    {
-        state.Waiting = false;
-        state.Services.Pending = "";
-        state.Services.PendingMail = 0;
-        state.Services.Revision++;
-        state.Revision++;
-        if (page)
-        {
-            state.Page++;
-        }
     }
 
     // The confirmations of the guild demesne, the warehouse move, the round-draw claim and the NPC

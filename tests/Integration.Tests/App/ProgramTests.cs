@@ -73,6 +73,7 @@ public sealed class ProgramTests : IDisposable
         + "Arrange, "
         + "Tooltip, "
         + "LootRules, "
+        + "LootCue, "
         + "NpcText, "
         + "CharacterData, "
         + "Combine, "
