@@ -21,7 +21,7 @@ internal static class EffectsCommand
 
     /// <summary>Every sample actor, in the order the demo shows them.</summary>
     public static readonly string[] Actors =
-        ["aura_loop", "squirt_burst", "homing", "matrix_ring", "flame", "orients", "ribbon_trail", "surface_wave", "flying_bolt", "missing_texture", "empty"];
+        ["aura_loop", "squirt_burst", "homing", "matrix_ring", "flame", "orients", "ribbon_trail", "surface_wave", "flying_bolt", "missing_texture", "empty", "eff_corpse"];
 
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
@@ -55,8 +55,10 @@ internal static class EffectsCommand
         yield return (Root + "Textures/flames.png", CreationFxContent.FlameSheet());
         yield return (Root + "Textures/flame.png", CreationFxContent.Texture(64, Tongue));
         yield return (Root + "Textures/ribbon.png", Band());
+        yield return (Root + "Textures/glow.png", CreationFxContent.Texture(64, Glow));
         var actors = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
         EffectActorsContent.AddTo(actors);
+        SkillReleaseContent.AddTo(actors, Catalog()["releases"]!.AsArray());
         foreach ((string path, byte[] bytes) in actors)
         {
             yield return (path, bytes);
@@ -71,6 +73,13 @@ internal static class EffectsCommand
         float up = (1 - v) / 2;
         float half = 0.55f * (1 - up) * MathF.Sqrt(up + 0.1f);
         return half <= 0 ? 0 : Math.Clamp(1 - (MathF.Abs(u) / half), 0, 1) * Math.Clamp(up * 6, 0, 1);
+    }
+
+    /// <summary>A round glow that is dark all round its rim, corners included, so overlapping glows show no square.</summary>
+    private static float Glow(float u, float v)
+    {
+        float d = MathF.Max(0, 1 - MathF.Sqrt((u * u) + (v * v)));
+        return d * d;
     }
 
     /// <summary>A white band, opaque along its middle and fading to both edges across u, with faint stripes along v.</summary>
@@ -109,6 +118,7 @@ internal static class EffectsCommand
             clips.Add(Clip(act + "_attack_blade", ("emit", "ribbon_trail", 2), ("hit", "squirt_burst", 9)));
             clips.Add(Clip(act + "_skill_start", ("emit", "homing", 0)));
             clips.Add(Clip(act + "_skill_end", ("hit", "flame", 6)));
+            clips.Add(Clip(act + "_skill_charge", ("spawn", SkillReleaseContent.ChargeSpawn, 0)));
         }
 
         return new JsonObject { ["releases"] = releases, ["clips"] = clips };
@@ -178,6 +188,7 @@ internal static class EffectsCommand
 
     private static readonly float[] Warm = [1, 0.9f, 0.5f, 1, 0.5f, 0.15f, 0.7f, 0.15f, 0.05f];
     private static readonly float[] Cold = [0.6f, 0.9f, 1, 0.3f, 0.6f, 1, 0.2f, 0.2f, 0.9f];
+    private static readonly float[] Gold = [0.75f, 0.62f, 0.3f, 0.7f, 0.5f, 0.16f, 0.5f, 0.3f, 0.08f];
     private static readonly float[] Green = [0.8f, 1, 0.6f, 0.3f, 1, 0.4f, 0.1f, 0.6f, 0.3f];
     private static readonly float[] Grow = [1, 1, 1, 2, 2, 1, 3, 3, 1];
     private static readonly float[] Shrink = [2, 2, 1, 1.4f, 1.4f, 1, 0.4f, 0.4f, 1];
@@ -270,6 +281,32 @@ internal static class EffectsCommand
                 emitters.Add(wake);
                 duration = 1;
                 frames = 30;
+                break;
+            }
+
+            case "eff_corpse":
+            {
+                // The cue on a lootable body: a slow rising glow and a ground ring play as native
+                // layers (placed natively, with emission keys and whole tile frames); the motes are
+                // placed the ordinary way and keep their own particle system.
+                JsonObject glow = Emitter("glow", "glow", "Add", "Normal", 2.0f, 0, Gold, [0.6f, 0.6f, 1, 0.9f, 0.9f, 1, 0.4f, 0.4f, 1], At(0, 0, 10),
+                    ([-18, -18, 0], [18, 18, 16]), ([0, 0, 16], [0, 0, 34]), alpha: [0, 0.7f, 0]);
+                glow["keys"] = new JsonArray(Key(0, true, 6), Key(30, true, 10), Key(59, true, 6));
+                JsonObject ring = Emitter("ring", "ring", "Add", "Normal", 1.8f, 0, Gold, [2, 2, 1, 4.5f, 4.5f, 1, 6, 6, 1], At(0, 0, 2),
+                    ([0, 0, 0], [0, 0, 0]), ([0, 0, 0], [0, 0, 0]), alpha: [0.8f, 0.5f, 0]);
+                ring["orient"] = "Z";
+                ring["keys"] = new JsonArray(Key(0, true, 1.2f));
+                foreach (JsonObject native in (JsonObject[])[glow, ring])
+                {
+                    native["nativePlacement10D"] = true;
+                    native["tileFrames"] = new JsonArray(0, 0, 0);
+                }
+
+                JsonObject motes = Emitter("motes", "glow", "Add", "Normal", 1.4f, 6, Warm, Shrink, At(0, 0, 30),
+                    ([-24, -24, -10], [24, 24, 10]), ([-6, -6, 10], [6, 6, 24]));
+                emitters.Add(glow);
+                emitters.Add(ring);
+                emitters.Add(motes);
                 break;
             }
 

@@ -57,6 +57,7 @@ internal static class AppScenes
         scenes.Register(ArrangeSceneView.SceneName, ArrangeSceneView.Build);
         scenes.Register(TooltipSceneView.SceneName, TooltipSceneView.Build);
         scenes.Register(LootRulesSceneView.SceneName, LootRulesSceneView.Build);
+        scenes.Register(LootCueSceneView.SceneName, LootCueSceneView.Build);
         scenes.Register(NpcTextSceneView.SceneName, NpcTextSceneView.Build);
         scenes.Register(CharacterDataSceneView.SceneName, CharacterDataSceneView.Build);
         scenes.Register(CombineSceneView.SceneName, CombineSceneView.Build);
@@ -84,6 +85,7 @@ internal static class AppScenes
         scenes.Register(BoardsDemoView.SceneName, BoardsDemoView.Build);
         scenes.Register(EffectsDemoView.SceneName, EffectsDemoView.Build);
         scenes.Register(EffectActorsSceneView.SceneName, EffectActorsSceneView.Build);
+        scenes.Register(SkillFxSceneView.SceneName, SkillFxSceneView.Build);
         scenes.Register(EffectPiecesSceneView.SceneName, EffectPiecesSceneView.Build);
         scenes.Register(CreationDemoView.SceneName, CreationDemoView.Build);
         scenes.Register(PreviewsDemoView.SceneName, PreviewsDemoView.Build);

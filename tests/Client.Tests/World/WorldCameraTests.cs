@@ -8,6 +8,8 @@ using GameClient.World.View;
 namespace GameClient.Tests.World;
 
 /// <summary>The orbit camera: wheel notches, clamps, pinch start, HUD fingers, walls and the follow ease.</summary>
+/// <remarks>The follow ease snaps when the combat session's epoch moves, so these run apart from the session's tests.</remarks>
+[Collection(GameClient.Tests.Combat.CombatSessionCollection.Name)]
 public sealed class WorldCameraTests
 {
     [Theory]

@@ -4,6 +4,8 @@ using GameClient.Engine;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
+using GameClient.Visuals.Actors.Player;
+using GameClient.Visuals.Loot;
 using GameClient.World.Scenery;
 
 namespace GameClient.Integration.Tests.Effects;
@@ -70,7 +72,9 @@ public sealed class SampleEffectTests
                 Assert.True(fx.AddGeometry(null, s, material, null).Mesh is not null, name);
             }
 
-            Assert.Equal(actor.Emitters.Length, fx.Emitters.Count);
+            // Where the app's native layers are installed, the corpse cue's native emitters play on them.
+            int native = fx.WeaponPlayer18H103 is null ? 0 : ClientLootNative136Z29.Profile(actor)!.Emitters.Count(l => l is not null);
+            Assert.Equal(actor.Emitters.Length, fx.Emitters.Count + native);
             Assert.Equal(name == "empty", fx.ComponentCount == 0);
             holder.SetActive(true);
             for (int f = 0; f < 45; f++)
@@ -81,6 +85,16 @@ public sealed class SampleEffectTests
             Assert.True(fx.ParticleCount10E > 0 || actor.Emitters.Length == 0, name);
             Assert.All(fx.Geometry, g => Assert.False(g.Display!.ForceRenderingOff, name));
         }
+    }
+
+    [Fact]
+    public void The_corpse_cue_plays_its_glow_and_ring_as_native_layers_and_leaves_the_motes_slot_empty()
+    {
+        ClientEffects10.Actor corpse = ClientEffects10.Parse(Text("Actors/eff_corpse.json"));
+        ClientNativeWeapons18H103.WeaponProfile18H103 profile = ClientLootNative136Z29.Profile(corpse)!;
+        Assert.Equal(["glow", "ring", null], profile.Emitters.Select(l => l?.Effect?.Name));
+        Assert.All(profile.Emitters.OfType<ClientNativeWeapons18H103.WeaponLayer18H103>(),
+            l => Assert.True(ClientNativeWeapons18H103.MatchesWeapon18H103(corpse.Emitters[l.Ordinal], l.Effect!), l.Effect!.Name));
     }
 
     private static string Text(string path) => File.ReadAllText(Path.Combine(RepositoryRoot(), "content", EffectsCommand.Root + path));

@@ -55,10 +55,14 @@ internal sealed class GameConnectionHarness : IAsyncDisposable
     public static GameConnectionHarness Start(GameServerOptions? options = null) =>
         new(options ?? new GameServerOptions { ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(500) });
 
-    /// <summary>Time-outs and the greeting window run ten times faster than real time.</summary>
+    /// <summary>
+    /// Short waits (the greeting window, a test's own short time-out) run ten times faster than real
+    /// time. The generous ones (the write gate's and longer) keep real time: cut to a tenth they left
+    /// half a second for a loopback connect or answer, which a loaded machine does not always give.
+    /// </summary>
     public static ClientGameConnectionTiming FastTiming(Func<int, CancellationToken, Task>? keepAliveDelay = null, Func<uint>? tickCount = null, Func<double>? now = null) => new()
     {
-        Delay = (ms, cancel) => Task.Delay(Math.Max(1, ms / 10), cancel),
+        Delay = (ms, cancel) => Task.Delay(ms >= ClientGameConnection.GateWaitMs ? ms : Math.Max(1, ms / 10), cancel),
         KeepAliveDelay = keepAliveDelay ?? Task.Delay,
         TickCount = tickCount ?? (() => unchecked((uint)Environment.TickCount)),
         Now = now ?? (() => Combat.ClientCombatSession06.Now),

@@ -322,7 +322,9 @@ public sealed class LoopbackContentMirrorTests : IClassFixture<MirrorTestRelease
     [Fact]
     public async Task Slow_body_arrives_whole_in_small_chunks()
     {
-        mirror.AddFault(MirrorFault.SlowBody(1, TablesPath, chunkBytes: 1000, TimeSpan.FromMilliseconds(10)));
+        // Two halves half a second apart: with many short pauses a reader held up by a loaded
+        // machine found the whole body waiting at its first read.
+        mirror.AddFault(MirrorFault.SlowBody(1, TablesPath, chunkBytes: (TablesBytes.Length + 1) / 2, TimeSpan.FromMilliseconds(500)));
         using HttpClient client = release.Client();
         using HttpResponseMessage response = await client.GetAsync(mirror.MirrorUrl(1) + TablesPath, HttpCompletionOption.ResponseHeadersRead);
         await using Stream body = await response.Content.ReadAsStreamAsync();

@@ -4,8 +4,8 @@ using StbImageSharp;
 namespace GameClient.Integration.Tests.Ui;
 
 /// <summary>
-/// Runs the app on one scene in its own process (so its window never meets another test's) and
-/// compares a crop of the last frame with a stored reference, pixel by pixel within a tolerance.
+/// Runs the app on one scene in its own process on its own virtual display (so its window never
+/// meets another test's, not even to take the focus from it) and compares a crop of the last frame with a stored reference, pixel by pixel within a tolerance.
 /// </summary>
 internal static class SceneShot
 {
@@ -27,6 +27,8 @@ internal static class SceneShot
             start.ArgumentList.Add(a);
         }
 
+        using OwnDisplay display = OwnDisplay.Start();
+        display.Apply(start);
         using (Process process = Process.Start(start)!)
         {
             // Both streams are read in the background, so a scene that never ends meets the time-out

@@ -212,11 +212,12 @@ public sealed class ClientSpawnVisual17O1 : Component
             return;
         }
 
-        long started = Stopwatch.GetTimestamp();
+        // The frame's budget reads the same clock as the deadlines, so a test's clock holds both.
+        double started = RealTime();
         for (int step = 0; step < StepsPerFrame && prepared.Building09A; step++)
         {
             prepared.AdvanceBuild09A();
-            if (Stopwatch.GetElapsedTime(started).TotalMilliseconds >= BudgetMs)
+            if ((RealTime() - started) * 1000 >= BudgetMs)
             {
                 break;
             }
