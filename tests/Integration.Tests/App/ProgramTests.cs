@@ -101,6 +101,7 @@ public sealed class ProgramTests : IDisposable
         + "boards, "
         + "effects, "
         + "effect-actors, "
+        + "skill-fx, "
         + "effect-pieces, "
         + "creation, "
         + "previews, "
