@@ -56,6 +56,7 @@ public static class Program
         ["png"] = static () => CharacterFileFuzz.Png,
         ["fxactor"] = static () => GameClient.Visuals.Actors.Player.CreationFxFuzz.Actor,
         ["effectprofile"] = static () => GameClient.Visuals.Skills.Actors.EffectProfileFuzz.Profile,
+        ["skillrules"] = static () => GameClient.Visuals.Skills.Logic.SkillRulesFuzz.Tables,
         ["c17s"] = static () => GameClient.Visuals.Actors.Player.CreationFileFuzz.Skin,
         ["c17clip"] = static () => GameClient.Visuals.Actors.Player.CreationFileFuzz.Clip,
         ["cnsk"] = static () => GameClient.Visuals.Actors.Npc.NpcModelFuzz.Model,

@@ -173,7 +173,7 @@ internal static class CharactersCommand
 
     /// <summary>
     /// The combat animation table: every rig's pose clips, the releases of the two basic attacks,
-    /// three skills and a potion, and the rest pose 31 (sit down, sit, stand up) and a dance.
+    /// three skills, the sample player's bolt and a potion, and the rest pose 31 (sit down, sit, stand up) and a dance.
     /// </summary>
     private static byte[] CombatTable()
     {
@@ -235,6 +235,7 @@ internal static class CharactersCommand
             Release(201, 1, 400, "skill_start", "skill_charge", "attack", "skill_charge", "skill_end");
             Release(202, 1, 300, "", "skill_charge", "skill_start", "skill_charge", "skill_end", drawIn: true);
             Release(203, 1, 0, "skill_start", "skill_charge", "skill_start", "", "skill_end", hideWeapon: true);
+            Release(206, 1, 0, "", "", "skill_start", "", "skill_end");
             Release(2001, 3, 0, "", "", "skill_start", "", "skill_end", drawIn: true);
 
             // The monsters' bite, a pre-act and a channel; the monster rigs have poses of these names.

@@ -363,7 +363,7 @@ internal static class EffectActorsContent
         return m;
     }
 
-    private static JsonObject Profile(string name, int frames, JsonArray emitters)
+    internal static JsonObject Profile(string name, int frames, JsonArray emitters)
     {
         var poses = new JsonArray();
         if (frames > 1)
@@ -386,14 +386,14 @@ internal static class EffectActorsContent
 
     private static JsonArray Emitters(params JsonObject[] emitters) => [.. emitters];
 
-    private static JsonObject Fx(string name, string texture, Action<JsonObject> set) => CreationContent.Fx(name, e =>
+    internal static JsonObject Fx(string name, string texture, Action<JsonObject> set) => CreationContent.Fx(name, e =>
     {
         e["texture"] = texture;
         set(e);
     });
 
     /// <summary>Particles rising from a disc around the feet to head height.</summary>
-    private static void Rising(JsonObject e, float[] tint, float rate, float life)
+    internal static void Rising(JsonObject e, float[] tint, float rate, float life)
     {
         e["rate"] = rate;
         e["life"] = life;
@@ -407,7 +407,7 @@ internal static class EffectActorsContent
     }
 
     /// <summary>A burst ("Squirt") emitter flying outwards; its keys give the bursts.</summary>
-    private static void Burst(JsonObject e, float[] tint)
+    internal static void Burst(JsonObject e, float[] tint)
     {
         Rising(e, tint, 0, 0.7f);
         e["mode"] = "Squirt";
@@ -417,7 +417,7 @@ internal static class EffectActorsContent
         e["positionMax"] = Floats(4, 4, 40);
     }
 
-    private static JsonObject Key(int frame, bool on, float rate) => new() { ["frame"] = frame, ["on"] = on, ["rate"] = rate };
+    internal static JsonObject Key(int frame, bool on, float rate) => new() { ["frame"] = frame, ["on"] = on, ["rate"] = rate };
 
     internal static JsonArray Floats(params float[] values)
     {

@@ -63,6 +63,7 @@ internal static class EffectsCommand
         yield return (Root + "Textures/glow.png", CreationFxContent.Texture(64, Glow));
         var actors = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
         EffectActorsContent.AddTo(actors);
+        SkillReleaseContent.AddTo(actors, Catalog()["releases"]!.AsArray());
         foreach ((string path, byte[] bytes) in actors)
         {
             yield return (path, bytes);
@@ -122,6 +123,7 @@ internal static class EffectsCommand
             clips.Add(Clip(act + "_attack_blade", ("emit", "ribbon_trail", 2), ("hit", "squirt_burst", 9), ("shit", "squirt_burst", 14)));
             clips.Add(Clip(act + "_skill_start", ("emit", "homing", 0)));
             clips.Add(Clip(act + "_skill_end", ("hit", "flame", 6)));
+            clips.Add(Clip(act + "_skill_charge", ("spawn", SkillReleaseContent.ChargeSpawn, 0)));
         }
 
         return new JsonObject { ["releases"] = releases, ["clips"] = clips };

@@ -137,6 +137,7 @@ public static class PlayServersCommand
                 TowTick = 6,
                 TimedEventInterval = TimeSpan.FromMinutes(5),
                 ResourceRegenPerTick = 5,
+                RemoteCastTicks = 8,
                 Places = GameServerSession.SamplePlaces(PlaySpawnX, PlaySpawnY),
                 DropFirstWorldSessionAfter = dropAfter is { } seconds ? TimeSpan.FromSeconds(seconds) : null,
                 Crowd = crowd,

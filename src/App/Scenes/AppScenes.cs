@@ -86,6 +86,7 @@ internal static class AppScenes
         scenes.Register(EffectsDemoView.SceneName, EffectsDemoView.Build);
         scenes.Register(CharacterFxDemoView.SceneName, CharacterFxDemoView.Build);
         scenes.Register(EffectActorsSceneView.SceneName, EffectActorsSceneView.Build);
+        scenes.Register(SkillFxSceneView.SceneName, SkillFxSceneView.Build);
         scenes.Register(EffectPiecesSceneView.SceneName, EffectPiecesSceneView.Build);
         scenes.Register(CreationDemoView.SceneName, CreationDemoView.Build);
         scenes.Register(PreviewsDemoView.SceneName, PreviewsDemoView.Build);

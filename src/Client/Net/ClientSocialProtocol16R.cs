@@ -63,19 +63,9 @@ public static partial class ClientSocialProtocol16R
         /// <exception cref="ArgumentException">"text": missing or holding U+0000; "text length": longer than the limit.</exception>
         public Writer String(string? text, int limit)
         {
-            if (text is null || text.Contains('\0', StringComparison.Ordinal))
-            {
-                throw new ArgumentException("text");
-            }
-
-            int b = Encoding.UTF8.GetByteCount(text);
-            if (b > limit || b + 1 > ushort.MaxValue)
-            {
-                throw new ArgumentException("text length");
-            }
-
+            int b = Services.ServiceRequestWriter.StringBytes(text, limit);
             U16(b + 1);
-            bytes.AddRange(Encoding.UTF8.GetBytes(text));
+            bytes.AddRange(Encoding.UTF8.GetBytes(text!));
             bytes.Add(0);
             return this;
         }

@@ -44,6 +44,12 @@ public sealed class ServiceRequestWriter
 
     public ServiceRequestWriter U64(ulong value) => U32((uint)value).U32((uint)(value >> 32));
 
+    public ServiceRequestWriter Raw(ReadOnlySpan<byte> data)
+    {
+        data.CopyTo(Room(data.Length));
+        return this;
+    }
+
     /// <summary>
     /// A wire string: u16 (b + 1), the b UTF-8 bytes, one 0 byte. The limit counts UTF-8 bytes;
     /// nothing is appended when the text is refused.
@@ -51,20 +57,23 @@ public sealed class ServiceRequestWriter
     /// <exception cref="ArgumentException">"text": missing or holding U+0000; "text length": longer than the limit.</exception>
     public ServiceRequestWriter String(string? text, int limit)
     {
+        int b = StringBytes(text, limit);
+        U16(b + 1);
+        Encoding.UTF8.GetBytes(text!, Room(b));
+        return U8(0);
+    }
+
+    /// <summary>The UTF-8 byte count of a text a wire string may carry within the limit.</summary>
+    /// <exception cref="ArgumentException">"text": missing or holding U+0000; "text length": longer than the limit or than a wire string holds.</exception>
+    public static int StringBytes(string? text, int limit)
+    {
         if (text is null || text.Contains('\0', StringComparison.Ordinal))
         {
             throw new ArgumentException("text");
         }
 
         int b = Encoding.UTF8.GetByteCount(text);
-        if (b > limit || b + 1 > ushort.MaxValue)
-        {
-            throw new ArgumentException("text length");
-        }
-
-        U16(b + 1);
-        Encoding.UTF8.GetBytes(text, Room(b));
-        return U8(0);
+        return b > limit || b + 1 > ushort.MaxValue ? throw new ArgumentException("text length") : b;
     }
 
     /// <summary>The bytes written; the writer's own buffer is wiped and it starts empty again.</summary>

@@ -102,6 +102,7 @@ public sealed class ProgramTests : IDisposable
         + "effects, "
         + "character-fx, "
         + "effect-actors, "
+        + "skill-fx, "
         + "effect-pieces, "
         + "creation, "
         + "previews, "

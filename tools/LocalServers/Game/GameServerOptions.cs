@@ -142,6 +142,9 @@ public sealed record GameServerOptions
     /// <summary>The entered character's resource points, which the skills' costs are paid from (the entry record says 400).</summary>
     public int ResourcePoints { get; init; } = GameServerSession.EntryResource;
 
+    /// <summary>Scene ticks between Rowan's casts at the walking monster; none unless given (play casts every 8).</summary>
+    public int RemoteCastTicks { get; init; }
+
     /// <summary>Resource points won back every scene tick, up to the maximum; none unless given.</summary>
     public int ResourceRegenPerTick { get; init; }
 

@@ -112,6 +112,7 @@ public sealed partial class GameServerSession
             1040 when EventId(app, 2) == MovementEvent => await MoveAsync(app).ConfigureAwait(false),
             1032 when app[2] == 1 && IsEvent(EventId(app, 3), EnterGameEventTable.UseSkill, SkillEvent) => await SkillAsync(app).ConfigureAwait(false),
             1032 when app[2] == 1 && IsEvent(EventId(app, 3), EnterGameEventTable.StopSkill, StopSkillEvent) => await StopSkillAsync(app).ConfigureAwait(false),
+            1032 when NativeEventOf(app) is { } native => await NativeRequestAsync(app, native).ConfigureAwait(false),
             1032 when app[2] == 2 => await ItemRequestAsync(app).ConfigureAwait(false),
             1032 when app[2] == LootSystem => await LootRequestAsync(app).ConfigureAwait(false),
             1032 when app[2] == ConcentrationSystem && IsEvent(EventId(app, 3), ConcentrationRequest, 0) => await ConcentrationAsync(app).ConfigureAwait(false),

@@ -74,6 +74,7 @@ public sealed partial class GameServerSession
         EnterGameEventTable table = server.Options.EventTable;
         SceneObject leaving = scene.First(s => s.Id == LeavingPlayer);
         SceneObject monster = scene.First(s => s.Id == WalkingMonster);
+        SceneObject rowan = scene.First(s => s.Id == MovingPlayer);
         _ = Task.Run(async () =>
         {
             try
@@ -103,6 +104,8 @@ public sealed partial class GameServerSession
                     {
                         frames = frames.Concat(ResourceTickFrames());
                     }
+
+                    frames = frames.Concat(RemoteCastFrames(n, server.Options.RemoteCastTicks, rowan, monster, leaving, WalkerHealth()));
 
                     foreach (WorldFrame frame in frames)
                     {

@@ -29,7 +29,7 @@ public static partial class ClientNative16W
     /// Whether the item may go into the panel's slot: never a missing, locked or equipped item nor
     /// one the catalog does not know; the craft panels follow <see cref="CraftServiceSlot"/>;
     /// fusion takes Kelvoran items (types 1 and 2) in any slot; fishing a pole in slot 0 and bait
-    /// elsewhere; every other panel one piece of equipment (types 1..10) in slot 0.
+    /// elsewhere; every other panel one item of equipment (types 1..10) in slot 0.
     /// </summary>
     /// <param name="equipment">The live item of slot 0 when <paramref name="slot"/> is above 0.</param>
     public static bool Slot(string? menu, int slot, ClientItem16A? item, ClientItem16A? equipment, ClientHudActor15E? player, Lookups lookups)

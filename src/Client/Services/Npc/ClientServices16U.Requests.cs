@@ -32,7 +32,7 @@ public static partial class ClientServices16U
             throw new ArgumentException("mail system unavailable");
         }
 
-        var w = new Writer();
+        var w = new ServiceRequestWriter();
         w.U16(RequestMessage).U8(request.MailSystem16W).U16(eventId);
         if (request.Action == "mail-send")
         {
@@ -59,7 +59,7 @@ public static partial class ClientServices16U
     // item goes with the money behind it; without one, a flag and the money when there is any.
     private static byte[] Mail(ClientNpcRequest16T request)
     {
-        var w = new Writer();
+        var w = new ServiceRequestWriter();
         w.U32(request.Actor)
             .String(request.Recipient, MaxRecipientBytes)
             .String(request.Subject, MaxSubjectBytes)

@@ -1,6 +1,5 @@
 using System.Globalization;
 using GameClient.Combat;
-using GameClient.Services.Neighbours;
 
 namespace GameClient.Services.Npc;
 

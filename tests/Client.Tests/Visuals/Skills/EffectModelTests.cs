@@ -186,6 +186,19 @@ public sealed class EffectModelTests : EffectActorTest
     }
 
     [Fact]
+    public void A_family_keeps_at_most_its_budget_of_sub_actors_and_warns_once()
+    {
+        ClientStatusModel18H106 model = StatusModel(E(rate: 1_000_000, life: 100));
+        model.Sample(0, 0.1f, true, 1);
+        model.Sample(1, 0.1f, true, 1);
+        Assert.Equal(ClientStatusModel18H106.Budget, model.Live.Count);
+        Assert.Equal(ClientStatusModel18H106.Budget, Status.ModelActors);
+        Assert.Equal("18H106: " + ClientStatusModel18H106.Full, Assert.Single(Warnings));
+        model.Dispose();
+        Assert.Equal(0, Status.ModelActors);
+    }
+
+    [Fact]
     public void A_record_whose_sub_actor_was_destroyed_elsewhere_is_dropped()
     {
         ClientStatusModel18H106 model = StatusModel(E(life: 5));

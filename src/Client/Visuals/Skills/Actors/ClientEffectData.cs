@@ -48,6 +48,9 @@ public abstract class ClientEffectData<TSelf, TProfile> : Component
 
     public int MaterialCount => materials.Count;
 
+    /// <summary>The sub-actors the family's models keep alive on this store; models spawn no more past their budget.</summary>
+    public int ModelActors { get; internal set; }
+
     /// <summary>The store, created with its object on first use or after its object was destroyed.</summary>
     public static TSelf Get(GameLoop loop)
     {

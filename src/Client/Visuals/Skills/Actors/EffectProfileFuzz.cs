@@ -8,8 +8,8 @@ namespace GameClient.Visuals.Skills.Actors;
 
 /// <summary>
 /// One fuzz input as an effect actor profile, loaded by both families' stores (any texture it
-/// names loads, any other profile is missing) and, when it reads, played by an actor of each
-/// family for a few ticks of odd lengths. Unreadable text only warns; nothing may throw. The
+/// names loads, any other profile is missing) and, when it reads, played with its pieces by an
+/// actor of each family for a few ticks of odd lengths. Unreadable text only warns; nothing may throw. The
 /// fuzzer and the corpus replay share this entry.
 /// </summary>
 internal static class EffectProfileFuzz
@@ -31,7 +31,10 @@ internal static class EffectProfileFuzz
 
         Log.Written += Watch;
         var request = ClientEffectContent.Request;
+        var (statusPieces, skillPieces) = (ClientStatusActor18H106.Pieces, ClientSkillActor18H110.Pieces);
         ClientEffectContent.Request = (key, type) => (null, () => Asset(key, type, text));
+        ClientStatusActor18H106.Pieces = Pieces.ClientEffectPieces.Status;
+        ClientSkillActor18H110.Pieces = Pieces.ClientEffectPieces.Skill;
         try
         {
             var loop = new GameLoop();
@@ -61,6 +64,7 @@ internal static class EffectProfileFuzz
         {
             Log.Written -= Watch;
             ClientEffectContent.Request = request;
+            (ClientStatusActor18H106.Pieces, ClientSkillActor18H110.Pieces) = (statusPieces, skillPieces);
             ClientStatusData18H106.Reset();
             ClientSkillData18H110.Reset();
         }

@@ -181,5 +181,16 @@ public static partial class ClientSkillRules18H110
         merged.Clear();
     }
 
+    /// <summary>Forgets the table and the five registries at once (tests and the fuzzer start from nothing).</summary>
+    internal static void ResetTables()
+    {
+        Reset();
+        ClientSkillNative18H117.Reset();
+        ClientSkillNative18H118.Reset();
+        ClientSkillNative18H119.Reset();
+        ClientSkillNative18H120.Reset();
+        ClientSkillNative18H121.Reset();
+    }
+
     private static ClientEffects10.Release? DefaultLive(int kind, int id) => ClientEffectService10.Instance?.Find(kind, id);
 }

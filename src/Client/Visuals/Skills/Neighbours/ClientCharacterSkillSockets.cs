@@ -5,17 +5,13 @@ using GameClient.Visuals.Characters;
 namespace GameClient.Visuals.Skills.Neighbours;
 
 /// <summary>
-/// Skill sockets of characters and NPC visuals: a character answers with its own skill sockets,
-/// posed at its current pose. NPC bone sockets are not posed yet: only the names that mean the
-/// visual itself (empty, "root", "ground") give a node, other names give none once with a warning.
+/// Skill sockets of characters and NPC visuals: a character answers itself; NPC bone sockets are
+/// not posed yet, so an NPC visual gives only the names that mean itself (empty, "root",
+/// "ground"), other names none once with a warning.
 /// </summary>
 public static class ClientCharacterSkillSockets
 {
-    public static Transform? Character(ClientAnimatedCharacter character, string? name)
-    {
-        ArgumentNullException.ThrowIfNull(character);
-        return character.SkillSocket18H110(name);
-    }
+    public static Transform? Character(ClientAnimatedCharacter character, string? name) => character.SkillSocket18H110(name);
 
     public static Transform? Npc(ClientNpcVisual11 visual, string? name) => Own(visual.Transform, name, "NPC visual");
 

@@ -24,6 +24,12 @@ public abstract class ClientEffectModelSpawner<TStore, TProfile, TActor> : IClie
     /// <summary>Where <see cref="Last"/> starts and falls back to, so that a key at frame 0 fires on the first sample.</summary>
     public const float Restart = -0.001f;
 
+    /// <summary>
+    /// The most sub-actors a family's models keep alive at once. Profiles come from content, and one
+    /// with a huge rate, or nesting itself, would otherwise build actors without end in one frame.
+    /// </summary>
+    public const int Budget = 128;
+
     private readonly List<ClientEffectModelLive<TActor>> live = [];
     private float carry;
     private float last = Restart;
@@ -112,6 +118,9 @@ public abstract class ClientEffectModelSpawner<TStore, TProfile, TActor> : IClie
         return null;
     }
 
+    /// <summary>The warning of a family whose models reached their budget.</summary>
+    public static string Full => $"Effect models keep {Budget} sub-actors alive; no more are spawned until some end.";
+
     /// <summary>The warning a model that cannot be built logs.</summary>
     public static string Unusable(string profile, ClientEffectModel model, string problem) =>
         $"Unusable effect model: {profile} / {model.Actor}: {problem}";
@@ -179,6 +188,13 @@ public abstract class ClientEffectModelSpawner<TStore, TProfile, TActor> : IClie
         if (emitting)
         {
             int count = e.IsSquirt ? Bursts(e, frame) : Continuous(e, frame, dt);
+            int room = Budget - Service.ModelActors;
+            if (count > room)
+            {
+                ClientEffectData<TStore, TProfile>.Warn(Full);
+                count = Math.Max(room, 0);
+            }
+
             for (int n = 0; n < count; n++)
             {
                 Spawn(frame);
@@ -191,6 +207,7 @@ public abstract class ClientEffectModelSpawner<TStore, TProfile, TActor> : IClie
             if (Step(live[i], dt, inheritedAlpha))
             {
                 live.RemoveAt(i);
+                Service.ModelActors--;
             }
         }
 
@@ -237,8 +254,9 @@ public abstract class ClientEffectModelSpawner<TStore, TProfile, TActor> : IClie
         }
 
         Place(record, 0);
-        InitializeActor(actor);
         live.Add(record);
+        Service.ModelActors++;
+        InitializeActor(actor);
     }
 
     /// <summary>Puts a sub-actor at its position, turn and size for a fraction 0..1 of its life.</summary>
@@ -291,6 +309,7 @@ public abstract class ClientEffectModelSpawner<TStore, TProfile, TActor> : IClie
             }
         }
 
+        Service.ModelActors -= live.Count;
         live.Clear();
     }
 

@@ -13,7 +13,7 @@ public sealed class SkillRulesTests : EffectActorTest
 
     public SkillRulesTests()
     {
-        ResetRules();
+        ClientSkillRules18H110.ResetTables();
         ClientSkillRules18H110.LiveRelease = (kind, id) =>
         {
             liveLooks++;
@@ -25,7 +25,7 @@ public sealed class SkillRulesTests : EffectActorTest
     {
         base.OnDispose();
         ClientSkillRules18H110.LiveRelease = static (kind, id) => GameClient.Effects.ClientEffectService10.Instance?.Find(kind, id);
-        ResetRules();
+        ClientSkillRules18H110.ResetTables();
     }
 
     [Fact]
@@ -115,14 +115,4 @@ public sealed class SkillRulesTests : EffectActorTest
 
     private void Table(object[]? releases = null, object[]? baseline = null, string[]? native = null) =>
         Texts[ClientSkillRules18H110.CatalogKey] = Json(new { releases = releases ?? [], baseline = baseline ?? [], nativeActors = native ?? [] });
-
-    private static void ResetRules()
-    {
-        ClientSkillRules18H110.Reset();
-        ClientSkillNative18H117.Reset();
-        ClientSkillNative18H118.Reset();
-        ClientSkillNative18H119.Reset();
-        ClientSkillNative18H120.Reset();
-        ClientSkillNative18H121.Reset();
-    }
 }

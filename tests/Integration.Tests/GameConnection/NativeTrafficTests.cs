@@ -1,0 +1,181 @@
+using System.Buffers.Binary;
+using System.Text;
+using GameClient.Combat;
+using GameClient.Items;
+using GameClient.Items.Character;
+using GameClient.LocalServers.Game;
+using GameClient.LocalServers.Wire;
+using GameClient.Net;
+using GameClient.Services;
+using GameClient.Services.Npc;
+using GameClient.WorldMirror;
+using static GameClient.Integration.Tests.GameConnection.GameConnectionHarness;
+
+namespace GameClient.Integration.Tests.GameConnection;
+
+// The native service panels' requests between the client's writers and rules and the loopback server.
+[Collection(nameof(WorldTrafficTests))] // the session registry is process-wide
+public sealed class NativeTrafficTests
+{
+    private const uint Armour = 0x00610001;
+    private const uint Armguard = 0x00610002;
+
+    /// <summary>Keeps the text of every system notice the world view is handed.</summary>
+    private sealed class Notices : IClientWorldView
+    {
+        private readonly object gate = new();
+        private readonly List<string> texts = [];
+
+        public IReadOnlyList<string> Texts
+        {
+            get
+            {
+                lock (gate)
+                {
+                    return texts.ToArray();
+                }
+            }
+        }
+
+        public void OnWorldFrame(ClientTransportCodec.Frame frame)
+        {
+            int at = frame.ApplicationOffset + 2;
+            if (frame.MessageId != GameMessages.NamedEvent
+                || !ClientCombatSession06.TryEventName12C(BinaryPrimitives.ReadUInt16LittleEndian(frame.Payload.AsSpan(at)), out string name)
+                || name != ServerNpcEvents.SystemNotice)
+            {
+                return;
+            }
+
+            // One ignored byte, then the game string.
+            ReadOnlySpan<byte> body = frame.Payload.AsSpan(at + 3);
+            int n = BinaryPrimitives.ReadUInt16LittleEndian(body);
+            lock (gate)
+            {
+                texts.Add(Encoding.UTF8.GetString(body.Slice(2, n - 1)));
+            }
+        }
+    }
+
+    private static async Task EventuallyAsync(Func<bool> condition, string what)
+    {
+        DateTime end = DateTime.UtcNow + Wait;
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < end, "Timed out waiting for " + what);
+            await Task.Delay(5);
+        }
+    }
+
+    private static string ContentFile(string relative)
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "GameClient.slnx")))
+            {
+                return Path.Combine(d.FullName, "content", relative);
+            }
+        }
+
+        throw new DirectoryNotFoundException("repository root not found above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>The entry bags with armour raised above level 20 in bag 0 at row 0, column 2 and an armguard at row 3, column 2.</summary>
+    private static ServerInventory Bags(ulong id) => ServerInventory.Entry(id)
+        .WithCell(0, 2, new ServerItem { TableId = 1203, Color = 3, EquipLevelDelta = 20, ObjectId = Armour })
+        .WithCell(0, 14, new ServerItem { TableId = 1204, ObjectId = Armguard });
+
+    [Fact]
+    public Task Every_native_request_the_client_writes_is_read_by_the_server_and_signatures_flip_in_the_mirrored_bags() => MainThread.RunAsync(async () =>
+    {
+        await using GameConnectionHarness h = Start(new GameServerOptions
+        {
+            ServerKeepAliveInterval = null,
+            CloseLinger = TimeSpan.FromMilliseconds(500),
+            EventTable = EnterGameEventTable.WithItems,
+            SendEntryInventory = true,
+            InventorySeed = Bags,
+            SceneTick = null,
+            SendWorldEvents = false,
+        });
+        var notices = new Notices();
+        (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync(observers: new ClientWorldObservers { WorldView = notices });
+        using (connection)
+        {
+            var mirror = (ClientRemotePlayers)connection.RemotePlayers;
+            connection.StartWorldTrafficMonitor();
+            byte[] key = connection.SessionKey;
+            await EventuallyAsync(() => mirror.InventorySnapshot16A().At(0, 0, 2) is not null, "the entry bags");
+
+            int ordinal = 0;
+            Task<bool> Send(ClientNpcRequest16T request)
+            {
+                if (ClientNative16W.IsPost(request.Action))
+                {
+                    string url = ClientNative16W.Url(request);
+                    int n = ++ordinal;
+                    return connection.SendWorldFrameAsync(s => ClientServerUi16I.Encode(url, n, 0, s, key));
+                }
+
+                int id = ClientCombatSession06.EventId18H127(ClientNative16W.Event(request)!);
+                Assert.NotEqual(0, id);
+                return connection.SendWorldFrameAsync(s => ClientNpcProtocol16T.Encode(id, request, s, key));
+            }
+
+            // Signing: the request holds against the live bags, the server flips the signature, and the
+            // same request no longer holds while removing the signature does.
+            var catalog = ClientItemCatalog16A.Parse(File.ReadAllText(ContentFile("ClientItems16A/catalog.json")));
+            var rules = new ClientNative16W.Lookups(catalog, _ => false, (_, _) => 0, TimeProvider.System);
+            var player = new ClientHudActor15E { Level = 30, Party = 0 };
+            ClientItem16A Live() => mirror.InventorySnapshot16A().At(0, 0, 2)!;
+            var sign = new ClientNpcRequest16T { Action = "native-sign", Items = [Live().Copy()] };
+            Assert.True(ClientNative16W.Valid(sign, mirror.InventorySnapshot16A(), player, rules));
+            Assert.True(await Send(sign));
+            await EventuallyAsync(() => Live().Enchanted, "the signature");
+            Assert.False(ClientNative16W.Valid(sign, mirror.InventorySnapshot16A(), player, rules));
+            var unsign = new ClientNpcRequest16T { Action = "native-unsign", Items = [Live().Copy()] };
+            Assert.True(ClientNative16W.Valid(unsign, mirror.InventorySnapshot16A(), player, rules));
+            Assert.True(await Send(unsign));
+            await EventuallyAsync(() => !Live().Enchanted, "the signature's removal");
+
+            // Learning and forgetting answer with a notice.
+            Assert.True(await Send(new ClientNpcRequest16T { Action = "native-study", Choice = 11 }));
+            Assert.True(await Send(new ClientNpcRequest16T { Action = "native-forget", Choice = 11 }));
+            await EventuallyAsync(() => notices.Texts.Count == 2, "the living skill notices");
+            Assert.Equal(["You learned living skill 11.", "You forgot skill 11."], notices.Texts);
+
+            // Every other family is read with its layout and recorded.
+            ClientItem16A armour = Live(), armguard = mirror.InventorySnapshot16A().At(0, 3, 2)!;
+            (ClientNpcRequest16T Request, string Recorded)[] rest =
+            [
+                (new() { Action = "native-soul", Items = [armour, armguard, Live()] }, $"Soul {Armour} {Armguard} {Armour}"),
+                (new() { Action = "native-fuse", Items = [armour, armguard] }, "Fuse 0/0/2 0/3/2"),
+                (new() { Action = "native-identify", Items = [armour, armguard] }, "Identify 0/0/2 0/3/2"),
+                (new() { Action = "native-combine", Items = [armour, armguard] }, $"Combine {Armour} {Armguard}"),
+                (new() { Action = "native-compose", Choice = 101 }, "Compose 101"),
+                (new() { Action = "native-stop-compose" }, "StopCompose"),
+                (new() { Action = "native-decompose", Items = [armour] }, $"Decompose {Armour} 0/0/2"),
+                (new() { Action = "native-guild-create", Subject = "Oakmoot", Choice = 1 }, "GuildCreate Oakmoot item"),
+                (new() { Action = "native-masters" }, "Masters"),
+                (new() { Action = "native-master-request", MailId = 77, Subject = "Li", Choice = 35, Source = 2 }, "MasterRequest 77 Li 35 2"),
+                (new() { Action = "native-register-master" }, "RegisterMaster"),
+                (new() { Action = "native-unregister-master" }, "UnregisterMaster"),
+                (new() { Action = "native-living" }, "post NpcDialog:uilifeskills"),
+                (new() { Action = "native-fish-info" }, "post NpcDialog:uifishingskill"),
+                (new() { Action = "native-fish-learn" }, "post NpcDialog:uiconfirmfishingskill"),
+                (new() { Action = "native-fish-start", Items = [armour, armguard] }, "post NpcDialog:uisfishing1204,1203,0,0,2"),
+                (new() { Action = "native-fish-catch" }, "post NpcDialog:uicfishing"),
+                (new() { Action = "native-fish-stop" }, "post NpcDialog:uiefishing"),
+            ];
+            foreach ((ClientNpcRequest16T request, _) in rest)
+            {
+                Assert.True(await Send(request), request.Action);
+            }
+
+            await EventuallyAsync(() => session.Events.Count(e => e.Kind == GameSessionEventKind.NativeRequestReceived) == 4 + rest.Length, "every native request");
+            string[] recorded = [.. session.Events.Where(e => e.Kind == GameSessionEventKind.NativeRequestReceived).Select(e => e.Detail)];
+            Assert.Equal([$"Sign {Armour}", $"Unsign {Armour}", "Study 11", "Forget 11", .. rest.Select(r => r.Recorded)], recorded);
+            Assert.DoesNotContain(session.Events, e => e.Kind is GameSessionEventKind.RequestRefused or GameSessionEventKind.NativeRequestRefused);
+        }
+    });
+}

@@ -1,0 +1,33 @@
+using GameClient.Integration.Tests.Ui;
+using GameClient.Integration.Tests.Window;
+using StbImageSharp;
+
+namespace GameClient.Integration.Tests.Particles;
+
+/// <summary>
+/// The skill effects demo (scripted casts of the sample skills along their plans, a crowd refused
+/// by the remote cap, on a fixed step from a seeded source) drawn by the real window in its own
+/// process while the bolt flies to its three targets, compared with docs/screens/skill-fx.png.
+/// </summary>
+public sealed class SkillFxDemoScreenshotTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "skill-fx-shot-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(dir, true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+
+    [DisplayFact]
+    public void Skill_effects_demo_matches_its_screenshot()
+    {
+        ImageResult full = SceneShot.Capture(dir, "skill-fx", 240);
+        SceneShot.AssertMatches(full, 0, 0, "skill-fx.png");
+    }
+}
