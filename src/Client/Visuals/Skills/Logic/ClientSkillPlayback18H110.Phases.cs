@@ -147,7 +147,7 @@ public sealed partial class ClientSkillPlayback18H110
     /// <summary>A socket of the owner: the character's or NPC visual's skill socket, else the lookup given at construction.</summary>
     public Transform? Socket(string? name) => owner switch
     {
-        ClientAnimatedCharacter character => ClientCharacterSkillSockets.Character(character, name),
+        ClientAnimatedCharacter character => character.SkillSocket18H110(name),
         ClientNpcVisual11 npc => ClientCharacterSkillSockets.Npc(npc, name),
         _ => socketLookup?.Invoke(name),
     };

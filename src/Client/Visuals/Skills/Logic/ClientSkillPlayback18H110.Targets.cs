@@ -30,7 +30,7 @@ public sealed partial class ClientSkillPlayback18H110
 
         if ((node.GameObject.GetComponent<ClientAnimatedCharacter>() ?? node.GameObject.GetComponentInChildren<ClientAnimatedCharacter>()) is { } character)
         {
-            return ClientCharacterSkillSockets.Character(character, name);
+            return character.SkillSocket18H110(name);
         }
 
         return (node.GameObject.GetComponent<ClientNpcVisual11>() ?? node.GameObject.GetComponentInChildren<ClientNpcVisual11>()) is { } npc

@@ -90,7 +90,7 @@ public sealed partial class ClientSkillPlayback18H110 : IClientSkillPlayback18D4
         bool clipEmits = false;
         foreach (ClientCombatAnimations06.Stage stage in plan.Stages)
         {
-            clipEmits |= Has(ClientImpactEvents.Events(service, stage.Clip.File), "emit", "emitL");
+            clipEmits |= Has(ClientImpactVisual15J.Events(service, stage.Clip.File), "emit", "emitL");
         }
 
         bool noMissile = r is null || r.MissileType is not (1 or 3) || string.IsNullOrEmpty(r.Fly);
@@ -116,7 +116,7 @@ public sealed partial class ClientSkillPlayback18H110 : IClientSkillPlayback18D4
         foreach (ClientCombatAnimations06.Stage stage in plan.Stages)
         {
             double duration = Math.Max(0.001, stage.Duration);
-            ClientEffects10.Event[]? events = ClientImpactEvents.Events(service, stage.Clip.File);
+            ClientEffects10.Event[]? events = ClientImpactVisual15J.Events(service, stage.Clip.File);
             double from = last;
             long firstCycle = 0, lastCycle = 0;
             if (stage.Loop)
@@ -238,7 +238,7 @@ public sealed partial class ClientSkillPlayback18H110 : IClientSkillPlayback18D4
 
         foreach (ClientCombatAnimations06.Stage stage in plan.Stages)
         {
-            foreach (ClientEffects10.Event e in ClientImpactEvents.Events(service, stage.Clip.File) ?? [])
+            foreach (ClientEffects10.Event e in ClientImpactVisual15J.Events(service, stage.Clip.File) ?? [])
             {
                 if (e.Type == "spawn")
                 {

@@ -1,18 +1,14 @@
 using GameClient.Engine.Scenes;
 using GameClient.Visuals.Actors.Npc;
-using GameClient.Visuals.Characters;
 
 namespace GameClient.Visuals.Skills.Neighbours;
 
 /// <summary>
-/// Skill sockets of characters and NPC visuals: a character answers itself; NPC bone sockets are
-/// not posed yet, so an NPC visual gives only the names that mean itself (empty, "root",
-/// "ground"), other names none once with a warning.
+/// Skill sockets of NPC visuals: NPC bone sockets are not posed yet, so an NPC visual gives only
+/// the names that mean itself (empty, "root", "ground"), other names none once with a warning.
 /// </summary>
 public static class ClientCharacterSkillSockets
 {
-    public static Transform? Character(ClientAnimatedCharacter character, string? name) => character.SkillSocket18H110(name);
-
     public static Transform? Npc(ClientNpcVisual11 visual, string? name) => Own(visual.Transform, name, "NPC visual");
 
     private static Transform? Own(Transform self, string? name, string what)
