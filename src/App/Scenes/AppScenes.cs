@@ -85,6 +85,7 @@ internal static class AppScenes
         scenes.Register(BoardsDemoView.SceneName, BoardsDemoView.Build);
         scenes.Register(EffectsDemoView.SceneName, EffectsDemoView.Build);
         scenes.Register(CharacterFxDemoView.SceneName, CharacterFxDemoView.Build);
+        scenes.Register(WeaponMotionDemoView.SceneName, WeaponMotionDemoView.Build);
         scenes.Register(EffectActorsSceneView.SceneName, EffectActorsSceneView.Build);
         scenes.Register(SkillFxSceneView.SceneName, SkillFxSceneView.Build);
         scenes.Register(EffectPiecesSceneView.SceneName, EffectPiecesSceneView.Build);

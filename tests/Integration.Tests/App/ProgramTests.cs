@@ -101,6 +101,7 @@ public sealed class ProgramTests : IDisposable
         + "boards, "
         + "effects, "
         + "character-fx, "
+        + "weapon-motion, "
         + "effect-actors, "
         + "skill-fx, "
         + "effect-pieces, "
