@@ -132,12 +132,12 @@ internal static class WeaponMotionContent
         int[] all = [.. Enumerable.Range(0, positions.Length)];
         var w = new Writer();
         w.Bytes("WVA7"u8);
-        w.Int(positions.Length).Int(WaveFrames).Int(moving.Length).Int(moving.Length).Int(all.Length);
+        w.Ints(positions.Length, WaveFrames, moving.Length, moving.Length, all.Length);
         w.Bytes(SHA256.HashData(skin));
         RestArrays(w, positions, normals);
         foreach (Vector2 t in uv)
         {
-            w.Float(t.X).Float(t.Y);
+            w.Floats(t.X, t.Y);
         }
 
         Indices(w, moving);
@@ -147,7 +147,7 @@ internal static class WeaponMotionContent
         {
             foreach (int i in moving)
             {
-                w.Vector(positions[i] + new Vector3(0, Sway(positions[i].Z, f), 0));
+                w.Vectors(positions[i] + new Vector3(0, Sway(positions[i].Z, f), 0));
             }
         }
 
@@ -157,7 +157,7 @@ internal static class WeaponMotionContent
             {
                 // The slope of the sway turns the normal about x.
                 float slope = (Sway(positions[i].Z + 0.5f, f) - Sway(positions[i].Z - 0.5f, f)) * 0.6f;
-                w.Vector(Vector3.Normalize(normals[i] + new Vector3(0, -slope * normals[i].Z, slope * normals[i].Y)));
+                w.Vectors(Vector3.Normalize(normals[i] + new Vector3(0, -slope * normals[i].Z, slope * normals[i].Y)));
             }
         }
 
@@ -166,7 +166,7 @@ internal static class WeaponMotionContent
             foreach (int i in all)
             {
                 float v = (uv[i].Y + ((float)f / WaveFrames)) % 1f;
-                w.U8((byte)MathF.Round(uv[i].X * 255)).U8((byte)MathF.Round(v * 255));
+                w.Bytes([(byte)MathF.Round(uv[i].X * 255), (byte)MathF.Round(v * 255)]);
             }
         }
 
@@ -186,7 +186,7 @@ internal static class WeaponMotionContent
         int[] moving = [.. Enumerable.Range(0, positions.Length)];
         var w = new Writer();
         w.Bytes("WVA6"u8);
-        w.Int(positions.Length).Int(PulseFrames).Int(moving.Length);
+        w.Ints(positions.Length, PulseFrames, moving.Length);
         w.Bytes(SHA256.HashData(skin));
         RestArrays(w, positions, normals);
         Indices(w, moving);
@@ -198,7 +198,7 @@ internal static class WeaponMotionContent
                 float along = Along(p.Z, -40, 64);
                 float grow = 1f + (1.2f * along * (0.5f + (0.5f * MathF.Sin((f / (float)PulseFrames * MathF.Tau) + (along * 4f)))));
                 var moved = new Vector3(p.X * grow, p.Y * grow, p.Z);
-                w.Short((short)MathF.Round(moved.X * 100)).Short((short)MathF.Round(moved.Y * 100)).Short((short)MathF.Round(moved.Z * 100));
+                w.Shorts((short)MathF.Round(moved.X * 100), (short)MathF.Round(moved.Y * 100), (short)MathF.Round(moved.Z * 100));
             }
         }
 
@@ -214,7 +214,7 @@ internal static class WeaponMotionContent
         var (positions, normals, _) = Read(skin);
         var w = new Writer();
         w.Bytes("SC17"u8);
-        w.Int(2).Int(positions.Length);
+        w.Ints(2, positions.Length);
         w.Bytes(SHA256.HashData(skin));
         for (int i = 0; i < positions.Length; i++)
         {
@@ -224,36 +224,29 @@ internal static class WeaponMotionContent
             var held = new Vector3(p.X, p.Y + (22f * along * along), p.Z - (5f * along * along));
             Vector3 n = normals[i];
             var heldNormal = new Vector3(n.X, (n.Y * MathF.Cos(angle)) + (n.Z * MathF.Sin(angle)), (n.Z * MathF.Cos(angle)) - (n.Y * MathF.Sin(angle)));
-            w.Vector(p).Vector(n).Vector(held).Vector(heldNormal);
+            w.Vectors(p, n, held, heldNormal);
         }
 
         // Rest: no offset, no turn (the socket looks along the engine axes of −e1 with the up of e2).
-        w.Vector(Vector3.UnitX).Vector(Vector3.UnitY).Vector(Vector3.UnitZ).Vector(Vector3.Zero);
+        w.Vectors(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, Vector3.Zero);
 
         // Held: 14 native units toward the bend and 6 down, turned 30° about the blade.
         float c = MathF.Cos(MathF.PI / 6), s = MathF.Sin(MathF.PI / 6);
-        w.Vector(new Vector3(c, -s, 0)).Vector(new Vector3(s, c, 0)).Vector(Vector3.UnitZ).Vector(new Vector3(0, 14, -6));
+        w.Vectors(new Vector3(c, -s, 0), new Vector3(s, c, 0), Vector3.UnitZ, new Vector3(0, 14, -6));
         return w.ToArray();
     }
 
     private static void RestArrays(Writer w, Vector3[] positions, Vector3[] normals)
     {
-        foreach (Vector3 p in positions)
-        {
-            w.Vector(p);
-        }
-
-        foreach (Vector3 n in normals)
-        {
-            w.Vector(n);
-        }
+        w.Vectors(positions);
+        w.Vectors(normals);
     }
 
     private static void Indices(Writer w, int[] indices)
     {
         foreach (int i in indices)
         {
-            w.U16((ushort)i);
+            w.Shorts((short)(ushort)i);
         }
     }
 
@@ -332,43 +325,39 @@ internal static class WeaponMotionContent
 
         public Writer() => w = new BinaryWriter(stream);
 
-        public Writer Bytes(ReadOnlySpan<byte> bytes)
+        public void Bytes(ReadOnlySpan<byte> bytes) => w.Write(bytes);
+
+        public void Ints(params ReadOnlySpan<int> values)
         {
-            w.Write(bytes);
-            return this;
+            foreach (int v in values)
+            {
+                w.Write(v);
+            }
         }
 
-        public Writer Int(int value)
+        public void Shorts(params ReadOnlySpan<short> values)
         {
-            w.Write(value);
-            return this;
+            foreach (short v in values)
+            {
+                w.Write(v);
+            }
         }
 
-        public Writer Float(float value)
+        public void Floats(params ReadOnlySpan<float> values)
         {
-            w.Write(value);
-            return this;
+            foreach (float v in values)
+            {
+                w.Write(v);
+            }
         }
 
-        public Writer Short(short value)
+        public void Vectors(params ReadOnlySpan<Vector3> values)
         {
-            w.Write(value);
-            return this;
+            foreach (Vector3 v in values)
+            {
+                Floats(v.X, v.Y, v.Z);
+            }
         }
-
-        public Writer U16(ushort value)
-        {
-            w.Write(value);
-            return this;
-        }
-
-        public Writer U8(byte value)
-        {
-            w.Write(value);
-            return this;
-        }
-
-        public Writer Vector(Vector3 v) => Float(v.X).Float(v.Y).Float(v.Z);
 
         public byte[] ToArray()
         {
