@@ -57,6 +57,7 @@ public static class Program
         ["fxactor"] = static () => GameClient.Visuals.Actors.Player.CreationFxFuzz.Actor,
         ["effectprofile"] = static () => GameClient.Visuals.Skills.Actors.EffectProfileFuzz.Profile,
         ["skillrules"] = static () => GameClient.Visuals.Skills.Logic.SkillRulesFuzz.Tables,
+        ["mwp1"] = static () => GameClient.Visuals.Characters.Paths.WeaponPathFuzz.Run,
         ["c17s"] = static () => GameClient.Visuals.Actors.Player.CreationFileFuzz.Skin,
         ["c17clip"] = static () => GameClient.Visuals.Actors.Player.CreationFileFuzz.Clip,
         ["cnsk"] = static () => GameClient.Visuals.Actors.Npc.NpcModelFuzz.Model,
