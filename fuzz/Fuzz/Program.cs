@@ -59,6 +59,8 @@ public static class Program
         ["skillrules"] = static () => GameClient.Visuals.Skills.Logic.SkillRulesFuzz.Tables,
         ["mwp1"] = static () => GameClient.Visuals.Characters.Paths.WeaponPathFuzz.Run,
         ["c17s"] = static () => GameClient.Visuals.Actors.Player.CreationFileFuzz.Skin,
+        ["wva"] = static () => GameClient.Visuals.Characters.Weapons.WeaponFileFuzz.Track,
+        ["sc17"] = static () => GameClient.Visuals.Characters.Weapons.WeaponFileFuzz.Pose,
         ["c17clip"] = static () => GameClient.Visuals.Actors.Player.CreationFileFuzz.Clip,
         ["cnsk"] = static () => GameClient.Visuals.Actors.Npc.NpcModelFuzz.Model,
         ["nativesurface"] = static () => GameClient.Visuals.Actors.Npc.NativeSurfaceFuzz.Catalog,
