@@ -278,7 +278,7 @@ internal static class WeaponMotionContent
         };
         JsonObject Trail(string actor) => new()
         {
-            ["actor"] = actor, ["model"] = "blade_ghost", ["intervalMs"] = 33, ["lifetimeMs"] = 280, ["alphaStart"] = 0.7f, ["alphaEnd"] = 0f,
+            ["actor"] = actor, ["model"] = "blade_ghost", ["intervalMs"] = 33, ["lifetimeMs"] = 200, ["alphaStart"] = 0.45f, ["alphaEnd"] = 0f,
         };
         return new JsonObject { ["trails"] = new JsonArray(Trail("blade")), ["models"] = new JsonArray(model) };
     }
