@@ -250,7 +250,7 @@ internal static class WeaponMotionContent
         }
     }
 
-    /// <summary>The training blade's trail (its base tiers' model), with a ghost model made from the blade's own skin.</summary>
+    /// <summary>The training blade's trail at every tier (the base tiers' model and the top tier's), with a ghost model made from the blade's own skin.</summary>
     private static JsonObject Trails(byte[] blade)
     {
         var (positions, normals, uv) = Read(blade);
@@ -280,7 +280,7 @@ internal static class WeaponMotionContent
         {
             ["actor"] = actor, ["model"] = "blade_ghost", ["intervalMs"] = 33, ["lifetimeMs"] = 200, ["alphaStart"] = 0.45f, ["alphaEnd"] = 0f,
         };
-        return new JsonObject { ["trails"] = new JsonArray(Trail("blade")), ["models"] = new JsonArray(model) };
+        return new JsonObject { ["trails"] = new JsonArray(Trail("blade"), Trail("blade_t4")), ["models"] = new JsonArray(model) };
     }
 
     /// <summary>A soft streak: bright along the middle of v, fading to the edges.</summary>
@@ -293,20 +293,20 @@ internal static class WeaponMotionContent
         new([.. JsonNode.Parse(catalog)!["parts"]!.AsArray().First(p => (string?)p!["name"] == part)!["materials"]!.AsArray()
             .Select(m => m!["definition"]!.DeepClone())]);
 
-    /// <summary>The part's own definitions with the first group glowing: a blue emission that pulses over two seconds.</summary>
+    /// <summary>The part's own definitions with the first group glowing: a soft cyan emission that pulses over two seconds.</summary>
     private static JsonObject GlowPart(string part, JsonArray groups)
     {
         JsonObject first = groups[0]!.AsObject();
         float[] values = [.. first["values"]!.AsArray().Select(v => (float)v!)];
         var frames = new JsonArray();
-        foreach (var (frame, strength) in new[] { (0, 0.25f), (30, 0.9f), (60, 0.25f) })
+        foreach (var (frame, strength) in new[] { (0, 0.3f), (30, 1f), (60, 0.3f) })
         {
             float[] key = (float[])values.Clone();
-            (key[9], key[10], key[11]) = (0.1f * strength, 0.45f * strength, 0.9f * strength);
+            (key[9], key[10], key[11]) = (0.02f * strength, 0.09f * strength, 0.15f * strength);
             frames.Add(new JsonObject { ["frame"] = frame, ["values"] = Floats(key) });
         }
 
-        (values[9], values[10], values[11]) = (0.025f, 0.11f, 0.22f);
+        (values[9], values[10], values[11]) = (0.006f, 0.027f, 0.045f);
         first["name"] = first["name"] + "_glow";
         first["values"] = Floats(values);
         first["frames"] = frames;
