@@ -5,7 +5,7 @@ using GameClient.Effects;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
-using GameClient.Visuals.Actors.Player.Neighbours;
+using GameClient.Visuals.Characters.Weapons;
 using GameClient.Visuals.Characters;
 using GameClient.World.Neighbours;
 

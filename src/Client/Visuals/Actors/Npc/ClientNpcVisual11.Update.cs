@@ -187,6 +187,7 @@ public sealed partial class ClientNpcVisual11
             return;
         }
 
+        SampleWeaponMotion18D6();
         if (!playing)
         {
             frame = Math.Clamp(frame, pose.Start, pose.End);

@@ -2,6 +2,8 @@ using System.Numerics;
 using System.Text.Json;
 using GameClient.Combat;
 using GameClient.Effects;
+using GameClient.Effects.Weapons;
+using GameClient.Tests.Visuals.Characters.Weapons;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Tests.Visuals.Characters;
@@ -10,6 +12,7 @@ using GameClient.Visuals.Characters;
 using GameClient.Visuals.Crowd;
 using GameClient.World.Neighbours;
 using static GameClient.Tests.Visuals.Actors.Npc.NpcFiles;
+using Weight = GameClient.Visuals.Actors.Npc.ClientModelVisual<GameClient.Visuals.Actors.Npc.ClientNpcCatalog11.Model, GameClient.Visuals.Actors.Npc.ClientNpcCatalog11.Actor>.Weight;
 using Session = GameClient.Combat.ClientCombatSession06;
 
 namespace GameClient.Tests.Visuals.Actors.Npc;
@@ -59,7 +62,8 @@ public sealed class NpcClassGearTests : IDisposable
             ("coat", [Definition(@base: "cloth", env: "glow")]),
             ("plain", [Definition()]),
             ("short", [Definition(@base: "cloth", values: 3)]),
-            ("bare", [Definition(@base: "absent")]));
+            ("bare", [Definition(@base: "absent")]),
+            ("iwba05", [Definition()]));
     }
 
     public void Dispose()
@@ -156,23 +160,54 @@ public sealed class NpcClassGearTests : IDisposable
         Assert.Null(Assert.Single(npc.ClassSockets18D5!));
     }
 
-    private ClientNpcVisual11 Built(uint id, string[] classParts, int idleFrames = 30, string bone = "Hand")
+    [Theory]
+    [InlineData(3, "iwba05", true)]
+    [InlineData(4, "iwba05", false)]
+    [InlineData(3, "blade", false)]
+    public void A_weapon_track_of_the_parts_vertex_count_and_a_weapon_of_its_name_moves_the_parts_vertices(int vertices, string weapon, bool bound)
     {
-        ClientNpcVisual11 npc = Begin(id, classParts, idleFrames, bone);
+        Func<string, byte[]?> original = ClientWeaponMotion18D6.LoadBytes;
+        ClientWeaponMotion18D6.Reset();
+        ClientWeaponMotion18D6.LoadBytes = key => key == ClientWeaponMotion18D6.MotionFolder + "iwba05" ? WeaponFiles.Track(true, vertices, frames: 2, moving: [1]) : null;
+        try
+        {
+            ClientNpcVisual11 npc = Built(10, ["iwba05"], weapon: weapon);
+            Weight[] moved = npc.Parts[0].Weights[1];
+            if (!bound)
+            {
+                Assert.Null(npc.WeaponMotion18D6);
+                Assert.Equal(new Vector3(40, 0, 0), moved[0].P);
+                return;
+            }
+
+            ClientNpcVisual11.MovingWeapon motion = Assert.Single(npc.WeaponMotion18D6!);
+            Assert.Equal(motion.Track.Positions[1] * 1.5f, moved[0].P);
+            Assert.Equal(Vector3.Zero, npc.Parts[0].Weights[0][0].P);
+        }
+        finally
+        {
+            ClientWeaponMotion18D6.Reset();
+            ClientWeaponMotion18D6.LoadBytes = original;
+        }
+    }
+
+    private ClientNpcVisual11 Built(uint id, string[] classParts, int idleFrames = 30, string bone = "Hand", string weapon = "blade")
+    {
+        ClientNpcVisual11 npc = Begin(id, classParts, idleFrames, bone, weapon);
         NpcModelFixture.Finish(npc.Advance, () => npc.Building);
         Assert.True(npc.Ready, npc.Status);
         npc.Reveal();
         return npc;
     }
 
-    private ClientNpcVisual11 Begin(uint id, string[] classParts, int idleFrames = 30, string bone = "Hand")
+    private ClientNpcVisual11 Begin(uint id, string[] classParts, int idleFrames = 30, string bone = "Hand", string weapon = "blade")
     {
         ClientNpcCatalog11.Reset();
         string skins = string.Join(", ", classParts.Select(_ => "\"m\""));
         fixture.Table(ClientNpcCatalog11.MainKey, $$"""
             { "models": [ { "id": 7, "actor": "r", "scale": [1, 1, 1], "skins": [{{skins}}],
                             "classMaterials": {{JsonSerializer.Serialize(classParts)}}, "classIdleFrames": {{idleFrames}},
-                            "classWeapons": [ { "name": "blade", "bone": "{{bone}}", "scale": 1.5 } ] } ],
+                            "classWeapons": [ { "name": "{{weapon}}", "bone": "{{bone}}", "scale": 1.5 } ] } ],
               "actors": [ { "name": "r", "bones": 2, "frames": 10, "boneNames": ["root", "Hand"], "scale": [1, 1, 1], "offset": [0, 0, 0],
                             "poses": [ { "name": "wait", "start": 0, "end": 9 } ] } ] }
             """);
