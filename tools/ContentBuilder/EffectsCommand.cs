@@ -65,6 +65,7 @@ internal static class EffectsCommand
         EffectActorsContent.AddTo(actors);
         NpcCombatFxContent.AddTo(actors);
         SkillReleaseContent.AddTo(actors, Catalog()["releases"]!.AsArray());
+        WeaponPathContent.AddProfiles(actors);
         foreach ((string path, byte[] bytes) in actors)
         {
             yield return (path, bytes);
