@@ -301,6 +301,10 @@ internal static class MountModels
         p.Pitch[8] = 0.6f;
         p.Pitch[12] = 0.6f;
         p.Pitch[2] = (pose == "ride_crane" ? 0.25f : 0.1f) + (0.02f * breath);
+
+        // The root sits on the mount's seat bone: lower it so the pelvis rests on top of the back.
+        float back = pose switch { "ride_crane" => 7f, "ride_cart" => 3f, _ => 9f };
+        p.Root = new Vector3(0, 0, back - CharactersCommand.RestOf(1).Z + (0.3f * breath));
     }
 
     private static byte[] HorseBody(string coat)
