@@ -83,6 +83,8 @@ public sealed partial class ClientAnimatedCharacter
             return false;
         }
 
+        // Weapon paths wait while the mount poses the rider.
+        ClearPathSockets18H111();
         float dt = Clock.DeltaTime;
         actionVisible = false;
         effectPhase += dt;

@@ -24,7 +24,7 @@ public sealed partial class ClientAnimatedCharacter
     public bool PrepareMountedWeapon18H127Q(Clip clip, int first, int second, float fraction)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        if (IsMount || mountVisual is null || !ReferenceEquals(clip, riderClip) || idle is null || weaponFamily18H127S.Length == 0)
+        if (IsMount || mountVisual is null || !ReferenceEquals(clip, riderClip) || idle is null || pathFamily18H111.Length == 0)
         {
             MountedWeaponPose = null;
             return false;

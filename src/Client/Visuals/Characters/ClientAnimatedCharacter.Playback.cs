@@ -218,6 +218,7 @@ public sealed partial class ClientAnimatedCharacter
     public void Evaluate(Clip clip, int a, int b, float t)
     {
         ArgumentNullException.ThrowIfNull(clip);
+        SampleWeaponPath18H111();
         bool mounted = PrepareMountedWeapon18H127Q(clip, a, b, t);
         float weight = PrepareCombatBlend07E(clip, a + t);
         WeaponDrawn = Drawn;
@@ -470,7 +471,7 @@ public sealed partial class ClientAnimatedCharacter
         }
 
         TickBodySound(clip, phase, !playingWaiting);
-        if (!CrowdPose17N(clip, moving, IsMount))
+        if (!pathReady18H111 && !CrowdPose17N(clip, moving, IsMount))
         {
             return;
         }
