@@ -52,6 +52,7 @@ internal static class AppScenes
         scenes.Register(CrowdDemoView.SceneName, CrowdDemoView.Build);
         scenes.Register(NpcModelsDemoView.SceneName, NpcModelsDemoView.Build);
         scenes.Register(NpcUpdateDemoView.SceneName, NpcUpdateDemoView.Build);
+        scenes.Register(NpcFxDemoView.SceneName, NpcFxDemoView.Build);
         scenes.Register(LoginScene, LoginSceneView.Build);
         scenes.Register(BagSceneView.SceneName, BagSceneView.Build);
         scenes.Register(ArrangeSceneView.SceneName, ArrangeSceneView.Build);
@@ -88,6 +89,7 @@ internal static class AppScenes
         scenes.Register(WeaponMotionDemoView.SceneName, WeaponMotionDemoView.Build);
         scenes.Register(EffectActorsSceneView.SceneName, EffectActorsSceneView.Build);
         scenes.Register(SkillFxSceneView.SceneName, SkillFxSceneView.Build);
+        scenes.Register(WeaponPathsDemoView.SceneName, WeaponPathsDemoView.Build);
         scenes.Register(EffectPiecesSceneView.SceneName, EffectPiecesSceneView.Build);
         scenes.Register(CreationDemoView.SceneName, CreationDemoView.Build);
         scenes.Register(PreviewsDemoView.SceneName, PreviewsDemoView.Build);
