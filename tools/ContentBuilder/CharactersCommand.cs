@@ -126,6 +126,7 @@ internal static class CharactersCommand
         CreationFxContent.AddTo(files);
         CreationContent.AddTo(files);
         MountModels.AddTo(files);
+        WeaponPathContent.AddTo(files);
         foreach (var (name, png) in CharacterLooks.Textures())
         {
             Add("Textures", name, png);
@@ -242,6 +243,7 @@ internal static class CharactersCommand
             Release(9001, 1, 500, "", "", "attack", "", "skill_end");
             Release(9002, 1, 0, "skill_start", "skill_charge", "", "", "");
             Release(9003, 1, 0, "", "", "skill_start", "skill_charge", "attack");
+            Release(9004, 1, 500, "", "", "attack", "", "skill_end");
             w.WriteEndArray();
             w.WriteStartArray("poses");
             foreach (var (id, name) in new[] { (31, "rest"), (40, "dance"), (60, "die"), (62, "hurt") })
