@@ -277,4 +277,37 @@ public sealed class SkillTrailTests : EffectActorTest
             ["18H110: 18H117 trail texture/material unavailable: nope / ", "18H110: 18H117 trail texture/material unavailable: dot / gone", "18H110: 18H117 trail shader unavailable"],
             Warnings);
     }
+
+    [Fact]
+    public void The_actor_draws_its_profiles_trails_at_the_rate_of_the_device_and_takes_them_down_with_it()
+    {
+        Quality = 0;
+        ClientSkillActor18H110.Pieces = ClientSkillTrailPieces.Create;
+        var blade = new { name = "edge", texture = "dot", blend = "Add", boneA = 0, boneB = 1, intervalMs = 10, holdMs = 500, depthTest = true, alpha = 1f, mid = 0.5f, colors = Enumerable.Repeat(1f, 9) };
+        var sheet = new { name = "sheet", texture = "", blend = "Add", boneA = 0, boneB = 1, intervalMs = 10, holdMs = 800, depthTest = true, tileAnimate = true, alpha = 1f, mid = 0.5f, colors = Enumerable.Repeat(1f, 9) };
+        SkillProfile("swing", new
+        {
+            name = "swing", frames = 30, bones = 2, palette = Blade(30),
+            dynamic = new[] { blade }, animatedTrails18H121 = new[] { new { trail = sheet, tilesX = 2, tilesY = 2, tileStepMs = 100 } },
+        });
+        Await(Skill.WaitFor("swing"));
+        ClientSkillActor18H110 actor = Loop.CreateObject("swing").AddComponent<ClientSkillActor18H110>();
+        actor.Initialize(Skill.FindProfile("swing")!, Skill, null, false, null, 0, false);
+        Assert.Equal(0.8f, actor.TailSeconds, 5);
+        Frames(12);
+
+        var plain = (ClientSkillTrail18H117)Assert.Single(actor.PiecesOf(ClientEffectPieceKind.BoneTrail));
+        var animated = (ClientSkillAnimatedTrail18H121)Assert.Single(actor.PiecesOf(ClientEffectPieceKind.AnimatedTrail));
+        Assert.Equal((67, 67), (plain.Data.IntervalMs, animated.Data.IntervalMs));
+        Assert.Equal(10, actor.Data!.Dynamic[0].IntervalMs);
+        Assert.True(plain.Visible && animated.Visible);
+        Assert.NotNull(animated.OwnMaterial);
+        Quality = 2;
+        Frames(1);
+        Assert.Equal((10, 10), (plain.Data.IntervalMs, animated.Data.IntervalMs));
+
+        actor.GameObject.Destroy();
+        Frames(1);
+        Assert.False(plain.Visible || animated.Visible);
+    }
 }

@@ -32,7 +32,7 @@ public sealed class ClientSkillRibbon18H120 : IClientEffectPiece
         ArgumentNullException.ThrowIfNull(material);
         if (ClientEffectGeometry10C.Problem(ribbon) is { } problem)
         {
-            throw new ArgumentException(problem, nameof(ribbon));
+            throw new ArgumentException(problem);
         }
 
         source = ribbon.Keys;

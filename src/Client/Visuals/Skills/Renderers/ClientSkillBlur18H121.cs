@@ -48,7 +48,7 @@ public sealed partial class ClientSkillBlur18H121 : IClientEffectPiece
         ClientEffectProfile? shown = named ? store.FindProfile(definition.Actor) : ownProfile;
         if (shown is null || definition.DisableDepth != 0 || definition.LifeMs < 1)
         {
-            throw new ArgumentException(Unsupported + definition.Name, nameof(definition));
+            throw new ArgumentException(Unsupported + definition.Name);
         }
 
         profile = shown;
