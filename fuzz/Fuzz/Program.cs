@@ -58,6 +58,8 @@ public static class Program
         ["effectprofile"] = static () => GameClient.Visuals.Skills.Actors.EffectProfileFuzz.Profile,
         ["skillrules"] = static () => GameClient.Visuals.Skills.Logic.SkillRulesFuzz.Tables,
         ["c17s"] = static () => GameClient.Visuals.Actors.Player.CreationFileFuzz.Skin,
+        ["wva"] = static () => GameClient.Visuals.Characters.Weapons.WeaponFileFuzz.Track,
+        ["sc17"] = static () => GameClient.Visuals.Characters.Weapons.WeaponFileFuzz.Pose,
         ["c17clip"] = static () => GameClient.Visuals.Actors.Player.CreationFileFuzz.Clip,
         ["cnsk"] = static () => GameClient.Visuals.Actors.Npc.NpcModelFuzz.Model,
         ["nativesurface"] = static () => GameClient.Visuals.Actors.Npc.NativeSurfaceFuzz.Catalog,

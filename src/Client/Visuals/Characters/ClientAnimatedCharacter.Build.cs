@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Diagnostics;
-using System.Globalization;
-using System.Numerics;
-using System.Text;
 using GameClient.Content;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Diagnostics;
@@ -10,6 +5,12 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.FrontEnd.Creation;
 using GameClient.Visuals.Characters.Neighbours;
+using GameClient.Visuals.Characters.Weapons;
+using System.Collections;
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
 
 namespace GameClient.Visuals.Characters;
 
@@ -771,6 +772,7 @@ public sealed partial class ClientAnimatedCharacter : IClientSpawnCharacter
         var part = Parts[^1];
         part.Weapon = true;
         part.PathBone18H111 = pathBone;
+        ClientScimitarPose17D.Bind(part.Mesh, name, data, scale);
         if (source is null)
         {
             part.HeldBone = bone;

@@ -1,9 +1,9 @@
-using System.Numerics;
 using GameClient.Effects;
 using GameClient.Engine.Scenes;
-using GameClient.Visuals.Actors.Player.Neighbours;
 using GameClient.Visuals.Characters.Neighbours;
+using GameClient.Visuals.Characters.Weapons;
 using GameClient.World.Scenery;
+using System.Numerics;
 
 namespace GameClient.Visuals.Characters;
 

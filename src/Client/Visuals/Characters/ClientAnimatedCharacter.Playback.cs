@@ -1,14 +1,15 @@
-using System.Globalization;
-using System.Numerics;
-using System.Text;
+
 using GameClient.Combat;
 using GameClient.Effects.Audio;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Input;
 using GameClient.Engine.Render;
 using GameClient.Visuals.Characters.Neighbours;
-
+using GameClient.Visuals.Characters.Weapons;
 using GameClient.Visuals.Crowd;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
 
 namespace GameClient.Visuals.Characters;
 
@@ -219,7 +220,7 @@ public sealed partial class ClientAnimatedCharacter
             }
             else if (!TrySkinPart17M(part, weight))
             {
-                SkinPart136M(part, clip, a, b, t, weight, false, null);
+                SkinPart136M(part, clip, a, b, t, weight, false, part.Weapon ? ClientScimitarPose17D.Find(part.Mesh) : null);
             }
         }
 

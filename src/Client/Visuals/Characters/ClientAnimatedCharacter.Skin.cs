@@ -1,10 +1,11 @@
+
+using GameClient.Engine.Diagnostics;
+using GameClient.Engine.Render;
+using GameClient.Visuals.Characters.Weapons;
+using GameClient.Visuals.Crowd;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using GameClient.Engine.Diagnostics;
-using GameClient.Engine.Render;
-
-using GameClient.Visuals.Crowd;
 
 namespace GameClient.Visuals.Characters;
 
