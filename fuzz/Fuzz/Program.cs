@@ -57,6 +57,7 @@ public static class Program
         ["fxactor"] = static () => GameClient.Visuals.Actors.Player.CreationFxFuzz.Actor,
         ["effectprofile"] = static () => GameClient.Visuals.Skills.Actors.EffectProfileFuzz.Profile,
         ["skillrules"] = static () => GameClient.Visuals.Skills.Logic.SkillRulesFuzz.Tables,
+        ["mwp1"] = static () => GameClient.Visuals.Characters.Paths.WeaponPathFuzz.Run,
         ["c17s"] = static () => GameClient.Visuals.Actors.Player.CreationFileFuzz.Skin,
         ["wva"] = static () => GameClient.Visuals.Characters.Weapons.WeaponFileFuzz.Track,
         ["sc17"] = static () => GameClient.Visuals.Characters.Weapons.WeaponFileFuzz.Pose,

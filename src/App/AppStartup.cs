@@ -78,6 +78,7 @@ internal static class AppStartup
         new("Status effect store reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Skills.Actors.ClientStatusData18H106.Reset),
         new("Skill effect store reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Skills.Actors.ClientSkillData18H110.Reset),
         new("Skill release rules reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Skills.Logic.ClientSkillRules18H110.Reset),
+        new("Weapon path catalog reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Characters.Paths.ClientWeaponPathData18H111.Reset),
         new("Native skill actors 18H117 reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Skills.Logic.ClientSkillNative18H117.Reset),
         new("Native skill actors 18H118 reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Skills.Logic.ClientSkillNative18H118.Reset),
         new("Native skill actors 18H119 reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Skills.Logic.ClientSkillNative18H119.Reset),

@@ -692,6 +692,7 @@ public sealed partial class ClientAnimatedCharacter : IClientSpawnCharacter
         ArgumentNullException.ThrowIfNull(cls);
         ArgumentNullException.ThrowIfNull(appearance);
         ArgumentNullException.ThrowIfNull(issues);
+        ResetWeaponPath18H111();
         if (appearance.Equipment.Length == 0 || appearance.Equipment[0] is not { } item)
         {
             return;
@@ -727,6 +728,7 @@ public sealed partial class ClientAnimatedCharacter : IClientSpawnCharacter
             {
                 string family = cls.Party == 0 ? "eff_e_wait" : "eff_b_wait";
                 weaponFamily18H127S = family;
+                pathFamily18H111 = family;
                 var source = LoadClip(family + "_idle", "Clips");
                 string blade = catalog.Item(item.Id, item.Upgrade, appearance.Sex, false);
                 foreach (string suffix in cls.Party == 0 ? new[] { "a", "b" } : ["a", "b", "c"])

@@ -207,6 +207,7 @@ public sealed partial class ClientAnimatedCharacter
     public void Evaluate(Clip clip, int a, int b, float t)
     {
         ArgumentNullException.ThrowIfNull(clip);
+        SampleWeaponPath18H111();
         float weight = PrepareCombatBlend07E(clip, a + t);
         WeaponDrawn = Drawn;
         BeginSkin17M(clip, a, b, t);
@@ -439,7 +440,7 @@ public sealed partial class ClientAnimatedCharacter
         }
 
         TickBodySound(clip, phase, !playingWaiting);
-        if (!CrowdPose17N(clip, moving, IsMount))
+        if (!pathReady18H111 && !CrowdPose17N(clip, moving, IsMount))
         {
             return;
         }
