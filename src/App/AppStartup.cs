@@ -91,7 +91,6 @@ internal static class AppStartup
         new("Skill effect warming", StartupMoment.SubsystemRegistration, () => GameClient.Effects.ClientEffectWarm15H.SkillFx18H110 = id => GameClient.Visuals.Skills.Logic.ClientSkillFx18H110.Warm(AppLoop, id)),
         new("Effect layer boards", StartupMoment.SubsystemRegistration, GameClient.Visuals.Skills.Pieces.ClientEffectBoards.Install),
         new("Skill layer renderers", StartupMoment.SubsystemRegistration, GameClient.Visuals.Skills.Renderers.ClientSkillLayerRenderers.Install),
-        new("Skill trails, ghosts and ribbons", StartupMoment.SubsystemRegistration, GameClient.Visuals.Skills.Renderers.ClientSkillTrailPieces.Install),
         new("Effect pieces", StartupMoment.SubsystemRegistration, GameClient.Visuals.Skills.Pieces.ClientEffectPieces.Install),
         new("Status ground store reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Skills.Pieces.ClientStatusGround18H106A.Reset),
         new("Skill ground store reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Skills.Pieces.ClientSkillGround18H110.Reset),

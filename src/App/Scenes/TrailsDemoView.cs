@@ -67,8 +67,7 @@ internal sealed class TrailsDemoScript : Component
     private readonly Transform[] links = new Transform[TrailsDemoView.Cells.Length];
     private readonly (ClientSkillEllipse18H120 Flight, GameObject Holder)?[] missiles = new (ClientSkillEllipse18H120, GameObject)?[2];
     private Camera camera = null!;
-    private GuiStyle label = null!;
-    private GuiStyle plate = null!;
+    private DemoPlates plates = null!;
     private double clock;
     private int frame;
     private bool warm;
@@ -90,8 +89,7 @@ internal sealed class TrailsDemoScript : Component
 
     protected override void Start()
     {
-        label = new GuiStyle(Gui.Skin.Label) { FontSize = 12, RichText = false, TextColor = new Color(0.92f, 0.94f, 0.98f), Alignment = GameClient.Engine.Ui.Text.TextAnchor.UpperCenter };
-        plate = new GuiStyle(Gui.Skin.Box) { Background = new Color(0.04f, 0.05f, 0.08f, 0.85f), BorderWidth = 0 };
+        plates = new DemoPlates(Gui);
     }
 
     protected override void Update()
@@ -238,15 +236,5 @@ internal sealed class TrailsDemoScript : Component
         return actor;
     }
 
-    /// <summary>Lines of text on a dark plate of their width, centred under a point.</summary>
-    private void Plate(Vector3 at, params string[] lines)
-    {
-        Vector3 screen = camera.WorldToScreenPoint(at);
-        float width = lines.Max(l => Gui.Measure(l, label.FontSize).X) + 12;
-        Gui.Box(new Rect(screen.X - (width / 2), screen.Y - 2, width, (16 * lines.Length) + 5), null, plate);
-        for (int l = 0; l < lines.Length; l++)
-        {
-            Gui.Label(new Rect(screen.X - (width / 2), screen.Y + (l * 16), width, 18), lines[l], label);
-        }
-    }
+    private void Plate(Vector3 at, params string[] lines) => plates.Draw(camera, at, lines);
 }

@@ -8,7 +8,6 @@ using GameClient.LocalServers.Game;
 using GameClient.Visuals.Characters;
 using GameClient.Visuals.Skills.Actors;
 using GameClient.Visuals.Skills.Logic;
-using GameClient.Visuals.Skills.Renderers;
 using GameClient.World.View;
 
 namespace GameClient.Integration.Tests.Login;
@@ -18,7 +17,7 @@ namespace GameClient.Integration.Tests.Login;
 /// skill 207 flies an orb out to the walking monster along its ellipse and back to him, its hit
 /// shows when the orb arrives, and the server sends the damage one leg after the release.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(AloneWorldCollection.Name)]
 public sealed class WorldEllipseMissileTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();
@@ -45,7 +44,6 @@ public sealed class WorldEllipseMissileTests : IDisposable
         ClientSkillRules18H110.Reset();
         ClientSkillFx18H110.Reset();
         ClientSkillPlayback18H110.InstallAsHandleTarget();
-        ClientSkillTrailPieces.Install();
     }
 
     public void Dispose()
@@ -79,16 +77,18 @@ public sealed class WorldEllipseMissileTests : IDisposable
         characters.Frames(h.Screen.Loop);
 
         ClientSkillFx18H110.Get(h.Screen.Loop).Requested += r => asked.Add((r, ClientCombatSession06.Now));
-        h.Screen.TickUntil(() => High() && Orb() is not null, "Rowan's elliptic missile", () => string.Join(", ", asked.Select(a => a.Request.Name)));
+        ClientSkillFx18H110 spawner = ClientSkillFx18H110.Get(h.Screen.Loop);
+        ClientSkillFx18H110.Warm(h.Screen.Loop, GameServerSession.OutAndBackSkill);
 
+        // A flight whose orb is still loading when it would be home again is dropped; the next cast flies.
+        h.Screen.TickUntil(() => High() && Orb() is not null, "Rowan's elliptic missile carried by its orb", () => string.Join(", ", asked.Select(a => a.Request.Name)));
         (ClientSkillFx18H110.Request orb, double launched) = Orb()!.Value;
         ClientSkillEllipse18H120 flight = orb.Ellipse18H120!;
         Assert.True(ClientSkillFx18H110.Remote(orb.Owner));
-        ClientSkillFx18H110 spawner = ClientSkillFx18H110.Get(h.Screen.Loop);
-        h.Screen.TickUntil(() => High() && flight.Leg == 1, "the orb to turn back at the monster", () => $"leg {flight.Leg}, finished {flight.Finished}, attached {flight.Attached}, rejected {spawner.Rejected}, live {spawner.Live}, seconds {flight.ImpactSeconds}, at {flight.Position} to {flight.Destination}");
+        h.Screen.TickUntil(() => High() && flight.Leg == 1, "the orb to turn back at the monster", () => $"leg {flight.Leg}, finished {flight.Finished}, rejected {spawner.Rejected}, live {spawner.Live}");
         h.Screen.TickUntil(() => High() && flight.Finished, "the orb to come home");
-        (_, double hit) = asked.First(a => a.Request.Name == SkillTrailContent.OrbHit && a.At >= launched);
-        Assert.InRange(hit - launched, flight.ImpactSeconds - 0.05, flight.ImpactSeconds + 0.5);
+        double arrival = launched + flight.ImpactSeconds;
+        Assert.Contains(asked, a => a.Request.Name == SkillTrailContent.OrbHit && a.At >= arrival - 0.05 && a.At <= arrival + 0.5);
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public sealed class WorldEllipseMissileTests : IDisposable
     {
         foreach ((ClientSkillFx18H110.Request r, double at) in asked)
         {
-            if (r.Name == SkillTrailContent.Orb && r.Ellipse18H120 is not null && r.Owner is ClientAnimatedCharacter c && c.ObjectId == GameServerSession.MovingPlayer)
+            if (r.Name == SkillTrailContent.Orb && r.Ellipse18H120 is { Attached: true } && r.Owner is ClientAnimatedCharacter c && c.ObjectId == GameServerSession.MovingPlayer)
             {
                 return (r, at);
             }

@@ -1,31 +1,13 @@
 using GameClient.Effects.World;
 using GameClient.Visuals.Skills.Actors;
 using GameClient.Visuals.Skills.Logic;
-using GameClient.Visuals.Skills.Pieces;
 using GameClient.World.Scenery;
 
 namespace GameClient.Visuals.Skills.Renderers;
 
-/// <summary>Hands skill effect actors their bone trails, animated trails, blur ghosts and growing ribbons; other pieces go on to the hook installed before.</summary>
+/// <summary>The skill actors' bone trails, animated trails, blur ghosts and growing ribbons, which <see cref="ClientSkillLayerRenderers"/> hands them.</summary>
 public static class ClientSkillTrailPieces
 {
-    private static readonly object Gate = new();
-    private static bool installed;
-
-    public static void Install()
-    {
-        lock (Gate)
-        {
-            if (installed)
-            {
-                return;
-            }
-
-            installed = true;
-            ClientEffectPieceHooks.Prepend(static _ => null, Create);
-        }
-    }
-
     /// <summary>The trail, ghost or ribbon a skill request asks for, or null when it is none of them or cannot be drawn.</summary>
     public static IClientEffectPiece? Create(ClientEffectPieceRequest request)
     {
