@@ -43,6 +43,9 @@ public sealed class WorldEllipseMissileTests : IDisposable
         ClientEffectContent.Request = (key, type) => (null, () => Asset(root, key, type));
         ClientSkillRules18H110.Reset();
         ClientSkillFx18H110.Reset();
+
+        // The profile store is a singleton: one left by an earlier test would run its loads on a loop that no longer ticks.
+        ClientSkillData18H110.Reset();
         ClientSkillPlayback18H110.InstallAsHandleTarget();
     }
 
@@ -57,6 +60,7 @@ public sealed class WorldEllipseMissileTests : IDisposable
         ClientSkillCatalog15.Reset();
         ClientSkillRules18H110.Reset();
         ClientSkillFx18H110.Reset();
+        ClientSkillData18H110.Reset();
         ClientEffectService10.Reset();
         ClientSkillCooldownStore15I.Prefs = cooldownPrefs;
         ClientSkillCooldownStore15I.ResetStatics();
@@ -76,6 +80,8 @@ public sealed class WorldEllipseMissileTests : IDisposable
         using FrontEndHarness h = WorldViewSetup.Entered(out _, options);
         characters.Frames(h.Screen.Loop);
 
+        // Stored as the player's choice, so the world keeps the quality at which every player in sight shows effects.
+        GameClient.FrontEnd.Shell.ClientFrontSettings17H.Save(h.Screen.Loop, 2, false, 30);
         ClientSkillFx18H110.Get(h.Screen.Loop).Requested += r => asked.Add((r, ClientCombatSession06.Now));
         ClientSkillFx18H110 spawner = ClientSkillFx18H110.Get(h.Screen.Loop);
         ClientSkillFx18H110.Warm(h.Screen.Loop, GameServerSession.OutAndBackSkill);
