@@ -247,6 +247,7 @@ internal static class CharactersCommand
             Release(9001, 1, 500, "", "", "attack", "", "skill_end");
             Release(9002, 1, 0, "skill_start", "skill_charge", "", "", "");
             Release(9003, 1, 0, "", "", "skill_start", "skill_charge", "attack");
+            Release(9004, 1, 500, "", "", "attack", "", "skill_end");
             w.WriteEndArray();
             w.WriteStartArray("poses");
             foreach (var (id, name) in new[] { (31, "rest"), (40, "dance"), (60, "die"), (62, "hurt") })

@@ -40,6 +40,7 @@ internal static class SkillReleaseContent
         Row(206, 1, "160;0.75;0.5", ("start", "sk_bolt_flash", Hand, "skill_start"), ("fly", "sk_bolt", "", ""), ("hit", "sk_bolt_hit", "", ""), ("end", "", "", "skill_end")),
         Row(207, 3, SkillTrailContent.OutAndBack, ("start", "", "", "skill_start"), ("fly", SkillTrailContent.Orb, "", ""), ("hit", SkillTrailContent.OrbHit, "", ""), ("end", "", "", "skill_end")),
         Row(208, 3, SkillTrailContent.OutAndBackOtherSide, ("start", "", "", "skill_start"), ("fly", SkillTrailContent.Orb, "", ""), ("hit", SkillTrailContent.OrbHit, "", ""), ("end", "", "", "skill_end")),
+        .. NpcCombatFxContent.Rows().Select(r => Row(r.Id, r.MissileType, r.MissileParam, r.Phases)),
     ];
 
     public static void AddTo(IDictionary<string, byte[]> files, JsonArray serviceReleases)

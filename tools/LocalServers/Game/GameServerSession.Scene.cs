@@ -64,6 +64,7 @@ public sealed partial class GameServerSession
         {
             StartSceneTimer(tick, scene);
             StartMonsterCombat();
+            StartWispBuff();
         }
 
         return true;
