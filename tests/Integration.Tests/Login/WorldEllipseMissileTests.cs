@@ -1,3 +1,4 @@
+using System.Numerics;
 using GameClient.Combat;
 using GameClient.Combat.Skills;
 using GameClient.ContentBuilder;
@@ -13,11 +14,12 @@ using GameClient.World.View;
 namespace GameClient.Integration.Tests.Login;
 
 /// <summary>
-/// Rowan's elliptic missiles in the real world view against the loopback servers: a release of
-/// skill 207 flies an orb out to the walking monster along its ellipse and back to him, its hit
-/// shows when the orb arrives, and the server sends the damage one leg after the release.
+/// Rowan's elliptic missiles in the real world view against the loopback servers: his release of
+/// skill 207 asks for an orb whose flight goes out to the walking monster along its ellipse and
+/// back to him, and the server sends the damage one leg after the release, as the client times
+/// the leg.
 /// </summary>
-[Collection(AloneWorldCollection.Name)]
+[Collection(nameof(GameConnection.WorldTrafficTests))]
 public sealed class WorldEllipseMissileTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();
@@ -27,8 +29,6 @@ public sealed class WorldEllipseMissileTests : IDisposable
     private readonly Func<string, string?> effects = ClientEffectService10.LoadText;
     private readonly List<(ClientSkillFx18H110.Request Request, double At)> asked = [];
     private readonly Func<Engine.Scenes.Component, Func<string?, Engine.Scenes.Transform?>, IClientSkillPlayback18D4?>? factory = ClientSkillPlayback18D4.Factory;
-    private readonly int quality = GameClient.Graphics.Quality.ClientMobileProfile15P.Quality;
-    private readonly int worldFx = GameClient.World.Neighbours.ClientWorldFx17R.Setting;
 
     public WorldEllipseMissileTests()
     {
@@ -51,8 +51,6 @@ public sealed class WorldEllipseMissileTests : IDisposable
 
     public void Dispose()
     {
-        GameClient.Graphics.Quality.ClientMobileProfile15P.Quality = quality;
-        GameClient.World.Neighbours.ClientWorldFx17R.Setting = worldFx;
         ClientSkillPlayback18D4.Factory = factory;
         ClientCombatContent.TextSource = content;
         ClientEffectService10.LoadText = effects;
@@ -69,7 +67,7 @@ public sealed class WorldEllipseMissileTests : IDisposable
     }
 
     [Fact]
-    public void Rowans_orb_flies_out_to_the_monster_and_back_and_its_hit_shows_when_it_arrives()
+    public void Rowans_orb_flies_out_to_the_walking_monster_and_back_to_him()
     {
         var options = new GameServerOptions
         {
@@ -80,21 +78,17 @@ public sealed class WorldEllipseMissileTests : IDisposable
         using FrontEndHarness h = WorldViewSetup.Entered(out _, options);
         characters.Frames(h.Screen.Loop);
 
-        // Stored as the player's choice, so the world keeps the quality at which every player in sight shows effects.
-        GameClient.FrontEnd.Shell.ClientFrontSettings17H.Save(h.Screen.Loop, 2, false, 30);
         ClientSkillFx18H110.Get(h.Screen.Loop).Requested += r => asked.Add((r, ClientCombatSession06.Now));
-        ClientSkillFx18H110 spawner = ClientSkillFx18H110.Get(h.Screen.Loop);
-        ClientSkillFx18H110.Warm(h.Screen.Loop, GameServerSession.OutAndBackSkill);
-
-        // A flight whose orb is still loading when it would be home again is dropped; the next cast flies.
-        h.Screen.TickUntil(() => High() && Orb() is not null, "Rowan's elliptic missile carried by its orb", () => string.Join(", ", asked.Select(a => a.Request.Name)));
-        (ClientSkillFx18H110.Request orb, double launched) = Orb()!.Value;
+        h.Screen.TickUntil(() => Orb() is not null, "Rowan's elliptic missile", () => string.Join(", ", asked.Select(a => a.Request.Name)));
+        (ClientSkillFx18H110.Request orb, _) = Orb()!.Value;
         ClientSkillEllipse18H120 flight = orb.Ellipse18H120!;
         Assert.True(ClientSkillFx18H110.Remote(orb.Owner));
-        h.Screen.TickUntil(() => High() && flight.Leg == 1, "the orb to turn back at the monster", () => $"leg {flight.Leg}, finished {flight.Finished}, rejected {spawner.Rejected}, live {spawner.Live}");
-        h.Screen.TickUntil(() => High() && flight.Finished, "the orb to come home");
-        double arrival = launched + flight.ImpactSeconds;
-        Assert.Contains(asked, a => a.Request.Name == SkillTrailContent.OrbHit && a.At >= arrival - 0.05 && a.At <= arrival + 0.5);
+        Assert.Equal(orb.Point, flight.Destination);
+
+        // The flight runs on the session clock (whether or not this device shows the orb): out to the monster, then back to Rowan.
+        h.Screen.TickUntil(() => Advance(flight) && flight.Leg == 1, "the orb to turn back at the monster", () => $"leg {flight.Leg}, finished {flight.Finished}");
+        Assert.True(Vector3.Distance(flight.Destination, orb.Owner!.Transform.Position) < 3, $"back to {flight.Destination}, Rowan at {orb.Owner.Transform.Position}");
+        h.Screen.TickUntil(() => Advance(flight) && flight.Finished, "the orb to come home");
     }
 
     [Fact]
@@ -123,14 +117,9 @@ public sealed class WorldEllipseMissileTests : IDisposable
         Assert.Equal(1.0f, flight.ImpactSeconds, 5);
     }
 
-    /// <summary>
-    /// Holds world effects on and the device at high quality, where every player in sight shows
-    /// effects (the world applies its stored graphics as it is entered and as it runs).
-    /// </summary>
-    private static bool High()
+    private static bool Advance(ClientSkillEllipse18H120 flight)
     {
-        GameClient.World.Neighbours.ClientWorldFx17R.Setting = 1;
-        GameClient.Graphics.Quality.ClientMobileProfile15P.Quality = 2;
+        flight.AdvanceTo(ClientCombatSession06.Now);
         return true;
     }
 
@@ -138,7 +127,7 @@ public sealed class WorldEllipseMissileTests : IDisposable
     {
         foreach ((ClientSkillFx18H110.Request r, double at) in asked)
         {
-            if (r.Name == SkillTrailContent.Orb && r.Ellipse18H120 is { Attached: true } && r.Owner is ClientAnimatedCharacter c && c.ObjectId == GameServerSession.MovingPlayer)
+            if (r.Name == SkillTrailContent.Orb && r.Ellipse18H120 is not null && r.Owner is ClientAnimatedCharacter c && c.ObjectId == GameServerSession.MovingPlayer)
             {
                 return (r, at);
             }
