@@ -27,7 +27,7 @@ internal static class CharactersCommand
     [
         ("root", -1, Vector3.Zero),
         ("pelvis", 0, new Vector3(0, 0, 38)),
-        ("spine", 1, new Vector3(0, 0, 6)),
+        ("Bip01 Spine1", 1, new Vector3(0, 0, 6)),
         ("chest", 2, new Vector3(0, 0, 10)),
         ("neck", 3, new Vector3(0, 0, 10)),
         ("head", 4, new Vector3(0, 0, 3)),
