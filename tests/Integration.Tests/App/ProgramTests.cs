@@ -105,6 +105,7 @@ public sealed class ProgramTests : IDisposable
         + "character-fx, "
         + "effect-actors, "
         + "skill-fx, "
+        + "weapon-paths, "
         + "effect-pieces, "
         + "creation, "
         + "previews, "
