@@ -237,6 +237,10 @@ internal static class CharactersCommand
             Release(202, 1, 300, "", "skill_charge", "skill_start", "skill_charge", "skill_end", drawIn: true);
             Release(203, 1, 0, "skill_start", "skill_charge", "skill_start", "", "skill_end", hideWeapon: true);
             Release(206, 1, 0, "", "", "skill_start", "", "skill_end");
+
+            // Rowan's elliptic missiles, out to the side of 0 or of 1 and back.
+            Release(207, 1, 0, "", "", "skill_start", "", "skill_end");
+            Release(208, 1, 0, "", "", "skill_start", "", "skill_end");
             Release(2001, 3, 0, "", "", "skill_start", "", "skill_end", drawIn: true);
 
             // The monsters' bite, a pre-act and a channel; the monster rigs have poses of these names.
@@ -444,7 +448,17 @@ internal static class CharactersCommand
     {
         var events = new System.Text.Json.Nodes.JsonArray(new System.Text.Json.Nodes.JsonObject { ["type"] = "hit", ["actor"] = "", ["frame"] = 9 });
         var clip = new System.Text.Json.Nodes.JsonObject { ["file"] = "npc15I/keeper_attack", ["events"] = events };
-        return Json(new System.Text.Json.Nodes.JsonObject { ["clips"] = new System.Text.Json.Nodes.JsonArray(clip) });
+        var clips = new System.Text.Json.Nodes.JsonArray(clip);
+        foreach ((string file, (string Type, string Actor, int Frame)[] marks) in NpcCombatFxContent.Clips())
+        {
+            clips.Add(new System.Text.Json.Nodes.JsonObject
+            {
+                ["file"] = file,
+                ["events"] = new System.Text.Json.Nodes.JsonArray([.. marks.Select(e => (System.Text.Json.Nodes.JsonNode)new System.Text.Json.Nodes.JsonObject { ["type"] = e.Type, ["actor"] = e.Actor, ["frame"] = e.Frame })]),
+            });
+        }
+
+        return Json(new System.Text.Json.Nodes.JsonObject { ["clips"] = clips });
     }
 
     private static byte[] Json(System.Text.Json.Nodes.JsonNode node) =>
