@@ -49,6 +49,7 @@ internal static class AppScenes
         scenes.Register(CharacterLooksView.SceneName, CharacterLooksView.Build);
         scenes.Register(CharactersDemoView.SceneName, CharactersDemoView.Build);
         scenes.Register(MountBuildsDemoView.SceneName, MountBuildsDemoView.Build);
+        scenes.Register(MountsDemoView.SceneName, MountsDemoView.Build);
         scenes.Register(CrowdDemoView.SceneName, CrowdDemoView.Build);
         scenes.Register(NpcModelsDemoView.SceneName, NpcModelsDemoView.Build);
         scenes.Register(NpcUpdateDemoView.SceneName, NpcUpdateDemoView.Build);

@@ -65,6 +65,7 @@ public sealed class ProgramTests : IDisposable
         + "character-looks, "
         + "characters, "
         + "mount-builds, "
+        + "mounts, "
         + "crowd, "
         + "npc-models, "
         + "npc-update, "
