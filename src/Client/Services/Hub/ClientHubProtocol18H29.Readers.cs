@@ -58,7 +58,7 @@ public static partial class ClientHubProtocol18H29
     }
 
     /// <summary>The whole friend, block and foe lists: a u32 count of rows, each id once.</summary>
-    /// <exception cref="FormatException">"hub row count", "friend row" (also for a repeated id), a text's, or the reader's own.</exception>
+    /// <exception cref="FormatException">"hub row count", "friend row", "duplicate friend", a text's, or the reader's own.</exception>
     public static ClientHubFriend18H29[] Friends(ClientItemReader16A reader)
     {
         var rows = new ClientHubFriend18H29[Count(reader, MaxRows)];
@@ -68,7 +68,7 @@ public static partial class ClientHubProtocol18H29
             rows[i] = Friend(reader);
             if (!seen.Add(rows[i].Id))
             {
-                throw new FormatException("friend row");
+                throw new FormatException("duplicate friend");
             }
         }
 

@@ -187,7 +187,7 @@ public sealed class HubReaderTests
     public void A_friend_list_names_each_id_once()
     {
         HubBytes b = new HubBytes().U32(2).Raw(Friend(1, 1, 5)).Raw(Friend(0, 3, 5));
-        Assert.Equal("friend row", Fails(() => ClientHubProtocol18H29.Friends(b.Reader())));
+        Assert.Equal("duplicate friend", Fails(() => ClientHubProtocol18H29.Friends(b.Reader())));
         Assert.Equal(2, ClientHubProtocol18H29.Friends(new HubBytes().U32(2).Raw(Friend(1, 1, 5)).Raw(Friend(0, 3, 6)).Reader()).Length);
     }
 
