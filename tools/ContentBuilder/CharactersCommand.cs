@@ -237,6 +237,10 @@ internal static class CharactersCommand
             Release(202, 1, 300, "", "skill_charge", "skill_start", "skill_charge", "skill_end", drawIn: true);
             Release(203, 1, 0, "skill_start", "skill_charge", "skill_start", "", "skill_end", hideWeapon: true);
             Release(206, 1, 0, "", "", "skill_start", "", "skill_end");
+
+            // Rowan's elliptic missiles, out to the side of 0 or of 1 and back.
+            Release(207, 1, 0, "", "", "skill_start", "", "skill_end");
+            Release(208, 1, 0, "", "", "skill_start", "", "skill_end");
             Release(2001, 3, 0, "", "", "skill_start", "", "skill_end", drawIn: true);
 
             // The monsters' bite, a pre-act and a channel; the monster rigs have poses of these names.

@@ -101,6 +101,7 @@ public sealed class ProgramTests : IDisposable
         + "fx, "
         + "legacy-fx, "
         + "boards, "
+        + "trails, "
         + "effects, "
         + "character-fx, "
         + "effect-actors, "
