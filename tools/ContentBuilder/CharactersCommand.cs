@@ -120,6 +120,7 @@ internal static class CharactersCommand
         Add("Weapons", "staff", Rigid(new Vector3(0, 0, -20), new Vector3(1.5f, 1.5f, 56)));
         Add("Weapons", "blade_t4", Rigid(new Vector3(0, 0, -12), new Vector3(1.2f, 3.6f, 36)));
         Add("Weapons", "staff_t4", Rigid(new Vector3(0, 0, -22), new Vector3(1.8f, 1.8f, 62)));
+        WeaponMotionContent.AddWeapons(files);
         files["ClientCharacters/combat06.json"] = CombatTable();
         files["ClientCharacters/catalog.json"] = CharacterTables.Catalog();
         files["ClientCharacters/poses05.json"] = CharacterTables.Poses();
@@ -135,6 +136,7 @@ internal static class CharactersCommand
         files["ClientReactions15I/catalog.json"] = ReactionTable();
         files["ClientImpact15J/catalog.json"] = ImpactTable();
         files["ClientCharacters/native_materials.json"] = CharacterLooks.Materials(files);
+        WeaponMotionContent.AddTables(files);
         files["ClientPcGraphics18H51/lighting.json"] = PreviewLighting();
         return files;
     }

@@ -70,6 +70,7 @@ internal static class AppScenes
         scenes.Register(BuffsSceneView.SceneName, BuffsSceneView.Build);
         scenes.Register(DamageSceneView.SceneName, DamageSceneView.Build);
         scenes.Register(TargetsSceneView.SceneName, TargetsSceneView.Build);
+        scenes.Register(HubIconsSceneView.SceneName, HubIconsSceneView.Build);
         scenes.Register(WalkSceneView.SceneName, WalkSceneView.Build);
         scenes.Register(WorldMapSceneView.SceneName, WorldMapSceneView.Build);
         scenes.Register(GraphicsSceneView.SceneName, GraphicsSceneView.Build);
@@ -88,6 +89,7 @@ internal static class AppScenes
         scenes.Register(TrailsDemoView.SceneName, TrailsDemoView.Build);
         scenes.Register(EffectsDemoView.SceneName, EffectsDemoView.Build);
         scenes.Register(CharacterFxDemoView.SceneName, CharacterFxDemoView.Build);
+        scenes.Register(WeaponMotionDemoView.SceneName, WeaponMotionDemoView.Build);
         scenes.Register(EffectActorsSceneView.SceneName, EffectActorsSceneView.Build);
         scenes.Register(SkillFxSceneView.SceneName, SkillFxSceneView.Build);
         scenes.Register(WeaponPathsDemoView.SceneName, WeaponPathsDemoView.Build);

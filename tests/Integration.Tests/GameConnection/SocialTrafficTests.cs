@@ -441,7 +441,7 @@ public sealed class SocialTrafficTests
             ClientItemReader16A reader = seen.Block(4);
             List<ClientItem16A?> worn = reader.Equipment();
             reader.End();
-            Assert.Equal(1101, worn[0]!.TableId);
+            Assert.Equal(GameServerSession.CurvedBladeItem, worn[0]!.TableId);
         }
     });
 
