@@ -40,34 +40,11 @@ public static class ServerHubEvents
     ];
 
     /// <summary>Every hub name under its fixed id, for the entry's event table.</summary>
-    public static (string Name, ushort Id)[] TableEntries => [.. Requests.Concat(Events).Select(e => (e.Name, e.Id))];
+    public static (string Name, ushort Id)[] TableEntries => ServerEventRows.TableEntries(Requests, Events);
 
     /// <summary>The hub request a system and event id name under the table, or null.</summary>
-    public static string? RequestOf(EnterGameEventTable table, byte system, ushort id)
-    {
-        ArgumentNullException.ThrowIfNull(table);
-        foreach ((string name, ushort builtIn, byte s) in Requests)
-        {
-            if (s == system && id != 0 && (table.IdOf(name, builtIn) ?? builtIn) == id)
-            {
-                return name;
-            }
-        }
-
-        return null;
-    }
+    public static string? RequestOf(EnterGameEventTable table, byte system, ushort id) => ServerEventRows.RequestOf(Requests, table, system, id);
 
     /// <summary>The id and system of an answer the server sends.</summary>
-    public static (ushort Id, byte System) Event(string name)
-    {
-        foreach ((string n, ushort id, byte system) in Events)
-        {
-            if (n == name)
-            {
-                return (id, system);
-            }
-        }
-
-        throw new ArgumentException("Not a hub answer: " + name, nameof(name));
-    }
+    public static (ushort Id, byte System) Event(string name) => ServerEventRows.Event(Events, name, "hub answer");
 }
