@@ -8,12 +8,15 @@ namespace GameClient.ContentBuilder;
 /// The skill effect table under content/ClientSkillFx18H110/ and the five native actor registries:
 /// rows that lay native actors over the effect service's sample releases of Cleave (201), Flame
 /// Field (202) and Keen Edge (203), each with the service record it was written against, the
-/// bolt (206) that only the table knows, and a profile for every actor they name. Deterministic.
+/// bolt (<see cref="BoltRelease"/>) that only the table knows, and a profile for every actor they name. Deterministic.
 /// </summary>
 internal static class SkillReleaseContent
 {
     public const string Root = "ClientSkillFx18H110/";
     public const string Hand = "r_hand";
+
+    /// <summary>The bolt the loopback server's remote casts release: an id no skill of the skill catalog has, so no skill plays it.</summary>
+    public const int BoltRelease = 240;
 
     /// <summary>The spark the charging clip spawns at its first frame, native through the table.</summary>
     public const string ChargeSpawn = "sk_charge_spark";
@@ -36,7 +39,7 @@ internal static class SkillReleaseContent
         Row(202, 0, "", ("pre", "", "", ""), ("start", "", "", "skill_start"), ("loading", "sk_flame_channel", "", "skill_charge"),
             ("fly", "", "", ""), ("hit", "sk_flame_hit", "", ""), ("scene", EffectPiecesContent.FlameFieldGround, "ground", ""), ("end", "", "", "skill_end")),
         Row(203, 0, "", ("preStart", "", "", ""), ("start", "sk_keen_start", "", "skill_start"), ("end", "sk_keen_end", "", "skill_end"), ("scene", "", "", "")),
-        Row(206, 1, "160;0.75;0.5", ("start", "sk_bolt_flash", Hand, "skill_start"), ("fly", "sk_bolt", "", ""), ("hit", "sk_bolt_hit", "", ""), ("end", "", "", "skill_end")),
+        Row(BoltRelease, 1, "160;0.75;0.5", ("start", "sk_bolt_flash", Hand, "skill_start"), ("fly", "sk_bolt", "", ""), ("hit", "sk_bolt_hit", "", ""), ("end", "", "", "skill_end")),
     ];
 
     public static void AddTo(IDictionary<string, byte[]> files, JsonArray serviceReleases)
@@ -112,6 +115,8 @@ internal static class SkillReleaseContent
         };
         return name switch
         {
+            // The blow's sparks burst out in a ring on the struck target, moved by the skill motion.
+            "sk_cleave_hit" => EffectActorsContent.RingBurst(name, tint),
             "sk_cleave_charge" or "sk_flame_channel" => EffectActorsContent.Profile(name, 30, [EffectActorsContent.Fx("loop", "fx_glow", e => EffectActorsContent.Rising(e, tint, 30, 0.8f))]),
             "sk_bolt" => EffectActorsContent.Profile(name, 30, [EffectActorsContent.Fx("trail", "fx_spark", e =>
             {
