@@ -128,6 +128,7 @@ internal static class CharactersCommand
         CreationFxContent.AddTo(files);
         CreationContent.AddTo(files);
         MountModels.AddTo(files);
+        WeaponPathContent.AddTo(files);
         foreach (var (name, png) in CharacterLooks.Textures())
         {
             Add("Textures", name, png);

@@ -67,6 +67,7 @@ internal static class EffectsCommand
         var actors = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
         EffectActorsContent.AddTo(actors);
         SkillReleaseContent.AddTo(actors, Catalog()["releases"]!.AsArray());
+        WeaponPathContent.AddProfiles(actors);
         foreach ((string path, byte[] bytes) in actors)
         {
             yield return (path, bytes);

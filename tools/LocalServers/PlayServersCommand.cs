@@ -126,7 +126,7 @@ public static class PlayServersCommand
             {
                 ForbiddenNames = rules.ForbiddenNames,
                 CharacterLimits = rules.Limits(),
-                SendInventoryAfterEntry = true, SendSceneAfterEntry = true, SendBattlePowerAfterEntry = true, SendQuestsAfterEntry = true,
+                SendInventoryAfterEntry = true, SendSceneAfterEntry = true, SendBattlePowerAfterEntry = true, SendQuestsAfterEntry = true, SendSocialAfterEntry = true,
                 EggRewardAfterEntry = TimeSpan.FromSeconds(20), Reputation = GameServerSession.SampleReputation,
 
                 // Inside the sample main map, south of the houses: world (-160, 600).

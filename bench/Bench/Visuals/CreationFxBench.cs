@@ -6,7 +6,6 @@ using GameClient.Engine;
 using GameClient.Engine.Particles;
 using GameClient.Engine.Render;
 using GameClient.Visuals.Actors.Player;
-using GameClient.Visuals.Actors.Player.Neighbours;
 
 namespace GameClient.Bench.Visuals;
 

@@ -10,6 +10,7 @@ using GameClient.Hud.Frame;
 using GameClient.Input.Neighbours;
 using GameClient.Input.Sources;
 using GameClient.Items;
+using GameClient.Social;
 using GameClient.UiKit;
 using GameClient.WorldMirror;
 

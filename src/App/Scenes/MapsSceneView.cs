@@ -12,6 +12,7 @@ using GameClient.Input.Sources;
 using GameClient.Items;
 using GameClient.Items.Character;
 using GameClient.Net;
+using GameClient.Social;
 using GameClient.UiKit;
 using GameClient.World.Maps;
 using GameClient.WorldMirror;

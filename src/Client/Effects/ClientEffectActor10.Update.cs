@@ -1,6 +1,6 @@
 using System.Numerics;
 using GameClient.Effects.Audio;
-using GameClient.Effects.Neighbours;
+using GameClient.Effects.Weapons;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.World.Neighbours;

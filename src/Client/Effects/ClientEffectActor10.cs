@@ -1,6 +1,6 @@
 using System.Numerics;
 using GameClient.Effects.Audio;
-using GameClient.Effects.Neighbours;
+using GameClient.Effects.Weapons;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
@@ -216,7 +216,7 @@ public sealed partial class ClientEffectActor10 : ClientLegacyParticles10
         weaponPlayer18H103 = null;
         if (weaponPlane18D6 is not null)
         {
-            ClientWeaponGlow18D6.ReleasePlane(weaponPlane18D6);
+            ClientWeaponGlow18D6.ReleasePlane();
             weaponPlane18D6 = null;
         }
 

@@ -14,6 +14,7 @@ using GameClient.Items.Neighbours;
 using GameClient.Net;
 using GameClient.Services.Acts;
 using GameClient.Net.Neighbours;
+using GameClient.Social;
 using GameClient.World.Neighbours;
 using GameClient.WorldMirror;
 using GameClient.WorldMirror.Neighbours;

@@ -1,6 +1,5 @@
 using GameClient.Combat;
 using GameClient.Combat.Rules;
-using GameClient.Items.Neighbours;
 
 namespace GameClient.Items;
 
@@ -68,6 +67,9 @@ public static class ClientInventoryEvents16A
     /// </summary>
     public static Action<Dictionary<int, string>>? NpcTable16T { get; set; }
 
+    /// <summary>The social protocol's table step; installed by the social model when the assembly loads.</summary>
+    public static Action<Dictionary<int, string>>? SocialTable16R { get; set; }
+
     /// <summary>The services' table step; installed by the services when the assembly loads.</summary>
     public static Action<Dictionary<int, string>>? ServicesTable16U { get; set; }
 
@@ -75,10 +77,12 @@ public static class ClientInventoryEvents16A
     internal static readonly IReadOnlyList<Action<Dictionary<int, string>>> HandOffs =
     [
         ClientWarState16Z1.ApplyNative573,
-        ClientSocialEvents16R.Apply,
+        SocialStep,
         NpcStep,
         ServicesStep,
     ];
+
+    internal static void SocialStep(Dictionary<int, string> names) => SocialTable16R?.Invoke(names);
 
     internal static void NpcStep(Dictionary<int, string> names) => (NpcTable16T ?? Loot.ClientLootProtocol18F.Apply)(names);
 

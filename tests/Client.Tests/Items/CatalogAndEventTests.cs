@@ -206,7 +206,7 @@ public sealed class InventoryEventTests
     public void The_other_protocols_see_the_table_first_in_their_order()
     {
         Assert.Equal(
-            [GameClient.Combat.Rules.ClientWarState16Z1.ApplyNative573, GameClient.Items.Neighbours.ClientSocialEvents16R.Apply, ClientInventoryEvents16A.NpcStep, ClientInventoryEvents16A.ServicesStep],
+            [GameClient.Combat.Rules.ClientWarState16Z1.ApplyNative573, ClientInventoryEvents16A.SocialStep, ClientInventoryEvents16A.NpcStep, ClientInventoryEvents16A.ServicesStep],
             ClientInventoryEvents16A.HandOffs);
 
         var seen = new List<string>();

@@ -1,7 +1,6 @@
 using GameClient.ContentBuilder;
 using GameClient.Engine.Assets;
 using GameClient.Visuals.Actors.Player;
-using GameClient.Visuals.Actors.Player.Neighbours;
 
 namespace GameClient.Integration.Tests.ContentBuilder;
 

@@ -54,7 +54,7 @@ public sealed class SkillReleaseContentTests : IDisposable
     public void The_bolt_flies_straight_and_the_flame_field_lays_its_area_on_the_ground()
     {
         ClientSkillRules18H110.Release bolt = ClientSkillRules18H110.Find(1, SkillReleaseContent.BoltRelease)!;
-        Assert.Equal((1, 160f), (bolt.MissileType, GameClient.Visuals.Skills.Neighbours.ClientWeaponPathData18H111.HeightRatio(bolt.MissileParam, 0, 0)));
+        Assert.Equal((1, 160f), (bolt.MissileType, GameClient.Visuals.Characters.Paths.ClientWeaponPathData18H111.HeightRatio(bolt.MissileParam, 0, 0)));
         ClientSkillRules18H110.Release field = ClientSkillRules18H110.Find(1, 202)!;
         Assert.Equal((0, "", "skill_charge"), (field.MissileType, field.Fly, field.LoadingPose));
         ClientCombatAnimations06.LoadText = key => Read(key);

@@ -59,6 +59,12 @@ public sealed record GameServerOptions
     /// <summary>This long after entry, push one egg reward (five healing potions); none when null (the play set-up waits 20 s).</summary>
     public TimeSpan? EggRewardAfterEntry { get; init; }
 
+    /// <summary>After entry, send the character's guild, its alliance page, a whisper from Rowan and a notice (the play set-up does).</summary>
+    public bool SendSocialAfterEntry { get; init; }
+
+    /// <summary>How long a duel with a sample player lasts before the server ends it.</summary>
+    public TimeSpan DuelLength { get; init; } = TimeSpan.FromSeconds(30);
+
     /// <summary>The points and crystals a points query is answered with.</summary>
     public (uint Points, uint Crystals) Points { get; init; } = (1250, 40);
 

@@ -108,6 +108,7 @@ public sealed partial class GameServerSession
 
         return id switch
         {
+            1032 or 1040 when SocialRequestOf(id, app) is { } social => await SocialRequestAsync(app, social).ConfigureAwait(false),
             1040 when IsEvent(EventId(app, 2), EnterGameEventTable.ClearAction, ClearActionEvent) => await ClearActionAsync(app).ConfigureAwait(false),
             1040 when EventId(app, 2) == MovementEvent => await MoveAsync(app).ConfigureAwait(false),
             1032 when app[2] == 1 && IsEvent(EventId(app, 3), EnterGameEventTable.UseSkill, SkillEvent) => await SkillAsync(app).ConfigureAwait(false),

@@ -238,6 +238,11 @@ public sealed partial class GameServerSession
             return false;
         }
 
+        if (o.SendSocialAfterEntry)
+        {
+            await SendSocialEntryAsync().ConfigureAwait(false);
+        }
+
         if (o.EggRewardAfterEntry is { } egg)
         {
             _ = EggRewardAfterAsync(egg, databaseId);

@@ -74,6 +74,8 @@ public enum GameSessionEventKind
     ProtocolError,
     Closed,
     OwnEffectChanged,
+    SocialRequestReceived,
+    SocialSent,
 }
 
 /// <summary>One thing a session did or saw, for tests to wait on and check.</summary>

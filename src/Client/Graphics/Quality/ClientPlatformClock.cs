@@ -35,6 +35,9 @@ public class ClientPlatformClock
     /// <summary>The unscaled seconds of the last frame.</summary>
     public virtual float UnscaledDelta => 0f;
 
+    /// <summary>Seconds of scaled game time since start (real time without a loop).</summary>
+    public virtual double Time => RealTime;
+
     /// <summary>The application's target frame rate (0 or less: none set).</summary>
     public virtual int TargetFrameRate => -1;
 
@@ -70,6 +73,8 @@ public class ClientPlatformClock
         public override double RealTime => loop.Clock.UnscaledTime;
 
         public override float UnscaledDelta => loop.Clock.UnscaledDeltaTime;
+
+        public override double Time => loop.Clock.Time;
 
         public override int TargetFrameRate => RenderSystem.For(loop).Graphics.TargetFrameRate;
 

@@ -1,6 +1,7 @@
 using GameClient.Combat.Neighbours;
 using GameClient.Input.Neighbours;
 using GameClient.Items;
+using GameClient.Social;
 using GameClient.WorldMirror;
 
 namespace GameClient.Input.Sources;

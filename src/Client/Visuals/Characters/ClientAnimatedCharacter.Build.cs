@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Diagnostics;
-using System.Globalization;
-using System.Numerics;
-using System.Text;
 using GameClient.Content;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Diagnostics;
@@ -10,6 +5,12 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.FrontEnd.Creation;
 using GameClient.Visuals.Characters.Neighbours;
+using GameClient.Visuals.Characters.Weapons;
+using System.Collections;
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
 
 namespace GameClient.Visuals.Characters;
 
@@ -691,6 +692,7 @@ public sealed partial class ClientAnimatedCharacter : IClientSpawnCharacter
         ArgumentNullException.ThrowIfNull(cls);
         ArgumentNullException.ThrowIfNull(appearance);
         ArgumentNullException.ThrowIfNull(issues);
+        ResetWeaponPath18H111();
         if (appearance.Equipment.Length == 0 || appearance.Equipment[0] is not { } item)
         {
             return;
@@ -726,6 +728,7 @@ public sealed partial class ClientAnimatedCharacter : IClientSpawnCharacter
             {
                 string family = cls.Party == 0 ? "eff_e_wait" : "eff_b_wait";
                 weaponFamily18H127S = family;
+                pathFamily18H111 = family;
                 var source = LoadClip(family + "_idle", "Clips");
                 string blade = catalog.Item(item.Id, item.Upgrade, appearance.Sex, false);
                 foreach (string suffix in cls.Party == 0 ? new[] { "a", "b" } : ["a", "b", "c"])
@@ -771,6 +774,7 @@ public sealed partial class ClientAnimatedCharacter : IClientSpawnCharacter
         var part = Parts[^1];
         part.Weapon = true;
         part.PathBone18H111 = pathBone;
+        ClientScimitarPose17D.Bind(part.Mesh, name, data, scale);
         if (source is null)
         {
             part.HeldBone = bone;

@@ -202,6 +202,7 @@ public sealed partial class ClientAnimatedCharacter
         if (ClientCombatContinuity07C.KeepPlayingRelease(combatAction, combatPlan, elapsed, action, incoming))
         {
             incoming.Stages[0] = combatPlan!.Stages[0];
+            RememberPathRelease18H111(action, combatAction);
             combatPlan = incoming;
             combatAction = action;
             ClientImpactVisual15J.Register(ObjectId, action, combatPlan, combatAt, Transform.Position);
@@ -213,6 +214,7 @@ public sealed partial class ClientAnimatedCharacter
 
         var previousAction = combatAction;
         var previousPlan = combatPlan;
+        RememberPathRelease18H111(action, previousAction);
         combatAction = action;
         combatPlan = incoming;
         combatAt = action.At;

@@ -1,9 +1,9 @@
-using System.Numerics;
 using GameClient.Effects;
 using GameClient.Engine.Scenes;
-using GameClient.Visuals.Actors.Player.Neighbours;
 using GameClient.Visuals.Characters.Neighbours;
+using GameClient.Visuals.Characters.Weapons;
 using GameClient.World.Scenery;
+using System.Numerics;
 
 namespace GameClient.Visuals.Characters;
 
@@ -175,9 +175,9 @@ public sealed partial class ClientAnimatedCharacter
     private void PoseSocket10(EffectLink10 link, Clip body, int first, int second, float fraction, bool drawn, bool mounted)
     {
         Transform node = link.Node;
-        if (link.PathBone18H111 is { } pathName && ClientWeaponPaths18H111.PathBone18H111(pathName) is { } path)
+        if (link.PathBone18H111 is { } pathName && PathBone18H111(pathName).Found)
         {
-            PlacePathSocket18H111(node, path);
+            PlacePathSocket18H111(node, pathName);
             node.LocalScale = new Vector3(link.Scale);
             return;
         }
@@ -229,19 +229,5 @@ public sealed partial class ClientAnimatedCharacter
         position = Vector3.Lerp(Native(values, a, true, 0, 0, 0), Native(values, b, true, 0, 0, 0), t);
         forward = Vector3.Lerp(Native(values, a, false, 0, -1, 0), Native(values, b, false, 0, -1, 0), t);
         up = Vector3.Lerp(Native(values, a, false, 0, 0, 1), Native(values, b, false, 0, 0, 1), t);
-    }
-
-    private static void PlacePathSocket18H111(Transform node, ClientWeaponPaths18H111.IPathBone path)
-    {
-        Vector3 position = path.PathVector18H111(true, Vector3.Zero);
-        Vector3 forward = path.PathVector18H111(false, new Vector3(0, -1, 0));
-        Vector3 up = path.PathVector18H111(false, Vector3.UnitZ);
-        node.LocalPosition = WorldAxes(position.X, position.Y, position.Z) / Units;
-        Vector3 f = WorldAxes(forward.X, forward.Y, forward.Z);
-        Vector3 u = WorldAxes(up.X, up.Y, up.Z);
-        if (f.LengthSquared() > SocketDirectionEpsilon && u.LengthSquared() > SocketDirectionEpsilon)
-        {
-            node.LocalRotation = Rotations.LookRotation(f, u);
-        }
     }
 }

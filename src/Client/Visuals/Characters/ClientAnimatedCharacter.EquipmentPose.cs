@@ -1,5 +1,6 @@
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
+using GameClient.Visuals.Characters.Weapons;
 
 namespace GameClient.Visuals.Characters;
 
@@ -116,7 +117,7 @@ public sealed partial class ClientAnimatedCharacter
             {
                 Clip clip = copy.Clip ?? stage;
                 float time = copy.Clip is null ? stageTime : b;
-                ClientScimitarPose17D.SampleMotion18H103(copy.Mesh, clip, time);
+                ClientScimitarPose17D.SampleMotion18H103(copy.Scimitar, copy.Mesh);
                 float frame = LoopFrame(time * clip.Fps, clip.Frames);
                 int h = (int)MathF.Floor(frame);
                 owner.SkinGeneral(copy.Skin, clip, h, Math.Min(h + 1, clip.Frames - 1), frame - h, 1f, false, copy.Scimitar, false, copy.RestBone, selection: true);

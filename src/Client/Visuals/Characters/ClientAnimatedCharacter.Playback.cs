@@ -1,14 +1,15 @@
-using System.Globalization;
-using System.Numerics;
-using System.Text;
+
 using GameClient.Combat;
 using GameClient.Effects.Audio;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Input;
 using GameClient.Engine.Render;
 using GameClient.Visuals.Characters.Neighbours;
-
+using GameClient.Visuals.Characters.Weapons;
 using GameClient.Visuals.Crowd;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
 
 namespace GameClient.Visuals.Characters;
 
@@ -206,6 +207,7 @@ public sealed partial class ClientAnimatedCharacter
     public void Evaluate(Clip clip, int a, int b, float t)
     {
         ArgumentNullException.ThrowIfNull(clip);
+        SampleWeaponPath18H111();
         float weight = PrepareCombatBlend07E(clip, a + t);
         WeaponDrawn = Drawn;
         BeginSkin17M(clip, a, b, t);
@@ -219,7 +221,7 @@ public sealed partial class ClientAnimatedCharacter
             }
             else if (!TrySkinPart17M(part, weight))
             {
-                SkinPart136M(part, clip, a, b, t, weight, false, null);
+                SkinPart136M(part, clip, a, b, t, weight, false, part.Weapon ? ClientScimitarPose17D.Find(part.Mesh) : null);
             }
         }
 
@@ -438,7 +440,7 @@ public sealed partial class ClientAnimatedCharacter
         }
 
         TickBodySound(clip, phase, !playingWaiting);
-        if (!CrowdPose17N(clip, moving, IsMount))
+        if (!pathReady18H111 && !CrowdPose17N(clip, moving, IsMount))
         {
             return;
         }

@@ -1,6 +1,7 @@
-using System.Numerics;
 using GameClient.Engine.Scenes;
+using GameClient.Visuals.Characters.Weapons;
 using GameClient.Visuals.Previews;
+using System.Numerics;
 
 namespace GameClient.Visuals.Characters;
 

@@ -1,6 +1,7 @@
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Visuals.Actors.Player;
+using GameClient.Visuals.Characters.Weapons;
 
 namespace GameClient.Visuals.Characters;
 

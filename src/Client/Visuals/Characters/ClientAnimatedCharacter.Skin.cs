@@ -1,10 +1,11 @@
+
+using GameClient.Engine.Diagnostics;
+using GameClient.Engine.Render;
+using GameClient.Visuals.Characters.Weapons;
+using GameClient.Visuals.Crowd;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using GameClient.Engine.Diagnostics;
-using GameClient.Engine.Render;
-
-using GameClient.Visuals.Crowd;
 
 namespace GameClient.Visuals.Characters;
 
@@ -451,17 +452,15 @@ public sealed partial class ClientAnimatedCharacter
     {
         ArgumentNullException.ThrowIfNull(clip);
         using var scope = GeneralSkinMarker.Auto();
-        ClientWeaponPaths18H111.IPathBone? pathBone = part.Weapon && !string.IsNullOrEmpty(part.PathBone18H111)
-            ? ClientWeaponPaths18H111.PathBone18H111(part.PathBone18H111)
-            : null;
+        var (pathBound, pathBone) = part.Weapon && !string.IsNullOrEmpty(part.PathBone18H111) ? PathBone18H111(part.PathBone18H111) : (false, -1);
         Vector3 origin = default, right = default, up = default, forward = default;
         float[] palette;
-        if (pathBone is not null)
+        if (pathBound)
         {
-            origin = pathBone.PathVector18H111(true, Vector3.Zero);
-            right = pathBone.PathVector18H111(false, Vector3.UnitX);
-            up = pathBone.PathVector18H111(false, Vector3.UnitY);
-            forward = pathBone.PathVector18H111(false, Vector3.UnitZ);
+            origin = PathVector18H111(pathBone, true, Vector3.Zero);
+            right = PathVector18H111(pathBone, false, Vector3.UnitX);
+            up = PathVector18H111(pathBone, false, Vector3.UnitY);
+            forward = PathVector18H111(pathBone, false, Vector3.UnitZ);
             palette = part.Palette136M ?? [];
         }
         else
@@ -490,12 +489,12 @@ public sealed partial class ClientAnimatedCharacter
         {
             var position = Vector3.Zero;
             var normal = Vector3.Zero;
-            bool posed = scimitar is not null && pathBone is null;
+            bool posed = scimitar is not null && !pathBound;
             foreach (var w in part.Weights[i])
             {
                 var p = posed ? scimitar!.Position(i, drawn) : w.Position;
                 var n = posed ? scimitar!.Normal(i, drawn) : w.Normal;
-                if (pathBone is not null)
+                if (pathBound)
                 {
                     position += w.Value * (origin + (right * p.X) + (up * p.Y) + (forward * p.Z));
                     normal += w.Value * ((right * n.X) + (up * n.Y) + (forward * n.Z));

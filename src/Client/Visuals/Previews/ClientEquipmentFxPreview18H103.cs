@@ -1,12 +1,12 @@
-using System.Collections;
 using GameClient.Content;
+using GameClient.Effects;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
-using GameClient.Visuals.Actors.Player.Neighbours;
-using GameClient.Effects;
+using GameClient.Visuals.Characters.Weapons;
 using GameClient.World.Scenery;
+using System.Collections;
 
 namespace GameClient.Visuals.Previews;
 

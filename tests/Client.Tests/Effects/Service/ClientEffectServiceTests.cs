@@ -1,5 +1,4 @@
 using GameClient.Effects;
-using GameClient.Effects.Neighbours;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.World.Neighbours;

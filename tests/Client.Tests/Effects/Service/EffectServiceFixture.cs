@@ -1,6 +1,5 @@
 using System.Text;
 using GameClient.Effects;
-using GameClient.Effects.Neighbours;
 using GameClient.Engine;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Render;

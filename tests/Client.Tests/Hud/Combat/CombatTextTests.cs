@@ -11,6 +11,7 @@ using GameClient.Input.Neighbours;
 using GameClient.Input.Sources;
 using GameClient.Items;
 using GameClient.Net;
+using GameClient.Social;
 using GameClient.Tests.Combat;
 using GameClient.WorldMirror;
 

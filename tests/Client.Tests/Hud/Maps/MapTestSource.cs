@@ -6,6 +6,7 @@ using GameClient.Input;
 using GameClient.Input.Neighbours;
 using GameClient.Input.Sources;
 using GameClient.Items;
+using GameClient.Social;
 using GameClient.WorldMirror;
 
 namespace GameClient.Tests.Hud.Maps;

@@ -4,7 +4,6 @@ using GameClient.Engine;
 using GameClient.Engine.Particles;
 using GameClient.Engine.Render;
 using GameClient.Visuals.Actors.Player;
-using GameClient.Visuals.Actors.Player.Neighbours;
 using static GameClient.Client.Tests.Visuals.Actors.CreationFxFixture;
 using Emitter = GameClient.Visuals.Actors.Player.ClientCreationFx17.Emitter;
 using Key = GameClient.Visuals.Actors.Player.ClientCreationFx17.Key;

@@ -1,6 +1,5 @@
 using GameClient.Engine;
 using GameClient.Engine.Render;
-using GameClient.Visuals.Actors.Player.Neighbours;
 
 namespace GameClient.Visuals.Actors.Player;
 

@@ -1,9 +1,10 @@
-using System.Numerics;
-using System.Text.Json.Serialization;
 using GameClient.Content;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
+using GameClient.Visuals.Characters.Weapons;
+using System.Numerics;
+using System.Text.Json.Serialization;
 
 namespace GameClient.Visuals.Characters;
 

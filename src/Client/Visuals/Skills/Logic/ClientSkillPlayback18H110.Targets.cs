@@ -4,6 +4,7 @@ using GameClient.Effects.Audio;
 using GameClient.Engine.Scenes;
 using GameClient.Visuals.Actors.Npc;
 using GameClient.Visuals.Characters;
+using GameClient.Visuals.Characters.Paths;
 using GameClient.Visuals.Skills.Actors;
 using GameClient.Visuals.Skills.Neighbours;
 using GameClient.World.Map;
@@ -231,7 +232,9 @@ public sealed partial class ClientSkillPlayback18H110
                     continue;
                 }
 
-                Vector3 from = at.Link.Length == 0 ? ClientMissile18H111.Point(owner.Transform, launchRatio) : socket.Position;
+                Vector3 from = at.Link.Length > 0 ? socket.Position
+                    : owner is ClientAnimatedCharacter character ? character.MissilePoint18H111(emitClip18H111, launchRatio, emitFrame18H111)
+                    : ClientMissile18H111.Point(owner.Transform, launchRatio);
                 ClientSkillEllipse18H120? flight = r.MissileType == 3
                     ? ClientSkillEllipse18H120.Create(from, to, r.MissileParam, ClientCombatSession06.Now, ReturnPoint)
                     : null;

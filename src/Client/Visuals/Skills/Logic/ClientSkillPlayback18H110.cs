@@ -2,8 +2,8 @@ using GameClient.Combat;
 using GameClient.Effects;
 using GameClient.Engine.Scenes;
 using GameClient.Visuals.Characters;
+using GameClient.Visuals.Characters.Paths;
 using GameClient.Visuals.Skills.Actors;
-using GameClient.Visuals.Skills.Neighbours;
 using GameClient.World.Scenery;
 using Action = GameClient.Combat.ClientCombatSession06.Action;
 
@@ -94,13 +94,13 @@ public sealed partial class ClientSkillPlayback18H110 : IClientSkillPlayback18D4
         }
 
         bool noMissile = r is null || r.MissileType is not (1 or 3) || string.IsNullOrEmpty(r.Fly);
-        bool pathHits = false;
+        bool pathHits = owner is ClientAnimatedCharacter character && character.UsesPathHits18H111(a);
         PlayLoading(r, plan, now);
         PlayPreAct(r, plan, now);
         double last = previous;
         if (r is not null && pathHits)
         {
-            foreach (float t in ClientWeaponPathData18H111.HitTimes(a.Kind, a.Id))
+            foreach (double t in ClientWeaponPathData18H111.HitTimes(ClientWeaponPathData18H111.Find(a.Kind, a.Id)))
             {
                 if (ClientSkillTiming18H110.Crossed(t, last, now))
                 {

@@ -1,7 +1,7 @@
 using GameClient.Effects;
 using GameClient.Visuals.Skills.Actors;
 using GameClient.World.Scenery;
-using GameClient.Visuals.Skills.Neighbours;
+using GameClient.Visuals.Characters.Paths;
 using GameClient.Combat;
 
 namespace GameClient.Visuals.Skills.Logic;

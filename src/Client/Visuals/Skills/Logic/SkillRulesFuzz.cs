@@ -42,7 +42,7 @@ internal static class SkillRulesFuzz
                 }
 
                 ClientSkillTiming18H110.Seconds(10, r.MissileParam, r.MissileType);
-                Neighbours.ClientWeaponPathData18H111.HeightRatio(r.MissileParam, 1, 0.75f);
+                GameClient.Visuals.Characters.Paths.ClientWeaponPathData18H111.HeightRatio(r.MissileParam, 1, 0.75f);
             }
         }
         finally

@@ -1,9 +1,9 @@
-using System.Numerics;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
-using GameClient.Visuals.Actors.Player.Neighbours;
 using GameClient.Visuals.Characters;
+using GameClient.Visuals.Characters.Weapons;
+using System.Numerics;
 
 namespace GameClient.Visuals.Actors.Player;
 
@@ -144,7 +144,7 @@ public sealed class ClientCreationActor17 : Component
             }
 
             made.Sample(0, 0);
-            ClientWeaponAfterimage18H104.Attach(go.Transform, name, npc: false, owner: null);
+            ClientWeaponAfterimage18H104.Attach(go.Transform, name, npc: false, character: null);
             return made;
         }
         catch

@@ -1,0 +1,246 @@
+using GameClient.LocalServers.Wire;
+
+namespace GameClient.LocalServers.Game;
+
+/// <summary>
+/// The character's guild, which it leads: three more members in two households, an alliance
+/// page and the five war pages. Guild requests change the session's guild and answer with the
+/// update event each change has; the war queries answer with their pages.
+/// </summary>
+public sealed partial class GameServerSession
+{
+    public const ulong SampleGuildId = 0x1_0000_0007;
+    public const string SampleGuildName = "Lanterns";
+    public const ulong TamsinMember = 0x2_0000_4E31;
+    public const ulong OswinMember = 0x2_0000_4E32;
+    public const uint DissolutionDelay = 86_400;
+
+    private ServerGuild? guild;
+
+    /// <summary>The guild the session's character leads, as the server holds it now.</summary>
+    public ServerGuild Guild()
+    {
+        lock (gate)
+        {
+            return guild ??= SampleGuild(Character?.DatabaseId ?? 0, Character?.Name ?? "", (byte)Math.Clamp(Character?.Level ?? 1, 1, 255));
+        }
+    }
+
+    /// <summary>The sample guild of a leader: Rowan (an officer), Tamsin and Oswin, in the households Lamplighters and Wickkeepers.</summary>
+    public static ServerGuild SampleGuild(ulong leader, string name, byte level) => new()
+    {
+        Id = SampleGuildId, Name = SampleGuildName, Leader = leader, Level = 3, Bulletin = "Muster at the camp fire at dusk.",
+        Members =
+        [
+            new() { Id = leader, Name = name, Level = level, Online = true, Area = "Reed Camp", Official = 4, Title = "Founder", Contribute = 900 },
+            new() { Id = RowanMember, Name = "Rowan", Level = 24, Online = true, Area = "Reed Camp", Party = 1, Official = 2, Title = "Scout", Contribute = 420, TodayContribute = 15 },
+            new() { Id = TamsinMember, Name = "Tamsin", Level = 18, Online = true, Area = "Marsh Road", Party = 2, Official = 1, Contribute = 130 },
+            new() { Id = OswinMember, Name = "Oswin", Level = 9, Area = "", Party = 0, Official = 0, LastOnline = 1_700_000_000 },
+        ],
+        Households = [new("Lamplighters", [leader, RowanMember]), new("Wickkeepers", [TamsinMember])],
+        Allies = [(0x1_0000_0012, "Reedfolk"), (0x2_0000_0011, "Tidewardens")],
+    };
+
+    /// <summary>The five war pages in query order: guilds war may be declared on, declarations, kills of the guilds, of the members, of one guild's members.</summary>
+    public static ItemWireWriter WarPage(int page, ulong guildId = 0)
+    {
+        var w = new ItemWireWriter();
+        switch (page)
+        {
+            case 0:
+                w.U16(2).Text("Tidewardens").U8(5).U32(34).Text("Harbour Watch").U64(0x2_0000_0011)
+                    .Text("Ashen Hand").U8(2).U32(12).Text("Cinder Crew").U64(0x2_0000_0013);
+                break;
+            case 1:
+                w.U16(1).U64(SampleGuildId).Text(SampleGuildName).U32(3).U64(0x2_0000_0011).Text("Tidewardens").U32(5).U32(0);
+                break;
+            case 2:
+                w.U16(1).U64(0x2_0000_0011).Text("Tidewardens").Text("Marsh Road").U32(14).U32(9);
+                break;
+            case 3 or 4:
+                string detail = page == 4 ? "vs guild " + guildId.ToString(System.Globalization.CultureInfo.InvariantCulture) : "Lanterns";
+                w.U16(2).U64(RowanMember).Text("Rowan").Text(detail).U32(24).U32(0).U32(8).U32(3)
+                    .U64(TamsinMember).Text("Tamsin").Text(detail).U32(18).U32(0).U32(2).U32(5);
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(page));
+        }
+
+        return w;
+    }
+
+    private static readonly string[] WarQueries =
+        ["cev_get_can_declare_guild", "cev_get_declare_guild_list", "cev_get_guild_war_kill_record", "cev_get_guild_war_member_tkr", "cev_get_guild_war_member_kill_record"];
+
+    private static readonly string[] WarReplies =
+        ["sev_send_can_declare_guild", "sev_send_declare_guild_list", "sev_send_guild_war_kill_record", "sev_send_guild_war_member_tkr", "sev_send_guild_war_member_kill_record"];
+
+    private Task SendGuildAsync() => SendSocialAsync("sev_guild_data", SocialWire.Block(Guild().WriteTo(new ItemWireWriter())));
+
+    private Task MemberEventAsync(string name, ulong member, Func<PayloadWriter, PayloadWriter> rest) =>
+        SendSocialAsync(name, rest(new PayloadWriter().U64(member)));
+
+    /// <summary>Changes the guild under the gate; false (nothing changed) when the change gives null.</summary>
+    private bool ChangeGuild(Func<ServerGuild, ServerGuild?> change)
+    {
+        ServerGuild current = Guild();
+        lock (gate)
+        {
+            ServerGuild? next = change(current);
+            if (next is null)
+            {
+                return false;
+            }
+
+            guild = next;
+            return true;
+        }
+    }
+
+    private async Task GuildRequestAsync(SocialRequest r)
+    {
+        int query = Array.IndexOf(WarQueries, r.Event);
+        if (query >= 0)
+        {
+            await SendSocialAsync(WarReplies[query], SocialWire.Block(WarPage(query, r.Member))).ConfigureAwait(false);
+            return;
+        }
+
+        switch (r.Event)
+        {
+            case "cev_guild_data_query":
+                await SendGuildAsync().ConfigureAwait(false);
+                break;
+            case "cev_guild_bulletin" or "cev_guild_bulletin_clear":
+                string text = r.Event == "cev_guild_bulletin" ? r.Text : "";
+                ChangeGuild(g => g with { Bulletin = text });
+                await SendSocialAsync("sev_guild_bulletin", new PayloadWriter().GameString(text)).ConfigureAwait(false);
+                break;
+            case "cev_guild_title" when ChangeGuild(g => g.Member(r.Member) is { } m ? g.WithMember(m with { Title = r.Text }) : null):
+                await MemberEventAsync("sev_guild_user_title_changed", r.Member, w => w.GameString(r.Text)).ConfigureAwait(false);
+                break;
+            case "cev_guild_official" when ChangeGuild(g => g.Member(r.Member) is { Official: < 4 } m ? g.WithMember(m with { Official = (byte)r.Kind }) : null):
+                await MemberEventAsync("sev_guild_user_official_changed", r.Member, w => w.U8((byte)r.Kind)).ConfigureAwait(false);
+                break;
+            case "cev_guild_set_to_leader" when ChangeGuild(g => g.Member(r.Member) is not null && r.Member != g.Leader ? g with { Leader = r.Member } : null):
+                await MemberEventAsync("sev_guild_leader_change", r.Member, w => w).ConfigureAwait(false);
+                break;
+            case "cev_guild_kick" when r.Member != Character!.DatabaseId && ChangeGuild(g => Without(g, r.Member)):
+                await MemberEventAsync("sev_guild_user_left", r.Member, w => w.U8(0)).ConfigureAwait(false);
+                break;
+            case "cev_guild_leave":
+                await MemberEventAsync("sev_guild_user_left", Character!.DatabaseId, w => w.U8(0)).ConfigureAwait(false);
+                break;
+            case "cev_guild_destroy":
+                uint at = r.Accept ? (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds() + DissolutionDelay : 0;
+                ChangeGuild(g => g with { DestroyAt = at });
+                await SendSocialAsync("sev_guild_to_destroy", new PayloadWriter().U64(SampleGuildId).U32(at)).ConfigureAwait(false);
+                break;
+            case "cev_guild_invite" or "cev_guild_invite_by_name":
+                await GuildInviteAsync(r.Event == "cev_guild_invite" ? SamplePlayer(r.Actor) : SamplePlayer(r.Name)).ConfigureAwait(false);
+                break;
+            case "cev_guild_set_household" or "cev_guild_set_household_name":
+                await HouseholdAsync(r).ConfigureAwait(false);
+                break;
+            case "cev_guild_bund_add" or "cev_guild_rank_del":
+                await AllianceAsync(r.Event == "cev_guild_bund_add", r.Name).ConfigureAwait(false);
+                break;
+        }
+    }
+
+    private static ServerGuild? Without(ServerGuild g, ulong member) => g.Member(member) is null ? null : g with
+    {
+        Members = [.. g.Members.Where(m => m.Id != member)],
+        Households = [.. g.Households.Select(h => h with { Members = [.. h.Members.Where(id => id != member)] })],
+    };
+
+    /// <summary>A sample player outside the guild accepts at once and joins as a freshman.</summary>
+    private async Task GuildInviteAsync(SceneObject? player)
+    {
+        if (player is null)
+        {
+            return;
+        }
+
+        var joined = new ServerGuildMember { Id = MemberOf(player), Name = player.Name!, Level = (byte)player.Level, Online = true, Area = "Reed Camp", Party = player.Party };
+        if (!ChangeGuild(g => g.Member(joined.Id) is null ? g with { Members = [.. g.Members, joined] } : null))
+        {
+            return;
+        }
+
+        await SendSocialAsync("sev_guild_response", new PayloadWriter().U8(1).GameString(player.Name!)).ConfigureAwait(false);
+        await SendSocialAsync("sev_guild_user_joined", SocialWire.Block(joined.WriteTo(new ItemWireWriter()))).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// Moving a member (index -1 takes it out of every household) or renaming a household:
+    /// every household the change touched is sent again.
+    /// </summary>
+    private async Task HouseholdAsync(SocialRequest r)
+    {
+        int index = unchecked((int)r.Kind);
+        HashSet<int> touched = [];
+        bool changed = ChangeGuild(g =>
+        {
+            if (r.Event == "cev_guild_set_household_name")
+            {
+                if (r.Member != g.Id || index < 0 || index >= g.Households.Count)
+                {
+                    return null;
+                }
+
+                touched.Add(index);
+                return g with { Households = [.. g.Households.Select((h, i) => i == index ? h with { Name = r.Text } : h)] };
+            }
+
+            if (g.Member(r.Member) is null || index < -1 || index >= g.Households.Count)
+            {
+                return null;
+            }
+
+            for (int i = 0; i < g.Households.Count; i++)
+            {
+                if (g.Households[i].Members.Contains(r.Member) || i == index)
+                {
+                    touched.Add(i);
+                }
+            }
+
+            return g with
+            {
+                Households = [.. g.Households.Select((h, i) => h with { Members = [.. h.Members.Where(id => id != r.Member), .. i == index ? [r.Member] : Array.Empty<ulong>()] })],
+            };
+        });
+
+        if (!changed)
+        {
+            return;
+        }
+
+        ServerGuild now = Guild();
+        foreach (int i in touched.Order())
+        {
+            await SendSocialAsync("sev_guild_household_update", SocialWire.Block(new PayloadWriter().U32((uint)i), now.Households[i].WriteTo(new ItemWireWriter()))).ConfigureAwait(false);
+        }
+    }
+
+    private async Task AllianceAsync(bool add, string name)
+    {
+        bool changed = ChangeGuild(g =>
+        {
+            bool known = g.Allies.Any(a => a.Name == name);
+            if (add == known)
+            {
+                return null;
+            }
+
+            ulong id = 0x3_0000_0000UL + (ulong)g.Allies.Count + 1;
+            return g with { Allies = add ? [.. g.Allies, (id, name)] : [.. g.Allies.Where(a => a.Name != name)] };
+        });
+
+        if (changed)
+        {
+            await SendSocialAsync("sev_guild_bund_update", SocialWire.Block(Guild().WriteAllies(new ItemWireWriter()))).ConfigureAwait(false);
+        }
+    }
+}
