@@ -238,6 +238,7 @@ internal static class CharactersCommand
             Release(201, 1, 400, "skill_start", "skill_charge", "attack", "skill_charge", "skill_end");
             Release(202, 1, 300, "", "skill_charge", "skill_start", "skill_charge", "skill_end", drawIn: true);
             Release(203, 1, 0, "skill_start", "skill_charge", "skill_start", "", "skill_end", hideWeapon: true);
+            Release(206, 1, 0, "", "", "skill_start", "", "skill_end");
             Release(SkillReleaseContent.BoltRelease, 1, 0, "", "", "skill_start", "", "skill_end");
             Release(2001, 3, 0, "", "", "skill_start", "", "skill_end", drawIn: true);
 

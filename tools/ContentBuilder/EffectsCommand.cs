@@ -354,7 +354,7 @@ internal static class EffectsCommand
             case "blade_t3":
             {
                 // A few cool glints along the blade, fewer and fainter than the top tier's embers.
-                JsonObject glints = Emitter("glints", "spark", "Add", "Normal", 0.5f, 12, Cold, [2, 2, 1, 1.4f, 1.4f, 1, 0.4f, 0.4f, 1], At(0, 0, 0), ([-1, -1, -22], [1, 1, 4]), ([-2, -2, 2], [2, 2, 8]));
+                JsonObject glints = Emitter("glints", "spark", "Add", "Normal", 0.5f, 12, Cold, [1.2f, 1.2f, 1, 0.8f, 0.8f, 1, 0.3f, 0.3f, 1], At(0, 0, 0), ([-1, -1, -22], [1, 1, 4]), ([-2, -2, 2], [2, 2, 8]));
                 emitters.Add(glints);
                 break;
             }
@@ -362,7 +362,7 @@ internal static class EffectsCommand
             case "staff_t3":
             {
                 // Motes rising along the staff, which also runs along its bone's z axis.
-                JsonObject motes = Emitter("motes", "spark", "Add", "Normal", 0.6f, 14, Cold, [2, 2, 1, 1.4f, 1.4f, 1, 0.4f, 0.4f, 1], At(0, 0, 0), ([-1, -1, -46], [1, 1, 6]), ([-2, -2, 3], [2, 2, 10]));
+                JsonObject motes = Emitter("motes", "spark", "Add", "Normal", 0.6f, 14, Cold, [1.2f, 1.2f, 1, 0.8f, 0.8f, 1, 0.3f, 0.3f, 1], At(0, 0, 0), ([-1, -1, -46], [1, 1, 6]), ([-2, -2, 3], [2, 2, 10]));
                 emitters.Add(motes);
                 break;
             }
@@ -370,7 +370,7 @@ internal static class EffectsCommand
             case "blade_t4":
             {
                 // Embers along the blade, which runs along its bone's z axis.
-                JsonObject embers = Emitter("embers", "spark", "Add", "Normal", 0.5f, 20, Warm, [2.4f, 2.4f, 1, 1.6f, 1.6f, 1, 0.5f, 0.5f, 1], At(0, 0, 0), ([-1, -1, -24], [1, 1, 4]), ([-3, -3, 4], [3, 3, 12]));
+                JsonObject embers = Emitter("embers", "spark", "Add", "Normal", 0.5f, 18, Warm, [1.4f, 1.4f, 1, 0.9f, 0.9f, 1, 0.3f, 0.3f, 1], At(0, 0, 0), ([-1, -1, -24], [1, 1, 4]), ([-3, -3, 4], [3, 3, 12]));
                 emitters.Add(embers);
                 break;
             }
@@ -378,7 +378,7 @@ internal static class EffectsCommand
             case "staff_t4":
             {
                 // Embers rising along the whole staff, as thick as the top-tier blade's.
-                JsonObject embers = Emitter("embers", "spark", "Add", "Normal", 0.6f, 24, Warm, [2.4f, 2.4f, 1, 1.6f, 1.6f, 1, 0.5f, 0.5f, 1], At(0, 0, 0), ([-1, -1, -50], [1, 1, 8]), ([-3, -3, 4], [3, 3, 12]));
+                JsonObject embers = Emitter("embers", "spark", "Add", "Normal", 0.6f, 20, Warm, [1.4f, 1.4f, 1, 0.9f, 0.9f, 1, 0.3f, 0.3f, 1], At(0, 0, 0), ([-1, -1, -50], [1, 1, 8]), ([-3, -3, 4], [3, 3, 12]));
                 emitters.Add(embers);
                 break;
             }
