@@ -65,6 +65,7 @@ internal static class AppStartup
         new("Mount builds reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Characters.ClientAnimatedCharacter.ResetMountPerformance17M),
         new("Mount skin cache reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Characters.ClientAnimatedCharacter.ResetMountSkins17M1),
         new("Mount warm-up reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Characters.ClientAnimatedCharacter.ResetMountWarm136Z69),
+        new("Mount waiting clips reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Characters.ClientAnimatedCharacter.ResetMountWaiting17T),
         new("Crowd scheduler reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Crowd.ClientCrowdPerformance17N.Reset),
         new("Dense crowd reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Crowd.ClientDenseCrowd17Q.Reset),
         new("NPC model catalog reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Actors.Npc.ClientNpcCatalog11.Reset),

@@ -122,7 +122,7 @@ internal static class CharacterTables
             .Append(new { id = OverrideModel, waitingCount = 1, act = "pm2", draw1 = "chest", draw2 = "pelvis" })
             .ToList();
         var items = Enumerable.Range(0, 5)
-            .Select(c => new { id = WeaponItem(c), weaponType = c == 1 ? 0 : 7, draw1 = c == 1 ? "spine" : "", draw2 = "" })
+            .Select(c => new { id = WeaponItem(c), weaponType = c == 1 ? 0 : 7, draw1 = c == 1 ? "Bip01 Spine1" : "", draw2 = "" })
             .Append(new { id = TrainingBlade, weaponType = 7, draw1 = "", draw2 = "" })
             .ToList();
         return Json(new { rigs, models, items });

@@ -27,7 +27,7 @@ internal static class CharactersCommand
     [
         ("root", -1, Vector3.Zero),
         ("pelvis", 0, new Vector3(0, 0, 38)),
-        ("spine", 1, new Vector3(0, 0, 6)),
+        ("Bip01 Spine1", 1, new Vector3(0, 0, 6)),
         ("chest", 2, new Vector3(0, 0, 10)),
         ("neck", 3, new Vector3(0, 0, 10)),
         ("head", 4, new Vector3(0, 0, 3)),
@@ -246,6 +246,7 @@ internal static class CharactersCommand
             Release(9001, 1, 500, "", "", "attack", "", "skill_end");
             Release(9002, 1, 0, "skill_start", "skill_charge", "", "", "");
             Release(9003, 1, 0, "", "", "skill_start", "skill_charge", "attack");
+            Release(9004, 1, 500, "", "", "attack", "", "skill_end");
             w.WriteEndArray();
             w.WriteStartArray("poses");
             foreach (var (id, name) in new[] { (31, "rest"), (40, "dance"), (60, "die"), (62, "hurt") })

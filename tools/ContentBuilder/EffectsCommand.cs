@@ -66,6 +66,7 @@ internal static class EffectsCommand
         yield return (Root + "Textures/glow.png", CreationFxContent.Texture(64, Glow));
         var actors = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
         EffectActorsContent.AddTo(actors);
+        NpcCombatFxContent.AddTo(actors);
         SkillReleaseContent.AddTo(actors, Catalog()["releases"]!.AsArray());
         WeaponPathContent.AddProfiles(actors);
         foreach ((string path, byte[] bytes) in actors)
@@ -162,7 +163,7 @@ internal static class EffectsCommand
     {
         (int Id, string Actor, string Link, string Start)[] rows =
         [
-            (301, "aura_loop", "Bip01", "squirt_burst"), (302, "orients", "Bip01", ""), (303, "flame", "Bip01 Head", "squirt_burst"),
+            (301, "aura_loop", "Bip01", "squirt_burst"), (302, "orients", "Bip01", ""), (303, NpcCombatFxContent.Stun, "", ""),
             (304, "matrix_ring", "Bip01", ""), (305, "homing", "Bip01 Spine2", ""), (306, "flame", "Bip01 Head", "squirt_burst"),
         ];
         return new JsonObject

@@ -19,9 +19,13 @@ internal static class MountModels
     public const int HorseItem = 5001;
     public const int CraneItem = 5002;
     public const int CartItem = 5003;
+    public const int CycleItem = 5004;
+
+    /// <summary>The name of the light-cycle's waiting clip: the wheel clip of seven bones, whose wheel turns on bone 6.</summary>
+    public const string CycleWaiting = "0cd66498d25214e3197911cf";
 
     /// <summary>The status effects that mean riding; the server gives each mount item its own.</summary>
-    public static readonly int[] RideEffects = [900, 901, 902];
+    public static readonly int[] RideEffects = [900, 901, 902, 903];
 
     public static int RideEffect(int item) => RideEffects[item - HorseItem];
 
@@ -63,6 +67,18 @@ internal static class MountModels
         ("handle", 1, new Vector3(0, -20, 16)),
     ];
 
+    // The light-cycle: a low body on two discs; the rear disc is bone 6, the one its waiting clip spins.
+    private static readonly (string Name, int Parent, Vector3 Offset)[] Cycle =
+    [
+        ("root", -1, Vector3.Zero),
+        ("body", 0, new Vector3(0, 0, 22)),
+        ("fork", 1, new Vector3(0, -14, -2)),
+        ("front_wheel", 2, new Vector3(0, -4, -8)),
+        ("handle", 1, new Vector3(0, -12, 10)),
+        ("fin", 1, new Vector3(0, 14, 8)),
+        ("rear_wheel", 1, new Vector3(0, 17, -10)),
+    ];
+
     /// <summary>The ride poses of the sample models; the additions table brings "ride_pony".</summary>
     private static readonly string[] RidePoses = ["ride_horse", "ride_crane", "ride_cart"];
 
@@ -75,12 +91,33 @@ internal static class MountModels
         Add("MountClips", "crane_walk", CharactersCommand.RigClip(Crane, 24, 30f, CraneWalk));
         Add("MountClips", "cart_idle", CharactersCommand.RigClip(Cart, 8, 8f, (_, _) => { }));
         Add("MountClips", "cart_walk", CharactersCommand.RigClip(Cart, 24, 30f, CartWalk));
+        Add("MountClips", "cycle_idle", CharactersCommand.RigClip(Cycle, 8, 8f, (_, _) => { }));
+        Add("MountClips", "cycle_walk", CharactersCommand.RigClip(Cycle, 24, 30f, CycleWalk));
+
+        // Waiting clips: a grazing horse, a crane stretching its wings, the cycle revving its rear
+        // wheel (804 frames at 30 fps), and a cart clip made for other bones that is turned down.
+        Add("MountWaiting17T", "horse_waiting", CharactersCommand.RigClip(Horse, 90, 30f, HorseWaiting));
+        Add("MountWaiting17T", "crane_waiting", CharactersCommand.RigClip(Crane, 72, 30f, CraneWaiting));
+        Add("MountWaiting17T", "cart_waiting", CharactersCommand.RigClip(Cart[..4], 30, 30f, (_, _) => { }));
+        Add("MountWaiting17T", CycleWaiting, CharactersCommand.RigClip(Cycle, 804, 30f, CycleRev));
+        files["ClientCharacters/MountWaiting17T/index.json"] = Json(new
+        {
+            entries = new object[]
+            {
+                new { model = "horse", file = "horse_waiting" },
+                new { model = "crane_white", file = "crane_waiting" },
+                new { model = "crane_grey", file = "crane_waiting" },
+                new { model = "cart", file = "cart_waiting" },
+                new { model = "cycle", file = CycleWaiting },
+            },
+        });
         Add("MountSkins", "horse_body", HorseBody("horse_coat"));
         Add("MountSkins", "horse_legs", HorseLegs());
         Add("MountSkins", "horse_gold_body", HorseBody("horse_gold"));
         Add("MountSkins", "crane_body", CraneBody("crane_white"));
         Add("MountSkins", "crane_dark_body", CraneBody("crane_grey"));
         Add("MountSkins", "cart_body", CartBody());
+        Add("MountSkins", "cycle_body", CycleBody());
         foreach (var (name, png) in Textures())
         {
             Add("MountTextures", name, png);
@@ -118,6 +155,7 @@ internal static class MountModels
                 new { id = HorseItem, models = new[] { "horse", "pony", "", "" }, scale = "1;1;1" },
                 new { id = CraneItem, models = new[] { "crane_white;crane_grey" }, scale = "0.9;0.9;0.9" },
                 new { id = CartItem, models = new[] { "cart" }, scale = "1;1.2;1" },
+                new { id = CycleItem, models = new[] { "cycle" }, scale = "1;1;1" },
             },
             models = new object[]
             {
@@ -125,6 +163,7 @@ internal static class MountModels
                 Model("crane_white", "crane_idle", "crane_walk", "ride_crane", ["crane_body"], 1, Crane.Length, 150f),
                 Model("crane_grey", "crane_idle", "crane_walk", "ride_crane", ["crane_dark_body"], 1, Crane.Length, 150f),
                 Model("cart", "cart_idle", "cart_walk", "ride_cart", ["cart_body"], 1, Cart.Length, 180f),
+                Model("cycle", "cycle_idle", "cycle_walk", "ride_cart", ["cycle_body"], 1, Cycle.Length, 240f),
             },
             clips,
             effects = RideEffects,
@@ -205,6 +244,39 @@ internal static class MountModels
         p.Pitch[2] = 0.2f * MathF.Cos(t * MathF.Tau * 2);
     }
 
+    private static void HorseWaiting(float t, CharactersCommand.Pose p)
+    {
+        // The head goes down to graze and comes back; the tail swishes twice.
+        float dip = MathF.Sin(t * MathF.PI);
+        p.Pitch[2] = -0.9f * dip;
+        p.Pitch[3] = -0.4f * dip;
+        p.Turn[12] = 0.5f * MathF.Sin(t * MathF.Tau * 2);
+        p.Pitch[12] = 0.3f;
+    }
+
+    private static void CraneWaiting(float t, CharactersCommand.Pose p)
+    {
+        float spread = MathF.Sin(t * MathF.PI);
+        float beat = 0.3f * MathF.Sin(t * MathF.Tau * 3) * spread;
+        p.Roll[4] = (-1.1f * spread) - beat;
+        p.Roll[5] = (1.1f * spread) + beat;
+        p.Pitch[2] = 0.3f * spread;
+    }
+
+    private static void CycleWalk(float t, CharactersCommand.Pose p)
+    {
+        p.Pitch[3] = -t * MathF.Tau;
+        p.Pitch[6] = -t * MathF.Tau;
+    }
+
+    private static void CycleRev(float t, CharactersCommand.Pose p)
+    {
+        // The rear wheel spins up, runs and slows down over the clip (67 turns); the body bobs.
+        float turns = 67f * ((3 * t * t) - (2 * t * t * t));
+        p.Pitch[6] = -turns * MathF.Tau;
+        p.Root = new Vector3(0, 0, 0.4f * MathF.Abs(MathF.Sin(t * MathF.Tau * 20)));
+    }
+
     private static void CartWalk(float t, CharactersCommand.Pose p)
     {
         // The wheels turn once a cycle; the body sways a little over the road.
@@ -229,6 +301,10 @@ internal static class MountModels
         p.Pitch[8] = 0.6f;
         p.Pitch[12] = 0.6f;
         p.Pitch[2] = (pose == "ride_crane" ? 0.25f : 0.1f) + (0.02f * breath);
+
+        // The root sits on the mount's seat bone: lower it so the pelvis rests on top of the back.
+        float back = pose switch { "ride_crane" => 7f, "ride_cart" => 3f, _ => 9f };
+        p.Root = new Vector3(0, 0, back - CharactersCommand.RestOf(1).Z + (0.3f * breath));
     }
 
     private static byte[] HorseBody(string coat)
@@ -286,6 +362,17 @@ internal static class MountModels
         return mesh.Write();
     }
 
+    private static byte[] CycleBody()
+    {
+        var mesh = new CharactersCommand.SkinMesh(b => RestOf(Cycle, b));
+        mesh.Box(RestOf(Cycle, 1), new Vector3(3.5f, 15, 3), 1, -1, "cycle_shell");
+        mesh.Box(RestOf(Cycle, 4), new Vector3(7, 1, 1), 4, -1, "hoof");
+        mesh.Box(RestOf(Cycle, 5), new Vector3(0.6f, 5, 4), 5, -1, "cycle_glow");
+        mesh.Box(RestOf(Cycle, 3), new Vector3(1.5f, 10, 10), 3, -1, "cycle_wheel");
+        mesh.Box(RestOf(Cycle, 6), new Vector3(2, 12, 12), 6, -1, "cycle_wheel");
+        return mesh.Write();
+    }
+
     private static SortedDictionary<string, byte[]> Textures()
     {
         static (byte, byte, byte, byte) Shade(int r, int g, int b, float k) =>
@@ -301,6 +388,14 @@ internal static class MountModels
             ["crane_white"] = CharacterLooks.Paint(32, (x, y) => Shade(236, 236, 230, y % 6 == 0 ? 0.85f : 1f)),
             ["crane_grey"] = CharacterLooks.Paint(32, (x, y) => Shade(120, 128, 140, y % 6 == 0 ? 0.8f : 1f)),
             ["beak"] = CharacterLooks.Paint(16, (x, y) => Shade(230, 150, 40, 1f)),
+            ["cycle_shell"] = CharacterLooks.Paint(32, (x, y) => Shade(30, 40, 60, y % 8 == 0 ? 1.4f : 1f)),
+            ["cycle_glow"] = CharacterLooks.Paint(16, (x, y) => Shade(60, 220, 255, 1f)),
+            ["cycle_wheel"] = CharacterLooks.Paint(32, (x, y) =>
+            {
+                float dx = x - 15.5f, dy = y - 15.5f;
+                bool rim = (dx * dx) + (dy * dy) > 160 || MathF.Abs(dx) < 1.5f;
+                return rim ? Shade(60, 220, 255, 1f) : Shade(20, 24, 30, 1f);
+            }),
             ["cart_wood"] = CharacterLooks.Paint(32, (x, y) => Shade(150, 108, 64, x % 8 == 0 ? 0.7f : 1f)),
             ["wheel"] = CharacterLooks.Paint(32, (x, y) =>
             {

@@ -10,7 +10,7 @@ namespace GameClient.ContentBuilder;
 /// fps CANI clip each, CNSK mesh parts of boxes, cylinders and spheres, banded PNG textures, and
 /// the catalogs that tie them to model ids. The output is deterministic.
 /// </summary>
-internal static class NpcsCommand
+internal static partial class NpcsCommand
 {
     public const string Usage = "npcs [--out DIR]    write the sample NPC and pet models (default: content/)";
 
@@ -88,6 +88,7 @@ internal static class NpcsCommand
             actors = new[] { Actor(keeper), Actor(crawler), Actor(wisp), Actor(banner) },
         });
         NativeSurfaces(files, crawler);
+        ClassGear(files, keeper);
         files["ClientNpcs11/duel16Z2.json"] = Json(new { models = new[] { Row(Dummy, crawler.Name, "duel crawler", ["npc_crawler"], 1.3f) }, actors = Array.Empty<object>() });
         files["ClientNpcs11/world18D.json"] = Json(new { models = new[] { Row(Banner, banner.Name, "world banner", ["npc_banner_pole", "npc_banner_cloth_world"]) }, actors = Array.Empty<object>() });
 

@@ -40,6 +40,7 @@ internal static class SkillReleaseContent
             ("fly", "", "", ""), ("hit", "sk_flame_hit", "", ""), ("scene", EffectPiecesContent.FlameFieldGround, "ground", ""), ("end", "", "", "skill_end")),
         Row(203, 0, "", ("preStart", "", "", ""), ("start", "sk_keen_start", "", "skill_start"), ("end", "sk_keen_end", "", "skill_end"), ("scene", "", "", "")),
         Row(BoltRelease, 1, "160;0.75;0.5", ("start", "sk_bolt_flash", Hand, "skill_start"), ("fly", "sk_bolt", "", ""), ("hit", "sk_bolt_hit", "", ""), ("end", "", "", "skill_end")),
+        .. NpcCombatFxContent.Rows().Select(r => Row(r.Id, r.MissileType, r.MissileParam, r.Phases)),
     ];
 
     public static void AddTo(IDictionary<string, byte[]> files, JsonArray serviceReleases)

@@ -5,6 +5,7 @@ using GameClient.Effects;
 using GameClient.Engine;
 using GameClient.Engine.Scenes;
 using GameClient.Items.Loot;
+using GameClient.Social;
 using GameClient.Visuals.Actors.Npc;
 using GameClient.Visuals.Characters;
 using GameClient.Visuals.Crowd;

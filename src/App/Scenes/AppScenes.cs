@@ -52,6 +52,7 @@ internal static class AppScenes
         scenes.Register(CrowdDemoView.SceneName, CrowdDemoView.Build);
         scenes.Register(NpcModelsDemoView.SceneName, NpcModelsDemoView.Build);
         scenes.Register(NpcUpdateDemoView.SceneName, NpcUpdateDemoView.Build);
+        scenes.Register(NpcFxDemoView.SceneName, NpcFxDemoView.Build);
         scenes.Register(LoginScene, LoginSceneView.Build);
         scenes.Register(BagSceneView.SceneName, BagSceneView.Build);
         scenes.Register(ArrangeSceneView.SceneName, ArrangeSceneView.Build);

@@ -11,6 +11,7 @@ using GameClient.Engine.Particles;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Items.Loot;
+using GameClient.Social;
 using GameClient.Visuals.Actors.Npc;
 using GameClient.Visuals.Loot;
 using GameClient.World.Neighbours;

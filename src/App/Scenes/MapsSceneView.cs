@@ -115,16 +115,17 @@ internal sealed class MapsSceneView : Component
             return true;
         }
 
-        public ClientSocialState16R? Social16R() => new()
+        public ClientSocialState16R? Social16R()
         {
-            Self = Local,
-            Team =
-            [
-                new ClientTeamMember16R(Local, Local, Position.X, Position.Y, true, 1, 0),
-                new ClientTeamMember16R(7, 70, Position.X + 900, Position.Y - 500, true, 1, 0),
-                new ClientTeamMember16R(8, 80, Position.X - 1000, Position.Y + 700, true, 1, 0),
-            ],
-        };
+            var state = new ClientSocialState16R { Self = Local };
+            state.Members.Add(Member(Local, Local, Position.X, Position.Y));
+            state.Members.Add(Member(7, 70, Position.X + 900, Position.Y - 500));
+            state.Members.Add(Member(8, 80, Position.X - 1000, Position.Y + 700));
+            return state;
+        }
+
+        private static ClientTeamMember16R Member(ulong id, uint actor, float x, float y) =>
+            new() { Id = id, Actor = actor, X = x, Y = y, Online = true, Scene18H41 = 1 };
 
         public ClientRemotePlayers.Player? SocialActor16R(uint actor) => null;
 

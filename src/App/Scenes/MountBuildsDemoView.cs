@@ -14,7 +14,7 @@ namespace GameClient.App;
 /// Ten riders whose scripted mount states switch mounts, built by the shared mount pump: the
 /// local rider (front left) summons a crane that is warmed and then confirmed, later a horse
 /// that walking cancels, and finally rides a cart; the others mount one after another and some
-/// change mounts. Finished mounts stand revealed beside their riders; the panel shows the queue,
+/// change mounts. Finished mounts carry their riders at once; the panel shows the queue,
 /// the steps and milliseconds of this frame, the skin cache and the order mounts were published
 /// in. The pump's stopwatch is the demo's own (0.05 ms a reading), so a frame number always
 /// shows the same scene.
@@ -91,10 +91,6 @@ internal sealed class MountBuildsDemoScript : Component
             }
 
             shown[rider] = mount;
-            if (mount is not null)
-            {
-                Reveal(rider, mount);
-            }
         }
     }
 
@@ -174,28 +170,6 @@ internal sealed class MountBuildsDemoScript : Component
         if (token == 0)
         {
             warmNotes.Add(string.Create(CultureInfo.InvariantCulture, $"summon {summon}: not started"));
-        }
-    }
-
-    /// <summary>Stands a published mount beside its rider, posed at its idle clip, its parts shown.</summary>
-    private void Reveal(ClientAnimatedCharacter rider, ClientAnimatedCharacter mount)
-    {
-        if (mount.Idle is not { } idle || rider.Anchor is null)
-        {
-            return;
-        }
-
-        mount.Transform.Position = rider.Anchor.Position - new Vector3(0, 0.9f, 0) + new Vector3(1.1f, 0, 0);
-        mount.Transform.Rotation = Rotations.Euler(0, 90, 0);
-        float at = (float)(frame / 30.0 * idle.Fps) % Math.Max(1, idle.Frames - 1);
-        int a = (int)at;
-        mount.Evaluate(idle, a, Math.Min(a + 1, idle.Frames - 1), at - a);
-        foreach (var part in mount.Parts)
-        {
-            if (part.Renderer is { } renderer)
-            {
-                renderer.ForceRenderingOff = false;
-            }
         }
     }
 }

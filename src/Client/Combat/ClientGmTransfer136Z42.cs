@@ -1,5 +1,3 @@
-using GameClient.Combat.Neighbours;
-
 namespace GameClient.Combat;
 
 /// <summary>Whether a privileged account may move bound items.</summary>
@@ -12,9 +10,9 @@ public static class ClientGmTransfer136Z42
     /// True only for a social state of the current session that knows the local player and carries a
     /// privilege above 7, while a character is in the world.
     /// </summary>
-    public static bool CanIgnoreBound(ClientSocialState16R? state)
+    public static bool CanIgnoreBound(IClientTransferAuthority136Z42? state)
     {
-        if (state is not { Self: not null } || state.Privilege <= PrivilegeThreshold)
+        if (state is null || state.Self == 0 || state.Privilege <= PrivilegeThreshold)
         {
             return false;
         }

@@ -1,4 +1,5 @@
 using GameClient.Items;
+using GameClient.Social;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.Net.Neighbours;
 using GameClient.Services.Npc;

@@ -469,7 +469,14 @@ public sealed partial class ClientRemotePlayers
             }
         }
 
-        socialState = new Combat.Neighbours.ClientSocialState16R { Epoch = ClientCombatSession06.Epoch, Self = databaseId, Privilege = privilege };
+        socialState = new Social.ClientSocialState16R
+        {
+            Epoch = ClientCombatSession06.Epoch,
+            Self = databaseId,
+            Privilege = privilege,
+            Revision = socialState.Revision + 1,
+            Visits18H5 = stallVisits,
+        };
     }
 
     private void AdoptEntryRecord(Player p)

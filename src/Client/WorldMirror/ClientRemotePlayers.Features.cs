@@ -2,6 +2,8 @@ using GameClient.Combat;
 using GameClient.Combat.Neighbours;
 using GameClient.Hud.Frame;
 using GameClient.Items;
+using GameClient.Social;
+using GameClient.Social.Neighbours;
 using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.WorldMirror;

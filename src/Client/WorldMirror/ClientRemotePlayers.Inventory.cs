@@ -4,6 +4,8 @@ using GameClient.Items;
 using GameClient.Items.Actions;
 using GameClient.Items.Character;
 using GameClient.Net;
+using GameClient.Social;
+using GameClient.Social.Neighbours;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.Net.Neighbours;
 using GameClient.Services.Npc;

@@ -167,7 +167,7 @@ public sealed partial class ClientRemotePlayers
         && body.CanLoot(OwnMemberId, localId);
 
     /// <summary>The local player's team member id: the database id the social state holds; 0 unknown.</summary>
-    private ulong OwnMemberId => socialState.Self is ulong id ? id : 0;
+    private ulong OwnMemberId => socialState.Self;
 
     /// <summary>A new session epoch, a new path scene or a dead local character start the window over.</summary>
     private void RefreshLootScope()

@@ -116,7 +116,7 @@ public sealed partial class ClientRemotePlayers
 
             if (p.LootBody18F1 is { } body)
             {
-                ulong self = socialState.Self is ulong account ? account : 0;
+                ulong self = socialState.Self;
                 return body.CanLoot(self, localId);
             }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using GameClient.Combat;
 using GameClient.Combat.Neighbours;
+using GameClient.Social;
 using Session = GameClient.Combat.ClientCombatSession06;
 
 namespace GameClient.Tests.Combat;
@@ -96,7 +97,7 @@ public sealed class TargetSelectionTests
 public sealed class GmTransferTests : CombatSessionTest
 {
     private static ClientSocialState16R State(int privilege, int epoch, bool self = true) =>
-        new() { Self = self ? new object() : null, Epoch = epoch, Privilege = privilege };
+        new() { Self = self ? 7001UL : 0, Epoch = epoch, Privilege = privilege };
 
     [Theory]
     [InlineData(7, false)]

@@ -42,7 +42,7 @@ public abstract class MirrorEventTest : CombatSessionTest
         ClientCombatSession06.Initialize(RegistryTests.Block(1, Names.Length, Names.Select((n, i) => (n, 100 + i))), 0);
         Mirror = new ClientRemotePlayers(feedsSharedStores: false, keepsDiagnostics: false) { SessionClock = () => Time };
         Mirror.Reset(Local);
-        Mirror.socialState = new GameClient.Combat.Neighbours.ClientSocialState16R { Self = LocalAccount };
+        Mirror.socialState = new GameClient.Social.ClientSocialState16R { Self = LocalAccount };
         Mirror.inventory = SampleInventory();
         ClientLootTrace18F1.ResetPlay18F3();
     }

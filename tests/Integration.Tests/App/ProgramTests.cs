@@ -68,6 +68,7 @@ public sealed class ProgramTests : IDisposable
         + "crowd, "
         + "npc-models, "
         + "npc-update, "
+        + "npc-fx, "
         + "Login, "
         + "Bag, "
         + "Arrange, "

@@ -40,7 +40,7 @@ public sealed class CharactersCommandTests : IDisposable
                 var clip = ClientAnimatedCharacter.ReadClip(name, kind, bytes);
                 Assert.Equal(name.StartsWith("eff_", StringComparison.Ordinal) ? clip.Bones : CharactersCommand.Bones.Length, clip.Bones);
             }
-            else if (kind == "MountClips")
+            else if (kind is "MountClips" or "MountWaiting17T")
             {
                 Assert.True(ClientAnimatedCharacter.ReadClip(name, kind, bytes).Bones > 0, file);
             }

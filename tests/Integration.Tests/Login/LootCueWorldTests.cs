@@ -41,7 +41,8 @@ public sealed class LootCueWorldTests : IDisposable
         h.Screen.TickUntil(() => Cues()!.Cues.ContainsKey(body), "the loot cue on the dead monster");
         ClientLootFx18F3.Cue cue = Cues()!.Cues[body];
         Assert.Same(((ClientNpcActorVisual)view.RemoteView!.Actors[body].Visual!).Visual, cue.Owner);
-        Assert.Same(cue.Owner.GameObject, cue.Link.GameObject.Parent);
+        Assert.Same(cue.Owner.LootSocket136Z29().GameObject, cue.Link.GameObject.Parent);
+        Assert.Same(cue.Owner.GameObject, cue.Link.GameObject.Parent!.Parent);
 
         h.Screen.TickUntil(() => !Cues()!.Cues.ContainsKey(body), "the cue to go when the monster comes back");
         Assert.True(cue.Link.GameObject.IsDestroyPending || cue.Link.GameObject.IsDestroyed);

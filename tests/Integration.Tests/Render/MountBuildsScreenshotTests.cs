@@ -4,7 +4,7 @@ using GameClient.Integration.Tests.Window;
 namespace GameClient.Integration.Tests.Render;
 
 /// <summary>
-/// The mount builds demo at frame 200: every rider's mount built and standing beside it, the
+/// The mount builds demo at frame 200: every rider seated on its built mount, the
 /// panel with the published order (the local rider first) and both summons, compared with
 /// docs/screens/mount-builds.png.
 /// </summary>

@@ -14,7 +14,7 @@ using static GameClient.Integration.Tests.GameConnection.GameConnectionHarness;
 namespace GameClient.Integration.Tests.WorldMirror;
 
 /// <summary>
-/// The loopback scene's riders: Mira rides from entry and Rowan mounts and dismounts on the
+/// The loopback scene's riders: Mira rides from entry and Rowan rides his loop on the
 /// server's timer; their characters, built from the sample content, follow the mount state the
 /// mirror hands the combat session, build their mounts and publish them without a mount issue.
 /// </summary>
@@ -74,13 +74,17 @@ public sealed class MountEntryTests
             await Until(() => mira.MountVisual is not null || mira.MountIssue is not null, "Mira's mount");
             Assert.Null(mira.MountIssue);
             Assert.Equal(("5002:3", "crane_grey"), (mira.MountKey, mira.MountModel?.Name));
-            Assert.All(mira.MountVisual!.Parts, p => Assert.True(p.Renderer!.ForceRenderingOff));
+            loop.Tick(1 / 30f);
+            Assert.All(mira.MountVisual!.Parts, p => Assert.False(p.Renderer!.ForceRenderingOff));
 
+            // Rowan rides his loop: mounted when his ride effect comes, walking at the pony's matched
+            // speed, then standing on into the pony's waiting clip.
             await Until(() => rowan.MountVisual is not null || rowan.MountIssue is not null, "Rowan's mount");
             Assert.Null(rowan.MountIssue);
             Assert.Equal("pony", rowan.MountModel?.Name);
-            await Until(() => rowan.MountKey == "0:0", "Rowan's dismount");
-            Assert.Null(rowan.MountVisual);
+            var pony = rowan.MountVisual!;
+            await Until(() => ReferenceEquals(rowan.MountClip17N, pony.Walk) || ReferenceEquals(rowan.MountClip17N, pony.Idle), "Rowan posed mounted");
+            Assert.Equal("5001:5", rowan.MountKey);
         }
     });
 }

@@ -57,9 +57,9 @@ public sealed partial class GameServerSession
     }
 
     /// <summary>A monster's release record at a target: type 9 of kind 1 with its one result, as the character's own launches go out.</summary>
-    public static WorldFrame MonsterRelease(uint monster, (float X, float Y) at, uint target, (float X, float Y) point) =>
+    public static WorldFrame MonsterRelease(uint monster, (float X, float Y) at, uint target, (float X, float Y) point, ushort release = MonsterAttack) =>
         WorldFrame.From(new PayloadWriter().U16(GameMessages.Action).U32(monster).F32(at.X).F32(at.Y).U16(19)
-            .U8(9).U8(0).U8(1).U16(MonsterAttack).F32(point.X).F32(point.Y).U8(1).U32(target).U8(0));
+            .U8(9).U8(0).U8(1).U16(release).F32(point.X).F32(point.Y).U8(1).U32(target).U8(0));
 
     /// <summary>A pose record (type 3): source 0, the pose id and its loop flag.</summary>
     public static WorldFrame PoseAction(uint id, (float X, float Y) at, ushort pose, bool loop) =>
@@ -69,9 +69,9 @@ public sealed partial class GameServerSession
     /// <summary>Stuns a monster: its effect list gains the stun effect, and after <paramref name="hold"/> (three seconds by default) loses it.</summary>
     public async Task StunAsync(uint monster, TimeSpan? hold = null)
     {
-        await SendWorldFrameAsync(SceneWriter.Effects(monster, [new SceneEffect(StunEffect)], SyncSystemNumber)).ConfigureAwait(false);
+        await SetMonsterEffectAsync(monster, StunEffect, true).ConfigureAwait(false);
         await Task.Delay(hold ?? TimeSpan.FromSeconds(3), cancel.Token).ConfigureAwait(false);
-        await SendWorldFrameAsync(SceneWriter.Effects(monster, [], SyncSystemNumber)).ConfigureAwait(false);
+        await SetMonsterEffectAsync(monster, StunEffect, false).ConfigureAwait(false);
     }
 
     /// <summary>The monsters the character just hit start fighting back; one already fighting trades a blow.</summary>
@@ -196,7 +196,7 @@ public sealed partial class GameServerSession
         }
 
         Record(GameSessionEventKind.MonsterAttacked, monster.ToString(CultureInfo.InvariantCulture));
-        yield return MonsterRelease(monster, at, ObjectId, self);
+        yield return MonsterRelease(monster, at, ObjectId, self, AttackOf(monster));
         yield return DamageVitals(monster, ObjectId, (byte)percent, MonsterDamage);
         yield return SelfHpFrame();
     }

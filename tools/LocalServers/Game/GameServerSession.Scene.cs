@@ -5,7 +5,7 @@ namespace GameClient.LocalServers.Game;
 /// <summary>
 /// The small scene every entered character sees: the clock, a scene enter and one grid snapshot
 /// of the sample scene with the local character in it, then, on a timer, a monster walking a
-/// square, a villager walking to and fro, a player's moves and mounts, a door opening and closing,
+/// square, a villager walking to and fro, a player riding his loop, a door opening and closing,
 /// a monster entering and leaving battle, a player leaving and coming back, and a self attribute frame.
 /// </summary>
 public sealed partial class GameServerSession
@@ -64,6 +64,7 @@ public sealed partial class GameServerSession
         {
             StartSceneTimer(tick, scene);
             StartMonsterCombat();
+            StartWispBuff();
         }
 
         return true;
@@ -83,6 +84,7 @@ public sealed partial class GameServerSession
                 {
                     await Task.Delay(tick, cancel.Token).ConfigureAwait(false);
                     IEnumerable<WorldFrame> frames = SceneTickFrames(n, table, monster, leaving, Position, server.Options.TowTick)
+                        .Concat(RowanRideFrames(n, rowan.X, rowan.Y))
                         .Concat(CrowdTickFrames(n, server.Options.SpawnX, server.Options.SpawnY, server.Options.Crowd));
                     if (VillagerWalk(n, server.Options.SpawnX, server.Options.SpawnY) is { } walk)
                     {
@@ -170,11 +172,6 @@ public sealed partial class GameServerSession
         (float tx, float ty) = corners[n % 4];
         yield return GameMessages.MoveToFrame(WalkingMonster, monster.X + fx, monster.Y + fy, monster.X + tx, monster.Y + ty);
 
-        if (n % 5 == 0)
-        {
-            yield return GameMessages.MoveAction(MovingPlayer, leaving.X + 100, leaving.Y, leaving.X + 100 + (n % 10 == 0 ? 50 : -50), leaving.Y + 30);
-        }
-
         if (n % 10 == 0 && table.IdOf(n % 20 == 0 ? EnterGameEventTable.DoorClosed : EnterGameEventTable.DoorOpened, 0) is ushort door and not 0)
         {
             yield return GameMessages.ObjectEvent(door, Door);
@@ -183,16 +180,6 @@ public sealed partial class GameServerSession
         if (n % 10 == 5 && table.IdOf(n % 20 == 5 ? "sev_cre_enter_battle" : "sev_cre_leave_battle", 0) is ushort battle and not 0)
         {
             yield return GameMessages.ObjectEvent(battle, BattleMonster);
-        }
-
-        // Rowan mounts the horse for ten seconds in every twenty; his status stays through both lists.
-        if (n % 20 == 10)
-        {
-            yield return SceneWriter.Effects(MovingPlayer, [new SceneEffect(RowanStatus), SampleMounts.Ride(SampleMounts.Horse, RowanMountLevel)], SyncSystemNumber);
-        }
-        else if (n % 20 == 0)
-        {
-            yield return SceneWriter.Effects(MovingPlayer, [new SceneEffect(RowanStatus)], SyncSystemNumber);
         }
 
         if (n % 30 == 20)

@@ -146,7 +146,7 @@ public sealed partial class GameServerSession
     {
         if (request.Skill == ChargeSkill)
         {
-            return CastChargeAsync(request);
+            return ChargeAndStunAsync(request);
         }
 
         (float x, float y) = Position;

@@ -2,13 +2,14 @@ namespace GameClient.LocalServers.Game;
 
 /// <summary>
 /// The mount items of the sample content and the status effect that rides each: the server
-/// names them in ride effects (Mira rides from entry, Rowan mounts and dismounts on a timer).
+/// names them in ride effects (Mira rides from entry and back in after leaving, Rowan rides his loop).
 /// </summary>
 public static class SampleMounts
 {
     public const uint Horse = 5001;
     public const uint Crane = 5002;
     public const uint Cart = 5003;
+    public const uint Cycle = 5004;
 
     /// <summary>The ride effect of a sample mount item.</summary>
     public static ushort RideEffect(uint item) => (ushort)(900 + item - Horse);

@@ -2,6 +2,7 @@ using System.Globalization;
 using GameClient.FrontEnd.Neighbours;
 using GameClient.Items;
 using GameClient.Net;
+using GameClient.Social;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.Net.Neighbours;
 using GameClient.Services.Npc;

@@ -41,7 +41,7 @@ public sealed partial class ClientTouchHud14
         public TextGraphic? Level;
         public TextGraphic? Health;
         public TextGraphic? Resource;
-        public GameClient.Combat.Neighbours.ClientTeamMember16R? Member;
+        public GameClient.Social.ClientTeamMember16R? Member;
     }
 
     public sealed class RollRow18G
@@ -360,7 +360,7 @@ public sealed partial class ClientTouchHud14
         public int TalkRevision = -1;
         public string? TitleKey;
         public string? LogKey;
-        public Services.Neighbours.ClientStallItem16R? Selection;
+        public GameClient.Social.ClientStallItem16R? Selection;
         public int SelectedRevision;
     }
 

@@ -6,6 +6,7 @@ using GameClient.Engine.Ui;
 using GameClient.Hud.Frame.Neighbours;
 using GameClient.Hud.Maps;
 using GameClient.Input.Sources;
+using GameClient.Social;
 using GameClient.World.Maps;
 using GameClient.WorldMirror;
 using GameClient.UiKit;
@@ -63,8 +64,8 @@ public sealed partial class ClientTouchHud14
         float p = MiniView / miniSpan15F;
         for (int slot = 0; slot < TeamMarkers; slot++)
         {
-            ClientTeamMember16R? member = state is not null && slot < state.Team.Count ? state.Team[slot] : null;
-            bool shown = member is not null && s is not null && !(state!.Self is uint self && member.Id == self) && member.Actor != local
+            ClientTeamMember16R? member = state is not null && slot < state.Members.Count ? state.Members[slot] : null;
+            bool shown = member is not null && s is not null && !(state!.Self != 0 && member.Id == state.Self) && member.Actor != local
                 && ClientTeamMap18H41.SamePlace(member, own, scene);
             Vector2 at = shown ? MemberPosition18H41(member!, s!) : default;
             Vector2 ownAt = s?.Position ?? default;

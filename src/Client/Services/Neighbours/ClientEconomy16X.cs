@@ -1,9 +1,10 @@
 using GameClient.Items;
+using GameClient.Social;
 
 namespace GameClient.Services.Neighbours;
 
-// Stand-ins for what the native panels hold of the economy and of the social stall rows until
-// those families exist: the player's own stall. The mirror fills nothing of it yet, so no stall
+// Stands in for what the native panels hold of the economy until it exists: the player's own
+// stall. The mirror fills nothing of it yet, so no stall
 // is ever open in it; its verbs are known but go to no event and are not written.
 
 /// <summary>The economy state: the player's own stall as the server reports it.</summary>
@@ -62,16 +63,4 @@ public sealed class ClientEconomy16X
         ulong price = (ulong)total * (ulong)currentCount / (ulong)listedCount;
         return price > uint.MaxValue ? 0 : (uint)price;
     }
-}
-
-/// <summary>One row of a stall: the listed item (its count the listed quantity) and the price of that quantity as a whole.</summary>
-public sealed class ClientStallItem16R
-{
-    public uint Id { get; set; }
-
-    public uint Price { get; set; }
-
-    public ClientItem16A? Item { get; set; }
-
-    public ClientStallItem16R Copy() => new() { Id = Id, Price = Price, Item = Item?.Copy() };
 }

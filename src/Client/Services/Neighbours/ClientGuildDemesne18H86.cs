@@ -1,18 +1,18 @@
 namespace GameClient.Services.Neighbours;
 
 /// <summary>
-/// Stands in for the guild estate until it lands: an empty sub-state (no verb pending, no guild)
+/// Stands in for the guild estate until it lands: an empty sub-state (no request pending, no guild)
 /// with its copy, no fixed event ids, no dialogue icon has a label, and its verbs are known but
 /// go to no event and are not written.
 /// </summary>
 public sealed class ClientGuildDemesne18H86
 {
-    /// <summary>The estate verb waiting for its answer; empty when none.</summary>
-    public string Pending { get; set; } = "";
+    /// <summary>The estate request waiting for its answer; null when none.</summary>
+    public GameClient.Services.Npc.ClientNpcRequest16T? Pending { get; set; }
 
     public ulong GuildId { get; set; }
 
-    public ClientGuildDemesne18H86 Copy() => (ClientGuildDemesne18H86)MemberwiseClone();
+    public ClientGuildDemesne18H86 Copy() => new() { Pending = Pending?.Copy(), GuildId = GuildId };
 
     /// <summary>Takes no event names from the session's table yet.</summary>
     public static void Apply(Dictionary<int, string> names) => ArgumentNullException.ThrowIfNull(names);

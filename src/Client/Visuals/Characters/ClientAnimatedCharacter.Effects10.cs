@@ -156,10 +156,6 @@ public sealed partial class ClientAnimatedCharacter
     /// <summary>The effect service of this character's loop, created on first use; null off a loop.</summary>
     private ClientEffectService10? EffectService10() => GameObject?.Loop is { } loop ? ClientEffectService10.Get(loop) : null;
 
-    // Mounted weapon poses are not prepared by character playback yet, so sockets follow the
-    // weapon's own clip as the weapon mesh does.
-    private static bool PrepareMountedWeapon18H127Q(Clip clip, int first, int second, float fraction) => false;
-
     private int RigBone10(string name)
     {
         try

@@ -362,11 +362,21 @@ public sealed partial class ClientAnimatedCharacter
     }
 
     /// <summary>
-    /// Puts the rider back on foot: the published and the pending mount are destroyed and the
-    /// rider's mount clip and model forgotten.
+    /// Puts the rider back on foot: the warm-up ends, the published and the pending mount are
+    /// destroyed, the rider's mount clip, model, phases and crowd ticket are forgotten and its own
+    /// scale comes back (a mount actor's, such as an NPC's mount controller, stays).
     /// </summary>
     public void ClearMount()
     {
+        if (IsMount)
+        {
+            CancelMountBuild17M();
+        }
+        else
+        {
+            CancelMountWarm136Z69();
+        }
+
         CancelPendingMount17M();
         if (mountVisual is { } visual)
         {
@@ -376,6 +386,11 @@ public sealed partial class ClientAnimatedCharacter
         mountVisual = null;
         mountModel = null;
         riderClip = null;
+        crowdClip17N = null;
+        mountPhase = riderPhase = 0;
+        mountFrame17N = riderFrame17N = 0;
+        crowdTicket17N = default;
+        MountClip17N = null;
         if (!IsMount && Transform is not null)
         {
             Transform.LocalScale = unmountedScale;

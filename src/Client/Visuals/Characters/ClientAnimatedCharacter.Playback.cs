@@ -37,6 +37,7 @@ public sealed partial class ClientAnimatedCharacter
     private bool playingWaiting;
     private bool battleState;
     private bool overheadReady16Y;
+    private ClientAnimatedCharacter? overheadMount16Y;
     private float overheadHeight16Y;
 
     /// <summary>How the weapon shows in a preview.</summary>
@@ -87,8 +88,8 @@ public sealed partial class ClientAnimatedCharacter
     /// <summary>True unless this is a mount actor.</summary>
     public bool IsCharacterVisual => !IsMount;
 
-    /// <summary>Whether the weapon shows drawn (battle stance).</summary>
-    public bool Drawn => PreviewPose switch
+    /// <summary>Whether the weapon shows drawn (battle stance); never while riding.</summary>
+    public bool Drawn => mountVisual is null && PreviewPose switch
     {
         PosePreview.Battle => true,
         PosePreview.Normal => false,
@@ -99,7 +100,7 @@ public sealed partial class ClientAnimatedCharacter
     public void SetBattleState(bool battle) =>
         battleState = ClientCombatSession06.Snapshot(ObjectId) is { } state ? state.VisualBattle : battle;
 
-    /// <summary>Height of the name label: 1.35, or the top of the meshes plus 0.2.</summary>
+    /// <summary>Height of the name label: 1.35, or the top of the meshes plus 0.2; a rider's rises by its seat's height over the anchor.</summary>
     public float LabelHeight
     {
         get
@@ -113,6 +114,11 @@ public sealed partial class ClientAnimatedCharacter
                 {
                     h = MathF.Max(h, ((bounds.Center.Y + bounds.Extents.Y) * scale) + 0.2f);
                 }
+            }
+
+            if (mountVisual is not null && anchor is not null)
+            {
+                h += MathF.Max(0, footOffset + Transform.Position.Y - anchor.Position.Y);
             }
 
             return h;
@@ -173,9 +179,14 @@ public sealed partial class ClientAnimatedCharacter
             return;
         }
 
-        TickMountState17M(moving);
         actionVisible = SampleCombat(ref moving, out var combatClip, out float combatFrame);
+        ReconcileArrivalMount136Z69();
         Transform.Rotation = combatFacing07A.Resolve(moving, anchor.Rotation);
+        if (TickMount(d, moving))
+        {
+            return;
+        }
+
         float dt = Clock.DeltaTime;
         if (actionVisible && combatClip is not null)
         {
@@ -208,6 +219,7 @@ public sealed partial class ClientAnimatedCharacter
     {
         ArgumentNullException.ThrowIfNull(clip);
         SampleWeaponPath18H111();
+        bool mounted = PrepareMountedWeapon18H127Q(clip, a, b, t);
         float weight = PrepareCombatBlend07E(clip, a + t);
         WeaponDrawn = Drawn;
         BeginSkin17M(clip, a, b, t);
@@ -217,11 +229,11 @@ public sealed partial class ClientAnimatedCharacter
             {
                 float p = (effectPhase * source.Fps) % Math.Max(1, source.Frames - 1);
                 int index = (int)MathF.Floor(p);
-                SkinPart136M(part, source, index, Math.Min(index + 1, source.Frames - 1), p - index, weight, false, null);
+                SkinPart136M(part, source, index, Math.Min(index + 1, source.Frames - 1), p - index, weight, mounted, null);
             }
             else if (!TrySkinPart17M(part, weight))
             {
-                SkinPart136M(part, clip, a, b, t, weight, false, part.Weapon ? ClientScimitarPose17D.Find(part.Mesh) : null);
+                SkinPart136M(part, clip, a, b, t, weight, mounted, part.Weapon ? ClientScimitarPose17D.Find(part.Mesh) : null);
             }
         }
 
@@ -270,15 +282,34 @@ public sealed partial class ClientAnimatedCharacter
             return false;
         }
 
-        if (!overheadReady16Y)
+        if (!overheadReady16Y || !ReferenceEquals(overheadMount16Y, mountVisual))
         {
-            overheadHeight16Y = ReferenceTop16Y(idle, unmountedScale, Quaternion.Identity);
+            overheadMount16Y = mountVisual;
+            overheadHeight16Y = MountedTop16Y() ?? ReferenceTop16Y(idle, unmountedScale, Quaternion.Identity);
             overheadReady16Y = true;
         }
 
         float parentScale = Transform.Parent is { } parent ? MathF.Abs(parent.LossyScale.Y) : 1f;
         point = anchor.Position - (Vector3.UnitY * footOffset) + (Vector3.UnitY * overheadHeight16Y * parentScale);
         return true;
+    }
+
+    /// <summary>
+    /// The top of a seated rider over the ground: the seat's height in the mount's idle pose
+    /// plus the riding clip's own top, turned as the seat; null when not riding.
+    /// </summary>
+    private float? MountedTop16Y()
+    {
+        if (mountVisual is not { idle: { } mountIdle } mount || mountModel is null || riderClip is null || mountModel.Seat < 0 || mountModel.Seat >= mountIdle.Bones)
+        {
+            return null;
+        }
+
+        BonePose10(mountIdle, 0, 0, 0, mountModel.Seat, out Vector3 seat, out Vector3 forward, out Vector3 up);
+        Vector3 f = WorldAxes(forward.X, forward.Y, forward.Z), u = WorldAxes(up.X, up.Y, up.Z);
+        var rotation = f.LengthSquared() > SeatEpsilon && u.LengthSquared() > SeatEpsilon ? Engine.Scenes.Rotations.LookRotation(f, u) : Quaternion.Identity;
+        Vector3 scale = mount.Transform.LocalScale;
+        return (scale.Y * seat.Z / Units) + ReferenceTop16Y(riderClip, scale * unmountedScale, rotation);
     }
 
     /// <summary>Everything a developer needs about this visual: look, status, stance, action, plan and blend.</summary>

@@ -242,7 +242,7 @@ public sealed partial class ClientAnimatedCharacter
         changed |= BlendFrames(clip, first, second, blend, skinPalette17M);
         if (clip.Wheel136Z71 is { } wheel)
         {
-            changed |= wheel.Apply(skinPalette17M, first, second, blend);
+            changed |= wheel.Apply(first, second, blend, skinPalette17M);
         }
 
         if (changed)
@@ -473,7 +473,7 @@ public sealed partial class ClientAnimatedCharacter
 
             palette = part.Palette136M;
             BlendFrames(clip, first, second, blend, palette);
-            clip.Wheel136Z71?.Apply(palette, first, second, blend);
+            clip.Wheel136Z71?.Apply(first, second, blend, palette);
         }
 
         bool mountedWeapon = mountedPath && part.Weapon && part.Source is not null && !string.IsNullOrEmpty(part.PathBone18H111) && MountedWeaponPose is not null;

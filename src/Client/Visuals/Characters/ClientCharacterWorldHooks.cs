@@ -121,6 +121,16 @@ public sealed class ClientRemoteCharacterVisuals(bool immediate) : IClientActorV
 
         public bool OtherPlayer18H132 => true;
 
+        public bool ArrivalMountReady136Z69 => character.IsDestroyed || character.ArrivalMountReady136Z69();
+
+        public void PreserveArrivalEpoch136Z69()
+        {
+            if (!character.IsDestroyed)
+            {
+                character.PreserveArrivalEpoch136Z69();
+            }
+        }
+
         public void SetBattleState(bool battle)
         {
             if (!character.IsDestroyed)

@@ -7,7 +7,7 @@ namespace GameClient.Visuals.Characters;
 /// <summary>What the skill visuals' playback of one actor does with the actor's combat plan.</summary>
 public interface IClientSkillPlayback18D4
 {
-    void UnposedLaunch(bool npc, Action action, ClientEffects10.Release release);
+    void UnposedLaunch(bool npc, Action action, ClientEffects10.Release? release);
 
     void Tick(ClientCombatAnimations06.Plan plan, Action action, double started, int epoch, ref double seen, ref double previous, ref int seenEpoch);
 }
@@ -34,7 +34,7 @@ public sealed class ClientSkillPlayback18D4
     /// <summary>Whether a playback stands behind this handle.</summary>
     public bool Forwards => playback is not null;
 
-    public void UnposedLaunch(bool npc, Action action, ClientEffects10.Release release) => playback?.UnposedLaunch(npc, action, release);
+    public void UnposedLaunch(bool npc, Action action, ClientEffects10.Release? release) => playback?.UnposedLaunch(npc, action, release);
 
     public void Tick(ClientCombatAnimations06.Plan plan, Action action, double started, int epoch, ref double seen, ref double previous, ref int seenEpoch) =>
         playback?.Tick(plan, action, started, epoch, ref seen, ref previous, ref seenEpoch);

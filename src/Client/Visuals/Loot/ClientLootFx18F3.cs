@@ -192,7 +192,7 @@ public sealed class ClientLootFx18F3 : Component
     /// Where a cue hangs on its body: the visual itself, which follows the body's placement and
     /// scale; a body whose rig offers a root-bone socket could carry it there instead.
     /// </summary>
-    private static Transform Socket(ClientNpcVisual11 visual) => visual.Transform;
+    private static Transform Socket(ClientNpcVisual11 visual) => visual.LootSocket136Z29();
 
     /// <summary>A cue stays while its visual lives, shows and still hangs under the body's current effect target.</summary>
     private static bool Holds(Cue cue, Transform target) =>

@@ -201,6 +201,7 @@ public sealed partial class ClientRemotePlayerView
         if (building.Ready)
         {
             FinishArrival11(a);
+            building.PreserveArrivalEpoch136Z69();
             IClientActorVisual? previous = a.Visual;
             previous?.Retire();
             if (!a.IsPlayer)

@@ -37,8 +37,13 @@ public interface IClientActorVisual
     /// <summary>A character build that yields this frame (it waits for the next one).</summary>
     bool Waiting09A => false;
 
-    /// <summary>The mount the actor arrives on is ready; mounts are not drawn yet, so there is never one to wait for.</summary>
-    bool ArrivalMountReady136Z69 => true;
+    /// <summary>The actor may be shown: it arrives on no mount, its mount is ready, or the wait for it ran out.</summary>
+    bool ArrivalMountReady136Z69 { get; }
+
+    /// <summary>The visual is about to be shown: a rider keeps the combat epoch it arrived in while its mount is unchanged.</summary>
+    void PreserveArrivalEpoch136Z69()
+    {
+    }
 
     /// <summary>The visual is another player's character (its effects follow that player's effect filter).</summary>
     bool OtherPlayer18H132 => false;

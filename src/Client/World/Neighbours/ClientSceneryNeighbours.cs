@@ -11,6 +11,9 @@ public static class ClientWorldFx17R
     {
     }
 
+    /// <summary>Ends an actor's world effect profile and forgets it.</summary>
+    public static void Stop(ref object? instance) => instance = null;
+
     /// <summary>Stores the mode 1 (on) or 0 (off).</summary>
     public static void SetEnabled17T(bool enabled) => Setting = enabled ? 1 : 0;
 

@@ -206,12 +206,6 @@ public static class ClientInvitations18H27
     }
 }
 
-/// <summary>The stall-visit record; its empty value is the mirror's default.</summary>
-public sealed class ClientStallVisits18H5
-{
-    public static ClientStallVisits18H5 Empty { get; } = new();
-}
-
 /// <summary>The key of a player's visible look.</summary>
 public static class ClientCharacterAppearance
 {

@@ -2,6 +2,7 @@ using GameClient.FrontEnd.Neighbours;
 using GameClient.FrontEnd.Reconnect;
 using GameClient.Items;
 using GameClient.Net;
+using GameClient.Social;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.Net.Neighbours;
 using GameClient.Services.Npc;

@@ -11,6 +11,7 @@ using GameClient.Input;
 using GameClient.Input.Neighbours;
 using GameClient.Input.Sources;
 using GameClient.Items;
+using GameClient.Social;
 using GameClient.Tests.Combat;
 using GameClient.World.Maps;
 using GameClient.WorldMirror;
@@ -133,10 +134,10 @@ public sealed class HudMapTests : CombatSessionTest
         ];
         source.Team =
         [
-            new ClientTeamMember16R(1, 1, me.X, me.Y, true, 1, 0),
-            new ClientTeamMember16R(2, 20, me.X + (81 * unitsPerPixel), me.Y - (81 * unitsPerPixel), true, 1, 0),
-            new ClientTeamMember16R(3, 30, me.X + (81.5f * unitsPerPixel), me.Y, true, 1, 0),
-            new ClientTeamMember16R(4, 40, me.X, me.Y, false, 1, 0),
+            MapTestSource.Member(1, 1, me.X, me.Y, true, 1, 0),
+            MapTestSource.Member(2, 20, me.X + (81 * unitsPerPixel), me.Y - (81 * unitsPerPixel), true, 1, 0),
+            MapTestSource.Member(3, 30, me.X + (81.5f * unitsPerPixel), me.Y, true, 1, 0),
+            MapTestSource.Member(4, 40, me.X, me.Y, false, 1, 0),
         ];
         Frames(10);
 

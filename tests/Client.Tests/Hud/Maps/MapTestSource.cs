@@ -59,7 +59,16 @@ internal sealed class MapTestSource : Component, IClientTouchSource14, IClientHu
         return Accept;
     }
 
-    public ClientSocialState16R? Social16R() => new() { Self = 1u, Team = Team };
+    public ClientSocialState16R? Social16R()
+    {
+        var state = new ClientSocialState16R { Self = 1 };
+        state.Members.AddRange(Team.Select(m => m.Copy()));
+        return state;
+    }
+
+    /// <summary>An online or offline team member at a reported position, scene and instance.</summary>
+    public static ClientTeamMember16R Member(ulong id, uint actor, float x, float y, bool online, uint scene, uint instance) =>
+        new() { Id = id, Actor = actor, X = x, Y = y, Online = online, Scene18H41 = scene, Instance18H41 = instance };
 
     public ClientRemotePlayers.Player? SocialActor16R(uint actor) => null;
 

@@ -11,6 +11,7 @@ using GameClient.Hud.Maps;
 using GameClient.Input;
 using GameClient.Input.Neighbours;
 using GameClient.Input.Sources;
+using GameClient.Social;
 using GameClient.Tests.Combat;
 using GameClient.UiKit;
 using GameClient.World.Maps;
@@ -334,7 +335,7 @@ public sealed class WorldMapPagesTests : CombatSessionTest
         Assert.True(hud.MapStar15G!.GameObject.ActiveSelf);
 
         // A team member's heart goes where the page puts its position.
-        source.Team = [new ClientTeamMember16R(1, 1, InEast.X, InEast.Y, true, 3, 0), new ClientTeamMember16R(2, 20, 1600, 1000, true, 3, 0)];
+        source.Team = [MapTestSource.Member(1, 1, InEast.X, InEast.Y, true, 3, 0), MapTestSource.Member(2, 20, 1600, 1000, true, 3, 0)];
         Frames(10);
         Vector2 mate = east.UV(new Vector2(1600, 1000));
         Assert.True(hud.TeamMap18H41(1)!.GameObject.ActiveSelf);

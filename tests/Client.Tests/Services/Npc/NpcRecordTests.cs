@@ -2,6 +2,7 @@ using GameClient.Items;
 using GameClient.Services;
 using GameClient.Services.Neighbours;
 using GameClient.Services.Npc;
+using GameClient.Social;
 
 namespace GameClient.Tests.Services.Npc;
 

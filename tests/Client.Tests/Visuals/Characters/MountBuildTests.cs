@@ -42,14 +42,15 @@ public sealed class MountBuildTests : IDisposable
     }
 
     [Fact]
-    public void A_riders_own_frames_follow_its_mount_state_and_keep_the_mount_hidden()
+    public void A_riders_own_frames_follow_its_mount_state_and_draw_the_mount()
     {
         var rider = f.Rider(81);
         rider.Enabled = true;
         ClientCombatSession06.Mount(81, Cart, 0, 902);
         Assert.True(f.Sample.FramesUntil(() => rider.MountVisual is not null));
         Assert.Null(rider.MountIssue);
-        Assert.All(rider.MountVisual!.Parts, p => Assert.True(p.Renderer!.ForceRenderingOff));
+        f.Sample.Loop.Tick(1 / 30f);
+        Assert.All(rider.MountVisual!.Parts, p => Assert.False(p.Renderer!.ForceRenderingOff));
         Assert.False(rider.MountVisual.Enabled);
 
         ClientCombatSession06.Mount(81, 0, 0, 0);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using GameClient.Combat;
 using GameClient.Combat.Mounts;
 using GameClient.Engine.Render;
@@ -16,6 +17,7 @@ internal sealed class MountFixture : IDisposable
     public const uint LocalId = 70;
 
     private readonly ClientPlatformClock previousClock = ClientPlatformClock.Current;
+    private readonly Func<string, ClientAnimatedCharacter.AssetWait> previousWaitIndex = ClientAnimatedCharacter.RequestWaitIndex17T;
 
     public MountFixture()
     {
@@ -26,6 +28,12 @@ internal sealed class MountFixture : IDisposable
         ClientAnimatedCharacter.ResetMountPerformance17M();
         ClientAnimatedCharacter.ResetMountWarm136Z69();
         ClientAnimatedCharacter.ResetMountSkins17M1();
+        ClientAnimatedCharacter.ResetMountWaiting17T();
+        ClientAnimatedCharacter.RequestWaitIndex17T = key =>
+        {
+            Sample.Requests.Add(key);
+            return new ClientAnimatedCharacter.AssetWait(() => true, () => SampleCharacters.Text(Sample.Root, key) is { } text ? System.Text.Encoding.UTF8.GetBytes(text) : null);
+        };
     }
 
     public SampleCharacters Sample { get; } = new();
@@ -41,15 +49,20 @@ internal sealed class MountFixture : IDisposable
 
         public override double RealTime => Now;
 
+        /// <summary>The frame number the crowd code sees (0 unless a test follows a loop).</summary>
+        public Func<long>? FrameOf { get; set; }
+
+        public override long Frame => FrameOf?.Invoke() ?? 0;
+
         public override void AddLowMemory(Action handler) => LowMemory.Add(handler);
     }
 
     /// <summary>A ready rider on an avatar of its own, the local player or a remote one with <paramref name="id"/>, whose frames leave its mount alone.</summary>
-    public ClientAnimatedCharacter Rider(uint id = LocalId, int party = 0, int sex = 0)
+    public ClientAnimatedCharacter Rider(uint id = LocalId, int party = 0, int sex = 0, int weapon = 0)
     {
         var avatar = Sample.Loop.CreateObject("Avatar " + id);
         avatar.AddComponent<MeshRenderer>();
-        var look = SampleCharacters.Look(party, sex);
+        var look = SampleCharacters.Look(party, sex, weapon: weapon);
         var rider = id == LocalId
             ? ClientAnimatedCharacter.CreateLocal12E(avatar.Transform, look, 0)!
             : ClientAnimatedCharacter.CreateRemote(avatar.Transform, look, 0, id)!;
@@ -68,6 +81,23 @@ internal sealed class MountFixture : IDisposable
     {
         ClientCombatSession06.Mount(rider.ObjectId, item, level, item == 0 ? 0 : 900);
         rider.SyncMountState136Z69(ClientCombatSession06.Snapshot(rider.ObjectId), item, level);
+    }
+
+    /// <summary>A rider (remote with <paramref name="id"/>, or the local player) whose mount of <paramref name="item"/> is built and published.</summary>
+    public ClientAnimatedCharacter Mounted(uint id, int item, int level = 0, int weapon = 0)
+    {
+        var rider = Rider(id, weapon: weapon);
+        Mount(rider, item, level);
+        Assert.True(PumpUntil(() => rider.PendingMount17M is { Ready: true }), rider.PendingMount17M?.MountBuildError17M?.Message ?? rider.MountIssue);
+        Assert.True(PumpUntil(rider.TryPublishMount17M));
+        return rider;
+    }
+
+    /// <summary>One frame of the loop, then the rider's mounted frame with the anchor moved by <paramref name="delta"/>.</summary>
+    public bool Frame(ClientAnimatedCharacter rider, Vector3 delta = default, float seconds = 1 / 30f)
+    {
+        Sample.Loop.Tick(seconds);
+        return rider.TickMount(delta, delta.LengthSquared() > 1e-7f);
     }
 
     /// <summary>
@@ -100,6 +130,8 @@ internal sealed class MountFixture : IDisposable
         ClientAnimatedCharacter.ResetMountWarm136Z69();
         ClientAnimatedCharacter.ResetMountPerformance17M();
         ClientAnimatedCharacter.ClearMountSkins17M1();
+        ClientAnimatedCharacter.ResetMountWaiting17T();
+        ClientAnimatedCharacter.RequestWaitIndex17T = previousWaitIndex;
         ClientAnimatedCharacter.MountStopwatch = System.Diagnostics.Stopwatch.GetTimestamp;
         ClientAnimatedCharacter.MountStopwatchFrequency = System.Diagnostics.Stopwatch.Frequency;
         Sample.Dispose();

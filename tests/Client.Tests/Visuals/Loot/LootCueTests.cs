@@ -3,6 +3,7 @@ using GameClient.Combat.Neighbours;
 using GameClient.Effects;
 using GameClient.Engine.Scenes;
 using GameClient.Items.Loot;
+using GameClient.Social;
 using GameClient.Tests.Combat;
 using GameClient.Tests.Visuals.Actors.Npc;
 using GameClient.Tests.Visuals.Characters;

@@ -1,4 +1,5 @@
 using GameClient.Combat.Neighbours;
+using GameClient.Social;
 
 namespace GameClient.Hud.Frame.Neighbours;
 
@@ -8,26 +9,13 @@ public static class ClientTeamMap18H41
     /// <summary>The member whose id is the state's own id, or null.</summary>
     public static ClientTeamMember16R? Find(ClientSocialState16R? state)
     {
-        if (state?.Self is not uint self)
-        {
-            return null;
-        }
-
-        foreach (ClientTeamMember16R member in state.Team)
-        {
-            if (member.Id == self)
-            {
-                return member;
-            }
-        }
-
-        return null;
+        return state is null || state.Self == 0 ? null : state.Find(state.Self);
     }
 
     /// <summary>Online, in the active scene and, when the own member is known, in its instance.</summary>
     public static bool SamePlace(ClientTeamMember16R member, ClientTeamMember16R? own, uint scene)
     {
         ArgumentNullException.ThrowIfNull(member);
-        return member.Online && member.Scene == scene && (own is null || own.Instance == member.Instance);
+        return member.Online && member.Scene18H41 == scene && (own is null || own.Instance18H41 == member.Instance18H41);
     }
 }

@@ -152,9 +152,15 @@ public abstract partial class ClientModelVisual<TModel, TActor>
             yield return null;
         }
 
-        // Class parts' own materials are not drawn yet: every group takes a native surface or its texture's material.
+        int classIndex = 0;
         foreach (string skin in m.Skins ?? [])
         {
+            string? classPart = ClassPartOf(classIndex);
+            if (classPart is not null)
+            {
+                classIndex++;
+            }
+
             ClientModelAssetRequest request = RequestAsset(AssetRoot + "Skins/" + skin);
             while (!request.Done)
             {
@@ -167,7 +173,7 @@ public abstract partial class ClientModelVisual<TModel, TActor>
                 request.Unload();
             }
 
-            yield return ReadPart(skin, bytes);
+            yield return ReadPart(skin, bytes, classPart);
         }
 
         yield return FinishBuild();
@@ -220,7 +226,7 @@ public abstract partial class ClientModelVisual<TModel, TActor>
     }
 
     /// <summary>One CNSK mesh part: header, vertices, groups with their materials, the vertex track, then its mesh and object.</summary>
-    private IEnumerator ReadPart(string skin, byte[] bytes)
+    private IEnumerator ReadPart(string skin, byte[] bytes, string? classPart)
     {
         Clip c = clip!;
         using var stream = new MemoryStream(bytes, writable: false);
@@ -329,7 +335,11 @@ public abstract partial class ClientModelVisual<TModel, TActor>
                 indices[k] = index;
             }
 
-            if (!textures.TryGetValue(texture, out Texture2D? found))
+            if (classPart is not null)
+            {
+                yield return ClassMaterialTask(classPart, g, groupMaterials);
+            }
+            else if (!textures.TryGetValue(texture, out Texture2D? found))
             {
                 string key = AssetRoot + "Textures/" + texture;
                 ClientModelAssetRequest request = RequestAsset(key);
@@ -341,17 +351,11 @@ public abstract partial class ClientModelVisual<TModel, TActor>
                 found = ClientTextureCache09A.Acquire(key, texture) ?? throw new InvalidDataException("texture " + texture);
                 textures[texture] = found;
                 yield return null;
+                yield return GroupMaterials(skin, texture, found, indices, g, groupMaterials, tint, alphaMode);
             }
-
-            if (DefaultBeforeSurface)
+            else
             {
-                DefaultMaterial(groupMaterials, g, found, tint, alphaMode);
-            }
-
-            yield return NativeSurfaceTask(skin, texture, found, indices, g, groupMaterials);
-            if (groupMaterials[g] is null)
-            {
-                DefaultMaterial(groupMaterials, g, found, tint, alphaMode);
+                yield return GroupMaterials(skin, texture, found, indices, g, groupMaterials, tint, alphaMode);
             }
 
             // Native triangles wind the other way once the axes are mirrored.
@@ -422,6 +426,34 @@ public abstract partial class ClientModelVisual<TModel, TActor>
         parts.Add(part);
         yield return null;
     }
+
+    /// <summary>A group's own material: the default first for visuals that want it, then the native surface, then the default for a group left empty.</summary>
+    private IEnumerator GroupMaterials(string skin, string texture, Texture2D found, int[] indices, int g, Material?[] groupMaterials, Color tint, int alphaMode)
+    {
+        if (DefaultBeforeSurface)
+        {
+            DefaultMaterial(groupMaterials, g, found, tint, alphaMode);
+        }
+
+        yield return NativeSurfaceTask(skin, texture, found, indices, g, groupMaterials);
+        if (groupMaterials[g] is null)
+        {
+            DefaultMaterial(groupMaterials, g, found, tint, alphaMode);
+        }
+    }
+
+    /// <summary>The class skin part whose materials replace the mesh part's own, by class part index; none by default.</summary>
+    protected virtual string? ClassPartOf(int index) => null;
+
+    /// <summary>The task that fills a group's entry with its class part's material; visuals without class parts never start it.</summary>
+    protected virtual IEnumerator ClassMaterialTask(string classPart, int group, Material?[] target) =>
+        throw new InvalidOperationException("This visual has no class parts.");
+
+    /// <summary>Keeps a texture of the cache for the visual's life, under its name.</summary>
+    protected void KeepTexture(string name, Texture2D texture) => textures[name] = texture;
+
+    /// <summary>A material the visual made; it goes with the visual.</summary>
+    protected void KeepMaterial(Material material) => materials.Add(material);
 
     private void DefaultMaterial(Material?[] target, int group, Texture2D texture, Color tint, int alphaMode)
     {

@@ -19,6 +19,9 @@ public sealed class ClientNpcActorVisual(ClientNpcVisual11 visual, string key) :
 
     public bool Shown => !visual.IsDestroyed && visual.Enabled && visual.GameObject.ActiveInHierarchy;
 
+    /// <summary>An NPC shows as soon as its body is built: its mount, if any, follows by itself.</summary>
+    public bool ArrivalMountReady136Z69 => true;
+
     public string Status => visual.Status;
 
     public float LabelHeight => visual.LabelHeight;

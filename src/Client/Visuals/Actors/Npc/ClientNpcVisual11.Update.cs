@@ -187,12 +187,17 @@ public sealed partial class ClientNpcVisual11
             return;
         }
 
+        SampleWeaponMotion18D6();
         if (!playing)
         {
             frame = Math.Clamp(frame, pose.Start, pose.End);
         }
 
         Evaluate(frame);
+        if (Model.ClassMaterials is not null)
+        {
+            TickClassGear18D5(frame);
+        }
     }
 
     /// <summary>
@@ -547,15 +552,5 @@ public sealed partial class ClientNpcVisual11
 
         Vector3 direction = point is { } p ? p - Transform.Position : Vector3.Zero;
         Transform.Rotation = Facing.Face(direction, anchor.Rotation);
-    }
-
-    /// <summary>Markers, stun anchor, skill effects and buffs of the NPC; none is drawn yet.</summary>
-    private void TickFeatures(Plan? current, Action? action, float frame)
-    {
-    }
-
-    /// <summary>The skill effect launch of a release that has no animation on this rig; NPC skill effects are not drawn yet.</summary>
-    private void TryUnposedFx18D4(Action record)
-    {
     }
 }

@@ -105,6 +105,7 @@ public sealed partial class ClientNpcVisual11 : ClientModelVisual<ClientNpcCatal
 
     protected override IEnumerator FinishBuild()
     {
+        BindWeaponMotion18D6();
         PoseBase();
         foreach (Part part in Parts)
         {

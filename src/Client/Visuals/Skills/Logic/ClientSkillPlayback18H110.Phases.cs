@@ -148,7 +148,7 @@ public sealed partial class ClientSkillPlayback18H110
     public Transform? Socket(string? name) => owner switch
     {
         ClientAnimatedCharacter character => character.SkillSocket18H110(name),
-        ClientNpcVisual11 npc => ClientCharacterSkillSockets.Npc(npc, name),
+        ClientNpcVisual11 npc => npc.SkillSocket18H110(name),
         _ => socketLookup?.Invoke(name),
     };
 

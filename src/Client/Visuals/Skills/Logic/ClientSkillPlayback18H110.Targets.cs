@@ -35,7 +35,7 @@ public sealed partial class ClientSkillPlayback18H110
         }
 
         return (node.GameObject.GetComponent<ClientNpcVisual11>() ?? node.GameObject.GetComponentInChildren<ClientNpcVisual11>()) is { } npc
-            ? ClientCharacterSkillSockets.Npc(npc, name)
+            ? npc.SkillSocket18H110(name)
             : null;
     }
 
