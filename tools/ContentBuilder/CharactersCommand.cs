@@ -447,7 +447,17 @@ internal static class CharactersCommand
     {
         var events = new System.Text.Json.Nodes.JsonArray(new System.Text.Json.Nodes.JsonObject { ["type"] = "hit", ["actor"] = "", ["frame"] = 9 });
         var clip = new System.Text.Json.Nodes.JsonObject { ["file"] = "npc15I/keeper_attack", ["events"] = events };
-        return Json(new System.Text.Json.Nodes.JsonObject { ["clips"] = new System.Text.Json.Nodes.JsonArray(clip) });
+        var clips = new System.Text.Json.Nodes.JsonArray(clip);
+        foreach ((string file, (string Type, string Actor, int Frame)[] marks) in NpcCombatFxContent.Clips())
+        {
+            clips.Add(new System.Text.Json.Nodes.JsonObject
+            {
+                ["file"] = file,
+                ["events"] = new System.Text.Json.Nodes.JsonArray([.. marks.Select(e => (System.Text.Json.Nodes.JsonNode)new System.Text.Json.Nodes.JsonObject { ["type"] = e.Type, ["actor"] = e.Actor, ["frame"] = e.Frame })]),
+            });
+        }
+
+        return Json(new System.Text.Json.Nodes.JsonObject { ["clips"] = clips });
     }
 
     private static byte[] Json(System.Text.Json.Nodes.JsonNode node) =>

@@ -24,6 +24,13 @@ internal static class NpcCombatFxContent
         (WispBolt, 1, "140;0.75;0.5", [("start", "sk_wisp_flash", "core", "attack"), ("fly", "sk_wisp_bolt", "", ""), ("hit", "sk_wisp_hit", "", ""), ("end", "", "", "skill_end")]),
     ];
 
+    /// <summary>The impact events of the monsters' attack clips: the bite strikes, and the bolt leaves, at the lunge's height.</summary>
+    public static IEnumerable<(string File, (string Type, string Actor, int Frame)[] Events)> Clips() =>
+    [
+        ("npc15I/npc_crawler/attack", [("hit", "", 9)]),
+        ("npc15I/npc_wisp/attack", [("emit", "", 9)]),
+    ];
+
     public static void AddTo(IDictionary<string, byte[]> files)
     {
         files[EffectActorsContent.Status + "Actors/" + Stun + ".json"] = Text(StunStars());

@@ -25,6 +25,9 @@ internal static class WeaponPathContent
     /// <summary>The frame of the release path at which its thrust lands.</summary>
     public const int HitFrame = 9;
 
+    /// <summary>The last frame the thrust holds the blades out.</summary>
+    public const int HoldFrame = 12;
+
     public const string SpinGlow = "wp_spin_glow";
     public const string ThrustTrail = "wp_thrust_trail";
 
@@ -47,9 +50,9 @@ internal static class WeaponPathContent
     [
         (1, [("", "", false), ("", "", false), ("", "", false), ("wp_thrust", "attack", true), ("", "", false), ("", "", false)], false, true),
         (101, [("", "", false), ("", "", false), ("", "", false), ("wp_thrust", "attack", true), ("", "", false), ("", "", false)], false, true),
-        (201, [("wp_gather", "skill_start", false), ("wp_spin", "skill_charge", false), ("", "", false), ("wp_thrust", "attack", true), ("", "", false), ("wp_return", "skill_end", false)], true, true),
-        (202, [("", "", false), ("", "", false), ("wp_rise", "skill_start", false), ("wp_thrust", "skill_start", true), (Ring, "skill_charge", false), ("wp_return", "skill_end", false)], false, true),
-        (206, [("", "", false), ("", "", false), ("", "", false), ("wp_thrust", "skill_start", true), ("", "", false), ("wp_return", "skill_end", false)], false, false),
+        (201, [("wp_gather", "skill_start", false), ("wp_spin", "skill_charge", false), ("", "", false), ("wp_thrust", "attack", true), ("", "", false), ("wp_return", "skill_end", true)], true, true),
+        (202, [("", "", false), ("", "", false), ("wp_rise", "skill_start", false), ("wp_thrust", "skill_start", true), (Ring, "skill_charge", false), ("wp_return", "skill_end", true)], false, true),
+        (206, [("", "", false), ("", "", false), ("", "", false), ("wp_thrust", "skill_start", true), ("", "", false), ("wp_return", "skill_end", true)], false, false),
     ];
 
     /// <summary>Every file, by path under the content folder.</summary>
@@ -190,26 +193,28 @@ internal static class WeaponPathContent
         return Blend(from, to, k);
     }
 
-    /// <summary>Pulled back beside the shoulders, then thrust forward by <see cref="Reach"/> with the points ahead, then drawn home.</summary>
+    /// <summary>Pulled back beside the shoulders, thrust forward by <see cref="Reach"/> with the points ahead, held there, then drawn home.</summary>
     private static Matrix4x4 Thrust(int frame, int blade)
     {
         Matrix4x4 home = Orbiting(Angle(blade), 30f, 50f);
         Matrix4x4 back = Pointing(Lateral(blade), 12f, 56f + (blade * 6f));
-        Matrix4x4 out_ = Pointing(Lateral(blade) * 0.4f, -Reach, 42f + (blade * 6f));
         return frame switch
         {
             <= 4 => Blend(home, back, Smooth(frame / 4f)),
-            <= HitFrame => Blend(back, out_, Smooth((frame - 4) / (float)(HitFrame - 4))),
-            _ => Blend(out_, home, Smooth((frame - HitFrame) / 8f)),
+            <= HitFrame => Blend(back, Out(blade), Smooth((frame - 4) / (float)(HitFrame - 4))),
+            <= HoldFrame => Out(blade),
+            _ => Blend(Out(blade), home, Smooth((frame - HoldFrame) / 5f)),
         };
     }
+
+    /// <summary>The blades at the end of the thrust, points ahead.</summary>
+    private static Matrix4x4 Out(int blade) => Pointing(Lateral(blade) * 0.4f, -Reach, 42f + (blade * 6f));
 
     /// <summary>A wide slow ring at the waist, one turn a cycle.</summary>
     private static Matrix4x4 Circle(int frame, int blade) => Orbiting(Angle(blade) + (frame / 30f * MathF.Tau), 45f, 36f + (blade * 6f));
 
-    /// <summary>From the end of the thrust back to the idle orbit.</summary>
-    private static Matrix4x4 Return(int frame, int blade) =>
-        Blend(Pointing(Lateral(blade) * 0.4f, -40f, 46f), Orbiting(Angle(blade), 30f, 50f), Smooth(frame / 11f));
+    /// <summary>From the end of the thrust (where a release's first stage leaves the blades) back to the idle orbit.</summary>
+    private static Matrix4x4 Return(int frame, int blade) => Blend(Out(blade), Orbiting(Angle(blade), 30f, 50f), Smooth(frame / 11f));
 
     private static float Lateral(int blade) => blade switch { 0 => -24f, 1 => 24f, _ => 0f };
 

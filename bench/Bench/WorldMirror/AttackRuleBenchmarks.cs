@@ -3,6 +3,7 @@
 //   AttackableAndCanSelect    43 µs      0 B   (≈42 ns a record: the social side record lookup and the rules lock)
 
 using BenchmarkDotNet.Attributes;
+using GameClient.Social;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.WorldMirror.Rules;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;

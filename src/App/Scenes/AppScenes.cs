@@ -88,6 +88,7 @@ internal static class AppScenes
         scenes.Register(CharacterFxDemoView.SceneName, CharacterFxDemoView.Build);
         scenes.Register(EffectActorsSceneView.SceneName, EffectActorsSceneView.Build);
         scenes.Register(SkillFxSceneView.SceneName, SkillFxSceneView.Build);
+        scenes.Register(WeaponPathsDemoView.SceneName, WeaponPathsDemoView.Build);
         scenes.Register(EffectPiecesSceneView.SceneName, EffectPiecesSceneView.Build);
         scenes.Register(CreationDemoView.SceneName, CreationDemoView.Build);
         scenes.Register(PreviewsDemoView.SceneName, PreviewsDemoView.Build);

@@ -6,6 +6,7 @@ using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
 using GameClient.Hud.Frame;
+using GameClient.Social;
 using GameClient.UiKit;
 using GameClient.WorldMirror;
 using GameClient.WorldMirror.Neighbours;
@@ -95,7 +96,7 @@ internal static class HudKitView
         for (int i = 0; i < people.Length; i++)
         {
             var p = people[i];
-            ClientSocialActorMeta16R social = ClientSocialActorMeta16R.Get(p.Actor);
+            ClientSocialActorMeta16R.Data social = ClientSocialActorMeta16R.Get(p.Actor);
             social.PkValue18H38 = p.Pk;
             social.Retaliation18H127 = p.Retaliation;
             social.EnemyGuild18H127 = p.EnemyGuild;

@@ -158,7 +158,7 @@ internal sealed class MapsSceneView : Component
                 }
                 else if (!p.IsNpc)
                 {
-                    ClientSocialActorMeta16R meta = ClientSocialActorMeta16R.Get(p);
+                    ClientSocialActorMeta16R.Data meta = ClientSocialActorMeta16R.Get(p);
                     meta.PkValue18H38 = i == 3 ? ClientIdentity18H127.PkRed : i == 6 ? ClientIdentity18H127.PkYellow : 0;
                     meta.Retaliation18H127 = i == 9;
                 }

@@ -6,6 +6,7 @@ using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
+using GameClient.Social;
 using GameClient.UiKit;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.WorldMirror.Rules;

@@ -31,7 +31,7 @@ public static partial class ClientSocialProtocol16R
             return 0;
         }
 
-        return ClientSocialEvents16R.War(name) ? 34
+        return ClientGuildPages18H4.WarEvent(name) ? 34
             : Has(name, "trade") ? 16
             : Has(name, "team") ? 8
             : name is "c2s_chat" or "c2s_chat_with_item" ? 5

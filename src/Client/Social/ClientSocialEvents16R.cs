@@ -55,14 +55,6 @@ public static class ClientSocialEvents16R
         ["sev_student_graduate_success"] = 553, ["sev_teacher_add_student_success"] = 554, ["sev_view_stall_talk"] = 559,
     };
 
-    /// <summary>The guild-war queries, their replies and the declaration, which travel on the war system.</summary>
-    private static readonly HashSet<string> WarEvents = new(StringComparer.Ordinal)
-    {
-        "cev_get_can_declare_guild", "cev_get_declare_guild_list", "cev_get_guild_war_kill_record", "cev_get_guild_war_member_tkr",
-        "cev_get_guild_war_member_kill_record", "sev_send_can_declare_guild", "sev_send_declare_guild_list", "sev_send_guild_war_kill_record",
-        "sev_send_guild_war_member_tkr", "sev_send_guild_war_member_kill_record", "cev_declare_guild_war",
-    };
-
     /// <summary>
     /// Rebinds the social names in the session's id-to-name table: every id naming one of them
     /// goes, and each is written under its fixed id, so the fixed id wins over the server's.
@@ -73,9 +65,6 @@ public static class ClientSocialEvents16R
     public static bool Incoming(string? name) =>
         name is not null && (name.StartsWith("s2c_", StringComparison.Ordinal) || name.StartsWith("sev_", StringComparison.Ordinal)) && Native573.ContainsKey(name);
 
-    /// <summary>Whether the event is one of the guild-war queries, replies or the declaration.</summary>
-    internal static bool War(string? name) => name is not null && WarEvents.Contains(name);
-
     /// <summary>
     /// The game system an incoming social event travels on; a system-event frame on another
     /// system is not that event. Chat and system chat fall through to 5.
@@ -83,7 +72,7 @@ public static class ClientSocialEvents16R
     public static int IncomingSystem(string? name)
     {
         string n = name ?? "";
-        return War(n) ? 34
+        return ClientGuildPages18H4.WarEvent(n) ? 34
             : n == "sev_stall_trade_history" ? 24
             : Has(n, "trade") ? 16
             : Has(n, "team") || Has(n, "captain") || Has(n, "online_member") || Has(n, "offline_member") ? 8

@@ -5,6 +5,7 @@ using GameClient.Combat.Effects;
 using GameClient.Combat.Feedback;
 using GameClient.Engine.Diagnostics;
 using GameClient.Net;
+using GameClient.Social;
 using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.WorldMirror;

@@ -7,6 +7,7 @@ using GameClient.Hud.Frame;
 using GameClient.Items;
 using GameClient.Items.Character;
 using GameClient.Net;
+using GameClient.Social;
 using GameClient.World.Movement;
 using GameClient.Combat.Mounts;
 using GameClient.WorldMirror.Neighbours;
@@ -487,7 +488,7 @@ public sealed partial class ClientRemotePlayers
             ClientCombatSession06.Mount(p.Id, p.MountItem, p.MountLevel, p.MountEffect);
         }
 
-        ClientSocialActorMeta16R social = ClientSocialActorMeta16R.Get(p);
+        ClientSocialActorMeta16R.Data social = ClientSocialActorMeta16R.Get(p);
         if (social.GuildIdentityKnown16X || social.Stall)
         {
             ownStall = (true, social.Stall, social.StallName16X);

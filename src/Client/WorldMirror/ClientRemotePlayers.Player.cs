@@ -1,6 +1,7 @@
 using GameClient.Combat;
 using GameClient.Hud.Frame;
 using GameClient.Items.Actions;
+using GameClient.Social;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.Items.Loot;
 

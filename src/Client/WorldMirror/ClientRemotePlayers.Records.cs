@@ -6,6 +6,7 @@ using GameClient.Combat.Neighbours;
 using GameClient.Hud.Frame;
 using GameClient.Net;
 using GameClient.Combat.Mounts;
+using GameClient.Social;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.Items.Loot;
 
@@ -442,7 +443,7 @@ public sealed partial class ClientRemotePlayers
     {
         ArgumentNullException.ThrowIfNull(r);
         ArgumentNullException.ThrowIfNull(p);
-        ClientSocialActorMeta16R social = ClientSocialActorMeta16R.Get(p);
+        ClientSocialActorMeta16R.Data social = ClientSocialActorMeta16R.Get(p);
         social.Stall = r.Bits(1) == 1;
         social.StallName16X = social.Stall ? r.CompactString() : "";
         r.Bits(1);

@@ -4,6 +4,7 @@ using GameClient.Combat;
 using GameClient.Combat.Effects;
 using GameClient.Engine.Diagnostics;
 using GameClient.Net;
+using GameClient.Social;
 using GameClient.World.Movement;
 using GameClient.WorldMirror.Neighbours;
 
@@ -412,7 +413,7 @@ public sealed partial class ClientRemotePlayers
                 localAppearance!.Publish(copy, command == 15, "sync " + command.ToString(CultureInfo.InvariantCulture));
                 if (command == ModelCommand)
                 {
-                    ClientSocialActorMeta16R social = ClientSocialActorMeta16R.Get(copy);
+                    ClientSocialActorMeta16R.Data social = ClientSocialActorMeta16R.Get(copy);
                     ownStall = (true, social.Stall, social.Stall ? social.StallName16X : ownStall.Title);
                     ConfirmStallRequest();
                 }
@@ -511,7 +512,7 @@ public sealed partial class ClientRemotePlayers
         }
         else if (players.TryGetValue(id, out Player? p) && p.ObjectClass == Player.PlayerClass)
         {
-            ClientSocialActorMeta16R social = ClientSocialActorMeta16R.Get(p);
+            ClientSocialActorMeta16R.Data social = ClientSocialActorMeta16R.Get(p);
             if (command == StallStateCommand)
             {
                 social.Stall = open;

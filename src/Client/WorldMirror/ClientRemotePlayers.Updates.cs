@@ -1,4 +1,5 @@
 using GameClient.Net;
+using GameClient.Social;
 using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.WorldMirror;
@@ -163,7 +164,7 @@ public sealed partial class ClientRemotePlayers
             return;
         }
 
-        ClientSocialActorMeta16R social = ClientSocialActorMeta16R.Get(record);
+        ClientSocialActorMeta16R.Data social = ClientSocialActorMeta16R.Get(record);
         float speed = record.Speed;
         if ((flags & 4) != 0)
         {

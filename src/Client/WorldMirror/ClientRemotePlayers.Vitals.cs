@@ -4,6 +4,7 @@ using GameClient.Combat.Feedback;
 using GameClient.Combat.Skills;
 using GameClient.Hud.Frame;
 using GameClient.Net;
+using GameClient.Social;
 using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.WorldMirror;
@@ -327,7 +328,7 @@ public sealed partial class ClientRemotePlayers
     /// <summary>The PK marks of a copy handed to the HUD: own PK value, retaliation and enemy guild.</summary>
     internal void MarkPkCopy(Player copy)
     {
-        ClientSocialActorMeta16R social = ClientSocialActorMeta16R.Get(copy);
+        ClientSocialActorMeta16R.Data social = ClientSocialActorMeta16R.Get(copy);
         if (copy.Id == localId)
         {
             social.PkValue18H38 = selfAttributes.GetValueOrDefault(776, social.PkValue18H38);

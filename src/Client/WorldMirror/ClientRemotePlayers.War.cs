@@ -3,6 +3,7 @@ using GameClient.Combat.Rules;
 using GameClient.Combat.Skills;
 using GameClient.Engine.Diagnostics;
 using GameClient.Net;
+using GameClient.Social;
 using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.WorldMirror;
@@ -141,7 +142,7 @@ public sealed partial class ClientRemotePlayers
 
         if (players.TryGetValue(id, out Player? p) && p.ObjectClass == Player.PlayerClass)
         {
-            ClientSocialActorMeta16R social = ClientSocialActorMeta16R.Get(p);
+            ClientSocialActorMeta16R.Data social = ClientSocialActorMeta16R.Get(p);
             social.WarArea16X = area;
             social.WarSide16X = side;
         }

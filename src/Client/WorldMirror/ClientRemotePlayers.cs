@@ -7,6 +7,7 @@ using GameClient.Combat.Neighbours;
 using GameClient.Hud.Frame;
 using GameClient.Items;
 using GameClient.Net;
+using GameClient.Social;
 using GameClient.World.Navigation;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.WorldMirror.Rules;
@@ -345,7 +346,7 @@ public sealed partial class ClientRemotePlayers : IClientWorldMirror, GameClient
             return false;
         }
 
-        ClientSocialActorMeta16R social = ClientSocialActorMeta16R.Get(self);
+        ClientSocialActorMeta16R.Data social = ClientSocialActorMeta16R.Get(self);
         ulong guild = LocalGuildId18H45() ?? social.GuildId16X;
         (uint area, uint side) = localWarKnown18H36 ? (localWarArea18H36, localWarSide18H36) : (social.WarArea16X, social.WarSide16X);
         return ClientCommandFlag18H45.Enemy(flag, guild, area, side);

@@ -1,4 +1,5 @@
 using GameClient.Items.Loot;
+using GameClient.Social;
 using GameClient.Tests.Combat;
 using GameClient.WorldMirror;
 using GameClient.WorldMirror.Neighbours;

@@ -1,5 +1,6 @@
 using GameClient.Combat;
 using GameClient.Hud.Frame;
+using GameClient.Social;
 using GameClient.Tests.Combat;
 using GameClient.WorldMirror;
 using GameClient.WorldMirror.Neighbours;

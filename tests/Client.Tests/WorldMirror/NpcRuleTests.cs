@@ -1,3 +1,4 @@
+using GameClient.Social;
 using GameClient.Tests.Combat;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.WorldMirror.Rules;

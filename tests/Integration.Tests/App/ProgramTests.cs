@@ -104,6 +104,7 @@ public sealed class ProgramTests : IDisposable
         + "character-fx, "
         + "effect-actors, "
         + "skill-fx, "
+        + "weapon-paths, "
         + "effect-pieces, "
         + "creation, "
         + "previews, "

@@ -462,4 +462,70 @@ public sealed class SocialTrafficTests
             }
         }
     });
+
+    [Fact]
+    public Task The_guild_household_alliance_war_and_stall_pages_read_back_as_the_server_holds_them() => MainThread.RunAsync(async () =>
+    {
+        await using GameConnectionHarness h = Start(Options);
+        (ClientGameConnection connection, GameServerSession session, Frames frames, Client client) = await EnteredAsync(h);
+        using (connection)
+        {
+            var state = new ClientSocialState16R();
+            ServerGuild guild = session.Guild();
+            ClientItemReader16A data = (await frames.NextAsync("sev_guild_data")).Block(0);
+            ClientSocialData16R.Guild(data, state);
+            data.End();
+            Assert.Equal((guild.Id, guild.Name, guild.Leader, guild.Bulletin), (state.GuildId, state.OwnGuild, state.GuildLeader, state.Bulletin));
+            Assert.Equal(
+                guild.Members.Select(m => (m.Id, m.Name, (int)m.Official, m.Title, m.Online)),
+                state.GuildMembers.Select(m => (m.Id, m.Name, m.Official, m.Title, m.Online)));
+            for (int i = 0; i < guild.Households.Count; i++)
+            {
+                Assert.Equal(guild.Households[i].Name, state.BranchNames18H4[i]);
+                Assert.Equal(guild.Households[i].Members.Order(), state.GuildMembers.Where(m => m.HouseholdIndex == i).Select(m => m.Id).Order());
+            }
+
+            ClientItemReader16A allies = (await frames.NextAsync("sev_guild_bund_update")).Block(0);
+            ClientGuildPages18H4.ReadRows("sev_guild_bund_update", allies, state);
+            Assert.Equal(guild.Allies, state.Allies18H4.Select(r => (r.Id, r.Name)));
+
+            // Tamsin moves into the first household: both households she touched are sent again.
+            Assert.True(await client.SendAsync("cev_guild_set_household", r => (r.Member, r.Kind) = (GameServerSession.TamsinMember, 0)));
+            foreach (int expected in new[] { 0, 1 })
+            {
+                Arrived update = await frames.NextAsync("sev_guild_household_update");
+                Assert.Equal((uint)expected, update.U32(0));
+                ClientItemReader16A household = update.Block(4);
+                ClientSocialData16R.ReadHousehold18H3(household, state, expected);
+                household.End();
+            }
+
+            ClientGuildMember16R tamsin = state.GuildMembers.Single(m => m.Id == GameServerSession.TamsinMember);
+            Assert.Equal((0, "Lamplighters"), (tamsin.HouseholdIndex, tamsin.Household));
+            Assert.DoesNotContain(state.GuildMembers, m => m.HouseholdIndex == 1);
+
+            for (int page = 0; page < ClientGuildPages18H4.Queries.Count; page++)
+            {
+                Assert.True(await client.SendAsync(ClientGuildPages18H4.Queries[page], r => r.Member = 0x2_0000_0011));
+                ClientGuildPages18H4.ReadRows(ClientGuildPages18H4.Replies[page], (await frames.NextAsync(ClientGuildPages18H4.Replies[page])).Block(0), state);
+                Assert.NotEmpty(state.WarRows18H4[page]!);
+            }
+
+            Assert.Equal(["Tidewardens", "Ashen Hand"], state.WarRows18H4[0]!.Select(r => r.Name));
+            Assert.Equal("Lanterns (Lv 3)  /  Tidewardens (Lv 5)", Assert.Single(state.WarRows18H4[1]!).Text);
+            Assert.Equal("Tidewardens · Marsh Road · 14 kills / 9 deaths", Assert.Single(state.WarRows18H4[2]!).Text);
+            Assert.Equal([24, 18], state.WarRows18H4[4]!.Select(r => r.Level));
+
+            Assert.True(await client.SendAsync("cev_view_other_stall", r => r.Actor = GameServerSession.MiraObject));
+            Arrived stall = await frames.NextAsync("sev_refresh_stall");
+            ClientItemReader16A entries = stall.Block(4);
+            ClientSocialData16R.Stall(entries, state, stall.U32(0));
+            entries.End();
+            Assert.Equal(GameServerSession.MiraObject, state.StallActor);
+            Assert.Equal(
+                session.Stall.Select(e => (e.Id, e.Price, e.Item.ObjectId, (int)e.Item.TableId, (int)e.Item.Count)),
+                state.Stall.Select(e => (e.Id, e.Price, e.Item!.ObjectId, e.Item.TableId, e.Item.Count)));
+            Assert.Equal((333u, 334u), (ClientSocialData16R.StallPrice(state.Stall[0], 1), ClientSocialData16R.StallDebit18H3(state.Stall[0], 1)));
+        }
+    });
 }

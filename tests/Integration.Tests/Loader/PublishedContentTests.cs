@@ -7,6 +7,7 @@ using GameClient.Engine.Assets;
 using GameClient.Hud.Frame;
 using GameClient.Items;
 using GameClient.Items.Character;
+using GameClient.Social;
 using GameClient.World;
 using GameClient.World.Map;
 using GameClient.World.Navigation;
@@ -190,7 +191,7 @@ public sealed class PublishedContentTests : IDisposable
         try
         {
             var chest = new GameClient.WorldMirror.ClientRemotePlayers.Player { ObjectClass = 1006, CreatureKind = 5 };
-            GameClient.WorldMirror.Neighbours.ClientSocialActorMeta16R.Get(chest).NpcTable16X = 8101;
+            GameClient.Social.ClientSocialActorMeta16R.Get(chest).NpcTable16X = 8101;
             Assert.Equal(11, GameClient.WorldMirror.Rules.ClientChest18F7.OpeningSkill(chest));
         }
         finally

@@ -3,6 +3,7 @@ using GameClient.Integration.Tests.GameConnection;
 using GameClient.LocalServers.Game;
 using GameClient.LocalServers.Wire;
 using GameClient.Net;
+using GameClient.Social;
 using GameClient.WorldMirror;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 
@@ -83,14 +84,14 @@ public sealed class DispatchTests
     public void The_sync_system_is_learned_from_the_first_sync_command_and_defaults_to_7_for_stalls()
     {
         Observe(Sync(30, 9, w => w.U32(20001).U8(1))); // stall state of system 9 before any sync: default 7 refuses it
-        Assert.False(GameClient.WorldMirror.Neighbours.ClientSocialActorMeta16R.Get(mirror.Target13(20001)!).Stall);
+        Assert.False(GameClient.Social.ClientSocialActorMeta16R.Get(mirror.Target13(20001)!).Stall);
 
         Observe(SceneWriter.Scale(20001, 2f, 9));
         Assert.Equal(2f, mirror.Target13(20001)!.Scale12C);
         Observe(SceneWriter.Scale(20001, 3f, 7)); // the learned system is 9 now
         Assert.Equal(2f, mirror.Target13(20001)!.Scale12C);
         Observe(Sync(30, 9, w => w.U32(20001).U8(1)));
-        Assert.True(GameClient.WorldMirror.Neighbours.ClientSocialActorMeta16R.Get(mirror.Target13(20001)!).Stall);
+        Assert.True(GameClient.Social.ClientSocialActorMeta16R.Get(mirror.Target13(20001)!).Stall);
     }
 
     [Theory]

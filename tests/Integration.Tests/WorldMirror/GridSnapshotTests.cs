@@ -2,6 +2,7 @@ using System.Text;
 using GameClient.Hud.Frame;
 using GameClient.LocalServers.Game;
 using GameClient.Net;
+using GameClient.Social;
 using GameClient.WorldMirror;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.WorldMirror.Rules;
@@ -45,7 +46,7 @@ public class GridSnapshotTests
         Assert.True(rowan.HasBattleSnapshot);
         Assert.False(rowan.InBattle);
         Assert.Equal(24, ClientHudMeta15E.Get(rowan).Level);
-        ClientSocialActorMeta16R rowanSocial = ClientSocialActorMeta16R.Get(rowan);
+        ClientSocialActorMeta16R.Data rowanSocial = ClientSocialActorMeta16R.Get(rowan);
         Assert.Equal(("Lanterns", "Scout", 0x1_0000_0007UL), (rowanSocial.Guild, rowanSocial.Title, rowanSocial.GuildId16X));
         Assert.False(rowanSocial.Stall);
         Assert.True(rowanSocial.GuildIdentityKnown16X);

@@ -7,6 +7,7 @@ using GameClient.Integration.Tests.GameConnection;
 using GameClient.LocalServers.Game;
 using GameClient.LocalServers.Wire;
 using GameClient.Net;
+using GameClient.Social;
 using GameClient.WorldMirror;
 using GameClient.WorldMirror.Neighbours;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
@@ -276,7 +277,7 @@ public sealed class VitalsAndStateTests
     public void A_guild_display_tail_is_4_or_12_bytes(int tail, bool accepted)
     {
         Observe(GuildDisplay(tail, "Vale Wardens"));
-        ClientSocialActorMeta16R social = ClientSocialActorMeta16R.Get(mirror.Target13(20001)!);
+        ClientSocialActorMeta16R.Data social = ClientSocialActorMeta16R.Get(mirror.Target13(20001)!);
         Assert.Equal(accepted, social.Guild == "Vale Wardens");
         Assert.Equal(accepted, !mirror.Status.Contains("guild display tail", StringComparison.Ordinal));
     }
@@ -285,7 +286,7 @@ public sealed class VitalsAndStateTests
     public void An_empty_guild_clears_the_guild_id_title_and_rank()
     {
         Observe(GuildDisplay(4, ""));
-        ClientSocialActorMeta16R social = ClientSocialActorMeta16R.Get(mirror.Target13(20001)!);
+        ClientSocialActorMeta16R.Data social = ClientSocialActorMeta16R.Get(mirror.Target13(20001)!);
         Assert.Equal((0UL, true, "", 0), (social.GuildId16X, social.GuildIdentityKnown16X, social.Title, social.Official16X));
     }
 

@@ -4,6 +4,7 @@ using GameClient.Integration.Tests.GameConnection;
 using GameClient.LocalServers.Game;
 using GameClient.LocalServers.Wire;
 using GameClient.Net;
+using GameClient.Social;
 using GameClient.WorldMirror;
 using GameClient.WorldMirror.Neighbours;
 
@@ -85,7 +86,7 @@ public sealed class WarStateTests : IDisposable
         Assert.True(mirror.LocalWar18H36(out area, out _) && area == 4);
 
         Observe(Other(Rowan, side: 2, area: 6));
-        ClientSocialActorMeta16R rowan = ClientSocialActorMeta16R.Get(mirror.Target13(Rowan)!);
+        ClientSocialActorMeta16R.Data rowan = ClientSocialActorMeta16R.Get(mirror.Target13(Rowan)!);
         Assert.Equal((6u, 2u), (rowan.WarArea16X, rowan.WarSide16X));
 
         // The event about the local player is its own war state too; a reset forgets it.
@@ -103,7 +104,7 @@ public sealed class WarStateTests : IDisposable
         Observe(Other(crawler, side: 2, area: 6));
         Observe(Other(0, side: 2, area: 6));
 
-        ClientSocialActorMeta16R npc = ClientSocialActorMeta16R.Get(mirror.Target13(crawler)!);
+        ClientSocialActorMeta16R.Data npc = ClientSocialActorMeta16R.Get(mirror.Target13(crawler)!);
         Assert.Equal((0u, 0u), (npc.WarArea16X, npc.WarSide16X));
         Assert.False(mirror.LocalWar18H36(out _, out _));
     }

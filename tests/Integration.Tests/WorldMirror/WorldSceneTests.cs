@@ -2,6 +2,7 @@ using GameClient.Integration.Tests.GameConnection;
 using GameClient.LocalServers.Game;
 using GameClient.LocalServers.Wire;
 using GameClient.Net;
+using GameClient.Social;
 using GameClient.WorldMirror;
 using static GameClient.Integration.Tests.GameConnection.GameConnectionHarness;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
@@ -126,7 +127,7 @@ public sealed class WorldSceneTests
             await EventuallyAsync(() => mirror.SceneSnapshot().Any(p => p.Name == GameServerSession.RenamedNpc), "the renamed NPC");
             Player npc = mirror.SceneSnapshot().First(p => p.Id == GameServerSession.TalkingNpc);
             Assert.Equal(150f, npc.Speed);
-            await EventuallyAsync(() => GameClient.WorldMirror.Neighbours.ClientSocialActorMeta16R.Get(mirror.Target13(GameServerSession.MovingPlayer)!).Guild == "Lanterns of the Vale", "the guild display");
+            await EventuallyAsync(() => GameClient.Social.ClientSocialActorMeta16R.Get(mirror.Target13(GameServerSession.MovingPlayer)!).Guild == "Lanterns of the Vale", "the guild display");
 
             await EventuallyAsync(() => !mirror.CanAttack18D2, "the self state without attack");
             Assert.True(mirror.CanMove18D2);

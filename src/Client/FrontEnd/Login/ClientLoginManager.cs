@@ -9,6 +9,7 @@ using GameClient.FrontEnd.Characters;
 using GameClient.FrontEnd.Neighbours;
 using GameClient.FrontEnd.Shell;
 using GameClient.Net;
+using GameClient.Social;
 
 namespace GameClient.FrontEnd.Login;
 

@@ -13,6 +13,7 @@ using GameClient.FrontEnd.Shell;
 using GameClient.Net;
 using GameClient.Net.Neighbours;
 using GameClient.Services.Npc;
+using GameClient.Social;
 
 namespace GameClient.FrontEnd.Login;
 

@@ -1,6 +1,7 @@
 using GameClient.Combat;
 using GameClient.Engine.Render;
 using GameClient.Hud.Frame.Neighbours;
+using GameClient.Social;
 using GameClient.WorldMirror;
 using GameClient.WorldMirror.Neighbours;
 
@@ -23,7 +24,7 @@ public static class ClientActorColor15F
             return ClientOverheadStyle18H127U.NameColor(style);
         }
 
-        ClientSocialActorMeta16R social = ClientSocialActorMeta16R.Get(player);
+        ClientSocialActorMeta16R.Data social = ClientSocialActorMeta16R.Get(player);
         return ClientIdentity18H127.NameColor(social.PkValue18H38, social.Retaliation18H127, social.EnemyGuild18H127);
     }
 

@@ -10,6 +10,7 @@ using GameClient.FrontEnd.Neighbours;
 using GameClient.Hud.Frame.Neighbours;
 using GameClient.Input;
 using GameClient.Input.Sources;
+using GameClient.Social;
 using GameClient.UiKit;
 using GameClient.World.View;
 

@@ -150,62 +150,6 @@ public sealed class ClientTowline18H127J
     }
 }
 
-/// <summary>The invitation rules' memory of who is in battle.</summary>
-public static class ClientInvitations18H27
-{
-    private const int MaxEntries = 4096;
-    private static readonly object Sync = new();
-    private static readonly Dictionary<uint, bool> Battle = [];
-
-    public static void ObserveBattle(uint id, bool inBattle)
-    {
-        if (id == 0)
-        {
-            return;
-        }
-
-        lock (Sync)
-        {
-            if (Battle.Count > MaxEntries)
-            {
-                Battle.Clear();
-            }
-
-            Battle[id] = inBattle;
-        }
-    }
-
-    public static void Forget(uint id)
-    {
-        lock (Sync)
-        {
-            Battle.Remove(id);
-        }
-    }
-
-    /// <summary>Withdraws every pending invitation of the social state; true when one was pending.</summary>
-    public static bool Clear(object? socialState) => socialState is null && false;
-
-    public static bool InBattle(uint actor)
-    {
-        if (actor == 0)
-        {
-            return false;
-        }
-
-        ClientCombatSession06.State? state = ClientCombatSession06.Snapshot(actor);
-        if (state is { HasBattle: true })
-        {
-            return state.Battle;
-        }
-
-        lock (Sync)
-        {
-            return Battle.TryGetValue(actor, out bool b) && b;
-        }
-    }
-}
-
 /// <summary>The key of a player's visible look.</summary>
 public static class ClientCharacterAppearance
 {

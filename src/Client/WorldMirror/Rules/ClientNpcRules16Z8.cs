@@ -6,6 +6,7 @@ using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 using GameClient.Items;
 using GameClient.Services;
+using GameClient.Social;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.Net.Neighbours;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;

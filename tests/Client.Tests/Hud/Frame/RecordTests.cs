@@ -6,6 +6,7 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Items.Character;
+using GameClient.Social;
 using GameClient.Tests.UiKit;
 using GameClient.WorldMirror;
 using GameClient.WorldMirror.Neighbours;
