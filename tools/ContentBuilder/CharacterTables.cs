@@ -80,6 +80,10 @@ internal static class CharacterTables
 
         // The training blade every play character holds (the item rules' weapon 1001) looks like the blade class's weapon.
         items.Add(new { id = TrainingBlade, type = 1, models = new[] { "blade", "blade", "blade_t3", "blade_t4" }, second = Array.Empty<string>(), link1 = "", link2 = "", scale = "1" });
+        foreach (var (id, model) in WeaponMotionContent.Items)
+        {
+            items.Add(new { id, type = 1, models = new[] { model, model, model, model }, second = Array.Empty<string>(), link1 = "", link2 = "", scale = "1" });
+        }
 
         var heads = new List<object>();
         var hairs = new List<object>();
@@ -124,6 +128,7 @@ internal static class CharacterTables
         var items = Enumerable.Range(0, 5)
             .Select(c => new { id = WeaponItem(c), weaponType = c == 1 ? 0 : 7, draw1 = c == 1 ? "Bip01 Spine1" : "", draw2 = "" })
             .Append(new { id = TrainingBlade, weaponType = 7, draw1 = "", draw2 = "" })
+            .Concat(WeaponMotionContent.Items.Select(w => new { id = w.Id, weaponType = 7, draw1 = "", draw2 = "" }))
             .ToList();
         return Json(new { rigs, models, items });
     }

@@ -122,6 +122,7 @@ internal static class CharactersCommand
         Add("Weapons", "staff_t3", Rigid(new Vector3(0, 0, -21), new Vector3(1.6f, 1.6f, 59)));
         Add("Weapons", "blade_t4", Rigid(new Vector3(0, 0, -12), new Vector3(1.2f, 3.6f, 36)));
         Add("Weapons", "staff_t4", Rigid(new Vector3(0, 0, -22), new Vector3(1.8f, 1.8f, 62)));
+        WeaponMotionContent.AddWeapons(files);
         files["ClientCharacters/combat06.json"] = CombatTable();
         files["ClientCharacters/catalog.json"] = CharacterTables.Catalog();
         files["ClientCharacters/poses05.json"] = CharacterTables.Poses();
@@ -137,6 +138,7 @@ internal static class CharactersCommand
         files["ClientReactions15I/catalog.json"] = ReactionTable();
         files["ClientImpact15J/catalog.json"] = ImpactTable();
         files["ClientCharacters/native_materials.json"] = CharacterLooks.Materials(files);
+        WeaponMotionContent.AddTables(files);
         files["ClientPcGraphics18H51/lighting.json"] = PreviewLighting();
         return files;
     }
@@ -240,6 +242,10 @@ internal static class CharactersCommand
             Release(203, 1, 0, "skill_start", "skill_charge", "skill_start", "", "skill_end", hideWeapon: true);
             Release(206, 1, 0, "", "", "skill_start", "", "skill_end");
             Release(SkillReleaseContent.BoltRelease, 1, 0, "", "", "skill_start", "", "skill_end");
+
+            // Rowan's elliptic missiles, out to the side of 0 or of 1 and back.
+            Release(207, 1, 0, "", "", "skill_start", "", "skill_end");
+            Release(208, 1, 0, "", "", "skill_start", "", "skill_end");
             Release(2001, 3, 0, "", "", "skill_start", "", "skill_end", drawIn: true);
 
             // The monsters' bite, a pre-act and a channel; the monster rigs have poses of these names.

@@ -49,6 +49,10 @@ internal static class EffectActorsContent
         }
 
         files[Skill + "Textures/fx_sheet.png"] = CreationFxContent.NumberSheet(4, 2);
+        foreach ((string name, byte[] png) in SkillTrailContent.Textures())
+        {
+            files[Skill + "Textures/" + name + ".png"] = png;
+        }
 
         files[Status + "catalog.json"] = Text(Catalog());
         foreach ((string name, JsonObject profile) in StatusProfiles())
@@ -196,6 +200,11 @@ internal static class EffectActorsContent
         }
 
         foreach ((string name, JsonObject profile) in EffectPiecesContent.Skill(Profile, Fx))
+        {
+            yield return (name, profile);
+        }
+
+        foreach ((string name, JsonObject profile) in SkillTrailContent.Skill(Profile, Fx))
         {
             yield return (name, profile);
         }

@@ -56,6 +56,7 @@ internal static class EffectsCommand
         }
 
         yield return (Root + "equipment10D.json", Json(EquipmentRules()));
+        yield return (Root + "weaponBindings18D6.json", Json(WeaponBindings()));
 
         yield return (Root + "Textures/spark.png", CreationFxContent.Texture(64, CreationFxContent.Dot));
         yield return (Root + "Textures/streak.png", CreationFxContent.Texture(64, CreationFxContent.Spark));
@@ -373,6 +374,11 @@ internal static class EffectsCommand
                 // Embers along the blade, which runs along its bone's z axis.
                 JsonObject embers = Emitter("embers", "spark", "Add", "Normal", 0.5f, 18, Warm, [1.4f, 1.4f, 1, 0.9f, 0.9f, 1, 0.3f, 0.3f, 1], At(0, 0, 0), ([-1, -1, -24], [1, 1, 4]), ([-3, -3, 4], [3, 3, 12]));
                 emitters.Add(embers);
+
+                // A glow plane in the blade's own frame: the weapon bindings table ties it to the blade's bone.
+                JsonObject edge = Emitter("edge", "glow", "Add", "Normal", 0.6f, 6, Cold, [1.6f, 1.6f, 1, 2, 2, 1, 1.6f, 1.6f, 1], At(0, 0, -10), ([0, 0, 0], [0, 0, 0]), ([0, 0, 0], [0, 0, 0]), alpha: [0.5f, 0.8f, 0]);
+                edge["orient"] = "Parent";
+                emitters.Add(edge);
                 break;
             }
 
@@ -407,6 +413,16 @@ internal static class EffectsCommand
 
         return actor;
     }
+
+    /// <summary>The emitters that follow a weapon bone: the top-tier blade's glow plane (its second emitter).</summary>
+    private static JsonObject WeaponBindings() => new()
+    {
+        ["weapons"] = new JsonArray(new JsonObject
+        {
+            ["name"] = "blade_t4",
+            ["emitters"] = new JsonArray(new JsonObject { ["index"] = 1, ["name"] = "edge", ["texture"] = "glow", ["orient"] = "Parent" }),
+        }),
+    };
 
     private static JsonObject Key(int frame, bool on, float rate) => new() { ["frame"] = frame, ["on"] = on, ["rate"] = rate };
 

@@ -8,7 +8,8 @@ namespace GameClient.ContentBuilder;
 /// The skill effect table under content/ClientSkillFx18H110/ and the five native actor registries:
 /// rows that lay native actors over the effect service's sample releases of Cleave (201), Flame
 /// Field (202) and Keen Edge (203), each with the service record it was written against, the
-/// bolt (<see cref="BoltRelease"/>) that only the table knows, and a profile for every actor they name. Deterministic.
+/// bolt (<see cref="BoltRelease"/>) and the two elliptic missiles (207, 208) that only the table knows,
+/// and a profile for every actor they name. Deterministic.
 /// </summary>
 internal static class SkillReleaseContent
 {
@@ -40,6 +41,8 @@ internal static class SkillReleaseContent
             ("fly", "", "", ""), ("hit", "sk_flame_hit", "", ""), ("scene", EffectPiecesContent.FlameFieldGround, "ground", ""), ("end", "", "", "skill_end")),
         Row(203, 0, "", ("preStart", "", "", ""), ("start", "sk_keen_start", "", "skill_start"), ("end", "sk_keen_end", "", "skill_end"), ("scene", "", "", "")),
         Row(BoltRelease, 1, "160;0.75;0.5", ("start", "sk_bolt_flash", Hand, "skill_start"), ("fly", "sk_bolt", "", ""), ("hit", "sk_bolt_hit", "", ""), ("end", "", "", "skill_end")),
+        Row(207, 3, SkillTrailContent.OutAndBack, ("start", "", "", "skill_start"), ("fly", SkillTrailContent.Orb, "", ""), ("hit", SkillTrailContent.OrbHit, "", ""), ("end", "", "", "skill_end")),
+        Row(208, 3, SkillTrailContent.OutAndBackOtherSide, ("start", "", "", "skill_start"), ("fly", SkillTrailContent.Orb, "", ""), ("hit", SkillTrailContent.OrbHit, "", ""), ("end", "", "", "skill_end")),
         .. NpcCombatFxContent.Rows().Select(r => Row(r.Id, r.MissileType, r.MissileParam, r.Phases)),
     ];
 
@@ -114,7 +117,7 @@ internal static class SkillReleaseContent
             _ when name.StartsWith("sk_keen", StringComparison.Ordinal) => [0.55f, 0.85f, 1],
             _ => [0.7f, 0.6f, 1],
         };
-        return name switch
+        JsonObject made = name switch
         {
             // The blow's sparks burst out in a ring on the struck target, moved by the skill motion.
             "sk_cleave_hit" => EffectActorsContent.RingBurst(name, tint),
@@ -133,6 +136,9 @@ internal static class SkillReleaseContent
                 e["keys"] = new JsonArray(EffectActorsContent.Key(0, true, 18));
             })]),
         };
+
+        // Cleave's swing also sweeps the blade's trail.
+        return name == "sk_cleave_swing" ? SkillTrailContent.WithBlade(made) : made;
     }
 
     private static byte[] Text(JsonNode node) => Encoding.UTF8.GetBytes(node.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n");

@@ -49,6 +49,7 @@ internal static class AppScenes
         scenes.Register(CharacterLooksView.SceneName, CharacterLooksView.Build);
         scenes.Register(CharactersDemoView.SceneName, CharactersDemoView.Build);
         scenes.Register(MountBuildsDemoView.SceneName, MountBuildsDemoView.Build);
+        scenes.Register(MountsDemoView.SceneName, MountsDemoView.Build);
         scenes.Register(CrowdDemoView.SceneName, CrowdDemoView.Build);
         scenes.Register(NpcModelsDemoView.SceneName, NpcModelsDemoView.Build);
         scenes.Register(NpcUpdateDemoView.SceneName, NpcUpdateDemoView.Build);
@@ -84,8 +85,10 @@ internal static class AppScenes
         scenes.Register(FxDemoView.SceneName, FxDemoView.Build);
         scenes.Register(LegacyFxDemoView.SceneName, LegacyFxDemoView.Build);
         scenes.Register(BoardsDemoView.SceneName, BoardsDemoView.Build);
+        scenes.Register(TrailsDemoView.SceneName, TrailsDemoView.Build);
         scenes.Register(EffectsDemoView.SceneName, EffectsDemoView.Build);
         scenes.Register(CharacterFxDemoView.SceneName, CharacterFxDemoView.Build);
+        scenes.Register(WeaponMotionDemoView.SceneName, WeaponMotionDemoView.Build);
         scenes.Register(EffectActorsSceneView.SceneName, EffectActorsSceneView.Build);
         scenes.Register(SkillFxSceneView.SceneName, SkillFxSceneView.Build);
         scenes.Register(WeaponPathsDemoView.SceneName, WeaponPathsDemoView.Build);

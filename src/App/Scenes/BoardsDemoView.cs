@@ -125,8 +125,7 @@ internal sealed class BoardsDemoScript : Component
 
     private readonly List<Component?> actors = [];
     private Camera camera = null!;
-    private GuiStyle label = null!;
-    private GuiStyle plate = null!;
+    private DemoPlates plates = null!;
     private int frame;
     private int launched;
     private bool warm;
@@ -156,8 +155,7 @@ internal sealed class BoardsDemoScript : Component
 
     protected override void Start()
     {
-        label = new GuiStyle(Gui.Skin.Label) { FontSize = 12, RichText = false, TextColor = new Color(0.92f, 0.94f, 0.98f), Alignment = GameClient.Engine.Ui.Text.TextAnchor.UpperCenter };
-        plate = new GuiStyle(Gui.Skin.Box) { Background = new Color(0.04f, 0.05f, 0.08f, 0.85f), BorderWidth = 0 };
+        plates = new DemoPlates(Gui);
     }
 
     protected override void Update()
@@ -241,16 +239,7 @@ internal sealed class BoardsDemoScript : Component
     private static string Live(int n) => string.Create(CultureInfo.InvariantCulture, $"{n} live");
 
     /// <summary>A cell's caption, what draws it and its live count on a dark plate of their width.</summary>
-    private void Plate(Vector3 cell, params string[] lines)
-    {
-        Vector3 at = camera.WorldToScreenPoint(cell + new Vector3(0, -0.95f, 0));
-        float width = lines.Max(l => Gui.Measure(l, label.FontSize).X) + 12;
-        Gui.Box(new Rect(at.X - (width / 2), at.Y - 2, width, (16 * lines.Length) + 5), null, plate);
-        for (int l = 0; l < lines.Length; l++)
-        {
-            Gui.Label(new Rect(at.X - (width / 2), at.Y + (l * 16), width, 18), lines[l], label);
-        }
-    }
+    private void Plate(Vector3 cell, params string[] lines) => plates.Draw(camera, cell + new Vector3(0, -0.95f, 0), lines);
 
     /// <summary>
     /// The missile's link crosses its cell, facing the way it flies, and is launched again from the

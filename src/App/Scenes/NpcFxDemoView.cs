@@ -94,15 +94,7 @@ internal static class NpcFxDemoView
             long frame = Loop.Clock.FrameCount;
             foreach (Entry e in entries)
             {
-                if (e.Visual.Building)
-                {
-                    e.Visual.Advance();
-                    if (e.Visual.Ready)
-                    {
-                        e.Visual.Reveal();
-                    }
-                }
-
+                NpcDemoVisuals.Step(e.Visual);
                 Play(e, frame);
             }
         }
@@ -125,10 +117,7 @@ internal static class NpcFxDemoView
                 ClientNpcVisual11 v = e.Visual;
                 string state = v.Ready ? string.Join(", ", v.BuffVisuals.Keys.Order().Select(b => "buff " + b.ToString(CultureInfo.InvariantCulture))) : v.Status;
                 string text = e.Role + (state.Length > 0 ? "\n" + state : "");
-                LabelStyle.TextColor = new Color(0, 0, 0, 0.8f);
-                Gui.Label(new Rect(at.X - 89, at.Y - 39, 180, 40), text, LabelStyle);
-                LabelStyle.TextColor = v.StunPlaying18H24 ? new Color(1f, 0.85f, 0.4f) : Color.White;
-                Gui.Label(new Rect(at.X - 90, at.Y - 40, 180, 40), text, LabelStyle);
+                NpcDemoVisuals.Label(Gui, at.X, at.Y, text, v.StunPlaying18H24 ? new Color(1f, 0.85f, 0.4f) : Color.White, LabelStyle);
             }
 
             Gui.Label(new Rect(16, 12, 900, 24), "NPC combat effects: skill effects on sockets, an unposed launch, a buff loop with its bursts, stun stars, class gear");

@@ -74,15 +74,7 @@ internal static class NpcUpdateDemoView
             long frame = Loop.Clock.FrameCount;
             foreach (Entry e in entries)
             {
-                if (e.Visual.Building)
-                {
-                    e.Visual.Advance();
-                    if (e.Visual.Ready)
-                    {
-                        e.Visual.Reveal();
-                    }
-                }
-
+                NpcDemoVisuals.Step(e.Visual);
                 Play(e, frame);
             }
         }
@@ -105,10 +97,7 @@ internal static class NpcUpdateDemoView
                 ClientNpcVisual11 v = e.Visual;
                 string pose = v.ShownPose is { } shown ? shown.Name + " " + v.ShownFrame.ToString("0.0", CultureInfo.InvariantCulture) : v.Status;
                 string text = e.Role + "\n" + pose + (v.PreviewPose is { Length: > 0 } preview ? " (preview)" : "");
-                LabelStyle.TextColor = new Color(0, 0, 0, 0.8f);
-                Gui.Label(new Rect(at.X - 89, at.Y - 39, 180, 40), text, LabelStyle);
-                LabelStyle.TextColor = v.StunPlaying18H24 ? new Color(1f, 0.85f, 0.4f) : v.ShownPlaying ? new Color(0.6f, 0.9f, 1f) : Color.White;
-                Gui.Label(new Rect(at.X - 90, at.Y - 40, 180, 40), text, LabelStyle);
+                NpcDemoVisuals.Label(Gui, at.X, at.Y, text, v.StunPlaying18H24 ? new Color(1f, 0.85f, 0.4f) : v.ShownPlaying ? new Color(0.6f, 0.9f, 1f) : Color.White, LabelStyle);
             }
 
             Gui.Label(new Rect(16, 12, 760, 24), "NPC per-frame update: waiting poses, walking, casting, hurt and death, stun and previews on a scripted session");

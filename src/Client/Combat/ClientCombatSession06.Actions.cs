@@ -204,6 +204,25 @@ public static partial class ClientCombatSession06
         }
     }
 
+    /// <summary>
+    /// Copies the object's state but its action and history into <paramref name="into"/>, so a
+    /// per-frame reader allocates nothing; false, with nothing copied, for an unknown object.
+    /// </summary>
+    public static bool SnapshotFields(uint id, State into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        lock (gate)
+        {
+            if (!states.TryGetValue(id, out State? s))
+            {
+                return false;
+            }
+
+            s.CopyFields(into);
+            return true;
+        }
+    }
+
     /// <summary>The revision of the object's current action, 0 when it has none; nothing is copied.</summary>
     public static int ActionRevision(uint id)
     {

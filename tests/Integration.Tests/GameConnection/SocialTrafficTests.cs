@@ -154,6 +154,18 @@ public sealed class SocialTrafficTests
         Assert.DoesNotContain(play, e => fixedIds.Contains(e.Id) && ClientSocialEvents16R.Native573.GetValueOrDefault(e.Name) != e.Id);
     }
 
+    // The client drops a social event whose frame names another system, and the server reads a
+    // request by the system it came on: both sides must agree on every event's system.
+    [Fact]
+    public void The_server_sends_and_reads_every_social_event_on_the_clients_system()
+    {
+        Assert.All(ServerSocialEvents.Events, e =>
+            Assert.Equal((ClientSocialEvents16R.Native573[e.Name], ClientSocialEvents16R.IncomingSystem(e.Name)), (e.Id, e.System)));
+        Assert.All(ServerSocialEvents.Requests, e =>
+            Assert.Equal((ClientSocialEvents16R.Native573[e.Name], ClientSocialProtocol16R.SystemFor(e.Name)), (e.Id, e.System)));
+        Assert.Equal(ClientSocialEvents16R.Native573.Count - 1, ServerSocialEvents.Events.Count + ServerSocialEvents.Requests.Count);
+    }
+
     /// <summary>One request of every row the client's writer builds (a small-pet rename is refused before it is written).</summary>
     private static IEnumerable<ClientSocialRequest16R> EveryRow(ulong self, uint bagItem)
     {
@@ -429,7 +441,7 @@ public sealed class SocialTrafficTests
             ClientItemReader16A reader = seen.Block(4);
             List<ClientItem16A?> worn = reader.Equipment();
             reader.End();
-            Assert.Equal(1101, worn[0]!.TableId);
+            Assert.Equal(GameServerSession.CurvedBladeItem, worn[0]!.TableId);
         }
     });
 

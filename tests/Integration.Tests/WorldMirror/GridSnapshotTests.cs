@@ -24,9 +24,9 @@ public class GridSnapshotTests
     {
         ClientRemotePlayers.GridResult result = Decode(SceneWriter.Snapshot(SceneWriter.SampleScene(SpawnX, SpawnY)));
 
-        Assert.Equal(13, result.ObjectCount);
+        Assert.Equal(14, result.ObjectCount);
         Assert.False(result.Trailer);
-        Assert.Equal([20001u, 20002, 30040, 30101, 30102, 30103, 30104, 30105, 30200, 30300, 30400, GameServerSession.Villager, GameServerSession.Warden], result.Players.Select(p => p.Id));
+        Assert.Equal([20001u, 20002, 30040, 30101, 30102, 30103, 30104, 30105, 30200, 30300, 30400, GameServerSession.TrackedBladePlayer, GameServerSession.Villager, GameServerSession.Warden], result.Players.Select(p => p.Id));
 
         Player rowan = result.Players[0];
         Assert.Equal(Player.PlayerClass, rowan.ObjectClass);
@@ -36,7 +36,7 @@ public class GridSnapshotTests
         Assert.Equal((rowan.X, rowan.Y), (rowan.TargetX, rowan.TargetY));
         Assert.Equal((3, 1), (rowan.Direction, rowan.DirectionRevision));
         Assert.Equal((1, 0, 2, 3, 102), (rowan.Party, rowan.Sex, rowan.Head, rowan.Hair, rowan.ModelId));
-        Assert.Equal([1101, 0, 0, 1213, 1214, 1215], rowan.EquippedIds!);
+        Assert.Equal([GameServerSession.CurvedBladeItem, 0, 0, 1213, 1214, 1215], rowan.EquippedIds!);
         Assert.Equal([7, 0, 0, 7, 7, 0], rowan.EquippedUpgrades!);
         Assert.Equal([(int)GameServerSession.RowanStatus], rowan.VisualEffects10C!);
         Assert.Equal(100, rowan.HpPercent13);

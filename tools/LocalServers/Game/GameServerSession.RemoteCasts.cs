@@ -5,8 +5,9 @@ namespace GameClient.LocalServers.Game;
 /// <summary>
 /// Rowan's casts: every few scene ticks he casts at the walking monster, in turn Cleave (a
 /// pre-act, then the release at the monster), Flame Field (a channel at the monster's point, then
-/// the release there) and the bolt (the release at the monster). Each release carries its target,
-/// and a damage frame follows it, written as his own; the monster's health is not touched, so
+/// the release there), the bolt (the release at the monster) and the two elliptic missiles. Each
+/// release carries its target, and a damage frame follows it, written as his own (for the
+/// elliptic missiles once they reach the monster); the monster's health is not touched, so
 /// nothing the character does changes.
 /// </summary>
 public sealed partial class GameServerSession
@@ -26,12 +27,7 @@ public sealed partial class GameServerSession
         }
 
         int step = n % every;
-        ushort skill = ((n / every) % 3) switch
-        {
-            0 => CleaveSkill,
-            1 => FlameFieldSkill,
-            _ => BoltSkill,
-        };
+        ushort skill = RemoteCastSkill(n, every);
         (float X, float Y) at = RowanAt(n, rowan, leaving);
         (float X, float Y) target = WalkerAt(n, monster);
         if (step == 0 && skill == CleaveSkill)
@@ -46,9 +42,25 @@ public sealed partial class GameServerSession
         {
             (float X, float Y) point = skill == FlameFieldSkill ? target : at;
             yield return CastAction(9, MovingPlayer, at, skill, w => w.F32(point.X).F32(point.Y).U8(1).U32(WalkingMonster).U8(0));
-            yield return DamageFrame(MovingPlayer, 0, [new DamageHit(WalkingMonster, PlainHit, hpPercent, RemoteCastDamage)], 0);
+            if (!Returning(skill))
+            {
+                yield return RemoteCastHit(hpPercent);
+            }
         }
     }
+
+    /// <summary>The skill Rowan casts in the cast of tick n: Cleave, Flame Field, the bolt, then the two elliptic missiles, in turn.</summary>
+    public static ushort RemoteCastSkill(int n, int every) => ((n / Math.Max(1, every)) % 5) switch
+    {
+        0 => CleaveSkill,
+        1 => FlameFieldSkill,
+        2 => BoltSkill,
+        3 => OutAndBackSkill,
+        _ => OutAndBackOtherSide,
+    };
+
+    private static WorldFrame RemoteCastHit(byte hpPercent) =>
+        DamageFrame(MovingPlayer, 0, [new DamageHit(WalkingMonster, PlainHit, hpPercent, RemoteCastDamage)], 0);
 
     /// <summary>An action record of kind 1 (a pre-act, a channel or a release) with its own tail.</summary>
     private static WorldFrame CastAction(byte type, uint caster, (float X, float Y) at, ushort skill, Action<PayloadWriter> tail)

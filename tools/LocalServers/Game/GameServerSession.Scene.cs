@@ -107,7 +107,12 @@ public sealed partial class GameServerSession
                         frames = frames.Concat(ResourceTickFrames());
                     }
 
+                    frames = frames.Concat(WeaponStanceFrames(n, table));
                     frames = frames.Concat(RemoteCastFrames(n, server.Options.RemoteCastTicks, rowan, monster, leaving, WalkerHealth()));
+                    foreach ((int delay, WorldFrame hit) in RemoteCastArrivals(n, server.Options.RemoteCastTicks, rowan, monster, leaving, WalkerHealth()))
+                    {
+                        SendLater(delay, hit);
+                    }
 
                     foreach (WorldFrame frame in frames)
                     {

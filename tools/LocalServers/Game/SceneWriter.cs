@@ -141,7 +141,7 @@ public static class SceneWriter
     public static IReadOnlyList<SceneObject> SampleScene(float x, float y) =>
     [
         new() { Id = 20001, Name = "Rowan", X = x + 120, Y = y + 40, Direction = 3, Party = 1, Sex = 0, Head = 2, Hair = 3, Level = 24, Model = 102,
-            Equipment = [((ushort)1101, (byte)7), null, null, ((ushort)1213, (byte)7), ((ushort)1214, (byte)7), ((ushort)1215, (byte)0)], Guild = "Lanterns", Title = "Scout", GuildId = 0x1_0000_0007,
+            Equipment = [(GameServerSession.CurvedBladeItem, (byte)7), null, null, ((ushort)1213, (byte)7), ((ushort)1214, (byte)7), ((ushort)1215, (byte)0)], Guild = "Lanterns", Title = "Scout", GuildId = 0x1_0000_0007,
             Effects = [new SceneEffect(GameServerSession.RowanStatus)] },
         new() { Id = 20002, Name = "Mira", X = x - 90, Y = y + 160, Direction = 6, Party = 3, Sex = 1, Head = 5, Hair = 1, Level = 31, Model = 107,
             Equipment = [((ushort)1103, (byte)3), null, null, ((ushort)1233, (byte)0)], StallName = "Fine cloth", SpeedRate = 120,
@@ -156,6 +156,7 @@ public static class SceneWriter
         new() { Class = NpcClass, Id = 30300, NpcTable = 7100, Visibility = 7, AttackFlag = 0, Name = "", X = x + 500, Y = y + 500, Model = 910,
             FlagGuild = 0x2_0000_0011, FlagGuildName = "Tidewardens", FlagArea = 3 },
         new() { Class = NpcClass, Id = GameServerSession.SampleChest, NpcTable = 8100, Visibility = 5, AttackFlag = 0, Name = "Old Chest", X = x - 60, Y = y + 50, Model = 920 },
+        GameServerSession.TrackedBladeBearer(x, y),
         new() { Class = NpcClass, Id = GameServerSession.Villager, NpcTable = 41, Visibility = 2, AttackFlag = 0, Name = "Villager", X = x - 160, Y = y + 240, Model = 650 },
         .. GameServerSession.NpcEffectRecords(x, y),
     ];

@@ -33,6 +33,8 @@ public sealed partial class ClientAnimatedCharacter
     private readonly ClientNativeSoundClock18H112 mountSound18H112 = new();
     private readonly ClientNativeSoundClock18H112 riderSound18H112 = new();
 
+    private readonly ClientCombatSession06.State mountState136V = new();
+
     // The mount actor's side.
     private object? mountFx17R;
     private bool mountRevealed17M;
@@ -204,11 +206,13 @@ public sealed partial class ClientAnimatedCharacter
     /// </summary>
     private void MountStateStep136V(bool moving)
     {
-        var state = ClientCombatSession06.Snapshot(ObjectId);
-        if (!remote && !IsMount && !previewMount07)
+        // The warm-up reads the current action; the mount state needs only the fields, read without copying.
+        if (!remote && !IsMount && !previewMount07 && WarmMount136Z69 is not null)
         {
-            TickMountWarm136Z69(state, moving);
+            TickMountWarm136Z69(ClientCombatSession06.Snapshot(ObjectId), moving);
         }
+
+        var state = ClientCombatSession06.SnapshotFields(ObjectId, mountState136V) ? mountState136V : null;
 
         int item = 0, level = 0;
         if (previewMount07)
@@ -251,14 +255,23 @@ public sealed partial class ClientAnimatedCharacter
     public static void SeatPose136V(Transform mount, Clip clip, int seat, int first, int second, float fraction, out Vector3 position, out Quaternion rotation)
     {
         ArgumentNullException.ThrowIfNull(mount);
+        SeatLocal136V(clip, seat, first, second, fraction, out Vector3 offset, out Quaternion local);
+        position = mount.TransformPoint(offset);
+        rotation = mount.Rotation * local;
+    }
+
+    /// <summary>
+    /// The seat bone in the mount's own space, blended between two frames: its origin in world
+    /// units and the turn that faces its native −y with its native +z up (none when either vanishes).
+    /// </summary>
+    public static void SeatLocal136V(Clip clip, int seat, int first, int second, float fraction, out Vector3 offset, out Quaternion rotation)
+    {
         ArgumentNullException.ThrowIfNull(clip);
         BonePose10(clip, first, second, fraction, seat, out Vector3 origin, out Vector3 forward, out Vector3 up);
-        position = mount.TransformPoint(WorldAxes(origin.X, origin.Y, origin.Z) / Units);
+        offset = WorldAxes(origin.X, origin.Y, origin.Z) / Units;
         Vector3 f = WorldAxes(forward.X, forward.Y, forward.Z);
         Vector3 u = WorldAxes(up.X, up.Y, up.Z);
-        rotation = f.LengthSquared() <= SeatEpsilon || u.LengthSquared() <= SeatEpsilon
-            ? mount.Rotation
-            : mount.Rotation * Rotations.LookRotation(f, u);
+        rotation = f.LengthSquared() <= SeatEpsilon || u.LengthSquared() <= SeatEpsilon ? Quaternion.Identity : Rotations.LookRotation(f, u);
     }
 
     /// <summary>The mount's standing world effects: stopped when this rider's effects are filtered, else driven by the body renderer.</summary>

@@ -152,16 +152,10 @@ public sealed partial class ClientAnimatedCharacter
             return false;
         }
 
-        BonePose10(mountIdle, 0, 0, 0, mountModel.Seat, out Vector3 seat, out Vector3 forward, out Vector3 up);
-        Vector3 f = WorldAxes(forward.X, forward.Y, forward.Z), u = WorldAxes(up.X, up.Y, up.Z);
-        if (f.LengthSquared() > SeatEpsilon && u.LengthSquared() > SeatEpsilon)
-        {
-            rotation = Rotations.LookRotation(f, u);
-        }
-
+        SeatLocal136V(mountIdle, mountModel.Seat, 0, 0, 0, out Vector3 seat, out rotation);
         Vector3 mountScale = mountVisual.Transform.LocalScale;
         scale = unmountedScale * mountScale;
-        offset = WorldAxes(seat.X, seat.Y, seat.Z) / Units * mountScale;
+        offset = seat * mountScale;
         return true;
     }
 

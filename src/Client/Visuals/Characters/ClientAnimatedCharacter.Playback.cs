@@ -305,11 +305,9 @@ public sealed partial class ClientAnimatedCharacter
             return null;
         }
 
-        BonePose10(mountIdle, 0, 0, 0, mountModel.Seat, out Vector3 seat, out Vector3 forward, out Vector3 up);
-        Vector3 f = WorldAxes(forward.X, forward.Y, forward.Z), u = WorldAxes(up.X, up.Y, up.Z);
-        var rotation = f.LengthSquared() > SeatEpsilon && u.LengthSquared() > SeatEpsilon ? Engine.Scenes.Rotations.LookRotation(f, u) : Quaternion.Identity;
+        SeatLocal136V(mountIdle, mountModel.Seat, 0, 0, 0, out Vector3 seat, out Quaternion rotation);
         Vector3 scale = mount.Transform.LocalScale;
-        return (scale.Y * seat.Z / Units) + ReferenceTop16Y(riderClip, scale * unmountedScale, rotation);
+        return (scale.Y * seat.Y) + ReferenceTop16Y(riderClip, scale * unmountedScale, rotation);
     }
 
     /// <summary>Everything a developer needs about this visual: look, status, stance, action, plan and blend.</summary>

@@ -7,7 +7,7 @@ Property _BaseMap Texture white
 Property _NativeEmission Color 0 0 0 1
 Property _World18H104 Float 1
 Property _SrcBlend Float 5
-Property _DstBlend Float 1
+Property _DstBlend Float 10
 Property _BlendOp Float 0
 Property _ZWrite Float 0
 Property _Cull Float 0

@@ -2,7 +2,7 @@ using System.Numerics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Visuals.Actors.Player;
-using GameClient.Visuals.Skills.Actors.Neighbours;
+using GameClient.Effects.World;
 using GameClient.Visuals.Skills.Pieces;
 using GameClient.World.Scenery;
 

@@ -5,7 +5,7 @@ using GameClient.Engine.Scenes;
 using GameClient.Graphics.Quality;
 using GameClient.Visuals.Actors.Player;
 using GameClient.World.Actors;
-using GameClient.Visuals.Skills.Actors.Neighbours;
+using GameClient.Effects.World;
 using GameClient.Effects.Audio;
 
 namespace GameClient.Visuals.Skills.Actors;

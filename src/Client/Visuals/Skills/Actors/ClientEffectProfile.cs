@@ -1,6 +1,6 @@
 using GameClient.Visuals.Actors.Player;
 using GameClient.Visuals.Characters;
-using GameClient.Visuals.Skills.Actors.Neighbours;
+using GameClient.Effects.World;
 using GameClient.Visuals.Skills.Pieces;
 using GameClient.World.Scenery;
 

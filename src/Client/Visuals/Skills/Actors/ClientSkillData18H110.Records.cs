@@ -1,4 +1,4 @@
-using GameClient.Visuals.Skills.Actors.Neighbours;
+using GameClient.Effects.World;
 using GameClient.Visuals.Skills.Renderers;
 
 namespace GameClient.Visuals.Skills.Actors;

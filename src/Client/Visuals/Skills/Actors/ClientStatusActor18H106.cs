@@ -1,6 +1,6 @@
 using GameClient.Engine.Scenes;
 using GameClient.Visuals.Actors.Player;
-using GameClient.Visuals.Skills.Actors.Neighbours;
+using GameClient.Effects.World;
 
 namespace GameClient.Visuals.Skills.Actors;
 

@@ -109,7 +109,7 @@ public sealed partial class ClientSkillFx18H110
             pending--;
             if (!counted)
             {
-                r.Ellipse18H120?.MarkFinished();
+                r.Ellipse18H120?.Cancel();
                 r.Ticket18H113?.Release();
                 if (other)
                 {

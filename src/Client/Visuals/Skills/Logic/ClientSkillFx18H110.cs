@@ -218,7 +218,7 @@ public sealed partial class ClientSkillFx18H110 : Component
         {
             if (!Allowed(owner, epoch))
             {
-                flight.MarkFinished();
+                flight.Cancel();
                 yield break;
             }
 

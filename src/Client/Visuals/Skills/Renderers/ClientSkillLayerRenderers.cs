@@ -4,7 +4,10 @@ using GameClient.Visuals.Skills.Pieces;
 
 namespace GameClient.Visuals.Skills.Renderers;
 
-/// <summary>Hands skill effect actors the axis and none boards and the motions of their particle layers; other pieces go on to the hook installed before.</summary>
+/// <summary>
+/// Hands skill effect actors the axis and none boards and the motions of their particle layers,
+/// and their trails, ghosts and growing ribbons; other pieces go on to the hook installed before.
+/// </summary>
 public static class ClientSkillLayerRenderers
 {
     private static readonly object Gate = new();
@@ -24,7 +27,7 @@ public static class ClientSkillLayerRenderers
         }
     }
 
-    /// <summary>The board or motion a request asks for, or null when it is not one of them or the layer takes none.</summary>
+    /// <summary>The board, motion, trail, ghost or ribbon a request asks for, or null when it is none of them or cannot be made.</summary>
     public static IClientEffectPiece? Create(ClientEffectPieceRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
@@ -36,7 +39,7 @@ public static class ClientSkillLayerRenderers
                 ClientSkillNoneBoard18H121.Create(e, request.Layer, request.Content.Transform, request.Material),
             ClientEffectPieceKind.Motion when request.Definition is ClientSkillMotion18H119.Definition m =>
                 new ClientSkillMotion18H119(m, Emitter(request.Profile, m.Emitter), request.Layer, request.Content.Transform, request.Material),
-            _ => null,
+            _ => ClientSkillTrailPieces.Create(request),
         };
     }
 

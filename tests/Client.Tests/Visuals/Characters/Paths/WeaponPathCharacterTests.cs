@@ -369,6 +369,26 @@ public sealed class WeaponPathCharacterTests : IDisposable
     }
 
     [Fact]
+    public void Weapons_built_again_forget_the_family_the_release_and_the_sockets()
+    {
+        ClientAnimatedCharacter blade = Blade();
+        Play(new Action { Type = 9, Kind = 1, Id = 1, At = now });
+        now += 0.1;
+        blade.SampleWeaponPath18H111();
+        Transform[] sockets = [.. blade.PathSockets18H111];
+        Assert.NotEmpty(sockets);
+
+        var catalog = ClientCharacterCatalog.Load();
+        blade.AddWeapons(catalog, catalog.Class(0, 0)!, SampleCharacters.Look(0, 0), []);
+        Assert.Equal(("", -2, false), (blade.PathFamily18H111, blade.PathState18H111, blade.PathReady18H111));
+        Assert.Null(blade.PathLastRelease18H111);
+        Assert.Empty(blade.PathSockets18H111);
+        Assert.All(sockets, s => Assert.True(s.GameObject.IsDestroyPending));
+        blade.SampleWeaponPath18H111();
+        Assert.False(blade.PathReady18H111);
+    }
+
+    [Fact]
     public void Mounting_clears_the_path_sockets_and_stops_the_path()
     {
         var mounts = new MountFixture();

@@ -1,20 +1,23 @@
-namespace GameClient.Visuals.Skills.Actors.Neighbours;
+namespace GameClient.Effects.World;
 
-/// <summary>
-/// Stands in for the bone trail of the world effects until it lands: its definition record and
-/// the rule of which definitions it can draw. Nothing is drawn here.
-/// </summary>
-public static class ClientMountRibbon18H98
+public static partial class ClientMountRibbon18H98
 {
-    /// <summary>One bone trail of a profile; JSON keys are the property names in camel case.</summary>
+    /// <summary>
+    /// One bone trail of an effect profile: the two bones whose origins give the band's edges, how
+    /// often a pair is recorded, the age profile and colours of a pair, the passes it draws with and
+    /// the frames at which recording switches. JSON keys are the property names in camel case.
+    /// </summary>
     public sealed class Definition
     {
         public string Name { get; set; } = "";
 
+        /// <summary>Particle texture of the first pass; empty lets a trail that can draw untextured do so.</summary>
         public string Texture { get; set; } = "";
 
+        /// <summary>"Add" or "Sub".</summary>
         public string Blend { get; set; } = "";
 
+        /// <summary>Texture of an optional second pass over the same band (empty: none).</summary>
         public string Secondary { get; set; } = "";
 
         public string SecondaryBlend { get; set; } = "";
@@ -23,6 +26,7 @@ public static class ClientMountRibbon18H98
 
         public int BoneB { get; set; }
 
+        /// <summary>Least milliseconds between two recorded pairs; owners raise it on weaker devices.</summary>
         public int IntervalMs { get; set; }
 
         public int HoldMs { get; set; }
@@ -39,15 +43,21 @@ public static class ClientMountRibbon18H98
 
         public float Alpha { get; set; }
 
+        /// <summary>Time of the middle colour key as a fraction of a pair's life.</summary>
         public float Mid { get; set; }
 
+        /// <summary>Three keys of (r, g, b) in 0..1.</summary>
         public float[] Colors { get; set; } = [];
 
         public Key[] Keys { get; set; } = [];
 
-        /// <summary>Seconds a recorded pair outlives its recording.</summary>
-        public float LifeSeconds => ((float)HoldMs + FadeInMs + FadeOutMs) / 1000f;
+        /// <summary>Milliseconds a recorded pair lives: fade-in, hold and fade-out.</summary>
+        public double LifeMs => (double)HoldMs + FadeInMs + FadeOutMs;
 
+        /// <summary>Seconds a recorded pair outlives its recording.</summary>
+        public float LifeSeconds => (float)(LifeMs / 1000);
+
+        /// <summary>Replaces what JSON left null with empty values and drops null keys.</summary>
         public void Normalize()
         {
             Name ??= "";
@@ -59,7 +69,7 @@ public static class ClientMountRibbon18H98
             Keys = [.. (Keys ?? []).Where(k => k is not null)];
         }
 
-        /// <summary>A private copy the owner may retime.</summary>
+        /// <summary>A private copy its owner may retime without touching the shared profile.</summary>
         public Definition Copy()
         {
             var copy = (Definition)MemberwiseClone();
@@ -75,19 +85,5 @@ public static class ClientMountRibbon18H98
         public int Frame { get; set; }
 
         public bool On { get; set; }
-    }
-
-    /// <summary>Both bones on the palette, depth test on, no atlas, sane times, 9 colours, mid inside (0, 1), a texture, additive or subtractive passes.</summary>
-    public static bool Supports(Definition d, int bones) =>
-        !d.TileAnimate && !d.TileRandom && d.Texture.Length > 0 && Drawable(d, bones);
-
-    /// <summary>What every bone trail needs: both bones on the palette, depth test on, times not negative with some life, 9 colours, mid inside (0, 1), additive or subtractive passes.</summary>
-    internal static bool Drawable(Definition d, int bones)
-    {
-        ArgumentNullException.ThrowIfNull(d);
-        return d.BoneA >= 0 && d.BoneA < bones && d.BoneB >= 0 && d.BoneB < bones && d.DepthTest
-            && d.IntervalMs >= 0 && d.HoldMs >= 0 && d.FadeInMs >= 0 && d.FadeOutMs >= 0 && d.LifeSeconds > 0
-            && d.Colors.Length == 9 && d.Mid > 0 && d.Mid < 1 && d.Blend is "Add" or "Sub"
-            && (d.Secondary.Length == 0 || d.SecondaryBlend is "Add" or "Sub");
     }
 }
