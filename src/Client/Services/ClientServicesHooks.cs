@@ -5,6 +5,7 @@ using GameClient.Items.Character;
 using GameClient.Services.Acts;
 using GameClient.Services.Neighbours;
 using GameClient.Services.Npc;
+using GameClient.Social;
 
 namespace GameClient.Services;
 
@@ -26,5 +27,6 @@ internal static class ClientServicesHooks
         // The NPC and services protocols take their event names in the items' table step.
         ClientInventoryEvents16A.NpcTable16T ??= ClientNpcProtocol16T.Apply;
         ClientInventoryEvents16A.ServicesTable16U ??= ClientServices16U.Apply;
+        ClientSocialEvents16R.HubTable18H29 ??= Hub.ClientHubProtocol18H29.Apply;
     }
 }

@@ -59,7 +59,17 @@ public static class ClientSocialEvents16R
     /// Rebinds the social names in the session's id-to-name table: every id naming one of them
     /// goes, and each is written under its fixed id, so the fixed id wins over the server's.
     /// </summary>
-    public static void Apply(Dictionary<int, string> names) => FixedEventTable.Apply(names, Native573);
+    public static void Apply(Dictionary<int, string> names)
+    {
+        FixedEventTable.Apply(names, Native573);
+        HubTable18H29?.Invoke(names);
+    }
+
+    /// <summary>
+    /// The hub's binding step, installed by the services at start-up: it runs after the social
+    /// step, so the hub's fixed ids win where the two tables share a name.
+    /// </summary>
+    public static Action<Dictionary<int, string>>? HubTable18H29 { get; set; }
 
     /// <summary>True for an incoming social event: a name of the table that begins "s2c_" or "sev_".</summary>
     public static bool Incoming(string? name) =>

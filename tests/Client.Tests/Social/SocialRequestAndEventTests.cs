@@ -48,7 +48,8 @@ public class SocialRequestAndEventTests
         Assert.False(names.ContainsKey(700));
         Assert.Equal("c2s_chat", names[99]);
         Assert.Equal("other_event", names[701]);
-        Assert.Equal(143, names.Count);
+        // The social names, one other, and the hub's names that the hub step binds after it.
+        Assert.Equal(143 + GameClient.Services.Hub.ClientHubProtocol18H29.Events.Keys.Count(k => !ClientSocialEvents16R.Native573.ContainsKey(k)), names.Count);
     }
 
     [Theory]

@@ -86,6 +86,7 @@ public sealed class ProgramTests : IDisposable
         + "Buffs, "
         + "Damage, "
         + "Targets, "
+        + "HubIcons, "
         + "walk, "
         + "world-map, "
         + "graphics, "

@@ -50,7 +50,7 @@ public sealed partial class GameServerSession
             return true;
         }
 
-        (uint points, uint crystals) = server.Options.Points;
+        (uint points, uint crystals) = HubWallet;
         await SendWorldFrameAsync(GameMessages.SystemEventFrame(PointSystem, answer, new PayloadWriter().U32(points).U32(crystals).ToArray())).ConfigureAwait(false);
         Record(GameSessionEventKind.PointsAnswered, string.Create(CultureInfo.InvariantCulture, $"{points} {crystals}"));
         return true;

@@ -68,6 +68,9 @@ public sealed partial class GameServerSession
             case NativeVerb.Forget:
                 await SystemNoticeAsync("You forgot skill " + request.Id.ToString(CultureInfo.InvariantCulture) + ".").ConfigureAwait(false);
                 break;
+            case NativeVerb.Masters or NativeVerb.MasterRequest or NativeVerb.RegisterMaster or NativeVerb.UnregisterMaster:
+                await HubSchoolAsync(request).ConfigureAwait(false);
+                break;
         }
 
         return true;

@@ -119,6 +119,7 @@ public sealed partial class GameServerSession
             1032 when app[2] == ConcentrationSystem && IsEvent(EventId(app, 3), ConcentrationRequest, 0) => await ConcentrationAsync(app).ConfigureAwait(false),
             1032 when app[2] == MailSystem => await MailRequestAsync(app).ConfigureAwait(false),
             1032 when app[2] == PointSystem && IsEvent(EventId(app, 3), EnterGameEventTable.PointQuery, PointQueryEvent) => await PointQueryAsync(app).ConfigureAwait(false),
+            1032 when HubRequestOf(app) is { } hub => await HubRequestAsync(app, hub).ConfigureAwait(false),
             1040 when EventId(app, 2) is ServerNpcEvents.TalkId or ServerNpcEvents.CloseId => await NpcTalkAsync(app).ConfigureAwait(false),
             1032 when app[2] == ServerNpcEvents.ShopSystem && EventId(app, 3) is ServerNpcEvents.BuyId or ServerNpcEvents.SellId => await ShopRequestAsync(app).ConfigureAwait(false),
             GameMessages.SystemFrame when app.Length >= 5 && app[2] == QuestSystem => await QuestCommandAsync(app).ConfigureAwait(false),

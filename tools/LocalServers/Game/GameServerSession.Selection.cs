@@ -241,6 +241,7 @@ public sealed partial class GameServerSession
         if (o.SendSocialAfterEntry)
         {
             await SendSocialEntryAsync().ConfigureAwait(false);
+            await SendHubEntryAsync().ConfigureAwait(false);
         }
 
         if (o.EggRewardAfterEntry is { } egg)

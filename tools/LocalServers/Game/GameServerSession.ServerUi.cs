@@ -57,7 +57,7 @@ public sealed partial class GameServerSession
         }
 
         if (JoinEventPost(url) || NativePost(url) || await ActPostAsync(url).ConfigureAwait(false) || await NpcLinkAsync(url).ConfigureAwait(false)
-            || await ServicePostAsync(url).ConfigureAwait(false))
+            || await ServicePostAsync(url).ConfigureAwait(false) || await HubPostAsync(url).ConfigureAwait(false))
         {
             return true;
         }

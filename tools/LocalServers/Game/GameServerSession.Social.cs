@@ -68,6 +68,7 @@ public sealed partial class GameServerSession
             "cev_pkmode_change" => SendSocialAsync("sev_pkmode_changed", new PayloadWriter().U8((byte)request.Kind)),
             "cev_item_see_equipment" => InspectAsync(request.Actor),
             "cev_murder_apply" => BountyAsync(request),
+            "cev_accept_student" => HubAcceptAsync(request.Member),
             _ when name.Contains("team", StringComparison.Ordinal) => TeamRequestAsync(request),
             _ when name.Contains("trade", StringComparison.Ordinal) => TradeRequestAsync(request),
             _ when name.Contains("stall", StringComparison.Ordinal) => StallRequestAsync(request),
@@ -158,6 +159,8 @@ public sealed partial class GameServerSession
         {
             await SendSocialAsync("s2c_friend_other_add_you", new PayloadWriter().GameString(player.Name!)).ConfigureAwait(false);
         }
+
+        await HubFriendAddedAsync(request.Name, request.Kind).ConfigureAwait(false);
     }
 
     /// <summary>A sample player accepts at once; the duel ends after the configured time (30 s) with the character the winner.</summary>

@@ -1,0 +1,236 @@
+using System.Globalization;
+using GameClient.LocalServers.Wire;
+
+namespace GameClient.LocalServers.Game;
+
+/// <summary>One entry of the friend, block or foe lists (kind 1 friends, 2 blocked, 3 foes).</summary>
+public sealed record ServerFriend(ulong Id, string Name, ushort Kind, bool Online, string Area, ushort Level, byte Class, ushort Wins = 0, ushort Losses = 0);
+
+/// <summary>One point-shop or free-shop offer of an item table, at a price in point type 0 (points) or 1 (crystals).</summary>
+public sealed record ServerOffer(uint Id, ushort Table, uint Price, byte PointType, string Description);
+
+/// <summary>One apprentice of a school, or one master of the public list (<see cref="Count"/> apprentices).</summary>
+public sealed record ServerStudent(ulong Id, string Name, uint Level, uint Class, uint Count = 0, uint Joined = 0, bool Online = true);
+
+/// <summary>
+/// The hub's sample data and its wire forms, as the loopback server keeps them: the friend lists,
+/// the point-shop catalog in three categories, the free shop, the five ranking tabs, the school
+/// pages and the guild war area.
+/// </summary>
+public static class ServerHub
+{
+    public const int CatalogVersion = 7;
+    public const int RankRows = 29;
+
+    /// <summary>The pages each of ranking tabs 1, 3 and 4 holds; a page past them is answered with error 4.</summary>
+    public const int RankPagesHeld = 2;
+
+    public const int RankPageMissing = 4;
+
+    /// <summary>The school refusal of a request the sample data cannot take ("Apprenticeship is incorrect.").</summary>
+    public const uint SchoolIncorrect = 16;
+
+    /// <summary>The school refusal of a report or quit without a master ("You have no master now.").</summary>
+    public const uint SchoolNoMaster = 18;
+
+    public const uint WarArea = 1;
+    public const ushort WarCommand = 1501;
+    public const ushort WarFlagItem = 5401;
+    public const string WarLink = "war:NA?NA=0";
+    public const string EvaluateLink = "NpcDialog:uiregisterequip";
+    public const ulong RivalGuild = 0x3_0000_0101;
+    public const ulong KeepGuild = 0x3_0000_0102;
+    public const ulong RowanMaster = 0x2_0000_4E21;
+    public const ulong MiraApprentice = 0x2_0000_4E22;
+    public const ulong TamsinApplicant = 0x2_0000_4E23;
+
+    /// <summary>Four friends (two online, with their areas), one blocked player and one foe.</summary>
+    public static IReadOnlyList<ServerFriend> SampleFriends { get; } =
+    [
+        new(0x2_0000_4E21, "Rowan", 1, true, "Reed Camp", 32, 1, 5, 2),
+        new(0x2_0000_4E22, "Mira", 1, true, "Marsh Ferry", 28, 2, 1, 1),
+        new(0x2_0000_4E24, "Oswin", 1, false, "", 19, 3),
+        new(0x2_0000_4E25, "Tamsin", 1, false, "", 24, 2),
+        new(0x2_0000_4E26, "Grub", 2, false, "", 11, 1),
+        new(0x2_0000_4E27, "Vex", 3, false, "", 35, 3, 0, 4),
+    ];
+
+    /// <summary>The players a friend request may name, by name.</summary>
+    public static IReadOnlyList<ServerFriend> Addable { get; } = [new(0x2_0000_4E28, "Hollis", 1, true, "Reed Camp", 21, 1)];
+
+    /// <summary>Three categories of sample items, in both point types.</summary>
+    public static IReadOnlyList<(string Name, IReadOnlyList<ServerOffer> Offers)> Catalog { get; } =
+    [
+        ("Potions", [new(101, 5001, 30, 0, "A restoring draught."), new(102, 6001, 4, 1, "A crystal-bought tonic.")]),
+        ("Gear", [new(201, 2001, 250, 0, "A sturdy blade."), new(202, 2002, 12, 1, "A crystal-forged blade.")]),
+        ("Supplies", [new(301, 3001, 15, 0, "Marsh rations."), new(302, 4001, 2, 1, "A crystal charm.")]),
+    ];
+
+    /// <summary>The free shop: offer id, item table, category 1..7.</summary>
+    public static IReadOnlyList<(uint Id, ushort Table, string Name, int Category)> FreeShop { get; } =
+        [(17, 5001, "Daily draught", 1), (18, 3001, "Ration pack", 2), (19, 6001, "Tonic, small", 3)];
+
+    /// <summary>The battle-power ranking: id, name, level, class, guild, power, online.</summary>
+    public static IReadOnlyList<(ulong Id, string Name, int Level, int Class, string Guild, long Power, bool Online)> BattlePower { get; } =
+    [
+        (0x2_0000_4E21, "Rowan", 32, 1, "Lamplighters", 1_234_567, true),
+        (0x2_0000_4E22, "Mira", 28, 2, "-NoGuild-", 987_654, true),
+        (0x2_0000_4E27, "Vex", 35, 3, "Ashen Hand", 45_210, false),
+    ];
+
+    public static ServerOffer? Offer(uint id) => Catalog.SelectMany(c => c.Offers).FirstOrDefault(o => o.Id == id);
+
+    public static PayloadWriter FriendRow(PayloadWriter w, ServerFriend f) =>
+        w.U8(f.Online ? (byte)1 : (byte)0).GameString(f.Area).U16(f.Kind).U32((uint)f.Id).U32((uint)(f.Id >> 32)).GameString(f.Name)
+            .U16(f.Level).U8(f.Class).U16(f.Wins).U16(f.Losses);
+
+    /// <summary>The friend lists as a memory block: u32 row count, then the rows.</summary>
+    public static ItemWireWriter FriendList(IReadOnlyList<ServerFriend> friends)
+    {
+        var w = new ItemWireWriter().U32((uint)friends.Count);
+        foreach (ServerFriend f in friends)
+        {
+            Raw(w, FriendRow(new PayloadWriter(), f).ToArray());
+        }
+
+        return w;
+    }
+
+    public static ItemWireWriter Friend(ServerFriend f) => Raw(new ItemWireWriter(), FriendRow(new PayloadWriter(), f).ToArray());
+
+    /// <summary>The catalog block: flag 1 and the catalog, or flag 0 when the client already holds this version.</summary>
+    public static ItemWireWriter CatalogBlock(bool unchanged)
+    {
+        var w = new ItemWireWriter();
+        if (unchanged)
+        {
+            return w.U8(0);
+        }
+
+        w.U8(1).U32(CatalogVersion).Text("").Text("").Text("").U32((uint)Catalog.Count);
+        foreach ((string name, IReadOnlyList<ServerOffer> offers) in Catalog)
+        {
+            w.Text(name).Text("").Text("").U32(1).U32((uint)offers.Count);
+            foreach (ServerOffer o in offers)
+            {
+                w.U32(o.Id).U32(o.Table).U16(0).U16(0).U8(0).U32(0).U16(0).U8(0).U32(o.Price).U32(o.PointType).U32(o.Price)
+                    .Text("").Text(o.Description).Text("");
+                Zeros(w, 8).Text("");
+                Zeros(w, 25);
+            }
+        }
+
+        return w;
+    }
+
+    /// <summary>The FreeShop table in a dialogue text.</summary>
+    public static string FreeShopText() =>
+        "Take one gift a day.<!--table::FreeShop::" + string.Join("|", FreeShop.Select(f => string.Create(CultureInfo.InvariantCulture, $"{f.Id},{f.Table},\"{f.Name}\",{f.Category}"))) + "|::-->";
+
+    /// <summary>The BattlePowRaking table in a dialogue text, the power with thousands commas.</summary>
+    public static string BattlePowerText() =>
+        "<!--table::BattlePowRaking::" + string.Join("|", BattlePower.Select(r =>
+            string.Create(CultureInfo.InvariantCulture, $"{r.Id},{r.Name},{r.Level},{r.Class},{r.Guild},\"{r.Power:N0}\",{(r.Online ? "true" : "false")}"))) + "::-->";
+
+    /// <summary>One page of the soul-level ranking (tab 1): the page and its rows.</summary>
+    public static ItemWireWriter SoulPage(int page)
+    {
+        var w = new ItemWireWriter().U32((uint)page).U32(RankRows);
+        for (int i = 0; i < RankRows; i++)
+        {
+            w.Text(RankName(page, i)).U32((uint)(60 - i)).U32((uint)(1 + (i % 3))).Text(i % 2 == 0 ? "Lamplighters" : "").U8((byte)(i % 2));
+        }
+
+        return w;
+    }
+
+    /// <summary>One page of an equipment ranking (tab 3 or 4) as one group; <paramref name="own"/> heads the page when given.</summary>
+    public static ItemWireWriter EquipmentPage(int tab, int page, ServerItem? own = null, ulong owner = 0, string ownerName = "")
+    {
+        var w = new ItemWireWriter().U32(1).U32((uint)page).U32(RankRows);
+        for (int i = 0; i < RankRows; i++)
+        {
+            ServerItem item = i == 0 && own is not null ? own : new ServerItem { TableId = (ushort)(tab == 3 ? 2001 : 4001), ObjectId = (uint)(0x0070_0000 + (page * RankRows) + i) };
+            w.Text(i == 0 && own is not null ? ownerName : RankName(page, i)).Item(item).U32((uint)(40 - (i % 10))).U32((uint)(9000 - (page * RankRows) - i)).U64(i == 0 && own is not null ? owner : 0x2_0001_0000UL + (ulong)i);
+        }
+
+        return w.U32((uint)page);
+    }
+
+    /// <summary>The guild ranking (tab 2): u16 count, name, level, prosperity, leader and id each.</summary>
+    public static ItemWireWriter GuildRanking(string ownGuild, ulong ownId, string leader) =>
+        new ItemWireWriter().U16(3).Text(ownGuild).U8(5).U32(1200).Text(leader).U64(ownId)
+            .Text("Ashen Hand").U8(4).U32(900).Text("Vex").U64(RivalGuild)
+            .Text("Keepers").U8(3).U32(400).Text("Oswin").U64(KeepGuild);
+
+    public static ItemWireWriter School(ulong teacher, string name, uint level, uint cls, IReadOnlyList<ServerStudent> students)
+    {
+        var w = new ItemWireWriter().U64(teacher).Text(name).U32(level).U32(cls).U32(3).U32(120).U32((uint)students.Count);
+        foreach (ServerStudent s in students)
+        {
+            w.U64(s.Id).Text(s.Name).U32(s.Level).U32(s.Class).U32(1).U32(2).U32(s.Joined).U32(s.Online ? 1u : 0u).U32(s.Joined + 86_400);
+        }
+
+        return w;
+    }
+
+    public static ItemWireWriter Masters(IReadOnlyList<ServerStudent> masters)
+    {
+        var w = new ItemWireWriter().U32((uint)masters.Count);
+        foreach (ServerStudent m in masters)
+        {
+            w.U64(m.Id).Text(m.Name).U32(m.Level).U32(m.Class).U32(m.Count).U32(m.Joined);
+        }
+
+        return w;
+    }
+
+    /// <summary>The war area record after message 1's head: 2024-01-05 07:03, the three guild lists.</summary>
+    public static PayloadWriter WarRecord(ServerWar war)
+    {
+        ArgumentNullException.ThrowIfNull(war);
+        var w = new PayloadWriter().U32(WarArea).GameString("North Keep").U64(KeepGuild).GameString("Keepers").U64(0x2_0000_4E24).GameString("Oswin")
+            .U32(1_704_438_180).U32(3600);
+        foreach (uint d in new uint[] { 124, 0, 0, 0, 0, 3, 5, 0, 7 })
+        {
+            w.U32(d);
+        }
+
+        w.U32(1);
+        foreach (IReadOnlyList<(ulong Id, string Name)> list in new[] { war.Attackers, war.Defenders, war.Requests })
+        {
+            w.U32((uint)list.Count);
+            foreach ((ulong id, string name) in list)
+            {
+                w.U64(id).GameString(name);
+            }
+        }
+
+        return w;
+    }
+
+    private static string RankName(int page, int i) => "Ranked " + ((page * RankRows) + i + 1).ToString(CultureInfo.InvariantCulture);
+
+    private static ItemWireWriter Raw(ItemWireWriter w, byte[] bytes)
+    {
+        foreach (byte b in bytes)
+        {
+            w.U8(b);
+        }
+
+        return w;
+    }
+
+    private static ItemWireWriter Zeros(ItemWireWriter w, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            w.U8(0);
+        }
+
+        return w;
+    }
+}
+
+/// <summary>The guild war area's registrations: attackers, admitted defenders and defender requests.</summary>
+public sealed record ServerWar(IReadOnlyList<(ulong Id, string Name)> Attackers, IReadOnlyList<(ulong Id, string Name)> Defenders, IReadOnlyList<(ulong Id, string Name)> Requests);
