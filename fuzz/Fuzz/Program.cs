@@ -48,6 +48,7 @@ public static class Program
         ["impact15J"] = static () => CharacterFileFuzz.Impacts,
         ["reactions15I"] = static () => CharacterFileFuzz.Reactions,
         ["costumes"] = static () => CharacterFileFuzz.Costumes,
+        ["waiting17T"] = static () => CharacterFileFuzz.WaitingIndex,
         ["hudcatalog"] = static () => GameClient.Hud.Frame.HudCatalogFuzz.Run,
         ["hudmaps"] = static () => GameClient.Hud.Maps.MapCatalogFuzz.Run,
         ["hudsettings"] = static () => GameClient.Hud.Frame.HudSettingsFuzz.Run,

@@ -23,6 +23,7 @@ public class MountPlaybackBench
     private const int Riders = 40;
     private const int Crowd = 24;
     private const uint FirstId = 200;
+    private static readonly (int Party, int Sex)[] Rigs = [(0, 0), (0, 1), (1, 0), (2, 0), (3, 1), (4, 1)];
 
     private readonly List<Transform> avatars = [];
     private readonly List<ClientAnimatedCharacter> riders = [];
@@ -48,7 +49,8 @@ public class MountPlaybackBench
             var avatar = loop.CreateObject("Avatar " + i);
             avatar.AddComponent<MeshRenderer>();
             avatar.Transform.Position = new Vector3(i % 8 * 2, 0, i / 8 * 2);
-            var look = new ClientCharacterAppearance { Party = i % 5, Sex = i % 2, Head = i % 8, ValidClass = true };
+            var (party, sex) = Rigs[i % Rigs.Length];
+            var look = new ClientCharacterAppearance { Party = party, Sex = sex, Head = i % 8, ValidClass = true };
             uint id = FirstId + (uint)i;
             var rider = ClientAnimatedCharacter.CreateRemote(avatar.Transform, look, 0, id)!;
             ClientCombatSession06.Grid(id, false, false, 0, 0, null);
@@ -133,7 +135,8 @@ public class MountPlaybackBench
 
         if (!riders.TrueForAll(r => r.MountVisual is not null))
         {
-            throw new InvalidOperationException("A benchmark mount did not build: " + riders.Find(r => r.MountVisual is null)!.MountIssue);
+            var rider = riders.Find(r => r.MountVisual is null)!;
+            throw new InvalidOperationException("A benchmark mount did not build: " + rider.MountIssue + " " + rider.Status);
         }
     }
 }

@@ -1,3 +1,4 @@
+using GameClient.Combat.Buffs;
 using GameClient.Items;
 using GameClient.Social.Neighbours;
 

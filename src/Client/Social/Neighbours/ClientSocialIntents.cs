@@ -12,8 +12,3 @@ public sealed class ClientTamerIntent136W
 public sealed class ClientPetIntent18H21
 {
 }
-
-/// <summary>Stands in for the buff a removal request names.</summary>
-public sealed class ClientBuffIntent18H24
-{
-}

@@ -116,6 +116,25 @@ internal static class CharacterFileFuzz
         }
     }
 
+    /// <summary>The mount waiting index: it reads or fails with a <see cref="FormatException"/>.</summary>
+    public static void WaitingIndex(byte[] input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        try
+        {
+            foreach (var (model, file) in ClientAnimatedCharacter.ParseWaitingIndex17T(input))
+            {
+                if (model.Length == 0 || file.Length == 0)
+                {
+                    throw new InvalidOperationException("An empty waiting entry was kept.");
+                }
+            }
+        }
+        catch (FormatException)
+        {
+        }
+    }
+
     public static void Skin(byte[] input)
     {
         ArgumentNullException.ThrowIfNull(input);

@@ -232,6 +232,35 @@ public sealed partial class ClientAnimatedCharacter
         ClientNativeAudio18H112.ClipTick(Loop, riderSound18H112, riderClip.SoundKey18H112, riderPhase, riderClip.Frames, true, Transform.Position, enabled && audio is not null, audio);
     }
 
+    /// <summary>
+    /// The model-to-file map of a waiting index: entries without a model or a file are passed
+    /// over and a later entry for a model wins. Fails with a <see cref="FormatException"/> for a
+    /// text that is not such an index.
+    /// </summary>
+    public static Dictionary<string, string> ParseWaitingIndex17T(ReadOnlySpan<byte> bytes)
+    {
+        MountWaitIndex17T? index;
+        try
+        {
+            index = JsonSerializer.Deserialize<MountWaitIndex17T>(bytes);
+        }
+        catch (JsonException e)
+        {
+            throw new FormatException("Mount waiting index: " + e.Message, e);
+        }
+
+        var files = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var entry in index?.Entries ?? [])
+        {
+            if (entry is { Model: { Length: > 0 } model, File: { Length: > 0 } file })
+            {
+                files[model] = file;
+            }
+        }
+
+        return files;
+    }
+
     private static void ReadWaitingIndex17T(byte[]? bytes)
     {
         waitingFiles17T.Clear();
@@ -242,19 +271,14 @@ public sealed partial class ClientAnimatedCharacter
 
         try
         {
-            var index = JsonSerializer.Deserialize<MountWaitIndex17T>(bytes);
-            foreach (var entry in index?.Entries ?? [])
+            foreach (var (model, file) in ParseWaitingIndex17T(bytes))
             {
-                if (entry is { Model: { Length: > 0 } model, File: { Length: > 0 } file })
-                {
-                    waitingFiles17T[model] = file;
-                }
+                waitingFiles17T[model] = file;
             }
         }
-        catch (JsonException e)
+        catch (FormatException e)
         {
-            waitingFiles17T.Clear();
-            Log.Warning(Feature, "Mount waiting index: " + e.Message);
+            Log.Warning(Feature, e.Message);
         }
     }
 

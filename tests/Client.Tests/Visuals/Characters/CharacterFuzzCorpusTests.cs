@@ -8,7 +8,7 @@ public class CharacterFuzzCorpusTests
     public static TheoryData<string, string> Files()
     {
         var data = new TheoryData<string, string>();
-        foreach (string corpus in new[] { "cani", "cskn", "combat06", "costumes", "equipment", "png", "auras10D", "impact15J", "reactions15I" })
+        foreach (string corpus in new[] { "cani", "cskn", "combat06", "costumes", "equipment", "png", "auras10D", "impact15J", "reactions15I", "waiting17T" })
         {
             foreach (string file in Directory.GetFiles(Root(corpus)).Order(StringComparer.Ordinal))
             {
@@ -34,6 +34,7 @@ public class CharacterFuzzCorpusTests
     [InlineData("auras10D")]
     [InlineData("impact15J")]
     [InlineData("reactions15I")]
+    [InlineData("waiting17T")]
     public void Corrupted_seeds_decode_or_fail_with_a_data_error(string corpus) =>
         GameClient.Tests.WorldMirror.WorldMirrorCorpus.ReplayCorruptions(
             [.. Directory.GetFiles(Root(corpus)).Order(StringComparer.Ordinal).Select(File.ReadAllBytes)],
@@ -51,6 +52,7 @@ public class CharacterFuzzCorpusTests
         "auras10D" => CharacterFileFuzz.Auras,
         "impact15J" => CharacterFileFuzz.Impacts,
         "reactions15I" => CharacterFileFuzz.Reactions,
+        "waiting17T" => CharacterFileFuzz.WaitingIndex,
         _ => CharacterFileFuzz.Skin,
     };
 

@@ -185,6 +185,19 @@ public sealed class MountPlaybackTests : IDisposable
     }
 
     [Fact]
+    public void The_waiting_index_keeps_complete_entries_the_later_one_winning_and_a_missing_index_counts_as_read()
+    {
+        var files = ClientAnimatedCharacter.ParseWaitingIndex17T(
+            """{ "entries": [ { "model": "horse", "file": "a" }, { "model": "crane" }, null, { "model": "horse", "file": "b" } ] }"""u8);
+        Assert.Equal(new Dictionary<string, string> { ["horse"] = "b" }, files);
+        Assert.Throws<FormatException>(() => ClientAnimatedCharacter.ParseWaitingIndex17T("{ \"entries\": 3 }"u8));
+
+        ClientAnimatedCharacter.RequestWaitIndex17T = _ => new ClientAnimatedCharacter.AssetWait(() => true, () => null);
+        Assert.True(ClientAnimatedCharacter.WaitingIndexReady17T());
+        Assert.Null(ClientAnimatedCharacter.WaitingFile17T("horse"));
+    }
+
+    [Fact]
     public void A_waiting_clip_for_other_bones_is_logged_once_and_never_played()
     {
         var rider = f.Mounted(81, Cart);
