@@ -23,7 +23,7 @@ internal static class CharacterTables
     /// <summary>The starter armour item of a class for equipment slot 3 (upper), 4 (lower) or 5 (feet).</summary>
     public static int ArmourItem(int characterClass, int slot) => 1200 + (characterClass * 10) + slot;
 
-    /// <summary>The weapon file of a class's starter weapon at the base tiers; the top tier adds "_t4".</summary>
+    /// <summary>The weapon file of a class's starter weapon at the two base tiers; the third tier adds "_t3", the top tier "_t4".</summary>
     public static string WeaponFile(int characterClass) => characterClass == 1 ? "staff" : "blade";
 
     /// <summary>The class row's model id of a rig (what the pose table's models are keyed by).</summary>
@@ -67,7 +67,7 @@ internal static class CharacterTables
         for (int c = 0; c < 5; c++)
         {
             string weapon = WeaponFile(c);
-            items.Add(new { id = WeaponItem(c), type = 1, models = new[] { weapon, weapon, weapon, weapon + "_t4" }, second = Array.Empty<string>(), link1 = "", link2 = "", scale = "1" });
+            items.Add(new { id = WeaponItem(c), type = 1, models = new[] { weapon, weapon, weapon + "_t3", weapon + "_t4" }, second = Array.Empty<string>(), link1 = "", link2 = "", scale = "1" });
             var rigs = CharactersCommand.Rigs.Where(r => r.Class == c).ToArray();
             string male = CharactersCommand.Act(c, rigs.Any(r => r.Sex == 0) ? 0 : 1);
             string female = CharactersCommand.Act(c, rigs.Any(r => r.Sex == 1) ? 1 : 0);
@@ -79,7 +79,7 @@ internal static class CharacterTables
         }
 
         // The training blade every play character holds (the item rules' weapon 1001) looks like the blade class's weapon.
-        items.Add(new { id = TrainingBlade, type = 1, models = new[] { "blade", "blade", "blade", "blade_t4" }, second = Array.Empty<string>(), link1 = "", link2 = "", scale = "1" });
+        items.Add(new { id = TrainingBlade, type = 1, models = new[] { "blade", "blade", "blade_t3", "blade_t4" }, second = Array.Empty<string>(), link1 = "", link2 = "", scale = "1" });
         foreach (var (id, model) in WeaponMotionContent.Items)
         {
             items.Add(new { id, type = 1, models = new[] { model, model, model, model }, second = Array.Empty<string>(), link1 = "", link2 = "", scale = "1" });

@@ -118,6 +118,8 @@ internal static class CharactersCommand
 
         Add("Weapons", "blade", Rigid(new Vector3(0, 0, -10), new Vector3(1, 3, 30)));
         Add("Weapons", "staff", Rigid(new Vector3(0, 0, -20), new Vector3(1.5f, 1.5f, 56)));
+        Add("Weapons", "blade_t3", Rigid(new Vector3(0, 0, -11), new Vector3(1.1f, 3.3f, 33)));
+        Add("Weapons", "staff_t3", Rigid(new Vector3(0, 0, -21), new Vector3(1.6f, 1.6f, 59)));
         Add("Weapons", "blade_t4", Rigid(new Vector3(0, 0, -12), new Vector3(1.2f, 3.6f, 36)));
         Add("Weapons", "staff_t4", Rigid(new Vector3(0, 0, -22), new Vector3(1.8f, 1.8f, 62)));
         WeaponMotionContent.AddWeapons(files);
@@ -239,6 +241,7 @@ internal static class CharactersCommand
             Release(202, 1, 300, "", "skill_charge", "skill_start", "skill_charge", "skill_end", drawIn: true);
             Release(203, 1, 0, "skill_start", "skill_charge", "skill_start", "", "skill_end", hideWeapon: true);
             Release(206, 1, 0, "", "", "skill_start", "", "skill_end");
+            Release(SkillReleaseContent.BoltRelease, 1, 0, "", "", "skill_start", "", "skill_end");
 
             // Rowan's elliptic missiles, out to the side of 0 or of 1 and back.
             Release(207, 1, 0, "", "", "skill_start", "", "skill_end");

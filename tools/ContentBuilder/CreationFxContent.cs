@@ -26,15 +26,15 @@ internal static class CreationFxContent
     /// <summary>Names and captions of the lab's cells, left to right, top to bottom.</summary>
     public static readonly (string Name, string Caption)[] Cells =
     [
-        ("speed", "Speed"), ("speed_x", "SpeedX board"), ("full_tilt", "Full board, 9 angles (x, y)"), ("eight_angles", "8 angles: none"),
-        ("fly_back", "motion 1, random 40"), ("turning", "native, rotateVelocity"), ("accel_range", "acceleration range"), ("ground", "Z ground"),
+        ("speed", "Speed"), ("speed_x", "SpeedX board"), ("speed_y", "SpeedY board"), ("speed_z", "SpeedZ board"), ("parent", "Parent board"), ("full_tilt", "Full board, 9 angles (x, y)"),
+        ("full_roll", "Full, roll only: engine"), ("eight_angles", "8 angles: none"), ("fly_back", "motion 1, random 40"), ("turning", "native, rotateVelocity"), ("accel_range", "acceleration range"), ("ground", "Z ground"),
         ("additive", "Add"), ("subtractive", "Sub"), ("flame_sheet", "sheet over 3 tileFrames"), ("burst", "Squirt keys"),
     ];
 
-    public const int Columns = 4;
+    public const int Columns = 6;
 
     /// <summary>Native translation of a cell's emitter: columns along native −x (engine x), rows down native z (engine y).</summary>
-    public static (float X, float Y, float Z) Cell(int index) => (-(((index % Columns) - 1.5f) * 4.2f * 40), 0, (1.9f - ((index / Columns) * 2.6f)) * 40);
+    public static (float X, float Y, float Z) Cell(int index) => (-(((index % Columns) - ((Columns - 1) / 2f)) * 3.2f * 40), 0, (1.9f - ((index / Columns) * 2.6f)) * 40);
 
     private static JsonObject Lab()
     {
@@ -76,11 +76,13 @@ internal static class CreationFxContent
         {
             case "speed":
             case "speed_x":
+            case "speed_y":
+            case "speed_z":
                 e["texture"] = "fx_spark";
-                e["orient"] = name == "speed" ? "Speed" : "SpeedX";
-                if (name == "speed_x")
+                e["orient"] = name switch { "speed_x" => "SpeedX", "speed_y" => "SpeedY", "speed_z" => "SpeedZ", _ => "Speed" };
+                if (name != "speed")
                 {
-                    // Drawn by the velocity board: each spark's quad turned to its own motion.
+                    // Drawn by the velocity board: each spark's quad turned to its own motion about one of its axes.
                     e["nativeMount18H95"] = true;
                 }
 
@@ -103,6 +105,38 @@ internal static class CreationFxContent
                 e["velocityMax"] = Floats(8, 8, 10);
                 e["sizeMin"] = Floats(26, 26, 26);
                 e["sizeMax"] = Floats(30, 30, 30);
+                break;
+            case "parent":
+            {
+                // Drawn by the mount board in the emitter's own bound frame, here tipped 50° about
+                // native x, so the rings lie flat in that frame instead of facing the camera.
+                float c = MathF.Cos(50 * MathF.PI / 180), sn = MathF.Sin(50 * MathF.PI / 180);
+                e["texture"] = "fx_ring";
+                e["orient"] = "Parent";
+                e["nativeMount18H95"] = true;
+                e["bound"] = true;
+                e["matrices"] = Floats(1, 0, 0, 0, c, sn, 0, -sn, c, x, y, z);
+                e["rate"] = 5f;
+                e["life"] = 2f;
+                e["velocityMin"] = Floats(-6, -6, 0);
+                e["velocityMax"] = Floats(6, 6, 8);
+                e["sizeMin"] = Floats(26, 26, 26);
+                e["sizeMax"] = Floats(30, 30, 30);
+                break;
+            }
+
+            case "full_roll":
+                // Rolled only: the engine's own renderer turns it, so no full board is made.
+                e["texture"] = "fx_spark";
+                e["nativeMount18H95"] = true;
+                e["nativeFull18H105"] = true;
+                e["angles"] = Floats(0, 0, 0, 0, 0, 1.2f, 0, 0, 2.4f);
+                e["rate"] = 6f;
+                e["life"] = 2f;
+                e["velocityMin"] = Floats(-8, -8, 0);
+                e["velocityMax"] = Floats(8, 8, 10);
+                e["sizeMin"] = Floats(10, 30, 10);
+                e["sizeMax"] = Floats(12, 34, 12);
                 break;
             case "eight_angles":
                 e["texture"] = "fx_ring";
@@ -264,9 +298,13 @@ internal static class CreationFxContent
         return PngFile.Encode(size, size, rgba);
     }
 
+    /// <summary>
+    /// A soft round dot: a smooth radial falloff that reaches zero at the inscribed circle, so the
+    /// square's corners stay clear and overlapping additive particles show no edges.
+    /// </summary>
     internal static float Dot(float u, float v)
     {
-        float d = 1 - MathF.Sqrt((u * u) + (v * v));
+        float d = MathF.Max(0, 1 - MathF.Sqrt((u * u) + (v * v)));
         return d * d;
     }
 

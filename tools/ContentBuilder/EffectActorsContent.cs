@@ -250,17 +250,7 @@ internal static class EffectActorsContent
             m["speed"] = 60f;
             m["accel"] = 0.6f;
         })));
-        yield return ("sk_ring_burst", Moved("sk_ring_burst", Fx("ring", "fx_spark", e =>
-        {
-            Rolling(e, [1, 0.75f, 0.3f], 0, 1.2f);
-            e["mode"] = "Squirt";
-            e["keys"] = new JsonArray(Key(0, true, 16));
-        }), Motion("ring", 2, m =>
-        {
-            m["count"] = 16;
-            m["speed"] = 90f;
-            m["accel"] = -60f;
-        })));
+        yield return ("sk_ring_burst", RingBurst("sk_ring_burst", [1, 0.75f, 0.3f]));
         yield return ("sk_sphere_burst", Moved("sk_sphere_burst", Fx("sphere", "fx_spark", e =>
         {
             Rolling(e, [1, 0.5f, 0.9f], 0, 1.2f);
@@ -295,8 +285,21 @@ internal static class EffectActorsContent
             Fx("glow", "fx_glow", e => Rising(e, [1, 0.7f, 0.3f], 30, 0.4f)))));
     }
 
+    /// <summary>Sixteen sparks thrown out once in a flat ring that slows as it widens, moved by the skill motion.</summary>
+    internal static JsonObject RingBurst(string name, float[] tint) => Moved(name, Fx("ring", "fx_spark", e =>
+    {
+        Rolling(e, tint, 0, 1.2f);
+        e["mode"] = "Squirt";
+        e["keys"] = new JsonArray(Key(0, true, 16));
+    }), Motion("ring", 2, m =>
+    {
+        m["count"] = 16;
+        m["speed"] = 90f;
+        m["accel"] = -60f;
+    }));
+
     /// <summary>A slowly growing ring lying on the ground, turning as it goes.</summary>
-    private static void GroundRing(JsonObject e, float[] tint)
+    internal static void GroundRing(JsonObject e, float[] tint)
     {
         Native(e, tint, 3, 1.5f);
         e["orient"] = "Z";

@@ -98,7 +98,13 @@ internal static class EffectPiecesContent
         ring["surfaces"] = new JsonArray(RisingRing());
         yield return ("sk_rising_ring", ring);
 
-        JsonObject ground = profile(FlameFieldGround, 60, [fx("embers", "fx_glow", e =>
+        // The turning ring lies on the ground as a Z board; the embers rise through it.
+        JsonObject ground = profile(FlameFieldGround, 60, [fx("ring", "fx_ring", e =>
+        {
+            EffectActorsContent.GroundRing(e, [1, 0.45f, 0.12f]);
+            e["sizeMin"] = Floats(150, 150, 150);
+            e["sizeMax"] = Floats(150, 150, 150);
+        }), fx("embers", "fx_glow", e =>
         {
             Glow(e, [1, 0.45f, 0.12f], 30, 1.1f);
             e["positionMin"] = Floats(-110, -110, 0);

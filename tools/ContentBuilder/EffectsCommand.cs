@@ -23,8 +23,11 @@ internal static class EffectsCommand
     public static readonly string[] Actors =
         ["aura_loop", "squirt_burst", "homing", "matrix_ring", "flame", "orients", "ribbon_trail", "surface_wave", "flying_bolt", "missing_texture", "empty", "eff_corpse"];
 
-    /// <summary>The upgrade auras of weapon and armour, and the effect embedded in the top-tier blade (named after its model).</summary>
-    public static readonly string[] EquipmentActors = ["eff_wlev12", "eff_alev10", "blade_t4"];
+    /// <summary>
+    /// The upgrade auras of weapon and armour, and the effects embedded in the weapons of the two upper
+    /// tiers (each named after its model; the two base tiers carry none).
+    /// </summary>
+    public static readonly string[] EquipmentActors = ["eff_wlev12", "eff_alev10", "blade_t3", "staff_t3", "blade_t4", "staff_t4"];
 
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 
@@ -350,16 +353,40 @@ internal static class EffectsCommand
                 break;
             }
 
+            case "blade_t3":
+            {
+                // A few cool glints along the blade, fewer and fainter than the top tier's embers.
+                JsonObject glints = Emitter("glints", "spark", "Add", "Normal", 0.5f, 12, Cold, [1.2f, 1.2f, 1, 0.8f, 0.8f, 1, 0.3f, 0.3f, 1], At(0, 0, 0), ([-1, -1, -22], [1, 1, 4]), ([-2, -2, 2], [2, 2, 8]));
+                emitters.Add(glints);
+                break;
+            }
+
+            case "staff_t3":
+            {
+                // Motes rising along the staff, which also runs along its bone's z axis.
+                JsonObject motes = Emitter("motes", "spark", "Add", "Normal", 0.6f, 14, Cold, [1.2f, 1.2f, 1, 0.8f, 0.8f, 1, 0.3f, 0.3f, 1], At(0, 0, 0), ([-1, -1, -46], [1, 1, 6]), ([-2, -2, 3], [2, 2, 10]));
+                emitters.Add(motes);
+                break;
+            }
+
             case "blade_t4":
             {
                 // Embers along the blade, which runs along its bone's z axis.
-                JsonObject embers = Emitter("embers", "spark", "Add", "Normal", 0.5f, 16, Warm, [0.8f, 0.8f, 1, 0.5f, 0.5f, 1, 0.2f, 0.2f, 1], At(0, 0, 0), ([-1, -1, -24], [1, 1, 4]), ([-3, -3, 4], [3, 3, 12]));
+                JsonObject embers = Emitter("embers", "spark", "Add", "Normal", 0.5f, 18, Warm, [1.4f, 1.4f, 1, 0.9f, 0.9f, 1, 0.3f, 0.3f, 1], At(0, 0, 0), ([-1, -1, -24], [1, 1, 4]), ([-3, -3, 4], [3, 3, 12]));
                 emitters.Add(embers);
 
                 // A glow plane in the blade's own frame: the weapon bindings table ties it to the blade's bone.
                 JsonObject edge = Emitter("edge", "glow", "Add", "Normal", 0.6f, 6, Cold, [1.6f, 1.6f, 1, 2, 2, 1, 1.6f, 1.6f, 1], At(0, 0, -10), ([0, 0, 0], [0, 0, 0]), ([0, 0, 0], [0, 0, 0]), alpha: [0.5f, 0.8f, 0]);
                 edge["orient"] = "Parent";
                 emitters.Add(edge);
+                break;
+            }
+
+            case "staff_t4":
+            {
+                // Embers rising along the whole staff, as thick as the top-tier blade's.
+                JsonObject embers = Emitter("embers", "spark", "Add", "Normal", 0.6f, 20, Warm, [1.4f, 1.4f, 1, 0.9f, 0.9f, 1, 0.3f, 0.3f, 1], At(0, 0, 0), ([-1, -1, -50], [1, 1, 8]), ([-3, -3, 4], [3, 3, 12]));
+                emitters.Add(embers);
                 break;
             }
 

@@ -8,13 +8,16 @@ namespace GameClient.ContentBuilder;
 /// The skill effect table under content/ClientSkillFx18H110/ and the five native actor registries:
 /// rows that lay native actors over the effect service's sample releases of Cleave (201), Flame
 /// Field (202) and Keen Edge (203), each with the service record it was written against, the
-/// bolt (206) and the two elliptic missiles (207, 208) that only the table knows, and a profile for
-/// every actor they name. Deterministic.
+/// bolt (<see cref="BoltRelease"/>) and the two elliptic missiles (207, 208) that only the table knows,
+/// and a profile for every actor they name. Deterministic.
 /// </summary>
 internal static class SkillReleaseContent
 {
     public const string Root = "ClientSkillFx18H110/";
     public const string Hand = "r_hand";
+
+    /// <summary>The bolt the loopback server's remote casts release: an id no skill of the skill catalog has, so no skill plays it.</summary>
+    public const int BoltRelease = 240;
 
     /// <summary>The spark the charging clip spawns at its first frame, native through the table.</summary>
     public const string ChargeSpawn = "sk_charge_spark";
@@ -37,7 +40,7 @@ internal static class SkillReleaseContent
         Row(202, 0, "", ("pre", "", "", ""), ("start", "", "", "skill_start"), ("loading", "sk_flame_channel", "", "skill_charge"),
             ("fly", "", "", ""), ("hit", "sk_flame_hit", "", ""), ("scene", EffectPiecesContent.FlameFieldGround, "ground", ""), ("end", "", "", "skill_end")),
         Row(203, 0, "", ("preStart", "", "", ""), ("start", "sk_keen_start", "", "skill_start"), ("end", "sk_keen_end", "", "skill_end"), ("scene", "", "", "")),
-        Row(206, 1, "160;0.75;0.5", ("start", "sk_bolt_flash", Hand, "skill_start"), ("fly", "sk_bolt", "", ""), ("hit", "sk_bolt_hit", "", ""), ("end", "", "", "skill_end")),
+        Row(BoltRelease, 1, "160;0.75;0.5", ("start", "sk_bolt_flash", Hand, "skill_start"), ("fly", "sk_bolt", "", ""), ("hit", "sk_bolt_hit", "", ""), ("end", "", "", "skill_end")),
         Row(207, 3, SkillTrailContent.OutAndBack, ("start", "", "", "skill_start"), ("fly", SkillTrailContent.Orb, "", ""), ("hit", SkillTrailContent.OrbHit, "", ""), ("end", "", "", "skill_end")),
         Row(208, 3, SkillTrailContent.OutAndBackOtherSide, ("start", "", "", "skill_start"), ("fly", SkillTrailContent.Orb, "", ""), ("hit", SkillTrailContent.OrbHit, "", ""), ("end", "", "", "skill_end")),
         .. NpcCombatFxContent.Rows().Select(r => Row(r.Id, r.MissileType, r.MissileParam, r.Phases)),
@@ -116,6 +119,8 @@ internal static class SkillReleaseContent
         };
         JsonObject made = name switch
         {
+            // The blow's sparks burst out in a ring on the struck target, moved by the skill motion.
+            "sk_cleave_hit" => EffectActorsContent.RingBurst(name, tint),
             "sk_cleave_charge" or "sk_flame_channel" => EffectActorsContent.Profile(name, 30, [EffectActorsContent.Fx("loop", "fx_glow", e => EffectActorsContent.Rising(e, tint, 30, 0.8f))]),
             "sk_bolt" => EffectActorsContent.Profile(name, 30, [EffectActorsContent.Fx("trail", "fx_spark", e =>
             {

@@ -10,7 +10,7 @@ using GameClient.Visuals.Actors.Player;
 namespace GameClient.Bench.Visuals;
 
 /// <summary>
-/// The legacy particle player per frame: the sample "fx_lab" actor (twelve emitters: rates,
+/// The legacy particle player per frame: the sample "fx_lab" actor (sixteen emitters: rates,
 /// bursts, native motion, fly-back) sampled along its clip, against the same particle counts per
 /// emitter and frame emitted straight through <c>ParticleSystem.Emit</c> into systems of the same
 /// size (the counts are recorded from the player at setup). Both clear their systems first, so
@@ -94,7 +94,7 @@ public class CreationFxBench
         Console.WriteLine($"// particles per frame over the clip: {Enumerable.Range(0, Frames).Sum(f => Enumerable.Range(0, straight.Length).Sum(i => counts[f, i])) / (double)Frames:0.0}");
     }
 
-    [Benchmark(Baseline = true, Description = "ParticleSystem.Emit, same counts, 12 systems")]
+    [Benchmark(Baseline = true, Description = "ParticleSystem.Emit, same counts, 16 systems")]
     public void StraightEmit()
     {
         int f = frame++ % Frames;
@@ -110,7 +110,7 @@ public class CreationFxBench
         }
     }
 
-    [Benchmark(Description = "ClientCreationFx17.Sample17, fx_lab (12 emitters)")]
+    [Benchmark(Description = "ClientCreationFx17.Sample17, fx_lab (16 emitters)")]
     public void Player()
     {
         int f = frame++ % Frames;

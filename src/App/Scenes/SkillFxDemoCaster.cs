@@ -18,11 +18,14 @@ internal sealed class SkillFxDemoCaster : Component, IClientEffectOwner10
     public const double PhaseSeconds = 2.5;
     public const int CrowdRequests = 200;
 
+    /// <summary>The sample bolt's release, which no skill of the skill catalog shares.</summary>
+    private const int Bolt = 240;
+
     /// <summary>The scripted phases: what is cast, of which skill and action type.</summary>
     private static readonly (string Name, int Skill, int Type, bool Unposed)[] Phases =
     [
         ("pre-act (lease)", 201, 4, false), ("channel with ground actors", 202, 5, false), ("release with clip-event hit", 201, 9, false),
-        ("missile with delayed impacts", 206, 9, false), ("area skill", 202, 9, false), ("unposed launch", 206, 9, true),
+        ("missile with delayed impacts", Bolt, 9, false), ("area skill", 202, 9, false), ("unposed launch", Bolt, 9, true),
     ];
 
     private readonly List<string> log = [];
@@ -114,7 +117,7 @@ internal sealed class SkillFxDemoCaster : Component, IClientEffectOwner10
     private void Begin((string Name, int Skill, int Type, bool Unposed) cast, double now)
     {
         started = now;
-        var targetIds = cast.Skill == 206 ? targets.Select(t => t.Id).ToArray() : [targets[0].Id];
+        var targetIds = cast.Skill == Bolt ? targets.Select(t => t.Id).ToArray() : [targets[0].Id];
         Vector3 point = targets[1].Node.Position;
         Vector2 server = GameClient.World.Map.ClientPlayableMap.ToServer(point);
         action = new Action

@@ -178,6 +178,19 @@ public sealed class CharactersCommandTests : IDisposable
             }
 
             Assert.Equal("blade_t4", catalog.Item(CharacterTables.WeaponItem(0), 10, 0, false));
+
+            // A weapon's effect is the actor named after the model drawn: the two upper tiers (the
+            // starter gear and the play blade are at upgrade 7) carry one, the base tiers none.
+            var effects = EffectsCommand.Files().Select(f => f.Path).ToHashSet(StringComparer.Ordinal);
+            foreach (int item in CharactersCommand.Rigs.Select(r => CharacterTables.WeaponItem(r.Class)).Append(CharacterTables.TrainingBlade).Distinct())
+            {
+                foreach (var (upgrade, embedded) in new[] { (0, false), (4, false), (7, true), (10, true) })
+                {
+                    string model = catalog.Item(item, upgrade, 0, false);
+                    Assert.True(Has("Weapons", model), model);
+                    Assert.True(effects.Contains(EffectsCommand.Root + "Actors/" + model + ".json") == embedded, model + " at upgrade " + upgrade);
+                }
+            }
             Assert.Equal("pm2", catalog.Model(CharacterTables.OverrideModel)!.Act);
         }
         finally

@@ -36,5 +36,11 @@ public sealed class CreationFxContentTests
         Assert.Contains(lab.Emitters, e => e.Motion18H104 == 1 && e.DestinationRandom18H104 > 0);
         Assert.Contains(lab.Emitters, e => e.Blend == "Sub");
         Assert.Contains(lab.Emitters, e => e.TileAnimate && e.TileFrames.Length == 3);
+
+        // The boards: the velocity and placement cells on the mount board, the tilted cell on the
+        // full board, and the cell that only rolls left to the engine's renderer.
+        Assert.Equal(["speed_x", "speed_y", "speed_z", "parent"], lab.Emitters.Where(ClientMountBoard18H96.Supports).Select(e => e.Name));
+        Assert.Equal(["full_tilt"], lab.Emitters.Where(ClientFullBoard18H105.Supports).Select(e => e.Name));
+        Assert.Contains(lab.Emitters, e => e.Name == "full_roll" && e.NativeFull18H105 && e.NativeMount18H95 && e.Orient == "Full" && e.HasAngles);
     }
 }

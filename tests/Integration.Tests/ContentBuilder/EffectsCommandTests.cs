@@ -70,6 +70,8 @@ public sealed class EffectsCommandTests
     [InlineData("ClientSkillFx18H110/", "sk_ring_burst", "moved")]
     [InlineData("ClientSkillFx18H110/", "sk_sphere_burst", "moved")]
     [InlineData("ClientSkillFx18H110/", "sk_flight", "moved")]
+    [InlineData("ClientSkillFx18H110/", "sk_flame_field_ground", "Z")]
+    [InlineData("ClientSkillFx18H110/", "sk_cleave_hit", "moved")]
     public void Each_board_sample_is_drawn_by_its_board_not_left_to_the_engine(string family, string name, string board)
     {
         string text = Text(family + "Actors/" + name + ".json");

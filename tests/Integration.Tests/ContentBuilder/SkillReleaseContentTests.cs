@@ -35,7 +35,7 @@ public sealed class SkillReleaseContentTests : IDisposable
     [InlineData(201, "sk_cleave_flash sk_cleave_charge sk_cleave_swing sk_cleave_end sk_cleave_hit")]
     [InlineData(202, "sk_flame_channel sk_flame_hit sk_flame_field_ground")]
     [InlineData(203, "sk_keen_start sk_keen_end")]
-    [InlineData(206, "sk_bolt_flash sk_bolt_hit sk_bolt")]
+    [InlineData(SkillReleaseContent.BoltRelease, "sk_bolt_flash sk_bolt_hit sk_bolt")]
     public void Each_sample_skill_shows_only_its_native_actors_and_each_has_a_profile(int id, string actors)
     {
         ClientSkillRules18H110.Release r = ClientSkillRules18H110.Find(1, id)!;
@@ -53,13 +53,23 @@ public sealed class SkillReleaseContentTests : IDisposable
     [Fact]
     public void The_bolt_flies_straight_and_the_flame_field_lays_its_area_on_the_ground()
     {
-        ClientSkillRules18H110.Release bolt = ClientSkillRules18H110.Find(1, 206)!;
+        ClientSkillRules18H110.Release bolt = ClientSkillRules18H110.Find(1, SkillReleaseContent.BoltRelease)!;
         Assert.Equal((1, 160f), (bolt.MissileType, GameClient.Visuals.Characters.Paths.ClientWeaponPathData18H111.HeightRatio(bolt.MissileParam, 0, 0)));
         ClientSkillRules18H110.Release field = ClientSkillRules18H110.Find(1, 202)!;
         Assert.Equal((0, "", "skill_charge"), (field.MissileType, field.Fly, field.LoadingPose));
         ClientCombatAnimations06.LoadText = key => Read(key);
         ClientCombatAnimations06.Reset();
-        Assert.Equal(("skill_start", "skill_end"), (ClientCombatAnimations06.Load().FindRelease(1, 206)!.Start, ClientCombatAnimations06.Load().FindRelease(1, 206)!.End));
+        Assert.Equal(("skill_start", "skill_end"), (ClientCombatAnimations06.Load().FindRelease(1, SkillReleaseContent.BoltRelease)!.Start, ClientCombatAnimations06.Load().FindRelease(1, SkillReleaseContent.BoltRelease)!.End));
+    }
+
+    [Fact]
+    public void The_bolt_the_server_casts_is_no_skill_a_character_has()
+    {
+        // A skill sharing the bolt's id would play the bolt's actors for its own casts.
+        Assert.Equal(SkillReleaseContent.BoltRelease, GameClient.LocalServers.Game.GameServerSession.BoltSkill);
+        string catalog = Read("ClientSkills15/catalog")!;
+        using var skills = System.Text.Json.JsonDocument.Parse(catalog);
+        Assert.DoesNotContain(SkillReleaseContent.BoltRelease, skills.RootElement.GetProperty("skills").EnumerateArray().Select(s => s.GetProperty("id").GetInt32()));
     }
 
 

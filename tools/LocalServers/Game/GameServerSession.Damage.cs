@@ -118,8 +118,9 @@ public sealed partial class GameServerSession
             return;
         }
 
-        // Recorded once the blow is settled, a miss or a dodge included, so a test can wait for it.
-        Record(GameSessionEventKind.LaunchStruck, string.Join(' ', hits.Select(h => h.Target.ToString(CultureInfo.InvariantCulture))));
+        // Recorded once the blow is settled, a miss or a dodge included, so a test can wait for it:
+        // "target:damage" per hit.
+        Record(GameSessionEventKind.LaunchStruck, string.Join(' ', hits.Select(h => string.Create(CultureInfo.InvariantCulture, $"{h.Target}:{h.Damage}"))));
         await SendDamageAsync(ObjectId, 0, hits, request.Source).ConfigureAwait(false);
         await ReportDeathsAsync(hits).ConfigureAwait(false);
         await EngageAsync(hits).ConfigureAwait(false);

@@ -14,7 +14,8 @@ public sealed partial class GameServerSession
 {
     public const ushort CleaveSkill = 201;
     public const ushort FlameFieldSkill = 202;
-    public const ushort BoltSkill = 206;
+    /// <summary>The bolt's release: an id of no skill the character has, so its effects are the bolt's alone.</summary>
+    public const ushort BoltSkill = 240;
     public const int RemoteCastDamage = 40;
 
     /// <summary>The casts of one scene tick, or none: the phase record on the cast's first tick, the release two ticks later.</summary>

@@ -20,6 +20,9 @@ public sealed partial class ClientAnimatedCharacter
     private int skillSecond18H110;
     private float skillBlend18H110;
 
+    /// <summary>The body clip of the pose last evaluated (a stun or reaction clip while one plays), or null.</summary>
+    internal Clip? PosedClip => skillClip18H110;
+
     /// <summary>The socket of a status effect link: the row's link, else the model's default; null (with a warning) when there is none or the rig lacks its bone.</summary>
     public Transform? StatusSocket18H106(string? link)
     {

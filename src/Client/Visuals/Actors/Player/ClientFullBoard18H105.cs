@@ -3,7 +3,6 @@ using System.Runtime.InteropServices;
 using GameClient.Engine.Particles;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
-using GameClient.Visuals.Skills.Pieces;
 
 namespace GameClient.Visuals.Actors.Player;
 
@@ -31,14 +30,9 @@ public sealed class ClientFullBoard18H105
     private readonly MeshRenderer renderer;
     private readonly Material material;
     private readonly Material? sourceMaterial;
-    private readonly List<Vector3> centres = [];
+    private readonly ClientBoardQuads quads = new();
     private readonly List<Vector3> offsets = [];
-    private readonly List<Vector2> uv = [];
-    private readonly List<Color32> colors = [];
-    private readonly List<int> indices = [];
     private Color baseColor;
-    private Particle[] particles = [];
-    private int quadCount = -1;
     private bool disposed;
 
     private ClientFullBoard18H105(ClientCreationFx17.Emitter data, ParticleSystem system, Transform actor, Material? source, Shader boardShader)
@@ -120,19 +114,11 @@ public sealed class ClientFullBoard18H105
             return;
         }
 
-        int max = system.Main.MaxParticles;
-        ClientBoardObjects.Grow(ref particles, max, centres, uv, colors, indices);
-        offsets.EnsureCapacity(4 * max);
-
-        int n = system.GetParticles(particles);
-        bool changed = ClientQuadTopology136Z60.Prepare(mesh, n, ref quadCount, indices, uv, !data.TileAnimate);
-        centres.Clear();
+        // The quads' vertices are their particles' centres; the corners' offsets go in texture channel 1.
+        int n = quads.Begin(system, mesh, data.TileAnimate, out bool changed);
+        offsets.EnsureCapacity(4 * system.Main.MaxParticles);
         offsets.Clear();
-        colors.Clear();
-        if (data.TileAnimate)
-        {
-            uv.Clear();
-        }
+        Particle[] particles = quads.Particles;
 
         board.Layer = system.GameObject.Layer;
         ClientBoardObjects.FollowBaseColor(sourceMaterial, material, ref baseColor);
@@ -162,21 +148,21 @@ public sealed class ClientFullBoard18H105
             radius = MathF.Max(radius, MathF.Max(MathF.Max(o0.Length(), o1.Length()), MathF.Max(o2.Length(), o3.Length())));
             for (int j = 0; j < 4; j++)
             {
-                centres.Add(c);
+                quads.Vertices.Add(c);
             }
 
             offsets.Add(CameraOffset(o0));
             offsets.Add(CameraOffset(o1));
             offsets.Add(CameraOffset(o2));
             offsets.Add(CameraOffset(o3));
-            ClientBoardObjects.AddColour(colors, ClientBoardKeys.Colour(data.Colors, data.Alpha, k, f));
+            ClientBoardObjects.AddColour(quads.Colors, ClientBoardKeys.Colour(data.Colors, data.Alpha, k, f));
             if (data.TileAnimate)
             {
-                ClientBoardObjects.AddTile(uv, Atlas(data, p.RandomSeed, frame, t));
+                ClientBoardObjects.AddTile(quads.Uv, Atlas(data, p.RandomSeed, frame, t));
             }
         }
 
-        if (!ClientBoardObjects.Upload(mesh, renderer, n, changed, data.TileAnimate, centres, uv, colors, indices))
+        if (!quads.Upload(mesh, renderer, n, changed, data.TileAnimate))
         {
             return;
         }
@@ -193,7 +179,7 @@ public sealed class ClientFullBoard18H105
             return;
         }
 
-        ClientBoardObjects.Empty(mesh, ref quadCount, renderer);
+        quads.Empty(mesh, renderer);
     }
 
     /// <summary>Removes the board object; every later call does nothing.</summary>

@@ -26,13 +26,8 @@ public sealed class ClientSkillNoneBoard18H121 : IClientEffectPiece
     private readonly MeshRenderer renderer;
     private readonly Material material;
     private readonly Material sourceMaterial;
-    private readonly List<Vector3> centres = [];
-    private readonly List<Vector2> uv = [];
-    private readonly List<Color32> colors = [];
-    private readonly List<int> indices = [];
+    private readonly ClientBoardQuads quads = new();
     private Color baseColor;
-    private Particle[] particles = [];
-    private int quadCount = -1;
     private bool disposed;
 
     private ClientSkillNoneBoard18H121(ClientCreationFx17.Emitter data, ParticleSystem system, Transform actor, Material source)
@@ -91,16 +86,8 @@ public sealed class ClientSkillNoneBoard18H121 : IClientEffectPiece
             return;
         }
 
-        ClientBoardObjects.Grow(ref particles, system.Main.MaxParticles, centres, uv, colors, indices);
-
-        int n = system.GetParticles(particles);
-        bool changed = ClientQuadTopology136Z60.Prepare(mesh, n, ref quadCount, indices, uv, !data.TileAnimate);
-        centres.Clear();
-        colors.Clear();
-        if (data.TileAnimate)
-        {
-            uv.Clear();
-        }
+        int n = quads.Begin(system, mesh, data.TileAnimate, out bool changed);
+        Particle[] particles = quads.Particles;
 
         board.Layer = system.GameObject.Layer;
         ClientBoardObjects.FollowBaseColor(sourceMaterial, material, ref baseColor);
@@ -126,18 +113,15 @@ public sealed class ClientSkillNoneBoard18H121 : IClientEffectPiece
                 c += yl;
             }
 
-            centres.Add(c - xl + yl);
-            centres.Add(c + xl + yl);
-            centres.Add(c - xl - yl);
-            centres.Add(c + xl - yl);
-            ClientBoardObjects.AddColour(colors, ClientBoardKeys.Colour(data.Colors, data.Alpha, k, f));
+            quads.AddCorners(c, xl, yl);
+            ClientBoardObjects.AddColour(quads.Colors, ClientBoardKeys.Colour(data.Colors, data.Alpha, k, f));
             if (data.TileAnimate)
             {
-                ClientBoardObjects.AddTile(uv, Atlas(data, p.RandomSeed, frame, t));
+                ClientBoardObjects.AddTile(quads.Uv, Atlas(data, p.RandomSeed, frame, t));
             }
         }
 
-        if (ClientBoardObjects.Upload(mesh, renderer, n, changed, data.TileAnimate, centres, uv, colors, indices))
+        if (quads.Upload(mesh, renderer, n, changed, data.TileAnimate))
         {
             mesh.RecalculateBounds();
         }
@@ -151,7 +135,7 @@ public sealed class ClientSkillNoneBoard18H121 : IClientEffectPiece
             return;
         }
 
-        ClientBoardObjects.Empty(mesh, ref quadCount, renderer);
+        quads.Empty(mesh, renderer);
     }
 
     /// <summary>Removes the board object; every later call does nothing.</summary>
