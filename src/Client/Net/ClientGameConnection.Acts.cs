@@ -23,58 +23,6 @@ public sealed partial class ClientGameConnection
     /// <summary>Installed by the world view with the stand-still rule of acts; none needs a stop without it.</summary>
     public Func<ClientActRequest16N, bool>? ActNeedsStill136Z39 { get; set; }
 
-    /// <summary>
-    /// Holds the gate for a tracked sender's <paramref name="body"/>, waiting without limit. A
-    /// failure runs <paramref name="failed"/>, closes the connection when it is still
-    /// <paramref name="connection"/>, and propagates; <paramref name="finish"/> runs on every exit
-    /// before what was encoded is wiped and the gate released.
-    /// </summary>
-    private async Task<bool> TrackedHoldAsync(int connection, Func<GateHold, Task<bool>> body, Action? failed = null, Action? finish = null)
-    {
-        await writeGate.WaitAsync();
-        var hold = new GateHold();
-        try
-        {
-            return await body(hold);
-        }
-        catch
-        {
-            failed?.Invoke();
-            if (connection == connectCount)
-            {
-                Disconnect();
-                State = ConnectionState.Closed;
-            }
-
-            throw;
-        }
-        finally
-        {
-            try
-            {
-                finish?.Invoke();
-            }
-            finally
-            {
-                hold.Wipe();
-                writeGate.Release();
-            }
-        }
-    }
-
-    /// <summary>Writes one frame within the senders' time-out; false (sequence untouched) when the connection was replaced meanwhile.</summary>
-    private async Task<bool> WriteTrackedAsync(byte[] frame, int connection)
-    {
-        await WriteOnlyAsync(frame, SenderTimeoutMs);
-        if (connection != connectCount)
-        {
-            return false;
-        }
-
-        outgoingSequence = ClientNetworkSequence18H128.Advance(outgoingSequence, 1);
-        return true;
-    }
-
     private byte[] Post(GateHold hold, string url) =>
         hold.Keep(ClientServerUi16I.Encode(url, (int)(postCount + 1), commandCount, outgoingSequence, gameSessionKey));
 
@@ -102,7 +50,7 @@ public sealed partial class ClientGameConnection
         }
 
         int connection = connectCount;
-        return await TrackedHoldAsync(connection, async hold =>
+        return await TrackedAsync(connection, async hold =>
         {
             if (connection != connectCount || !CanSendWorldMovement12D || !wanted() || !Alive)
             {
@@ -130,7 +78,7 @@ public sealed partial class ClientGameConnection
                 return false;
             }
 
-            if (!RemotePlayers.BeginAct16N(copy, catalog) || !await WriteTrackedAsync(frame, connection))
+            if (!RemotePlayers.BeginAct16N(copy, catalog) || !await WriteTrackedAsync(connection, frame, 1))
             {
                 return false;
             }
@@ -141,7 +89,7 @@ public sealed partial class ClientGameConnection
             }
 
             return true;
-        });
+        }, NoRefusal, NoFinish);
     }
 
     /// <summary>
@@ -163,7 +111,7 @@ public sealed partial class ClientGameConnection
         uint restActor = ClientCombatSession06.LocalId;
         int restType = 0, restSource = 0, restRevision = 0;
         bool scripted = false;
-        return await TrackedHoldAsync(connection, async hold =>
+        return await TrackedAsync(connection, async hold =>
         {
             if (connection != connectCount || !CanSendWorldMovement12D || !wanted() || !Alive)
             {
@@ -213,7 +161,7 @@ public sealed partial class ClientGameConnection
                     break;
             }
 
-            if (!await WriteTrackedAsync(frame, connection))
+            if (!await WriteTrackedAsync(connection, frame, 1))
             {
                 return false;
             }
@@ -229,7 +177,7 @@ public sealed partial class ClientGameConnection
             }
 
             return true;
-        });
+        }, NoRefusal, NoFinish);
     }
 
     private bool ReviveAllowed(int itemType, Func<bool> wanted) =>
@@ -249,7 +197,7 @@ public sealed partial class ClientGameConnection
         }
 
         int connection = connectCount;
-        return await TrackedHoldAsync(connection, async hold =>
+        return await TrackedAsync(connection, async hold =>
         {
             if (connection != connectCount || !ReviveAllowed(itemType, wanted))
             {
@@ -266,8 +214,8 @@ public sealed partial class ClientGameConnection
             byte[] plain = hold.Keep(ClientRevive18H127.Plain(id, itemType));
             byte[] frame = hold.Keep(ClientSocialProtocol16R.Envelope16T(plain, outgoingSequence, gameSessionKey));
             CryptographicOperations.ZeroMemory(plain);
-            return await WriteTrackedAsync(frame, connection);
-        });
+            return await WriteTrackedAsync(connection, frame, 1);
+        }, NoRefusal, NoFinish);
     }
 
     /// <summary>
@@ -297,7 +245,7 @@ public sealed partial class ClientGameConnection
         int connection = connectCount;
         int epoch = ClientCombatSession06.Epoch;
         bool taking = team is null || action == "assign";
-        return await TrackedHoldAsync(
+        return await TrackedAsync(
             connection,
             async hold =>
             {
@@ -332,7 +280,7 @@ public sealed partial class ClientGameConnection
                     : ClientTeamDrop18G.Plain(id, action, actor, drop, recipient18G));
                 byte[] frame = hold.Keep(ClientSocialProtocol16R.Envelope16T(plain, outgoingSequence, gameSessionKey));
                 CryptographicOperations.ZeroMemory(plain);
-                if (!await WriteTrackedAsync(frame, connection))
+                if (!await WriteTrackedAsync(connection, frame, 1))
                 {
                     return false;
                 }
@@ -340,6 +288,8 @@ public sealed partial class ClientGameConnection
                 ClientLootTrace18F1.Record("written", actor, action + " ticket=" + ticket.ToString(CultureInfo.InvariantCulture));
                 return true;
             },
+            NoRefusal,
+            NoFinish,
             failed: () =>
             {
                 if (taking)
@@ -359,7 +309,7 @@ public sealed partial class ClientGameConnection
 
         int connection = connectCount;
         int epoch = ClientCombatSession06.Epoch;
-        return await TrackedHoldAsync(connection, async hold =>
+        return await TrackedAsync(connection, async hold =>
         {
             if (connection != connectCount || epoch != ClientCombatSession06.Epoch || !CanSendWorldMovement12D || !wanted())
             {
@@ -368,13 +318,13 @@ public sealed partial class ClientGameConnection
 
             ClientNetworkSequence18H128.Validate(outgoingSequence);
             byte[] frame = Post(hold, ClientEvents136Z9.JoinUrl(kind));
-            if (!RemotePlayers.BeginEvent136Z9(kind, login) || !await WriteTrackedAsync(frame, connection))
+            if (!RemotePlayers.BeginEvent136Z9(kind, login) || !await WriteTrackedAsync(connection, frame, 1))
             {
                 return false;
             }
 
             postCount++;
             return true;
-        });
+        }, NoRefusal, NoFinish);
     }
 }

@@ -63,7 +63,7 @@ public sealed partial class ClientGameConnection : IClientServerUi16I
         bool pending = false;
         try
         {
-            await TrackedHoldAsync(
+            await TrackedAsync(
                 connection,
                 async hold =>
                 {
@@ -83,18 +83,17 @@ public sealed partial class ClientGameConnection : IClientServerUi16I
 
                     pending = true;
                     byte[] frame = Post(hold, recovery ? ClientServerUi16I.PowerRecoveryUrl18H127W(target) : ClientServerUi16I.TargetUrl(target));
-                    await WriteOnlyAsync(frame, SenderTimeoutMs);
-                    if (connection != connectCount)
+                    if (!await WriteTrackedAsync(connection, frame, 1))
                     {
                         return false;
                     }
 
-                    outgoingSequence = ClientNetworkSequence18H128.Advance(outgoingSequence, 1);
                     postCount++;
                     pending = false;
                     return true;
                 },
-                finish: () =>
+                NoRefusal,
+                () =>
                 {
                     if (pending && connection == connectCount)
                     {

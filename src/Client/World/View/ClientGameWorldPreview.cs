@@ -389,7 +389,8 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
         inputController.MountMovementSettled18H128 = () =>
             !(ManualReleaseCurrent136Z57 && (gridRelease || !releaseClearWritten)) && !writeInFlight && !clearPending && !planner.Walking && !planner.Settling;
         connection.CaptureStationary136Z39 = inputController.CaptureStationary136Z39;
-        connection.ActNeedsStill136Z39 = GameClient.World.Movement.ClientStationary136Z39.Act;
+        connection.ServiceNeedsStill136Z39 = Movement.ClientStationary136Z39.Service;
+        connection.ActNeedsStill136Z39 = Movement.ClientStationary136Z39.Act;
         inputController.CutMovementForSit136Z41 = CutForSit;
     }
 
