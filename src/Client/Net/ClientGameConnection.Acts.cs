@@ -49,10 +49,10 @@ public sealed partial class ClientGameConnection
             return false;
         }
 
-        int connection = connectCount;
-        return await TrackedAsync(connection, async hold =>
+        TrackedCall call = Track();
+        return await TrackedAsync(call, async hold =>
         {
-            if (connection != connectCount || !CanSendWorldMovement12D || !wanted() || !Alive)
+            if (call.Connection != connectCount || !CanSendWorldMovement12D || !wanted() || !Alive)
             {
                 return false;
             }
@@ -78,7 +78,7 @@ public sealed partial class ClientGameConnection
                 return false;
             }
 
-            if (!RemotePlayers.BeginAct16N(copy, catalog) || !await WriteTrackedAsync(connection, frame, 1))
+            if (!RemotePlayers.BeginAct16N(copy, catalog) || !await WriteTrackedAsync(call, frame, 1))
             {
                 return false;
             }
@@ -89,7 +89,7 @@ public sealed partial class ClientGameConnection
             }
 
             return true;
-        }, NoRefusal, NoFinish);
+        });
     }
 
     /// <summary>
@@ -105,15 +105,15 @@ public sealed partial class ClientGameConnection
             return false;
         }
 
-        int connection = connectCount;
+        TrackedCall call = Track();
         ClientItem16A? copy = item?.Copy();
         int restEpoch = ClientCombatSession06.Epoch;
         uint restActor = ClientCombatSession06.LocalId;
         int restType = 0, restSource = 0, restRevision = 0;
         bool scripted = false;
-        return await TrackedAsync(connection, async hold =>
+        return await TrackedAsync(call, async hold =>
         {
-            if (connection != connectCount || !CanSendWorldMovement12D || !wanted() || !Alive)
+            if (call.Connection != connectCount || !CanSendWorldMovement12D || !wanted() || !Alive)
             {
                 return false;
             }
@@ -161,7 +161,7 @@ public sealed partial class ClientGameConnection
                     break;
             }
 
-            if (!await WriteTrackedAsync(connection, frame, 1))
+            if (!await WriteTrackedAsync(call, frame, 1))
             {
                 return false;
             }
@@ -177,7 +177,7 @@ public sealed partial class ClientGameConnection
             }
 
             return true;
-        }, NoRefusal, NoFinish);
+        });
     }
 
     private bool ReviveAllowed(int itemType, Func<bool> wanted) =>
@@ -196,10 +196,10 @@ public sealed partial class ClientGameConnection
             return false;
         }
 
-        int connection = connectCount;
-        return await TrackedAsync(connection, async hold =>
+        TrackedCall call = Track();
+        return await TrackedAsync(call, async hold =>
         {
-            if (connection != connectCount || !ReviveAllowed(itemType, wanted))
+            if (call.Connection != connectCount || !ReviveAllowed(itemType, wanted))
             {
                 return false;
             }
@@ -214,8 +214,8 @@ public sealed partial class ClientGameConnection
             byte[] plain = hold.Keep(ClientRevive18H127.Plain(id, itemType));
             byte[] frame = hold.Keep(ClientSocialProtocol16R.Envelope16T(plain, outgoingSequence, gameSessionKey));
             CryptographicOperations.ZeroMemory(plain);
-            return await WriteTrackedAsync(connection, frame, 1);
-        }, NoRefusal, NoFinish);
+            return await WriteTrackedAsync(call, frame, 1);
+        });
     }
 
     /// <summary>
@@ -242,14 +242,13 @@ public sealed partial class ClientGameConnection
             return false; // no loot action of that name
         }
 
-        int connection = connectCount;
-        int epoch = ClientCombatSession06.Epoch;
+        TrackedCall call = Track();
         bool taking = team is null || action == "assign";
         return await TrackedAsync(
-            connection,
+            call,
             async hold =>
             {
-                if (connection != connectCount || epoch != ClientCombatSession06.Epoch || !CanSendWorldMovement12D || !wanted())
+                if (!Current(call) || !CanSendWorldMovement12D || !wanted())
                 {
                     return false;
                 }
@@ -280,7 +279,7 @@ public sealed partial class ClientGameConnection
                     : ClientTeamDrop18G.Plain(id, action, actor, drop, recipient18G));
                 byte[] frame = hold.Keep(ClientSocialProtocol16R.Envelope16T(plain, outgoingSequence, gameSessionKey));
                 CryptographicOperations.ZeroMemory(plain);
-                if (!await WriteTrackedAsync(connection, frame, 1))
+                if (!await WriteTrackedAsync(call, frame, 1))
                 {
                     return false;
                 }
@@ -288,8 +287,6 @@ public sealed partial class ClientGameConnection
                 ClientLootTrace18F1.Record("written", actor, action + " ticket=" + ticket.ToString(CultureInfo.InvariantCulture));
                 return true;
             },
-            NoRefusal,
-            NoFinish,
             failed: () =>
             {
                 if (taking)
@@ -307,24 +304,23 @@ public sealed partial class ClientGameConnection
             return false;
         }
 
-        int connection = connectCount;
-        int epoch = ClientCombatSession06.Epoch;
-        return await TrackedAsync(connection, async hold =>
+        TrackedCall call = Track();
+        return await TrackedAsync(call, async hold =>
         {
-            if (connection != connectCount || epoch != ClientCombatSession06.Epoch || !CanSendWorldMovement12D || !wanted())
+            if (!Current(call) || !CanSendWorldMovement12D || !wanted())
             {
                 return false;
             }
 
             ClientNetworkSequence18H128.Validate(outgoingSequence);
             byte[] frame = Post(hold, ClientEvents136Z9.JoinUrl(kind));
-            if (!RemotePlayers.BeginEvent136Z9(kind, login) || !await WriteTrackedAsync(connection, frame, 1))
+            if (!RemotePlayers.BeginEvent136Z9(kind, login) || !await WriteTrackedAsync(call, frame, 1))
             {
                 return false;
             }
 
             postCount++;
             return true;
-        }, NoRefusal, NoFinish);
+        });
     }
 }

@@ -59,16 +59,16 @@ public sealed partial class ClientGameConnection : IClientServerUi16I
     {
         bool teamQuery = !recovery && target != selectionAtStart;
         powerQueryBusy = true;
-        int connection = connectCount;
+        TrackedCall call = Track();
         bool pending = false;
         try
         {
             await TrackedAsync(
-                connection,
+                call,
                 async hold =>
                 {
                     IClientWorldMirror w = RemotePlayers;
-                    if (connection != connectCount || !CanSendWorldMovement12D || (!recovery && uiTarget != selectionAtStart)
+                    if (call.Connection != connectCount || !CanSendWorldMovement12D || (!recovery && uiTarget != selectionAtStart)
                         || (teamQuery && !w.CanQueryTeammate18G1(target)) || uiEpoch != epoch || ClientCombatSession06.Epoch != epoch)
                     {
                         return false;
@@ -83,7 +83,7 @@ public sealed partial class ClientGameConnection : IClientServerUi16I
 
                     pending = true;
                     byte[] frame = Post(hold, recovery ? ClientServerUi16I.PowerRecoveryUrl18H127W(target) : ClientServerUi16I.TargetUrl(target));
-                    if (!await WriteTrackedAsync(connection, frame, 1))
+                    if (!await WriteTrackedAsync(call, frame, 1))
                     {
                         return false;
                     }
@@ -92,10 +92,9 @@ public sealed partial class ClientGameConnection : IClientServerUi16I
                     pending = false;
                     return true;
                 },
-                NoRefusal,
-                () =>
+                finish: () =>
                 {
-                    if (pending && connection == connectCount)
+                    if (pending && call.Connection == connectCount)
                     {
                         if (recovery)
                         {
