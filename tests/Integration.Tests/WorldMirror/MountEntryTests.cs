@@ -77,14 +77,14 @@ public sealed class MountEntryTests
             loop.Tick(1 / 30f);
             Assert.All(mira.MountVisual!.Parts, p => Assert.False(p.Renderer!.ForceRenderingOff));
 
-            // Rowan rides his loop: mounted when his ride effect comes, walking at the pony's matched
-            // speed, then standing on into the pony's waiting clip.
+            // Rowan rides his loop: mounted when his ride effect comes, trotting at the horse's matched
+            // speed, then standing on into the horse's waiting clip.
             await Until(() => rowan.MountVisual is not null || rowan.MountIssue is not null, "Rowan's mount");
             Assert.Null(rowan.MountIssue);
-            Assert.Equal("pony", rowan.MountModel?.Name);
-            var pony = rowan.MountVisual!;
-            await Until(() => ReferenceEquals(rowan.MountClip17N, pony.Walk) || ReferenceEquals(rowan.MountClip17N, pony.Idle), "Rowan posed mounted");
-            Assert.Equal("5001:5", rowan.MountKey);
+            Assert.Equal("horse", rowan.MountModel?.Name);
+            var horse = rowan.MountVisual!;
+            await Until(() => ReferenceEquals(rowan.MountClip17N, horse.Walk) || ReferenceEquals(rowan.MountClip17N, horse.Idle), "Rowan posed mounted");
+            Assert.Equal("5001:2", rowan.MountKey);
         }
     });
 }
