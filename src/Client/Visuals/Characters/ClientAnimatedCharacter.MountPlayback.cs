@@ -224,7 +224,13 @@ public sealed partial class ClientAnimatedCharacter
             (item, level) = (state.MountItem, state.MountLevel);
         }
 
-        SyncMountState136Z69(state, item, level);
+        // An actor the session has forgotten left the grid: it fades out as it was shown, so a
+        // rider leaves on its mount instead of dropping off it for its last second.
+        if (state is not null || previewMount07 || mountKey is null)
+        {
+            SyncMountState136Z69(state, item, level);
+        }
+
         CheckPendingMountError136Z69();
         PumpMountBuilds17M();
         TryPublishMount17M();

@@ -384,6 +384,21 @@ public sealed class MountPlaybackTests : IDisposable
     }
 
     [Fact]
+    public void A_rider_that_left_the_grid_keeps_its_mount_while_it_fades_and_a_dismount_still_dismounts()
+    {
+        var leaving = f.Mounted(81, Horse);
+        var staying = f.Mounted(82, Crane);
+        Assert.True(f.Frame(leaving) & f.Frame(staying));
+
+        ClientCombatSession06.Forget(81);
+        ClientCombatSession06.Mount(82, 0, 0, 0);
+        Assert.True(f.Frame(leaving));
+        Assert.Equal("5001:0", leaving.MountKey);
+        Assert.False(f.Frame(staying));
+        Assert.Equal("0:0", staying.MountKey);
+    }
+
+    [Fact]
     public void ClearMount_puts_the_rider_back_on_foot_at_its_own_scale()
     {
         var rider = f.Mounted(81, Cart);
