@@ -136,6 +136,18 @@ public sealed class MountEntryTests
             await Until(() => Shown(GameServerSession.LeavingPlayer)?.MountVisual is not null, "Mira shown on her crane");
             await Until(() => !view.Actors.ContainsKey(GameServerSession.LeavingPlayer), "Mira to leave");
 
+            // She fades out as she was shown, on her crane.
+            var ghost = ClientDepartureFade09.Ghosts[GameServerSession.LeavingPlayer];
+            var leaving = new List<ClientAnimatedCharacter>();
+            ghost.GameObject.GetComponentsInChildren(leaving, includeInactive: true);
+            ClientAnimatedCharacter departing = leaving.Single(c => !c.MountActor);
+            while (!ghost.GameObject.IsDestroyed && !ghost.GameObject.IsDestroyPending)
+            {
+                Assert.NotNull(departing.MountVisual);
+                loop.Tick(1 / 60.0);
+                await Task.Delay(5);
+            }
+
             // Back in view, she is never shown on foot: the view holds her body until her crane is
             // built (her character is fast to build from the sample content, well within the grace).
             ClientAnimatedCharacter? mira = null;
