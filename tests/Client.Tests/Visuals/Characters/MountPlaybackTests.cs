@@ -384,6 +384,25 @@ public sealed class MountPlaybackTests : IDisposable
     }
 
     [Fact]
+    public void A_rider_that_left_the_grid_keeps_its_mount_while_it_fades_and_a_dismount_still_dismounts()
+    {
+        var forgotten = f.Mounted(81, Horse);
+        var blank = f.Mounted(83, Cart);
+        var dismounted = f.Mounted(82, Crane);
+        Assert.True(f.Frame(forgotten) & f.Frame(blank) & f.Frame(dismounted));
+
+        // Forgotten by the session, or forgotten and made again by a position report: no mount record.
+        ClientCombatSession06.Forget(81);
+        ClientCombatSession06.Forget(83);
+        ClientCombatSession06.Position(83, 10, 10);
+        ClientCombatSession06.Mount(82, 0, 0, 0);
+        Assert.True(f.Frame(forgotten) & f.Frame(blank));
+        Assert.Equal(("5001:0", "5003:0"), (forgotten.MountKey, blank.MountKey));
+        Assert.False(f.Frame(dismounted));
+        Assert.Equal("0:0", dismounted.MountKey);
+    }
+
+    [Fact]
     public void ClearMount_puts_the_rider_back_on_foot_at_its_own_scale()
     {
         var rider = f.Mounted(81, Cart);
