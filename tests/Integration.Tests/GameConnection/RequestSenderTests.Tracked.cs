@@ -318,4 +318,22 @@ public sealed partial class RequestSenderTests
         Consecutive(w.Received(), first);
         NothingRefusedByTracked(w);
     });
+
+    [Fact]
+    public Task A_write_that_times_out_closes_the_connection_and_the_mirror_hears_the_request_was_not_sent() => MainThread.RunAsync(async () =>
+    {
+        await using TrackedWorld w = await EnterTrackedAsync();
+        ClientGameConnection c = w.Connection;
+        HeldStream? held = null;
+        c.InterposeStream(s => held = new HeldStream(s));
+
+        TimeoutException timedOut = await Assert.ThrowsAsync<TimeoutException>(() => c.SendHub18H29(new ClientHubRequest18H29 { Action = "shop-open" }, Yes));
+        Assert.Equal("Game server connection timed out.", timedOut.Message);
+        Assert.Equal(ClientGameConnection.ConnectionState.Closed, c.State);
+        Assert.Equal(["begin hub shop-open", "hub shop-open unsent"], w.Mirror.Journal);
+
+        // The gate is free again and the closed connection refuses before it.
+        Assert.False(await c.SendSocial16R(Chat("after"), Yes));
+        held!.Release.TrySetResult();
+    });
 }
