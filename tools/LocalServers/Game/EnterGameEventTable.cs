@@ -109,6 +109,7 @@ public sealed record EnterGameEventTable
         (GameServerSession.TeamRoll, 38), (GameServerSession.TeamPass, 33), (GameServerSession.TeamAssign, 12), (GameServerSession.RollOffer, 63),
         (GameServerSession.ConcentrationRequest, 1920), (GameServerSession.ConcentrationFlag, 1921), (GameServerSession.ConcentrationCount, 1922),
         (TimedEventForms.CentreNotice, 340),
+        (GameServerSession.SceneEffectEvent, GameServerSession.SceneEffectEventId),
         (ServerNpcEvents.Talk, ServerNpcEvents.TalkId), (ServerNpcEvents.Close, ServerNpcEvents.CloseId), (ServerNpcEvents.Cancel, ServerNpcEvents.CancelId),
         (ServerNpcEvents.Buy, ServerNpcEvents.BuyId), (ServerNpcEvents.Sell, ServerNpcEvents.SellId), (ServerNpcEvents.LimitShop, ServerNpcEvents.LimitShopId),
         (ServerNpcEvents.Shop, ServerNpcEvents.ShopId), (ServerNpcEvents.SaleWindow, ServerNpcEvents.SaleWindowId), (ServerNpcEvents.SparePvp, ServerNpcEvents.SparePvpId),
@@ -116,7 +117,9 @@ public sealed record EnterGameEventTable
         (GameServerSession.SendMail, 39), (GameServerSession.DeleteMail, 34), (GameServerSession.TakeAttachment, 35), (GameServerSession.ReadMail, 37),
         (GameServerSession.MailboxOpenEvent, GameServerSession.MailboxOpen), (GameServerSession.SendReplyEvent, GameServerSession.SendReply),
         (GameServerSession.DeleteReplyEvent, GameServerSession.DeleteReply), (GameServerSession.ReadReplyEvent, GameServerSession.ReadReply),
-        (GameServerSession.AttachmentReplyEvent, GameServerSession.AttachmentReply));
+        (GameServerSession.AttachmentReplyEvent, GameServerSession.AttachmentReply),
+        (GameServerSession.SitRequest, GameServerSession.SitEvent), (GameServerSession.AcceptRevive, GameServerSession.AcceptReviveEvent),
+        (GameServerSession.ShadowDieResponse, GameServerSession.ShadowDieResponseEvent));
 
     /// <summary>
     /// The id this table gives an event: its pair in the server's own table (null when it has

@@ -8,7 +8,6 @@ using GameClient.Graphics.Quality;
 using GameClient.Visuals.Actors.Npc;
 using GameClient.Visuals.Characters;
 using GameClient.Visuals.Skills.Actors;
-using GameClient.Visuals.Skills.Neighbours;
 using GameClient.World.Neighbours;
 
 namespace GameClient.Visuals.Skills.Logic;
