@@ -86,6 +86,7 @@ public static class Program
         ["guildpages"] = static () => GameClient.Social.SocialFuzz.Rows,
         ["chatrich"] = static () => GameClient.Social.Chat.ChatFuzz.Rich,
         ["gamesettings"] = static () => GameClient.Social.Chat.ChatFuzz.Settings,
+        ["chatfaces"] = static () => GameClient.Social.Chat.FaceFuzz.Table,
         ["mounteffect"] = static () => GameClient.Combat.Mounts.MountEffectFuzz.Run,
         ["hubshop"] = static () => GameClient.Services.Hub.HubFuzz.Shop,
         ["hubrank"] = static () => GameClient.Services.Hub.HubFuzz.Rank,

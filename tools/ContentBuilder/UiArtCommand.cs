@@ -24,6 +24,9 @@ internal static class UiArtCommand
             Console.WriteLine($"{key}: {art.Width} × {art.Height}");
         }
 
+        string table = Path.Combine(root, ChatFacePainter.TableKey.Replace('/', Path.DirectorySeparatorChar) + ".csv");
+        File.WriteAllText(table, ChatFacePainter.Table());
+        Console.WriteLine(ChatFacePainter.TableKey + ": " + ChatFacePainter.Count + " faces");
         return 0;
     }
 }

@@ -1,6 +1,5 @@
 using System.Text;
 using GameClient.Items;
-using GameClient.Social.Chat.Neighbours;
 
 namespace GameClient.Social.Chat;
 

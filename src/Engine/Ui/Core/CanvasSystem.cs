@@ -318,7 +318,9 @@ public sealed class CanvasSystem : IDrawPass
             graphic.RebuildIfNeeded();
             graphic.UpdateScreenMesh(state.Root, alpha, state.Height);
             bool shown = mask is null || mask.ShowMaskGraphic;
-            bool visible = alpha > 0 && graphic.Mesh.CurrentIndexCount > 0 && (!hasClip || Overlaps(clip, graphic.ScreenBounds));
+            bool meshInside = !hasClip || (graphic.Mesh.CurrentIndexCount > 0 && Overlaps(clip, graphic.ScreenBounds));
+            graphic.Culled = !meshInside && !Overlaps(clip, graphic.RectScreenBounds(state.Root));
+            bool visible = alpha > 0 && graphic.Mesh.CurrentIndexCount > 0 && meshInside;
             if (shown && visible)
             {
                 items.Add(new DrawItem(DrawKind.Graphic, graphic, null, clip, hasClip));

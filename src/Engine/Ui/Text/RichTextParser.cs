@@ -4,7 +4,8 @@ namespace GameClient.Engine.Ui.Text;
 
 /// <summary>
 /// Reads the inline markup of UI text: <c>&lt;color=#RRGGBB&gt;</c>, <c>&lt;color=#RRGGBBAA&gt;</c>
-/// and named colours, <c>&lt;b&gt;</c>, <c>&lt;size=N&gt;</c> and <c>&lt;link="id"&gt;</c>, each closed
+/// and named colours, <c>&lt;b&gt;</c>, <c>&lt;size=N&gt;</c>, <c>&lt;mspace=N&gt;</c> (every character
+/// inside advances N local units) and <c>&lt;link="id"&gt;</c>, each closed
 /// by its own end tag and freely nested. Player text reaches this parser, so it never throws:
 /// an unknown tag, a malformed value, an opening tag that is never closed and an end tag with
 /// nothing to close are all shown as the characters they are. The result is one
@@ -29,9 +30,10 @@ public sealed class RichTextParser
         NamedColors.GetAlternateLookup<ReadOnlySpan<char>>();
 
     private readonly List<Tag> tags = [];
-    private readonly List<int>[] open = [[], [], [], []];
+    private readonly List<int>[] open = [[], [], [], [], []];
     private readonly List<TextColor> colorStack = [];
     private readonly List<float> sizeStack = [];
+    private readonly List<float> spaceStack = [];
     private readonly List<int> linkStack = [];
     private readonly List<string> linkIds = [];
     private RichTextStyle[] styles = [];
@@ -42,6 +44,7 @@ public sealed class RichTextParser
         Bold,
         Size,
         Link,
+        Mspace,
     }
 
     /// <summary>Styles of the characters of the last parsed text, one per UTF-16 character.</summary>
@@ -116,6 +119,7 @@ public sealed class RichTextParser
             else if (name.Equals("b", StringComparison.OrdinalIgnoreCase)) kind = Kind.Bold;
             else if (name.Equals("size", StringComparison.OrdinalIgnoreCase)) kind = Kind.Size;
             else if (name.Equals("link", StringComparison.OrdinalIgnoreCase)) kind = Kind.Link;
+            else if (name.Equals("mspace", StringComparison.OrdinalIgnoreCase)) kind = Kind.Mspace;
             else return false;
             tag = new Tag(kind, Close: true, default, 0f, 0, 0);
             return true;
@@ -142,6 +146,14 @@ public sealed class RichTextParser
                 || !(size > 0f) || size > MaxTagSize)
                 return false;
             tag = new Tag(Kind.Size, Close: false, default, size, 0, 0);
+            return true;
+        }
+        if (key.Equals("mspace", StringComparison.OrdinalIgnoreCase))
+        {
+            if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float space)
+                || !(space > 0f) || space > MaxTagSize)
+                return false;
+            tag = new Tag(Kind.Mspace, Close: false, default, space, 0, 0);
             return true;
         }
         if (key.Equals("link", StringComparison.OrdinalIgnoreCase))
@@ -215,6 +227,7 @@ public sealed class RichTextParser
     {
         colorStack.Clear();
         sizeStack.Clear();
+        spaceStack.Clear();
         linkStack.Clear();
         int bold = 0;
         int next = 0;
@@ -238,6 +251,10 @@ public sealed class RichTextParser
                     if (tag.Close) sizeStack.RemoveAt(sizeStack.Count - 1);
                     else sizeStack.Add(tag.Size);
                     break;
+                case Kind.Mspace:
+                    if (tag.Close) spaceStack.RemoveAt(spaceStack.Count - 1);
+                    else spaceStack.Add(tag.Size);
+                    break;
                 case Kind.Link:
                     if (tag.Close) linkStack.RemoveAt(linkStack.Count - 1);
                     else linkStack.Add(AddLink(text.Slice(tag.Start + tag.IdOffset, tag.IdLength)));
@@ -255,7 +272,10 @@ public sealed class RichTextParser
                 Color: colorStack.Count > 0 ? colorStack[^1] : default,
                 Bold: bold > 0,
                 Size: sizeStack.Count > 0 ? sizeStack[^1] : 0f,
-                Link: linkStack.Count > 0 ? linkStack[^1] : -1);
+                Link: linkStack.Count > 0 ? linkStack[^1] : -1)
+            {
+                Monospace = spaceStack.Count > 0 ? spaceStack[^1] : 0f,
+            };
             styles.AsSpan(from, to - from).Fill(style);
         }
     }

@@ -8,5 +8,8 @@ namespace GameClient.Engine.Ui.Text;
 /// <param name="Link">Index of the innermost link id, or -1.</param>
 public readonly record struct RichTextStyle(bool Hidden, bool HasColor, TextColor Color, bool Bold, float Size, int Link)
 {
+    /// <summary>Advance of every character inside an mspace tag, local units; 0 outside any.</summary>
+    public float Monospace { get; init; }
+
     public static readonly RichTextStyle Plain = new(false, false, default, false, 0f, -1);
 }

@@ -8,4 +8,5 @@ namespace GameClient.Engine.Ui.Text;
 /// <param name="Width">The character's advance in local units (0 for markup, line feeds and control characters).</param>
 /// <param name="Line">Index of the line the character is on.</param>
 /// <param name="Link">Index into the generator's link ids, or -1 outside any link.</param>
-public readonly record struct TextCharInfo(float CursorX, float Width, int Line, int Link);
+/// <param name="Visible">The character drew a glyph quad (markup, white space and glyphs without pixels do not).</param>
+public readonly record struct TextCharInfo(float CursorX, float Width, int Line, int Link, bool Visible = false);

@@ -116,6 +116,8 @@ public sealed partial class TextGenerator
                 glyph = face.GetGlyphIndex(codepoint);
                 advance = face.GetAdvance(glyph, px);
             }
+            bool mono = style.Monospace > 0f;
+            if (mono) advance = style.Monospace * sizeFactor * scale;
 
             if (pendingBreak && !space)
             {
@@ -125,7 +127,7 @@ public sealed partial class TextGenerator
             }
 
             float x = pen;
-            if (glyph >= 0 && prevGlyph >= 0 && ReferenceEquals(prevFace, face) && prevPx == px)
+            if (!mono && glyph >= 0 && prevGlyph >= 0 && ReferenceEquals(prevFace, face) && prevPx == px)
                 x += face.GetKerning(prevGlyph, glyph, px);
 
             if (wrap && !space && any && x + advance > widthPx + Epsilon)
@@ -152,7 +154,8 @@ public sealed partial class TextGenerator
             any = true;
             if (space) pendingBreak = true;
             else content = pen;
-            prevGlyph = glyph;
+            // Fixed-width cells kern with nothing on either side.
+            prevGlyph = mono ? -1 : glyph;
             prevFace = face;
             prevPx = px;
         }
@@ -207,7 +210,10 @@ public sealed partial class TextGenerator
 
                 AtlasGlyph g = w.Face.GetGlyph(w.Glyph, w.PixelSize);
                 if (g.IsEmpty) continue;
-                float left = MathF.Round(x0 + w.X) + g.OffsetX;
+                chars[i] = chars[i] with { Visible = true };
+                // A fixed-width cell centres its glyph, so a placeholder sits in the middle of its square.
+                float centre = style.Monospace > 0f ? (w.Advance - w.Face.GetAdvance(w.Glyph, w.PixelSize)) / 2f : 0f;
+                float left = MathF.Round(x0 + w.X + centre) + g.OffsetX;
                 float top = baseline - g.OffsetY;
                 AddQuad(i, g, left * inv, top * inv, (left + g.Width) * inv, (top - g.Height) * inv,
                     style.HasColor ? style.Color : s.Color);

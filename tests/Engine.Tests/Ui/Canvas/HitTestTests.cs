@@ -99,6 +99,29 @@ public sealed class HitTestTests
         Assert.Equal(0, r.StencilDepth);
     }
 
+    [Fact]
+    public void Rect_mask_marks_only_graphics_wholly_outside_it_as_culled()
+    {
+        var f = new UiFixture();
+        RectTransform view = f.Add<RectTransform>(f.Root, "View", Vector2.Zero, new Vector2(100, 100));
+        RectMask2D clip = view.GameObject.AddComponent<RectMask2D>();
+        Image inside = f.Add<Image>(view, "Inside", Vector2.Zero, new Vector2(50, 50));
+        Image edge = f.Add<Image>(view, "Edge", new Vector2(0, 70), new Vector2(50, 50));   // 45..95: overlaps the top
+        Image outside = f.Add<Image>(view, "Outside", new Vector2(0, 300), new Vector2(50, 50));
+        Image free = f.Add<Image>(f.Root, "Free", new Vector2(0, 300), new Vector2(50, 50));
+        f.Frame();
+        Assert.Equal([false, false, true, false], new[] { inside.Culled, edge.Culled, outside.Culled, free.Culled });
+
+        outside.RectTransform.AnchoredPosition = Vector2.Zero;
+        f.Frame();
+        Assert.False(outside.Culled);
+
+        outside.RectTransform.AnchoredPosition = new Vector2(0, 300);
+        clip.Enabled = false;
+        f.Frame();
+        Assert.False(outside.Culled);
+    }
+
     private List<RaycastResult> Hits(UiFixture f, Vector2 p)
     {
         f.Events.RaycastAll(p, hits);
