@@ -22,6 +22,8 @@ public sealed class ArchitectureTests
         new("Net", "net"),
         new("WorldMirror", "the world mirror"),
         new("UiKit", "the UI kit"),
+        new("Social.Views", "the social views"),
+        new("Services.Views", "the service views"),
         new("Graphics.Quality", "graphics quality"),
         new("FrontEnd", "the front end"),
         new("World", "the world"),

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using GameClient.Services.Views;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;

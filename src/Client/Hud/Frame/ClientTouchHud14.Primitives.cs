@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameClient.Services.Views;
 using GameClient.Combat.Sounds;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
@@ -69,17 +70,17 @@ public sealed partial class ClientTouchHud14
         return image;
     }
 
-    /// <summary>A HUD text: wrapped, truncated below, plain (no rich text), letting pointers through.</summary>
-    public ClientHudText18H136F Label(RectTransform parent, string name, string text, Vector2 anchor, Vector2 p, Vector2 size, int fontSize, Color color, TextAnchor align = TextAnchor.MiddleCenter)
+    /// <summary>A HUD text: wrapped, truncated below, plain (no rich text but coin icons), letting pointers through.</summary>
+    public ClientRichText16U Label(RectTransform parent, string name, string text, Vector2 anchor, Vector2 p, Vector2 size, int fontSize, Color color, TextAnchor align = TextAnchor.MiddleCenter)
     {
-        ClientHudText18H136F label = Rect(parent, name, anchor, p, size).GameObject.AddComponent<ClientHudText18H136F>();
+        ClientRichText16U label = Rect(parent, name, anchor, p, size).GameObject.AddComponent<ClientRichText16U>();
         label.Font = Font;
+        label.SetRich18H39(false);
         label.Text = text;
         label.FontSize = fontSize;
         label.Color = color;
         label.Alignment = align;
         label.RaycastTarget = false;
-        label.SupportRichText = false;
         label.HorizontalOverflow = HorizontalWrapMode.Wrap;
         label.VerticalOverflow = VerticalWrapMode.Truncate;
         return label;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using GameClient.Services.Views;
 using GameClient.Combat;
 using GameClient.Combat.Skills;
 using GameClient.Engine.Render;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameClient.Services.Views;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using GameClient.Services.Views;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;

@@ -320,7 +320,7 @@ public class Image : Graphic
 }
 
 /// <summary>A texture (not a sprite) over the rect, showing the part <see cref="UvRect"/> of it (fractions, y from the bottom, as texture coordinates run).</summary>
-public sealed class RawImage : Graphic
+public class RawImage : Graphic
 {
     private ITexture? texture;
     private Rect uvRect = new(0, 0, 1, 1);

@@ -31,7 +31,8 @@ public class TextGraphic : Graphic
     private ITexture texture = UiTexture.White;
     private readonly List<FontAtlasPage> pagesDone = [];
 
-    public string Text
+    /// <summary>The text shown; subclasses may turn what is set into what is shown.</summary>
+    public virtual string Text
     {
         get => text;
         set

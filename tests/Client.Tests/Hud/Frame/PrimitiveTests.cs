@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameClient.Services.Views;
 using GameClient.Combat.Sounds;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
@@ -114,7 +115,7 @@ public sealed class PrimitiveTests : IDisposable
 
         Button ok = f.Hud.Button16A(frame, "OK", "OK", 10, 350, 120, 36, null, out ClientRichText16U text);
         Assert.Equal(ClientTouchHud14.ButtonFill16A, ok.GameObject.GetComponent<Image>()!.Color);
-        Assert.Equal(("Label", 17, false, TextAnchorMiddle), (text.Name, text.FontSize, text.Rich18H39, text.Alignment));
+        Assert.Equal(("Label", 17, false, TextAnchorMiddle), (text.Name, text.FontSize, text.SupportRichText, text.Alignment));
         Assert.Equal(new Vector2(112, 36), text.RectTransform.SizeDelta);
     }
 

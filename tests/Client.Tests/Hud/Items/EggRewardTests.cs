@@ -12,6 +12,9 @@ namespace GameClient.Tests.Hud.Items;
 [Collection(GameClient.Tests.Combat.CombatSessionCollection.Name)]
 public sealed class EggRewardTests : MainBarTest
 {
+    // The card's name is a HUD text, so a gold reward shows its coin placeholder.
+    private static readonly string GoldShown = GameClient.Services.ClientCurrency16U.Tokens("{gold}");
+
     private const string Catalog = """
         {"items": [{"id": 40, "type": 20, "name": "Healing Potion", "countable": true, "maxCount": 20}]}
         """;
@@ -53,7 +56,7 @@ public sealed class EggRewardTests : MainBarTest
             last = name;
         }
 
-        Assert.Equal(["Healing Potion", "{gold}", "Item #777"], shown.Select(s => s.Name));
+        Assert.Equal(["Healing Potion", GoldShown, "Item #777"], shown.Select(s => s.Name));
         Assert.InRange(shown[1].At - shown[0].At, 0.78, 0.85);
         Assert.InRange(shown[2].At - shown[1].At, 0.78, 0.85);
         Assert.InRange(hidden - shown[2].At, 3.95, 4.05);
@@ -63,7 +66,7 @@ public sealed class EggRewardTests : MainBarTest
     {
         // kind, item, count: name, quantity, badge on the icon
         { 1, 40, 5, "Healing Potion", "", "5" },
-        { 2, 0, 12000, "{gold}", "× 12,000", "" },
+        { 2, 0, 12000, GoldShown, "× 12,000", "" },
         { 1, 777, 3, "Item #777", "", "3" },
     };
 
