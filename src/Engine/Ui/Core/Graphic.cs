@@ -157,22 +157,7 @@ public abstract class Graphic : Component
     public bool Culled { get; internal set; }
 
     /// <summary>The graphic's rect in screen pixels (y down), for culling against a clip.</summary>
-    internal Rect RectScreenBounds(Canvas root)
-    {
-        Span<Vector3> c = stackalloc Vector3[4];
-        RectTransform.GetWorldCorners(c);
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        for (int i = 0; i < 4; i++)
-        {
-            Vector2 p = root.WorldToScreenPoint(c[i]);
-            x0 = MathF.Min(x0, p.X);
-            y0 = MathF.Min(y0, p.Y);
-            x1 = MathF.Max(x1, p.X);
-            y1 = MathF.Max(y1, p.Y);
-        }
-
-        return new Rect(x0, y0, x1 - x0, y1 - y0);
-    }
+    internal Rect RectScreenBounds(Canvas root) => RectTransform.ScreenBounds(root);
 
     public void SetVerticesDirty() => verticesDirty = true;
 

@@ -16,26 +16,7 @@ public sealed class RectMask2D : Component, ICanvasRaycastFilter
     public RectTransform RectTransform => rectTransform ??= GameObject.GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
     /// <summary>The clip in screen pixels (y down).</summary>
-    public Rect ScreenRect
-    {
-        get
-        {
-            Canvas? canvas = GameObject.GetComponentInParent<Canvas>();
-            Span<Vector3> c = stackalloc Vector3[4];
-            RectTransform.GetWorldCorners(c);
-            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-            for (int i = 0; i < 4; i++)
-            {
-                Vector2 p = canvas is null ? new Vector2(c[i].X, c[i].Y) : canvas.WorldToScreenPoint(c[i]);
-                x0 = MathF.Min(x0, p.X);
-                y0 = MathF.Min(y0, p.Y);
-                x1 = MathF.Max(x1, p.X);
-                y1 = MathF.Max(y1, p.Y);
-            }
-
-            return new Rect(x0, y0, x1 - x0, y1 - y0);
-        }
-    }
+    public Rect ScreenRect => RectTransform.ScreenBounds(GameObject.GetComponentInParent<Canvas>());
 
     public bool IsRaycastLocationValid(Vector2 screenPoint) => RectTransform.ContainsScreenPoint(screenPoint);
 }

@@ -332,4 +332,22 @@ public sealed class RectTransform : Component
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-6f ? a : a / b;
+
+    /// <summary>The rect's bounds in screen pixels (y down) through a canvas, or in world units without one.</summary>
+    internal Rect ScreenBounds(Canvas? canvas)
+    {
+        Span<Vector3> c = stackalloc Vector3[4];
+        GetWorldCorners(c);
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        for (int i = 0; i < 4; i++)
+        {
+            Vector2 p = canvas is null ? new Vector2(c[i].X, c[i].Y) : canvas.WorldToScreenPoint(c[i]);
+            x0 = MathF.Min(x0, p.X);
+            y0 = MathF.Min(y0, p.Y);
+            x1 = MathF.Max(x1, p.X);
+            y1 = MathF.Max(y1, p.Y);
+        }
+
+        return new Rect(x0, y0, x1 - x0, y1 - y0);
+    }
 }
