@@ -77,6 +77,7 @@ public sealed class ProgramTests : IDisposable
         + "LootRules, "
         + "LootCue, "
         + "NpcText, "
+        + "ChatText, "
         + "CharacterData, "
         + "Combine, "
         + "TimedEvents, "

@@ -62,7 +62,9 @@ public sealed class WorldItemBagTests : IDisposable
 
         // The pouch tells its points.
         hud.SelectItem16A(hud.BagInventory16A.At(1, 0, 3));
-        Assert.Contains("10 Gem-Points", hud.TooltipTexts16E.Rows);
+        // Tooltip rows are HUD texts, so the points show their icon before the word.
+        string points = GameClient.Services.ClientCurrency16U.Tokens(GameClient.Services.ClientCurrency16U.Decorate("10 Gem-Points"));
+        Assert.Contains(hud.TooltipTexts16E.Rows, row => row.Contains(points, StringComparison.Ordinal));
         hud.BagButton16B.GameObject.GetComponentInChildren<Button>()!.OnClick.Invoke();
         Assert.False(hud.EquipmentOpen16A);
 
