@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using GameClient.Combat;
 using GameClient.Effects;
+using GameClient.Effects.World;
 using GameClient.Engine;
 using GameClient.Engine.Scenes;
 using GameClient.Graphics.Quality;
@@ -9,7 +10,6 @@ using GameClient.Visuals.Actors.Npc;
 using GameClient.Visuals.Characters;
 using GameClient.Visuals.Skills.Actors;
 using GameClient.Visuals.Skills.Neighbours;
-using GameClient.World.Neighbours;
 
 namespace GameClient.Visuals.Skills.Logic;
 
