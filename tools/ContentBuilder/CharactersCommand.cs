@@ -244,8 +244,8 @@ internal static class CharactersCommand
             Release(SkillReleaseContent.BoltRelease, 1, 0, "", "", "skill_start", "", "skill_end");
 
             // Rowan's elliptic missiles, out to the side of 0 or of 1 and back.
-            Release(207, 1, 0, "", "", "skill_start", "", "skill_end");
-            Release(208, 1, 0, "", "", "skill_start", "", "skill_end");
+            Release(SkillReleaseContent.OutAndBackRelease, 1, 0, "", "", "skill_start", "", "skill_end");
+            Release(SkillReleaseContent.OutAndBackOtherSideRelease, 1, 0, "", "", "skill_start", "", "skill_end");
             Release(2001, 3, 0, "", "", "skill_start", "", "skill_end", drawIn: true);
 
             // The monsters' bite, a pre-act and a channel; the monster rigs have poses of these names.

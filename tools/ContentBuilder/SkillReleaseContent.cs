@@ -8,7 +8,8 @@ namespace GameClient.ContentBuilder;
 /// The skill effect table under content/ClientSkillFx18H110/ and the five native actor registries:
 /// rows that lay native actors over the effect service's sample releases of Cleave (201), Flame
 /// Field (202) and Keen Edge (203), each with the service record it was written against, the
-/// bolt (<see cref="BoltRelease"/>) and the two elliptic missiles (207, 208) that only the table knows,
+/// bolt (<see cref="BoltRelease"/>) and the two elliptic missiles (<see cref="OutAndBackRelease"/>,
+/// <see cref="OutAndBackOtherSideRelease"/>) that only the table knows,
 /// and a profile for every actor they name. Deterministic.
 /// </summary>
 internal static class SkillReleaseContent
@@ -18,6 +19,10 @@ internal static class SkillReleaseContent
 
     /// <summary>The bolt the loopback server's remote casts release: an id no skill of the skill catalog has, so no skill plays it.</summary>
     public const int BoltRelease = 240;
+
+    /// <summary>Rowan's elliptic missiles, bending to the side of 0 and of 1: ids no skill of the skill catalog has either.</summary>
+    public const int OutAndBackRelease = 241;
+    public const int OutAndBackOtherSideRelease = 242;
 
     /// <summary>The spark the charging clip spawns at its first frame, native through the table.</summary>
     public const string ChargeSpawn = "sk_charge_spark";
@@ -41,8 +46,8 @@ internal static class SkillReleaseContent
             ("fly", "", "", ""), ("hit", "sk_flame_hit", "", ""), ("scene", EffectPiecesContent.FlameFieldGround, "ground", ""), ("end", "", "", "skill_end")),
         Row(203, 0, "", ("preStart", "", "", ""), ("start", "sk_keen_start", "", "skill_start"), ("end", "sk_keen_end", "", "skill_end"), ("scene", "", "", "")),
         Row(BoltRelease, 1, "160;0.75;0.5", ("start", "sk_bolt_flash", Hand, "skill_start"), ("fly", "sk_bolt", "", ""), ("hit", "sk_bolt_hit", "", ""), ("end", "", "", "skill_end")),
-        Row(207, 3, SkillTrailContent.OutAndBack, ("start", "", "", "skill_start"), ("fly", SkillTrailContent.Orb, "", ""), ("hit", SkillTrailContent.OrbHit, "", ""), ("end", "", "", "skill_end")),
-        Row(208, 3, SkillTrailContent.OutAndBackOtherSide, ("start", "", "", "skill_start"), ("fly", SkillTrailContent.Orb, "", ""), ("hit", SkillTrailContent.OrbHit, "", ""), ("end", "", "", "skill_end")),
+        Row(OutAndBackRelease, 3, SkillTrailContent.OutAndBack, ("start", "", "", "skill_start"), ("fly", SkillTrailContent.Orb, "", ""), ("hit", SkillTrailContent.OrbHit, "", ""), ("end", "", "", "skill_end")),
+        Row(OutAndBackOtherSideRelease, 3, SkillTrailContent.OutAndBackOtherSide, ("start", "", "", "skill_start"), ("fly", SkillTrailContent.Orb, "", ""), ("hit", SkillTrailContent.OrbHit, "", ""), ("end", "", "", "skill_end")),
         .. NpcCombatFxContent.Rows().Select(r => Row(r.Id, r.MissileType, r.MissileParam, r.Phases)),
     ];
 

@@ -435,16 +435,7 @@ public sealed partial class ClientGameConnection
                 frames[i] = hold.Keep(ClientCombatProtocol13.EncodeItemAction16B(ClientItemActions16B.Plain(ids[i], copies[i], catalog), sequence, gameSessionKey));
             }
 
-            byte[] buffer = hold.Keep(new byte[frames.Sum(f => f.Length)]);
-            int at = 0;
-            foreach (byte[] f in frames)
-            {
-                f.CopyTo(buffer, at);
-                at += f.Length;
-                CryptographicOperations.ZeroMemory(f);
-            }
-
-            await WriteFramesAsync(buffer, copies.Length, timeoutMs);
+            await WriteFramesAsync(Joined(hold, frames), copies.Length, timeoutMs);
             return true;
         });
     }

@@ -158,6 +158,43 @@ public interface IClientWorldMirror
 
     /// <summary>The object's attackability is decided through its owner (players and combat pets).</summary>
     bool NeedsOwnerRelation136Z19(uint id) => false;
+
+    // NPC, social and hub requests: a mirror that does not track them accepts every begin and
+    // has nothing to settle when one ends.
+
+    /// <summary>Checks an NPC request against the dialogue, stamps its epoch and marks the dialogue waiting; false refuses it.</summary>
+    bool BeginNpc16T(GameClient.Services.Npc.ClientNpcRequest16T request) => true;
+
+    /// <summary>How a begun NPC request ended: written, or not sent (the wait ends with a notice).</summary>
+    void NpcWritten16T(GameClient.Services.Npc.ClientNpcRequest16T request, bool sent)
+    {
+    }
+
+    /// <summary>How a begun stall clear ended; once written, the listings stay for a later reopening.</summary>
+    void StallExitWritten18H3(GameClient.Services.Npc.ClientNpcRequest16T request, bool sent)
+    {
+    }
+
+    /// <summary>Records a social request as pending; false refuses it.</summary>
+    bool BeginSocial16R(GameClient.Social.ClientSocialRequest16R request) => true;
+
+    /// <summary>How a begun social request ended; a written one applies its local effects.</summary>
+    void SocialWritten16R(GameClient.Social.ClientSocialRequest16R request, bool sent)
+    {
+    }
+
+    /// <summary>The hub request still fits the hub state.</summary>
+    bool ValidHub18H29(GameClient.Services.Hub.ClientHubRequest18H29 request) => true;
+
+    /// <summary>Records the hub request as the pending one.</summary>
+    void BeginHub18H29(GameClient.Services.Hub.ClientHubRequest18H29 request)
+    {
+    }
+
+    /// <summary>Drops that pending hub request again: it was not written.</summary>
+    void HubUnsent18H29(GameClient.Services.Hub.ClientHubRequest18H29 request)
+    {
+    }
 }
 
 /// <summary>One mirrored object as the request senders read it.</summary>

@@ -62,14 +62,17 @@ public sealed class SkillReleaseContentTests : IDisposable
         Assert.Equal(("skill_start", "skill_end"), (ClientCombatAnimations06.Load().FindRelease(1, SkillReleaseContent.BoltRelease)!.Start, ClientCombatAnimations06.Load().FindRelease(1, SkillReleaseContent.BoltRelease)!.End));
     }
 
-    [Fact]
-    public void The_bolt_the_server_casts_is_no_skill_a_character_has()
+    [Theory]
+    [InlineData(SkillReleaseContent.BoltRelease, GameClient.LocalServers.Game.GameServerSession.BoltSkill)]
+    [InlineData(SkillReleaseContent.OutAndBackRelease, GameClient.LocalServers.Game.GameServerSession.OutAndBackSkill)]
+    [InlineData(SkillReleaseContent.OutAndBackOtherSideRelease, GameClient.LocalServers.Game.GameServerSession.OutAndBackOtherSide)]
+    public void The_releases_only_the_server_casts_are_no_skill_a_character_has(int release, int cast)
     {
-        // A skill sharing the bolt's id would play the bolt's actors for its own casts.
-        Assert.Equal(SkillReleaseContent.BoltRelease, GameClient.LocalServers.Game.GameServerSession.BoltSkill);
+        // A skill sharing one of these ids would play their actors, or fly their missile, for its own casts.
+        Assert.Equal(release, cast);
         string catalog = Read("ClientSkills15/catalog")!;
         using var skills = System.Text.Json.JsonDocument.Parse(catalog);
-        Assert.DoesNotContain(SkillReleaseContent.BoltRelease, skills.RootElement.GetProperty("skills").EnumerateArray().Select(s => s.GetProperty("id").GetInt32()));
+        Assert.DoesNotContain(release, skills.RootElement.GetProperty("skills").EnumerateArray().Select(s => s.GetProperty("id").GetInt32()));
     }
 
 

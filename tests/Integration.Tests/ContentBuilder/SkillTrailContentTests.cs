@@ -61,8 +61,8 @@ public sealed class SkillTrailContentTests : IDisposable
     }
 
     [Theory]
-    [InlineData(207, -1f)]
-    [InlineData(208, 1f)]
+    [InlineData(SkillReleaseContent.OutAndBackRelease, -1f)]
+    [InlineData(SkillReleaseContent.OutAndBackOtherSideRelease, 1f)]
     public void Rowans_elliptic_missiles_fly_out_to_opposite_sides_and_back(int id, float side)
     {
         ClientSkillRules18H110.Release r = ClientSkillRules18H110.Find(1, id)!;

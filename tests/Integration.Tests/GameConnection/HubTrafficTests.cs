@@ -5,6 +5,7 @@ using GameClient.LocalServers.Wire;
 using GameClient.Net;
 using GameClient.Services;
 using GameClient.Services.Hub;
+using GameClient.Services.Npc;
 using GameClient.Social;
 using static GameClient.Integration.Tests.GameConnection.GameConnectionHarness;
 
@@ -125,24 +126,11 @@ public sealed class HubTrafficTests
         }
     }
 
-    /// <summary>Sends a hub request as the sender does: a post when it has a URL, else its event under the fixed id.</summary>
+    /// <summary>Sends every hub request through the connection's hub sender, and links through its NPC sender.</summary>
     private sealed class Hub(ClientGameConnection connection)
     {
-        private int posts;
-
-        public async Task SendAsync(ClientHubRequest18H29 request)
-        {
-            byte[] key = connection.SessionKey;
-            if (ClientHubProtocol18H29.Url(request) is { } url)
-            {
-                int ordinal = ++posts;
-                Assert.True(await connection.SendWorldFrameAsync(s => ClientServerUi16I.EncodeNpc16T(url, ordinal, 0, s, key)));
-                return;
-            }
-
-            byte[] plain = ClientHubProtocol18H29.Plain(ClientHubProtocol18H29.Events[ClientHubProtocol18H29.Event(request)!], request);
-            Assert.True(await connection.SendWorldFrameAsync(s => ClientSocialProtocol16R.Envelope16T([.. plain], s, key)));
-        }
+        public async Task SendAsync(ClientHubRequest18H29 request) =>
+            Assert.True(await connection.SendHub18H29(request, static () => true), request.Action);
 
         public Task SendAsync(string action, Action<ClientHubRequest18H29>? fill = null)
         {
@@ -151,12 +139,8 @@ public sealed class HubTrafficTests
             return SendAsync(request);
         }
 
-        public Task PostAsync(string url)
-        {
-            int ordinal = ++posts;
-            byte[] key = connection.SessionKey;
-            return connection.SendWorldFrameAsync(s => ClientServerUi16I.EncodeNpc16T(url, ordinal, 0, s, key));
-        }
+        public async Task PostAsync(string url) =>
+            Assert.True(await connection.SendNpc16T(new ClientNpcRequest16T { Action = "link", Url = url }, static () => true), url);
     }
 
     private static async Task<(ClientGameConnection, GameServerSession, Frames, Hub)> EnteredAsync(GameConnectionHarness h)
@@ -198,7 +182,7 @@ public sealed class HubTrafficTests
             Assert.DoesNotContain(session.HubFriends, f => f.Id == foe.Id);
 
             var social = new ClientSocialRequest16R { Event = "c2s_connection_add", Kind = 1, Name = "Hollis" };
-            Assert.True(await connection.SendWorldFrameAsync(s => ClientSocialProtocol16R.Encode(102, social, s, connection.SessionKey)));
+            Assert.True(await connection.SendSocial16R(social, static () => true));
             ClientItemReader16A added = await frames.BlockAsync("s2c_friend_update_user");
             Assert.Equal("Hollis", ClientHubProtocol18H29.Friend(added).Name);
             added.End();
@@ -302,7 +286,7 @@ public sealed class HubTrafficTests
             await School("sev_school_refresh_teacher_school");
 
             var accept = new ClientSocialRequest16R { Event = "cev_accept_student", Member = ServerHub.TamsinApplicant };
-            Assert.True(await connection.SendWorldFrameAsync(s => ClientSocialProtocol16R.Encode(121, accept, s, connection.SessionKey)));
+            Assert.True(await connection.SendSocial16R(accept, static () => true));
             Assert.Equal(["Mira", "Tamsin"], (await School("sev_school_refresh_self_school")).Students.Select(s => s.Name));
             await hub.SendAsync("kick", r => r.Id = ServerHub.MiraApprentice);
             Assert.Equal(["Tamsin"], (await School("sev_school_refresh_self_school")).Students.Select(s => s.Name));

@@ -107,20 +107,7 @@ public sealed class NativeTrafficTests
             byte[] key = connection.SessionKey;
             await EventuallyAsync(() => mirror.InventorySnapshot16A().At(0, 0, 2) is not null, "the entry bags");
 
-            int ordinal = 0;
-            Task<bool> Send(ClientNpcRequest16T request)
-            {
-                if (ClientNative16W.IsPost(request.Action))
-                {
-                    string url = ClientNative16W.Url(request);
-                    int n = ++ordinal;
-                    return connection.SendWorldFrameAsync(s => ClientServerUi16I.Encode(url, n, 0, s, key));
-                }
-
-                int id = ClientCombatSession06.EventId18H127(ClientNative16W.Event(request)!);
-                Assert.NotEqual(0, id);
-                return connection.SendWorldFrameAsync(s => ClientNpcProtocol16T.Encode(id, request, s, key));
-            }
+            Task<bool> Send(ClientNpcRequest16T request) => connection.SendNpc16T(request, static () => true);
 
             // Signing: the request holds against the live bags, the server flips the signature, and the
             // same request no longer holds while removing the signature does.

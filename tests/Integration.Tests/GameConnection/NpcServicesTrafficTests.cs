@@ -130,24 +130,12 @@ public sealed class NpcServicesTrafficTests
         return ServerUiTrafficTests.Read(frame);
     }
 
+    /// <summary>Posted and event verbs alike go through the connection's NPC sender.</summary>
     private sealed class Client(ClientGameConnection connection)
     {
-        private int ordinal;
+        public Task<bool> PostAsync(ClientNpcRequest16T request) => SendAsync(request);
 
-        public Task<bool> PostAsync(ClientNpcRequest16T request)
-        {
-            string url = ClientServices16U.Url(request);
-            int n = ++ordinal;
-            byte[] key = connection.SessionKey;
-            return connection.SendWorldFrameAsync(s => ClientNpcProtocol16T.Post(url, n, 0, s, key));
-        }
-
-        public Task<bool> SendAsync(ClientNpcRequest16T request)
-        {
-            int id = ClientServices16U.Events[ClientServices16U.Event(request)!];
-            byte[] key = connection.SessionKey;
-            return connection.SendWorldFrameAsync(s => ClientNpcProtocol16T.Encode(id, request, s, key));
-        }
+        public Task<bool> SendAsync(ClientNpcRequest16T request) => connection.SendNpc16T(request, static () => true);
     }
 
     // The client binds the mail names to their fixed ids whatever the table says, so the play table must use the same ones.
@@ -323,9 +311,8 @@ public sealed class NpcServicesTrafficTests
         (ClientGameConnection connection, GameServerSession session, Frames frames, Client client) = await EnteredAsync(h);
         using (connection)
         {
-            byte[] key = connection.SessionKey;
             var state = new ClientNpcState16T();
-            Assert.True(await connection.SendWorldFrameAsync(s => ClientNpcProtocol16T.Post(GameServerSession.ExchangePagePost, 1, 0, s, key)));
+            Assert.True(await connection.SendNpc16T(new ClientNpcRequest16T { Action = "link", Url = GameServerSession.ExchangePagePost }, static () => true));
             Assert.True(ClientServices16U.Parse(Ui(await frames.NextAsync(UiMessage, "exchange table")), state));
             Assert.Equal((5, GameServerSession.QuartermasterObject, 2), (state.Kind, state.Actor, state.Services.Exchange.Count));
             Assert.Equal(1000, state.Services.Exchange[0][8]);

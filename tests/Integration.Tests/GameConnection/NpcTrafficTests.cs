@@ -14,41 +14,27 @@ namespace GameClient.Integration.Tests.GameConnection;
 [Collection(nameof(WorldTrafficTests))] // the session registry and the feature table step are process-wide
 public sealed class NpcTrafficTests
 {
-    /// <summary>The client's side of one dialogue: requests and links encoded as the sender does, with its post and quest command counts.</summary>
+    /// <summary>The client's side of one dialogue: every request and link goes through the connection's NPC sender.</summary>
     private sealed class Npc(ClientGameConnection connection, NpcWindow window)
     {
-        private readonly byte[] key = connection.SessionKey;
-        private int posts;
-        private uint commands;
-
         public NpcWindow Window => window;
 
         public ClientInventory16A Bags => ((ClientRemotePlayers)connection.RemotePlayers).InventorySnapshot16A();
 
-        public int Posts => posts;
+        public int Posts => (int)connection.PostCount;
 
         public async Task SendAsync(ClientNpcRequest16T request)
         {
-            string? name = ClientNpcProtocol16T.Event(request);
-            int id = name is null ? 0 : ClientCombatSession06.EventId18H127(name);
             if (request.Action == "talk")
             {
                 window.Talking(request.Actor);
             }
 
-            Assert.True(await connection.SendWorldFrameAsync(s => ClientNpcProtocol16T.Encode(id, request, s, key)), request.Action);
-            if (ClientNpcProtocol16T.Command(request))
-            {
-                commands++;
-            }
+            Assert.True(await connection.SendNpc16T(request, static () => true), request.Action);
         }
 
-        public async Task PostAsync(string url)
-        {
-            int ordinal = ++posts;
-            uint count = commands;
-            Assert.True(await connection.SendWorldFrameAsync(s => ClientNpcProtocol16T.Post(url, ordinal, count, s, key)), url);
-        }
+        public async Task PostAsync(string url) =>
+            Assert.True(await connection.SendNpc16T(new ClientNpcRequest16T { Action = "link", Url = url, Actor = GameServerSession.QuartermasterObject }, static () => true), url);
 
         /// <summary>Sends, then waits for the window's next change.</summary>
         public async Task<ClientNpcState16T> AnswerAsync(Func<Npc, Task> send, string what)

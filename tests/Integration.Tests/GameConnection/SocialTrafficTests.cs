@@ -116,12 +116,7 @@ public sealed class SocialTrafficTests
 
     internal sealed class Client(ClientGameConnection connection)
     {
-        public Task<bool> SendAsync(ClientSocialRequest16R request)
-        {
-            uint id = (uint)ClientSocialEvents16R.Native573[request.Event];
-            byte[] key = connection.SessionKey;
-            return connection.SendWorldFrameAsync(s => ClientSocialProtocol16R.Encode(id, request, s, key));
-        }
+        public Task<bool> SendAsync(ClientSocialRequest16R request) => connection.SendSocial16R(request, static () => true);
 
         public Task<bool> SendAsync(string name, Action<ClientSocialRequest16R>? fill = null)
         {
@@ -165,6 +160,9 @@ public sealed class SocialTrafficTests
             Assert.Equal((ClientSocialEvents16R.Native573[e.Name], ClientSocialProtocol16R.SystemFor(e.Name)), (e.Id, e.System)));
         Assert.Equal(ClientSocialEvents16R.Native573.Count - 1, ServerSocialEvents.Events.Count + ServerSocialEvents.Requests.Count);
     }
+
+    /// <summary>The table id of a bounty token in the catalog the request test gives its connection.</summary>
+    private const int BountyToken = 7101;
 
     /// <summary>One request of every row the client's writer builds (a small-pet rename is refused before it is written).</summary>
     private static IEnumerable<ClientSocialRequest16R> EveryRow(ulong self, uint bagItem)
@@ -225,7 +223,7 @@ public sealed class SocialTrafficTests
             R("cev_add_stall_talk_page_item", r => (r.Actor, r.Text) = (GameServerSession.MiraObject, "Is the cloak still there?")),
             R("cev_clear_stall_talk"),
             R("cev_buy_stall_item", r => (r.Actor, r.Value, r.Amount) = (GameServerSession.MiraObject, 2, 1)),
-            R("cev_murder_apply", r => (r.Name, r.Value, r.Item) = ("Rowan", 50_000, item)),
+            R("cev_murder_apply", r => (r.Name, r.Value, r.Item) = ("Rowan", 50_000, new ClientItem16A { ObjectId = bagItem, Count = 1, TableId = BountyToken })),
             R("cev_request_enter_school", r => r.Name = "Rowan"), R("cev_invite_student", r => r.Name = "Mira"),
             R("cev_answer_invite_student", r => (r.Name, r.Accept) = ("Rowan", true)),
             R("cev_accept_student", r => r.Member = self),
@@ -248,6 +246,7 @@ public sealed class SocialTrafficTests
             ulong self = session.Character!.DatabaseId;
             uint bagItem = h.Game.InventoryOf(self).Bags[0].Cells[0]!.ObjectId;
             List<ClientSocialRequest16R> rows = [.. EveryRow(self, bagItem)];
+            connection.ItemCatalog16A = () => ClientItemCatalog16A.Parse("{ \"items\": [ { \"id\": " + BountyToken + ", \"type\": 71, \"name\": \"Bounty token\" } ] }");
             var written = ClientSocialEvents16R.Native573.Keys.Where(n => !ClientSocialEvents16R.Incoming(n) && n is not "user_pkattackers_changed" and not "EV_C2S_RenameSmallPet");
             Assert.Equal(written.Order(), rows.Select(r => r.Event).Distinct().Order());
 

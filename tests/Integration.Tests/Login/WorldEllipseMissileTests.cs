@@ -15,7 +15,7 @@ namespace GameClient.Integration.Tests.Login;
 
 /// <summary>
 /// Rowan's elliptic missiles in the real world view against the loopback servers: his release of
-/// skill 207 asks for an orb whose flight goes out to the walking monster along its ellipse and
+/// its first elliptic release asks for an orb whose flight goes out to the walking monster along its ellipse and
 /// back to him, and the server sends the damage one leg after the release, as the client times
 /// the leg.
 /// </summary>
@@ -110,7 +110,8 @@ public sealed class WorldEllipseMissileTests : IDisposable
             }
         }
 
-        Assert.Equal([(11, 207), (14, 208), (26, 207), (29, 208)], arrivals);
+        int side0 = SkillReleaseContent.OutAndBackRelease, side1 = SkillReleaseContent.OutAndBackOtherSideRelease;
+        Assert.Equal([(11, side0), (14, side1), (26, side0), (29, side1)], arrivals);
         Assert.Equal(1000, GameServerSession.LegMs((0, 0), (400, 0)));
         Assert.Equal(1, GameServerSession.LegMs((5, 5), (5, 5)));
         ClientSkillEllipse18H120 flight = ClientSkillEllipse18H120.Create(default, new System.Numerics.Vector3(10, 0, 0), SkillTrailContent.OutAndBack, 0, null)!;

@@ -9,8 +9,9 @@ namespace GameClient.LocalServers.Game;
 /// </summary>
 public sealed partial class GameServerSession
 {
-    public const ushort OutAndBackSkill = 207;
-    public const ushort OutAndBackOtherSide = 208;
+    /// <summary>The two missiles' releases: ids of no skill the character has, so their effects are the missiles' alone.</summary>
+    public const ushort OutAndBackSkill = 241;
+    public const ushort OutAndBackOtherSide = 242;
 
     /// <summary>Server units a second the elliptic missiles fly, as their release rows give it.</summary>
     public const double ReturningMissileSpeed = 400;

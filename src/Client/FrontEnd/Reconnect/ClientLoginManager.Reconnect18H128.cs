@@ -46,12 +46,8 @@ public sealed partial class ClientLoginManager
     /// <summary>The preferences the auto-battle text is kept in; the front end's unless a test gives its own.</summary>
     internal Func<Preferences>? reconnectPreferences18H128;
 
-    /// <summary>
-    /// Sends one stall request of the restore. There is no NPC request writer yet, so nothing is
-    /// sent and a restore ends as not restored; since the world mirror holds no stall, no plan
-    /// reaches it meanwhile.
-    /// </summary>
-    internal Func<ClientGameConnection, ClientNpcRequest16T, Func<bool>, Task<bool>> stallSend18H128 = static (_, _, _) => Task.FromResult(false);
+    /// <summary>Sends one stall request of the restore, as any NPC request of the new connection.</summary>
+    internal Func<ClientGameConnection, ClientNpcRequest16T, Func<bool>, Task<bool>> stallSend18H128 = static (game, request, wanted) => game.SendNpc16T(request, wanted);
 
     /// <summary>Shows the stall notice after a reveal on the HUD's message line (and in the log).</summary>
     internal Action<string> stallNotice18H128 = static text =>

@@ -190,10 +190,10 @@ public sealed class EllipseFlightTests : SkillFxTest
     {
         var asked = new List<(string Name, double At, ClientSkillEllipse18H120? Flight)>();
         Fx.Requested += r => asked.Add((r.Name!, Now, r.Ellipse18H120));
-        Rules(new { id = 207, kind = 1, startPose = "start", fly = "orb", hit = "boom", missileType = 3, missileParam = "400;0.75;0.5;0.6;1;0" });
+        Rules(new { id = 241, kind = 1, startPose = "start", fly = "orb", hit = "boom", missileType = 3, missileParam = "400;0.75;0.5;0.6;1;0" });
         ClientCombatSession06.Grid(30101, true, true, 400, -15360, null);
         var playback = new ClientSkillPlayback18H110(Owner, _ => Socket);
-        Action a = new() { Type = 9, Kind = 1, Id = 207, At = Now, Target = 30101 };
+        Action a = new() { Type = 9, Kind = 1, Id = 241, At = Now, Target = 30101 };
         playback.UnposedLaunch(false, a, null);
 
         var (_, launched, flight) = Assert.Single(asked);
@@ -215,14 +215,14 @@ public sealed class EllipseFlightTests : SkillFxTest
     {
         var asked = new List<string>();
         Fx.Requested += r => asked.Add(r.Name!);
-        Rules(new { id = 208, kind = 1, fly = "orb", hit = "boom", missileType = 3, missileParam = parameters });
+        Rules(new { id = 242, kind = 1, fly = "orb", hit = "boom", missileType = 3, missileParam = parameters });
         ClientCombatSession06.Grid(30101, true, true, 400, -15360, null);
         var playback = new ClientSkillPlayback18H110(Owner, _ => Socket);
-        Action a = new() { Type = 9, Kind = 1, Id = 208, At = Now, Target = 30101 };
+        Action a = new() { Type = 9, Kind = 1, Id = 242, At = Now, Target = 30101 };
         playback.UnposedLaunch(false, a, null);
         Step(60);
 
         Assert.Empty(asked);
-        Assert.Contains("18H110: Unverified native missile type 3 on skill 208; no trajectory invented.", Warnings);
+        Assert.Contains("18H110: Unverified native missile type 3 on skill 242; no trajectory invented.", Warnings);
     }
 }
