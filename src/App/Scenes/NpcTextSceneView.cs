@@ -33,8 +33,8 @@ internal sealed class NpcTextSceneView : Component
         RectTransform root = canvas.RectTransform;
         string main = Text("NpcTextDemo/main") ?? "";
         string marsh = Text("NpcTextDemo/marsh") ?? "";
-        _ = PageView(root, "Main page", "Quartermaster · first page", main, 16, 16, 610, 420);
-        (RectTransform quest, float end) = PageView(root, "Quest page", "Quartermaster · Clear the Marsh", marsh, 654, 16, 610, 420);
+        _ = PageView(root, "Main page", "Quartermaster · first page", main, 16, 16, 610, 688);
+        (RectTransform quest, float end) = PageView(root, "Quest page", "Quartermaster · Clear the Marsh", marsh, 654, 16, 610, 372);
         Label(quest, "Choices", "Reward choices: " + ClientNpcText16T.ChoiceCount(marsh).ToString(CultureInfo.InvariantCulture), 12, end, 580, 22, 15, TextAnchor.MiddleLeft).Color = Gold;
         MoneyView(root);
     }
@@ -67,10 +67,10 @@ internal sealed class NpcTextSceneView : Component
 
     private static void MoneyView(RectTransform root)
     {
-        Image panel = Add<Image>(root, "Money", 16, 452, 1248, 252);
+        Image panel = Add<Image>(root, "Money", 654, 404, 610, 300);
         panel.Color = Panel;
         RectTransform p = panel.RectTransform;
-        Label(p, "Title", "Money", 12, 8, 600, 26, 18, TextAnchor.MiddleLeft).Color = Gold;
+        Label(p, "Title", "Money", 12, 8, 586, 26, 18, TextAnchor.MiddleLeft).Color = Gold;
         (string Call, string Text)[] rows =
         [
             ("Format(0)", ClientCurrency16U.Format(0)),
@@ -82,8 +82,8 @@ internal sealed class NpcTextSceneView : Component
         ];
         for (int i = 0; i < rows.Length; i++)
         {
-            Label(p, "Call " + i, rows[i].Call, 12, 44 + (i * 32), 420, 26, 15, TextAnchor.MiddleLeft).Color = Muted;
-            TextGraphic t = Label(p, "Money " + i, rows[i].Text, 440, 44 + (i * 32), 780, 26, 15, TextAnchor.MiddleLeft);
+            Label(p, "Call " + i, rows[i].Call, 12, 44 + (i * 32), 306, 26, 15, TextAnchor.MiddleLeft).Color = Muted;
+            TextGraphic t = Label(p, "Money " + i, rows[i].Text, 322, 44 + (i * 32), 280, 26, 15, TextAnchor.MiddleLeft);
             t.SupportRichText = false;
         }
     }

@@ -218,7 +218,25 @@ public sealed partial class ClientCombatInput13 :
     // 17. NPCs
     public ClientNpcState16T? Npc16T() => Players?.NpcState16T();
 
-    public Task<bool> NpcSend16T(ClientNpcRequest16T? request, Func<bool>? wanted) => Refused;
+    public Task<bool> NpcSend16T(ClientNpcRequest16T? request, Func<bool>? wanted) => NpcSendCore18H127(request, wanted);
+
+    /// <summary>
+    /// Gives a copy of the request to this binding's connection, wanted while the binding and the
+    /// session epoch stay. Gathering, fishing and stall verbs have senders of their own, which do
+    /// not exist yet, so they are refused.
+    /// </summary>
+    private Task<bool> NpcSendCore18H127(ClientNpcRequest16T? request, Func<bool>? wanted)
+    {
+        if (request is null || wanted is null || !Bound || session is not ConnectionLink link
+            || request.Action is "native-gather" or "native-fish-start"
+            || request.Action?.StartsWith("native-econ-stall-", StringComparison.Ordinal) == true)
+        {
+            return Refused;
+        }
+
+        int capturedEpoch = CurrentEpoch;
+        return link.Connection.SendNpc16T(request.Copy(), () => !disposed && SameLink(link, session) && capturedEpoch == CurrentEpoch && wanted());
+    }
 
     /// <summary>A talking NPC within 150 server units that nothing locks, duels or owns.</summary>
     public bool NearNpc16T(uint actor) =>

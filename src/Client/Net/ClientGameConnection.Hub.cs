@@ -20,14 +20,12 @@ public sealed partial class ClientGameConnection
         }
 
         ClientHubRequest18H29 r = request.Copy();
-        int connection = connectCount;
-        int epoch = ClientCombatSession06.Epoch;
-        bool began = false, sent = false;
+        TrackedCall call = Track();
         return await TrackedAsync(
-            connection,
+            call,
             async hold =>
             {
-                if (connection != connectCount || epoch != ClientCombatSession06.Epoch || !CanSendWorldMovement12D || !wanted()
+                if (!Current(call) || !CanSendWorldMovement12D || !wanted()
                     || !RemotePlayers.ValidHub18H29(r))
                 {
                     return false;
@@ -51,8 +49,8 @@ public sealed partial class ClientGameConnection
                 }
 
                 RemotePlayers.BeginHub18H29(r);
-                began = true;
-                if (!await WriteTrackedAsync(connection, frame, 1))
+                call.Began = true;
+                if (!await WriteTrackedAsync(call, frame, 1))
                 {
                     return false;
                 }
@@ -62,13 +60,13 @@ public sealed partial class ClientGameConnection
                     postCount++;
                 }
 
-                sent = true;
+                call.Sent = true;
                 return true;
             },
             static e => e is ArgumentException,
             () =>
             {
-                if (began && !sent && connection == connectCount)
+                if (call.Began && !call.Sent && call.Connection == connectCount)
                 {
                     RemotePlayers.HubUnsent18H29(r);
                 }

@@ -29,14 +29,12 @@ public sealed partial class ClientGameConnection
         }
 
         ClientNpcRequest16T r = request.Copy();
-        int connection = connectCount;
-        int epoch = ClientCombatSession06.Epoch;
-        bool began = false, sent = false;
+        TrackedCall call = Track();
         return await TrackedAsync(
-            connection,
+            call,
             async hold =>
             {
-                if (connection != connectCount || epoch != ClientCombatSession06.Epoch || !CanSendWorldMovement12D || !wanted() || !Alive)
+                if (!Current(call) || !CanSendWorldMovement12D || !wanted() || !Alive)
                 {
                     return false;
                 }
@@ -64,17 +62,17 @@ public sealed partial class ClientGameConnection
                     return false;
                 }
 
-                began = true;
+                call.Began = true;
                 if (r.Action == "native-econ-stall-view")
                 {
-                    sent = true;
+                    call.Sent = true;
                     return true;
                 }
 
                 byte[] frame = hold.Keep(post
                     ? ClientNpcProtocol16T.Post(r.Url, (int)(postCount + 1), commandCount, outgoingSequence, gameSessionKey)
                     : ClientNpcProtocol16T.Encode(id, r, outgoingSequence, gameSessionKey));
-                if (!await WriteTrackedAsync(connection, frame, 1))
+                if (!await WriteTrackedAsync(call, frame, 1))
                 {
                     return false;
                 }
@@ -89,24 +87,24 @@ public sealed partial class ClientGameConnection
                     commandCount++;
                 }
 
-                sent = true;
+                call.Sent = true;
                 return true;
             },
             static e => e is ArgumentException or FormatException,
             () =>
             {
-                if (!began || connection != connectCount || epoch != ClientCombatSession06.Epoch)
+                if (!call.Began || !Current(call))
                 {
                     return;
                 }
 
                 if (r.Action == "native-econ-stall-clear")
                 {
-                    RemotePlayers.StallExitWritten18H3(r, sent);
+                    RemotePlayers.StallExitWritten18H3(r, call.Sent);
                 }
                 else
                 {
-                    RemotePlayers.NpcWritten16T(r, sent);
+                    RemotePlayers.NpcWritten16T(r, call.Sent);
                 }
             });
     }

@@ -475,18 +475,16 @@ public sealed partial class ClientGameConnection
             return false;
         }
 
-        int connection = connectCount;
+        TrackedCall call = Track();
         ClientItemRequest16B copy = request.Copy();
         if (LoadItemCatalog() is not { } catalog)
         {
             return false;
         }
 
-        await writeGate.WaitAsync();
-        byte[]? frame = null;
-        try
+        return await TrackedAsync(call, async hold =>
         {
-            if (connection != connectCount || !CanSendWorldMovement12D || !wanted() || !Alive
+            if (call.Connection != connectCount || !CanSendWorldMovement12D || !wanted() || !Alive
                 || !ClientItemActions16B.Valid(RemotePlayers.InventoryCopy16A(), catalog, copy))
             {
                 return false;
@@ -500,36 +498,15 @@ public sealed partial class ClientGameConnection
 
             ClientNetworkSequence18H128.Validate(outgoingSequence);
             string url = GameClient.Services.ClientServerUi16I.ItemUrl(copy, catalog);
-            frame = GameClient.Services.ClientServerUi16I.Encode(url, (int)(postCount + 1), commandCount, outgoingSequence, gameSessionKey);
-            await WriteOnlyAsync(frame, timeoutMs);
-            if (connection != connectCount)
+            byte[] frame = hold.Keep(GameClient.Services.ClientServerUi16I.Encode(url, (int)(postCount + 1), commandCount, outgoingSequence, gameSessionKey));
+            if (!await WriteTrackedAsync(call, frame, 1, timeoutMs))
             {
                 return false;
             }
 
-            outgoingSequence = ClientNetworkSequence18H128.Advance(outgoingSequence, 1);
             postCount++;
             lastScriptedItemAt = now;
             return true;
-        }
-        catch
-        {
-            if (connection == connectCount)
-            {
-                Disconnect();
-                State = ConnectionState.Closed;
-            }
-
-            throw;
-        }
-        finally
-        {
-            if (frame is not null)
-            {
-                CryptographicOperations.ZeroMemory(frame);
-            }
-
-            writeGate.Release();
-        }
+        });
     }
 }

@@ -34,14 +34,12 @@ public sealed partial class ClientGameConnection
         }
 
         ClientSocialRequest16R r = request.Copy();
-        int connection = connectCount;
-        int epoch = ClientCombatSession06.Epoch;
-        bool began = false, sent = false;
+        TrackedCall call = Track();
         return await TrackedAsync(
-            connection,
+            call,
             async hold =>
             {
-                if (connection != connectCount || epoch != ClientCombatSession06.Epoch || !CanSendWorldMovement12D || !wanted()
+                if (!Current(call) || !CanSendWorldMovement12D || !wanted()
                     || (!Alive && r.Event is not ("c2s_cancel_trade" or "cev_skill_effect_remove"))
                     || (r.Event == "cev_pkmode_change" && RemotePlayers.LmsJoined136Z9)
                     || !Outgoing(r.Event, out ushort id))
@@ -68,21 +66,21 @@ public sealed partial class ClientGameConnection
                     return false;
                 }
 
-                began = true;
-                if (!await WriteTrackedAsync(connection, buffer, n))
+                call.Began = true;
+                if (!await WriteTrackedAsync(call, buffer, n))
                 {
                     return false;
                 }
 
-                sent = true;
+                call.Sent = true;
                 return true;
             },
             static e => e is ArgumentException,
             () =>
             {
-                if (began && connection == connectCount && epoch == ClientCombatSession06.Epoch)
+                if (call.Began && Current(call))
                 {
-                    RemotePlayers.SocialWritten16R(r, sent);
+                    RemotePlayers.SocialWritten16R(r, call.Sent);
                 }
             });
     }

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using GameClient.Combat;
 
 namespace GameClient.Net;
 
@@ -7,13 +8,33 @@ namespace GameClient.Net;
 // move the sequence of a connection that replaced it.
 public sealed partial class ClientGameConnection
 {
+    /// <summary>What one tracked call captured before the gate, and how far it got.</summary>
+    private sealed class TrackedCall(int connection, int epoch)
+    {
+        public int Connection => connection;
+
+        public int Epoch => epoch;
+
+        /// <summary>The world mirror accepted the request.</summary>
+        public bool Began { get; set; }
+
+        /// <summary>The frames were written and booked.</summary>
+        public bool Sent { get; set; }
+    }
+
+    /// <summary>Captures the connect count and the combat epoch for a tracked call.</summary>
+    private TrackedCall Track() => new(connectCount, ClientCombatSession06.Epoch);
+
+    /// <summary>Neither the connection nor the world changed since the call began.</summary>
+    private bool Current(TrackedCall call) => call.Connection == connectCount && call.Epoch == ClientCombatSession06.Epoch;
+
     /// <summary>
     /// Holds the gate for <paramref name="body"/>, waiting without limit. A failure that
     /// <paramref name="refusal"/> accepts is a refused request (false, connection kept); any other
-    /// closes the connection when it is still the <paramref name="connection"/> the call began on,
-    /// and propagates. <paramref name="finish"/> runs on every exit, before the wipe and the release.
+    /// closes the connection when it is still the one the call began on, and propagates.
+    /// <paramref name="finish"/> runs on every exit, before the wipe and the release.
     /// </summary>
-    private async Task<bool> TrackedAsync(int connection, Func<GateHold, Task<bool>> body, Func<Exception, bool> refusal, Action finish)
+    private async Task<bool> TrackedAsync(TrackedCall call, Func<GateHold, Task<bool>> body, Func<Exception, bool>? refusal = null, Action? finish = null)
     {
         await writeGate.WaitAsync();
         var hold = new GateHold();
@@ -21,13 +42,13 @@ public sealed partial class ClientGameConnection
         {
             return await body(hold);
         }
-        catch (Exception e) when (refusal(e))
+        catch (Exception e) when (refusal?.Invoke(e) == true)
         {
             return false;
         }
         catch
         {
-            if (connection == connectCount)
+            if (call.Connection == connectCount)
             {
                 Disconnect();
                 State = ConnectionState.Closed;
@@ -39,7 +60,7 @@ public sealed partial class ClientGameConnection
         {
             try
             {
-                finish();
+                finish?.Invoke();
             }
             finally
             {
@@ -53,10 +74,10 @@ public sealed partial class ClientGameConnection
     /// Writes a tracked request's buffer of <paramref name="frames"/> frames; false, with the
     /// sequence untouched, when the connection was replaced meanwhile.
     /// </summary>
-    private async Task<bool> WriteTrackedAsync(int connection, byte[] buffer, int frames)
+    private async Task<bool> WriteTrackedAsync(TrackedCall call, byte[] buffer, int frames, int timeoutMs = SenderTimeoutMs)
     {
-        await WriteOnlyAsync(buffer, SenderTimeoutMs);
-        if (connection != connectCount)
+        await WriteOnlyAsync(buffer, timeoutMs);
+        if (call.Connection != connectCount)
         {
             return false;
         }

@@ -94,8 +94,8 @@ public static partial class ClientSocialProtocol16R
         }
     }
 
-    /// <summary>A name of 1..127 characters with no control character (C0 or C1).</summary>
-    public static bool SafeName(string? name) => name is { Length: >= 1 and <= 127 } && !name.Any(char.IsControl);
+    /// <summary>A name of 1..127 characters with no control character (C0 or C1): the shared player-name rule.</summary>
+    public static bool SafeName(string? name) => ClientPlayerNames16R.SafeName(name);
 
     /// <summary>A safe name with no white space, quote, dollar, apostrophe, semicolon or backslash: it may stand in a game-master command line.</summary>
     public static bool CommandName(string? name) => SafeName(name) && !name!.Any(c => char.IsWhiteSpace(c) || c is '"' or '$' or '\'' or ';' or '\\');

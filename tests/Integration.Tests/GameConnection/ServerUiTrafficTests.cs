@@ -132,6 +132,10 @@ public sealed class ServerUiTrafficTests
             Assert.True(ClientNpcText16T.Offered(main.Data, "NpcDialog:uiqmrolls"));
             Assert.True(ClientNpcText16T.Offered(main.Data, "NpcDialog:uiqmmarsh"));
 
+            // The war registration and the gear evaluation are reached from her first page.
+            Assert.True(ClientNpcText16T.Offered(main.Data, ServerHub.WarLink));
+            Assert.True(ClientNpcText16T.Offered(main.Data, ServerHub.EvaluateLink));
+
             ClientServerUi16I.Message rolls = await Post("NpcDialog:uiqmrolls");
             Assert.Contains(ClientNpcText16T.Parse(rolls.Data), l => l.Icons.Contains("ItemIcons/potion"));
             Assert.True(ClientNpcText16T.Offered(rolls.Data, GameServerSession.FirstPage));

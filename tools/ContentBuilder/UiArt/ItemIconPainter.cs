@@ -42,6 +42,7 @@ internal static class ItemIconPainter
         yield return (Prefix + "quest", Paint(a => a.Box(18, 16, 28, 32, 3, Paper, Dim(Paper, 0.85f)), a => a.Disc(new(32, 46), 6, 0, _ => new Vector4(0.75f, 0.15f, 0.15f, 1))));
         yield return (Prefix + "scroll", Paint(a => a.Box(16, 20, 32, 24, 4, Paper, Paper), a => a.Line(new(16, 20), new(48, 20), 5, Leather), a => a.Line(new(16, 44), new(48, 44), 5, Leather)));
         yield return (Prefix + "mount", Paint(a => a.Line(new(16, 40), new(46, 40), 10, Leather), a => a.Line(new(42, 38), new(48, 18), 8, Leather)));
+        yield return (Prefix + "flag", Paint(a => a.Line(new(22, 12), new(22, 52), 4, Leather), a => a.Box(24, 14, 22, 16, 2, new Vector4(0.85f, 0.25f, 0.2f, 1), new Vector4(0.6f, 0.15f, 0.12f, 1)), a => a.Disc(new(35, 22), 4, 0, _ => Gold)));
         yield return (Prefix + "pet", Paint(a => a.Disc(new(32, 36), 15, 0, _ => new Vector4(0.95f, 0.9f, 0.8f, 1)), a => a.Disc(new(32, 36), 15, 12, _ => Gold)));
     }
 

@@ -1,5 +1,3 @@
-using GameClient.Items.Neighbours;
-
 namespace GameClient.Items.Actions;
 
 /// <summary>
@@ -22,7 +20,7 @@ public sealed class ClientSpecialItemIntent18H30
     }
 
     /// <summary>An apprenticeship choice: leave the master or dismiss an apprentice, made on that hub page.</summary>
-    public ClientSpecialItemIntent18H30(uint actor, int epoch, int scene, int login, bool leave, ulong relation, ClientHubSchool18H29? school)
+    public ClientSpecialItemIntent18H30(uint actor, int epoch, int scene, int login, bool leave, ulong relation, IClientSchoolPage18H30? school)
     {
         Type = ClientSpecialItems18H30.Apprenticeship;
         (Actor, Epoch, Scene, Login, Leave, Relation, School) = (actor, epoch, scene, login, leave, relation, school);
@@ -64,5 +62,5 @@ public sealed class ClientSpecialItemIntent18H30
     public ulong Relation { get; }
 
     /// <summary>The hub page the choice was made on.</summary>
-    public ClientHubSchool18H29? School { get; }
+    public IClientSchoolPage18H30? School { get; }
 }

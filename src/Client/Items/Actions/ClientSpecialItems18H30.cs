@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using GameClient.Items.Neighbours;
 
 namespace GameClient.Items.Actions;
 
@@ -43,7 +42,7 @@ public static class ClientSpecialItems18H30
 
             return choice.Leave
                 ? choice.Relation == school.Teacher
-                : school.Students.Exists(s => s is not null && s.Id == choice.Relation && s.State is 1 or 2);
+                : school.Apprentices18H30.Any(s => s.Id == choice.Relation && s.State is 1 or 2);
         }
 
         return type == Cosmetic && choice.Hair is >= 0 and <= 7 && choice.Head is >= 0 and <= 7
@@ -53,7 +52,7 @@ public static class ClientSpecialItems18H30
     }
 
     /// <summary>Why the choice no longer holds, or null: a character, scene, look or apprenticeship list that changed since.</summary>
-    public static string? Issue(int type, ClientSpecialItemIntent18H30? choice, IClientCharacterLooks18H30? character, ClientHubState18H29? hub, int epoch, int scene)
+    public static string? Issue(int type, ClientSpecialItemIntent18H30? choice, IClientCharacterLooks18H30? character, IClientSchoolPages18H30? hub, int epoch, int scene)
     {
         if (!ValidChoice(type, choice))
         {

@@ -1,5 +1,4 @@
 using System.Text;
-using GameClient.Items.Neighbours;
 
 namespace GameClient.Items.Loot;
 
@@ -34,7 +33,7 @@ public static class ClientTeamDrop18G
 
         // The name check counts UTF-16 characters, the text field UTF-8 bytes: a name of wide
         // characters can pass the one and overflow the other, so both are checked up front.
-        if (assign && (!ClientSocialNames16R.SafeName(recipient) || Encoding.UTF8.GetByteCount(recipient!) > ClientLootWriter18F.TextLimit))
+        if (assign && (!ClientPlayerNames16R.SafeName(recipient) || Encoding.UTF8.GetByteCount(recipient!) > ClientLootWriter18F.TextLimit))
         {
             throw new ArgumentException("Invalid team recipient");
         }

@@ -1,4 +1,5 @@
 using GameClient.Items;
+using GameClient.Items.Actions;
 
 namespace GameClient.Services.Hub;
 
@@ -7,7 +8,7 @@ namespace GameClient.Services.Hub;
 /// Never changed once published: whoever changes the hub copies the current snapshot, changes
 /// the copy and publishes it. Lists, schools and the war record are replaced whole, never edited.
 /// </summary>
-public sealed class ClientHubState18H29
+public sealed class ClientHubState18H29 : IClientSchoolPages18H30
 {
     /// <summary>The ranking tabs: battle power, soul level, guild, Kelvoran, defence gear.</summary>
     public const int Tabs = 5;
@@ -109,6 +110,10 @@ public sealed class ClientHubState18H29
     public int EvaluateEpoch18H61 { get; set; } = -1;
 
     public string EvaluateNotice18H61 { get; set; } = "";
+
+    IClientSchoolPage18H30? IClientSchoolPages18H30.Master => Master;
+
+    IClientSchoolPage18H30? IClientSchoolPages18H30.Apprentices => Apprentices;
 
     /// <summary>A memberwise copy with its own per-tab arrays; row arrays and records are shared.</summary>
     public ClientHubState18H29 Copy()

@@ -1,6 +1,6 @@
 using GameClient.Items;
 using GameClient.Items.Actions;
-using GameClient.Items.Neighbours;
+using GameClient.Services.Hub;
 using GameClient.Visuals.Characters;
 using GameClient.WorldMirror;
 using static GameClient.Tests.Items.Actions.ItemFixture;
@@ -18,11 +18,13 @@ public sealed class SpecialItemTests
 
     private static ClientSpecialItemIntent18H30 Look(int hair, int head, ClientRemotePlayers.Player? self = null) => new(self ?? Self(), epoch: 7, scene: 1, hair, head);
 
+    private static ClientHubStudent18H29 Student(ulong id, int state) => new() { Id = id, State = state };
+
     private static readonly ClientHubSchool18H29 MasterPage = new() { Teacher = 0x0102030405060708 };
 
     private static readonly ClientHubSchool18H29 ApprenticePage = new()
     {
-        Teacher = 42, Students = [new(0x1111, 1), new(0x2222, 2), new(0x3333, 0), new(0x4444, 3)],
+        Teacher = 42, Students = [Student(0x1111, 1), Student(0x2222, 2), Student(0x3333, 0), Student(0x4444, 3)],
     };
 
     private static ClientHubState18H29 Hub() => new() { Login = 3, MasterEpoch18H30 = 7, ApprenticesEpoch18H30 = 7, Master = MasterPage, Apprentices = ApprenticePage };
@@ -99,7 +101,7 @@ public sealed class SpecialItemTests
         Assert.Equal("080402DC00 0D0C0B0A 02 04", Hex(ClientSpecialItems18H30.Plain(220, Cosmetic, 0x0A0B0C0D, Look(2, 4))));
         Assert.Equal("0804162A01 0D0C0B0A", Hex(ClientSpecialItems18H30.Plain(298, Token, 0x0A0B0C0D, Leave())));
         Assert.Equal("0804162901 2222000000000000 0D0C0B0A", Hex(ClientSpecialItems18H30.Plain(297, Token, 0x0A0B0C0D, Dismiss(0x2222))));
-        Assert.Equal("0804162901 0807060504030201 0D0C0B0A", Hex(ClientSpecialItems18H30.Plain(297, Token, 0x0A0B0C0D, new ClientSpecialItemIntent18H30(42, 7, 1, 3, false, 0x0102030405060708, new ClientHubSchool18H29 { Students = [new(0x0102030405060708, 1)] }))));
+        Assert.Equal("0804162901 0807060504030201 0D0C0B0A", Hex(ClientSpecialItems18H30.Plain(297, Token, 0x0A0B0C0D, new ClientSpecialItemIntent18H30(42, 7, 1, 3, false, 0x0102030405060708, new ClientHubSchool18H29 { Students = [Student(0x0102030405060708, 1)] }))));
         Assert.Equal("Special item event / instance", Assert.Throws<ArgumentException>(() => ClientSpecialItems18H30.Plain(0, Token, 1, Leave())).Message);
         Assert.Equal("Special item event / instance", Assert.Throws<ArgumentException>(() => ClientSpecialItems18H30.Plain(1, Token, 0, Leave())).Message);
         Assert.Equal("Special item selection", Assert.Throws<ArgumentException>(() => ClientSpecialItems18H30.Plain(0, Token, 0, null)).Message);

@@ -1,8 +1,12 @@
-using GameClient.Items.Neighbours;
+using GameClient.Items;
+using GameClient.Items.Crafting;
 
-namespace GameClient.Items.Crafting;
+namespace GameClient.Services.Hub;
 
-/// <summary>The hub request that registers an equipment item for the rankings.</summary>
+/// <summary>
+/// The hub request that registers an equipment item for the rankings. The evaluation rules are
+/// the items'; the request is the hub's, so the registration lives with the hub.
+/// </summary>
 public static class ClientEvaluationFlow18H62
 {
     public const string Action = "evaluate";
