@@ -69,6 +69,7 @@ public static class Program
         ["previewfx"] = static () => GameClient.Visuals.Previews.PreviewEffectFuzz.Record,
         ["effectactor"] = static () => GameClient.Effects.EffectActorFuzz.Actor,
         ["worldfx"] = static () => GameClient.Effects.World.WorldFxFuzz.Profile,
+        ["scenefx"] = static () => GameClient.Effects.SceneEffectFuzz.Body,
         ["sceneryanim"] = static () => GameClient.World.Scenery.SceneryAnimationFuzz.Animation,
         ["registration"] = static () => GameClient.FrontEnd.Registration.RegistrationReplyFuzz.Run,
         ["cpt6"] = static () => GameClient.World.Paths.PathTableFuzz.Run,

@@ -63,7 +63,7 @@ internal static class SkillReleaseContent
         }
 
         HashSet<string> registered = [.. Registries.SelectMany(r => r.Actors)];
-        var names = Rows().SelectMany(Actors).Append(ChargeSpawn).Distinct(StringComparer.Ordinal).ToList();
+        var names = Rows().SelectMany(Actors).Append(ChargeSpawn).Concat(GroundEffectContent.NativeActors).Distinct(StringComparer.Ordinal).ToList();
         files[Root + "catalog.json"] = Text(new JsonObject
         {
             ["releases"] = new JsonArray([.. Rows()]),

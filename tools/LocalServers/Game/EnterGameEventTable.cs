@@ -109,6 +109,7 @@ public sealed record EnterGameEventTable
         (GameServerSession.TeamRoll, 38), (GameServerSession.TeamPass, 33), (GameServerSession.TeamAssign, 12), (GameServerSession.RollOffer, 63),
         (GameServerSession.ConcentrationRequest, 1920), (GameServerSession.ConcentrationFlag, 1921), (GameServerSession.ConcentrationCount, 1922),
         (TimedEventForms.CentreNotice, 340),
+        (GameServerSession.SceneEffectEvent, GameServerSession.SceneEffectEventId),
         (ServerNpcEvents.Talk, ServerNpcEvents.TalkId), (ServerNpcEvents.Close, ServerNpcEvents.CloseId), (ServerNpcEvents.Cancel, ServerNpcEvents.CancelId),
         (ServerNpcEvents.Buy, ServerNpcEvents.BuyId), (ServerNpcEvents.Sell, ServerNpcEvents.SellId), (ServerNpcEvents.LimitShop, ServerNpcEvents.LimitShopId),
         (ServerNpcEvents.Shop, ServerNpcEvents.ShopId), (ServerNpcEvents.SaleWindow, ServerNpcEvents.SaleWindowId), (ServerNpcEvents.SparePvp, ServerNpcEvents.SparePvpId),

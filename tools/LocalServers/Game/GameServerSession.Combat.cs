@@ -138,6 +138,7 @@ public sealed partial class GameServerSession
         }
 
         await SendLaunchDamageAsync(request).ConfigureAwait(false);
+        await SendCastSceneEffectAsync(request).ConfigureAwait(false);
         if (server.Options.SendWorldEvents && InWorld)
         {
             foreach (WorldFrame frame in CastFrames(server.Options.EventTable, request.Skill))

@@ -156,6 +156,7 @@ public sealed partial class GameServerSession
             }
 
             await SendLaunchDamageAsync(request).ConfigureAwait(false);
+            await SendCastSceneEffectAsync(request).ConfigureAwait(false);
             await SendOwnEventAsync(EnterGameEventTable.ReleaseLaunchEnd, w => w.U8(1).U16(request.Skill)).ConfigureAwait(false);
             foreach (SkillTimings.Skill cooled in server.Options.SkillTimings.Values.Where(s => s.Id == timing.Id || (timing.Group > 0 && s.Group == timing.Group)))
             {

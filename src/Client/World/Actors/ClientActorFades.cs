@@ -81,7 +81,7 @@ public sealed class ClientArrivalFade09A : Component
                 }
 
                 copy.CopyPropertiesFromMaterial(shared);
-                ClientFadeMaterial09B.Configure(copy);
+                ClientActorFadeHooks.FadeMaterial(copy);
                 string? property = ColorProperty(copy);
                 if (property is not null)
                 {
@@ -200,7 +200,7 @@ public sealed class ClientDepartureFade09 : Component
                 }
 
                 var copy = new Material(original);
-                ClientFadeMaterial09B.Configure(copy);
+                ClientActorFadeHooks.FadeMaterial(copy);
                 string? property = ClientArrivalFade09A.ColorProperty(copy);
                 ghost.surfaces.Add(new Surface(copy, property, property is null ? Color.White : copy.GetColor(property)));
                 copies[i] = copy;

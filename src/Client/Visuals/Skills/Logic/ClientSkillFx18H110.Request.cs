@@ -1,6 +1,5 @@
 using System.Numerics;
 using GameClient.Engine.Scenes;
-using GameClient.Visuals.Skills.Neighbours;
 
 namespace GameClient.Visuals.Skills.Logic;
 

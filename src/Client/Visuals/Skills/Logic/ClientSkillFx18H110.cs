@@ -9,7 +9,6 @@ using GameClient.Graphics.Quality;
 using GameClient.Visuals.Actors.Npc;
 using GameClient.Visuals.Characters;
 using GameClient.Visuals.Skills.Actors;
-using GameClient.Visuals.Skills.Neighbours;
 
 namespace GameClient.Visuals.Skills.Logic;
 

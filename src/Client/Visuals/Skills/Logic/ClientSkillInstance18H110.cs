@@ -3,7 +3,6 @@ using GameClient.Combat;
 using GameClient.Effects;
 using GameClient.Engine.Scenes;
 using GameClient.Visuals.Skills.Actors;
-using GameClient.Visuals.Skills.Neighbours;
 
 namespace GameClient.Visuals.Skills.Logic;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using GameClient.Effects;
 using GameClient.Engine.Scenes;
 using GameClient.Visuals.Actors.Npc;
 using GameClient.Visuals.Characters;
 using GameClient.Visuals.Skills.Actors;
-using GameClient.Visuals.Skills.Neighbours;
 using GameClient.World.Scenery;
 using Action = GameClient.Combat.ClientCombatSession06.Action;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
 using GameClient.Combat;
+using GameClient.Effects;
 using GameClient.Effects.Audio;
 using GameClient.Engine.Scenes;
 using GameClient.Visuals.Actors.Npc;
 using GameClient.Visuals.Characters;
 using GameClient.Visuals.Characters.Paths;
 using GameClient.Visuals.Skills.Actors;
-using GameClient.Visuals.Skills.Neighbours;
 using GameClient.World.Map;
 using GameClient.World.Scenery;
 using Action = GameClient.Combat.ClientCombatSession06.Action;

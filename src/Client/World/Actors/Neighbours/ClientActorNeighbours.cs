@@ -31,20 +31,6 @@ public interface IClientActorMap
     Vector3 GroundAt(Vector2 server);
 }
 
-/// <summary>Stands in for the fade-material rule: switches a material to transparent alpha blending.</summary>
-public static class ClientFadeMaterial09B
-{
-    public static void Configure(Material material)
-    {
-        ArgumentNullException.ThrowIfNull(material);
-        material.SetFloat("_SrcBlend", (float)BlendFactor.SrcAlpha);
-        material.SetFloat("_DstBlend", (float)BlendFactor.OneMinusSrcAlpha);
-        material.SetFloat("_ZWrite", 0);
-        material.SetOverrideTag("RenderType", "Transparent");
-        material.RenderQueue = Material.QueueTransparent;
-    }
-}
-
 /// <summary>Stands in for the HUD's actor colours: white players, green NPCs, red monsters.</summary>
 public static class ClientActorColor15F
 {

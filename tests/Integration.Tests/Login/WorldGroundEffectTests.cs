@@ -1,0 +1,129 @@
+using System.Numerics;
+using GameClient.Combat;
+using GameClient.Combat.Skills;
+using GameClient.Effects;
+using GameClient.Effects.World;
+using GameClient.Engine.Prefs;
+using GameClient.Graphics.Quality;
+using GameClient.Hud.Frame;
+using GameClient.Integration.Tests.Loader;
+using GameClient.LocalServers.Game;
+using GameClient.Visuals.Characters;
+using GameClient.Visuals.Skills.Actors;
+using GameClient.Visuals.Skills.Logic;
+using GameClient.World.Map;
+using GameClient.World.View;
+
+namespace GameClient.Integration.Tests.Login;
+
+/// <summary>
+/// Ground effects the loopback server places, in the real world view: Rowan's mark lands on the
+/// map's ground under his loop's start, owned by his character, a frame the connection delivers
+/// twice shows once, and a malformed event only counts as invalid.
+/// </summary>
+[Collection(nameof(GameConnection.WorldTrafficTests))]
+public sealed class WorldGroundEffectTests : IDisposable
+{
+    private readonly WorldViewSetup setup = new();
+    private readonly SampleCharacterContent characters = new();
+    private readonly Func<Preferences> cooldownPrefs = ClientSkillCooldownStore15I.Prefs;
+    private readonly Func<string, string?> content = ClientCombatContent.TextSource;
+    private readonly Func<string, string?> effects = ClientEffectService10.LoadText;
+    private readonly int worldEffects = ClientWorldFx17R.Setting;
+    private readonly int quality = ClientMobileProfile15P.Quality;
+    private readonly List<ClientSkillFx18H110.Request> asked = [];
+
+    public WorldGroundEffectTests()
+    {
+        ClientSkillCooldownStore15I.Prefs = () => setup.Store;
+        ClientSkillCooldownStore15I.ResetStatics();
+        string root = InstalledRelease.ContentRoot();
+        ClientCombatContent.TextSource = key => !key.StartsWith("ClientServerTiming15L/", StringComparison.Ordinal) ? Text(root, key) : null;
+        ClientSkillCatalog15.Reset();
+        ClientEffectService10.Reset();
+        ClientEffectService10.LoadText = key => Text(root, key);
+        ClientEffectContent.Text = key => Text(root, key);
+        ClientEffectContent.Request = (key, type) => (null, () => Asset(root, key, type));
+        ClientSkillData18H110.Reset();
+        ClientSkillRules18H110.Reset();
+        ClientSkillFx18H110.Reset();
+        ClientGroundFx18H112.Reset();
+    }
+
+    public void Dispose()
+    {
+        ClientWorldFx17R.Setting = worldEffects;
+        ClientMobileProfile15P.Quality = quality;
+        ClientCombatContent.TextSource = content;
+        ClientEffectService10.LoadText = effects;
+        ClientEffectContent.UseAssetLoader();
+        ClientSkillCatalog15.Reset();
+        ClientSkillRules18H110.Reset();
+        ClientSkillFx18H110.Reset();
+        ClientSkillData18H110.Reset();
+        ClientGroundFx18H112.Reset();
+        ClientEffectService10.Reset();
+        ClientSkillCooldownStore15I.Prefs = cooldownPrefs;
+        ClientSkillCooldownStore15I.ResetStatics();
+        setup.Dispose();
+        characters.Dispose();
+    }
+
+    [Fact]
+    public async Task Rowans_mark_lands_on_the_ground_under_him_and_a_frame_delivered_twice_shows_once()
+    {
+        var options = new GameServerOptions
+        {
+            ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(200), SceneTick = TimeSpan.FromSeconds(0.5),
+            SendSceneAfterEntry = true, SpawnX = WorldViewSetup.Spawn.X, SpawnY = WorldViewSetup.Spawn.Y, EventTable = EnterGameEventTable.WithItems,
+        };
+        Assert.Equal(GameServerSession.SceneEffectEventId, EnterGameEventTable.WithItems.IdOf(GameServerSession.SceneEffectEvent, 0));
+        using FrontEndHarness h = WorldViewSetup.Entered(out ClientGameWorldPreview view, options);
+        characters.Frames(h.Screen.Loop);
+        ClientGameWorldPreview world = view;
+        h.Screen.TickUntil(() => world.InputController is { Usable: true }, "the controller");
+
+        // The HUD starts a headless run at the lowest quality with world effects off; QUALITY twice
+        // makes it high, which turns them on and shows every player's effects (no camera sees the
+        // headless world, so no cohort of nearest players forms).
+        ClientTouchHud14 hud = ClientTouchHud14.Active!;
+        hud.SelectQuality15P();
+        hud.SelectQuality15P();
+        Assert.Equal((2, 1), (ClientMobileProfile15P.Quality, ClientWorldFx17R.Setting));
+        ClientGroundFx18H112.Get(h.Screen.Loop);
+        ClientSkillFx18H110.Get(h.Screen.Loop).Requested += r => asked.Add(r);
+        var maps = new List<ClientPlayableMap>();
+        h.Screen.Loop.FindComponents(maps);
+        ClientPlayableMap map = Assert.Single(maps);
+
+        // Rowan stands at the start of his loop, 120 and 40 server units from the spawn.
+        var rowan = new Vector2(options.SpawnX + 120, options.SpawnY + 40);
+        h.Screen.TickUntil(() => Marks(GameServerSession.RowanMarkActor).Any(), "Rowan's mark",
+            () => string.Join(", ", asked.Select(a => a.Name)) + $"; received {ClientGroundFx18H112.Received}, dropped {ClientGroundFx18H112.Dropped}");
+        ClientSkillFx18H110.Request mark = Marks(GameServerSession.RowanMarkActor).First();
+        Assert.Equal(GameServerSession.MovingPlayer, Assert.IsType<ClientAnimatedCharacter>(mark.Owner).ObjectId);
+        Vector3 ground = map.ToGround(rowan, 200);
+        Assert.InRange(Vector3.Distance(ground, mark.Point!.Value), 0, 0.01f);
+
+        // The skill spawner took it (how it builds is the spawner's own affair, with stores other tests share).
+        h.Screen.TickUntil(() => ClientGroundFx18H112.Spawned >= 1, "the spawner to take Rowan's mark", () => $"dropped {ClientGroundFx18H112.Dropped}");
+
+        // The same frame twice under one sequence, then a malformed event: one more mark, one invalid.
+        GameServerSession session = h.Game.Sessions[0];
+        WorldFrame twice = GameServerSession.SceneEffectFrame(options.EventTable, GameServerSession.MovingPlayer, "Sk_Slash.EVA", rowan.X, rowan.Y)!;
+        await session.SendTwiceAsync(twice);
+        await session.SendMalformedSceneEffectAsync();
+        h.Screen.TickUntil(() => ClientGroundFx18H112.Invalid == 1 && Marks("sk_slash").Any(), "the repeated frame and the malformed one");
+        h.Screen.Tick(30);
+        Assert.Single(Marks("sk_slash"));
+    }
+
+    private IEnumerable<ClientSkillFx18H110.Request> Marks(string actor) => asked.Where(a => a.Ground18H112 && a.Name == actor);
+
+    private static object? Asset(string root, string key, Type type) =>
+        type == typeof(Engine.Assets.TextAsset) ? Text(root, key) is { } text ? new Engine.Assets.TextAsset(key, text) : null
+        : File.Exists(Path.Combine(root, key + ".png")) ? new Engine.Assets.Texture2D(4, 4, name: Path.GetFileName(key)) : null;
+
+    private static string? Text(string root, string key) =>
+        File.Exists(Path.Combine(root, key + ".json")) ? File.ReadAllText(Path.Combine(root, key + ".json")) : null;
+}
