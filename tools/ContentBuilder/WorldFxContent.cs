@@ -225,8 +225,8 @@ internal static class WorldFxContent
 
     /// <summary>
     /// The horse's trail between its front hooves. Its keys count on the walk's own timeline (it
-    /// starts at frame 100): on through the stride but for a short gap, so it shows only once the
-    /// palette is recognised as the walk. The pony's trail records always.
+    /// starts at frame 100): on through the stride but for a short gap after its middle, so it
+    /// shows only once the palette is recognised as the walk. The pony's trail records always.
     /// </summary>
     private static JsonObject HoofTrail(float[] tint, bool keyed)
     {
@@ -238,15 +238,16 @@ internal static class WorldFxContent
             return trail;
         }
 
+        const int frames = MountModels.HorseWalkFrames, start = 100;
         trail["keys"] = new JsonArray(
-            new JsonObject { ["frame"] = 100, ["on"] = true },
-            new JsonObject { ["frame"] = 118, ["on"] = false },
-            new JsonObject { ["frame"] = 121, ["on"] = true },
-            new JsonObject { ["frame"] = 124, ["on"] = true });
+            new JsonObject { ["frame"] = start, ["on"] = true },
+            new JsonObject { ["frame"] = start + (frames * 3 / 4), ["on"] = false },
+            new JsonObject { ["frame"] = start + (frames * 7 / 8), ["on"] = true },
+            new JsonObject { ["frame"] = start + frames, ["on"] = true });
         trail["poses"] = new JsonArray(new JsonObject
         {
-            ["frames"] = 24,
-            ["start"] = 100,
+            ["frames"] = frames,
+            ["start"] = start,
             ["probeBone"] = ProbeBone,
             ["first"] = EffectActorsContent.Floats(FirstFrame(MountModels.HorseWalkClip(), ProbeBone)),
         });

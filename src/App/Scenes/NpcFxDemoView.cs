@@ -122,10 +122,12 @@ internal static class NpcFxDemoView
             }
 
             Gui.Label(new Rect(16, 12, 900, 24), "NPC combat effects: skill effects on sockets, an unposed launch, a buff loop with its bursts, stun stars, class gear");
-            Gui.Label(new Rect(16, 560, 600, 140), "Skill effects asked for:\n" + string.Join("\n", asked));
+            // The service's lines run to about 80 characters, so its column starts just past the
+            // longest socket line and takes the rest of the width.
+            Gui.Label(new Rect(16, 560, 420, 140), "Skill effects asked for:\n" + string.Join("\n", asked));
             if (ClientEffectService10.Instance is { } service)
             {
-                Gui.Label(new Rect(640, 560, 640, 140), "Effect service:\n" + string.Join("\n", service.RequestLog.TakeLast(6)));
+                Gui.Label(new Rect(440, 560, 824, 140), "Effect service:\n" + string.Join("\n", service.RequestLog.TakeLast(6)));
             }
         }
 

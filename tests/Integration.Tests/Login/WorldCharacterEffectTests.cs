@@ -5,7 +5,6 @@ using GameClient.Combat.Effects;
 using GameClient.Combat.Skills;
 using GameClient.Effects;
 using GameClient.Effects.World;
-using GameClient.Engine.Prefs;
 using GameClient.Hud.Frame;
 using GameClient.Input;
 using GameClient.Integration.Tests.Loader;
@@ -25,28 +24,16 @@ namespace GameClient.Integration.Tests.Login;
 [Collection(nameof(GameConnection.WorldTrafficTests))]
 public sealed class WorldCharacterEffectTests : IDisposable
 {
-    private readonly WorldViewSetup setup = new();
-    private readonly SampleCharacterContent characters = new();
-    private readonly Func<Preferences> cooldownPrefs = ClientSkillCooldownStore15I.Prefs;
-    private readonly Func<string, string?> content = ClientCombatContent.TextSource;
-    private readonly Func<string, string?> effects = ClientEffectService10.LoadText;
+    private readonly WorldSkillHooks hooks;
     private readonly Action<uint, uint, double, double> impact = ClientImpactVisual15J.Impact;
     private readonly Func<string, string?> impacts = ClientImpactVisual15J.LoadText;
     private readonly int worldEffects = ClientWorldFx17R.Setting;
 
     public WorldCharacterEffectTests()
     {
-        ClientSkillCooldownStore15I.Prefs = () => setup.Store;
-        ClientSkillCooldownStore15I.ResetStatics();
-        string root = InstalledRelease.ContentRoot();
-        ClientCombatContent.TextSource = key => !key.StartsWith("ClientServerTiming15L/", StringComparison.Ordinal) ? Text(root, key) : null;
-        ClientSkillCatalog15.Reset();
-        ClientEffectService10.Reset();
-        ClientEffectService10.LoadText = key => Text(root, key);
-        ClientEffectContent.Text = key => Text(root, key);
-        ClientEffectContent.Request = (key, type) => (null, () => Asset(root, key, type));
+        hooks = new WorldSkillHooks(playback: false, Asset);
         ClientImpactVisual15J.Reset();
-        ClientImpactVisual15J.LoadText = key => Text(root, key);
+        ClientImpactVisual15J.LoadText = hooks.Text;
         ClientStatusData18H106.Reset();
         ClientEffectRules18H24.LoadNow();
     }
@@ -58,15 +45,7 @@ public sealed class WorldCharacterEffectTests : IDisposable
         ClientImpactVisual15J.LoadText = impacts;
         ClientImpactVisual15J.Reset();
         ClientStatusData18H106.Reset();
-        ClientCombatContent.TextSource = content;
-        ClientEffectService10.LoadText = effects;
-        ClientEffectContent.UseAssetLoader();
-        ClientSkillCatalog15.Reset();
-        ClientEffectService10.Reset();
-        ClientSkillCooldownStore15I.Prefs = cooldownPrefs;
-        ClientSkillCooldownStore15I.ResetStatics();
-        setup.Dispose();
-        characters.Dispose();
+        hooks.Dispose();
     }
 
     private FrontEndHarness Entered(out ClientGameWorldPreview view, out ClientTouchHud14 hud, out ClientAnimatedCharacter hero)
@@ -79,7 +58,7 @@ public sealed class WorldCharacterEffectTests : IDisposable
             SkillTimings = SkillTimings.Load(Path.Combine(InstalledRelease.ContentRoot(), "ClientSkills15", "catalog.json")),
         };
         FrontEndHarness h = WorldViewSetup.Entered(out view, options);
-        characters.Frames(h.Screen.Loop);
+        hooks.Characters.Frames(h.Screen.Loop);
         ClientTouchHud14 shown = ClientTouchHud14.Active!;
         h.Screen.TickUntil(() => shown.Skill(0) is not null, "the skill bar to be bound");
         ClientGameWorldPreview world = view;
@@ -226,10 +205,7 @@ public sealed class WorldCharacterEffectTests : IDisposable
     }
 
     // Effect profiles as text; textures as small stand-ins, for the ones the content has.
-    private static object? Asset(string root, string key, Type type) =>
-        type == typeof(Engine.Assets.TextAsset) ? Text(root, key) is { } text ? new Engine.Assets.TextAsset(key, text) : null
-        : File.Exists(Path.Combine(root, key + ".png")) ? new Engine.Assets.Texture2D(4, 4, name: Path.GetFileName(key)) : null;
-
-    private static string? Text(string root, string key) =>
-        File.Exists(Path.Combine(root, key + ".json")) ? File.ReadAllText(Path.Combine(root, key + ".json")) : null;
+    private object? Asset(string key, Type type) =>
+        type == typeof(Engine.Assets.TextAsset) ? hooks.Text(key) is { } text ? new Engine.Assets.TextAsset(key, text) : null
+        : File.Exists(Path.Combine(hooks.Root, key + ".png")) ? new Engine.Assets.Texture2D(4, 4, name: Path.GetFileName(key)) : null;
 }

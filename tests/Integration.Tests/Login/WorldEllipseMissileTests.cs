@@ -3,7 +3,6 @@ using GameClient.Combat;
 using GameClient.Combat.Skills;
 using GameClient.ContentBuilder;
 using GameClient.Effects;
-using GameClient.Engine.Prefs;
 using GameClient.Integration.Tests.Loader;
 using GameClient.LocalServers.Game;
 using GameClient.Visuals.Characters;
@@ -14,57 +13,20 @@ using GameClient.World.View;
 namespace GameClient.Integration.Tests.Login;
 
 /// <summary>
-/// Rowan's elliptic missiles in the real world view against the loopback servers: his release of
-/// its first elliptic release asks for an orb whose flight goes out to the walking monster along its ellipse and
-/// back to him, and the server sends the damage one leg after the release, as the client times
+/// Rowan's elliptic missiles in the real world view against the loopback servers: his first
+/// elliptic release asks for an orb whose flight goes out to the walking monster along its
+/// ellipse and back to him, and the server sends the damage one leg after the release, as the client times
 /// the leg.
 /// </summary>
 [Collection(nameof(GameConnection.WorldTrafficTests))]
 public sealed class WorldEllipseMissileTests : IDisposable
 {
-    private readonly WorldViewSetup setup = new();
-    private readonly SampleCharacterContent characters = new();
-    private readonly Func<Preferences> cooldownPrefs = ClientSkillCooldownStore15I.Prefs;
-    private readonly Func<string, string?> content = ClientCombatContent.TextSource;
-    private readonly Func<string, string?> effects = ClientEffectService10.LoadText;
+    private readonly WorldSkillHooks hooks;
     private readonly List<(ClientSkillFx18H110.Request Request, double At)> asked = [];
-    private readonly Func<Engine.Scenes.Component, Func<string?, Engine.Scenes.Transform?>, IClientSkillPlayback18D4?>? factory = ClientSkillPlayback18D4.Factory;
 
-    public WorldEllipseMissileTests()
-    {
-        ClientSkillCooldownStore15I.Prefs = () => setup.Store;
-        ClientSkillCooldownStore15I.ResetStatics();
-        string root = InstalledRelease.ContentRoot();
-        ClientCombatContent.TextSource = key => !key.StartsWith("ClientServerTiming15L/", StringComparison.Ordinal) ? Text(root, key) : null;
-        ClientSkillCatalog15.Reset();
-        ClientEffectService10.Reset();
-        ClientEffectService10.LoadText = key => Text(root, key);
-        ClientEffectContent.Text = key => Text(root, key);
-        ClientEffectContent.Request = (key, type) => (null, () => Asset(root, key, type));
-        ClientSkillRules18H110.Reset();
-        ClientSkillFx18H110.Reset();
+    public WorldEllipseMissileTests() => hooks = new WorldSkillHooks(playback: true, Asset);
 
-        // The profile store is a singleton: one left by an earlier test would run its loads on a loop that no longer ticks.
-        ClientSkillData18H110.Reset();
-        ClientSkillPlayback18H110.InstallAsHandleTarget();
-    }
-
-    public void Dispose()
-    {
-        ClientSkillPlayback18D4.Factory = factory;
-        ClientCombatContent.TextSource = content;
-        ClientEffectService10.LoadText = effects;
-        ClientEffectContent.UseAssetLoader();
-        ClientSkillCatalog15.Reset();
-        ClientSkillRules18H110.Reset();
-        ClientSkillFx18H110.Reset();
-        ClientSkillData18H110.Reset();
-        ClientEffectService10.Reset();
-        ClientSkillCooldownStore15I.Prefs = cooldownPrefs;
-        ClientSkillCooldownStore15I.ResetStatics();
-        setup.Dispose();
-        characters.Dispose();
-    }
+    public void Dispose() => hooks.Dispose();
 
     [Fact]
     public void Rowans_orb_flies_out_to_the_walking_monster_and_back_to_him()
@@ -76,7 +38,7 @@ public sealed class WorldEllipseMissileTests : IDisposable
             SkillTimings = SkillTimings.Load(Path.Combine(InstalledRelease.ContentRoot(), "ClientSkills15", "catalog.json")),
         };
         using FrontEndHarness h = WorldViewSetup.Entered(out _, options);
-        characters.Frames(h.Screen.Loop);
+        hooks.Characters.Frames(h.Screen.Loop);
 
         ClientSkillFx18H110.Get(h.Screen.Loop).Requested += r => asked.Add((r, ClientCombatSession06.Now));
         h.Screen.TickUntil(() => Orb() is not null, "Rowan's elliptic missile", () => string.Join(", ", asked.Select(a => a.Request.Name)));
@@ -138,17 +100,14 @@ public sealed class WorldEllipseMissileTests : IDisposable
     }
 
     /// <summary>A profile or texture of the content folder, read at once.</summary>
-    private static object? Asset(string root, string key, Type type)
+    private object? Asset(string key, Type type)
     {
         if (type == typeof(Engine.Assets.TextAsset))
         {
-            return Text(root, key) is { } text ? new Engine.Assets.TextAsset(key, text) : null;
+            return hooks.Text(key) is { } text ? new Engine.Assets.TextAsset(key, text) : null;
         }
 
-        string png = Path.Combine(root, key + ".png");
+        string png = Path.Combine(hooks.Root, key + ".png");
         return File.Exists(png) ? new Engine.Assets.Texture2D(Path.GetFileName(key), File.ReadAllBytes(png)) : null;
     }
-
-    private static string? Text(string root, string key) =>
-        File.Exists(Path.Combine(root, key + ".json")) ? File.ReadAllText(Path.Combine(root, key + ".json")) : null;
 }

@@ -5,7 +5,6 @@ using GameClient.Engine;
 using GameClient.Engine.Assets;
 using GameClient.Combat.Skills;
 using GameClient.Effects;
-using GameClient.Engine.Prefs;
 using GameClient.Hud.Frame;
 using GameClient.Input;
 using GameClient.Integration.Tests.Loader;
@@ -25,44 +24,10 @@ namespace GameClient.Integration.Tests.Login;
 [Collection(nameof(GameConnection.WorldTrafficTests))]
 public sealed class WorldSkillEffectTests : IDisposable
 {
-    private readonly WorldViewSetup setup = new();
-    private readonly SampleCharacterContent characters = new();
-    private readonly Func<Preferences> cooldownPrefs = ClientSkillCooldownStore15I.Prefs;
-    private readonly Func<string, string?> content = ClientCombatContent.TextSource;
-    private readonly Func<string, string?> effects = ClientEffectService10.LoadText;
+    private readonly WorldSkillHooks hooks = new(playback: true);
     private readonly List<(string Name, bool Remote, uint Owner)> asked = [];
-    private readonly Func<Engine.Scenes.Component, Func<string?, Engine.Scenes.Transform?>, IClientSkillPlayback18D4?>? factory = ClientSkillPlayback18D4.Factory;
 
-    public WorldSkillEffectTests()
-    {
-        ClientSkillCooldownStore15I.Prefs = () => setup.Store;
-        ClientSkillCooldownStore15I.ResetStatics();
-        string root = InstalledRelease.ContentRoot();
-        ClientCombatContent.TextSource = key => !key.StartsWith("ClientServerTiming15L/", StringComparison.Ordinal) ? Text(root, key) : null;
-        ClientSkillCatalog15.Reset();
-        ClientEffectService10.Reset();
-        ClientEffectService10.LoadText = key => Text(root, key);
-        ClientEffectContent.Text = key => Text(root, key);
-        ClientSkillRules18H110.Reset();
-        ClientSkillFx18H110.Reset();
-        ClientSkillPlayback18H110.InstallAsHandleTarget();
-    }
-
-    public void Dispose()
-    {
-        ClientSkillPlayback18D4.Factory = factory;
-        ClientCombatContent.TextSource = content;
-        ClientEffectService10.LoadText = effects;
-        ClientEffectContent.UseAssetLoader();
-        ClientSkillCatalog15.Reset();
-        ClientSkillRules18H110.Reset();
-        ClientSkillFx18H110.Reset();
-        ClientEffectService10.Reset();
-        ClientSkillCooldownStore15I.Prefs = cooldownPrefs;
-        ClientSkillCooldownStore15I.ResetStatics();
-        setup.Dispose();
-        characters.Dispose();
-    }
+    public void Dispose() => hooks.Dispose();
 
     [Fact]
     public void Cleave_asks_for_its_start_hit_and_end_and_Rowans_casts_count_as_remote()
@@ -75,7 +40,7 @@ public sealed class WorldSkillEffectTests : IDisposable
             SkillTimings = SkillTimings.Load(Path.Combine(InstalledRelease.ContentRoot(), "ClientSkills15", "catalog.json")),
         };
         using FrontEndHarness h = WorldViewSetup.Entered(out ClientGameWorldPreview view, options);
-        characters.Frames(h.Screen.Loop);
+        hooks.Characters.Frames(h.Screen.Loop);
         ClientSkillFx18H110.Get(h.Screen.Loop).Requested += r =>
             asked.Add((r.Name ?? "", ClientSkillFx18H110.Remote(r.Owner), r.Owner is ClientAnimatedCharacter c ? c.ObjectId : 0));
         ClientTouchHud14 hud = ClientTouchHud14.Active!;
@@ -90,7 +55,4 @@ public sealed class WorldSkillEffectTests : IDisposable
     }
 
     private bool Has(bool remote, string name) => asked.Any(a => a.Remote == remote && a.Name == name);
-
-    private static string? Text(string root, string key) =>
-        File.Exists(Path.Combine(root, key + ".json")) ? File.ReadAllText(Path.Combine(root, key + ".json")) : null;
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using GameClient.Combat;
 using GameClient.Combat.Skills;
 using GameClient.Effects;
-using GameClient.Engine.Prefs;
 using GameClient.Hud.Frame;
 using GameClient.Input;
 using GameClient.Integration.Tests.Loader;
@@ -23,50 +22,24 @@ namespace GameClient.Integration.Tests.Login;
 [Collection(nameof(GameConnection.WorldTrafficTests))]
 public sealed class WorldWeaponPathTests : IDisposable
 {
-    private readonly WorldViewSetup setup = new();
-    private readonly SampleCharacterContent characters = new();
-    private readonly Func<Preferences> cooldownPrefs = ClientSkillCooldownStore15I.Prefs;
-    private readonly Func<string, string?> content = ClientCombatContent.TextSource;
-    private readonly Func<string, string?> effects = ClientEffectService10.LoadText;
+    private readonly WorldSkillHooks hooks = new(playback: true);
     private readonly Func<string, string?> pathText = ClientWeaponPathData18H111.LoadText;
     private readonly Func<string, byte[]?> pathBytes = ClientWeaponPathData18H111.LoadBytes;
-    private readonly Func<Engine.Scenes.Component, Func<string?, Engine.Scenes.Transform?>, IClientSkillPlayback18D4?>? factory = ClientSkillPlayback18D4.Factory;
 
     public WorldWeaponPathTests()
     {
-        ClientSkillCooldownStore15I.Prefs = () => setup.Store;
-        ClientSkillCooldownStore15I.ResetStatics();
-        string root = InstalledRelease.ContentRoot();
-        ClientCombatContent.TextSource = key => !key.StartsWith("ClientServerTiming15L/", StringComparison.Ordinal) ? Text(root, key) : null;
-        ClientSkillCatalog15.Reset();
-        ClientEffectService10.Reset();
-        ClientEffectService10.LoadText = key => Text(root, key);
-        ClientEffectContent.Text = key => Text(root, key);
-        ClientWeaponPathData18H111.LoadText = key => Text(root, key);
+        string root = hooks.Root;
+        ClientWeaponPathData18H111.LoadText = hooks.Text;
         ClientWeaponPathData18H111.LoadBytes = key => File.Exists(Path.Combine(root, key + ".bytes")) ? File.ReadAllBytes(Path.Combine(root, key + ".bytes")) : null;
         ClientWeaponPathData18H111.Reset();
-        ClientSkillRules18H110.Reset();
-        ClientSkillFx18H110.Reset();
-        ClientSkillPlayback18H110.InstallAsHandleTarget();
     }
 
     public void Dispose()
     {
-        ClientSkillPlayback18D4.Factory = factory;
-        ClientCombatContent.TextSource = content;
-        ClientEffectService10.LoadText = effects;
-        ClientEffectContent.UseAssetLoader();
         ClientWeaponPathData18H111.LoadText = pathText;
         ClientWeaponPathData18H111.LoadBytes = pathBytes;
         ClientWeaponPathData18H111.Reset();
-        ClientSkillCatalog15.Reset();
-        ClientSkillRules18H110.Reset();
-        ClientSkillFx18H110.Reset();
-        ClientEffectService10.Reset();
-        ClientSkillCooldownStore15I.Prefs = cooldownPrefs;
-        ClientSkillCooldownStore15I.ResetStatics();
-        setup.Dispose();
-        characters.Dispose();
+        hooks.Dispose();
     }
 
     [Fact]
@@ -80,7 +53,7 @@ public sealed class WorldWeaponPathTests : IDisposable
             SkillTimings = SkillTimings.Load(Path.Combine(InstalledRelease.ContentRoot(), "ClientSkills15", "catalog.json")),
         };
         using FrontEndHarness h = WorldViewSetup.Entered(out ClientGameWorldPreview view, options);
-        characters.Frames(h.Screen.Loop);
+        hooks.Characters.Frames(h.Screen.Loop);
         ClientTouchHud14 hud = ClientTouchHud14.Active!;
         h.Screen.TickUntil(() => hud.Skill(0) is not null, "the skill bar to be bound");
         ClientCombatInput13 controller = view.InputController!;
@@ -150,7 +123,4 @@ public sealed class WorldWeaponPathTests : IDisposable
         h.Screen.Loop.FindComponents(visuals);
         return "local " + ClientCombatSession06.LocalId + ": " + string.Join("; ", visuals.Select(v => $"{v.GameObject.Name} id={v.ObjectId} ready={v.Ready} mount={v.IsMount} parts={v.Parts.Count} family={v.PathFamily18H111}"));
     }
-
-    private static string? Text(string root, string key) =>
-        File.Exists(Path.Combine(root, key + ".json")) ? File.ReadAllText(Path.Combine(root, key + ".json")) : null;
 }
