@@ -84,6 +84,8 @@ public static class Program
         ["household"] = static () => GameClient.Social.SocialFuzz.Household,
         ["stall"] = static () => GameClient.Social.SocialFuzz.Stall,
         ["guildpages"] = static () => GameClient.Social.SocialFuzz.Rows,
+        ["chatrich"] = static () => GameClient.Social.Chat.ChatFuzz.Rich,
+        ["gamesettings"] = static () => GameClient.Social.Chat.ChatFuzz.Settings,
         ["mounteffect"] = static () => GameClient.Combat.Mounts.MountEffectFuzz.Run,
         ["hubshop"] = static () => GameClient.Services.Hub.HubFuzz.Shop,
         ["hubrank"] = static () => GameClient.Services.Hub.HubFuzz.Rank,

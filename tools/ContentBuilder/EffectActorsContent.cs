@@ -208,6 +208,11 @@ internal static class EffectActorsContent
         {
             yield return (name, profile);
         }
+
+        foreach ((string name, JsonObject profile) in GroundEffectContent.Skill())
+        {
+            yield return (name, profile);
+        }
     }
 
     /// <summary>

@@ -29,6 +29,22 @@ internal static class MountModels
 
     public static int RideEffect(int item) => RideEffects[item - HorseItem];
 
+    /// <summary>Server units a second the horse's trot and the cart's roll are made for: the table's speeds.</summary>
+    public const float HorseSpeed = 160f;
+
+    public const float CartSpeed = 180f;
+
+    /// <summary>Frames of the horse's trot: a 0.5 s cycle at 30 fps, its last frame the first.</summary>
+    public const int HorseWalkFrames = 16;
+
+    /// <summary>The horse's leg from the shoulder to the knee, and from the knee to the sole (native units): its hooves stand on the ground.</summary>
+    public const float HorseThigh = 18f;
+
+    public const float HorseShin = 18f;
+
+    /// <summary>The cart's wheel radius (native units): its wheels touch the ground and turn twice in a walk cycle.</summary>
+    public const float CartWheel = 11f;
+
     private static readonly (string Name, int Parent, Vector3 Offset)[] Horse =
     [
         ("root", -1, Vector3.Zero),
@@ -36,13 +52,13 @@ internal static class MountModels
         ("neck", 1, new Vector3(0, -18, 6)),
         ("head", 2, new Vector3(0, -6, 12)),
         ("fl_leg", 1, new Vector3(-6, -13, -4)),
-        ("fl_hoof", 4, new Vector3(0, 0, -17)),
+        ("fl_hoof", 4, new Vector3(0, 0, -HorseShin)),
         ("fr_leg", 1, new Vector3(6, -13, -4)),
-        ("fr_hoof", 6, new Vector3(0, 0, -17)),
+        ("fr_hoof", 6, new Vector3(0, 0, -HorseShin)),
         ("bl_leg", 1, new Vector3(-6, 13, -4)),
-        ("bl_hoof", 8, new Vector3(0, 0, -17)),
+        ("bl_hoof", 8, new Vector3(0, 0, -HorseShin)),
         ("br_leg", 1, new Vector3(6, 13, -4)),
-        ("br_hoof", 10, new Vector3(0, 0, -17)),
+        ("br_hoof", 10, new Vector3(0, 0, -HorseShin)),
         ("tail", 1, new Vector3(0, 18, 4)),
     ];
 
@@ -62,8 +78,8 @@ internal static class MountModels
     [
         ("root", -1, Vector3.Zero),
         ("body", 0, new Vector3(0, 0, 24)),
-        ("front_wheel", 1, new Vector3(0, -16, -12)),
-        ("rear_wheel", 1, new Vector3(0, 16, -12)),
+        ("front_wheel", 1, new Vector3(0, -16, CartWheel - 24)),
+        ("rear_wheel", 1, new Vector3(0, 16, CartWheel - 24)),
         ("handle", 1, new Vector3(0, -20, 16)),
     ];
 
@@ -86,7 +102,7 @@ internal static class MountModels
     {
         void Add(string folder, string name, byte[] bytes) => files["ClientCharacters/" + folder + "/" + name + ".bytes"] = bytes;
         Add("MountClips", "horse_idle", CharactersCommand.RigClip(Horse, 16, 8f, HorseIdle));
-        Add("MountClips", "horse_walk", CharactersCommand.RigClip(Horse, 24, 30f, HorseWalk));
+        Add("MountClips", "horse_walk", CharactersCommand.RigClip(Horse, HorseWalkFrames, 30f, HorseWalk));
         Add("MountClips", "crane_idle", CharactersCommand.RigClip(Crane, 16, 8f, CraneIdle));
         Add("MountClips", "crane_walk", CharactersCommand.RigClip(Crane, 24, 30f, CraneWalk));
         Add("MountClips", "cart_idle", CharactersCommand.RigClip(Cart, 8, 8f, (_, _) => { }));
@@ -159,10 +175,10 @@ internal static class MountModels
             },
             models = new object[]
             {
-                Model("horse", "horse_idle", "horse_walk", "ride_horse", ["horse_body", "horse_legs"], 1, Horse.Length, 160f),
+                Model("horse", "horse_idle", "horse_walk", "ride_horse", ["horse_body", "horse_legs"], 1, Horse.Length, HorseSpeed),
                 Model("crane_white", "crane_idle", "crane_walk", "ride_crane", ["crane_body"], 1, Crane.Length, 150f),
                 Model("crane_grey", "crane_idle", "crane_walk", "ride_crane", ["crane_dark_body"], 1, Crane.Length, 150f),
-                Model("cart", "cart_idle", "cart_walk", "ride_cart", ["cart_body"], 1, Cart.Length, 180f),
+                Model("cart", "cart_idle", "cart_walk", "ride_cart", ["cart_body"], 1, Cart.Length, CartSpeed),
                 Model("cycle", "cycle_idle", "cycle_walk", "ride_cart", ["cycle_body"], 1, Cycle.Length, 240f),
             },
             clips,
@@ -211,20 +227,36 @@ internal static class MountModels
         p.Root = new Vector3(0, 0, 0.3f * breath);
     }
 
+    /// <summary>
+    /// The horse's trot, made for <see cref="HorseSpeed"/>: diagonal legs in pairs, each hoof
+    /// planted for half of the cycle while the body moves 40 native units, so the planted hoof
+    /// sweeps back under the straight leg at exactly that speed; the body drops as the legs slant
+    /// so the planted hooves stay on the ground, and a swinging leg folds at the knee.
+    /// </summary>
     private static void HorseWalk(float t, CharactersCommand.Pose p)
     {
-        float a = MathF.Sin(t * MathF.Tau), b = MathF.Cos(t * MathF.Tau);
-        p.Pitch[4] = 0.45f * a;
-        p.Pitch[10] = 0.45f * a;
-        p.Pitch[6] = -0.45f * a;
-        p.Pitch[8] = -0.45f * a;
-        p.Pitch[5] = -0.3f * MathF.Max(0, b);
-        p.Pitch[11] = -0.3f * MathF.Max(0, b);
-        p.Pitch[7] = -0.3f * MathF.Max(0, -b);
-        p.Pitch[9] = -0.3f * MathF.Max(0, -b);
-        p.Pitch[2] = 0.08f * b;
-        p.Root = new Vector3(0, 0, 0.8f * MathF.Abs(b));
+        // The last frame repeats the first: playback loops over frames − 1.
+        float u = t * HorseWalkFrames / (HorseWalkFrames - 1);
+        float cycle = (HorseWalkFrames - 1) / 30f;
+        float reach = HorseSpeed * cycle / 4f;
+        const float leg = HorseThigh + HorseShin;
+        float planted = 0;
+        foreach (var (thigh, phase) in ((int, float)[])[(4, 0f), (10, 0f), (6, 0.5f), (8, 0.5f)])
+        {
+            // Forward (native −y) reach of the hoof: back across the ground while planted, forward while swinging.
+            float w = Frac(u + phase);
+            float x = w < 0.5f ? reach - (4f * reach * w) : -reach + (4f * reach * (w - 0.5f));
+            p.Pitch[thigh] = MathF.Asin(x / leg);
+            p.Pitch[thigh + 1] = w < 0.5f ? 0f : -1.1f * MathF.Sin((w - 0.5f) * MathF.Tau);
+            planted = p.Pitch[thigh];
+        }
+
+        p.Root = new Vector3(0, 0, -leg * (1f - MathF.Cos(planted)));
+        p.Pitch[2] = 0.06f * MathF.Cos(u * MathF.Tau * 2);
+        p.Pitch[12] = 0.35f + (0.1f * MathF.Sin(u * MathF.Tau));
     }
+
+    private static float Frac(float t) => t - MathF.Floor(t);
 
     private static void CraneIdle(float t, CharactersCommand.Pose p)
     {
@@ -277,12 +309,13 @@ internal static class MountModels
         p.Root = new Vector3(0, 0, 0.4f * MathF.Abs(MathF.Sin(t * MathF.Tau * 20)));
     }
 
+    /// <summary>The cart rolls, made for <see cref="CartSpeed"/>: its wheels turn twice over the cycle (the last frame the first), the body sways a little over the road.</summary>
     private static void CartWalk(float t, CharactersCommand.Pose p)
     {
-        // The wheels turn once a cycle; the body sways a little over the road.
-        p.Pitch[2] = -t * MathF.Tau;
-        p.Pitch[3] = -t * MathF.Tau;
-        p.Roll[1] = 0.03f * MathF.Sin(t * MathF.Tau * 2);
+        float u = t * 24 / 23;
+        p.Pitch[2] = -2 * u * MathF.Tau;
+        p.Pitch[3] = -2 * u * MathF.Tau;
+        p.Roll[1] = 0.03f * MathF.Sin(u * MathF.Tau * 2);
     }
 
     /// <summary>The rider astride: thighs forward and apart, shins down, hands forward on the reins or handle.</summary>
@@ -300,7 +333,8 @@ internal static class MountModels
         p.Pitch[11] = reach;
         p.Pitch[8] = 0.6f;
         p.Pitch[12] = 0.6f;
-        p.Pitch[2] = (pose == "ride_crane" ? 0.25f : 0.1f) + (0.02f * breath);
+        // Leaning a little into the ride (a positive pitch of the spine leans back).
+        p.Pitch[2] = (pose == "ride_crane" ? -0.12f : -0.06f) + (0.02f * breath);
 
         // The root sits on the mount's seat bone: lower it so the pelvis rests on top of the back.
         float back = pose switch { "ride_crane" => 7f, "ride_cart" => 3f, _ => 9f };
@@ -323,8 +357,9 @@ internal static class MountModels
         var mesh = new CharactersCommand.SkinMesh(b => RestOf(Horse, b));
         foreach (int leg in (int[])[4, 6, 8, 10])
         {
-            mesh.Box(RestOf(Horse, leg) + new Vector3(0, 0, -8), new Vector3(2, 2, 9), leg, 1, "horse_coat", blendTop: 1);
-            mesh.Box(RestOf(Horse, leg + 1) + new Vector3(0, 0, -1), new Vector3(1.8f, 2.2f, 2), leg + 1, -1, "hoof");
+            mesh.Box(RestOf(Horse, leg) + new Vector3(0, 0, -HorseThigh / 2), new Vector3(2, 2, (HorseThigh / 2) + 0.5f), leg, 1, "horse_coat", blendTop: 1);
+            mesh.Box(RestOf(Horse, leg + 1) + new Vector3(0, 0, -8), new Vector3(1.6f, 1.6f, 8.5f), leg + 1, leg, "horse_coat", blendTop: 1);
+            mesh.Box(RestOf(Horse, leg + 1) + new Vector3(0, 0, 1.5f - HorseShin), new Vector3(1.9f, 2.2f, 1.5f), leg + 1, -1, "hoof");
         }
 
         return mesh.Write();
@@ -356,7 +391,7 @@ internal static class MountModels
         foreach (int wheel in (int[])[2, 3])
         {
             // A wheel is a flat disc on its bone's x axis; its spokes make the turning show.
-            mesh.Box(RestOf(Cart, wheel), new Vector3(1.5f, 11, 11), wheel, -1, "wheel");
+            mesh.Box(RestOf(Cart, wheel), new Vector3(1.5f, CartWheel, CartWheel), wheel, -1, "wheel");
         }
 
         return mesh.Write();

@@ -30,6 +30,9 @@ internal static class WeaponMotionContent
     public const int PulseItem = 1143;
     public const int CurvedItem = 1144;
 
+    /// <summary>The character catalog's training blade, whose every tier leaves afterimages.</summary>
+    public const int TrainingBlade = 1001;
+
     /// <summary>Item id and weapon model of each.</summary>
     public static readonly (int Id, string Model)[] Items = [(WaveItem, WaveBlade), (PulseItem, PulseBlade), (CurvedItem, CurvedBlade)];
 
@@ -63,7 +66,7 @@ internal static class WeaponMotionContent
     /// <summary>The trail catalog and its texture and the two glow tables; after the material tables are made.</summary>
     public static void AddTables(IDictionary<string, byte[]> files)
     {
-        files["ClientEquipment18H104/trails.json"] = Json(Trails(files["ClientCharacters/Weapons/blade.bytes"]));
+        files["ClientEquipment18H104/trails.json"] = Json(Trails(files["ClientCharacters/Weapons/blade.bytes"], TierModels(files["ClientCharacters/catalog.json"], TrainingBlade)));
         files["ClientEquipment18H104/Textures/afterimage.png"] = CreationFxContent.Texture(64, Streak);
         files["ClientEquipment18H107/materials.json"] = Json(new JsonObject
         {
@@ -250,8 +253,13 @@ internal static class WeaponMotionContent
         }
     }
 
-    /// <summary>The training blade's trail at every tier (the base tiers' model and the top tier's), with a ghost model made from the blade's own skin.</summary>
-    private static JsonObject Trails(byte[] blade)
+    /// <summary>The distinct lower-case weapon models of an item's tiers, both sexes, in tier order.</summary>
+    internal static string[] TierModels(byte[] catalog, int item) =>
+        [.. JsonNode.Parse(catalog)!["items"]!.AsArray().First(i => (int)i!["id"]! == item)!["models"]!.AsArray()
+            .SelectMany(m => ((string)m!).Split(';')).Select(m => m.Trim().ToLowerInvariant()).Where(m => m.Length > 0).Distinct()];
+
+    /// <summary>The trail of each of the training blade's tier models, with a ghost model made from the blade's own skin.</summary>
+    private static JsonObject Trails(byte[] blade, string[] actors)
     {
         var (positions, normals, uv) = Read(blade);
         var indices = new JsonArray();
@@ -280,7 +288,7 @@ internal static class WeaponMotionContent
         {
             ["actor"] = actor, ["model"] = "blade_ghost", ["intervalMs"] = 33, ["lifetimeMs"] = 200, ["alphaStart"] = 0.45f, ["alphaEnd"] = 0f,
         };
-        return new JsonObject { ["trails"] = new JsonArray(Trail("blade"), Trail("blade_t4")), ["models"] = new JsonArray(model) };
+        return new JsonObject { ["trails"] = new JsonArray([.. actors.Select(Trail)]), ["models"] = new JsonArray(model) };
     }
 
     /// <summary>A soft streak: bright along the middle of v, fading to the edges.</summary>

@@ -13,6 +13,7 @@ using GameClient.Items;
 using GameClient.Items.Character;
 using GameClient.Net;
 using GameClient.Social;
+using GameClient.Social.Chat;
 using GameClient.UiKit;
 using GameClient.World.Maps;
 using GameClient.WorldMirror;

@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using GameClient.Combat;
 using GameClient.Engine;
 using GameClient.Engine.Gui;
 using GameClient.Engine.Physics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
+using GameClient.Engine.Ui.Text;
 using GameClient.Graphics.Quality;
 using GameClient.Visuals.Characters;
 using GameClient.Visuals.Crowd;
@@ -15,8 +15,8 @@ using GameClient.World.Map;
 namespace GameClient.App;
 
 /// <summary>
-/// Riding: three riders walk to and fro at three speeds, one over a gentle slope and one up a
-/// 30° ramp, their mounts tilting to the ground; a rider stands into its horse's waiting clip;
+/// Riding: three riders walk to and fro at three speeds, a crane over a gentle slope, a horse
+/// trotting on the flat and a cart up a 30° ramp, their mounts tilting to the ground; a rider stands into its horse's waiting clip;
 /// the light-cycle stands and spins its wheel; a flying-blade rider rides with its blades hidden;
 /// 24 idle horses behind share dense poses under forced pressure (hits in the panel); and a
 /// plain NPC body is posed on its mount controller's saddle, its mount hidden and shown every
@@ -31,6 +31,7 @@ internal static class MountsDemoView
 
     public const int Horse = 5001;
     public const int Crane = 5002;
+    public const int Cart = 5003;
     public const int Cycle = 5004;
 
     public const int CrowdCount = 24;
@@ -86,10 +87,10 @@ internal static class MountsDemoView
             return rider;
         }
 
-        // Walkers: a slow crane on the slope, a horse at a trot on the flat, a fast pony up the ramp.
+        // Walkers: a slow crane on the slope, a horse at a trot on the flat, a fast cart up the ramp.
         Rider("Slope walker", new Vector3(-6, 0, 2.5f), 2, 0, 0, Crane, 0);
         Rider("Trotter", new Vector3(-1, 0, 4.5f), 4, 1, 0, Horse, 0);
-        Rider("Ramp walker", new Vector3(2, 0, 2.5f), 1, 0, 0, Horse, 5);
+        Rider("Ramp walker", new Vector3(2, 0, 2.5f), 1, 0, 0, Cart, 0);
 
         // Standing: the local rider waits after 8 s, the light-cycle spins its wheel, the blade rider hides its blades.
         Rider("Waiting", new Vector3(-3.2f, 0, 6.5f), 0, 1, 0, Horse, 0, local: true);
@@ -119,6 +120,7 @@ internal static class MountsDemoView
         script.NpcAnchor = npcAnchor;
         script.NpcBody = body;
         script.NpcMount = ClientAnimatedCharacter.CreateNpcMount18H90(npcAnchor, NpcId, "pm0", 0, Vector3.One);
+        script.Camera = root.Find("Main Camera")?.GetComponent<Camera>();
     }
 
     /// <summary>The height of the ground under x along a walker's lane (the slope and the ramp rise towards +x from their centres).</summary>
@@ -153,6 +155,8 @@ internal sealed class MountsDemoScript : Component
     private long frame;
     private bool npcVisible = true;
     private bool npcDrawn;
+    private GuiStyle? heading;
+    private DemoPlates? plates;
 
     public List<Transform> Anchors { get; } = [];
 
@@ -165,6 +169,8 @@ internal sealed class MountsDemoScript : Component
     public ClientAnimatedCharacter? NpcBody { get; set; }
 
     public ClientAnimatedCharacter? NpcMount { get; set; }
+
+    public Camera? Camera { get; set; }
 
     protected override void Update()
     {
@@ -215,23 +221,44 @@ internal sealed class MountsDemoScript : Component
     protected override void OnGui()
     {
         var inv = CultureInfo.InvariantCulture;
-        var text = new StringBuilder();
-        text.Append(inv, $"Mounts   frame {frame}   dense poses: hits {ClientDenseCrowd17Q.Hits}, misses {ClientDenseCrowd17Q.Misses}   pressure {ClientCrowdPerformance17N.Pressure}, actors {ClientCrowdPerformance17N.Actors}\n");
+        heading ??= new GuiStyle(Gui.Skin.Label) { FontSize = 14, RichText = false, Alignment = TextAnchor.UpperLeft };
+        string[] lines =
+        [
+            string.Create(inv, $"Mounts   frame {frame}"),
+            string.Create(inv, $"dense poses: hits {ClientDenseCrowd17Q.Hits}, misses {ClientDenseCrowd17Q.Misses}   pressure {ClientCrowdPerformance17N.Pressure}, actors {ClientCrowdPerformance17N.Actors}"),
+            string.Create(inv, $"NPC mount: {(NpcMount?.NpcMountActive18H90 == true ? "active" : "building")}, {(npcVisible ? "shown" : "hidden")}, riding frame {NpcMount?.RiderFrame17N ?? 0:0.0}"),
+        ];
+        float width = lines.Max(l => Gui.Measure(l, heading.FontSize).X) + 20;
+        Gui.Box(new Rect(12, 12, width, (lines.Length * 18) + 10));
+        for (int l = 0; l < lines.Length; l++)
+        {
+            Gui.Label(new Rect(22, 16 + (l * 18), width - 10, 20), lines[l], heading);
+        }
+
+        if (Camera is null)
+        {
+            return;
+        }
+
+        // Each rider's plate, over a walker's head and at a standing rider's feet: its mount, the
+        // mount clip playing and its frame.
+        plates ??= new DemoPlates(Gui);
         for (int i = 0; i < Math.Min(Riders.Count, 6); i++)
         {
             var rider = Riders[i];
             var mount = rider.MountVisual;
             string clip = mount is null ? "building" : ReferenceEquals(rider.MountClip17N, mount.Walk) ? "walk" : ReferenceEquals(rider.MountClip17N, mount.WaitingClip17T) ? "waiting" : "idle";
-            text.Append(inv, $"{Anchors[i].GameObject.Name}: {rider.MountModel?.Name ?? "-"} {clip} frame {rider.MountFrame17N:0.0} stood {mount?.Stationary17T ?? 0:0.0} s");
-            if (i < Walkers)
-            {
-                text.Append(inv, $" at {WalkSpeeds[i]:0.0}/s");
-            }
-
-            text.Append('\n');
+            string state = string.Create(inv, $"{rider.MountModel?.Name ?? "-"} {clip} {rider.MountFrame17N:0.0}");
+            string detail = i < Walkers
+                ? string.Create(inv, $"at {WalkSpeeds[i]:0.0}/s")
+                : string.Create(inv, $"stood {mount?.Stationary17T ?? 0:0.0} s");
+            Vector3 at = Anchors[i].Position + (i < Walkers ? new Vector3(0, 2.9f, 0) : new Vector3(0, -0.1f, 0.5f));
+            plates.Draw(Camera, at, Anchors[i].GameObject.Name, state + ", " + detail);
         }
 
-        text.Append(inv, $"NPC mount: {(NpcMount?.NpcMountActive18H90 == true ? "active" : "building")}, {(npcVisible ? "shown" : "hidden")}, riding frame {NpcMount?.RiderFrame17N ?? 0:0.0}");
-        Gui.Box(new Rect(12, 12, 600, 150), text.ToString());
+        if (NpcAnchor is not null)
+        {
+            plates.Draw(Camera, NpcAnchor.Position + new Vector3(0, -0.6f, 0.6f), "NPC on its mount controller");
+        }
     }
 }

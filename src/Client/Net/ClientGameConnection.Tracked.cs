@@ -31,10 +31,11 @@ public sealed partial class ClientGameConnection
     /// <summary>
     /// Holds the gate for <paramref name="body"/>, waiting without limit. A failure that
     /// <paramref name="refusal"/> accepts is a refused request (false, connection kept); any other
-    /// closes the connection when it is still the one the call began on, and propagates.
-    /// <paramref name="finish"/> runs on every exit, before the wipe and the release.
+    /// runs <paramref name="failed"/> first, closes the connection when it is still the one the
+    /// call began on, and propagates. <paramref name="finish"/> runs on every exit, before the wipe
+    /// and the release.
     /// </summary>
-    private async Task<bool> TrackedAsync(TrackedCall call, Func<GateHold, Task<bool>> body, Func<Exception, bool>? refusal = null, Action? finish = null)
+    private async Task<bool> TrackedAsync(TrackedCall call, Func<GateHold, Task<bool>> body, Func<Exception, bool>? refusal = null, Action? finish = null, Action? failed = null)
     {
         await writeGate.WaitAsync();
         var hold = new GateHold();
@@ -48,6 +49,7 @@ public sealed partial class ClientGameConnection
         }
         catch
         {
+            failed?.Invoke();
             if (call.Connection == connectCount)
             {
                 Disconnect();

@@ -3,6 +3,7 @@ using GameClient.Items;
 using GameClient.Services;
 using GameClient.Services.Tamer;
 using GameClient.Social;
+using GameClient.Social.Chat;
 using GameClient.Social.Neighbours;
 
 namespace GameClient.Net;

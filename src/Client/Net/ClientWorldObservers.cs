@@ -195,6 +195,71 @@ public interface IClientWorldMirror
     void HubUnsent18H29(GameClient.Services.Hub.ClientHubRequest18H29 request)
     {
     }
+
+    // ---- acts, character panel, revive, loot, event joins and the battle-power query ----
+    // Until the mirror keeps what these rest on, a begin accepts, a revive is ready, no revive
+    // item is known and the selection is the next object to ask for its battle power.
+
+    /// <summary>The act still holds against the live bag.</summary>
+    bool ValidAct16N(GameClient.Items.Crafting.ClientActRequest16N request, GameClient.Items.ClientItemCatalog16A catalog) =>
+        GameClient.Services.Acts.ClientActs16N.Valid(request, InventoryCopy16A(), catalog);
+
+    /// <summary>Records the act as pending; false when it may not start.</summary>
+    bool BeginAct16N(GameClient.Items.Crafting.ClientActRequest16N request, GameClient.Items.ClientItemCatalog16A catalog) => true;
+
+    /// <summary>The bag item may be registered into codex entry <paramref name="id"/>; without the codex only the item itself is checked.</summary>
+    bool ValidCodex16M(int id, GameClient.Items.ClientItem16A? item) =>
+        id > 0 && item is { ObjectId: not 0, Part: < 0, Locked: false } && InventoryMatches16A(item);
+
+    /// <summary>Marks the codex as requested.</summary>
+    void RequestCodex16M()
+    {
+    }
+
+    /// <summary>The revive countdown of the dead local character.</summary>
+    GameClient.Combat.ClientRevive18H127.Timing ReviveTiming18H127B => default;
+
+    /// <summary>A bag holds a revive item of that type that may be used now.</summary>
+    bool ReviveItemAllowed18H127B(int itemType) => false;
+
+    /// <summary>The loot window still belongs to this body and request.</summary>
+    bool LootWanted18F(uint actor, int ticket) => true;
+
+    /// <summary>Marks the loot window as waiting for a take; false when the take may not start.</summary>
+    bool BeginLootTake18F(uint actor, int ticket, string? action, uint drop) => true;
+
+    /// <summary>A take whose write failed waits no longer.</summary>
+    void LootWriteFailed18F(uint actor, int ticket)
+    {
+    }
+
+    /// <summary>Records an event join; false refuses it.</summary>
+    bool BeginEvent136Z9(int kind, int login) => true;
+
+    /// <summary>The outstanding battle-power query went unanswered too long.</summary>
+    bool NeedsPowerRecovery18H127W(int epoch, double now) => false;
+
+    /// <summary>The object to ask for its battle power next, or 0.</summary>
+    uint NextPowerTarget18G1(uint selected, int epoch, double now) => selected;
+
+    /// <summary>The team member may be asked for its battle power.</summary>
+    bool CanQueryTeammate18G1(uint actor) => false;
+
+    /// <summary>Records the battle-power query as outstanding; false refuses it.</summary>
+    bool BeginPower16I(uint actor, int epoch, double now, bool background) => true;
+
+    /// <summary>Marks the recovery of the stalled query as begun; false when none is needed.</summary>
+    bool BeginPowerRecovery18H127W(int epoch, double now) => false;
+
+    /// <summary>The query post was not written: the query is withdrawn.</summary>
+    void CancelUnsentPower16I()
+    {
+    }
+
+    /// <summary>The recovery post was not written: the query may enter recovery again.</summary>
+    void CancelUnsentPowerRecovery18H127W()
+    {
+    }
 }
 
 /// <summary>One mirrored object as the request senders read it.</summary>

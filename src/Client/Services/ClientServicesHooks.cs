@@ -6,6 +6,7 @@ using GameClient.Services.Acts;
 using GameClient.Services.Neighbours;
 using GameClient.Services.Npc;
 using GameClient.Social;
+using GameClient.Social.Chat;
 
 namespace GameClient.Services;
 
@@ -28,5 +29,10 @@ internal static class ClientServicesHooks
         ClientInventoryEvents16A.NpcTable16T ??= ClientNpcProtocol16T.Apply;
         ClientInventoryEvents16A.ServicesTable16U ??= ClientServices16U.Apply;
         ClientSocialEvents16R.HubTable18H29 ??= Hub.ClientHubProtocol18H29.Apply;
+
+        // A chat line's linked items are held to the act rules, and its item markup is read
+        // by the dialogue parser, so chat shows the same words as the NPC windows.
+        ClientChat16W.LinkedItemHolds ??= ClientActs16N.Matches;
+        ClientChat16X.ItemMarkup ??= static text => string.Join(' ', ClientNpcText16T.Parse(text).Select(l => l.Text));
     }
 }

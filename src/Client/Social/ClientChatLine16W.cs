@@ -11,7 +11,7 @@ public sealed class ClientChatLine16W
     /// <summary>Sent by a game master.</summary>
     public bool Gm18H127 { get; init; }
 
-    /// <summary>Chat channel 1..16 (<see cref="Neighbours.ClientChat16W.Name"/>).</summary>
+    /// <summary>Chat channel 1..16 (<see cref="Chat.ClientChat16W.Name"/>).</summary>
     public int Channel { get; init; }
 
     /// <summary>Sender; empty for system lines.</summary>

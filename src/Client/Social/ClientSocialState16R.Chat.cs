@@ -1,7 +1,7 @@
 using GameClient.Combat;
 using GameClient.Combat.Skills;
 using GameClient.Items;
-using GameClient.Social.Neighbours;
+using GameClient.Social.Chat;
 
 namespace GameClient.Social;
 

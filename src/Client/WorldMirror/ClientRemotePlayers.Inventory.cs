@@ -400,6 +400,8 @@ public sealed partial class ClientRemotePlayers
                 battlePowerQueries = 0;
             }
 
+            ResetPower16I(connection);
+
             battlePowerValid = false;
             powerShownTarget = null;
             powerPendingTarget = null;

@@ -5,6 +5,7 @@ using GameClient.Combat.Skills;
 using GameClient.Hud.Frame;
 using GameClient.Net;
 using GameClient.Social;
+using GameClient.Social.Chat;
 using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.WorldMirror;

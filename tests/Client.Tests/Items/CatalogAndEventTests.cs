@@ -87,7 +87,7 @@ public sealed class ItemCatalogTests : IDisposable
     {
         ClientItemCatalog16A catalog = ClientItemCatalog16A.Load(key => File.ReadAllText(ContentFile(key + ".json")));
         ILookup<int, ClientItemCatalog16A.Item> byType = catalog.Rows.Values.ToLookup(r => r.Type);
-        Assert.Single(byType[1]);
+        Assert.Equal(4, byType[1].Count()); // the training blade and the three moving blades
         Assert.Equal(2, byType[2].Count());
         for (int type = 3; type <= 15; type++)
         {

@@ -261,4 +261,50 @@ public sealed class CharactersCommandTests : IDisposable
         float speed = (yb - ya) * clip.Fps / (b - a);
         Assert.Equal(CharactersCommand.WalkSpeed, speed, 0.5f);
     }
+
+    [Fact]
+    public void The_horse_trot_keeps_its_planted_hooves_still_on_the_ground_at_the_table_speed()
+    {
+        // The front left leg is planted from frame 0 to 7: its sole (the knee bone's end) stays on
+        // the ground and moves back (+y) under the body at the horse's table speed.
+        var clip = ClientAnimatedCharacter.ReadClip("horse_walk", "MountClips", CharactersCommand.Files()["ClientCharacters/MountClips/horse_walk.bytes"]);
+        const int knee = 5;
+        float Sole(int frame, int axis)
+        {
+            int at = ((frame * clip.Bones) + knee) * 12;
+            return clip.Values[at + 9 + axis] - (MountModels.HorseShin * clip.Values[at + 6 + axis]);
+        }
+
+        for (int frame = 0; frame < 7; frame++)
+        {
+            Assert.InRange(Sole(frame, 2), -0.5f, 0.5f);
+            Assert.Equal(MountModels.HorseSpeed, (Sole(frame + 1, 1) - Sole(frame, 1)) * clip.Fps, 2f);
+        }
+
+        // The loop closes: playback wraps from the last frame to the first, which is the same pose.
+        Assert.Equal(clip.Values.AsSpan(0, clip.Bones * 12).ToArray(), clip.Values.AsSpan((clip.Frames - 1) * clip.Bones * 12, clip.Bones * 12).ToArray(), (a, b) => MathF.Abs(a - b) < 0.01f);
+    }
+
+    [Fact]
+    public void The_cart_wheels_roll_on_the_ground_at_the_table_speed()
+    {
+        var clip = ClientAnimatedCharacter.ReadClip("cart_walk", "MountClips", CharactersCommand.Files()["ClientCharacters/MountClips/cart_walk.bytes"]);
+        const int wheel = 2;
+        float Angle(int frame)
+        {
+            int at = ((frame * clip.Bones) + wheel) * 12;
+            return MathF.Atan2(clip.Values[at + 7], clip.Values[at + 8]);
+        }
+
+        float turned = 0;
+        for (int frame = 0; frame < clip.Frames - 1; frame++)
+        {
+            float step = Angle(frame + 1) - Angle(frame);
+            turned += MathF.IEEERemainder(step, MathF.Tau);
+        }
+
+        int hub = wheel * 12;
+        Assert.Equal(MountModels.CartWheel, clip.Values[hub + 11], 0.5f);
+        Assert.Equal(MountModels.CartSpeed, MathF.Abs(turned) * MountModels.CartWheel * clip.Fps / (clip.Frames - 1), 2f);
+    }
 }

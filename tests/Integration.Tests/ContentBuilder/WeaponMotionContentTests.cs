@@ -1,7 +1,12 @@
 using System.Text;
+using System.Text.Json.Nodes;
 using GameClient.ContentBuilder;
 using GameClient.Effects.Weapons;
 using GameClient.Integration.Tests.GameConnection;
+using GameClient.Items;
+using GameClient.LocalServers.Game;
+using GameClient.LocalServers.Wire;
+using GameClient.Visuals.Characters;
 using GameClient.Visuals.Characters.Weapons;
 using GameClient.World.Scenery;
 
@@ -24,6 +29,7 @@ public sealed class WeaponMotionContentTests : IDisposable
         ClientWeaponAfterimage18H104.Reset();
         ClientEquipmentGlow18H107.Reset();
         ClientWeaponGlow18D6.Reset();
+        ClientCharacterCatalog.ResetForTests();
     }
 
     [Fact]
@@ -81,5 +87,40 @@ public sealed class WeaponMotionContentTests : IDisposable
         ClientWeaponGlow18D6.LoadText = key => Encoding.UTF8.GetString(effects[key + ".json"]);
         var actor = ClientEffects10.Parse(Encoding.UTF8.GetString(effects["ClientEffects10/Actors/blade_t4.json"]));
         Assert.Equal([false, true], actor.Emitters.Select(e => ClientWeaponGlow18D6.BoneBound(actor, e)));
+    }
+
+    [Fact]
+    public void The_loopback_world_wears_every_trailed_and_glowing_blade_and_the_heroes_blade_leaves_afterimages()
+    {
+        string? Text(string key) => files.TryGetValue(key + ".json", out byte[]? bytes) ? Encoding.UTF8.GetString(bytes) : null;
+        ClientCharacterCatalog.LoadText = Text;
+        ClientWeaponAfterimage18H104.LoadText = Text;
+        ClientCharacterCatalog characters = ClientCharacterCatalog.Load();
+        string[] trails = [.. ClientWeaponAfterimage18H104.LoadCatalog()!.Trails!.Select(t => t!.Actor!)];
+        byte[] bindings = EffectsCommand.Files().Single(f => f.Path == "ClientEffects10/weaponBindings18D6.json").Bytes;
+        string[] glowing = [.. JsonNode.Parse(bindings)!["weapons"]!.AsArray().Select(w => (string)w!["name"]!)];
+
+        // The play hero wears the entry inventory's weapon whatever else the scene holds.
+        ServerItem heroWeapon = ServerInventory.Entry(1).Equipped[0]!;
+        string hero = characters.Item(heroWeapon.TableId, heroWeapon.Upgrade, sex: 0, second: false);
+        string[] worn = [hero, .. SceneWriter.SampleScene(0, 0)
+            .Where(o => o.Class == SceneWriter.PlayerClass)
+            .Select(o => o.Equipment is [{ } weapon, ..] ? characters.Item(weapon.Item, weapon.Upgrade, o.Sex, second: false) : null).OfType<string>()];
+
+        Assert.Contains(hero, trails);
+        Assert.All(trails.Concat(glowing), model => Assert.Contains(model, worn));
+    }
+
+    [Fact]
+    public void Each_moving_weapon_has_a_name_and_icon_in_the_item_catalog()
+    {
+        var catalog = ClientItemCatalog16A.Parse(File.ReadAllText(Path.Combine(content, "ClientItems16A/catalog.json")));
+        foreach (var (id, _) in WeaponMotionContent.Items)
+        {
+            ClientItemCatalog16A.Item row = Assert.IsType<ClientItemCatalog16A.Item>(catalog.Find(id));
+            Assert.Equal(1, row.Type);
+            Assert.False(string.IsNullOrEmpty(row.Name));
+            Assert.True(File.Exists(Path.Combine(content, "ClientItems16A/Icons", row.Icon + ".png")), id + " has no icon");
+        }
     }
 }

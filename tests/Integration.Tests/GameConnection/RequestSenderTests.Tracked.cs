@@ -1,5 +1,6 @@
 using GameClient.Combat;
 using GameClient.Items;
+using GameClient.Items.Crafting;
 using GameClient.LocalServers.Game;
 using GameClient.LocalServers.Wire;
 using GameClient.Net;
@@ -101,6 +102,18 @@ public sealed partial class RequestSenderTests
 
         public void HubUnsent18H29(ClientHubRequest18H29 request) => Note("hub " + request.Action + " unsent");
 
+        public bool ValidAct16N(ClientActRequest16N request, ClientItemCatalog16A catalog) => true;
+
+        public bool BeginAct16N(ClientActRequest16N request, ClientItemCatalog16A catalog) => Begin("act " + request.Action);
+
+        public bool BeginEvent136Z9(int kind, int login) => Begin("event " + kind);
+
+        public bool CanQueryTeammate18G1(uint actor) => true;
+
+        public bool BeginPower16I(uint actor, int epoch, double now, bool background) => Begin("power " + actor + (background ? " team" : ""));
+
+        public void CancelUnsentPower16I() => Note("power unsent");
+
         private bool Begin(string what)
         {
             Note("begin " + what);
@@ -135,7 +148,7 @@ public sealed partial class RequestSenderTests
         }
     }
 
-    private static async Task<TrackedWorld> EnterTrackedAsync()
+    private static async Task<TrackedWorld> EnterTrackedAsync(ClientGameConnectionTiming? timing = null)
     {
         GameConnectionHarness h = Start(new GameServerOptions
         {
@@ -147,7 +160,7 @@ public sealed partial class RequestSenderTests
             SceneTick = null,
         });
         var mirror = new TrackingMirror();
-        (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync(observers: new ClientWorldObservers { WorldMirror = mirror });
+        (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync(observers: new ClientWorldObservers { WorldMirror = mirror }, timing: timing);
         connection.StartWorldTrafficMonitor();
         return new TrackedWorld { Harness = h, Connection = connection, Session = session, Mirror = mirror };
     }
@@ -304,5 +317,23 @@ public sealed partial class RequestSenderTests
         await EventuallyAsync(() => w.Received().Length == 3, "the three requests");
         Consecutive(w.Received(), first);
         NothingRefusedByTracked(w);
+    });
+
+    [Fact]
+    public Task A_write_that_times_out_closes_the_connection_and_the_mirror_hears_the_request_was_not_sent() => MainThread.RunAsync(async () =>
+    {
+        await using TrackedWorld w = await EnterTrackedAsync();
+        ClientGameConnection c = w.Connection;
+        HeldStream? held = null;
+        c.InterposeStream(s => held = new HeldStream(s));
+
+        TimeoutException timedOut = await Assert.ThrowsAsync<TimeoutException>(() => c.SendHub18H29(new ClientHubRequest18H29 { Action = "shop-open" }, Yes));
+        Assert.Equal("Game server connection timed out.", timedOut.Message);
+        Assert.Equal(ClientGameConnection.ConnectionState.Closed, c.State);
+        Assert.Equal(["begin hub shop-open", "hub shop-open unsent"], w.Mirror.Journal);
+
+        // The gate is free again and the closed connection refuses before it.
+        Assert.False(await c.SendSocial16R(Chat("after"), Yes));
+        held!.Release.TrySetResult();
     });
 }

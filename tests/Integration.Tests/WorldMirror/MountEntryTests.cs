@@ -4,10 +4,15 @@ using GameClient.ContentBuilder;
 using GameClient.Engine;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Render;
+using GameClient.Engine.Scenes;
+using System.Numerics;
 using GameClient.Integration.Tests.GameConnection;
 using GameClient.Integration.Tests.Loader;
 using GameClient.LocalServers.Game;
 using GameClient.Net;
+using GameClient.World.Actors;
+using GameClient.World.Actors.Neighbours;
+using GameClient.WorldMirror;
 using GameClient.Visuals.Characters;
 using static GameClient.Integration.Tests.GameConnection.GameConnectionHarness;
 
@@ -77,14 +82,86 @@ public sealed class MountEntryTests
             loop.Tick(1 / 30f);
             Assert.All(mira.MountVisual!.Parts, p => Assert.False(p.Renderer!.ForceRenderingOff));
 
-            // Rowan rides his loop: mounted when his ride effect comes, walking at the pony's matched
-            // speed, then standing on into the pony's waiting clip.
+            // Rowan rides his loop: mounted when his ride effect comes, trotting at the horse's matched
+            // speed, then standing on into the horse's waiting clip.
             await Until(() => rowan.MountVisual is not null || rowan.MountIssue is not null, "Rowan's mount");
             Assert.Null(rowan.MountIssue);
-            Assert.Equal("pony", rowan.MountModel?.Name);
-            var pony = rowan.MountVisual!;
-            await Until(() => ReferenceEquals(rowan.MountClip17N, pony.Walk) || ReferenceEquals(rowan.MountClip17N, pony.Idle), "Rowan posed mounted");
-            Assert.Equal("5001:5", rowan.MountKey);
+            Assert.Equal("horse", rowan.MountModel?.Name);
+            var horse = rowan.MountVisual!;
+            await Until(() => ReferenceEquals(rowan.MountClip17N, horse.Walk) || ReferenceEquals(rowan.MountClip17N, horse.Idle), "Rowan posed mounted");
+            Assert.Equal("5001:2", rowan.MountKey);
+        }
+    });
+
+    [Fact]
+    public Task Through_the_world_view_Mira_comes_back_on_her_crane_and_Rowan_trots_his_loop() => MainThread.RunAsync(async () =>
+    {
+        await using GameConnectionHarness h = Start(new GameServerOptions
+        {
+            ServerKeepAliveInterval = null,
+            CloseLinger = TimeSpan.FromMilliseconds(500),
+            SendSceneAfterEntry = true,
+            SceneTick = TimeSpan.FromMilliseconds(40),
+            SendVitals = false,
+        });
+        (ClientGameConnection connection, GameServerSession _, _) = await h.EnteredAsync();
+        using (connection)
+        using (var content = new SampleCharacterContent())
+        {
+            connection.StartWorldTrafficMonitor();
+            ClientDepartureFade09.Reset();
+            var loop = new GameLoop();
+            content.Frames(loop);
+            GameObject world = loop.CreateObject("World");
+            world.Transform.Position = new Vector3(h.Game.Options.SpawnX, 0, h.Game.Options.SpawnY) / ClientFlatActorMap.ServerUnitsPerWorldUnit;
+            ClientRemotePlayerView view = world.AddComponent<ClientRemotePlayerView>();
+            view.Source = (ClientRemotePlayers)connection.RemotePlayers;
+            view.Map = world.AddComponent<ClientFlatActorMap>();
+
+            ClientAnimatedCharacter? Shown(uint id) =>
+                view.Actors.TryGetValue(id, out var actor) && actor.Visual is ClientRemoteCharacterVisuals.Visual { Shown: true } visual ? visual.Character : null;
+
+            async Task Until(Func<bool> done, string what)
+            {
+                DateTime end = DateTime.UtcNow + Wait;
+                while (!done())
+                {
+                    Assert.True(DateTime.UtcNow < end, "Timed out waiting for " + what);
+                    loop.Tick(1 / 60.0);
+                    await Task.Delay(5);
+                }
+            }
+
+            // The view shows players as characters; Mira rides from entry.
+            await Until(() => Shown(GameServerSession.LeavingPlayer)?.MountVisual is not null, "Mira shown on her crane");
+            await Until(() => !view.Actors.ContainsKey(GameServerSession.LeavingPlayer), "Mira to leave");
+
+            // She fades out as she was shown, on her crane.
+            var ghost = ClientDepartureFade09.Ghosts[GameServerSession.LeavingPlayer];
+            var leaving = new List<ClientAnimatedCharacter>();
+            ghost.GameObject.GetComponentsInChildren(leaving, includeInactive: true);
+            ClientAnimatedCharacter departing = leaving.Single(c => !c.MountActor);
+            while (!ghost.GameObject.IsDestroyed && !ghost.GameObject.IsDestroyPending)
+            {
+                Assert.NotNull(departing.MountVisual);
+                loop.Tick(1 / 60.0);
+                await Task.Delay(5);
+            }
+
+            // Back in view, she is never shown on foot: the view holds her body until her crane is
+            // built (her character is fast to build from the sample content, well within the grace).
+            ClientAnimatedCharacter? mira = null;
+            await Until(() => (mira = Shown(GameServerSession.LeavingPlayer)) is not null, "Mira to come back");
+            Assert.True(mira!.MountVisual is not null || mira.PendingMount17M is { Ready: true }, mira.MountDiagnostic);
+            loop.Tick(1 / 60.0);
+            Assert.Equal("crane_grey", mira.MountVisual?.MountModel?.Name ?? mira.MountModel?.Name);
+            Assert.NotNull(mira.MountVisual);
+            Assert.NotNull(mira.MountClip17N);
+
+            // Rowan trots while he moves.
+            await Until(() => Shown(GameServerSession.MovingPlayer) is { MountVisual: { } horse } rowan && ReferenceEquals(rowan.MountClip17N, horse.Walk), "Rowan trotting");
+            Assert.Equal("horse", Shown(GameServerSession.MovingPlayer)!.MountModel?.Name);
+            ClientDepartureFade09.Reset();
         }
     });
 }

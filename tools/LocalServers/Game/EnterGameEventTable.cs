@@ -117,7 +117,9 @@ public sealed record EnterGameEventTable
         (GameServerSession.SendMail, 39), (GameServerSession.DeleteMail, 34), (GameServerSession.TakeAttachment, 35), (GameServerSession.ReadMail, 37),
         (GameServerSession.MailboxOpenEvent, GameServerSession.MailboxOpen), (GameServerSession.SendReplyEvent, GameServerSession.SendReply),
         (GameServerSession.DeleteReplyEvent, GameServerSession.DeleteReply), (GameServerSession.ReadReplyEvent, GameServerSession.ReadReply),
-        (GameServerSession.AttachmentReplyEvent, GameServerSession.AttachmentReply));
+        (GameServerSession.AttachmentReplyEvent, GameServerSession.AttachmentReply),
+        (GameServerSession.SitRequest, GameServerSession.SitEvent), (GameServerSession.AcceptRevive, GameServerSession.AcceptReviveEvent),
+        (GameServerSession.ShadowDieResponse, GameServerSession.ShadowDieResponseEvent));
 
     /// <summary>
     /// The id this table gives an event: its pair in the server's own table (null when it has

@@ -17,8 +17,8 @@ public sealed partial class GameServerSession
     /// <summary>Seconds between two of Rowan's marks, as scene ticks.</summary>
     public const int RowanMarkTicks = 10;
 
-    /// <summary>The ground actor of Rowan's mark.</summary>
-    public const string RowanMarkActor = "sk_ground_ring";
+    /// <summary>The ground actor of Rowan's mark: a cyan ring wide enough to show round his horse.</summary>
+    public const string RowanMarkActor = "sk_rowan_mark";
 
     /// <summary>The ground actor the Flame Field leaves at its target point (written as the server names it).</summary>
     public const string FlameFieldSceneActor = "sk_flame_field_ground.eva";

@@ -1,7 +1,7 @@
 namespace GameClient.LocalServers.Game;
 
 /// <summary>
-/// Rowan's ride: mounted on his pony he rides a square loop of four legs over the rolling ground
+/// Rowan's ride: mounted on his horse he rides a square loop of four legs over the rolling ground
 /// round the spawn, then stands 12 s at the loop's start (long enough for his mount's waiting
 /// clip) and rides on. One cycle takes 20 ticks.
 /// </summary>

@@ -23,8 +23,8 @@ public sealed partial class GameServerSession
     /// <summary>The looping status Rowan always carries.</summary>
     public const ushort RowanStatus = 305;
 
-    /// <summary>The upgrade level of Rowan's horse: the pony of its second tier.</summary>
-    public const uint RowanMountLevel = 5;
+    /// <summary>The upgrade level of Rowan's horse: the brown horse of its first tier, which trots and grazes.</summary>
+    public const uint RowanMountLevel = 2;
 
     private async Task<bool> SendSceneAsync(StoredCharacter character, uint objectId)
     {

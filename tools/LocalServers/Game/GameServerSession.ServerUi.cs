@@ -56,7 +56,7 @@ public sealed partial class GameServerSession
             return await RefuseRequestAsync("UI post " + ordinal + " counts " + c + " quest commands; the server has " + commands + ".").ConfigureAwait(false);
         }
 
-        if (JoinEventPost(url) || NativePost(url) || await ActPostAsync(url).ConfigureAwait(false) || await NpcLinkAsync(url).ConfigureAwait(false)
+        if (JoinEventPost(url) || NativePost(url) || CodexPost(url) || await ActPostAsync(url).ConfigureAwait(false) || await NpcLinkAsync(url).ConfigureAwait(false)
             || await ServicePostAsync(url).ConfigureAwait(false) || await HubPostAsync(url).ConfigureAwait(false))
         {
             return true;

@@ -4,8 +4,9 @@ namespace GameClient.LocalServers.Game;
 
 /// <summary>
 /// The sample scene's moving weapons: a class-2 player holding the blade whose vertices follow a
-/// baked track, and Rowan (holding the curved blade that bends when drawn) entering battle for ten
-/// seconds in every twenty, so it is drawn and sheathed in turn.
+/// baked track, a class-0 player holding the training blade at its top tier (whose glow planes are
+/// bound to the blade's bones), and Rowan (holding the curved blade that bends when drawn)
+/// entering battle for ten seconds in every twenty, so it is drawn and sheathed in turn.
 /// </summary>
 public sealed partial class GameServerSession
 {
@@ -15,6 +16,13 @@ public sealed partial class GameServerSession
     /// <summary>The character catalog's tracked blade (its model has a WVA7 track).</summary>
     public const ushort TrackedBladeItem = 1142;
 
+    /// <summary>The player holding the training blade at its top tier.</summary>
+    public const uint TopTierBladePlayer = 20043;
+
+    /// <summary>The training blade and an upgrade that draws its top tier.</summary>
+    public const ushort TrainingBladeItem = 1001;
+    public const byte TopTierUpgrade = 10;
+
     /// <summary>The character catalog's curved blade (its model has a held-stance export).</summary>
     public const ushort CurvedBladeItem = 1144;
 
@@ -23,6 +31,13 @@ public sealed partial class GameServerSession
     {
         Id = TrackedBladePlayer, Name = "Ilse", X = x + 40, Y = y + 150, Direction = 4, Party = 2, Sex = 0, Head = 4, Hair = 6, Level = 18, Model = 104,
         Equipment = [(TrackedBladeItem, (byte)3), null, null, ((ushort)1223, (byte)0), ((ushort)1224, (byte)0), ((ushort)1225, (byte)0)],
+    };
+
+    /// <summary>The class-0 player of the sample scene with the top-tier training blade and the class's starter armour.</summary>
+    public static SceneObject TopTierBladeBearer(float x, float y) => new()
+    {
+        Id = TopTierBladePlayer, Name = "Corin", X = x - 30, Y = y + 110, Direction = 5, Party = 0, Sex = 1, Head = 1, Hair = 2, Level = 40, Model = 101,
+        Equipment = [(TrainingBladeItem, TopTierUpgrade), null, null, (StarterGear.Armour(0, 3), (byte)0), (StarterGear.Armour(0, 4), (byte)0), (StarterGear.Armour(0, 5), (byte)0)],
     };
 
     /// <summary>Rowan's battle events on tick n: he enters battle at 5 s into every 20 and leaves ten seconds later.</summary>

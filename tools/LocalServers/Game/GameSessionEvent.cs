@@ -76,6 +76,10 @@ public enum GameSessionEventKind
     OwnEffectChanged,
     SocialRequestReceived,
     SocialSent,
+    SitAnswered,
+    Revived,
+    ReviveIgnored,
+    CodexPosted,
 }
 
 /// <summary>One thing a session did or saw, for tests to wait on and check.</summary>

@@ -157,6 +157,7 @@ public static class SceneWriter
             FlagGuild = 0x2_0000_0011, FlagGuildName = "Tidewardens", FlagArea = 3 },
         new() { Class = NpcClass, Id = GameServerSession.SampleChest, NpcTable = 8100, Visibility = 5, AttackFlag = 0, Name = "Old Chest", X = x - 60, Y = y + 50, Model = 920 },
         GameServerSession.TrackedBladeBearer(x, y),
+        GameServerSession.TopTierBladeBearer(x, y),
         new() { Class = NpcClass, Id = GameServerSession.Villager, NpcTable = 41, Visibility = 2, AttackFlag = 0, Name = "Villager", X = x - 160, Y = y + 240, Model = 650 },
         .. GameServerSession.NpcEffectRecords(x, y),
     ];

@@ -2,6 +2,7 @@ using GameClient.Combat;
 using GameClient.Engine.Render;
 using GameClient.Hud.Frame.Neighbours;
 using GameClient.Social;
+using GameClient.Social.Chat;
 using GameClient.WorldMirror;
 using GameClient.WorldMirror.Neighbours;
 

@@ -53,6 +53,9 @@ public sealed partial class ClientAnimatedCharacter
 
     public int AppliedActions07D => appliedActions07D;
 
+    /// <summary>The clip the character was last posed from.</summary>
+    public Clip? DisplayedClip07E => displayedClip07E;
+
     /// <summary>True while a combat pose shows this frame.</summary>
     public bool ActionVisible => actionVisible;
 

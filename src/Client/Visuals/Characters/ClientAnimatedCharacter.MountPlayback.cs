@@ -224,7 +224,15 @@ public sealed partial class ClientAnimatedCharacter
             (item, level) = (state.MountItem, state.MountLevel);
         }
 
-        SyncMountState136Z69(state, item, level);
+        // The server's word on a mount (a dismount included) comes with the mount record. An actor
+        // that left the grid has none: the session forgets it, and the view's last position
+        // reports make it again blank while the rider fades out. The rider keeps what it shows
+        // then, so it leaves on its mount instead of dropping off it for its last second.
+        if (state is { HasMount: true } || previewMount07 || mountKey is null)
+        {
+            SyncMountState136Z69(state, item, level);
+        }
+
         CheckPendingMountError136Z69();
         PumpMountBuilds17M();
         TryPublishMount17M();

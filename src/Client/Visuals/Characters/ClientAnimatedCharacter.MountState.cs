@@ -82,6 +82,53 @@ public sealed partial class ClientAnimatedCharacter
         idleSeconds = 0;
     }
 
+    /// <summary>
+    /// A new costume takes the old visual's mount instead of building it again: the riding clip of
+    /// the new rig for the mount's pose must load and fit the new idle clip; then the mount actor,
+    /// its model, key and phases move over and the old visual forgets them, so retiring it leaves
+    /// the mount standing. On foot only the applied key moves, unless a build was still on its way,
+    /// which this visual starts again from the server's state. A failure is kept as the mount issue.
+    /// </summary>
+    private void TakeMount12E(ClientAnimatedCharacter previous)
+    {
+        if (previous.mountVisual is not { } mount || previous.mountModel is not { } model)
+        {
+            if (previous.pendingMount17M is null)
+            {
+                (mountKey, mountedItem17M, mountedLevel17M) = (previous.mountKey, previous.mountedItem17M, previous.mountedLevel17M);
+            }
+
+            return;
+        }
+
+        try
+        {
+            var clip = ClientMountCatalog07.Load().FindClip(actorRig, model.RidePose)
+                ?? throw new InvalidOperationException("Rider pose missing: " + actorRig + ":" + model.RidePose);
+            var rider = LoadClip(clip.File, "RideClips");
+            if (rider.Bones != idle?.Bones)
+            {
+                throw new InvalidOperationException("Rider palette mismatch");
+            }
+
+            ClearMount();
+            riderClip = rider;
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or InvalidDataException)
+        {
+            mountIssue = "costume mount transfer: " + e.Message;
+            return;
+        }
+
+        mountVisual = mount;
+        mountModel = model;
+        (mountKey, mountedItem17M, mountedLevel17M) = (previous.mountKey, previous.mountedItem17M, previous.mountedLevel17M);
+        (mountPhase, riderPhase, mountMoving) = (previous.mountPhase, previous.riderPhase, previous.mountMoving);
+        previous.mountVisual = null;
+        previous.mountModel = null;
+        previous.riderClip = null;
+    }
+
     /// <summary>A failed build of the pending mount becomes the rider's issue, once, and the rider goes back on foot.</summary>
     public void CheckPendingMountError136Z69()
     {

@@ -184,6 +184,13 @@ public sealed partial class ClientAnimatedCharacter
         Transform.Rotation = combatFacing07A.Resolve(moving, anchor.Rotation);
         if (TickMount(d, moving))
         {
+            // A stunned rider stays in the saddle but sways in its stun clip instead of riding.
+            if (stunPlaying18H24 && combatClip is not null)
+            {
+                int index = Math.Clamp((int)MathF.Floor(combatFrame), 0, combatClip.Frames - 1);
+                Evaluate(combatClip, index, Math.Min(index + 1, combatClip.Frames - 1), combatFrame - MathF.Floor(combatFrame));
+            }
+
             return;
         }
 
@@ -379,6 +386,10 @@ public sealed partial class ClientAnimatedCharacter
         phase = previous.phase;
         positionInitialized = previous.positionInitialized;
         lastPosition = previous.lastPosition;
+        previewMount07 = previous.previewMount07;
+        previewMountItem07 = previous.previewMountItem07;
+        previewMountLevel07 = previous.previewMountLevel07;
+        TakeMount12E(previous);
         playbackDecision07D = "12E costume replacement: retained action cursor and clock";
     }
 

@@ -390,6 +390,7 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
             !(ManualReleaseCurrent136Z57 && (gridRelease || !releaseClearWritten)) && !writeInFlight && !clearPending && !planner.Walking && !planner.Settling;
         connection.CaptureStationary136Z39 = inputController.CaptureStationary136Z39;
         connection.ServiceNeedsStill136Z39 = Movement.ClientStationary136Z39.Service;
+        connection.ActNeedsStill136Z39 = Movement.ClientStationary136Z39.Act;
         inputController.CutMovementForSit136Z41 = CutForSit;
     }
 

@@ -5,8 +5,8 @@ using GameClient.Services;
 namespace GameClient.WorldMirror;
 
 // Stands in for the mirror's server UI messages until they are read as a whole: of the pushed
-// forms only the egg reward is taken, queued for the HUD's popup; every other UI message and a
-// malformed one are left alone.
+// forms only the egg reward is taken, queued for the HUD's popup, and the battle-power answers end
+// their query; every other UI message and a malformed one are left alone.
 public sealed partial class ClientRemotePlayers
 {
     private readonly ClientEggRewardQueue16J eggRewards16J = new();
@@ -32,6 +32,7 @@ public sealed partial class ClientRemotePlayers
             return;
         }
 
+        ObservePowerReply16I(message);
         if (ClientEggReward16J.TryRead(message, out ClientEggReward16J? reward))
         {
             eggRewards16J.Add(reward);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using GameClient.Combat;
+using GameClient.Combat.Buffs;
+using GameClient.Combat.Effects;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Physics;
 using GameClient.Engine.Scenes;
@@ -303,6 +305,101 @@ public sealed class MountPlaybackTests : IDisposable
         Assert.True(ClientAnimatedCharacter.OnFoot18H127E(MountFixture.LocalId));
         f.Mount(local, Horse);
         Assert.False(ClientAnimatedCharacter.OnFoot18H127E(MountFixture.LocalId));
+    }
+
+    [Fact]
+    public void A_stunned_rider_stays_in_the_saddle_in_its_stun_clip_and_rides_on_when_it_ends()
+    {
+        var rules = ClientEffectRules18H24.TextSource;
+        ClientEffectRules18H24.TextSource = _ => """{ "effects": [ { "id": 303, "stun": true } ] }""";
+        ClientEffectRules18H24.LoadNow();
+        try
+        {
+            var rider = f.Mounted(81, Horse);
+            rider.Enabled = true;
+            f.Sample.Loop.Tick(1 / 30f);
+            Assert.Same(rider.RiderClip, rider.DisplayedClip07E);
+
+            ClientEffectState10C.Add(81, 303);
+            rider.Anchor!.Position += new Vector3(0.1f, 0, 0);
+            f.Sample.Loop.Tick(1 / 30f);
+            Assert.True(rider.StunPlaying18H24);
+            Assert.Equal("pm0_stun", rider.DisplayedClip07E!.SoundKey18H112);
+            Assert.Same(rider.MountVisual!.Idle, rider.MountClip17N);
+            Assert.True(rider.Transform.Position.Y > rider.MountVisual.Transform.Position.Y + 0.5f, rider.Transform.Position.ToString());
+
+            ClientEffectState10C.Remove(81, 303);
+            f.Sample.Loop.Tick(1 / 30f);
+            Assert.False(rider.StunPlaying18H24);
+            Assert.Same(rider.RiderClip, rider.DisplayedClip07E);
+        }
+        finally
+        {
+            ClientEffectRules18H24.TextSource = rules;
+            ClientEffectRules18H24.LoadNow();
+        }
+    }
+
+    [Fact]
+    public void A_new_costume_rides_on_the_old_visuals_mount_without_building_it_again()
+    {
+        // The costume's build finishes while the old visual rides.
+        var costume = f.Rider(party: 1);
+        var old = f.Mounted(MountFixture.LocalId, Horse);
+        var mount = old.MountVisual!;
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.True(f.Frame(old, new Vector3(0.1f, 0, 0)));
+        }
+
+        Assert.NotEqual(old.ActorRig, costume.ActorRig);
+        costume.CopyLocalPlayback12E(old);
+        old.Retire();
+        f.Sample.Loop.Tick(1 / 30f);
+
+        Assert.Same(mount, costume.MountVisual);
+        Assert.False(mount.GameObject.IsDestroyed || mount.GameObject.IsDestroyPending);
+        Assert.Equal((costume.ActorRig + "_ride_horse", "5001:0"), (costume.RiderClip!.SoundKey18H112, costume.MountKey));
+        Assert.True(costume.MountPhase > 0);
+
+        // The server's unchanged state builds nothing new, and the new visual rides.
+        f.Mount(costume, Horse);
+        Assert.Null(costume.PendingMount17M);
+        Assert.True(f.Frame(costume, new Vector3(0.1f, 0, 0)));
+        Assert.Equal(0, ClientAnimatedCharacter.MountQueueLength17M);
+    }
+
+    [Fact]
+    public void A_costume_without_a_riding_clip_for_the_mount_keeps_the_issue_and_leaves_the_mount()
+    {
+        var costume = f.Rider(party: 1);
+        f.Sample.Hidden.Add("ClientCharacters/RideClips/" + costume.ActorRig + "_ride_horse");
+        var old = f.Mounted(MountFixture.LocalId, Horse);
+        costume.CopyLocalPlayback12E(old);
+
+        Assert.StartsWith("costume mount transfer: Missing clip", costume.MountIssue, StringComparison.Ordinal);
+        Assert.Null(costume.MountVisual);
+        Assert.NotEqual(old.MountKey, costume.MountKey);
+        Assert.NotNull(old.MountVisual);
+    }
+
+    [Fact]
+    public void A_rider_that_left_the_grid_keeps_its_mount_while_it_fades_and_a_dismount_still_dismounts()
+    {
+        var forgotten = f.Mounted(81, Horse);
+        var blank = f.Mounted(83, Cart);
+        var dismounted = f.Mounted(82, Crane);
+        Assert.True(f.Frame(forgotten) & f.Frame(blank) & f.Frame(dismounted));
+
+        // Forgotten by the session, or forgotten and made again by a position report: no mount record.
+        ClientCombatSession06.Forget(81);
+        ClientCombatSession06.Forget(83);
+        ClientCombatSession06.Position(83, 10, 10);
+        ClientCombatSession06.Mount(82, 0, 0, 0);
+        Assert.True(f.Frame(forgotten) & f.Frame(blank));
+        Assert.Equal(("5001:0", "5003:0"), (forgotten.MountKey, blank.MountKey));
+        Assert.False(f.Frame(dismounted));
+        Assert.Equal("0:0", dismounted.MountKey);
     }
 
     [Fact]

@@ -1,0 +1,67 @@
+using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
+
+namespace GameClient.Social.Chat;
+
+// The display markup of a received line. Players type the text, so only colour tags survive as
+// markup: item markup becomes its words, the coin squares become the money tokens, and every
+// other angle bracket is shown as a look-alike quote.
+public static partial class ClientChat16X
+{
+    private const char Open = '\u0001';
+    private const char Close = '\u0002';
+
+    private static readonly (string Square, string Token)[] Coins =
+    [
+        ("<color=#FF000001>■</color>", "{gold}"),
+        ("<color=#00FF0001>■</color>", "{silver}"),
+        ("<color=#0000FF01>■</color>", "{copper}"),
+    ];
+
+    /// <summary>
+    /// The words of a line's item markup, joined by single blanks; raises <see cref="FormatException"/>
+    /// when the markup does not read. The NPC text parser answers it once the services are installed;
+    /// until then item markup is shown as received.
+    /// </summary>
+    public static Func<string, string>? ItemMarkup { get; set; }
+
+    [GeneratedRegex("</?color(?:=#[0-9a-fA-F]{6}(?:[0-9a-fA-F]{2})?)?>", RegexOptions.CultureInvariant)]
+    private static partial Regex ColourTag();
+
+    [GeneratedRegex("\u0001([0-9]+)\u0002", RegexOptions.CultureInvariant)]
+    private static partial Regex Marker();
+
+    /// <summary>The display markup of a received chat text (a missing text counts as empty).</summary>
+    public static string Rich(string? text)
+    {
+        text ??= "";
+        if (text.Contains("<Item", StringComparison.OrdinalIgnoreCase) && ItemMarkup is { } words)
+        {
+            try
+            {
+                text = words(text);
+            }
+            catch (FormatException)
+            {
+                // Bad item markup is shown as received (escaped below).
+            }
+        }
+
+        var coins = new StringBuilder(text);
+        foreach ((string square, string token) in Coins)
+        {
+            coins.Replace(square, token);
+        }
+
+        var tags = new List<string>();
+        string marked = ColourTag().Replace(coins.ToString(), m =>
+        {
+            tags.Add(m.Value);
+            return Open + (tags.Count - 1).ToString(CultureInfo.InvariantCulture) + Close;
+        });
+
+        return Marker().Replace(Escape(marked), m =>
+            int.TryParse(m.Groups[1].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out int i) && i < tags.Count ? tags[i] : "");
+    }
+}
