@@ -114,6 +114,8 @@ public sealed partial class RequestSenderTests
 
         public void CancelUnsentPower16I() => Note("power unsent");
 
+        public bool ReviveItemAllowed18H127B(int itemType) => true;
+
         private bool Begin(string what)
         {
             Note("begin " + what);
@@ -207,6 +209,12 @@ public sealed partial class RequestSenderTests
         Assert.False(await c.SendHub18H29(new ClientHubRequest18H29 { Action = "rank", Topic = 1, Page = -1 }, Yes));
         Assert.Empty(w.Mirror.Journal);
 
+        // A verb that needs the character still goes nowhere without the controller's ticket.
+        c.ServiceNeedsStill136Z39 = action => action == "talk";
+        Assert.False(await c.SendNpc16T(Talk, Yes));
+        Assert.Empty(w.Mirror.Journal);
+        c.ServiceNeedsStill136Z39 = null;
+
         // The last-man-standing event locks the PK mode.
         w.Mirror.Lms = true;
         Assert.False(await c.SendSocial16R(Social("cev_pkmode_change", r => r.Kind = 2), Yes));
@@ -229,9 +237,15 @@ public sealed partial class RequestSenderTests
         Assert.False(await c.SendNpc16T(Talk, Yes));
         w.Mirror.Dead = false;
 
+        // With a ticket that holds, the still verb goes.
+        c.ServiceNeedsStill136Z39 = action => action == "talk";
+        c.CaptureStationary136Z39 = () => Yes;
+        Assert.True(await c.SendNpc16T(Talk, Yes));
+
         // A batch of three points is three frames in one write.
         Assert.True(await c.SendSocial16R(Social("EV_C2S_AddPoint", r => (r.Kind, r.Amount) = (1, 3)), Yes));
         await EventuallyAsync(() => w.Session.Events.Count(e => e.Kind == GameSessionEventKind.SocialRequestReceived) == 5, "the five social frames");
+        await EventuallyAsync(() => w.Received().Length == 6, "the six frames");
         Consecutive(w.Received(), first);
         Assert.Equal(
             ["c2s_cancel_trade", "cev_skill_effect_remove", "EV_C2S_AddPoint", "EV_C2S_AddPoint", "EV_C2S_AddPoint"],
