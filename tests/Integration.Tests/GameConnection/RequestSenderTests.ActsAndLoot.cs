@@ -157,6 +157,22 @@ public sealed partial class RequestSenderTests
     });
 
     [Fact]
+    public Task An_item_revive_goes_out_as_the_shadow_death_answer_with_its_item() => MainThread.RunAsync(async () =>
+    {
+        await using TrackedWorld w = await EnterTrackedAsync();
+        ClientGameConnection c = w.Connection;
+        w.Mirror.Dead = true;
+        Assert.True(await c.Revive18H127(ClientRevive18H127.SpotItem, Yes)); // the server sees the character alive
+        Assert.Equal("spot", (await w.Session.WaitForEventAsync(GameSessionEventKind.ReviveIgnored, Wait)).Detail);
+        await w.Session.KillCharacterAsync();
+        Assert.True(await c.Revive18H127(ClientRevive18H127.ExperienceItem, Yes));
+        Assert.Equal("experience", (await w.Session.WaitForEventAsync(GameSessionEventKind.Revived, Wait)).Detail);
+        Assert.False(w.Session.CharacterDead);
+        Assert.All(w.Received(), f => Assert.Equal(Id("cev_cre_shadow_die_response"), Event1040(f)));
+        NothingRefusedByTracked(w);
+    });
+
+    [Fact]
     public Task The_dead_monsters_body_is_looted_through_the_loot_sender_and_every_step_is_traced() => MainThread.RunAsync(async () =>
     {
         await using World w = await EnterSceneAsync();

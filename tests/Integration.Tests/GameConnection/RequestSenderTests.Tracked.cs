@@ -114,6 +114,8 @@ public sealed partial class RequestSenderTests
 
         public void CancelUnsentPower16I() => Note("power unsent");
 
+        public bool ReviveItemAllowed18H127B(int itemType) => true;
+
         private bool Begin(string what)
         {
             Note("begin " + what);
