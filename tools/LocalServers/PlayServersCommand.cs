@@ -136,6 +136,7 @@ public static class PlayServersCommand
                 SkillTimings = skillCatalog is null ? new Dictionary<int, SkillTimings.Skill>() : SkillTimings.Load(skillCatalog),
                 TowTick = 6,
                 TimedEventInterval = TimeSpan.FromMinutes(5),
+                SampleChatterEvery = TimeSpan.FromSeconds(15),
                 ResourceRegenPerTick = 5,
                 RemoteCastTicks = 8,
                 Places = GameServerSession.SamplePlaces(PlaySpawnX, PlaySpawnY),

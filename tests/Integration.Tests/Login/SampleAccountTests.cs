@@ -12,6 +12,7 @@ public sealed class SampleAccountTests
     [InlineData("hero", "hero-pass", "Account accepted. Opening world list...")]
     [InlineData("newbie", "newbie-pass", "Account accepted. Opening world list...")]
     [InlineData("full", "full-pass", "Account accepted. Opening world list...")]
+    [InlineData("gm", "gm-pass", "Account accepted. Opening world list...")]
     [InlineData("online", "online-pass", "Login rejected (code 13): Account already logged in")]
     [InlineData("locked", "locked-pass", "Login rejected (code 14): Account locked")]
     [InlineData("hero", "Hero-pass", "Login rejected (code 12): Wrong password")]
@@ -35,8 +36,11 @@ public sealed class SampleAccountTests
             ulong newbie = PlayLogin.Accounts.Single(a => a.Name == "newbie").AccountId;
             ulong full = PlayLogin.Accounts.Single(a => a.Name == "full").AccountId;
             var first = new CharacterStore(folder);
-            Assert.Equal(4, first.SeedOnFirstRun(seed, 8));
+            Assert.Equal(5, first.SeedOnFirstRun(seed, 8));
             Assert.Equal(2, first.List(full).Count);
+            StoredCharacter warden = Assert.Single(first.List(PlayLogin.Accounts.Single(a => a.Name == "gm").AccountId));
+            Assert.Equal(("Warden", 3, 1), (warden.Name, warden.Privilege, warden.DisplayPrivilege));
+            Assert.All(first.List(hero), c => Assert.Equal((0, 0), (c.Privilege, c.DisplayPrivilege)));
             Assert.Equal(["Aldric", "Mira"], first.List(hero).Select(c => c.Name));
             Assert.Empty(first.List(newbie));
             Assert.True(first.Delete(hero, first.List(hero)[0].DatabaseId));

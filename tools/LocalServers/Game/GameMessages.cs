@@ -199,7 +199,7 @@ public static class GameMessages
 
         // The trailer: privilege, clock, UTC offset, display privilege, warehouse seed, 8 bytes,
         // flag, 4 bytes.
-        w.U32(0).U32(serverSeconds).I32(utcOffsetSeconds).U8(0).U32(0x5EED).Raw(new byte[8]).U8(0).Raw(new byte[4]);
+        w.U32((uint)Math.Clamp(character.Privilege, 0, 100)).U32(serverSeconds).I32(utcOffsetSeconds).U8((byte)Math.Clamp(character.DisplayPrivilege, 0, 15)).U32(0x5EED).Raw(new byte[8]).U8(0).Raw(new byte[4]);
         return Frame(w);
     }
 

@@ -161,6 +161,9 @@ public sealed record GameServerOptions
     /// <summary>Send the sample character's full quest state after entry.</summary>
     public bool SendQuestsAfterEntry { get; init; }
 
+    /// <summary>The shortest pause between the sample players' chat lines (each pause is one to two times it); null keeps them quiet.</summary>
+    public TimeSpan? SampleChatterEvery { get; init; }
+
     /// <summary>How often both timed-event invitations go out after entry; null never (a test sends them itself).</summary>
     public TimeSpan? TimedEventInterval { get; init; }
 

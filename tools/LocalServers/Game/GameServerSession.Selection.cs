@@ -244,6 +244,8 @@ public sealed partial class GameServerSession
             await SendHubEntryAsync().ConfigureAwait(false);
         }
 
+        StartChatter();
+
         if (o.EggRewardAfterEntry is { } egg)
         {
             _ = EggRewardAfterAsync(egg, databaseId);

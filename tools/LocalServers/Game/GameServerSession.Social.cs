@@ -62,7 +62,7 @@ public sealed partial class GameServerSession
         string name = request.Event;
         Task answer = name switch
         {
-            "c2s_chat" or "c2s_chat_with_item" => ChatAsync(request),
+            "c2s_chat" or "c2s_chat_with_item" => ChatLineAsync(request),
             "c2s_connection_add" => FriendAsync(request),
             "cev_duel_invite" => DuelAsync(request.Actor),
             "cev_pkmode_change" => SendSocialAsync("sev_pkmode_changed", new PayloadWriter().U8((byte)request.Kind)),

@@ -26,6 +26,12 @@ public sealed record StoredCharacter
     /// <summary>The equipment container as the list carries it; empty means 18 empty slots.</summary>
     public byte[] Equipment { get; init; } = Array.Empty<byte>();
 
+    /// <summary>The account's privilege (3 and more: a game master), sent in the entry trailer; seeds set it, creation never does.</summary>
+    public int Privilege { get; init; }
+
+    /// <summary>The privilege shown over the head (its name-plate prefix), sent in the entry trailer.</summary>
+    public int DisplayPrivilege { get; init; }
+
     /// <summary>The character has entered the world once; until then it is newly born.</summary>
     public bool Entered { get; init; }
 
