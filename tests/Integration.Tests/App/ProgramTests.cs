@@ -101,6 +101,7 @@ public sealed class ProgramTests : IDisposable
         + "world-actors, "
         + "fx, "
         + "legacy-fx, "
+        + "world-fx, "
         + "boards, "
         + "trails, "
         + "effects, "
