@@ -68,6 +68,7 @@ public static class Program
         ["sceneryfx"] = static () => GameClient.World.Scenery.SceneryEffectFuzz.Effect,
         ["previewfx"] = static () => GameClient.Visuals.Previews.PreviewEffectFuzz.Record,
         ["effectactor"] = static () => GameClient.Effects.EffectActorFuzz.Actor,
+        ["worldfx"] = static () => GameClient.Effects.World.WorldFxFuzz.Profile,
         ["scenefx"] = static () => GameClient.Effects.SceneEffectFuzz.Body,
         ["sceneryanim"] = static () => GameClient.World.Scenery.SceneryAnimationFuzz.Animation,
         ["registration"] = static () => GameClient.FrontEnd.Registration.RegistrationReplyFuzz.Run,

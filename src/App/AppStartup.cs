@@ -99,6 +99,8 @@ internal static class AppStartup
         new("Status effect links reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Skills.Actors.ClientStatusLinks18H106.Reset),
         new("Status effect catalog", StartupMoment.BeforeFirstScene, GameClient.Visuals.Skills.Actors.ClientStatusData18H106.LoadRules),
         new("Player effect cohort reset", StartupMoment.SubsystemRegistration, GameClient.Effects.ClientPlayerFx18H132.Reset),
+        new("World effects reset", StartupMoment.SubsystemRegistration, GameClient.Effects.World.ClientWorldFx17R.Reset),
+        new("World effects mode", StartupMoment.BeforeFirstScene, GameClient.Effects.World.ClientWorldFx17R.InitialQuality17T),
         new("Effect service reset", StartupMoment.SubsystemRegistration, GameClient.Effects.ClientEffectService10.Reset),
         new("Skill warming reset", StartupMoment.SubsystemRegistration, GameClient.Effects.ClientEffectWarm15H.Reset),
         new("Skill effect warming", StartupMoment.BeforeFirstScene, () => GameClient.Hud.Skills.ClientSkillHud15.WarmSkill = id => GameClient.Effects.ClientEffectWarm15H.Skill(id, AppLoop)),

@@ -22,6 +22,7 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
     private const string Feature = "Engine";
 
     private static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    private static readonly HashSet<int> KnownKeys = [.. Keys.Select(k => (int)k)];
 
     private readonly RaylibWindowOptions options;
     private readonly RaylibRenderer renderer;
@@ -252,6 +253,14 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
         foreach (Key key in Keys)
         {
             input.SetKey(key, RL.IsKeyDown((KeyboardKey)(int)key));
+        }
+
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+        {
+            if (KnownKeys.Contains(k))
+            {
+                input.QueueKeyPress((Key)k);
+            }
         }
 
         if (RL.IsKeyPressed(KeyboardKey.Backspace) || RL.IsKeyPressedRepeat(KeyboardKey.Backspace))

@@ -10,12 +10,13 @@ namespace GameClient.ContentBuilder;
 /// catalog (release rows for the sample skills 201 to 203, hit and emit events on the sample attack (the blade's strikes twice)
 /// and skill clips), the buff rows of the sample buffs 301 to 306, the effect actors that show each
 /// way an actor plays (native units: z up, 40 to the world unit; 30 frames a second) and their
-/// textures, drawn here; and the status and skill effect actor samples (<see cref="EffectActorsContent"/>).
+/// textures, drawn here; the status and skill effect actor samples (<see cref="EffectActorsContent"/>); and the
+/// standing world effects of the sample mounts, pet and NPC (<see cref="WorldFxContent"/>).
 /// Deterministic: the same bytes on every run.
 /// </summary>
 internal static class EffectsCommand
 {
-    public const string Usage = "effects --out DIR  write the sample effect catalogs, effect actors (legacy, status and skill) and their textures";
+    public const string Usage = "effects --out DIR  write the sample effect catalogs, effect actors (legacy, status and skill), world effect profiles and their textures";
 
     public const string Root = "ClientEffects10/";
 
@@ -70,6 +71,7 @@ internal static class EffectsCommand
         NpcCombatFxContent.AddTo(actors);
         SkillReleaseContent.AddTo(actors, Catalog()["releases"]!.AsArray());
         WeaponPathContent.AddProfiles(actors);
+        WorldFxContent.AddTo(actors);
         foreach ((string path, byte[] bytes) in actors)
         {
             yield return (path, bytes);

@@ -102,7 +102,7 @@ internal static class MountModels
     {
         void Add(string folder, string name, byte[] bytes) => files["ClientCharacters/" + folder + "/" + name + ".bytes"] = bytes;
         Add("MountClips", "horse_idle", CharactersCommand.RigClip(Horse, 16, 8f, HorseIdle));
-        Add("MountClips", "horse_walk", CharactersCommand.RigClip(Horse, HorseWalkFrames, 30f, HorseWalk));
+        Add("MountClips", "horse_walk", HorseWalkClip());
         Add("MountClips", "crane_idle", CharactersCommand.RigClip(Crane, 16, 8f, CraneIdle));
         Add("MountClips", "crane_walk", CharactersCommand.RigClip(Crane, 24, 30f, CraneWalk));
         Add("MountClips", "cart_idle", CharactersCommand.RigClip(Cart, 8, 8f, (_, _) => { }));
@@ -151,6 +151,9 @@ internal static class MountModels
         files["ClientCharacters/mounts07.json"] = Json(MainTable());
         files["ClientCharacters/mounts17R.json"] = Json(ExtraTable());
     }
+
+    /// <summary>The horse's walk; the horse's leg trail recognises it by its first frame.</summary>
+    internal static byte[] HorseWalkClip() => CharactersCommand.RigClip(Horse, HorseWalkFrames, 30f, HorseWalk);
 
     private static object MainTable()
     {

@@ -86,6 +86,7 @@ internal static class AppScenes
         scenes.Register(WorldActorsDemoView.SceneName, WorldActorsDemoView.Build);
         scenes.Register(FxDemoView.SceneName, FxDemoView.Build);
         scenes.Register(LegacyFxDemoView.SceneName, LegacyFxDemoView.Build);
+        scenes.Register(WorldFxDemoView.SceneName, WorldFxDemoView.Build);
         scenes.Register(BoardsDemoView.SceneName, BoardsDemoView.Build);
         scenes.Register(TrailsDemoView.SceneName, TrailsDemoView.Build);
         scenes.Register(EffectsDemoView.SceneName, EffectsDemoView.Build);

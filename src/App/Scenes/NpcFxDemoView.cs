@@ -33,6 +33,7 @@ internal static class NpcFxDemoView
     public static void Build(GameLoop loop)
     {
         loop.FixedFrameSeconds = 1.0 / 30.0;
+        GameClient.Effects.World.ClientWorldFx17R.Setting = 1;
         ClientCombatSession06.ResetActors(0);
         ClientCombatSession06.Clock = () => loop.Clock.FrameCount / 30.0;
         ClientCombatNeighbours.Current = new ClientCombatNeighbourDefaults();

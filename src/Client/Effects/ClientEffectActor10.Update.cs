@@ -1,9 +1,9 @@
 using System.Numerics;
 using GameClient.Effects.Audio;
 using GameClient.Effects.Weapons;
+using GameClient.Effects.World;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
-using GameClient.World.Neighbours;
 
 namespace GameClient.Effects;
 

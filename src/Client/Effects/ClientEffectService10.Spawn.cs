@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using GameClient.Effects.World;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
-using GameClient.World.Neighbours;
 using GameClient.World.Scenery;
 
 namespace GameClient.Effects;

@@ -18,6 +18,7 @@ public sealed class InputState
     private const int ButtonCount = 3;
 
     private readonly bool[] rawKeys = new bool[KeyCount];
+    private readonly bool[] tappedKeys = new bool[KeyCount];
     private readonly bool[] keys = new bool[KeyCount];
     private readonly bool[] previousKeys = new bool[KeyCount];
     private readonly bool[] rawButtons = new bool[ButtonCount];
@@ -101,6 +102,13 @@ public sealed class InputState
 
     public void SetKey(Key key, bool down) => rawKeys[Index(key)] = down;
 
+    /// <summary>
+    /// A press the device saw since the last frame. A key tapped and let go between two frames
+    /// (a short tap at a low frame rate) then still reads as pressed for one frame and released
+    /// the next, where the down state alone would lose it.
+    /// </summary>
+    public void QueueKeyPress(Key key) => tappedKeys[Index(key)] = true;
+
     public void QueueTypedChar(char c) => queuedChars.Add(c);
 
     public void QueueTypedText(string text)
@@ -142,7 +150,12 @@ public sealed class InputState
     internal void BeginFrame()
     {
         Array.Copy(keys, previousKeys, KeyCount);
-        Array.Copy(rawKeys, keys, KeyCount);
+        for (int i = 0; i < KeyCount; i++)
+        {
+            keys[i] = rawKeys[i] || tappedKeys[i];
+        }
+
+        Array.Clear(tappedKeys);
         Array.Copy(buttons, previousButtons, ButtonCount);
         Array.Copy(rawButtons, buttons, ButtonCount);
         MouseDelta = rawMouse - MousePosition;

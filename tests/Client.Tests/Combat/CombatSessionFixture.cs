@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Text;
 using GameClient.Combat;
 using GameClient.Combat.Skills;
+using GameClient.Effects.World;
 
 namespace GameClient.Tests.Combat;
 
@@ -42,7 +43,7 @@ public abstract class CombatSessionTest : IDisposable
     public void Dispose()
     {
         OnDispose();
-        GameClient.World.Neighbours.ClientWorldFx17R.Setting = 1;
+        ClientWorldFx17R.Setting = 1;
         (GameClient.Effects.Audio.ClientAudio08.MusicVolume, GameClient.Effects.Audio.ClientAudio08.SoundVolume, GameClient.Effects.Audio.ClientAudio08.Muted) = audio;
         ClientCombatContent.TextSource = _ => null;
         ClientCombatProtocol13.FeatureEventTables = null;

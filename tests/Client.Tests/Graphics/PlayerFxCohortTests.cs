@@ -1,8 +1,8 @@
 using System.Numerics;
 using GameClient.Combat;
 using GameClient.Effects;
+using GameClient.Effects.World;
 using GameClient.Graphics.Quality;
-using GameClient.World.Neighbours;
 
 namespace GameClient.Tests.Graphics;
 

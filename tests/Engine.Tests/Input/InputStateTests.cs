@@ -52,6 +52,28 @@ public class InputStateTests
     }
 
     [Fact]
+    public void A_key_tapped_and_let_go_between_two_frames_still_reads_as_one_press()
+    {
+        // At a low frame rate a short tap goes down and up before the next frame looks.
+        var loop = new GameLoop();
+        InputState input = loop.Input;
+        input.QueueKeyPress(Key.D1);
+        input.SetKey(Key.D1, false);
+        loop.Tick(Loops.Frame);
+        Assert.True(input.WasKeyPressed(Key.D1));
+        loop.Tick(Loops.Frame);
+        Assert.True(input.WasKeyReleased(Key.D1));
+        Assert.False(input.IsKeyDown(Key.D1));
+
+        // A key held through the frame reads the same with or without the device's press.
+        input.QueueKeyPress(Key.W);
+        input.SetKey(Key.W, true);
+        loop.Tick(Loops.Frame);
+        loop.Tick(Loops.Frame);
+        Assert.True(input.IsKeyDown(Key.W) && !input.WasKeyPressed(Key.W));
+    }
+
+    [Fact]
     public void Real_touches_replace_the_mouse_and_keep_their_ids()
     {
         var loop = new GameLoop();

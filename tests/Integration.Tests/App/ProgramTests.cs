@@ -102,6 +102,7 @@ public sealed class ProgramTests : IDisposable
         + "world-actors, "
         + "fx, "
         + "legacy-fx, "
+        + "world-fx, "
         + "boards, "
         + "trails, "
         + "effects, "

@@ -267,17 +267,18 @@ public sealed partial class RequestSenderTests
             (() => c.SendNpc16T(Talk, Yes), 1040),
             (() => c.SendHub18H29(new ClientHubRequest18H29 { Action = "free" }, Yes), post),
             (() => c.SendNpc16T(new ClientNpcRequest16T { Action = "link", Url = GameServerSession.ShopLink, Actor = GameServerSession.QuartermasterObject }, Yes), post),
+            (() => c.SendCharacter16M("points", 0, null, Yes), 1032),
         ];
 
         Task<bool>[] sends = [.. Enumerable.Range(0, 50).Select(i => kinds[i % kinds.Length].Send())];
         Assert.All(await Task.WhenAll(sends), Assert.True);
 
         Assert.Equal(ClientNetworkSequence18H128.Advance(first, 50), c.OutgoingSequence18H128);
-        Assert.Equal(20u, c.PostCount);
+        Assert.Equal((uint)Enumerable.Range(0, 50).Count(i => kinds[i % kinds.Length].Message == post), c.PostCount);
         await EventuallyAsync(() => w.Received().Length == 50, "fifty frames");
         Consecutive(w.Received(), first);
         Assert.Equal(Enumerable.Range(0, 50).Select(i => kinds[i % kinds.Length].Message), w.Received().Select(f => (int)f.MessageId!.Value));
-        Assert.Equal(10, w.Mirror.Journal.Count(l => l == "npc talk sent"));
+        Assert.Equal(Enumerable.Range(0, 50).Count(i => i % kinds.Length == 2), w.Mirror.Journal.Count(l => l == "npc talk sent"));
         NothingRefusedByTracked(w);
     });
 

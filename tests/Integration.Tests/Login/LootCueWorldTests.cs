@@ -1,7 +1,7 @@
+using GameClient.Effects.World;
 using GameClient.LocalServers.Game;
 using GameClient.Visuals.Actors.Npc;
 using GameClient.Visuals.Loot;
-using GameClient.World.Neighbours;
 using GameClient.World.View;
 
 namespace GameClient.Integration.Tests.Login;

@@ -1,5 +1,6 @@
 using GameClient.Combat;
 using GameClient.Effects;
+using GameClient.Effects.World;
 using GameClient.Engine.Assets;
 using GameClient.Integration.Tests.Loader;
 using GameClient.LocalServers.Game;
@@ -7,7 +8,6 @@ using GameClient.Visuals.Actors.Npc;
 using GameClient.Visuals.Skills.Actors;
 using GameClient.Visuals.Skills.Logic;
 using GameClient.World.Actors;
-using GameClient.World.Neighbours;
 using GameClient.World.View;
 
 namespace GameClient.Integration.Tests.Login;

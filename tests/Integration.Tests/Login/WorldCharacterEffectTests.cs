@@ -4,13 +4,13 @@ using GameClient.Combat.Buffs;
 using GameClient.Combat.Effects;
 using GameClient.Combat.Skills;
 using GameClient.Effects;
+using GameClient.Effects.World;
 using GameClient.Hud.Frame;
 using GameClient.Input;
 using GameClient.Integration.Tests.Loader;
 using GameClient.LocalServers.Game;
 using GameClient.Visuals.Characters;
 using GameClient.Visuals.Skills.Actors;
-using GameClient.World.Neighbours;
 using GameClient.World.View;
 
 namespace GameClient.Integration.Tests.Login;

@@ -2,6 +2,7 @@ using System.Numerics;
 using GameClient.Combat;
 using GameClient.Combat.Skills;
 using GameClient.Effects;
+using GameClient.Effects.World;
 using GameClient.Engine.Prefs;
 using GameClient.Graphics.Quality;
 using GameClient.Hud.Frame;
@@ -11,7 +12,6 @@ using GameClient.Visuals.Characters;
 using GameClient.Visuals.Skills.Actors;
 using GameClient.Visuals.Skills.Logic;
 using GameClient.World.Map;
-using GameClient.World.Neighbours;
 using GameClient.World.View;
 
 namespace GameClient.Integration.Tests.Login;

@@ -1,6 +1,6 @@
 namespace GameClient.Effects.World;
 
-public static partial class ClientMountRibbon18H98
+public sealed partial class ClientMountRibbon18H98
 {
     /// <summary>
     /// One bone trail of an effect profile: the two bones whose origins give the band's edges, how
@@ -51,6 +51,9 @@ public static partial class ClientMountRibbon18H98
 
         public Key[] Keys { get; set; } = [];
 
+        /// <summary>Which clip the keys' frames count in: a palette matching one of these starts the keys at its frame.</summary>
+        public Pose[] Poses { get; set; } = [];
+
         /// <summary>Milliseconds a recorded pair lives: fade-in, hold and fade-out.</summary>
         public double LifeMs => (double)HoldMs + FadeInMs + FadeOutMs;
 
@@ -67,6 +70,11 @@ public static partial class ClientMountRibbon18H98
             SecondaryBlend ??= "";
             Colors ??= [];
             Keys = [.. (Keys ?? []).Where(k => k is not null)];
+            Poses = [.. (Poses ?? []).Where(p => p is not null)];
+            foreach (Pose pose in Poses)
+            {
+                pose.First ??= [];
+            }
         }
 
         /// <summary>A private copy its owner may retime without touching the shared profile.</summary>
@@ -75,6 +83,7 @@ public static partial class ClientMountRibbon18H98
             var copy = (Definition)MemberwiseClone();
             copy.Colors = [.. Colors];
             copy.Keys = [.. Keys.Select(k => new Key { Frame = k.Frame, On = k.On })];
+            copy.Poses = [.. Poses.Select(p => new Pose { Frames = p.Frames, Start = p.Start, ProbeBone = p.ProbeBone, First = [.. p.First] })];
             return copy;
         }
     }
@@ -86,4 +95,22 @@ public static partial class ClientMountRibbon18H98
 
         public bool On { get; set; }
     }
+
+    /// <summary>
+    /// A clip the keys were authored against, told apart by its frame count and the first frame of
+    /// one probe bone (12 palette values); <see cref="Start"/> is where that clip's frame 0 sits on the keys' timeline.
+    /// </summary>
+    public sealed class Pose
+    {
+        public int Frames { get; set; }
+
+        public int Start { get; set; }
+
+        public int ProbeBone { get; set; }
+
+        public float[] First { get; set; } = [];
+    }
+
+    /// <summary>One recorded pair: the ribbon clock (ms) when it was taken and the two bones' world positions.</summary>
+    public readonly record struct Point(double Born, System.Numerics.Vector3 A, System.Numerics.Vector3 B);
 }

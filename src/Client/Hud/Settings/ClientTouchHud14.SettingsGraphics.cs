@@ -1,8 +1,8 @@
+using GameClient.Effects.World;
 using GameClient.Engine.Scenes;
 using GameClient.FrontEnd.Shell;
 using GameClient.Graphics.Quality;
 using GameClient.Graphics.Settings;
-using GameClient.World.Neighbours;
 
 namespace GameClient.Hud.Frame;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using GameClient.Effects.Audio;
+using GameClient.Effects.World;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
 using GameClient.Graphics.Quality;
@@ -194,7 +195,7 @@ public sealed partial class ClientTouchHud14
         SetText(fpsLabel15P, "FPS: " + OnOff15I(s.Fps15P));
         SetText(qualityLabel15I, "QUALITY: " + QualityNames[Math.Clamp(s.Quality, 0, 2)]);
         SetText(shadowsLabel15I, ClientMobileProfile15P.Enabled && s.Quality == 0 ? "SHADOWS: OFF (LOW)" : "SHADOWS: " + OnOff15I(s.Shadows));
-        SetText(worldFxLabel17T, World.Neighbours.ClientWorldFx17R.Label);
+        SetText(worldFxLabel17T, ClientWorldFx17R.Label);
     }
 
     /// <summary>The size page's label: the scale as a whole percentage, halves to the even neighbour.</summary>

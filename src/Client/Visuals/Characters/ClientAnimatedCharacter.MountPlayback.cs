@@ -2,10 +2,10 @@ using System.Numerics;
 using GameClient.Combat;
 using GameClient.Effects;
 using GameClient.Effects.Audio;
+using GameClient.Effects.World;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Visuals.Crowd;
-using GameClient.World.Neighbours;
 
 namespace GameClient.Visuals.Characters;
 
@@ -36,7 +36,7 @@ public sealed partial class ClientAnimatedCharacter
     private readonly ClientCombatSession06.State mountState136V = new();
 
     // The mount actor's side.
-    private object? mountFx17R;
+    private ClientWorldFx17R? mountFx17R;
     private bool mountRevealed17M;
 
     /// <summary>The mount clip's phase and the rider clip's phase, in clip frames.</summary>

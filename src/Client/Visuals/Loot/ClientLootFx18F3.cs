@@ -1,8 +1,8 @@
 using GameClient.Combat;
 using GameClient.Effects;
+using GameClient.Effects.World;
 using GameClient.Engine.Scenes;
 using GameClient.Visuals.Actors.Npc;
-using GameClient.World.Neighbours;
 using GameClient.World.Scenery;
 using GameClient.WorldMirror;
 

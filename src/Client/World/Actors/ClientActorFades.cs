@@ -3,7 +3,6 @@ using System.Numerics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.World.Actors.Neighbours;
-using GameClient.World.Neighbours;
 using GameClient.World.View;
 
 namespace GameClient.World.Actors;
@@ -249,7 +248,7 @@ public sealed class ClientDepartureFade09 : Component
 
         float t = (float)Math.Clamp(now - began - deathDelay15I, 0, FadeSeconds) / FadeSeconds;
         float alpha = 1 - t;
-        bool effects = ClientWorldFx17R.Setting != 0 && (visual?.OtherPlayer18H132 != true || PlayerEffects(id));
+        bool effects = ClientWorldFxHooks.Mode() != 0 && (visual?.OtherPlayer18H132 != true || PlayerEffects(id));
         foreach (Surface s in surfaces)
         {
             s.Effects(effects);

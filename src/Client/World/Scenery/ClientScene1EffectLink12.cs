@@ -3,7 +3,6 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.World.Map;
 using GameClient.Graphics.Quality;
-using GameClient.World.Neighbours;
 
 namespace GameClient.World.Scenery;
 
@@ -42,7 +41,7 @@ public sealed class ClientScene1EffectLink12 : Component
             Actor = null;
         }
 
-        if (ClientWorldFx17R.Setting == 0)
+        if (ClientWorldFxHooks.Mode() == 0)
         {
             Drop();
             next = 0;

@@ -1,7 +1,7 @@
 using GameClient.Effects;
+using GameClient.Effects.World;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
-using GameClient.World.Neighbours;
 using GameClient.World.Scenery;
 
 namespace GameClient.Tests.Effects.Service;

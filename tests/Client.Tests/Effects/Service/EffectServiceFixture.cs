@@ -1,11 +1,11 @@
 using System.Text;
 using GameClient.Effects;
+using GameClient.Effects.World;
 using GameClient.Engine;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Tasks;
-using GameClient.World.Neighbours;
 using GameClient.World.Scenery;
 
 namespace GameClient.Tests.Effects.Service;

@@ -1,4 +1,6 @@
+using GameClient.Combat.Skills;
 using GameClient.Effects.Audio;
+using GameClient.Effects.World;
 using GameClient.Engine;
 using GameClient.Engine.Prefs;
 using GameClient.Engine.Scenes;
@@ -8,10 +10,8 @@ using GameClient.Graphics.Quality;
 using GameClient.Hud.Frame;
 using GameClient.Hud.Layout;
 using GameClient.Input.Sources;
-using GameClient.Combat.Skills;
 using GameClient.Tests.Graphics;
 using GameClient.UiKit;
-using GameClient.World.Neighbours;
 
 namespace GameClient.Tests.Hud.Settings;
 

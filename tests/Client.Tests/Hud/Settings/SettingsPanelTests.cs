@@ -1,11 +1,11 @@
 using GameClient.Effects.Audio;
+using GameClient.Effects.World;
 using GameClient.Engine.Input;
 using GameClient.Engine.Ui;
 using GameClient.FrontEnd.Shell;
 using GameClient.Graphics.Settings;
 using GameClient.Hud.Frame;
 using GameClient.Tests.Combat;
-using GameClient.World.Neighbours;
 
 namespace GameClient.Tests.Hud.Settings;
 

@@ -1,9 +1,9 @@
 using GameClient.Combat;
 using GameClient.Combat.Effects;
+using GameClient.Effects.World;
 using GameClient.Engine.Scenes;
 using GameClient.Tests.Combat;
 using GameClient.Visuals.Characters;
-using GameClient.World.Neighbours;
 
 namespace GameClient.Tests.Visuals.Skills;
 

@@ -1,10 +1,10 @@
 using GameClient.Combat;
 using GameClient.Combat.Effects;
+using GameClient.Effects.World;
 using GameClient.Engine.Scenes;
 using GameClient.Tests.Combat;
 using GameClient.Visuals.Characters;
 using GameClient.Visuals.Skills.Actors;
-using GameClient.World.Neighbours;
 using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.Tests.Visuals.Skills;

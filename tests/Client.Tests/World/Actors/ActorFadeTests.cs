@@ -1,3 +1,4 @@
+using GameClient.Effects.World;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Tests.Combat;
@@ -121,7 +122,7 @@ public sealed class ActorFadeTests : ActorViewTest
         ClientDepartureFade09.Begin(root, 30, ClientCombatSessionEpoch(), new FakeVisual("k", 0, death: 3) { OtherPlayer18H132 = true });
         try
         {
-            GameClient.World.Neighbours.ClientWorldFx17R.Setting = 0;
+            ClientWorldFx17R.Setting = 0;
             Frames(1);
             Material ghost = body.SharedMaterial!;
             Assert.Equal(new System.Numerics.Vector4(2, 0, 1, 0.5f), ghost.GetVector("_Layer0"));
@@ -129,7 +130,7 @@ public sealed class ActorFadeTests : ActorViewTest
             Assert.Equal(new System.Numerics.Vector4(0, 0, 0, 1), ghost.GetVector("_Specular"));
             Assert.Equal(new System.Numerics.Vector4(1, 0.8f, 0.2f, 1), shared.GetVector("_GlowTint"));
 
-            GameClient.World.Neighbours.ClientWorldFx17R.Setting = 1;
+            ClientWorldFx17R.Setting = 1;
             Frames(1);
             Assert.Equal(new System.Numerics.Vector4(2, 1, 1, 0.5f), ghost.GetVector("_Layer0"));
             Assert.Equal(new System.Numerics.Vector4(1, 0.8f, 0.2f, 1), ghost.GetVector("_GlowTint"));
@@ -137,7 +138,7 @@ public sealed class ActorFadeTests : ActorViewTest
         }
         finally
         {
-            GameClient.World.Neighbours.ClientWorldFx17R.Setting = 1;
+            ClientWorldFx17R.Setting = 1;
         }
     }
 

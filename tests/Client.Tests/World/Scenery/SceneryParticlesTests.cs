@@ -1,10 +1,10 @@
 using System.Numerics;
+using GameClient.Effects.World;
 using GameClient.Engine;
 using GameClient.Engine.Particles;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.World.Map;
-using GameClient.World.Neighbours;
 using GameClient.World.Scenery;
 
 namespace GameClient.Tests.World.Scenery;

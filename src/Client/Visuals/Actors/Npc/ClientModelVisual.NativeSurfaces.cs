@@ -2,11 +2,11 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using GameClient.Content;
+using GameClient.Effects.World;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 using GameClient.Visuals.Characters;
-using GameClient.World.Neighbours;
 using Definition = GameClient.Visuals.Characters.ClientNativeMaterialBinding.Definition;
 
 namespace GameClient.Visuals.Actors.Npc;

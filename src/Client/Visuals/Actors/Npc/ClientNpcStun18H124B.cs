@@ -1,8 +1,8 @@
 using System.Collections;
 using GameClient.Combat;
+using GameClient.Effects.World;
 using GameClient.Engine.Scenes;
 using GameClient.Visuals.Skills.Actors;
-using GameClient.World.Neighbours;
 
 namespace GameClient.Visuals.Actors.Npc;
 

@@ -2,12 +2,12 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using GameClient.Effects;
+using GameClient.Effects.World;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
-using GameClient.Visuals.Characters.Weapons;
 using GameClient.Visuals.Characters;
-using GameClient.World.Neighbours;
+using GameClient.Visuals.Characters.Weapons;
 
 namespace GameClient.Visuals.Actors.Npc;
 

@@ -1,8 +1,8 @@
 using GameClient.Combat;
 using GameClient.Effects;
+using GameClient.Effects.World;
 using GameClient.Visuals.Characters;
 using GameClient.Visuals.Skills.Logic;
-using GameClient.World.Neighbours;
 using Action = GameClient.Combat.ClientCombatSession06.Action;
 using Plan = GameClient.Visuals.Characters.ClientCombatAnimations06.Plan;
 

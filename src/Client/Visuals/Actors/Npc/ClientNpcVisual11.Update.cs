@@ -3,12 +3,12 @@ using GameClient.Combat;
 using GameClient.Combat.Buffs;
 using GameClient.Combat.Feedback;
 using GameClient.Effects.Audio;
+using GameClient.Effects.World;
 using GameClient.Graphics.Quality;
 using GameClient.Visuals.Characters;
 using GameClient.Visuals.Characters.Neighbours;
 using GameClient.Visuals.Crowd;
 using PlayableMap = GameClient.World.Map.ClientPlayableMap;
-using GameClient.World.Neighbours;
 using Action = GameClient.Combat.ClientCombatSession06.Action;
 using Plan = GameClient.Visuals.Characters.ClientCombatAnimations06.Plan;
 
@@ -48,7 +48,7 @@ public sealed partial class ClientNpcVisual11
     private bool nextWaitAlternate17T;
     private bool stunPlaying18H24;
     private double stunAt18H24;
-    private object? worldFx17R;
+    private ClientWorldFx17R? worldFx17R;
 
     /// <summary>The NPC is shown as in battle (it then plays no waiting poses).</summary>
     public bool Battle => battle;

@@ -1,7 +1,7 @@
+using GameClient.Effects.World;
 using GameClient.Engine;
 using GameClient.Engine.Scenes;
 using GameClient.Visuals.Characters;
-using GameClient.World.Neighbours;
 
 namespace GameClient.Visuals.Actors.Npc;
 

@@ -3,12 +3,12 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using GameClient.Content;
 using GameClient.Effects;
+using GameClient.Effects.World;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Tasks;
-using GameClient.World.Neighbours;
 
 namespace GameClient.Visuals.Characters.Weapons;
 

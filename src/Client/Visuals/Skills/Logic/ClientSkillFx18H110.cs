@@ -2,13 +2,13 @@ using System.Collections;
 using System.Numerics;
 using GameClient.Combat;
 using GameClient.Effects;
+using GameClient.Effects.World;
 using GameClient.Engine;
 using GameClient.Engine.Scenes;
 using GameClient.Graphics.Quality;
 using GameClient.Visuals.Actors.Npc;
 using GameClient.Visuals.Characters;
 using GameClient.Visuals.Skills.Actors;
-using GameClient.World.Neighbours;
 
 namespace GameClient.Visuals.Skills.Logic;
 

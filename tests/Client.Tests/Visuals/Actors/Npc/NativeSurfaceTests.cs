@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using GameClient.Effects.World;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
@@ -7,7 +8,6 @@ using GameClient.Tests.Visuals.Characters;
 using GameClient.Visuals.Actors.Npc;
 using GameClient.Visuals.Actors.Pets;
 using GameClient.Visuals.Characters;
-using GameClient.World.Neighbours;
 using static GameClient.Tests.Visuals.Actors.Npc.NpcFiles;
 
 namespace GameClient.Tests.Visuals.Actors.Npc;
