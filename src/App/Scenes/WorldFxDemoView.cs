@@ -3,14 +3,17 @@ using System.Numerics;
 using System.Text;
 using GameClient.Combat;
 using GameClient.Content;
+using GameClient.Effects;
 using GameClient.Effects.World;
 using GameClient.Engine;
 using GameClient.Engine.Gui;
 using GameClient.Engine.Particles;
+using GameClient.Engine.Physics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Graphics.Quality;
 using GameClient.Visuals.Characters;
+using GameClient.World.Map;
 
 namespace GameClient.App;
 
@@ -101,13 +104,35 @@ internal static class WorldFxDemoView
     }
 
     /// <summary>
-    /// The demo's ground-effect half: scene-effect frames landing on a slope and on a raised
-    /// terrace, placed under <paramref name="root"/> by the ground effects.
+    /// The demo's ground-effect half: a slope and a raised terrace of a playable map of their own
+    /// in front, and scene-effect frames (the local player's Flame Field ground) landing on them
+    /// in turn, each on the ground under its server point.
     /// </summary>
     private static void AddSceneEffectLandings(GameLoop loop, GameObject root)
     {
-        _ = loop;
-        _ = root;
+        ClientCombatSession06.Initialize(WorldFxDemoLandings.RegistryBlock(), 0);
+        ClientCombatSession06.Clock = () => loop.Clock.FrameCount / 30.0;
+        ClientGroundFx18H112.Get(loop);
+        GameObject map = root.CreateChild("Ground effect map");
+        map.AddComponent<ClientPlayableMap>();
+        GameObject Ground(string name, Vector3 at, Vector3 size, Quaternion rotation, Color color)
+        {
+            GameObject block = Primitives.CreateObject(loop, PrimitiveType.Cube, name, map);
+            block.Transform.Position = at;
+            block.Transform.Rotation = rotation;
+            block.Transform.LocalScale = size;
+            block.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = color;
+            if (block.GetComponent<BoxCollider>() is null)
+            {
+                block.AddComponent<BoxCollider>();
+            }
+
+            return block;
+        }
+
+        Ground("Slope", new Vector3(-4.2f, 0.2f, 6.4f), new Vector3(2.6f, 0.4f, 2.2f), Rotations.Euler(0, 0, 18), new Color(0.5f, 0.62f, 0.4f));
+        Ground("Terrace", new Vector3(4.2f, 0.6f, 6.4f), new Vector3(2.6f, 1.2f, 2.2f), Quaternion.Identity, new Color(0.62f, 0.58f, 0.48f));
+        map.AddComponent<WorldFxDemoLandings>();
     }
 
     /// <summary>A stand-in host: a small body block driving one world effect instance on its own palette.</summary>
