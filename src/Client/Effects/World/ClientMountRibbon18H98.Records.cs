@@ -111,6 +111,4 @@ public sealed partial class ClientMountRibbon18H98
         public float[] First { get; set; } = [];
     }
 
-    /// <summary>One recorded pair: the ribbon clock (ms) when it was taken and the two bones' world positions.</summary>
-    public readonly record struct Point(double Born, System.Numerics.Vector3 A, System.Numerics.Vector3 B);
 }

@@ -38,14 +38,13 @@ public sealed partial class ClientMountRibbon18H98 : IDisposable
     private readonly GameObject strip;
     private readonly Mesh mesh;
     private readonly MeshRenderer display;
-    private readonly Point[] points;
+    private readonly ClientTrailPointRing points;
     private readonly int passes;
     private readonly double lifetimeMs;
     private readonly List<Vector3> vertices;
     private readonly List<Color32> colors;
     private readonly List<Vector2> uv;
     private readonly List<int> triangles;
-    private int head, count;
     private long lastFrameCount = -1;
     private int sourceStart;
     private double clockMs, sinceSampleMs, lastTime;
@@ -65,11 +64,11 @@ public sealed partial class ClientMountRibbon18H98 : IDisposable
         this.data = data;
         this.actor = actor;
         lifetimeMs = data.LifeMs;
-        points = new Point[Capacity(data)];
-        vertices = new List<Vector3>(2 * points.Length);
-        colors = new List<Color32>(2 * points.Length);
-        uv = new List<Vector2>(2 * points.Length);
-        triangles = new List<int>(6 * (points.Length - 1));
+        points = new ClientTrailPointRing(Capacity(data));
+        vertices = new List<Vector3>(2 * points.Capacity);
+        colors = new List<Color32>(2 * points.Capacity);
+        uv = new List<Vector2>(2 * points.Capacity);
+        triangles = new List<int>(6 * (points.Capacity - 1));
         strip = actor.GameObject.CreateChild(ObjectName);
         strip.Layer = actor.GameObject.Layer;
         mesh = new Mesh(MeshName);
@@ -87,10 +86,10 @@ public sealed partial class ClientMountRibbon18H98 : IDisposable
 
     public Definition Data => data;
 
-    public int PointCount => count;
+    public int PointCount => points.Count;
 
     /// <summary>The pairs the ring can hold.</summary>
-    public int RingCapacity => points.Length;
+    public int RingCapacity => points.Capacity;
 
     public Mesh Geometry => mesh;
 
@@ -141,7 +140,7 @@ public sealed partial class ClientMountRibbon18H98 : IDisposable
     }
 
     /// <summary>The pair recorded at ring position <paramref name="i"/>, counted from the oldest.</summary>
-    public Point PointAt(int i) => (uint)i < (uint)count ? points[(head + i) % points.Length] : throw new ArgumentOutOfRangeException(nameof(i));
+    public ClientTrailPointRing.Point PointAt(int i) => points[i];
 
     /// <summary>
     /// The colour of a pair <paramref name="ageMs"/> old: the fade (in, hold, out) as alpha times
@@ -198,7 +197,7 @@ public sealed partial class ClientMountRibbon18H98 : IDisposable
         bool allowAdd = true;
         if (hasLast && (elapsed >= HitchMs || Vector3.DistanceSquared(position, lastPosition) > JumpSquared))
         {
-            head = count = 0;
+            points.Clear();
             sinceSampleMs = 0;
             allowAdd = false;
         }
@@ -224,11 +223,7 @@ public sealed partial class ClientMountRibbon18H98 : IDisposable
             }
         }
 
-        while (count > 0 && clockMs - points[head].Born > lifetimeMs)
-        {
-            head = (head + 1) % points.Length;
-            count--;
-        }
+        points.Expire(clockMs, lifetimeMs);
 
         Render();
     }
@@ -336,28 +331,12 @@ public sealed partial class ClientMountRibbon18H98 : IDisposable
         float w = frame - f0;
         Vector3 a = Bone(values, bones, f0, f1, data.BoneA, w);
         Vector3 b = Bone(values, bones, f0, f1, data.BoneB, w);
-        if (count > 0)
-        {
-            Point newest = points[(head + count - 1) % points.Length];
-            if (Vector3.DistanceSquared(a, newest.A) <= MoveSquared && Vector3.DistanceSquared(b, newest.B) <= MoveSquared)
-            {
-                return;
-            }
-        }
-
-        if (count == points.Length)
-        {
-            head = (head + 1) % points.Length;
-            count--;
-        }
-
-        points[(head + count) % points.Length] = new Point(clockMs, a, b);
-        count++;
+        points.Add(clockMs, a, b, MoveSquared);
     }
 
     private void Render()
     {
-        if (count < 2)
+        if (points.Count < 2)
         {
             display.Enabled = false;
             return;
@@ -368,15 +347,15 @@ public sealed partial class ClientMountRibbon18H98 : IDisposable
         uv.Clear();
         triangles.Clear();
         Matrix4x4 toLocal = actor.WorldToLocalMatrix;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < points.Count; i++)
         {
-            Point p = points[(head + i) % points.Length];
+            ClientTrailPointRing.Point p = points[i];
             vertices.Add(Vector3.Transform(p.A, toLocal));
             vertices.Add(Vector3.Transform(p.B, toLocal));
             Color32 c = ColorAt(data, clockMs - p.Born);
             colors.Add(c);
             colors.Add(c);
-            float v = 1 - (i / (float)(count - 1));
+            float v = 1 - (i / (float)(points.Count - 1));
             v = v >= 1 ? 0.99f : v <= 0 ? 0.01f : v;
             uv.Add(new Vector2(0.01f, v));
             uv.Add(new Vector2(0.99f, v));

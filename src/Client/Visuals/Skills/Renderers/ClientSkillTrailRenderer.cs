@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using GameClient.Effects;
 using GameClient.Effects.World;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Render;
@@ -43,14 +44,13 @@ public abstract class ClientSkillTrailRenderer : IClientEffectPiece
     private readonly Mesh mesh;
     private readonly MeshRenderer display;
     private readonly int passes;
-    private readonly Point[] points;
+    private readonly ClientTrailPointRing points;
     private readonly double lifeMs;
     private readonly List<Vector3> vertices;
     private readonly List<Color32> colors;
     private readonly List<Vector2> uv;
     private readonly List<int> triangles;
     private Material? ownMaterial;
-    private int head, count;
     private double clockMs, sinceEmitMs;
     private bool sampled, keyOn = true, disposed;
     private Vector3 lastPosition;
@@ -66,11 +66,11 @@ public abstract class ClientSkillTrailRenderer : IClientEffectPiece
         this.actor = actor;
         ownMaterial = own;
         lifeMs = data.LifeMs;
-        points = new Point[Capacity(data)];
-        vertices = new List<Vector3>(2 * points.Length);
-        colors = new List<Color32>(2 * points.Length);
-        uv = new List<Vector2>(2 * points.Length);
-        triangles = new List<int>(6 * (points.Length - 1));
+        points = new ClientTrailPointRing(Capacity(data));
+        vertices = new List<Vector3>(2 * points.Capacity);
+        colors = new List<Color32>(2 * points.Capacity);
+        uv = new List<Vector2>(2 * points.Capacity);
+        triangles = new List<int>(6 * (points.Capacity - 1));
         strip = actor.GameObject.CreateChild(ObjectName);
         strip.Layer = actor.GameObject.Layer;
         mesh = new Mesh(MeshName);
@@ -86,16 +86,14 @@ public abstract class ClientSkillTrailRenderer : IClientEffectPiece
         display.Enabled = false;
     }
 
-    /// <summary>One recorded pair: the trail clock (ms) when it was taken and the two bones' world positions.</summary>
-    public readonly record struct Point(double Born, Vector3 A, Vector3 B);
 
     /// <summary>The definition the trail samples with (its interval may be retimed by the quality).</summary>
     public ClientMountRibbon18H98.Definition Data => data;
 
-    public int PointCount => count;
+    public int PointCount => points.Count;
 
     /// <summary>The pairs the ring can hold.</summary>
-    public int RingCapacity => points.Length;
+    public int RingCapacity => points.Capacity;
 
     public Mesh Geometry => mesh;
 
@@ -133,7 +131,7 @@ public abstract class ClientSkillTrailRenderer : IClientEffectPiece
     }
 
     /// <summary>The one pair recorded at ring position <paramref name="i"/> counted from the oldest.</summary>
-    public Point PointAt(int i) => (uint)i < (uint)count ? points[(head + i) % points.Length] : throw new ArgumentOutOfRangeException(nameof(i));
+    public ClientTrailPointRing.Point PointAt(int i) => points[i];
 
     void IClientEffectPiece.Sample(in ClientEffectPieceFrame frame) =>
         Sample(frame.Palette, frame.Bones, frame.Frame, frame.Delta, frame.Emitting, frame.Alpha);
@@ -164,7 +162,7 @@ public abstract class ClientSkillTrailRenderer : IClientEffectPiece
         bool emptied = false;
         if (sampled && (dt >= HitchMs || Vector3.DistanceSquared(position, lastPosition) > JumpSquared))
         {
-            head = count = 0;
+            points.Clear();
             sinceEmitMs = 0;
             emptied = true;
         }
@@ -185,11 +183,7 @@ public abstract class ClientSkillTrailRenderer : IClientEffectPiece
             }
         }
 
-        while (count > 0 && clockMs - points[head].Born > lifeMs)
-        {
-            head = (head + 1) % points.Length;
-            count--;
-        }
+        points.Expire(clockMs, lifeMs);
 
         Render();
     }
@@ -323,28 +317,12 @@ public abstract class ClientSkillTrailRenderer : IClientEffectPiece
         float w = frame - f0;
         Vector3 a = Bone(palette, bones, f0, f1, data.BoneA, w);
         Vector3 b = Bone(palette, bones, f0, f1, data.BoneB, w);
-        if (count > 0)
-        {
-            Point newest = points[(head + count - 1) % points.Length];
-            if (Vector3.DistanceSquared(a, newest.A) <= MoveSquared && Vector3.DistanceSquared(b, newest.B) <= MoveSquared)
-            {
-                return;
-            }
-        }
-
-        if (count == points.Length)
-        {
-            head = (head + 1) % points.Length;
-            count--;
-        }
-
-        points[(head + count) % points.Length] = new Point(clockMs, a, b);
-        count++;
+        points.Add(clockMs, a, b, MoveSquared);
     }
 
     private void Render()
     {
-        if (count < 2 || alphaScale <= 0)
+        if (points.Count < 2 || alphaScale <= 0)
         {
             display.Enabled = false;
             return;
@@ -355,15 +333,15 @@ public abstract class ClientSkillTrailRenderer : IClientEffectPiece
         uv.Clear();
         triangles.Clear();
         Matrix4x4 toLocal = actor.WorldToLocalMatrix;
-        for (int i = 0; i < count; i++)
+        for (int i = 0; i < points.Count; i++)
         {
-            Point p = points[(head + i) % points.Length];
+            ClientTrailPointRing.Point p = points[i];
             vertices.Add(Vector3.Transform(p.A, toLocal));
             vertices.Add(Vector3.Transform(p.B, toLocal));
             Color32 c = FadeAt(clockMs - p.Born);
             colors.Add(c);
             colors.Add(c);
-            float s = 1 - (i / (float)(count - 1));
+            float s = 1 - (i / (float)(points.Count - 1));
             s = s >= 1 ? 0.99f : s <= 0 ? 0.01f : s;
             AddCoordinates(uv, clockMs, s);
             if (i >= 1)
