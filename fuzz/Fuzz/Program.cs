@@ -88,6 +88,7 @@ public static class Program
         ["chatrich"] = static () => GameClient.Social.Chat.ChatFuzz.Rich,
         ["gamesettings"] = static () => GameClient.Social.Chat.ChatFuzz.Settings,
         ["chatfaces"] = static () => GameClient.Social.Chat.FaceFuzz.Table,
+        ["popmenu"] = static () => GameClient.Social.PopMenuFuzz.Menu,
         ["mounteffect"] = static () => GameClient.Combat.Mounts.MountEffectFuzz.Run,
         ["hubshop"] = static () => GameClient.Services.Hub.HubFuzz.Shop,
         ["hubrank"] = static () => GameClient.Services.Hub.HubFuzz.Rank,
