@@ -245,6 +245,7 @@ public sealed partial class GameServerSession
         }
 
         StartChatter();
+        StartStallRetitles();
 
         if (o.EggRewardAfterEntry is { } egg)
         {
