@@ -101,6 +101,7 @@ public static class Program
         ["mail"] = static () => GameClient.Services.ServicesFuzz.Mail,
         ["servicereply"] = static () => GameClient.Services.ServicesFuzz.ServiceReply,
         ["recipes"] = static () => GameClient.Services.Living.RecipesFuzz.Table,
+        ["bankdates"] = static () => GameClient.Services.Economy.EconomyFuzz.BankDates,
         ["npctext"] = static () =>
         {
             GameClient.Services.ServicesFuzz.InstallCatalog();
