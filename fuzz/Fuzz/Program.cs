@@ -100,6 +100,8 @@ public static class Program
         ["questwire"] = static () => GameClient.Services.ServicesFuzz.QuestWire,
         ["mail"] = static () => GameClient.Services.ServicesFuzz.Mail,
         ["servicereply"] = static () => GameClient.Services.ServicesFuzz.ServiceReply,
+        ["fishing"] = static () => GameClient.Services.Living.LivingFuzz.Fishing,
+        ["masters16w"] = static () => GameClient.Services.Living.LivingFuzz.Masters,
         ["npctext"] = static () =>
         {
             GameClient.Services.ServicesFuzz.InstallCatalog();

@@ -10,26 +10,3 @@ public sealed class ClientDrawClaim16V
 
     public ClientDrawClaim16V Copy() => (ClientDrawClaim16V)MemberwiseClone();
 }
-
-/// <summary>Stands in for fishing: never active, nothing to catch.</summary>
-public sealed class ClientFishing18H46
-{
-    public bool Active { get; set; }
-
-    public int ItemId { get; set; }
-
-    /// <summary>A fish can be caught at <paramref name="now"/> (session seconds).</summary>
-    public bool CanCatch(double now)
-    {
-        _ = now;
-        return false;
-    }
-
-    public ClientFishing18H46 Copy() => (ClientFishing18H46)MemberwiseClone();
-}
-
-/// <summary>Stands in for one master of the master list.</summary>
-public sealed class ClientMaster16W
-{
-    public ClientMaster16W Copy() => (ClientMaster16W)MemberwiseClone();
-}
