@@ -101,6 +101,9 @@ public static class Program
         ["mail"] = static () => GameClient.Services.ServicesFuzz.Mail,
         ["servicereply"] = static () => GameClient.Services.ServicesFuzz.ServiceReply,
         ["bankdates"] = static () => GameClient.Services.Economy.EconomyFuzz.BankDates,
+        ["questhint"] = static () => GameClient.Services.Quests.QuestsFuzz.RewardHint,
+        ["questrewards"] = static () => GameClient.Services.Quests.QuestsFuzz.RewardCatalog,
+        ["questeffects"] = static () => GameClient.Services.Quests.QuestsFuzz.EffectCatalog,
         ["npctext"] = static () =>
         {
             GameClient.Services.ServicesFuzz.InstallCatalog();
