@@ -19,7 +19,8 @@ public sealed partial class ClientQuestUnderline18H72
     {
         ArgumentNullException.ThrowIfNull(result);
         result.Clear();
-        if (label is not { IsDestroyed: false, IsActiveAndEnabled: true, Font: not null })
+        // A label without a font of its own draws with the default font, so it is underlined too.
+        if (label is not { IsDestroyed: false, IsActiveAndEnabled: true })
         {
             return;
         }

@@ -187,7 +187,7 @@ public sealed partial class ClientQuestUnderline18H72 : Graphic
         }
 
         // A label whose text has not been laid out yet gets its underline on a later frame.
-        if (source is { IsDestroyed: false, Font: not null } s && !string.IsNullOrEmpty(s.Text) && s.Generator.Vertices.IsEmpty)
+        if (source is { IsDestroyed: false } s && !string.IsNullOrEmpty(s.Text) && s.Generator.Vertices.IsEmpty)
         {
             refresh = true;
         }

@@ -105,6 +105,17 @@ public sealed class QuestUnderlineTests
     }
 
     [Fact]
+    public void A_label_on_the_default_font_is_underlined_too()
+    {
+        TextGraphic label = f.Add<TextGraphic>(f.Root, "Trace row", new Vector2(400, 80));
+        label.Text = "Defeat Wolves";
+        ClientQuestUnderline18H72 underline = ClientQuestUnderline18H72.Add(label)!;
+        f.Frame();
+        f.Frame();
+        Assert.Single(underline.Segments);
+    }
+
+    [Fact]
     public void The_kit_tint_uses_the_same_link_and_green()
     {
         Assert.Equal(ClientQuestUnderline18H72.LinkSpan("Defeat Wolves 3/10"), GameClient.UiKit.ClientQuestLinkTint136Z6.LinkSpan("Defeat Wolves 3/10"));
