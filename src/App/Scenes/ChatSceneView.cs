@@ -201,7 +201,7 @@ internal sealed class ChatSceneView : Component
         for (int i = 0; i < states.Length; i++)
         {
             Image face = Add<Image>(p, "Guild " + states[i], 12 + (i * 100), 34, 92, 32);
-            face.Sprite = ClientGuildButtonStyle18H11.LoadSprite("Guild18H11/" + states[i]);
+            face.Sprite = UiKit.ClientButtonBevel18H12.Art(UiKit.ClientButtonBevel18H12.Family.Bronze, (UiKit.ClientButtonBevel18H12.State)i);
             face.Type = ImageType.Sliced;
             Label(face.RectTransform, "Label", states[i], 0, 0, 92, 32, 13, TextAnchor.MiddleCenter);
         }

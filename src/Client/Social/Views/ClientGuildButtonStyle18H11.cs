@@ -1,5 +1,4 @@
-using GameClient.Content;
-using GameClient.Engine.Assets;
+using System.Numerics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
 using GameClient.UiKit;
@@ -18,8 +17,7 @@ public static class ClientGuildButtonStyle18H11
     private static Sprite? disabled;
 
     /// <summary>Where the guild sprites come from; tests replace it.</summary>
-    internal static Func<string, Sprite?> LoadSprite { get; set; } = static key =>
-        ClientContentResources18H136.Load<Texture2D>(key) is { } texture ? Sprite.Create(texture.Name, UiTexture.FromAsset(texture)) : null;
+    internal static Func<string, Sprite?> LoadSprite { get; set; } = Load;
 
     /// <summary>Where the kit's action sprite comes from; tests replace it.</summary>
     internal static Func<Sprite?> KitAction { get; set; } = static () => ClientFrontSkin18H64.Get(ClientFrontSkin18H64.Part.Action);
@@ -56,6 +54,18 @@ public static class ClientGuildButtonStyle18H11
         button.SpriteState = new SpriteState(hover, pressed, hover, disabled);
         button.Transition = Transition.SpriteSwap;
         image.CrossFadeColor(Color.White, 0, true, true);
+    }
+
+    /// <summary>A guild sprite sliced with a third of its side as border, at most 12.</summary>
+    private static Sprite? Load(string key)
+    {
+        if (ClientUiAtlas.TextureSource(key) is not { } texture)
+        {
+            return null;
+        }
+
+        float b = MathF.Min(12f, MathF.Floor(MathF.Min(texture.Width, texture.Height) / 3f));
+        return new Sprite(key, texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), 100f, new Vector4(b, b, b, b));
     }
 
     /// <summary>Forgets the sprites, so the next use loads them again.</summary>
