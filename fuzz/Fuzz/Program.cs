@@ -102,6 +102,7 @@ public static class Program
         ["petitem"] = static () => GameClient.Services.Pets.PetItemFuzz.Decode,
         ["pettables"] = static () => GameClient.Services.Pets.PetItemFuzz.Tables,
         ["servicereply"] = static () => GameClient.Services.ServicesFuzz.ServiceReply,
+        ["bankdates"] = static () => GameClient.Services.Economy.EconomyFuzz.BankDates,
         ["npctext"] = static () =>
         {
             GameClient.Services.ServicesFuzz.InstallCatalog();
