@@ -1,6 +1,4 @@
 using System.Text.Json.Serialization;
-using GameClient.Combat;
-using GameClient.Content;
 
 namespace GameClient.Services.Pets;
 
@@ -10,54 +8,17 @@ public static partial class ClientPetActions18H21
 {
     public const string InnateAsset = "ClientPetDetails18H20/innate";
 
-    private static readonly object InnateSync = new();
-    private static Dictionary<uint, uint>? innates;
+    private static readonly ClientPetTable<Innates, InnateRow, uint, uint> InnateEffects =
+        new(InnateAsset, static d => d.Pets, static r => r.Npc, static r => r.Effect);
 
     /// <summary>The innate effect id of a pet NPC id; 0 for an id without a row.</summary>
-    public static uint Innate(uint npcId)
-    {
-        lock (InnateSync)
-        {
-            innates ??= ReadInnates(ClientCombatContent.Text(InnateAsset));
-            return innates.GetValueOrDefault(npcId);
-        }
-    }
+    public static uint Innate(uint npcId) => InnateEffects.Find(npcId);
 
     /// <summary>Forgets the cached innate table.</summary>
-    public static void Reset()
-    {
-        lock (InnateSync)
-        {
-            innates = null;
-        }
-    }
+    public static void Reset() => InnateEffects.Reset();
 
     /// <summary>The table's rows by pet NPC id; a later row of an id replaces an earlier one. Never fails.</summary>
-    internal static Dictionary<uint, uint> ReadInnates(string? json)
-    {
-        var map = new Dictionary<uint, uint>();
-        if (string.IsNullOrWhiteSpace(json))
-        {
-            return map;
-        }
-
-        try
-        {
-            foreach (InnateRow? row in ContentJson.Parse<Innates>(json)?.Pets ?? [])
-            {
-                if (row is not null)
-                {
-                    map[row.Npc] = row.Effect;
-                }
-            }
-        }
-        catch (InvalidDataException)
-        {
-            map.Clear();
-        }
-
-        return map;
-    }
+    internal static Dictionary<uint, uint> ReadInnates(string? json) => InnateEffects.Read(json);
 
     /// <summary>The innate table as stored.</summary>
     public sealed class Innates

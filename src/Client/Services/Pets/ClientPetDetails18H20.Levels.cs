@@ -1,6 +1,4 @@
 using System.Text.Json.Serialization;
-using GameClient.Combat;
-using GameClient.Content;
 
 namespace GameClient.Services.Pets;
 
@@ -10,54 +8,17 @@ public sealed partial class ClientPetDetails18H20
 {
     public const string LevelsAsset = "ClientPetDetails18H20/levels";
 
-    private static readonly object LevelSync = new();
-    private static Dictionary<int, uint>? experience;
+    private static readonly ClientPetTable<Levels, LevelRow, int, uint> LevelTable =
+        new(LevelsAsset, static d => d.Rows, static r => r.Level, static r => r.Experience);
 
     /// <summary>The experience a pet of <paramref name="level"/> needs for the next level; 0 for a level without a row.</summary>
-    public static uint NextExperience(int level)
-    {
-        lock (LevelSync)
-        {
-            experience ??= ReadLevels(ClientCombatContent.Text(LevelsAsset));
-            return experience.GetValueOrDefault(level);
-        }
-    }
+    public static uint NextExperience(int level) => LevelTable.Find(level);
 
     /// <summary>Forgets the cached levels table.</summary>
-    public static void Reset()
-    {
-        lock (LevelSync)
-        {
-            experience = null;
-        }
-    }
+    public static void Reset() => LevelTable.Reset();
 
     /// <summary>The table's rows by level; a later row of a level replaces an earlier one. Never fails.</summary>
-    internal static Dictionary<int, uint> ReadLevels(string? json)
-    {
-        var map = new Dictionary<int, uint>();
-        if (string.IsNullOrWhiteSpace(json))
-        {
-            return map;
-        }
-
-        try
-        {
-            foreach (LevelRow? row in ContentJson.Parse<Levels>(json)?.Rows ?? [])
-            {
-                if (row is not null)
-                {
-                    map[row.Level] = row.Experience;
-                }
-            }
-        }
-        catch (InvalidDataException)
-        {
-            map.Clear();
-        }
-
-        return map;
-    }
+    internal static Dictionary<int, uint> ReadLevels(string? json) => LevelTable.Read(json);
 
     /// <summary>The levels table as stored.</summary>
     public sealed class Levels
