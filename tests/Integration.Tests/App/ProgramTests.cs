@@ -82,6 +82,7 @@ public sealed class ProgramTests : IDisposable
         + "CharacterData, "
         + "Combine, "
         + "TimedEvents, "
+        + "Pets, "
         + "WorldList, "
         + "Characters, "
         + "Skills, "
