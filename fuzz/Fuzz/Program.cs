@@ -102,6 +102,7 @@ public static class Program
         ["servicereply"] = static () => GameClient.Services.ServicesFuzz.ServiceReply,
         ["fishing"] = static () => GameClient.Services.Living.LivingFuzz.Fishing,
         ["masters16w"] = static () => GameClient.Services.Living.LivingFuzz.Masters,
+        ["living16w"] = static () => GameClient.Services.Living.LivingFuzz.Living,
         ["bankdates"] = static () => GameClient.Services.Economy.EconomyFuzz.BankDates,
         ["npctext"] = static () =>
         {
