@@ -104,6 +104,9 @@ public static class Program
         ["masters16w"] = static () => GameClient.Services.Living.LivingFuzz.Masters,
         ["living16w"] = static () => GameClient.Services.Living.LivingFuzz.Living,
         ["bankdates"] = static () => GameClient.Services.Economy.EconomyFuzz.BankDates,
+        ["questhint"] = static () => GameClient.Services.Quests.QuestsFuzz.RewardHint,
+        ["questrewards"] = static () => GameClient.Services.Quests.QuestsFuzz.RewardCatalog,
+        ["questeffects"] = static () => GameClient.Services.Quests.QuestsFuzz.EffectCatalog,
         ["npctext"] = static () =>
         {
             GameClient.Services.ServicesFuzz.InstallCatalog();
