@@ -100,6 +100,7 @@ public static class Program
         ["questwire"] = static () => GameClient.Services.ServicesFuzz.QuestWire,
         ["mail"] = static () => GameClient.Services.ServicesFuzz.Mail,
         ["servicereply"] = static () => GameClient.Services.ServicesFuzz.ServiceReply,
+        ["recipes"] = static () => GameClient.Services.Living.RecipesFuzz.Table,
         ["fishing"] = static () => GameClient.Services.Living.LivingFuzz.Fishing,
         ["masters16w"] = static () => GameClient.Services.Living.LivingFuzz.Masters,
         ["living16w"] = static () => GameClient.Services.Living.LivingFuzz.Living,

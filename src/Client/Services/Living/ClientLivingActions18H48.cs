@@ -22,23 +22,5 @@ public static class ClientLivingActions18H48
     };
 
     /// <summary>A known living skill whose level in the living-skill text is above 0.</summary>
-    public static bool Learned(string? living, int skill) => Ids.Contains(skill) && Level(living, skill) > 0;
-
-    /// <summary>The skills crafted from the cooking panel, whose learned recipes come with their updates.</summary>
-    public static bool ComposeSkill(int skill) => skill is 14 or 15 or 19 or 24;
-
-    /// <summary>The level of the first six-field record of the skill whose level field is an integer; 0 when none.</summary>
-    public static int Level(string? living, int skill)
-    {
-        foreach (string record in (living ?? "").Split('|'))
-        {
-            string[] f = record.Split(',');
-            if (f.Length == 6 && ClientLivingPanel18H50.Int(f[0]) == skill && ClientLivingPanel18H50.Int(f[3]) is int level)
-            {
-                return level;
-            }
-        }
-
-        return 0;
-    }
+    public static bool Learned(string? living, int skill) => Ids.Contains(skill) && ClientRecipes16W.Level(living, skill) > 0;
 }

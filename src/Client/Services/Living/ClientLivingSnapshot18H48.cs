@@ -24,7 +24,7 @@ public static class ClientLivingSnapshot18H48
             return;
         }
 
-        if (ClientLivingActions18H48.ComposeSkill(skill))
+        if (ClientCooking18H47.ComposeSkill18H48(skill))
         {
             var learned = new List<int>();
             if (!removed)

@@ -109,7 +109,6 @@ public sealed class LivingSkillTests
         Assert.Equal(["Botanist", "Ore Mining", "Alchemist", "Jewelcrafter", "Disintegrate", "Cooking", "Magicstone Crafter", "Living Skill", "Living Skill"],
             new[] { 11, 12, 14, 15, 18, 19, 24, 13, 20 }.Select(ClientLivingActions18H48.Name));
         Assert.Equal([true, true, false, false], new[] { 11, 19, 24, 13 }.Select(s => ClientLivingActions18H48.Learned(Text + "|13,Old,ic,5,0,5", s)));
-        Assert.Equal(4, ClientLivingActions18H48.Level("19,Cooking,ic,x,0,0|19,Cooking,ic,4,0,0,9|19,Cooking,ic,4,0,0|19,Cooking,ic,7,0,0", 19));
     }
 
     /// <summary>An NPC dialog on a native panel, waiting for <paramref name="action"/> made on its page.</summary>
