@@ -102,6 +102,7 @@ public static class Program
         ["questwire"] = static () => GameClient.Services.ServicesFuzz.QuestWire,
         ["mail"] = static () => GameClient.Services.ServicesFuzz.Mail,
         ["servicereply"] = static () => GameClient.Services.ServicesFuzz.ServiceReply,
+        ["bankdates"] = static () => GameClient.Services.Economy.EconomyFuzz.BankDates,
         ["npctext"] = static () =>
         {
             GameClient.Services.ServicesFuzz.InstallCatalog();

@@ -1,4 +1,5 @@
 using GameClient.Combat;
+using GameClient.Services.Economy;
 using GameClient.Services.Neighbours;
 
 namespace GameClient.Services.Npc;
