@@ -101,6 +101,8 @@ public static class Program
         ["serverui"] = static () => GameClient.Services.ServicesFuzz.ServerUi,
         ["questwire"] = static () => GameClient.Services.ServicesFuzz.QuestWire,
         ["mail"] = static () => GameClient.Services.ServicesFuzz.Mail,
+        ["petitem"] = static () => GameClient.Services.Pets.PetItemFuzz.Decode,
+        ["pettables"] = static () => GameClient.Services.Pets.PetItemFuzz.Tables,
         ["servicereply"] = static () => GameClient.Services.ServicesFuzz.ServiceReply,
         ["bankdates"] = static () => GameClient.Services.Economy.EconomyFuzz.BankDates,
         ["npctext"] = static () =>

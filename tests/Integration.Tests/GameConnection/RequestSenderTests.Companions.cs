@@ -16,7 +16,7 @@ public sealed partial class RequestSenderTests
 
     /// <summary>The entry inventory with the sparrow charm in a free cell of the second bag; the charm has no pet data, so only the pet's header can tie the pet to it.</summary>
     private static ServerInventory CompanionSeed(ulong id) =>
-        ServerInventory.Entry(id).WithCell(1, 6, new ServerItem { TableId = SamplePets.SparrowCharm, Color = 5, ObjectId = CharmObject, Parameters = [3, 250] });
+        ServerInventory.Entry(id).WithCell(1, 6, new ServerItem { TableId = SamplePets.Sparrow, Color = 5, ObjectId = CharmObject, Parameters = [3, 250] });
 
     /// <summary>
     /// Drives a plan the way the companion buttons do, until it ends: the write's result, a poll,
@@ -86,12 +86,13 @@ public sealed partial class RequestSenderTests
 
             await RunAsync(50, CharmObject);
             ClientCompanionState16H summoned = w.Mirror.CompanionSnapshot16H();
-            Assert.Equal((w.Session.SummonedPet.Actor, CharmObject, 7002), (summoned.Pet, summoned.PetItem, summoned.PetModel));
+            Assert.Equal((w.Session.PetOut.Actor, CharmObject, 7002), (summoned.Pet, summoned.PetItem, summoned.PetModel));
+            Assert.NotEqual(0u, summoned.Pet);
             Assert.False(plan.Dismiss);
 
             await RunAsync(50, CharmObject);
             Assert.True(plan.Dismiss);
-            Assert.Equal((0u, 0u), (w.Mirror.CompanionSnapshot16H().Pet, w.Session.SummonedPet.Actor));
+            Assert.Equal((0u, 0u), (w.Mirror.CompanionSnapshot16H().Pet, w.Session.PetOut.Actor));
 
             await RunAsync(52, Object((int)SampleMounts.Horse));
             Assert.Equal((int)SampleMounts.Horse, w.Mirror.CompanionSnapshot16H().Mount);
@@ -103,8 +104,9 @@ public sealed partial class RequestSenderTests
             await RunAsync(52, Object((int)SampleMounts.Crane));
             Assert.Equal((true, 0), (plan.Dismiss, w.Mirror.CompanionSnapshot16H().Mount));
 
+            uint actor = summoned.Pet;
             Assert.Equal(
-                [$"summoned {ClientFirstPet} from {CharmObject}", $"dismissed {ClientFirstPet}", "mounted 5001 +0", "dismounted 5001", "mounted 5002 +1", "dismounted 5002"],
+                [$"summoned {actor} from {CharmObject}", $"dismissed {actor}", "mounted 5001 +0", "dismounted 5001", "mounted 5002 +1", "dismounted 5002"],
                 w.Session.Events.Where(e => e.Kind == GameSessionEventKind.CompanionChanged).Select(e => e.Detail));
             NothingRefusedByItems(w);
         }
@@ -115,5 +117,4 @@ public sealed partial class RequestSenderTests
         }
     });
 
-    private const uint ClientFirstPet = GameServerSession.FirstPetActor;
 }

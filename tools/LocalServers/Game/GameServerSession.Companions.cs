@@ -18,19 +18,25 @@ public sealed partial class GameServerSession
     public const ushort PetHeaderCommand = 205;
     public const ushort OwnerPetCommand = 40;
 
-    /// <summary>The first object id of a summoned pet.</summary>
-    public const uint FirstPetActor = 0x0060_0001;
+    /// <summary>The NPC table id the summoned small pets come out with.</summary>
+    public const uint SmallPetNpc = 7102;
+
+    /// <summary>The pet model each sample pet item summons, and the name a pet without a stored one comes out with.</summary>
+    private static readonly Dictionary<ushort, (uint Model, string Name)> PetLooks = new()
+    {
+        [SamplePets.Sparrow] = (7002, "Pip"),
+        [SamplePets.Fox] = (7001, "Rusty"),
+    };
 
     private uint ridden;
     private ushort rideEffect;
-    private (uint Item, uint Actor) summonedPet;
-    private uint nextPetActor = FirstPetActor;
+    private (uint Item, uint Actor) petOut;
 
     /// <summary>The table id of the mount item being ridden; 0 on foot.</summary>
     public uint RiddenMount => ridden;
 
     /// <summary>The object id of the bag item whose pet is out, and the pet's object id; zeros when none.</summary>
-    public (uint Item, uint Actor) SummonedPet => summonedPet;
+    public (uint Item, uint Actor) PetOut => petOut;
 
     /// <summary>
     /// Handles a use of a mount or pet item; false for any other item, which the bag rules take.
@@ -43,7 +49,7 @@ public sealed partial class GameServerSession
             ? inventory.Bags[bag].Cells[(row * inventory.Bags[bag].Columns) + column]
             : null;
         bool mount = item is not null && SampleMounts.IsMount(item.TableId);
-        if (item is null || (!mount && !SamplePets.Pets.ContainsKey(item.TableId)))
+        if (item is null || (!mount && !PetLooks.ContainsKey(item.TableId)))
         {
             return false;
         }
@@ -97,11 +103,11 @@ public sealed partial class GameServerSession
 
     private async Task PetItemAsync(ServerItem item)
     {
-        bool own = summonedPet.Item == item.ObjectId;
-        if (summonedPet.Actor != 0)
+        bool own = petOut.Item == item.ObjectId;
+        if (petOut.Actor != 0)
         {
-            uint was = summonedPet.Actor;
-            summonedPet = (0, 0);
+            uint was = petOut.Actor;
+            petOut = (0, 0);
             await SendWorldFrameAsync(OwnerPetFrame(ObjectId, null)).ConfigureAwait(false);
             Record(GameSessionEventKind.CompanionChanged, "dismissed " + was.ToString(CultureInfo.InvariantCulture));
         }
@@ -111,12 +117,13 @@ public sealed partial class GameServerSession
             return;
         }
 
-        SamplePets.Pet pet = SamplePets.Pets[item.TableId];
-        uint actor = nextPetActor++;
-        int level = item.Parameters is { Count: > 2 } p ? (int)((p[1] >> 8) & 0xFF) : 1;
-        summonedPet = (item.ObjectId, actor);
-        await SendWorldFrameAsync(PetHeaderFrame(actor, pet.Name, item.ObjectId)).ConfigureAwait(false);
-        await SendWorldFrameAsync(OwnerPetFrame(ObjectId, (actor, pet, level))).ConfigureAwait(false);
+        (uint model, string name) = PetLooks[item.TableId];
+        name = SamplePets.Name(item) is { Length: > 0 } stored ? stored : name;
+        int level = item.Parameters.Count > 2 ? SamplePets.Level(item) : 1;
+        uint actor = PetActorOf(item);
+        petOut = (item.ObjectId, actor);
+        await SendWorldFrameAsync(PetHeaderFrame(actor, name, item.ObjectId)).ConfigureAwait(false);
+        await SendWorldFrameAsync(OwnerPetFrame(ObjectId, new SmallPetRecord(actor, SmallPetNpc, model, name, level))).ConfigureAwait(false);
         Record(GameSessionEventKind.CompanionChanged, string.Create(CultureInfo.InvariantCulture, $"summoned {actor} from {item.ObjectId}"));
     }
 
@@ -136,18 +143,21 @@ public sealed partial class GameServerSession
         return WorldFrame.From(w);
     }
 
+    /// <summary>A small pet as the owner's pet command carries it.</summary>
+    public sealed record SmallPetRecord(uint Actor, uint Npc, uint Model, string Name, int Level);
+
     /// <summary>The owner's small pet (sync command 40): the owner, a presence bit and, when present, the pet's record.</summary>
-    public static WorldFrame OwnerPetFrame(uint owner, (uint Actor, SamplePets.Pet Pet, int Level)? pet)
+    public static WorldFrame OwnerPetFrame(uint owner, SmallPetRecord? pet)
     {
         var w = new PayloadWriter().U16(SceneWriter.SystemFrame).U8(SyncSystemNumber).U16(OwnerPetCommand).U32(owner).Bit(pet is not null);
-        if (pet is { } p)
+        if (pet is not null)
         {
-            w.U16(SceneWriter.NpcClass).U32(p.Actor);
-            SceneWriter.PackedUnsigned(w, p.Pet.Npc);
+            w.U16(SceneWriter.NpcClass).U32(pet.Actor);
+            SceneWriter.PackedUnsigned(w, pet.Npc);
             SceneWriter.PackedUnsigned(w, 0);
-            CompactUnsigned(w, p.Pet.Model);
-            SceneWriter.CompactString(w, p.Pet.Name);
-            SceneWriter.CompactShort(w, p.Level);
+            CompactUnsigned(w, pet.Model);
+            SceneWriter.CompactString(w, pet.Name);
+            SceneWriter.CompactShort(w, pet.Level);
         }
 
         return WorldFrame.From(w);

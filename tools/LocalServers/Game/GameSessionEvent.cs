@@ -76,6 +76,7 @@ public enum GameSessionEventKind
     OwnEffectChanged,
     SocialRequestReceived,
     SocialSent,
+    PetDetailsSent,
     SitAnswered,
     Revived,
     ReviveIgnored,
