@@ -104,7 +104,12 @@ public static class Program
         ["petitem"] = static () => GameClient.Services.Pets.PetItemFuzz.Decode,
         ["pettables"] = static () => GameClient.Services.Pets.PetItemFuzz.Tables,
         ["servicereply"] = static () => GameClient.Services.ServicesFuzz.ServiceReply,
+        ["fishing"] = static () => GameClient.Services.Living.LivingFuzz.Fishing,
+        ["masters16w"] = static () => GameClient.Services.Living.LivingFuzz.Masters,
         ["bankdates"] = static () => GameClient.Services.Economy.EconomyFuzz.BankDates,
+        ["questhint"] = static () => GameClient.Services.Quests.QuestsFuzz.RewardHint,
+        ["questrewards"] = static () => GameClient.Services.Quests.QuestsFuzz.RewardCatalog,
+        ["questeffects"] = static () => GameClient.Services.Quests.QuestsFuzz.EffectCatalog,
         ["npctext"] = static () =>
         {
             GameClient.Services.ServicesFuzz.InstallCatalog();
