@@ -104,6 +104,7 @@ public static class Program
         ["petitem"] = static () => GameClient.Services.Pets.PetItemFuzz.Decode,
         ["pettables"] = static () => GameClient.Services.Pets.PetItemFuzz.Tables,
         ["servicereply"] = static () => GameClient.Services.ServicesFuzz.ServiceReply,
+        ["recipes"] = static () => GameClient.Services.Living.RecipesFuzz.Table,
         ["fishing"] = static () => GameClient.Services.Living.LivingFuzz.Fishing,
         ["masters16w"] = static () => GameClient.Services.Living.LivingFuzz.Masters,
         ["bankdates"] = static () => GameClient.Services.Economy.EconomyFuzz.BankDates,
