@@ -3,8 +3,8 @@ using System.Globalization;
 namespace GameClient.Services.Neighbours;
 
 /// <summary>
-/// Stands in for the living-skill table until the living skills exist: the known skill ids, their
-/// display names, and whether the living-skill text ("|" records of six "," fields: id, name,
+/// Stands in for the living-skill table until the living skills exist: the known skill ids, the
+/// display names the cooking rules and the quick choices show, and whether the living-skill text ("|" records of six "," fields: id, name,
 /// icon, level, experience, next) shows one as learned.
 /// </summary>
 public static class ClientLivingActions18H48
