@@ -182,7 +182,7 @@ public sealed partial class ClientGameConnection
 
     private bool ReviveAllowed(int itemType, Func<bool> wanted) =>
         wanted() && IsConnected && RemotePlayers.LocalDead13 && RemotePlayers.ReviveTiming18H127B.Ready
-        && (itemType == 0 || RemotePlayers.ReviveItemAllowed18H127B(itemType));
+        && (itemType == 0 || (LoadItemCatalog() is { } catalog && RemotePlayers.ReviveItemAllowed18H127B(itemType, catalog)));
 
     /// <summary>
     /// Revives the dead local character: without an item (type 0) by accepting the revive, with

@@ -219,8 +219,8 @@ public interface IClientWorldMirror
     /// <summary>The revive countdown of the dead local character.</summary>
     GameClient.Combat.ClientRevive18H127.Timing ReviveTiming18H127B => default;
 
-    /// <summary>A bag holds a revive item of that type that may be used now.</summary>
-    bool ReviveItemAllowed18H127B(int itemType) => false;
+    /// <summary>A bag holds a revive item of that act type (by the catalog) that may be used now.</summary>
+    bool ReviveItemAllowed18H127B(int itemType, GameClient.Items.ClientItemCatalog16A catalog) => false;
 
     /// <summary>The loot window still belongs to this body and request.</summary>
     bool LootWanted18F(uint actor, int ticket) => true;

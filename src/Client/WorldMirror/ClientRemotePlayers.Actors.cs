@@ -1,5 +1,3 @@
-using GameClient.WorldMirror.Neighbours;
-
 namespace GameClient.WorldMirror;
 
 public sealed partial class ClientRemotePlayers
@@ -24,6 +22,14 @@ public sealed partial class ClientRemotePlayers
             motion = default;
             return false;
         }
+    }
+
+    /// <summary>Where a mirrored object stands, walks to and how fast; false and all zeros for unknown ids and the local character.</summary>
+    public bool Motion18H127K(uint id, out float x, out float y, out float targetX, out float targetY, out float speed, out int movementRevision, out int movementKind)
+    {
+        bool known = Motion18H127M(id, out Motion m);
+        (x, y, targetX, targetY, speed, movementRevision, movementKind) = (m.X, m.Y, m.TargetX, m.TargetY, m.Speed, m.MovementRevision, m.MovementKind);
+        return known;
     }
 
     /// <summary>
@@ -55,8 +61,13 @@ public sealed partial class ClientRemotePlayers
     /// Whether a towline's corpse end is dead: the local character by its own state, a mirrored
     /// object only when it is a player (a dead monster or NPC is never towed).
     /// </summary>
-    private bool TowlineEndDead(uint id) =>
-        id == localId ? localDead : players.TryGetValue(id, out Player? p) && p.ObjectClass == Player.PlayerClass && p.Dead12C;
+    public bool TowlineEndDead(uint id)
+    {
+        lock (gate)
+        {
+            return id == localId ? localDead : players.TryGetValue(id, out Player? p) && p.ObjectClass == Player.PlayerClass && p.Dead12C;
+        }
+    }
 
     /// <summary>Whether a tap may pick the object: the NPC rules' hit test on the live record, without copying it.</summary>
     public bool Hittable16Z8(uint id)

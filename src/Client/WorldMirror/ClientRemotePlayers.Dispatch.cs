@@ -160,7 +160,7 @@ public sealed partial class ClientRemotePlayers
         if (seconds != 0)
         {
             serverClock = seconds;
-            serverClockAt = ClientCombatSession06.Now;
+            serverClockAt = Now;
         }
     }
 

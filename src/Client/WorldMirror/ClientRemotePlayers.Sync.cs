@@ -291,7 +291,7 @@ public sealed partial class ClientRemotePlayers
     }
 
     /// <summary>A record's towline binding replaces the links of that object.</summary>
-    private void ApplyTowline(Player p)
+    internal void ApplyTowline(Player p)
     {
         if (p.HasTowline18H127J)
         {

@@ -95,6 +95,7 @@ public sealed class MonsterTargetTests
 
         await s.WaitForEventAsync(GameSessionEventKind.MonsterDied, Wait);
         await EventuallyAsync(() => mirror.Target13(near) is { Dead12C: true, HpPercent13: 0 }, "the monster's death in the mirror");
+        await EventuallyAsync(() => mirror.WorldHud18H14().Experience == GameMessages.EntryExperience + GameServerSession.KillExperience, "the kill's experience");
 
         // Dead, the client does not even aim at it; a moment later it stands at its spawn with full health.
         Assert.False(await c.SendBasicAttack13(Basic, near, 2, Yes));

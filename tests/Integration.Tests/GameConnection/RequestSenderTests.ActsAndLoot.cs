@@ -129,8 +129,8 @@ public sealed partial class RequestSenderTests
         Assert.False(await c.Revive18H127(0, Yes)); // alive
         Assert.False(await c.Revive18H127(90, Yes)); // no revive item known
 
-        await w.Session.KillCharacterAsync();
-        await EventuallyAsync(() => c.RemotePlayers.LocalDead13, "the death");
+        await w.Session.KillCharacterAsync(TimeSpan.Zero);
+        await EventuallyAsync(() => c.RemotePlayers.LocalDead13 && c.RemotePlayers.ReviveTiming18H127B.Ready, "the death");
         Assert.True(await c.Revive18H127(0, Yes));
         Assert.Equal("accept", (await w.Session.WaitForEventAsync(GameSessionEventKind.Revived, Wait)).Detail);
         await EventuallyAsync(() => !c.RemotePlayers.LocalDead13, "the revive");
@@ -138,8 +138,8 @@ public sealed partial class RequestSenderTests
         NothingRefused(w);
 
         // Near and at the end of the sequence range the revive still goes out.
-        await w.Session.KillCharacterAsync();
-        await EventuallyAsync(() => c.RemotePlayers.LocalDead13, "the second death");
+        await w.Session.KillCharacterAsync(TimeSpan.Zero);
+        await EventuallyAsync(() => c.RemotePlayers.LocalDead13 && c.RemotePlayers.ReviveTiming18H127B.Ready, "the second death");
         byte[] key = c.SessionKey;
         CapturingStream? capture = null;
         c.InterposeStream(s => capture = new CapturingStream(s));
@@ -161,6 +161,7 @@ public sealed partial class RequestSenderTests
     {
         await using TrackedWorld w = await EnterTrackedAsync();
         ClientGameConnection c = w.Connection;
+        c.ItemCatalog16A = SampleCatalog; // the item types come from the catalog
         w.Mirror.Dead = true;
         Assert.True(await c.Revive18H127(ClientRevive18H127.SpotItem, Yes)); // the server sees the character alive
         Assert.Equal("spot", (await w.Session.WaitForEventAsync(GameSessionEventKind.ReviveIgnored, Wait)).Detail);

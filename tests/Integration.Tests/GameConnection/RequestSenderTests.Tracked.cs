@@ -114,7 +114,7 @@ public sealed partial class RequestSenderTests
 
         public void CancelUnsentPower16I() => Note("power unsent");
 
-        public bool ReviveItemAllowed18H127B(int itemType) => true;
+        public bool ReviveItemAllowed18H127B(int itemType, ClientItemCatalog16A catalog) => true;
 
         private bool Begin(string what)
         {

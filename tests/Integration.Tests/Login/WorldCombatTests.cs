@@ -134,7 +134,7 @@ public sealed class WorldCombatTests : IDisposable
         Press(h, Key.Space);
         Assert.True(controller.Armed, controller.Status);
 
-        Run(session.KillCharacterAsync);
+        Run(() => session.KillCharacterAsync());
         h.Screen.TickUntil(() => controller.Status == ClientCombatInput13.DeadText, "the dead text");
         Assert.False(controller.Armed);
 

@@ -122,7 +122,7 @@ public static class GameMessages
     /// object in its full layout (mask 255): class 1005, object id, database id, show block with
     /// position, facing, name, level and move speed, look and model, no skills, empty bags and
     /// equipment, then the self attribute suffix found from the frame's end (HP 800 of 1000,
-    /// resource 400 of 500, level, class and speed) and the 30-byte trailer with privilege 0,
+    /// resource 400 of 500, level, experience, PK value, class and speed) and the 30-byte trailer with privilege 0,
     /// the clock and its UTC offset. The suffix's presence bits are the last 94 selector bits,
     /// with a set bit before them.
     /// </summary>
@@ -181,7 +181,7 @@ public static class GameMessages
         var present = new Dictionary<int, int>
         {
             [36] = 1000, [660] = 500, [768] = 800, [772] = 400, [780] = character.Level, [28] = character.Party,
-            [404] = speedBase, [408] = speedTemporary, [412] = ratePercent,
+            [404] = speedBase, [408] = speedTemporary, [412] = ratePercent, [784] = EntryExperience, [776] = 0,
         };
         w.U8(0);
         w.Bit(true);
@@ -205,6 +205,9 @@ public static class GameMessages
         w.U32((uint)Math.Clamp(character.Privilege, 0, 100)).U32(serverSeconds).I32(utcOffsetSeconds).U8((byte)Math.Clamp(character.DisplayPrivilege, 0, 15)).U32(WarehouseSeed).Raw(new byte[8]).U8(0).Raw(new byte[4]);
         return Frame(w);
     }
+
+    /// <summary>The experience (attribute 784) every character enters the world with; the PK value (776) is 0.</summary>
+    public const int EntryExperience = 12345;
 
     /// <summary>The model id of a stored character's class and sex (the sample character catalog's class rows).</summary>
     public static ushort ModelOf(StoredCharacter character) => (ushort)(100 + (character.Party * 2) + character.Sex);

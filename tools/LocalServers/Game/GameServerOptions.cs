@@ -100,8 +100,9 @@ public sealed record GameServerOptions
     public int Crowd { get; init; }
 
     /// <summary>
-    /// Scene tick at which a dead player appears beside the moving player and is towed by it (the
-    /// grid record's binder and the towing command), and every 30 ticks after; null: never.
+    /// Scene tick at which "Fallen" appears beside the leaving player; two ticks later it dies and
+    /// the moving player tows its corpse (the grid record's binder and the towing command) until an
+    /// HP frame revives it 20 ticks on, and so every 90 ticks; null: never.
     /// </summary>
     public int? TowTick { get; init; }
 

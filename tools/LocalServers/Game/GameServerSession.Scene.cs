@@ -197,16 +197,9 @@ public sealed partial class GameServerSession
             yield return SceneWriter.Snapshot([leaving], trailers: true, SceneSystemNumber);
         }
 
-        // The towing hook: a fallen player beside the moving one, bound to it, dragged as it walks.
-        if (towTick is int tow && n >= tow && (n - tow) % 30 == 0)
+        foreach (WorldFrame frame in TowingFrames(n, table, leaving, towTick))
         {
-            SceneObject fallen = new()
-            {
-                Id = TowedPlayer, Name = "Fallen", X = leaving.X + 60, Y = leaving.Y - 20, Dead = true, Hp = 0, Party = 4, Sex = 1, Head = 1, Hair = 2,
-                Model = 109, Equipment = [((ushort)1104, (byte)0)], Binder = MovingPlayer,
-            };
-            yield return SceneWriter.Snapshot([fallen], trailers: true, SceneSystemNumber);
-            yield return SceneWriter.Towline(TowedPlayer, MovingPlayer, SyncSystemNumber);
+            yield return frame;
         }
 
         if (n % 15 == 0)

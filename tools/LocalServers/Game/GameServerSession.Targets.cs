@@ -59,12 +59,21 @@ public sealed partial class GameServerSession
         return range + BodyRadius + (BodyRadius * DecodeScale(monster.Scale));
     }
 
-    /// <summary>Kills the entered character: HP 0 in its self attributes and the fallen pose as its action.</summary>
-    public async Task KillCharacterAsync()
+    /// <summary>
+    /// Kills the entered character: HP 0 in its self attributes, its death ("sev_cre_die" at the
+    /// server clock, revive offered after <paramref name="reviveDelay"/>, 10 s unless given, with
+    /// the revive bars as given) and the fallen pose as its action.
+    /// </summary>
+    public async Task KillCharacterAsync(TimeSpan? reviveDelay = null, bool normalReviveBlocked = false, bool reviveBlocked = false)
     {
         CharacterDead = true;
         (float x, float y) = Position;
         await SendWorldFrameAsync(GameMessages.SelfAttributes(new Dictionary<int, int> { [768] = 0 }, x, y)).ConfigureAwait(false);
+        if (CharacterDeath(reviveDelay ?? DefaultReviveDelay, normalReviveBlocked, reviveBlocked) is { } death)
+        {
+            await SendWorldFrameAsync(death).ConfigureAwait(false);
+        }
+
         await SendWorldFrameAsync(PoseAction(ObjectId, (x, y), DeathPose, loop: true)).ConfigureAwait(false);
     }
 
@@ -195,6 +204,7 @@ public sealed partial class GameServerSession
             }
 
             await CountKillAsync(monster).ConfigureAwait(false);
+            await GainKillExperienceAsync().ConfigureAwait(false);
             _ = ReturnAsync(monster);
         }
     }

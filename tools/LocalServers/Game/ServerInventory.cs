@@ -55,8 +55,8 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     /// For the crafting windows it holds a +4 weapon, combine gems of both kinds, two Dazzling
     /// Stones and an armguard with one gem inlaid and two gem slots opened; for the bag window the
     /// Gem-Point pouch with 10 points, the belt at +7 and the ring bound; for the companions, in
-    /// the second bag's fifth row, the pony bridle and the crane reins at +1. The third normal bag
-    /// is not bought yet.
+    /// the second bag's fifth row, the pony bridle and the crane reins at +1, and beside them the
+    /// two revive items. The third normal bag is not bought yet.
     /// </summary>
     public static ServerInventory Entry(ulong databaseId) => Entry(databaseId, (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds());
 
@@ -112,8 +112,16 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
         second[8] = Item(CombineGemTableIds[1], 3);
         second[10] = Item(6000);
         second[12] = Item(6001);
+
+        // The two revive items: the one that costs experience and the one that is free.
+        second[18] = Item(ExperienceReviveTableId, 2);
+        second[19] = Item(SpotReviveTableId);
         return new ServerInventory([new ServerBag(false, 4, 4, first), new ServerBag(false, 5, 4, second)], equipped, 0, 0);
     }
+
+    /// <summary>The sample catalog's revive items: act type 90 (costs experience) and 109 (free).</summary>
+    public const ushort ExperienceReviveTableId = 7190;
+    public const ushort SpotReviveTableId = 7191;
 
     /// <summary>The sample catalog's combine gems: for weapons and mounts, and for other gear.</summary>
     public static readonly ushort[] CombineGemTableIds = [6100, 6101];

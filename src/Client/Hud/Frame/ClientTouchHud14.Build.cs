@@ -65,7 +65,7 @@ public sealed partial class ClientTouchHud14
             controls = Stretch(Rect(safe, "Controls", Vector2.Zero, Vector2.Zero, Vector2.Zero));
             GameObject daylight = root.CreateChild(ClientDaylight18H14.ObjectName);
             daylight.AddComponent<RectTransform>();
-            daylight.AddComponent<ClientDaylight18H14>().InputSource = ClientWorldHudSource18H14.Read;
+            daylight.AddComponent<ClientDaylight18H14>().InputSource = WorldState18H14;
             BuildStatus15E();
             BuildStick(controls);
             BuildCombat(controls);

@@ -2,7 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
-using GameClient.Hud.Frame.Neighbours;
+using GameClient.Combat.Rules;
+using GameClient.Input;
 using GameClient.Items.Character;
 using GameClient.UiKit;
 
@@ -40,10 +41,13 @@ public sealed partial class ClientTouchHud14
         bottomHud18H15.GameObject.SetActive(false);
     }
 
+    /// <summary>The input controller's world HUD record; none under any other source.</summary>
+    private ClientWorldHud18H14? WorldState18H14() => (source as ClientCombatInput13)?.WorldHud18H14();
+
     /// <summary>Each status poll: the world HUD record's level and experience.</summary>
     private void PollExperience18H15()
     {
-        if (ClientWorldHudSource18H14.Read() is { } world)
+        if (WorldState18H14() is { } world)
         {
             UpdateExperience18H15(world.Level, world.Experience);
         }

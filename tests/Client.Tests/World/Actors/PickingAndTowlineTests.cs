@@ -5,6 +5,7 @@ using GameClient.Engine.Scenes;
 using GameClient.Tests.Combat;
 using GameClient.World.Actors;
 using GameClient.World.Movement;
+using GameClient.WorldMirror;
 using GameClient.WorldMirror.Neighbours;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 

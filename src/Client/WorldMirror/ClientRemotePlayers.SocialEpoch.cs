@@ -1,0 +1,49 @@
+using GameClient.Combat;
+using GameClient.Social;
+
+namespace GameClient.WorldMirror;
+
+// The social state belongs to one session epoch. When the epoch moved on under the mirror (a new
+// session began without a mirror reset), the first reader of the social state starts the feature
+// states over; for the same character it keeps who the player is, the team, the chat and the
+// warehouse seed, so only what the new session must tell again is lost.
+public sealed partial class ClientRemotePlayers
+{
+    /// <summary>Starts the social state over when it belongs to an older session epoch. Runs under <see cref="gate"/>.</summary>
+    internal void RefreshSocialEpoch()
+    {
+        lock (gate)
+        {
+            (int epoch, uint sessionLocal) = ClientCombatSession06.EpochAndLocalId();
+            if (socialState.Epoch == epoch)
+            {
+                return;
+            }
+
+            ClientSocialState16R old = socialState;
+            (ulong self, int privilege) = (old.Self, old.Privilege);
+            (int display, uint seed, bool seedKnown) = (localDisplayPrivilege, bankSeed, bankSeedKnown);
+            ResetFeatureStates();
+            if (localId == 0 || localId != sessionLocal)
+            {
+                return;
+            }
+
+            CarryTeam(old);
+            CarryChat16W(old);
+            (localDisplayPrivilege, bankSeed, bankSeedKnown) = (display, seed, seedKnown);
+            socialState.Self = self;
+            socialState.Privilege = privilege;
+        }
+    }
+
+    /// <summary>Whether the player's privilege lets bound items be moved (mailed) as if they were free.</summary>
+    public bool GmIgnoresBound()
+    {
+        lock (gate)
+        {
+            RefreshSocialEpoch();
+            return ClientGmTransfer136Z42.CanIgnoreBound(socialState);
+        }
+    }
+}
