@@ -100,6 +100,8 @@ public static class Program
         ["questwire"] = static () => GameClient.Services.ServicesFuzz.QuestWire,
         ["mail"] = static () => GameClient.Services.ServicesFuzz.Mail,
         ["servicereply"] = static () => GameClient.Services.ServicesFuzz.ServiceReply,
+        ["guildhistory"] = static () => GameClient.Services.Guild.GuildFuzz.History,
+        ["guildrules"] = static () => GameClient.Services.Guild.GuildFuzz.Rules,
         ["npctext"] = static () =>
         {
             GameClient.Services.ServicesFuzz.InstallCatalog();

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using System.Xml;
+using GameClient.Services.Guild;
 using GameClient.Services.Neighbours;
 
 namespace GameClient.Services;

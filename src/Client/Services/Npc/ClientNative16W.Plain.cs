@@ -1,5 +1,6 @@
 using System.Globalization;
 using GameClient.Items;
+using GameClient.Services.Guild;
 using GameClient.Services.Neighbours;
 
 namespace GameClient.Services.Npc;

@@ -1,4 +1,5 @@
 using GameClient.Combat;
+using GameClient.Services.Guild;
 using GameClient.Services.Neighbours;
 
 namespace GameClient.Services.Npc;
