@@ -41,15 +41,8 @@ internal static class MountsDemoView
 
     public static void Build(GameLoop loop)
     {
-        ClientCombatSession06.ResetActors(LocalId);
-        ClientAnimatedCharacter.ResetMountPerformance17M();
-        ClientAnimatedCharacter.ResetMountWarm136Z69();
-        ClientAnimatedCharacter.ResetMountWaiting17T();
+        DemoRiders.Reset(loop, LocalId);
         ClientDenseCrowd17Q.Reset();
-        loop.FixedFrameSeconds = 1.0 / 30.0;
-        long readings = 0;
-        ClientAnimatedCharacter.MountStopwatchFrequency = 1_000_000;
-        ClientAnimatedCharacter.MountStopwatch = () => 50 * readings++;
 
         GameObject root = CharacterDemoStage.Build(loop, "Mounts Demo", new Vector3(0, 7.5f, 17f), new Vector3(0, 0.8f, -1f));
         if (root.Find("Floor") is { } floor)
@@ -67,22 +60,8 @@ internal static class MountsDemoView
         uint id = LocalId;
         ClientAnimatedCharacter Rider(string name, Vector3 at, int party, int sex, int weapon, int item, int level, bool local = false)
         {
-            var look = new ClientCharacterAppearance { Party = party, Sex = sex, Head = (int)(id % 8), Hair = (int)(id * 3 % 8), ValidClass = true };
-            if (weapon != 0)
-            {
-                look.Equipment[0] = new ClientCharacterAppearance.Item(weapon, 1);
-            }
-
-            var avatar = Primitives.CreateObject(loop, PrimitiveType.Capsule, name, root);
-            avatar.Transform.LocalScale = new Vector3(0.5f, 0.9f, 0.5f);
-            avatar.Transform.Position = at;
-            uint objectId = local ? LocalId : ++id;
-            var rider = local
-                ? ClientAnimatedCharacter.CreateLocal12E(avatar.Transform, look, 0)!
-                : ClientAnimatedCharacter.CreateRemote(avatar.Transform, look, 0, objectId)!;
-            ClientCombatSession06.Grid(objectId, false, false, 0, 0, null);
-            ClientCombatSession06.Mount(objectId, item, level, 900 + item - Horse);
-            script.Anchors.Add(avatar.Transform);
+            var (avatar, rider) = DemoRiders.Add(loop, root, ref id, LocalId, name, at, party, sex, weapon, item, level, local, Horse);
+            script.Anchors.Add(avatar);
             script.Riders.Add(rider);
             return rider;
         }

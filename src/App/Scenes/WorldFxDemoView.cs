@@ -46,10 +46,7 @@ internal static class WorldFxDemoView
 
     public static void Build(GameLoop loop)
     {
-        ClientCombatSession06.ResetActors(LocalId);
-        ClientAnimatedCharacter.ResetMountPerformance17M();
-        ClientAnimatedCharacter.ResetMountWarm136Z69();
-        ClientAnimatedCharacter.ResetMountWaiting17T();
+        DemoRiders.Reset(loop, LocalId);
         ClientWorldFx17R.Reset();
         ClientWorldFx17R.LaneStopwatch = static () => 0;
 
@@ -57,11 +54,6 @@ internal static class WorldFxDemoView
         ClientWorldFx17R.Request = static (key, type) => (null, () => ClientContentResources18H136.Load(key, type));
         RandomSource.For(loop).InitState(144);
         ClientMobileProfile15P.Select(2);
-        loop.FixedFrameSeconds = 1.0 / 30.0;
-        long readings = 0;
-        ClientAnimatedCharacter.MountStopwatchFrequency = 1_000_000;
-        ClientAnimatedCharacter.MountStopwatch = () => 50 * readings++;
-
         GameObject root = CharacterDemoStage.Build(loop, "World FX Demo", new Vector3(0, 8.5f, 15.5f), new Vector3(0, 0.4f, -1f));
         if (root.Find("Floor") is { } floor)
         {
@@ -70,20 +62,8 @@ internal static class WorldFxDemoView
 
         var script = root.AddComponent<WorldFxDemoScript>();
         uint id = LocalId;
-        void Rider(string name, Vector3 at, int party, int sex, int item, bool local)
-        {
-            var look = new ClientCharacterAppearance { Party = party, Sex = sex, Head = (int)(id % 8), Hair = (int)(id * 3 % 8), ValidClass = true };
-            var avatar = Primitives.CreateObject(loop, PrimitiveType.Capsule, name, root);
-            avatar.Transform.LocalScale = new Vector3(0.5f, 0.9f, 0.5f);
-            avatar.Transform.Position = at;
-            uint objectId = local ? LocalId : ++id;
-            var rider = local
-                ? ClientAnimatedCharacter.CreateLocal12E(avatar.Transform, look, 0)!
-                : ClientAnimatedCharacter.CreateRemote(avatar.Transform, look, 0, objectId)!;
-            ClientCombatSession06.Grid(objectId, false, false, 0, 0, null);
-            ClientCombatSession06.Mount(objectId, item, 0, 900 + item - Horse);
-            script.Riders.Add((avatar.Transform, rider));
-        }
+        void Rider(string name, Vector3 at, int party, int sex, int item, bool local) =>
+            script.Riders.Add(DemoRiders.Add(loop, root, ref id, LocalId, name, at, party, sex, 0, item, 0, local, Horse));
 
         Rider("Walking horse", new Vector3(-3, 0, 3.6f), 0, 1, Horse, true);
         Rider("Crane", new Vector3(1.4f, 0, 3.4f), 2, 0, Crane, false);

@@ -31,7 +31,7 @@ public sealed class WorldCharacterEffectTests : IDisposable
 
     public WorldCharacterEffectTests()
     {
-        hooks = new WorldSkillHooks(playback: false, Asset);
+        hooks = new WorldSkillHooks(playback: false, (key, type) => hooks!.BlankTextureAsset(key, type));
         ClientImpactVisual15J.Reset();
         ClientImpactVisual15J.LoadText = hooks.Text;
         ClientStatusData18H106.Reset();
@@ -205,7 +205,4 @@ public sealed class WorldCharacterEffectTests : IDisposable
     }
 
     // Effect profiles as text; textures as small stand-ins, for the ones the content has.
-    private object? Asset(string key, Type type) =>
-        type == typeof(Engine.Assets.TextAsset) ? hooks.Text(key) is { } text ? new Engine.Assets.TextAsset(key, text) : null
-        : File.Exists(Path.Combine(hooks.Root, key + ".png")) ? new Engine.Assets.Texture2D(4, 4, name: Path.GetFileName(key)) : null;
 }

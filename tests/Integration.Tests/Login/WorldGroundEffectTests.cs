@@ -24,29 +24,14 @@ namespace GameClient.Integration.Tests.Login;
 [Collection(nameof(GameConnection.WorldTrafficTests))]
 public sealed class WorldGroundEffectTests : IDisposable
 {
-    private readonly WorldViewSetup setup = new();
-    private readonly SampleCharacterContent characters = new();
-    private readonly Func<Preferences> cooldownPrefs = ClientSkillCooldownStore15I.Prefs;
-    private readonly Func<string, string?> content = ClientCombatContent.TextSource;
-    private readonly Func<string, string?> effects = ClientEffectService10.LoadText;
+    private readonly WorldSkillHooks hooks;
     private readonly int worldEffects = ClientWorldFx17R.Setting;
     private readonly int quality = ClientMobileProfile15P.Quality;
     private readonly List<ClientSkillFx18H110.Request> asked = [];
 
     public WorldGroundEffectTests()
     {
-        ClientSkillCooldownStore15I.Prefs = () => setup.Store;
-        ClientSkillCooldownStore15I.ResetStatics();
-        string root = InstalledRelease.ContentRoot();
-        ClientCombatContent.TextSource = key => !key.StartsWith("ClientServerTiming15L/", StringComparison.Ordinal) ? Text(root, key) : null;
-        ClientSkillCatalog15.Reset();
-        ClientEffectService10.Reset();
-        ClientEffectService10.LoadText = key => Text(root, key);
-        ClientEffectContent.Text = key => Text(root, key);
-        ClientEffectContent.Request = (key, type) => (null, () => Asset(root, key, type));
-        ClientSkillData18H110.Reset();
-        ClientSkillRules18H110.Reset();
-        ClientSkillFx18H110.Reset();
+        hooks = new WorldSkillHooks(playback: false, (key, type) => hooks!.BlankTextureAsset(key, type), skillFx: true);
         ClientGroundFx18H112.Reset();
     }
 
@@ -54,19 +39,8 @@ public sealed class WorldGroundEffectTests : IDisposable
     {
         ClientWorldFx17R.Setting = worldEffects;
         ClientMobileProfile15P.Quality = quality;
-        ClientCombatContent.TextSource = content;
-        ClientEffectService10.LoadText = effects;
-        ClientEffectContent.UseAssetLoader();
-        ClientSkillCatalog15.Reset();
-        ClientSkillRules18H110.Reset();
-        ClientSkillFx18H110.Reset();
-        ClientSkillData18H110.Reset();
         ClientGroundFx18H112.Reset();
-        ClientEffectService10.Reset();
-        ClientSkillCooldownStore15I.Prefs = cooldownPrefs;
-        ClientSkillCooldownStore15I.ResetStatics();
-        setup.Dispose();
-        characters.Dispose();
+        hooks.Dispose();
     }
 
     [Fact]
@@ -79,7 +53,7 @@ public sealed class WorldGroundEffectTests : IDisposable
         };
         Assert.Equal(GameServerSession.SceneEffectEventId, EnterGameEventTable.WithItems.IdOf(GameServerSession.SceneEffectEvent, 0));
         using FrontEndHarness h = WorldViewSetup.Entered(out ClientGameWorldPreview view, options);
-        characters.Frames(h.Screen.Loop);
+        hooks.Characters.Frames(h.Screen.Loop);
         ClientGameWorldPreview world = view;
         h.Screen.TickUntil(() => world.InputController is { Usable: true }, "the controller");
 
@@ -119,11 +93,4 @@ public sealed class WorldGroundEffectTests : IDisposable
     }
 
     private IEnumerable<ClientSkillFx18H110.Request> Marks(string actor) => asked.Where(a => a.Ground18H112 && a.Name == actor);
-
-    private static object? Asset(string root, string key, Type type) =>
-        type == typeof(Engine.Assets.TextAsset) ? Text(root, key) is { } text ? new Engine.Assets.TextAsset(key, text) : null
-        : File.Exists(Path.Combine(root, key + ".png")) ? new Engine.Assets.Texture2D(4, 4, name: Path.GetFileName(key)) : null;
-
-    private static string? Text(string root, string key) =>
-        File.Exists(Path.Combine(root, key + ".json")) ? File.ReadAllText(Path.Combine(root, key + ".json")) : null;
 }

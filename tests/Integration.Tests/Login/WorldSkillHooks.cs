@@ -23,12 +23,15 @@ internal sealed class WorldSkillHooks : IDisposable
     private readonly Func<string, string?> effects = ClientEffectService10.LoadText;
     private readonly Func<Engine.Scenes.Component, Func<string?, Engine.Scenes.Transform?>, IClientSkillPlayback18D4?>? factory = ClientSkillPlayback18D4.Factory;
     private readonly bool playback;
+    private readonly bool skillFx;
 
     /// <param name="playback">Whether skill casts play their effects through the skill effect playback.</param>
     /// <param name="assets">Loads an effect asset (a text or a texture) by key and type; null keeps the asset loader.</param>
-    public WorldSkillHooks(bool playback, Func<string, Type, object?>? assets = null)
+    /// <param name="skillFx">Whether the skill effect stores start empty (always with <paramref name="playback"/>).</param>
+    public WorldSkillHooks(bool playback, Func<string, Type, object?>? assets = null, bool skillFx = false)
     {
         this.playback = playback;
+        this.skillFx = playback || skillFx;
         ClientSkillCooldownStore15I.Prefs = () => View.Store;
         ClientSkillCooldownStore15I.ResetStatics();
         ClientCombatContent.TextSource = key => !key.StartsWith("ClientServerTiming15L/", StringComparison.Ordinal) ? Text(key) : null;
@@ -41,13 +44,17 @@ internal sealed class WorldSkillHooks : IDisposable
             ClientEffectContent.Request = (key, type) => (null, () => assets(key, type));
         }
 
-        if (playback)
+        if (this.skillFx)
         {
             ClientSkillRules18H110.Reset();
             ClientSkillFx18H110.Reset();
 
             // The profile store is a singleton: one left by an earlier test would run its loads on a loop that no longer ticks.
             ClientSkillData18H110.Reset();
+        }
+
+        if (playback)
+        {
             ClientSkillPlayback18H110.InstallAsHandleTarget();
         }
     }
@@ -63,6 +70,11 @@ internal sealed class WorldSkillHooks : IDisposable
     public string? Text(string key) =>
         File.Exists(Path.Combine(Root, key + ".json")) ? File.ReadAllText(Path.Combine(Root, key + ".json")) : null;
 
+    /// <summary>An effect asset by key: texts from the content folder, a blank 4×4 texture for each image it holds.</summary>
+    public object? BlankTextureAsset(string key, Type type) =>
+        type == typeof(Engine.Assets.TextAsset) ? Text(key) is { } text ? new Engine.Assets.TextAsset(key, text) : null
+        : File.Exists(Path.Combine(Root, key + ".png")) ? new Engine.Assets.Texture2D(4, 4, name: Path.GetFileName(key)) : null;
+
     public void Dispose()
     {
         if (playback)
@@ -74,7 +86,7 @@ internal sealed class WorldSkillHooks : IDisposable
         ClientEffectService10.LoadText = effects;
         ClientEffectContent.UseAssetLoader();
         ClientSkillCatalog15.Reset();
-        if (playback)
+        if (skillFx)
         {
             ClientSkillRules18H110.Reset();
             ClientSkillFx18H110.Reset();
