@@ -102,6 +102,7 @@ public static class Program
         ["servicereply"] = static () => GameClient.Services.ServicesFuzz.ServiceReply,
         ["guildhistory"] = static () => GameClient.Services.Guild.GuildFuzz.History,
         ["guildrules"] = static () => GameClient.Services.Guild.GuildFuzz.Rules,
+        ["bankdates"] = static () => GameClient.Services.Economy.EconomyFuzz.BankDates,
         ["npctext"] = static () =>
         {
             GameClient.Services.ServicesFuzz.InstallCatalog();

@@ -3,7 +3,7 @@ using GameClient.Social;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.Net.Neighbours;
 using GameClient.Services.Npc;
-using GameClient.Services.Neighbours;
+using GameClient.Services.Economy;
 
 namespace GameClient.Net;
 

@@ -14,7 +14,7 @@ public sealed partial class ClientRemotePlayers
     /// door, chest, command flag or war tower. The mirror keeps the live record under its lock;
     /// everybody else only ever gets a <see cref="Copy"/>.
     /// </summary>
-    public sealed class Player : IClientCharacterLooks18H30
+    public sealed partial class Player : IClientCharacterLooks18H30
     {
         public const int PlayerClass = 1005;
         public const int NpcClass = 1006;

@@ -6,7 +6,7 @@ using GameClient.Social;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.Net.Neighbours;
 using GameClient.Services.Npc;
-using GameClient.Services.Neighbours;
+using GameClient.Services.Economy;
 
 namespace GameClient.FrontEnd.Reconnect;
 
@@ -194,7 +194,7 @@ public static class ClientStallRestore18H128
         }
 
         string title = plan.Title ?? string.Empty;
-        if ((after.StallTitle18H3 ?? string.Empty) != title)
+        if (after.StallTitle18H3 != title)
         {
             ClientNpcRequest16T slogan = Request(SloganAction, page, epoch, StallSource);
             slogan.Subject = title;
@@ -203,7 +203,7 @@ public static class ClientStallRestore18H128
                 return Fail();
             }
 
-            if (!await Wait(() => OwnerEconomy() is { } e && (e.StallTitle18H3 ?? string.Empty) == title, ConfirmSeconds))
+            if (!await Wait(() => OwnerEconomy() is { } e && e.StallTitle18H3 == title, ConfirmSeconds))
             {
                 return Fail();
             }

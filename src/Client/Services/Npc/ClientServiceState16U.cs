@@ -1,4 +1,5 @@
 using GameClient.Services.Neighbours;
+using GameClient.Services.Quests;
 
 namespace GameClient.Services.Npc;
 

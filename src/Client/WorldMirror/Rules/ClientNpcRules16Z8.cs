@@ -5,12 +5,14 @@ using GameClient.Content.Boot;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 using GameClient.Items;
+using GameClient.Items.Character;
 using GameClient.Services;
 using GameClient.Social;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.Net.Neighbours;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 using GameClient.Services.Npc;
+using GameClient.Services.Quests;
 
 namespace GameClient.WorldMirror.Rules;
 
@@ -135,7 +137,7 @@ public static class ClientNpcRules16Z8
         p is not null && (!p.IsNpc || p.IsUserPet15B || p.CreatureKind is not (4 or 5 or 6 or 8));
 
     /// <summary>The quest marker kind over an NPC: the quest rules' answer for its accept and finish lists.</summary>
-    public static int Marker(Player? p, ClientNpcState16T? dialogue, object? hudActor, ClientInventory16A? inventory)
+    public static int Marker(Player? p, ClientNpcState16T? dialogue, ClientHudActor15E? hudActor, ClientInventory16A? inventory)
     {
         if (p is null || !p.IsNpc || p.IsUserPet15B || p.Dead12C || !ShowHud(p))
         {
@@ -143,10 +145,12 @@ public static class ClientNpcRules16Z8
         }
 
         uint table = TableOf(p);
-        (IReadOnlyList<int> accept, IReadOnlyList<int> finish) = table != 0
-            ? Find(table) is { } row ? (row.Accept, row.Finish) : ([], [])
-            : ClientQuest16V.Location(p);
-        return ClientQuest16V.MarkerIds16Z8(accept, finish, dialogue, hudActor, inventory);
+        if (table == 0)
+        {
+            return ClientQuest16V.Marker(ClientQuest16V.ActorLocation(p), dialogue, hudActor, inventory);
+        }
+
+        return Find(table) is { } row ? ClientQuest16V.MarkerIds16Z8(row.Accept, row.Finish, dialogue, hudActor, inventory) : 0;
     }
 }
 
