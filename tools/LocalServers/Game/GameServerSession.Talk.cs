@@ -43,11 +43,19 @@ public sealed partial class GameServerSession
         if (!talk)
         {
             SetNpcPage(NpcPage.None);
+            SetDemesnePage(DemesnePage.None);
             Record(GameSessionEventKind.NpcClosed, detail);
             return true;
         }
 
         Record(GameSessionEventKind.NpcTalked, detail);
+        SetDemesnePage(DemesnePage.None);
+        if (actor == StewardObject)
+        {
+            await StewardTalkAsync().ConfigureAwait(false);
+            return true;
+        }
+
         if (actor != QuartermasterObject)
         {
             SetNpcPage(NpcPage.None);
