@@ -123,7 +123,7 @@ public sealed class GuildDemesneTrafficTests
                 ReadTerritory(await events.NextAsync("sev_guildterr_data"), demesne);
                 Assert.Equal((GameServerSession.SampleGuildId, 125_000u, 3_200u, true), (demesne.GuildId, demesne.Money, demesne.Prosperity, demesne.MoneyKnown));
 
-                // The steward's contribution page, then 5 gold: 50 points today, and 95 gold still allowed.
+                // The steward's contribution page, then 5 gold of the purse's 25: 50 points today, and the 20 gold left still allowed.
                 await SendAsync(connection, new() { Action = "talk", Actor = GameServerSession.StewardObject });
                 await SendAsync(connection, new() { Action = "link", Url = GameServerSession.ContributeLink, Actor = GameServerSession.StewardObject });
                 Assert.Equal(GameServerSession.StewardObject, BinaryPrimitives.ReadUInt32LittleEndian(await events.NextAsync("sev_guildterr_contribute_show")));
@@ -131,13 +131,13 @@ public sealed class GuildDemesneTrafficTests
                 long wallet = session.Purse;
                 long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
                 long gold = ClientGuildDemesne18H86.MaxGold(member, wallet, now, GameServerSession.ServerDayOffset);
-                Assert.Equal(100, gold);
+                Assert.Equal(25, gold);
                 var contribute = new ClientNpcRequest16T { Action = "native-guild-contribute", Money = 5 * ClientGuildDemesne18H86.Gold, Actor = GameServerSession.StewardObject };
                 Assert.True(contribute.Money / ClientGuildDemesne18H86.Gold <= gold);
                 await SendAsync(connection, contribute);
                 member = Member(await events.NextAsync("sev_guild_member_todaycontribute", 2));
                 Assert.Equal((50, 950u), (ClientGuildDemesne18H86.Today(member, now, GameServerSession.ServerDayOffset), member.Contribute));
-                Assert.Equal(95, ClientGuildDemesne18H86.MaxGold(member, session.Purse, now, GameServerSession.ServerDayOffset));
+                Assert.Equal(20, ClientGuildDemesne18H86.MaxGold(member, session.Purse, now, GameServerSession.ServerDayOffset));
                 Assert.Equal(wallet - 50_000, session.Purse);
                 ReadTerritory(await events.NextAsync("sev_guildterr_data", 2), demesne);
                 Assert.Equal(3_250u, demesne.Prosperity);

@@ -25,14 +25,10 @@ public sealed partial class GameServerSession
     public const string GuildBankLink = "NpcDialog:uiguildbank";
     public const string StewardFarewellLink = "NpcDialog:uiguildbye";
 
-    /// <summary>The copper a character carries into the demesne: 125 gold.</summary>
-    public const uint StartingPurse = 1_250_000;
-
     /// <summary>The server day starts at midnight of the clock's zone (the entry's UTC offset).</summary>
     public const int ServerDayOffset = 28_800;
 
     private ServerGuildDemesne? demesne;
-    private uint? purse;
     private bool inDemesne;
     private DemesnePage demesnePage;
 
@@ -53,18 +49,6 @@ public sealed partial class GameServerSession
             lock (gate)
             {
                 return demesne ??= ServerGuildDemesne.Sample((uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds(), Character?.Name ?? "");
-            }
-        }
-    }
-
-    /// <summary>The character's copper as the demesne spends it.</summary>
-    public uint Purse
-    {
-        get
-        {
-            lock (gate)
-            {
-                return purse ??= StartingPurse;
             }
         }
     }
@@ -147,21 +131,6 @@ public sealed partial class GameServerSession
         return SendDemesneAsync(ServerGuildDemesneEvents.TerritoryData,
             SocialWire.Block(new PayloadWriter().U64(SampleGuildId), new ItemWireWriter().U64(SampleGuildId).U32(d.Money).U32(d.Prosperity)));
     }
-
-    /// <summary>The character's copper as a self attribute, so the client's wallet follows the purse.</summary>
-    private Task SendPurseAsync()
-    {
-        (float X, float Y) at;
-        lock (gate)
-        {
-            at = CurrentPosition();
-        }
-
-        return SendWorldFrameAsync(GameMessages.SelfAttributes(new Dictionary<int, int> { [MoneyAttribute] = unchecked((int)Purse) }, at.X, at.Y));
-    }
-
-    /// <summary>The attribute of the character's copper.</summary>
-    public const int MoneyAttribute = 856;
 
     /// <summary>Talk to the steward: the dialogue page with the demesne's prosperity and its links.</summary>
     private async Task StewardTalkAsync()
@@ -251,7 +220,7 @@ public sealed partial class GameServerSession
             }
             else
             {
-                purse = Purse - r.Money;
+                ChangePurse(-(long)r.Money);
                 ChangeGuild(g => g.WithMember(member with { Contribute = member.Contribute + points, TodayContribute = (ushort)(today + points), ContributeDay = now }));
                 demesne = Demesne with { Prosperity = Demesne.Prosperity + points };
             }

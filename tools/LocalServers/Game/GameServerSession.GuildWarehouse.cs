@@ -193,7 +193,7 @@ public sealed partial class GameServerSession
             }
             else
             {
-                purse = r.Into ? Purse - r.Money : Purse + r.Money;
+                ChangePurse(r.Into ? -(long)r.Money : r.Money);
                 demesne = (d with { Money = r.Into ? d.Money + r.Money : d.Money - r.Money })
                     .WithHistory(items: false, new(now, Character!.Name, r.Money, r.Into ? (byte)1 : (byte)0, 0, 0, 0));
             }
