@@ -77,23 +77,10 @@ public sealed class GuildDemesneTrafficTests
         return body[(2 + n)..];
     }
 
-    private static string ContentFile(string relative)
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "GameClient.slnx")))
-            {
-                return Path.Combine(d.FullName, "content", relative);
-            }
-        }
-
-        throw new DirectoryNotFoundException("repository root not found above " + AppContext.BaseDirectory);
-    }
-
     [Fact]
     public Task A_member_contributes_deposits_and_reads_the_warehouse_history() => MainThread.RunAsync(async () =>
     {
-        string rules = File.ReadAllText(ContentFile("ClientGuild18H86/rules.json"));
+        string rules = File.ReadAllText(Path.Combine(Loader.InstalledRelease.ContentRoot(), "ClientGuild18H86", "rules.json"));
         ClientGuildRules18H86.TextSource = key => key == ClientGuildRules18H86.Asset ? rules : null;
         ClientInventoryEvents16A.Install();
         try
