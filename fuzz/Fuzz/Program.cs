@@ -102,7 +102,12 @@ public static class Program
         ["servicereply"] = static () => GameClient.Services.ServicesFuzz.ServiceReply,
         ["guildhistory"] = static () => GameClient.Services.Guild.GuildFuzz.History,
         ["guildrules"] = static () => GameClient.Services.Guild.GuildFuzz.Rules,
+        ["fishing"] = static () => GameClient.Services.Living.LivingFuzz.Fishing,
+        ["masters16w"] = static () => GameClient.Services.Living.LivingFuzz.Masters,
         ["bankdates"] = static () => GameClient.Services.Economy.EconomyFuzz.BankDates,
+        ["questhint"] = static () => GameClient.Services.Quests.QuestsFuzz.RewardHint,
+        ["questrewards"] = static () => GameClient.Services.Quests.QuestsFuzz.RewardCatalog,
+        ["questeffects"] = static () => GameClient.Services.Quests.QuestsFuzz.EffectCatalog,
         ["npctext"] = static () =>
         {
             GameClient.Services.ServicesFuzz.InstallCatalog();

@@ -162,7 +162,11 @@ public sealed class NativeTrafficTests
             await EventuallyAsync(() => session.Events.Count(e => e.Kind == GameSessionEventKind.NativeRequestReceived) == 4 + rest.Length, "every native request");
             string[] recorded = [.. session.Events.Where(e => e.Kind == GameSessionEventKind.NativeRequestReceived).Select(e => e.Detail)];
             Assert.Equal([$"Sign {Armour}", $"Unsign {Armour}", "Study 11", "Forget 11", .. rest.Select(r => r.Recorded)], recorded);
-            Assert.DoesNotContain(session.Events, e => e.Kind is GameSessionEventKind.RequestRefused or GameSessionEventKind.NativeRequestRefused);
+
+            // The cast away from the pond and the tap outside a bite are read and refused by the fishing rules.
+            Assert.Equal(["cast: You can't fishing in this area.", "tap outside a bite"],
+                session.Events.Where(e => e.Kind == GameSessionEventKind.NativeRequestRefused).Select(e => e.Detail));
+            Assert.DoesNotContain(session.Events, e => e.Kind == GameSessionEventKind.RequestRefused);
         }
     });
 }

@@ -170,6 +170,9 @@ public sealed record GameServerOptions
     /// <summary>What the timed events' waits (the 60 s countdown, the 10 s steps) are multiplied by; tests shorten them.</summary>
     public double EventTimeScale { get; init; } = 1.0;
 
+    /// <summary>What the fishing waits (the 4 s wait bar, the 6 s bite) are multiplied by; tests shorten them.</summary>
+    public double FishingTimeScale { get; init; } = 1.0;
+
     /// <summary>The seed of the results that refining, forging and enchanting draw.</summary>
     public int CraftSeed { get; init; } = 7;
 
