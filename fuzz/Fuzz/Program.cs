@@ -102,6 +102,7 @@ public static class Program
         ["servicereply"] = static () => GameClient.Services.ServicesFuzz.ServiceReply,
         ["guildhistory"] = static () => GameClient.Services.Guild.GuildFuzz.History,
         ["guildrules"] = static () => GameClient.Services.Guild.GuildFuzz.Rules,
+        ["recipes"] = static () => GameClient.Services.Living.RecipesFuzz.Table,
         ["fishing"] = static () => GameClient.Services.Living.LivingFuzz.Fishing,
         ["masters16w"] = static () => GameClient.Services.Living.LivingFuzz.Masters,
         ["bankdates"] = static () => GameClient.Services.Economy.EconomyFuzz.BankDates,

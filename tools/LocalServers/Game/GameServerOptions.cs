@@ -62,6 +62,9 @@ public sealed record GameServerOptions
     /// <summary>After entry, send the character's guild, its alliance page, a whisper from Rowan and a notice (the play set-up does).</summary>
     public bool SendSocialAfterEntry { get; init; }
 
+    /// <summary>How long composing one item takes.</summary>
+    public TimeSpan ComposeTime { get; init; } = TimeSpan.FromSeconds(5);
+
     /// <summary>How long a duel with a sample player lasts before the server ends it.</summary>
     public TimeSpan DuelLength { get; init; } = TimeSpan.FromSeconds(30);
 
