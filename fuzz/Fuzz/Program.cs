@@ -99,6 +99,8 @@ public static class Program
         ["serverui"] = static () => GameClient.Services.ServicesFuzz.ServerUi,
         ["questwire"] = static () => GameClient.Services.ServicesFuzz.QuestWire,
         ["mail"] = static () => GameClient.Services.ServicesFuzz.Mail,
+        ["petitem"] = static () => GameClient.Services.Pets.PetItemFuzz.Decode,
+        ["pettables"] = static () => GameClient.Services.Pets.PetItemFuzz.Tables,
         ["servicereply"] = static () => GameClient.Services.ServicesFuzz.ServiceReply,
         ["guildhistory"] = static () => GameClient.Services.Guild.GuildFuzz.History,
         ["guildrules"] = static () => GameClient.Services.Guild.GuildFuzz.Rules,

@@ -80,6 +80,7 @@ public enum GameSessionEventKind
     OwnEffectChanged,
     SocialRequestReceived,
     SocialSent,
+    PetDetailsSent,
     SitAnswered,
     Revived,
     ReviveIgnored,
