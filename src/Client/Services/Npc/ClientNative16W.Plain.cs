@@ -2,7 +2,6 @@ using System.Globalization;
 using GameClient.Items;
 using GameClient.Services.Guild;
 using GameClient.Services.Economy;
-using GameClient.Services.Neighbours;
 
 namespace GameClient.Services.Npc;
 
