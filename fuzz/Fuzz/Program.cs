@@ -98,6 +98,7 @@ public static class Program
         ["hubtable"] = static () => GameClient.Services.Hub.HubFuzz.Table,
         ["serverui"] = static () => GameClient.Services.ServicesFuzz.ServerUi,
         ["questwire"] = static () => GameClient.Services.ServicesFuzz.QuestWire,
+        ["questtrace"] = static () => GameClient.Services.Quests.QuestTraceFuzz.Decode,
         ["mail"] = static () => GameClient.Services.ServicesFuzz.Mail,
         ["servicereply"] = static () => GameClient.Services.ServicesFuzz.ServiceReply,
         ["bankdates"] = static () => GameClient.Services.Economy.EconomyFuzz.BankDates,

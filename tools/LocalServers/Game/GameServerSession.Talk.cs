@@ -48,6 +48,7 @@ public sealed partial class GameServerSession
         }
 
         Record(GameSessionEventKind.NpcTalked, detail);
+        await CountQuestTalkAsync(actor).ConfigureAwait(false);
         if (actor != QuartermasterObject)
         {
             SetNpcPage(NpcPage.None);

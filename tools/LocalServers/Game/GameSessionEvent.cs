@@ -69,6 +69,7 @@ public enum GameSessionEventKind
     QuestAbandoned,
     QuestRefused,
     QuestProgressSent,
+    QuestItemDropped,
     RequestRefused,
     FaultApplied,
     ProtocolError,
