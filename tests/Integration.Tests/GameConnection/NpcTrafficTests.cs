@@ -143,7 +143,7 @@ public sealed class NpcTrafficTests
         await npc.SendAsync(Buy((uint)own + 1));
         await npc.BagsUntilAsync(b => NpcWindow.Total(b, 20111) == 5, "the limited stone");
         Assert.Contains("not enough stock", (await npc.AnswerAsync(n => n.SendAsync(Buy((uint)own + 1)), "the stock refusal")).Notice, StringComparison.Ordinal);
-        Assert.Equal(new uint[] { 2, 0, 3 }, session.LimitedStock());
+        Assert.Equal(new uint[] { 2, 0, 3, 10 }, session.LimitedStock());
 
         // A basket the free cells cannot hold is refused whole.
         int free = npc.Bags.Bags.Sum(b => b.Items.Count(i => i is null));

@@ -1,5 +1,6 @@
 using GameClient.Items.Character;
 using GameClient.LocalServers.Game;
+using GameClient.Services;
 using GameClient.Services.Npc;
 using GameClient.Social;
 using GameClient.WorldMirror.Rules;
@@ -122,4 +123,28 @@ public sealed class QuestGoalTrafficTests
         ClientNpcState16T word = await FinishAsync(npc, ServerQuests.WordQuest);
         Assert.Contains(ServerQuests.WordQuest, word.Finished16V);
     });
+
+    private static readonly string[] ClassCodes = ["em", "fm", "qc", "bh", "xq"];
+
+    [Fact]
+    public void The_servers_camp_tasks_are_the_sample_catalogs_quests_with_the_same_goals()
+    {
+        using var catalog = new Loader.SampleNpcCatalog();
+        var rules = System.Text.Json.JsonDocument.Parse(Rules).RootElement.GetProperty("npcs").EnumerateArray().Single(r => r.GetProperty("id").GetInt32() == 40);
+        int[] Ids(string list) => [.. rules.GetProperty(list).EnumerateArray().Select(e => e.GetInt32())];
+        ClientNpcCatalog16T.Location place = ClientNpcCatalog16T.Place16V(40)!;
+        foreach (ServerQuest task in ServerQuests.Tasks)
+        {
+            ClientNpcCatalog16T.Quest q = Assert.IsType<ClientNpcCatalog16T.Quest>(ClientNpcCatalog16T.Task((int)task.Id));
+            int id = (int)task.Id;
+            Assert.True(place.Accept.Contains(id) && place.Finish.Contains(id) && Ids("accept").Contains(id) && Ids("finish").Contains(id), task.Title);
+            Assert.Equal(task.Kills.Select(k => (k.Monsters.Single(), k.Count)), q.Kills.Select(k => ((uint)k.Id, k.Count)));
+            Assert.Equal(task.Items.Select(g => ((int)g.Item, g.Count)), q.Items.Select(g => (g.Id, g.Count)));
+            Assert.Equal(task.Uses.Select(g => ((int)g.Item, g.Count)), q.Uses.Select(g => (g.Id, g.Count)));
+            Assert.Equal((task.RelatedCount, Math.Max(1, task.MinLevel), task.MaxLevel, task.Daily ? task.PerDay : 0), (q.RelatedCount, q.MinLevel, q.MaxLevel, q.Daily));
+            Assert.Equal(task.Class < 0 ? "all" : ClassCodes[task.Class], q.Party);
+            Assert.Equal(task.After == 0 ? "" : "CheckTaskFinished(" + task.After + ")", q.AcceptRule);
+            Assert.Equal(task.Rewards.Select(r => ((int)r.Item, (int)r.Count)), q.RewardItems.Select(r => (r.Id, r.Count)));
+        }
+    }
 }

@@ -22,6 +22,9 @@ public static class GameMessages
     public const ushort SpeedUpdateEvent = 22;
     public const ushort GameLogin = 1022;
     public const ushort SelfAttributeFrame = 20;
+
+    /// <summary>The seed of the warehouse password proof that every entry record carries.</summary>
+    public const uint WarehouseSeed = 0x5EED;
     public const ushort SelectCharacter = 1023;
 
     /// <summary>A named world event from the server: u16 1023, u16 event id, the event's body.</summary>
@@ -199,7 +202,7 @@ public static class GameMessages
 
         // The trailer: privilege, clock, UTC offset, display privilege, warehouse seed, 8 bytes,
         // flag, 4 bytes.
-        w.U32((uint)Math.Clamp(character.Privilege, 0, 100)).U32(serverSeconds).I32(utcOffsetSeconds).U8((byte)Math.Clamp(character.DisplayPrivilege, 0, 15)).U32(0x5EED).Raw(new byte[8]).U8(0).Raw(new byte[4]);
+        w.U32((uint)Math.Clamp(character.Privilege, 0, 100)).U32(serverSeconds).I32(utcOffsetSeconds).U8((byte)Math.Clamp(character.DisplayPrivilege, 0, 15)).U32(WarehouseSeed).Raw(new byte[8]).U8(0).Raw(new byte[4]);
         return Frame(w);
     }
 

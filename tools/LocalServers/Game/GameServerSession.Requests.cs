@@ -116,6 +116,7 @@ public sealed partial class GameServerSession
             1040 when IsEvent(EventId(app, 2), ShadowDieResponse, ShadowDieResponseEvent) => await ReviveRequestAsync(app, withItem: true).ConfigureAwait(false),
             1032 when app[2] == 1 && IsEvent(EventId(app, 3), EnterGameEventTable.UseSkill, SkillEvent) => await SkillAsync(app).ConfigureAwait(false),
             1032 when app[2] == 1 && IsEvent(EventId(app, 3), EnterGameEventTable.StopSkill, StopSkillEvent) => await StopSkillAsync(app).ConfigureAwait(false),
+            1032 when EconomyRequestOf(app) is { } economy => await EconomyRequestAsync(app, economy).ConfigureAwait(false),
             1032 when NativeEventOf(app) is { } native => await NativeRequestAsync(app, native).ConfigureAwait(false),
             1032 when app[2] == 2 => await ItemRequestAsync(app).ConfigureAwait(false),
             1032 when app[2] == LootSystem => await LootRequestAsync(app).ConfigureAwait(false),

@@ -95,6 +95,7 @@ public sealed partial class GameServerSession
         int own = QuartermasterShop.Entries.Count;
         uint[] stock = [.. LimitedStock()];
         var entries = new List<ShopEntry>();
+        long points = 0;
         foreach (uint index in basket)
         {
             if (index < own)
@@ -115,7 +116,13 @@ public sealed partial class GameServerSession
             }
 
             stock[limited]--;
+            points += QuartermasterShop.Limited[(int)limited].PvpPrice;
             entries.Add(QuartermasterShop.Limited[(int)limited].Entry);
+        }
+
+        if (points > PvpBalance)
+        {
+            return ("You cannot buy that: not enough Competition Points.", frames);
         }
 
         EnterGameEventTable table = server.Options.EventTable;
@@ -141,6 +148,11 @@ public sealed partial class GameServerSession
         lock (gate)
         {
             limitedStock = stock;
+        }
+
+        if (points > 0)
+        {
+            frames.Add(SpendPvpPoints((uint)points));
         }
 
         return (null, frames);

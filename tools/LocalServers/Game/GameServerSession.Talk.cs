@@ -49,6 +49,12 @@ public sealed partial class GameServerSession
 
         Record(GameSessionEventKind.NpcTalked, detail);
         await CountQuestTalkAsync(actor).ConfigureAwait(false);
+        if (await EconomyTalkAsync(actor).ConfigureAwait(false))
+        {
+            SetNpcPage(NpcPage.None);
+            return true;
+        }
+
         if (actor != QuartermasterObject)
         {
             SetNpcPage(NpcPage.None);
@@ -71,11 +77,11 @@ public sealed partial class GameServerSession
         switch (url)
         {
             case ShopLink:
-                await OpenShopAsync(NpcPage.Shop, ServerNpcEvents.ShopId, QuartermasterShop.OpeningBody(QuartermasterObject, points: true)).ConfigureAwait(false);
+                await OpenShopAsync(NpcPage.Shop, ServerNpcEvents.ShopId, QuartermasterShop.OpeningBody(QuartermasterObject, points: true, PvpBalance)).ConfigureAwait(false);
                 return true;
             case LimitedShopLink:
                 byte[] blob = QuartermasterShop.LimitedBlob(LimitedStock(), (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds());
-                PayloadWriter body = QuartermasterShop.OpeningBody(QuartermasterObject, points: true).U16(checked((ushort)blob.Length)).Raw(blob);
+                PayloadWriter body = QuartermasterShop.OpeningBody(QuartermasterObject, points: true, PvpBalance).U16(checked((ushort)blob.Length)).Raw(blob);
                 await OpenShopAsync(NpcPage.LimitedShop, ServerNpcEvents.LimitShopId, body).ConfigureAwait(false);
                 return true;
             case SaleLink:

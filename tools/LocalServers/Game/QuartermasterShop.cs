@@ -19,7 +19,7 @@ public static class QuartermasterShop
     /// <summary>The shop key of the Quartermaster's stores in the catalog.</summary>
     public const uint Owner = 40;
 
-    /// <summary>The spare PvP points the shop window reports.</summary>
+    /// <summary>The spare PvP points every character starts with.</summary>
     public const uint PvpPoints = 120;
 
     public const string LimitedName = "Quartermaster's Rare Goods";
@@ -30,12 +30,13 @@ public static class QuartermasterShop
         new(2001, 5), new(2002, 5), new(7001, 5, Bind: 1), new(1001, 1, Attribute: 302), new(1212, 1),
     ];
 
-    /// <summary>The three limited entries, numbered after <see cref="Entries"/>.</summary>
+    /// <summary>The limited entries, numbered after <see cref="Entries"/>; the last two cost competition points.</summary>
     public static IReadOnlyList<LimitedEntry> Limited { get; } =
     [
         new(new ShopEntry(3001, 5), StockMax: 2, Refresh: 3600, Row: 0, Column: 0),
         new(new ShopEntry(20111, 5), StockMax: 1, Refresh: 86_400, PvpPrice: 40, Row: 0, Column: 1),
         new(new ShopEntry(6000, 5), StockMax: 3, Refresh: 3600, Seconds: 7 * 86_400, Row: 0, Column: 2),
+        new(new ShopEntry(20112, 5), StockMax: 10, Refresh: 86_400, PvpPrice: 30, Row: 0, Column: 3),
     ];
 
     /// <summary>
@@ -66,6 +67,6 @@ public static class QuartermasterShop
     }
 
     /// <summary>The body of a shop opening: owner, the NPC, the spare PvP points (the sale window carries no points).</summary>
-    public static PayloadWriter OpeningBody(uint actor, bool points) =>
-        points ? new PayloadWriter().U32(Owner).U32(actor).U32(PvpPoints) : new PayloadWriter().U32(Owner).U32(actor);
+    public static PayloadWriter OpeningBody(uint actor, bool points, uint balance = PvpPoints) =>
+        points ? new PayloadWriter().U32(Owner).U32(actor).U32(balance) : new PayloadWriter().U32(Owner).U32(actor);
 }

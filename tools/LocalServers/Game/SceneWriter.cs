@@ -136,7 +136,8 @@ public static class SceneWriter
 
     /// <summary>
     /// A small scene around a spawn point: two players (Rowan with upgrade auras and a status, Mira riding), a talking NPC, a villager,
-    /// monsters, a door, a command flag and a chest (creature kind 5) that its opening skill opens.
+    /// monsters, a door, a command flag, a chest (creature kind 5) that its opening skill opens, and the auctioneer,
+    /// warehouse keeper and corral keeper a few steps north.
     /// </summary>
     public static IReadOnlyList<SceneObject> SampleScene(float x, float y) =>
     [
@@ -160,6 +161,7 @@ public static class SceneWriter
         GameServerSession.TopTierBladeBearer(x, y),
         new() { Class = NpcClass, Id = GameServerSession.Villager, NpcTable = 41, Visibility = 2, AttackFlag = 0, Name = "Villager", X = x - 160, Y = y + 240, Model = 650 },
         .. GameServerSession.NpcEffectRecords(x, y),
+        .. GameServerSession.EconomyNpcRecords(x, y),
     ];
 
     /// <summary>The most crowd players a scene takes (ids 21001 up, clear of the sample scene's).</summary>

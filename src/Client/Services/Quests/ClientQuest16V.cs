@@ -110,10 +110,10 @@ public static partial class ClientQuest16V
         var list = new List<Term>();
         foreach (string raw in rule.Split(RuleSeparators, StringSplitOptions.RemoveEmptyEntries))
         {
-            string piece = raw.Trim();
-            if (piece.Length > 0)
+            string term = raw.Trim();
+            if (term.Length > 0)
             {
-                list.Add(Read(piece));
+                list.Add(Read(term));
             }
         }
 
@@ -127,15 +127,15 @@ public static partial class ClientQuest16V
         return terms;
     }
 
-    private static Term Read(string piece)
+    private static Term Read(string term)
     {
-        Match m = Finished.Match(piece);
+        Match m = Finished.Match(term);
         if (m.Success && uint.TryParse(m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out uint quest))
         {
             return new Term(TermKind.Finished, quest);
         }
 
-        m = SpaceTerm.Match(piece);
+        m = SpaceTerm.Match(term);
         if (m.Success && int.TryParse(m.Groups[2].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int cells))
         {
             return new Term(m.Groups[1].Value == "GetTaskItemSpace" ? TermKind.QuestSpace : TermKind.Space, (uint)cells);

@@ -178,16 +178,16 @@ public sealed class ClientQuestTrace18H18
             return ids;
         }
 
-        string[] pieces = value[Prefix.Length..].Split(',');
-        if (pieces.Length > MaxIds)
+        string[] fields = value[Prefix.Length..].Split(',');
+        if (fields.Length > MaxIds)
         {
             return ids;
         }
 
-        foreach (string piece in pieces)
+        foreach (string field in fields)
         {
-            if (piece.Length == 0 || !piece.All(char.IsAsciiDigit)
-                || !uint.TryParse(piece, NumberStyles.None, CultureInfo.InvariantCulture, out uint id) || id == 0)
+            if (field.Length == 0 || !field.All(char.IsAsciiDigit)
+                || !uint.TryParse(field, NumberStyles.None, CultureInfo.InvariantCulture, out uint id) || id == 0)
             {
                 return [];
             }
