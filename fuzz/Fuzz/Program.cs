@@ -101,7 +101,13 @@ public static class Program
         ["questtrace"] = static () => GameClient.Services.Quests.QuestTraceFuzz.Decode,
         ["mail"] = static () => GameClient.Services.ServicesFuzz.Mail,
         ["servicereply"] = static () => GameClient.Services.ServicesFuzz.ServiceReply,
+        ["recipes"] = static () => GameClient.Services.Living.RecipesFuzz.Table,
+        ["fishing"] = static () => GameClient.Services.Living.LivingFuzz.Fishing,
+        ["masters16w"] = static () => GameClient.Services.Living.LivingFuzz.Masters,
         ["bankdates"] = static () => GameClient.Services.Economy.EconomyFuzz.BankDates,
+        ["questhint"] = static () => GameClient.Services.Quests.QuestsFuzz.RewardHint,
+        ["questrewards"] = static () => GameClient.Services.Quests.QuestsFuzz.RewardCatalog,
+        ["questeffects"] = static () => GameClient.Services.Quests.QuestsFuzz.EffectCatalog,
         ["npctext"] = static () =>
         {
             GameClient.Services.ServicesFuzz.InstallCatalog();

@@ -423,8 +423,8 @@ internal static class CharactersCommand
     private static void Stunned(float t, Pose p)
     {
         float a = t * MathF.Tau;
-        p.Pitch[2] = 0.25f;
-        p.Pitch[5] = 0.3f + (0.12f * MathF.Sin(a));
+        p.Pitch[2] = -0.25f;
+        p.Pitch[5] = -0.3f - (0.12f * MathF.Sin(a));
         p.Roll[5] = 0.25f * MathF.Cos(a);
         p.Roll[3] = 0.08f * MathF.Sin(a);
         p.Roll[7] = -0.05f;

@@ -126,7 +126,7 @@ internal sealed class CharacterFxScript : Component
         string report = ClientEffectService10.Diagnostic + "\n" + ClientEffectState10C.Diagnostic().Trim('\n')
             + "\n" + ClientAnimatedCharacter.EquipmentEffectsDiagnostic10D().Trim('\n');
         string[] lines = report.Split('\n');
-        float height = 28 + (lines.Length * 14);
+        float height = 28 + ((lines.Length + (Character is { IsDestroyed: false } ? 1 : 0)) * 14);
         Gui.Box(new Rect(12, 12, 1100, height), null, panel);
         Gui.Label(new Rect(20, 16, 1090, 16), string.Create(CultureInfo.InvariantCulture, $"t = {frame / 30.0:0.0} s: {Phase(Math.Max(0, frame))}"), text);
         for (int i = 0; i < lines.Length; i++)

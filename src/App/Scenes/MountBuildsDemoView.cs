@@ -107,7 +107,7 @@ internal sealed class MountBuildsDemoScript : Component
             text.Append(note).Append('\n');
         }
 
-        Gui.Box(new Rect(12, 12, 520, 40 + (18 * (4 + warmNotes.Count))), text.ToString());
+        Gui.Box(new Rect(12, 12, 560, 40 + (18 * (4 + warmNotes.Count))), text.ToString());
     }
 
     private static void Mount(uint id, int item, int level) =>

@@ -32,7 +32,7 @@ internal sealed class NpcTextSceneView : Component
         canvas.GameObject.AddComponent<NpcTextSceneView>();
         RectTransform root = canvas.RectTransform;
         string main = Text("NpcTextDemo/main") ?? "";
-        string marsh = Text("NpcTextDemo/marsh") ?? "";
+        string marsh = GameClient.Services.Quests.ClientQuestText18H26.Personalize(Text("NpcTextDemo/marsh"), "Aldric", rich: true);
         _ = PageView(root, "Main page", "Quartermaster · first page", main, 16, 16, 610, 688);
         (RectTransform quest, float end) = PageView(root, "Quest page", "Quartermaster · Clear the Marsh", marsh, 654, 16, 610, 372);
         Label(quest, "Choices", "Reward choices: " + ClientNpcText16T.ChoiceCount(marsh).ToString(CultureInfo.InvariantCulture), 12, end, 580, 22, 15, TextAnchor.MiddleLeft).Color = Gold;

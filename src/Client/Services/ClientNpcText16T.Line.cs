@@ -1,4 +1,4 @@
-using GameClient.Services.Neighbours;
+using GameClient.Services.Quests;
 
 namespace GameClient.Services;
 

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using System.Xml;
 using GameClient.Services.Neighbours;
+using GameClient.Services.Quests;
 
 namespace GameClient.Services;
 

@@ -35,9 +35,36 @@ internal static class ServicesFuzz
     /// </summary>
     public static void ServerUi(byte[] input)
     {
-        if (input.Length < 2)
+        if (Decode(input) is not { } m)
         {
             return;
+        }
+
+        _ = ClientServerUi16I.SelfPower(m, out _);
+        _ = ClientServerUi16I.TargetPower(m, out _);
+        _ = ClientServerUi16I.PowerRecoveryReply18H127W(m);
+        _ = ClientServerUi16I.HidesTargetPower(m);
+        _ = ClientServerUi16I.TargetPowerReply18H127W(m, out _);
+        _ = new ClientEvents136Z9().Observe(m, 0);
+        foreach (string action in PendingActs)
+        {
+            try
+            {
+                _ = ClientActs16N.Read(m, new ClientActRequest16N { Action = action, Item = new ClientItem16A { TableId = 1 } }, out _);
+            }
+            catch (InvalidDataException)
+            {
+            }
+        }
+    }
+
+    /// <summary>The input in the <see cref="ServerUi"/> layout read as a message; null when the reader refuses it with its format errors.</summary>
+    public static ClientServerUi16I.Message? Decode(byte[] input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        if (input.Length < 2)
+        {
+            return null;
         }
 
         int count = (input[0] | (input[1] << 8)) % 2041;
@@ -47,7 +74,7 @@ internal static class ServicesFuzz
         int bit = 0;
         try
         {
-            ClientServerUi16I.Message m = ClientServerUi16I.Read(
+            return ClientServerUi16I.Read(
                 () => at < input.Length ? input[at++] : throw new FormatException("UI data"),
                 n =>
                 {
@@ -71,25 +98,10 @@ internal static class ServicesFuzz
                         throw new FormatException("UI trailing data");
                     }
                 });
-            _ = ClientServerUi16I.SelfPower(m, out _);
-            _ = ClientServerUi16I.TargetPower(m, out _);
-            _ = ClientServerUi16I.PowerRecoveryReply18H127W(m);
-            _ = ClientServerUi16I.HidesTargetPower(m);
-            _ = ClientServerUi16I.TargetPowerReply18H127W(m, out _);
-            _ = new ClientEvents136Z9().Observe(m, 0);
-            foreach (string action in PendingActs)
-            {
-                try
-                {
-                    _ = ClientActs16N.Read(m, new ClientActRequest16N { Action = action, Item = new ClientItem16A { TableId = 1 } }, out _);
-                }
-                catch (InvalidDataException)
-                {
-                }
-            }
         }
         catch (FormatException)
         {
+            return null;
         }
     }
 

@@ -2,7 +2,6 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
-using GameClient.UiKit.Neighbours;
 
 namespace GameClient.UiKit;
 
@@ -13,6 +12,12 @@ namespace GameClient.UiKit;
 public sealed class ClientQuestLinkTint136Z6 : Component, IMeshModifier
 {
     private readonly List<Rect> ranges = [];
+
+    /// <summary>The part of a caption that is its link; the quest views install their rule (none until then).</summary>
+    public static Func<string?, (int Start, int Length)> LinkSpan { get; set; } = static _ => (0, 0);
+
+    /// <summary>The colour of the link part; the quest views install their link green.</summary>
+    public static Color LinkGreen { get; set; }
 
     /// <summary>Adds the effect to the label's object when the label has none yet.</summary>
     public static ClientQuestLinkTint136Z6? Add(TextGraphic? label)
@@ -55,7 +60,7 @@ public sealed class ClientQuestLinkTint136Z6 : Component, IMeshModifier
         }
 
         string caption = label.Text ?? "";
-        (int start, int length) = ClientQuestUnderline18H72.LinkSpan(caption);
+        (int start, int length) = LinkSpan(caption);
         int end = Math.Min(Math.Min(start + length, chars.Length), caption.Length);
         if (start >= end)
         {
@@ -105,7 +110,7 @@ public sealed class ClientQuestLinkTint136Z6 : Component, IMeshModifier
             return;
         }
 
-        Color32 green = Color32.From(ClientQuestUnderline18H72.LinkGreen);
+        Color32 green = Color32.From(LinkGreen);
         int count = mesh.CurrentVertCount;
         for (int k = 0; k + 3 < count; k += 4)
         {

@@ -368,7 +368,7 @@ public sealed class SocialStateTests : CombatSessionTest
             InspectedActor = 32, Locked = true, OtherLocked = true, Confirmed = true, Money = 100, Points = 3, OtherMoney = 200,
             OtherPoints = 4, RequestedInspect18H6 = 32, InspectRevision18H6 = 2, GuildKnown = true, AutoLoot = true, GuildId = 77,
             GuildLeader = 7001, OwnGuild = "Oak Hall", Bulletin = "Hi", SchoolInviter = "s", SchoolApplicant = "a", CallInviter = "c",
-            TalkRevision18H3 = 5, Visits18H5 = new GameClient.Social.Neighbours.ClientStallVisits18H5(), RequestedStall18H3 = 20002,
+            TalkRevision18H3 = 5, Visits18H5 = ClientStallVisits18H5.Empty.Record(9, 0), RequestedStall18H3 = 20002,
             GuildDestroyAt18H3 = 99, TalkSeller18H3 = 20002, GuildLevel = 3, PkMode = 2, StallRevision = 6, DuelOpponent = 33,
             StallActor = 20002, SmallPet = 40, CombatPet = 41, CallScene = 2, CallX = 1.5f, CallY = 2.5f,
             PetItem = new ClientItem16A { TableId = 5 }, Allies18H4 = [new ClientGuildRow18H4 { Name = "Elm" }],
@@ -397,7 +397,7 @@ public sealed class SocialStateTests : CombatSessionTest
         {
             nameof(ClientSocialState16R.Privilege) or nameof(ClientSocialState16R.PkMode) or nameof(ClientSocialState16R.PartnerAuthority) => -1,
             nameof(ClientSocialState16R.TradeLimit) => 24,
-            nameof(ClientSocialState16R.Visits18H5) => GameClient.Social.Neighbours.ClientStallVisits18H5.Empty,
+            nameof(ClientSocialState16R.Visits18H5) => ClientStallVisits18H5.Empty,
             _ => property.PropertyType.IsValueType ? Activator.CreateInstance(property.PropertyType) : property.PropertyType == typeof(string) ? "" : null,
         };
 }

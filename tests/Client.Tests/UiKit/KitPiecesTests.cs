@@ -215,7 +215,7 @@ public sealed class LinkTintTests
 
     private static List<int> GreenQuads(TextGraphic label, VertexHelper mesh)
     {
-        Color32 green = Color32.From(GameClient.UiKit.Neighbours.ClientQuestUnderline18H72.LinkGreen);
+        Color32 green = Color32.From(GameClient.Services.Views.ClientQuestUnderline18H72.LinkGreen);
         List<int> chars = [];
         for (int q = 0; q * 4 < mesh.CurrentVertCount; q++)
         {

@@ -88,6 +88,7 @@ public sealed class ProgramTests : IDisposable
         + "Damage, "
         + "Targets, "
         + "HubIcons, "
+        + "Quests, "
         + "walk, "
         + "world-map, "
         + "graphics, "

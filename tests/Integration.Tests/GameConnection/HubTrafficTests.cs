@@ -272,7 +272,9 @@ public sealed class HubTrafficTests
             await hub.SendAsync("school", r => r.Topic = 1);
             Assert.Equal(["Mira"], (await School("sev_school_refresh_self_school")).Students.Select(s => s.Name));
             await hub.SendAsync("school", r => r.Topic = 2);
-            ClientHubStudent18H29 rowan = Assert.Single(await Masters());
+            ClientHubStudent18H29[] listed = await Masters();
+            Assert.Equal(["Rowan", "Osric", "Brenna"], listed.Select(m => m.Name));
+            ClientHubStudent18H29 rowan = listed[0];
             await hub.SendAsync("register");
             Assert.Contains(await Masters(), m => m.Id == self);
             await hub.SendAsync("unregister");

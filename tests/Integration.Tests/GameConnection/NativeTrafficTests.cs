@@ -125,11 +125,14 @@ public sealed class NativeTrafficTests
             Assert.True(await Send(unsign));
             await EventuallyAsync(() => !Live().Enchanted, "the signature's removal");
 
-            // Learning and forgetting answer with a notice.
+            // Botanist is learned already; forgetting it changes the server's record, and forgetting
+            // it again is answered with a notice.
             Assert.True(await Send(new ClientNpcRequest16T { Action = "native-study", Choice = 11 }));
             Assert.True(await Send(new ClientNpcRequest16T { Action = "native-forget", Choice = 11 }));
+            Assert.True(await Send(new ClientNpcRequest16T { Action = "native-forget", Choice = 11 }));
             await EventuallyAsync(() => notices.Texts.Count == 2, "the living skill notices");
-            Assert.Equal(["You learned living skill 11.", "You forgot skill 11."], notices.Texts);
+            Assert.Equal([GameServerSession.StudiedAlready, GameServerSession.NotStudied], notices.Texts);
+            Assert.Equal(0, session.LivingLevel(11));
 
             // Every other family is read with its layout and recorded.
             ClientItem16A armour = Live(), armguard = mirror.InventorySnapshot16A().At(0, 3, 2)!;
@@ -159,10 +162,15 @@ public sealed class NativeTrafficTests
                 Assert.True(await Send(request), request.Action);
             }
 
-            await EventuallyAsync(() => session.Events.Count(e => e.Kind == GameSessionEventKind.NativeRequestReceived) == 4 + rest.Length, "every native request");
+            await EventuallyAsync(() => session.Events.Count(e => e.Kind == GameSessionEventKind.NativeRequestReceived) == 5 + rest.Length, "every native request");
             string[] recorded = [.. session.Events.Where(e => e.Kind == GameSessionEventKind.NativeRequestReceived).Select(e => e.Detail)];
-            Assert.Equal([$"Sign {Armour}", $"Unsign {Armour}", "Study 11", "Forget 11", .. rest.Select(r => r.Recorded)], recorded);
-            Assert.DoesNotContain(session.Events, e => e.Kind is GameSessionEventKind.RequestRefused or GameSessionEventKind.NativeRequestRefused);
+            Assert.Equal([$"Sign {Armour}", $"Unsign {Armour}", "Study 11", "Forget 11", "Forget 11", .. rest.Select(r => r.Recorded)], recorded);
+
+            // The compose is read and refused (the character has no Cooking); the cast away from the
+            // pond and the tap outside a bite are read and refused by the fishing rules.
+            Assert.Equal(["living skill level too low", "cast: You can't fishing in this area.", "tap outside a bite"],
+                session.Events.Where(e => e.Kind == GameSessionEventKind.NativeRequestRefused).Select(e => e.Detail));
+            Assert.DoesNotContain(session.Events, e => e.Kind == GameSessionEventKind.RequestRefused);
         }
     });
 }

@@ -180,6 +180,32 @@ public sealed class NpcTrafficTests
     });
 
     [Fact]
+    public Task The_quest_dialogue_names_its_rewards_from_the_catalog_and_greets_the_character() => InWorld(Options(), async (npc, _) =>
+    {
+        GameClient.Services.Quests.ClientQuestReward18H27.Reset();
+        string root = Loader.InstalledRelease.ContentRoot();
+        Func<string, string?> before = GameClient.Services.Quests.ClientQuestReward18H27.TextSource;
+        GameClient.Services.Quests.ClientQuestReward18H27.TextSource = key => File.ReadAllText(Path.Combine(root, key + ".json"));
+        try
+        {
+            await npc.TalkAsync();
+            ClientNpcState16T offer = await npc.LinkAsync(ServerQuests.MarshLink);
+            List<ClientNpcText16T.Line> lines = ClientNpcText16T.Parse(GameClient.Services.Quests.ClientQuestText18H26.Personalize(offer.Text, "Aldric", rich: true));
+            Assert.StartsWith("Aldric, thin out", lines[1].Plain, StringComparison.Ordinal);
+
+            // The two reward choices carry hints of their items; the catalog adds their kind.
+            var shown = lines.SelectMany(l => GameClient.Services.Quests.ClientQuestReward18H27.Match(offer.Quest, l)).ToList();
+            Assert.Equal([1215, 1204], shown.Select(r => r.Id));
+            Assert.All(shown, r => Assert.Equal(("Gear", 1), (r.Kind, r.Bind)));
+        }
+        finally
+        {
+            GameClient.Services.Quests.ClientQuestReward18H27.TextSource = before;
+            GameClient.Services.Quests.ClientQuestReward18H27.Reset();
+        }
+    });
+
+    [Fact]
     public Task A_quest_is_offered_accepted_counted_finished_and_another_abandoned() => InWorld(Options(), async (npc, session) =>
     {
         await npc.TalkAsync();

@@ -157,6 +157,26 @@ public sealed class PublishedContentTests : IDisposable
             ClientItemCatalog16A.ClearCache();
         }
 
+        // So do the quest reward catalogs: each sample reward is a known item or an effect whose icon loads.
+        GameClient.Services.Quests.ClientQuestReward18H27.Reset();
+        GameClient.Services.Quests.ClientQuestEffects18H26.Reset();
+        try
+        {
+            foreach (uint quest in new uint[] { 1000, 1001 })
+            {
+                Assert.NotEmpty(GameClient.Services.Quests.ClientQuestReward18H27.For(quest));
+                Assert.All(GameClient.Services.Quests.ClientQuestReward18H27.For(quest), r => Assert.DoesNotMatch(@"^(Item|Effect) \d+$", GameClient.Services.Quests.ClientQuestReward18H27.Name(r)));
+                Assert.All(GameClient.Services.Quests.ClientQuestEffects18H26.ForQuest(quest), e =>
+                    Assert.NotNull(GameClient.Services.Quests.ClientQuestEffects18H26.Icon(GameClient.Services.Quests.ClientQuestEffects18H26.Effect(e.Id)?.Icon)));
+            }
+        }
+        finally
+        {
+            GameClient.Services.Quests.ClientQuestReward18H27.Reset();
+            GameClient.Services.Quests.ClientQuestEffects18H26.Reset();
+            ClientItemCatalog16A.ClearCache();
+        }
+
         // So do the combine table and the evaluation rates.
         GameClient.Items.Crafting.ClientCombine18H10.ClearCache();
         GameClient.Items.Crafting.ClientEquipmentEvaluation18H61.ClearCache();

@@ -11,6 +11,9 @@ internal static class HudIconPainter
 {
     public const string Prefix = "ClientHud15E/Icons/";
 
+    /// <summary>Where the icons of effects that quests reward live.</summary>
+    public const string QuestPrefix = "ClientQuestEffects18H26/Icons/";
+
     private const int Size = 64;
 
     /// <summary>Effect icons: key, face colour, benefit.</summary>
@@ -26,12 +29,26 @@ internal static class HudIconPainter
         ("debuff_burn", new(0.95f, 0.5f, 0.1f, 1), false),
     ];
 
+    /// <summary>Quest reward effect icons: key, face colour. A ring round the cross tells them from the HUD's own buffs.</summary>
+    private static readonly (string Key, Vector4 Color)[] QuestEffects =
+    [
+        ("quest_blessing", new(0.95f, 0.8f, 0.3f, 1)),
+        ("quest_luck", new(0.25f, 0.7f, 0.65f, 1)),
+    ];
+
     /// <summary>Every icon key with its picture.</summary>
     public static IEnumerable<(string Key, ArtCanvas Art)> All()
     {
         foreach ((string key, Vector4 color, bool benefit) in Effects)
         {
             yield return (Prefix + key, Effect(color, benefit));
+        }
+
+        foreach ((string key, Vector4 color) in QuestEffects)
+        {
+            ArtCanvas art = Effect(color, true);
+            art.Disc(new Vector2(32, 32), 21, 18, _ => new Vector4(1, 1, 1, 0.85f));
+            yield return (QuestPrefix + key, art);
         }
 
         string[] faces =

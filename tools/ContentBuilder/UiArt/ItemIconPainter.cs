@@ -40,6 +40,9 @@ internal static class ItemIconPainter
         yield return (Prefix + "potion", Paint(a => a.Disc(new(32, 38), 14, 0, _ => new Vector4(0.9f, 0.2f, 0.25f, 1)), a => a.Box(28, 14, 8, 12, 2, Paper, Paper)));
         yield return (Prefix + "gem", Paint(a => a.Line(new(32, 14), new(32, 50), 18, new Vector4(0.4f, 0.75f, 0.95f, 1)), a => a.Line(new(24, 30), new(40, 30), 4, new Vector4(1, 1, 1, 0.6f))));
         yield return (Prefix + "quest", Paint(a => a.Box(18, 16, 28, 32, 3, Paper, Dim(Paper, 0.85f)), a => a.Disc(new(32, 46), 6, 0, _ => new Vector4(0.75f, 0.15f, 0.15f, 1))));
+        yield return (Prefix + "pole", Paint(a => a.Line(new(16, 50), new(48, 12), 4, Leather), a => a.Line(new(48, 12), new(48, 40), 1, Paper), a => a.Disc(new(48, 42), 3, 0, _ => Steel)));
+        yield return (Prefix + "bait", Paint(a => a.Disc(new(26, 36), 8, 0, _ => new Vector4(0.8f, 0.45f, 0.5f, 1)), a => a.Disc(new(38, 30), 7, 0, _ => new Vector4(0.8f, 0.45f, 0.5f, 1))));
+        yield return (Prefix + "fish", Paint(a => a.Line(new(16, 32), new(40, 32), 14, new Vector4(0.65f, 0.75f, 0.8f, 1)), a => a.Line(new(40, 32), new(50, 22), 4, Steel), a => a.Line(new(40, 32), new(50, 42), 4, Steel)));
         yield return (Prefix + "scroll", Paint(a => a.Box(16, 20, 32, 24, 4, Paper, Paper), a => a.Line(new(16, 20), new(48, 20), 5, Leather), a => a.Line(new(16, 44), new(48, 44), 5, Leather)));
         yield return (Prefix + "mount", Paint(a => a.Line(new(16, 40), new(46, 40), 10, Leather), a => a.Line(new(42, 38), new(48, 18), 8, Leather)));
         yield return (Prefix + "flag", Paint(a => a.Line(new(22, 12), new(22, 52), 4, Leather), a => a.Box(24, 14, 22, 16, 2, new Vector4(0.85f, 0.25f, 0.2f, 1), new Vector4(0.6f, 0.15f, 0.12f, 1)), a => a.Disc(new(35, 22), 4, 0, _ => Gold)));

@@ -62,6 +62,9 @@ public sealed record GameServerOptions
     /// <summary>After entry, send the character's guild, its alliance page, a whisper from Rowan and a notice (the play set-up does).</summary>
     public bool SendSocialAfterEntry { get; init; }
 
+    /// <summary>How long composing one item takes.</summary>
+    public TimeSpan ComposeTime { get; init; } = TimeSpan.FromSeconds(5);
+
     /// <summary>How long a duel with a sample player lasts before the server ends it.</summary>
     public TimeSpan DuelLength { get; init; } = TimeSpan.FromSeconds(30);
 
@@ -169,6 +172,9 @@ public sealed record GameServerOptions
 
     /// <summary>What the timed events' waits (the 60 s countdown, the 10 s steps) are multiplied by; tests shorten them.</summary>
     public double EventTimeScale { get; init; } = 1.0;
+
+    /// <summary>What the fishing waits (the 4 s wait bar, the 6 s bite) are multiplied by; tests shorten them.</summary>
+    public double FishingTimeScale { get; init; } = 1.0;
 
     /// <summary>The seed of the results that refining, forging and enchanting draw.</summary>
     public int CraftSeed { get; init; } = 7;

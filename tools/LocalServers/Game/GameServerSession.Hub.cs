@@ -243,7 +243,12 @@ public sealed partial class GameServerSession
 
     private List<ServerStudent> MasterList()
     {
-        List<ServerStudent> list = [new(ServerHub.RowanMaster, "Rowan", 40, 1, 2, 1_690_000_000)];
+        List<ServerStudent> list =
+        [
+            new(ServerHub.RowanMaster, "Rowan", 40, 1, 2, 1_690_000_000),
+            new(ServerHub.OsricMaster, "Osric", 52, 3, 4, 1_691_000_000),
+            new(ServerHub.BrennaMaster, "Brenna", 45, 2, 0, 1_692_000_000),
+        ];
         if (registeredMaster && Character is { } c)
         {
             list.Add(new ServerStudent(c.DatabaseId, c.Name, (uint)c.Level, 1, (uint)apprentices.Count, 1_700_000_000));
@@ -290,7 +295,9 @@ public sealed partial class GameServerSession
     private async Task MasterApplyAsync(ulong id, string name, uint level, uint cls)
     {
         bool listed = MasterList().Any(m => m.Id == id && m.Name == name && m.Level == level && m.Class == cls);
-        if (!listed || id == Character?.DatabaseId)
+
+        // Only Rowan's school takes apprentices (the own name on the list is never his).
+        if (!listed || id != ServerHub.RowanMaster)
         {
             await SchoolErrorAsync(ServerHub.SchoolIncorrect).ConfigureAwait(false);
             return;

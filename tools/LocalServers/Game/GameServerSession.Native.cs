@@ -6,8 +6,8 @@ namespace GameClient.LocalServers.Game;
 /// <summary>
 /// The native service requests (1032 on systems 1, 2, 20 and 22 under the native events): each is
 /// read with its layout and recorded. Signing and removing a signature flip the bag item's
-/// signature and answer with its cell; learning and forgetting a living skill answer with a
-/// system notice; the rest is only recorded. A request that breaks its layout is refused like any
+/// signature and answer with its cell; learning, forgetting and composing go to the living
+/// skills; the rest is only recorded. A request that breaks its layout is refused like any
 /// other.
 /// </summary>
 public sealed partial class GameServerSession
@@ -63,10 +63,16 @@ public sealed partial class GameServerSession
                 await SignatureAsync(request.ObjectIds[0], request.Verb == NativeVerb.Sign).ConfigureAwait(false);
                 break;
             case NativeVerb.Study:
-                await SystemNoticeAsync("You learned living skill " + request.Id.ToString(CultureInfo.InvariantCulture) + ".").ConfigureAwait(false);
+                await StudyAsync(request.Id).ConfigureAwait(false);
                 break;
             case NativeVerb.Forget:
-                await SystemNoticeAsync("You forgot skill " + request.Id.ToString(CultureInfo.InvariantCulture) + ".").ConfigureAwait(false);
+                await ForgetAsync(request.Id).ConfigureAwait(false);
+                break;
+            case NativeVerb.Compose:
+                await ComposeAsync(request.Id).ConfigureAwait(false);
+                break;
+            case NativeVerb.StopCompose:
+                await StopComposeAsync().ConfigureAwait(false);
                 break;
             case NativeVerb.Masters or NativeVerb.MasterRequest or NativeVerb.RegisterMaster or NativeVerb.UnregisterMaster:
                 await HubSchoolAsync(request).ConfigureAwait(false);

@@ -56,8 +56,15 @@ public sealed partial class GameServerSession
             return await RefuseRequestAsync("UI post " + ordinal + " counts " + c + " quest commands; the server has " + commands + ".").ConfigureAwait(false);
         }
 
-        if (JoinEventPost(url) || NativePost(url) || CodexPost(url) || await ActPostAsync(url).ConfigureAwait(false) || await NpcLinkAsync(url).ConfigureAwait(false)
-            || await ServicePostAsync(url).ConfigureAwait(false) || await HubPostAsync(url).ConfigureAwait(false))
+        if (NativePost(url))
+        {
+            await NativeAnswerAsync(url).ConfigureAwait(false);
+            return true;
+        }
+
+        if (JoinEventPost(url) || CodexPost(url) || await ActPostAsync(url).ConfigureAwait(false) || await NpcLinkAsync(url).ConfigureAwait(false)
+            || await ServicePostAsync(url).ConfigureAwait(false) || await HubPostAsync(url).ConfigureAwait(false)
+            || await StudyLinkAsync(url).ConfigureAwait(false))
         {
             return true;
         }

@@ -22,6 +22,9 @@ public sealed partial class GameServerSession
     private int resource = -1;
     private int reportedResource = -1;
 
+    /// <summary>How early a request may come before its cooldown ends and still be taken.</summary>
+    public static readonly TimeSpan CooldownSlack = TimeSpan.FromMilliseconds(100);
+
     private readonly Dictionary<int, DateTime> skillCooling = [];
     private readonly Dictionary<int, DateTime> groupCooling = [];
     private DateTime globalCooling;
@@ -45,8 +48,11 @@ public sealed partial class GameServerSession
                 resource = server.Options.ResourcePoints;
             }
 
-            cooling = skillCooling.GetValueOrDefault(request.Skill) > now || globalCooling > now
-                || (timing.Group > 0 && groupCooling.GetValueOrDefault(timing.Group) > now);
+            // The client times a cooldown from the launch it sees, so a request sent right at its
+            // end may arrive a hair early by this clock; that much is forgiven.
+            DateTime due = now + CooldownSlack;
+            cooling = skillCooling.GetValueOrDefault(request.Skill) > due || globalCooling > due
+                || (timing.Group > 0 && groupCooling.GetValueOrDefault(timing.Group) > due);
             unpaid = !cooling && timing.Cost > resource;
             if (!cooling && !unpaid)
             {

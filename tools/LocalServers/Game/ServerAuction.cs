@@ -60,37 +60,37 @@ public static class ServerAuction
     /// <summary>The premium point packages a points listing sells.</summary>
     public static IReadOnlyList<uint> PointPackages { get; } = [50, 150, 300];
 
-    /// <summary>The sample goods by table id, filed under their search categories.</summary>
-    public static IReadOnlyDictionary<ushort, AuctionGoods> Goods { get; } = new Dictionary<ushort, AuctionGoods>
-    {
-        [1001] = new("Ashwood Kelvoran", 1, 1, 5, 0),
-        [1142] = new("Wavecut Kelvoran", 1, 2, 18, 2),
-        [1143] = new("Heartbeat Kelvoran", 1, 6, 20, 2),
-        [1144] = new("Crescent Kelvoran", 1, 8, 24, 1),
-        [1101] = new("Brass Ward Kelvoran", 2, 0, 5, 0),
-        [1102] = new("Copper Spark Kelvoran", 2, 0, 8, 0),
-        [1203] = new("Quilted Armor", 3, 0, 3, AllClasses),
-        [1204] = new("Leather Armguard", 4, 0, 3, AllClasses),
-        [1205] = new("Trail Boots", 5, 0, 3, AllClasses),
-        [1206] = new("Linen Cuff", 6, 0, 3, AllClasses),
-        [1207] = new("Padded Kneepad", 7, 0, 3, AllClasses),
-        [1208] = new("Rope Belt", 8, 0, 3, AllClasses),
-        [1209] = new("Tin Ring", 9, 0, 3, AllClasses),
-        [1210] = new("Bead Amulet", 10, 0, 3, AllClasses),
-        [7001] = new("Return Scroll", 1024, 0, 1, AllClasses),
-        [2001] = new("Minor Healing Potion", 1029, 0, 1, AllClasses),
-        [2002] = new("Minor Mana Potion", 1029, 0, 1, AllClasses),
-        [3001] = new("Rough Ruby", 1028, 0, 1, AllClasses),
-        [20111] = new("Valor Gem of Sun (Grade 1)", 1028, 0, 1, AllClasses),
-        [7105] = new("Azure Dye", OthersCategory, 0, 1, AllClasses),
-        [ServerInventory.GemPointsTableId] = new("Gem-Point Pouch", 61, 0, 1, AllClasses),
-        [4001] = new("Sparrow Egg Charm", 1027, 0, 1, AllClasses),
-        [5001] = new("Bay Pony Bridle", 1027, 0, 1, AllClasses),
-        [12321] = new("Forge Essence", 65, 0, 1, AllClasses),
-    };
+    /// <summary>The sample goods in listing order: table id and how the search files it.</summary>
+    private static readonly (ushort Table, AuctionGoods Goods)[] GoodsRows =
+    [
+        (1001, new("Ashwood Kelvoran", 1, 1, 5, 0)),
+        (1142, new("Wavecut Kelvoran", 1, 2, 18, 2)),
+        (1143, new("Heartbeat Kelvoran", 1, 6, 20, 2)),
+        (1144, new("Crescent Kelvoran", 1, 8, 24, 1)),
+        (1101, new("Brass Ward Kelvoran", 2, 0, 5, 0)),
+        (1102, new("Copper Spark Kelvoran", 2, 0, 8, 0)),
+        (1203, new("Quilted Armor", 3, 0, 3, AllClasses)),
+        (1204, new("Leather Armguard", 4, 0, 3, AllClasses)),
+        (1205, new("Trail Boots", 5, 0, 3, AllClasses)),
+        (1206, new("Linen Cuff", 6, 0, 3, AllClasses)),
+        (1207, new("Padded Kneepad", 7, 0, 3, AllClasses)),
+        (1208, new("Rope Belt", 8, 0, 3, AllClasses)),
+        (1209, new("Tin Ring", 9, 0, 3, AllClasses)),
+        (1210, new("Bead Amulet", 10, 0, 3, AllClasses)),
+        (7001, new("Return Scroll", 1024, 0, 1, AllClasses)),
+        (2001, new("Minor Healing Potion", 1029, 0, 1, AllClasses)),
+        (2002, new("Minor Mana Potion", 1029, 0, 1, AllClasses)),
+        (3001, new("Rough Ruby", 1028, 0, 1, AllClasses)),
+        (20111, new("Valor Gem of Sun (Grade 1)", 1028, 0, 1, AllClasses)),
+        (7105, new("Azure Dye", OthersCategory, 0, 1, AllClasses)),
+        (ServerInventory.GemPointsTableId, new("Gem-Point Pouch", 61, 0, 1, AllClasses)),
+        (4001, new("Sparrow Egg Charm", 1027, 0, 1, AllClasses)),
+        (5001, new("Bay Pony Bridle", 1027, 0, 1, AllClasses)),
+        (12321, new("Forge Essence", 65, 0, 1, AllClasses)),
+    ];
 
-    /// <summary>The categories the search panel offers (their type filter values).</summary>
-    public static IReadOnlySet<uint> Types { get; } = new HashSet<uint> { AnyCategory, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 1024, 1029, 1028, OthersCategory, 61, 1027, 65 };
+    /// <summary>The sample goods by table id, filed under their search categories.</summary>
+    public static IReadOnlyDictionary<ushort, AuctionGoods> Goods { get; } = GoodsRows.ToDictionary(g => g.Table, g => g.Goods);
 
     /// <summary>What the search files an item under: its sample goods row, or an uncategorised row by its table id.</summary>
     public static AuctionGoods GoodsOf(ServerItem item)
@@ -106,7 +106,7 @@ public static class ServerAuction
     /// </summary>
     public static List<AuctionListing> SampleListings(uint now, uint firstObject)
     {
-        ushort[] goods = [.. Goods.Keys];
+        ushort[] goods = [.. GoodsRows.Select(g => g.Table)];
         var listings = new List<AuctionListing>();
         for (int i = 0; i < 60; i++)
         {

@@ -44,6 +44,11 @@ public static class ServerHub
     public const ulong MiraApprentice = 0x2_0000_4E22;
     public const ulong TamsinApplicant = 0x2_0000_4E23;
 
+    /// <summary>Two more masters on the public list, whose schools take no apprentices.</summary>
+    public const ulong OsricMaster = 0x2_0000_4E31;
+
+    public const ulong BrennaMaster = 0x2_0000_4E32;
+
     /// <summary>Four friends (two online, with their areas), one blocked player and one foe.</summary>
     public static IReadOnlyList<ServerFriend> SampleFriends { get; } =
     [

@@ -28,6 +28,8 @@ public static class ServerItemKinds
         [7002] = new(1, ServerItemUse.Teleport, 10000),
         [7101] = new(1, ServerItemUse.Cosmetic, 0),
         [7104] = new(1, ServerItemUse.ExtraBag, 0),
+        [ServerLiving.BaitTableId] = new(20, ServerItemUse.None, 0),
+        [ServerLiving.FishTableId] = new(20, ServerItemUse.None, 0),
     };
 
     public static Kind Of(ushort tableId) => Kinds.GetValueOrDefault(tableId) ?? new Kind(1, ServerItemUse.None, 0);

@@ -1,5 +1,6 @@
 using GameClient.Combat;
 using GameClient.Services.Economy;
+using GameClient.Services.Living;
 using GameClient.Services.Neighbours;
 
 namespace GameClient.Services.Npc;

@@ -159,14 +159,49 @@ public abstract class Graphic : Component
     /// <summary>The graphic's rect in screen pixels (y down), for culling against a clip.</summary>
     internal Rect RectScreenBounds(Canvas root) => RectTransform.ScreenBounds(root);
 
-    public void SetVerticesDirty() => verticesDirty = true;
+    /// <summary>
+    /// Raised whenever the mesh is marked for rebuilding (a new text, colour, layout or material),
+    /// so graphics drawn from another graphic's vertices know to follow it.
+    /// </summary>
+    public event Action? VerticesChanged;
+
+    public void SetVerticesDirty() => MarkVerticesDirty();
 
     /// <summary>The material changed: rebuild, and let batching see the new material.</summary>
-    public void SetMaterialDirty() => verticesDirty = true;
+    public void SetMaterialDirty() => MarkVerticesDirty();
 
-    public void SetLayoutDirty() => verticesDirty = true;
+    public void SetLayoutDirty() => MarkVerticesDirty();
 
-    public void SetAllDirty() => verticesDirty = true;
+    public void SetAllDirty() => MarkVerticesDirty();
+
+    private void MarkVerticesDirty()
+    {
+        verticesDirty = true;
+        VerticesChanged?.Invoke();
+    }
+
+    /// <summary>
+    /// The local point moved onto the nearest whole screen pixel of a screen-space canvas (the
+    /// correction glyphs get when they are snapped); the point itself on a world-space canvas,
+    /// without a canvas or where the transform cannot be undone.
+    /// </summary>
+    public Vector2 PixelAdjustPoint(Vector2 point)
+    {
+        if (Canvas?.RootCanvas is not { RenderMode: not RenderMode.WorldSpace })
+        {
+            return point;
+        }
+
+        Matrix4x4 m = RectTransform.WorldMatrix;
+        if (!Matrix4x4.Invert(m, out Matrix4x4 inverse))
+        {
+            return point;
+        }
+
+        Vector3 world = Vector3.Transform(new Vector3(point, 0), m);
+        Vector3 snapped = Vector3.Transform(new Vector3(MathF.Round(world.X), MathF.Round(world.Y), world.Z), inverse);
+        return new Vector2(snapped.X, snapped.Y);
+    }
 
     /// <summary>Fades the tint to <paramref name="target"/> over <paramref name="duration"/> seconds (at once for 0).</summary>
     public void CrossFadeColor(Color target, float duration, bool ignoreTimeScale, bool useAlpha)
