@@ -100,6 +100,8 @@ public static class Program
         ["questwire"] = static () => GameClient.Services.ServicesFuzz.QuestWire,
         ["questtrace"] = static () => GameClient.Services.Quests.QuestTraceFuzz.Decode,
         ["mail"] = static () => GameClient.Services.ServicesFuzz.Mail,
+        ["petitem"] = static () => GameClient.Services.Pets.PetItemFuzz.Decode,
+        ["pettables"] = static () => GameClient.Services.Pets.PetItemFuzz.Tables,
         ["servicereply"] = static () => GameClient.Services.ServicesFuzz.ServiceReply,
         ["recipes"] = static () => GameClient.Services.Living.RecipesFuzz.Table,
         ["fishing"] = static () => GameClient.Services.Living.LivingFuzz.Fishing,

@@ -65,6 +65,7 @@ internal static class AppScenes
         scenes.Register(CharacterDataSceneView.SceneName, CharacterDataSceneView.Build);
         scenes.Register(CombineSceneView.SceneName, CombineSceneView.Build);
         scenes.Register(TimedEventsSceneView.SceneName, TimedEventsSceneView.Build);
+        scenes.Register(PetsSceneView.SceneName, PetsSceneView.Build);
         scenes.Register(FrontEndScenesView.WorldListScene, FrontEndScenesView.BuildWorldList);
         scenes.Register(FrontEndScenesView.CharactersScene, FrontEndScenesView.BuildCharacters);
         scenes.Register(SkillsSceneView.SceneName, SkillsSceneView.Build);

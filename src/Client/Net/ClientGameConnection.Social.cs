@@ -1,5 +1,5 @@
 using GameClient.Combat;
-using GameClient.Services.Neighbours;
+using GameClient.Services.Pets;
 using GameClient.Social;
 
 namespace GameClient.Net;

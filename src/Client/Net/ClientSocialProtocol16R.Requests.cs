@@ -4,7 +4,7 @@ using GameClient.Services;
 using GameClient.Services.Tamer;
 using GameClient.Social;
 using GameClient.Social.Chat;
-using GameClient.Social.Neighbours;
+using GameClient.Services.Pets;
 
 namespace GameClient.Net;
 

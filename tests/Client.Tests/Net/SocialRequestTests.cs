@@ -124,7 +124,7 @@ public class SocialRequestTests
         { "cev_skill_effect_remove", "effect ID", r => r.Value = 65_536 },
         { "EV_C2S_AddPoint", "pet attribute", r => r.Kind = 4 },
         { "EV_C2S_RenamePet", "player name", _ => { } },
-        { "EV_C2S_RenameSmallPet", "pet name", r => r.Name = "Pip" },
+        { "EV_C2S_RenameSmallPet", "pet name", r => r.Name = "Pi<p" },
         { "EV_PetCommand", "Pet command/target", _ => { } },
         { "EV_PetCommand", "Pet command/target", r => (r.Kind, r.Value) = (1, 3) },
         { "EV_PetState", "Pet mode", r => r.Kind = 2 },

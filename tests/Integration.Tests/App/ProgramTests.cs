@@ -81,6 +81,7 @@ public sealed class ProgramTests : IDisposable
         + "CharacterData, "
         + "Combine, "
         + "TimedEvents, "
+        + "Pets, "
         + "WorldList, "
         + "Characters, "
         + "Skills, "

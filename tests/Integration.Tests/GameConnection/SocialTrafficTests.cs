@@ -164,7 +164,7 @@ public sealed class SocialTrafficTests
     /// <summary>The table id of a bounty token in the catalog the request test gives its connection.</summary>
     private const int BountyToken = 7101;
 
-    /// <summary>One request of every row the client's writer builds (a small-pet rename is refused before it is written).</summary>
+    /// <summary>One request of every row the client's writer builds.</summary>
     private static IEnumerable<ClientSocialRequest16R> EveryRow(ulong self, uint bagItem)
     {
         ClientSocialRequest16R R(string name, Action<ClientSocialRequest16R>? fill = null)
@@ -229,7 +229,7 @@ public sealed class SocialTrafficTests
             R("cev_accept_student", r => r.Member = self),
             R("cev_skill_effect_remove", r => r.Value = 3001),
             R("EV_C2S_AddPoint", r => r.Kind = 3), R("EV_C2S_RenamePet", r => r.Name = "Brindle"),
-            R("EV_C2S_RecallPet"), R("EV_C2S_FreeCurrentPet"),
+            R("EV_C2S_RecallPet"), R("EV_C2S_FreeCurrentPet"), R("EV_C2S_RenameSmallPet", r => r.Name = "Wren"),
             R("smallpet_autoloot", r => r.Accept = true),
             R("EV_PetCommand", r => (r.Kind, r.Value) = (0, 30101)), R("EV_PetState", r => r.Kind = 1),
             R("EV_PetUseSKill", r => (r.Value, r.TradePartner) = (12, 30101)), R("CEV_PetSkillAutoChanged", r => r.Value = 12),
@@ -247,7 +247,7 @@ public sealed class SocialTrafficTests
             uint bagItem = h.Game.InventoryOf(self).Bags[0].Cells[0]!.ObjectId;
             List<ClientSocialRequest16R> rows = [.. EveryRow(self, bagItem)];
             connection.ItemCatalog16A = () => ClientItemCatalog16A.Parse("{ \"items\": [ { \"id\": " + BountyToken + ", \"type\": 71, \"name\": \"Bounty token\" } ] }");
-            var written = ClientSocialEvents16R.Native573.Keys.Where(n => !ClientSocialEvents16R.Incoming(n) && n is not "user_pkattackers_changed" and not "EV_C2S_RenameSmallPet");
+            var written = ClientSocialEvents16R.Native573.Keys.Where(n => !ClientSocialEvents16R.Incoming(n) && n is not "user_pkattackers_changed");
             Assert.Equal(written.Order(), rows.Select(r => r.Event).Distinct().Order());
 
             foreach (ClientSocialRequest16R row in rows)

@@ -37,12 +37,12 @@ public sealed partial class GameServerSession
         }
     }
 
-    /// <summary>The three economy NPCs, a few steps north of the spawn.</summary>
+    /// <summary>The three economy NPCs, in a row ahead of the spawn beside the Villager, clear of the village wall.</summary>
     public static IEnumerable<SceneObject> EconomyNpcRecords(float x, float y) =>
     [
-        new() { Class = SceneWriter.NpcClass, Id = AuctioneerObject, NpcTable = 4601, Visibility = 2, AttackFlag = 0, Name = "Auctioneer", X = x + 20, Y = y - 200, Direction = 4, Model = 500 },
-        new() { Class = SceneWriter.NpcClass, Id = WarehouseKeeperObject, NpcTable = 4602, Visibility = 2, AttackFlag = 0, Name = "Warehouse Keeper", X = x + 80, Y = y - 210, Direction = 4, Model = 650 },
-        new() { Class = SceneWriter.NpcClass, Id = CorralKeeperObject, NpcTable = 4603, Visibility = 2, AttackFlag = 0, Name = "Corral Keeper", X = x + 140, Y = y - 190, Direction = 4, Model = 650 },
+        new() { Class = SceneWriter.NpcClass, Id = AuctioneerObject, NpcTable = 4601, Visibility = 2, AttackFlag = 0, Name = "Auctioneer", X = x - 60, Y = y + 320, Direction = 0, Model = 500 },
+        new() { Class = SceneWriter.NpcClass, Id = WarehouseKeeperObject, NpcTable = 4602, Visibility = 2, AttackFlag = 0, Name = "Warehouse Keeper", X = x + 60, Y = y + 340, Direction = 0, Model = 650 },
+        new() { Class = SceneWriter.NpcClass, Id = CorralKeeperObject, NpcTable = 4603, Visibility = 2, AttackFlag = 0, Name = "Corral Keeper", X = x + 180, Y = y + 320, Direction = 0, Model = 650 },
     ];
 
     /// <summary>Answers a talk to an economy NPC with its page; false for any other actor.</summary>

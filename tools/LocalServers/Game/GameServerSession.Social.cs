@@ -69,6 +69,7 @@ public sealed partial class GameServerSession
             "cev_item_see_equipment" => InspectAsync(request.Actor),
             "cev_murder_apply" => BountyAsync(request),
             "cev_accept_student" => HubAcceptAsync(request.Member),
+            "EV_C2S_AddPoint" or "EV_C2S_RenameSmallPet" => PetDetailsRequestAsync(request),
             _ when name.Contains("team", StringComparison.Ordinal) => TeamRequestAsync(request),
             _ when name.Contains("trade", StringComparison.Ordinal) => TradeRequestAsync(request),
             _ when name.Contains("stall", StringComparison.Ordinal) => StallRequestAsync(request),

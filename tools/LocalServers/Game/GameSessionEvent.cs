@@ -81,6 +81,7 @@ public enum GameSessionEventKind
     OwnEffectChanged,
     SocialRequestReceived,
     SocialSent,
+    PetDetailsSent,
     SitAnswered,
     Revived,
     ReviveIgnored,

@@ -137,7 +137,7 @@ public static class SceneWriter
     /// <summary>
     /// A small scene around a spawn point: two players (Rowan with upgrade auras and a status, Mira riding), a talking NPC, a villager,
     /// monsters, a door, a command flag, a chest (creature kind 5) that its opening skill opens, and the auctioneer,
-    /// warehouse keeper and corral keeper a few steps north.
+    /// warehouse keeper and corral keeper in a row beside the villager.
     /// </summary>
     public static IReadOnlyList<SceneObject> SampleScene(float x, float y) =>
     [

@@ -6,6 +6,7 @@ using GameClient.Engine.Assets;
 using GameClient.Engine.Diagnostics;
 using GameClient.Combat.Buffs;
 using GameClient.Items.Character;
+using GameClient.Services.Quests;
 using GameClient.WorldMirror;
 
 namespace GameClient.Hud.Frame;
@@ -75,23 +76,11 @@ public sealed class ClientHudCatalog15E
 
     public int EffectCount => effects.Count;
 
-    /// <summary>One buff or debuff as the HUD shows it.</summary>
-    public sealed class Effect
-    {
-        public int Id { get; set; }
-
-        public bool Benefit { get; set; }
-
-        public string Name { get; set; } = "";
-
-        public string Icon { get; set; } = "";
-
-        /// <summary>Never shown in a buff strip.</summary>
-        public bool Hide { get; set; }
-
-        /// <summary>Shown without its remaining time.</summary>
-        public bool HideTime { get; set; }
-    }
+    /// <summary>
+    /// One buff or debuff as the HUD shows it: the row the quest effects catalog reads too
+    /// (id, benefit, name, icon, hide, hide time), defined once below the HUD.
+    /// </summary>
+    public sealed class Effect : ClientQuestEffects18H26.EffectRow;
 
     /// <summary>One zone of the main map: its world rectangle and the pixel rectangle of the 512-pixel map image it shows on.</summary>
     public sealed class Zone

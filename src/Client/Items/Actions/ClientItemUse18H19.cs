@@ -1,7 +1,6 @@
 using System.Text.Json.Serialization;
 using GameClient.Combat;
 using GameClient.Content;
-using GameClient.Items.Neighbours;
 
 namespace GameClient.Items.Actions;
 
@@ -129,7 +128,7 @@ public static partial class ClientItemUse18H19
     }
 
     /// <summary>The forget-skill item may take that skill from the summoned pet: a ready pet that has learned it.</summary>
-    public static bool CanForget(ClientPetDetails18H20? details, uint effectId) =>
+    public static bool CanForget(IClientPetSkills18H20? details, uint effectId) =>
         details is { Ready: true, Actor: not 0 } && effectId != 0 && details.Skills.Contains(effectId);
 
     internal static Dictionary<int, Row> Parse(string? json)

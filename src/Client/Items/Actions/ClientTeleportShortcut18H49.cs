@@ -1,6 +1,5 @@
 using System.Globalization;
 using GameClient.Engine.Prefs;
-using GameClient.Items.Neighbours;
 
 namespace GameClient.Items.Actions;
 
@@ -61,7 +60,7 @@ public static partial class ClientTeleportShortcut18H49
                 name += " · " + (item.Bag + 1).ToString(inv) + "/" + ((item.Row * bag.Columns) + item.Column + 1).ToString(inv);
             }
 
-            group = new ClientQuickChoice18H48 { Type = 5, Category = 5, Id = item.TableId, Item = item.Copy(), Count = item.Count, Name = name };
+            group = new ClientQuickChoice18H48 { Type = ClientQuickChoice18H48.Kind.Teleport, Category = 5, Id = item.TableId, Item = item.Copy(), Count = item.Count, Name = name };
             groups.Add(key, group);
             choices.Add(group);
         }

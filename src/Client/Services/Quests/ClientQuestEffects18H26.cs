@@ -195,8 +195,8 @@ public static class ClientQuestEffects18H26
         public string? Kind { get; set; }
     }
 
-    /// <summary>One rewarded buff or debuff as the quest texts show it.</summary>
-    public sealed class EffectRow
+    /// <summary>One buff or debuff row: what quest texts show of a rewarded effect, and what the HUD's effect catalog holds.</summary>
+    public class EffectRow
     {
         public int Id { get; set; }
 
@@ -206,8 +206,10 @@ public static class ClientQuestEffects18H26
 
         public string Icon { get; set; } = "";
 
+        /// <summary>Never shown in a buff strip.</summary>
         public bool Hide { get; set; }
 
+        /// <summary>Shown without its remaining time.</summary>
         public bool HideTime { get; set; }
     }
 

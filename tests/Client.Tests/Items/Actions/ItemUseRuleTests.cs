@@ -5,6 +5,7 @@ using GameClient.Items;
 using GameClient.Items.Actions;
 using GameClient.Items.Character;
 using GameClient.Items.Neighbours;
+using GameClient.Services.Pets;
 using GameClient.Tests.Combat;
 using GameClient.WorldMirror;
 using static GameClient.Tests.Items.Actions.ItemFixture;

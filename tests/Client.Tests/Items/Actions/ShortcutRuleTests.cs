@@ -60,7 +60,7 @@ public sealed class ShortcutRuleTests
         Assert.Equal(
             [("Waystone · 1/2", 1, 1u), ("Scroll", 5, 2u), ("Scroll", 1, 6u), ("Waystone · 2/7", 1, 5u)],
             choices.Select(c => (c.Name, c.Count, c.Item!.ObjectId)));
-        Assert.All(choices, c => Assert.Equal((5, 5), (c.Type, c.Category)));
+        Assert.All(choices, c => Assert.Equal((ClientQuickChoice18H48.Kind.Teleport, 5), (c.Type, c.Category)));
         Assert.Empty(ClientTeleportShortcut18H49.Choices(inventory, null));
     }
 

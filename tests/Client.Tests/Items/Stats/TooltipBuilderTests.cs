@@ -98,7 +98,7 @@ public sealed class TooltipBuilderTests
         },
         {
             "signed locked pet item", new ClientItem16A { TableId = 30, Upgrade = 2, Bind = 1, Bound = true, Enchanted = true, CancelSignatureAt18H7 = 5, Locked = true },
-            ["Egg [White]", "Required player level 10 [White]", "Bound [Transfer]", "Locked [Muted]", "Channeling Time: 1 m 30 s [White]"]
+            ["Egg [White]", "Required player level 10 [White]", "Bound [Transfer]", "Locked [Muted]", "Install the Equipment and Bag 16F pet tooltip data. [Muted]", "Channeling Time: 1 m 30 s [White]"]
         },
         {
             "unsupported forge, gem and a percent enchant", new ClientItem16A { TableId = 40, Count = 0, ForgeGemWord = 0x51_17_00_00, EnchantWord = 0x5B_00_00_00 },
@@ -161,6 +161,7 @@ public sealed class TooltipBuilderTests
     [Fact]
     public void Pet_lines_come_from_the_installed_hook()
     {
+        Action<List<ClientItemStats16E.Line>, ClientItem16A, string?>? installed = ClientItemStats16E.PetLines16F;
         try
         {
             ClientItemStats16E.PetLines16F = (lines, item, description) => lines.Add(new ClientItemStats16E.Line("Pet of " + item.TableId + ": " + description, ClientItemStats16E.Gold));
@@ -168,7 +169,7 @@ public sealed class TooltipBuilderTests
         }
         finally
         {
-            ClientItemStats16E.PetLines16F = null;
+            ClientItemStats16E.PetLines16F = installed;
         }
     }
 

@@ -1,0 +1,110 @@
+using GameClient.LocalServers.Wire;
+
+namespace GameClient.LocalServers.Game;
+
+/// <summary>
+/// The small pet's details: the pet of the first stored pet item in the bags counts as summoned.
+/// Its details go out after entry and again after every point ("EV_C2S_AddPoint", one point into
+/// one attribute) and rename ("EV_C2S_RenameSmallPet") request, which change the stored item.
+/// </summary>
+public sealed partial class GameServerSession
+{
+    /// <summary>The sync system's pet presence command: combat pet and small pet with their details.</summary>
+    public const ushort PetPresenceCommand = 26;
+
+    public const int PetHappiness = 80;
+
+    public const uint PetMaxLevel = 60;
+
+    /// <summary>Where the summoned pet's item lies: the first stored pet in the normal bags.</summary>
+    private (int Bag, int Cell, ServerItem Item)? SummonedPet(ServerInventory inventory)
+    {
+        for (int b = 0; b < inventory.Bags.Count; b++)
+        {
+            if (inventory.Bags[b].Quest)
+            {
+                continue;
+            }
+
+            for (int c = 0; c < inventory.Bags[b].Cells.Count; c++)
+            {
+                if (inventory.Bags[b].Cells[c] is { } item && SamplePets.HoldsPet(item))
+                {
+                    return (b, c, item);
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The actor id the server gives the pet of a stored pet item.</summary>
+    public static uint PetActorOf(ServerItem item) => SamplePets.FirstActor + (item.ObjectId & 0xFFFF);
+
+    /// <summary>The summoned pet's item as the server stores it now; null without one.</summary>
+    public ServerItem? StoredPet() => Character is { } c && SummonedPet(server.InventoryOf(c.DatabaseId)) is { } at ? at.Item : null;
+
+    private Task PetDetailsRequestAsync(SocialRequest request)
+    {
+        if (Character is not { } character || SummonedPet(server.InventoryOf(character.DatabaseId)) is not { } at)
+        {
+            return Task.CompletedTask;
+        }
+
+        ServerItem changed = request.Event == "EV_C2S_AddPoint" ? SamplePets.AddPoint(at.Item, (int)request.Kind) : SamplePets.Rename(at.Item, request.Name);
+        server.SetInventory(character.DatabaseId, server.InventoryOf(character.DatabaseId).WithCell(at.Bag, at.Cell, changed));
+        return SendPetDetailsAsync();
+    }
+
+    /// <summary>The summoned pet's details, when there is a stored pet.</summary>
+    private Task SendPetDetailsAsync()
+    {
+        if (StoredPet() is not { } pet)
+        {
+            return Task.CompletedTask;
+        }
+
+        Record(GameSessionEventKind.PetDetailsSent, SamplePets.Name(pet) + " points " + SamplePets.Points(pet));
+        return SendWorldFrameAsync(PetPresence(PetActorOf(pet), ObjectId, pet));
+    }
+
+    /// <summary>Command 26 with no combat pet and the small pet's details record.</summary>
+    public static WorldFrame PetPresence(uint actor, uint owner, ServerItem pet)
+    {
+        ArgumentNullException.ThrowIfNull(pet);
+        var w = new PayloadWriter().U16(SceneWriter.SystemFrame).U8(SyncSystemNumber).U16(PetPresenceCommand).U32(0).U32(actor).U8(0).U8(1);
+        w.U8(0).U32(0).U32(0).U32(owner).GameString(SamplePets.Name(pet)).U8(PetHappiness).U16(0);
+        w.U32(100).U32(40).U32((uint)SamplePets.Level(pet) * 10);
+        Stat(w, 100);
+        Stat(w, 40);
+        for (int i = 0; i < 4; i++)
+        {
+            Stat(w, 0);
+        }
+
+        Stat(w, 12);
+        Stat(w, 6);
+        Stat(w, 0);
+        w.U32(PetMaxLevel).U32(SamplePets.Points(pet));
+        for (int i = 0; i < 4; i++)
+        {
+            w.U32(SamplePets.Attribute(pet, i));
+        }
+
+        foreach (uint skill in SamplePets.Skills(pet))
+        {
+            w.U32(skill);
+        }
+
+        w.U8(SamplePets.RenamesUsed(pet)).U32(0).U32(0).U8(0);
+        return WorldFrame.From(w);
+    }
+
+    /// <summary>A stat: packed basis, packed extra, packed percent (100 keeps it whole).</summary>
+    private static void Stat(PayloadWriter w, int basis)
+    {
+        SceneWriter.PackedInt(w, basis);
+        SceneWriter.PackedInt(w, 0);
+        SceneWriter.PackedShort(w, 100);
+    }
+}
