@@ -80,6 +80,8 @@ public static class Program
         ["eggreward"] = static () => GameClient.Items.Character.CharacterReadersFuzz.EggReward,
         ["codex"] = static () => GameClient.Items.Character.CharacterReadersFuzz.Codex,
         ["crafting"] = static () => GameClient.Items.Crafting.CraftingTablesFuzz.Run,
+        ["petbinding"] = static () => GameClient.Services.Pets.CompanionFuzz.Binding,
+        ["companions"] = static () => GameClient.Services.Pets.CompanionFuzz.Catalog,
         ["loot"] = static () => GameClient.Items.Loot.LootReadersFuzz.Run,
         ["guild"] = static () => GameClient.Social.SocialFuzz.Guild,
         ["household"] = static () => GameClient.Social.SocialFuzz.Household,

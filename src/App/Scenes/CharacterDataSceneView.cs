@@ -6,7 +6,6 @@ using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Items;
 using GameClient.Items.Character;
-using GameClient.Items.Neighbours;
 using GameClient.Net.Neighbours;
 using GameClient.Services;
 
@@ -111,7 +110,7 @@ internal sealed class CharacterDataSceneView : Component
             y += 18;
         }
 
-        var companions = new ClientCompanionState16H(true, 0, 0);
+        var companions = new ClientCompanionState16H { Ready = true };
         foreach ((string name, ClientItem16A item) in SampleBagItems())
         {
             bool may = ClientCodex16M.CanRegister(snapshot.Codex, 1, item, companions);

@@ -10,7 +10,6 @@ using GameClient.Input.Sources;
 using GameClient.Items;
 using GameClient.Items.Character;
 using GameClient.Items.Crafting;
-using GameClient.Items.Neighbours;
 using GameClient.Net;
 using GameClient.Services.Acts;
 using GameClient.Net.Neighbours;

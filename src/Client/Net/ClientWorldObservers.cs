@@ -151,7 +151,7 @@ public interface IClientWorldMirror
     bool SummonInvitationAllowed18H27(string? name) => false;
 
     /// <summary>The local character's mount and summoned pet; null while the mirror does not know them.</summary>
-    GameClient.Items.Neighbours.ClientCompanionState16H? Companions16H() => null;
+    GameClient.Items.ClientCompanionState16H? Companions16H() => null;
 
     /// <summary>The object may be attacked (before the player-versus-player rules); without a mirror nothing but another known object.</summary>
     bool Attackable15B(uint id, uint localId) => id != 0 && id != localId;

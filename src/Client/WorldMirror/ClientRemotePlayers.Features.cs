@@ -2,6 +2,7 @@ using GameClient.Combat;
 using GameClient.Combat.Neighbours;
 using GameClient.Hud.Frame;
 using GameClient.Items;
+using GameClient.Services.Pets;
 using GameClient.Social;
 using GameClient.Social.Neighbours;
 using GameClient.WorldMirror.Neighbours;
@@ -39,7 +40,7 @@ public sealed partial class ClientRemotePlayers
     internal string? warIssue;
     internal object? serverUi;
     internal uint petBinding;
-    internal object? cachedSmallPetItem;
+    internal uint cachedSmallPetItem;
     internal ClientInventory16A inventory = new();
     internal ClientSocialState16R socialState = new();
     internal object? npcState;

@@ -9,6 +9,7 @@ using GameClient.Social.Neighbours;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.Net.Neighbours;
 using GameClient.Services.Npc;
+using GameClient.Services.Pets;
 
 namespace GameClient.WorldMirror;
 
@@ -50,7 +51,7 @@ public sealed partial class ClientRemotePlayers
     internal int serverUiRejected;
     internal uint petBindingActor;
     internal int cachedSmallPetRevision = -1;
-    internal object? cachedSmallPet;
+    internal ClientSmallPet16G? cachedSmallPet;
 
     /// <summary>The live inventory's revision.</summary>
     public int InventoryRevision16A()
@@ -352,7 +353,7 @@ public sealed partial class ClientRemotePlayers
         petBindingActor = 0;
         cachedSmallPetRevision = -1;
         cachedSmallPet = null;
-        cachedSmallPetItem = null;
+        cachedSmallPetItem = 0;
         inventory = new ClientInventory16A { Revision = inventory.Revision + 1 };
         inventoryRecovery = RefreshSeen.None;
     }

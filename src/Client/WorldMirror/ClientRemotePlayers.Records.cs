@@ -6,6 +6,7 @@ using GameClient.Combat.Neighbours;
 using GameClient.Hud.Frame;
 using GameClient.Net;
 using GameClient.Combat.Mounts;
+using GameClient.Services.Pets;
 using GameClient.Social;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.Items.Loot;

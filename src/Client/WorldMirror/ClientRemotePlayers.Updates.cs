@@ -1,4 +1,5 @@
 using GameClient.Net;
+using GameClient.Services.Pets;
 using GameClient.Social;
 using GameClient.WorldMirror.Neighbours;
 

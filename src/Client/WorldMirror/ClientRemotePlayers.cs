@@ -7,6 +7,7 @@ using GameClient.Combat.Neighbours;
 using GameClient.Hud.Frame;
 using GameClient.Items;
 using GameClient.Net;
+using GameClient.Services.Pets;
 using GameClient.Social;
 using GameClient.World.Navigation;
 using GameClient.WorldMirror.Neighbours;

@@ -96,7 +96,7 @@ public sealed class ItemCatalogTests : IDisposable
 
         Assert.Equal(8, byType[183].Count()); // the ruby and the crafting gems
         Assert.Equal(2, byType[50].Count()); // the sparrow and the fox
-        Assert.Single(byType[52]);
+        Assert.Equal(2, byType[52].Count()); // the pony and the crane
         Assert.Contains(catalog.Rows.Values, r => r.Countable && r.MaxCount > 1 && r.UseType != 0); // the potion
         Assert.All(catalog.Rows.Values, r => Assert.False(string.IsNullOrEmpty(r.Name)));
     }

@@ -2,7 +2,6 @@ using GameClient.Combat;
 using GameClient.Items;
 using GameClient.Items.Actions;
 using GameClient.Items.Crafting;
-using GameClient.Items.Neighbours;
 using GameClient.Tests.Combat;
 using GameClient.World.Movement;
 using GameClient.World.Neighbours;
@@ -36,12 +35,12 @@ public sealed class StandStillAndScaleTests : CombatSessionTest
         { "not a use", new ClientItemRequest16B(ClientItemAction16B.Delete, new ClientItem16A { TableId = 5 }), null, false },
         { "no item", new ClientItemRequest16B(ClientItemAction16B.Use, null), null, false },
         { "no catalog row", Use(99), null, false },
-        { "pet summon, companion not ready", Use(1), new ClientCompanionState16H(false, 0, 77), true },
+        { "pet summon, companion not ready", Use(1), new ClientCompanionState16H { Ready = false, PetItem = 77 }, true },
         { "pet summon, no companion state", Use(1), null, true },
-        { "pet already out", Use(1), new ClientCompanionState16H(true, 0, 77), false },
-        { "another pet", Use(1), new ClientCompanionState16H(true, 0, 78), true },
-        { "mount while on foot", Use(2), new ClientCompanionState16H(true, 0, 0), true },
-        { "mount while mounted", Use(2), new ClientCompanionState16H(true, 9, 0), false },
+        { "pet already out", Use(1), new ClientCompanionState16H { Ready = true, PetItem = 77 }, false },
+        { "another pet", Use(1), new ClientCompanionState16H { Ready = true, PetItem = 78 }, true },
+        { "mount while on foot", Use(2), new ClientCompanionState16H { Ready = true }, true },
+        { "mount while mounted", Use(2), new ClientCompanionState16H { Ready = true, Mount = 9 }, false },
         { "teleport scroll", Use(3), null, true },
         { "teleport by id", Use(4034), null, true },
         { "type 100, another id", Use(4035), null, false },

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using GameClient.Engine.Threading;
-using GameClient.Items.Neighbours;
+using GameClient.Items;
 using GameClient.LocalServers.Game;
 using GameClient.LocalServers.Wire;
 using GameClient.Net;
@@ -78,7 +78,7 @@ public sealed class PetDetailsTrafficTests
             Assert.Equal((GameServerSession.PetActorOf(stored), owner, SamplePets.Points(stored), SamplePets.Name(stored)), (pet.Actor, pet.Owner, pet.Points, pet.Name));
 
             // Until the mirror builds it, the companion state is what the connection read: the pet and its item.
-            var companions = new ClientCompanionState16H(true, 0, stored.ObjectId, pet.Actor, 0);
+            var companions = new ClientCompanionState16H { Ready = true, PetItem = stored.ObjectId, Pet = pet.Actor };
             uint points = pet.Points, strength = pet.Attributes[0];
             var plan = new ClientPetPointPlan18H23(pet, 0, 20, 0, 0);
             var batches = new List<int>();

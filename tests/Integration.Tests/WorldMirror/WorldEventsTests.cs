@@ -45,7 +45,7 @@ public sealed class WorldEventsTests
 
             ClientInventory16A entry = mirror.InventorySnapshot16A();
             Assert.True(entry.Fine, entry.Issue);
-            Assert.Equal([(4, 4), (4, 4)], entry.Bags.Select(b => (b.Rows, b.Columns)));
+            Assert.Equal([(4, 4), (5, 4)], entry.Bags.Select(b => (b.Rows, b.Columns)));
             Assert.Equal((ServerInventory.PotionTableId, 5), (entry.At(0, 0, 0)!.TableId, entry.At(0, 0, 0)!.Count));
             Assert.Equal(3001, entry.At(0, 0, 1)!.TableId);
             Assert.Equal(1209, entry.At(1, 1, 1)!.TableId);

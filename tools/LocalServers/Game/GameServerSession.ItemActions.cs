@@ -31,6 +31,11 @@ public sealed partial class GameServerSession
 
         ulong character = Character!.DatabaseId;
         ServerInventory before = server.InventoryOf(character);
+        if (kind == ItemActionKind.Use && await CompanionUseAsync(before, request).ConfigureAwait(false))
+        {
+            return true;
+        }
+
         DateTimeOffset now = DateTimeOffset.UtcNow;
         string? refusal;
         ServerInventory? after = kind switch

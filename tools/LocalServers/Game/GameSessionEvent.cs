@@ -86,6 +86,7 @@ public enum GameSessionEventKind
     Revived,
     ReviveIgnored,
     CodexPosted,
+    CompanionChanged,
 }
 
 /// <summary>One thing a session did or saw, for tests to wait on and check.</summary>

@@ -11,6 +11,9 @@ public static class SampleMounts
     public const uint Cart = 5003;
     public const uint Cycle = 5004;
 
+    /// <summary>Whether a table id is one of the sample mount items.</summary>
+    public static bool IsMount(uint item) => item is >= Horse and <= Cycle;
+
     /// <summary>The ride effect of a sample mount item.</summary>
     public static ushort RideEffect(uint item) => (ushort)(900 + item - Horse);
 

@@ -44,7 +44,7 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     }
 
     /// <summary>
-    /// The inventory the 1003 of the play set-up carries: two 4 × 4 bags holding a stack of healing
+    /// The inventory the 1003 of the play set-up carries: a 4 × 4 bag and a 5 × 4 bag holding a stack of healing
     /// potions, a ruby, an armour with two of its four attributes identified, a signed amulet whose
     /// signature removal is pending, a time-limited potion stack, the third piece of a suit and a
     /// ring with a permanent and an expiring magicstone; worn are a forged weapon +3 with two gems
@@ -54,7 +54,8 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     /// split over both bags, an individual teleport, the cosmetic drug and the extra-bag item.
     /// For the crafting windows it holds a +4 weapon, combine gems of both kinds, two Dazzling
     /// Stones and an armguard with one gem inlaid and two gem slots opened; for the bag window the
-    /// Gem-Point pouch with 10 points, the belt at +7 and the ring bound. The third normal bag
+    /// Gem-Point pouch with 10 points, the belt at +7 and the ring bound; for the companions, in
+    /// the second bag's fifth row, the pony bridle and the crane reins at +1. The third normal bag
     /// is not bought yet.
     /// </summary>
     public static ServerInventory Entry(ulong databaseId) => Entry(databaseId, (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds());
@@ -72,7 +73,7 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
         first[4] = new ServerItem { TableId = 1210, Color = 4, Signed = true, Bind = 1, CancelSignatureAt = now + (2 * 3600), ObjectId = next++ };
         first[5] = new ServerItem { TableId = PotionTableId, Count = 8, LimitTime = now + (3 * 86_400), ObjectId = next++ };
         first[6] = new ServerItem { TableId = 1208, Upgrade = 7, ObjectId = next++ };
-        var second = new ServerItem?[4 * 4];
+        var second = new ServerItem?[5 * 4];
         second[5] = new ServerItem { TableId = 1209, Color = 2, Bind = 1, Magicstone1 = (2001, 0), Magicstone2 = (2002, now + (5 * 86_400)), ObjectId = next++ };
         ServerItem Item(ushort table, byte count = 1, byte color = 0, byte bind = 0) =>
             new() { TableId = table, Count = count, Color = color, Bind = bind, ObjectId = next++ };
@@ -90,6 +91,8 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
         second[9] = Item(7104);
         second[11] = Item(PotionTableId, 2, bind: 2);
         second[13] = Item(TeleportTableId, 4);
+        second[16] = Item((ushort)SampleMounts.Horse);
+        second[17] = Item((ushort)SampleMounts.Crane) with { Upgrade = 1 };
         var equipped = new ServerItem?[Slots];
 
         // Forge: damage at level 3; gems: an elemental gem of grade 3 and a vigor gem of grade 2; enchant: strength rank 4.
@@ -109,7 +112,7 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
         second[8] = Item(CombineGemTableIds[1], 3);
         second[10] = Item(6000);
         second[12] = Item(6001);
-        return new ServerInventory([new ServerBag(false, 4, 4, first), new ServerBag(false, 4, 4, second)], equipped, 0, 0);
+        return new ServerInventory([new ServerBag(false, 4, 4, first), new ServerBag(false, 5, 4, second)], equipped, 0, 0);
     }
 
     /// <summary>The sample catalog's combine gems: for weapons and mounts, and for other gear.</summary>

@@ -2,7 +2,6 @@ using GameClient.Input;
 using GameClient.Input.Sources;
 using GameClient.Items;
 using GameClient.Items.Actions;
-using GameClient.Items.Neighbours;
 
 namespace GameClient.Hud.Frame;
 

@@ -1,4 +1,3 @@
-using GameClient.Items.Neighbours;
 
 namespace GameClient.Items.Actions;
 

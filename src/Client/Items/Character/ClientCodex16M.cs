@@ -1,5 +1,4 @@
 using System.Globalization;
-using GameClient.Items.Neighbours;
 
 namespace GameClient.Items.Character;
 

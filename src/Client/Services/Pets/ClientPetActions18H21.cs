@@ -1,6 +1,5 @@
 using System.Text;
 using GameClient.Items;
-using GameClient.Items.Neighbours;
 using GameClient.Social;
 
 namespace GameClient.Services.Pets;

@@ -1,5 +1,4 @@
 using GameClient.Items;
-using GameClient.Items.Neighbours;
 
 namespace GameClient.World.Neighbours;
 

@@ -124,9 +124,9 @@ public sealed class EggRewardTests : MainBarTest
         (ClientTouchHud14 hud, EggSource source) = Attached();
         source.Companions = companions switch
         {
-            1 => new GameClient.Items.Neighbours.ClientCompanionState16H(true, 0, 0),
-            2 => new GameClient.Items.Neighbours.ClientCompanionState16H(true, 7, 0),
-            3 => new GameClient.Items.Neighbours.ClientCompanionState16H(false, 0, 0),
+            1 => new GameClient.Items.ClientCompanionState16H { Ready = true },
+            2 => new GameClient.Items.ClientCompanionState16H { Ready = true, Mount = 7 },
+            3 => new GameClient.Items.ClientCompanionState16H { Ready = false },
             _ => null,
         };
         Assert.True(issue == hud.MountedItemIssue16J(new ClientItemCatalog16A.Item { Id = 1, Type = type }), situation);
@@ -144,9 +144,9 @@ public sealed class EggRewardTests : MainBarTest
     /// <summary>A connected controller with an egg reward queue, a companion state and no items.</summary>
     public sealed class EggSource : Component, IClientTouchSource14, IClientEggRewardSource16J, IClientCompanionSource16H
     {
-        public GameClient.Items.Neighbours.ClientCompanionState16H? Companions { get; set; }
+        public GameClient.Items.ClientCompanionState16H? Companions { get; set; }
 
-        public GameClient.Items.Neighbours.ClientCompanionState16H? ReadCompanions16H() => Companions;
+        public GameClient.Items.ClientCompanionState16H? ReadCompanions16H() => Companions;
 
         public Task<bool> CompanionAction16H(ClientItemRequest16B? request, Func<bool>? wanted) => Task.FromResult(false);
 

@@ -4,7 +4,6 @@ using GameClient.Hud.Frame;
 using GameClient.Items;
 using GameClient.Items.Actions;
 using GameClient.Items.Character;
-using GameClient.Items.Neighbours;
 using GameClient.Services.Pets;
 using GameClient.Tests.Combat;
 using GameClient.WorldMirror;
@@ -187,13 +186,13 @@ public sealed class ItemUseRuleTests : CombatSessionTest
     {
         var pet = new ClientItemCatalog16A.Item { Id = 4001, Type = 50 };
         Assert.Equal("Character state unavailable. Try again.", ClientMountedRules16J.ItemIssue(pet, null));
-        Assert.Equal("Character state unavailable. Try again.", ClientMountedRules16J.ItemIssue(pet, new ClientCompanionState16H(false, 0, 0)));
-        Assert.Equal("Dismount before using a pet.", ClientMountedRules16J.ItemIssue(pet, new ClientCompanionState16H(true, 3, 0)));
-        Assert.Null(ClientMountedRules16J.ItemIssue(pet, new ClientCompanionState16H(true, 0, 0)));
+        Assert.Equal("Character state unavailable. Try again.", ClientMountedRules16J.ItemIssue(pet, new ClientCompanionState16H { Ready = false }));
+        Assert.Equal("Dismount before using a pet.", ClientMountedRules16J.ItemIssue(pet, new ClientCompanionState16H { Ready = true, Mount = 3 }));
+        Assert.Null(ClientMountedRules16J.ItemIssue(pet, new ClientCompanionState16H { Ready = true }));
         Assert.Null(ClientMountedRules16J.ItemIssue(Catalog.Find(Potion), null));
 
         var catalog = ClientItemCatalog16A.Parse("""{ "items": [ { "id": 4001, "type": 50 } ] }""");
-        var mounted = new ClientCompanionState16H(true, 3, 0);
+        var mounted = new ClientCompanionState16H { Ready = true, Mount = 3 };
         Assert.False(ClientMountedRules16J.Allowed(new ClientItemRequest16B(ClientItemAction16B.Use, Item(4001, 1)), catalog, mounted));
         Assert.True(ClientMountedRules16J.Allowed(new ClientItemRequest16B(ClientItemAction16B.Move, Item(4001, 1)), catalog, mounted));
         Assert.False(ClientMountedRules16J.Allowed(new ClientItemRequest16B(ClientItemAction16B.Move, null), catalog, mounted));

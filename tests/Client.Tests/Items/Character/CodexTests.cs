@@ -1,6 +1,5 @@
 using GameClient.Items;
 using GameClient.Items.Character;
-using GameClient.Items.Neighbours;
 using static GameClient.Tests.Items.Character.UiTree;
 
 namespace GameClient.Tests.Items.Character;
@@ -107,7 +106,7 @@ public sealed class CodexTests
     public void Only_a_free_ungemmed_item_of_an_unowned_entry_may_be_registered()
     {
         ClientCodex16M codex = Read(Data());
-        var companions = new ClientCompanionState16H(true, 0, 0);
+        var companions = new ClientCompanionState16H { Ready = true };
         Assert.True(ClientCodex16M.CanRegister(codex, 1, Sword(), companions));
         Assert.True(ClientCodex16M.CanRegister(codex, 1, Sword(), null));
         Assert.True(ClientCodex16M.CanRegister(codex, 1, new ClientItem16A { TableId = 3001, ObjectId = 77, ForgeGemWord = 0x35_00_A0_00 }, companions)); // an opened empty socket
@@ -124,8 +123,8 @@ public sealed class CodexTests
         Assert.False(ClientCodex16M.CanRegister(codex, 1, new ClientItem16A { TableId = 3001, ObjectId = 77, Part = 0 }, companions));
         Assert.False(ClientCodex16M.CanRegister(codex, 1, new ClientItem16A { TableId = 3001, ObjectId = 77, Locked = true }, companions));
         Assert.False(ClientCodex16M.CanRegister(codex, 1, new ClientItem16A { TableId = 3001, ObjectId = 77, Count = 0 }, companions));
-        Assert.False(ClientCodex16M.CanRegister(codex, 1, Sword(), new ClientCompanionState16H(true, 0, 77))); // the summoned pet's item
-        Assert.False(ClientCodex16M.CanRegister(codex, 1, Sword(), new ClientCompanionState16H(true, 3001, 0))); // the ridden mount
+        Assert.False(ClientCodex16M.CanRegister(codex, 1, Sword(), new ClientCompanionState16H { Ready = true, PetItem = 77 })); // the summoned pet's item
+        Assert.False(ClientCodex16M.CanRegister(codex, 1, Sword(), new ClientCompanionState16H { Ready = true, Mount = 3001 })); // the ridden mount
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using GameClient.Combat.Buffs;
 using GameClient.Engine.Render;
 using GameClient.Items;
-using GameClient.Items.Neighbours;
 using GameClient.Services.Pets;
 using GameClient.Services.Tamer;
 using GameClient.Social;
@@ -18,7 +17,7 @@ public sealed class PetRuleTests
         Ready = true, Actor = PetActor, Owner = 1, Points = points, Attributes = [strength, 6, 7, 8], Name = "Pip", RenameRemaining = 2,
     };
 
-    private static readonly ClientCompanionState16H Companions = new(true, 0, 500, PetActor, Scene);
+    private static readonly ClientCompanionState16H Companions = new() { Ready = true, PetItem = 500, Pet = PetActor, Scene = Scene };
 
     private static ClientSocialRequest16R Points(ClientPetDetails18H20 pet, int amount, int kind = 0) => new()
     {

@@ -1,4 +1,4 @@
-namespace GameClient.WorldMirror;
+namespace GameClient.Services.Pets;
 
 /// <summary>A small cosmetic pet that follows its owner.</summary>
 public sealed class ClientSmallPet16G
