@@ -108,6 +108,7 @@ public static class Program
         ["recipes"] = static () => GameClient.Services.Living.RecipesFuzz.Table,
         ["fishing"] = static () => GameClient.Services.Living.LivingFuzz.Fishing,
         ["masters16w"] = static () => GameClient.Services.Living.LivingFuzz.Masters,
+        ["living16w"] = static () => GameClient.Services.Living.LivingFuzz.Living,
         ["bankdates"] = static () => GameClient.Services.Economy.EconomyFuzz.BankDates,
         ["questhint"] = static () => GameClient.Services.Quests.QuestsFuzz.RewardHint,
         ["questrewards"] = static () => GameClient.Services.Quests.QuestsFuzz.RewardCatalog,

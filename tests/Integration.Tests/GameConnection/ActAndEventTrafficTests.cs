@@ -20,84 +20,9 @@ public sealed class ActAndEventTrafficTests
 {
     private const int Columns = 4;
 
-    /// <summary>Keeps every world frame in arrival order and wakes waiters at each.</summary>
-    private sealed class Frames : IClientWorldView
-    {
-        private readonly object gate = new();
-        private readonly List<ClientTransportCodec.Frame> frames = [];
-        private readonly SemaphoreSlim arrived = new(0);
-        private int taken;
+    private static string? Name(ClientTransportCodec.Frame f) => WorldFrameLog.Name(f);
 
-        public void OnWorldFrame(ClientTransportCodec.Frame frame)
-        {
-            lock (gate)
-            {
-                frames.Add(frame);
-            }
-
-            arrived.Release();
-        }
-
-        public IReadOnlyList<ClientTransportCodec.Frame> All
-        {
-            get
-            {
-                lock (gate)
-                {
-                    return frames.ToArray();
-                }
-            }
-        }
-
-        /// <summary>The next frame not taken yet that satisfies the condition (frames before it are skipped).</summary>
-        public async Task<ClientTransportCodec.Frame> NextAsync(Func<ClientTransportCodec.Frame, bool> wanted)
-        {
-            using var timer = new CancellationTokenSource(Wait);
-            while (true)
-            {
-                lock (gate)
-                {
-                    while (taken < frames.Count)
-                    {
-                        ClientTransportCodec.Frame f = frames[taken++];
-                        if (wanted(f))
-                        {
-                            return f;
-                        }
-                    }
-                }
-
-                await arrived.WaitAsync(timer.Token);
-            }
-        }
-
-        public async Task<ClientServerUi16I.Message> UiAsync() =>
-            ServerUiTrafficTests.Read(await NextAsync(f => f.MessageId == ClientServerUi16I.UiMessage));
-
-        public Task<ClientTransportCodec.Frame> EventAsync(string name) => NextAsync(f => Name(f) == name);
-
-        /// <summary>Waits until the condition holds over all frames so far.</summary>
-        public async Task UntilAsync(Func<IReadOnlyList<ClientTransportCodec.Frame>, bool> condition)
-        {
-            using var timer = new CancellationTokenSource(Wait);
-            while (!condition(All))
-            {
-                await arrived.WaitAsync(timer.Token);
-            }
-        }
-    }
-
-    /// <summary>The registry's name of a named event (1023, or 1026 with its system byte); null for other frames.</summary>
-    private static string? Name(ClientTransportCodec.Frame f)
-    {
-        int at = f.ApplicationOffset + (f.MessageId == GameMessages.UserEvent ? 3 : 2);
-        return f.MessageId is GameMessages.NamedEvent or GameMessages.UserEvent
-            && ClientCombatSession06.TryEventName12C(BinaryPrimitives.ReadUInt16LittleEndian(f.Payload.AsSpan(at)), out string name) ? name : null;
-    }
-
-    /// <summary>The body of a named event after its id.</summary>
-    private static byte[] Body(ClientTransportCodec.Frame f) =>
-        f.Payload.AsSpan(f.ApplicationOffset + (f.MessageId == GameMessages.UserEvent ? 5 : 4)).ToArray();
+    private static byte[] Body(ClientTransportCodec.Frame f) => WorldFrameLog.Body(f);
 
     private static string GameString(ReadOnlySpan<byte> at)
     {
@@ -124,10 +49,10 @@ public sealed class ActAndEventTrafficTests
         ServerInventory.Entry(id).WithCell(1, 1, new ServerItem { TableId = 20411, Count = 2, ObjectId = 0x00600001 });
 
     /// <summary>Runs a test on the main thread against a character in the world, its frames kept in order.</summary>
-    private static Task InWorld(Func<ulong, ServerInventory>? inventory, Func<ClientGameConnection, GameServerSession, Frames, Task> test) => MainThread.RunAsync(async () =>
+    private static Task InWorld(Func<ulong, ServerInventory>? inventory, Func<ClientGameConnection, GameServerSession, WorldFrameLog, Task> test) => MainThread.RunAsync(async () =>
     {
         await using GameConnectionHarness h = Start(Options(inventory));
-        var frames = new Frames();
+        var frames = new WorldFrameLog();
         (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync(observers: new ClientWorldObservers { WorldView = frames });
         using (connection)
         {

@@ -20,81 +20,9 @@ public sealed partial class CookingTrafficTests
         ServerCookingEvents.ComposeList, ServerCookingEvents.ComposeBegin, ServerCookingEvents.ComposeEnd,
     ];
 
-    /// <summary>Keeps every world frame in arrival order; waiters and takers move along it.</summary>
-    private sealed class Frames : IClientWorldView
-    {
-        private readonly object gate = new();
-        private readonly List<ClientTransportCodec.Frame> frames = [];
-        private readonly SemaphoreSlim arrived = new(0);
-        private int taken;
+    private static string? Name(ClientTransportCodec.Frame f) => WorldFrameLog.Name(f);
 
-        public void OnWorldFrame(ClientTransportCodec.Frame frame)
-        {
-            lock (gate)
-            {
-                frames.Add(frame);
-            }
-
-            arrived.Release();
-        }
-
-        /// <summary>The frames not taken yet that satisfy the condition; every frame so far counts as taken.</summary>
-        public List<ClientTransportCodec.Frame> Take(Func<ClientTransportCodec.Frame, bool> wanted)
-        {
-            lock (gate)
-            {
-                List<ClientTransportCodec.Frame> found = [.. frames.Skip(taken).Where(wanted)];
-                taken = frames.Count;
-                return found;
-            }
-        }
-
-        /// <summary>The next frame not taken yet that satisfies the condition (frames before it are skipped).</summary>
-        public async Task<ClientTransportCodec.Frame> NextAsync(Func<ClientTransportCodec.Frame, bool> wanted)
-        {
-            using var timer = new CancellationTokenSource(Wait);
-            while (true)
-            {
-                lock (gate)
-                {
-                    while (taken < frames.Count)
-                    {
-                        ClientTransportCodec.Frame f = frames[taken++];
-                        if (wanted(f))
-                        {
-                            return f;
-                        }
-                    }
-                }
-
-                await arrived.WaitAsync(timer.Token);
-            }
-        }
-
-        public async Task<ClientServerUi16I.Message> UiAsync(Func<ClientServerUi16I.Message, bool> wanted)
-        {
-            while (true)
-            {
-                ClientServerUi16I.Message m = ServerUiTrafficTests.Read(await NextAsync(f => f.MessageId == ClientServerUi16I.UiMessage));
-                if (wanted(m))
-                {
-                    return m;
-                }
-            }
-        }
-    }
-
-    /// <summary>The registry's name of a named event (1023, or 1026 with its system byte); null for other frames.</summary>
-    private static string? Name(ClientTransportCodec.Frame f)
-    {
-        int at = f.ApplicationOffset + (f.MessageId == GameMessages.UserEvent ? 3 : 2);
-        return f.MessageId is GameMessages.NamedEvent or GameMessages.UserEvent
-            && ClientCombatSession06.TryEventName12C(BinaryPrimitives.ReadUInt16LittleEndian(f.Payload.AsSpan(at)), out string name) ? name : null;
-    }
-
-    /// <summary>The body of a named event after its id.</summary>
-    private static byte[] Body(ClientTransportCodec.Frame f) =>
-        f.Payload.AsSpan(f.ApplicationOffset + (f.MessageId == GameMessages.UserEvent ? 5 : 4)).ToArray();
+    private static byte[] Body(ClientTransportCodec.Frame f) => WorldFrameLog.Body(f);
 
     /// <summary>The memory block of a body: u16 length, then an item-reader blob filling it; the body ends with it.</summary>
     private static ClientItemReader16A Block(byte[] body, int at)

@@ -48,13 +48,13 @@ public sealed partial class CookingTrafficTests
     };
 
     /// <summary>One character in the world with its frames kept, a native state of its own and the tracked NPC sender.</summary>
-    private sealed class Kitchen(ClientGameConnection connection, GameServerSession session, Frames frames)
+    private sealed class Kitchen(ClientGameConnection connection, GameServerSession session, WorldFrameLog frames)
     {
         public ClientGameConnection Connection { get; } = connection;
 
         public GameServerSession Session { get; } = session;
 
-        public Frames Frames { get; } = frames;
+        public WorldFrameLog Frames { get; } = frames;
 
         public ClientNativeState16W Native { get; } = new();
 
@@ -103,7 +103,7 @@ public sealed partial class CookingTrafficTests
     private static async Task InWorldAsync(Func<Kitchen, Task> test)
     {
         await using GameConnectionHarness h = Start(Options());
-        var frames = new Frames();
+        var frames = new WorldFrameLog();
         (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync(observers: new ClientWorldObservers { WorldView = frames });
         using (connection)
         {

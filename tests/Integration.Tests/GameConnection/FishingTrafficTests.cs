@@ -11,6 +11,7 @@ using GameClient.Services.Living;
 using GameClient.Services.Npc;
 using GameClient.WorldMirror;
 using static GameClient.Integration.Tests.GameConnection.GameConnectionHarness;
+using static GameClient.Integration.Tests.GameConnection.NativeTrafficTests;
 using Stage = GameClient.Services.Living.ClientFishing18H46.Stage;
 
 namespace GameClient.Integration.Tests.GameConnection;
@@ -92,29 +93,6 @@ public sealed class FishingTrafficTests
                 fishing.Tick(now);
             }
         }
-    }
-
-    private static async Task EventuallyAsync(Func<bool> condition, string what)
-    {
-        DateTime end = DateTime.UtcNow + Wait;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < end, "Timed out waiting for " + what);
-            await Task.Delay(5);
-        }
-    }
-
-    private static string ContentFile(string relative)
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "GameClient.slnx")))
-            {
-                return Path.Combine(d.FullName, "content", relative);
-            }
-        }
-
-        throw new DirectoryNotFoundException("repository root not found above " + AppContext.BaseDirectory);
     }
 
     /// <summary>The entry bags with the fishing pole in bag 0 at row 0, column 2 and, when asked, three baits at row 3, column 1.</summary>

@@ -57,7 +57,7 @@ public sealed class NativeTrafficTests
         }
     }
 
-    private static async Task EventuallyAsync(Func<bool> condition, string what)
+    internal static async Task EventuallyAsync(Func<bool> condition, string what)
     {
         DateTime end = DateTime.UtcNow + Wait;
         while (!condition())
@@ -67,7 +67,7 @@ public sealed class NativeTrafficTests
         }
     }
 
-    private static string ContentFile(string relative)
+    internal static string ContentFile(string relative)
     {
         for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 
@@ -41,10 +40,7 @@ public sealed partial class ClientMountRibbon18H98 : IDisposable
     private readonly ClientTrailPointRing points;
     private readonly int passes;
     private readonly double lifetimeMs;
-    private readonly List<Vector3> vertices;
-    private readonly List<Color32> colors;
-    private readonly List<Vector2> uv;
-    private readonly List<int> triangles;
+    private readonly ClientTrailStrip shape;
     private long lastFrameCount = -1;
     private int sourceStart;
     private double clockMs, sinceSampleMs, lastTime;
@@ -65,10 +61,7 @@ public sealed partial class ClientMountRibbon18H98 : IDisposable
         this.actor = actor;
         lifetimeMs = data.LifeMs;
         points = new ClientTrailPointRing(Capacity(data));
-        vertices = new List<Vector3>(2 * points.Capacity);
-        colors = new List<Color32>(2 * points.Capacity);
-        uv = new List<Vector2>(2 * points.Capacity);
-        triangles = new List<int>(6 * (points.Capacity - 1));
+        shape = new ClientTrailStrip(points.Capacity);
         strip = actor.GameObject.CreateChild(ObjectName);
         strip.Layer = actor.GameObject.Layer;
         mesh = new Mesh(MeshName);
@@ -313,24 +306,9 @@ public sealed partial class ClientMountRibbon18H98 : IDisposable
         }
     }
 
-    /// <summary>The world position of bone <paramref name="bone"/>'s origin between two palette frames.</summary>
-    private Vector3 Bone(float[] values, int bones, int f0, int f1, int bone, float w)
-    {
-        int i0 = ((bone + (bones * f0)) * 12) + 9;
-        int i1 = ((bone + (bones * f1)) * 12) + 9;
-        var o0 = new Vector3(values[i0], values[i0 + 1], values[i0 + 2]);
-        var o1 = new Vector3(values[i1], values[i1 + 1], values[i1 + 2]);
-        Vector3 p = o0 + ((o1 - o0) * w);
-        return actor.TransformPoint(new Vector3(-p.X / 40f, p.Z / 40f, -p.Y / 40f));
-    }
-
     private void Record(float[] values, int bones, float frame, int frames)
     {
-        int f0 = (int)frame;
-        int f1 = Math.Min(f0 + 1, frames - 1);
-        float w = frame - f0;
-        Vector3 a = Bone(values, bones, f0, f1, data.BoneA, w);
-        Vector3 b = Bone(values, bones, f0, f1, data.BoneB, w);
+        (Vector3 a, Vector3 b) = ClientTrailStrip.Sample(actor, values, bones, frame, frames, data.BoneA, data.BoneB);
         points.Add(clockMs, a, b, MoveSquared);
     }
 
@@ -342,46 +320,18 @@ public sealed partial class ClientMountRibbon18H98 : IDisposable
             return;
         }
 
-        vertices.Clear();
-        colors.Clear();
-        uv.Clear();
-        triangles.Clear();
+        shape.Clear();
         Matrix4x4 toLocal = actor.WorldToLocalMatrix;
         for (int i = 0; i < points.Count; i++)
         {
             ClientTrailPointRing.Point p = points[i];
-            vertices.Add(Vector3.Transform(p.A, toLocal));
-            vertices.Add(Vector3.Transform(p.B, toLocal));
-            Color32 c = ColorAt(data, clockMs - p.Born);
-            colors.Add(c);
-            colors.Add(c);
-            float v = 1 - (i / (float)(points.Count - 1));
-            v = v >= 1 ? 0.99f : v <= 0 ? 0.01f : v;
-            uv.Add(new Vector2(0.01f, v));
-            uv.Add(new Vector2(0.99f, v));
-            if (i >= 1)
-            {
-                int n = 2 * i;
-                triangles.Add(n - 2);
-                triangles.Add(n - 1);
-                triangles.Add(n);
-                triangles.Add(n);
-                triangles.Add(n - 1);
-                triangles.Add(n + 1);
-            }
+            shape.AddPair(Vector3.Transform(p.A, toLocal), Vector3.Transform(p.B, toLocal), ColorAt(data, clockMs - p.Born));
+            float v = ClientTrailStrip.Along(i, points.Count);
+            shape.Uv.Add(new Vector2(0.01f, v));
+            shape.Uv.Add(new Vector2(0.99f, v));
         }
 
-        mesh.Clear();
-        mesh.SetVertices(CollectionsMarshal.AsSpan(vertices), false);
-        mesh.SetColors(CollectionsMarshal.AsSpan(colors));
-        mesh.SetUvs(CollectionsMarshal.AsSpan(uv));
-        mesh.SubMeshCount = passes;
-        for (int pass = 0; pass < passes; pass++)
-        {
-            mesh.SetTriangles(CollectionsMarshal.AsSpan(triangles), pass, false);
-        }
-
-        mesh.RecalculateBounds();
+        shape.Upload(mesh, passes);
         display.Enabled = true;
     }
 }

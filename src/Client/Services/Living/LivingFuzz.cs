@@ -1,9 +1,11 @@
+using System.Text;
 using GameClient.Items;
+using GameClient.Services.Npc;
 
 namespace GameClient.Services.Living;
 
 /// <summary>
-/// The fishing forms and the master list as the fuzzer and the corpus replay drive them. The
+/// The fishing forms, the master list and the living-skill text as the fuzzer and the corpus replay drive them. The
 /// fishing record reads any message without failing; the master list fails only with its format
 /// errors (its own, a text's and the item reader's).
 /// </summary>
@@ -46,5 +48,28 @@ internal static class LivingFuzz
         catch (FormatException)
         {
         }
+    }
+
+    /// <summary>The input as a living-skill text and a fishing record: read into panel rows and merged with updates.</summary>
+    public static void Living(byte[] input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        string text = Encoding.UTF8.GetString(input);
+        foreach (ClientLivingPanel18H50.Entry entry in ClientLivingPanel18H50.Living(text))
+        {
+            _ = entry.ProgressText;
+        }
+
+        _ = ClientLivingPanel18H50.Fishing(text)?.ProgressText;
+        _ = ClientFishing18H46.DailyUsed(text);
+        foreach (int skill in ClientLivingActions18H48.Ids)
+        {
+            _ = ClientLivingActions18H48.Learned(text, skill);
+        }
+
+        var state = new ClientNativeState16W { Living = text };
+        ClientLivingSnapshot18H48.Skill(state, 19, 2, 10, [1, 2, 70_000], removed: false);
+        ClientLivingSnapshot18H48.Skill(state, 11, 0, 0, [], removed: true);
+        _ = ClientLivingPanel18H50.Living(state.Living);
     }
 }

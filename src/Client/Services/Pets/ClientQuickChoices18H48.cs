@@ -2,6 +2,7 @@ using System.Globalization;
 using GameClient.Items;
 using GameClient.Items.Actions;
 using GameClient.Services.Acts;
+using GameClient.Services.Living;
 using GameClient.Services.Neighbours;
 
 namespace GameClient.Services.Pets;

@@ -4,7 +4,7 @@ using GameClient.Services.Living;
 
 namespace GameClient.Tests.Services.Living;
 
-/// <summary>Replays the fishing and master list fuzz seeds and findings, every prefix of each.</summary>
+/// <summary>Replays the fishing, master list and living-skill text fuzz seeds and findings, every prefix of each.</summary>
 public sealed class LivingFuzzCorpusTests
 {
     private static readonly string Root = Path.Combine(AppContext.BaseDirectory, "Services", "FuzzCorpus");
@@ -12,6 +12,8 @@ public sealed class LivingFuzzCorpusTests
     public static TheoryData<string> Fishing() => FuzzCorpus.Names(Path.Combine(Root, "fishing"));
 
     public static TheoryData<string> Masters() => FuzzCorpus.Names(Path.Combine(Root, "masters16w"));
+
+    public static TheoryData<string> Living() => FuzzCorpus.Names(Path.Combine(Root, "living16w"));
 
     private static byte[] Seed(string folder, string name) => File.ReadAllBytes(Path.Combine(Root, folder, name));
 
@@ -31,6 +33,10 @@ public sealed class LivingFuzzCorpusTests
     [MemberData(nameof(Masters))]
     public void Master_list(string name) => Replay(Seed("masters16w", name), LivingFuzz.Masters);
 
+    [Theory]
+    [MemberData(nameof(Living))]
+    public void Living_skill_text(string name) => Replay(Seed("living16w", name), LivingFuzz.Living);
+
     [Fact]
     public void The_seeds_reach_the_readers_they_are_for()
     {
@@ -42,6 +48,8 @@ public sealed class LivingFuzzCorpusTests
         Assert.True(fishing.Observe(ServicesFuzz.Decode(Seed("fishing", "success-refresh.bin")), 5));
         Assert.True(fishing.SkillRefreshed);
 
+        Assert.Equal([11, 12], ClientLivingPanel18H50.Living(System.Text.Encoding.UTF8.GetString(Seed("living16w", "sample-skills"))).Select(e => e.Id));
+        Assert.Equal(7, ClientLivingPanel18H50.Fishing(System.Text.Encoding.UTF8.GetString(Seed("living16w", "fishing-record")))!.DailyUsed);
         Assert.Equal(["Rowan", "Osric", "Brenna"], ClientMaster16W.ReadList(ClientItemReader16A.Memory(Seed("masters16w", "three-masters"))).Select(m => m.Name));
         Assert.Equal("master list row", Assert.Throws<FormatException>(() => ClientMaster16W.ReadList(ClientItemReader16A.Memory(Seed("masters16w", "party-five")))).Message);
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using GameClient.Effects;
 using GameClient.Effects.World;
 using GameClient.Engine.Assets;
@@ -46,10 +45,7 @@ public abstract class ClientSkillTrailRenderer : IClientEffectPiece
     private readonly int passes;
     private readonly ClientTrailPointRing points;
     private readonly double lifeMs;
-    private readonly List<Vector3> vertices;
-    private readonly List<Color32> colors;
-    private readonly List<Vector2> uv;
-    private readonly List<int> triangles;
+    private readonly ClientTrailStrip shape;
     private Material? ownMaterial;
     private double clockMs, sinceEmitMs;
     private bool sampled, keyOn = true, disposed;
@@ -67,10 +63,7 @@ public abstract class ClientSkillTrailRenderer : IClientEffectPiece
         ownMaterial = own;
         lifeMs = data.LifeMs;
         points = new ClientTrailPointRing(Capacity(data));
-        vertices = new List<Vector3>(2 * points.Capacity);
-        colors = new List<Color32>(2 * points.Capacity);
-        uv = new List<Vector2>(2 * points.Capacity);
-        triangles = new List<int>(6 * (points.Capacity - 1));
+        shape = new ClientTrailStrip(points.Capacity);
         strip = actor.GameObject.CreateChild(ObjectName);
         strip.Layer = actor.GameObject.Layer;
         mesh = new Mesh(MeshName);
@@ -281,15 +274,6 @@ public abstract class ClientSkillTrailRenderer : IClientEffectPiece
         return true;
     }
 
-    /// <summary>The world position of bone <paramref name="j"/>'s origin between two palette frames.</summary>
-    private Vector3 Bone(float[] palette, int bones, int f0, int f1, int j, float w)
-    {
-        Vector3 o0 = V(palette, ((j + (bones * f0)) * 12) + 9);
-        Vector3 o1 = V(palette, ((j + (bones * f1)) * 12) + 9);
-        Vector3 p = o0 + ((o1 - o0) * w);
-        return actor.TransformPoint(new Vector3(-p.X / 40f, p.Z / 40f, -p.Y / 40f));
-    }
-
     /// <summary>The first pair of neighbouring keys that brackets the whole frame decides; none keeps the state.</summary>
     private void SampleKeys(float frame)
     {
@@ -312,11 +296,7 @@ public abstract class ClientSkillTrailRenderer : IClientEffectPiece
 
     private void Record(float[] palette, int bones, float frame, int frames)
     {
-        int f0 = (int)frame;
-        int f1 = Math.Min(f0 + 1, frames - 1);
-        float w = frame - f0;
-        Vector3 a = Bone(palette, bones, f0, f1, data.BoneA, w);
-        Vector3 b = Bone(palette, bones, f0, f1, data.BoneB, w);
+        (Vector3 a, Vector3 b) = ClientTrailStrip.Sample(actor, palette, bones, frame, frames, data.BoneA, data.BoneB);
         points.Add(clockMs, a, b, MoveSquared);
     }
 
@@ -328,45 +308,16 @@ public abstract class ClientSkillTrailRenderer : IClientEffectPiece
             return;
         }
 
-        vertices.Clear();
-        colors.Clear();
-        uv.Clear();
-        triangles.Clear();
+        shape.Clear();
         Matrix4x4 toLocal = actor.WorldToLocalMatrix;
         for (int i = 0; i < points.Count; i++)
         {
             ClientTrailPointRing.Point p = points[i];
-            vertices.Add(Vector3.Transform(p.A, toLocal));
-            vertices.Add(Vector3.Transform(p.B, toLocal));
-            Color32 c = FadeAt(clockMs - p.Born);
-            colors.Add(c);
-            colors.Add(c);
-            float s = 1 - (i / (float)(points.Count - 1));
-            s = s >= 1 ? 0.99f : s <= 0 ? 0.01f : s;
-            AddCoordinates(uv, clockMs, s);
-            if (i >= 1)
-            {
-                int v = 2 * i;
-                triangles.Add(v - 2);
-                triangles.Add(v - 1);
-                triangles.Add(v);
-                triangles.Add(v);
-                triangles.Add(v - 1);
-                triangles.Add(v + 1);
-            }
+            shape.AddPair(Vector3.Transform(p.A, toLocal), Vector3.Transform(p.B, toLocal), FadeAt(clockMs - p.Born));
+            AddCoordinates(shape.Uv, clockMs, ClientTrailStrip.Along(i, points.Count));
         }
 
-        mesh.Clear();
-        mesh.SetVertices(CollectionsMarshal.AsSpan(vertices), false);
-        mesh.SetColors(CollectionsMarshal.AsSpan(colors));
-        mesh.SetUvs(CollectionsMarshal.AsSpan(uv));
-        mesh.SubMeshCount = passes;
-        for (int pass = 0; pass < passes; pass++)
-        {
-            mesh.SetTriangles(CollectionsMarshal.AsSpan(triangles), pass, false);
-        }
-
-        mesh.RecalculateBounds();
+        shape.Upload(mesh, passes);
         display.Enabled = true;
     }
 }
