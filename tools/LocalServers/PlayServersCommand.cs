@@ -137,6 +137,7 @@ public static class PlayServersCommand
                 TowTick = 6,
                 TimedEventInterval = TimeSpan.FromMinutes(5),
                 SampleChatterEvery = TimeSpan.FromSeconds(15),
+                StallRetitleEvery = TimeSpan.FromSeconds(30),
                 ResourceRegenPerTick = 5,
                 RemoteCastTicks = 8,
                 Places = GameServerSession.SamplePlaces(PlaySpawnX, PlaySpawnY),

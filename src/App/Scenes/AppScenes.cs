@@ -62,6 +62,7 @@ internal static class AppScenes
         scenes.Register(LootCueSceneView.SceneName, LootCueSceneView.Build);
         scenes.Register(NpcTextSceneView.SceneName, NpcTextSceneView.Build);
         scenes.Register(ChatTextSceneView.SceneName, ChatTextSceneView.Build);
+        scenes.Register(ChatSceneView.SceneName, ChatSceneView.Build);
         scenes.Register(CharacterDataSceneView.SceneName, CharacterDataSceneView.Build);
         scenes.Register(CombineSceneView.SceneName, CombineSceneView.Build);
         scenes.Register(TimedEventsSceneView.SceneName, TimedEventsSceneView.Build);

@@ -99,7 +99,7 @@ public static partial class ClientSocialProtocol16R
     public static bool SafeName(string? name) => ClientPlayerNames16R.SafeName(name);
 
     /// <summary>A safe name with no white space, quote, dollar, apostrophe, semicolon or backslash: it may stand in a game-master command line.</summary>
-    public static bool CommandName(string? name) => SafeName(name) && !name!.Any(c => char.IsWhiteSpace(c) || c is '"' or '$' or '\'' or ';' or '\\');
+    public static bool CommandName(string? name) => ClientPopMenu16R.CommandName(name);
 
     private static bool Has(string name, string part) => name.Contains(part, StringComparison.Ordinal);
 

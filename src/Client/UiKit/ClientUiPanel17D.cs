@@ -1,6 +1,5 @@
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
-using GameClient.UiKit.Neighbours;
 
 namespace GameClient.UiKit;
 
@@ -13,6 +12,9 @@ namespace GameClient.UiKit;
 /// </summary>
 public class ClientUiPanel17D : Graphic
 {
+    /// <summary>Paints the face of a character or server name row; the guild roster art installs it when the assembly loads.</summary>
+    public static Action<VertexHelper, Rect, bool, Color>? RowFace { get; set; }
+
     public static readonly Color Gold = new(0.83f, 0.68f, 0.39f, 1f);
     public static readonly Color Ink = new(0f, 0f, 0f, 0.9f);
 
@@ -123,7 +125,7 @@ public class ClientUiPanel17D : Graphic
         float pixel = ClientUiGeometry17D.Pixel(this);
         if (ClientPrimaryAction18H13.NameRow(Transform) && GameObject.GetComponent<Button>() is not null)
         {
-            ClientGuildMemberFace18H11.DrawRow(vh, rect, selected, tint);
+            RowFace?.Invoke(vh, rect, selected, tint);
             return;
         }
 

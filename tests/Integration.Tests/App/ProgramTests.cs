@@ -78,6 +78,7 @@ public sealed class ProgramTests : IDisposable
         + "LootCue, "
         + "NpcText, "
         + "ChatText, "
+        + "Chat, "
         + "CharacterData, "
         + "Combine, "
         + "TimedEvents, "

@@ -167,6 +167,9 @@ public sealed record GameServerOptions
     /// <summary>The shortest pause between the sample players' chat lines (each pause is one to two times it); null keeps them quiet.</summary>
     public TimeSpan? SampleChatterEvery { get; init; }
 
+    /// <summary>How often Mira retitles her stall after entry; null keeps her title.</summary>
+    public TimeSpan? StallRetitleEvery { get; init; }
+
     /// <summary>How often both timed-event invitations go out after entry; null never (a test sends them itself).</summary>
     public TimeSpan? TimedEventInterval { get; init; }
 

@@ -247,6 +247,7 @@ public sealed partial class GameServerSession
         }
 
         StartChatter();
+        StartStallRetitles();
 
         if (o.EggRewardAfterEntry is { } egg)
         {

@@ -62,6 +62,7 @@ public sealed partial class GameServerSession
         string name = request.Event;
         Task answer = name switch
         {
+            "c2s_chat" when IsGmCommand(request) => GmCommandAsync(request),
             "c2s_chat" or "c2s_chat_with_item" => ChatLineAsync(request),
             "c2s_connection_add" => FriendAsync(request),
             "cev_duel_invite" => DuelAsync(request.Actor),

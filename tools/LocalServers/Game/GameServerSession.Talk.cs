@@ -49,6 +49,7 @@ public sealed partial class GameServerSession
         }
 
         Record(GameSessionEventKind.NpcTalked, detail);
+        await CountQuestTalkAsync(actor).ConfigureAwait(false);
         SetDemesnePage(DemesnePage.None);
         if (actor == StewardObject)
         {

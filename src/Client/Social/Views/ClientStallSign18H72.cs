@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Numerics;
 using GameClient.Engine.Render;
@@ -33,6 +34,8 @@ public sealed class ClientStallSign18H72 : Component
     public static readonly Color VisitedFill = new(0.22f, 0.16f, 0.26f, 0.80f);
     public static readonly Color Paper = new(250 / 255f, 240 / 255f, 178 / 255f, 1);
     public static readonly Color VisitedPaper = new(232 / 255f, 209 / 255f, 248 / 255f, 1);
+
+    private static readonly SearchValues<char> Breaks = SearchValues.Create("\r\n\t");
 
     private readonly TextGenerator measurer = new();
     private TextGraphic? label;
@@ -201,5 +204,5 @@ public sealed class ClientStallSign18H72 : Component
         elements >= starts.Length ? text : text[..starts[elements]];
 
     private static string Flatten(string text) =>
-        text.IndexOfAny(['\r', '\n', '\t']) < 0 ? text : text.Replace('\r', ' ').Replace('\n', ' ').Replace('\t', ' ');
+        text.AsSpan().IndexOfAny(Breaks) < 0 ? text : text.Replace('\r', ' ').Replace('\n', ' ').Replace('\t', ' ');
 }

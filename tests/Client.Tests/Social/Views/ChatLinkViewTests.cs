@@ -159,6 +159,25 @@ public sealed class ChatLinkViewTests
     }
 
     [Fact]
+    public void A_relayout_realigns_the_icons_once_after_the_frame_and_an_unchanged_frame_not_at_all()
+    {
+        ClientChatLinks18H14 view = View(width: 600);
+        view.Set([new ClientChatLine16W { Channel = 1, Text = "a long line that will wrap when the box narrows [Axe]", Items = [Item(1, "Axe")] }], false, Name, _ => Pic, null, null);
+        f.Frame();
+        f.Frame();
+        int aligned = view.Alignments;
+        Vector2 before = view.Icons[0].RectTransform.AnchoredPosition;
+        f.Frame();
+        Assert.Equal(aligned, view.Alignments);
+
+        view.Label!.RectTransform.SizeDelta = new Vector2(200, 300);
+        f.Frame();
+        f.Frame();
+        Assert.Equal(aligned + 1, view.Alignments);
+        Assert.NotEqual(before, view.Icons[0].RectTransform.AnchoredPosition);
+    }
+
+    [Fact]
     public void An_empty_ready_label_is_at_least_the_font_size_plus_four_high()
     {
         ClientChatLinks18H14 view = View(size: 20);
