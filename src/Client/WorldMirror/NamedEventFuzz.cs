@@ -8,7 +8,8 @@ namespace GameClient.WorldMirror;
 /// <summary>
 /// One fuzz input through the named-event chain: a little-endian u16 selector bit count, then the
 /// payload, observed by a private mirror with a local character, a ready inventory and an open
-/// chest window, over a session registry that names every inventory, loot and release event. Every
+/// chest window, a waiting NPC dialogue, over a session registry that names every inventory, loot,
+/// release and native service event. Every
 /// handler keeps its own format and overflow errors, so nothing may escape. The fuzzer and the
 /// corpus replay share it.
 /// </summary>
@@ -26,6 +27,12 @@ internal static class NamedEventFuzz
         "sev_skill_use_begin", "sev_skill_use_end", "sev_item_use_begin", "sev_item_use_end", "sev_item_compose_begin",
         "sev_item_compose_end", "sev_release_preact_begin", "sev_release_loading_begin", "sev_release_preplayback",
         "sev_release_preact_end", "sev_release_loading_end", "sev_release_launch_begin", "sev_release_launch_end",
+
+        // The native services, from 131.
+        "sev_misc_answer_end", "sev_item_identify_show", "sev_item_smithing_show", "sev_item_enchant_show",
+        "sev_guild_ui_create_show", "sev_skill_lifeskill_confirm", "sev_item_identify_result", "sev_item_smithing_result",
+        "sev_item_fuse_result", "sev_item_enchant_result", "sev_guild_create", "sev_school_refresh_teacher_list",
+        "sev_item_compose_list",
     ];
 
     /// <summary>Puts the registry of <see cref="Names"/> in place (the session's registry is process-wide).</summary>
@@ -75,6 +82,10 @@ internal static class NamedEventFuzz
         bag.Items[0] = new ClientItem16A { TableId = 2001, ObjectId = 11, Bag = 0, Row = 0, Column = 0 };
         mirror.inventory = new ClientInventory16A { Ready = true, Bags = [bag, new ClientBag16A(1, 1)] };
         mirror.players[30101] = new ClientRemotePlayers.Player { ObjectClass = ClientRemotePlayers.Player.NpcClass, Id = 30101 };
+        var npc = mirror.NpcState16T()!;
+        (npc.Kind, npc.Actor, npc.Waiting, npc.SentAt, npc.Native16W.Pending) = (1, 30102, true, 99, "native-identify");
+        npc.Native16W.Living = "11,Botany,ic,2,0,10";
+        mirror.UseNpcState16T(npc);
         mirror.ExpectLoot18F(30101, 7);
         mirror.HandleNamedEvents(frame);
         mirror.ExpectLoot18F(30101, 0);
