@@ -78,7 +78,7 @@ public sealed partial class ClientRemotePlayers
     {
         ArgumentNullException.ThrowIfNull(r);
         string action = r.Action ?? "";
-        if (GameClient.Services.Neighbours.ClientGuildDemesne18H86.Action(action))
+        if (GameClient.Services.Guild.ClientGuildDemesne18H86.Action(action))
         {
             return CheckGuildRequest18H86(r);
         }

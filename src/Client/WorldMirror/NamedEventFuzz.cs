@@ -8,7 +8,7 @@ namespace GameClient.WorldMirror;
 /// <summary>
 /// One fuzz input through the named-event chain: a little-endian u16 selector bit count, then the
 /// payload, observed by a private mirror with a local character, a ready inventory and an open
-/// chest window, a waiting NPC dialogue, over a session registry that names every inventory, loot,
+/// chest window, a waiting NPC dialogue with an open guild warehouse, over a session registry that names every inventory, loot,
 /// release and native service event. Every
 /// handler keeps its own format and overflow errors, so nothing may escape. The fuzzer and the
 /// corpus replay share it.
@@ -33,6 +33,11 @@ internal static class NamedEventFuzz
         "sev_guild_ui_create_show", "sev_skill_lifeskill_confirm", "sev_item_identify_result", "sev_item_smithing_result",
         "sev_item_fuse_result", "sev_item_enchant_result", "sev_guild_create", "sev_school_refresh_teacher_list",
         "sev_item_compose_list",
+
+        // The guild demesne, from 144.
+        "sev_guildterr_data", "sev_guildterr_enter", "sev_guildterr_leave", "sev_guildterr_contribute_show", "sev_guildbank_data",
+        "sev_guildbank_money_updated", "sev_guildbank_history_data", "sev_guildbank_item_added", "sev_guildbank_item_removed",
+        "sev_guildbank_item_exchange_grid", "sev_guildbank_item_update",
     ];
 
     /// <summary>Puts the registry of <see cref="Names"/> in place (the session's registry is process-wide).</summary>
@@ -85,7 +90,16 @@ internal static class NamedEventFuzz
         var npc = mirror.NpcState16T()!;
         (npc.Kind, npc.Actor, npc.Waiting, npc.SentAt, npc.Native16W.Pending) = (1, 30102, true, 99, "native-identify");
         npc.Native16W.Living = "11,Botany,ic,2,0,10";
+        var warehouse = new ClientBag16A(2, 3);
+        warehouse.Items[0] = new ClientItem16A { TableId = 2001, ObjectId = 31, Bag = 0, Row = 0, Column = 0 };
+        (npc.Native16W.Guild18H86.GuildId, npc.Native16W.Guild18H86.MoneyKnown) = (900, true);
+        npc.Native16W.Guild18H86.Bank = new ClientInventory16A { Ready = true, Bags = [warehouse] };
+        npc.Native16W.Guild18H86.Pending = new GameClient.Services.Npc.ClientNpcRequest16T
+        {
+            Action = "native-guild-bank-history", Choice = 0, Entries = [0, 24], Page = npc.Page, Actor = 30102,
+        };
         mirror.UseNpcState16T(npc);
+        (mirror.socialState.GuildKnown, mirror.socialState.GuildId) = (true, 900);
         mirror.ExpectLoot18F(30101, 7);
         mirror.HandleNamedEvents(frame);
         mirror.ExpectLoot18F(30101, 0);
