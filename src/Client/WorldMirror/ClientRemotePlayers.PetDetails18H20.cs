@@ -370,14 +370,14 @@ public sealed partial class ClientRemotePlayers
     partial void HandlePetProgress18H20(ClientTransportCodec.Frame frame)
     {
         HandleTamerProgress136W(frame);
-        if (!TryEventHeader(frame, out EventHeader h, EventForms.System) || h.System != PetSystem16H
-            || h.Command is not (PetExperienceCommand or PetHappinessCommand))
-        {
-            return;
-        }
-
         try
         {
+            if (!TryEventHeader(frame, out EventHeader h, EventForms.System) || h.System != PetSystem16H
+                || h.Command is not (PetExperienceCommand or PetHappinessCommand))
+            {
+                return;
+            }
+
             Reader r = h.Reader;
             int type = r.U8();
             if (type > 1)

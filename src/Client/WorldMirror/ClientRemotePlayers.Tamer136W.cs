@@ -141,13 +141,13 @@ public sealed partial class ClientRemotePlayers
     /// </summary>
     private void HandleTamerProgress136W(ClientTransportCodec.Frame frame)
     {
-        if (!TryEventHeader(frame, out EventHeader h, EventForms.System) || h.System != PetSystem16H || h.Command is < 207 or > 212)
-        {
-            return;
-        }
-
         try
         {
+            if (!TryEventHeader(frame, out EventHeader h, EventForms.System) || h.System != PetSystem16H || h.Command is < 207 or > 212)
+            {
+                return;
+            }
+
             Reader r = h.Reader;
             Action<ClientPetDetails18H20, Player>? apply = null;
             uint autoSkill = 0;
