@@ -38,6 +38,9 @@ public sealed partial class ClientRemotePlayers
         }
     }
 
+    /// <summary>The inventory and warehouse read with an entry record; null for a record read without them.</summary>
+    internal static InitialInventory16A? EntryInventory16A(Player p) => initialInventories.TryGetValue(p, out InitialInventory16A? entry) ? entry : null;
+
     /// <summary>A new character sheet for the character window; its tables are copies.</summary>
     public ClientCharacterSnapshot16M CharacterSnapshot16M()
     {
