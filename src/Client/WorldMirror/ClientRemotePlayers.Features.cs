@@ -24,11 +24,9 @@ public sealed partial class ClientRemotePlayers
     internal object? pendingHub;
     internal int evaluateEpoch = -1;
     internal double evaluateSentAt = double.NegativeInfinity;
-    internal object? bankExtension;
     internal readonly List<string> pkAttackers = [];
     internal ulong enemyGuild;
     internal int pkMode;
-    internal readonly List<object> ownStallItems = [];
     internal ClientStallVisits18H5 stallVisits = ClientStallVisits18H5.Empty;
 
     // Self state (cleared on every reset).
@@ -117,11 +115,11 @@ public sealed partial class ClientRemotePlayers
         pendingHub = null;
         evaluateEpoch = -1;
         evaluateSentAt = double.NegativeInfinity;
-        bankExtension = null;
+        bankExtensions = null;
         pkAttackers.Clear();
         enemyGuild = 0;
         pkMode = 0;
-        ownStallItems.Clear();
+        stallListings.Clear();
         stallVisits = ClientStallVisits18H5.Empty;
         ResetWar18H36();
     }

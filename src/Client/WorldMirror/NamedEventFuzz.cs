@@ -7,10 +7,10 @@ namespace GameClient.WorldMirror;
 
 /// <summary>
 /// One fuzz input through the named-event chain: a little-endian u16 selector bit count, then the
-/// payload, observed by a private mirror with a local character, a ready inventory and an open
-/// chest window, over a session registry that names every inventory, loot and release event. Every
-/// handler keeps its own format and overflow errors, so nothing may escape. The fuzzer and the
-/// corpus replay share it.
+/// payload, observed by a private mirror with a local character, a ready inventory, an open chest
+/// window and an open warehouse, over a session registry that names every inventory, loot, release
+/// and economy event. Every handler keeps its own format and overflow errors, so nothing may
+/// escape. The fuzzer and the corpus replay share it.
 /// </summary>
 internal static class NamedEventFuzz
 {
@@ -26,6 +26,15 @@ internal static class NamedEventFuzz
         "sev_skill_use_begin", "sev_skill_use_end", "sev_item_use_begin", "sev_item_use_end", "sev_item_compose_begin",
         "sev_item_compose_end", "sev_release_preact_begin", "sev_release_loading_begin", "sev_release_preplayback",
         "sev_release_preact_end", "sev_release_loading_end", "sev_release_launch_begin", "sev_release_launch_end",
+    ];
+
+    /// <summary>The economy's event names, under the ids 600, 601, ... in this order.</summary>
+    public static readonly string[] EconomyNames =
+    [
+        "sev_bank_pw", "sev_bank_set_pw", "sev_bank_timelimit", "EV_S2C_PetView", "EV_S2C_UserViewAuction",
+        "EV_S2C_UserViewStorageItem", "sev_bank_data", "sev_bank_item_added", "sev_bank_item_removed", "sev_bank_item_update",
+        "sev_bank_item_exchange_grid", "sev_bank_money_updated", "EV_S2C_UserAuctionRep", "EV_S2C_UserCancelAuctionRep",
+        "EV_S2C_UserBidItemRep", "sev_refresh_stall",
     ];
 
     /// <summary>Puts the registry of <see cref="Names"/> in place (the session's registry is process-wide).</summary>
@@ -44,11 +53,17 @@ internal static class NamedEventFuzz
         U16(ClientCombatSession06.EnterGameMessage);
         Name(ClientCombatSession06.EventSet);
         block.Add(1);
-        U16(Names.Length);
+        U16(Names.Length + EconomyNames.Length);
         for (int i = 0; i < Names.Length; i++)
         {
             Name(Names[i]);
             U16(100 + i);
+        }
+
+        for (int i = 0; i < EconomyNames.Length; i++)
+        {
+            Name(EconomyNames[i]);
+            U16(600 + i);
         }
 
         ClientCombatSession06.Initialize([.. block], 0);
@@ -75,6 +90,10 @@ internal static class NamedEventFuzz
         bag.Items[0] = new ClientItem16A { TableId = 2001, ObjectId = 11, Bag = 0, Row = 0, Column = 0 };
         mirror.inventory = new ClientInventory16A { Ready = true, Bags = [bag, new ClientBag16A(1, 1)] };
         mirror.players[30101] = new ClientRemotePlayers.Player { ObjectClass = ClientRemotePlayers.Player.NpcClass, Id = 30101 };
+        var bank = new ClientBag16A(1, 3);
+        bank.Items[1] = new ClientItem16A { TableId = 3001, ObjectId = 61, Bag = 0, Row = 0, Column = 1 };
+        mirror.OpenNativeMenu16W("warehouse", 30061);
+        ((GameClient.Services.Npc.ClientNpcState16T)mirror.npcState!).Native16W.Economy16X.Bank = new ClientInventory16A { Ready = true, Bags = [bank, new ClientBag16A(1, 3)] };
         mirror.ExpectLoot18F(30101, 7);
         mirror.HandleNamedEvents(frame);
         mirror.ExpectLoot18F(30101, 0);
