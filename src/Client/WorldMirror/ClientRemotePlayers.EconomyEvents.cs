@@ -23,17 +23,9 @@ public sealed partial class ClientRemotePlayers
     /// <summary>Step 16 of the chain: the economy events and commands; every other frame passes untouched.</summary>
     partial void HandleEconomyEvents16X(ClientTransportCodec.Frame frame)
     {
-        EventHeader h;
-        try
+        if (!TryEventHeader(frame, out EventHeader h, EventForms.Events | EventForms.System))
         {
-            if (!TryEventHeader(frame, out h, EventForms.Events | EventForms.System))
-            {
-                return;
-            }
-        }
-        catch (FormatException)
-        {
-            return; // a head too short to name anything is nobody's frame here
+            return;
         }
 
         try

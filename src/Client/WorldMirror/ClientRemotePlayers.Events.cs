@@ -44,8 +44,8 @@ public sealed partial class ClientRemotePlayers
 
     /// <summary>
     /// Reads the header every handler starts with. False when there is no local character, no
-    /// message id, or the frame is not one of <paramref name="messages"/>; a named event whose id the
-    /// session does not name is refused too, so no handler ever sees it.
+    /// message id, or the frame is not one of <paramref name="messages"/> or too short for its head; a
+    /// named event whose id the session does not name is refused too, so no handler ever sees it.
     /// </summary>
     internal bool TryEventHeader(ClientTransportCodec.Frame? frame, out EventHeader header, EventForms messages)
     {
@@ -57,6 +57,18 @@ public sealed partial class ClientRemotePlayers
 
         var r = new Reader(frame);
         r.U16();
+
+        // A head too short for its own fields names nothing: no handler's frame.
+        if (r.Remaining18H127C < message switch
+            {
+                EventMessage => 2,
+                SystemEventMessage or SystemFrameMessage => 3,
+                _ => 0,
+            })
+        {
+            return false;
+        }
+
         switch (message)
         {
             case EventMessage:
