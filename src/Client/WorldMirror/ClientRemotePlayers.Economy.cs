@@ -14,6 +14,9 @@ public sealed partial class ClientRemotePlayers
     /// <summary>How long an unanswered economy request blocks the next one, in session seconds.</summary>
     internal const double EconomyWait = 8;
 
+    /// <summary>The self attribute that holds the character's money in copper.</summary>
+    internal const int MoneyAttribute = 856;
+
     internal const string ServerUpdatedNotice = "Server data updated.";
     internal const string RequestSentNotice = "Request sent. Waiting for the server.";
 
@@ -34,18 +37,6 @@ public sealed partial class ClientRemotePlayers
     /// <summary>The last known warehouse bags with their expiry dates; null until known.</summary>
     internal ClientInventory16A? bankExtensions;
 
-    /// <summary>The live dialogue state; a mirror that was never reset gets a fresh one.</summary>
-    private ClientNpcState16T LiveNpc16X()
-    {
-        if (npcState is not ClientNpcState16T live)
-        {
-            live = new ClientNpcState16T { Epoch = ClientCombatSession06.Epoch };
-            npcState = live;
-        }
-
-        return live;
-    }
-
     /// <summary>
     /// True while the own stall is open, or while a request to open it waits unanswered for less
     /// than the economy wait: movement and combat stand still while the player sells.
@@ -56,7 +47,7 @@ public sealed partial class ClientRemotePlayers
         {
             lock (gate)
             {
-                ClientNpcState16T n = LiveNpc16X();
+                ClientNpcState16T n = Npc16W();
                 return n.Native16W.Economy16X.StallOpen18H3
                     || (n.Waiting && n.Native16W.Pending == StallOpenAction && Now - n.SentAt < EconomyWait);
             }
@@ -79,7 +70,7 @@ public sealed partial class ClientRemotePlayers
     /// </summary>
     internal void ConfirmEconomyFamily16X(string family)
     {
-        ClientNpcState16T n = LiveNpc16X();
+        ClientNpcState16T n = Npc16W();
         ClientNativeState16W w = n.Native16W;
         ClientEconomy16X e = w.Economy16X;
         string pending = w.Pending;
@@ -118,7 +109,7 @@ public sealed partial class ClientRemotePlayers
     /// <summary>Confirms the pending auction request that a change of this kind ("browse", "selling", "bid", ...) answers.</summary>
     internal void RouteAuctionUpdate16X(string word)
     {
-        ClientNpcState16T n = LiveNpc16X();
+        ClientNpcState16T n = Npc16W();
         string pending = n.Native16W.Pending;
         string? answers = word switch
         {
@@ -146,7 +137,7 @@ public sealed partial class ClientRemotePlayers
     /// </summary>
     internal bool BankMoveLanded16X()
     {
-        ClientNpcState16T n = LiveNpc16X();
+        ClientNpcState16T n = Npc16W();
         ClientEconomy16X e = n.Native16W.Economy16X;
         if (e.PendingRequest is not { Action: BankMoveAction, Entries: { Count: 8 } c, Items: [{ } moved] })
         {
@@ -171,7 +162,7 @@ public sealed partial class ClientRemotePlayers
     /// <summary>A warehouse move into the bags shows only in the bags: each bag change may confirm it.</summary>
     partial void TickBankMove16X()
     {
-        ClientNpcState16T n = LiveNpc16X();
+        ClientNpcState16T n = Npc16W();
         if (n.Waiting && n.Native16W.Pending == BankMoveAction && BankMoveLanded16X())
         {
             ConfirmEconomyFamily16X("bank");
@@ -184,7 +175,7 @@ public sealed partial class ClientRemotePlayers
     /// </summary>
     private void ConfirmStallRequest()
     {
-        ClientNpcState16T n = LiveNpc16X();
+        ClientNpcState16T n = Npc16W();
         ClientEconomy16X e = n.Native16W.Economy16X;
         if (e.PendingRequest is { } r)
         {
@@ -212,7 +203,7 @@ public sealed partial class ClientRemotePlayers
     /// <summary>The own stall's open state and slogan as the local record or a stall command reports them.</summary>
     private void SetOwnStall16X(bool? open, string? title)
     {
-        ClientEconomy16X e = LiveNpc16X().Native16W.Economy16X;
+        ClientEconomy16X e = Npc16W().Native16W.Economy16X;
         if (open is bool o)
         {
             e.StallOpen18H3 = o;

@@ -41,7 +41,7 @@ public sealed partial class ClientRemotePlayers
         }
         catch (Exception e) when (e is FormatException or OverflowException)
         {
-            ClientNpcState16T n = LiveNpc16X();
+            ClientNpcState16T n = Npc16W();
             if (n.Native16W.Menu == "stall")
             {
                 n.Issue = StallReplyPrefix + e.Message;
@@ -59,7 +59,7 @@ public sealed partial class ClientRemotePlayers
 
     private void EconomyEvent(string name, int system, Reader r)
     {
-        ClientNpcState16T n = LiveNpc16X();
+        ClientNpcState16T n = Npc16W();
         ClientEconomy16X e = n.Native16W.Economy16X;
         if (name.StartsWith(BankCellEvent, StringComparison.Ordinal))
         {
@@ -149,7 +149,7 @@ public sealed partial class ClientRemotePlayers
     /// <summary>The warehouse page: its bags, money and tab dates, shown when an NPC serves it.</summary>
     private void BankData16X(int system, Reader r)
     {
-        ClientEconomy16X e = LiveNpc16X().Native16W.Economy16X;
+        ClientEconomy16X e = Npc16W().Native16W.Economy16X;
         ClientItemReader16A blob = ReadMemoryBlob(r);
         var bank = new ClientInventory16A { Bags = blob.Bags(), Ready = true, Revision = e.Bank.Revision + 1 };
         uint money = blob.U32();
@@ -173,7 +173,7 @@ public sealed partial class ClientRemotePlayers
     /// <summary>New tab dates: into the open warehouse, else into the last known bags.</summary>
     private void BankDates16X(Reader r)
     {
-        ClientEconomy16X e = LiveNpc16X().Native16W.Economy16X;
+        ClientEconomy16X e = Npc16W().Native16W.Economy16X;
         bool ready = e.Bank.Ready;
         ClientInventory16A dated = (ready ? e.Bank : bankExtensions ?? e.Bank).Copy();
         ClientItemReader16A blob = ReadMemoryBlob(r);
@@ -192,7 +192,7 @@ public sealed partial class ClientRemotePlayers
     /// <summary>One warehouse cell added, updated, emptied or exchanged; ignored while the warehouse is not open.</summary>
     private void BankCellEvent16X(string name, Reader r)
     {
-        ClientEconomy16X e = LiveNpc16X().Native16W.Economy16X;
+        ClientEconomy16X e = Npc16W().Native16W.Economy16X;
         if (!e.Bank.Ready)
         {
             return;
@@ -251,7 +251,7 @@ public sealed partial class ClientRemotePlayers
         ClientSocialData16R.Stall(blob, read, owner);
         blob.End();
         r.End();
-        ClientNpcState16T n = LiveNpc16X();
+        ClientNpcState16T n = Npc16W();
         ClientEconomy16X e = n.Native16W.Economy16X;
         n.Issue = "";
         e.OwnStall = [.. read.Stall];
@@ -281,7 +281,7 @@ public sealed partial class ClientRemotePlayers
                 CorralUpdate16X(r);
                 break;
             case >= 301 and <= 303:
-                ClientEconomy16X e = LiveNpc16X().Native16W.Economy16X;
+                ClientEconomy16X e = Npc16W().Native16W.Economy16X;
                 if (e.AuctionSystem != 0 && system != e.AuctionSystem)
                 {
                     return;
@@ -324,7 +324,7 @@ public sealed partial class ClientRemotePlayers
 
     private void CorralUpdate16X(Reader r)
     {
-        ClientEconomy16X e = LiveNpc16X().Native16W.Economy16X;
+        ClientEconomy16X e = Npc16W().Native16W.Economy16X;
         int kind = r.U8();
         int key = U31(r);
         if (kind > 2)
@@ -371,7 +371,7 @@ public sealed partial class ClientRemotePlayers
 
     private void PutPets16X(List<ClientCorralPet16X> pets)
     {
-        ClientEconomy16X e = LiveNpc16X().Native16W.Economy16X;
+        ClientEconomy16X e = Npc16W().Native16W.Economy16X;
         e.Pets = pets;
         e.PetsKnown = true;
         ConfirmEconomyFamily16X("pet");
@@ -386,7 +386,7 @@ public sealed partial class ClientRemotePlayers
             return;
         }
 
-        ClientEconomy16X e = LiveNpc16X().Native16W.Economy16X;
+        ClientEconomy16X e = Npc16W().Native16W.Economy16X;
         List<ClientAuctionRow16X> selling = kind is 0 or 1 ? ReadAuctionList(r) : e.Selling;
         List<ClientAuctionRow16X> bidding = kind is 0 or 3 ? ReadAuctionList(r) : e.Bidding;
         List<ClientAuctionClaim16X> claims = kind is 0 or 4 ? ReadAuctionClaims(r) : e.Claims;
@@ -409,7 +409,7 @@ public sealed partial class ClientRemotePlayers
         int matches = U31(r);
         List<ClientAuctionRow16X> rows = ReadAuctionList(r);
         r.End();
-        ClientEconomy16X e = LiveNpc16X().Native16W.Economy16X;
+        ClientEconomy16X e = Npc16W().Native16W.Economy16X;
         (e.AuctionSystem, e.TotalAuctions, e.Matches) = (system, total, matches);
         if (e.PendingRequest is { Action: "native-econ-browse" } browse)
         {
@@ -430,7 +430,7 @@ public sealed partial class ClientRemotePlayers
             throw new FormatException("auction update");
         }
 
-        ClientEconomy16X e = LiveNpc16X().Native16W.Economy16X;
+        ClientEconomy16X e = Npc16W().Native16W.Economy16X;
         int at = e.Browse.FindIndex(b => b.Id == row.Id);
         if (at >= 0 && kind == 1)
         {

@@ -16,8 +16,6 @@ public sealed partial class ClientRemotePlayers
     /// <summary>A u32 that must fit a signed 32-bit value; the platform's overflow otherwise.</summary>
     private static int U31(Reader r) => checked((int)r.U32());
 
-    private static ulong U64(Reader r) => r.U32() | ((ulong)r.U32() << 32);
-
     /// <summary>One item in the item wire format, read inline from the frame's bytes and selector bits.</summary>
     private ClientItem16A InlineItem(Reader r) => new ClientItemReader16A(r.U8, r.Bits, null, sessionClock).Item();
 

@@ -44,8 +44,8 @@ public sealed partial class ClientRemotePlayers
 
     /// <summary>
     /// Reads the header every handler starts with. False when there is no local character, no
-    /// message id, or the frame is not one of <paramref name="messages"/> or too short for its head; a
-    /// named event whose id the session does not name is refused too, so no handler ever sees it.
+    /// message id, or the frame is not one of <paramref name="messages"/>; a named event whose id the
+    /// session does not name is refused too, so no handler ever sees it, and so is a header cut short.
     /// </summary>
     internal bool TryEventHeader(ClientTransportCodec.Frame? frame, out EventHeader header, EventForms messages)
     {
@@ -55,20 +55,22 @@ public sealed partial class ClientRemotePlayers
             return false;
         }
 
-        var r = new Reader(frame);
-        r.U16();
-
-        // A head too short for its own fields names nothing: no handler's frame.
-        if (r.Remaining18H127C < message switch
-            {
-                EventMessage => 2,
-                SystemEventMessage or SystemFrameMessage => 3,
-                _ => 0,
-            })
+        try
         {
+            return TryReadEventHeader(frame, message, out header);
+        }
+        catch (FormatException)
+        {
+            header = default;
             return false;
         }
+    }
 
+    private static bool TryReadEventHeader(ClientTransportCodec.Frame frame, ushort message, out EventHeader header)
+    {
+        header = default;
+        var r = new Reader(frame);
+        r.U16();
         switch (message)
         {
             case EventMessage:
