@@ -101,6 +101,7 @@ public static class Program
         ["hubtable"] = static () => GameClient.Services.Hub.HubFuzz.Table,
         ["serverui"] = static () => GameClient.Services.ServicesFuzz.ServerUi,
         ["questwire"] = static () => GameClient.Services.ServicesFuzz.QuestWire,
+        ["questtrace"] = static () => GameClient.Services.Quests.QuestTraceFuzz.Decode,
         ["mail"] = static () => GameClient.Services.ServicesFuzz.Mail,
         ["petitem"] = static () => GameClient.Services.Pets.PetItemFuzz.Decode,
         ["pettables"] = static () => GameClient.Services.Pets.PetItemFuzz.Tables,

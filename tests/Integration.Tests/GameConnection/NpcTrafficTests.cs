@@ -15,7 +15,7 @@ namespace GameClient.Integration.Tests.GameConnection;
 public sealed class NpcTrafficTests
 {
     /// <summary>The client's side of one dialogue: every request and link goes through the connection's NPC sender.</summary>
-    private sealed class Npc(ClientGameConnection connection, NpcWindow window)
+    internal sealed class Npc(ClientGameConnection connection, NpcWindow window)
     {
         public NpcWindow Window => window;
 
@@ -64,7 +64,7 @@ public sealed class NpcTrafficTests
         }
     }
 
-    private static GameServerOptions Options(bool scene = false) => new()
+    internal static GameServerOptions Options(bool scene = false) => new()
     {
         ServerKeepAliveInterval = null,
         CloseLinger = TimeSpan.FromMilliseconds(500),
@@ -78,7 +78,7 @@ public sealed class NpcTrafficTests
     };
 
     /// <summary>Entered with the feature table step installed and the sample NPC catalog read; the quest state has arrived.</summary>
-    private static Task InWorld(GameServerOptions options, Func<Npc, GameServerSession, Task> body) => MainThread.RunAsync(async () =>
+    internal static Task InWorld(GameServerOptions options, Func<Npc, GameServerSession, Task> body) => MainThread.RunAsync(async () =>
     {
         using var catalog = new Loader.SampleNpcCatalog();
         ClientInventoryEvents16A.Install();

@@ -48,6 +48,7 @@ public sealed partial class GameServerSession
         }
 
         Record(GameSessionEventKind.NpcTalked, detail);
+        await CountQuestTalkAsync(actor).ConfigureAwait(false);
         if (await EconomyTalkAsync(actor).ConfigureAwait(false))
         {
             SetNpcPage(NpcPage.None);
