@@ -36,19 +36,19 @@ internal static class NpcMarkerContent
     private static JsonObject AvailableProfile() => EffectActorsContent.Profile(Available, Frames, [
         EffectActorsContent.Fx("mark", "fx_glow", e =>
         {
-            Steady(e, [1, 0.82f, 0.2f], 26);
-            e["matrices"] = Bob(30, 5);
+            Steady(e, [1, 0.82f, 0.2f], 20);
+            e["matrices"] = Bob(16, 4);
         }),
         EffectActorsContent.Fx("core", "fx_spark", e =>
         {
             Steady(e, [1, 0.95f, 0.6f], 14);
-            e["matrices"] = Bob(30, 5);
+            e["matrices"] = Bob(16, 4);
         }),
         EffectActorsContent.Fx("motes", "fx_glow", e =>
         {
             EffectActorsContent.Rising(e, [1, 0.8f, 0.3f], 6, 0.9f);
-            e["positionMin"] = EffectActorsContent.Floats(-6, -6, 24);
-            e["positionMax"] = EffectActorsContent.Floats(6, 6, 32);
+            e["positionMin"] = EffectActorsContent.Floats(-6, -6, 12);
+            e["positionMax"] = EffectActorsContent.Floats(6, 6, 20);
             e["velocityMin"] = EffectActorsContent.Floats(-2, -2, 12);
             e["velocityMax"] = EffectActorsContent.Floats(2, 2, 20);
             e["sizeMin"] = EffectActorsContent.Floats(3, 3, 3);
@@ -63,15 +63,15 @@ internal static class NpcMarkerContent
             Steady(e, [0.5f, 1, 0.45f], 34);
             e["orient"] = "Z";
             e["angles"] = EffectActorsContent.Floats(0, 0, 0, 0, 0, 1.5f, 0, 0, 3);
-            e["positionMin"] = EffectActorsContent.Floats(0, 0, 26);
-            e["positionMax"] = EffectActorsContent.Floats(0, 0, 26);
+            e["positionMin"] = EffectActorsContent.Floats(0, 0, 14);
+            e["positionMax"] = EffectActorsContent.Floats(0, 0, 14);
             e["life"] = 0.6f;
             e["rate"] = 8f;
         }),
         EffectActorsContent.Fx("core", "fx_glow", e =>
         {
             Steady(e, [1, 0.9f, 0.35f], 20);
-            e["matrices"] = Bob(30, 2);
+            e["matrices"] = Bob(14, 2);
         }),
     ]);
 
