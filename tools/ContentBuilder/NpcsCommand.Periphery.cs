@@ -117,14 +117,27 @@ internal static partial class NpcsCommand
         p.Pitch[2] = 0.06f + (0.02f * breath);
     }
 
+    /// <summary>The idle poses every NPC rig has; a scenery piece plays the same motion in each.</summary>
+    private static readonly string[] IdlePoses = ["wait", "walk", "waiting", "waiting01"];
+
     /// <summary>The bait: a float bobbing on its one bone.</summary>
-    private static NpcRig BaitRig() => new NpcRig("npc276", [("root", -1, Vector3.Zero), ("b01", 0, new Vector3(0, 0, 4))])
-        .Pose("wait", 40, (t, p) => p.Move[1] = new Vector3(0, 0, 1.6f * Wave(t)));
+    private static NpcRig BaitRig() => Idle(new NpcRig("npc276", [("root", -1, Vector3.Zero), ("b01", 0, new Vector3(0, 0, 4))]),
+        40, (t, p) => p.Move[1] = new Vector3(0, 0, 1.6f * Wave(t)));
 
     /// <summary>A pole leaning forward over the water from a stand, swaying a little; its tip bone is "Bone22".</summary>
-    private static NpcRig PoleRig(int number) => new NpcRig("fish_pole" + number.ToString(System.Globalization.CultureInfo.InvariantCulture),
-        [("root", -1, Vector3.Zero), ("Bone21", 0, new Vector3(0, 0, 12)), ("Bone22", 1, new Vector3(0, -64, 60))])
-        .Pose("wait", 60, (t, p) => p.Pitch[1] = 0.035f * Wave(t, number * 0.3f));
+    private static NpcRig PoleRig(int number) => Idle(new NpcRig("fish_pole" + number.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        [("root", -1, Vector3.Zero), ("Bone21", 0, new Vector3(0, 0, 12)), ("Bone22", 1, new Vector3(0, -64, 60))]),
+        60, (t, p) => p.Pitch[1] = 0.035f * Wave(t, number * 0.3f));
+
+    private static NpcRig Idle(NpcRig rig, int frames, Action<float, NpcPose> motion)
+    {
+        foreach (string pose in IdlePoses)
+        {
+            rig.Pose(pose, frames, motion);
+        }
+
+        return rig;
+    }
 
     private static void FisherFiles(SortedDictionary<string, byte[]> files, NpcRig bait, NpcRig[] poles)
     {

@@ -402,7 +402,7 @@ public sealed class ClientNpcMarkers18H124 : Component
 
         if (data?.Bindings is not { } list)
         {
-            Log.Error(Revision, MissingBindings);
+            Log.Error("NPC markers", MissingBindings);
             yield break;
         }
 
