@@ -86,7 +86,7 @@ internal static partial class NpcsCommand
                 new { id = EffectBody, actor = wisp.Name, issue = "effect body", scale = new[] { 1f, 1f, 1f }, skins = Array.Empty<string>(), effectBody = true },
                 new { id = Scribe, actor = "npc_scribe", issue = "scribe in the keeper's clip", scale = new[] { 0.9f, 0.9f, 0.9f }, skins = new[] { "npc_scribe_body", "npc_scribe_head" }, classClip = keeper.Name },
                 Row(Dummy, crawler.Name, "training crawler", ["npc_crawler"], 0.7f),
-                Row(Chest, chest.Name, "old chest", ["npc_chest"]),
+                Row(Chest, chest.Name, "old chest", ["npc_chest"], 0.75f),
             },
             actors = new[] { Actor(keeper), Actor(crawler), Actor(wisp), Actor(banner), Actor(chest) },
         });
