@@ -106,6 +106,8 @@ public static class Program
         ["petitem"] = static () => GameClient.Services.Pets.PetItemFuzz.Decode,
         ["pettables"] = static () => GameClient.Services.Pets.PetItemFuzz.Tables,
         ["servicereply"] = static () => GameClient.Services.ServicesFuzz.ServiceReply,
+        ["guildhistory"] = static () => GameClient.Services.Guild.GuildFuzz.History,
+        ["guildrules"] = static () => GameClient.Services.Guild.GuildFuzz.Rules,
         ["recipes"] = static () => GameClient.Services.Living.RecipesFuzz.Table,
         ["fishing"] = static () => GameClient.Services.Living.LivingFuzz.Fishing,
         ["masters16w"] = static () => GameClient.Services.Living.LivingFuzz.Masters,
