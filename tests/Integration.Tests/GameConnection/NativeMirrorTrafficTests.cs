@@ -69,22 +69,24 @@ public sealed class NativeMirrorTrafficTests
         public Task<bool> PostAsync(string url) => Connection.SendNpc16T(new ClientNpcRequest16T { Action = "link", Url = url }, static () => true);
     }
 
-    private static Task InWorld(Func<World, Task> test) => MainThread.RunAsync(async () =>
+    private static GameServerOptions Options() => new()
+    {
+        ServerKeepAliveInterval = null,
+        CloseLinger = TimeSpan.FromMilliseconds(500),
+        EventTable = EnterGameEventTable.WithItems,
+        SendEntryInventory = true,
+        InventorySeed = Bags,
+        SceneTick = null,
+        SendWorldEvents = false,
+        ComposeTime = TimeSpan.FromSeconds(1),
+    };
+
+    private static Task InWorld(Func<World, Task> test, GameServerOptions? options = null) => MainThread.RunAsync(async () =>
     {
         ClientRecipes16W.TextSource = key => key == ClientRecipes16W.Asset ? File.ReadAllText(ContentFile("ClientNative16W/recipes.json")) : null;
         try
         {
-            await using GameConnectionHarness h = Start(new GameServerOptions
-            {
-                ServerKeepAliveInterval = null,
-                CloseLinger = TimeSpan.FromMilliseconds(500),
-                EventTable = EnterGameEventTable.WithItems,
-                SendEntryInventory = true,
-                InventorySeed = Bags,
-                SceneTick = null,
-                SendWorldEvents = false,
-                ComposeTime = TimeSpan.FromSeconds(1),
-            });
+            await using GameConnectionHarness h = Start(options ?? Options());
             (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync();
             using (connection)
             {
@@ -227,4 +229,38 @@ public sealed class NativeMirrorTrafficTests
             ClientGuildRules18H86.TextSource = null!;
         }
     });
+
+    [Fact]
+    public Task A_fishing_round_of_cast_bite_and_three_taps_lands_the_fish() => InWorld(
+        async w =>
+        {
+            var catalog = ClientItemCatalog16A.Parse(File.ReadAllText(ContentFile("ClientItems16A/catalog.json")));
+            w.Mirror.NativeLookups16W = () => new ClientNative16W.Lookups(catalog, _ => false, (_, _) => 0, TimeProvider.System);
+            ClientInventory16A bags = w.Mirror.InventorySnapshot16A();
+            await w.SendAsync(new ClientNpcRequest16T { Action = "native-fish-start", Items = [bags.At(0, 1, 1)!.Copy(), bags.At(0, 1, 2)!.Copy()] });
+            ClientFishing18H46 Fish() => w.Npc.Native16W.Fish18H46;
+            Assert.Equal(("Casting…", 1, false), (Fish().Notice, Fish().Round, w.Npc.Waiting));
+
+            await EventuallyAsync(() => Fish().CanCatch(ClientCombatSession06.Now), "the bite");
+            for (int tap = 0; tap < 3; tap++)
+            {
+                await w.SendAsync(new ClientNpcRequest16T { Action = "native-fish-catch", Choice = Fish().Round, Source = tap });
+            }
+
+            Assert.Equal("Waiting for the catch result…", Fish().Notice);
+            await EventuallyAsync(() => Fish().Phase == ClientFishing18H46.Stage.Success, "the catch");
+            Assert.Equal("Fish successfully caught.", w.Npc.Native16W.Message);
+            await EventuallyAsync(
+                () => w.Mirror.InventorySnapshot16A().Bags.SelectMany(b => b.Items).Any(i => i?.TableId == ServerLiving.FishTableId), "the fish in the bag");
+        },
+        Options() with
+        {
+            InventorySeed = id => ServerInventory.Entry(id)
+                .WithCell(0, 5, new ServerItem { TableId = ServerLiving.PoleTableId, ObjectId = 0x00620001 })
+                .WithCell(0, 6, new ServerItem { TableId = ServerLiving.BaitTableId, Count = 3, ObjectId = 0x00620002 })
+                .WithCell(0, 2, new ServerItem { TableId = Flour, Count = 1, ObjectId = 0x00610001 }),
+            SpawnX = ServerLiving.PondX + 100,
+            SpawnY = ServerLiving.PondY - 100,
+            FishingTimeScale = 0.5,
+        });
 }

@@ -24,7 +24,7 @@ public static class ServerItemServiceEvents
     [
         (IdentifyShow, 462, ItemSystem), (SmithingShow, 470, ItemSystem), (EnchantShow, 459, ItemSystem), (GuildCreateShow, 431, GuildSystem),
         (IdentifyResult, 461, ItemSystem), (FuseResult, 460, ItemSystem), (EnchantResult, 458, ItemSystem), (GuildCreated, 421, GuildSystem),
-        (AnswerEnd, 1930, ItemSystem),
+        (AnswerEnd, 1960, ItemSystem),
     ];
 
     /// <summary>Every answer under its fixed id, for the entry's event table.</summary>
