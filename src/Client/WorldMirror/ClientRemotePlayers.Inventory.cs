@@ -36,7 +36,6 @@ public sealed partial class ClientRemotePlayers
 
     // The server UI and the companion cache the reset clears; their families read them.
     internal object? serverEvents;
-    internal object? characterSheet;
     internal readonly Queue<object> eggRewards = new();
     internal int battlePowerQueries;
     internal bool battlePowerValid;
@@ -394,7 +393,7 @@ public sealed partial class ClientRemotePlayers
         {
             serverUi = null;
             serverEvents = null;
-            characterSheet = null;
+            ResetCharacterSheet16M();
             eggRewards.Clear();
             if (connection)
             {
