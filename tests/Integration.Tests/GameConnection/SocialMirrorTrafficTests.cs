@@ -93,4 +93,59 @@ public sealed class SocialMirrorTrafficTests
             Assert.True(await client.SendAsync("c2s_team_invite_by_name", r => r.Name = "Mira"));
         }
     });
+
+    [Fact]
+    public Task A_trade_with_rowan_goes_through_an_offer_both_locks_and_the_confirmation() => MainThread.RunAsync(async () =>
+    {
+        await using GameConnectionHarness h = Start(Options());
+        (ClientGameConnection connection, ClientRemotePlayers mirror, SocialTrafficTests.Frames frames, SocialTrafficTests.Client client) = await EnteredAsync(h);
+        using (connection)
+        {
+            const uint Rowan = GameServerSession.RowanObject;
+            Assert.True(await client.SendAsync("c2s_request_trade", r => r.Actor = Rowan));
+            await EventuallyAsync(() => mirror.SocialSnapshot16R() is { Partner: Rowan, Other.Count: 1, OtherMoney: not 0 }, "Rowan's side of the trade");
+
+            ClientItem16A mine = mirror.InventorySnapshot16A().Bags[0].Items.Last(i => i is not null)!;
+            Assert.True(await client.SendAsync("c2s_add_trade_item", r => (r.TradePartner, r.Item) = (Rowan, mine)));
+            Assert.False(await client.SendAsync("c2s_add_trade_item", r => (r.TradePartner, r.Item) = (Rowan, mine)));
+            Assert.False(await client.SendAsync("c2s_lock_trade_items", r => r.TradePartner = Rowan));
+            await EventuallyAsync(() => mirror.SocialSnapshot16R() is { PendingItems.Count: 0, Mine.Count: 1 }, "the server's receipt of the offer");
+
+            Assert.True(await client.SendAsync("c2s_lock_trade_items", r => r.TradePartner = Rowan));
+            await EventuallyAsync(() => mirror.SocialSnapshot16R() is { Locked: true, OtherLocked: true }, "both locks");
+            Assert.False(await client.SendAsync("c2s_confirm_trade", r => (r.TradePartner, r.Revision) = (Rowan, mirror.SocialSnapshot16R().Revision - 1)));
+            Assert.True(await client.SendAsync("c2s_confirm_trade", r => (r.TradePartner, r.Revision) = (Rowan, mirror.SocialSnapshot16R().Revision)));
+            await EventuallyAsync(() => mirror.SocialSnapshot16R() is { Partner: 0, Notice: "Trade complete." }, "the finished trade");
+        }
+    });
+
+    [Fact]
+    public Task An_accepted_duel_shows_its_countdown_and_a_stall_purchase_takes_part_of_miras_stack() => MainThread.RunAsync(async () =>
+    {
+        await using GameConnectionHarness h = Start(Options() with { DuelLength = TimeSpan.FromSeconds(30) });
+        (ClientGameConnection connection, ClientRemotePlayers mirror, SocialTrafficTests.Frames frames, SocialTrafficTests.Client client) = await EnteredAsync(h);
+        using (connection)
+        {
+            Assert.True(await client.SendAsync("cev_duel_invite", r => r.Actor = GameServerSession.MiraObject));
+            await EventuallyAsync(() => mirror.SocialSnapshot16R().DuelSeconds16Z2 > 0, "the duel countdown");
+            Assert.InRange(mirror.SocialSnapshot16R().DuelSeconds16Z2, 1, 3);
+
+            Assert.True(await client.SendAsync("cev_view_other_stall", r => r.Actor = GameServerSession.MiraObject));
+            await EventuallyAsync(() => mirror.SocialSnapshot16R() is { StallActor: GameServerSession.MiraObject, Stall.Count: > 0 }, "Mira's stall");
+            ClientSocialState16R shown = mirror.SocialSnapshot16R();
+            ClientStallItem16R stack = shown.Stall.First(s => s.Item is { Count: 3 });
+            lock (mirror.gate)
+            {
+                mirror.selfAttributes[ClientRemotePlayers.MoneyKey16R] = 1_000_000;
+            }
+
+            int before = ClientServerUiTotal(mirror, stack.Item!.TableId);
+            Assert.True(await client.SendAsync("cev_buy_stall_item", r => (r.Actor, r.Value, r.Amount, r.StallVersion, r.Item) = (GameServerSession.MiraObject, stack.Id, 2, shown.StallRevision, stack.Item!.Copy())));
+            await EventuallyAsync(() => mirror.SocialSnapshot16R().StallRevision > shown.StallRevision, "the stall after the purchase");
+            Assert.False(await client.SendAsync("cev_buy_stall_item", r => (r.Actor, r.Value, r.Amount, r.StallVersion, r.Item) = (GameServerSession.MiraObject, stack.Id, 1, shown.StallRevision, stack.Item!.Copy())));
+            await EventuallyAsync(() => ClientServerUiTotal(mirror, stack.Item!.TableId) == before + 2, "the bought rubies");
+        }
+    });
+
+    private static int ClientServerUiTotal(ClientRemotePlayers mirror, int table) => GameClient.Services.ClientServerUi16I.Total(mirror.InventorySnapshot16A(), table);
 }
