@@ -4,8 +4,8 @@ using GameClient.Social;
 namespace GameClient.WorldMirror;
 
 // The social state belongs to one session epoch. When the epoch moved on under the mirror (a new
-// session began without a mirror reset), the first reader of the social state starts the feature
-// states over; for the same character it keeps who the player is, the team, the chat and the
+// session began without a mirror reset), the first reader of the social state starts the social
+// state over; for the same character it keeps who the player is, the team, the chat and the
 // warehouse seed, so only what the new session must tell again is lost.
 public sealed partial class ClientRemotePlayers
 {
@@ -23,7 +23,9 @@ public sealed partial class ClientRemotePlayers
             ClientSocialState16R old = socialState;
             (ulong self, int privilege) = (old.Self, old.Privilege);
             (int display, uint seed, bool seedKnown) = (localDisplayPrivilege, bankSeed, bankSeedKnown);
-            ResetFeatureStates();
+            // Only the social state starts over: a mirror reset stamps its states before the session
+            // epoch moves on, so a full feature reset here would throw away the entry's bags.
+            ResetSocialState16R();
             if (localId == 0 || localId != sessionLocal)
             {
                 return;

@@ -220,6 +220,7 @@ public sealed class MotionAndReviveTests : MirrorEventTest
     {
         foreach (bool same in new[] { true, false })
         {
+            Mirror.inventory = SampleInventory();
             ClientCombatSession06.ResetActors(Local);
             Mirror.socialState = SocialOfOldEpoch();
             (Mirror.localDisplayPrivilege, Mirror.bankSeed, Mirror.bankSeedKnown) = (9, 0xBEEF, true);
@@ -228,6 +229,7 @@ public sealed class MotionAndReviveTests : MirrorEventTest
             Assert.Equal(same, Mirror.GmIgnoresBound());
             ClientSocialState16R s = Mirror.socialState;
             Assert.Equal(ClientCombatSession06.Epoch, s.Epoch);
+            Assert.True(Mirror.inventory.Ready, "only the social state starts over; the bags stay");
             if (same)
             {
                 Assert.Equal((LocalAccount, 8, 9, 0xBEEFu, true), (s.Self, s.Privilege, Mirror.localDisplayPrivilege, Mirror.bankSeed, Mirror.bankSeedKnown));
