@@ -15,7 +15,6 @@ namespace GameClient.WorldMirror;
 // clears or keeps it as the family expects.
 public sealed partial class ClientRemotePlayers
 {
-    private const int TeamPowerSlots = 5;
     private const int TeamRollCapacity = 10;
 
     // Per character (cleared when another character, or none, is entered).
@@ -41,15 +40,12 @@ public sealed partial class ClientRemotePlayers
     /// <summary>The system number of the war frames, learned from the first own war state; -1 until known.</summary>
     internal int warSystem = -1;
     internal string? warIssue;
-    internal object? serverUi;
     internal uint petBinding;
     internal uint cachedSmallPetItem;
     internal ClientInventory16A inventory = new();
     internal ClientSocialState16R socialState = new();
     internal object? npcState;
     internal readonly ClientMoveSpeedState16D moveSpeed = new();
-    internal readonly Dictionary<uint, long> actorPowers = [];
-    internal readonly double[] teamPowerStamps = new double[TeamPowerSlots];
 
     // Small pets.
     internal readonly Dictionary<uint, ClientSmallPet16G> smallPets = [];
@@ -75,11 +71,6 @@ public sealed partial class ClientRemotePlayers
         public required Player Actor { get; init; }
 
         public bool Positioned { get; set; }
-    }
-
-    private void InitializeFeatureStates()
-    {
-        Array.Fill(teamPowerStamps, double.NegativeInfinity);
     }
 
     private void ResetSmallPets(bool keepLocal)
@@ -131,7 +122,6 @@ public sealed partial class ClientRemotePlayers
     private void ResetSelfState()
     {
         ResetFeatureStates();
-        serverUi = null;
         moveSpeed.Reset();
         ClearSkillBonuses();
         ResetVitals();
@@ -145,7 +135,7 @@ public sealed partial class ClientRemotePlayers
         selfHud = new ClientHudMeta15E();
         selfAttributes.Clear();
         actorPowers.Clear();
-        Array.Fill(teamPowerStamps, double.NegativeInfinity);
+        ClearTeamPower();
         selfIssue = null;
         rejectedSelfPackets = 0;
         selfDeltas = 0;
@@ -164,7 +154,7 @@ public sealed partial class ClientRemotePlayers
     }
 
     /// <summary>The local guild id when the social state knows it; null sends the caller to the local record.</summary>
-    private static ulong? LocalGuildId18H45() => null;
+    private ulong? LocalGuildId18H45() => socialState.GuildKnown ? socialState.GuildId : null;
 
     /// <summary>
     /// Puts (or, with no pet, removes) an owner's small pet in the motion table: a new pet gets a

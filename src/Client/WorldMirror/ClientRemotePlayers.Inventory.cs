@@ -34,21 +34,8 @@ public sealed partial class ClientRemotePlayers
     /// <summary>The full refreshes that arrived since the inventory went bad; both make it ready again.</summary>
     private RefreshSeen inventoryRecovery;
 
-    // The server UI and the companion cache the reset clears; their families read them.
-    internal object? serverEvents;
+    // The character sheet and the companion cache the reset clears; their families read them.
     internal object? characterSheet;
-    internal readonly Queue<object> eggRewards = new();
-    internal int battlePowerQueries;
-    internal bool battlePowerValid;
-    internal object? powerShownTarget;
-    internal object? powerPendingTarget;
-    internal string? serverUiIssue;
-    internal bool powerBackground;
-    internal bool targetPowerHidden;
-    internal uint powerShownActor;
-    internal int selfPowerReplies;
-    internal int targetPowerReplies;
-    internal int serverUiRejected;
     internal uint petBindingActor;
     internal int cachedSmallPetRevision = -1;
     internal ClientSmallPet16G? cachedSmallPet;
@@ -392,24 +379,11 @@ public sealed partial class ClientRemotePlayers
     {
         lock (gate)
         {
-            serverUi = null;
-            serverEvents = null;
+            ResetEvents136Z9();
             characterSheet = null;
-            eggRewards.Clear();
-            if (connection)
-            {
-                battlePowerQueries = 0;
-            }
-
+            eggRewards.Reset();
             ResetPower16I(connection);
-
-            battlePowerValid = false;
-            powerShownTarget = null;
-            powerPendingTarget = null;
             serverUiIssue = null;
-            powerBackground = false;
-            targetPowerHidden = false;
-            powerShownActor = 0;
             selfPowerReplies = 0;
             targetPowerReplies = 0;
             serverUiRejected = 0;

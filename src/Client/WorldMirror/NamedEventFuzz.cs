@@ -8,9 +8,9 @@ namespace GameClient.WorldMirror;
 /// <summary>
 /// One fuzz input through the named-event chain: a little-endian u16 selector bit count, then the
 /// payload, observed by a private mirror with a local character, a ready inventory and an open
-/// chest window, over a session registry that names every inventory, loot, release and hub event. Every
-/// handler keeps its own format and overflow errors, so nothing may escape. The fuzzer and the
-/// corpus replay share it.
+/// chest window, over a session registry that names every inventory, loot, release and hub event.
+/// Every handler keeps its own format and overflow errors, so nothing may escape; a server UI
+/// message that does not read must count as rejected. The fuzzer and the corpus replay share it.
 /// </summary>
 internal static class NamedEventFuzz
 {
@@ -70,13 +70,7 @@ internal static class NamedEventFuzz
             return null;
         }
 
-        byte[] payload = input[2..];
-        var frame = new ClientTransportCodec.Frame
-        {
-            BitCount = (ushort)Math.Min(input[0] | (input[1] << 8), payload.Length * 8),
-            Payload = payload,
-            PayloadLength = (ushort)Math.Min(payload.Length, ushort.MaxValue),
-        };
+        ClientTransportCodec.Frame frame = Frame(input);
         var mirror = new ClientRemotePlayers(feedsSharedStores: false, keepsDiagnostics: false) { SessionClock = static () => 100 };
         mirror.Reset(Local);
         var bag = new ClientBag16A(2, 3);
@@ -84,9 +78,41 @@ internal static class NamedEventFuzz
         mirror.inventory = new ClientInventory16A { Ready = true, Bags = [bag, new ClientBag16A(1, 1)] };
         mirror.players[30101] = new ClientRemotePlayers.Player { ObjectClass = ClientRemotePlayers.Player.NpcClass, Id = 30101 };
         mirror.ExpectLoot18F(30101, 7);
+        int rejected = mirror.ServerUiRejected16I;
         mirror.HandleNamedEvents(frame);
+        if (frame.MessageId == Services.ClientServerUi16I.UiMessage && !ReadsAsUiMessage(frame) && mirror.ServerUiRejected16I != rejected + 1)
+        {
+            throw new InvalidOperationException("A server UI message that does not read was not counted as rejected.");
+        }
+
         mirror.ExpectLoot18F(30101, 0);
         mirror.HandleNamedEvents(frame);
         return mirror;
+    }
+
+    /// <summary>The frame of one input: the selector bit count (at most the payload's bits), then the payload.</summary>
+    private static ClientTransportCodec.Frame Frame(byte[] input)
+    {
+        byte[] payload = input[2..];
+        return new ClientTransportCodec.Frame
+        {
+            BitCount = (ushort)Math.Min(input[0] | (input[1] << 8), payload.Length * 8),
+            Payload = payload,
+            PayloadLength = (ushort)Math.Min(payload.Length, ushort.MaxValue),
+        };
+    }
+
+    private static bool ReadsAsUiMessage(ClientTransportCodec.Frame frame)
+    {
+        try
+        {
+            var reader = new ClientRemotePlayers.Reader(frame);
+            Services.ClientServerUi16I.Read(reader.U8, reader.Bits, reader.End);
+            return true;
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
     }
 }

@@ -233,6 +233,11 @@ public sealed partial class GameServerSession
             return false;
         }
 
+        if (o.SendSpecialStatsAfterEntry)
+        {
+            await SendSpecialStatsAsync().ConfigureAwait(false);
+        }
+
         if (o.SendQuestsAfterEntry && !await SendQuestStateAsync().ConfigureAwait(false))
         {
             return false;
@@ -244,6 +249,11 @@ public sealed partial class GameServerSession
             await SendHubEntryAsync().ConfigureAwait(false);
             await SendDemesneEntryAsync().ConfigureAwait(false);
             await SendPetDetailsAsync().ConfigureAwait(false);
+        }
+
+        if (o.SendTeamAfterEntry)
+        {
+            await SendSampleTeamAsync().ConfigureAwait(false);
         }
 
         StartChatter();
