@@ -34,8 +34,7 @@ public sealed partial class ClientRemotePlayers
     /// <summary>The full refreshes that arrived since the inventory went bad; both make it ready again.</summary>
     private RefreshSeen inventoryRecovery;
 
-    // The character sheet and the companion cache the reset clears; their families read them.
-    internal object? characterSheet;
+    // The companion cache the reset clears; its family reads it.
     internal uint petBindingActor;
     internal int cachedSmallPetRevision = -1;
     internal ClientSmallPet16G? cachedSmallPet;
@@ -380,7 +379,7 @@ public sealed partial class ClientRemotePlayers
         lock (gate)
         {
             ResetEvents136Z9();
-            characterSheet = null;
+            ResetCharacterSheet16M();
             eggRewards.Reset();
             ResetPower16I(connection);
             serverUiIssue = null;

@@ -155,8 +155,6 @@ public sealed partial class ClientRemotePlayers
 
     partial void ApplyServiceReply16U(ClientServerUi16I.Message message);
 
-    partial void ApplyLivingTables16W(ClientServerUi16I.Message message);
-
     partial void ApplyCodexTable16M(ClientServerUi16I.Message message);
 
     partial void ApplyActReply16N(ClientServerUi16I.Message message);
