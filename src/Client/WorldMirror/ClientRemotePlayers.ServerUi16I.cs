@@ -14,7 +14,7 @@ namespace GameClient.WorldMirror;
 public sealed partial class ClientRemotePlayers
 {
     private readonly ClientEggRewardQueue16J eggRewards = new();
-    private ClientEvents136Z9 serverEvents = new();
+    internal ClientEvents136Z9 serverEvents = new();
     private ClientSpecialStats16N? specialStats;
     private string? serverUiIssue;
     private int selfPowerReplies;
@@ -36,15 +36,6 @@ public sealed partial class ClientRemotePlayers
             {
                 return specialStats;
             }
-        }
-    }
-
-    /// <summary>A copy of the server events state.</summary>
-    public ClientEvents136Z9 Events136Z9()
-    {
-        lock (gate)
-        {
-            return serverEvents.Copy();
         }
     }
 

@@ -195,7 +195,7 @@ public sealed class BattlePowerTests : MirrorEventTest
         var broken = UiFrames.FormNode(GameClient.Items.Character.ClientSpecialStats16N.FormName, "LethalPoints = x\nLethalChance = 1\nTenacityPoints = 1\nTenacityChance = 1\n");
         Observe(UiFrames.Tree(UiFrames.Push(alive, broken)));
 
-        Assert.Equal(42, Mirror.Events136Z9().Lms.Remaining);
+        Assert.Equal(42, Mirror.serverEvents.Lms.Remaining);
         Assert.Null(Mirror.SpecialStats16N);
         Assert.Contains(" rejected=1 issue=special stat number", Mirror.ServerUiDiagnostic16I, StringComparison.Ordinal);
 
@@ -209,12 +209,12 @@ public sealed class BattlePowerTests : MirrorEventTest
     [Fact]
     public void The_reset_of_a_new_connection_forgets_the_query_while_a_mirror_reset_only_voids_it()
     {
-        int login = Mirror.Events136Z9().Login;
+        int login = Mirror.serverEvents.Login;
         Assert.True(Mirror.BeginPower16I(Rowan, Epoch, Time, background: false));
         Mirror.ResetServerUi16I(connection: false);
         Assert.False(Mirror.BeginPower16I(Mira, Epoch, Time + 2, background: false));
         Mirror.ResetServerUi16I(connection: true);
         Assert.True(Mirror.BeginPower16I(Mira, Epoch, Time + 2, background: false));
-        Assert.Equal(login + 2, Mirror.Events136Z9().Login);
+        Assert.Equal(login + 2, Mirror.serverEvents.Login);
     }
 }

@@ -24,12 +24,7 @@ public sealed partial class GameServerSession
     {
         string script = string.Create(CultureInfo.InvariantCulture,
             $"LethalPoints = {stats.LethalPoints}\nLethalChance = {stats.LethalChance}\nTenacityPoints = {stats.TenacityPoints}\nTenacityChance = {stats.TenacityChance}\n");
-        UiMessageWriter.Node tree = UiMessageWriter.Node.Element("PushUI", null,
-            UiMessageWriter.Node.Element("Layer", "layWorld",
-                UiMessageWriter.Node.Element("Form", SpecialStatsForm,
-                    UiMessageWriter.Node.Element("Scripts", null,
-                        UiMessageWriter.Node.Element("OnLoad", null, UiMessageWriter.Node.Text(script))))));
-        return WorldFrame.From(UiMessageWriter.Tree(tree));
+        return WorldFrame.From(UiMessageWriter.LoadScriptForm(SpecialStatsForm, script));
     }
 
     private async Task SendSpecialStatsAsync()
