@@ -1,4 +1,8 @@
-// Figures are per call; see the report of the run in the commit that changes them.
+// Figures per call (Job=Short, in process, .NET 10, the shared build machine under load):
+//   PlainDictionaryReads   181 ns    0 B   (64 lookups)
+//   SmallPetMotion        1.11 µs    0 B   (64 pets: ≈17 ns a pet, the lock and two lookups)
+//   CompanionSnapshot       33 ns   40 B   (the pet item from the cache)
+//   UniqueItemEveryCall    122 ns  328 B   (a 24-cell bag searched on every call)
 
 using BenchmarkDotNet.Attributes;
 using GameClient.Items;
