@@ -327,15 +327,6 @@ public sealed partial class ClientRemotePlayers
         }
     }
 
-    /// <summary>
-    /// Ends the local character's pending stall request once the mirrored stall state confirms
-    /// it. The stall requests arrive with the economy family; until then there is none pending
-    /// and only the economy's revision moves on.
-    /// </summary>
-    private void ConfirmStallRequest() => economyRevision++;
-
-    internal int economyRevision;
-
     /// <summary>Moves the quest scene of the NPC state into the new scene; the NPC state arrives with its family.</summary>
     private void TransferQuestScene() => npcState = npcState is null ? null : npcState;
 }

@@ -49,4 +49,17 @@ public sealed class NamedEventFuzzCorpusTests : CombatSessionTest
             Assert.True(hub.Revision > 1 && !hub.Error.StartsWith("Could not read", StringComparison.Ordinal), Path.GetFileName(file) + ": " + hub.Error);
         }
     }
+
+    [Fact]
+    public void No_economy_seed_is_rejected()
+    {
+        string[] seeds = Directory.GetFiles(WorldMirrorCorpus.Root("events"), "economy-*.bin");
+        Assert.NotEmpty(seeds);
+        foreach (string file in seeds)
+        {
+            GameClient.Services.Npc.ClientNpcState16T npc = NamedEventFuzz.Observed(File.ReadAllBytes(file))!.NpcState16T()!;
+            Assert.True(npc.Native16W.Economy16X.Revision > 0 && npc.Issue.Length == 0, Path.GetFileName(file) + ": " + npc.Issue);
+            Assert.False(npc.Notice.StartsWith(ClientRemotePlayers.ServiceDataPrefix, StringComparison.Ordinal), Path.GetFileName(file) + ": " + npc.Notice);
+        }
+    }
 }
