@@ -15,7 +15,6 @@ public sealed partial class ClientRemotePlayers
     /// <summary>Seconds after a death at which the server revives the character by itself.</summary>
     public const int AutoReviveSeconds18H127B = 300;
 
-    private const int LevelKey = 780;
     private const int ExperienceKey = 784;
     private const int PkValueKey = 776;
 

@@ -11,7 +11,8 @@ namespace GameClient.WorldMirror;
 /// chest window, a waiting NPC dialogue with an open guild warehouse and an open warehouse, over a
 /// session registry that names every inventory, loot, release, hub, native service, guild demesne
 /// and economy event. Every handler keeps its own format and overflow errors, so nothing may
-/// escape. The fuzzer and the corpus replay share it.
+/// escape; a server UI message that does not read must count as rejected. The fuzzer and the
+/// corpus replay share it.
 /// </summary>
 internal static class NamedEventFuzz
 {
@@ -42,6 +43,9 @@ internal static class NamedEventFuzz
         "sev_guildterr_data", "sev_guildterr_enter", "sev_guildterr_leave", "sev_guildterr_contribute_show", "sev_guildbank_data",
         "sev_guildbank_money_updated", "sev_guildbank_history_data", "sev_guildbank_item_added", "sev_guildbank_item_removed",
         "sev_guildbank_item_exchange_grid", "sev_guildbank_item_update",
+
+        // The concentration of the acts, from 171.
+        "sev_on_concentrate_flag_change", "sev_update_concentrate_cnt",
     ];
 
     /// <summary>The economy's event names, under the ids 600, 601, ... in this order.</summary>
@@ -96,13 +100,7 @@ internal static class NamedEventFuzz
             return null;
         }
 
-        byte[] payload = input[2..];
-        var frame = new ClientTransportCodec.Frame
-        {
-            BitCount = (ushort)Math.Min(input[0] | (input[1] << 8), payload.Length * 8),
-            Payload = payload,
-            PayloadLength = (ushort)Math.Min(payload.Length, ushort.MaxValue),
-        };
+        ClientTransportCodec.Frame frame = Frame(input);
         var mirror = new ClientRemotePlayers(feedsSharedStores: false, keepsDiagnostics: false) { SessionClock = static () => 100 };
         mirror.Reset(Local);
         var bag = new ClientBag16A(2, 3);
@@ -125,10 +123,48 @@ internal static class NamedEventFuzz
         npc.Native16W.Economy16X.Bank = new ClientInventory16A { Ready = true, Bags = [bank, new ClientBag16A(1, 3)] };
         mirror.UseNpcState16T(npc);
         (mirror.socialState.GuildKnown, mirror.socialState.GuildId) = (true, 900);
+        mirror.players[50001] = new ClientRemotePlayers.Player
+        {
+            ObjectClass = ClientRemotePlayers.Player.NpcClass, Id = 50001, IsUserPet15B = true, PetMaster15B = Local, PetId15B = 1,
+        };
+        mirror.KeepTamerDetails136W(new Services.Pets.ClientPetDetails18H20 { Ready = true, Actor = 50001, Owner = Local });
+        mirror.smallPetDetails = new Services.Pets.ClientPetDetails18H20 { Ready = true, Actor = 41001, Owner = Local };
         mirror.ExpectLoot18F(30101, 7);
+        int rejected = mirror.ServerUiRejected16I;
         mirror.HandleNamedEvents(frame);
+        if (frame.MessageId == Services.ClientServerUi16I.UiMessage && !ReadsAsUiMessage(frame) && mirror.ServerUiRejected16I != rejected + 1)
+        {
+            throw new InvalidOperationException("A server UI message that does not read was not counted as rejected.");
+        }
+
         mirror.ExpectLoot18F(30101, 0);
         mirror.HandleNamedEvents(frame);
         return mirror;
+    }
+
+    /// <summary>The frame of one input: the selector bit count (at most the payload's bits), then the payload.</summary>
+    private static ClientTransportCodec.Frame Frame(byte[] input)
+    {
+        byte[] payload = input[2..];
+        return new ClientTransportCodec.Frame
+        {
+            BitCount = (ushort)Math.Min(input[0] | (input[1] << 8), payload.Length * 8),
+            Payload = payload,
+            PayloadLength = (ushort)Math.Min(payload.Length, ushort.MaxValue),
+        };
+    }
+
+    private static bool ReadsAsUiMessage(ClientTransportCodec.Frame frame)
+    {
+        try
+        {
+            var reader = new ClientRemotePlayers.Reader(frame);
+            Services.ClientServerUi16I.Read(reader.U8, reader.Bits, reader.End);
+            return true;
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
     }
 }

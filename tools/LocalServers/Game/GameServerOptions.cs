@@ -56,6 +56,12 @@ public sealed record GameServerOptions
     /// <summary>After entry, push the battle-power form with the character's stored power (the play set-up does).</summary>
     public bool SendBattlePowerAfterEntry { get; init; }
 
+    /// <summary>After entry, push the special stats form (the play set-up does).</summary>
+    public bool SendSpecialStatsAfterEntry { get; init; }
+
+    /// <summary>After entry, form the sample team of the character, Rowan and Mira (the play set-up does).</summary>
+    public bool SendTeamAfterEntry { get; init; }
+
     /// <summary>This long after entry, push one egg reward (five healing potions); none when null (the play set-up waits 20 s).</summary>
     public TimeSpan? EggRewardAfterEntry { get; init; }
 
@@ -95,6 +101,9 @@ public sealed record GameServerOptions
 
     /// <summary>How often the scene moves after entry; null sends only the first snapshot.</summary>
     public TimeSpan? SceneTick { get; init; } = TimeSpan.FromSeconds(1);
+
+    /// <summary>After the scene, the character's corral pet Ember comes out as its combat pet, with its details and progress (a test hook).</summary>
+    public bool CombatPet { get; init; }
 
     /// <summary>Sample players added round the spawn (0: none); half of them walk loops on the scene timer.</summary>
     public int Crowd { get; init; }

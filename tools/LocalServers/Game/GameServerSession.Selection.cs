@@ -234,6 +234,11 @@ public sealed partial class GameServerSession
             return false;
         }
 
+        if (o.SendSpecialStatsAfterEntry)
+        {
+            await SendSpecialStatsAsync().ConfigureAwait(false);
+        }
+
         if (o.SendQuestsAfterEntry && !await SendQuestStateAsync().ConfigureAwait(false))
         {
             return false;
@@ -247,6 +252,11 @@ public sealed partial class GameServerSession
             await SendPetDetailsAsync().ConfigureAwait(false);
         }
 
+        if (o.SendTeamAfterEntry)
+        {
+            await SendSampleTeamAsync().ConfigureAwait(false);
+        }
+
         StartChatter();
         StartStallRetitles();
 
@@ -255,7 +265,7 @@ public sealed partial class GameServerSession
             _ = EggRewardAfterAsync(egg, databaseId);
         }
 
-        return !o.SendSceneAfterEntry || await SendSceneAsync(character, objectId).ConfigureAwait(false);
+        return (!o.SendSceneAfterEntry || await SendSceneAsync(character, objectId).ConfigureAwait(false)) && await SendCombatPetAsync().ConfigureAwait(false);
     }
 
     /// <summary>Drops the connection a while after entry, as a lost network would (the play set-up's reconnect demonstration).</summary>

@@ -2,24 +2,10 @@ using GameClient.Social;
 
 namespace GameClient.WorldMirror;
 
-// Stands in for the team and chat carry-over of their own families until those land: a new
-// social state of the same character takes the team and the newest chat lines of the old one.
+// Stands in for the chat carry-over of its own family until it lands: a new social state of the
+// same character takes the newest chat lines of the old one.
 public sealed partial class ClientRemotePlayers
 {
-    private void CarryTeam(ClientSocialState16R previous)
-    {
-        if (ReferenceEquals(previous, socialState) || previous.Self == 0 || localId == 0)
-        {
-            return;
-        }
-
-        socialState.Self = previous.Self;
-        socialState.Leader = previous.Leader;
-        socialState.LootMode = previous.LootMode;
-        socialState.LootLevel = previous.LootLevel;
-        socialState.Members.AddRange(previous.Members);
-    }
-
     private void CarryChat16W(ClientSocialState16R? previous)
     {
         if (previous is null || ReferenceEquals(previous, socialState))
