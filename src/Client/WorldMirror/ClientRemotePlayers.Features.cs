@@ -2,6 +2,7 @@ using GameClient.Combat;
 using GameClient.Combat.Neighbours;
 using GameClient.Hud.Frame;
 using GameClient.Items;
+using GameClient.Services.Npc;
 using GameClient.Services.Pets;
 using GameClient.Social;
 using GameClient.Social.Neighbours;
@@ -18,7 +19,7 @@ public sealed partial class ClientRemotePlayers
     private const int TeamRollCapacity = 10;
 
     // Per character (cleared when another character, or none, is entered).
-    internal readonly Queue<string> bulletins = new();
+    internal readonly Queue<ClientBulletin18H35> bulletins = new();
     internal readonly List<uint> warAreas = [];
     internal HubState hub = new(0, 0);
     internal object? pendingHub;
@@ -43,7 +44,7 @@ public sealed partial class ClientRemotePlayers
     internal uint cachedSmallPetItem;
     internal ClientInventory16A inventory = new();
     internal ClientSocialState16R socialState = new();
-    internal object? npcState;
+    internal ClientNpcState16T npcState = new();
     internal readonly ClientMoveSpeedState16D moveSpeed = new();
     internal readonly Dictionary<uint, long> actorPowers = [];
     internal readonly double[] teamPowerStamps = new double[TeamPowerSlots];
@@ -111,7 +112,7 @@ public sealed partial class ClientRemotePlayers
 
     private void ResetCharacterFeatures()
     {
-        bulletins.Clear();
+        ClearBulletins18H35();
         warAreas.Clear();
         hub = new HubState(hub.Login + 1, hub.Revision + 1);
         pendingHub = null;

@@ -181,7 +181,7 @@ public static class GameMessages
         var present = new Dictionary<int, int>
         {
             [36] = 1000, [660] = 500, [768] = 800, [772] = 400, [780] = character.Level, [28] = character.Party,
-            [404] = speedBase, [408] = speedTemporary, [412] = ratePercent,
+            [404] = speedBase, [408] = speedTemporary, [412] = ratePercent, [GameServerSession.MoneyAttribute] = (int)GameServerSession.SamplePurse,
         };
         w.U8(0);
         w.Bit(true);

@@ -4,16 +4,11 @@ using GameClient.Services;
 
 namespace GameClient.WorldMirror;
 
-// Stands in for the mirror's server UI messages until they are read as a whole: of the pushed
-// forms only the egg reward is taken, queued for the HUD's popup, and the battle-power answers end
-// their query; every other UI message and a malformed one are left alone.
+// Stands in for the mirror's server UI messages until they are read as a whole: the NPC dialogue
+// takes its pages and service tables, the egg reward is queued for the HUD's popup and the
+// battle-power answers end their query; every other UI message and a malformed one are left alone.
 public sealed partial class ClientRemotePlayers
 {
-    private readonly ClientEggRewardQueue16J eggRewards16J = new();
-
-    /// <summary>The next egg reward to show, or null; each reward is taken once.</summary>
-    public ClientEggReward16J? TakeEggReward16J() => eggRewards16J.Take();
-
     partial void HandleServerUiMessage16I(ClientTransportCodec.Frame frame)
     {
         if (frame.MessageId != ClientServerUi16I.UiMessage)
@@ -32,10 +27,12 @@ public sealed partial class ClientRemotePlayers
             return;
         }
 
+        ApplyUiDialog16T(message);
+        ApplyServiceReply16U(message);
         ObservePowerReply16I(message);
         if (ClientEggReward16J.TryRead(message, out ClientEggReward16J? reward))
         {
-            eggRewards16J.Add(reward);
+            eggRewards.Add(reward);
         }
     }
 }
