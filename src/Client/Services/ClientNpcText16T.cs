@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 using System.Xml;
-using GameClient.Services.Neighbours;
+using GameClient.Services.Guild;
 using GameClient.Services.Quests;
 
 namespace GameClient.Services;

@@ -3,7 +3,6 @@ using GameClient.Combat;
 using GameClient.Items;
 using GameClient.Items.Character;
 using GameClient.Services.Acts;
-using GameClient.Services.Neighbours;
 using GameClient.Services.Npc;
 using GameClient.Social;
 using GameClient.Social.Chat;

@@ -4,7 +4,6 @@ using GameClient.Tests.Items;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.Net.Neighbours;
 using GameClient.Services.Npc;
-using GameClient.Services.Neighbours;
 
 namespace GameClient.Tests.WorldMirror;
 

@@ -19,7 +19,7 @@ public sealed class NpcTrafficTests
     /// the page the mirror shows and goes through the connection's NPC sender; the window reads
     /// the mirror's dialogue snapshots.
     /// </summary>
-    private sealed class Npc(ClientGameConnection connection, NpcWindow window)
+    internal sealed class Npc(ClientGameConnection connection, NpcWindow window)
     {
         public NpcWindow Window => window;
 
@@ -82,7 +82,7 @@ public sealed class NpcTrafficTests
     }
 
     // The scene is sent once, so the NPCs are there to talk to; a ticking one also moves and kills monsters.
-    private static GameServerOptions Options(bool scene = false) => new()
+    internal static GameServerOptions Options(bool scene = false) => new()
     {
         ServerKeepAliveInterval = null,
         CloseLinger = TimeSpan.FromMilliseconds(500),
@@ -96,7 +96,7 @@ public sealed class NpcTrafficTests
     };
 
     /// <summary>Entered with the feature table step installed and the sample NPC catalog read; the quest state has arrived.</summary>
-    private static Task InWorld(GameServerOptions options, Func<Npc, GameServerSession, Task> body) => MainThread.RunAsync(async () =>
+    internal static Task InWorld(GameServerOptions options, Func<Npc, GameServerSession, Task> body) => MainThread.RunAsync(async () =>
     {
         using var catalog = new Loader.SampleNpcCatalog();
         ClientInventoryEvents16A.Install();

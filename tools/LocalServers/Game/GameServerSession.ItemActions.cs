@@ -67,6 +67,7 @@ public sealed partial class GameServerSession
         if (kind == ItemActionKind.Use)
         {
             await UseFramesAsync(before, after, request, now).ConfigureAwait(false);
+            await CountQuestUseAsync(UsedItem(before, request)).ConfigureAwait(false);
         }
 
         Record(GameSessionEventKind.ItemActionApplied, kind.ToString());

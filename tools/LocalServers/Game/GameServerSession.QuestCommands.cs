@@ -104,17 +104,14 @@ public sealed partial class GameServerSession
         lock (gate)
         {
             EnsureQuestLog();
-            style = activeQuests.TryGetValue(quest.Id, out int[]? kills)
-                ? GoalsMet(quest, kills) ? (byte)3 : (byte)2
-                : quest.Daily && dailyQuests.GetValueOrDefault(quest.Id) > 0 ? (byte)2 : (byte)1;
+            style = activeQuests.ContainsKey(quest.Id)
+                ? QuestGoalsMet(quest) ? (byte)3 : (byte)2
+                : QuestOfferRefusal(quest) is not null ? (byte)2 : (byte)1;
         }
 
         await SendWorldFrameAsync(DialogueFrame(quest.Id, style, QuartermasterObject, QuartermasterPages[quest.Link!])).ConfigureAwait(false);
         Record(GameSessionEventKind.QuestDialogueSent, string.Create(CultureInfo.InvariantCulture, $"{quest.Id} style {style}"));
     }
-
-    private static bool GoalsMet(ServerQuest quest, int[] kills) =>
-        quest.Kills.Select((goal, i) => kills[i] >= goal.Count).All(met => met);
 
     private async Task<bool> QuestCommandAsync(byte[] app)
     {
@@ -162,10 +159,14 @@ public sealed partial class GameServerSession
     {
         lock (gate)
         {
-            if (ServerQuests.Find(id) is not { Link: not null } quest || actor != QuartermasterObject || source != 0 || activeQuests.ContainsKey(id)
-                || (quest.Daily && dailyQuests.GetValueOrDefault(id) > 0))
+            if (ServerQuests.Find(id) is not { Link: not null } quest || actor != QuartermasterObject || source != 0 || activeQuests.ContainsKey(id))
             {
                 return "You cannot accept that quest now.";
+            }
+
+            if (QuestOfferRefusal(quest) is { } refusal)
+            {
+                return refusal;
             }
 
             if (activeQuests.Count >= ServerQuests.MaxActive)
@@ -174,6 +175,7 @@ public sealed partial class GameServerSession
             }
 
             activeQuests[id] = new int[quest.Kills.Count];
+            StartQuestGoals(id);
         }
 
         await SendWorldFrameAsync(QuestFrame(QuestAccepted, id)).ConfigureAwait(false);
@@ -186,7 +188,7 @@ public sealed partial class GameServerSession
         ServerQuest? quest = ServerQuests.Find(id);
         lock (gate)
         {
-            if (quest is null || !activeQuests.TryGetValue(id, out int[]? kills) || !GoalsMet(quest, kills))
+            if (quest is null || !activeQuests.ContainsKey(id) || !QuestGoalsMet(quest))
             {
                 return "You cannot finish that quest yet.";
             }
@@ -197,22 +199,18 @@ public sealed partial class GameServerSession
             }
         }
 
-        if (quest.RewardChoices.Count > 0 && Character is { } character)
+        if (Character is { } character)
         {
-            uint objectId;
-            lock (gate)
-            {
-                objectId = nextShopObject++;
-            }
-
-            var reward = new ServerItem { TableId = quest.RewardChoices[choice], Count = 1, ObjectId = objectId };
-            if (AddToBagFrame(server.Options.EventTable, server.InventoryOf(character.DatabaseId), reward, out ServerInventory next) is not { } added)
+            if (RewardFrames(quest, choice, server.InventoryOf(character.DatabaseId), out ServerInventory next) is not { } added)
             {
                 return "Not enough space in your Item Bag for the reward.";
             }
 
             server.SetInventory(character.DatabaseId, next);
-            await SendWorldFrameAsync(added).ConfigureAwait(false);
+            foreach (WorldFrame frame in added)
+            {
+                await SendWorldFrameAsync(frame).ConfigureAwait(false);
+            }
         }
 
         lock (gate)
@@ -264,7 +262,6 @@ public sealed partial class GameServerSession
             return frames;
         }
 
-        var changed = new List<(uint Quest, int[] Kills)>();
         lock (gate)
         {
             EnsureQuestLog();
@@ -287,17 +284,12 @@ public sealed partial class GameServerSession
 
                 if (counted)
                 {
-                    changed.Add((id, [.. kills]));
+                    frames.Add(QuestProgressFrame(quest, kills));
                 }
             }
         }
 
-        foreach ((uint quest, int[] kills) in changed)
-        {
-            frames.Add(ProgressFrame(quest, kills));
-            Record(GameSessionEventKind.QuestProgressSent, string.Create(CultureInfo.InvariantCulture, $"{quest} {string.Join(',', kills)}"));
-        }
-
+        frames.AddRange(QuestDrops(body.NpcTable));
         return frames;
     }
 }

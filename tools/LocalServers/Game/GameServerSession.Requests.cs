@@ -118,6 +118,7 @@ public sealed partial class GameServerSession
             1032 when app[2] == 1 && IsEvent(EventId(app, 3), EnterGameEventTable.StopSkill, StopSkillEvent) => await StopSkillAsync(app).ConfigureAwait(false),
             1032 when EconomyRequestOf(app) is { } economy => await EconomyRequestAsync(app, economy).ConfigureAwait(false),
             1032 when NativeEventOf(app) is { } native => await NativeRequestAsync(app, native).ConfigureAwait(false),
+            1032 when GuildDemesneRequestOf(app) is { } demesne => await GuildDemesneRequestAsync(app, demesne).ConfigureAwait(false),
             1032 when app[2] == 2 => await ItemRequestAsync(app).ConfigureAwait(false),
             1032 when app[2] == LootSystem => await LootRequestAsync(app).ConfigureAwait(false),
             1032 when app[2] == ConcentrationSystem && IsEvent(EventId(app, 3), ConcentrationRequest, 0) => await ConcentrationAsync(app).ConfigureAwait(false),
@@ -197,6 +198,7 @@ public sealed partial class GameServerSession
         }
 
         Record(GameSessionEventKind.MoveAccepted, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{x} {y} {counter}"));
+        await DemesneStepAsync(x, y).ConfigureAwait(false);
         if (PlaceAt(x, y) is { } place)
         {
             await UsePlaceAsync(place).ConfigureAwait(false);

@@ -242,6 +242,7 @@ public sealed partial class GameServerSession
         {
             await SendSocialEntryAsync().ConfigureAwait(false);
             await SendHubEntryAsync().ConfigureAwait(false);
+            await SendDemesneEntryAsync().ConfigureAwait(false);
             await SendPetDetailsAsync().ConfigureAwait(false);
         }
 

@@ -18,12 +18,12 @@ public sealed partial class GameServerSession
     public const string FirstPage = "NpcDialog:uiqmmain";
 
     /// <summary>The Quartermaster's pages by the link that asks for each.</summary>
-    public static IReadOnlyDictionary<string, string> QuartermasterPages { get; } = new Dictionary<string, string>(StringComparer.Ordinal)
+    public static IReadOnlyDictionary<string, string> QuartermasterPages { get; } = WithQuestPages(new Dictionary<string, string>(StringComparer.Ordinal)
     {
         [FirstPage] = Page("main"),
         ["NpcDialog:uiqmrolls"] = Page("rolls"),
         [ServerQuests.MarshLink] = Page("marsh"),
-    };
+    });
 
     private int uiPosts;
 
@@ -64,7 +64,8 @@ public sealed partial class GameServerSession
 
         if (JoinEventPost(url) || CodexPost(url) || await ActPostAsync(url).ConfigureAwait(false) || await NpcLinkAsync(url).ConfigureAwait(false)
             || await ServicePostAsync(url).ConfigureAwait(false) || await HubPostAsync(url).ConfigureAwait(false)
-            || await StudyLinkAsync(url).ConfigureAwait(false))
+            || await StudyLinkAsync(url).ConfigureAwait(false)
+            || await DemesnePostAsync(url).ConfigureAwait(false))
         {
             return true;
         }

@@ -43,11 +43,20 @@ public sealed partial class GameServerSession
         if (!talk)
         {
             SetNpcPage(NpcPage.None);
+            SetDemesnePage(DemesnePage.None);
             Record(GameSessionEventKind.NpcClosed, detail);
             return true;
         }
 
         Record(GameSessionEventKind.NpcTalked, detail);
+        await CountQuestTalkAsync(actor).ConfigureAwait(false);
+        SetDemesnePage(DemesnePage.None);
+        if (actor == StewardObject)
+        {
+            await StewardTalkAsync().ConfigureAwait(false);
+            return true;
+        }
+
         if (await EconomyTalkAsync(actor).ConfigureAwait(false))
         {
             SetNpcPage(NpcPage.None);

@@ -73,6 +73,7 @@ public enum GameSessionEventKind
     QuestAbandoned,
     QuestRefused,
     QuestProgressSent,
+    QuestItemDropped,
     RequestRefused,
     FaultApplied,
     ProtocolError,

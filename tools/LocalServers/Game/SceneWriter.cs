@@ -162,6 +162,7 @@ public static class SceneWriter
         new() { Class = NpcClass, Id = GameServerSession.Villager, NpcTable = 41, Visibility = 2, AttackFlag = 0, Name = "Villager", X = x - 160, Y = y + 240, Model = 650 },
         .. GameServerSession.NpcEffectRecords(x, y),
         .. GameServerSession.EconomyNpcRecords(x, y),
+        .. GameServerSession.DemesneRecords(x, y),
     ];
 
     /// <summary>The most crowd players a scene takes (ids 21001 up, clear of the sample scene's).</summary>

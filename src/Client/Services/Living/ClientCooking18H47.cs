@@ -1,6 +1,5 @@
 using GameClient.Items;
 using GameClient.Items.Actions;
-using GameClient.Services.Neighbours;
 
 namespace GameClient.Services.Living;
 

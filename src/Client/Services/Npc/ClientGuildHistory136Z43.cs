@@ -1,4 +1,4 @@
-using GameClient.Services.Neighbours;
+using GameClient.Services.Guild;
 
 namespace GameClient.Services.Npc;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using GameClient.Items;
+using GameClient.Services.Guild;
 using GameClient.Services.Economy;
-using GameClient.Services.Neighbours;
 
 namespace GameClient.Services.Npc;
 

@@ -1,6 +1,6 @@
 using GameClient.Combat;
+using GameClient.Services.Guild;
 using GameClient.Services.Economy;
-using GameClient.Services.Neighbours;
 
 namespace GameClient.Services.Npc;
 

@@ -1,7 +1,7 @@
 using GameClient.Combat;
+using GameClient.Services.Guild;
 using GameClient.Services.Economy;
 using GameClient.Services.Living;
-using GameClient.Services.Neighbours;
 
 namespace GameClient.Services.Npc;
 

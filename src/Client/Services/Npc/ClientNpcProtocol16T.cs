@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Security.Cryptography;
 using GameClient.Combat;
 using GameClient.Items.Loot;
-using GameClient.Services.Neighbours;
+using GameClient.Services.Guild;
 
 namespace GameClient.Services.Npc;
 

@@ -1,4 +1,3 @@
-using GameClient.Services.Neighbours;
 using GameClient.Services.Quests;
 
 namespace GameClient.Services.Npc;

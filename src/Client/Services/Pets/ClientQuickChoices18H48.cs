@@ -3,7 +3,6 @@ using GameClient.Items;
 using GameClient.Items.Actions;
 using GameClient.Services.Acts;
 using GameClient.Services.Living;
-using GameClient.Services.Neighbours;
 
 namespace GameClient.Services.Pets;
 

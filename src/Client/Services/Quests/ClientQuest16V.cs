@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.RegularExpressions;
 using GameClient.Items;
@@ -65,10 +66,16 @@ public static partial class ClientQuest16V
             return true;
         }
 
-        foreach (string raw in rule.Split(RuleSeparators, StringSplitOptions.RemoveEmptyEntries))
+        foreach (Term term in Terms(rule))
         {
-            string term = raw.Trim();
-            if (term.Length > 0 && !Term(term, state, inventory))
+            bool holds = term.Kind switch
+            {
+                TermKind.Finished => state is not null && state.Finished16V.Contains(term.Value),
+                TermKind.QuestSpace => Space(inventory, true) >= (int)term.Value,
+                TermKind.Space => Space(inventory, false) >= (int)term.Value,
+                _ => false,
+            };
+            if (!holds)
             {
                 return false;
             }
@@ -77,21 +84,64 @@ public static partial class ClientQuest16V
         return true;
     }
 
-    private static bool Term(string term, ClientNpcState16T? state, ClientInventory16A? inventory)
+    private enum TermKind
+    {
+        Fails,
+        Finished,
+        QuestSpace,
+        Space,
+    }
+
+    private readonly record struct Term(TermKind Kind, uint Value);
+
+    /// <summary>Rules are asked for every marker every frame, so each text is read into its terms once.</summary>
+    private static readonly ConcurrentDictionary<string, Term[]> ReadRules = new(StringComparer.Ordinal);
+
+    /// <summary>More distinct rule texts than a catalog holds start the cache afresh.</summary>
+    private const int MaxReadRules = 4096;
+
+    private static Term[] Terms(string rule)
+    {
+        if (ReadRules.TryGetValue(rule, out Term[]? terms))
+        {
+            return terms;
+        }
+
+        var list = new List<Term>();
+        foreach (string raw in rule.Split(RuleSeparators, StringSplitOptions.RemoveEmptyEntries))
+        {
+            string term = raw.Trim();
+            if (term.Length > 0)
+            {
+                list.Add(Read(term));
+            }
+        }
+
+        if (ReadRules.Count >= MaxReadRules)
+        {
+            ReadRules.Clear();
+        }
+
+        terms = [.. list];
+        ReadRules[rule] = terms;
+        return terms;
+    }
+
+    private static Term Read(string term)
     {
         Match m = Finished.Match(term);
         if (m.Success && uint.TryParse(m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out uint quest))
         {
-            return state is not null && state.Finished16V.Contains(quest);
+            return new Term(TermKind.Finished, quest);
         }
 
         m = SpaceTerm.Match(term);
         if (m.Success && int.TryParse(m.Groups[2].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int cells))
         {
-            return Space(inventory, m.Groups[1].Value == "GetTaskItemSpace") >= cells;
+            return new Term(m.Groups[1].Value == "GetTaskItemSpace" ? TermKind.QuestSpace : TermKind.Space, (uint)cells);
         }
 
-        return false;
+        return new Term(TermKind.Fails, 0);
     }
 
     /// <summary>True when the catalog quest may be accepted now by this character.</summary>
@@ -235,17 +285,18 @@ public static partial class ClientQuest16V
             return 0;
         }
 
-        foreach (int id in finish ?? [])
+        // Indexed loops: a foreach over the list interface would allocate an enumerator per place and frame.
+        for (int i = 0; finish is not null && i < finish.Count; i++)
         {
-            if (Held(state, id) is { } progress && Complete(progress, Find(id), state, inventory))
+            if (Held(state, finish[i]) is { } progress && Complete(progress, Find(finish[i]), state, inventory))
             {
                 return 2;
             }
         }
 
-        foreach (int id in accept ?? [])
+        for (int i = 0; accept is not null && i < accept.Count; i++)
         {
-            if (Available(Find(id), state, character, inventory))
+            if (Available(Find(accept[i]), state, character, inventory))
             {
                 return 1;
             }

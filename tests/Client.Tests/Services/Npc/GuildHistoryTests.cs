@@ -1,4 +1,4 @@
-using GameClient.Services.Neighbours;
+using GameClient.Services.Guild;
 using GameClient.Services.Npc;
 
 namespace GameClient.Tests.Services.Npc;

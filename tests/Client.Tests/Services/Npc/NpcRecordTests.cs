@@ -1,6 +1,5 @@
 using GameClient.Items;
 using GameClient.Services;
-using GameClient.Services.Neighbours;
 using GameClient.Services.Quests;
 using GameClient.Services.Npc;
 using GameClient.Social;

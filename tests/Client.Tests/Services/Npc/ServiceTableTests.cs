@@ -1,5 +1,4 @@
 using GameClient.Services;
-using GameClient.Services.Neighbours;
 using GameClient.Services.Quests;
 using GameClient.Services.Npc;
 using Node = GameClient.Services.ClientServerUi16I.Node;
