@@ -15,7 +15,7 @@ public sealed partial class ClientRemotePlayers
         lock (gate)
         {
             score = -1;
-            if (localId == 0 || localDead || login != hub.Login || epoch != ClientCombatSession06.Epoch || epoch != evaluateEpoch
+            if (localId == 0 || localDead || login != hub.Login || epoch != ClientCombatSession06.Epoch || epoch != hub.EvaluateEpoch18H61
                 || socialState.Partner != 0 || !ClientEquipmentEvaluation18H61.Valid(inventory, item))
             {
                 return false;

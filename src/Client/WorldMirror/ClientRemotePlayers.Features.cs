@@ -2,6 +2,7 @@ using GameClient.Combat;
 using GameClient.Combat.Neighbours;
 using GameClient.Hud.Frame;
 using GameClient.Items;
+using GameClient.Services.Hub;
 using GameClient.Services.Npc;
 using GameClient.Services.Pets;
 using GameClient.Social;
@@ -21,8 +22,10 @@ public sealed partial class ClientRemotePlayers
     // Per character (cleared when another character, or none, is entered).
     internal readonly Queue<ClientBulletin18H35> bulletins = new();
     internal readonly List<uint> warAreas = [];
-    internal HubState hub = new(0, 0);
-    internal object? pendingHub;
+    internal ClientHubState18H29 hub = new();
+    internal ClientHubRequest18H29? pendingHub;
+    internal int hubStockBefore;
+    internal int hubStockExpected;
     internal int evaluateEpoch = -1;
     internal double evaluateSentAt = double.NegativeInfinity;
     internal object? bankExtension;
@@ -64,9 +67,6 @@ public sealed partial class ClientRemotePlayers
     internal int lootEpoch = -1;
     internal int lootScene = -1;
     internal readonly List<object> teamRolls = new(TeamRollCapacity);
-
-    /// <summary>The hub state: its login and revision count up with every replacement.</summary>
-    internal sealed record HubState(int Login, int Revision);
 
     /// <summary>A small pet's motion carrier: an NPC-class record used only for its movement fields.</summary>
     public sealed class SmallMotion136Z19
@@ -114,8 +114,10 @@ public sealed partial class ClientRemotePlayers
     {
         ClearBulletins18H35();
         warAreas.Clear();
-        hub = new HubState(hub.Login + 1, hub.Revision + 1);
+        hub = new ClientHubState18H29 { Login = hub.Login + 1, Revision = hub.Revision + 1 };
         pendingHub = null;
+        hubStockBefore = 0;
+        hubStockExpected = 0;
         evaluateEpoch = -1;
         evaluateSentAt = double.NegativeInfinity;
         bankExtension = null;

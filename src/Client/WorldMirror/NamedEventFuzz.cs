@@ -8,7 +8,7 @@ namespace GameClient.WorldMirror;
 /// <summary>
 /// One fuzz input through the named-event chain: a little-endian u16 selector bit count, then the
 /// payload, observed by a private mirror with a local character, a ready inventory and an open
-/// chest window, over a session registry that names every inventory, loot and release event. Every
+/// chest window, over a session registry that names every inventory, loot, release and hub event. Every
 /// handler keeps its own format and overflow errors, so nothing may escape. The fuzzer and the
 /// corpus replay share it.
 /// </summary>
@@ -26,6 +26,11 @@ internal static class NamedEventFuzz
         "sev_skill_use_begin", "sev_skill_use_end", "sev_item_use_begin", "sev_item_use_end", "sev_item_compose_begin",
         "sev_item_compose_end", "sev_release_preact_begin", "sev_release_loading_begin", "sev_release_preplayback",
         "sev_release_preact_end", "sev_release_loading_end", "sev_release_launch_begin", "sev_release_launch_end",
+        "EV_S2C_WarAreaInfoShow", "s2c_friend_del_user", "s2c_friend_update_all_user", "s2c_friend_update_user",
+        "s2c_point_shop_get_data", "s2c_point_shop_get_point", "s2c_point_shop_open", "sev_defend_equip_rank_group_ret",
+        "sev_god_lev_rank_page_ret", "sev_guild_rank_data", "sev_main_trump_rank_group_ret", "sev_rank_error_code",
+        "sev_register_equipment", "sev_school_error_code", "sev_school_refresh_self_school", "sev_school_refresh_teacher_list",
+        "sev_school_refresh_teacher_school",
     ];
 
     /// <summary>Puts the registry of <see cref="Names"/> in place (the session's registry is process-wide).</summary>
@@ -54,12 +59,15 @@ internal static class NamedEventFuzz
         ClientCombatSession06.Initialize([.. block], 0);
     }
 
-    public static void Run(byte[] input)
+    public static void Run(byte[] input) => Observed(input);
+
+    /// <summary>Runs one input and hands back the mirror that observed it (null for an input too short to be a frame).</summary>
+    internal static ClientRemotePlayers? Observed(byte[] input)
     {
         ArgumentNullException.ThrowIfNull(input);
         if (input.Length < 2)
         {
-            return;
+            return null;
         }
 
         byte[] payload = input[2..];
@@ -79,5 +87,6 @@ internal static class NamedEventFuzz
         mirror.HandleNamedEvents(frame);
         mirror.ExpectLoot18F(30101, 0);
         mirror.HandleNamedEvents(frame);
+        return mirror;
     }
 }

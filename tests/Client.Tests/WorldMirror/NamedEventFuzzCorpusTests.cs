@@ -1,4 +1,5 @@
 using GameClient.Items.Loot;
+using GameClient.Services.Hub;
 using GameClient.Tests.Combat;
 using GameClient.WorldMirror;
 using GameClient.WorldMirror.Neighbours;
@@ -34,5 +35,18 @@ public sealed class NamedEventFuzzCorpusTests : CombatSessionTest
         }
 
         Assert.DoesNotContain(ClientLootTrace18F1.Lines(), l => l.Contains("reply rejected", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void No_hub_seed_is_rejected()
+    {
+        string[] seeds = Directory.GetFiles(WorldMirrorCorpus.Root("events"), "hub-*.bin");
+        Assert.NotEmpty(seeds);
+        foreach (string file in seeds)
+        {
+            ClientRemotePlayers mirror = NamedEventFuzz.Observed(File.ReadAllBytes(file))!;
+            ClientHubState18H29 hub = mirror.Hub18H29();
+            Assert.True(hub.Revision > 1 && !hub.Error.StartsWith("Could not read", StringComparison.Ordinal), Path.GetFileName(file) + ": " + hub.Error);
+        }
     }
 }

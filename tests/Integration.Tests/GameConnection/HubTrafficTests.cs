@@ -12,7 +12,8 @@ using static GameClient.Integration.Tests.GameConnection.GameConnectionHarness;
 namespace GameClient.Integration.Tests.GameConnection;
 
 // The hub between the client's encoder and readers and the loopback server: every verb's bytes
-// or post is taken, and the answers read back through the hub readers to the server's sample data.
+// or post is taken past a mirror that lets every request through, and the answers read back
+// through the hub readers to the server's sample data.
 [Collection(nameof(WorldTrafficTests))] // the session registry is process-wide
 public sealed class HubTrafficTests
 {
@@ -146,7 +147,7 @@ public sealed class HubTrafficTests
     private static async Task<(ClientGameConnection, GameServerSession, Frames, Hub)> EnteredAsync(GameConnectionHarness h)
     {
         var frames = new Frames();
-        (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync(observers: new ClientWorldObservers { WorldView = frames });
+        (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync(observers: new ClientWorldObservers { WorldView = frames, WorldMirror = new WireMirror() });
         connection.StartWorldTrafficMonitor();
         return (connection, session, frames, new Hub(connection));
     }

@@ -17,10 +17,14 @@ internal static class NpcDialogue
 {
     public static ClientRemotePlayers Mirror(ClientGameConnection connection) => (ClientRemotePlayers)connection.RemotePlayers;
 
-    /// <summary>The request stamped with the mirror's page and NPC (an NPC it names itself stays).</summary>
+    /// <summary>The request stamped with the mirror's page and NPC (an NPC it names itself stays); a stand-in mirror checks nothing, so nothing is stamped.</summary>
     public static ClientNpcRequest16T OnPage(ClientGameConnection connection, ClientNpcRequest16T request)
     {
-        ClientRemotePlayers mirror = Mirror(connection);
+        if (connection.RemotePlayers is not ClientRemotePlayers mirror)
+        {
+            return request;
+        }
+
         if (request.Action == "link")
         {
             uint actor = request.Actor != 0 ? request.Actor : GameServerSession.QuartermasterObject;
@@ -59,7 +63,7 @@ internal static class NpcDialogue
         if (request.Action == "talk")
         {
             DateTime end = DateTime.UtcNow + GameConnectionHarness.Wait;
-            while (Mirror(connection).Target13(request.Actor) is null)
+            while (connection.RemotePlayers is ClientRemotePlayers mirror && mirror.Target13(request.Actor) is null)
             {
                 Assert.True(DateTime.UtcNow < end, "Timed out waiting for NPC " + request.Actor + " in the scene");
                 await Task.Delay(5);

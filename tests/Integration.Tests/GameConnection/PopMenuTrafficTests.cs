@@ -82,7 +82,7 @@ public sealed class PopMenuTrafficTests
     public Task Mira_retitles_her_stall_and_the_mirror_follows() => MainThread.RunAsync(async () =>
     {
         await using GameConnectionHarness h = Start(Options with { StallRetitleEvery = TimeSpan.FromMilliseconds(200) });
-        (ClientGameConnection connection, _, _, _) = await EnteredAsync(h);
+        (ClientGameConnection connection, _, _, _) = await EnteredAsync(h, worldMirror: true);
         using (connection)
         {
             var mirror = (ClientRemotePlayers)connection.RemotePlayers;

@@ -126,10 +126,12 @@ public sealed class SocialTrafficTests
         }
     }
 
-    internal static async Task<(ClientGameConnection Connection, GameServerSession Session, Frames Frames, Client Client)> EnteredAsync(GameConnectionHarness h)
+    /// <summary>Enters with a mirror that lets every request through, or with the world mirror itself.</summary>
+    internal static async Task<(ClientGameConnection Connection, GameServerSession Session, Frames Frames, Client Client)> EnteredAsync(GameConnectionHarness h, bool worldMirror = false)
     {
         var frames = new Frames();
-        (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync(observers: new ClientWorldObservers { WorldView = frames });
+        ClientWorldObservers observers = worldMirror ? new ClientWorldObservers { WorldView = frames } : new ClientWorldObservers { WorldView = frames, WorldMirror = new WireMirror() };
+        (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync(observers: observers);
         connection.StartWorldTrafficMonitor();
         return (connection, session, frames, new Client(connection));
     }

@@ -6,7 +6,7 @@ namespace GameClient.LocalServers.Game;
 /// The small scene every entered character sees: the clock, a scene enter and one grid snapshot
 /// of the sample scene with the local character in it, then, on a timer, a monster walking a
 /// square, a villager walking to and fro, a player riding his loop, a door opening and closing,
-/// a monster entering and leaving battle, a player leaving and coming back, and a self attribute frame.
+/// a monster and Mira entering and leaving battle, a player leaving and coming back, and a self attribute frame.
 /// </summary>
 public sealed partial class GameServerSession
 {
@@ -186,6 +186,12 @@ public sealed partial class GameServerSession
         if (n % 10 == 5 && table.IdOf(n % 20 == 5 ? "sev_cre_enter_battle" : "sev_cre_leave_battle", 0) is ushort battle and not 0)
         {
             yield return GameMessages.ObjectEvent(battle, BattleMonster);
+        }
+
+        // Mira fights for ten ticks of every thirty, so an invitation to her meets the battle lock.
+        if (n % 30 is 0 or 10 && table.IdOf(n % 30 == 0 ? "sev_cre_enter_battle" : "sev_cre_leave_battle", 0) is ushort fight and not 0)
+        {
+            yield return GameMessages.ObjectEvent(fight, LeavingPlayer);
         }
 
         if (n % 30 == 20)

@@ -1,0 +1,28 @@
+using GameClient.Combat;
+using GameClient.Social;
+
+namespace GameClient.WorldMirror;
+
+// Stands in for the social epoch carry-over until the team and chat carry-over exist: a social
+// state of an earlier session epoch is replaced by a fresh one that keeps the own member id and
+// the privilege of the same local character, so no request is ever checked against a world that
+// is gone.
+public sealed partial class ClientRemotePlayers
+{
+    /// <summary>Under the lock: brings the social state to the session epoch.</summary>
+    internal void RefreshSocialEpoch()
+    {
+        if (socialState.Epoch == ClientCombatSession06.Epoch)
+        {
+            return;
+        }
+
+        ClientSocialState16R old = socialState;
+        ResetSocialState16R();
+        if (localId != 0 && localId == ClientCombatSession06.LocalId)
+        {
+            socialState.Self = old.Self;
+            socialState.Privilege = old.Privilege;
+        }
+    }
+}
