@@ -186,7 +186,7 @@ public sealed partial class ClientCombatInput13 :
 
 
     // 11, 12, 13. Companions, rewards, potions
-    public ClientCompanionState16H? ReadCompanions16H() => null;
+    public ClientCompanionState16H? ReadCompanions16H() => Players?.CompanionSnapshot16H();
 
     public Task<bool> CompanionAction16H(ClientItemRequest16B? request, Func<bool>? wanted) => Refused;
 
@@ -246,11 +246,11 @@ public sealed partial class ClientCombatInput13 :
     // 18. Quests
 
     // 19, 20. Character and acts
-    public ClientCharacterSnapshot16M? Character16M() => null;
+    public ClientCharacterSnapshot16M? Character16M() => Players?.CharacterSnapshot16M();
 
     public Task<bool> CharacterRequest16M(string? action, int codex, ClientItem16A? item, Func<bool>? wanted) => Refused;
 
-    public ClientActState16N? Acts16N() => null;
+    public ClientActState16N? Acts16N() => Players?.ActsSnapshot16N();
 
     public Task<bool> ActRequest16N(ClientActRequest16N? request, Func<bool>? wanted) => Refused;
 

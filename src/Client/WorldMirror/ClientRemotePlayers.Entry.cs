@@ -441,12 +441,20 @@ public sealed partial class ClientRemotePlayers
         }
         catch (FormatException e)
         {
-            inventory = new ClientInventory16A { Issue = e.Message };
+            initialInventories.AddOrUpdate(p, new InitialInventory16A { Value = new ClientInventory16A { Issue = e.Message } });
+            return;
         }
 
-        // The entry extras follow here; they are read with their own family, and until then the
-        // inventory read so far is kept as it is.
         initialInventories.AddOrUpdate(p, new InitialInventory16A { Value = inventory });
+        try
+        {
+            ReadEntryExtras16M(r, inventory, p);
+        }
+        catch (FormatException)
+        {
+            // A section the reader does not follow is dropped whole; the inventory stands with
+            // its bag dates unknown.
+        }
     }
 
     private void SeedSocialFromEntry(ClientTransportCodec.Frame frame, ulong databaseId)

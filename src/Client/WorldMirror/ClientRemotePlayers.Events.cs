@@ -45,7 +45,7 @@ public sealed partial class ClientRemotePlayers
     /// <summary>
     /// Reads the header every handler starts with. False when there is no local character, no
     /// message id, or the frame is not one of <paramref name="messages"/>; a named event whose id the
-    /// session does not name is refused too, so no handler ever sees it.
+    /// session does not name is refused too, so no handler ever sees it, and so is a header cut short.
     /// </summary>
     internal bool TryEventHeader(ClientTransportCodec.Frame? frame, out EventHeader header, EventForms messages)
     {
@@ -55,6 +55,20 @@ public sealed partial class ClientRemotePlayers
             return false;
         }
 
+        try
+        {
+            return TryReadEventHeader(frame, message, out header);
+        }
+        catch (FormatException)
+        {
+            header = default;
+            return false;
+        }
+    }
+
+    private static bool TryReadEventHeader(ClientTransportCodec.Frame frame, ushort message, out EventHeader header)
+    {
+        header = default;
         var r = new Reader(frame);
         r.U16();
         switch (message)

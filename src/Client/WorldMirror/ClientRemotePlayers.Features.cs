@@ -55,8 +55,6 @@ public sealed partial class ClientRemotePlayers
     // Small pets.
     internal readonly Dictionary<uint, ClientSmallPet16G> smallPets = [];
     internal readonly Dictionary<uint, SmallMotion136Z19> smallMotions = [];
-    internal object? pendingPetRename;
-    internal object? petDetails;
     internal int smallMotionPackets;
     internal int smallPetRevision;
     internal int smallPetScene;
@@ -81,33 +79,6 @@ public sealed partial class ClientRemotePlayers
     private void InitializeFeatureStates()
     {
         Array.Fill(teamPowerStamps, double.NegativeInfinity);
-    }
-
-    private void ResetSmallPets(bool keepLocal)
-    {
-        pendingPetRename = null;
-        petDetails = null;
-        ClearSmallMotions();
-        if (keepLocal && smallPets.TryGetValue(localId, out ClientSmallPet16G? own))
-        {
-            smallPets.Clear();
-            smallPets[localId] = own;
-        }
-        else
-        {
-            smallPets.Clear();
-        }
-
-        smallPetRevision++;
-        smallPetScene++;
-        smallPetIssue = null;
-        smallPetUpdates = 0;
-    }
-
-    private void ClearSmallMotions()
-    {
-        smallMotions.Clear();
-        smallMotionPackets = 0;
     }
 
     private void ResetCharacterFeatures()
@@ -166,73 +137,4 @@ public sealed partial class ClientRemotePlayers
 
     /// <summary>The local guild id when the social state knows it; null sends the caller to the local record.</summary>
     private static ulong? LocalGuildId18H45() => null;
-
-    /// <summary>
-    /// Puts (or, with no pet, removes) an owner's small pet in the motion table: a new pet gets a
-    /// fresh carrier facing the diagonal, placed on its seed or owner.
-    /// </summary>
-    internal void PutSmallPet(uint owner, ClientSmallPet16G? pet, Player? seed)
-    {
-        if (smallPets.TryGetValue(owner, out ClientSmallPet16G? old) && (pet is null || old.Id != pet.Id))
-        {
-            smallMotions.Remove(old.Id);
-        }
-
-        if (pet is null)
-        {
-            return;
-        }
-
-        bool created = false;
-        if (!smallMotions.TryGetValue(pet.Id, out SmallMotion136Z19? motion) || motion.Owner != owner)
-        {
-            const float Diagonal = 0.70710677f;
-            motion = new SmallMotion136Z19
-            {
-                Owner = owner,
-                Actor = new Player
-                {
-                    ObjectClass = Player.NpcClass,
-                    Id = pet.Id,
-                    FacingKnown18H127M = true,
-                    FacingX18H127M = Diagonal,
-                    FacingY18H127M = Diagonal,
-                },
-            };
-            smallMotions[pet.Id] = motion;
-            created = true;
-        }
-
-        Player? source = seed ?? (owner == localId ? localAppearance?.PlayerSnapshot() : players.GetValueOrDefault(owner));
-        if (source is not null)
-        {
-            motion.Actor.Speed = source.Speed;
-        }
-
-        if (owner == localId && moveSpeed.Ready)
-        {
-            motion.Actor.Speed = moveSpeed.Value;
-        }
-
-        if (created && source is not null)
-        {
-            motion.Actor.X = motion.Actor.TargetX = source.X;
-            motion.Actor.Y = motion.Actor.TargetY = source.Y;
-        }
-    }
-
-    /// <summary>Takes the small pet read with a player record and puts it in place for its owner.</summary>
-    internal void ApplyPetSlot(Player record)
-    {
-        ArgumentNullException.ThrowIfNull(record);
-        if (!petSlots.TryGetValue(record, out PetSlot16G? slot))
-        {
-            return;
-        }
-
-        // The small-pet tables that keep the owner's pet come with the pet events; until then the
-        // slot is consumed and dropped so it never outlives its record's adoption.
-        petSlots.Remove(record);
-        _ = slot;
-    }
 }

@@ -36,7 +36,6 @@ public sealed partial class ClientRemotePlayers
 
     // The server UI and the companion cache the reset clears; their families read them.
     internal object? serverEvents;
-    internal object? characterSheet;
     internal readonly ClientEggRewardQueue16J eggRewards = new();
     internal int battlePowerQueries;
     internal bool battlePowerValid;
@@ -390,7 +389,7 @@ public sealed partial class ClientRemotePlayers
         {
             serverUi = null;
             serverEvents = null;
-            characterSheet = null;
+            ResetCharacterSheet16M();
             eggRewards.Reset();
             if (connection)
             {

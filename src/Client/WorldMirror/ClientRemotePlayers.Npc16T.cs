@@ -247,9 +247,6 @@ public sealed partial class ClientRemotePlayers
     /// <summary>Scene enter and clear: the quests and the skills go on, the dialogue closes.</summary>
     private void TransferQuestScene() => npcState = ClientQuestScene18H24.Transfer(npcState, ClientCombatSession06.Epoch);
 
-    /// <summary>The native service upkeep; the native family fills it.</summary>
-    partial void TickNative16W();
-
     private static bool AcceptNpc(ClientNpcState16T s, double now)
     {
         s.Waiting = true;

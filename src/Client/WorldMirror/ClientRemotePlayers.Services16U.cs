@@ -22,7 +22,7 @@ public sealed partial class ClientRemotePlayers
         string action = r.Action!;
         if (action.StartsWith("native-", StringComparison.Ordinal))
         {
-            return CheckNativeRequest16W(r);
+            return BeginNativeRequest16W(r);
         }
 
         ClientNpcState16T s = npcState;

@@ -11,9 +11,6 @@ public sealed partial class ClientRemotePlayers
 {
     private const int MaxShowFlags = 1023;
 
-    /// <summary>The pet details of command 26 arrive with the pet family; until then a command that carries them changes nothing.</summary>
-    internal bool petDetailsPending;
-
     /// <summary>Command 22: a small pet's name, an NPC's speed, name and relations, or a player's guild display; else a speed update.</summary>
     private void ShowOrSpeed(ClientTransportCodec.Frame frame, Reader r)
     {
@@ -258,45 +255,6 @@ public sealed partial class ClientRemotePlayers
         r.End();
     }
 
-    /// <summary>Command 26: the local character's combat pet and small pet with their details.</summary>
-    private void ObservePetPresence(Reader r, byte system)
-    {
-        if (system != (syncSystem ?? DefaultSyncSystem))
-        {
-            return;
-        }
-
-        uint combat = r.U32();
-        uint small = r.U32();
-        int combatPresent = r.U8();
-        if (combatPresent > 1 || (combatPresent == 1) != (combat != 0))
-        {
-            throw new FormatException("combat pet presence");
-        }
-
-        if (combatPresent == 1)
-        {
-            petDetailsPending = true;
-            return;
-        }
-
-        int smallPresent = r.U8();
-        if (smallPresent > 1 || (smallPresent == 1) != (small != 0))
-        {
-            throw new FormatException("small pet presence");
-        }
-
-        if (smallPresent == 1)
-        {
-            petDetailsPending = true;
-            return;
-        }
-
-        r.End();
-        petDetails = null;
-        petDetailsPending = false;
-    }
-
     /// <summary>Command 32: a towed corpse and its binder.</summary>
     private void ObserveTowline(Reader r, byte system)
     {
@@ -352,24 +310,6 @@ public sealed partial class ClientRemotePlayers
             smallPetIssue = e.Message;
             throw;
         }
-    }
-
-    /// <summary>Keeps, replaces or removes the one small pet of an owner, with its motion.</summary>
-    internal void SetSmallPet16G(uint owner, ClientSmallPet16G? pet)
-    {
-        PutSmallPet(owner, pet, null);
-        if (pet is null)
-        {
-            if (smallPets.Remove(owner))
-            {
-                smallPetRevision++;
-            }
-
-            return;
-        }
-
-        smallPets[owner] = pet;
-        smallPetRevision++;
     }
 
     /// <summary>An owner that leaves the grid takes its small pet along; the local character's stays.</summary>

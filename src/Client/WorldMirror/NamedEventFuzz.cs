@@ -8,7 +8,8 @@ namespace GameClient.WorldMirror;
 /// <summary>
 /// One fuzz input through the named-event chain: a little-endian u16 selector bit count, then the
 /// payload, observed by a private mirror with a local character, a ready inventory and an open
-/// chest window, over a session registry that names every inventory, loot, release and hub event. Every
+/// chest window, a waiting NPC dialogue with an open guild warehouse, over a session registry that
+/// names every inventory, loot, release, hub, native service and guild demesne event. Every
 /// handler keeps its own format and overflow errors, so nothing may escape. The fuzzer and the
 /// corpus replay share it.
 /// </summary>
@@ -31,6 +32,16 @@ internal static class NamedEventFuzz
         "sev_god_lev_rank_page_ret", "sev_guild_rank_data", "sev_main_trump_rank_group_ret", "sev_rank_error_code",
         "sev_register_equipment", "sev_school_error_code", "sev_school_refresh_self_school", "sev_school_refresh_teacher_list",
         "sev_school_refresh_teacher_school",
+
+        // The native services, from 148.
+        "sev_misc_answer_end", "sev_item_identify_show", "sev_item_smithing_show", "sev_item_enchant_show",
+        "sev_guild_ui_create_show", "sev_skill_lifeskill_confirm", "sev_item_identify_result", "sev_item_smithing_result",
+        "sev_item_fuse_result", "sev_item_enchant_result", "sev_guild_create", "sev_item_compose_list",
+
+        // The guild demesne, from 160.
+        "sev_guildterr_data", "sev_guildterr_enter", "sev_guildterr_leave", "sev_guildterr_contribute_show", "sev_guildbank_data",
+        "sev_guildbank_money_updated", "sev_guildbank_history_data", "sev_guildbank_item_added", "sev_guildbank_item_removed",
+        "sev_guildbank_item_exchange_grid", "sev_guildbank_item_update",
     ];
 
     /// <summary>Puts the registry of <see cref="Names"/> in place (the session's registry is process-wide).</summary>
@@ -83,6 +94,19 @@ internal static class NamedEventFuzz
         bag.Items[0] = new ClientItem16A { TableId = 2001, ObjectId = 11, Bag = 0, Row = 0, Column = 0 };
         mirror.inventory = new ClientInventory16A { Ready = true, Bags = [bag, new ClientBag16A(1, 1)] };
         mirror.players[30101] = new ClientRemotePlayers.Player { ObjectClass = ClientRemotePlayers.Player.NpcClass, Id = 30101 };
+        var npc = mirror.NpcState16T()!;
+        (npc.Kind, npc.Actor, npc.Waiting, npc.SentAt, npc.Native16W.Pending) = (1, 30102, true, 99, "native-identify");
+        npc.Native16W.Living = "11,Botany,ic,2,0,10";
+        var warehouse = new ClientBag16A(2, 3);
+        warehouse.Items[0] = new ClientItem16A { TableId = 2001, ObjectId = 31, Bag = 0, Row = 0, Column = 0 };
+        (npc.Native16W.Guild18H86.GuildId, npc.Native16W.Guild18H86.MoneyKnown) = (900, true);
+        npc.Native16W.Guild18H86.Bank = new ClientInventory16A { Ready = true, Bags = [warehouse] };
+        npc.Native16W.Guild18H86.Pending = new GameClient.Services.Npc.ClientNpcRequest16T
+        {
+            Action = "native-guild-bank-history", Choice = 0, Entries = [0, 24], Page = npc.Page, Actor = 30102,
+        };
+        mirror.UseNpcState16T(npc);
+        (mirror.socialState.GuildKnown, mirror.socialState.GuildId) = (true, 900);
         mirror.ExpectLoot18F(30101, 7);
         mirror.HandleNamedEvents(frame);
         mirror.ExpectLoot18F(30101, 0);

@@ -16,7 +16,7 @@ namespace GameClient.Integration.Tests.ContentBuilder;
 /// The sample's moving weapons, afterimage trails, glow tables and weapon bindings: the committed
 /// files are what the builder writes, and each track, export and table reads and belongs to its skin.
 /// </summary>
-[Collection(nameof(WorldTrafficTests))]
+[Collection(ProcessTablesCollection.Name)]
 public sealed class WeaponMotionContentTests : IDisposable
 {
     private static readonly string[] Folders = ["ClientEquipment18H103/Motion/", "ClientScimitars17D/", "ClientEquipment18H104/", "ClientEquipment18H107/"];
@@ -24,7 +24,12 @@ public sealed class WeaponMotionContentTests : IDisposable
     private readonly SortedDictionary<string, byte[]> files = CharactersCommand.Files();
     private readonly string content = Path.Combine(SampleCommand.RepositoryRoot(), "content");
 
-    public void Dispose()
+    // Each test starts and ends on the default loaders, whatever ran before it.
+    public WeaponMotionContentTests() => RestoreLoaders();
+
+    public void Dispose() => RestoreLoaders();
+
+    private static void RestoreLoaders()
     {
         ClientWeaponAfterimage18H104.Reset();
         ClientEquipmentGlow18H107.Reset();

@@ -72,7 +72,7 @@ internal sealed record EnterGameView(string SetName, byte Remapped, ushort Count
         short rate = PackedShort();
 
         // The rest of the full record: two dropped speed triples, look, PK, scale and model, no
-        // skills, no bags or equipment, then the set bit before the 94 presence bits of the self
+        // skills, no bags or equipment, the entry extras, then the set bit before the 94 presence bits of the self
         // attribute suffix, which close the selector field.
         PackedInt();
         PackedInt();
@@ -87,6 +87,11 @@ internal sealed record EnterGameView(string SetName, byte Remapped, ushort Count
         Assert.False(Bit());
         Assert.False(Bit());
         Assert.False(Bit());
+
+        // The entry extras' bits (stall, warehouse bags, murder and war flags, packed fields) end
+        // where the suffix's set bit starts.
+        Assert.InRange(bit, 0, frame.BitCount - 95);
+        bit = frame.BitCount - 95;
         Assert.True(Bit());
         Assert.Equal(frame.BitCount - 94, bit);
         return new EnterGameView(set, remapped, count, events, objectClass, objectId, dbid, x, y, direction, name, speedBase, temporary, rate, nameOffset);

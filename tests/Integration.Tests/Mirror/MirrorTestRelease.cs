@@ -82,11 +82,9 @@ public sealed class MirrorTestRelease : IDisposable
 
     public static byte[] Slice(byte[] data, long from) => data[(int)from..];
 
-    public void Reset()
-    {
-        Mirror.ClearFaults();
-        Mirror.ClearRequests();
-    }
+    // A new scope, not only a cleared log: a request a previous test left on the wire (a read
+    // it cancelled, a delayed answer) names the old scope and stays out of this test's log.
+    public void Reset() => Mirror.BeginScope();
 
     public void Dispose()
     {

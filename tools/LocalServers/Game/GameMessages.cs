@@ -128,7 +128,7 @@ public static class GameMessages
     /// </summary>
     public static WorldFrame EnterGameFrame(EnterGameEventTable table, StoredCharacter character, uint objectId, float x, float y,
         byte direction, int speedBase, int speedTemporary, short ratePercent, uint serverSeconds = 0, int utcOffsetSeconds = 28800,
-        ServerInventory? inventory = null)
+        ServerInventory? inventory = null, EntryExtras? extras = null)
     {
         var w = new PayloadWriter().U16(EnterGame).GameString(EnterGameEventTable.SetName)
             .U8(table.IsRemapped ? (byte)1 : (byte)0).U16(table.Count);
@@ -176,6 +176,8 @@ public static class GameMessages
             w.Bit(true);
             new ItemWireWriter().Equipment(inventory.Equipped).WriteInto(w);
         }
+
+        (extras ?? EntryExtras.None).WriteTo(w);
 
         // The self attribute suffix: the reflection byte, then the present values in schema order.
         var present = new Dictionary<int, int>

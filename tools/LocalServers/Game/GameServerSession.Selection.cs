@@ -196,7 +196,8 @@ public sealed partial class GameServerSession
         }
 
         WorldFrame enter = GameMessages.EnterGameFrame(o.EventTable, character, objectId, o.SpawnX, o.SpawnY, o.SpawnDirection,
-            o.SpeedBase, o.SpeedTemporary, o.SpeedRatePercent, inventory: o.SendEntryInventory ? server.InventoryOf(databaseId) : null);
+            o.SpeedBase, o.SpeedTemporary, o.SpeedRatePercent, inventory: o.SendEntryInventory ? server.InventoryOf(databaseId) : null,
+            extras: EntryExtrasOf(character, o.SendEntryInventory ? server.InventoryOf(databaseId) : null));
         if (!await SendStepAsync(GameStep.EnterGame, sequenced: true, s => enter.Encode(s, Key)).ConfigureAwait(false))
         {
             return false;

@@ -28,6 +28,16 @@ public sealed class ClientTamerDetails136W
 
     public List<ClientTamerSkill136W> Known { get; set; } = [];
 
+    /// <summary>
+    /// A stat as the server sends it: (basis + extra) scaled by percent / 100 in single
+    /// precision, clamped to the 32-bit range and truncated toward zero.
+    /// </summary>
+    public static int Stat(int basis, int extra, int percent)
+    {
+        float value = (float)((long)basis + extra) * (percent / 100f);
+        return value >= int.MaxValue ? int.MaxValue : value <= int.MinValue ? int.MinValue : (int)value;
+    }
+
     /// <summary>A member-wise copy with its own copies of the known skills.</summary>
     public ClientTamerDetails136W Copy()
     {

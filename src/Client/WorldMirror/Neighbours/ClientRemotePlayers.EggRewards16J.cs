@@ -29,6 +29,15 @@ public sealed partial class ClientRemotePlayers
 
         ApplyUiDialog16T(message);
         ApplyServiceReply16U(message);
+        try
+        {
+            ServeCharacterSteps(message);
+        }
+        catch (Exception e) when (e is FormatException or InvalidDataException)
+        {
+            return;
+        }
+
         ObservePowerReply16I(message);
         if (ClientEggReward16J.TryRead(message, out ClientEggReward16J? reward))
         {
