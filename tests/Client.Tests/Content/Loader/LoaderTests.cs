@@ -270,10 +270,11 @@ public sealed class LoaderTests : LoaderTest
 
         var request = ClientContentResources18H136.LoadAsync<Asset>("Key/x");
         var failures = 0;
-        int frames = 0;
+        // Bounded by time, not by polls: a loaded machine can starve the load for a while.
+        var deadline = System.Diagnostics.Stopwatch.StartNew();
         while (true)
         {
-            Assert.True(++frames < 100000, "the request never finished");
+            Assert.True(deadline.Elapsed < TimeSpan.FromSeconds(30), "the request never finished");
             try
             {
                 if (request.IsDone)
@@ -286,7 +287,7 @@ public sealed class LoaderTests : LoaderTest
                 failures++;
             }
 
-            Thread.Yield();
+            Thread.Sleep(1);
         }
 
         Assert.Equal(1, failures);
