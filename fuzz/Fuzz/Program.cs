@@ -162,6 +162,7 @@ public static class FuzzTargets
         if (!eventsInstalled)
         {
             NamedEventFuzz.Install();
+            GameClient.Services.ServicesFuzz.InstallCatalog();
             eventsInstalled = true;
         }
 

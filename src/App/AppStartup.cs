@@ -73,6 +73,8 @@ internal static class AppStartup
         new("Pet model catalog reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Actors.Pets.ClientPetModelCatalog16G.Reset),
         new("Pet clip cache reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Actors.Pets.ClientPetVisual16G.Reset),
         new("NPC native surfaces reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Actors.Npc.ClientNpcVisual11.ResetNativeSurfaces18H94),
+        new("NPC fishing lines reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Actors.Npc.ClientFishingLine18H127I.Reset),
+        new("NPC markers reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Actors.Npc.ClientNpcMarkers18H124.Reset),
         new("Pet native surfaces reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Actors.Pets.ClientPetVisual16G.ResetNativeSurfaces18H99),
         new("Full board shader reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Actors.Player.ClientFullBoard18H105.Reset),
         new("Skill full board shader reset", StartupMoment.SubsystemRegistration, GameClient.Visuals.Skills.Renderers.ClientSkillFullBoard18H119.Reset),

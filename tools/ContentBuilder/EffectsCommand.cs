@@ -72,6 +72,7 @@ internal static class EffectsCommand
         SkillReleaseContent.AddTo(actors, Catalog()["releases"]!.AsArray());
         WeaponPathContent.AddProfiles(actors);
         WorldFxContent.AddTo(actors);
+        NpcMarkerContent.AddTo(actors);
         foreach ((string path, byte[] bytes) in actors)
         {
             yield return (path, bytes);

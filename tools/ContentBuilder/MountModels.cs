@@ -148,6 +148,11 @@ internal static class MountModels
             }
         }
 
+        foreach ((string path, byte[] bytes) in NpcsCommand.RiderClips())
+        {
+            files[path] = bytes;
+        }
+
         files["ClientCharacters/mounts07.json"] = Json(MainTable());
         files["ClientCharacters/mounts17R.json"] = Json(ExtraTable());
     }
@@ -167,6 +172,7 @@ internal static class MountModels
             }
         }
 
+        clips.AddRange(NpcsCommand.RiderClipRows(RidePoses));
         return new
         {
             items = new object[]
@@ -198,6 +204,8 @@ internal static class MountModels
             string act = CharactersCommand.Act(characterClass, sex);
             clips.Add(new { act, pose = "ride_pony", file = act + "_ride_pony", frames = 16 });
         }
+
+        clips.AddRange(NpcsCommand.RiderClipRows(["ride_pony"]));
 
         clips.Add(new { act = "pm0", pose = "ride_horse", file = "pm0_ride_pony", frames = 16 });
         return new

@@ -73,6 +73,10 @@ internal static partial class NpcsCommand
         NpcTexture("npc_banner", (120, 90, 60, 255), (170, 40, 40, 255), (220, 190, 80, 255), (60, 40, 30, 255));
         NpcTexture("npc_banner_world", (120, 90, 60, 255), (40, 110, 60, 255), (220, 220, 220, 255), (60, 40, 30, 255));
 
+        RiderFiles(files, keeper);
+        NpcRig bait = BaitRig();
+        NpcRig[] poles = [PoleRig(1), PoleRig(2)];
+        FisherFiles(files, bait, poles);
         files["ClientNpcs11/catalog.json"] = Json(new
         {
             models = new object[]
@@ -84,8 +88,8 @@ internal static partial class NpcsCommand
                 new { id = EffectBody, actor = wisp.Name, issue = "effect body", scale = new[] { 1f, 1f, 1f }, skins = Array.Empty<string>(), effectBody = true },
                 new { id = Scribe, actor = "npc_scribe", issue = "scribe in the keeper's clip", scale = new[] { 0.9f, 0.9f, 0.9f }, skins = new[] { "npc_scribe_body", "npc_scribe_head" }, classClip = keeper.Name },
                 Row(Dummy, crawler.Name, "training crawler", ["npc_crawler"], 0.7f),
-            },
-            actors = new[] { Actor(keeper), Actor(crawler), Actor(wisp), Actor(banner) },
+            }.Concat(RiderRows(keeper)).Concat(FisherRows(bait, poles)).ToArray(),
+            actors = new[] { Actor(keeper), Actor(crawler), Actor(wisp), Actor(banner), Actor(bait), Actor(poles[0]), Actor(poles[1]) },
         });
         NativeSurfaces(files, crawler);
         ClassGear(files, keeper);

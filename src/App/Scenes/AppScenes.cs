@@ -54,6 +54,7 @@ internal static class AppScenes
         scenes.Register(NpcModelsDemoView.SceneName, NpcModelsDemoView.Build);
         scenes.Register(NpcUpdateDemoView.SceneName, NpcUpdateDemoView.Build);
         scenes.Register(NpcFxDemoView.SceneName, NpcFxDemoView.Build);
+        scenes.Register(NpcPeripheryDemoView.SceneName, NpcPeripheryDemoView.Build);
         scenes.Register(LoginScene, LoginSceneView.Build);
         scenes.Register(BagSceneView.SceneName, BagSceneView.Build);
         scenes.Register(ArrangeSceneView.SceneName, ArrangeSceneView.Build);

@@ -31,7 +31,8 @@ internal static class NpcModelsDemoView
         var driver = root.AddComponent<Driver>();
         driver.Camera = root.GetComponentInChildren<Camera>();
         var anchors = new List<(Transform Body, int Id, bool Pet)>();
-        int[] npcs = ClientNpcCatalog11.Load()?.Models?.Select(m => m.Id).ToArray() ?? [];
+        // The riders and fishers have a demo of their own, where they ride and fish.
+        int[] npcs = ClientNpcCatalog11.Load()?.Models?.Select(m => m.Id).Where(id => !NpcPeripheryDemoView.Shows(id)).ToArray() ?? [];
         int[] pets = ClientPetModelCatalog16G.Load()?.Models?.Select(m => m.Id).ToArray() ?? [];
         int slot = 0;
         foreach ((int id, bool pet) in npcs.Select(id => (id, false)).Concat(pets.Select(id => (id, true))))

@@ -499,7 +499,7 @@ public sealed partial class ClientRemotePlayers
         ClientSocialActorMeta16R.Data social = ClientSocialActorMeta16R.Get(p);
         if (social.GuildIdentityKnown16X || social.Stall)
         {
-            ownStall = (true, social.Stall, social.StallName16X);
+            SetOwnStall16X(social.Stall, social.StallName16X);
         }
 
         selfHud = ClientHudMeta15E.Get(p).Clone();
@@ -543,7 +543,7 @@ public sealed partial class ClientRemotePlayers
         inventory = entry.Value;
         if (entry.Bank18H38 is not null)
         {
-            bankExtension = entry.Bank18H38;
+            bankExtensions = entry.Bank18H38;
         }
     }
 

@@ -28,11 +28,9 @@ public sealed partial class ClientRemotePlayers
     internal int hubStockExpected;
     internal int evaluateEpoch = -1;
     internal double evaluateSentAt = double.NegativeInfinity;
-    internal object? bankExtension;
     internal readonly List<string> pkAttackers = [];
     internal ulong enemyGuild;
     internal int pkMode;
-    internal readonly List<object> ownStallItems = [];
     internal ClientStallVisits18H5 stallVisits = ClientStallVisits18H5.Empty;
 
     // Self state (cleared on every reset).
@@ -91,11 +89,11 @@ public sealed partial class ClientRemotePlayers
         hubStockExpected = 0;
         evaluateEpoch = -1;
         evaluateSentAt = double.NegativeInfinity;
-        bankExtension = null;
+        bankExtensions = null;
         pkAttackers.Clear();
         enemyGuild = 0;
         pkMode = 0;
-        ownStallItems.Clear();
+        stallListings.Clear();
         stallVisits = ClientStallVisits18H5.Empty;
         ResetWar18H36();
     }

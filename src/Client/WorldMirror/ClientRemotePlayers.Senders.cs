@@ -9,9 +9,6 @@ namespace GameClient.WorldMirror;
 // of the mirror.
 public sealed partial class ClientRemotePlayers
 {
-    /// <summary>The local character runs a stall; stalls come with the stall family, so never yet.</summary>
-    public bool LocalSelling18H5 => false;
-
     ClientWorldTarget? IClientWorldMirror.CombatTarget13(uint id) =>
         Target13(id) is { } p ? new ClientWorldTarget(p.Id, p.X, p.Y, p.ObjectClass, p.Dead12C, p.HpPercent13) : null;
 

@@ -11,7 +11,6 @@ namespace GameClient.WorldMirror;
 // the answer wait, so a lost answer never locks the window for good.
 public sealed partial class ClientRemotePlayers
 {
-    public const int MoneyAttribute = 856;
     public const int DrawRows16V = 40;
     public const int DrawLastRound16V = 4;
     public const double ClaimWait16V = 30.0;

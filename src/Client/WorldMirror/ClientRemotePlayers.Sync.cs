@@ -35,9 +35,6 @@ public sealed partial class ClientRemotePlayers
     public const ushort HairCommand = 36;
     public const ushort OwnerPetCommand = 40;
 
-    /// <summary>The own stall as the sync commands report it (the economy state keeps it later).</summary>
-    internal (bool Known, bool Open, string? Title) ownStall;
-
     private void ObserveSystemFrame(ClientTransportCodec.Frame frame, Reader r)
     {
         byte system = r.U8();
@@ -414,7 +411,7 @@ public sealed partial class ClientRemotePlayers
                 if (command == ModelCommand)
                 {
                     ClientSocialActorMeta16R.Data social = ClientSocialActorMeta16R.Get(copy);
-                    ownStall = (true, social.Stall, social.Stall ? social.StallName16X : ownStall.Title);
+                    SetOwnStall16X(social.Stall, social.Stall ? social.StallName16X : null);
                     ConfirmStallRequest();
                 }
             }
@@ -507,7 +504,7 @@ public sealed partial class ClientRemotePlayers
         r.End();
         if (id == localId)
         {
-            ownStall = command == StallStateCommand ? (true, open, ownStall.Title) : (ownStall.Known, ownStall.Open, title);
+            SetOwnStall16X(command == StallStateCommand ? open : null, title);
             ConfirmStallRequest();
         }
         else if (players.TryGetValue(id, out Player? p) && p.ObjectClass == Player.PlayerClass)

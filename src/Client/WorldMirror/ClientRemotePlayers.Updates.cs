@@ -326,13 +326,4 @@ public sealed partial class ClientRemotePlayers
             smallPetRevision++;
         }
     }
-
-    /// <summary>
-    /// Ends the local character's pending stall request once the mirrored stall state confirms
-    /// it. The stall requests arrive with the economy family; until then there is none pending
-    /// and only the economy's revision moves on.
-    /// </summary>
-    private void ConfirmStallRequest() => economyRevision++;
-
-    internal int economyRevision;
 }

@@ -8,10 +8,10 @@ namespace GameClient.WorldMirror;
 /// <summary>
 /// One fuzz input through the named-event chain: a little-endian u16 selector bit count, then the
 /// payload, observed by a private mirror with a local character, a ready inventory and an open
-/// chest window, a waiting NPC dialogue with an open guild warehouse, over a session registry that
-/// names every inventory, loot, release, hub, native service and guild demesne event. Every
-/// handler keeps its own format and overflow errors, so nothing may escape. The fuzzer and the
-/// corpus replay share it.
+/// chest window, a waiting NPC dialogue with an open guild warehouse and an open warehouse, over a
+/// session registry that names every inventory, loot, release, hub, native service, guild demesne
+/// and economy event. Every handler keeps its own format and overflow errors, so nothing may
+/// escape. The fuzzer and the corpus replay share it.
 /// </summary>
 internal static class NamedEventFuzz
 {
@@ -42,6 +42,19 @@ internal static class NamedEventFuzz
         "sev_guildterr_data", "sev_guildterr_enter", "sev_guildterr_leave", "sev_guildterr_contribute_show", "sev_guildbank_data",
         "sev_guildbank_money_updated", "sev_guildbank_history_data", "sev_guildbank_item_added", "sev_guildbank_item_removed",
         "sev_guildbank_item_exchange_grid", "sev_guildbank_item_update",
+
+        // The NPC dialogue and the system notices, from 171.
+        "EV_S2C_Cancel_Interactive", "s2c_open_npc_shop", "s2c_open_npc_limit_shop", "s2c_open_sale_ui", "s2c_spare_pvp",
+        "s2c_system_chat", "s2c_system_chat_center", "s2c_system_chat_with_item",
+    ];
+
+    /// <summary>The economy's event names, under the ids 600, 601, ... in this order.</summary>
+    public static readonly string[] EconomyNames =
+    [
+        "sev_bank_pw", "sev_bank_set_pw", "sev_bank_timelimit", "EV_S2C_PetView", "EV_S2C_UserViewAuction",
+        "EV_S2C_UserViewStorageItem", "sev_bank_data", "sev_bank_item_added", "sev_bank_item_removed", "sev_bank_item_update",
+        "sev_bank_item_exchange_grid", "sev_bank_money_updated", "EV_S2C_UserAuctionRep", "EV_S2C_UserCancelAuctionRep",
+        "EV_S2C_UserBidItemRep", "sev_refresh_stall",
     ];
 
     /// <summary>Puts the registry of <see cref="Names"/> in place (the session's registry is process-wide).</summary>
@@ -60,11 +73,17 @@ internal static class NamedEventFuzz
         U16(ClientCombatSession06.EnterGameMessage);
         Name(ClientCombatSession06.EventSet);
         block.Add(1);
-        U16(Names.Length);
+        U16(Names.Length + EconomyNames.Length);
         for (int i = 0; i < Names.Length; i++)
         {
             Name(Names[i]);
             U16(100 + i);
+        }
+
+        for (int i = 0; i < EconomyNames.Length; i++)
+        {
+            Name(EconomyNames[i]);
+            U16(600 + i);
         }
 
         ClientCombatSession06.Initialize([.. block], 0);
@@ -105,6 +124,9 @@ internal static class NamedEventFuzz
         {
             Action = "native-guild-bank-history", Choice = 0, Entries = [0, 24], Page = npc.Page, Actor = 30102,
         };
+        var bank = new ClientBag16A(1, 3);
+        bank.Items[1] = new ClientItem16A { TableId = 3001, ObjectId = 61, Bag = 0, Row = 0, Column = 1 };
+        npc.Native16W.Economy16X.Bank = new ClientInventory16A { Ready = true, Bags = [bank, new ClientBag16A(1, 3)] };
         mirror.UseNpcState16T(npc);
         (mirror.socialState.GuildKnown, mirror.socialState.GuildId) = (true, 900);
         mirror.ExpectLoot18F(30101, 7);

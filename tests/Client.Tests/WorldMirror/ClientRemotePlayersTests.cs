@@ -37,14 +37,14 @@ public class ClientRemotePlayersTests
         mirror.AcceptLoginClock18H15(1_700_000_000, 3600, 1.0);
         mirror.bulletins.Enqueue(new GameClient.Social.ClientBulletin18H35("Market day", 1, 0));
         mirror.pkMode = 2;
-        mirror.ownStallItems.Add(new object());
+        mirror.stallListings.Add(new GameClient.Social.ClientStallItem16R { Id = 1 });
         var hubBefore = mirror.hub;
         Add(Pc(7));
 
         mirror.Reset(42);
         Assert.Single(mirror.bulletins);
         Assert.Equal(2, mirror.pkMode);
-        Assert.Single(mirror.ownStallItems);
+        Assert.Single(mirror.stallListings);
         Assert.Same(hubBefore, mirror.hub);
         Assert.Equal((1_700_000_000u, 3600), mirror.LoginClock);
         Assert.Empty(mirror.SceneSnapshot());
@@ -52,7 +52,7 @@ public class ClientRemotePlayersTests
         mirror.Reset(0);
         Assert.Empty(mirror.bulletins);
         Assert.Equal(0, mirror.pkMode);
-        Assert.Empty(mirror.ownStallItems);
+        Assert.Empty(mirror.stallListings);
         Assert.Equal(hubBefore.Login + 1, mirror.hub.Login);
         Assert.Equal((0u, 28800), mirror.LoginClock);
     }

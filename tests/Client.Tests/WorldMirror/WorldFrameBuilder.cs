@@ -5,7 +5,7 @@ using GameClient.Net;
 namespace GameClient.Tests.WorldMirror;
 
 /// <summary>Builds a world frame: selector bits in front, application bytes behind.</summary>
-internal sealed class WorldFrameBuilder
+public sealed class WorldFrameBuilder
 {
     private readonly List<bool> bits = [];
     private readonly List<byte> bytes = [];

@@ -70,6 +70,7 @@ public sealed class ProgramTests : IDisposable
         + "npc-models, "
         + "npc-update, "
         + "npc-fx, "
+        + "npc-periphery, "
         + "Login, "
         + "Bag, "
         + "Arrange, "

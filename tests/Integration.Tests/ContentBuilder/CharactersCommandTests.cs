@@ -38,7 +38,9 @@ public sealed class CharactersCommandTests : IDisposable
             else if (kind is "Clips" or "CombatClips" or "RideClips" or "StunClips18H24")
             {
                 var clip = ClientAnimatedCharacter.ReadClip(name, kind, bytes);
-                Assert.Equal(name.StartsWith("eff_", StringComparison.Ordinal) ? clip.Bones : CharactersCommand.Bones.Length, clip.Bones);
+                int bones = name.StartsWith("eff_", StringComparison.Ordinal) ? clip.Bones
+                    : NpcsCommand.RiderActors.Any(a => name.StartsWith(a + "_", StringComparison.Ordinal)) ? NpcsCommand.RiderBones : CharactersCommand.Bones.Length;
+                Assert.Equal(bones, clip.Bones);
             }
             else if (kind is "MountClips" or "MountWaiting17T")
             {

@@ -371,6 +371,10 @@ public static class GameMessages
     }
 
     /// <summary>A frame of any message id with a plain body.</summary>
+    /// <summary>A bulletin 1018: the text, how often it scrolls and its colour (0xAARRGGBB), as given.</summary>
+    public static WorldFrame Bulletin(string text, int repeats, uint argb) =>
+        Message(1018, new PayloadWriter().GameString(text).U16(unchecked((ushort)repeats)).U32(argb).ToArray());
+
     public static WorldFrame Message(ushort messageId, ReadOnlySpan<byte> body, bool compressed = false) =>
         new(new PayloadWriter().U16(messageId).Raw(body).ToArray(), 0, compressed);
 

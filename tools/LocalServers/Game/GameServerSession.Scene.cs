@@ -85,6 +85,7 @@ public sealed partial class GameServerSession
                     await Task.Delay(tick, cancel.Token).ConfigureAwait(false);
                     IEnumerable<WorldFrame> frames = SceneTickFrames(n, table, monster, leaving, Position, server.Options.TowTick)
                         .Concat(RowanRideFrames(n, rowan.X, rowan.Y))
+                        .Concat(PracticerRideFrames(n, server.Options.SpawnX, server.Options.SpawnY))
                         .Concat(RowanMarkFrames(n, table, rowan.X, rowan.Y))
                         .Concat(CrowdTickFrames(n, server.Options.SpawnX, server.Options.SpawnY, server.Options.Crowd));
                     if (VillagerWalk(n, server.Options.SpawnX, server.Options.SpawnY) is { } walk)

@@ -30,6 +30,7 @@ public sealed partial class ClientTouchHud14
 
         TickChat16X();
         TickOverhead16X();
+        TickNpcMarkers18H124();
         TickAutoBadge136Z36();
         if (Escape16W)
         {

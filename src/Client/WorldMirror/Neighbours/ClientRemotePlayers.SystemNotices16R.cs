@@ -2,11 +2,11 @@ using GameClient.Net;
 
 namespace GameClient.WorldMirror;
 
-// Stands in for the social events until that family mirrors them: of all of them only the three
-// system notices are read, so the chat shows them and a refusal ends the NPC wait it answers.
+// Stands in for the social events' system notices until that family mirrors them: the three
+// notice events are read, so the chat shows them and a refusal ends the NPC wait it answers.
 public sealed partial class ClientRemotePlayers
 {
-    partial void HandleSocialEvents16R(ClientTransportCodec.Frame frame)
+    private void HandleSystemNotices16R(ClientTransportCodec.Frame frame)
     {
         try
         {

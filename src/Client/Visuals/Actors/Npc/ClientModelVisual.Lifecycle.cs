@@ -113,6 +113,7 @@ public abstract partial class ClientModelVisual<TModel, TActor>
         }
 
         Enabled = true;
+        AfterReveal();
     }
 
     /// <summary>Puts the visual half a unit below its anchor, moved by the rig offset turned and scaled with it.</summary>
@@ -147,6 +148,11 @@ public abstract partial class ClientModelVisual<TModel, TActor>
 
     /// <summary>What a revealed visual primes beyond its placement.</summary>
     protected virtual void OnReveal()
+    {
+    }
+
+    /// <summary>What a revealed visual does once it is shown and enabled.</summary>
+    protected virtual void AfterReveal()
     {
     }
 

@@ -125,6 +125,14 @@ public abstract partial class ClientModelVisual<TModel, TActor>
     /// <summary>The 12-float matrix at <paramref name="offset"/> applied to (x, y, z), with its translation for a point.</summary>
     public static Vector3 Native(float[] matrices, int offset, bool point, Vector3 v) => ClientCrowdSkin17N.Transform(matrices, offset, v, point);
 
+    /// <summary>Poses with another clip until the caller puts the one it replaced (returned) back.</summary>
+    protected Clip? SwapClip(Clip? replacement)
+    {
+        Clip? old = clip;
+        clip = replacement;
+        return old;
+    }
+
     /// <summary>The world box of the visual for the crowd scheduler, cached while the scheduler allows.</summary>
     public Bounds CrowdBounds17N()
     {

@@ -23,6 +23,11 @@ public sealed partial class ClientNpcVisual11
             return false;
         }
 
+        if (NpcMountOverhead18H90(out point))
+        {
+            return true;
+        }
+
         if (CommandFlag18H45A)
         {
             point = anchor.Position + (CommandFlagOverhead * Vector3.UnitY);

@@ -118,6 +118,7 @@ public sealed partial class ClientNpcVisual11 : IClientEffectOwner10
 
     private void TickFeatures(Plan? current, Action? action, float frame)
     {
+        TickNpcMarkers18H124(frame);
         TickNpcStunAnchor18H124B();
         TickSkillFx18D4(current, action, frame);
     }

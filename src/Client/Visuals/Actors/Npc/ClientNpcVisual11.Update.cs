@@ -81,8 +81,8 @@ public sealed partial class ClientNpcVisual11
     /// <summary>Sets the battle flag until the next combat state says otherwise.</summary>
     public void SetBattle(bool value) => battle = value;
 
-    /// <summary>The NPC rides its mount; NPC mounts are not drawn yet.</summary>
-    public bool MountedPick18H127V => false;
+    /// <summary>The NPC was drawn riding its mount in the last mount step.</summary>
+    public bool MountedPick18H127V => npcMounted18H90;
 
     public uint FxObjectId18D4 => ObjectId;
 
@@ -118,6 +118,11 @@ public sealed partial class ClientNpcVisual11
         idleTime = moving ? 0 : idleTime + e;
         ClientModelPose pose = rig.Find(moving ? "walk" : "wait") ?? BasePose!;
         bool stunned = TickStun18H24(now);
+        if (TickNpcMount18H90(dx, 0, dz, moving, stunned))
+        {
+            return;
+        }
+
         if (stunned)
         {
             pose = rig.Find("stun") ?? rig.Find("wait") ?? BasePose!;

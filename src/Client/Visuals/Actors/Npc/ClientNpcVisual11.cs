@@ -79,6 +79,8 @@ public sealed partial class ClientNpcVisual11 : ClientModelVisual<ClientNpcCatal
             visual.WorldView18D1 = owner;
         }
 
+        visual.ConfigureNpcMount18H90(owner);
+        visual.ConfigureFishingLine18H127I(owner);
         visual.StartBuild();
         return visual;
     }
@@ -115,6 +117,7 @@ public sealed partial class ClientNpcVisual11 : ClientModelVisual<ClientNpcCatal
             overheadReady16Z7 = true;
         }
 
+        yield return PrepareNpcMount18H90();
         if (Model!.EffectBody && Parts.Count == 0)
         {
             overheadBounds16Z7 = default;
@@ -129,6 +132,8 @@ public sealed partial class ClientNpcVisual11 : ClientModelVisual<ClientNpcCatal
         priorPosition = Anchor!.Position;
         Facing.Reset(Anchor.Rotation);
     }
+
+    protected override void AfterReveal() => RevealNpcMount18H90();
 
     private static ClientRemotePlayerView? OwnerView(Transform anchor)
     {

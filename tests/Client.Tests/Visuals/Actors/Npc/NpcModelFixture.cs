@@ -109,6 +109,7 @@ internal sealed class NpcModelFixture : IDisposable
         ClientNpcCatalog11.Reset();
         ClientPetModelCatalog16G.Reset();
         ClientNpcVisual11.Reset();
+        ClientNpcVisual11.ResetNativeSurfaces18H94();
         ClientPetVisual16G.Reset();
         ClientTextureCache09A.Reset();
     }
