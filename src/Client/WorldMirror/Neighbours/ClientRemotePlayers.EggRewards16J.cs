@@ -5,8 +5,9 @@ using GameClient.Services;
 namespace GameClient.WorldMirror;
 
 // Stands in for the mirror's server UI messages until they are read as a whole: the NPC dialogue
-// takes its pages and service tables, the egg reward is queued for the HUD's popup and the
-// battle-power answers end their query; every other UI message and a malformed one are left alone.
+// takes its pages and service tables, the egg reward is queued for the HUD's popup, the
+// battle-power answers end their query and the living and fishing tables reach the native pages;
+// every other UI message and a malformed one are left alone.
 public sealed partial class ClientRemotePlayers
 {
     partial void HandleServerUiMessage16I(ClientTransportCodec.Frame frame)
@@ -39,6 +40,7 @@ public sealed partial class ClientRemotePlayers
         }
 
         ObservePowerReply16I(message);
+        ApplyLivingTables16W(message);
         if (ClientEggReward16J.TryRead(message, out ClientEggReward16J? reward))
         {
             eggRewards.Add(reward);
