@@ -44,13 +44,4 @@ public sealed partial class ClientRemotePlayers
         services.Revision++;
         s.Revision++;
     }
-
-    /// <summary>The oldest egg reward waiting to be shown, or null; each is taken once.</summary>
-    public ClientEggReward16J? TakeEggReward16J()
-    {
-        lock (gate)
-        {
-            return eggRewards.Take();
-        }
-    }
 }

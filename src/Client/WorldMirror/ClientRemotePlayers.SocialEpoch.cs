@@ -4,8 +4,8 @@ using GameClient.Social;
 namespace GameClient.WorldMirror;
 
 // A social state of an earlier session epoch never answers a request: it is replaced on the next
-// read. For the same local character the chat, the own member id, the privilege, the display
-// privilege and the warehouse seed go on into the new state.
+// read. For the same local character the team rows, the chat, the own member id, the privilege,
+// the display privilege and the warehouse seed go on into the new state.
 public sealed partial class ClientRemotePlayers
 {
     /// <summary>Under the lock: brings the social state to the session epoch.</summary>
@@ -24,6 +24,7 @@ public sealed partial class ClientRemotePlayers
             return;
         }
 
+        CarryTeam(old);
         CarryChat16W(old);
         (localDisplayPrivilege, bankSeed, bankSeedKnown) = (display, seed, seedKnown);
         socialState.Self = old.Self;
