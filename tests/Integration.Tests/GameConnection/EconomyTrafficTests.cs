@@ -43,7 +43,7 @@ public sealed class EconomyTrafficTests
                 npc.Talking(request.Actor);
             }
 
-            Assert.True(await connection.SendNpc16T(request, static () => true), request.Action);
+            Assert.True(await NpcDialogue.SendAsync(connection, request), request.Action);
         }
 
         /// <summary>Sends, then waits for the log entry the answer brings.</summary>
@@ -65,7 +65,7 @@ public sealed class EconomyTrafficTests
         }
 
         public Task<bool> PostAsync(string url) =>
-            connection.SendNpc16T(new ClientNpcRequest16T { Action = "link", Url = url, Actor = GameServerSession.QuartermasterObject }, static () => true);
+            NpcDialogue.SendAsync(connection, new ClientNpcRequest16T { Action = "link", Url = url, Actor = GameServerSession.QuartermasterObject });
 
         public async Task BagsUntilAsync(Func<ClientInventory16A, bool> condition, string what)
         {
@@ -91,6 +91,7 @@ public sealed class EconomyTrafficTests
                 SendEntryInventory = true,
                 InventorySeed = ServerInventory.Entry,
                 EventTable = EnterGameEventTable.WithItems,
+                SendSceneAfterEntry = true,
                 SceneTick = null,
                 SendWorldEvents = false,
             });
@@ -321,7 +322,8 @@ public sealed class EconomyTrafficTests
         (withdraw.Choice, withdraw.Money) = (0, 14_001);
         Assert.Contains("does not hold", await e.RefusedAsync(withdraw), StringComparison.Ordinal);
 
-        // Unlocked, the keeper shows the warehouse at once.
+        // Unlocked, the keeper shows the warehouse at once (once the window is closed: a talk waits while the last is unanswered).
+        await e.SendAsync(new() { Action = "close", Actor = GameServerSession.WarehouseKeeperObject });
         int pages = e.Window.Seen.Log.Count(n => n == ServerEconomyEvents.BankData);
         await e.AnswerAsync(talk, ServerEconomyEvents.BankTimeLimit);
         Assert.Equal(pages + 1, e.Window.Seen.Log.Count(n => n == ServerEconomyEvents.BankData));
