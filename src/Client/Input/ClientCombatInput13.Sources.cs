@@ -202,9 +202,9 @@ public sealed partial class ClientCombatInput13 :
     public bool ProjectCombatAnchor16Q(Vector3 world, out Vector3 screen) => Project(world, out screen);
 
     // 16. Social
-    public ClientSocialState16R? Social16R() => null;
+    public ClientSocialState16R? Social16R() => Players?.SocialSnapshot16R();
 
-    public ClientRemotePlayers.Player? SocialActor16R(uint actor) => Players?.Target13(actor);
+    public ClientRemotePlayers.Player? SocialActor16R(uint actor) => Players?.SocialActor16R(actor);
 
     public Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted) => Refused;
 

@@ -21,7 +21,7 @@ public sealed partial class ClientRemotePlayers
         switch (r.Action)
         {
             case "native-fish-start":
-                if (!f.CanStart(now) || r.Items.Count != 2 || !FishingItemsValid18H46(r) || !ClientGemRemove16R.HasSpace(inventory)
+                if (!f.CanStart(now) || r.Items.Count != 2 || !NativeItemsValid16W(r) || !ClientGemRemove16R.HasSpace(inventory)
                     || ClientFishing18H46.DailyUsed(w.FishingSkill16X) > MaxCastsBefore18H46)
                 {
                     return false;
@@ -51,17 +51,5 @@ public sealed partial class ClientRemotePlayers
         w.Revision++;
         n.Revision++;
         return true;
-    }
-
-    private bool FishingItemsValid18H46(ClientNpcRequest16T r)
-    {
-        try
-        {
-            return ClientNative16W.Valid(r, inventory, null, nativeLookups16W());
-        }
-        catch (InvalidOperationException)
-        {
-            return false;
-        }
     }
 }

@@ -206,7 +206,7 @@ public sealed class PetDetailsTests : MirrorEventTest
         Assert.Equal("Pip", Mirror.smallPets[Local].Name);
 
         ClientSocialRequest16R unsent = Rename(2);
-        Assert.True(Mirror.BeginSocial16R(unsent));
+        Assert.True(Mirror.BeginPetRename18H23(unsent));
         Mirror.SocialWritten16R(unsent, sent: false);
         Assert.Null(Mirror.pendingPetRename);
     }

@@ -4,7 +4,7 @@ namespace GameClient.LocalServers.Game;
 
 /// <summary>
 /// The living skills the session's character has, and the living-skills panel's post: it is
-/// answered with the living-skill text and the fishing record in one data message.
+/// answered with the living-skill text and the fishing record, a data message each.
 /// </summary>
 public sealed partial class GameServerSession
 {
@@ -42,15 +42,19 @@ public sealed partial class GameServerSession
     {
         if (url == ServerLiving.LivingPost)
         {
-            WorldFrame frame;
+            WorldFrame[] frames;
             int count;
             lock (gate)
             {
-                frame = ServerLiving.LivingFrame(livingSkills, ServerLiving.FishingRecord(fishingLevel, fishingExperience, fishingCasts));
+                frames = ServerLiving.LivingFrames(livingSkills, ServerLiving.FishingRecord(fishingLevel, fishingExperience, fishingCasts));
                 count = livingSkills.Count;
             }
 
-            await SendWorldFrameAsync(frame).ConfigureAwait(false);
+            foreach (WorldFrame frame in frames)
+            {
+                await SendWorldFrameAsync(frame).ConfigureAwait(false);
+            }
+
             Record(GameSessionEventKind.NativeRequestApplied, "living skills " + count.ToString(CultureInfo.InvariantCulture));
             return;
         }

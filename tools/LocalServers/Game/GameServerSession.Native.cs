@@ -7,7 +7,8 @@ namespace GameClient.LocalServers.Game;
 /// The native service requests (1032 on systems 1, 2, 20 and 22 under the native events): each is
 /// read with its layout and recorded. Signing and removing a signature flip the bag item's
 /// signature and answer with its cell; learning, forgetting and composing go to the living
-/// skills; the rest is only recorded. A request that breaks its layout is refused like any
+/// skills; identifying, fusing, soul infusion and guild creation to the item services; the rest
+/// is only recorded. A request that breaks its layout is refused like any
 /// other.
 /// </summary>
 public sealed partial class GameServerSession
@@ -70,6 +71,12 @@ public sealed partial class GameServerSession
                 break;
             case NativeVerb.Compose:
                 await ComposeAsync(request.Id).ConfigureAwait(false);
+                break;
+            case NativeVerb.Identify or NativeVerb.Fuse or NativeVerb.Soul:
+                await ItemServiceAsync(request).ConfigureAwait(false);
+                break;
+            case NativeVerb.GuildCreate:
+                await GuildCreateAsync(request).ConfigureAwait(false);
                 break;
             case NativeVerb.StopCompose:
                 await StopComposeAsync().ConfigureAwait(false);

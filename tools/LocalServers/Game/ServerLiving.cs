@@ -57,9 +57,15 @@ public static class ServerLiving
     public static string FishingRecord(int level, int experience, int casts) =>
         string.Create(CultureInfo.InvariantCulture, $"{level},{experience},{FishingNeeded},{casts}");
 
-    /// <summary>The panel's data message: both tables in comments of a dialogue text for no NPC.</summary>
-    public static WorldFrame LivingFrame(IEnumerable<ServerLivingSkill> skills, string fishing) =>
-        WorldFrame.From(UiMessageWriter.Data(0, "<!--table::LifeSkills::" + Text(skills) + "::--><!--table::FishingSkill," + fishing + "::-->", LivingPost));
+    /// <summary>
+    /// The panel's answer: the living-skill table, then the fishing record, each in the comment of
+    /// a data message for no NPC. A client reads one table from a message, so they go apart.
+    /// </summary>
+    public static WorldFrame[] LivingFrames(IEnumerable<ServerLivingSkill> skills, string fishing) =>
+    [
+        WorldFrame.From(UiMessageWriter.Data(0, "<!--table::LifeSkills::" + Text(skills) + "::-->", LivingPost)),
+        WorldFrame.From(UiMessageWriter.Data(0, "<!--table::FishingSkill," + fishing + "::-->", LivingPost)),
+    ];
 
     /// <summary>Whether (x, y) is at the pond.</summary>
     public static bool AtPond(float x, float y) => ((x - PondX) * (x - PondX)) + ((y - PondY) * (y - PondY)) <= PondRadius * PondRadius;

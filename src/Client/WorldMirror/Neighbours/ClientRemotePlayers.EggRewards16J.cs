@@ -5,8 +5,9 @@ using GameClient.Services;
 namespace GameClient.WorldMirror;
 
 // Stands in for the mirror's server UI messages until they are read as a whole: of the pushed
-// forms only the egg reward is taken, queued for the HUD's popup, and the battle-power answers end
-// their query; every other UI message and a malformed one are left alone.
+// forms only the egg reward is taken, queued for the HUD's popup, the battle-power answers end
+// their query and the living and fishing tables reach the native pages; every other UI message and
+// a malformed one are left alone.
 public sealed partial class ClientRemotePlayers
 {
     private readonly ClientEggRewardQueue16J eggRewards16J = new();
@@ -42,6 +43,7 @@ public sealed partial class ClientRemotePlayers
         }
 
         ObservePowerReply16I(message);
+        ApplyLivingTables16W(message);
         if (ClientEggReward16J.TryRead(message, out ClientEggReward16J? reward))
         {
             eggRewards16J.Add(reward);
