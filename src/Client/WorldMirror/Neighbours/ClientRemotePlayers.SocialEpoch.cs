@@ -18,9 +18,12 @@ public sealed partial class ClientRemotePlayers
         }
 
         ClientSocialState16R old = socialState;
+        (int display, uint seed, bool seedKnown) = (localDisplayPrivilege, bankSeed, bankSeedKnown);
         ResetSocialState16R();
         if (localId != 0 && localId == ClientCombatSession06.LocalId)
         {
+            // The same character: what its entry record told stays (the warehouse seed among it).
+            (localDisplayPrivilege, bankSeed, bankSeedKnown) = (display, seed, seedKnown);
             socialState.Self = old.Self;
             socialState.Privilege = old.Privilege;
         }
