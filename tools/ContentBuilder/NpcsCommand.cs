@@ -47,8 +47,8 @@ internal static partial class NpcsCommand
     public static SortedDictionary<string, byte[]> Files()
     {
         var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
-        NpcRig keeper = Keeper(), crawler = CrawlerRig(), wisp = WispRig(), banner = BannerRig();
-        foreach (NpcRig rig in (NpcRig[])[keeper, crawler, wisp, banner])
+        NpcRig keeper = Keeper(), crawler = CrawlerRig(), wisp = WispRig(), banner = BannerRig(), chest = ChestRig();
+        foreach (NpcRig rig in (NpcRig[])[keeper, crawler, wisp, banner, chest])
         {
             files["ClientNpcs11/Actors/" + rig.Name + ".bytes"] = rig.Clip();
         }
@@ -64,6 +64,7 @@ internal static partial class NpcsCommand
         Npc("npc_banner_pole", BannerPole(banner));
         Npc("npc_banner_cloth", BannerCloth(banner, "npc_banner"));
         Npc("npc_banner_cloth_world", BannerCloth(banner, "npc_banner_world"));
+        Npc("npc_chest", ChestMesh(chest));
 
         void NpcTexture(string name, params (byte R, byte G, byte B, byte A)[] bands) => files["ClientNpcs11/Textures/" + name + ".bytes"] = Bands(bands);
         NpcTexture("npc_keeper", (60, 92, 150, 255), (232, 190, 156, 255), (96, 70, 48, 255), (44, 36, 30, 255));
@@ -72,6 +73,7 @@ internal static partial class NpcsCommand
         NpcTexture("npc_wisp", (120, 220, 255, 255), (200, 250, 255, 255), (80, 160, 230, 255), (255, 255, 255, 255));
         NpcTexture("npc_banner", (120, 90, 60, 255), (170, 40, 40, 255), (220, 190, 80, 255), (60, 40, 30, 255));
         NpcTexture("npc_banner_world", (120, 90, 60, 255), (40, 110, 60, 255), (220, 220, 220, 255), (60, 40, 30, 255));
+        NpcTexture("npc_chest", (146, 96, 52, 255), (70, 72, 78, 255), (98, 62, 34, 255), (214, 172, 72, 255));
 
         RiderFiles(files, keeper);
         NpcRig bait = BaitRig();
@@ -88,8 +90,9 @@ internal static partial class NpcsCommand
                 new { id = EffectBody, actor = wisp.Name, issue = "effect body", scale = new[] { 1f, 1f, 1f }, skins = Array.Empty<string>(), effectBody = true },
                 new { id = Scribe, actor = "npc_scribe", issue = "scribe in the keeper's clip", scale = new[] { 0.9f, 0.9f, 0.9f }, skins = new[] { "npc_scribe_body", "npc_scribe_head" }, classClip = keeper.Name },
                 Row(Dummy, crawler.Name, "training crawler", ["npc_crawler"], 0.7f),
+                Row(Chest, chest.Name, "old chest", ["npc_chest"], 0.75f),
             }.Concat(RiderRows(keeper)).Concat(FisherRows(bait, poles)).ToArray(),
-            actors = new[] { Actor(keeper), Actor(crawler), Actor(wisp), Actor(banner), Actor(bait), Actor(poles[0]), Actor(poles[1]) },
+            actors = new[] { Actor(keeper), Actor(crawler), Actor(wisp), Actor(banner), Actor(chest), Actor(bait), Actor(poles[0]), Actor(poles[1]) },
         });
         NativeSurfaces(files, crawler);
         ClassGear(files, keeper);
