@@ -502,4 +502,25 @@ public sealed class EconomyTrafficTests
         await e.BagsUntilAsync(b => NpcWindow.Total(b, 20112) == 10, "the bought gems");
         Assert.Equal(8u, session.LimitedStock()[3]);
     });
+
+    [Fact]
+    public Task Answers_that_do_not_read_leave_the_economy_as_it_was_and_say_why() => InWorld(async e =>
+    {
+        GameServerSession session = e.Session;
+        await e.AnswerAsync(new() { Action = "talk", Actor = GameServerSession.CorralKeeperObject }, "command 201");
+        await e.MirrorUntilAsync(s => s.Native16W.Economy16X.Pets.Count == 2, "the corral list");
+
+        // The same pet twice: the list stays as it was.
+        byte[] pet = new PayloadWriter().U32(1).U32(1).U64(5001).U32(4101).U8(0).U8(0).U8(0).U8(0).U32(0).U16(0)
+            .GameString("Ember").U16(12).U32(0).U32(0).U32(0).U32(80).U32(20).U16(0).U32(100).U32(40).U16(0)
+            .U32(0).U8(0).U32(0).U32(0).U8(0).U32(0).U32(0).U8(0).U32(0).U32(0).U8(0).U32(0).U32(0).U8(0).U32(0).ToArray();
+        await session.SendRawEconomyCommandAsync(ServerEconomyEvents.CorralList, [.. pet, .. pet]);
+        ClientNpcState16T broken = await e.MirrorUntilAsync(s => s.Notice.Length > 0, "the corral's notice");
+        Assert.Equal("Service data: pet key", broken.Notice);
+        Assert.Equal([1, 2], broken.Native16W.Economy16X.Pets.Select(p => p.Id));
+
+        // A search result of more rows than a page may hold.
+        await session.SendRawEconomyCommandAsync(ServerEconomyEvents.SearchResult, new PayloadWriter().U32(2000).U32(1001).U32(1001).ToArray());
+        Assert.Equal("Service data: auction count", (await e.MirrorUntilAsync(s => s.Notice != broken.Notice, "the auction's notice")).Notice);
+    });
 }
