@@ -81,6 +81,8 @@ public static class Program
         ["codex"] = static () => GameClient.Items.Character.CharacterReadersFuzz.Codex,
         ["crafting"] = static () => GameClient.Items.Crafting.CraftingTablesFuzz.Run,
         ["petbinding"] = static () => GameClient.Services.Pets.CompanionFuzz.Binding,
+        ["petdetails"] = static () => PetDetailsFuzz.Details,
+        ["entryextras"] = static () => PetDetailsFuzz.Extras,
         ["companions"] = static () => GameClient.Services.Pets.CompanionFuzz.Catalog,
         ["loot"] = static () => GameClient.Items.Loot.LootReadersFuzz.Run,
         ["guild"] = static () => GameClient.Social.SocialFuzz.Guild,

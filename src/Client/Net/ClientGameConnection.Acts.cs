@@ -141,8 +141,8 @@ public sealed partial class ClientGameConnection
                     frame = hold.Keep(ClientCombatProtocol13.EncodePointQuery16M(points, outgoingSequence, gameSessionKey));
                     break;
                 default:
-                    // The mirror may not know the companions yet: only a known mount refuses.
-                    if (RemotePlayers.Companions16H() is { Mount: not 0 })
+                    // Sitting needs a known companion state without a mount.
+                    if (RemotePlayers.Companions16H() is not { Mount: 0 })
                     {
                         return false;
                     }

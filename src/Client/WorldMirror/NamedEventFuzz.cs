@@ -42,6 +42,9 @@ internal static class NamedEventFuzz
         "sev_guildterr_data", "sev_guildterr_enter", "sev_guildterr_leave", "sev_guildterr_contribute_show", "sev_guildbank_data",
         "sev_guildbank_money_updated", "sev_guildbank_history_data", "sev_guildbank_item_added", "sev_guildbank_item_removed",
         "sev_guildbank_item_exchange_grid", "sev_guildbank_item_update",
+
+        // The concentration of the acts, from 171.
+        "sev_on_concentrate_flag_change", "sev_update_concentrate_cnt",
     ];
 
     /// <summary>The economy's event names, under the ids 600, 601, ... in this order.</summary>
@@ -125,6 +128,12 @@ internal static class NamedEventFuzz
         npc.Native16W.Economy16X.Bank = new ClientInventory16A { Ready = true, Bags = [bank, new ClientBag16A(1, 3)] };
         mirror.UseNpcState16T(npc);
         (mirror.socialState.GuildKnown, mirror.socialState.GuildId) = (true, 900);
+        mirror.players[50001] = new ClientRemotePlayers.Player
+        {
+            ObjectClass = ClientRemotePlayers.Player.NpcClass, Id = 50001, IsUserPet15B = true, PetMaster15B = Local, PetId15B = 1,
+        };
+        mirror.KeepTamerDetails136W(new Services.Pets.ClientPetDetails18H20 { Ready = true, Actor = 50001, Owner = Local });
+        mirror.smallPetDetails = new Services.Pets.ClientPetDetails18H20 { Ready = true, Actor = 41001, Owner = Local };
         mirror.ExpectLoot18F(30101, 7);
         mirror.HandleNamedEvents(frame);
         mirror.ExpectLoot18F(30101, 0);

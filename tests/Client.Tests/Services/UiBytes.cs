@@ -70,6 +70,23 @@ public sealed class UiBytes
         return channel is null ? m.Bit(false) : m.Bit(true).String(channel).String("");
     }
 
+    /// <summary>The message as a world frame: the selector bits in front, the bytes behind.</summary>
+    public GameClient.Net.ClientTransportCodec.Frame Frame()
+    {
+        int field = (bits.Count + 7) / 8;
+        var payload = new byte[field + bytes.Count];
+        for (int k = 0; k < bits.Count; k++)
+        {
+            if (bits[k])
+            {
+                payload[k >> 3] |= (byte)(1 << (k & 7));
+            }
+        }
+
+        bytes.CopyTo(payload, field);
+        return new GameClient.Net.ClientTransportCodec.Frame { BitCount = (ushort)bits.Count, PayloadLength = (ushort)payload.Length, Payload = payload };
+    }
+
     /// <summary>Reads the message; running out of either stream, or leaving some of it, is a format error here.</summary>
     public ClientServerUi16I.Message Read()
     {

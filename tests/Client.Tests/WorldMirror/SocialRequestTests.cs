@@ -1,6 +1,7 @@
 using GameClient.Combat;
 using GameClient.Combat.Buffs;
 using GameClient.Items;
+using GameClient.Items.Stats;
 using GameClient.Services.Pets;
 using GameClient.Social;
 using GameClient.Tests.Combat;
@@ -365,6 +366,56 @@ public sealed class SocialRequestTests : MirrorEventTest
         add.Epoch--;
         Mirror.SocialWritten16R(add, sent: false);
         Assert.Single(State.PendingItems);
+    }
+
+    [Fact]
+    public void A_small_pet_rename_goes_out_against_the_details_shown_one_at_a_time()
+    {
+        const uint Pip = 41001;
+        Mirror.SetSmallPet16G(Local, new ClientSmallPet16G(Local, Pip, 7002, "Pip", 4, 7102));
+        Mirror.smallPetDetails = new ClientPetDetails18H20 { Ready = true, Owner = Local, Actor = Pip, RenameRemaining = 2 };
+        ClientSocialRequest16R Rename(int renames) =>
+            Request(ClientPetActions18H21.Rename, r => (r.Actor, r.Name, r.PetIntent18H21) = (Pip, "Bo", new ClientPetIntent18H21(0, 0, renames, Mirror.smallPetScene)));
+
+        Assert.False(Mirror.BeginSocial16R(Rename(1)));   // the window showed another count of renames
+        ClientSocialRequest16R first = Rename(2);
+        Assert.True(Mirror.BeginSocial16R(first));
+        Assert.Same(first, Mirror.pendingPetRename);
+        Assert.False(Mirror.BeginSocial16R(Rename(2)));
+
+        Mirror.SocialWritten16R(first, sent: false);
+        Assert.Null(Mirror.pendingPetRename);
+        Mirror.localDead = true;
+        Assert.False(Mirror.BeginSocial16R(Rename(2)));
+    }
+
+    [Fact]
+    public void The_snapshot_takes_team_profiles_from_the_shown_players_and_names_the_own_pets()
+    {
+        Player rowan = Mirror.players[Rowan];
+        (rowan.Sex, rowan.Party) = (1, 2);
+        ClientSocialActorMeta16R.Data meta = ClientSocialActorMeta16R.Get(rowan);
+        meta.GuildIdentityKnown16X = true;
+        State.Members.AddRange(
+        [
+            new ClientTeamMember16R { Id = RowanAccount, Actor = Rowan, Name = "Rowan", Online = true },
+            new ClientTeamMember16R { Id = 7003, Actor = Mira, Name = "Someone else", Online = true },
+        ]);
+        int revision = State.Revision;
+
+        ClientSocialState16R snapshot = Mirror.SocialSnapshot16R();
+        ClientTeamMember16R shown = snapshot.Members[0];
+        Assert.Equal(("Female", ClientItemStats16E.ClassName(2), "None"), (shown.Gender, shown.Profession, shown.Guild));
+        Assert.Equal(Time, shown.ProfileSeen18G2);
+        Assert.Equal(("", -1.0), (snapshot.Members[1].Gender, snapshot.Members[1].ProfileSeen18G2));
+        Assert.Equal(revision + 1, State.Revision);
+        Mirror.SocialSnapshot16R();
+        Assert.Equal(revision + 1, State.Revision);
+
+        Player pet = AddNpc(31000, userPet: true);
+        (pet.PetMaster15B, pet.PetId15B) = (Local, 2);
+        Mirror.SetSmallPet16G(Local, new ClientSmallPet16G(Local, 41001, 7002, "Pip", 4, 7102));
+        Assert.Equal((41001u, 31000u), (Mirror.SocialSnapshot16R().SmallPet, Mirror.SocialSnapshot16R().CombatPet));
     }
 
     private sealed class Look(Player player) : IClientLocalAppearance12E

@@ -336,7 +336,7 @@ public sealed class VitalsAndStateTests
         SceneWriter.CompactString(w, "Pip");
         SceneWriter.CompactShort(w, 3);
         Observe(WorldFrame.From(w));
-        Assert.Empty(mirror.smallPets);
+        Assert.False(mirror.smallPets.ContainsKey(30101));
         Assert.DoesNotContain("decode:", mirror.Status, StringComparison.Ordinal);
     }
 }

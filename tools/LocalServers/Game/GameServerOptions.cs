@@ -96,6 +96,9 @@ public sealed record GameServerOptions
     /// <summary>How often the scene moves after entry; null sends only the first snapshot.</summary>
     public TimeSpan? SceneTick { get; init; } = TimeSpan.FromSeconds(1);
 
+    /// <summary>After the scene, the character's corral pet Ember comes out as its combat pet, with its details and progress (a test hook).</summary>
+    public bool CombatPet { get; init; }
+
     /// <summary>Sample players added round the spawn (0: none); half of them walk loops on the scene timer.</summary>
     public int Crowd { get; init; }
 

@@ -124,6 +124,10 @@ public sealed partial class GameServerSession
         petOut = (item.ObjectId, actor);
         await SendWorldFrameAsync(PetHeaderFrame(actor, name, item.ObjectId)).ConfigureAwait(false);
         await SendWorldFrameAsync(OwnerPetFrame(ObjectId, new SmallPetRecord(actor, SmallPetNpc, model, name, level))).ConfigureAwait(false);
+        foreach (WorldFrame progress in SmallPetProgressFrames((uint)level * 10, PetHappiness))
+        {
+            await SendWorldFrameAsync(progress).ConfigureAwait(false);
+        }
         Record(GameSessionEventKind.CompanionChanged, string.Create(CultureInfo.InvariantCulture, $"summoned {actor} from {item.ObjectId}"));
     }
 
@@ -152,15 +156,23 @@ public sealed partial class GameServerSession
         var w = new PayloadWriter().U16(SceneWriter.SystemFrame).U8(SyncSystemNumber).U16(OwnerPetCommand).U32(owner).Bit(pet is not null);
         if (pet is not null)
         {
-            w.U16(SceneWriter.NpcClass).U32(pet.Actor);
-            SceneWriter.PackedUnsigned(w, pet.Npc);
-            SceneWriter.PackedUnsigned(w, 0);
-            CompactUnsigned(w, pet.Model);
-            SceneWriter.CompactString(w, pet.Name);
-            SceneWriter.CompactShort(w, pet.Level);
+            WriteSmallPet(w, pet);
         }
 
         return WorldFrame.From(w);
+    }
+
+    /// <summary>A small pet record: class 1006, its id, NPC table, model, name and level.</summary>
+    public static void WriteSmallPet(PayloadWriter w, SmallPetRecord pet)
+    {
+        ArgumentNullException.ThrowIfNull(w);
+        ArgumentNullException.ThrowIfNull(pet);
+        w.U16(SceneWriter.NpcClass).U32(pet.Actor);
+        SceneWriter.PackedUnsigned(w, pet.Npc);
+        SceneWriter.PackedUnsigned(w, 0);
+        CompactUnsigned(w, pet.Model);
+        SceneWriter.CompactString(w, pet.Name);
+        SceneWriter.CompactShort(w, pet.Level);
     }
 
     /// <summary>The top two bits of the first byte count the further bytes, most significant first.</summary>

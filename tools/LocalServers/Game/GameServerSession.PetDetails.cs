@@ -59,20 +59,46 @@ public sealed partial class GameServerSession
     /// <summary>The summoned pet's details, when there is a stored pet.</summary>
     private Task SendPetDetailsAsync()
     {
-        if (StoredPet() is not { } pet)
+        ServerItem? pet = StoredPet();
+        uint combat = CombatPetOut;
+        if (pet is null && combat == 0)
         {
             return Task.CompletedTask;
         }
 
-        Record(GameSessionEventKind.PetDetailsSent, SamplePets.Name(pet) + " points " + SamplePets.Points(pet));
-        return SendWorldFrameAsync(PetPresence(PetActorOf(pet), ObjectId, pet));
+        if (pet is not null)
+        {
+            Record(GameSessionEventKind.PetDetailsSent, SamplePets.Name(pet) + " points " + SamplePets.Points(pet));
+        }
+
+        return SendWorldFrameAsync(PetPresence(ObjectId, pet is null ? null : (PetActorOf(pet), pet), combat));
     }
 
     /// <summary>Command 26 with no combat pet and the small pet's details record.</summary>
-    public static WorldFrame PetPresence(uint actor, uint owner, ServerItem pet)
+    public static WorldFrame PetPresence(uint actor, uint owner, ServerItem pet) => PetPresence(owner, (actor, pet), 0);
+
+    /// <summary>Command 26: the combat pet's details when <paramref name="combat"/> is its actor, then the small pet's when given.</summary>
+    public static WorldFrame PetPresence(uint owner, (uint Actor, ServerItem Item)? small, uint combat)
     {
-        ArgumentNullException.ThrowIfNull(pet);
-        var w = new PayloadWriter().U16(SceneWriter.SystemFrame).U8(SyncSystemNumber).U16(PetPresenceCommand).U32(0).U32(actor).U8(0).U8(1);
+        var w = new PayloadWriter().U16(SceneWriter.SystemFrame).U8(SyncSystemNumber).U16(PetPresenceCommand).U32(combat).U32(small?.Actor ?? 0);
+        w.U8(combat == 0 ? (byte)0 : (byte)1);
+        if (combat != 0)
+        {
+            CombatPetDetails(w, owner);
+        }
+
+        w.U8(small is null ? (byte)0 : (byte)1);
+        if (small is { Item: var pet })
+        {
+            SmallPetDetails(w, owner, pet);
+        }
+
+        return WorldFrame.From(w);
+    }
+
+    /// <summary>The small pet's details record from its stored item.</summary>
+    private static void SmallPetDetails(PayloadWriter w, uint owner, ServerItem pet)
+    {
         w.U8(0).U32(0).U32(0).U32(owner).GameString(SamplePets.Name(pet)).U8(PetHappiness).U16(0);
         w.U32(100).U32(40).U32((uint)SamplePets.Level(pet) * 10);
         Stat(w, 100);
@@ -97,7 +123,6 @@ public sealed partial class GameServerSession
         }
 
         w.U8(SamplePets.RenamesUsed(pet)).U32(0).U32(0).U8(0);
-        return WorldFrame.From(w);
     }
 
     /// <summary>A stat: packed basis, packed extra, packed percent (100 keeps it whole).</summary>

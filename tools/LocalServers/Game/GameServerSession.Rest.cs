@@ -56,16 +56,4 @@ public sealed partial class GameServerSession
         Record(GameSessionEventKind.Revived, how);
         return true;
     }
-
-    /// <summary>The codex post is recorded and left unanswered: the sample server keeps no codex.</summary>
-    private bool CodexPost(string url)
-    {
-        if (!url.StartsWith("NpcDialog:uicodex", StringComparison.Ordinal))
-        {
-            return false;
-        }
-
-        Record(GameSessionEventKind.CodexPosted, url);
-        return true;
-    }
 }

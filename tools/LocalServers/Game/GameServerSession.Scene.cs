@@ -87,7 +87,8 @@ public sealed partial class GameServerSession
                         .Concat(RowanRideFrames(n, rowan.X, rowan.Y))
                         .Concat(PracticerRideFrames(n, server.Options.SpawnX, server.Options.SpawnY))
                         .Concat(RowanMarkFrames(n, table, rowan.X, rowan.Y))
-                        .Concat(CrowdTickFrames(n, server.Options.SpawnX, server.Options.SpawnY, server.Options.Crowd));
+                        .Concat(CrowdTickFrames(n, server.Options.SpawnX, server.Options.SpawnY, server.Options.Crowd))
+                        .Concat(MiraPetFrames(n, leaving));
                     if (VillagerWalk(n, server.Options.SpawnX, server.Options.SpawnY) is { } walk)
                     {
                         frames = frames.Append(GameMessages.MoveToFrame(Villager, walk.FromX, walk.Y, walk.ToX, walk.Y));
@@ -201,7 +202,7 @@ public sealed partial class GameServerSession
         }
         else if (n % 30 == 25)
         {
-            yield return SceneWriter.Snapshot([leaving], trailers: true, SceneSystemNumber);
+            yield return SceneWriter.Snapshot([leaving with { SmallPet = leaving.SmallPet is { } pet ? pet with { Name = MiraPetName(n) } : null }], trailers: true, SceneSystemNumber);
         }
 
         // The towing hook: a fallen player beside the moving one, bound to it, dragged as it walks.

@@ -58,6 +58,14 @@ public sealed record SceneObject
 
     public bool GridEntries { get; init; }
 
+    /// <summary>The small pet that follows a player, carried in its record's pet slot.</summary>
+    public GameServerSession.SmallPetRecord? SmallPet { get; init; }
+
+    /// <summary>For an NPC that is a player's combat pet: its pet slot (1..4) and its master; 0 for any other NPC.</summary>
+    public int PetSlot { get; init; }
+
+    public uint PetMaster { get; init; }
+
     /// <summary>An action record (its raw bytes) written after the record when the snapshot carries trailers.</summary>
     public byte[]? Action { get; init; }
 }
@@ -146,7 +154,7 @@ public static class SceneWriter
             Effects = [new SceneEffect(GameServerSession.RowanStatus)] },
         new() { Id = 20002, Name = "Mira", X = x - 90, Y = y + 160, Direction = 6, Party = 3, Sex = 1, Head = 5, Hair = 1, Level = 31, Model = 107,
             Equipment = [((ushort)1103, (byte)3), null, null, ((ushort)1233, (byte)0)], StallName = "Fine cloth", SpeedRate = 120,
-            Effects = [SampleMounts.Ride(SampleMounts.Crane, 3)] },
+            Effects = [SampleMounts.Ride(SampleMounts.Crane, 3)], SmallPet = GameServerSession.MiraPet },
         new() { Class = NpcClass, Id = 30040, NpcTable = 40, Visibility = 2, AttackFlag = 0, Name = "Quartermaster", X = x + 60, Y = y - 80, Model = 500 },
         new() { Class = NpcClass, Id = 30101, NpcTable = 9001, Visibility = 2, AttackFlag = 1, Name = "Marsh Crawler", X = x + 300, Y = y + 10, Level = 5, Model = 610, Hp = 80, Scale = 150 },
         new() { Class = NpcClass, Id = 30102, NpcTable = 9002, Visibility = 2, AttackFlag = 1, Name = "Bog Wisp", X = x + 340, Y = y - 60, Level = 7, Model = 611, InBattle = true, Hp = 45, Scale = 100 },
@@ -329,7 +337,11 @@ public static class SceneWriter
         PackedShort(w, 0);
         PackedShort(w, 0);
         w.Bit(false); // no extra
-        w.Bit(false); // no small pet
+        w.Bit(o.SmallPet is not null);
+        if (o.SmallPet is { } pet)
+        {
+            GameServerSession.WriteSmallPet(w, pet);
+        }
         for (int i = 0; i < 4; i++)
         {
             w.Bit(((o.DisplayPrivilege >> i) & 1) != 0);
@@ -347,7 +359,19 @@ public static class SceneWriter
             w.U8(0).U32(o.AttackFlag).U8(o.InteractionLocked ? (byte)1 : (byte)0);
         }
 
-        w.U8(0); // no user pet
+        if (o.PetMaster != 0)
+        {
+            // A user pet: its slot and master, 13 bytes, a speed triple, 64 bytes and a name.
+            w.U8(1).U32((uint)o.PetSlot).U32(o.PetMaster).Raw(new byte[13]);
+            PackedInt(w, 0);
+            PackedInt(w, 0);
+            PackedShort(w, 0);
+            w.Raw(new byte[64]).GameString("");
+        }
+        else
+        {
+            w.U8(0); // no user pet
+        }
         w.U32(0); // no duel target
         switch (o.Visibility)
         {

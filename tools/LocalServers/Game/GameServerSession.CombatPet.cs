@@ -1,0 +1,116 @@
+using GameClient.LocalServers.Wire;
+
+namespace GameClient.LocalServers.Game;
+
+/// <summary>
+/// The combat pet test hook (<see cref="GameServerOptions.CombatPet"/>): after the scene the
+/// character's corral pet Ember is carried and out beside it: its NPC record (pet slot 1, the
+/// character its master), the corral list with it carried, the pet presence command with its
+/// tamer details (two skills, one effect) and one of each progress command (207 to 212).
+/// </summary>
+public sealed partial class GameServerSession
+{
+    public const uint CombatPetActor = 50001;
+    public const uint CombatPetNpc = 7001;
+
+    private bool combatPetOut;
+
+    /// <summary>The combat pet's object id while it is out; 0 otherwise.</summary>
+    public uint CombatPetOut
+    {
+        get
+        {
+            lock (gate)
+            {
+                return combatPetOut ? CombatPetActor : 0;
+            }
+        }
+    }
+
+    private async Task<bool> SendCombatPetAsync()
+    {
+        if (!server.Options.CombatPet || Character is null)
+        {
+            return true;
+        }
+
+        lock (gate)
+        {
+            List<CorralPet> pets = Corral();
+            int ember = pets.FindIndex(p => p.Npc == CombatPetNpc);
+            if (ember >= 0)
+            {
+                pets[ember] = pets[ember] with { Carried = true };
+            }
+
+            combatPetOut = true;
+        }
+
+        (float x, float y) = Position;
+        SceneObject pet = new()
+        {
+            Class = SceneWriter.NpcClass, Id = CombatPetActor, NpcTable = CombatPetNpc, Visibility = 2, AttackFlag = 0, Name = "Ember",
+            X = x + 40, Y = y + 30, Level = 12, Model = 611, PetSlot = 1, PetMaster = ObjectId,
+        };
+        await SendWorldFrameAsync(SceneWriter.Snapshot([pet], trailers: true, SceneSystemNumber)).ConfigureAwait(false);
+        await SendCorralAsync().ConfigureAwait(false);
+        await SendPetDetailsAsync().ConfigureAwait(false);
+        foreach (WorldFrame frame in CombatPetProgressFrames())
+        {
+            await SendWorldFrameAsync(frame).ConfigureAwait(false);
+        }
+
+        Record(GameSessionEventKind.PetDetailsSent, "combat pet Ember");
+        return true;
+    }
+
+    /// <summary>The combat pet's details record: Ember, level cap 60, the skills 301 and 302 and one effect.</summary>
+    public static void CombatPetDetails(PayloadWriter w, uint owner)
+    {
+        ArgumentNullException.ThrowIfNull(w);
+        w.U8(0).U32(1).U32(0).U32(owner).GameString("Ember").U8(90).U16(4200).U32(340).U32(80).U32(5400);
+        Stat(w, 400);
+        Stat(w, 120);
+        for (int i = 0; i < 4; i++)
+        {
+            Stat(w, 0);
+        }
+
+        Stat(w, 45);
+        Stat(w, 20);
+        Stat(w, 12);
+        w.U32(PetMaxLevel).U32(3).U32(10).U32(8).U32(6).U32(9);
+        w.U32(301).U32(302);
+        for (int i = 2; i < 10; i++)
+        {
+            w.U32(0);
+        }
+
+        w.U8(0).U32(0).U32(0).U8(1);
+        w.U16(2).U8(3).U16(301).U32(0).U8(2).U8(0).U8(2).U16(302).U8(1).U8(0);
+        w.U16(1).U8(0).U16(905);
+        w.U16(0);
+    }
+
+    /// <summary>One of each combat pet progress command: vitals, level and experience, happiness, an automatic skill, attack and intimacy.</summary>
+    public static IEnumerable<WorldFrame> CombatPetProgressFrames()
+    {
+        PayloadWriter Command(ushort command) => new PayloadWriter().U16(SceneWriter.SystemFrame).U8(PetProgressSystem).U16(command);
+        PayloadWriter vitals = Command(207).U32(340);
+        Stat(vitals, 400);
+        vitals.U32(80);
+        Stat(vitals, 120);
+        yield return WorldFrame.From(vitals);
+        yield return WorldFrame.From(Command(PetExperienceCommand).U8(1).U32(12).U32(5600));
+        yield return WorldFrame.From(Command(PetHappinessCommand).U8(1).U8(92));
+        yield return WorldFrame.From(Command(210).U32(302).U8(1));
+        PayloadWriter attack = Command(211);
+        Stat(attack, 45);
+        SceneWriter.PackedInt(attack, 12);
+        SceneWriter.PackedInt(attack, 0);
+        SceneWriter.PackedShort(attack, 110);
+        Stat(attack, 20);
+        yield return WorldFrame.From(attack);
+        yield return WorldFrame.From(Command(212).U16(4300));
+    }
+}
