@@ -117,7 +117,7 @@ internal static partial class NpcsCommand
         p.Pitch[2] = 0.06f + (0.02f * breath);
     }
 
-    /// <summary>The idle poses every NPC rig has; a scenery piece plays the same motion in each.</summary>
+    /// <summary>The idle poses every NPC rig has; scenery models play the same motion in each.</summary>
     private static readonly string[] IdlePoses = ["wait", "walk", "waiting", "waiting01"];
 
     /// <summary>The bait: a float bobbing on its one bone.</summary>

@@ -146,5 +146,5 @@ public sealed partial class ClientCombatInput13
 
     private string HudDiagnostic15E => "hud=" + (ClientInputHost14.Active?.IsActive14(this) == true ? "active" : "none");
 
-    private static string ServerUiDiagnostic16I => "serverUi=none";
+    private string ServerUiDiagnostic16I => (Mirror as WorldMirror.ClientRemotePlayers)?.ServerUiDiagnostic16I ?? "serverUi=none";
 }

@@ -178,8 +178,8 @@ public sealed partial class ClientRemotePlayers
         players.Clear();
     }
 
-    /// <summary>The team rows and the chat history survive a world reset; they come with the social state's own families.</summary>
-    private static void CarrySocial(object before) => _ = before;
+    /// <summary>The team rows and the chat history survive a world reset.</summary>
+    private void CarrySocial(object before) => CarryTeam(before as ClientSocialState16R);
 
     /// <summary>Small pets move by the same frames as objects but live in their own motion table.</summary>
     private bool ObserveSmallPetMotion(ClientTransportCodec.Frame frame)

@@ -15,7 +15,6 @@ namespace GameClient.WorldMirror;
 // clears or keeps it as the family expects.
 public sealed partial class ClientRemotePlayers
 {
-    private const int TeamPowerSlots = 5;
     private const int TeamRollCapacity = 10;
 
     // Per character (cleared when another character, or none, is entered).
@@ -39,15 +38,12 @@ public sealed partial class ClientRemotePlayers
     /// <summary>The system number of the war frames, learned from the first own war state; -1 until known.</summary>
     internal int warSystem = -1;
     internal string? warIssue;
-    internal object? serverUi;
     internal uint petBinding;
     internal uint cachedSmallPetItem;
     internal ClientInventory16A inventory = new();
     internal ClientSocialState16R socialState = new();
     internal object? npcState;
     internal readonly ClientMoveSpeedState16D moveSpeed = new();
-    internal readonly Dictionary<uint, long> actorPowers = [];
-    internal readonly double[] teamPowerStamps = new double[TeamPowerSlots];
 
     // Small pets.
     internal readonly Dictionary<uint, ClientSmallPet16G> smallPets = [];
@@ -73,11 +69,6 @@ public sealed partial class ClientRemotePlayers
         public bool Positioned { get; set; }
     }
 
-    private void InitializeFeatureStates()
-    {
-        Array.Fill(teamPowerStamps, double.NegativeInfinity);
-    }
-
     private void ResetCharacterFeatures()
     {
         bulletins.Clear();
@@ -100,7 +91,6 @@ public sealed partial class ClientRemotePlayers
     private void ResetSelfState()
     {
         ResetFeatureStates();
-        serverUi = null;
         moveSpeed.Reset();
         ClearSkillBonuses();
         ResetVitals();
@@ -114,7 +104,7 @@ public sealed partial class ClientRemotePlayers
         selfHud = new ClientHudMeta15E();
         selfAttributes.Clear();
         actorPowers.Clear();
-        Array.Fill(teamPowerStamps, double.NegativeInfinity);
+        ClearTeamPower();
         selfIssue = null;
         rejectedSelfPackets = 0;
         selfDeltas = 0;
@@ -133,5 +123,5 @@ public sealed partial class ClientRemotePlayers
     }
 
     /// <summary>The local guild id when the social state knows it; null sends the caller to the local record.</summary>
-    private static ulong? LocalGuildId18H45() => null;
+    private ulong? LocalGuildId18H45() => socialState.GuildKnown ? socialState.GuildId : null;
 }

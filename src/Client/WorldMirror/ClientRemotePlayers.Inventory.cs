@@ -34,20 +34,7 @@ public sealed partial class ClientRemotePlayers
     /// <summary>The full refreshes that arrived since the inventory went bad; both make it ready again.</summary>
     private RefreshSeen inventoryRecovery;
 
-    // The server UI and the companion cache the reset clears; their families read them.
-    internal object? serverEvents;
-    internal readonly Queue<object> eggRewards = new();
-    internal int battlePowerQueries;
-    internal bool battlePowerValid;
-    internal object? powerShownTarget;
-    internal object? powerPendingTarget;
-    internal string? serverUiIssue;
-    internal bool powerBackground;
-    internal bool targetPowerHidden;
-    internal uint powerShownActor;
-    internal int selfPowerReplies;
-    internal int targetPowerReplies;
-    internal int serverUiRejected;
+    // The companion cache the reset clears; its family reads it.
     internal uint petBindingActor;
     internal int cachedSmallPetRevision = -1;
     internal ClientSmallPet16G? cachedSmallPet;
@@ -391,24 +378,11 @@ public sealed partial class ClientRemotePlayers
     {
         lock (gate)
         {
-            serverUi = null;
-            serverEvents = null;
+            ResetEvents136Z9();
             ResetCharacterSheet16M();
-            eggRewards.Clear();
-            if (connection)
-            {
-                battlePowerQueries = 0;
-            }
-
+            eggRewards.Reset();
             ResetPower16I(connection);
-
-            battlePowerValid = false;
-            powerShownTarget = null;
-            powerPendingTarget = null;
             serverUiIssue = null;
-            powerBackground = false;
-            targetPowerHidden = false;
-            powerShownActor = 0;
             selfPowerReplies = 0;
             targetPowerReplies = 0;
             serverUiRejected = 0;

@@ -101,7 +101,6 @@ public sealed partial class ClientRemotePlayers : IClientWorldMirror, GameClient
     {
         FeedsSharedStores = feedsSharedStores;
         KeepsDiagnostics = keepsDiagnostics;
-        InitializeFeatureStates();
     }
 
     public bool FeedsSharedStores { get; }

@@ -11,7 +11,8 @@ namespace GameClient.WorldMirror;
 /// chest window, a waiting NPC dialogue with an open guild warehouse and an open warehouse, over a
 /// session registry that names every inventory, loot, release, hub, native service, guild demesne
 /// and economy event. Every handler keeps its own format and overflow errors, so nothing may
-/// escape. The fuzzer and the corpus replay share it.
+/// escape; a server UI message that does not read must count as rejected. The fuzzer and the
+/// corpus replay share it.
 /// </summary>
 internal static class NamedEventFuzz
 {
@@ -99,13 +100,7 @@ internal static class NamedEventFuzz
             return null;
         }
 
-        byte[] payload = input[2..];
-        var frame = new ClientTransportCodec.Frame
-        {
-            BitCount = (ushort)Math.Min(input[0] | (input[1] << 8), payload.Length * 8),
-            Payload = payload,
-            PayloadLength = (ushort)Math.Min(payload.Length, ushort.MaxValue),
-        };
+        ClientTransportCodec.Frame frame = Frame(input);
         var mirror = new ClientRemotePlayers(feedsSharedStores: false, keepsDiagnostics: false) { SessionClock = static () => 100 };
         mirror.Reset(Local);
         var bag = new ClientBag16A(2, 3);
@@ -135,9 +130,41 @@ internal static class NamedEventFuzz
         mirror.KeepTamerDetails136W(new Services.Pets.ClientPetDetails18H20 { Ready = true, Actor = 50001, Owner = Local });
         mirror.smallPetDetails = new Services.Pets.ClientPetDetails18H20 { Ready = true, Actor = 41001, Owner = Local };
         mirror.ExpectLoot18F(30101, 7);
+        int rejected = mirror.ServerUiRejected16I;
         mirror.HandleNamedEvents(frame);
+        if (frame.MessageId == Services.ClientServerUi16I.UiMessage && !ReadsAsUiMessage(frame) && mirror.ServerUiRejected16I != rejected + 1)
+        {
+            throw new InvalidOperationException("A server UI message that does not read was not counted as rejected.");
+        }
+
         mirror.ExpectLoot18F(30101, 0);
         mirror.HandleNamedEvents(frame);
         return mirror;
+    }
+
+    /// <summary>The frame of one input: the selector bit count (at most the payload's bits), then the payload.</summary>
+    private static ClientTransportCodec.Frame Frame(byte[] input)
+    {
+        byte[] payload = input[2..];
+        return new ClientTransportCodec.Frame
+        {
+            BitCount = (ushort)Math.Min(input[0] | (input[1] << 8), payload.Length * 8),
+            Payload = payload,
+            PayloadLength = (ushort)Math.Min(payload.Length, ushort.MaxValue),
+        };
+    }
+
+    private static bool ReadsAsUiMessage(ClientTransportCodec.Frame frame)
+    {
+        try
+        {
+            var reader = new ClientRemotePlayers.Reader(frame);
+            Services.ClientServerUi16I.Read(reader.U8, reader.Bits, reader.End);
+            return true;
+        }
+        catch (FormatException)
+        {
+            return false;
+        }
     }
 }

@@ -38,6 +38,14 @@ public sealed class NamedEventFuzzCorpusTests : CombatSessionTest
     }
 
     [Fact]
+    public void No_ui_seed_is_rejected()
+    {
+        string[] seeds = Directory.GetFiles(WorldMirrorCorpus.Root("events"), "ui-*.bin");
+        Assert.NotEmpty(seeds);
+        Assert.All(seeds, f => Assert.Contains(" rejected=0 issue=none", NamedEventFuzz.Observed(File.ReadAllBytes(f))!.ServerUiDiagnostic16I, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void No_hub_seed_is_rejected()
     {
         string[] seeds = Directory.GetFiles(WorldMirrorCorpus.Root("events"), "hub-*.bin");

@@ -159,7 +159,7 @@ public sealed class ActAndEventTrafficTests
 
         var query = new ClientBattlePowerQuery16I();
         int epoch = ClientCombatSession06.Epoch;
-        foreach ((uint actor, int power) in new[] { (20001u, 4_320), (session.ObjectId, StoredCharacter.StartingPower) })
+        foreach ((uint actor, int power) in new[] { (20001u, GameServerSession.SamplePowers[20001]), (session.ObjectId, StoredCharacter.StartingPower) })
         {
             Assert.True(query.Begin(actor, epoch, ClientCombatSession06.Now));
             Assert.True(await Post(ClientServerUi16I.TargetUrl(actor)));

@@ -66,6 +66,17 @@ public sealed class NativeMirrorTrafficTests
             Assert.True(await Connection.SendNpc16T(request, static () => true), request.Action);
         }
 
+        /// <summary>The dialogue page of the Steward, waiting on the link the player follows next (the NPC family keeps it).</summary>
+        public void FollowSteward()
+        {
+            lock (Mirror.gate)
+            {
+                ClientNpcState16T page = Mirror.NpcState16T()!;
+                (page.Kind, page.Actor, page.Waiting, page.SentAt) = (1, GameServerSession.StewardObject, true, ClientCombatSession06.Now);
+                Mirror.UseNpcState16T(page);
+            }
+        }
+
         public Task<bool> PostAsync(string url) => Connection.SendNpc16T(new ClientNpcRequest16T { Action = "link", Url = url }, static () => true);
     }
 
@@ -173,7 +184,7 @@ public sealed class NativeMirrorTrafficTests
     });
 
     [Fact]
-    public Task The_guild_warehouse_confirms_moves_both_ways_a_gold_and_reads_a_history_page() => InWorld(async w =>
+    public Task A_contribution_moves_both_ways_and_a_gold_through_the_guild_warehouse_are_confirmed_and_a_history_page_read() => InWorld(async w =>
     {
         string rules = File.ReadAllText(ContentFile("ClientGuild18H86/rules.json"));
         ClientGuildRules18H86.TextSource = key => key == ClientGuildRules18H86.Asset ? rules : null;
@@ -185,7 +196,7 @@ public sealed class NativeMirrorTrafficTests
             lock (w.Mirror.gate)
             {
                 (w.Mirror.socialState.Self, w.Mirror.socialState.GuildKnown, w.Mirror.socialState.GuildId) = (Self, true, GameServerSession.SampleGuildId);
-                w.Mirror.socialState.GuildMembers.Add(new ClientGuildMember16R { Id = Self, Official = 4 });
+                w.Mirror.socialState.GuildMembers.Add(new ClientGuildMember16R { Id = Self, Official = 4, Contribute = 900 });
             }
 
             Assert.True(await w.Connection.SendWorldFrameAsync(s => ClientMovementProtocol.EncodeMovementPrelude(s, w.Connection.SessionKey)));
@@ -193,13 +204,33 @@ public sealed class NativeMirrorTrafficTests
             Assert.True(await w.Connection.SendWorldFrameAsync(s => ClientMovementProtocol.EncodeMovement(x, y, 1, s, w.Connection.SessionKey, w.Connection.IntegritySeed, out _)));
             await EventuallyAsync(() => w.Npc.Native16W.Guild18H86 is { MoneyKnown: true, EnteredGuild: GameServerSession.SampleGuildId }, "the demesne's data");
 
+            // Five gold of the purse: confirmed once the wallet shows them gone and the member's total
+            // shows their points (which the social family reads from the member event).
+            w.FollowSteward();
+            Assert.True(await w.PostAsync(GameServerSession.ContributeLink));
+            await EventuallyAsync(() => w.Npc.Native16W.Menu == "guild-contribute", "the contribution page");
+            uint purse = w.Session.Purse;
+            await w.SendAsync(new ClientNpcRequest16T { Action = "native-guild-contribute", Money = 5 * ClientGuildDemesne18H86.Gold });
+            await EventuallyAsync(() => w.Session.Purse == purse - 50_000, "the contribution");
             lock (w.Mirror.gate)
             {
-                ClientNpcState16T page = w.Mirror.NpcState16T()!;
-                (page.Kind, page.Actor, page.Waiting, page.SentAt) = (1, GameServerSession.StewardObject, true, ClientCombatSession06.Now);
-                w.Mirror.UseNpcState16T(page);
+                w.Mirror.socialState.GuildMember(Self)!.Contribute += 50;
             }
 
+            await EventuallyAsync(
+                () =>
+                {
+                    lock (w.Mirror.gate)
+                    {
+                        w.Mirror.TickNative16W();
+                    }
+
+                    return !w.Npc.Waiting;
+                },
+                "the contribution's confirmation");
+            Assert.Equal("Contribution confirmed.", w.Npc.Notice);
+
+            w.FollowSteward();
             Assert.True(await w.PostAsync(GameServerSession.GuildBankLink));
             await EventuallyAsync(() => w.Npc.Native16W is { Menu: "guild-warehouse", Guild18H86.Bank.Ready: true }, "the guild warehouse");
 

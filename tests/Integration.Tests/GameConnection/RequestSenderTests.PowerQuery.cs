@@ -46,7 +46,7 @@ public sealed partial class RequestSenderTests
 
         await Tick(rowan);
         await w.Session.WaitForEventAsync(e => e.Kind == GameSessionEventKind.PowerAnswered && e.Detail.StartsWith(ClientServerUi16I.TargetUrl(rowan) + " ", StringComparison.Ordinal), Wait);
-        await EventuallyAsync(() => w.Mirror.KnownPower16I(rowan, out int p) && p == GameServerSession.SamplePowers[rowan], "Rowan's power");
+        await EventuallyAsync(() => w.Mirror.HudActor15E(rowan)?.BattlePower == GameServerSession.SamplePowers[rowan], "Rowan's power");
 
         // Asked again only once a second has passed; the answer this time is withheld.
         w.Session.WithholdPowerAnswers(1);
@@ -63,7 +63,7 @@ public sealed partial class RequestSenderTests
         GameSessionEvent recovered = await w.Session.WaitForEventAsync(e => e.Kind == GameSessionEventKind.PowerAnswered
             && e.Detail.StartsWith(ClientServerUi16I.PowerRecoveryUrl18H127W(ClientCombatSession06.LocalId) + " ", StringComparison.Ordinal), Wait);
         Assert.Contains("CanAttack", recovered.Detail, StringComparison.Ordinal);
-        await EventuallyAsync(() => !w.Mirror.KnownPower16I(rowan, out _), "the stalled power forgotten");
+        await EventuallyAsync(() => w.Mirror.HudActor15E(rowan)?.BattlePower == -1, "the stalled power forgotten");
 
         // The recovery ended the stalled query: the next tick asks again.
         now += 0.2;

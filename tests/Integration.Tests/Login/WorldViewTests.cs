@@ -94,8 +94,11 @@ public sealed class WorldViewTests : IDisposable
         h.Screen.TickUntil(() => remote.Actors.Count > 0 && remote.Actors.Values.All(a => a.Root.ActiveSelf), "the remote actors to be grounded");
         foreach (World.Actors.ClientRemotePlayerView.Actor a in remote.Actors.Values)
         {
+            // The terrain mesh is the hills sampled on a grid of one unit, so on the slopes of the
+            // pond's dish the ground lies a little off the formula.
             Vector3 at = a.Root.Transform.Position;
-            Assert.Equal(SampleWorldMap.Hills(at.X, at.Z), at.Y, 0);
+            float hills = SampleWorldMap.Hills(at.X, at.Z);
+            Assert.InRange(at.Y, hills - 0.5f, hills + 0.5f);
         }
 
         // The camera follows behind the character.

@@ -182,7 +182,7 @@ public static class GameMessages
         // The self attribute suffix: the reflection byte, then the present values in schema order.
         var present = new Dictionary<int, int>
         {
-            [36] = 1000, [660] = 500, [768] = 800, [772] = 400, [780] = character.Level, [28] = character.Party,
+            [36] = 1000, [660] = 500, [768] = 800, [772] = 400, [780] = character.Level, [28] = character.Party, [812] = GameServerSession.EntryCombo, [808] = GameServerSession.EntrySave,
             [404] = speedBase, [408] = speedTemporary, [412] = ratePercent,
         };
         w.U8(0);

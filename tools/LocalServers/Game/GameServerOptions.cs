@@ -56,6 +56,12 @@ public sealed record GameServerOptions
     /// <summary>After entry, push the battle-power form with the character's stored power (the play set-up does).</summary>
     public bool SendBattlePowerAfterEntry { get; init; }
 
+    /// <summary>After entry, push the special stats form (the play set-up does).</summary>
+    public bool SendSpecialStatsAfterEntry { get; init; }
+
+    /// <summary>After entry, form the sample team of the character, Rowan and Mira (the play set-up does).</summary>
+    public bool SendTeamAfterEntry { get; init; }
+
     /// <summary>This long after entry, push one egg reward (five healing potions); none when null (the play set-up waits 20 s).</summary>
     public TimeSpan? EggRewardAfterEntry { get; init; }
 

@@ -22,10 +22,10 @@ public sealed partial class GameServerSession
     /// <summary>The concentration a character starts with each session.</summary>
     public const int StartingConcentration = 120;
 
-    /// <summary>The stored battle power of the sample scene's players and monsters.</summary>
+    /// <summary>The stored battle power of the sample scene's players (Rowan, Mira) and monsters.</summary>
     public static IReadOnlyDictionary<uint, int> SamplePowers { get; } = new Dictionary<uint, int>
     {
-        [20001] = 4_320, [20002] = 5_580, [30101] = 475, [30102] = 665, [30103] = 570, [30104] = 380, [30105] = 760,
+        [RowanObject] = 12_345, [MiraObject] = 8_000, [30101] = 1_500, [30102] = 1_500, [30103] = 1_500, [30104] = 1_500, [30105] = 1_500,
     };
 
     private Random? craftResults;

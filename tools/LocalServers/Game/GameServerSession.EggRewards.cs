@@ -22,12 +22,7 @@ public sealed partial class GameServerSession
     {
         string script = string.Join('|', EggRewardMarker, receipt, source.ToString(CultureInfo.InvariantCulture), kind.ToString(CultureInfo.InvariantCulture),
             item.ToString(CultureInfo.InvariantCulture), count.ToString(CultureInfo.InvariantCulture));
-        UiMessageWriter.Node tree = UiMessageWriter.Node.Element("PushUI", null,
-            UiMessageWriter.Node.Element("Layer", "layWorld",
-                UiMessageWriter.Node.Element("Form", EggRewardForm,
-                    UiMessageWriter.Node.Element("Scripts", null,
-                        UiMessageWriter.Node.Element("OnLoad", null, UiMessageWriter.Node.Text(script))))));
-        return WorldFrame.From(UiMessageWriter.Tree(tree));
+        return WorldFrame.From(UiMessageWriter.LoadScriptForm(EggRewardForm, script));
     }
 
     /// <summary>Waits, then pushes one item reward; a session that closes first sends nothing.</summary>

@@ -38,7 +38,7 @@ public sealed partial class GameServerSession
     /// <summary>The pole's place on the pond's south bank (server units), facing north over the water.</summary>
     public const float PoleX = ServerLiving.PondX;
 
-    public const float PoleY = ServerLiving.PondY - 380;
+    public const float PoleY = ServerLiving.PondY - 330;
 
     /// <summary>Where the walking practicer starts, from the spawn.</summary>
     public static (float X, float Y) PracticerStart(float x, float y) => (x + 160, y - 200);

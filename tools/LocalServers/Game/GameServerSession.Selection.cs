@@ -234,6 +234,11 @@ public sealed partial class GameServerSession
             return false;
         }
 
+        if (o.SendSpecialStatsAfterEntry)
+        {
+            await SendSpecialStatsAsync().ConfigureAwait(false);
+        }
+
         if (o.SendQuestsAfterEntry && !await SendQuestStateAsync().ConfigureAwait(false))
         {
             return false;
@@ -245,6 +250,11 @@ public sealed partial class GameServerSession
             await SendHubEntryAsync().ConfigureAwait(false);
             await SendDemesneEntryAsync().ConfigureAwait(false);
             await SendPetDetailsAsync().ConfigureAwait(false);
+        }
+
+        if (o.SendTeamAfterEntry)
+        {
+            await SendSampleTeamAsync().ConfigureAwait(false);
         }
 
         StartChatter();

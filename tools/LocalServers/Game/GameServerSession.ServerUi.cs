@@ -86,12 +86,7 @@ public sealed partial class GameServerSession
     {
         string script = "local lbBattlePower = uiGetglobal(\"layWorld.frmSelfEx.lbBattlePower\");\nlbBattlePower:SetText(\""
             + power.ToString("N0", CultureInfo.InvariantCulture) + "\");";
-        UiMessageWriter.Node tree = UiMessageWriter.Node.Element("PushUI", null,
-            UiMessageWriter.Node.Element("Layer", "layWorld",
-                UiMessageWriter.Node.Element("Form", "frmBattlePower",
-                    UiMessageWriter.Node.Element("Scripts", null,
-                        UiMessageWriter.Node.Element("OnLoad", null, UiMessageWriter.Node.Text(script))))));
-        return WorldFrame.From(UiMessageWriter.Tree(tree));
+        return WorldFrame.From(UiMessageWriter.LoadScriptForm("frmBattlePower", script));
     }
 
     private async Task<bool> SendBattlePowerAsync(StoredCharacter character)

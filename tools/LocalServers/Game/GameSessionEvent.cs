@@ -45,6 +45,7 @@ public enum GameSessionEventKind
     UiPostAnswered,
     UiPostUnknown,
     BattlePowerSent,
+    SpecialStatsSent,
     EggRewardSent,
     CraftAnswered,
     ConcentrationAnswered,

@@ -26,6 +26,11 @@ public static class UiMessageWriter
         return w;
     }
 
+    /// <summary>A tree pushed on the world layer: one form whose load script is <paramref name="script"/>.</summary>
+    public static PayloadWriter LoadScriptForm(string form, string script) =>
+        Tree(Node.Element("PushUI", null, Node.Element("Layer", "layWorld",
+            Node.Element("Form", form, Node.Element("Scripts", null, Node.Element("OnLoad", null, Node.Text(script)))))));
+
     /// <summary>A dialogue data text for the NPC object <paramref name="actor"/>, on the "ui" channel.</summary>
     public static PayloadWriter Data(uint actor, string data, string url = "") =>
         new PayloadWriter().U16(UiMessage).Bit(true).GameString("ui").GameString(url).Bit(false)

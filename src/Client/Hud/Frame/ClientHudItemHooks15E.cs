@@ -1,15 +1,23 @@
 using System.Runtime.CompilerServices;
 using GameClient.Items.Actions;
+using GameClient.WorldMirror;
 
 namespace GameClient.Hud.Frame;
 
-/// <summary>Tells the item use conditions, which sit below the HUD, the names of the buff effects in the HUD catalog.</summary>
+/// <summary>
+/// Tells the item use conditions, which sit below the HUD, the names of the buff effects in the HUD
+/// catalog, and the world mirror the name colours of the status panels.
+/// </summary>
 internal static class ClientHudItemHooks15E
 {
 #pragma warning disable CA2255
     [ModuleInitializer]
 #pragma warning restore CA2255
-    internal static void Install() => ClientItemConditions18H41.EffectName = EffectName;
+    internal static void Install()
+    {
+        ClientItemConditions18H41.EffectName = EffectName;
+        ClientWorldHudHooks.NameColor18H127E = ClientActorColor15F.Hud18H127E;
+    }
 
     /// <summary>The catalog's name of the effect, or null when it has none or the catalog cannot be read.</summary>
     internal static string? EffectName(int effect)

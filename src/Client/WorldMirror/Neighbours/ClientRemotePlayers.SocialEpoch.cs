@@ -3,10 +3,10 @@ using GameClient.Social;
 
 namespace GameClient.WorldMirror;
 
-// Stands in for the social epoch carry-over until the team and chat carry-over exist: a social
-// state of an earlier session epoch is replaced by a fresh one that keeps the own member id and
-// the privilege of the same local character, so no request is ever checked against a world that
-// is gone.
+// Stands in for the social epoch carry-over until the chat carry-over exists: a social state of an
+// earlier session epoch is replaced by a fresh one that keeps the team, the own member id and the
+// privilege of the same local character, so no request is ever checked against a world that is
+// gone.
 public sealed partial class ClientRemotePlayers
 {
     /// <summary>Under the lock: brings the social state to the session epoch.</summary>
@@ -22,6 +22,7 @@ public sealed partial class ClientRemotePlayers
         ResetSocialState16R();
         if (localId != 0 && localId == ClientCombatSession06.LocalId)
         {
+            CarryTeam(old);
             // The same character: what its entry record told stays (the warehouse seed among it).
             (localDisplayPrivilege, bankSeed, bankSeedKnown) = (display, seed, seedKnown);
             socialState.Self = old.Self;
