@@ -164,6 +164,7 @@ public static class FuzzTargets
         if (!eventsInstalled)
         {
             NamedEventFuzz.Install();
+            GameClient.Services.ServicesFuzz.InstallCatalog();
             eventsInstalled = true;
         }
 

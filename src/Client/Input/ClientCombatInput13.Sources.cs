@@ -215,7 +215,7 @@ public sealed partial class ClientCombatInput13 :
     public uint Following16R => 0;
 
     // 17. NPCs
-    public ClientNpcState16T? Npc16T() => Players?.NpcState16T();
+    public ClientNpcState16T? Npc16T() => Players?.NpcSnapshot16T();
 
     public Task<bool> NpcSend16T(ClientNpcRequest16T? request, Func<bool>? wanted) => NpcSendCore18H127(request, wanted);
 
@@ -308,12 +308,10 @@ public sealed partial class ClientCombatInput13 :
     public bool EvaluateLocal18H62(ClientItem16A? item, int login, int epoch, out int score)
     {
         score = -1;
-        return false;
+        return Players?.EvaluateLocal18H62(item, login, epoch, out score) ?? false;
     }
 
-    public void EvaluationMessage18H62(string? text, int login, int epoch)
-    {
-    }
+    public void EvaluationMessage18H62(string? text, int login, int epoch) => Players?.EvaluationMessage18H62(text, login, epoch);
 
     /// <summary>
     /// Where an actor's screen texts anchor, in world units: the local character at its avatar

@@ -179,7 +179,11 @@ public sealed partial class ClientRemotePlayers
     }
 
     /// <summary>The team rows and the chat history survive a world reset.</summary>
-    private void CarrySocial(object before) => CarryTeam(before as ClientSocialState16R);
+    private void CarrySocial(object before)
+    {
+        CarryTeam(before as ClientSocialState16R);
+        CarryChat16W(before as ClientSocialState16R);
+    }
 
     /// <summary>Small pets move by the same frames as objects but live in their own motion table.</summary>
     private bool ObserveSmallPetMotion(ClientTransportCodec.Frame frame)

@@ -3,6 +3,7 @@ using GameClient.Combat.Neighbours;
 using GameClient.Hud.Frame;
 using GameClient.Items;
 using GameClient.Services.Hub;
+using GameClient.Services.Npc;
 using GameClient.Services.Pets;
 using GameClient.Social;
 using GameClient.Social.Neighbours;
@@ -18,7 +19,7 @@ public sealed partial class ClientRemotePlayers
     private const int TeamRollCapacity = 10;
 
     // Per character (cleared when another character, or none, is entered).
-    internal readonly Queue<string> bulletins = new();
+    internal readonly Queue<ClientBulletin18H35> bulletins = new();
     internal readonly List<uint> warAreas = [];
     internal ClientHubState18H29 hub = new();
     internal ClientHubRequest18H29? pendingHub;
@@ -42,7 +43,7 @@ public sealed partial class ClientRemotePlayers
     internal uint cachedSmallPetItem;
     internal ClientInventory16A inventory = new();
     internal ClientSocialState16R socialState = new();
-    internal object? npcState;
+    internal ClientNpcState16T npcState = new();
     internal readonly ClientMoveSpeedState16D moveSpeed = new();
 
     // Small pets.
@@ -71,7 +72,7 @@ public sealed partial class ClientRemotePlayers
 
     private void ResetCharacterFeatures()
     {
-        bulletins.Clear();
+        ClearBulletins18H35();
         warAreas.Clear();
         hub = new ClientHubState18H29 { Login = hub.Login + 1, Revision = hub.Revision + 1 };
         pendingHub = null;

@@ -85,17 +85,12 @@ public sealed partial class ClientRemotePlayers
         }
     }
 
-    /// <summary>A copy of the NPC dialogue state (the reconnect's stall plan and restore read it).</summary>
-    public ClientNpcState16T? NpcSnapshot16T() => NpcState16T();
-
-    ClientNpcState16T? IClientWorldMirror.NpcCopy16T() => NpcState16T();
-
-    /// <summary>The NPC dialogue state (a copy); null until the first reset made one.</summary>
+    /// <summary>A plain copy of the NPC dialogue state, without the upkeep of <see cref="NpcSnapshot16T"/>.</summary>
     public ClientNpcState16T? NpcState16T()
     {
         lock (gate)
         {
-            return npcState is ClientNpcState16T s ? s.Copy() : null;
+            return npcState.Copy();
         }
     }
 
@@ -360,14 +355,15 @@ public sealed partial class ClientRemotePlayers
 
     private void ResetNpcState16T()
     {
-        var old = npcState as ClientNpcState16T;
+        ClientNpcState16T old = npcState;
         npcState = new ClientNpcState16T
         {
             Epoch = ClientCombatSession06.Epoch,
-            Page = (old?.Page ?? 0) + 1,
-            Revision = (old?.Revision ?? 0) + 1,
-            AcceptSequence18H16 = old?.AcceptSequence18H16 ?? 0,
+            Page = old.Page + 1,
+            Revision = old.Revision + 1,
+            AcceptSequence18H16 = old.AcceptSequence18H16,
         };
+        pendingTrade = null;
     }
 
     /// <summary>

@@ -142,10 +142,6 @@ public sealed partial class ClientRemotePlayers
     }
 
     // The features of other families that read every UI message; each fills its own hook.
-    partial void ApplyUiDialog16T(ClientServerUi16I.Message message);
-
-    partial void ApplyServiceReply16U(ClientServerUi16I.Message message);
-
     partial void ApplyCodexTable16M(ClientServerUi16I.Message message);
 
     partial void ApplyActReply16N(ClientServerUi16I.Message message);

@@ -326,7 +326,4 @@ public sealed partial class ClientRemotePlayers
             smallPetRevision++;
         }
     }
-
-    /// <summary>Moves the quest scene of the NPC state into the new scene; the NPC state arrives with its family.</summary>
-    private void TransferQuestScene() => npcState = npcState is null ? null : npcState;
 }

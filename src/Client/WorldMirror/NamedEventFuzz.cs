@@ -46,6 +46,10 @@ internal static class NamedEventFuzz
 
         // The concentration of the acts, from 171.
         "sev_on_concentrate_flag_change", "sev_update_concentrate_cnt",
+
+        // The NPC dialogue and the system notices, from 173.
+        "EV_S2C_Cancel_Interactive", "s2c_open_npc_shop", "s2c_open_npc_limit_shop", "s2c_open_sale_ui", "s2c_spare_pvp",
+        "s2c_system_chat", "s2c_system_chat_center", "s2c_system_chat_with_item",
     ];
 
     /// <summary>The economy's event names, under the ids 600, 601, ... in this order.</summary>

@@ -35,7 +35,7 @@ public class ClientRemotePlayersTests
     {
         mirror.Reset(42);
         mirror.AcceptLoginClock18H15(1_700_000_000, 3600, 1.0);
-        mirror.bulletins.Enqueue("Market day");
+        mirror.bulletins.Enqueue(new GameClient.Social.ClientBulletin18H35("Market day", 1, 0));
         mirror.pkMode = 2;
         mirror.stallListings.Add(new GameClient.Social.ClientStallItem16R { Id = 1 });
         var hubBefore = mirror.hub;
@@ -62,7 +62,7 @@ public class ClientRemotePlayersTests
     {
         mirror.Reset(42);
         mirror.AcceptLoginClock18H15(1_700_000_000, 3600, 1.0);
-        mirror.bulletins.Enqueue("Market day");
+        mirror.bulletins.Enqueue(new GameClient.Social.ClientBulletin18H35("Market day", 1, 0));
         mirror.Reset(43);
         Assert.Empty(mirror.bulletins);
         Assert.Equal((1_700_000_000u, 3600), mirror.LoginClock);

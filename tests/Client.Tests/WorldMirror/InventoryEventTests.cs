@@ -162,7 +162,7 @@ public sealed class InventoryEventTests : MirrorEventTest
     {
         Mirror.npcState = new ClientNpcState16T
         {
-            Kind = 5, Waiting = true, Revision = 4,
+            Kind = 5, Waiting = true, Revision = 4, Epoch = GameClient.Combat.ClientCombatSession06.Epoch,
             Services = new ClientServiceState16U
             {
                 Pending = "exchange", ExchangeNeed = need, ExchangeReward = reward, ExchangeBefore = before, ExchangeCount = count,

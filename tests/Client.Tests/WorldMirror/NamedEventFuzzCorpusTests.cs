@@ -13,7 +13,11 @@ namespace GameClient.Tests.WorldMirror;
 [Collection(CombatSessionCollection.Name)]
 public sealed class NamedEventFuzzCorpusTests : CombatSessionTest
 {
-    public NamedEventFuzzCorpusTests() => NamedEventFuzz.Install();
+    public NamedEventFuzzCorpusTests()
+    {
+        NamedEventFuzz.Install();
+        GameClient.Combat.ClientCombatContent.TextSource = key => key == GameClient.Services.ClientNpcCatalog16T.Asset ? GameClient.Services.ServicesFuzz.Catalog : null;
+    }
 
     public static TheoryData<string> Files() => WorldMirrorCorpus.Files("events");
 
@@ -69,5 +73,19 @@ public sealed class NamedEventFuzzCorpusTests : CombatSessionTest
             Assert.True(npc.Native16W.Economy16X.Revision > 0 && npc.Issue.Length == 0, Path.GetFileName(file) + ": " + npc.Issue);
             Assert.False(npc.Notice.StartsWith(ClientRemotePlayers.ServiceDataPrefix, StringComparison.Ordinal), Path.GetFileName(file) + ": " + npc.Notice);
         }
+    }
+
+    [Fact]
+    public void No_npc_mail_or_bulletin_seed_is_rejected()
+    {
+        string[] seeds = [.. new[] { "npc-*.bin", "mail-*.bin" }.SelectMany(p => Directory.GetFiles(WorldMirrorCorpus.Root("events"), p))];
+        Assert.NotEmpty(seeds);
+        foreach (string file in seeds)
+        {
+            ClientRemotePlayers mirror = NamedEventFuzz.Observed(File.ReadAllBytes(file))!;
+            Assert.True(mirror.NpcState16T()!.Issue.Length == 0, Path.GetFileName(file) + ": " + mirror.NpcState16T()!.Issue);
+        }
+
+        Assert.NotEmpty(NamedEventFuzz.Observed(WorldMirrorCorpus.Read("events", "bulletin.bin"))!.bulletins);
     }
 }

@@ -60,7 +60,7 @@ public sealed partial class CookingTrafficTests
 
         public ClientInventory16A Bags => ((ClientRemotePlayers)Connection.RemotePlayers).InventorySnapshot16A();
 
-        public Task<bool> Send(ClientNpcRequest16T request) => Connection.SendNpc16T(request, static () => true);
+        public Task<bool> Send(ClientNpcRequest16T request) => NpcDialogue.SendAsync(Connection, request);
 
         public async Task<string> LivingAsync()
         {

@@ -82,7 +82,7 @@ public sealed class EconomyTrafficTests
                 request.Actor = s.Actor;
             }
 
-            return await connection.SendNpc16T(request, static () => true);
+            return await NpcDialogue.SendAsync(connection, request);
         }
 
         public async Task SendAsync(ClientNpcRequest16T request)
@@ -120,7 +120,7 @@ public sealed class EconomyTrafficTests
         }
 
         public Task<bool> PostAsync(string url) =>
-            connection.SendNpc16T(new ClientNpcRequest16T { Action = "link", Url = url, Actor = GameServerSession.QuartermasterObject }, static () => true);
+            NpcDialogue.SendAsync(connection, new ClientNpcRequest16T { Action = "link", Url = url, Actor = GameServerSession.QuartermasterObject });
 
         public async Task BagsUntilAsync(Func<ClientInventory16A, bool> condition, string what)
         {
@@ -398,7 +398,8 @@ public sealed class EconomyTrafficTests
         Assert.Equal(14_000u, (await e.MirrorUntilAsync(s => !s.Waiting, "the deposit")).Native16W.Economy16X.BankMoney);
         await e.RefusedHereAsync(withdraw);
 
-        // Unlocked, the keeper shows the warehouse at once.
+        // Unlocked, the keeper shows the warehouse at once (once the window is closed: a talk waits while the last is unanswered).
+        await e.SendAsync(new() { Action = "close", Actor = GameServerSession.WarehouseKeeperObject });
         int pages = e.Window.Seen.Log.Count(n => n == ServerEconomyEvents.BankData);
         await e.AnswerAsync(talk, ServerEconomyEvents.BankTimeLimit);
         Assert.Equal(pages + 1, e.Window.Seen.Log.Count(n => n == ServerEconomyEvents.BankData));
@@ -424,9 +425,10 @@ public sealed class EconomyTrafficTests
         Assert.Equal(1, (await e.MirrorUntilAsync(s => !s.Waiting, "the carry")).Native16W.Economy16X.Pets.Single(p => p.Id == 1).State);
         Assert.False(await e.TrySendAsync(Pet("pet-carry", 1))); // carried already
 
-        // Only the server knows one pet may be carried at a time; reopening the corral ends the wait.
+        // Only the server knows one pet may be carried at a time; closing and reopening the corral ends the wait.
         Assert.Contains("Put your pet back", await e.RefusedAsync(Pet("pet-carry", 2)), StringComparison.Ordinal);
         Assert.True(e.Mirrored.Waiting);
+        await e.SendAsync(new() { Action = "close", Actor = GameServerSession.CorralKeeperObject });
         await e.AnswerAsync(new() { Action = "talk", Actor = GameServerSession.CorralKeeperObject }, "command 201");
         Assert.Equal(0, (await e.AnswerAsync(Pet("pet-save", 1), "command 202")).Pets.Single(p => p.Id == 1).State);
         Assert.Equal([1u], (await e.AnswerAsync(Pet("pet-free", 2), "command 202")).Pets.Select(p => p.Id));

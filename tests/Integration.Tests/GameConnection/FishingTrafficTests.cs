@@ -141,7 +141,7 @@ public sealed class FishingTrafficTests
                 Assert.True(fishing.CanStart(ClientCombatSession06.Now));
                 fishing.Start(ClientCombatSession06.Now);
                 cast.Choice = fishing.Round;
-                bool sent = await connection.SendNpc16T(cast, static () => true);
+                bool sent = await NpcDialogue.SendAsync(connection, cast);
                 fishing.Written(cast, sent, ClientCombatSession06.Now);
                 Assert.True(sent);
             }
@@ -163,7 +163,7 @@ public sealed class FishingTrafficTests
         {
             var request = new ClientNpcRequest16T { Action = "native-fish-catch", Choice = fishing.Round, Source = tap };
             Assert.True(fishing.ReserveTap(fishing.Round, tap, ClientCombatSession06.Now));
-            bool sent = await connection.SendNpc16T(request, static () => true);
+            bool sent = await NpcDialogue.SendAsync(connection, request);
             fishing.Written(request, sent, ClientCombatSession06.Now);
             Assert.True(sent);
         }

@@ -93,6 +93,7 @@ public sealed class GuildDemesneTrafficTests
                 InventorySeed = ServerInventory.Entry,
                 EventTable = EnterGameEventTable.WithItems,
                 SendSocialAfterEntry = true,
+                SendSceneAfterEntry = true,
             });
             var events = new GuildEvents();
             (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync(observers: new ClientWorldObservers { WorldView = events });
@@ -175,7 +176,7 @@ public sealed class GuildDemesneTrafficTests
     });
 
     private static async Task SendAsync(ClientGameConnection connection, ClientNpcRequest16T request) =>
-        Assert.True(await connection.SendNpc16T(request, static () => true), request.Action);
+        Assert.True(await NpcDialogue.SendAsync(connection, request), request.Action);
 
     private static async Task EventuallyAsync(Func<bool> condition, string what)
     {

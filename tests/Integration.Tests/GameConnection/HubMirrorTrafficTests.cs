@@ -20,6 +20,7 @@ public sealed class HubMirrorTrafficTests
         EventTable = EnterGameEventTable.WithItems,
         SendSocialAfterEntry = true,
         SendEntryInventory = true,
+        SendSceneAfterEntry = true,
     };
 
     private static async Task EventuallyAsync(Func<bool> condition, string what)
@@ -42,6 +43,7 @@ public sealed class HubMirrorTrafficTests
     [Fact]
     public Task The_mirror_holds_the_friends_wallet_shop_rankings_and_war_page_the_server_answers() => MainThread.RunAsync(async () =>
     {
+        using var catalog = new Loader.SampleNpcCatalog(); // the mirror reads the Quartermaster's page
         await using GameConnectionHarness h = Start(Options);
         (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync();
         using (connection)
@@ -83,9 +85,9 @@ public sealed class HubMirrorTrafficTests
             Assert.Equal((1, 30), (mirror.Hub18H29().RankPages[1], mirror.Hub18H29().Rankings[1]![0].Rank));
 
             // The war page through the Quartermaster's link: the war NPC and its record.
-            Assert.True(await connection.SendNpc16T(new ClientNpcRequest16T { Action = "talk", Actor = GameServerSession.QuartermasterObject }, static () => true));
-            Assert.True(await connection.SendNpc16T(
-                new ClientNpcRequest16T { Action = "link", Url = ServerHub.WarLink, Actor = GameServerSession.QuartermasterObject }, static () => true));
+            Assert.True(await NpcDialogue.SendAsync(connection, new ClientNpcRequest16T { Action = "talk", Actor = GameServerSession.QuartermasterObject }));
+            await EventuallyAsync(() => mirror.NpcSnapshot16T() is { Kind: 1, Waiting: false }, "the Quartermaster's page");
+            Assert.True(await NpcDialogue.SendAsync(connection, new ClientNpcRequest16T { Action = "link", Url = ServerHub.WarLink, Actor = GameServerSession.QuartermasterObject }));
             await EventuallyAsync(() => mirror.Hub18H29() is { WarShow: 1, War: not null }, "the war page");
             hub = mirror.Hub18H29();
             Assert.Equal((ClientCombatSessionEpoch(), "2024-01-05 07:03"), (hub.WarEpoch, hub.War!.Time));

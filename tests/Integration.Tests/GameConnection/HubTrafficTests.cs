@@ -141,7 +141,7 @@ public sealed class HubTrafficTests
         }
 
         public async Task PostAsync(string url) =>
-            Assert.True(await connection.SendNpc16T(new ClientNpcRequest16T { Action = "link", Url = url }, static () => true), url);
+            Assert.True(await NpcDialogue.SendAsync(connection, new ClientNpcRequest16T { Action = "link", Url = url }), url);
     }
 
     private static async Task<(ClientGameConnection, GameServerSession, Frames, Hub)> EnteredAsync(GameConnectionHarness h)

@@ -77,7 +77,7 @@ public sealed class NativeMirrorTrafficTests
             }
         }
 
-        public Task<bool> PostAsync(string url) => Connection.SendNpc16T(new ClientNpcRequest16T { Action = "link", Url = url }, static () => true);
+        public Task<bool> PostAsync(string url) => NpcDialogue.SendAsync(Connection, new ClientNpcRequest16T { Action = "link", Url = url, Actor = Npc.Actor });
     }
 
     private static GameServerOptions Options() => new()

@@ -107,7 +107,7 @@ public sealed class NativeTrafficTests
             byte[] key = connection.SessionKey;
             await EventuallyAsync(() => mirror.InventorySnapshot16A().At(0, 0, 2) is not null, "the entry bags");
 
-            Task<bool> Send(ClientNpcRequest16T request) => connection.SendNpc16T(request, static () => true);
+            Task<bool> Send(ClientNpcRequest16T request) => NpcDialogue.SendAsync(connection, request);
 
             // Signing: the request holds against the live bags, the server flips the signature, and the
             // same request no longer holds while removing the signature does.

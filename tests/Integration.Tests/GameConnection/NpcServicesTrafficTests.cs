@@ -20,6 +20,7 @@ public sealed class NpcServicesTrafficTests
         ServerKeepAliveInterval = null,
         CloseLinger = TimeSpan.FromMilliseconds(500),
         EventTable = EnterGameEventTable.WithItems,
+        SendEntryInventory = true,
     };
 
     /// <summary>One world frame as it arrived: its application bytes and its selector bits.</summary>
@@ -135,7 +136,7 @@ public sealed class NpcServicesTrafficTests
     {
         public Task<bool> PostAsync(ClientNpcRequest16T request) => SendAsync(request);
 
-        public Task<bool> SendAsync(ClientNpcRequest16T request) => connection.SendNpc16T(request, static () => true);
+        public Task<bool> SendAsync(ClientNpcRequest16T request) => NpcDialogue.SendAsync(connection, request);
     }
 
     // The client binds the mail names to their fixed ids whatever the table says, so the play table must use the same ones.
@@ -182,14 +183,13 @@ public sealed class NpcServicesTrafficTests
             Assert.Equal((withItem.Id, 17), (readReply.U64(5), readReply.Length));
             Assert.True(Update(await frames.NextAsync(f => MailCommand(f, GameServerSession.MailUpdate), "read update"), 1).Read);
 
-            // The item goes into the bag; taking it twice is refused.
+            // The item goes into the bag; the mirror refuses to take it twice.
             Assert.True(await client.SendAsync(Mail("mail-item", withItem.Id)));
             Assert.Equal((ServerInventory.PotionTableId, 3), Item(Cell(await frames.NextAsync(f => BagEvent(f, 355), "bag event"))));
             Assert.Equal((withItem.Id, 0u, 1u), Attachment(await frames.NextAsync(f => MailReply(f, GameServerSession.AttachmentReply), "item reply")));
             ClientMail16U taken = Update(await frames.NextAsync(f => MailCommand(f, GameServerSession.MailUpdate), "item update"), 1);
             Assert.Equal((null, true), (taken.Item, taken.GotItem));
-            Assert.True(await client.SendAsync(Mail("mail-item", withItem.Id)));
-            Assert.Equal((withItem.Id, 0u, 0u), Attachment(await frames.NextAsync(f => MailReply(f, GameServerSession.AttachmentReply), "second item reply")));
+            Assert.False(await client.SendAsync(Mail("mail-item", withItem.Id)));
 
             Assert.True(await client.SendAsync(Mail("mail-money", withMoney.Id)));
             Assert.Equal((withMoney.Id, 1u, 1u), Attachment(await frames.NextAsync(f => MailReply(f, GameServerSession.AttachmentReply), "money reply")));
@@ -205,7 +205,8 @@ public sealed class NpcServicesTrafficTests
             ServerItem sentItem = h.Game.InventoryOf(session.Character!.DatabaseId).Bags[0].Cells[2]!;
             ClientNpcRequest16T send = Mail("mail-send");
             (send.Actor, send.Recipient, send.Subject, send.Body, send.Money) = (GameServerSession.QuartermasterObject, "Hero", "Note to self", "Keep this.", 100);
-            send.Items.Add(new ClientItem16A { TableId = sentItem.TableId, ObjectId = sentItem.ObjectId });
+            send.Items.Add(NpcDialogue.Mirror(connection).InventorySnapshot16A().Bags[0].Items[2]!);
+            Assert.Equal(sentItem.ObjectId, send.Items[0].ObjectId);
             Assert.True(ClientServices16U.MailText(send.Recipient, send.Subject, send.Body));
             Assert.True(await client.SendAsync(send));
             Assert.Equal((0, 0, 2, null), Cell(await frames.NextAsync(f => BagEvent(f, 357), "bag removal")));
@@ -214,8 +215,7 @@ public sealed class NpcServicesTrafficTests
             Assert.Equal(("Note to self", "Keep this.", sentItem.ObjectId, 100u), (arrived.Title, arrived.Body, arrived.Item!.ObjectId, arrived.Money));
 
             // An item the bag does not hold is not sent.
-            Assert.True(await client.SendAsync(send));
-            Assert.Equal(0u, (await frames.NextAsync(f => MailReply(f, GameServerSession.SendReply), "refused send")).U32(5));
+            Assert.False(await client.SendAsync(send));
             Assert.DoesNotContain(session.Events, e => e.Kind == GameSessionEventKind.RequestRefused);
         }
     });
@@ -255,6 +255,7 @@ public sealed class NpcServicesTrafficTests
     [Fact]
     public Task The_lucky_draw_resumes_draws_and_pays_a_claim() => MainThread.RunAsync(async () =>
     {
+        using var catalog = new Loader.SampleNpcCatalog();
         await using GameConnectionHarness h = Start(Options);
         (ClientGameConnection connection, GameServerSession session, Frames frames, Client client) = await EnteredAsync(h);
         using (connection)
@@ -312,7 +313,7 @@ public sealed class NpcServicesTrafficTests
         using (connection)
         {
             var state = new ClientNpcState16T();
-            Assert.True(await connection.SendNpc16T(new ClientNpcRequest16T { Action = "link", Url = GameServerSession.ExchangePagePost }, static () => true));
+            Assert.True(await client.PostAsync(new ClientNpcRequest16T { Action = "link", Url = GameServerSession.ExchangePagePost }));
             Assert.True(ClientServices16U.Parse(Ui(await frames.NextAsync(UiMessage, "exchange table")), state));
             Assert.Equal((5, GameServerSession.QuartermasterObject, 2), (state.Kind, state.Actor, state.Services.Exchange.Count));
             Assert.Equal(1000, state.Services.Exchange[0][8]);
@@ -330,11 +331,8 @@ public sealed class NpcServicesTrafficTests
             Assert.Equal((ServerInventory.PotionTableId, 3), Item(Cell(await frames.NextAsync(f => BagEvent(f, 355), "potions"))));
             Assert.True(ClientServices16U.Parse(Ui(await frames.NextAsync(UiMessage, "table after the second exchange")), state));
 
-            // An unknown exchange changes nothing: a notice, and the table again to end the wait.
-            Assert.True(await client.PostAsync(new ClientNpcRequest16T { Action = "exchange", Choice = 99 }));
-            _ = await frames.NextAsync(f => BagEvent(f, 340), "notice");
-            Assert.True(ClientServices16U.Parse(Ui(await frames.NextAsync(UiMessage, "table after the refusal")), state));
-            Assert.False(frames.Any(f => BagEvent(f, 355) || BagEvent(f, 358)));
+            // An exchange the table does not offer never leaves the client.
+            Assert.False(await client.PostAsync(new ClientNpcRequest16T { Action = "exchange", Choice = 99 }));
             Assert.DoesNotContain(session.Events, e => e.Kind == GameSessionEventKind.RequestRefused);
         }
     });

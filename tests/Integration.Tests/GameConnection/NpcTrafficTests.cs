@@ -14,41 +14,58 @@ namespace GameClient.Integration.Tests.GameConnection;
 [Collection(nameof(WorldTrafficTests))] // the session registry and the feature table step are process-wide
 public sealed class NpcTrafficTests
 {
-    /// <summary>The client's side of one dialogue: every request and link goes through the connection's NPC sender.</summary>
+    /// <summary>
+    /// The client's side of one dialogue, as the HUD's NPC window has it: every request is made on
+    /// the page the mirror shows and goes through the connection's NPC sender; the window reads
+    /// the mirror's dialogue snapshots.
+    /// </summary>
     internal sealed class Npc(ClientGameConnection connection, NpcWindow window)
     {
         public NpcWindow Window => window;
 
-        public ClientInventory16A Bags => ((ClientRemotePlayers)connection.RemotePlayers).InventorySnapshot16A();
+        public ClientRemotePlayers Mirror => NpcDialogue.Mirror(connection);
+
+        public ClientNpcState16T State => Mirror.NpcSnapshot16T();
+
+        public ClientInventory16A Bags => Mirror.InventorySnapshot16A();
 
         public int Posts => (int)connection.PostCount;
 
-        public async Task SendAsync(ClientNpcRequest16T request)
-        {
-            if (request.Action == "talk")
-            {
-                window.Talking(request.Actor);
-            }
+        public Task<bool> TrySendAsync(ClientNpcRequest16T request) => NpcDialogue.SendAsync(connection, request);
 
-            Assert.True(await connection.SendNpc16T(request, static () => true), request.Action);
+        public async Task SendAsync(ClientNpcRequest16T request) => Assert.True(await TrySendAsync(request), request.Action);
+
+        public Task PostAsync(string url) => SendAsync(new ClientNpcRequest16T { Action = "link", Url = url, Actor = GameServerSession.QuartermasterObject });
+
+        public async Task<ClientNpcState16T> UntilAsync(Func<ClientNpcState16T, bool> condition, string what)
+        {
+            DateTime end = DateTime.UtcNow + Wait;
+            while (true)
+            {
+                ClientNpcState16T s = State;
+                if (condition(s))
+                {
+                    return s;
+                }
+
+                Assert.True(DateTime.UtcNow < end, "Timed out waiting for " + what + "; the dialogue holds kind " + s.Kind + ", notice \"" + s.Notice + "\"");
+                await Task.Delay(5);
+            }
         }
 
-        public async Task PostAsync(string url) =>
-            Assert.True(await connection.SendNpc16T(new ClientNpcRequest16T { Action = "link", Url = url, Actor = GameServerSession.QuartermasterObject }, static () => true), url);
-
-        /// <summary>Sends, then waits for the window's next change.</summary>
+        /// <summary>Sends, then waits until the dialogue changed and waits no more.</summary>
         public async Task<ClientNpcState16T> AnswerAsync(Func<Npc, Task> send, string what)
         {
-            int revision = window.State.Revision;
+            int revision = State.Revision;
             await send(this);
-            return await window.AfterAsync(revision, what);
+            return await UntilAsync(s => s.Revision > revision && !s.Waiting, what);
         }
 
         /// <summary>Talks to an NPC and waits for the answer that ends the wait (a page, or the end of the dialogue).</summary>
         public async Task<ClientNpcState16T> TalkAsync(uint actor = GameServerSession.QuartermasterObject)
         {
             await SendAsync(new() { Action = "talk", Actor = actor });
-            return await window.UntilAsync(s => !s.Waiting, "the answer to the talk");
+            return await UntilAsync(s => !s.Waiting, "the answer to the talk");
         }
 
         public Task<ClientNpcState16T> LinkAsync(string url) => AnswerAsync(n => n.PostAsync(url), url);
@@ -64,6 +81,7 @@ public sealed class NpcTrafficTests
         }
     }
 
+    // The scene is sent once, so the NPCs are there to talk to; a ticking one also moves and kills monsters.
     internal static GameServerOptions Options(bool scene = false) => new()
     {
         ServerKeepAliveInterval = null,
@@ -72,7 +90,7 @@ public sealed class NpcTrafficTests
         SendEntryInventory = true,
         InventorySeed = ServerInventory.Entry,
         EventTable = EnterGameEventTable.WithItems,
-        SendSceneAfterEntry = scene,
+        SendSceneAfterEntry = true,
         SceneTick = scene ? TimeSpan.FromMilliseconds(20) : null,
         MonsterReturnTicks = 0,
     };
@@ -91,7 +109,7 @@ public sealed class NpcTrafficTests
             {
                 connection.StartWorldTrafficMonitor();
                 var npc = new Npc(connection, window);
-                await window.UntilAsync(s => s.QuestsKnown, "the quest state");
+                await npc.UntilAsync(s => s.QuestsKnown, "the quest state");
                 await npc.BagsUntilAsync(b => b.Ready, "the entry bags");
                 await body(npc, session);
                 Assert.DoesNotContain(session.Events, e => e.Kind is GameSessionEventKind.RequestRefused or GameSessionEventKind.UiPostUnknown);
@@ -124,12 +142,13 @@ public sealed class NpcTrafficTests
         Assert.NotNull(ClientNpcCatalog16T.Store(shop.Owner));
 
         ClientInventory16A before = npc.Bags;
-        await npc.SendAsync(Buy(0, 2));
-        await npc.BagsUntilAsync(b => NpcWindow.Total(b, 7001) == NpcWindow.Total(before, 7001) + 5, "the bought teleports");
+        Assert.Equal("Purchase successful.", (await npc.AnswerAsync(n => n.SendAsync(Buy(0, 2)), "the purchase")).Notice);
+        Assert.Equal(NpcWindow.Total(before, 7001) + 5, NpcWindow.Total(npc.Bags, 7001));
         Assert.Equal(NpcWindow.Total(before, 2001) + 5, NpcWindow.Total(npc.Bags, 2001));
 
-        // A limited entry is not on the plain shop's page.
-        Assert.Contains("does not offer", (await npc.AnswerAsync(n => n.SendAsync(Buy(5)), "the refusal")).Notice, StringComparison.Ordinal);
+        // A limited entry is not on the plain shop's page: the mirror never sends it.
+        int own = ClientNpcCatalog16T.Store(40)!.Entries.Count;
+        Assert.False(await npc.TrySendAsync(Buy((uint)own)));
 
         ClientNpcState16T limited = await npc.LinkAsync(GameServerSession.LimitedShopLink);
         Assert.Equal((3, 40, ""), (limited.Kind, limited.Owner, limited.Notice));
@@ -139,15 +158,15 @@ public sealed class NpcTrafficTests
         Assert.All(limited.Limited, e => Assert.NotNull(ClientNpcCatalog16T.Item(e.Id)));
 
         // The one rare stone: bought once, then out of stock.
-        int own = ClientNpcCatalog16T.Store(40)!.Entries.Count;
-        await npc.SendAsync(Buy((uint)own + 1));
-        await npc.BagsUntilAsync(b => NpcWindow.Total(b, 20111) == 5, "the limited stone");
+        await npc.AnswerAsync(n => n.SendAsync(Buy((uint)own + 1)), "the limited stone");
+        Assert.Equal(5, NpcWindow.Total(npc.Bags, 20111));
         Assert.Contains("not enough stock", (await npc.AnswerAsync(n => n.SendAsync(Buy((uint)own + 1)), "the stock refusal")).Notice, StringComparison.Ordinal);
         Assert.Equal(new uint[] { 2, 0, 3, 10 }, session.LimitedStock());
 
         // A basket the free cells cannot hold is refused whole.
         int free = npc.Bags.Bags.Sum(b => b.Items.Count(i => i is null));
         ClientInventory16A crowded = npc.Bags;
+        Assert.InRange(free + 1, 1, ClientNpcProtocol16T.MaxBasket);
         ClientNpcState16T full = await npc.AnswerAsync(n => n.SendAsync(Buy([.. Enumerable.Repeat(1u, free + 1)])), "the full bag");
         Assert.Contains("space", full.Notice, StringComparison.Ordinal);
         Assert.Equal(NpcWindow.Total(crowded, 2002), NpcWindow.Total(npc.Bags, 2002));
@@ -157,17 +176,20 @@ public sealed class NpcTrafficTests
         Assert.Equal((4, 40, 0, 0), (sale.Kind, sale.Owner, sale.PvpPoints, sale.Limited.Count));
         ClientItem16A ruby = npc.Bags.At(0, 0, 1)!;
         Assert.Equal(3001, ruby.TableId);
-        await npc.SendAsync(Sell(ruby));
-        await npc.BagsUntilAsync(b => NpcWindow.ByObject(b, ruby.ObjectId) is null, "the sold ruby");
+        Assert.Equal("Sale successful.", (await npc.AnswerAsync(n => n.SendAsync(Sell(ruby)), "the sale")).Notice);
+        Assert.Null(NpcWindow.ByObject(npc.Bags, ruby.ObjectId));
+
+        // The point pouch cannot be sold and the ruby is gone: neither sale leaves the client.
         ClientItem16A pouch = npc.Bags.Bags.SelectMany(b => b.Items).First(i => i?.TableId == ServerInventory.GemPointsTableId)!;
-        Assert.Contains("cannot be sold", (await npc.AnswerAsync(n => n.SendAsync(Sell(pouch)), "the pouch refusal")).Notice, StringComparison.Ordinal);
-        Assert.Contains("not in your Item Bag", (await npc.AnswerAsync(n => n.SendAsync(Sell(ruby)), "the second sale")).Notice, StringComparison.Ordinal);
+        Assert.False(await npc.TrySendAsync(Sell(pouch)));
+        Assert.False(await npc.TrySendAsync(Sell(ruby)));
         Assert.NotNull(NpcWindow.ByObject(npc.Bags, pouch.ObjectId));
 
         // Farewell ends the dialogue; after it nothing can be bought.
         ClientNpcState16T gone = await npc.LinkAsync(GameServerSession.FarewellLink);
-        Assert.Equal((0, 0u, 0, sale.Page + 1), (gone.Kind, gone.Actor, gone.Limited.Count, gone.Page));
-        Assert.Contains("not open", (await npc.AnswerAsync(n => n.SendAsync(Buy(0)), "the closed shop")).Notice, StringComparison.Ordinal);
+        Assert.Equal((0, 0u, 0), (gone.Kind, gone.Actor, gone.Limited.Count));
+        Assert.True(gone.Page > sale.Page);
+        Assert.False(await npc.TrySendAsync(Buy(0)));
 
         // Talk to a villager without a dialogue ends at once; close is recorded.
         ClientNpcState16T villager = await npc.TalkAsync(GameServerSession.Villager);
@@ -220,12 +242,12 @@ public sealed class NpcTrafficTests
         Assert.Equal(0, accepted.Kind);
         ClientQuestProgress16T marsh = accepted.Quests.Single(q => q.Id == ServerQuests.MarshQuest);
         Assert.True(marsh.AcceptedOrder18H16 > 0);
-        Assert.Contains("cannot accept", (await npc.AnswerAsync(n => n.SendAsync(accept), "the second acceptance")).Notice, StringComparison.Ordinal);
+        Assert.False(await npc.TrySendAsync(accept));
 
-        // Running, not done: neither accept nor finish is offered, and a finish is refused.
+        // Running, not done: neither accept nor finish is offered, so a finish never leaves the client.
         Assert.Equal(2, (await npc.LinkAsync(ServerQuests.MarshLink)).Style);
-        ClientNpcRequest16T finish = new() { Action = "finish", Actor = offer.Actor, Quest = offer.Quest, Choice = 1 };
-        Assert.Contains("cannot finish", (await npc.AnswerAsync(n => n.SendAsync(finish), "the early finish")).Notice, StringComparison.Ordinal);
+        ClientNpcRequest16T finish = new() { Action = "finish", Actor = offer.Actor, Quest = offer.Quest, Source = offer.Source, Choice = 1 };
+        Assert.False(await npc.TrySendAsync(finish));
 
         // Six crawlers (one more than the goal) and three wisps; every death also counts for the hunt.
         uint[] deaths = [30101, 30103, 30105, 30101, 30103, 30105, 30102, 30104, 30102];
@@ -234,7 +256,7 @@ public sealed class NpcTrafficTests
             await session.CountKillAsync(monster);
         }
 
-        ClientNpcState16T counted = await npc.Window.UntilAsync(s =>
+        ClientNpcState16T counted = await npc.UntilAsync(s =>
             s.Quests.Single(q => q.Id == ServerQuests.MarshQuest).Kills.SequenceEqual([5, 3])
             && s.Quests.Single(q => q.Id == GameServerSession.SampleKillQuest).Kills.SequenceEqual([GameServerSession.SampleKills + deaths.Length]), "the kill counts");
         Assert.Equal(marsh.AcceptedOrder18H16, counted.Quests.Single(q => q.Id == ServerQuests.MarshQuest).AcceptedOrder18H16);
@@ -242,8 +264,7 @@ public sealed class NpcTrafficTests
         ClientNpcState16T ready = await npc.LinkAsync(ServerQuests.MarshLink);
         Assert.Equal(3, ready.Style);
         int armguards = NpcWindow.Total(npc.Bags, 1204);
-        Assert.Contains("choose", (await npc.AnswerAsync(n => n.SendAsync(new() { Action = "finish", Actor = offer.Actor, Quest = offer.Quest }), "the finish without a choice")).Notice, StringComparison.Ordinal);
-        await npc.LinkAsync(ServerQuests.MarshLink);
+        Assert.False(await npc.TrySendAsync(new() { Action = "finish", Actor = offer.Actor, Quest = offer.Quest }));
         ClientNpcState16T done = await npc.AnswerAsync(n => n.SendAsync(finish), "the completion");
         Assert.Equal(("Quest complete.", 0, 1), (done.Notice, done.Kind, done.Daily16V[ServerQuests.MarshQuest]));
         Assert.Contains(ServerQuests.MarshQuest, done.Finished16V);
@@ -256,11 +277,11 @@ public sealed class NpcTrafficTests
         ClientNpcRequest16T abandon = new() { Action = "abandon", Quest = GameServerSession.SampleKillQuest };
         ClientNpcState16T dropped = await npc.AnswerAsync(n => n.SendAsync(abandon), "the abandonment");
         Assert.Equal(("Quest abandoned.", 0), (dropped.Notice, dropped.Quests.Count));
-        Assert.Contains("cannot abandon", (await npc.AnswerAsync(n => n.SendAsync(abandon), "the second abandonment")).Notice, StringComparison.Ordinal);
+        Assert.False(await npc.TrySendAsync(abandon));
         Assert.Null(session.QuestKills(GameServerSession.SampleKillQuest));
 
         // The thirtieth post carries the quest commands sent so far, which the server counted too.
-        Assert.Equal(7u, session.QuestCommands);
+        Assert.Equal(3u, session.QuestCommands);
         while (npc.Posts < 30)
         {
             Assert.Equal(1, (await npc.LinkAsync(GameServerSession.FirstPage)).Kind);
@@ -270,7 +291,7 @@ public sealed class NpcTrafficTests
     [Fact]
     public Task A_monster_dying_in_the_world_counts_for_the_running_hunt() => InWorld(Options(scene: true), async (npc, session) =>
     {
-        ClientNpcState16T counted = await npc.Window.UntilAsync(
+        ClientNpcState16T counted = await npc.UntilAsync(
             s => s.Quests.Single(q => q.Id == GameServerSession.SampleKillQuest).Kills[0] > GameServerSession.SampleKills, "the hunt's progress");
         Assert.Equal(GameServerSession.SampleKillQuest, counted.Quests.Single().Id);
         await session.WaitForEventAsync(e => e.Kind == GameSessionEventKind.QuestProgressSent && e.Detail == "9 3", Wait);

@@ -32,8 +32,16 @@ public sealed class QuestGoalTrafficTests
         return await npc.AnswerAsync(n => n.SendAsync(accept), "the acceptance of " + link);
     }
 
-    private static Task<ClientNpcState16T> FinishAsync(Npc npc, uint quest) =>
-        npc.AnswerAsync(n => n.SendAsync(new() { Action = "finish", Actor = GameServerSession.QuartermasterObject, Quest = quest, Choice = -1 }), "the finish of " + quest);
+    private static ClientNpcRequest16T Finish(ClientNpcState16T offer) =>
+        new() { Action = "finish", Actor = offer.Actor, Quest = offer.Quest, Source = offer.Source, Choice = -1 };
+
+    /// <summary>Opens the quest's dialogue, which offers the finish, and finishes it.</summary>
+    private static async Task<ClientNpcState16T> FinishAsync(Npc npc, string link)
+    {
+        ClientNpcState16T offer = await npc.LinkAsync(link);
+        Assert.Equal((2, 3), (offer.Kind, offer.Style));
+        return await npc.AnswerAsync(n => n.SendAsync(Finish(offer)), "the finish of " + link);
+    }
 
     private static Task InWorldWithRules(Func<Npc, GameServerSession, Task> body)
     {
@@ -60,7 +68,10 @@ public sealed class QuestGoalTrafficTests
         await AcceptAsync(npc, "NpcDialog:uiqmshells");
         ClientNpcState16T accepted = await AcceptAsync(npc, "NpcDialog:uiqmfirewood");
         Assert.Contains(accepted.Quests, q => q.Id == ServerQuests.ShellsQuest);
-        Assert.Contains("cannot finish", (await FinishAsync(npc, ServerQuests.ShellsQuest)).Notice, StringComparison.Ordinal);
+        // Its goals unmet, the dialogue offers no finish and none leaves the client.
+        ClientNpcState16T early = await npc.LinkAsync("NpcDialog:uiqmshells");
+        Assert.Equal(2, early.Style);
+        Assert.False(await npc.TrySendAsync(Finish(early)));
         Assert.Equal(1, Marker());
 
         // Two crawlers: the firewood's kills are done, two shells dropped; the third crawler drops the third shell.
@@ -79,13 +90,13 @@ public sealed class QuestGoalTrafficTests
         Assert.Equal(3, NpcWindow.Total(npc.Bags, ServerQuests.CrawlerShell));
 
         int potions = NpcWindow.Total(npc.Bags, ServerInventory.PotionTableId);
-        ClientNpcState16T done = await FinishAsync(npc, ServerQuests.FirewoodQuest);
+        ClientNpcState16T done = await FinishAsync(npc, "NpcDialog:uiqmfirewood");
         Assert.Equal(("Quest complete.", 1), (done.Notice, done.Daily16V[ServerQuests.FirewoodQuest]));
         await npc.BagsUntilAsync(b => NpcWindow.Total(b, ServerInventory.PotionTableId) == potions + 2, "the firewood's potions");
         Assert.Equal(2, Marker());
 
         int mana = NpcWindow.Total(npc.Bags, ServerInventory.ManaPotionTableId);
-        await FinishAsync(npc, ServerQuests.ShellsQuest);
+        await FinishAsync(npc, "NpcDialog:uiqmshells");
         await npc.BagsUntilAsync(b => NpcWindow.Total(b, ServerInventory.ManaPotionTableId) == mana + 2, "the shells' mana potions");
         Assert.Equal(1, Marker());
 
@@ -109,18 +120,16 @@ public sealed class QuestGoalTrafficTests
         await npc.Window.UntilAsync(s => s.Quests.Single(q => q.Id == ServerQuests.WordQuest).Related == 1, "the talk to the Villager");
 
         await npc.TalkAsync();
-        foreach ((string link, string refusal) in new[]
-        {
-            ("NpcDialog:uiqmveteran", "not for you"), ("NpcDialog:uiqmdeeper", "before it"), ("NpcDialog:uiqmhealer", "not for you"),
-        })
+        // Quests of another level, class or chain are offered without the accept, so none leaves the client.
+        foreach (string link in new[] { "NpcDialog:uiqmveteran", "NpcDialog:uiqmdeeper", "NpcDialog:uiqmhealer" })
         {
             ClientNpcState16T offer = await npc.LinkAsync(link);
             Assert.Equal(2, offer.Style);
             ClientNpcRequest16T accept = new() { Action = "accept", Actor = offer.Actor, Quest = offer.Quest, Source = offer.Source };
-            Assert.Contains(refusal, (await npc.AnswerAsync(n => n.SendAsync(accept), link)).Notice, StringComparison.Ordinal);
+            Assert.False(await npc.TrySendAsync(accept), link);
         }
 
-        ClientNpcState16T word = await FinishAsync(npc, ServerQuests.WordQuest);
+        ClientNpcState16T word = await FinishAsync(npc, "NpcDialog:uiqmword");
         Assert.Contains(ServerQuests.WordQuest, word.Finished16V);
     });
 

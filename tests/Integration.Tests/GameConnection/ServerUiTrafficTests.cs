@@ -152,6 +152,7 @@ public sealed class ServerUiTrafficTests
     [Fact]
     public Task Every_thirtieth_post_carries_the_quest_command_count() => MainThread.RunAsync(async () =>
     {
+        using var catalog = new Loader.SampleNpcCatalog(); // the mirror reads the Quartermaster's pages
         await using GameConnectionHarness h = Start(Options);
         var ui = new Messages();
         (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync(observers: new ClientWorldObservers { WorldView = ui });

@@ -183,7 +183,7 @@ public static class GameMessages
         var present = new Dictionary<int, int>
         {
             [36] = 1000, [660] = 500, [768] = 800, [772] = 400, [780] = character.Level, [28] = character.Party, [812] = GameServerSession.EntryCombo, [808] = GameServerSession.EntrySave,
-            [404] = speedBase, [408] = speedTemporary, [412] = ratePercent,
+            [404] = speedBase, [408] = speedTemporary, [412] = ratePercent, [GameServerSession.MoneyAttribute] = (int)GameServerSession.SamplePurse,
         };
         w.U8(0);
         w.Bit(true);
@@ -371,6 +371,10 @@ public static class GameMessages
     }
 
     /// <summary>A frame of any message id with a plain body.</summary>
+    /// <summary>A bulletin 1018: the text, how often it scrolls and its colour (0xAARRGGBB), as given.</summary>
+    public static WorldFrame Bulletin(string text, int repeats, uint argb) =>
+        Message(1018, new PayloadWriter().GameString(text).U16(unchecked((ushort)repeats)).U32(argb).ToArray());
+
     public static WorldFrame Message(ushort messageId, ReadOnlySpan<byte> body, bool compressed = false) =>
         new(new PayloadWriter().U16(messageId).Raw(body).ToArray(), 0, compressed);
 

@@ -179,6 +179,12 @@ public sealed record GameServerOptions
     /// <summary>How often Mira retitles her stall after entry; null keeps her title.</summary>
     public TimeSpan? StallRetitleEvery { get; init; }
 
+    /// <summary>A welcome bulletin follows the entry.</summary>
+    public bool SendWelcomeBulletin { get; init; }
+
+    /// <summary>How often a camp news bulletin goes out after entry; null never.</summary>
+    public TimeSpan? BulletinInterval { get; init; }
+
     /// <summary>How often both timed-event invitations go out after entry; null never (a test sends them itself).</summary>
     public TimeSpan? TimedEventInterval { get; init; }
 

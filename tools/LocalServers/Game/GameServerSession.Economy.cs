@@ -40,9 +40,9 @@ public sealed partial class GameServerSession
     /// <summary>The three economy NPCs, in a row ahead of the spawn beside the Villager, clear of the village wall.</summary>
     public static IEnumerable<SceneObject> EconomyNpcRecords(float x, float y) =>
     [
-        new() { Class = SceneWriter.NpcClass, Id = AuctioneerObject, NpcTable = 4601, Visibility = 2, AttackFlag = 0, Name = "Auctioneer", X = x - 60, Y = y + 320, Direction = 0, Model = 500 },
-        new() { Class = SceneWriter.NpcClass, Id = WarehouseKeeperObject, NpcTable = 4602, Visibility = 2, AttackFlag = 0, Name = "Warehouse Keeper", X = x + 60, Y = y + 340, Direction = 0, Model = 650 },
-        new() { Class = SceneWriter.NpcClass, Id = CorralKeeperObject, NpcTable = 4603, Visibility = 2, AttackFlag = 0, Name = "Corral Keeper", X = x + 180, Y = y + 320, Direction = 0, Model = 650 },
+        new() { Class = SceneWriter.NpcClass, Id = AuctioneerObject, NpcTable = 4601, Visibility = 2, AttackFlag = 0, GridEntries = true, Name = "Auctioneer", X = x - 60, Y = y + 320, Direction = 0, Model = 500 },
+        new() { Class = SceneWriter.NpcClass, Id = WarehouseKeeperObject, NpcTable = 4602, Visibility = 2, AttackFlag = 0, GridEntries = true, Name = "Warehouse Keeper", X = x + 60, Y = y + 340, Direction = 0, Model = 650 },
+        new() { Class = SceneWriter.NpcClass, Id = CorralKeeperObject, NpcTable = 4603, Visibility = 2, AttackFlag = 0, GridEntries = true, Name = "Corral Keeper", X = x + 180, Y = y + 320, Direction = 0, Model = 650 },
     ];
 
     /// <summary>Answers a talk to an economy NPC with its page; false for any other actor.</summary>

@@ -68,7 +68,7 @@ public sealed partial class GameServerSession
     /// <summary>The steward and the two banners that mark the demesne's edge, round a spawn.</summary>
     public static IReadOnlyList<SceneObject> DemesneRecords(float x, float y) =>
     [
-        new() { Class = SceneWriter.NpcClass, Id = StewardObject, NpcTable = StewardTable, Visibility = 2, AttackFlag = 0, Name = "Steward", X = x + DemesneOffsetX, Y = y + DemesneOffsetY, Direction = 2, Model = 500 },
+        new() { Class = SceneWriter.NpcClass, Id = StewardObject, NpcTable = StewardTable, Visibility = 2, AttackFlag = 0, GridEntries = true, Name = "Steward", X = x + DemesneOffsetX, Y = y + DemesneOffsetY, Direction = 2, Model = 500 },
         new() { Class = SceneWriter.NpcClass, Id = WestBanner, NpcTable = BannerTable, Visibility = 2, AttackFlag = 0, Name = "Lanterns Demesne", X = x + DemesneOffsetX - DemesneRadius, Y = y + DemesneOffsetY, Model = 910 },
         new() { Class = SceneWriter.NpcClass, Id = EastBanner, NpcTable = BannerTable, Visibility = 2, AttackFlag = 0, Name = "Lanterns Demesne", X = x + DemesneOffsetX + DemesneRadius, Y = y + DemesneOffsetY, Model = 910 },
     ];

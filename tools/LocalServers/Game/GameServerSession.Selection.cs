@@ -219,6 +219,7 @@ public sealed partial class GameServerSession
         }
         StartServerKeepAlive();
         StartEventTimer();
+        StartBulletins();
         if (o.SendInventoryAfterEntry && !await SendInventoryAsync(server.InventoryOf(databaseId)).ConfigureAwait(false))
         {
             return false;

@@ -33,6 +33,11 @@ public sealed partial class GameServerSession
 
     private async Task<bool> ShopRequestAsync(byte[] app)
     {
+        if (WithheldNpcAnswer("shop"))
+        {
+            return true;
+        }
+
         ushort id = EventId(app, 3);
         if (Basket(app) is not { } basket)
         {

@@ -32,6 +32,11 @@ public sealed partial class GameServerSession
 
     private async Task<bool> NpcTalkAsync(byte[] app)
     {
+        if (WithheldNpcAnswer("talk"))
+        {
+            return true;
+        }
+
         bool talk = EventId(app, 2) == ServerNpcEvents.TalkId;
         if (app.Length != 8)
         {

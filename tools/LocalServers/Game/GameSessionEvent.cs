@@ -88,6 +88,8 @@ public enum GameSessionEventKind
     ReviveIgnored,
     CodexPosted,
     CompanionChanged,
+    BulletinSent,
+    NpcAnswerWithheld,
 }
 
 /// <summary>One thing a session did or saw, for tests to wait on and check.</summary>

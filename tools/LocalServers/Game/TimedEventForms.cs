@@ -81,6 +81,5 @@ public static class TimedEventForms
     }
 
     /// <summary>A bulletin 1018: the text, one showing, the default colour.</summary>
-    public static WorldFrame Bulletin(string text) =>
-        GameMessages.Message(BulletinMessage, new PayloadWriter().GameString(text).U16(1).U32(0xFFEEF329).ToArray());
+    public static WorldFrame Bulletin(string text) => GameMessages.Bulletin(text, 1, 0xFFEEF329);
 }

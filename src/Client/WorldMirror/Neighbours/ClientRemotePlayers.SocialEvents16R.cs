@@ -15,6 +15,7 @@ public sealed partial class ClientRemotePlayers
 
     partial void HandleSocialEvents16R(ClientTransportCodec.Frame frame)
     {
+        HandleSystemNotices16R(frame);
         try
         {
             if (!TryEventHeader(frame, out EventHeader h, EventForms.Events) || !ClientSocialEvents16R.Incoming(h.Name)
