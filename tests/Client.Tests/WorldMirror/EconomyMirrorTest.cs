@@ -30,6 +30,12 @@ public abstract class EconomyMirrorTest : MirrorEventTest
     {
         IEnumerable<(string, int)> pairs = Names.Select((n, i) => (n, 100 + i)).Concat(EconomyNames.Select((n, i) => (n, 500 + i)));
         ClientCombatSession06.Initialize(RegistryTests.Block(1, Names.Length + EconomyNames.Length, pairs), 0);
+
+        // The states of the session now: a social state of another epoch would be renewed by the
+        // first social event, and the economy with it.
+        Mirror.Reset(Local);
+        Mirror.socialState = new GameClient.Social.ClientSocialState16R { Self = LocalAccount, Epoch = ClientCombatSession06.Epoch };
+        Mirror.inventory = SampleInventory();
     }
 
     protected ClientNpcState16T Npc => (ClientNpcState16T)Mirror.npcState!;

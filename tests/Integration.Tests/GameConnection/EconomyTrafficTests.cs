@@ -11,17 +11,15 @@ using static GameClient.Integration.Tests.GameConnection.GameConnectionHarness;
 
 namespace GameClient.Integration.Tests.GameConnection;
 
-// The economy end to end: every request written by the client's NPC sender with the economy's
-// bodies, answered by the loopback server, and its answers read in their published layouts. The
-// world mirror does not yet pick the service's system for a request, so each request names it
-// (Source) as the mirror's check will.
+// The economy end to end: every request checked by the world mirror against the page it was made
+// on and written by the client's NPC sender with the economy's bodies, answered by the loopback
+// server, and its answers read both by the mirror and in their published layouts. The mirror picks
+// each request's system; a request the mirror refuses never reaches the server.
 [Collection(nameof(WorldTrafficTests))] // the session registry and the feature table step are process-wide
 public sealed class EconomyTrafficTests
 {
     private const int Auction = ServerEconomyEvents.AuctionSystem;
     private const int Bank = ServerEconomyEvents.BankSystem;
-    private const int Corral = ServerEconomyEvents.CorralSystem;
-    private const int Stall = ServerEconomyEvents.StallSystem;
 
     /// <summary>The client's side: requests through the connection's NPC sender, answers read by the economy window.</summary>
     private sealed class Economy(ClientGameConnection connection, EconomyWindow window, NpcWindow npc, GameServerSession session)
@@ -32,18 +30,75 @@ public sealed class EconomyTrafficTests
 
         public GameServerSession Session => session;
 
+        public ClientGameConnection Connection => connection;
+
         public ClientRemotePlayers Mirror => (ClientRemotePlayers)connection.RemotePlayers;
 
         public ClientInventory16A Bags => Mirror.InventorySnapshot16A();
 
-        public async Task SendAsync(ClientNpcRequest16T request)
+        /// <summary>The mirror's dialogue state now (a copy).</summary>
+        public ClientNpcState16T Mirrored => Mirror.NpcSnapshot16T()!;
+
+        public ClientEconomy16X Held => Mirrored.Native16W.Economy16X;
+
+        public async Task<ClientNpcState16T> MirrorUntilAsync(Func<ClientNpcState16T, bool> condition, string what)
+        {
+            DateTime end = DateTime.UtcNow + Wait;
+            while (true)
+            {
+                ClientNpcState16T s = Mirrored;
+                if (condition(s))
+                {
+                    return s;
+                }
+
+                Assert.True(DateTime.UtcNow < end, "Timed out waiting for " + what + " in the mirror; its notice \"" + s.Notice + "\", page " + s.Native16W.Menu);
+                await Task.Delay(5);
+            }
+        }
+
+        /// <summary>
+        /// Sends as the economy window would: once the last answer ended the wait, on the page the
+        /// mirror shows now. True when the mirror let the request go.
+        /// </summary>
+        public async Task<bool> TrySendAsync(ClientNpcRequest16T request)
         {
             if (request.Action == "talk")
             {
+                // The scene comes after the entry and starts the dialogue over: talk once the NPC is in it.
+                DateTime end = DateTime.UtcNow + Wait;
+                while (Mirror.Target13(request.Actor) is null)
+                {
+                    Assert.True(DateTime.UtcNow < end, "Timed out waiting for NPC " + request.Actor + " in the scene");
+                    await Task.Delay(5);
+                }
+
                 npc.Talking(request.Actor);
             }
+            else if (ClientEconomy16X.Action(request.Action))
+            {
+                ClientNpcState16T s = await MirrorUntilAsync(static s => !s.Waiting, "the last answer");
+                request.Page = s.Page;
+                request.Actor = s.Actor;
+            }
 
-            Assert.True(await NpcDialogue.SendAsync(connection, request), request.Action);
+            return await NpcDialogue.SendAsync(connection, request);
+        }
+
+        public async Task SendAsync(ClientNpcRequest16T request)
+        {
+            bool sent = await TrySendAsync(request);
+            ClientNpcState16T s = Mirrored;
+            Assert.True(sent, request.Action + " refused on the page " + s.Native16W.Menu + " (" + s.Page + ", the request's " + request.Page + "), notice \"" + s.Notice + "\"");
+        }
+
+        /// <summary>Sends a request the mirror turns down before it is written; the mirror's notice.</summary>
+        public async Task<string> RefusedHereAsync(ClientNpcRequest16T request)
+        {
+            int received = session.Events.Count(x => x.Kind == GameSessionEventKind.EconomyRequestReceived);
+            Assert.False(await TrySendAsync(request), request.Action);
+            Assert.Equal(received, session.Events.Count(x => x.Kind == GameSessionEventKind.EconomyRequestReceived));
+            return Mirrored.Notice;
         }
 
         /// <summary>Sends, then waits for the log entry the answer brings.</summary>
@@ -113,11 +168,12 @@ public sealed class EconomyTrafficTests
         }
     });
 
-    private static ClientNpcRequest16T Request(string action, int source, uint actor) => new() { Action = "native-econ-" + action, Source = source, Actor = actor };
+    /// <summary>An economy request; the page and the NPC are the mirror's when it is sent.</summary>
+    private static ClientNpcRequest16T Request(string action) => new() { Action = "native-econ-" + action };
 
     private static ClientNpcRequest16T Browse(string text = "", uint[]? filters = null, int page = 0)
     {
-        ClientNpcRequest16T r = Request("browse", Auction, GameServerSession.AuctioneerObject);
+        ClientNpcRequest16T r = Request("browse");
         r.Subject = text;
         r.Entries = [.. filters ?? []];
         r.Choice = page;
@@ -173,11 +229,14 @@ public sealed class EconomyTrafficTests
         Assert.Equal(GameServerSession.AuctioneerObject, page.Actor);
         Assert.Contains(ServerEconomyEvents.ViewAuction, page.Log);
         Assert.Equal((0, 0, 1), (page.Selling.Count, page.Bidding.Count, page.Claims.Count));
+        ClientNpcState16T shown = await e.MirrorUntilAsync(s => s.Native16W.Menu == "auction" && s.Native16W.Economy16X.AuctionKnown, "the auction page");
+        Assert.Equal((GameServerSession.AuctioneerObject, Auction, 1), (shown.Actor, shown.Native16W.Economy16X.AuctionSystem, shown.Native16W.Economy16X.Claims.Count));
 
         // Everything, in pages of 48: the second page holds the last twelve, the third nothing.
         EconomySeen all = await e.AnswerAsync(Browse(), "command 302");
         Assert.Equal((60u, 60u, 48), (all.Total, all.Matches, all.Browse.Count));
         Assert.Equal(2, all.Browse.Select(r => r.OwnerName).Distinct().Count());
+        Assert.Equal((48, 60, 60), (e.Held.Browse.Count, e.Held.Matches, e.Held.TotalAuctions));
         EconomySeen second = await e.AnswerAsync(Browse(page: 1), "command 302");
         Assert.Equal(12, second.Browse.Count);
         Assert.Empty(all.Browse.Select(r => r.Id).Intersect(second.Browse.Select(r => r.Id)));
@@ -197,13 +256,13 @@ public sealed class EconomyTrafficTests
         AuctionRowSeen target = all.Browse.First(r => r.Buyer == 0 && r.Buyout == 0);
         ClientNpcRequest16T Bid(uint money)
         {
-            ClientNpcRequest16T r = Request("bid", Auction, GameServerSession.AuctioneerObject);
+            ClientNpcRequest16T r = Request("bid");
             (r.MailId, r.Money) = (target.Id, money);
             return r;
         }
 
         uint purse = session.Purse;
-        Assert.Contains("below", await e.RefusedAsync(Bid(target.Base - 1)), StringComparison.Ordinal);
+        Assert.StartsWith("The price changed. Bid at least ", await e.RefusedHereAsync(Bid(target.Base - 1)), StringComparison.Ordinal);
         Assert.Equal((0ul, purse), (session.AuctionListings.Single(l => l.Id == target.Id).Buyer, session.Purse));
         EconomySeen bid = await e.AnswerAsync(Bid(target.Base), "command 303");
         Assert.Equal((ServerEconomyEvents.BidReply, 1u), bid.Replies[^1]);
@@ -211,11 +270,13 @@ public sealed class EconomyTrafficTests
         Assert.Equal(purse - target.Base, session.Purse);
         Assert.Equal(me.DatabaseId, session.AuctionListings.Single(l => l.Id == target.Id).Buyer);
         Assert.Equal([target.Id], (await e.Window.UntilAsync(s => s.Bidding.Count == 1, "the bidding list")).Bidding.Select(r => r.Id));
+        ClientEconomy16X afterBid = (await e.MirrorUntilAsync(s => s.Native16W.Economy16X.Bidding.Count == 1, "the mirrored bid")).Native16W.Economy16X;
+        Assert.Equal((target.Id, target.Base, true), (afterBid.Bidding[0].Id, afterBid.Browse.Single(r => r.Id == target.Id).Bid, afterBid.RefreshBrowse));
 
         // A ruby stack goes up for eight hours; the bag cell empties.
         ClientItem16A ruby = e.Bags.At(0, 0, 1)!;
         Assert.Equal(3001, ruby.TableId);
-        ClientNpcRequest16T list = Request("list", Auction, GameServerSession.AuctioneerObject);
+        ClientNpcRequest16T list = Request("list");
         (list.Items, list.Choice, list.Money, list.Quest) = ([ruby.Copy()], 1, 400, 0);
         EconomySeen listed = await e.AnswerAsync(list, "command 301");
         Assert.Equal((ServerEconomyEvents.AuctionReply, 1u), listed.Replies[^1]);
@@ -223,13 +284,15 @@ public sealed class EconomyTrafficTests
         Assert.Equal((me.DatabaseId, 400u, 8u, ruby.ObjectId), (mine.Owner, mine.Base, mine.Hours, mine.Item.ObjectId));
         await e.BagsUntilAsync(b => b.At(0, 0, 1) is null, "the listed ruby leaving the bag");
 
-        // One's own listing takes no bid.
-        ClientNpcRequest16T own = Request("bid", Auction, GameServerSession.AuctioneerObject);
+        Assert.Equal(mine.Id, (await e.MirrorUntilAsync(s => s.Native16W.Economy16X.Selling.Count == 1, "the mirrored listing")).Native16W.Economy16X.Selling[0].Id);
+
+        // A bid on a listing the player did not see among the results never goes out.
+        ClientNpcRequest16T own = Request("bid");
         (own.MailId, own.Money) = (mine.Id, 500);
-        Assert.Contains("your own", await e.RefusedAsync(own), StringComparison.Ordinal);
+        Assert.Equal("This listing is no longer in the results. Search again.", await e.RefusedHereAsync(own));
 
         // Cancelled, it waits in the storage; claimed, it is back in the bag.
-        ClientNpcRequest16T cancel = Request("cancel", Auction, GameServerSession.AuctioneerObject);
+        ClientNpcRequest16T cancel = Request("cancel");
         cancel.MailId = mine.Id;
         EconomySeen cancelled = await e.AnswerAsync(cancel, "command 301");
         Assert.Equal((ServerEconomyEvents.CancelReply, 1u), cancelled.Replies[^1]);
@@ -237,7 +300,8 @@ public sealed class EconomyTrafficTests
         AuctionClaimSeen back = cancelled.Claims.Single(c => c.Kind == 1);
         Assert.Equal((ruby.ObjectId, 2), (back.Item!.ObjectId, back.Item.Count));
         Assert.DoesNotContain(session.AuctionListings, l => l.Id == mine.Id);
-        ClientNpcRequest16T claim = Request("claim", Auction, GameServerSession.AuctioneerObject);
+        Assert.Equal("Cancellation processed. Check Mail and Claim for returned items.", (await e.MirrorUntilAsync(s => s.Native16W.Economy16X.Selling.Count == 0, "the cancel")).Notice);
+        ClientNpcRequest16T claim = Request("claim");
         claim.MailId = back.Id;
         await e.AnswerAsync(claim, "command 301");
         await e.BagsUntilAsync(b => NpcWindow.ByObject(b, ruby.ObjectId) is { Count: 2 }, "the claimed ruby");
@@ -248,12 +312,13 @@ public sealed class EconomyTrafficTests
         claim.MailId = takings.Id;
         EconomySeen claimed = await e.AnswerAsync(claim, "command 301");
         Assert.Empty(claimed.Claims);
+        Assert.Empty((await e.MirrorUntilAsync(s => !s.Waiting, "the claim")).Native16W.Economy16X.Claims);
         Assert.Equal(purse + takings.Money, session.Purse);
         Assert.Empty(session.AuctionClaims);
 
         // A package of premium points goes up and leaves the wallet.
         uint points = session.HubWallet.Points;
-        ClientNpcRequest16T package = Request("points", Auction, GameServerSession.AuctioneerObject);
+        ClientNpcRequest16T package = Request("points");
         (package.Entries, package.Choice, package.Money, package.Quest) = ([0], 2, 300, 600);
         EconomySeen pointsListed = await e.AnswerAsync(package, "command 301");
         Assert.Equal((ServerEconomyEvents.AuctionReply, 1u), pointsListed.Replies[^1]);
@@ -268,12 +333,14 @@ public sealed class EconomyTrafficTests
         ClientNpcRequest16T talk = new() { Action = "talk", Actor = GameServerSession.WarehouseKeeperObject };
         Assert.True((await e.AnswerAsync(talk, ServerEconomyEvents.BankPassword)).BankLocked);
 
-        // The proof is made from the seed the entry record carried; a wrong password asks again.
+        Assert.True((await e.MirrorUntilAsync(s => s.Native16W.Menu == "warehouse-unlock", "the unlock page")).Native16W.Economy16X.BankLocked);
+
+        // The mirror makes the proof from the seed the entry record carried; a wrong password asks again.
         Assert.True(e.Mirror.bankSeedKnown);
-        ClientNpcRequest16T Unlock(string password)
+        static ClientNpcRequest16T Unlock(string password)
         {
-            ClientNpcRequest16T r = Request("bank-unlock", Bank, GameServerSession.WarehouseKeeperObject);
-            r.Entries = [.. ClientEconomy16X.PasswordProof(password, e.Mirror.bankSeed)];
+            ClientNpcRequest16T r = Request("bank-unlock");
+            r.Subject = password;
             return r;
         }
 
@@ -285,6 +352,10 @@ public sealed class EconomyTrafficTests
         Assert.True(session.Warehouse.Unlocked);
         Assert.Equal((false, GameServerSession.WarehouseKeeperObject, 3, 12_000u), (open.BankLocked, open.Actor, open.Bank.Count, open.BankMoney));
         Assert.Equal(3001, open.Bank[0].Items[0]!.TableId);
+        ClientEconomy16X held = (await e.MirrorUntilAsync(s => s.Native16W.Menu == "warehouse" && !s.Waiting, "the warehouse page")).Native16W.Economy16X;
+        Assert.Equal((false, Bank, 3, 12_000u, 3001), (held.BankLocked, held.BankSystem, held.Bank.Bags.Count, held.BankMoney, held.Bank.At(0, 0, 0)!.TableId));
+        Assert.False(held.Bank.Bags[2].Available16M);
+        Assert.Equal(3, e.Mirror.BankExtensions18H38()!.Bags.Count);
 
         // Two tabs with end dates: the first still open, the second run out.
         uint now = (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds();
@@ -294,7 +365,7 @@ public sealed class EconomyTrafficTests
         ClientItem16A armour = e.Bags.At(0, 0, 3)!;
         ClientNpcRequest16T Move(ClientItem16A item, params uint[] cells)
         {
-            ClientNpcRequest16T r = Request("bank-move", Bank, GameServerSession.WarehouseKeeperObject);
+            ClientNpcRequest16T r = Request("bank-move");
             (r.Items, r.Entries) = ([item.Copy()], [.. cells]);
             return r;
         }
@@ -303,24 +374,29 @@ public sealed class EconomyTrafficTests
         Assert.Equal(armour.ObjectId, stored.Bank[0].Items[2]!.ObjectId);
         Assert.Equal(armour.ObjectId, session.Warehouse.Bags[0].Cells[2]!.ObjectId);
         await e.BagsUntilAsync(b => b.At(0, 0, 3) is null, "the stored armour leaving the bag");
+        ClientNpcState16T moved = await e.MirrorUntilAsync(s => !s.Waiting, "the move to land");
+        Assert.Equal((armour.ObjectId, ClientRemotePlayers.ServerUpdatedNotice), (moved.Native16W.Economy16X.Bank.At(0, 0, 2)?.ObjectId, moved.Notice));
 
         // The run-out tab takes nothing; the stored rubies come back into the freed cell.
-        Assert.Contains("run out", await e.RefusedAsync(Move(armour, 1, 0, 0, 2, 1, 2, 0, 0)), StringComparison.Ordinal);
-        ClientItem16A rubies = stored.Bank[0].Items[0]!;
+        ClientItem16A belt = e.Bags.At(0, 1, 2)!;
+        await e.RefusedHereAsync(Move(belt, 0, 0, 1, 2, 1, 2, 0, 0));
+        ClientItem16A rubies = e.Held.Bank.At(0, 0, 0)!;
         EconomySeen taken = await e.AnswerAsync(Move(rubies, 1, 0, 0, 0, 0, 0, 0, 3), ServerEconomyEvents.BankItemRemoved);
         Assert.Null(taken.Bank[0].Items[0]);
         await e.BagsUntilAsync(b => b.At(0, 0, 3)?.ObjectId == rubies.ObjectId, "the rubies in the bag");
         Assert.Null(session.Warehouse.Bags[0].Cells[0]);
+        Assert.Null((await e.MirrorUntilAsync(s => !s.Waiting, "the move back to land")).Native16W.Economy16X.Bank.At(0, 0, 0));
 
         // A deposit moves money from the purse into the warehouse; a withdrawal beyond it is refused.
         uint purse = session.Purse;
-        ClientNpcRequest16T deposit = Request("bank-money", Bank, GameServerSession.WarehouseKeeperObject);
+        ClientNpcRequest16T deposit = Request("bank-money");
         (deposit.Choice, deposit.Money) = (1, 2_000);
         Assert.Equal(14_000u, (await e.AnswerAsync(deposit, ServerEconomyEvents.BankMoneyUpdated)).BankMoney);
         Assert.Equal((14_000u, purse - 2_000), (session.Warehouse.Money, session.Purse));
-        ClientNpcRequest16T withdraw = Request("bank-money", Bank, GameServerSession.WarehouseKeeperObject);
+        ClientNpcRequest16T withdraw = Request("bank-money");
         (withdraw.Choice, withdraw.Money) = (0, 14_001);
-        Assert.Contains("does not hold", await e.RefusedAsync(withdraw), StringComparison.Ordinal);
+        Assert.Equal(14_000u, (await e.MirrorUntilAsync(s => !s.Waiting, "the deposit")).Native16W.Economy16X.BankMoney);
+        await e.RefusedHereAsync(withdraw);
 
         // Unlocked, the keeper shows the warehouse at once (once the window is closed: a talk waits while the last is unanswered).
         await e.SendAsync(new() { Action = "close", Actor = GameServerSession.WarehouseKeeperObject });
@@ -339,38 +415,65 @@ public sealed class EconomyTrafficTests
 
         ClientNpcRequest16T Pet(string action, int pet)
         {
-            ClientNpcRequest16T r = Request(action, Corral, GameServerSession.CorralKeeperObject);
+            ClientNpcRequest16T r = Request(action);
             r.Choice = pet;
             return r;
         }
 
         Assert.Equal(1, (await e.AnswerAsync(Pet("pet-carry", 1), "command 202")).Pets.Single(p => p.Id == 1).State);
         Assert.True(session.CorralPets.Single(p => p.Id == 1).Carried);
+        Assert.Equal(1, (await e.MirrorUntilAsync(s => !s.Waiting, "the carry")).Native16W.Economy16X.Pets.Single(p => p.Id == 1).State);
+        Assert.False(await e.TrySendAsync(Pet("pet-carry", 1))); // carried already
+
+        // Only the server knows one pet may be carried at a time; closing and reopening the corral ends the wait.
         Assert.Contains("Put your pet back", await e.RefusedAsync(Pet("pet-carry", 2)), StringComparison.Ordinal);
+        Assert.True(e.Mirrored.Waiting);
+        await e.SendAsync(new() { Action = "close", Actor = GameServerSession.CorralKeeperObject });
+        await e.AnswerAsync(new() { Action = "talk", Actor = GameServerSession.CorralKeeperObject }, "command 201");
         Assert.Equal(0, (await e.AnswerAsync(Pet("pet-save", 1), "command 202")).Pets.Single(p => p.Id == 1).State);
         Assert.Equal([1u], (await e.AnswerAsync(Pet("pet-free", 2), "command 202")).Pets.Select(p => p.Id));
         Assert.Equal([1u], session.CorralPets.Select(p => p.Id));
+        Assert.Equal([(1, 0)], (await e.MirrorUntilAsync(s => !s.Waiting, "the release")).Native16W.Economy16X.Pets.Select(p => (p.Id, p.State)));
 
-        // The own stall: a belt listed, the slogan set, opened, then cleared.
+        // The own stall: its page opens here, a belt listed, the slogan set, opened, then cleared.
+        await e.SendAsync(Request("stall-view"));
+        ClientNpcState16T stallPage = e.Mirrored;
+        Assert.Equal(("stall", stallPage.Page), (stallPage.Native16W.Menu, stallPage.Native16W.Economy16X.OwnerPage18H3));
         ClientItem16A belt = e.Bags.At(0, 1, 2)!;
         Assert.Equal(1208, belt.TableId);
-        ClientNpcRequest16T add = Request("stall-add", Stall, 0);
+        ClientNpcRequest16T add = Request("stall-add");
         (add.Items, add.Money) = ([belt.Copy()], 600);
         EconomySeen listed = await e.AnswerAsync(add, "own stall");
         (uint listing, uint objectId, uint price) = Assert.Single(listed.OwnStall);
         Assert.Equal((belt.ObjectId, 600u), (objectId, price));
-        Assert.Contains("listed already", await e.RefusedAsync(add), StringComparison.Ordinal);
-        ClientNpcRequest16T slogan = Request("stall-slogan", Stall, 0);
+        Assert.Equal(listing, (await e.MirrorUntilAsync(s => !s.Waiting, "the listing")).Native16W.Economy16X.OwnStall.Single().Id);
+        await e.RefusedHereAsync(add); // listed already
+        ClientNpcRequest16T slogan = Request("stall-slogan");
         slogan.Subject = "Belts cheap";
         await e.AnswerAsync(slogan, "own stall");
-        await e.AnswerAsync(Request("stall-open", Stall, 0), "own stall");
+        Assert.Equal("Belts cheap", (await e.MirrorUntilAsync(s => !s.Waiting, "the slogan")).Native16W.Economy16X.StallTitle18H3);
+        await e.AnswerAsync(Request("stall-open"), "own stall");
         Assert.Equal((true, "Belts cheap", 1), (session.OwnStall.Open, session.OwnStall.Slogan, session.OwnStall.Listings.Count));
-        ClientNpcRequest16T remove = Request("stall-remove", Stall, 0);
+
+        // While the player sells, the character stands still.
+        Assert.True((await e.MirrorUntilAsync(s => s.Native16W.Economy16X.StallOpen18H3, "the stall to open")).Native16W.Economy16X.StallOpen18H3);
+        Assert.True(e.Mirror.LocalSelling18H5);
+        Assert.False(await e.Connection.SendExperimentalMovementAsync(e.Connection.InitialServerX + 40, e.Connection.InitialServerY, 1, 2500));
+        ClientNpcRequest16T remove = Request("stall-remove");
         remove.Quest = listing;
-        Assert.Contains("Close the stall", await e.RefusedAsync(remove), StringComparison.Ordinal);
-        Assert.Empty((await e.AnswerAsync(Request("stall-clear", Stall, 0), "own stall")).OwnStall);
+        await e.RefusedHereAsync(remove); // close the stall first
+        await e.AnswerAsync(Request("stall-close"), "own stall");
+        Assert.False((await e.MirrorUntilAsync(s => !s.Waiting, "the stall to close")).Native16W.Economy16X.StallOpen18H3);
+        Assert.False(e.Mirror.LocalSelling18H5);
+
+        // Leaving the page clears the stall; the listing is offered again on the next view.
+        Assert.Empty((await e.AnswerAsync(Request("stall-clear"), "own stall")).OwnStall);
         Assert.Equal((false, 0), (session.OwnStall.Open, session.OwnStall.Listings.Count));
         Assert.NotNull(NpcWindow.ByObject(e.Bags, belt.ObjectId)); // listed items never leave the bag
+        ClientNpcState16T left = await e.MirrorUntilAsync(s => s.Native16W.Economy16X.OwnerPage18H3 < 0, "the stall page to close");
+        Assert.Equal(0, left.Kind);
+        await e.SendAsync(Request("stall-view"));
+        Assert.Equal([(belt.ObjectId, 600u)], e.Held.SavedListings18H5.Select(r => (r.Item!.ObjectId, r.Price)));
     });
 
     [Fact]
@@ -400,5 +503,26 @@ public sealed class EconomyTrafficTests
         Assert.Equal(60u, (await e.Window.UntilAsync(s => s.PvpPoints == 60, "the points left")).PvpPoints);
         await e.BagsUntilAsync(b => NpcWindow.Total(b, 20112) == 10, "the bought gems");
         Assert.Equal(8u, session.LimitedStock()[3]);
+    });
+
+    [Fact]
+    public Task Answers_that_do_not_read_leave_the_economy_as_it_was_and_say_why() => InWorld(async e =>
+    {
+        GameServerSession session = e.Session;
+        await e.AnswerAsync(new() { Action = "talk", Actor = GameServerSession.CorralKeeperObject }, "command 201");
+        await e.MirrorUntilAsync(s => s.Native16W.Economy16X.Pets.Count == 2, "the corral list");
+
+        // The same pet twice: the list stays as it was.
+        byte[] pet = new PayloadWriter().U32(1).U32(1).U64(5001).U32(4101).U8(0).U8(0).U8(0).U8(0).U32(0).U16(0)
+            .GameString("Ember").U16(12).U32(0).U32(0).U32(0).U32(80).U32(20).U16(0).U32(100).U32(40).U16(0)
+            .U32(0).U8(0).U32(0).U32(0).U8(0).U32(0).U32(0).U8(0).U32(0).U32(0).U8(0).U32(0).U32(0).U8(0).U32(0).ToArray();
+        await session.SendRawEconomyCommandAsync(ServerEconomyEvents.CorralList, [.. pet, .. pet]);
+        ClientNpcState16T broken = await e.MirrorUntilAsync(s => s.Notice.Length > 0, "the corral's notice");
+        Assert.Equal("Service data: pet key", broken.Notice);
+        Assert.Equal([1, 2], broken.Native16W.Economy16X.Pets.Select(p => p.Id));
+
+        // A search result of more rows than a page may hold.
+        await session.SendRawEconomyCommandAsync(ServerEconomyEvents.SearchResult, new PayloadWriter().U32(2000).U32(1001).U32(1001).ToArray());
+        Assert.Equal("Service data: auction count", (await e.MirrorUntilAsync(s => s.Notice != broken.Notice, "the auction's notice")).Notice);
     });
 }

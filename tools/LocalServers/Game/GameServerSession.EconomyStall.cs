@@ -7,7 +7,8 @@ namespace GameClient.LocalServers.Game;
 /// The character's own stall: listings of bag items (which stay in the bag) are added and removed
 /// while it is closed; it opens with at least one listing, closes, takes a slogan, and clearing
 /// takes every listing down and closes it. Every change answers with "sev_refresh_stall" of the
-/// character's own stall.
+/// character's own stall, and an open, close, clear or slogan also with the sync command of the
+/// stall's state or title for the character.
 /// </summary>
 public sealed partial class GameServerSession
 {
@@ -39,6 +40,7 @@ public sealed partial class GameServerSession
 
         string? refusal;
         StallEntry[] entries;
+        bool open;
         lock (gate)
         {
             refusal = request.Event switch
@@ -78,6 +80,7 @@ public sealed partial class GameServerSession
             }
 
             entries = [.. ownStall];
+            open = ownStallOpen;
         }
 
         if (refusal is not null)
@@ -86,6 +89,17 @@ public sealed partial class GameServerSession
         }
 
         await SendSocialAsync("sev_refresh_stall", SocialWire.Block(new PayloadWriter().U32(ObjectId), StallRecord(ObjectId, entries))).ConfigureAwait(false);
+
+        // The sign over the character follows the stall, as it does over any other seller.
+        if (request.Event is ServerEconomyEvents.StallOpen or ServerEconomyEvents.StallClose or ServerEconomyEvents.StallClear)
+        {
+            await SendWorldFrameAsync(StallState(ObjectId, open)).ConfigureAwait(false);
+        }
+        else if (request.Event == ServerEconomyEvents.StallSlogan)
+        {
+            await SendWorldFrameAsync(StallTitle(ObjectId, request.Text)).ConfigureAwait(false);
+        }
+
         Applied(request.Describe() + string.Create(CultureInfo.InvariantCulture, $", {entries.Length} listed"));
         return null;
     }

@@ -174,6 +174,8 @@ public sealed partial class ClientRemotePlayers
                 ClientItemReader16A blob = ReadMemoryBlob(r);
                 ClientSocialData16R.Stall(blob, copy, owner);
                 blob.End();
+                stallVisits = stallVisits.Record(owner, Now);
+                copy.Visits18H5 = stallVisits;
                 return true;
             }
 
