@@ -84,6 +84,10 @@ public partial class ClientContentBoot18H136 : Component
     private static readonly object configGate = new();
     private static bool configLoaded;
     private static int configVersion;
+
+    // The version whose look-up is running, or 0: a second caller waits for that answer rather
+    // than reading "no configuration" while the file is still being read.
+    private static int lookUpVersion;
     private static bool ready;
 
     private Action? readyForLogin;
@@ -169,6 +173,11 @@ public partial class ClientContentBoot18H136 : Component
             int version;
             lock (configGate)
             {
+                while (configLoaded && lookUpVersion == configVersion)
+                {
+                    Monitor.Wait(configGate);
+                }
+
                 if (configLoaded)
                 {
                     return config is not null;
@@ -176,6 +185,7 @@ public partial class ClientContentBoot18H136 : Component
 
                 configLoaded = true;
                 version = ++configVersion;
+                lookUpVersion = version;
             }
 
             ContentConfig? found = null;
@@ -198,6 +208,12 @@ public partial class ClientContentBoot18H136 : Component
                     configError = failed;
                 }
 
+                if (lookUpVersion == version)
+                {
+                    lookUpVersion = 0;
+                }
+
+                Monitor.PulseAll(configGate);
                 return config is not null;
             }
         }
@@ -214,6 +230,7 @@ public partial class ClientContentBoot18H136 : Component
             config = configuration;
             configError = null;
             configLoaded = true;
+            Monitor.PulseAll(configGate);
         }
     }
 
@@ -226,6 +243,7 @@ public partial class ClientContentBoot18H136 : Component
             config = null;
             configError = null;
             configLoaded = false;
+            Monitor.PulseAll(configGate);
         }
 
         ready = false;

@@ -48,4 +48,28 @@ public sealed class ConfigLookUpTests : IDisposable
         Assert.Same(given ? mine : null, ClientContentBoot18H136.config);
         Assert.Equal(given, seen);
     }
+
+    [Fact]
+    public async Task A_second_caller_during_the_look_up_waits_for_its_answer()
+    {
+        ClientContentBoot18H136.Reset();
+        using var lookingUp = new ManualResetEventSlim();
+        using var release = new ManualResetEventSlim();
+        ClientContentBoot18H136.LookUpConfig = () =>
+        {
+            lookingUp.Set();
+            release.Wait();
+            return new ContentConfig { ApplicationId = "built.in" };
+        };
+
+        var first = Task.Run(() => ClientContentBoot18H136.Enabled);
+        Assert.True(lookingUp.Wait(TimeSpan.FromSeconds(30)), "the look-up did not start");
+        var second = Task.Run(() => ClientContentBoot18H136.Enabled);
+        await Task.Delay(100);
+        Assert.False(second.IsCompleted, "the second caller answered before the look-up ended");
+
+        release.Set();
+        Assert.True(await first.WaitAsync(TimeSpan.FromSeconds(30)));
+        Assert.True(await second.WaitAsync(TimeSpan.FromSeconds(30)));
+    }
 }
