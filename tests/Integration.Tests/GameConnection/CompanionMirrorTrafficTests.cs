@@ -33,16 +33,6 @@ public sealed class CompanionMirrorTrafficTests
         CombatPet = true,
     };
 
-    private static async Task EventuallyAsync(Func<bool> condition, string what)
-    {
-        DateTime end = DateTime.UtcNow + Wait;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < end, "Timed out waiting for " + what);
-            await Task.Delay(10);
-        }
-    }
-
     private static string? Content(string key)
     {
         string file = Path.Combine(Loader.InstalledRelease.ContentRoot(), key + ".json");

@@ -127,16 +127,6 @@ public sealed partial class CookingTrafficTests
         throw new DirectoryNotFoundException("repository root not found above " + AppContext.BaseDirectory);
     }
 
-    private static async Task EventuallyAsync(Func<bool> condition, string what)
-    {
-        DateTime end = DateTime.UtcNow + Wait;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < end, "Timed out waiting for " + what);
-            await Task.Delay(5);
-        }
-    }
-
     /// <summary>Studies Cooking through its link and the study request, its answers fed.</summary>
     private static async Task StudyCookingAsync(Kitchen k)
     {

@@ -19,6 +19,17 @@ internal sealed class GameConnectionHarness : IAsyncDisposable
     public static readonly string SettingsPath = Path.Combine(AppContext.BaseDirectory, "protocol-settings.test.json");
     public static readonly ClientProtocolSettings ClientSettings = InForce(ClientProtocolSettings.Load(SettingsPath));
 
+    /// <summary>Polls until the condition holds, failing with what it waited for after <see cref="Wait"/>.</summary>
+    public static async Task EventuallyAsync(Func<bool> condition, string what)
+    {
+        DateTime end = DateTime.UtcNow + Wait;
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < end, "Timed out waiting for " + what);
+            await Task.Delay(5);
+        }
+    }
+
     // The request encoders read the block key and the generator's constants from the settings in force.
     private static ClientProtocolSettings InForce(ClientProtocolSettings settings)
     {

@@ -178,16 +178,6 @@ public sealed class GuildDemesneTrafficTests
     private static async Task SendAsync(ClientGameConnection connection, ClientNpcRequest16T request) =>
         Assert.True(await NpcDialogue.SendAsync(connection, request), request.Action);
 
-    private static async Task EventuallyAsync(Func<bool> condition, string what)
-    {
-        DateTime end = DateTime.UtcNow + Wait;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < end, "Timed out waiting for " + what);
-            await Task.Delay(5);
-        }
-    }
-
     /// <summary>"sev_guildterr_data": the guild id, then a block with the guild id, the warehouse's copper and the prosperity.</summary>
     private static void ReadTerritory(byte[] body, ClientGuildDemesne18H86 demesne)
     {

@@ -23,16 +23,6 @@ public sealed class HubMirrorTrafficTests
         SendSceneAfterEntry = true,
     };
 
-    private static async Task EventuallyAsync(Func<bool> condition, string what)
-    {
-        DateTime end = DateTime.UtcNow + Wait;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < end, "Timed out waiting for " + what);
-            await Task.Delay(10);
-        }
-    }
-
     private static Task<bool> SendAsync(ClientGameConnection connection, ClientRemotePlayers mirror, string action, Action<ClientHubRequest18H29>? fill = null)
     {
         var request = new ClientHubRequest18H29 { Action = action, Login = mirror.Hub18H29().Login };

@@ -22,16 +22,6 @@ public sealed class MonsterTargetTests
         return File.Exists(file) ? File.ReadAllText(file) : null;
     }
 
-    private static async Task EventuallyAsync(Func<bool> condition, string what)
-    {
-        DateTime end = DateTime.UtcNow + Wait;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < end, "Timed out waiting for " + what);
-            await Task.Delay(5);
-        }
-    }
-
     private static async Task<(GameConnectionHarness, ClientGameConnection, GameServerSession)> EnterAsync(TimeSpan? sceneTick = null, int hitPoints = 200)
     {
         ClientCombatContent.TextSource = Content;

@@ -5,6 +5,7 @@ using GameClient.Items.Character;
 using GameClient.LocalServers.Game;
 using GameClient.Net;
 using GameClient.WorldMirror;
+using static GameClient.Integration.Tests.GameConnection.GameConnectionHarness;
 
 namespace GameClient.Integration.Tests.GameConnection;
 

@@ -34,16 +34,6 @@ public sealed partial class RequestSenderTests
 
     private static string? Content(string key) => File.Exists(ContentFile(key + ".json")) ? File.ReadAllText(ContentFile(key + ".json")) : null;
 
-    private static async Task EventuallyAsync(Func<bool> condition, string what)
-    {
-        DateTime end = DateTime.UtcNow + Wait;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < end, "Timed out waiting for " + what);
-            await Task.Delay(5);
-        }
-    }
-
     private sealed class World : IAsyncDisposable
     {
         public required GameConnectionHarness Harness { get; init; }

@@ -24,16 +24,6 @@ public sealed class SocialMirrorTrafficTests
         SceneTick = tick,
     };
 
-    private static async Task EventuallyAsync(Func<bool> condition, string what)
-    {
-        DateTime end = DateTime.UtcNow + Wait;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < end, "Timed out waiting for " + what);
-            await Task.Delay(10);
-        }
-    }
-
     private static async Task<(ClientGameConnection, ClientRemotePlayers, SocialTrafficTests.Frames, SocialTrafficTests.Client)> EnteredAsync(GameConnectionHarness h)
     {
         (ClientGameConnection connection, _, SocialTrafficTests.Frames frames, SocialTrafficTests.Client client) = await SocialTrafficTests.EnteredAsync(h, worldMirror: true);

@@ -20,16 +20,6 @@ public sealed class StallVisitTrafficTests
 {
     private const uint Mira = GameServerSession.MiraObject;
 
-    private static async Task EventuallyAsync(Func<bool> condition, string what)
-    {
-        DateTime end = DateTime.UtcNow + Wait;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < end, "Timed out waiting for " + what);
-            await Task.Delay(10);
-        }
-    }
-
     /// <summary>A stall sign over a button on a headless canvas, with the mouse hover the HUD gives it.</summary>
     private static (ClientStallSign18H72 Sign, ClientStallHover18H5 Hover, EventSystem Events) Sign(GameLoop loop)
     {

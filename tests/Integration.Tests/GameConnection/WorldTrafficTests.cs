@@ -14,16 +14,6 @@ public sealed class WorldTrafficTests
 {
     private static int MainId => ((MainThread)SynchronizationContext.Current!).ThreadId;
 
-    private static async Task EventuallyAsync(Func<bool> condition, string what)
-    {
-        DateTime end = DateTime.UtcNow + Wait;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < end, "Timed out waiting for " + what);
-            await Task.Delay(5);
-        }
-    }
-
     private static async Task<(ClientGameConnection, ulong)> LoggedInWithCharacterAsync(GameConnectionHarness h, RecordingObservers? rec, ClientGameConnectionTiming? timing = null, string name = "Hero")
     {
         (ClientGameConnection connection, _) = await h.LoggedInAsync(rec?.Observers, timing);

@@ -13,16 +13,6 @@ namespace GameClient.Integration.Tests.WorldMirror;
 [Collection(nameof(WorldTrafficTests))] // the session registry and epoch are process-wide
 public sealed class LootTests
 {
-    private static async Task EventuallyAsync(Func<bool> condition, string what)
-    {
-        DateTime end = DateTime.UtcNow + Wait;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < end, "Timed out waiting for " + what);
-            await Task.Delay(5);
-        }
-    }
-
     private static GameConnectionHarness StartWorld() => Start(new GameServerOptions
     {
         ServerKeepAliveInterval = null,
