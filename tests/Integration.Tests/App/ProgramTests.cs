@@ -88,6 +88,7 @@ public sealed class ProgramTests : IDisposable
         + "Characters, "
         + "Skills, "
         + "Buffs, "
+        + "Revive, "
         + "Damage, "
         + "Targets, "
         + "HubIcons, "
