@@ -1,3 +1,5 @@
+using GameClient.Social;
+
 namespace GameClient.WorldMirror;
 
 /// <summary>The actors that get name plates over them: the local character first, then every player and NPC.</summary>
@@ -17,6 +19,13 @@ public sealed partial class ClientRemotePlayers
                 self.Id = localId;
                 self.HpPercent13 = localHpPercent;
                 self.Dead12C = localDead;
+                ClientSocialActorMeta16R.Data meta = ClientSocialActorMeta16R.Get(self);
+                if (meta.DisplayPrivilege16Y < 0)
+                {
+                    // The appearance record may not carry the privilege yet; the entry record did.
+                    meta.DisplayPrivilege16Y = localDisplayPrivilege;
+                }
+
                 MarkPkCopy(self);
                 result.Add(self);
             }

@@ -61,6 +61,9 @@ internal static class NamedEventFuzz
         "EV_S2C_UserBidItemRep", "sev_refresh_stall",
     ];
 
+    /// <summary>The war front's event names, under the ids 760, 761, ... in this order.</summary>
+    public static readonly string[] WarNames = ["EV_S2C_NpcAttackFlagChanged", "EV_S2C_UpdateUserWarState"];
+
     /// <summary>Puts the registry of <see cref="Names"/> in place (the session's registry is process-wide).</summary>
     public static void Install()
     {
@@ -77,7 +80,7 @@ internal static class NamedEventFuzz
         U16(ClientCombatSession06.EnterGameMessage);
         Name(ClientCombatSession06.EventSet);
         block.Add(1);
-        U16(Names.Length + EconomyNames.Length);
+        U16(Names.Length + EconomyNames.Length + WarNames.Length);
         for (int i = 0; i < Names.Length; i++)
         {
             Name(Names[i]);
@@ -88,6 +91,12 @@ internal static class NamedEventFuzz
         {
             Name(EconomyNames[i]);
             U16(600 + i);
+        }
+
+        for (int i = 0; i < WarNames.Length; i++)
+        {
+            Name(WarNames[i]);
+            U16(760 + i);
         }
 
         ClientCombatSession06.Initialize([.. block], 0);

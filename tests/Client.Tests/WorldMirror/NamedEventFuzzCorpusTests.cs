@@ -88,4 +88,11 @@ public sealed class NamedEventFuzzCorpusTests : CombatSessionTest
 
         Assert.NotEmpty(NamedEventFuzz.Observed(WorldMirrorCorpus.Read("events", "bulletin.bin"))!.bulletins);
     }
+
+    [Fact]
+    public void The_war_front_seeds_are_taken()
+    {
+        ClientRemotePlayers flag = NamedEventFuzz.Observed(WorldMirrorCorpus.Read("events", "war-attack-flag.bin"))!;
+        Assert.True(flag.players[30101] is { NpcAttackKnown18F1: true, NpcAttackFlag18F1: 0 });
+    }
 }

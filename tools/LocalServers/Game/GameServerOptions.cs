@@ -189,6 +189,12 @@ public sealed record GameServerOptions
     /// <summary>How often both timed-event invitations go out after entry; null never (a test sends them itself).</summary>
     public TimeSpan? TimedEventInterval { get; init; }
 
+    /// <summary>How often the Marsh Crawler turns peaceful for <see cref="TruceLasts"/>; null never.</summary>
+    public TimeSpan? TruceEvery { get; init; }
+
+    /// <summary>How long the Marsh Crawler stays peaceful each time.</summary>
+    public TimeSpan TruceLasts { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>What the timed events' waits (the 60 s countdown, the 10 s steps) are multiplied by; tests shorten them.</summary>
     public double EventTimeScale { get; init; } = 1.0;
 

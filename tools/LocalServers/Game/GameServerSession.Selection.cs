@@ -219,6 +219,7 @@ public sealed partial class GameServerSession
         }
         StartServerKeepAlive();
         StartEventTimer();
+        StartWarFrontTimers();
         StartBulletins();
         if (o.SendInventoryAfterEntry && !await SendInventoryAsync(server.InventoryOf(databaseId)).ConfigureAwait(false))
         {
