@@ -89,6 +89,7 @@ public sealed class ProgramTests : IDisposable
         + "Skills, "
         + "Buffs, "
         + "Revive, "
+        + "BuffInfo, "
         + "Damage, "
         + "Targets, "
         + "HubIcons, "

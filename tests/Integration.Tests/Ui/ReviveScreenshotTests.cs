@@ -3,7 +3,7 @@ using StbImageSharp;
 
 namespace GameClient.Integration.Tests.Ui;
 
-/// <summary>The revive window and the area banner drawn by the real window, against the stored references.</summary>
+/// <summary>The revive window with the area banner, and the buff tooltip with the target clear button and the press glow, drawn by the real window against the stored references.</summary>
 public sealed class ReviveScreenshotTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "revive-shot-" + Guid.NewGuid().ToString("N"));
@@ -24,5 +24,12 @@ public sealed class ReviveScreenshotTests : IDisposable
     {
         ImageResult full = SceneShot.Capture(dir, ReviveSceneView.SceneName, 60);
         SceneShot.AssertMatches(full, 0, 0, "revive.png");
+    }
+
+    [Window.DisplayFact]
+    public void The_buff_tooltip_matches_the_reference_image()
+    {
+        ImageResult full = SceneShot.Capture(dir, BuffInfoSceneView.SceneName, 60);
+        SceneShot.AssertMatches(full, 0, 0, "buff-info.png");
     }
 }

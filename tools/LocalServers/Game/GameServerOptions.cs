@@ -211,4 +211,13 @@ public sealed record GameServerOptions
 
     /// <summary>Portals and teleport pads answered when a movement ends in them; none unless given.</summary>
     public IReadOnlyList<GameServerSession.Place>? Places { get; init; }
+
+    /// <summary>The Ember Pit beside the spawn kills the character that walks into it.</summary>
+    public bool EmberPit { get; init; }
+
+    /// <summary>Where a plain or Jackstraw revive stands the character; null: where it fell.</summary>
+    public (float X, float Y)? RevivalPoint { get; init; }
+
+    /// <summary>The character enters carrying the removable Battle Fervour.</summary>
+    public bool EntryBuff { get; init; }
 }

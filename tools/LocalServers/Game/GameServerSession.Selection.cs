@@ -254,6 +254,11 @@ public sealed partial class GameServerSession
             await SendPetDetailsAsync().ConfigureAwait(false);
         }
 
+        if (o.EntryBuff)
+        {
+            await SendEntryBuffAsync().ConfigureAwait(false);
+        }
+
         if (o.SendTeamAfterEntry)
         {
             await SendSampleTeamAsync().ConfigureAwait(false);

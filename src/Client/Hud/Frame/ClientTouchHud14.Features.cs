@@ -62,9 +62,7 @@ public sealed partial class ClientTouchHud14
     }
 
     /// <summary>The target clear button beside the target panel.</summary>
-    private void TickTargetClear()
-    {
-    }
+    private void TickTargetClear() => TickTargetClear18H127AI();
 
     /// <summary>Markers over nearby actors of interest.</summary>
     private void TickNearbyMarkers()

@@ -16,68 +16,8 @@ namespace GameClient.Tests.Hud.Combat;
 /// the revive writes itself.
 /// </summary>
 [Collection(CombatSessionCollection.Name)]
-public sealed class ReviveWindowTests : MirrorEventTest
+public sealed class ReviveWindowTests : ControllerHudTest
 {
-    private const uint ServerNow = 50_000;
-    private const int JackTable = 7190;
-    private const int PhoenixTable = 7191;
-
-    private static readonly ClientItemCatalog16A Catalog = ClientItemCatalog16A.Parse("""
-        { "items": [
-          { "id": 7190, "type": 90, "name": "Jackstraw" },
-          { "id": 7191, "type": 109, "name": "Phoenix Jackstraw" } ] }
-        """);
-
-    private readonly GameLoop loop = new() { ScreenWidth = 1280, ScreenHeight = 720 };
-    private readonly ReviveLink link;
-    private readonly ClientCombatInput13 controller;
-    private readonly ClientTouchHud14 hud;
-
-    public ReviveWindowTests()
-    {
-        ClientTouchHud14.ResetStatic();
-        ClientTouchHud14.FeatureBuilders = null;
-        ClientTouchHud14.MapBuilders = null;
-        ClientTouchHud14.ItemCatalog16A = static () => Catalog;
-        ClientCombatSession06.Clock = () => Time;
-        loop.CreateObject("Event system").AddComponent<EventSystem>();
-        link = new ReviveLink(Mirror);
-        controller = loop.CreateObject("Controller").AddComponent<ClientCombatInput13>();
-        controller.ItemCatalog16A = static () => Catalog;
-        controller.Bind(link, null, null, null, null, null, static (_, _) => false, static _ => false);
-        hud = ClientTouchHud14.Attach(controller, controller)!;
-        Mirror.selfAttributes[784] = 1000;
-        Observe(new WorldFrameBuilder().U16(1022).U32(ServerNow).Build());
-        Frame();
-    }
-
-    protected override void OnDispose()
-    {
-        // The test framework waits for every started request; the ones left open end refused.
-        foreach ((_, TaskCompletionSource<bool> answer) in link.Revives)
-        {
-            answer.TrySetResult(false);
-        }
-
-        ClientTouchHud14.FeatureBuilders = null;
-        ClientTouchHud14.MapBuilders = null;
-        ClientTouchHud14.ItemCatalog16A = static () => null;
-        ClientTouchHud14.ResetStatic();
-    }
-
-    private void Frame(double seconds = 1 / 60.0)
-    {
-        Time += seconds;
-        loop.Tick(seconds);
-    }
-
-    /// <summary>Moves the session clock on by whole seconds, then runs one frame.</summary>
-    private void Wait(double seconds)
-    {
-        Time += seconds;
-        Frame();
-    }
-
     /// <summary>Kills the character: death at <paramref name="ago"/> seconds before the server clock, revive offered <paramref name="wait"/> seconds from it.</summary>
     private void Die(int ago, int wait)
     {
@@ -100,13 +40,13 @@ public sealed class ReviveWindowTests : MirrorEventTest
     [Fact]
     public void The_window_follows_the_death_the_timing_and_the_bags()
     {
-        Assert.Null(hud.RevivePanel18H127);
+        Assert.Null(Hud.RevivePanel18H127);
 
         // Dead with nothing in the bags: REVIVE alone, the countdown until it may be used.
         Hold();
         Die(ago: 0, wait: 7);
-        Assert.True(hud.RevivePanel18H127!.GameObject.ActiveSelf);
-        var view = hud.ReviveView18H127;
+        Assert.True(Hud.RevivePanel18H127!.GameObject.ActiveSelf);
+        var view = Hud.ReviveView18H127;
         Assert.Equal("You can revive in 7 seconds.", view.Message);
         Assert.Equal("REVIVE", view.Label);
         Assert.False(view.Revive);
@@ -114,38 +54,38 @@ public sealed class ReviveWindowTests : MirrorEventTest
 
         // Once the wait is over, the automatic revival counts down in minutes and seconds.
         Wait(7);
-        Assert.Equal("Automatic revival in 04:53.\nChoose REVIVE to return to the nearest revival point.", hud.ReviveView18H127.Message);
-        Assert.True(hud.ReviveView18H127.Revive);
+        Assert.Equal("Automatic revival in 04:53.\nChoose REVIVE to return to the nearest revival point.", Hud.ReviveView18H127.Message);
+        Assert.True(Hud.ReviveView18H127.Revive);
 
         // Both items held: both buttons with their notes; choosing one asks for CONFIRM.
         Hold(JackTable, PhoenixTable);
         Frame();
-        view = hud.ReviveView18H127;
+        view = Hud.ReviveView18H127;
         Assert.True(view.Jack && view.JackUsable && view.Phoenix && view.PhoenixUsable);
-        Assert.True(hud.RevivePanel18H127.GameObject.FindDescendant("Jackstraw location")!.ActiveSelf);
-        hud.ChooseRevive18H127B(ClientRevive18H127.SpotItem);
+        Assert.True(Hud.RevivePanel18H127.GameObject.FindDescendant("Jackstraw location")!.ActiveSelf);
+        Hud.ChooseRevive18H127B(ClientRevive18H127.SpotItem);
         Frame();
-        view = hud.ReviveView18H127;
+        view = Hud.ReviveView18H127;
         Assert.Equal(("CONFIRM", ClientTouchHud14.PhoenixChoiceText, true, true), (view.Label, view.Message, view.Cancel, view.CancelUsable));
 
         // The chosen item used up elsewhere: the choice falls back on the next frame.
         Hold(JackTable);
         Frame();
-        view = hud.ReviveView18H127;
-        Assert.Equal((0, "REVIVE", false, false), (hud.ReviveChoice18H127B, view.Label, view.Phoenix, view.Cancel));
+        view = Hud.ReviveView18H127;
+        Assert.Equal((0, "REVIVE", false, false), (Hud.ReviveChoice18H127B, view.Label, view.Phoenix, view.Cancel));
 
         // Alive again: the window hides.
         Mirror.Reset(Local);
         Frame();
-        Assert.False(hud.RevivePanel18H127.GameObject.ActiveSelf);
-        Assert.Empty(link.Revives);
+        Assert.False(Hud.RevivePanel18H127.GameObject.ActiveSelf);
+        Assert.Empty(Revives);
     }
 
     [Fact]
     public void The_countdown_reads_minutes_and_seconds_with_two_digits()
     {
         Die(ago: 300 - 65, wait: -300);
-        Assert.StartsWith("Automatic revival in 01:05.", hud.ReviveView18H127.Message, StringComparison.Ordinal);
+        Assert.StartsWith("Automatic revival in 01:05.", Hud.ReviveView18H127.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -155,49 +95,49 @@ public sealed class ReviveWindowTests : MirrorEventTest
 
         // A pending choice holds the automatic request back.
         Die(ago: 250, wait: -250);
-        hud.ChooseRevive18H127B(ClientRevive18H127.ExperienceItem);
+        Hud.ChooseRevive18H127B(ClientRevive18H127.ExperienceItem);
         Wait(50);
         Frame();
-        Assert.Empty(link.Revives);
+        Assert.Empty(Revives);
 
         // Without it, one plain automatic request, and no more for the same death.
-        hud.ChooseRevive18H127B(0);
+        Hud.ChooseRevive18H127B(0);
         Frame();
-        Assert.Equal([0], link.Revives.Select(r => r.Kind));
-        link.Revives[0].Answer.SetResult(true);
+        Assert.Equal([0], Revives.Select(r => r.Kind));
+        Revives[0].Answer.SetResult(true);
         Wait(5);
         Wait(5);
-        Assert.Single(link.Revives);
+        Assert.Single(Revives);
 
         // A new death (a new stamp) gets its own.
         Die(ago: 300, wait: -300);
         Frame();
-        Assert.Equal(2, link.Revives.Count);
+        Assert.Equal(2, Revives.Count);
     }
 
     [Fact]
     public void Taps_within_the_spacing_send_one_request_and_a_refused_one_shows_its_text()
     {
         Die(ago: 10, wait: -10);
-        hud.TapRevive18H127();
-        hud.TapRevive18H127();
+        Hud.TapRevive18H127();
+        Hud.TapRevive18H127();
         Frame();
-        Assert.Single(link.Revives);
-        Assert.Equal(ClientTouchHud14.ReviveWaitingText, hud.ReviveView18H127.Message);
-        Assert.False(hud.ReviveView18H127.Revive);
+        Assert.Single(Revives);
+        Assert.Equal(ClientTouchHud14.ReviveWaitingText, Hud.ReviveView18H127.Message);
+        Assert.False(Hud.ReviveView18H127.Revive);
 
-        link.Revives[0].Answer.SetResult(false);
+        Revives[0].Answer.SetResult(false);
         Frame();
-        Assert.Equal(ClientTouchHud14.ReviveNotSentText, hud.ReviveView18H127.Message);
-        hud.TapRevive18H127();
-        Assert.Single(link.Revives);
+        Assert.Equal(ClientTouchHud14.ReviveNotSentText, Hud.ReviveView18H127.Message);
+        Hud.TapRevive18H127();
+        Assert.Single(Revives);
 
         // Past the spacing the buttons come back; past five seconds the text goes.
         Wait(3);
-        Assert.True(hud.ReviveView18H127.Revive);
-        Assert.Equal(ClientTouchHud14.ReviveNotSentText, hud.ReviveView18H127.Message);
+        Assert.True(Hud.ReviveView18H127.Revive);
+        Assert.Equal(ClientTouchHud14.ReviveNotSentText, Hud.ReviveView18H127.Message);
         Wait(2);
-        Assert.StartsWith("Automatic revival in", hud.ReviveView18H127.Message, StringComparison.Ordinal);
+        Assert.StartsWith("Automatic revival in", Hud.ReviveView18H127.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -205,96 +145,65 @@ public sealed class ReviveWindowTests : MirrorEventTest
     {
         Hold(PhoenixTable);
         Die(ago: 10, wait: -10);
-        hud.ChooseRevive18H127B(ClientRevive18H127.SpotItem);
-        hud.TapRevive18H127();
-        Assert.Equal(ClientRevive18H127.SpotItem, link.Revives.Single().Kind);
+        Hud.ChooseRevive18H127B(ClientRevive18H127.SpotItem);
+        Hud.TapRevive18H127();
+        Assert.Equal(ClientRevive18H127.SpotItem, Revives.Single().Kind);
 
-        link.Revives[0].Answer.SetException(new IOException("socket gone"));
+        Revives[0].Answer.SetException(new IOException("socket gone"));
         Frame();
-        Assert.Equal(0, hud.ReviveChoice18H127B);
-        Assert.Equal(ClientTouchHud14.ReviveNotSentText, hud.ReviveView18H127.Message);
+        Assert.Equal(0, Hud.ReviveChoice18H127B);
+        Assert.Equal(ClientTouchHud14.ReviveNotSentText, Hud.ReviveView18H127.Message);
         Wait(3);
-        hud.TapRevive18H127();
-        Assert.Equal(2, link.Revives.Count);
+        Hud.TapRevive18H127();
+        Assert.Equal(2, Revives.Count);
     }
 
     [Fact]
     public void A_lost_connection_hides_the_window_and_the_banner()
     {
         Die(ago: 10, wait: 0);
-        hud.AreaChanged18H127("Ember Pit");
+        Hud.AreaChanged18H127("Ember Pit");
         Frame();
-        Assert.True(hud.RevivePanel18H127!.GameObject.ActiveSelf);
-        Assert.True(hud.AreaBanner18H127!.GameObject.ActiveSelf);
+        Assert.True(Hud.RevivePanel18H127!.GameObject.ActiveSelf);
+        Assert.True(Hud.AreaBanner18H127!.GameObject.ActiveSelf);
 
-        link.Connected = false;
+        Link.Connected = false;
         Frame();
-        Assert.False(hud.RevivePanel18H127.GameObject.ActiveSelf);
-        Assert.False(hud.AreaBanner18H127.GameObject.ActiveSelf);
+        Assert.False(Hud.RevivePanel18H127.GameObject.ActiveSelf);
+        Assert.False(Hud.AreaBanner18H127.GameObject.ActiveSelf);
     }
 
     [Fact]
     public void The_banner_restarts_only_for_a_new_name_scene_or_session_and_fades_out()
     {
         // The map announces its area on every refresh; the banner started with the first one.
-        var banner = hud.AreaBanner18H127!;
+        var banner = Hud.AreaBanner18H127!;
         string area = banner.Text;
-        double start = loop.Clock.UnscaledTime;
-        hud.AreaChanged18H127("  ");
+        double start = Loop.Clock.UnscaledTime;
+        Hud.AreaChanged18H127("  ");
         Assert.Equal(area, banner.Text);
 
         Seconds(0.9);
-        Assert.Equal(1 - ((loop.Clock.UnscaledTime - start) / ClientTouchHud14.AreaSeconds), banner.Color.A, 2);
+        Assert.Equal(1 - ((Loop.Clock.UnscaledTime - start) / ClientTouchHud14.AreaSeconds), banner.Color.A, 2);
         Seconds(2);
-        Assert.Equal(1 - ((loop.Clock.UnscaledTime - start) / ClientTouchHud14.AreaSeconds), banner.Color.A, 2);
+        Assert.Equal(1 - ((Loop.Clock.UnscaledTime - start) / ClientTouchHud14.AreaSeconds), banner.Color.A, 2);
         Seconds(1);
         Assert.False(banner.GameObject.ActiveSelf);
 
         // A reconnect (a new session epoch) shows the same area again, at full strength.
         ClientCombatSession06.ResetActors(Local);
-        hud.AreaChanged18H127(area);
+        Hud.AreaChanged18H127(area);
         Frame();
         Assert.True(banner.GameObject.ActiveSelf);
         Assert.Equal((area, ClientTouchHud14.AreaGreen.G, 1f), (banner.Text, banner.Color.G, MathF.Round(banner.Color.A, 1)));
 
         // Another name restarts it too.
         Seconds(3);
-        hud.AreaChanged18H127("Ember Pit");
+        Hud.AreaChanged18H127("Ember Pit");
         Assert.Equal("Ember Pit", banner.Text);
         Assert.True(banner.GameObject.ActiveSelf);
     }
 
     /// <summary>Runs frames of a tenth of a second for that long.</summary>
-    private void Seconds(double seconds)
-    {
-        for (int i = 0; i < (int)Math.Round(seconds * 10); i++)
-        {
-            Frame(0.1);
-        }
-    }
-
-    /// <summary>A connection the test switches, over the test's mirror, whose revive writes wait for the test's answer.</summary>
-    private sealed class ReviveLink(IClientWorldMirror mirror) : ClientCombatInput13.IClientCombatLink, ClientCombatInput13.IClientReviveSender18H127
-    {
-        public bool Connected { get; set; } = true;
-
-        public bool CanSendWorldMovement12D => true;
-
-        public IClientWorldMirror? Mirror => mirror;
-
-        public IClientServerShortcutStore? Shortcuts => null;
-
-        public string? SkillProfile15C => "profile";
-
-        public string? SkillTimingHost15L => null;
-
-        public List<(int Kind, TaskCompletionSource<bool> Answer)> Revives { get; } = [];
-
-        public Task<bool> Revive18H127(int itemType, Func<bool> wanted)
-        {
-            var answer = new TaskCompletionSource<bool>();
-            Revives.Add((itemType, answer));
-            return answer.Task;
-        }
-    }
+    private void Seconds(double seconds) => Frames((int)Math.Round(seconds * 10));
 }
