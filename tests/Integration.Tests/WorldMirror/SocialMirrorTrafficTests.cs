@@ -23,7 +23,7 @@ public sealed class SocialMirrorTrafficTests
     private const uint Mira = GameServerSession.MiraObject;
     private const uint Body = GameServerSession.DyingMonster;
 
-    private static GameConnectionHarness StartWorld(TimeSpan? duel = null) => Start(new GameServerOptions
+    private static GameConnectionHarness StartWorld(TimeSpan? duel = null, int tickMs = 10) => Start(new GameServerOptions
     {
         ServerKeepAliveInterval = null,
         CloseLinger = TimeSpan.FromMilliseconds(500),
@@ -32,8 +32,8 @@ public sealed class SocialMirrorTrafficTests
         InventorySeed = ServerInventory.Entry,
         SendSocialAfterEntry = true,
         EventTable = EnterGameEventTable.WithItems,
-        SceneTick = TimeSpan.FromMilliseconds(10),
-        MonsterReturnTicks = 20,
+        SceneTick = TimeSpan.FromMilliseconds(tickMs),
+        MonsterReturnTicks = 40,
         TeamPulseEvery = TimeSpan.FromMilliseconds(50),
         DuelLength = duel ?? TimeSpan.FromMilliseconds(300),
     });
@@ -98,7 +98,8 @@ public sealed class SocialMirrorTrafficTests
     [Fact]
     public Task A_team_formed_by_name_rolls_for_a_kill_and_its_leader_assigns_drops() => MainThread.RunAsync(async () =>
     {
-        await using GameConnectionHarness h = StartWorld();
+        // A body lies 1.6 s of every 1.8 s, time enough to answer its roll before it comes back.
+        await using GameConnectionHarness h = StartWorld(tickMs: 40);
         (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync();
         using (connection)
         {
@@ -130,21 +131,36 @@ public sealed class SocialMirrorTrafficTests
             // In loot mode 3 the next body assigns through the leader.
             await s.Send("c2s_team_set_attrib", r => (r.Kind, r.Amount) = (1, 3));
             await EventuallyAsync(() => s.State.LootMode == 3, "loot mode 3");
-            await EventuallyAsync(() =>
+            // The body comes back a while after each death, and a body that came back has no loot
+            // rights: a window that lost its body is opened again on the next one.
+            DateTime until = DateTime.UtcNow + Wait;
+            while (true)
             {
-                lock (s.Mirror.gate)
+                Assert.True(DateTime.UtcNow < until, "Timed out assigning a drop");
+                await EventuallyAsync(() =>
                 {
-                    return s.Mirror.players.TryGetValue(Body, out Player? p) && p.LootBody18F1 is { AssignMode: 3, AssignLevel: 2, Count: > 0 };
+                    lock (s.Mirror.gate)
+                    {
+                        return s.Mirror.players.TryGetValue(Body, out Player? p) && p.LootBody18F1 is { AssignMode: 3, AssignLevel: 2, Count: > 0 };
+                    }
+                }, "a body that assigns through the leader");
+                int ticket = s.Mirror.ExpectLoot18F(Body, 0);
+                if (!await s.Loot("view", 0, ticket, () => s.Mirror.LootWanted18F(Body, ticket)))
+                {
+                    continue;
                 }
-            }, "a body that assigns through the leader");
-            int ticket = s.Mirror.ExpectLoot18F(Body, 0);
-            Assert.True(await s.Loot("view", 0, ticket, () => s.Mirror.LootWanted18F(Body, ticket)));
-            await EventuallyAsync(() => s.Mirror.LootSnapshot18F() is { Open: true, Waiting: false }, "the drop list");
-            Assert.True(s.Mirror.Assignable18G(Body, 4, ticket));
-            Assert.False(s.Mirror.Assignable18G(Body, 2, ticket)); // the potion is below the assign level
-            Assert.True(s.Mirror.CanAssign18G(Body, 4, ticket, GameServerSession.RowanMember, "Rowan"));
-            Assert.False(s.Mirror.CanAssign18G(Body, 4, ticket, GameServerSession.RowanMember, "Mira"));
-            Assert.True(await s.Loot("assign", 4, ticket, () => s.Mirror.CanAssign18G(Body, 4, ticket, GameServerSession.RowanMember, "Rowan"), "Rowan"));
+
+                await EventuallyAsync(() => s.Mirror.LootSnapshot18F() is { Open: true, Waiting: false } || s.Mirror.LootSnapshot18F().Ticket != ticket, "the drop list");
+                bool assignable = s.Mirror.Assignable18G(Body, 4, ticket);
+                Assert.False(s.Mirror.Assignable18G(Body, 2, ticket)); // the potion is below the assign level
+                Assert.False(s.Mirror.CanAssign18G(Body, 4, ticket, GameServerSession.RowanMember, "Mira"));
+                bool toRowan() => s.Mirror.CanAssign18G(Body, 4, ticket, GameServerSession.RowanMember, "Rowan");
+                if (assignable && toRowan() && await s.Loot("assign", 4, ticket, toRowan, "Rowan"))
+                {
+                    break;
+                }
+            }
+
             await session.WaitForEventAsync(e => e.Kind == GameSessionEventKind.TeamDropRecorded && e.Detail == $"won {Body} 4 by Rowan", Wait);
             await EventuallyAsync(() => s.Mirror.LootSnapshot18F().Entries.TrueForAll(e => e.Id != 4), "the assigned drop gone from the window");
         }
