@@ -37,7 +37,16 @@ public abstract class CombatSessionTest : IDisposable
         ClientCombatSession06.DomainReset();
         ClientBasicAttackCatalog13.Reset();
         GameClient.Services.ClientNpcCatalog16T.Reset();
+        ResetOverheadTables();
         ResetSkills();
+    }
+
+    // The plates' tables read through the session's text source: each test reads its own.
+    private static void ResetOverheadTables()
+    {
+        GameClient.Hud.Overhead.ClientOverhead16X.Reset();
+        GameClient.Hud.Overhead.ClientOverhead16Y.Reset();
+        GameClient.Hud.Overhead.ClientOverheadStyle18H127U.Reset();
     }
 
     public void Dispose()
@@ -51,6 +60,7 @@ public abstract class CombatSessionTest : IDisposable
         ClientCombatSession06.DomainReset();
         ClientBasicAttackCatalog13.Reset();
         GameClient.Services.ClientNpcCatalog16T.Reset();
+        ResetOverheadTables();
         ResetSkills();
         GC.SuppressFinalize(this);
     }

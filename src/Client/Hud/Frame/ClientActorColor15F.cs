@@ -1,6 +1,7 @@
 using GameClient.Combat;
 using GameClient.Engine.Render;
 using GameClient.Hud.Frame.Neighbours;
+using GameClient.Hud.Overhead;
 using GameClient.Social;
 using GameClient.Social.Chat;
 using GameClient.WorldMirror;

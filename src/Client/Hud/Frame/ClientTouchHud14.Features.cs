@@ -98,4 +98,17 @@ public sealed partial class ClientTouchHud14
     private void TickTimedEvents()
     {
     }
+
+    /// <summary>The pet name labels, ticked before the name plates.</summary>
+    private void TickPetNames18H22()
+    {
+    }
+
+    /// <summary>Whether the last-man-standing event view hides names; never while there is none.</summary>
+    private bool LmsUi136Z9 => false;
+
+    /// <summary>Opens another player's stall from its sign; the stall windows are not built yet.</summary>
+    private void OpenOtherStall18H4(uint seller)
+    {
+    }
 }

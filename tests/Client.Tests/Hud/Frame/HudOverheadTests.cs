@@ -1,8 +1,14 @@
 using System.Numerics;
+using GameClient.Combat;
 using GameClient.Engine;
+using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
+using GameClient.Hud.Overhead;
+using GameClient.Items;
+using GameClient.Services.Npc;
+using GameClient.Social;
 using GameClient.UiKit;
 using GameClient.Input.Sources;
 using GameClient.Tests.Combat;
@@ -22,7 +28,217 @@ public sealed class HudOverheadTests : CombatSessionTest
         loop.CreateObject("Event system").AddComponent<EventSystem>();
     }
 
-    protected override void OnDispose() => ClientTouchHud14.ResetStatic();
+    protected override void OnDispose()
+    {
+        ClientTouchHud14.ResetStatic();
+        ClientTouchHud14.IconTexture = icons;
+        ClientOverheadBar18H127U.TextureSource = bars;
+        ClientOverheadBar18H127U.Reset();
+    }
+
+    private readonly Func<string, Engine.Render.ITexture?> icons = ClientTouchHud14.IconTexture;
+    private readonly Func<string, Engine.Render.ITexture?> bars = ClientOverheadBar18H127U.TextureSource;
+
+    private const uint Me = 20000;
+
+    /// <summary>A HUD over a source whose actors all stand on screen, 60 pixels apart, with the sample-like tables and textures.</summary>
+    private (ClientTouchHud14 Hud, Source Source) Plates(params Player[] actors)
+    {
+        ClientCombatSession06.ResetActors(Me);
+        ClientCombatSession06.Clock = () => 100;
+        ClientCombatContent.TextSource = key => key switch
+        {
+            ClientOverhead16X.TitlesAsset => """{ "titles": [ { "id": 1, "name": "Wayfarer" }, { "id": 2, "name": "Marsh Warden" } ] }""",
+            ClientOverhead16Y.PrivilegesAsset => "ID,NamePrefix,ShowInClient\n1,\"[GM]\",1\n",
+            ClientOverheadStyle18H127U.Asset => """{ "npcs": [ { "id": 9002, "attack": 1, "rebirth": true, "active": true } ] }""",
+            _ => null,
+        };
+        ClientOverheadBar18H127U.Reset();
+        ClientOverheadBar18H127U.TextureSource = key => new UiTexture(key, 2, 2, new byte[16]);
+        Source source = loop.CreateObject("Controller").AddComponent<Source>();
+        source.Actors = actors;
+        source.Social!.Epoch = ClientCombatSession06.Epoch;
+        for (int i = 0; i < actors.Length; i++)
+        {
+            source.Points[actors[i].Id] = new Vector3(200 + (i * 60), 400, 5);
+        }
+
+        ClientTouchHud14 hud = ClientTouchHud14.Attach(source, source)!;
+        Frames(8);
+        return (hud, source);
+    }
+
+    private static Player Pc(uint id, string name, Action<ClientSocialActorMeta16R.Data>? meta = null)
+    {
+        var p = new Player { Id = id, ObjectClass = Player.PlayerClass, Name = name, HpPercent13 = 100 };
+        meta?.Invoke(ClientSocialActorMeta16R.Get(p));
+        return p;
+    }
+
+    private static Player Mob(uint id, uint table, int hp, bool dead = false)
+    {
+        var p = new Player { Id = id, ObjectClass = Player.NpcClass, CreatureKind = 2, Name = "Mob " + id, HpPercent13 = hp, Dead12C = dead, NpcAttackKnown18F1 = true, NpcAttackFlag18F1 = 1 };
+        ClientSocialActorMeta16R.Get(p).NpcTable16X = table;
+        return p;
+    }
+
+    private static ClientTouchHud14.Overhead16X Row(ClientTouchHud14 hud, uint id) => hud.OverheadRows16X.Single(r => r.Id == id);
+
+    [Fact]
+    public void A_player_plate_carries_prefix_murder_mark_guild_line_and_titles_with_the_guild_text_kept_plain()
+    {
+        var (hud, source) = Plates(
+            Pc(20001, "Rowan", m => (m.Guild, m.Title, m.Official16X, m.TitleId16X, m.TitleNoBuff16X, m.DisplayPrivilege16Y) = ("Lanterns", "Scout", 3, 1, 2, 1)),
+            Pc(20002, "Vex<b>", m => (m.Murder16X, m.Guild, m.Official16X) = (true, "<color=#00FF00>Sly</color>", 1)),
+            Pc(20003, "Plain"),
+            Pc(Me, "Hero", m => (m.Guild, m.Official16X, m.Title) = ("Old Guild", 1, "")));
+
+        ClientTouchHud14.Overhead16X rowan = Row(hud, 20001);
+        Assert.Equal("[GM] Rowan", rowan.Name.Text);
+        Assert.Equal("Wayfarer\nMarsh Warden\n‹ Lanterns[Presbyter] - Scout ›", rowan.Tags.Text);
+        Assert.Equal(ClientTouchHud14.OverheadTags, rowan.Tags.Color);
+
+        ClientTouchHud14.Overhead16X vex = Row(hud, 20002);
+        Assert.Equal(ClientTouchHud14.MurderMark + "Vex‹b›", vex.Name.Text);
+        Assert.True(vex.Name.SupportRichText);
+        Assert.Equal("‹ <color=#00FF00>Sly</color> ›", vex.Tags.Text);
+        Assert.False(vex.Tags.SupportRichText);
+
+        Assert.Equal("", Row(hud, 20003).Tags.Text);
+        Assert.Equal("‹ Old Guild ›", Row(hud, Me).Tags.Text);
+
+        // The own plate takes the own guild and the roster's rank and title once the guild is known.
+        source.Social!.GuildKnown = true;
+        source.Social.OwnGuild = "Keepers";
+        source.Social.Self = 77;
+        source.Social.GuildMembers.Add(new ClientGuildMember16R { Id = 77, Name = "Hero", Official = 2, Title = "Steward" });
+        Frames(8);
+        Assert.Equal("‹ Keepers[Officer] - Steward ›", Row(hud, Me).Tags.Text);
+    }
+
+    [Fact]
+    public void Stall_signs_stand_on_the_tags_name_an_untitled_stall_and_mark_a_visited_one()
+    {
+        var (hud, source) = Plates(
+            Pc(20001, "Mira", m => (m.Stall, m.StallName16X) = (true, "Fine cloth")),
+            Pc(20002, "Tam", m => (m.Stall, m.Guild) = (true, "Lanterns")),
+            Pc(20003, "Nob"),
+            Pc(Me, "Hero", m => (m.Stall, m.StallName16X) = (true, "Old sign")));
+
+        ClientTouchHud14.Overhead16X mira = Row(hud, 20001);
+        Assert.True(mira.Sign.GameObject.ActiveSelf);
+        Assert.Equal("Fine cloth", mira.SignLabel.Text);
+        RectTransform sign = mira.Sign.GameObject.GetComponent<RectTransform>()!;
+        float w = sign.SizeDelta.X;
+        Assert.Equal(new Vector2((420 - w) / 2, -88), sign.AnchoredPosition);
+        Assert.Equal(new Vector2(w - 84, 28), mira.SignLabel.RectTransform.SizeDelta);
+        Assert.False(mira.VisitOutline.Enabled);
+
+        ClientTouchHud14.Overhead16X tam = Row(hud, 20002);
+        Assert.Equal("Tam's Stall", tam.SignLabel.Text);
+        float t = Math.Min(tam.Tags.PreferredHeight, 112) + 2;
+        Assert.True(t > 2);
+        Assert.Equal(-(128 - t - 40), tam.Sign.GameObject.GetComponent<RectTransform>()!.AnchoredPosition.Y, 3);
+        Assert.False(Row(hud, 20003).Sign.GameObject.ActiveSelf);
+
+        // A visit marks the stall; the own sign follows the own stall once its state is known.
+        Assert.Equal("Old sign", Row(hud, Me).SignLabel.Text);
+        source.Social!.Visits18H5 = ClientStallVisits18H5.Empty.Record(20001, 100).Record(Me, 100);
+        source.Npc = new ClientNpcState16T();
+        source.Npc.Native16W.Economy16X = new() { StallStateKnown18H3 = true, StallOpen18H3 = true, StallTitle18H3 = "Hero's finest" };
+        Frames(8);
+        Assert.True(mira.VisitOutline.Enabled);
+        Assert.Equal("Hero's finest", Row(hud, Me).SignLabel.Text);
+        Assert.False(Row(hud, Me).VisitOutline.Enabled);
+        source.Npc.Native16W.Economy16X!.StallOpen18H3 = false;
+        Frames(8);
+        Assert.False(Row(hud, Me).Sign.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void War_flags_load_only_on_a_key_change_and_bars_show_health_by_style()
+    {
+        var loads = new List<string>();
+        ClientTouchHud14.IconTexture = key =>
+        {
+            if (key.StartsWith("ClientUi16X/", StringComparison.Ordinal))
+            {
+                loads.Add(key);
+            }
+
+            return new UiTexture(key, 2, 2, new byte[16]);
+        };
+        Player ally = Pc(20001, "Ally", m => (m.WarArea16X, m.WarSide16X) = (3, 1));
+        Player foe = Pc(20002, "Foe", m => (m.WarArea16X, m.WarSide16X, m.Official16X) = (3, 2, 4));
+        Player stranger = Pc(20003, "Stranger", m => (m.WarArea16X, m.WarSide16X) = (4, 2));
+        Player hero = Pc(Me, "Hero", m => (m.WarArea16X, m.WarSide16X) = (3, 1));
+        Player gone = Mob(30001, 9001, -1);
+        Player empty = Mob(30002, 9001, 0, dead: true);
+        Player hurt = Mob(30003, 9002, 50);
+        var (hud, source) = Plates(ally, foe, stranger, hero, gone, empty, hurt);
+
+        Assert.Equal(("ic_attack_flag_blue", true), (Row(hud, 20001).FlagKey136M, Row(hud, 20001).Flag.Enabled));
+        Assert.Equal("ic_def_flag_redc", Row(hud, 20002).FlagKey136M);
+        Assert.Equal((null, false), (Row(hud, 20003).FlagKey136M, Row(hud, 20003).Flag.Enabled));
+        Assert.Equal(["ClientUi16X/ic_attack_flag_blue", "ClientUi16X/ic_attack_flag_blue", "ClientUi16X/ic_def_flag_redc"], loads.Order());
+        ClientTouchHud14.Overhead16X allyRow = Row(hud, 20001);
+        Assert.Equal(Math.Min(allyRow.Name.PreferredWidth / 2, 170) + 215, allyRow.Flag.RectTransform.AnchoredPosition.X, 3);
+
+        // Ten more refreshes load nothing; a side change loads the new key once.
+        loads.Clear();
+        Frames(60);
+        Assert.Empty(loads);
+        ClientSocialActorMeta16R.Get(ally).WarSide16X = 2;
+        Frames(8);
+        Assert.Equal(["ClientUi16X/ic_def_flag_red"], loads);
+
+        // Below 0 no panel, at 0 an empty panel, else a bar cut to the health in the style's texture.
+        Assert.False(Row(hud, 30001).Health.GameObject.Parent!.ActiveSelf);
+        Assert.True(Row(hud, 30002).Health.GameObject.Parent!.ActiveSelf);
+        Assert.False(Row(hud, 30002).Health.Enabled);
+        RawImage bar = Row(hud, 30003).Health;
+        Assert.True(bar.Enabled && bar.GameObject.Parent!.ActiveSelf);
+        Assert.Equal(new Vector2(33.5f, 6), bar.RectTransform.SizeDelta);
+        Assert.Equal(new Rect(0, 0, 0.5f, 1), bar.UvRect);
+        Assert.Equal(ClientOverheadBar18H127U.EnemyAsset, (bar.Texture as UiTexture)?.Name);
+        Assert.Equal(ClientOverheadBar18H127U.FriendAsset, (Row(hud, Me).Health.Texture as UiTexture)?.Name);
+        Assert.Equal(ClientOverheadBar18H127U.EnemyAsset, (Row(hud, 20001).Health.Texture as UiTexture)?.Name);
+        Assert.Equal(ClientOverheadBar18H127U.NeutralAsset, (Row(hud, 30002).Health.Texture as UiTexture)?.Name);
+    }
+
+    [Fact]
+    public void A_chat_line_floats_over_its_speaker_above_the_stack_and_goes_after_its_time()
+    {
+        double now = 100;
+        var (hud, source) = Plates(Pc(20001, "Talker", m => (m.Stall, m.Guild) = (true, "Lanterns")), Pc(20002, "Quiet"));
+        ClientCombatSession06.Clock = () => now;
+        source.Social!.AddChat16W(1, "Talker", "Fresh fish!", null, 20001, false);
+        Frames(8);
+        ClientTouchHud14.Overhead16X talker = Row(hud, 20001);
+        Assert.Equal("Fresh fish!", talker.Speech.Current?.Text);
+        Assert.True(talker.Speech.Root.GameObject.ActiveSelf);
+        Assert.Equal(talker.Tags.PreferredHeight + 30 + 43 + 4, talker.Speech.Root.RectTransform.AnchoredPosition.Y, 3);
+        Assert.Null(Row(hud, 20002).Speech.Current);
+
+        now = 104;
+        Frames(1);
+        Assert.False(talker.Speech.Root.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_new_epoch_blanks_every_row_and_without_the_social_source_no_content_is_made()
+    {
+        var (hud, source) = Plates(Pc(20001, "Rowan"), Mob(30001, 9001, 80));
+        Assert.Equal(2, hud.Overheads16X.Count());
+        source.Social = null;
+        Frames(8);
+        Assert.Equal(2, hud.Overheads16X.Count());
+
+        ClientCombatSession06.ResetActors(Me);
+        Frames(1);
+        Assert.Empty(hud.Overheads16X);
+        Assert.All(hud.OverheadRows16X, r => Assert.False(r.Root.GameObject.ActiveSelf));
+    }
 
     private void Frames(int n)
     {
@@ -96,9 +312,31 @@ public sealed class HudOverheadTests : CombatSessionTest
     private static void TextGraphicFor(RectTransform plate, out ClientHudText18H136F name) =>
         name = plate.GameObject.FindDescendant("Name")!.GetComponent<ClientHudText18H136F>()!;
 
-    private sealed class Source : Component, IClientTouchSource14, IClientOverhead16Y
+    private sealed class Source : Component, IClientTouchSource14, IClientOverhead16Y, IClientSocial16R, IClientNpc16T
     {
         public Player[] Actors { get; set; } = [];
+
+        public ClientSocialState16R? Social { get; set; } = new() { Epoch = ClientCombatSession06.Epoch };
+
+        public ClientNpcState16T? Npc { get; set; }
+
+        public uint Following16R => 0;
+
+        public ClientSocialState16R? Social16R() => Social;
+
+        public Player? SocialActor16R(uint actor) => null;
+
+        public Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted) => Task.FromResult(false);
+
+        public Task<bool> SocialItemUse16R(ClientItemRequest16B? request, Func<bool>? wanted) => Task.FromResult(false);
+
+        public bool Follow16R(uint actor) => false;
+
+        public ClientNpcState16T? Npc16T() => Npc;
+
+        public Task<bool> NpcSend16T(ClientNpcRequest16T? request, Func<bool>? wanted) => Task.FromResult(false);
+
+        public bool NearNpc16T(uint actor) => false;
 
         public Dictionary<uint, Vector3> Points { get; } = [];
 
