@@ -6,7 +6,6 @@ using GameClient.Services.Hub;
 using GameClient.Services.Npc;
 using GameClient.Services.Pets;
 using GameClient.Social;
-using GameClient.Social.Neighbours;
 using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.WorldMirror;
