@@ -6,7 +6,8 @@ using GameClient.Social;
 namespace GameClient.WorldMirror;
 
 // Stands in for the mirror's social events until they are mirrored as a whole: only the trade,
-// the duel and the stall refresh are taken, the answers the social requests wait for. Each is
+// the duel and the stall refresh are taken, the answers the social requests wait for, and plain
+// chat lines (without items), which the name plates' bubbles show. Each is
 // applied to a copy of the social state, which replaces it once the whole frame was read; a
 // frame that does not read changes nothing.
 public sealed partial class ClientRemotePlayers
@@ -160,6 +161,16 @@ public sealed partial class ClientRemotePlayers
 
                 uint a = r.U32();
                 copy.EndDuel16Z2(localId, a, r.U32());
+                return true;
+            }
+
+            case "s2c_chat":
+            {
+                int channel = r.U8();
+                r.U8();
+                uint sender = r.U32();
+                string from = r.String();
+                copy.AddChat16W(channel, from, r.String(), null, sender, false);
                 return true;
             }
 
