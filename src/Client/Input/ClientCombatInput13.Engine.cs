@@ -1,5 +1,6 @@
 using GameClient.Combat.Skills;
 using GameClient.Net.Neighbours;
+using GameClient.Visuals.Actors.Pets;
 using GameClient.Visuals.Loot;
 
 namespace GameClient.Input;
@@ -24,7 +25,7 @@ public sealed partial class ClientCombatInput13
     public void Shutdown()
     {
         CancelGroundSelection();
-        Neighbours.ClientPetWorld16G.Detach(this);
+        ClientPetWorld16G.Detach(this);
         ClearNavigation15G();
         rushActive = false;
         disposed = true;
@@ -35,10 +36,12 @@ public sealed partial class ClientCombatInput13
         stopPending = false;
         generation++;
         HideRing();
+        ReleaseFrameWaiters(false);
     }
 
     protected override void Update()
     {
+        ReleaseFrameWaiters(!disposed);
         PumpSelection13A();
         if (!disposed)
         {

@@ -5,6 +5,7 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Input.Neighbours;
 using GameClient.Net;
+using GameClient.Visuals.Actors.Pets;
 using GameClient.World.Actors;
 using GameClient.World.Map;
 using GameClient.World.Movement;
@@ -180,7 +181,7 @@ public sealed partial class ClientCombatInput13 : Component
         ClientInputHost14.Attach?.Invoke(this, this);
         ClientPcCursor18F1.Source = this;
         ClientCameraEase18H27.Attach(camera, local, session?.Mirror);
-        ClientPetWorld16G.Attach(this, session?.Mirror, local, remote);
+        ClientPetWorld16G.Attach(this, session?.Mirror as IClientSmallPetSource16G, local, remote);
         BuildRing();
     }
 
@@ -239,7 +240,7 @@ public sealed partial class ClientCombatInput13 : Component
         string? SkillTimingHost15L { get; }
     }
 
-    private sealed class ConnectionLink(ClientGameConnection connection) : IClientCombatLink
+    private sealed partial class ConnectionLink(ClientGameConnection connection) : IClientCombatLink
     {
         public ClientGameConnection Connection => connection;
 

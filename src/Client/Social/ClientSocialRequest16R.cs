@@ -1,6 +1,5 @@
 using GameClient.Combat.Buffs;
 using GameClient.Items;
-using GameClient.Social.Neighbours;
 
 namespace GameClient.Social;
 

@@ -1,6 +1,5 @@
 using GameClient.Combat;
 using GameClient.Items;
-using GameClient.Social.Neighbours;
 
 namespace GameClient.Social;
 

@@ -5,7 +5,6 @@ using GameClient.Items.Actions;
 using GameClient.Items.Character;
 using GameClient.Net;
 using GameClient.Social;
-using GameClient.Social.Neighbours;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.Net.Neighbours;
 using GameClient.Services.Npc;

@@ -292,7 +292,7 @@ public sealed partial class ClientRemotePlayers
         return ClientTamerDetails136W.Stat(basis, extra, percent);
     }
 
-    private static int ClampPoints(uint value) => value > int.MaxValue ? int.MaxValue : (int)value;
+    private static int ClampPoints(uint value) => ClientTamerDetails136W.Count(value);
 
     private static ClientTamerSkill136W ReadTamerSkill(Reader r, double now)
     {

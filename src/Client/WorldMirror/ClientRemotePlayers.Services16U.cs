@@ -21,7 +21,7 @@ public sealed partial class ClientRemotePlayers
         string action = r.Action!;
         if (action.StartsWith("native-", StringComparison.Ordinal))
         {
-            return BeginNativeRequest16W(r);
+            return CheckNativeRequest16W(r);
         }
 
         ClientNpcState16T s = npcState;

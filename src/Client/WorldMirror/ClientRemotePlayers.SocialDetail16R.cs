@@ -30,9 +30,10 @@ public sealed partial class ClientRemotePlayers
     {
         ClientSocialState16R s = socialState;
         string e = r.Event ?? "";
-        if (ClientTamerPet136W.Global(e))
+        if (ClientTamerPet136W.Global(e) || ClientTamerPet136W.Managed(e))
         {
-            return e != ClientTamerPet136W.Command || r.Kind != 0 || CheckTamerCommand136W(r.Value);
+            return ClientTamerPet136W.CanSend(r, TamerSnapshot136W(), ClientCombatSession06.Now)
+                && (e != ClientTamerPet136W.Command || r.Kind != 0 || CheckTamerCommand136W(r.Value));
         }
 
         if (ClientPetActions18H21.IsAction(e))
@@ -124,8 +125,6 @@ public sealed partial class ClientRemotePlayers
                 return CanBuyStallItem16R(r);
             case "cev_murder_apply":
                 return r.Item is { Locked: false, Part: < 0 } token && inventory.Matches(token) && Money16R() is { } money && money >= r.Value;
-            case "EV_C2S_RenamePet" or "EV_C2S_RecallPet" or "EV_C2S_FreeCurrentPet":
-                return OwnCombatPet15B() is { } pet && pet.Id == r.Actor && pet.PetId15B != 4;
             case "smallpet_autoloot":
             {
                 ClientSocialState16R pets = socialState.Copy();

@@ -32,7 +32,7 @@ public sealed partial class ClientRemotePlayers
             ClientHudActor15E? portrait = HudActor15E(pet.Id);
             details.Name = pet.Name ?? "";
             details.Level = portrait?.Level ?? 0;
-            ClientTamerSkill136W[]? active = null;
+            ClientTamerSkill136W[] active = [];
             if (row is not null)
             {
                 active = [.. row.Skills136W.Select(s => s.Copy())];
@@ -63,7 +63,7 @@ public sealed partial class ClientRemotePlayers
                 Ready = current,
                 Dead = pet.Dead12C || pet.HpPercent13 == 0,
                 OwnerDead = localDead,
-                Mode = row?.Mode136W ?? 0,
+                Mode = row?.Mode136W ?? -1,
                 Active = active,
             };
         }

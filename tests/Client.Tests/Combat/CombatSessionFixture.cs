@@ -87,6 +87,8 @@ public abstract class CombatSessionTest : IDisposable
         GameClient.Items.Talents.ClientTalents16L.Reset();
         GameClient.Items.Talents.ClientTalentTiming16L.Reset();
         GameClient.Items.Talents.ClientTalentTiming16L.TextSource = ClientCombatContent.Text;
+        GameClient.Services.Tamer.ClientTamerCatalog136W.Reset();
+        GameClient.Services.Tamer.ClientTamerIcons136Z1.Reset();
     }
 }
 

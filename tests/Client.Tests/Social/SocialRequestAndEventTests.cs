@@ -1,6 +1,5 @@
 using GameClient.Items;
 using GameClient.Social;
-using GameClient.Social.Neighbours;
 
 namespace GameClient.Tests.Social;
 

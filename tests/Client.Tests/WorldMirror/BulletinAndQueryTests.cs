@@ -1,6 +1,7 @@
 using GameClient.Combat;
 using GameClient.Items;
 using GameClient.Items.Character;
+using GameClient.Items.Crafting;
 using GameClient.Net;
 using GameClient.Services.Npc;
 using GameClient.Services.Quests;
@@ -102,6 +103,28 @@ public sealed class BulletinAndQueryTests : MirrorEventTest
         Assert.Empty(Mirror.socialState.ChatLines16W);
         Mirror.EvaluationMessage18H62("Ranked 3rd.", login, epoch);
         Assert.Equal("Ranked 3rd.", Assert.Single(Mirror.socialState.ChatLines16W).Text);
+    }
+
+    [Fact]
+    public void An_evaluation_score_of_0_is_reported_as_a_score()
+    {
+        ClientItemCatalog16A.ClearCache();
+        ClientItemCatalog16A.Load(_ => """{ "items": [ { "id": 1001, "type": 1 } ] }""");
+        ClientEquipmentEvaluation18H61.TextSource = key => key == ClientEquipmentEvaluation18H61.Asset ? """{ "rates": [ { "id": 5, "value": 0 } ] }""" : null;
+        try
+        {
+            int login = Mirror.BulletinLogin18H35();
+            Mirror.hub.EvaluateEpoch18H61 = ClientCombatSession06.Epoch;
+            ClientItem16A weapon = Mirror.inventory.Equipped[0]!;
+            weapon.AttributeId = 5;
+            Assert.True(Mirror.EvaluateLocal18H62(weapon.Copy(), login, ClientCombatSession06.Epoch, out int score));
+            Assert.Equal((0, "The evaluation score: 0"), (score, Assert.Single(Mirror.socialState.ChatLines16W).Text));
+        }
+        finally
+        {
+            ClientEquipmentEvaluation18H61.TextSource = null!;
+            ClientItemCatalog16A.ClearCache();
+        }
     }
 
     [Fact]

@@ -195,6 +195,24 @@ public sealed class NpcRequestTests : MirrorEventTest
     }
 
     [Fact]
+    public void A_native_request_passes_the_native_check_one_at_a_time_and_its_wait_gives_up_after_eight_seconds()
+    {
+        Mirror.NativeLookups16W = () => new ClientNative16W.Lookups(ClientItemCatalog16A.Parse("""{"items":[]}"""), _ => false, (_, _) => 0, TimeProvider.System);
+        Open(8).Native16W.Living = "19,1,0,1,0,0";
+        Assert.False(Begin("native-register-master", r => r.Page--));
+        Assert.False(Begin("native-forget", r => r.Choice = 19));
+        Assert.True(Begin("native-register-master"));
+        Assert.Equal((true, "native-register-master"), (Live.Waiting, Live.Native16W.Pending));
+        Assert.False(Begin("native-unregister-master"));
+
+        Time += ClientRemotePlayers.NativeReceiptWait16W - 0.001;
+        Assert.True(Mirror.NpcSnapshot16T().Waiting);
+        Time += 0.001;
+        Assert.Equal((false, ClientRemotePlayers.NativeUnconfirmed16W), (Mirror.NpcSnapshot16T().Waiting, Live.Notice));
+        Assert.True(Begin("native-unregister-master"));
+    }
+
+    [Fact]
     public void Mail_requests_need_the_mail_system_the_mail_and_what_it_carries()
     {
         ClientNpcState16T s = Open(7);

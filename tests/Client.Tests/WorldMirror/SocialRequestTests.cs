@@ -3,6 +3,7 @@ using GameClient.Combat.Buffs;
 using GameClient.Items;
 using GameClient.Items.Stats;
 using GameClient.Services.Pets;
+using GameClient.Services.Tamer;
 using GameClient.Social;
 using GameClient.Tests.Combat;
 using GameClient.WorldMirror;
@@ -297,7 +298,7 @@ public sealed class SocialRequestTests : MirrorEventTest
     public void The_social_actor_is_the_local_character_a_mirrored_object_or_a_small_pet()
     {
         Assert.Null(Mirror.SocialActor16R(Local));
-        Mirror.localAppearance = new Look(new Player { Id = Local, Name = "Hero", ObjectClass = Player.PlayerClass });
+        Mirror.localAppearance = new LocalLook(new Player { Id = Local, Name = "Hero", ObjectClass = Player.PlayerClass });
         Assert.Equal("Hero", Mirror.SocialActor16R(Local)!.Name);
 
         Assert.NotSame(Mirror.players[Rowan], Mirror.SocialActor16R(Rowan));
@@ -308,25 +309,35 @@ public sealed class SocialRequestTests : MirrorEventTest
     }
 
     [Fact]
-    public void A_combat_pet_attacks_only_a_living_target_other_than_its_owner_and_itself()
+    public void A_combat_pet_request_needs_the_pet_it_was_meant_for_and_an_attack_a_living_target_other_than_its_owner_and_itself()
     {
         Player pet = AddNpc(31000, userPet: true);
-        pet.PetMaster15B = Local;
-        pet.PetId15B = 1;
+        (pet.PetMaster15B, pet.PetId15B) = (Local, 1);
+        Mirror.KeepTamerDetails136W(new ClientPetDetails18H20 { Ready = true, Actor = 31000, Owner = Local });
         Player monster = AddNpc(Monster);
-        ClientSocialRequest16R Attack(uint target) => Request("EV_PetCommand", r => (r.Kind, r.Value) = (0, target));
+        ClientSocialRequest16R Pet(string name, Action<ClientSocialRequest16R>? fill = null) => Request(name, r =>
+        {
+            (r.Actor, r.Tamer136W) = (31000, ClientTamerIntent136W.Capture(Mirror.TamerSnapshot136W(), 0));
+            fill?.Invoke(r);
+        });
+        ClientSocialRequest16R Attack(uint target) => Pet("EV_PetCommand", r => (r.Kind, r.Value) = (0, target));
 
         Assert.True(Mirror.BeginSocial16R(Attack(Monster)));
         Assert.False(Mirror.BeginSocial16R(Attack(31000)));
         Assert.False(Mirror.BeginSocial16R(Attack(Local)));
         Assert.False(Mirror.BeginSocial16R(Attack(40404)));
+        Assert.False(Begin("EV_PetCommand", r => (r.Actor, r.Kind, r.Value) = (31000, 0, Monster))); // no intent
         monster.HpPercent13 = 0;
         Assert.False(Mirror.BeginSocial16R(Attack(Monster)));
-        Assert.True(Begin("EV_PetCommand", r => r.Kind = 1));
+        Assert.True(Mirror.BeginSocial16R(Pet("EV_PetCommand", r => r.Kind = 1)));
 
-        Assert.True(Begin("EV_C2S_RecallPet", r => r.Actor = 31000));
-        pet.PetId15B = 4;
-        Assert.False(Begin("EV_C2S_RecallPet", r => r.Actor = 31000));
+        ClientSocialRequest16R recall = Pet("EV_C2S_RecallPet");
+        Assert.True(Mirror.BeginSocial16R(recall));
+        AddNpc(31000, userPet: true).PetMaster15B = Local; // summoned again: a new appearance
+        Mirror.players[31000].PetId15B = 1;
+        Assert.False(Mirror.BeginSocial16R(recall));
+        Mirror.players[31000].PetId15B = 4;
+        Assert.False(Mirror.BeginSocial16R(Pet("EV_C2S_RecallPet")));
     }
 
     [Fact]
@@ -416,28 +427,5 @@ public sealed class SocialRequestTests : MirrorEventTest
         (pet.PetMaster15B, pet.PetId15B) = (Local, 2);
         Mirror.SetSmallPet16G(Local, new ClientSmallPet16G(Local, 41001, 7002, "Pip", 4, 7102));
         Assert.Equal((41001u, 31000u), (Mirror.SocialSnapshot16R().SmallPet, Mirror.SocialSnapshot16R().CombatPet));
-    }
-
-    private sealed class Look(Player player) : IClientLocalAppearance12E
-    {
-        public uint ObjectId => player.Id;
-
-        public string? InitialFailureText => null;
-
-        public Player? PlayerSnapshot() => player.Copy();
-
-        public void InitialFailure(string reason)
-        {
-        }
-
-        public void ValidateCandidate(Player? next)
-        {
-        }
-
-        public bool Publish(Player next, bool equipmentSnapshot, string origin) => false;
-
-        public void Close()
-        {
-        }
     }
 }

@@ -61,8 +61,8 @@ public sealed class TamerSnapshotTests : MirrorEventTest
     {
         ClientTamerSnapshot136W s = Mirror.TamerSnapshot136W()!;
         Assert.Equal((Wolf, Local, Kind, 1, 1, 12, "Fang", true, 70), (s.Actor, s.Owner, s.Npc, s.Type, s.Mode, s.Level, s.Name, s.Ready, s.Details.Happiness));
-        Assert.Equal([(7, 3, 50.0), (8, 2, 0.0)], s.Active!.Select(a => (a.Id, a.Level, a.ReadyAt)));
-        s.Active![0].Level = 99;
+        Assert.Equal([(7, 3, 50.0), (8, 2, 0.0)], s.Active.Select(a => (a.Id, a.Level, a.ReadyAt)));
+        s.Active[0].Level = 99;
         Assert.Equal(1, npc.Native16W.Economy16X.Pets[0].Skills136W[0].Level); // the snapshot shares nothing
     }
 
@@ -71,7 +71,7 @@ public sealed class TamerSnapshotTests : MirrorEventTest
     {
         npc.Native16W.Economy16X.Pets.Add(Row());
         ClientTamerSnapshot136W s = Mirror.TamerSnapshot136W()!;
-        Assert.Equal((0, null, true), (s.Mode, s.Active, s.Ready));
+        Assert.Equal((-1, 0, true), (s.Mode, s.Active.Length, s.Ready));
     }
 
     [Fact]

@@ -13,9 +13,10 @@ using static GameClient.Integration.Tests.GameConnection.GameConnectionHarness;
 
 namespace GameClient.Integration.Tests.GameConnection;
 
-// Studying a compose skill and cooking against the loopback server. The world mirror does not
-// dispatch the living-skill and compose answers yet, so the test decodes them from the frames
-// and feeds the native state and the cooking batch the way the mirror and the HUD will.
+// Studying a compose skill and cooking against the loopback server. The requests are made on the
+// mirror's pages and pass its check; the test decodes the living-skill and compose answers from
+// the frames in their layouts and feeds a native state of its own and the cooking batch the way
+// the cooking panel does.
 [Collection(nameof(WorldTrafficTests))] // the session registry is process-wide
 public sealed partial class CookingTrafficTests
 {
@@ -186,26 +187,20 @@ public sealed partial class CookingTrafficTests
     });
 
     [Fact]
-    public Task Missing_materials_or_a_forgotten_skill_end_the_compose_at_once_with_result_0() => InWorld(async k =>
+    public Task A_stew_without_its_mushrooms_and_forgetting_cooking_never_go_out() => InWorld(async k =>
     {
         await k.LivingAsync();
         await StudyCookingAsync(k);
+        Assert.False(await k.Send(new ClientNpcRequest16T { Action = "native-compose", Choice = StewRecipe }));
+        Assert.False(await k.Send(new ClientNpcRequest16T { Action = "native-forget", Choice = ClientCooking18H47.Skill }));
 
-        // No mushrooms for the stew: no begin, an end with result 0.
-        Assert.True(await k.Send(new ClientNpcRequest16T { Action = "native-compose", Choice = StewRecipe }));
-        await k.FeedUntilAsync(ServerCookingEvents.ComposeEnd);
-        Assert.Equal((0, StewRecipe, 0, 1), (k.Native.ComposeBeginSerial18H47, k.Native.ComposeId, k.Native.ComposeResult, k.Native.ComposeSerial));
-
-        Assert.True(await k.Send(new ClientNpcRequest16T { Action = "native-forget", Choice = 19 }));
-        await k.FeedUntilAsync(ServerCookingEvents.ComposeList);
-        Assert.Equal(0, ClientRecipes16W.Level(k.Native.Living, ClientCooking18H47.Skill));
-        Assert.Empty(k.Native.Recipes[ClientCooking18H47.Skill]);
-
+        // The flatbread's materials are there, so it still goes out.
         Assert.True(await k.Send(new ClientNpcRequest16T { Action = "native-compose", Choice = FlatbreadRecipe }));
         await k.FeedUntilAsync(ServerCookingEvents.ComposeEnd);
-        Assert.Equal((FlatbreadRecipe, 0, 2), (k.Native.ComposeId, k.Native.ComposeResult, k.Native.ComposeSerial));
-        Assert.Equal(9, ClientCooking18H47.Have(k.Bags, Flour));
-        Assert.Contains(k.Session.Events, e => e is { Kind: GameSessionEventKind.NativeRequestRefused, Detail: "living skill level too low" });
+        Assert.Equal((FlatbreadRecipe, 1), (k.Native.ComposeId, k.Native.ComposeSerial));
+        Assert.Equal(
+            ["post NpcDialog:uilifeskills", "Study 19", "Compose 102"],
+            k.Session.Events.Where(e => e.Kind == GameSessionEventKind.NativeRequestReceived).Select(e => e.Detail));
     });
 
     /// <summary>Drives the batch as the cooking panel does, a tick every 20 ms, until it ends.</summary>

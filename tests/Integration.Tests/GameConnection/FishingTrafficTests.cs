@@ -117,7 +117,7 @@ public sealed class FishingTrafficTests
     };
 
     /// <summary>Runs a test on the main thread against a character in the world with the fishing record and its traffic.</summary>
-    private static Task Fishing(GameServerOptions options, Func<Func<Task>, ClientFishing18H46, ClientRemotePlayers, Traffic, ClientGameConnection, Task> test) => MainThread.RunAsync(async () =>
+    private static Task Fishing(GameServerOptions options, Func<Func<Task<bool>>, ClientFishing18H46, ClientRemotePlayers, Traffic, ClientGameConnection, Task> test) => MainThread.RunAsync(async () =>
     {
         await using GameConnectionHarness h = Start(options);
         var traffic = new Traffic();
@@ -130,9 +130,11 @@ public sealed class FishingTrafficTests
             var fishing = new ClientFishing18H46();
             var catalog = ClientItemCatalog16A.Parse(File.ReadAllText(ContentFile("ClientItems16A/catalog.json")));
             var rules = new ClientNative16W.Lookups(catalog, _ => false, (_, _) => 0, TimeProvider.System);
+            mirror.NativeLookups16W = () => rules;
 
-            // The cast names the pole and the bait (the bait cell may be empty: then a bait the bag does not hold).
-            async Task Cast()
+            // The cast names the pole and the bait (the bait cell may be empty: then a bait the bag does
+            // not hold, which the mirror's check keeps from going out). True when it went out.
+            async Task<bool> Cast()
             {
                 ClientInventory16A bags = mirror.InventorySnapshot16A();
                 ClientItem16A bait = bags.At(0, 3, 1)?.Copy() ?? new ClientItem16A { TableId = ServerLiving.BaitTableId, Count = 1, Bag = 0, Row = 3, Column = 1 };
@@ -143,7 +145,7 @@ public sealed class FishingTrafficTests
                 cast.Choice = fishing.Round;
                 bool sent = await NpcDialogue.SendAsync(connection, cast);
                 fishing.Written(cast, sent, ClientCombatSession06.Now);
-                Assert.True(sent);
+                return sent;
             }
 
             await test(Cast, fishing, mirror, traffic, connection);
@@ -156,8 +158,9 @@ public sealed class FishingTrafficTests
     [Fact]
     public Task Three_taps_land_the_fish_in_the_bag_and_a_round_without_taps_fails() => Fishing(Options(atPond: true, bait: true), async (cast, fishing, mirror, traffic, connection) =>
     {
-        await cast();
+        Assert.True(await cast());
         await traffic.FeedAsync(fishing, () => fishing.CanCatch(ClientCombatSession06.Now), "the bite");
+        await EventuallyAsync(() => mirror.NpcSnapshot16T().Native16W.FishReady, "the bite in the mirror");
         Assert.Equal((Stage.Catch, ServerLiving.FishTableId), (fishing.Phase, fishing.ItemId));
         for (int tap = 0; tap < 3; tap++)
         {
@@ -176,21 +179,26 @@ public sealed class FishingTrafficTests
         Assert.Equal((1, 4, 1), (fishing.CastSound18H127I, fishing.ReelSound18H127I, fishing.SuccessSound18H127I));
 
         await EventuallyAsync(() => fishing.CanStart(ClientCombatSession06.Now), "the pause after the catch");
-        await cast();
+        Assert.True(await cast());
         await traffic.FeedAsync(fishing, () => !fishing.Active, "the bite to run out");
         Assert.Equal((Stage.Failed, "Failed to catch the fish.", 2), (fishing.Phase, fishing.Notice, fishing.Round));
         Assert.Equal(1, Count(mirror.InventorySnapshot16A(), ServerLiving.FishTableId));
     });
 
-    [Theory]
-    [InlineData(false, true, "You can't fishing in this area.")]
-    [InlineData(true, false, "You need Bait for fishing.")]
-    public Task A_cast_away_from_the_pond_or_without_bait_is_refused_with_its_notice(bool atPond, bool bait, string notice) =>
-        Fishing(Options(atPond, bait), async (cast, fishing, _, traffic, _) =>
-        {
-            await cast();
-            await traffic.FeedAsync(fishing, () => fishing.Phase != Stage.Starting, "the refusal");
-            Assert.Equal((Stage.Rejected, notice), (fishing.Phase, fishing.Notice));
-            Assert.True(fishing.CanStart(ClientCombatSession06.Now));
-        });
+    [Fact]
+    public Task A_cast_away_from_the_pond_is_refused_with_its_notice() => Fishing(Options(atPond: false, bait: true), async (cast, fishing, _, traffic, _) =>
+    {
+        Assert.True(await cast());
+        await traffic.FeedAsync(fishing, () => fishing.Phase != Stage.Starting, "the refusal");
+        Assert.Equal((Stage.Rejected, "You can't fishing in this area."), (fishing.Phase, fishing.Notice));
+        Assert.True(fishing.CanStart(ClientCombatSession06.Now));
+    });
+
+    [Fact]
+    public Task A_cast_without_bait_in_the_bag_never_goes_out() => Fishing(Options(atPond: true, bait: false), async (cast, fishing, mirror, _, _) =>
+    {
+        Assert.False(await cast());
+        Assert.Equal((Stage.Unconfirmed, false), (fishing.Phase, mirror.NpcSnapshot16T().Native16W.Fishing));
+        Assert.True(mirror.NpcSnapshot16T().Native16W.Fish18H46.CanStart(ClientCombatSession06.Now));
+    });
 }

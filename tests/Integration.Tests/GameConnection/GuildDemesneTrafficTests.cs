@@ -102,6 +102,7 @@ public sealed class GuildDemesneTrafficTests
                 var mirror = (ClientRemotePlayers)connection.RemotePlayers;
                 connection.StartWorldTrafficMonitor();
                 await EventuallyAsync(() => mirror.InventorySnapshot16A().Fine, "the entry bags");
+                Founder(mirror);
                 // Walking into the demesne: its entry, then its data for the character's own guild.
                 Assert.True(await connection.SendWorldFrameAsync(s => ClientMovementProtocol.EncodeMovementPrelude(s, connection.SessionKey)));
                 float x = h.Game.Options.SpawnX + GameServerSession.DemesneOffsetX, y = h.Game.Options.SpawnY + GameServerSession.DemesneOffsetY;
@@ -113,9 +114,11 @@ public sealed class GuildDemesneTrafficTests
 
                 // The steward's contribution page, then 5 gold of the purse's 25: 50 points today, and the 20 gold left still allowed.
                 await SendAsync(connection, new() { Action = "talk", Actor = GameServerSession.StewardObject });
+                await EventuallyAsync(() => mirror.NpcSnapshot16T() is { Kind: 1, Waiting: false, Actor: GameServerSession.StewardObject }, "the Steward's page");
                 await SendAsync(connection, new() { Action = "link", Url = GameServerSession.ContributeLink, Actor = GameServerSession.StewardObject });
                 Assert.Equal(GameServerSession.StewardObject, BinaryPrimitives.ReadUInt32LittleEndian(await events.NextAsync("sev_guildterr_contribute_show")));
                 ClientGuildMember16R member = Member(await events.NextAsync("sev_guild_member_todaycontribute"));
+                await EventuallyAsync(() => mirror.NpcSnapshot16T().Native16W.Menu == "guild-contribute", "the contribution page");
                 long wallet = session.Purse;
                 long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
                 long gold = ClientGuildDemesne18H86.MaxGold(member, wallet, now, GameServerSession.ServerDayOffset);
@@ -124,6 +127,7 @@ public sealed class GuildDemesneTrafficTests
                 Assert.True(contribute.Money / ClientGuildDemesne18H86.Gold <= gold);
                 await SendAsync(connection, contribute);
                 member = Member(await events.NextAsync("sev_guild_member_todaycontribute", 2));
+                await SettledAsync(mirror, "Contribution confirmed.", member);
                 Assert.Equal((50, 950u), (ClientGuildDemesne18H86.Today(member, now, GameServerSession.ServerDayOffset), member.Contribute));
                 Assert.Equal(20, ClientGuildDemesne18H86.MaxGold(member, session.Purse, now, GameServerSession.ServerDayOffset));
                 Assert.Equal(wallet - 50_000, session.Purse);
@@ -149,6 +153,7 @@ public sealed class GuildDemesneTrafficTests
                 demesne.Bank.Bags[0].Items[3] = stored;
                 Assert.Equal((potions.ObjectId, 2001, 5), (stored.ObjectId, stored.TableId, stored.Count));
                 await EventuallyAsync(() => mirror.InventorySnapshot16A().At(0, 0, 0) is null, "the potions leaving the bags");
+                await SettledAsync(mirror, "Guild Warehouse transfer confirmed.");
                 Assert.False(ClientGuildDemesne18H86.Destination(demesne.Bank, entries));
 
                 // A gold into the warehouse's money.
@@ -156,6 +161,7 @@ public sealed class GuildDemesneTrafficTests
                 await SendAsync(connection, new() { Action = "native-guild-bank-money", Choice = 1, Money = ClientGuildDemesne18H86.Gold, Actor = GameServerSession.StewardObject });
                 Assert.Equal(135_000u, BinaryPrimitives.ReadUInt32LittleEndian(await events.NextAsync("sev_guildbank_money_updated")));
                 Assert.Equal(purse - 10_000, session.Purse);
+                await SettledAsync(mirror, "Guild Warehouse transfer confirmed.");
 
                 // The first page of item moves starts with that deposit.
                 await SendAsync(connection, new() { Action = "native-guild-bank-history", Choice = 1, Entries = [0, 24], Actor = GameServerSession.StewardObject });
@@ -177,6 +183,42 @@ public sealed class GuildDemesneTrafficTests
 
     private static async Task SendAsync(ClientGameConnection connection, ClientNpcRequest16T request) =>
         Assert.True(await NpcDialogue.SendAsync(connection, request), request.Action);
+
+    /// <summary>
+    /// The guild the mirror's social state holds once the social events are read: the Lanterns, led
+    /// by the character with the server's 900 points. The demesne's pages are opened for it alone.
+    /// </summary>
+    private static void Founder(ClientRemotePlayers mirror)
+    {
+        lock (mirror.gate)
+        {
+            mirror.RefreshSocialEpoch();
+            ClientSocialState16R social = mirror.socialState;
+            (social.GuildKnown, social.GuildId) = (true, GameServerSession.SampleGuildId);
+            if (social.GuildMember(social.Self) is null)
+            {
+                social.GuildMembers.Add(new ClientGuildMember16R { Id = social.Self, Official = 4, Contribute = 900 });
+            }
+        }
+    }
+
+    /// <summary>
+    /// Waits until the mirror no longer waits on the native request and says <paramref name="notice"/>;
+    /// a contribution is confirmed by the member's new total, which the social state takes from the member event.
+    /// </summary>
+    private static async Task SettledAsync(ClientRemotePlayers mirror, string notice, ClientGuildMember16R? member = null)
+    {
+        if (member is not null)
+        {
+            lock (mirror.gate)
+            {
+                ClientGuildMember16R own = mirror.socialState.GuildMember(mirror.socialState.Self)!;
+                (own.Contribute, own.TodayContribute, own.ContributeDay18H86) = (member.Contribute, member.TodayContribute, member.ContributeDay18H86);
+            }
+        }
+
+        await EventuallyAsync(() => mirror.NpcSnapshot16T() is { Waiting: false } n && n.Notice == notice, notice);
+    }
 
     /// <summary>"sev_guildterr_data": the guild id, then a block with the guild id, the warehouse's copper and the prosperity.</summary>
     private static void ReadTerritory(byte[] body, ClientGuildDemesne18H86 demesne)

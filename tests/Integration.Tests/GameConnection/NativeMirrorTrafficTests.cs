@@ -46,24 +46,12 @@ public sealed class NativeMirrorTrafficTests
 
         public ClientNpcState16T Npc => Mirror.NpcSnapshot16T()!;
 
-        /// <summary>
-        /// A native request made on the page the mirror shows. The connection's NPC begin does not
-        /// ask the mirror yet, so the test renews the dialogue state and makes the native check as
-        /// the begin will.
-        /// </summary>
+        /// <summary>A native request made on the page the mirror shows, for its NPC unless the request names one; the sender's begin makes the mirror's native check.</summary>
         public async Task SendAsync(ClientNpcRequest16T request)
         {
-            bool accepted;
-            lock (Mirror.gate)
-            {
-                Mirror.RenewNpcState16T();
-                ClientNpcState16T n = Npc;
-                (request.Page, request.Actor) = (n.Page, request.Actor == 0 ? n.Actor : request.Actor);
-                accepted = Mirror.CheckNativeRequest16W(request);
-            }
-
-            Assert.True(accepted, request.Action + " refused: " + Npc.Notice);
-            Assert.True(await Connection.SendNpc16T(request, static () => true), request.Action);
+            ClientNpcState16T n = Npc;
+            (request.Page, request.Actor) = (n.Page, request.Actor == 0 ? n.Actor : request.Actor);
+            Assert.True(await Connection.SendNpc16T(request, static () => true), request.Action + " refused: " + Npc.Notice);
         }
 
         /// <summary>The dialogue page of the Steward, waiting on the link the player follows next (the NPC family keeps it).</summary>

@@ -75,45 +75,68 @@ public sealed class NativeTrafficTests
         .WithCell(0, 2, new ServerItem { TableId = 1203, Color = 3, EquipLevelDelta = 20, ObjectId = Armour })
         .WithCell(0, 14, new ServerItem { TableId = 1204, ObjectId = Armguard });
 
-    [Fact]
-    public Task Every_native_request_the_client_writes_is_read_by_the_server_and_signatures_flip_in_the_mirrored_bags() => MainThread.RunAsync(async () =>
+    private static GameServerOptions Options() => new()
     {
-        await using GameConnectionHarness h = Start(new GameServerOptions
-        {
-            ServerKeepAliveInterval = null,
-            CloseLinger = TimeSpan.FromMilliseconds(500),
-            EventTable = EnterGameEventTable.WithItems,
-            SendEntryInventory = true,
-            InventorySeed = Bags,
-            SceneTick = null,
-            SendWorldEvents = false,
-        });
-        var notices = new Notices();
-        (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync(observers: new ClientWorldObservers { WorldView = notices });
+        ServerKeepAliveInterval = null,
+        CloseLinger = TimeSpan.FromMilliseconds(500),
+        EventTable = EnterGameEventTable.WithItems,
+        SendEntryInventory = true,
+        InventorySeed = Bags,
+        SceneTick = null,
+        SendWorldEvents = false,
+    };
+
+    [Fact]
+    public Task A_signature_and_its_removal_pass_the_mirrors_check_and_end_its_wait_when_the_mirrored_bags_show_them() => MainThread.RunAsync(async () =>
+    {
+        await using GameConnectionHarness h = Start(Options());
+        (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync();
         using (connection)
         {
             var mirror = (ClientRemotePlayers)connection.RemotePlayers;
             connection.StartWorldTrafficMonitor();
-            byte[] key = connection.SessionKey;
             await EventuallyAsync(() => mirror.InventorySnapshot16A().At(0, 0, 2) is not null, "the entry bags");
+            var catalog = ClientItemCatalog16A.Parse(File.ReadAllText(ContentFile("ClientItems16A/catalog.json")));
+            mirror.NativeLookups16W = () => new ClientNative16W.Lookups(catalog, _ => false, (_, _) => 0, TimeProvider.System);
+            ClientItem16A Live() => mirror.InventorySnapshot16A().At(0, 0, 2)!;
 
+            // The sign waits until the bags show the armour signed; the same request no longer
+            // holds then, while removing the signature does.
+            var sign = new ClientNpcRequest16T { Action = "native-sign", Items = [Live().Copy()] };
+            Assert.True(await NpcDialogue.SendAsync(connection, sign));
+            Assert.False(await NpcDialogue.SendAsync(connection, new ClientNpcRequest16T { Action = "native-sign", Items = [Live().Copy()] }));
+            await EventuallyAsync(() => mirror.NpcSnapshot16T() is { Waiting: false, Notice: "Equipment signed." }, "the signature");
+            Assert.True(Live().Enchanted);
+            Assert.False(await NpcDialogue.SendAsync(connection, new ClientNpcRequest16T { Action = "native-sign", Items = [Live().Copy()] }));
+
+            Assert.True(await NpcDialogue.SendAsync(connection, new ClientNpcRequest16T { Action = "native-unsign", Items = [Live().Copy()] }));
+            await EventuallyAsync(() => mirror.NpcSnapshot16T() is { Waiting: false, Notice: "Signature removed." }, "the signature's removal");
+            Assert.False(Live().Enchanted);
+            Assert.Equal(
+                [$"Sign {Armour}", $"Unsign {Armour}"],
+                session.Events.Where(e => e.Kind == GameSessionEventKind.NativeRequestReceived).Select(e => e.Detail));
+        }
+    });
+
+    // The bytes of every native request family against the server's readers. The requests are made
+    // on purpose where the mirror's check would stop them (no page open, items the server refuses,
+    // a skill forgotten twice), so a mirror that lets everything through stands in for it.
+    [Fact]
+    public Task Every_native_request_the_client_writes_is_read_by_the_server() => MainThread.RunAsync(async () =>
+    {
+        await using GameConnectionHarness h = Start(Options());
+        var notices = new Notices();
+        (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync(observers: new ClientWorldObservers { WorldView = notices, WorldMirror = new WireMirror() });
+        using (connection)
+        {
+            connection.StartWorldTrafficMonitor();
             Task<bool> Send(ClientNpcRequest16T request) => NpcDialogue.SendAsync(connection, request);
 
-            // Signing: the request holds against the live bags, the server flips the signature, and the
-            // same request no longer holds while removing the signature does.
-            var catalog = ClientItemCatalog16A.Parse(File.ReadAllText(ContentFile("ClientItems16A/catalog.json")));
-            var rules = new ClientNative16W.Lookups(catalog, _ => false, (_, _) => 0, TimeProvider.System);
-            var player = new ClientHudActor15E { Level = 30, Party = 0 };
-            ClientItem16A Live() => mirror.InventorySnapshot16A().At(0, 0, 2)!;
-            var sign = new ClientNpcRequest16T { Action = "native-sign", Items = [Live().Copy()] };
-            Assert.True(ClientNative16W.Valid(sign, mirror.InventorySnapshot16A(), player, rules));
-            Assert.True(await Send(sign));
-            await EventuallyAsync(() => Live().Enchanted, "the signature");
-            Assert.False(ClientNative16W.Valid(sign, mirror.InventorySnapshot16A(), player, rules));
-            var unsign = new ClientNpcRequest16T { Action = "native-unsign", Items = [Live().Copy()] };
-            Assert.True(ClientNative16W.Valid(unsign, mirror.InventorySnapshot16A(), player, rules));
-            Assert.True(await Send(unsign));
-            await EventuallyAsync(() => !Live().Enchanted, "the signature's removal");
+            // The signature goes on, then off again.
+            ClientItem16A armour = new() { TableId = 1203, Color = 3, EquipLevelDelta = 20, ObjectId = Armour, Bag = 0, Row = 0, Column = 2 };
+            ClientItem16A armguard = new() { TableId = 1204, ObjectId = Armguard, Bag = 0, Row = 3, Column = 2 };
+            Assert.True(await Send(new ClientNpcRequest16T { Action = "native-sign", Items = [armour] }));
+            Assert.True(await Send(new ClientNpcRequest16T { Action = "native-unsign", Items = [armour] }));
 
             // Botanist is learned already; forgetting it changes the server's record, and forgetting
             // it again is answered with a notice.
@@ -125,10 +148,9 @@ public sealed class NativeTrafficTests
             Assert.Equal(0, session.LivingLevel(11));
 
             // Every other family is read with its layout and recorded.
-            ClientItem16A armour = Live(), armguard = mirror.InventorySnapshot16A().At(0, 3, 2)!;
             (ClientNpcRequest16T Request, string Recorded)[] rest =
             [
-                (new() { Action = "native-soul", Items = [armour, armguard, Live()] }, $"Soul {Armour} {Armguard} {Armour}"),
+                (new() { Action = "native-soul", Items = [armour, armguard, armour] }, $"Soul {Armour} {Armguard} {Armour}"),
                 (new() { Action = "native-fuse", Items = [armour, armguard] }, "Fuse 0/0/2 0/3/2"),
                 (new() { Action = "native-identify", Items = [armour, armguard] }, "Identify 0/0/2 0/3/2"),
                 (new() { Action = "native-combine", Items = [armour, armguard] }, $"Combine {Armour} {Armguard}"),

@@ -17,11 +17,6 @@ public sealed class ClientSkillCatalog15
 
     public const string FormatMessage = "Skills15 catalog";
 
-    /// <summary>The built-in combat-pet skills every catalog has.</summary>
-    public const int RecallPet = 21;
-
-    public const int SummonPet = 22;
-
     private static readonly ClientCachedTable<ClientSkillCatalog15> Table = new(Asset, MissingMessage, Parse);
 
     private readonly Dictionary<int, Item> items;
@@ -166,37 +161,17 @@ public sealed class ClientSkillCatalog15
             ids.Add(row.Id);
         }
 
-        foreach (int id in (ReadOnlySpan<int>)[SummonPet, RecallPet])
+        foreach (int id in (ReadOnlySpan<int>)[ClientTamerShortcuts136Z.SummonSkill, ClientTamerShortcuts136Z.RecallSkill136Z3])
         {
             if (!skills.ContainsKey(id))
             {
-                skills.Add(id, NativeSkill(id)!);
+                skills.Add(id, ClientTamerShortcuts136Z.NativeSkill(id)!);
                 ids.Add(id);
             }
         }
 
         return new ClientSkillCatalog15(items, skills, [.. ids]);
     }
-
-    /// <summary>The built-in combat-pet row 21 ("Recall Pet") or 22 ("Summon Pet"); null for any other id.</summary>
-    public static Skill? NativeSkill(int id) => id is RecallPet or SummonPet
-        ? new Skill
-        {
-            Id = id,
-            Name = id == RecallPet ? "Recall Pet" : "Summon Pet",
-            SkillParty = 4,
-            TargetType = 0,
-            Benefit = 1,
-            ReleaseType = 2,
-            Range = 100,
-            GlobalMs = 1000,
-            PreMs = 5000,
-            CooldownMs = 3000,
-            PoseMs = 2000,
-            Icon = "cpsw01",
-            Mp = "0",
-        }
-        : null;
 
     public Item? FindItem(int id) => items.GetValueOrDefault(id);
 

@@ -1,8 +1,3 @@
-using System.Numerics;
-using GameClient.Engine.Render;
-using GameClient.Engine.Scenes;
-using GameClient.World.Actors;
-
 namespace GameClient.Input.Neighbours;
 
 // Stand-ins for what the controller binds to or hands the HUD before their subsystems exist:
@@ -12,18 +7,6 @@ namespace GameClient.Input.Neighbours;
 public static class ClientPcCursor18F1
 {
     public static object? Source { get; set; }
-}
-
-/// <summary>Stands in for the small pets of the world: no pet is shown yet.</summary>
-public static class ClientPetWorld16G
-{
-    public static void Attach(object controller, object? mirror, Transform? avatar, ClientRemotePlayerView? views)
-    {
-    }
-
-    public static void Detach(object controller)
-    {
-    }
 }
 
 /// <summary>

@@ -1,9 +1,10 @@
+using System.Numerics;
 using GameClient.Engine.Render;
 
 namespace GameClient.Services.Pets;
 
-/// <summary>Whether a floating pet name is drawn: its screen point must lie in front of the camera and inside the viewport.</summary>
-public static class ClientPetName18H22
+/// <summary>One floating pet name for the HUD: the pet's actor id, its name and its screen point (pixels, z the depth in front of the camera).</summary>
+public readonly record struct ClientPetName18H22(uint Actor, string Name, Vector3 Screen)
 {
     /// <summary>True when z is above 0, all three are finite, and the point lies in the viewport (the right and top edges excluded).</summary>
     public static bool OnScreen(float x, float y, float z, Rect viewport) =>

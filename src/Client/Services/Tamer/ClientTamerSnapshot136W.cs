@@ -27,12 +27,14 @@ public sealed class ClientTamerSnapshot136W
     /// <summary>The pet's slot, 1..4.</summary>
     public int Type { get; init; }
 
-    /// <summary>The corral's tamer mode; 0 without a corral row.</summary>
-    public int Mode { get; init; }
+    /// <summary>0 Passive, 1 Defensive; -1 when unknown (no corral row).</summary>
+    public int Mode { get; init; } = -1;
 
+    /// <summary>The pet's level; 0 or below when unknown.</summary>
     public int Level { get; init; }
 
-    public int HpPercent { get; init; }
+    /// <summary>Health percent from the world record; -1 when unknown.</summary>
+    public int HpPercent { get; init; } = -1;
 
     public string Name { get; init; } = "";
 
@@ -43,8 +45,8 @@ public sealed class ClientTamerSnapshot136W
 
     public ClientPetDetails18H20 Details { get; init; } = new();
 
-    /// <summary>The corral's active skills, with level and cool-down from the details; null without a corral row.</summary>
-    public ClientTamerSkill136W[]? Active { get; init; }
+    /// <summary>The corral's active skills in the server's order, with level and ready time from the details; empty without a corral row.</summary>
+    public ClientTamerSkill136W[] Active { get; init; } = [];
 
     public bool Dead { get; init; }
 
@@ -52,4 +54,10 @@ public sealed class ClientTamerSnapshot136W
 
     /// <summary>The details belong to this pet object in this scene.</summary>
     public bool Ready { get; init; }
+
+    /// <summary>The pet may be renamed, recalled by request or released: its details are current, pet and owner live, and it is not of type 4.</summary>
+    public bool Manage => Ready && !Dead && !OwnerDead && Type != 4;
+
+    /// <summary>The first active skill of that id, or null.</summary>
+    public ClientTamerSkill136W? Skill(int id) => Array.Find(Active ?? [], s => s is not null && s.Id == id);
 }

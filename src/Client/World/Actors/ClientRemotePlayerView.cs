@@ -635,11 +635,11 @@ public sealed partial class ClientRemotePlayerView : Component
         return false;
     }
 
-    /// <summary>Where a small pet's owner stands and looks.</summary>
+    /// <summary>Where a small pet's owner stands (its root) and looks (its body), with or without its built visual.</summary>
     public bool SmallPetOwner136Z18(uint id, out Vector3 ground, out Vector3 forward)
     {
         ground = forward = default;
-        if (!Live(id, out Actor? a) || !a.IsPlayer || a.Visual is not null)
+        if (!Live(id, out Actor? a) || !a.IsPlayer)
         {
             return false;
         }
