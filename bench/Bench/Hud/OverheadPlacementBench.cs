@@ -1,3 +1,8 @@
+// Measured with --job Short (Release, .NET 10, EPYC 2.6 GHz, machine under load from other suites):
+//   plates: 100 rows placed, shown and their bubbles ticked   8.3 µs, nothing allocated
+//   plain loop: 100 points projected and placed               0.66 µs, nothing allocated (baseline; ratio 12.5)
+// The difference is the screen-to-canvas mapping and the controls-rectangle test of every row, the
+// three stable active switches (root, name, tags) and the bubble's tick: about 80 ns a row.
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using GameClient.Combat;

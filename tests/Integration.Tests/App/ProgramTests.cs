@@ -90,6 +90,7 @@ public sealed class ProgramTests : IDisposable
         + "Buffs, "
         + "Damage, "
         + "Targets, "
+        + "Overhead, "
         + "HubIcons, "
         + "Quests, "
         + "walk, "
