@@ -102,6 +102,7 @@ public sealed class ProgramTests : IDisposable
         + "WorldMapPagesRegion, "
         + "world-path, "
         + "controller-walk, "
+        + "small-pets, "
         + "world-arrival, "
         + "photo-mode, "
         + "world-actors, "
