@@ -1,7 +1,6 @@
 using System.Numerics;
 using GameClient.Combat;
 using GameClient.Combat.Skills;
-using GameClient.Input.Neighbours;
 using GameClient.Net;
 using GameClient.Services.Tamer;
 using GameClient.Social;
@@ -499,6 +498,7 @@ public sealed partial class ClientCombatInput13
         done?.Invoke(written);
     }
 
+    // The link's social sender takes a copy, so the written record is the one the intent was checked on.
     private Task<bool> SendPetSocial(ClientSocialRequest16R request, Func<bool> still) =>
-        ClientSocialSend16R.Send((session as ConnectionLink)?.Connection, request, still);
+        Requests is { } senders ? senders.SendSocial16R(request.Copy(), still) : Refused;
 }
