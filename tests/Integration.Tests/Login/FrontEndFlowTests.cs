@@ -377,8 +377,8 @@ public sealed class PlaySetUpTests
     }
 
     [Theory]
-    [InlineData("hero", "hero-pass", "Aldric", "Creation failed. The name may already be in use; try another name.")]
-    [InlineData("hero", "hero-pass", "Admin", "That name is not allowed by the server.")]
+    [InlineData("newbie", "newbie-pass", "Aldric", "Creation failed. The name may already be in use; try another name.")] // the hero's, whose account is full
+    [InlineData("newbie", "newbie-pass", "Admin", "That name is not allowed by the server.")]
     [InlineData("full", "full-pass", "Tobin", "Creation failed. The account may have reached its character limit.")]
     [InlineData("newbie", "newbie-pass", "Tobin", ClientCreationScreen17.CreatedText)]
     public void The_play_game_server_refuses_names_in_use_forbidden_names_and_full_accounts(string account, string password, string name, string status)

@@ -97,6 +97,13 @@ public sealed class WorldTamerTests : IDisposable
         Send(ClientTamerPet136W.Rename, -1, 0, "Ash", "renamed Ash");
         h.Screen.TickUntil(() => hud.TamerState136W is { Name: "Ash", Ready: true }, "the new name", Seen);
 
+        // A command the rules refuse is not sent, and outside the pet window the skill line says so.
+        h.Screen.TickUntil(() => !hud.TamerSending136W, "the pet panel to be free", Seen);
+        int answers = server.Events.Count(e => e.Kind == GameSessionEventKind.TamerAnswered);
+        hud.SendTamerUi136W(ClientTamerPet136W.State, 2, 0, "");
+        h.Screen.TickUntil(() => hud.Info15 == ClientTouchHud14.TamerUnavailableText, "the refusal", Seen);
+        Assert.Equal(answers, server.Events.Count(e => e.Kind == GameSessionEventKind.TamerAnswered));
+
         // Recall is cast, never sent: the pet goes when the cast ends.
         h.Screen.TickUntil(() => input.CanRecallTamer136Z3, "the recall to be possible", Seen);
         hud.SendTamerUi136W(ClientTamerPet136W.Recall, 0, 0, "");
