@@ -21,18 +21,9 @@ internal static class TamerIconPainter
         yield return (Prefix + "cpsw01", Paw(new Vector4(0.55f, 0.45f, 0.2f, 1)));
     }
 
-    private static ArtCanvas Face(Vector4 color)
-    {
-        var art = new ArtCanvas(64, 64);
-        var dark = color * new Vector4(0.5f, 0.5f, 0.5f, 1);
-        art.Disc(new Vector2(32, 32), 30, 0, p => Vector4.Lerp(color, dark, Math.Clamp(p.Y / 64, 0, 1)));
-        art.Disc(new Vector2(32, 32), 30, 27, _ => new Vector4(0.83f, 0.68f, 0.39f, 1));
-        return art;
-    }
-
     private static ArtCanvas Claws(Vector4 color)
     {
-        ArtCanvas art = Face(color);
+        ArtCanvas art = SkillIconPainter.Face(color);
         for (int i = 0; i < 3; i++)
         {
             art.Line(new Vector2(18 + (i * 10), 46), new Vector2(26 + (i * 10), 18), 4, Mark);
@@ -43,7 +34,7 @@ internal static class TamerIconPainter
 
     private static ArtCanvas Bolt(Vector4 color)
     {
-        ArtCanvas art = Face(color);
+        ArtCanvas art = SkillIconPainter.Face(color);
         art.Line(new Vector2(38, 14), new Vector2(26, 34), 5, Mark);
         art.Line(new Vector2(26, 34), new Vector2(38, 32), 5, Mark);
         art.Line(new Vector2(38, 32), new Vector2(26, 50), 5, Mark);
@@ -52,7 +43,7 @@ internal static class TamerIconPainter
 
     private static ArtCanvas Heart(Vector4 color)
     {
-        ArtCanvas art = Face(color);
+        ArtCanvas art = SkillIconPainter.Face(color);
         art.Disc(new Vector2(25, 27), 8, 0, _ => Mark);
         art.Disc(new Vector2(39, 27), 8, 0, _ => Mark);
         art.Line(new Vector2(19, 31), new Vector2(32, 46), 6, Mark);
@@ -62,7 +53,7 @@ internal static class TamerIconPainter
 
     private static ArtCanvas Paw(Vector4 color)
     {
-        ArtCanvas art = Face(color);
+        ArtCanvas art = SkillIconPainter.Face(color);
         art.Disc(new Vector2(32, 38), 9, 0, _ => Mark);
         art.Disc(new Vector2(20, 26), 4, 0, _ => Mark);
         art.Disc(new Vector2(28, 19), 4, 0, _ => Mark);
