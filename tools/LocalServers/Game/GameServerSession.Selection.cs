@@ -252,6 +252,12 @@ public sealed partial class GameServerSession
             await SendHubEntryAsync().ConfigureAwait(false);
             await SendDemesneEntryAsync().ConfigureAwait(false);
             await SendPetDetailsAsync().ConfigureAwait(false);
+            await SendEnemyGuildAsync(SampleGuildId).ConfigureAwait(false);
+        }
+
+        if (o.EntryBuff)
+        {
+            await SendEntryBuffAsync().ConfigureAwait(false);
         }
 
         if (o.SendTeamAfterEntry)
@@ -261,13 +267,15 @@ public sealed partial class GameServerSession
 
         StartChatter();
         StartStallRetitles();
+        StartTeamPlay();
 
         if (o.EggRewardAfterEntry is { } egg)
         {
             _ = EggRewardAfterAsync(egg, databaseId);
         }
 
-        return (!o.SendSceneAfterEntry || await SendSceneAsync(character, objectId).ConfigureAwait(false)) && await SendCombatPetAsync().ConfigureAwait(false);
+        return (!o.SendSceneAfterEntry || await SendSceneAsync(character, objectId).ConfigureAwait(false)) && await SendCombatPetAsync().ConfigureAwait(false)
+            && await SendEntryPetAsync().ConfigureAwait(false);
     }
 
     /// <summary>Drops the connection a while after entry, as a lost network would (the play set-up's reconnect demonstration).</summary>
