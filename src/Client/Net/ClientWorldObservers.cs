@@ -125,6 +125,9 @@ public interface IClientWorldMirror
 
     bool IsOwnCombatPet15B(uint id) => false;
 
+    /// <summary>The local character's combat pet as the pet panels show it, new on every call; null without one.</summary>
+    GameClient.Services.Tamer.ClientTamerSnapshot136W? TamerSnapshot136W() => null;
+
     /// <summary>The object is a chest that the skill opens with this aim kind.</summary>
     bool ChestAim18F7(int skill, int kind, uint id) => false;
 
