@@ -101,6 +101,7 @@ public sealed class ProgramTests : IDisposable
         + "WorldMapPagesRegion, "
         + "world-path, "
         + "controller-walk, "
+        + "small-pets, "
         + "world-arrival, "
         + "photo-mode, "
         + "world-actors, "
