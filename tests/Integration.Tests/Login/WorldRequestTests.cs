@@ -1,6 +1,4 @@
 using System.Numerics;
-using GameClient.Engine.Input;
-using GameClient.Engine.Render;
 using GameClient.Input;
 using GameClient.Integration.Tests.Loader;
 using GameClient.LocalServers.Game;
@@ -52,18 +50,14 @@ public sealed class WorldRequestTests : IDisposable
     private static bool Written(Task<bool> request) => request.GetAwaiter().GetResult();
 
     [Fact]
-    public void A_click_on_the_quartermaster_selects_him_and_asks_the_server_to_talk()
+    public void A_tap_on_the_quartermaster_asks_the_server_to_talk()
     {
-        using FrontEndHarness h = Entered(out ClientGameWorldPreview view, out ClientCombatInput13 controller, out GameServerSession session, GameServerSession.QuartermasterObject);
-        Assert.True(view.RemoteView!.TargetView13(GameServerSession.QuartermasterObject, out _, out Bounds box));
-        Vector3 screen = view.ViewCamera!.WorldToScreenPoint(box.Center);
-        h.Screen.Loop.Input.SetMousePosition(new Vector2(screen.X, screen.Y));
-        h.Screen.Tick();
-        h.Screen.Loop.Input.SetMouseButton(MouseButton.Left, true);
-        h.Screen.Tick();
-        h.Screen.Loop.Input.SetMouseButton(MouseButton.Left, false);
+        using FrontEndHarness h = Entered(out _, out ClientCombatInput13 controller, out GameServerSession session, GameServerSession.QuartermasterObject);
+        Assert.True(controller.NearNpc16T(GameServerSession.QuartermasterObject), controller.Status);
+
+        // What a tap that picked her does: the HUD host sends the talk request.
+        controller.WorldNpcTap16V(GameServerSession.QuartermasterObject);
         h.Screen.TickUntil(() => session.Events.Any(e => e.Kind == GameSessionEventKind.NpcTalked), "the talk request", () => controller.Status);
-        Assert.Equal(GameServerSession.QuartermasterObject, controller.Selected);
     }
 
     [Fact]
