@@ -88,6 +88,8 @@ public sealed class ProgramTests : IDisposable
         + "Characters, "
         + "Skills, "
         + "Buffs, "
+        + "Revive, "
+        + "BuffInfo, "
         + "Damage, "
         + "Targets, "
         + "HubIcons, "
