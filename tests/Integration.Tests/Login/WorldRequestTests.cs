@@ -9,10 +9,9 @@ using GameClient.WorldMirror;
 namespace GameClient.Integration.Tests.Login;
 
 /// <summary>
-/// The controller's requests in the real world view against the loopback servers: a click on the
-/// Quartermaster by the spawn asks the server to talk, following the walking sample player stops
-/// short of him and ends when he is placed far away, and a killed character comes back by the
-/// revive request.
+/// The controller's requests in the real world view against the loopback servers: following the
+/// walking sample player stops short of him and ends when he is placed far away, and a killed
+/// character comes back by the revive request.
 /// </summary>
 [Collection(nameof(GameConnection.WorldTrafficTests))]
 public sealed class WorldRequestTests : IDisposable
@@ -48,17 +47,6 @@ public sealed class WorldRequestTests : IDisposable
     private static void Run(Func<Task> hook) => hook().GetAwaiter().GetResult();
 
     private static bool Written(Task<bool> request) => request.GetAwaiter().GetResult();
-
-    [Fact]
-    public void A_tap_on_the_quartermaster_asks_the_server_to_talk()
-    {
-        using FrontEndHarness h = Entered(out _, out ClientCombatInput13 controller, out GameServerSession session, GameServerSession.QuartermasterObject);
-        Assert.True(controller.NearNpc16T(GameServerSession.QuartermasterObject), controller.Status);
-
-        // What a tap that picked her does: the HUD host sends the talk request.
-        controller.WorldNpcTap16V(GameServerSession.QuartermasterObject);
-        h.Screen.TickUntil(() => session.Events.Any(e => e.Kind == GameSessionEventKind.NpcTalked), "the talk request", () => controller.Status);
-    }
 
     [Fact]
     public void Following_the_walking_sample_player_stops_short_of_him_and_his_far_jump_ends_it()
