@@ -247,7 +247,7 @@ public sealed partial class ClientCombatInput13
         if (!stopPending && !(GroundSelectionOpen && !armed && !launched))
         {
             Vector2 upkeep = ArmedUpkeep();
-            return armed || !walkActive ? upkeep : GroundAxis15F();
+            return armed || !walkActive ? upkeep : FollowGroundAxis16R();
         }
 
         return Vector2.Zero;
@@ -265,10 +265,6 @@ public sealed partial class ClientCombatInput13
     }
 
     private void ClearRightAttack()
-    {
-    }
-
-    private void DropFollow()
     {
     }
 
@@ -316,10 +312,6 @@ public sealed partial class ClientCombatInput13
     }
 
     private void PumpDismount16W()
-    {
-    }
-
-    private void TickFollow16R()
     {
     }
 
