@@ -46,6 +46,9 @@ public sealed record SceneObject
     public string Guild { get; init; } = "";
     public string Title { get; init; } = "";
     public ulong GuildId { get; init; }
+
+    /// <summary>Guild official rank (4 = leader).</summary>
+    public byte Official { get; init; }
     public byte DisplayPrivilege { get; init; }
 
     // NPC tail.
@@ -332,7 +335,7 @@ public static class SceneWriter
 
         CompactString(w, o.Guild);
         CompactString(w, o.Title);
-        w.U8(0).U32((uint)o.GuildId).U32((uint)(o.GuildId >> 32)).U32(0).U32(0);
+        w.U8(o.Official).U32((uint)o.GuildId).U32((uint)(o.GuildId >> 32)).U32(0).U32(0);
         w.Bit(false).Bit(false);
         PackedShort(w, 0);
         PackedShort(w, 0);
