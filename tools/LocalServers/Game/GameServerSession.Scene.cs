@@ -94,7 +94,8 @@ public sealed partial class GameServerSession
                         .Concat(PracticerRideFrames(n, server.Options.SpawnX, server.Options.SpawnY))
                         .Concat(RowanMarkFrames(n, table, rowan.X, rowan.Y))
                         .Concat(CrowdTickFrames(n, server.Options.SpawnX, server.Options.SpawnY, server.Options.Crowd))
-                        .Concat(MiraPetFrames(n, leaving));
+                        .Concat(MiraPetFrames(n, leaving))
+                        .Concat(MiraAttackFrames(n));
                     if (VillagerWalk(n, server.Options.SpawnX, server.Options.SpawnY) is { } walk)
                     {
                         frames = frames.Append(GameMessages.MoveToFrame(Villager, walk.FromX, walk.Y, walk.ToX, walk.Y));
