@@ -76,6 +76,7 @@ internal static class AppScenes
         scenes.Register(BuffInfoSceneView.SceneName, BuffInfoSceneView.Build);
         scenes.Register(DamageSceneView.SceneName, DamageSceneView.Build);
         scenes.Register(TargetsSceneView.SceneName, TargetsSceneView.Build);
+        scenes.Register(OverheadSceneView.SceneName, OverheadSceneView.Build);
         scenes.Register(HubIconsSceneView.SceneName, HubIconsSceneView.Build);
         scenes.Register(QuestsSceneView.SceneName, QuestsSceneView.Build);
         scenes.Register(WalkSceneView.SceneName, WalkSceneView.Build);

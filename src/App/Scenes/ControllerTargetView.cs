@@ -116,7 +116,8 @@ internal static class ControllerTargetView
         }
     }
 
-    private sealed class DemoLink : ClientCombatInput13.IClientCombatLink
+    /// <summary>A connection that is always up over a private mirror, without senders; the revive demo binds one too.</summary>
+    internal sealed class DemoLink : ClientCombatInput13.IClientCombatLink
     {
         public ClientRemotePlayers World { get; } = new(feedsSharedStores: false, keepsDiagnostics: false);
 

@@ -92,6 +92,7 @@ public sealed class ProgramTests : IDisposable
         + "BuffInfo, "
         + "Damage, "
         + "Targets, "
+        + "Overhead, "
         + "HubIcons, "
         + "Quests, "
         + "walk, "

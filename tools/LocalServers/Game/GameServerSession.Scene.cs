@@ -34,7 +34,7 @@ public sealed partial class GameServerSession
             Id = objectId, Name = character.Name, X = o.SpawnX, Y = o.SpawnY, Direction = o.SpawnDirection, Level = (short)character.Level,
             Party = (byte)character.Party, Sex = (byte)character.Sex, Head = (byte)character.Head, Hair = (byte)character.Hair,
             Model = GameMessages.ModelOf(character), Equipment = StarterGear.SceneSlots(character, server.InventoryOf(character.DatabaseId)), Hp = 80, Resource = 80, SpeedBase = o.SpeedBase,
-            SpeedTemporary = o.SpeedTemporary, SpeedRate = o.SpeedRatePercent,
+            SpeedTemporary = o.SpeedTemporary, SpeedRate = o.SpeedRatePercent, WarArea = OverheadWarArea, WarSide = OwnWarSide,
         };
         if (o.SendWarFront)
         {

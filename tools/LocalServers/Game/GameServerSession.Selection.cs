@@ -275,6 +275,7 @@ public sealed partial class GameServerSession
         }
 
         return (!o.SendSceneAfterEntry || await SendSceneAsync(character, objectId).ConfigureAwait(false)) && await SendCombatPetAsync().ConfigureAwait(false)
+            && await SendEntryPetAsync().ConfigureAwait(false)
             && await SendWarFrontAsync().ConfigureAwait(false);
     }
 
