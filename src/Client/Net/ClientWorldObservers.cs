@@ -133,8 +133,8 @@ public interface IClientWorldMirror
 
     bool CanSealTower18H27(uint id, bool mountAllowed, bool approachAllowed) => false;
 
-    /// <summary>The player has joined Last Man Standing; the timed events are not mirrored yet, so never.</summary>
-    bool LmsJoined136Z9 => false;
+    /// <summary>The player has joined Last Man Standing; a mirror without the timed events never says so.</summary>
+    bool Lms136Z9 => false;
 
     /// <summary>The object is an enemy under the pointer rules.</summary>
     bool MouseEnemy18F1(uint id) => false;
