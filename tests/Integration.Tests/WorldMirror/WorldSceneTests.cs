@@ -117,7 +117,7 @@ public sealed class WorldSceneTests
             await EventuallyAsync(() => mirror.SceneSnapshot().Any(p => p.Name == GameServerSession.RenamedNpc), "the renamed NPC");
             Player npc = mirror.SceneSnapshot().First(p => p.Id == GameServerSession.TalkingNpc);
             Assert.Equal(150f, npc.Speed);
-            await EventuallyAsync(() => GameClient.Social.ClientSocialActorMeta16R.Get(mirror.Target13(GameServerSession.MovingPlayer)!).Guild == "Lanterns of the Vale", "the guild display");
+            await EventuallyAsync(() => GameClient.Social.ClientSocialActorMeta16R.Get(mirror.Target13(GameServerSession.MovingPlayer)!) is { Title: "Warden", Guild: GameServerSession.SampleGuildName }, "the guild display");
 
             await EventuallyAsync(() => !mirror.CanAttack18D2, "the self state without attack");
             Assert.True(mirror.CanMove18D2);

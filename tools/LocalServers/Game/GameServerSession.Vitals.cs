@@ -58,7 +58,9 @@ public sealed partial class GameServerSession
         if (n == 3)
         {
             yield return NpcShow(TalkingNpc, RenamedNpc, speedBase: 150);
-            yield return GuildDisplay(MovingPlayer, "Lanterns of the Vale", "Warden", RowanOfficial);
+            // The display keeps the guild's own name: a different name would tell the client he
+            // left his guild, and the roster and the PK rules would lose his guild id.
+            yield return GuildDisplay(MovingPlayer, SampleGuildName, "Warden", RowanOfficial);
         }
 
         ushort? special = server.Options.EventTable.IdOf("sev_cre_special_state_changed", 0);
