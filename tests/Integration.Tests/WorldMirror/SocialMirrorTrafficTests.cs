@@ -195,7 +195,15 @@ public sealed class SocialMirrorTrafficTests
 
             // A duel opponent is friendly through the three-second countdown, in any mode.
             await s.PkMode(4);
-            await s.Send("cev_duel_invite", r => r.Actor = Rowan);
+            // The mirror holds an invitation back while the character is in battle, and the play
+            // server's monsters fight on at this pace: the invite goes out once the battle lock ends.
+            DateTime end = DateTime.UtcNow + Wait;
+            while (!await connection.SendSocial16R(new ClientSocialRequest16R { Event = "cev_duel_invite", Actor = Rowan }, static () => true))
+            {
+                Assert.True(DateTime.UtcNow < end, "cev_duel_invite");
+                await Task.Delay(20);
+            }
+
             await EventuallyAsync(() => s.State.DuelOpponent == Rowan, "the duel");
             Assert.False(s.Mirror.MouseEnemy18F1(Rowan));
             Assert.True(s.Mirror.DuelPreparing16Z5);
