@@ -362,7 +362,10 @@ public sealed partial class ClientCombatInput13
 
         auto.CancelManual136Z36(true);
         Select(actor);
-        WorldNpcTap16V(actor);
+        if (!LootTap18F(actor))
+        {
+            WorldNpcTap16V(actor);
+        }
     }
 
     /// <summary>The actor whose visual a ray through the screen point hits first; 0 for none.</summary>

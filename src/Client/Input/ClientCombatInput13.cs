@@ -240,7 +240,7 @@ public sealed partial class ClientCombatInput13 : Component
         string? SkillTimingHost15L { get; }
     }
 
-    private sealed class ConnectionLink(ClientGameConnection connection) : IClientCombatLink
+    private sealed partial class ConnectionLink(ClientGameConnection connection) : IClientCombatLink
     {
         public ClientGameConnection Connection => connection;
 
