@@ -33,6 +33,7 @@ public static class Program
         ["skillorder"] = static () => GameClient.Combat.Skills.SkillOrderFuzz.Run,
         ["combat"] = static () => CombatFrameFuzz.Run,
         ["events"] = static () => FuzzTargets.Events,
+        ["pkattackers"] = static () => GameClient.WorldMirror.Rules.PkAttackersFuzz.Run,
         ["sg01"] = static () => FuzzTargets.SourceGrid,
         ["w18e"] = static () => FuzzTargets.WalkSurface,
         ["shader"] = static () => RenderFuzz.ShaderText,

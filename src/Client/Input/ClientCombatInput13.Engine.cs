@@ -36,10 +36,12 @@ public sealed partial class ClientCombatInput13
         stopPending = false;
         generation++;
         HideRing();
+        ReleaseFrameWaiters(false);
     }
 
     protected override void Update()
     {
+        ReleaseFrameWaiters(!disposed);
         PumpSelection13A();
         if (!disposed)
         {

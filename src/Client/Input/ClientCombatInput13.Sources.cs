@@ -186,10 +186,6 @@ public sealed partial class ClientCombatInput13 :
 
 
     // 11, 12, 13. Companions, rewards, potions
-    public ClientCompanionState16H? ReadCompanions16H() => Players?.CompanionSnapshot16H();
-
-    public Task<bool> CompanionAction16H(ClientItemRequest16B? request, Func<bool>? wanted) => Refused;
-
     public ClientEggReward16J? TakeEggReward16J() => Players?.TakeEggReward16J();
 
     public Task<bool> PotionAction16K(ClientItemRequest16B? request, Func<bool>? wanted) => Refused;
@@ -217,26 +213,6 @@ public sealed partial class ClientCombatInput13 :
     // 17. NPCs
     public ClientNpcState16T? Npc16T() => Players?.NpcSnapshot16T();
 
-    public Task<bool> NpcSend16T(ClientNpcRequest16T? request, Func<bool>? wanted) => NpcSendCore18H127(request, wanted);
-
-    /// <summary>
-    /// Gives a copy of the request to this binding's connection, wanted while the binding and the
-    /// session epoch stay. Gathering, fishing and stall verbs have senders of their own, which do
-    /// not exist yet, so they are refused.
-    /// </summary>
-    private Task<bool> NpcSendCore18H127(ClientNpcRequest16T? request, Func<bool>? wanted)
-    {
-        if (request is null || wanted is null || !Bound || session is not ConnectionLink link
-            || request.Action is "native-gather" or "native-fish-start"
-            || request.Action?.StartsWith("native-econ-stall-", StringComparison.Ordinal) == true)
-        {
-            return Refused;
-        }
-
-        int capturedEpoch = CurrentEpoch;
-        return link.Connection.SendNpc16T(request.Copy(), () => !disposed && SameLink(link, session) && capturedEpoch == CurrentEpoch && wanted());
-    }
-
     /// <summary>A talking NPC within 150 server units that nothing locks, duels or owns.</summary>
     public bool NearNpc16T(uint actor) =>
         SkillReady15() && planner is not null
@@ -248,11 +224,7 @@ public sealed partial class ClientCombatInput13 :
     // 19, 20. Character and acts
     public ClientCharacterSnapshot16M? Character16M() => Players?.CharacterSnapshot16M();
 
-    public Task<bool> CharacterRequest16M(string? action, int codex, ClientItem16A? item, Func<bool>? wanted) => Refused;
-
     public ClientActState16N? Acts16N() => Players?.ActsSnapshot16N();
-
-    public Task<bool> ActRequest16N(ClientActRequest16N? request, Func<bool>? wanted) => Refused;
 
     // 21. Name plates
     /// <summary>The screen point over an actor's head: the local character's from its own view, others' from the remote view.</summary>
@@ -269,18 +241,11 @@ public sealed partial class ClientCombatInput13 :
     public ClientRemotePlayers.Player[] OverheadActors16Y() => Bound && Players is { } mirror ? mirror.OverheadActors16Y() : [];
 
     // 22, 23, 24. Main action bar
-    public Task<bool> MainItemUse136Z38(ClientItemRequest16B? request, Func<bool>? wanted) => Refused;
-
-    public Task<bool> MainItemEquip136Z38(ClientItem16A? item, int part, bool remove, Func<bool>? wanted) => Refused;
-
     public ClientServerShortcuts18H127.Record?[] MainShortcuts136Z38() =>
         Bound && session!.Shortcuts?.Main136Z38 is { } rows ? (ClientServerShortcuts18H127.Record?[])rows.Clone() : [];
 
-    public Task<bool> SaveMainShortcut136Z38(int page, int column, ClientServerShortcuts18H127.Record? before, ClientServerShortcuts18H127.Record? value) => Refused;
-
     public bool MainDefaultsPending136Z38 => Bound && session!.Shortcuts?.DefaultsPending136Z38 == true;
 
-    public Task<bool> SaveMainDefaults136Z38() => Refused;
 
     // 25. Server skill order
     public int ShortcutRevision18H127 => Bound && session!.Shortcuts is { } store ? store.Revision : -1;
@@ -294,14 +259,13 @@ public sealed partial class ClientCombatInput13 :
     /// </summary>
     public Task<bool> SaveServerOrder18H127(int group, IReadOnlyList<ClientSkillOrder15C.Entry?>? entries)
     {
-        if (!Bound || session is not ConnectionLink link)
+        if (Requests is not { } sender)
         {
             return Refused;
         }
 
         ClientSkillOrder15C.Entry?[]? copy = entries is null ? null : [.. entries];
-        int capturedEpoch = CurrentEpoch;
-        return link.Connection.SaveShortcuts18H127(group, copy, () => !disposed && SameLink(link, session) && capturedEpoch == CurrentEpoch);
+        return sender.SaveShortcuts18H127(group, copy, SameBinding());
     }
 
     // 26, 27. Evaluation and equipment feedback

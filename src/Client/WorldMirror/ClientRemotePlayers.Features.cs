@@ -2,6 +2,7 @@ using GameClient.Combat;
 using GameClient.Combat.Neighbours;
 using GameClient.Hud.Frame;
 using GameClient.Items;
+using GameClient.Items.Loot;
 using GameClient.Services.Hub;
 using GameClient.Services.Npc;
 using GameClient.Services.Pets;
@@ -26,7 +27,7 @@ public sealed partial class ClientRemotePlayers
     internal int hubStockExpected;
     internal int evaluateEpoch = -1;
     internal double evaluateSentAt = double.NegativeInfinity;
-    internal readonly List<string> pkAttackers = [];
+    internal readonly HashSet<string> pkAttackers = new(StringComparer.Ordinal);
     internal ulong enemyGuild;
     internal int pkMode;
     internal ClientStallVisits18H5 stallVisits = ClientStallVisits18H5.Empty;
@@ -57,7 +58,7 @@ public sealed partial class ClientRemotePlayers
     // Survive every reset.
     internal int lootEpoch = -1;
     internal int lootScene = -1;
-    internal readonly List<object> teamRolls = new(TeamRollCapacity);
+    internal readonly List<ClientTeamRoll18G> teamRolls = new(TeamRollCapacity);
 
     /// <summary>A small pet's motion carrier: an NPC-class record used only for its movement fields.</summary>
     public sealed class SmallMotion136Z19

@@ -45,14 +45,19 @@ public sealed partial class ClientRemotePlayers
     {
         lock (gate)
         {
-            RefreshLootScope();
-            if (loot.Waiting && Now - loot.SentAt > (loot.Open ? LootOpenWait18F : LootRequestWait18F))
-            {
-                loot.Waiting = false;
-                loot.Revision++;
-            }
-
+            LootUpkeep18F();
             return loot.Copy();
+        }
+    }
+
+    // Under the lock: another session or scene closes the window, and a wait past its time is over.
+    private void LootUpkeep18F()
+    {
+        RefreshLootScope();
+        if (loot.Waiting && Now - loot.SentAt > (loot.Open ? LootOpenWait18F : LootRequestWait18F))
+        {
+            loot.Waiting = false;
+            loot.Revision++;
         }
     }
 

@@ -10,15 +10,13 @@ namespace GameClient.WorldMirror;
 
 // The war state messages and the duel countdown: the local player's own war state (system command
 // 1502, taken only from the system that sent the first one), any object's war state (the event
-// "EV_S2C_UpdateUserWarState"), and the duel opponent and ready time the social events keep, which
-// the duel gate reads.
+// "EV_S2C_UpdateUserWarState"), and the duel gate over the opponent and ready time that the social
+// events keep in the social state.
 public sealed partial class ClientRemotePlayers
 {
     private bool localWarKnown18H36;
     private uint localWarArea18H36;
     private uint localWarSide18H36;
-    private uint duelOpponent16Z2;
-    private double duelReadyAt16Z2;
     private string? duelCatalogIssue16Z5;
 
     /// <summary>The local player's war area and side from its own war state message; false before one arrived.</summary>
@@ -32,16 +30,6 @@ public sealed partial class ClientRemotePlayers
         }
     }
 
-    /// <summary>The duel the social events report: the opponent (0 for none) and the session second it starts.</summary>
-    public void SetDuel16Z2(uint opponent, double readyAt)
-    {
-        lock (gate)
-        {
-            duelOpponent16Z2 = opponent;
-            duelReadyAt16Z2 = readyAt;
-        }
-    }
-
     /// <summary>A duel's countdown is running: both sides prepare and only beneficial skills may be used.</summary>
     public bool DuelPreparing16Z5
     {
@@ -49,7 +37,8 @@ public sealed partial class ClientRemotePlayers
         {
             lock (gate)
             {
-                return ClientDuelGate16Z5.Preparing(duelOpponent16Z2, duelReadyAt16Z2, ClientCombatSession06.Now);
+                RefreshSocialEpoch();
+                return ClientDuelGate16Z5.Preparing(socialState.DuelOpponent, socialState.DuelReadyAt16Z2, Now);
             }
         }
     }
@@ -154,7 +143,5 @@ public sealed partial class ClientRemotePlayers
     {
         localWarKnown18H36 = false;
         localWarArea18H36 = localWarSide18H36 = 0;
-        duelOpponent16Z2 = 0;
-        duelReadyAt16Z2 = 0;
     }
 }

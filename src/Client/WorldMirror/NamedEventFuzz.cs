@@ -9,8 +9,8 @@ namespace GameClient.WorldMirror;
 /// One fuzz input through the named-event chain: a little-endian u16 selector bit count, then the
 /// payload, observed by a private mirror with a local character, a ready inventory and an open
 /// chest window, a waiting NPC dialogue with an open guild warehouse and an open warehouse, over a
-/// session registry that names every inventory, loot, release, hub, native service, guild demesne
-/// and economy event. Every handler keeps its own format and overflow errors, so nothing may
+/// session registry that names every inventory, loot, release, hub, native service, guild demesne,
+/// economy and social event and the PK attacker list. Every handler keeps its own format and overflow errors, so nothing may
 /// escape; a server UI message that does not read must count as rejected. The fuzzer and the
 /// corpus replay share it.
 /// </summary>
@@ -80,7 +80,8 @@ internal static class NamedEventFuzz
         U16(ClientCombatSession06.EnterGameMessage);
         Name(ClientCombatSession06.EventSet);
         block.Add(1);
-        U16(Names.Length + EconomyNames.Length + WarNames.Length);
+        (string Name, int Id)[] social = [.. SocialNames()];
+        U16(Names.Length + EconomyNames.Length + WarNames.Length + social.Length);
         for (int i = 0; i < Names.Length; i++)
         {
             Name(Names[i]);
@@ -99,8 +100,22 @@ internal static class NamedEventFuzz
             U16(760 + i);
         }
 
+        foreach ((string name, int id) in social)
+        {
+            Name(name);
+            U16(id);
+        }
+
         ClientCombatSession06.Initialize([.. block], 0);
     }
+
+    /// <summary>The social events and the PK attacker list that no other list names, under their fixed ids.</summary>
+    private static IEnumerable<(string Name, int Id)> SocialNames() =>
+        Social.ClientSocialEvents16R.Native573
+            .Where(p => (Social.ClientSocialEvents16R.Incoming(p.Key) || p.Key == ClientRemotePlayers.PkAttackersEvent18H38)
+                && !Names.Contains(p.Key) && !EconomyNames.Contains(p.Key))
+            .OrderBy(p => p.Value)
+            .Select(p => (p.Key, p.Value));
 
     public static void Run(byte[] input) => Observed(input);
 
@@ -136,6 +151,8 @@ internal static class NamedEventFuzz
         npc.Native16W.Economy16X.Bank = new ClientInventory16A { Ready = true, Bags = [bank, new ClientBag16A(1, 3)] };
         mirror.UseNpcState16T(npc);
         (mirror.socialState.GuildKnown, mirror.socialState.GuildId) = (true, 900);
+        mirror.socialState.Members.Add(new Social.ClientTeamMember16R { Id = 7001, Online = true });
+        mirror.socialState.Members.Add(new Social.ClientTeamMember16R { Id = 7002, Online = true });
         mirror.players[50001] = new ClientRemotePlayers.Player
         {
             ObjectClass = ClientRemotePlayers.Player.NpcClass, Id = 50001, IsUserPet15B = true, PetMaster15B = Local, PetId15B = 1,

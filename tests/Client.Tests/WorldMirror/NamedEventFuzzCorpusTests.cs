@@ -42,6 +42,17 @@ public sealed class NamedEventFuzzCorpusTests : CombatSessionTest
     }
 
     [Fact]
+    public void No_social_or_pk_seed_is_rejected()
+    {
+        string[] seeds = Directory.GetFiles(WorldMirrorCorpus.Root("events"), "social-*.bin");
+        Assert.NotEmpty(seeds);
+        Assert.All(seeds, f => Assert.Equal("", NamedEventFuzz.Observed(File.ReadAllBytes(f))!.socialState.Issue));
+        string attackers = Path.Combine(WorldMirrorCorpus.Root("events"), "pk-attackers.bin");
+        Assert.Equal(["Mira", "Rowan"], NamedEventFuzz.Observed(File.ReadAllBytes(attackers))!.pkAttackers.Order(StringComparer.Ordinal));
+        Assert.Equal(77ul, NamedEventFuzz.Observed(WorldMirrorCorpus.Read("events", "pk-guild.bin"))!.enemyGuild);
+    }
+
+    [Fact]
     public void No_ui_seed_is_rejected()
     {
         string[] seeds = Directory.GetFiles(WorldMirrorCorpus.Root("events"), "ui-*.bin");

@@ -298,7 +298,7 @@ public sealed class SocialRequestTests : MirrorEventTest
     public void The_social_actor_is_the_local_character_a_mirrored_object_or_a_small_pet()
     {
         Assert.Null(Mirror.SocialActor16R(Local));
-        Mirror.localAppearance = new Look(new Player { Id = Local, Name = "Hero", ObjectClass = Player.PlayerClass });
+        Mirror.localAppearance = new LocalLook(new Player { Id = Local, Name = "Hero", ObjectClass = Player.PlayerClass });
         Assert.Equal("Hero", Mirror.SocialActor16R(Local)!.Name);
 
         Assert.NotSame(Mirror.players[Rowan], Mirror.SocialActor16R(Rowan));
@@ -427,28 +427,5 @@ public sealed class SocialRequestTests : MirrorEventTest
         (pet.PetMaster15B, pet.PetId15B) = (Local, 2);
         Mirror.SetSmallPet16G(Local, new ClientSmallPet16G(Local, 41001, 7002, "Pip", 4, 7102));
         Assert.Equal((41001u, 31000u), (Mirror.SocialSnapshot16R().SmallPet, Mirror.SocialSnapshot16R().CombatPet));
-    }
-
-    private sealed class Look(Player player) : IClientLocalAppearance12E
-    {
-        public uint ObjectId => player.Id;
-
-        public string? InitialFailureText => null;
-
-        public Player? PlayerSnapshot() => player.Copy();
-
-        public void InitialFailure(string reason)
-        {
-        }
-
-        public void ValidateCandidate(Player? next)
-        {
-        }
-
-        public bool Publish(Player next, bool equipmentSnapshot, string origin) => false;
-
-        public void Close()
-        {
-        }
     }
 }

@@ -46,17 +46,8 @@ public sealed partial class RequestSenderTests
         Assert.Equal(5, egg!.Count);
         await EventuallyAsync(() => c.RemotePlayers.CombatTarget13(rowan) is not null && c.RemotePlayers.CombatTarget13(mira) is not null, "Rowan and Mira");
 
-        // The sample team as the server formed it; the mirror does not read team events yet.
-        lock (w.Mirror.gate)
-        {
-            ClientSocialState16R social = w.Mirror.socialState;
-            social.Self = social.Leader = w.Session.Character!.DatabaseId;
-            social.Members.AddRange([
-                new ClientTeamMember16R { Id = social.Self, Actor = w.Session.ObjectId, Name = w.Session.Character.Name, Online = true },
-                new ClientTeamMember16R { Id = GameServerSession.RowanMember, Actor = rowan, Name = "Rowan", Online = true },
-                new ClientTeamMember16R { Id = GameServerSession.MiraMember, Actor = mira, Name = "Mira", Online = true },
-            ]);
-        }
+        // The sample team as the server formed it, read from its team events.
+        await EventuallyAsync(() => w.Mirror.SocialSnapshot16R() is { Members: [_, { Actor: rowan }, { Actor: mira }] }, "the sample team");
 
         Assert.Equal([GameServerSession.RowanMember, GameServerSession.MiraMember], w.Session.Team.Skip(1));
         int epoch = ClientCombatSession06.Epoch;

@@ -51,6 +51,13 @@ public sealed class WarStateTests : IDisposable
 
     private void Observe(WorldFrame frame) => mirror.Observe(Frame(frame));
 
+    /// <summary>The duel as the social events leave it in the social state of this session.</summary>
+    private void Duel(uint opponent, double readyAt)
+    {
+        mirror.RefreshSocialEpoch();
+        (mirror.socialState.DuelOpponent, mirror.socialState.DuelReadyAt16Z2) = (opponent, readyAt);
+    }
+
     private static ClientTransportCodec.Frame Frame(WorldFrame frame) => new()
     {
         BitCount = frame.BitCount,
@@ -148,7 +155,7 @@ public sealed class WarStateTests : IDisposable
         Assert.Equal(0, reads);
 
         // During the countdown every skill is blocked, and the failing catalog is read once.
-        mirror.SetDuel16Z2(Rowan, ClientCombatSession06.Now + 60);
+        Duel(Rowan, ClientCombatSession06.Now + 60);
         for (int frame = 0; frame < 10; frame++)
         {
             Assert.True(mirror.DuelBlocksSkill16Z5(GameServerSession.HealSkill));
@@ -165,14 +172,14 @@ public sealed class WarStateTests : IDisposable
         Assert.False(mirror.DuelPreparing16Z5);
         Assert.False(mirror.DuelBlocksSkill16Z5(201));
 
-        mirror.SetDuel16Z2(Rowan, ClientCombatSession06.Now + 60);
+        Duel(Rowan, ClientCombatSession06.Now + 60);
         Assert.True(mirror.DuelPreparing16Z5);
         Assert.False(mirror.DuelBlocksSkill16Z5(heal));
         Assert.True(mirror.DuelBlocksSkill16Z5(201));
         Assert.True(mirror.DuelBlocksSkill16Z5(0)); // the basic attack has no row: blocked
 
         // Once the ready time has passed the duel is on and nothing is held.
-        mirror.SetDuel16Z2(Rowan, ClientCombatSession06.Now - 1);
+        Duel(Rowan, ClientCombatSession06.Now - 1);
         Assert.False(mirror.DuelPreparing16Z5);
         Assert.False(mirror.DuelBlocksSkill16Z5(201));
     }

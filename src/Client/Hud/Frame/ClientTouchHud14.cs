@@ -245,8 +245,14 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
 
     bool IClientInputHost14.NpcOpen16T => NpcOpen16T;
 
+    /// <summary>A tap on a talking NPC in reach asks the server to talk; the NPC window opens from its answer.</summary>
     void IClientInputHost14.TalkNpc16T(uint npc)
     {
+        if (owner is IClientNpc16T npcs && npcs.NearNpc16T(npc))
+        {
+            Component talker = owner;
+            _ = npcs.NpcSend16T(new Services.Npc.ClientNpcRequest16T { Action = "talk", Actor = npc }, () => IsActive14(talker));
+        }
     }
 
     void IClientInputHost14.AutoCancelled136Z36(object input) => AutoCancelled136Z36(input);

@@ -2,7 +2,6 @@ using GameClient.Combat;
 using GameClient.Items;
 using GameClient.Items.Actions;
 using GameClient.Items.Crafting;
-using GameClient.World.Neighbours;
 
 namespace GameClient.World.Movement;
 

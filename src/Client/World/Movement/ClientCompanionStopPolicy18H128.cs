@@ -1,6 +1,6 @@
 using GameClient.Items;
 
-namespace GameClient.World.Neighbours;
+namespace GameClient.World.Movement;
 
 /// <summary>Whether an item use summons a companion.</summary>
 public static class ClientCompanionStopPolicy18H128
