@@ -13,7 +13,6 @@ namespace GameClient.Input;
 public sealed partial class ClientCombatInput13
 {
     public const double GatherMarkSeconds = 60;
-    public const string GatherUnavailableText = "Gathering is unavailable right now.";
     public const string GatherBusyText = "Finish gathering or looting first.";
 
     private Player? gatherActor;
