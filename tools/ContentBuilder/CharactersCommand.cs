@@ -116,11 +116,11 @@ internal static class CharactersCommand
             Add("Skins", "hair" + i, Hair(i));
         }
 
-        Add("Weapons", "blade", Rigid(new Vector3(0, 0, -10), new Vector3(1, 3, 30)));
+        Add("Weapons", "blade", Sword(1f));
         Add("Weapons", "staff", Rigid(new Vector3(0, 0, -20), new Vector3(1.5f, 1.5f, 56)));
-        Add("Weapons", "blade_t3", Rigid(new Vector3(0, 0, -11), new Vector3(1.1f, 3.3f, 33)));
+        Add("Weapons", "blade_t3", Sword(1.1f));
         Add("Weapons", "staff_t3", Rigid(new Vector3(0, 0, -21), new Vector3(1.6f, 1.6f, 59)));
-        Add("Weapons", "blade_t4", Rigid(new Vector3(0, 0, -12), new Vector3(1.2f, 3.6f, 36)));
+        Add("Weapons", "blade_t4", Sword(1.2f));
         Add("Weapons", "staff_t4", Rigid(new Vector3(0, 0, -22), new Vector3(1.8f, 1.8f, 62)));
         WeaponMotionContent.AddWeapons(files);
         files["ClientCharacters/combat06.json"] = CombatTable();
@@ -614,6 +614,30 @@ internal static class CharactersCommand
         return mesh.Write();
     }
 
+    /// <summary>
+    /// A sword held at the origin with its point down native −z: pommel and grip above the hand, a
+    /// crossguard, then a blade of diamond section (edges along native y) narrowing to a point.
+    /// </summary>
+    private static byte[] Sword(float size)
+    {
+        var mesh = new SkinMesh();
+        mesh.Box(new Vector3(0, 0, 8.6f * size), new Vector3(1.3f, 1.3f, 1.1f) * size, 0, -1, "metal", rigid: true);
+        mesh.Box(new Vector3(0, 0, 4f * size), new Vector3(0.8f, 0.8f, 3.6f) * size, 0, -1, "metal", rigid: true);
+        mesh.Box(new Vector3(0, 0, -0.4f * size), new Vector3(1.4f, 5.2f, 0.9f) * size, 0, -1, "metal", rigid: true);
+        Vector3[] Section(float z) =>
+            [new Vector3(0.55f * size, 0, z), new Vector3(0, 2.3f * size, z), new Vector3(-0.55f * size, 0, z), new Vector3(0, -2.3f * size, z)];
+        Vector3[] top = Section(-1.3f * size), shoulder = Section(-28f * size);
+        var point = new Vector3(0, 0, -34f * size);
+        for (int k = 0; k < 4; k++)
+        {
+            int next = (k + 1) % 4;
+            mesh.Facet(top[k], shoulder[k], shoulder[next], top[next], "metal");
+            mesh.Facet(shoulder[k], point, point, shoulder[next], "metal");
+        }
+
+        return mesh.Write();
+    }
+
     internal static Vector3 Center(int from, int to, float at) => Vector3.Lerp(RestOf(from), RestOf(to), at);
 
     /// <summary>A CSKN part built from boxes and spheres; the top of a box may blend into its parent bone.</summary>
@@ -648,6 +672,20 @@ internal static class CharactersCommand
 
                 Quad(texture, start, start + 1, start + 2, start + 3);
             }
+        }
+
+        /// <summary>A flat rigid quad a-b-c-d (a triangle when two corners meet), lit from its own face normal.</summary>
+        public void Facet(Vector3 a, Vector3 b, Vector3 c, Vector3 d, string texture)
+        {
+            var normal = Vector3.Normalize(Vector3.Cross(b - a, (c == b ? d : c) - a));
+            int start = vertices.Count;
+            (Vector3 P, Vector2 Uv)[] corners = [(a, new Vector2(0, 0)), (b, new Vector2(0, 1)), (c, new Vector2(1, 1)), (d, new Vector2(1, 0))];
+            foreach (var (p, uv) in corners)
+            {
+                Vertex(p, normal, uv, -1, -1, 0f, rigid: true);
+            }
+
+            Quad(texture, start, start + 1, start + 2, start + 3);
         }
 
         public void Sphere(Vector3 center, Vector3 radius, int bone, string texture)

@@ -47,8 +47,8 @@ internal static partial class NpcsCommand
     public static SortedDictionary<string, byte[]> Files()
     {
         var files = new SortedDictionary<string, byte[]>(StringComparer.Ordinal);
-        NpcRig keeper = Keeper(), crawler = CrawlerRig(), wisp = WispRig(), banner = BannerRig(), chest = ChestRig();
-        foreach (NpcRig rig in (NpcRig[])[keeper, crawler, wisp, banner, chest])
+        NpcRig keeper = Keeper(), crawler = CrawlerRig(), wisp = WispRig(), banner = BannerRig(), chest = ChestRig(), gate = GateRig();
+        foreach (NpcRig rig in (NpcRig[])[keeper, crawler, wisp, banner, chest, gate])
         {
             files["ClientNpcs11/Actors/" + rig.Name + ".bytes"] = rig.Clip();
         }
@@ -65,6 +65,7 @@ internal static partial class NpcsCommand
         Npc("npc_banner_cloth", BannerCloth(banner, "npc_banner"));
         Npc("npc_banner_cloth_world", BannerCloth(banner, "npc_banner_world"));
         Npc("npc_chest", ChestMesh(chest));
+        Npc("npc_gate", GateMesh(gate));
 
         void NpcTexture(string name, params (byte R, byte G, byte B, byte A)[] bands) => files["ClientNpcs11/Textures/" + name + ".bytes"] = Bands(bands);
         NpcTexture("npc_keeper", (60, 92, 150, 255), (232, 190, 156, 255), (96, 70, 48, 255), (44, 36, 30, 255));
@@ -74,6 +75,7 @@ internal static partial class NpcsCommand
         NpcTexture("npc_banner", (120, 90, 60, 255), (170, 40, 40, 255), (220, 190, 80, 255), (60, 40, 30, 255));
         NpcTexture("npc_banner_world", (120, 90, 60, 255), (40, 110, 60, 255), (220, 220, 220, 255), (60, 40, 30, 255));
         NpcTexture("npc_chest", (146, 96, 52, 255), (70, 72, 78, 255), (98, 62, 34, 255), (214, 172, 72, 255));
+        NpcTexture("npc_gate", (136, 98, 60, 255), (62, 64, 70, 255), (84, 58, 36, 255), (180, 150, 90, 255));
 
         RiderFiles(files, keeper);
         NpcRig bait = BaitRig();
@@ -83,6 +85,7 @@ internal static partial class NpcsCommand
         {
             models = new object[]
             {
+                Row(Gate, gate.Name, "open gate", ["npc_gate"]),
                 Row(Quartermaster, keeper.Name, "quartermaster", ["npc_keeper_body", "npc_keeper_head"]),
                 Row(Crawler, crawler.Name, "marsh crawler", ["npc_crawler"]),
                 new { id = Wisp, actor = wisp.Name, issue = "bog wisp", scale = new[] { 1f, 1f, 1f }, skins = new[] { "npc_wisp_core", "npc_wisp_motes" }, recalculateNormals = true },
@@ -91,8 +94,9 @@ internal static partial class NpcsCommand
                 new { id = Scribe, actor = "npc_scribe", issue = "scribe in the keeper's clip", scale = new[] { 0.9f, 0.9f, 0.9f }, skins = new[] { "npc_scribe_body", "npc_scribe_head" }, classClip = keeper.Name },
                 Row(Dummy, crawler.Name, "training crawler", ["npc_crawler"], 0.7f),
                 Row(Chest, chest.Name, "old chest", ["npc_chest"], 0.75f),
+                Row(WarFlag, banner.Name, "war flag", ["npc_banner_pole", "npc_banner_cloth_world"]),
             }.Concat(RiderRows(keeper)).Concat(FisherRows(bait, poles)).ToArray(),
-            actors = new[] { Actor(keeper), Actor(crawler), Actor(wisp), Actor(banner), Actor(chest), Actor(bait), Actor(poles[0]), Actor(poles[1]) },
+            actors = new[] { Actor(keeper), Actor(crawler), Actor(wisp), Actor(banner), Actor(chest), Actor(gate), Actor(bait), Actor(poles[0]), Actor(poles[1]) },
         });
         NativeSurfaces(files, crawler);
         ClassGear(files, keeper);

@@ -21,7 +21,7 @@ internal static class NpcModelsDemoView
 {
     public const string SceneName = "npc-models";
 
-    private const int Columns = 6;
+    private const int Columns = 7;
 
     public static void Build(GameLoop loop)
     {
@@ -39,7 +39,7 @@ internal static class NpcModelsDemoView
         {
             int column = slot % Columns, row = slot / Columns;
             GameObject place = root.CreateChild("Anchor " + id.ToString(CultureInfo.InvariantCulture));
-            place.Transform.LocalPosition = new Vector3((((Columns - 1) / 2f) - column) * 2.1f, 0, (row * 2.6f) - 1.8f);
+            place.Transform.LocalPosition = new Vector3((((Columns - 1) / 2f) - column) * 1.85f, 0, (row * 2.6f) - 1.8f);
             GameObject body = place.CreateChild("Body");
             body.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
             driver.Add(body.Transform, id, pet);

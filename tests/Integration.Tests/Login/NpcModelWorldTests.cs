@@ -7,15 +7,14 @@ using GameClient.World.View;
 namespace GameClient.Integration.Tests.Login;
 
 /// <summary>
-/// NPC models in the real world view against the loopback servers: the quartermaster and the five
-/// monsters round the spawn are drawn from their catalog models (the gate keeps its placeholder),
-/// the portal to map 17 retires them, and the way back shows them again.
+/// NPC models in the real world view against the loopback servers: the quartermaster, the five
+/// monsters round the spawn and the gate are drawn from their catalog models, the portal to map 17
+/// retires them, and the way back shows them again.
 /// </summary>
 [Collection(nameof(GameConnection.WorldTrafficTests))]
 public sealed class NpcModelWorldTests : IDisposable
 {
-    private static readonly uint[] Modelled = [30040, 30101, 30102, 30103, 30104, 30105];
-    private const uint Gate = 30200;
+    private static readonly uint[] Modelled = [30040, 30101, 30102, 30103, 30104, 30105, 30200];
 
     private readonly WorldViewSetup setup = new();
     private readonly InstalledNpcContent npcs = new();
@@ -40,8 +39,6 @@ public sealed class NpcModelWorldTests : IDisposable
         Assert.Equal("Native NPC 500", visuals[0].GameObject.Name);
         Assert.All(visuals, v => Assert.True(v.Enabled && v.Parts.Count > 0 && !v.Parts[0].Renderer!.ForceRenderingOff, v.Status));
         Assert.All(Modelled, id => Assert.True(actors.OverheadWorld16Y(id, out Vector3 top) && top.Y > actors.Actors[id].Root.Transform.Position.Y));
-        Assert.True(actors.Actors[Gate].Placeholder.Enabled);
-        Assert.Null(actors.Actors[Gate].Visual);
 
         GameServerSession.Place portal = GameServerSession.SamplePlaces(spawn.X, spawn.Y)[0];
         _ = view.SendTestMovement(portal.X, portal.Y, 9);

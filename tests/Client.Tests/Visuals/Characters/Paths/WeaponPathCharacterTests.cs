@@ -290,8 +290,9 @@ public sealed class WeaponPathCharacterTests : IDisposable
         now += 15.5 / 30;
         blade.Evaluate(blade.Idle!, 0, 0, 0);
 
-        // The blade box is centred 10 below its bone: 131 ahead and 30 up, in world units.
-        AssertNear(new Vector3(0, 30, 131) / 40, first.Mesh.Bounds.Center);
+        // The sword's bounds (pommel 9.7 above its bone, point 34 below) are centred 12.15 below
+        // the bone: 131 ahead and 27.85 up, in world units.
+        AssertNear(new Vector3(0, 27.85f, 131) / 40, first.Mesh.Bounds.Center);
         now += 5;
         blade.Evaluate(blade.Idle!, 0, 0, 0);
         AssertNear(idle, first.Mesh.Bounds.Center);
