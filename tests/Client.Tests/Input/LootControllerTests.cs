@@ -7,6 +7,9 @@ using GameClient.Items.Loot;
 using GameClient.Net;
 using GameClient.Social;
 using GameClient.Tests.Combat;
+using GameClient.Engine.Scenes;
+using GameClient.World.Actors;
+using GameClient.World.Actors.Neighbours;
 using GameClient.World.Movement;
 using GameClient.WorldMirror;
 using GameClient.WorldMirror.Rules;
@@ -23,15 +26,21 @@ internal sealed class LootWorld
 {
     public const uint Local = 0x100001;
 
-    public LootWorld()
+    /// <summary>With <paramref name="withView"/> the remote actors' view is bound too (the nearby list needs one; it shows no actors here).</summary>
+    public LootWorld(bool withView = false)
     {
         ClientCombatSession06.Clock = () => Now;
         Loop = new GameLoop { ScreenWidth = 1280, ScreenHeight = 720 };
         Mirror.Reset(Local);
         Mirror.SessionClock = () => Now;
         Camera camera = Loop.CreateObject("Camera").AddComponent<Camera>();
+        GameObject actors = Loop.CreateObject("Remote actors");
+        View = actors.AddComponent<ClientRemotePlayerView>();
+        View.Source = Mirror;
+        View.Map = actors.AddComponent<ClientFlatActorMap>();
+        View.ViewCamera = camera;
         Controller = Loop.CreateObject("World view").AddComponent<ClientCombatInput13>();
-        Controller.Bind(Link, camera, null, null, Planner, null, static (_, _) => true, static _ => true);
+        Controller.Bind(Link, camera, null, withView ? View : null, Planner, null, static (_, _) => true, static _ => true);
         Frame();
     }
 
@@ -46,6 +55,8 @@ internal sealed class LootWorld
     public ClientRemotePlayers Mirror => Link.World;
 
     public ClientSmoothMovementPlanner Planner { get; } = new();
+
+    public ClientRemotePlayerView View { get; }
 
     /// <summary>An NPC at a server point: a monster (kind 2) by default, dead when asked.</summary>
     public Player Npc(uint id, float x, float y, int kind = 2, bool dead = false, uint table = 0)

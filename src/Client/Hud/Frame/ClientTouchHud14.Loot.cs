@@ -198,18 +198,18 @@ public sealed partial class ClientTouchHud14
             ClientRichText16U name = lootNames18F[i]!;
             if (entry.Item is { } item)
             {
-                ClientItemCatalog16A.Item? catalogRow = itemCatalog16A?.Find(item.TableId);
+                ClientItemCatalog16A.Item? catalogRow = ItemCatalog136Z38()?.Find(item.TableId);
                 name.Text = catalogRow?.Name is { Length: > 0 } itemName ? itemName : "Item " + item.TableId.ToString(CultureInfo.InvariantCulture);
                 name.Color = ClientItemCatalog16A.Rarity(item.Color);
                 icon.Sprite = ItemTexture16A(catalogRow?.Icon);
-                ClientItemBadge136Z25.Set(icon, item, Font, false, -1, itemCatalog16A);
+                ClientItemBadge136Z25.Set(icon, item, Font, false, -1, ItemCatalog136Z38());
             }
             else
             {
                 name.Text = ClientLootMoney18F4.Format(entry.Gold);
                 name.Color = gold;
                 icon.Sprite = CoinSprite18F(LootCoinKind18F(entry.Gold));
-                ClientItemBadge136Z25.Set(icon, null, Font, false, -1, itemCatalog16A);
+                ClientItemBadge136Z25.Set(icon, null, Font, false, -1, null);
             }
 
             icon.GameObject.SetActive(icon.Sprite is not null);
