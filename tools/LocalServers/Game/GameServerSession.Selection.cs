@@ -262,6 +262,11 @@ public sealed partial class GameServerSession
         StartChatter();
         StartStallRetitles();
 
+        if (o.SendLivingAfterEntry)
+        {
+            await SendLivingAfterEntryAsync().ConfigureAwait(false);
+        }
+
         if (o.EggRewardAfterEntry is { } egg)
         {
             _ = EggRewardAfterAsync(egg, databaseId);
