@@ -116,7 +116,8 @@ internal static class ControllerTargetView
         }
     }
 
-    private sealed class DemoLink : ClientCombatInput13.IClientCombatLink
+    /// <summary>A connected link over a private mirror (the controller demos share it).</summary>
+    internal sealed class DemoLink : ClientCombatInput13.IClientCombatLink
     {
         public ClientRemotePlayers World { get; } = new(feedsSharedStores: false, keepsDiagnostics: false);
 

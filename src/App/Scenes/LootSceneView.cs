@@ -8,8 +8,6 @@ using GameClient.Hud.Frame;
 using GameClient.Input;
 using GameClient.Items;
 using GameClient.Items.Loot;
-using GameClient.Net;
-using GameClient.WorldMirror;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 
 namespace GameClient.App;
@@ -27,7 +25,7 @@ internal sealed class LootSceneView : Component
     public const uint Corpse = 30101;
 
     private ClientCombatInput13 controller = null!;
-    private DemoLink link = null!;
+    private ControllerTargetView.DemoLink link = null!;
     private bool asked;
 
     public static void Build(GameLoop loop)
@@ -46,7 +44,7 @@ internal sealed class LootSceneView : Component
         camera.BackgroundColor = new Color(0.2f, 0.26f, 0.22f, 1f);
         camera.ClearFlags = CameraClearFlags.SolidColor;
 
-        var link = new DemoLink();
+        var link = new ControllerTargetView.DemoLink();
         link.World.Reset(1);
         link.World.SessionClock = () => ClientCombatSession06.Now;
         link.World.players[Corpse] = new Player { Id = Corpse, ObjectClass = Player.NpcClass, CreatureKind = 2, Name = "Marsh Crawler", Dead12C = true, X = 20, Y = 0 };
@@ -85,22 +83,5 @@ internal sealed class LootSceneView : Component
             asked = true;
             link.World.BeginLootTake18F(Corpse, link.World.loot.Ticket, "one", 1);
         }
-    }
-
-    private sealed class DemoLink : ClientCombatInput13.IClientCombatLink
-    {
-        public ClientRemotePlayers World { get; } = new(feedsSharedStores: false, keepsDiagnostics: false);
-
-        public bool Connected => true;
-
-        public bool CanSendWorldMovement12D => true;
-
-        public IClientWorldMirror? Mirror => World;
-
-        public IClientServerShortcutStore? Shortcuts => null;
-
-        public string? SkillProfile15C => null;
-
-        public string? SkillTimingHost15L => null;
     }
 }
