@@ -190,6 +190,24 @@ public sealed class LootTests
     });
 
     [Fact]
+    public Task Play_sends_the_living_levels_after_entry_so_gathering_knows_them() => MainThread.RunAsync(async () =>
+    {
+        await using GameConnectionHarness h = Start(new GameServerOptions
+        {
+            ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(500), SendSceneAfterEntry = true,
+            EventTable = EnterGameEventTable.WithItems, SceneTick = null, SendLivingAfterEntry = true,
+        });
+        (ClientGameConnection connection, _, _) = await h.EnteredAsync();
+        using (connection)
+        {
+            connection.StartWorldTrafficMonitor();
+            var mirror = (ClientRemotePlayers)connection.RemotePlayers;
+            await EventuallyAsync(() => mirror.LivingLevel16W(GameServerSession.HerbSkill) == 2, "the herb gathering level");
+            Assert.Equal(1, mirror.LivingLevel16W(GameServerSession.OreSkill));
+        }
+    });
+
+    [Fact]
     public Task Roll_pass_and_assign_arrive_in_their_layouts_and_a_scripted_roll_reads() => MainThread.RunAsync(async () =>
     {
         await using GameConnectionHarness h = StartWorld();
