@@ -167,6 +167,8 @@ public static class SamplePaths
                     scene = 1u,
                     areas = new object[]
                     {
+                        // Listed first: the pit beside the spawn lies inside the village.
+                        new { name = "Ember Pit", rects = new[] { -315, 435, -309, 441 } },
                         new { name = "Gatehouse", rects = new[] { -340, 280, -300, 320 } },
                         new { name = "Old Village", rects = new[] { -400, 420, -280, 520, -300, 520, -220, 560 } },
                         new { name = "East Wall", rects = new[] { -100, 256, -60, 768 } },

@@ -132,6 +132,7 @@ public static class PlayServersCommand
 
                 // Inside the sample main map, south of the houses: world (-160, 600).
                 SpawnX = PlaySpawnX, SpawnY = PlaySpawnY, SendEntryInventory = true, InventorySeed = ServerInventory.Entry,
+                EmberPit = true, RevivalPoint = (PlaySpawnX, PlaySpawnY), EntryBuff = true,
                 EventTable = EnterGameEventTable.WithItems,
                 SkillCooldownsMs = basicAttacks is null ? new Dictionary<int, int>() : SkillCooldowns.Load(basicAttacks),
                 SkillTimings = skillCatalog is null ? new Dictionary<int, SkillTimings.Skill>() : SkillTimings.Load(skillCatalog),
@@ -141,6 +142,7 @@ public static class PlayServersCommand
                 SendWelcomeBulletin = true, BulletinInterval = TimeSpan.FromMinutes(2),
                 SampleChatterEvery = TimeSpan.FromSeconds(15),
                 StallRetitleEvery = TimeSpan.FromSeconds(30),
+                TeamPulseEvery = TimeSpan.FromSeconds(2), CentreNoticeEvery = TimeSpan.FromMinutes(1), MiraAttacks = true,
                 ResourceRegenPerTick = 5,
                 RemoteCastTicks = 8,
                 Places = GameServerSession.SamplePlaces(PlaySpawnX, PlaySpawnY),

@@ -73,8 +73,11 @@ internal static class AppScenes
         scenes.Register(FrontEndScenesView.CharactersScene, FrontEndScenesView.BuildCharacters);
         scenes.Register(SkillsSceneView.SceneName, SkillsSceneView.Build);
         scenes.Register(BuffsSceneView.SceneName, BuffsSceneView.Build);
+        scenes.Register(ReviveSceneView.SceneName, ReviveSceneView.Build);
+        scenes.Register(BuffInfoSceneView.SceneName, BuffInfoSceneView.Build);
         scenes.Register(DamageSceneView.SceneName, DamageSceneView.Build);
         scenes.Register(TargetsSceneView.SceneName, TargetsSceneView.Build);
+        scenes.Register(OverheadSceneView.SceneName, OverheadSceneView.Build);
         scenes.Register(HubIconsSceneView.SceneName, HubIconsSceneView.Build);
         scenes.Register(QuestsSceneView.SceneName, QuestsSceneView.Build);
         scenes.Register(WalkSceneView.SceneName, WalkSceneView.Build);
@@ -86,6 +89,7 @@ internal static class AppScenes
         scenes.Register(WorldMapPagesSceneView.RegionScene, WorldMapPagesSceneView.BuildRegion);
         scenes.Register(WorldPathSceneView.SceneName, WorldPathSceneView.Build);
         scenes.Register(ControllerWalkSceneView.SceneName, ControllerWalkSceneView.Build);
+        scenes.Register(SmallPetsSceneView.SceneName, SmallPetsSceneView.Build);
         scenes.Register(WorldArrivalSceneView.SceneName, WorldArrivalSceneView.Build);
         scenes.Register(PhotoModeSceneView.SceneName, PhotoModeSceneView.Build);
         scenes.Register(WorldActorsDemoView.SceneName, WorldActorsDemoView.Build);

@@ -172,13 +172,19 @@ public sealed partial class ClientRemotePlayers
 
     /// <summary>The limited shop's name: u16 n (1..4096), n − 1 UTF-8 bytes and a terminating zero.</summary>
     /// <exception cref="FormatException">"shop name", "shop name terminator", and those of the reader.</exception>
-    public static string ReadShopName16T(ClientItemReader16A reader)
+    public static string ReadShopName16T(ClientItemReader16A reader) => ReadTerminatedText(reader, MaxShopName16T, "shop name");
+
+    /// <summary>
+    /// u16 n (1..<paramref name="max"/>) counting the terminator, n − 1 UTF-8 bytes, then a zero
+    /// byte; a bad size fails with <paramref name="what"/>, a bad terminator with it and " terminator".
+    /// </summary>
+    internal static string ReadTerminatedText(ClientItemReader16A reader, int max, string what)
     {
         ArgumentNullException.ThrowIfNull(reader);
         int n = reader.U16();
-        if (n is < 1 or > MaxShopName16T)
+        if (n < 1 || n > max)
         {
-            throw new FormatException("shop name");
+            throw new FormatException(what);
         }
 
         var bytes = new byte[n - 1];
@@ -189,7 +195,7 @@ public sealed partial class ClientRemotePlayers
 
         if (reader.U8() != 0)
         {
-            throw new FormatException("shop name terminator");
+            throw new FormatException(what + " terminator");
         }
 
         return Encoding.UTF8.GetString(bytes);

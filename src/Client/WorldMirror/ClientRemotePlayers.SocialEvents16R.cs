@@ -98,7 +98,12 @@ public sealed partial class ClientRemotePlayers
         ApplyGuildRoster16R(name, old, copy);
         if (system)
         {
-            ClientActionFeedback18H113.ObserveServer(copy.Notice, centre);
+            // A notice with linked items is for the chat; only the plain and the centred ones reach the action feedback.
+            if (name != "s2c_system_chat_with_item")
+            {
+                ClientActionFeedback18H113.ObserveServer(copy.Notice, centre);
+            }
+
             ApplySystemNotice16T(copy.Notice);
         }
 

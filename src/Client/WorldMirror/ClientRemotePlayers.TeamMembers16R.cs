@@ -1,4 +1,3 @@
-using System.Text;
 using GameClient.Items;
 using GameClient.Net;
 using GameClient.Social;
@@ -88,7 +87,7 @@ public sealed partial class ClientRemotePlayers
 
         if (Has(flags, 1))
         {
-            m.Name = TeamName16R(reader);
+            m.Name = ReadTerminatedText(reader, MaxTeamName16R, "team name");
             m.Actor = reader.U32();
             m.Party = reader.U8();
             m.Model = reader.U16();
@@ -185,28 +184,5 @@ public sealed partial class ClientRemotePlayers
         static bool Has(int flags, int bit) => (flags & (1 << bit)) != 0;
 
         static int Clamp(uint value) => (int)Math.Min(value, int.MaxValue);
-    }
-
-    /// <summary>u16 n (1..128) counting the terminator, n − 1 UTF-8 bytes, then a zero byte.</summary>
-    private static string TeamName16R(ClientItemReader16A reader)
-    {
-        int n = reader.U16();
-        if (n is < 1 or > MaxTeamName16R)
-        {
-            throw new FormatException("team name");
-        }
-
-        var bytes = new byte[n - 1];
-        for (int i = 0; i < bytes.Length; i++)
-        {
-            bytes[i] = reader.U8();
-        }
-
-        if (reader.U8() != 0)
-        {
-            throw new FormatException("team name terminator");
-        }
-
-        return Encoding.UTF8.GetString(bytes);
     }
 }

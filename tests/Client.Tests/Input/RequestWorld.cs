@@ -21,9 +21,9 @@ namespace GameClient.Tests.Input;
 internal sealed record SentRequest(string Kind, object? Request, Func<bool> Wanted);
 
 /// <summary>A link over a real mirror whose senders record every request and answer as the test says.</summary>
-internal sealed class RecordingLink : ClientCombatInput13.IClientCombatLink, ClientCombatInput13.IClientCombatRequests
+internal sealed class RecordingLink(ClientRemotePlayers? world = null) : ClientCombatInput13.IClientCombatLink, ClientCombatInput13.IClientCombatRequests
 {
-    public ClientRemotePlayers World { get; } = new(feedsSharedStores: false, keepsDiagnostics: false);
+    public ClientRemotePlayers World { get; } = world ?? new(feedsSharedStores: false, keepsDiagnostics: false);
 
     public bool Connected { get; set; } = true;
 

@@ -1,6 +1,7 @@
 using GameClient.Combat;
 using GameClient.Combat.Rules;
 using GameClient.LocalServers.Game;
+using GameClient.LocalServers.Wire;
 using GameClient.Net;
 using GameClient.WorldMirror;
 using static GameClient.Integration.Tests.GameConnection.GameConnectionHarness;
@@ -15,7 +16,7 @@ public sealed partial class RequestSenderTests
     public Task The_revive_waits_out_the_servers_countdown_and_the_revive_items_follow_the_death_flags() => MainThread.RunAsync(async () =>
     {
         long before = GameServerSession.ServerSeconds();
-        await using World w = await EnterAsync(inventory: true, seed: ServerInventory.Entry);
+        await using World w = await EnterAsync(inventory: true, seed: TwoPhoenixes);
         ClientGameConnection c = w.Connection;
         c.ItemCatalog16A = SampleCatalog;
         ClientWorldHud18H14 hud = w.Mirror.WorldHud18H14();
@@ -47,6 +48,16 @@ public sealed partial class RequestSenderTests
         await EventuallyAsync(() => !w.Mirror.LocalDead13, "the second revival");
         NothingRefused(w);
     });
+
+    /// <summary>The entry bags with a second Phoenix Jackstraw, since each item revive uses one up.</summary>
+    private static ServerInventory TwoPhoenixes(ulong databaseId)
+    {
+        ServerInventory entry = ServerInventory.Entry(databaseId);
+        ServerItem?[] cells = [.. entry.Bags[1].Cells];
+        int phoenix = Array.FindIndex(cells, i => i?.TableId == ServerInventory.SpotReviveTableId);
+        cells[phoenix] = cells[phoenix]! with { Count = 2 };
+        return entry with { Bags = [entry.Bags[0], entry.Bags[1] with { Cells = cells }, .. entry.Bags.Skip(2)] };
+    }
 
     [Fact]
     public Task The_towed_corpse_is_drawn_only_while_it_lies_dead() => MainThread.RunAsync(async () =>

@@ -160,7 +160,7 @@ public sealed class SocialTrafficTests
             Assert.Equal((ClientSocialEvents16R.Native573[e.Name], ClientSocialEvents16R.IncomingSystem(e.Name)), (e.Id, e.System)));
         Assert.All(ServerSocialEvents.Requests, e =>
             Assert.Equal((ClientSocialEvents16R.Native573[e.Name], ClientSocialProtocol16R.SystemFor(e.Name)), (e.Id, e.System)));
-        Assert.Equal(ClientSocialEvents16R.Native573.Count - 1, ServerSocialEvents.Events.Count + ServerSocialEvents.Requests.Count);
+        Assert.Equal(ClientSocialEvents16R.Native573.Count, ServerSocialEvents.Events.Count + ServerSocialEvents.Requests.Count);
     }
 
     /// <summary>The table id of a bounty token in the catalog the request test gives its connection.</summary>

@@ -2,12 +2,13 @@ using GameClient.Combat;
 using GameClient.Combat.Buffs;
 using GameClient.Integration.Tests.Loader;
 using GameClient.Visuals.Actors.Npc;
+using GameClient.Visuals.Actors.Pets;
 using GameClient.Visuals.Characters;
 
 namespace GameClient.Integration.Tests.Login;
 
 /// <summary>
-/// Points the NPC catalog, model builds and textures (and, asked for, the combat tables) at the
+/// Points the NPC and pet catalogs, model builds and textures (and, asked for, the combat tables) at the
 /// installed release's content folder; a folder the release lacks answers none, as the asset
 /// loader does. Everything is put back on dispose.
 /// </summary>
@@ -15,6 +16,8 @@ internal sealed class InstalledNpcContent : IDisposable
 {
     private readonly Func<string, string?> text = ClientNpcCatalog11.LoadText;
     private readonly Func<string, ClientModelAssetRequest> request = ClientNpcVisual11.RequestAsset;
+    private readonly Func<string, string?> petText = ClientPetModelCatalog16G.LoadText;
+    private readonly Func<string, ClientModelAssetRequest> petRequest = ClientPetVisual16G.RequestAsset;
     private readonly Func<string, byte[]?> textures = ClientTextureCache09A.LoadBytes;
     private readonly Func<string, string?> combat = ClientCombatAnimations06.LoadText;
     private readonly Func<string, string?> rules = ClientEffectRules18H24.TextSource;
@@ -26,7 +29,9 @@ internal sealed class InstalledNpcContent : IDisposable
     {
         this.combatTables = combatTables;
         ClientNpcCatalog11.LoadText = Text;
-        ClientNpcVisual11.RequestAsset = key => new ClientModelAssetRequest(() => true, () => File(key) is { } path ? System.IO.File.ReadAllBytes(path) : null);
+        ClientNpcVisual11.RequestAsset = Request;
+        ClientPetModelCatalog16G.LoadText = Text;
+        ClientPetVisual16G.RequestAsset = Request;
         ClientTextureCache09A.LoadBytes = key => File(key) is { } path ? System.IO.File.ReadAllBytes(path) : null;
         if (combatTables)
         {
@@ -43,6 +48,8 @@ internal sealed class InstalledNpcContent : IDisposable
     {
         ClientNpcCatalog11.LoadText = text;
         ClientNpcVisual11.RequestAsset = request;
+        ClientPetModelCatalog16G.LoadText = petText;
+        ClientPetVisual16G.RequestAsset = petRequest;
         ClientTextureCache09A.LoadBytes = textures;
         if (combatTables)
         {
@@ -59,6 +66,8 @@ internal sealed class InstalledNpcContent : IDisposable
     {
         ClientNpcCatalog11.Reset();
         ClientNpcVisual11.Reset();
+        ClientPetModelCatalog16G.Reset();
+        ClientPetVisual16G.Reset();
         ClientCombatAnimations06.Reset();
         GameClient.Combat.Skills.ClientSkillCatalog15.Reset();
     }
@@ -66,6 +75,8 @@ internal sealed class InstalledNpcContent : IDisposable
     private string? File(string key) => Path.Combine(content, Path.GetDirectoryName(key)!) is var folder && Directory.Exists(folder)
         ? Directory.GetFiles(folder, Path.GetFileName(key) + ".*").FirstOrDefault()
         : null;
+
+    private ClientModelAssetRequest Request(string key) => new(() => true, () => File(key) is { } path ? System.IO.File.ReadAllBytes(path) : null);
 
     private string? Text(string key) => File(key) is { } path ? System.IO.File.ReadAllText(path) : null;
 }

@@ -24,12 +24,13 @@ public class GridSnapshotTests
     {
         ClientRemotePlayers.GridResult result = Decode(SceneWriter.Snapshot(SceneWriter.SampleScene(SpawnX, SpawnY)));
 
-        Assert.Equal(29, result.ObjectCount);
+        Assert.Equal(32, result.ObjectCount);
         Assert.False(result.Trailer);
         Assert.Equal([20001u, 20002, 30040, 30101, 30102, 30103, 30104, 30105, 30200, 30300, 30400, GameServerSession.TrackedBladePlayer, GameServerSession.TopTierBladePlayer, GameServerSession.Villager, GameServerSession.Warden,
             GameServerSession.AuctioneerObject, GameServerSession.WarehouseKeeperObject, GameServerSession.CorralKeeperObject,
             GameServerSession.StewardObject, GameServerSession.WestBanner, GameServerSession.EastBanner,
             GameServerSession.WalkingPracticer, GameServerSession.StandingPracticer, GameServerSession.FishingPole, GameServerSession.FishingBait, GameServerSession.IdlePole,
+            GameServerSession.Murderer, GameServerSession.Attacker, GameServerSession.Defender,
             GameServerSession.FirstHerb, GameServerSession.SecondHerb, GameServerSession.OreNode], result.Players.Select(p => p.Id));
 
         Player rowan = result.Players[0];
@@ -52,6 +53,11 @@ public class GridSnapshotTests
         Assert.Equal(24, ClientHudMeta15E.Get(rowan).Level);
         ClientSocialActorMeta16R.Data rowanSocial = ClientSocialActorMeta16R.Get(rowan);
         Assert.Equal(("Lanterns", "Scout", 0x1_0000_0007UL), (rowanSocial.Guild, rowanSocial.Title, rowanSocial.GuildId16X));
+        Assert.Equal((3, 1, 2), (rowanSocial.Official16X, rowanSocial.TitleId16X, rowanSocial.TitleNoBuff16X));
+        ClientSocialActorMeta16R.Data murderer = ClientSocialActorMeta16R.Get(result.Players.Single(p => p.Id == GameServerSession.Murderer));
+        Assert.Equal((true, true, "Blades, cheap", 0u), (murderer.Murder16X, murderer.Stall, murderer.StallName16X, murderer.WarArea16X));
+        ClientSocialActorMeta16R.Data defender = ClientSocialActorMeta16R.Get(result.Players.Single(p => p.Id == GameServerSession.Defender));
+        Assert.Equal((GameServerSession.OverheadWarArea, 2u, true, 4), (defender.WarArea16X, defender.WarSide16X, defender.WarLeader16X, defender.Official16X));
         Assert.False(rowanSocial.Stall);
         Assert.True(rowanSocial.GuildIdentityKnown16X);
         Assert.True(rowan.HasTowline18H127J);

@@ -32,6 +32,11 @@ public sealed record EntryExtras
 
     public short TitleId { get; init; }
 
+    /// <summary>The war area the character stands in (0 none) and its side there.</summary>
+    public uint WarArea { get; init; }
+
+    public int WarSide { get; init; }
+
     /// <summary>Writes the extras section in wire order.</summary>
     public void WriteTo(PayloadWriter w)
     {
@@ -58,8 +63,8 @@ public sealed record EntryExtras
         w.U8(Official).U32(0).Raw(new byte[8]);
         w.Bit(false); // not a murderer
         w.U16(0).U32(0);
-        w.U32(0); // no war area
-        SceneWriter.PackedInt(w, 0);
+        w.U32(WarArea);
+        SceneWriter.PackedInt(w, WarSide);
         w.Bit(false); // not a war leader
         w.U8(0);
         SceneWriter.PackedShort(w, 0); // no titles listed

@@ -192,6 +192,15 @@ public sealed record GameServerOptions
     /// <summary>How often Mira retitles her stall after entry; null keeps her title.</summary>
     public TimeSpan? StallRetitleEvery { get; init; }
 
+    /// <summary>How often a team member frame with the sample members' vitals and steps goes out while the character is in a team; null never.</summary>
+    public TimeSpan? TeamPulseEvery { get; init; }
+
+    /// <summary>How often a centred system notice goes out after entry; null never.</summary>
+    public TimeSpan? CentreNoticeEvery { get; init; }
+
+    /// <summary>While Mira fights on the scene timer, the attacker list names her, as if she had attacked the character.</summary>
+    public bool MiraAttacks { get; init; }
+
     /// <summary>A welcome bulletin follows the entry.</summary>
     public bool SendWelcomeBulletin { get; init; }
 
@@ -223,4 +232,13 @@ public sealed record GameServerOptions
 
     /// <summary>Portals and teleport pads answered when a movement ends in them; none unless given.</summary>
     public IReadOnlyList<GameServerSession.Place>? Places { get; init; }
+
+    /// <summary>The Ember Pit beside the spawn kills the character that walks into it.</summary>
+    public bool EmberPit { get; init; }
+
+    /// <summary>Where a plain or Jackstraw revive stands the character; null: where it fell.</summary>
+    public (float X, float Y)? RevivalPoint { get; init; }
+
+    /// <summary>The character enters carrying the removable Battle Fervour.</summary>
+    public bool EntryBuff { get; init; }
 }

@@ -24,6 +24,8 @@ public sealed partial class GameServerSession
             Guild = g.Name,
             Title = own?.Title ?? "",
             Official = own?.Official ?? 0,
+            WarArea = OverheadWarArea,
+            WarSide = (int)OwnWarSide,
         };
     }
 }

@@ -33,7 +33,7 @@ public sealed partial class GameServerSession
         Members =
         [
             new() { Id = leader, Name = name, Level = level, Online = true, Area = "Reed Camp", Official = 4, Title = "Founder", Contribute = 900 },
-            new() { Id = RowanMember, Name = "Rowan", Level = 24, Online = true, Area = "Reed Camp", Party = 1, Official = 2, Title = "Scout", Contribute = 420, TodayContribute = 15 },
+            new() { Id = RowanMember, Name = "Rowan", Level = 24, Online = true, Area = "Reed Camp", Party = 1, Official = RowanOfficial, Title = "Scout", Contribute = 420, TodayContribute = 15 },
             new() { Id = TamsinMember, Name = "Tamsin", Level = 18, Online = true, Area = "Marsh Road", Party = 2, Official = 1, Contribute = 130 },
             new() { Id = OswinMember, Name = "Oswin", Level = 9, Area = "", Party = 0, Official = 0, LastOnline = 1_700_000_000 },
         ],

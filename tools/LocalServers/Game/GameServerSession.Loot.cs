@@ -108,11 +108,7 @@ public sealed partial class GameServerSession
                 Record(GameSessionEventKind.LootClosed, actor.ToString(CultureInfo.InvariantCulture));
                 break;
             default:
-                if (name == TeamRoll)
-                {
-                    AwardRoll(actor, drop);
-                }
-
+                await SettleTeamDropAsync(name, actor, drop, name == TeamAssign ? Recipient(app) : null).ConfigureAwait(false);
                 Record(GameSessionEventKind.TeamDropRecorded, string.Create(CultureInfo.InvariantCulture,
                     $"{name} {actor} {drop}{(name == TeamAssign ? " " + Recipient(app) : "")}"));
                 break;

@@ -30,15 +30,12 @@ public sealed partial class GameServerSession
     /// <summary>Adds an effect to the entered character and removes it once <paramref name="hold"/> has passed (or the session ends).</summary>
     public async Task OwnEffectAsync(ushort effect, TimeSpan hold)
     {
-        EnterGameEventTable table = server.Options.EventTable;
-        if (table.IdOf(EffectAdded, 541) is not ushort added || added == 0 || table.IdOf(EffectRemoved, 542) is not ushort removed || removed == 0)
+        if (OwnEffectAdded(effect, hold) is not { } add || OwnEffectRemoved(effect) is not { } remove)
         {
             return;
         }
 
-        byte[] packet = TimedEffectPacket(effect, hold);
-        var add = new PayloadWriter().U16(GameMessages.UserEvent).U8(OwnEvent).U16(added).U16(checked((ushort)packet.Length)).Raw(packet).U8(0).U32(0);
-        await SendWorldFrameAsync(WorldFrame.From(add)).ConfigureAwait(false);
+        await SendWorldFrameAsync(add).ConfigureAwait(false);
         Record(GameSessionEventKind.OwnEffectChanged, "added " + effect.ToString(CultureInfo.InvariantCulture));
         try
         {
@@ -49,8 +46,25 @@ public sealed partial class GameServerSession
             return;
         }
 
-        var remove = new PayloadWriter().U16(GameMessages.UserEvent).U8(OwnEvent).U16(removed).U32(effect);
-        await SendWorldFrameAsync(WorldFrame.From(remove)).ConfigureAwait(false);
+        await SendWorldFrameAsync(remove).ConfigureAwait(false);
         Record(GameSessionEventKind.OwnEffectChanged, "removed " + effect.ToString(CultureInfo.InvariantCulture));
     }
+
+    /// <summary>The own event adding a timed effect to the character; null when the entry's table names no such event.</summary>
+    private WorldFrame? OwnEffectAdded(ushort effect, TimeSpan lasts)
+    {
+        if (server.Options.EventTable.IdOf(EffectAdded, 541) is not ushort added || added == 0)
+        {
+            return null;
+        }
+
+        byte[] packet = TimedEffectPacket(effect, lasts);
+        return WorldFrame.From(new PayloadWriter().U16(GameMessages.UserEvent).U8(OwnEvent).U16(added).U16(checked((ushort)packet.Length)).Raw(packet).U8(0).U32(0));
+    }
+
+    /// <summary>The own event removing an effect from the character; null when the entry's table names no such event.</summary>
+    private WorldFrame? OwnEffectRemoved(ushort effect) =>
+        server.Options.EventTable.IdOf(EffectRemoved, 542) is ushort removed and not 0
+            ? WorldFrame.From(new PayloadWriter().U16(GameMessages.UserEvent).U8(OwnEvent).U16(removed).U32(effect))
+            : null;
 }

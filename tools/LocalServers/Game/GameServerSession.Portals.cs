@@ -81,5 +81,7 @@ public sealed partial class GameServerSession
         {
             await SendWorldFrameAsync(GameMessages.SetPosition(ObjectId, place.ToX, place.ToY)).ConfigureAwait(false);
         }
+
+        await PlaceOwnPetAsync(place.ToX, place.ToY).ConfigureAwait(false);
     }
 }

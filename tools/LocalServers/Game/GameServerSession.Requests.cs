@@ -232,6 +232,7 @@ public sealed partial class GameServerSession
             {
                 await SendWorldFrameAsync(GameMessages.StopFrame(ObjectId, x, y, counter)).ConfigureAwait(false);
                 Record(GameSessionEventKind.MoveArrived, string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{x} {y}"));
+                await EmberPitStepAsync(x, y).ConfigureAwait(false);
             }
         }
         catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or IOException)

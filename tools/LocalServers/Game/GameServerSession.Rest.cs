@@ -52,7 +52,7 @@ public sealed partial class GameServerSession
             return true;
         }
 
-        await ReviveCharacterAsync().ConfigureAwait(false);
+        await ReviveForRequestAsync(withItem, spot: withItem && app[5] == 1).ConfigureAwait(false);
         Record(GameSessionEventKind.Revived, how);
         return true;
     }

@@ -34,7 +34,7 @@ public sealed partial class GameServerSession
             Id = objectId, Name = character.Name, X = o.SpawnX, Y = o.SpawnY, Direction = o.SpawnDirection, Level = (short)character.Level,
             Party = (byte)character.Party, Sex = (byte)character.Sex, Head = (byte)character.Head, Hair = (byte)character.Hair,
             Model = GameMessages.ModelOf(character), Equipment = StarterGear.SceneSlots(character, server.InventoryOf(character.DatabaseId)), Hp = 80, Resource = 80, SpeedBase = o.SpeedBase,
-            SpeedTemporary = o.SpeedTemporary, SpeedRate = o.SpeedRatePercent,
+            SpeedTemporary = o.SpeedTemporary, SpeedRate = o.SpeedRatePercent, WarArea = OverheadWarArea, WarSide = OwnWarSide,
         };
         IReadOnlyList<SceneObject> crowd = SceneWriter.CrowdScene(o.SpawnX, o.SpawnY, o.Crowd);
         IReadOnlyList<SceneObject> scene = [.. SceneWriter.SampleScene(o.SpawnX, o.SpawnY), self];
@@ -88,7 +88,8 @@ public sealed partial class GameServerSession
                         .Concat(PracticerRideFrames(n, server.Options.SpawnX, server.Options.SpawnY))
                         .Concat(RowanMarkFrames(n, table, rowan.X, rowan.Y))
                         .Concat(CrowdTickFrames(n, server.Options.SpawnX, server.Options.SpawnY, server.Options.Crowd))
-                        .Concat(MiraPetFrames(n, leaving));
+                        .Concat(MiraPetFrames(n, leaving))
+                        .Concat(MiraAttackFrames(n));
                     if (VillagerWalk(n, server.Options.SpawnX, server.Options.SpawnY) is { } walk)
                     {
                         frames = frames.Append(GameMessages.MoveToFrame(Villager, walk.FromX, walk.Y, walk.ToX, walk.Y));

@@ -252,6 +252,12 @@ public sealed partial class GameServerSession
             await SendHubEntryAsync().ConfigureAwait(false);
             await SendDemesneEntryAsync().ConfigureAwait(false);
             await SendPetDetailsAsync().ConfigureAwait(false);
+            await SendEnemyGuildAsync(SampleGuildId).ConfigureAwait(false);
+        }
+
+        if (o.EntryBuff)
+        {
+            await SendEntryBuffAsync().ConfigureAwait(false);
         }
 
         if (o.SendTeamAfterEntry)
@@ -261,6 +267,7 @@ public sealed partial class GameServerSession
 
         StartChatter();
         StartStallRetitles();
+        StartTeamPlay();
 
         if (o.SendLivingAfterEntry)
         {

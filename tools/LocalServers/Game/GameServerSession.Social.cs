@@ -71,12 +71,13 @@ public sealed partial class GameServerSession
             "cev_murder_apply" => BountyAsync(request),
             "cev_accept_student" => HubAcceptAsync(request.Member),
             "EV_C2S_AddPoint" or "EV_C2S_RenameSmallPet" => PetDetailsRequestAsync(request),
+            "cev_skill_effect_remove" => RemoveOwnEffectAsync(request),
             _ when name.Contains("team", StringComparison.Ordinal) => TeamRequestAsync(request),
             _ when name.Contains("trade", StringComparison.Ordinal) => TradeRequestAsync(request),
             _ when name.Contains("stall", StringComparison.Ordinal) => StallRequestAsync(request),
             _ when name.Contains("guild", StringComparison.Ordinal) => GuildRequestAsync(request),
 
-            // Taken without an answer: school, call-friend, pets, buff removal, autoloot, duel answers.
+            // Taken without an answer: school, call-friend, pets, autoloot, duel answers.
             _ => Task.CompletedTask,
         };
         await answer.ConfigureAwait(false);

@@ -51,6 +51,7 @@ public sealed partial class GameServerSession
                 await SendSocialAsync("s2c_elevate_captain", new PayloadWriter().U64(request.Member)).ConfigureAwait(false);
                 break;
             case "c2s_team_set_attrib":
+                NoteTeamAttribute(request.Kind, request.Amount);
                 await SendSocialAsync("s2c_team_set_attrib", new PayloadWriter().U32(request.Kind).U32(request.Amount)).ConfigureAwait(false);
                 break;
         }

@@ -58,7 +58,7 @@ public sealed partial class GameServerSession
         if (n == 3)
         {
             yield return NpcShow(TalkingNpc, RenamedNpc, speedBase: 150);
-            yield return GuildDisplay(MovingPlayer, "Lanterns of the Vale", "Warden", 2);
+            yield return GuildDisplay(MovingPlayer, "Lanterns of the Vale", "Warden", RowanOfficial);
         }
 
         ushort? special = server.Options.EventTable.IdOf("sev_cre_special_state_changed", 0);

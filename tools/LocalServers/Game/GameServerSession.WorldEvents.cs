@@ -50,14 +50,21 @@ public sealed partial class GameServerSession
         if (n % DeathTicks == 0 && Character is { } looter)
         {
             int count;
+            (int Mode, int Level) assign = AssignRule();
             lock (gate)
             {
                 FillBody(DyingMonster);
+                KeepAssignRule(DyingMonster, assign.Mode);
                 count = lootDrops[DyingMonster].Count;
             }
 
             foreach (WorldFrame frame in DeathFrames(table, DyingMonster, ObjectId, looter.DatabaseId,
-                         (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds(), count))
+                         (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds(), count, assign, TeamLooters()))
+            {
+                yield return frame;
+            }
+
+            foreach (WorldFrame frame in TeamRollFrames(DyingMonster))
             {
                 yield return frame;
             }
@@ -119,9 +126,12 @@ public sealed partial class GameServerSession
     /// <summary>
     /// A monster's death ("sev_cre_die", killed by the entered character) and its drop body
     /// ("EV_S2C_DropItem") holding <paramref name="count"/> drops, whose looters are the entered
-    /// character (database id and object id) and the second sample looter.
+    /// character (database id and object id) and the second sample looter, or the team's members
+    /// when <paramref name="team"/> names them; <paramref name="assign"/> is the body's assign mode and level.
     /// </summary>
-    public static IEnumerable<WorldFrame> DeathFrames(EnterGameEventTable table, uint monster, uint killer, ulong looterAccount, uint now, int count = 2)
+    public static IEnumerable<WorldFrame> DeathFrames(
+        EnterGameEventTable table, uint monster, uint killer, ulong looterAccount, uint now, int count = 2,
+        (int Mode, int Level) assign = default, IReadOnlyList<(ulong Account, uint Actor)>? team = null)
     {
         ArgumentNullException.ThrowIfNull(table);
         if (table.IdOf(EnterGameEventTable.CreatureDie, 382) is ushort die and not 0)
@@ -132,12 +142,14 @@ public sealed partial class GameServerSession
 
         if (table.IdOf(EnterGameEventTable.DropItem, 0) is ushort drop and not 0)
         {
-            byte[] blob = new ItemWireWriter()
-                .U32(60).U32(now).U32((uint)count).U8(2)
-                .U32((uint)looterAccount).U32((uint)(looterAccount >> 32)).U32(killer)
-                .U32(unchecked((uint)SecondLooterAccount)).U32((uint)(SecondLooterAccount >> 32)).U32(SecondLooter)
-                .U16(0).U16(0)
-                .ToMemoryBlob();
+            IReadOnlyList<(ulong Account, uint Actor)> looters = team is { Count: > 0 } ? team : [(looterAccount, killer), (SecondLooterAccount, SecondLooter)];
+            var w = new ItemWireWriter().U32(60).U32(now).U32((uint)count).U8(checked((byte)looters.Count));
+            foreach ((ulong account, uint actor) in looters)
+            {
+                w.U32(unchecked((uint)account)).U32((uint)(account >> 32)).U32(actor);
+            }
+
+            byte[] blob = w.U16((ushort)assign.Mode).U16((ushort)assign.Level).ToMemoryBlob();
             yield return GameMessages.NamedEventFrame(drop,
                 new PayloadWriter().U32(monster).U16(checked((ushort)blob.Length)).Raw(blob).ToArray());
         }

@@ -48,6 +48,15 @@ public sealed record SceneObject
     public ulong GuildId { get; init; }
     public byte DisplayPrivilege { get; init; }
 
+    // Player tail: guild rank, war side, murder mark and the two title ids a name plate shows.
+    public byte Official { get; init; }
+    public uint WarArea { get; init; }
+    public uint WarSide { get; init; }
+    public bool WarLeader { get; init; }
+    public bool Murder { get; init; }
+    public short TitleId { get; init; }
+    public short TitleNoBuff { get; init; }
+
     // NPC tail.
     public uint AttackFlag { get; init; } = 1;
     public bool InteractionLocked { get; init; }
@@ -145,13 +154,14 @@ public static class SceneWriter
     /// <summary>
     /// A small scene around a spawn point: two players (Rowan with upgrade auras and a status, Mira riding), a talking NPC, a villager,
     /// monsters, a door, a command flag, a chest (creature kind 5) that its opening skill opens, and the auctioneer,
-    /// warehouse keeper and corral keeper in a row beside the villager.
+    /// warehouse keeper and corral keeper in a row beside the villager; then a murderer at his stall and two fighters on opposite war sides.
     /// </summary>
     public static IReadOnlyList<SceneObject> SampleScene(float x, float y) =>
     [
         new() { Id = 20001, Name = "Rowan", X = x + 120, Y = y + 40, Direction = 3, Party = 1, Sex = 0, Head = 2, Hair = 3, Level = 24, Model = 102,
             Equipment = [(GameServerSession.CurvedBladeItem, (byte)7), null, null, ((ushort)1213, (byte)7), ((ushort)1214, (byte)7), ((ushort)1215, (byte)0)], Guild = "Lanterns", Title = "Scout", GuildId = 0x1_0000_0007,
-            Effects = [new SceneEffect(GameServerSession.RowanStatus)] },
+            Official = GameServerSession.RowanOfficial, TitleId = GameServerSession.RowanTitle, TitleNoBuff = GameServerSession.RowanPlainTitle,
+            Effects = [new SceneEffect(GameServerSession.RowanStatus)], SmallPet = GameServerSession.RowanPet },
         new() { Id = 20002, Name = "Mira", X = x - 90, Y = y + 160, Direction = 6, Party = 3, Sex = 1, Head = 5, Hair = 1, Level = 31, Model = 107,
             Equipment = [((ushort)1103, (byte)3), null, null, ((ushort)1233, (byte)0)], StallName = "Fine cloth", SpeedRate = 120,
             Effects = [SampleMounts.Ride(SampleMounts.Crane, 3)], SmallPet = GameServerSession.MiraPet },
@@ -172,6 +182,7 @@ public static class SceneWriter
         .. GameServerSession.EconomyNpcRecords(x, y),
         .. GameServerSession.DemesneRecords(x, y),
         .. GameServerSession.PeripheryNpcRecords(x, y),
+        .. GameServerSession.OverheadPlayerRecords(x, y),
         .. GameServerSession.NodeRecords(x, y),
     ];
 
@@ -333,10 +344,10 @@ public static class SceneWriter
 
         CompactString(w, o.Guild);
         CompactString(w, o.Title);
-        w.U8(0).U32((uint)o.GuildId).U32((uint)(o.GuildId >> 32)).U32(0).U32(0);
-        w.Bit(false).Bit(false);
-        PackedShort(w, 0);
-        PackedShort(w, 0);
+        w.U8(o.Official).U32((uint)o.GuildId).U32((uint)(o.GuildId >> 32)).U32(o.WarArea).U32(o.WarSide);
+        w.Bit(o.WarLeader).Bit(o.Murder);
+        PackedShort(w, o.TitleId);
+        PackedShort(w, o.TitleNoBuff);
         w.Bit(false); // no extra
         w.Bit(o.SmallPet is not null);
         if (o.SmallPet is { } pet)

@@ -55,7 +55,7 @@ public static class ServerSocialEvents
         ("sev_school_notify_request_enter_school", 527, 22), ("sev_send_can_declare_guild", 531, 34), ("sev_send_declare_guild_list", 532, 34),
         ("sev_send_guild_war_kill_record", 535, 34), ("sev_send_guild_war_member_kill_record", 536, 34), ("sev_send_guild_war_member_tkr", 537, 34),
         ("sev_stall_trade_history", 550, 24), ("sev_student_deny_teacher_invite", 551, 22), ("sev_student_graduate_success", 553, 22),
-        ("sev_teacher_add_student_success", 554, 22), ("sev_view_stall_talk", 559, 24),
+        ("sev_teacher_add_student_success", 554, 22), ("sev_view_stall_talk", 559, 24), (GameServerSession.PkAttackersEvent, 566, 5),
     ];
 
     /// <summary>Every social name under its fixed id, for the entry's event table.</summary>

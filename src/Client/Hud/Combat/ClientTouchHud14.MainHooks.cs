@@ -27,7 +27,6 @@ public sealed partial class ClientTouchHud14
     internal RectTransform? shortcutLayer18H48 = null;
     internal RectTransform? quantityPanel16W = null;
     internal GameObject? autoOverlay18H128 = null;
-    internal GameObject? deadPanel18H127 = null;
 
     /// <summary>The item an action-bar use is working on, or null while none is in progress.</summary>
     internal ClientItem16A? mainUseItem136Z38 = null;

@@ -176,10 +176,8 @@ public sealed partial class ClientTouchHud14
     /// <summary>A stack count as the strip shows it ("×3"); the common ones are made once.</summary>
     private static string StackText(int count) => count < StackTexts.Length ? StackTexts[count] : "×" + count.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>Opens the buff information of a slot: the buff window of the combat windows fills it.</summary>
-    private void ShowBuff15F(BuffStrip15F strip, int slot)
-    {
-    }
+    /// <summary>Opens the buff information of a slot.</summary>
+    private void ShowBuff15F(BuffStrip15F strip, int slot) => OpenBuffInfo16K(strip, slot);
 
     private readonly Dictionary<Engine.Assets.Texture2D, UiTexture> buffTextures = [];
 

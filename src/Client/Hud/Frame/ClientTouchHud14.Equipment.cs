@@ -65,6 +65,7 @@ public sealed partial class ClientTouchHud14
 
         Profiled(ClientUiProfile18H136F.TickEggRewards16J, TickEggRewards16J);
         Profiled(ClientUiProfile18H136F.TickCombatText16K, TickCombatText16K);
+        Profiled(ClientUiProfile18H136F.TickBuffInfo16K, TickBuffInfo16K);
         if (bagButton16B is { } bag && topMenu15I is { } menuButton)
         {
             Vector2 place = menuButton.AnchoredPosition - new Vector2(66, 0);

@@ -28,6 +28,7 @@ public sealed partial class ClientTouchHud14
             DismissQuantity18H17();
         }
 
+        TickCombatPress18H41();
         TickChat16X();
         TickOverhead16X();
         TickNpcMarkers18H124();

@@ -12,11 +12,6 @@ namespace GameClient.Hud.Frame;
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
-    /// <summary>Announces a new area name; the revive window, which tells areas apart, fills it.</summary>
-    private void AreaChanged18H127(string name)
-    {
-    }
-
     /// <summary>The quantity slider's validity check while it is shown; none until the slider exists.</summary>
     private Func<bool>? QuantityValid18H17 => null;
 
@@ -67,9 +62,7 @@ public sealed partial class ClientTouchHud14
     }
 
     /// <summary>The target clear button beside the target panel.</summary>
-    private void TickTargetClear()
-    {
-    }
+    private void TickTargetClear() => TickTargetClear18H127AI();
 
     /// <summary>Markers over nearby actors of interest.</summary>
     private void TickNearbyMarkers()
@@ -82,13 +75,13 @@ public sealed partial class ClientTouchHud14
     }
 
     /// <summary>The death panel and its revive choices.</summary>
-    private void TickDeath()
-    {
-    }
+    private void TickDeath() => TickDeath18H127();
 
-    /// <summary>The banner naming an area on entry.</summary>
+    /// <summary>The banner naming an area on entry, then the minimap arrow kept above its markers.</summary>
     private void TickBanner()
     {
+        TickArea18H127();
+        TickMiniArrow18H127();
     }
 
     /// <summary>The main action bar.</summary>

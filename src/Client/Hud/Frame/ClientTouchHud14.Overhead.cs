@@ -90,7 +90,7 @@ public sealed partial class ClientTouchHud14
     }
 
     /// <summary>Part of the tick that runs every frame: which rows show, where, and their bubbles.</summary>
-    private void PlaceOverheads16X(IClientOverhead16Y? overheads)
+    internal void PlaceOverheads16X(IClientOverhead16Y? overheads)
     {
         bool shown = connected && overheads is not null && !ClientCleanView07D.Hidden;
         bool lms = LmsUi136Z9;

@@ -47,7 +47,7 @@ public sealed partial class ClientTouchHud14
     }
 
     /// <summary>The menu entry and DONE: arrange mode through the skill buttons, which refuse it without a character.</summary>
-    private void Arrange15C(bool editing)
+    internal void Arrange15C(bool editing)
     {
         if (ClientSkillHud15.Active is { } skills)
         {

@@ -41,9 +41,6 @@ public sealed partial class ClientTouchHud14
     private double nextSkillInfo18H26;
     private string skillText18H26 = "";
 
-    /// <summary>Closes the buff info when the details open; the buff info's issue installs it.</summary>
-    internal static Action<ClientTouchHud14>? CloseBuffInfo16K { get; set; }
-
     /// <summary>The skill the details panel shows, 0 when closed.</summary>
     public int SkillDetailsShown => skillInfo18H26 is { } layer && layer.GameObject.ActiveSelf ? skillId18H26 : 0;
 
@@ -105,7 +102,7 @@ public sealed partial class ClientTouchHud14
             return false;
         }
 
-        CloseBuffInfo16K?.Invoke(this);
+        CloseBuffInfo16K();
         skillId18H26 = skill;
         skillSlot18H26 = slot;
         skillItem18H26 = item;

@@ -76,6 +76,7 @@ public sealed partial class ClientTouchHud14
         targetBuffs15F = BuildBuffStrip15F(targetPanel15CGroup(target), "Target buffs");
         targetPanel15C = targetFill!.GameObject.Parent!.Parent!.Parent!;
         targetPanel15C.SetActive(false);
+        BuildTargetClear18H127AI(targetPanel15C.GetComponent<RectTransform>());
         BuildClassPoints18H76(self.GameObject.FindChild("Self")!.GetComponent<RectTransform>()!);
         BuildMaps15F();
         BuildExperience18H15(controls!);

@@ -215,13 +215,13 @@ public sealed class HudMainBarWidgetTests : MainBarTest
     {
         (ClientTouchHud14 hud, MainBarSource source) = Bar();
         Assert.False(hud.MainBlocked136Z38);
-        hud.deadPanel18H127 = Loop.CreateObject("Revive");
+        hud.deadPanel18H127 = Loop.CreateObject("Revive").AddComponent<RectTransform>();
         Assert.True(hud.KeyboardActionBlocked18H129());
         hud.UseMain136Z38(AttackColumn);
         hud.OpenMainPicker136Z38(EmptyColumn);
         Assert.Equal(0, source.Attacks);
         Assert.False(hud.MainPickerOpen136Z38);
-        hud.deadPanel18H127.SetActive(false);
+        hud.deadPanel18H127.GameObject.SetActive(false);
         Assert.False(hud.MainBlocked136Z38);
 
         hud.OpenMainPicker136Z38(EmptyColumn);

@@ -1,0 +1,29 @@
+using GameClient.Integration.Tests.Ui;
+using GameClient.Integration.Tests.Window;
+
+namespace GameClient.Integration.Tests.Render;
+
+/// <summary>
+/// The small pets offline by the walled garden, drawn by the real window at frame 250 (the bird
+/// on its way round the garden's corner), compared with the screenshot in docs/screens/small-pets.png.
+/// The pets move on the real clock, so the floor is a little lower than the default.
+/// </summary>
+public sealed class SmallPetsScreenshotTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "small-pets-shot-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(dir, true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+
+    [DisplayFact]
+    public void Small_pets_demo_matches_its_screenshot() =>
+        SceneShot.AssertMatches(SceneShot.Capture(dir, "small-pets", 250), 0, 0, "small-pets.png", 0.95);
+}

@@ -1,0 +1,39 @@
+namespace GameClient.LocalServers.Game;
+
+/// <summary>
+/// The players whose name plates show what plates can carry: a murderer selling at his stall, and
+/// two fighters on opposite sides of the sample war area (the character's own side is the
+/// attackers'), one of them her guild's leader.
+/// </summary>
+public sealed partial class GameServerSession
+{
+    public const uint Murderer = 20005;
+    public const uint Attacker = 20007;
+    public const uint Defender = 20008;
+
+    /// <summary>The sample war area the fighters and the character stand in, and the character's side (1 attack, 2 defence).</summary>
+    public const uint OverheadWarArea = ServerHub.WarArea;
+
+    public const uint OwnWarSide = 1;
+
+    /// <summary>Rowan's guild rank (presbyter) and his two titles' ids.</summary>
+    public const byte RowanOfficial = 3;
+
+    public const short RowanTitle = 1;
+    public const short RowanPlainTitle = 2;
+
+    /// <summary>The scene's records of this feature.</summary>
+    public static IEnumerable<SceneObject> OverheadPlayerRecords(float x, float y) =>
+    [
+        new() { Id = Murderer, Name = "Vex", X = x + 220, Y = y + 130, Direction = 5, Party = 0, Sex = 0, Head = 4, Hair = 6, Level = 27, Model = 100,
+            PkValue = 450, Murder = true, StallName = "Blades, cheap", Hp = 70, Equipment = StarterOutfit(0) },
+        new() { Id = Attacker, Name = "Brand", X = x - 200, Y = y + 150, Direction = 2, Party = 2, Sex = 0, Head = 1, Hair = 2, Level = 22, Model = 104,
+            Guild = "Lanterns", GuildId = 0x1_0000_0007, Official = 1, WarArea = OverheadWarArea, WarSide = 1, Hp = 90, Equipment = StarterOutfit(2) },
+        new() { Id = Defender, Name = "Edda", X = x - 20, Y = y + 230, Direction = 7, Party = 0, Sex = 1, Head = 3, Hair = 4, Level = 29, Model = 101,
+            Guild = "Tidewardens", GuildId = 0x2_0000_0011, Official = 4, WarArea = OverheadWarArea, WarSide = 2, WarLeader = true, Hp = 55, Equipment = StarterOutfit(0) },
+    ];
+
+    /// <summary>A class's starter weapon and armour in the equipment slots a scene record lists.</summary>
+    private static (ushort Item, byte Upgrade)?[] StarterOutfit(int party) =>
+        [(StarterGear.Weapon(party), (byte)StarterGear.WeaponUpgrade), null, null, (StarterGear.Armour(party, 3), (byte)0), (StarterGear.Armour(party, 4), (byte)0), (StarterGear.Armour(party, 5), (byte)0)];
+}

@@ -1,0 +1,257 @@
+using System.Globalization;
+using GameClient.LocalServers.Wire;
+
+namespace GameClient.LocalServers.Game;
+
+/// <summary>
+/// The team at play: the sample members' vitals and small steps in a team member frame at every
+/// <see cref="GameServerOptions.TeamPulseEvery"/>; a monster killed while the character is in a
+/// team offers its rolling drop to the team, which a roll wins for the character and a pass leaves
+/// to Rowan, each settled by a take reply; in loot mode 3 the body assigns through the leader and
+/// "assign" hands the drop over. Player-versus-player: while Mira fights, the attacker list names
+/// her (with <see cref="GameServerOptions.MiraAttacks"/>), and the server names Rowan's guild as the enemy guild.
+/// A centred notice goes out at every <see cref="GameServerOptions.CentreNoticeEvery"/>.
+/// </summary>
+public sealed partial class GameServerSession
+{
+    public const ushort EnemyGuildCommand = 39;
+    public const string PkAttackersEvent = "user_pkattackers_changed";
+    public const ushort PkAttackersEventId = 566;
+    public const int TeamRollSeconds = 20;
+    public const int LeaderAssignMode = 3;
+    public const int LeaderAssignLevel = 2;
+    public const string CentreNoticeText = "The ferry leaves Reed Camp at the next bell.";
+
+    // HP percent, resource percent and a step of the position.
+    private const ushort TeamPulseFlags = 0x0008 | 0x0020 | 0x4000;
+
+    private int teamLootMode;
+    private int teamPulse;
+
+    /// <summary>The team's loot mode as the last "c2s_team_set_attrib" of attribute 1 set it.</summary>
+    public int TeamLootMode
+    {
+        get
+        {
+            lock (gate)
+            {
+                return teamLootMode;
+            }
+        }
+    }
+
+    /// <summary>The assign mode and level of a body the character's team leaves: through the leader in loot mode 3, else none.</summary>
+    private (int Mode, int Level) AssignRule()
+    {
+        lock (gate)
+        {
+            return team.Count > 1 && teamLootMode == LeaderAssignMode ? (LeaderAssignMode, LeaderAssignLevel) : (0, 0);
+        }
+    }
+
+    private void NoteTeamAttribute(uint attribute, uint value)
+    {
+        if (attribute == 1)
+        {
+            lock (gate)
+            {
+                teamLootMode = unchecked((int)value);
+            }
+        }
+    }
+
+    /// <summary>The team member frame of one pulse: every sample member's HP and resource, and a step that keeps it near its place.</summary>
+    public WorldFrame? TeamPulseFrame()
+    {
+        ulong[] rows = [.. Team];
+        int pulse = Interlocked.Increment(ref teamPulse);
+        int selection = 0;
+        var records = new PayloadWriter();
+        for (int row = 0; row < rows.Length; row++)
+        {
+            if (!SamplePlayers.Any(p => MemberOf(p) == rows[row]))
+            {
+                continue; // the character's own row
+            }
+
+            selection |= 1 << row;
+            int phase = (pulse + row) % 10;
+            byte hp = (byte)(100 - (phase * 6));
+            sbyte step = (sbyte)(pulse % 2 == 0 ? 1 : -1);
+            records.U16(TeamPulseFlags).U8(hp).U8((byte)(100 - (phase * 4))).U8(unchecked((byte)step)).U8(0);
+        }
+
+        return selection == 0 ? null : WorldFrame.From(new PayloadWriter().U16(TeamMemberFrame).U8((byte)selection).Raw(records.ToArray()));
+    }
+
+    private void StartTeamPlay()
+    {
+        GameServerOptions o = server.Options;
+        Every(o.TeamPulseEvery, async () =>
+        {
+            if (TeamPulseFrame() is { } frame)
+            {
+                await SendWorldFrameAsync(frame).ConfigureAwait(false);
+            }
+        });
+        Every(o.CentreNoticeEvery, () => SendCentreNoticeAsync(CentreNoticeText));
+    }
+
+    // Runs the step at every interval after entry until the session closes; a null interval never.
+    private void Every(TimeSpan? interval, Func<Task> step)
+    {
+        if (interval is not TimeSpan every || every <= TimeSpan.Zero)
+        {
+            return;
+        }
+
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                while (!closing)
+                {
+                    await Task.Delay(every, cancel.Token).ConfigureAwait(false);
+                    if (!closing)
+                    {
+                        await step().ConfigureAwait(false);
+                    }
+                }
+            }
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or IOException)
+            {
+            }
+        });
+    }
+
+    /// <summary>A centred system notice.</summary>
+    public Task SendCentreNoticeAsync(string text) => SendSocialAsync("s2c_system_chat_center", new PayloadWriter().U8(0).GameString(text));
+
+    /// <summary>The list of players who attacked the character.</summary>
+    public Task SendPkAttackersAsync(params string[] names)
+    {
+        Record(GameSessionEventKind.SocialSent, PkAttackersEvent + " " + string.Join(',', names ?? []));
+        return SendWorldFrameAsync(PkAttackersFrame(names ?? []));
+    }
+
+    /// <summary>The attacker list event: u16 length, then u16 N, the name count, the names, two zero bytes.</summary>
+    public static WorldFrame PkAttackersFrame(IReadOnlyList<string> names)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        var list = new PayloadWriter().U8(checked((byte)names.Count));
+        foreach (string name in names)
+        {
+            list.GameString(name);
+        }
+
+        byte[] body = list.ToArray();
+        byte[] blob = [.. new PayloadWriter().U16(checked((ushort)body.Length)).ToArray(), .. body, 0, 0];
+        return GameMessages.NamedEventFrame(PkAttackersEventId, new PayloadWriter().U16(checked((ushort)blob.Length)).Raw(blob).ToArray());
+    }
+
+    /// <summary>While Mira fights (ten ticks of every thirty) the attacker list names her; the fight over, it is empty again.</summary>
+    private IEnumerable<WorldFrame> MiraAttackFrames(int n)
+    {
+        if (server.Options.MiraAttacks && n % 30 is 0 or 10)
+        {
+            yield return PkAttackersFrame(n % 30 == 0 ? ["Mira"] : []);
+        }
+    }
+
+    /// <summary>Names the enemy guild (system command 39 of the sync system: the id's low and high halves).</summary>
+    public Task SendEnemyGuildAsync(ulong guild) =>
+        SendWorldFrameAsync(WorldFrame.From(new PayloadWriter().U16(SceneWriter.SystemFrame).U8(SyncSystemNumber).U16(EnemyGuildCommand).U64(guild)));
+
+    /// <summary>A test hook: any social event with a body as it stands, on its own system.</summary>
+    public Task SendRawSocialEventAsync(string name, byte[] body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        return SendSocialAsync(name, new PayloadWriter().Raw(body));
+    }
+
+    /// <summary>A test hook: a team member frame of these bytes after the message id.</summary>
+    public Task SendRawTeamFrameAsync(byte[] body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        return SendWorldFrameAsync(WorldFrame.From(new PayloadWriter().U16(TeamMemberFrame).Raw(body)));
+    }
+
+    /// <summary>The roll offer of a dead body's rolling drops, when the character is in a team.</summary>
+    private IEnumerable<WorldFrame> TeamRollFrames(uint body)
+    {
+        if (Team.Count < 2 || server.Options.EventTable.IdOf(RollOffer, LootReplies[RollOffer]) is not ushort id || id == 0)
+        {
+            yield break;
+        }
+
+        foreach (LootDrop drop in DropsOf(body).Where(d => d.Rolling && d.Item is not null))
+        {
+            byte[] blob = (drop with { RollDuration = TeamRollSeconds }).WriteTo(new ItemWireWriter()).ToMemoryBlob();
+            yield return GameMessages.SystemEventFrame(LootSystem, id, WithBlob(new PayloadWriter().U32(body), blob).ToArray());
+        }
+    }
+
+    /// <summary>
+    /// A team drop answer inside a team: a roll wins the drop for the character (taken at once,
+    /// with its bag event), a pass leaves it to Rowan, and an assign hands it to the member named;
+    /// each ends with the take reply that settles the offer. Outside a team the answer is only recorded.
+    /// </summary>
+    private async Task SettleTeamDropAsync(string name, uint actor, uint drop, string? recipient)
+    {
+        if (Team.Count < 2)
+        {
+            if (name == TeamRoll)
+            {
+                AwardRoll(actor, drop);
+            }
+
+            return;
+        }
+
+        bool mine = name == TeamRoll || (name == TeamAssign && string.Equals(recipient, Character?.Name, StringComparison.Ordinal));
+        bool settled;
+        if (mine)
+        {
+            AwardRoll(actor, drop);
+            settled = await TakeAsync(actor, drop).ConfigureAwait(false);
+        }
+        else
+        {
+            lock (gate)
+            {
+                settled = lootDrops.TryGetValue(actor, out List<LootDrop>? drops) && drops.RemoveAll(d => d.Id == drop) > 0;
+            }
+        }
+
+        if (settled)
+        {
+            Record(GameSessionEventKind.TeamDropRecorded, string.Create(CultureInfo.InvariantCulture,
+                $"won {actor} {drop} by {(mine ? Character?.Name : name == TeamAssign ? recipient : "Rowan")}"));
+            await SendLootEventAsync(OneReply, new PayloadWriter().U32(actor).U32(drop)).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>The looters of a body the character's team leaves: every member with its object id; null outside a team.</summary>
+    private IReadOnlyList<(ulong Account, uint Actor)>? TeamLooters()
+    {
+        ulong[] rows = [.. Team];
+        if (rows.Length < 2)
+        {
+            return null;
+        }
+
+        return [.. rows.Select(m => (m, SamplePlayers.FirstOrDefault(p => MemberOf(p) == m)?.Id ?? ObjectId))];
+    }
+
+    // Under the lock: a body that assigns through the leader rolls for nothing.
+    private void KeepAssignRule(uint body, int mode)
+    {
+        if (mode == LeaderAssignMode && lootDrops.TryGetValue(body, out List<LootDrop>? drops))
+        {
+            for (int i = 0; i < drops.Count; i++)
+            {
+                drops[i] = drops[i] with { Rolling = false };
+            }
+        }
+    }
+}
