@@ -128,7 +128,7 @@ public static class PlayServersCommand
                 CharacterLimits = rules.Limits(),
                 SendInventoryAfterEntry = true, SendSceneAfterEntry = true, SendBattlePowerAfterEntry = true, SendQuestsAfterEntry = true, SendSocialAfterEntry = true,
                 SendSpecialStatsAfterEntry = true, SendTeamAfterEntry = true, SendLivingAfterEntry = true,
-                EggRewardAfterEntry = TimeSpan.FromSeconds(20), Reputation = GameServerSession.SampleReputation,
+                EggRewardAfterEntry = TimeSpan.FromSeconds(20), Reputation = GameServerSession.SampleReputation, SmallPetAtEntry = true,
 
                 // Inside the sample main map, south of the houses: world (-160, 600).
                 SpawnX = PlaySpawnX, SpawnY = PlaySpawnY, SendEntryInventory = true, InventorySeed = ServerInventory.Entry,

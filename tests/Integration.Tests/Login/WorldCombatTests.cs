@@ -208,8 +208,19 @@ public sealed class WorldCombatTests : IDisposable
 
         // Hit until its health is gone (a critical hit takes 240 of its 360, so no single hit kills); a second after the kill the nearest other monster is attacked.
         // The kill watch counts from the frame that shows its health at 0 (before the death event).
-        Until(h, () => mirror.Target13(far) is { HpPercent13: 0 }, "the killing blow", controller, session);
+        // The clock is read before each frame, so the kill time taken is never later than the
+        // watch's own start, however long that frame runs on a loaded machine.
         double killed = ClientCombatSession06.Now;
+        Until(h, () =>
+        {
+            bool shown = mirror.Target13(far) is { HpPercent13: 0 };
+            if (!shown)
+            {
+                killed = ClientCombatSession06.Now;
+            }
+
+            return shown;
+        }, "the killing blow", controller, session);
         Until(h, () => mirror.Target13(far) is { Dead12C: true }, "the death", controller, session);
         Assert.True(session.MonsterDead(far));
         Until(h, () => controller.Armed && controller.Selected != far, "the next attack", controller, session);

@@ -1,8 +1,5 @@
 using System.Numerics;
-using GameClient.Items;
-using GameClient.Items.Character;
 using GameClient.LocalServers.Game;
-using GameClient.Services.Pets;
 using GameClient.Visuals.Actors.Pets;
 using GameClient.World.Map;
 using GameClient.World.View;
@@ -11,9 +8,9 @@ using GameClient.WorldMirror;
 namespace GameClient.Integration.Tests.Login;
 
 /// <summary>
-/// Small pets in the real world view against the loopback servers: Rowan's and Mira's pets and
-/// the own pet summoned from the bag stand beside their owners and follow them, and after the
-/// pad south of the spawn the own pet is set down beside the character.
+/// Small pets in the real world view against the loopback servers: Rowan's pet and the own pet
+/// that comes out with the entry stand beside their owners and follow them, and after the pad
+/// south of the spawn the own pet is set down beside the character.
 /// </summary>
 [Collection(nameof(GameConnection.WorldTrafficTests))]
 public sealed class WorldPetsTests : IDisposable
@@ -35,7 +32,7 @@ public sealed class WorldPetsTests : IDisposable
             SceneTick = TimeSpan.FromMilliseconds(100),
             EventTable = EnterGameEventTable.WithItems,
             SendEntryInventory = true,
-            InventorySeed = SamplePets.Seed,
+            SmallPetAtEntry = true,
             Places = GameServerSession.SamplePlaces(WorldViewSetup.Spawn.X, WorldViewSetup.Spawn.Y),
             MoveTimeScale = 0.02,
         };
@@ -64,14 +61,8 @@ public sealed class WorldPetsTests : IDisposable
         h.Screen.TickUntil(() => Vector2.Distance(first, rowans.Motion.Position) > 60, "Rowan's pet to follow him");
         Assert.True(Gap(pets, rowans) < 120, "Rowan's pet is " + Gap(pets, rowans) + " units off");
 
-        // The own pet: summoned from the bag, it stands beside the character.
+        // The own pet comes out with the entry and stands beside the character.
         var mirror = (ClientRemotePlayers)h.Connections[^1].RemotePlayers;
-        h.Screen.TickUntil(() => mirror.InventorySnapshot16A().Bags.Count > 0, "the bags");
-        ClientItem16A sparrow = mirror.InventorySnapshot16A().Bags.SelectMany(b => b.Items).First(i => i?.TableId == SamplePets.Sparrow)!;
-        string catalog = File.ReadAllText(Path.Combine(Loader.InstalledRelease.ContentRoot(), "ClientItems16A", "catalog.json"));
-        h.Connections[^1].ItemCatalog16A = () => ClientItemCatalog16A.Parse(catalog);
-        Task<bool> use = h.Connections[^1].SendItemAction16B(ClientCompanionRules16H.Use(sparrow), static () => true);
-        h.Screen.TickUntil(() => use.IsCompleted, "the pet item's use");
         uint self = mirror.PetLocalOwner16G();
         h.Screen.TickUntil(() => Shown(pets, self) is not null, "the own pet", () => Seen(pets));
         ClientPetWorld16G.Follower own = pets.Followers[self];

@@ -105,6 +105,9 @@ public sealed record GameServerOptions
     /// <summary>After the scene, the character's corral pet Ember comes out as its combat pet, with its details and progress (a test hook).</summary>
     public bool CombatPet { get; init; }
 
+    /// <summary>After the scene, the character's own small pet (the sparrow "Pip") comes out beside it.</summary>
+    public bool SmallPetAtEntry { get; init; }
+
     /// <summary>Sample players added round the spawn (0: none); half of them walk loops on the scene timer.</summary>
     public int Crowd { get; init; }
 

@@ -279,7 +279,8 @@ public sealed partial class GameServerSession
             _ = EggRewardAfterAsync(egg, databaseId);
         }
 
-        return (!o.SendSceneAfterEntry || await SendSceneAsync(character, objectId).ConfigureAwait(false)) && await SendCombatPetAsync().ConfigureAwait(false);
+        return (!o.SendSceneAfterEntry || await SendSceneAsync(character, objectId).ConfigureAwait(false)) && await SendCombatPetAsync().ConfigureAwait(false)
+            && await SendEntryPetAsync().ConfigureAwait(false);
     }
 
     /// <summary>Drops the connection a while after entry, as a lost network would (the play set-up's reconnect demonstration).</summary>

@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Text;
 using GameClient.Combat;
+using GameClient.Content;
 
 namespace GameClient.Hud.Overhead;
 
@@ -69,7 +69,7 @@ public static class ClientOverhead16Y
         int id = -1, prefix = -1, show = -1;
         foreach (string line in csv.Split('\n'))
         {
-            List<string> cells = Cells(line.TrimEnd('\r'));
+            List<string> cells = CsvCells.Split(line.TrimEnd('\r'), out _);
             if (id < 0)
             {
                 id = cells.FindIndex(static c => c.Trim() == "ID");
@@ -95,49 +95,5 @@ public static class ClientOverhead16Y
         }
 
         return table;
-    }
-
-    /// <summary>The cells of one line: commas split, double quotes group, and a doubled quote inside quotes is one quote.</summary>
-    private static List<string> Cells(string line)
-    {
-        var cells = new List<string>();
-        var cell = new StringBuilder();
-        bool quoted = false;
-        for (int i = 0; i < line.Length; i++)
-        {
-            char c = line[i];
-            if (quoted)
-            {
-                if (c != '"')
-                {
-                    cell.Append(c);
-                }
-                else if (i + 1 < line.Length && line[i + 1] == '"')
-                {
-                    cell.Append('"');
-                    i++;
-                }
-                else
-                {
-                    quoted = false;
-                }
-            }
-            else if (c == '"')
-            {
-                quoted = true;
-            }
-            else if (c == ',')
-            {
-                cells.Add(cell.ToString());
-                cell.Clear();
-            }
-            else
-            {
-                cell.Append(c);
-            }
-        }
-
-        cells.Add(cell.ToString());
-        return cells;
     }
 }

@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text;
+using GameClient.Content;
 
 namespace GameClient.Services.Hub;
 
@@ -72,50 +72,8 @@ public static partial class ClientHubProtocol18H29
 
     private static string[] Csv(string line)
     {
-        List<string> fields = [];
-        var field = new StringBuilder();
-        bool quoted = false;
-        for (int i = 0; i < line.Length; i++)
-        {
-            char c = line[i];
-            if (quoted)
-            {
-                if (c != '"')
-                {
-                    field.Append(c);
-                }
-                else if (i + 1 < line.Length && line[i + 1] == '"')
-                {
-                    field.Append('"');
-                    i++;
-                }
-                else
-                {
-                    quoted = false;
-                }
-            }
-            else if (c == '"')
-            {
-                quoted = true;
-            }
-            else if (c == ',')
-            {
-                fields.Add(field.ToString());
-                field.Clear();
-            }
-            else
-            {
-                field.Append(c);
-            }
-        }
-
-        if (quoted)
-        {
-            throw new FormatException("CSV quote");
-        }
-
-        fields.Add(field.ToString());
-        return [.. fields];
+        List<string> fields = CsvCells.Split(line, out bool unclosed);
+        return unclosed ? throw new FormatException("CSV quote") : [.. fields];
     }
 
     /// <summary>A signed 32-bit decimal field.</summary>
