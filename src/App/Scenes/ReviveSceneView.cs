@@ -38,7 +38,7 @@ internal static class ReviveSceneView
         ClientCombatSession06.Initialize(Registry(), 0);
         ClientCombatSession06.ResetActors(Local);
 
-        var link = new DemoLink();
+        var link = new ControllerTargetView.DemoLink();
         ClientRemotePlayers mirror = link.World;
         mirror.SessionClock = static () => 100;
         mirror.Reset(Local);
@@ -95,22 +95,5 @@ internal static class ReviveSceneView
                 hud.AreaChanged18H127("Ember Pit");
             }
         }
-    }
-
-    private sealed class DemoLink : ClientCombatInput13.IClientCombatLink
-    {
-        public ClientRemotePlayers World { get; } = new(feedsSharedStores: false, keepsDiagnostics: false);
-
-        public bool Connected => true;
-
-        public bool CanSendWorldMovement12D => true;
-
-        public IClientWorldMirror? Mirror => World;
-
-        public IClientServerShortcutStore? Shortcuts => null;
-
-        public string? SkillProfile15C => null;
-
-        public string? SkillTimingHost15L => null;
     }
 }

@@ -15,29 +15,8 @@ public sealed partial class RequestSenderTests
 {
     private static readonly (float X, float Y) RevivalPoint = (5700, -10300);
 
-    private static async Task<World> EnterPitAsync()
-    {
-        ClientCombatContent.TextSource = Content;
-        ClientSkillCatalogReset();
-        GameConnectionHarness h = Start(new GameServerOptions
-        {
-            ServerKeepAliveInterval = null,
-            CloseLinger = TimeSpan.FromMilliseconds(500),
-            EventTable = EnterGameEventTable.WithItems,
-            SendInventoryAfterEntry = true,
-            InventorySeed = ServerInventory.Entry,
-            SendWorldEvents = false,
-            SceneTick = null,
-            EmberPit = true,
-            RevivalPoint = RevivalPoint,
-            EntryBuff = true,
-        });
-        (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync();
-        connection.StartWorldTrafficMonitor();
-        var world = new World { Harness = h, Connection = connection, Session = session };
-        await EventuallyAsync(() => world.Mirror.InventorySnapshot16A() is { Fine: true, Bags.Count: > 0 }, "the inventory");
-        return world;
-    }
+    private static Task<World> EnterPitAsync() =>
+        EnterAsync(inventory: true, seed: ServerInventory.Entry, options: static o => o with { EmberPit = true, RevivalPoint = RevivalPoint, EntryBuff = true });
 
     [Fact]
     public Task A_walk_into_the_pit_kills_and_a_plain_revive_stands_the_character_at_the_revival_point() => MainThread.RunAsync(async () =>

@@ -58,11 +58,12 @@ public sealed partial class RequestSenderTests
 
     private static void ClientSkillCatalogReset() => Combat.Skills.ClientSkillCatalog15.Reset();
 
-    private static async Task<World> EnterAsync(ClientGameConnectionTiming? timing = null, bool inventory = false, bool scene = false, Func<ulong, ServerInventory>? seed = null)
+    private static async Task<World> EnterAsync(ClientGameConnectionTiming? timing = null, bool inventory = false, bool scene = false, Func<ulong, ServerInventory>? seed = null,
+        Func<GameServerOptions, GameServerOptions>? options = null)
     {
         ClientCombatContent.TextSource = Content;
         ClientSkillCatalogReset();
-        GameConnectionHarness h = Start(new GameServerOptions
+        GameConnectionHarness h = Start((options ?? (static o => o))(new GameServerOptions
         {
             ServerKeepAliveInterval = null,
             CloseLinger = TimeSpan.FromMilliseconds(500),
@@ -72,7 +73,7 @@ public sealed partial class RequestSenderTests
             SendWorldEvents = false,
             SceneTick = null,
             InventorySeed = seed,
-        });
+        }));
         (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync(timing: timing);
         connection.StartWorldTrafficMonitor();
         var world = new World { Harness = h, Connection = connection, Session = session };
