@@ -93,7 +93,7 @@ internal static class SmallPetsSceneView
 
         public bool Lms { get; set; }
 
-        public bool LmsJoined136Z9 => Lms;
+        public bool Lms136Z9 => Lms;
 
         public int CopySmallPets16G(List<ClientSmallPet16G> pets, out int scene)
         {

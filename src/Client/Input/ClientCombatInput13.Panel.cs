@@ -44,7 +44,7 @@ public sealed partial class ClientCombatInput13
         !Lms136Z9 && ClientInputHost14.Active?.IsActive14(this) != true && !disposed && session is { Connected: true } && !World.View.ClientCleanView07D.Hidden;
 
     /// <summary>Whether the player is inside Last Man Standing, where the screen shows nobody's name, health or status.</summary>
-    public bool Lms136Z9 => !disposed && session is { Connected: true } && Mirror?.LmsJoined136Z9 == true;
+    public bool Lms136Z9 => !disposed && session is { Connected: true } && Mirror?.Lms136Z9 == true;
 
     protected override void OnGui()
     {

@@ -143,9 +143,9 @@ public sealed partial class ClientCombatInput13
             return Bound && Mirror?.CanSealTower18H27(armedTarget, false, true) == true;
         }
 
-        if (slot is 13622 or 13621)
+        if (slot is ClientTamerShortcuts136Z.SummonSlot or ClientTamerShortcuts136Z.RecallSlot136Z3)
         {
-            return false; // the combat pet commands are not available yet
+            return TamerSlotSkill(slot, id);
         }
 
         return EquippedId15(slot) is int held && held >= 0 && held == item && Catalog15()?.Owns(item, id) == true;

@@ -202,14 +202,6 @@ public sealed partial class ClientCombatInput13 :
 
     public ClientRemotePlayers.Player? SocialActor16R(uint actor) => Players?.SocialActor16R(actor);
 
-    public Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted) => Refused;
-
-    public Task<bool> SocialItemUse16R(ClientItemRequest16B? request, Func<bool>? wanted) => Refused;
-
-    public bool Follow16R(uint actor) => false;
-
-    public uint Following16R => 0;
-
     // 17. NPCs
     public ClientNpcState16T? Npc16T() => Players?.NpcSnapshot16T();
 

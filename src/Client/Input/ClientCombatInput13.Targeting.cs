@@ -287,6 +287,7 @@ public sealed partial class ClientCombatInput13
     public void Attack()
     {
         CancelGroundSelection();
+        DropFollow();
         if (DelayRetarget18H27(1))
         {
             return;

@@ -247,7 +247,7 @@ public sealed partial class ClientCombatInput13
         if (!stopPending && !(GroundSelectionOpen && !armed && !launched))
         {
             Vector2 upkeep = ArmedUpkeep();
-            return armed || !walkActive ? upkeep : GroundAxis15F();
+            return armed || !walkActive ? upkeep : FollowGroundAxis16R();
         }
 
         return Vector2.Zero;
@@ -257,10 +257,6 @@ public sealed partial class ClientCombatInput13
     private static Vector2 FilterSitInput136Z41(Vector2 axis) => axis;
 
     private void ClearRightAttack()
-    {
-    }
-
-    private void DropFollow()
     {
     }
 
@@ -308,10 +304,6 @@ public sealed partial class ClientCombatInput13
     }
 
     private void PumpDismount16W()
-    {
-    }
-
-    private void TickFollow16R()
     {
     }
 

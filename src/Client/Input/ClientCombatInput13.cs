@@ -194,6 +194,7 @@ public sealed partial class ClientCombatInput13 : Component
     {
         delayedKind = 0;
         stopSerial++;
+        DropFollow();
         CancelKeepWalk18F6();
         string text = reason == "Stopped." ? "" : reason ?? "";
         FinishNavigation15G(text);

@@ -41,7 +41,7 @@ public sealed partial class ClientGameConnection
             {
                 if (!Current(call) || !CanSendWorldMovement12D || !wanted()
                     || (!Alive && r.Event is not ("c2s_cancel_trade" or "cev_skill_effect_remove"))
-                    || (r.Event == "cev_pkmode_change" && RemotePlayers.LmsJoined136Z9)
+                    || (r.Event == "cev_pkmode_change" && RemotePlayers.Lms136Z9)
                     || !Outgoing(r.Event, out ushort id))
                 {
                     return false;

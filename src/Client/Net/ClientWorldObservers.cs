@@ -125,13 +125,16 @@ public interface IClientWorldMirror
 
     bool IsOwnCombatPet15B(uint id) => false;
 
+    /// <summary>The local character's combat pet as the pet panels show it, new on every call; null without one.</summary>
+    GameClient.Services.Tamer.ClientTamerSnapshot136W? TamerSnapshot136W() => null;
+
     /// <summary>The object is a chest that the skill opens with this aim kind.</summary>
     bool ChestAim18F7(int skill, int kind, uint id) => false;
 
     bool CanSealTower18H27(uint id, bool mountAllowed, bool approachAllowed) => false;
 
-    /// <summary>The player has joined Last Man Standing; the timed events are not mirrored yet, so never.</summary>
-    bool LmsJoined136Z9 => false;
+    /// <summary>The player has joined Last Man Standing; a mirror without the timed events never says so.</summary>
+    bool Lms136Z9 => false;
 
     /// <summary>The object is an enemy under the pointer rules.</summary>
     bool MouseEnemy18F1(uint id) => false;

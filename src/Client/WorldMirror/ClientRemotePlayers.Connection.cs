@@ -43,35 +43,6 @@ public sealed partial class ClientRemotePlayers
         }
     }
 
-    public void ObserveEntryClock18H15(ClientTransportCodec.Frame frame, double receivedAt)
-    {
-    }
-
-    /// <summary>Takes the clock of the character list; a zero clock or an offset beyond ±14 h is ignored.</summary>
-    public void AcceptLoginClock18H15(uint serverSeconds, int utcOffsetSeconds, double receivedAt)
-    {
-        if (serverSeconds == 0 || utcOffsetSeconds is < -50400 or > 50400)
-        {
-            return;
-        }
-
-        lock (gate)
-        {
-            serverClock = serverSeconds;
-            serverClockOffset = utcOffsetSeconds;
-            serverClockAt = receivedAt;
-        }
-    }
-
-    public bool TryMoveSpeed16C(out float speed)
-    {
-        lock (gate)
-        {
-            speed = moveSpeed.Ready ? moveSpeed.Value : 0;
-            return moveSpeed.Ready;
-        }
-    }
-
 }
 
 /// <summary>Gives every game connection its own world mirror.</summary>

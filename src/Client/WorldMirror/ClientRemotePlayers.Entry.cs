@@ -523,10 +523,7 @@ public sealed partial class ClientRemotePlayers
             DeriveLocalHp();
         }
 
-        if (initialMoveSpeeds.TryGetValue(p, out ClientMoveSpeedState16D? speed) && speed.Ready)
-        {
-            moveSpeed.Set(speed.Basis, speed.Temporary, speed.Rate, speed.Source);
-        }
+        AdoptEntryMoveSpeed16C(p);
 
         ClientEffectState10C.Replace(localId, [.. selfHud.Buffs.Select(b => b.Id)]);
     }

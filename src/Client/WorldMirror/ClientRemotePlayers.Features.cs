@@ -20,7 +20,6 @@ public sealed partial class ClientRemotePlayers
 
     // Per character (cleared when another character, or none, is entered).
     internal readonly Queue<ClientBulletin18H35> bulletins = new();
-    internal readonly List<uint> warAreas = [];
     internal ClientHubState18H29 hub = new();
     internal ClientHubRequest18H29? pendingHub;
     internal int hubStockBefore;
@@ -73,7 +72,7 @@ public sealed partial class ClientRemotePlayers
     private void ResetCharacterFeatures()
     {
         ClearBulletins18H35();
-        warAreas.Clear();
+        ResetWarAreas18H36();
         hub = new ClientHubState18H29 { Login = hub.Login + 1, Revision = hub.Revision + 1 };
         pendingHub = null;
         hubStockBefore = 0;
@@ -92,7 +91,7 @@ public sealed partial class ClientRemotePlayers
     private void ResetSelfState()
     {
         ResetFeatureStates();
-        moveSpeed.Reset();
+        ResetMoveSpeed16C();
         ClearSkillBonuses();
         ResetVitals();
         initialStatsKnown = false;

@@ -30,7 +30,7 @@ public sealed partial class ClientRemotePlayers
     private void RouteSelfFrame(ClientTransportCodec.Frame frame)
     {
         HandleNamedEvents(frame);
-        ObserveLocalMoveSpeed(frame);
+        HandleMoveSpeedUpdate16C(frame);
         if (localId == 0 || frame.MessageId is not ushort message || HandleSystemCommand(frame))
         {
             return;
@@ -58,17 +58,6 @@ public sealed partial class ClientRemotePlayers
         {
             rejectedSelfPackets++;
             selfIssue = string.Create(CultureInfo.InvariantCulture, $"msg {message}: {e.Message}");
-        }
-    }
-
-    /// <summary>A move-speed update of the local character moves the mirror's speed state.</summary>
-    private void ObserveLocalMoveSpeed(ClientTransportCodec.Frame frame)
-    {
-        if (localId != 0
-            && ClientMoveSpeedProtocol.TryReadUpdate(frame, localId, syncSystem, out ClientMoveSpeedProtocol.Speed? speed, out _)
-            && speed is not null)
-        {
-            moveSpeed.Set(speed.Base, speed.Temporary, speed.Rate, speed.Source);
         }
     }
 
@@ -101,7 +90,7 @@ public sealed partial class ClientRemotePlayers
         r.End();
         selfPosition = (x, y);
         selfPositionKnown = true;
-        moveSpeed.ApplyDelta(transmitted, "20 self delta");
+        ApplySelfSpeedDelta16C(transmitted);
         bool changed = selfDeltas == 0;
         foreach (int key in (ReadOnlySpan<int>)[36, 40, 44, 768])
         {

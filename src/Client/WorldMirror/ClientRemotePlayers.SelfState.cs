@@ -359,18 +359,4 @@ public sealed partial class ClientRemotePlayers
             }
         }
     }
-
-    /// <summary>The local move speed as the HUD diagnostic shows it.</summary>
-    public string MoveSpeedDiagnostic16C
-    {
-        get
-        {
-            lock (gate)
-            {
-                return moveSpeed.Ready
-                    ? string.Create(CultureInfo.InvariantCulture, $"speed {moveSpeed.Value} ({moveSpeed.Source})")
-                    : "speed unknown";
-            }
-        }
-    }
 }

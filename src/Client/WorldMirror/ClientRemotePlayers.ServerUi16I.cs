@@ -57,7 +57,7 @@ public sealed partial class ClientRemotePlayers
     internal void ResetEvents136Z9()
     {
         serverEvents = new ClientEvents136Z9(serverEvents.Login + 1);
-        lastEventJoin136Z9 = double.NegativeInfinity;
+        eventRequestAt = double.NegativeInfinity;
     }
 
     /// <summary>Feeds a UI message to the server events state, on a copy that replaces it when it changed.</summary>

@@ -9,9 +9,9 @@ using GameClient.WorldMirror.Neighbours;
 namespace GameClient.WorldMirror;
 
 // The war state messages and the duel countdown: the local player's own war state (system command
-// 1502, taken only from the system that sent the first one), any object's war state (the event
-// "EV_S2C_UpdateUserWarState"), and the duel gate over the opponent and ready time that the social
-// events keep in the social state.
+// 1502, taken only from the system that sent the first one), any player's war state (the event
+// "EV_S2C_UpdateUserWarState"), shown as the war icon over the player, and the duel gate over the
+// opponent and ready time that the social events keep in the social state.
 public sealed partial class ClientRemotePlayers
 {
     private bool localWarKnown18H36;
@@ -79,13 +79,13 @@ public sealed partial class ClientRemotePlayers
 
     partial void HandleWarState18H36(ClientTransportCodec.Frame frame)
     {
+        if (!TryEventHeader(frame, out EventHeader h, EventForms.System | EventForms.Named))
+        {
+            return;
+        }
+
         try
         {
-            if (!TryEventHeader(frame, out EventHeader h, EventForms.System | EventForms.Named))
-            {
-                return;
-            }
-
             if (h.Message == SystemFrameMessage)
             {
                 if (h.Command != ClientWarState16Z1.SelfCommand || (warSystem >= 0 && h.System != warSystem))
@@ -96,44 +96,72 @@ public sealed partial class ClientRemotePlayers
                 uint area = h.Reader.U32();
                 uint side = h.Reader.U32();
                 h.Reader.End();
+                SetWarState16Z1(localId, area, side);
                 warSystem = h.System;
-                SetWar(localId, area, side);
             }
-            else if (h.Message == EventMessage && h.Name == ClientWarState16Z1.EventName)
+            else if (h.Name == ClientWarState16Z1.EventName)
             {
                 uint id = h.Reader.U32();
                 uint side = h.Reader.U32();
                 uint area = h.Reader.U32();
                 h.Reader.End();
-                SetWar(id, area, side);
+                SetWarState16Z1(id, area, side);
             }
+            else
+            {
+                return;
+            }
+
+            warIssue = null;
         }
         catch (Exception e) when (e is FormatException or OverflowException)
         {
-            // A frame too short for its header or a war state of the wrong length changes nothing.
+            if (KeepsDiagnostics && e.Message != warIssue)
+            {
+                Log.Warning(Feature, "War icon update rejected: " + e.Message);
+            }
+
+            warIssue = e.Message;
         }
     }
 
-    // Under the lock. Only players take part in wars: an NPC's record is never changed.
-    private void SetWar(uint id, uint area, uint side)
+    /// <summary>
+    /// Puts a player's war area and side on a copy of its record: the local character's goes to
+    /// its appearance record, another player's back into the table. NPCs take no part in wars.
+    /// </summary>
+    public void SetWarState16Z1(uint actor, uint area, uint side)
     {
-        if (id == 0)
+        lock (gate)
         {
-            return;
-        }
+            if (actor == 0)
+            {
+                return;
+            }
 
-        if (id == localId)
-        {
-            localWarKnown18H36 = true;
-            localWarArea18H36 = area;
-            localWarSide18H36 = side;
-        }
+            if (actor == localId)
+            {
+                localWarKnown18H36 = true;
+                localWarArea18H36 = area;
+                localWarSide18H36 = side;
+            }
 
-        if (players.TryGetValue(id, out Player? p) && p.ObjectClass == Player.PlayerClass)
-        {
-            ClientSocialActorMeta16R.Data social = ClientSocialActorMeta16R.Get(p);
+            Player? record = actor == localId ? localAppearance?.PlayerSnapshot() : players.GetValueOrDefault(actor)?.Copy();
+            if (record is null || record.ObjectClass != Player.PlayerClass)
+            {
+                return;
+            }
+
+            ClientSocialActorMeta16R.Data social = ClientSocialActorMeta16R.Get(record);
             social.WarArea16X = area;
             social.WarSide16X = side;
+            if (actor == localId)
+            {
+                localAppearance!.Publish(record, false, "live war state 16Z1");
+            }
+            else
+            {
+                players[actor] = record;
+            }
         }
     }
 

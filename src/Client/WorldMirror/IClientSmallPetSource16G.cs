@@ -19,7 +19,7 @@ public interface IClientSmallPetSource16G
     uint PetLocalOwner16G();
 
     /// <summary>The local player takes part in the last-man-standing event.</summary>
-    bool LmsJoined136Z9 { get; }
+    bool Lms136Z9 { get; }
 
     string PetDiagnostic16G();
 

@@ -113,7 +113,11 @@ internal sealed class RequestWorld
         Controller = Loop.CreateObject("World view").AddComponent<ClientCombatInput13>();
         Controller.MountMovementSettled18H128 = static () => true;
         Controller.ItemCatalog16A = static () => Catalog;
-        Controller.DismountPoll18H127 = () => Task.CompletedTask;
+        Controller.DismountPoll18H127 = () =>
+        {
+            Now += 0.04;
+            return Task.CompletedTask;
+        };
         View = Loop.CreateObject("Remote actors").AddComponent<ClientRemotePlayerView>();
         Controller.Bind(Link, Camera, null, View, Planner, null, static (_, _) => true, static _ => true);
         Frame();

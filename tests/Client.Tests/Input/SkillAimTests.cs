@@ -244,7 +244,7 @@ public sealed class SkillAimTests : CombatSessionTest
         C.Select(3);
         Assert.Equal("Boar", C.ReadTouch14().TargetName);
 
-        w.Mirror.lmsJoined = true;
+        w.Mirror.serverEvents.Lms.Joined = true;
         GameClient.Input.Sources.ClientTouchState14 touch = C.ReadTouch14();
         Assert.Equal(("", -1, ""), (touch.TargetName, touch.TargetHp, touch.Status));
         Assert.Equal(3u, touch.TargetId);

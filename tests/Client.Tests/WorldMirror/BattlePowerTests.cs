@@ -139,7 +139,7 @@ public sealed class BattlePowerTests : MirrorEventTest
         Assert.Equal(-1, Power(Rowan));
         Assert.False(Mirror.BeginPower16I(Mira, Epoch, Time + 5, background: false));
         Assert.Equal(0u, Mirror.NextPowerTarget18G1(Mira, Epoch, Time + 5));
-        Assert.True(Mirror.LmsJoined136Z9);
+        Assert.True(Mirror.Lms136Z9);
 
         Observe(UiFrames.Visibility(hidden: false));
         Assert.True(Mirror.BeginPower16I(Mira, Epoch, Time + 5, background: false));

@@ -105,5 +105,11 @@ public sealed class NamedEventFuzzCorpusTests : CombatSessionTest
     {
         ClientRemotePlayers flag = NamedEventFuzz.Observed(WorldMirrorCorpus.Read("events", "war-attack-flag.bin"))!;
         Assert.True(flag.players[30101] is { NpcAttackKnown18F1: true, NpcAttackFlag18F1: 0 });
+        Assert.True(NamedEventFuzz.Observed(WorldMirrorCorpus.Read("events", "war-areas-sync.bin"))!.WarAreaActive18H36(4));
+        ClientRemotePlayers guild = NamedEventFuzz.Observed(WorldMirrorCorpus.Read("events", "war-areas-guild.bin"))!;
+        Assert.Equal((true, false), (guild.WarAreaActive18H36(3), guild.WarAreaActive18H36(4)));
+        ClientRemotePlayers own = NamedEventFuzz.Observed(WorldMirrorCorpus.Read("events", "war-own.bin"))!;
+        Assert.True(own.LocalWar18H36(out uint area, out uint side) && (area, side) == (3, 1));
+        Assert.Null(NamedEventFuzz.Observed(WorldMirrorCorpus.Read("events", "war-state-other.bin"))!.warIssue);
     }
 }

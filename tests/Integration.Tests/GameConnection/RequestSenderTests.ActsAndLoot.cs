@@ -210,19 +210,24 @@ public sealed partial class RequestSenderTests
     });
 
     [Fact]
-    public Task An_event_join_is_posted_once_in_two_seconds_and_only_for_the_two_events() => MainThread.RunAsync(async () =>
+    public Task An_event_join_is_posted_once_and_refused_within_two_seconds_and_while_joined() => MainThread.RunAsync(async () =>
     {
         double now = 50;
         await using World w = await EnterAsync(FastTiming(now: () => now));
         ClientGameConnection c = w.Connection;
         w.Mirror.SessionClock = () => now;
-        Assert.False(await c.JoinEvent136Z9(2, 0, Yes));
-        Assert.True(await c.JoinEvent136Z9(1, 0, Yes));
-        Assert.False(await c.JoinEvent136Z9(1, 0, Yes));
+        int login = w.Mirror.Events136Z9().Login;
+        Assert.False(await c.JoinEvent136Z9(2, login, Yes));
+        Assert.False(await c.JoinEvent136Z9(1, login - 1, Yes));
+        Assert.True(await c.JoinEvent136Z9(1, login, Yes));
+        Assert.False(await c.JoinEvent136Z9(1, login, Yes));
+
+        // The server's countdown form marks the event joined: no other join goes out while it runs.
+        await EventuallyAsync(() => w.Mirror.Events136Z9().Rlgl.Joined, "the joined event");
         now += GameClient.WorldMirror.ClientRemotePlayers.EventJoinSpacing;
-        Assert.True(await c.JoinEvent136Z9(0, 0, Yes));
-        await EventuallyAsync(() => w.Session.Events.Count(e => e.Kind == GameSessionEventKind.EventJoined) == 2, "both joins");
-        Assert.Equal(2u, c.PostCount);
+        Assert.False(await c.JoinEvent136Z9(0, login, Yes));
+        await EventuallyAsync(() => w.Session.Events.Count(e => e.Kind == GameSessionEventKind.EventJoined) == 1, "the join");
+        Assert.Equal(1u, c.PostCount);
         NothingRefused(w);
     });
 }

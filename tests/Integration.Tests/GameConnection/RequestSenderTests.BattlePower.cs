@@ -69,7 +69,7 @@ public sealed partial class RequestSenderTests
         Assert.Equal([ClientServerUi16I.TargetUrl(rowan), ClientServerUi16I.TargetUrl(mira)], w.Received().Where(f => f.MessageId == ClientServerUi16I.PostMessage).Select(PostUrl));
 
         // Last Man Standing raises its start flag: target powers go, the own stays.
-        Assert.True(await c.JoinEvent136Z9(0, 0, Yes));
+        Assert.True(await c.JoinEvent136Z9(0, w.Mirror.Events136Z9().Login, Yes));
         await w.Session.WaitForEventAsync(e => e.Kind == GameSessionEventKind.EventSent && e.Detail == "lms flag", Wait);
         await EventuallyAsync(() => w.Mirror.HudActor15E(rowan) is { BattlePower: -1, ShowBattlePower18H77: false }, "Rowan's power hidden");
         Assert.Equal(-1, w.Mirror.MemberPower18G1(rows[2]));

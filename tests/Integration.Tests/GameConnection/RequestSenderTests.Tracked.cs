@@ -44,7 +44,7 @@ public sealed partial class RequestSenderTests
 
         public bool LocalDead13 => Dead;
 
-        public bool LmsJoined136Z9 => Lms;
+        public bool Lms136Z9 => Lms;
 
         public void Clear()
         {

@@ -304,7 +304,7 @@ public sealed class PlaySetUpTests
 
         view.Connect();
         h.Screen.TickUntil(() => h.CharacterUI.IsShown, "the character list");
-        Assert.Equal(["Aldric", "Mira"], h.CharacterScreen!.Characters.Select(c => c.Name));
+        Assert.Equal(["Aldric", "Mira", "Liora"], h.CharacterScreen!.Characters.Select(c => c.Name));
     }
 
     [Fact]
@@ -372,13 +372,13 @@ public sealed class PlaySetUpTests
 
         // The list stays usable: Loopback logs in again with this login and reaches the characters.
         h.ChooseAndSettle(0);
-        Assert.Equal(["Aldric", "Mira"], h.CharacterScreen!.Characters.Select(c => c.Name));
+        Assert.Equal(["Aldric", "Mira", "Liora"], h.CharacterScreen!.Characters.Select(c => c.Name));
         Assert.Equal(2, h.Screen.Sessions.Count);
     }
 
     [Theory]
-    [InlineData("hero", "hero-pass", "Aldric", "Creation failed. The name may already be in use; try another name.")]
-    [InlineData("hero", "hero-pass", "Admin", "That name is not allowed by the server.")]
+    [InlineData("newbie", "newbie-pass", "Aldric", "Creation failed. The name may already be in use; try another name.")] // the hero's, whose account is full
+    [InlineData("newbie", "newbie-pass", "Admin", "That name is not allowed by the server.")]
     [InlineData("full", "full-pass", "Tobin", "Creation failed. The account may have reached its character limit.")]
     [InlineData("newbie", "newbie-pass", "Tobin", ClientCreationScreen17.CreatedText)]
     public void The_play_game_server_refuses_names_in_use_forbidden_names_and_full_accounts(string account, string password, string name, string status)

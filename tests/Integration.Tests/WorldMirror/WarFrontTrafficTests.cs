@@ -1,6 +1,10 @@
+using GameClient.Combat.Rules;
 using GameClient.Integration.Tests.GameConnection;
+using GameClient.Integration.Tests.Loader;
+using GameClient.LocalServers;
 using GameClient.LocalServers.Game;
 using GameClient.Net;
+using GameClient.Social;
 using GameClient.WorldMirror;
 using static GameClient.Integration.Tests.GameConnection.GameConnectionHarness;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
@@ -11,8 +15,13 @@ namespace GameClient.Integration.Tests.WorldMirror;
 [Collection(nameof(WorldTrafficTests))] // the session registry and epoch are process-wide
 public sealed class WarFrontTrafficTests
 {
-    private static GameServerOptions Options(TimeSpan? truce = null) => new()
+    private static GameServerOptions Options(TimeSpan? truce = null, bool war = false, TimeSpan? boost = null) => new()
     {
+        SpawnX = PlayServersCommand.PlaySpawnX,
+        SpawnY = PlayServersCommand.PlaySpawnY,
+        SendWarFront = war,
+        SpeedBoostEvery = boost,
+        SpeedBoostLasts = TimeSpan.FromMilliseconds(300),
         ServerKeepAliveInterval = null,
         CloseLinger = TimeSpan.FromMilliseconds(500),
         EventTable = EnterGameEventTable.WithItems,
@@ -31,7 +40,7 @@ public sealed class WarFrontTrafficTests
         {
             var mirror = (ClientRemotePlayers)connection.RemotePlayers;
             connection.StartWorldTrafficMonitor();
-            await EventuallyAsync(() => mirror.Status.Contains("complete 1", StringComparison.Ordinal), "the first snapshot");
+            await EventuallyAsync(() => mirror.Target13(GameServerSession.TruceMonster) is not null, "the sample scene");
             await test(connection, mirror, session);
         }
     });
@@ -54,5 +63,76 @@ public sealed class WarFrontTrafficTests
         Assert.False(mirror.Target13(GameServerSession.TruceMonster)!.IsMonster);
         await EventuallyAsync(() => Flag(mirror.SceneSnapshot()) == (true, 1u), "the truce to end");
         Assert.True(mirror.Target13(GameServerSession.TruceMonster)!.IsMonster);
+    });
+
+    [Fact]
+    public Task The_attacking_leader_may_plant_a_flag_by_the_camp_and_seal_the_tower_beside_it() => InWorld(Options(war: true), async (connection, mirror, session) =>
+    {
+        Func<string, string?> zones = ClientWarZones18H36.TextSource;
+        ClientWarZones18H36.TextSource = key => File.ReadAllText(Path.Combine(InstalledRelease.ContentRoot(), key + ".json"));
+        ClientWarZones18H36.Reset();
+        try
+        {
+            await EventuallyAsync(() => mirror.Target13(GameServerSession.WarTower) is not null && mirror.LocalWar18H36(out _, out _), "the war front");
+            Assert.True(mirror.WarAreaActive18H36((int)GameServerSession.SampleWarArea));
+            Assert.True(mirror.LocalWar18H36(out uint area, out uint side) && (area, side) == (GameServerSession.SampleWarArea, 1u));
+            ClientSocialActorMeta16R.Data own = ClientSocialActorMeta16R.Get(mirror.LocalAppearance12E!.PlayerSnapshot()!);
+            Assert.Equal((GameServerSession.SampleWarArea, 1u, 4), (own.WarArea16X, own.WarSide16X, own.Official16X));
+            ClientSocialActorMeta16R.Data rowan = ClientSocialActorMeta16R.Get(mirror.Target13(GameServerSession.RowanObject)!);
+            Assert.Equal((GameServerSession.SampleWarArea, 2u), (rowan.WarArea16X, rowan.WarSide16X));
+
+            (float x, float y) = (PlayServersCommand.PlaySpawnX, PlayServersCommand.PlaySpawnY);
+            Assert.True(mirror.CanPlaceWarFlag18H41(GameServerSession.SampleSceneId, x, y));
+            Assert.False(mirror.CanPlaceWarFlag18H41(GameServerSession.SampleSceneId, x + 2000, y));
+            Assert.True(mirror.CanSealTower18H27(GameServerSession.WarTower, false, false));
+            Assert.False(mirror.CanSealTower18H27(GameServerSession.RowanObject, true, true));
+        }
+        finally
+        {
+            ClientWarZones18H36.TextSource = zones;
+            ClientWarZones18H36.Reset();
+        }
+    });
+
+    [Fact]
+    public Task The_entry_clock_gives_the_world_hud_its_seconds() => InWorld(Options(), (_, mirror, _) =>
+    {
+        long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        Assert.InRange(mirror.WorldHud18H14().Seconds, now - 60, now + 60);
+        return Task.CompletedTask;
+    });
+
+    [Fact]
+    public Task The_timed_speed_boost_raises_the_rate_and_puts_it_back() => InWorld(Options(boost: TimeSpan.FromMilliseconds(500)), async (connection, mirror, _) =>
+    {
+        float walk = ClientMoveSpeedProtocol.CalculatePerSecond(300, 0, 100);
+        float boosted = ClientMoveSpeedProtocol.CalculatePerSecond(300, 0, GameServerSession.BoostRate);
+        await EventuallyAsync(() => mirror.TryMoveSpeed16C(out float s) && s == boosted, "the boost");
+        Assert.Equal((300, 0, GameServerSession.BoostRate), (mirror.SelfAttribute(404, -1), mirror.SelfAttribute(408, -1), mirror.SelfAttribute(412, -1)));
+        Assert.Equal(boosted, connection.ServerMoveSpeed);
+        await EventuallyAsync(() => mirror.TryMoveSpeed16C(out float s) && s == walk && mirror.SelfAttribute(412, -1) == 100, "the boost to end");
+        Assert.Contains("source=", mirror.MoveSpeedDiagnostic16C, StringComparison.Ordinal);
+    });
+
+    [Fact]
+    public Task The_entry_frames_clock_alone_gives_the_world_hud_its_seconds() => MainThread.RunAsync(async () =>
+    {
+        // No clock tail on the character list and no scene (so no clock frame): only the entry frame carries the clock.
+        await using GameConnectionHarness h = Start(new GameServerOptions
+        {
+            ServerKeepAliveInterval = null,
+            CloseLinger = TimeSpan.FromMilliseconds(500),
+            SendClockTail = false,
+            UtcOffsetSeconds = 3600,
+        });
+        (ClientGameConnection connection, _, _) = await h.EnteredAsync();
+        using (connection)
+        {
+            var mirror = (ClientRemotePlayers)connection.RemotePlayers;
+            long now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+            Assert.Equal(3600, mirror.LoginClock.UtcOffsetSeconds);
+            Assert.InRange(mirror.WorldHud18H14().Seconds, now - 60, now + 60);
+            Assert.Equal(3600, mirror.WorldHud18H14().UtcOffsetSeconds);
+        }
     });
 }

@@ -129,7 +129,8 @@ internal static class SkillIconPainter
         return art;
     }
 
-    private static ArtCanvas Face(Vector4 color)
+    /// <summary>The round face every skill icon starts from: a disc shaded downwards in the colour, with the gold rim.</summary>
+    internal static ArtCanvas Face(Vector4 color)
     {
         var art = new ArtCanvas(64, 64);
         var dark = color * new Vector4(0.5f, 0.5f, 0.5f, 1);

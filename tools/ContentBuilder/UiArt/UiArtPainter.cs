@@ -66,6 +66,11 @@ internal static class UiArtPainter
             yield return (key, art);
         }
 
+        foreach ((string key, ArtCanvas art) in TamerIconPainter.All())
+        {
+            yield return (key, art);
+        }
+
         foreach ((string key, ArtCanvas art) in ItemIconPainter.All())
         {
             yield return (key, art);

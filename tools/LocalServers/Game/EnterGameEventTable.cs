@@ -21,6 +21,15 @@ public sealed record EnterGameEventTable
     public const string DoorOpened = "EV_S2C_DoorOpened";
     public const string DoorClosed = "EV_S2C_DoorClosed";
 
+    // The combat pet's requests: four global ones (message 1040) and three on the pet system (1032, system 6).
+    public const string PetCommand = "EV_PetCommand";
+    public const string PetState = "EV_PetState";
+    public const string PetUseSkill = "EV_PetUseSKill";
+    public const string PetSkillAuto = "CEV_PetSkillAutoChanged";
+    public const string RenamePet = "EV_C2S_RenamePet";
+    public const string RecallPet = "EV_C2S_RecallPet";
+    public const string FreeCurrentPet = "EV_C2S_FreeCurrentPet";
+
     public const string RefreshContainer = "sev_item_refresh_container";
     public const string RefreshEquipment = "sev_item_refresh_equipment";
 

@@ -219,6 +219,15 @@ public sealed record GameServerOptions
     /// <summary>How long the Marsh Crawler stays peaceful each time.</summary>
     public TimeSpan TruceLasts { get; init; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>After entry, the war frames: the active war area, the guild's war with the character on the attacking side, Rowan on the other, the war tower.</summary>
+    public bool SendWarFront { get; init; }
+
+    /// <summary>How often the character's speed rate goes up for <see cref="SpeedBoostLasts"/>; null never.</summary>
+    public TimeSpan? SpeedBoostEvery { get; init; }
+
+    /// <summary>How long each speed boost lasts.</summary>
+    public TimeSpan SpeedBoostLasts { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>What the timed events' waits (the 60 s countdown, the 10 s steps) are multiplied by; tests shorten them.</summary>
     public double EventTimeScale { get; init; } = 1.0;
 

@@ -34,41 +34,16 @@ public sealed partial class GameServerSession
             return true;
         }
 
-        lock (gate)
-        {
-            List<CorralPet> pets = Corral();
-            int ember = pets.FindIndex(p => p.Npc == CombatPetNpc);
-            if (ember >= 0)
-            {
-                pets[ember] = pets[ember] with { Carried = true };
-            }
-
-            combatPetOut = true;
-        }
-
-        (float x, float y) = Position;
-        SceneObject pet = new()
-        {
-            Class = SceneWriter.NpcClass, Id = CombatPetActor, NpcTable = CombatPetNpc, Visibility = 2, AttackFlag = 0, Name = "Ember",
-            X = x + 40, Y = y + 30, Level = 12, Model = 611, PetSlot = 1, PetMaster = ObjectId,
-        };
-        await SendWorldFrameAsync(SceneWriter.Snapshot([pet], trailers: true, SceneSystemNumber)).ConfigureAwait(false);
-        await SendCorralAsync().ConfigureAwait(false);
-        await SendPetDetailsAsync().ConfigureAwait(false);
-        foreach (WorldFrame frame in CombatPetProgressFrames())
-        {
-            await SendWorldFrameAsync(frame).ConfigureAwait(false);
-        }
-
+        await SpawnCombatPetAsync().ConfigureAwait(false);
         Record(GameSessionEventKind.PetDetailsSent, "combat pet Ember");
         return true;
     }
 
-    /// <summary>The combat pet's details record: Ember, level cap 60, the skills 301 and 302 and one effect.</summary>
-    public static void CombatPetDetails(PayloadWriter w, uint owner)
+    /// <summary>The combat pet's details record: its name (Ember), level cap 60, the skills 301 and 302, one effect and the renames used.</summary>
+    public static void CombatPetDetails(PayloadWriter w, uint owner, string name = "Ember", int renames = 0)
     {
         ArgumentNullException.ThrowIfNull(w);
-        w.U8(0).U32(1).U32(0).U32(owner).GameString("Ember").U8(90).U16(4200).U32(340).U32(80).U32(5400);
+        w.U8(0).U32(1).U32(0).U32(owner).GameString(name).U8(90).U16(4200).U32(340).U32(80).U32(5400);
         Stat(w, 400);
         Stat(w, 120);
         for (int i = 0; i < 4; i++)
@@ -86,7 +61,7 @@ public sealed partial class GameServerSession
             w.U32(0);
         }
 
-        w.U8(0).U32(0).U32(0).U8(1);
+        w.U8((byte)renames).U32(0).U32(0).U8(1);
         w.U16(2).U8(3).U16(301).U32(0).U8(2).U8(0).U8(2).U16(302).U8(1).U8(0);
         w.U16(1).U8(0).U16(905);
         w.U16(0);

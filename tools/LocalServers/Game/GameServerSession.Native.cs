@@ -58,6 +58,11 @@ public sealed partial class GameServerSession
         }
 
         Record(GameSessionEventKind.NativeRequestReceived, request.Describe());
+        if (await RefuseRiddenServiceAsync(request.Verb).ConfigureAwait(false))
+        {
+            return true;
+        }
+
         switch (request.Verb)
         {
             case NativeVerb.Sign or NativeVerb.Unsign:

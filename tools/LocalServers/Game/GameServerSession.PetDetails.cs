@@ -71,20 +71,21 @@ public sealed partial class GameServerSession
             Record(GameSessionEventKind.PetDetailsSent, SamplePets.Name(pet) + " points " + SamplePets.Points(pet));
         }
 
-        return SendWorldFrameAsync(PetPresence(ObjectId, pet is null ? null : (PetActorOf(pet), pet), combat));
+        (string name, int renames) = TamerDetailsName();
+        return SendWorldFrameAsync(PetPresence(ObjectId, pet is null ? null : (PetActorOf(pet), pet), combat, name, renames));
     }
 
     /// <summary>Command 26 with no combat pet and the small pet's details record.</summary>
     public static WorldFrame PetPresence(uint actor, uint owner, ServerItem pet) => PetPresence(owner, (actor, pet), 0);
 
     /// <summary>Command 26: the combat pet's details when <paramref name="combat"/> is its actor, then the small pet's when given.</summary>
-    public static WorldFrame PetPresence(uint owner, (uint Actor, ServerItem Item)? small, uint combat)
+    public static WorldFrame PetPresence(uint owner, (uint Actor, ServerItem Item)? small, uint combat, string combatName = "Ember", int combatRenames = 0)
     {
         var w = new PayloadWriter().U16(SceneWriter.SystemFrame).U8(SyncSystemNumber).U16(PetPresenceCommand).U32(combat).U32(small?.Actor ?? 0);
         w.U8(combat == 0 ? (byte)0 : (byte)1);
         if (combat != 0)
         {
-            CombatPetDetails(w, owner);
+            CombatPetDetails(w, owner, combatName, combatRenames);
         }
 
         w.U8(small is null ? (byte)0 : (byte)1);

@@ -36,6 +36,12 @@ public sealed partial class GameServerSession
             Model = GameMessages.ModelOf(character), Equipment = StarterGear.SceneSlots(character, server.InventoryOf(character.DatabaseId)), Hp = 80, Resource = 80, SpeedBase = o.SpeedBase,
             SpeedTemporary = o.SpeedTemporary, SpeedRate = o.SpeedRatePercent, WarArea = OverheadWarArea, WarSide = OwnWarSide,
         };
+        if (o.SendWarFront)
+        {
+            // The war front is the guild's war: the character shows itself as the guild's leader.
+            self = self with { Guild = SampleGuildName, GuildId = SampleGuildId, Official = 4 };
+        }
+
         IReadOnlyList<SceneObject> crowd = SceneWriter.CrowdScene(o.SpawnX, o.SpawnY, o.Crowd);
         IReadOnlyList<SceneObject> scene = [.. SceneWriter.SampleScene(o.SpawnX, o.SpawnY), self];
         WorldFrame[] frames =

@@ -280,7 +280,8 @@ public sealed partial class GameServerSession
         }
 
         return (!o.SendSceneAfterEntry || await SendSceneAsync(character, objectId).ConfigureAwait(false)) && await SendCombatPetAsync().ConfigureAwait(false)
-            && await SendEntryPetAsync().ConfigureAwait(false);
+            && await SendEntryPetAsync().ConfigureAwait(false)
+            && await SendWarFrontAsync().ConfigureAwait(false);
     }
 
     /// <summary>Drops the connection a while after entry, as a lost network would (the play set-up's reconnect demonstration).</summary>

@@ -170,6 +170,7 @@ public sealed partial class GameServerSession
             }
 
             await SendOwnEventAsync(EnterGameEventTable.SkillUseEnd, w => w.U16(request.Skill).U8(SkillCompleted).U8(1)).ConfigureAwait(false);
+            await TamerCastEndedAsync(request.Skill).ConfigureAwait(false);
         }
         catch (Exception e) when (e is OperationCanceledException or IOException or ObjectDisposedException)
         {

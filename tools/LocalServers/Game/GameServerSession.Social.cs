@@ -71,13 +71,15 @@ public sealed partial class GameServerSession
             "cev_murder_apply" => BountyAsync(request),
             "cev_accept_student" => HubAcceptAsync(request.Member),
             "EV_C2S_AddPoint" or "EV_C2S_RenameSmallPet" => PetDetailsRequestAsync(request),
+            EnterGameEventTable.PetCommand or EnterGameEventTable.PetState or EnterGameEventTable.PetUseSkill or EnterGameEventTable.PetSkillAuto
+                or EnterGameEventTable.RenamePet or EnterGameEventTable.RecallPet or EnterGameEventTable.FreeCurrentPet => TamerRequestAsync(request),
             "cev_skill_effect_remove" => RemoveOwnEffectAsync(request),
             _ when name.Contains("team", StringComparison.Ordinal) => TeamRequestAsync(request),
             _ when name.Contains("trade", StringComparison.Ordinal) => TradeRequestAsync(request),
             _ when name.Contains("stall", StringComparison.Ordinal) => StallRequestAsync(request),
             _ when name.Contains("guild", StringComparison.Ordinal) => GuildRequestAsync(request),
 
-            // Taken without an answer: school, call-friend, pets, autoloot, duel answers.
+            // Taken without an answer: school, call-friend, the small pet's autoloot, duel answers.
             _ => Task.CompletedTask,
         };
         await answer.ConfigureAwait(false);

@@ -83,6 +83,7 @@ public enum GameSessionEventKind
     SocialRequestReceived,
     SocialSent,
     PetDetailsSent,
+    TamerAnswered,
     SitAnswered,
     Revived,
     ReviveIgnored,

@@ -13,6 +13,10 @@ public static class SkillTimings
     /// <summary>One skill's stage times and cooldowns in milliseconds, group 0 for none, and its resource cost.</summary>
     public sealed record Skill(int Id, int PreMs, int LoadingMs, int LoadingCount, int CooldownMs, int GlobalMs, int Group, int Cost = 0);
 
+    /// <summary>Recall Pet (21) and Summon Pet (22), which every tamer has whatever the catalog lists: a 5 s cast, 3 s cooldown, 1 s global.</summary>
+    public static IReadOnlyList<Skill> PetShortcuts { get; } = [new(21, 5000, 0, 0, 3000, 1000, 0), new(22, 5000, 0, 0, 3000, 1000, 0)];
+
+    /// <summary>Reads a catalog's timings; Recall Pet and Summon Pet are added when it lacks them.</summary>
     /// <exception cref="InvalidDataException">The text is no such catalog, or lists a skill twice or a negative time.</exception>
     public static IReadOnlyDictionary<int, Skill> Parse(string json)
     {
@@ -42,6 +46,11 @@ public static class SkillTimings
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
         {
             throw new InvalidDataException("The skill catalog is not valid: " + e.Message, e);
+        }
+
+        foreach (Skill pet in PetShortcuts)
+        {
+            skills.TryAdd(pet.Id, pet);
         }
 
         return skills;

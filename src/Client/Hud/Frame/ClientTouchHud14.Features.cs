@@ -69,10 +69,14 @@ public sealed partial class ClientTouchHud14
     {
     }
 
-    /// <summary>The tamer panel of a tamed pet.</summary>
-    private void TickTamer()
-    {
-    }
+    /// <summary>The tamer panel of a tamed pet: so far the shown pet and the controller's pet driver.</summary>
+    private void TickTamer() => TickTamerDriver136W();
+
+    /// <summary>The combat-pet window is open; there is none yet.</summary>
+    private bool TamerPetOpen136W => false;
+
+    /// <summary>The combat-pet window shows the current pet; there is no window yet.</summary>
+    private bool PanelCurrentTamer136W => false;
 
     /// <summary>The death panel and its revive choices.</summary>
     private void TickDeath() => TickDeath18H127();

@@ -25,6 +25,9 @@ public sealed class ClientAutoBattle18H128
 
     public bool AutoBeforeBasic18H128 => false;
 
+    /// <summary>How far around the character AUTO looks for monsters: its settings' default.</summary>
+    public float ViewRange18H128 => 600;
+
     /// <summary>A new ticket for a stop write; only the newest one still stops.</summary>
     public int IssueStop() => ++stopTicket;
 

@@ -87,7 +87,7 @@ public sealed partial class ClientPetWorld16G
         edge136Z20 ??= PetEdge136Z20;
         float dt = Clock.UnscaledDeltaTime;
         dt = float.IsFinite(dt) && dt > 0 ? MathF.Min(dt, ClientSmallPetFollow136Z20.MaxElapsed) : 0;
-        bool lms = mirror.LmsJoined136Z9;
+        bool lms = mirror.Lms136Z9;
         uint own = mirror.PetLocalOwner16G();
         foreach (Follower f in followers.Values)
         {

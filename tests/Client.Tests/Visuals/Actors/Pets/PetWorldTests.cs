@@ -295,7 +295,7 @@ public sealed class PetWorldTests : IDisposable
 
         public bool Lms { get; set; }
 
-        public bool LmsJoined136Z9 => Lms;
+        public bool Lms136Z9 => Lms;
 
         public int CopySmallPets16G(List<ClientSmallPet16G> pets, out int scene)
         {

@@ -1,0 +1,85 @@
+using System.Numerics;
+using GameClient.Input;
+using GameClient.Integration.Tests.Loader;
+using GameClient.LocalServers.Game;
+using GameClient.World.Paths;
+using GameClient.World.View;
+using GameClient.WorldMirror;
+
+namespace GameClient.Integration.Tests.Login;
+
+/// <summary>
+/// The controller's requests in the real world view against the loopback servers: following the
+/// walking sample player stops short of him and ends when he is placed far away, and a killed
+/// character comes back by the revive request.
+/// </summary>
+[Collection(nameof(GameConnection.WorldTrafficTests))]
+public sealed class WorldRequestTests : IDisposable
+{
+    private readonly WorldViewSetup setup = new();
+    private readonly Func<string?> graphText = ClientPathGraph15K.Scene1Text;
+
+    public WorldRequestTests()
+    {
+        ClientPathGraph15K.Reset();
+        ClientPathGraph15K.Scene1Text = () => File.ReadAllText(Path.Combine(InstalledRelease.ContentRoot(), "ClientNavigation15K", "scene1.json"));
+    }
+
+    public void Dispose()
+    {
+        ClientPathGraph15K.Scene1Text = graphText;
+        ClientPathGraph15K.Reset();
+        setup.Dispose();
+    }
+
+    private static FrontEndHarness Entered(out ClientGameWorldPreview view, out ClientCombatInput13 controller, out GameServerSession session, uint standing)
+    {
+        FrontEndHarness h = WorldViewSetup.Entered(out view, WorldViewSetup.Options() with { EventTable = EnterGameEventTable.WithItems });
+        ClientGameWorldPreview shown = view;
+        h.Screen.TickUntil(() => shown.InputController is not null, "the controller to be bound");
+        h.Screen.TickUntil(() => shown.RemoteView!.TargetView13(standing, out _, out _), "the actor to stand");
+        controller = view.InputController!;
+        session = h.Game.Sessions[0];
+        return h;
+    }
+
+    /// <summary>Runs a server hook to its end (the harness's frames are ticked on this thread).</summary>
+    private static void Run(Func<Task> hook) => hook().GetAwaiter().GetResult();
+
+    private static bool Written(Task<bool> request) => request.GetAwaiter().GetResult();
+
+    [Fact]
+    public void Following_the_walking_sample_player_stops_short_of_him_and_his_far_jump_ends_it()
+    {
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view, out ClientCombatInput13 controller, out GameServerSession session, GameServerSession.MovingPlayer);
+        Vector2 from = WorldViewSetup.Spawn + new Vector2(120, 40);
+        Vector2 to = from - new Vector2(200, 0);
+        Run(() => session.WalkSamplePlayerAsync(from.X, from.Y, to.X, to.Y));
+        Assert.True(controller.Follow16R(GameServerSession.MovingPlayer), controller.Status);
+
+        string Seen() => controller.Status + " at " + view.Planner.EstimatedPosition + " walking " + controller.ReadNavigation15G().Walking;
+        h.Screen.TickUntil(
+            () => !controller.ReadNavigation15G().Walking && Vector2.Distance(view.Planner.EstimatedPosition, to) <= ClientCombatInput13.FollowArrival,
+            "the follower to stand by the player",
+            Seen);
+        Assert.Equal(GameServerSession.MovingPlayer, controller.Following16R);
+
+        Run(() => session.PlaceSamplePlayerAsync(to.X + 2500, to.Y));
+        h.Screen.TickUntil(() => controller.Following16R == 0, "the following to end", Seen);
+        Assert.Equal(ClientCombatInput13.FollowTooFarText, controller.Status);
+    }
+
+    [Fact]
+    public void A_killed_character_comes_back_by_the_revive_request()
+    {
+        using FrontEndHarness h = Entered(out _, out ClientCombatInput13 controller, out GameServerSession session, GameServerSession.QuartermasterObject);
+        Run(() => session.KillCharacterAsync(TimeSpan.Zero));
+        h.Screen.TickUntil(() => controller.Dead18H127 && controller.ReviveTiming18H127B().Ready, "the revive to be offered");
+
+        Task<bool> revive = controller.Revive18H127(0);
+        h.Screen.TickUntil(() => revive.IsCompleted, "the revive request");
+        Assert.True(Written(revive));
+        h.Screen.TickUntil(() => !controller.Dead18H127, "the character to stand again");
+        Assert.Contains(session.Events, e => e.Kind == GameSessionEventKind.Revived && e.Detail == "accept");
+    }
+}

@@ -1,0 +1,115 @@
+using GameClient.Combat;
+using GameClient.Combat.Skills;
+using GameClient.Hud.Frame;
+using GameClient.Input;
+using GameClient.Integration.Tests.Loader;
+using GameClient.LocalServers.Game;
+using GameClient.Services.Tamer;
+using GameClient.World.View;
+
+namespace GameClient.Integration.Tests.Login;
+
+/// <summary>
+/// The combat pet in the real world view against the loopback servers: the sample Tamer
+/// summons her pet by casting Summon Pet, the pet driver and the HUD's send path send an attack,
+/// a return, both modes, a skill, an automatic toggle and a rename, the server answers each, and
+/// casting Recall Pet takes the pet away.
+/// </summary>
+[Collection(nameof(GameConnection.WorldTrafficTests))]
+public sealed class WorldTamerTests : IDisposable
+{
+    private readonly WorldViewSetup setup = new();
+    private readonly Func<string, string?> content = ClientCombatContent.TextSource;
+
+    public WorldTamerTests()
+    {
+        string root = InstalledRelease.ContentRoot();
+        ClientCombatContent.TextSource = key => !key.StartsWith("ClientServerTiming15L/", StringComparison.Ordinal) && File.Exists(Path.Combine(root, key + ".json"))
+            ? File.ReadAllText(Path.Combine(root, key + ".json"))
+            : null;
+        ClientSkillCatalog15.Reset();
+        ClientTamerCatalog136W.Reset();
+    }
+
+    public void Dispose()
+    {
+        ClientCombatContent.TextSource = content;
+        ClientSkillCatalog15.Reset();
+        ClientTamerCatalog136W.Reset();
+        setup.Dispose();
+    }
+
+    [Fact]
+    public void The_sample_tamer_summons_her_pet_commands_it_through_the_hud_and_the_driver_and_recalls_it()
+    {
+        var options = new GameServerOptions
+        {
+            ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(200), SceneTick = null,
+            SendSceneAfterEntry = true, SpawnX = WorldViewSetup.Spawn.X, SpawnY = WorldViewSetup.Spawn.Y,
+            SendEntryInventory = true, InventorySeed = ServerInventory.Entry, EventTable = EnterGameEventTable.WithItems,
+            SkillTimings = SkillTimings.Load(Path.Combine(InstalledRelease.ContentRoot(), "ClientSkills15", "catalog.json")),
+        };
+        using var h = new FrontEndHarness(options, seed: false);
+        Assert.Equal(CharacterNameRules.Accepted, h.Game.Characters.TryCreate(1001, new StoredCharacter { DatabaseId = 0, Name = "Liora", Level = 15, Party = 4, Sex = 1 }, 8, out _));
+        h.Screen.LogIn(LoginScreenHarness.Account, LoginScreenHarness.Password);
+        h.ChooseAndSettle(FrontEndHarness.Main);
+        h.Screen.Loop.CreateObject("Main Camera").AddComponent<Engine.Render.Camera>().IsMainCamera = true;
+        var view = (ClientGameWorldPreview)h.Screen.Manager.worldPreview!;
+        h.EnterFirst();
+        h.Screen.TickUntil(() => h.Screen.Manager.entered18H127 && view.MapReady, "the world to be shown");
+        ClientTouchHud14 hud = ClientTouchHud14.Active!;
+        ClientCombatInput13 input = view.InputController!;
+        GameServerSession server = h.Game.Sessions[^1];
+        string Seen() => input.Status + " / " + string.Join(", ", server.Events.Select(e => e.Kind + " " + e.Detail));
+        bool Answered(string what) => server.Events.Any(e => e.Kind == GameSessionEventKind.TamerAnswered && e.Detail == what);
+
+        // Summon Pet is cast (5 s), then the pet stands beside her with its details.
+        h.Screen.TickUntil(() => input.Usable && input.IsTamer136Z, "the tamer to be ready", Seen);
+        input.SummonTamer136Z();
+        Assert.True(input.SummoningTamer136Z, Seen());
+        h.Screen.TickUntil(() => hud.TamerState136W is { Ready: true, Active.Length: 2 }, "the summoned pet", Seen);
+        Assert.Equal((GameServerSession.CombatPetActor, "Ember"), (hud.TamerState136W!.Actor, hud.TamerState136W.Name));
+        Assert.Equal(("Fire Bolt", "Soothing Purr"), (ClientTamerCatalog136W.Name(301), ClientTamerCatalog136W.Name(302)));
+        Assert.Equal("57 – 72", ClientTamerCatalog136W.DamageText(hud.TamerState136W)); // 0.9 and 1.2 of attack 45, at 110 %, plus 13
+        input.SummonTamer136Z();
+        Assert.Equal(ClientCombatInput13.RecallFirstText, input.Status);
+
+        // The driver's orders: the pet attacks the nearest monster, then comes back.
+        Assert.True(input.ToggleTamerAttack136Z2(), Seen());
+        h.Screen.TickUntil(() => server.Events.Any(e => e.Kind == GameSessionEventKind.TamerAnswered && e.Detail.StartsWith("attack ", StringComparison.Ordinal)), "the attack order", Seen);
+        Assert.False(input.ToggleTamerAttack136Z2());
+        h.Screen.TickUntil(() => Answered("return"), "the return order", Seen);
+
+        // The HUD's send path: both modes, a skill, an automatic toggle and a rename.
+        void Send(string action, int kind, int skill, string name, string answer)
+        {
+            h.Screen.TickUntil(() => !hud.TamerSending136W && input.Tamer136W() is { Ready: true }, "the pet panel to be free", Seen);
+            hud.SendTamerUi136W(action, kind, skill, name);
+            h.Screen.TickUntil(() => Answered(answer), answer, Seen);
+        }
+
+        Send(ClientTamerPet136W.State, 0, 0, "", "mode 0");
+        h.Screen.TickUntil(() => hud.TamerState136W?.Mode == 0, "the passive mode", Seen);
+        Send(ClientTamerPet136W.State, 1, 0, "", "mode 1");
+        Send(ClientTamerPet136W.UseSkill, 0, 302, "", "skill 302 at " + input.Selected);
+        Send(ClientTamerPet136W.SkillAuto, 0, 301, "", "auto 301 off");
+        h.Screen.TickUntil(() => hud.TamerState136W?.Skill(301)?.Auto == false, "the toggle to show", Seen);
+        Send(ClientTamerPet136W.Rename, -1, 0, "Ash", "renamed Ash");
+        h.Screen.TickUntil(() => hud.TamerState136W is { Name: "Ash", Ready: true }, "the new name", Seen);
+
+        // A command the rules refuse is not sent, and outside the pet window the skill line says so.
+        h.Screen.TickUntil(() => !hud.TamerSending136W, "the pet panel to be free", Seen);
+        int answers = server.Events.Count(e => e.Kind == GameSessionEventKind.TamerAnswered);
+        hud.SendTamerUi136W(ClientTamerPet136W.State, 2, 0, "");
+        h.Screen.TickUntil(() => hud.Info15 == ClientTouchHud14.TamerUnavailableText, "the refusal", Seen);
+        Assert.Equal(answers, server.Events.Count(e => e.Kind == GameSessionEventKind.TamerAnswered));
+
+        // Recall is cast, never sent: the pet goes when the cast ends.
+        h.Screen.TickUntil(() => input.CanRecallTamer136Z3, "the recall to be possible", Seen);
+        hud.SendTamerUi136W(ClientTamerPet136W.Recall, 0, 0, "");
+        Assert.True(input.RecallingTamer136Z3, Seen());
+        h.Screen.TickUntil(() => input.Tamer136W() is null && hud.TamerState136W is null, "the pet to leave", Seen);
+        Assert.True(Answered("recalled by cast"), Seen());
+        Assert.DoesNotContain(server.Events, e => e.Detail.StartsWith("EV_C2S_RecallPet", StringComparison.Ordinal));
+    }
+}
