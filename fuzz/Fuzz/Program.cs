@@ -112,6 +112,7 @@ public static class Program
         ["mail"] = static () => GameClient.Services.ServicesFuzz.Mail,
         ["petitem"] = static () => GameClient.Services.Pets.PetItemFuzz.Decode,
         ["pettables"] = static () => GameClient.Services.Pets.PetItemFuzz.Tables,
+        ["tamercatalog"] = static () => GameClient.Services.Tamer.TamerFuzz.Catalog,
         ["servicereply"] = static () => GameClient.Services.ServicesFuzz.ServiceReply,
         ["guildhistory"] = static () => GameClient.Services.Guild.GuildFuzz.History,
         ["guildrules"] = static () => GameClient.Services.Guild.GuildFuzz.Rules,

@@ -44,6 +44,8 @@ internal static class AppStartup
         new("Overhead styles reset", StartupMoment.SubsystemRegistration, GameClient.Hud.Overhead.ClientOverheadStyle18H127U.Reset),
         new("Overhead styles", StartupMoment.BeforeFirstScene, GameClient.Hud.Overhead.ClientOverheadStyle18H127U.Warm),
         new("Overhead bars reset", StartupMoment.SubsystemRegistration, GameClient.Hud.Overhead.ClientOverheadBar18H127U.Reset),
+        new("Combat pet catalog reset", StartupMoment.SubsystemRegistration, GameClient.Services.Tamer.ClientTamerCatalog136W.Reset),
+        new("Combat pet icons reset", StartupMoment.SubsystemRegistration, GameClient.Services.Tamer.ClientTamerIcons136Z1.Reset),
         new("NPC catalog", StartupMoment.BeforeFirstScene, GameClient.Services.ClientNpcCatalog16T.Warm),
         new("PK areas reset", StartupMoment.SubsystemRegistration, GameClient.Combat.Rules.ClientPkAreas18H27.Reset),
         new("War zones reset", StartupMoment.SubsystemRegistration, GameClient.Combat.Rules.ClientWarZones18H36.Reset),

@@ -91,6 +91,19 @@ public static class ClientTamerCatalog136W
     /// <summary>How many times the catalog asset was read (tests count the attempts).</summary>
     internal static int Reads { get; private set; }
 
+    /// <summary>The catalog document a text holds, or null when it holds none (not JSON of its shape).</summary>
+    internal static Data? Parse(string text)
+    {
+        try
+        {
+            return ClientTableJson.Parse<Data>(text, FormatText);
+        }
+        catch (FormatException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Loads the catalog once; a failed load leaves it empty and is retried after 5 s.</summary>
     public static void Load()
     {
@@ -101,19 +114,9 @@ public static class ClientTamerCatalog136W
         }
 
         Reads++;
-        string? failure = null;
-        Data? data = null;
-        try
-        {
-            string? text = TextSource(Asset);
-            data = text is null ? null : ClientTableJson.Parse<Data>(text, FormatText);
-            failure = text is null ? MissingText : data is null ? FormatText : null;
-        }
-        catch (FormatException)
-        {
-            failure = FormatText;
-        }
-
+        string? text = TextSource(Asset);
+        Data? data = text is null ? null : Parse(text);
+        string? failure = text is null ? MissingText : data is null ? FormatText : null;
         if (failure is not null || data is null)
         {
             retryAt = now + RetrySeconds;
