@@ -56,6 +56,7 @@ public static class Program
         ["overheadprivileges"] = static () => GameClient.Hud.Overhead.OverheadTablesFuzz.Privileges,
         ["overheadtitles"] = static () => GameClient.Hud.Overhead.OverheadTablesFuzz.Titles,
         ["overheadstyles"] = static () => GameClient.Hud.Overhead.OverheadTablesFuzz.Styles,
+        ["releasetimings"] = static () => GameClient.Input.Loot.ReleaseTimingsFuzz.Run,
         ["itemuse"] = static () => GameClient.Items.Actions.ItemUseTablesFuzz.Run,
         ["equipment"] = static () => CharacterFileFuzz.Equipment,
         ["png"] = static () => CharacterFileFuzz.Png,

@@ -61,6 +61,7 @@ internal static class AppScenes
         scenes.Register(TooltipSceneView.SceneName, TooltipSceneView.Build);
         scenes.Register(LootRulesSceneView.SceneName, LootRulesSceneView.Build);
         scenes.Register(LootCueSceneView.SceneName, LootCueSceneView.Build);
+        scenes.Register(LootSceneView.SceneName, LootSceneView.Build);
         scenes.Register(NpcTextSceneView.SceneName, NpcTextSceneView.Build);
         scenes.Register(ChatTextSceneView.SceneName, ChatTextSceneView.Build);
         scenes.Register(ChatSceneView.SceneName, ChatSceneView.Build);

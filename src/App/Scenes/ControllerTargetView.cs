@@ -116,7 +116,7 @@ internal static class ControllerTargetView
         }
     }
 
-    /// <summary>A connection that is always up over a private mirror, without senders; the revive demo binds one too.</summary>
+    /// <summary>A connection that is always up over a private mirror, without senders; the revive and loot demos bind one too.</summary>
     internal sealed class DemoLink : ClientCombatInput13.IClientCombatLink
     {
         public ClientRemotePlayers World { get; } = new(feedsSharedStores: false, keepsDiagnostics: false);

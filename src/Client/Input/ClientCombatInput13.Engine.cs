@@ -50,7 +50,11 @@ public sealed partial class ClientCombatInput13
     }
 
     /// <summary>The loot cues follow the world mirror while world movement may be sent, and none otherwise.</summary>
-    protected override void LateUpdate() => ClientLootFx18F3.Configure(ref lootFx, this, session is { CanSendWorldMovement12D: true } ? Players : null);
+    protected override void LateUpdate()
+    {
+        LateLoot18F();
+        ClientLootFx18F3.Configure(ref lootFx, this, session is { CanSendWorldMovement12D: true } ? Players : null);
+    }
 
     protected override void OnEnable() => EnableActions13A();
 

@@ -362,19 +362,26 @@ public sealed partial class ClientCombatInput13
 
         auto.CancelManual136Z36(true);
         Select(actor);
-        WorldNpcTap16V(actor);
+        if (!LootTap18F(actor))
+        {
+            WorldNpcTap16V(actor);
+        }
     }
 
-    /// <summary>The actor whose visual a ray through the screen point hits first; 0 for none.</summary>
+    /// <summary>
+    /// The object under the screen point: what the remote view picks, else the nearest chest, seal
+    /// tower or body the player may loot whose model the ray hits before any map geometry; 0 for none.
+    /// </summary>
     private uint PickWorld18F1(Vector2 point)
     {
-        if (views is null || viewCamera is null)
+        if (views is null || viewCamera is null || session is not { Connected: true })
         {
             return 0;
         }
 
         Ray ray = viewCamera.ScreenPointToRay(GuiPoint(point));
-        return views.PickTarget13(ray);
+        uint picked = views.PickTarget13(ray);
+        return picked != 0 ? picked : PickLootable18F1(ray);
     }
 
     /// <summary>Whether a screen point (origin bottom left) lies over the HUD or other UI that takes the press.</summary>

@@ -128,7 +128,7 @@ public sealed partial class ClientCombatInput13
 
         if (request.Action == "native-gather")
         {
-            return Task.FromResult(BeginGather136Z7(request.Choice, wanted));
+            return BeginGather136Z7(request.Choice, wanted);
         }
 
         if (request.Action == "native-fish-start")
@@ -308,14 +308,7 @@ public sealed partial class ClientCombatInput13
         return sender.SendHub18H29(copy, StillWanted(wanted, needsReach ? () => NearNpc16T(actor) : null));
     }
 
-    // Gathering and fishing have their own starts; until those exist gathering is refused with
-    // its sentence and a fishing start goes out as a plain NPC request.
-    private bool BeginGather136Z7(int choice, Func<bool> wanted)
-    {
-        status = GatherUnavailableText;
-        return false;
-    }
-
+    // Fishing has its own start; until it exists a fishing start goes out as a plain NPC request.
     private Task<bool> SendFishingStart18H46(ClientNpcRequest16T request, Func<bool> wanted) =>
         SkillReady15() && wanted() && Requests is { } sender ? sender.SendNpc16T(request.Copy(), StillWanted(wanted)) : Refused;
 }

@@ -5,6 +5,7 @@ using GameClient.Combat.Skills;
 using GameClient.Engine.Diagnostics;
 using GameClient.Hud.Frame;
 using GameClient.Items;
+using GameClient.Input.Loot;
 using GameClient.Input.Neighbours;
 using GameClient.Items.Character;
 using GameClient.WorldMirror.Rules;
@@ -294,6 +295,12 @@ public sealed partial class ClientCombatInput13
         if (!Bound || session is not { CanSendWorldMovement12D: true } || LocalDead)
         {
             return default;
+        }
+
+        if (Players is { } mirror && mirror.ReleaseSnapshot18F() is { Active: true, Seen: true } release)
+        {
+            return release.Kind == ClientReleaseState18F.ComposeKind ? default
+                : ClientReleaseCatalog18F.Display(release, ClientCombatSession06.Now, mirror.SkillRank18F(release.Id), Catalog15(), release.Kind == ClientReleaseState18F.ItemKind ? ItemCatalog16A() : null);
         }
 
         if (!launched || !armed || skill is null)

@@ -23,6 +23,11 @@ public interface IClientInputHost14
 
     /// <summary>The auto battle of <paramref name="input"/> was cancelled by hand.</summary>
     void AutoCancelled136Z36(object input);
+
+    /// <summary>Shows a short loot notice (a refused open or gathering).</summary>
+    void LootNotice18F(string text)
+    {
+    }
 }
 
 /// <summary>Where the touch HUD registers itself for the controller.</summary>

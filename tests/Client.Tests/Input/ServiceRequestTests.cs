@@ -70,12 +70,17 @@ public sealed class ServiceRequestTests : CombatSessionTest
     }
 
     [Fact]
-    public void Gathering_is_refused_with_its_sentence_and_a_fishing_start_goes_out()
+    public void Gathering_starts_at_a_node_and_a_fishing_start_goes_out()
     {
         var w = new RequestWorld();
         RequestWorld.Ride(0);
-        Assert.False(w.Run(w.Controller.NpcSend16T(Npc("native-gather"), static () => true)));
-        Assert.Equal(ClientCombatInput13.GatherUnavailableText, w.Controller.Status);
+        ClientNpcRequest16T gather = Npc("native-gather");
+        gather.Choice = 11;
+
+        // The mirror knows no living-skill level yet, so no herb can be gathered.
+        Assert.False(w.Run(w.Controller.NpcSend16T(gather, static () => true)));
+        Assert.Equal("Herb gathering has not been learned.", w.Controller.Status);
+        Assert.Empty(w.Sent);
         Assert.True(w.Run(w.Controller.NpcSend16T(Npc("native-fish-start"), static () => true)));
         Assert.Equal("native-fish-start", Assert.IsType<ClientNpcRequest16T>(Assert.Single(w.Sent).Request).Action);
     }

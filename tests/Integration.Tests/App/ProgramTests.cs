@@ -77,6 +77,7 @@ public sealed class ProgramTests : IDisposable
         + "Tooltip, "
         + "LootRules, "
         + "LootCue, "
+        + "Loot, "
         + "NpcText, "
         + "ChatText, "
         + "Chat, "

@@ -23,6 +23,9 @@ public sealed class LootTests
         EventTable = EnterGameEventTable.WithItems,
         MonsterReturnTicks = 0,
         SceneTick = TimeSpan.FromMilliseconds(10),
+
+        // The scene tick drops a potion into the bag every 200 ms: a short pick leaves room for the chest's items.
+        NodePickMs = 100,
     });
 
     private static ushort Outgoing(string name)
@@ -153,6 +156,54 @@ public sealed class LootTests
             await EventuallyAsync(() => looter.Mirror.LootSnapshot18F() is { Waiting: false, Entries.Count: 0 }, "the take-all reply");
             Assert.Empty(session.DropsOf(chest));
             Assert.Equal(500u, session.Wallet);
+        }
+    });
+
+    [Fact]
+    public Task A_node_above_the_living_level_ends_the_cast_without_a_pick() => MainThread.RunAsync(async () =>
+    {
+        await using GameConnectionHarness h = StartWorld();
+        (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync();
+        using (connection)
+        {
+            connection.StartWorldTrafficMonitor();
+            var looter = new Looter(connection);
+            await EventuallyAsync(() => looter.Mirror.Target13(GameServerSession.OreNode) is { CreatureKind: 5 }, "the ore deposit");
+            byte[] key = connection.SessionKey;
+            int source = ClientCombatProtocol13.NextSource(0);
+            Assert.True(await connection.SendWorldFrameAsync(s => ClientCombatProtocol13.EncodeClear(Outgoing(EnterGameEventTable.ClearAction), source, s, key, false)));
+            async Task Cast(ushort skill, byte kind, uint node)
+            {
+                source = ClientCombatProtocol13.NextSource(source);
+                var aim = new ClientSkillAim15B(kind, node, h.Game.Options.SpawnX, h.Game.Options.SpawnY, 0);
+                uint seed = connection.IntegritySeed;
+                Assert.True(await connection.SendWorldFrameAsync(s =>
+                    ClientCombatProtocol13.EncodeSkill15B(Outgoing(EnterGameEventTable.UseSkill), skill, aim, source, s, key, seed, out _)));
+            }
+
+            // The sample character mines at level 1; the deposit needs 4.
+            await Cast(GameServerSession.OreSkill, 7, GameServerSession.OreNode);
+            await session.WaitForEventAsync(e => e.Kind == GameSessionEventKind.NodePickRefused && e.Detail == GameServerSession.OreNode + " living level 1 below 4", Wait);
+            Assert.Empty(session.DropsOf(GameServerSession.OreNode));
+            Assert.DoesNotContain(session.Events, e => e.Kind == GameSessionEventKind.NodePicked);
+        }
+    });
+
+    [Fact]
+    public Task Play_sends_the_living_levels_after_entry_so_gathering_knows_them() => MainThread.RunAsync(async () =>
+    {
+        await using GameConnectionHarness h = Start(new GameServerOptions
+        {
+            ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(500), SendSceneAfterEntry = true,
+            EventTable = EnterGameEventTable.WithItems, SceneTick = null, SendLivingAfterEntry = true,
+        });
+        (ClientGameConnection connection, _, _) = await h.EnteredAsync();
+        using (connection)
+        {
+            connection.StartWorldTrafficMonitor();
+            var mirror = (ClientRemotePlayers)connection.RemotePlayers;
+            await EventuallyAsync(() => mirror.LivingLevel16W(GameServerSession.HerbSkill) == 2, "the herb gathering level");
+            Assert.Equal(1, mirror.LivingLevel16W(GameServerSession.OreSkill));
         }
     });
 

@@ -161,6 +161,18 @@ public sealed record GameServerOptions
     /// <summary>A hook for tests: skill requests are recorded and never answered.</summary>
     public bool WithholdSkillAnswers { get; set; }
 
+    /// <summary>How long an opening or gathering cast loads before the node is picked.</summary>
+    public int NodePickMs { get; init; } = 3000;
+
+    /// <summary>How long a picked chest or gathering node stays away.</summary>
+    public int NodeReturnMs { get; init; } = 30000;
+
+    /// <summary>A hook for tests: the last drop of a picked node is rolled for by the team.</summary>
+    public bool RollingNodeDrop { get; init; }
+
+    /// <summary>The living-skill text follows the entry unasked (play: the gathering levels are known from the start).</summary>
+    public bool SendLivingAfterEntry { get; init; }
+
     /// <summary>The entered character's resource points, which the skills' costs are paid from (the entry record says 400).</summary>
     public int ResourcePoints { get; init; } = GameServerSession.EntryResource;
 

@@ -120,7 +120,11 @@ public sealed partial class GameServerSession
 
         Record(GameSessionEventKind.SkillAccepted, string.Create(CultureInfo.InvariantCulture,
             $"{request.Skill} kind {request.Kind} target {request.Target} source {request.Source}"));
-        await OpenChestAsync(request).ConfigureAwait(false);
+        if (await PickNodeAsync(request).ConfigureAwait(false))
+        {
+            return true;
+        }
+
         if (server.Options.WithholdSkillAnswers || await TimedSkillAsync(request).ConfigureAwait(false))
         {
             return true;

@@ -11,8 +11,8 @@ namespace GameClient.LocalServers.Game;
 /// move drops into the bag or the wallet and answer with the take, a stale drop id changes nothing,
 /// "close" is only recorded. Roll, pass and assign are checked against their layouts and recorded;
 /// a roll wins its drop, which can then be taken.
-/// A request that breaks its layout is refused like any other. The sample chest opens when its
-/// opening skill is cast at it.
+/// A request that breaks its layout is refused like any other. The sample chest and the
+/// gathering nodes are picked by their skills (see the gathering part).
 /// </summary>
 public sealed partial class GameServerSession
 {
@@ -28,7 +28,6 @@ public sealed partial class GameServerSession
     private readonly Dictionary<uint, List<LootDrop>> lootDrops = new();
     private uint wallet;
     private uint nextLootObject = 0x00390000;
-    private bool chestOpened;
 
     /// <summary>Copper the entered character took from drops.</summary>
     public uint Wallet
@@ -193,30 +192,6 @@ public sealed partial class GameServerSession
         Record(GameSessionEventKind.LootTaken, string.Create(CultureInfo.InvariantCulture,
             $"{actor} {drop} {(taken.Item is { } i ? "item " + i.TableId : "money " + taken.Gold)} wallet {money}"));
         return true;
-    }
-
-    /// <summary>The opening skill cast at the closed sample chest opens it: it dies with the caster as opener and reason 3.</summary>
-    private async Task OpenChestAsync(SkillRequest request)
-    {
-        lock (gate)
-        {
-            if (request.Skill != ChestOpeningSkill || request.Kind != ChestAimKind || request.Target != SampleChest || chestOpened)
-            {
-                return;
-            }
-
-            chestOpened = true;
-            lootDrops[SampleChest] = [.. LootDrop.ChestDrops(SampleChest, nextLootObject)];
-            nextLootObject += 2;
-        }
-
-        if (server.Options.EventTable.IdOf(EnterGameEventTable.CreatureDie, 382) is ushort die and not 0)
-        {
-            await SendWorldFrameAsync(GameMessages.NamedEventFrame(die, new PayloadWriter().U32(SampleChest).U32(ObjectId).U8(3)
-                .U32((uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds()).U32(0).U8(0).U8(0).U8(0).ToArray())).ConfigureAwait(false);
-        }
-
-        Record(GameSessionEventKind.ChestOpened, SampleChest.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>A scripted team roll offer for a drop of a body ("EV_S2C_Roll": u32 body, u16 N, the blob of one entry).</summary>

@@ -269,6 +269,11 @@ public sealed partial class GameServerSession
         StartStallRetitles();
         StartTeamPlay();
 
+        if (o.SendLivingAfterEntry)
+        {
+            await SendLivingAfterEntryAsync().ConfigureAwait(false);
+        }
+
         if (o.EggRewardAfterEntry is { } egg)
         {
             _ = EggRewardAfterAsync(egg, databaseId);

@@ -91,6 +91,8 @@ public enum GameSessionEventKind
     CompanionChanged,
     BulletinSent,
     NpcAnswerWithheld,
+    NodePicked,
+    NodePickRefused,
 }
 
 /// <summary>One thing a session did or saw, for tests to wait on and check.</summary>

@@ -183,6 +183,7 @@ public static class SceneWriter
         .. GameServerSession.DemesneRecords(x, y),
         .. GameServerSession.PeripheryNpcRecords(x, y),
         .. GameServerSession.OverheadPlayerRecords(x, y),
+        .. GameServerSession.NodeRecords(x, y),
     ];
 
     /// <summary>The most crowd players a scene takes (ids 21001 up, clear of the sample scene's).</summary>

@@ -43,6 +43,7 @@ public sealed partial class ClientTouchHud14
         BuildTooltip16E(equipmentDesign16A!);
         equipmentWindow16A!.GameObject.SetActive(false);
         BuildCombatText16K(parent);
+        BuildLoot18F();
     }
 
     /// <summary>
@@ -75,6 +76,7 @@ public sealed partial class ClientTouchHud14
         }
 
         TickBagWindow16A();
+        TickLootHud18F();
     }
 
     private static void Profiled(ClientUiMarker marker, Action step)

@@ -156,13 +156,19 @@ public sealed partial class ClientRemotePlayerView
             }
         }
 
-        if (best == 0 || Map is null)
+        return best == 0 || MapBefore18F1(ray, bestDistance) ? 0 : best;
+    }
+
+    /// <summary>Whether the map's geometry lies along the ray nearer than <paramref name="distance"/> (triggers ignored).</summary>
+    public bool MapBefore18F1(Ray ray, float distance)
+    {
+        if (Map is null)
         {
-            return best;
+            return false;
         }
 
         int count;
-        while ((count = Physics.For(Loop).RaycastNonAlloc(ray, pickHits, bestDistance, Physics.AllLayers, QueryTriggerInteraction.Ignore)) == pickHits.Length)
+        while ((count = Physics.For(Loop).RaycastNonAlloc(ray, pickHits, distance, Physics.AllLayers, QueryTriggerInteraction.Ignore)) == pickHits.Length)
         {
             pickHits = new RaycastHit[pickHits.Length * 2];
         }
@@ -171,11 +177,11 @@ public sealed partial class ClientRemotePlayerView
         {
             if (IsMapObject(Map, pickHits[i].GameObject))
             {
-                return 0;
+                return true;
             }
         }
 
-        return best;
+        return false;
     }
 }
 
