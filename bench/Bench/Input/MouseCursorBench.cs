@@ -1,3 +1,8 @@
+// Measured with --job Short (Release, .NET 10, EPYC 2.6 GHz, machine under load), mean, on 2 January:
+//   cursor choice under 16 pointers, 300 objects     612 us, 344 B (the records of the objects hit)
+//   remote-actor pick alone on the same 16 rays       377 us, 0 B (baseline; ratio 1.7)
+// Before the loot pick read its candidates in place it took 2,678 us and 1,481,360 B: every call
+// copied all 300 records of the scene snapshot.
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using GameClient.Combat;

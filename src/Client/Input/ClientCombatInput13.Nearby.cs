@@ -148,14 +148,14 @@ public sealed partial class ClientCombatInput13
     public bool DuelBlock16Z5(int skill) => session is { Connected: true } && Mirror?.DuelBlocksSkill16Z5(skill) == true;
 
     /// <summary>Whether a click on the object would attack it.</summary>
-    public bool MouseAttackable18F4(uint id)
-    {
-        if (id == 0 || session is not { Connected: true } || Players is not { } mirror || mirror.CanAttack18D2 == false || LocalDead || DuelBlock16Z5(0))
-        {
-            return false;
-        }
+    public bool MouseAttackable18F4(uint id) =>
+        id != 0 && Players is { } mirror && mirror.Target13(id) is { } p && MouseAttackable18F4(mirror, p);
 
-        if (mirror.Target13(id) is not { } p || !ClientNpcRules16Z8.CanSelect(p) || !Attackable18H127(p))
+    /// <summary>The same for a record already read from the mirror.</summary>
+    private bool MouseAttackable18F4(GameClient.WorldMirror.ClientRemotePlayers mirror, Player p)
+    {
+        if (p.Id == 0 || session is not { Connected: true } || mirror.CanAttack18D2 == false || LocalDead || DuelBlock16Z5(0)
+            || !ClientNpcRules16Z8.CanSelect(p) || !Attackable18H127(p))
         {
             return false;
         }
@@ -167,7 +167,7 @@ public sealed partial class ClientCombatInput13
 
         if (!p.IsNpc || ClientPetCombat136Z19.NeedsOwnerRelation(p))
         {
-            return mirror.MouseEnemy18F1(id);
+            return mirror.MouseEnemy18F1(p.Id);
         }
 
         if (ClientCursorResources18F1.Kind(p) != 0 || p.CreatureKind == ClientChest18F7.ChestKind)
@@ -183,6 +183,9 @@ public sealed partial class ClientCombatInput13
         return !p.NpcAttackKnown18F1 || p.NpcAttackFlag18F1 == 1;
     }
 
+    // Reused by every pick: the pointer asks once per move.
+    private readonly List<(uint Id, bool Dead)> lootPicks = [];
+
     /// <summary>The nearest chest, seal tower or lootable body the ray hits, when no map geometry stands before it.</summary>
     private uint PickLootable18F1(Ray ray)
     {
@@ -193,22 +196,12 @@ public sealed partial class ClientCombatInput13
 
         uint best = 0;
         float bestDistance = float.PositiveInfinity;
-        foreach (Player p in mirror.SceneSnapshot())
+        mirror.CopyLootPicks18F1(lootPicks);
+        foreach ((uint id, bool dead) in lootPicks)
         {
-            if (!p.IsNpc || p.IsUserPet15B || !ClientNpcRules16Z8.CanHit(p))
+            if (views.TargetHit18H127V(id, ray, dead, out float d) && d < bestDistance && !views.MapBefore18F1(ray, d))
             {
-                continue;
-            }
-
-            bool body = p.Dead12C && !p.LootEmpty18F1 && mirror.CanLootBody18F1(p.Id);
-            if (!ClientChest18F7.IsChest(p) && !ClientWarSeal18H27.Tower(p) && !body)
-            {
-                continue;
-            }
-
-            if (views.TargetHit18H127V(p.Id, ray, p.Dead12C, out float d) && d < bestDistance && !views.MapBefore18F1(ray, d))
-            {
-                (best, bestDistance) = (p.Id, d);
+                (best, bestDistance) = (id, d);
             }
         }
 
