@@ -124,7 +124,7 @@ public sealed class NpcRuleTests : CombatSessionTest
     }
 
     [Fact]
-    public void The_sample_rules_make_the_talking_npc_select_only_and_the_monsters_both()
+    public void The_sample_rules_let_the_pointer_pick_and_select_the_talking_npc_and_the_monsters()
     {
         string? root = null;
         for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null && root is null; d = d.Parent)
@@ -134,7 +134,8 @@ public sealed class NpcRuleTests : CombatSessionTest
 
         ClientNpcRules16Z8.TextSource = key => File.ReadAllText(Path.Combine(root!, key + ".json"));
         ClientNpcRules16Z8.Reset();
-        Assert.Equal((false, true), (ClientNpcRules16Z8.CanHit(Npc(40)), ClientNpcRules16Z8.CanSelect(Npc(40))));
+        // The Quartermaster: a click or the desktop pointer must find her to talk.
+        Assert.Equal((true, true), (ClientNpcRules16Z8.CanHit(Npc(40)), ClientNpcRules16Z8.CanSelect(Npc(40))));
         Assert.Equal((true, true), (ClientNpcRules16Z8.CanHit(Npc(9001, kind: 1)), ClientNpcRules16Z8.CanSelect(Npc(9002, kind: 1))));
         Assert.Null(ClientNpcRules16Z8.Issue);
     }
