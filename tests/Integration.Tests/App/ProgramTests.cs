@@ -91,6 +91,7 @@ public sealed class ProgramTests : IDisposable
         + "Buffs, "
         + "Revive, "
         + "BuffInfo, "
+        + "Social, "
         + "Damage, "
         + "Targets, "
         + "Overhead, "

@@ -138,6 +138,7 @@ public sealed partial class ClientTouchHud14
         field.SelectionColor = new Color(0.28f, 0.58f, 0.68f, 0.7f);
         field.Colors = field.Colors with { NormalColor = Color.White, HighlightedColor = new Color(1.2f, 1.2f, 1.2f, 1), SelectedColor = new Color(1.3f, 1.3f, 1.3f, 1) };
         ClientRichText16U value = Text16A(back.RectTransform, "Value", "", 8, 0, width - 16, 40, 19, pale);
+        value.CurrencyEnabled = false;
         value.HorizontalOverflow = HorizontalWrapMode.Overflow;
         ClientRichText16U hint = Text16A(back.RectTransform, "Placeholder", numbers ? "0" : "Enter " + name.ToLowerInvariant() + "…", 8, 0, width - 16, 40, 18, new Color(0.65f, 0.74f, 0.78f, 1));
         field.TextComponent = value;
@@ -174,7 +175,10 @@ public sealed partial class ClientTouchHud14
         ArgumentNullException.ThrowIfNull(cells);
         string[] coins = ["Gold", "Silver", "Copper"];
         uint[] parts = [amount / 10000, amount / 100 % 100, amount % 100];
-        cells.Add(Text16A(parent, "Amount", heading ?? "", x, y, width, 28, 18, gold).GameObject);
+        ClientRichText16U title = Text16A(parent, "Amount", "", x, y, width, 28, 18, gold);
+        title.CurrencyEnabled = false;
+        title.Text = heading ?? "";
+        cells.Add(title.GameObject);
         float a = width / 3;
         var fields = new InputField[3];
         for (int k = 0; k < 3; k++)

@@ -156,7 +156,6 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
-        AddMainFrame18H1(equipmentDesign16A, "Block world input");
         HookPortraits16R();
         followLabel16R = Label(controls, "Following", "", new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(440, 28), 16, jade);
 

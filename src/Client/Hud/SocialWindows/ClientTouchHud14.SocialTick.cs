@@ -97,6 +97,7 @@ public sealed partial class ClientTouchHud14
         }
 
         ScaleSocial16S();
+        KeepSocialInFront16S();
         if (SocialSource16R is not { } social)
         {
             return;
@@ -212,6 +213,15 @@ public sealed partial class ClientTouchHud14
         {
             socialScale16S = scale;
             socialDesign16R.LocalScale = scale;
+        }
+    }
+
+    /// <summary>The open window stays in front of the HUD's controls, which later panels join at the end.</summary>
+    private void KeepSocialInFront16S()
+    {
+        if (SocialOpen16R && socialRoot16R!.GameObject.Parent is { } parent && !ReferenceEquals(parent.Children[^1], socialRoot16R.GameObject))
+        {
+            socialRoot16R.GameObject.SetAsLastSibling();
         }
     }
 
