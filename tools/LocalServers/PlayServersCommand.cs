@@ -127,7 +127,7 @@ public static class PlayServersCommand
                 ForbiddenNames = rules.ForbiddenNames,
                 CharacterLimits = rules.Limits(),
                 SendInventoryAfterEntry = true, SendSceneAfterEntry = true, SendBattlePowerAfterEntry = true, SendQuestsAfterEntry = true, SendSocialAfterEntry = true,
-                SendSpecialStatsAfterEntry = true, SendTeamAfterEntry = true, SendLivingAfterEntry = true,
+                SendSpecialStatsAfterEntry = true, SendTeamAfterEntry = true, SendLivingAfterEntry = true, SampleTeamInviteAfter = TimeSpan.FromSeconds(45), SharedWorld = true,
                 EggRewardAfterEntry = TimeSpan.FromSeconds(20), Reputation = GameServerSession.SampleReputation, SmallPetAtEntry = true,
 
                 // Inside the sample main map, south of the houses: world (-160, 600).

@@ -38,6 +38,8 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
         var equipped = new ServerItem?[Slots];
         equipped[0] = Item(1001, color: 2, upgrade: 3) with { ForgeGemWord = 0x21_31_00_00, Talents = [(5, 1), (7, 2)], StallIdentity = 0x1_0000_0042 };
         equipped[3] = Item(1203, color: 1);
+        second[5] = Item(BountyTableId);
+        second[6] = Item(CallFriendTableId);
         return new ServerInventory(
             [new ServerBag(false, 4, 6, first), new ServerBag(false, 2, 6, second), new ServerBag(true, 1, 6, quest)],
             equipped, 0, 0);
@@ -116,6 +118,10 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
         // The two revive items: the one that costs experience and the one that is free.
         second[18] = Item(ExperienceReviveTableId, 2);
         second[19] = Item(SpotReviveTableId);
+
+        // The player menu's bounty writ and friend horn.
+        second[14] = Item(BountyTableId);
+        second[15] = Item(CallFriendTableId);
         return new ServerInventory([new ServerBag(false, 4, 4, first), new ServerBag(false, 5, 4, second)], equipped, 0, 0);
     }
 
@@ -137,6 +143,12 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
 
     /// <summary>The sample catalog's stacking teleport scroll.</summary>
     public const ushort TeleportTableId = 7001;
+
+    /// <summary>The bounty writ (item type 71), spent on a bounty from the player menu.</summary>
+    public const ushort BountyTableId = 7301;
+
+    /// <summary>The friend horn (item type 59), which calls a player from the player menu.</summary>
+    public const ushort CallFriendTableId = 7302;
 
     /// <summary>The same inventory with one cell changed.</summary>
     public ServerInventory WithCell(int bag, int cell, ServerItem? item)
