@@ -38,8 +38,6 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
         var equipped = new ServerItem?[Slots];
         equipped[0] = Item(1001, color: 2, upgrade: 3) with { ForgeGemWord = 0x21_31_00_00, Talents = [(5, 1), (7, 2)], StallIdentity = 0x1_0000_0042 };
         equipped[3] = Item(1203, color: 1);
-        second[5] = Item(BountyTableId);
-        second[6] = Item(CallFriendTableId);
         return new ServerInventory(
             [new ServerBag(false, 4, 6, first), new ServerBag(false, 2, 6, second), new ServerBag(true, 1, 6, quest)],
             equipped, 0, 0);
@@ -61,6 +59,18 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     /// two revive items. The third normal bag is not bought yet.
     /// </summary>
     public static ServerInventory Entry(ulong databaseId) => Entry(databaseId, (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds());
+
+    /// <summary>
+    /// The play set-up's entry inventory: the entry bags with a bounty writ and a friend horn in
+    /// the second bag's cells 14 and 15, for the player menu's bounty and call-friend rows.
+    /// </summary>
+    public static ServerInventory PlayEntry(ulong databaseId)
+    {
+        ServerInventory entry = Entry(databaseId);
+        uint next = 0x00380000u + ((uint)(databaseId & 0xFFF) << 8);
+        return entry.WithCell(1, 14, new ServerItem { TableId = BountyTableId, ObjectId = next })
+            .WithCell(1, 15, new ServerItem { TableId = CallFriendTableId, ObjectId = next + 1 });
+    }
 
     /// <summary>The entry inventory with its expiries counted from <paramref name="now"/> (Unix seconds).</summary>
     public static ServerInventory Entry(ulong databaseId, uint now)
@@ -118,10 +128,6 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
         // The two revive items: the one that costs experience and the one that is free.
         second[18] = Item(ExperienceReviveTableId, 2);
         second[19] = Item(SpotReviveTableId);
-
-        // The player menu's bounty writ and friend horn.
-        second[14] = Item(BountyTableId);
-        second[15] = Item(CallFriendTableId);
         return new ServerInventory([new ServerBag(false, 4, 4, first), new ServerBag(false, 5, 4, second)], equipped, 0, 0);
     }
 

@@ -51,6 +51,22 @@ public sealed class PlayerMenuTests : SocialFixture
     }
 
     [Fact]
+    public void A_click_on_the_own_name_opens_the_own_menu()
+    {
+        GameClient.Engine.Scenes.GameObject face = Taps("Self").Single(t => t.GameObject.Name == "Name").GameObject;
+        GameClient.Engine.Render.Rect r = face.GetComponent<RectTransform>()!.WorldRect;
+        Loop.Input.SetMousePosition(new System.Numerics.Vector2(r.Center.X, 720 - r.Center.Y));
+        Frames(1);
+        Loop.Input.SetMouseButton(GameClient.Engine.Input.MouseButton.Left, true);
+        Frames(1);
+        Loop.Input.SetMouseButton(GameClient.Engine.Input.MouseButton.Left, false);
+        Frames(1);
+        Assert.True(Hud.SocialOpen16R);
+        Assert.Equal("Aldric", Hud.SocialTexts16R.Title);
+        AnswerAll();
+    }
+
+    [Fact]
     public void The_own_menu_lists_the_companion_pet_before_the_combat_pet_and_only_pets_that_exist()
     {
         Source.Players[31] = new() { Id = 31, Name = "Fang", ObjectClass = 1007, IsUserPet15B = true, PetMaster15B = Local };
