@@ -59,6 +59,12 @@ public sealed record GameServerOptions
     /// <summary>After entry, push the special stats form (the play set-up does).</summary>
     public bool SendSpecialStatsAfterEntry { get; init; }
 
+    /// <summary>The entered characters share one scene: each sees the others come, walk and go, and their invitations reach each other (the play set-up does).</summary>
+    public bool SharedWorld { get; init; }
+
+    /// <summary>This long after entry, Rowan invites the character to a team; never when null (the play set-up waits 45 s).</summary>
+    public TimeSpan? SampleTeamInviteAfter { get; init; }
+
     /// <summary>After entry, form the sample team of the character, Rowan and Mira (the play set-up does).</summary>
     public bool SendTeamAfterEntry { get; init; }
 
