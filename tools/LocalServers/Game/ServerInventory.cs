@@ -139,6 +139,17 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     public const ushort TeleportTableId = 7001;
 
     /// <summary>The same inventory with one cell changed.</summary>
+    /// <summary>
+    /// Two War Command Flags in the last free cells of the entry inventory's second bag, the second
+    /// still cooling down for ten minutes.
+    /// </summary>
+    public ServerInventory WithWarFlags(ulong databaseId)
+    {
+        uint id = 0x00480000u + ((uint)(databaseId & 0xFFF) << 4);
+        return WithCell(1, 14, new ServerItem { TableId = GameServerSession.WarFlagTableId, ObjectId = id })
+            .WithCell(1, 15, new ServerItem { TableId = GameServerSession.WarFlagTableId, ObjectId = id + 1, Cooldown = 600_000 });
+    }
+
     public ServerInventory WithCell(int bag, int cell, ServerItem? item)
     {
         var bags = Bags.ToArray();
