@@ -247,17 +247,13 @@ public sealed partial class ClientCombatInput13
         if (!stopPending && !(GroundSelectionOpen && !armed && !launched))
         {
             Vector2 upkeep = ArmedUpkeep();
-            return armed || !walkActive ? upkeep : FollowGroundAxis16R();
+            return armed || !walkActive ? upkeep : KeepGroundAxis18F6();
         }
 
         return Vector2.Zero;
     }
 
     // The hooks the later features fill: each does nothing, or answers "not active", until its feature exists.
-    private void ClearRightAttack()
-    {
-    }
-
     private bool GroundSelectionOpen => false;
 
     /// <summary>
@@ -283,14 +279,6 @@ public sealed partial class ClientCombatInput13
     {
     }
 
-    private void CancelKeepWalk18F6()
-    {
-    }
-
-    private void TickKeepWalk18F6(Vector2 axis)
-    {
-    }
-
     private static bool PumpMountedPath136Z22(Vector2 axis) => false;
 
     private void InterruptSummon16W()
@@ -302,10 +290,6 @@ public sealed partial class ClientCombatInput13
     }
 
     private void PumpDismount16W()
-    {
-    }
-
-    private void TickRightAttack18F4()
     {
     }
 
