@@ -162,6 +162,23 @@ public sealed class WarObjectiveTrafficTests : IDisposable
     });
 
     [Fact]
+    public Task A_seal_walked_away_from_ends_with_code_2_and_the_tower_keeps_its_side() => InWorld(Options() with { SealStage = TimeSpan.FromSeconds(2) }, async (connection, mirror, session, bound) =>
+    {
+        ClientRemotePlayers.Player tower = mirror.Target13(GameServerSession.WarTower)!;
+        Assert.True(await connection.SendWorldFrameAsync(s => ClientMovementProtocol.EncodeMovementPrelude(s, connection.SessionKey)));
+        Assert.True(await connection.SendSkill15B(23, new ClientSkillAim15B(9, tower.Id, tower.X, tower.Y, 0), 2, Yes));
+        await session.WaitForEventAsync(e => e.Kind == GameSessionEventKind.SkillAccepted && e.Detail.StartsWith("23 kind 9", StringComparison.Ordinal), Wait);
+
+        // One step away during the loading stage.
+        uint seed = connection.IntegritySeed;
+        Assert.True(await connection.SendWorldFrameAsync(s => ClientMovementProtocol.EncodeMovement(tower.X + 200, tower.Y, 1, s, connection.SessionKey, seed, out _)));
+        GameSessionEvent refused = await session.WaitForEventAsync(GameSessionEventKind.TowerSealRefused, Wait);
+        Assert.Equal("moved during the seal", refused.Detail);
+        Assert.False(session.TowerSealed);
+        Assert.Equal("War Tower", mirror.Target13(GameServerSession.WarTower)!.Name);
+    });
+
+    [Fact]
     public async Task The_character_sits_by_hand_and_stands_and_the_server_refuses_a_sit_from_the_saddle()
     {
         ClientMountCatalog07.LoadText = key => key == ClientMountCatalog07.Key ? """{"effects":[900,901,902,903]}""" : null;

@@ -39,7 +39,7 @@ public sealed class WorldWarTowerTests : IDisposable
     {
         GameServerOptions options = WorldViewSetup.Options() with
         {
-            SendWarFront = true, EventTable = EnterGameEventTable.WithItems, SendEntryInventory = true, InventorySeed = ServerInventory.Entry,
+            SendWarFront = true, EventTable = EnterGameEventTable.WithItems, SendEntryInventory = true, InventorySeed = ServerInventory.Entry, SendSocialAfterEntry = true,
         };
         using FrontEndHarness h = WorldViewSetup.Entered(out ClientGameWorldPreview view, options);
         ClientCombatInput13 controller = view.InputController!;
@@ -59,5 +59,11 @@ public sealed class WorldWarTowerTests : IDisposable
         Assert.Contains(h.Game.Sessions[0].Events, e => e.Kind == GameSessionEventKind.SkillAccepted && e.Detail.StartsWith("23 kind 9 target " + GameServerSession.WarTower, StringComparison.Ordinal));
 
         h.Screen.TickUntil(() => mirror.Target13(GameServerSession.WarTower)?.Name == GameServerSession.SampleGuildName + " War Tower", "the tower to change side");
+        // Once the seal has cooled down, a second one is the server's to refuse: the tower is the guild's already.
+        h.Screen.TickUntil(() => controller.SkillCooldown15(ClientCombatInput13.SealSkill) <= ClientCombatInput13.ReadyEpsilon, "the seal's cooldown");
+        Assert.True(controller.TowerTap18H36(GameServerSession.WarTower));
+        h.Screen.TickUntil(() => h.Game.Sessions[0].Events.Any(e => e.Kind == GameSessionEventKind.TowerSealRefused), "the second seal to be refused");
+        Assert.Equal(GameServerSession.TowerAlreadyOwn, h.Game.Sessions[0].Events.First(e => e.Kind == GameSessionEventKind.TowerSealRefused).Detail);
+        h.Screen.TickUntil(() => mirror.ItemFeedback18H41().Notice == GameServerSession.TowerAlreadyOwn, "the refusal notice");
     }
 }
