@@ -125,6 +125,8 @@ public sealed partial class ClientCombatInput13
 
             if (!await RestActReady16Q(Current) || !Current() || !SealReady18H36())
             {
+                // Given up while the player still wants it (the character never came to rest): say so.
+                status = Current() ? SealFailedText : status;
                 return;
             }
 

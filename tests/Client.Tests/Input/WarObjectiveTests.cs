@@ -146,6 +146,16 @@ public sealed class WarObjectiveTests : CombatSessionTest
         Assert.Equal("item", Assert.Single(w.Sent).Kind);
     }
 
+    [Fact]
+    public void A_seal_whose_character_never_comes_to_rest_gives_up_with_a_sentence()
+    {
+        C.MountMovementSettled18H128 = static () => false;
+        Assert.True(C.TowerTap18H36(Tower));
+        RunWhile(() => C.Sealing18H36);
+        Assert.Equal(ClientCombatInput13.SealFailedText, C.Status);
+        Assert.False(C.Armed);
+    }
+
     [Theory]
     [InlineData(0.02, false)]
     [InlineData(0.01, true)]
@@ -332,5 +342,34 @@ public sealed class WarObjectiveTests : CombatSessionTest
         {
             ClientItemConditions18H41.TextSource = conditions;
         }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_tap_or_a_desktop_right_click_on_the_tower_seals_it(bool touch)
+    {
+        var t = new TargetWorld(mobile: touch);
+        ClientCombatSession06.ResetActors(1);
+        t.Mirror.Reset(1);
+        var self = new Player { Id = 1, ObjectClass = Player.PlayerClass, Name = "Hero" };
+        ClientSocialActorMeta16R.Data meta = ClientSocialActorMeta16R.Get(self);
+        (meta.WarArea16X, meta.WarSide16X, meta.Official16X, meta.GuildId16X) = (WarArea, 1, 4, 77);
+        t.Mirror.localAppearance = new RecordingAppearance(self);
+        ClientCombatSession06.Position(1, 0, 0);
+        t.Controller.EquipmentOverride15 = static () => [1001];
+        t.Controller.MountMovementSettled18H128 = static () => true;
+        t.Monster(Tower, 1, 1, "War Tower", kind: 8);
+        Vector2 at = t.ScreenOf(Tower);
+        (int press, int release) = touch
+            ? (ClientCombatInput13.PressKind, ClientCombatInput13.ReleaseKind)
+            : (ClientCombatInput13.RightPressKind, ClientCombatInput13.RightReleaseKind);
+        int pointer = touch ? 0 : ClientCombatInput13.MousePointer;
+        t.Controller.Enqueue13A(press, at, pointer);
+        t.Controller.Enqueue13A(release, at, pointer);
+        t.Frame();
+
+        Assert.Equal((Tower, 23), (t.Controller.Selected, t.Controller.ArmedSkill15));
+        Assert.Equal(9, t.Controller.CommandAim15B(23, Tower).Kind);
     }
 }
