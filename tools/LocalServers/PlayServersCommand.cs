@@ -131,14 +131,14 @@ public static class PlayServersCommand
                 EggRewardAfterEntry = TimeSpan.FromSeconds(20), Reputation = GameServerSession.SampleReputation, SmallPetAtEntry = true,
 
                 // Inside the sample main map, south of the houses: world (-160, 600).
-                SpawnX = PlaySpawnX, SpawnY = PlaySpawnY, SendEntryInventory = true, InventorySeed = id => ServerInventory.Entry(id).WithWarFlags(id),
+                SpawnX = PlaySpawnX, SpawnY = PlaySpawnY, SendEntryInventory = true, InventorySeed = ServerInventory.Entry,
                 EmberPit = true, RevivalPoint = (PlaySpawnX, PlaySpawnY), EntryBuff = true,
                 EventTable = EnterGameEventTable.WithItems,
                 SkillCooldownsMs = basicAttacks is null ? new Dictionary<int, int>() : SkillCooldowns.Load(basicAttacks),
                 SkillTimings = skillCatalog is null ? new Dictionary<int, SkillTimings.Skill>() : SkillTimings.Load(skillCatalog),
                 TowTick = 6,
                 TimedEventInterval = TimeSpan.FromMinutes(5),
-                TruceEvery = TimeSpan.FromMinutes(1), SendWarFront = true, SpeedBoostEvery = TimeSpan.FromMinutes(1),
+                TruceEvery = TimeSpan.FromMinutes(1), SendWarFront = true, WarFlagsInBag = true, SpeedBoostEvery = TimeSpan.FromMinutes(1),
                 SendWelcomeBulletin = true, BulletinInterval = TimeSpan.FromMinutes(2),
                 SampleChatterEvery = TimeSpan.FromSeconds(15),
                 StallRetitleEvery = TimeSpan.FromSeconds(30),

@@ -50,7 +50,7 @@ public sealed class WarObjectiveTrafficTests : IDisposable
         ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(500), EventTable = EnterGameEventTable.WithItems,
         SendEntryInventory = true, SceneTick = null, SendWorldEvents = false, SendSceneAfterEntry = true, SendWarFront = true,
         SpawnX = PlayServersCommand.PlaySpawnX + dx, SpawnY = PlayServersCommand.PlaySpawnY,
-        InventorySeed = id => ServerInventory.Entry(id).WithWarFlags(id),
+        InventorySeed = ServerInventory.Entry, WarFlagsInBag = true,
         FlagCast = TimeSpan.FromMilliseconds(300),
     };
 
