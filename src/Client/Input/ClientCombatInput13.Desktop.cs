@@ -101,9 +101,6 @@ public sealed partial class ClientCombatInput13
 
     private void ClearRightAttack() => rightTarget = 0;
 
-    /// <summary>A seal tower's tap; the war towers take none yet.</summary>
-    private static bool TowerTap18H36(uint actor) => false;
-
     /// <summary>The player's own small pet under a screen point; 0 while the small pets cannot be picked.</summary>
     public uint PickPet18H20(Vector2 point) => 0;
 
@@ -179,14 +176,14 @@ public sealed partial class ClientCombatInput13
 
         if (player)
         {
-            return MouseAttackable18F4(mirror, p) ? ClientCursor18F1.Attack : ClientCursor18F1.Normal;
+            return MouseAttackable18F4(p) ? ClientCursor18F1.Attack : ClientCursor18F1.Normal;
         }
 
         return ClientCursorResources18F1.Kind(p) switch
         {
             1 => ClientCursor18F1.Plant,
             2 => ClientCursor18F1.Mine,
-            _ when MouseAttackable18F4(mirror, p) => ClientCursor18F1.Attack,
+            _ when MouseAttackable18F4(p) => ClientCursor18F1.Attack,
             _ when p.HasInteraction && !p.NpcInteractionLocked18D && !p.InBattle && p.NpcDuelTarget18D == 0 => ClientCursor18F1.Talk,
             _ => ClientCursor18F1.Normal,
         };

@@ -29,6 +29,7 @@ public enum GameSessionEventKind
     LootViewed,
     LootTaken,
     LootStale,
+    LootKept,
     LootClosed,
     LootRequestIgnored,
     TeamDropRecorded,
@@ -93,6 +94,11 @@ public enum GameSessionEventKind
     NpcAnswerWithheld,
     NodePicked,
     NodePickRefused,
+    TowerSealed,
+    TowerSealRefused,
+    WarFlagPlanted,
+    WarFlagRefused,
+    SitRefused,
 }
 
 /// <summary>One thing a session did or saw, for tests to wait on and check.</summary>
