@@ -176,6 +176,12 @@ public sealed record GameServerOptions
     /// <summary>A hook for tests: the last drop of a picked node is rolled for by the team.</summary>
     public bool RollingNodeDrop { get; init; }
 
+    /// <summary>
+    /// A hook for tests: a take of the drop with this id (on any body or chest) is recorded but
+    /// never answered, and the drop stays listed, as when the server loses a take; 0 for none.
+    /// </summary>
+    public uint KeptLootDrop { get; init; }
+
     /// <summary>The living-skill text follows the entry unasked (play: the gathering levels are known from the start).</summary>
     public bool SendLivingAfterEntry { get; init; }
 
