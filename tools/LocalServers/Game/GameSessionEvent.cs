@@ -29,6 +29,7 @@ public enum GameSessionEventKind
     LootViewed,
     LootTaken,
     LootStale,
+    LootKept,
     LootClosed,
     LootRequestIgnored,
     TeamDropRecorded,
