@@ -324,7 +324,7 @@ public sealed partial class ClientCombatInput13
         }
 
         CancelKeepWalk18F6();
-        auto.CancelManual136Z36(true);
+        CancelAutoManual136Z36(true);
         switch (kind)
         {
             case StopKind:
@@ -360,7 +360,7 @@ public sealed partial class ClientCombatInput13
             return;
         }
 
-        auto.CancelManual136Z36(true);
+        CancelAutoManual136Z36(true);
         Select(actor);
         if (!LootTap18F(actor))
         {
@@ -436,6 +436,7 @@ public sealed partial class ClientCombatInput13
         epoch = CurrentEpoch;
         generation++;
         resetGeneration = generation;
+        WrittenAction18H128 = default;
         armed = false;
         stopPending = false;
         launched = false;

@@ -223,10 +223,10 @@ public sealed partial class ClientCombatInput13
         return RefreshTarget();
     }
 
-    /// <summary>Whether an object may be attacked by hand: the combat policy, and for players and combat pets the pointer enemy rule.</summary>
+    /// <summary>Whether an object may be attacked: AUTO's hunt while it runs, the combat policy, and for players and combat pets the pointer enemy rule.</summary>
     private bool Attackable18H127(Player? p)
     {
-        if (!ClientCombatPolicy15B.Attackable(p, ClientCombatSession06.LocalId))
+        if (!AutoCandidatePolicy18H128(p) || !ClientCombatPolicy15B.Attackable(p, ClientCombatSession06.LocalId))
         {
             return false;
         }
@@ -342,6 +342,11 @@ public sealed partial class ClientCombatInput13
                 Refuse("Preparing next attack…");
                 return;
             }
+        }
+        else if (stopPending && !armed && queuedSlot < 0)
+        {
+            QueueNormalAfterStop18H128(keepInstant);
+            return;
         }
 
         if (armed || queuedSlot >= 0)
@@ -754,7 +759,7 @@ public sealed partial class ClientCombatInput13
     /// <summary>The clear-target button: drops the queued input, stops and clears the selection.</summary>
     public void ClearTarget18H127AI()
     {
-        auto.CancelManual136Z36(true);
+        CancelAutoManual136Z36(true);
         ClearSelectionQueue();
         rightCandidate = false;
         tapCandidate = false;
