@@ -34,6 +34,7 @@ internal static class AppStartup
         new("Stun links reset", StartupMoment.SubsystemRegistration, ClientStunPresentation18H25.Reset),
         new("Effect rules", StartupMoment.BeforeFirstScene, ClientEffectRules18H24.Load),
         new("Buff poses", StartupMoment.BeforeFirstScene, ClientBuffPose15E.Load),
+        new("Keyboard shortcuts reset", StartupMoment.SubsystemRegistration, GameClient.UiKit.Keys.ClientKeyboardInput18H129.Reset),
         new("Loot trace reset", StartupMoment.SubsystemRegistration, GameClient.Items.Loot.ClientLootTrace18F1.ResetPlay18F3),
         new("NPC cursor resources reset", StartupMoment.SubsystemRegistration, GameClient.WorldMirror.Rules.ClientCursorResources18F1.Reset),
         new("NPC rules reset", StartupMoment.SubsystemRegistration, GameClient.WorldMirror.Rules.ClientNpcRules16Z8.Reset),

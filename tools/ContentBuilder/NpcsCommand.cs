@@ -78,6 +78,7 @@ internal static partial class NpcsCommand
         NpcTexture("npc_gate", (136, 98, 60, 255), (62, 64, 70, 255), (84, 58, 36, 255), (180, 150, 90, 255));
 
         (object[] nodeRows, object[] nodeActors) = NodeFiles(files);
+        (object towerRow, object towerActor) = TowerFiles(files);
         RiderFiles(files, keeper);
         NpcRig bait = BaitRig();
         NpcRig[] poles = [PoleRig(1), PoleRig(2)];
@@ -96,8 +97,8 @@ internal static partial class NpcsCommand
                 Row(Dummy, crawler.Name, "training crawler", ["npc_crawler"], 0.7f),
                 Row(Chest, chest.Name, "old chest", ["npc_chest"], 0.75f),
                 Row(WarFlag, banner.Name, "war flag", ["npc_banner_pole", "npc_banner_cloth_world"]),
-            }.Concat(RiderRows(keeper)).Concat(FisherRows(bait, poles)).Concat(nodeRows).ToArray(),
-            actors = new[] { Actor(keeper), Actor(crawler), Actor(wisp), Actor(banner), Actor(chest), Actor(gate), Actor(bait), Actor(poles[0]), Actor(poles[1]) }.Concat(nodeActors).ToArray(),
+            }.Concat(RiderRows(keeper)).Concat(FisherRows(bait, poles)).Concat(nodeRows).Append(towerRow).ToArray(),
+            actors = new[] { Actor(keeper), Actor(crawler), Actor(wisp), Actor(banner), Actor(chest), Actor(gate), Actor(bait), Actor(poles[0]), Actor(poles[1]) }.Concat(nodeActors).Append(towerActor).ToArray(),
         });
         NativeSurfaces(files, crawler);
         ClassGear(files, keeper);

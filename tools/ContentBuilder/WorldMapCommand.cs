@@ -164,7 +164,7 @@ public static class SampleWorldMap
 
         yield return ("ClientNpcCollision12C/radii.json", Json(new
         {
-            models = new object[] { new { id = TowerModel, radius = 60f }, new { id = GateModel, radius = 40f } },
+            models = new object[] { new { id = TowerModel, radius = 60f }, new { id = GateModel, radius = 40f }, new { id = NpcsCommand.WarTower, radius = 17f } },
         }));
     }
 

@@ -25,7 +25,7 @@ internal static class NpcModelsDemoView
 
     public static void Build(GameLoop loop)
     {
-        GameObject root = CharacterDemoStage.Build(loop, "NPC Models", new Vector3(0, 4.2f, 10.5f), new Vector3(0, 0.6f, 0.6f));
+        GameObject root = CharacterDemoStage.Build(loop, "NPC Models", new Vector3(0, 4.4f, 11.5f), new Vector3(0, 0.6f, 0.6f));
         ClientNpcVisual11.RequestAsset = Immediate;
         ClientPetVisual16G.RequestAsset = Immediate;
         var driver = root.AddComponent<Driver>();

@@ -6,7 +6,6 @@ using GameClient.Engine.Particles;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.World.Map;
-using GameClient.World.Neighbours;
 using GameClient.World.Scenery;
 
 namespace GameClient.App;

@@ -1,6 +1,5 @@
 using System.Collections;
 using GameClient.Engine.Scenes;
-using GameClient.World.Neighbours;
 using GameClient.World.Scenery;
 
 namespace GameClient.Effects;

@@ -140,7 +140,7 @@ public sealed partial class ClientCombatInput13
 
     private static int RushReleaseRevision => 0;
 
-    private bool Typing => Engine.Ui.EventSystem.For(Loop)?.IsEditingText == true;
+    private bool Typing => UiKit.Keys.ClientKeyboardInput18H129.Blocked(Loop) || Engine.Ui.EventSystem.For(Loop)?.IsEditingText == true;
 
     private string LiveVitalsDiagnostic15C => "liveVitals=" + (Mirror is null ? "none" : "mirror");
 

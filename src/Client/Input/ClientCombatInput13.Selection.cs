@@ -2,6 +2,7 @@ using System.Numerics;
 using GameClient.Engine.Input;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
+using GameClient.UiKit.Keys;
 
 namespace GameClient.Input;
 
@@ -57,7 +58,8 @@ public sealed partial class ClientCombatInput13
     /// <summary>Queues one record (none while photo mode holds gameplay input); the 65th of a frame empties the queue and is dropped.</summary>
     public void Enqueue13A(int kind, Vector2 point, int id)
     {
-        if (AppInputPaused18H36 || GameClient.Graphics.Photo.ClientPhotoFlights136Z47.BlockGameplayInput)
+        if (AppInputPaused18H36 || GameClient.Graphics.Photo.ClientPhotoFlights136Z47.BlockGameplayInput || ClientKeyboardInput18H129.Blocked(Loop)
+            || (kind == AttackKind && ClientKeyboardInput18H129.OwnsNormal(Loop)))
         {
             return;
         }
@@ -68,7 +70,7 @@ public sealed partial class ClientCombatInput13
             return;
         }
 
-        CancelKeepWalk18F6();
+        StopKeepWalk18F6();
         selectionQueue.Clear();
         tapCandidate = false;
         rightCandidate = false;
@@ -180,7 +182,7 @@ public sealed partial class ClientCombatInput13
         pumpFrames++;
         if (disposed || session is not { Connected: true })
         {
-            CancelKeepWalk18F6();
+            StopKeepWalk18F6();
             ClearSelectionQueue();
             HideRing();
             return;
@@ -193,7 +195,7 @@ public sealed partial class ClientCombatInput13
 
         if (views is null || viewCamera is null)
         {
-            CancelKeepWalk18F6();
+            StopKeepWalk18F6();
             ClearSelectionQueue();
             status = WaitingTargetsText;
             return;
@@ -248,13 +250,13 @@ public sealed partial class ClientCombatInput13
 
         if (touch && !OverUI(r.Position))
         {
-            CancelKeepWalk18F6();
+            StopKeepWalk18F6();
         }
 
         switch (r.Kind)
         {
             case RightPressKind:
-                rightCandidate = !OverUI(r.Position);
+                rightCandidate = !keepWalk.Driving && DesktopWorldReady18F4() && !OverUI(r.Position);
                 rightPressPosition = r.Position;
                 rightPressTime = r.At;
                 return;
@@ -272,33 +274,42 @@ public sealed partial class ClientCombatInput13
 
         if (r.Kind == RightReleaseKind)
         {
-            // The desktop right click belongs to the desktop mouse rules; a right click still only ends here.
+            bool candidate = rightCandidate;
             rightCandidate = false;
+            if (candidate && !keepWalk.Driving && DesktopWorldReady18F4() && !OverUI(r.Position))
+            {
+                RightClickWorld18F4(r.Position);
+            }
+
             return;
         }
 
         if (r.Kind == PressKind && !touch && !Loop.Facts.IsMobile)
         {
-            clickWalkHeld = false;
-            if (OverUI(r.Position))
+            DesktopPress18F6(r);
+            return;
+        }
+
+        if (r.Kind == ReleaseKind && !touch)
+        {
+            if (keepWalk.Release(r.At))
             {
+                clickWalkHeld = false;
+                tapCandidate = false;
+                return;
+            }
+
+            if (clickWalkHeld)
+            {
+                clickWalkHeld = false;
+                tapCandidate = false;
                 return;
             }
         }
 
-        if (r.Kind == ReleaseKind && !touch && clickWalkHeld)
-        {
-            clickWalkHeld = false;
-            tapCandidate = false;
-            return;
-        }
-
         if (r.Kind == PressKind)
         {
-            tapCandidate = !OverUI(r.Position);
-            pointerId = r.Id;
-            pressPosition = r.Position;
-            pressTime = r.At;
+            CommonPress(r);
         }
 
         if (tapCandidate && (Vector2.Distance(r.Position, pressPosition) > TapSlop || r.At - pressTime > TapTime))
@@ -316,6 +327,65 @@ public sealed partial class ClientCombatInput13
         }
     }
 
+    /// <summary>
+    /// A desktop left press: on empty ground it walks at once and may become keep-walk when held;
+    /// a press that only ends keep-walk does nothing more; anything else may become a tap.
+    /// </summary>
+    private void DesktopPress18F6(SelectionInput13A r)
+    {
+        clickWalkHeld = false;
+        if (OverUI(r.Position) || !DesktopWorldReady18F4())
+        {
+            return;
+        }
+
+        Vector2 goal = default;
+        bool ground = PickWorld18F1(r.Position) == 0 && PickPet18H20(r.Position) == 0 && TryKeepGround18F6(r.Position, out goal);
+        if (keepWalk.Press(r.At, ground))
+        {
+            tapCandidate = false;
+            Stop("");
+            ClearNavigation15G();
+            return;
+        }
+
+        if (!ground)
+        {
+            CommonPress(r);
+            return;
+        }
+
+        CaptureKeepWorld18F6();
+        keepWalkGuard = true;
+        try
+        {
+            if (GroundTap15F is { } tap)
+            {
+                tap(r.Position);
+            }
+            else
+            {
+                CancelAutoManual136Z36(true);
+                WalkGround15F(goal);
+            }
+        }
+        finally
+        {
+            keepWalkGuard = false;
+        }
+
+        clickWalkHeld = true;
+        tapCandidate = false;
+    }
+
+    private void CommonPress(SelectionInput13A r)
+    {
+        tapCandidate = !OverUI(r.Position);
+        pointerId = r.Id;
+        pressPosition = r.Position;
+        pressTime = r.At;
+    }
+
     private void ReadKey(int kind)
     {
         if (Typing || ClientInputHost14.Active is { } hud && hud.IsActive14(this) && (hud.MapOpen15F || hud.NpcOpen16T))
@@ -323,7 +393,7 @@ public sealed partial class ClientCombatInput13
             return;
         }
 
-        CancelKeepWalk18F6();
+        StopKeepWalk18F6();
         CancelAutoManual136Z36(true);
         switch (kind)
         {

@@ -618,6 +618,7 @@ public sealed partial class ClientCombatInput13
         armedSlot = -1;
         armedSkill = 0;
         actionEnd = 0;
+        rightTarget = 0;
     }
 
     private void Queue(int slot, int item, int id, ClientSkillAim15B? aim)

@@ -14,7 +14,6 @@ using GameClient.Net;
 using GameClient.Services.Acts;
 using GameClient.Net.Neighbours;
 using GameClient.Social;
-using GameClient.World.Neighbours;
 using GameClient.WorldMirror;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.Combat.Feedback;

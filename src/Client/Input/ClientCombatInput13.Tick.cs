@@ -247,7 +247,7 @@ public sealed partial class ClientCombatInput13
         if (!stopPending && !(GroundSelectionOpen && !armed && !launched))
         {
             Vector2 upkeep = ArmedUpkeep();
-            return armed || !walkActive ? upkeep : FollowGroundAxis16R();
+            return armed || !walkActive ? upkeep : KeepGroundAxis18F6();
         }
 
         return Vector2.Zero;
@@ -255,10 +255,6 @@ public sealed partial class ClientCombatInput13
 
     // The hooks the later features fill: each does nothing, or answers "not active", until its feature exists.
     private static Vector2 FilterSitInput136Z41(Vector2 axis) => axis;
-
-    private void ClearRightAttack()
-    {
-    }
 
     private bool GroundSelectionOpen => false;
 
@@ -285,14 +281,6 @@ public sealed partial class ClientCombatInput13
     {
     }
 
-    private void CancelKeepWalk18F6()
-    {
-    }
-
-    private void TickKeepWalk18F6(Vector2 axis)
-    {
-    }
-
     private static bool PumpMountedPath136Z22(Vector2 axis) => false;
 
     private void InterruptSummon16W()
@@ -304,10 +292,6 @@ public sealed partial class ClientCombatInput13
     }
 
     private void PumpDismount16W()
-    {
-    }
-
-    private void TickRightAttack18F4()
     {
     }
 

@@ -152,7 +152,16 @@ public sealed partial class ClientCombatInput13
         }
 
         Ray ray = viewCamera.ScreenPointToRay(GuiPoint(point));
-        if (!collision.TryPickGround15F(ray, out Vector2 ground) || !WalkTo15F(ground))
+        if (collision.TryPickGround15F(ray, out Vector2 ground))
+        {
+            WalkGround15F(ground);
+        }
+    }
+
+    /// <summary>Walks to a picked ground point and marks the spot.</summary>
+    private void WalkGround15F(Vector2 ground)
+    {
+        if (planner is null || !WalkTo15F(ground))
         {
             return;
         }

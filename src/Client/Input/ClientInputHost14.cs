@@ -46,6 +46,36 @@ public interface IClientInputHost14
     void EndAuto18H128(bool stopAction)
     {
     }
+
+    /// <summary>The skill bar is being arranged.</summary>
+    bool SkillBarEditing15 => false;
+
+    /// <summary>A window that takes the desktop mouse off the world is open: the map, equipment, social, NPC or loot window.</summary>
+    bool WorldWindowOpen18F4 => false;
+
+    /// <summary>The cursor of an item operation in progress; <see cref="ClientCursor18F1.Normal"/> when none runs.</summary>
+    ClientCursor18F1 OperationCursor18F1 => ClientCursor18F1.Normal;
+
+    /// <summary>Opens the player menu for another player (a right click on one who is not an enemy).</summary>
+    void OpenTeamPlayer18G(uint actor)
+    {
+    }
+
+    /// <summary>Opens the details window of the player's own small pet; false when the HUD has none to open.</summary>
+    bool OpenOwnPet18H20(uint pet) => false;
+
+    /// <summary>The HUD's key binding dispatch runs (it is active and enabled and owns the bound keys).</summary>
+    bool KeyDispatch18H129 => false;
+
+    /// <summary>One frame of the HUD's key binding handling.</summary>
+    void TickKeyboard18H129()
+    {
+    }
+
+    /// <summary>Closes the key binding panel and ends any capture.</summary>
+    void CloseKeyboard18H129(bool keep)
+    {
+    }
 }
 
 /// <summary>Where the touch HUD registers itself for the controller.</summary>
@@ -53,6 +83,8 @@ public static class ClientInputHost14
 {
     /// <summary>Attaches the HUD to a controller (its object and its touch source); null until the HUD registers.</summary>
     public static Action<Component, IClientTouchSource14>? Attach { get; set; }
+
+    static ClientInputHost14() => UiKit.Keys.ClientKeyboardInput18H129.HudDispatch = () => Active?.KeyDispatch18H129 == true;
 
     /// <summary>The active HUD, or null.</summary>
     public static IClientInputHost14? Active { get; set; }

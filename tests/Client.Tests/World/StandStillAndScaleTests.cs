@@ -4,7 +4,6 @@ using GameClient.Items.Actions;
 using GameClient.Items.Crafting;
 using GameClient.Tests.Combat;
 using GameClient.World.Movement;
-using GameClient.World.Neighbours;
 using GameClient.WorldMirror;
 
 namespace GameClient.Tests.World;

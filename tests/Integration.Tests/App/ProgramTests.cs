@@ -8,9 +8,18 @@ public sealed class ProgramTests : IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(dir))
+        // A run that stops within its first frames leaves the content boot's file work to finish on
+        // the pool (the client drains abandoned work rather than waiting on it), and that work may
+        // still be creating the store folder here; what it leaves goes with the temporary directory.
+        try
         {
-            Directory.Delete(dir, true);
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, true);
+            }
+        }
+        catch (IOException)
+        {
         }
     }
 

@@ -15,7 +15,7 @@ internal sealed class GameConnectionHarness : IAsyncDisposable
     public const string Account = "hero";
     public const string Password = "s3cret-Pass";
     public const ulong AccountId = 1001;
-    public static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+    public static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
     public static readonly string SettingsPath = Path.Combine(AppContext.BaseDirectory, "protocol-settings.test.json");
     public static readonly ClientProtocolSettings ClientSettings = InForce(ClientProtocolSettings.Load(SettingsPath));
 

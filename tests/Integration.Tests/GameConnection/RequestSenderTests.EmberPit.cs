@@ -55,6 +55,7 @@ public sealed partial class RequestSenderTests
         // The removal names the buff the mirror shows, which the rules let the player drop.
         ClientEffectRules18H24.LoadNow();
         ClientHudBuff15E buff = w.Mirror.HudActor15E(0)!.Buffs.First(b => b.Id == GameServerSession.EntryBuff);
+        Assert.Equal((GameServerSession.MendBuffAttack, GameServerSession.MendBuffSpeed), (buff.First, buff.Second));
         var request = new ClientSocialRequest16R
         {
             Event = "cev_skill_effect_remove", Actor = ClientCombatSession06.LocalId, Value = GameServerSession.EntryBuff, Epoch = ClientCombatSession06.Epoch,

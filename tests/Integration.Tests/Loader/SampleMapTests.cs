@@ -69,8 +69,10 @@ public sealed class SampleMapTests : IDisposable
         {
             camera.Transform.Position = new Vector3(x, 20, 600);
 
-            // Each position waits for the blocks in reach: the asset loader's reads finish on pool threads.
-            for (int frame = 0; frame < 10 || (frame < 5000 && blocks.LiveBlocks.Values.Any(l => !l.Complete && ClientScene1Map12.Distance(l.Block, new Vector3(x, 0, 600)) <= blocks.LoadDistance)); frame++)
+            // Each position waits for the blocks in reach: the asset loader's reads finish on pool
+            // threads, so the wait is bounded by time rather than by frames a busy machine races through.
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(30);
+            for (int frame = 0; frame < 10 || (DateTime.UtcNow < until && blocks.LiveBlocks.Values.Any(l => !l.Complete && ClientScene1Map12.Distance(l.Block, new Vector3(x, 0, 600)) <= blocks.LoadDistance)); frame++)
             {
                 loop.Tick(0.05);
                 Thread.Yield();
@@ -120,12 +122,18 @@ public sealed class SampleMapTests : IDisposable
         camera.IsMainCamera = true;
         camera.Transform.Position = new Vector3(-150, 20, 624);
         ClientScene1Map12 blocks = main.FullMap12!;
-        for (int frame = 0; frame < 5000 && !(blocks.LiveBlocks.TryGetValue("s1_a", out var a) && a.Complete
-            && blocks.LiveBlocks.TryGetValue(SampleScenery.PondBlock, out var p) && p.Complete); frame++)
+        // The blocks load on pool threads, so the wait is bounded by time, not by a count of frames
+        // that a busy machine runs through before the pool has done anything.
+        bool Loaded() => blocks.LiveBlocks.TryGetValue("s1_a", out var a) && a.Complete
+            && blocks.LiveBlocks.TryGetValue(SampleScenery.PondBlock, out var p) && p.Complete;
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(90);
+        while (!Loaded() && DateTime.UtcNow < deadline)
         {
             loop.Tick(0.05);
-            Thread.Yield();
+            Thread.Sleep(1);
         }
+
+        Assert.True(Loaded(), "the spawn block and the pond block to load");
 
         var animations = new List<ClientScene1Animation12>();
         var links = new List<ClientScene1EffectLink12>();

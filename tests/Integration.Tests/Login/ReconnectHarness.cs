@@ -75,6 +75,17 @@ internal sealed class ReconnectHarness : IDisposable
         }
     }
 
+    /// <summary>
+    /// Counts the run's time by the wall clock (plus the short sleeps) instead of by frames: for a
+    /// run that waits on the server past the world's reveal, since frames drawn as fast as the
+    /// machine allows would use up the reveal's time-out before a busy server has answered.
+    /// </summary>
+    public void PaceByWallClock()
+    {
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        Manager.reconnectNow18H128 = () => wall.Elapsed.TotalSeconds + slept;
+    }
+
     /// <summary>The server drops the world session; the run starts on the next frames.</summary>
     public void Drop()
     {

@@ -43,6 +43,7 @@ public sealed class StallReconnectTests
             Send(new ClientNpcRequest16T { Action = "native-econ-stall-open" });
             h.Until(() => mirror.LocalSelling18H5 && mirror.NpcSnapshot16T() is { Waiting: false }, "the stall to open");
 
+            h.PaceByWallClock();
             h.Drop();
 
             // Without the world's content here the world is never revealed, so only the new

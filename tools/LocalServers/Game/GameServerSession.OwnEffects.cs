@@ -14,14 +14,31 @@ public sealed partial class GameServerSession
 
     public static readonly TimeSpan MendBuffLasts = TimeSpan.FromSeconds(30);
 
+    /// <summary>The sample buff's two parameters: half its attack bonus, and its speed bonus in tenths of a percent.</summary>
+    public const uint MendBuffAttack = 15, MendBuffSpeed = 150;
+
     /// <summary>How long Mend's buff stays (tests shorten it).</summary>
     public TimeSpan MendBuffHold { get; set; } = MendBuffLasts;
 
-    /// <summary>The effect record of a timed effect: flags 4 (a duration follows), the effect id, the duration in milliseconds.</summary>
+    /// <summary>
+    /// The effect record of a timed effect: its flags, the effect id, the two parameters when the
+    /// sample effect has them (flags 1 and 2), then the duration in milliseconds (flag 4). Battle
+    /// Fervour's description reads both parameters ("Attack raised by $EffParam1 * 2$ …").
+    /// </summary>
     public static byte[] TimedEffectPacket(ushort effect, TimeSpan lasts)
     {
-        byte[] body = new PayloadWriter().U8(4).U16(effect).U32((uint)Math.Clamp(lasts.TotalMilliseconds, 0, uint.MaxValue)).ToArray();
-        return new PayloadWriter().U16(checked((ushort)body.Length)).Raw(body).U16(0).ToArray();
+        var body = new PayloadWriter();
+        if (effect == MendBuff)
+        {
+            body.U8(7).U16(effect).U32(MendBuffAttack).U32(MendBuffSpeed);
+        }
+        else
+        {
+            body.U8(4).U16(effect);
+        }
+
+        byte[] record = body.U32((uint)Math.Clamp(lasts.TotalMilliseconds, 0, uint.MaxValue)).ToArray();
+        return new PayloadWriter().U16(checked((ushort)record.Length)).Raw(record).U16(0).ToArray();
     }
 
     /// <summary>Stuns the entered character: the stun effect is added now and removed after <paramref name="hold"/> (3 s by default).</summary>

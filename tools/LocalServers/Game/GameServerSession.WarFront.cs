@@ -29,7 +29,7 @@ public sealed partial class GameServerSession
     public const uint WarTower = 30400;
 
     /// <summary>The war tower's model.</summary>
-    public const ushort WarTowerModel = 930;
+    public const ushort WarTowerModel = 940;
 
     /// <summary>The rate of the timed speed boost, in percent.</summary>
     public const short BoostRate = 130;

@@ -273,7 +273,7 @@ public sealed partial class ClientAudio08 : Component
 
         listener.Refresh(Loop);
         ClientFrontMusic17K.ApplyWorldVolume(music, Muted ? 0 : MusicVolume);
-        if (Input.WasKeyPressed(Engine.Input.Key.F10) && !GameClient.World.Neighbours.ClientKeyboardInput18H129.Blocked)
+        if (Input.WasKeyPressed(Engine.Input.Key.F10) && !GameClient.UiKit.Keys.ClientKeyboardInput18H129.Blocked(Loop))
         {
             panel = !panel;
         }

@@ -15,7 +15,6 @@ using GameClient.Items.Actions;
 using GameClient.Services.Acts;
 using GameClient.UiKit;
 using GameClient.Graphics.Photo;
-using GameClient.World.Neighbours;
 using GameClient.World.View;
 using Record = GameClient.Net.ClientServerShortcuts18H127.Record;
 

@@ -3,7 +3,7 @@ using GameClient.Engine;
 using GameClient.Engine.Input;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame.Neighbours;
-using GameClient.World.Neighbours;
+using GameClient.UiKit.Keys;
 
 namespace GameClient.Hud.Frame;
 
@@ -18,7 +18,7 @@ public static class ClientHudInput15F
     public static Vector2 KeyboardAxis(GameLoop loop)
     {
         ArgumentNullException.ThrowIfNull(loop);
-        if (ClientTouchHud14.ChatKeyboardCaptured136Z40 || ClientKeyboardInput18H129.Blocked || !loop.Application.HasFocus || TextFieldSelected(loop))
+        if (ClientTouchHud14.ChatKeyboardCaptured136Z40 || ClientKeyboardInput18H129.Blocked(loop) || !loop.Application.HasFocus || TextFieldSelected(loop))
         {
             return Vector2.Zero;
         }

@@ -10,7 +10,7 @@ using GameClient.Engine.Ui;
 using GameClient.Hud.Frame.Neighbours;
 using GameClient.Input.Sources;
 using GameClient.UiKit;
-using GameClient.World.Neighbours;
+using GameClient.UiKit.Keys;
 using GameClient.World.View;
 
 namespace GameClient.Hud.Frame;
@@ -94,7 +94,7 @@ public sealed partial class ClientTouchHud14
 
     private void TickSkillKeys()
     {
-        if (ChatOpen16X || ClientKeyboardInput18H129.Blocked || !Loop.Application.HasFocus)
+        if (ChatOpen16X || ClientKeyboardInput18H129.Blocked(Loop) || !Loop.Application.HasFocus)
         {
             return;
         }

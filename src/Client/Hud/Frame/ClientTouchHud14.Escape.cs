@@ -1,5 +1,5 @@
 using GameClient.Engine.Input;
-using GameClient.World.Neighbours;
+using GameClient.UiKit.Keys;
 
 namespace GameClient.Hud.Frame;
 
@@ -15,7 +15,7 @@ public sealed partial class ClientTouchHud14
     private ClientEscapeStep16W[]? escape16W;
 
     /// <summary>True when Escape was pressed this frame and the key bindings do not hold the keyboard.</summary>
-    public bool Escape16W => !ClientKeyboardInput18H129.Blocked && Loop.Input.WasKeyPressed(Key.Escape);
+    public bool Escape16W => !ClientKeyboardInput18H129.Blocked(Loop) && Loop.Input.WasKeyPressed(Key.Escape);
 
     /// <summary>The Escape order, first to last.</summary>
     public IReadOnlyList<ClientEscapeStep16W> EscapeOrder16W => escape16W ??= EscapeSteps16W();

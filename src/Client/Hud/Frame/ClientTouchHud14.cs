@@ -245,6 +245,10 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
 
     bool IClientInputHost14.NpcOpen16T => NpcOpen16T;
 
+    bool IClientInputHost14.SkillBarEditing15 => Skills.ClientSkillHud15.Active is { Editing: true };
+
+    bool IClientInputHost14.WorldWindowOpen18F4 => MapOpen15F || EquipmentOpen16A || SocialOpen16R || NpcOpen16T || LootOpen18F;
+
     /// <summary>A tap on a talking NPC in reach asks the server to talk; the NPC window opens from its answer.</summary>
     void IClientInputHost14.TalkNpc16T(uint npc)
     {

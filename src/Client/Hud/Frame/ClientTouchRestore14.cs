@@ -2,7 +2,6 @@ using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame.Neighbours;
 using GameClient.Graphics.Photo;
-using GameClient.World.Neighbours;
 using GameClient.World.View;
 
 namespace GameClient.Hud.Frame;

@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Render;
-using GameClient.World.Neighbours;
 using GameClient.World.Scenery;
 
 namespace GameClient.World.Map;

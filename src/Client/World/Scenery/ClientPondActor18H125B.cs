@@ -2,7 +2,6 @@ using System.Numerics;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Render;
 using GameClient.World.Map;
-using GameClient.World.Neighbours;
 
 namespace GameClient.World.Scenery;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.World.Map;
-using GameClient.World.Neighbours;
 
 namespace GameClient.World.Scenery;
 

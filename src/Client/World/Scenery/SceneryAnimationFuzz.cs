@@ -2,7 +2,6 @@ using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.World.Map;
-using GameClient.World.Neighbours;
 
 namespace GameClient.World.Scenery;
 

@@ -3,7 +3,7 @@ using GameClient.Engine;
 using GameClient.Engine.Input;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
-using GameClient.World.Neighbours;
+using GameClient.UiKit.Keys;
 
 namespace GameClient.World.View;
 
@@ -133,7 +133,7 @@ public sealed class ClientCleanView07D : Component
 
     protected override void Update()
     {
-        if (Loop.Input.WasKeyPressed(Key.F9) && !ClientKeyboardInput18H129.Blocked)
+        if (Loop.Input.WasKeyPressed(Key.F9) && !ClientKeyboardInput18H129.Blocked(Loop))
         {
             Toggle(Loop);
         }

@@ -7,7 +7,6 @@ using GameClient.World.Actors;
 using GameClient.World.Map;
 using GameClient.World.Maps;
 using GameClient.World.Navigation;
-using GameClient.World.Neighbours;
 using GameClient.WorldMirror;
 
 namespace GameClient.World.View;

@@ -14,7 +14,7 @@ using GameClient.World.Map;
 using GameClient.World.Maps;
 using GameClient.World.Movement;
 using GameClient.World.Navigation;
-using GameClient.World.Neighbours;
+using GameClient.UiKit.Keys;
 using ClientCombatInput13 = GameClient.Input.ClientCombatInput13;
 using GameClient.WorldMirror;
 
@@ -529,7 +529,7 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
     }
 
     private Vector2 ReadAxis() =>
-        CombineAxis(ClientWorldHudHooks.Axis(joystick?.Axis ?? Vector2.Zero), ClientWorldHudHooks.KeyboardAxis(Loop), ClientKeyboardInput18H129.Blocked);
+        CombineAxis(ClientWorldHudHooks.Axis(joystick?.Axis ?? Vector2.Zero), ClientWorldHudHooks.KeyboardAxis(Loop), ClientKeyboardInput18H129.Blocked(Loop));
 
     /// <summary>
     /// The frame's axis: the stick (the HUD's, else the preview joystick), overridden by a held

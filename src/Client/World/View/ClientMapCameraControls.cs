@@ -4,7 +4,6 @@ using GameClient.Engine.Physics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
-using GameClient.World.Neighbours;
 
 namespace GameClient.World.View;
 

@@ -6,7 +6,7 @@ using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Tests.Combat;
 using GameClient.Tests.UiKit;
-using GameClient.World.Neighbours;
+using GameClient.UiKit.Keys;
 using GameClient.World.View;
 
 namespace GameClient.Tests.Hud.Frame;
@@ -20,14 +20,14 @@ public sealed class CleanViewTests : IDisposable
     public CleanViewTests()
     {
         ClientCleanView07D.ResetState();
-        ClientKeyboardInput18H129.Blocked = false;
+        ClientKeyboardInput18H129.Reset();
     }
 
     public void Dispose()
     {
         ClientCleanView07D.Instance?.GameObject.Destroy();
         ClientCleanView07D.ResetState();
-        ClientKeyboardInput18H129.Blocked = false;
+        ClientKeyboardInput18H129.Reset();
     }
 
     /// <summary>A world view with its panels object, as the view builds it when it shows.</summary>
@@ -94,10 +94,10 @@ public sealed class CleanViewTests : IDisposable
         F9();
         Assert.True(ClientCleanView07D.Hidden);
         Assert.False(panels.ActiveSelf);
-        ClientKeyboardInput18H129.Blocked = true;
+        ClientKeyboardInput18H129.PanelOpen = true;
         F9();
         Assert.True(ClientCleanView07D.Hidden);
-        ClientKeyboardInput18H129.Blocked = false;
+        ClientKeyboardInput18H129.Reset();
         F9();
         Assert.False(ClientCleanView07D.Hidden);
         Assert.True(panels.ActiveSelf);

@@ -8,7 +8,7 @@ using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Hud.Frame.Neighbours;
 using GameClient.Items.Character;
-using GameClient.World.Neighbours;
+using GameClient.UiKit.Keys;
 using GameClient.WorldMirror;
 using GameClient.Hud.Maps;
 using GameClient.Input;
@@ -33,7 +33,7 @@ public sealed class HudWindowStackTests : CombatSessionTest
         ClientTouchHud14.ResetStatic();
         ClientTouchHud14.FeatureBuilders = null;
         ClientTouchHud14.MapBuilders = null;
-        ClientKeyboardInput18H129.Blocked = false;
+        ClientKeyboardInput18H129.Reset();
         ClientHudCatalog15E.Reset();
         ClientMapData15F.Reset();
         ClientCombatContent.TextSource = key => key switch
@@ -62,7 +62,7 @@ public sealed class HudWindowStackTests : CombatSessionTest
     protected override void OnDispose()
     {
         ClientTouchHud14.TileLoad = ClientTouchHud14.DefaultTileLoad;
-        ClientKeyboardInput18H129.Blocked = false;
+        ClientKeyboardInput18H129.Reset();
         ClientAudioContent08.Clip = clips;
         ClientNativeAudio18H112.Reset();
         ClientAttributes16N.Reset();
@@ -162,7 +162,7 @@ public sealed class HudWindowStackTests : CombatSessionTest
     {
         (ClientTouchHud14 hud, _) = Attach();
         hud.OpenMap15F(false, 0);
-        ClientKeyboardInput18H129.Blocked = true;
+        ClientKeyboardInput18H129.PanelOpen = true;
         PressEscape();
         Assert.True(hud.MapOpen15F);
         Assert.False(hud.MenuOpen);

@@ -4,7 +4,6 @@ using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.World.Map;
-using GameClient.World.Neighbours;
 using GameClient.World.Scenery;
 
 namespace GameClient.Tests.World.Scenery;
