@@ -48,6 +48,9 @@ public sealed partial class ClientCombatInput13
 
     public const double AutoAvoidSeconds = 10;
 
+    /// <summary>A target out of sight longer than this (unscaled seconds) starts its progress watch anew when picked again.</summary>
+    public const double AutoProgressGapSeconds = 2;
+
     /// <summary>Squared distance (server units) that counts as progress.</summary>
     public const float AutoProgressSquared = 100;
 
@@ -133,6 +136,7 @@ public sealed partial class ClientCombatInput13
         BeginAutoTravel18H128(resume);
         auto.ProgressPoint = planner.EstimatedPosition;
         auto.ProgressAt = AutoNow;
+        auto.ProgressTarget = 0;
         auto.NextStepAt = 0;
         auto.Target = selected;
         auto.HealTarget = 0;
@@ -261,6 +265,7 @@ public sealed partial class ClientCombatInput13
             auto.ProgressPoint = planner.EstimatedPosition;
             auto.ProgressAt = now;
             auto.Target = 0;
+            auto.ProgressTarget = 0;
             auto.HealTarget = 0;
             auto.KillDelay.Reset();
             auto.Avoid.Clear();
@@ -325,13 +330,13 @@ public sealed partial class ClientCombatInput13
             auto.Target = selected;
             if (!(oldDied && adoptable))
             {
-                RestartAutoProgress(now);
+                WatchAutoTarget(selected, now);
             }
         }
 
         if (auto.Support)
         {
-            if (AutoManaRest18H128() || AutoSupportStep18H128())
+            if (AutoSupportStep18H128() || AutoManaRest18H128())
             {
                 return;
             }
@@ -369,7 +374,7 @@ public sealed partial class ClientCombatInput13
 
             AutoSelect(next.Id);
             auto.Target = next.Id;
-            RestartAutoProgress(now);
+            WatchAutoTarget(next.Id, now);
         }
         else if (AutoStandForFight18H128())
         {
@@ -482,6 +487,22 @@ public sealed partial class ClientCombatInput13
     }
 
     /// <summary>
+    /// A new target starts the progress watch; the same target picked again soon after (it left
+    /// the view a moment, or its attack was dropped) keeps the time it already had, so a monster
+    /// no route reaches is still given up after its six seconds.
+    /// </summary>
+    private void WatchAutoTarget(uint id, double now)
+    {
+        if (id != auto.ProgressTarget || now - auto.ProgressSeenAt > AutoProgressGapSeconds)
+        {
+            auto.ProgressTarget = id;
+            RestartAutoProgress(now);
+        }
+
+        auto.ProgressSeenAt = now;
+    }
+
+    /// <summary>
     /// The progress watch: moving 10 units, or a confirmed swing, is progress; 6 s without it
     /// skips the target for 10 s. True when it gave the target up.
     /// </summary>
@@ -492,6 +513,7 @@ public sealed partial class ClientCombatInput13
             return false;
         }
 
+        WatchAutoTarget(auto.Target, now);
         ObserveBasicEnd18H128(now);
         Vector2 position = planner.EstimatedPosition;
         if (Vector2.DistanceSquared(position, auto.ProgressPoint) > AutoProgressSquared)
@@ -510,6 +532,7 @@ public sealed partial class ClientCombatInput13
         Stop("");
         AutoSelect(0);
         auto.Target = 0;
+        auto.ProgressTarget = 0;
         RestartAutoProgress(now);
         auto.Status = AutoAnotherTargetText;
         return true;
@@ -619,7 +642,6 @@ public sealed partial class ClientCombatInput13
                 if (AutoCast18H128(id, recipient, equipped, catalog, supportSkill))
                 {
                     auto.Cursor = (index + 1) % skills.Count;
-                    auto.ProgressAt = now;
                     auto.Status = "Using " + row.Name;
                     return;
                 }
@@ -711,4 +733,43 @@ public sealed partial class ClientCombatInput13
 
     /// <summary>A written stop may still idle the planner: no warp moved the character since.</summary>
     public bool StopPlannerCurrent18H128(int ticket) => StopReplyCurrent18H128(ticket) && stopTicketWarp == AutoWarp;
+
+    // ---- the player-target list ----
+
+    /// <summary>The players the AUTO panel may offer, nearest first; empty without a world to read.</summary>
+    public void ReadPlayerTargets18H128(List<ClientPlayerTargets18H128.Entry> list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        list.Clear();
+        if (disposed || session is not { Connected: true } || planner is null || Players is not { } mirror)
+        {
+            return;
+        }
+
+        ClientPlayerTargets18H128.Collect(mirror.SceneSnapshot(), planner.EstimatedPosition, ClientCombatSession06.LocalId, mirror.MouseEnemy18F1,
+            CurrentEpoch, AutoScene, AutoWarp, list);
+    }
+
+    /// <summary>Selects a listed player by hand; false when the row is stale or the player no longer qualifies.</summary>
+    public bool SelectPlayerTarget18H128(ClientPlayerTargets18H128.Entry? entry)
+    {
+        if (entry is null || session is not { Connected: true } || Players is not { } mirror
+            || entry.Epoch != CurrentEpoch || entry.Scene != AutoScene || entry.Warp != AutoWarp)
+        {
+            return false;
+        }
+
+        Player? p = mirror.Target13(entry.Actor);
+        if (!ClientPlayerTargets18H128.Eligible(p, ClientCombatSession06.LocalId, mirror.MouseEnemy18F1) || !ReferenceEquals(p!.PowerIdentity18H127V, entry.Identity))
+        {
+            return false;
+        }
+
+        CancelAutoManual136Z36(true);
+        Select(entry.Actor);
+        return selected == entry.Actor;
+    }
+
+    /// <summary>The selected target's id (0 for none).</summary>
+    public uint PlayerTargetSelected18H128 => selected;
 }

@@ -38,6 +38,12 @@ public sealed class ClientAutoContext18H128
 
     public bool HasAnchor { get; set; }
 
+    /// <summary>The target the progress watch is timing; a re-pick of the same target keeps its time.</summary>
+    public uint ProgressTarget { get; set; }
+
+    /// <summary>Unscaled seconds when the watched target was last looked at.</summary>
+    public double ProgressSeenAt { get; set; }
+
     public Vector2 ProgressPoint { get; set; }
 
     /// <summary>Unscaled seconds.</summary>

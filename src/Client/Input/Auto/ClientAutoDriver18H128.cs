@@ -32,11 +32,11 @@ public sealed class ClientAutoDriver18H128 : Component
         }
     }
 
-    /// <summary>Makes the driver at once (scenes and tests that run without the boot); the existing one when it lives.</summary>
+    /// <summary>Makes the driver at once (scenes and tests that run without the boot); the existing one when it lives in that loop.</summary>
     public static ClientAutoDriver18H128 StartNow(GameLoop loop)
     {
         ArgumentNullException.ThrowIfNull(loop);
-        if (Instance is { } live)
+        if (Instance is { } live && ReferenceEquals(live.Loop, loop))
         {
             return live;
         }
