@@ -555,32 +555,7 @@ public sealed partial class ClientCombatInput13
     }
 
     /// <summary>The nearest candidate by its shown point (equal distances: the lower id), or null.</summary>
-    private Player? NearestAutoCandidate()
-    {
-        if (Players is not { } mirror || planner is null)
-        {
-            return null;
-        }
-
-        Vector2 own = planner.EstimatedPosition;
-        Player? best = null;
-        float bestDistance = float.MaxValue;
-        foreach (Player p in mirror.SceneSnapshot())
-        {
-            if (p.Id == ClientCombatSession06.LocalId || !Attackable18H127(p) || !Visible15B(p, out Vector2 at))
-            {
-                continue;
-            }
-
-            float d = Vector2.DistanceSquared(own, at);
-            if (best is null || d < bestDistance || (d == bestDistance && p.Id < best.Id))
-            {
-                (best, bestDistance) = (p, d);
-            }
-        }
-
-        return best;
-    }
+    private Player? NearestAutoCandidate() => planner is null ? null : NearestVisibleEnemy(planner.EstimatedPosition);
 
     /// <summary>Selects for AUTO without counting it as the player's choice.</summary>
     private void AutoSelect(uint id)

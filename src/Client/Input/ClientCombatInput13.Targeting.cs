@@ -191,12 +191,23 @@ public sealed partial class ClientCombatInput13
     /// <summary>Selects the nearest visible attackable object (equal distances: the smaller id); false when none.</summary>
     public bool Nearest15B()
     {
-        if (views is null || viewCamera is null || Players is not { } mirror)
+        if (views is null || viewCamera is null || NearestVisibleEnemy(planner?.EstimatedPosition ?? Vector2.Zero) is not { } best)
         {
             return false;
         }
 
-        Vector2 own = planner?.EstimatedPosition ?? Vector2.Zero;
+        Select(best.Id);
+        return RefreshTarget();
+    }
+
+    /// <summary>The visible attackable object nearest to a server point by its shown position (equal distances: the smaller id), or null.</summary>
+    private Player? NearestVisibleEnemy(Vector2 own)
+    {
+        if (Players is not { } mirror)
+        {
+            return null;
+        }
+
         Player? best = null;
         float bestDistance = float.MaxValue;
         foreach (Player p in mirror.SceneSnapshot())
@@ -214,13 +225,7 @@ public sealed partial class ClientCombatInput13
             }
         }
 
-        if (best is null)
-        {
-            return false;
-        }
-
-        Select(best.Id);
-        return RefreshTarget();
+        return best;
     }
 
     /// <summary>Whether an object may be attacked: AUTO's hunt while it runs, the combat policy, and for players and combat pets the pointer enemy rule.</summary>
