@@ -127,11 +127,11 @@ public static class PlayServersCommand
                 ForbiddenNames = rules.ForbiddenNames,
                 CharacterLimits = rules.Limits(),
                 SendInventoryAfterEntry = true, SendSceneAfterEntry = true, SendBattlePowerAfterEntry = true, SendQuestsAfterEntry = true, SendSocialAfterEntry = true,
-                SendSpecialStatsAfterEntry = true, SendTeamAfterEntry = true, SendLivingAfterEntry = true,
+                SendSpecialStatsAfterEntry = true, SendTeamAfterEntry = true, SendLivingAfterEntry = true, SampleTeamInviteAfter = TimeSpan.FromSeconds(45), SharedWorld = true,
                 EggRewardAfterEntry = TimeSpan.FromSeconds(20), Reputation = GameServerSession.SampleReputation, SmallPetAtEntry = true,
 
                 // Inside the sample main map, south of the houses: world (-160, 600).
-                SpawnX = PlaySpawnX, SpawnY = PlaySpawnY, SendEntryInventory = true, InventorySeed = ServerInventory.Entry,
+                SpawnX = PlaySpawnX, SpawnY = PlaySpawnY, SendEntryInventory = true, InventorySeed = ServerInventory.PlayEntry,
                 EmberPit = true, RevivalPoint = (PlaySpawnX, PlaySpawnY), EntryBuff = true,
                 EventTable = EnterGameEventTable.WithItems,
                 SkillCooldownsMs = basicAttacks is null ? new Dictionary<int, int>() : SkillCooldowns.Load(basicAttacks),

@@ -34,12 +34,14 @@ internal static class NpcModelsDemoView
         // The riders and fishers have a demo of their own, where they ride and fish.
         int[] npcs = ClientNpcCatalog11.Load()?.Models?.Select(m => m.Id).Where(id => !NpcPeripheryDemoView.Shows(id)).ToArray() ?? [];
         int[] pets = ClientPetModelCatalog16G.Load()?.Models?.Select(m => m.Id).ToArray() ?? [];
-        int slot = 0;
+        int slot = 0, count = npcs.Length + pets.Length;
         foreach ((int id, bool pet) in npcs.Select(id => (id, false)).Concat(pets.Select(id => (id, true))))
         {
-            int column = slot % Columns, row = slot / Columns;
+            // A last row that is not full stands in the middle: the camera sees less of the
+            // width the nearer a row comes.
+            int column = slot % Columns, row = slot / Columns, inRow = Math.Min(Columns, count - (row * Columns));
             GameObject place = root.CreateChild("Anchor " + id.ToString(CultureInfo.InvariantCulture));
-            place.Transform.LocalPosition = new Vector3((((Columns - 1) / 2f) - column) * 1.85f, 0, (row * 2.6f) - 1.8f);
+            place.Transform.LocalPosition = new Vector3((((inRow - 1) / 2f) - column) * 1.85f, 0, (row * 2.6f) - 1.8f);
             GameObject body = place.CreateChild("Body");
             body.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
             driver.Add(body.Transform, id, pet);

@@ -59,7 +59,7 @@ public sealed partial class ClientCombatInput13
 
             bool alive = p.HpPercent13 > 0 || ClientNpcHealth136Z31.NoHealth(p);
             return alive && p.HasInteraction && !p.InBattle && !p.NpcInteractionLocked18D && p.NpcDuelTarget18D == 0
-                && !MouseAttackable18F4(p.Id) && d <= NpcTalkReach ? NearbyTalk : 0;
+                && !MouseAttackable18F4(p) && d <= NpcTalkReach ? NearbyTalk : 0;
         }
 
         if (!inReach)
@@ -148,14 +148,18 @@ public sealed partial class ClientCombatInput13
     public bool DuelBlock16Z5(int skill) => session is { Connected: true } && Mirror?.DuelBlocksSkill16Z5(skill) == true;
 
     /// <summary>Whether a click on the object would attack it.</summary>
-    public bool MouseAttackable18F4(uint id)
+    public bool MouseAttackable18F4(uint id) => id != 0 && Players?.Target13(id) is { } p && MouseAttackable18F4(p);
+
+    // On a record the caller already holds: the nearby list asks this of every talk partner it
+    // has just copied, and copying each once more added a third to the list's bytes.
+    private bool MouseAttackable18F4(Player p)
     {
-        if (id == 0 || session is not { Connected: true } || Players is not { } mirror || mirror.CanAttack18D2 == false || LocalDead || DuelBlock16Z5(0))
+        if (session is not { Connected: true } || Players is not { } mirror || mirror.CanAttack18D2 == false || LocalDead || DuelBlock16Z5(0))
         {
             return false;
         }
 
-        if (mirror.Target13(id) is not { } p || !ClientNpcRules16Z8.CanSelect(p) || !Attackable18H127(p))
+        if (!ClientNpcRules16Z8.CanSelect(p) || !Attackable18H127(p))
         {
             return false;
         }
@@ -167,7 +171,7 @@ public sealed partial class ClientCombatInput13
 
         if (!p.IsNpc || ClientPetCombat136Z19.NeedsOwnerRelation(p))
         {
-            return mirror.MouseEnemy18F1(id);
+            return mirror.MouseEnemy18F1(p.Id);
         }
 
         if (ClientCursorResources18F1.Kind(p) != 0 || p.CreatureKind == ClientChest18F7.ChestKind)

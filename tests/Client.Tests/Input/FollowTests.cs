@@ -1,15 +1,8 @@
 using System.Numerics;
 using GameClient.Combat;
-using GameClient.Engine.Render;
 using GameClient.Input;
 using GameClient.Tests.Combat;
-using GameClient.Tests.World;
-using GameClient.World.Map;
-using GameClient.World.Maps;
 using GameClient.World.Movement;
-using GameClient.World.Navigation;
-using GameClient.World.Paths;
-using Block = GameClient.World.Map.ClientScene1Map12.Block;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 
 namespace GameClient.Tests.Input;
@@ -23,58 +16,31 @@ namespace GameClient.Tests.Input;
 public sealed class FollowTests : CombatSessionTest
 {
     private const uint Friend = 40;
-    private readonly MapFixture map;
+    private readonly NativeMapController world;
     private readonly ClientCombatInput13 controller;
-    private readonly ClientSmoothMovementPlanner planner = new();
+    private readonly ClientSmoothMovementPlanner planner;
     private readonly RecordingLink link = new();
     private readonly Player friend;
 
     public FollowTests()
     {
-        var cells = new byte[64 * 64];
-        for (int i = 0; i < 40; i++)
-        {
-            cells[i + (30 * 64)] = 1;
-        }
-
-        map = new MapFixture(Sg01.Write(64, 64, 0, 384, cells), blocks: [new Block("a", new Vector3(0, 0, 384))]);
-        map.Assets.TerrainHeights["a"] = 0;
-        map.Tick(4);
-        ClientMaps18A.Reset();
-        ClientMaps18A.Text = static _ => null;
-        ClientMaps18A.Active = 5;
         ClientCombatSession06.ResetActors(RequestWorld.Local);
         link.World.Reset(RequestWorld.Local);
-        Vector2 start = Cell(10, 10);
-        planner.Reset(start.X, start.Y, 200, 0, 0.2f, 0);
-        var collision = new ClientOnlineMapCollision(map.Map, map.Map.ToGround(start, 200));
-        planner.ConstrainSegment = collision.Constrain;
-        Camera camera = map.Loop.CreateObject("Camera").AddComponent<Camera>();
-        controller = map.Loop.CreateObject("World view").AddComponent<ClientCombatInput13>();
-        controller.MountMovementSettled18H128 = () => true;
-        var view = map.Loop.CreateObject("Remote actors").AddComponent<GameClient.World.Actors.ClientRemotePlayerView>();
-        controller.Bind(link, camera, null, view, planner, collision, static (_, _) => true, static _ => true);
+        world = new NativeMapController(NativeMapController.WallAcrossRow30(), link, Cell(10, 10), remoteView: true);
+        controller = world.Controller;
+        planner = world.Planner;
         friend = new Player { Id = Friend, ObjectClass = Player.PlayerClass, HpPercent13 = 100, Name = "Friend" };
         link.World.players[Friend] = friend;
         Frame();
     }
 
-    protected override void OnDispose()
-    {
-        ClientMaps18A.Text = GameClient.World.ClientWorldText.Load;
-        ClientMaps18A.Reset();
-    }
+    protected override void OnDispose() => world.Dispose();
 
-    private static Vector2 Cell(int i, int j) => new((i * 20) + 10, (j * 20) + 10);
+    private static Vector2 Cell(int i, int j) => NativeMapController.Cell(i, j);
 
     private void Place(Vector2 at) => (friend.X, friend.Y, friend.TargetX, friend.TargetY) = (at.X, at.Y, at.X, at.Y);
 
-    private void Frame(Vector2 hand = default)
-    {
-        map.Loop.Tick(0.05);
-        Vector2 axis = controller.Tick(hand, true);
-        planner.Advance(0.05f, axis);
-    }
+    private void Frame(Vector2 hand = default) => world.Frame(hand);
 
     private void Frames(double seconds)
     {

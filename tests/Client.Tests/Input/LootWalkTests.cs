@@ -1,13 +1,7 @@
 using System.Numerics;
-using GameClient.Engine.Render;
 using GameClient.Input;
 using GameClient.Tests.Combat;
-using GameClient.Tests.World;
-using GameClient.World.Map;
-using GameClient.World.Maps;
 using GameClient.World.Movement;
-using GameClient.World.Navigation;
-using Block = GameClient.World.Map.ClientScene1Map12.Block;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 
 namespace GameClient.Tests.Input;
@@ -18,43 +12,23 @@ public sealed class LootWalkTests : CombatSessionTest
 {
     private const uint Corpse = 30101;
 
-    private readonly MapFixture map;
+    private readonly NativeMapController world;
     private readonly ClientCombatInput13 controller;
-    private readonly ClientSmoothMovementPlanner planner = new();
+    private readonly ClientSmoothMovementPlanner planner;
     private readonly LootWorld.LootLink link = new();
 
     public LootWalkTests()
     {
-        map = new MapFixture(Sg01.Write(64, 64, 0, 384, new byte[64 * 64]), blocks: [new Block("a", new Vector3(0, 0, 384))]);
-        map.Assets.TerrainHeights["a"] = 0;
-        map.Tick(4);
-        ClientMaps18A.Reset();
-        ClientMaps18A.Text = static _ => null;
-        ClientMaps18A.Active = 5;
-        var start = new Vector2(210, 210);
-        planner.Reset(start.X, start.Y, 200, 0, 0.2f, 0);
-        var collision = new ClientOnlineMapCollision(map.Map, map.Map.ToGround(start, 200));
-        planner.ConstrainSegment = collision.Constrain;
         link.World.Reset(LootWorld.Local);
-        Camera camera = map.Loop.CreateObject("Camera").AddComponent<Camera>();
-        controller = map.Loop.CreateObject("World view").AddComponent<ClientCombatInput13>();
-        controller.MountMovementSettled18H128 = () => true;
-        controller.Bind(link, camera, null, null, planner, collision, static (_, _) => true, static _ => true);
+        world = new NativeMapController(new byte[NativeMapController.Size * NativeMapController.Size], link, new Vector2(210, 210));
+        controller = world.Controller;
+        planner = world.Planner;
         Frame();
     }
 
-    protected override void OnDispose()
-    {
-        ClientMaps18A.Text = GameClient.World.ClientWorldText.Load;
-        ClientMaps18A.Reset();
-    }
+    protected override void OnDispose() => world.Dispose();
 
-    private void Frame()
-    {
-        map.Loop.Tick(0.05);
-        Vector2 axis = controller.Tick(Vector2.Zero, true);
-        planner.Advance(0.05f, axis);
-    }
+    private void Frame() => world.Frame();
 
     [Fact]
     public void A_body_80_units_away_is_walked_to_35_short_and_opened_on_arrival()

@@ -6,11 +6,8 @@ using GameClient.Input;
 using GameClient.Tests.Combat;
 using GameClient.Tests.World;
 using GameClient.World.Map;
-using GameClient.World.Maps;
 using GameClient.World.Movement;
-using GameClient.World.Navigation;
 using GameClient.World.Paths;
-using Block = GameClient.World.Map.ClientScene1Map12.Block;
 
 namespace GameClient.Tests.Input;
 
@@ -23,19 +20,16 @@ namespace GameClient.Tests.Input;
 [Collection(CombatSessionCollection.Name)]
 public sealed class WalkingTests : CombatSessionTest
 {
+    private readonly NativeMapController world;
     private readonly MapFixture map;
     private readonly ClientCombatInput13 controller;
-    private readonly ClientSmoothMovementPlanner planner = new();
+    private readonly ClientSmoothMovementPlanner planner;
     private readonly FakeLink link = new();
     private readonly Camera camera;
 
     public WalkingTests()
     {
-        var cells = new byte[64 * 64];
-        for (int i = 0; i < 40; i++)
-        {
-            cells[i + (30 * 64)] = 1;
-        }
+        byte[] cells = NativeMapController.WallAcrossRow30();
 
         // A closed pocket in the south-west corner.
         foreach (int k in new[] { 2, 3, 4 })
@@ -43,40 +37,19 @@ public sealed class WalkingTests : CombatSessionTest
             cells[k + (2 * 64)] = cells[k + (4 * 64)] = cells[2 + (k * 64)] = cells[4 + (k * 64)] = 1;
         }
 
-        map = new MapFixture(Sg01.Write(64, 64, 0, 384, cells), blocks: [new Block("a", new Vector3(0, 0, 384))]);
-        map.Assets.TerrainHeights["a"] = 0;
-        map.Tick(4);
-        ClientMaps18A.Reset();
-        ClientMaps18A.Text = static _ => null;
-        ClientMaps18A.Active = 5;
-        Vector2 start = Cell(10, 10);
-        planner.Reset(start.X, start.Y, 200, 0, 0.2f, 0);
-        var collision = new ClientOnlineMapCollision(map.Map, map.Map.ToGround(start, 200));
-        planner.ConstrainSegment = collision.Constrain;
-        camera = map.Loop.CreateObject("Camera").AddComponent<Camera>();
-        controller = map.Loop.CreateObject("World view").AddComponent<ClientCombatInput13>();
-        controller.MountMovementSettled18H128 = () => true;
-        controller.Bind(link, camera, null, null, planner, collision, static (_, _) => true, static _ => true);
+        world = new NativeMapController(cells, link, Cell(10, 10));
+        (map, controller, planner, camera) = (world.Map, world.Controller, world.Planner, world.Camera);
         Frame();
     }
 
-    protected override void OnDispose()
-    {
-        ClientMaps18A.Text = GameClient.World.ClientWorldText.Load;
-        ClientMaps18A.Reset();
-    }
+    protected override void OnDispose() => world.Dispose();
 
-    private static Vector2 Cell(int i, int j) => new((i * 20) + 10, (j * 20) + 10);
+    private static Vector2 Cell(int i, int j) => NativeMapController.Cell(i, j);
 
     private FakeMirror Mirror => link.World;
 
     /// <summary>One frame as the world view runs it: the controller's axis moves the planner.</summary>
-    private void Frame(Vector2 hand = default)
-    {
-        map.Loop.Tick(0.05);
-        Vector2 axis = controller.Tick(hand, true);
-        planner.Advance(0.05f, axis);
-    }
+    private void Frame(Vector2 hand = default) => world.Frame(hand);
 
     private void WalkUntilDone(int frames = 600)
     {

@@ -124,7 +124,7 @@ public sealed class NpcRuleTests : CombatSessionTest
     }
 
     [Fact]
-    public void The_sample_rules_make_the_talking_npc_select_only_and_the_monsters_both()
+    public void The_sample_rules_let_a_tap_hit_and_select_the_talking_npcs_and_the_monsters()
     {
         string? root = null;
         for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null && root is null; d = d.Parent)
@@ -134,7 +134,9 @@ public sealed class NpcRuleTests : CombatSessionTest
 
         ClientNpcRules16Z8.TextSource = key => File.ReadAllText(Path.Combine(root!, key + ".json"));
         ClientNpcRules16Z8.Reset();
-        Assert.Equal((false, true), (ClientNpcRules16Z8.CanHit(Npc(40)), ClientNpcRules16Z8.CanSelect(Npc(40))));
+        // A tap picks and talks to an NPC only when its row has the hit bit: the Quartermaster and the Steward need it.
+        Assert.Equal((true, true), (ClientNpcRules16Z8.CanHit(Npc(40)), ClientNpcRules16Z8.CanSelect(Npc(40))));
+        Assert.Equal((true, true), (ClientNpcRules16Z8.CanHit(Npc(86)), ClientNpcRules16Z8.CanSelect(Npc(86))));
         Assert.Equal((true, true), (ClientNpcRules16Z8.CanHit(Npc(9001, kind: 1)), ClientNpcRules16Z8.CanSelect(Npc(9002, kind: 1))));
         Assert.Null(ClientNpcRules16Z8.Issue);
     }

@@ -100,6 +100,7 @@ public sealed class ProgramTests : IDisposable
         + "Buffs, "
         + "Revive, "
         + "BuffInfo, "
+        + "Social, "
         + "Damage, "
         + "Targets, "
         + "Overhead, "

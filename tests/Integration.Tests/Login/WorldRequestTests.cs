@@ -5,30 +5,41 @@ using GameClient.LocalServers.Game;
 using GameClient.World.Paths;
 using GameClient.World.View;
 using GameClient.WorldMirror;
+using GameClient.WorldMirror.Rules;
 
 namespace GameClient.Integration.Tests.Login;
 
 /// <summary>
-/// The controller's requests in the real world view against the loopback servers: following the
-/// walking sample player stops short of him and ends when he is placed far away, and a killed
-/// character comes back by the revive request.
+/// The controller's requests in the real world view against the loopback servers: a tap on the
+/// Quartermaster by the spawn asks the server to talk, following the walking sample player stops
+/// short of him and ends when he is placed far away, and a killed character comes back by the
+/// revive request.
 /// </summary>
 [Collection(nameof(GameConnection.WorldTrafficTests))]
 public sealed class WorldRequestTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();
     private readonly Func<string?> graphText = ClientPathGraph15K.Scene1Text;
+    private readonly Func<string, string?> npcRules = ClientNpcRules16Z8.TextSource;
 
     public WorldRequestTests()
     {
         ClientPathGraph15K.Reset();
         ClientPathGraph15K.Scene1Text = () => File.ReadAllText(Path.Combine(InstalledRelease.ContentRoot(), "ClientNavigation15K", "scene1.json"));
+
+        // The NPC rules are read once per process: each test reads the published ones, not whatever
+        // an earlier test left behind (a tap may only talk to an NPC the rules let a tap hit).
+        string rules = File.ReadAllText(Path.Combine(InstalledRelease.ContentRoot(), "ClientNpc16T", "rules16Z8.json"));
+        ClientNpcRules16Z8.TextSource = key => key == ClientNpcRules16Z8.Asset ? rules : null;
+        ClientNpcRules16Z8.Reset();
     }
 
     public void Dispose()
     {
         ClientPathGraph15K.Scene1Text = graphText;
         ClientPathGraph15K.Reset();
+        ClientNpcRules16Z8.TextSource = npcRules;
+        ClientNpcRules16Z8.Reset();
         setup.Dispose();
     }
 
@@ -47,6 +58,22 @@ public sealed class WorldRequestTests : IDisposable
     private static void Run(Func<Task> hook) => hook().GetAwaiter().GetResult();
 
     private static bool Written(Task<bool> request) => request.GetAwaiter().GetResult();
+
+    [Fact]
+    public void A_tap_on_the_quartermaster_asks_the_server_to_talk()
+    {
+        const uint Quartermaster = GameServerSession.QuartermasterObject;
+        using FrontEndHarness h = Entered(out ClientGameWorldPreview view, out ClientCombatInput13 controller, out GameServerSession session, Quartermaster);
+        Assert.True(view.RemoteView!.Source!.Hittable16Z8(Quartermaster), "a tap picks only what the NPC rules let it hit");
+        Assert.True(controller.NearNpc16T(Quartermaster), controller.Status);
+
+        // What a tap that picked her does: the HUD host sends the talk request.
+        controller.WorldNpcTap16V(Quartermaster);
+        h.Screen.TickUntil(
+            () => session.Events.Any(e => e.Kind == GameSessionEventKind.NpcTalked && e.Detail == Quartermaster.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            "the talk request",
+            () => controller.Status + "; hud " + (ClientInputHost14.Active?.IsActive14(controller) == true ? "bound" : "not bound"));
+    }
 
     [Fact]
     public void Following_the_walking_sample_player_stops_short_of_him_and_his_far_jump_ends_it()

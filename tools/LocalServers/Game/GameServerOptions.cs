@@ -59,6 +59,12 @@ public sealed record GameServerOptions
     /// <summary>After entry, push the special stats form (the play set-up does).</summary>
     public bool SendSpecialStatsAfterEntry { get; init; }
 
+    /// <summary>The entered characters share one scene: each sees the others come, walk and go, and their invitations reach each other (the play set-up does).</summary>
+    public bool SharedWorld { get; init; }
+
+    /// <summary>This long after entry, Rowan invites the character to a team; never when null (the play set-up waits 45 s).</summary>
+    public TimeSpan? SampleTeamInviteAfter { get; init; }
+
     /// <summary>After entry, form the sample team of the character, Rowan and Mira (the play set-up does).</summary>
     public bool SendTeamAfterEntry { get; init; }
 
@@ -169,6 +175,12 @@ public sealed record GameServerOptions
 
     /// <summary>A hook for tests: the last drop of a picked node is rolled for by the team.</summary>
     public bool RollingNodeDrop { get; init; }
+
+    /// <summary>
+    /// A hook for tests: a take of the drop with this id (on any body or chest) is recorded but
+    /// never answered, and the drop stays listed, as when the server loses a take; 0 for none.
+    /// </summary>
+    public uint KeptLootDrop { get; init; }
 
     /// <summary>The living-skill text follows the entry unasked (play: the gathering levels are known from the start).</summary>
     public bool SendLivingAfterEntry { get; init; }

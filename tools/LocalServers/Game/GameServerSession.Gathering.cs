@@ -23,6 +23,10 @@ public sealed partial class GameServerSession
     public const ushort HerbModel = 930;
     public const ushort OreModel = 931;
 
+    /// <summary>The living-skill levels the nodes need, which their scene records carry as their level.</summary>
+    public const short HerbLevel = 1;
+    public const short OreLevel = 4;
+
     /// <summary>How far from a node the character may stand and still pick it.</summary>
     public const float PickReach = 130;
 
@@ -35,9 +39,9 @@ public sealed partial class GameServerSession
     public static IEnumerable<SceneObject> NodeRecords(float x, float y)
     {
         (float hx, float hy) = HerbSpot(x, y);
-        yield return new() { Class = SceneWriter.NpcClass, Id = FirstHerb, NpcTable = HerbTable, Visibility = 5, AttackFlag = 0, Name = "Silverleaf", X = hx - 60, Y = hy, Model = HerbModel };
-        yield return new() { Class = SceneWriter.NpcClass, Id = SecondHerb, NpcTable = HerbTable, Visibility = 5, AttackFlag = 0, Name = "Silverleaf", X = hx + 60, Y = hy, Model = HerbModel };
-        yield return new() { Class = SceneWriter.NpcClass, Id = OreNode, NpcTable = OreTable, Visibility = 5, AttackFlag = 0, Name = "Iron Vein", X = x + 70, Y = y + 70, Model = OreModel };
+        yield return new() { Class = SceneWriter.NpcClass, Id = FirstHerb, NpcTable = HerbTable, Visibility = 5, AttackFlag = 0, Name = "Silverleaf", X = hx - 60, Y = hy, Model = HerbModel, Level = HerbLevel };
+        yield return new() { Class = SceneWriter.NpcClass, Id = SecondHerb, NpcTable = HerbTable, Visibility = 5, AttackFlag = 0, Name = "Silverleaf", X = hx + 60, Y = hy, Model = HerbModel, Level = HerbLevel };
+        yield return new() { Class = SceneWriter.NpcClass, Id = OreNode, NpcTable = OreTable, Visibility = 5, AttackFlag = 0, Name = "Iron Vein", X = x + 70, Y = y + 70, Model = OreModel, Level = OreLevel };
     }
 
     /// <summary>The skill that picks a node, its aim kind and the living level it needs (0: none); false for anything else.</summary>
@@ -46,8 +50,8 @@ public sealed partial class GameServerSession
         (skill, aim, level) = node switch
         {
             SampleChest => (ChestOpeningSkill, ChestAimKind, 0),
-            FirstHerb or SecondHerb => (HerbSkill, (byte)6, 1),
-            OreNode => (OreSkill, (byte)7, 4),
+            FirstHerb or SecondHerb => (HerbSkill, (byte)6, (int)HerbLevel),
+            OreNode => (OreSkill, (byte)7, (int)OreLevel),
             _ => ((ushort)0, (byte)0, 0),
         };
         return skill != 0;
@@ -87,8 +91,10 @@ public sealed partial class GameServerSession
         string? refusal;
         lock (gate)
         {
+            // As for attacks, the walk's end counts as well as where the walk is now: the client
+            // casts on arrival while this server still plays the last steps of the walk out.
             refusal = pickedNodes.Contains(request.Target) ? "already picked"
-                : node is null || Distance((node.X, node.Y), CurrentPosition()) > PickReach ? "out of reach"
+                : node is null || Math.Min(Distance((node.X, node.Y), CurrentPosition()), Distance((node.X, node.Y), (toX, toY))) > PickReach ? "out of reach"
                 : null;
         }
 

@@ -9,7 +9,7 @@ namespace GameClient.LocalServers.Game;
 /// The loot requests (1032, system 12). Each dead sample monster and the opened sample chest keep
 /// their drop list; "view" answers with it (an empty list for anything else), "one" and "all"
 /// move drops into the bag or the wallet and answer with the take, a stale drop id changes nothing,
-/// "close" is only recorded. Roll, pass and assign are checked against their layouts and recorded;
+/// "close" is only recorded; a test hook keeps one drop listed after its take, unanswered. Roll, pass and assign are checked against their layouts and recorded;
 /// a roll wins its drop, which can then be taken.
 /// A request that breaks its layout is refused like any other. The sample chest and the
 /// gathering nodes are picked by their skills (see the gathering part).
@@ -165,6 +165,12 @@ public sealed partial class GameServerSession
         if (taken is null || Character is not { } character)
         {
             Record(GameSessionEventKind.LootStale, string.Create(CultureInfo.InvariantCulture, $"{actor} {drop}"));
+            return false;
+        }
+
+        if (drop == server.Options.KeptLootDrop)
+        {
+            Record(GameSessionEventKind.LootKept, string.Create(CultureInfo.InvariantCulture, $"{actor} {drop}"));
             return false;
         }
 

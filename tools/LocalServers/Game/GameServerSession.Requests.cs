@@ -206,6 +206,7 @@ public sealed partial class GameServerSession
         }
 
         await SendWorldFrameAsync(GameMessages.MoveToFrame(ObjectId, start.X, start.Y, x, y, counter)).ConfigureAwait(false);
+        await BroadcastAsync(GameMessages.MoveToFrame(ObjectId, start.X, start.Y, x, y)).ConfigureAwait(false);
         _ = ArriveAsync(generation, seconds, x, y, counter);
         return true;
     }

@@ -61,6 +61,7 @@ public sealed partial class GameServerSession
             return false;
         }
 
+        await EnterWorldAsync(self).ConfigureAwait(false);
         if (o.SendWorldEvents && !await SendEntryWorldEventsAsync().ConfigureAwait(false))
         {
             return false;

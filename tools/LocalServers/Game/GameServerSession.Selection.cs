@@ -268,6 +268,10 @@ public sealed partial class GameServerSession
         StartChatter();
         StartStallRetitles();
         StartTeamPlay();
+        if (o.SampleTeamInviteAfter is { } invite)
+        {
+            _ = SampleTeamInviteAsync(invite);
+        }
 
         if (o.SendLivingAfterEntry)
         {

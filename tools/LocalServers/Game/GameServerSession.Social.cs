@@ -59,6 +59,11 @@ public sealed partial class GameServerSession
         }
 
         Record(GameSessionEventKind.SocialRequestReceived, request.Describe());
+        if (await PeerRequestAsync(request).ConfigureAwait(false))
+        {
+            return true;
+        }
+
         string name = request.Event;
         Task answer = name switch
         {

@@ -50,6 +50,9 @@ public sealed partial class GameServerSession
             case "c2s_team_elevate_captain" when TakeTeam(t => Promote(t, request.Member)):
                 await SendSocialAsync("s2c_elevate_captain", new PayloadWriter().U64(request.Member)).ConfigureAwait(false);
                 break;
+            case "c2s_team_agree_invite" when SamplePlayers.Any(p => MemberOf(p) == request.Member):
+                await JoinSampleTeamAsync(request.Member).ConfigureAwait(false);
+                break;
             case "c2s_team_set_attrib":
                 NoteTeamAttribute(request.Kind, request.Amount);
                 await SendSocialAsync("s2c_team_set_attrib", new PayloadWriter().U32(request.Kind).U32(request.Amount)).ConfigureAwait(false);
@@ -137,9 +140,11 @@ public sealed partial class GameServerSession
         foreach (ulong member in rows)
         {
             SceneObject? player = SamplePlayers.FirstOrDefault(p => MemberOf(p) == member);
-            // The sample players stand where the sample scene puts them round the spawn.
+            GameServerSession who = member != Character!.DatabaseId && server.World.FindMember(member) is { } peer ? peer : this;
+
+            // The sample players stand where the sample scene puts them round the spawn; a connected character where it is.
             (string name, uint actor, int party, int level, ushort model, float x, float y) = player is null
-                ? (Character!.Name, ObjectId, Character.Party, Character.Level, (ushort)0, Position.X, Position.Y)
+                ? (who.Character!.Name, who.ObjectId, who.Character.Party, who.Character.Level, (ushort)0, who.Position.X, who.Position.Y)
                 : (player.Name!, player.Id, player.Party, player.Level, player.Model ?? 0, server.Options.SpawnX + player.X, server.Options.SpawnY + player.Y);
             TeamMemberRecord(w, name, actor, (byte)party, model, (ushort)level, x, y);
         }

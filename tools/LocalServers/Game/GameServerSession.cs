@@ -188,6 +188,7 @@ public sealed partial class GameServerSession : IAsyncDisposable
         }
         finally
         {
+            LeaveWorld();
             InWorld = false;
             client.Dispose();
             Record(GameSessionEventKind.Closed);

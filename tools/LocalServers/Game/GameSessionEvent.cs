@@ -31,6 +31,7 @@ public enum GameSessionEventKind
     LootViewed,
     LootTaken,
     LootStale,
+    LootKept,
     LootClosed,
     LootRequestIgnored,
     TeamDropRecorded,

@@ -47,6 +47,9 @@ public sealed class LoopbackGameServer : IAsyncDisposable
 
     public CharacterStore Characters { get; }
 
+    /// <summary>The characters in the shared scene.</summary>
+    public ServerWorld World { get; } = new();
+
     private readonly System.Collections.Concurrent.ConcurrentDictionary<ulong, ServerInventory> inventories = new();
 
     /// <summary>The inventory the server keeps for a character: the seed inventory until something replaces it.</summary>

@@ -60,6 +60,18 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     /// </summary>
     public static ServerInventory Entry(ulong databaseId) => Entry(databaseId, (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds());
 
+    /// <summary>
+    /// The play set-up's entry inventory: the entry bags with a bounty writ and a friend horn in
+    /// the second bag's cells 14 and 15, for the player menu's bounty and call-friend rows.
+    /// </summary>
+    public static ServerInventory PlayEntry(ulong databaseId)
+    {
+        ServerInventory entry = Entry(databaseId);
+        uint next = 0x00380000u + ((uint)(databaseId & 0xFFF) << 8);
+        return entry.WithCell(1, 14, new ServerItem { TableId = BountyTableId, ObjectId = next })
+            .WithCell(1, 15, new ServerItem { TableId = CallFriendTableId, ObjectId = next + 1 });
+    }
+
     /// <summary>The entry inventory with its expiries counted from <paramref name="now"/> (Unix seconds).</summary>
     public static ServerInventory Entry(ulong databaseId, uint now)
     {
@@ -137,6 +149,12 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
 
     /// <summary>The sample catalog's stacking teleport scroll.</summary>
     public const ushort TeleportTableId = 7001;
+
+    /// <summary>The bounty writ (item type 71), spent on a bounty from the player menu.</summary>
+    public const ushort BountyTableId = 7301;
+
+    /// <summary>The friend horn (item type 59), which calls a player from the player menu.</summary>
+    public const ushort CallFriendTableId = 7302;
 
     /// <summary>The same inventory with one cell changed.</summary>
     public ServerInventory WithCell(int bag, int cell, ServerItem? item)

@@ -20,17 +20,10 @@ public sealed partial class ClientTouchHud14
     public const string ItemFallbackName = "Item";
     private const float AutoCancelledSeconds = 2;
 
-    internal GameObject? socialRoot16R = null;
     internal GameObject? npcRoot16T = null;
     internal GameObject? potionPicker16K = null;
-    internal GameObject? chatPanel16R = null;
-    internal GameObject? invitePanel16R = null;
-    internal Action? socialTextAccept16R = null;
     internal uint tradePartner16R = 0;
     private double autoCancelledUntil136Z36 = double.NegativeInfinity;
-
-    /// <summary>The social window is shown and every layer above it too.</summary>
-    public bool SocialOpen16R => Shown(socialRoot16R);
 
     /// <summary>An NPC window is shown and every layer above it too.</summary>
     public bool NpcOpen16T => Shown(npcRoot16T);
@@ -43,7 +36,7 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>The chat panel has the keyboard: shown in the social window, with no text prompt waiting and no invitation over it.</summary>
     public bool ChatOpen16X =>
-        SocialOpen16R && chatPanel16R is { ActiveSelf: true } && socialTextAccept16R is null && invitePanel16R is not { ActiveSelf: true };
+        SocialOpen16R && chatPanel16R is { GameObject.ActiveSelf: true } && socialTextAccept16R is null && invitePanel16R is not { GameObject.ActiveSelf: true };
 
     /// <summary>The active HUD's chat has the keyboard, so the keys do not move the character.</summary>
     public static bool ChatKeyboardCaptured136Z40 => Active is { ChatOpen16X: true };

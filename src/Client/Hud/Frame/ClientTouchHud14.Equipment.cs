@@ -44,6 +44,7 @@ public sealed partial class ClientTouchHud14
         equipmentWindow16A!.GameObject.SetActive(false);
         BuildCombatText16K(parent);
         BuildLoot18F();
+        BuildSocial16R();
     }
 
     /// <summary>
@@ -77,6 +78,7 @@ public sealed partial class ClientTouchHud14
 
         TickBagWindow16A();
         TickLootHud18F();
+        TickSocial16R();
     }
 
     private static void Profiled(ClientUiMarker marker, Action step)

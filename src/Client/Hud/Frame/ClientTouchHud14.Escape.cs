@@ -80,7 +80,7 @@ public sealed partial class ClientTouchHud14
         new("stall board", static () => false, static () => { }),
         new("stall pane", static () => false, static () => { }),
         new("npc", static () => false, static () => { }),
-        new("social", static () => false, static () => { }),
+        new("social", () => SocialOpen16R, CloseSocial16R),
         new("craft", static () => false, static () => { }),
         new("talents", static () => false, static () => { }),
         new("character", static () => false, static () => { }),

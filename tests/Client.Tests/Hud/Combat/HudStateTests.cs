@@ -64,15 +64,16 @@ public sealed class HudStateTests : CombatSessionTest
         chat.SetParent(social);
         GameObject invite = loop.CreateObject("Invite");
         invite.SetParent(social);
+        RectTransform Rect(GameObject o) => o.AddComponent<RectTransform>();
         invite.SetActive(false);
-        hud.socialRoot16R = social;
-        hud.chatPanel16R = chat;
-        hud.invitePanel16R = invite;
+        hud.socialRoot16R = Rect(social);
+        hud.chatPanel16R = Rect(chat);
+        hud.invitePanel16R = Rect(invite);
         switch (situation)
         {
             case "invitation over the chat": invite.SetActive(true); break;
             case "invitation built but hidden": break;
-            case "text prompt waiting": hud.socialTextAccept16R = static () => { }; break;
+            case "text prompt waiting": hud.socialTextAccept16R = static _ => { }; break;
             case "chat panel hidden": chat.SetActive(false); break;
             case "social window under a hidden layer": layer.SetActive(false); break;
             case "no chat panel": hud.chatPanel16R = null; break;

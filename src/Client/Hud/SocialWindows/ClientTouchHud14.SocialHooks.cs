@@ -1,0 +1,89 @@
+using GameClient.Engine.Scenes;
+using GameClient.Engine.Ui;
+using GameClient.Social;
+using GameClient.WorldMirror;
+
+namespace GameClient.Hud.Frame;
+
+/// <summary>
+/// The social window's pages and panels that later windows fill, each under the name its window
+/// takes: the trade, the inspection, the team-name prompt, the linked chat, the guild pages and
+/// the pet panels. Until then each page is a named empty rect and each hook does nothing (or
+/// answers false), so the window is whole while they are not.
+/// </summary>
+public sealed partial class ClientTouchHud14
+{
+    /// <summary>The trade page's content.</summary>
+    private void BuildTrade16R(RectTransform page)
+    {
+    }
+
+    /// <summary>A new trade starts with its three money inputs at "0".</summary>
+    private void ResetTradeMoney16R()
+    {
+    }
+
+    /// <summary>The trade page's names of both sides.</summary>
+    private void RefreshTradeNames16R(ClientSocialState16R state)
+    {
+    }
+
+    /// <summary>The trade page for a new state revision.</summary>
+    private void RefreshTrade16R(ClientSocialState16R state)
+    {
+    }
+
+    /// <summary>The inspection page's content.</summary>
+    private void BuildInspect18H6(RectTransform page)
+    {
+    }
+
+    /// <summary>The inspection page's tick.</summary>
+    private void TickInspect18H6(ClientSocialState16R state)
+    {
+    }
+
+    /// <summary>Forgets the inspected actor.</summary>
+    private void ForgetInspect18H6()
+    {
+    }
+
+    /// <summary>Opens the inspection of a player.</summary>
+    private void OpenInspect18H6(ClientRemotePlayers.Player player)
+    {
+    }
+
+    /// <summary>The team-name prompt page "Invite by name".</summary>
+    private RectTransform BuildTeamName18G2(RectTransform design) => Place16A(design, "Invite by name", 24, 70, 1092, 602);
+
+    /// <summary>Opens the team-name prompt.</summary>
+    private void OpenTeamName18G2()
+    {
+    }
+
+    /// <summary>The linked chat's builder, given the chat page's scroll view and content.</summary>
+    private void BuildChat16W(ScrollRect scroll, RectTransform content)
+    {
+    }
+
+    /// <summary>The linked chat feed for a new state revision.</summary>
+    private void RefreshChatFeed16W(ClientSocialState16R state)
+    {
+    }
+
+    /// <summary>The guild pages of the extras page.</summary>
+    private void RefreshGuildExtras18H4(ClientSocialState16R state, string kind)
+    {
+    }
+
+    /// <summary>Opens the combat-pet panel for a pet; false while there is none.</summary>
+    private bool OpenTamerPanel136W(uint pet) => false;
+
+    /// <summary>Hands the combat-pet panel a row key for its rename, recall or release dialog.</summary>
+    private void TamerDialog136W(string key)
+    {
+    }
+
+    /// <summary>Opens the companion-pet details for a pet; false while there are none.</summary>
+    private bool OpenPetDetails18H20(uint pet) => false;
+}
