@@ -142,7 +142,7 @@ public static class PlayServersCommand
                 SendWelcomeBulletin = true, BulletinInterval = TimeSpan.FromMinutes(2),
                 SampleChatterEvery = TimeSpan.FromSeconds(15),
                 StallRetitleEvery = TimeSpan.FromSeconds(30),
-                TeamPulseEvery = TimeSpan.FromSeconds(2), CentreNoticeEvery = TimeSpan.FromMinutes(1), MiraAttacks = true,
+                TeamPulseEvery = TimeSpan.FromSeconds(2), HurtTeamEvery = TimeSpan.FromSeconds(10), CentreNoticeEvery = TimeSpan.FromMinutes(1), MiraAttacks = true,
                 ResourceRegenPerTick = 5,
                 RemoteCastTicks = 8,
                 Places = GameServerSession.SamplePlaces(PlaySpawnX, PlaySpawnY),

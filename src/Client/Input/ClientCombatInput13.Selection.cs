@@ -365,7 +365,7 @@ public sealed partial class ClientCombatInput13
             }
             else
             {
-                auto.CancelManual136Z36(true);
+                CancelAutoManual136Z36(true);
                 WalkGround15F(goal);
             }
         }
@@ -394,7 +394,7 @@ public sealed partial class ClientCombatInput13
         }
 
         StopKeepWalk18F6();
-        auto.CancelManual136Z36(true);
+        CancelAutoManual136Z36(true);
         switch (kind)
         {
             case StopKind:
@@ -430,7 +430,7 @@ public sealed partial class ClientCombatInput13
             return;
         }
 
-        auto.CancelManual136Z36(true);
+        CancelAutoManual136Z36(true);
         Select(actor);
         if (!TowerTap18H36(actor) && !LootTap18F(actor))
         {
@@ -506,6 +506,7 @@ public sealed partial class ClientCombatInput13
         epoch = CurrentEpoch;
         generation++;
         resetGeneration = generation;
+        WrittenAction18H128 = default;
         armed = false;
         stopPending = false;
         launched = false;
