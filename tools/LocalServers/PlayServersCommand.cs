@@ -138,7 +138,7 @@ public static class PlayServersCommand
                 SkillTimings = skillCatalog is null ? new Dictionary<int, SkillTimings.Skill>() : SkillTimings.Load(skillCatalog),
                 TowTick = 6,
                 TimedEventInterval = TimeSpan.FromMinutes(5),
-                TruceEvery = TimeSpan.FromMinutes(1), SendWarFront = true, SpeedBoostEvery = TimeSpan.FromMinutes(1),
+                TruceEvery = TimeSpan.FromMinutes(1), SendWarFront = true, WarFlagsInBag = true, SpeedBoostEvery = TimeSpan.FromMinutes(1),
                 SendWelcomeBulletin = true, BulletinInterval = TimeSpan.FromMinutes(2),
                 SampleChatterEvery = TimeSpan.FromSeconds(15),
                 StallRetitleEvery = TimeSpan.FromSeconds(30),

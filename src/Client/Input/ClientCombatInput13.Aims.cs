@@ -182,14 +182,6 @@ public sealed partial class ClientCombatInput13
         }
     }
 
-    /// <summary>The war objectives are not built yet: no seal is ever under way.</summary>
-    private static bool SealRunning18H36 => false;
-
-    /// <summary>The war objectives are not built yet: sealing a tower has nothing to do.</summary>
-    private static void SealTower18H36(uint tower)
-    {
-    }
-
     private ClientSkillAim15B SelfAim()
     {
         Vector2 own = planner?.EstimatedPosition ?? Vector2.Zero;

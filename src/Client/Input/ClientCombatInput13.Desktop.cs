@@ -101,9 +101,6 @@ public sealed partial class ClientCombatInput13
 
     private void ClearRightAttack() => rightTarget = 0;
 
-    /// <summary>A seal tower's tap; the war towers take none yet.</summary>
-    private static bool TowerTap18H36(uint actor) => false;
-
     /// <summary>The player's own small pet under a screen point; 0 while the small pets cannot be picked.</summary>
     public uint PickPet18H20(Vector2 point) => 0;
 

@@ -193,13 +193,5 @@ public sealed partial class ClientCombatInput13
 
     private bool AimHolds() => armedSkill != 0 || AimAttackable(selected);
 
-    private bool WarFlagWriteRunning => false;
-
     private bool TickRushDriving => rushActive;
-
-    private static bool PendingWarFlag(out bool result)
-    {
-        result = false;
-        return false;
-    }
 }

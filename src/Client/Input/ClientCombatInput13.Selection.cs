@@ -432,7 +432,7 @@ public sealed partial class ClientCombatInput13
 
         auto.CancelManual136Z36(true);
         Select(actor);
-        if (!LootTap18F(actor))
+        if (!TowerTap18H36(actor) && !LootTap18F(actor))
         {
             WorldNpcTap16V(actor);
         }

@@ -307,8 +307,4 @@ public sealed partial class ClientCombatInput13
         bool needsReach = copy.Action?.StartsWith("war-", StringComparison.Ordinal) == true && copy.Action != "war-flag";
         return sender.SendHub18H29(copy, StillWanted(wanted, needsReach ? () => NearNpc16T(actor) : null));
     }
-
-    // Fishing has its own start; until it exists a fishing start goes out as a plain NPC request.
-    private Task<bool> SendFishingStart18H46(ClientNpcRequest16T request, Func<bool> wanted) =>
-        SkillReady15() && wanted() && Requests is { } sender ? sender.SendNpc16T(request.Copy(), StillWanted(wanted)) : Refused;
 }

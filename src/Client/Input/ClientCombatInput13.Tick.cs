@@ -254,8 +254,6 @@ public sealed partial class ClientCombatInput13
     }
 
     // The hooks the later features fill: each does nothing, or answers "not active", until its feature exists.
-    private static Vector2 FilterSitInput136Z41(Vector2 axis) => axis;
-
     private bool GroundSelectionOpen => false;
 
     /// <summary>

@@ -18,6 +18,12 @@ public interface IClientInputHost14
     /// <summary>An NPC window is open.</summary>
     bool NpcOpen16T { get; }
 
+    /// <summary>The equipment, companion or character window is open.</summary>
+    bool EquipmentOpen16A => false;
+
+    /// <summary>A social window is open.</summary>
+    bool SocialOpen16R => false;
+
     /// <summary>Opens the talk window of an NPC.</summary>
     void TalkNpc16T(uint npc);
 

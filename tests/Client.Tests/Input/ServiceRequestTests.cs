@@ -81,7 +81,10 @@ public sealed class ServiceRequestTests : CombatSessionTest
         Assert.False(w.Run(w.Controller.NpcSend16T(gather, static () => true)));
         Assert.Equal("Herb gathering has not been learned.", w.Controller.Status);
         Assert.Empty(w.Sent);
-        Assert.True(w.Run(w.Controller.NpcSend16T(Npc("native-fish-start"), static () => true)));
+        Task<bool> cast = w.Controller.NpcSend16T(Npc("native-fish-start"), static () => true);
+        Assert.False(w.Controller.Dispatch()); // the cast goes out once the world view saw the character stand twice
+        Assert.True(w.Controller.Dispatch());
+        Assert.True(w.Run(cast));
         Assert.Equal("native-fish-start", Assert.IsType<ClientNpcRequest16T>(Assert.Single(w.Sent).Request).Action);
     }
 

@@ -234,6 +234,15 @@ public sealed record GameServerOptions
     /// <summary>After entry, the war frames: the active war area, the guild's war with the character on the attacking side, Rowan on the other, the war tower.</summary>
     public bool SendWarFront { get; init; }
 
+    /// <summary>The seeded bags get two War Command Flags (see <see cref="ServerInventory.WithWarFlags"/>).</summary>
+    public bool WarFlagsInBag { get; init; }
+
+    /// <summary>How long the seal of the war tower loads before the tower changes side.</summary>
+    public TimeSpan SealStage { get; init; } = TimeSpan.FromSeconds(5);
+
+    /// <summary>How long a War Command Flag is cast before it stands.</summary>
+    public TimeSpan FlagCast { get; init; } = TimeSpan.FromSeconds(3);
+
     /// <summary>How often the character's speed rate goes up for <see cref="SpeedBoostLasts"/>; null never.</summary>
     public TimeSpan? SpeedBoostEvery { get; init; }
 

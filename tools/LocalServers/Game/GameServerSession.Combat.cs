@@ -120,7 +120,7 @@ public sealed partial class GameServerSession
 
         Record(GameSessionEventKind.SkillAccepted, string.Create(CultureInfo.InvariantCulture,
             $"{request.Skill} kind {request.Kind} target {request.Target} source {request.Source}"));
-        if (await PickNodeAsync(request).ConfigureAwait(false))
+        if (await PickNodeAsync(request).ConfigureAwait(false) || await SealTowerAsync(request).ConfigureAwait(false))
         {
             return true;
         }

@@ -9,7 +9,8 @@ namespace GameClient.LocalServers.Game;
 /// bag shows the wait bar, after the wait the catch form opens with the bite bar and the fish on
 /// the line, three taps inside the bite land the fish in the bag and refresh the fishing skill,
 /// and a bite that runs out fails. A cast away from the pond, without bait, without a free cell
-/// or past the daily casts gets its refusal notice; a stop ends the round.
+/// or past the daily casts gets its refusal notice, and so does one from a character that walked in
+/// the last half second; a stop ends the round.
 /// </summary>
 public sealed partial class GameServerSession
 {
@@ -88,6 +89,7 @@ public sealed partial class GameServerSession
         lock (gate)
         {
             refusal = fishing is not null ? "a round is running"
+                : MovedWithin(FishingStandStill) ? FishWhileMoving
                 : !ServerLiving.AtPond(x, y) ? NotAtPond
                 : fishingCasts >= ServerLiving.DailyCasts ? DailyCastsUsed
                 : bait is null ? NoBait

@@ -31,7 +31,7 @@ public sealed partial class GameServerSession
 
         ulong character = Character!.DatabaseId;
         ServerInventory before = server.InventoryOf(character);
-        if (kind == ItemActionKind.Use && await CompanionUseAsync(before, request).ConfigureAwait(false))
+        if (kind == ItemActionKind.Use && (await CompanionUseAsync(before, request).ConfigureAwait(false) || await WarFlagUseAsync(before, request).ConfigureAwait(false)))
         {
             return true;
         }

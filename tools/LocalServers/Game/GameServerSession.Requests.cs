@@ -192,7 +192,7 @@ public sealed partial class GameServerSession
             double distance = Math.Sqrt(((x - start.X) * (double)(x - start.X)) + ((y - start.Y) * (double)(y - start.Y)));
             seconds = distance / speed * server.Options.MoveTimeScale;
             (fromX, fromY, toX, toY) = (start.X, start.Y, x, y);
-            moveStarted = Stopwatch.GetTimestamp();
+            moveStarted = lastStepAt = Stopwatch.GetTimestamp();
             moveSeconds = seconds;
             generation = ++moveGeneration;
         }

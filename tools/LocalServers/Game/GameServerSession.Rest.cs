@@ -5,7 +5,8 @@ namespace GameClient.LocalServers.Game;
 
 /// <summary>
 /// Sitting down and coming back to life. A sit (1040 "user_sit", one source byte) is answered
-/// with the sitting action (type 2) under the request's source; standing up is the clear action,
+/// with the sitting action (type 2) under the request's source, and refused with a notice from the
+/// saddle; standing up is the clear action,
 /// answered as every clear is. A revive (1040 "user_accept_revive" with no body, or
 /// "cev_cre_shadow_die_response" with the item flag 1 and a u32 that is 0 or 1) brings the
 /// character the kill hook killed back where it lies; one while alive is only recorded.
@@ -29,6 +30,13 @@ public sealed partial class GameServerSession
         if (app.Length != 5 || app[4] is 0 or > 126)
         {
             return await RefuseRequestAsync("A sit of " + app.Length.ToString(CultureInfo.InvariantCulture) + " bytes or without a source.").ConfigureAwait(false);
+        }
+
+        if (RiddenMount != 0)
+        {
+            Record(GameSessionEventKind.SitRefused, SitWhileRiding);
+            await SendCentreNoticeAsync(SitWhileRiding).ConfigureAwait(false);
+            return true;
         }
 
         (float X, float Y) at = Position;

@@ -94,6 +94,11 @@ public enum GameSessionEventKind
     NpcAnswerWithheld,
     NodePicked,
     NodePickRefused,
+    TowerSealed,
+    TowerSealRefused,
+    WarFlagPlanted,
+    WarFlagRefused,
+    SitRefused,
 }
 
 /// <summary>One thing a session did or saw, for tests to wait on and check.</summary>

@@ -53,7 +53,11 @@ public sealed class LoopbackGameServer : IAsyncDisposable
     private readonly System.Collections.Concurrent.ConcurrentDictionary<ulong, ServerInventory> inventories = new();
 
     /// <summary>The inventory the server keeps for a character: the seed inventory until something replaces it.</summary>
-    public ServerInventory InventoryOf(ulong databaseId) => inventories.GetOrAdd(databaseId, Options.InventorySeed ?? ServerInventory.Sample);
+    public ServerInventory InventoryOf(ulong databaseId) => inventories.GetOrAdd(databaseId, id =>
+    {
+        ServerInventory seeded = (Options.InventorySeed ?? ServerInventory.Sample)(id);
+        return Options.WarFlagsInBag ? seeded.WithWarFlags(id) : seeded;
+    });
 
     /// <summary>Replaces a character's inventory (what the next entry sends).</summary>
     public void SetInventory(ulong databaseId, ServerInventory inventory) => inventories[databaseId] = inventory;

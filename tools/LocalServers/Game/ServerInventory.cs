@@ -157,6 +157,17 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     public const ushort CallFriendTableId = 7302;
 
     /// <summary>The same inventory with one cell changed.</summary>
+    /// <summary>
+    /// Two War Command Flags in free cells of the entry inventory's second bag (row 0, column 1 and
+    /// row 1, column 2), the second still cooling down for ten minutes.
+    /// </summary>
+    public ServerInventory WithWarFlags(ulong databaseId)
+    {
+        uint id = 0x00480000u + ((uint)(databaseId & 0xFFF) << 4);
+        return WithCell(1, 1, new ServerItem { TableId = GameServerSession.WarFlagTableId, ObjectId = id })
+            .WithCell(1, 6, new ServerItem { TableId = GameServerSession.WarFlagTableId, ObjectId = id + 1, Cooldown = 600_000 });
+    }
+
     public ServerInventory WithCell(int bag, int cell, ServerItem? item)
     {
         var bags = Bags.ToArray();

@@ -28,6 +28,7 @@ public static class ServerItemKinds
         [7002] = new(1, ServerItemUse.Teleport, 10000),
         [7101] = new(1, ServerItemUse.Cosmetic, 0),
         [7104] = new(1, ServerItemUse.ExtraBag, 0),
+        [GameServerSession.WarFlagTableId] = new(1, ServerItemUse.None, 30000),
         [ServerLiving.BaitTableId] = new(20, ServerItemUse.None, 0),
         [ServerLiving.FishTableId] = new(20, ServerItemUse.None, 0),
     };
