@@ -145,6 +145,9 @@ public static class PlayServersCommand
                 TeamPulseEvery = TimeSpan.FromSeconds(2), HurtTeamEvery = TimeSpan.FromSeconds(10), CentreNoticeEvery = TimeSpan.FromMinutes(1), MiraAttacks = true,
                 ResourceRegenPerTick = 5,
                 RemoteCastTicks = 8,
+
+                // The Bog Wisp's body lies 30 s before it gets up: time to walk over, look in and take all.
+                MonsterReturnTicks = 30,
                 Places = GameServerSession.SamplePlaces(PlaySpawnX, PlaySpawnY),
                 DropFirstWorldSessionAfter = dropAfter is { } seconds ? TimeSpan.FromSeconds(seconds) : null,
                 Crowd = crowd,
