@@ -142,9 +142,12 @@ public static class PlayServersCommand
                 SendWelcomeBulletin = true, BulletinInterval = TimeSpan.FromMinutes(2),
                 SampleChatterEvery = TimeSpan.FromSeconds(15),
                 StallRetitleEvery = TimeSpan.FromSeconds(30),
-                TeamPulseEvery = TimeSpan.FromSeconds(2), CentreNoticeEvery = TimeSpan.FromMinutes(1), MiraAttacks = true,
+                TeamPulseEvery = TimeSpan.FromSeconds(2), HurtTeamEvery = TimeSpan.FromSeconds(10), CentreNoticeEvery = TimeSpan.FromMinutes(1), MiraAttacks = true,
                 ResourceRegenPerTick = 5,
                 RemoteCastTicks = 8,
+
+                // The Bog Wisp's body lies 30 s before it gets up: time to walk over, look in and take all.
+                MonsterReturnTicks = 30,
                 Places = GameServerSession.SamplePlaces(PlaySpawnX, PlaySpawnY),
                 DropFirstWorldSessionAfter = dropAfter is { } seconds ? TimeSpan.FromSeconds(seconds) : null,
                 Crowd = crowd,

@@ -34,10 +34,10 @@ public sealed partial class ClientCombatInput13
 
         if (stopPending)
         {
-            return stopWriter?.Invoke(launchedSkill) ?? false;
+            return DispatchStop18H128();
         }
 
-        if (auto.MountPreparationHeld18H128)
+        if (MountPreparationHeld18H128)
         {
             return false;
         }
@@ -74,7 +74,7 @@ public sealed partial class ClientCombatInput13
             return false;
         }
 
-        if (auto.AutoBeforeBasic18H128)
+        if (armedSkill == 0 && AutoBeforeBasic18H128())
         {
             return false;
         }
@@ -114,7 +114,7 @@ public sealed partial class ClientCombatInput13
     }
 
     /// <summary>Whether a stop write with this ticket must still go out.</summary>
-    public bool StillStopping(int token) => auto.StopCurrent18H128(token);
+    public bool StillStopping(int token) => StopCurrent18H128(token);
 
     /// <summary>A launch or stop write failed with an error.</summary>
     public void SendFailed()
@@ -136,6 +136,7 @@ public sealed partial class ClientCombatInput13
         writeInFlight = false;
         if (sent)
         {
+            WrittenAction18H128 = ((int)skillId, pendingWriteTarget, started);
             launched = true;
             launchedSkill = (ushort)skillId;
             writes++;
@@ -167,10 +168,11 @@ public sealed partial class ClientCombatInput13
             return;
         }
 
-        if (sent)
+        if (sent && StopReplyCurrent18H128(token))
         {
             stopPending = false;
             launched = false;
+            launchedSkill = 0;
         }
     }
 

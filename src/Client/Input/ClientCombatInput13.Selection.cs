@@ -365,7 +365,7 @@ public sealed partial class ClientCombatInput13
             }
             else
             {
-                auto.CancelManual136Z36(true);
+                CancelAutoManual136Z36(true);
                 WalkGround15F(goal);
             }
         }
@@ -394,7 +394,7 @@ public sealed partial class ClientCombatInput13
         }
 
         StopKeepWalk18F6();
-        auto.CancelManual136Z36(true);
+        CancelAutoManual136Z36(true);
         switch (kind)
         {
             case StopKind:
@@ -435,12 +435,7 @@ public sealed partial class ClientCombatInput13
             return;
         }
 
-        if (TowerTap18H36(actor))
-        {
-            return;
-        }
-
-        auto.CancelManual136Z36(true);
+        CancelAutoManual136Z36(true);
         Select(actor);
         if (!TowerTap18H36(actor) && !LootTap18F(actor))
         {
@@ -516,6 +511,7 @@ public sealed partial class ClientCombatInput13
         epoch = CurrentEpoch;
         generation++;
         resetGeneration = generation;
+        WrittenAction18H128 = default;
         armed = false;
         stopPending = false;
         launched = false;

@@ -97,7 +97,7 @@ public sealed partial class ClientCombatInput13
                 return false;
             }
 
-            auto.CancelManual136Z36(true);
+            CancelAutoManual136Z36(true);
             InterruptSummon16W();
         }
 

@@ -6,8 +6,8 @@ using GameClient.Engine.Diagnostics;
 using GameClient.Hud.Frame;
 using GameClient.Items;
 using GameClient.Input.Loot;
-using GameClient.Input.Neighbours;
 using GameClient.Items.Character;
+using GameClient.Net;
 using GameClient.WorldMirror.Rules;
 using GameClient.WorldMirror;
 using Row = GameClient.Combat.Skills.ClientSkillCatalog15.Skill;
@@ -490,8 +490,7 @@ public sealed partial class ClientCombatInput13
             return;
         }
 
-        // Auto battle is inert, so the queued aim is kept, or resolved now for a press queued without one.
-        ClientSkillAim15B? aim = taken ?? ResolveAim15B(row);
+        ClientSkillAim15B? aim = ResolveQueuedAutoAim18H128(row, taken);
         if (aim is null)
         {
             SkillIssue18H130(status);
@@ -889,15 +888,22 @@ public sealed partial class ClientCombatInput13
     private bool WeaponSkill15J1(int slot, int item, int id) =>
         Catalog15() is { } catalog && ClientCombatFlow15J.FollowWeaponSkill(slot, catalog.FindItem(item), catalog.FindSkill(id));
 
-    /// <summary>Auto battle is inert, so a manual action has nothing to switch off.</summary>
+    /// <summary>
+    /// The player acted by hand: while AUTO runs or is switched on for the profile, it goes off
+    /// for the profile and ends (its own requests never count); with <paramref name="stopAction"/>
+    /// the current action stops too. True when AUTO was switched off.
+    /// </summary>
     public bool CancelAutoManual136Z36(bool stopAction)
     {
-        if (automationActing || !auto.Running)
+        string? profile = session?.SkillProfile15C;
+        if (automationActing || (!auto.Running && !ClientAutoIntent18H128.Enabled(profile)))
         {
             return false;
         }
 
-        auto.CancelManual136Z36(true);
+        ClientAutoIntent18H128.Set(profile, false, false);
+        EndAuto18H128(false);
+        CancelAutoTravel18H128();
         if (stopAction)
         {
             Stop("");

@@ -76,7 +76,7 @@ public sealed partial class ClientCombatInput13
     /// <summary>Starts following another living player; false when the character may not walk now.</summary>
     public bool Follow16R(uint actor)
     {
-        auto.CancelManual136Z36(true);
+        CancelAutoManual136Z36(true);
         if (!SkillReady15() || actor == 0 || Players?.Target13(actor) is not { } player || !FollowablePlayer(player)
             || Mirror?.CanMove18D2 == false || planner is null || collision is null)
         {

@@ -5,7 +5,6 @@ using GameClient.Combat.Neighbours;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Hud.Frame;
-using GameClient.Input.Neighbours;
 using GameClient.Input.Sources;
 using GameClient.Items;
 using GameClient.Items.Character;
@@ -132,18 +131,19 @@ public sealed partial class ClientCombatInput13 :
 
     public void AttackTouch14()
     {
-        auto.CancelManual136Z36(true);
+        CancelAutoManual136Z36(true);
         Attack();
     }
 
     public void StopTouch14()
     {
-        if (auto.Running)
+        // STOP never fights AUTO: while it runs by itself, or is on for the profile, only AUTO ends it.
+        if ((auto.Running && !auto.Paused) || ClientAutoIntent18H128.Enabled(session?.SkillProfile15C))
         {
             return;
         }
 
-        auto.CancelManual136Z36(true);
+        CancelAutoManual136Z36(true);
         StopChestPick();
         CancelLootApproach18F();
         Stop("Stopped.");
@@ -151,7 +151,7 @@ public sealed partial class ClientCombatInput13 :
 
     public void NextTouch14()
     {
-        auto.CancelManual136Z36(true);
+        CancelAutoManual136Z36(true);
         Cycle();
     }
 

@@ -446,7 +446,7 @@ public sealed partial class ClientCombatInput13
         }
 
         Vector2 own = planner?.EstimatedPosition ?? Vector2.Zero;
-        float range = auto.ViewRange18H128;
+        float range = auto.Settings?.ViewRange ?? 600;
         uint best = 0;
         float bestDistance = float.MaxValue;
         foreach (Player p in mirror.SceneSnapshot())

@@ -191,12 +191,23 @@ public sealed partial class ClientCombatInput13
     /// <summary>Selects the nearest visible attackable object (equal distances: the smaller id); false when none.</summary>
     public bool Nearest15B()
     {
-        if (views is null || viewCamera is null || Players is not { } mirror)
+        if (views is null || viewCamera is null || NearestVisibleEnemy(planner?.EstimatedPosition ?? Vector2.Zero) is not { } best)
         {
             return false;
         }
 
-        Vector2 own = planner?.EstimatedPosition ?? Vector2.Zero;
+        Select(best.Id);
+        return RefreshTarget();
+    }
+
+    /// <summary>The visible attackable object nearest to a server point by its shown position (equal distances: the smaller id), or null.</summary>
+    private Player? NearestVisibleEnemy(Vector2 own)
+    {
+        if (Players is not { } mirror)
+        {
+            return null;
+        }
+
         Player? best = null;
         float bestDistance = float.MaxValue;
         foreach (Player p in mirror.SceneSnapshot())
@@ -214,19 +225,13 @@ public sealed partial class ClientCombatInput13
             }
         }
 
-        if (best is null)
-        {
-            return false;
-        }
-
-        Select(best.Id);
-        return RefreshTarget();
+        return best;
     }
 
-    /// <summary>Whether an object may be attacked by hand: the combat policy, and for players and combat pets the pointer enemy rule.</summary>
+    /// <summary>Whether an object may be attacked: AUTO's hunt while it runs, the combat policy, and for players and combat pets the pointer enemy rule.</summary>
     private bool Attackable18H127(Player? p)
     {
-        if (!ClientCombatPolicy15B.Attackable(p, ClientCombatSession06.LocalId))
+        if (!AutoCandidatePolicy18H128(p) || !ClientCombatPolicy15B.Attackable(p, ClientCombatSession06.LocalId))
         {
             return false;
         }
@@ -342,6 +347,11 @@ public sealed partial class ClientCombatInput13
                 Refuse("Preparing next attack…");
                 return;
             }
+        }
+        else if (stopPending && !armed && queuedSlot < 0)
+        {
+            QueueNormalAfterStop18H128(keepInstant);
+            return;
         }
 
         if (armed || queuedSlot >= 0)
@@ -754,7 +764,7 @@ public sealed partial class ClientCombatInput13
     /// <summary>The clear-target button: drops the queued input, stops and clears the selection.</summary>
     public void ClearTarget18H127AI()
     {
-        auto.CancelManual136Z36(true);
+        CancelAutoManual136Z36(true);
         ClearSelectionQueue();
         rightCandidate = false;
         tapCandidate = false;

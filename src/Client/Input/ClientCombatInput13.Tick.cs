@@ -71,7 +71,7 @@ public sealed partial class ClientCombatInput13
         manualMoving = axis.LengthSquared() >= DeadZone;
         if (ready && manualMoving)
         {
-            auto.CancelManual136Z36(true);
+            CancelAutoManual136Z36(true);
         }
 
         if (manualMoving)
@@ -172,7 +172,7 @@ public sealed partial class ClientCombatInput13
             return Vector2.Zero;
         }
 
-        if (auto.MountPreparationHeld18H128)
+        if (MountPreparationHeld18H128)
         {
             if (!manualMoving)
             {

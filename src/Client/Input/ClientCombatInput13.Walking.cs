@@ -145,7 +145,7 @@ public sealed partial class ClientCombatInput13
     /// <summary>A tap on empty ground (a record point, origin bottom left): walk there and mark the spot.</summary>
     public void WalkFromScreen15F(Vector2 point)
     {
-        auto.CancelManual136Z36(true);
+        CancelAutoManual136Z36(true);
         if (viewCamera is null || collision is null || planner is null)
         {
             return;

@@ -3,7 +3,6 @@ using GameClient.Combat;
 using GameClient.Combat.Skills;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
-using GameClient.Input.Neighbours;
 using GameClient.Net;
 using GameClient.Visuals.Actors.Pets;
 using GameClient.World.Actors;
@@ -109,7 +108,6 @@ public sealed partial class ClientCombatInput13 : Component
     private bool rushActive;
     private bool approachActive;
     private Vector2 approachWaypoint;
-    private readonly ClientAutoBattle18H128 auto = new();
     private bool manualMoving;
     private int appliedWarp18D1;
 #pragma warning restore CS0649, CS0414
@@ -139,15 +137,6 @@ public sealed partial class ClientCombatInput13 : Component
     public bool Launched => launched;
 
     public uint Selected => selected;
-
-    public bool AutoRunning18H128 => auto.Running;
-
-    public bool AutoPaused18H128 => auto.Paused;
-
-    public string AutoStatus18H128 => "Ready";
-
-    /// <summary>The auto battle's stop ticket for the next stop write.</summary>
-    public int StopTicket18H128() => auto.IssueStop();
 
     /// <summary>Binds the controller to the world the world view shows.</summary>
     public void Bind(ClientGameConnection? connection, Camera? camera, Transform? local, ClientRemotePlayerView? remote, ClientSmoothMovementPlanner? movement, ClientOnlineMapCollision? map, Func<ushort, uint, bool>? attack, Func<ushort, bool>? stop) =>

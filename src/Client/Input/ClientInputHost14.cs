@@ -35,6 +35,24 @@ public interface IClientInputHost14
     {
     }
 
+    /// <summary>The HUD is shown and enabled, so AUTO runs through its own tick.</summary>
+    bool AutoHudShown18H128 => false;
+
+    /// <summary>The HUD's AUTO tick (the AUTO driver calls it every late update while the HUD is shown).</summary>
+    void TickAuto18H128()
+    {
+    }
+
+    /// <summary>The AUTO step of the HUD's controller while the HUD is not shown.</summary>
+    void TickAutoWithoutHud18H128()
+    {
+    }
+
+    /// <summary>Ends AUTO on the HUD's controller (the driver left this HUD, or was disabled).</summary>
+    void EndAuto18H128(bool stopAction)
+    {
+    }
+
     /// <summary>The skill bar is being arranged.</summary>
     bool SkillBarEditing15 => false;
 

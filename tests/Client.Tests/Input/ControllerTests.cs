@@ -99,7 +99,7 @@ public sealed class ControllerTests : CombatSessionTest
         Assert.True(f.Controller.Dispatch());
         Assert.Equal([(ushort)9], f.Stops);
         Assert.Single(f.Launches);
-        f.Controller.StopWritten(0, sent: true);
+        f.Controller.StopWritten(f.Controller.StopGeneration18H128, sent: true);
         Assert.Equal(Right, f.Tick(Right));
     }
 

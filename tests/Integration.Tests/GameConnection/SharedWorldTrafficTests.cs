@@ -67,6 +67,7 @@ public sealed class SharedWorldTrafficTests
             // B's exit takes B out of A's scene.
             b.Dispose();
             await EventuallyAsync(() => mirror.Target13(idB) is null, "Brannoc gone from Hero's scene");
+            await EventuallyAsync(() => mirror.SocialSnapshot16R().Find(sessionB.Character.DatabaseId) is { Online: false }, "Brannoc offline in the team");
             Assert.Equal([sessionA], h.Game.World.Entered);
         }
     });

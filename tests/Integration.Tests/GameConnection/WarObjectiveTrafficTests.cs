@@ -119,6 +119,9 @@ public sealed class WarObjectiveTrafficTests : IDisposable
             mirror.NativeLookups16W = static () => new ClientNative16W.Lookups(Catalog, _ => false, (_, _) => 0, TimeProvider.System);
             await EventuallyAsync(() => mirror.InventorySnapshot16A().Fine && (!war || (mirror.Target13(GameServerSession.WarTower) is not null && mirror.LocalWar18H36(out _, out _))),
                 "the entry bags and the war front");
+
+            // The on-foot services (a fishing cast) ask the mount state first; it comes a little after entry.
+            await EventuallyAsync(() => ClientCombatSession06.Snapshot(ClientCombatSession06.LocalId) is { HasMount: true }, "the mount state");
             await test(connection, mirror, session, new Bound(connection, entry));
         }
     });
@@ -135,7 +138,6 @@ public sealed class WarObjectiveTrafficTests : IDisposable
         ClientItem16A ready = bound.Controller.FlagItem18H41()!;
 
         bound.Controller.PlaceWarFlag18H41();
-        Assert.Equal(ClientCombatInput13.PlacingFlagText, bound.Controller.Status);
         await bound.Until(() => mirror.SceneSnapshot().Any(p => p is { CreatureKind: 7, CommandFlagGuildName18H45: GameServerSession.SampleGuildName }), "the planted flag");
         ClientRemotePlayers.Player flag = mirror.SceneSnapshot().Single(p => p is { CreatureKind: 7, CommandFlagGuildName18H45: GameServerSession.SampleGuildName });
         Assert.Equal((PlayServersCommand.PlaySpawnX, PlayServersCommand.PlaySpawnY, GameServerSession.SampleWarArea), (flag.X, flag.Y, flag.CommandFlagArea18H45));

@@ -10,7 +10,7 @@ namespace GameClient.Integration.Tests.Login;
 
 /// <summary>
 /// Sealing the war tower by the camp in the real world view against the loopback servers: the
-/// tower tap arms the seal ("Preparing Seal…"), the launch goes out with the tower's own aim, the
+/// tower tap arms the seal, the launch goes out with the tower's own aim, the
 /// server's loading stage shows as "Sealing" on the cast bar, and then the tower is the guild's.
 /// </summary>
 [Collection(nameof(GameConnection.WorldTrafficTests))]
@@ -47,14 +47,12 @@ public sealed class WorldWarTowerTests : IDisposable
         h.Screen.TickUntil(() => controller.Usable && controller.SealTarget18H27() == GameServerSession.WarTower, "the war tower to be sealable");
 
         Assert.True(controller.TowerTap18H36(GameServerSession.WarTower));
-        string? status = null, cast = null;
+        string? cast = null;
         h.Screen.TickUntil(() =>
         {
-            status ??= controller.Status == ClientCombatInput13.PreparingSealText ? controller.Status : null;
             cast ??= ClientTouchHud14.Active?.CastShown;
             return h.Game.Sessions[0].Events.Any(e => e.Kind == GameSessionEventKind.TowerSealed);
         }, "the seal");
-        Assert.Equal(ClientCombatInput13.PreparingSealText, status);
         Assert.Equal(ClientCombatInput13.SealingName, cast);
         Assert.Contains(h.Game.Sessions[0].Events, e => e.Kind == GameSessionEventKind.SkillAccepted && e.Detail.StartsWith("23 kind 9 target " + GameServerSession.WarTower, StringComparison.Ordinal));
 

@@ -210,6 +210,15 @@ public sealed record GameServerOptions
     /// <summary>How often a team member frame with the sample members' vitals and steps goes out while the character is in a team; null never.</summary>
     public TimeSpan? TeamPulseEvery { get; init; }
 
+    /// <summary>
+    /// How often the sample team members lose <see cref="TeamHurtPercent"/> of their health while the character is in a team
+    /// (the team frames then carry their kept health); null never.
+    /// </summary>
+    public TimeSpan? HurtTeamEvery { get; init; }
+
+    /// <summary>What one hurt of <see cref="HurtTeamEvery"/> takes, in percent of a member's health.</summary>
+    public int TeamHurtPercent { get; init; } = 30;
+
     /// <summary>How often a centred system notice goes out after entry; null never.</summary>
     public TimeSpan? CentreNoticeEvery { get; init; }
 

@@ -85,6 +85,11 @@ public sealed partial class GameServerSession
     /// <summary>Answers an accepted launch with its damage frame, and the periodic ticks of the area skill.</summary>
     private async Task SendLaunchDamageAsync(SkillRequest request)
     {
+        if (request.Skill == HealSkill && request.Kind == 1 && await HealMemberAsync(request).ConfigureAwait(false))
+        {
+            return;
+        }
+
         if (request.Skill == HealSkill)
         {
             await SendDamageAsync(ObjectId, 0, [new DamageHit(ObjectId, HealHit, 100, -300)], request.Source).ConfigureAwait(false);

@@ -32,8 +32,11 @@ public sealed partial class GameServerSession
 
     private readonly HashSet<uint> pickedNodes = [];
 
-    /// <summary>The marked spot both herbs stand 60 units from.</summary>
-    public static (float X, float Y) HerbSpot(float x, float y) => (x + 220, y - 160);
+    /// <summary>
+    /// The marked spot both herbs stand 60 units from: east of the spawn on the open ground before
+    /// the road (on the road they sank into it).
+    /// </summary>
+    public static (float X, float Y) HerbSpot(float x, float y) => (x + 200, y - 60);
 
     /// <summary>The herbs and the ore deposit of the sample scene.</summary>
     public static IEnumerable<SceneObject> NodeRecords(float x, float y)

@@ -56,7 +56,7 @@ public sealed partial class GameServerSession
         }
     }
 
-    /// <summary>Leaves the world once: the others see the character leave.</summary>
+    /// <summary>Leaves the world once: the others see the character leave, and its team mates see it go offline.</summary>
     private void LeaveWorld()
     {
         if (Interlocked.Exchange(ref leftWorld, 1) != 0 || worldRecord is null)
@@ -66,9 +66,14 @@ public sealed partial class GameServerSession
 
         IReadOnlyList<GameServerSession> rest = server.World.Leave(this);
         WorldFrame leave = SceneWriter.Leave(SceneSystemNumber, ObjectId);
+        ulong self = Character?.DatabaseId ?? 0;
         foreach (GameServerSession other in rest)
         {
             _ = other.PeerFrameAsync(leave);
+            if (self != 0 && other.Team.Contains(self))
+            {
+                _ = other.PeerSocialAsync("s2c_offline_member", new PayloadWriter().U64(self));
+            }
         }
     }
 

@@ -76,7 +76,7 @@ public sealed partial class GameServerSession
 
             selection |= 1 << row;
             int phase = (pulse + row) % 10;
-            byte hp = (byte)(100 - (phase * 6));
+            byte hp = server.Options.HurtTeamEvery is null ? (byte)(100 - (phase * 6)) : (byte)TeamMemberHp(rows[row]);
             sbyte step = (sbyte)(pulse % 2 == 0 ? 1 : -1);
             records.U16(TeamPulseFlags).U8(hp).U8((byte)(100 - (phase * 4))).U8(unchecked((byte)step)).U8(0);
         }
@@ -95,6 +95,7 @@ public sealed partial class GameServerSession
             }
         });
         Every(o.CentreNoticeEvery, () => SendCentreNoticeAsync(CentreNoticeText));
+        Every(o.HurtTeamEvery, HurtTeamAsync);
     }
 
     // Runs the step at every interval after entry until the session closes; a null interval never.

@@ -1,3 +1,4 @@
+using System.Globalization;
 using GameClient.LocalServers.Wire;
 
 namespace GameClient.LocalServers.Game;
@@ -7,7 +8,8 @@ namespace GameClient.LocalServers.Game;
 /// frames, a monster's hit on the local character every six ticks (its attack release, then the
 /// damage) followed by its self
 /// attribute frame, a placed monster, a renamed and quickened NPC, a player's guild display, and
-/// the local character's self state held at 13 (no attack) for five ticks.
+/// the local character's self state held at 13 (no attack) for five ticks; and, with the hurt
+/// timer on, the sample team members' health worn down and given back by heals cast on them.
 /// </summary>
 public sealed partial class GameServerSession
 {
@@ -107,4 +109,71 @@ public sealed partial class GameServerSession
     public static WorldFrame GuildDisplay(uint id, string guild, string title, byte rank) =>
         WorldFrame.From(new PayloadWriter().U16(SceneWriter.SystemFrame).U8(SyncSystemNumber).U16(ShowCommand).U32(id).U16(128)
             .GameString(guild).GameString(title).U8(rank).U32(0));
+
+    /// <summary>What a heal on a team member gives back, in percent.</summary>
+    public const int MemberHealPercent = 40;
+
+    // Sample team members' health as the hurt timer and heals leave it: full until hurt.
+    private readonly Dictionary<ulong, int> teamHp = [];
+
+    /// <summary>A sample team member's health in percent.</summary>
+    public int TeamMemberHp(ulong member)
+    {
+        lock (gate)
+        {
+            return teamHp.GetValueOrDefault(member, 100);
+        }
+    }
+
+    /// <summary>Every sample member of the team loses a share of its health (never below 5 %), told in a team frame.</summary>
+    private async Task HurtTeamAsync()
+    {
+        var hurt = new List<string>();
+        lock (gate)
+        {
+            foreach (ulong member in team.Where(m => SamplePlayers.Any(p => MemberOf(p) == m)))
+            {
+                int hp = Math.Max(5, teamHp.GetValueOrDefault(member, 100) - server.Options.TeamHurtPercent);
+                teamHp[member] = hp;
+                hurt.Add(string.Create(CultureInfo.InvariantCulture, $"{member}:{hp}"));
+            }
+        }
+
+        if (hurt.Count > 0 && TeamPulseFrame() is { } frame)
+        {
+            Record(GameSessionEventKind.TeamMemberHurt, string.Join(' ', hurt));
+            await SendWorldFrameAsync(frame).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>The heal cast on a sample team member: its health comes back, shown as a heal on it and in a team frame.</summary>
+    private async Task<bool> HealMemberAsync(SkillRequest request)
+    {
+        if (SamplePlayer(request.Target) is not { } player)
+        {
+            return false;
+        }
+
+        ulong member = MemberOf(player);
+        int hp;
+        lock (gate)
+        {
+            if (!team.Contains(member))
+            {
+                return false;
+            }
+
+            hp = Math.Min(100, teamHp.GetValueOrDefault(member, 100) + MemberHealPercent);
+            teamHp[member] = hp;
+        }
+
+        Record(GameSessionEventKind.TeamMemberHealed, string.Create(CultureInfo.InvariantCulture, $"{player.Id}:{hp}"));
+        await SendDamageAsync(ObjectId, 0, [new DamageHit(player.Id, HealHit, (byte)hp, -MemberHealPercent * 10)], request.Source).ConfigureAwait(false);
+        if (TeamPulseFrame() is { } frame)
+        {
+            await SendWorldFrameAsync(frame).ConfigureAwait(false);
+        }
+
+        return true;
+    }
 }

@@ -26,6 +26,8 @@ public enum GameSessionEventKind
     MonsterReturned,
     MonsterAttacked,
     LaunchStruck,
+    TeamMemberHurt,
+    TeamMemberHealed,
     LootViewed,
     LootTaken,
     LootStale,

@@ -153,7 +153,7 @@ public static class SceneWriter
 
     /// <summary>
     /// A small scene around a spawn point: two players (Rowan with upgrade auras and a status, Mira riding), a talking NPC, a villager,
-    /// monsters, a door, a command flag, a chest (creature kind 5) that its opening skill opens, and the auctioneer,
+    /// monsters (one of them shut in the walled garden, out of every route's reach), a door, a command flag, a chest (creature kind 5) that its opening skill opens, and the auctioneer,
     /// warehouse keeper and corral keeper in a row beside the villager; then a murderer at his stall and two fighters on opposite war sides.
     /// </summary>
     public static IReadOnlyList<SceneObject> SampleScene(float x, float y) =>
@@ -184,7 +184,19 @@ public static class SceneWriter
         .. GameServerSession.PeripheryNpcRecords(x, y),
         .. GameServerSession.OverheadPlayerRecords(x, y),
         .. GameServerSession.NodeRecords(x, y),
+        GardenMonsterRecord,
     ];
+
+    /// <summary>The monster shut in the walled garden of the sample main map: it stands where no route leads, wherever the spawn is.</summary>
+    public const uint GardenMonster = 30107;
+
+    /// <summary>The garden monster's server point: world (-90, 700), the middle of the walled garden.</summary>
+    public const float GardenX = -3600, GardenY = 12640;
+
+    private static SceneObject GardenMonsterRecord => new()
+    {
+        Class = NpcClass, Id = GardenMonster, NpcTable = 9002, Visibility = 2, AttackFlag = 1, Name = "Walled Thornback", X = GardenX, Y = GardenY, Level = 6, Model = 611,
+    };
 
     /// <summary>The most crowd players a scene takes (ids 21001 up, clear of the sample scene's).</summary>
     public const int MaxCrowd = 500;

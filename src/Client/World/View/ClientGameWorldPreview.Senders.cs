@@ -209,7 +209,7 @@ public sealed partial class ClientGameWorldPreview
             if (shown && ReferenceEquals(connection, captured) && ReferenceEquals(inputController, owner))
             {
                 owner.StopWritten(token, written);
-                if (written && owner.StillStopping(token))
+                if (written && owner.StopPlannerCurrent18H128(token))
                 {
                     planner.ForceIdle();
                 }

@@ -30,6 +30,15 @@ public sealed class PlayerMenuTests : SocialFixture
         return taps;
     }
 
+    /// <summary>The character leads a team of itself (member 1) and Rowan (member 2).</summary>
+    private void LeadTeamWithRowan() => Change(s =>
+    {
+        s.Self = 1;
+        s.Leader = 1;
+        s.Members.Add(new ClientTeamMember16R { Id = 1, Actor = Local, Name = "Aldric" });
+        s.Members.Add(new ClientTeamMember16R { Id = 2, Actor = Rowan, Name = "Rowan" });
+    });
+
     private string[] Captions => [.. Hud.PopRows16R.Select(r => r.Caption)];
 
     [Fact]
@@ -53,17 +62,52 @@ public sealed class PlayerMenuTests : SocialFixture
     [Fact]
     public void A_click_on_the_own_name_opens_the_own_menu()
     {
-        GameClient.Engine.Scenes.GameObject face = Taps("Self").Single(t => t.GameObject.Name == "Name").GameObject;
-        GameClient.Engine.Render.Rect r = face.GetComponent<RectTransform>()!.WorldRect;
+        Click(Taps("Self").Single(t => t.GameObject.Name == "Name").GameObject);
+        Assert.True(Hud.SocialOpen16R);
+        Assert.Equal("Aldric", Hud.SocialTexts16R.Title);
+        AnswerAll();
+    }
+
+    [Fact]
+    public void A_click_on_a_row_runs_it()
+    {
+        Open(Rowan);
+        Click(Loop.Find("Command 3")!);
+        Assert.Equal("c2s_team_invite_by_name", Source.Sent[^1].Request.Event);
+        Assert.False(Hud.SocialOpen16R);
+    }
+
+    [Fact]
+    public void A_row_scrolled_into_view_takes_a_click()
+    {
+        MenuText = "{ \"rows\": [" + string.Join(",", Enumerable.Range(1, 12).Select(i => "{ \"row\": " + i + ", \"key\": \"CopyName\", \"title\": \"Copy " + i + "\" }")) + "] }";
+        ClientPopMenu16R.Reload();
+        Open(Rowan);
+        Assert.Equal(432, Hud.PopSize16S.Height);
+        GameClient.Engine.Scenes.GameObject last = Loop.Find("Command 12")!;
+        GameClient.Engine.Render.Rect list = Loop.Find("Commands")!.GetComponent<RectTransform>()!.WorldRect;
+        Loop.Input.SetMousePosition(new System.Numerics.Vector2(list.Center.X, 720 - list.Center.Y));
+        for (int i = 0; i < 8; i++)
+        {
+            Loop.Input.QueueMouseWheel(new System.Numerics.Vector2(0, -1));
+            Frames(1);
+        }
+
+        Frames(5);
+        Click(last);
+        Assert.False(Hud.SocialOpen16R);
+        Assert.Equal("Rowan", CanvasSystem.For(Loop).Clipboard.GetText());
+    }
+
+    private void Click(GameClient.Engine.Scenes.GameObject target)
+    {
+        GameClient.Engine.Render.Rect r = target.GetComponent<RectTransform>()!.WorldRect;
         Loop.Input.SetMousePosition(new System.Numerics.Vector2(r.Center.X, 720 - r.Center.Y));
         Frames(1);
         Loop.Input.SetMouseButton(GameClient.Engine.Input.MouseButton.Left, true);
         Frames(1);
         Loop.Input.SetMouseButton(GameClient.Engine.Input.MouseButton.Left, false);
         Frames(1);
-        Assert.True(Hud.SocialOpen16R);
-        Assert.Equal("Aldric", Hud.SocialTexts16R.Title);
-        AnswerAll();
     }
 
     [Fact]
@@ -115,13 +159,7 @@ public sealed class PlayerMenuTests : SocialFixture
     [Fact]
     public void Banishing_a_player_who_left_the_team_sends_nothing()
     {
-        Change(s =>
-        {
-            s.Self = 1;
-            s.Leader = 1;
-            s.Members.Add(new ClientTeamMember16R { Id = 1, Actor = Local, Name = "Aldric" });
-            s.Members.Add(new ClientTeamMember16R { Id = 2, Actor = Rowan, Name = "Rowan" });
-        });
+        LeadTeamWithRowan();
         Open(Rowan);
         Assert.Contains("Banish from team", Captions);
         State.Members.RemoveAt(1);
@@ -133,13 +171,7 @@ public sealed class PlayerMenuTests : SocialFixture
     [Fact]
     public void Banishing_a_member_asks_first_and_names_the_member()
     {
-        Change(s =>
-        {
-            s.Self = 1;
-            s.Leader = 1;
-            s.Members.Add(new ClientTeamMember16R { Id = 1, Actor = Local, Name = "Aldric" });
-            s.Members.Add(new ClientTeamMember16R { Id = 2, Actor = Rowan, Name = "Rowan" });
-        });
+        LeadTeamWithRowan();
         Open(Rowan);
         Hud.PressPop16R("Banish from team");
         Assert.Equal("Banish from team\nRowan", Hud.QuestionText16R);
