@@ -44,7 +44,10 @@ public sealed class WorldKeepWalkTests : IDisposable
                 Vector2 server = own + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * ring);
                 Vector3 screen = view.ViewCamera!.WorldToScreenPoint(view.MapCollision!.GroundAt(server));
                 var point = new Vector2(screen.X, screen.Y);
+                // Nothing under the pointer but walkable ground: the plain arrow.
                 if (screen.Z > 0 && point.X is > 200 and < 1080 && point.Y is > 200 and < 520 && !controller.OverUI(controller.RecordPoint(point))
+                    && controller.MouseCursor18F1(controller.RecordPoint(point)) == ClientCursor18F1.Normal
+                    && view.RemoteView?.PickTarget13(view.ViewCamera.ScreenPointToRay(point)) is null or 0
                     && view.MapCollision.TryPickGround15F(view.ViewCamera.ScreenPointToRay(point), out Vector2 picked) && Vector2.Distance(picked, server) < 40
                     && controller.PathSurface15K?.Segment(picked, picked) != false)
                 {
