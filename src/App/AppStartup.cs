@@ -34,6 +34,8 @@ internal static class AppStartup
         new("Stun links reset", StartupMoment.SubsystemRegistration, ClientStunPresentation18H25.Reset),
         new("Effect rules", StartupMoment.BeforeFirstScene, ClientEffectRules18H24.Load),
         new("Buff poses", StartupMoment.BeforeFirstScene, ClientBuffPose15E.Load),
+        new("Desktop cursor reset", StartupMoment.SubsystemRegistration, GameClient.Input.ClientPcCursor18F1.ResetStatics),
+        new("Desktop cursor", StartupMoment.BeforeFirstScene, () => GameClient.Input.ClientPcCursor18F1.StartCursor(AppLoop)),
         new("Keyboard shortcuts reset", StartupMoment.SubsystemRegistration, GameClient.UiKit.Keys.ClientKeyboardInput18H129.Reset),
         new("Loot trace reset", StartupMoment.SubsystemRegistration, GameClient.Items.Loot.ClientLootTrace18F1.ResetPlay18F3),
         new("NPC cursor resources reset", StartupMoment.SubsystemRegistration, GameClient.WorldMirror.Rules.ClientCursorResources18F1.Reset),

@@ -97,6 +97,11 @@ public sealed partial class RaylibBackend
     private void ApplyCursor(Cursor cursor)
     {
         cursor.ShownByHardware = false;
+        if (cursor.TakeWarp() is { } warp)
+        {
+            RL.SetMousePosition((int)warp.X, (int)warp.Y);
+        }
+
         if (cursor.Locked != cursorLocked)
         {
             cursorLocked = cursor.Locked;

@@ -80,6 +80,7 @@ internal static class AppScenes
         scenes.Register(TargetsSceneView.SceneName, TargetsSceneView.Build);
         scenes.Register(OverheadSceneView.SceneName, OverheadSceneView.Build);
         scenes.Register(HubIconsSceneView.SceneName, HubIconsSceneView.Build);
+        scenes.Register(CursorsSceneView.SceneName, CursorsSceneView.Build);
         scenes.Register(QuestsSceneView.SceneName, QuestsSceneView.Build);
         scenes.Register(WalkSceneView.SceneName, WalkSceneView.Build);
         scenes.Register(WorldMapSceneView.SceneName, WorldMapSceneView.Build);

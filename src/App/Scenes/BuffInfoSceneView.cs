@@ -4,7 +4,6 @@ using GameClient.Engine;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
-using GameClient.Input.Neighbours;
 using GameClient.Input.Sources;
 using GameClient.Items;
 using GameClient.Items.Character;

@@ -7,7 +7,6 @@ using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Input;
-using GameClient.Input.Neighbours;
 using GameClient.Input.Sources;
 using GameClient.Items;
 using GameClient.Items.Character;

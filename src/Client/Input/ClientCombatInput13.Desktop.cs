@@ -176,14 +176,14 @@ public sealed partial class ClientCombatInput13
 
         if (player)
         {
-            return MouseAttackable18F4(actor) ? ClientCursor18F1.Attack : ClientCursor18F1.Normal;
+            return MouseAttackable18F4(p) ? ClientCursor18F1.Attack : ClientCursor18F1.Normal;
         }
 
         return ClientCursorResources18F1.Kind(p) switch
         {
             1 => ClientCursor18F1.Plant,
             2 => ClientCursor18F1.Mine,
-            _ when MouseAttackable18F4(actor) => ClientCursor18F1.Attack,
+            _ when MouseAttackable18F4(p) => ClientCursor18F1.Attack,
             _ when p.HasInteraction && !p.NpcInteractionLocked18D && !p.InBattle && p.NpcDuelTarget18D == 0 => ClientCursor18F1.Talk,
             _ => ClientCursor18F1.Normal,
         };
@@ -191,7 +191,7 @@ public sealed partial class ClientCombatInput13
 
     private ClientCursor18F1 GroundCursor18F1(Vector2 point)
     {
-        if (collision is null || viewCamera is null || !collision.TryPickGround15F(viewCamera.ScreenPointToRay(GuiPoint(point)), out Vector2 ground))
+        if (collision is null || !GroundUnder18F6(point, out Vector2 ground))
         {
             return ClientCursor18F1.Normal;
         }

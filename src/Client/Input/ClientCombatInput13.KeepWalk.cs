@@ -173,15 +173,21 @@ public sealed partial class ClientCombatInput13
             return false;
         }
 
+        return GroundUnder18F6(point, out goal) && float.IsFinite(goal.X) && float.IsFinite(goal.Y);
+    }
+
+    /// <summary>The map ground under a record point, in server units.</summary>
+    private bool GroundUnder18F6(Vector2 point, out Vector2 ground)
+    {
         if (PointerGround18F6 is { } pick)
         {
             Vector2? picked = pick(point);
-            goal = picked ?? default;
-            return picked is { } g && float.IsFinite(g.X) && float.IsFinite(g.Y);
+            ground = picked ?? default;
+            return picked is not null;
         }
 
-        Ray ray = viewCamera.ScreenPointToRay(GuiPoint(point));
-        return collision.TryPickGround15F(ray, out goal) && float.IsFinite(goal.X) && float.IsFinite(goal.Y);
+        ground = default;
+        return viewCamera is not null && collision is not null && collision.TryPickGround15F(viewCamera.ScreenPointToRay(GuiPoint(point)), out ground);
     }
 
     /// <summary>The pointer (a record point), whether the left button is down and whether a finger touches the screen; false without a mouse.</summary>

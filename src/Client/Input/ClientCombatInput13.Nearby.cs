@@ -187,6 +187,9 @@ public sealed partial class ClientCombatInput13
         return !p.NpcAttackKnown18F1 || p.NpcAttackFlag18F1 == 1;
     }
 
+    // Reused by every pick: the pointer asks once per move.
+    private readonly List<(uint Id, bool Dead)> lootPicks = [];
+
     /// <summary>The nearest chest, seal tower or lootable body the ray hits, when no map geometry stands before it.</summary>
     private uint PickLootable18F1(Ray ray)
     {
@@ -197,22 +200,12 @@ public sealed partial class ClientCombatInput13
 
         uint best = 0;
         float bestDistance = float.PositiveInfinity;
-        foreach (Player p in mirror.SceneSnapshot())
+        mirror.CopyLootPicks18F1(lootPicks);
+        foreach ((uint id, bool dead) in lootPicks)
         {
-            if (!p.IsNpc || p.IsUserPet15B || !ClientNpcRules16Z8.CanHit(p))
+            if (views.TargetHit18H127V(id, ray, dead, out float d) && d < bestDistance && !views.MapBefore18F1(ray, d))
             {
-                continue;
-            }
-
-            bool body = p.Dead12C && !p.LootEmpty18F1 && mirror.CanLootBody18F1(p.Id);
-            if (!ClientChest18F7.IsChest(p) && !ClientWarSeal18H27.Tower(p) && !body)
-            {
-                continue;
-            }
-
-            if (views.TargetHit18H127V(p.Id, ray, p.Dead12C, out float d) && d < bestDistance && !views.MapBefore18F1(ray, d))
-            {
-                (best, bestDistance) = (p.Id, d);
+                (best, bestDistance) = (id, d);
             }
         }
 

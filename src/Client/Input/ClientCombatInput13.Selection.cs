@@ -415,6 +415,11 @@ public sealed partial class ClientCombatInput13
     private void Tap(Vector2 point)
     {
         tapPicks++;
+        if (OpenPetAt18H20(point))
+        {
+            return;
+        }
+
         uint actor = PickWorld18F1(point);
         if (actor == 0)
         {

@@ -6,7 +6,6 @@ using GameClient.Engine.Diagnostics;
 using GameClient.Hud.Frame;
 using GameClient.Items;
 using GameClient.Input.Loot;
-using GameClient.Input.Neighbours;
 using GameClient.Items.Character;
 using GameClient.Net;
 using GameClient.WorldMirror.Rules;

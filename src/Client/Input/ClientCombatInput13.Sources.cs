@@ -5,7 +5,6 @@ using GameClient.Combat.Neighbours;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Hud.Frame;
-using GameClient.Input.Neighbours;
 using GameClient.Input.Sources;
 using GameClient.Items;
 using GameClient.Items.Character;

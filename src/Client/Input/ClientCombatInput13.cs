@@ -3,7 +3,6 @@ using GameClient.Combat;
 using GameClient.Combat.Skills;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
-using GameClient.Input.Neighbours;
 using GameClient.Net;
 using GameClient.Visuals.Actors.Pets;
 using GameClient.World.Actors;
@@ -169,7 +168,7 @@ public sealed partial class ClientCombatInput13 : Component
         ClientSkillTimingSync15L.Attach(this, () => session?.SkillProfile15C, () => session?.SkillTimingHost15L, () => armed || launched || stopPending || queuedSlot >= 0);
         ClientSkillBonuses15M.Bind(session?.Mirror as IClientSkillBonusSource15M);
         ClientInputHost14.Attach?.Invoke(this, this);
-        ClientPcCursor18F1.Source = this;
+        ClientPcCursor18F1.Bind(this);
         ClientCameraEase18H27.Attach(camera, local, session?.Mirror);
         ClientPetWorld16G.Attach(this, session?.Mirror as IClientSmallPetSource16G, local, remote);
         BuildRing();

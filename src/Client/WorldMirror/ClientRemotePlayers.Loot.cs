@@ -150,6 +150,27 @@ public sealed partial class ClientRemotePlayers
         }
     }
 
+    /// <summary>
+    /// Clears the list, then adds, in table order, every hittable NPC that is not a player's pet and
+    /// is a chest, a seal tower or a body the local player may loot, with whether it is dead: what the
+    /// desktop pick tests behind the remote pick. Reads in place, so the pointer's pick copies nothing.
+    /// </summary>
+    public void CopyLootPicks18F1(List<(uint Id, bool Dead)> output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        lock (gate)
+        {
+            output.Clear();
+            foreach (Player p in players.Values)
+            {
+                if (p.IsNpc && !p.IsUserPet15B && ClientNpcRules16Z8.CanHit(p) && (ClientChest18F7.IsChest(p) || ClientWarSeal18H27.Tower(p) || CanLoot(p)))
+                {
+                    output.Add((p.Id, p.Dead12C));
+                }
+            }
+        }
+    }
+
     /// <summary>Clears the list, then adds every body the local player may loot, in table order.</summary>
     public void CopyLootBodies18F3(List<uint> output)
     {

@@ -26,6 +26,20 @@ public sealed class Cursor
     /// <summary>Set by a backend that shows <see cref="Image"/> natively; the loop then draws nothing for it.</summary>
     public bool ShownByHardware { get; set; }
 
+    /// <summary>Where the pointer is to be moved on the next frame (a demo that starts the pointer over a spot); null for nowhere.</summary>
+    public Vector2? PendingWarp { get; private set; }
+
+    /// <summary>Moves the pointer to a window position on the next frame, where the platform lets a program move it.</summary>
+    public void WarpTo(Vector2 position) => PendingWarp = position;
+
+    /// <summary>The pending move, taken by the backend that carries it out.</summary>
+    public Vector2? TakeWarp()
+    {
+        Vector2? warp = PendingWarp;
+        PendingWarp = null;
+        return warp;
+    }
+
     /// <summary>Shows an image with its hot spot; null restores the system cursor.</summary>
     public void SetImage(ITexture? image, Vector2 hotSpot)
     {
@@ -70,10 +84,11 @@ public sealed class CursorDrawPass : IDrawPass
         Vector2 at = input.MousePosition - cursor.HotSpot;
         float w = image.Width;
         float h = image.Height;
-        quad[0] = new MeshVertex(at, Color32.White, new Vector2(0, 0));
-        quad[1] = new MeshVertex(at + new Vector2(w, 0), Color32.White, new Vector2(1, 0));
-        quad[2] = new MeshVertex(at + new Vector2(w, h), Color32.White, new Vector2(1, 1));
-        quad[3] = new MeshVertex(at + new Vector2(0, h), Color32.White, new Vector2(0, 1));
+        // Textures keep their bottom row first: the top of the quad samples v = 1.
+        quad[0] = new MeshVertex(at, Color32.White, new Vector2(0, 1));
+        quad[1] = new MeshVertex(at + new Vector2(w, 0), Color32.White, new Vector2(1, 1));
+        quad[2] = new MeshVertex(at + new Vector2(w, h), Color32.White, new Vector2(1, 0));
+        quad[3] = new MeshVertex(at + new Vector2(0, h), Color32.White, new Vector2(0, 0));
         renderer.DrawMesh(quad, QuadIndices, image, BlendMode.Alpha);
     }
 }

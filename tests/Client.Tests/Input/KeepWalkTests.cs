@@ -15,8 +15,8 @@ using Block = GameClient.World.Map.ClientScene1Map12.Block;
 namespace GameClient.Tests.Input;
 
 /// <summary>
-/// Keep-walk driven through the real mouse input on an open 64 × 64 cell map: the pointer's
-/// ground is the test's (a fixed point per screen position), the planner walks the returned axis.
+/// Keep-walk and the ground cursor driven through the real mouse input on an open 64 × 64 cell map
+/// with a wall across row 50: the pointer's ground is the test's, the planner walks the returned axis.
 /// </summary>
 [Collection(CombatSessionCollection.Name)]
 public sealed class KeepWalkTests : CombatSessionTest
@@ -30,7 +30,14 @@ public sealed class KeepWalkTests : CombatSessionTest
 
     public KeepWalkTests()
     {
-        map = new MapFixture(Sg01.Write(64, 64, 0, 384, new byte[64 * 64]), blocks: [new Block("a", new Vector3(0, 0, 384))]);
+        // Open ground but for a wall across row 50.
+        var cells = new byte[64 * 64];
+        for (int i = 0; i < 64; i++)
+        {
+            cells[i + (50 * 64)] = 1;
+        }
+
+        map = new MapFixture(Sg01.Write(64, 64, 0, 384, cells), blocks: [new Block("a", new Vector3(0, 0, 384))]);
         map.Assets.TerrainHeights["a"] = 0;
         map.Tick(4);
         ClientMaps18A.Reset();
@@ -196,5 +203,37 @@ public sealed class KeepWalkTests : CombatSessionTest
         Frames(0.6f);
         Assert.True(Walking);
         Assert.Equal(Cell(40, 40), controller.KeepGoal18F6);
+    }
+
+    public static TheoryData<string, ClientCursor18F1> Grounds => new()
+    {
+        { "open ground", ClientCursor18F1.Normal },
+        { "the wall", ClientCursor18F1.CannotMove },
+        { "no ground", ClientCursor18F1.Normal },
+        { "keep-walk on", ClientCursor18F1.KeepWalk },
+        { "rooted", ClientCursor18F1.CannotMove },
+    };
+
+    [Theory]
+    [MemberData(nameof(Grounds))]
+    public void The_cursor_over_the_ground_tells_walkable_from_not(string where, ClientCursor18F1 expected)
+    {
+        switch (where)
+        {
+            case "the wall":
+                ground = Cell(20, 50);
+                break;
+            case "no ground":
+                ground = null;
+                break;
+            case "keep-walk on":
+                StartKeepWalk();
+                break;
+            case "rooted":
+                link.World.MayMove = false;
+                break;
+        }
+
+        Assert.Equal(expected, controller.MouseCursor18F1(controller.RecordPoint(Screen)));
     }
 }

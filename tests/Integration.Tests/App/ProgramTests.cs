@@ -105,6 +105,7 @@ public sealed class ProgramTests : IDisposable
         + "Targets, "
         + "Overhead, "
         + "HubIcons, "
+        + "Cursors, "
         + "Quests, "
         + "walk, "
         + "world-map, "

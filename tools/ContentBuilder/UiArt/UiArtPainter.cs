@@ -56,6 +56,11 @@ internal static class UiArtPainter
 
         yield return ("ClientPcUi18H73/frames", Frames());
         yield return ("ClientEvaluation18H63/skin", EvaluationSkinPainter.Skin());
+        foreach ((string key, ArtCanvas art) in CursorPainter.All())
+        {
+            yield return (key, art);
+        }
+
         foreach ((string key, ArtCanvas art) in HudIconPainter.All())
         {
             yield return (key, art);

@@ -4,7 +4,6 @@ using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
 using GameClient.Hud.Frame.Neighbours;
 using GameClient.Hud.Items;
-using GameClient.Input.Neighbours;
 using GameClient.Items;
 using GameClient.Items.Character;
 using GameClient.Items.Loot;

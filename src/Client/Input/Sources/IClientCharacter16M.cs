@@ -1,4 +1,3 @@
-using GameClient.Input.Neighbours;
 using GameClient.Items;
 using GameClient.Items.Character;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using GameClient.Input.Neighbours;
 
 namespace GameClient.Input.Sources;
 

@@ -1,4 +1,3 @@
-using GameClient.Input.Neighbours;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.Net.Neighbours;
 using GameClient.Services.Npc;

@@ -1,5 +1,4 @@
 using GameClient.Combat.Neighbours;
-using GameClient.Input.Neighbours;
 using GameClient.Items;
 using GameClient.Social;
 using GameClient.WorldMirror;

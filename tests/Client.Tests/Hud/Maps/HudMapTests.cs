@@ -8,7 +8,6 @@ using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Hud.Maps;
 using GameClient.Input;
-using GameClient.Input.Neighbours;
 using GameClient.Input.Sources;
 using GameClient.Items;
 using GameClient.Social;

@@ -3,7 +3,6 @@ using GameClient.Combat.Neighbours;
 using GameClient.Engine.Scenes;
 using GameClient.Hud.Frame;
 using GameClient.Input;
-using GameClient.Input.Neighbours;
 using GameClient.Input.Sources;
 using GameClient.Items;
 using GameClient.Social;

@@ -9,7 +9,6 @@ using GameClient.Engine.Ui.Text;
 using GameClient.Hud.Frame;
 using GameClient.Hud.Maps;
 using GameClient.Input;
-using GameClient.Input.Neighbours;
 using GameClient.Input.Sources;
 using GameClient.Social;
 using GameClient.Tests.Combat;
