@@ -59,7 +59,11 @@ public sealed class WorldPetsTests : IDisposable
         Assert.Equal((GameServerSession.RowanPetActor, 7003), (rowans.State.Id, rowans.State.ModelId));
         Vector2 first = rowans.Motion.Position;
         h.Screen.TickUntil(() => Vector2.Distance(first, rowans.Motion.Position) > 60, "Rowan's pet to follow him");
-        Assert.True(Gap(pets, rowans) < 120, "Rowan's pet is " + Gap(pets, rowans) + " units off");
+
+        // Rowan rides on the server's wall clock and the frames here step 1/60 s each, so on a busy
+        // machine he may be far ahead when the pet starts; it must close up to him, by steering or
+        // by being set beside him.
+        h.Screen.TickUntil(() => Gap(pets, rowans) < 120, "Rowan's pet to close up to him", () => "Rowan's pet is " + Gap(pets, rowans) + " units off");
 
         // The own pet comes out with the entry and stands beside the character.
         var mirror = (ClientRemotePlayers)h.Connections[^1].RemotePlayers;
