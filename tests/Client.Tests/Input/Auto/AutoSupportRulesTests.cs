@@ -44,16 +44,7 @@ public sealed class AutoSupportRulesTests : IDisposable
         Assert.Null(ClientAutoSupport18H128.For(205));
     }
 
-    public static TheoryData<string> CorpusFiles()
-    {
-        var files = new TheoryData<string>();
-        foreach (string name in FuzzCorpus.Names(CorpusRoot))
-        {
-            files.Add(name);
-        }
-
-        return files;
-    }
+    public static TheoryData<string> CorpusFiles() => FuzzCorpus.Names(CorpusRoot);
 
     [Theory]
     [MemberData(nameof(CorpusFiles))]

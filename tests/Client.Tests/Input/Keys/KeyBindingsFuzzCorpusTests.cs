@@ -7,16 +7,7 @@ public sealed class KeyBindingsFuzzCorpusTests
 {
     private static readonly string CorpusRoot = Path.Combine(AppContext.BaseDirectory, "Input", "FuzzCorpus", "keybindings");
 
-    public static TheoryData<string> CorpusFiles()
-    {
-        var files = new TheoryData<string>();
-        foreach (string name in FuzzCorpus.Names(CorpusRoot))
-        {
-            files.Add(name);
-        }
-
-        return files;
-    }
+    public static TheoryData<string> CorpusFiles() => FuzzCorpus.Names(CorpusRoot);
 
     [Theory]
     [MemberData(nameof(CorpusFiles))]
