@@ -117,8 +117,11 @@ public sealed class WarObjectiveTrafficTests : IDisposable
             connection.StartWorldTrafficMonitor();
             var mirror = (ClientRemotePlayers)connection.RemotePlayers;
             mirror.NativeLookups16W = static () => new ClientNative16W.Lookups(Catalog, _ => false, (_, _) => 0, TimeProvider.System);
-            await EventuallyAsync(() => mirror.InventorySnapshot16A().Fine && (!war || (mirror.Target13(GameServerSession.WarTower) is not null && mirror.LocalWar18H36(out _, out _))),
-                "the entry bags and the war front");
+            // The scene comes after the bags and starts a new session epoch, which drops every request
+            // asked for before it: a test that starts before the scene is there races it.
+            await EventuallyAsync(() => mirror.InventorySnapshot16A().Fine && mirror.PathScene15K != 0
+                && (!war || (mirror.Target13(GameServerSession.WarTower) is not null && mirror.LocalWar18H36(out _, out _))),
+                "the entry bags, the scene and the war front");
 
             // The on-foot services (a fishing cast) ask the mount state first; it comes a little after entry.
             await EventuallyAsync(() => ClientCombatSession06.Snapshot(ClientCombatSession06.LocalId) is { HasMount: true }, "the mount state");
