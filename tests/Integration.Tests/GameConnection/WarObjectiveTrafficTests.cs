@@ -6,6 +6,7 @@ using GameClient.Engine;
 using GameClient.Input;
 using GameClient.Integration.Tests.Loader;
 using GameClient.Items;
+using GameClient.Items.Actions;
 using GameClient.LocalServers;
 using GameClient.LocalServers.Game;
 using GameClient.LocalServers.Wire;
@@ -37,12 +38,16 @@ public sealed class WarObjectiveTrafficTests : IDisposable
     {
         ClientWarZones18H36.TextSource = key => File.ReadAllText(Path.Combine(InstalledRelease.ContentRoot(), key + ".json"));
         ClientWarZones18H36.Reset();
+
+        // The flag's use is checked against the sample item-use table, as in play.
+        ClientItemUse18H19.TextSource = key => key == ClientItemUse18H19.Asset ? File.ReadAllText(NativeTrafficTests.ContentFile(key + ".json")) : null;
     }
 
     public void Dispose()
     {
         ClientWarZones18H36.TextSource = zones;
         ClientWarZones18H36.Reset();
+        ClientItemUse18H19.TextSource = null!;
     }
 
     private static GameServerOptions Options(float dx = 0) => new()
