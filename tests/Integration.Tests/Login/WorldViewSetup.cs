@@ -43,13 +43,18 @@ internal sealed class WorldViewSetup : IDisposable
     /// <summary>Logs in, picks the main world and enters it with the first character; answers once the map is ready.</summary>
     public static FrontEndHarness Entered(out ClientGameWorldPreview view, GameServerOptions? options = null)
     {
-        FrontEndHarness h = FrontEndHarness.AtWorldList(options: options ?? Options());
+        options ??= Options();
+        FrontEndHarness h = FrontEndHarness.AtWorldList(options: options);
         h.ChooseAndSettle(FrontEndHarness.Main);
         h.Screen.Loop.CreateObject("Main Camera").AddComponent<Engine.Render.Camera>().IsMainCamera = true;
         view = (ClientGameWorldPreview)h.Screen.Manager.worldPreview!;
         h.EnterFirst();
         ClientGameWorldPreview shown = view;
-        h.Screen.TickUntil(() => h.Screen.Manager.entered18H127 && shown.MapReady, "the world to be shown");
+        // The scene after entry starts a new session epoch that ends whatever the controller began
+        // before it, so a test starts only once it is there.
+        bool scene = options.SendSceneAfterEntry;
+        h.Screen.TickUntil(() => h.Screen.Manager.entered18H127 && shown.MapReady
+            && (!scene || h.Screen.Manager.gameConnection?.RemotePlayers is GameClient.WorldMirror.ClientRemotePlayers { PathScene15K: not 0 }), "the world to be shown");
         return h;
     }
 
