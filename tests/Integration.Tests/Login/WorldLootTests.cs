@@ -214,6 +214,7 @@ public sealed class WorldLootTests : IDisposable
         ClientNpcRequest16T Gather(ushort skill) => new() { Action = "native-gather", Choice = skill };
         Assert.False(w.Done(w.Controller.NpcSend16T(Gather(GameServerSession.OreSkill), Yes), "the mining request"), w.Controller.Status);
         Assert.Equal("Ore mining level 4 required. Your living-skill level is 1.", w.Controller.Status);
+        w.Until(() => w.Hud.CompanionMessage == w.Controller.Status, "the refusal on the HUD's message line");
 
         Assert.True(w.Done(w.Controller.NpcSend16T(Gather(GameServerSession.HerbSkill), Yes), "the gathering request"), w.Controller.Status);
         Assert.Equal(GameServerSession.FirstHerb, w.Controller.GatherMark136Z7);
