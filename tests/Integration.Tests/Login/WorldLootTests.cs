@@ -248,4 +248,18 @@ public sealed class WorldLootTests : IDisposable
         Assert.Equal(10203u, w.Session.Wallet);
         Assert.DoesNotContain(w.Session.Events, e => e.Kind is GameSessionEventKind.RequestRefused or GameSessionEventKind.LootStale);
     }
+
+    [Fact]
+    public void In_play_the_chest_by_the_spawn_opens_after_its_opening_bar()
+    {
+        FrontEndHarness entered = WorldViewSetup.EnteredInPlay(out ClientGameWorldPreview view);
+        var w = Enter(entered, view);
+        using FrontEndHarness h = w.Harness;
+        const uint chest = GameServerSession.SampleChest;
+        w.Until(() => w.Mirror.Target13(chest) is { CreatureKind: 5 } && w.Shown(chest), "the chest in view");
+        Assert.True(w.Controller.LootTap18F(chest));
+        w.Until(() => w.Controller.ReadCast15I() is { Active: true, Name: "Opening" }, "the opening bar");
+        w.Until(() => w.Hud.LootOpen18F, "the chest's window");
+        Assert.Equal([11u, 12u, 13u], w.Controller.Loot18F()!.Entries.Select(e => e.Id));
+    }
 }
