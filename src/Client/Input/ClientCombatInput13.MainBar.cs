@@ -13,13 +13,13 @@ public sealed partial class ClientCombatInput13
     public Task<bool> MainItemUse136Z38(ClientItemRequest16B? request, Func<bool>? wanted)
     {
         if (request is not { Action: ClientItemAction16B.Use } || wanted is null || !wanted() || !SkillReady15()
-            || ItemUseIssue18H19(request) is not null || Requests is not { } sender)
+            || ItemUseIssue18H19(request, false) is not null || Requests is not { } sender)
         {
             return Refused;
         }
 
         ClientItemRequest16B copy = request.Copy();
-        return sender.SendItemAction16B(copy, StillWanted(wanted, () => ItemUseIssue18H19(copy) is null), RequestTimeoutMs);
+        return sender.SendItemAction16B(copy, StillWanted(wanted, () => ItemUseIssue18H19(copy, false) is null), RequestTimeoutMs);
     }
 
     /// <summary>Wears a bag item in one of the parts its type may take; a worn item or a wrong part is refused.</summary>
@@ -43,7 +43,4 @@ public sealed partial class ClientCombatInput13
         session is not null && Requests is { } sender
             ? sender.SaveMainShortcut136Z38(page, column, before?.Copy(), value?.Copy(), SameBinding())
             : Refused;
-
-    // Item uses have their own checks (cooldowns, targets); until those exist a use has no issue.
-    private static string? ItemUseIssue18H19(ClientItemRequest16B request) => null;
 }

@@ -33,6 +33,8 @@ public sealed partial class ClientCombatInput13
 
         Task<bool> SendItemAction16B(ClientItemRequest16B request, Func<bool> wanted, int timeoutMs);
 
+        Task<bool> SendItemBatch16C(ClientItemRequest16B?[] requests, Func<bool> wanted, int timeoutMs);
+
         Task<bool> SendEquipment16A(ClientItem16A item, int part, bool remove, Func<bool> wanted, int timeoutMs);
 
         Task<bool> Revive18H127(int itemType, Func<bool> wanted);
@@ -116,6 +118,8 @@ public sealed partial class ClientCombatInput13
         public Task<bool> SendHub18H29(ClientHubRequest18H29 request, Func<bool> wanted) => Connection.SendHub18H29(request, wanted);
 
         public Task<bool> SendItemAction16B(ClientItemRequest16B request, Func<bool> wanted, int timeoutMs) => Connection.SendItemAction16B(request, wanted, timeoutMs);
+
+        public Task<bool> SendItemBatch16C(ClientItemRequest16B?[] requests, Func<bool> wanted, int timeoutMs) => Connection.SendItemBatch16C(requests, wanted, timeoutMs);
 
         public Task<bool> SendEquipment16A(ClientItem16A item, int part, bool remove, Func<bool> wanted, int timeoutMs) =>
             Connection.SendEquipment16A(item, part, remove, wanted, timeoutMs);

@@ -241,6 +241,11 @@ public sealed partial class ClientCombatInput13
 
     private void Read(SelectionInput13A r)
     {
+        if (ConsumeItemGround18H19(r.Kind, r.Id, r.Position, r.At))
+        {
+            return;
+        }
+
         bool touch = r.Id != MousePointer;
         if (r.Kind is >= NextKind and <= AttackKind)
         {

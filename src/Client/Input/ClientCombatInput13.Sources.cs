@@ -71,12 +71,7 @@ public sealed partial class ClientCombatInput13 :
 
     public Transform? InventoryAvatar16A => Bound ? avatar : null;
 
-    public Task<bool> ChangeEquipment16A(ClientItem16A? item, int part, bool remove) => Refused;
-
-    // 2, 3. Item requests
-    public Task<bool> ItemAction16B(ClientItemRequest16B? request) => Refused;
-
-    public Task<bool> ItemBatch16C(ClientItemRequest16B?[]? requests) => Refused;
+    // 1, 2, 3. Equipment changes and item requests: the item requests' file.
 
     // 4. Touch
     public ClientTouchState14 ReadTouch14()
@@ -186,8 +181,6 @@ public sealed partial class ClientCombatInput13 :
 
     // 11, 12, 13. Companions, rewards, potions
     public ClientEggReward16J? TakeEggReward16J() => Players?.TakeEggReward16J();
-
-    public Task<bool> PotionAction16K(ClientItemRequest16B? request, Func<bool>? wanted) => Refused;
 
     // 14, 15. Screen points
     public bool CombatTextPoint16K(uint actor, out Vector3 screen) => ActorScreenPoint(actor, out screen);

@@ -383,7 +383,7 @@ public sealed partial class ClientCombatInput13
 
     /// <summary>What stands against the flag's use request now: the item-use check, then the common one.</summary>
     private string? FlagUseIssue18H41(ClientItemRequest16B request) =>
-        ItemUseIssue18H19(request) ?? ItemCommonIssue18H41(request, HudActor15E(), request.Item is { } item ? ItemCatalog16A()?.Find(item.TableId) : null);
+        ItemUseIssue18H19(request, false) ?? ItemCommonIssue18H41(request, HudActor15E(), request.Item is { } item ? ItemCatalog16A()?.Find(item.TableId) : null);
 
     /// <summary>
     /// Sends the flag's use once the character has stopped: the world view dispatches the write;

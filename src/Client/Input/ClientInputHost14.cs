@@ -21,6 +21,15 @@ public interface IClientInputHost14
     /// <summary>The equipment, companion or character window is open.</summary>
     bool EquipmentOpen16A => false;
 
+    /// <summary>The mail window lets this split of a stack go out without the item window.</summary>
+    bool MailSplitAllowed16W(GameClient.Items.ClientItemRequest16B request) => false;
+
+    /// <summary>The quantity slider lets this stack split go out without the item window.</summary>
+    bool StackSplitAllowed18H17(GameClient.Items.ClientItemRequest16B request) => false;
+
+    /// <summary>Counts the item windows' changes of what their actions work on; a request sent from an older view is dropped.</summary>
+    int ItemActionGeneration16B => 0;
+
     /// <summary>A social window is open.</summary>
     bool SocialOpen16R => false;
 

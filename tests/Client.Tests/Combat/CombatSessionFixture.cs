@@ -33,6 +33,7 @@ public abstract class CombatSessionTest : IDisposable
         }
 
         ClientCombatContent.TextSource = _ => null;
+        GameClient.Items.Actions.ClientItemUse18H19.ClearCache();
         ClientCombatProtocol13.FeatureEventTables = null;
         ClientCombatSession06.DomainReset();
         ClientBasicAttackCatalog13.Reset();

@@ -5,6 +5,8 @@ using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Input;
 using GameClient.Items;
+using GameClient.Items.Actions;
+using GameClient.Items.Character;
 using GameClient.Items.Crafting;
 using GameClient.Net;
 using GameClient.Services.Hub;
@@ -61,6 +63,8 @@ internal sealed class RecordingLink(ClientRemotePlayers? world = null) : ClientC
 
     public Task<bool> SendItemAction16B(ClientItemRequest16B request, Func<bool> wanted, int timeoutMs) => Record("item", request, wanted);
 
+    public Task<bool> SendItemBatch16C(ClientItemRequest16B?[] requests, Func<bool> wanted, int timeoutMs) => Record("batch", requests, wanted);
+
     public Task<bool> SendEquipment16A(ClientItem16A item, int part, bool remove, Func<bool> wanted, int timeoutMs) => Record("equip", item, wanted);
 
     public Task<bool> Revive18H127(int itemType, Func<bool> wanted) => Record("revive", itemType, wanted);
@@ -76,7 +80,7 @@ internal sealed class RecordingLink(ClientRemotePlayers? world = null) : ClientC
 /// <summary>
 /// A controller bound to a recording link over a real mirror: the local character stands at the
 /// origin with a bag, the catalog knows a mount (52), a pet (50), a social item (59) and a
-/// helmet (type 13, part 15), and the session clock is the test's.
+/// helmet (type 13, part 15) and a health potion (level 10), and the session clock is the test's.
 /// </summary>
 internal sealed class RequestWorld
 {
@@ -86,6 +90,7 @@ internal sealed class RequestWorld
     public const int PetId = 5101;
     public const int FireworkId = 5901;
     public const int HelmId = 3101;
+    public const int PotionId = 2001;
 
     public static readonly ClientItemCatalog16A Catalog = ClientItemCatalog16A.Parse("""
         { "items": [
@@ -93,11 +98,22 @@ internal sealed class RequestWorld
           { "id": 5101, "type": 50, "useType": 2, "targetType": 0, "name": "Pup" },
           { "id": 5201, "type": 53, "useType": 2, "targetType": 0, "name": "Pet Food" },
           { "id": 5901, "type": 59, "useType": 2, "targetType": 0, "name": "Firework" },
+          { "id": 2001, "type": 20, "useType": 2, "targetType": 0, "requiredLevel": 10, "name": "Healing Potion" },
+          { "id": 5401, "type": 0, "useType": 2, "targetType": 0, "name": "War Command Flag" },
           { "id": 3101, "type": 13, "party": 5, "name": "Iron Helm" } ] }
         """);
 
+    /// <summary>The item-use rows of the catalog's usable items: any class, none with a lead-in.</summary>
+    public const string UseTable = """
+        { "items": [ { "id": 5001, "party": 5 }, { "id": 5101, "party": 5 }, { "id": 5201, "party": 5 }, { "id": 5901, "party": 5 },
+          { "id": 2001, "party": 5 }, { "id": 5401, "party": 5 } ] }
+        """;
+
     public RequestWorld()
     {
+        Func<string, string?> content = ClientCombatContent.TextSource;
+        ClientCombatContent.TextSource = key => key == ClientItemUse18H19.Asset ? UseTable : content(key);
+        ClientItemUse18H19.ClearCache();
         ClientCombatSession06.Clock = () => Now;
         ClientCombatSession06.ResetActors(Local);
         Mirror.Reset(Local);
@@ -107,12 +123,18 @@ internal sealed class RequestWorld
         bag.Items[2] = Item(FireworkId, 13);
         bag.Items[3] = Item(HelmId, 14);
         bag.Items[4] = Item(5201, 15);
+        for (int cell = 0; cell < 5; cell++)
+        {
+            (bag.Items[cell]!.Bag, bag.Items[cell]!.Row, bag.Items[cell]!.Column) = (0, cell / 4, cell % 4);
+        }
+
         Mirror.inventory = new ClientInventory16A { Ready = true, Revision = 1, Bags = [bag] };
         Loop = new GameLoop { ScreenWidth = 1280, ScreenHeight = 720 };
         Camera = Loop.CreateObject("Camera").AddComponent<Camera>();
         Controller = Loop.CreateObject("World view").AddComponent<ClientCombatInput13>();
         Controller.MountMovementSettled18H128 = static () => true;
         Controller.ItemCatalog16A = static () => Catalog;
+        Controller.HudActorOverride15E = static () => new ClientHudActor15E { Hp = 80 };
         Controller.DismountPoll18H127 = () =>
         {
             Now += 0.04;
@@ -142,6 +164,9 @@ internal sealed class RequestWorld
     public List<SentRequest> Sent => Link.Sent;
 
     public static ClientItem16A Item(int table, uint objectId) => new() { TableId = table, ObjectId = objectId };
+
+    /// <summary>A copy of the item in a cell of the bag, as the HUD hands it over.</summary>
+    public ClientItem16A Bagged(int cell) => Mirror.inventory.Bags[0].Items[cell]!.Copy();
 
     /// <summary>A talking NPC at a server point.</summary>
     public Player Npc(uint id = Keeper, float x = 100, float y = 0)
@@ -174,5 +199,57 @@ internal sealed class RequestWorld
 
         Assert.True(task.IsCompleted, "the request ended");
         return task.Result;
+    }
+}
+
+/// <summary>A HUD attached to one controller whose item window, action generation and split permissions the test sets; registered until disposed.</summary>
+internal sealed class ItemWindowHost : IClientInputHost14, IDisposable
+{
+    private readonly object owner;
+
+    public ItemWindowHost(object owner)
+    {
+        this.owner = owner;
+        ClientInputHost14.Active = this;
+    }
+
+    public bool EquipmentOpen16A { get; set; } = true;
+
+    public int ItemActionGeneration16B { get; set; } = 1;
+
+    /// <summary>The splits the mail window allows, by request.</summary>
+    public Func<ClientItemRequest16B, bool> MailSplit { get; set; } = static _ => false;
+
+    public bool MapOpen15F { get; set; }
+
+    public bool NpcOpen16T { get; set; }
+
+    public bool SocialOpen16R { get; set; }
+
+    public bool SkillBarEditing15 { get; set; }
+
+    /// <summary>The screen points (origin bottom left) the HUD covers.</summary>
+    public Func<Vector2, bool> Covers { get; set; } = static _ => false;
+
+    public bool IsActive14(object? source) => ReferenceEquals(source, owner);
+
+    public bool NearCombat15F(Vector2 screen) => Covers(screen);
+
+    public bool MailSplitAllowed16W(ClientItemRequest16B request) => MailSplit(request);
+
+    public void TalkNpc16T(uint npc)
+    {
+    }
+
+    public void AutoCancelled136Z36(object input)
+    {
+    }
+
+    public void Dispose()
+    {
+        if (ReferenceEquals(ClientInputHost14.Active, this))
+        {
+            ClientInputHost14.Active = null;
+        }
     }
 }

@@ -216,7 +216,10 @@ public sealed class ServiceRequestTests : CombatSessionTest
     }
 
     /// <summary>Each request family with the one call that hands it to its sender.</summary>
-    public static TheoryData<string> Families => new() { "npc", "act", "character", "hub", "companion", "mainUse", "mainEquip", "revive", "main", "defaults", "order" };
+    public static TheoryData<string> Families => new()
+    {
+        "npc", "act", "character", "hub", "companion", "mainUse", "mainEquip", "revive", "main", "defaults", "order", "equip", "item", "batch", "potion",
+    };
 
     private static Task<bool> Call(RequestWorld w, string family, Func<bool> wanted)
     {
@@ -228,8 +231,12 @@ public sealed class ServiceRequestTests : CombatSessionTest
             "character" => c.CharacterRequest16M("points", 0, null, wanted),
             "hub" => c.HubSend18H29(new ClientHubRequest18H29 { Action = "shop" }, wanted),
             "companion" => c.CompanionAction16H(new ClientItemRequest16B(ClientItemAction16B.Use, RequestWorld.Item(RequestWorld.PetId, 12)), wanted),
-            "mainUse" => c.MainItemUse136Z38(new ClientItemRequest16B(ClientItemAction16B.Use, RequestWorld.Item(RequestWorld.FireworkId, 13)), wanted),
+            "mainUse" => c.MainItemUse136Z38(new ClientItemRequest16B(ClientItemAction16B.Use, w.Bagged(2)), wanted),
             "mainEquip" => c.MainItemEquip136Z38(RequestWorld.Item(RequestWorld.HelmId, 14), 15, false, wanted),
+            "equip" => c.ChangeEquipment16A(RequestWorld.Item(RequestWorld.HelmId, 14), 15, false),
+            "item" => c.ItemAction16B(new ClientItemRequest16B(ClientItemAction16B.Move, RequestWorld.Item(RequestWorld.HelmId, 14)) { Bag = 0, Row = 1, Column = 3 }),
+            "batch" => c.ItemBatch16C([new ClientItemRequest16B(ClientItemAction16B.Move, RequestWorld.Item(RequestWorld.HelmId, 14)) { Bag = 0, Row = 1, Column = 3 }]),
+            "potion" => c.PotionAction16K(new ClientItemRequest16B(ClientItemAction16B.Use, RequestWorld.Item(RequestWorld.PotionId, 16)), wanted),
             "revive" => c.Revive18H127(0),
             "main" => c.SaveMainShortcut136Z38(0, 1, null, new ClientServerShortcuts18H127.Record()),
             "defaults" => c.SaveMainDefaults136Z38(),
@@ -255,6 +262,7 @@ public sealed class ServiceRequestTests : CombatSessionTest
         foreach (Change change in Enum.GetValues<Change>())
         {
             var w = new RequestWorld();
+            using var window = new ItemWindowHost(w.Controller);
             w.Npc();
             if (family == "revive")
             {
@@ -284,7 +292,8 @@ public sealed class ServiceRequestTests : CombatSessionTest
                     break;
             }
 
-            bool kept = bindingOnly && change is Change.SkillsNotReady or Change.Unwanted;
+            // The item window's requests take no caller's predicate: only their window can stop wanting them.
+            bool kept = (bindingOnly && change is Change.SkillsNotReady or Change.Unwanted) || (family is "equip" or "item" or "batch" && change == Change.Unwanted);
             Assert.True(kept == predicate(), family + " after " + change);
         }
     }

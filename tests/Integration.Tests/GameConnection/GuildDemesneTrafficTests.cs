@@ -101,7 +101,8 @@ public sealed class GuildDemesneTrafficTests
             {
                 var mirror = (ClientRemotePlayers)connection.RemotePlayers;
                 connection.StartWorldTrafficMonitor();
-                await EventuallyAsync(() => mirror.InventorySnapshot16A().Fine, "the entry bags");
+                // The scene after the bags starts a new epoch that drops the requests asked for before it.
+                await EventuallyAsync(() => mirror.InventorySnapshot16A().Fine && mirror.PathScene15K != 0, "the entry bags and the scene");
                 Founder(mirror);
                 // Walking into the demesne: its entry, then its data for the character's own guild.
                 Assert.True(await connection.SendWorldFrameAsync(s => ClientMovementProtocol.EncodeMovementPrelude(s, connection.SessionKey)));

@@ -6,6 +6,7 @@ using GameClient.Engine;
 using GameClient.Input;
 using GameClient.Integration.Tests.Loader;
 using GameClient.Items;
+using GameClient.Items.Actions;
 using GameClient.LocalServers;
 using GameClient.LocalServers.Game;
 using GameClient.LocalServers.Wire;
@@ -37,12 +38,16 @@ public sealed class WarObjectiveTrafficTests : IDisposable
     {
         ClientWarZones18H36.TextSource = key => File.ReadAllText(Path.Combine(InstalledRelease.ContentRoot(), key + ".json"));
         ClientWarZones18H36.Reset();
+
+        // The flag's use is checked against the sample item-use table, as in play.
+        ClientItemUse18H19.TextSource = key => key == ClientItemUse18H19.Asset ? File.ReadAllText(NativeTrafficTests.ContentFile(key + ".json")) : null;
     }
 
     public void Dispose()
     {
         ClientWarZones18H36.TextSource = zones;
         ClientWarZones18H36.Reset();
+        ClientItemUse18H19.TextSource = null!;
     }
 
     private static GameServerOptions Options(float dx = 0) => new()
@@ -117,8 +122,11 @@ public sealed class WarObjectiveTrafficTests : IDisposable
             connection.StartWorldTrafficMonitor();
             var mirror = (ClientRemotePlayers)connection.RemotePlayers;
             mirror.NativeLookups16W = static () => new ClientNative16W.Lookups(Catalog, _ => false, (_, _) => 0, TimeProvider.System);
-            await EventuallyAsync(() => mirror.InventorySnapshot16A().Fine && (!war || (mirror.Target13(GameServerSession.WarTower) is not null && mirror.LocalWar18H36(out _, out _))),
-                "the entry bags and the war front");
+            // The scene comes after the bags and starts a new session epoch, which drops every request
+            // asked for before it: a test that starts before the scene is there races it.
+            await EventuallyAsync(() => mirror.InventorySnapshot16A().Fine && mirror.PathScene15K != 0
+                && (!war || (mirror.Target13(GameServerSession.WarTower) is not null && mirror.LocalWar18H36(out _, out _))),
+                "the entry bags, the scene and the war front");
 
             // The on-foot services (a fishing cast) ask the mount state first; it comes a little after entry.
             await EventuallyAsync(() => ClientCombatSession06.Snapshot(ClientCombatSession06.LocalId) is { HasMount: true }, "the mount state");

@@ -48,6 +48,10 @@ public sealed class StallReconnectTests
 
             // Without the world's content here the world is never revealed, so only the new
             // session's stall tells: the same belt at the same price, under the same slogan, open.
+            // Each step of the run gets its own time, so a busy machine's slow login does not use up
+            // the time of the restore's own requests.
+            h.Until(() => h.Lines.Contains("Connected. Waiting for your item bag…"), "the new session", draw: false);
+            h.Until(() => h.Lines.Contains("Restoring stall: 1 / 1"), "the restore", draw: false);
             h.Until(() => h.Front.Game.Sessions.Count > 1 && h.Front.Game.Sessions[^1].OwnStall.Open, "the stall open again", draw: false);
             (bool open, string slogan, IReadOnlyList<GameServerSession.StallEntry> listings) = h.Front.Game.Sessions[^1].OwnStall;
             Assert.Equal((true, "Belts cheap", 600u), (open, slogan, Assert.Single(listings).Price));

@@ -31,25 +31,34 @@ public sealed class WorldKeepWalkTests : IDisposable
         setup.Dispose();
     }
 
-    /// <summary>An engine screen point over walkable ground 160 to 320 units from the character, away from the screen's edges and panels.</summary>
-    private static Vector2 OpenGround(FrontEndHarness h, ClientGameWorldPreview view)
+    /// <summary>How far past the pointer's first ground the way must stay open: the camera follows the walk, so the pointer's ground runs ahead of the character for the whole hold and after it.</summary>
+    private const float OpenRun = 1500f;
+
+    /// <summary>
+    /// An engine screen point over walkable ground 160 to 320 units from the character, away from the
+    /// screen's edges and panels, with nothing under the pointer and a straight open way beyond it.
+    /// </summary>
+    private static Vector2 OpenGround(ClientGameWorldPreview view)
     {
         Vector2 own = view.Planner.EstimatedPosition;
         ClientCombatInput13 controller = view.InputController!;
+        Assert.True(controller.PreparePath15K(), controller.Status);
+        ClientPathSurface15K surface = controller.PathSurface15K!;
         for (int ring = 160; ring <= 320; ring += 40)
         {
             for (int step = 0; step < 16; step++)
             {
                 float angle = step * MathF.PI / 8;
-                Vector2 server = own + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * ring);
+                var direction = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+                Vector2 server = own + (direction * ring);
                 Vector3 screen = view.ViewCamera!.WorldToScreenPoint(view.MapCollision!.GroundAt(server));
                 var point = new Vector2(screen.X, screen.Y);
-                // Nothing under the pointer but walkable ground: the plain arrow.
-                if (screen.Z > 0 && point.X is > 200 and < 1080 && point.Y is > 200 and < 520 && !controller.OverUI(controller.RecordPoint(point))
-                    && controller.MouseCursor18F1(controller.RecordPoint(point)) == ClientCursor18F1.Normal
+                Vector2 record = controller.RecordPoint(point);
+                if (screen.Z > 0 && point.X is > 200 and < 1080 && point.Y is > 200 and < 520 && !controller.OverUI(record)
+                    && surface.Segment(own, server + (direction * OpenRun))
+                    && controller.MouseCursor18F1(record) == ClientCursor18F1.Normal
                     && view.RemoteView?.PickTarget13(view.ViewCamera.ScreenPointToRay(point)) is null or 0
-                    && view.MapCollision.TryPickGround15F(view.ViewCamera.ScreenPointToRay(point), out Vector2 picked) && Vector2.Distance(picked, server) < 40
-                    && controller.PathSurface15K?.Segment(picked, picked) != false)
+                    && view.MapCollision.TryPickGround15F(view.ViewCamera.ScreenPointToRay(point), out Vector2 picked) && Vector2.Distance(picked, server) < 40)
                 {
                     return point;
                 }
@@ -60,7 +69,7 @@ public sealed class WorldKeepWalkTests : IDisposable
         return default;
     }
 
-    [Fact(Skip = "The sample map offers no screen spot whose ground stays walkable while the camera follows the walk: the re-aim after the release meets a cell the path surface refuses (\"Choose a walkable point.\"); the map-fixture keep-walk tests cover the behaviour until the spot choice is mended.")]
+    [Fact]
     public void A_long_left_hold_on_the_ground_keeps_walking_until_the_next_press()
     {
         using FrontEndHarness h = WorldViewSetup.Entered(out ClientGameWorldPreview view);
@@ -69,14 +78,14 @@ public sealed class WorldKeepWalkTests : IDisposable
         h.Screen.Tick(5);
 
         // Open ground a few cells from the spawn that the camera shows well inside the screen.
-        input.SetMousePosition(OpenGround(h, view));
+        input.SetMousePosition(OpenGround(view));
         h.Screen.Tick(2);
 
         input.SetMouseButton(MouseButton.Left, true);
         h.Screen.TickUntil(() => controller.KeepWalk18F6.Holding, "the press to hold", () => controller.Status);
         Assert.True(controller.ReadNavigation15G().Walking, controller.Status);
 
-        // The loop runs on the real clock: hold until the 2 s have passed.
+        // Each frame steps the loop clock by 1/60 s: hold until 2.5 s of it have passed.
         double pressed = h.Screen.Loop.Clock.UnscaledTime;
         h.Screen.TickUntil(() => h.Screen.Loop.Clock.UnscaledTime - pressed > 2.5, "2.5 s of holding");
         Assert.True(controller.KeepWalk18F6.Active, controller.Status);
