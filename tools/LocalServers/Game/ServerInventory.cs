@@ -60,15 +60,21 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     /// </summary>
     public static ServerInventory Entry(ulong databaseId) => Entry(databaseId, (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds());
 
+    /// <summary>The Kelvoran level of the play character's training blade: enough for the Flame Field (level 5).</summary>
+    public const byte PlayWeaponLevel = 6;
+
     /// <summary>
     /// The play set-up's entry inventory: the entry bags with a bounty writ and a friend horn in
-    /// the second bag's cells 14 and 15, for the player menu's bounty and call-friend rows.
+    /// the second bag's cells 14 and 15, for the player menu's bounty and call-friend rows, and the
+    /// worn blade at Kelvoran level 6.
     /// </summary>
     public static ServerInventory PlayEntry(ulong databaseId)
     {
         ServerInventory entry = Entry(databaseId);
         uint next = 0x00380000u + ((uint)(databaseId & 0xFFF) << 8);
-        return entry.WithCell(1, 14, new ServerItem { TableId = BountyTableId, ObjectId = next })
+        ServerItem?[] equipped = [.. entry.Equipped];
+        equipped[0] = equipped[0]! with { UpdateLevel = PlayWeaponLevel };
+        return (entry with { Equipped = equipped }).WithCell(1, 14, new ServerItem { TableId = BountyTableId, ObjectId = next })
             .WithCell(1, 15, new ServerItem { TableId = CallFriendTableId, ObjectId = next + 1 });
     }
 
