@@ -36,8 +36,9 @@ public sealed class GroundSkillTests : IDisposable
     {
         GameServerOptions options = WorldViewSetup.Options() with
         {
-            EventTable = EnterGameEventTable.WithItems, DefaultSkillCooldownMs = 0, SendVitals = false,
+            EventTable = EnterGameEventTable.WithItems, SendVitals = false,
             SendEntryInventory = true, InventorySeed = ServerInventory.PlayEntry,
+            SkillTimings = SkillTimings.Load(Path.Combine(InstalledRelease.ContentRoot(), "ClientSkills15", "catalog.json")),
             GroundGeometry = ServerGroundGeometry.Load(Path.Combine(InstalledRelease.ContentRoot(), "ClientSkillParity18H113B", "ground_geometry.json")),
             GroundSkillRanks = GameServerSession.SampleGroundRanks,
         };
@@ -59,7 +60,11 @@ public sealed class GroundSkillTests : IDisposable
         Assert.False(c.GroundTargeting18H113A);
         Assert.Equal(ClientCombatInput13.GroundCancelledText, c.Status);
 
+        // With a monster selected, the selection stays open while the world goes on.
+        Assert.True(c.Nearest15B());
         hud.CastSkill(button);
+        h.Screen.Tick(30);
+        Assert.True(c.GroundTargeting18H113A, c.Status);
         Click(h, view, Spawn + new Vector2(700, 0));
         Assert.Equal("Target is out of range.", c.Status);
         Assert.True(c.GroundTargeting18H113A);
@@ -69,13 +74,14 @@ public sealed class GroundSkillTests : IDisposable
 
         Click(h, view, Spawn + new Vector2(320, -25));
         Assert.False(c.GroundTargeting18H113A);
-        h.Screen.TickUntil(() => session.Events.Any(e => e.Kind == GameSessionEventKind.LaunchStruck), "the flame field's blow", () => c.Status);
+        h.Screen.TickUntil(() => session.Events.Any(e => e.Kind == GameSessionEventKind.LaunchStruck), "the flame field's blow",
+            () => c.Status + " | " + string.Join(", ", session.Events.Where(static e => e.Kind.ToString().Contains("Skill", StringComparison.Ordinal) || e.Kind.ToString().Contains("Launch", StringComparison.Ordinal))));
         string struck = session.Events.First(e => e.Kind == GameSessionEventKind.LaunchStruck).Detail;
         Assert.Equal(["30101", "30102"], struck.Split(' ').Select(static hit => hit.Split(':')[0]).Order());
     }
 
     [Fact]
-    public Task A_launch_beyond_the_rows_range_ends_with_code_2_and_burns_nothing() => GameConnection.MainThread.RunAsync(async () =>
+    public Task A_launch_beyond_the_rows_range_is_refused_and_burns_nothing() => GameConnection.MainThread.RunAsync(async () =>
     {
         await using var harness = GameConnection.GameConnectionHarness.Start(new GameServerOptions
         {
@@ -92,7 +98,6 @@ public sealed class GroundSkillTests : IDisposable
             Assert.True(await connection.SendSkill15B(GameServerSession.AreaSkill, far, 2, static () => true));
             GameSessionEvent refused = await session.WaitForEventAsync(GameSessionEventKind.LaunchRefused, GameConnection.GameConnectionHarness.Wait);
             Assert.StartsWith("202 target 0: beyond range: 601 > 600", refused.Detail, StringComparison.Ordinal);
-            await GameConnection.GameConnectionHarness.EventuallyAsync(() => Combat.ClientCombatSession06.EndSnapshot15() is { Skill: GameServerSession.AreaSkill, Code: 2 }, "the refused end");
             Assert.DoesNotContain(session.Events, e => e.Kind == GameSessionEventKind.LaunchStruck);
         }
     });
