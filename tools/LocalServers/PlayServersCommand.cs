@@ -125,39 +125,7 @@ public static class PlayServersCommand
         PlayCharacterRules rules = seedPath is null ? new PlayCharacterRules() : PlayCharacterRules.Load(seedPath);
         await using var special = new SpecialGameEndpoints();
         await using var game = new LoopbackGameServer(Path.Combine(data, "game"), tickets, settings,
-            new GameServerOptions
-            {
-                ForbiddenNames = rules.ForbiddenNames,
-                CharacterLimits = rules.Limits(),
-                SendInventoryAfterEntry = true, SendSceneAfterEntry = true, SendBattlePowerAfterEntry = true, SendQuestsAfterEntry = true, SendSocialAfterEntry = true,
-                SendSpecialStatsAfterEntry = true, SendTeamAfterEntry = true, SendLivingAfterEntry = true, SampleTeamInviteAfter = TimeSpan.FromSeconds(45), SharedWorld = true,
-                EggRewardAfterEntry = TimeSpan.FromSeconds(20), Reputation = GameServerSession.SampleReputation, SmallPetAtEntry = true,
-
-                // Inside the sample main map, south of the houses: world (-160, 600).
-                SpawnX = PlaySpawnX, SpawnY = PlaySpawnY, SendEntryInventory = true, InventorySeed = ServerInventory.PlayEntry,
-                EmberPit = true, RevivalPoint = (PlaySpawnX, PlaySpawnY), EntryBuff = true,
-                EventTable = EnterGameEventTable.WithItems,
-                SkillCooldownsMs = basicAttacks is null ? new Dictionary<int, int>() : SkillCooldowns.Load(basicAttacks),
-                SkillTimings = skillCatalog is null ? new Dictionary<int, SkillTimings.Skill>() : SkillTimings.Load(skillCatalog),
-                GroundGeometry = groundGeometry is null ? null : ServerGroundGeometry.Load(groundGeometry),
-                GroundSkillRanks = groundGeometry is null ? new Dictionary<int, int>() : GameServerSession.SampleGroundRanks,
-                TowTick = 6,
-                TimedEventInterval = TimeSpan.FromMinutes(5),
-                TruceEvery = TimeSpan.FromMinutes(1), SendWarFront = true, WarFlagsInBag = true, SpeedBoostEvery = TimeSpan.FromMinutes(1),
-                SendWelcomeBulletin = true, BulletinInterval = TimeSpan.FromMinutes(2),
-                SampleChatterEvery = TimeSpan.FromSeconds(15),
-                StallRetitleEvery = TimeSpan.FromSeconds(30),
-                TeamPulseEvery = TimeSpan.FromSeconds(2), HurtTeamEvery = TimeSpan.FromSeconds(10), CentreNoticeEvery = TimeSpan.FromMinutes(1), MiraAttacks = true,
-                ResourceRegenPerTick = 5,
-                RemoteCastTicks = 8,
-
-                // The Bog Wisp's body lies 30 s before it gets up: time to walk over, look in and take all.
-                MonsterReturnTicks = 30,
-                Places = GameServerSession.SamplePlaces(PlaySpawnX, PlaySpawnY),
-                DropFirstWorldSessionAfter = dropAfter is { } seconds ? TimeSpan.FromSeconds(seconds) : null,
-                Crowd = crowd,
-                Port = gamePort,
-            });
+            GameOptions(rules, basicAttacks, skillCatalog, dropAfter, crowd, gamePort, groundGeometry));
         if (seedPath is not null)
         {
             game.Characters.SeedOnFirstRun(seedPath, game.Options.MaxCharactersPerAccount);
@@ -206,6 +174,52 @@ public static class PlayServersCommand
         await Task.WhenAny(input, Task.Delay(Timeout.Infinite, stop.Token).ContinueWith(_ => { }, TaskScheduler.Default)).ConfigureAwait(false);
         File.Delete(endpointPath);
         return 0;
+    }
+
+    /// <summary>
+    /// The game server's options in play: every timed sample event on, the sample inventory and
+    /// places round the play spawn. End-to-end tests start from these so play cannot drift from them.
+    /// </summary>
+    public static GameServerOptions GameOptions(PlayCharacterRules rules, string? basicAttacks, string? skillCatalog, int? dropAfter = null, int crowd = 0, int gamePort = 0,
+        string? groundGeometry = null)
+    {
+        ArgumentNullException.ThrowIfNull(rules);
+        return new GameServerOptions
+        {
+            ForbiddenNames = rules.ForbiddenNames,
+            CharacterLimits = rules.Limits(),
+            SendInventoryAfterEntry = true, SendSceneAfterEntry = true, SendBattlePowerAfterEntry = true, SendQuestsAfterEntry = true, SendSocialAfterEntry = true,
+            SendSpecialStatsAfterEntry = true, SendTeamAfterEntry = true, SendLivingAfterEntry = true, SampleTeamInviteAfter = TimeSpan.FromSeconds(45), SharedWorld = true,
+            EggRewardAfterEntry = TimeSpan.FromSeconds(20), Reputation = GameServerSession.SampleReputation, SmallPetAtEntry = true,
+
+            // Inside the sample main map, south of the houses: world (-160, 600).
+            SpawnX = PlaySpawnX, SpawnY = PlaySpawnY, SendEntryInventory = true, InventorySeed = ServerInventory.PlayEntry,
+
+            // The timed potion would fill the bag within minutes and every take after it would find no room.
+            BagEventSpareCells = 8,
+            EmberPit = true, RevivalPoint = (PlaySpawnX, PlaySpawnY), EntryBuff = true,
+            EventTable = EnterGameEventTable.WithItems,
+            SkillCooldownsMs = basicAttacks is null ? new Dictionary<int, int>() : SkillCooldowns.Load(basicAttacks),
+            SkillTimings = skillCatalog is null ? new Dictionary<int, SkillTimings.Skill>() : SkillTimings.Load(skillCatalog),
+            GroundGeometry = groundGeometry is null ? null : ServerGroundGeometry.Load(groundGeometry),
+            GroundSkillRanks = groundGeometry is null ? new Dictionary<int, int>() : GameServerSession.SampleGroundRanks,
+            TowTick = 6,
+            TimedEventInterval = TimeSpan.FromMinutes(5),
+            TruceEvery = TimeSpan.FromMinutes(1), SendWarFront = true, WarFlagsInBag = true, SpeedBoostEvery = TimeSpan.FromMinutes(1),
+            SendWelcomeBulletin = true, BulletinInterval = TimeSpan.FromMinutes(2),
+            SampleChatterEvery = TimeSpan.FromSeconds(15),
+            StallRetitleEvery = TimeSpan.FromSeconds(30),
+            TeamPulseEvery = TimeSpan.FromSeconds(2), HurtTeamEvery = TimeSpan.FromSeconds(10), CentreNoticeEvery = TimeSpan.FromMinutes(1), MiraAttacks = true,
+            ResourceRegenPerTick = 5,
+            RemoteCastTicks = 8,
+
+            // The Bog Wisp's body lies 30 s before it gets up: time to walk over, look in and take all.
+            MonsterReturnTicks = 30,
+            Places = GameServerSession.SamplePlaces(PlaySpawnX, PlaySpawnY),
+            DropFirstWorldSessionAfter = dropAfter is { } seconds ? TimeSpan.FromSeconds(seconds) : null,
+            Crowd = crowd,
+            Port = gamePort,
+        };
     }
 }
 

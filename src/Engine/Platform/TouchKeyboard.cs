@@ -9,7 +9,7 @@ namespace GameClient.Engine.Platform;
 public sealed class TouchKeyboard
 {
     /// <summary>True when the device can show an on-screen keyboard.</summary>
-    public bool IsSupported => false;
+    public bool IsSupported { get; set; }
 
     /// <summary>True while the keyboard is on screen.</summary>
     public bool Visible { get; set; }

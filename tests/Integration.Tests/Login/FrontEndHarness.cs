@@ -127,13 +127,16 @@ internal sealed class FrontEndHarness : IDisposable
         return h;
     }
 
-    /// <summary>The play set-up: its login file, its seeded characters and creation rules; logged in, at the world list.</summary>
-    public static FrontEndHarness AtPlayWorldList(string account, string password)
+    /// <summary>
+    /// The play set-up: its login file, its seeded characters and creation rules; logged in, at the world list.
+    /// <paramref name="options"/> (from the rules) replaces the quiet server a login test needs, e.g. with the play server's own.
+    /// </summary>
+    public static FrontEndHarness AtPlayWorldList(string account, string password, Func<PlayCharacterRules, GameServerOptions>? options = null)
     {
         string seed = Path.Combine(AppContext.BaseDirectory, "play-characters.json");
         PlayCharacterRules rules = PlayCharacterRules.Load(seed);
         var h = new FrontEndHarness(
-            new GameServerOptions
+            options?.Invoke(rules) ?? new GameServerOptions
             {
                 ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(200), SceneTick = null,
                 ForbiddenNames = rules.ForbiddenNames, CharacterLimits = rules.Limits(),

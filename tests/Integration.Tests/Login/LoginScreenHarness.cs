@@ -176,12 +176,15 @@ internal sealed class LoginScreenHarness : IDisposable
     /// As <see cref="TickUntil(Func{bool}, string)"/>; on a time-out the failure also says what
     /// <paramref name="seen"/> reports then (a server's event log, a controller's state).
     /// </summary>
-    public void TickUntil(Func<bool> done, string what, Func<string>? seen)
+    public void TickUntil(Func<bool> done, string what, Func<string>? seen) => TickUntil(done, what, seen, Wait);
+
+    /// <summary>As <see cref="TickUntil(Func{bool}, string, Func{string})"/> for something that takes longer than <see cref="Wait"/> by design (a timer of the server's).</summary>
+    public void TickUntil(Func<bool> done, string what, Func<string>? seen, TimeSpan within)
     {
         var clock = Stopwatch.StartNew();
         while (!done())
         {
-            if (clock.Elapsed >= Wait)
+            if (clock.Elapsed >= within)
             {
                 Assert.Fail("Timed out waiting for " + what + "; status: " + Manager.Status + " / " + WorldUI.Status + (seen is null ? "" : "; seen: " + seen()));
             }

@@ -121,9 +121,10 @@ public sealed class WorldLootTests : IDisposable
             s is null ? "none" : $"{s.Actor} open={s.Open} waiting={s.Waiting} picked={s.PickedByLocal18F7} [{string.Join(",", s.Entries.Select(e => e.Id))}]";
     }
 
-    private static World Enter(GameServerOptions options)
+    private static World Enter(GameServerOptions options) => Enter(WorldViewSetup.Entered(out ClientGameWorldPreview view, options), view);
+
+    private static World Enter(FrontEndHarness h, ClientGameWorldPreview view)
     {
-        FrontEndHarness h = WorldViewSetup.Entered(out ClientGameWorldPreview view, options);
         ClientGameWorldPreview shown = view;
         h.Screen.TickUntil(() => shown.InputController is not null && ClientTouchHud14.Active is { Built: true, Connected: true }, "the controller and the HUD");
         return new World(h, view);
@@ -223,5 +224,27 @@ public sealed class WorldLootTests : IDisposable
         w.Until(() => w.Controller.GatherMark136Z7 == 0 && !w.Controller.TakingAll18F4(), "the gathering to end");
         Assert.Equal(30u, w.Session.Wallet);
         Assert.Empty(w.Session.DropsOf(GameServerSession.SecondHerb));
+    }
+
+    [Fact]
+    public void In_play_the_body_the_server_leaves_is_taken_whole_into_the_bag()
+    {
+        // The play server's own options: the bag events, the team, the shared world, the body's 30 s and the 45 s kill timer.
+        FrontEndHarness entered = WorldViewSetup.EnteredInPlay(out ClientGameWorldPreview view);
+        var w = Enter(entered, view);
+        using FrontEndHarness h = w.Harness;
+        const uint body = GameServerSession.DyingMonster;
+        h.Screen.TickUntil(() => w.Mirror.CanLootBody18F1(body) && w.Mirror.InventorySnapshot16A().Fine, "the first kill of the play timer", w.Seen,
+            TimeSpan.FromSeconds(GameServerSession.DeathTicks * 3));
+        w.Look(body, "the body in view");
+        Assert.True(w.Controller.LootTap18F(body));
+        w.Until(() => w.Hud.LootOpen18F, "the loot window over the body");
+        uint[] items = [.. w.Session.DropsOf(body).Select(d => d.Item?.ObjectId ?? 0)];
+
+        w.Press("Take all");
+        w.Until(() => !w.Controller.TakingAll18F4() && w.Controller.Loot18F()?.Entries.Count == 1, "the take-all run to end");
+        w.Until(() => w.InBag(i => i.ObjectId == items[1]) && w.InBag(i => i.ObjectId == items[2]), "the taken items in the bag");
+        Assert.Equal(10203u, w.Session.Wallet);
+        Assert.DoesNotContain(w.Session.Events, e => e.Kind is GameSessionEventKind.RequestRefused or GameSessionEventKind.LootStale);
     }
 }

@@ -41,15 +41,37 @@ internal sealed class WorldViewSetup : IDisposable
     public Preferences Store { get; }
 
     /// <summary>Logs in, picks the main world and enters it with the first character; answers once the map is ready.</summary>
-    public static FrontEndHarness Entered(out ClientGameWorldPreview view, GameServerOptions? options = null)
+    public static FrontEndHarness Entered(out ClientGameWorldPreview view, GameServerOptions? options = null) =>
+        Entered(FrontEndHarness.AtWorldList(options: options ?? Options()), out view);
+
+    /// <summary>
+    /// As ./play has it: the play accounts and characters, the play server's own options (every
+    /// timed event, the team, the shared world), logged in as hero and entered with Aldric.
+    /// </summary>
+    public static FrontEndHarness EnteredInPlay(out ClientGameWorldPreview view, Func<GameServerOptions, GameServerOptions>? change = null)
     {
-        FrontEndHarness h = FrontEndHarness.AtWorldList(options: options ?? Options());
+        string content = InstalledRelease.ContentRoot();
+        return Entered(FrontEndHarness.AtPlayWorldList("hero", "hero-pass", rules =>
+        {
+            GameServerOptions play = LocalServers.PlayServersCommand.GameOptions(rules,
+                Path.Combine(content, "ClientCombat13", "basic_attacks.json"), Path.Combine(content, "ClientSkills15", "catalog.json"),
+                groundGeometry: Path.Combine(content, "ClientSkillParity18H113B", "ground_geometry.json"));
+            return change is null ? play : change(play);
+        }), out view);
+    }
+
+    private static FrontEndHarness Entered(FrontEndHarness h, out ClientGameWorldPreview view)
+    {
         h.ChooseAndSettle(FrontEndHarness.Main);
         h.Screen.Loop.CreateObject("Main Camera").AddComponent<Engine.Render.Camera>().IsMainCamera = true;
         view = (ClientGameWorldPreview)h.Screen.Manager.worldPreview!;
         h.EnterFirst();
         ClientGameWorldPreview shown = view;
-        h.Screen.TickUntil(() => h.Screen.Manager.entered18H127 && shown.MapReady, "the world to be shown");
+        // The scene after entry starts a new session epoch that ends whatever the controller began
+        // before it, so a test starts only once it is there.
+        bool scene = h.Game.Options.SendSceneAfterEntry;
+        h.Screen.TickUntil(() => h.Screen.Manager.entered18H127 && shown.MapReady
+            && (!scene || h.Screen.Manager.gameConnection?.RemotePlayers is GameClient.WorldMirror.ClientRemotePlayers { PathScene15K: not 0 }), "the world to be shown");
         return h;
     }
 

@@ -3,6 +3,7 @@ using GameClient.Integration.Tests.GameConnection;
 using GameClient.Items;
 using GameClient.Items.Loot;
 using GameClient.LocalServers.Game;
+using GameClient.LocalServers.Wire;
 using GameClient.Net;
 using GameClient.WorldMirror;
 using static GameClient.Integration.Tests.GameConnection.GameConnectionHarness;
@@ -119,6 +120,58 @@ public sealed class LootTests
             await looter.Loot("close", body);
             await session.WaitForEventAsync(e => e.Kind == GameSessionEventKind.LootClosed, Wait);
             Assert.DoesNotContain(session.Events, e => e.Kind == GameSessionEventKind.RequestRefused);
+        }
+    });
+
+    /// <summary>The entry inventory with every free cell of its normal bags taken by a ruby.</summary>
+    private static ServerInventory FullBags(ulong databaseId)
+    {
+        ServerInventory full = ServerInventory.Entry(databaseId);
+        for (int b = 0; b < full.Bags.Count; b++)
+        {
+            for (int c = 0; c < full.Bags[b].Cells.Count; c++)
+            {
+                if (!full.Bags[b].Quest && full.Bags[b].Cells[c] is null)
+                {
+                    full = full.WithCell(b, c, new ServerItem { TableId = 3001, ObjectId = 0x00310000u + (uint)((b * 100) + c) });
+                }
+            }
+        }
+
+        return full;
+    }
+
+    [Fact]
+    public Task With_the_bags_full_an_item_stays_listed_and_the_player_is_told_while_money_is_still_taken() => MainThread.RunAsync(async () =>
+    {
+        await using GameConnectionHarness h = Start(new GameServerOptions
+        {
+            ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(500), SendSceneAfterEntry = true, SendEntryInventory = true,
+            InventorySeed = FullBags, EventTable = EnterGameEventTable.WithItems, MonsterReturnTicks = 0, SceneTick = TimeSpan.FromMilliseconds(10),
+        });
+        (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync();
+        using (connection)
+        {
+            connection.StartWorldTrafficMonitor();
+            var looter = new Looter(connection);
+            const uint body = GameServerSession.DyingMonster;
+            await EventuallyAsync(() => looter.Mirror.CanLootBody18F1(body), "the monster's body");
+            ClientLootState18F window = await looter.Open(body);
+
+            Assert.True(looter.Mirror.BeginLootTake18F(body, window.Ticket, "one", 2));
+            await looter.Loot("one", body, 2);
+            await EventuallyAsync(() => looter.Mirror.SocialSnapshot16R().Notice == GameServerSession.LootNoRoomNotice, "the no-room notice");
+            Assert.Contains(session.Events, e => e.Kind == GameSessionEventKind.LootStale && e.Detail == body + " 2 bag full");
+            Assert.Equal([1u, 2u, 3u, 4u], session.DropsOf(body).Select(d => d.Id));
+
+            // "all" takes the money, answers for it alone and leaves the window listing the items.
+            await EventuallyAsync(() => !looter.Mirror.LootSnapshot18F().Waiting, "the window to stop waiting");
+            Assert.True(looter.Mirror.BeginLootTake18F(body, window.Ticket, "all", 0));
+            await looter.Loot("all", body);
+            await EventuallyAsync(() => looter.Mirror.LootSnapshot18F() is { Waiting: false } s && !s.Entries.Any(e => e.Id == 1), "the money's take reply");
+            Assert.Equal(10203u, session.Wallet);
+            Assert.Equal([2u, 3u, 4u], looter.Mirror.LootSnapshot18F().Entries.Select(e => e.Id));
+            Assert.Equal([2u, 3u, 4u], session.DropsOf(body).Select(d => d.Id));
         }
     });
 

@@ -1,6 +1,7 @@
 using GameClient.Integration.Tests.GameConnection;
 using GameClient.Items;
 using GameClient.LocalServers.Game;
+using GameClient.LocalServers.Wire;
 using GameClient.Net;
 using GameClient.WorldMirror;
 using static GameClient.Integration.Tests.GameConnection.GameConnectionHarness;
@@ -62,6 +63,51 @@ public sealed class WorldEventsTests
             Assert.Equal(ClientGameConnection.ConnectionState.GreetingReceived, connection.State);
         }
     });
+
+    [Theory]
+    [InlineData(1, 0, true)]
+    [InlineData(0, 0, false)]
+    [InlineData(9, 8, true)]
+    [InlineData(8, 8, false)]
+    [InlineData(3, 8, false)]
+    public void The_timed_potion_leaves_the_spare_cells_free(int free, int spare, bool arrives)
+    {
+        // The entry bags with every cell taken, then the last cells of the second bag freed again.
+        ServerInventory inventory = ServerInventory.Entry(7);
+        for (int b = 0; b < 2; b++)
+        {
+            for (int c = 0; c < inventory.Bags[b].Cells.Count; c++)
+            {
+                inventory = inventory.WithCell(b, c, inventory.Bags[b].Cells[c] ?? new ServerItem { TableId = 3001, ObjectId = (uint)(100 + c) });
+            }
+        }
+
+        int cells = inventory.Bags[1].Cells.Count;
+        for (int i = 0; i < free; i++)
+        {
+            inventory = inventory.WithCell(1, cells - 1 - i, null);
+        }
+
+        Assert.Equal(free, inventory.FreeCells());
+        var frames = GameServerSession.BagEventFrames(EnterGameEventTable.WithInventory, inventory, out ServerInventory next, spare).ToList();
+        Assert.Equal(arrives ? free - 1 : free, next.FreeCells());
+        Assert.Equal(arrives ? 2 : 1, frames.Count);
+    }
+
+    [Fact]
+    public void The_play_bags_keep_room_for_loot_after_the_timed_potions()
+    {
+        // Play's inventory and spare cells: the bag events stop with the spare cells free, whatever the session length.
+        GameServerOptions play = LocalServers.PlayServersCommand.GameOptions(new LocalServers.PlayCharacterRules(), null, null);
+        ServerInventory inventory = play.InventorySeed!(1003);
+        for (int tick = 0; tick < 50; tick++)
+        {
+            _ = GameServerSession.BagEventFrames(play.EventTable, inventory, out inventory, play.BagEventSpareCells).ToList();
+        }
+
+        Assert.Equal(play.BagEventSpareCells, inventory.FreeCells());
+        Assert.True(play.BagEventSpareCells >= 5, "a kill, the chest and a herb need five cells");
+    }
 
     [Fact]
     public Task The_dead_monster_comes_back_alive_and_its_body_is_gone() => MainThread.RunAsync(async () =>

@@ -5,7 +5,8 @@ namespace GameClient.ContentBuilder.UiArt;
 /// <summary>
 /// Paints the HUD catalog's placeholder icons (buff and debuff effects, class faces, model
 /// portraits) as 64 × 64 discs: a coloured face with a rim, and a mark that tells the kinds apart
-/// (a cross for benefits, a bar for harm, a head for faces and portraits).
+/// (a cross for benefits, a bar for harm, a head for faces and portraits, the
+/// Quartermaster's among them).
 /// </summary>
 internal static class HudIconPainter
 {
@@ -15,6 +16,9 @@ internal static class HudIconPainter
     public const string QuestPrefix = "ClientQuestEffects18H26/Icons/";
 
     private const int Size = 64;
+
+    /// <summary>The sample NPC model whose portrait the talk window borrows from the target frame.</summary>
+    public const int QuartermasterModel = 500;
 
     /// <summary>Effect icons: key, face colour, benefit.</summary>
     private static readonly (string Key, Vector4 Color, bool Benefit)[] Effects =
@@ -69,6 +73,9 @@ internal static class HudIconPainter
         {
             yield return (Prefix + "ic_model" + model, Head(Hue((model - 10) / 10f), 0.8f));
         }
+
+        // The Quartermaster's portrait: a weathered face on camp green.
+        yield return (Prefix + "ic_model" + QuartermasterModel, Head(new Vector4(0.35f, 0.55f, 0.32f, 1), 0.9f));
     }
 
     private static ArtCanvas Effect(Vector4 color, bool benefit)

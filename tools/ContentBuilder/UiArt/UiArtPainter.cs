@@ -90,6 +90,11 @@ internal static class UiArtPainter
         {
             yield return (key, art);
         }
+
+        foreach ((string key, ArtCanvas art) in QuestIconPainter.All())
+        {
+            yield return (key, art);
+        }
     }
 
     private static ArtCanvas Bevel(Vector4 top, Vector4 bottom, float light, bool grey)

@@ -102,6 +102,12 @@ public sealed record GameServerOptions
     /// <summary>With the timed scene, also send HP frames, hits on the local character, placements, NPC and guild shows and self states.</summary>
     public bool SendVitals { get; init; } = true;
 
+    /// <summary>
+    /// Free cells of the normal bags the timed potion never takes: it arrives only while more are
+    /// free, so a long play session keeps room for what the player loots. 0: it takes the last one.
+    /// </summary>
+    public int BagEventSpareCells { get; init; }
+
     /// <summary>Scene ticks from a monster's death to its return alive; 0: it stays dead.</summary>
     public int MonsterReturnTicks { get; init; } = 8;
 

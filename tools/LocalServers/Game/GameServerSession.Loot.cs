@@ -9,6 +9,7 @@ namespace GameClient.LocalServers.Game;
 /// The loot requests (1032, system 12). Each dead sample monster and the opened sample chest keep
 /// their drop list; "view" answers with it (an empty list for anything else), "one" and "all"
 /// move drops into the bag or the wallet and answer with the take, a stale drop id changes nothing,
+/// an item that finds no free cell stays listed and the player gets a notice,
 /// "close" is only recorded; a test hook keeps one drop listed after its take, unanswered. Roll, pass and assign are checked against their layouts and recorded;
 /// a roll wins its drop, which can then be taken.
 /// A request that breaks its layout is refused like any other. The sample chest and the
@@ -90,19 +91,43 @@ public sealed partial class GameServerSession
                 Record(GameSessionEventKind.LootViewed, string.Create(CultureInfo.InvariantCulture, $"{actor} items {DropsOf(actor).Count}"));
                 break;
             case LootOne:
-                if (await TakeAsync(actor, drop).ConfigureAwait(false))
+                switch (await TakeAsync(actor, drop).ConfigureAwait(false))
                 {
-                    await SendLootEventAsync(OneReply, new PayloadWriter().U32(actor).U32(drop)).ConfigureAwait(false);
+                    case LootTake.Taken:
+                        await SendLootEventAsync(OneReply, new PayloadWriter().U32(actor).U32(drop)).ConfigureAwait(false);
+                        break;
+                    case LootTake.NoRoom:
+                        await SendWorldFrameAsync(NoticeFrame(LootNoRoomNotice)).ConfigureAwait(false);
+                        break;
                 }
 
                 break;
             case LootAll:
+                var taken = new List<uint>();
+                bool noRoom = false;
                 foreach (LootDrop d in DropsOf(actor).Where(d => !d.Rolling))
                 {
-                    await TakeAsync(actor, d.Id).ConfigureAwait(false);
+                    LootTake take = await TakeAsync(actor, d.Id).ConfigureAwait(false);
+                    noRoom |= take == LootTake.NoRoom;
+                    if (take == LootTake.Taken)
+                    {
+                        taken.Add(d.Id);
+                    }
                 }
 
-                await SendLootEventAsync(AllReply, new PayloadWriter().U32(actor)).ConfigureAwait(false);
+                if (!noRoom)
+                {
+                    await SendLootEventAsync(AllReply, new PayloadWriter().U32(actor)).ConfigureAwait(false);
+                    break;
+                }
+
+                // "All taken" would empty the window over drops that stayed: name each drop that went.
+                foreach (uint d in taken)
+                {
+                    await SendLootEventAsync(OneReply, new PayloadWriter().U32(actor).U32(d)).ConfigureAwait(false);
+                }
+
+                await SendWorldFrameAsync(NoticeFrame(LootNoRoomNotice)).ConfigureAwait(false);
                 break;
             case LootClose:
                 Record(GameSessionEventKind.LootClosed, actor.ToString(CultureInfo.InvariantCulture));
@@ -153,8 +178,23 @@ public sealed partial class GameServerSession
         }
     }
 
+    /// <summary>What a take did: the drop moved, was not there (or still rolling), is kept by the test hook, or found no free cell.</summary>
+    private enum LootTake
+    {
+        Taken,
+        Stale,
+        Kept,
+        NoRoom,
+    }
+
+    /// <summary>
+    /// The notice a take gets when no bag cell is free: the take has no failure reply, so without
+    /// it the player would only see the drop stay listed.
+    /// </summary>
+    public const string LootNoRoomNotice = "Not enough space in your Item Bag.";
+
     /// <summary>Moves one drop to the entered character: money to the wallet, an item into the first free cell with its bag event.</summary>
-    private async Task<bool> TakeAsync(uint actor, uint drop)
+    private async Task<LootTake> TakeAsync(uint actor, uint drop)
     {
         LootDrop? taken;
         lock (gate)
@@ -165,13 +205,13 @@ public sealed partial class GameServerSession
         if (taken is null || Character is not { } character)
         {
             Record(GameSessionEventKind.LootStale, string.Create(CultureInfo.InvariantCulture, $"{actor} {drop}"));
-            return false;
+            return LootTake.Stale;
         }
 
         if (drop == server.Options.KeptLootDrop)
         {
             Record(GameSessionEventKind.LootKept, string.Create(CultureInfo.InvariantCulture, $"{actor} {drop}"));
-            return false;
+            return LootTake.Kept;
         }
 
         if (taken.Item is { } item)
@@ -180,7 +220,7 @@ public sealed partial class GameServerSession
             if (AddToBagFrame(server.Options.EventTable, inventory, item, out ServerInventory next) is not { } frame)
             {
                 Record(GameSessionEventKind.LootStale, string.Create(CultureInfo.InvariantCulture, $"{actor} {drop} bag full"));
-                return false;
+                return LootTake.NoRoom;
             }
 
             server.SetInventory(character.DatabaseId, next);
@@ -197,7 +237,7 @@ public sealed partial class GameServerSession
 
         Record(GameSessionEventKind.LootTaken, string.Create(CultureInfo.InvariantCulture,
             $"{actor} {drop} {(taken.Item is { } i ? "item " + i.TableId : "money " + taken.Gold)} wallet {money}"));
-        return true;
+        return LootTake.Taken;
     }
 
     /// <summary>A scripted team roll offer for a drop of a body ("EV_S2C_Roll": u32 body, u16 N, the blob of one entry).</summary>

@@ -214,7 +214,12 @@ public sealed partial class GameServerSession
         if (mine)
         {
             AwardRoll(actor, drop);
-            settled = await TakeAsync(actor, drop).ConfigureAwait(false);
+            LootTake take = await TakeAsync(actor, drop).ConfigureAwait(false);
+            settled = take == LootTake.Taken;
+            if (take == LootTake.NoRoom)
+            {
+                await SendWorldFrameAsync(NoticeFrame(LootNoRoomNotice)).ConfigureAwait(false);
+            }
         }
         else
         {

@@ -40,7 +40,7 @@ public sealed partial class GameServerSession
         if (n % BagEventTicks == 0 && Character is { } character)
         {
             ServerInventory inventory = server.InventoryOf(character.DatabaseId);
-            IEnumerable<WorldFrame> bagFrames = BagEventFrames(table, inventory, out ServerInventory next);
+            IEnumerable<WorldFrame> bagFrames = BagEventFrames(table, inventory, out ServerInventory next, server.Options.BagEventSpareCells);
             foreach (WorldFrame frame in bagFrames)
             {
                 yield return frame;
@@ -94,10 +94,10 @@ public sealed partial class GameServerSession
 
     /// <summary>
     /// The first two cells of the first bag swap, then a healing potion lands in the first empty
-    /// cell of a normal bag (none when every cell is taken); <paramref name="next"/> is the
-    /// inventory after both.
+    /// cell of a normal bag (none when no more than <paramref name="spare"/> cells are free);
+    /// <paramref name="next"/> is the inventory after both.
     /// </summary>
-    public static IEnumerable<WorldFrame> BagEventFrames(EnterGameEventTable table, ServerInventory inventory, out ServerInventory next)
+    public static IEnumerable<WorldFrame> BagEventFrames(EnterGameEventTable table, ServerInventory inventory, out ServerInventory next, int spare = 0)
     {
         ArgumentNullException.ThrowIfNull(table);
         ArgumentNullException.ThrowIfNull(inventory);
@@ -116,7 +116,7 @@ public sealed partial class GameServerSession
         }
 
         var potion = new ServerItem { TableId = ServerInventory.PotionTableId, Count = 1, ObjectId = 0x00380000u + (uint)Random.Shared.Next(0x10000) };
-        if (AddToBagFrame(table, next, potion, out ServerInventory withPotion) is { } arrived)
+        if (next.FreeCells() > spare && AddToBagFrame(table, next, potion, out ServerInventory withPotion) is { } arrived)
         {
             frames.Add(arrived);
             next = withPotion;

@@ -65,18 +65,29 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
 
     /// <summary>
     /// The play set-up's entry inventory: the entry bags with a bounty writ and a friend horn in
-    /// the second bag's cells 14 and 15, for the player menu's bounty and call-friend rows, and the
-    /// worn blade at Kelvoran level 6.
+    /// the second bag's cells 14 and 15, for the player menu's bounty and call-friend rows, the
+    /// first bag two rows longer, so loot, herbs and rewards find room (the entry bags are full
+    /// but for one cell), and the worn blade at Kelvoran level 6.
     /// </summary>
     public static ServerInventory PlayEntry(ulong databaseId)
     {
         ServerInventory entry = Entry(databaseId);
         uint next = 0x00380000u + ((uint)(databaseId & 0xFFF) << 8);
+        ServerBag first = entry.Bags[0];
+        var longer = new ServerItem?[(first.Rows + PlayExtraRows) * first.Columns];
+        first.Cells.ToArray().CopyTo(longer, 0);
         ServerItem?[] equipped = [.. entry.Equipped];
         equipped[0] = equipped[0]! with { UpdateLevel = PlayWeaponLevel };
-        return (entry with { Equipped = equipped }).WithCell(1, 14, new ServerItem { TableId = BountyTableId, ObjectId = next })
+        return (entry with { Bags = [first with { Rows = (byte)(first.Rows + PlayExtraRows), Cells = longer }, .. entry.Bags.Skip(1)], Equipped = equipped })
+            .WithCell(1, 14, new ServerItem { TableId = BountyTableId, ObjectId = next })
             .WithCell(1, 15, new ServerItem { TableId = CallFriendTableId, ObjectId = next + 1 });
     }
+
+    /// <summary>Rows the play set-up's first bag has beyond the entry inventory's.</summary>
+    public const int PlayExtraRows = 2;
+
+    /// <summary>The empty cells of the normal bags.</summary>
+    public int FreeCells() => Bags.Where(b => !b.Quest).Sum(b => b.Cells.Count(c => c is null));
 
     /// <summary>The entry inventory with its expiries counted from <paramref name="now"/> (Unix seconds).</summary>
     public static ServerInventory Entry(ulong databaseId, uint now)

@@ -20,13 +20,13 @@ public sealed partial class ClientTouchHud14
     public const string ItemFallbackName = "Item";
     private const float AutoCancelledSeconds = 2;
 
-    internal GameObject? npcRoot16T = null;
+    internal RectTransform? npcRoot16T;
     internal GameObject? potionPicker16K = null;
     internal uint tradePartner16R = 0;
     private double autoCancelledUntil136Z36 = double.NegativeInfinity;
 
     /// <summary>An NPC window is shown and every layer above it too.</summary>
-    public bool NpcOpen16T => Shown(npcRoot16T);
+    public bool NpcOpen16T => npcRoot16T is { IsDestroyed: false } r && Shown(r.GameObject);
 
     /// <summary>A trade partner exists.</summary>
     public bool TradeActive16R => tradePartner16R != 0;

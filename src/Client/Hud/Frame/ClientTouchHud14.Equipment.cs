@@ -45,6 +45,7 @@ public sealed partial class ClientTouchHud14
         BuildCombatText16K(parent);
         BuildLoot18F();
         BuildSocial16R();
+        BuildNpc16T();
     }
 
     /// <summary>
@@ -79,6 +80,8 @@ public sealed partial class ClientTouchHud14
         TickBagWindow16A();
         TickLootHud18F();
         TickSocial16R();
+        TickNpc16T();
+        TickDock16U();
     }
 
     private static void Profiled(ClientUiMarker marker, Action step)

@@ -79,7 +79,7 @@ public sealed partial class ClientTouchHud14
         new("native confirmation", static () => false, static () => { }),
         new("stall board", static () => false, static () => { }),
         new("stall pane", static () => false, static () => { }),
-        new("npc", static () => false, static () => { }),
+        new("npc", () => NpcOpen16T, CloseNpc16T),
         new("social", () => SocialOpen16R, CloseSocial16R),
         new("craft", static () => false, static () => { }),
         new("talents", static () => false, static () => { }),

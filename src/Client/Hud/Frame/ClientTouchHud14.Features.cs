@@ -25,11 +25,6 @@ public sealed partial class ClientTouchHud14
     {
     }
 
-    /// <summary>The chat window's tick.</summary>
-    private void TickChat16X()
-    {
-    }
-
     /// <summary>The auto-battle badge's tick.</summary>
     private void TickAutoBadge136Z36()
     {
@@ -98,9 +93,6 @@ public sealed partial class ClientTouchHud14
     private void TickPetNames18H22()
     {
     }
-
-    /// <summary>Whether the last-man-standing event view hides names; never while there is none.</summary>
-    private bool LmsUi136Z9 => false;
 
     /// <summary>Opens another player's stall from its sign; the stall windows are not built yet.</summary>
     private void OpenOtherStall18H4(uint seller)

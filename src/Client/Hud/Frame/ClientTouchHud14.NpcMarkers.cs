@@ -14,6 +14,7 @@ public sealed partial class ClientTouchHud14
 {
     private double npcMarkersNext18H124;
     private int npcMarkersEpoch18H124 = int.MinValue;
+    private bool npcMarkersShown18H124 = true;
 
     /// <summary>The marker component, once the tick added it.</summary>
     public ClientNpcMarkers18H124? NpcMarkers18H124 => GameObject.GetComponent<ClientNpcMarkers18H124>();
@@ -22,7 +23,7 @@ public sealed partial class ClientTouchHud14
     {
         ClientNpcMarkers18H124? markers = NpcMarkers18H124;
         var overheads = source as IClientOverhead16Y;
-        if (!connected || ClientCleanView07D.Hidden || overheads is null)
+        if (!npcMarkersShown18H124 || !connected || ClientCleanView07D.Hidden || overheads is null)
         {
             markers?.Sync(false, null, null, null, null);
             npcMarkersNext18H124 = 0;

@@ -44,9 +44,6 @@ public sealed partial class ClientTouchHud14
     private double overheadAt16X;
     private int overheadEpoch16X = int.MinValue;
 
-    /// <summary>The chat channel masks whose lines show in bubbles: every chat tab's, until the chat window sets its own.</summary>
-    private int[] chatMasks16X = [.. Enumerable.Range(0, ClientChat16X.TabCount).Select(ClientChat16X.DefaultMask)];
-
     /// <summary>The plates in use (tests and diagnostics): actor id and shown name.</summary>
     public IEnumerable<(uint Id, string Name, bool Shown)> Overheads16X =>
         overhead16X.Where(static r => r.Id != 0).Select(static r => (r.Id, r.Name.Text, r.Root.GameObject.ActiveSelf));

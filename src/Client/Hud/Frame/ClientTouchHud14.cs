@@ -249,15 +249,8 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
 
     bool IClientInputHost14.WorldWindowOpen18F4 => MapOpen15F || EquipmentOpen16A || SocialOpen16R || NpcOpen16T || LootOpen18F;
 
-    /// <summary>A tap on a talking NPC in reach asks the server to talk; the NPC window opens from its answer.</summary>
-    void IClientInputHost14.TalkNpc16T(uint npc)
-    {
-        if (owner is IClientNpc16T npcs && npcs.NearNpc16T(npc))
-        {
-            Component talker = owner;
-            _ = npcs.NpcSend16T(new Services.Npc.ClientNpcRequest16T { Action = "talk", Actor = npc }, () => IsActive14(talker));
-        }
-    }
+    /// <summary>A tap on a talking NPC asks the server to talk through the NPC window; the window opens from its answer.</summary>
+    void IClientInputHost14.TalkNpc16T(uint npc) => TalkNpc16T(npc);
 
     void IClientInputHost14.AutoCancelled136Z36(object input) => AutoCancelled136Z36(input);
 

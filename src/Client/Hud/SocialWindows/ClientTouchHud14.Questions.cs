@@ -250,7 +250,9 @@ public sealed partial class ClientTouchHud14
         }
 
         socialTextAccept16R = accept;
-        chatMode16R = false;
+        ChatMode16W(false);
+        RestoreChatLayout16X();
+        ApplySocialLayout16S();
         if (chatLog16R is not null)
         {
             chatLog16R.Text = "Player name";

@@ -297,6 +297,7 @@ public sealed partial class ClientTouchHud14
         }
 
         tradePicker16R?.GameObject.SetActive(false);
+        CloseChatTip18H14();
         ApplySocialLayout16S();
     }
 
@@ -338,6 +339,8 @@ public sealed partial class ClientTouchHud14
         popIsMenu16R = false;
         socialRoot16R?.GameObject.SetActive(false);
         CloseItemInfo16O();
+        CloseChatTip18H14();
+        RestoreChatLayout16X();
     }
 
     private void SetSocialStatus16R(string text)
@@ -363,6 +366,14 @@ public sealed partial class ClientTouchHud14
             LayoutInvitation16Z4();
             return;
         }
+
+        if (ChatOpen16X && chatMode16R)
+        {
+            LayoutChat18H67();
+            return;
+        }
+
+        RestoreChatLayout16X();
 
         bool menu = Shown(popRoot16R?.GameObject);
         bool team = Shown(teamPanel16R?.GameObject) || Shown(teamNamePanel18G2?.GameObject);

@@ -1,17 +1,13 @@
-using GameClient.Social;
 using GameClient.Social.Chat;
 
 namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// The social window's chat page over its plain "Log": opening it for a recipient and channel,
-/// SEND (which also ends the text prompt) and rendering the log of the last state.
+/// SEND (which also ends the text prompt) and rendering the log; the chat window does the rest.
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
-    /// <summary>Most lines of the plain log shown at once.</summary>
-    public const int ChatLogLines = 40;
-
     /// <summary>The chat page's recipient and channel.</summary>
     public (string To, int Channel) ChatTarget16R => (chatTo16R, chatChannel16R);
 
@@ -25,7 +21,7 @@ public sealed partial class ClientTouchHud14
     /// <summary>The chat page's log as it shows.</summary>
     public string ChatLog16R => chatLog16R?.Text ?? "";
 
-    /// <summary>Opens the chat page for a recipient on a channel, its log rendered and its input focused.</summary>
+    /// <summary>Opens the chat page for a recipient on a channel: the draft in the input, chat mode, the log at its newest line, the input focused.</summary>
     public void OpenChat16R(string? name, int channel)
     {
         chatTo16R = name ?? "";
@@ -37,17 +33,15 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
-        chatMode16R = true;
-        RenderChatLog16R();
-        if (chatScroll16R is not null)
-        {
-            chatScroll16R.VerticalNormalizedPosition = 0;
-        }
-
+        chatInput16R?.SetTextWithoutNotify(draft18H14.Text);
+        ChatRecipient16W = chatTo16R;
+        ChatMode16W(true);
+        RequestChatBottom136Z45();
+        RenderChat16X();
         chatInput16R?.ActivateInputField();
     }
 
-    /// <summary>SEND: a prompt takes the trimmed text and closes the window; otherwise the line goes out on the page's channel.</summary>
+    /// <summary>SEND: a prompt takes the trimmed text and closes the window; otherwise the chat window sends the line.</summary>
     public void SendChat16R()
     {
         string text = (chatInput16R?.Text ?? "").Trim();
@@ -65,18 +59,7 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
-        var request = new ClientSocialRequest16R { Event = "c2s_chat", Kind = chatChannel16R, Name = chatTo16R, Text = text };
-        if (!ClientChat16W.CanSend(chatChannel16R))
-        {
-            return;
-        }
-
-        bool idle = socialWrite16R is null;
-        SendSocial16R(request);
-        if (idle && socialWrite16R is not null)
-        {
-            chatInput16R?.SetTextWithoutNotify("");
-        }
+        SendChat16W(text);
     }
 
     /// <summary>Renders the chat log, unless a text prompt holds the page.</summary>
@@ -84,19 +67,7 @@ public sealed partial class ClientTouchHud14
     {
         if (socialTextAccept16R is null)
         {
-            RenderChatLog16R();
+            RenderChat16X();
         }
-    }
-
-    private void RenderChatLog16R()
-    {
-        if (chatLog16R is null || !chatMode16R)
-        {
-            return;
-        }
-
-        List<string> lines = socialState16R?.Chat ?? [];
-        string text = string.Join("\n", lines.Skip(Math.Max(0, lines.Count - ChatLogLines)));
-        SetText16R(chatLog16R, text);
     }
 }

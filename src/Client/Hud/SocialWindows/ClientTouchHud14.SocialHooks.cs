@@ -7,7 +7,7 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// The social window's pages and panels that later windows fill, each under the name its window
-/// takes: the trade, the inspection, the team-name prompt, the linked chat, the guild pages and
+/// takes: the trade, the inspection, the team-name prompt, the guild pages and
 /// the pet panels. Until then each page is a named empty rect and each hook does nothing (or
 /// answers false), so the window is whole while they are not.
 /// </summary>
@@ -58,16 +58,6 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>Opens the team-name prompt.</summary>
     private void OpenTeamName18G2()
-    {
-    }
-
-    /// <summary>The linked chat's builder, given the chat page's scroll view and content.</summary>
-    private void BuildChat16W(ScrollRect scroll, RectTransform content)
-    {
-    }
-
-    /// <summary>The linked chat feed for a new state revision.</summary>
-    private void RefreshChatFeed16W(ClientSocialState16R state)
     {
     }
 

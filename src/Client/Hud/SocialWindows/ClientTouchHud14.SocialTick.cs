@@ -104,6 +104,11 @@ public sealed partial class ClientTouchHud14
         }
 
         TickFollowLine16R(social);
+        if (ChatOpen16X)
+        {
+            LayoutChat18H67();
+        }
+
         TickSocialReply16R();
         float now = (float)Clock.UnscaledTime;
         if (now < socialNext16R)
@@ -180,6 +185,10 @@ public sealed partial class ClientTouchHud14
         socialState16R = null;
         socialActor16R = null;
         chatInput16R?.SetTextWithoutNotify("");
+        draft18H14.Edit("");
+        pendingDraft18H14 = -1;
+        lastCaret18H14 = -1;
+        DraftCount18H14();
         shownInvite16R = "";
         guildQueryAt16R = 0;
         ObserveCancelledCompanion16H(socialWrite16R);
@@ -206,6 +215,12 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
+        if (ChatOpen16X && chatFrame18H67 is not null)
+        {
+            // The chat panel has its own scale, set by its layout.
+            return;
+        }
+
         Vector2 size = controls.LocalRect.Size;
         float s = SocialScale16S(size.X, size.Y);
         var scale = new Vector3(s, s, 1);
@@ -222,6 +237,9 @@ public sealed partial class ClientTouchHud14
         if (SocialOpen16R && socialRoot16R!.GameObject.Parent is { } parent && !ReferenceEquals(parent.Children[^1], socialRoot16R.GameObject))
         {
             socialRoot16R.GameObject.SetAsLastSibling();
+
+            // A chat link's details stay over the window that opened them.
+            chatTip18H14?.GameObject.SetAsLastSibling();
         }
     }
 
@@ -257,6 +275,8 @@ public sealed partial class ClientTouchHud14
         {
             _ = done.Exception;
         }
+
+        FinishChat18H14(ok);
 
         if (!ok)
         {

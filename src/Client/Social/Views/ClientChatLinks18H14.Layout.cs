@@ -122,7 +122,12 @@ public sealed partial class ClientChatLinks18H14
             return;
         }
 
-        int hit = Hit(eventData.Position);
+        Activate(Hit(eventData.Position));
+    }
+
+    /// <summary>Runs what a tap on a hit does: the sender whispers, an item opens.</summary>
+    internal void Activate(int hit)
+    {
         if (hit == SenderHit)
         {
             whisper?.Invoke();

@@ -1,5 +1,6 @@
 using GameClient.Combat;
 using GameClient.Engine;
+using GameClient.Engine.Prefs;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
@@ -53,6 +54,8 @@ public abstract class SocialFixture : CombatSessionTest
         ClientPopMenu16R.LoadText = _ => MenuText;
         ClientPopMenu16R.Reload();
         ClientCombatSession06.ResetActors(Local);
+        ChatPrefs = FreshPrefs();
+        ClientTouchHud14.ChatPreferences16X = () => ChatPrefs;
         Loop.CreateObject("Event system").AddComponent<EventSystem>();
         Source = Loop.CreateObject("Controller").AddComponent<SocialSource>();
         Source.Players[Local] = new Player { Id = Local, Name = "Aldric", ObjectClass = Player.PlayerClass };
@@ -63,6 +66,9 @@ public abstract class SocialFixture : CombatSessionTest
     }
 
     protected string? MenuText { get; set; } = Menu;
+
+    /// <summary>The global preferences the chat window's tabs live in, fresh for each test.</summary>
+    protected Preferences ChatPrefs { get; }
 
     protected GameLoop Loop { get; } = new() { ScreenWidth = 1280, ScreenHeight = 720 };
 
@@ -91,8 +97,27 @@ public abstract class SocialFixture : CombatSessionTest
         ClientPopMenu16R.LoadText = static _ => null;
         ClientPopMenu16R.Reload();
         ClientTouchHud14.ItemCatalog16A = static () => null;
+        ClientTouchHud14.ChatPreferences16X = static () => Preferences.Shared;
+
+        // The animated faces and the face table are process-wide: leave none of this HUD's behind.
+        Hud.GameObject.SetActive(false);
+        GameClient.Social.Chat.ClientChatFaces18H67.Reset();
         ClientTouchHud14.ResetStatic();
+        foreach (string dir in prefDirs.Where(Directory.Exists))
+        {
+            Directory.Delete(dir, true);
+        }
     }
+
+    /// <summary>An empty preferences store in a file of its own.</summary>
+    protected Preferences FreshPrefs()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "chat-prefs-" + Guid.NewGuid().ToString("N"));
+        prefDirs.Add(dir);
+        return Preferences.Open(Path.Combine(dir, Preferences.FileName));
+    }
+
+    private readonly List<string> prefDirs = [];
 
     /// <summary>Frames of a tenth of a second.</summary>
     protected void Frames(int n)

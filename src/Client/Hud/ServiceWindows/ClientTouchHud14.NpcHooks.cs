@@ -1,0 +1,98 @@
+using GameClient.Engine.Ui;
+using GameClient.Services;
+using GameClient.Services.Npc;
+
+namespace GameClient.Hud.Frame;
+
+/// <summary>
+/// The NPC window's pages and checks that later windows fill, each under the name its window
+/// takes: the shop, the services page, the native panel, the services' pre-send check, the
+/// partial warehouse withdrawal, the item-use tick and the character window. Until then each
+/// page is a named empty rect that opens with its title, and each check answers that nothing
+/// stands in the way, so the window is whole while they are not.
+/// </summary>
+public sealed partial class ClientTouchHud14
+{
+    private RectTransform? nativePanel16W;
+
+    /// <summary>The shop page "Shop".</summary>
+    private RectTransform BuildShop18H84(RectTransform design) => Place16A(design, "Shop", 24, 72, 1092, 592);
+
+    /// <summary>Opens the shop page for a shop or sell window.</summary>
+    private void OpenShop18H84(ClientNpcState16T state) => NpcPage16T(npcShop16T, state.Kind == 4 ? "SELL" : "SHOP");
+
+    /// <summary>The shop page for a new state or bag revision.</summary>
+    private void RefreshShop18H84()
+    {
+    }
+
+    /// <summary>A written buy or sale empties the basket and the sale list.</summary>
+    private void ClearShopLists18H84()
+    {
+    }
+
+    /// <summary>The shop's commit button follows whether a request may go.</summary>
+    private void RefreshShopButtons18H84(bool ready)
+    {
+    }
+
+    /// <summary>The shop's wallet line.</summary>
+    private void TickShopWallet18H84(ClientNpcState16T state)
+    {
+    }
+
+    /// <summary>The services page "Services".</summary>
+    private RectTransform BuildServices16U(RectTransform design) => Place16A(design, "Services", 24, 72, 1092, 592);
+
+    /// <summary>Opens the services page with its title.</summary>
+    private void OpenServicePage16U(string title) => NpcPage16T(service16U, title);
+
+    /// <summary>A new session forgets the services' seen serial and pending confirmation.</summary>
+    private void ResetServices16U()
+    {
+    }
+
+    /// <summary>Stops the automatic lucky draw.</summary>
+    private void StopAutoDraw16U()
+    {
+    }
+
+    /// <summary>The services window's check, once it is installed; none lets every request through.</summary>
+    internal Func<ClientNpcRequest16T, string?>? ServiceCheck16U { get; set; }
+
+    /// <summary>Set by the warehouse while a partial withdrawal runs.</summary>
+    internal bool bankPortion18H17;
+
+    /// <summary>The services' check before every NPC request: the reason it must not go, or none.</summary>
+    private string? ServiceProblem16U(ClientNpcRequest16T request) => ServiceCheck16U?.Invoke(request);
+
+    /// <summary>A partial warehouse withdrawal is running.</summary>
+    private bool BankPortion18H17 => bankPortion18H17;
+
+    /// <summary>The item panels' item-use tick, run first in the NPC window's tick.</summary>
+    private void TickItemUse18H19()
+    {
+    }
+
+    /// <summary>Opens the native panel of the state's menu under its title.</summary>
+    private void OpenNativePage16W(ClientNpcState16T state)
+    {
+        if (npcDesign16T is null)
+        {
+            return;
+        }
+
+        nativePanel16W ??= Place16A(npcDesign16T, "Native panel", 24, 72, 1092, 592);
+        NpcPage16T(null, ClientNative16W.MenuTitle(state.Native16W.Menu));
+        ShowNativePage16W(NpcOpen16T);
+    }
+
+    /// <summary>Shows or hides the native panel.</summary>
+    private void ShowNativePage16W(bool show) => nativePanel16W?.GameObject.SetActive(show);
+
+    /// <summary>A shown cooking window or fishing picker leaves its mode instead of closing the NPC; false while neither exists.</summary>
+    private bool CloseNativeModes16W() => false;
+
+    /// <summary>The native dispatcher's take on a dialogue link; false while the native panel does not exist.</summary>
+    private bool NativeLink16W(string? url) => false;
+}
