@@ -765,7 +765,11 @@ public sealed partial class ClientCombatInput13
 
     private void Issue(string text) => status = SkillIssue18H130(text);
 
-    /// <summary>Offers a refusal text to the once-a-second filter; an accepted one is remembered. Returns its argument.</summary>
+    /// <summary>
+    /// Offers a refusal text to the once-a-second filter; an accepted one is remembered, which
+    /// keeps the server's echo of it and the status line's copy off the HUD, and is shown once on
+    /// the HUD's skill info line. Returns its argument.
+    /// </summary>
     public string SkillIssue18H130(string message)
     {
         if (skillNotice.Accept(message, ClientCombatSession06.Now, ClientCombatSession06.Epoch))
@@ -773,6 +777,7 @@ public sealed partial class ClientCombatInput13
             ClientSkillMessages136Z36.Remember(message);
             reportedIssues++;
             lastIssue = message;
+            ClientInputHost14.Active?.ShowSkillIssue18H130(this, message);
         }
 
         return message;

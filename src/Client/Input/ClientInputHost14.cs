@@ -39,6 +39,11 @@ public interface IClientInputHost14
     /// <summary>The auto battle of <paramref name="input"/> was cancelled by hand.</summary>
     void AutoCancelled136Z36(object input);
 
+    /// <summary>A refusal the controller <paramref name="by"/> reported (once a second at most): the HUD shows it on its skill info line.</summary>
+    void ShowSkillIssue18H130(object? by, string? message)
+    {
+    }
+
     /// <summary>Shows a short loot notice (a refused open or gathering).</summary>
     void LootNotice18F(string text)
     {

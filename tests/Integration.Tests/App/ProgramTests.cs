@@ -101,6 +101,7 @@ public sealed class ProgramTests : IDisposable
         + "Revive, "
         + "BuffInfo, "
         + "Social, "
+        + "ChatWindow, "
         + "NpcDialogue, "
         + "Damage, "
         + "Targets, "

@@ -214,6 +214,7 @@ public sealed class WorldLootTests : IDisposable
         ClientNpcRequest16T Gather(ushort skill) => new() { Action = "native-gather", Choice = skill };
         Assert.False(w.Done(w.Controller.NpcSend16T(Gather(GameServerSession.OreSkill), Yes), "the mining request"), w.Controller.Status);
         Assert.Equal("Ore mining level 4 required. Your living-skill level is 1.", w.Controller.Status);
+        w.Until(() => w.Hud.CompanionMessage == w.Controller.Status, "the refusal on the HUD's message line");
 
         Assert.True(w.Done(w.Controller.NpcSend16T(Gather(GameServerSession.HerbSkill), Yes), "the gathering request"), w.Controller.Status);
         Assert.Equal(GameServerSession.FirstHerb, w.Controller.GatherMark136Z7);
@@ -246,5 +247,19 @@ public sealed class WorldLootTests : IDisposable
         w.Until(() => w.InBag(i => i.ObjectId == items[1]) && w.InBag(i => i.ObjectId == items[2]), "the taken items in the bag");
         Assert.Equal(10203u, w.Session.Wallet);
         Assert.DoesNotContain(w.Session.Events, e => e.Kind is GameSessionEventKind.RequestRefused or GameSessionEventKind.LootStale);
+    }
+
+    [Fact]
+    public void In_play_the_chest_by_the_spawn_opens_after_its_opening_bar()
+    {
+        FrontEndHarness entered = WorldViewSetup.EnteredInPlay(out ClientGameWorldPreview view);
+        var w = Enter(entered, view);
+        using FrontEndHarness h = w.Harness;
+        const uint chest = GameServerSession.SampleChest;
+        w.Until(() => w.Mirror.Target13(chest) is { CreatureKind: 5 } && w.Shown(chest), "the chest in view");
+        Assert.True(w.Controller.LootTap18F(chest));
+        w.Until(() => w.Controller.ReadCast15I() is { Active: true, Name: "Opening" }, "the opening bar");
+        w.Until(() => w.Hud.LootOpen18F, "the chest's window");
+        Assert.Equal([11u, 12u, 13u], w.Controller.Loot18F()!.Entries.Select(e => e.Id));
     }
 }

@@ -20,6 +20,16 @@ public class GridSnapshotTests
     private readonly ClientRemotePlayers mirror = new(feedsSharedStores: false, keepsDiagnostics: true);
 
     [Fact]
+    public void The_records_sent_beside_the_sample_scene_have_ids_of_their_own()
+    {
+        // One id for two records means the later snapshot replaces the earlier object in the mirror.
+        HashSet<uint> scene = [.. SceneWriter.SampleScene(SpawnX, SpawnY).Select(o => o.Id)];
+        Assert.DoesNotContain(GameServerSession.WarTowerRecord(SpawnX, SpawnY).Id, scene);
+        Assert.DoesNotContain(GameServerSession.TowedPlayer, scene);
+        Assert.Contains(GameServerSession.SampleChest, scene);
+    }
+
+    [Fact]
     public void The_sample_scene_decodes_field_by_field()
     {
         ClientRemotePlayers.GridResult result = Decode(SceneWriter.Snapshot(SceneWriter.SampleScene(SpawnX, SpawnY)));

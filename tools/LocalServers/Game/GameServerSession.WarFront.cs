@@ -25,8 +25,8 @@ public sealed partial class GameServerSession
     public const ushort GuildWarAreasCommand = 1504;
     public const ushort OwnWarStateCommand = 1502;
 
-    /// <summary>The enemy war tower beside the camp.</summary>
-    public const uint WarTower = 30400;
+    /// <summary>The enemy war tower beside the camp (an id of its own: the war front's snapshot would replace the chest's record).</summary>
+    public const uint WarTower = 30430;
 
     /// <summary>The war tower's model.</summary>
     public const ushort WarTowerModel = 940;

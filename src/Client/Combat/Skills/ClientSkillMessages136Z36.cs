@@ -12,7 +12,7 @@ public static class ClientSkillMessages136Z36
     private static readonly Queue<string> Order = new();
     private static readonly object Gate = new();
 
-    private static readonly HashSet<string> Routine = new(StringComparer.Ordinal)
+    private static readonly HashSet<string> RoutineTexts = new(StringComparer.Ordinal)
     {
         "Attacking", "Approaching target…", "Skill targeting cancelled.", "This skill is manual only.", "Waiting for server attack…",
         "Normal attack added to auto.", "Channel completion timed out.", "Shortcut order sent to server.", "Normal attack removed from auto.",
@@ -55,6 +55,15 @@ public static class ClientSkillMessages136Z36
         return message;
     }
 
+    /// <summary>
+    /// Whether a text never shows, remembered or not: an untranslated skill message key, a routine
+    /// combat text or a server skill notice.
+    /// </summary>
+    public static bool Routine(string? message) =>
+        !string.IsNullOrEmpty(message)
+        && (message.StartsWith("MSG_USESKILL_", StringComparison.OrdinalIgnoreCase) || RoutineTexts.Contains(message)
+            || ClientActionFeedback18H113.Category(message) == ClientActionFeedback18H113.Skill);
+
     /// <summary>Whether a text stays off the HUD's message lines.</summary>
     public static bool Hidden(string? message)
     {
@@ -63,8 +72,7 @@ public static class ClientSkillMessages136Z36
             return false;
         }
 
-        if (message.StartsWith("MSG_USESKILL_", StringComparison.OrdinalIgnoreCase) || Routine.Contains(message)
-            || ClientActionFeedback18H113.Category(message) == ClientActionFeedback18H113.Skill)
+        if (Routine(message))
         {
             return true;
         }

@@ -32,14 +32,14 @@ public sealed partial class ClientTouchHud14
     }
 
     /// <summary>
-    /// A status message of the frame: routine ones and the walk's own two are dropped; while
-    /// connected a new message goes to the message line; while not, the status line shows it for
-    /// 2.5 s and fades it over one more.
+    /// A status message of the frame: routine and remembered ones (but a reported refusal,
+    /// <paramref name="issue"/>) and the walk's own two are dropped; while connected a new message
+    /// goes to the message line; while not, the status line shows it for 2.5 s and fades it over one more.
     /// </summary>
-    private void TransientStatus15G(string? text)
+    private void TransientStatus15G(string? text, bool issue = false)
     {
         string message = text ?? "";
-        if (ClientSkillMessages136Z36.Hidden(message) || message is ClientCombatInput13.ArrivedText or ClientCombatInput13.WalkingText)
+        if ((!issue && ClientSkillMessages136Z36.Hidden(message)) || message is ClientCombatInput13.ArrivedText or ClientCombatInput13.WalkingText)
         {
             message = "";
         }

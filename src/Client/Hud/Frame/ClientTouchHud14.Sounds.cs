@@ -1,3 +1,4 @@
+using GameClient.Combat.Skills;
 using GameClient.Effects.Audio;
 using GameClient.Items.Character;
 using GameClient.WorldMirror;
@@ -52,15 +53,21 @@ public sealed partial class ClientTouchHud14
     /// <summary>The area lighting's hour of day, −1 while there is no daylight cycle.</summary>
     public static float LightingHour18H16() => -1;
 
-    /// <summary>A skill's refusal from the HUD's own source: shown as skill info, and the status line forgets its last text so the next one shows again.</summary>
+    /// <summary>
+    /// A skill's refusal from the HUD's own source: shown as skill info, and the status line forgets
+    /// its last text so the next one shows again. The refusal is a remembered text, which the status
+    /// line keeps off otherwise (so the same text from the server or the controller's status does not
+    /// show twice); routine texts never show.
+    /// </summary>
     public void ShowSkillIssue18H130(object? by, string? message)
     {
-        if (!ReferenceEquals(by, source) && !ReferenceEquals(by, owner) || string.IsNullOrEmpty(message))
+        if ((!ReferenceEquals(by, source) && !ReferenceEquals(by, owner)) || string.IsNullOrEmpty(message) || ClientSkillMessages136Z36.Routine(message))
         {
             return;
         }
 
         ShowInfo15(message, 2.5f);
+        infoIssue15 = true;
         lastStatus15G = "";
     }
 }

@@ -171,7 +171,8 @@ public sealed partial class ClientTouchHud14
         TickBanner();
         TickMainBar();
 
-        TransientStatus15G(!connected ? DisconnectedText : Clock.UnscaledTime < infoUntil15 ? info15 : IdleStatus15C(state) ? "" : state.Status ?? "");
+        bool info = connected && Clock.UnscaledTime < infoUntil15;
+        TransientStatus15G(!connected ? DisconnectedText : info ? info15 : IdleStatus15C(state) ? "" : state.Status ?? "", info && infoIssue15);
 
         if (attack is not null)
         {
@@ -241,6 +242,7 @@ public sealed partial class ClientTouchHud14
     {
         info15 = text ?? "";
         infoUntil15 = (float)Clock.UnscaledTime + seconds;
+        infoIssue15 = false;
     }
 
     /// <summary>The cooldown text of a skill button: whole seconds from 10 up, tenths below, empty when ready.</summary>

@@ -81,6 +81,9 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
     private RectTransform? combatControls15A;
     private string info15 = "";
     private float infoUntil15;
+
+    /// <summary>The info line holds a refusal the controller reported (<see cref="ShowSkillIssue18H130"/>), shown though remembered.</summary>
+    private bool infoIssue15;
     private GameObject? targetPanel15C;
     private GameObject? arrangePanel15C;
     private bool arranging15C;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GameClient.Combat;
+using GameClient.Combat.Skills;
 using GameClient.Effects.Audio;
 using GameClient.Engine;
 using GameClient.Engine.Input;
@@ -230,6 +231,39 @@ public sealed class HudWindowStackTests : CombatSessionTest
         Frames(2);
         Assert.Equal("", hud.StatusText);
         Assert.Equal("The gate is closed.", hud.CompanionMessage);
+    }
+
+    [Theory]
+    [InlineData("own", "Ore mining level 4 required. Your living-skill level is 1.", true)]
+    [InlineData("other", "Ore mining level 4 required. Your living-skill level is 1.", false)]
+    [InlineData("own", "Attacking", false)]
+    [InlineData("own", "MSG_USESKILL_ERROR3", false)]
+    public void A_reported_refusal_shows_on_the_message_line_though_the_status_keeps_it_off(string by, string refusal, bool shown)
+    {
+        (ClientTouchHud14 hud, Source source) = Attach();
+        ClientSkillMessages136Z36.Reset();
+        try
+        {
+            // The controller remembers every refusal it reports: as its status alone it stays off the HUD.
+            source.Status = ClientSkillMessages136Z36.Remember(refusal);
+            Frames(2);
+            Assert.Equal("", hud.CompanionMessage);
+
+            hud.ShowSkillIssue18H130(by == "own" ? source : new object(), refusal);
+            Frames(2);
+            Assert.Equal(shown ? refusal : "", hud.CompanionMessage);
+
+            // Past the info line's 2.5 s the status's copy does not show it again, a second report does.
+            Frames(60 * 6);
+            Assert.Equal("", hud.StatusText);
+            hud.ShowSkillIssue18H130(by == "own" ? source : new object(), refusal);
+            Frames(2);
+            Assert.Equal(shown ? refusal : "", hud.StatusText);
+        }
+        finally
+        {
+            ClientSkillMessages136Z36.Reset();
+        }
     }
 
     private sealed class Source : Component, IClientTouchSource14, IClientHudSource15E
