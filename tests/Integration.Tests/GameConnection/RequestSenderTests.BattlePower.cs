@@ -28,7 +28,9 @@ public sealed partial class RequestSenderTests
             SendSpecialStatsAfterEntry = true,
             SendTeamAfterEntry = true,
             EggRewardAfterEntry = TimeSpan.FromMilliseconds(200),
-            EventTimeScale = 0.001,
+            // Last Man Standing keeps target powers hidden for four survivor steps: at this scale 8 s
+            // (after a 12 s countdown), long enough for a busy machine to look before the event ends.
+            EventTimeScale = 0.2,
             EventTable = EnterGameEventTable.WithItems,
             SceneTick = TimeSpan.FromMilliseconds(10),
         });
