@@ -282,6 +282,11 @@ public sealed partial class ClientTouchHud14
         }
 
         OpenEquipment16A(false);
+        if (NpcOpen16T)
+        {
+            CloseNpcLocal16T();
+        }
+
         HideMenu();
         socialRoot16R.GameObject.SetActive(true);
         socialRoot16R.GameObject.SetAsLastSibling();

@@ -228,6 +228,19 @@ public sealed class NpcGatewayTests : NpcFixture
     }
 
     [Fact]
+    public void A_social_page_and_the_npc_window_never_share_the_screen()
+    {
+        Open(1, "<Line/><Item text=\"Welcome.\"/>");
+        Hud.SocialPage16R(null, "Quartermaster Ilse");
+        Assert.True(Hud.SocialOpen16R);
+        Assert.False(Hud.NpcOpen16T);
+        Assert.Empty(Source.Sent);
+        Hud.OpenJournal16T();
+        Assert.True(Hud.NpcOpen16T);
+        Assert.False(Hud.SocialOpen16R);
+    }
+
+    [Fact]
     public void An_unanswered_request_asks_the_player_to_check_after_eight_seconds()
     {
         Open(1, "<Line/><Item text=\"Welcome.\"/>");
