@@ -153,7 +153,8 @@ public sealed partial class ClientCombatInput13
             return ClientCursor18F1.Normal;
         }
 
-        if (ClientChest18F7.IsChest(p) || (ClientWarSeal18H27.Tower(p) && mirror.CanSealTower18H27(actor, false, false)))
+        // A gathering node is a chest too (its opening skill is a living skill): it keeps its own cursor below.
+        if ((ClientChest18F7.IsChest(p) && ClientCursorResources18F1.Kind(p) is 0 or 3) || (ClientWarSeal18H27.Tower(p) && mirror.CanSealTower18H27(actor, false, false)))
         {
             return ClientCursor18F1.Box;
         }

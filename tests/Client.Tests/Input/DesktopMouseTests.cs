@@ -87,6 +87,9 @@ public sealed class DesktopMouseTests : ActorViewTest
         { "talker in battle", ClientCursor18F1.Normal },
         { "herb", ClientCursor18F1.Plant },
         { "ore", ClientCursor18F1.Mine },
+        { "herb node", ClientCursor18F1.Plant },
+        { "ore node", ClientCursor18F1.Mine },
+        { "picked herb node", ClientCursor18F1.Normal },
         { "chest", ClientCursor18F1.Box },
         { "lootable body", ClientCursor18F1.Loot },
         { "someone else's body", ClientCursor18F1.Normal },
@@ -117,6 +120,15 @@ public sealed class DesktopMouseTests : ActorViewTest
                 break;
             case "ore":
                 Over(30, kind: 1, table: 901);
+                break;
+            case "herb node":
+                Over(30, kind: ClientChest18F7.ChestKind, table: 900);
+                break;
+            case "ore node":
+                Over(30, kind: ClientChest18F7.ChestKind, table: 901);
+                break;
+            case "picked herb node":
+                Over(30, kind: ClientChest18F7.ChestKind, table: 900).HpPercent13 = 0;
                 break;
             case "chest":
                 Over(30, kind: ClientChest18F7.ChestKind);
