@@ -153,8 +153,18 @@ public sealed partial class ClientCombatInput13
             return ClientCursor18F1.Normal;
         }
 
-        // A gathering node is a chest too (its opening skill is a living skill): it keeps its own cursor below.
-        if ((ClientChest18F7.IsChest(p) && ClientCursorResources18F1.Kind(p) is 0 or 3) || (ClientWarSeal18H27.Tower(p) && mirror.CanSealTower18H27(actor, false, false)))
+        // A herb or ore node is a chest that a living skill opens: while it stands, show what the click gathers.
+        if (ClientChest18F7.IsChest(p))
+        {
+            return p.Dead12C ? ClientCursor18F1.Box : ClientCursorResources18F1.Kind(p) switch
+            {
+                1 => ClientCursor18F1.Plant,
+                2 => ClientCursor18F1.Mine,
+                _ => ClientCursor18F1.Box,
+            };
+        }
+
+        if (ClientWarSeal18H27.Tower(p) && mirror.CanSealTower18H27(actor, false, false))
         {
             return ClientCursor18F1.Box;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GameClient.Combat;
+using GameClient.Combat.Skills;
 using GameClient.Engine.Physics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
@@ -64,9 +65,9 @@ public sealed class DesktopMouseTests : ActorViewTest
     }
 
     /// <summary>An object of the mirror, shown by the view, with the camera above it.</summary>
-    private Player Over(uint id, int objectClass = Player.NpcClass, int kind = 2, uint table = 0, bool dead = false)
+    private Player Over(uint id, int objectClass = Player.NpcClass, int kind = 2, uint table = 0, bool dead = false, float x = 40)
     {
-        Player p = Add(id, objectClass, x: 40);
+        Player p = Add(id, objectClass, x: x);
         p.CreatureKind = kind;
         p.Dead12C = dead;
         p.HpPercent13 = dead ? 0 : 100;
@@ -89,7 +90,7 @@ public sealed class DesktopMouseTests : ActorViewTest
         { "ore", ClientCursor18F1.Mine },
         { "herb node", ClientCursor18F1.Plant },
         { "ore node", ClientCursor18F1.Mine },
-        { "picked herb node", ClientCursor18F1.Normal },
+        { "picked herb node", ClientCursor18F1.Box },
         { "chest", ClientCursor18F1.Box },
         { "lootable body", ClientCursor18F1.Loot },
         { "someone else's body", ClientCursor18F1.Normal },
@@ -122,13 +123,14 @@ public sealed class DesktopMouseTests : ActorViewTest
                 Over(30, kind: 1, table: 901);
                 break;
             case "herb node":
+                // Gathering nodes are chests that a living skill opens.
                 Over(30, kind: ClientChest18F7.ChestKind, table: 900);
                 break;
             case "ore node":
                 Over(30, kind: ClientChest18F7.ChestKind, table: 901);
                 break;
             case "picked herb node":
-                Over(30, kind: ClientChest18F7.ChestKind, table: 900).HpPercent13 = 0;
+                Over(30, kind: ClientChest18F7.ChestKind, table: 900, dead: true);
                 break;
             case "chest":
                 Over(30, kind: ClientChest18F7.ChestKind);
@@ -187,6 +189,59 @@ public sealed class DesktopMouseTests : ActorViewTest
         Assert.Equal(ClientCursor18F1.Normal, Cursor());
     }
 
+    private const ushort Weapon = 1101;
+    private const int Strike = 301;
+    private const int Ward = 303;
+    private const int Raise = 305;
+
+    private static readonly ClientSkillCatalog15 Skills = ClientSkillCatalog15.Parse("""
+        {
+          "items": [ { "id": 1101, "type": 1, "skills": [301, 303, 305] } ],
+          "skills": [
+            { "id": 301, "name": "Strike", "targetType": 1, "benefit": 0, "releaseType": 1, "range": 200, "mp": "0", "skillParty": 1 },
+            { "id": 303, "name": "Ward", "targetType": 0, "benefit": 1, "releaseType": 1, "mp": "0", "skillParty": 2 },
+            { "id": 305, "name": "Raise", "targetType": 3, "benefit": 1, "releaseType": 1, "range": 300, "mp": "0", "skillParty": 2 }
+          ]
+        }
+        """);
+
+    public static TheoryData<int, string, ClientCursor18F1> ArmedSkills => new()
+    {
+        { Ward, "player", ClientCursor18F1.SkillOnCreature },
+        { Ward, "fallen player", ClientCursor18F1.Normal },
+        { Raise, "fallen player", ClientCursor18F1.SkillOnCreature },
+        { Ward, "monster", ClientCursor18F1.Attack },
+        { Strike, "monster", ClientCursor18F1.Attack },
+    };
+
+    [Theory]
+    [MemberData(nameof(ArmedSkills))]
+    public void An_armed_helping_skill_shows_over_the_players_it_may_take(int skill, string what, ClientCursor18F1 expected)
+    {
+        controller.Catalog15 = static () => Skills;
+        controller.EquipmentOverride15 = static () => [Weapon];
+        if (what == "monster")
+        {
+            Over(30);
+            controller.Select(30);
+        }
+        else
+        {
+            Player p = Over(31, Player.PlayerClass, kind: 0);
+            if (what == "fallen player")
+            {
+                controller.Select(31);
+                p.HpPercent13 = 0;
+                Step();
+            }
+        }
+
+        controller.UseSkill15(0, Weapon, skill);
+        Step(2);
+        Assert.True(skill == controller.ArmedSkill15, controller.Status);
+        Assert.Equal(expected, Cursor());
+    }
+
     private void RightClick()
     {
         controller.Enqueue13A(ClientCombatInput13.RightPressKind, Middle, ClientCombatInput13.MousePointer);
@@ -203,6 +258,78 @@ public sealed class DesktopMouseTests : ActorViewTest
         Assert.True(controller.Armed, controller.Status);
         Assert.Equal(0u, controller.RightTarget18F4);
         Assert.Contains(ClientLootTrace18F1.Lines(), l => l.Contains("right click", StringComparison.Ordinal));
+    }
+
+    /// <summary>Right-clicks monster 30, hands its launch to the writer and right-clicks monster 31 while that launch is out.</summary>
+    private int RetargetWhileTheLaunchIsOut()
+    {
+        Over(30);
+        RightClick();
+        Assert.True(controller.Armed, controller.Status);
+        Assert.True(controller.Dispatch());
+        int launch = controller.Generation;
+
+        Over(31, x: -40);
+        RightClick();
+        Assert.Equal(31u, controller.Selected);
+        Assert.Equal(31u, controller.RightTarget18F4);
+        Assert.False(controller.Armed);
+        return launch;
+    }
+
+    [Fact]
+    public void A_right_click_arms_its_attack_only_once_the_earlier_launch_and_its_stop_are_done()
+    {
+        int launch = RetargetWhileTheLaunchIsOut();
+        Step();
+        Assert.False(controller.Armed);
+
+        // The old launch reports as sent after the retarget: its stop must go out first.
+        controller.AttackWritten(launch, sent: true, ClientCombatSession06.Now, 1);
+        Assert.True(controller.StopPending);
+        Step();
+        Assert.False(controller.Armed);
+        Assert.True(controller.Dispatch());
+        Step();
+        Assert.False(controller.Armed);
+        Assert.Equal(31u, controller.RightTarget18F4);
+
+        controller.StopWritten(controller.StopGeneration18H128, sent: true);
+        Step();
+        Assert.True(controller.Armed, controller.Status);
+        Assert.Equal(31u, controller.Selected);
+        Assert.Equal(0u, controller.RightTarget18F4);
+    }
+
+    public static TheoryData<string> WaitBreaks => new() { "target falls", "selection moves", "world window opens" };
+
+    [Theory]
+    [MemberData(nameof(WaitBreaks))]
+    public void A_right_click_waiting_on_a_launch_drops_its_attack_when_the_target_or_the_world_changes(string change)
+    {
+        int launch = RetargetWhileTheLaunchIsOut();
+        switch (change)
+        {
+            case "target falls":
+                Mirror.players[31].HpPercent13 = 0;
+                break;
+            case "selection moves":
+                controller.Select(30);
+                break;
+            default:
+                host.Owner = controller;
+                host.WindowOpen = true;
+                ClientInputHost14.Active = host;
+                break;
+        }
+
+        Step();
+        Assert.Equal(0u, controller.RightTarget18F4);
+        controller.AttackWritten(launch, sent: true, ClientCombatSession06.Now, 1);
+        Assert.True(controller.Dispatch());
+        controller.StopWritten(controller.StopGeneration18H128, sent: true);
+        Step(2);
+        Assert.False(controller.Armed, change);
     }
 
     [Fact]
@@ -252,6 +379,10 @@ public sealed class DesktopMouseTests : ActorViewTest
         public object? Owner { get; set; }
 
         public ClientCursor18F1 Operation { get; set; } = ClientCursor18F1.Normal;
+
+        public bool WindowOpen { get; set; }
+
+        public bool WorldWindowOpen18F4 => WindowOpen;
 
         public List<uint> Menus { get; } = [];
 

@@ -44,7 +44,8 @@ public sealed partial class RequestSenderTests
         ClientEggReward16J? egg = null;
         await EventuallyAsync(() => (egg ??= w.Mirror.TakeEggReward16J()) is not null, "the egg reward");
         Assert.Equal(5, egg!.Count);
-        await EventuallyAsync(() => c.RemotePlayers.CombatTarget13(rowan) is not null && c.RemotePlayers.CombatTarget13(mira) is not null, "Rowan and Mira");
+        // After the scene, whose new epoch would drop the queries asked for before it.
+        await EventuallyAsync(() => w.Mirror.PathScene15K != 0 && c.RemotePlayers.CombatTarget13(rowan) is not null && c.RemotePlayers.CombatTarget13(mira) is not null, "Rowan and Mira");
 
         // The sample team as the server formed it, read from its team events.
         await EventuallyAsync(() => w.Mirror.SocialSnapshot16R() is { Members: [_, { Actor: rowan }, { Actor: mira }] }, "the sample team");

@@ -66,7 +66,11 @@ internal sealed class WorldViewSetup : IDisposable
         view = (ClientGameWorldPreview)h.Screen.Manager.worldPreview!;
         h.EnterFirst();
         ClientGameWorldPreview shown = view;
-        h.Screen.TickUntil(() => h.Screen.Manager.entered18H127 && shown.MapReady, "the world to be shown");
+        // The scene after entry starts a new session epoch that ends whatever the controller began
+        // before it, so a test starts only once it is there.
+        bool scene = h.Game.Options.SendSceneAfterEntry;
+        h.Screen.TickUntil(() => h.Screen.Manager.entered18H127 && shown.MapReady
+            && (!scene || h.Screen.Manager.gameConnection?.RemotePlayers is GameClient.WorldMirror.ClientRemotePlayers { PathScene15K: not 0 }), "the world to be shown");
         return h;
     }
 
