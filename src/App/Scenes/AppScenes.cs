@@ -76,6 +76,7 @@ internal static class AppScenes
         scenes.Register(ReviveSceneView.SceneName, ReviveSceneView.Build);
         scenes.Register(BuffInfoSceneView.SceneName, BuffInfoSceneView.Build);
         scenes.Register(SocialSceneView.SceneName, SocialSceneView.Build);
+        scenes.Register(ChatWindowSceneView.SceneName, ChatWindowSceneView.Build);
         scenes.Register(NpcDialogueSceneView.SceneName, NpcDialogueSceneView.Build);
         scenes.Register(DamageSceneView.SceneName, DamageSceneView.Build);
         scenes.Register(TargetsSceneView.SceneName, TargetsSceneView.Build);
@@ -92,6 +93,7 @@ internal static class AppScenes
         scenes.Register(WorldMapPagesSceneView.RegionScene, WorldMapPagesSceneView.BuildRegion);
         scenes.Register(WorldPathSceneView.SceneName, WorldPathSceneView.Build);
         scenes.Register(ControllerWalkSceneView.SceneName, ControllerWalkSceneView.Build);
+        scenes.Register(GroundTargetSceneView.SceneName, GroundTargetSceneView.Build);
         scenes.Register(SmallPetsSceneView.SceneName, SmallPetsSceneView.Build);
         scenes.Register(WorldArrivalSceneView.SceneName, WorldArrivalSceneView.Build);
         scenes.Register(PhotoModeSceneView.SceneName, PhotoModeSceneView.Build);

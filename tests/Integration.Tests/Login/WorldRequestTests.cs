@@ -67,10 +67,26 @@ public sealed class WorldRequestTests : IDisposable
         Assert.True(view.RemoteView!.Source!.Hittable16Z8(Quartermaster), "a tap picks only what the NPC rules let it hit");
         Assert.True(controller.NearNpc16T(Quartermaster), controller.Status);
 
-        // What a tap that picked her does: the HUD host sends the talk request.
+        // What a tap that picked her does: the HUD host sends the talk request. A tap made while the
+        // entry still moves the session on is dropped as a request of the older session: tap again.
+        var since = System.Diagnostics.Stopwatch.StartNew();
         controller.WorldNpcTap16V(Quartermaster);
         h.Screen.TickUntil(
-            () => session.Events.Any(e => e.Kind == GameSessionEventKind.NpcTalked && e.Detail == Quartermaster.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            () =>
+            {
+                if (session.Events.Any(e => e.Kind == GameSessionEventKind.NpcTalked && e.Detail == Quartermaster.ToString(System.Globalization.CultureInfo.InvariantCulture)))
+                {
+                    return true;
+                }
+
+                if (since.Elapsed > TimeSpan.FromSeconds(3))
+                {
+                    since.Restart();
+                    controller.WorldNpcTap16V(Quartermaster);
+                }
+
+                return false;
+            },
             "the talk request",
             () => controller.Status + "; hud " + (ClientInputHost14.Active?.IsActive14(controller) == true ? "bound" : "not bound"));
     }

@@ -26,7 +26,7 @@ public sealed partial class GameServerSession
         Record(GameSessionEventKind.BulletinSent, text);
     }
 
-    /// <summary>The next NPC talk, shop or quest request is read and left unanswered.</summary>
+    /// <summary>The next NPC talk, shop or quest command is read and left unanswered.</summary>
     public void WithholdNextNpcAnswer()
     {
         lock (gate)

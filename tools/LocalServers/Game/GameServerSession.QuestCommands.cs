@@ -140,6 +140,11 @@ public sealed partial class GameServerSession
             EnsureQuestLog();
         }
 
+        if (WithheldNpcAnswer("quest " + command.ToString(CultureInfo.InvariantCulture)))
+        {
+            return true;
+        }
+
         string? refusal = command switch
         {
             AcceptCommand => await AcceptQuestAsync(id, BinaryPrimitives.ReadUInt32LittleEndian(app.AsSpan(9)), app[13]).ConfigureAwait(false),

@@ -125,19 +125,18 @@ public sealed partial class GameServerSession
     private async Task ChatAsync(SocialRequest request)
     {
         string self = Character?.Name ?? "";
-        SceneObject? target = request.Kind == WhisperChannel ? SamplePlayer(request.Name) : null;
-        if (request.Kind == WhisperChannel && target is null && !string.Equals(request.Name, self, StringComparison.OrdinalIgnoreCase))
+        bool whisper = request.Kind == WhisperChannel;
+        GameServerSession? peer = whisper && server.Options.SharedWorld ? Peer(request.Name) : null;
+        SceneObject? target = whisper && peer is null ? SamplePlayer(request.Name) : null;
+        if (whisper && peer is null && target is null && !string.Equals(request.Name, self, StringComparison.OrdinalIgnoreCase))
         {
             await NoticeAsync(request.Name + " is not online.").ConfigureAwait(false);
             return;
         }
 
         PayloadWriter line = ChatBody((byte)request.Kind, ObjectId, self, request.Text);
-        if (request.Links.Count == 0)
-        {
-            await SendSocialAsync("s2c_chat", line).ConfigureAwait(false);
-        }
-        else
+        string name = "s2c_chat";
+        if (request.Links.Count > 0)
         {
             // Linked items are shown as the bags hold them now.
             ServerInventory inventory = server.InventoryOf(Character!.DatabaseId);
@@ -153,9 +152,14 @@ public sealed partial class GameServerSession
                 items.Item(inventory.Bags[at.Bag].Cells[at.Cell]!);
             }
 
-            await SendSocialAsync("s2c_chat_with_item", SocialWire.Block(line.U32((uint)request.Links.Count), items)).ConfigureAwait(false);
+            name = "s2c_chat_with_item";
+            line = SocialWire.Block(line.U32((uint)request.Links.Count), items);
         }
 
+        WorldFrame frame = SocialFrame(server.Options.EventTable, name, line);
+        Record(GameSessionEventKind.SocialSent, name);
+        await SendWorldFrameAsync(frame).ConfigureAwait(false);
+        await RelayChatAsync((int)request.Kind, peer, name, frame).ConfigureAwait(false);
         if (target is not null)
         {
             await SendSocialAsync("s2c_chat", ChatBody(WhisperChannel, target.Id, target.Name!, WhisperAnswer)).ConfigureAwait(false);

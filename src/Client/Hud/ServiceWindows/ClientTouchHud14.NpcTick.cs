@@ -206,14 +206,7 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
-        Vector2 size = controls.LocalRect.Size;
-        float s = SocialScale16S(size.X, size.Y);
-        var scale = new Vector3(s, s, 1);
-        if (Vector3.DistanceSquared(scale, npcScale16T) >= 1e-10f || npcDesign16T.LocalScale != npcScale16T)
-        {
-            npcScale16T = scale;
-            npcDesign16T.LocalScale = scale;
-        }
+        ScaleDesign16S(npcDesign16T, ref npcScale16T);
     }
 
     /// <summary>The open window stays in front of the HUD's controls, which later panels join at the end.</summary>

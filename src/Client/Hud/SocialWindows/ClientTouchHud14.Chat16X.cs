@@ -467,7 +467,7 @@ public sealed partial class ClientTouchHud14
         (Loop.Input.WasKeyPressed(Key.Enter) || Loop.Input.WasKeyPressed(Key.KeypadEnter)) && !ClientKeyboardInput18H129.Blocked(Loop);
 
     /// <summary>Every frame: the feed's visibility, the caret, and Enter opening the chat or sending once.</summary>
-    private void TickChat16X()
+    internal void TickChat16X()
     {
         if (chatFeed16X is null)
         {
@@ -481,6 +481,7 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
+        RefitChatTip18H14();
         bool open = ChatOpen16X;
         if (open && chatInput16R is { IsFocused: true } editing)
         {

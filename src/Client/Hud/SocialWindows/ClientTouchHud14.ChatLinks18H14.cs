@@ -38,9 +38,24 @@ public sealed partial class ClientTouchHud14
     /// <summary>The chat draft: its text, links and revision.</summary>
     public ClientChatDraft18H14 ChatDraft18H14 => draft18H14;
 
-    /// <summary>The open item details popup's item, its width and height, and whether it has a "LINK" action.</summary>
-    public (ClientItem16A? Item, Vector2 Size, Vector2 Position, bool Link) ChatTip18H14 =>
-        (tipItem18H14, tipPanel18H14?.SizeDelta ?? Vector2.Zero, tipPanel18H14?.AnchoredPosition ?? Vector2.Zero, tipLink18H14 is not null);
+    /// <summary>The open item details popup's item, size, place, whether it has a "LINK" action and the layer size it was built for.</summary>
+    public (ClientItem16A? Item, Vector2 Size, Vector2 Position, bool Link, Vector2 Area) ChatTip18H14 =>
+        (tipItem18H14, tipPanel18H14?.SizeDelta ?? Vector2.Zero, tipPanel18H14?.AnchoredPosition ?? Vector2.Zero, tipLink18H14 is not null, tipArea18H14);
+
+    /// <summary>The message input's caret when it was last edited, -1 when unknown.</summary>
+    public int ChatCaret18H14
+    {
+        get => lastCaret18H14;
+        set => lastCaret18H14 = value;
+    }
+
+    /// <summary>Runs the details popup's "LINK" as its button does.</summary>
+    public void ChooseChatTip18H14()
+    {
+        Action? link = tipLink18H14;
+        CloseChatTip18H14();
+        link?.Invoke();
+    }
 
     /// <summary>The linked feed's view while it shows, else null.</summary>
     public ClientChatLinks18H14? ChatLinkedFeed18H14 => feedLinks18H14 is { GameObject.ActiveSelf: true } f ? f : null;
@@ -305,12 +320,7 @@ public sealed partial class ClientTouchHud14
         panel.AnchoredPosition = new Vector2(beside ? area.X / 4 : 0, 0);
         if (link is not null)
         {
-            Button16A(panel, "Choose", "LINK", w - 128, visible + 55, 116, 38, () =>
-            {
-                Action act = link;
-                CloseChatTip18H14();
-                act();
-            }, out _);
+            Button16A(panel, "Choose", "LINK", w - 128, visible + 55, 116, 38, ChooseChatTip18H14, out _);
         }
     }
 

@@ -1,3 +1,4 @@
+using GameClient.Engine.Ui;
 using GameClient.Social.Chat;
 
 namespace GameClient.Hud.Frame;
@@ -17,6 +18,9 @@ public sealed partial class ClientTouchHud14
         get => chatInput16R?.Text ?? "";
         set => chatInput16R?.SetTextWithoutNotify(value ?? "");
     }
+
+    /// <summary>The chat page's message input.</summary>
+    internal InputField? ChatField16R => chatInput16R;
 
     /// <summary>The chat page's log as it shows.</summary>
     public string ChatLog16R => chatLog16R?.Text ?? "";

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GameClient.Combat;
+using GameClient.Engine.Ui;
 using GameClient.Combat.Skills;
 using GameClient.Input.Sources;
 using GameClient.Social;
@@ -221,13 +222,19 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
-        Vector2 size = controls.LocalRect.Size;
+        ScaleDesign16S(socialDesign16R, ref socialScale16S);
+    }
+
+    /// <summary>A window's design root follows the control layer's size; its scale is written only when it changed.</summary>
+    private void ScaleDesign16S(RectTransform design, ref Vector3 shown)
+    {
+        Vector2 size = controls!.LocalRect.Size;
         float s = SocialScale16S(size.X, size.Y);
         var scale = new Vector3(s, s, 1);
-        if (Vector3.DistanceSquared(scale, socialScale16S) >= 1e-10f || socialDesign16R.LocalScale != socialScale16S)
+        if (Vector3.DistanceSquared(scale, shown) >= 1e-10f || design.LocalScale != shown)
         {
-            socialScale16S = scale;
-            socialDesign16R.LocalScale = scale;
+            shown = scale;
+            design.LocalScale = scale;
         }
     }
 

@@ -99,9 +99,8 @@ public abstract class SocialFixture : CombatSessionTest
         ClientTouchHud14.ItemCatalog16A = static () => null;
         ClientTouchHud14.ChatPreferences16X = static () => Preferences.Shared;
 
-        // The animated faces and the face table are process-wide: leave none of this HUD's behind.
+        // The animated faces are process-wide: leave none of this HUD's behind.
         Hud.GameObject.SetActive(false);
-        GameClient.Social.Chat.ClientChatFaces18H67.Reset();
         ClientTouchHud14.ResetStatic();
         foreach (string dir in prefDirs.Where(Directory.Exists))
         {

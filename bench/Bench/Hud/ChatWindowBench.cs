@@ -1,0 +1,146 @@
+using System.Text;
+using BenchmarkDotNet.Attributes;
+using GameClient.Combat;
+using GameClient.Engine;
+using GameClient.Engine.Prefs;
+using GameClient.Engine.Scenes;
+using GameClient.Engine.Ui;
+using GameClient.Hud.Frame;
+using GameClient.Input.Sources;
+using GameClient.Items;
+using GameClient.Services.Views;
+using GameClient.Social;
+using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
+
+namespace GameClient.Bench.Hud;
+
+/// <summary>
+/// The chat window's per-frame work with a full log of 80 lines and nothing new (the tick and the
+/// feed refresh, both of which should find their caches unchanged and allocate nothing), and a
+/// full redraw of the 80 log rows against writing the same text into one plain text graphic and
+/// laying it out, in the same run.
+/// </summary>
+[MemoryDiagnoser]
+public class ChatWindowBench
+{
+    private GameLoop loop = null!;
+    private ClientTouchHud14 hud = null!;
+    private ClientRichText16U plain = null!;
+    private string text = "";
+    private string other = "";
+    private bool flip;
+    private string prefsDir = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        prefsDir = Path.Combine(Path.GetTempPath(), "chat-bench-" + Guid.NewGuid().ToString("N"));
+        Preferences prefs = Preferences.Open(Path.Combine(prefsDir, Preferences.FileName));
+        ClientTouchHud14.ChatPreferences16X = () => prefs;
+        ClientCombatSession06.ResetActors(1);
+        loop = new GameLoop { ScreenWidth = 1280, ScreenHeight = 720 };
+        loop.CreateObject("Event system").AddComponent<EventSystem>();
+        Source source = loop.CreateObject("Controller").AddComponent<Source>();
+        var all = new StringBuilder();
+        for (int i = 0; i < ClientSocialState16R.MaxChat; i++)
+        {
+            int channel = (i % 4) + 1;
+            string line = "line " + i + " of the evening's talk by the camp fire";
+            source.State.AddChat16W(channel, "Rowan", line, null, 20001, false);
+            all.Append('[').Append(channel).Append("] Rowan: ").Append(line).Append('\n');
+        }
+
+        source.State.Revision++;
+        (text, other) = (all.ToString(), all + " ");
+        hud = ClientTouchHud14.Attach(source, source)!;
+        for (int i = 0; i < 10; i++)
+        {
+            loop.Tick(1 / 60.0);
+        }
+
+        hud.OpenChat16R("", 1);
+        for (int i = 0; i < 10; i++)
+        {
+            loop.Tick(1 / 60.0);
+        }
+
+        GameObject canvas = new GameLoop { ScreenWidth = 1280, ScreenHeight = 720 }.CreateObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        plain = canvas.CreateChild("Plain log").AddComponent<ClientRichText16U>();
+        plain.Font = hud.Font;
+        plain.FontSize = 20;
+        plain.RectTransform.SizeDelta = new System.Numerics.Vector2(556, 4000);
+        for (int i = 0; i < 20; i++)
+        {
+            TickAndFeed();
+            Redraw();
+            PlainText();
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        ClientTouchHud14.ChatPreferences16X = static () => Preferences.Shared;
+        Directory.Delete(prefsDir, true);
+    }
+
+    [Benchmark(Description = "chat tick + feed refresh, 80 lines, nothing new")]
+    public void TickAndFeed()
+    {
+        hud.TickChat16X();
+        hud.RefreshChatFeed16X();
+    }
+
+    [Benchmark(Description = "chat log redraw, 80 rows")]
+    public void Redraw()
+    {
+        hud.RequestChatBottom136Z45();
+        hud.RenderChat16X();
+    }
+
+    [Benchmark(Baseline = true, Description = "plain text graphic, the same 80 lines")]
+    public float PlainText()
+    {
+        flip = !flip;
+        plain.Text = flip ? text : other;
+        return plain.PreferredHeight;
+    }
+
+    private sealed class Source : Component, IClientTouchSource14, IClientSocial16R
+    {
+        public ClientSocialState16R State { get; } = new() { Privilege = 0, Self = 1 };
+
+        public ClientTouchState14 ReadTouch14() => new() { Connected = true, Ready = true };
+
+        public void AttackTouch14()
+        {
+        }
+
+        public void StopTouch14()
+        {
+        }
+
+        public void NextTouch14()
+        {
+        }
+
+        public ClientSocialState16R? Social16R()
+        {
+            ClientSocialState16R copy = State.Copy();
+            copy.Epoch = ClientCombatSession06.Epoch;
+            return copy;
+        }
+
+        public Player? SocialActor16R(uint actor) => null;
+
+        public Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted) => Task.FromResult(true);
+
+        public Task<bool> SocialItemUse16R(ClientItemRequest16B? request, Func<bool>? wanted) => Task.FromResult(false);
+
+        public bool Follow16R(uint actor) => false;
+
+        public uint Following16R => 0;
+    }
+}
