@@ -1,3 +1,7 @@
+// Measured with --job Short --inProcess (Release, .NET 10, machine under load), 2 January:
+//   chat tick + feed refresh, 80 lines, nothing new       14 ns, 0 B a frame
+//   chat log redraw, 80 rows                             7.5 ms, 2.1 MB (rows, link texts and their layouts)
+//   plain text graphic, the same 80 lines (baseline)     2.6 ms, 88 B
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using GameClient.Combat;

@@ -1,18 +1,15 @@
-using GameClient.Combat;
 using GameClient.Engine;
 using GameClient.Engine.Scenes;
 using GameClient.Hud.Frame;
-using GameClient.Input.Sources;
 using GameClient.Items;
 using GameClient.Social;
 using GameClient.Social.Chat;
 using GameClient.Social.Views;
-using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 
 namespace GameClient.App;
 
 /// <summary>
-/// The chat window on the HUD demo, offline over a scripted social source: the skinned panel in
+/// The chat window on the HUD demo, offline over the social demo's scripted source (a game master here): the skinned panel in
 /// the lower left with a log of every channel's colour, a line with two item links, a line with a
 /// face, the whisper bar to Rowan on the whisper channel, the channel chooser open and the feed.
 /// Requests are kept, never written; faces step by the frame count, so a screenshot after a given
@@ -25,14 +22,14 @@ internal static class ChatWindowSceneView
     /// <summary>The frame the chat opens on.</summary>
     public const int OpenFrame = 10;
 
-    public const uint Rowan = 20001;
-    public const uint Mira = 20002;
+    private const uint Rowan = SocialSceneView.Rowan;
+    private const uint Mira = SocialSceneView.Mira;
 
     public static void Build(GameLoop loop)
     {
         ClientTouchHud14.ItemCatalog16A = static () => Catalog;
         ClientChatFace18H67.Seconds = static f => f.Clock.FrameCount / 60.0;
-        ClientTouchHud14 hud = HudSceneView.Build<ChatSource>(loop);
+        ClientTouchHud14 hud = HudSceneView.Build<SocialSceneView.SocialSource>(loop);
         loop.CreateObject("Chat window demo").AddComponent<Driver>().Hud = hud;
     }
 
@@ -76,7 +73,8 @@ internal static class ChatWindowSceneView
             }
 
             opened = true;
-            ClientSocialState16R state = ChatSource.State;
+            ClientSocialState16R state = SocialSceneView.SocialSource.State;
+            state.Privilege = 3;
             foreach ((int channel, string from, string text) in Lines)
             {
                 uint actor = from == "Rowan" ? Rowan : from == "Mira" ? Mira : 0;
@@ -92,35 +90,5 @@ internal static class ChatWindowSceneView
             hud.ChatInput16R = "See you there";
             hud.ChooseChatChannel16W();
         }
-    }
-
-    /// <summary>The HUD demo's source with Rowan and Mira in view.</summary>
-    internal sealed class ChatSource : HudSceneView.ScriptedSource, IClientSocial16R
-    {
-        public static ClientSocialState16R State { get; } = new() { Privilege = 3, Self = 1 };
-
-        private static readonly Dictionary<uint, Player> Players = new()
-        {
-            [HudSceneView.Local] = new Player { Id = HudSceneView.Local, Name = "Aldric", ObjectClass = Player.PlayerClass },
-            [Rowan] = new Player { Id = Rowan, Name = "Rowan", ObjectClass = Player.PlayerClass },
-            [Mira] = new Player { Id = Mira, Name = "Mira", ObjectClass = Player.PlayerClass },
-        };
-
-        public ClientSocialState16R? Social16R()
-        {
-            ClientSocialState16R copy = State.Copy();
-            copy.Epoch = ClientCombatSession06.Epoch;
-            return copy;
-        }
-
-        public Player? SocialActor16R(uint actor) => Players.TryGetValue(actor, out Player? p) ? p.Copy() : null;
-
-        public Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted) => Task.FromResult(true);
-
-        public Task<bool> SocialItemUse16R(ClientItemRequest16B? request, Func<bool>? wanted) => Task.FromResult(false);
-
-        public bool Follow16R(uint actor) => false;
-
-        public uint Following16R => 0;
     }
 }

@@ -107,27 +107,16 @@ public sealed partial class ClientTouchHud14
         }
 
         int n = 0;
-        if (QuestInventory16V() is { } inventory)
+        foreach (ClientItem16A item in NormalBagItems16R(QuestInventory16V()))
         {
-            foreach (ClientBag16A bag in inventory.Bags)
+            if (draft18H14.Has(item.ObjectId))
             {
-                if (bag.Quest || !bag.Available16M)
-                {
-                    continue;
-                }
-
-                foreach (ClientItem16A? item in bag.Items)
-                {
-                    if (item is null || draft18H14.Has(item.ObjectId))
-                    {
-                        continue;
-                    }
-
-                    ClientItem16A copy = item.Copy();
-                    SocialItem16R(extraRows16R, copy, (n % 3) * 364, (n / 3) * 86, 352, () => ShowChatItem18H14(copy, () => AttachChatItem18H14(copy)), extraCells16R);
-                    n++;
-                }
+                continue;
             }
+
+            ClientItem16A copy = item.Copy();
+            SocialItem16R(extraRows16R, copy, (n % 3) * 364, (n / 3) * 86, 352, () => ShowChatItem18H14(copy, () => AttachChatItem18H14(copy)), extraCells16R);
+            n++;
         }
 
         extraRows16R.SizeDelta = new Vector2(1092, MathF.Max(602, ((n + 2) / 3) * 86));

@@ -319,27 +319,16 @@ public sealed partial class ClientTouchHud14
 
         ClientItemCatalog16A? catalog = ItemCatalog136Z38();
         int n = 0;
-        if (QuestInventory16V() is { } inventory)
+        foreach (ClientItem16A item in NormalBagItems16R(QuestInventory16V()))
         {
-            foreach (ClientBag16A bag in inventory.Bags)
+            if (item.Locked || catalog?.Find(item.TableId)?.Type != itemType)
             {
-                if (bag.Quest || !bag.Available16M)
-                {
-                    continue;
-                }
-
-                foreach (ClientItem16A? item in bag.Items)
-                {
-                    if (item is not { Locked: false } || catalog?.Find(item.TableId)?.Type != itemType)
-                    {
-                        continue;
-                    }
-
-                    ClientItem16A copy = item.Copy();
-                    SocialItem16R(extraRows16R, copy, 364 * (n % 3), 86 * (n / 3), 352, () => ShowItemInfo16O(copy, "USE", () => choose?.Invoke(copy), null, null), extraCells16R);
-                    n++;
-                }
+                continue;
             }
+
+            ClientItem16A copy = item.Copy();
+            SocialItem16R(extraRows16R, copy, 364 * (n % 3), 86 * (n / 3), 352, () => ShowItemInfo16O(copy, "USE", () => choose?.Invoke(copy), null, null), extraCells16R);
+            n++;
         }
 
         extraRows16R.SizeDelta = new Vector2(1092, MathF.Max(602, 86 * MathF.Ceiling(n / 3f)));

@@ -53,6 +53,26 @@ public sealed partial class ClientTouchHud14
     /// <summary>The player's inventory from the source, or none.</summary>
     public ClientInventory16A? QuestInventory16V() => (source as IClientEquipmentSource16A)?.Inventory16A();
 
+    /// <summary>The present items of the inventory's normal bags (no quest bag, none that is not available), in bag order.</summary>
+    public static IEnumerable<ClientItem16A> NormalBagItems16R(ClientInventory16A? inventory)
+    {
+        foreach (ClientBag16A bag in inventory?.Bags ?? [])
+        {
+            if (bag.Quest || !bag.Available16M)
+            {
+                continue;
+            }
+
+            foreach (ClientItem16A? item in bag.Items)
+            {
+                if (item is not null)
+                {
+                    yield return item;
+                }
+            }
+        }
+    }
+
     /// <summary>A stat icon by name, cached by name (a missing one too); none for an empty name.</summary>
     public ITexture? ItemStatIcon16O(string? name)
     {
