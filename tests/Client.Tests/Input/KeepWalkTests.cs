@@ -236,4 +236,25 @@ public sealed class KeepWalkTests : CombatSessionTest
 
         Assert.Equal(expected, controller.MouseCursor18F1(controller.RecordPoint(Screen)));
     }
+
+    [Theory]
+    [InlineData("open ground", ClientCursor18F1.Aoe)]
+    [InlineData("the wall", ClientCursor18F1.CannotAoe)]
+    public void An_armed_ground_skill_tells_ground_it_may_land_on_from_ground_it_may_not(string where, ClientCursor18F1 expected)
+    {
+        var catalog = GameClient.Combat.Skills.ClientSkillCatalog15.Parse("""
+            { "items": [ { "id": 1101, "type": 1, "skills": [302] } ],
+              "skills": [ { "id": 302, "name": "Quake", "targetType": 2, "benefit": 0, "releaseType": 1, "range": 3000, "mp": "0", "skillParty": 1 } ] }
+            """);
+        ClientCombatSession06.Initialize(RegistryTests.Block(1, CombatRequests.Length, CombatRequests), 0);
+        controller.Catalog15 = () => catalog;
+        controller.EquipmentOverride15 = static () => [1101];
+        controller.UseSkill15(0, 1101, 302);
+        controller.ConfirmGroundSkill18H113A(Cell(12, 10));
+        Frames(0.2f);
+        Assert.True(controller.ArmedSkill15 == 302, controller.Status);
+
+        ground = where == "the wall" ? Cell(20, 50) : Cell(30, 30);
+        Assert.Equal(expected, controller.MouseCursor18F1(controller.RecordPoint(Screen)));
+    }
 }
