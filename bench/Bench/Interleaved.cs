@@ -9,7 +9,7 @@ namespace GameClient.Bench;
 /// per-round ratios. On a machine shared with other work the load changes from one second to the
 /// next; BenchmarkDotNet measures one method after the other, so their figures can come from
 /// different loads, while a pair of neighbouring rounds sees nearly the same one.
-/// Usage: `--interleaved download|first-frame|lzo|path|cycle|particles|effects|memory [rounds]`.
+/// Usage: `--interleaved download|first-frame|lzo|path|cycle|ground|particles|effects|memory [rounds]`.
 /// </summary>
 public static class Interleaved
 {
@@ -78,6 +78,21 @@ public static class Interleaved
                 (double cycleBytes, double sortBytes) = cycle.BytesPerCall();
                 Console.WriteLine($"target cycle: {cycleBytes:F0} B per Cycle against {sortBytes:F0} B for the new list and sort");
                 return 0;
+            case "ground":
+                var ground = new Input.GroundTargetBench();
+                ground.Setup();
+                try
+                {
+                    Report("ground selection frame, 100 frames", rounds, () => Time(() => Repeat(100, () => ground.SampleLoop())), () => Time(() => Repeat(100, () => ground.TickAndRebuild())));
+                    (double frameBytes, double loopBytes) = ground.BytesPerFrame();
+                    Console.WriteLine($"ground selection: {frameBytes:F0} B per frame against {loopBytes:F0} B for the 81-point loop");
+                }
+                finally
+                {
+                    ground.Cleanup();
+                }
+
+                return 0;
             case "particles":
                 var particles = new Particles.ParticleSimulationBench();
                 particles.Setup();
@@ -103,7 +118,7 @@ public static class Interleaved
                 new PeakMemory().Run(rounds);
                 return 0;
             default:
-                Console.Error.WriteLine("Usage: --interleaved download|first-frame|lzo|path|cycle|particles|effects|memory [rounds]");
+                Console.Error.WriteLine("Usage: --interleaved download|first-frame|lzo|path|cycle|ground|particles|effects|memory [rounds]");
                 return 2;
         }
     }

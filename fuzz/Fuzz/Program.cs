@@ -57,6 +57,7 @@ public static class Program
         ["overheadtitles"] = static () => GameClient.Hud.Overhead.OverheadTablesFuzz.Titles,
         ["overheadstyles"] = static () => GameClient.Hud.Overhead.OverheadTablesFuzz.Styles,
         ["releasetimings"] = static () => GameClient.Input.Loot.ReleaseTimingsFuzz.Run,
+        ["groundtables"] = static () => GameClient.Input.Ground.GroundTablesFuzz.Run,
         ["keybindings"] = static () => GameClient.Input.Keys.KeyBindingsFuzz.Run,
         ["autosupport"] = static () => GameClient.Input.Auto.AutoSupportFuzz.Run,
         ["itemuse"] = static () => GameClient.Items.Actions.ItemUseTablesFuzz.Run,

@@ -35,6 +35,8 @@ internal static class AppStartup
         new("Effect rules", StartupMoment.BeforeFirstScene, ClientEffectRules18H24.Load),
         new("Buff poses", StartupMoment.BeforeFirstScene, ClientBuffPose15E.Load),
         new("Desktop cursor reset", StartupMoment.SubsystemRegistration, GameClient.Input.ClientPcCursor18F1.ResetStatics),
+        new("Ground geometry reset", StartupMoment.SubsystemRegistration, GameClient.Input.Ground.ClientSkillGeometry18H113B.Reset),
+        new("Ground target radius reset", StartupMoment.SubsystemRegistration, GameClient.Input.Ground.ClientGroundTargetView18H113A.ResetRadius),
         new("Desktop cursor", StartupMoment.BeforeFirstScene, () => GameClient.Input.ClientPcCursor18F1.StartCursor(AppLoop)),
         new("Keyboard shortcuts reset", StartupMoment.SubsystemRegistration, GameClient.UiKit.Keys.ClientKeyboardInput18H129.Reset),
         new("Loot trace reset", StartupMoment.SubsystemRegistration, GameClient.Items.Loot.ClientLootTrace18F1.ResetPlay18F3),

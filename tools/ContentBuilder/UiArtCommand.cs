@@ -5,7 +5,7 @@ namespace GameClient.ContentBuilder;
 /// <summary>Paints the placeholder UI art of the sample content into a content folder as PNG files named after their keys.</summary>
 internal static class UiArtCommand
 {
-    public const string Usage = "uiart --out CONTENT_DIR     paint the placeholder UI art (skin, accents, gold ornaments, motifs, plate bars and flags) as PNG files";
+    public const string Usage = "uiart --out CONTENT_DIR     paint the placeholder UI art (skin, accents, gold ornaments, motifs, plate bars, flags and the ground-target disc) as PNG files";
 
     public static int Run(string[] args)
     {
@@ -27,7 +27,7 @@ internal static class UiArtCommand
         string table = Path.Combine(root, ChatFacePainter.TableKey.Replace('/', Path.DirectorySeparatorChar) + ".csv");
         File.WriteAllText(table, ChatFacePainter.Table());
         Console.WriteLine(ChatFacePainter.TableKey + ": " + ChatFacePainter.Count + " faces");
-        foreach ((string path, byte[] data) in OverheadContent.Files())
+        foreach ((string path, byte[] data) in OverheadContent.Files().Concat(GroundTargetContent.Files()))
         {
             string full = Path.Combine(root, path.Replace('/', Path.DirectorySeparatorChar));
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);

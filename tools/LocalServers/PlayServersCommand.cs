@@ -27,7 +27,7 @@ public static class PlayServersCommand
 
     public const string Usage = """
         serve --release DIR --data DIR [--port N] [--game-port N] [--protocol-settings FILE] [--login-config FILE] [--seed-characters FILE] [--throttle BYTES:MS]
-              [--basic-attacks FILE] [--skill-catalog FILE] [--drop-after SECONDS] [--crowd N]
+              [--basic-attacks FILE] [--skill-catalog FILE] [--ground-geometry FILE] [--drop-after SECONDS] [--crowd N]
           serves the release in DIR (its mirrors/ folder) on https://127.0.0.1:N/ (default 8443), and the
           login and game servers on free loopback ports (the game server on N of --game-port when given, so
           the client's per-character settings, keyed by the game server's address, last from run to run); --throttle sends bundle files BYTES at a time with
@@ -35,13 +35,15 @@ public static class PlayServersCommand
           FILE when the game server's data folder has none yet; --basic-attacks reads the skill cooldowns the
           game server announces from a basic attack table of the content (content/ClientCombat13/basic_attacks.json);
           --skill-catalog reads the stage times and cooldowns the game server casts skills by (content/ClientSkills15/catalog.json);
+          --ground-geometry reads the ground skills' reach and radius (content/ClientSkillParity18H113B/ground_geometry.json), with the
+          Flame Field learned at rank 2 and its spreading enhancement;
           --drop-after drops the first world session of the run SECONDS after its entry, so the client's reconnect can be watched;
           --crowd adds N sample players (at most 500) round the spawn, every second one walking a square on the scene timer
         """;
 
     public static int Run(string[] args)
     {
-        string? release = null, data = null, settingsPath = null, loginPath = null, seedPath = null, throttle = null, basicAttacks = null, skillCatalog = null;
+        string? release = null, data = null, settingsPath = null, loginPath = null, seedPath = null, throttle = null, basicAttacks = null, skillCatalog = null, groundGeometry = null;
         int? dropAfter = null;
         int port = 8443, crowd = 0, gamePort = 0;
         try
@@ -62,6 +64,7 @@ public static class PlayServersCommand
                     case "--throttle": throttle = Value(); break;
                     case "--basic-attacks": basicAttacks = Value(); break;
                     case "--skill-catalog": skillCatalog = Value(); break;
+                    case "--ground-geometry": groundGeometry = Value(); break;
                     case "--drop-after": dropAfter = int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture); break;
                     case "--crowd":
                         crowd = int.Parse(Value(), NumberStyles.None, CultureInfo.InvariantCulture);
@@ -80,7 +83,7 @@ public static class PlayServersCommand
                 throw new ArgumentException("Give --release and --data.");
             }
 
-            return RunAsync(release, data, port, gamePort, settingsPath, loginPath, seedPath, throttle, basicAttacks, skillCatalog, dropAfter, crowd).GetAwaiter().GetResult();
+            return RunAsync(release, data, port, gamePort, settingsPath, loginPath, seedPath, throttle, basicAttacks, skillCatalog, groundGeometry, dropAfter, crowd).GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is ArgumentException or FormatException or OverflowException or IOException or InvalidDataException or JsonException or UnauthorizedAccessException or System.Net.Sockets.SocketException)
         {
@@ -91,7 +94,7 @@ public static class PlayServersCommand
     }
 
     private static async Task<int> RunAsync(string release, string data, int port, int gamePort, string? settingsPath, string? loginPath, string? seedPath, string? throttle,
-        string? basicAttacks, string? skillCatalog, int? dropAfter, int crowd)
+        string? basicAttacks, string? skillCatalog, string? groundGeometry, int? dropAfter, int crowd)
     {
         Directory.CreateDirectory(data);
         ServerProtocolSettings settings = settingsPath is null ? ServerProtocolSettings.LoadTest() : ServerProtocolSettings.Load(settingsPath);
@@ -122,7 +125,7 @@ public static class PlayServersCommand
         PlayCharacterRules rules = seedPath is null ? new PlayCharacterRules() : PlayCharacterRules.Load(seedPath);
         await using var special = new SpecialGameEndpoints();
         await using var game = new LoopbackGameServer(Path.Combine(data, "game"), tickets, settings,
-            GameOptions(rules, basicAttacks, skillCatalog, dropAfter, crowd, gamePort));
+            GameOptions(rules, basicAttacks, skillCatalog, dropAfter, crowd, gamePort, groundGeometry));
         if (seedPath is not null)
         {
             game.Characters.SeedOnFirstRun(seedPath, game.Options.MaxCharactersPerAccount);
@@ -177,7 +180,8 @@ public static class PlayServersCommand
     /// The game server's options in play: every timed sample event on, the sample inventory and
     /// places round the play spawn. End-to-end tests start from these so play cannot drift from them.
     /// </summary>
-    public static GameServerOptions GameOptions(PlayCharacterRules rules, string? basicAttacks, string? skillCatalog, int? dropAfter = null, int crowd = 0, int gamePort = 0)
+    public static GameServerOptions GameOptions(PlayCharacterRules rules, string? basicAttacks, string? skillCatalog, int? dropAfter = null, int crowd = 0, int gamePort = 0,
+        string? groundGeometry = null)
     {
         ArgumentNullException.ThrowIfNull(rules);
         return new GameServerOptions
@@ -197,6 +201,8 @@ public static class PlayServersCommand
             EventTable = EnterGameEventTable.WithItems,
             SkillCooldownsMs = basicAttacks is null ? new Dictionary<int, int>() : SkillCooldowns.Load(basicAttacks),
             SkillTimings = skillCatalog is null ? new Dictionary<int, SkillTimings.Skill>() : SkillTimings.Load(skillCatalog),
+            GroundGeometry = groundGeometry is null ? null : ServerGroundGeometry.Load(groundGeometry),
+            GroundSkillRanks = groundGeometry is null ? new Dictionary<int, int>() : GameServerSession.SampleGroundRanks,
             TowTick = 6,
             TimedEventInterval = TimeSpan.FromMinutes(5),
             TruceEvery = TimeSpan.FromMinutes(1), SendWarFront = true, WarFlagsInBag = true, SpeedBoostEvery = TimeSpan.FromMinutes(1),

@@ -93,6 +93,7 @@ internal static class AppScenes
         scenes.Register(WorldMapPagesSceneView.RegionScene, WorldMapPagesSceneView.BuildRegion);
         scenes.Register(WorldPathSceneView.SceneName, WorldPathSceneView.Build);
         scenes.Register(ControllerWalkSceneView.SceneName, ControllerWalkSceneView.Build);
+        scenes.Register(GroundTargetSceneView.SceneName, GroundTargetSceneView.Build);
         scenes.Register(SmallPetsSceneView.SceneName, SmallPetsSceneView.Build);
         scenes.Register(WorldArrivalSceneView.SceneName, WorldArrivalSceneView.Build);
         scenes.Register(PhotoModeSceneView.SceneName, PhotoModeSceneView.Build);

@@ -24,7 +24,7 @@ public sealed partial class ClientCombatInput13
     /// <summary>Unbinds for good (the world view is hidden): every entry point refuses from now on and earlier writes' results are dropped.</summary>
     public void Shutdown()
     {
-        CancelGroundSelection();
+        CancelGroundSelection18H113A();
         ClientPetWorld16G.Detach(this);
         ClearNavigation15G();
         rushActive = false;
@@ -61,7 +61,7 @@ public sealed partial class ClientCombatInput13
     protected override void OnDisable()
     {
         DisposeActions13A();
-        CancelGroundSelection();
+        CancelGroundSelection18H113A();
         CancelKeepWalk18F6();
         ClearSelectionQueue();
         ClearTapCandidate();

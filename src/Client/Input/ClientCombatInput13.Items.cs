@@ -157,9 +157,9 @@ public sealed partial class ClientCombatInput13
 
     /// <summary>
     /// Why an item use may not go out now, or none (anything but a use has none here). With
-    /// <paramref name="prepare"/> the request is completed as it is offered: its pet, its target
-    /// kind and its creature are filled in; without, a request that no longer matches what it was
-    /// prepared against is refused.
+    /// <paramref name="prepare"/> the request is completed as it is offered: its pet (when unset),
+    /// its target kind and its creature are filled in, and a ground point is not asked for yet;
+    /// without, a request that no longer matches what it was prepared against is refused.
     /// </summary>
     public string? ItemUseIssue18H19(ClientItemRequest16B? request, bool prepare)
     {
@@ -263,11 +263,12 @@ public sealed partial class ClientCombatInput13
             return SummonPetText;
         }
 
-        if (prepare)
+        if (prepare && request.Pet18H19 == 0)
         {
             request.Pet18H19 = pet;
         }
-        else if (request.Pet18H19 != pet)
+
+        if (request.Pet18H19 != pet)
         {
             return ActivePetChangedText;
         }
@@ -293,6 +294,11 @@ public sealed partial class ClientCombatInput13
         switch (request.TargetKind)
         {
             case 0:
+                if (prepare)
+                {
+                    request.Creature = 0;
+                }
+
                 return request.Creature == 0 ? null : InvalidItemTargetText;
             case 1:
                 if (prepare)
@@ -312,7 +318,8 @@ public sealed partial class ClientCombatInput13
 
                 return Visible15B(creature, out _) ? null : TargetHiddenText;
             case 2:
-                return request.Ground18H19 && ClientItemUse18H19.Finite(request.X18H19) && ClientItemUse18H19.Finite(request.Y18H19)
+                // Offered before its point is chosen: the item's ground pick comes after.
+                return prepare || request.Ground18H19 && ClientItemUse18H19.Finite(request.X18H19) && ClientItemUse18H19.Finite(request.Y18H19)
                     && ClientItemUse18H19.Finite(request.Z18H19) ? null : TapGroundText;
             case 11:
                 if (Players?.OwnCombatPet15B() is not { Dead12C: false, HpPercent13: > 0 } combat)
@@ -352,7 +359,7 @@ public sealed partial class ClientCombatInput13
     /// </summary>
     public void BeginItemGround18H19(Action<Vector2>? accept)
     {
-        CancelGroundSelection();
+        CancelGroundSelection18H113A();
         CancelItemGround18H19();
         if (!SkillReady15() || accept is null || session is null)
         {

@@ -172,6 +172,7 @@ public sealed partial class ClientCombatInput13
     /// <summary>The selection pump, at most once per frame: captures the frame's input and reads every queued record.</summary>
     private void PumpSelection13A()
     {
+        TickGroundTarget18H113A();
         int frame = (int)Clock.FrameCount;
         if (lastPumpFrame == frame)
         {
@@ -241,7 +242,7 @@ public sealed partial class ClientCombatInput13
 
     private void Read(SelectionInput13A r)
     {
-        if (ConsumeItemGround18H19(r.Kind, r.Id, r.Position, r.At))
+        if (ConsumeGroundSkill18H113A(r.Kind, r.Id, r.Position, r.At) || ConsumeItemGround18H19(r.Kind, r.Id, r.Position, r.At))
         {
             return;
         }
@@ -506,7 +507,7 @@ public sealed partial class ClientCombatInput13
     /// <summary>After a change of session epoch: drops every selection, attack and queued input of the old scene.</summary>
     private void ResetSelectionScene13A()
     {
-        CancelGroundSelection();
+        CancelGroundSelection18H113A();
         ClearNavigation15G();
         bool wasArmed = armed;
         rushActive = false;

@@ -202,7 +202,7 @@ public sealed partial class ClientCombatInput13
         }
 
         CancelAutoManual136Z36(true);
-        CancelGroundSelection();
+        CancelGroundSelection18H113A();
         BeginSkillNotice18H113();
         ObserveSkill15();
         if (EnemyObjectSkill(row) && DelayRetarget18H27(2, equipSlot, itemId, skillId))
@@ -248,9 +248,20 @@ public sealed partial class ClientCombatInput13
         double now = ClientCombatSession06.Now;
         if (row.TargetType == 2)
         {
-            // Ground targeting is not available yet: the checks run, then the skill asks for the ground.
-            Issue(SkillCooldown15(skillId) > ReadyEpsilon ? ClientActionFeedback18H113.Text("MSG_USESKILL_ERROR2")
-                : InsufficientResource18H130(row, equipSlot) ? ResourceNotice18H113() : GroundText);
+            // A ground skill asks for its point first: the cast starts from the selection's confirm.
+            if (SkillCooldown15(skillId) > ReadyEpsilon)
+            {
+                Issue(ClientActionFeedback18H113.Text("MSG_USESKILL_ERROR2"));
+            }
+            else if (InsufficientResource18H130(row, equipSlot))
+            {
+                Issue(ResourceNotice18H113());
+            }
+            else
+            {
+                BeginGroundSkill18H113A(equipSlot, itemId, skillId);
+            }
+
             return;
         }
 
@@ -512,6 +523,7 @@ public sealed partial class ClientCombatInput13
         followBasic = false;
         instantBasic = false;
         holdUntil = 0;
+        row = GroundRangeSnapshot18H113B(row)!;
         armedRow = row;
         armedSkill = row.Id;
         skill = new ClientBasicAttackCatalog13.Skill { Id = row.Id, Range = row.Range, CooldownMs = row.CooldownMs, PreMs = row.PreMs, ReleaseType = row.ReleaseType };

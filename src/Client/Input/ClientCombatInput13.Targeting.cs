@@ -291,7 +291,7 @@ public sealed partial class ClientCombatInput13
     /// <summary>Arms the basic attack on the selected target (Space, the ATTACK button, the panel and the retarget).</summary>
     public void Attack()
     {
-        CancelGroundSelection();
+        CancelGroundSelection18H113A();
         DropFollow();
         if (DelayRetarget18H27(1))
         {

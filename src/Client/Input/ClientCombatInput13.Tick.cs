@@ -137,7 +137,7 @@ public sealed partial class ClientCombatInput13
                 delayedKind = 0;
                 ClearRightAttack();
                 DropFollow();
-                CancelGroundSelection();
+                CancelGroundSelection18H113A();
                 CancelKeepWalk18F6();
                 CancelLootApproach18F();
                 if (walkActive || rushActive || armed || launched || queuedSlot >= 0)
@@ -209,7 +209,7 @@ public sealed partial class ClientCombatInput13
         if (axis.LengthSquared() >= DeadZone)
         {
             MovementStarted136Z39();
-            CancelGroundSelection();
+            CancelGroundSelection18H113A();
             delayedKind = 0;
             CancelDismount();
             InterruptSummon16W();
@@ -254,8 +254,6 @@ public sealed partial class ClientCombatInput13
     }
 
     // The hooks the later features fill: each does nothing, or answers "not active", until its feature exists.
-    private bool GroundSelectionOpen => false;
-
     /// <summary>
     /// During a duel countdown an armed or launched attack whose skill is blocked, a follow-up
     /// basic attack (skill 0) or a blocked queued skill ends with the duel text.
@@ -273,10 +271,6 @@ public sealed partial class ClientCombatInput13
             followBasic = false;
             Stop(DuelText);
         }
-    }
-
-    private void CancelGroundSelection()
-    {
     }
 
     private static bool PumpMountedPath136Z22(Vector2 axis) => false;

@@ -175,12 +175,13 @@ public sealed partial class ClientCombatInput13 : Component
     }
 
     /// <summary>
-    /// Ends the attack intent (the state part): the reason becomes the status ("Stopped." shows
-    /// empty), an armed or launched attack raises the generation and keeps a stop pending for a
-    /// launched skill, and the cadence and planner stop.
+    /// Ends the attack intent (the state part): an open ground selection closes, the reason becomes
+    /// the status ("Stopped." shows empty), an armed or launched attack raises the generation and
+    /// keeps a stop pending for a launched skill, and the cadence and planner stop.
     /// </summary>
     public void Stop(string? reason)
     {
+        CancelGroundSelection18H113A();
         delayedKind = 0;
         stopSerial++;
         DropFollow();

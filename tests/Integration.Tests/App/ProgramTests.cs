@@ -118,6 +118,7 @@ public sealed class ProgramTests : IDisposable
         + "WorldMapPagesRegion, "
         + "world-path, "
         + "controller-walk, "
+        + "GroundTarget, "
         + "small-pets, "
         + "world-arrival, "
         + "photo-mode, "

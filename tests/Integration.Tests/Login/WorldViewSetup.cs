@@ -54,7 +54,8 @@ internal sealed class WorldViewSetup : IDisposable
         return Entered(FrontEndHarness.AtPlayWorldList("hero", "hero-pass", rules =>
         {
             GameServerOptions play = LocalServers.PlayServersCommand.GameOptions(rules,
-                Path.Combine(content, "ClientCombat13", "basic_attacks.json"), Path.Combine(content, "ClientSkills15", "catalog.json"));
+                Path.Combine(content, "ClientCombat13", "basic_attacks.json"), Path.Combine(content, "ClientSkills15", "catalog.json"),
+                groundGeometry: Path.Combine(content, "ClientSkillParity18H113B", "ground_geometry.json"));
             return change is null ? play : change(play);
         }), out view);
     }

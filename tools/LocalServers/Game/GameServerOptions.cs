@@ -170,6 +170,16 @@ public sealed record GameServerOptions
     /// </summary>
     public IReadOnlyDictionary<int, SkillTimings.Skill> SkillTimings { get; init; } = new Dictionary<int, SkillTimings.Skill>();
 
+    /// <summary>
+    /// The ground skills' geometry (the sample content's table): the Flame Field then burns within
+    /// its row's radius at the learned ranks, and a launch at a point beyond the row's range ends
+    /// with code 2. Without it the Flame Field burns within a fixed 600 of any point.
+    /// </summary>
+    public ServerGroundGeometry? GroundGeometry { get; init; }
+
+    /// <summary>The ground skills and enhancements the character has learned, by rank; announced with the class skills at entry.</summary>
+    public IReadOnlyDictionary<int, int> GroundSkillRanks { get; init; } = new Dictionary<int, int>();
+
     /// <summary>A hook for tests: skill requests are recorded and never answered.</summary>
     public bool WithholdSkillAnswers { get; set; }
 

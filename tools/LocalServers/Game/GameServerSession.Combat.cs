@@ -23,8 +23,14 @@ public sealed partial class GameServerSession
     /// <summary>Whether <paramref name="id"/> names the event in this session's table (a table without the name keeps the built-in id).</summary>
     private bool IsEvent(ushort id, string name, ushort builtInId) => id == (server.Options.EventTable.IdOf(name, builtInId) ?? builtInId);
 
-    private ushort? EventIdOf(string name) =>
-        server.Options.EventTable.IdOf(name, EnterGameEventTable.CombatEvents.First(e => e.Name == name).BuiltInId);
+    private ushort? EventIdOf(string name)
+    {
+        // The loading stage has no built-in id: only a table that names it has it sent, and a
+        // cast with a loading stage must not fail on asking.
+        (string? Name, ushort BuiltInId) builtIn = EnterGameEventTable.CombatEvents.FirstOrDefault(e => e.Name == name);
+        EnterGameEventTable table = server.Options.EventTable;
+        return builtIn.Name is not null ? table.IdOf(name, builtIn.BuiltInId) : table.IsRemapped ? table.IdOf(name, 0) : null;
+    }
 
     /// <summary>Length of the target block of an aim kind (kind byte and payload); 0 for a kind that aims at nothing.</summary>
     public static int TargetLength(byte kind) => kind switch

@@ -16,6 +16,9 @@ public sealed partial class GameServerSession
     public const ushort AreaSkill = 202;
     public const ushort HealSkill = 205;
     public const float AreaRadius = 600;
+
+    /// <summary>What the play character has learned of the Flame Field: rank 2, and its spreading enhancement (1202).</summary>
+    public static readonly IReadOnlyDictionary<int, int> SampleGroundRanks = new Dictionary<int, int> { [AreaSkill] = 2, [1202] = 1 };
     public const uint PlainHit = 0x41;
 
     /// <summary>The kind code of a heal's hit, which the client shows and sounds as a heal.</summary>
@@ -99,6 +102,7 @@ public sealed partial class GameServerSession
 
         IReadOnlyList<SceneObject> monsters = Monsters();
         var hits = new List<DamageHit>();
+        double radius = AreaGeometry() is { } ground ? ground.Radius : AreaRadius;
         lock (gate)
         {
             if (request.Skill == AreaSkill && request.Kind == 2)
@@ -106,7 +110,7 @@ public sealed partial class GameServerSession
                 foreach (SceneObject m in monsters)
                 {
                     double dx = m.X - request.X, dy = m.Y - request.Y;
-                    if ((dx * dx) + (dy * dy) <= AreaRadius * AreaRadius)
+                    if ((dx * dx) + (dy * dy) <= radius * radius)
                     {
                         hits.Add(Strike(m.Id, 80));
                     }
@@ -134,6 +138,9 @@ public sealed partial class GameServerSession
             _ = TicksAsync([.. hits.Select(h => h.Target)], request.Source);
         }
     }
+
+    /// <summary>The Flame Field's range and radius at the learned ranks; none without a geometry table.</summary>
+    private (int Range, double Radius)? AreaGeometry() => server.Options.GroundGeometry?.Of(AreaSkill, server.Options.GroundSkillRanks);
 
     private async Task TicksAsync(uint[] targets, byte token)
     {

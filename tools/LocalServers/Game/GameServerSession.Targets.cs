@@ -100,6 +100,16 @@ public sealed partial class GameServerSession
             return "every launch refused";
         }
 
+        if (request.Skill == AreaSkill && request.Kind == 2 && AreaGeometry() is { } ground)
+        {
+            lock (gate)
+            {
+                // As for basic attacks, the walk's end counts as well as where the walk is now.
+                double from = Math.Min(Distance((request.X, request.Y), CurrentPosition()), Distance((request.X, request.Y), (toX, toY)));
+                return from <= ground.Range ? null : string.Create(CultureInfo.InvariantCulture, $"beyond range: {from:0.#} > {ground.Range}");
+            }
+        }
+
         if (request.Kind != 1 || !server.Options.BasicAttackRanges.TryGetValue(request.Skill, out int range)
             || Monsters().FirstOrDefault(m => m.Id == request.Target) is not { } monster)
         {

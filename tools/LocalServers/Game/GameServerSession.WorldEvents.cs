@@ -3,7 +3,7 @@ using GameClient.LocalServers.Wire;
 namespace GameClient.LocalServers.Game;
 
 /// <summary>
-/// The feature events of the sample world: the class skills at entry; on the scene's timer two
+/// The feature events of the sample world: the class skills (and the learned ground skills) at entry; on the scene's timer two
 /// bag cells swapping and a healing potion arriving, and a monster dying (with its death pose)
 /// and leaving a drop body the entered character may loot, then coming back; and the release events of an accepted skill.
 /// Every event goes out only when the entry's event table names it.
@@ -26,7 +26,9 @@ public sealed partial class GameServerSession
             return true;
         }
 
-        WorldFrame[] frames = [.. ClassSkills.Select(skill => GameMessages.NamedEventFrame(added, SkillBlob(skill, level: 1)))];
+        IEnumerable<(ushort Skill, byte Level)> learned = ClassSkills.Select(static s => (s, (byte)1))
+            .Concat(server.Options.GroundSkillRanks.Select(static r => ((ushort)r.Key, (byte)r.Value)));
+        WorldFrame[] frames = [.. learned.Select(s => GameMessages.NamedEventFrame(added, SkillBlob(s.Skill, s.Level)))];
         return await SendStepAsync(GameStep.Scene, sequenced: true, [.. frames.Select(f => (Func<ushort, byte[]>)(s => f.Encode(s, Key)))])
             .ConfigureAwait(false);
     }

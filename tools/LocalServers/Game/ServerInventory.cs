@@ -60,11 +60,14 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     /// </summary>
     public static ServerInventory Entry(ulong databaseId) => Entry(databaseId, (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds());
 
+    /// <summary>The Kelvoran level of the play character's training blade: enough for the Flame Field (level 5).</summary>
+    public const byte PlayWeaponLevel = 6;
+
     /// <summary>
     /// The play set-up's entry inventory: the entry bags with a bounty writ and a friend horn in
-    /// the second bag's cells 14 and 15, for the player menu's bounty and call-friend rows, and
-    /// the first bag two rows longer, so loot, herbs and rewards find room (the entry bags are full
-    /// but for one cell).
+    /// the second bag's cells 14 and 15, for the player menu's bounty and call-friend rows, the
+    /// first bag two rows longer, so loot, herbs and rewards find room (the entry bags are full
+    /// but for one cell), and the worn blade at Kelvoran level 6.
     /// </summary>
     public static ServerInventory PlayEntry(ulong databaseId)
     {
@@ -73,7 +76,9 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
         ServerBag first = entry.Bags[0];
         var longer = new ServerItem?[(first.Rows + PlayExtraRows) * first.Columns];
         first.Cells.ToArray().CopyTo(longer, 0);
-        return (entry with { Bags = [first with { Rows = (byte)(first.Rows + PlayExtraRows), Cells = longer }, .. entry.Bags.Skip(1)] })
+        ServerItem?[] equipped = [.. entry.Equipped];
+        equipped[0] = equipped[0]! with { UpdateLevel = PlayWeaponLevel };
+        return (entry with { Bags = [first with { Rows = (byte)(first.Rows + PlayExtraRows), Cells = longer }, .. entry.Bags.Skip(1)], Equipped = equipped })
             .WithCell(1, 14, new ServerItem { TableId = BountyTableId, ObjectId = next })
             .WithCell(1, 15, new ServerItem { TableId = CallFriendTableId, ObjectId = next + 1 });
     }

@@ -15,6 +15,9 @@ public sealed record ServerItem
 
     public byte Upgrade { get; init; }
 
+    /// <summary>The Kelvoran level a skill may ask of the item (flag 0x0400); 0 sends none, which the client reads as level 1.</summary>
+    public byte UpdateLevel { get; init; }
+
     public byte Bind { get; init; }
 
     public bool Locked { get; init; }
@@ -101,7 +104,7 @@ public sealed class ItemWireWriter
         bool magicstones = item.Magicstone1 != default || item.Magicstone2 != default;
         int flags = (item.LimitTime != 0 ? 0x0001 : 0) | (item.AttributeId != 0 ? 0x0002 : 0) | (item.EnchantWord != 0 ? 0x0008 : 0) | (item.Cooldown != 0 ? 0x0010 : 0)
             | (item.StallIdentity != 0 ? 0x0020 : 0) | (item.ObjectId != 0 ? 0x0040 : 0) | (item.Count != 1 ? 0x0080 : 0)
-            | (item.AttributeActiveCount != 0 ? 0x0100 : 0) | (item.Talents.Count > 0 ? 0x0200 : 0) | (item.Upgrade != 0 ? 0x0800 : 0)
+            | (item.AttributeActiveCount != 0 ? 0x0100 : 0) | (item.Talents.Count > 0 ? 0x0200 : 0) | (item.UpdateLevel != 0 ? 0x0400 : 0) | (item.Upgrade != 0 ? 0x0800 : 0)
             | (magicstones ? 0x1000 : 0) | (item.ForgeGemWord != 0 ? 0x2000 : 0) | (item.CancelSignatureAt != 0 ? 0x4000 : 0);
         U16((ushort)flags).U16(item.TableId).U8((byte)flags2);
         if (item.Parameters.Count > 0)
@@ -183,6 +186,11 @@ public sealed class ItemWireWriter
             {
                 U16(id).U8(rank);
             }
+        }
+
+        if (item.UpdateLevel != 0)
+        {
+            U8(item.UpdateLevel);
         }
 
         if (item.Upgrade != 0)

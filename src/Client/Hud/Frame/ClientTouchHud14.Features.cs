@@ -40,11 +40,9 @@ public sealed partial class ClientTouchHud14
     {
     }
 
-    /// <summary>
-    /// Whether a slot is a ground-target shortcut waiting for its ground: never while the skill
-    /// buttons carry no hold hints and the controller has no ground targeting.
-    /// </summary>
-    public bool GroundShortcut18H127(int slot) => false;
+    /// <summary>Whether a slot's button opened the ground selection that waits for its ground now.</summary>
+    public bool GroundShortcut18H127(int slot) =>
+        owner is Input.ClientCombatInput13 input && Hint15(slot) is { } hint && input.IsGroundShortcut18H127(hint.Slot18H26, hint.Item18H26, hint.Skill18H26);
 
     /// <summary>Names a group of skill pages; the skill bar shows no group names.</summary>
     public void SetGroup15(int group, string text)

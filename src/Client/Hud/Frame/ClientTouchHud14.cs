@@ -301,6 +301,13 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
     /// <summary>Casts a slot's skill when connected and the clean view is off; in arrange mode the slot is picked or swapped instead.</summary>
     public void CastSkill(int slot)
     {
+        if (GroundShortcut18H127(slot))
+        {
+            // The same button again: the ground it waits for is not chosen.
+            ((Input.ClientCombatInput13)owner!).CancelGroundTarget18H113A();
+            return;
+        }
+
         if (arranging15C)
         {
             GameClient.Hud.Skills.ClientSkillHud15.Active?.Choose(slot);

@@ -127,8 +127,8 @@ public sealed partial class ClientGameWorldPreview
         byte source = NextSourceByte();
         commandRevision++;
         // A skill aimed at the caster itself (a heal without a selected ally, a self skill) names the local character.
-        // An armed skill with an aim of its own (a seal at a tower) carries that aim.
-        ClientSkillAim15B? aim = owner.CommandAim15B(skill, target) is { Kind: 9 } own && own.Id == target ? own
+        // An armed skill with an aim of its own (a seal at a tower, a ground point) carries that aim.
+        ClientSkillAim15B? aim = owner.CommandAim15B(skill, target) is { Kind: 9 or 2 } own && own.Id == target ? own
             : target != 0 && target == ClientCombatSession06.LocalId
             ? ClientSkillAim15B.ForSelf18H127AG(target, planner.EstimatedPosition.X, planner.EstimatedPosition.Y)
             : connection?.RemotePlayers.CombatTarget13(target) is { } t ? new ClientSkillAim15B(1, target, t.X, t.Y, 0) : null;
