@@ -165,8 +165,8 @@ public sealed class WarObjectiveTrafficTests : IDisposable
         // The controller offers no flag here; a use sent anyway gets the server's refusal.
         ClientItem16A flag = Flags(mirror).First(i => i.CooldownUntil16K <= ClientCombatSession06.Now);
         Assert.True(await connection.SendItemAction16B(new ClientItemRequest16B(ClientItemAction16B.Use, flag), Yes, ClientGameConnection.SenderTimeoutMs));
-        await EventuallyAsync(() => mirror.ItemFeedback18H41().Notice == GameServerSession.FlagOutsideArea, "the refusal notice");
-        Assert.Equal(2, mirror.ItemFeedback18H41().Result);
+        // The notice and the use's end (code 2) come in two frames, the notice first.
+        await EventuallyAsync(() => mirror.ItemFeedback18H41() is { Notice: GameServerSession.FlagOutsideArea, Result: 2 }, "the refusal notice and code 2");
         Assert.DoesNotContain(mirror.SceneSnapshot(), p => p is { CreatureKind: 7, CommandFlagGuildName18H45: GameServerSession.SampleGuildName });
         Assert.Contains(session.Events, e => e.Kind == GameSessionEventKind.WarFlagRefused);
     });

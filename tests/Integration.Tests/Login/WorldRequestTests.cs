@@ -49,6 +49,8 @@ public sealed class WorldRequestTests : IDisposable
         ClientGameWorldPreview shown = view;
         h.Screen.TickUntil(() => shown.InputController is not null, "the controller to be bound");
         h.Screen.TickUntil(() => shown.RemoteView!.TargetView13(standing, out _, out _), "the actor to stand");
+        // The HUD drops a talk tap until its own frame has seen the connection.
+        h.Screen.TickUntil(() => ClientInputHost14.Active is GameClient.Hud.Frame.ClientTouchHud14 { LastTouch.Connected: true }, "the HUD to see the connection");
         controller = view.InputController!;
         session = h.Game.Sessions[0];
         return h;
