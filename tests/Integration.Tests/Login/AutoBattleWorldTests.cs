@@ -34,7 +34,7 @@ public sealed class AutoBattleWorldTests : IDisposable
     private readonly WorldViewSetup setup = new();
     private readonly Func<Preferences> cooldownPrefs = ClientSkillCooldownStore15I.Prefs;
     private readonly Func<string, string?> content = ClientCombatContent.TextSource;
-    private readonly Func<string?> graphText = ClientPathGraph15K.Scene1Text;
+    private readonly PublishedPathGraph graph = new();
 
     public AutoBattleWorldTests()
     {
@@ -47,8 +47,6 @@ public sealed class AutoBattleWorldTests : IDisposable
         ClientSkillCatalog15.Reset();
         ClientAutoSupport18H128.Reset();
         ClientAutoIntent18H128.Reset();
-        ClientPathGraph15K.Reset();
-        ClientPathGraph15K.Scene1Text = () => File.ReadAllText(Path.Combine(root, "ClientNavigation15K", "scene1.json"));
     }
 
     public void Dispose()
@@ -57,8 +55,7 @@ public sealed class AutoBattleWorldTests : IDisposable
         ClientAutoDriver18H128.ResetState();
         ClientAutoIntent18H128.Reset();
         ClientAutoSupport18H128.Reset();
-        ClientPathGraph15K.Scene1Text = graphText;
-        ClientPathGraph15K.Reset();
+        graph.Dispose();
         ClientCombatContent.TextSource = content;
         ClientSkillCatalog15.Reset();
         ClientSkillCooldownStore15I.Prefs = cooldownPrefs;

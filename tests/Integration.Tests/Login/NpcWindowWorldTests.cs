@@ -27,7 +27,7 @@ public sealed class NpcWindowWorldTests : IDisposable
     private const uint Quartermaster = GameServerSession.QuartermasterObject;
 
     private readonly WorldViewSetup setup = new();
-    private readonly Func<string?> graphText = ClientPathGraph15K.Scene1Text;
+    private readonly PublishedPathGraph graph = new();
     private readonly Func<string, string?> npcRules = ClientNpcRules16Z8.TextSource;
     private readonly Func<HashSet<uint>, ClientQuestTrace18H18> traceStore = ClientTouchHud14.TraceStore18H18;
     private readonly Func<ClientTouchHud14, string?> traceProfile = ClientTouchHud14.TraceProfile18H18;
@@ -35,8 +35,6 @@ public sealed class NpcWindowWorldTests : IDisposable
 
     public NpcWindowWorldTests()
     {
-        ClientPathGraph15K.Reset();
-        ClientPathGraph15K.Scene1Text = () => File.ReadAllText(Path.Combine(InstalledRelease.ContentRoot(), "ClientNavigation15K", "scene1.json"));
         string rules = File.ReadAllText(Path.Combine(InstalledRelease.ContentRoot(), "ClientNpc16T", "rules16Z8.json"));
         ClientNpcRules16Z8.TextSource = key => key == ClientNpcRules16Z8.Asset ? rules : null;
         ClientNpcRules16Z8.Reset();
@@ -49,8 +47,7 @@ public sealed class NpcWindowWorldTests : IDisposable
     {
         ClientTouchHud14.TraceStore18H18 = traceStore;
         ClientTouchHud14.TraceProfile18H18 = traceProfile;
-        ClientPathGraph15K.Scene1Text = graphText;
-        ClientPathGraph15K.Reset();
+        graph.Dispose();
         ClientNpcRules16Z8.TextSource = npcRules;
         ClientNpcRules16Z8.Reset();
         catalog.Dispose();

@@ -16,18 +16,11 @@ namespace GameClient.Integration.Tests.Login;
 public sealed class WorldKeepWalkTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();
-    private readonly Func<string?> graphText = ClientPathGraph15K.Scene1Text;
-
-    public WorldKeepWalkTests()
-    {
-        ClientPathGraph15K.Reset();
-        ClientPathGraph15K.Scene1Text = () => File.ReadAllText(Path.Combine(InstalledRelease.ContentRoot(), "ClientNavigation15K", "scene1.json"));
-    }
+    private readonly PublishedPathGraph graph = new();
 
     public void Dispose()
     {
-        ClientPathGraph15K.Scene1Text = graphText;
-        ClientPathGraph15K.Reset();
+        graph.Dispose();
         setup.Dispose();
     }
 

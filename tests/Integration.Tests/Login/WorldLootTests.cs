@@ -29,13 +29,11 @@ public sealed class WorldLootTests : IDisposable
 
     private readonly WorldViewSetup setup = new();
     private readonly InstalledNpcContent npcs = new(combatTables: true);
-    private readonly Func<string?> graphText = ClientPathGraph15K.Scene1Text;
+    private readonly PublishedPathGraph graph = new();
     private readonly Func<ClientItemCatalog16A?> catalog = ClientTouchHud14.ItemCatalog16A;
 
     public WorldLootTests()
     {
-        ClientPathGraph15K.Reset();
-        ClientPathGraph15K.Scene1Text = () => File.ReadAllText(Path.Combine(InstalledRelease.ContentRoot(), "ClientNavigation15K", "scene1.json"));
         ClientTouchHud14.ItemCatalog16A = () => ClientItemCatalog16A.Parse(File.ReadAllText(Path.Combine(InstalledRelease.ContentRoot(), "ClientItems16A", "catalog.json")));
         ClientCursorResources18F1.Reset();
         ClientReleaseCatalog18F.Reset();
@@ -44,8 +42,7 @@ public sealed class WorldLootTests : IDisposable
     public void Dispose()
     {
         ClientTouchHud14.ItemCatalog16A = catalog;
-        ClientPathGraph15K.Scene1Text = graphText;
-        ClientPathGraph15K.Reset();
+        graph.Dispose();
         ClientCursorResources18F1.Reset();
         ClientReleaseCatalog18F.Reset();
         npcs.Dispose();

@@ -18,18 +18,11 @@ namespace GameClient.Integration.Tests.Login;
 public sealed class WorldPathTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();
-    private readonly Func<string?> graphText = ClientPathGraph15K.Scene1Text;
-
-    public WorldPathTests()
-    {
-        ClientPathGraph15K.Reset();
-        ClientPathGraph15K.Scene1Text = () => File.ReadAllText(Path.Combine(InstalledRelease.ContentRoot(), "ClientNavigation15K", "scene1.json"));
-    }
+    private readonly PublishedPathGraph graph = new();
 
     public void Dispose()
     {
-        ClientPathGraph15K.Scene1Text = graphText;
-        ClientPathGraph15K.Reset();
+        graph.Dispose();
         setup.Dispose();
     }
 

@@ -19,13 +19,11 @@ namespace GameClient.Integration.Tests.Login;
 public sealed class WorldRequestTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();
-    private readonly Func<string?> graphText = ClientPathGraph15K.Scene1Text;
+    private readonly PublishedPathGraph graph = new();
     private readonly Func<string, string?> npcRules = ClientNpcRules16Z8.TextSource;
 
     public WorldRequestTests()
     {
-        ClientPathGraph15K.Reset();
-        ClientPathGraph15K.Scene1Text = () => File.ReadAllText(Path.Combine(InstalledRelease.ContentRoot(), "ClientNavigation15K", "scene1.json"));
 
         // The NPC rules are read once per process: each test reads the published ones, not whatever
         // an earlier test left behind (a tap may only talk to an NPC the rules let a tap hit).
@@ -36,8 +34,7 @@ public sealed class WorldRequestTests : IDisposable
 
     public void Dispose()
     {
-        ClientPathGraph15K.Scene1Text = graphText;
-        ClientPathGraph15K.Reset();
+        graph.Dispose();
         ClientNpcRules16Z8.TextSource = npcRules;
         ClientNpcRules16Z8.Reset();
         setup.Dispose();
