@@ -72,10 +72,10 @@ public sealed partial class ClientTouchHud14
     [
         new("tamer pet", static () => false, CloseTamerPet136W),
         new("shortcut tray", static () => false, static () => { }),
-        new("quantity", static () => false, DismissQuantity18H17),
+        new("quantity", () => QuantityOpen18H17, () => DismissQuantity18H17(true)),
         new("item info", static () => false, static () => { }),
         new("pet details", static () => false, static () => { }),
-        new("item dialog", static () => false, static () => { }),
+        new("item dialog", () => ItemDialogOpen16B, CloseItemDialog16B),
         new("native confirmation", static () => false, static () => { }),
         new("stall board", static () => false, static () => { }),
         new("stall pane", static () => false, static () => { }),
