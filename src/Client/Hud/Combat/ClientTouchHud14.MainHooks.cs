@@ -24,7 +24,6 @@ public sealed partial class ClientTouchHud14
     internal RectTransform? topMenu15I = null;
     internal GameObject? itemChoices18H19 = null;
     internal RectTransform? shortcutLayer18H48 = null;
-    internal RectTransform? quantityPanel16W = null;
     internal GameObject? autoOverlay18H128 = null;
 
     /// <summary>The item an action-bar use is working on, or null while none is in progress.</summary>

@@ -34,7 +34,7 @@ public sealed partial class ClientTouchHud14
     public ClientItemRequest16B? SplitRequest18H17 => splitRequest18H17?.Copy();
 
     /// <summary>Closes the quantity dialog; a cancel inside the NPC window while mail was being composed shows the composer again.</summary>
-    public void DismissQuantity18H17(bool restoreMail)
+    public void DismissQuantity18H17(bool restoreMail = false)
     {
         bool composing = composing16U;
         bool inNpc = quantityLayer18H17 is { } layer && npcDesign16T is not null && ReferenceEquals(layer.ParentRect, npcDesign16T);
@@ -46,8 +46,6 @@ public sealed partial class ClientTouchHud14
             composer.GameObject.SetActive(true);
         }
     }
-
-    private void DismissQuantity18H17() => DismissQuantity18H17(false);
 
     /// <summary>DELETE of the bag: how many, then "DELETE ITEM" to confirm, then the portion is separated and deleted.</summary>
     public void DeleteQuantity18H17(ClientItem16A item)

@@ -169,7 +169,7 @@ public class ItemRequestTests : MainBarTest
         Assert.False(hud.QuestBag16B);
         Assert.Equal(0, hud.Filter16A);
         Assert.False(hud.ItemDialogOpen16B);
-        Assert.False(hud.QuantityOpen18H17);
+        Assert.False(hud.QuantityShown18H17);
         Assert.Equal(sent, source.Actions.Count + source.Batches.Count + source.Equips.Count);
         Assert.False(hud.ItemButtons16B.Split!.Interactable);
         Assert.Equal(flag == "batch", hud.ArrangeButton16B.Button!.Interactable); // a running arrange can be stopped
