@@ -6,7 +6,7 @@ namespace GameClient.Tests.Hud.Items;
 
 /// <summary>ARRANGE on a scripted source: the cooldown label, the ends of an arrangement, a stop during a batch and locked stacks.</summary>
 [Collection(GameClient.Tests.Combat.CombatSessionCollection.Name)]
-public sealed class ArrangeBatchTests : ItemRequestTests
+public sealed class ArrangeBatchTests : ItemWindowTest
 {
     [Fact]
     public void A_sorted_tab_completes_at_once_and_a_second_press_waits_out_the_countdown()
