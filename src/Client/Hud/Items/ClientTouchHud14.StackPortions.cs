@@ -30,6 +30,9 @@ public sealed partial class ClientTouchHud14
     private int splitEpoch18H17;
     private double splitDeadline18H17;
 
+    /// <summary>The portion service's split is in flight.</summary>
+    private bool StackSplitInFlight18H17 => splitRequest18H17 is not null;
+
     /// <summary>A copy of the portion service's split in flight, or none.</summary>
     public ClientItemRequest16B? SplitRequest18H17 => splitRequest18H17?.Copy();
 
