@@ -119,6 +119,7 @@ public sealed class ProgramTests : IDisposable
         + "world-path, "
         + "controller-walk, "
         + "GroundTarget, "
+        + "Mounting, "
         + "small-pets, "
         + "world-arrival, "
         + "photo-mode, "
