@@ -25,6 +25,7 @@ public sealed class DismountForActionTests : CombatSessionTest
         ClientCombatSession06.Initialize(RegistryTests.Block(1, CombatRequests.Length, CombatRequests), 0);
         w = new RequestWorld();
         w.Controller.Catalog15 = () => skills;
+        w.Controller.BasicOverride15F = static () => new ClientBasicAttackCatalog13.Skill { Id = 1, Range = 40, CooldownMs = 1000 };
         w.Mirror.inventory.Equipped[0] = new ClientItem16A { TableId = 1001, ObjectId = 60, Part = 0 };
     }
 
@@ -63,7 +64,7 @@ public sealed class DismountForActionTests : CombatSessionTest
         }
 
         w.Link.Answer = _ => Task.FromResult(c != Case.NotSent);
-        if (c == Case.TargetChanged)
+        if (c is Case.TargetChanged or Case.ResumesAttack)
         {
             w.Controller.Select(Monster());
             Assert.Equal(Boar, w.Controller.Selected);
@@ -121,20 +122,33 @@ public sealed class DismountForActionTests : CombatSessionTest
 
         if (c == Case.ResumesAttack)
         {
-            // On foot the basic attack looks for its enemy again.
-            Assert.Equal(ClientCombatInput13.NoEnemyText, w.Controller.Status);
+            // On foot the attack goes for the boar it was asked for.
+            Assert.True(w.Controller.Armed, w.Controller.Status);
+            Assert.Equal(Boar, w.Controller.Selected);
         }
     }
 
     private const uint Boar = 90;
 
+    /// <summary>A boar in front of the camera, shown by the view, so it stays selected from frame to frame.</summary>
     private uint Monster()
     {
-        var boar = new GameClient.WorldMirror.ClientRemotePlayers.Player
+        w.Mirror.players[Boar] = new GameClient.WorldMirror.ClientRemotePlayers.Player
         {
             Id = Boar, ObjectClass = GameClient.WorldMirror.ClientRemotePlayers.Player.NpcClass, CreatureKind = 2, Name = "Field Boar", HpPercent13 = 100,
+            X = 40, Y = 0, TargetX = 40, TargetY = 0, Revision = 1, MovementRevision18H127K = 1,
         };
-        w.Mirror.players[Boar] = boar;
+        w.Camera.Transform.Position = new Vector3(0, 10, -10);
+        w.Camera.Transform.LookAt(Vector3.Zero);
+        w.View.Map = w.View.GameObject.AddComponent<GameClient.World.Actors.Neighbours.ClientFlatActorMap>();
+        w.View.Source = w.Mirror;
+        w.View.ViewCamera = w.Camera;
+        for (int i = 0; i < 120 && !w.View.TargetView13(Boar, out _, out _); i++)
+        {
+            w.Frame();
+        }
+
+        Assert.True(w.View.TargetView13(Boar, out _, out _), "the boar shown");
         return Boar;
     }
 
