@@ -39,6 +39,8 @@ internal sealed class RecordingLink(ClientRemotePlayers? world = null) : ClientC
 
     public string? SkillTimingHost15L => null;
 
+    public int NetworkMilliseconds18H133 { get; set; } = -1;
+
     public List<SentRequest> Sent { get; } = [];
 
     /// <summary>The answer of every sender; by default written at once.</summary>

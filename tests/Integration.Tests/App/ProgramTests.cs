@@ -101,6 +101,8 @@ public sealed class ProgramTests : IDisposable
         + "Revive, "
         + "BuffInfo, "
         + "Social, "
+        + "Trade, "
+        + "Party, "
         + "ChatWindow, "
         + "NpcDialogue, "
         + "Damage, "

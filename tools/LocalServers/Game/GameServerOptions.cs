@@ -160,6 +160,9 @@ public sealed record GameServerOptions
     /// <summary>How long a monster killed by the character's launches stays dead before it comes back at its spawn.</summary>
     public TimeSpan MonsterReturnDelay { get; init; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>How long after the character's last hit on a monster it leaves battle.</summary>
+    public TimeSpan OwnBattleCalm { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>Cooldown of a skill <see cref="SkillCooldownsMs"/> does not list.</summary>
     public int DefaultSkillCooldownMs { get; init; } = 1000;
 
