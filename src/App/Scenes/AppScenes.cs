@@ -98,6 +98,7 @@ internal static class AppScenes
         scenes.Register(WorldPathSceneView.SceneName, WorldPathSceneView.Build);
         scenes.Register(ControllerWalkSceneView.SceneName, ControllerWalkSceneView.Build);
         scenes.Register(GroundTargetSceneView.SceneName, GroundTargetSceneView.Build);
+        scenes.Register(MountingSceneView.SceneName, MountingSceneView.Build);
         scenes.Register(SmallPetsSceneView.SceneName, SmallPetsSceneView.Build);
         scenes.Register(WorldArrivalSceneView.SceneName, WorldArrivalSceneView.Build);
         scenes.Register(PhotoModeSceneView.SceneName, PhotoModeSceneView.Build);

@@ -123,6 +123,7 @@ public sealed class ProgramTests : IDisposable
         + "world-path, "
         + "controller-walk, "
         + "GroundTarget, "
+        + "Mounting, "
         + "small-pets, "
         + "world-arrival, "
         + "photo-mode, "
