@@ -9,6 +9,7 @@ using GameClient.Services;
 using GameClient.Services.Events;
 using GameClient.Social;
 using GameClient.Tests.Combat;
+using static GameClient.Tests.Services.Events.EventForms;
 using Node = GameClient.Services.ClientServerUi16I.Node;
 
 namespace GameClient.Tests.Hud.Dock;
@@ -219,53 +220,8 @@ public sealed class EventsTests : DockFixture
         Assert.True(Hud.EventPieces136Z9.Shortcut!.GameObject.ActiveSelf);
     }
 
-    private static Node Element(string name, params (string Key, string Value)[] properties)
-    {
-        Node node = Node.Element(name);
-        foreach ((string key, string value) in properties)
-        {
-            node.Properties[key] = value;
-        }
-
-        return node;
-    }
-
-    private static Node Form(string name, bool? show, params Node[] children)
-    {
-        Node form = Node.Element("Form", name, children);
-        if (show is { } s)
-        {
-            form.Properties["Show"] = s ? "true" : "false";
-        }
-
-        return form;
-    }
-
-    private static Node Scripts(string? click, string? load)
-    {
-        var children = new List<Node>();
-        if (click is not null)
-        {
-            children.Add(Node.Element("OnLClick", null, Node.Text(click)));
-        }
-
-        if (load is not null)
-        {
-            children.Add(Node.Element("OnLoad", null, Node.Text(load)));
-        }
-
-        return Node.Element("Scripts", null, [.. children]);
-    }
-
-    private static ClientServerUi16I.Message Push(params Node[] forms) =>
-        new() { Xml = true, Channel = "ui", Root = Node.Element("PushUI", null, Node.Element("Layer", "layWorld", forms)) };
-
     private static Node Invitation(int kind, params string[] details) => Form(kind == 0 ? "frmLastManStandingNotify" : "frmStopAndGoNotify", true,
-        [.. details.Select(d => Element("Label", ("Text", d))), Scripts(kind == 0 ? "uiUserUiPost(\"joinlms\")" : "uiUserUiPost(\"stopgoreg\")", null)]);
+        [.. details.Select(Label), Scripts(kind == 0 ? "uiUserUiPost(\"joinlms\")" : "uiUserUiPost(\"stopgoreg\")", null)]);
 
-    private static Node Timer(string name, string left) => Form(name, true, Node.Element("Params", null, Element("Param", ("key", "Left"), ("value", left))));
-
-    private static Node Cue(string script) => Form(ClientEvents136Z9.CueForm, null, Scripts(null, script));
-
-    private static Node Alive(int count) => Form("frmLMSAlive", true, Element("Label", ("Name", "lbAlive"), ("Text", count.ToString(System.Globalization.CultureInfo.InvariantCulture))));
+    private static Node Alive(int count) => Form("frmLMSAlive", true, Tag("Label", ("Name", "lbAlive"), ("Text", count.ToString(System.Globalization.CultureInfo.InvariantCulture))));
 }
