@@ -77,6 +77,7 @@ internal static class AppScenes
         scenes.Register(BuffInfoSceneView.SceneName, BuffInfoSceneView.Build);
         scenes.Register(SocialSceneView.SceneName, SocialSceneView.Build);
         scenes.Register(ChatWindowSceneView.SceneName, ChatWindowSceneView.Build);
+        scenes.Register(DockSceneView.SceneName, DockSceneView.Build);
         scenes.Register(NpcDialogueSceneView.SceneName, NpcDialogueSceneView.Build);
         scenes.Register(DamageSceneView.SceneName, DamageSceneView.Build);
         scenes.Register(TargetsSceneView.SceneName, TargetsSceneView.Build);

@@ -102,6 +102,7 @@ public sealed class ProgramTests : IDisposable
         + "BuffInfo, "
         + "Social, "
         + "ChatWindow, "
+        + "Dock, "
         + "NpcDialogue, "
         + "Damage, "
         + "Targets, "
