@@ -186,6 +186,8 @@ public sealed partial class ClientTouchHud14
         info15 = "";
         infoUntil15 = 0;
         SetText(equipmentNotice16A, "");
+        companionMessage16H = "";
+        companionUntil16H = double.NegativeInfinity;
         if (buffInfo16K is { GameObject.ActiveSelf: true } && !(buffActor16K == ClientCombatSession06.LocalId && !UnderTargetPanel136Z12(buffAnchor16K)))
         {
             CloseBuffInfo16K();

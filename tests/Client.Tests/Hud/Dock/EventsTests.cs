@@ -5,6 +5,7 @@ using GameClient.Effects.Audio;
 using GameClient.Combat.Sounds;
 using GameClient.Hud.Frame;
 using GameClient.Input.Sources;
+using GameClient.Items;
 using GameClient.Services;
 using GameClient.Services.Events;
 using GameClient.Social;
@@ -19,14 +20,20 @@ namespace GameClient.Tests.Hud.Dock;
 public sealed class EventsTests : DockFixture
 {
     private readonly Func<string, AudioClip?> clips = ClientAudioContent08.Clip;
+    private readonly Func<ClientItemCatalog16A?> catalogs = ClientTouchHud14.ItemCatalog16A;
 
     public EventsTests()
     {
         ClientSoundEvents18H122.Reset();
     }
 
+    private static readonly ClientItemCatalog16A RewardCatalog = ClientItemCatalog16A.Parse("""
+        { "items": [ { "id": 7346, "type": 0, "name": "Champion's Coffer", "icon": "" } ] }
+        """);
+
     protected override void OnDispose()
     {
+        ClientTouchHud14.ItemCatalog16A = catalogs;
         ClientAudioContent08.Clip = clips;
         ClientSoundEvents18H122.Reset();
         base.OnDispose();
@@ -157,6 +164,26 @@ public sealed class EventsTests : DockFixture
         Assert.Equal("", subtitle);
     }
 
+    [Fact]
+    public void A_reward_press_shows_a_catalog_item_names_an_unknown_one_and_closing_the_window_closes_its_tip()
+    {
+        // The HUD asks for a missing catalog again after a second.
+        ClientTouchHud14.ItemCatalog16A = static () => RewardCatalog;
+        Frames(70);
+        Feed(Form("frmLastManStandingNotify", true, Scripts("uiUserUiPost(\"joinlms\")", "local LMSReward = { 7346, 999999, 12311, 3875 }")));
+        Assert.All(Hud.EventRewardButtons136Z9, b => Assert.True(b!.GameObject.ActiveSelf));
+
+        Hud.EventReward136Z9(4);
+        Assert.Equal(("", null), (Hud.CompanionMessage, Hud.ChatTip18H14.Item));
+        Hud.EventReward136Z9(1);
+        Assert.Equal("Reward item 999999", Hud.CompanionMessage);
+        Hud.EventReward136Z9(0);
+        Assert.Equal(7346, Hud.ChatTip18H14.Item?.TableId);
+
+        Hud.CloseEvent136Z9();
+        Assert.Null(Hud.ChatTip18H14.Item);
+    }
+
     [Theory]
     [InlineData("Rank: 3\nEvent Type: Team", "Event Type:", "Event Type: Team")]
     [InlineData("event type: Team", "Event Type:", "fallback")]
@@ -205,8 +232,10 @@ public sealed class EventsTests : DockFixture
             Source.Bulletins.Enqueue(new ClientBulletin18H35("news " + i, 1, 0));
         }
 
+        Hud.CompanionMessage16H("Rowan's sparrow wants feeding.");
         Feed(Alive(12));
         Assert.True(Hud.LmsPrivacy136Z12);
+        Assert.Equal("", Hud.CompanionMessage);
         Assert.False(Hud.TargetPanel15C.ActiveSelf);
         Assert.Empty(Source.Bulletins);
         Assert.Null(Hud.Bulletin18H35);
