@@ -198,6 +198,9 @@ public sealed partial class ClientTouchHud14
             CloseSocialLocal16R();
         }
 
+        ClientUiStable18H136K.Active(teamFrame18G1?.GameObject, false);
+        CloseAssign18G();
+
         DropBulletin18H35();
         if (source is Input.Sources.IClientBulletins18H35 bulletins)
         {
