@@ -62,6 +62,8 @@ public sealed class ProgramTests : IDisposable
         + "ShortcutPicker, "
         + "ItemBag, "
         + "EggReward, "
+        + "ItemDialog, "
+        + "ChooseQuantity, "
         + "Layout, "
         + "LayoutJoystick, "
         + "Settings, "
