@@ -109,6 +109,24 @@ public sealed class TeamRosterTests : SocialFixture
         Assert.Equal("TEAM", Hud.SocialTexts16R.Title);
     }
 
+    [Theory]
+    [InlineData("Team", "Team")]
+    [InlineData("Invite by name", "Invite to team")]
+    public void Each_team_window_lays_out_its_title_in_its_header(string window, string title)
+    {
+        ShowRoster(Member(2, "Rowan", now));
+        if (window != "Team")
+        {
+            Hud.PressTeamButton18G3("Invite by Name");
+        }
+
+        Frames(2);
+        Engine.Ui.TextGraphic label = Hud.SocialDesign16R!.GameObject.FindDescendant(window)!.FindChild("Title")!.FindChild("Label")!
+            .GetComponent<Engine.Ui.TextGraphic>()!;
+        Assert.Equal(title, label.Text);
+        Assert.True(label.Generator.QuadCount >= title.Count(c => c != ' '), window + " draws no title");
+    }
+
     [Fact]
     public void A_profile_119_s_old_is_not_asked_again_and_a_silent_member_only_after_30_s()
     {
