@@ -400,7 +400,8 @@ public sealed partial class ClientTouchHud14
         field.OnValueChanged.AddListener(text => teamNameSend18G2.Interactable = TeamNameValid18G2(text));
         field.OnEndEdit.AddListener(_ =>
         {
-            if (ChatEnter16X && field.IsFocused)
+            // The field has already given up its focus when its edit ends, so "active" is its window showing.
+            if (ChatEnter16X && field.GameObject.ActiveInHierarchy)
             {
                 SendTeamName18G2();
             }

@@ -109,6 +109,18 @@ public sealed class TeamRosterTests : SocialFixture
         Assert.Equal("TEAM", Hud.SocialTexts16R.Title);
     }
 
+    [Fact]
+    public void Enter_in_the_name_field_sends_the_invitation()
+    {
+        ShowRoster(Member(2, "Rowan", now));
+        Hud.PressTeamButton18G3("Invite by Name");
+        Hud.TypeTeamName18G2("Mira");
+        Loop.Input.QueueKeyPress(Engine.Input.Key.Enter);
+        Frames(1);
+        Assert.Equal(("c2s_team_invite_by_name", "Mira"), (Source.Sent[^1].Request.Event, Source.Sent[^1].Request.Name));
+        Assert.Equal("TEAM", Hud.SocialTexts16R.Title);
+    }
+
     [Theory]
     [InlineData("Team", "Team")]
     [InlineData("Invite by name", "Invite to team")]
