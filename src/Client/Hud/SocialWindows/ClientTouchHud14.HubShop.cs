@@ -78,17 +78,7 @@ public sealed partial class ClientTouchHud14
             return true;
         }
 
-        ClientItemStats16E? stats;
-        try
-        {
-            stats = ClientItemStats16E.Load();
-        }
-        catch (FormatException)
-        {
-            return true;
-        }
-
-        return stats.Find(offer.Table) is not { } row || row.Party == 5 || row.Party == hubClass18H29;
+        return ItemStats16E()?.Find(offer.Table) is not { } row || row.Party == 5 || row.Party == hubClass18H29;
     }
 
     /// <summary>The class filter's caption: "All Classes" or the class name.</summary>
@@ -188,6 +178,19 @@ public sealed partial class ClientTouchHud14
         HubExtent18H29(y);
     }
 
+    /// <summary>The item an offer gives, for its icon, name and details; a bare item of its table while the NPC catalog is missing.</summary>
+    private static ClientItem16A HubPreview18H29(ClientHubOffer18H29 offer)
+    {
+        try
+        {
+            return offer.Preview();
+        }
+        catch (InvalidOperationException)
+        {
+            return new ClientItem16A { TableId = offer.Table, Count = 1 };
+        }
+    }
+
     /// <summary>An item icon of 48 × 48 with its badges; without a texture it shows as an empty dark slot.</summary>
     private RawImage HubIcon18H29(RectTransform parent, ClientItem16A item, float x, float y)
     {
@@ -208,7 +211,7 @@ public sealed partial class ClientTouchHud14
     /// <summary>One item card: frame, promotion badge, icon, name, price and the BUY or FREE button. Returns its height.</summary>
     private float ShopCard18H37(ClientHubOffer18H29 offer, bool free, float x, float y, float w, bool canBuy)
     {
-        ClientItem16A item = offer.Preview();
+        ClientItem16A item = HubPreview18H29(offer);
         Image face = Panel16A(extraRows16R!, "Item", x, y, w, 152, Color.White);
         face.RaycastTarget = true;
         Button card = face.GameObject.AddComponent<Button>();
@@ -262,7 +265,7 @@ public sealed partial class ClientTouchHud14
     /// <summary>The item preview of an offer: its tooltip with the price, the old price, the duration, the reputation it needs and its description.</summary>
     private void HubOfferInfo18H29(ClientHubOffer18H29 offer, bool free)
     {
-        ClientItem16A item = offer.Preview();
+        ClientItem16A item = HubPreview18H29(offer);
         List<ClientItemStats16E.Line> lines = ItemLines18H38(item, QuestInventory16V());
         string currency = offer.Currency;
         var accent = new Color32(221, 201, 114, 255);
@@ -352,7 +355,7 @@ public sealed partial class ClientTouchHud14
 
         bool Current() => connected && HubVisible18H29 && session == ClientCombatSession06.Epoch && hub.Hub18H29() is { } now
             && now.Login == login && now.Pending.Length == 0 && offer.Version == (free ? now.FreeRevision : now.ShopVersion);
-        string name = ItemName16B(offer.Preview());
+        string name = ItemName16B(HubPreview18H29(offer));
         CloseItemInfo16O();
         QuantityFor18H17(socialDesign16R, (free ? "GET" : "BUY") + " · " + name, most, 1, Current, count =>
         {

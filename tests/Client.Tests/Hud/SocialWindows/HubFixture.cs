@@ -40,7 +40,8 @@ public abstract class HubFixture : CombatSessionTest
     }
 
     public static readonly ClientItemCatalog16A Catalog = ClientItemCatalog16A.Parse("""
-        { "items": [ { "id": 1215, "type": 3, "name": "Oak Buckler", "icon": "" }, { "id": 2001, "type": 100, "name": "Minor Healing Potion", "icon": "" } ] }
+        { "items": [ { "id": 1215, "type": 3, "name": "Oak Buckler", "icon": "" }, { "id": 2001, "type": 100, "name": "Minor Healing Potion", "icon": "" },
+          { "id": 1216, "type": 3, "name": "Oak Buckler of the Very Long Winter Watch at the Far Northern Gate of the Old Marsh, Carried by the Last Warden of the Reed Camp Before the Flood", "icon": "" } ] }
         """);
 
     protected GameLoop Loop { get; } = new() { ScreenWidth = 1280, ScreenHeight = 720 };
@@ -100,7 +101,7 @@ public abstract class HubFixture : CombatSessionTest
     private bool PressNested(string caption)
     {
         var all = new List<Button>();
-        Loop.FindComponents(all);
+        Hud.SocialDesign16R!.GameObject.GetComponentsInChildren(all);
         foreach (Button button in all)
         {
             if (button.Interactable && button.GameObject.ActiveInHierarchy
