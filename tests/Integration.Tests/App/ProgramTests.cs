@@ -107,6 +107,7 @@ public sealed class ProgramTests : IDisposable
         + "Targets, "
         + "Overhead, "
         + "HubIcons, "
+        + "Hub, "
         + "Cursors, "
         + "Quests, "
         + "walk, "

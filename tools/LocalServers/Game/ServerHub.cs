@@ -115,7 +115,8 @@ public static class ServerHub
         w.U8(1).U32(CatalogVersion).Text("").Text("").Text("").U32((uint)Catalog.Count);
         foreach ((string name, IReadOnlyList<ServerOffer> offers) in Catalog)
         {
-            w.Text(name).Text("").Text("").U32(1).U32((uint)offers.Count);
+            // Currency group 0: the group the points shop lists.
+            w.Text(name).Text("").Text("").U32(0).U32((uint)offers.Count);
             foreach (ServerOffer o in offers)
             {
                 w.U32(o.Id).U32(o.Table).U16(0).U16(0).U8(0).U32(0).U16(0).U8(0).U32(o.Price).U32(o.PointType).U32(o.Price)
