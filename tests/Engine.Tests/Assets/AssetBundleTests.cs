@@ -130,8 +130,9 @@ public sealed class AssetBundleTests : IDisposable
     public void An_asynchronous_open_and_load_finish_across_polls()
     {
         var path = WriteSample(BundleCompression.Lz4);
+        // The open runs on a pool thread and may already be over by the first poll: only the
+        // polled outcome is checked.
         var open = AssetBundle.OpenAsync(path);
-        Assert.Null(open.Bundle);
         PollUntilDone(open);
         Assert.Null(open.Error);
         using var bundle = open.Bundle!;

@@ -211,7 +211,14 @@ public sealed class ChatEndToEndTests
 
                 // One HUD is the process's active one; attaching the second disabled the first, which each stack keeps running.
                 hero.Enabled = true;
-                await EventuallyAsync(loopA, loopB, () => hero.Connected && brannoc.Connected && hero.SocialRoot16R is not null && brannoc.SocialRoot16R is not null, "both HUDs built and connected");
+                // Brannoc's mirror feeds the process-wide session: its scene after entry starts a new
+                // epoch that drops any request asked for before it, so the talk starts once it is in.
+                var brannocMirror = (ClientRemotePlayers)b.RemotePlayers;
+                await EventuallyAsync(
+                    loopA,
+                    loopB,
+                    () => brannocMirror.PathScene15K != 0 && hero.Connected && brannoc.Connected && hero.SocialRoot16R is not null && brannoc.SocialRoot16R is not null,
+                    "Brannoc's scene, and both HUDs built and connected");
 
                 // Hero says a line: Brannoc's feed shows it, and his log once he opens the chat.
                 hero.OpenChat16R("", ClientChat16W.SayChannel);

@@ -25,7 +25,6 @@ public sealed partial class ClientTouchHud14
     internal GameObject? itemChoices18H19 = null;
     internal GameObject? itemDialog16B = null;
     internal RectTransform? shortcutLayer18H48 = null;
-    internal RectTransform? quantityPanel16W = null;
     internal GameObject? autoOverlay18H128 = null;
 
     /// <summary>The item an action-bar use is working on, or null while none is in progress.</summary>

@@ -23,7 +23,7 @@ public sealed partial class ClientTouchHud14
     /// <summary>The per-frame interaction tick: the quantity slider's check, chat, overheads, the auto badge, Escape, then the mail split and native services.</summary>
     private void TickInteraction16W()
     {
-        if (QuantityValid18H17 is { } valid && !valid())
+        if (quantityValid18H17 is { } valid && !valid())
         {
             DismissQuantity18H17();
         }
@@ -72,7 +72,7 @@ public sealed partial class ClientTouchHud14
     [
         new("tamer pet", static () => false, CloseTamerPet136W),
         new("shortcut tray", static () => false, static () => { }),
-        new("quantity", static () => false, DismissQuantity18H17),
+        new("quantity", () => QuantityShown18H17, () => DismissQuantity18H17()),
         new("item info", static () => false, static () => { }),
         new("pet details", static () => false, static () => { }),
         new("item dialog", static () => false, static () => { }),

@@ -12,14 +12,6 @@ namespace GameClient.Hud.Frame;
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
-    /// <summary>The quantity slider's validity check while it is shown; none until the slider exists.</summary>
-    private Func<bool>? QuantityValid18H17 => null;
-
-    /// <summary>Dismisses the quantity slider; there is none yet.</summary>
-    private void DismissQuantity18H17()
-    {
-    }
-
     /// <summary>Closes the tamer pet panel; there is none yet.</summary>
     private void CloseTamerPet136W()
     {
