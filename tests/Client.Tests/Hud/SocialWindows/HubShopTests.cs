@@ -66,6 +66,8 @@ public sealed class HubShopTests : HubFixture
         OpenShop(1000, Offer(1, 120));
         Assert.Contains("Gem-Points  1,000", Hud.ExtraRows16R);
         Press("BUY");
+        Assert.Equal("BUY · Minor Healing Potion\n1 / 3", Hud.QuantityText18H17);
+        Hud.ConfirmQuantity18H17();
         Assert.StartsWith("Buy 1 × Minor Healing Potion?\n120 ", Hud.QuestionText16R, StringComparison.Ordinal);
         Assert.EndsWith("Gem-Points", Hud.QuestionText16R, StringComparison.Ordinal);
         Hud.Answer16Z4(true);
@@ -78,6 +80,8 @@ public sealed class HubShopTests : HubFixture
     {
         OpenShop(1000, Offer(1, 120));
         Press("BUY");
+        Hud.ConfirmQuantity18H17();
+        Assert.True(Hud.QuestionShown16R);
         int sent = Source.HubSent.Count;
         Change(s => s.ShopVersion = 5);
         Hud.Answer16Z4(true);
@@ -135,6 +139,8 @@ public sealed class HubShopTests : HubFixture
         Press("PgDown");
         Assert.Single(Hud.HubButtons18H29, b => b.Caption == "FREE");
         Press("FREE");
+        Assert.True(Hud.QuantityShown18H17);
+        Hud.ConfirmQuantity18H17();
         Assert.Equal("Get 1 × Minor Healing Potion?\nFree", Hud.QuestionText16R);
         Hud.Answer16Z4(true);
         Assert.Equal(("free-get", 13u), (Source.HubSent[^1].Request.Action, Source.HubSent[^1].Request.Offer?.Id ?? 0));
