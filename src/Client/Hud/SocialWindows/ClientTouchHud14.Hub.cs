@@ -23,8 +23,8 @@ public sealed partial class ClientTouchHud14
     public const string HubUpdatedText = "Updated. Check the current list or Item Bag.";
     public const string HubNoReplyText = "No reply yet. Use Refresh to try again.";
     public const string HubWaitingText = "Waiting for the server…";
-    public const float HubDockRight18H29 = -40;
-    public const float HubDockDown18H29 = 320;
+    public const float HubDockRight18H29 = -108;
+    public const float HubDockDown18H29 = 244;
 
     /// <summary>The dock labels of kinds 1 to 5.</summary>
     public static readonly string[] HubDockLabels18H29 = ["POINTS", "FREE", "RANK", "MASTER", "FRIENDS"];
@@ -78,6 +78,7 @@ public sealed partial class ClientTouchHud14
         {
             var buttons = new List<Button>();
             var shown = new List<(string, bool)>();
+            var seen = new HashSet<Button>();
             foreach (GameObject cell in extraCells16R)
             {
                 if (cell.IsDestroyed || !cell.ActiveInHierarchy)
@@ -89,7 +90,8 @@ public sealed partial class ClientTouchHud14
                 cell.GetComponentsInChildren(buttons);
                 foreach (Button button in buttons)
                 {
-                    if (button.GameObject.FindChild("Label")?.GetComponent<GameClient.Services.Views.ClientRichText16U>() is { } label)
+                    // The category column holds the category buttons and is a row of its own as well.
+                    if (seen.Add(button) && button.GameObject.FindChild("Label")?.GetComponent<GameClient.Services.Views.ClientRichText16U>() is { } label)
                     {
                         shown.Add((label.Text, button.Interactable));
                     }
@@ -122,8 +124,8 @@ public sealed partial class ClientTouchHud14
         {
             int chosen = kind;
 
-            // Until the dock lays its shortcuts out, the five stand in a row at the bottom right.
-            Vector2 place = new(HubDockRight18H29 - (62 * (5 - kind)), -HubDockDown18H29);
+            // Until the dock lays its shortcuts out, the five stand in a row left of the bag and MENU buttons.
+            Vector2 place = new(HubDockRight18H29 - (62 * (6 - kind)), -HubDockDown18H29);
             Button button = Round(controls, HubNames18H29[kind], new Vector2(1, 1), place, 54, HubDockLabels18H29[kind - 1], () => OpenHub18H29(chosen), out ClientHudText18H136F label);
             button.GameObject.AddComponent<ClientTouchBlock14>();
             label.FontSize = 10;
