@@ -44,6 +44,8 @@ public sealed partial class ClientCombatInput13
         Task<bool> SaveMainShortcut136Z38(int page, int column, ClientServerShortcuts18H127.Record? before, ClientServerShortcuts18H127.Record? value, Func<bool> wanted);
 
         Task<bool> SaveMainDefaults136Z38(Func<bool> wanted);
+
+        Task<bool> JoinEvent136Z9(int kind, int login, Func<bool> wanted);
     }
 
     /// <summary>Every request waits at most this long for the connection's write gate.</summary>
@@ -133,5 +135,7 @@ public sealed partial class ClientCombatInput13
             Connection.SaveMainShortcut136Z38(page, column, before, value, wanted);
 
         public Task<bool> SaveMainDefaults136Z38(Func<bool> wanted) => Connection.SaveMainDefaults136Z38(wanted);
+
+        public Task<bool> JoinEvent136Z9(int kind, int login, Func<bool> wanted) => Connection.JoinEvent136Z9(kind, login, wanted);
     }
 }

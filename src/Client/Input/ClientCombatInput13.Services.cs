@@ -32,6 +32,9 @@ public sealed partial class ClientCombatInput13 : GameClient.Input.Sources.IClie
 
     private bool summonPending;
 
+    /// <summary>Character act requests sent and not yet answered.</summary>
+    private int characterActsPending;
+
     /// <summary>Whether an NPC service verb is done on foot.</summary>
     public static bool OnFootService18H127(string? action) => action is not null && OnFootActions.Contains(action);
 
@@ -218,7 +221,20 @@ public sealed partial class ClientCombatInput13 : GameClient.Input.Sources.IClie
         }
 
         Func<bool> current = StillWanted(wanted, sit ? () => generation == capturedGeneration && still?.Invoke() == true : null);
-        return Requests is { } sender && same() && await sender.SendCharacter16M(action, codex, item?.Copy(), current);
+        if (Requests is not { } sender || !same())
+        {
+            return false;
+        }
+
+        characterActsPending++;
+        try
+        {
+            return await sender.SendCharacter16M(action, codex, item?.Copy(), current);
+        }
+        finally
+        {
+            characterActsPending--;
+        }
     }
 
     /// <summary>

@@ -72,9 +72,6 @@ public sealed partial class ClientCombatInput13
     /// <summary>The ring radius in world units for a model radius and scale: radius × scale / 40, within 0.25 to 5.</summary>
     public static float RingRadius(float modelRadius, float scale) => Math.Clamp(modelRadius * scale / ServerUnits, 0.25f, 5f);
 
-    /// <summary>The selection notice shown when a target is chosen.</summary>
-    public static string EventSelectionNotice136Z12(string? name) => (name ?? "") + " selected.";
-
     /// <summary>Selects an object by id (0 clears the selection).</summary>
     public void Select(uint id)
     {

@@ -67,6 +67,20 @@ public interface IClientInputHost14
     {
     }
 
+    /// <summary>The mount item the auto battle settings choose, or none.</summary>
+    GameClient.Items.ClientItem16A? AutoMountChoice18H128 => null;
+
+    /// <summary>A companion summon or dismiss plan of the HUD is still running.</summary>
+    bool AutoCompanionBusy18H128 => false;
+
+    /// <summary>Cancels a busy companion summon of the HUD.</summary>
+    void InterruptCompanion16W()
+    {
+    }
+
+    /// <summary>An item or service action of the HUD is under way, so a photo flight waits.</summary>
+    bool PhotoFlightHudBusy136Z47 => false;
+
     /// <summary>The skill bar is being arranged.</summary>
     bool SkillBarEditing15 => false;
 

@@ -11,11 +11,15 @@ namespace GameClient.Tests.Input;
 [Collection(CombatSessionCollection.Name)]
 public sealed class PhotoFlightControllerTests : CombatSessionTest
 {
-    private readonly ControllerFixture f = new();
+    private readonly ControllerFixture f;
     private readonly Transform avatar;
 
     public PhotoFlightControllerTests()
     {
+        // Made after the base class reset the session: an idle local character the controller binds.
+        GameClient.Combat.ClientCombatSession06.ResetActors(1);
+        GameClient.Combat.ClientCombatSession06.Grid(1, false, false, 0, 0, new GameClient.Combat.ClientCombatSession06.Action { Type = 1, Id = 1 });
+        f = new ControllerFixture();
         ClientPhotoFlights136Z47.ResetStatics();
         ClientCleanView07D.ResetState();
         avatar = f.Loop.CreateObject("avatar").Transform;
@@ -26,6 +30,7 @@ public sealed class PhotoFlightControllerTests : CombatSessionTest
         controls.CameraToControl = f.Camera;
         f.Camera.Transform.Position = new Vector3(0, 4, -8);
         f.Loop.Tick(1 / 60.0);
+        f.Tick(Vector2.Zero);
     }
 
     protected override void OnDispose()
@@ -58,7 +63,7 @@ public sealed class PhotoFlightControllerTests : CombatSessionTest
         f.Link.Connected = false;
         Assert.False(f.Controller.PhotoFlightReady136Z47(out _));
         Assert.False(ClientPhotoFlights136Z47.TryStart(f.Controller, 1, 8f, out string error));
-        Assert.Equal(ClientPhotoFlights136Z47.NotIdleText, error);
+        Assert.Equal(ClientCombatInput13.PhotoLoadingText, error);
     }
 
     [Fact]

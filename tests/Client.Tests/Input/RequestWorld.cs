@@ -75,6 +75,8 @@ internal sealed class RecordingLink(ClientRemotePlayers? world = null) : ClientC
         Record("main", value, wanted);
 
     public Task<bool> SaveMainDefaults136Z38(Func<bool> wanted) => Record("defaults", null, wanted);
+
+    public Task<bool> JoinEvent136Z9(int kind, int login, Func<bool> wanted) => Record("event", (kind, login), wanted);
 }
 
 /// <summary>
@@ -214,6 +216,8 @@ internal sealed class ItemWindowHost : IClientInputHost14, IDisposable
     }
 
     public bool EquipmentOpen16A { get; set; } = true;
+
+    public bool PhotoFlightHudBusy136Z47 { get; set; }
 
     public int ItemActionGeneration16B { get; set; } = 1;
 

@@ -46,12 +46,13 @@ public sealed partial class ClientTouchHud14
         BuildLoot18F();
         BuildSocial16R();
         BuildNpc16T();
+        BuildBulletin18H35();
     }
 
     /// <summary>
     /// The equipment chain, each step in its own profiler sample: skill keys, the item panels'
-    /// ticks (egg rewards, floating combat text), the bag button beside MENU, then the bag window
-    /// while it shows. The clean view or a lost connection closes the window first.
+    /// ticks (egg rewards, floating combat text), then the bag window while it shows, the other
+    /// windows, the dock, the bulletin and the dock's labels. The clean view or a lost connection closes the window first.
     /// </summary>
     private void TickEquipment16A()
     {
@@ -68,21 +69,14 @@ public sealed partial class ClientTouchHud14
         Profiled(ClientUiProfile18H136F.TickEggRewards16J, TickEggRewards16J);
         Profiled(ClientUiProfile18H136F.TickCombatText16K, TickCombatText16K);
         Profiled(ClientUiProfile18H136F.TickBuffInfo16K, TickBuffInfo16K);
-        if (bagButton16B is { } bag && topMenu15I is { } menuButton)
-        {
-            Vector2 place = menuButton.AnchoredPosition - new Vector2(66, 0);
-            if (bag.AnchoredPosition != place)
-            {
-                bag.AnchoredPosition = place;
-            }
-        }
-
         TickBagWindow16A();
         TickLootHud18F();
         TickSocial16R();
         TickHub18H29();
         TickNpc16T();
         TickDock16U();
+        TickBulletin18H35();
+        LabelShortcuts18H35();
     }
 
     private static void Profiled(ClientUiMarker marker, Action step)

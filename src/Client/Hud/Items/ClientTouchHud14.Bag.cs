@@ -120,7 +120,7 @@ public sealed partial class ClientTouchHud14
         Button button = Round(parent, BagButtonName, new Vector2(1, 1), new Vector2(-108, -244), 54, "", () => OpenEquipment16A(!EquipmentVisible16H), out ClientHudText18H136F label);
         label.GameObject.SetActive(false);
         RectTransform face = button.GameObject.GetComponent<RectTransform>()!;
-        ClientBagIcon16B icon = Rect(face, "Bag icon", Middle, Vector2.Zero, new Vector2(30, 30)).GameObject.AddComponent<ClientBagIcon16B>();
+        ClientBagIcon16B icon = Rect(face, "Icon", Middle, Vector2.Zero, new Vector2(30, 30)).GameObject.AddComponent<ClientBagIcon16B>();
         icon.Color = pale;
         icon.RaycastTarget = false;
         face.GameObject.AddComponent<ClientTouchBlock14>();

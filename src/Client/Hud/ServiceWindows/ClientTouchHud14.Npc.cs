@@ -202,7 +202,7 @@ public sealed partial class ClientTouchHud14
         }
 
         root.GameObject.SetActive(false);
-        BuildTraceDock16U();
+        BuildDock16U();
     }
 
     /// <summary>The journal button shows the "task" icon when the content has it, else its ring stays plain.</summary>

@@ -106,7 +106,6 @@ public sealed partial class ClientTouchHud14
             ResetNpc16T(session);
         }
 
-        TickJournalButton16T();
         if (!connected || NpcSource16T is not { } npcs)
         {
             return;
@@ -173,30 +172,6 @@ public sealed partial class ClientTouchHud14
         }
 
         SetTracked16T("");
-    }
-
-    /// <summary>The journal button shows while connected and no big window covers the HUD, 198 left of the top menu button.</summary>
-    private void TickJournalButton16T()
-    {
-        if (npcJournalButton16T is null)
-        {
-            return;
-        }
-
-        bool show = connected && !EquipmentOpen16A && !SocialOpen16R && !NpcOpen16T && !MapOpen15F && !ClientCleanView07D.Hidden;
-        if (npcJournalButton16T.GameObject.ActiveSelf != show)
-        {
-            npcJournalButton16T.GameObject.SetActive(show);
-        }
-
-        if (topMenu15I is { } menuButton)
-        {
-            Vector2 place = menuButton.AnchoredPosition - new Vector2(198, 0);
-            if (npcJournalButton16T.AnchorMin == menuButton.AnchorMin && npcJournalButton16T.AnchoredPosition != place)
-            {
-                npcJournalButton16T.AnchoredPosition = place;
-            }
-        }
     }
 
     private void ScaleNpc16T()
