@@ -23,8 +23,6 @@ public sealed partial class ClientTouchHud14
     public const string HubUpdatedText = "Updated. Check the current list or Item Bag.";
     public const string HubNoReplyText = "No reply yet. Use Refresh to try again.";
     public const string HubWaitingText = "Waiting for the server…";
-    public const float HubDockRight18H29 = -108;
-    public const float HubDockDown18H29 = 244;
 
     /// <summary>The dock labels of kinds 1 to 5.</summary>
     public static readonly string[] HubDockLabels18H29 = ["POINTS", "FREE", "RANK", "MASTER", "FRIENDS"];
@@ -124,10 +122,10 @@ public sealed partial class ClientTouchHud14
         {
             int chosen = kind;
 
-            // Until the dock lays its shortcuts out, the five stand in a row left of the bag and MENU buttons.
-            Vector2 place = new(HubDockRight18H29 - (62 * (6 - kind)), -HubDockDown18H29);
-            Button button = Round(controls, HubNames18H29[kind], new Vector2(1, 1), place, 54, HubDockLabels18H29[kind - 1], () => OpenHub18H29(chosen), out ClientHudText18H136F label);
+            // The dock places its shortcuts every frame, after its own five.
+            Button button = Round(controls, HubNames18H29[kind], new Vector2(1, 1), Vector2.Zero, 54, HubDockLabels18H29[kind - 1], () => OpenHub18H29(chosen), out ClientHudText18H136F label);
             button.GameObject.AddComponent<ClientTouchBlock14>();
+            RegisterShortcut16U(button.GameObject.Parent!.GetComponent<RectTransform>());
             label.FontSize = 10;
             label.Bold = true;
             label.RaycastTarget = false;

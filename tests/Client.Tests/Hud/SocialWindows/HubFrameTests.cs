@@ -1,3 +1,4 @@
+using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Services.Hub;
 using GameClient.Tests.Combat;
@@ -29,9 +30,14 @@ public sealed class HubFrameTests : HubFixture
     public void Dates_read_as_utc_minutes(long seconds, string text) => Assert.Equal(text, ClientTouchHud14.HubDate18H29(seconds));
 
     [Fact]
-    public void Five_dock_buttons_open_their_kinds()
+    public void Five_dock_buttons_follow_the_docks_own_and_open_their_kinds()
     {
         Assert.Equal(5, Hud.HubDock18H29.Count);
+        string[] docked = [.. Hud.Shortcuts16U.Select(r => r.GameObject.Name)];
+        Assert.Equal(["POINTSHOP", "FREE SHOP", "RANKINGS", "APPRENTICESHIP", "FRIEND LIST"], docked[^5..]);
+        Assert.All(Hud.HubDock18H29, b => Assert.Contains(b.GameObject.Parent!.GetComponent<RectTransform>()!, Hud.Shortcuts16U));
+        Assert.Equal(["POINTS", "FREE", "RANK", "MASTER", "FRIENDS"], Hud.HubDock18H29.Select(b => b.GameObject.FindChild("Label")!.GetComponent<TextGraphic>()!.Text));
+
         Hud.HubDock18H29[4].OnClick.Invoke();
         Assert.True(Hud.HubVisible18H29);
         Assert.Equal(("FRIEND LIST", 5), (Hud.SocialTexts16R.Title, Hud.HubPlace18H29.Kind));
