@@ -69,7 +69,10 @@ public sealed partial class ClientTouchHud14
     /// <summary>The content's pay link, checked; empty when the asset is missing or the link unfit.</summary>
     public string HubPayUrl18H29() => HubPayUrl18H29(ClientCombatContent.Text(HubSettingsAsset));
 
-    /// <summary>Whether an offer's item suits the class filter: all classes, an item for every class, the filter's class, or no stats row.</summary>
+    /// <summary>
+    /// Whether an offer's item suits the class filter: all classes, no stats row, the filter's class,
+    /// or an item of no single class (5 for every class, or none of the five, as potions and supplies are).
+    /// </summary>
     public bool HubClassMatches18H29(ClientHubOffer18H29 offer)
     {
         ArgumentNullException.ThrowIfNull(offer);
@@ -78,7 +81,8 @@ public sealed partial class ClientTouchHud14
             return true;
         }
 
-        return ItemStats16E()?.Find(offer.Table) is not { } row || row.Party == 5 || row.Party == hubClass18H29;
+        stats16E ??= ItemStats16E();
+        return stats16E?.Find(offer.Table) is not { } row || row.Party == hubClass18H29 || ClientItemStats16E.ClassName(row.Party).Length == 0;
     }
 
     /// <summary>The class filter's caption: "All Classes" or the class name.</summary>

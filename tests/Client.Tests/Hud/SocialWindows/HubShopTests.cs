@@ -110,6 +110,32 @@ public sealed class HubShopTests : HubFixture
         Assert.Equal(["Class: All Classes ›", "Class: Wizard ›", "Class: Monk ›", "Class: Assassin ›", "Class: Fairy ›", "Class: Tamer ›", "Class: All Classes ›"], seen);
     }
 
+    [Theory]
+    [InlineData(-2, new[] { 1215, 2001, 1216, 4040, 9999 })]
+    [InlineData(0, new[] { 1215, 2001, 1216, 9999 })]
+    [InlineData(2, new[] { 2001, 1216, 9999 })]
+    [InlineData(3, new[] { 2001, 1216, 4040, 9999 })]
+    public void The_class_filter_keeps_its_class_items_of_no_single_class_and_items_without_stats(int party, int[] listed)
+    {
+        // 1215 is a Wizard's, 2001 has no class (a potion), 1216 is for every class, 4040 a Fairy's, 9999 has no stats row.
+        Func<GameClient.Items.Stats.ClientItemStats16E?> stats = ClientTouchHud14.ItemStats16E;
+        ClientTouchHud14.ItemStats16E = static () => GameClient.Items.Stats.ClientItemStats16E.Parse("""
+            { "items": [ { "id": 1215, "type": 3, "party": 0 }, { "id": 2001, "type": 100, "party": -1 }, { "id": 1216, "type": 3, "party": 5 }, { "id": 4040, "type": 3, "party": 3 } ],
+              "attributes": [], "smith": [], "values": [], "suits": [] }
+            """);
+        try
+        {
+            Source.Party = party == -2 ? 9 : party;
+            ClientHubOffer18H29[] offers = [.. new[] { 1215, 2001, 1216, 4040, 9999 }.Select((table, i) => new ClientHubOffer18H29 { Id = (uint)i + 1, Table = table, Price = 10, Version = 4 })];
+            OpenShop(1000, offers);
+            Assert.Equal(listed, offers.Where(Hud.HubClassMatches18H29).Select(o => o.Table));
+        }
+        finally
+        {
+            ClientTouchHud14.ItemStats16E = stats;
+        }
+    }
+
     [Fact]
     public void A_category_past_the_end_is_clamped_to_the_last()
     {
