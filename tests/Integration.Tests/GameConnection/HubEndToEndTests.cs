@@ -1,10 +1,8 @@
 using GameClient.Engine;
-using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Input.Sources;
 using GameClient.Integration.Tests.Loader;
-using GameClient.Items;
 using GameClient.LocalServers.Game;
 using GameClient.Net;
 using GameClient.Services.Hub;
@@ -23,61 +21,14 @@ namespace GameClient.Integration.Tests.GameConnection;
 [Collection(nameof(WorldTrafficTests))] // the session registry is process-wide
 public sealed class HubEndToEndTests
 {
-    private static GameServerOptions Options() => new()
+    /// <summary>A HUD source over one connection with the mirror's hub, the players in view and the connection's hub sender.</summary>
+    private sealed class HubStack : ConnectionHudSource, IClientHub18H29
     {
-        ServerKeepAliveInterval = null,
-        CloseLinger = TimeSpan.FromMilliseconds(500),
-        EventTable = EnterGameEventTable.WithItems,
-        SendSceneAfterEntry = true,
-        SendSocialAfterEntry = true,
-        SendEntryInventory = true,
-        SharedWorld = true,
-    };
-
-    /// <summary>A HUD source over one connection: the mirror's hub, social state, players and bags, and the connection's senders.</summary>
-    private sealed class HubStack : Component, IClientTouchSource14, IClientSocial16R, IClientHub18H29, IClientEquipmentSource16A
-    {
-        public ClientGameConnection Connection { get; set; } = null!;
-
-        private ClientRemotePlayers Mirror => (ClientRemotePlayers)Connection.RemotePlayers;
-
-        public ClientTouchState14 ReadTouch14() => new() { Connected = true, Ready = true };
-
-        public void AttackTouch14()
-        {
-        }
-
-        public void StopTouch14()
-        {
-        }
-
-        public void NextTouch14()
-        {
-        }
-
         public ClientHubState18H29? Hub18H29() => Mirror.Hub18H29();
 
         public Task<bool> HubSend18H29(ClientHubRequest18H29? request, Func<bool>? wanted) => Connection.SendHub18H29(request, wanted);
 
-        public ClientSocialState16R? Social16R() => Mirror.SocialSnapshot16R();
-
-        public Player? SocialActor16R(uint actor) => Mirror.SocialActor16R(actor);
-
-        public Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted) => Connection.SendSocial16R(request!, wanted ?? (static () => true));
-
-        public Task<bool> SocialItemUse16R(ClientItemRequest16B? request, Func<bool>? wanted) => Task.FromResult(false);
-
-        public bool Follow16R(uint actor) => false;
-
-        public uint Following16R => 0;
-
-        public int InventoryRevision16A => 0;
-
-        public ClientInventory16A? Inventory16A() => Mirror.InventorySnapshot16A();
-
-        public Transform? InventoryAvatar16A => null;
-
-        public Task<bool> ChangeEquipment16A(ClientItem16A? item, int part, bool remove) => Task.FromResult(false);
+        public override Player? SocialActor16R(uint actor) => Mirror.SocialActor16R(actor);
     }
 
     private static (GameLoop Loop, ClientTouchHud14 Hud) Stack(ClientGameConnection connection)
@@ -128,7 +79,7 @@ public sealed class HubEndToEndTests
     [Fact]
     public Task A_points_shop_buy_spends_the_points_and_fills_the_bag() => MainThread.RunAsync(async () =>
     {
-        await using GameConnectionHarness h = Start(Options());
+        await using GameConnectionHarness h = Start(ConnectionHudSource.SharedWorldOptions());
         (ClientGameConnection connection, GameServerSession session, ClientRemotePlayers mirror) = await HeroAsync(h);
         using (connection)
         {
@@ -155,7 +106,7 @@ public sealed class HubEndToEndTests
     [Fact]
     public Task The_second_page_of_a_server_paged_ranking_comes_from_the_server_and_the_master_list_takes_the_character_and_lets_it_go() => MainThread.RunAsync(async () =>
     {
-        await using GameConnectionHarness h = Start(Options());
+        await using GameConnectionHarness h = Start(ConnectionHudSource.SharedWorldOptions());
         (ClientGameConnection connection, GameServerSession session, ClientRemotePlayers mirror) = await HeroAsync(h);
         using (connection)
         {
@@ -189,7 +140,7 @@ public sealed class HubEndToEndTests
     public Task A_player_another_client_plays_added_from_the_player_menu_is_listed_online() => MainThread.RunAsync(async () =>
     {
         using var menu = new PlayerMenuTable();
-        await using GameConnectionHarness h = Start(Options());
+        await using GameConnectionHarness h = Start(ConnectionHudSource.SharedWorldOptions());
         (ClientGameConnection a, GameServerSession sessionA, ClientRemotePlayers mirror) = await HeroAsync(h);
         (ClientGameConnection b, GameServerSession sessionB, _) = await h.EnteredAsync("Brannoc", new ClientWorldObservers { WorldMirror = new WireMirror() });
         using (a)
