@@ -76,6 +76,8 @@ internal static class AppScenes
         scenes.Register(ReviveSceneView.SceneName, ReviveSceneView.Build);
         scenes.Register(BuffInfoSceneView.SceneName, BuffInfoSceneView.Build);
         scenes.Register(SocialSceneView.SceneName, SocialSceneView.Build);
+        scenes.Register(TradeSceneView.SceneName, TradeSceneView.Build);
+        scenes.Register(PartySceneView.SceneName, PartySceneView.Build);
         scenes.Register(ChatWindowSceneView.SceneName, ChatWindowSceneView.Build);
         scenes.Register(NpcDialogueSceneView.SceneName, NpcDialogueSceneView.Build);
         scenes.Register(DamageSceneView.SceneName, DamageSceneView.Build);
@@ -95,6 +97,7 @@ internal static class AppScenes
         scenes.Register(WorldPathSceneView.SceneName, WorldPathSceneView.Build);
         scenes.Register(ControllerWalkSceneView.SceneName, ControllerWalkSceneView.Build);
         scenes.Register(GroundTargetSceneView.SceneName, GroundTargetSceneView.Build);
+        scenes.Register(MountingSceneView.SceneName, MountingSceneView.Build);
         scenes.Register(SmallPetsSceneView.SceneName, SmallPetsSceneView.Build);
         scenes.Register(WorldArrivalSceneView.SceneName, WorldArrivalSceneView.Build);
         scenes.Register(PhotoModeSceneView.SceneName, PhotoModeSceneView.Build);

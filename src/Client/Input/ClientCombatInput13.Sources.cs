@@ -65,6 +65,9 @@ public sealed partial class ClientCombatInput13 :
 
     private bool Bound => session is not null && !disposed;
 
+    /// <summary>The game connection's network round trip in milliseconds; −1 unbound or while unknown.</summary>
+    public int NetworkMilliseconds18H133 => Bound ? session!.NetworkMilliseconds18H133 : -1;
+
     // 1. Equipment
     public int InventoryRevision16A => Players?.InventoryRevision16A() ?? -1;
 

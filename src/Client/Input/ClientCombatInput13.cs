@@ -181,6 +181,7 @@ public sealed partial class ClientCombatInput13 : Component
     /// </summary>
     public void Stop(string? reason)
     {
+        CancelDismount16W();
         CancelGroundSelection18H113A();
         delayedKind = 0;
         stopSerial++;
@@ -229,6 +230,9 @@ public sealed partial class ClientCombatInput13 : Component
         string? SkillProfile15C { get; }
 
         string? SkillTimingHost15L { get; }
+
+        /// <summary>The network round trip in milliseconds; −1 while it is not known.</summary>
+        int NetworkMilliseconds18H133 => -1;
     }
 
     private sealed partial class ConnectionLink(ClientGameConnection connection) : IClientCombatLink
@@ -246,5 +250,7 @@ public sealed partial class ClientCombatInput13 : Component
         public string? SkillProfile15C => connection.SkillProfile15C;
 
         public string? SkillTimingHost15L => connection.SkillTimingHost15L;
+
+        public int NetworkMilliseconds18H133 => connection.NetworkMilliseconds18H133;
     }
 }

@@ -330,7 +330,7 @@ public sealed partial class ClientRemotePlayers
                 r.End();
                 bool entering = name == "sev_cre_enter_battle";
                 ClientInvitations18H27.ObserveBattle(id, entering);
-                ClientBattleNotice18H61.Observe(id, entering, fromGrid: false);
+                ClientBattleNotice18H61.Observe(id, entering, snapshot: false);
                 if (id == localId && entering)
                 {
                     ClientInvitations18H27.Clear(socialState);

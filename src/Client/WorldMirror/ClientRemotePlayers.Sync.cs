@@ -235,7 +235,7 @@ public sealed partial class ClientRemotePlayers
         {
             ClientServerScale18H127.Set(p.Id, p.Scale12C);
             ClientInvitations18H27.ObserveBattle(p.Id, p.InBattle);
-            ClientBattleNotice18H61.Observe(p.Id, p.InBattle, fromGrid: true);
+            ClientBattleNotice18H61.Observe(p.Id, p.InBattle, snapshot: true);
             if (p.Id == localId && p.InBattle)
             {
                 ClientInvitations18H27.Clear(socialState);

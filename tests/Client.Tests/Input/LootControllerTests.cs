@@ -94,8 +94,22 @@ internal sealed class LootWorld
         Mirror.loot.Revision++;
     }
 
-    internal sealed class LootLink : ClientCombatInput13.IClientCombatLink, ClientCombatInput13.IClientLootRequests18F
+    internal sealed class LootLink : ClientCombatInput13.IClientCombatLink, ClientCombatInput13.IClientLootRequests18F, ClientCombatInput13.IClientTeamDrops18G
     {
+        /// <summary>Every written team drop request: (action, corpse, drop, recipient).</summary>
+        public List<(string Action, uint Actor, uint Drop, string? Recipient)> TeamSent { get; } = [];
+
+        public Task<bool> SendTeamDrop18G(string action, uint actor, uint drop, int ticket, string? recipient, Func<bool> wanted)
+        {
+            if (!wanted() || !Writes)
+            {
+                return Task.FromResult(false);
+            }
+
+            TeamSent.Add((action, actor, drop, recipient));
+            return Task.FromResult(true);
+        }
+
         public ClientRemotePlayers World { get; } = new(feedsSharedStores: false, keepsDiagnostics: false);
 
         public bool Connected => true;

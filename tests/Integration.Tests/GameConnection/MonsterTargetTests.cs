@@ -22,7 +22,7 @@ public sealed class MonsterTargetTests
         return File.Exists(file) ? File.ReadAllText(file) : null;
     }
 
-    private static async Task<(GameConnectionHarness, ClientGameConnection, GameServerSession)> EnterAsync(TimeSpan? sceneTick = null, int hitPoints = 200)
+    private static async Task<(GameConnectionHarness, ClientGameConnection, GameServerSession)> EnterAsync(TimeSpan? sceneTick = null, int hitPoints = 200, TimeSpan? ownBattleCalm = null)
     {
         ClientCombatContent.TextSource = Content;
         Combat.Skills.ClientSkillCatalog15.Reset();
@@ -32,6 +32,7 @@ public sealed class MonsterTargetTests
             ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(500), EventTable = EnterGameEventTable.WithItems, SendSceneAfterEntry = true,
             SendWorldEvents = false,
             SceneTick = sceneTick, SendVitals = false, MonsterHitPoints = hitPoints, MonsterReturnDelay = TimeSpan.FromSeconds(2), DefaultSkillCooldownMs = 0,
+            OwnBattleCalm = ownBattleCalm ?? new GameServerOptions().OwnBattleCalm,
         });
         (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync();
         connection.StartWorldTrafficMonitor();
@@ -167,6 +168,50 @@ public sealed class MonsterTargetTests
         _ = s.StunAsync(third, TimeSpan.FromMilliseconds(300));
         await EventuallyAsync(Stunned, "the stun");
         await EventuallyAsync(() => !Stunned(), "the stun's end");
+    });
+
+    [Fact]
+    public Task An_attack_announces_entering_battle_once_and_leaving_it_a_calm_wait_after_the_last_hit() => MainThread.RunAsync(async () =>
+    {
+        Assert.Equal(TimeSpan.FromSeconds(10), new GameServerOptions().OwnBattleCalm);
+        TimeSpan calm = TimeSpan.FromSeconds(2);
+        (GameConnectionHarness h, ClientGameConnection c, GameServerSession s) = await EnterAsync(hitPoints: 5000, ownBattleCalm: calm);
+        await using GameConnectionHarness harness = h;
+        using ClientGameConnection connection = c;
+        using var restore = new ContentRestore();
+        ClientBattleNotice18H61.Reset();
+        var notices = new List<bool>();
+        void Drain()
+        {
+            while (ClientBattleNotice18H61.Take(out ClientBattleNoticeState18H61.Notice notice))
+            {
+                notices.Add(notice.Enter);
+            }
+        }
+
+        // Two hits in a row: one "Enter Battle", and the character stays in battle past the first hit's calm.
+        const uint near = GameServerSession.NearMonster;
+        int Struck() => s.Events.Count(e => e.Kind == GameSessionEventKind.LaunchStruck);
+        Assert.True(await AttackAsync(c, s, near));
+        await EventuallyAsync(() =>
+        {
+            Drain();
+            return notices.Count > 0;
+        }, "entering battle");
+        Assert.True(s.OwnBattle);
+        await Task.Delay(calm / 2);
+        int struck = Struck();
+        Assert.True(await AttackAsync(c, s, near));
+        await EventuallyAsync(() => Struck() > struck, "the second blow");
+        var sinceLast = System.Diagnostics.Stopwatch.StartNew();
+        await EventuallyAsync(() =>
+        {
+            Drain();
+            return notices.Count > 1;
+        }, "leaving battle");
+        Assert.Equal([true, false], notices);
+        Assert.True(sinceLast.Elapsed >= calm * 0.9, "left battle only a calm wait after the last hit");
+        Assert.False(s.OwnBattle);
     });
 
     /// <summary>Puts the combat content back on the loader after a test that read the repository's files.</summary>

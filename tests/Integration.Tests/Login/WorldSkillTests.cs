@@ -292,7 +292,7 @@ public sealed class WorldSkillTests : IDisposable
         ClientCombatInput13 controller = view.InputController!;
         Engine.Scenes.GameObject canvas = hud.HudCanvas!.GameObject;
         string Text(string panel, string name) => canvas.FindDescendant(panel)!.FindDescendant(name)!.GetComponent<UiKit.ClientHudText18H136F>()!.Text;
-        float TargetBar() => canvas.FindDescendant("Target")!.FindDescendant("HP")!.GetComponent<Engine.Ui.Image>()!.RectTransform.LocalScale.X;
+        float TargetBar() => canvas.FindDescendant("Target")!.FindDescendant("HP")!.FindChild("Server value")!.GetComponent<Engine.Ui.Image>()!.RectTransform.LocalScale.X;
 
         // The HUD stands in for the controller's own fallback panel and shows the entry's character.
         Assert.True(ClientInputHost14.Active?.IsActive14(controller));

@@ -160,6 +160,9 @@ public sealed record GameServerOptions
     /// <summary>How long a monster killed by the character's launches stays dead before it comes back at its spawn.</summary>
     public TimeSpan MonsterReturnDelay { get; init; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>How long after the character's last hit on a monster it leaves battle.</summary>
+    public TimeSpan OwnBattleCalm { get; init; } = TimeSpan.FromSeconds(10);
+
     /// <summary>Cooldown of a skill <see cref="SkillCooldownsMs"/> does not list.</summary>
     public int DefaultSkillCooldownMs { get; init; } = 1000;
 
@@ -299,4 +302,10 @@ public sealed record GameServerOptions
 
     /// <summary>The character enters carrying the removable Battle Fervour.</summary>
     public bool EntryBuff { get; init; }
+
+    /// <summary>Every character enters riding this sample mount item (0: only those stored riding do).</summary>
+    public uint EnterRiding { get; init; }
+
+    /// <summary>How long after a mount item's use while riding the ride effect goes.</summary>
+    public TimeSpan DismountDelay { get; init; } = TimeSpan.FromMilliseconds(500);
 }

@@ -133,6 +133,7 @@ public sealed partial class GameServerSession
         await SendDamageAsync(ObjectId, 0, hits, request.Source).ConfigureAwait(false);
         await ReportDeathsAsync(hits).ConfigureAwait(false);
         await EngageAsync(hits).ConfigureAwait(false);
+        await OwnBattleAsync(hits).ConfigureAwait(false);
         if (request.Skill == AreaSkill)
         {
             _ = TicksAsync([.. hits.Select(h => h.Target)], request.Source);

@@ -8,6 +8,7 @@ namespace GameClient.LocalServers.Game;
 /// player record; its accepted moves reach them as motion, and leaving or dropping removes it
 /// from their scenes. Trade, team, duel and guild invitations naming another connected
 /// character, and their answers, reach that character's session; a refusal comes back as a notice.
+/// A trade or a team of connected characters runs in its own parts.
 /// </summary>
 public sealed partial class GameServerSession
 {
@@ -63,6 +64,8 @@ public sealed partial class GameServerSession
         {
             return;
         }
+
+        CancelPeerTradeOnLeave();
 
         IReadOnlyList<GameServerSession> rest = server.World.Leave(this);
         WorldFrame leave = SceneWriter.Leave(SceneSystemNumber, ObjectId);
@@ -120,6 +123,18 @@ public sealed partial class GameServerSession
     /// <summary>A social request that names another connected character goes to its session; false for any other.</summary>
     private async Task<bool> PeerRequestAsync(SocialRequest r)
     {
+        if (r.Event is "c2s_add_trade_item" or "c2s_del_trade_item" or "c2s_change_trade_money" or "c2s_lock_trade_items" or "c2s_confirm_trade"
+            && TradePeer() is { } trading)
+        {
+            return await PeerTradeAsync(r, trading).ConfigureAwait(false);
+        }
+
+        if (r.Event is "c2s_team_leave" or "c2s_team_dismiss" or "c2s_team_banish_by_id" or "c2s_team_elevate_captain" or "c2s_team_set_attrib"
+            && await PeerTeamAsync(r).ConfigureAwait(false))
+        {
+            return true;
+        }
+
         switch (r.Event)
         {
             case "c2s_request_trade" when Peer(r.Actor) is { } peer:
@@ -141,7 +156,7 @@ public sealed partial class GameServerSession
                 await peer.PeerSocialAsync("s2c_team_by_invite", new PayloadWriter().U64(Character!.DatabaseId).GameString(SelfName)).ConfigureAwait(false);
                 return true;
             case "c2s_team_agree_invite" when server.World.FindMember(r.Member) is { } peer && !ReferenceEquals(peer, this):
-                await FormPeerTeamAsync(peer).ConfigureAwait(false);
+                await JoinPeerTeamAsync(peer).ConfigureAwait(false);
                 return true;
             case "c2s_team_refuse_invite" when server.World.FindMember(r.Member) is { } peer && !ReferenceEquals(peer, this):
                 await peer.PeerNoticeAsync(SelfName + " declined the team invitation.").ConfigureAwait(false);
@@ -189,37 +204,13 @@ public sealed partial class GameServerSession
             lock (side.gate)
             {
                 (side.tradePartner, side.tradeLocked, side.partnerItem) = (partner, false, null);
+                (side.tradeMoney, side.tradeConfirmed) = (0, false);
                 side.offered.Clear();
             }
         }
 
         await SendSocialAsync("s2c_begin_trade", new PayloadWriter().U32(peer.ObjectId).U32(TradeAuthority)).ConfigureAwait(false);
         await peer.PeerSocialAsync("s2c_begin_trade", new PayloadWriter().U32(ObjectId).U32(TradeAuthority)).ConfigureAwait(false);
-    }
-
-    /// <summary>An accepted team invitation makes a team of the two, the inviter leading; each side's old team ends first.</summary>
-    private async Task FormPeerTeamAsync(GameServerSession inviter)
-    {
-        ulong[] members = [inviter.Character!.DatabaseId, Character!.DatabaseId];
-        foreach (GameServerSession side in new[] { inviter, this })
-        {
-            lock (side.gate)
-            {
-                side.team.Clear();
-                side.team.AddRange(members);
-            }
-        }
-
-        foreach (GameServerSession side in new[] { this, inviter })
-        {
-            await side.PeerSocialAsync("s2c_team_clear_all", new PayloadWriter()).ConfigureAwait(false);
-            foreach (ulong member in members)
-            {
-                await side.PeerSocialAsync("s2c_add_team_member", new PayloadWriter().U64(member)).ConfigureAwait(false);
-            }
-
-            await side.PeerFrameAsync(side.TeamRecords()).ConfigureAwait(false);
-        }
     }
 
     /// <summary>The answer reaches the challenger; an accepted duel begins for both and ends after its length.</summary>

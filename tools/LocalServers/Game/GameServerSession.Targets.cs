@@ -34,6 +34,23 @@ public sealed partial class GameServerSession
     private readonly HashSet<uint> deadMonsters = [];
     private (float X, float Y)? walkerAt;
 
+    // Under the lock: whether the character is in battle, and the count of its hits, so only the
+    // calm wait after the last hit takes it out.
+    private bool ownBattle;
+    private int ownHits;
+
+    /// <summary>Whether the character is in battle: from its first hit on a monster until <see cref="GameServerOptions.OwnBattleCalm"/> after its last.</summary>
+    public bool OwnBattle
+    {
+        get
+        {
+            lock (gate)
+            {
+                return ownBattle;
+            }
+        }
+    }
+
     /// <summary>Refuses every launch with code 2 (a test hook).</summary>
     public bool RefuseEveryLaunch { get; set; }
 
@@ -245,5 +262,58 @@ public sealed partial class GameServerSession
         catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or IOException or InvalidOperationException)
         {
         }
+    }
+
+    /// <summary>
+    /// An accepted attack struck a monster: the character enters battle ("sev_cre_enter_battle"
+    /// with its own id) unless it is in battle already, and leaves it ("sev_cre_leave_battle") once
+    /// <see cref="GameServerOptions.OwnBattleCalm"/> passes without another hit.
+    /// </summary>
+    private async Task OwnBattleAsync(IReadOnlyList<DamageHit> hits)
+    {
+        if (!hits.Any(h => h.Target != ObjectId))
+        {
+            return;
+        }
+
+        bool entering;
+        int hit;
+        lock (gate)
+        {
+            entering = !ownBattle;
+            ownBattle = true;
+            hit = ++ownHits;
+        }
+
+        EnterGameEventTable table = server.Options.EventTable;
+        if (entering && table.IdOf(EnterBattle, 0) is ushort enter and not 0)
+        {
+            await SendWorldFrameAsync(GameMessages.ObjectEvent(enter, ObjectId)).ConfigureAwait(false);
+        }
+
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await Task.Delay(server.Options.OwnBattleCalm, cancel.Token).ConfigureAwait(false);
+                lock (gate)
+                {
+                    if (hit != ownHits || !ownBattle)
+                    {
+                        return;
+                    }
+
+                    ownBattle = false;
+                }
+
+                if (!closing && table.IdOf(LeaveBattle, 0) is ushort leave and not 0)
+                {
+                    await SendWorldFrameAsync(GameMessages.ObjectEvent(leave, ObjectId)).ConfigureAwait(false);
+                }
+            }
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or IOException or InvalidOperationException)
+            {
+            }
+        });
     }
 }

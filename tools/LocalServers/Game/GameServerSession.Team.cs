@@ -53,6 +53,9 @@ public sealed partial class GameServerSession
             case "c2s_team_agree_invite" when SamplePlayers.Any(p => MemberOf(p) == request.Member):
                 await JoinSampleTeamAsync(request.Member).ConfigureAwait(false);
                 break;
+            case "c2s_team_see_member":
+                await SeeMemberAsync(request.Member).ConfigureAwait(false);
+                break;
             case "c2s_team_set_attrib":
                 NoteTeamAttribute(request.Kind, request.Amount);
                 await SendSocialAsync("s2c_team_set_attrib", new PayloadWriter().U32(request.Kind).U32(request.Amount)).ConfigureAwait(false);
@@ -146,17 +149,17 @@ public sealed partial class GameServerSession
             (string name, uint actor, int party, int level, ushort model, float x, float y) = player is null
                 ? (who.Character!.Name, who.ObjectId, who.Character.Party, who.Character.Level, (ushort)0, who.Position.X, who.Position.Y)
                 : (player.Name!, player.Id, player.Party, player.Level, player.Model ?? 0, server.Options.SpawnX + player.X, server.Options.SpawnY + player.Y);
-            TeamMemberRecord(w, name, actor, (byte)party, model, (ushort)level, x, y);
+            TeamMemberRecord(w, name, actor, (byte)party, model, (ushort)level, x, y, player is null ? who.PeerHpPercent() : (byte)100);
         }
 
         return WorldFrame.From(w);
     }
 
     /// <summary>One member record of the flags this server sends: online, name, actor, class, model, HP, level and position (in units of 20).</summary>
-    public static PayloadWriter TeamMemberRecord(PayloadWriter w, string name, uint actor, byte party, ushort model, ushort level, float x, float y)
+    public static PayloadWriter TeamMemberRecord(PayloadWriter w, string name, uint actor, byte party, ushort model, ushort level, float x, float y, byte hp = 100)
     {
         ArgumentNullException.ThrowIfNull(w);
         return w.U16(TeamRecordFlags).U8(1).GameString(name).U32(actor).U8(party).U16(model)
-            .U32(1000).U8(100).U16(level).I32((int)(x / 20)).I32((int)(y / 20));
+            .U32(1000).U8(hp).U16(level).I32((int)(x / 20)).I32((int)(y / 20));
     }
 }

@@ -73,6 +73,7 @@ public sealed partial class GameServerSession
         lock (gate)
         {
             (tradePartner, tradeLocked, partnerItem) = (0, false, null);
+            (tradeMoney, tradeConfirmed) = (0, false);
             offered.Clear();
         }
     }

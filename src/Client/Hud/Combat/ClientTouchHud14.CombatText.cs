@@ -74,11 +74,6 @@ public sealed partial class ClientTouchHud14
         }
     }
 
-    /// <summary>The battle notices' tick, which runs before the texts; none until the notices exist.</summary>
-    private void TickBattleNotice18H61()
-    {
-    }
-
     private void TickCombatText16K()
     {
         if (floatingRoot16K is not { } layer)

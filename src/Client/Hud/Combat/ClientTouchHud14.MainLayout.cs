@@ -84,6 +84,7 @@ public sealed partial class ClientTouchHud14
 
         LayoutMainStatus136Z38();
         LayoutMainMenu136Z38();
+        LayoutPhotoFlights136Z47();
         if (mainPickerPanel136Z38 is { } picker)
         {
             float scale = Math.Min(1, Math.Min((area.Width - 24) / MainPickerWidth, (area.Height - 24) / MainPickerHeight));

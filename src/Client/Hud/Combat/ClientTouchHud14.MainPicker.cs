@@ -286,15 +286,8 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
-        RectTransform overlay = Stretch(Rect(controls, MainPickerName, Middle, Vector2.Zero, Vector2.Zero));
-        Image veil = Box(overlay, "Block world", Middle, Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, 0.45f));
-        Stretch(veil.RectTransform);
-        veil.RaycastTarget = true;
-        veil.GameObject.AddComponent<ClientTouchBlock14>();
-        RectTransform window = Rect(overlay, "Assign shortcut", Middle, Vector2.Zero, new Vector2(MainPickerWidth, MainPickerHeight));
-        ClientUiPanel17D frame = window.GameObject.AddComponent<ClientUiPanel17D>();
-        frame.BlackFrame18H1(1, gold, 2, true);
-        window.GameObject.AddComponent<ClientTouchBlock14>();
+        RectTransform window = DimmedWindow(controls, MainPickerName, "Assign shortcut", new Vector2(MainPickerWidth, MainPickerHeight), 0.45f, out ClientUiPanel17D frame);
+        RectTransform overlay = window.ParentRect!;
         ClientRichText16U title = Text16A(window, "Title", "ACTION BAR", 28, 22, 610, 38, 23, gold);
         KeyAction18H129(window, "Close", "×", 664, 22, 32, 32, CloseMainPicker136Z38, out _);
         for (int i = 0; i < MainTabNames.Length; i++)

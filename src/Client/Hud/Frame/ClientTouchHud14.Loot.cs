@@ -108,8 +108,15 @@ public sealed partial class ClientTouchHud14
         root.GameObject.SetActive(false);
     }
 
-    /// <summary>Per frame: show the window over an open loot list, fit it to the controls, redraw on a change; hide it otherwise.</summary>
+    /// <summary>Per frame: the loot window, then the party frame with the team rolls.</summary>
     private void TickLootHud18F()
+    {
+        TickLootWindow18F();
+        TickTeam18G();
+    }
+
+    /// <summary>Shows the window over an open loot list, fits it to the controls, redraws on a change; hides it otherwise.</summary>
+    private void TickLootWindow18F()
     {
         if (castPanel15I is { IsDestroyed: false } cast && cast.GameObject.ActiveSelf)
         {
@@ -213,7 +220,7 @@ public sealed partial class ClientTouchHud14
             }
 
             icon.GameObject.SetActive(icon.Sprite is not null);
-            bool assignable = TeamActors18G() && Assignable18G(state, entry.Id);
+            bool assignable = input.TeamActors18G()?.Assignable18G(state.Actor, entry.Id, state.Ticket) == true;
             lootHints18F[i]!.Text = entry.Rolling ? LootRollingHint
                 : assignable ? (mobile ? "Hold to assign" : "Right-click to assign")
                 : mobile ? "Tap to take" : "Click to take";
@@ -257,12 +264,4 @@ public sealed partial class ClientTouchHud14
         lootRevision18F = -1;
     }
 
-    // The team's assignment menu comes with the team frame: until then nobody may be assigned a drop.
-    private static bool TeamActors18G() => false;
-
-    private static bool Assignable18G(ClientLootState18F state, uint drop) => false;
-
-    private static void OpenAssign18G(uint drop)
-    {
-    }
 }

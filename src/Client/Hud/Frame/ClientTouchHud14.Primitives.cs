@@ -135,6 +135,26 @@ public sealed partial class ClientTouchHud14
         return button;
     }
 
+    /// <summary>
+    /// A modal window under <paramref name="parent"/>: a stretched overlay named
+    /// <paramref name="overlayName"/> holding a backdrop "Block world" of black at
+    /// <paramref name="dim"/> that takes every press, and a centred black window with a gold edge
+    /// that keeps presses from the world (its frame returned in <paramref name="frame"/>).
+    /// </summary>
+    public RectTransform DimmedWindow(RectTransform parent, string overlayName, string windowName, Vector2 size, float dim, out ClientUiPanel17D frame)
+    {
+        RectTransform overlay = Stretch(Rect(parent, overlayName, Middle, Vector2.Zero, Vector2.Zero));
+        Image veil = Box(overlay, "Block world", Middle, Vector2.Zero, Vector2.Zero, new Color(0, 0, 0, dim));
+        Stretch(veil.RectTransform);
+        veil.RaycastTarget = true;
+        veil.GameObject.AddComponent<ClientTouchBlock14>();
+        RectTransform window = Rect(overlay, windowName, Middle, Vector2.Zero, size);
+        frame = window.GameObject.AddComponent<ClientUiPanel17D>();
+        frame.BlackFrame18H1(1, gold, 2, true);
+        window.GameObject.AddComponent<ClientTouchBlock14>();
+        return window;
+    }
+
     /// <summary>A window frame placed from the top-left: a nearly opaque black rounded panel with a gold edge that keeps presses from the world.</summary>
     public RectTransform Framed18H4(RectTransform parent, string name, float x, float y, float w, float h)
     {

@@ -35,7 +35,7 @@ public sealed partial class ClientTouchHud14
         public Image? PetHp;
         public GameObject? Captain;
         public ClientTouchIcon15A? Face;
-        public Image?[] Buffs = new Image?[20];
+        public RawImage?[] Buffs = new RawImage?[20];
         public TextGraphic? Name;
         public TextGraphic? Level;
         public TextGraphic? Health;
@@ -58,7 +58,7 @@ public sealed partial class ClientTouchHud14
     public sealed class TeamRosterRow18G3
     {
         public RectTransform? Root;
-        public TextGraphic? Face;
+        public ClientTouchIcon15A? Face;
         public TextGraphic? Initial;
         public TextGraphic? Name;
         public TextGraphic? Level;

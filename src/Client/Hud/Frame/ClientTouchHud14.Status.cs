@@ -19,6 +19,7 @@ public sealed partial class ClientTouchHud14
     private static readonly Color HpColor = new(0.78f, 0.12f, 0.2f, 1);
     private static readonly Color MpColor = new(0.1f, 0.47f, 0.83f, 1);
     private static readonly Color SpColor = new(0.25f, 0.77f, 0.35f, 1);
+    private static readonly Color StatusTrail = new(0.95f, 0.8f, 0.55f, 0.6f);
 
     private ClientHudCatalog15E hudCatalog15E = ClientHudCatalog15E.Empty;
     private double nextHud15E;
@@ -103,36 +104,17 @@ public sealed partial class ClientTouchHud14
         w.Name.ResizeTextForBestFit = true;
         w.Name.ResizeTextMinSize = 12;
         w.Name.ResizeTextMaxSize = 17;
-        w.Hp = Bar(vitals, "HP", 10, HpColor);
-        w.Trail = Trail(w.Hp);
+        w.Hp = Bar(vitals, "HP", 232, 10, HpColor, out Image hpTrail);
+        hpTrail.Color = StatusTrail;
+        w.Trail = hpTrail;
         w.HpValue = Label(vitals, "HP value", "HP —", Centre, new Vector2(0, 10), new Vector2(230, 18), 12, Color.White);
-        w.Resource = Bar(vitals, "MP SP", -11, MpColor);
+        w.Resource = Bar(vitals, "MP SP", 232, -11, MpColor, out Image resourceTrail);
+        resourceTrail.GameObject.SetActive(false);
         w.ResourceValue = Label(vitals, "Resource value", "", Centre, new Vector2(0, -11), new Vector2(230, 18), 12, Color.White);
         w.BattlePower = Label(vitals, "Battle power", "—", Centre, new Vector2(0, -33), new Vector2(232, 21), 14, gold);
         p.AnchoredPosition += new Vector2(isTarget ? 0 : -18, 10);
         SkinStatus18H73(w, panel, frame, isTarget);
         return w;
-    }
-
-    /// <summary>A bar: a dark track with a full-width fill scaled across from its left edge.</summary>
-    private Image Bar(RectTransform parent, string name, float y, Color color)
-    {
-        Image track = Box(parent, name + " track", Centre, new Vector2(0, y), new Vector2(232, 16), new Color(0, 0, 0, 0.55f));
-        Image fill = Box(track.RectTransform, name, new Vector2(0, 0.5f), Vector2.Zero, new Vector2(232, 16), color);
-        fill.RectTransform.Pivot = new Vector2(0, 0.5f);
-        Fill(fill, 0);
-        return fill;
-    }
-
-    /// <summary>The HP bar's trail: a pale copy behind the fill that the shown HP drains into.</summary>
-    private Image Trail(Image fill)
-    {
-        RectTransform track = fill.GameObject.Parent!.GetComponent<RectTransform>()!;
-        Image trail = Box(track, "HP trail", new Vector2(0, 0.5f), Vector2.Zero, new Vector2(232, 16), new Color(0.95f, 0.8f, 0.55f, 0.6f));
-        trail.RectTransform.Pivot = new Vector2(0, 0.5f);
-        trail.GameObject.SetSiblingIndex(0);
-        Fill(trail, 0);
-        return trail;
     }
 
     /// <summary>The status tick: at most every 0.1 s of unscaled time, the snapshot fills both panels.</summary>

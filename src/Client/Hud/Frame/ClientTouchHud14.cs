@@ -236,7 +236,28 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
         Graphics.Settings.ClientGraphicsHudHooks.Active = static () => Active is not null;
         Graphics.Settings.ClientGraphicsHudHooks.WeatherSourceActive = static () => Active is not null;
         Graphics.Settings.ClientGraphicsHudHooks.HideDebug = static () => HideDebug14;
-        Graphics.Settings.ClientGraphicsHudHooks.WeatherPosition = Neighbours.ClientHudWeather18H41.WeatherPosition18H41;
+        Graphics.Settings.ClientGraphicsHudHooks.WeatherPosition = static (out uint scene, out Vector2 position) =>
+        {
+            if (Active is { } hud)
+            {
+                return hud.WeatherPosition18H41(out scene, out position);
+            }
+
+            (scene, position) = (0, Vector2.Zero);
+            return false;
+        };
+        Action<string> logged = Graphics.Photo.ClientPhotoFlights136Z47.Notice;
+        Graphics.Photo.ClientPhotoFlights136Z47.Notice = text =>
+        {
+            if (Active is { } hud)
+            {
+                hud.PhotoFlightNotice136Z47(text);
+            }
+            else
+            {
+                logged(text);
+            }
+        };
         FrontEnd.Login.ClientLoginManager.HudMessage18H128 = static text => Active?.CompanionMessage16H(text);
     }
 

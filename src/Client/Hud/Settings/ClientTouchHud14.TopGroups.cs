@@ -94,7 +94,6 @@ public sealed partial class ClientTouchHud14
             topLayoutMenu15P4 = menuRect;
         }
 
-        TickFpsReadout15P();
         SaveDueSettings15I();
         if (!graphicsApplied15I && settingsKey15I is not null)
         {
@@ -108,32 +107,6 @@ public sealed partial class ClientTouchHud14
     /// </summary>
     public static float TargetTopX15I(float s, float width, float selfWidth) =>
         (((s * selfWidth) + 28 + width - 28 - (260 * s)) / 2) - (15 * s);
-
-    /// <summary>The frame-rate readout: shown while the setting asks for it, with the graphics code's latest text.</summary>
-    private void TickFpsReadout15P()
-    {
-        if (fpsReadout15P is not { } readout)
-        {
-            return;
-        }
-
-        bool shown = settings15I.Fps15P;
-        if (readout.GameObject.ActiveSelf != shown)
-        {
-            readout.GameObject.SetActive(shown);
-        }
-
-        string text = Graphics.Settings.ClientMobileGraphics15P.FpsText;
-        if (shown && !string.Equals(readout.Text, text, StringComparison.Ordinal))
-        {
-            readout.Text = text;
-        }
-    }
-
-    /// <summary>The status line's per-tick update; the status issue fills it.</summary>
-    private void TickStatus18H133()
-    {
-    }
 
     /// <summary>Places the combat pet panel beside the scaled self group; there is no such panel yet.</summary>
     private void SyncTamerTop136Z3()

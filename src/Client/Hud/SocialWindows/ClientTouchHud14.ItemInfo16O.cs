@@ -226,6 +226,11 @@ public sealed partial class ClientTouchHud14
     /// <summary>Hides the popup and forgets both actions.</summary>
     public void CloseItemInfo16O()
     {
+        if (itemInfo16O is { } info && controls is not null && !ReferenceEquals(info.ParentRect, controls))
+        {
+            info.SetParent(controls, false);
+        }
+
         itemInfo16O?.GameObject.SetActive(false);
         itemInfoChoose16O = null;
         itemInfoClear16O = null;

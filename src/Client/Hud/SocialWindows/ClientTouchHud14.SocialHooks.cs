@@ -7,32 +7,11 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// The social window's pages and panels that later windows fill, each under the name its window
-/// takes: the trade, the inspection, the team-name prompt, the guild pages and
-/// the pet panels. Until then each page is a named empty rect and each hook does nothing (or
+/// takes: the inspection, the guild pages and the pet panels. Until then each page is a named empty rect and each hook does nothing (or
 /// answers false), so the window is whole while they are not.
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
-    /// <summary>The trade page's content.</summary>
-    private void BuildTrade16R(RectTransform page)
-    {
-    }
-
-    /// <summary>A new trade starts with its three money inputs at "0".</summary>
-    private void ResetTradeMoney16R()
-    {
-    }
-
-    /// <summary>The trade page's names of both sides.</summary>
-    private void RefreshTradeNames16R(ClientSocialState16R state)
-    {
-    }
-
-    /// <summary>The trade page for a new state revision.</summary>
-    private void RefreshTrade16R(ClientSocialState16R state)
-    {
-    }
-
     /// <summary>The inspection page's content.</summary>
     private void BuildInspect18H6(RectTransform page)
     {
@@ -50,14 +29,6 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>Opens the inspection of a player.</summary>
     private void OpenInspect18H6(ClientRemotePlayers.Player player)
-    {
-    }
-
-    /// <summary>The team-name prompt page "Invite by name".</summary>
-    private RectTransform BuildTeamName18G2(RectTransform design) => Place16A(design, "Invite by name", 24, 70, 1092, 602);
-
-    /// <summary>Opens the team-name prompt.</summary>
-    private void OpenTeamName18G2()
     {
     }
 

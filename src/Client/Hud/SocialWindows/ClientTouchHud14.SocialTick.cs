@@ -141,6 +141,11 @@ public sealed partial class ClientTouchHud14
             RefreshSocialPages16R(social, state);
         }
 
+        if (Shown(teamPanel16R?.GameObject))
+        {
+            QueryMissingTeamProfile18G2(social, state);
+        }
+
         if (state.Partner != 0)
         {
             if (state.Points != 0 || state.OtherPoints != 0)
@@ -219,6 +224,19 @@ public sealed partial class ClientTouchHud14
         if (ChatOpen16X && chatFrame18H67 is not null)
         {
             // The chat panel has its own scale, set by its layout.
+            return;
+        }
+
+        // The team windows fit themselves to the screen.
+        if (Shown(teamPanel16R?.GameObject))
+        {
+            LayoutTeamRoster18G3();
+            return;
+        }
+
+        if (Shown(teamNamePanel18G2?.GameObject))
+        {
+            LayoutTeamName18G2();
             return;
         }
 
@@ -310,7 +328,7 @@ public sealed partial class ClientTouchHud14
         socialState16R = state;
         if (state.Partner != 0)
         {
-            RefreshTradeNames16R(state);
+            RefreshTradeNames136Z43(state);
         }
     }
 

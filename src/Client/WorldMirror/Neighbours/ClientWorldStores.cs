@@ -15,40 +15,6 @@ public static class ClientCharacterAppearance
     }
 }
 
-/// <summary>The battle notice's memory of who entered and left battle.</summary>
-public static class ClientBattleNotice18H61
-{
-    private static readonly object Sync = new();
-    private static readonly Dictionary<uint, bool> Battle = [];
-
-    public static void Reset()
-    {
-        lock (Sync)
-        {
-            Battle.Clear();
-        }
-    }
-
-    public static void Observe(uint id, bool entering, bool fromGrid)
-    {
-        _ = fromGrid;
-        if (id == 0)
-        {
-            return;
-        }
-
-        lock (Sync)
-        {
-            if (Battle.Count > 4096)
-            {
-                Battle.Clear();
-            }
-
-            Battle[id] = entering;
-        }
-    }
-}
-
 /// <summary>The look of the character chosen in the character list; the character screen publishes it.</summary>
 public static class ClientCharacterVisualSession
 {

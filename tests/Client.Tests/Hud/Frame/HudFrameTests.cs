@@ -139,13 +139,13 @@ public sealed class HudFrameTests : CombatSessionTest
         loop.Tick(1 / 60.0);
         Assert.True(target.ActiveSelf);
         Assert.Equal(("Wolf", "HP —"), (target.FindDescendant("Name")!.GetComponent<ClientHudText18H136F>()!.Text, target.FindDescendant("HP value")!.GetComponent<ClientHudText18H136F>()!.Text));
-        Assert.Equal(0, target.FindDescendant("HP")!.GetComponent<Image>()!.RectTransform.LocalScale.X);
+        Assert.Equal(0, target.FindDescendant("HP")!.FindChild("Server value")!.GetComponent<Image>()!.RectTransform.LocalScale.X);
         Assert.Equal("Ready.", Find<ClientHudText18H136F>(hud, "Combat status").Text);
 
         source.State = new ClientTouchState14 { Connected = true, TargetId = 5, TargetName = "Wolf", TargetHp = 63 };
         loop.Tick(1 / 60.0);
         Assert.Equal("63% HP", target.FindDescendant("HP value")!.GetComponent<ClientHudText18H136F>()!.Text);
-        Assert.Equal(0.63f, target.FindDescendant("HP")!.GetComponent<Image>()!.RectTransform.LocalScale.X, 4);
+        Assert.Equal(0.63f, target.FindDescendant("HP")!.FindChild("Server value")!.GetComponent<Image>()!.RectTransform.LocalScale.X, 4);
 
         source.State = new ClientTouchState14 { Connected = true };
         loop.Tick(1 / 60.0);
@@ -163,7 +163,7 @@ public sealed class HudFrameTests : CombatSessionTest
         ClientCombatSession06.Clock = () => now;
         (ClientTouchHud14 hud, Source source) = Attach();
         GameObject target = hud.HudCanvas!.GameObject.FindDescendant("Target")!;
-        float Bar(string name) => target.FindDescendant(name)!.GetComponent<Image>()!.RectTransform.LocalScale.X;
+        float Bar(string name) => target.FindDescendant("HP")!.FindChild(name == "HP" ? "Server value" : "Loss trail")!.GetComponent<Image>()!.RectTransform.LocalScale.X;
         source.State = new ClientTouchState14 { Connected = true, TargetId = 5, TargetHp = 80 };
         loop.Tick(1 / 60.0);
         Assert.Equal((0.8f, 0.8f), (Bar("HP"), Bar("HP trail")));
@@ -211,7 +211,7 @@ public sealed class HudFrameTests : CombatSessionTest
         GameObject self = hud.HudCanvas!.GameObject.FindDescendant("Self")!;
         string Text(string n) => self.FindDescendant(n)!.GetComponent<ClientHudText18H136F>()!.Text;
         Assert.Equal(("Brannoc", "30", "1,500 / 3,000", "40 / 100 SP", "123,456"), (Text("Name"), Text("Level"), Text("HP value"), Text("Resource value"), Text("Battle power")));
-        Assert.Equal(0.4f, self.FindDescendant("MP SP")!.GetComponent<Image>()!.RectTransform.LocalScale.X, 4);
+        Assert.Equal(0.4f, self.FindDescendant("MP SP")!.FindChild("Server value")!.GetComponent<Image>()!.RectTransform.LocalScale.X, 4);
         Assert.Equal(-1, hud.LitClassPoints);
 
         // The class points show once the count is known, that many of the nine lit.

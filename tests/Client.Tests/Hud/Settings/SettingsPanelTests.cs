@@ -63,6 +63,7 @@ public sealed class SettingsPanelTests : CombatSessionTest
     public void The_labels_read_the_record()
     {
         ClientTouchHud14 hud = f.Attach();
+        hud.FrameRateText18H133 = static () => "45 FPS";
         hud.BindProfile15C("p1");
         hud.OpenSettings15I(0);
         Assert.Equal("TOP HUD  65%", SettingsFixture.Text(hud, "HUD size"));
@@ -83,7 +84,7 @@ public sealed class SettingsPanelTests : CombatSessionTest
         Assert.False(hud.FpsReadout15P!.GameObject.ActiveSelf);
         SettingsFixture.Press(hud, "FPS");
         f.Frame();
-        Assert.Equal((true, ClientMobileGraphics15P.FpsText), (hud.FpsReadout15P.GameObject.ActiveSelf, hud.FpsReadout15P.Text));
+        Assert.Equal((true, "45 FPS  |  0 ms"), (hud.FpsReadout15P.GameObject.ActiveSelf, hud.FpsReadout15P.Text));
 
         f.Clock.IsMobile = true;
         hud.RefreshSettings15I();

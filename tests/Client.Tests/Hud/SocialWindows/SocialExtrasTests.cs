@@ -125,7 +125,7 @@ public sealed class SocialExtrasTests : SocialFixture
             s.Members.Add(new ClientTeamMember16R { Id = 1, Actor = Local, Name = "Aldric", Online = true, Level = 12, HpMax = 100, HpPercent = 255 });
             s.Members.Add(new ClientTeamMember16R { Id = 2, Actor = Rowan, Name = "Rowan", Online = false, Party = 1, Guild = "Reed Wardens" });
         });
-        Change(s => s.Members[0].HpPercent = 100);
+        Change(s => s.Members[0].HpPercent = 39);
         var row = new ClientPopMenu16R.Row { Ordinal = 99, Key = "TeamSeeMember", Title = "Team" };
         Hud.RunPop16R(row, Source.Players[Rowan]);
         (string count, string rules, string[][] rows) = Hud.TeamTexts16R;

@@ -41,15 +41,15 @@ public sealed class SocialLayoutTests
         Assert.Equal(scale, ClientTouchHud14.QuestionScale16Z4(width, height), 5);
 
     [Theory]
-    [InlineData(true, 100, 100, "Online · HP 39%")]
+    [InlineData(true, 100, 39, "Online · HP 39%")]
     [InlineData(true, 100, 0, "Online · HP 0%")]
-    [InlineData(true, 100, 51, "Online · HP 20%")]
-    [InlineData(true, 100, 127, "Online · HP 50%")]
-    [InlineData(true, 100, 254, "Online · HP 100%")]
-    [InlineData(true, 100, 255, "Online")]
-    [InlineData(true, 0, 100, "Online")]
-    [InlineData(false, 100, 100, "Offline")]
-    public void A_member_shows_its_share_of_255_in_percent_and_no_health_above_254(bool online, int hpMax, int share, string text) =>
+    [InlineData(true, 100, -3, "Online · HP 0%")]
+    [InlineData(true, 100, 99, "Online · HP 99%")]
+    [InlineData(true, 100, 100, "Online")]
+    [InlineData(true, 100, 150, "Online")]
+    [InlineData(true, 0, 40, "Online")]
+    [InlineData(false, 100, 40, "Offline")]
+    public void A_member_shows_its_health_percent_below_full(bool online, int hpMax, int share, string text) =>
         Assert.Equal(text, ClientTouchHud14.TeamPresence16R(new ClientTeamMember16R { Online = online, HpMax = hpMax, HpPercent = share }));
 
     [Theory]

@@ -1,0 +1,158 @@
+using GameClient.Items;
+using GameClient.LocalServers.Game;
+using GameClient.LocalServers.Wire;
+using GameClient.Net;
+using GameClient.Social;
+using GameClient.WorldMirror;
+using static GameClient.Integration.Tests.GameConnection.GameConnectionHarness;
+using Frames = GameClient.Integration.Tests.GameConnection.SocialTrafficTests.Frames;
+
+namespace GameClient.Integration.Tests.GameConnection;
+
+// Two characters in the game server's shared world, each on its own connection: Hero through the
+// world mirror, Brannoc through the wire mirror that lets every request out (the session's local
+// character is process-wide, so one process holds one full mirror). A trade between them and a
+// team made by an invitation by name.
+[Collection(nameof(WorldTrafficTests))] // the session registry is process-wide
+public sealed class PeerTradeAndTeamTests
+{
+    private static GameServerOptions Options() => new()
+    {
+        ServerKeepAliveInterval = null,
+        CloseLinger = TimeSpan.FromMilliseconds(500),
+        EventTable = EnterGameEventTable.WithItems,
+        SendSceneAfterEntry = true,
+        SharedWorld = true,
+        SendEntryInventory = true,
+    };
+
+    private sealed class Hero(ClientGameConnection connection, ClientRemotePlayers mirror)
+    {
+        public ClientRemotePlayers Mirror => mirror;
+
+        public ClientSocialState16R Social => mirror.SocialSnapshot16R();
+
+        /// <summary>Sends a social request as the trade page does: for the partner and the state revision it shows.</summary>
+        public Task<bool> SendAsync(string name, Action<ClientSocialRequest16R>? fill = null)
+        {
+            ClientSocialState16R s = Social;
+            var request = new ClientSocialRequest16R { Event = name, TradePartner = s.Partner, Revision = s.Revision };
+            fill?.Invoke(request);
+            return connection.SendSocial16R(request, static () => true);
+        }
+
+        public IEnumerable<ClientItem16A> Items => mirror.InventorySnapshot16A()!.Bags.Where(b => !b.Quest).SelectMany(b => b.Items).OfType<ClientItem16A>();
+
+        public uint Purse => mirror.selfAttributes.TryGetValue(ClientRemotePlayers.MoneyKey16R, out int money) ? (uint)money : 0;
+    }
+
+    private static async Task<(Hero Hero, ClientGameConnection A, ClientGameConnection B, GameServerSession Session, GameServerSession Other, SocialTrafficTests.Client Brannoc, Frames Seen)> EnterBothAsync(GameConnectionHarness h)
+    {
+        (ClientGameConnection a, GameServerSession sessionA, _) = await h.EnteredAsync("Hero", new ClientWorldObservers { WorldView = new Frames() });
+        a.StartWorldTrafficMonitor();
+        var mirror = (ClientRemotePlayers)a.RemotePlayers;
+        await EventuallyAsync(() => mirror.PathScene15K != 0 && mirror.InventorySnapshot16A() is { Ready: true }, "Hero's scene and bags");
+        var seenByB = new Frames();
+        (ClientGameConnection b, GameServerSession sessionB, _) = await h.EnteredAsync("Brannoc", new ClientWorldObservers { WorldView = seenByB, WorldMirror = new WireMirror() });
+        b.StartWorldTrafficMonitor();
+        await EventuallyAsync(() => mirror.Target13(sessionB.ObjectId) is { Name: "Brannoc" }, "Brannoc in Hero's scene");
+        return (new Hero(a, mirror), a, b, sessionA, sessionB, new SocialTrafficTests.Client(b), seenByB);
+    }
+
+    [Fact]
+    public Task An_item_and_silver_each_way_change_owners_after_both_lock_and_confirm() => MainThread.RunAsync(async () =>
+    {
+        await using GameConnectionHarness h = Start(Options());
+        (Hero hero, ClientGameConnection a, ClientGameConnection b, GameServerSession sessionA, GameServerSession sessionB, SocialTrafficTests.Client brannoc, Frames seenByB) = await EnterBothAsync(h);
+        IEnumerable<ServerItem> Cells(GameServerSession s) => h.Game.InventoryOf(s.Character!.DatabaseId).Bags.Where(x => !x.Quest).SelectMany(x => x.Cells).OfType<ServerItem>();
+        using (a)
+        using (b)
+        {
+            uint idA = sessionA.ObjectId, idB = sessionB.ObjectId;
+            ClientItem16A itemA = hero.Items.First();
+            ServerItem itemB = Cells(sessionB).First(c => c.TableId != itemA.TableId);
+            uint purseA = hero.Purse, purseB = sessionB.Purse;
+            Assert.True(purseA >= 800 && purseB >= 800);
+
+            Assert.True(await hero.SendAsync("c2s_request_trade", r => r.Actor = idB));
+            Assert.Equal(idA, (await seenByB.NextAsync("s2c_request_trade")).U32(0));
+            Assert.True(await brannoc.SendAsync("c2s_agree_request_trade", r => r.Actor = idA));
+            await EventuallyAsync(() => hero.Social.Partner == idB, "the trade open for Hero");
+
+            // Each offers an item and money; an offer of more than the purse holds is refused.
+            Assert.True(await hero.SendAsync("c2s_add_trade_item", r => r.Item = itemA.Copy()));
+            Assert.True(await brannoc.SendAsync("c2s_add_trade_item", r => r.Item = new ClientItem16A { ObjectId = itemB.ObjectId, TableId = itemB.TableId, Count = itemB.Count }));
+            Assert.True(await hero.SendAsync("c2s_change_trade_money", r => r.Value = 500));
+            Assert.True(await brannoc.SendAsync("c2s_change_trade_money", r => r.Value = purseB + 1));
+            Assert.True(await brannoc.SendAsync("c2s_change_trade_money", r => r.Value = 800));
+            await EventuallyAsync(() => hero.Social is { Mine.Count: 1, Other.Count: 1, OtherMoney: 800, PendingItems.Count: 0 }, "both offers with Hero");
+            Assert.Equal(itemB.TableId, hero.Social.Other[0].TableId);
+            Assert.Equal(500u, (await seenByB.NextAsync("s2c_change_trade_money")).U32(0));
+            Assert.Equal(800u, sessionB.TradeMoney);
+
+            Assert.True(await hero.SendAsync("c2s_lock_trade_items"));
+            Assert.True(await brannoc.SendAsync("c2s_lock_trade_items"));
+            await EventuallyAsync(() => hero.Social is { Locked: true, OtherLocked: true }, "both locked");
+            Assert.True(await hero.SendAsync("c2s_confirm_trade"));
+            Assert.True(await brannoc.SendAsync("c2s_confirm_trade"));
+            await EventuallyAsync(() => hero.Social.Partner == 0, "the trade finished");
+            Assert.Equal("Trade complete.", hero.Social.Notice);
+            _ = await seenByB.NextAsync("s2c_finish_trade");
+
+            // The goods and the money changed owners, on the server and in Hero's mirror.
+            await EventuallyAsync(() => hero.Purse == purseA + 300, "Hero's purse");
+            Assert.Equal(purseB - 300, sessionB.Purse);
+            await EventuallyAsync(() => hero.Items.All(i => i.ObjectId != itemA.ObjectId) && hero.Items.Any(i => i.TableId == itemB.TableId && i.ObjectId != itemB.ObjectId), "Hero's bags");
+            Assert.DoesNotContain(Cells(sessionA), c => c.ObjectId == itemA.ObjectId);
+            Assert.DoesNotContain(Cells(sessionB), c => c.ObjectId == itemB.ObjectId);
+            Assert.Contains(Cells(sessionB), c => c.TableId == itemA.TableId);
+        }
+    });
+
+    [Fact]
+    public Task A_partner_who_leaves_cancels_the_trade() => MainThread.RunAsync(async () =>
+    {
+        await using GameConnectionHarness h = Start(Options());
+        (Hero hero, ClientGameConnection a, ClientGameConnection b, GameServerSession sessionA, GameServerSession sessionB, SocialTrafficTests.Client brannoc, Frames seenByB) = await EnterBothAsync(h);
+        using ClientGameConnection own = a;
+        Assert.True(await hero.SendAsync("c2s_request_trade", r => r.Actor = sessionB.ObjectId));
+        _ = await seenByB.NextAsync("s2c_request_trade");
+        Assert.True(await brannoc.SendAsync("c2s_agree_request_trade", r => r.Actor = sessionA.ObjectId));
+        await EventuallyAsync(() => hero.Social.Partner == sessionB.ObjectId, "the trade open");
+        b.Dispose();
+        await EventuallyAsync(() => hero.Social is { Partner: 0, Notice: "Trade cancelled." }, "the trade cancelled");
+    });
+
+    [Fact]
+    public Task An_invitation_by_name_makes_a_team_whose_cards_show_on_both_sides() => MainThread.RunAsync(async () =>
+    {
+        await using GameConnectionHarness h = Start(Options());
+        (Hero hero, ClientGameConnection a, ClientGameConnection b, GameServerSession sessionA, GameServerSession sessionB, SocialTrafficTests.Client brannoc, Frames seenByB) = await EnterBothAsync(h);
+        using (a)
+        using (b)
+        {
+            ulong heroId = sessionA.Character!.DatabaseId, brannocId = sessionB.Character!.DatabaseId;
+            Assert.True(await hero.SendAsync("c2s_team_invite_by_name", r => r.Name = "Brannoc"));
+            SocialTrafficTests.Arrived invite = await seenByB.NextAsync("s2c_team_by_invite");
+            Assert.True(await brannoc.SendAsync("c2s_team_agree_invite", r => r.Member = invite.U64(0)));
+
+            var rows = new List<ClientTeamMember16R>();
+            int epoch = -1, revision = -1;
+            await EventuallyAsync(() => hero.Mirror.ReadParty18G(ref epoch, ref revision, rows, out _, out _) && rows is [{ Name: "Brannoc" }], "Brannoc's card with Hero");
+            Assert.Equal(heroId, hero.Social.Leader);
+            Assert.Equal([heroId, brannocId], sessionB.Team);
+            Assert.Equal(heroId, (await seenByB.NextAsync("s2c_add_team_member")).U64(0));
+            Assert.Equal(brannocId, (await seenByB.NextAsync("s2c_add_team_member")).U64(0));
+
+            // A member's profile fills the roster (a member without a guild reads "None"); the captaincy goes to Brannoc on both sides.
+            Assert.True(await hero.SendAsync("c2s_team_see_member", r => r.Member = brannocId));
+            await EventuallyAsync(() => hero.Social.Find(brannocId) is { ProfileSeen18G2: >= 0, Guild: "None" }, "Brannoc's profile");
+            Assert.True(await hero.SendAsync("c2s_team_elevate_captain", r => r.Member = brannocId));
+            await EventuallyAsync(() => hero.Social.Leader == brannocId && sessionB.Team[0] == brannocId, "the new captain");
+
+            // Leaving ends a team of two for both.
+            Assert.True(await hero.SendAsync("c2s_team_leave"));
+            await EventuallyAsync(() => hero.Social.Members.Count == 0 && sessionB.Team.Count == 0, "the team gone");
+        }
+    });
+}
