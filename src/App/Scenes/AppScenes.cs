@@ -37,6 +37,8 @@ internal static class AppScenes
         scenes.Register(ActionBarSceneView.PickerScene, ActionBarSceneView.BuildPicker);
         scenes.Register(ItemBagSceneView.SceneName, ItemBagSceneView.Build);
         scenes.Register(ItemBagSceneView.EggScene, ItemBagSceneView.BuildEgg);
+        scenes.Register(ItemBagSceneView.DialogScene, ItemBagSceneView.BuildDialog);
+        scenes.Register(ItemBagSceneView.QuantityScene, ItemBagSceneView.BuildQuantity);
         scenes.Register(LayoutSceneView.SceneName, LayoutSceneView.Build);
         scenes.Register(LayoutSceneView.JoystickScene, LayoutSceneView.BuildJoystick);
         scenes.Register(SettingsSceneView.SceneName, SettingsSceneView.Build);
@@ -79,6 +81,7 @@ internal static class AppScenes
         scenes.Register(TradeSceneView.SceneName, TradeSceneView.Build);
         scenes.Register(PartySceneView.SceneName, PartySceneView.Build);
         scenes.Register(ChatWindowSceneView.SceneName, ChatWindowSceneView.Build);
+        scenes.Register(DockSceneView.SceneName, DockSceneView.Build);
         scenes.Register(NpcDialogueSceneView.SceneName, NpcDialogueSceneView.Build);
         scenes.Register(DamageSceneView.SceneName, DamageSceneView.Build);
         scenes.Register(TargetsSceneView.SceneName, TargetsSceneView.Build);
