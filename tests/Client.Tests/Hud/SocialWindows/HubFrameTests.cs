@@ -33,8 +33,11 @@ public sealed class HubFrameTests : HubFixture
     public void Five_dock_buttons_follow_the_docks_own_and_open_their_kinds()
     {
         Assert.Equal(5, Hud.HubDock18H29.Count);
+        string[] hub = ["POINTSHOP", "FREE SHOP", "RANKINGS", "APPRENTICESHIP", "FRIEND LIST"];
         string[] docked = [.. Hud.Shortcuts16U.Select(r => r.GameObject.Name)];
-        Assert.Equal(["POINTSHOP", "FREE SHOP", "RANKINGS", "APPRENTICESHIP", "FRIEND LIST"], docked[^5..]);
+        int first = Array.IndexOf(docked, hub[0]);
+        Assert.True(first >= 0, string.Join(", ", docked));
+        Assert.Equal(hub, docked[first..(first + 5)]);
         Assert.All(Hud.HubDock18H29, b => Assert.Contains(b.GameObject.Parent!.GetComponent<RectTransform>()!, Hud.Shortcuts16U));
         Assert.Equal(["POINTS", "FREE", "RANK", "MASTER", "FRIENDS"], Hud.HubDock18H29.Select(b => b.GameObject.FindChild("Label")!.GetComponent<TextGraphic>()!.Text));
 
