@@ -81,6 +81,7 @@ internal static class AppScenes
         scenes.Register(TradeSceneView.SceneName, TradeSceneView.Build);
         scenes.Register(PartySceneView.SceneName, PartySceneView.Build);
         scenes.Register(ChatWindowSceneView.SceneName, ChatWindowSceneView.Build);
+        scenes.Register(DockSceneView.SceneName, DockSceneView.Build);
         scenes.Register(NpcDialogueSceneView.SceneName, NpcDialogueSceneView.Build);
         scenes.Register(DamageSceneView.SceneName, DamageSceneView.Build);
         scenes.Register(TargetsSceneView.SceneName, TargetsSceneView.Build);

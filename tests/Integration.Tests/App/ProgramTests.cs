@@ -106,6 +106,7 @@ public sealed class ProgramTests : IDisposable
         + "Trade, "
         + "Party, "
         + "ChatWindow, "
+        + "Dock, "
         + "NpcDialogue, "
         + "Damage, "
         + "Targets, "
