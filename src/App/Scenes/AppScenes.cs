@@ -87,6 +87,7 @@ internal static class AppScenes
         scenes.Register(TargetsSceneView.SceneName, TargetsSceneView.Build);
         scenes.Register(OverheadSceneView.SceneName, OverheadSceneView.Build);
         scenes.Register(HubIconsSceneView.SceneName, HubIconsSceneView.Build);
+        scenes.Register(HubSceneView.SceneName, HubSceneView.Build);
         scenes.Register(CursorsSceneView.SceneName, CursorsSceneView.Build);
         scenes.Register(QuestsSceneView.SceneName, QuestsSceneView.Build);
         scenes.Register(WalkSceneView.SceneName, WalkSceneView.Build);

@@ -112,6 +112,7 @@ public sealed class ProgramTests : IDisposable
         + "Targets, "
         + "Overhead, "
         + "HubIcons, "
+        + "Hub, "
         + "Cursors, "
         + "Quests, "
         + "walk, "
