@@ -220,17 +220,33 @@ public sealed partial class ClientTouchHud14
         }
 
         Rect area = controls.LocalRect;
-        float w = area.Width;
-        float h = area.Height;
-        float map = topMap15I?.LocalScale.X ?? 1;
-        float scale = Math.Min(1, Math.Min((w - 24) / EventDropWidth, (h - 24) / EventDropHeight));
-        float rows = MathF.Ceiling(shortcuts16U.Count / (float)DockColumns);
-        float x = Math.Clamp(shortcut.AnchoredPosition.X + (27 * map), (EventDropWidth * scale) + 12 - w, -12);
-        float y = Math.Clamp(-((27 * map * 2) + 8 + (map * ((rows * DockPitch) - DockPitch)) + 8), (EventDropHeight * scale) + 12 - h, -12);
-        ClientUiStable18H136K.Place(drop, Vector2.One, new Vector3(scale, scale, 1), new Vector2(x, y));
+        Vector2 at = EventDropdownPlace136Z10(area.Size, shortcut.AnchoredPosition.X, topMap15I?.LocalScale.X ?? 1, shortcuts16U.Count, out float scale);
+        ClientUiStable18H136K.Place(drop, Vector2.One, new Vector3(scale, scale, 1), at);
     }
 
-    /// <summary>The window fits the screen with 16 units to spare on each side, never above its design size.</summary>
+    /// <summary>
+    /// Where the dropdown hangs (top-right anchored) on a controls area of <paramref name="area"/>,
+    /// and its scale: right of the EVENT button's centre by half a button, under the dock's last
+    /// row, shrunk to fit the area and kept 12 units inside it.
+    /// </summary>
+    public static Vector2 EventDropdownPlace136Z10(Vector2 area, float shortcutX, float mapScale, int dockCount, out float scale)
+    {
+        scale = Math.Min(1, Math.Min((area.X - 24) / EventDropWidth, (area.Y - 24) / EventDropHeight));
+        float rows = MathF.Ceiling(dockCount / (float)DockColumns);
+        float x = Inside(shortcutX + (27 * mapScale), (EventDropWidth * scale) + 12 - area.X);
+        float y = Inside(-((27 * mapScale * 2) + 8 + (mapScale * ((rows * DockPitch) - DockPitch)) + 8), (EventDropHeight * scale) + 12 - area.Y);
+        return new Vector2(x, y);
+
+        // Where the area is just the dropdown's size the far bound rounds to a hair above -12, so
+        // this is no Math.Clamp, which would throw: the near edge wins.
+        static float Inside(float value, float far) => Math.Min(Math.Max(value, far), -12);
+    }
+
+    /// <summary>The event window's scale on a controls area of <paramref name="area"/>: 16 units to spare on each side, never above its design size.</summary>
+    public static float EventWindowScale136Z10(Vector2 area) =>
+        Math.Min(1, Math.Min((area.X - 32) / EventWindowWidth, (area.Y - 32) / EventWindowHeight));
+
+    /// <summary>The window fits the screen, never above its design size.</summary>
     private void ScaleEventWindow136Z10()
     {
         if (eventWindow136Z9 is not { } window || controls is null)
@@ -238,8 +254,7 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
-        Rect area = controls.LocalRect;
-        float scale = Math.Min(1, Math.Min((area.Width - 32) / EventWindowWidth, (area.Height - 32) / EventWindowHeight));
+        float scale = EventWindowScale136Z10(controls.LocalRect.Size);
         if (Math.Abs(window.LocalScale.X - scale) > 1e-5f)
         {
             window.LocalScale = new Vector3(scale, scale, 1);

@@ -57,6 +57,7 @@ public sealed partial class ClientTouchHud14
     /// <summary>The item panels' item-use tick, run first in the NPC window's tick.</summary>
     private void TickItemUse18H19()
     {
+        TickUsePreference18H20();
     }
 
     /// <summary>Opens the native panel of the state's menu under its title.</summary>

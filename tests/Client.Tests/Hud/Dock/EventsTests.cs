@@ -221,6 +221,49 @@ public sealed class EventsTests : DockFixture
         Assert.False(dropdown.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1280, 720, 1.0)]
+    [InlineData(852, 588, 1.0)]
+    [InlineData(800, 500, 0.84173)]
+    [InlineData(600, 720, 0.69268)]
+    [InlineData(300, 130, 0.17626)]
+    public void The_window_shrinks_to_leave_16_units_on_each_side_and_never_grows(float width, float height, float scale) =>
+        Assert.Equal(scale, ClientTouchHud14.EventWindowScale136Z10(new(width, height)), 4);
+
+    [Theory]
+    // Six buttons: EVENT leads the second row, the dropdown hangs under that row.
+    [InlineData(1280, 720, -304, 1, 6, 1, -277, -130)]
+    [InlineData(1280, 720, -233.2, 0.75, 6, 1, -212.95, -101.5)]
+    // One row of five: under the first row.
+    [InlineData(1280, 720, -544, 1, 5, 1, -517, -70)]
+    // Kept 12 units inside the right edge.
+    [InlineData(1280, 720, 0, 1, 6, 1, -12, -130)]
+    // A narrow area shrinks it and holds it 12 units inside the left edge.
+    [InlineData(300, 720, -304, 1, 6, 0.78857, -12, -130)]
+    // A short area shrinks it and holds it 12 units inside the bottom edge.
+    [InlineData(1280, 130, -304, 1, 6, 0.74648, -277, -12)]
+    public void The_dropdown_hangs_under_the_dock_and_stays_inside_the_area(
+        float width, float height, float shortcutX, float mapScale, int dockCount, float scale, float x, float y)
+    {
+        var at = ClientTouchHud14.EventDropdownPlace136Z10(new(width, height), shortcutX, mapScale, dockCount, out float got);
+        Assert.Equal(scale, got, 4);
+        Assert.Equal(x, at.X, 2);
+        Assert.Equal(y, at.Y, 2);
+    }
+
+    [Fact]
+    public void On_any_area_down_to_a_sliver_the_dropdown_is_placed_without_error_and_its_right_edge_stays_inside()
+    {
+        for (int width = 1; width <= 400; width++)
+        {
+            for (int height = 1; height <= 180; height += 7)
+            {
+                var at = ClientTouchHud14.EventDropdownPlace136Z10(new(width, height), -304, 1, 6, out float scale);
+                Assert.True(at.X <= -11.99f && at.Y <= -11.99f && scale <= 1, $"{width} × {height}: {at} at {scale}");
+            }
+        }
+    }
+
     [Fact]
     public void The_lms_display_hides_the_target_panel_and_bulletins_and_restores_the_panel_after()
     {

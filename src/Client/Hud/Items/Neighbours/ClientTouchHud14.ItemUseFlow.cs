@@ -57,7 +57,7 @@ public sealed partial class ClientTouchHud14
         UseQuantity18H17(request, UseItemTitle136Z38, "Use " + ItemName16B(item) + "?");
     }
 
-    /// <summary>Asks the player to confirm a prepared use, then sends it.</summary>
+    /// <summary>Asks the player to confirm a prepared use, then sends it; a use on another item always asks.</summary>
     private void UseQuantity18H17(ClientItemRequest16B request, string title, string message) =>
-        Dialog16B(title, message, () => SendItemRequest16B(request), false, false);
+        ConfirmUse18H20(title, message, () => SendItemRequest16B(request), request.Target is not null);
 }
