@@ -5,7 +5,7 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// Stands in for the panels the bag's item requests reach into until they exist: the busy flags
-/// of the teleport, potion, talent, codex, act, companion and mail panels (all idle), the item
+/// of the teleport, potion, talent, codex, act and companion panels (all idle), the item
 /// use flow (a plain use asks for one confirmation, a use on another item waits for its target),
 /// the item choices list and the companions' own bag use (never taken).
 /// </summary>
@@ -19,7 +19,6 @@ public sealed partial class ClientTouchHud14
     internal bool talentPending16L = false;
     internal int codexPending16M = 0;
     internal bool actWrite16N = false;
-    internal bool mailSplit16W = false;
 
     public const string UseItemTitle136Z38 = "USE ITEM";
 
