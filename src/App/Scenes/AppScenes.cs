@@ -37,6 +37,8 @@ internal static class AppScenes
         scenes.Register(ActionBarSceneView.PickerScene, ActionBarSceneView.BuildPicker);
         scenes.Register(ItemBagSceneView.SceneName, ItemBagSceneView.Build);
         scenes.Register(ItemBagSceneView.EggScene, ItemBagSceneView.BuildEgg);
+        scenes.Register(ItemBagSceneView.DialogScene, ItemBagSceneView.BuildDialog);
+        scenes.Register(ItemBagSceneView.QuantityScene, ItemBagSceneView.BuildQuantity);
         scenes.Register(LayoutSceneView.SceneName, LayoutSceneView.Build);
         scenes.Register(LayoutSceneView.JoystickScene, LayoutSceneView.BuildJoystick);
         scenes.Register(SettingsSceneView.SceneName, SettingsSceneView.Build);
@@ -98,6 +100,7 @@ internal static class AppScenes
         scenes.Register(WorldPathSceneView.SceneName, WorldPathSceneView.Build);
         scenes.Register(ControllerWalkSceneView.SceneName, ControllerWalkSceneView.Build);
         scenes.Register(GroundTargetSceneView.SceneName, GroundTargetSceneView.Build);
+        scenes.Register(MountingSceneView.SceneName, MountingSceneView.Build);
         scenes.Register(SmallPetsSceneView.SceneName, SmallPetsSceneView.Build);
         scenes.Register(WorldArrivalSceneView.SceneName, WorldArrivalSceneView.Build);
         scenes.Register(PhotoModeSceneView.SceneName, PhotoModeSceneView.Build);

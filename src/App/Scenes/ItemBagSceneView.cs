@@ -1,3 +1,4 @@
+using GameClient.Combat.Skills;
 using GameClient.Engine;
 using GameClient.Engine.Scenes;
 using GameClient.Hud.Frame;
@@ -10,17 +11,38 @@ namespace GameClient.App;
 /// <summary>
 /// The equipment and bag window on the scripted HUD: gear in every shown slot round the portrait,
 /// the bags with counts, padlocks and rarity borders, and a selected bound ring with its details
-/// open. The egg demo shows the "RECEIVED" card of a reward over the plain HUD.
+/// open. The egg demo shows the "RECEIVED" card of a reward over the plain HUD. The item dialog
+/// demo presses SPLIT on a stack of 9 healing potions; the quantity demo presses DELETE on the
+/// mana potions.
 /// </summary>
 internal static class ItemBagSceneView
 {
     public const string SceneName = "ItemBag";
     public const string EggScene = "EggReward";
+    public const string DialogScene = "ItemDialog";
+    public const string QuantityScene = "ChooseQuantity";
 
-    public static void Build(GameLoop loop)
+    public static void Build(GameLoop loop) => Open(loop, static hud => hud.SelectItem16A(hud.BagInventory16A?.At(0, 0, 2)));
+
+    /// <summary>"SPLIT STACK" over the bag: the slider at 4 of 8.</summary>
+    public static void BuildDialog(GameLoop loop) => Open(loop, static hud =>
+    {
+        hud.SelectItem16A(hud.BagInventory16A?.At(0, 0, 1));
+        hud.SplitItem16B();
+    });
+
+    /// <summary>"DELETE · Minor Mana Potion" over the bag, all 40 chosen.</summary>
+    public static void BuildQuantity(GameLoop loop) => Open(loop, static hud =>
+    {
+        hud.SelectItem16A(hud.BagInventory16A?.At(0, 1, 4));
+        hud.DeleteItem16B();
+    });
+
+    private static void Open(GameLoop loop, Action<ClientTouchHud14> then)
     {
         ClientTouchHud14 hud = HudSceneView.Build<BagSource>(loop);
-        loop.CreateObject("Bag opener").AddComponent<Opener>().Hud = hud;
+        Opener opener = loop.CreateObject("Bag opener").AddComponent<Opener>();
+        (opener.Hud, opener.Then) = (hud, then);
     }
 
     public static void BuildEgg(GameLoop loop) => HudSceneView.Build<EggSource>(loop);
@@ -47,7 +69,7 @@ internal static class ItemBagSceneView
         pouch.BinaryParameters.Add([10, 0, 0, 0]);
         (int Bag, int Cell, ClientItem16A Item)[] placed =
         [
-            (0, 0, Item(2001, count: 12)), (0, 1, Item(2001, count: 8)), (0, 2, ring), (0, 3, locked),
+            (0, 0, Item(2001, count: 12)), (0, 1, Item(2001, count: 9)), (0, 2, ring), (0, 3, locked),
             (0, 4, Item(1215, color: 5, upgrade: 7)), (0, 6, pouch), (0, 7, Item(3001, count: 3, color: 2)),
             (0, 9, Item(2002, count: 40)), (0, 12, Item(7001, count: 5)), (1, 0, Item(1213, color: 6)), (2, 0, Item(6901)),
         ];
@@ -69,28 +91,40 @@ internal static class ItemBagSceneView
         return inventory;
     }
 
-    /// <summary>Opens the window and selects the bound ring once the HUD has run a few frames.</summary>
+    /// <summary>Opens the window once the HUD has run a few frames, then does the scene's step.</summary>
     private sealed class Opener : Component
     {
         private int frames;
 
         public ClientTouchHud14? Hud { get; set; }
 
+        public Action<ClientTouchHud14>? Then { get; set; }
+
         protected override void Update()
         {
-            if (++frames != 10 || Hud is null)
+            frames++;
+            if (Hud is null)
             {
                 return;
             }
 
-            Hud.OpenEquipment16A(true);
-            Hud.SelectItem16A(Hud.BagInventory16A?.At(0, 0, 2));
+            if (frames == 10)
+            {
+                Hud.OpenEquipment16A(true);
+            }
+            else if (frames == 12)
+            {
+                Then?.Invoke(Hud);
+            }
         }
     }
 
-    private sealed class BagSource : HudSceneView.ScriptedSource, IClientEquipmentSource16A
+    /// <summary>The sample bags, and no cast, so nothing of the HUD stands over the window.</summary>
+    private sealed class BagSource : HudSceneView.ScriptedSource, IClientEquipmentSource16A, IClientCastSource15I
     {
         private readonly ClientInventory16A inventory = Inventory();
+
+        public new ClientCastState15I ReadCast15I() => default;
 
         public int InventoryRevision16A => inventory.Revision;
 

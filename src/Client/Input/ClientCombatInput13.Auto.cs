@@ -88,8 +88,11 @@ public sealed partial class ClientCombatInput13
         ? string.Create(CultureInfo.InvariantCulture, $"Map {auto.AnchorMap}  [{Math.Round(auto.Anchor.X / ClientAutoSettings18H128.TileUnits)}, {Math.Round(auto.Anchor.Y / ClientAutoSettings18H128.TileUnits)}]")
         : AutoNoReturnText;
 
-    /// <summary>A mount that AUTO is preparing holds the controller; AUTO travel does not mount yet, so never.</summary>
-    public bool MountPreparationHeld18H128 => false;
+    /// <summary>A mount that AUTO is preparing holds the controller; AUTO travel does not mount yet, so only the tests' hold does.</summary>
+    public bool MountPreparationHeld18H128 => MountPreparationHold18H128?.Invoke() == true;
+
+    /// <summary>Stands in for AUTO's own mount preparation in the tests.</summary>
+    internal Func<bool>? MountPreparationHold18H128 { get; set; }
 
     private double AutoNow => Clock.UnscaledTime;
 

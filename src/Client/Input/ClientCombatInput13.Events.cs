@@ -98,7 +98,8 @@ public sealed partial class ClientCombatInput13 : IClientPhotoFlightSource136Z47
     }
 
     /// <summary>A mount, dismount, companion summon or posture change is pending or in flight.</summary>
-    private bool MountOrPostureBusy136Z47 => dismountPending || summonPending || sitRunning || characterActsPending > 0;
+    private bool MountOrPostureBusy136Z47 =>
+        mountedPath is not null || dismounting || summoning || dismountPending || summonPending || sitRunning || characterActsPending > 0;
 
     private string? PhotoFlightIssue136Z47()
     {

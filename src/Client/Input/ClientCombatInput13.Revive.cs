@@ -69,7 +69,7 @@ public sealed partial class ClientCombatInput13
             return true;
         }
 
-        if (dismountPending || summonPending)
+        if (dismountPending || summonPending || dismounting || summoning)
         {
             status = DismountBusyText;
             return false;

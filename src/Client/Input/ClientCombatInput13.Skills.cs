@@ -899,9 +899,6 @@ public sealed partial class ClientCombatInput13
     /// <summary>A harmful skill aimed at an object (not the ground): the kind a kill's retarget delay holds back.</summary>
     private static bool EnemyObjectSkill(Row? row) => ClientCombatRetarget15D.EnemySkill(row) && row!.TargetType != 2;
 
-    /// <summary>Mounts are not built yet, so no action waits for a dismount first.</summary>
-    private static bool AutoDismount16W(int slot, int item, int id) => false;
-
     private bool WeaponSkill15J1(int slot, int item, int id) =>
         Catalog15() is { } catalog && ClientCombatFlow15J.FollowWeaponSkill(slot, catalog.FindItem(item), catalog.FindSkill(id));
 

@@ -196,7 +196,7 @@ public sealed partial class ClientCombatInput13
         {
             delayedKind = 0;
             ClearRightAttack();
-            CancelDismount();
+            CancelDismount16W();
             DropFollow();
             if (walkActive || rushActive || armed || launched || queuedSlot >= 0)
             {
@@ -211,7 +211,7 @@ public sealed partial class ClientCombatInput13
             MovementStarted136Z39();
             CancelGroundSelection18H113A();
             delayedKind = 0;
-            CancelDismount();
+            CancelDismount16W();
             InterruptSummon16W();
             DropFollow();
             generation++;
@@ -272,19 +272,4 @@ public sealed partial class ClientCombatInput13
             Stop(DuelText);
         }
     }
-
-    private static bool PumpMountedPath136Z22(Vector2 axis) => false;
-
-    private void InterruptSummon16W()
-    {
-    }
-
-    private void CancelDismount()
-    {
-    }
-
-    private void PumpDismount16W()
-    {
-    }
-
 }

@@ -104,9 +104,14 @@ public sealed partial class ClientCombatInput13
         }
 
         MovementStarted136Z39();
-        CancelDismount();
+        CancelDismount16W();
         InterruptSummon16W();
-        ClientCombatSession06.RestMovement16R(ClientCombatSession06.LocalId);
+        if (!mountedPathWalk)
+        {
+            // The mounted walk's route check keeps the rest pose: the character does not move yet.
+            ClientCombatSession06.RestMovement16R(ClientCombatSession06.LocalId);
+        }
+
         if (!walkActive)
         {
             Stop("");
@@ -293,17 +298,8 @@ public sealed partial class ClientCombatInput13
         fromMap,
         navigationMessage);
 
-    /// <summary>A walk chosen on a map (the mounted path is a plain walk here).</summary>
-    public bool WalkFromMap15G(Vector2 destination)
-    {
-        if (!WalkTo15F(destination))
-        {
-            return false;
-        }
-
-        fromMap = walkActive;
-        return true;
-    }
+    /// <summary>A walk chosen on a map: mounted first when the auto battle settings name a mount.</summary>
+    public bool WalkFromMap15G(Vector2 destination) => WalkMountedPath136Z22(destination);
 
     /// <summary>
     /// Walks next to a quest point: up to 24 spots around it, the character's side first. Each spot
@@ -365,6 +361,7 @@ public sealed partial class ClientCombatInput13
     /// <summary>Clears every walk state.</summary>
     private void ClearNavigation15G()
     {
+        CancelMountedPath136Z22();
         CancelRouteApproach18H127AD();
         autoPath?.Cancel();
         onPath = walkActive = hasGoal = false;

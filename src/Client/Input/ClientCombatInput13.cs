@@ -181,6 +181,7 @@ public sealed partial class ClientCombatInput13 : Component
     /// </summary>
     public void Stop(string? reason)
     {
+        CancelDismount16W();
         CancelGroundSelection18H113A();
         delayedKind = 0;
         stopSerial++;

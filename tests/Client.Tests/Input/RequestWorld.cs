@@ -120,19 +120,7 @@ internal sealed class RequestWorld
         ClientItemUse18H19.ClearCache();
         ClientCombatSession06.Clock = () => Now;
         ClientCombatSession06.ResetActors(Local);
-        Mirror.Reset(Local);
-        var bag = new ClientBag16A(2, 4);
-        bag.Items[0] = Item(MountId, 11);
-        bag.Items[1] = Item(PetId, 12);
-        bag.Items[2] = Item(FireworkId, 13);
-        bag.Items[3] = Item(HelmId, 14);
-        bag.Items[4] = Item(5201, 15);
-        for (int cell = 0; cell < 5; cell++)
-        {
-            (bag.Items[cell]!.Bag, bag.Items[cell]!.Row, bag.Items[cell]!.Column) = (0, cell / 4, cell % 4);
-        }
-
-        Mirror.inventory = new ClientInventory16A { Ready = true, Revision = 1, Bags = [bag] };
+        Stock(Mirror);
         Loop = new GameLoop { ScreenWidth = 1280, ScreenHeight = 720 };
         Camera = Loop.CreateObject("Camera").AddComponent<Camera>();
         Controller = Loop.CreateObject("World view").AddComponent<ClientCombatInput13>();
@@ -150,6 +138,24 @@ internal sealed class RequestWorld
     }
 
     public double Now { get; set; } = 100;
+
+    /// <summary>The local character in the mirror, with a bag of the mount, the pet, the firework, the helm and the pet food in its first cells.</summary>
+    public static void Stock(ClientRemotePlayers mirror)
+    {
+        mirror.Reset(Local);
+        var bag = new ClientBag16A(2, 4);
+        bag.Items[0] = Item(MountId, 11);
+        bag.Items[1] = Item(PetId, 12);
+        bag.Items[2] = Item(FireworkId, 13);
+        bag.Items[3] = Item(HelmId, 14);
+        bag.Items[4] = Item(5201, 15);
+        for (int cell = 0; cell < 5; cell++)
+        {
+            (bag.Items[cell]!.Bag, bag.Items[cell]!.Row, bag.Items[cell]!.Column) = (0, cell / 4, cell % 4);
+        }
+
+        mirror.inventory = new ClientInventory16A { Ready = true, Revision = 1, Bags = [bag] };
+    }
 
     public GameLoop Loop { get; }
 
@@ -220,6 +226,15 @@ internal sealed class ItemWindowHost : IClientInputHost14, IDisposable
     public bool EquipmentOpen16A { get; set; } = true;
 
     public bool PhotoFlightHudBusy136Z47 { get; set; }
+
+    public ClientItem16A? AutoMountChoice18H128 { get; set; }
+
+    public bool AutoCompanionBusy18H128 { get; set; }
+
+    /// <summary>How often the controller asked for a busy companion summon to be cancelled.</summary>
+    public int CompanionInterrupts { get; private set; }
+
+    public void InterruptCompanion16W() => CompanionInterrupts++;
 
     public int ItemActionGeneration16B { get; set; } = 1;
 

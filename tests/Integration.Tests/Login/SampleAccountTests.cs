@@ -36,19 +36,20 @@ public sealed class SampleAccountTests
             ulong newbie = PlayLogin.Accounts.Single(a => a.Name == "newbie").AccountId;
             ulong full = PlayLogin.Accounts.Single(a => a.Name == "full").AccountId;
             var first = new CharacterStore(folder);
-            Assert.Equal(6, first.SeedOnFirstRun(seed, 8));
+            Assert.Equal(7, first.SeedOnFirstRun(seed, 8));
             Assert.Equal(2, first.List(full).Count);
             StoredCharacter warden = Assert.Single(first.List(PlayLogin.Accounts.Single(a => a.Name == "gm").AccountId));
             Assert.Equal(("Warden", 3, 1), (warden.Name, warden.Privilege, warden.DisplayPrivilege));
             Assert.All(first.List(hero), c => Assert.Equal((0, 0), (c.Privilege, c.DisplayPrivilege)));
-            Assert.Equal(["Aldric", "Mira", "Liora"], first.List(hero).Select(c => c.Name));
+            Assert.Equal(["Aldric", "Mira", "Liora", "Rider"], first.List(hero).Select(c => c.Name));
+            Assert.Equal([0u, 0u, 0u, 5001u], first.List(hero).Select(c => c.Mount));
             Assert.Empty(first.List(newbie));
             Assert.True(first.Delete(hero, first.List(hero)[0].DatabaseId));
 
             // A later run keeps what the player changed.
             var second = new CharacterStore(folder);
             Assert.Equal(0, second.SeedOnFirstRun(seed, 8));
-            Assert.Equal(["Mira", "Liora"], second.List(hero).Select(c => c.Name));
+            Assert.Equal(["Mira", "Liora", "Rider"], second.List(hero).Select(c => c.Name));
         }
         finally
         {

@@ -3,6 +3,8 @@ using GameClient.Combat;
 using GameClient.Engine.Input;
 using GameClient.Engine.Render;
 using GameClient.Input;
+using GameClient.Items;
+using GameClient.Items.Actions;
 using GameClient.Integration.Tests.Loader;
 using GameClient.LocalServers.Game;
 using GameClient.World.Actors;
@@ -14,8 +16,8 @@ namespace GameClient.Integration.Tests.Login;
 /// <summary>
 /// The input controller in the real world view against the loopback servers: it is bound to the
 /// remote actors' view and the map collision, Tab and a click select the scene's monsters under
-/// the gold ring, Space arms the basic attack, the server's kill hook ends it with its text, and a
-/// dropped socket shuts the controller down.
+/// the gold ring, Space arms the basic attack, the server's kill hook ends it with its text, a
+/// rider dismounts before its attack goes out, and a dropped socket shuts the controller down.
 /// </summary>
 [Collection(nameof(GameConnection.WorldTrafficTests))]
 public sealed class WorldCombatTests : IDisposable
@@ -33,6 +35,7 @@ public sealed class WorldCombatTests : IDisposable
 
     public void Dispose()
     {
+        ClientItemUse18H19.TextSource = null!;
         setup.Dispose();
         ClientCombatContent.TextSource = ClientCombatContent.FromLoader;
         Combat.Skills.ClientSkillCatalog15.Reset();
@@ -248,5 +251,47 @@ public sealed class WorldCombatTests : IDisposable
         h.Screen.TickUntil(() => !controller.Armed, "the refusal");
         Assert.Equal("Skill could not be used.", controller.Status);
         Assert.Contains(session.Events, e => e.Kind == GameSessionEventKind.LaunchRefused);
+    }
+
+    private static int First(GameServerSession session, GameSessionEventKind kind, string? detail = null) =>
+        session.Events.ToList().FindIndex(e => e.Kind == kind && (detail is null || e.Detail.Contains(detail, StringComparison.Ordinal)));
+
+    [Fact]
+    public void A_rider_attacking_a_monster_dismounts_first_and_then_launches()
+    {
+        // The item-use rows come from the repository's content, read again for this test.
+        ClientItemUse18H19.TextSource = null!;
+        var catalog = ClientItemCatalog16A.Parse(File.ReadAllText(Path.Combine(InstalledRelease.ContentRoot(), "ClientItems16A", "catalog.json")));
+        using FrontEndHarness h = WorldViewSetup.Entered(out ClientGameWorldPreview view, new GameServerOptions
+        {
+            ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(200), SceneTick = null,
+            SendSceneAfterEntry = true, SpawnX = WorldViewSetup.Spawn.X, SpawnY = WorldViewSetup.Spawn.Y, EventTable = EnterGameEventTable.WithItems,
+            MonsterReturnDelay = TimeSpan.FromMinutes(5), SendEntryInventory = true, InventorySeed = ServerInventory.Entry, EnterRiding = SampleMounts.Horse,
+        });
+        ClientGameWorldPreview shown = view;
+        h.Screen.TickUntil(() => shown.InputController is not null, "the controller to be bound");
+        ClientRemotePlayerView remote = view.RemoteView!;
+        ClientCombatInput13 controller = view.InputController!;
+        GameServerSession session = h.Game.Sessions[0];
+        var mirror = (ClientRemotePlayers)h.Connections[^1].RemotePlayers;
+        h.Connections[^1].ItemCatalog16A = () => catalog;
+        controller.ItemCatalog16A = () => catalog;
+        h.Screen.TickUntil(() => Monsters.All(m => remote.TargetView13(m, out _, out _)), "the monsters");
+        h.Screen.TickUntil(() => mirror.InventorySnapshot16A().Fine, "the bags");
+        h.Screen.TickUntil(() => ClientCombatSession06.Snapshot(ClientCombatSession06.LocalId) is { HasMount: true, MountItem: (int)SampleMounts.Horse }, "the ride");
+
+        Press(h, Key.Tab);
+        Assert.Contains(controller.Selected, Monsters);
+        Press(h, Key.Space);
+        Assert.Equal(ClientCombatInput13.DismountingText, controller.Status);
+        Assert.False(controller.Armed, "the attack waits for the dismount");
+
+        h.Screen.TickUntil(() => controller.ConfirmedLaunches > 0, "the launch after the dismount");
+        int used = First(session, GameSessionEventKind.ItemActionReceived);
+        int dismounted = First(session, GameSessionEventKind.CompanionChanged, "dismounted " + SampleMounts.Horse);
+        int launched = First(session, GameSessionEventKind.SkillAccepted);
+        Assert.True(used >= 0 && dismounted > used && launched > dismounted, string.Join(" | ", session.Events.Select(e => e.Kind + " " + e.Detail)));
+        Assert.Equal(0u, session.RiddenMount);
+        Assert.True(ClientCombatSession06.Snapshot(ClientCombatSession06.LocalId) is { HasMount: true, MountItem: 0 });
     }
 }

@@ -13,9 +13,9 @@ public sealed class EntryExtrasTests
     private const uint Local = 0x100001;
     private static readonly StoredCharacter Hero = new() { DatabaseId = 1001, Name = "Hero", Level = 3, Party = 1 };
 
-    private static Player Read(EntryExtras extras)
+    private static Player Read(EntryExtras extras, StoredCharacter? character = null)
     {
-        WorldFrame f = GameMessages.EnterGameFrame(EnterGameEventTable.Default, Hero, Local, 0, 0, 0, 300, 0, 100,
+        WorldFrame f = GameMessages.EnterGameFrame(EnterGameEventTable.Default, character ?? Hero, Local, 0, 0, 0, 300, 0, 100,
             inventory: ServerInventory.Sample(Hero.DatabaseId), extras: extras);
         var frame = new ClientTransportCodec.Frame { BitCount = f.BitCount, PayloadLength = (ushort)f.Payload.Length, Payload = f.Payload };
         Assert.True(ClientRemotePlayers.TryReadInitialAppearance12E(frame, Hero.DatabaseId, Hero.Name, Local, out Player? record, out string? reason), reason);
@@ -55,4 +55,26 @@ public sealed class EntryExtrasTests
         Assert.Equal((false, 0u), (entry.Value.Bags[1].AccessKnown16M, entry.Value.Bags[1].Expires16M));
         Assert.Equal(12, entry.Value.Bags[0].Items[0]!.Count);
     }
+
+    [Fact]
+    public void A_character_stored_riding_enters_with_its_ride_effect_and_the_bags_after_it()
+    {
+        GameClient.Combat.Mounts.ClientMountCatalog07.LoadText = static key =>
+            File.Exists(NativeTrafficContent(key)) ? File.ReadAllText(NativeTrafficContent(key)) : null;
+        try
+        {
+            Player p = Read(EntryExtras.None, Hero with { Mount = SampleMounts.Horse });
+            Assert.Equal((true, (int)SampleMounts.Horse, (int)SampleMounts.RideEffect(SampleMounts.Horse)), (p.HasMountSnapshot, p.MountItem, p.MountEffect));
+            Assert.True(ClientRemotePlayers.EntryInventory16A(p)!.Value!.Fine);
+
+            Player walker = Read(EntryExtras.None);
+            Assert.Equal((true, 0), (walker.HasMountSnapshot, walker.MountItem));
+        }
+        finally
+        {
+            GameClient.Combat.Mounts.ClientMountCatalog07.LoadText = null!;
+        }
+    }
+
+    private static string NativeTrafficContent(string key) => GameConnection.NativeTrafficTests.ContentFile(key + ".json");
 }

@@ -124,7 +124,8 @@ public static class GameMessages
     /// equipment, then the self attribute suffix found from the frame's end (HP 800 of 1000,
     /// resource 400 of 500, level, experience, PK value, class and speed) and the 30-byte trailer with privilege 0,
     /// the clock and its UTC offset. The suffix's presence bits are the last 94 selector bits,
-    /// with a set bit before them.
+    /// with a set bit before them. A character stored riding carries its mount's ride effect as
+    /// the one effect of the skill block (no skills, no skill bonuses).
     /// </summary>
     public static WorldFrame EnterGameFrame(EnterGameEventTable table, StoredCharacter character, uint objectId, float x, float y,
         byte direction, int speedBase, int speedTemporary, short ratePercent, uint serverSeconds = 0, int utcOffsetSeconds = 28800,
@@ -163,7 +164,14 @@ public static class GameMessages
         SceneWriter.PackedInt(w, 0); // PK value
         w.U8(128); // scale 1
         w.U16(ModelOf(character));
-        w.Bit(false); // no skills, effects or skill bonuses
+        if (SampleMounts.IsMount(character.Mount))
+        {
+            w.Bit(true).U16(0).U16(1).Raw(GameServerSession.MountEffectRecord(SampleMounts.RideEffect(character.Mount), 1, character.Mount)).U16(0);
+        }
+        else
+        {
+            w.Bit(false); // no skills, effects or skill bonuses
+        }
         if (inventory is null)
         {
             w.Bit(false).Bit(false); // no bags, no equipment

@@ -302,4 +302,10 @@ public sealed record GameServerOptions
 
     /// <summary>The character enters carrying the removable Battle Fervour.</summary>
     public bool EntryBuff { get; init; }
+
+    /// <summary>Every character enters riding this sample mount item (0: only those stored riding do).</summary>
+    public uint EnterRiding { get; init; }
+
+    /// <summary>How long after a mount item's use while riding the ride effect goes.</summary>
+    public TimeSpan DismountDelay { get; init; } = TimeSpan.FromMilliseconds(500);
 }

@@ -17,9 +17,12 @@ public sealed partial class GameServerSession
     public const string LeaveBattle = "sev_cre_leave_battle";
 
     /// <summary>The effect record of a ride effect: flags 3 (level and item follow), the effect id, the level, the mount item.</summary>
+    public static byte[] MountEffectRecord(ushort effect, uint level, uint item) => new PayloadWriter().U8(3).U16(effect).U32(level).U32(item).ToArray();
+
+    /// <summary>The ride effect's record as the effect-added event carries it: sized, then an empty tail.</summary>
     public static byte[] MountEffectPacket(ushort effect, uint level, uint item)
     {
-        byte[] body = new PayloadWriter().U8(3).U16(effect).U32(level).U32(item).ToArray();
+        byte[] body = MountEffectRecord(effect, level, item);
         return new PayloadWriter().U16(checked((ushort)body.Length)).Raw(body).U16(0).ToArray();
     }
 

@@ -11,6 +11,9 @@ namespace GameClient.LocalServers.Game;
 /// item summons its pet beside the character: the pet header (system 6, command 205) ties the
 /// item to the pet, then the owner's small pet command (40) brings it out; using the summoned
 /// pet's item again dismisses it, and another pet item sends the old pet away for its own.
+/// A character stored riding enters on its mount; a dismount takes effect a moment after the use
+/// (<see cref="GameServerOptions.DismountDelay"/>), and while it does, a further mount use is
+/// refused. Tests may withhold the change of a mount use or refuse the use outright.
 /// </summary>
 public sealed partial class GameServerSession
 {
@@ -31,6 +34,13 @@ public sealed partial class GameServerSession
     private uint ridden;
     private ushort rideEffect;
     private (uint Item, uint Actor) petOut;
+    private bool rideChanging;
+
+    /// <summary>A mount item's use is taken but the ride never changes (a lost confirmation).</summary>
+    public bool WithholdRideChange { get; set; }
+
+    /// <summary>A mount item's use is refused.</summary>
+    public bool RefuseMountUse { get; set; }
 
     /// <summary>The table id of the mount item being ridden; 0 on foot.</summary>
     public uint RiddenMount => ridden;
@@ -62,7 +72,7 @@ public sealed partial class GameServerSession
 
         if (mount)
         {
-            await (ridden != 0 ? DismountAsync() : MountAsync(item)).ConfigureAwait(false);
+            await RideUseAsync(item).ConfigureAwait(false);
         }
         else
         {
@@ -70,6 +80,68 @@ public sealed partial class GameServerSession
         }
 
         return true;
+    }
+
+    private void EnterRiding(uint item)
+    {
+        if (SampleMounts.IsMount(item))
+        {
+            (ridden, rideEffect) = (item, SampleMounts.RideEffect(item));
+        }
+    }
+
+    private async Task RideUseAsync(ServerItem item)
+    {
+        bool refused;
+        lock (gate)
+        {
+            refused = RefuseMountUse || rideChanging;
+            rideChanging |= !refused && !WithholdRideChange;
+        }
+
+        if (refused)
+        {
+            Record(GameSessionEventKind.ItemActionRefused, "Use: mount item " + item.TableId.ToString(CultureInfo.InvariantCulture) + (RefuseMountUse ? " refused" : " while the ride changes"));
+            return;
+        }
+
+        if (WithholdRideChange)
+        {
+            Record(GameSessionEventKind.ItemActionApplied, "Use: mount item " + item.TableId.ToString(CultureInfo.InvariantCulture) + " withheld");
+            return;
+        }
+
+        if (ridden == 0)
+        {
+            await MountAsync(item).ConfigureAwait(false);
+            EndRideChange();
+            return;
+        }
+
+        // The dismount lands a moment later, while the session goes on reading requests.
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                await Task.Delay(server.Options.DismountDelay, cancel.Token).ConfigureAwait(false);
+                await DismountAsync().ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+            }
+            finally
+            {
+                EndRideChange();
+            }
+        });
+    }
+
+    private void EndRideChange()
+    {
+        lock (gate)
+        {
+            rideChanging = false;
+        }
     }
 
     private async Task MountAsync(ServerItem item)

@@ -14,6 +14,9 @@ public sealed partial class GameServerSession
     public const string ItemUseBegin = "sev_item_use_begin";
     public const string ItemUseEnd = "sev_item_use_end";
 
+    /// <summary>The result of "sev_item_use_end" for a use that worked (3 is a cancelled use, others refusals).</summary>
+    public const uint ItemUsed = 1;
+
     private readonly Dictionary<ushort, DateTimeOffset> itemReadyAt = new();
     private uint nextSplitObjectId = 0x00390000u;
 
@@ -52,6 +55,14 @@ public sealed partial class GameServerSession
         }
 
         server.SetInventory(character, after);
+        if (kind == ItemActionKind.Use && ServerItemKinds.Of(UsedItem(before, request)).CastMs is > 0 and uint cast)
+        {
+            // The stored inventory changes now; the reader sees the begin at once and the rest once the cast is read.
+            Record(GameSessionEventKind.ItemActionApplied, kind.ToString());
+            _ = CastUseAsync(before, after, request, now, TimeSpan.FromMilliseconds(cast));
+            return true;
+        }
+
         if (after.Bags.Count != before.Bags.Count || after.SecondBagEnds != before.SecondBagEnds || after.ThirdBagEnds != before.ThirdBagEnds)
         {
             await SendInventoryAsync(after).ConfigureAwait(false);
@@ -102,6 +113,36 @@ public sealed partial class GameServerSession
         return item is not null && itemReadyAt.TryGetValue(item.TableId, out DateTimeOffset ready) && now < ready;
     }
 
+    /// <summary>
+    /// A use that is cast: the begin at once, then after the cast the end, the changed cells and
+    /// the cooldown on what is left of the stack. A session that closes during the cast sends nothing more.
+    /// </summary>
+    private async Task CastUseAsync(ServerInventory before, ServerInventory after, ItemActionRequest request, DateTimeOffset now, TimeSpan cast)
+    {
+        (int bag, int row, int column) = request.Source;
+        int cell = (row * before.Bags[bag].Columns) + column;
+        ushort table = before.Bags[bag].Cells[cell]!.TableId;
+        uint cooldown = ServerItemKinds.Of(table).CooldownMs;
+        itemReadyAt[table] = now + cast + TimeSpan.FromMilliseconds(cooldown);
+        try
+        {
+            await SendItemEventAsync(ItemUseBegin, 243, w => w.U32((uint)bag).U32((uint)row).U32((uint)column).U16(0)).ConfigureAwait(false);
+            await Task.Delay(cast, cancel.Token).ConfigureAwait(false);
+            await SendItemEventAsync(ItemUseEnd, 244, w => w.U32((uint)bag).U32((uint)row).U32((uint)column).U32(ItemUsed).U8(1)).ConfigureAwait(false);
+            foreach (WorldFrame frame in CellFrames(server.Options.EventTable, before, after))
+            {
+                await SendWorldFrameAsync(frame).ConfigureAwait(false);
+            }
+
+            await SendCooldownAsync(after, bag, cell, cooldown).ConfigureAwait(false);
+            await CountQuestUseAsync(table).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or IOException or InvalidOperationException)
+        {
+            // The session closed while the scroll was read.
+        }
+    }
+
     /// <summary>Begin, the cooldown on what is left of the stack, end.</summary>
     private async Task UseFramesAsync(ServerInventory before, ServerInventory after, ItemActionRequest request, DateTimeOffset now)
     {
@@ -111,13 +152,18 @@ public sealed partial class GameServerSession
         uint cooldown = ServerItemKinds.Of(table).CooldownMs;
         itemReadyAt[table] = now + TimeSpan.FromMilliseconds(cooldown);
         await SendItemEventAsync(ItemUseBegin, 243, w => w.U32((uint)bag).U32((uint)row).U32((uint)column).U16(0)).ConfigureAwait(false);
+        await SendCooldownAsync(after, bag, cell, cooldown).ConfigureAwait(false);
+        await SendItemEventAsync(ItemUseEnd, 244, w => w.U32((uint)bag).U32((uint)row).U32((uint)column).U32(ItemUsed).U8(1)).ConfigureAwait(false);
+    }
+
+    /// <summary>What is left of a used stack, with the cooldown its use started; nothing for a used-up stack or no cooldown.</summary>
+    private async Task SendCooldownAsync(ServerInventory after, int bag, int cell, uint cooldown)
+    {
         if (after.Bags[bag].Cells[cell] is { } left && cooldown > 0
             && server.Options.EventTable.IdOf(EnterGameEventTable.BagUpdate, 358) is ushort update and not 0)
         {
             await SendWorldFrameAsync(GameMessages.NamedEventFrame(update, [.. CellBytes(after, bag, cell), .. ItemBlob(left with { Cooldown = cooldown })])).ConfigureAwait(false);
         }
-
-        await SendItemEventAsync(ItemUseEnd, 244, w => w.U32((uint)bag).U32((uint)row).U32((uint)column).U32(0).U8(1)).ConfigureAwait(false);
     }
 
     /// <summary>The cosmetic drug: one taken, the stored hair and face changed.</summary>

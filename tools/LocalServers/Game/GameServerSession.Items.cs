@@ -9,16 +9,53 @@ namespace GameClient.LocalServers.Game;
 /// stored inventory with the server's own rules: a request that fits changes it and is answered
 /// with the bag events the change makes; a stale one changes nothing and is recorded. Every item
 /// action is recorded with its event and body first. A request that breaks its layout is refused
-/// like any other.
+/// like any other. An equipment change while the character is in battle changes nothing and is
+/// answered with the server's equipment notice. A test hook swallows the next request unanswered.
 /// </summary>
 public sealed partial class GameServerSession
 {
     public const string EquipEvent = "cev_equip_a_item";
     public const string UnequipEvent = "cev_unequip_a_item";
 
+    /// <summary>The server's notice for an equipment change it will not make in battle.</summary>
+    public const string EquipInBattleNotice = "MSG_EQUIP_ERROR5";
+
+    private int swallowNextItemRequest;
+    private bool battleHeld;
+
+    /// <summary>Test hook: the next item or equipment request is recorded and then neither applied nor answered.</summary>
+    public void SwallowNextItemRequest() => Interlocked.Exchange(ref swallowNextItemRequest, 1);
+
+    /// <summary>Test hook: keeps the character in battle, as a monster fighting it does, until released.</summary>
+    public void HoldBattle(bool held)
+    {
+        lock (gate)
+        {
+            battleHeld = held;
+        }
+    }
+
+    /// <summary>Whether the character is in battle: a monster fights it, or the test hook holds it there.</summary>
+    public bool InBattle
+    {
+        get
+        {
+            lock (gate)
+            {
+                return battleHeld || engaged.Count > 0;
+            }
+        }
+    }
+
     private async Task<bool> ItemRequestAsync(byte[] app)
     {
         EnterGameEventTable table = server.Options.EventTable;
+        if (Interlocked.Exchange(ref swallowNextItemRequest, 0) == 1)
+        {
+            Record(GameSessionEventKind.ItemRequestSwallowed, Convert.ToHexString(app.AsSpan(3)));
+            return true;
+        }
+
         ushort eventId = EventId(app, 3);
         ushort equip = table.IdOf(EquipEvent, 172) ?? 0;
         ushort unequip = table.IdOf(UnequipEvent, 284) ?? 0;
@@ -36,6 +73,13 @@ public sealed partial class GameServerSession
         catch (InvalidDataException e)
         {
             return await RefuseRequestAsync(e.Message).ConfigureAwait(false);
+        }
+
+        if (InBattle)
+        {
+            Record(GameSessionEventKind.EquipmentRefused, "in battle");
+            await NoticeAsync(EquipInBattleNotice).ConfigureAwait(false);
+            return true;
         }
 
         ulong character = Character!.DatabaseId;

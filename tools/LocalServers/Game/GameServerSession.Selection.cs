@@ -184,6 +184,11 @@ public sealed partial class GameServerSession
         }
 
         GameServerOptions o = server.Options;
+        if (o.EnterRiding != 0 && character.Mount == 0)
+        {
+            character = character with { Mount = o.EnterRiding };
+        }
+
         uint objectId = 0x00100000u + (uint)(databaseId & 0xFFFFF);
         var context = new EnterContext(databaseId, character.Name, objectId, o.SpawnX, o.SpawnY,
             character.Shortcuts ?? DefaultShortcutRows(), character.Entered ? null : Math.Clamp(character.Party, 0, 9), BornEventId(o.EventTable));
@@ -205,6 +210,7 @@ public sealed partial class GameServerSession
 
         Character = character;
         ObjectId = objectId;
+        EnterRiding(character.Mount);
         BeginWorld();
         if (!character.Entered)
         {

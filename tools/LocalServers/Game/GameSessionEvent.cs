@@ -42,6 +42,7 @@ public enum GameSessionEventKind
     ItemActionReceived,
     ItemActionApplied,
     ItemActionRefused,
+    ItemRequestSwallowed,
     SpeedSent,
     ReputationSent,
     PointsAnswered,

@@ -67,7 +67,9 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     /// The play set-up's entry inventory: the entry bags with a bounty writ and a friend horn in
     /// the second bag's cells 14 and 15, for the player menu's bounty and call-friend rows, the
     /// first bag two rows longer, so loot, herbs and rewards find room (the entry bags are full
-    /// but for one cell), and the worn blade at Kelvoran level 6.
+    /// but for one cell), and the worn blade at Kelvoran level 6. The longer rows begin with a
+    /// full stack of 255 Spirit Shards and three Scrolls of Vigor (read for 1.5 s), for the bag's
+    /// split, merge and use.
     /// </summary>
     public static ServerInventory PlayEntry(ulong databaseId)
     {
@@ -80,7 +82,9 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
         equipped[0] = equipped[0]! with { UpdateLevel = PlayWeaponLevel };
         return (entry with { Bags = [first with { Rows = (byte)(first.Rows + PlayExtraRows), Cells = longer }, .. entry.Bags.Skip(1)], Equipped = equipped })
             .WithCell(1, 14, new ServerItem { TableId = BountyTableId, ObjectId = next })
-            .WithCell(1, 15, new ServerItem { TableId = CallFriendTableId, ObjectId = next + 1 });
+            .WithCell(1, 15, new ServerItem { TableId = CallFriendTableId, ObjectId = next + 1 })
+            .WithCell(0, first.Cells.Count, new ServerItem { TableId = ServerItemKinds.SpiritShardTableId, Count = 255, ObjectId = next + 2 })
+            .WithCell(0, first.Cells.Count + 1, new ServerItem { TableId = ServerItemKinds.VigorScrollTableId, Count = 3, ObjectId = next + 3 });
     }
 
     /// <summary>Rows the play set-up's first bag has beyond the entry inventory's.</summary>

@@ -168,7 +168,7 @@ public static class ServerItemActions
             return "the cell does not hold object " + request.ObjectId;
         }
 
-        if (ServerItemKinds.Of(item.TableId).Use is not (ServerItemUse.Potion or ServerItemUse.Teleport))
+        if (ServerItemKinds.Of(item.TableId).Use is not (ServerItemUse.Potion or ServerItemUse.Teleport or ServerItemUse.Scroll))
         {
             return "item " + item.TableId + " cannot be used from the bag";
         }

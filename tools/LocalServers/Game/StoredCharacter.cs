@@ -32,6 +32,9 @@ public sealed record StoredCharacter
     /// <summary>The privilege shown over the head (its name-plate prefix), sent in the entry trailer.</summary>
     public int DisplayPrivilege { get; init; }
 
+    /// <summary>The sample mount item the character enters riding, 0 on foot (seeds set it).</summary>
+    public uint Mount { get; init; }
+
     /// <summary>The character has entered the world once; until then it is newly born.</summary>
     public bool Entered { get; init; }
 

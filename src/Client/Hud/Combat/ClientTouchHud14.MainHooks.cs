@@ -23,7 +23,6 @@ public sealed partial class ClientTouchHud14
     internal TextGraphic? fpsReadout15P = null;
     internal RectTransform? topMenu15I = null;
     internal GameObject? itemChoices18H19 = null;
-    internal GameObject? itemDialog16B = null;
     internal RectTransform? shortcutLayer18H48 = null;
     internal GameObject? autoOverlay18H128 = null;
 
@@ -32,9 +31,6 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>Whether the own class spends mana, which gives the utility row its mana potion button; not until the potion buttons exist.</summary>
     public bool Mana16K => false;
-
-    /// <summary>Whether an item request of the bag keeps the HUD busy; never until item requests exist.</summary>
-    public bool Busy16B => false;
 
     /// <summary>Whether the character window is open; never until it exists.</summary>
     public bool CharacterOpen16M => false;

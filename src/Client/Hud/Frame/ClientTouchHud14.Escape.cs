@@ -75,7 +75,7 @@ public sealed partial class ClientTouchHud14
         new("quantity", () => QuantityShown18H17, () => DismissQuantity18H17()),
         new("item info", static () => false, static () => { }),
         new("pet details", static () => false, static () => { }),
-        new("item dialog", static () => false, static () => { }),
+        new("item dialog", () => ItemDialogOpen16B, CloseItemDialog16B),
         new("native confirmation", static () => false, static () => { }),
         new("stall board", static () => false, static () => { }),
         new("stall pane", static () => false, static () => { }),

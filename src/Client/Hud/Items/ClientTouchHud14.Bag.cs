@@ -67,7 +67,6 @@ public sealed partial class ClientTouchHud14
     private Button? destination16A;
     private TextGraphic? destinationText16A;
     private TextGraphic? equipmentNotice16A;
-    private readonly Button?[] itemActions16B = new Button?[4];
     private IClientEquipmentSource16A? inventorySource16A;
     private ClientInventory16A? inventory16A;
 
@@ -155,13 +154,14 @@ public sealed partial class ClientTouchHud14
             equipCells16A[slot] = Cell16A(layout, slot, x, y, size);
         }
 
-        // Stalls and arranging come with their own windows; the buttons are in place already.
+        // Stalls come with their own windows; the button is in place already.
         Button16A(layout, "My stall", "STALL", 1088, 62, 118, 32, null, out _);
         bagCount16A = Text16A(layout, "Capacity", "", 900, 62, 178, 32, 15, pale, TextAnchor.MiddleRight);
         Button16A(layout, "Normal bags tab", "ITEM BAG", 626, 100, 184, 36, () => ChangeBag16B(false), out ClientRichText16U normal);
         Button16A(layout, "Quest bag tab", "QUEST BAG", 818, 100, 184, 36, () => ChangeBag16B(true), out ClientRichText16U quest);
         (normalTab16B, questTab16B) = (normal, quest);
-        Button16A(layout, "Arrange bag", "ARRANGE", 1010, 100, 196, 36, null, out _);
+        arrangeButton16B = Button16A(layout, "Arrange bag", "ARRANGE", 1010, 100, 196, 36, StartArrange16B, out ClientRichText16U arrange);
+        arrangeLabel16B = arrange;
         (string Name, string Caption, float X, float W)[] filters = [("All items", "ALL", 626, 181), ("Gear items", "EQUIPMENT", 815, 190), ("Other items", "OTHER ITEMS", 1013, 193)];
         for (int i = 0; i < filters.Length; i++)
         {
@@ -197,10 +197,9 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>
     /// The selection's controls inside the details panel: transfer line, description, destination
-    /// chooser, the stack buttons and EQUIP (USE shares its place). The stack and use requests come
-    /// with the item actions; until then those buttons show and do nothing.
+    /// chooser, the stack buttons and EQUIP (USE shares its place), with the item dialog over the layout.
     /// </summary>
-    private void BuildBagPopupControls16A(RectTransform panel)
+    private void BuildBagPopupControls16A(RectTransform panel, RectTransform layout)
     {
         transferSummary18H8 = Text16A(panel, "Item transfer status", "", 14, 454, 552, 28, 14, ClientItemStats16ETransfer);
         detailText16A = Text16A(panel, "Item description", "", 14, 488, 280, 48, 14, new Color(0.78f, 0.83f, 0.85f, 1), TextAnchor.UpperLeft);
@@ -210,13 +209,8 @@ public sealed partial class ClientTouchHud14
             RefreshSelection16A();
         }, out ClientRichText16U destination);
         destinationText16A = destination;
-        (string Name, string Caption, float X, float W)[] actions = [("Split stack", "SPLIT", 14, 124), ("Delete stack", "DELETE", 146, 124), ("Merge stack", "MERGE", 278, 124), ("Use item", "USE", 410, 156)];
-        for (int i = 0; i < actions.Length; i++)
-        {
-            itemActions16B[i] = Button16A(panel, actions[i].Name, actions[i].Caption, actions[i].X, 548, actions[i].W, 40, null, out _);
-        }
-
-        equipmentAction16A = Button16A(panel, "Equip or remove", "EQUIP", 410, 548, 156, 40, null, out ClientRichText16U action);
+        BuildItemActions16B(panel, layout);
+        equipmentAction16A = Button16A(panel, "Equip or remove", "EQUIP", 410, 548, 156, 40, SendEquipment16A, out ClientRichText16U action);
         actionText16A = action;
     }
 

@@ -132,6 +132,12 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
+        if (useTarget16B is not null)
+        {
+            ChooseUseTarget16B(item);
+            return;
+        }
+
         tooltipTable16E = -1;
         tooltipRevision16E = -1;
         selectedItem16A = item;
@@ -201,7 +207,6 @@ public sealed partial class ClientTouchHud14
             StyleItemCell136Z26(cell, cell.Item is not null && ReferenceEquals(cell.Item, item));
         }
 
-        RefreshActions16B(item, slots);
         RefreshTooltip16E();
         detailName16A?.Color = pale;
         transferSummary18H8?.Text = ClientItemStats16E.TransferSummary18H8(item, row?.Type ?? 0);
@@ -210,6 +215,7 @@ public sealed partial class ClientTouchHud14
         {
             detailName16A?.Text = NoSelectionName;
             detailText16A?.Text = NoSelectionText;
+            RefreshActions16B();
             return;
         }
 
@@ -231,6 +237,8 @@ public sealed partial class ClientTouchHud14
             chooser.Interactable = !Busy16B && slots.Count > 1;
             destinationText16A?.Text = "To: " + SlotName16A(destination);
         }
+
+        RefreshActions16B();
     }
 
     /// <summary>Where the item lies, its level requirement or quantity, a lock mark and its description.</summary>
@@ -263,27 +271,7 @@ public sealed partial class ClientTouchHud14
         return text.Append('\n').Append(row is null ? NoDetails : row.Description ?? "").ToString();
     }
 
-    /// <summary>
-    /// The stack and use buttons of a bag item: they show for a bag selection (USE in EQUIP's place
-    /// for items that are not gear) and stay unusable until the item requests exist.
-    /// </summary>
-    private void RefreshActions16B(ClientItem16A? item, IReadOnlyList<int> slots)
-    {
-        bool bagItem = item is { Part: < 0 };
-        for (int i = 0; i < itemActions16B.Length; i++)
-        {
-            if (itemActions16B[i] is not { } button)
-            {
-                continue;
-            }
-
-            bool use = i == itemActions16B.Length - 1;
-            button.GameObject.SetActive(bagItem && (!use || slots.Count == 0));
-            button.Interactable = false;
-        }
-    }
-
     /// <summary>The footer hint: what to do next.</summary>
     private void RefreshBagFooter18H81() =>
-        bagHint18H81?.Text = selectedItem16A is null ? SelectHint : DetailsHint;
+        bagHint18H81?.Text = useTarget16B is not null ? TargetHint : selectedItem16A is null ? SelectHint : DetailsHint;
 }

@@ -31,6 +31,13 @@ public sealed partial class ClientTouchHud14
 
         if (!show)
         {
+            CancelItemActions16B();
+            if (waitingEquipment16A)
+            {
+                waitingEquipment16A = false;
+                requestGeneration16A++;
+            }
+
             equipmentWindow16A.GameObject.SetActive(false);
             return;
         }
@@ -77,6 +84,12 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
+        TickActions16B();
+        if (!EquipmentVisible16H)
+        {
+            return;
+        }
+
         Rect area = window.LocalRect;
         float s = MathF.Min(area.Width / BagDesignWidth, area.Height / BagDesignHeight);
         if (s > 0 && design.LocalScale.X != s)
@@ -109,7 +122,8 @@ public sealed partial class ClientTouchHud14
             }
         }
 
-        if (now >= nextInventory16A)
+        TickEquipmentNotice18H113();
+        if (!arranging16B && pendingBatch16C is null && now >= nextInventory16A)
         {
             nextInventory16A = now + InventoryPoll16A;
             PollInventory16A(now);
@@ -138,11 +152,12 @@ public sealed partial class ClientTouchHud14
         inventory16A = snapshot;
         ClientItem16A? before = selectedItem16A;
         selectedItem16A = Rebind16A(snapshot, before);
+        ConfirmEquipment16A(snapshot);
         if (!snapshot.Fine)
         {
             equipmentNotice16A?.Text = UnavailableNotice;
         }
-        else if (!Busy16B && before is null)
+        else if (!Busy16B && before is null && useTarget16B is null && !RequestOutcomeShown16B)
         {
             equipmentNotice16A?.Text = SelectHint;
         }
@@ -168,6 +183,13 @@ public sealed partial class ClientTouchHud14
         PopulateBag16A(false);
         RefreshSelection16A();
     }
+
+    /// <summary>
+    /// The notice line shows how a request or an arrangement ended: the hint that follows a reload
+    /// must not wipe it before the player could read it. Only an empty line or a setup notice gives way.
+    /// </summary>
+    private bool RequestOutcomeShown16B =>
+        equipmentNotice16A?.Text is { Length: > 0 } text && text is not (SelectHint or NoSourceNotice or UnavailableNotice);
 
     /// <summary>The item now at the selection's place when it is the same object, else none.</summary>
     private static ClientItem16A? Rebind16A(ClientInventory16A snapshot, ClientItem16A? before)

@@ -5,8 +5,7 @@ using GameClient.Engine.Ui;
 namespace GameClient.Hud.Frame;
 
 /// <summary>
-/// The quantity slider that every "how many of this stack" choice uses, and the dismissal of the
-/// "Choose quantity" dialog built on it.
+/// The quantity slider that every "how many of this stack" choice uses.
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
@@ -22,14 +21,7 @@ public sealed partial class ClientTouchHud14
         RectTransform rect = Place16A(host, "Quantity slider", x, y, width, height);
         Slider slider = rect.GameObject.AddComponent<Slider>();
         BuildQuantityRail18H6(slider, width, height);
-        RectTransform area = Stretch(Rect(rect, "Handle area", Middle, Vector2.Zero, Vector2.Zero));
-        area.OffsetMin = new Vector2(12, 0);
-        area.OffsetMax = new Vector2(-12, 0);
-        Image handle = Rect(area, "Handle", Middle, Vector2.Zero, new Vector2(24, 0)).GameObject.AddComponent<Image>();
-        handle.Color = QuantityThumb18H6;
-        handle.RaycastTarget = true;
-        slider.HandleRect = handle.RectTransform;
-        slider.TargetGraphic = handle;
+        QuantityHandle18H17(slider);
         slider.WholeNumbers = true;
         slider.MinValue = 1;
         slider.MaxValue = Math.Max(1, max);
@@ -51,19 +43,18 @@ public sealed partial class ClientTouchHud14
         slider.FillRect = fill.RectTransform;
     }
 
-    /// <summary>
-    /// Hides the "Choose quantity" dialog and forgets its test and accept step. The mail composer
-    /// that <paramref name="restoreMail"/> would show again is not built yet, so nothing more happens.
-    /// </summary>
-    public void DismissQuantity18H17(bool restoreMail = false)
+    /// <summary>The handle: 24 units wide and as tall as its area, which spans the slider less 12 units on each side.</summary>
+    private void QuantityHandle18H17(Slider slider)
     {
-        _ = restoreMail;
-        quantityValid18H17 = null;
-        quantityAccept16W = null;
-        if (quantityLayer18H17 is { IsDestroyed: false } layer)
-        {
-            layer.GameObject.SetActive(false);
-        }
+        RectTransform rect = slider.GameObject.GetComponent<RectTransform>()!;
+        RectTransform area = Stretch(Rect(rect, "Handle area", Middle, Vector2.Zero, Vector2.Zero));
+        area.OffsetMin = new Vector2(12, 0);
+        area.OffsetMax = new Vector2(-12, 0);
+        Image handle = Rect(area, "Handle", Middle, Vector2.Zero, new Vector2(24, 0)).GameObject.AddComponent<Image>();
+        handle.Color = QuantityThumb18H6;
+        handle.RaycastTarget = true;
+        slider.HandleRect = handle.RectTransform;
+        slider.TargetGraphic = handle;
     }
 
     private static Color Rgb(int r, int g, int b) => new(r / 255f, g / 255f, b / 255f, 1);

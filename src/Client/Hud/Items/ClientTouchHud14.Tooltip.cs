@@ -135,7 +135,7 @@ public sealed partial class ClientTouchHud14
         scroll.VerticalScrollbar = Track16N(back.RectTransform, "Track", 540, 0, 12, TooltipListHeight16E, BagTrack16A);
         (tooltipScroll16E, tooltipContent16E) = (scroll, content);
         Text16A(tooltip16E, "Scroll hint", "Swipe to read all stats", 14, 411, 300, 25, 13, ClientItemStats16E.Muted.ToColor()).GameObject.SetActive(false);
-        BuildBagPopupControls16A(tooltip16E);
+        BuildBagPopupControls16A(tooltip16E, layout);
         tooltipOpen16E = Button16A(layout, "View item stats", "DETAILS", 1050, 665, 142, 32, () => ShowTooltip16E(true), out ClientRichText16U label);
         label.FontSize = 14;
         tooltipOpen16E.GameObject.SetActive(false);

@@ -147,7 +147,7 @@ public abstract class SocialFixture : CombatSessionTest
 
     public sealed record Sent(ClientSocialRequest16R Request, Func<bool> Wanted, TaskCompletionSource<bool> Answer);
 
-    public sealed class SocialSource : Component, IClientTouchSource14, IClientSocial16R, IClientEquipmentSource16A
+    public sealed class SocialSource : Component, IClientTouchSource14, IClientSocial16R, IClientEquipmentSource16A, IClientItemActions16B
     {
         public bool Connected { get; set; } = true;
 
@@ -176,9 +176,9 @@ public abstract class SocialFixture : CombatSessionTest
                 {
                     Items =
                     [
-                        new ClientItem16A { ObjectId = 501, TableId = 7101, Count = 1 },
-                        new ClientItem16A { ObjectId = 502, TableId = 5901, Count = 1 },
-                        new ClientItem16A { ObjectId = 503, TableId = 7101, Count = 1, Locked = true },
+                        new ClientItem16A { ObjectId = 501, TableId = 7101, Count = 1, Bag = 0, Row = 0, Column = 0 },
+                        new ClientItem16A { ObjectId = 502, TableId = 5901, Count = 1, Bag = 0, Row = 0, Column = 1 },
+                        new ClientItem16A { ObjectId = 503, TableId = 7101, Count = 1, Locked = true, Bag = 0, Row = 0, Column = 2 },
                         null,
                     ],
                 },
@@ -245,5 +245,8 @@ public abstract class SocialFixture : CombatSessionTest
         public Transform? InventoryAvatar16A => null;
 
         public Task<bool> ChangeEquipment16A(ClientItem16A? item, int part, bool remove) => Task.FromResult(false);
+
+        /// <summary>Item requests of the bag (the split of a portion) are refused: the trade tests offer whole stacks.</summary>
+        public Task<bool> ItemAction16B(ClientItemRequest16B? request) => Task.FromResult(false);
     }
 }

@@ -112,14 +112,14 @@ public sealed class TradeWindowTests : SocialFixture
     {
         OpenTrade();
         Hud.OpenTradePicker16R();
-        Hud.OfferQuantity18H17(Item(501), Rowan);
+        Hud.OfferQuantity18H17(Source.Inventory.Bags[0].Items[0]!.Copy(), Rowan); // a single item: no quantity to choose
         Assert.Equal(("c2s_add_trade_item", 501u), (Source.Sent[^1].Request.Event, Source.Sent[^1].Request.Item!.ObjectId));
         Assert.False(Hud.TradePickerShown16R);
 
         // A partner that changed meanwhile gets nothing.
         Answer(true);
         Hud.OpenTradePicker16R();
-        Hud.OfferQuantity18H17(Item(502), Mira);
+        Hud.OfferQuantity18H17(Source.Inventory.Bags[0].Items[1]!.Copy(), Mira);
         Assert.Single(Source.Sent);
     }
 

@@ -1,0 +1,85 @@
+using GameClient.Engine.Scenes;
+using GameClient.Input.Sources;
+using GameClient.Items;
+using GameClient.Items.Actions;
+
+namespace GameClient.Tests.Hud.Items;
+
+/// <summary>
+/// Answers the bag window as the controller would: an inventory the test replaces, and every item
+/// request, batch and equipment change held until the test answers it; a refusal text for uses and
+/// equipment, and the server's item-use answers with the cast flag.
+/// </summary>
+public sealed class ItemRequestSource : Component, IClientTouchSource14, IClientEquipmentSource16A, IClientItemActions16B, IClientItemBatch16C,
+    IClientEquipmentFeedback18H113, IClientItemUseFeedback18H41
+{
+    public ClientInventory16A? Inventory { get; set; }
+
+    public bool Connected { get; set; } = true;
+
+    public List<(ClientItemRequest16B Request, TaskCompletionSource<bool> Answer)> Actions { get; } = [];
+
+    public List<(ClientItemRequest16B[] Batch, TaskCompletionSource<bool> Answer)> Batches { get; } = [];
+
+    public List<(ClientItem16A Item, int Part, bool Remove, TaskCompletionSource<bool> Answer)> Equips { get; } = [];
+
+    /// <summary>What the controller says of an equipment change (before and after the send).</summary>
+    public string? EquipIssue { get; set; }
+
+    /// <summary>What the controller says of a use.</summary>
+    public string? UseIssue { get; set; }
+
+    public ClientItemFeedback18H41? Feedback { get; set; }
+
+    public bool Casting { get; set; }
+
+    public int InventoryRevision16A => Inventory?.Revision ?? -1;
+
+    public Transform? InventoryAvatar16A => null;
+
+    public ClientTouchState14 ReadTouch14() => new() { Connected = Connected };
+
+    public void AttackTouch14()
+    {
+    }
+
+    public void StopTouch14()
+    {
+    }
+
+    public void NextTouch14()
+    {
+    }
+
+    public ClientInventory16A? Inventory16A() => Inventory;
+
+    public Task<bool> ChangeEquipment16A(ClientItem16A? item, int part, bool remove)
+    {
+        var answer = new TaskCompletionSource<bool>();
+        Equips.Add((item!.Copy(), part, remove, answer));
+        return answer.Task;
+    }
+
+    public Task<bool> ItemAction16B(ClientItemRequest16B? request)
+    {
+        var answer = new TaskCompletionSource<bool>();
+        Actions.Add((request!.Copy(), answer));
+        return answer.Task;
+    }
+
+    public Task<bool> ItemBatch16C(ClientItemRequest16B?[]? requests)
+    {
+        var answer = new TaskCompletionSource<bool>();
+        Batches.Add(([.. requests!.Select(r => r!.Copy())], answer));
+        return answer.Task;
+    }
+
+    public string? EquipmentIssue18H113(ClientItem16A? item, int part, bool remove) => EquipIssue;
+
+    public string? ItemUseIssue18H19(ClientItemRequest16B? request, bool prepare) =>
+        request is { Action: ClientItemAction16B.Use } ? UseIssue : null;
+
+    public ClientItemFeedback18H41? ItemFeedback18H41() => Feedback?.Copy();
+
+    public bool ItemCasting18H41() => Casting;
+}

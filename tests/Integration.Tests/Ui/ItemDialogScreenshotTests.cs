@@ -1,0 +1,30 @@
+using GameClient.App;
+using StbImageSharp;
+
+namespace GameClient.Integration.Tests.Ui;
+
+/// <summary>The bag window's split confirmation and the shared quantity dialog of its delete, drawn by the real window against the stored references.</summary>
+public sealed class ItemDialogScreenshotTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "item-dialog-shot-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(dir, true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+
+    [Window.DisplayTheory]
+    [InlineData(ItemBagSceneView.DialogScene, "item-dialog.png")]
+    [InlineData(ItemBagSceneView.QuantityScene, "choose-quantity.png")]
+    public void The_item_dialogs_match_their_reference_images(string scene, string reference)
+    {
+        ImageResult full = SceneShot.Capture(dir, scene, 60);
+        SceneShot.AssertMatches(full, 0, 0, reference);
+    }
+}
