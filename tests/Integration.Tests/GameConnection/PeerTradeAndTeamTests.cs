@@ -126,7 +126,7 @@ public sealed class PeerTradeAndTeamTests
     [Fact]
     public Task An_invitation_by_name_makes_a_team_whose_cards_show_on_both_sides() => MainThread.RunAsync(async () =>
     {
-        await using GameConnectionHarness h = Start(Options());
+        await using GameConnectionHarness h = Start(Options() with { TeamPulseEvery = TimeSpan.FromMilliseconds(200), ResourcePoints = 300 });
         (Hero hero, ClientGameConnection a, ClientGameConnection b, GameServerSession sessionA, GameServerSession sessionB, SocialTrafficTests.Client brannoc, Frames seenByB) = await EnterBothAsync(h);
         using (a)
         using (b)
@@ -143,6 +143,9 @@ public sealed class PeerTradeAndTeamTests
             Assert.Equal([heroId, brannocId], sessionB.Team);
             Assert.Equal(heroId, (await seenByB.NextAsync("s2c_add_team_member")).U64(0));
             Assert.Equal(brannocId, (await seenByB.NextAsync("s2c_add_team_member")).U64(0));
+
+            // The team pulse carries Brannoc's own health and resource (300 of 500 points).
+            await EventuallyAsync(() => hero.Social.Find(brannocId) is { HpPercent: 80, Resource: 60 }, "Brannoc's vitals in the pulse");
 
             // A member's profile fills the roster (a member without a guild reads "None"); the captaincy goes to Brannoc on both sides.
             Assert.True(await hero.SendAsync("c2s_team_see_member", r => r.Member = brannocId));

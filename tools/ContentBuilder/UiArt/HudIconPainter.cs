@@ -6,7 +6,7 @@ namespace GameClient.ContentBuilder.UiArt;
 /// Paints the HUD catalog's placeholder icons (buff and debuff effects, class faces, model
 /// portraits) as 64 × 64 discs: a coloured face with a rim, and a mark that tells the kinds apart
 /// (a cross for benefits, a bar for harm, a head for faces and portraits, the
-/// Quartermaster's among them).
+/// Quartermaster's among them), and the grey head that party cards show for an offline member.
 /// </summary>
 internal static class HudIconPainter
 {
@@ -19,6 +19,9 @@ internal static class HudIconPainter
 
     /// <summary>The sample NPC model whose portrait the talk window borrows from the target frame.</summary>
     public const int QuartermasterModel = 500;
+
+    /// <summary>The party card's picture of a member who is offline.</summary>
+    public const string OfflineKey = "Team18G/offline";
 
     /// <summary>Effect icons: key, face colour, benefit.</summary>
     private static readonly (string Key, Vector4 Color, bool Benefit)[] Effects =
@@ -76,6 +79,18 @@ internal static class HudIconPainter
 
         // The Quartermaster's portrait: a weathered face on camp green.
         yield return (Prefix + "ic_model" + QuartermasterModel, Head(new Vector4(0.35f, 0.55f, 0.32f, 1), 0.9f));
+        yield return (OfflineKey, Offline());
+    }
+
+    // A dim slate face with a grey head and a dark bar across it: nobody is at the keys.
+    private static ArtCanvas Offline()
+    {
+        var art = Face(new Vector4(0.3f, 0.32f, 0.35f, 1));
+        var head = new Vector4(0.62f, 0.62f, 0.64f, 1);
+        art.Disc(new Vector2(32, 26), 10, 0, _ => head);
+        art.Box(18, 38, 28, 18, 9, head, head * new Vector4(0.8f, 0.8f, 0.8f, 1));
+        art.Line(new Vector2(16, 48), new Vector2(48, 16), 5, new Vector4(0.12f, 0.12f, 0.14f, 0.9f));
+        return art;
     }
 
     private static ArtCanvas Effect(Vector4 color, bool benefit)

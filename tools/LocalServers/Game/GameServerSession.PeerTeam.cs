@@ -201,4 +201,7 @@ public sealed partial class GameServerSession
 
     /// <summary>A connected member's health in percent (its hits wear it down, a rest heals it).</summary>
     private byte PeerHpPercent() => (byte)Math.Clamp(localHp * 100 / 1000, 0, 100);
+
+    /// <summary>A connected member's resource in percent (its skills spend it, the scene tick wins it back).</summary>
+    private byte PeerResourcePercent() => (byte)Math.Clamp(ResourceLeft * 100 / ResourceMaximum, 0, 100);
 }

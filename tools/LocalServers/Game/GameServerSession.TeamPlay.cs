@@ -71,11 +71,11 @@ public sealed partial class GameServerSession
         {
             if (!SamplePlayers.Any(p => MemberOf(p) == rows[row]))
             {
-                // A connected member's health follows its character; the own row is not sent.
+                // A connected member's health and resource follow its character; the own row is not sent.
                 if (rows[row] != Character?.DatabaseId && server.World.FindMember(rows[row]) is { } peer && !ReferenceEquals(peer, this))
                 {
                     selection |= 1 << row;
-                    records.U16(TeamPulseFlags).U8(peer.PeerHpPercent()).U8(100).U8(0).U8(0);
+                    records.U16(TeamPulseFlags).U8(peer.PeerHpPercent()).U8(peer.PeerResourcePercent()).U8(0).U8(0);
                 }
 
                 continue;

@@ -97,6 +97,11 @@ public sealed partial class ClientTouchHud14
         titleRect.AnchoredPosition = new Vector2(0, -19);
         titleRect.SizeDelta = new Vector2(root.SizeDelta.X - 150, header - 22);
         TextGraphic text = ClientFrontUi17H.Label(titleRect, title, 25, TextAnchor.MiddleCenter);
+
+        // The title fills its strip: the kit's label insets would leave a 44-high header only
+        // 18 units of text, less than one line at the smallest size, so the title would not show.
+        text.RectTransform.OffsetMin = Vector2.Zero;
+        text.RectTransform.OffsetMax = Vector2.Zero;
         text.ResizeTextForBestFit = true;
         text.ResizeTextMinSize = 16;
         text.ResizeTextMaxSize = 25;
@@ -395,7 +400,8 @@ public sealed partial class ClientTouchHud14
         field.OnValueChanged.AddListener(text => teamNameSend18G2.Interactable = TeamNameValid18G2(text));
         field.OnEndEdit.AddListener(_ =>
         {
-            if (ChatEnter16X && field.IsFocused)
+            // The field has already given up its focus when its edit ends, so "active" is its window showing.
+            if (ChatEnter16X && field.GameObject.ActiveInHierarchy)
             {
                 SendTeamName18G2();
             }

@@ -110,6 +110,36 @@ public sealed class TeamRosterTests : SocialFixture
     }
 
     [Fact]
+    public void Enter_in_the_name_field_sends_the_invitation()
+    {
+        ShowRoster(Member(2, "Rowan", now));
+        Hud.PressTeamButton18G3("Invite by Name");
+        Hud.TypeTeamName18G2("Mira");
+        Loop.Input.QueueKeyPress(Engine.Input.Key.Enter);
+        Frames(1);
+        Assert.Equal(("c2s_team_invite_by_name", "Mira"), (Source.Sent[^1].Request.Event, Source.Sent[^1].Request.Name));
+        Assert.Equal("TEAM", Hud.SocialTexts16R.Title);
+    }
+
+    [Theory]
+    [InlineData("Team", "Team")]
+    [InlineData("Invite by name", "Invite to team")]
+    public void Each_team_window_lays_out_its_title_in_its_header(string window, string title)
+    {
+        ShowRoster(Member(2, "Rowan", now));
+        if (window != "Team")
+        {
+            Hud.PressTeamButton18G3("Invite by Name");
+        }
+
+        Frames(2);
+        Engine.Ui.TextGraphic label = Hud.SocialDesign16R!.GameObject.FindDescendant(window)!.FindChild("Title")!.FindChild("Label")!
+            .GetComponent<Engine.Ui.TextGraphic>()!;
+        Assert.Equal(title, label.Text);
+        Assert.True(label.Generator.QuadCount >= title.Count(c => c != ' '), window + " draws no title");
+    }
+
+    [Fact]
     public void A_profile_119_s_old_is_not_asked_again_and_a_silent_member_only_after_30_s()
     {
         ShowRoster(Member(2, "Rowan", seen: now - 119), Member(3, "Mira"), Member(4, "Elm", online: false));
