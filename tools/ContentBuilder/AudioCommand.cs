@@ -47,6 +47,9 @@ internal static class AudioCommand
         yield return (native + "creatok.wav", Chord([523.25f, 659.25f, 783.99f], 0.5f));
         yield return (native + "creatfalse.wav", Sweep(300, 120, 0.3f, square: true));
         yield return (native + "blendover.wav", Shimmer());
+        yield return (native + "sqggreen.wav", Notes([783.99f, 1046.5f], 0.1f, 0.3f));
+        yield return (native + "sqgred.wav", Sweep(660, 220, 0.35f, square: true));
+        yield return (native + "sqgshot.wav", Crack());
         yield return ("ClientAudio08/Sounds/right.wav", Notes([880f, 1318.5f], 0.07f, 0.2f));
         yield return ("ClientAudio08/Sounds/wrong.wav", Sweep(220, 180, 0.25f, square: true));
         yield return ("ClientAudio08/Music/meadow.wav", Loop([261.63f, 329.63f, 392.00f, 329.63f, 293.66f, 349.23f, 440.00f, 349.23f], 130.81f));

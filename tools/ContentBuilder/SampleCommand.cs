@@ -123,6 +123,7 @@ public static class SampleCommand
             {
                 SampleSkillTimings.SettingsFolder => SampleSkillTimings.StageSettings(path, staging, options.BaseUrl),
                 SampleRegistration.Folder => SampleRegistration.Stage(path, staging, options.BaseUrl),
+                SampleHub.Folder => SampleHub.Stage(path, staging, options.BaseUrl),
                 _ => path,
             };
             // The files of the folder "Root" keep their keys without a folder ("ClientPlayableMap").

@@ -206,7 +206,7 @@ public static class PlayServersCommand
             TowTick = 6,
             TimedEventInterval = TimeSpan.FromMinutes(5),
             TruceEvery = TimeSpan.FromMinutes(1), SendWarFront = true, WarFlagsInBag = true, SpeedBoostEvery = TimeSpan.FromMinutes(1),
-            SendWelcomeBulletin = true, BulletinInterval = TimeSpan.FromMinutes(2),
+            SendWelcomeBulletin = true, BulletinInterval = TimeSpan.FromSeconds(90), MailListAfterEntry = true,
             SampleChatterEvery = TimeSpan.FromSeconds(15),
             StallRetitleEvery = TimeSpan.FromSeconds(30),
             TeamPulseEvery = TimeSpan.FromSeconds(2), HurtTeamEvery = TimeSpan.FromSeconds(10), CentreNoticeEvery = TimeSpan.FromMinutes(1), MiraAttacks = true,

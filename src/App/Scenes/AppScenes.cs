@@ -83,11 +83,13 @@ internal static class AppScenes
         scenes.Register(TradeSceneView.SceneName, TradeSceneView.Build);
         scenes.Register(PartySceneView.SceneName, PartySceneView.Build);
         scenes.Register(ChatWindowSceneView.SceneName, ChatWindowSceneView.Build);
+        scenes.Register(DockSceneView.SceneName, DockSceneView.Build);
         scenes.Register(NpcDialogueSceneView.SceneName, NpcDialogueSceneView.Build);
         scenes.Register(DamageSceneView.SceneName, DamageSceneView.Build);
         scenes.Register(TargetsSceneView.SceneName, TargetsSceneView.Build);
         scenes.Register(OverheadSceneView.SceneName, OverheadSceneView.Build);
         scenes.Register(HubIconsSceneView.SceneName, HubIconsSceneView.Build);
+        scenes.Register(HubSceneView.SceneName, HubSceneView.Build);
         scenes.Register(CursorsSceneView.SceneName, CursorsSceneView.Build);
         scenes.Register(QuestsSceneView.SceneName, QuestsSceneView.Build);
         scenes.Register(WalkSceneView.SceneName, WalkSceneView.Build);

@@ -15,7 +15,7 @@ namespace GameClient.Input;
 /// with them. Each request checks the controller now, then hands a copy to the connection with a
 /// predicate that stays true only while the world it was asked in does.
 /// </summary>
-public sealed partial class ClientCombatInput13
+public sealed partial class ClientCombatInput13 : GameClient.Input.Sources.IClientHub18H29
 {
     public const string GatherUnavailableText = "Gathering is unavailable right now.";
     public const string SummonStopFailedText = "Could not stop for summon. Try again.";

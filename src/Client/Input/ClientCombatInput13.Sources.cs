@@ -21,7 +21,7 @@ using GameClient.Services.Npc;
 namespace GameClient.Input;
 
 /// <summary>
-/// The 29 HUD source interfaces, in slot order. The reads that need nothing of a later feature
+/// The 30 HUD source interfaces, in slot order. The reads that need nothing of a later feature
 /// answer from the bound world; the rest answer none, -1 or empty, and every request is an
 /// already completed false task until its feature exists. Unbound or disposed, every read
 /// answers none.
@@ -55,7 +55,8 @@ public sealed partial class ClientCombatInput13 :
     IClientEvaluation18H62,
     IClientEquipmentFeedback18H113,
     IClientItemUseFeedback18H41,
-    IClientBulletins18H35
+    IClientBulletins18H35,
+    IClientEvents136Z9
 {
     private static readonly Task<bool> Refused = Task.FromResult(false);
 

@@ -168,4 +168,19 @@ public sealed class DismountForActionTests : CombatSessionTest
         w.Frame();
         Assert.Equal(2, w.Sent.Count);
     }
+
+    [Fact]
+    public void A_pending_dismount_holds_a_photo_flight_back()
+    {
+        w.Controller.Bind(w.Link, w.Camera, w.Loop.CreateObject("avatar").Transform, w.View, w.Planner, null, static (_, _) => true, static _ => true);
+        ClientCombatSession06.Grid(RequestWorld.Local, false, false, 0, 0, new ClientCombatSession06.Action { Type = 1, Id = 1 });
+        RequestWorld.Ride();
+        w.Frame();
+        Assert.True(w.Controller.PhotoFlightReady136Z47(out string idle), idle);
+
+        w.Controller.Attack();
+        Assert.True(w.Controller.Dismounting16W);
+        Assert.False(w.Controller.PhotoFlightReady136Z47(out string reason));
+        Assert.Equal(ClientCombatInput13.PhotoPostureText, reason);
+    }
 }

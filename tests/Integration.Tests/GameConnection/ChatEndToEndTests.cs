@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
 using GameClient.Engine;
-using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Input.Sources;
@@ -13,7 +12,6 @@ using GameClient.Social;
 using GameClient.Social.Chat;
 using GameClient.WorldMirror;
 using static GameClient.Integration.Tests.GameConnection.GameConnectionHarness;
-using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 
 namespace GameClient.Integration.Tests.GameConnection;
 
@@ -25,58 +23,8 @@ namespace GameClient.Integration.Tests.GameConnection;
 [Collection(nameof(WorldTrafficTests))] // the session registry is process-wide
 public sealed class ChatEndToEndTests
 {
-    private static GameServerOptions Options() => new()
-    {
-        ServerKeepAliveInterval = null,
-        CloseLinger = TimeSpan.FromMilliseconds(500),
-        EventTable = EnterGameEventTable.WithItems,
-        SendSceneAfterEntry = true,
-        SendSocialAfterEntry = true,
-        SendEntryInventory = true,
-        SharedWorld = true,
-    };
-
     /// <summary>A HUD source over one connection: its social state, its sends and its bags.</summary>
-    private class ChatStack : Component, IClientTouchSource14, IClientSocial16R, IClientEquipmentSource16A
-    {
-        public ClientGameConnection Connection { get; set; } = null!;
-
-        private ClientRemotePlayers Mirror => (ClientRemotePlayers)Connection.RemotePlayers;
-
-        public ClientTouchState14 ReadTouch14() => new() { Connected = true, Ready = true };
-
-        public void AttackTouch14()
-        {
-        }
-
-        public void StopTouch14()
-        {
-        }
-
-        public void NextTouch14()
-        {
-        }
-
-        public virtual ClientSocialState16R? Social16R() => Mirror.SocialSnapshot16R();
-
-        public Player? SocialActor16R(uint actor) => null;
-
-        public Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted) => Connection.SendSocial16R(request!, wanted ?? (static () => true));
-
-        public Task<bool> SocialItemUse16R(ClientItemRequest16B? request, Func<bool>? wanted) => Task.FromResult(false);
-
-        public bool Follow16R(uint actor) => false;
-
-        public uint Following16R => 0;
-
-        public int InventoryRevision16A => 0;
-
-        public virtual ClientInventory16A? Inventory16A() => Mirror.InventorySnapshot16A();
-
-        public Transform? InventoryAvatar16A => null;
-
-        public Task<bool> ChangeEquipment16A(ClientItem16A? item, int part, bool remove) => Task.FromResult(false);
-    }
+    private class ChatStack : ConnectionHudSource;
 
     /// <summary>Hero's source: the chat lines of its connection's frames, and the bags the server stores.</summary>
     private sealed class WireStack : ChatStack
@@ -195,7 +143,7 @@ public sealed class ChatEndToEndTests
         ClientTouchHud14.ChatPreferences16X = () => store;
         try
         {
-            await using GameConnectionHarness h = Start(Options());
+            await using GameConnectionHarness h = Start(ConnectionHudSource.SharedWorldOptions());
             var heroChat = new WireChat();
             (ClientGameConnection a, GameServerSession heroSession, _) = await h.EnteredAsync("Hero", new ClientWorldObservers { WorldView = heroChat, WorldMirror = new WireMirror() });
             a.StartWorldTrafficMonitor();

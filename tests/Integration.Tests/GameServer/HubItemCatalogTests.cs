@@ -4,7 +4,8 @@ using GameClient.LocalServers.Game;
 namespace GameClient.Integration.Tests.GameServer;
 
 // The hub hands out items by table id alone; one the sample catalog lacks reaches the bag as a
-// nameless, iconless cell.
+// nameless, iconless cell. The client counts a bought unit as the item's starting stack, and the
+// server gives one item a unit, so a shop item that starts as a bigger stack never confirms.
 public sealed class HubItemCatalogTests
 {
     public static TheoryData<string, ushort> HandedOut()
@@ -35,5 +36,17 @@ public sealed class HubItemCatalogTests
         ClientItemCatalog16A.Item row = catalog.Find(table) ?? throw new Xunit.Sdk.XunitException(what + ": no catalog row for " + table);
         Assert.False(string.IsNullOrWhiteSpace(row.Name), what);
         Assert.True(File.Exists(Path.Combine(content, "ClientItems16A", "Icons", row.Icon + ".png")), what + ": icon " + row.Icon);
+    }
+
+    [Theory]
+    [MemberData(nameof(HandedOut))]
+    public void Every_shop_item_starts_as_a_single_item(string what, ushort table)
+    {
+        using var prices = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Loader.InstalledRelease.ContentRoot(), "ClientNpc16T", "catalog.json")));
+        int start = prices.RootElement.GetProperty("items").EnumerateArray()
+            .Where(i => i.GetProperty("id").GetInt32() == table)
+            .Select(i => i.TryGetProperty("initialCount", out System.Text.Json.JsonElement n) ? n.GetInt32() : 1)
+            .DefaultIfEmpty(1).First();
+        Assert.True(start == 1, what + ": table " + table + " starts as a stack of " + start);
     }
 }

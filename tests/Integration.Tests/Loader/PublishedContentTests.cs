@@ -114,6 +114,9 @@ public sealed class PublishedContentTests : IDisposable
         // The registration window posts to the mirror host the release was built for.
         Assert.Equal("https://127.0.0.1:9/register", GameClient.FrontEnd.Registration.ClientRegistration17J.ReadEndpoint(ClientCombatContent.FromLoader));
 
+        // So does the hub's Buy Points link.
+        Assert.Equal("https://127.0.0.1:9/pay", GameClient.Hud.Frame.ClientTouchHud14.HubPayUrl18H29(ClientCombatContent.FromLoader(GameClient.Hud.Frame.ClientTouchHud14.HubSettingsAsset)));
+
         // The menu theme is a clip the audio layer reads.
         Assert.True(ClientContentResources18H136.Load<AudioClip>(GameClient.FrontEnd.Music.ClientFrontMusic17K.Track) is { Length: > 1 });
 

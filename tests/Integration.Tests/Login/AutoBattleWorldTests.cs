@@ -91,26 +91,8 @@ public sealed class AutoBattleWorldTests : IDisposable
     }
 
     /// <summary>Frames of 1/60 s no faster than the wall clock, until the condition holds or the deadline passes.</summary>
-    private static void Play(FrontEndHarness h, Func<bool> done, string what, TimeSpan deadline, Func<string> seen)
-    {
-        var clock = Stopwatch.StartNew();
-        double played = 0;
-        while (!done())
-        {
-            if (clock.Elapsed >= deadline)
-            {
-                Assert.Fail("Timed out waiting for " + what + "; seen: " + seen());
-            }
-
-            h.Screen.Loop.Tick(1 / 60.0);
-            played += 1 / 60.0;
-            double ahead = played - clock.Elapsed.TotalSeconds;
-            if (ahead > 0)
-            {
-                Thread.Sleep(TimeSpan.FromSeconds(ahead));
-            }
-        }
-    }
+    private static void Play(FrontEndHarness h, Func<bool> done, string what, TimeSpan deadline, Func<string> seen) =>
+        h.Screen.TickUntilInRealTime(done, what, seen, deadline);
 
     private static List<string> Died(GameServerSession session) =>
         [.. session.Events.Where(e => e.Kind == GameSessionEventKind.MonsterDied).Select(e => e.Detail).Distinct()];

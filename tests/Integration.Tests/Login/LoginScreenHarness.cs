@@ -194,6 +194,32 @@ internal sealed class LoginScreenHarness : IDisposable
         }
     }
 
+    /// <summary>
+    /// As <see cref="TickUntil(Func{bool}, string, Func{string}, TimeSpan)"/>, with frames of 1/60 s
+    /// no faster than the wall clock: for a wait whose frame-time deadline must not run out before
+    /// a server's real-time timer, as the waits above would on a loaded machine.
+    /// </summary>
+    public void TickUntilInRealTime(Func<bool> done, string what, Func<string>? seen, TimeSpan within)
+    {
+        var clock = Stopwatch.StartNew();
+        double played = 0;
+        while (!done())
+        {
+            if (clock.Elapsed >= within)
+            {
+                Assert.Fail("Timed out waiting for " + what + "; status: " + Manager.Status + " / " + WorldUI.Status + (seen is null ? "" : "; seen: " + seen()));
+            }
+
+            Loop.Tick(1 / 60.0);
+            played += 1 / 60.0;
+            double ahead = played - clock.Elapsed.TotalSeconds;
+            if (ahead > 0)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            }
+        }
+    }
+
     /// <summary>Ticks until the manager's last run ended; it must not be left busy.</summary>
     public void Settle()
     {

@@ -260,7 +260,7 @@ public sealed class WorldCombatTests : IDisposable
     public void A_rider_attacking_a_monster_dismounts_first_and_then_launches()
     {
         // The item-use rows come from the repository's content, read again for this test.
-        ClientItemUse18H19.TextSource = null!;
+        ClientItemUse18H19.TextSource = Content;
         var catalog = ClientItemCatalog16A.Parse(File.ReadAllText(Path.Combine(InstalledRelease.ContentRoot(), "ClientItems16A", "catalog.json")));
         using FrontEndHarness h = WorldViewSetup.Entered(out ClientGameWorldPreview view, new GameServerOptions
         {
@@ -286,7 +286,9 @@ public sealed class WorldCombatTests : IDisposable
         Assert.Equal(ClientCombatInput13.DismountingText, controller.Status);
         Assert.False(controller.Armed, "the attack waits for the dismount");
 
-        h.Screen.TickUntil(() => controller.ConfirmedLaunches > 0, "the launch after the dismount");
+        // The dismount's 8 s run on frame time and the server's half second on the wall clock.
+        h.Screen.TickUntilInRealTime(() => controller.ConfirmedLaunches > 0, "the launch after the dismount",
+            () => controller.Status + " | " + string.Join(" | ", session.Events.Select(e => e.Kind + " " + e.Detail)), LoginScreenHarness.Wait);
         int used = First(session, GameSessionEventKind.ItemActionReceived);
         int dismounted = First(session, GameSessionEventKind.CompanionChanged, "dismounted " + SampleMounts.Horse);
         int launched = First(session, GameSessionEventKind.SkillAccepted);

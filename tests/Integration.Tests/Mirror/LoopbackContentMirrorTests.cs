@@ -36,6 +36,19 @@ public sealed class LoopbackContentMirrorTests : IClassFixture<MirrorTestRelease
             mirror.Requests.Select(r => (r.Mirror, r.Path)));
     }
 
+    [Fact]
+    public async Task The_buy_points_page_is_served_as_html_and_nothing_else_is_posted_to_it()
+    {
+        using HttpClient client = release.Client();
+        using HttpResponseMessage page = await client.GetAsync(mirror.ScopeUrl + "pay?from=hub");
+        Assert.Equal(HttpStatusCode.OK, page.StatusCode);
+        Assert.Equal("text/html", page.Content.Headers.ContentType?.MediaType);
+        Assert.Contains("<h1>Buy Points</h1>", await page.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+
+        using HttpResponseMessage posted = await client.PostAsync(mirror.ScopeUrl + "pay", new ByteArrayContent([1]));
+        Assert.Equal(HttpStatusCode.BadRequest, posted.StatusCode);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1000)]

@@ -95,6 +95,11 @@ internal static class UiArtPainter
         {
             yield return (key, art);
         }
+
+        foreach ((string key, ArtCanvas art) in EventArtPainter.All())
+        {
+            yield return (key, art);
+        }
     }
 
     private static ArtCanvas Bevel(Vector4 top, Vector4 bottom, float light, bool grey)

@@ -247,6 +247,9 @@ public sealed record GameServerOptions
     /// <summary>A welcome bulletin follows the entry.</summary>
     public bool SendWelcomeBulletin { get; init; }
 
+    /// <summary>The mailbox's list follows the entry unasked, so its unread mail shows.</summary>
+    public bool MailListAfterEntry { get; init; }
+
     /// <summary>How often a camp news bulletin goes out after entry; null never.</summary>
     public TimeSpan? BulletinInterval { get; init; }
 

@@ -2,7 +2,8 @@ namespace GameClient.LocalServers.Game;
 
 /// <summary>
 /// The server's bulletins: a welcome line right after entry and, when the options say so, the
-/// camp news again and again; tests send a bulletin as it stands. A test may also hold back the
+/// camp news again and again (and the mailbox's list, so the unread mail shows at once); tests
+/// send a bulletin as it stands. A test may also hold back the
 /// next answer to an NPC request, to see the client give up on it.
 /// </summary>
 public sealed partial class GameServerSession
@@ -15,6 +16,10 @@ public sealed partial class GameServerSession
         "The marsh crawlers are thick tonight: the Quartermaster pays for every shell.",
         "Mail waits at the Quartermaster's desk. Round Draw tickets at her stall.",
     ];
+
+    /// <summary>How often a camp news bulletin crosses the screen, and its light blue.</summary>
+    public const int CampNewsPasses = 3;
+    public const uint CampNewsArgb = 0xFFA8D8FF;
 
     private bool withholdNpcAnswer;
     private int newsSent;
@@ -61,6 +66,11 @@ public sealed partial class GameServerSession
             _ = Task.Run(() => SendBulletinAsync(WelcomeBulletin, 0, 0));
         }
 
+        if (o.MailListAfterEntry)
+        {
+            _ = Task.Run(SendMailListAsync);
+        }
+
         if (o.BulletinInterval is TimeSpan interval)
         {
             RunEvery(interval, () =>
@@ -71,7 +81,7 @@ public sealed partial class GameServerSession
                     n = newsSent++;
                 }
 
-                return SendBulletinAsync(CampNews[n % CampNews.Count], 2, 0xFFA8D8FF);
+                return SendBulletinAsync(CampNews[n % CampNews.Count], CampNewsPasses, CampNewsArgb);
             });
         }
     }

@@ -177,10 +177,19 @@ public sealed partial class GameServerSession
         }
     }
 
-    /// <summary>A friend request naming a sample player lists that player.</summary>
+    /// <summary>The area a connected character is listed in: the sample world has one.</summary>
+    public const string PeerArea = "Reed Camp";
+
+    /// <summary>A friend request naming a sample player, or a character another client plays in the shared world, lists that player.</summary>
     private async Task HubFriendAddedAsync(string name, uint kind)
     {
-        if (kind is < 1 or > 3 || ServerHub.Addable.FirstOrDefault(f => string.Equals(f.Name, name, StringComparison.OrdinalIgnoreCase)) is not { } found)
+        ServerFriend? found = ServerHub.Addable.FirstOrDefault(f => string.Equals(f.Name, name, StringComparison.OrdinalIgnoreCase));
+        if (found is null && Peer(name)?.Character is { } other)
+        {
+            found = new ServerFriend(other.DatabaseId, other.Name, 1, true, PeerArea, (ushort)Math.Clamp(other.Level, 0, ushort.MaxValue), (byte)Math.Clamp(other.Party, 0, byte.MaxValue));
+        }
+
+        if (kind is < 1 or > 3 || found is null)
         {
             return;
         }

@@ -102,6 +102,19 @@ public sealed partial class GameServerSession
         return GameMessages.SystemEventFrame(MailSystem, code, body.ToArray());
     }
 
+    /// <summary>Sends the mailbox's list unasked, as after entry: the client learns of its unread mail.</summary>
+    public async Task SendMailListAsync()
+    {
+        List<ServerMail> mails;
+        lock (gate)
+        {
+            mails = [.. Mailbox()];
+        }
+
+        await SendWorldFrameAsync(MailListFrame(mails)).ConfigureAwait(false);
+        Record(GameSessionEventKind.MailAnswered, "list of " + mails.Count.ToString(CultureInfo.InvariantCulture));
+    }
+
     private List<ServerMail> Mailbox()
     {
         // Under the gate.

@@ -63,17 +63,20 @@ public static class ServerHub
     /// <summary>The players a friend request may name, by name.</summary>
     public static IReadOnlyList<ServerFriend> Addable { get; } = [new(0x2_0000_4E28, "Hollis", 1, true, "Reed Camp", 21, 1)];
 
-    /// <summary>Three categories of sample items, in both point types.</summary>
+    /// <summary>
+    /// Three categories of sample items, in both point types. The client counts one bought unit as the
+    /// item's starting stack, so every item here starts at one.
+    /// </summary>
     public static IReadOnlyList<(string Name, IReadOnlyList<ServerOffer> Offers)> Catalog { get; } =
     [
-        ("Potions", [new(101, 5001, 30, 0, "A restoring draught."), new(102, 6001, 4, 1, "A crystal-bought tonic.")]),
-        ("Gear", [new(201, 2001, 250, 0, "A sturdy blade."), new(202, 2002, 12, 1, "A crystal-forged blade.")]),
-        ("Supplies", [new(301, 3001, 15, 0, "Marsh rations."), new(302, 4001, 2, 1, "A crystal charm.")]),
+        ("Potions", [new(101, 8211, 30, 0, "A bitter tonic that clears the head."), new(103, 7190, 45, 0, "A feather that mends what it touches."), new(102, 6001, 4, 1, "A crystal-bought stone.")]),
+        ("Gear", [new(201, 1203, 250, 0, "A sturdy quilted coat for a Wizard."), new(203, 1215, 180, 0, "A buckler any class may carry."), new(202, 1001, 12, 1, "A crystal-forged blade.")]),
+        ("Supplies", [new(301, 8102, 15, 0, "Clear water from the marsh spring."), new(303, 5001, 600, 0, "Reins for a bay pony."), new(302, 4001, 2, 1, "A crystal charm.")]),
     ];
 
     /// <summary>The free shop: offer id, item table, category 1..7.</summary>
     public static IReadOnlyList<(uint Id, ushort Table, string Name, int Category)> FreeShop { get; } =
-        [(17, 5001, "Daily draught", 1), (18, 3001, "Ration pack", 2), (19, 6001, "Tonic, small", 3)];
+        [(17, 8102, "Daily water", 1), (18, 8121, "Quartz of the day", 2), (19, 8211, "Daily tonic", 3), (20, 5001, "Pony trial", 6)];
 
     /// <summary>The battle-power ranking: id, name, level, class, guild, power, online.</summary>
     public static IReadOnlyList<(ulong Id, string Name, int Level, int Class, string Guild, long Power, bool Online)> BattlePower { get; } =
@@ -115,7 +118,8 @@ public static class ServerHub
         w.U8(1).U32(CatalogVersion).Text("").Text("").Text("").U32((uint)Catalog.Count);
         foreach ((string name, IReadOnlyList<ServerOffer> offers) in Catalog)
         {
-            w.Text(name).Text("").Text("").U32(1).U32((uint)offers.Count);
+            // Currency group 0: the group the points shop lists.
+            w.Text(name).Text("").Text("").U32(0).U32((uint)offers.Count);
             foreach (ServerOffer o in offers)
             {
                 w.U32(o.Id).U32(o.Table).U16(0).U16(0).U8(0).U32(0).U16(0).U8(0).U32(o.Price).U32(o.PointType).U32(o.Price)

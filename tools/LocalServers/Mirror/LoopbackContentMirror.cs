@@ -305,6 +305,17 @@ public sealed class LoopbackContentMirror : IAsyncDisposable, IDisposable
         string target = requestLine[1];
         bool close = headers.TryGetValue("Connection", out string? connection)
             && connection.Contains("close", StringComparison.OrdinalIgnoreCase);
+        if (method == "GET" && target.Split('?', '#')[0] == "/" + ContentBuilder.SampleHub.PayPage)
+        {
+            // The sample's Buy Points link opens this page in the player's browser.
+            byte[] page = Encoding.UTF8.GetBytes(PayPageHtml);
+            Log(named, 0, target, method, headers, 200, page.Length, null);
+            await WriteHeadAsync(tls, 200, page.Length, ["Content-Type: text/html; charset=utf-8"], close, token).ConfigureAwait(false);
+            await tls.WriteAsync(page, token).ConfigureAwait(false);
+            await tls.FlushAsync(token).ConfigureAwait(false);
+            return !close;
+        }
+
         (int mirror, string path, string? file) = Resolve(target);
         if (path == ContentBuilder.SampleSkillTimings.FileName
             && !string.Equals(headers.GetValueOrDefault("Cache-Control"), "no-cache", StringComparison.OrdinalIgnoreCase))
@@ -562,6 +573,10 @@ public sealed class LoopbackContentMirror : IAsyncDisposable, IDisposable
             ? start
             : null;
     }
+
+    /// <summary>The loopback stand-in for the game's Buy Points page: it sells nothing.</summary>
+    public const string PayPageHtml = "<!DOCTYPE html><html><head><meta charset=\"utf-8\"><title>Buy Points</title></head>"
+        + "<body><h1>Buy Points</h1><p>This is the loopback mirror's Buy Points page. Nothing is sold here.</p></body></html>";
 
     private static string ContentType(string path) =>
         path.EndsWith(".json", StringComparison.Ordinal) ? "application/json"

@@ -174,12 +174,15 @@ public sealed partial class ClientTouchHud14
         Image notice = Rect(parent, MailNoticeName, Middle, Vector2.Zero, new Vector2(32, 32)).GameObject.AddComponent<Image>();
         notice.Color = new Color(1, 1, 1, 0);
         notice.RaycastTarget = false;
+
+        // The badge's own image carries the pulse for its group; the disc and the envelope are what show.
+        notice.Enabled = false;
         CanvasGroup group = notice.GameObject.AddComponent<CanvasGroup>();
         group.Interactable = false;
         group.BlocksRaycasts = false;
         RectTransform rect = notice.RectTransform;
         ClientGoldUi18H74.Disc(rect, "Gold mail badge", 0, 0, 32, 0);
-        ClientGoldUi18H74.Glyph(rect, "Gold envelope", ClientGoldGlyph18H74.Symbol.Mail, 5, 5, 22, 22).Color = new Color(0.22f, 0.14f, 0.04f, 1);
+        ClientGoldUi18H74.Glyph(rect, "Gold envelope", ClientGoldGlyph18H74.Symbol.Mail, 5, 5, 22, 22);
         notice.GameObject.SetActive(false);
         mailNotice16V = notice;
         mailNoticeGroup18H80 = group;

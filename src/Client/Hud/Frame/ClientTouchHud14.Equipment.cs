@@ -72,6 +72,7 @@ public sealed partial class ClientTouchHud14
         TickBagWindow16A();
         TickLootHud18F();
         TickSocial16R();
+        TickHub18H29();
         TickNpc16T();
         TickDock16U();
         TickBulletin18H35();

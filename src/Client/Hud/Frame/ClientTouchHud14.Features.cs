@@ -76,11 +76,6 @@ public sealed partial class ClientTouchHud14
     /// <summary>The main action bar.</summary>
     private void TickMainBar() => TickMain136Z38();
 
-    /// <summary>The timed events panel.</summary>
-    private void TickTimedEvents()
-    {
-    }
-
     /// <summary>The pet name labels, ticked before the name plates.</summary>
     private void TickPetNames18H22()
     {

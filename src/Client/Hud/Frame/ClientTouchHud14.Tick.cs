@@ -124,7 +124,7 @@ public sealed partial class ClientTouchHud14
             }
             if (hidden)
             {
-                TickTimedEvents();
+                TickEvents136Z9();
                 return;
             }
 
@@ -205,7 +205,7 @@ public sealed partial class ClientTouchHud14
             ClientUiProfile18H136F.SkillButtons.End();
         }
 
-        TickTimedEvents();
+        TickEvents136Z9();
     }
 
     /// <summary>

@@ -57,14 +57,15 @@ public sealed partial class ClientTouchHud14
     {
     }
 
-    /// <summary>The services window's check, once it is installed; none lets every request through.</summary>
+    /// <summary>A check that stands in for the HUD's own pre-send check, for tests of the gateway alone.</summary>
     internal Func<ClientNpcRequest16T, string?>? ServiceCheck16U { get; set; }
 
     /// <summary>Set by the warehouse while a partial withdrawal runs.</summary>
     internal bool bankPortion18H17;
 
     /// <summary>The services' check before every NPC request: the reason it must not go, or none.</summary>
-    private string? ServiceProblem16U(ClientNpcRequest16T request) => ServiceCheck16U?.Invoke(request);
+    private string? ServiceProblem16U(ClientNpcRequest16T request) =>
+        ServiceCheck16U is { } check ? check(request) : ServiceProblem16U(request, GatherServiceFacts16U());
 
     /// <summary>A partial warehouse withdrawal is running.</summary>
     private bool BankPortion18H17 => bankPortion18H17;

@@ -91,9 +91,6 @@ public sealed partial class ClientTouchHud14
     /// <summary>The channel caption and the link count caption.</summary>
     public (string Channel, string Links) ChatCaptions16W => (chatChannelLabel16W?.Text ?? "", chatAttachLabel16W?.Text ?? "");
 
-    /// <summary>Whether the local character stands in the last-man-standing event map, where names and the feed hide.</summary>
-    private bool LmsUi136Z9 => source is GameClient.Input.ClientCombatInput13 controller && controller.Lms136Z9;
-
     /// <summary>The social window's builder hands over the log's scroll view and content.</summary>
     private void BuildChat16W(ScrollRect scroll, RectTransform content)
     {

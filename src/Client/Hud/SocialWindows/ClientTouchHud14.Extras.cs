@@ -87,6 +87,7 @@ public sealed partial class ClientTouchHud14
     {
         SocialPage16R(socialExtras16R, title);
         extraKind16R = kind ?? "";
+        ResetHubScroll18H75();
         ClearCells16R(extraCells16R);
         if (extraRows16R is not null)
         {

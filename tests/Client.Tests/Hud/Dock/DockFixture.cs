@@ -5,6 +5,7 @@ using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Input.Sources;
 using GameClient.Net.Neighbours;
+using GameClient.Services.Events;
 using GameClient.Services.Npc;
 using GameClient.Social;
 using GameClient.Tests.Combat;
@@ -14,7 +15,8 @@ namespace GameClient.Tests.Hud.Dock;
 
 /// <summary>
 /// A 1280 × 720 HUD over a scripted source that answers connected, holds an NPC state with its
-/// mail and a bulletin queue with its login counter; frames run on a fake clock of fixed steps.
+/// mail, a bulletin queue with its login counter and the timed events with the joins asked for;
+/// frames run on a fake clock of fixed steps.
 /// </summary>
 public abstract class DockFixture : CombatSessionTest
 {
@@ -58,7 +60,7 @@ public abstract class DockFixture : CombatSessionTest
     /// <summary>The caption a round button shows.</summary>
     protected static string Caption(RectTransform root) => root.GameObject.Find("Face/Label")?.GetComponent<TextGraphic>()?.Text ?? "";
 
-    public class DockSource : Component, IClientTouchSource14, IClientNpc16T, IClientBulletins18H35
+    public sealed class DockSource : Component, IClientTouchSource14, IClientNpc16T, IClientBulletins18H35, IClientEvents136Z9
     {
         public bool Connected { get; set; } = true;
 
@@ -68,7 +70,9 @@ public abstract class DockFixture : CombatSessionTest
 
         public int Login { get; set; } = 1;
 
-        public ClientTouchState14 ReadTouch14() => new() { Connected = Connected, Ready = true, PlayerName = "Aldric" };
+        public uint Target { get; set; }
+
+        public ClientTouchState14 ReadTouch14() => new() { Connected = Connected, Ready = true, PlayerName = "Aldric", TargetId = Target, TargetName = Target == 0 ? "" : "Rowan" };
 
         public void AttackTouch14()
         {
@@ -99,6 +103,23 @@ public abstract class DockFixture : CombatSessionTest
         {
             login = BulletinLogin18H35;
             return Bulletins.TryDequeue(out ClientBulletin18H35? next) ? next : null;
+        }
+
+        /// <summary>The timed events as the mirror holds them; the HUD gets copies.</summary>
+        public ClientEvents136Z9 Events { get; } = new(login: 1);
+
+        /// <summary>Every join asked for, with the answer the test gives.</summary>
+        public List<(int Kind, int Login, Func<bool> Wanted, TaskCompletionSource<bool> Answer)> Joins { get; } = [];
+
+        public bool Lms136Z9 => Events.Lms.Joined;
+
+        public ClientEvents136Z9? Events136Z9() => Connected ? Events.Copy() : null;
+
+        public Task<bool> JoinEvent136Z9(int kind, int login, Func<bool>? wanted)
+        {
+            var answer = new TaskCompletionSource<bool>();
+            Joins.Add((kind, login, wanted!, answer));
+            return answer.Task;
         }
     }
 }

@@ -26,16 +26,16 @@ public sealed class DockTests : DockFixture
     }
 
     [Fact]
-    public void The_dock_holds_its_five_buttons_and_a_registered_sixth_starts_a_second_row()
+    public void The_sixth_dock_button_starts_a_second_row_and_a_button_registered_twice_is_listed_once()
     {
-        Assert.Equal([ClientTouchHud14.CharacterButtonName, ClientTouchHud14.BagButtonName, ClientTouchHud14.JournalButtonName, "Round Draw", "Guild"],
+        Assert.Equal([ClientTouchHud14.CharacterButtonName, ClientTouchHud14.BagButtonName, ClientTouchHud14.JournalButtonName, "Round Draw", "Guild", "Events"],
             Hud.Shortcuts16U.Select(r => r.GameObject.Name));
 
-        RectTransform events = Extra("Events");
-        Hud.RegisterShortcut16U(events);
+        RectTransform events = Hud.Shortcuts16U[5];
         Hud.RegisterShortcut16U(events);
         Hud.RegisterShortcut16U(null);
         RectTransform hub = Extra("Hub");
+        Hud.RegisterShortcut16U(hub);
         Hud.RegisterShortcut16U(hub);
         Frames(1);
 
@@ -76,7 +76,7 @@ public sealed class DockTests : DockFixture
         Hud.RegisterShortcut16U(plain);
         Frames(1);
 
-        Assert.Equal(["CHAR", "BAG", "QUEST", "DRAW", "GUILD", "Plain"], Hud.Shortcuts16U.Select(Caption));
+        Assert.Equal(["CHAR", "BAG", "QUEST", "DRAW", "GUILD", "EVENT", "Plain"], Hud.Shortcuts16U.Select(Caption));
         Assert.Equal("CHAT", Caption(Hud.ChatShortcut16X!));
         Assert.Equal("MENU", Caption(Hud.DockMenu16U!));
         Assert.All(Hud.Shortcuts16U.Take(5), b => Assert.True(b.GameObject.Find("Face/Label")!.ActiveSelf, b.GameObject.Name));

@@ -124,6 +124,25 @@ public sealed class TradeWindowTests : SocialFixture
     }
 
     [Fact]
+    public void Part_of_a_stack_is_asked_for_and_a_refused_split_is_told_in_the_trade_window()
+    {
+        var stack = new ClientItem16A { ObjectId = 505, TableId = 5901, Count = 5, Bag = 1, Row = 0, Column = 0 };
+        Source.Inventory.Bags.Add(new ClientBag16A(1, 1) { Items = [stack] });
+        OpenTrade();
+        Hud.OpenTradePicker16R();
+        Hud.OfferQuantity18H17(stack.Copy(), Rowan);
+        Assert.True(Hud.QuantityShown18H17);
+        Assert.StartsWith("OFFER · ", Hud.QuantityText18H17, StringComparison.Ordinal);
+        Hud.QuantitySlider18H17!.Value = 2;
+        Hud.ConfirmQuantity18H17();
+        Frames(2);
+
+        // The source refuses the split into the free cell: nothing is offered and the trade window says why.
+        Assert.DoesNotContain(Events, e => e == "c2s_add_trade_item");
+        Assert.Equal(ClientTouchHud14.SplitNotConfirmedText18H17, Hud.SocialTexts16R.Status);
+    }
+
+    [Fact]
     public void Own_rows_offer_remove_until_the_own_side_locks()
     {
         OpenTrade(s =>

@@ -1,5 +1,6 @@
 using GameClient.Services;
 using GameClient.Services.Events;
+using static GameClient.Tests.Services.Events.EventForms;
 using Node = GameClient.Services.ClientServerUi16I.Node;
 
 namespace GameClient.Tests.Services.Events;
@@ -8,56 +9,9 @@ public sealed class TimedEventTests
 {
     private const string LmsRewards = "local LMSReward = { 3001, 20111, 7357, 1204 }";
 
-    private static Node Form(string name, bool? show = true, params Node[] children)
-    {
-        Node form = Node.Element("Form", name, children);
-        if (show is { } s)
-        {
-            form.Properties["Show"] = s ? "true" : "false";
-        }
-
-        return form;
-    }
-
-    private static Node Tag(string name, params (string Key, string Value)[] properties)
-    {
-        Node node = Node.Element(name);
-        foreach ((string key, string value) in properties)
-        {
-            node.Properties[key] = value;
-        }
-
-        return node;
-    }
-
-    private static Node Scripts(string? click, string? load)
-    {
-        var children = new List<Node>();
-        if (click is not null)
-        {
-            children.Add(Node.Element("OnLClick", null, Node.Text(click)));
-        }
-
-        if (load is not null)
-        {
-            children.Add(Node.Element("OnLoad", null, Node.Text(load)));
-        }
-
-        return Node.Element("Scripts", null, [.. children]);
-    }
-
-    private static Node Label(string text) => Tag("Label", ("Text", text));
-
-    private static ClientServerUi16I.Message Push(params Node[] forms) =>
-        new() { Xml = true, Channel = "ui", Root = Node.Element("PushUI", null, Node.Element("Layer", "layWorld", forms)) };
-
     private static Node LmsInvitation(string rewards = LmsRewards) => Form("frmLastManStandingNotify", true,
         Label("Event Type: Arena"), Label("Other text"), Label("Level Requirement: 30"), Label(""), Label("Duration: 10 minutes"),
         Scripts("uiUserUiPost(\"joinlms\")", rewards));
-
-    private static Node Timer(string name, string left) => Form(name, true, Node.Element("Params", null, Tag("Param", ("key", "Left"), ("value", left))));
-
-    private static Node Cue(string script) => Form(ClientEvents136Z9.CueForm, null, Scripts(null, script));
 
     [Theory]
     [InlineData(10.2, "00:00:11")]
