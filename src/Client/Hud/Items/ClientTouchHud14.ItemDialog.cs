@@ -121,6 +121,8 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
+        // Only use confirmations show the skip checkbox; they show it again after opening.
+        dialogSkipUse18H20?.GameObject.SetActive(false);
         dialogTitle16B?.Text = title;
         dialogBody16B?.Text = message;
         quantity16B?.GameObject.SetActive(quantity);

@@ -11,11 +11,14 @@ namespace GameClient.Tests.Hud.Items;
 /// equipment, and the server's item-use answers with the cast flag.
 /// </summary>
 public sealed class ItemRequestSource : Component, IClientTouchSource14, IClientEquipmentSource16A, IClientItemActions16B, IClientItemBatch16C,
-    IClientEquipmentFeedback18H113, IClientItemUseFeedback18H41
+    IClientEquipmentFeedback18H113, IClientItemUseFeedback18H41, IClientSkillProfile15C
 {
     public ClientInventory16A? Inventory { get; set; }
 
     public bool Connected { get; set; } = true;
+
+    /// <summary>The character's profile key; none unless the test gives one.</summary>
+    public string? SkillProfile15C { get; set; }
 
     public List<(ClientItemRequest16B Request, TaskCompletionSource<bool> Answer)> Actions { get; } = [];
 

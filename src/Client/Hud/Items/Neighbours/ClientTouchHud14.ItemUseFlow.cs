@@ -5,7 +5,7 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// Stands in for the panels the bag's item requests reach into until they exist: the busy flags
-/// of the teleport, potion, talent, codex, act, companion and mail panels (all idle), the item
+/// of the teleport, potion, talent, codex, act and companion panels (all idle), the item
 /// use flow (a plain use asks for one confirmation, a use on another item waits for its target),
 /// the item choices list and the companions' own bag use (never taken).
 /// </summary>
@@ -19,7 +19,6 @@ public sealed partial class ClientTouchHud14
     internal bool talentPending16L = false;
     internal int codexPending16M = 0;
     internal bool actWrite16N = false;
-    internal bool mailSplit16W = false;
 
     public const string UseItemTitle136Z38 = "USE ITEM";
 
@@ -58,7 +57,7 @@ public sealed partial class ClientTouchHud14
         UseQuantity18H17(request, UseItemTitle136Z38, "Use " + ItemName16B(item) + "?");
     }
 
-    /// <summary>Asks the player to confirm a prepared use, then sends it.</summary>
+    /// <summary>Asks the player to confirm a prepared use, then sends it; a use on another item always asks.</summary>
     private void UseQuantity18H17(ClientItemRequest16B request, string title, string message) =>
-        Dialog16B(title, message, () => SendItemRequest16B(request), false, false);
+        ConfirmUse18H20(title, message, () => SendItemRequest16B(request), request.Target is not null);
 }
