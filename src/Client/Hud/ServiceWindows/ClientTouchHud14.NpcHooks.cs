@@ -15,32 +15,6 @@ public sealed partial class ClientTouchHud14
 {
     private RectTransform? nativePanel16W;
 
-    /// <summary>The shop page "Shop".</summary>
-    private RectTransform BuildShop18H84(RectTransform design) => Place16A(design, "Shop", 24, 72, 1092, 592);
-
-    /// <summary>Opens the shop page for a shop or sell window.</summary>
-    private void OpenShop18H84(ClientNpcState16T state) => NpcPage16T(npcShop16T, state.Kind == 4 ? "SELL" : "SHOP");
-
-    /// <summary>The shop page for a new state or bag revision.</summary>
-    private void RefreshShop18H84()
-    {
-    }
-
-    /// <summary>A written buy or sale empties the basket and the sale list.</summary>
-    private void ClearShopLists18H84()
-    {
-    }
-
-    /// <summary>The shop's commit button follows whether a request may go.</summary>
-    private void RefreshShopButtons18H84(bool ready)
-    {
-    }
-
-    /// <summary>The shop's wallet line.</summary>
-    private void TickShopWallet18H84(ClientNpcState16T state)
-    {
-    }
-
     /// <summary>A check that stands in for the HUD's own pre-send check, for tests of the gateway alone.</summary>
     internal Func<ClientNpcRequest16T, string?>? ServiceCheck16U { get; set; }
 

@@ -152,7 +152,7 @@ public sealed partial class ClientTouchHud14
             return null;
         }
 
-        List<ClientNpcCatalog16T.Entry> shop = state.Owner != 0 && ClientNpcCatalog16T.Loaded
+        List<ClientNpcCatalog16T.Entry> shop = state.Owner != 0 && NpcCatalogReady16U()
             ? ClientNpcCatalog16T.Store(state.Owner)?.Entries ?? []
             : [];
         if (selector < (uint)shop.Count)
@@ -162,6 +162,20 @@ public sealed partial class ClientTouchHud14
 
         ulong limited = selector - (ulong)shop.Count;
         return limited < (ulong)state.Limited.Count ? state.Limited[(int)limited] : null;
+    }
+
+    /// <summary>Whether the NPC catalog is loaded, loading it when it is not; false while it cannot load.</summary>
+    private static bool NpcCatalogReady16U()
+    {
+        try
+        {
+            ClientNpcCatalog16T.Load();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
     }
 
     /// <summary>The HUD's facts for the pre-send check.</summary>

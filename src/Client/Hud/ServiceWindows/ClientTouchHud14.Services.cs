@@ -202,7 +202,7 @@ public sealed partial class ClientTouchHud14
             }
 
             bool held = row[0] == s.DrawId && s.DrawId != 0;
-            ClientItem16A preview = ClientNpcCatalog16T.Loaded ? ClientNpcCatalog16T.Preview(new ClientNpcCatalog16T.Entry { Id = row[1] }) : new ClientItem16A { TableId = row[1] };
+            ClientItem16A preview = NpcCatalogReady16U() ? ClientNpcCatalog16T.Preview(new ClientNpcCatalog16T.Entry { Id = row[1] }) : new ClientItem16A { TableId = row[1] };
             Image tile = Panel16A(serviceRows16U!, "Reward", 84 + (i % 8 * 120), y, 76, 76, held ? gold : new Color(0.15f, 0.2f, 0.23f, 1));
             tile.RaycastTarget = true;
             tile.GameObject.AddComponent<Button>().OnClick.AddListener(() => NpcItemInfo16T(preview.Copy(), null, null, 0, null, null));
@@ -273,7 +273,7 @@ public sealed partial class ClientTouchHud14
 
     private static ClientItem16A ExchangeItem16U(int tableId, int count, int bind)
     {
-        ClientItem16A item = ClientNpcCatalog16T.Loaded
+        ClientItem16A item = NpcCatalogReady16U()
             ? ClientNpcCatalog16T.Preview(new ClientNpcCatalog16T.Entry { Id = tableId, Bind = bind })
             : new ClientItem16A { TableId = tableId, Bind = bind };
         item.Count = Math.Max(1, count);

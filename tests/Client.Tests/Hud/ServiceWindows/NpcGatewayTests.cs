@@ -194,7 +194,7 @@ public sealed class NpcGatewayTests : NpcFixture
         Assert.False(Hud.NpcOpen16T);
         Change(s => s.Page++);
         Assert.True(Hud.NpcOpen16T);
-        Assert.Equal("SHOP", Hud.NpcTexts16T.Title);
+        Assert.Equal("NPC SHOP - BUY", Hud.NpcTexts16T.Title);
     }
 
     [Theory]
