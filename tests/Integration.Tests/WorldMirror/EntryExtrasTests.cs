@@ -8,6 +8,7 @@ using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 namespace GameClient.Integration.Tests.WorldMirror;
 
 /// <summary>The extras of the own entry record as the loopback server writes them: applied whole, or not at all.</summary>
+[Collection(nameof(GameConnection.WorldTrafficTests))] // the mount catalog's loader is process-wide: a ride test must not see this fixture
 public sealed class EntryExtrasTests
 {
     private const uint Local = 0x100001;
