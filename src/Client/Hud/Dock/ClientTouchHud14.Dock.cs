@@ -248,6 +248,7 @@ public sealed partial class ClientTouchHud14
             LayoutMiniMail16W();
             TickMailNotice16V(connected, scale);
             TickTrace16U(connected, scale);
+            TickServices16U();
             var size = new Vector3(scale, scale, 1);
             for (int i = 0; i < shortcuts16U.Count; i++)
             {

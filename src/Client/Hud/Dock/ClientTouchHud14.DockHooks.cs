@@ -9,11 +9,6 @@ namespace GameClient.Hud.Frame;
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
-    /// <summary>Opens an NPC service by its word ("draw-open": the lucky draw).</summary>
-    private void OpenService16U(string word)
-    {
-    }
-
     /// <summary>Opens the guild window.</summary>
     private void OpenGuild16W()
     {

@@ -22,11 +22,6 @@ public sealed partial class ClientTouchHud14
     {
     }
 
-    /// <summary>The mail split window's tick.</summary>
-    private void TickMailSplit16W()
-    {
-    }
-
     /// <summary>The native service panels' tick.</summary>
     private void TickNativeServices16W()
     {

@@ -73,7 +73,7 @@ public sealed partial class ClientTouchHud14
     /// <summary>Asks for a portion of a stack over <paramref name="host"/> and hands the separated item to <paramref name="apply"/>.</summary>
     public void ChoosePortion18H17(RectTransform? host, string action, ClientItem16A? item, Func<bool>? scope, Action<ClientItem16A> apply)
     {
-        if (item is not { Count: >= 1 } || host is null || splitRequest18H17 is not null || mailSplit16W || bankPortion18H17)
+        if (item is not { Count: >= 1 } || host is null || splitRequest18H17 is not null || mailSplit16W is not null || bankPortion18H17)
         {
             return;
         }
@@ -126,7 +126,7 @@ public sealed partial class ClientTouchHud14
             return item.Copy();
         }
 
-        if (splitRequest18H17 is not null || mailSplit16W)
+        if (splitRequest18H17 is not null || mailSplit16W is not null)
         {
             return null;
         }

@@ -41,22 +41,6 @@ public sealed partial class ClientTouchHud14
     {
     }
 
-    /// <summary>The services page "Services".</summary>
-    private RectTransform BuildServices16U(RectTransform design) => Place16A(design, "Services", 24, 72, 1092, 592);
-
-    /// <summary>Opens the services page with its title.</summary>
-    private void OpenServicePage16U(string title) => NpcPage16T(service16U, title);
-
-    /// <summary>A new session forgets the services' seen serial and pending confirmation.</summary>
-    private void ResetServices16U()
-    {
-    }
-
-    /// <summary>Stops the automatic lucky draw.</summary>
-    private void StopAutoDraw16U()
-    {
-    }
-
     /// <summary>A check that stands in for the HUD's own pre-send check, for tests of the gateway alone.</summary>
     internal Func<ClientNpcRequest16T, string?>? ServiceCheck16U { get; set; }
 

@@ -168,7 +168,7 @@ public sealed partial class ClientTouchHud14
     private ServiceFacts16U GatherServiceFacts16U()
     {
         ClientNpcState16T? state = npcState16T;
-        ClientInventory16A? inventory = inventory16A;
+        ClientInventory16A? inventory = (source as IClientEquipmentSource16A)?.Inventory16A() ?? inventory16A;
         return new ServiceFacts16U
         {
             Services = state?.Services,
@@ -184,6 +184,4 @@ public sealed partial class ClientTouchHud14
         };
     }
 
-    /// <summary>A mail attachment split is being followed; none is made yet, so never.</summary>
-    private static bool MailSplitBusy16W => false;
 }

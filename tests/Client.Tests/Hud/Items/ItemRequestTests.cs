@@ -26,6 +26,8 @@ public sealed class ItemRequestTests : ItemWindowTest
         return (hud, source);
     }
 
+    private static readonly GameClient.Items.ClientItemRequest16B MailSplit = new(GameClient.Items.ClientItemAction16B.Split, new ClientItem16A());
+
     public static TheoryData<string> BusyFlags => ["request", "equipment", "batch", "split", "bank portion", "teleport", "potion", "talent", "codex", "act", "mail split"];
 
     [Theory]
@@ -34,6 +36,19 @@ public sealed class ItemRequestTests : ItemWindowTest
     {
         (ClientTouchHud14 hud, ItemRequestSource source) = Window(Stack(Potion, 9), Stack(Sword, 1), Stack(Elixir, 5), null, Stack(Elixir, 5));
         Select(hud, 0, flag == "equipment" ? 1 : 0);
+
+        // The HUD drops a mail split once no NPC page holds it, and this window has none: the
+        // split is held again after every frame, as a live one would be.
+        void Frame()
+        {
+            Frames(1);
+            if (flag == "mail split")
+            {
+                hud.mailSplit16W = MailSplit;
+                hud.RefreshSelection16A();
+            }
+        }
+
         switch (flag)
         {
             case "request":
@@ -57,11 +72,11 @@ public sealed class ItemRequestTests : ItemWindowTest
             case "talent": hud.talentPending16L = true; break;
             case "codex": hud.codexPending16M = 7; break;
             case "act": hud.actWrite16N = true; break;
-            case "mail split": hud.mailSplit16W = true; break;
+            case "mail split": hud.mailSplit16W = MailSplit; break;
         }
 
         hud.RefreshSelection16A();
-        Frames(1);
+        Frame();
         Assert.True(hud.Busy16B);
         ClientItem16A? selected = hud.SelectedItem16A;
         int sent = source.Actions.Count + source.Batches.Count + source.Equips.Count;
@@ -77,7 +92,7 @@ public sealed class ItemRequestTests : ItemWindowTest
             hud.StartArrange16B();
         }
 
-        Frames(1);
+        Frame();
         Assert.Same(selected, hud.SelectedItem16A);
         Assert.False(hud.QuestBag16B);
         Assert.Equal(0, hud.Filter16A);

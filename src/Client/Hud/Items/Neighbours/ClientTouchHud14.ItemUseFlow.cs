@@ -5,7 +5,7 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// Stands in for the panels the bag's item requests reach into until they exist: the busy flags
-/// of the teleport, potion, talent, codex, act, companion and mail panels (all idle), bag
+/// of the teleport, potion, talent, codex, act and companion panels (all idle), bag
 /// unlocking, the special items and pet windows, fishing, and the companions' own bag use (never taken).
 /// </summary>
 public sealed partial class ClientTouchHud14
@@ -18,7 +18,6 @@ public sealed partial class ClientTouchHud14
     internal bool talentPending16L = false;
     internal int codexPending16M = 0;
     internal bool actWrite16N = false;
-    internal bool mailSplit16W = false;
 
     /// <summary>The companion flow is busy; never until it exists.</summary>
     private bool CompanionBusy16H => false;
