@@ -76,6 +76,8 @@ internal static class AppScenes
         scenes.Register(SkillsSceneView.SceneName, SkillsSceneView.Build);
         scenes.Register(BuffsSceneView.SceneName, BuffsSceneView.Build);
         scenes.Register(ReviveSceneView.SceneName, ReviveSceneView.Build);
+        scenes.Register(PhotoFlightsSceneView.SceneName, PhotoFlightsSceneView.Build);
+        scenes.Register(BattleNoticeSceneView.SceneName, BattleNoticeSceneView.Build);
         scenes.Register(BuffInfoSceneView.SceneName, BuffInfoSceneView.Build);
         scenes.Register(SocialSceneView.SceneName, SocialSceneView.Build);
         scenes.Register(TradeSceneView.SceneName, TradeSceneView.Build);

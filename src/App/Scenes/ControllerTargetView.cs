@@ -132,5 +132,8 @@ internal static class ControllerTargetView
         public string? SkillProfile15C => null;
 
         public string? SkillTimingHost15L => null;
+
+        /// <summary>The round trip the link reports; unknown unless a scene gives one.</summary>
+        public int NetworkMilliseconds18H133 { get; init; } = -1;
     }
 }

@@ -101,6 +101,8 @@ public sealed class ProgramTests : IDisposable
         + "Skills, "
         + "Buffs, "
         + "Revive, "
+        + "PhotoFlights, "
+        + "BattleNotice, "
         + "BuffInfo, "
         + "Social, "
         + "Trade, "

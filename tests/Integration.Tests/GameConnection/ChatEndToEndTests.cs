@@ -123,6 +123,15 @@ public sealed class ChatEndToEndTests
         return new ClientInventory16A { Ready = true, Bags = [bag] };
     }
 
+    /// <summary>What a chat wait that timed out saw of the HUD: whether it ran, its tab and masks, and its last rows.</summary>
+    private static string HudState(ClientTouchHud14 hud)
+    {
+        (int tab, int[] masks, int channel) = hud.ChatTabs16X;
+        string[] rows = hud.ChatRows16X;
+        return $"; enabled {hud.Enabled}, connected {hud.Connected}, tab {tab} of masks [{string.Join(", ", masks)}], channel {channel}, "
+            + $"{rows.Length} rows, last: {string.Join(" | ", rows.TakeLast(3))}";
+    }
+
     private static void Say(ClientTouchHud14 hud, string text)
     {
         hud.ChatInput16R = text;
@@ -179,7 +188,7 @@ public sealed class ChatEndToEndTests
                 await EventuallyAsync(loopA, loopB, () => brannoc.SocialWrite16R is null, "Brannoc idle");
                 Say(brannoc, "/Hero meet me by the gate");
                 await EventuallyAsync(loopA, loopB, () => heroChat.Snapshot().ChatLines16W.Any(l => l.Channel == 5 && l.From == "Brannoc"), "Brannoc's whisper reaching Hero");
-                await EventuallyAsync(loopA, loopB, () => hero.ChatRows16X.Any(r => r.Contains("meet me by the gate", StringComparison.Ordinal)), "Brannoc's whisper in Hero's log");
+                await EventuallyAsync(loopA, loopB, () => hero.ChatRows16X.Any(r => r.Contains("meet me by the gate", StringComparison.Ordinal)), "Brannoc's whisper in Hero's log", () => HudState(hero));
                 await EventuallyAsync(loopA, loopB, () => brannoc.ChatRows16X.Any(r => r.Contains("meet me by the gate", StringComparison.Ordinal)), "the whisper's echo in Brannoc's log");
 
                 // Hero links a bag item; Brannoc taps the link and sees its details.

@@ -3,6 +3,7 @@ using GameClient.Combat;
 using GameClient.Engine.Diagnostics;
 using GameClient.Graphics.Settings;
 using GameClient.Input;
+using GameClient.Items;
 using GameClient.Net;
 using GameClient.World.Maps;
 
@@ -27,6 +28,9 @@ public sealed partial class ClientTouchHud14
     public const double BatterySeconds = 10;
 
     private const string SitFeature = "Manual sit";
+
+    /// <summary>An item request's target kind for a place on the ground.</summary>
+    private const int GroundTargetKind = 2;
 
     private bool manualSitRequest136Z41;
     private string? statusReadout18H133;
@@ -166,9 +170,21 @@ public sealed partial class ClientTouchHud14
                 return ClientCursor18F1.Normal;
             }
 
+            // A use aimed at a place on the ground waits for its point, even under the dialog.
+            if (pendingAction16B is { Action: ClientItemAction16B.Use, TargetKind: GroundTargetKind })
+            {
+                return ClientCursor18F1.AoeItem;
+            }
+
             if (itemDialog16B is { ActiveInHierarchy: true })
             {
                 return ClientCursor18F1.Normal;
+            }
+
+            if (EquipmentOpen16A && useTarget16B is { } waiting
+                && TargetCursor18F1(ItemCatalog136Z38()?.Find(waiting.TableId)?.Type ?? 0) is var kind && kind != ClientCursor18F1.None)
+            {
+                return kind;
             }
 
             if (NpcOpen16T && nativePanel16W is { IsDestroyed: false } panel && panel.GameObject.ActiveInHierarchy
@@ -180,6 +196,17 @@ public sealed partial class ClientTouchHud14
             return ClientCursor18F1.Normal;
         }
     }
+
+    /// <summary>The cursor of an item that waits for its target item, by the waiting item's catalog type; <see cref="ClientCursor18F1.None"/> for a type without one.</summary>
+    public static ClientCursor18F1 TargetCursor18F1(int type) => type switch
+    {
+        53 => ClientCursor18F1.GreenToBlue,
+        54 => ClientCursor18F1.Gemmy,
+        57 => ClientCursor18F1.GemmyClear,
+        91 => ClientCursor18F1.ClearTalent,
+        106 => ClientCursor18F1.EnchantClear,
+        _ => ClientCursor18F1.None,
+    };
 
     /// <summary>The active map's scene and the own server position of the last snapshot, for the weather; false unless the HUD is connected, active and enabled with a snapshot in a scene.</summary>
     public bool WeatherPosition18H41(out uint scene, out Vector2 position)

@@ -165,18 +165,32 @@ public sealed class BattleNoticeHudTests : CombatSessionTest
     public async Task Observers_on_another_thread_run_against_the_hud_tick()
     {
         using var stop = new CancellationTokenSource();
+        int observed = 0;
         Task observer = Task.Run(() =>
         {
             for (int i = 0; !stop.IsCancellationRequested; i++)
             {
                 Event(i % 2 == 0);
+                Interlocked.Increment(ref observed);
             }
         });
-        Frames(30);
+
+        // The HUD ticks while the observer runs, however late the pool starts it.
+        for (int frame = 0; frame < 30 || Volatile.Read(ref observed) < 1000; frame++)
+        {
+            Assert.False(observer.IsCompleted, "the observer ended early");
+            Frames(1);
+        }
+
         stop.Cancel();
         await observer;
+
+        // Whatever state the observer left, one of these two is a change and the leave comes last.
+        Event(true);
+        Event(false);
         Frames(1);
-        Assert.Contains(hud.BattleLabel18H61!.Text, new[] { "Enter Battle", "Leave Battle" });
+        Assert.True(hud.BattleNoticeActive18H61);
+        Assert.Equal("Leave Battle", Shown);
     }
 
     private sealed class Source : Engine.Scenes.Component, IClientTouchSource14, IClientOverheadPoint16Y
