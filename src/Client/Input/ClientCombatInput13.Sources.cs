@@ -56,7 +56,8 @@ public sealed partial class ClientCombatInput13 :
     IClientEquipmentFeedback18H113,
     IClientItemUseFeedback18H41,
     IClientBulletins18H35,
-    IClientEvents136Z9
+    IClientEvents136Z9,
+    IClientBankExtensions18H38
 {
     private static readonly Task<bool> Refused = Task.FromResult(false);
 

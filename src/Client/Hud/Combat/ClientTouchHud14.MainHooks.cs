@@ -5,8 +5,7 @@ using GameClient.Items;
 namespace GameClient.Hud.Frame;
 
 /// <summary>
-/// The later panels the action bar reaches into, each under the name its panel fills: item use
-/// from the bar, potions, companions, acts, the character and crafting windows, and the panels
+/// The later panels the action bar reaches into, each under the name its panel fills: potions, companions, acts, the character and crafting windows, and the panels
 /// whose being open blocks the bar. Until a panel exists its hook does nothing, its predicate
 /// reads false and its rect is null, so the bar, its layout and its picker work without it.
 /// </summary>
@@ -22,12 +21,8 @@ public sealed partial class ClientTouchHud14
     internal RectTransform? chatShortcut16X = null;
     internal TextGraphic? fpsReadout15P = null;
     internal RectTransform? topMenu15I = null;
-    internal GameObject? itemChoices18H19 = null;
     internal RectTransform? shortcutLayer18H48 = null;
     internal GameObject? autoOverlay18H128 = null;
-
-    /// <summary>The item an action-bar use is working on, or null while none is in progress.</summary>
-    internal ClientItem16A? mainUseItem136Z38 = null;
 
     /// <summary>Whether the own class spends mana, which gives the utility row its mana potion button; not until the potion buttons exist.</summary>
     public bool Mana16K => false;
@@ -43,22 +38,6 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>Whether the item shortcut tray holds the keys; never until it exists.</summary>
     public bool ShortcutBlocked18H48 => false;
-
-    /// <summary>Whether an item may be used while standing still; every item may until the item use flow exists.</summary>
-    public bool StationaryItemReady136Z39(ClientItem16A item) => true;
-
-    /// <summary>The bar's item use watch; none until the item use flow exists.</summary>
-    private void TickMainItem136Z38()
-    {
-    }
-
-    /// <summary>Starts the bar's use of a bag item; until the item use flow exists the controller refuses item uses, so nothing starts.</summary>
-    private void UseMainItem136Z38(ClientItem16A item)
-    {
-    }
-
-    /// <summary>Ends an action-bar item use, with its request watch when asked.</summary>
-    private void CloseMainItem136Z38(bool watch) => mainUseItem136Z38 = null;
 
     /// <summary>Drinks a potion from the bar; the potion buttons do it once they exist.</summary>
     private void UsePotion16K(int category, bool automatic, ClientItem16A item)

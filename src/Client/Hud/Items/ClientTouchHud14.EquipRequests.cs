@@ -78,7 +78,7 @@ public sealed partial class ClientTouchHud14
         bool sent;
         try
         {
-            sent = await equipment.ChangeEquipment16A(item, slot, remove);
+            sent = await SendMainEquipmentOrBag136Z38(equipment, item, slot, remove);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -138,7 +138,7 @@ public sealed partial class ClientTouchHud14
         bool sent;
         try
         {
-            sent = await actions.ItemAction16B(request.Copy());
+            sent = await SendMainItemOrBag136Z38(actions, request.Copy());
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -360,7 +360,7 @@ public sealed partial class ClientTouchHud14
         string title = UseTargetTitle16B(useRow?.Type ?? 0);
         string message = title + " · " + ItemName16B(target) + "\nThis may permanently change the target item."
             + (ClientServerUi16I.ItemType(useRow?.Type ?? 0) ? "\nThe server uses one matching item and chooses its stack." : "");
-        UseQuantity18H17(request, title, message);
+        UseQuantity18H17(request, message);
     }
 
     /// <summary>The confirmation title of a use on a target item, by the use item's type.</summary>

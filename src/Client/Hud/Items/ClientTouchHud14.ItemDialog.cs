@@ -121,6 +121,7 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
+        MainItemDialog136Z38();
         // Only use confirmations show the skip checkbox; they show it again after opening.
         dialogSkipUse18H20?.GameObject.SetActive(false);
         dialogTitle16B?.Text = title;

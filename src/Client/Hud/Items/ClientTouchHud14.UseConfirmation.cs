@@ -17,6 +17,7 @@ namespace GameClient.Hud.Frame;
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
+    public const string UseItemTitle136Z38 = "USE ITEM";
     public const string UsePreferencePrefix18H20 = "ClientSkipUseConfirmation18H20.";
     public const string SkipUseLabel18H20 = "Skip Use confirmation";
 
@@ -42,6 +43,11 @@ public sealed partial class ClientTouchHud14
     /// </summary>
     internal void ConfirmUse18H20(string title, string message, Action accept, bool alwaysAsk)
     {
+        if (!alwaysAsk && ConfirmMainUse136Z38(accept))
+        {
+            return;
+        }
+
         TickUsePreference18H20();
         int epoch = ClientCombatSession06.Epoch;
         string? profile = useProfile18H20;
@@ -55,6 +61,21 @@ public sealed partial class ClientTouchHud14
 
             done = true;
             CloseItemDialog16B();
+            if (mainUseItem136Z38 is not null)
+            {
+                // Asked during a bar use: the bag is closed, the bar's own item must still be as it was.
+                if (MainItemCurrent136Z38() && epoch == ClientCombatSession06.Epoch)
+                {
+                    accept();
+                }
+                else
+                {
+                    ItemNotice16B(MainItemChangedText136Z38);
+                }
+
+                return;
+            }
+
             if (connected && epoch == ClientCombatSession06.Epoch && string.Equals(profile, UseProfileNow18H20, StringComparison.Ordinal) && EquipmentVisible16H)
             {
                 accept();

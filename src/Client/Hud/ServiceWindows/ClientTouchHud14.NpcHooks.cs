@@ -28,12 +28,6 @@ public sealed partial class ClientTouchHud14
     /// <summary>A partial warehouse withdrawal is running.</summary>
     private bool BankPortion18H17 => bankPortion18H17;
 
-    /// <summary>The item panels' item-use tick, run first in the NPC window's tick.</summary>
-    private void TickItemUse18H19()
-    {
-        TickUsePreference18H20();
-    }
-
     /// <summary>Opens the native panel of the state's menu under its title.</summary>
     private void OpenNativePage16W(ClientNpcState16T state)
     {

@@ -11,11 +11,15 @@ namespace GameClient.Tests.Hud.Items;
 /// equipment, and the server's item-use answers with the cast flag.
 /// </summary>
 public sealed class ItemRequestSource : Component, IClientTouchSource14, IClientEquipmentSource16A, IClientItemActions16B, IClientItemBatch16C,
-    IClientEquipmentFeedback18H113, IClientItemUseFeedback18H41, IClientSkillProfile15C
+    IClientEquipmentFeedback18H113, IClientItemUseFeedback18H41, IClientSkillProfile15C,
+    IClientMainItemInput136Z38, IClientBankExtensions18H38
 {
     public ClientInventory16A? Inventory { get; set; }
 
     public bool Connected { get; set; } = true;
+
+    /// <summary>The warehouse's extension bags; none unless the test gives them.</summary>
+    public ClientInventory16A? Bank { get; set; }
 
     /// <summary>The character's profile key; none unless the test gives one.</summary>
     public string? SkillProfile15C { get; set; }
@@ -25,6 +29,11 @@ public sealed class ItemRequestSource : Component, IClientTouchSource14, IClient
     public List<(ClientItemRequest16B[] Batch, TaskCompletionSource<bool> Answer)> Batches { get; } = [];
 
     public List<(ClientItem16A Item, int Part, bool Remove, TaskCompletionSource<bool> Answer)> Equips { get; } = [];
+
+    /// <summary>Uses and equipment changes sent through the action bar's own input, with their wanted checks.</summary>
+    public List<(ClientItemRequest16B Request, Func<bool> Wanted, TaskCompletionSource<bool> Answer)> MainUses { get; } = [];
+
+    public List<(ClientItem16A Item, int Part, Func<bool> Wanted, TaskCompletionSource<bool> Answer)> MainEquips { get; } = [];
 
     /// <summary>What the controller says of an equipment change (before and after the send).</summary>
     public string? EquipIssue { get; set; }
@@ -85,4 +94,26 @@ public sealed class ItemRequestSource : Component, IClientTouchSource14, IClient
     public ClientItemFeedback18H41? ItemFeedback18H41() => Feedback?.Copy();
 
     public bool ItemCasting18H41() => Casting;
+
+    public Task<bool> MainItemUse136Z38(ClientItemRequest16B? request, Func<bool>? wanted)
+    {
+        var answer = new TaskCompletionSource<bool>();
+        MainUses.Add((request!.Copy(), wanted!, answer));
+        return answer.Task;
+    }
+
+    /// <summary>As the controller: the bar's input only equips from the bags.</summary>
+    public Task<bool> MainItemEquip136Z38(ClientItem16A? item, int part, bool remove, Func<bool>? wanted)
+    {
+        if (remove || item is null)
+        {
+            return Task.FromResult(false);
+        }
+
+        var answer = new TaskCompletionSource<bool>();
+        MainEquips.Add((item.Copy(), part, wanted!, answer));
+        return answer.Task;
+    }
+
+    public ClientInventory16A? BankExtensions18H38() => Bank?.Copy();
 }

@@ -125,7 +125,8 @@ public sealed class UseConfirmationTests : ItemWindowTest
         (ClientTouchHud14 hud, ItemRequestSource source) = Bag(false, Stack(Potion, 9));
         Select(hud, 0, 0);
         hud.UseItem16B();
-        Assert.Equal((ClientTouchHud14.UseItemTitle136Z38, "Use Healing Potion?"), (hud.ItemDialogTexts16B.Title, hud.ItemDialogTexts16B.Body));
+        Assert.Equal((ClientTouchHud14.UseItemTitle136Z38, "Use Healing Potion?\nThe server checks item requirements.\nUses one item from this stack."),
+            (hud.ItemDialogTexts16B.Title, hud.ItemDialogTexts16B.Body));
         Assert.True(hud.UseCheckboxes18H20.Dialog!.GameObject.ActiveSelf);
 
         hud.ItemDialogInputs16B.Confirm!.OnClick.Invoke();
