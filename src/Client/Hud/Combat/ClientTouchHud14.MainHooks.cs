@@ -54,11 +54,6 @@ public sealed partial class ClientTouchHud14
     {
     }
 
-    /// <summary>Opens a native service panel by its word; the service openers do it once they exist.</summary>
-    private void OpenNative16W(string word)
-    {
-    }
-
     /// <summary>Opens a character window page; the character window does it once it exists.</summary>
     private void OpenCharacter16M(int page)
     {

@@ -6,7 +6,7 @@ namespace GameClient.Hud.Frame;
 /// <summary>
 /// Stands in for the panels the bag's item requests reach into until they exist: the busy flags
 /// of the teleport, potion, talent, codex, act and companion panels (all idle), bag
-/// unlocking, the special items and pet windows, fishing, and the companions' own bag use (never taken).
+/// unlocking, the special items and pet windows, and the companions' own bag use (never taken).
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
@@ -55,11 +55,6 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>The pet skill choice's tick; none until it exists.</summary>
     private void TickPetForget18H23()
-    {
-    }
-
-    /// <summary>Takes a fishing pole into fishing; nothing until the fishing panel exists.</summary>
-    private void EquipFishing18H46(ClientItem16A item)
     {
     }
 }

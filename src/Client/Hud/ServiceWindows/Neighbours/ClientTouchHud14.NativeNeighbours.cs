@@ -1,0 +1,138 @@
+using GameClient.Services.Views;
+using GameClient.Engine.Ui;
+using GameClient.Services.Acts;
+using GameClient.Services.Living;
+using GameClient.UiKit;
+
+namespace GameClient.Hud.Frame;
+
+/// <summary>
+/// Stand-ins for the windows the native panel asks before it draws and ticks, until they exist:
+/// the service bench, the guild estate, the economy panes, the stalls, the auction and the
+/// warehouses (each draws nothing and ticks nothing), the own stall window, the character
+/// window's tab row and the act shortcut's saved choice.
+/// </summary>
+public sealed partial class ClientTouchHud14
+{
+    /// <summary>An auction entry is being edited; never until the auction exists.</summary>
+    private bool auctionEditing18H39;
+
+    /// <summary>The service bench's slot, scroll position, session and NPC, as the native opener leaves them.</summary>
+    internal (int Slot, int Scroll, int Session, uint Actor) Bench18H7 { get; private set; } = (0, 1, 0, 0);
+
+    /// <summary>The act shortcut's profile key; empty until the acts page binds one.</summary>
+    private string actProfile16N = "";
+
+    /// <summary>The act shortcut's saved choice.</summary>
+    private ClientActs16N.Saved actSaved16N = new();
+
+    /// <summary>The service bench draws its recipe; it is not built, so it never does.</summary>
+    private bool DrawServiceBench18H7() => false;
+
+    /// <summary>The service bench saw a change worth a redraw; never while it is not built.</summary>
+    private bool BenchChanged18H7() => false;
+
+    /// <summary>The guild estate draws its menu; never until it exists.</summary>
+    private bool RenderGuildDemesne18H86() => false;
+
+    /// <summary>The economy panes draw their menu; never until they exist.</summary>
+    private bool EconomyRender16X() => false;
+
+    /// <summary>A guild construction link; none is taken until the estate exists.</summary>
+    private bool GuildConstructionLink18H86(uint actor, int page, string? url) => false;
+
+    /// <summary>The service bench starts a new session for the NPC.</summary>
+    private void ResetBench18H7(uint actor)
+    {
+        Bench18H7 = (0, 1, Bench18H7.Session + 1, actor);
+    }
+
+    /// <summary>The warehouse and guild page guards start over for a menu; there are none yet.</summary>
+    private void ResetPageGuards18H82(string menu)
+    {
+    }
+
+    /// <summary>Hides the personal and guild warehouse views; there are none yet.</summary>
+    private void HideWarehouses18H82()
+    {
+    }
+
+    /// <summary>Opens the own stall window; it is not built yet.</summary>
+    private void OwnerWindow18H4()
+    {
+    }
+
+    private void TickStalls18H4()
+    {
+    }
+
+    private void TickAuction18H39()
+    {
+    }
+
+    private void TickWarehouse18H82()
+    {
+    }
+
+    private void TickGuildDemesne18H86()
+    {
+    }
+
+    /// <summary>Saves the act settings; they live for the session until the acts page stores them.</summary>
+    private void PersistActs16N()
+    {
+    }
+
+    /// <summary>Redraws the act shortcut; there is none yet.</summary>
+    private void UpdateActChoice16N()
+    {
+    }
+
+    /// <summary>Repopulates the acts list; there is none yet.</summary>
+    private void PopulateActs16N()
+    {
+    }
+
+    /// <summary>
+    /// The character window's tab row: one button per tab in the living panel's order, the
+    /// selected one styled as such. The living tab opens the living panel; the others go to the
+    /// character window.
+    /// </summary>
+    private void BuildCharacterTabs18H50(RectTransform parent, ClientRichText16U?[] labels, int selected)
+    {
+        float x = 24;
+        foreach (int t in ClientLivingPanel18H50.TabOrder)
+        {
+            int tab = t;
+            string caption = t == ClientLivingPanel18H50.Tab ? ClientLivingPanel18H50.TabLabel : GameClient.Items.Character.ClientCharacter16M.Tabs[t];
+            Button button = Button16A(parent, "Character tab " + t.ToString(System.Globalization.CultureInfo.InvariantCulture), caption, x, 70, 172, 44, () =>
+            {
+                if (Busy16B)
+                {
+                    return;
+                }
+
+                if (tab == ClientLivingPanel18H50.Tab)
+                {
+                    if (!(NativeShown16W && nativeMenu16W == "living"))
+                    {
+                        OpenNativeQuery16W("living");
+                    }
+
+                    return;
+                }
+
+                CloseNpcLocal16T();
+                OpenCharacter16M(tab);
+            }, out ClientRichText16U label);
+            label.FontSize = 18;
+            if (t < labels.Length)
+            {
+                labels[t] = label;
+            }
+
+            ClientPcUi18H73.Tab(button, t == selected);
+            x += 184;
+        }
+    }
+}
