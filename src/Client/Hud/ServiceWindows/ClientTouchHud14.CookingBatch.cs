@@ -40,6 +40,11 @@ public sealed partial class ClientTouchHud14
     /// <summary>The controller's local position and whether the character is dead; false when it gives none. Tests put their own.</summary>
     internal Func<(bool Known, Vector2 Position, bool Dead)>? LocalPosition16W { get; set; }
 
+    /// <summary>Whether the character stands still for an action; the controller's answer unless a test puts its own.</summary>
+    internal Func<bool>? StandingStill16W { get; set; }
+
+    private bool StandsStill16W() => StandingStill16W?.Invoke() ?? StationaryActionReady136Z39();
+
     /// <summary>The cooking request in flight, or none.</summary>
     public Task<bool>? CookingWrite18H47 => cookingWrite18H47;
 
@@ -56,7 +61,7 @@ public sealed partial class ClientTouchHud14
     /// <summary>MAKE ALL or MAKE: starts a batch when everything allows it.</summary>
     public void StartCooking18H47(bool all)
     {
-        if (!StationaryActionReady136Z39() || !CookingVisible18H47() || cookingWrite18H47 is not null || npcWrite16T is not null
+        if (!StandsStill16W() || !CookingVisible18H47() || cookingWrite18H47 is not null || npcWrite16T is not null
             || cookingBatch18H47.Active || NpcSource16T?.Npc16T() is not { Waiting: false } live)
         {
             return;

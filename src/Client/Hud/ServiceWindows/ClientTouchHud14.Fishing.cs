@@ -267,7 +267,7 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
-        if (!StationaryActionReady136Z39())
+        if (!StandsStill16W())
         {
             fishingAuto18H46 = false;
             return;
