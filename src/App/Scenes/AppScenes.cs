@@ -85,6 +85,8 @@ internal static class AppScenes
         scenes.Register(ChatWindowSceneView.SceneName, ChatWindowSceneView.Build);
         scenes.Register(DockSceneView.SceneName, DockSceneView.Build);
         scenes.Register(NpcDialogueSceneView.SceneName, NpcDialogueSceneView.Build);
+        scenes.Register(NativeSceneView.CookingScene, NativeSceneView.BuildCooking);
+        scenes.Register(NativeSceneView.FishingScene, NativeSceneView.BuildFishing);
         scenes.Register(DamageSceneView.SceneName, DamageSceneView.Build);
         scenes.Register(TargetsSceneView.SceneName, TargetsSceneView.Build);
         scenes.Register(OverheadSceneView.SceneName, OverheadSceneView.Build);

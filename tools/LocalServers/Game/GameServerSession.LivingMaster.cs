@@ -26,7 +26,7 @@ public sealed partial class GameServerSession
     /// <summary>The master a few steps west of the spawn, the fisher on the pond's south bank.</summary>
     public static IEnumerable<SceneObject> LivingMasterRecords(float x, float y) =>
     [
-        new() { Class = SceneWriter.NpcClass, Id = LivingMasterObject, NpcTable = LivingMasterTable, Visibility = 2, AttackFlag = 0, GridEntries = true, Name = "Living Skills Master", X = x - 180, Y = y - 60, Direction = 2, Model = 650 },
+        new() { Class = SceneWriter.NpcClass, Id = LivingMasterObject, NpcTable = LivingMasterTable, Visibility = 2, AttackFlag = 0, GridEntries = true, Name = "Living Skills Master", X = x - 100, Y = y - 60, Direction = 2, Model = 650 },
         new() { Class = SceneWriter.NpcClass, Id = FisherObject, NpcTable = FisherTable, Visibility = 2, AttackFlag = 0, GridEntries = true, Name = "Old Fisher", X = ServerLiving.PondX + 160, Y = ServerLiving.PondY - 420, Direction = 0, Model = 650 },
     ];
 

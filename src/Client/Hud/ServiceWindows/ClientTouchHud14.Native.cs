@@ -490,18 +490,11 @@ public sealed partial class ClientTouchHud14
         RefreshNative16W();
     }
 
-    /// <summary>The display name of a living skill.</summary>
-    public static string LivingName16W(int skill) => skill switch
-    {
-        11 => "Botanist",
-        12 => "Ore Mining",
-        14 => "Alchemist",
-        15 => "Jewelcrafter",
-        18 => "Disintegrate",
-        19 => "Cooking",
-        24 => "Magicstone Crafter",
-        _ => "Living Skill " + skill.ToString(CultureInfo.InvariantCulture),
-    };
+    /// <summary>The display name of a living skill; "Living Skill " and the id for one the rules do not know.</summary>
+    public static string LivingName16W(int skill) =>
+        GameClient.Services.Living.ClientLivingActions18H48.Ids.Contains(skill)
+            ? GameClient.Services.Living.ClientLivingActions18H48.Name(skill)
+            : "Living Skill " + skill.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The session clock, for waits on the server.</summary>
     private static double SessionNow16W => ClientCombatSession06.Now;

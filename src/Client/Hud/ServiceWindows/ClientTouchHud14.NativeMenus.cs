@@ -406,7 +406,6 @@ public sealed partial class ClientTouchHud14
         TickWarehouse18H82();
         TickGuildDemesne18H86();
         TickCompose16W();
-        TickLivingActs18H48();
         if (!connected || npcState16T is not { } state || !NativeShown16W)
         {
             return;

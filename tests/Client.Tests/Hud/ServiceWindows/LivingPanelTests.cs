@@ -16,6 +16,16 @@ public sealed class LivingPanelTests : NativeFixture
     {
     }
 
+    /// <summary>Frames with the living acts ticked after each, as the quick-choice tray does.</summary>
+    private void ActFrames(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            Frames(1);
+            Hud.TickLivingActs18H48();
+        }
+    }
+
     private string[] Words => [.. Verbs.Select(v => v ?? "")];
 
     private string[] Cards => [.. Hud.NativeCells16W.Where(c => !c.IsDestroyed && c.FindChild("Skill slot") is not null).Select(c => c.Name)];
@@ -101,26 +111,28 @@ public sealed class LivingPanelTests : NativeFixture
     [Fact]
     public void The_living_acts_ask_for_cooking_info_every_eight_seconds_and_never_with_the_npc_window_open()
     {
+        ActFrames(1);
         Assert.Equal(["native-cooking-info"], Words);
         Answer(true);
-        Frames(70);
+        ActFrames(70);
         Assert.Single(Source.Sent);
 
-        Frames(15);
+        ActFrames(15);
         Assert.Equal(2, Source.Sent.Count);
         Answer(true);
 
         Open(1, "Hello.");
-        Frames(100);
+        ActFrames(100);
         Assert.Equal(2, Source.Sent.Count(s => s.Request.Action == "native-cooking-info"));
     }
 
     [Fact]
     public void The_living_acts_take_the_living_text_once_it_is_known()
     {
+        ActFrames(1);
         Answer(true);
         Change(s => (s.Native16W.Living, s.Native16W.LivingKnown18H48) = (Herb, true));
-        Frames(100);
+        ActFrames(100);
 
         Assert.Equal(Herb, Hud.LivingData18H48());
         Assert.Single(Source.Sent);
