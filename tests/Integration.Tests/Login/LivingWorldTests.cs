@@ -14,7 +14,7 @@ namespace GameClient.Integration.Tests.Login;
 /// The living-skill windows in the real world view against the loopback servers, the character
 /// standing on the pond's bank beside the master and the fisher: Cooking is learned at the
 /// master and two flatbreads are cooked in one batch (the flour and honey leave the bag, the
-/// bread arrives).
+/// bread arrives); a fish is caught by hand and a second one on AUTO.
 /// </summary>
 [Collection(nameof(GameConnection.WorldTrafficTests))]
 public sealed class LivingWorldTests : IDisposable
@@ -120,5 +120,47 @@ public sealed class LivingWorldTests : IDisposable
 
         Assert.Equal((flour - 6, honey - 2), (Held(hud, Flour), Held(hud, Honey)));
         Assert.Equal("Cooking complete. Made 2.", hud.CookingBatch18H47.Notice);
+    }
+
+    [Fact]
+    public void A_fish_is_caught_by_hand_and_another_on_auto()
+    {
+        using FrontEndHarness h = Entered(out ClientCombatInput13 controller, out ClientTouchHud14 hud);
+        Choose(h, controller, hud, GameServerSession.FisherObject, "Go fishing");
+        Assert.True(hud.FishingOpen18H46);
+        hud.EquipFishing18H46(hud.QuestInventory16V()!.Bags.SelectMany(b => b.Items).First(i => i?.TableId == ServerLiving.PoleTableId)!);
+        hud.PickFishing18H46(false);
+        Press(hud.NativeCells16W.First(c => c.Name == "Item"));
+        hud.ChooseItemInfo16O();
+        Assert.Equal(ServerLiving.BaitTableId, hud.FishingChoice18H46.Bait);
+
+        h.Screen.TickUntil(() => hud.FishingParts18H46.Cast!.Interactable, "CAST to take a press", () => hud.FishingTexts18H46.ToString());
+        hud.CastFishing18H46();
+        for (int tap = 0; tap < 3; tap++)
+        {
+            // The window may have a skill query of its own in flight; a tap then waits for the next frame, as a player's would.
+            string before = "Tap the fish!  " + tap.ToString(System.Globalization.CultureInfo.InvariantCulture) + " / 3";
+            h.Screen.TickUntil(
+                () =>
+                {
+                    if (hud.FishingTexts18H46.Catch != before && hud.FishingTexts18H46.Catch.Length > 0)
+                    {
+                        return true;
+                    }
+
+                    if (hud.FishingWrite18H46 is null && hud.FishingParts18H46.Fish[hud.FishingFlags18H46.Slot] is { Interactable: true, GameObject.ActiveSelf: true })
+                    {
+                        hud.CatchFishing18H46(hud.FishingFlags18H46.Slot);
+                    }
+
+                    return false;
+                },
+                "tap " + (tap + 1) + " to count", () => hud.FishingTexts18H46.ToString() + " " + controller.Status);
+        }
+
+        h.Screen.TickUntil(() => Held(hud, ServerLiving.FishTableId) == 1, "the first fish in the bag", () => hud.FishingTexts18H46.ToString());
+        hud.ToggleAutoFishing18H46();
+        h.Screen.TickUntil(() => Held(hud, ServerLiving.FishTableId) == 2, "the second fish, caught on AUTO", () => hud.FishingTexts18H46.ToString() + " " + controller.Status);
+        Assert.True(hud.FishingOpen18H46);
     }
 }
