@@ -51,17 +51,11 @@ public sealed class ClientAutoOrbit18H128 : Graphic
 
     protected override void OnPopulateMesh(VertexHelper vh)
     {
-        ArgumentNullException.ThrowIfNull(vh);
-        vh.Clear();
-        Rect rect = RectTransform.LocalRect;
-        float radius = MathF.Min(rect.Width, rect.Height) * 0.5f;
-        if (radius <= 0)
+        if (!Round(this, vh, out Vector2 c, out float radius, out float p))
         {
             return;
         }
 
-        float p = ClientUiGeometry17D.Pixel(this);
-        Vector2 c = rect.Center;
         Color ring = Color.WithAlpha(Color.A * alpha * 0.55f);
         ClientUiGeometry17D.Disc(vh, c, radius - 2, 0.94f, 1, ring, p);
         Color bright = Color.WithAlpha(Color.A * alpha);
@@ -69,6 +63,18 @@ public sealed class ClientAutoOrbit18H128 : Graphic
         {
             Arc(vh, c, radius, 5, angle + (k * MathF.PI), ArcShare * 2 * MathF.PI, bright, p);
         }
+    }
+
+    /// <summary>Clears a round graphic's mesh and gives its centre, radius (half the shorter side) and pixel size; false for an empty rect.</summary>
+    internal static bool Round(Graphic graphic, VertexHelper vh, out Vector2 centre, out float radius, out float pixel)
+    {
+        ArgumentNullException.ThrowIfNull(vh);
+        vh.Clear();
+        Rect rect = graphic.RectTransform.LocalRect;
+        centre = rect.Center;
+        radius = MathF.Min(rect.Width, rect.Height) * 0.5f;
+        pixel = ClientUiGeometry17D.Pixel(graphic);
+        return radius > 0;
     }
 
     /// <summary>Appends a band of a circle from <paramref name="from"/> over <paramref name="span"/> radians, counter-clockwise, as short straight pieces.</summary>

@@ -64,17 +64,11 @@ public sealed class ClientAutoSymbol18H128 : Graphic
 
     protected override void OnPopulateMesh(VertexHelper vh)
     {
-        ArgumentNullException.ThrowIfNull(vh);
-        vh.Clear();
-        Rect rect = RectTransform.LocalRect;
-        float radius = MathF.Min(rect.Width, rect.Height) * 0.5f;
-        if (radius <= 0)
+        if (!ClientAutoOrbit18H128.Round(this, vh, out Vector2 c, out float radius, out float p))
         {
             return;
         }
 
-        float p = ClientUiGeometry17D.Pixel(this);
-        Vector2 c = rect.Center;
         float width = MathF.Max(2, radius * 0.2f);
         float turn = -degrees * MathF.PI / 180;
         for (int k = 0; k < 2; k++)

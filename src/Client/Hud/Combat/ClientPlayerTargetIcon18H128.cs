@@ -10,17 +10,11 @@ public sealed class ClientPlayerTargetIcon18H128 : Graphic
 {
     protected override void OnPopulateMesh(VertexHelper vh)
     {
-        ArgumentNullException.ThrowIfNull(vh);
-        vh.Clear();
-        Rect rect = RectTransform.LocalRect;
-        float radius = MathF.Min(rect.Width, rect.Height) * 0.5f;
-        if (radius <= 0)
+        if (!ClientAutoOrbit18H128.Round(this, vh, out Vector2 c, out float radius, out float p))
         {
             return;
         }
 
-        float p = ClientUiGeometry17D.Pixel(this);
-        Vector2 c = rect.Center;
         float width = MathF.Max(1.5f, radius * 0.12f);
         ClientUiGeometry17D.Disc(vh, c, radius * 0.7f, 1 - (width / (radius * 0.7f)), 1, Color, p);
         ClientUiGeometry17D.Disc(vh, c, radius * 0.14f, 0, 1, Color, p);

@@ -8,6 +8,7 @@ using GameClient.Input.Auto;
 using GameClient.Items.Character;
 using GameClient.Net;
 using GameClient.Tests.Combat;
+using GameClient.Tests.WorldMirror;
 using GameClient.WorldMirror;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 
@@ -64,7 +65,7 @@ public sealed class AutoPanelTests : ControllerHudTest
     private void Appear(int party)
     {
         self.Party = party;
-        Mirror.UseLocalAppearance(new LocalRecord(self));
+        Mirror.UseLocalAppearance(new LocalLook(self));
         Tick(3);
     }
 
@@ -249,28 +250,5 @@ public sealed class AutoPanelTests : ControllerHudTest
         var settings = new ClientAutoSettings18H128 { RestHp = 0 };
         var actor = new ClientHudActor15E { HpPoints = 1, HpMax = 1000, Hp = 1, Resource = 100, ResourceMax = 100 };
         Assert.Empty(ClientTouchHud14.AutoPotionNeeds18H128(actor, settings, false, false, false, false));
-    }
-
-    private sealed class LocalRecord(Player record) : IClientLocalAppearance12E
-    {
-        public uint ObjectId => record.Id;
-
-        public string? InitialFailureText => null;
-
-        public Player? PlayerSnapshot() => record.Copy();
-
-        public void InitialFailure(string reason)
-        {
-        }
-
-        public void ValidateCandidate(Player? next)
-        {
-        }
-
-        public bool Publish(Player next, bool equipmentSnapshot, string origin) => false;
-
-        public void Close()
-        {
-        }
     }
 }
