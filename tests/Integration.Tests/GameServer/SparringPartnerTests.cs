@@ -10,10 +10,12 @@ public sealed class SparringPartnerTests
     [Fact]
     public void The_partner_stands_in_a_pk_area_of_the_sample_table_and_the_spawn_does_not()
     {
-        SceneObject partner = SceneWriter.SampleScene(5890, -10230).Single(o => o.Id == GameServerSession.SparringPartner);
+        const float x = LocalServers.PlayServersCommand.PlaySpawnX, y = LocalServers.PlayServersCommand.PlaySpawnY;
+        SceneObject partner = SceneWriter.SampleScene(x, y).Single(o => o.Id == GameServerSession.SparringPartner);
         Assert.Equal(GameServerSession.SparringName, partner.Name);
         Assert.True(GameServerSession.InSparringArea(partner.X, partner.Y));
-        Assert.False(GameServerSession.InSparringArea(5890, -10230));
+        Assert.False(GameServerSession.InSparringArea(x, y));
+        Assert.InRange(Math.Sqrt(((partner.X - x) * (partner.X - x)) + ((partner.Y - y) * (partner.Y - y))), 160, 400);
 
         // The client's PK table lists the same area first for scene 1, as a PK area (kind 0).
         string json = File.ReadAllText(Path.Combine(SampleCommand.RepositoryRoot(), "content", "ClientWorld18H27", "pkAreas.json"));
@@ -26,11 +28,11 @@ public sealed class SparringPartnerTests
 
     [Theory]
     // server point, inside
-    [InlineData(5800, -9880, true)]
-    [InlineData(6080, -9640, true)]
-    [InlineData(5799, -9760, false)]
-    [InlineData(5940, -9620, false)]
-    [InlineData(float.NaN, -9760, false)]
+    [InlineData(-6680, 8720, true)]
+    [InlineData(-6440, 8960, true)]
+    [InlineData(-6681, 8840, false)]
+    [InlineData(-6560, 8961, false)]
+    [InlineData(float.NaN, 8840, false)]
     public void The_area_bounds_are_inclusive_in_grid_units(float x, float y, bool inside)
     {
         Assert.Equal(inside, GameServerSession.InSparringArea(x, y));

@@ -1,7 +1,8 @@
 namespace GameClient.LocalServers.Game;
 
 /// <summary>
-/// The Sparring Partner: a remote player who stands in a small PK area north of the spawn and
+/// The Sparring Partner: a remote player who stands in a small PK area 4 units west and 5 north of
+/// the play spawn (−6400, 8640) and
 /// takes on whoever walks in. While the character stands in that area the attacker list names
 /// the partner, so the client counts it as an enemy; it is struck, falls and comes back like the
 /// monsters, 10 s after it falls.
@@ -12,10 +13,10 @@ public sealed partial class GameServerSession
     public const string SparringName = "Sparring Partner";
 
     /// <summary>The partner's server point, the middle of its PK area.</summary>
-    public const float SparringX = 5940, SparringY = -9760;
+    public const float SparringX = -6560, SparringY = 8840;
 
     /// <summary>The PK area in grid units of 20 (min x, min y, max x, max y), as the sample PK table lists it for scene 1.</summary>
-    public static readonly int[] SparringArea = [290, -494, 304, -482];
+    public static readonly int[] SparringArea = [-334, 436, -322, 448];
 
     public static readonly TimeSpan SparringReturn = TimeSpan.FromSeconds(10);
 
@@ -31,6 +32,11 @@ public sealed partial class GameServerSession
     /// <summary>Whether a server point lies in the partner's PK area (bounds inclusive).</summary>
     public static bool InSparringArea(float x, float y)
     {
+        if (!float.IsFinite(x) || !float.IsFinite(y))
+        {
+            return false;
+        }
+
         float gx = x / 20f, gy = y / 20f;
         return gx >= SparringArea[0] && gy >= SparringArea[1] && gx <= SparringArea[2] && gy <= SparringArea[3];
     }
