@@ -14,7 +14,8 @@ namespace GameClient.Integration.Tests.Login;
 
 /// <summary>
 /// AUTO through the HUD in the world of ./play against the loopback servers, as hero with Aldric:
-/// the AUTO button starts a fight with the sample monsters that a push on the movement keys ends;
+/// the AUTO button starts a fight with the sample monsters, the badge floats over the character,
+/// and a push on the movement keys ends it;
 /// entered in the Sparring Partner's PK area, TARGET lists the partner and a tap targets it.
 /// </summary>
 [Collection(nameof(GameConnection.WorldTrafficTests))]
@@ -63,7 +64,9 @@ public sealed class AutoHudWorldTests : IDisposable
     [Fact]
     public void The_auto_button_fights_a_sample_monster_and_the_movement_keys_end_it()
     {
+        using var looks = new SampleCharacterContent();
         using FrontEndHarness h = Entered(null, out ClientCombatInput13 controller, out ClientTouchHud14 hud);
+        looks.Frames(h.Screen.Loop);
         GameServerSession session = h.Game.Sessions[0];
         hud.AutoButton18H128!.OnClick.Invoke();
         Assert.True(controller.AutoRunning18H128, controller.AutoStatus18H128);
@@ -72,12 +75,22 @@ public sealed class AutoHudWorldTests : IDisposable
         h.Screen.Tick(10);
         Assert.Equal(ClientTouchHud14.AutoOnCaption, hud.AutoCaption18H128);
 
+        // The badge floats over the character's own name plate while AUTO runs.
+        h.Screen.TickUntil(() =>
+        {
+            Engine.Ui.CanvasSystem.For(h.Screen.Loop).Rebuild();
+            return hud.AutoBadge136Z36 is { GameObject.ActiveInHierarchy: true };
+        }, "the AUTO badge over the character", () => string.Join(",", hud.Overheads16X.Select(o => o.Id + ":" + o.Name + ":" + o.Shown)));
+        Assert.True(hud.AutoBadge136Z36!.AnchoredPosition.Y >= 42);
+
         h.Screen.Loop.Input.SetKey(Key.W, true);
         h.Screen.Tick(3);
         h.Screen.Loop.Input.SetKey(Key.W, false);
         Assert.False(controller.AutoRunning18H128);
         Assert.False(ClientAutoIntent18H128.Enabled((controller as GameClient.Input.Sources.IClientSkillProfile15C).SkillProfile15C));
         Assert.StartsWith(ClientTouchHud14.AutoCancelledText, hud.CompanionMessage, StringComparison.Ordinal);
+        h.Screen.Tick(2);
+        Assert.False(hud.AutoBadge136Z36.GameObject.ActiveSelf);
 
         // Nothing switches it back on by itself.
         h.Screen.Tick(60);
