@@ -37,9 +37,15 @@ public sealed partial class ClientTouchHud14
     private ScrollRect? nativeScroll16W;
     private Scrollbar? nativeBar16W;
     private readonly List<GameObject> nativeCells16W = [];
-    private string nativeMenu16W = "";
-    private ClientItem16A?[] nativeItems16W = [];
-    private ClientNpcRequest16T? nativeConfirm16W;
+    /// <summary>The most item slots a native menu has (combine: equipment, gem and four lucky items).</summary>
+    public const int NativeSlotCapacity = 6;
+
+    internal string nativeMenu16W = "";
+
+    /// <summary>Copies of the items chosen for the slots, by slot; a menu uses the first of them.</summary>
+    internal readonly ClientItem16A?[] nativeItems16W = new ClientItem16A?[NativeSlotCapacity];
+
+    internal ClientNpcRequest16T? nativeConfirm16W;
     private int nativeSeen16W = -1;
     private int nativePage16W = -1;
     private InputField? guildName16W;
@@ -60,8 +66,8 @@ public sealed partial class ClientTouchHud14
     /// <summary>The request waiting on the confirmation view, or none.</summary>
     public ClientNpcRequest16T? NativeConfirm16W => nativeConfirm16W;
 
-    /// <summary>Copies of the items chosen for the slots of an item-slot menu.</summary>
-    public IReadOnlyList<ClientItem16A?> NativeItems16W => nativeItems16W;
+    /// <summary>Copies of the items chosen for the slots of the open item-slot menu.</summary>
+    public IReadOnlyList<ClientItem16A?> NativeItems16W => nativeItems16W.Take(SlotCount16W).ToArray();
 
     /// <summary>The panel shows.</summary>
     private bool NativeShown16W => Shown16W(nativePanel16W);
@@ -248,11 +254,6 @@ public sealed partial class ClientTouchHud14
     private void RenderSlots16W()
     {
         int count = SlotCount16W;
-        if (nativeItems16W.Length != count)
-        {
-            Array.Resize(ref nativeItems16W, count);
-        }
-
         NativeText16W(SlotDescription16W(nativeMenu16W), 8, 78);
         for (int i = 0; i < count; i++)
         {
@@ -287,14 +288,15 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
-        if (nativeItems16W.Length == 0 || nativeItems16W.Any(i => i is null))
+        ClientItem16A?[] slots = [.. nativeItems16W.Take(SlotCount16W)];
+        if (slots.Any(i => i is null))
         {
             SetNpcStatus16T(NativeSelectAllText);
             return;
         }
 
         ClientNpcRequest16T request = NativeRequest16W(nativeMenu16W == "fishing" ? "native-fish-start" : ClientNative16W.Prefix + nativeMenu16W);
-        request.Items = [.. nativeItems16W.Select(i => i!.Copy())];
+        request.Items = [.. slots.Select(i => i!.Copy())];
         ConfirmNative16W(request, SlotDescription16W(nativeMenu16W) + NativeConsumeText);
     }
 
@@ -307,7 +309,7 @@ public sealed partial class ClientTouchHud14
             return found;
         }
 
-        ClientItem16A? equipment = nativeItems16W.Length > 0 ? nativeItems16W[0] : null;
+        ClientItem16A? equipment = nativeItems16W[0];
         ClientHudActor15E? player = mapState15F?.Self;
         foreach (ClientBag16A bag in inventory.Bags)
         {
@@ -362,11 +364,6 @@ public sealed partial class ClientTouchHud14
             SocialItem16R(nativeRows16W, item, 12 + (n % 3) * 356, 70 + (n / 3) * 86, 344, () => NpcItemInfo16T(item, "SELECT", () =>
             {
                 CloseItemInfo16O();
-                if (nativeItems16W.Length != SlotCount16W)
-                {
-                    Array.Resize(ref nativeItems16W, SlotCount16W);
-                }
-
                 nativeItems16W[slot] = item.Copy();
                 RefreshNative16W();
             }, 0, null, null), nativeCells16W);

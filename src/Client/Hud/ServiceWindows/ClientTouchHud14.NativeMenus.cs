@@ -55,7 +55,7 @@ public sealed partial class ClientTouchHud14
         nativeSeen16W = npcState16T?.Native16W.Revision ?? -1;
         livingList16W = false;
         composeRemaining16W = 0;
-        nativeItems16W = [];
+        Array.Clear(nativeItems16W);
         NpcPage16T(nativePanel16W, ClientNative16W.MenuTitle(nativeMenu16W));
         LayoutLivingTabs16X(nativeMenu16W);
         ResetPageGuards18H82(nativeMenu16W);
@@ -208,7 +208,7 @@ public sealed partial class ClientTouchHud14
             case 18:
                 nativeMenu16W = "decompose";
                 livingList16W = false;
-                nativeItems16W = new ClientItem16A?[1];
+                Array.Clear(nativeItems16W);
                 NativeText16W("Select an item to disintegrate. This permanently consumes the selected item.", 76, 130);
                 NativeButton16W("SELECT ITEM", 12, 230, 1060, () => NativePick16W(0));
                 break;
