@@ -69,7 +69,7 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     /// first bag two rows longer, so loot, herbs and rewards find room (the entry bags are full
     /// but for one cell), and the worn blade at Kelvoran level 6. The longer rows begin with a
     /// full stack of 255 Spirit Shards and three Scrolls of Vigor (read for 1.5 s), for the bag's
-    /// split, merge and use.
+    /// split, merge and use, and three Magic Tickets for the Round Draw.
     /// </summary>
     public static ServerInventory PlayEntry(ulong databaseId)
     {
@@ -84,8 +84,12 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
             .WithCell(1, 14, new ServerItem { TableId = BountyTableId, ObjectId = next })
             .WithCell(1, 15, new ServerItem { TableId = CallFriendTableId, ObjectId = next + 1 })
             .WithCell(0, first.Cells.Count, new ServerItem { TableId = ServerItemKinds.SpiritShardTableId, Count = 255, ObjectId = next + 2 })
-            .WithCell(0, first.Cells.Count + 1, new ServerItem { TableId = ServerItemKinds.VigorScrollTableId, Count = 3, ObjectId = next + 3 });
+            .WithCell(0, first.Cells.Count + 1, new ServerItem { TableId = ServerItemKinds.VigorScrollTableId, Count = 3, ObjectId = next + 3 })
+            .WithCell(0, first.Cells.Count + 2, new ServerItem { TableId = MagicTicketTableId, Count = 3, ObjectId = next + 4 });
     }
+
+    /// <summary>The first of the sample catalog's seven Magic Tickets (12601 to 12607), the Round Draw's tickets.</summary>
+    public const ushort MagicTicketTableId = 12601;
 
     /// <summary>Rows the play set-up's first bag has beyond the entry inventory's.</summary>
     public const int PlayExtraRows = 2;

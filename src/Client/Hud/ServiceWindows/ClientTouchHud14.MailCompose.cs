@@ -160,7 +160,7 @@ public sealed partial class ClientTouchHud14
         });
         bool anyBound = GameClient.Combat.ClientGmTransfer136Z42.CanIgnoreBound(socialState16R);
         int n = 0;
-        foreach (ClientBag16A bag in inventory16A?.Bags ?? [])
+        foreach (ClientBag16A bag in NpcInventory16T?.Bags ?? [])
         {
             if (bag.Quest || !bag.Available16M)
             {
@@ -205,7 +205,7 @@ public sealed partial class ClientTouchHud14
     public void AttachQuantity16W(ClientItem16A item, int count)
     {
         ArgumentNullException.ThrowIfNull(item);
-        if (source is not IClientEquipmentSource16A || source is not IClientItemActions16B actions || inventory16A is not { } inventory || !ClientActs16N.Matches(inventory, item))
+        if (source is not IClientEquipmentSource16A || source is not IClientItemActions16B actions || NpcInventory16T is not { } inventory || !ClientActs16N.Matches(inventory, item))
         {
             CompanionMessage16H("Item changed. Select the attachment again.");
             return;
@@ -313,8 +313,9 @@ public sealed partial class ClientTouchHud14
             }
         }
 
-        if (ClientItemActions16B.Confirmed(inventory16A, split)
-            && inventory16A is { } inventory && split.Bag < inventory.Bags.Count
+        ClientInventory16A? bag = NpcInventory16T;
+        if (ClientItemActions16B.Confirmed(bag, split)
+            && bag is { } inventory && split.Bag < inventory.Bags.Count
             && inventory.Bags[split.Bag].Items.ElementAtOrDefault((split.Row * inventory.Bags[split.Bag].Columns) + split.Column) is { } part)
         {
             ForgetMailSplit16W();

@@ -264,13 +264,17 @@ public sealed partial class ClientTouchHud14
 
         if (choice.Sell)
         {
-            return SellWindow18H84 && choice.Item is not null && ClientNpcCatalog16T.SaleIssue16W(ShopInventory18H84, choice.Item) is null;
+            return SellWindow18H84 && choice.Item is not null && ClientNpcCatalog16T.SaleIssue16W(NpcInventory16T, choice.Item) is null;
         }
 
         return !SellWindow18H84 && ClientNpcShopBasket18H84.SameOffer(choice.Offer, ShopEntry16T(npcState16T, choice.Selector));
     }
 
-    private ClientInventory16A? ShopInventory18H84 => (source as IClientEquipmentSource16A)?.Inventory16A() ?? inventory16A;
+    /// <summary>
+    /// The bag as the source holds it now. The HUD's own copy follows the source only while the
+    /// bag window is shown, so NPC pages read the source themselves.
+    /// </summary>
+    private ClientInventory16A? NpcInventory16T => (source as IClientEquipmentSource16A)?.Inventory16A() ?? inventory16A;
 
     private float ShopAgio18H84 => npcState16T is { Owner: not 0 } s && NpcCatalogReady16U() && ClientNpcCatalog16T.Store(s.Owner) is { } shop ? shop.Agio : 1f;
 
@@ -309,7 +313,7 @@ public sealed partial class ClientTouchHud14
         var choices = new List<ShopChoice18H84>();
         if (SellWindow18H84)
         {
-            ClientInventory16A? inventory = ShopInventory18H84;
+            ClientInventory16A? inventory = NpcInventory16T;
             if (inventory is { Fine: true })
             {
                 foreach (ClientBag16A bag in inventory.Bags)
@@ -423,7 +427,7 @@ public sealed partial class ClientTouchHud14
     /// <summary>A fresh buy context: free cells, competition points and the character.</summary>
     private ShopBuyContext18H85 ShopBuyState18H85() => new()
     {
-        FreeSlots = ClientNpcShopBuy18H85.FreeSlots(ShopInventory18H84),
+        FreeSlots = ClientNpcShopBuy18H85.FreeSlots(NpcInventory16T),
         PvpPoints = npcState16T is { } s ? (int)Math.Min(int.MaxValue, Math.Max(0, s.PvpPoints)) : -1,
         Character = (source as IClientCharacter16M)?.Character16M(),
     };
