@@ -125,9 +125,13 @@ public sealed partial class ClientTouchHud14
         return page;
     }
 
+    /// <summary>
+    /// A button of the page, named by its label. Every one is a primary action: left to its name,
+    /// "OTHER ITEMS" alone would take the bronze face and read as the chosen filter.
+    /// </summary>
     private Button ShopButton18H84(RectTransform parent, string label, float x, float y, float w, float h, Action action, int size, out ClientRichText16U text)
     {
-        Button button = Button16A(parent, label, label, x, y, w, h, action, out text);
+        Button button = GameClient.UiKit.ClientPrimaryAction18H13.Mark(Button16A(parent, label, label, x, y, w, h, action, out text));
         text.FontSize = size;
         return button;
     }
@@ -373,11 +377,12 @@ public sealed partial class ClientTouchHud14
             slot.Choice = choice;
             slot.Cell!.Border!.GameObject.SetActive(true);
             SetCell16A(slot.Cell, choice?.Item);
-            float size = SellWindow18H84 ? 62 : 44;
             if (slot.Cell.Icon is { } icon)
             {
-                icon.RectTransform.AnchoredPosition = new Vector2(SellWindow18H84 ? 0 : 9, 0);
-                icon.RectTransform.SizeDelta = new Vector2(size, size);
+                // The icon stretches over the cell's face: in the shop it keeps 44 × 44 at the top,
+                // 9 in from each side, and leaves the foot to the price. Its badges follow its rect.
+                icon.RectTransform.OffsetMin = SellWindow18H84 ? Vector2.Zero : new Vector2(9, 18);
+                icon.RectTransform.OffsetMax = SellWindow18H84 ? Vector2.Zero : new Vector2(-9, 0);
             }
 
             slot.Price!.Text = choice is { Offer: { } offer } && !SellWindow18H84
@@ -754,6 +759,9 @@ public sealed partial class ClientTouchHud14
             if (shopFilters18H84[i] is { } filter)
             {
                 filter.Interactable = !busy;
+
+                // The chosen filter looks like a chosen tab, as the bag window's do.
+                GameClient.UiKit.ClientPcUi18H73.Tab(filter, i == shopFilter18H84);
                 filter.Colors = filter.Colors with { NormalColor = i == shopFilter18H84 ? Color.White : new Color(0.72f, 0.66f, 0.54f, 1) };
             }
         }
