@@ -110,6 +110,8 @@ public sealed class ProgramTests : IDisposable
         + "ChatWindow, "
         + "Dock, "
         + "NpcDialogue, "
+        + "NpcShop, "
+        + "LuckyDraw, "
         + "Damage, "
         + "Targets, "
         + "Overhead, "
