@@ -57,10 +57,7 @@ public sealed partial class NpcServicesTrafficTests
 
                 // The cloak asks for a reputation rank the character lacks: nothing is bought.
                 int cloaks = NpcWindow.Total(npc.Bags, 1212);
-                if (await npc.TrySendAsync(Buy(4)))
-                {
-                    Assert.Contains("reputation", (await npc.UntilAsync(s => s.Notice.Contains("reputation", StringComparison.Ordinal), "the refusal")).Notice, StringComparison.Ordinal);
-                }
+                Assert.Contains("reputation", (await npc.AnswerAsync(n => n.SendAsync(Buy(4)), "the cloak's refusal")).Notice, StringComparison.Ordinal);
 
                 Assert.Equal(cloaks, NpcWindow.Total(npc.Bags, 1212));
 
