@@ -58,6 +58,7 @@ public sealed partial class ClientTouchHud14
         Text16A(c, "Message", "Message", 8, 108, 100, 36, 18, pale);
         mailBody16U = SocialInput16R(c, "Message", 120, 108, 936, numbers: false);
         mailBody16U.CharacterLimit = 512;
+        mailBody16U.MultiLine = true;
         RectTransform body = mailBody16U.GameObject.GetComponent<RectTransform>()!;
         body.SizeDelta = new Vector2(936, 230);
         foreach (Graphic? g in new[] { mailBody16U.TextComponent, mailBody16U.Placeholder })
@@ -66,6 +67,7 @@ public sealed partial class ClientTouchHud14
             {
                 t.RectTransform.SizeDelta = new Vector2(920, 226);
                 t.Alignment = TextAnchor.UpperLeft;
+                t.HorizontalOverflow = HorizontalWrapMode.Wrap;
             }
         }
 
