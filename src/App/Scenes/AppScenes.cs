@@ -91,6 +91,8 @@ internal static class AppScenes
         scenes.Register(NpcDialogueSceneView.SceneName, NpcDialogueSceneView.Build);
         scenes.Register(NativeSceneView.CookingScene, NativeSceneView.BuildCooking);
         scenes.Register(NativeSceneView.FishingScene, NativeSceneView.BuildFishing);
+        scenes.Register(NpcShopSceneView.SceneName, NpcShopSceneView.Build);
+        scenes.Register(LuckyDrawSceneView.SceneName, LuckyDrawSceneView.Build);
         scenes.Register(DamageSceneView.SceneName, DamageSceneView.Build);
         scenes.Register(TargetsSceneView.SceneName, TargetsSceneView.Build);
         scenes.Register(OverheadSceneView.SceneName, OverheadSceneView.Build);

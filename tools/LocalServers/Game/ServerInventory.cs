@@ -72,7 +72,7 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     /// full stack of 255 Spirit Shards and three Scrolls of Vigor (read for 1.5 s), for the bag's
     /// split, merge and use, then for the companion shortcuts a second pony bridle just like the
     /// one in the second bag (so a remembered choice of it needs picking again after each login)
-    /// and the sparrow's charm.
+    /// and the sparrow's charm, and three Magic Tickets for the Round Draw.
     /// </summary>
     public static ServerInventory PlayEntry(ulong databaseId)
     {
@@ -90,11 +90,15 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
             .WithCell(0, first.Cells.Count + 1, new ServerItem { TableId = ServerItemKinds.VigorScrollTableId, Count = 3, ObjectId = next + 3 })
             .WithCell(0, first.Cells.Count + 2, new ServerItem { TableId = (ushort)SampleMounts.Horse, ObjectId = next + 4 })
             .WithCell(0, first.Cells.Count + 3, new ServerItem { TableId = SamplePets.Sparrow, ObjectId = next + 5 })
-            .WithCell(0, first.Cells.Count + (3 * first.Columns), new ServerItem { TableId = ServerLiving.PoleTableId, ObjectId = next + 6 })
-            .WithCell(0, first.Cells.Count + (3 * first.Columns) + 1, new ServerItem { TableId = ServerLiving.BaitTableId, Count = 20, ObjectId = next + 7 })
-            .WithCell(0, first.Cells.Count + (3 * first.Columns) + 2, new ServerItem { TableId = FlourTableId, Count = 9, ObjectId = next + 8 })
-            .WithCell(0, first.Cells.Count + (3 * first.Columns) + 3, new ServerItem { TableId = HoneyTableId, Count = 3, ObjectId = next + 9 });
+            .WithCell(0, first.Cells.Count + 4, new ServerItem { TableId = MagicTicketTableId, Count = 3, ObjectId = next + 6 })
+            .WithCell(0, first.Cells.Count + (3 * first.Columns), new ServerItem { TableId = ServerLiving.PoleTableId, ObjectId = next + 7 })
+            .WithCell(0, first.Cells.Count + (3 * first.Columns) + 1, new ServerItem { TableId = ServerLiving.BaitTableId, Count = 20, ObjectId = next + 8 })
+            .WithCell(0, first.Cells.Count + (3 * first.Columns) + 2, new ServerItem { TableId = FlourTableId, Count = 9, ObjectId = next + 9 })
+            .WithCell(0, first.Cells.Count + (3 * first.Columns) + 3, new ServerItem { TableId = HoneyTableId, Count = 3, ObjectId = next + 10 });
     }
+
+    /// <summary>The first of the sample catalog's seven Magic Tickets (12601 to 12607), the Round Draw's tickets.</summary>
+    public const ushort MagicTicketTableId = 12601;
 
     /// <summary>The flatbread's materials, for the play bag's cooking.</summary>
     public const ushort FlourTableId = 8103, HoneyTableId = 8104;
