@@ -114,6 +114,8 @@ public sealed class ProgramTests : IDisposable
         + "ChatWindow, "
         + "Dock, "
         + "NpcDialogue, "
+        + "Cooking, "
+        + "Fishing, "
         + "NpcShop, "
         + "LuckyDraw, "
         + "Damage, "
