@@ -10,7 +10,6 @@ using GameClient.Engine.Ui.Text;
 using GameClient.FrontEnd.Characters;
 using GameClient.FrontEnd.Login;
 using GameClient.Net;
-using GameClient.Net.Neighbours;
 using GameClient.UiKit;
 using Part = GameClient.UiKit.ClientFrontSkin18H64.Part;
 
