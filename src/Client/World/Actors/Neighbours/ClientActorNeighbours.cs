@@ -59,12 +59,6 @@ public static class ClientWorldEntryBudget17O
         InitialVisuals ? steps < 2 && elapsedMs < 0.5 : steps < 8 && elapsedMs < 2.0;
 }
 
-/// <summary>Stands in for the combat rules' player pick box.</summary>
-public static class ClientActorPick16U
-{
-    public static Bounds Bounds(Vector3 root) => new(root + new Vector3(0, 0.9f, 0), new Vector3(0.35f, 0.9f, 0.35f));
-}
-
 /// <summary>Stands in for the character facing of a server direction code (eight directions, 0 = north, clockwise).</summary>
 public static class ClientCharacterFacingCode
 {
