@@ -34,7 +34,7 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>
     /// The "Item bag" button, the hidden equipment and bag window with its details panel, then the
-    /// other item panels' builders in their order (only the floating combat text exists so far).
+    /// other item panels' builders in their order (floating combat text, talents, then the character window that takes the talents in).
     /// </summary>
     private void BuildEquipment16A(RectTransform parent)
     {
@@ -43,6 +43,8 @@ public sealed partial class ClientTouchHud14
         BuildTooltip16E(equipmentDesign16A!);
         equipmentWindow16A!.GameObject.SetActive(false);
         BuildCombatText16K(parent);
+        BuildTalents16L();
+        BuildCharacter16M();
         BuildLoot18F();
         BuildSocial16R();
         BuildNpc16T();
@@ -51,7 +53,7 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>
     /// The equipment chain, each step in its own profiler sample: skill keys, the item panels'
-    /// ticks (egg rewards, floating combat text), then the bag window while it shows, the other
+    /// ticks (egg rewards, floating combat text, talents, character window), then the bag window while it shows, the other
     /// windows, the dock, the bulletin and the dock's labels. The clean view or a lost connection closes the window first.
     /// </summary>
     private void TickEquipment16A()
@@ -69,6 +71,8 @@ public sealed partial class ClientTouchHud14
         Profiled(ClientUiProfile18H136F.TickEggRewards16J, TickEggRewards16J);
         Profiled(ClientUiProfile18H136F.TickCombatText16K, TickCombatText16K);
         Profiled(ClientUiProfile18H136F.TickBuffInfo16K, TickBuffInfo16K);
+        Profiled(ClientUiProfile18H136F.TickTalents16L, TickTalents16L);
+        Profiled(ClientUiProfile18H136F.TickCharacter16M, TickCharacter16M);
         TickBagWindow16A();
         TickLootHud18F();
         TickSocial16R();

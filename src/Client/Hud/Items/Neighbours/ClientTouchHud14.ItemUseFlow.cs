@@ -5,8 +5,7 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// Stands in for the panels the bag's item requests reach into until they exist: the busy flags
-/// of the teleport, potion, talent, codex, act and companion panels (all idle), bag
-/// unlocking, the special items and pet windows, fishing, and the companions' own bag use (never taken).
+/// of the teleport, potion, act and companion panels (all idle), the special items and pet windows, fishing, and the companions' own bag use (never taken).
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
@@ -14,9 +13,6 @@ public sealed partial class ClientTouchHud14
     internal bool teleportPending18H49 = false;
     internal bool potionWrite16K = false;
     internal bool potionPending16K = false;
-    internal bool talentWrite16L = false;
-    internal bool talentPending16L = false;
-    internal int codexPending16M = 0;
     internal bool actWrite16N = false;
 
     /// <summary>The companion flow is busy; never until it exists.</summary>
@@ -24,11 +20,6 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>The companion flow takes mount and pet item uses; it takes none until it exists.</summary>
     private bool TryCompanionBagUse16H(ClientItemRequest16B request) => false;
-
-    /// <summary>Bag unlocking takes its items; nothing until the character window exists.</summary>
-    private void OpenBagUnlock16M(ClientItem16A item)
-    {
-    }
 
     /// <summary>The cosmetic drug and the rupture memo open the special items window; none until it exists.</summary>
     private bool SpecialUse18H30(ClientItem16A item, ClientItemCatalog16A.Item row) => false;
