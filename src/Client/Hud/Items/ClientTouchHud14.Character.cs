@@ -91,13 +91,8 @@ public sealed partial class ClientTouchHud14
         icon.RaycastTarget = false;
         characterButton16M = round.GameObject.Parent!.GetComponent<RectTransform>();
 
-        RectTransform window = Stretch(Rect(controls, CharacterWindowName, Middle, Vector2.Zero, Vector2.Zero));
+        RectTransform window = FullWindow16M(CharacterWindowName, CharacterBackdrop16M, new Vector2(CharacterDesignWidth, CharacterDesignHeight), out RectTransform layout);
         characterWindow16M = window;
-        Image block = Stretch(Rect(window, "Block world", Middle, Vector2.Zero, Vector2.Zero)).GameObject.AddComponent<Image>();
-        block.Color = CharacterBackdrop16M;
-        block.RaycastTarget = true;
-        block.GameObject.AddComponent<ClientTouchBlock14>();
-        RectTransform layout = Rect(window, "Layout", Middle, Vector2.Zero, new Vector2(CharacterDesignWidth, CharacterDesignHeight));
         characterDesign16M = layout;
 
         Text16A(layout, "Title", CharacterTitle, 24, 12, 320, 40, 26, pale);
@@ -222,6 +217,25 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
+        ClearScreen16M();
+
+        ItemCatalog136Z38();
+        characterNext16M = 0;
+        characterEpoch16M = GameClient.Combat.ClientCombatSession06.Epoch;
+        characterNotice16M?.Text = "";
+        window.GameObject.SetActive(true);
+        window.GameObject.SetAsLastSibling();
+        SelectCharacter16M(tab);
+        TickCharacter16M();
+    }
+
+    /// <summary>
+    /// What a full-screen character page closes before it shows: the equipment window, the
+    /// companion and potion pickers, the buff information, the settings menu and panel, the layout
+    /// editor and the big map; skill-bar editing ends.
+    /// </summary>
+    private void ClearScreen16M()
+    {
         OpenEquipment16A(false);
         CloseCompanionPicker16H();
         ClosePotionPicker16K();
@@ -238,15 +252,21 @@ public sealed partial class ClientTouchHud14
         {
             bar.SetEditing(false);
         }
+    }
 
-        ItemCatalog136Z38();
-        characterNext16M = 0;
-        characterEpoch16M = GameClient.Combat.ClientCombatSession06.Epoch;
-        characterNotice16M?.Text = "";
-        window.GameObject.SetActive(true);
-        window.GameObject.SetAsLastSibling();
-        SelectCharacter16M(tab);
-        TickCharacter16M();
+    /// <summary>
+    /// A full-screen window root under the controls: a backdrop that keeps every touch from the
+    /// world and a centred design root of the given size (returned in <paramref name="layout"/>).
+    /// </summary>
+    private RectTransform FullWindow16M(string name, Color backdrop, Vector2 size, out RectTransform layout)
+    {
+        RectTransform window = Stretch(Rect(controls!, name, Middle, Vector2.Zero, Vector2.Zero));
+        Image block = Stretch(Rect(window, "Block world", Middle, Vector2.Zero, Vector2.Zero)).GameObject.AddComponent<Image>();
+        block.Color = backdrop;
+        block.RaycastTarget = true;
+        block.GameObject.AddComponent<ClientTouchBlock14>();
+        layout = Rect(window, "Layout", Middle, Vector2.Zero, size);
+        return window;
     }
 
     /// <summary>Shows page <paramref name="tab"/>; tab 5 opens the living-skill panel and leaves the page as it is.</summary>

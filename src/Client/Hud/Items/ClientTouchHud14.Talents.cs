@@ -96,13 +96,8 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
-        RectTransform window = Stretch(Rect(controls, "Skills and Inherence", Middle, Vector2.Zero, Vector2.Zero));
+        RectTransform window = FullWindow16M("Skills and Inherence", new Color(0.02f, 0.035f, 0.05f, 0.99f), new Vector2(CharacterDesignWidth, 640), out RectTransform layout);
         talentWindow16L = window;
-        Image block = Stretch(Rect(window, "Block world", Middle, Vector2.Zero, Vector2.Zero)).GameObject.AddComponent<Image>();
-        block.Color = new Color(0.02f, 0.035f, 0.05f, 0.99f);
-        block.RaycastTarget = true;
-        block.GameObject.AddComponent<ClientTouchBlock14>();
-        RectTransform layout = Rect(window, "Layout", Middle, Vector2.Zero, new Vector2(CharacterDesignWidth, 640));
         talentDesign16L = layout;
         Text16A(layout, "Title", "SKILLS / INHERENCE", 24, 14, 630, 42, 26, pale);
         Button16A(layout, "Close", "CLOSE ×", 976, 14, 140, 42, CloseTalents16L, out _);
@@ -153,22 +148,7 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
-        OpenEquipment16A(false);
-        CloseCompanionPicker16H();
-        ClosePotionPicker16K();
-        CloseBuffInfo16K();
-        HideMenu();
-        ShowLayout15A(false);
-        HideSettings15I();
-        if (MapOpen15F)
-        {
-            CloseMap15F();
-        }
-
-        if (Skills.ClientSkillHud15.Active is { Editing: true } bar)
-        {
-            bar.SetEditing(false);
-        }
+        ClearScreen16M();
 
         try
         {

@@ -117,10 +117,7 @@ public sealed class CharacterWindowTests : CharacterWindowTest
     [Fact]
     public void No_points_query_goes_out_while_the_codex_dialog_is_open_or_a_registration_waits()
     {
-        ClientItem16A ruby = Stack(Ruby, 1);
-        (ClientTouchHud14 hud, CharacterSource source) = Window(2, CodexSheet(owned: ""), ruby);
-        Settle(source);
-        hud.SelectCodex16M(3);
+        (ClientTouchHud14 hud, CharacterSource source) = RubyEntry();
         hud.ConfirmCodex16M();
         Assert.True(hud.CodexDialog16M.Open);
         int before = source.Requests.Count;
@@ -138,12 +135,8 @@ public sealed class CharacterWindowTests : CharacterWindowTest
     [Fact]
     public void A_confirmation_after_the_timeout_leaves_the_timeout_text_and_the_list_redraws_on_the_next_codex()
     {
-        ClientItem16A ruby = Stack(Ruby, 1);
-        (ClientTouchHud14 hud, CharacterSource source) = Window(2, CodexSheet(owned: ""), ruby);
-        Settle(source);
-        hud.SelectCodex16M(3);
-        hud.ConfirmCodex16M();
-        hud.CodexButtons16M.Confirm!.OnClick.Invoke();
+        (ClientTouchHud14 hud, CharacterSource source) = RubyEntry();
+        Register(hud);
         (string action, _, _, Func<bool> wanted, _) = source.Requests[^1];
         Assert.Equal("register", action);
         Wait(0.25);
@@ -162,18 +155,13 @@ public sealed class CharacterWindowTests : CharacterWindowTest
     [Fact]
     public void A_confirmed_registration_says_so_and_a_failed_one_clears_the_wait()
     {
-        ClientItem16A ruby = Stack(Ruby, 1);
-        (ClientTouchHud14 hud, CharacterSource source) = Window(2, CodexSheet(owned: ""), ruby);
-        Settle(source);
-        hud.SelectCodex16M(3);
-        hud.ConfirmCodex16M();
-        hud.CodexButtons16M.Confirm!.OnClick.Invoke();
+        (ClientTouchHud14 hud, CharacterSource source) = RubyEntry();
+        Register(hud);
         source.Requests[^1].Answer.SetResult(false);
         Wait(0.25);
         Assert.Equal((ClientTouchHud14.RequestFailedText16M, 0), (hud.CharacterTexts16M.Notice, hud.CodexPending16M.Entry));
 
-        hud.ConfirmCodex16M();
-        hud.CodexButtons16M.Confirm!.OnClick.Invoke();
+        Register(hud);
         source.AnswerAll();
         source.Sheet = CodexSheet(owned: "3", revision: 2);
         Wait(0.5);
@@ -237,6 +225,22 @@ public sealed class CharacterWindowTests : CharacterWindowTest
         Assert.False(hud.CharacterOpen16M);
         Assert.False(hud.CharacterWriting16M);
         Assert.False(source.Requests[0].Wanted());
+    }
+
+    /// <summary>The Codex page settled on the ruby's entry, one ruby in the bag, nothing registered.</summary>
+    private (ClientTouchHud14 Hud, CharacterSource Source) RubyEntry()
+    {
+        (ClientTouchHud14 hud, CharacterSource source) = Window(2, CodexSheet(owned: ""), Stack(Ruby, 1));
+        Settle(source);
+        hud.SelectCodex16M(3);
+        return (hud, source);
+    }
+
+    /// <summary>REGISTER, then REGISTER ITEM in the dialog.</summary>
+    private static void Register(ClientTouchHud14 hud)
+    {
+        hud.ConfirmCodex16M();
+        hud.CodexButtons16M.Confirm!.OnClick.Invoke();
     }
 
     /// <summary>Answers the points query, lets the codex query go out and answers it too.</summary>
