@@ -37,6 +37,25 @@ public sealed class CharacterWindowTests : CharacterWindowTest
     }
 
     [Theory]
+    [InlineData(1_234_567, "Money 123", "Damage increase 0.62 points.")]
+    [InlineData(-1, "Waiting for your wallet balance.", null)]
+    public void A_tap_on_the_gold_coin_tells_the_money_and_the_damage_it_adds(int money, string first, string? second)
+    {
+        ClientCharacterSnapshot16M sheet = Sheet();
+        if (money < 0)
+        {
+            sheet.Attributes.Remove(856);
+        }
+
+        (ClientTouchHud14 hud, _) = Attach(sheet);
+        hud.OpenEquipment16A(true);
+        Frames(2);
+        hud.WalletPairs18H7[0]!.Root!.GameObject.GetComponent<GameClient.Engine.Ui.Button>()!.OnClick.Invoke();
+        Assert.Equal(first, hud.ItemInfoTexts16O.Title);
+        Assert.Equal(second is null ? [] : [second], hud.ItemInfoTexts16O.Lines);
+    }
+
+    [Theory]
     [InlineData(0, new[] { 2 }, new[] { "0" })]
     [InlineData(10_005, new[] { 0, 2 }, new[] { "1", "5" })]
     [InlineData(1_234_567, new[] { 0, 1, 2 }, new[] { "123", "45", "67" })]
