@@ -5,7 +5,8 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// Stands in for the panels the bag's item requests reach into until they exist: the busy flags
-/// of the teleport, potion, act and companion panels (all idle), the special items and pet windows, fishing, and the companions' own bag use (never taken).
+/// of the teleport, potion, act and companion panels (all idle), the pet windows, fishing, and
+/// the companions' own bag use (never taken).
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
@@ -20,19 +21,6 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>The companion flow takes mount and pet item uses; it takes none until it exists.</summary>
     private bool TryCompanionBagUse16H(ClientItemRequest16B request) => false;
-
-    /// <summary>The cosmetic drug and the rupture memo open the special items window; none until it exists.</summary>
-    private bool SpecialUse18H30(ClientItem16A item, ClientItemCatalog16A.Item row) => false;
-
-    /// <summary>Closes the special items window; there is none yet.</summary>
-    private void CloseSpecialItems18H30()
-    {
-    }
-
-    /// <summary>The special items window's tick; none yet.</summary>
-    private void TickSpecialItems18H30()
-    {
-    }
 
     /// <summary>The pet details window's tick; none until the window exists.</summary>
     private void TickPetDetails18H20()
