@@ -67,6 +67,22 @@ public sealed class CharacterWindowTests : CharacterWindowTest
     }
 
     [Fact]
+    public void The_person_button_leads_the_dock_and_opens_the_attribute_page()
+    {
+        (ClientTouchHud14 hud, _) = Attach(Sheet());
+        Assert.Same(hud.CharacterButton16M, hud.Shortcuts16U[0]);
+        System.Numerics.Vector2 placed = hud.CharacterButton16M!.AnchoredPosition;
+        Frames(5);
+        Assert.Equal(placed, hud.CharacterButton16M.AnchoredPosition); // the dock places it, not the window's tick
+
+        hud.CharacterButton16M.GameObject.GetComponentInChildren<GameClient.Engine.Ui.Button>()!.OnClick.Invoke();
+        Assert.Equal((true, 0), (hud.CharacterOpen16M, hud.CharacterTab16M));
+        Assert.True(hud.EquipmentOpen16A);
+        Frames(2);
+        Assert.Equal("Aldric · Lv 30 · Battle Power 12,345", hud.CharacterTexts16M.Name);
+    }
+
+    [Fact]
     public void The_living_skills_tab_never_changes_the_page()
     {
         (ClientTouchHud14 hud, _) = Window(3, Sheet());
