@@ -9,8 +9,8 @@ namespace GameClient.Hud.Frame;
 /// <summary>
 /// Stand-ins for the windows the native panel asks before it draws and ticks, until they exist:
 /// the service bench, the guild estate, the economy panes, the stalls, the auction and the
-/// warehouses (each draws nothing and ticks nothing), the own stall window, the character
-/// window's tab row and the act shortcut's saved choice.
+/// warehouses (each draws nothing and ticks nothing), the own stall window and the act
+/// shortcut's saved choice.
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
@@ -91,48 +91,5 @@ public sealed partial class ClientTouchHud14
     /// <summary>Repopulates the acts list; there is none yet.</summary>
     private void PopulateActs16N()
     {
-    }
-
-    /// <summary>
-    /// The character window's tab row: one button per tab in the living panel's order, the
-    /// selected one styled as such. The living tab opens the living panel; the others go to the
-    /// character window.
-    /// </summary>
-    private void BuildCharacterTabs18H50(RectTransform parent, ClientRichText16U?[] labels, int selected)
-    {
-        float x = 24;
-        foreach (int t in ClientLivingPanel18H50.TabOrder)
-        {
-            int tab = t;
-            string caption = t == ClientLivingPanel18H50.Tab ? ClientLivingPanel18H50.TabLabel : GameClient.Items.Character.ClientCharacter16M.Tabs[t];
-            Button button = Button16A(parent, "Character tab " + t.ToString(System.Globalization.CultureInfo.InvariantCulture), caption, x, 70, 172, 44, () =>
-            {
-                if (Busy16B)
-                {
-                    return;
-                }
-
-                if (tab == ClientLivingPanel18H50.Tab)
-                {
-                    if (!(NativeShown16W && nativeMenu16W == "living"))
-                    {
-                        OpenNativeQuery16W("living");
-                    }
-
-                    return;
-                }
-
-                CloseNpcLocal16T();
-                OpenCharacter16M(tab);
-            }, out ClientRichText16U label);
-            label.FontSize = 18;
-            if (t < labels.Length)
-            {
-                labels[t] = label;
-            }
-
-            ClientPcUi18H73.Tab(button, t == selected);
-            x += 184;
-        }
     }
 }
