@@ -66,7 +66,8 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     /// <summary>
     /// The play set-up's entry inventory: the entry bags with a bounty writ and a friend horn in
     /// the second bag's cells 14 and 15, for the player menu's bounty and call-friend rows, the
-    /// first bag three rows longer, so loot, herbs and rewards find room (the entry bags are full
+    /// first bag four rows longer (the fourth holding a fishing pole, bait, flour and honey for
+    /// fishing at the pond and cooking flatbread), so loot, herbs and rewards find room (the entry bags are full
     /// but for one cell), and the worn blade at Kelvoran level 6. The longer rows begin with a
     /// full stack of 255 Spirit Shards and three Scrolls of Vigor (read for 1.5 s), for the bag's
     /// split, merge and use, then for the companion shortcuts a second pony bridle just like the
@@ -89,14 +90,21 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
             .WithCell(0, first.Cells.Count + 1, new ServerItem { TableId = ServerItemKinds.VigorScrollTableId, Count = 3, ObjectId = next + 3 })
             .WithCell(0, first.Cells.Count + 2, new ServerItem { TableId = (ushort)SampleMounts.Horse, ObjectId = next + 4 })
             .WithCell(0, first.Cells.Count + 3, new ServerItem { TableId = SamplePets.Sparrow, ObjectId = next + 5 })
-            .WithCell(0, first.Cells.Count + 4, new ServerItem { TableId = MagicTicketTableId, Count = 3, ObjectId = next + 6 });
+            .WithCell(0, first.Cells.Count + 4, new ServerItem { TableId = MagicTicketTableId, Count = 3, ObjectId = next + 6 })
+            .WithCell(0, first.Cells.Count + (3 * first.Columns), new ServerItem { TableId = ServerLiving.PoleTableId, ObjectId = next + 7 })
+            .WithCell(0, first.Cells.Count + (3 * first.Columns) + 1, new ServerItem { TableId = ServerLiving.BaitTableId, Count = 20, ObjectId = next + 8 })
+            .WithCell(0, first.Cells.Count + (3 * first.Columns) + 2, new ServerItem { TableId = FlourTableId, Count = 9, ObjectId = next + 9 })
+            .WithCell(0, first.Cells.Count + (3 * first.Columns) + 3, new ServerItem { TableId = HoneyTableId, Count = 3, ObjectId = next + 10 });
     }
 
     /// <summary>The first of the sample catalog's seven Magic Tickets (12601 to 12607), the Round Draw's tickets.</summary>
     public const ushort MagicTicketTableId = 12601;
 
+    /// <summary>The flatbread's materials, for the play bag's cooking.</summary>
+    public const ushort FlourTableId = 8103, HoneyTableId = 8104;
+
     /// <summary>Rows the play set-up's first bag has beyond the entry inventory's.</summary>
-    public const int PlayExtraRows = 3;
+    public const int PlayExtraRows = 4;
 
     /// <summary>The empty cells of the normal bags.</summary>
     public int FreeCells() => Bags.Where(b => !b.Quest).Sum(b => b.Cells.Count(c => c is null));

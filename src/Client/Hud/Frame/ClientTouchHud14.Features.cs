@@ -17,11 +17,6 @@ public sealed partial class ClientTouchHud14
     {
     }
 
-    /// <summary>The native service panels' tick.</summary>
-    private void TickNativeServices16W()
-    {
-    }
-
     /// <summary>Whether a slot's button opened the ground selection that waits for its ground now.</summary>
     public bool GroundShortcut18H127(int slot) =>
         owner is Input.ClientCombatInput13 input && Hint15(slot) is { } hint && input.IsGroundShortcut18H127(hint.Slot18H26, hint.Item18H26, hint.Skill18H26);

@@ -5,7 +5,7 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// Stands in for the panels the bag's item requests reach into until they exist: the busy flags
-/// of the teleport and act panels (all idle), the pet windows, fishing, and the item shortcut tray.
+/// of the teleport and act panels (all idle), the pet windows and the item shortcut tray.
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
@@ -42,10 +42,5 @@ public sealed partial class ClientTouchHud14
         {
             OpenCompanionPicker16H(group - 2);
         }
-    }
-
-    /// <summary>Takes a fishing pole into fishing; nothing until the fishing panel exists.</summary>
-    private void EquipFishing18H46(ClientItem16A item)
-    {
     }
 }
