@@ -43,21 +43,6 @@ public sealed partial class ClientTouchHud14
     {
     }
 
-    /// <summary>The pet details window's tick; none until the window exists.</summary>
-    private void TickPetDetails18H20()
-    {
-    }
-
-    /// <summary>The pet skill choice takes the forgetting item; nothing until it exists.</summary>
-    private void ShowPetForget18H23(ClientItem16A item)
-    {
-    }
-
-    /// <summary>The pet skill choice's tick; none until it exists.</summary>
-    private void TickPetForget18H23()
-    {
-    }
-
     /// <summary>Takes a fishing pole into fishing; nothing until the fishing panel exists.</summary>
     private void EquipFishing18H46(ClientItem16A item)
     {

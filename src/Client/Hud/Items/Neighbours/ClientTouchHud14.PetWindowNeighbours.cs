@@ -1,0 +1,34 @@
+using GameClient.Services.Pets;
+
+namespace GameClient.Hud.Frame;
+
+/// <summary>
+/// Stands in for what the pet window reaches into until it exists: the UNSUMMON button of the
+/// AUTO battle HUD (none, never pending) and the companion and potion pickers (nothing to close).
+/// </summary>
+public sealed partial class ClientTouchHud14
+{
+    /// <summary>The unsummon button's press waits for the pet to go; never until the button exists.</summary>
+    private bool petUnsummonPending18H128;
+
+    /// <summary>Adds the UNSUMMON button to the pet window; none yet.</summary>
+    private void BuildPetUnsummon18H128()
+    {
+    }
+
+    /// <summary>Refreshes the UNSUMMON button with the pet actions' availability; none yet.</summary>
+    private void RefreshPetUnsummon18H128(ClientPetDetails18H20 details, bool available)
+    {
+        _ = petUnsummonPending18H128;
+    }
+
+    /// <summary>Closes the companion picker; there is none yet.</summary>
+    private void CloseCompanionPicker16H()
+    {
+    }
+
+    /// <summary>Closes the potion picker; there is none yet.</summary>
+    private void ClosePotionPicker16K()
+    {
+    }
+}
