@@ -64,6 +64,8 @@ public sealed class ProgramTests : IDisposable
         + "EggReward, "
         + "ItemDialog, "
         + "ChooseQuantity, "
+        + "PetDetails, "
+        + "PetRename, "
         + "Layout, "
         + "LayoutJoystick, "
         + "Settings, "
