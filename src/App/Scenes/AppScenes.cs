@@ -41,6 +41,8 @@ internal static class AppScenes
         scenes.Register(ItemBagSceneView.QuantityScene, ItemBagSceneView.BuildQuantity);
         scenes.Register(PetDetailsSceneView.SceneName, PetDetailsSceneView.Build);
         scenes.Register(PetDetailsSceneView.RenameScene, PetDetailsSceneView.BuildRename);
+        scenes.Register(CompanionsSceneView.CompanionScene, CompanionsSceneView.BuildCompanions);
+        scenes.Register(CompanionsSceneView.PotionScene, CompanionsSceneView.BuildPotions);
         scenes.Register(LayoutSceneView.SceneName, LayoutSceneView.Build);
         scenes.Register(LayoutSceneView.JoystickScene, LayoutSceneView.BuildJoystick);
         scenes.Register(SettingsSceneView.SceneName, SettingsSceneView.Build);

@@ -66,6 +66,8 @@ public sealed class ProgramTests : IDisposable
         + "ChooseQuantity, "
         + "PetDetails, "
         + "PetRename, "
+        + "CompanionPicker, "
+        + "PotionPicker, "
         + "Layout, "
         + "LayoutJoystick, "
         + "Settings, "

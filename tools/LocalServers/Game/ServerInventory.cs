@@ -69,8 +69,10 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     /// first bag three rows longer, so loot, herbs and rewards find room (the entry bags are full
     /// but for one cell), and the worn blade at Kelvoran level 6. The longer rows begin with a
     /// full stack of 255 Spirit Shards and three Scrolls of Vigor (read for 1.5 s), for the bag's
-    /// split, merge and use, then the sample companion pet (a sparrow at level 20 with free points
-    /// and three learned skills) and three forget books.
+    /// split, merge and use, then for the companion shortcuts a second pony bridle just like the
+    /// one in the second bag (so a remembered choice of it needs picking again after each login),
+    /// the sparrow's charm holding the sample companion pet (level 20 with free points and three
+    /// learned skills) and three forget books.
     /// </summary>
     public static ServerInventory PlayEntry(ulong databaseId)
     {
@@ -86,8 +88,9 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
             .WithCell(1, 15, new ServerItem { TableId = CallFriendTableId, ObjectId = next + 1 })
             .WithCell(0, first.Cells.Count, new ServerItem { TableId = ServerItemKinds.SpiritShardTableId, Count = 255, ObjectId = next + 2 })
             .WithCell(0, first.Cells.Count + 1, new ServerItem { TableId = ServerItemKinds.VigorScrollTableId, Count = 3, ObjectId = next + 3 })
-            .WithCell(0, first.Cells.Count + 2, SamplePets.Play(next + 4))
-            .WithCell(0, first.Cells.Count + 3, new ServerItem { TableId = ServerItemKinds.ForgetBookTableId, Count = 3, ObjectId = next + 5 });
+            .WithCell(0, first.Cells.Count + 2, new ServerItem { TableId = (ushort)SampleMounts.Horse, ObjectId = next + 4 })
+            .WithCell(0, first.Cells.Count + 3, SamplePets.Play(next + 5))
+            .WithCell(0, first.Cells.Count + 4, new ServerItem { TableId = ServerItemKinds.ForgetBookTableId, Count = 3, ObjectId = next + 6 });
     }
 
     /// <summary>Rows the play set-up's first bag has beyond the entry inventory's.</summary>

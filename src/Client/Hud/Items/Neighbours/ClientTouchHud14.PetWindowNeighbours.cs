@@ -3,8 +3,8 @@ using GameClient.Services.Pets;
 namespace GameClient.Hud.Frame;
 
 /// <summary>
-/// Stands in for what the pet window reaches into until it exists: the UNSUMMON button of the
-/// AUTO battle HUD (none, never pending) and the companion and potion pickers (nothing to close).
+/// Stands in for the UNSUMMON button of the AUTO battle HUD in the pet window until it exists:
+/// none, never pending.
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
@@ -20,15 +20,5 @@ public sealed partial class ClientTouchHud14
     private void RefreshPetUnsummon18H128(ClientPetDetails18H20 details, bool available)
     {
         _ = petUnsummonPending18H128;
-    }
-
-    /// <summary>Closes the companion picker; there is none yet.</summary>
-    private void CloseCompanionPicker16H()
-    {
-    }
-
-    /// <summary>Closes the potion picker; there is none yet.</summary>
-    private void ClosePotionPicker16K()
-    {
     }
 }
