@@ -105,6 +105,8 @@ public sealed class ProgramTests : IDisposable
         + "Skills, "
         + "Buffs, "
         + "Revive, "
+        + "AutoBattle, "
+        + "PlayerTargets, "
         + "PhotoFlights, "
         + "BattleNotice, "
         + "BuffInfo, "

@@ -51,9 +51,6 @@ public sealed partial class ClientTouchHud14
     /// <summary>A copy of the pet request in flight, or none.</summary>
     public ClientSocialRequest16R? PetAction18H21 => petAction18H21?.Copy();
 
-    /// <summary>The pet window's status text.</summary>
-    public string PetActionMessage18H21 => petActionMessage18H21;
-
     /// <summary>The running point plan, or none.</summary>
     public ClientPetPointPlan18H23? PetPointPlan18H23 => petPointPlan18H23;
 
@@ -368,6 +365,13 @@ public sealed partial class ClientTouchHud14
 
         petWrite18H21 = null;
         petNext18H20 = 0;
+    }
+
+    /// <summary>Closes the rename overlay and the quantity chooser of the pet actions.</summary>
+    private void ClosePetDialogs18H21()
+    {
+        ClosePetRename18H21();
+        ClosePetQuantity18H23();
     }
 
     /// <summary>Closes the quantity chooser when the pet window opened it.</summary>
