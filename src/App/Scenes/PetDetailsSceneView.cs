@@ -77,8 +77,8 @@ internal static class PetDetailsSceneView
         }
     }
 
-    /// <summary>The sample sparrow, out in scene 1, and no cast; point requests are taken at once, so the details that follow show them.</summary>
-    private sealed class PetSource : HudSceneView.ScriptedSource, IClientPetDetails18H20, IClientCompanionSource16H, IClientSocial16R, IClientCastSource15I
+    /// <summary>The sample sparrow, out in scene 1, and no cast or status line; point requests are taken at once, so the details that follow show them.</summary>
+    private sealed class PetSource : HudSceneView.ScriptedSource, IClientPetDetails18H20, IClientCompanionSource16H, IClientSocial16R, IClientCastSource15I, IClientTouchSource14
     {
         private ClientPetDetails18H20 pet = new()
         {
@@ -87,6 +87,14 @@ internal static class PetDetailsSceneView
         };
 
         public new ClientCastState15I ReadCast15I() => default;
+
+        /// <summary>The HUD's touch state without the attack status, whose line would cross the window.</summary>
+        public new ClientTouchState14 ReadTouch14()
+        {
+            ClientTouchState14 state = base.ReadTouch14();
+            state.Status = "";
+            return state;
+        }
 
         public ClientPetDetails18H20? PetDetails18H20() => pet.Copy();
 
