@@ -72,7 +72,7 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     /// split, merge and use, then for the companion shortcuts a second pony bridle just like the
     /// one in the second bag (so a remembered choice of it needs picking again after each login),
     /// the sparrow's charm holding the sample companion pet (level 20 with free points and three
-    /// learned skills) and three forget books.
+    /// learned skills), three Magic Tickets for the Round Draw and three forget books.
     /// </summary>
     public static ServerInventory PlayEntry(ulong databaseId)
     {
@@ -90,8 +90,12 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
             .WithCell(0, first.Cells.Count + 1, new ServerItem { TableId = ServerItemKinds.VigorScrollTableId, Count = 3, ObjectId = next + 3 })
             .WithCell(0, first.Cells.Count + 2, new ServerItem { TableId = (ushort)SampleMounts.Horse, ObjectId = next + 4 })
             .WithCell(0, first.Cells.Count + 3, SamplePets.Play(next + 5))
-            .WithCell(0, first.Cells.Count + 4, new ServerItem { TableId = ServerItemKinds.ForgetBookTableId, Count = 3, ObjectId = next + 6 });
+            .WithCell(0, first.Cells.Count + 4, new ServerItem { TableId = MagicTicketTableId, Count = 3, ObjectId = next + 6 })
+            .WithCell(0, first.Cells.Count + 5, new ServerItem { TableId = ServerItemKinds.ForgetBookTableId, Count = 3, ObjectId = next + 7 });
     }
+
+    /// <summary>The first of the sample catalog's seven Magic Tickets (12601 to 12607), the Round Draw's tickets.</summary>
+    public const ushort MagicTicketTableId = 12601;
 
     /// <summary>Rows the play set-up's first bag has beyond the entry inventory's.</summary>
     public const int PlayExtraRows = 3;
