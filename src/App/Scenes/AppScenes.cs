@@ -39,6 +39,8 @@ internal static class AppScenes
         scenes.Register(ItemBagSceneView.EggScene, ItemBagSceneView.BuildEgg);
         scenes.Register(ItemBagSceneView.DialogScene, ItemBagSceneView.BuildDialog);
         scenes.Register(ItemBagSceneView.QuantityScene, ItemBagSceneView.BuildQuantity);
+        scenes.Register(PetDetailsSceneView.SceneName, PetDetailsSceneView.Build);
+        scenes.Register(PetDetailsSceneView.RenameScene, PetDetailsSceneView.BuildRename);
         scenes.Register(CompanionsSceneView.CompanionScene, CompanionsSceneView.BuildCompanions);
         scenes.Register(CompanionsSceneView.PotionScene, CompanionsSceneView.BuildPotions);
         scenes.Register(LayoutSceneView.SceneName, LayoutSceneView.Build);

@@ -45,6 +45,7 @@ public sealed partial class GameServerSession
         {
             ItemActionKind.Appearance => ChangeAppearance(before, request, out refusal),
             ItemActionKind.ExtraBag => OpenExtraBag(before, request, now, out refusal),
+            ItemActionKind.ForgetPetSkill => ForgetPetSkill(before, request, out refusal),
             ItemActionKind.Use when InUseCooldown(before, request, now) => Refused("the item is cooling down", out refusal),
             _ => ServerItemActions.Apply(before, request, now, () => nextSplitObjectId++ | ((uint)(character & 0xFF) << 24), out refusal),
         };
@@ -73,6 +74,11 @@ public sealed partial class GameServerSession
             {
                 await SendWorldFrameAsync(frame).ConfigureAwait(false);
             }
+        }
+
+        if (kind == ItemActionKind.ForgetPetSkill)
+        {
+            await SendPetDetailsAsync().ConfigureAwait(false);
         }
 
         if (kind == ItemActionKind.Use)

@@ -11,10 +11,11 @@ public enum ItemActionKind
     Use,
     Appearance,
     ExtraBag,
+    ForgetPetSkill,
 }
 
 /// <summary>The event ids the item actions arrive under, from the entry's event table.</summary>
-public sealed record ItemActionEvents(ushort Move, ushort Divide, ushort Delete, ushort Use, ushort Appearance, ushort ExtraBag)
+public sealed record ItemActionEvents(ushort Move, ushort Divide, ushort Delete, ushort Use, ushort Appearance, ushort ExtraBag, ushort ForgetPetSkill = 0)
 {
     public const string MoveEvent = "cev_move_items";
     public const string DivideEvent = "cev_divide_a_item";
@@ -22,13 +23,15 @@ public sealed record ItemActionEvents(ushort Move, ushort Divide, ushort Delete,
     public const string UseEvent = "cev_use_a_item";
     public const string AppearanceEvent = "cev_item_change_appearance";
     public const string ExtraBagEvent = "cev_item_ultrabag";
+    public const string ForgetPetSkillEvent = "cev_item_forget_smallpet_one_skill";
 
     public static ItemActionEvents Of(EnterGameEventTable table)
     {
         ArgumentNullException.ThrowIfNull(table);
         return new(
             table.IdOf(MoveEvent, 260) ?? 0, table.IdOf(DivideEvent, 142) ?? 0, table.IdOf(DeleteEvent, 141) ?? 0,
-            table.IdOf(UseEvent, 291) ?? 0, table.IdOf(AppearanceEvent, 220) ?? 0, table.IdOf(ExtraBagEvent, 242) ?? 0);
+            table.IdOf(UseEvent, 291) ?? 0, table.IdOf(AppearanceEvent, 220) ?? 0, table.IdOf(ExtraBagEvent, 242) ?? 0,
+            table.IdOf(ForgetPetSkillEvent, 226) ?? 0);
     }
 
     /// <summary>The action of an event id, or null for one the server does not apply.</summary>
@@ -39,6 +42,7 @@ public sealed record ItemActionEvents(ushort Move, ushort Divide, ushort Delete,
         : id == Use ? ItemActionKind.Use
         : id == Appearance ? ItemActionKind.Appearance
         : id == ExtraBag ? ItemActionKind.ExtraBag
+        : id == ForgetPetSkill ? ItemActionKind.ForgetPetSkill
         : null;
 }
 
@@ -48,6 +52,9 @@ public sealed record ItemActionEvents(ushort Move, ushort Divide, ushort Delete,
 /// </summary>
 public sealed record ItemActionRequest(ItemActionKind Kind, (int Bag, int Row, int Column) Source, (int Bag, int Row, int Column) Destination, int Count, uint ObjectId, int Hair, int Head, int BagNumber)
 {
+    /// <summary>The pet skill a forget book removes; 0 for every other action.</summary>
+    public uint Skill { get; init; }
+
     /// <summary>Reads a body; one that breaks its action's layout is an <see cref="InvalidDataException"/> naming the fault.</summary>
     public static ItemActionRequest Read(byte[] plain, ItemActionKind kind)
     {
@@ -87,6 +94,9 @@ public sealed record ItemActionRequest(ItemActionKind Kind, (int Bag, int Row, i
                 break;
             case ItemActionKind.ExtraBag when plain.Length == 13:
                 request = new(kind, none, none, 0, r.U32(), 0, 0, (int)Math.Min(int.MaxValue, r.U32()));
+                break;
+            case ItemActionKind.ForgetPetSkill when plain.Length == 13:
+                request = new(kind, none, none, 0, r.U32(), 0, 0, 0) { Skill = r.U32() };
                 break;
             default:
                 throw new InvalidDataException("An item action of " + plain.Length + " bytes does not fit its event.");

@@ -71,8 +71,9 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     /// but for one cell), and the worn blade at Kelvoran level 6. The longer rows begin with a
     /// full stack of 255 Spirit Shards and three Scrolls of Vigor (read for 1.5 s), for the bag's
     /// split, merge and use, then for the companion shortcuts a second pony bridle just like the
-    /// one in the second bag (so a remembered choice of it needs picking again after each login)
-    /// and the sparrow's charm, and three Magic Tickets for the Round Draw.
+    /// one in the second bag (so a remembered choice of it needs picking again after each login),
+    /// the sparrow's charm holding the sample companion pet (level 20 with free points and three
+    /// learned skills), three Magic Tickets for the Round Draw and three forget books.
     /// </summary>
     public static ServerInventory PlayEntry(ulong databaseId)
     {
@@ -89,8 +90,9 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
             .WithCell(0, first.Cells.Count, new ServerItem { TableId = ServerItemKinds.SpiritShardTableId, Count = 255, ObjectId = next + 2 })
             .WithCell(0, first.Cells.Count + 1, new ServerItem { TableId = ServerItemKinds.VigorScrollTableId, Count = 3, ObjectId = next + 3 })
             .WithCell(0, first.Cells.Count + 2, new ServerItem { TableId = (ushort)SampleMounts.Horse, ObjectId = next + 4 })
-            .WithCell(0, first.Cells.Count + 3, new ServerItem { TableId = SamplePets.Sparrow, ObjectId = next + 5 })
+            .WithCell(0, first.Cells.Count + 3, SamplePets.Play(next + 5))
             .WithCell(0, first.Cells.Count + 4, new ServerItem { TableId = MagicTicketTableId, Count = 3, ObjectId = next + 6 })
+            .WithCell(0, first.Cells.Count + 5, new ServerItem { TableId = ServerItemKinds.ForgetBookTableId, Count = 3, ObjectId = next + 11 })
             .WithCell(0, first.Cells.Count + (3 * first.Columns), new ServerItem { TableId = ServerLiving.PoleTableId, ObjectId = next + 7 })
             .WithCell(0, first.Cells.Count + (3 * first.Columns) + 1, new ServerItem { TableId = ServerLiving.BaitTableId, Count = 20, ObjectId = next + 8 })
             .WithCell(0, first.Cells.Count + (3 * first.Columns) + 2, new ServerItem { TableId = FlourTableId, Count = 9, ObjectId = next + 9 })

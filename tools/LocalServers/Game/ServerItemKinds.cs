@@ -9,6 +9,7 @@ public enum ServerItemUse
     Scroll,
     Cosmetic,
     ExtraBag,
+    ForgetPetSkill,
 }
 
 /// <summary>
@@ -23,6 +24,8 @@ public static class ServerItemKinds
     /// <summary>The scroll that is read for 1.5 s before its use ends.</summary>
     public const ushort VigorScrollTableId = 7005;
 
+    /// <summary>The book that makes the summoned small pet forget one learned skill.</summary>
+    public const ushort ForgetBookTableId = 7160;
     /// <summary>The cooldown a healing or mana potion starts.</summary>
     public const uint PotionCooldownMs = 5000;
 
@@ -39,6 +42,7 @@ public static class ServerItemKinds
         [VigorScrollTableId] = new(20, ServerItemUse.Scroll, 5000, CastMs: 1500),
         [7101] = new(1, ServerItemUse.Cosmetic, 0),
         [7104] = new(1, ServerItemUse.ExtraBag, 0),
+        [ForgetBookTableId] = new(20, ServerItemUse.ForgetPetSkill, 0),
         [GameServerSession.WarFlagTableId] = new(1, ServerItemUse.None, 30000),
         [ServerLiving.BaitTableId] = new(20, ServerItemUse.None, 0),
         [ServerLiving.FishTableId] = new(20, ServerItemUse.None, 0),
