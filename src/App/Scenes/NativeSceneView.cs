@@ -188,7 +188,7 @@ internal static class NativeSceneView
     }
 
     /// <summary>The demo's source: a level-2 cook in reach of the master, a bag of materials, a pole and bait, and requests that always go.</summary>
-    internal sealed class NativeSource : HudSceneView.ScriptedSource, IClientNpc16T, IClientSocial16R, IClientCharacter16M, IClientEquipmentSource16A, IClientCastSource15I
+    internal sealed class NativeSource : NpcDialogueSceneView.NpcSceneSource, IClientEquipmentSource16A, IClientCastSource15I
     {
         public static ClientNpcState16T State { get; } = new() { QuestsKnown = true, Native16W = { Living = "19,Cooking,ic_skill_cook,2,35,100", LivingKnown18H48 = true, FishingSkill16X = "2,40,100,12" } };
 
@@ -221,31 +221,10 @@ internal static class NativeSceneView
 
         public Task<bool> ChangeEquipment16A(ClientItem16A? item, int part, bool remove) => Task.FromResult(false);
 
-        public ClientNpcState16T? Npc16T()
-        {
-            ClientNpcState16T copy = State.Copy();
-            copy.Epoch = ClientCombatSession06.Epoch;
-            return copy;
-        }
+        protected override ClientNpcState16T NpcState => State;
 
-        public Task<bool> NpcSend16T(ClientNpcRequest16T? request, Func<bool>? wanted) => Task.FromResult(true);
+        protected override ClientCharacterSnapshot16M Character => Self;
 
-        public bool NearNpc16T(uint actor) => true;
-
-        public ClientSocialState16R? Social16R() => new() { Epoch = ClientCombatSession06.Epoch };
-
-        public Player? SocialActor16R(uint actor) => actor == Cook ? Master.Copy() : null;
-
-        public Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted) => Task.FromResult(false);
-
-        public Task<bool> SocialItemUse16R(ClientItemRequest16B? request, Func<bool>? wanted) => Task.FromResult(false);
-
-        public bool Follow16R(uint actor) => false;
-
-        public uint Following16R => 0;
-
-        public ClientCharacterSnapshot16M? Character16M() => Self;
-
-        public Task<bool> CharacterRequest16M(string? action, int codex, ClientItem16A? item, Func<bool>? wanted) => Task.FromResult(false);
+        protected override Player Keeper => Master;
     }
 }
