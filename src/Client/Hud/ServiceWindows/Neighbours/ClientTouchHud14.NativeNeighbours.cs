@@ -1,6 +1,5 @@
 using GameClient.Services.Views;
 using GameClient.Engine.Ui;
-using GameClient.Services.Acts;
 using GameClient.Services.Living;
 using GameClient.UiKit;
 
@@ -9,8 +8,7 @@ namespace GameClient.Hud.Frame;
 /// <summary>
 /// Stand-ins for the windows the native panel asks before it draws and ticks, until they exist:
 /// the service bench, the guild estate, the economy panes, the stalls, the auction and the
-/// warehouses (each draws nothing and ticks nothing), the own stall window and the act
-/// shortcut's saved choice.
+/// warehouses (each draws nothing and ticks nothing), and the own stall window.
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
@@ -19,12 +17,6 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>The service bench's slot, scroll position, session and NPC, as the native opener leaves them.</summary>
     internal (int Slot, int Scroll, int Session, uint Actor) Bench18H7 { get; private set; } = (0, 1, 0, 0);
-
-    /// <summary>The act shortcut's profile key; empty until the acts page binds one.</summary>
-    private string actProfile16N = "";
-
-    /// <summary>The act shortcut's saved choice.</summary>
-    private ClientActs16N.Saved actSaved16N = new();
 
     /// <summary>The service bench draws its recipe; it is not built, so it never does.</summary>
     private bool DrawServiceBench18H7() => false;
@@ -75,21 +67,6 @@ public sealed partial class ClientTouchHud14
     }
 
     private void TickGuildDemesne18H86()
-    {
-    }
-
-    /// <summary>Saves the act settings; they live for the session until the acts page stores them.</summary>
-    private void PersistActs16N()
-    {
-    }
-
-    /// <summary>Redraws the act shortcut; there is none yet.</summary>
-    private void UpdateActChoice16N()
-    {
-    }
-
-    /// <summary>Repopulates the acts list; there is none yet.</summary>
-    private void PopulateActs16N()
     {
     }
 }
