@@ -43,6 +43,8 @@ internal static class AppScenes
         scenes.Register(PetDetailsSceneView.RenameScene, PetDetailsSceneView.BuildRename);
         scenes.Register(CompanionsSceneView.CompanionScene, CompanionsSceneView.BuildCompanions);
         scenes.Register(CompanionsSceneView.PotionScene, CompanionsSceneView.BuildPotions);
+        scenes.Register(ActsSceneView.ActsScene, ActsSceneView.BuildActs);
+        scenes.Register(ActsSceneView.DetailsScene, ActsSceneView.BuildDetails);
         scenes.Register(LayoutSceneView.SceneName, LayoutSceneView.Build);
         scenes.Register(LayoutSceneView.JoystickScene, LayoutSceneView.BuildJoystick);
         scenes.Register(SettingsSceneView.SceneName, SettingsSceneView.Build);

@@ -122,7 +122,8 @@ public sealed partial class GameServerSession
 
     /// <summary>
     /// A use that is cast: the begin at once, then after the cast the end, the changed cells and
-    /// the cooldown on what is left of the stack. A session that closes during the cast sends nothing more.
+    /// the cooldown on what is left of the stack; a teleport scroll then carries the character
+    /// through its map's portal. A session that closes during the cast sends nothing more.
     /// </summary>
     private async Task CastUseAsync(ServerInventory before, ServerInventory after, ItemActionRequest request, DateTimeOffset now, TimeSpan cast)
     {
@@ -143,11 +144,22 @@ public sealed partial class GameServerSession
 
             await SendCooldownAsync(after, bag, cell, cooldown).ConfigureAwait(false);
             await CountQuestUseAsync(table).ConfigureAwait(false);
+            if (ServerItemKinds.Of(table).Use == ServerItemUse.Teleport && PortalOut() is { } portal)
+            {
+                await UsePlaceAsync(portal).ConfigureAwait(false);
+            }
         }
         catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or IOException or InvalidOperationException)
         {
             // The session closed while the scroll was read.
         }
+    }
+
+    /// <summary>The portal of the scene the character is in that leads to another map: where a read teleport scroll carries it.</summary>
+    private Place? PortalOut()
+    {
+        uint scene = ServerScene;
+        return (server.Options.Places ?? []).FirstOrDefault(p => p.Scene == scene && p.ToScene != p.Scene);
     }
 
     /// <summary>Begin, the cooldown on what is left of the stack, end.</summary>
