@@ -40,7 +40,7 @@ public sealed partial class ClientTouchHud14
     private ClientActState16N? actState16N;
     internal Task<bool>? actWrite16N;
     internal RectTransform? actRoot16N;
-    private Button? actButton16N;
+    internal Button? actButton16N;
     private ClientTouchIcon15A? actIcon16N;
     private ClientHudText18H136F? actLabel16N;
     private TextGraphic? actSelected16N;

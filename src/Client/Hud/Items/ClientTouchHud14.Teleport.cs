@@ -37,7 +37,7 @@ public sealed partial class ClientTouchHud14
     public const double TeleportQuietSeconds = 3, TeleportLeastWait = 8;
 
     internal RectTransform? teleportRoot18H49;
-    private Button? teleportButton18H49;
+    internal Button? teleportButton18H49;
     private ClientTouchIcon15A? teleportIcon18H49;
     private TextGraphic? teleportCount18H49;
     private TeleportSaved teleportSaved18H49 = EmptyTeleport18H49;
