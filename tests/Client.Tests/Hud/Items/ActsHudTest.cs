@@ -9,6 +9,7 @@ using GameClient.Items.Actions;
 using GameClient.Items.Character;
 using GameClient.Items.Crafting;
 using GameClient.Services.Acts;
+using GameClient.Services.Npc;
 using GameClient.Tests.Hud.Combat;
 
 namespace GameClient.Tests.Hud.Items;
@@ -102,7 +103,7 @@ public abstract class ActsHudTest : MainBarTest
     /// item-use feedback the test sets; act, teleport and potion requests kept with an open answer.
     /// </summary>
     public sealed class ActSource : Component, IClientTouchSource14, IClientHudSource15E, IClientEquipmentSource16A, IClientCompanionSource16H,
-        IClientPotionSource16K, IClientSkillProfile15C, IClientStationary136Z39, IClientActs16N, IClientTeleport18H49, IClientItemUseFeedback18H41
+        IClientPotionSource16K, IClientSkillProfile15C, IClientStationary136Z39, IClientActs16N, IClientTeleport18H49, IClientItemUseFeedback18H41, IClientNpc16T
     {
         public ClientInventory16A? Inventory { get; set; }
 
@@ -129,6 +130,10 @@ public abstract class ActsHudTest : MainBarTest
         public List<(ClientItemRequest16B Request, Func<bool> Wanted, TaskCompletionSource<bool> Answer)> Teleports { get; } = [];
 
         public List<(ClientItemRequest16B Request, TaskCompletionSource<bool> Answer)> Potions { get; } = [];
+
+        public ClientNpcState16T? Npc { get; set; }
+
+        public List<ClientNpcRequest16T> NpcRequests { get; } = [];
 
         public int InventoryRevision16A => Inventory?.Revision ?? -1;
 
@@ -193,5 +198,15 @@ public abstract class ActsHudTest : MainBarTest
         public ClientItemFeedback18H41? ItemFeedback18H41() => Feedback?.Copy();
 
         public bool ItemCasting18H41() => Casting;
+
+        public ClientNpcState16T? Npc16T() => Npc;
+
+        public Task<bool> NpcSend16T(ClientNpcRequest16T? request, Func<bool>? wanted)
+        {
+            NpcRequests.Add(request!);
+            return new TaskCompletionSource<bool>().Task;
+        }
+
+        public bool NearNpc16T(uint actor) => true;
     }
 }

@@ -11,16 +11,16 @@ public sealed class TeleportShortcutTests : ActsHudTest
     private const string Key = ClientTeleportShortcut18H49.KeyPrefix + "p1";
 
     [Fact]
-    public void With_nothing_remembered_the_button_shows_the_placeholder_without_a_count_and_a_tap_sends_nothing()
+    public void With_nothing_remembered_the_button_shows_the_placeholder_without_a_count_and_a_tap_offers_the_teleport_choices()
     {
-        (ClientTouchHud14 hud, ActSource source) = Attach(Item(Scroll, 3));
+        (ClientTouchHud14 hud, ActSource source) = Attach(Item(Sword));
         Assert.Equal(("", ""), (hud.TeleportShortcut18H49.Cooldown, hud.TeleportShortcut18H49.Badge));
         Assert.True(hud.TeleportShortcut18H49.Interactable);
         Assert.Equal("ClientItems16A/Icons/placeholder", (hud.TeleportShortcut18H49.Icon as GameClient.Engine.Assets.Texture2D)?.Name);
 
         hud.UseTeleport18H49();
         Assert.Empty(source.Teleports);
-        Assert.NotNull(hud.shortcutChoices18H48[5]);
+        Assert.Equal(ClientTouchHud14.NoQuickChoicesText, hud.CompanionToast16H.Text);
     }
 
     [Fact]

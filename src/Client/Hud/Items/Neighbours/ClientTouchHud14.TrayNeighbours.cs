@@ -8,7 +8,8 @@ namespace GameClient.Hud.Frame;
 /// <summary>
 /// Stands in for the quick-choice tray of the HUD frame until it exists: its state, its lists
 /// made from the bag as the tray makes them, and in place of the tray's own page the picker that
-/// serves the group the long way (the potion and companion pickers, the acts page, the bag).
+/// serves the group the long way (the potion and companion pickers, the acts page), or for the
+/// teleport items the first of them used as a tap on it would.
 /// Its expand arrows and cells do not exist yet, so nothing shows them.
 /// </summary>
 public sealed partial class ClientTouchHud14
@@ -41,7 +42,7 @@ public sealed partial class ClientTouchHud14
         shortcutInventory18H48 = (source as Input.Sources.IClientEquipmentSource16A)?.InventoryRevision16A ?? -1;
     }
 
-    /// <summary>Without the tray, an opened group hands over to the window that chooses it the long way, and the tray stays shut.</summary>
+    /// <summary>Without the tray, an opened group hands over to the window that chooses it the long way (a teleport group uses its first item), and the tray stays shut.</summary>
     private void DrawShortcutTray18H48()
     {
         int group = shortcutGroup18H48;
@@ -63,7 +64,11 @@ public sealed partial class ClientTouchHud14
                 OpenCharacter16M(4);
                 break;
             default:
-                OpenEquipment16A(true);
+                if (shortcutChoices18H48[5] is [{ Item: { } first }, ..])
+                {
+                    UseTeleportItem18H49(first);
+                }
+
                 break;
         }
     }
