@@ -39,6 +39,9 @@ internal static class AppScenes
         scenes.Register(ItemBagSceneView.EggScene, ItemBagSceneView.BuildEgg);
         scenes.Register(ItemBagSceneView.DialogScene, ItemBagSceneView.BuildDialog);
         scenes.Register(ItemBagSceneView.QuantityScene, ItemBagSceneView.BuildQuantity);
+        scenes.Register(SpecialItemsSceneView.ChoicesScene, SpecialItemsSceneView.BuildChoices);
+        scenes.Register(SpecialItemsSceneView.CosmeticScene, SpecialItemsSceneView.BuildCosmetic);
+        scenes.Register(SpecialItemsSceneView.RuptureScene, SpecialItemsSceneView.BuildRupture);
         scenes.Register(LayoutSceneView.SceneName, LayoutSceneView.Build);
         scenes.Register(LayoutSceneView.JoystickScene, LayoutSceneView.BuildJoystick);
         scenes.Register(SettingsSceneView.SceneName, SettingsSceneView.Build);
