@@ -18,8 +18,8 @@ namespace GameClient.Bench.Hud;
 
 /// <summary>
 /// The party frame's read (<see cref="ClientTouchHud14.TickTeam18G"/> with its read forced) on a
-/// team of four others and ten open rolls, the cards rebound on every read by a new state revision,
-/// against a plain loop that writes the same texts and fills on bare texts and images in the same run.
+/// team of four others and ten open rolls, the cards rebound on every read by a new state revision
+/// or, warm, with nothing changed, against a plain loop that writes the same texts and fills on bare texts and images in the same run.
 /// </summary>
 [MemoryDiagnoser]
 public class PartyFrameBench
@@ -99,6 +99,13 @@ public class PartyFrameBench
     public void Tick()
     {
         mirror.socialState.Revision++;
+        hud.ForceTeamRead18G();
+        hud.TickTeam18G();
+    }
+
+    [Benchmark(Description = "party frame read: nothing changed, ten roll cards")]
+    public void Steady()
+    {
         hud.ForceTeamRead18G();
         hud.TickTeam18G();
     }

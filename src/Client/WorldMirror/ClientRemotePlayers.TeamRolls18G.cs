@@ -24,13 +24,22 @@ public sealed partial class ClientRemotePlayers
     private int rollWarp = -1;
     private int rollTokens;
 
-    /// <summary>Fills <paramref name="into"/> with copies of the offers not yet answered, oldest first.</summary>
-    public void TeamRolls18G(List<ClientTeamRoll18G> into)
+    /// <summary>
+    /// Fills <paramref name="into"/> with copies of the offers not yet answered, oldest first; when it
+    /// already holds copies of exactly those offers in the same answer state, it is left as it is
+    /// (false), so the party frame's reads take no new copies while nothing changes.
+    /// </summary>
+    public bool TeamRolls18G(List<ClientTeamRoll18G> into)
     {
         ArgumentNullException.ThrowIfNull(into);
         lock (gate)
         {
             PruneTeamRolls();
+            if (SameRolls(into))
+            {
+                return false;
+            }
+
             into.Clear();
             foreach (ClientTeamRoll18G roll in teamRolls)
             {
@@ -39,7 +48,32 @@ public sealed partial class ClientRemotePlayers
                     into.Add(roll.Copy());
                 }
             }
+
+            return true;
         }
+    }
+
+    // Under the lock: the copies match the open offers one for one, by token and answer state.
+    private bool SameRolls(List<ClientTeamRoll18G> copies)
+    {
+        int n = 0;
+        foreach (ClientTeamRoll18G roll in teamRolls)
+        {
+            if (roll.Answered)
+            {
+                continue;
+            }
+
+            if (n >= copies.Count || copies[n] is not { } copy || copy.Token != roll.Token || copy.Busy != roll.Busy
+                || copy.Answered || copy.RetryAt != roll.RetryAt || copy.End != roll.End)
+            {
+                return false;
+            }
+
+            n++;
+        }
+
+        return n == copies.Count;
     }
 
     /// <summary>Marks an answer to the offer as being sent; false when it may not be sent now.</summary>
@@ -153,8 +187,15 @@ public sealed partial class ClientRemotePlayers
             (rollEpoch, rollScene, rollWarp) = (epoch, sceneRevision, warp);
         }
 
+        // A plain loop: this runs on every read, and a predicate would allocate its closure each time.
         double now = Now;
-        teamRolls.RemoveAll(r => now > r.End + RollGrace18G);
+        for (int i = teamRolls.Count - 1; i >= 0; i--)
+        {
+            if (now > teamRolls[i].End + RollGrace18G)
+            {
+                teamRolls.RemoveAt(i);
+            }
+        }
     }
 
     private ClientTeamRoll18G? FindRoll(int token) => teamRolls.Find(r => r.Token == token);

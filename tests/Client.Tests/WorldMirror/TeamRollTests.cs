@@ -65,6 +65,31 @@ public sealed class TeamRollTests : MirrorEventTest
     }
 
     [Fact]
+    public void A_reader_keeps_its_copies_until_an_offer_or_its_answer_state_changes()
+    {
+        Roll(Monster, 1);
+        Roll(Monster, 2);
+        List<ClientTeamRoll18G> list = Offers();
+        ClientTeamRoll18G first = list[0];
+        Assert.False(Mirror.TeamRolls18G(list));
+        Assert.Same(first, list[0]);
+
+        Assert.True(Mirror.BeginTeamRoll18G(first.Token, take: true));
+        Assert.True(Mirror.TeamRolls18G(list));
+        Assert.True(list[0].Busy);
+        Mirror.FinishTeamRoll18G(first.Token, sent: true);
+        Assert.True(Mirror.TeamRolls18G(list));
+        Assert.Equal([2u], list.Select(o => o.Entry.Id));
+
+        Roll(Monster, 3);
+        Assert.True(Mirror.TeamRolls18G(list));
+        Assert.Equal([2u, 3u], list.Select(o => o.Entry.Id));
+        list.RemoveAt(1); // a reader's list that lost a copy is filled again
+        Assert.True(Mirror.TeamRolls18G(list));
+        Assert.Equal(2, list.Count);
+    }
+
+    [Fact]
     public void Money_multi_and_negative_durations_make_no_offer()
     {
         Roll(Monster, 1, type: 1);

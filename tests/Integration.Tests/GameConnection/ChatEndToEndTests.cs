@@ -128,8 +128,23 @@ public sealed class ChatEndToEndTests
     {
         (int tab, int[] masks, int channel) = hud.ChatTabs16X;
         string[] rows = hud.ChatRows16X;
-        return $"; enabled {hud.Enabled}, connected {hud.Connected}, tab {tab} of masks [{string.Join(", ", masks)}], channel {channel}, "
+        return $"; enabled {hud.Enabled}, connected {hud.Connected}, chat open {hud.ChatOpen16X}, epoch {GameClient.Combat.ClientCombatSession06.Epoch}, tab {tab} of masks [{string.Join(", ", masks)}], channel {channel}, "
             + $"{rows.Length} rows, last: {string.Join(" | ", rows.TakeLast(3))}";
+    }
+
+    /// <summary>
+    /// Whether the HUD's chat log shows the text, opening the chat again first when it is closed:
+    /// the session is process-wide, so a late scene of the other stack starts a new epoch, which
+    /// closes this one's windows as a new session does; a player would open the chat again.
+    /// </summary>
+    private static bool LogShows(ClientTouchHud14 hud, string text)
+    {
+        if (!hud.ChatOpen16X)
+        {
+            hud.OpenChat16R("", ClientChat16W.SayChannel);
+        }
+
+        return hud.ChatRows16X.Any(r => r.Contains(text, StringComparison.Ordinal));
     }
 
     private static void Say(ClientTouchHud14 hud, string text)
@@ -188,8 +203,8 @@ public sealed class ChatEndToEndTests
                 await EventuallyAsync(loopA, loopB, () => brannoc.SocialWrite16R is null, "Brannoc idle");
                 Say(brannoc, "/Hero meet me by the gate");
                 await EventuallyAsync(loopA, loopB, () => heroChat.Snapshot().ChatLines16W.Any(l => l.Channel == 5 && l.From == "Brannoc"), "Brannoc's whisper reaching Hero");
-                await EventuallyAsync(loopA, loopB, () => hero.ChatRows16X.Any(r => r.Contains("meet me by the gate", StringComparison.Ordinal)), "Brannoc's whisper in Hero's log", () => HudState(hero));
-                await EventuallyAsync(loopA, loopB, () => brannoc.ChatRows16X.Any(r => r.Contains("meet me by the gate", StringComparison.Ordinal)), "the whisper's echo in Brannoc's log");
+                await EventuallyAsync(loopA, loopB, () => LogShows(hero, "meet me by the gate"), "Brannoc's whisper in Hero's log", () => HudState(hero));
+                await EventuallyAsync(loopA, loopB, () => LogShows(brannoc, "meet me by the gate"), "the whisper's echo in Brannoc's log", () => HudState(brannoc));
 
                 // Hero links a bag item; Brannoc taps the link and sees its details.
                 await EventuallyAsync(loopA, loopB, () => hero.SocialWrite16R is null, "Hero idle");

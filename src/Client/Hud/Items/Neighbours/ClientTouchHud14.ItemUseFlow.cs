@@ -5,8 +5,8 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// Stands in for the panels the bag's item requests reach into until they exist: the busy flags
-/// of the teleport, talent, codex and act panels (all idle), bag unlocking, the special items
-/// and pet windows, fishing, and the item shortcut tray.
+/// of the teleport, talent, codex and act panels (all idle), bag unlocking, the pet windows,
+/// fishing, and the item shortcut tray.
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
@@ -19,19 +19,6 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>Bag unlocking takes its items; nothing until the character window exists.</summary>
     private void OpenBagUnlock16M(ClientItem16A item)
-    {
-    }
-
-    /// <summary>The cosmetic drug and the rupture memo open the special items window; none until it exists.</summary>
-    private bool SpecialUse18H30(ClientItem16A item, ClientItemCatalog16A.Item row) => false;
-
-    /// <summary>Closes the special items window; there is none yet.</summary>
-    private void CloseSpecialItems18H30()
-    {
-    }
-
-    /// <summary>The special items window's tick; none yet.</summary>
-    private void TickSpecialItems18H30()
     {
     }
 
