@@ -126,6 +126,10 @@ public sealed class CompanionShortcutTests : CompanionHudTest
 
         hud.OpenCompanionPicker16H(1);
         Assert.Equal(("COMPANION PETS", "Selected: none / unavailable"), (hud.CompanionPickerTexts16H.Title, hud.CompanionPickerTexts16H.Selection));
+
+        // Escape closes the picker before anything under it.
+        hud.CloseTop16W();
+        Assert.False(hud.CompanionPickerOpen16H);
     }
 
     [Fact]
