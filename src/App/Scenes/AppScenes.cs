@@ -42,6 +42,8 @@ internal static class AppScenes
         scenes.Register(SpecialItemsSceneView.ChoicesScene, SpecialItemsSceneView.BuildChoices);
         scenes.Register(SpecialItemsSceneView.CosmeticScene, SpecialItemsSceneView.BuildCosmetic);
         scenes.Register(SpecialItemsSceneView.RuptureScene, SpecialItemsSceneView.BuildRupture);
+        scenes.Register(CompanionsSceneView.CompanionScene, CompanionsSceneView.BuildCompanions);
+        scenes.Register(CompanionsSceneView.PotionScene, CompanionsSceneView.BuildPotions);
         scenes.Register(LayoutSceneView.SceneName, LayoutSceneView.Build);
         scenes.Register(LayoutSceneView.JoystickScene, LayoutSceneView.BuildJoystick);
         scenes.Register(SettingsSceneView.SceneName, SettingsSceneView.Build);

@@ -67,6 +67,8 @@ public sealed class ProgramTests : IDisposable
         + "ItemChoices, "
         + "CosmeticDrug, "
         + "RuptureMemo, "
+        + "CompanionPicker, "
+        + "PotionPicker, "
         + "Layout, "
         + "LayoutJoystick, "
         + "Settings, "
