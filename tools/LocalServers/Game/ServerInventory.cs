@@ -66,7 +66,7 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     /// <summary>
     /// The play set-up's entry inventory: the entry bags with a bounty writ and a friend horn in
     /// the second bag's cells 14 and 15, for the player menu's bounty and call-friend rows, the
-    /// first bag four rows longer, so loot, herbs and rewards find room (the entry bags are full
+    /// first bag five rows longer, so loot, herbs and rewards find room (the entry bags are full
     /// but for one cell), and the worn blade at Kelvoran level 6. The longer rows begin with a
     /// full stack of 255 Spirit Shards and three Scrolls of Vigor (read for 1.5 s), for the bag's
     /// split, merge and use, then for the companion shortcuts a second pony bridle just like the
@@ -102,7 +102,7 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     }
 
     /// <summary>Rows the play set-up's first bag has beyond the entry inventory's.</summary>
-    public const int PlayExtraRows = 4;
+    public const int PlayExtraRows = 5;
 
     /// <summary>The empty cells of the normal bags.</summary>
     public int FreeCells() => Bags.Where(b => !b.Quest).Sum(b => b.Cells.Count(c => c is null));
