@@ -258,7 +258,7 @@ public sealed partial class ClientTouchHud14
                 continue;
             }
 
-            UsePotion16K(category, true, null!);
+            UsePotion16K(category, true);
             return;
         }
     }
