@@ -106,6 +106,8 @@ public sealed class ProgramTests : IDisposable
         + "Skills, "
         + "Buffs, "
         + "Revive, "
+        + "AutoBattle, "
+        + "PlayerTargets, "
         + "PhotoFlights, "
         + "BattleNotice, "
         + "BuffInfo, "
