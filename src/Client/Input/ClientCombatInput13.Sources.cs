@@ -28,6 +28,8 @@ namespace GameClient.Input;
 /// </summary>
 public sealed partial class ClientCombatInput13 :
     IClientEquipmentSource16A,
+    IClientDismount18H127,
+    IClientStationary136Z39,
     IClientItemActions16B,
     IClientItemBatch16C,
     IClientTouchSource14,
@@ -57,7 +59,8 @@ public sealed partial class ClientCombatInput13 :
     IClientItemUseFeedback18H41,
     IClientBulletins18H35,
     IClientEvents136Z9,
-    IClientBankExtensions18H38
+    IClientBankExtensions18H38,
+    IClientSpecialItems18H30
 {
     private static readonly Task<bool> Refused = Task.FromResult(false);
 

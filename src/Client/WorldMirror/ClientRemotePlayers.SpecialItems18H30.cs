@@ -31,8 +31,10 @@ public sealed partial class ClientRemotePlayers
                 return ItemUseNotReady18H30;
             }
 
+            // The window records the path-scene revision when the choice is made, so that is what
+            // must still hold; the map id alone would miss leaving and re-entering the same map.
             return ClientSpecialItems18H30.Issue(row.Type, request.Special18H30, localAppearance?.PlayerSnapshot(), hub,
-                ClientCombatSession06.Epoch, unchecked((int)scene));
+                ClientCombatSession06.Epoch, sceneRevision);
         }
     }
 

@@ -25,7 +25,7 @@ public sealed partial class ClientTouchHud14
     private void UseQuantity18H17(ClientItemRequest16B request, string? message) =>
         UseOnce18H19(request, string.IsNullOrEmpty(message) && request.Item is { } item ? "Use " + ItemName16B(item) + "?" : message ?? "");
 
-    /// <summary>Prepares a use, asks once and sends it; a use on another item always asks.</summary>
+    /// <summary>Prepares a use, asks once and sends it; a use on another item and a rupture memo always ask.</summary>
     private void UseOnce18H19(ClientItemRequest16B request, string message)
     {
         if (PrepareUse18H19(request) is { } problem)
@@ -39,7 +39,8 @@ public sealed partial class ClientTouchHud14
             message += OneOfStackLine18H19;
         }
 
-        ConfirmUse18H20(UseItemTitle136Z38, message, () => SendItemRequest16B(request), request.Target is not null);
+        bool alwaysAsk = request.Target is not null || request.Special18H30 is { Type: ClientSpecialItems18H30.Apprenticeship };
+        ConfirmUse18H20(UseItemTitle136Z38, message, () => SendItemRequest16B(request), alwaysAsk);
     }
 
     /// <summary>A choice that only needs the player's yes: the item is not used here.</summary>

@@ -32,7 +32,7 @@ public sealed class ClientSpecialItemIntent18H30
     /// <summary>The session epoch when the choice was made.</summary>
     public int Epoch { get; }
 
-    /// <summary>The map id when the choice was made.</summary>
+    /// <summary>The path-scene revision when the choice was made.</summary>
     public int Scene { get; }
 
     /// <summary>The hub login counter of the apprenticeship lists.</summary>

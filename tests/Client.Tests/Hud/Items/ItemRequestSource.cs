@@ -2,6 +2,8 @@ using GameClient.Engine.Scenes;
 using GameClient.Input.Sources;
 using GameClient.Items;
 using GameClient.Items.Actions;
+using GameClient.Services.Hub;
+using GameClient.WorldMirror;
 
 namespace GameClient.Tests.Hud.Items;
 
@@ -12,7 +14,7 @@ namespace GameClient.Tests.Hud.Items;
 /// </summary>
 public sealed class ItemRequestSource : Component, IClientTouchSource14, IClientEquipmentSource16A, IClientItemActions16B, IClientItemBatch16C,
     IClientEquipmentFeedback18H113, IClientItemUseFeedback18H41, IClientSkillProfile15C,
-    IClientMainItemInput136Z38, IClientBankExtensions18H38
+    IClientMainItemInput136Z38, IClientBankExtensions18H38, IClientSpecialItems18H30, IClientHub18H29
 {
     public ClientInventory16A? Inventory { get; set; }
 
@@ -116,4 +118,28 @@ public sealed class ItemRequestSource : Component, IClientTouchSource14, IClient
     }
 
     public ClientInventory16A? BankExtensions18H38() => Bank?.Copy();
+
+    /// <summary>The local player's world record the special item windows read; none unless the test gives one.</summary>
+    public ClientRemotePlayers.Player? Self { get; set; }
+
+    public int Scene { get; set; } = 1;
+
+    /// <summary>The hub state; none unless the test gives one.</summary>
+    public ClientHubState18H29? Hub { get; set; }
+
+    /// <summary>Hub requests with their wanted checks, held until the test answers them.</summary>
+    public List<(ClientHubRequest18H29 Request, Func<bool> Wanted, TaskCompletionSource<bool> Answer)> HubSends { get; } = [];
+
+    public ClientRemotePlayers.Player? SpecialItemSelf18H30() => Self?.Copy();
+
+    public int SpecialItemScene18H30 => Scene;
+
+    public ClientHubState18H29? Hub18H29() => Hub?.Copy();
+
+    public Task<bool> HubSend18H29(ClientHubRequest18H29? request, Func<bool>? wanted)
+    {
+        var answer = new TaskCompletionSource<bool>();
+        HubSends.Add((request!, wanted!, answer));
+        return answer.Task;
+    }
 }
