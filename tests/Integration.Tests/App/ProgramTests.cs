@@ -114,6 +114,8 @@ public sealed class ProgramTests : IDisposable
         + "ChatWindow, "
         + "Dock, "
         + "NpcDialogue, "
+        + "NpcShop, "
+        + "LuckyDraw, "
         + "Damage, "
         + "Targets, "
         + "Overhead, "
