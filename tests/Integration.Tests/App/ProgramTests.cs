@@ -117,6 +117,8 @@ public sealed class ProgramTests : IDisposable
         + "ChatWindow, "
         + "Dock, "
         + "NpcDialogue, "
+        + "NpcShop, "
+        + "LuckyDraw, "
         + "Damage, "
         + "Targets, "
         + "Overhead, "

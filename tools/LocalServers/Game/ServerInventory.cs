@@ -66,14 +66,15 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     /// <summary>
     /// The play set-up's entry inventory: the entry bags with a bounty writ and a friend horn in
     /// the second bag's cells 14 and 15, for the player menu's bounty and call-friend rows, the
-    /// first bag five rows longer, so loot, herbs and rewards find room (the entry bags are full
+    /// first bag six rows longer, so loot, herbs and rewards find room (the entry bags are full
     /// but for one cell), and the worn blade at Kelvoran level 6. The longer rows begin with a
     /// full stack of 255 Spirit Shards and three Scrolls of Vigor (read for 1.5 s), for the bag's
     /// split, merge and use, then for the companion shortcuts a second pony bridle just like the
     /// one in the second bag (so a remembered choice of it needs picking again after each login)
-    /// and the sparrow's charm. Beside them lies one item of each rarer use with a green training
-    /// blade at Kelvoran level 6 to set the gem into or dye: the rupture memo, the name item, the
-    /// dye, the gem, two ground lanterns, the warehouse extension deed and a supply box.
+    /// and the sparrow's charm, and three Magic Tickets for the Round Draw. Beside them lies one
+    /// item of each rarer use with a green training blade at Kelvoran level 6 to set the gem into
+    /// or dye: the rupture memo, the name item, the dye, the gem, two ground lanterns, the
+    /// warehouse extension deed and a supply box.
     /// </summary>
     public static ServerInventory PlayEntry(ulong databaseId)
     {
@@ -91,18 +92,22 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
             .WithCell(0, first.Cells.Count + 1, new ServerItem { TableId = ServerItemKinds.VigorScrollTableId, Count = 3, ObjectId = next + 3 })
             .WithCell(0, first.Cells.Count + 2, new ServerItem { TableId = (ushort)SampleMounts.Horse, ObjectId = next + 4 })
             .WithCell(0, first.Cells.Count + 3, new ServerItem { TableId = SamplePets.Sparrow, ObjectId = next + 5 })
-            .WithCell(0, first.Cells.Count + 4, new ServerItem { TableId = ServerItemKinds.RuptureMemoTableId, ObjectId = next + 6 })
-            .WithCell(0, first.Cells.Count + 5, new ServerItem { TableId = ServerItemKinds.HeraldHornTableId, ObjectId = next + 7 })
-            .WithCell(0, first.Cells.Count + 6, new ServerItem { TableId = ServerItemKinds.AzureDyeTableId, ObjectId = next + 8 })
-            .WithCell(0, first.Cells.Count + 7, new ServerItem { TableId = ServerItemKinds.SparkShardTableId, ObjectId = next + 9 })
-            .WithCell(0, first.Cells.Count + 8, new ServerItem { TableId = ServerItemKinds.SkyLanternTableId, Count = 2, ObjectId = next + 10 })
-            .WithCell(0, first.Cells.Count + 9, new ServerItem { TableId = ServerItemKinds.VaultDeedTableId, ObjectId = next + 11 })
-            .WithCell(0, first.Cells.Count + 10, new ServerItem { TableId = ServerItemKinds.SupplyBoxTableId, ObjectId = next + 12 })
-            .WithCell(0, first.Cells.Count + 11, new ServerItem { TableId = 1001, Color = 2, UpdateLevel = PlayWeaponLevel, ObjectId = next + 13 });
+            .WithCell(0, first.Cells.Count + 4, new ServerItem { TableId = MagicTicketTableId, Count = 3, ObjectId = next + 6 })
+            .WithCell(0, first.Cells.Count + 5, new ServerItem { TableId = ServerItemKinds.RuptureMemoTableId, ObjectId = next + 7 })
+            .WithCell(0, first.Cells.Count + 6, new ServerItem { TableId = ServerItemKinds.HeraldHornTableId, ObjectId = next + 8 })
+            .WithCell(0, first.Cells.Count + 7, new ServerItem { TableId = ServerItemKinds.AzureDyeTableId, ObjectId = next + 9 })
+            .WithCell(0, first.Cells.Count + 8, new ServerItem { TableId = ServerItemKinds.SparkShardTableId, ObjectId = next + 10 })
+            .WithCell(0, first.Cells.Count + 9, new ServerItem { TableId = ServerItemKinds.SkyLanternTableId, Count = 2, ObjectId = next + 11 })
+            .WithCell(0, first.Cells.Count + 10, new ServerItem { TableId = ServerItemKinds.VaultDeedTableId, ObjectId = next + 12 })
+            .WithCell(0, first.Cells.Count + 11, new ServerItem { TableId = ServerItemKinds.SupplyBoxTableId, ObjectId = next + 13 })
+            .WithCell(0, first.Cells.Count + 12, new ServerItem { TableId = 1001, Color = 2, UpdateLevel = PlayWeaponLevel, ObjectId = next + 14 });
     }
 
+    /// <summary>The first of the sample catalog's seven Magic Tickets (12601 to 12607), the Round Draw's tickets.</summary>
+    public const ushort MagicTicketTableId = 12601;
+
     /// <summary>Rows the play set-up's first bag has beyond the entry inventory's.</summary>
-    public const int PlayExtraRows = 5;
+    public const int PlayExtraRows = 6;
 
     /// <summary>The empty cells of the normal bags.</summary>
     public int FreeCells() => Bags.Where(b => !b.Quest).Sum(b => b.Cells.Count(c => c is null));
