@@ -2,6 +2,7 @@ using GameClient.Combat;
 using GameClient.Combat.Skills;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
+using GameClient.Input;
 using GameClient.Integration.Tests.Loader;
 using GameClient.Items;
 using GameClient.Items.Actions;
