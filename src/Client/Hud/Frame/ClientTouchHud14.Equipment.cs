@@ -34,7 +34,8 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>
     /// The "Item bag" button, the hidden equipment and bag window with its details panel, then the
-    /// other item panels' builders in their order (only the floating combat text exists so far).
+    /// other item panels' builders in their order: the floating combat text, the companion shortcuts
+    /// with their picker and the potion buttons with theirs.
     /// </summary>
     private void BuildEquipment16A(RectTransform parent)
     {
@@ -43,6 +44,8 @@ public sealed partial class ClientTouchHud14
         BuildTooltip16E(equipmentDesign16A!);
         equipmentWindow16A!.GameObject.SetActive(false);
         BuildCombatText16K(parent);
+        BuildCompanions16H();
+        BuildPotions16K();
         BuildLoot18F();
         BuildSocial16R();
         BuildNpc16T();
@@ -51,7 +54,8 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>
     /// The equipment chain, each step in its own profiler sample: skill keys, the item panels'
-    /// ticks (egg rewards, floating combat text), then the bag window while it shows, the other
+    /// ticks (egg rewards, floating combat text), then the bag window while it shows, the companions,
+    /// the potions, the other
     /// windows, the dock, the bulletin and the dock's labels. The clean view or a lost connection closes the window first.
     /// </summary>
     private void TickEquipment16A()
@@ -70,6 +74,8 @@ public sealed partial class ClientTouchHud14
         Profiled(ClientUiProfile18H136F.TickCombatText16K, TickCombatText16K);
         Profiled(ClientUiProfile18H136F.TickBuffInfo16K, TickBuffInfo16K);
         TickBagWindow16A();
+        Profiled(ClientUiProfile18H136F.TickCompanions16H, TickCompanions16H);
+        Profiled(ClientUiProfile18H136F.TickPotions16K, TickPotions16K);
         TickLootHud18F();
         TickSocial16R();
         TickHub18H29();
