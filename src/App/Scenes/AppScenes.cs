@@ -89,6 +89,8 @@ internal static class AppScenes
         scenes.Register(ChatWindowSceneView.SceneName, ChatWindowSceneView.Build);
         scenes.Register(DockSceneView.SceneName, DockSceneView.Build);
         scenes.Register(NpcDialogueSceneView.SceneName, NpcDialogueSceneView.Build);
+        scenes.Register(NpcShopSceneView.SceneName, NpcShopSceneView.Build);
+        scenes.Register(LuckyDrawSceneView.SceneName, LuckyDrawSceneView.Build);
         scenes.Register(DamageSceneView.SceneName, DamageSceneView.Build);
         scenes.Register(TargetsSceneView.SceneName, TargetsSceneView.Build);
         scenes.Register(OverheadSceneView.SceneName, OverheadSceneView.Build);

@@ -108,7 +108,7 @@ internal static class NpcDialogueSceneView
     }
 
     /// <summary>The HUD demo's source with the Quartermaster in reach, a level-5 character and two running quests, the marsh one done.</summary>
-    internal sealed class NpcSource : HudSceneView.ScriptedSource, IClientNpc16T, IClientSocial16R, IClientCharacter16M, IClientQuestNavigation16V
+    internal sealed class NpcSource : NpcSceneSource, IClientQuestNavigation16V
     {
         public static ClientNpcState16T State { get; } = new()
         {
@@ -123,11 +123,32 @@ internal static class NpcDialogueSceneView
 
         private static readonly ClientCharacterSnapshot16M Self = new() { Self = new ClientHudActor15E { Level = 5, Party = 0, Name = "Aldric" } };
 
+        protected override ClientNpcState16T NpcState => State;
+
+        protected override ClientCharacterSnapshot16M Character => Self;
+
+        public bool QuestWalk16V(int scene, System.Numerics.Vector2 point) => false;
+
+        public void ClearQuestPath16V()
+        {
+        }
+    }
+
+    /// <summary>
+    /// What the NPC demos' sources share: the HUD demo's source with the Quartermaster in reach,
+    /// an NPC state and a character of the demo's own; every request is taken and never written.
+    /// </summary>
+    internal abstract class NpcSceneSource : HudSceneView.ScriptedSource, IClientNpc16T, IClientSocial16R, IClientCharacter16M
+    {
         private static readonly Player Keeper = new() { Id = Quartermaster, Name = "Quartermaster Ilse" };
+
+        protected abstract ClientNpcState16T NpcState { get; }
+
+        protected abstract ClientCharacterSnapshot16M Character { get; }
 
         public ClientNpcState16T? Npc16T()
         {
-            ClientNpcState16T copy = State.Copy();
+            ClientNpcState16T copy = NpcState.Copy();
             copy.Epoch = ClientCombatSession06.Epoch;
             return copy;
         }
@@ -148,14 +169,8 @@ internal static class NpcDialogueSceneView
 
         public uint Following16R => 0;
 
-        public ClientCharacterSnapshot16M? Character16M() => Self;
+        public ClientCharacterSnapshot16M? Character16M() => Character;
 
         public Task<bool> CharacterRequest16M(string? action, int codex, ClientItem16A? item, Func<bool>? wanted) => Task.FromResult(false);
-
-        public bool QuestWalk16V(int scene, System.Numerics.Vector2 point) => false;
-
-        public void ClearQuestPath16V()
-        {
-        }
     }
 }

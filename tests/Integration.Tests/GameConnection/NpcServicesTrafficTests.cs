@@ -13,7 +13,7 @@ namespace GameClient.Integration.Tests.GameConnection;
 // and the loopback server: every request the client writes is taken, and every answer reads
 // back through the client's mail reader and service parser.
 [Collection(nameof(WorldTrafficTests))] // the session registry is process-wide
-public sealed class NpcServicesTrafficTests
+public sealed partial class NpcServicesTrafficTests
 {
     private static GameServerOptions Options => new()
     {

@@ -50,6 +50,7 @@ internal static class ItemIconPainter
         yield return (Prefix + "coffer", Paint(a => a.Box(14, 24, 36, 26, 4, Leather, Dim(Leather, 0.6f)), a => a.Box(14, 18, 36, 10, 4, Gold, Dim(Gold, 0.7f)), a => a.Box(28, 26, 8, 10, 2, Gold, Gold)));
         yield return (Prefix + "token", Paint(a => a.Disc(new(32, 32), 18, 0, _ => Gold), a => a.Disc(new(32, 32), 12, 9, _ => Dim(Gold, 0.6f)), a => a.Line(new(26, 32), new(38, 32), 3, Dim(Gold, 0.5f))));
         yield return (Prefix + "ribbon", Paint(a => a.Line(new(24, 34), new(18, 52), 6, new Vector4(0.3f, 0.75f, 0.4f, 1)), a => a.Line(new(40, 34), new(46, 52), 6, new Vector4(0.85f, 0.25f, 0.2f, 1)), a => a.Disc(new(32, 26), 12, 0, _ => Gold)));
+        yield return (Prefix + "ticket", Paint(a => a.Box(12, 20, 40, 24, 4, new Vector4(0.55f, 0.3f, 0.75f, 1), new Vector4(0.35f, 0.18f, 0.5f, 1)), a => a.Line(new(24, 22), new(24, 42), 2, Paper), a => a.Disc(new(38, 32), 6, 0, _ => Gold)));
     }
 
     private static Vector4 Dim(Vector4 c, float light) => new(c.X * light, c.Y * light, c.Z * light, c.W);

@@ -72,6 +72,20 @@ public sealed class CharacterStore
         }
     }
 
+    /// <summary>The character of that name on any account (case aside, as names are unique that way), or null.</summary>
+    public StoredCharacter? Find(string? name)
+    {
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            return null;
+        }
+
+        lock (gate)
+        {
+            return file.Accounts.Values.SelectMany(list => list).FirstOrDefault(c => string.Equals(c.Name, name, StringComparison.OrdinalIgnoreCase));
+        }
+    }
+
     /// <summary>
     /// Adds a character (its database id is assigned here) unless the name is taken on any account
     /// (code 1) or the account is full (code 2); 0 on success.

@@ -119,10 +119,13 @@ public sealed partial class GameServerSession
     /// <summary>The head of a system command (u16 1, the system, u16 command); its body follows, items inline.</summary>
     private static PayloadWriter EconomyCommand(byte system, ushort command) => new PayloadWriter().U16(GameMessages.SystemFrame).U8(system).U16(command);
 
-    private Task SendPurseAsync()
+    private Task SendPurseAsync() => SendWorldFrameAsync(PurseFrame());
+
+    /// <summary>The purse as a self attribute.</summary>
+    private WorldFrame PurseFrame()
     {
         (float x, float y) = Position;
-        return SendWorldFrameAsync(GameMessages.SelfAttributes(new Dictionary<int, int> { [MoneyAttribute] = (int)Purse }, x, y));
+        return GameMessages.SelfAttributes(new Dictionary<int, int> { [MoneyAttribute] = (int)Purse }, x, y);
     }
 
     /// <summary>Changes the purse under the gate; false (and no change) when it would fall below 0 or rise above the money limit.</summary>

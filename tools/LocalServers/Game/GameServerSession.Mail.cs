@@ -8,8 +8,10 @@ namespace GameClient.LocalServers.Game;
 /// The mailbox, on a mail system of its own. The mail post opens it: the list (system command
 /// 1401) and then the mailbox-open reply (76). Read, delete, attachment and send requests (1032
 /// on the mail system) answer with their reply codes (72, 70, 71 with the bag event, 73), each
-/// followed by an update of the changed mail (1402); a mail sent to the character itself arrives
-/// in its box. A request that breaks its layout is refused like any bad frame.
+/// followed by an update of the changed mail (1402). A sent mail takes its item from the bag and
+/// its money from the purse and lands in the box of the character it names, which sees it arrive
+/// at once when connected; taken money goes into the purse. A request that breaks its layout is
+/// refused like any bad frame.
 /// </summary>
 public sealed partial class GameServerSession
 {
@@ -43,9 +45,6 @@ public sealed partial class GameServerSession
     private const uint MailChanged = 1;
     private const uint MailRemoved = 2;
     private const uint MailArrived = 3;
-
-    private List<ServerMail>? mailbox;
-    private ulong nextMailId = 0x1_0000_0010;
 
     /// <summary>The mails every character finds: one with an item, one with money, one already read.</summary>
     public static IReadOnlyList<ServerMail> SampleMails(ulong receiverId, string receiver, uint now) =>
@@ -105,30 +104,18 @@ public sealed partial class GameServerSession
     /// <summary>Sends the mailbox's list unasked, as after entry: the client learns of its unread mail.</summary>
     public async Task SendMailListAsync()
     {
-        List<ServerMail> mails;
-        lock (gate)
-        {
-            mails = [.. Mailbox()];
-        }
-
+        List<ServerMail> mails = MailboxCopy();
         await SendWorldFrameAsync(MailListFrame(mails)).ConfigureAwait(false);
         Record(GameSessionEventKind.MailAnswered, "list of " + mails.Count.ToString(CultureInfo.InvariantCulture));
     }
 
-    private List<ServerMail> Mailbox()
-    {
-        // Under the gate.
-        return mailbox ??= [.. SampleMails(Character?.DatabaseId ?? 0, Character?.Name ?? "", (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds())];
-    }
+    private List<ServerMail> MailboxCopy() => server.Mail.Copy(Character?.DatabaseId ?? 0, Character?.Name ?? "");
+
+    private T Mailbox<T>(Func<List<ServerMail>, T> use) => server.Mail.Use(Character?.DatabaseId ?? 0, Character?.Name ?? "", use);
 
     private async Task<bool> MailPostAsync()
     {
-        List<ServerMail> mails;
-        lock (gate)
-        {
-            mails = [.. Mailbox()];
-        }
-
+        List<ServerMail> mails = MailboxCopy();
         await SendWorldFrameAsync(MailListFrame(mails)).ConfigureAwait(false);
         await SendWorldFrameAsync(MailReplyFrame(MailboxOpen, new PayloadWriter().U32(QuartermasterObject))).ConfigureAwait(false);
         Record(GameSessionEventKind.UiPostAnswered, MailPost);
@@ -168,16 +155,11 @@ public sealed partial class GameServerSession
 
     private async Task<bool> ReadMailAsync(ulong mailId)
     {
-        ServerMail? read = null;
-        lock (gate)
+        ServerMail? read = Mailbox(box =>
         {
-            List<ServerMail> box = Mailbox();
             int at = box.FindIndex(m => m.Id == mailId);
-            if (at >= 0)
-            {
-                read = box[at] = box[at] with { Read = true };
-            }
-        }
+            return at >= 0 ? box[at] = box[at] with { Read = true } : null;
+        });
 
         await SendWorldFrameAsync(MailReplyFrame(ReadReply, new PayloadWriter().U64(mailId).U32(0))).ConfigureAwait(false);
         if (read is not null)
@@ -191,17 +173,17 @@ public sealed partial class GameServerSession
 
     private async Task<bool> DeleteMailAsync(ulong mailId)
     {
-        ServerMail? deleted = null;
-        lock (gate)
+        ServerMail? deleted = Mailbox(box =>
         {
-            List<ServerMail> box = Mailbox();
             int at = box.FindIndex(m => m.Id == mailId);
-            if (at >= 0)
+            ServerMail? found = at >= 0 ? box[at] : null;
+            if (found is not null)
             {
-                deleted = box[at];
                 box.RemoveAt(at);
             }
-        }
+
+            return found;
+        });
 
         await SendWorldFrameAsync(MailReplyFrame(DeleteReply, new PayloadWriter().U64(mailId).U32(deleted is null ? 0u : 1u))).ConfigureAwait(false);
         if (deleted is not null)
@@ -213,34 +195,45 @@ public sealed partial class GameServerSession
         return true;
     }
 
-    // The item goes into the first free cell of a normal bag; a full bag keeps it in the mail.
+    // The item goes into the first free cell of a normal bag and the money into the purse; a full
+    // bag or a full purse keeps them in the mail.
     private async Task<bool> TakeAttachmentAsync(ulong mailId, bool money)
     {
         ServerMail? taken = null;
         WorldFrame? bagFrame = null;
         lock (gate)
         {
-            List<ServerMail> box = Mailbox();
-            int at = box.FindIndex(m => m.Id == mailId);
-            if (at >= 0 && money && box[at].Money != 0)
+            taken = Mailbox(box =>
             {
-                taken = box[at] = box[at] with { Money = 0, GotMoney = true };
-            }
-            else if (at >= 0 && !money && box[at].Item is { } item && Character is { } character)
-            {
-                ServerInventory inventory = server.InventoryOf(character.DatabaseId);
-                bagFrame = AddToBagFrame(server.Options.EventTable, inventory, item, out ServerInventory next);
-                if (bagFrame is not null)
+                int at = box.FindIndex(m => m.Id == mailId);
+                if (at >= 0 && money && box[at].Money != 0 && ChangePurse(box[at].Money))
                 {
-                    server.SetInventory(character.DatabaseId, next);
-                    taken = box[at] = box[at] with { Item = null, GotItem = true };
+                    return box[at] = box[at] with { Money = 0, GotMoney = true };
                 }
-            }
+
+                if (at >= 0 && !money && box[at].Item is { } item && Character is { } character)
+                {
+                    ServerInventory inventory = server.InventoryOf(character.DatabaseId);
+                    bagFrame = AddToBagFrame(server.Options.EventTable, inventory, item, out ServerInventory next);
+                    if (bagFrame is not null)
+                    {
+                        server.SetInventory(character.DatabaseId, next);
+                        return box[at] = box[at] with { Item = null, GotItem = true };
+                    }
+                }
+
+                return null;
+            });
         }
 
         if (bagFrame is not null)
         {
             await SendWorldFrameAsync(bagFrame).ConfigureAwait(false);
+        }
+
+        if (money && taken is not null)
+        {
+            await SendPurseAsync().ConfigureAwait(false);
         }
 
         await SendWorldFrameAsync(MailReplyFrame(AttachmentReply, new PayloadWriter().U64(mailId).U32(money ? 1u : 0u).U32(taken is null ? 0u : 1u)))
@@ -266,55 +259,92 @@ public sealed partial class GameServerSession
             return await RefuseRequestAsync(e.Message).ConfigureAwait(false);
         }
 
-        ServerMail? arrived = null;
-        WorldFrame[] bagFrames = [];
-        bool accepted = false;
-        lock (gate)
-        {
-            if (Character is { } character && sent.Recipient.Trim().Length > 0 && sent.Title.Trim().Length > 0)
-            {
-                ServerInventory before = server.InventoryOf(character.DatabaseId);
-                ServerItem? item = null;
-                ServerInventory after = before;
-                if (sent.ItemObject is { } objectId)
-                {
-                    (item, after) = TakeByObject(before, objectId);
-                }
-
-                if (sent.ItemObject is null || item is not null)
-                {
-                    accepted = true;
-                    server.SetInventory(character.DatabaseId, after);
-                    bagFrames = [.. BagFrames(before, after)];
-                    List<ServerMail> box = Mailbox();
-                    if (sent.Recipient == character.Name && box.Count < MaxMails)
-                    {
-                        uint now = (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-                        arrived = new ServerMail
-                        {
-                            Id = nextMailId++, SenderId = character.DatabaseId, ReceiverId = character.DatabaseId, Sender = character.Name,
-                            Receiver = character.Name, Title = sent.Title, Body = sent.Body, Sent = now, Expires = now + (7 * 86_400),
-                            Item = item, Money = sent.Money,
-                        };
-                        box.Add(arrived);
-                    }
-                }
-            }
-        }
-
+        (string? refusal, ServerMail? arrived, ulong recipient, WorldFrame[] bagFrames) = DeliverMail(sent);
         foreach (WorldFrame frame in bagFrames)
         {
             await SendWorldFrameAsync(frame).ConfigureAwait(false);
         }
 
-        await SendWorldFrameAsync(MailReplyFrame(SendReply, new PayloadWriter().U32(accepted ? 1u : 0u))).ConfigureAwait(false);
-        if (arrived is not null)
+        if (refusal is null && sent.Money != 0)
         {
-            await SendWorldFrameAsync(MailUpdateFrame(MailArrived, arrived)).ConfigureAwait(false);
+            await SendPurseAsync().ConfigureAwait(false);
         }
 
-        Record(GameSessionEventKind.MailAnswered, "send " + (accepted ? "accepted" : "refused"));
+        if (refusal is not null)
+        {
+            await SendWorldFrameAsync(NoticeFrame(refusal)).ConfigureAwait(false);
+        }
+
+        await SendWorldFrameAsync(MailReplyFrame(SendReply, new PayloadWriter().U32(refusal is null ? 1u : 0u))).ConfigureAwait(false);
+        if (arrived is not null)
+        {
+            WorldFrame news = MailUpdateFrame(MailArrived, arrived);
+            if (recipient == Character?.DatabaseId)
+            {
+                await SendWorldFrameAsync(news).ConfigureAwait(false);
+            }
+            else if (server.Sessions.LastOrDefault(s => s.InWorld && s.Character?.DatabaseId == recipient) is { } peer)
+            {
+                await peer.PeerFrameAsync(news).ConfigureAwait(false);
+            }
+        }
+
+        Record(GameSessionEventKind.MailAnswered, "send " + (refusal is null ? "accepted" : "refused") + (arrived is null ? "" : " to " + arrived.Receiver));
         return true;
+    }
+
+    /// <summary>
+    /// Takes the mail's item from the bag and its money from the purse and puts the mail into the
+    /// named character's box; the refusal instead changes nothing. Also the mail as delivered, its
+    /// receiver's id and the bag events of the sender.
+    /// </summary>
+    private (string? Refusal, ServerMail? Arrived, ulong Recipient, WorldFrame[] BagFrames) DeliverMail(SentMailRequest sent)
+    {
+        if (Character is not { } character || sent.Recipient.Trim().Length == 0 || sent.Title.Trim().Length == 0)
+        {
+            return ("The mail needs a recipient and a subject.", null, 0, []);
+        }
+
+        if (server.Characters.Find(sent.Recipient.Trim()) is not { } to)
+        {
+            return ("No character is called " + sent.Recipient.Trim() + ".", null, 0, []);
+        }
+
+        lock (gate)
+        {
+            ServerInventory before = server.InventoryOf(character.DatabaseId);
+            ServerItem? item = null;
+            ServerInventory after = before;
+            if (sent.ItemObject is { } objectId)
+            {
+                (item, after) = TakeByObject(before, objectId);
+                if (item is null)
+                {
+                    return ("The attached item is no longer in your Item Bag.", null, 0, []);
+                }
+            }
+
+            if (sent.Money > (purse ??= SamplePurse))
+            {
+                return ("You do not have enough money for this mail.", null, 0, []);
+            }
+
+            uint now = UnixNow();
+            ServerMail? arrived = server.Mail.Deliver(to.DatabaseId, to.Name, id => new ServerMail
+            {
+                Id = id, SenderId = character.DatabaseId, ReceiverId = to.DatabaseId, Sender = character.Name,
+                Receiver = to.Name, Title = sent.Title, Body = sent.Body, Sent = now, Expires = now + (7 * 86_400),
+                Item = item, Money = sent.Money,
+            });
+            if (arrived is null)
+            {
+                return (to.Name + "'s mailbox is full.", null, 0, []);
+            }
+
+            purse -= sent.Money;
+            server.SetInventory(character.DatabaseId, after);
+            return (null, arrived, to.DatabaseId, [.. BagFrames(before, after)]);
+        }
     }
 
     private IEnumerable<WorldFrame> BagFrames(ServerInventory before, ServerInventory after) =>

@@ -6,9 +6,10 @@ namespace GameClient.LocalServers.Game;
 
 /// <summary>
 /// Purchases and sales (1032, system 15, the fixed buy and sell ids). A purchase names shop entries
-/// by index; it must fit the open shop, the limited stock left and the free cells of the bags, and
-/// then adds every item with its bag event. A sale names bag items by object id and removes them
-/// with their bag events. A basket that does not fit changes nothing and is answered with a system
+/// by index; it must fit the open shop, the limited stock left, the reputation an entry asks for,
+/// the purse and the free cells of the bags, and then adds every item with its bag event and takes
+/// the price from the purse. A sale names bag items by object id, removes them with their bag
+/// events and pays three tenths of their value into the purse. A basket that does not fit changes nothing and is answered with a system
 /// notice; one that breaks its layout is refused like any other request.
 /// </summary>
 public sealed partial class GameServerSession
@@ -105,7 +106,13 @@ public sealed partial class GameServerSession
         {
             if (index < own)
             {
-                entries.Add(QuartermasterShop.Entries[(int)index]);
+                ShopEntry entry = QuartermasterShop.Entries[(int)index];
+                if (entry.ReputationId != 0 && ReputationRank(entry.ReputationId) < entry.ReputationRank)
+                {
+                    return ("You cannot buy that: your reputation is too low.", frames);
+                }
+
+                entries.Add(entry);
                 continue;
             }
 
@@ -130,6 +137,12 @@ public sealed partial class GameServerSession
             return ("You cannot buy that: not enough Competition Points.", frames);
         }
 
+        long cost = entries.Sum(e => (long)ServerPrices.Purchase(e.TableId, e.Count, e.Attribute));
+        if (cost > Purse)
+        {
+            return ("You cannot buy that: not enough money.", frames);
+        }
+
         EnterGameEventTable table = server.Options.EventTable;
         ServerInventory inventory = server.InventoryOf(character.DatabaseId);
         foreach (ShopEntry entry in entries)
@@ -149,6 +162,11 @@ public sealed partial class GameServerSession
             frames.Add(added);
         }
 
+        if (!ChangePurse(-cost))
+        {
+            return ("You cannot buy that: not enough money.", []);
+        }
+
         server.SetInventory(character.DatabaseId, inventory);
         lock (gate)
         {
@@ -160,6 +178,7 @@ public sealed partial class GameServerSession
             frames.Add(SpendPvpPoints((uint)points));
         }
 
+        frames.Add(PurseFrame());
         return (null, frames);
     }
 
@@ -183,6 +202,7 @@ public sealed partial class GameServerSession
         }
 
         ServerInventory inventory = server.InventoryOf(character.DatabaseId);
+        long earned = 0;
         foreach (uint objectId in objects)
         {
             if (Find(inventory, objectId) is not { } at)
@@ -196,13 +216,24 @@ public sealed partial class GameServerSession
             }
 
             int columns = inventory.Bags[at.Bag].Columns;
+            earned += ServerPrices.Sale(inventory.Bags[at.Bag].Cells[at.Cell]!);
             frames.Add(GameMessages.NamedEventFrame(removed, [(byte)at.Bag, (byte)(at.Cell / columns), (byte)(at.Cell % columns)]));
             inventory = inventory.WithCell(at.Bag, at.Cell, null);
         }
 
+        if (!ChangePurse(earned))
+        {
+            return ("Sale failed: you cannot carry that much money.", []);
+        }
+
         server.SetInventory(character.DatabaseId, inventory);
+        frames.Add(PurseFrame());
         return (null, frames);
     }
+
+    /// <summary>The character's rank with a faction, from the reputation table this server sends after entry (none: rank 0).</summary>
+    private int ReputationRank(int faction) =>
+        server.Options.Reputation?.FirstOrDefault(r => r.Faction == faction) is { Faction: not 0 } held ? ServerFactions.Rank(faction, held.Points) : 0;
 
     /// <summary>The cell of an item in a normal bag, by object id.</summary>
     private static (int Bag, int Cell)? Find(ServerInventory inventory, uint objectId)

@@ -50,6 +50,9 @@ public sealed class LoopbackGameServer : IAsyncDisposable
     /// <summary>The characters in the shared scene.</summary>
     public ServerWorld World { get; } = new();
 
+    /// <summary>Every character's mailbox.</summary>
+    public ServerMailboxes Mail { get; } = new();
+
     private readonly System.Collections.Concurrent.ConcurrentDictionary<ulong, ServerInventory> inventories = new();
 
     /// <summary>The inventory the server keeps for a character: the seed inventory until something replaces it.</summary>

@@ -3,8 +3,11 @@ using GameClient.LocalServers.Wire;
 
 namespace GameClient.LocalServers.Game;
 
-/// <summary>One offer of the Quartermaster's stores: the item and how many one purchase hands over.</summary>
-public sealed record ShopEntry(ushort TableId, byte Count, byte Bind = 0, ushort Attribute = 0);
+/// <summary>
+/// One offer of the Quartermaster's stores: the item and how many one purchase hands over, and
+/// the reputation rank with a faction it asks for (none at faction 0).
+/// </summary>
+public sealed record ShopEntry(ushort TableId, byte Count, byte Bind = 0, ushort Attribute = 0, int ReputationId = 0, int ReputationRank = 0);
 
 /// <summary>One limited offer: its item and count, with the stock fields the limited shop's list carries.</summary>
 public sealed record LimitedEntry(ShopEntry Entry, uint StockMax, uint Refresh, uint Seconds = 0, uint PvpPrice = 0, byte Row = 0, byte Column = 0);
@@ -24,10 +27,13 @@ public static class QuartermasterShop
 
     public const string LimitedName = "Quartermaster's Rare Goods";
 
-    /// <summary>The shop's own entries; a purchase adds the count of one catalog purchase of each item.</summary>
+    /// <summary>
+    /// The shop's own entries; a purchase adds the count of one catalog purchase of each item. The
+    /// cloak asks for rank 5 with the Harbour Guild, above the sample character's rank 2.
+    /// </summary>
     public static IReadOnlyList<ShopEntry> Entries { get; } =
     [
-        new(2001, 5), new(2002, 5), new(7001, 5, Bind: 1), new(1001, 1, Attribute: 302), new(1212, 1),
+        new(2001, 5), new(2002, 5), new(7001, 5, Bind: 1), new(1001, 1, Attribute: 302), new(1212, 1, ReputationId: 1, ReputationRank: 5),
     ];
 
     /// <summary>The limited entries, numbered after <see cref="Entries"/>; the last two cost competition points.</summary>

@@ -71,7 +71,7 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     /// full stack of 255 Spirit Shards and three Scrolls of Vigor (read for 1.5 s), for the bag's
     /// split, merge and use, then for the companion shortcuts a second pony bridle just like the
     /// one in the second bag (so a remembered choice of it needs picking again after each login)
-    /// and the sparrow's charm.
+    /// and the sparrow's charm, and three Magic Tickets for the Round Draw.
     /// </summary>
     public static ServerInventory PlayEntry(ulong databaseId)
     {
@@ -88,8 +88,12 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
             .WithCell(0, first.Cells.Count, new ServerItem { TableId = ServerItemKinds.SpiritShardTableId, Count = 255, ObjectId = next + 2 })
             .WithCell(0, first.Cells.Count + 1, new ServerItem { TableId = ServerItemKinds.VigorScrollTableId, Count = 3, ObjectId = next + 3 })
             .WithCell(0, first.Cells.Count + 2, new ServerItem { TableId = (ushort)SampleMounts.Horse, ObjectId = next + 4 })
-            .WithCell(0, first.Cells.Count + 3, new ServerItem { TableId = SamplePets.Sparrow, ObjectId = next + 5 });
+            .WithCell(0, first.Cells.Count + 3, new ServerItem { TableId = SamplePets.Sparrow, ObjectId = next + 5 })
+            .WithCell(0, first.Cells.Count + 4, new ServerItem { TableId = MagicTicketTableId, Count = 3, ObjectId = next + 6 });
     }
+
+    /// <summary>The first of the sample catalog's seven Magic Tickets (12601 to 12607), the Round Draw's tickets.</summary>
+    public const ushort MagicTicketTableId = 12601;
 
     /// <summary>Rows the play set-up's first bag has beyond the entry inventory's.</summary>
     public const int PlayExtraRows = 3;

@@ -58,6 +58,7 @@ public sealed partial class ClientTouchHud14
         Text16A(c, "Message", "Message", 8, 108, 100, 36, 18, pale);
         mailBody16U = SocialInput16R(c, "Message", 120, 108, 936, numbers: false);
         mailBody16U.CharacterLimit = 512;
+        mailBody16U.MultiLine = true;
         RectTransform body = mailBody16U.GameObject.GetComponent<RectTransform>()!;
         body.SizeDelta = new Vector2(936, 230);
         foreach (Graphic? g in new[] { mailBody16U.TextComponent, mailBody16U.Placeholder })
@@ -66,6 +67,7 @@ public sealed partial class ClientTouchHud14
             {
                 t.RectTransform.SizeDelta = new Vector2(920, 226);
                 t.Alignment = TextAnchor.UpperLeft;
+                t.HorizontalOverflow = HorizontalWrapMode.Wrap;
             }
         }
 
@@ -160,7 +162,7 @@ public sealed partial class ClientTouchHud14
         });
         bool anyBound = GameClient.Combat.ClientGmTransfer136Z42.CanIgnoreBound(socialState16R);
         int n = 0;
-        foreach (ClientBag16A bag in inventory16A?.Bags ?? [])
+        foreach (ClientBag16A bag in NpcInventory16T?.Bags ?? [])
         {
             if (bag.Quest || !bag.Available16M)
             {
@@ -205,7 +207,7 @@ public sealed partial class ClientTouchHud14
     public void AttachQuantity16W(ClientItem16A item, int count)
     {
         ArgumentNullException.ThrowIfNull(item);
-        if (source is not IClientEquipmentSource16A || source is not IClientItemActions16B actions || inventory16A is not { } inventory || !ClientActs16N.Matches(inventory, item))
+        if (source is not IClientEquipmentSource16A || source is not IClientItemActions16B actions || NpcInventory16T is not { } inventory || !ClientActs16N.Matches(inventory, item))
         {
             CompanionMessage16H("Item changed. Select the attachment again.");
             return;
@@ -313,8 +315,9 @@ public sealed partial class ClientTouchHud14
             }
         }
 
-        if (ClientItemActions16B.Confirmed(inventory16A, split)
-            && inventory16A is { } inventory && split.Bag < inventory.Bags.Count
+        ClientInventory16A? bag = NpcInventory16T;
+        if (ClientItemActions16B.Confirmed(bag, split)
+            && bag is { } inventory && split.Bag < inventory.Bags.Count
             && inventory.Bags[split.Bag].Items.ElementAtOrDefault((split.Row * inventory.Bags[split.Bag].Columns) + split.Column) is { } part)
         {
             ForgetMailSplit16W();

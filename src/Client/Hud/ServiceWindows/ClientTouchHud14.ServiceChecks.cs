@@ -182,7 +182,7 @@ public sealed partial class ClientTouchHud14
     private ServiceFacts16U GatherServiceFacts16U()
     {
         ClientNpcState16T? state = npcState16T;
-        ClientInventory16A? inventory = (source as IClientEquipmentSource16A)?.Inventory16A() ?? inventory16A;
+        ClientInventory16A? inventory = NpcInventory16T;
         return new ServiceFacts16U
         {
             Services = state?.Services,

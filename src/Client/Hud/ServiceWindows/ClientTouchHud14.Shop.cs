@@ -125,9 +125,13 @@ public sealed partial class ClientTouchHud14
         return page;
     }
 
+    /// <summary>
+    /// A button of the page, named by its label. Every one is a primary action: left to its name,
+    /// "OTHER ITEMS" alone would take the bronze face and read as the chosen filter.
+    /// </summary>
     private Button ShopButton18H84(RectTransform parent, string label, float x, float y, float w, float h, Action action, int size, out ClientRichText16U text)
     {
-        Button button = Button16A(parent, label, label, x, y, w, h, action, out text);
+        Button button = GameClient.UiKit.ClientPrimaryAction18H13.Mark(Button16A(parent, label, label, x, y, w, h, action, out text));
         text.FontSize = size;
         return button;
     }
@@ -264,13 +268,17 @@ public sealed partial class ClientTouchHud14
 
         if (choice.Sell)
         {
-            return SellWindow18H84 && choice.Item is not null && ClientNpcCatalog16T.SaleIssue16W(ShopInventory18H84, choice.Item) is null;
+            return SellWindow18H84 && choice.Item is not null && ClientNpcCatalog16T.SaleIssue16W(NpcInventory16T, choice.Item) is null;
         }
 
         return !SellWindow18H84 && ClientNpcShopBasket18H84.SameOffer(choice.Offer, ShopEntry16T(npcState16T, choice.Selector));
     }
 
-    private ClientInventory16A? ShopInventory18H84 => (source as IClientEquipmentSource16A)?.Inventory16A() ?? inventory16A;
+    /// <summary>
+    /// The bag as the source holds it now. The HUD's own copy follows the source only while the
+    /// bag window is shown, so NPC pages read the source themselves.
+    /// </summary>
+    private ClientInventory16A? NpcInventory16T => (source as IClientEquipmentSource16A)?.Inventory16A() ?? inventory16A;
 
     private float ShopAgio18H84 => npcState16T is { Owner: not 0 } s && NpcCatalogReady16U() && ClientNpcCatalog16T.Store(s.Owner) is { } shop ? shop.Agio : 1f;
 
@@ -309,7 +317,7 @@ public sealed partial class ClientTouchHud14
         var choices = new List<ShopChoice18H84>();
         if (SellWindow18H84)
         {
-            ClientInventory16A? inventory = ShopInventory18H84;
+            ClientInventory16A? inventory = NpcInventory16T;
             if (inventory is { Fine: true })
             {
                 foreach (ClientBag16A bag in inventory.Bags)
@@ -369,11 +377,12 @@ public sealed partial class ClientTouchHud14
             slot.Choice = choice;
             slot.Cell!.Border!.GameObject.SetActive(true);
             SetCell16A(slot.Cell, choice?.Item);
-            float size = SellWindow18H84 ? 62 : 44;
             if (slot.Cell.Icon is { } icon)
             {
-                icon.RectTransform.AnchoredPosition = new Vector2(SellWindow18H84 ? 0 : 9, 0);
-                icon.RectTransform.SizeDelta = new Vector2(size, size);
+                // The icon stretches over the cell's face: in the shop it keeps 44 × 44 at the top,
+                // 9 in from each side, and leaves the foot to the price. Its badges follow its rect.
+                icon.RectTransform.OffsetMin = SellWindow18H84 ? Vector2.Zero : new Vector2(9, 18);
+                icon.RectTransform.OffsetMax = SellWindow18H84 ? Vector2.Zero : new Vector2(-9, 0);
             }
 
             slot.Price!.Text = choice is { Offer: { } offer } && !SellWindow18H84
@@ -423,7 +432,7 @@ public sealed partial class ClientTouchHud14
     /// <summary>A fresh buy context: free cells, competition points and the character.</summary>
     private ShopBuyContext18H85 ShopBuyState18H85() => new()
     {
-        FreeSlots = ClientNpcShopBuy18H85.FreeSlots(ShopInventory18H84),
+        FreeSlots = ClientNpcShopBuy18H85.FreeSlots(NpcInventory16T),
         PvpPoints = npcState16T is { } s ? (int)Math.Min(int.MaxValue, Math.Max(0, s.PvpPoints)) : -1,
         Character = (source as IClientCharacter16M)?.Character16M(),
     };
@@ -750,6 +759,9 @@ public sealed partial class ClientTouchHud14
             if (shopFilters18H84[i] is { } filter)
             {
                 filter.Interactable = !busy;
+
+                // The chosen filter looks like a chosen tab, as the bag window's do.
+                GameClient.UiKit.ClientPcUi18H73.Tab(filter, i == shopFilter18H84);
                 filter.Colors = filter.Colors with { NormalColor = i == shopFilter18H84 ? Color.White : new Color(0.72f, 0.66f, 0.54f, 1) };
             }
         }

@@ -55,7 +55,7 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
-        ClientInventory16A? inventory = ShopInventory18H84;
+        ClientInventory16A? inventory = NpcInventory16T;
         (List<(ClientItem16A Item, int Quantity)> plan, int splits, string? issue) =
             ShopSalePlan18H84([.. npcSale16T.Select(i => i.Copy())], shopSaleQuantity18H84, i => ClientNpcCatalog16T.SaleIssue16W(inventory, i));
         if (issue is not null)
@@ -86,7 +86,7 @@ public sealed partial class ClientTouchHud14
                 }
 
                 (ClientItem16A item, int quantity) = plan[i];
-                if (ClientNpcCatalog16T.SaleIssue16W(ShopInventory18H84, item) is { } now)
+                if (ClientNpcCatalog16T.SaleIssue16W(NpcInventory16T, item) is { } now)
                 {
                     SetNpcStatus16T(now);
                     return;
@@ -105,7 +105,7 @@ public sealed partial class ClientTouchHud14
                     return;
                 }
 
-                if (ClientNpcCatalog16T.SaleIssue16W(ShopInventory18H84, portion) is { } split)
+                if (ClientNpcCatalog16T.SaleIssue16W(NpcInventory16T, portion) is { } split)
                 {
                     SetNpcStatus16T(split);
                     return;

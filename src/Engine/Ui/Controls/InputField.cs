@@ -31,7 +31,8 @@ public enum ContentType
 /// for passwords) and the placeholder shows while it is empty. The buffer an edit is built in is
 /// wiped once the new text is made, and a password field forgets the text its edit began with as
 /// soon as the edit ends or its text is set from outside, so a typed password lives only in the
-/// field's current text.
+/// field's current text. A <see cref="MultiLine"/> field takes new lines: Enter breaks the line
+/// instead of submitting, and the caret and selection follow the text's lines.
 /// </summary>
 public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerClickHandler, IDragHandler, IBeginDragHandler
 {
@@ -53,6 +54,9 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
     public char AsteriskChar { get; set; } = '*';
 
     public Color CaretColor { get; set; } = new(0.9f, 0.9f, 0.9f);
+
+    /// <summary>Enter breaks the line (a '\n' in the text) instead of submitting; pasted new lines are kept.</summary>
+    public bool MultiLine { get; set; }
 
     public Color SelectionColor { get; set; } = new(0.66f, 0.81f, 1f, 0.75f);
 
@@ -289,7 +293,12 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
             }
         }
 
-        if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter))
+        if ((input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter)) && MultiLine)
+        {
+            eventData.Use();
+            Insert('\n');
+        }
+        else if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter))
         {
             eventData.Use();
             OnSubmit.Invoke(text);
@@ -401,7 +410,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
     /// </summary>
     private bool Accepts(char c, int length, bool hasAt)
     {
-        if (char.IsControl(c) || c == '\n' || c == '\r')
+        if ((char.IsControl(c) || c == '\r') && !(c == '\n' && MultiLine && ContentType == ContentType.Standard))
         {
             return false;
         }
@@ -570,15 +579,36 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
         }
 
         ReadOnlySpan<TextCharInfo> chars = TextComponent.Generator.Characters;
+        int line = MultiLine ? LineAt(TextComponent.Generator.Lines, local.Y) : -1;
         for (int i = 0; i < chars.Length && i < text.Length; i++)
         {
-            if (local.X < chars[i].CursorX + (chars[i].Width / 2))
+            if (line >= 0 && chars[i].Line != line)
+            {
+                continue;
+            }
+
+            // A line's break belongs to its end: past the last glyph the caret goes before it.
+            if (text[i] == '\n' || local.X < chars[i].CursorX + (chars[i].Width / 2))
             {
                 return i;
             }
         }
 
         return text.Length;
+    }
+
+    /// <summary>The line whose band holds the local height <paramref name="y"/>: the nearest one above or below the text.</summary>
+    private static int LineAt(ReadOnlySpan<TextLineInfo> lines, float y)
+    {
+        for (int l = 0; l < lines.Length; l++)
+        {
+            if (y >= lines[l].Top - lines[l].Height)
+            {
+                return l;
+            }
+        }
+
+        return lines.Length - 1;
     }
 
     private void EnsureCaret()
@@ -640,30 +670,69 @@ public sealed class InputCaret : Graphic
         TextGenerator gen = text.Generator;
         ReadOnlySpan<TextCharInfo> chars = gen.Characters;
         ReadOnlySpan<TextLineInfo> lines = gen.Lines;
-        float top, bottom;
-        if (lines.Length > 0)
-        {
-            top = lines[0].Top;
-            bottom = lines[0].Top - lines[0].Height;
-        }
-        else
-        {
-            Rect r = RectTransform.LocalRect;
-            float h = text.FontSize * 1.2f;
-            top = r.Center.Y + (h / 2);
-            bottom = r.Center.Y - (h / 2);
-        }
-
+        int first = Line(chars, lines, start), last = Line(chars, lines, end);
         if (end > start)
         {
-            float x0 = X(chars, start, text), x1 = X(chars, end, text);
-            Quad(vh, x0, bottom, x1, top, Color32.From(Field.SelectionColor));
+            // One band a line: from the start to the line's end, whole lines, then to the end.
+            for (int l = first; l <= last; l++)
+            {
+                (float top, float bottom) = Band(lines, l, text);
+                float x0 = l == first ? X(chars, lines, start, text) : LineStart(chars, lines, l, text);
+                float x1 = l == last ? X(chars, lines, end, text) : lines[l].Width + LineStart(chars, lines, l, text);
+                Quad(vh, x0, bottom, x1, top, Color32.From(Field.SelectionColor));
+            }
         }
         else if (caretOn)
         {
-            float x = X(chars, start, text);
+            (float top, float bottom) = Band(lines, first, text);
+            float x = X(chars, lines, start, text);
             Quad(vh, x, bottom, x + Field.CaretWidth, top, Color32.From(Field.CaretColor));
         }
+    }
+
+    /// <summary>The line a caret index stands on: its character's line, or after a final line break the line below it.</summary>
+    private int Line(ReadOnlySpan<TextCharInfo> chars, ReadOnlySpan<TextLineInfo> lines, int index)
+    {
+        if (lines.Length == 0 || chars.Length == 0)
+        {
+            return 0;
+        }
+
+        int line = index < chars.Length ? chars[index].Line : chars[^1].Line + (EndsWithBreak() ? 1 : 0);
+        return Math.Clamp(line, 0, lines.Length - 1);
+    }
+
+    private bool EndsWithBreak() => Field is { MultiLine: true } field && field.Text.EndsWith('\n');
+
+    /// <summary>The top and bottom of a line, or a line's height about the middle of an empty field.</summary>
+    private (float Top, float Bottom) Band(ReadOnlySpan<TextLineInfo> lines, int line, TextGraphic text)
+    {
+        if (lines.Length > 0)
+        {
+            TextLineInfo l = lines[Math.Clamp(line, 0, lines.Length - 1)];
+            return (l.Top, l.Top - l.Height);
+        }
+
+        Rect r = RectTransform.LocalRect;
+        float h = text.FontSize * 1.2f;
+        return (r.Center.Y + (h / 2), r.Center.Y - (h / 2));
+    }
+
+    /// <summary>The x of a line's first character (the empty line after a final break starts at the left).</summary>
+    private float LineStart(ReadOnlySpan<TextCharInfo> chars, ReadOnlySpan<TextLineInfo> lines, int line, TextGraphic text)
+    {
+        int at = line < lines.Length ? lines[line].StartCharIndex : chars.Length;
+        return at < chars.Length ? chars[at].CursorX : X(default, lines, 0, text);
+    }
+
+    private float X(ReadOnlySpan<TextCharInfo> chars, ReadOnlySpan<TextLineInfo> lines, int index, TextGraphic text)
+    {
+        if (index == chars.Length && chars.Length > 0 && EndsWithBreak())
+        {
+            return X(default, lines, 0, text);
+        }
+
+        return X(chars, index, text);
     }
 
     private float X(ReadOnlySpan<TextCharInfo> chars, int index, TextGraphic text)

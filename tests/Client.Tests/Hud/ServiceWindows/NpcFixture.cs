@@ -132,6 +132,11 @@ public abstract class NpcFixture : CombatSessionTest
         {
             sent.Answer.TrySetResult(false);
         }
+
+        foreach (ItemSent sent in Source.ItemActions)
+        {
+            sent.Answer.TrySetResult(false);
+        }
     }
 
     protected override void OnDispose()
@@ -198,7 +203,26 @@ public abstract class NpcFixture : CombatSessionTest
 
     public sealed record Sent(ClientNpcRequest16T Request, Func<bool> Wanted, TaskCompletionSource<bool> Answer);
 
-    public sealed class NpcSource : Component, IClientTouchSource14, IClientNpc16T, IClientSocial16R, IClientEquipmentSource16A, IClientCharacter16M, IClientQuestNavigation16V
+    public sealed record ItemSent(ClientItemRequest16B Request, TaskCompletionSource<bool> Answer);
+
+    /// <summary>Changes the bag as the server's answer would: a new inventory revision.</summary>
+    protected void Publish(Action<ClientInventory16A> change)
+    {
+        change(Source.Inventory);
+        Source.Inventory.Revision++;
+        Source.Revision++;
+        Frames(2);
+    }
+
+    /// <summary>An item placed in a cell of the first bag, its place set as the inventory reader sets it.</summary>
+    protected void Put(int cell, ClientItem16A item)
+    {
+        ClientBag16A bag = Source.Inventory.Bags[0];
+        (item.Bag, item.Row, item.Column) = (0, cell / bag.Columns, cell % bag.Columns);
+        bag.Items[cell] = item;
+    }
+
+    public sealed class NpcSource : Component, IClientTouchSource14, IClientNpc16T, IClientItemActions16B, IClientSocial16R, IClientEquipmentSource16A, IClientCharacter16M, IClientQuestNavigation16V
     {
         public bool Connected { get; set; } = true;
 
@@ -217,6 +241,8 @@ public abstract class NpcFixture : CombatSessionTest
         public Dictionary<uint, Player> Players { get; } = [];
 
         public List<Sent> Sent { get; } = [];
+
+        public List<ItemSent> ItemActions { get; } = [];
 
         public Func<ClientNpcRequest16T, Task<bool>>? Throw { get; set; }
 
@@ -260,6 +286,13 @@ public abstract class NpcFixture : CombatSessionTest
         }
 
         public bool NearNpc16T(uint actor) => Near;
+
+        public Task<bool> ItemAction16B(ClientItemRequest16B? request)
+        {
+            var answer = new TaskCompletionSource<bool>();
+            ItemActions.Add(new ItemSent(request!.Copy(), answer));
+            return answer.Task;
+        }
 
         public ClientSocialState16R? Social16R() => new() { Epoch = ClientCombatSession06.Epoch };
 

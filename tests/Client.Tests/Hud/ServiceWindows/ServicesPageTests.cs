@@ -94,4 +94,27 @@ public sealed class ServicesPageTests : NpcFixture
         Assert.True(Source.Sent.Count > 0, Hud.NpcTexts16T.Status + " auto " + Hud.Services16U.AutoDraw);
         Assert.Equal("claim", Source.Sent[^1].Request.Action);
     }
+
+    [Theory]
+    [InlineData(0, "claim round set, no reward held and no ticket: the automatic draw stops")]
+    [InlineData(12603, "a Magic Ticket of the middle kind in the bag: it draws")]
+    public void The_automatic_draw_counts_every_kind_of_Magic_Ticket_in_the_bag(int ticket, string name)
+    {
+        if (ticket != 0)
+        {
+            Publish(_ => Put(1, new GameClient.Items.ClientItem16A { ObjectId = 40, TableId = ticket, Count = 1 }));
+        }
+
+        Service(6, s => s.Draw = [[1, 2001], [2, 1215]]);
+        Press(Row("AUTO CLAIM: SELECT"));
+        Press(Row("AUTO DRAW"));
+        Frames(10);
+
+        Assert.True(ticket != 0 == Verbs.Contains("draw"), name);
+        Assert.Equal(ticket != 0, Hud.Services16U.AutoDraw);
+        if (ticket == 0)
+        {
+            Assert.Equal("Auto Draw stopped: no Magic Ticket.", Hud.NpcTexts16T.Status);
+        }
+    }
 }

@@ -131,6 +131,45 @@ public sealed class EventAndFieldTests
         Assert.False(f.Events.IsEditingText);
     }
 
+    [Fact]
+    public void A_multi_line_field_breaks_the_line_on_Enter_and_its_caret_follows_the_line()
+    {
+        (UiFixture f, InputField field) = UiFixture.WithEditedField();
+        field.MultiLine = true;
+        field.TextComponent!.RectTransform.SizeDelta = new Vector2(290, 120);
+        var submitted = new List<string>();
+        field.OnSubmit.AddListener(submitted.Add);
+        f.Loop.Input.QueueTypedText("first");
+        f.Frame();
+        float firstLine = CaretTop(field);
+
+        f.Press(Key.Enter);
+        f.Loop.Input.QueueTypedText("second");
+        f.Frame();
+        f.Frame();
+        Assert.Equal("first\nsecond", field.Text);
+        Assert.Empty(submitted);
+        Assert.True(f.Events.IsEditingText);
+        Assert.True(CaretTop(field) < firstLine, "the caret sits on the second line");
+
+        // A single-line field still submits on Enter and drops pasted line breaks.
+        field.MultiLine = false;
+        f.Events.Canvases.Clipboard.SetText("a\nb");
+        f.Press(Key.LeftControl, Key.V);
+        Assert.Equal("first\nsecondab", field.Text);
+        f.Press(Key.Enter);
+        Assert.Equal(["first\nsecondab"], submitted);
+    }
+
+    /// <summary>The top of the caret bar the field draws, in the text's local units.</summary>
+    private static float CaretTop(InputField field)
+    {
+        InputCaret caret = field.TextComponent!.GameObject.Parent!.FindChild("Caret")!.GetComponent<InputCaret>()!;
+        caret.SetVerticesDirty();
+        caret.RebuildIfNeeded();
+        return caret.Mesh.Vertices.ToArray().Max(v => v.Position.Y);
+    }
+
     [Theory]
     [InlineData(ContentType.Standard, 5, "héllo wörld", "héllo")]
     [InlineData(ContentType.Ascii, 0, "héllo wörld", "hllo wrld")]
