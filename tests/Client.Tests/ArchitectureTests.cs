@@ -62,10 +62,6 @@ public sealed class ArchitectureTests
         new("FrontEnd", "Visuals", "GameClient.Visuals.Characters.ClientAnimatedCharacter", "the character screen and the menu scenery build creation actors and animated characters"),
         new("FrontEnd", "Visuals", "GameClient.Visuals.Characters.ClientCharacterAppearance", "the character screen and the menu scenery build creation actors and animated characters"),
         new("FrontEnd", "Visuals", "GameClient.Visuals.Characters.ClientSelectionCostume18H127AE", "the character screen and the menu scenery build creation actors and animated characters"),
-        new("World", "Input", "GameClient.Input.ClientCombatInput13", "the world view creates, binds and ticks the input controller"),
-        new("WorldMirror", "World", "GameClient.World.Navigation.ClientNpcCollision12C", "the war seal measures towers by the NPC collision's model radii"),
-        new("WorldMirror", "World", "GameClient.World.Navigation.ClientNpcCollision12C.Npc", "the mirror hands the world's NPC collision its blockers through the collision's own source interface and record"),
-        new("WorldMirror", "World", "GameClient.World.Navigation.IClientNpcCollisionSource12C", "the mirror hands the world's NPC collision its blockers through the collision's own source interface and record"),
     ];
 
     private static readonly Lazy<IReadOnlyCollection<TypeDependency>> Client =

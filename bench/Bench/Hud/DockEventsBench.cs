@@ -10,7 +10,6 @@ using GameClient.Engine.Ui;
 using GameClient.Engine.Scenes;
 using GameClient.Hud.Frame;
 using GameClient.Input.Sources;
-using GameClient.Net.Neighbours;
 using GameClient.Services.Events;
 using GameClient.Services.Npc;
 using GameClient.Social;

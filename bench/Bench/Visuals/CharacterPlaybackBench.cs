@@ -5,7 +5,6 @@ using GameClient.Engine.Assets;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Visuals.Characters;
-using GameClient.Visuals.Characters.Neighbours;
 
 namespace GameClient.Bench.Visuals;
 

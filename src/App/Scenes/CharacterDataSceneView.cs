@@ -6,7 +6,6 @@ using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Items;
 using GameClient.Items.Character;
-using GameClient.Net.Neighbours;
 using GameClient.Services;
 
 using static GameClient.App.CanvasPlacement;

@@ -6,7 +6,6 @@ using GameClient.Engine.Ui;
 using GameClient.FrontEnd.Characters;
 using GameClient.FrontEnd.Creation;
 using GameClient.Net;
-using GameClient.Net.Neighbours;
 using GameClient.UiKit;
 using GameClient.Visuals.Characters;
 

@@ -6,7 +6,6 @@ using GameClient.Engine.Gui;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Visuals.Characters;
-using GameClient.Visuals.Characters.Neighbours;
 using GameClient.WorldMirror;
 using Action = GameClient.Combat.ClientCombatSession06.Action;
 

@@ -5,7 +5,6 @@ using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Input.Sources;
-using GameClient.Net.Neighbours;
 using GameClient.Services;
 using GameClient.Services.Events;
 using GameClient.Services.Npc;

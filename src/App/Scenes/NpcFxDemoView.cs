@@ -3,7 +3,6 @@ using System.Numerics;
 using GameClient.Combat;
 using GameClient.Combat.Buffs;
 using GameClient.Combat.Effects;
-using GameClient.Combat.Neighbours;
 using GameClient.Effects;
 using GameClient.Engine;
 using GameClient.Engine.Gui;
@@ -36,7 +35,6 @@ internal static class NpcFxDemoView
         GameClient.Effects.World.ClientWorldFx17R.Setting = 1;
         ClientCombatSession06.ResetActors(0);
         ClientCombatSession06.Clock = () => loop.Clock.FrameCount / 30.0;
-        ClientCombatNeighbours.Current = new ClientCombatNeighbourDefaults();
         ClientEffectRules18H24.LoadNow();
         ClientEffectService10.Request = (key, type) => (null, () => GameClient.Content.ClientContentResources18H136.Load(key, type));
         GameObject root = CharacterDemoStage.Build(loop, "NPC Effects", new Vector3(0, 4.2f, 12.5f), new Vector3(0, 1.1f, 0));

@@ -4,7 +4,6 @@ using GameClient.Combat;
 using GameClient.Combat.Buffs;
 using GameClient.Combat.Effects;
 using GameClient.Combat.Feedback;
-using GameClient.Combat.Neighbours;
 using GameClient.Engine;
 using GameClient.Engine.Gui;
 using GameClient.Engine.Render;
@@ -33,7 +32,6 @@ internal static class NpcUpdateDemoView
         loop.FixedFrameSeconds = 1.0 / 30.0;
         ClientCombatSession06.ResetActors(0);
         ClientCombatSession06.Clock = () => loop.Clock.FrameCount / 30.0;
-        ClientCombatNeighbours.Current = new ClientCombatNeighbourDefaults();
         ClientEffectRules18H24.LoadNow();
         GameObject root = CharacterDemoStage.Build(loop, "NPC Update", new Vector3(0, 4.6f, 14.5f), new Vector3(0, 0.9f, 0));
         ClientNpcVisual11.RequestAsset = NpcModelsDemoView.Immediate;

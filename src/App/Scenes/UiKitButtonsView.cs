@@ -7,7 +7,6 @@ using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
 using GameClient.Hud.Frame;
 using GameClient.UiKit;
-using GameClient.UiKit.Neighbours;
 
 namespace GameClient.App;
 

@@ -5,7 +5,6 @@ using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.UiKit;
-using GameClient.UiKit.Neighbours;
 
 namespace GameClient.App;
 

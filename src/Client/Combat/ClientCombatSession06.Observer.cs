@@ -2,7 +2,6 @@ using System.Globalization;
 using GameClient.Combat.Buffs;
 using GameClient.Combat.Effects;
 using GameClient.Combat.Mounts;
-using GameClient.Combat.Neighbours;
 using GameClient.Net;
 
 namespace GameClient.Combat;
@@ -155,7 +154,7 @@ public static partial class ClientCombatSession06
             return;
         }
 
-        ClientCombatNeighbours.Current.ObserveGroundEffects(frame);
+        ClientCombatEffectHooks.GroundEffects?.Invoke(frame);
         ClientBattleTrace07G.Observe(frame);
         if (message is not (3 or 1016 or 1017 or 1023 or 1026))
         {
@@ -283,7 +282,6 @@ public static partial class ClientCombatSession06
     // Under the lock: the local character's named events of the skill request and its effects.
     private static void ObserveNamedEvent(ClientTransportCodec.Frame frame, ushort message, Reader r, bool own, string name)
     {
-        IClientCombatNeighbours neighbours = ClientCombatNeighbours.Current;
         switch (name)
         {
             case "sev_skill_cdtime_update":
@@ -334,7 +332,7 @@ public static partial class ClientCombatSession06
                 }
 
                 r.End();
-                var body = new Reader(neighbours.EffectBody(packet));
+                var body = new Reader(ClientNativeMemory15G.EffectBody(packet));
                 ClientMountCatalog07.Effect effect = ClientMountCatalog07.ReadEffect(body);
                 body.End();
                 if (added)

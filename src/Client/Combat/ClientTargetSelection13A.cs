@@ -1,5 +1,8 @@
 using System.Numerics;
 using GameClient.Combat.Neighbours;
+using GameClient.Engine.Render;
+using GameClient.Engine.Scenes;
+using GameClient.Engine.Ui;
 
 namespace GameClient.Combat;
 
@@ -8,21 +11,27 @@ public static class ClientTargetSelection13A
 {
     public const int PlayerClass = 1005;
 
-    /// <summary>While true, key presses are text for the selected field, not commands.</summary>
-    public static bool Typing(IClientUiObject? selected) =>
-        selected is { ActiveInHierarchy: true, TextField: { IsActiveAndEnabled: true, Interactable: true, AcceptsInput: true } };
+    /// <summary>
+    /// While true, key presses are text for the selected field, not commands. The canvas has one
+    /// kind of text field and no read-only mode, so an enabled, interactable field always takes input.
+    /// </summary>
+    public static bool Typing(GameObject? selected) =>
+        selected is { IsDestroyed: false, ActiveInHierarchy: true }
+        && selected.GetComponent<InputField>() is { IsActiveAndEnabled: true } field
+        && field.IsInteractable();
 
     /// <summary>A press on a UI object that handles pointer events neither selects nor moves in the world.</summary>
-    public static bool BlocksWorldPointer(IClientUiObject? hit)
+    public static bool BlocksWorldPointer(GameObject? hit)
     {
-        if (hit is not { ActiveInHierarchy: true })
+        if (hit is not { IsDestroyed: false, ActiveInHierarchy: true })
         {
             return false;
         }
 
-        for (IClientUiObject? o = hit; o is not null; o = o.Parent)
+        for (GameObject? o = hit; o is not null; o = o.Parent)
         {
-            if (o.HandlesPointerEvents)
+            if (Handles<IPointerDownHandler>(o) || Handles<IPointerUpHandler>(o) || Handles<IPointerClickHandler>(o)
+                || Handles<IBeginDragHandler>(o) || Handles<IDragHandler>(o) || Handles<IScrollHandler>(o))
             {
                 return true;
             }
@@ -31,36 +40,21 @@ public static class ClientTargetSelection13A
         return false;
     }
 
-    /// <summary>
-    /// True when the bounds intersect the camera's view frustum. The view-projection maps depth to
-    /// 0..w, as the perspective matrices of System.Numerics do.
-    /// </summary>
-    public static bool InView(IClientCameraView? camera, ClientBounds bounds)
+    private static bool Handles<T>(GameObject o)
+        where T : class =>
+        o.GetComponent<T>() is Component { IsActiveAndEnabled: true };
+
+    /// <summary>True when the bounds intersect the view frustum of an active, enabled camera.</summary>
+    public static bool InView(Camera? camera, Bounds bounds)
     {
-        if (camera is not { IsActiveAndEnabled: true })
+        if (camera is not { IsDestroyed: false, IsActiveAndEnabled: true })
         {
             return false;
         }
 
-        Matrix4x4 m = camera.ViewProjection;
-        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
-        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
-        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
-        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        ReadOnlySpan<Vector4> planes = [c4 + c1, c4 - c1, c4 + c2, c4 - c2, c3, c4 - c3];
-        Vector3 min = bounds.Min;
-        Vector3 max = bounds.Max;
-        foreach (Vector4 p in planes)
-        {
-            // The corner furthest along the plane normal; when even it is behind, the box is outside.
-            var corner = new Vector3(p.X >= 0 ? max.X : min.X, p.Y >= 0 ? max.Y : min.Y, p.Z >= 0 ? max.Z : min.Z);
-            if ((p.X * corner.X) + (p.Y * corner.Y) + (p.Z * corner.Z) + p.W < 0)
-            {
-                return false;
-            }
-        }
-
-        return true;
+        Span<Plane> planes = stackalloc Plane[6];
+        Frustum.CalculatePlanes(camera.ViewProjectionMatrix, planes);
+        return Frustum.TestBox(planes, bounds);
     }
 
     /// <summary>0 for a monster, 1 for a player, 2 for anything else; lower is preferred.</summary>

@@ -1,5 +1,4 @@
 using GameClient.Combat.Skills;
-using GameClient.Net.Neighbours;
 using GameClient.Visuals.Actors.Pets;
 using GameClient.Visuals.Loot;
 

@@ -11,7 +11,6 @@ using GameClient.Items.Character;
 using GameClient.Items.Crafting;
 using GameClient.Net;
 using GameClient.Services.Acts;
-using GameClient.Net.Neighbours;
 using GameClient.Social;
 using GameClient.WorldMirror;
 using GameClient.WorldMirror.Neighbours;

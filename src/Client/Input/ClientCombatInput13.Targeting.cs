@@ -1,6 +1,5 @@
 using System.Numerics;
 using GameClient.Combat;
-using GameClient.Combat.Neighbours;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.World.Navigation;
@@ -39,7 +38,6 @@ public sealed partial class ClientCombatInput13
     private readonly List<(uint Id, int Priority, bool NeedsOwner)> candidates = [];
     private readonly Comparison<(uint Id, int Priority, bool NeedsOwner)> cycleOrder = CycleOrder;
     private LineRenderer? ring;
-    private CameraView? cameraView;
     private bool followBasic;
     private ClientSkillAim15B? armedAim;
     private double holdUntil;
@@ -141,12 +139,7 @@ public sealed partial class ClientCombatInput13
             return false;
         }
 
-        if (!ReferenceEquals(cameraView?.Camera, viewCamera))
-        {
-            cameraView = new CameraView(viewCamera);
-        }
-
-        if (!ClientTargetSelection13A.InView(cameraView, new ClientBounds(bounds.Center, bounds.Extents)))
+        if (!ClientTargetSelection13A.InView(viewCamera, bounds))
         {
             return false;
         }
@@ -782,7 +775,7 @@ public sealed partial class ClientCombatInput13
         {
             if (p.Id != ClientCombatSession06.LocalId && ClientCombatPolicy15B.Attackable(p, ClientCombatSession06.LocalId))
             {
-                candidates.Add((p.Id, Priority(p), ClientPetCombat136Z19.NeedsOwnerRelation(p)));
+                candidates.Add((p.Id, ClientTargetSelection13A.Priority(p), ClientPetCombat136Z19.NeedsOwnerRelation(p)));
             }
         }
 
@@ -805,7 +798,6 @@ public sealed partial class ClientCombatInput13
         return byKind != 0 ? byKind : a.Id.CompareTo(b.Id);
     }
 
-    private static int Priority(Player p) => p.IsMonster ? 0 : p.ObjectClass == Player.PlayerClass ? 1 : 2;
 
     private void BuildRing()
     {
@@ -853,15 +845,5 @@ public sealed partial class ClientCombatInput13
         {
             ring.Enabled = false;
         }
-    }
-
-    /// <summary>The view test's reading of an engine camera.</summary>
-    private sealed class CameraView(Camera camera) : IClientCameraView
-    {
-        public Camera Camera => camera;
-
-        public bool IsActiveAndEnabled => camera.IsActiveAndEnabled;
-
-        public Matrix4x4 ViewProjection => camera.ViewProjectionMatrix;
     }
 }

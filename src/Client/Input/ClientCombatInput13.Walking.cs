@@ -273,7 +273,7 @@ public sealed partial class ClientCombatInput13
 
         try
         {
-            var surface = new ClientPathSurface15K(grid, Mirror as IClientNpcCollisionSource12C, () => Now);
+            var surface = new ClientPathSurface15K(grid, ClientNpcCollision12C.SourceOf(Mirror), () => Now);
             ClientPathGraph15K graph = ClientMaps18A.GraphFor(ClientMaps18A.Active);
             autoPath = new ClientAutoPath15K(graph, surface.Segment);
             pathSurface = surface;

@@ -22,7 +22,7 @@ namespace GameClient.Input;
 /// A partial class: binding and state here, the frame tick, the dispatch and guard, the engine
 /// steps, the fallback panel and the HUD sources each in their own file.
 /// </summary>
-public sealed partial class ClientCombatInput13 : Component
+public sealed partial class ClientCombatInput13 : Component, IClientWorldInput13
 {
     public const string IdleStatus = "Tap a character or mob to select.";
 
@@ -113,10 +113,10 @@ public sealed partial class ClientCombatInput13 : Component
 #pragma warning restore CS0649, CS0414
 
     /// <summary>Read by the auto battle: the mount movement has settled.</summary>
-    public Func<bool>? MountMovementSettled18H128;
+    public Func<bool>? MountMovementSettled18H128 { get; set; }
 
     /// <summary>Read by sitting: cuts the movement for a sit.</summary>
-    public Action? CutMovementForSit136Z41;
+    public Action? CutMovementForSit136Z41 { get; set; }
 
     /// <summary>Counts the warps the controller applied to the planner; the world view resets its movement bookkeeping when it changes.</summary>
     public int AppliedWarp18D1 => appliedWarp18D1;

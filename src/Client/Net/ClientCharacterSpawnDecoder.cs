@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Text;
-using GameClient.Net.Neighbours;
 
 namespace GameClient.Net;
 

@@ -2,7 +2,6 @@ using GameClient.Combat.Skills;
 using System.Globalization;
 using System.Security.Cryptography;
 using GameClient.Engine.Diagnostics;
-using GameClient.Net.Neighbours;
 
 namespace GameClient.Net;
 
@@ -70,7 +69,7 @@ public sealed partial class ClientGameConnection
         try
         {
             await WithTimeout(stream.WriteAsync(request, 0, request.Length), timeoutMs);
-            ClientWorldEntry17O.RequestWritten();
+            ClientEntryStamps17O.RequestWritten();
             Log.Info(Feature, "Client character entry: request 1023 sent for selected listed character (DBID hidden).");
             var result = new EnterCharacterResult();
             var early = new List<ClientTransportCodec.Frame>();
@@ -136,7 +135,7 @@ public sealed partial class ClientGameConnection
     {
         double received = timing.Now();
         result.EnterGameMessageReceived = true;
-        ClientWorldEntry17O.EntryAccepted();
+        ClientEntryStamps17O.EntryAccepted();
         inWorld = true;
         clearPreludeSent = false;
         integritySeed = redirect!.LoginSeed;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using GameClient.Engine.Diagnostics;
-using GameClient.Net.Neighbours;
 
 namespace GameClient.Net;
 

@@ -2,7 +2,6 @@ using GameClient.Combat.Skills;
 using System.Security.Cryptography;
 using GameClient.Combat;
 using GameClient.Engine.Diagnostics;
-using GameClient.Net.Neighbours;
 
 namespace GameClient.Net;
 

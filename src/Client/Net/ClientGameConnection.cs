@@ -2,7 +2,6 @@ using System.Buffers.Binary;
 using System.Net.Sockets;
 using System.Security.Cryptography;
 using GameClient.Engine.Diagnostics;
-using GameClient.Net.Neighbours;
 
 namespace GameClient.Net;
 

@@ -1,7 +1,6 @@
 using GameClient.Combat.Skills;
 using System.Buffers.Binary;
 using GameClient.Combat;
-using GameClient.Net.Neighbours;
 
 namespace GameClient.Net;
 

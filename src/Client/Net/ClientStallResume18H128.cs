@@ -1,7 +1,6 @@
 using GameClient.Items;
 using GameClient.Social;
 using GameClient.WorldMirror.Neighbours;
-using GameClient.Net.Neighbours;
 using GameClient.Services.Npc;
 using GameClient.Services.Economy;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
-using GameClient.UiKit.Neighbours;
 
 namespace GameClient.UiKit;
 

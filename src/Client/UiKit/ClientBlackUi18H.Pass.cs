@@ -4,7 +4,6 @@ using GameClient.Engine;
 using GameClient.Engine.Platform;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
-using GameClient.UiKit.Neighbours;
 
 namespace GameClient.UiKit;
 

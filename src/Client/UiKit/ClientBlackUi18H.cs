@@ -1,6 +1,6 @@
 using GameClient.Engine.Render;
+using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
-using GameClient.UiKit.Neighbours;
 
 namespace GameClient.UiKit;
 
@@ -40,5 +40,5 @@ public static partial class ClientBlackUi18H
 
     /// <summary>Whether a canvas's root carries the character creation screen, which keeps its own palette.</summary>
     internal static bool UnderCreationScreen(Canvas? canvas) =>
-        canvas is not null && canvas.RootCanvas.GameObject.GetComponent<ClientCreationScreen17>() is { IsDestroyed: false };
+        canvas is not null && canvas.RootCanvas.GameObject.GetComponent<IClientCreationScreen17>() is Component { IsDestroyed: false };
 }

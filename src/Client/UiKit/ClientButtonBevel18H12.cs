@@ -3,7 +3,6 @@ using GameClient.Engine.Input;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
-using GameClient.UiKit.Neighbours;
 
 namespace GameClient.UiKit;
 
@@ -103,7 +102,7 @@ public sealed class ClientButtonBevel18H12 : Component, IPointerEnterHandler, IP
         {
             if (face.GetType() == typeof(ClientUiPanel17D))
             {
-                chosen = canvas.RootCanvas.GameObject.GetComponent<ClientCreationScreen17>() is not null ? Family.Character : Family.Bronze;
+                chosen = canvas.RootCanvas.GameObject.GetComponent<IClientCreationScreen17>() is not null ? Family.Character : Family.Bronze;
             }
             else if (face is Image image && ClientBlackSurface18H.ButtonFace18H12(owner, image, out bool dark) && !dark)
             {

@@ -2,7 +2,6 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
-using GameClient.UiKit.Neighbours;
 
 namespace GameClient.UiKit;
 

@@ -3,7 +3,6 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
-using GameClient.UiKit.Neighbours;
 
 namespace GameClient.UiKit;
 

@@ -1,7 +1,6 @@
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
-using GameClient.UiKit.Neighbours;
 
 namespace GameClient.UiKit;
 

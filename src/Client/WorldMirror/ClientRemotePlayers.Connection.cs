@@ -58,6 +58,5 @@ internal static class ClientWorldMirrorInstaller
     internal static void Install()
     {
         ClientWorldObservers.MirrorFactory ??= static () => new ClientRemotePlayers();
-        ClientCombatNeighbours.Current = new ClientMirrorCombatNeighbours();
     }
 }

@@ -6,7 +6,6 @@ using GameClient.Items.Character;
 using GameClient.Net;
 using GameClient.Social;
 using GameClient.WorldMirror.Neighbours;
-using GameClient.Net.Neighbours;
 using GameClient.Services.Npc;
 using GameClient.Services.Pets;
 

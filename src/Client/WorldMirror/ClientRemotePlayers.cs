@@ -9,7 +9,6 @@ using GameClient.Items;
 using GameClient.Net;
 using GameClient.Services.Pets;
 using GameClient.Social;
-using GameClient.World.Navigation;
 using GameClient.WorldMirror.Neighbours;
 using GameClient.WorldMirror.Rules;
 
@@ -22,7 +21,7 @@ namespace GameClient.WorldMirror;
 /// combat session's lock and every store's lock; queries return copies, live records never leave
 /// the lock. One file per feature family holds that family's fields and operations.
 /// </summary>
-public sealed partial class ClientRemotePlayers : IClientWorldMirror, GameClient.Combat.Skills.IClientSkillBonusSource15M, GameClient.Items.IClientInventorySource16A, IClientNpcCollisionSource12C
+public sealed partial class ClientRemotePlayers : IClientWorldMirror, GameClient.Combat.Skills.IClientSkillBonusSource15M, GameClient.Items.IClientInventorySource16A
 {
     /// <summary>UTC offset assumed for the server clock until the server sends one.</summary>
     public const int DefaultClockOffset18H15 = 28800;
@@ -258,7 +257,7 @@ public sealed partial class ClientRemotePlayers : IClientWorldMirror, GameClient
     }
 
     /// <summary>Empties the list, then adds one collision row per NPC-class record.</summary>
-    public void CopyNpcCollision12C(List<ClientNpcCollision12C.Npc> output)
+    public void CopyNpcCollision12C(List<ClientNpcCollisionData12C.Npc> output)
     {
         ArgumentNullException.ThrowIfNull(output);
         lock (gate)
@@ -268,7 +267,7 @@ public sealed partial class ClientRemotePlayers : IClientWorldMirror, GameClient
             {
                 if (p.IsNpc)
                 {
-                    output.Add(new ClientNpcCollision12C.Npc(p.Id, p.ModelId, p.CreatureKind, p.Revision, p.Direction,
+                    output.Add(new ClientNpcCollisionData12C.Npc(p.Id, p.ModelId, p.CreatureKind, p.Revision, p.Direction,
                         p.Dead12C, p.DoorOpen12C, p.X, p.Y, p.Scale12C));
                 }
             }

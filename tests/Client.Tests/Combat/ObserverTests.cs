@@ -2,7 +2,6 @@ using GameClient.Combat;
 using GameClient.Combat.Buffs;
 using GameClient.Combat.Effects;
 using GameClient.Combat.Mounts;
-using GameClient.Combat.Neighbours;
 using GameClient.Net;
 using Session = GameClient.Combat.ClientCombatSession06;
 
@@ -25,33 +24,23 @@ public sealed class ObserverTests : CombatSessionTest
         ("sev_cre_enter_battle", 380), ("sev_cre_leave_battle", 381),
     ];
 
-    private readonly FakeNeighbours neighbours = new();
-    private readonly IClientCombatNeighbours previous = ClientCombatNeighbours.Current;
+    private readonly List<string> groundCalls = [];
+    private readonly Action<ClientTransportCodec.Frame>? previous = ClientCombatEffectHooks.GroundEffects;
     private ushort sequence = 10;
 
     public ObserverTests()
     {
         Session.Initialize(RegistryTests.Block(1, Events.Length, Events), 0);
         Session.ResetActors(Local);
-        ClientCombatNeighbours.Current = neighbours;
+        ClientCombatEffectHooks.GroundEffects = frame => groundCalls.Add("ground " + frame.MessageId);
         ClientBuffPose15E.Use([]);
         ClientMountCatalog07.LoadText = key => key == ClientMountCatalog07.Key ? """{"effects":[900]}""" : null;
     }
 
     protected override void OnDispose()
     {
-        ClientCombatNeighbours.Current = previous;
+        ClientCombatEffectHooks.GroundEffects = previous;
         ClientMountCatalog07.LoadText = null!;
-    }
-
-    private sealed class FakeNeighbours : IClientCombatNeighbours
-    {
-        public List<string> Calls { get; } = [];
-
-        public void ObserveGroundEffects(ClientTransportCodec.Frame frame) => Calls.Add("ground " + frame.MessageId);
-
-        public byte[] EffectBody(byte[] packet) => new ClientCombatNeighbourDefaults().EffectBody(packet);
-
     }
 
     private ClientTransportCodec.Frame Frame(byte[] app, ushort? seq = null, int bits = 0) =>
@@ -266,7 +255,8 @@ public sealed class ObserverTests : CombatSessionTest
         { "action with a trailing byte", [.. ActionFrame(Other, Stop(1)), 0], 0, "combat trailing data" },
         { "cut-short cooldown", Own("sev_skill_cdtime_update", new Bytes().U16(Skill)), 0, "truncated combat data" },
         { "unknown action type", ActionFrame(Other, [14]), 0, "unsupported action 14" },
-        { "effect memory of a wrong length", Own("sev_skill_effect_added", new Bytes().U16(3).Raw(1, 0, 9).U8(0).U32(0)), 0, "effect memory length" },
+        { "effect memory of a wrong length", Own("sev_skill_effect_added", new Bytes().U16(5).Raw(3, 0, 9, 9, 0).U8(0).U32(0)), 0, "effect memory length" },
+        { "effect memory too short for its header", Own("sev_skill_effect_added", new Bytes().U16(3).Raw(1, 0, 9).U8(0).U32(0)), 0, "effect memory header" },
     };
 
     [Theory]
@@ -319,7 +309,7 @@ public sealed class ObserverTests : CombatSessionTest
         Session.ResetActors(0);
         Observe(new Bytes().U16(1).U8(0).ToArray());
         Observe(ActionFrame(Other, Stop(2)));
-        Assert.Equal(["ground 1", "ground 1017"], neighbours.Calls);
+        Assert.Equal(["ground 1", "ground 1017"], groundCalls);
         Assert.Null(Session.Snapshot(Other));
     }
 

@@ -1,84 +1,120 @@
 using System.Numerics;
 using GameClient.Combat;
 using GameClient.Combat.Neighbours;
+using GameClient.Engine;
+using GameClient.Engine.Render;
+using GameClient.Engine.Scenes;
+using GameClient.Engine.Ui;
 using GameClient.Social;
+using GameClient.WorldMirror;
 using Session = GameClient.Combat.ClientCombatSession06;
 
 namespace GameClient.Tests.Combat;
 
 public sealed class TargetSelectionTests
 {
-    private sealed class UiObject : IClientUiObject
-    {
-        public bool ActiveInHierarchy { get; init; } = true;
-        public IClientUiObject? Parent { get; init; }
-        public IClientUiTextField? TextField { get; init; }
-        public bool HandlesPointerEvents { get; init; }
-    }
-
-    private sealed record Field(bool IsActiveAndEnabled, bool Interactable, bool AcceptsInput) : IClientUiTextField;
-
-    private sealed record Camera(bool IsActiveAndEnabled, Matrix4x4 ViewProjection) : IClientCameraView;
+    private readonly GameLoop loop = new();
 
     private sealed record Candidate(int ObjectClass, bool IsMonster) : IClientTargetCandidate;
 
-    [Theory]
-    [InlineData(true, true, true, true, true)]
-    [InlineData(false, true, true, true, false)]
-    [InlineData(true, false, true, true, false)]
-    [InlineData(true, true, false, true, false)]
-    [InlineData(true, true, true, false, false)]
-    public void Typing_needs_an_active_enabled_interactable_field(bool objectActive, bool fieldActive, bool interactable, bool accepts, bool typing)
+    /// <summary>A canvas image that takes presses, as a button's background does.</summary>
+    private sealed class PressTarget : Component, IPointerDownHandler
     {
-        var selected = new UiObject { ActiveInHierarchy = objectActive, TextField = new Field(fieldActive, interactable, accepts) };
-        Assert.Equal(typing, ClientTargetSelection13A.Typing(selected));
+        public void OnPointerDown(PointerEventData eventData)
+        {
+        }
+    }
+
+    private GameObject TextField(bool objectActive = true, bool fieldEnabled = true, bool interactable = true)
+    {
+        GameObject o = loop.CreateObject("Field");
+        InputField field = o.AddComponent<InputField>();
+        field.Enabled = fieldEnabled;
+        field.Interactable = interactable;
+        o.SetActive(objectActive);
+        return o;
+    }
+
+    [Theory]
+    [InlineData(true, true, true, true)]
+    [InlineData(false, true, true, false)]
+    [InlineData(true, false, true, false)]
+    [InlineData(true, true, false, false)]
+    public void Typing_needs_an_active_enabled_interactable_field(bool objectActive, bool fieldEnabled, bool interactable, bool typing)
+    {
+        Assert.Equal(typing, ClientTargetSelection13A.Typing(TextField(objectActive, fieldEnabled, interactable)));
     }
 
     [Fact]
-    public void Nothing_selected_or_no_field_is_not_typing()
+    public void Nothing_selected_a_plain_object_or_a_destroyed_field_is_not_typing()
     {
         Assert.False(ClientTargetSelection13A.Typing(null));
-        Assert.False(ClientTargetSelection13A.Typing(new UiObject()));
+        Assert.False(ClientTargetSelection13A.Typing(loop.CreateObject("Label")));
+        GameObject gone = TextField();
+        gone.Destroy();
+        loop.Tick(1 / 60.0);
+        Assert.False(ClientTargetSelection13A.Typing(gone));
     }
 
     [Fact]
-    public void Pointer_is_blocked_by_a_handler_on_the_object_or_a_parent()
+    public void Pointer_is_blocked_by_an_enabled_handler_on_the_object_or_a_parent()
     {
-        var panel = new UiObject { HandlesPointerEvents = true };
-        var label = new UiObject { Parent = new UiObject { Parent = panel } };
+        GameObject panel = loop.CreateObject("Panel");
+        PressTarget handler = panel.AddComponent<PressTarget>();
+        GameObject label = panel.CreateChild("Row").CreateChild("Label");
         Assert.True(ClientTargetSelection13A.BlocksWorldPointer(label));
         Assert.True(ClientTargetSelection13A.BlocksWorldPointer(panel));
-        Assert.False(ClientTargetSelection13A.BlocksWorldPointer(new UiObject { Parent = new UiObject() }));
-        Assert.False(ClientTargetSelection13A.BlocksWorldPointer(new UiObject { ActiveInHierarchy = false, Parent = panel }));
+        Assert.False(ClientTargetSelection13A.BlocksWorldPointer(loop.CreateObject("Loose").CreateChild("Label")));
         Assert.False(ClientTargetSelection13A.BlocksWorldPointer(null));
+
+        handler.Enabled = false;
+        Assert.False(ClientTargetSelection13A.BlocksWorldPointer(label));
+        handler.Enabled = true;
+        label.SetActive(false);
+        Assert.False(ClientTargetSelection13A.BlocksWorldPointer(label));
     }
 
-    private static Camera LookingDownMinusZ(bool enabled = true) => new(
-        enabled,
-        Matrix4x4.CreateLookAt(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY)
-        * Matrix4x4.CreatePerspectiveFieldOfView(MathF.PI / 3, 16f / 9f, 0.3f, 100f));
+    // The camera stands at the origin and looks along +z (60° high, 16:9, clip 0.3..100).
+    private Camera ForwardCamera()
+    {
+        Camera camera = loop.CreateObject("Camera").AddComponent<Camera>();
+        camera.FieldOfView = 60;
+        camera.Aspect = 16f / 9f;
+        camera.NearClipPlane = 0.3f;
+        camera.FarClipPlane = 100;
+        return camera;
+    }
 
     [Theory]
-    [InlineData(0, 0, -10, 1, true)]
-    [InlineData(0, 0, 10, 1, false)]
-    [InlineData(0, 0, -200, 1, false)]
-    [InlineData(0, 0, -100.5f, 1, true)]
-    [InlineData(50, 0, -10, 1, false)]
-    [InlineData(0, -50, -10, 1, false)]
-    [InlineData(14, 0, -10, 5, true)]
-    [InlineData(0, 0, 0.5f, 1, true)]
+    [InlineData(0, 0, 10, 1, true)]
+    [InlineData(0, 0, -10, 1, false)]
+    [InlineData(0, 0, 200, 1, false)]
+    [InlineData(0, 0, 100.5f, 1, true)]
+    [InlineData(50, 0, 10, 1, false)]
+    [InlineData(0, -50, 10, 1, false)]
+    [InlineData(14, 0, 10, 5, true)]
+    [InlineData(0, 0, -0.5f, 1, true)]
+    // Just past the near plane: the engine's clip depth runs −w..w, so a test that took 0 for the
+    // near plane would lose everything closer than about twice the near distance.
+    [InlineData(0, 0, 0.45f, 0.05f, true)]
+    [InlineData(0, 0, 0.1f, 0.05f, false)]
     public void Bounds_in_view_intersect_the_frustum(float x, float y, float z, float half, bool inView)
     {
-        var bounds = new ClientBounds(new Vector3(x, y, z), new Vector3(half));
-        Assert.Equal(inView, ClientTargetSelection13A.InView(LookingDownMinusZ(), bounds));
+        var bounds = new Bounds(new Vector3(x, y, z), new Vector3(half));
+        Assert.Equal(inView, ClientTargetSelection13A.InView(ForwardCamera(), bounds));
     }
 
     [Fact]
-    public void Missing_or_disabled_camera_sees_nothing()
+    public void Missing_disabled_or_inactive_camera_sees_nothing()
     {
-        var bounds = new ClientBounds(new Vector3(0, 0, -10), Vector3.One);
+        var bounds = new Bounds(new Vector3(0, 0, 10), Vector3.One);
         Assert.False(ClientTargetSelection13A.InView(null, bounds));
-        Assert.False(ClientTargetSelection13A.InView(LookingDownMinusZ(enabled: false), bounds));
+        Camera disabled = ForwardCamera();
+        disabled.Enabled = false;
+        Assert.False(ClientTargetSelection13A.InView(disabled, bounds));
+        Camera inactive = ForwardCamera();
+        inactive.GameObject.SetActive(false);
+        Assert.False(ClientTargetSelection13A.InView(inactive, bounds));
     }
 
     [Theory]
@@ -90,6 +126,15 @@ public sealed class TargetSelectionTests
     {
         Assert.Equal(priority, ClientTargetSelection13A.Priority(new Candidate(objectClass, monster)));
         Assert.Equal(2, ClientTargetSelection13A.Priority(null));
+    }
+
+    [Fact]
+    public void A_mirrored_object_ranks_by_its_own_class_and_monster_test()
+    {
+        var player = new ClientRemotePlayers.Player { ObjectClass = ClientRemotePlayers.Player.PlayerClass };
+        var villager = new ClientRemotePlayers.Player { ObjectClass = ClientRemotePlayers.Player.NpcClass, CreatureKind = 6 };
+        Assert.Equal(1, ClientTargetSelection13A.Priority(player));
+        Assert.Equal(2, ClientTargetSelection13A.Priority(villager));
     }
 }
 

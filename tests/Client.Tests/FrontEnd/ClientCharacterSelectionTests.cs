@@ -2,7 +2,6 @@ using GameClient.Engine;
 using GameClient.FrontEnd.Characters;
 using GameClient.FrontEnd.Creation;
 using GameClient.Net;
-using GameClient.Net.Neighbours;
 
 namespace GameClient.Tests.FrontEnd;
 

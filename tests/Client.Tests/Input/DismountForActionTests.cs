@@ -140,7 +140,7 @@ public sealed class DismountForActionTests : CombatSessionTest
         };
         w.Camera.Transform.Position = new Vector3(0, 10, -10);
         w.Camera.Transform.LookAt(Vector3.Zero);
-        w.View.Map = w.View.GameObject.AddComponent<GameClient.World.Actors.Neighbours.ClientFlatActorMap>();
+        w.View.Map = w.View.GameObject.AddComponent<GameClient.World.Actors.ClientFlatActorMap>();
         w.View.Source = w.Mirror;
         w.View.ViewCamera = w.Camera;
         for (int i = 0; i < 120 && !w.View.TargetView13(Boar, out _, out _); i++)

@@ -9,6 +9,7 @@ using GameClient.Social;
 using GameClient.Tests.Combat;
 using GameClient.Tests.WorldMirror;
 using GameClient.World.Actors.Neighbours;
+using GameClient.World.Actors;
 using GameClient.WorldMirror;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 

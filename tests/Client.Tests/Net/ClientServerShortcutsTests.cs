@@ -1,7 +1,6 @@
 using GameClient.Combat;
 using GameClient.Combat.Skills;
 using GameClient.Net;
-using GameClient.Net.Neighbours;
 using GameClient.Tests.Combat;
 using Record = GameClient.Net.ClientServerShortcuts18H127.Record;
 using Session = GameClient.Combat.ClientCombatSession06;

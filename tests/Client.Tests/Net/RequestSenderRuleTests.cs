@@ -2,7 +2,6 @@ using GameClient.Combat;
 using GameClient.Combat.Skills;
 using GameClient.Items;
 using GameClient.Net;
-using GameClient.Net.Neighbours;
 using GameClient.Services;
 using GameClient.Tests.Combat;
 

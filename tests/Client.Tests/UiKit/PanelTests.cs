@@ -2,7 +2,6 @@ using System.Numerics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
 using GameClient.UiKit;
-using GameClient.UiKit.Neighbours;
 
 namespace GameClient.Tests.UiKit;
 
@@ -68,7 +67,7 @@ public sealed class PanelTests
     [Fact]
     public void Under_the_creation_screen_panels_keep_their_colours_and_use_its_ink()
     {
-        f.Canvas.GameObject.AddComponent<ClientCreationScreen17>();
+        f.Canvas.GameObject.AddComponent<CreationScreenMark>();
         ClientUiPanel17D panel = Panel();
         Assert.Equal(Color32.From(ClientUiPanel17D.creationInk18H7), Color32.From(Drawn(panel)));
 

@@ -3,7 +3,6 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.UiKit;
-using GameClient.UiKit.Neighbours;
 
 namespace GameClient.Tests.UiKit;
 
@@ -189,7 +188,7 @@ public sealed class RestylerTests : IDisposable
         GameObject creation = f.Loop.CreateObject("Creation canvas");
         creation.AddComponent<RectTransform>();
         Canvas creationCanvas = creation.AddComponent<Canvas>();
-        creation.AddComponent<ClientCreationScreen17>();
+        creation.AddComponent<CreationScreenMark>();
         ClientBlackUi18H.Watch(creationCanvas);
         ClientBlackUi18H.Watch(null);
         Assert.Single(ClientBlackUi18H.Screens);

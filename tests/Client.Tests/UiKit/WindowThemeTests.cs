@@ -3,7 +3,6 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.UiKit;
-using GameClient.UiKit.Neighbours;
 
 namespace GameClient.Tests.UiKit;
 
@@ -129,7 +128,7 @@ public sealed class WindowThemeTests : IDisposable
     [Fact]
     public void Nothing_under_the_creation_screen_is_themed()
     {
-        f.Canvas.GameObject.AddComponent<ClientCreationScreen17>();
+        f.Canvas.GameObject.AddComponent<CreationScreenMark>();
         Image panel = StockWindow(new Vector2(600, 400));
         f.Frame();
         Assert.Null(ClientPcTheme18H71.SkinWindow(panel, null));

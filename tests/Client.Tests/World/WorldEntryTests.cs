@@ -235,6 +235,15 @@ public sealed class WorldEntryTests : IDisposable
     }
 
     [Fact]
+    public void The_connection_s_entry_stamps_time_the_world_entry_s_network_wait()
+    {
+        ClientWorldEntry17O.SetStamps(0, 0);
+        GameClient.Net.ClientEntryStamps17O.RequestWritten();
+        GameClient.Net.ClientEntryStamps17O.EntryAccepted();
+        Assert.InRange(ClientWorldEntry17O.NetworkWaitMs(), 0, 60_000);
+    }
+
+    [Fact]
     public void The_preview_joystick_holds_one_pointer_keeps_to_its_rim_and_has_a_least_radius()
     {
         var loop = new GameLoop();

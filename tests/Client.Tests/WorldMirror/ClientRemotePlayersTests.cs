@@ -135,6 +135,17 @@ public class ClientRemotePlayersTests
     }
 
     [Fact]
+    public void The_world_blockers_see_the_mirrors_towers_through_their_source()
+    {
+        // The mirror does not implement the blockers' source itself (it sits below the world), so
+        // the world wraps it; a wrapper that lost the mirror would let the player walk through towers.
+        Add(With(Npc(2), r => { r.CreatureKind = ClientNpcCollision12C.TowerKind; r.X = 100; r.Scale12C = 1f; }));
+        var blockers = new ClientNpcCollision12C(null) { Source = ClientNpcCollision12C.SourceOf(mirror) };
+        Assert.True(blockers.Constrain(System.Numerics.Vector2.Zero, new System.Numerics.Vector2(200, 0)).X < 100);
+        Assert.Null(ClientNpcCollision12C.SourceOf(null));
+    }
+
+    [Fact]
     public void A_command_flag_copy_names_its_viewer()
     {
         mirror.Reset(5);

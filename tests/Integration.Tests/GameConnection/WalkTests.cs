@@ -4,7 +4,6 @@ using GameClient.Combat;
 using GameClient.LocalServers.Game;
 using GameClient.LocalServers.Wire;
 using GameClient.Net;
-using GameClient.Net.Neighbours;
 using static GameClient.Integration.Tests.GameConnection.GameConnectionHarness;
 using ConnectionState = GameClient.Net.ClientGameConnection.ConnectionState;
 

@@ -1,4 +1,5 @@
 using GameClient.Effects.World;
+using GameClient.Input;
 using GameClient.LocalServers.Game;
 using GameClient.Visuals.Actors.Npc;
 using GameClient.Visuals.Loot;

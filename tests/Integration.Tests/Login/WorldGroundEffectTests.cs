@@ -6,6 +6,7 @@ using GameClient.Effects.World;
 using GameClient.Engine.Prefs;
 using GameClient.Graphics.Quality;
 using GameClient.Hud.Frame;
+using GameClient.Input;
 using GameClient.Integration.Tests.Loader;
 using GameClient.LocalServers.Game;
 using GameClient.Visuals.Characters;

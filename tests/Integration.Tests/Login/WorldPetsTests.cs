@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameClient.Input;
 using GameClient.LocalServers.Game;
 using GameClient.Visuals.Actors.Pets;
 using GameClient.World.Map;

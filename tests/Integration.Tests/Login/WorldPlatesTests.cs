@@ -3,6 +3,7 @@ using GameClient.ContentBuilder;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Hud.Overhead;
+using GameClient.Input;
 using GameClient.Integration.Tests.Loader;
 using GameClient.LocalServers.Game;
 using GameClient.World.View;
@@ -63,7 +64,7 @@ public sealed class WorldPlatesTests : IDisposable
             CanvasSystem.For(h.Screen.Loop).Rebuild();
             return players.All(id => Row(id) is not null);
         }, "the sample players' plates", () => string.Join(", ", hud?.Overheads16X.Select(o => o.Id + " " + o.Name + (o.Shown ? "" : " (hidden)")) ?? [])
-            + " | actors: " + string.Join(", ", view.InputController!.OverheadActors16Y().Select(a => a.Id + (view.InputController.OverheadPoint16Y(a.Id, out var p) ? "@" + p : " none")))
+            + " | actors: " + string.Join(", ", view.InputController!.OverheadActors16Y().Select(a => a.Id + (view.InputController!.OverheadPoint16Y(a.Id, out var p) ? "@" + p : " none")))
             + " | views: " + string.Join(", ", view.RemoteView!.Actors.Keys));
 
         Assert.Equal("Wayfarer\nMarsh Warden\n‹ Lanterns[Presbyter] - Scout ›", Row(GameServerSession.RowanObject)!.Tags.Text);

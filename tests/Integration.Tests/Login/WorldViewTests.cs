@@ -3,6 +3,7 @@ using System.Numerics;
 using GameClient.ContentBuilder;
 using GameClient.Engine.Prefs;
 using GameClient.FrontEnd.Login;
+using GameClient.Input;
 using GameClient.Integration.Tests.Loader;
 using GameClient.LocalServers.Game;
 using GameClient.World.Map;

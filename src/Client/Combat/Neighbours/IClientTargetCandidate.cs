@@ -1,6 +1,10 @@
 namespace GameClient.Combat.Neighbours;
 
-/// <summary>What target ordering reads of a mirrored world object.</summary>
+/// <summary>
+/// What target ordering reads of a mirrored world object. The mirror sits above combat, so its
+/// object record implements this rather than combat naming it. It belongs in <c>Combat/</c>; it
+/// stays in this folder only while HUD files still import this namespace.
+/// </summary>
 public interface IClientTargetCandidate
 {
     /// <summary>1005 player, 1006 NPC.</summary>

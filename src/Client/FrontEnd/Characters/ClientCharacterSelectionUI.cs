@@ -2,7 +2,6 @@ using GameClient.Engine.Scenes;
 using GameClient.FrontEnd.Creation;
 using GameClient.FrontEnd.Neighbours;
 using GameClient.Net;
-using GameClient.Net.Neighbours;
 
 namespace GameClient.FrontEnd.Characters;
 

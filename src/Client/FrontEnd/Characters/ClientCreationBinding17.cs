@@ -1,5 +1,5 @@
 using GameClient.Engine.Scenes;
-using GameClient.Net.Neighbours;
+using GameClient.Net;
 
 namespace GameClient.FrontEnd.Characters;
 

@@ -3,7 +3,6 @@ using System.Numerics;
 using GameClient.Engine.Diagnostics;
 using GameClient.FrontEnd.Characters;
 using GameClient.Net;
-using GameClient.Net.Neighbours;
 
 namespace GameClient.FrontEnd.Creation;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using GameClient.Engine.Diagnostics;
 using GameClient.Net;
-using GameClient.Net.Neighbours;
 
 namespace GameClient.FrontEnd.Creation;
 

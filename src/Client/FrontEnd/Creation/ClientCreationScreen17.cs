@@ -10,7 +10,6 @@ using GameClient.Engine.Ui.Text;
 using GameClient.FrontEnd.Characters;
 using GameClient.FrontEnd.Login;
 using GameClient.Net;
-using GameClient.Net.Neighbours;
 using GameClient.UiKit;
 using Part = GameClient.UiKit.ClientFrontSkin18H64.Part;
 
@@ -23,7 +22,7 @@ namespace GameClient.FrontEnd.Creation;
 /// modes of the same screen; busy, ready, interrupted and a pending deletion gate what the player
 /// may do. It is the UI kit's creation-screen component, so the kit leaves its canvas's palette alone.
 /// </summary>
-public sealed partial class ClientCreationScreen17 : UiKit.Neighbours.ClientCreationScreen17
+public sealed partial class ClientCreationScreen17 : Component, IClientCreationScreen17
 {
     public const string ObjectName = "Character screen 17G";
     public const int SortingOrder = 1000;

@@ -11,7 +11,6 @@ using GameClient.FrontEnd.Neighbours;
 using GameClient.FrontEnd.Reconnect;
 using GameClient.FrontEnd.Shell;
 using GameClient.Net;
-using GameClient.Net.Neighbours;
 using GameClient.Services.Npc;
 using GameClient.Social;
 

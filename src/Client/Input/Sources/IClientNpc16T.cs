@@ -1,5 +1,4 @@
 using GameClient.WorldMirror.Neighbours;
-using GameClient.Net.Neighbours;
 using GameClient.Services.Npc;
 
 namespace GameClient.Input.Sources;

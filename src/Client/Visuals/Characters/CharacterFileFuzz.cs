@@ -1,4 +1,3 @@
-using GameClient.Visuals.Characters.Neighbours;
 
 namespace GameClient.Visuals.Characters;
 

@@ -4,7 +4,6 @@ using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.FrontEnd.Creation;
-using GameClient.Visuals.Characters.Neighbours;
 using GameClient.Visuals.Characters.Weapons;
 using System.Collections;
 using System.Diagnostics;

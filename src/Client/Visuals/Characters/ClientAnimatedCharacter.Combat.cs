@@ -1,7 +1,7 @@
 using System.Numerics;
 using GameClient.Combat;
 using GameClient.Combat.Buffs;
-using GameClient.Visuals.Characters.Neighbours;
+using GameClient.World.Map;
 using Action = GameClient.Combat.ClientCombatSession06.Action;
 
 namespace GameClient.Visuals.Characters;
@@ -261,11 +261,11 @@ public sealed partial class ClientAnimatedCharacter
         Vector3 aim;
         if (action.Target != 0 && ClientCombatSession06.Snapshot(action.Target) is { HasPosition: true } target)
         {
-            aim = ClientPlayableMap.ToWorld(target.X, target.Y);
+            aim = ClientPlayableMap.ToWorld(new Vector2(target.X, target.Y));
         }
         else if (action.HasPoint)
         {
-            aim = ClientPlayableMap.ToWorld(action.X, action.Y);
+            aim = ClientPlayableMap.ToWorld(new Vector2(action.X, action.Y));
         }
         else
         {

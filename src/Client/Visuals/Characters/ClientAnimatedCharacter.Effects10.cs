@@ -1,6 +1,5 @@
 using GameClient.Effects;
 using GameClient.Engine.Scenes;
-using GameClient.Visuals.Characters.Neighbours;
 using GameClient.Visuals.Characters.Weapons;
 using GameClient.World.Scenery;
 using System.Numerics;

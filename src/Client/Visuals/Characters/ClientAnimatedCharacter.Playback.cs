@@ -4,9 +4,9 @@ using GameClient.Effects.Audio;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Input;
 using GameClient.Engine.Render;
-using GameClient.Visuals.Characters.Neighbours;
 using GameClient.Visuals.Characters.Weapons;
 using GameClient.Visuals.Crowd;
+using GameClient.World.Map;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -168,7 +168,7 @@ public sealed partial class ClientAnimatedCharacter
         bool moving = d.LengthSquared() > 1e-7f;
         if (!remote && ObjectId != 0)
         {
-            var origin = ClientPlayableMap.ToWorld(0, 0);
+            var origin = ClientPlayableMap.ToWorld(Vector2.Zero);
             float serverX = (anchorPosition.X - origin.X) * Units, serverY = (anchorPosition.Z - origin.Z) * Units;
             ClientCombatSession06.Position(ObjectId, serverX, serverY);
             ClientAudio08.Get(Loop)?.LocalHeartbeat(serverX, serverY);

@@ -5,7 +5,7 @@ using GameClient.Combat.Feedback;
 using GameClient.Effects;
 using GameClient.Engine.Assets;
 using GameClient.Content;
-using GameClient.Visuals.Characters.Neighbours;
+using GameClient.World.Map;
 using GameClient.World.Scenery;
 using Action = GameClient.Combat.ClientCombatSession06.Action;
 
@@ -198,7 +198,7 @@ public static class ClientImpactVisual15J
 
         if (ClientCombatSession06.Snapshot(target) is { HasPosition: true } state)
         {
-            Vector3 world = ClientPlayableMap.ToWorld(state.X, state.Y);
+            Vector3 world = ClientPlayableMap.ToWorld(new Vector2(state.X, state.Y));
             point = new Vector3(world.X, height, world.Z);
             return true;
         }

@@ -1,5 +1,4 @@
 using System.Globalization;
-using GameClient.Visuals.Characters.Neighbours;
 using GameClient.WorldMirror;
 
 namespace GameClient.Visuals.Characters;

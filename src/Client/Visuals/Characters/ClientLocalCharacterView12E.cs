@@ -5,7 +5,7 @@ using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.FrontEnd.Creation;
-using GameClient.Visuals.Characters.Neighbours;
+using GameClient.World.View;
 
 namespace GameClient.Visuals.Characters;
 
@@ -226,7 +226,7 @@ public sealed class ClientLocalCharacterView12E : Component, World.View.IClientL
         built.Reveal09A();
         if (firstVisual)
         {
-            ClientWorldEntryNotice.LocalVisible(Transform);
+            ClientWorldEntry17O.LocalVisible(Transform);
         }
 
         firstVisual = false;
@@ -258,7 +258,7 @@ public sealed class ClientLocalCharacterView12E : Component, World.View.IClientL
             claimed.Reveal09A();
             firstVisual = false;
             seedAppearance = null;
-            ClientWorldEntryNotice.LocalVisible(avatar);
+            ClientWorldEntry17O.LocalVisible(avatar);
         }
         else
         {

@@ -5,7 +5,6 @@ using GameClient.Content;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Diagnostics;
 using GameClient.Visuals.Actors.Player;
-using GameClient.Visuals.Characters.Neighbours;
 
 namespace GameClient.Visuals.Characters;
 

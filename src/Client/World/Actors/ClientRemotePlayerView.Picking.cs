@@ -2,6 +2,7 @@ using System.Numerics;
 using GameClient.Engine.Physics;
 using GameClient.Engine.Render;
 using GameClient.World.Actors.Neighbours;
+using GameClient.WorldMirror.Rules;
 using GameClient.WorldMirror;
 
 namespace GameClient.World.Actors;
@@ -127,7 +128,7 @@ public sealed partial class ClientRemotePlayerView
             return false;
         }
 
-        Bounds box = a.IsPlayer ? ClientActorPick16U.Bounds(position) : ClientActorRay18H127V.Footprint(position, bounds, corpseFootprint);
+        Bounds box = ClientActorPick16U.Bounds(position, a.IsPlayer ? bounds : ClientActorRay18H127V.Footprint(position, bounds, corpseFootprint), a.IsPlayer);
         if (box.IntersectRay(ray, out float hit))
         {
             distance = hit;

@@ -1,9 +1,7 @@
 using System.Numerics;
-using System.Text.Json;
-using GameClient.Content;
-using GameClient.Engine.Assets;
-using GameClient.Engine.Diagnostics;
 using GameClient.World.Map;
+using GameClient.WorldMirror;
+using GameClient.WorldMirror.Rules;
 
 namespace GameClient.World.Navigation;
 
@@ -18,53 +16,34 @@ public interface IClientNpcCollisionSource12C
 /// and closed gates (a band of 20-unit cells across their facing): the fraction of a straight
 /// move that may be taken before the padded character touches one. Server units throughout.
 /// </summary>
-public sealed class ClientNpcCollision12C
+public sealed class ClientNpcCollision12C : ClientNpcCollisionData12C
 {
     public const float Cell = 20f;
     public const float PlayerPadding = (1f / 6f + 0.02f) * 40f;
-    public const string RadiiKey = "ClientNpcCollision12C/radii";
-    public const float DefaultRadius = 15f;
     public const int DoorKind = 4;
     public const int TowerKind = 8;
     private const float DoorReach = 267.46667f;
-
-    private static readonly object CatalogGate = new();
-    private static Dictionary<int, float>? radii;
 
     private readonly List<Npc> snapshot = new(128);
     private readonly List<Vector2> cells = new(69);
 
     public ClientNpcCollision12C(ClientPlayableMap? map) => Map = map;
 
-    /// <summary>One mirrored NPC as the blockers see it.</summary>
-    public sealed record Npc(uint Id, int ModelId, int Kind, int Revision, byte Direction, bool Dead, bool DoorOpen, float X, float Y, float Scale);
-
     public ClientPlayableMap? Map { get; }
 
     /// <summary>The world mirror whose NPCs block; none: nothing blocks.</summary>
     public IClientNpcCollisionSource12C? Source { get; set; }
 
-    /// <summary>Reads the radius catalog's text; the asset loader's unless a test gives its own.</summary>
-    public static Func<string?> CatalogText { get; set; } = DefaultCatalogText;
-
-    /// <summary>The radius of a model in server units; 15 when the catalog has no row (or is missing or damaged).</summary>
-    public static float ModelRadius(int modelId)
+    /// <summary>
+    /// The blockers' source for a connection's mirror: the mirror itself when it is one (a test's),
+    /// else a view of the world mirror's NPC copy; none without a mirror.
+    /// </summary>
+    public static IClientNpcCollisionSource12C? SourceOf(object? mirror) => mirror switch
     {
-        lock (CatalogGate)
-        {
-            radii ??= ReadCatalog();
-            return radii.TryGetValue(modelId, out float r) ? r : DefaultRadius;
-        }
-    }
-
-    /// <summary>Forgets the catalog so that the next lookup reads it again.</summary>
-    public static void Reset()
-    {
-        lock (CatalogGate)
-        {
-            radii = null;
-        }
-    }
+        IClientNpcCollisionSource12C source => source,
+        ClientRemotePlayers remote => new MirrorSource(remote),
+        _ => null,
+    };
 
     public static bool Blocks18H37(Npc npc) =>
         !npc.Dead && (npc.Kind == TowerKind || (npc.Kind == DoorKind && !npc.DoorOpen));
@@ -295,62 +274,8 @@ public sealed class ClientNpcCollision12C
     private static bool Overlaps(Vector2 centre, float half, Vector2 min, Vector2 max) =>
         centre.X + half >= min.X && centre.X - half <= max.X && centre.Y + half >= min.Y && centre.Y - half <= max.Y;
 
-    private static string? DefaultCatalogText()
+    private sealed class MirrorSource(ClientRemotePlayers mirror) : IClientNpcCollisionSource12C
     {
-        if (ClientContentResources18H136.Load<TextAsset>(RadiiKey) is not { } asset)
-        {
-            return null;
-        }
-
-        string text = asset.Text;
-        ClientContentResources18H136.UnloadAsset(asset);
-        return text;
-    }
-
-    /// <summary>
-    /// Reads the catalog once. A missing catalog is a warning; a damaged one is logged once with
-    /// its sentence and answers the default from then on, since the first caller is the world
-    /// view's per-frame movement step, which must never throw.
-    /// </summary>
-    private static Dictionary<int, float> ReadCatalog()
-    {
-        var table = new Dictionary<int, float>();
-        string? text;
-        try
-        {
-            text = CatalogText();
-        }
-        catch (Exception e) when (e is IOException or InvalidDataException)
-        {
-            Log.Error("NPC collision 12C", "NPC collision 12C: radius catalog not read: " + e.Message + "; using 15 server units.");
-            return table;
-        }
-
-        if (text is null)
-        {
-            Log.Warning("NPC collision 12C", "NPC collision 12C: radius catalog missing; using 15 server units for ordinary NPCs.");
-            return table;
-        }
-
-        try
-        {
-            using JsonDocument document = JsonDocument.Parse(text);
-            foreach (JsonElement row in document.RootElement.GetProperty("models").EnumerateArray())
-            {
-                if (row.TryGetProperty("id", out JsonElement id) && id.TryGetInt32(out int model)
-                    && row.TryGetProperty("radius", out JsonElement r) && r.TryGetSingle(out float radius)
-                    && model > 0 && radius is >= 0 and <= 10000)
-                {
-                    table[model] = radius;
-                }
-            }
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException)
-        {
-            Log.Error("NPC collision 12C", "NPC collision 12C: the radius catalog \"" + RadiiKey + "\" is damaged (" + e.Message + "); using 15 server units.");
-            table.Clear();
-        }
-
-        return table;
+        public void CopyNpcCollision12C(List<Npc> output) => mirror.CopyNpcCollision12C(output);
     }
 }

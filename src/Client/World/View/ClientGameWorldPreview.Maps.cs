@@ -151,10 +151,7 @@ public sealed partial class ClientGameWorldPreview
         avatarGround = map.ToGround(spawnPoint, 200);
         avatar.Position = avatarGround + new Vector3(0, 0.5f, 0);
         mapCollision = new ClientOnlineMapCollision(map, avatarGround);
-        if (Mirror is { } mirror)
-        {
-            mapCollision.NpcCollision.Source = mirror;
-        }
+        mapCollision.NpcCollision.Source = ClientNpcCollision12C.SourceOf(Mirror);
 
         ClientOnlineMapCollision collision = mapCollision;
         planner.ConstrainSegment = collision.Constrain;

@@ -3,7 +3,6 @@ using GameClient.Combat;
 using GameClient.Engine.Diagnostics;
 using GameClient.Net;
 using GameClient.World.Movement;
-using ClientCombatInput13 = GameClient.Input.ClientCombatInput13;
 
 namespace GameClient.World.View;
 
@@ -151,7 +150,7 @@ public sealed partial class ClientGameWorldPreview
         return true;
     }
 
-    public async Task SendBasicAttack13(ushort skill, ClientSkillAim15B? aim, byte source, ClientCombatInput13 owner, int token)
+    public async Task SendBasicAttack13(ushort skill, ClientSkillAim15B? aim, byte source, IClientWorldInput13 owner, int token)
     {
         ClientGameConnection? captured = connection;
         if (captured is null)
@@ -191,7 +190,7 @@ public sealed partial class ClientGameWorldPreview
         }
     }
 
-    public async Task SendCombatStop13(ushort skill, byte source, ClientCombatInput13 owner, int token)
+    public async Task SendCombatStop13(ushort skill, byte source, IClientWorldInput13 owner, int token)
     {
         ClientGameConnection? captured = connection;
         if (captured is null)

@@ -15,7 +15,6 @@ using GameClient.World.Maps;
 using GameClient.World.Movement;
 using GameClient.World.Navigation;
 using GameClient.UiKit.Keys;
-using ClientCombatInput13 = GameClient.Input.ClientCombatInput13;
 using GameClient.WorldMirror;
 
 namespace GameClient.World.View;
@@ -37,7 +36,7 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
     public const string DisconnectedIssue = "Disconnected. Return to login to reconnect.";
 
     private readonly ClientSmoothMovementPlanner planner = new();
-    private ClientCombatInput13? inputController;
+    private IClientWorldInput13? inputController;
     private ClientRemotePlayerView? remoteView;
     private ClientPlayableMap? currentMap;
     private bool mapReady;
@@ -120,7 +119,7 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
 
     public ClientOnlineMapCollision? MapCollision => mapCollision;
 
-    public ClientCombatInput13? InputController => inputController;
+    public IClientWorldInput13? WorldInput => inputController;
 
     /// <summary>The other players and NPCs; made by the first map finish.</summary>
     public ClientRemotePlayerView? RemoteView => remoteView;
@@ -383,7 +382,12 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
             return;
         }
 
-        inputController = worldRoot.GetComponent<ClientCombatInput13>() ?? worldRoot.AddComponent<ClientCombatInput13>();
+        if (ClientWorldInputHooks.Attach is not { } attach)
+        {
+            return;
+        }
+
+        inputController = attach(worldRoot);
         inputController.Bind(connection, viewCamera, avatar, remoteView, planner, mapCollision, QueueBasicAttack13, QueueCombatStop13);
         inputController.ServerMoveSpeed15G = () => CurrentWorldSpeed;
         inputController.MountMovementSettled18H128 = () =>

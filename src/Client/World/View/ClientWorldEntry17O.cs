@@ -7,6 +7,7 @@ using GameClient.Engine.Assets;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Prefs;
 using GameClient.Engine.Scenes;
+using GameClient.Net;
 using GameClient.World.Map;
 using GameClient.World.Navigation;
 
@@ -32,8 +33,6 @@ public sealed class ClientWorldEntry17O : Component
     private static double clickTime = -1;
     private static double setupTime = -1;
     private static bool localVisualReady;
-    private static long requestWrittenTicks;
-    private static long entryAcceptedTicks;
 
     private readonly Dictionary<string, ClientMapRequest<PrefabAsset>> terrainRequests = new(StringComparer.Ordinal);
     private readonly List<ClientMapRequest<PrefabAsset>> spawnRequests = new(4);
@@ -126,8 +125,7 @@ public sealed class ClientWorldEntry17O : Component
     /// <summary>The selection screen's entry click.</summary>
     public static void Click(GameObject owner)
     {
-        Interlocked.Exchange(ref requestWrittenTicks, 0);
-        Interlocked.Exchange(ref entryAcceptedTicks, 0);
+        ClientEntryStamps17O.Set(0, 0);
         clickTime = RealTime();
         if (pending is { } slot && ReferenceEquals(slot.Screen, owner))
         {
@@ -135,23 +133,19 @@ public sealed class ClientWorldEntry17O : Component
         }
     }
 
-    public static void RequestWritten() => Interlocked.Exchange(ref requestWrittenTicks, Stopwatch.GetTimestamp());
+    public static void RequestWritten() => ClientEntryStamps17O.RequestWritten();
 
-    public static void EntryAccepted() => Interlocked.Exchange(ref entryAcceptedTicks, Stopwatch.GetTimestamp());
+    public static void EntryAccepted() => ClientEntryStamps17O.EntryAccepted();
 
     /// <summary>Milliseconds from the entry request to the enter-game reply; −1 when unknown.</summary>
     public static double NetworkWaitMs()
     {
-        long request = Interlocked.Read(ref requestWrittenTicks), accepted = Interlocked.Read(ref entryAcceptedTicks);
+        long request = ClientEntryStamps17O.RequestWrittenAt, accepted = ClientEntryStamps17O.EntryAcceptedAt;
         return request < 1 || accepted < request ? -1 : (accepted - request) * 1000.0 / Stopwatch.Frequency;
     }
 
     /// <summary>Stores both stamps at once (the timing tests' way in).</summary>
-    internal static void SetStamps(long request, long accepted)
-    {
-        Interlocked.Exchange(ref requestWrittenTicks, request);
-        Interlocked.Exchange(ref entryAcceptedTicks, accepted);
-    }
+    internal static void SetStamps(long request, long accepted) => ClientEntryStamps17O.Set(request, accepted);
 
     public static void Starting()
     {

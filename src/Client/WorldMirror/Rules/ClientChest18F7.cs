@@ -1,4 +1,3 @@
-using GameClient.World.Navigation;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 
 namespace GameClient.WorldMirror.Rules;
@@ -61,7 +60,7 @@ public static class ClientChest18F7
             return PlainReach;
         }
 
-        float reach = MathF.Max(ClientNpcCollision12C.ModelRadius(record.ModelId) * record.Scale12C, 0f) + ChestMargin;
+        float reach = MathF.Max(ClientNpcCollisionData12C.ModelRadius(record.ModelId) * record.Scale12C, 0f) + ChestMargin;
         return record.Dead12C ? MathF.Max(reach, PlainReach) : reach;
     }
 }

@@ -9,7 +9,6 @@ using GameClient.Items.Character;
 using GameClient.Services;
 using GameClient.Social;
 using GameClient.WorldMirror.Neighbours;
-using GameClient.Net.Neighbours;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 using GameClient.Services.Npc;
 using GameClient.Services.Quests;

@@ -1,5 +1,4 @@
 using GameClient.Combat.Skills;
-using GameClient.World.Navigation;
 using GameClient.WorldMirror.Neighbours;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 
@@ -37,6 +36,6 @@ public static class ClientWarSeal18H27
     {
         ArgumentNullException.ThrowIfNull(own);
         ArgumentNullException.ThrowIfNull(tower);
-        return (ClientNpcCollision12C.ModelRadius(own.ModelId) * own.Scale12C) + 40 + (ClientNpcCollision12C.ModelRadius(tower.ModelId) * tower.Scale12C) - 5;
+        return (ClientNpcCollisionData12C.ModelRadius(own.ModelId) * own.Scale12C) + 40 + (ClientNpcCollisionData12C.ModelRadius(tower.ModelId) * tower.Scale12C) - 5;
     }
 }

@@ -4,7 +4,6 @@ using GameClient.Items;
 using GameClient.Net;
 using GameClient.Social;
 using GameClient.WorldMirror.Neighbours;
-using GameClient.Net.Neighbours;
 using GameClient.Services.Npc;
 using GameClient.Services.Economy;
 

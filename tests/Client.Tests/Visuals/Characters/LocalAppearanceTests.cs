@@ -1,5 +1,4 @@
 using GameClient.Visuals.Characters;
-using GameClient.Visuals.Characters.Neighbours;
 using GameClient.WorldMirror;
 
 namespace GameClient.Tests.Visuals.Characters;

@@ -1,5 +1,4 @@
 using GameClient.Visuals.Characters;
-using GameClient.Visuals.Characters.Neighbours;
 
 namespace GameClient.Tests.Visuals.Characters;
 

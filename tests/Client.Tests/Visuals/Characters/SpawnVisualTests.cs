@@ -2,7 +2,6 @@ using GameClient.Engine.Scenes;
 using GameClient.FrontEnd.Creation;
 using GameClient.Net;
 using GameClient.Visuals.Characters;
-using GameClient.Visuals.Characters.Neighbours;
 
 namespace GameClient.Tests.Visuals.Characters;
 

@@ -6,7 +6,6 @@ using GameClient.Effects.Audio;
 using GameClient.Effects.World;
 using GameClient.Graphics.Quality;
 using GameClient.Visuals.Characters;
-using GameClient.Visuals.Characters.Neighbours;
 using GameClient.Visuals.Crowd;
 using PlayableMap = GameClient.World.Map.ClientPlayableMap;
 using Action = GameClient.Combat.ClientCombatSession06.Action;

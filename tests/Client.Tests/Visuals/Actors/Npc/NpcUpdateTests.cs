@@ -3,7 +3,6 @@ using GameClient.Combat;
 using GameClient.Combat.Buffs;
 using GameClient.Combat.Effects;
 using GameClient.Combat.Feedback;
-using GameClient.Combat.Neighbours;
 using GameClient.Tests.Visuals.Characters;
 using GameClient.Visuals.Actors.Npc;
 using GameClient.Visuals.Characters;
@@ -64,7 +63,6 @@ public sealed class NpcUpdateTests : IDisposable
         ClientCombatAnimations06.Reset();
         ClientEffectRules18H24.TextSource = rulesText;
         ClientEffectRules18H24.Reset();
-        ClientCombatNeighbours.Current = null!;
         ClientReactions15I.Reset();
         Session.Clock = null!;
         Session.DomainReset();

@@ -2,11 +2,11 @@ using System.Numerics;
 using GameClient.Engine.Physics;
 using GameClient.Engine.Scenes;
 
-namespace GameClient.World.Actors.Neighbours;
+namespace GameClient.World.Actors;
 
 /// <summary>
-/// A flat square of ground with a box collider as the actors' map, until the world view hands
-/// over its playable map: 40 server units to the world unit, ground at height 0, no native
+/// A flat square of ground with a box collider as the actors' map for offline scenes and tests,
+/// where no playable map is loaded: 40 server units to the world unit, ground at height 0, no native
 /// terrain, and an optional blocked test for straight segments (none: no source grid).
 /// </summary>
 public sealed class ClientFlatActorMap : Component, IClientActorMap

@@ -1,0 +1,12 @@
+using GameClient.Combat.Neighbours;
+
+namespace GameClient.WorldMirror;
+
+public sealed partial class ClientRemotePlayers
+{
+    /// <summary>Target cycling ranks a mirrored object by the combat rule, which reads it through this view.</summary>
+    public sealed partial class Player : IClientTargetCandidate
+    {
+        int IClientTargetCandidate.ObjectClass => ObjectClass;
+    }
+}
