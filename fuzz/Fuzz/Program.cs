@@ -53,6 +53,7 @@ public static class Program
         ["hudcatalog"] = static () => GameClient.Hud.Frame.HudCatalogFuzz.Run,
         ["hudmaps"] = static () => GameClient.Hud.Maps.MapCatalogFuzz.Run,
         ["hudsettings"] = static () => GameClient.Hud.Frame.HudSettingsFuzz.Run,
+        ["shortcutchoices"] = static () => GameClient.Hud.Frame.ShortcutChoiceFuzz.Run,
         ["hubsettings"] = static () => GameClient.Hud.Frame.HubSettingsFuzz.Run,
         ["overheadprivileges"] = static () => GameClient.Hud.Overhead.OverheadTablesFuzz.Privileges,
         ["overheadtitles"] = static () => GameClient.Hud.Overhead.OverheadTablesFuzz.Titles,

@@ -39,6 +39,8 @@ internal static class AppScenes
         scenes.Register(ItemBagSceneView.EggScene, ItemBagSceneView.BuildEgg);
         scenes.Register(ItemBagSceneView.DialogScene, ItemBagSceneView.BuildDialog);
         scenes.Register(ItemBagSceneView.QuantityScene, ItemBagSceneView.BuildQuantity);
+        scenes.Register(CompanionsSceneView.CompanionScene, CompanionsSceneView.BuildCompanions);
+        scenes.Register(CompanionsSceneView.PotionScene, CompanionsSceneView.BuildPotions);
         scenes.Register(LayoutSceneView.SceneName, LayoutSceneView.Build);
         scenes.Register(LayoutSceneView.JoystickScene, LayoutSceneView.BuildJoystick);
         scenes.Register(SettingsSceneView.SceneName, SettingsSceneView.Build);

@@ -28,6 +28,8 @@ namespace GameClient.Input;
 /// </summary>
 public sealed partial class ClientCombatInput13 :
     IClientEquipmentSource16A,
+    IClientDismount18H127,
+    IClientStationary136Z39,
     IClientItemActions16B,
     IClientItemBatch16C,
     IClientTouchSource14,

@@ -64,6 +64,8 @@ public sealed class ProgramTests : IDisposable
         + "EggReward, "
         + "ItemDialog, "
         + "ChooseQuantity, "
+        + "CompanionPicker, "
+        + "PotionPicker, "
         + "Layout, "
         + "LayoutJoystick, "
         + "Settings, "

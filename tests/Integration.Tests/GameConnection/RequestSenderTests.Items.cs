@@ -64,7 +64,7 @@ public sealed partial class RequestSenderTests
         await SentAndConfirmedAsync(w, drink, "the potion");
         await EventuallyAsync(() => w.Mirror.ItemFeedback18H41().Matches(drink, before.EndSerial), "the use end");
         Assert.True(w.Mirror.ItemFeedback18H41().BeginSerial > before.BeginSerial);
-        await EventuallyAsync(() => w.Mirror.InventorySnapshot16A().At(1, 0, 0)?.CooldownSeconds == 3000, "the new cooldown");
+        await EventuallyAsync(() => w.Mirror.InventorySnapshot16A().At(1, 0, 0)?.CooldownSeconds == ServerItemKinds.PotionCooldownMs, "the new cooldown");
         Assert.Equal(4, w.Mirror.InventorySnapshot16A().At(1, 0, 0)!.Count);
         Assert.False(await w.Connection.SendItemAction16B(new ClientItemRequest16B(ClientItemAction16B.Use, Seen(w, 1, 0, 0)), Yes)); // cooling down
 

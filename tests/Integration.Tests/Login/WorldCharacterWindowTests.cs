@@ -1,6 +1,7 @@
 using GameClient.Combat;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
+using GameClient.Input;
 using GameClient.Integration.Tests.Loader;
 using GameClient.Items;
 using GameClient.LocalServers.Game;

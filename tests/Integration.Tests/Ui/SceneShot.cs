@@ -12,6 +12,11 @@ internal static class SceneShot
     public const int ChannelTolerance = 48;
     public const double SimilarityFloor = 0.97;
 
+    // Every scene app renders in software on its own display, with as many raster threads as the
+    // machine has cores: dozens at once starve each other on a loaded machine until single frames
+    // take seconds. A few at a time finish sooner, and the time-out counts from a scene's own start.
+    private static readonly SemaphoreSlim Running = new(Math.Max(2, Environment.ProcessorCount / 3));
+
     /// <summary>Runs <paramref name="scene"/> for some frames and returns the last frame.</summary>
     public static ImageResult Capture(string dir, string scene, int frames) => Capture(dir, scene, frames, out _);
 
@@ -27,6 +32,22 @@ internal static class SceneShot
             start.ArgumentList.Add(a);
         }
 
+        start.Environment["LP_NUM_THREADS"] = "4";
+        Running.Wait();
+        try
+        {
+            written = Run(start, scene, frames);
+        }
+        finally
+        {
+            Running.Release();
+        }
+
+        return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+    }
+
+    private static string Run(ProcessStartInfo start, string scene, int frames)
+    {
         using OwnDisplay display = OwnDisplay.Start();
         display.Apply(start);
         using (Process process = Process.Start(start)!)
@@ -42,10 +63,8 @@ internal static class SceneShot
             }
 
             Assert.True(process.ExitCode == 0, output.Result + errors.Result);
-            written = output.Result + errors.Result;
+            return output.Result + errors.Result;
         }
-
-        return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
     }
 
     /// <summary>Fails unless the crop at (x, y) matches the reference image of the same size closely enough.</summary>

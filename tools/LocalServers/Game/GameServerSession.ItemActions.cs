@@ -78,6 +78,7 @@ public sealed partial class GameServerSession
         if (kind == ItemActionKind.Use)
         {
             await UseFramesAsync(before, after, request, now).ConfigureAwait(false);
+            await DrinkAsync(UsedItem(before, request)).ConfigureAwait(false);
             await CountQuestUseAsync(UsedItem(before, request)).ConfigureAwait(false);
         }
 

@@ -48,7 +48,7 @@ public sealed partial class GameServerSession
 
         if (n % 30 == 0)
         {
-            localHp = EntryHp; // a rest heals the character back
+            localHp = Math.Max(localHp, EntryHp); // a rest heals the character back
             yield return SelfHpFrame();
         }
 

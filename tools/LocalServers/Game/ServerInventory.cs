@@ -66,10 +66,12 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     /// <summary>
     /// The play set-up's entry inventory: the entry bags with a bounty writ and a friend horn in
     /// the second bag's cells 14 and 15, for the player menu's bounty and call-friend rows, the
-    /// first bag two rows longer, so loot, herbs and rewards find room (the entry bags are full
+    /// first bag three rows longer, so loot, herbs and rewards find room (the entry bags are full
     /// but for one cell), and the worn blade at Kelvoran level 6. The longer rows begin with a
     /// full stack of 255 Spirit Shards and three Scrolls of Vigor (read for 1.5 s), for the bag's
-    /// split, merge and use.
+    /// split, merge and use, then for the companion shortcuts a second pony bridle just like the
+    /// one in the second bag (so a remembered choice of it needs picking again after each login)
+    /// and the sparrow's charm.
     /// </summary>
     public static ServerInventory PlayEntry(ulong databaseId)
     {
@@ -84,11 +86,13 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
             .WithCell(1, 14, new ServerItem { TableId = BountyTableId, ObjectId = next })
             .WithCell(1, 15, new ServerItem { TableId = CallFriendTableId, ObjectId = next + 1 })
             .WithCell(0, first.Cells.Count, new ServerItem { TableId = ServerItemKinds.SpiritShardTableId, Count = 255, ObjectId = next + 2 })
-            .WithCell(0, first.Cells.Count + 1, new ServerItem { TableId = ServerItemKinds.VigorScrollTableId, Count = 3, ObjectId = next + 3 });
+            .WithCell(0, first.Cells.Count + 1, new ServerItem { TableId = ServerItemKinds.VigorScrollTableId, Count = 3, ObjectId = next + 3 })
+            .WithCell(0, first.Cells.Count + 2, new ServerItem { TableId = (ushort)SampleMounts.Horse, ObjectId = next + 4 })
+            .WithCell(0, first.Cells.Count + 3, new ServerItem { TableId = SamplePets.Sparrow, ObjectId = next + 5 });
     }
 
     /// <summary>Rows the play set-up's first bag has beyond the entry inventory's.</summary>
-    public const int PlayExtraRows = 2;
+    public const int PlayExtraRows = 3;
 
     /// <summary>The empty cells of the normal bags.</summary>
     public int FreeCells() => Bags.Where(b => !b.Quest).Sum(b => b.Cells.Count(c => c is null));

@@ -23,13 +23,16 @@ public static class ServerItemKinds
     /// <summary>The scroll that is read for 1.5 s before its use ends.</summary>
     public const ushort VigorScrollTableId = 7005;
 
+    /// <summary>The cooldown a healing or mana potion starts.</summary>
+    public const uint PotionCooldownMs = 5000;
+
     /// <summary>The material that stacks to 255.</summary>
     public const ushort SpiritShardTableId = 8301;
 
     private static readonly Dictionary<ushort, Kind> Kinds = new()
     {
-        [2001] = new(99, ServerItemUse.Potion, 3000),
-        [2002] = new(99, ServerItemUse.Potion, 3000),
+        [2001] = new(99, ServerItemUse.Potion, PotionCooldownMs),
+        [2002] = new(99, ServerItemUse.Potion, PotionCooldownMs),
         [3001] = new(20, ServerItemUse.None, 0),
         [7001] = new(20, ServerItemUse.Teleport, 10000),
         [7002] = new(1, ServerItemUse.Teleport, 10000),

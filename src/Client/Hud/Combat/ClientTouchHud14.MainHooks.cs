@@ -5,7 +5,7 @@ using GameClient.Items;
 namespace GameClient.Hud.Frame;
 
 /// <summary>
-/// The later panels the action bar reaches into, each under the name its panel fills: potions, companions, acts and crafting windows, and the panels
+/// The later panels the action bar reaches into, each under the name its panel fills: acts and crafting windows, and the panels
 /// whose being open blocks the bar. Until a panel exists its hook does nothing, its predicate
 /// reads false and its rect is null, so the bar, its layout and its picker work without it.
 /// </summary>
@@ -24,24 +24,8 @@ public sealed partial class ClientTouchHud14
     internal RectTransform? shortcutLayer18H48 = null;
     internal GameObject? autoOverlay18H128 = null;
 
-    /// <summary>Whether the own class spends mana, which gives the utility row its mana potion button; not until the potion buttons exist.</summary>
-    public bool Mana16K => false;
-
-    /// <summary>Whether the companion picker is open; never until it exists.</summary>
-    public bool CompanionPickerOpen16H => false;
-
     /// <summary>Whether the item shortcut tray holds the keys; never until it exists.</summary>
     public bool ShortcutBlocked18H48 => false;
-
-    /// <summary>Drinks a potion from the bar; the potion buttons do it once they exist.</summary>
-    private void UsePotion16K(int category, bool automatic, ClientItem16A item)
-    {
-    }
-
-    /// <summary>Summons a mount or pet from the bar; the companion shortcuts do it once they exist.</summary>
-    private void StartCompanion16H(ClientItem16A item, bool quick)
-    {
-    }
 
     /// <summary>Runs an act (or an item's act); the acts page does it once it exists.</summary>
     private void RunAct16N(int id, ClientItem16A? item)

@@ -43,7 +43,8 @@ public sealed partial class ClientTouchHud14
     {
         var request = new ClientItemRequest16B(ClientItemAction16B.Use, item);
         ClientCompanionState16H? companions = (source as IClientCompanionSource16H)?.ReadCompanions16H();
-        return !ClientStationary136Z39.Item(request, companions) || StationaryActionReady136Z39();
+        ClientItemCatalog16A? catalog = ItemCatalog136Z38();
+        return !ClientStationary136Z39.Item(request, companions, id => catalog?.Find(id)) || StationaryActionReady136Z39();
     }
 
     /// <summary>Starts the bar's use of a bag item: gear is worn through the bar's input, anything else goes through the use decision.</summary>

@@ -3,6 +3,7 @@ using GameClient.Combat;
 using GameClient.Engine.Diagnostics;
 using GameClient.Graphics.Settings;
 using GameClient.Input;
+using GameClient.Input.Sources;
 using GameClient.Items;
 using GameClient.Net;
 using GameClient.World.Maps;
@@ -90,7 +91,7 @@ public sealed partial class ClientTouchHud14
     /// <summary>Whether the character stands still enough for an action that needs it; otherwise the notice line says to stop moving.</summary>
     public bool StationaryActionReady136Z39()
     {
-        if (source is ClientCombatInput13 controller && controller.StationaryReady136Z39())
+        if (source is IClientStationary136Z39 controller && controller.StationaryReady136Z39())
         {
             return true;
         }

@@ -34,7 +34,9 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>
     /// The "Item bag" button, the hidden equipment and bag window with its details panel, then the
-    /// other item panels' builders in their order (floating combat text, talents, then the character window that takes the talents in).
+    /// other item panels' builders in their order: the floating combat text, the companion shortcuts
+    /// with their picker, the potion buttons with theirs, the talents, then the character window
+    /// that takes the talents in.
     /// </summary>
     private void BuildEquipment16A(RectTransform parent)
     {
@@ -43,6 +45,8 @@ public sealed partial class ClientTouchHud14
         BuildTooltip16E(equipmentDesign16A!);
         equipmentWindow16A!.GameObject.SetActive(false);
         BuildCombatText16K(parent);
+        BuildCompanions16H();
+        BuildPotions16K();
         BuildTalents16L();
         BuildCharacter16M();
         BuildLoot18F();
@@ -53,7 +57,8 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>
     /// The equipment chain, each step in its own profiler sample: skill keys, the item panels'
-    /// ticks (egg rewards, floating combat text, talents, character window), then the bag window while it shows, the other
+    /// ticks (egg rewards, floating combat text), then the bag window while it shows, the companions,
+    /// the potions, the talents, the character window, the other
     /// windows, the dock, the bulletin and the dock's labels. The clean view or a lost connection closes the window first.
     /// </summary>
     private void TickEquipment16A()
@@ -71,9 +76,11 @@ public sealed partial class ClientTouchHud14
         Profiled(ClientUiProfile18H136F.TickEggRewards16J, TickEggRewards16J);
         Profiled(ClientUiProfile18H136F.TickCombatText16K, TickCombatText16K);
         Profiled(ClientUiProfile18H136F.TickBuffInfo16K, TickBuffInfo16K);
+        TickBagWindow16A();
+        Profiled(ClientUiProfile18H136F.TickCompanions16H, TickCompanions16H);
+        Profiled(ClientUiProfile18H136F.TickPotions16K, TickPotions16K);
         Profiled(ClientUiProfile18H136F.TickTalents16L, TickTalents16L);
         Profiled(ClientUiProfile18H136F.TickCharacter16M, TickCharacter16M);
-        TickBagWindow16A();
         TickLootHud18F();
         TickSocial16R();
         TickHub18H29();

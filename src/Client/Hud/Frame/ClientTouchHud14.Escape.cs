@@ -85,8 +85,8 @@ public sealed partial class ClientTouchHud14
         new("talents", static () => false, static () => { }),
         new("character", static () => false, static () => { }),
         new("equipment", () => EquipmentVisible16H, () => OpenEquipment16A(false)),
-        new("companion picker", static () => false, static () => { }),
-        new("potion picker", static () => false, static () => { }),
+        new("companion picker", () => CompanionPickerOpen16H, CloseCompanionPicker16H),
+        new("potion picker", () => PotionPickerOpen16K, ClosePotionPicker16K),
         new("map", () => MapOpen15F, CloseMap15F),
         new("settings", () => SettingsOpen15I, () =>
         {

@@ -20,14 +20,30 @@ public sealed partial class ClientTouchHud14
     /// <summary>The message line's last text.</summary>
     public string CompanionMessage => companionMessage16H;
 
-    /// <summary>The status line's text.</summary>
-    public string StatusText => status?.Text ?? "";
+    /// <summary>What the HUD's message line shows: the notice line while it is up, else the status line.</summary>
+    public string StatusText => companionToast16H is { GameObject.ActiveSelf: true } toast ? toast.Text : status?.Text ?? "";
 
-    /// <summary>Shows a message on the message line for 5 s of unscaled time.</summary>
+    /// <summary>
+    /// Shows a message on the message line for 5 s of unscaled time (nothing in the last-man-standing
+    /// view), and at once on the bag window's notice line while that window shows. While connected
+    /// the notice line carries it; before it is built or while not connected, the status line.
+    /// </summary>
     public void CompanionMessage16H(string? message)
     {
-        companionMessage16H = KeepAutoCancellation136Z36(message);
+        companionMessage16H = LmsUi136Z9 ? "" : KeepAutoCancellation136Z36(message);
         companionUntil16H = Clock.UnscaledTime + CompanionSeconds;
+        if (EquipmentVisible16H && companionMessage16H.Length > 0)
+        {
+            equipmentNotice16A?.Text = companionMessage16H;
+        }
+
+        if (companionToast16H is not null && connected)
+        {
+            ShowStatus15G("", 1);
+            ShowToast16H();
+            return;
+        }
+
         ShowStatus15G(companionMessage16H, 1);
     }
 

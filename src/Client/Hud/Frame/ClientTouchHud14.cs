@@ -408,6 +408,8 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
         FlushLayout15N();
         stick?.ResetStick();
         CloseMainPicker136Z38();
+        CancelCompanion16H();
+        CancelPotion16K();
         if (canvas is not null)
         {
             canvas.Enabled = false;

@@ -230,13 +230,15 @@ public sealed partial class ClientTouchHud14
     }
 
     /// <summary>
-    /// What a full-screen character page closes before it shows: the equipment window, the buff
-    /// information, the settings menu and panel, the layout editor and the big map; skill-bar
-    /// editing ends. (The companion and potion pickers join once they exist.)
+    /// What a full-screen character page closes before it shows: the equipment window, the
+    /// companion and potion pickers, the buff information, the settings menu and panel, the layout
+    /// editor and the big map; skill-bar editing ends.
     /// </summary>
     private void ClearScreen16M()
     {
         OpenEquipment16A(false);
+        CloseCompanionPicker16H();
+        ClosePotionPicker16K();
         CloseBuffInfo16K();
         HideMenu();
         ShowLayout15A(false);

@@ -140,7 +140,9 @@ public sealed class HudFrameTests : CombatSessionTest
         Assert.True(target.ActiveSelf);
         Assert.Equal(("Wolf", "HP —"), (target.FindDescendant("Name")!.GetComponent<ClientHudText18H136F>()!.Text, target.FindDescendant("HP value")!.GetComponent<ClientHudText18H136F>()!.Text));
         Assert.Equal(0, target.FindDescendant("HP")!.FindChild("Server value")!.GetComponent<Image>()!.RectTransform.LocalScale.X);
-        Assert.Equal("Ready.", Find<ClientHudText18H136F>(hud, "Combat status").Text);
+        // While connected a status message is the notice line's; the combat status line stays empty under it.
+        Assert.Equal("Ready.", Find<ClientHudText18H136F>(hud, "Companion status").Text);
+        Assert.Equal("", Find<ClientHudText18H136F>(hud, "Combat status").Text);
 
         source.State = new ClientTouchState14 { Connected = true, TargetId = 5, TargetName = "Wolf", TargetHp = 63 };
         loop.Tick(1 / 60.0);
@@ -271,13 +273,13 @@ public sealed class HudFrameTests : CombatSessionTest
             source.State = new ClientTouchState14 { Connected = true, TargetId = 5, TargetName = "Wolf", TargetHp = 40, Status = "Hidden." };
             loop.Tick(1 / 60.0);
             Assert.False(hud.HudCanvas!.GameObject.FindDescendant("Controls")!.ActiveSelf);
-            Assert.NotEqual("Hidden.", hud.HudCanvas.GameObject.FindDescendant("Combat status")!.GetComponent<ClientHudText18H136F>()!.Text);
+            Assert.NotEqual("Hidden.", hud.StatusText);
             Assert.Equal(Vector2.Zero, ClientTouchHud14.Axis14(new Vector2(1, 0)));
 
             GameClient.World.View.ClientCleanView07D.SetHidden(false);
             loop.Tick(1 / 60.0);
             Assert.True(hud.HudCanvas.GameObject.FindDescendant("Controls")!.ActiveSelf);
-            Assert.Equal("Hidden.", hud.HudCanvas.GameObject.FindDescendant("Combat status")!.GetComponent<ClientHudText18H136F>()!.Text);
+            Assert.Equal("Hidden.", hud.StatusText);
         }
         finally
         {

@@ -1,0 +1,31 @@
+using System.Text;
+using GameClient.Content;
+using GameClient.Items.Actions;
+using GameClient.Services.Pets;
+
+namespace GameClient.Hud.Frame;
+
+/// <summary>
+/// One fuzz input as the stored text of the companion and potion shortcut choices: each reader
+/// gives a record or nothing and never fails, and a record it gives writes and reads back the
+/// same. The fuzzer and the corpus replay share it.
+/// </summary>
+internal static class ShortcutChoiceFuzz
+{
+    public static void Run(byte[] input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        string text = Encoding.UTF8.GetString(input);
+        if (ClientTouchHud14.ReadStored16H<ClientCompanionRules16H.Saved>(text, ClientTouchHud14.CompanionPreferenceLimit) is { } companions
+            && ClientTouchHud14.ReadStored16H<ClientCompanionRules16H.Saved>(ContentJson.Write(companions), int.MaxValue) != companions)
+        {
+            throw new InvalidOperationException("The companion choices did not read back as they were written.");
+        }
+
+        if (ClientTouchHud14.ReadStored16H<ClientPotionRules16K.Saved>(text, ClientTouchHud14.PotionPreferenceLimit) is { } potions
+            && ClientTouchHud14.ReadStored16H<ClientPotionRules16K.Saved>(ContentJson.Write(potions), int.MaxValue) != potions)
+        {
+            throw new InvalidOperationException("The potion choices did not read back as they were written.");
+        }
+    }
+}

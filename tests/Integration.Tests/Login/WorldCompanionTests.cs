@@ -1,0 +1,105 @@
+using GameClient.Combat;
+using GameClient.Hud.Frame;
+using GameClient.Integration.Tests.Loader;
+using GameClient.Items;
+using GameClient.LocalServers.Game;
+using GameClient.World.View;
+
+namespace GameClient.Integration.Tests.Login;
+
+/// <summary>
+/// The companion and potion shortcuts in the real world view against the play servers (hero,
+/// Aldric): MOUNT rides the chosen crane and DISMOUNT gets off, PET summons the sparrow and its
+/// DISMISS sends it away, HP drinks a healing potion whose cooldown the button then counts.
+/// </summary>
+[Collection(nameof(GameConnection.WorldTrafficTests))]
+public sealed class WorldCompanionTests : IDisposable
+{
+    private readonly WorldViewSetup setup = new();
+    private readonly Func<string, string?> content = ClientCombatContent.TextSource;
+    private readonly Func<ClientItemCatalog16A?> catalog = ClientTouchHud14.ItemCatalog16A;
+    private readonly Func<Engine.Prefs.Preferences> prefs = ClientTouchHud14.CompanionPreferences16H;
+    private readonly string prefsPath = Path.Combine(Path.GetTempPath(), $"companions-{Guid.NewGuid():N}.json");
+    private readonly ClientItemCatalog16A parsed;
+
+    public WorldCompanionTests()
+    {
+        string root = InstalledRelease.ContentRoot();
+        ClientCombatContent.TextSource = key => !key.StartsWith("ClientServerTiming15L/", StringComparison.Ordinal) && File.Exists(Path.Combine(root, key + ".json"))
+            ? File.ReadAllText(Path.Combine(root, key + ".json"))
+            : null;
+        parsed = ClientItemCatalog16A.Parse(File.ReadAllText(Path.Combine(root, "ClientItems16A", "catalog.json")));
+        ClientTouchHud14.ItemCatalog16A = () => parsed;
+        Engine.Prefs.Preferences store = Engine.Prefs.Preferences.Open(prefsPath);
+        ClientTouchHud14.CompanionPreferences16H = () => store;
+    }
+
+    public void Dispose()
+    {
+        ClientTouchHud14.CompanionPreferences16H = prefs;
+        ClientTouchHud14.ItemCatalog16A = catalog;
+        ClientCombatContent.TextSource = content;
+        setup.Dispose();
+        File.Delete(prefsPath);
+    }
+
+    [Fact]
+    public void Mount_dismount_summon_dismiss_and_a_potion_go_through_the_play_server()
+    {
+        using FrontEndHarness h = WorldViewSetup.EnteredInPlay(out ClientGameWorldPreview view);
+        h.Screen.TickUntil(() => view.InputController is not null && ClientTouchHud14.Active is { Built: true, Connected: true }, "the HUD to be built and connected");
+        view.InputController!.ItemCatalog16A = () => parsed;
+        h.Screen.Manager.gameConnection!.ItemCatalog16A = () => parsed;
+        ClientTouchHud14 hud = ClientTouchHud14.Active!;
+        GameServerSession session = h.Game.Sessions[0];
+        void Until(Func<bool> done, string what) =>
+            h.Screen.TickUntil(done, what, () => "notice \"" + hud.CompanionMessage + "\"; server: "
+                + string.Join(", ", session.Events.TakeLast(6).Select(e => e.Kind + " " + e.Detail)), LoginScreenHarness.Wait);
+
+        // MOUNT on the crane, then DISMOUNT.
+        Until(() => hud.CompanionShortcut16H(0).Interactable, "the companion shortcuts to take taps");
+        hud.OpenCompanionPicker16H(0);
+        Until(() => hud.CompanionRows16H.Count == 3, "the three mounts in the picker");
+        ClientItem16A crane = hud.CompanionRows16H.Single(r => r.Item!.TableId == SampleMounts.Crane).Item!;
+        hud.PickCompanion16H(crane);
+        hud.CloseCompanionPicker16H();
+        hud.QuickCompanion16H(0);
+        Until(() => !hud.CompanionBusy16H && hud.CompanionMessage == ClientTouchHud14.CompanionUpdatedText && session.RiddenMount == SampleMounts.Crane, "the crane ridden");
+        Until(() => hud.CompanionShortcut16H(0) is { Caption: "DISMOUNT", Interactable: true }, "the DISMOUNT shortcut");
+        hud.CompanionMessage16H("");
+        hud.QuickCompanion16H(0);
+        Until(() => !hud.CompanionBusy16H && hud.CompanionMessage == ClientTouchHud14.CompanionUpdatedText && session.RiddenMount == 0, "the crane left");
+
+        // PET summons the sparrow in place of the pet that came out at entry; the picker's DISMISS sends it away.
+        Until(() => hud.CompanionShortcut16H(1).Interactable, "the PET shortcut to take taps");
+        hud.OpenCompanionPicker16H(1);
+        Until(() => hud.CompanionRows16H.Count == 1, "the sparrow's charm in the picker");
+        ClientItem16A charm = hud.CompanionRows16H[0].Item!;
+        hud.PickCompanion16H(charm);
+        hud.CloseCompanionPicker16H();
+        hud.CompanionMessage16H("");
+        hud.QuickCompanion16H(1);
+        Until(() => !hud.CompanionBusy16H && hud.CompanionMessage == ClientTouchHud14.CompanionUpdatedText && session.PetOut.Item == charm.ObjectId, "the sparrow summoned");
+        Until(() => hud.CompanionShortcut16H(1).Caption == "PET INFO", "the PET INFO shortcut");
+        hud.OpenCompanionPicker16H(1);
+        hud.CompanionMessage16H("");
+        Until(() => hud.CompanionPickerButtons16H.Dismiss!.Interactable, "DISMISS PET to take a tap");
+        hud.DismissCompanion16H();
+        Until(() => !hud.CompanionBusy16H && hud.CompanionMessage == ClientTouchHud14.CompanionUpdatedText && session.PetOut == (0, 0), "the sparrow dismissed");
+        hud.CloseCompanionPicker16H();
+
+        // HP drinks the chosen healing potion; the button counts one fewer and its cooldown.
+        hud.OpenPotionPicker16K(0);
+        Until(() => hud.PotionRows16K.Count > 0, "the healing potions in the picker");
+        ClientItem16A potion = hud.PotionRows16K.First(r => r.Item!.Bind == 0).Item!;
+        hud.SavePotion16K(0, potion);
+        hud.ClosePotionPicker16K();
+        Until(() => hud.PotionButton16K(0).Interactable && hud.PotionButton16K(0).Count.Length > 0, "the HP button with its count");
+        int before = int.Parse(hud.PotionButton16K(0).Count, System.Globalization.CultureInfo.InvariantCulture);
+        hud.UsePotion16K(0, false);
+        Until(() => !hud.PotionBusy16K && hud.PotionButton16K(0).Cooldown.Length > 0, "the HP button's cooldown");
+        Assert.Equal(before - 1, int.Parse(hud.PotionButton16K(0).Count, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.False(hud.PotionButton16K(0).Interactable);
+        Assert.Contains(session.Events, e => e.Kind == GameSessionEventKind.ItemActionApplied && e.Detail == "Use");
+    }
+}
