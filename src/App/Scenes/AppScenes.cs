@@ -81,6 +81,8 @@ internal static class AppScenes
         scenes.Register(SkillsSceneView.SceneName, SkillsSceneView.Build);
         scenes.Register(BuffsSceneView.SceneName, BuffsSceneView.Build);
         scenes.Register(ReviveSceneView.SceneName, ReviveSceneView.Build);
+        scenes.Register(AutoBattleSceneView.SceneName, AutoBattleSceneView.Build);
+        scenes.Register(AutoBattleSceneView.TargetsSceneName, AutoBattleSceneView.BuildTargets);
         scenes.Register(PhotoFlightsSceneView.SceneName, PhotoFlightsSceneView.Build);
         scenes.Register(BattleNoticeSceneView.SceneName, BattleNoticeSceneView.Build);
         scenes.Register(BuffInfoSceneView.SceneName, BuffInfoSceneView.Build);

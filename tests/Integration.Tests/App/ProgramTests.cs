@@ -103,6 +103,8 @@ public sealed class ProgramTests : IDisposable
         + "Skills, "
         + "Buffs, "
         + "Revive, "
+        + "AutoBattle, "
+        + "PlayerTargets, "
         + "PhotoFlights, "
         + "BattleNotice, "
         + "BuffInfo, "

@@ -63,7 +63,7 @@ public sealed partial class GameServerSession
     private IReadOnlyList<SceneObject> Monsters()
     {
         GameServerOptions o = server.Options;
-        return [.. SceneWriter.SampleScene(o.SpawnX, o.SpawnY).Where(s => s.Class == SceneWriter.NpcClass && s.AttackFlag == 1)];
+        return [.. SceneWriter.SampleScene(o.SpawnX, o.SpawnY).Where(s => (s.Class == SceneWriter.NpcClass && s.AttackFlag == 1) || s.Id == SparringPartner)];
     }
 
     // Under the lock: the hit on one monster, its HP taken down.

@@ -96,7 +96,7 @@ public sealed partial class GameServerSession
                         .Concat(RowanMarkFrames(n, table, rowan.X, rowan.Y))
                         .Concat(CrowdTickFrames(n, server.Options.SpawnX, server.Options.SpawnY, server.Options.Crowd))
                         .Concat(MiraPetFrames(n, leaving))
-                        .Concat(MiraAttackFrames(n));
+                        .Concat(AttackerFrames(n));
                     if (VillagerWalk(n, server.Options.SpawnX, server.Options.SpawnY) is { } walk)
                     {
                         frames = frames.Append(GameMessages.MoveToFrame(Villager, walk.FromX, walk.Y, walk.ToX, walk.Y));

@@ -240,7 +240,7 @@ public sealed partial class GameServerSession
     {
         try
         {
-            await Task.Delay(server.Options.MonsterReturnDelay, cancel.Token).ConfigureAwait(false);
+            await Task.Delay(monster == SparringPartner ? SparringReturn : server.Options.MonsterReturnDelay, cancel.Token).ConfigureAwait(false);
             SceneObject? back = Monsters().FirstOrDefault(m => m.Id == monster);
             lock (gate)
             {

@@ -157,15 +157,6 @@ public sealed partial class GameServerSession
         return GameMessages.NamedEventFrame(PkAttackersEventId, new PayloadWriter().U16(checked((ushort)blob.Length)).Raw(blob).ToArray());
     }
 
-    /// <summary>While Mira fights (ten ticks of every thirty) the attacker list names her; the fight over, it is empty again.</summary>
-    private IEnumerable<WorldFrame> MiraAttackFrames(int n)
-    {
-        if (server.Options.MiraAttacks && n % 30 is 0 or 10)
-        {
-            yield return PkAttackersFrame(n % 30 == 0 ? ["Mira"] : []);
-        }
-    }
-
     /// <summary>Names the enemy guild (system command 39 of the sync system: the id's low and high halves).</summary>
     public Task SendEnemyGuildAsync(ulong guild) =>
         SendWorldFrameAsync(WorldFrame.From(new PayloadWriter().U16(SceneWriter.SystemFrame).U8(SyncSystemNumber).U16(EnemyGuildCommand).U64(guild)));

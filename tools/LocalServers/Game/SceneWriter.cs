@@ -185,6 +185,7 @@ public static class SceneWriter
         .. GameServerSession.OverheadPlayerRecords(x, y),
         .. GameServerSession.NodeRecords(x, y),
         GardenMonsterRecord,
+        GameServerSession.SparringRecord,
     ];
 
     /// <summary>The monster shut in the walled garden of the sample main map: it stands where no route leads, wherever the spawn is.</summary>

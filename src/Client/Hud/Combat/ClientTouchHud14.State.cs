@@ -80,6 +80,8 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
+        autoPaintAt18H128 = 0;
+        HideAutoBadge136Z36();
         autoCancelledUntil136Z36 = Clock.UnscaledTime + AutoCancelledSeconds;
         CompanionMessage16H(AutoCancelledText);
     }

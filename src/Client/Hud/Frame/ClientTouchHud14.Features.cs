@@ -17,11 +17,6 @@ public sealed partial class ClientTouchHud14
     {
     }
 
-    /// <summary>The auto-battle badge's tick.</summary>
-    private void TickAutoBadge136Z36()
-    {
-    }
-
     /// <summary>The native service panels' tick.</summary>
     private void TickNativeServices16W()
     {

@@ -1,4 +1,5 @@
 using GameClient.Engine.Render;
+using GameClient.Hud.Combat;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;

@@ -179,7 +179,7 @@ public sealed partial class ClientTouchHud14
             attack.Interactable = connected && !arranging15C;
         }
 
-        if (next is not null)
+        if (next is not null && playerTargetIcon18H128 is null)
         {
             next.Interactable = connected && !arranging15C && state.CanSelect;
         }

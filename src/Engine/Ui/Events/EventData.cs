@@ -182,6 +182,15 @@ public sealed class UiEvent
 
     public int ListenerCount => listeners.Count;
 
+    /// <summary>Moves every listener into a new event and returns it, leaving this one empty (to wrap a control's old action in a new one).</summary>
+    public UiEvent Split()
+    {
+        var moved = new UiEvent();
+        moved.listeners.AddRange(listeners);
+        listeners.Clear();
+        return moved;
+    }
+
     public void Invoke()
     {
         // A listener may remove itself; call the ones present when the event fired.
