@@ -73,6 +73,9 @@ internal static class AppScenes
         scenes.Register(ChatTextSceneView.SceneName, ChatTextSceneView.Build);
         scenes.Register(ChatSceneView.SceneName, ChatSceneView.Build);
         scenes.Register(CharacterDataSceneView.SceneName, CharacterDataSceneView.Build);
+        scenes.Register(CharacterSceneView.SheetScene, CharacterSceneView.BuildSheet);
+        scenes.Register(CharacterSceneView.CodexScene, CharacterSceneView.BuildCodex);
+        scenes.Register(CharacterSceneView.TalentsScene, CharacterSceneView.BuildTalents);
         scenes.Register(CombineSceneView.SceneName, CombineSceneView.Build);
         scenes.Register(TimedEventsSceneView.SceneName, TimedEventsSceneView.Build);
         scenes.Register(PetsSceneView.SceneName, PetsSceneView.Build);

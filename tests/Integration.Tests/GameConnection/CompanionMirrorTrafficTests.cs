@@ -81,7 +81,7 @@ public sealed class CompanionMirrorTrafficTests
             Assert.True(await connection.SendCharacter16M("points", 0, null, static () => true));
             await EventuallyAsync(() => mirror.CharacterSnapshot16M().Points == session.HubWallet.Points, "the points");
             Assert.True(await connection.SendCharacter16M("codex", 0, null, static () => true));
-            await EventuallyAsync(() => mirror.CharacterSnapshot16M().Codex.Entries.Count == 3, "the codex");
+            await EventuallyAsync(() => mirror.CharacterSnapshot16M().Codex.Entries.Count == GameServerSession.SampleCodex.Count, "the codex");
             Assert.Equal([2], mirror.CharacterSnapshot16M().Codex.Owned);
 
             // Registering the ring owns its entry and takes it out of the bag.

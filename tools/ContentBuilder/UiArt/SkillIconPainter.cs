@@ -3,7 +3,7 @@ using System.Numerics;
 namespace GameClient.ContentBuilder.UiArt;
 
 /// <summary>
-/// Paints the round icons of the sample skills, the basic attack button and the HUD's main
+/// Paints the round icons of the sample skills and talents, the basic attack button and the HUD's main
 /// actions (64 × 64): a coloured disc with the gold rim and a white mark for each (a slash, a
 /// flame, a star, a shield, a cross, two chevrons, two crossed blades; for the actions a seat, a
 /// target, two joined rings, a bottle, a ring, gems, a slot, a hammer, a spark).
@@ -13,6 +13,9 @@ internal static class SkillIconPainter
     public const string Prefix = "ClientSkills15/Icons/";
 
     public const string Attack = "ClientSkills15C/ic_action_attack";
+
+    /// <summary>The talents' icons, found under this folder by their icon names.</summary>
+    public const string TalentPrefix = "ClientTalents16L/Icons/";
 
     /// <summary>The action bar's action icons, found under this folder by their icon names.</summary>
     public const string ActionPrefix = "ClientCharacter16N/Icons/";
@@ -35,6 +38,9 @@ internal static class SkillIconPainter
         yield return (Prefix + "sk211", Ring(new Vector4(0.3f, 0.6f, 0.75f, 1)));
         yield return (Prefix + "sk212", Cross(new Vector4(0.2f, 0.55f, 0.55f, 1)));
         yield return (Prefix + "sk213", Bottle(new Vector4(0.6f, 0.75f, 0.85f, 1)));
+        yield return (TalentPrefix + "tl301", Slash(new Vector4(0.85f, 0.6f, 0.15f, 1)));
+        yield return (TalentPrefix + "tl302", Flame(new Vector4(0.7f, 0.2f, 0.45f, 1)));
+        yield return (TalentPrefix + "tl303", Shield(new Vector4(0.2f, 0.6f, 0.5f, 1)));
         yield return (Attack, Blades(new Vector4(0.6f, 0.3f, 0.2f, 1)));
         yield return (ActionPrefix + "ic_action_sit", Seat(new Vector4(0.35f, 0.5f, 0.45f, 1)));
         yield return (ActionPrefix + "ic_action_pracitice", Target(new Vector4(0.45f, 0.4f, 0.7f, 1)));

@@ -122,7 +122,7 @@ public static class GameMessages
     /// object in its full layout (mask 255): class 1005, object id, database id, show block with
     /// position, facing, name, level and move speed, look and model, no skills, empty bags and
     /// equipment, then the self attribute suffix found from the frame's end (HP 800 of 1000,
-    /// resource 400 of 500, level, experience, PK value, class and speed) and the 30-byte trailer with privilege 0,
+    /// resource 400 of 500, level, experience, PK value, class and speed, then the character's own sheet over them) and the 30-byte trailer with privilege 0,
     /// the clock and its UTC offset. The suffix's presence bits are the last 94 selector bits,
     /// with a set bit before them. A character stored riding carries its mount's ride effect as
     /// the one effect of the skill block (no skills, no skill bonuses).
@@ -194,6 +194,11 @@ public static class GameMessages
             [404] = speedBase, [408] = speedTemporary, [412] = ratePercent, [GameServerSession.MoneyAttribute] = (int)GameServerSession.SamplePurse,
             [784] = EntryExperience, [776] = 0,
         };
+        foreach ((int key, int value) in character.Sheet ?? [])
+        {
+            present[key] = value;
+        }
+
         w.U8(0);
         w.Bit(true);
         foreach ((int key, int width) in SelfAttributeSchema)

@@ -4,10 +4,11 @@ using GameClient.LocalServers.Wire;
 namespace GameClient.LocalServers.Game;
 
 /// <summary>
-/// The codex: the codex post ("NpcDialog:uicodex") is answered with the codex table of three
-/// entries, the second owned from the start; a register post ("NpcDialog:uicodexunlock" entry id
-/// "," object id) of a bag item of an unowned entry's table owns the entry, takes the item out of
-/// its cell ("sev_bag_item_removed") and sends the table again.
+/// The codex: the codex post ("NpcDialog:uicodex") is answered with the codex table of seven
+/// entries in three categories (armor set, costume, pet), the second owned from the start and
+/// only the first one's item (the tin ring) in the play bags; a register post
+/// ("NpcDialog:uicodexunlock" entry id "," object id) of a bag item of an unowned entry's table
+/// owns the entry, takes the item out of its cell ("sev_bag_item_removed") and sends the table again.
 /// </summary>
 public sealed partial class GameServerSession
 {
@@ -17,9 +18,13 @@ public sealed partial class GameServerSession
     /// <summary>The sample codex: id, item table, name, type and attribute of each entry.</summary>
     public static IReadOnlyList<(int Id, ushort Item, string Name, int Type, int Attribute)> SampleCodex { get; } =
     [
-        (1, 1209, "Silver Ring", 2, 10),
-        (2, 1205, "Leather Cap", 0, 11),
-        (3, 3001, "Rough Ruby", 0, 10),
+        (1, 1209, "Tin Ring", 6, 10),
+        (2, 1205, "Trail Boots", 6, 11),
+        (3, 1207, "Padded Kneepad", 6, 10),
+        (4, 1211, "Festival Costume", 1, 12),
+        (5, 1212, "Wanderer Cloak", 1, 11),
+        (6, 4001, "Sparrow Egg Charm", 3, 12),
+        (7, 4002, "Fox Kit Charm", 3, 10),
     ];
 
     private readonly HashSet<int> codexOwned = [2];
@@ -37,7 +42,7 @@ public sealed partial class GameServerSession
     public static string CodexData(IEnumerable<int> owned) =>
         "<html><body>Codex<!--table::Codex::"
         + string.Join('|', SampleCodex.Select(e => string.Create(CultureInfo.InvariantCulture, $"{e.Id},{e.Item},{e.Name},{e.Type},{e.Attribute}")))
-        + "::10,Armor,40,0|11,StrDexInt,5,1::"
+        + "::10,Armor,40,0|11,StrDexInt,5,1|12,HP,120,0::"
         + string.Join(',', owned.Order().Select(i => i.ToString(CultureInfo.InvariantCulture)))
         + "::--></body></html>";
 

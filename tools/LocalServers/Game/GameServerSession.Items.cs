@@ -57,6 +57,12 @@ public sealed partial class GameServerSession
         }
 
         ushort eventId = EventId(app, 3);
+        if (table.IdOf(TalentEvent, TalentEventId) is ushort talent and not 0 && eventId == talent)
+        {
+            Record(GameSessionEventKind.ItemActionReceived, eventId.ToString(CultureInfo.InvariantCulture) + " " + Convert.ToHexString(app.AsSpan(5)));
+            return await TalentUpgradeAsync(app).ConfigureAwait(false);
+        }
+
         ushort equip = table.IdOf(EquipEvent, 172) ?? 0;
         ushort unequip = table.IdOf(UnequipEvent, 284) ?? 0;
         if (eventId != equip && eventId != unequip)
@@ -131,18 +137,13 @@ public sealed partial class GameServerSession
             table.IdOf(name, builtIn) is ushort id and not 0 ? GameMessages.NamedEventFrame(id, body) : null;
         byte[] Cell((int Bag, int Cell) at) =>
             [(byte)at.Bag, (byte)(at.Cell / after.Bags[at.Bag].Columns), (byte)(at.Cell % after.Bags[at.Bag].Columns)];
-        byte[] Blob(ServerItem item)
-        {
-            byte[] blob = new ItemWireWriter().Item(item).ToMemoryBlob();
-            return new PayloadWriter().U16(checked((ushort)blob.Length)).Raw(blob).ToArray();
-        }
 
         if (request.Unequip)
         {
             frames.Add(Event("sev_equipment_unequiped", 408, new PayloadWriter().U32((uint)request.Slot).ToArray()));
             if (changed is { } cell)
             {
-                frames.Add(Event("sev_bag_item_added", 355, [.. Cell(cell), .. Blob(after.Bags[cell.Bag].Cells[cell.Cell]!)]));
+                frames.Add(Event("sev_bag_item_added", 355, [.. Cell(cell), .. ItemBlob(after.Bags[cell.Bag].Cells[cell.Cell]!)]));
             }
         }
         else
@@ -150,13 +151,22 @@ public sealed partial class GameServerSession
             if (changed is { } cell)
             {
                 frames.Add(after.Bags[cell.Bag].Cells[cell.Cell] is { } worn
-                    ? Event("sev_bag_item_update", 358, [.. Cell(cell), .. Blob(worn)])
+                    ? Event("sev_bag_item_update", 358, [.. Cell(cell), .. ItemBlob(worn)])
                     : Event("sev_bag_item_removed", 357, Cell(cell)));
             }
 
-            frames.Add(Event("sev_equipment_equiped", 407, [.. new PayloadWriter().U32((uint)request.Slot).ToArray(), .. Blob(after.Equipped[request.Slot]!)]));
+            frames.Add(EquippedFrame(table, request.Slot, after.Equipped[request.Slot]!));
         }
 
         return frames.OfType<WorldFrame>();
+    }
+
+    /// <summary>"sev_equipment_equiped": the slot as u32 and the worn item's blob; none when the entry's table lacks the event.</summary>
+    public static WorldFrame? EquippedFrame(EnterGameEventTable table, int slot, ServerItem item)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        return table.IdOf("sev_equipment_equiped", 407) is ushort id and not 0
+            ? GameMessages.NamedEventFrame(id, [.. new PayloadWriter().U32((uint)slot).ToArray(), .. ItemBlob(item)])
+            : null;
     }
 }

@@ -210,6 +210,14 @@ public sealed partial class GameServerSession
 
         Character = character;
         ObjectId = objectId;
+        if (character.Sheet?.TryGetValue(MoneyAttribute, out int money) == true && money >= 0)
+        {
+            lock (gate)
+            {
+                purse ??= (uint)money;
+            }
+        }
+
         EnterRiding(character.Mount);
         BeginWorld();
         if (!character.Entered)

@@ -102,6 +102,8 @@ public enum GameSessionEventKind
     WarFlagPlanted,
     WarFlagRefused,
     SitRefused,
+    TalentRaised,
+    TalentRefused,
 }
 
 /// <summary>One thing a session did or saw, for tests to wait on and check.</summary>

@@ -60,8 +60,8 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     /// </summary>
     public static ServerInventory Entry(ulong databaseId) => Entry(databaseId, (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds());
 
-    /// <summary>The Kelvoran level of the play character's training blade: enough for the Flame Field (level 5).</summary>
-    public const byte PlayWeaponLevel = 6;
+    /// <summary>The Kelvoran level of the play character's training blade: enough for the Flame Field (level 5) and one talent point.</summary>
+    public const byte PlayWeaponLevel = 10;
 
     /// <summary>
     /// The play set-up's entry inventory: the entry bags with a bounty writ and a friend horn in

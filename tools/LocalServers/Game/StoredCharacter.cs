@@ -44,6 +44,12 @@ public sealed record StoredCharacter
     /// <summary>The battle power the server pushes after entry.</summary>
     public int BattlePower { get; init; } = StartingPower;
 
+    /// <summary>
+    /// Self attributes the entry carries beside the defaults (money under 856, experience, PK and
+    /// tire values, the derived stats), by attribute id; seeds set it, creation never does.
+    /// </summary>
+    public Dictionary<int, int>? Sheet { get; init; }
+
     /// <summary>The shortcut rows (16 bytes each) as the client last saved them; null until the first entry.</summary>
     public byte[]? Shortcuts { get; init; }
 

@@ -5,7 +5,7 @@ using GameClient.Items;
 namespace GameClient.Hud.Frame;
 
 /// <summary>
-/// The later panels the action bar reaches into, each under the name its panel fills: acts, the character and crafting windows, and the panels
+/// The later panels the action bar reaches into, each under the name its panel fills: acts and crafting windows, and the panels
 /// whose being open blocks the bar. Until a panel exists its hook does nothing, its predicate
 /// reads false and its rect is null, so the bar, its layout and its picker work without it.
 /// </summary>
@@ -24,12 +24,6 @@ public sealed partial class ClientTouchHud14
     internal RectTransform? shortcutLayer18H48 = null;
     internal GameObject? autoOverlay18H128 = null;
 
-    /// <summary>Whether the character window is open; never until it exists.</summary>
-    public bool CharacterOpen16M => false;
-
-    /// <summary>Whether the talents window is open; never until it exists.</summary>
-    public bool TalentsOpen16L => false;
-
     /// <summary>Whether the item shortcut tray holds the keys; never until it exists.</summary>
     public bool ShortcutBlocked18H48 => false;
 
@@ -40,11 +34,6 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>Opens a native service panel by its word; the service openers do it once they exist.</summary>
     private void OpenNative16W(string word)
-    {
-    }
-
-    /// <summary>Opens a character window page; the character window does it once it exists.</summary>
-    private void OpenCharacter16M(int page)
     {
     }
 

@@ -36,7 +36,6 @@ public sealed partial class ClientTouchHud14
 
     private readonly List<RectTransform> shortcuts16U = [];
     private readonly List<GameObject?> dockRaise16U = [];
-    private RectTransform? characterButton16M;
     private RectTransform? drawButton16U;
     private RectTransform? guildButton16W;
     private RectTransform? dockMenu16U;
@@ -116,7 +115,6 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
-        characterButton16M = BuildCharacterButton16M(controls);
         RegisterShortcut16U(characterButton16M);
         RegisterShortcut16U(bagButton16B);
         if (npcJournalButton16T is { } journal)
@@ -153,18 +151,6 @@ public sealed partial class ClientTouchHud14
         RectTransform root = button.GameObject.Parent!.GetComponent<RectTransform>()!;
         ShortcutIcon16U(root, kind);
         return root;
-    }
-
-    /// <summary>Until the character window exists its button is a plain round one with a person glyph that opens its first page.</summary>
-    private RectTransform BuildCharacterButton16M(RectTransform parent)
-    {
-        Button button = Round(parent, CharacterButtonName, new Vector2(1, 1), DockPlace16U(0, 1), DockDiameter, "", () => OpenCharacter16M(0), out _);
-        button.GameObject.AddComponent<ClientTouchBlock14>();
-        RectTransform face = button.GameObject.GetComponent<RectTransform>()!;
-        ClientPersonIcon16N icon = Rect(face, "Character icon", Middle, Vector2.Zero, new Vector2(28, 28)).GameObject.AddComponent<ClientPersonIcon16N>();
-        icon.Color = pale;
-        icon.RaycastTarget = false;
-        return button.GameObject.Parent!.GetComponent<RectTransform>()!;
     }
 
     /// <summary>The 32 × 32 badge in the mini map's group: a gold disc with an envelope, hidden, never catching touches.</summary>

@@ -35,7 +35,8 @@ public sealed partial class ClientTouchHud14
     /// <summary>
     /// The "Item bag" button, the hidden equipment and bag window with its details panel, then the
     /// other item panels' builders in their order: the floating combat text, the companion shortcuts
-    /// with their picker and the potion buttons with theirs.
+    /// with their picker, the potion buttons with theirs, the talents, then the character window
+    /// that takes the talents in.
     /// </summary>
     private void BuildEquipment16A(RectTransform parent)
     {
@@ -46,6 +47,8 @@ public sealed partial class ClientTouchHud14
         BuildCombatText16K(parent);
         BuildCompanions16H();
         BuildPotions16K();
+        BuildTalents16L();
+        BuildCharacter16M();
         BuildLoot18F();
         BuildSocial16R();
         BuildNpc16T();
@@ -55,7 +58,7 @@ public sealed partial class ClientTouchHud14
     /// <summary>
     /// The equipment chain, each step in its own profiler sample: skill keys, the item panels'
     /// ticks (egg rewards, floating combat text), then the bag window while it shows, the companions,
-    /// the potions, the other
+    /// the potions, the talents, the character window, the other
     /// windows, the dock, the bulletin and the dock's labels. The clean view or a lost connection closes the window first.
     /// </summary>
     private void TickEquipment16A()
@@ -76,6 +79,8 @@ public sealed partial class ClientTouchHud14
         TickBagWindow16A();
         Profiled(ClientUiProfile18H136F.TickCompanions16H, TickCompanions16H);
         Profiled(ClientUiProfile18H136F.TickPotions16K, TickPotions16K);
+        Profiled(ClientUiProfile18H136F.TickTalents16L, TickTalents16L);
+        Profiled(ClientUiProfile18H136F.TickCharacter16M, TickCharacter16M);
         TickLootHud18F();
         TickSocial16R();
         TickHub18H29();

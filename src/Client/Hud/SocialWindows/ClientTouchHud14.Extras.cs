@@ -163,8 +163,7 @@ public sealed partial class ClientTouchHud14
     /// <summary>A coin icon of a kind (0 gold, 1 silver, 2 copper), not catching touches.</summary>
     public RawImage StallCoin18H5(RectTransform parent, int kind, float x, float y, float size)
     {
-        string[] coins = ["Gold", "Silver", "Copper"];
-        RawImage icon = Place16A(parent, coins[Math.Clamp(kind, 0, 2)], x, y, size, size).GameObject.AddComponent<RawImage>();
+        RawImage icon = Place16A(parent, stallCoins18H5[Math.Clamp(kind, 0, 2)], x, y, size, size).GameObject.AddComponent<RawImage>();
         icon.Texture = Services.Views.ClientRichText16U.CoinTexture18H6(kind);
         icon.RaycastTarget = false;
         return icon;

@@ -271,7 +271,7 @@ public sealed class PlayerMenuTests : SocialFixture
     public void A_tap_on_the_veil_closes_the_menu()
     {
         Open(Rowan);
-        Loop.Find("Dismiss")!.GetComponent<Button>()!.OnClick.Invoke();
+        Loop.Find(ClientTouchHud14.SocialRootName)!.FindChild("Dismiss")!.GetComponent<Button>()!.OnClick.Invoke();
         Assert.False(Hud.SocialOpen16R);
     }
 }

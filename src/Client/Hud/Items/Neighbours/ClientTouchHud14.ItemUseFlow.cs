@@ -5,22 +5,13 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// Stands in for the panels the bag's item requests reach into until they exist: the busy flags
-/// of the teleport, talent, codex and act panels (all idle), bag unlocking, the pet windows,
-/// fishing, and the item shortcut tray.
+/// of the teleport and act panels (all idle), the pet windows, fishing, and the item shortcut tray.
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
     internal bool teleportWrite18H49 = false;
     internal bool teleportPending18H49 = false;
-    internal bool talentWrite16L = false;
-    internal bool talentPending16L = false;
-    internal int codexPending16M = 0;
     internal bool actWrite16N = false;
-
-    /// <summary>Bag unlocking takes its items; nothing until the character window exists.</summary>
-    private void OpenBagUnlock16M(ClientItem16A item)
-    {
-    }
 
     /// <summary>The pet details window's tick; none until the window exists.</summary>
     private void TickPetDetails18H20()

@@ -2,8 +2,9 @@ using GameClient.Items;
 
 namespace GameClient.Hud.Frame;
 
-// Stand-ins for what the combine review reads of the native service window, which is built
-// elsewhere: each is the least its caller needs, under the name the real member takes.
+// Stand-ins for what the combine review and the character window read of the native service
+// window, which is built elsewhere: each is the least its caller needs, under the name the real
+// member takes.
 public sealed partial class ClientTouchHud14
 {
     /// <summary>The menu word the native service window shows, or none while it is closed.</summary>
@@ -17,6 +18,11 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>Redraws the native service window; there is none yet.</summary>
     private void RefreshNative16W()
+    {
+    }
+
+    /// <summary>Opens the native service panel on a menu (the living skills); nothing until the panel exists.</summary>
+    private void OpenNativeQuery16W(string menu)
     {
     }
 }
