@@ -29,6 +29,14 @@ internal static class EffectActorsContent
         (305, "st_swift", "", 0),
         (306, "st_daze", "", 0),
         (RootingEffect, "st_roots", "", 3),
+
+        // The companion pets' skills: described in the pet window, shown by no visual.
+        (2060, "", "", 0),
+        (2061, "", "", 0),
+        (2062, "", "", 0),
+        (2063, "", "", 0),
+        (2064, "", "", 0),
+        (2065, "", "", 0),
     ];
 
     /// <summary>Every profile of both families, status ones first.</summary>

@@ -42,6 +42,8 @@ internal static class AppScenes
         scenes.Register(SpecialItemsSceneView.ChoicesScene, SpecialItemsSceneView.BuildChoices);
         scenes.Register(SpecialItemsSceneView.CosmeticScene, SpecialItemsSceneView.BuildCosmetic);
         scenes.Register(SpecialItemsSceneView.RuptureScene, SpecialItemsSceneView.BuildRupture);
+        scenes.Register(PetDetailsSceneView.SceneName, PetDetailsSceneView.Build);
+        scenes.Register(PetDetailsSceneView.RenameScene, PetDetailsSceneView.BuildRename);
         scenes.Register(CompanionsSceneView.CompanionScene, CompanionsSceneView.BuildCompanions);
         scenes.Register(CompanionsSceneView.PotionScene, CompanionsSceneView.BuildPotions);
         scenes.Register(LayoutSceneView.SceneName, LayoutSceneView.Build);
@@ -95,6 +97,8 @@ internal static class AppScenes
         scenes.Register(ChatWindowSceneView.SceneName, ChatWindowSceneView.Build);
         scenes.Register(DockSceneView.SceneName, DockSceneView.Build);
         scenes.Register(NpcDialogueSceneView.SceneName, NpcDialogueSceneView.Build);
+        scenes.Register(NativeSceneView.CookingScene, NativeSceneView.BuildCooking);
+        scenes.Register(NativeSceneView.FishingScene, NativeSceneView.BuildFishing);
         scenes.Register(NpcShopSceneView.SceneName, NpcShopSceneView.Build);
         scenes.Register(LuckyDrawSceneView.SceneName, LuckyDrawSceneView.Build);
         scenes.Register(DamageSceneView.SceneName, DamageSceneView.Build);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using GameClient.Combat;
 using GameClient.Combat.Skills;
 using GameClient.Engine;
@@ -128,27 +127,7 @@ internal static class MountingSceneView
     }
 
     /// <summary>The enter-game registry block naming the three combat requests the basic attack writes.</summary>
-    private static byte[] Registry()
-    {
-        var b = new List<byte> { 0xEB, 0x03 };
-        void Name(string s)
-        {
-            b.AddRange([(byte)(s.Length + 1), (byte)((s.Length + 1) >> 8)]);
-            b.AddRange(Encoding.ASCII.GetBytes(s));
-            b.Add(0);
-        }
-
-        string[] names = ["cev_use_a_skill", "cev_stop_use_a_skill", "user_clear_action"];
-        Name(ClientCombatSession06.EventSet);
-        b.AddRange([1, (byte)names.Length, 0]);
-        for (int i = 0; i < names.Length; i++)
-        {
-            Name(names[i]);
-            b.AddRange([(byte)(i + 1), 0]);
-        }
-
-        return [.. b];
-    }
+    private static byte[] Registry() => DemoRegistry.Block(("cev_use_a_skill", 1), ("cev_stop_use_a_skill", 2), ("user_clear_action", 3));
 
     /// <summary>Runs the script by frame, steps the planner and the flows' waits, and keeps the rider on the ground.</summary>
     private sealed class Demo : Component

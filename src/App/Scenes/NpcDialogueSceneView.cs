@@ -140,9 +140,12 @@ internal static class NpcDialogueSceneView
     /// </summary>
     internal abstract class NpcSceneSource : HudSceneView.ScriptedSource, IClientNpc16T, IClientSocial16R, IClientCharacter16M
     {
-        private static readonly Player Keeper = new() { Id = Quartermaster, Name = "Quartermaster Ilse" };
+        private static readonly Player Quartermistress = new() { Id = Quartermaster, Name = "Quartermaster Ilse" };
 
         protected abstract ClientNpcState16T NpcState { get; }
+
+        /// <summary>The NPC the player talks to, the only actor the social lookups know.</summary>
+        protected virtual Player Keeper => Quartermistress;
 
         protected abstract ClientCharacterSnapshot16M Character { get; }
 
@@ -159,7 +162,7 @@ internal static class NpcDialogueSceneView
 
         public ClientSocialState16R? Social16R() => new() { Epoch = ClientCombatSession06.Epoch };
 
-        public Player? SocialActor16R(uint actor) => actor == Quartermaster ? Keeper.Copy() : null;
+        public Player? SocialActor16R(uint actor) => actor == Keeper.Id ? Keeper.Copy() : null;
 
         public Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted) => Task.FromResult(false);
 

@@ -1,4 +1,3 @@
-using System.Text;
 using GameClient.Combat;
 using GameClient.Engine;
 using GameClient.Engine.Render;
@@ -66,22 +65,7 @@ internal static class ReviveSceneView
     private static byte[] U32(uint v) => [(byte)v, (byte)(v >> 8), (byte)(v >> 16), (byte)(v >> 24)];
 
     /// <summary>The enter-game registry block naming the death event.</summary>
-    private static byte[] Registry()
-    {
-        var b = new List<byte> { 0xEB, 0x03 };
-        void Name(string s)
-        {
-            b.AddRange(U16(s.Length + 1));
-            b.AddRange(Encoding.ASCII.GetBytes(s));
-            b.Add(0);
-        }
-
-        Name(ClientCombatSession06.EventSet);
-        b.AddRange([1, 1, 0]);
-        Name("sev_cre_die");
-        b.AddRange(U16(DieEvent));
-        return [.. b];
-    }
+    private static byte[] Registry() => DemoRegistry.Block(("sev_cre_die", DieEvent));
 
     /// <summary>Names the area once the HUD has read its first (connected) frame.</summary>
     private sealed class Banner : Component

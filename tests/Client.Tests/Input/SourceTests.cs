@@ -36,6 +36,7 @@ public sealed class SourceTests : CombatSessionTest
         Assert.Null(c.Equipment15());
         Assert.Null(c.Npc16T());
         Assert.Null(c.SocialActor16R(5));
+        Assert.Null(c.PetDetails18H20());
         Assert.Empty(c.OverheadActors16Y());
         Assert.Empty(c.MainShortcuts136Z38());
         Assert.False(c.MainDefaultsPending136Z38);

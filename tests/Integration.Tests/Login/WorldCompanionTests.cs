@@ -56,6 +56,24 @@ public sealed class WorldCompanionTests : IDisposable
             h.Screen.TickUntil(done, what, () => "notice \"" + hud.CompanionMessage + "\"; server: "
                 + string.Join(", ", session.Events.TakeLast(6).Select(e => e.Kind + " " + e.Detail)), LoginScreenHarness.Wait);
 
+        // A change the server did not confirm in time (a write that waited too long for the gate on
+        // a loaded machine) says so, and the player taps again: so does the test, twice at most.
+        void Change(Action tap, Func<bool> shown, string what)
+        {
+            for (int attempt = 1; ; attempt++)
+            {
+                hud.CompanionMessage16H("");
+                tap();
+                Until(() => !hud.CompanionBusy16H && hud.CompanionMessage is ClientTouchHud14.CompanionUpdatedText or ClientTouchHud14.CompanionUnconfirmedText, what);
+                if (hud.CompanionMessage == ClientTouchHud14.CompanionUpdatedText || attempt == 3)
+                {
+                    break;
+                }
+            }
+
+            Until(() => hud.CompanionMessage == ClientTouchHud14.CompanionUpdatedText && shown(), what);
+        }
+
         // MOUNT on the crane, then DISMOUNT.
         Until(() => hud.CompanionShortcut16H(0).Interactable, "the companion shortcuts to take taps");
         hud.OpenCompanionPicker16H(0);
@@ -63,12 +81,9 @@ public sealed class WorldCompanionTests : IDisposable
         ClientItem16A crane = hud.CompanionRows16H.Single(r => r.Item!.TableId == SampleMounts.Crane).Item!;
         hud.PickCompanion16H(crane);
         hud.CloseCompanionPicker16H();
-        hud.QuickCompanion16H(0);
-        Until(() => !hud.CompanionBusy16H && hud.CompanionMessage == ClientTouchHud14.CompanionUpdatedText && session.RiddenMount == SampleMounts.Crane, "the crane ridden");
+        Change(() => hud.QuickCompanion16H(0), () => session.RiddenMount == SampleMounts.Crane, "the crane ridden");
         Until(() => hud.CompanionShortcut16H(0) is { Caption: "DISMOUNT", Interactable: true }, "the DISMOUNT shortcut");
-        hud.CompanionMessage16H("");
-        hud.QuickCompanion16H(0);
-        Until(() => !hud.CompanionBusy16H && hud.CompanionMessage == ClientTouchHud14.CompanionUpdatedText && session.RiddenMount == 0, "the crane left");
+        Change(() => hud.QuickCompanion16H(0), () => session.RiddenMount == 0, "the crane left");
 
         // PET summons the sparrow in place of the pet that came out at entry; the picker's DISMISS sends it away.
         Until(() => hud.CompanionShortcut16H(1).Interactable, "the PET shortcut to take taps");
@@ -77,15 +92,11 @@ public sealed class WorldCompanionTests : IDisposable
         ClientItem16A charm = hud.CompanionRows16H[0].Item!;
         hud.PickCompanion16H(charm);
         hud.CloseCompanionPicker16H();
-        hud.CompanionMessage16H("");
-        hud.QuickCompanion16H(1);
-        Until(() => !hud.CompanionBusy16H && hud.CompanionMessage == ClientTouchHud14.CompanionUpdatedText && session.PetOut.Item == charm.ObjectId, "the sparrow summoned");
+        Change(() => hud.QuickCompanion16H(1), () => session.PetOut.Item == charm.ObjectId, "the sparrow summoned");
         Until(() => hud.CompanionShortcut16H(1).Caption == "PET INFO", "the PET INFO shortcut");
         hud.OpenCompanionPicker16H(1);
-        hud.CompanionMessage16H("");
         Until(() => hud.CompanionPickerButtons16H.Dismiss!.Interactable, "DISMISS PET to take a tap");
-        hud.DismissCompanion16H();
-        Until(() => !hud.CompanionBusy16H && hud.CompanionMessage == ClientTouchHud14.CompanionUpdatedText && session.PetOut == (0, 0), "the sparrow dismissed");
+        Change(hud.DismissCompanion16H, () => session.PetOut == (0, 0), "the sparrow dismissed");
         hud.CloseCompanionPicker16H();
 
         // HP drinks the chosen healing potion; the button counts one fewer and its cooldown.

@@ -43,12 +43,28 @@ internal static class HudIconPainter
         ("quest_luck", new(0.25f, 0.7f, 0.65f, 1)),
     ];
 
+    /// <summary>The companion pets' skill icons: key, face colour. A paw of four toes tells them from the buffs.</summary>
+    private static readonly (string Key, Vector4 Color)[] PetSkills =
+    [
+        ("pet_looting", new(0.9f, 0.72f, 0.2f, 1)),
+        ("pet_nose", new(0.6f, 0.42f, 0.25f, 1)),
+        ("pet_paws", new(0.25f, 0.65f, 0.85f, 1)),
+        ("pet_charm", new(0.3f, 0.75f, 0.35f, 1)),
+        ("pet_feathers", new(0.9f, 0.45f, 0.3f, 1)),
+        ("pet_song", new(0.45f, 0.35f, 0.8f, 1)),
+    ];
+
     /// <summary>Every icon key with its picture.</summary>
     public static IEnumerable<(string Key, ArtCanvas Art)> All()
     {
         foreach ((string key, Vector4 color, bool benefit) in Effects)
         {
             yield return (Prefix + key, Effect(color, benefit));
+        }
+
+        foreach ((string key, Vector4 color) in PetSkills)
+        {
+            yield return (Prefix + key, Paw(color));
         }
 
         foreach ((string key, Vector4 color) in QuestEffects)
@@ -101,6 +117,20 @@ internal static class HudIconPainter
         if (benefit)
         {
             art.Line(new Vector2(32, 20), new Vector2(32, 44), 7, mark);
+        }
+
+        return art;
+    }
+
+    /// <summary>A pale paw on the face: a pad and four toes.</summary>
+    private static ArtCanvas Paw(Vector4 color)
+    {
+        var art = Face(color);
+        var mark = new Vector4(1, 0.97f, 0.9f, 0.95f);
+        art.Disc(new Vector2(32, 38), 9, 0, _ => mark);
+        foreach (Vector2 toe in (ReadOnlySpan<Vector2>)[new(19, 27), new(26, 20), new(38, 20), new(45, 27)])
+        {
+            art.Disc(toe, 4.5f, 0, _ => mark);
         }
 
         return art;

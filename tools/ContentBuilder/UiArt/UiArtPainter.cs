@@ -96,6 +96,11 @@ internal static class UiArtPainter
             yield return (key, art);
         }
 
+        foreach ((string key, ArtCanvas art) in LivingIconPainter.All())
+        {
+            yield return (key, art);
+        }
+
         foreach ((string key, ArtCanvas art) in EventArtPainter.All())
         {
             yield return (key, art);

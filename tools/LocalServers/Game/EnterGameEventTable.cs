@@ -112,7 +112,7 @@ public sealed record EnterGameEventTable
         ("cev_equip_a_item", 172), ("cev_unequip_a_item", 284), ("cev_move_items", 260), ("cev_divide_a_item", 142),
         ("cev_delete_a_item", 141), ("cev_use_a_item", 291), ("sev_skill_effect_added", 541), ("sev_skill_effect_removed", 542),
         ("sev_skill_effect_update", 543), ("sev_release_preact_end", 519), ("sev_release_loading_end", 517),
-        ("cev_item_change_appearance", 220), ("cev_item_ultrabag", 242), (GameServerSession.TalentEvent, GameServerSession.TalentEventId), (GameServerSession.ItemUseBegin, 1916), (GameServerSession.ItemUseEnd, 1917),
+        ("cev_item_change_appearance", 220), ("cev_item_ultrabag", 242), ("cev_item_forget_smallpet_one_skill", 226), (GameServerSession.TalentEvent, GameServerSession.TalentEventId), (GameServerSession.ItemUseBegin, 1916), (GameServerSession.ItemUseEnd, 1917),
         (PointQuery, GameServerSession.PointQueryEvent), (PointAnswer, GameServerSession.PointAnswerEvent),
         (GameServerSession.LootView, 41), (GameServerSession.LootOne, 19), (GameServerSession.LootAll, 18), (GameServerSession.LootClose, 10),
         (GameServerSession.TeamRoll, 38), (GameServerSession.TeamPass, 33), (GameServerSession.TeamAssign, 12), (GameServerSession.RollOffer, 63),

@@ -200,6 +200,11 @@ public sealed partial class GameServerSession
         {
             await SendWorldFrameAsync(progress).ConfigureAwait(false);
         }
+        if (SamplePets.HoldsPet(item))
+        {
+            await SendPetDetailsAsync().ConfigureAwait(false);
+        }
+
         Record(GameSessionEventKind.CompanionChanged, string.Create(CultureInfo.InvariantCulture, $"summoned {actor} from {item.ObjectId}"));
     }
 

@@ -46,6 +46,7 @@ public sealed partial class GameServerSession
         {
             ItemActionKind.Appearance => ChangeAppearance(before, request, out refusal),
             ItemActionKind.ExtraBag => OpenExtraBag(before, request, now, out refusal),
+            ItemActionKind.ForgetPetSkill => ForgetPetSkill(before, request, out refusal),
             ItemActionKind.Gem or ItemActionKind.Colour => ChangeGear(before, request, out refusal),
             ItemActionKind.Bulletin => TakeNamed(before, request, ServerItemUse.Bulletin, out refusal),
             ItemActionKind.BankExtension => TakeNamed(before, request, ServerItemUse.BankExtension, out refusal) is { } taken
@@ -80,6 +81,11 @@ public sealed partial class GameServerSession
             {
                 await SendWorldFrameAsync(frame).ConfigureAwait(false);
             }
+        }
+
+        if (kind == ItemActionKind.ForgetPetSkill)
+        {
+            await SendPetDetailsAsync().ConfigureAwait(false);
         }
 
         if (kind == ItemActionKind.Use)

@@ -59,6 +59,12 @@ public sealed partial class GameServerSession
             return;
         }
 
+        if (url == FishLearnPost)
+        {
+            await FishLearnAsync().ConfigureAwait(false);
+            return;
+        }
+
         await FishingPostAsync(url).ConfigureAwait(false);
     }
 }

@@ -83,6 +83,9 @@ public sealed partial class GameServerSession
             case NativeVerb.GuildCreate:
                 await GuildCreateAsync(request).ConfigureAwait(false);
                 break;
+            case NativeVerb.Decompose:
+                await DecomposeAsync(request).ConfigureAwait(false);
+                break;
             case NativeVerb.StopCompose:
                 await StopComposeAsync().ConfigureAwait(false);
                 break;

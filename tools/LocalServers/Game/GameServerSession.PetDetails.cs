@@ -5,7 +5,8 @@ namespace GameClient.LocalServers.Game;
 /// <summary>
 /// The small pet's details: the pet of the first stored pet item in the bags counts as summoned.
 /// Its details go out after entry and again after every point ("EV_C2S_AddPoint", one point into
-/// one attribute) and rename ("EV_C2S_RenameSmallPet") request, which change the stored item.
+/// one attribute) and rename ("EV_C2S_RenameSmallPet") request and every use of a forget book,
+/// which change the stored item.
 /// </summary>
 public sealed partial class GameServerSession
 {
@@ -54,6 +55,27 @@ public sealed partial class GameServerSession
         ServerItem changed = request.Event == "EV_C2S_AddPoint" ? SamplePets.AddPoint(at.Item, (int)request.Kind) : SamplePets.Rename(at.Item, request.Name);
         server.SetInventory(character.DatabaseId, server.InventoryOf(character.DatabaseId).WithCell(at.Bag, at.Cell, changed));
         return SendPetDetailsAsync();
+    }
+
+    /// <summary>
+    /// A forget book used on the summoned pet: one book taken, the skill cleared from the pet's
+    /// slots. Refused without a book, without a summoned pet, or for a skill the pet has not learned.
+    /// </summary>
+    private ServerInventory? ForgetPetSkill(ServerInventory inventory, ItemActionRequest request, out string? refusal)
+    {
+        if (ServerItemActions.Consume(inventory, request.ObjectId, out _, out ServerItem? book) is not { } after
+            || ServerItemKinds.Of(book!.TableId).Use != ServerItemUse.ForgetPetSkill)
+        {
+            return Refused("no forget book " + request.ObjectId, out refusal);
+        }
+
+        if (SummonedPet(after) is not { } at || SamplePets.Forget(at.Item, request.Skill) is not { } forgot)
+        {
+            return Refused("the summoned pet has no skill " + request.Skill, out refusal);
+        }
+
+        refusal = null;
+        return after.WithCell(at.Bag, at.Cell, forgot);
     }
 
     /// <summary>The summoned pet's details, when there is a stored pet.</summary>

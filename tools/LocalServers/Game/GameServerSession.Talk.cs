@@ -62,6 +62,11 @@ public sealed partial class GameServerSession
             return true;
         }
 
+        if (await LivingTalkAsync(actor).ConfigureAwait(false))
+        {
+            return true;
+        }
+
         if (await EconomyTalkAsync(actor).ConfigureAwait(false))
         {
             SetNpcPage(NpcPage.None);

@@ -11,6 +11,7 @@ public enum ItemActionKind
     Use,
     Appearance,
     ExtraBag,
+    ForgetPetSkill,
 
     /// <summary>A gem set into another item (item type 54).</summary>
     Gem,
@@ -27,7 +28,7 @@ public enum ItemActionKind
 
 /// <summary>The event ids the item actions arrive under, from the entry's event table.</summary>
 public sealed record ItemActionEvents(ushort Move, ushort Divide, ushort Delete, ushort Use, ushort Appearance, ushort ExtraBag,
-    ushort Gem = 0, ushort Colour = 0, ushort Bulletin = 0, ushort BankExtension = 0)
+    ushort ForgetPetSkill = 0, ushort Gem = 0, ushort Colour = 0, ushort Bulletin = 0, ushort BankExtension = 0)
 {
     public const string MoveEvent = "cev_move_items";
     public const string DivideEvent = "cev_divide_a_item";
@@ -35,6 +36,7 @@ public sealed record ItemActionEvents(ushort Move, ushort Divide, ushort Delete,
     public const string UseEvent = "cev_use_a_item";
     public const string AppearanceEvent = "cev_item_change_appearance";
     public const string ExtraBagEvent = "cev_item_ultrabag";
+    public const string ForgetPetSkillEvent = "cev_item_forget_smallpet_one_skill";
     public const string GemEvent = "cev_item_gemmy";
     public const string ColourEvent = "cev_item_green_to_blue";
     public const string BulletinEvent = "cev_item_bulletin_to";
@@ -50,6 +52,7 @@ public sealed record ItemActionEvents(ushort Move, ushort Divide, ushort Delete,
         return new(
             table.IdOf(MoveEvent, 260) ?? 0, table.IdOf(DivideEvent, 142) ?? 0, table.IdOf(DeleteEvent, 141) ?? 0,
             table.IdOf(UseEvent, 291) ?? 0, table.IdOf(AppearanceEvent, 220) ?? 0, table.IdOf(ExtraBagEvent, 242) ?? 0,
+            table.IdOf(ForgetPetSkillEvent, 226) ?? 0,
             table.IdOf(GemEvent, 228) ?? 0, table.IdOf(ColourEvent, 230) ?? 0, table.IdOf(BulletinEvent, 217) ?? 0, table.IdOf(BankExtensionEvent, 243) ?? 0);
     }
 
@@ -61,6 +64,7 @@ public sealed record ItemActionEvents(ushort Move, ushort Divide, ushort Delete,
         : id == Use ? ItemActionKind.Use
         : id == Appearance ? ItemActionKind.Appearance
         : id == ExtraBag ? ItemActionKind.ExtraBag
+        : id == ForgetPetSkill ? ItemActionKind.ForgetPetSkill
         : id == Gem ? ItemActionKind.Gem
         : id == Colour ? ItemActionKind.Colour
         : id == Bulletin ? ItemActionKind.Bulletin
@@ -79,6 +83,9 @@ public sealed record ItemActionRequest(ItemActionKind Kind, (int Bag, int Row, i
 
     /// <summary>The player a bulletin goes to.</summary>
     public string Name { get; init; } = "";
+
+    /// <summary>The pet skill a forget book removes; 0 for every other action.</summary>
+    public uint Skill { get; init; }
 
     /// <summary>Reads a body; one that breaks its action's layout is an <see cref="InvalidDataException"/> naming the fault.</summary>
     public static ItemActionRequest Read(byte[] plain, ItemActionKind kind)
@@ -119,6 +126,9 @@ public sealed record ItemActionRequest(ItemActionKind Kind, (int Bag, int Row, i
                 break;
             case ItemActionKind.ExtraBag when plain.Length == 13:
                 request = new(kind, none, none, 0, r.U32(), 0, 0, (int)Math.Min(int.MaxValue, r.U32()));
+                break;
+            case ItemActionKind.ForgetPetSkill when plain.Length == 13:
+                request = new(kind, none, none, 0, r.U32(), 0, 0, 0) { Skill = r.U32() };
                 break;
             case ItemActionKind.Gem or ItemActionKind.Colour when plain.Length == 11:
             {

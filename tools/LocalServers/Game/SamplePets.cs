@@ -40,6 +40,13 @@ public static class SamplePets
             .WithCell(1, 6, Stored(Fox, pets + 1, "Rusty", 31, 3, [40, 52, 21, 38], [2061, 2062, 2063, 0, 0, 0, 0, 0, 0, 0]) with { Upgrade = 2 });
     }
 
+    /// <summary>
+    /// The play character's sparrow: level 20 with 40 free points, four attributes, three learned
+    /// skills (the innate one comes with its kind) and one of its three renames used.
+    /// </summary>
+    public static ServerItem Play(uint objectId) =>
+        Stored(Sparrow, objectId, "Pip", 20, 40, [18, 11, 9, 15], [2061, 2062, 2063, 0, 0, 0, 0, 0, 0, 0], renamesUsed: 1);
+
     /// <summary>Whether a table id is one of the sample pet items.</summary>
     public static bool IsPet(ushort tableId) => tableId is Sparrow or Fox;
 
@@ -94,6 +101,23 @@ public static class SamplePets
         p[PointsAt]--;
         p[AttributesAt + kind]++;
         return item with { Parameters = p };
+    }
+
+    /// <summary>The item with <paramref name="skill"/> cleared from every slot that holds it; null when no slot does.</summary>
+    public static ServerItem? Forget(ServerItem item, uint skill)
+    {
+        uint[] p = [.. item.Parameters];
+        bool found = false;
+        for (int i = SkillsAt; i < SkillsAt + 10; i++)
+        {
+            if (skill != 0 && p[i] == skill)
+            {
+                p[i] = 0;
+                found = true;
+            }
+        }
+
+        return found ? item with { Parameters = p } : null;
     }
 
     /// <summary>The item renamed, one more rename used; the same item when no rename is left.</summary>

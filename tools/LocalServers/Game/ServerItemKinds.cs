@@ -9,6 +9,7 @@ public enum ServerItemUse
     Scroll,
     Cosmetic,
     ExtraBag,
+    ForgetPetSkill,
 
     /// <summary>Used on a place: an effect shows at the point.</summary>
     Ground,
@@ -44,6 +45,8 @@ public static class ServerItemKinds
     /// <summary>The scroll that is read for 1.5 s before its use ends.</summary>
     public const ushort VigorScrollTableId = 7005;
 
+    /// <summary>The book that makes the summoned small pet forget one learned skill.</summary>
+    public const ushort ForgetBookTableId = 7160;
     /// <summary>The cooldown a healing or mana potion starts.</summary>
     public const uint PotionCooldownMs = 5000;
 
@@ -79,6 +82,7 @@ public static class ServerItemKinds
         [SkyLanternTableId] = new(5, ServerItemUse.Ground, 5000),
         [VaultDeedTableId] = new(1, ServerItemUse.BankExtension, 0),
         [SupplyBoxTableId] = new(5, ServerItemUse.Box, 0),
+        [ForgetBookTableId] = new(20, ServerItemUse.ForgetPetSkill, 0),
         [GameServerSession.WarFlagTableId] = new(1, ServerItemUse.None, 30000),
         [ServerLiving.BaitTableId] = new(20, ServerItemUse.None, 0),
         [ServerLiving.FishTableId] = new(20, ServerItemUse.None, 0),

@@ -32,11 +32,6 @@ public sealed partial class ClientTouchHud14
     {
     }
 
-    /// <summary>Opens a native service panel by its word; the service openers do it once they exist.</summary>
-    private void OpenNative16W(string word)
-    {
-    }
-
     /// <summary>Opens an act's details; the act details panel does it once it exists.</summary>
     private void OpenCraft16N(int act)
     {

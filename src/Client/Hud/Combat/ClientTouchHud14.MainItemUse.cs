@@ -285,6 +285,11 @@ public sealed partial class ClientTouchHud14
                     ConfirmEquipment16A(snapshot);
                 }
             }
+
+            if (mainUseItem136Z38 is not null)
+            {
+                TickPetForget18H23();
+            }
         }
 
         if (mainUseHost136Z38 is not null)

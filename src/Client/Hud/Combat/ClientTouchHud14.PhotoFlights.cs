@@ -298,7 +298,4 @@ public sealed partial class ClientTouchHud14
             CompanionMessage16H(text);
         }
     }
-
-    /// <summary>A cooking batch or its write is under way; never until the cooking window exists.</summary>
-    private static bool CookingBusy18H47 => false;
 }

@@ -74,9 +74,9 @@ public sealed partial class ClientTouchHud14
         new("shortcut tray", static () => false, static () => { }),
         new("quantity", () => QuantityShown18H17, () => DismissQuantity18H17()),
         new("item info", static () => false, static () => { }),
-        new("pet details", static () => false, static () => { }),
+        new("pet details", () => PetDetailsOpen18H20, ClosePetDetails18H20),
         new("item dialog", () => ItemDialogOpen16B, CloseItemDialog16B),
-        new("native confirmation", static () => false, static () => { }),
+        new("native confirmation", () => nativeConfirm16W is not null && NativeShown16W && NpcOpen16T, CancelNative16W),
         new("stall board", static () => false, static () => { }),
         new("stall pane", static () => false, static () => { }),
         new("npc", () => NpcOpen16T, CloseNpc16T),
@@ -94,7 +94,7 @@ public sealed partial class ClientTouchHud14
             HideSettings15I();
         }),
         new("layout", () => LayoutOpen15N, () => ShowLayout15A(false)),
-        new("fishing", static () => false, static () => { }),
+        new("fishing", () => fishingOpened18H46, () => StopFishing18H46(true)),
         new(EscapeMenu, static () => true, ToggleMenu),
     ];
 

@@ -17,11 +17,6 @@ public sealed partial class ClientTouchHud14
     {
     }
 
-    /// <summary>The native service panels' tick.</summary>
-    private void TickNativeServices16W()
-    {
-    }
-
     /// <summary>Whether a slot's button opened the ground selection that waits for its ground now.</summary>
     public bool GroundShortcut18H127(int slot) =>
         owner is Input.ClientCombatInput13 input && Hint15(slot) is { } hint && input.IsGroundShortcut18H127(hint.Slot18H26, hint.Item18H26, hint.Skill18H26);
@@ -65,11 +60,6 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>The main action bar.</summary>
     private void TickMainBar() => TickMain136Z38();
-
-    /// <summary>The pet name labels, ticked before the name plates.</summary>
-    private void TickPetNames18H22()
-    {
-    }
 
     /// <summary>Opens another player's stall from its sign; the stall windows are not built yet.</summary>
     private void OpenOtherStall18H4(uint seller)

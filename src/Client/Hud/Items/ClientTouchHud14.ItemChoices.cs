@@ -79,6 +79,8 @@ public sealed partial class ClientTouchHud14
     private void CloseItemChoices18H19()
     {
         CloseSpecialItems18H30();
+        petForgetState18H23 = null;
+        petForgetBook18H23 = null;
         if (itemChoices18H19 is { } root)
         {
             root.Destroy();

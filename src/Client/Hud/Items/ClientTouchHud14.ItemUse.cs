@@ -25,7 +25,7 @@ public sealed partial class ClientTouchHud14
     private void UseQuantity18H17(ClientItemRequest16B request, string? message) =>
         UseOnce18H19(request, string.IsNullOrEmpty(message) && request.Item is { } item ? "Use " + ItemName16B(item) + "?" : message ?? "");
 
-    /// <summary>Prepares a use, asks once and sends it; a use on another item and a rupture memo always ask.</summary>
+    /// <summary>Prepares a use, asks once and sends it; a use on another item or on a pet's skill and a rupture memo always ask.</summary>
     private void UseOnce18H19(ClientItemRequest16B request, string message)
     {
         if (PrepareUse18H19(request) is { } problem)
@@ -39,7 +39,7 @@ public sealed partial class ClientTouchHud14
             message += OneOfStackLine18H19;
         }
 
-        bool alwaysAsk = request.Target is not null || request.Special18H30 is { Type: ClientSpecialItems18H30.Apprenticeship };
+        bool alwaysAsk = request.Target is not null || request.Skill18H19 != 0 || request.Special18H30 is { Type: ClientSpecialItems18H30.Apprenticeship };
         ConfirmUse18H20(UseItemTitle136Z38, message, () => SendItemRequest16B(request), alwaysAsk);
     }
 

@@ -259,7 +259,8 @@ public sealed partial class ClientTouchHud14
             each?.GameObject.SetActive(ReferenceEquals(each, page));
         }
 
-        ShowNativePage16W(false);
+        nativePanel16W?.GameObject.SetActive(page is not null && ReferenceEquals(page, nativePanel16W));
+        livingTabs16X?.GameObject.SetActive(page is not null && ReferenceEquals(page, nativePanel16W) && nativeMenu16W == "living");
         npcJournalShowing16T = page is not null && ReferenceEquals(page, npcJournal16T);
     }
 
@@ -305,15 +306,31 @@ public sealed partial class ClientTouchHud14
     /// </summary>
     public void CloseNpc16T()
     {
-        if (CloseNativeModes16W())
+        if (CookingVisible18H47())
         {
+            CancelCooking18H47();
             CloseNpcLocal16T();
             return;
         }
 
-        if (npcWrite16T is null && npcState16T is { Actor: not 0 } state && !npcJournalShowing16T)
+        if (NativeShown16W && nativeMenu16W == "fishing-picker")
         {
-            SendNpc16T(new ClientNpcRequest16T { Action = "close", Actor = state.Actor, Page = state.Page });
+            fishingPicker18H46 = false;
+            CloseNpcLocal16T();
+            return;
+        }
+
+        composeRemaining16W = 0;
+        if (npcWrite16T is null && npcState16T is { } state)
+        {
+            if (state.Waiting && state.Native16W.Pending == "native-compose")
+            {
+                SendNpc16T(new ClientNpcRequest16T { Action = "native-stop-compose", Actor = state.Actor, Page = state.Page, Choice = composeRecipe16W });
+            }
+            else if (state.Actor != 0 && !npcJournalShowing16T)
+            {
+                SendNpc16T(new ClientNpcRequest16T { Action = "close", Actor = state.Actor, Page = state.Page });
+            }
         }
 
         CloseNpcLocal16T();
@@ -330,6 +347,8 @@ public sealed partial class ClientTouchHud14
 
         npcRoot16T?.GameObject.SetActive(false);
         npcJournalShowing16T = false;
+        livingQueryWanted18H50 = false;
+        CancelCooking18H47();
         StopAutoDraw16U();
     }
 

@@ -218,7 +218,7 @@ public sealed partial class ClientTouchHud14
         }
 
         npcState16T = state;
-        if (NativeLink16W(url))
+        if (NativeLink16W(actor, page, url))
         {
             return;
         }

@@ -265,7 +265,12 @@ public sealed partial class ClientTouchHud14
                 OpenServicePage16U(state.Kind == 5 ? "EXCHANGE" : state.Kind == 6 ? "ROUND DRAW" : "MAIL");
                 break;
             case 8:
-                OpenNativePage16W(state);
+                // The living page opens from the panel itself; a living text that arrives otherwise does not pull it up.
+                if (state.Native16W.Menu != "living" || (NativeShown16W && nativeMenu16W == "living"))
+                {
+                    OpenNative16W(state.Native16W.Menu);
+                }
+
                 break;
             default:
                 if (!npcJournalShowing16T && state.Services.Pending.Length == 0)

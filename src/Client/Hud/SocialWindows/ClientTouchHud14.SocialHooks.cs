@@ -44,7 +44,4 @@ public sealed partial class ClientTouchHud14
     private void TamerDialog136W(string key)
     {
     }
-
-    /// <summary>Opens the companion-pet details for a pet; false while there are none.</summary>
-    private bool OpenPetDetails18H20(uint pet) => false;
 }

@@ -12,7 +12,7 @@ namespace GameClient.Tests.Hud.Items;
 /// request, batch and equipment change held until the test answers it; a refusal text for uses and
 /// equipment, and the server's item-use answers with the cast flag.
 /// </summary>
-public sealed class ItemRequestSource : Component, IClientTouchSource14, IClientEquipmentSource16A, IClientItemActions16B, IClientItemBatch16C,
+public class ItemRequestSource : Component, IClientTouchSource14, IClientEquipmentSource16A, IClientItemActions16B, IClientItemBatch16C,
     IClientEquipmentFeedback18H113, IClientItemUseFeedback18H41, IClientSkillProfile15C,
     IClientMainItemInput136Z38, IClientBankExtensions18H38, IClientSpecialItems18H30, IClientHub18H29
 {

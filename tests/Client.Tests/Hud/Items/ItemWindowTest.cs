@@ -51,11 +51,15 @@ public abstract class ItemWindowTest : MainBarTest
     protected ClientItem16A Stack(int table, int count, int bind = 0) => new() { TableId = table, ObjectId = nextObject++, Count = count, Bind = bind };
 
     /// <summary>A window open on a ready snapshot of one 4 × 6 bag (items from its first cell on) and a 1 × 2 quest bag.</summary>
-    protected (ClientTouchHud14 Hud, ItemRequestSource Source) Window(params ClientItem16A?[] items)
+    protected (ClientTouchHud14 Hud, ItemRequestSource Source) Window(params ClientItem16A?[] items) => Window<ItemRequestSource>(items);
+
+    /// <summary>As <see cref="Window(ClientItem16A?[])"/>, on a source of the test's own kind.</summary>
+    protected (ClientTouchHud14 Hud, TSource Source) Window<TSource>(params ClientItem16A?[] items)
+        where TSource : ItemRequestSource, new()
     {
         // The HUD's sends resume on the loop's queue, as in the game, and a request the test leaves unanswered is not waited for.
         SynchronizationContext.SetSynchronizationContext(new Engine.Threading.MainThreadSynchronizationContext(Loop.MainThreadQueue, Environment.CurrentManagedThreadId));
-        ItemRequestSource source = Loop.CreateObject("Controller").AddComponent<ItemRequestSource>();
+        TSource source = Loop.CreateObject("Controller").AddComponent<TSource>();
         ClientInventory16A inventory = Bag(items);
         inventory.Bags.Add(new ClientBag16A(1, 2) { Quest = true });
         source.Inventory = inventory;

@@ -13,7 +13,8 @@ namespace GameClient.Tests.Hud.Items;
 
 /// <summary>
 /// UNSUMMON and the combine review on a HUD over a source that holds a summoned pet (its charm
-/// in the bag) and the character's snapshot; the test's loop clock runs the 15 s wait.
+/// in the bag and its details, the pet window open on it) and the character's snapshot; the
+/// test's loop clock runs the 15 s wait.
 /// </summary>
 [Collection(CombatSessionCollection.Name)]
 public sealed class PetUnsummonTests : IDisposable
@@ -44,10 +45,7 @@ public sealed class PetUnsummonTests : IDisposable
         source.Inventory = new ClientInventory16A { Ready = true, Revision = 1, Bags = [bag] };
         hud = ClientTouchHud14.Attach(source, source)!;
         loop.Tick(0.1);
-        hud.petDetailsShown18H20 = true;
-        hud.petEpoch18H20 = GameClient.Combat.ClientCombatSession06.Epoch;
-        hud.petScene18H20 = 3;
-        hud.petActor18H20 = Pup;
+        Assert.True(hud.OpenOwnPet18H20(Pup));
     }
 
     public void Dispose()
@@ -77,21 +75,22 @@ public sealed class PetUnsummonTests : IDisposable
     }
 
     [Fact]
-    public void A_pet_gone_when_the_wait_ends_leaves_the_message_alone()
+    public void A_pet_gone_before_the_wait_ends_closes_the_window_without_a_message()
     {
         hud.UnsummonPet18H128();
+        source.Details = null;
         loop.Tick(15.5);
-        hud.RefreshPetUnsummon18H128(new ClientPetDetails18H20 { Actor = 0 }, true);
+        Assert.False(hud.PetDetailsOpen18H20);
         Assert.False(hud.PetUnsummonPending18H128);
-        Assert.Equal(ClientTouchHud14.UnsummoningText, hud.PetActionMessage18H21);
+        Assert.Equal("", hud.PetActionMessage18H21);
     }
 
     public static TheoryData<string, Action<PetUnsummonTests>> NoItem => new()
     {
-        { "window closed", t => t.hud.petDetailsShown18H20 = false },
-        { "another pet shown", t => t.hud.petActor18H20 = Pup + 1 },
-        { "details of another scene", t => t.hud.petScene18H20 = 4 },
-        { "details of another session", t => t.hud.petEpoch18H20 = -5 },
+        { "window closed", t => t.hud.ClosePetDetails18H20() },
+        { "another pet out", t => t.source.Companions = t.source.Companions with { Pet = Pup + 1 } },
+        { "companions of another scene", t => t.source.Companions = t.source.Companions with { Scene = 4 } },
+        { "another session", _ => GameClient.Combat.ClientCombatSession06.ResetActors(1) },
         { "companions not ready", t => t.source.Companions = t.source.Companions with { Ready = false } },
         { "charm locked", t => t.source.Inventory!.Bags[0].Items[0]!.Locked = true },
         { "charm gone", t => t.source.Inventory!.Bags[0].Items[0] = null },
@@ -109,9 +108,14 @@ public sealed class PetUnsummonTests : IDisposable
         Assert.False(hud.PetUnsummonPending18H128);
     }
 
-    internal sealed class Source : Component, IClientTouchSource14, IClientCompanionSource16H, IClientEquipmentSource16A, IClientCharacter16M
+    internal sealed class Source : Component, IClientTouchSource14, IClientCompanionSource16H, IClientEquipmentSource16A, IClientCharacter16M, IClientPetDetails18H20
     {
         public bool Connected { get; set; } = true;
+
+        /// <summary>The summoned pet's details; none once it is gone.</summary>
+        public ClientPetDetails18H20? Details { get; set; } = new() { Actor = Pup, Ready = true };
+
+        public ClientPetDetails18H20? PetDetails18H20() => Details?.Copy();
 
         public ClientInventory16A? Inventory { get; set; }
 

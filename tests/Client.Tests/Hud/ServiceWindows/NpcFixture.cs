@@ -73,7 +73,14 @@ public abstract class NpcFixture : CombatSessionTest
         { "items": [
           { "id": 1215, "type": 3, "name": "Oak Buckler", "icon": "" },
           { "id": 1204, "type": 4, "name": "Leather Armguard", "icon": "" },
-          { "id": 2001, "type": 100, "name": "Minor Healing Potion", "icon": "" } ] }
+          { "id": 2001, "type": 100, "name": "Minor Healing Potion", "icon": "" },
+          { "id": 1101, "type": 1, "name": "Ember Kelvoran", "icon": "" },
+          { "id": 1102, "type": 2, "name": "Frost Kelvoran", "icon": "" },
+          { "id": 2300, "type": 230, "name": "Willow Pole", "icon": "" },
+          { "id": 9170, "type": 100, "name": "Worm Bait", "icon": "" },
+          { "id": 8103, "type": 100, "name": "Flour", "icon": "" },
+          { "id": 8104, "type": 100, "name": "Honey", "icon": "" },
+          { "id": 8202, "type": 100, "name": "Flatbread", "icon": "" } ] }
         """);
 
     private readonly Func<string, string?> rewardText = ClientQuestReward18H27.TextSource;
@@ -85,6 +92,12 @@ public abstract class NpcFixture : CombatSessionTest
     private readonly Func<ClientTouchHud14, string?> traceProfile = ClientTouchHud14.TraceProfile18H18;
 
     protected NpcFixture()
+        : this(false)
+    {
+    }
+
+    /// <summary>With <paramref name="skillReady"/> the source also reports its skill input ready, as a live controller does.</summary>
+    protected NpcFixture(bool skillReady)
     {
         ClientTouchHud14.ResetStatic();
         ClientTouchHud14.FeatureBuilders = null;
@@ -106,7 +119,8 @@ public abstract class NpcFixture : CombatSessionTest
         ClientQuest16V.ActiveScene = static () => 1;
         ClientCombatSession06.ResetActors(5);
         Loop.CreateObject("Event system").AddComponent<EventSystem>();
-        Source = Loop.CreateObject("Controller").AddComponent<NpcSource>();
+        GameObject controller = Loop.CreateObject("Controller");
+        Source = skillReady ? controller.AddComponent<ReadyNpcSource>() : controller.AddComponent<NpcSource>();
         Source.Players[Quartermaster] = new Player { Id = Quartermaster, Name = "Quartermaster Ilse" };
         Hud = ClientTouchHud14.Attach(Source, Source)!;
         Frames(3);
@@ -222,7 +236,23 @@ public abstract class NpcFixture : CombatSessionTest
         bag.Items[cell] = item;
     }
 
-    public sealed class NpcSource : Component, IClientTouchSource14, IClientNpc16T, IClientItemActions16B, IClientSocial16R, IClientEquipmentSource16A, IClientCharacter16M, IClientQuestNavigation16V
+    /// <summary>A source whose skill input is ready: the requests that wait for a ready controller go out.</summary>
+    public sealed class ReadyNpcSource : NpcSource, IClientSkillSource15
+    {
+        public bool Ready { get; set; } = true;
+
+        public ushort[]? Equipment15() => null;
+
+        public bool SkillReady15() => Ready;
+
+        public void UseSkill15(int equipSlot, int itemId, int skillId)
+        {
+        }
+
+        public float SkillCooldown15(int skillId) => 0;
+    }
+
+    public class NpcSource : Component, IClientTouchSource14, IClientNpc16T, IClientItemActions16B, IClientSocial16R, IClientEquipmentSource16A, IClientCharacter16M, IClientQuestNavigation16V
     {
         public bool Connected { get; set; } = true;
 

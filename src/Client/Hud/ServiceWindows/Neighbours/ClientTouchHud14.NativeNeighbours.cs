@@ -1,28 +1,95 @@
-using GameClient.Items;
+using GameClient.Services.Views;
+using GameClient.Engine.Ui;
+using GameClient.Services.Acts;
+using GameClient.Services.Living;
+using GameClient.UiKit;
 
 namespace GameClient.Hud.Frame;
 
-// Stand-ins for what the combine review and the character window read of the native service
-// window, which is built elsewhere: each is the least its caller needs, under the name the real
-// member takes.
+/// <summary>
+/// Stand-ins for the windows the native panel asks before it draws and ticks, until they exist:
+/// the service bench, the guild estate, the economy panes, the stalls, the auction and the
+/// warehouses (each draws nothing and ticks nothing), the own stall window and the act
+/// shortcut's saved choice.
+/// </summary>
 public sealed partial class ClientTouchHud14
 {
-    /// <summary>The menu word the native service window shows, or none while it is closed.</summary>
-    internal string? nativeMenu16W;
+    /// <summary>An auction entry is being edited; never until the auction exists.</summary>
+    private bool auctionEditing18H39;
 
-    /// <summary>A confirmation the window waits on.</summary>
-    internal object? nativeConfirm16W;
+    /// <summary>The service bench's slot, scroll position, session and NPC, as the native opener leaves them.</summary>
+    internal (int Slot, int Scroll, int Session, uint Actor) Bench18H7 { get; private set; } = (0, 1, 0, 0);
 
-    /// <summary>The window's item slots: gear, gem, then the lucky items.</summary>
-    internal readonly ClientItem16A?[] nativeItems16W = new ClientItem16A?[4];
+    /// <summary>The act shortcut's profile key; empty until the acts page binds one.</summary>
+    private string actProfile16N = "";
 
-    /// <summary>Redraws the native service window; there is none yet.</summary>
-    private void RefreshNative16W()
+    /// <summary>The act shortcut's saved choice.</summary>
+    private ClientActs16N.Saved actSaved16N = new();
+
+    /// <summary>The service bench draws its recipe; it is not built, so it never does.</summary>
+    private bool DrawServiceBench18H7() => false;
+
+    /// <summary>The service bench saw a change worth a redraw; never while it is not built.</summary>
+    private bool BenchChanged18H7() => false;
+
+    /// <summary>The guild estate draws its menu; never until it exists.</summary>
+    private bool RenderGuildDemesne18H86() => false;
+
+    /// <summary>The economy panes draw their menu; never until they exist.</summary>
+    private bool EconomyRender16X() => false;
+
+    /// <summary>A guild construction link; none is taken until the estate exists.</summary>
+    private bool GuildConstructionLink18H86(uint actor, int page, string? url) => false;
+
+    /// <summary>The service bench starts a new session for the NPC.</summary>
+    private void ResetBench18H7(uint actor)
+    {
+        Bench18H7 = (0, 1, Bench18H7.Session + 1, actor);
+    }
+
+    /// <summary>The warehouse and guild page guards start over for a menu; there are none yet.</summary>
+    private void ResetPageGuards18H82(string menu)
     {
     }
 
-    /// <summary>Opens the native service panel on a menu (the living skills); nothing until the panel exists.</summary>
-    private void OpenNativeQuery16W(string menu)
+    /// <summary>Hides the personal and guild warehouse views; there are none yet.</summary>
+    private void HideWarehouses18H82()
+    {
+    }
+
+    /// <summary>Opens the own stall window; it is not built yet.</summary>
+    private void OwnerWindow18H4()
+    {
+    }
+
+    private void TickStalls18H4()
+    {
+    }
+
+    private void TickAuction18H39()
+    {
+    }
+
+    private void TickWarehouse18H82()
+    {
+    }
+
+    private void TickGuildDemesne18H86()
+    {
+    }
+
+    /// <summary>Saves the act settings; they live for the session until the acts page stores them.</summary>
+    private void PersistActs16N()
+    {
+    }
+
+    /// <summary>Redraws the act shortcut; there is none yet.</summary>
+    private void UpdateActChoice16N()
+    {
+    }
+
+    /// <summary>Repopulates the acts list; there is none yet.</summary>
+    private void PopulateActs16N()
     {
     }
 }
