@@ -340,7 +340,7 @@ public sealed class EconomyTrafficTests
         static ClientNpcRequest16T Unlock(string password)
         {
             ClientNpcRequest16T r = Request("bank-unlock");
-            r.Subject = password;
+            r.Password = password.ToCharArray();
             return r;
         }
 
