@@ -4,9 +4,9 @@ using GameClient.Engine.Ui;
 namespace GameClient.Hud.Frame;
 
 /// <summary>
-/// The later panels the action bar reaches into, each under the name its panel fills: the panels whose being open blocks
-/// the bar. Until a panel exists its hook does nothing, its predicate
-/// reads false and its rect is null, so the bar, its layout and its picker work without it.
+/// The later panels the action bar reaches into, each under the name its panel fills: the panels
+/// whose being open blocks the bar. Until a panel exists its predicate reads false and its rect
+/// is null, so the bar, its layout and its picker work without it.
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
@@ -18,6 +18,5 @@ public sealed partial class ClientTouchHud14
     internal RectTransform? chatShortcut16X = null;
     internal TextGraphic? fpsReadout15P = null;
     internal RectTransform? topMenu15I = null;
-    internal RectTransform? shortcutLayer18H48 = null;
     internal GameObject? autoOverlay18H128 = null;
 }

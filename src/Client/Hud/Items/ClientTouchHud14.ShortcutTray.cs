@@ -20,16 +20,13 @@ namespace GameClient.Hud.Frame;
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
-    public const string NoQuickChoicesText = "No available choices in your Item Bag.";
+    public const string NoShortcutChoicesText = "No available choices in your Item Bag.";
     public const string LivingWaitText = "Waiting for your living skills. Try again in a moment.";
     public const string LivingUnlearnedText = "This living skill has not been learned.";
     public const string LivingBusyText = "Finish or cancel the current action first.";
 
-    /// <summary>The groups: 0 HP, 1 MP, 2 mounts, 3 pets, 4 acts, 5 teleport items.</summary>
-    public const int ShortcutGroups = 6;
-
     /// <summary>Seconds between two slow tray ticks.</summary>
-    public const double ShortcutTickSeconds = 0.15;
+    public const float ShortcutTickSeconds = 0.15f;
 
     /// <summary>The tray may not open now: disconnected, or another window, the menu or a trade holds the screen.</summary>
     public bool ShortcutBlocked18H48 =>
@@ -38,9 +35,6 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>The tray's layer exists and shows.</summary>
     public bool ShortcutTrayOpen18H48 => shortcutLayer18H48 is { IsDestroyed: false } layer && layer.GameObject.ActiveInHierarchy;
-
-    /// <summary>The open group, -1 for none.</summary>
-    public int ShortcutGroup18H48 => shortcutGroup18H48;
 
     /// <summary>Whether a group's expand arrow shows.</summary>
     public bool ShortcutExpandShown18H48(int group) =>
@@ -64,7 +58,7 @@ public sealed partial class ClientTouchHud14
         RefreshShortcutChoices18H48();
         if (shortcutChoices18H48[group] is not { Count: > 0 })
         {
-            CompanionMessage16H(NoQuickChoicesText);
+            CompanionMessage16H(NoShortcutChoicesText);
             return;
         }
 
@@ -85,7 +79,7 @@ public sealed partial class ClientTouchHud14
     /// lists remade on a bag change, the expand arrows shown where a group offers more than its
     /// current choice, and the shown cells' availability refreshed.
     /// </summary>
-    private void TickShortcutExpand18H48()
+    internal void TickShortcutExpand18H48()
     {
         if (actRoot16N is null)
         {
@@ -101,7 +95,7 @@ public sealed partial class ClientTouchHud14
         }
 
         PositionShortcutTray18H48();
-        double now = Clock.UnscaledTime;
+        float now = (float)Clock.UnscaledTime;
         if (now < shortcutNextTick18H48)
         {
             return;

@@ -35,7 +35,7 @@ public sealed class ShortcutTrayHookTests : ActsHudTest
     {
         (ClientTouchHud14 hud, _) = Attach(Item(Sword));
         hud.ToggleShortcutTray18H48(5);
-        Assert.Equal(ClientTouchHud14.NoQuickChoicesText, hud.CompanionToast16H.Text);
+        Assert.Equal(ClientTouchHud14.NoShortcutChoicesText, hud.CompanionToast16H.Text);
         Assert.False(hud.ShortcutTrayOpen18H48);
         Assert.Equal(-1, hud.ShortcutGroup18H48);
     }
@@ -51,7 +51,7 @@ public sealed class ShortcutTrayHookTests : ActsHudTest
         Wait(0.1);
         hud.CompanionMessage16H("");
         hud.ToggleShortcutTray18H48(1);
-        Assert.Equal(mana ? ClientTouchHud14.NoQuickChoicesText : "", hud.CompanionToast16H.Text);
+        Assert.Equal(mana ? ClientTouchHud14.NoShortcutChoicesText : "", hud.CompanionToast16H.Text);
     }
 
     [Theory]

@@ -20,7 +20,7 @@ public sealed class TeleportShortcutTests : ActsHudTest
 
         hud.UseTeleport18H49();
         Assert.Empty(source.Teleports);
-        Assert.Equal(ClientTouchHud14.NoQuickChoicesText, hud.CompanionToast16H.Text);
+        Assert.Equal(ClientTouchHud14.NoShortcutChoicesText, hud.CompanionToast16H.Text);
     }
 
     [Fact]
