@@ -12,7 +12,8 @@ namespace GameClient.Integration.Tests.Login;
 
 /// <summary>
 /// The economy windows in the real world view against the loopback servers: the Auctioneer's
-/// search runs over both pages of the sample listings, the bag window's STALL opens the own stall
+/// search runs over both pages of the sample listings, a buy opens the storage to claim it, the
+/// bag window's STALL opens the own stall
 /// and Mira's stall opens from her player record with her listings.
 /// </summary>
 [Collection(nameof(GameConnection.WorldTrafficTests))]
@@ -95,6 +96,18 @@ public sealed class EconomyWorldTests : IDisposable
         h.Screen.TickUntil(() => hud.Economy16X is { AuctionPage: 1 } && hud.AuctionPage16X == 1, "the second page", () => hud.NpcTexts16T.ToString());
         h.Screen.TickUntil(() => hud.NativeCells16W.Count(c => !c.IsDestroyed && c.Name == "Auction item") == 8, "the second page's first slice");
         Assert.Contains(hud.NativeCells16W, c => !c.IsDestroyed && Caption(c) == "Page 7 · 60 listings");
+
+        // A buy at the Buy Now price opens the storage, whose CLAIM moves the item into the bag.
+        GameClient.Services.Economy.ClientAuctionRow16X buyout = hud.Economy16X!.Browse.First(r => r.Buyout > 0 && r.Buyer == 0);
+        hud.BidAuction16X(buyout, true);
+        Assert.NotNull(hud.NativeConfirm16W);
+        hud.ConfirmNativeRequest16W();
+        h.Screen.TickUntil(() => hud.NativeMenu16W == "auction-claims" && hud.NativeCells16W.Any(c => !c.IsDestroyed && Caption(c) == "CLAIM"), "the storage page", () => hud.NpcTexts16T.ToString());
+        int claims = hud.Economy16X!.Claims.Count;
+        h.Screen.TickUntil(() => hud.NpcWrite16T is null && hud.NativeCells16W.Any(c => !c.IsDestroyed && Caption(c) == "CLAIM" && c.GetComponent<Button>()!.Interactable), "CLAIM on");
+        Press(hud, "CLAIM");
+        hud.ConfirmNativeRequest16W();
+        h.Screen.TickUntil(() => hud.Economy16X!.Claims.Count == claims - 1, "the claim", () => hud.NpcTexts16T.ToString());
         hud.CloseNpc16T();
         h.Screen.TickUntil(() => hud.NpcWrite16T is null && !hud.NpcOpen16T, "the NPC window to close");
 
