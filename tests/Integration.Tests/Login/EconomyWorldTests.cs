@@ -13,7 +13,7 @@ namespace GameClient.Integration.Tests.Login;
 /// <summary>
 /// The economy windows in the real world view against the loopback servers: the Auctioneer's
 /// search runs over both pages of the sample listings, a buy opens the storage to claim it, the
-/// bag window's STALL opens the own stall
+/// bag window's STALL opens the own stall, lists an item at 1 gold and opens it for sale,
 /// and Mira's stall opens from her player record with her listings.
 /// </summary>
 [Collection(nameof(GameConnection.WorldTrafficTests))]
@@ -114,7 +114,30 @@ public sealed class EconomyWorldTests : IDisposable
         // The bag window's STALL asks for the stall menu; the own pane opens on it.
         hud.OpenStall16X();
         h.Screen.TickUntil(() => ClientTouchHud14.IsPane18H4(hud.Seller18H4), "the own stall pane", () => hud.NpcTexts16T.ToString());
-        Assert.Equal(24, hud.Seller18H4!.Cells.Count(c => !c.IsDestroyed && c.Name == "Stall cell"));
+        ClientTouchHud14.StallPane18H4 own = hud.Seller18H4!;
+        Assert.Equal(24, own.Cells.Count(c => !c.IsDestroyed && c.Name == "Stall cell"));
+
+        // An empty cell lists a bag item at 1 gold; Start Stall opens it for sale.
+        own.Cells.First(c => !c.IsDestroyed && c.Name == "Stall cell").GetComponent<Button>()!.OnClick.Invoke();
+        h.Screen.TickUntil(() => hud.NativeMenu16W == "stall" && hud.NativeCells16W.Any(c => !c.IsDestroyed && c.Name == "Item"), "the item picker", () => hud.NpcTexts16T.ToString());
+        hud.NativeCells16W.First(c => !c.IsDestroyed && c.Name == "Item").GetComponent<Button>()!.OnClick.Invoke();
+        hud.ChooseItemInfo16O();
+        h.Screen.TickUntil(() => hud.QuantityShown18H17 || hud.NativeCells16W.Any(c => !c.IsDestroyed && Caption(c) == "LIST ITEM"), "the quantity or the price form");
+        if (hud.QuantityShown18H17)
+        {
+            hud.ConfirmQuantity18H17();
+        }
+
+        h.Screen.TickUntil(() => hud.NativeCells16W.Any(c => !c.IsDestroyed && Caption(c) == "LIST ITEM"), "the price form", () => hud.NpcTexts16T.ToString());
+        hud.NativeCells16W.Last(c => !c.IsDestroyed && c.Name == "GOLD" && c.GetComponent<InputField>() is not null).GetComponent<InputField>()!.Text = "1";
+        Press(hud, "LIST ITEM");
+        hud.ConfirmNativeRequest16W();
+        h.Screen.TickUntil(() => hud.Economy16X is { OwnStall.Count: 1 } && ClientTouchHud14.IsPane18H4(own), "the listing on the own pane", () => hud.NpcTexts16T.ToString());
+        Assert.Equal(10_000u, hud.Economy16X!.OwnStall[0].Price);
+        h.Screen.TickUntil(() => own.Cells.Any(c => !c.IsDestroyed && Caption(c) == "Start Stall" && c.GetComponent<Button>()!.Interactable), "Start Stall on");
+        own.Cells.First(c => !c.IsDestroyed && Caption(c) == "Start Stall").GetComponent<Button>()!.OnClick.Invoke();
+        h.Screen.TickUntil(() => hud.Economy16X is { StallOpen18H3: true } && own.Cells.Any(c => !c.IsDestroyed && Caption(c) == "Cancel Stall"), "the stall open for sale", () => hud.NpcTexts16T.ToString());
+        Assert.True(h.Game.Sessions[0].OwnStall.Open);
 
         hud.OpenOtherStall18H4(GameServerSession.MiraObject);
         h.Screen.TickUntil(() => ClientTouchHud14.IsPane18H4(hud.Visitor18H4) && hud.Visitor18H4!.Cells.Count(c => !c.IsDestroyed && c.FindChild("Icon") is not null) == 2, "Mira's two listings");

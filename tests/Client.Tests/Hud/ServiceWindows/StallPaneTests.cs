@@ -389,8 +389,9 @@ public sealed class StallPaneTests : NativeFixture
     [Fact]
     public void The_stall_price_form_refuses_silver_above_99_and_lists_the_stack()
     {
+        Bag(Item(Ember, 11), Item(Flour, 16, 21), null);
         OpenMenu("auction-claims");
-        Hud.StallPriceForm18H3(Item(Flour, 16, 21));
+        Hud.StallPriceForm18H3(Source.Inventory.Bags[0].Items[1]!);
         InputField Coin(string title) => Hud.NativeCells16W.Last(c => !c.IsDestroyed && c.Name == title && c.GetComponent<InputField>() is not null).GetComponent<InputField>()!;
         Coin("SILVER").SetTextWithoutNotify("100");
         Press(Row("LIST ITEM"));
@@ -402,5 +403,23 @@ public sealed class StallPaneTests : NativeFixture
         Press(Row("LIST ITEM"));
         Assert.Equal(("native-econ-stall-add", 19900u), (Hud.NativeConfirm16W!.Action, Hud.NativeConfirm16W.Money));
         Assert.Equal("List Flour × 21?", Rows[0]);
+
+        // The listed stack must still lie unchanged in the bag when the listing is confirmed.
+        Hud.ConfirmNativeRequest16W();
+        Assert.Equal(16u, Assert.Single(Source.Sent).Request.Items[0].ObjectId);
+    }
+
+    [Fact]
+    public void A_listing_of_a_stack_that_changed_meanwhile_is_not_sent()
+    {
+        Bag(Item(Ember, 11), Item(Flour, 16, 21), null);
+        OpenMenu("auction-claims");
+        Hud.StallPriceForm18H3(Source.Inventory.Bags[0].Items[1]!);
+        Hud.NativeCells16W.Last(c => !c.IsDestroyed && c.Name == "COPPER" && c.GetComponent<InputField>() is not null).GetComponent<InputField>()!.SetTextWithoutNotify("5");
+        Press(Row("LIST ITEM"));
+        Bag(Item(Ember, 11), Item(Flour, 16, 20), null);
+        Hud.ConfirmNativeRequest16W();
+        Assert.Empty(Source.Sent);
+        Assert.Equal(ClientTouchHud14.NativeItemsChangedText, Hud.NpcTexts16T.Status);
     }
 }
