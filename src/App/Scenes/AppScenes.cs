@@ -101,6 +101,8 @@ internal static class AppScenes
         scenes.Register(NpcDialogueSceneView.SceneName, NpcDialogueSceneView.Build);
         scenes.Register(NativeSceneView.CookingScene, NativeSceneView.BuildCooking);
         scenes.Register(NativeSceneView.FishingScene, NativeSceneView.BuildFishing);
+        scenes.Register(EconomySceneView.AuctionScene, EconomySceneView.BuildAuction);
+        scenes.Register(EconomySceneView.StallScene, EconomySceneView.BuildStall);
         scenes.Register(NpcShopSceneView.SceneName, NpcShopSceneView.Build);
         scenes.Register(LuckyDrawSceneView.SceneName, LuckyDrawSceneView.Build);
         scenes.Register(DamageSceneView.SceneName, DamageSceneView.Build);
