@@ -10,7 +10,8 @@ namespace GameClient.Integration.Tests.Login;
 /// <summary>
 /// The act and teleport shortcuts in the real world view against the play servers (hero,
 /// Aldric): the auto supply drinks the chosen healing potion while health is under its
-/// threshold, TELEPORT reads a Return Scroll and arrives in map 17 after its cast, ACT sits down.
+/// threshold, TELEPORT reads a Return Scroll and arrives in map 17 after its cast (then counts
+/// the scrolls' cooldown), ACT sits down.
 /// </summary>
 [Collection(nameof(GameConnection.WorldTrafficTests))]
 public sealed class WorldActsTests : PlayHudTest
@@ -58,6 +59,9 @@ public sealed class WorldActsTests : PlayHudTest
         hud.UseTeleport18H49();
         until(() => session.ServerScene == 17 && hud.TeleportPending18H49 is null, "the arrival in map 17");
         Assert.NotEqual(ClientTouchHud14.TeleportUnconfirmedText, hud.CompanionMessage);
+
+        // The cooldown holds for every stack of the scroll, so the button counts it and takes no tap.
+        until(() => hud.TeleportShortcut18H49 is { Cooldown.Length: > 0, Interactable: false }, "the scrolls' cooldown on TELEPORT");
 
         // ACT runs the remembered sit.
         // The character settles in the new map first; a sit it refuses while it does is tapped again, as a player would.

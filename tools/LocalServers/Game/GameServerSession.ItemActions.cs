@@ -184,14 +184,31 @@ public sealed partial class GameServerSession
         await SendItemEventAsync(ItemUseEnd, 244, w => w.U32((uint)bag).U32((uint)row).U32((uint)column).U32(ItemUsed).U8(1)).ConfigureAwait(false);
     }
 
-    /// <summary>What is left of a used stack, with the cooldown its use started; nothing for a used-up stack or no cooldown.</summary>
+    /// <summary>
+    /// What is left of a used stack, with the cooldown its use started, and every other stack of
+    /// the same item with it: the cooldown holds for the item, not the stack. Nothing for a
+    /// used-up stack or no cooldown.
+    /// </summary>
     private async Task SendCooldownAsync(ServerInventory after, int bag, int cell, uint cooldown)
     {
-        if (after.Bags[bag].Cells[cell] is { } left && cooldown > 0
-            && server.Options.EventTable.IdOf(EnterGameEventTable.BagUpdate, 358) is ushort update and not 0)
+        if (after.Bags[bag].Cells[cell] is not { } left || cooldown == 0
+            || server.Options.EventTable.IdOf(EnterGameEventTable.BagUpdate, 358) is not ushort update || update == 0)
         {
-            await SendWorldFrameAsync(GameMessages.NamedEventFrame(update, [.. CellBytes(after, bag, cell), .. ItemBlob(left with { Cooldown = cooldown })])).ConfigureAwait(false);
+            return;
         }
+
+        for (int b = 0; b < after.Bags.Count; b++)
+        {
+            for (int c = 0; c < after.Bags[b].Cells.Count; c++)
+            {
+                if (after.Bags[b].Cells[c] is { } stack && stack.TableId == left.TableId && (b, c) != (bag, cell))
+                {
+                    await SendWorldFrameAsync(GameMessages.NamedEventFrame(update, [.. CellBytes(after, b, c), .. ItemBlob(stack with { Cooldown = cooldown })])).ConfigureAwait(false);
+                }
+            }
+        }
+
+        await SendWorldFrameAsync(GameMessages.NamedEventFrame(update, [.. CellBytes(after, bag, cell), .. ItemBlob(left with { Cooldown = cooldown })])).ConfigureAwait(false);
     }
 
     /// <summary>The cosmetic drug: one taken, the stored hair and face changed.</summary>
