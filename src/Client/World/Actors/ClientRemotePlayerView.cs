@@ -163,7 +163,7 @@ public sealed partial class ClientRemotePlayerView : Component
 
     private void Refresh(ClientRemotePlayers source)
     {
-        bool burst = creationDeferred || ClientWorldEntry17O.SpawnBurst;
+        bool burst = creationDeferred;
         creationDeferred = false;
         bool throttled = burst || Now < prioritizeUntil;
         long start = Stopwatch.GetTimestamp();
