@@ -82,18 +82,10 @@ public sealed class WorldCompanionTests : PlayHudTest
     [Fact]
     public void A_potion_picked_in_the_tray_goes_through_the_play_server()
     {
-        using FrontEndHarness h = WorldViewSetup.EnteredInPlay(out ClientGameWorldPreview view);
-        h.Screen.TickUntil(() => view.InputController is not null && ClientTouchHud14.Active is { Built: true, Connected: true }, "the HUD to be built and connected");
-        view.InputController!.ItemCatalog16A = () => parsed;
-        h.Screen.Manager.gameConnection!.ItemCatalog16A = () => parsed;
-        ClientTouchHud14 hud = ClientTouchHud14.Active!;
-        GameServerSession session = h.Game.Sessions[0];
+        using FrontEndHarness h = Enter(out ClientTouchHud14 hud, out GameServerSession session, out _);
         h.Screen.TickUntil(() => hud.PotionButton16K(0).Interactable, "the HP button to take taps");
 
-        // The act and teleport shortcuts are not in the row yet: plain anchors stand in for them.
-        Engine.Ui.RectTransform row = hud.potionRoots16K[0]!.ParentRect!;
-        hud.actRoot16N = hud.Rect(row, "Act shortcut", new System.Numerics.Vector2(0.5f, 0), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(58, 58));
-        hud.teleportRoot18H49 = hud.Rect(row, "Teleport shortcut", new System.Numerics.Vector2(0.5f, 0), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(58, 58));
+        // The row's six shortcuts, ACT and TELEPORT among them, carry the tray.
         hud.BuildShortcutExpand18H48();
         hud.ShortcutExpand18H48(0)!.OnClick.Invoke();
         Assert.Equal("HP POTIONS", hud.ShortcutTexts18H48.Title);
