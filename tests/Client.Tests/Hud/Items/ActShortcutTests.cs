@@ -66,7 +66,8 @@ public sealed class ActShortcutTests : ActsHudTest
 
         hud.UseSelectedAct16N();
         Assert.Empty(source.Acts);
-        Assert.NotNull(hud.shortcutChoices18H48[4]);
+        Assert.True(hud.ShortcutTrayShown18H48);
+        Assert.Equal(4, hud.ShortcutGroup18H48);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using GameClient.Hud.Frame;
+using GameClient.Items;
 using GameClient.Services.Npc;
 
 namespace GameClient.Tests.Hud.Items;
@@ -63,6 +64,21 @@ public sealed class ShortcutTrayHookTests : ActsHudTest
         hud.CompanionMessage16H("");
         hud.ToggleShortcutTray18H48(group);
         Assert.Equal("", hud.CompanionToast16H.Text);
+    }
+
+    [Fact]
+    public void A_teleport_arrow_shows_while_the_only_scroll_is_not_remembered_and_hides_once_it_is()
+    {
+        ClientItem16A scroll = Item(Scroll, 3);
+        (ClientTouchHud14 hud, _) = Attach(scroll);
+        Assert.True(hud.ShortcutExpandShown18H48(5));
+        hud.SaveTeleport18H49(scroll);
+        Wait(0.2);
+        Assert.False(hud.ShortcutExpandShown18H48(5));
+
+        hud.OpenEquipment16A(true);
+        Wait(0.2);
+        Assert.False(hud.ShortcutExpandShown18H48(4));
     }
 
     /// <summary>Living-skill text with herbalism (11) and cooking (19) learned.</summary>

@@ -11,16 +11,29 @@ public sealed class TeleportShortcutTests : ActsHudTest
     private const string Key = ClientTeleportShortcut18H49.KeyPrefix + "p1";
 
     [Fact]
-    public void With_nothing_remembered_the_button_shows_the_placeholder_without_a_count_and_a_tap_offers_the_teleport_choices()
+    public void With_nothing_remembered_the_button_shows_the_placeholder_without_a_count_and_a_tap_opens_the_teleport_page()
     {
-        (ClientTouchHud14 hud, ActSource source) = Attach(Item(Sword));
+        (ClientTouchHud14 hud, ActSource source) = Attach(Item(Scroll, 3));
         Assert.Equal(("", ""), (hud.TeleportShortcut18H49.Cooldown, hud.TeleportShortcut18H49.Badge));
         Assert.True(hud.TeleportShortcut18H49.Interactable);
         Assert.Equal("ClientItems16A/Icons/placeholder", (hud.TeleportShortcut18H49.Icon as GameClient.Engine.Assets.Texture2D)?.Name);
 
         hud.UseTeleport18H49();
         Assert.Empty(source.Teleports);
-        Assert.Equal(ClientTouchHud14.NoShortcutChoicesText, hud.CompanionToast16H.Text);
+        Assert.True(hud.ShortcutTrayShown18H48);
+        Assert.Equal(5, hud.ShortcutGroup18H48);
+    }
+
+    [Fact]
+    public void A_pick_in_the_tray_is_remembered_and_used()
+    {
+        ClientItem16A scroll = Item(Scroll, 3);
+        (ClientTouchHud14 hud, ActSource source) = Attach(scroll);
+        hud.UseTeleport18H49();
+        hud.ShortcutCells18H48[0]!.Button!.OnClick.Invoke();
+        Assert.False(hud.ShortcutTrayShown18H48);
+        Assert.Equal(scroll.ObjectId, Assert.Single(source.Teleports).Request.Item!.ObjectId);
+        Assert.Equal((Scroll, 0), (hud.TeleportSaved18H49.Table, hud.TeleportSaved18H49.Bind));
     }
 
     [Fact]
