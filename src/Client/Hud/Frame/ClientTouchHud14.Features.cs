@@ -21,11 +21,6 @@ public sealed partial class ClientTouchHud14
     {
     }
 
-    /// <summary>The key bindings' badges and window; without them the keyboard is never blocked.</summary>
-    private void BuildKeyboard18H129()
-    {
-    }
-
     /// <summary>The target clear button beside the target panel.</summary>
     private void TickTargetClear() => TickTargetClear18H127AI();
 
@@ -49,9 +44,4 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>The main action bar.</summary>
     private void TickMainBar() => TickMain136Z38();
-
-    /// <summary>Opens another player's stall from its sign; the stall windows are not built yet.</summary>
-    private void OpenOtherStall18H4(uint seller)
-    {
-    }
 }
