@@ -89,6 +89,8 @@ internal static class AppScenes
         scenes.Register(AutoBattleSceneView.SceneName, AutoBattleSceneView.Build);
         scenes.Register(AutoBattleSceneView.TargetsSceneName, AutoBattleSceneView.BuildTargets);
         scenes.Register(AutoBattleSceneView.KeysSceneName, AutoBattleSceneView.BuildKeys);
+        scenes.Register(TamerSceneView.CardScene, TamerSceneView.BuildCard);
+        scenes.Register(TamerSceneView.WindowScene, TamerSceneView.BuildWindow);
         scenes.Register(PhotoFlightsSceneView.SceneName, PhotoFlightsSceneView.Build);
         scenes.Register(BattleNoticeSceneView.SceneName, BattleNoticeSceneView.Build);
         scenes.Register(BuffInfoSceneView.SceneName, BuffInfoSceneView.Build);

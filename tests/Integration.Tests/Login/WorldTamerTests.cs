@@ -52,10 +52,10 @@ public sealed class WorldTamerTests : IDisposable
         SkillTimings = SkillTimings.Load(Path.Combine(InstalledRelease.ContentRoot(), "ClientSkills15", "catalog.json")),
     };
 
-    [Fact]
-    public void The_sample_tamer_summons_her_pet_commands_it_through_the_hud_and_the_driver_and_recalls_it()
+    /// <summary>Liora, a Tamer, in the world of the loopback servers, with her HUD, controller and game session.</summary>
+    private static FrontEndHarness Entered(out ClientTouchHud14 hud, out ClientCombatInput13 input, out GameServerSession server)
     {
-        using var h = new FrontEndHarness(Options(), seed: false);
+        var h = new FrontEndHarness(Options(), seed: false);
         Assert.Equal(CharacterNameRules.Accepted, h.Game.Characters.TryCreate(1001, new StoredCharacter { DatabaseId = 0, Name = "Liora", Level = 15, Party = 4, Sex = 1 }, 8, out _));
         h.Screen.LogIn(LoginScreenHarness.Account, LoginScreenHarness.Password);
         h.ChooseAndSettle(FrontEndHarness.Main);
@@ -63,9 +63,16 @@ public sealed class WorldTamerTests : IDisposable
         var view = (ClientGameWorldPreview)h.Screen.Manager.worldPreview!;
         h.EnterFirst();
         h.Screen.TickUntil(() => h.Screen.Manager.entered18H127 && view.MapReady, "the world to be shown");
-        ClientTouchHud14 hud = ClientTouchHud14.Active!;
-        ClientCombatInput13 input = view.InputController!;
-        GameServerSession server = h.Game.Sessions[^1];
+        hud = ClientTouchHud14.Active!;
+        input = view.InputController!;
+        server = h.Game.Sessions[^1];
+        return h;
+    }
+
+    [Fact]
+    public void The_sample_tamer_summons_her_pet_commands_it_through_the_hud_and_the_driver_and_recalls_it()
+    {
+        using FrontEndHarness h = Entered(out ClientTouchHud14 hud, out ClientCombatInput13 input, out GameServerSession server);
         string Seen() => input.Status + " / " + string.Join(", ", server.Events.Select(e => e.Kind + " " + e.Detail));
         bool Answered(string what) => server.Events.Any(e => e.Kind == GameSessionEventKind.TamerAnswered && e.Detail == what);
 
@@ -122,17 +129,7 @@ public sealed class WorldTamerTests : IDisposable
     [Fact]
     public void The_pet_card_follows_the_pet_summoned_from_its_shortcut_its_mode_and_its_release_from_the_window()
     {
-        using var h = new FrontEndHarness(Options(), seed: false);
-        Assert.Equal(CharacterNameRules.Accepted, h.Game.Characters.TryCreate(1001, new StoredCharacter { DatabaseId = 0, Name = "Liora", Level = 15, Party = 4, Sex = 1 }, 8, out _));
-        h.Screen.LogIn(LoginScreenHarness.Account, LoginScreenHarness.Password);
-        h.ChooseAndSettle(FrontEndHarness.Main);
-        h.Screen.Loop.CreateObject("Main Camera").AddComponent<Engine.Render.Camera>().IsMainCamera = true;
-        var view = (ClientGameWorldPreview)h.Screen.Manager.worldPreview!;
-        h.EnterFirst();
-        h.Screen.TickUntil(() => h.Screen.Manager.entered18H127 && view.MapReady, "the world to be shown");
-        ClientTouchHud14 hud = ClientTouchHud14.Active!;
-        ClientCombatInput13 input = view.InputController!;
-        GameServerSession server = h.Game.Sessions[^1];
+        using FrontEndHarness h = Entered(out ClientTouchHud14 hud, out ClientCombatInput13 input, out GameServerSession server);
         string Seen() => input.Status + " / " + string.Join(", ", server.Events.Select(e => e.Kind + " " + e.Detail));
         bool Answered(string what) => server.Events.Any(e => e.Kind == GameSessionEventKind.TamerAnswered && e.Detail == what);
 

@@ -236,18 +236,8 @@ public sealed partial class ClientTouchHud14
         RectTransform box = Place16A(veil.RectTransform, "Confirmation", 80, 155, 540, 286);
         TeamWindow18G3(box, "Pet action", () => tamerDialog136W?.SetActive(false), 52);
         tamerDialogText136W = Text16A(box, "Question", "", 20, 70, 500, 70, 20, pale, TextAnchor.MiddleCenter);
-        Image back = Panel16A(box, "Name", 30, 148, 480, 46, ButtonFill16A);
-        back.RaycastTarget = true;
-        InputField field = back.GameObject.AddComponent<InputField>();
-        field.TargetGraphic = back;
-        field.CaretColor = Color.White;
-        ClientRichText16U value = Text16A(back.RectTransform, "Value", "", 12, 0, 456, 46, 22, Color.White);
-        value.CurrencyEnabled = false;
-        value.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        field.TextComponent = value;
-        field.Placeholder = Text16A(back.RectTransform, "Placeholder", "New pet name", 12, 0, 456, 46, 18, new Color(0.55f, 0.63f, 0.66f, 1));
+        InputField field = LineInput16B(box, "Name", 30, 148, 480, ButtonFill16A, 22, "New pet name", 18, ClientTamerPet136W.NameBytes);
         ClientFrontSkin18H64.Input(field, box, 30, 148, 480, 46, "New pet name", secret: false);
-        field.CharacterLimit = ClientTamerPet136W.NameBytes;
         tamerNameInput136W = field;
         TeamButton18G3(box, "Cancel", 30, 220, 230, 46, () => tamerDialog136W?.SetActive(false), false);
         TeamButton18G3(box, "Confirm", 280, 220, 230, 46, ConfirmTamer136W, true);
@@ -307,6 +297,11 @@ public sealed partial class ClientTouchHud14
         slot.Icon = icon;
         slot.Auto = Text16A(rect, "Auto indicator", "", 0, size - 17, size, 17, 11, gold, TextAnchor.MiddleCenter);
         slot.Wait = Text16A(rect, "Cooldown", "", 0, 0, size, size, 18, Color.White, TextAnchor.MiddleCenter);
+
+        // The count sits on the icon's own light marks: a dark edge keeps it readable at the card's small scale.
+        Outline edge = slot.Wait.GameObject.AddComponent<Outline>();
+        edge.EffectColor = new Color(0, 0, 0, 1);
+        edge.EffectDistance = new Vector2(2, -2);
         if (panel)
         {
             ClientRichText16U title = Text16A(rect, "Name", "", -12, size + 5, size + 24, 34, 12, pale, TextAnchor.UpperCenter);

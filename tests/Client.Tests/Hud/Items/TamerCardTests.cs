@@ -95,6 +95,9 @@ public sealed class TamerCardTests : TamerHudTest
         // Expanded: one slot per active skill, the automatic one marked.
         Assert.Equal([Bite, Howl, Dash, 0, 0], Hud.TamerHudSlots136W.Select(s => s!.Id));
         Assert.Equal("AUTO", Hud.TamerHudSlots136W[0]!.Auto!.Text);
+        Details(d => d.Tamer136W.Known.Find(k => k.Id == Howl)!.ReadyAt = Time + 2.5);
+        Settle();
+        Assert.Equal("3", Hud.TamerHudSlots136W[1]!.Wait!.Text);
         Assert.False(Hud.TamerHudSlots136W[3]!.Root!.GameObject.ActiveSelf);
         Hud.ToggleTamerCommands136W();
         Step();
