@@ -101,7 +101,7 @@ public sealed partial class GameServerSession
         yield return WorldFrame.From(vitals);
         yield return WorldFrame.From(Command(PetExperienceCommand).U8(1).U32(12).U32(5600));
         yield return WorldFrame.From(Command(PetHappinessCommand).U8(1).U8(TamerHappiness));
-        yield return WorldFrame.From(Command(210).U32(302).U8(1));
+        yield return WorldFrame.From(Command(210).U32(TamerActiveSkills[0]).U8(1));
         PayloadWriter attack = Command(211);
         Stat(attack, 45);
         SceneWriter.PackedInt(attack, 12);
