@@ -6,7 +6,6 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
-using GameClient.FrontEnd.Neighbours;
 using GameClient.Hud.Frame.Neighbours;
 using GameClient.Input;
 using GameClient.Input.Sources;
