@@ -39,6 +39,9 @@ internal static class AppScenes
         scenes.Register(ItemBagSceneView.EggScene, ItemBagSceneView.BuildEgg);
         scenes.Register(ItemBagSceneView.DialogScene, ItemBagSceneView.BuildDialog);
         scenes.Register(ItemBagSceneView.QuantityScene, ItemBagSceneView.BuildQuantity);
+        scenes.Register(SpecialItemsSceneView.ChoicesScene, SpecialItemsSceneView.BuildChoices);
+        scenes.Register(SpecialItemsSceneView.CosmeticScene, SpecialItemsSceneView.BuildCosmetic);
+        scenes.Register(SpecialItemsSceneView.RuptureScene, SpecialItemsSceneView.BuildRupture);
         scenes.Register(PetDetailsSceneView.SceneName, PetDetailsSceneView.Build);
         scenes.Register(PetDetailsSceneView.RenameScene, PetDetailsSceneView.BuildRename);
         scenes.Register(CompanionsSceneView.CompanionScene, CompanionsSceneView.BuildCompanions);
@@ -98,6 +101,8 @@ internal static class AppScenes
         scenes.Register(NpcDialogueSceneView.SceneName, NpcDialogueSceneView.Build);
         scenes.Register(NativeSceneView.CookingScene, NativeSceneView.BuildCooking);
         scenes.Register(NativeSceneView.FishingScene, NativeSceneView.BuildFishing);
+        scenes.Register(EconomySceneView.AuctionScene, EconomySceneView.BuildAuction);
+        scenes.Register(EconomySceneView.StallScene, EconomySceneView.BuildStall);
         scenes.Register(NpcShopSceneView.SceneName, NpcShopSceneView.Build);
         scenes.Register(LuckyDrawSceneView.SceneName, LuckyDrawSceneView.Build);
         scenes.Register(DamageSceneView.SceneName, DamageSceneView.Build);
@@ -147,6 +152,8 @@ internal static class AppScenes
         scenes.Register(SoundsSceneView.SceneName, SoundsSceneView.Build);
         scenes.Register(CharacterScreenSceneView.SelectionScene, CharacterScreenSceneView.BuildSelection);
         scenes.Register(CharacterScreenSceneView.CreationScene, CharacterScreenSceneView.BuildCreation);
+        scenes.Register(TraySceneView.SceneName, TraySceneView.Build);
+        scenes.Register(TraySceneView.MountsSceneName, TraySceneView.BuildMounts);
 
         // Release configurations name the login scene by its content path.
         scenes.Register(ContentConfig.DefaultLoginScene, LoginSceneView.Build);
