@@ -111,6 +111,7 @@ public sealed partial class ClientTouchHud14
         }
 
         TickSocialReply16R();
+        TickInspectRequest18H6();
         float now = (float)Clock.UnscaledTime;
         if (now < socialNext16R)
         {
