@@ -25,4 +25,11 @@ public sealed class EquipmentWindowsScreenshotTests : IDisposable
         ImageResult full = SceneShot.Capture(dir, InspectSceneView.SceneName, 90);
         SceneShot.AssertMatches(full, 0, 0, "inspect.png");
     }
+
+    [Window.DisplayFact]
+    public void The_service_bench_with_a_combine_quote_matches_the_reference_image()
+    {
+        ImageResult full = SceneShot.Capture(dir, ServiceBenchSceneView.SceneName, 40);
+        SceneShot.AssertMatches(full, 0, 0, "service-bench.png");
+    }
 }
