@@ -85,6 +85,7 @@ internal static class AppScenes
         scenes.Register(ReviveSceneView.SceneName, ReviveSceneView.Build);
         scenes.Register(AutoBattleSceneView.SceneName, AutoBattleSceneView.Build);
         scenes.Register(AutoBattleSceneView.TargetsSceneName, AutoBattleSceneView.BuildTargets);
+        scenes.Register(AutoBattleSceneView.KeysSceneName, AutoBattleSceneView.BuildKeys);
         scenes.Register(PhotoFlightsSceneView.SceneName, PhotoFlightsSceneView.Build);
         scenes.Register(BattleNoticeSceneView.SceneName, BattleNoticeSceneView.Build);
         scenes.Register(BuffInfoSceneView.SceneName, BuffInfoSceneView.Build);

@@ -23,13 +23,16 @@ namespace GameClient.App;
 /// logged in: "AutoBattle" shows the AUTO ATTACK window on its Potions tab with AUTO switched on
 /// (the turning arrows and "AUTO ON"), and gold rings on two skill buttons and ATTACK;
 /// "PlayerTargets" runs AUTO with the TARGET list open over the quest trace, the nearer of two
-/// challengers selected, and the pulsing AUTO badge over the player's name. The settings live in
+/// challengers selected, and the pulsing AUTO badge over the player's name; "KeyBindings" opens
+/// the KEY BINDINGS window on its SHORTCUTS tab with the Mount row waiting for its key, the
+/// default keys' badges on the HUD's buttons beneath. The settings live in
 /// a preferences file of the scene's own in the data directory, so the demo never touches the player's.
 /// </summary>
 internal static class AutoBattleSceneView
 {
     public const string SceneName = "AutoBattle";
     public const string TargetsSceneName = "PlayerTargets";
+    public const string KeysSceneName = "KeyBindings";
 
     private const uint Local = 1;
     private const string Profile = "auto-demo";
@@ -42,12 +45,22 @@ internal static class AutoBattleSceneView
             { "id": 203, "name": "Lunge", "targetType": 1, "benefit": 0, "releaseType": 1, "range": 180 } ] }
         """;
 
-    public static void Build(GameLoop loop) => Build(loop, targets: false);
-
-    public static void BuildTargets(GameLoop loop) => Build(loop, targets: true);
-
-    private static void Build(GameLoop loop, bool targets)
+    private enum Demo
     {
+        Auto,
+        Targets,
+        Keys,
+    }
+
+    public static void Build(GameLoop loop) => Build(loop, Demo.Auto);
+
+    public static void BuildTargets(GameLoop loop) => Build(loop, Demo.Targets);
+
+    public static void BuildKeys(GameLoop loop) => Build(loop, Demo.Keys);
+
+    private static void Build(GameLoop loop, Demo demo)
+    {
+        bool targets = demo == Demo.Targets;
         loop.FixedFrameSeconds = 1.0 / 60.0;
         loop.ClearColor = new Color(0.2f, 0.26f, 0.22f);
         loop.CreateObject("Event system").AddComponent<EventSystem>();
@@ -118,7 +131,7 @@ internal static class AutoBattleSceneView
         hud.AutoSkills18H128 = () => catalog;
         ClientAutoDriver18H128.StartNow(loop);
         Script script = root.AddComponent<Script>();
-        (script.Hud, script.Controller, script.Targets) = (hud, controller, targets);
+        (script.Hud, script.Controller, script.Demo) = (hud, controller, demo);
     }
 
     /// <summary>Switches AUTO on once the window is built; opens the window or the target list and selects the partner.</summary>
@@ -130,7 +143,9 @@ internal static class AutoBattleSceneView
 
         public ClientCombatInput13? Controller { get; set; }
 
-        public bool Targets { get; set; }
+        public Demo Demo { get; set; }
+
+        private bool Targets => Demo == Demo.Targets;
 
         /// <summary>The world view's part: the controller's tick with the character standing still.</summary>
         protected override void Update() => Controller?.Tick(System.Numerics.Vector2.Zero, true);
@@ -150,7 +165,13 @@ internal static class AutoBattleSceneView
 
             if (step == 5)
             {
-                if (Targets)
+                if (Demo == Demo.Keys)
+                {
+                    hud.OpenKeyboard18H129();
+                    hud.KeyboardTab18H129(1);
+                    hud.BeginKeyboardCapture18H129(GameClient.Input.Keys.ClientKeyBindings18H129.Mount);
+                }
+                else if (Targets)
                 {
                     hud.RunAuto18H128();
                     hud.TogglePlayerTargets18H128();

@@ -59,7 +59,7 @@ public sealed partial class ClientCombatInput13
     public void Enqueue13A(int kind, Vector2 point, int id)
     {
         if (AppInputPaused18H36 || GameClient.Graphics.Photo.ClientPhotoFlights136Z47.BlockGameplayInput || ClientKeyboardInput18H129.Blocked(Loop)
-            || (kind == AttackKind && ClientKeyboardInput18H129.OwnsNormal(Loop)))
+            || (kind == AttackKind && ClientKeyboardInput18H129.OwnsNormal(Loop) && ActiveHost is not null))
         {
             return;
         }

@@ -118,7 +118,9 @@ public sealed class SelectionInputTests : CombatSessionTest
 
                 c.Enqueue13A(ClientCombatInput13.NextKind, Vector2.Zero, -1);
                 Assert.Equal(ClientCombatInput13.SelectionCapacity, c.QueuedSelection);
-                c.Enqueue13A(ClientCombatInput13.AttackKind, Vector2.Zero, -1);
+
+                // Not the attack key: the HUD's key bindings own it and the controller never queues it.
+                c.Enqueue13A(ClientCombatInput13.MoveKind, at, 0);
                 Assert.Equal(0, c.QueuedSelection);
                 w.Frame();
                 break;

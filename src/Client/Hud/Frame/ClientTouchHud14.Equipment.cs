@@ -16,15 +16,12 @@ using GameClient.World.View;
 namespace GameClient.Hud.Frame;
 
 /// <summary>
-/// The equipment chain: the bag button and window with the item panels' builders and ticks, the
-/// number keys 1..9, 0 and - pressing skill buttons 0..10 (the buttons themselves are filled by the
-/// skill buttons' component), and the floating combat text.
+/// The equipment chain: the bag button and window with the item panels' builders and ticks, and
+/// the floating combat text. The keys that press the HUD's buttons are the key bindings' own.
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
     public const string IconPrefix = "ClientSkills15/Icons/";
-
-    private static readonly Key[] SkillKeys = [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9, Key.D0, Key.Minus];
 
     /// <summary>What the "Self" panel's name and HP lines show (tests and diagnostics).</summary>
     public (string Name, string Hp) SelfTexts => (playerName?.Text ?? "", playerHp?.Text ?? "");
@@ -56,7 +53,7 @@ public sealed partial class ClientTouchHud14
     }
 
     /// <summary>
-    /// The equipment chain, each step in its own profiler sample: skill keys, the item panels'
+    /// The equipment chain, each step in its own profiler sample: the item panels'
     /// ticks (egg rewards, floating combat text), then the bag window while it shows, the companions,
     /// the potions, the talents, the character window, the other
     /// windows, the dock, the bulletin and the dock's labels. The clean view or a lost connection closes the window first.
@@ -66,11 +63,6 @@ public sealed partial class ClientTouchHud14
         if (EquipmentVisible16H && (ClientCleanView07D.Hidden || !connected))
         {
             OpenEquipment16A(false);
-        }
-
-        if (!ClientCleanView07D.Hidden && connected)
-        {
-            TickSkillKeys();
         }
 
         Profiled(ClientUiProfile18H136F.TickEggRewards16J, TickEggRewards16J);
@@ -100,23 +92,6 @@ public sealed partial class ClientTouchHud14
         finally
         {
             marker.End();
-        }
-    }
-
-    private void TickSkillKeys()
-    {
-        if (ChatOpen16X || ClientKeyboardInput18H129.Blocked(Loop) || !Loop.Application.HasFocus)
-        {
-            return;
-        }
-
-        InputState input = Loop.Input;
-        for (int slot = 0; slot < SkillSlots; slot++)
-        {
-            if (input.WasKeyPressed(SkillKeys[slot]))
-            {
-                CastSkill(slot);
-            }
         }
     }
 }

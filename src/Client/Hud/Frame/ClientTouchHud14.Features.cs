@@ -26,11 +26,6 @@ public sealed partial class ClientTouchHud14
     {
     }
 
-    /// <summary>The key bindings' badges and window; without them the keyboard is never blocked.</summary>
-    private void BuildKeyboard18H129()
-    {
-    }
-
     /// <summary>The target clear button beside the target panel.</summary>
     private void TickTargetClear() => TickTargetClear18H127AI();
 

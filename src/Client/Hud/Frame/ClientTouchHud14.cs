@@ -408,6 +408,7 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
         FlushLayout15N();
         stick?.ResetStick();
         CloseMainPicker136Z38();
+        CloseKeyboard18H129(false);
         CancelCompanion16H();
         CancelPotion16K();
         if (canvas is not null)

@@ -26,7 +26,10 @@ public sealed class ClientKeyBindings18H129
     public const int Count = 29;
 
     /// <summary>The most text a stored set may hold; a longer one is not read and gives the defaults.</summary>
-    public const int MaxJsonLength = 4096;
+    public const int MaxJsonLength = 16383;
+
+    /// <summary>The oldest stored form still read (19 slots, before the main item slots had keys).</summary>
+    public const int OldestVersion = 1;
 
     /// <summary>What a button shows for an unbound slot.</summary>
     public const string NoneLabel = "—";
@@ -203,8 +206,9 @@ public sealed class ClientKeyBindings18H129
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 
     /// <summary>
-    /// A set read from its stored text and normalised; a missing, over-long or unreadable text gives
-    /// the defaults, so a damaged preference never leaves the keys unusable.
+    /// A set read from its stored text and normalised; a missing, over-long or unreadable text, or
+    /// one of a version other than 1 or 2, gives the defaults, so a damaged preference never leaves
+    /// the keys unusable.
     /// </summary>
     public static ClientKeyBindings18H129 FromJson(string? json)
     {
@@ -214,6 +218,10 @@ public sealed class ClientKeyBindings18H129
             try
             {
                 read = JsonSerializer.Deserialize<ClientKeyBindings18H129>(json, Json);
+                if (read is not { version: >= OldestVersion and <= Version })
+                {
+                    read = null;
+                }
             }
             catch (JsonException)
             {

@@ -122,10 +122,17 @@ public sealed class HudStateTests : CombatSessionTest
         Frames(2);
         Assert.Equal(488, hud.MainMenuHeight136Z38);
         IReadOnlyList<Engine.Ui.Button> buttons = hud.MainMenuButtons136Z38;
-        Assert.Equal(9, buttons.Count);
-        Assert.Equal(["Arrange skills", "Controls size / position", "Top HUD size"], buttons.Take(3).Select(b => b.GameObject.Name));
+        Assert.Equal(10, buttons.Count);
+        Assert.Equal(["Arrange skills", "Controls size / position", "Key bindings", "Top HUD size"], buttons.Take(4).Select(b => b.GameObject.Name));
         Vector2 Place(int i) => buttons[i].GameObject.GetComponent<RectTransform>()!.AnchoredPosition;
-        Assert.Equal([new Vector2(28, -96), new Vector2(384, -96), new Vector2(28, -172), new Vector2(206, -400)], new[] { Place(0), Place(1), Place(2), Place(8) });
+        Assert.Equal([new Vector2(28, -96), new Vector2(384, -96), new Vector2(28, -172), new Vector2(384, -400)], new[] { Place(0), Place(1), Place(2), Place(9) });
+
+        // A phone has no key bindings: its nine entries end on a centred odd one.
+        loop.Facts = loop.Facts with { IsMobile = true };
+        (ClientTouchHud14 phone, _) = Attach();
+        Frames(2);
+        Assert.Equal(9, phone.MainMenuButtons136Z38.Count);
+        Assert.Equal(new Vector2(206, -400), phone.MainMenuButtons136Z38[8].GameObject.GetComponent<RectTransform>()!.AnchoredPosition);
         Assert.Equal(new Vector2(748, 488), buttons[0].GameObject.Parent!.GetComponent<RectTransform>()!.SizeDelta);
     }
 

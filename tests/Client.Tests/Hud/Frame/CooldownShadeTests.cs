@@ -63,7 +63,8 @@ public sealed class CooldownShadeTests : CombatSessionTest
         string[] order = [.. face.Children.Select(c => c.Name)];
         int icon = Array.IndexOf(order, "Circular skill icon");
         Assert.Equal([ClientTouchHud14.CooldownDimName, ClientTouchHud14.CooldownShadeName], order[(icon + 1)..(icon + 3)]);
-        Assert.Equal("Remaining", order[^1]);
+        // The key badge, made by the first repaint of the key bindings, sits above even the time text.
+        Assert.Equal(["Remaining", "Keyboard key"], order[^2..]);
         Assert.Equal((1f, 0.25f), hud.SkillShade18H19(0));
         Assert.Equal((0f, 0f), hud.SkillShade18H19(1));
 

@@ -15,7 +15,7 @@ namespace GameClient.Tests.Hud.Frame;
 
 /// <summary>
 /// The HUD's equipment chain over a scripted source: the skill bar bound from the equipped items
-/// (in catalog order while nothing is arranged), the number keys and rebinding when the equipment changes.
+/// (in catalog order while nothing is arranged), presses and rebinding when the equipment changes.
 /// </summary>
 [Collection(CombatSessionCollection.Name)]
 public sealed class HudEquipmentTests : CombatSessionTest
@@ -74,7 +74,7 @@ public sealed class HudEquipmentTests : CombatSessionTest
     }
 
     [Fact]
-    public void The_weapon_fills_buttons_0_to_4_the_assistant_items_5_to_10_and_presses_and_keys_use_the_skill()
+    public void The_weapon_fills_buttons_0_to_4_the_assistant_items_5_to_10_and_presses_use_the_skill()
     {
         (ClientTouchHud14 hud, Source source) = Attach();
 
@@ -86,10 +86,7 @@ public sealed class HudEquipmentTests : CombatSessionTest
 
         hud.CastSkill(5);
         Assert.Equal((2, 1101, 204), source.Presses[^1]);
-        loop.Input.SetKey(Key.D1, true);
-        Frames(1);
-        loop.Input.SetKey(Key.D1, false);
-        Frames(1);
+        hud.CastSkill(0);
         Assert.Equal((0, 1001, 201), source.Presses[^1]);
 
         source.Cooldowns[201] = 12.3f;

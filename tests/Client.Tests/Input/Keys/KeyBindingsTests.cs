@@ -187,12 +187,15 @@ public sealed class KeyBindingsTests
     [InlineData("[1,2]")]
     [InlineData("{\"version\":2,\"keys\":7}")]
     [InlineData("{\"version\":\"two\",\"keys\":[]}")]
+    [InlineData("{\"version\":3,\"keys\":[\"Q\"]}")]
+    [InlineData("{\"version\":0,\"keys\":[\"Q\"]}")]
+    [InlineData("{\"keys\":[\"Q\"],\"version\":null}")]
     public void Text_that_does_not_parse_gives_the_defaults(string? json) => Assert.Equal(KB.Defaults(), KB.FromJson(json).keys);
 
     [Fact]
     public void Over_long_text_gives_the_defaults_without_being_read()
     {
-        string json = "{\"version\":2,\"keys\":[\"Q\"" + string.Concat(Enumerable.Repeat(",\"\"", 2000)) + "]}";
+        string json = "{\"version\":2,\"keys\":[\"Q\"" + string.Concat(Enumerable.Repeat(",\"\"", 6000)) + "]}";
         Assert.True(json.Length > KB.MaxJsonLength);
         Assert.Equal(KB.Defaults(), KB.FromJson(json).keys);
     }

@@ -1,0 +1,28 @@
+using GameClient.App;
+using StbImageSharp;
+
+namespace GameClient.Integration.Tests.Ui;
+
+/// <summary>The KEY BINDINGS window waiting for a key over the badged HUD, drawn by the real window against the stored reference.</summary>
+public sealed class KeyBindingsScreenshotTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "keys-shot-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(dir, true);
+        }
+        catch (DirectoryNotFoundException)
+        {
+        }
+    }
+
+    [Window.DisplayFact]
+    public void The_key_bindings_window_capturing_the_mount_key_matches_the_reference_image()
+    {
+        ImageResult full = SceneShot.Capture(dir, AutoBattleSceneView.KeysSceneName, 60);
+        SceneShot.AssertMatches(full, 0, 0, "key-bindings.png");
+    }
+}
