@@ -39,6 +39,9 @@ internal static class AppScenes
         scenes.Register(ItemBagSceneView.EggScene, ItemBagSceneView.BuildEgg);
         scenes.Register(ItemBagSceneView.DialogScene, ItemBagSceneView.BuildDialog);
         scenes.Register(ItemBagSceneView.QuantityScene, ItemBagSceneView.BuildQuantity);
+        scenes.Register(SpecialItemsSceneView.ChoicesScene, SpecialItemsSceneView.BuildChoices);
+        scenes.Register(SpecialItemsSceneView.CosmeticScene, SpecialItemsSceneView.BuildCosmetic);
+        scenes.Register(SpecialItemsSceneView.RuptureScene, SpecialItemsSceneView.BuildRupture);
         scenes.Register(PetDetailsSceneView.SceneName, PetDetailsSceneView.Build);
         scenes.Register(PetDetailsSceneView.RenameScene, PetDetailsSceneView.BuildRename);
         scenes.Register(CompanionsSceneView.CompanionScene, CompanionsSceneView.BuildCompanions);

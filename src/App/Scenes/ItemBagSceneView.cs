@@ -38,9 +38,13 @@ internal static class ItemBagSceneView
         hud.DeleteItem16B();
     });
 
-    private static void Open(GameLoop loop, Action<ClientTouchHud14> then)
+    private static void Open(GameLoop loop, Action<ClientTouchHud14> then) => Open<BagSource>(loop, then);
+
+    /// <summary>The HUD on a source of <typeparamref name="TSource"/>, the bag opened after a few frames and then <paramref name="then"/>.</summary>
+    internal static void Open<TSource>(GameLoop loop, Action<ClientTouchHud14> then)
+        where TSource : HudSceneView.ScriptedSource, new()
     {
-        ClientTouchHud14 hud = HudSceneView.Build<BagSource>(loop);
+        ClientTouchHud14 hud = HudSceneView.Build<TSource>(loop);
         Opener opener = loop.CreateObject("Bag opener").AddComponent<Opener>();
         (opener.Hud, opener.Then) = (hud, then);
     }

@@ -93,6 +93,7 @@ public sealed partial class ClientCombatInput13 : GameClient.Input.Sources.IClie
         }
 
         ClientNpcRequest16T copy = request.Copy();
+        copy.Password = request.TakePassword();
         if (copy.Action == "talk")
         {
             if (!SkillReady15() || !wanted() || !NearNpc16T(copy.Actor))
@@ -114,7 +115,14 @@ public sealed partial class ClientCombatInput13 : GameClient.Input.Sources.IClie
             return false;
         }
 
-        return await NpcSendCore18H127(copy, wanted);
+        try
+        {
+            return await NpcSendCore18H127(copy, wanted);
+        }
+        finally
+        {
+            copy.ClearPassword();
+        }
     }
 
     /// <summary>
@@ -150,6 +158,7 @@ public sealed partial class ClientCombatInput13 : GameClient.Input.Sources.IClie
         }
 
         ClientNpcRequest16T copy = request.Copy();
+        copy.Password = request.TakePassword();
         bool needsReach = copy.Actor != 0 && copy.Action != "close";
         uint actor = copy.Actor;
         return sender.SendNpc16T(copy, StillWanted(wanted, needsReach ? () => NearNpc16T(actor) : null));

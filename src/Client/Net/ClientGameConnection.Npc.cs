@@ -22,13 +22,28 @@ public sealed partial class ClientGameConnection
     /// </summary>
     public async Task<bool> SendNpc16T(ClientNpcRequest16T? request, Func<bool>? wanted)
     {
+        char[]? password = request?.TakePassword();
         wanted = GuardWanted(request is not null && (ServiceNeedsStill136Z39?.Invoke(request.Action) ?? false), wanted);
         if (request is null || wanted is null || !CanSendWorldMovement12D || !wanted())
         {
+            Array.Clear(password ?? []);
             return false;
         }
 
         ClientNpcRequest16T r = request.Copy();
+        r.Password = password;
+        try
+        {
+            return await SendTrackedNpc16T(r, wanted);
+        }
+        finally
+        {
+            r.ClearPassword();
+        }
+    }
+
+    private async Task<bool> SendTrackedNpc16T(ClientNpcRequest16T r, Func<bool> wanted)
+    {
         TrackedCall call = Track();
         return await TrackedAsync(
             call,

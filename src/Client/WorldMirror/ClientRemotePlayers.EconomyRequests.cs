@@ -98,9 +98,16 @@ public sealed partial class ClientRemotePlayers
 
                 // The typed text leaves the request before the proof is made, so it goes out
                 // with neither an accepted nor a refused (too long, empty) password.
-                string typed = r.Subject;
+                char[] typed = r.TakePassword() ?? [];
                 r.Subject = "";
-                r.Entries = [.. ClientEconomy16X.PasswordProof(typed, bankSeed)];
+                try
+                {
+                    r.Entries = [.. ClientEconomy16X.PasswordProof(typed, bankSeed)];
+                }
+                finally
+                {
+                    Array.Clear(typed);
+                }
             }
             else if (w.Menu != "warehouse" || !e.Bank.Ready || e.BankLocked)
             {

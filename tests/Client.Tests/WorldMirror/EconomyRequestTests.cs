@@ -226,17 +226,20 @@ public sealed class EconomyRequestTests : EconomyMirrorTest
         Page("warehouse-unlock");
         (Economy.BankLocked, Economy.BankSystem, Mirror.bankSeed, Mirror.bankSeedKnown) = (true, BankSystem, 0x5EED, true);
 
-        ClientNpcRequest16T unlock = OnPage("bank-unlock", r => r.Subject = "vault-pass");
+        char[] typed = "vault-pass".ToCharArray();
+        ClientNpcRequest16T unlock = OnPage("bank-unlock", r => r.Password = typed);
         Assert.True(Ask(unlock));
         Assert.Equal(("", BankSystem), (unlock.Subject, unlock.Source));
         Assert.Equal(ClientEconomy16X.PasswordProof("vault-pass", 0x5EED), unlock.Entries);
-        Assert.Equal("", Economy.PendingRequest!.Subject);
+        Assert.Null(unlock.Password);
+        Assert.Equal(new char[typed.Length], typed);
+        Assert.Null(Economy.PendingRequest!.Password);
 
         Time += 8;
         int revision = Npc.Revision;
-        ClientNpcRequest16T tooLong = OnPage("bank-unlock", r => r.Subject = new string('x', 33));
-        Assert.Throws<ArgumentException>(() => Ask(tooLong));
-        Assert.Equal("", tooLong.Subject);
+        char[] tooLong = new string('x', 33).ToCharArray();
+        Assert.Throws<ArgumentException>(() => Ask(OnPage("bank-unlock", r => r.Password = tooLong)));
+        Assert.Equal(new char[33], tooLong);
         Assert.Equal((revision, Time - 8), (Npc.Revision, Npc.SentAt));
     }
 
@@ -246,10 +249,10 @@ public sealed class EconomyRequestTests : EconomyMirrorTest
         Page("warehouse-unlock");
         Economy.BankSystem = BankSystem;
         Mirror.bankSeedKnown = true;
-        Assert.False(Ask(OnPage("bank-unlock", r => r.Subject = "vault-pass"))); // not locked
+        Assert.False(Ask(OnPage("bank-unlock", r => r.Password = "vault-pass".ToCharArray()))); // not locked
 
         (Economy.BankLocked, Mirror.bankSeedKnown) = (true, false);
-        Assert.False(Ask(OnPage("bank-unlock", r => r.Subject = "vault-pass")));
+        Assert.False(Ask(OnPage("bank-unlock", r => r.Password = "vault-pass".ToCharArray())));
     }
 
     private static uint[] Move(uint fromSide, ClientItem16A item, uint toSide, uint bag, uint row, uint column) =>

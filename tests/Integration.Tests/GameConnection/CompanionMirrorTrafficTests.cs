@@ -59,7 +59,7 @@ public sealed class CompanionMirrorTrafficTests
 
             // The entry's guild and warehouse.
             await EventuallyAsync(() => mirror.InventorySnapshot16A().Bags.Count > 0, "the entry bags");
-            Assert.Equal(3, mirror.bankExtensions?.Bags.Count);
+            Assert.Equal(4, mirror.bankExtensions?.Bags.Count);
 
             // Mira's pet rides in her record, follows her, is renamed, goes and comes back.
             await EventuallyAsync(() => MiraPet(mirror) is not null, "Mira's pet");

@@ -340,7 +340,7 @@ public sealed class EconomyTrafficTests
         static ClientNpcRequest16T Unlock(string password)
         {
             ClientNpcRequest16T r = Request("bank-unlock");
-            r.Subject = password;
+            r.Password = password.ToCharArray();
             return r;
         }
 
@@ -350,16 +350,17 @@ public sealed class EconomyTrafficTests
         Assert.False(session.Warehouse.Unlocked);
         EconomySeen open = await e.AnswerAsync(Unlock("vault-pass"), ServerEconomyEvents.BankTimeLimit);
         Assert.True(session.Warehouse.Unlocked);
-        Assert.Equal((false, GameServerSession.WarehouseKeeperObject, 3, 12_000u), (open.BankLocked, open.Actor, open.Bank.Count, open.BankMoney));
+        Assert.Equal((false, GameServerSession.WarehouseKeeperObject, 4, 12_000u), (open.BankLocked, open.Actor, open.Bank.Count, open.BankMoney));
         Assert.Equal(3001, open.Bank[0].Items[0]!.TableId);
         ClientEconomy16X held = (await e.MirrorUntilAsync(s => s.Native16W.Menu == "warehouse" && !s.Waiting, "the warehouse page")).Native16W.Economy16X;
-        Assert.Equal((false, Bank, 3, 12_000u, 3001), (held.BankLocked, held.BankSystem, held.Bank.Bags.Count, held.BankMoney, held.Bank.At(0, 0, 0)!.TableId));
+        Assert.Equal((false, Bank, 4, 12_000u, 3001), (held.BankLocked, held.BankSystem, held.Bank.Bags.Count, held.BankMoney, held.Bank.At(0, 0, 0)!.TableId));
         Assert.False(held.Bank.Bags[2].Available16M);
-        Assert.Equal(3, e.Mirror.BankExtensions18H38()!.Bags.Count);
+        Assert.Equal(4, e.Mirror.BankExtensions18H38()!.Bags.Count);
 
-        // Two tabs with end dates: the first still open, the second run out.
+        // Three tabs with end dates: the first still open for long, the second run out, the third about to end.
         uint now = (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-        Assert.True(open.BankDates[0] > now && open.BankDates[1] < now && open.BankDates.Skip(2).All(d => d == 0));
+        Assert.True(open.BankDates[0] > now + 600 && open.BankDates[1] < now && open.BankDates[2] > now && open.BankDates[2] <= now + 600
+            && open.BankDates.Skip(3).All(d => d == 0));
 
         // The armour goes from the bags into an empty warehouse cell.
         ClientItem16A armour = e.Bags.At(0, 0, 3)!;

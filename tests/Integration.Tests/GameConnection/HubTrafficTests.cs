@@ -271,7 +271,7 @@ public sealed class HubTrafficTests
             await hub.SendAsync("school", r => r.Topic = 0);
             Assert.Equal(ServerHub.RowanMaster, (await School("sev_school_refresh_teacher_school")).Teacher);
             await hub.SendAsync("school", r => r.Topic = 1);
-            Assert.Equal(["Mira"], (await School("sev_school_refresh_self_school")).Students.Select(s => s.Name));
+            Assert.Equal([("Mira", 1), ("Pell", 2)], (await School("sev_school_refresh_self_school")).Students.Select(s => (s.Name, s.State)));
             await hub.SendAsync("school", r => r.Topic = 2);
             ClientHubStudent18H29[] listed = await Masters();
             Assert.Equal(["Rowan", "Osric", "Brenna"], listed.Select(m => m.Name));
@@ -290,9 +290,9 @@ public sealed class HubTrafficTests
 
             var accept = new ClientSocialRequest16R { Event = "cev_accept_student", Member = ServerHub.TamsinApplicant };
             Assert.True(await connection.SendSocial16R(accept, static () => true));
-            Assert.Equal(["Mira", "Tamsin"], (await School("sev_school_refresh_self_school")).Students.Select(s => s.Name));
+            Assert.Equal(["Mira", "Pell", "Tamsin"], (await School("sev_school_refresh_self_school")).Students.Select(s => s.Name));
             await hub.SendAsync("kick", r => r.Id = ServerHub.MiraApprentice);
-            Assert.Equal(["Tamsin"], (await School("sev_school_refresh_self_school")).Students.Select(s => s.Name));
+            Assert.Equal(["Pell", "Tamsin"], (await School("sev_school_refresh_self_school")).Students.Select(s => s.Name));
             await hub.SendAsync("kick", r => r.Id = ServerHub.MiraApprentice);
             Assert.Equal(ServerHub.SchoolIncorrect, await SchoolError());
             await hub.SendAsync("quit", r => r.Id = rowan.Id);

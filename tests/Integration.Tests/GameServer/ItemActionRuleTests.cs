@@ -40,6 +40,67 @@ public sealed class ItemActionRuleTests
         Assert.Equal(3, ItemActionRequest.Read(Body(1, 0, 0, 0, 3, 0, 0, 0), ItemActionKind.ExtraBag).BagNumber);
     }
 
+    [Fact]
+    public void The_layouts_of_the_rarer_uses_read_back()
+    {
+        ItemActionRequest gem = ItemActionRequest.Read(Body(1, 2, 3, 0, 4, 5), ItemActionKind.Gem);
+        Assert.Equal(((0, 4, 5), (1, 2, 3)), (gem.Source, gem.Destination)); // the target comes first on the wire
+        Assert.Equal("Rowan", ItemActionRequest.Read(Body([0, 1, 2, 6, 0, .. "Rowan"u8, 0]), ItemActionKind.Bulletin).Name);
+        Assert.Equal(2, ItemActionRequest.Read(Body(0, 1, 2, 2, 0, 0, 0), ItemActionKind.BankExtension).BagNumber);
+        byte[] point = [.. BitConverter.GetBytes(-6360f), .. BitConverter.GetBytes(8640.5f), .. BitConverter.GetBytes(0f)];
+        ItemActionRequest ground = ItemActionRequest.Read(Body([0, 0, 1, 17, 0, 13, 0, 2, .. point, 0, 0, 9, 0, 0, 0]), ItemActionKind.Use);
+        Assert.Equal(((-6360f, 8640.5f, 0f), 9u), (ground.Point, ground.ObjectId));
+        Assert.Null(ItemActionRequest.Read(Body(0, 0, 1, 5, 0, 1, 0, 0, 0, 0, 9, 0, 0, 0), ItemActionKind.Use).Point);
+        byte[] infinite = [.. BitConverter.GetBytes(float.PositiveInfinity), .. BitConverter.GetBytes(0f), .. BitConverter.GetBytes(0f)];
+        Assert.Throws<InvalidDataException>(() => ItemActionRequest.Read(Body([0, 0, 1, 17, 0, 13, 0, 2, .. infinite, 0, 0, 9, 0, 0, 0]), ItemActionKind.Use));
+    }
+
+    private static ItemActionRequest UseAt((int, int, int) cell, uint id, (float, float, float)? point = null) =>
+        new(ItemActionKind.Use, cell, (-1, -1, -1), 0, id, 0, 0, 0) { Point = point };
+
+    public static TheoryData<string, ServerInventory, ItemActionRequest, string?> BoxAndGroundUses() => new()
+    {
+        { "a box with a free cell", Tab(new ServerItem { TableId = ServerItemKinds.SupplyBoxTableId, ObjectId = 5, Count = 2 }), UseAt((0, 0, 0), 5), null },
+        {
+            "a box in full bags",
+            Full(new ServerItem { TableId = ServerItemKinds.SupplyBoxTableId, ObjectId = 5, Count = 2 }), UseAt((0, 0, 0), 5), "the box needs a free bag cell"
+        },
+        { "a lantern at a point", Tab(new ServerItem { TableId = ServerItemKinds.SkyLanternTableId, ObjectId = 6, Count = 2 }), UseAt((0, 0, 0), 6, (1f, 2f, 0f)), null },
+        {
+            "a lantern without a point",
+            Tab(new ServerItem { TableId = ServerItemKinds.SkyLanternTableId, ObjectId = 6, Count = 2 }), UseAt((0, 0, 0), 6), "item 7107 is used on a place"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoxAndGroundUses))]
+    public void A_box_needs_a_free_cell_and_a_lantern_its_point(string name, ServerInventory before, ItemActionRequest request, string? refused)
+    {
+        ServerInventory? after = ServerItemActions.Apply(before, request, Now, () => 77, out string? refusal);
+        Assert.True(refused == refusal, name + ": " + refusal);
+        if (refused is null)
+        {
+            Assert.Equal(1, after!.Bags[0].Cells[0]!.Count);
+            bool box = before.Bags[0].Cells[0]!.TableId == ServerItemKinds.SupplyBoxTableId;
+            Assert.Equal(box, after.Bags[0].Cells.Any(c => c is { ObjectId: 77, TableId: ServerInventory.PotionTableId, Count: ServerItemKinds.SupplyBoxPotions }));
+        }
+    }
+
+    /// <summary>Both normal tabs full: the first item, then potions in every other cell.</summary>
+    private static ServerInventory Full(ServerItem first)
+    {
+        ServerInventory tab = Tab(first);
+        for (int b = 0; b < 2; b++)
+        {
+            for (int c = b == 0 ? 1 : 0; c < 8; c++)
+            {
+                tab = tab.WithCell(b, c, Potion((uint)(100 + (b * 8) + c), 1));
+            }
+        }
+
+        return tab;
+    }
+
     private static ServerInventory Tab(params ServerItem?[] cells)
     {
         var first = new ServerItem?[8];

@@ -93,4 +93,32 @@ public sealed class ItemWireFieldTests
         Assert.Equal(ClientCombine18H10.BlueStone, bag.At(1, 3, 0)!.TableId);
         Assert.Equal(ServerInventory.CombineGemTableIds[1], bag.At(1, 2, 0)!.TableId);
     }
+
+    [Fact]
+    public void Play_bags_reach_the_client_with_every_set_up_item_in_a_cell_of_its_own()
+    {
+        // Several features add their sample items to the play bags; a clash there silently loses one.
+        ServerInventory inventory = ServerInventory.PlayEntry(1003);
+        ClientItemReader16A reader = ClientItemReader16A.Memory(inventory.ContainerBlob(), now: () => 0);
+        List<ClientBag16A> bags = reader.Bags();
+        reader.U32();
+        reader.U32();
+        reader.End();
+        List<ClientItem16A> read = [.. bags.SelectMany(b => b.Items).OfType<ClientItem16A>()];
+        Assert.Equal(inventory.Bags.Sum(b => b.Cells.Count(c => c is not null)), read.Count);
+        Assert.Equal(read.Count, read.Select(i => i.ObjectId).Distinct().Count());
+        ushort[] placed =
+        [
+            ServerInventory.BountyTableId, ServerInventory.CallFriendTableId, ServerItemKinds.SpiritShardTableId, ServerItemKinds.VigorScrollTableId,
+            ServerInventory.MagicTicketTableId, ServerItemKinds.ForgetBookTableId, ServerItemKinds.RuptureMemoTableId, ServerItemKinds.HeraldHornTableId,
+            ServerItemKinds.AzureDyeTableId, ServerItemKinds.SparkShardTableId, ServerItemKinds.SkyLanternTableId, ServerItemKinds.VaultDeedTableId,
+            ServerItemKinds.SupplyBoxTableId, ServerLiving.PoleTableId, ServerLiving.BaitTableId, ServerInventory.FlourTableId, ServerInventory.HoneyTableId,
+        ];
+        Assert.Equal([], placed.Where(t => !read.Any(i => i.TableId == t)).ToArray());
+        Assert.Contains(read, i => i.TableId == 1001 && i.UpdateLevel == ServerInventory.PlayWeaponLevel);
+
+        // The timed bag events fill free cells down to the play set-up's spare ones, so there must be more than those.
+        GameServerOptions play = GameClient.LocalServers.PlayServersCommand.GameOptions(new GameClient.LocalServers.PlayCharacterRules(), null, null);
+        Assert.True(inventory.FreeCells() > play.BagEventSpareCells, inventory.FreeCells() + " free cells");
+    }
 }

@@ -6,6 +6,7 @@ using GameClient.Hud.Frame;
 using GameClient.Input;
 using GameClient.Input.Auto;
 using GameClient.Integration.Tests.Loader;
+using GameClient.Items;
 using GameClient.LocalServers.Game;
 using GameClient.Net;
 using GameClient.World.View;
@@ -15,7 +16,8 @@ namespace GameClient.Integration.Tests.Login;
 /// <summary>
 /// AUTO through the HUD in the world of ./play against the loopback servers, as hero with Aldric:
 /// the AUTO button starts a fight with the sample monsters, the badge floats over the character,
-/// and a push on the movement keys ends it;
+/// and a push on the movement keys ends it; with the HP potion chosen and its thresholds above
+/// the character's health, AUTO drinks it by itself;
 /// entered in the Sparring Partner's PK area, TARGET lists the partner and a tap targets it.
 /// </summary>
 [Collection(nameof(GameConnection.WorldTrafficTests))]
@@ -23,6 +25,9 @@ public sealed class AutoHudWorldTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();
     private readonly Func<string, string?> content = ClientCombatContent.TextSource;
+    private readonly Func<ClientItemCatalog16A?> catalog = ClientTouchHud14.ItemCatalog16A;
+    private readonly Func<Engine.Prefs.Preferences> companionPrefs = ClientTouchHud14.CompanionPreferences16H;
+    private readonly ClientItemCatalog16A items;
 
     public AutoHudWorldTests()
     {
@@ -34,6 +39,12 @@ public sealed class AutoHudWorldTests : IDisposable
         ClientSkillCatalog15.Reset();
         ClientAutoSupport18H128.Reset();
         ClientAutoIntent18H128.Reset();
+
+        // The HUD, the controller and the connection read one item catalog, as in ./play, where
+        // all three load it from the installed content.
+        items = ClientItemCatalog16A.Parse(File.ReadAllText(Path.Combine(root, "ClientItems16A", "catalog.json")));
+        ClientTouchHud14.ItemCatalog16A = () => items;
+        ClientTouchHud14.CompanionPreferences16H = () => setup.Store;
     }
 
     public void Dispose()
@@ -42,6 +53,8 @@ public sealed class AutoHudWorldTests : IDisposable
         ClientAutoDriver18H128.ResetState();
         ClientAutoIntent18H128.Reset();
         ClientAutoSupport18H128.Reset();
+        ClientTouchHud14.CompanionPreferences16H = companionPrefs;
+        ClientTouchHud14.ItemCatalog16A = catalog;
         ClientCombatContent.TextSource = content;
         ClientSkillCatalog15.Reset();
         setup.Dispose();
@@ -53,6 +66,8 @@ public sealed class AutoHudWorldTests : IDisposable
         ClientGameWorldPreview shown = view;
         h.Screen.TickUntil(() => shown.InputController is { } c && c.SkillReady15() && ClientTouchHud14.Active is { Built: true }, "the controller and the HUD to be bound");
         controller = view.InputController!;
+        controller.ItemCatalog16A = () => items;
+        h.Screen.Manager.gameConnection!.ItemCatalog16A = () => items;
         hud = ClientTouchHud14.Active!;
         hud.AutoPreferences18H128 = setup.Store;
         ClientAutoDriver18H128.StartNow(h.Screen.Loop);
@@ -115,5 +130,41 @@ public sealed class AutoHudWorldTests : IDisposable
         Assert.Equal(GameServerSession.SparringPartner, controller.PlayerTargetSelected18H128);
         h.Screen.Tick(20);
         Assert.Equal(ClientTouchHud14.PlayerSelectedMark + GameServerSession.SparringName, row.Name!.Text);
+    }
+
+    [Fact]
+    public void Auto_drinks_the_chosen_potion_once_health_is_under_its_threshold()
+    {
+        // Aldric enters at 80 % health, under thresholds of 95.
+        using FrontEndHarness h = Entered(null, out ClientCombatInput13 controller, out ClientTouchHud14 hud);
+        GameServerSession session = h.Game.Sessions[0];
+        var notices = new List<string>();
+        void Until(Func<bool> done, string what) =>
+            h.Screen.TickUntil(() =>
+            {
+                if (hud.CompanionMessage is { Length: > 0 } m && (notices.Count == 0 || notices[^1] != m))
+                {
+                    notices.Add(m);
+                }
+
+                return done();
+            }, what, () => "notices \"" + string.Join(" | ", notices.TakeLast(8)) + "\"; auto " + controller.AutoStatus18H128 + "; server: "
+                + string.Join(", ", session.Events.TakeLast(6).Select(e => e.Kind + " " + e.Detail)), LoginScreenHarness.Wait);
+
+        hud.OpenPotionPicker16K(0);
+        Until(() => hud.PotionRows16K.Count > 0, "the healing potions in the picker");
+        hud.SavePotion16K(0, hud.PotionRows16K.First(r => r.Item!.Bind == 0).Item!);
+        hud.ClosePotionPicker16K();
+        Until(() => hud.PotionButton16K(0).Count.Length > 0, "the HP button with its count");
+        int before = int.Parse(hud.PotionButton16K(0).Count, System.Globalization.CultureInfo.InvariantCulture);
+
+        hud.AutoSaved18H128.BattleHp = 95;
+        hud.AutoSaved18H128.RestHp = 95;
+        hud.SaveAuto18H128();
+        hud.AutoButton18H128!.OnClick.Invoke();
+        Assert.True(controller.AutoRunning18H128, controller.AutoStatus18H128);
+        Until(() => session.Events.Any(e => e.Kind == GameSessionEventKind.ItemActionApplied && e.Detail == "Use"), "AUTO's potion to reach the server");
+        Until(() => !hud.PotionBusy16K && hud.PotionButton16K(0).Count == (before - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "one potion fewer on the HP button");
+        Assert.DoesNotContain(ClientTouchHud14.PotionUnavailableText, notices);
     }
 }

@@ -208,4 +208,71 @@ public sealed class WorldItemRequestTests : IDisposable
         bag.Ends(ClientTouchHud14.ChangeTimeoutText16B, "the swallowed split", TimeSpan.FromSeconds(30));
         Assert.Contains(bag.Session.Events, e => e.Kind == GameSessionEventKind.ItemRequestSwallowed);
     }
+
+    /// <summary>Ticks until the world lets items be used (the play server turns attacks off for part of every cycle).</summary>
+    private static void UntilUsable(Bag bag) =>
+        bag.Until(() => bag.Harness.Screen.Manager.gameConnection?.RemotePlayers is GameClient.WorldMirror.ClientRemotePlayers { CanAttack18D2: true }, "item uses to be allowed", TimeSpan.FromSeconds(60));
+
+    [Fact]
+    public void A_gem_on_the_sample_blade_a_lantern_on_a_tapped_point_and_a_cosmetic_drug_reach_the_server_and_end_with_their_notices()
+    {
+        Bag bag = Open();
+        using FrontEndHarness h = bag.Harness;
+        ClientTouchHud14 hud = bag.Hud;
+        ClientCombatInput13 controller = ((ClientGameWorldPreview)h.Screen.Manager.worldPreview!).InputController!;
+
+        // The gem goes into the green blade at Kelvoran level 6: the bag asks for the target, then confirms.
+        ClientItem16A blade = bag.Find(1001, i => i.Part < 0 && i.UpdateLevel == ServerInventory.PlayWeaponLevel)!;
+        UntilUsable(bag);
+        bag.Select(bag.Find(ServerItemKinds.SparkShardTableId));
+        hud.UseItem16B();
+        Assert.Equal("Select the BAG equipment to use Spark Shard on.", hud.BagTexts16A.Notice);
+        bag.Select(blade);
+        Assert.StartsWith("Apply gem · ", hud.ItemDialogTexts16B.Body, StringComparison.Ordinal);
+        bag.Confirm();
+        bag.Ends(ClientTouchHud14.ConfirmedText16B, "the gem");
+        ServerItem stored = bag.Stored.Bags[blade.Bag].Cells[(blade.Row * bag.Stored.Bags[blade.Bag].Columns) + blade.Column]!;
+        Assert.Equal((GameServerSession.SparkAttribute, blade.ObjectId), (stored.Magicstone1.Attribute, stored.ObjectId));
+        Assert.Null(bag.Find(ServerItemKinds.SparkShardTableId));
+
+        // The lantern: the bag closes for the ground pick, a tap chooses the point, the bag reopens to confirm.
+        var point = new System.Numerics.Vector2(LocalServers.PlayServersCommand.PlaySpawnX + 40, LocalServers.PlayServersCommand.PlaySpawnY);
+        controller.PointerGround18F6 = _ => point;
+        UntilUsable(bag);
+        bag.Select(bag.Find(ServerItemKinds.SkyLanternTableId));
+        hud.UseItem16B();
+        Assert.False(hud.EquipmentOpen16A);
+        Assert.True(controller.ItemGroundPicking18H19);
+        controller.Enqueue13A(ClientCombatInput13.PressKind, new System.Numerics.Vector2(640, 300), ClientCombatInput13.PrimaryTouch);
+        h.Screen.Tick(2);
+        controller.Enqueue13A(ClientCombatInput13.ReleaseKind, new System.Numerics.Vector2(640, 300), ClientCombatInput13.PrimaryTouch);
+        bag.Until(() => hud.ItemDialogOpen16B, "the lantern's confirmation after the tap");
+        Assert.True(hud.EquipmentOpen16A);
+        Assert.EndsWith(ClientTouchHud14.GroundTargetLine18H19 + ClientTouchHud14.OneOfStackLine18H19, hud.ItemDialogTexts16B.Body, StringComparison.Ordinal);
+        bag.Confirm();
+        // The bag events and the use's end race each other: whichever the window sees first ends the use.
+        bag.Until(() => !hud.Busy16B && hud.BagTexts16A.Notice is ClientTouchHud14.ItemUsedText18H41 or ClientTouchHud14.ConfirmedText16B, "the lantern to end");
+        bag.Until(() => bag.Find(ServerItemKinds.SkyLanternTableId)?.Count == 1 && Same(bag.Stored, hud.BagInventory16A), "one lantern left in the window");
+        Assert.Contains(bag.Session.Events, e => e.Kind == GameSessionEventKind.ItemActionApplied
+            && e.Detail == "ground light at " + point.X + " " + point.Y);
+
+        // The cosmetic drug: one step of hair in the preview, then USE ONE · APPLY and the confirmation.
+        hud.CaptureCosmetic18H30 = (_, _) => true; // the portrait needs a GPU; the choice does not
+        UntilUsable(bag);
+        bag.Select(bag.Find(7101));
+        hud.UseItem16B();
+        Assert.Equal("COSMETIC DRUG", hud.ItemChoicesView18H19.Title);
+        int hair = bag.Session.Character!.Hair;
+        hud.ChangeCosmetic18H30(true, hair < 7 ? 1 : -1);
+        Assert.True(hud.CosmeticView18H30.Apply, hud.CosmeticView18H30.Note);
+        var apply = new List<Button>();
+        hud.itemChoices18H19!.GetComponentsInChildren(apply);
+        apply.Single(b => b.GameObject.Name == "Apply appearance").OnClick.Invoke();
+        Assert.True(hud.ItemDialogOpen16B, hud.BagTexts16A.Notice);
+        Assert.StartsWith("Apply Hair ", hud.ItemDialogTexts16B.Body, StringComparison.Ordinal);
+        bag.Confirm();
+        bag.Ends(ClientTouchHud14.ConfirmedText16B, "the cosmetic drug");
+        Assert.Equal(hair < 7 ? hair + 1 : hair - 1, bag.Session.Character!.Hair);
+        Assert.Null(bag.Find(7101));
+    }
 }

@@ -3,7 +3,11 @@ using StbImageSharp;
 
 namespace GameClient.Integration.Tests.Ui;
 
-/// <summary>The bag window's split confirmation and the shared quantity dialog of its delete, drawn by the real window against the stored references.</summary>
+/// <summary>
+/// The bag window's split confirmation, the shared quantity dialog of its delete, and the windows
+/// of the rarer uses (the warehouse extension list, the cosmetic drug, the rupture memo), drawn by
+/// the real window against the stored references.
+/// </summary>
 public sealed class ItemDialogScreenshotTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "item-dialog-shot-" + Guid.NewGuid().ToString("N"));
@@ -22,6 +26,9 @@ public sealed class ItemDialogScreenshotTests : IDisposable
     [Window.DisplayTheory]
     [InlineData(ItemBagSceneView.DialogScene, "item-dialog.png")]
     [InlineData(ItemBagSceneView.QuantityScene, "choose-quantity.png")]
+    [InlineData(SpecialItemsSceneView.ChoicesScene, "item-choices.png")]
+    [InlineData(SpecialItemsSceneView.CosmeticScene, "cosmetic-drug.png")]
+    [InlineData(SpecialItemsSceneView.RuptureScene, "rupture-memo.png")]
     public void The_item_dialogs_match_their_reference_images(string scene, string reference)
     {
         ImageResult full = SceneShot.Capture(dir, scene, 60);

@@ -37,7 +37,7 @@ public sealed class EntryExtrasTests
         Assert.Equal((true, GameServerSession.SampleGuildId, "Lanterns", "Founder", 4, 12), (meta.GuildIdentityKnown16X, meta.GuildId16X, meta.Guild, meta.Title, meta.Official16X, meta.TitleId16X));
         Assert.Equal((true, "Odds and ends"), (meta.Stall, meta.StallName16X));
         ClientRemotePlayers.InitialInventory16A entry = ClientRemotePlayers.EntryInventory16A(p)!;
-        Assert.Equal(3, entry.Bank18H38!.Bags.Count);
+        Assert.Equal(4, entry.Bank18H38!.Bags.Count);
         Assert.Equal(4, entry.Bank18H38.Bags[0].Items[0]!.Count);
         Assert.Equal((true, 1_000_000u - 86_400), (entry.Bank18H38.Bags[2].AccessKnown16M, entry.Bank18H38.Bags[2].Expires16M));
         Assert.Equal((true, 4_000_000_000u), (entry.Value!.Bags[1].AccessKnown16M, entry.Value.Bags[1].Expires16M));

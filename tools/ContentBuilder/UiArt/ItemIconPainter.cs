@@ -49,6 +49,10 @@ internal static class ItemIconPainter
         yield return (Prefix + "pet", Paint(a => a.Disc(new(32, 36), 15, 0, _ => new Vector4(0.95f, 0.9f, 0.8f, 1)), a => a.Disc(new(32, 36), 15, 12, _ => Gold)));
         yield return (Prefix + "coffer", Paint(a => a.Box(14, 24, 36, 26, 4, Leather, Dim(Leather, 0.6f)), a => a.Box(14, 18, 36, 10, 4, Gold, Dim(Gold, 0.7f)), a => a.Box(28, 26, 8, 10, 2, Gold, Gold)));
         yield return (Prefix + "token", Paint(a => a.Disc(new(32, 32), 18, 0, _ => Gold), a => a.Disc(new(32, 32), 12, 9, _ => Dim(Gold, 0.6f)), a => a.Line(new(26, 32), new(38, 32), 3, Dim(Gold, 0.5f))));
+        yield return (Prefix + "lantern", Paint(a => a.Box(22, 18, 20, 28, 6, new Vector4(0.95f, 0.55f, 0.2f, 1), new Vector4(0.75f, 0.3f, 0.1f, 1)), a => a.Disc(new(32, 32), 6, 0, _ => new Vector4(1, 0.9f, 0.5f, 1)), a => a.Line(new(32, 10), new(32, 18), 2, Gold)));
+        yield return (Prefix + "deed", Paint(a => a.Box(16, 14, 32, 36, 3, Paper, Dim(Paper, 0.85f)), a => a.Line(new(22, 24), new(42, 24), 2, Leather), a => a.Line(new(22, 32), new(42, 32), 2, Leather), a => a.Disc(new(40, 42), 5, 0, _ => Gold)));
+        yield return (Prefix + "box", Paint(a => a.Box(14, 22, 36, 28, 3, Leather, Dim(Leather, 0.6f)), a => a.Line(new(14, 34), new(50, 34), 3, Gold), a => a.Line(new(32, 22), new(32, 50), 3, Gold)));
+        yield return (Prefix + "memo", Paint(a => a.Box(18, 12, 28, 40, 3, Paper, Dim(Paper, 0.85f)), a => a.Line(new(20, 50), new(44, 14), 3, new Vector4(0.75f, 0.15f, 0.15f, 1))));
         yield return (Prefix + "ribbon", Paint(a => a.Line(new(24, 34), new(18, 52), 6, new Vector4(0.3f, 0.75f, 0.4f, 1)), a => a.Line(new(40, 34), new(46, 52), 6, new Vector4(0.85f, 0.25f, 0.2f, 1)), a => a.Disc(new(32, 26), 12, 0, _ => Gold)));
         yield return (Prefix + "ticket", Paint(a => a.Box(12, 20, 40, 24, 4, new Vector4(0.55f, 0.3f, 0.75f, 1), new Vector4(0.35f, 0.18f, 0.5f, 1)), a => a.Line(new(24, 22), new(24, 42), 2, Paper), a => a.Disc(new(38, 32), 6, 0, _ => Gold)));
     }

@@ -108,7 +108,7 @@ public sealed record EnterGameEventTable
     /// events, the NPC talk, shop and sale events with the plain system notice, and the mail
     /// requests and replies under their fixed ids, and every social request and event under its fixed id, as the play set-up serves it.
     /// </summary>
-    public static EnterGameEventTable WithItems { get; } = Extended(Extended(Extended(Extended(Extended(Extended(Extended(Extended(Extended(WithCombat, NativeRequest.TableEntries), ServerSocialEvents.TableEntries), ServerHubEvents.TableEntries), ServerEconomyEvents.TableEntries), ServerCookingEvents.TableEntries), ServerGuildDemesneEvents.TableEntries), ServerItemServiceEvents.TableEntries), ServerWarEvents.TableEntries),
+    public static EnterGameEventTable WithItems { get; } = Extended(Extended(Extended(Extended(Extended(Extended(Extended(Extended(Extended(Extended(WithCombat, NativeRequest.TableEntries), ItemActionEvents.UseTableEntries), ServerSocialEvents.TableEntries), ServerHubEvents.TableEntries), ServerEconomyEvents.TableEntries), ServerCookingEvents.TableEntries), ServerGuildDemesneEvents.TableEntries), ServerItemServiceEvents.TableEntries), ServerWarEvents.TableEntries),
         ("cev_equip_a_item", 172), ("cev_unequip_a_item", 284), ("cev_move_items", 260), ("cev_divide_a_item", 142),
         ("cev_delete_a_item", 141), ("cev_use_a_item", 291), ("sev_skill_effect_added", 541), ("sev_skill_effect_removed", 542),
         ("sev_skill_effect_update", 543), ("sev_release_preact_end", 519), ("sev_release_loading_end", 517),

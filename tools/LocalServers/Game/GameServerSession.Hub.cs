@@ -24,7 +24,8 @@ public sealed partial class GameServerSession
     private (uint Points, uint Crystals)? hubWallet;
     private bool registeredMaster;
     private bool hasMaster = true;
-    private List<ServerStudent> apprentices = [new(ServerHub.MiraApprentice, "Mira", 12, 2, Joined: 1_700_000_000)];
+    private List<ServerStudent> apprentices =
+        [new(ServerHub.MiraApprentice, "Mira", 12, 2, Joined: 1_700_000_000), new(ServerHub.PellGraduate, "Pell", 31, 1, Joined: 1_690_500_000, State: 2)];
     private ServerWar? war;
 
     /// <summary>The hubWallet: premium points and crystals, from the options until a purchase spends them.</summary>
@@ -94,6 +95,8 @@ public sealed partial class GameServerSession
                 "cev_refresh_self_school" => body.End(OwnSchoolAsync),
                 "cev_report_grade" or "cev_leave_school" => MasterActAsync(name, body.U64(), body),
                 "cev_kick_student" => KickAsync(body.U64(), body),
+                "cre_leave_school_by_item" => RuptureAsync(true, ServerHub.RowanMaster, body.U32(), body),
+                "cre_kick_student_by_item" => RuptureAsync(false, body.U64(), body.U32(), body),
                 "EV_C2S_GetWarAttackerFlag" => body.End(WarFlagAsync),
                 "EV_C2S_AllowDefender" => WarAsync(name, body.U32(), body.U64(), body),
                 _ => WarAsync(name, body.U32(), 0, body),

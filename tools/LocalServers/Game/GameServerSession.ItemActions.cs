@@ -41,11 +41,18 @@ public sealed partial class GameServerSession
 
         DateTimeOffset now = DateTimeOffset.UtcNow;
         string? refusal;
+        bool bankAdded = false;
         ServerInventory? after = kind switch
         {
             ItemActionKind.Appearance => ChangeAppearance(before, request, out refusal),
             ItemActionKind.ExtraBag => OpenExtraBag(before, request, now, out refusal),
             ItemActionKind.ForgetPetSkill => ForgetPetSkill(before, request, out refusal),
+            ItemActionKind.Gem or ItemActionKind.Colour => ChangeGear(before, request, out refusal),
+            ItemActionKind.Bulletin => TakeNamed(before, request, ServerItemUse.Bulletin, out refusal),
+            ItemActionKind.BankExtension => TakeNamed(before, request, ServerItemUse.BankExtension, out refusal) is { } taken
+                && ExtendWarehouse(request.BagNumber, (uint)now.ToUnixTimeSeconds(), out bankAdded) is not null
+                    ? taken
+                    : Refused(refusal ?? "warehouse extension " + request.BagNumber + " cannot be opened or renewed", out refusal),
             ItemActionKind.Use when InUseCooldown(before, request, now) => Refused("the item is cooling down", out refusal),
             _ => ServerItemActions.Apply(before, request, now, () => nextSplitObjectId++ | ((uint)(character & 0xFF) << 24), out refusal),
         };
@@ -87,6 +94,8 @@ public sealed partial class GameServerSession
             await DrinkAsync(UsedItem(before, request)).ConfigureAwait(false);
             await CountQuestUseAsync(UsedItem(before, request)).ConfigureAwait(false);
         }
+
+        await AfterRareUseAsync(request, kind == ItemActionKind.Use ? UsedItem(before, request) : (ushort)0, bankAdded).ConfigureAwait(false);
 
         Record(GameSessionEventKind.ItemActionApplied, kind.ToString());
         return true;

@@ -12,10 +12,23 @@ public enum ItemActionKind
     Appearance,
     ExtraBag,
     ForgetPetSkill,
+
+    /// <summary>A gem set into another item (item type 54).</summary>
+    Gem,
+
+    /// <summary>A colour upgrade of another item (item type 53).</summary>
+    Colour,
+
+    /// <summary>A bulletin sent to one player by name (item type 58).</summary>
+    Bulletin,
+
+    /// <summary>A warehouse extension opened or renewed (item type 94).</summary>
+    BankExtension,
 }
 
 /// <summary>The event ids the item actions arrive under, from the entry's event table.</summary>
-public sealed record ItemActionEvents(ushort Move, ushort Divide, ushort Delete, ushort Use, ushort Appearance, ushort ExtraBag, ushort ForgetPetSkill = 0)
+public sealed record ItemActionEvents(ushort Move, ushort Divide, ushort Delete, ushort Use, ushort Appearance, ushort ExtraBag,
+    ushort ForgetPetSkill = 0, ushort Gem = 0, ushort Colour = 0, ushort Bulletin = 0, ushort BankExtension = 0)
 {
     public const string MoveEvent = "cev_move_items";
     public const string DivideEvent = "cev_divide_a_item";
@@ -24,6 +37,14 @@ public sealed record ItemActionEvents(ushort Move, ushort Divide, ushort Delete,
     public const string AppearanceEvent = "cev_item_change_appearance";
     public const string ExtraBagEvent = "cev_item_ultrabag";
     public const string ForgetPetSkillEvent = "cev_item_forget_smallpet_one_skill";
+    public const string GemEvent = "cev_item_gemmy";
+    public const string ColourEvent = "cev_item_green_to_blue";
+    public const string BulletinEvent = "cev_item_bulletin_to";
+    public const string BankExtensionEvent = "cev_item_ultrabank";
+
+    /// <summary>The item-use events beside the plain use, with the ids of the client's built-in table.</summary>
+    public static (string Name, ushort Id)[] UseTableEntries { get; } =
+        [(GemEvent, 228), (ColourEvent, 230), (BulletinEvent, 217), (BankExtensionEvent, 243)];
 
     public static ItemActionEvents Of(EnterGameEventTable table)
     {
@@ -31,7 +52,8 @@ public sealed record ItemActionEvents(ushort Move, ushort Divide, ushort Delete,
         return new(
             table.IdOf(MoveEvent, 260) ?? 0, table.IdOf(DivideEvent, 142) ?? 0, table.IdOf(DeleteEvent, 141) ?? 0,
             table.IdOf(UseEvent, 291) ?? 0, table.IdOf(AppearanceEvent, 220) ?? 0, table.IdOf(ExtraBagEvent, 242) ?? 0,
-            table.IdOf(ForgetPetSkillEvent, 226) ?? 0);
+            table.IdOf(ForgetPetSkillEvent, 226) ?? 0,
+            table.IdOf(GemEvent, 228) ?? 0, table.IdOf(ColourEvent, 230) ?? 0, table.IdOf(BulletinEvent, 217) ?? 0, table.IdOf(BankExtensionEvent, 243) ?? 0);
     }
 
     /// <summary>The action of an event id, or null for one the server does not apply.</summary>
@@ -43,6 +65,10 @@ public sealed record ItemActionEvents(ushort Move, ushort Divide, ushort Delete,
         : id == Appearance ? ItemActionKind.Appearance
         : id == ExtraBag ? ItemActionKind.ExtraBag
         : id == ForgetPetSkill ? ItemActionKind.ForgetPetSkill
+        : id == Gem ? ItemActionKind.Gem
+        : id == Colour ? ItemActionKind.Colour
+        : id == Bulletin ? ItemActionKind.Bulletin
+        : id == BankExtension ? ItemActionKind.BankExtension
         : null;
 }
 
@@ -52,6 +78,12 @@ public sealed record ItemActionEvents(ushort Move, ushort Divide, ushort Delete,
 /// </summary>
 public sealed record ItemActionRequest(ItemActionKind Kind, (int Bag, int Row, int Column) Source, (int Bag, int Row, int Column) Destination, int Count, uint ObjectId, int Hair, int Head, int BagNumber)
 {
+    /// <summary>The ground point of a use on a place (target kind 2), or null.</summary>
+    public (float X, float Y, float Z)? Point { get; init; }
+
+    /// <summary>The player a bulletin goes to.</summary>
+    public string Name { get; init; } = "";
+
     /// <summary>The pet skill a forget book removes; 0 for every other action.</summary>
     public uint Skill { get; init; }
 
@@ -98,6 +130,20 @@ public sealed record ItemActionRequest(ItemActionKind Kind, (int Bag, int Row, i
             case ItemActionKind.ForgetPetSkill when plain.Length == 13:
                 request = new(kind, none, none, 0, r.U32(), 0, 0, 0) { Skill = r.U32() };
                 break;
+            case ItemActionKind.Gem or ItemActionKind.Colour when plain.Length == 11:
+            {
+                // The target first, then the item used on it.
+                (int, int, int) target = Cell();
+                request = new(kind, Cell(), target, 0, 0, 0, 0, 0);
+                break;
+            }
+
+            case ItemActionKind.Bulletin when plain.Length >= 11:
+                request = new(kind, Cell(), none, 0, 0, 0, 0, 0) { Name = r.GameString() };
+                break;
+            case ItemActionKind.BankExtension when plain.Length == 12:
+                request = new(kind, Cell(), none, 0, 0, 0, 0, (int)Math.Min(int.MaxValue, r.U32()));
+                break;
             default:
                 throw new InvalidDataException("An item action of " + plain.Length + " bytes does not fit its event.");
         }
@@ -125,12 +171,25 @@ public sealed record ItemActionRequest(ItemActionKind Kind, (int Bag, int Row, i
             throw new InvalidDataException("An item use's target block does not fit its kind.");
         }
 
-        r.Take(n - 1);
+        (float X, float Y, float Z)? point = null;
+        if (targetKind == 2)
+        {
+            point = (r.F32(), r.F32(), r.F32());
+            if (!float.IsFinite(point.Value.X) || !float.IsFinite(point.Value.Y) || !float.IsFinite(point.Value.Z))
+            {
+                throw new InvalidDataException("An item use's ground point is finite.");
+            }
+        }
+        else
+        {
+            r.Take(n - 1);
+        }
+
         if (r.U16() != 0)
         {
             throw new InvalidDataException("An item use's target block ends in two zero bytes.");
         }
 
-        return new(ItemActionKind.Use, cell, (-1, -1, -1), 0, r.U32(), 0, 0, 0);
+        return new(ItemActionKind.Use, cell, (-1, -1, -1), 0, r.U32(), 0, 0, 0) { Point = point };
     }
 }

@@ -9,8 +9,8 @@ public sealed record ServerFriend(ulong Id, string Name, ushort Kind, bool Onlin
 /// <summary>One point-shop or free-shop offer of an item table, at a price in point type 0 (points) or 1 (crystals).</summary>
 public sealed record ServerOffer(uint Id, ushort Table, uint Price, byte PointType, string Description);
 
-/// <summary>One apprentice of a school, or one master of the public list (<see cref="Count"/> apprentices).</summary>
-public sealed record ServerStudent(ulong Id, string Name, uint Level, uint Class, uint Count = 0, uint Joined = 0, bool Online = true);
+/// <summary>One apprentice of a school (<see cref="State"/> 1 apprentice, 2 graduated), or one master of the public list (<see cref="Count"/> apprentices).</summary>
+public sealed record ServerStudent(ulong Id, string Name, uint Level, uint Class, uint Count = 0, uint Joined = 0, bool Online = true, uint State = 1);
 
 /// <summary>
 /// The hub's sample data and its wire forms, as the loopback server keeps them: the friend lists,
@@ -43,6 +43,9 @@ public static class ServerHub
     public const ulong RowanMaster = 0x2_0000_4E21;
     public const ulong MiraApprentice = 0x2_0000_4E22;
     public const ulong TamsinApplicant = 0x2_0000_4E23;
+
+    /// <summary>The own school's graduated apprentice.</summary>
+    public const ulong PellGraduate = 0x2_0000_4E28;
 
     /// <summary>Two more masters on the public list, whose schools take no apprentices.</summary>
     public const ulong OsricMaster = 0x2_0000_4E31;
@@ -177,7 +180,7 @@ public static class ServerHub
         var w = new ItemWireWriter().U64(teacher).Text(name).U32(level).U32(cls).U32(3).U32(120).U32((uint)students.Count);
         foreach (ServerStudent s in students)
         {
-            w.U64(s.Id).Text(s.Name).U32(s.Level).U32(s.Class).U32(1).U32(2).U32(s.Joined).U32(s.Online ? 1u : 0u).U32(s.Joined + 86_400);
+            w.U64(s.Id).Text(s.Name).U32(s.Level).U32(s.Class).U32(s.State).U32(2).U32(s.Joined).U32(s.Online ? 1u : 0u).U32(s.Joined + 86_400);
         }
 
         return w;

@@ -23,7 +23,7 @@ public static class ServerHubEvents
         ("c2s_buy_items_from_point_shop", 89, ShopSystem), ("cev_guild_rank_query", 207, GuildRankSystem),
         ("cev_get_god_lev_rank_page_by_rank", 179, RankSystem), ("cev_get_main_trump_rank", 189, RankSystem), ("cev_get_defend_equip_rank", 177, RankSystem),
         ("cev_refresh_teacher_school", 266, SchoolSystem), ("cev_refresh_self_school", 265, SchoolSystem), ("cev_report_grade", 270, SchoolSystem), ("cev_leave_school", 246, SchoolSystem),
-        ("cev_kick_student", 245, SchoolSystem), ("EV_C2S_RegAttacker", 23, WarSystem), ("EV_C2S_RegDefender", 24, WarSystem),
+        ("cev_kick_student", 245, SchoolSystem), ("cre_leave_school_by_item", 298, SchoolSystem), ("cre_kick_student_by_item", 297, SchoolSystem), ("EV_C2S_RegAttacker", 23, WarSystem), ("EV_C2S_RegDefender", 24, WarSystem),
         ("EV_C2S_AllowDefender", 3, WarSystem), ("EV_C2S_CancelRegAttacker", 8, WarSystem), ("EV_C2S_CancelRegDefender", 9, WarSystem),
         ("EV_C2S_GetWarAttackerFlag", 16, WarSystem),
     ];

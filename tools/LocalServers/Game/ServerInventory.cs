@@ -66,14 +66,19 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     /// <summary>
     /// The play set-up's entry inventory: the entry bags with a bounty writ and a friend horn in
     /// the second bag's cells 14 and 15, for the player menu's bounty and call-friend rows, the
-    /// first bag four rows longer (the fourth holding a fishing pole, bait, flour and honey for
-    /// fishing at the pond and cooking flatbread), so loot, herbs and rewards find room (the entry bags are full
-    /// but for one cell), and the worn blade at Kelvoran level 6. The longer rows begin with a
-    /// full stack of 255 Spirit Shards and three Scrolls of Vigor (read for 1.5 s), for the bag's
-    /// split, merge and use, then for the companion shortcuts a second pony bridle just like the
-    /// one in the second bag (so a remembered choice of it needs picking again after each login),
-    /// the sparrow's charm holding the sample companion pet (level 20 with free points and three
-    /// learned skills), three Magic Tickets for the Round Draw and three forget books.
+    /// first bag six rows longer (the fourth holding a fishing pole, bait, flour and honey for
+    /// fishing at the pond and cooking flatbread), so loot, herbs and rewards find room (the entry
+    /// bags are full but for one cell), and the worn blade at Kelvoran level 6. The longer rows
+    /// begin with a full stack of 255 Spirit Shards and three Scrolls of Vigor (read for 1.5 s),
+    /// for the bag's split, merge and use, then for the companion shortcuts a second pony bridle
+    /// just like the one in the second bag (so a remembered choice of it needs picking again after
+    /// each login), the sparrow's charm holding the sample companion pet (level 20 with free points
+    /// and three learned skills), three Magic Tickets for the Round Draw and three forget books.
+    /// Beside them, running on past the fishing row, lies one item of each rarer use with a green
+    /// training blade at Kelvoran level 6 to set the gem into or dye: the rupture memo, the name
+    /// item, the dye, the gem, two ground lanterns, the warehouse extension deed and a supply box.
+    /// Every item has its own cell and its own object id: two items written to one cell lose the
+    /// first, and two with one object id are one item to the client's bag checks.
     /// </summary>
     public static ServerInventory PlayEntry(ulong databaseId)
     {
@@ -85,18 +90,26 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
         ServerItem?[] equipped = [.. entry.Equipped];
         equipped[0] = equipped[0]! with { UpdateLevel = PlayWeaponLevel };
         return (entry with { Bags = [first with { Rows = (byte)(first.Rows + PlayExtraRows), Cells = longer }, .. entry.Bags.Skip(1)], Equipped = equipped })
-            .WithCell(1, 14, new ServerItem { TableId = BountyTableId, ObjectId = next })
-            .WithCell(1, 15, new ServerItem { TableId = CallFriendTableId, ObjectId = next + 1 })
-            .WithCell(0, first.Cells.Count, new ServerItem { TableId = ServerItemKinds.SpiritShardTableId, Count = 255, ObjectId = next + 2 })
-            .WithCell(0, first.Cells.Count + 1, new ServerItem { TableId = ServerItemKinds.VigorScrollTableId, Count = 3, ObjectId = next + 3 })
-            .WithCell(0, first.Cells.Count + 2, new ServerItem { TableId = (ushort)SampleMounts.Horse, ObjectId = next + 4 })
-            .WithCell(0, first.Cells.Count + 3, SamplePets.Play(next + 5))
-            .WithCell(0, first.Cells.Count + 4, new ServerItem { TableId = MagicTicketTableId, Count = 3, ObjectId = next + 6 })
-            .WithCell(0, first.Cells.Count + 5, new ServerItem { TableId = ServerItemKinds.ForgetBookTableId, Count = 3, ObjectId = next + 11 })
-            .WithCell(0, first.Cells.Count + (3 * first.Columns), new ServerItem { TableId = ServerLiving.PoleTableId, ObjectId = next + 7 })
-            .WithCell(0, first.Cells.Count + (3 * first.Columns) + 1, new ServerItem { TableId = ServerLiving.BaitTableId, Count = 20, ObjectId = next + 8 })
-            .WithCell(0, first.Cells.Count + (3 * first.Columns) + 2, new ServerItem { TableId = FlourTableId, Count = 9, ObjectId = next + 9 })
-            .WithCell(0, first.Cells.Count + (3 * first.Columns) + 3, new ServerItem { TableId = HoneyTableId, Count = 3, ObjectId = next + 10 });
+            .Put(1, 14, new ServerItem { TableId = BountyTableId, ObjectId = next })
+            .Put(1, 15, new ServerItem { TableId = CallFriendTableId, ObjectId = next + 1 })
+            .Put(0, first.Cells.Count, new ServerItem { TableId = ServerItemKinds.SpiritShardTableId, Count = 255, ObjectId = next + 2 })
+            .Put(0, first.Cells.Count + 1, new ServerItem { TableId = ServerItemKinds.VigorScrollTableId, Count = 3, ObjectId = next + 3 })
+            .Put(0, first.Cells.Count + 2, new ServerItem { TableId = (ushort)SampleMounts.Horse, ObjectId = next + 4 })
+            .Put(0, first.Cells.Count + 3, SamplePets.Play(next + 5))
+            .Put(0, first.Cells.Count + 4, new ServerItem { TableId = MagicTicketTableId, Count = 3, ObjectId = next + 6 })
+            .Put(0, first.Cells.Count + 5, new ServerItem { TableId = ServerItemKinds.ForgetBookTableId, Count = 3, ObjectId = next + 11 })
+            .Put(0, first.Cells.Count + 6, new ServerItem { TableId = ServerItemKinds.RuptureMemoTableId, ObjectId = next + 12 })
+            .Put(0, first.Cells.Count + 7, new ServerItem { TableId = ServerItemKinds.HeraldHornTableId, ObjectId = next + 13 })
+            .Put(0, first.Cells.Count + 8, new ServerItem { TableId = ServerItemKinds.AzureDyeTableId, ObjectId = next + 14 })
+            .Put(0, first.Cells.Count + 9, new ServerItem { TableId = ServerItemKinds.SparkShardTableId, ObjectId = next + 15 })
+            .Put(0, first.Cells.Count + 10, new ServerItem { TableId = ServerItemKinds.SkyLanternTableId, Count = 2, ObjectId = next + 16 })
+            .Put(0, first.Cells.Count + 11, new ServerItem { TableId = ServerItemKinds.VaultDeedTableId, ObjectId = next + 17 })
+            .Put(0, first.Cells.Count + (3 * first.Columns), new ServerItem { TableId = ServerLiving.PoleTableId, ObjectId = next + 7 })
+            .Put(0, first.Cells.Count + (3 * first.Columns) + 1, new ServerItem { TableId = ServerLiving.BaitTableId, Count = 20, ObjectId = next + 8 })
+            .Put(0, first.Cells.Count + (3 * first.Columns) + 2, new ServerItem { TableId = FlourTableId, Count = 9, ObjectId = next + 9 })
+            .Put(0, first.Cells.Count + (3 * first.Columns) + 3, new ServerItem { TableId = HoneyTableId, Count = 3, ObjectId = next + 10 })
+            .Put(0, first.Cells.Count + (4 * first.Columns), new ServerItem { TableId = ServerItemKinds.SupplyBoxTableId, ObjectId = next + 18 })
+            .Put(0, first.Cells.Count + (4 * first.Columns) + 1, new ServerItem { TableId = 1001, Color = 2, UpdateLevel = PlayWeaponLevel, ObjectId = next + 19 });
     }
 
     /// <summary>The first of the sample catalog's seven Magic Tickets (12601 to 12607), the Round Draw's tickets.</summary>
@@ -106,7 +119,7 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     public const ushort FlourTableId = 8103, HoneyTableId = 8104;
 
     /// <summary>Rows the play set-up's first bag has beyond the entry inventory's.</summary>
-    public const int PlayExtraRows = 4;
+    public const int PlayExtraRows = 6;
 
     /// <summary>The empty cells of the normal bags.</summary>
     public int FreeCells() => Bags.Where(b => !b.Quest).Sum(b => b.Cells.Count(c => c is null));
@@ -195,7 +208,6 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     /// <summary>The friend horn (item type 59), which calls a player from the player menu.</summary>
     public const ushort CallFriendTableId = 7302;
 
-    /// <summary>The same inventory with one cell changed.</summary>
     /// <summary>
     /// Two War Command Flags in free cells of the entry inventory's second bag (row 0, column 1 and
     /// row 1, column 2), the second still cooling down for ten minutes.
@@ -207,6 +219,7 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
             .WithCell(1, 6, new ServerItem { TableId = GameServerSession.WarFlagTableId, ObjectId = id + 1, Cooldown = 600_000 });
     }
 
+    /// <summary>The same inventory with one cell changed.</summary>
     public ServerInventory WithCell(int bag, int cell, ServerItem? item)
     {
         var bags = Bags.ToArray();
@@ -214,6 +227,26 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
         cells[cell] = item;
         bags[bag] = bags[bag] with { Cells = cells };
         return this with { Bags = bags };
+    }
+
+    /// <summary>
+    /// The inventory with a new item in an empty cell. Building a set-up, an item written over
+    /// another or carrying an object id already carried is a mistake that would lose an item
+    /// without a word, so it throws instead.
+    /// </summary>
+    private ServerInventory Put(int bag, int cell, ServerItem item)
+    {
+        if (Bags[bag].Cells[cell] is { } taken)
+        {
+            throw new InvalidOperationException("Bag " + bag + " cell " + cell + " already holds item " + taken.TableId + "; item " + item.TableId + " needs a cell of its own.");
+        }
+
+        if (Bags.SelectMany(b => b.Cells).Concat(Equipped).Any(i => i?.ObjectId == item.ObjectId))
+        {
+            throw new InvalidOperationException("Object id " + item.ObjectId + " of item " + item.TableId + " is carried already.");
+        }
+
+        return WithCell(bag, cell, item);
     }
 
     /// <summary>The blob of "sev_item_refresh_container": the bag list, then the two bag end dates.</summary>

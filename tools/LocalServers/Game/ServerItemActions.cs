@@ -28,7 +28,7 @@ public static class ServerItemActions
             ItemActionKind.Move => Move(inventory, cells, request, now),
             ItemActionKind.Divide => Divide(inventory, cells, request, now, newObjectId),
             ItemActionKind.Delete => Take(inventory, cells, request.Source, now, out _, out int at) ?? Set(cells, request.Source.Bag, at, null),
-            ItemActionKind.Use => Use(inventory, cells, request, now),
+            ItemActionKind.Use => Use(inventory, cells, request, now, newObjectId),
             _ => "not a bag action",
         };
         return refusal is null ? Rebuilt(inventory, cells) : null;
@@ -156,7 +156,7 @@ public static class ServerItemActions
         return null;
     }
 
-    private static string? Use(ServerInventory inventory, ServerItem?[][] cells, ItemActionRequest request, DateTimeOffset now)
+    private static string? Use(ServerInventory inventory, ServerItem?[][] cells, ItemActionRequest request, DateTimeOffset now, Func<uint> newObjectId)
     {
         if (Take(inventory, cells, request.Source, now, out ServerItem item, out int at) is { } fault)
         {
@@ -168,12 +168,52 @@ public static class ServerItemActions
             return "the cell does not hold object " + request.ObjectId;
         }
 
-        if (ServerItemKinds.Of(item.TableId).Use is not (ServerItemUse.Potion or ServerItemUse.Teleport or ServerItemUse.Scroll))
+        ServerItemUse use = ServerItemKinds.Of(item.TableId).Use;
+        if (use is not (ServerItemUse.Potion or ServerItemUse.Teleport or ServerItemUse.Scroll or ServerItemUse.Ground or ServerItemUse.Box))
         {
             return "item " + item.TableId + " cannot be used from the bag";
         }
 
+        if (use == ServerItemUse.Ground && request.Point is null)
+        {
+            return "item " + item.TableId + " is used on a place";
+        }
+
+        (int Bag, int Cell)? free = use == ServerItemUse.Box ? FreeCell(inventory, cells, now) : null;
+        if (use == ServerItemUse.Box && free is null)
+        {
+            return "the box needs a free bag cell";
+        }
+
         cells[request.Source.Bag][at] = item.Count > 1 ? item with { Count = (byte)(item.Count - 1) } : null;
+        if (free is { } cell)
+        {
+            cells[cell.Bag][cell.Cell] = new ServerItem
+            {
+                TableId = ServerInventory.PotionTableId, Count = ServerItemKinds.SupplyBoxPotions, ObjectId = newObjectId(),
+            };
+        }
+
+        return null;
+    }
+
+    /// <summary>The first empty cell of an open normal bag, in bag order.</summary>
+    private static (int Bag, int Cell)? FreeCell(ServerInventory inventory, ServerItem?[][] cells, DateTimeOffset now)
+    {
+        for (int b = 0; b < cells.Length; b++)
+        {
+            if (inventory.Bags[b].Quest || !Open(inventory, b, now))
+            {
+                continue;
+            }
+
+            int c = Array.IndexOf(cells[b], null);
+            if (c >= 0)
+            {
+                return (b, c);
+            }
+        }
+
         return null;
     }
 

@@ -10,6 +10,27 @@ public enum ServerItemUse
     Cosmetic,
     ExtraBag,
     ForgetPetSkill,
+
+    /// <summary>Used on a place: an effect shows at the point.</summary>
+    Ground,
+
+    /// <summary>Opened for its contents, which need a free bag cell.</summary>
+    Box,
+
+    /// <summary>Set into a weapon or armour as a gem attribute.</summary>
+    Gem,
+
+    /// <summary>Raises the colour of a piece of gear by one.</summary>
+    Colour,
+
+    /// <summary>Sends a bulletin to a player by name.</summary>
+    Bulletin,
+
+    /// <summary>Opens or renews a warehouse extension.</summary>
+    BankExtension,
+
+    /// <summary>Ends one master or apprentice relationship.</summary>
+    Rupture,
 }
 
 /// <summary>
@@ -32,6 +53,18 @@ public static class ServerItemKinds
     /// <summary>The material that stacks to 255.</summary>
     public const ushort SpiritShardTableId = 8301;
 
+    /// <summary>The sample items of the rarer uses: rupture memo, name item, colour upgrade, gem, ground item, warehouse extension, box.</summary>
+    public const ushort RuptureMemoTableId = 7102;
+    public const ushort HeraldHornTableId = 7103;
+    public const ushort AzureDyeTableId = 7105;
+    public const ushort SparkShardTableId = 7106;
+    public const ushort SkyLanternTableId = 7107;
+    public const ushort VaultDeedTableId = 7108;
+    public const ushort SupplyBoxTableId = 7109;
+
+    /// <summary>What a supply box holds: three healing potions.</summary>
+    public const byte SupplyBoxPotions = 3;
+
     private static readonly Dictionary<ushort, Kind> Kinds = new()
     {
         [2001] = new(99, ServerItemUse.Potion, PotionCooldownMs),
@@ -42,6 +75,13 @@ public static class ServerItemKinds
         [VigorScrollTableId] = new(20, ServerItemUse.Scroll, 5000, CastMs: 1500),
         [7101] = new(1, ServerItemUse.Cosmetic, 0),
         [7104] = new(1, ServerItemUse.ExtraBag, 0),
+        [RuptureMemoTableId] = new(1, ServerItemUse.Rupture, 0),
+        [HeraldHornTableId] = new(1, ServerItemUse.Bulletin, 0),
+        [AzureDyeTableId] = new(1, ServerItemUse.Colour, 0),
+        [SparkShardTableId] = new(1, ServerItemUse.Gem, 0),
+        [SkyLanternTableId] = new(5, ServerItemUse.Ground, 5000),
+        [VaultDeedTableId] = new(1, ServerItemUse.BankExtension, 0),
+        [SupplyBoxTableId] = new(5, ServerItemUse.Box, 0),
         [ForgetBookTableId] = new(20, ServerItemUse.ForgetPetSkill, 0),
         [GameServerSession.WarFlagTableId] = new(1, ServerItemUse.None, 30000),
         [ServerLiving.BaitTableId] = new(20, ServerItemUse.None, 0),

@@ -25,8 +25,9 @@ public sealed record ServerWarehouse(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
 
     /// <summary>
     /// The warehouse every character starts with: a 4 × 6 bag holding a ruby stack, a ring and a
-    /// healing potion stack, and two 2 × 6 tabs, the first open for 30 more days, the second
-    /// ended yesterday (its return scrolls stay visible but it takes nothing new); 12,000 copper.
+    /// healing potion stack, and three 2 × 6 tabs, the first open for 30 more days, the second
+    /// ended yesterday (its return scrolls stay visible but it takes nothing new), the third open
+    /// for five more minutes (the last two near enough their end to be renewed); 12,000 copper.
     /// </summary>
     public static ServerWarehouse Sample(uint now)
     {
@@ -41,7 +42,10 @@ public sealed record ServerWarehouse(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
         uint[] ends = new uint[TabDates];
         ends[0] = now + (30 * 86_400);
         ends[1] = now - 86_400;
-        return new ServerWarehouse([new ServerBag(false, 4, 6, first), new ServerBag(false, 2, 6, open), new ServerBag(false, 2, 6, ended)], ends, 12_000, false);
+        ends[2] = now + 300;
+        return new ServerWarehouse(
+            [new ServerBag(false, 4, 6, first), new ServerBag(false, 2, 6, open), new ServerBag(false, 2, 6, ended), new ServerBag(false, 2, 6, new ServerItem?[2 * 6])],
+            ends, 12_000, false);
     }
 
     /// <summary>Whether bag <paramref name="bag"/> takes items at <paramref name="now"/>: bag 0 always, a tab until its end date.</summary>

@@ -55,9 +55,4 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>The main action bar.</summary>
     private void TickMainBar() => TickMain136Z38();
-
-    /// <summary>Opens another player's stall from its sign; the stall windows are not built yet.</summary>
-    private void OpenOtherStall18H4(uint seller)
-    {
-    }
 }

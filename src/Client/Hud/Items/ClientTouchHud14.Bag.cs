@@ -154,8 +154,7 @@ public sealed partial class ClientTouchHud14
             equipCells16A[slot] = Cell16A(layout, slot, x, y, size);
         }
 
-        // Stalls come with their own windows; the button is in place already.
-        Button16A(layout, "My stall", "STALL", 1088, 62, 118, 32, null, out _);
+        Button16A(layout, "My stall", "STALL", 1088, 62, 118, 32, OpenStall16X, out _);
         bagCount16A = Text16A(layout, "Capacity", "", 900, 62, 178, 32, 15, pale, TextAnchor.MiddleRight);
         Button16A(layout, "Normal bags tab", "ITEM BAG", 626, 100, 184, 36, () => ChangeBag16B(false), out ClientRichText16U normal);
         Button16A(layout, "Quest bag tab", "QUEST BAG", 818, 100, 184, 36, () => ChangeBag16B(true), out ClientRichText16U quest);

@@ -2,6 +2,7 @@ using System.Numerics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
+using GameClient.Services.Views;
 
 namespace GameClient.Hud.Frame;
 
@@ -60,8 +61,14 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
-        Button row = Button16A(rows, "Item option " + index, label, 0, index * ItemChoiceStep18H19, 632, 52, choose, out _);
+        Button row = Button16A(rows, "Item option " + index, label, 0, index * ItemChoiceStep18H19, 632, 52, choose, out ClientRichText16U caption);
         row.Interactable = available;
+        if (!available)
+        {
+            // A row that cannot be chosen reads as greyed out.
+            caption.Color = new Color(pale.R, pale.G, pale.B, 0.4f);
+        }
+
         itemChoiceButtons18H19.Add(row);
         float bottom = (index * ItemChoiceStep18H19) + ItemChoiceStep18H19;
         rows.SizeDelta = new Vector2(632, MathF.Max(ItemChoicesHeight18H19, bottom));

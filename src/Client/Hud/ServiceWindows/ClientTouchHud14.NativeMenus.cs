@@ -48,6 +48,10 @@ public sealed partial class ClientTouchHud14
         npcState16T = npcs.Npc16T() ?? npcState16T;
         nativeMenu16W = menu ?? "";
         auctionEditing18H39 = false;
+        auctionSlice18H38 = 0;
+        auctionSelected18H38 = 0;
+        economyTab16X = 0;
+        auctionPage16X = 0;
         ResetBench18H7(npcState16T?.Actor ?? 0);
         nativePage16W = npcState16T?.Page ?? -1;
         nativeConfirm16W = null;

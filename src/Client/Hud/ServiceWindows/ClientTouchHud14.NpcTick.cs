@@ -70,9 +70,11 @@ public sealed partial class ClientTouchHud14
         ClientNpcRequest16T copy = request.Copy();
         copy.Epoch = session;
         npcIntent16T = copy;
+        ClientNpcRequest16T sent = copy.Copy();
+        sent.Password = request.TakePassword();
         try
         {
-            npcWrite16T = npcs.NpcSend16T(copy.Copy(), () => NpcWanted16T(session));
+            npcWrite16T = npcs.NpcSend16T(sent, () => NpcWanted16T(session));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

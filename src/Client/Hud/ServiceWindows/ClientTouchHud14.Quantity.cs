@@ -3,6 +3,7 @@ using System.Numerics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
+using GameClient.Items;
 using GameClient.Services.Views;
 
 namespace GameClient.Hud.Frame;
@@ -103,6 +104,19 @@ public sealed partial class ClientTouchHud14
             quantityLabel16W.Text = quantityTitle18H17 + "\n" + QuantityValue18H17().ToString(CultureInfo.InvariantCulture)
                 + " / " + quantityMax18H17.ToString(CultureInfo.InvariantCulture);
         }
+    }
+
+    /// <summary>
+    /// Asks how many of a stack to list in a native economy menu and hands the separated portion
+    /// to <paramref name="edit"/>, while the panel stays on that menu and page and nothing is in flight.
+    /// </summary>
+    public void ChooseListing18H17(ClientItem16A item, Action<ClientItem16A> edit)
+    {
+        ArgumentNullException.ThrowIfNull(edit);
+        int page = npcState16T?.Page ?? -1;
+        string menu = nativeMenu16W;
+        ChoosePortion18H17(npcDesign16T, "LIST QUANTITY", item, () => NativeShown16W && nativeMenu16W == menu
+            && NpcSource16T?.Npc16T() is { Waiting: false } state && state.Page == page && npcWrite16T is null, edit);
     }
 
     private RectTransform BuildQuantity18H17(RectTransform owner)

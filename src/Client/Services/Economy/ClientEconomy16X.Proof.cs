@@ -20,9 +20,14 @@ public sealed partial class ClientEconomy16X
     /// read as four little-endian words.
     /// </summary>
     /// <exception cref="ArgumentException">"Warehouse password must contain 1–32 bytes." for an empty, missing or longer password (counted in UTF-8 bytes).</exception>
-    public static uint[] PasswordProof(string? password, uint seed)
+    public static uint[] PasswordProof(string? password, uint seed) => PasswordProof((password ?? "").AsSpan(), seed);
+
+    /// <summary>The proof of a password typed into a buffer the caller wipes; no string of it is made.</summary>
+    /// <exception cref="ArgumentException">"Warehouse password must contain 1–32 bytes." as above.</exception>
+    public static uint[] PasswordProof(ReadOnlySpan<char> password, uint seed)
     {
-        byte[] b = Encoding.UTF8.GetBytes(password ?? "");
+        byte[] b = new byte[Encoding.UTF8.GetByteCount(password)];
+        Encoding.UTF8.GetBytes(password, b);
         Span<byte> h = stackalloc byte[DigestBytes];
         Span<byte> x = stackalloc byte[HexBytes];
         Span<byte> m = stackalloc byte[SaltedBytes];

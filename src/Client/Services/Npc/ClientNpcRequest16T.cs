@@ -58,10 +58,36 @@ public sealed class ClientNpcRequest16T
     /// <summary>The items the request works on: items to sell, panel ingredients in slot order, a mail attachment.</summary>
     public List<ClientItem16A> Items { get; set; } = [];
 
-    /// <summary>The fields with a list of entries of its own and a deep copy of every item.</summary>
+    /// <summary>
+    /// The typed warehouse password of an unlock, in a buffer that only the request on its way to
+    /// the proof writer holds: copies never share it, and whoever is done with it wipes it.
+    /// </summary>
+    public char[]? Password { get; set; }
+
+    /// <summary>Hands the password buffer over: the caller holds it and this request no longer does.</summary>
+    public char[]? TakePassword()
+    {
+        char[]? typed = Password;
+        Password = null;
+        return typed;
+    }
+
+    /// <summary>Wipes and drops the password buffer.</summary>
+    public void ClearPassword()
+    {
+        if (Password is { } typed)
+        {
+            Array.Clear(typed);
+        }
+
+        Password = null;
+    }
+
+    /// <summary>The fields with a list of entries of its own and a deep copy of every item; never the password buffer.</summary>
     public ClientNpcRequest16T Copy()
     {
         var copy = (ClientNpcRequest16T)MemberwiseClone();
+        copy.Password = null;
         copy.Entries = [.. Entries];
         copy.Items = [.. Items.Select(i => i.Copy())];
         return copy;

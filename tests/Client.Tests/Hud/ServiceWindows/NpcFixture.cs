@@ -324,11 +324,22 @@ public abstract class NpcFixture : CombatSessionTest
             return answer.Task;
         }
 
-        public ClientSocialState16R? Social16R() => new() { Epoch = ClientCombatSession06.Epoch };
+        /// <summary>The social state a test publishes; a fresh one of the session without.</summary>
+        public ClientSocialState16R? SocialState { get; set; }
+
+        /// <summary>Every social request handed over, with its answer the test completes.</summary>
+        public List<(ClientSocialRequest16R Request, TaskCompletionSource<bool> Answer)> SocialSent { get; } = [];
+
+        public ClientSocialState16R? Social16R() => SocialState?.Copy() ?? new() { Epoch = ClientCombatSession06.Epoch };
 
         public Player? SocialActor16R(uint actor) => Players.TryGetValue(actor, out Player? p) ? p.Copy() : null;
 
-        public Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted) => Task.FromResult(false);
+        public Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted)
+        {
+            var answer = new TaskCompletionSource<bool>();
+            SocialSent.Add((request!.Copy(), answer));
+            return answer.Task;
+        }
 
         public Task<bool> SocialItemUse16R(ClientItemRequest16B? request, Func<bool>? wanted) => Task.FromResult(false);
 

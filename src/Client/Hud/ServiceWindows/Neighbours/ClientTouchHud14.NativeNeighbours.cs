@@ -8,15 +8,11 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// Stand-ins for the windows the native panel asks before it draws and ticks, until they exist:
-/// the guild estate, the economy panes, the stalls, the auction and the
-/// warehouses (each draws nothing and ticks nothing), the own stall window and the act
+/// the guild estate and the warehouses (each draws nothing and ticks nothing) and the act
 /// shortcut's saved choice.
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
-    /// <summary>An auction entry is being edited; never until the auction exists.</summary>
-    private bool auctionEditing18H39;
-
     /// <summary>The act shortcut's profile key; empty until the acts page binds one.</summary>
     private string actProfile16N = "";
 
@@ -26,9 +22,6 @@ public sealed partial class ClientTouchHud14
     /// <summary>The guild estate draws its menu; never until it exists.</summary>
     private bool RenderGuildDemesne18H86() => false;
 
-    /// <summary>The economy panes draw their menu; never until they exist.</summary>
-    private bool EconomyRender16X() => false;
-
     /// <summary>A guild construction link; none is taken until the estate exists.</summary>
     private bool GuildConstructionLink18H86(uint actor, int page, string? url) => false;
 
@@ -37,21 +30,13 @@ public sealed partial class ClientTouchHud14
     {
     }
 
+    /// <summary>The personal warehouse view; it is not built yet, so it draws nothing.</summary>
+    private void RenderWarehouse18H82()
+    {
+    }
+
     /// <summary>Hides the personal and guild warehouse views; there are none yet.</summary>
     private void HideWarehouses18H82()
-    {
-    }
-
-    /// <summary>Opens the own stall window; it is not built yet.</summary>
-    private void OwnerWindow18H4()
-    {
-    }
-
-    private void TickStalls18H4()
-    {
-    }
-
-    private void TickAuction18H39()
     {
     }
 
