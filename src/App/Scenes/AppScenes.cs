@@ -96,6 +96,7 @@ internal static class AppScenes
         scenes.Register(TradeSceneView.SceneName, TradeSceneView.Build);
         scenes.Register(InspectSceneView.SceneName, InspectSceneView.Build);
         scenes.Register(ServiceBenchSceneView.SceneName, ServiceBenchSceneView.Build);
+        scenes.Register(EvaluationSceneView.SceneName, EvaluationSceneView.Build);
         scenes.Register(PartySceneView.SceneName, PartySceneView.Build);
         scenes.Register(ChatWindowSceneView.SceneName, ChatWindowSceneView.Build);
         scenes.Register(DockSceneView.SceneName, DockSceneView.Build);

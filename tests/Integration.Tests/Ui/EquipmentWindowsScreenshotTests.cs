@@ -32,4 +32,11 @@ public sealed class EquipmentWindowsScreenshotTests : IDisposable
         ImageResult full = SceneShot.Capture(dir, ServiceBenchSceneView.SceneName, 40);
         SceneShot.AssertMatches(full, 0, 0, "service-bench.png");
     }
+
+    [Window.DisplayFact]
+    public void The_equipment_evaluation_matches_the_reference_image()
+    {
+        ImageResult full = SceneShot.Capture(dir, EvaluationSceneView.SceneName, 40);
+        SceneShot.AssertMatches(full, 0, 0, "evaluation.png");
+    }
 }
