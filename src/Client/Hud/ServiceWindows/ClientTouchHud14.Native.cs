@@ -470,6 +470,13 @@ public sealed partial class ClientTouchHud14
 
     private bool NativeItemsStill16W(ClientNpcRequest16T request)
     {
+        // An economy listing carries one bag item of any kind: it must still lie where it was, unchanged and unlocked.
+        if (GameClient.Services.Economy.ClientEconomy16X.Action(request.Action))
+        {
+            ClientInventory16A? bags = QuestInventory16V();
+            return request.Items.All(i => GameClient.Services.Acts.ClientActs16N.Matches(bags, i));
+        }
+
         try
         {
             return ClientNative16W.Valid(request, QuestInventory16V(), request.Action == "native-soul" ? mapState15F?.Self : null);
