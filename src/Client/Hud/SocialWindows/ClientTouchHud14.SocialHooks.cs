@@ -7,21 +7,13 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// The social window's pages and panels that later windows fill, each under the name its window
-/// takes: the guild pages and the pet panels. Until then each page is a named empty rect and each hook does nothing (or
+/// takes: the guild pages. Until then each page is a named empty rect and each hook does nothing (or
 /// answers false), so the window is whole while they are not.
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
     /// <summary>The guild pages of the extras page.</summary>
     private void RefreshGuildExtras18H4(ClientSocialState16R state, string kind)
-    {
-    }
-
-    /// <summary>Opens the combat-pet panel for a pet; false while there is none.</summary>
-    private bool OpenTamerPanel136W(uint pet) => false;
-
-    /// <summary>Hands the combat-pet panel a row key for its rename, recall or release dialog.</summary>
-    private void TamerDialog136W(string key)
     {
     }
 }
