@@ -7,31 +7,16 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// Stand-ins for the windows the native panel asks before it draws and ticks, until they exist:
-/// the service bench, the guild estate and the warehouses (each draws nothing and ticks
-/// nothing).
+/// the guild estate and the warehouses (each draws nothing and ticks nothing).
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
-    /// <summary>The service bench's slot, scroll position, session and NPC, as the native opener leaves them.</summary>
-    internal (int Slot, int Scroll, int Session, uint Actor) Bench18H7 { get; private set; } = (0, 1, 0, 0);
-
-    /// <summary>The service bench draws its recipe; it is not built, so it never does.</summary>
-    private bool DrawServiceBench18H7() => false;
-
-    /// <summary>The service bench saw a change worth a redraw; never while it is not built.</summary>
-    private bool BenchChanged18H7() => false;
 
     /// <summary>The guild estate draws its menu; never until it exists.</summary>
     private bool RenderGuildDemesne18H86() => false;
 
     /// <summary>A guild construction link; none is taken until the estate exists.</summary>
     private bool GuildConstructionLink18H86(uint actor, int page, string? url) => false;
-
-    /// <summary>The service bench starts a new session for the NPC.</summary>
-    private void ResetBench18H7(uint actor)
-    {
-        Bench18H7 = (0, 1, Bench18H7.Session + 1, actor);
-    }
 
     /// <summary>The warehouse and guild page guards start over for a menu; there are none yet.</summary>
     private void ResetPageGuards18H82(string menu)
