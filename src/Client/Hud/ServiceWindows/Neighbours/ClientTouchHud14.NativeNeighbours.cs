@@ -11,7 +11,6 @@ namespace GameClient.Hud.Frame;
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
-
     /// <summary>The guild estate draws its menu; never until it exists.</summary>
     private bool RenderGuildDemesne18H86() => false;
 
