@@ -46,6 +46,8 @@ internal static class AppScenes
         scenes.Register(PetDetailsSceneView.RenameScene, PetDetailsSceneView.BuildRename);
         scenes.Register(CompanionsSceneView.CompanionScene, CompanionsSceneView.BuildCompanions);
         scenes.Register(CompanionsSceneView.PotionScene, CompanionsSceneView.BuildPotions);
+        scenes.Register(ActsSceneView.ActsScene, ActsSceneView.BuildActs);
+        scenes.Register(ActsSceneView.DetailsScene, ActsSceneView.BuildDetails);
         scenes.Register(LayoutSceneView.SceneName, LayoutSceneView.Build);
         scenes.Register(LayoutSceneView.JoystickScene, LayoutSceneView.BuildJoystick);
         scenes.Register(SettingsSceneView.SceneName, SettingsSceneView.Build);
@@ -97,6 +99,9 @@ internal static class AppScenes
         scenes.Register(BuffInfoSceneView.SceneName, BuffInfoSceneView.Build);
         scenes.Register(SocialSceneView.SceneName, SocialSceneView.Build);
         scenes.Register(TradeSceneView.SceneName, TradeSceneView.Build);
+        scenes.Register(InspectSceneView.SceneName, InspectSceneView.Build);
+        scenes.Register(ServiceBenchSceneView.SceneName, ServiceBenchSceneView.Build);
+        scenes.Register(EvaluationSceneView.SceneName, EvaluationSceneView.Build);
         scenes.Register(PartySceneView.SceneName, PartySceneView.Build);
         scenes.Register(ChatWindowSceneView.SceneName, ChatWindowSceneView.Build);
         scenes.Register(DockSceneView.SceneName, DockSceneView.Build);

@@ -1,10 +1,8 @@
-using System.Numerics;
 using GameClient.Combat;
 using GameClient.Combat.Skills;
 using GameClient.Engine;
 using GameClient.Engine.Prefs;
 using GameClient.Engine.Scenes;
-using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Input.Sources;
 using GameClient.Items;
@@ -60,7 +58,7 @@ internal static class TraySceneView
         (driver.Hud, driver.Group) = (hud, group);
     }
 
-    /// <summary>Adds the act and teleport shortcuts once the others exist, opens the group at frame 10 and ticks the tray as the acts page does.</summary>
+    /// <summary>Opens the group at frame 10 and ticks the tray as the acts page does.</summary>
     private sealed class Driver : Component
     {
         private int frames;
@@ -77,24 +75,11 @@ internal static class TraySceneView
                 return;
             }
 
-            if (hud.actRoot16N is null && hud.potionRoots16K[0]?.ParentRect is { } row)
-            {
-                hud.actRoot16N = Shortcut(hud, row, "Act shortcut", "ACT");
-                hud.teleportRoot18H49 = Shortcut(hud, row, "Teleport shortcut", "TELEPORT");
-            }
-
             hud.TickShortcutExpand18H48();
             if (frames == 10)
             {
                 hud.ToggleShortcutTray18H48(Group);
             }
-        }
-
-        private static RectTransform Shortcut(ClientTouchHud14 hud, RectTransform row, string name, string caption)
-        {
-            Button button = hud.Round(row, name, Vector2.Zero, Vector2.Zero, 58, caption, null, out var label);
-            label.FontSize = 9;
-            return button.GameObject.GetComponent<RectTransform>()!.ParentRect!;
         }
     }
 

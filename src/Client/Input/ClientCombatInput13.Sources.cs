@@ -18,7 +18,7 @@ using GameClient.Services.Npc;
 namespace GameClient.Input;
 
 /// <summary>
-/// The 30 HUD source interfaces, in slot order. The reads that need nothing of a later feature
+/// The HUD source interfaces, in slot order. The reads that need nothing of a later feature
 /// answer from the bound world; the rest answer none, -1 or empty, and every request is an
 /// already completed false task until its feature exists. Unbound or disposed, every read
 /// answers none.
@@ -58,7 +58,9 @@ public sealed partial class ClientCombatInput13 :
     IClientBulletins18H35,
     IClientEvents136Z9,
     IClientBankExtensions18H38,
-    IClientSpecialItems18H30
+    IClientSpecialItems18H30,
+    IClientTeleport18H49,
+    IClientInspect18H6
 {
     private static readonly Task<bool> Refused = Task.FromResult(false);
 

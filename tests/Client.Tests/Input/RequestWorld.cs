@@ -53,7 +53,19 @@ internal sealed class RecordingLink(ClientRemotePlayers? world = null) : ClientC
         return Answer(sent);
     }
 
-    public Task<bool> SendNpc16T(ClientNpcRequest16T request, Func<bool> wanted) => Record("npc", request, wanted);
+    /// <summary>The HUD's own background queries (the living skills' cooking information), kept apart from the requests a test makes.</summary>
+    public List<ClientNpcRequest16T> Background { get; } = [];
+
+    public Task<bool> SendNpc16T(ClientNpcRequest16T request, Func<bool> wanted)
+    {
+        if (request.Action == "native-cooking-info")
+        {
+            Background.Add(request);
+            return Task.FromResult(false);
+        }
+
+        return Record("npc", request, wanted);
+    }
 
     public Task<bool> SendSocial16R(ClientSocialRequest16R request, Func<bool> wanted) => Record("social", request, wanted);
 

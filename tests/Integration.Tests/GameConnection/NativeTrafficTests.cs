@@ -178,13 +178,13 @@ public sealed class NativeTrafficTests
             string[] recorded = [.. session.Events.Where(e => e.Kind == GameSessionEventKind.NativeRequestReceived).Select(e => e.Detail)];
             Assert.Equal([$"Sign {Armour}", $"Unsign {Armour}", "Study 11", "Forget 11", "Forget 11", .. rest.Select(r => r.Recorded)], recorded);
 
-            // Soul infusion, fusion and identifying are refused by the item rules (no soul materials,
-            // no Kelvorans, no scroll); the compose is read and refused (the character has no
+            // Soul infusion, fusion, identifying and combining are refused by the item rules (no soul
+            // materials, no Kelvorans, no scroll, no combine gem); the compose is read and refused (the character has no
             // Cooking); the cast away from the pond and the tap outside a bite are read and refused
             // by the fishing rules.
             Assert.Equal(
                 ["soul: the items do not fit", "fuse: the items do not fit", "identify: the items do not fit",
-                    "living skill level too low", "cast: You can't fishing in this area.", "tap outside a bite"],
+                    "combine: the items do not fit", "living skill level too low", "cast: You can't fishing in this area.", "tap outside a bite"],
                 session.Events.Where(e => e.Kind == GameSessionEventKind.NativeRequestRefused).Select(e => e.Detail));
             Assert.DoesNotContain(session.Events, e => e.Kind == GameSessionEventKind.RequestRefused);
         }

@@ -110,6 +110,22 @@ public sealed class PeerTradeAndTeamTests
     });
 
     [Fact]
+    public Task An_inspection_of_the_other_character_answers_its_stored_equipment() => MainThread.RunAsync(async () =>
+    {
+        await using GameConnectionHarness h = Start(Options());
+        (Hero hero, ClientGameConnection a, ClientGameConnection b, _, GameServerSession sessionB, _, _) = await EnterBothAsync(h);
+        using (a)
+        using (b)
+        {
+            ServerItem weapon = h.Game.InventoryOf(sessionB.Character!.DatabaseId).Equipped[0]!;
+            Assert.True(await hero.SendAsync("cev_item_see_equipment", r => r.Actor = sessionB.ObjectId));
+            await EventuallyAsync(() => hero.Social.InspectedActor == sessionB.ObjectId, "Brannoc's equipment");
+            ClientItem16A seen = hero.Social.Inspected[0]!;
+            Assert.Equal((weapon.ObjectId, weapon.TableId), (seen.ObjectId, seen.TableId));
+        }
+    });
+
+    [Fact]
     public Task A_partner_who_leaves_cancels_the_trade() => MainThread.RunAsync(async () =>
     {
         await using GameConnectionHarness h = Start(Options());

@@ -263,10 +263,12 @@ public sealed class WarObjectiveTrafficTests : IDisposable
         }
 
         Assert.False(cast.IsCompleted, "the cast waits for the stop");
-        Assert.DoesNotContain(session.Events, e => e.Kind is GameSessionEventKind.NativeRequestApplied or GameSessionEventKind.NativeRequestRefused);
+        // The HUD's own living-skill query may go out meanwhile; the fishing cast may not.
+        Assert.DoesNotContain(session.Events, e => e.Kind is GameSessionEventKind.NativeRequestApplied or GameSessionEventKind.NativeRequestRefused
+            && !e.Detail.StartsWith("living", StringComparison.Ordinal));
         bound.Walking = false;
         Assert.True(await bound.Run(cast), bound.Controller.Status);
-        GameSessionEvent applied = await session.WaitForEventAsync(GameSessionEventKind.NativeRequestApplied, Wait);
+        GameSessionEvent applied = await session.WaitForEventAsync(e => e.Kind == GameSessionEventKind.NativeRequestApplied && !e.Detail.StartsWith("living", StringComparison.Ordinal), Wait);
         Assert.StartsWith("cast at", applied.Detail, StringComparison.Ordinal);
     });
 

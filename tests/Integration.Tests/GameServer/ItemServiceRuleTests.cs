@@ -3,7 +3,7 @@ using GameClient.LocalServers.Wire;
 
 namespace GameClient.Integration.Tests.GameServer;
 
-/// <summary>The sample server's identify, fuse and soul infusion rules: what each takes, what it changes, and what it refuses untouched.</summary>
+/// <summary>The sample server's identify, fuse, combine and soul infusion rules: what each takes, what it changes, and what it refuses untouched.</summary>
 public sealed class ItemServiceRuleTests
 {
     private const ulong Character = 9;
@@ -69,6 +69,31 @@ public sealed class ItemServiceRuleTests
         Assert.Equal((1u, (byte)1, null), (after.Bags[0].Cells[0]!.EnchantWord, after.Bags[0].Cells[1]!.Count, after.Bags[0].Cells[2]));
         Assert.Null(ServerItemServices.Soul(bags, [1, 6, 5]));
         Assert.Null(ServerItemServices.Soul(after, [1, 5, 6]));
+    }
+
+    public static TheoryData<string, uint[], bool> Combines => new()
+    {
+        { "equipment, a combine gem and a lucky item", [1, 7, 8], true },
+        { "equipment and a combine gem", [1, 7], true },
+        { "a scroll for a gem", [1, 2], false },
+        { "the gem twice", [1, 7, 7], false },
+        { "a gem for the equipment", [7, 1], false },
+        { "equipment alone", [1], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Combines))]
+    public void Combining_raises_the_equipment_and_uses_one_of_each_material(string what, uint[] objects, bool done)
+    {
+        ServerItem gem = new() { TableId = ServerInventory.CombineGemTableIds[1], Count = 3, ObjectId = 7 }, lucky = new() { TableId = 1205, ObjectId = 8 };
+        ServerInventory bags = With((0, Helm() with { Upgrade = 4 }), (1, Scroll()), (2, gem), (3, lucky));
+        ServerInventory? after = ServerItemServices.Combine(bags, objects);
+        Assert.True(done == after is not null, what);
+        if (after is not null)
+        {
+            Assert.Equal(((byte)5, (byte)2), (after.Bags[0].Cells[0]!.Upgrade, after.Bags[0].Cells[2]!.Count));
+            Assert.Equal(objects.Length == 3 ? null : lucky, after.Bags[0].Cells[3]);
+        }
     }
 
     [Fact]

@@ -14,48 +14,12 @@ namespace GameClient.Integration.Tests.Login;
 /// a potion picked in the quick-choice tray is drunk the same way.
 /// </summary>
 [Collection(nameof(GameConnection.WorldTrafficTests))]
-public sealed class WorldCompanionTests : IDisposable
+public sealed class WorldCompanionTests : PlayHudTest
 {
-    private readonly WorldViewSetup setup = new();
-    private readonly Func<string, string?> content = ClientCombatContent.TextSource;
-    private readonly Func<ClientItemCatalog16A?> catalog = ClientTouchHud14.ItemCatalog16A;
-    private readonly Func<Engine.Prefs.Preferences> prefs = ClientTouchHud14.CompanionPreferences16H;
-    private readonly string prefsPath = Path.Combine(Path.GetTempPath(), $"companions-{Guid.NewGuid():N}.json");
-    private readonly ClientItemCatalog16A parsed;
-
-    public WorldCompanionTests()
-    {
-        string root = InstalledRelease.ContentRoot();
-        ClientCombatContent.TextSource = key => !key.StartsWith("ClientServerTiming15L/", StringComparison.Ordinal) && File.Exists(Path.Combine(root, key + ".json"))
-            ? File.ReadAllText(Path.Combine(root, key + ".json"))
-            : null;
-        parsed = ClientItemCatalog16A.Parse(File.ReadAllText(Path.Combine(root, "ClientItems16A", "catalog.json")));
-        ClientTouchHud14.ItemCatalog16A = () => parsed;
-        Engine.Prefs.Preferences store = Engine.Prefs.Preferences.Open(prefsPath);
-        ClientTouchHud14.CompanionPreferences16H = () => store;
-    }
-
-    public void Dispose()
-    {
-        ClientTouchHud14.CompanionPreferences16H = prefs;
-        ClientTouchHud14.ItemCatalog16A = catalog;
-        ClientCombatContent.TextSource = content;
-        setup.Dispose();
-        File.Delete(prefsPath);
-    }
-
     [Fact]
     public void Mount_dismount_summon_dismiss_and_a_potion_go_through_the_play_server()
     {
-        using FrontEndHarness h = WorldViewSetup.EnteredInPlay(out ClientGameWorldPreview view);
-        h.Screen.TickUntil(() => view.InputController is not null && ClientTouchHud14.Active is { Built: true, Connected: true }, "the HUD to be built and connected");
-        view.InputController!.ItemCatalog16A = () => parsed;
-        h.Screen.Manager.gameConnection!.ItemCatalog16A = () => parsed;
-        ClientTouchHud14 hud = ClientTouchHud14.Active!;
-        GameServerSession session = h.Game.Sessions[0];
-        void Until(Func<bool> done, string what) =>
-            h.Screen.TickUntil(done, what, () => "notice \"" + hud.CompanionMessage + "\"; server: "
-                + string.Join(", ", session.Events.TakeLast(6).Select(e => e.Kind + " " + e.Detail)), LoginScreenHarness.Wait);
+        using FrontEndHarness h = Enter(out ClientTouchHud14 hud, out GameServerSession session, out Action<Func<bool>, string> until);
 
         // A change the server did not confirm in time (a write that waited too long for the gate on
         // a loaded machine) says so, and the player taps again: so does the test, twice at most.
@@ -65,51 +29,51 @@ public sealed class WorldCompanionTests : IDisposable
             {
                 hud.CompanionMessage16H("");
                 tap();
-                Until(() => !hud.CompanionBusy16H && hud.CompanionMessage is ClientTouchHud14.CompanionUpdatedText or ClientTouchHud14.CompanionUnconfirmedText, what);
+                until(() => !hud.CompanionBusy16H && hud.CompanionMessage is ClientTouchHud14.CompanionUpdatedText or ClientTouchHud14.CompanionUnconfirmedText, what);
                 if (hud.CompanionMessage == ClientTouchHud14.CompanionUpdatedText || attempt == 3)
                 {
                     break;
                 }
             }
 
-            Until(() => hud.CompanionMessage == ClientTouchHud14.CompanionUpdatedText && shown(), what);
+            until(() => hud.CompanionMessage == ClientTouchHud14.CompanionUpdatedText && shown(), what);
         }
 
         // MOUNT on the crane, then DISMOUNT.
-        Until(() => hud.CompanionShortcut16H(0).Interactable, "the companion shortcuts to take taps");
+        until(() => hud.CompanionShortcut16H(0).Interactable, "the companion shortcuts to take taps");
         hud.OpenCompanionPicker16H(0);
-        Until(() => hud.CompanionRows16H.Count == 3, "the three mounts in the picker");
+        until(() => hud.CompanionRows16H.Count == 3, "the three mounts in the picker");
         ClientItem16A crane = hud.CompanionRows16H.Single(r => r.Item!.TableId == SampleMounts.Crane).Item!;
         hud.PickCompanion16H(crane);
         hud.CloseCompanionPicker16H();
         Change(() => hud.QuickCompanion16H(0), () => session.RiddenMount == SampleMounts.Crane, "the crane ridden");
-        Until(() => hud.CompanionShortcut16H(0) is { Caption: "DISMOUNT", Interactable: true }, "the DISMOUNT shortcut");
+        until(() => hud.CompanionShortcut16H(0) is { Caption: "DISMOUNT", Interactable: true }, "the DISMOUNT shortcut");
         Change(() => hud.QuickCompanion16H(0), () => session.RiddenMount == 0, "the crane left");
 
         // PET summons the sparrow in place of the pet that came out at entry; the picker's DISMISS sends it away.
-        Until(() => hud.CompanionShortcut16H(1).Interactable, "the PET shortcut to take taps");
+        until(() => hud.CompanionShortcut16H(1).Interactable, "the PET shortcut to take taps");
         hud.OpenCompanionPicker16H(1);
-        Until(() => hud.CompanionRows16H.Count == 1, "the sparrow's charm in the picker");
+        until(() => hud.CompanionRows16H.Count == 1, "the sparrow's charm in the picker");
         ClientItem16A charm = hud.CompanionRows16H[0].Item!;
         hud.PickCompanion16H(charm);
         hud.CloseCompanionPicker16H();
         Change(() => hud.QuickCompanion16H(1), () => session.PetOut.Item == charm.ObjectId, "the sparrow summoned");
-        Until(() => hud.CompanionShortcut16H(1).Caption == "PET INFO", "the PET INFO shortcut");
+        until(() => hud.CompanionShortcut16H(1).Caption == "PET INFO", "the PET INFO shortcut");
         hud.OpenCompanionPicker16H(1);
-        Until(() => hud.CompanionPickerButtons16H.Dismiss!.Interactable, "DISMISS PET to take a tap");
+        until(() => hud.CompanionPickerButtons16H.Dismiss!.Interactable, "DISMISS PET to take a tap");
         Change(hud.DismissCompanion16H, () => session.PetOut == (0, 0), "the sparrow dismissed");
         hud.CloseCompanionPicker16H();
 
         // HP drinks the chosen healing potion; the button counts one fewer and its cooldown.
         hud.OpenPotionPicker16K(0);
-        Until(() => hud.PotionRows16K.Count > 0, "the healing potions in the picker");
+        until(() => hud.PotionRows16K.Count > 0, "the healing potions in the picker");
         ClientItem16A potion = hud.PotionRows16K.First(r => r.Item!.Bind == 0).Item!;
         hud.SavePotion16K(0, potion);
         hud.ClosePotionPicker16K();
-        Until(() => hud.PotionButton16K(0).Interactable && hud.PotionButton16K(0).Count.Length > 0, "the HP button with its count");
+        until(() => hud.PotionButton16K(0).Interactable && hud.PotionButton16K(0).Count.Length > 0, "the HP button with its count");
         int before = int.Parse(hud.PotionButton16K(0).Count, System.Globalization.CultureInfo.InvariantCulture);
         hud.UsePotion16K(0, false);
-        Until(() => !hud.PotionBusy16K && hud.PotionButton16K(0).Cooldown.Length > 0, "the HP button's cooldown");
+        until(() => !hud.PotionBusy16K && hud.PotionButton16K(0).Cooldown.Length > 0, "the HP button's cooldown");
         Assert.Equal(before - 1, int.Parse(hud.PotionButton16K(0).Count, System.Globalization.CultureInfo.InvariantCulture));
         Assert.False(hud.PotionButton16K(0).Interactable);
         Assert.Contains(session.Events, e => e.Kind == GameSessionEventKind.ItemActionApplied && e.Detail == "Use");
@@ -118,18 +82,10 @@ public sealed class WorldCompanionTests : IDisposable
     [Fact]
     public void A_potion_picked_in_the_tray_goes_through_the_play_server()
     {
-        using FrontEndHarness h = WorldViewSetup.EnteredInPlay(out ClientGameWorldPreview view);
-        h.Screen.TickUntil(() => view.InputController is not null && ClientTouchHud14.Active is { Built: true, Connected: true }, "the HUD to be built and connected");
-        view.InputController!.ItemCatalog16A = () => parsed;
-        h.Screen.Manager.gameConnection!.ItemCatalog16A = () => parsed;
-        ClientTouchHud14 hud = ClientTouchHud14.Active!;
-        GameServerSession session = h.Game.Sessions[0];
+        using FrontEndHarness h = Enter(out ClientTouchHud14 hud, out GameServerSession session, out _);
         h.Screen.TickUntil(() => hud.PotionButton16K(0).Interactable, "the HP button to take taps");
 
-        // The act and teleport shortcuts are not in the row yet: plain anchors stand in for them.
-        Engine.Ui.RectTransform row = hud.potionRoots16K[0]!.ParentRect!;
-        hud.actRoot16N = hud.Rect(row, "Act shortcut", new System.Numerics.Vector2(0.5f, 0), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(58, 58));
-        hud.teleportRoot18H49 = hud.Rect(row, "Teleport shortcut", new System.Numerics.Vector2(0.5f, 0), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(58, 58));
+        // The row's six shortcuts, ACT and TELEPORT among them, carry the tray.
         hud.BuildShortcutExpand18H48();
         hud.ShortcutExpand18H48(0)!.OnClick.Invoke();
         Assert.Equal("HP POTIONS", hud.ShortcutTexts18H48.Title);

@@ -52,11 +52,9 @@ internal static class EvaluationSkinPainter
         a.Box(819, 795, 182, 177, 16, new Vector4(0.02f, 0.02f, 0.03f, 1), new Vector4(0.09f, 0.09f, 0.11f, 1));
         a.Box(819, 795, 182, 177, 16, GoldLight, GoldDark, ring: 7);
 
-        // Check box (1087, 831, 109 × 112): a box with its tick.
+        // Check box (1087, 831, 109 × 112): an empty box; the windows draw the tick over it while an option is set.
         a.Box(1087, 831, 109, 112, 12, Dusk, Night);
         a.Box(1087, 831, 109, 112, 12, GoldLight, GoldDark, ring: 6);
-        a.Line(new Vector2(1110, 888), new Vector2(1134, 914), 12, GoldLight);
-        a.Line(new Vector2(1134, 914), new Vector2(1176, 856), 12, GoldLight);
 
         // Close (1280, 814, 137 × 136): a red disc with a cross.
         var x = new Vector2(1280 + 68.5f, 814 + 68);

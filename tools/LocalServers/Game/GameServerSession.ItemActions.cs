@@ -131,7 +131,8 @@ public sealed partial class GameServerSession
 
     /// <summary>
     /// A use that is cast: the begin at once, then after the cast the end, the changed cells and
-    /// the cooldown on what is left of the stack. A session that closes during the cast sends nothing more.
+    /// the cooldown on what is left of the stack; a teleport scroll then carries the character
+    /// through its map's portal. A session that closes during the cast sends nothing more.
     /// </summary>
     private async Task CastUseAsync(ServerInventory before, ServerInventory after, ItemActionRequest request, DateTimeOffset now, TimeSpan cast)
     {
@@ -152,11 +153,22 @@ public sealed partial class GameServerSession
 
             await SendCooldownAsync(after, bag, cell, cooldown).ConfigureAwait(false);
             await CountQuestUseAsync(table).ConfigureAwait(false);
+            if (ServerItemKinds.Of(table).Use == ServerItemUse.Teleport && PortalOut() is { } portal)
+            {
+                await UsePlaceAsync(portal).ConfigureAwait(false);
+            }
         }
         catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or IOException or InvalidOperationException)
         {
             // The session closed while the scroll was read.
         }
+    }
+
+    /// <summary>The portal of the scene the character is in that leads to another map: where a read teleport scroll carries it.</summary>
+    private Place? PortalOut()
+    {
+        uint scene = ServerScene;
+        return (server.Options.Places ?? []).FirstOrDefault(p => p.Scene == scene && p.ToScene != p.Scene);
     }
 
     /// <summary>Begin, the cooldown on what is left of the stack, end.</summary>
@@ -172,14 +184,31 @@ public sealed partial class GameServerSession
         await SendItemEventAsync(ItemUseEnd, 244, w => w.U32((uint)bag).U32((uint)row).U32((uint)column).U32(ItemUsed).U8(1)).ConfigureAwait(false);
     }
 
-    /// <summary>What is left of a used stack, with the cooldown its use started; nothing for a used-up stack or no cooldown.</summary>
+    /// <summary>
+    /// What is left of a used stack, with the cooldown its use started, and every other stack of
+    /// the same item with it: the cooldown holds for the item, not the stack. Nothing for a
+    /// used-up stack or no cooldown.
+    /// </summary>
     private async Task SendCooldownAsync(ServerInventory after, int bag, int cell, uint cooldown)
     {
-        if (after.Bags[bag].Cells[cell] is { } left && cooldown > 0
-            && server.Options.EventTable.IdOf(EnterGameEventTable.BagUpdate, 358) is ushort update and not 0)
+        if (after.Bags[bag].Cells[cell] is not { } left || cooldown == 0
+            || server.Options.EventTable.IdOf(EnterGameEventTable.BagUpdate, 358) is not ushort update || update == 0)
         {
-            await SendWorldFrameAsync(GameMessages.NamedEventFrame(update, [.. CellBytes(after, bag, cell), .. ItemBlob(left with { Cooldown = cooldown })])).ConfigureAwait(false);
+            return;
         }
+
+        for (int b = 0; b < after.Bags.Count; b++)
+        {
+            for (int c = 0; c < after.Bags[b].Cells.Count; c++)
+            {
+                if (after.Bags[b].Cells[c] is { } stack && stack.TableId == left.TableId && (b, c) != (bag, cell))
+                {
+                    await SendWorldFrameAsync(GameMessages.NamedEventFrame(update, [.. CellBytes(after, b, c), .. ItemBlob(stack with { Cooldown = cooldown })])).ConfigureAwait(false);
+                }
+            }
+        }
+
+        await SendWorldFrameAsync(GameMessages.NamedEventFrame(update, [.. CellBytes(after, bag, cell), .. ItemBlob(left with { Cooldown = cooldown })])).ConfigureAwait(false);
     }
 
     /// <summary>The cosmetic drug: one taken, the stored hair and face changed.</summary>

@@ -40,7 +40,7 @@ public sealed partial class GameServerSession
         return true;
     }
 
-    /// <summary>Identify, fuse or soul infusion: the bags change by the rules, then the result follows.</summary>
+    /// <summary>Identify, fuse, combine or soul infusion: the bags change by the rules, then the result follows.</summary>
     private async Task ItemServiceAsync(NativeRequest request)
     {
         ulong character = Character!.DatabaseId;
@@ -49,6 +49,7 @@ public sealed partial class GameServerSession
         {
             NativeVerb.Identify => (ServerItemServices.Identify(before, request.Cells[0], request.Cells[1]), ServerItemServiceEvents.IdentifyResult),
             NativeVerb.Fuse => (ServerItemServices.Fuse(before, request.Cells[0], request.Cells[1]), ServerItemServiceEvents.FuseResult),
+            NativeVerb.Combine => (ServerItemServices.Combine(before, request.ObjectIds), ServerItemServiceEvents.SmithingResult),
             _ => (ServerItemServices.Soul(before, request.ObjectIds), ServerItemServiceEvents.EnchantResult),
         };
         if (after is not null)

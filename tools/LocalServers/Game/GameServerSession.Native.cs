@@ -77,7 +77,7 @@ public sealed partial class GameServerSession
             case NativeVerb.Compose:
                 await ComposeAsync(request.Id).ConfigureAwait(false);
                 break;
-            case NativeVerb.Identify or NativeVerb.Fuse or NativeVerb.Soul:
+            case NativeVerb.Identify or NativeVerb.Fuse or NativeVerb.Soul or NativeVerb.Combine:
                 await ItemServiceAsync(request).ConfigureAwait(false);
                 break;
             case NativeVerb.GuildCreate:

@@ -223,9 +223,16 @@ public sealed partial class GameServerSession
         return slots;
     }
 
-    private Task InspectAsync(uint actor) => SamplePlayer(actor) is { } player
-        ? SendSocialAsync("sev_item_other_equipment_data", SocialWire.Block(new PayloadWriter().U32(actor), new ItemWireWriter().Equipment(EquipmentOf(player))))
-        : Task.CompletedTask;
+    /// <summary>A sample player's equipment, or a connected character's stored equipment; nothing for anyone else.</summary>
+    private Task InspectAsync(uint actor)
+    {
+        IReadOnlyList<ServerItem?>? equipment = SamplePlayer(actor) is { } player ? EquipmentOf(player)
+            : Peer(actor) is { Character: { } character } ? server.InventoryOf(character.DatabaseId).Equipped
+            : null;
+        return equipment is null
+            ? Task.CompletedTask
+            : SendSocialAsync("sev_item_other_equipment_data", SocialWire.Block(new PayloadWriter().U32(actor), new ItemWireWriter().Equipment(equipment)));
+    }
 
     private Task BountyAsync(SocialRequest request)
     {

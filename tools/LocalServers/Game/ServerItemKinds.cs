@@ -42,6 +42,12 @@ public static class ServerItemKinds
 {
     public sealed record Kind(int StackLimit, ServerItemUse Use, uint CooldownMs, uint CastMs = 0);
 
+    /// <summary>How long the Return Scroll is read before it carries the character to the other sample map.</summary>
+    public const uint ReturnScrollCastMs = 2000;
+
+    /// <summary>The dance item of the acts page's mood acts.</summary>
+    public const ushort DanceTableId = 7357;
+
     /// <summary>The scroll that is read for 1.5 s before its use ends.</summary>
     public const ushort VigorScrollTableId = 7005;
 
@@ -70,9 +76,10 @@ public static class ServerItemKinds
         [2001] = new(99, ServerItemUse.Potion, PotionCooldownMs),
         [2002] = new(99, ServerItemUse.Potion, PotionCooldownMs),
         [3001] = new(20, ServerItemUse.None, 0),
-        [7001] = new(20, ServerItemUse.Teleport, 10000),
+        [7001] = new(20, ServerItemUse.Teleport, 10000, CastMs: ReturnScrollCastMs),
         [7002] = new(1, ServerItemUse.Teleport, 10000),
         [VigorScrollTableId] = new(20, ServerItemUse.Scroll, 5000, CastMs: 1500),
+        [DanceTableId] = new(20, ServerItemUse.None, 0),
         [7101] = new(1, ServerItemUse.Cosmetic, 0),
         [7104] = new(1, ServerItemUse.ExtraBag, 0),
         [RuptureMemoTableId] = new(1, ServerItemUse.Rupture, 0),

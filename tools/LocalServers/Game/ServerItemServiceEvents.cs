@@ -16,6 +16,7 @@ public static class ServerItemServiceEvents
     public const string GuildCreateShow = "sev_guild_ui_create_show";
     public const string IdentifyResult = "sev_item_identify_result";
     public const string FuseResult = "sev_item_fuse_result";
+    public const string SmithingResult = "sev_item_smithing_result";
     public const string EnchantResult = "sev_item_enchant_result";
     public const string GuildCreated = "sev_guild_create";
     public const string AnswerEnd = "sev_misc_answer_end";
@@ -23,7 +24,7 @@ public static class ServerItemServiceEvents
     public static IReadOnlyList<(string Name, ushort Id, byte System)> Events { get; } =
     [
         (IdentifyShow, 462, ItemSystem), (SmithingShow, 470, ItemSystem), (EnchantShow, 459, ItemSystem), (GuildCreateShow, 431, GuildSystem),
-        (IdentifyResult, 461, ItemSystem), (FuseResult, 460, ItemSystem), (EnchantResult, 458, ItemSystem), (GuildCreated, 421, GuildSystem),
+        (IdentifyResult, 461, ItemSystem), (FuseResult, 460, ItemSystem), (SmithingResult, 469, ItemSystem), (EnchantResult, 458, ItemSystem), (GuildCreated, 421, GuildSystem),
         (AnswerEnd, 1960, ItemSystem),
     ];
 

@@ -6,7 +6,8 @@ namespace GameClient.LocalServers.Game;
 /// The sample server's item services. Identifying takes a piece of equipment whose attributes are
 /// not all revealed and an appraisal scroll, reveals one more attribute and uses the scroll;
 /// fusing takes two Kelvorans and raises the first by one upgrade with the second; soul infusion
-/// takes a piece of equipment without a soul and one each of the two soul materials. Anything else
+/// takes a piece of equipment without a soul and one each of the two soul materials; combining
+/// raises a piece of equipment by one upgrade with a combine gem. Anything else
 /// is refused and changes nothing.
 /// </summary>
 public static class ServerItemServices
@@ -68,6 +69,36 @@ public static class ServerItemServices
         ServerInventory after = Put(bags, target, item with { EnchantWord = 1 });
         after = Use(after, essence, At(after, essence)!);
         return Use(after, binder, At(after, binder)!);
+    }
+
+    /// <summary>
+    /// The bags after combining the equipment of <paramref name="objects"/>[0] with the combine gem
+    /// after it (and any lucky items after that): the equipment rises by one upgrade and one of each
+    /// material is used up; null when refused (not equipment, not a combine gem, an item twice).
+    /// </summary>
+    public static ServerInventory? Combine(ServerInventory bags, IReadOnlyList<uint> objects)
+    {
+        ArgumentNullException.ThrowIfNull(bags);
+        ArgumentNullException.ThrowIfNull(objects);
+        if (objects.Count < 2 || objects.Distinct().Count() != objects.Count || Find(bags, objects[0]) is not { } target
+            || At(bags, target) is not { } gear || !Equipment.Contains(gear.TableId) || gear.Upgrade == byte.MaxValue
+            || Find(bags, objects[1]) is not { } gem || !ServerInventory.CombineGemTableIds.Contains(At(bags, gem)!.TableId))
+        {
+            return null;
+        }
+
+        ServerInventory after = Put(bags, target, gear with { Upgrade = (byte)(gear.Upgrade + 1) });
+        foreach (uint material in objects.Skip(1))
+        {
+            if (Find(after, material) is not { } cell)
+            {
+                return null;
+            }
+
+            after = Use(after, cell, At(after, cell)!);
+        }
+
+        return after;
     }
 
     private static ServerItem? At(ServerInventory bags, (int Bag, int Row, int Column) cell) =>

@@ -55,8 +55,8 @@ public sealed partial class ClientTouchHud14
     /// <summary>
     /// The equipment chain, each step in its own profiler sample: the item panels'
     /// ticks (egg rewards, floating combat text), then the bag window while it shows, the companions,
-    /// the potions, the talents, the character window, the other
-    /// windows, the dock, the bulletin and the dock's labels. The clean view or a lost connection closes the window first.
+    /// the potions, the talents, the character window, the loot
+    /// window, the acts (with the social and NPC windows), the dock, the bulletin and the dock's labels. The clean view or a lost connection closes the window first.
     /// </summary>
     private void TickEquipment16A()
     {
@@ -74,9 +74,7 @@ public sealed partial class ClientTouchHud14
         Profiled(ClientUiProfile18H136F.TickTalents16L, TickTalents16L);
         Profiled(ClientUiProfile18H136F.TickCharacter16M, TickCharacter16M);
         TickLootHud18F();
-        TickSocial16R();
-        TickHub18H29();
-        TickNpc16T();
+        Profiled(ClientUiProfile18H136F.TickActs16N, TickActs16N);
         TickDock16U();
         TickBulletin18H35();
         LabelShortcuts18H35();

@@ -47,9 +47,9 @@ public sealed partial class ClientTouchHud14
     /// the bag's cells, tabs, filters and buttons do nothing.
     /// </summary>
     public bool Busy16B =>
-        teleportWrite18H49 || teleportPending18H49 || splitRequest18H17 is not null || bankPortion18H17 || waitingEquipment16A
+        teleportWrite18H49 is not null || teleportPending18H49 is not null || splitRequest18H17 is not null || bankPortion18H17 || waitingEquipment16A
         || pendingAction16B is not null || pendingBatch16C is not null || arranging16B || CompanionBusy16H
-        || potionWrite16K is not null || potionPending16K is not null || TalentBusy16L || codexPending16M != 0 || actWrite16N
+        || potionWrite16K is not null || potionPending16K is not null || TalentBusy16L || codexPending16M != 0 || actWrite16N is not null
         || socialState16R is { Partner: not 0 } || mailSplit16W is not null;
 
     /// <summary>Counts the drops of item requests: a request the controller accepted is still wanted only while this is unchanged.</summary>

@@ -392,12 +392,12 @@ public sealed partial class ClientTouchHud14
     /// <summary>Stores a learned living skill as the act shortcut; not while busy, without a profile, or for a skill not learned.</summary>
     public void SaveLivingAct18H48(int skill)
     {
-        if (Busy16B || actProfile16N.Length == 0 || !ClientLivingActions18H48.Learned(livingData18H48, skill))
+        if (Busy16B || string.IsNullOrEmpty(actProfile16N) || !ClientLivingActions18H48.Learned(livingData18H48, skill))
         {
             return;
         }
 
-        actSaved16N = new GameClient.Services.Acts.ClientActs16N.Saved { Living = skill, Dance = 0, Bind = 0, Act = 0 };
+        actsSaved16N = actsSaved16N with { Living = skill, Dance = 0, Bind = 0, Act = 0 };
         PersistActs16N();
         UpdateActChoice16N();
     }
@@ -405,9 +405,9 @@ public sealed partial class ClientTouchHud14
     // A saved living act whose skill is gone goes back to the plain act.
     private void ForgetUnlearnedAct18H48()
     {
-        if (actSaved16N.Living > 0 && !ClientLivingActions18H48.Learned(livingData18H48, actSaved16N.Living))
+        if (actsSaved16N.Living > 0 && !ClientLivingActions18H48.Learned(livingData18H48, actsSaved16N.Living))
         {
-            actSaved16N = new GameClient.Services.Acts.ClientActs16N.Saved { Living = 0, Act = 1 };
+            actsSaved16N = actsSaved16N with { Living = 0, Act = 1, Dance = 0, Bind = 0 };
             PersistActs16N();
         }
 

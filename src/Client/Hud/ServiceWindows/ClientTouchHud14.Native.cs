@@ -145,8 +145,9 @@ public sealed partial class ClientTouchHud14
         ShowCookingLayout18H47(false);
         ClearCells16R(nativeCells16W);
         NativeContent16W(NativeRowWidth, NativeHeight);
-        if (ClientNative16W.CraftService18H9(nativeMenu16W) && DrawServiceBench18H7())
+        if (ClientNative16W.CraftService18H9(nativeMenu16W) && BenchRecipes18H7.TryGetValue(nativeMenu16W, out BenchRecipe18H7? recipe))
         {
+            DrawServiceBench18H7(recipe);
             return;
         }
 

@@ -396,7 +396,7 @@ public sealed partial class ClientTouchHud14
                 }
 
                 default:
-                    enabled = ready && !actWrite16N && !CookingBatchActive18H47 && cookingWrite18H47 is null;
+                    enabled = ready && actWrite16N is null && !CookingBatchActive18H47 && cookingWrite18H47 is null;
                     if (choice.Type == ClientQuickChoice18H48.Kind.ItemAct)
                     {
                         ClientItemBadge136Z25.Set(cell.Icon, choice.Item, Font, false, choice.Count, catalog);

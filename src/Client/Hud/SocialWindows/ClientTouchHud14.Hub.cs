@@ -307,7 +307,7 @@ public sealed partial class ClientTouchHud14
             SendSocial16R(new ClientSocialRequest16R { Event = "cev_guild_data_query" });
         }
 
-        TickEvaluateOpen18H61();
+        TickEvaluateOpen18H61(state);
         if (!HubVisible18H29)
         {
             return;

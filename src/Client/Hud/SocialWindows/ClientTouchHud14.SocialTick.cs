@@ -111,6 +111,7 @@ public sealed partial class ClientTouchHud14
         }
 
         TickSocialReply16R();
+        TickInspectRequest18H6();
         float now = (float)Clock.UnscaledTime;
         if (now < socialNext16R)
         {
@@ -240,6 +241,13 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
+        if (EvaluateVisible18H62)
+        {
+            LayoutEvaluate18H62();
+            return;
+        }
+
+        RestoreEvaluateLayout18H62();
         ScaleDesign16S(socialDesign16R, ref socialScale16S);
     }
 

@@ -12,7 +12,7 @@ public static partial class ClientActs16N
     /// The act shortcut's stored choice, kept as JSON under <see cref="Key"/> of the character's
     /// skill profile. A living skill above 0 wins over the act and the dance.
     /// </summary>
-    public sealed class Saved
+    public sealed record Saved
     {
         [JsonPropertyName("version")]
         public int Version { get; init; } = 1;

@@ -174,6 +174,8 @@ public sealed class KeyBindingsHudTests : MainBarTest
         Assert.Equal(0, source.Attacks);
 
         Release(Key.G);
+        // DONE goes back to the menu, which holds the keys while it shows; the player closes it.
+        hud.Menu!.GameObject.SetActive(false);
         Tap(Key.G);
         Assert.Equal(1, source.Attacks);
         Tap(Key.Space);

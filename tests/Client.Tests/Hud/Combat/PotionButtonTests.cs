@@ -161,8 +161,8 @@ public sealed class PotionButtonTests : CompanionHudTest
 
         hud.UsePotion16K(0, false);
         Assert.Empty(source.Potions);
-        Assert.True(hud.PotionPickerOpen16K);
-        Assert.Equal(0, hud.PotionCategory16K);
+        Assert.True(hud.ShortcutTrayShown18H48);
+        Assert.Equal(0, hud.ShortcutGroup18H48);
     }
 
     [Fact]

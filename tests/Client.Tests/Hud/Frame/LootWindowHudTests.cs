@@ -36,7 +36,9 @@ public sealed class LootWindowHudTests : CombatSessionTest
         ClientLootTrace18F1.ResetPlay18F3();
     }
 
-    private GameObject Named(string name) => hud.HudCanvas!.GameObject.FindDescendant(name)!;
+    // The loot window's own pieces first: the quick-choice tray has page buttons of the same names.
+    private GameObject Named(string name) =>
+        (hud.HudCanvas!.GameObject.FindDescendant("Loot layout")?.FindDescendant(name) ?? hud.HudCanvas!.GameObject.FindDescendant(name))!;
 
     private GameObject Row(int i) => Named("Drop " + i);
 

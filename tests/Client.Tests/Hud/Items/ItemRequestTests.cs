@@ -67,11 +67,11 @@ public sealed class ItemRequestTests : ItemWindowTest
                 _ = hud.SeparatePortion18H17(hud.SelectedItem16A!, 3, () => true);
                 break;
             case "bank portion": hud.bankPortion18H17 = true; break;
-            case "teleport": hud.teleportPending18H49 = true; break;
+            case "teleport": hud.teleportPending18H49 = new ClientItemRequest16B(); break;
             case "potion": hud.potionWrite16K = new TaskCompletionSource<bool>().Task; break;
             case "talent": (hud.talentPending16L, hud.talentDeadline16L) = (new ClientItemRequest16B(), double.MaxValue); break;
             case "codex": hud.codexPending16M = 7; break;
-            case "act": hud.actWrite16N = true; break;
+            case "act": hud.actWrite16N = new TaskCompletionSource<bool>().Task; break;
             case "mail split": hud.mailSplit16W = MailSplit; break;
         }
 

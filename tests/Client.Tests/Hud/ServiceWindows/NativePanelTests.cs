@@ -16,7 +16,6 @@ public sealed class NativePanelTests : NativeFixture
         { "masters", ["REFRESH LIST", "REGISTER AS MASTER", "REMOVE MY LISTING", ClientTouchHud14.NoMastersText] },
         { "fuse", [ClientTouchHud14.SlotDescription16W("fuse"), "SELECT EQUIPMENT", "SELECT SECOND ITEM", "REVIEW"] },
         { "decompose", [ClientTouchHud14.SlotDescription16W("decompose"), "SELECT EQUIPMENT", "REVIEW"] },
-        { "identify", [ClientTouchHud14.SlotDescription16W("identify"), "SELECT EQUIPMENT", "SELECT SECOND ITEM", "REVIEW"] },
         { "demesne", [] },
     };
 

@@ -43,16 +43,8 @@ public sealed class ShortcutTrayTests : CompanionHudTest
 
     private static int Potion(int i) => 20100 + i;
 
-    /// <summary>A HUD holding these items, with act and teleport shortcuts (each with its old chooser) beside the others.</summary>
-    private (ClientTouchHud14 Hud, CompanionSource Source) Tray(params ClientItem16A?[] items)
-    {
-        (ClientTouchHud14 hud, CompanionSource source) = Attach(OnFoot, items);
-        RectTransform row = hud.potionRoots16K[0]!.ParentRect!;
-        hud.actRoot16N = hud.Rect(row, "Act shortcut", new Vector2(0.5f, 0), new Vector2(120, 102), new Vector2(58, 58));
-        hud.Rect(hud.actRoot16N, "Choose Act", new Vector2(0.5f, 0.5f), new Vector2(0, -58), new Vector2(72, 28));
-        hud.teleportRoot18H49 = hud.Rect(row, "Teleport shortcut", new Vector2(0.5f, 0), new Vector2(200, 102), new Vector2(58, 58));
-        return (hud, source);
-    }
+    /// <summary>A HUD holding these items, with its six group shortcuts (the act and teleport ones among them).</summary>
+    private (ClientTouchHud14 Hud, CompanionSource Source) Tray(params ClientItem16A?[] items) => Attach(OnFoot, items);
 
     private static (string Name, string Count, bool Enabled)[] Cells(ClientTouchHud14 hud) =>
         [.. hud.ShortcutCells18H48.Where(c => c!.Root!.GameObject.ActiveSelf).Select(c => (c!.Name!.Text, c.Count!.Text, c.Button!.Interactable))];
@@ -73,13 +65,14 @@ public sealed class ShortcutTrayTests : CompanionHudTest
     }
 
     [Fact]
-    public void Without_all_six_shortcuts_there_is_no_tray_and_the_potion_group_opens_its_picker()
+    public void The_huds_own_six_shortcuts_carry_the_tray_so_the_potion_group_opens_it_rather_than_its_picker()
     {
         (ClientTouchHud14 hud, _) = Attach(OnFoot, Item(Potion(1), 2));
+        Assert.All(Enumerable.Range(0, ClientTouchHud14.ShortcutGroups), group => Assert.NotNull(hud.ShortcutAnchor18H48(group)));
         hud.ToggleShortcutTray18H48(0);
-        Assert.False(hud.ShortcutTrayShown18H48);
-        Assert.Null(hud.ShortcutExpand18H48(0));
-        Assert.True(hud.PotionPickerOpen16K);
+        Assert.True(hud.ShortcutTrayShown18H48);
+        Assert.NotNull(hud.ShortcutExpand18H48(0));
+        Assert.False(hud.PotionPickerOpen16K);
     }
 
     [Fact]
@@ -282,13 +275,15 @@ public sealed class ShortcutTrayTests : CompanionHudTest
         Assert.Equal(("Sit / Stand", "Dance Card"), (Cells(hud)[0].Name, Cells(hud)[^1].Name));
         hud.ShortcutCells18H48[0]!.Button!.OnClick.Invoke();
         Assert.False(hud.ShortcutTrayShown18H48);
+        Assert.Equal((1, 0), (hud.ActsSaved16N.Act, hud.ActsSaved16N.Dance));
         hud.ToggleShortcutTray18H48(4);
         hud.ShortcutCells18H48[Cells(hud).Length - 1]!.Button!.OnClick.Invoke();
+        Assert.False(hud.ShortcutTrayShown18H48);
+        Assert.Equal((0, Dance), (hud.ActsSaved16N.Act, hud.ActsSaved16N.Dance));
+
+        // The teleport pick goes to the teleport shortcut's use, whose own tests follow it to the controller.
         hud.ToggleShortcutTray18H48(5);
         Assert.Equal("Marked Stone · 1/2", Assert.Single(Cells(hud)).Name);
-        hud.ShortcutCells18H48[0]!.Button!.OnClick.Invoke();
-        Assert.False(hud.ShortcutTrayShown18H48);
-        Assert.Equal(["save act 1", "run act 1", $"save act 0 item {dance.ObjectId}", $"run act 0 item {dance.ObjectId}", $"teleport {stone.ObjectId}"], hud.shortcutUses18H48);
     }
 
     [Fact]

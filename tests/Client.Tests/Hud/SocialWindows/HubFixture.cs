@@ -127,8 +127,34 @@ public abstract class HubFixture : CombatSessionTest
 
     public sealed record SocialSent(ClientSocialRequest16R Request, TaskCompletionSource<bool> Answer);
 
-    public sealed class HubSource : Component, IClientTouchSource14, IClientSocial16R, IClientHub18H29, IClientNpc16T, IClientEquipmentSource16A, IClientCharacter16M
+    public sealed class HubSource : Component, IClientTouchSource14, IClientSocial16R, IClientHub18H29, IClientNpc16T, IClientEquipmentSource16A, IClientCharacter16M, IClientEvaluation18H62
     {
+        /// <summary>The score the evaluator gives an item; -1 refuses it.</summary>
+        public Func<ClientItem16A, int> Score { get; set; } = static _ => 120;
+
+        /// <summary>The evaluation messages posted, in order.</summary>
+        public List<string> Evaluations { get; } = [];
+
+        public bool EvaluateLocal18H62(ClientItem16A? item, int login, int epoch, out int score)
+        {
+            score = item is null || login != Hub.Login || epoch != ClientCombatSession06.Epoch ? -1 : Score(item);
+            if (score < 0)
+            {
+                return false;
+            }
+
+            Evaluations.Add("The evaluation score: " + score);
+            return true;
+        }
+
+        public void EvaluationMessage18H62(string? text, int login, int epoch)
+        {
+            if (!string.IsNullOrEmpty(text) && login == Hub.Login && epoch == ClientCombatSession06.Epoch)
+            {
+                Evaluations.Add(text);
+            }
+        }
+
         public bool Connected { get; set; } = true;
 
         public ClientHubState18H29 Hub { get; } = new() { Login = 1, FriendsKnown = true };
@@ -223,7 +249,7 @@ public abstract class HubFixture : CombatSessionTest
 
         public bool NearNpc16T(uint actor) => Near && actor == Administrator;
 
-        public int InventoryRevision16A => 1;
+        public int InventoryRevision16A { get; set; } = 1;
 
         public ClientInventory16A? Inventory16A() => Inventory.Copy();
 

@@ -99,17 +99,6 @@ public sealed class PlayerMenuTests : SocialFixture
         Assert.Equal("Rowan", CanvasSystem.For(Loop).Clipboard.GetText());
     }
 
-    private void Click(GameClient.Engine.Scenes.GameObject target)
-    {
-        GameClient.Engine.Render.Rect r = target.GetComponent<RectTransform>()!.WorldRect;
-        Loop.Input.SetMousePosition(new System.Numerics.Vector2(r.Center.X, 720 - r.Center.Y));
-        Frames(1);
-        Loop.Input.SetMouseButton(GameClient.Engine.Input.MouseButton.Left, true);
-        Frames(1);
-        Loop.Input.SetMouseButton(GameClient.Engine.Input.MouseButton.Left, false);
-        Frames(1);
-    }
-
     [Fact]
     public void The_own_menu_lists_the_companion_pet_before_the_combat_pet_and_only_pets_that_exist()
     {

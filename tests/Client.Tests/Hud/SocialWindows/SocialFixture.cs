@@ -127,6 +127,18 @@ public abstract class SocialFixture : CombatSessionTest
         }
     }
 
+    /// <summary>A left click at the centre of a HUD object, a frame for each step.</summary>
+    protected void Click(GameObject target)
+    {
+        GameClient.Engine.Render.Rect r = target.GetComponent<RectTransform>()!.WorldRect;
+        Loop.Input.SetMousePosition(new System.Numerics.Vector2(r.Center.X, 720 - r.Center.Y));
+        Frames(1);
+        Loop.Input.SetMouseButton(GameClient.Engine.Input.MouseButton.Left, true);
+        Frames(1);
+        Loop.Input.SetMouseButton(GameClient.Engine.Input.MouseButton.Left, false);
+        Frames(1);
+    }
+
     /// <summary>Changes the state as the mirror would: a new revision.</summary>
     protected void Change(Action<ClientSocialState16R> change)
     {
@@ -147,8 +159,13 @@ public abstract class SocialFixture : CombatSessionTest
 
     public sealed record Sent(ClientSocialRequest16R Request, Func<bool> Wanted, TaskCompletionSource<bool> Answer);
 
-    public sealed class SocialSource : Component, IClientTouchSource14, IClientSocial16R, IClientEquipmentSource16A, IClientItemActions16B
+    public sealed class SocialSource : Component, IClientTouchSource14, IClientSocial16R, IClientEquipmentSource16A, IClientItemActions16B, IClientInspect18H6
     {
+        /// <summary>The world visual an inspection portrays for an actor; none by default.</summary>
+        public Func<uint, Transform?> Visual { get; set; } = static _ => null;
+
+        public Transform? InspectVisual18H6(uint actor) => Visual(actor);
+
         public bool Connected { get; set; } = true;
 
         public uint Target { get; set; }

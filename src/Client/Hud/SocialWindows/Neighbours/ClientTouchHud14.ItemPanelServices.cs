@@ -6,22 +6,11 @@ using GameClient.Items;
 namespace GameClient.Hud.Frame;
 
 /// <summary>
-/// Stand-ins for what the social windows use of the item panels until those land: the framed
-/// panel and the status frames' bottom edges.
+/// Stand-ins for what the social windows use of the item panels until those land: the status
+/// frames' bottom edges.
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
-    private static readonly Color FrameEdge16N = new(0.45f, 0.34f, 0.17f, 1);
-    private static readonly Color FrameInset16N = new(0.035f, 0.05f, 0.06f, 1);
-
-    /// <summary>A framed panel placed from the top-left: a brown-gold panel with a dark "Inset" 2 units inside, which it returns.</summary>
-    public RectTransform Frame16N(RectTransform parent, string name, float x, float y, float w, float h)
-    {
-        Image outer = Panel16A(parent, name, x, y, w, h, FrameEdge16N);
-        outer.RaycastTarget = true;
-        return Panel16A(outer.RectTransform, "Inset", 2, 2, w - 4, h - 4, FrameInset16N).RectTransform;
-    }
-
     /// <summary>The bottom edge of the own or the target status frame in the own status area's units, at least 112.</summary>
     private float StatusBottom18H77(bool target)
     {

@@ -1,0 +1,60 @@
+using GameClient.Combat;
+using GameClient.Hud.Frame;
+using GameClient.Integration.Tests.Loader;
+using GameClient.Items;
+using GameClient.LocalServers.Game;
+using GameClient.World.View;
+
+namespace GameClient.Integration.Tests.Login;
+
+/// <summary>
+/// The HUD in the real world view against the play servers (hero, Aldric), reading the release
+/// content's tables and item catalog, with per-character choices kept in a preference file of its own.
+/// </summary>
+public abstract class PlayHudTest : IDisposable
+{
+    private readonly WorldViewSetup setup = new();
+    private readonly Func<string, string?> content = ClientCombatContent.TextSource;
+    private readonly Func<ClientItemCatalog16A?> catalog = ClientTouchHud14.ItemCatalog16A;
+    private readonly Func<Engine.Prefs.Preferences> prefs = ClientTouchHud14.CompanionPreferences16H;
+    private readonly string prefsPath = Path.Combine(Path.GetTempPath(), $"play-hud-{Guid.NewGuid():N}.json");
+
+    protected PlayHudTest()
+    {
+        string root = InstalledRelease.ContentRoot();
+        ClientCombatContent.TextSource = key => !key.StartsWith("ClientServerTiming15L/", StringComparison.Ordinal) && File.Exists(Path.Combine(root, key + ".json"))
+            ? File.ReadAllText(Path.Combine(root, key + ".json"))
+            : null;
+        Catalog = ClientItemCatalog16A.Parse(File.ReadAllText(Path.Combine(root, "ClientItems16A", "catalog.json")));
+        ClientTouchHud14.ItemCatalog16A = () => Catalog;
+        Engine.Prefs.Preferences store = Engine.Prefs.Preferences.Open(prefsPath);
+        ClientTouchHud14.CompanionPreferences16H = () => store;
+    }
+
+    /// <summary>The release content's item catalog.</summary>
+    protected ClientItemCatalog16A Catalog { get; }
+
+    public void Dispose()
+    {
+        ClientTouchHud14.CompanionPreferences16H = prefs;
+        ClientTouchHud14.ItemCatalog16A = catalog;
+        ClientCombatContent.TextSource = content;
+        setup.Dispose();
+        File.Delete(prefsPath);
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Enters the play world and waits for the HUD; <paramref name="until"/> ticks the screen until a condition holds, naming the notice and the server's last events when it does not.</summary>
+    private protected FrontEndHarness Enter(out ClientTouchHud14 hud, out GameServerSession session, out Action<Func<bool>, string> until)
+    {
+        FrontEndHarness h = WorldViewSetup.EnteredInPlay(out ClientGameWorldPreview view);
+        h.Screen.TickUntil(() => view.InputController is not null && ClientTouchHud14.Active is { Built: true, Connected: true }, "the HUD to be built and connected");
+        view.InputController!.ItemCatalog16A = () => Catalog;
+        h.Screen.Manager.gameConnection!.ItemCatalog16A = () => Catalog;
+        ClientTouchHud14 shown = hud = ClientTouchHud14.Active!;
+        GameServerSession server = session = h.Game.Sessions[0];
+        until = (done, what) => h.Screen.TickUntil(done, what, () => "notice \"" + shown.CompanionMessage + "\"; server: "
+            + string.Join(", ", server.Events.TakeLast(6).Select(e => e.Kind + " " + e.Detail)), LoginScreenHarness.Wait);
+        return h;
+    }
+}
