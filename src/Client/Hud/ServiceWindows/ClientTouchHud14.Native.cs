@@ -7,6 +7,7 @@ using GameClient.Engine.Ui;
 using GameClient.Hud.Items;
 using GameClient.Items.Character;
 using GameClient.Items;
+using GameClient.Services.Acts;
 using GameClient.Services.Npc;
 using GameClient.Services.Views;
 
@@ -469,6 +470,12 @@ public sealed partial class ClientTouchHud14
 
     private bool NativeItemsStill16W(ClientNpcRequest16T request)
     {
+        // A warehouse move takes any item, from the warehouse when it is a withdrawal.
+        if (request.Action == BankMoveAction18H17)
+        {
+            return request.Items is [{ } moved] && ClientActs16N.Matches(request.Entries is [1, ..] ? Economy16X?.Bank : QuestInventory16V(), moved);
+        }
+
         try
         {
             return ClientNative16W.Valid(request, QuestInventory16V(), request.Action == "native-soul" ? mapState15F?.Self : null);

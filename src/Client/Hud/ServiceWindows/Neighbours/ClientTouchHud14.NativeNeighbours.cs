@@ -8,7 +8,7 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// Stand-ins for the windows the native panel asks before it draws and ticks, until they exist:
-/// the service bench, the guild estate and the warehouses (each draws nothing and ticks
+/// the service bench, the guild estate (which draws nothing and ticks
 /// nothing) and the act shortcut's saved choice.
 /// </summary>
 public sealed partial class ClientTouchHud14
@@ -38,25 +38,6 @@ public sealed partial class ClientTouchHud14
     private void ResetBench18H7(uint actor)
     {
         Bench18H7 = (0, 1, Bench18H7.Session + 1, actor);
-    }
-
-    /// <summary>The warehouse and guild page guards start over for a menu; there are none yet.</summary>
-    private void ResetPageGuards18H82(string menu)
-    {
-    }
-
-    /// <summary>The personal warehouse view; it is not built yet, so it draws nothing.</summary>
-    private void RenderWarehouse18H82()
-    {
-    }
-
-    /// <summary>Hides the personal and guild warehouse views; there are none yet.</summary>
-    private void HideWarehouses18H82()
-    {
-    }
-
-    private void TickWarehouse18H82()
-    {
     }
 
     private void TickGuildDemesne18H86()
