@@ -149,6 +149,8 @@ internal static class AppScenes
         scenes.Register(SoundsSceneView.SceneName, SoundsSceneView.Build);
         scenes.Register(CharacterScreenSceneView.SelectionScene, CharacterScreenSceneView.BuildSelection);
         scenes.Register(CharacterScreenSceneView.CreationScene, CharacterScreenSceneView.BuildCreation);
+        scenes.Register(TraySceneView.SceneName, TraySceneView.Build);
+        scenes.Register(TraySceneView.MountsSceneName, TraySceneView.BuildMounts);
 
         // Release configurations name the login scene by its content path.
         scenes.Register(ContentConfig.DefaultLoginScene, LoginSceneView.Build);

@@ -1,6 +1,5 @@
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
-using GameClient.Items;
 
 namespace GameClient.Hud.Frame;
 
@@ -21,16 +20,10 @@ public sealed partial class ClientTouchHud14
     internal RectTransform? chatShortcut16X = null;
     internal TextGraphic? fpsReadout15P = null;
     internal RectTransform? topMenu15I = null;
-    internal RectTransform? shortcutLayer18H48 = null;
     internal GameObject? autoOverlay18H128 = null;
 
     /// <summary>Whether the item shortcut tray holds the keys; never until it exists.</summary>
     public bool ShortcutBlocked18H48 => false;
-
-    /// <summary>Runs an act (or an item's act); the acts page does it once it exists.</summary>
-    private void RunAct16N(int id, ClientItem16A? item)
-    {
-    }
 
     /// <summary>Opens an act's details; the act details panel does it once it exists.</summary>
     private void OpenCraft16N(int act)

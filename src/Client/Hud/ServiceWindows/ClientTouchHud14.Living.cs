@@ -32,12 +32,11 @@ public sealed partial class ClientTouchHud14
     private readonly List<Button> livingButtons18H50 = [];
     private bool livingQueryWanted18H50;
     private bool fishQuery16X;
-    private string livingData18H48 = "";
-    private bool livingKnown18H48;
+    internal string livingData18H48 = "";
+    internal bool livingKnown18H48;
     private int livingEpoch18H48 = int.MinValue;
     private Task<bool>? livingQuery18H48;
     private double livingQueryAt18H48;
-    private int shortcutInventory18H48 = -1;
 
     /// <summary>"native-living" is to be asked for.</summary>
     public bool LivingQueryWanted18H50 => livingQueryWanted18H50;
