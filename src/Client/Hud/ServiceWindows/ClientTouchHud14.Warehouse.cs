@@ -169,7 +169,7 @@ public sealed partial class ClientTouchHud14
     {
         var pane = new WarehousePane18H82 { Deposit = deposit };
         RectTransform root = Place16A(warehouseRoot18H82!, deposit ? "ITEM BAG" : "WAREHOUSE", x, 0, 530, 594);
-        Panel16A(root, "Pane frame", 0, 0, 530, 594, new Color(0.035f, 0.04f, 0.035f, 0.92f));
+        Framed18H4(root, "Pane frame", 0, 0, 530, 594);
         Image heading = Panel16A(root, "Pane heading", 10, 8, 278, 36, new Color(0.42f, 0.33f, 0.14f, 1));
         Text16A(heading.RectTransform, "Label", deposit ? "ITEM BAG" : "WAREHOUSE", 24, 0, 230, 36, 20, gold, TextAnchor.MiddleCenter);
         pane.Count = Text16A(root, "Capacity", "", 292, 8, 80, 36, 13, pale, TextAnchor.MiddleRight);
@@ -194,14 +194,15 @@ public sealed partial class ClientTouchHud14
         for (int i = 0; i < WarehouseFilterNames18H82.Length; i++)
         {
             int filter = i;
-            pane.Filters[i] = Button16A(root, WarehouseFilterNames18H82[i], WarehouseFilterNames18H82[i], 10 + (174 * i), 50, 162, 32, () =>
+            // All three are primary actions: "OTHER ITEMS" alone would take the bronze face and read as the chosen filter.
+            pane.Filters[i] = ClientPrimaryAction18H13.Mark(Button16A(root, WarehouseFilterNames18H82[i], WarehouseFilterNames18H82[i], 10 + (174 * i), 50, 162, 32, () =>
             {
                 if (!WarehouseBusy18H82())
                 {
                     (pane.Filter, pane.Selected) = (filter, null);
                     PopulateWarehousePane18H82(pane, pane.Inventory, true);
                 }
-            }, out ClientRichText16U caption);
+            }, out ClientRichText16U caption));
             caption.FontSize = 14;
         }
 
