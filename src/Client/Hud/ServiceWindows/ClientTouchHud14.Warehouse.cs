@@ -59,7 +59,11 @@ public sealed partial class ClientTouchHud14
     public (Button? Button, string Caption) WarehouseArrange18H82 => (warehouseArrange18H82, warehouseArrangeLabel18H82?.Text ?? "");
 
     /// <summary>The warehouse and guild page guards start over for a menu.</summary>
-    private void ResetPageGuards18H82(string menu) => ResetWarehouseSession18H82(menu);
+    private void ResetPageGuards18H82(string menu)
+    {
+        ResetWarehouseSession18H82(menu);
+        ResetGuildDemesne18H86(menu);
+    }
 
     /// <summary>Binds the warehouse page to the NPC, page and epoch it opens under, and starts its panes over.</summary>
     public void ResetWarehouseSession18H82(string menu)
@@ -131,8 +135,12 @@ public sealed partial class ClientTouchHud14
         UpdateWarehouseControls18H82();
     }
 
-    /// <summary>Hides the twin view (the native rows show again).</summary>
-    private void HideWarehouses18H82() => ShowWarehouse18H82(false);
+    /// <summary>Hides the personal and guild warehouse views (the native rows show again).</summary>
+    private void HideWarehouses18H82()
+    {
+        ShowWarehouse18H82(false);
+        ShowGuildWarehouse18H86(false);
+    }
 
     /// <summary>Shows or hides the twin view; the native rows' scroll hides while it shows.</summary>
     public void ShowWarehouse18H82(bool show)
@@ -206,17 +214,24 @@ public sealed partial class ClientTouchHud14
             caption.FontSize = 14;
         }
 
-        Image viewport = Panel16A(root, "Item viewport", 10, 90, 510, 420, new Color(0, 0, 0, 0.78f));
-        viewport.RaycastTarget = true;
-        pane.Content = CharacterScroll16M(viewport.RectTransform, "Items", 4, 0, 496, 420, out ScrollRect scroll);
-        scroll.ScrollSensitivity = 42;
-        pane.Scroll = scroll;
-        ScrollBar16N(scroll, 506, 420);
-        Panel16A(root, "Selection footer", 10, 518, 510, 32, new Color(0.035f, 0.045f, 0.035f, 1));
-        pane.Summary = Text16A(root, "Selected item", "", 18, 520, 494, 28, 15, pale, TextAnchor.MiddleLeft);
+        pane.Content = StorageGrid18H82(root, "Item viewport", "Selection footer", out ScrollRect scroll, out ClientRichText16U summary);
+        (pane.Scroll, pane.Summary) = (scroll, summary);
         pane.Move = WarehouseButton18H82(root, deposit ? "DEPOSIT" : "WITHDRAW", 102, 556, 326, 36, () => ReviewWarehouseItem18H82(pane.Selected, pane.Deposit), out _);
         pane.Root = root;
         return pane;
+    }
+
+    /// <summary>A storage pane's grid (a dark viewport of 510 x 420 scrolling its "Items"), its footer and the summary text in it.</summary>
+    private RectTransform StorageGrid18H82(RectTransform root, string viewportName, string footerName, out ScrollRect scroll, out ClientRichText16U summary)
+    {
+        Image viewport = Panel16A(root, viewportName, 10, 90, 510, 420, new Color(0, 0, 0, 0.78f));
+        viewport.RaycastTarget = true;
+        RectTransform content = CharacterScroll16M(viewport.RectTransform, "Items", 4, 0, 496, 420, out scroll);
+        scroll.ScrollSensitivity = 42;
+        ScrollBar16N(scroll, 506, 420);
+        Panel16A(root, footerName, 10, 518, 510, 32, new Color(0.035f, 0.045f, 0.035f, 1));
+        summary = Text16A(root, "Selected item", "", 18, 520, 494, 28, 15, pale, TextAnchor.MiddleLeft);
+        return content;
     }
 
     /// <summary>A 16-point HUD button marked as the page's primary action.</summary>
@@ -236,43 +251,10 @@ public sealed partial class ClientTouchHud14
         pane.ResetScroll = false;
         pane.Inventory = inventory;
         pane.Selected = pane.Selected is { } chosen ? WarehouseLive18H82(inventory, chosen)?.Copy() : null;
-        var listed = new List<ClientItem16A?>();
-        int slots = 0, used = 0;
         bool usable = inventory is { Fine: true };
-        if (usable)
-        {
-            ClientItemCatalog16A? catalog = ItemCatalog136Z38();
-            foreach (ClientItemActions16B.Cell cell in ClientItemActions16B.Cells(inventory, false))
-            {
-                slots++;
-                used += cell.Item is null ? 0 : 1;
-                bool equipment = cell.Item is { } held && catalog?.Find(held.TableId) is { } row && ClientEquipmentRules16A.Parts(row.Type).Count > 0;
-                if (pane.Filter == 0 || (cell.Item is not null && equipment == (pane.Filter == 1)))
-                {
-                    listed.Add(cell.Item);
-                }
-            }
-        }
-
+        List<ClientItem16A?> listed = ListStorage18H82(inventory, pane.Filter, out int used, out int slots);
         pane.Count?.Text = usable ? used.ToString(CultureInfo.InvariantCulture) + " / " + slots.ToString(CultureInfo.InvariantCulture) : "—";
-        int shown = Math.Max(WarehouseMinCells18H82, listed.Count);
-        while (pane.Cells.Count < shown)
-        {
-            int i = pane.Cells.Count;
-            ItemCell16A made = Cell16A(pane.Content!, -1, i % 6 * WarehouseCellStep18H82, (i / 6 * WarehouseCellStep18H82) + 4, 76);
-            made.Button!.OnClick.RemoveAllListeners();
-            made.Button.OnClick.AddListener(() => SelectWarehouseItem18H82(pane, made.Item));
-            pane.Cells.Add(made);
-        }
-
-        for (int i = 0; i < pane.Cells.Count; i++)
-        {
-            ItemCell16A cell = pane.Cells[i];
-            cell.Border!.GameObject.SetActive(i < shown);
-            SetCell16A(cell, i < listed.Count ? listed[i] : null);
-        }
-
-        pane.Content!.SizeDelta = new Vector2(496, MathF.Max(420, MathF.Ceiling(shown / 6f) * WarehouseCellStep18H82));
+        int shown = FillStorageCells18H82(pane.Cells, pane.Content!, listed, item => SelectWarehouseItem18H82(pane, item));
         if (top && pane.Scroll is { } scroll)
         {
             scroll.StopMovement();
@@ -280,6 +262,58 @@ public sealed partial class ClientTouchHud14
         }
 
         UpdateWarehousePane18H82(pane);
+    }
+
+    /// <summary>
+    /// The cells a storage pane lists under a filter (0 every position, empty ones too; 1 equipment;
+    /// 2 other items), walking the ordinary available bags, with the used and total slot counts.
+    /// Nothing for a missing, unready or faulty inventory.
+    /// </summary>
+    private List<ClientItem16A?> ListStorage18H82(ClientInventory16A? inventory, int filter, out int used, out int slots)
+    {
+        var listed = new List<ClientItem16A?>();
+        (used, slots) = (0, 0);
+        if (inventory is not { Fine: true })
+        {
+            return listed;
+        }
+
+        ClientItemCatalog16A? catalog = ItemCatalog136Z38();
+        foreach (ClientItemActions16B.Cell cell in ClientItemActions16B.Cells(inventory, false))
+        {
+            slots++;
+            used += cell.Item is null ? 0 : 1;
+            bool equipment = cell.Item is { } held && catalog?.Find(held.TableId) is { } row && ClientEquipmentRules16A.Parts(row.Type).Count > 0;
+            if (filter == 0 || (cell.Item is not null && equipment == (filter == 1)))
+            {
+                listed.Add(cell.Item);
+            }
+        }
+
+        return listed;
+    }
+
+    /// <summary>Shows the listed items in at least 30 cells of a 6-wide grid, made on demand; the rest hidden. Answers the cells shown.</summary>
+    private int FillStorageCells18H82(List<ItemCell16A> cells, RectTransform content, List<ClientItem16A?> listed, Action<ClientItem16A?> tap)
+    {
+        int shown = Math.Max(WarehouseMinCells18H82, listed.Count);
+        while (cells.Count < shown)
+        {
+            int i = cells.Count;
+            ItemCell16A made = Cell16A(content, -1, i % 6 * WarehouseCellStep18H82, (i / 6 * WarehouseCellStep18H82) + 4, 76);
+            made.Button!.OnClick.RemoveAllListeners();
+            made.Button.OnClick.AddListener(() => tap(made.Item));
+            cells.Add(made);
+        }
+
+        for (int i = 0; i < cells.Count; i++)
+        {
+            cells[i].Border!.GameObject.SetActive(i < shown);
+            SetCell16A(cells[i], i < listed.Count ? listed[i] : null);
+        }
+
+        content.SizeDelta = new Vector2(496, MathF.Max(420, MathF.Ceiling(shown / 6f) * WarehouseCellStep18H82));
+        return shown;
     }
 
     /// <summary>The pane's interactable cells, selection mark, filters, move button and summary.</summary>

@@ -8,8 +8,7 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// Stand-ins for the windows the native panel asks before it draws and ticks, until they exist:
-/// the service bench, the guild estate (which draws nothing and ticks
-/// nothing) and the act shortcut's saved choice.
+/// the service bench and the act shortcut's saved choice.
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
@@ -28,20 +27,10 @@ public sealed partial class ClientTouchHud14
     /// <summary>The service bench saw a change worth a redraw; never while it is not built.</summary>
     private bool BenchChanged18H7() => false;
 
-    /// <summary>The guild estate draws its menu; never until it exists.</summary>
-    private bool RenderGuildDemesne18H86() => false;
-
-    /// <summary>A guild construction link; none is taken until the estate exists.</summary>
-    private bool GuildConstructionLink18H86(uint actor, int page, string? url) => false;
-
     /// <summary>The service bench starts a new session for the NPC.</summary>
     private void ResetBench18H7(uint actor)
     {
         Bench18H7 = (0, 1, Bench18H7.Session + 1, actor);
-    }
-
-    private void TickGuildDemesne18H86()
-    {
     }
 
     /// <summary>Saves the act settings; they live for the session until the acts page stores them.</summary>
