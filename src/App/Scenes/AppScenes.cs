@@ -89,6 +89,7 @@ internal static class AppScenes
         scenes.Register(AutoBattleSceneView.SceneName, AutoBattleSceneView.Build);
         scenes.Register(AutoBattleSceneView.TargetsSceneName, AutoBattleSceneView.BuildTargets);
         scenes.Register(AutoBattleSceneView.KeysSceneName, AutoBattleSceneView.BuildKeys);
+        scenes.Register(NearbyMarkersSceneView.SceneName, NearbyMarkersSceneView.Build);
         scenes.Register(PhotoFlightsSceneView.SceneName, PhotoFlightsSceneView.Build);
         scenes.Register(BattleNoticeSceneView.SceneName, BattleNoticeSceneView.Build);
         scenes.Register(BuffInfoSceneView.SceneName, BuffInfoSceneView.Build);
@@ -100,6 +101,8 @@ internal static class AppScenes
         scenes.Register(NpcDialogueSceneView.SceneName, NpcDialogueSceneView.Build);
         scenes.Register(NativeSceneView.CookingScene, NativeSceneView.BuildCooking);
         scenes.Register(NativeSceneView.FishingScene, NativeSceneView.BuildFishing);
+        scenes.Register(EconomySceneView.AuctionScene, EconomySceneView.BuildAuction);
+        scenes.Register(EconomySceneView.StallScene, EconomySceneView.BuildStall);
         scenes.Register(NpcShopSceneView.SceneName, NpcShopSceneView.Build);
         scenes.Register(LuckyDrawSceneView.SceneName, LuckyDrawSceneView.Build);
         scenes.Register(DamageSceneView.SceneName, DamageSceneView.Build);

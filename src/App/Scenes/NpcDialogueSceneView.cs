@@ -160,11 +160,11 @@ internal static class NpcDialogueSceneView
 
         public bool NearNpc16T(uint actor) => true;
 
-        public ClientSocialState16R? Social16R() => new() { Epoch = ClientCombatSession06.Epoch };
+        public virtual ClientSocialState16R? Social16R() => new() { Epoch = ClientCombatSession06.Epoch };
 
-        public Player? SocialActor16R(uint actor) => actor == Keeper.Id ? Keeper.Copy() : null;
+        public virtual Player? SocialActor16R(uint actor) => actor == Keeper.Id ? Keeper.Copy() : null;
 
-        public Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted) => Task.FromResult(false);
+        public virtual Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted) => Task.FromResult(false);
 
         public Task<bool> SocialItemUse16R(ClientItemRequest16B? request, Func<bool>? wanted) => Task.FromResult(false);
 

@@ -26,6 +26,7 @@ namespace GameClient.Input;
 /// answers none.
 /// </summary>
 public sealed partial class ClientCombatInput13 :
+    IClientNearby136Z29,
     IClientEquipmentSource16A,
     IClientDismount18H127,
     IClientStationary136Z39,

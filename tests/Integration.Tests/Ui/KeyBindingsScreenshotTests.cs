@@ -3,7 +3,7 @@ using StbImageSharp;
 
 namespace GameClient.Integration.Tests.Ui;
 
-/// <summary>The KEY BINDINGS window waiting for a key over the badged HUD, drawn by the real window against the stored reference.</summary>
+/// <summary>The KEY BINDINGS window waiting for a key over the badged HUD, and the nearby markers beside four name plates, drawn by the real window against the stored references.</summary>
 public sealed class KeyBindingsScreenshotTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "keys-shot-" + Guid.NewGuid().ToString("N"));
@@ -24,5 +24,12 @@ public sealed class KeyBindingsScreenshotTests : IDisposable
     {
         ImageResult full = SceneShot.Capture(dir, AutoBattleSceneView.KeysSceneName, 60);
         SceneShot.AssertMatches(full, 0, 0, "key-bindings.png");
+    }
+
+    [Window.DisplayFact]
+    public void The_nearby_markers_beside_the_npc_chest_herb_and_ore_match_the_reference_image()
+    {
+        ImageResult full = SceneShot.Capture(dir, NearbyMarkersSceneView.SceneName, 60);
+        SceneShot.AssertMatches(full, 0, 0, "nearby-markers.png");
     }
 }

@@ -6,7 +6,7 @@ namespace GameClient.LocalServers.Game;
 /// <summary>
 /// The auction house: a search answers with one page of 48 matches (302); a bid that meets the
 /// minimum holds the money and updates the row (303), one at the buyout wins the item into the
-/// storage; a listing takes the item out of the bag (or premium points out of the wallet) and
+/// storage and opens the storage page; a listing takes the item out of the bag (or premium points out of the wallet) and
 /// goes up under the character's name; a cancellation without bids puts the item into the
 /// storage; a claim moves an item into the bag or money into the purse. Every list, points,
 /// cancel and bid request gets its reply event, also when it changes nothing, so the client's
@@ -123,6 +123,12 @@ public sealed partial class GameServerSession
         await SendWorldFrameAsync(WorldFrame.From(ServerAuction.Row(row, after!, UnixNow()))).ConfigureAwait(false);
         await SendOwnAuctionsAsync(won ? OwnAuctionList.Snapshot : OwnAuctionList.Bidding).ConfigureAwait(false);
         await SendPurseAsync().ConfigureAwait(false);
+        if (won)
+        {
+            // The item waits in the auction storage: its page opens to claim it.
+            await SendEconomyAsync(ServerEconomyEvents.ViewStorage, new PayloadWriter().U32(AuctioneerObject)).ConfigureAwait(false);
+        }
+
         Applied(string.Create(CultureInfo.InvariantCulture, $"{(won ? "won" : "bid")} {request.Id} at {request.Money}"));
         return null;
     }

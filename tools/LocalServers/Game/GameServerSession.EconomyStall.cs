@@ -94,10 +94,12 @@ public sealed partial class GameServerSession
         if (request.Event is ServerEconomyEvents.StallOpen or ServerEconomyEvents.StallClose or ServerEconomyEvents.StallClear)
         {
             await SendWorldFrameAsync(StallState(ObjectId, open)).ConfigureAwait(false);
+            await BroadcastStallAsync(open, open ? OwnStall.Slogan : null).ConfigureAwait(false);
         }
         else if (request.Event == ServerEconomyEvents.StallSlogan)
         {
             await SendWorldFrameAsync(StallTitle(ObjectId, request.Text)).ConfigureAwait(false);
+            await BroadcastAsync(StallTitle(ObjectId, request.Text)).ConfigureAwait(false);
         }
 
         Applied(request.Describe() + string.Create(CultureInfo.InvariantCulture, $", {entries.Length} listed"));

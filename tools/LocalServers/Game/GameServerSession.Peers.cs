@@ -47,6 +47,8 @@ public sealed partial class GameServerSession
             await SendWorldFrameAsync(SceneWriter.Snapshot(chunk, trailers: true, SceneSystemNumber)).ConfigureAwait(false);
         }
 
+        await SendOpenStallsAsync(others).ConfigureAwait(false);
+
         if (WorldRecord is { } mine)
         {
             WorldFrame shown = SceneWriter.Snapshot([mine], trailers: true, SceneSystemNumber);

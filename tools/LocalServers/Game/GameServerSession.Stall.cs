@@ -71,6 +71,11 @@ public sealed partial class GameServerSession
 
     private async Task StallRequestAsync(SocialRequest request)
     {
+        if (await PeerStallRequestAsync(request).ConfigureAwait(false))
+        {
+            return;
+        }
+
         switch (request.Event)
         {
             case "cev_view_other_stall" when request.Actor == MiraObject:

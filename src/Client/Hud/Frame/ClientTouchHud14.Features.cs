@@ -7,7 +7,7 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// The builders and ticks of the HUD's later features, each under the name its feature fills:
-/// key bindings and the per-frame ticks of the world notices. Each keeps its place in the build order
+/// the per-frame ticks of the world notices. Each keeps its place in the build order
 /// and the tick chain, so the frame is whole while the features are not.
 /// </summary>
 public sealed partial class ClientTouchHud14
@@ -29,10 +29,8 @@ public sealed partial class ClientTouchHud14
     /// <summary>The target clear button beside the target panel.</summary>
     private void TickTargetClear() => TickTargetClear18H127AI();
 
-    /// <summary>Markers over nearby actors of interest.</summary>
-    private void TickNearbyMarkers()
-    {
-    }
+    /// <summary>Markers beside the nearby things to talk to, loot, open or gather.</summary>
+    private void TickNearbyMarkers() => TickNearby136Z29();
 
     /// <summary>The tamer panel of a tamed pet: so far the shown pet and the controller's pet driver.</summary>
     private void TickTamer() => TickTamerDriver136W();

@@ -471,9 +471,17 @@ public sealed partial class ClientTouchHud14
     private bool NativeItemsStill16W(ClientNpcRequest16T request)
     {
         // A warehouse move takes any item, from the warehouse when it is a withdrawal.
-        if (request.Action == BankMoveAction18H17)
+        if (request.Action is BankMoveAction18H17 or GameClient.Services.Guild.ClientGuildDemesne18H86.MoveAction)
         {
-            return request.Items is [{ } moved] && ClientActs16N.Matches(request.Entries is [1, ..] ? Economy16X?.Bank : QuestInventory16V(), moved);
+            ClientInventory16A? storage = request.Action == BankMoveAction18H17 ? Economy16X?.Bank : GuildState18H86?.Bank;
+            return request.Items is [{ } moved] && ClientActs16N.Matches(request.Entries is [1, ..] ? storage : QuestInventory16V(), moved);
+        }
+
+        // An economy listing carries one bag item of any kind: it must still lie where it was, unchanged and unlocked.
+        if (GameClient.Services.Economy.ClientEconomy16X.Action(request.Action))
+        {
+            ClientInventory16A? bags = QuestInventory16V();
+            return request.Items.All(i => GameClient.Services.Acts.ClientActs16N.Matches(bags, i));
         }
 
         try

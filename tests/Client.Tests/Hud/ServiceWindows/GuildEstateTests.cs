@@ -80,6 +80,11 @@ public sealed class GuildEstateTests : NativeFixture
         Assert.Equal(allowed, Hud.NativeConfirm16W is { Action: ClientGuildDemesne18H86.MoveAction });
         Assert.Equal(allowed ? "" : ClientTouchHud14.GuildWithdrawText18H86, Hud.NpcNoticeText16T);
         Assert.Equal(!allowed, Hud.GuildPanes18H86.Stored!.Summary!.Text == ClientTouchHud14.GuildWithdrawText18H86);
+        if (allowed)
+        {
+            Hud.ConfirmNativeRequest16W();
+            Assert.Equal(ClientGuildDemesne18H86.MoveAction, Assert.Single(Verbs));
+        }
     }
 
     [Fact]

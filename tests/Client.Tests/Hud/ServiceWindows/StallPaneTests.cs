@@ -94,6 +94,21 @@ public sealed class StallPaneTests : NativeFixture
         Frames(3);
     }
 
+    /// <summary>Visits Mira's stall, answers the view and the board requests, and publishes her listings at that revision.</summary>
+    private ClientTouchHud14.StallPane18H4 VisitMira(int revision, params ClientStallItem16R[] listings)
+    {
+        Hud.OpenOtherStall18H4(Mira);
+        AnswerSocial();
+        AnswerSocial();
+        Social(s =>
+        {
+            s.StallActor = Mira;
+            s.Stall.AddRange(listings);
+            s.StallRevision = revision;
+        });
+        return Hud.Visitor18H4!;
+    }
+
     [Theory]
     [InlineData(1280, 720, false, 1.2097f)]
     [InlineData(1280, 720, true, 1.2097f)]
@@ -196,16 +211,7 @@ public sealed class StallPaneTests : NativeFixture
     [Fact]
     public void A_piece_of_one_goes_straight_to_the_review_and_confirm_buys_it_at_the_shown_revision()
     {
-        Hud.OpenOtherStall18H4(Mira);
-        AnswerSocial();
-        AnswerSocial();
-        Social(s =>
-        {
-            s.StallActor = Mira;
-            s.Stall.Add(Listing(7, 901, 1, 250));
-            s.StallRevision = 3;
-        });
-        ClientTouchHud14.StallPane18H4 pane = Hud.Visitor18H4!;
+        ClientTouchHud14.StallPane18H4 pane = VisitMira(3, Listing(7, 901, 1, 250));
         Press(Cells(pane)[0]);
 
         Assert.NotNull(pane.Selection);
@@ -221,15 +227,7 @@ public sealed class StallPaneTests : NativeFixture
     [Fact]
     public void A_stock_change_returns_the_detail_view_to_the_grid()
     {
-        Hud.OpenOtherStall18H4(Mira);
-        AnswerSocial();
-        Social(s =>
-        {
-            s.StallActor = Mira;
-            s.Stall.Add(Listing(1, 900, 3, 1000));
-            s.StallRevision++;
-        });
-        ClientTouchHud14.StallPane18H4 pane = Hud.Visitor18H4!;
+        ClientTouchHud14.StallPane18H4 pane = VisitMira(1, Listing(1, 900, 3, 1000));
         Press(Cells(pane)[0]);
         Assert.Equal("1 / 3", PaneTexts(pane).First(t => t.Contains(" / ", StringComparison.Ordinal)));
 
@@ -241,15 +239,7 @@ public sealed class StallPaneTests : NativeFixture
     [Fact]
     public void A_buy_from_a_replaced_stall_is_not_sent()
     {
-        Hud.OpenOtherStall18H4(Mira);
-        AnswerSocial();
-        Social(s =>
-        {
-            s.StallActor = Mira;
-            s.Stall.Add(Listing(7, 901, 1, 250));
-            s.StallRevision = 3;
-        });
-        ClientTouchHud14.StallPane18H4 pane = Hud.Visitor18H4!;
+        ClientTouchHud14.StallPane18H4 pane = VisitMira(3, Listing(7, 901, 1, 250));
         Press(Cells(pane)[0]);
         Source.SocialState!.StallRevision = 4;
         Press(PaneRow(pane, "Confirm")!);
@@ -399,8 +389,9 @@ public sealed class StallPaneTests : NativeFixture
     [Fact]
     public void The_stall_price_form_refuses_silver_above_99_and_lists_the_stack()
     {
+        Bag(Item(Ember, 11), Item(Flour, 16, 21), null);
         OpenMenu("auction-claims");
-        Hud.StallPriceForm18H3(Item(Flour, 16, 21));
+        Hud.StallPriceForm18H3(Source.Inventory.Bags[0].Items[1]!);
         InputField Coin(string title) => Hud.NativeCells16W.Last(c => !c.IsDestroyed && c.Name == title && c.GetComponent<InputField>() is not null).GetComponent<InputField>()!;
         Coin("SILVER").SetTextWithoutNotify("100");
         Press(Row("LIST ITEM"));
@@ -412,5 +403,23 @@ public sealed class StallPaneTests : NativeFixture
         Press(Row("LIST ITEM"));
         Assert.Equal(("native-econ-stall-add", 19900u), (Hud.NativeConfirm16W!.Action, Hud.NativeConfirm16W.Money));
         Assert.Equal("List Flour × 21?", Rows[0]);
+
+        // The listed stack must still lie unchanged in the bag when the listing is confirmed.
+        Hud.ConfirmNativeRequest16W();
+        Assert.Equal(16u, Assert.Single(Source.Sent).Request.Items[0].ObjectId);
+    }
+
+    [Fact]
+    public void A_listing_of_a_stack_that_changed_meanwhile_is_not_sent()
+    {
+        Bag(Item(Ember, 11), Item(Flour, 16, 21), null);
+        OpenMenu("auction-claims");
+        Hud.StallPriceForm18H3(Source.Inventory.Bags[0].Items[1]!);
+        Hud.NativeCells16W.Last(c => !c.IsDestroyed && c.Name == "COPPER" && c.GetComponent<InputField>() is not null).GetComponent<InputField>()!.SetTextWithoutNotify("5");
+        Press(Row("LIST ITEM"));
+        Bag(Item(Ember, 11), Item(Flour, 16, 20), null);
+        Hud.ConfirmNativeRequest16W();
+        Assert.Empty(Source.Sent);
+        Assert.Equal(ClientTouchHud14.NativeItemsChangedText, Hud.NpcTexts16T.Status);
     }
 }
