@@ -4,6 +4,7 @@ using GameClient.Engine.Ui;
 using GameClient.Input.Sources;
 using GameClient.Items;
 using GameClient.Items.Actions;
+using GameClient.Services;
 using GameClient.Services.Economy;
 using GameClient.Services.Npc;
 
@@ -211,5 +212,35 @@ public sealed partial class ClientTouchHud14
                 StackNotice18H17(TransferStoppedText18H17);
             }
         }
+    }
+
+    /// <summary>
+    /// How much of a stack goes into the sale basket: the sale rules' reason is the notice and nothing
+    /// opens; else the portion chooser, valid while the sale page stays, idle, with fewer than 24
+    /// entries and none of this item. The portion is checked against the rules again before it goes in.
+    /// </summary>
+    public void SellQuantity18H17(ClientItem16A item)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        int page = npcState16T?.Page ?? -1;
+        if (ClientNpcCatalog16T.SaleIssue16W(NpcInventory16T, item) is { } issue)
+        {
+            SetNpcStatus16T(issue);
+            return;
+        }
+
+        uint id = item.ObjectId;
+        ChoosePortion18H17(npcDesign16T, "ADD TO SELL BASKET", item, () => ShopScope18H84() && NpcSource16T?.Npc16T() is { Waiting: false, Kind: 4 } state
+            && state.Page == page && npcWrite16T is null && npcSale16T.Count < ClientNpcShopBasket18H84.Capacity && !npcSale16T.Exists(i => i.ObjectId == id), portion =>
+        {
+            if (ClientNpcCatalog16T.SaleIssue16W(NpcInventory16T, portion) is { } now)
+            {
+                SetNpcStatus16T(now);
+                return;
+            }
+
+            npcSale16T.Add(portion.Copy());
+            RefreshShopBasket18H84();
+        });
     }
 }
