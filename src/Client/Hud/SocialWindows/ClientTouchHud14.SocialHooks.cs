@@ -7,7 +7,7 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// The social window's pages and panels that later windows fill, each under the name its window
-/// takes: the inspection, the guild pages and the pet panels. Until then each page is a named empty rect and each hook does nothing (or
+/// takes: the inspection and the pet panels. Until then each page is a named empty rect and each hook does nothing (or
 /// answers false), so the window is whole while they are not.
 /// </summary>
 public sealed partial class ClientTouchHud14
@@ -29,11 +29,6 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>Opens the inspection of a player.</summary>
     private void OpenInspect18H6(ClientRemotePlayers.Player player)
-    {
-    }
-
-    /// <summary>The guild pages of the extras page.</summary>
-    private void RefreshGuildExtras18H4(ClientSocialState16R state, string kind)
     {
     }
 
