@@ -13,7 +13,6 @@ using GameClient.Input;
 using GameClient.Items.Loot;
 using GameClient.Net;
 using GameClient.World.Actors;
-using GameClient.World.Actors.Neighbours;
 using GameClient.World.Movement;
 using GameClient.WorldMirror;
 using GameClient.WorldMirror.Rules;

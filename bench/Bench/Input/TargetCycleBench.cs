@@ -17,7 +17,6 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Input;
 using GameClient.World.Actors;
-using GameClient.World.Actors.Neighbours;
 using GameClient.Net;
 using GameClient.World.Movement;
 using GameClient.WorldMirror;

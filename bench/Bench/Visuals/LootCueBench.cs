@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using GameClient.Combat.Neighbours;
+using GameClient.Combat;
 using GameClient.Effects;
 using GameClient.Engine;
 using GameClient.Engine.Scenes;

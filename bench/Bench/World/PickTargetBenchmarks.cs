@@ -4,7 +4,6 @@ using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.World.Actors;
-using GameClient.World.Actors.Neighbours;
 using GameClient.WorldMirror;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 

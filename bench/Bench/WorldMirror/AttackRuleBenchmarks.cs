@@ -4,7 +4,6 @@
 
 using BenchmarkDotNet.Attributes;
 using GameClient.Social;
-using GameClient.WorldMirror.Neighbours;
 using GameClient.WorldMirror.Rules;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 

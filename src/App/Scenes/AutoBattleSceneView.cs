@@ -11,7 +11,6 @@ using GameClient.Input.Auto;
 using GameClient.Net;
 using GameClient.UiKit;
 using GameClient.World.Actors;
-using GameClient.World.Actors.Neighbours;
 using GameClient.World.Movement;
 using GameClient.WorldMirror;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;

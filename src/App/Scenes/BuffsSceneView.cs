@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using GameClient.Combat;
 using GameClient.Combat.Buffs;
-using GameClient.Combat.Neighbours;
 using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;

@@ -6,7 +6,6 @@ using GameClient.Engine.Scenes;
 using GameClient.Input;
 using GameClient.Net;
 using GameClient.World.Actors;
-using GameClient.World.Actors.Neighbours;
 using GameClient.WorldMirror;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 

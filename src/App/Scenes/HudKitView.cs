@@ -9,7 +9,6 @@ using GameClient.Hud.Frame;
 using GameClient.Social;
 using GameClient.UiKit;
 using GameClient.WorldMirror;
-using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.App;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using GameClient.Combat;
-using GameClient.Combat.Neighbours;
 using GameClient.Content;
 using GameClient.Effects;
 using GameClient.Effects.World;

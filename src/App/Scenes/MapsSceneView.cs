@@ -1,6 +1,5 @@
 using System.Numerics;
 using GameClient.Combat;
-using GameClient.Combat.Neighbours;
 using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
@@ -16,7 +15,6 @@ using GameClient.Social.Chat;
 using GameClient.UiKit;
 using GameClient.World.Maps;
 using GameClient.WorldMirror;
-using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.App;
 

@@ -11,7 +11,6 @@ using GameClient.Services.Npc;
 using GameClient.Social;
 using GameClient.Visuals.Actors.Npc;
 using GameClient.World.Actors;
-using GameClient.World.Actors.Neighbours;
 using GameClient.WorldMirror;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 

@@ -1,5 +1,4 @@
 using GameClient.Combat;
-using GameClient.Combat.Neighbours;
 using GameClient.Combat.Skills;
 using GameClient.Engine;
 using GameClient.Engine.Scenes;

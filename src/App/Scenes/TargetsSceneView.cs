@@ -8,7 +8,6 @@ using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Social;
 using GameClient.UiKit;
-using GameClient.WorldMirror.Neighbours;
 using GameClient.WorldMirror.Rules;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 

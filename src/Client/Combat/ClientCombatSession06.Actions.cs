@@ -1,5 +1,4 @@
 using System.Globalization;
-using GameClient.Combat.Neighbours;
 using GameClient.World.Movement;
 
 namespace GameClient.Combat;

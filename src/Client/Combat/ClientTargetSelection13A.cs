@@ -1,5 +1,4 @@
 using System.Numerics;
-using GameClient.Combat.Neighbours;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;

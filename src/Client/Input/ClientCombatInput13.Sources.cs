@@ -1,7 +1,6 @@
 using GameClient.Combat.Skills;
 using System.Numerics;
 using GameClient.Combat;
-using GameClient.Combat.Neighbours;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Hud.Frame;
@@ -13,7 +12,6 @@ using GameClient.Net;
 using GameClient.Services.Acts;
 using GameClient.Social;
 using GameClient.WorldMirror;
-using GameClient.WorldMirror.Neighbours;
 using GameClient.Combat.Feedback;
 using GameClient.Services.Npc;
 

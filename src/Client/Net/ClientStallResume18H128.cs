@@ -1,6 +1,5 @@
 using GameClient.Items;
 using GameClient.Social;
-using GameClient.WorldMirror.Neighbours;
 using GameClient.Services.Npc;
 using GameClient.Services.Economy;
 

@@ -1,5 +1,5 @@
 using System.Runtime.CompilerServices;
-using GameClient.Combat.Neighbours;
+using GameClient.Combat;
 using GameClient.Net;
 
 namespace GameClient.WorldMirror;

@@ -1,6 +1,5 @@
 using GameClient.Combat;
 using GameClient.Combat.Effects;
-using GameClient.Combat.Neighbours;
 using GameClient.Combat.Skills;
 using GameClient.Engine.Diagnostics;
 using GameClient.Hud.Frame;
@@ -10,7 +9,6 @@ using GameClient.Net;
 using GameClient.Social;
 using GameClient.World.Movement;
 using GameClient.Combat.Mounts;
-using GameClient.WorldMirror.Neighbours;
 using GameClient.Combat.Buffs;
 
 namespace GameClient.WorldMirror;
@@ -40,30 +38,28 @@ public sealed partial class ClientRemotePlayers
     }
 
     /// <summary>
-    /// Reads the entered character's own record from the enter-game frame. The selected
-    /// character's look is the seed; while the character screen does not publish one, the entry
-    /// record itself is.
+    /// Reads the entered character's own record from the enter-game frame and seeds the local
+    /// appearance with it (the character visuals keep the selected character's look themselves).
     /// </summary>
     public void InitializeLocalAppearance12E(ClientTransportCodec.Frame frame, ulong databaseId, string name)
     {
         lock (gate)
         {
-            Player? seed = ClientCharacterVisualSession.Selected?.Copy();
-            if (seed is null && TryReadInitialAppearance12E(frame, databaseId, name, localId, out Player? own, out _))
-            {
-                seed = own;
-            }
-
+            Player? seed = TryReadInitialAppearance12E(frame, databaseId, name, localId, out Player? own, out _) ? own : null;
             InitializeLocalAppearance12E(frame, databaseId, name, seed);
         }
     }
+
+    /// <summary>A usable seed: a player of a known class and sex.</summary>
+    private static bool ValidSeed(Player seed) =>
+        seed is { ObjectClass: Player.PlayerClass, Party: >= 0 and <= 4, Sex: >= 0 and <= 1 };
 
     public void InitializeLocalAppearance12E(ClientTransportCodec.Frame frame, ulong databaseId, string name, Player? seed)
     {
         lock (gate)
         {
             CloseLocalAppearance();
-            if (seed is null || localId == 0 || !ClientCharacterVisualSession.ValidClass(seed))
+            if (seed is null || localId == 0 || !ValidSeed(seed))
             {
                 return;
             }

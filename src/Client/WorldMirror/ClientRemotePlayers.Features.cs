@@ -1,5 +1,4 @@
 using GameClient.Combat;
-using GameClient.Combat.Neighbours;
 using GameClient.Hud.Frame;
 using GameClient.Items;
 using GameClient.Items.Loot;
@@ -7,7 +6,6 @@ using GameClient.Services.Hub;
 using GameClient.Services.Npc;
 using GameClient.Services.Pets;
 using GameClient.Social;
-using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.WorldMirror;
 

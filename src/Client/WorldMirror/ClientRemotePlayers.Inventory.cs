@@ -1,11 +1,9 @@
 using GameClient.Combat;
-using GameClient.Combat.Neighbours;
 using GameClient.Items;
 using GameClient.Items.Actions;
 using GameClient.Items.Character;
 using GameClient.Net;
 using GameClient.Social;
-using GameClient.WorldMirror.Neighbours;
 using GameClient.Services.Npc;
 using GameClient.Services.Pets;
 

@@ -1,11 +1,9 @@
 using System.Globalization;
 using System.Text;
 using GameClient.Combat;
-using GameClient.Combat.Neighbours;
 using GameClient.Engine.Diagnostics;
 using GameClient.Items;
 using GameClient.Net;
-using GameClient.WorldMirror.Neighbours;
 using GameClient.Items.Loot;
 using GameClient.WorldMirror.Rules;
 

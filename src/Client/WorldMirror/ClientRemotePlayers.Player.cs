@@ -2,7 +2,6 @@ using GameClient.Combat;
 using GameClient.Hud.Frame;
 using GameClient.Items.Actions;
 using GameClient.Social;
-using GameClient.WorldMirror.Neighbours;
 using GameClient.Items.Loot;
 
 namespace GameClient.WorldMirror;

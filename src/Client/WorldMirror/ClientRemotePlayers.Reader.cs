@@ -4,7 +4,6 @@ using System.Text;
 using GameClient.Combat;
 using GameClient.Net;
 using GameClient.Combat.Mounts;
-using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.WorldMirror;
 

@@ -2,13 +2,11 @@ using System.Globalization;
 using System.Text;
 using GameClient.Combat;
 using GameClient.Combat.Buffs;
-using GameClient.Combat.Neighbours;
 using GameClient.Hud.Frame;
 using GameClient.Net;
 using GameClient.Combat.Mounts;
 using GameClient.Services.Pets;
 using GameClient.Social;
-using GameClient.WorldMirror.Neighbours;
 using GameClient.Items.Loot;
 
 namespace GameClient.WorldMirror;

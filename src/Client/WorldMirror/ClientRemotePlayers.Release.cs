@@ -1,6 +1,5 @@
 using GameClient.Items;
 using GameClient.Items.Actions;
-using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.WorldMirror;
 

@@ -3,11 +3,9 @@ using GameClient.Combat;
 using GameClient.Combat.Buffs;
 using GameClient.Combat.Effects;
 using GameClient.Combat.Feedback;
-using GameClient.Combat.Neighbours;
 using GameClient.Combat.Skills;
 using GameClient.Hud.Frame;
 using GameClient.Net;
-using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.WorldMirror;
 

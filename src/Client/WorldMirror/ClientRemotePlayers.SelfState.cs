@@ -4,7 +4,6 @@ using GameClient.Combat.Buffs;
 using GameClient.Combat.Effects;
 using GameClient.Hud.Frame;
 using GameClient.Net;
-using GameClient.WorldMirror.Neighbours;
 using GameClient.Items.Loot;
 using GameClient.WorldMirror.Rules;
 

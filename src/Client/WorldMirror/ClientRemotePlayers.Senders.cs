@@ -1,6 +1,5 @@
 using GameClient.Items;
 using GameClient.Net;
-using GameClient.WorldMirror.Neighbours;
 using GameClient.WorldMirror.Rules;
 
 namespace GameClient.WorldMirror;

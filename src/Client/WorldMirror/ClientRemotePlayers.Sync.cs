@@ -6,7 +6,6 @@ using GameClient.Engine.Diagnostics;
 using GameClient.Net;
 using GameClient.Social;
 using GameClient.World.Movement;
-using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.WorldMirror;
 

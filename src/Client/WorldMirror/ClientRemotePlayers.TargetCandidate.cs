@@ -1,4 +1,4 @@
-using GameClient.Combat.Neighbours;
+using GameClient.Combat;
 
 namespace GameClient.WorldMirror;
 

@@ -1,7 +1,6 @@
 using GameClient.Net;
 using GameClient.Services.Pets;
 using GameClient.Social;
-using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.WorldMirror;
 

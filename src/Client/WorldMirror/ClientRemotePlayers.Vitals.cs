@@ -6,7 +6,6 @@ using GameClient.Hud.Frame;
 using GameClient.Net;
 using GameClient.Social;
 using GameClient.Social.Chat;
-using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.WorldMirror;
 

@@ -4,7 +4,6 @@ using GameClient.Combat.Skills;
 using GameClient.Engine.Diagnostics;
 using GameClient.Net;
 using GameClient.Social;
-using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.WorldMirror;
 

@@ -3,13 +3,11 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using GameClient.Combat;
 using GameClient.Combat.Effects;
-using GameClient.Combat.Neighbours;
 using GameClient.Hud.Frame;
 using GameClient.Items;
 using GameClient.Net;
 using GameClient.Services.Pets;
 using GameClient.Social;
-using GameClient.WorldMirror.Neighbours;
 using GameClient.WorldMirror.Rules;
 
 namespace GameClient.WorldMirror;
@@ -311,7 +309,7 @@ public sealed partial class ClientRemotePlayers : IClientWorldMirror, GameClient
                     if (p.ObjectClass == Player.PlayerClass)
                     {
                         s.Append(CultureInfo.InvariantCulture,
-                            $"id={p.Id} name={p.Name} direction={p.Direction} directionRevision={p.DirectionRevision} appearance={ClientCharacterAppearance.RemoteKey(p)}\n");
+                            $"id={p.Id} name={p.Name} direction={p.Direction} directionRevision={p.DirectionRevision} appearance={AppearanceText(p)}\n");
                     }
                 }
 
@@ -323,6 +321,13 @@ public sealed partial class ClientRemotePlayers : IClientWorldMirror, GameClient
                 return s.ToString();
             }
         }
+    }
+
+    /// <summary>A player's visible look for the diagnostics: class/sex/head/hair/model/equipment.</summary>
+    private static string AppearanceText(Player record)
+    {
+        string equipment = record.EquippedIds is null ? "" : string.Join(',', record.EquippedIds);
+        return FormattableString.Invariant($"{record.Party}/{record.Sex}/{record.Head}/{record.Hair}/{record.ModelId}/{equipment}");
     }
 
     /// <summary>A copy for the views: a command flag learns whether it is the local character's enemy.</summary>

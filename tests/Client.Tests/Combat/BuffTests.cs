@@ -1,7 +1,6 @@
 using GameClient.Combat;
 using GameClient.Combat.Buffs;
 using GameClient.Combat.Effects;
-using GameClient.Combat.Neighbours;
 using GameClient.Hud.Frame;
 using Session = GameClient.Combat.ClientCombatSession06;
 

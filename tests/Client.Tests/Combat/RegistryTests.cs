@@ -1,6 +1,5 @@
 using System.Text.Json;
 using GameClient.Combat;
-using GameClient.Combat.Neighbours;
 using GameClient.Engine.Diagnostics;
 using GameClient.Net;
 using Session = GameClient.Combat.ClientCombatSession06;

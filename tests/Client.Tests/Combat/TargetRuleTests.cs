@@ -1,6 +1,5 @@
 using System.Numerics;
 using GameClient.Combat;
-using GameClient.Combat.Neighbours;
 using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;

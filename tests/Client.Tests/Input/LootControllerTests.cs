@@ -9,7 +9,6 @@ using GameClient.Social;
 using GameClient.Tests.Combat;
 using GameClient.Engine.Scenes;
 using GameClient.World.Actors;
-using GameClient.World.Actors.Neighbours;
 using GameClient.World.Movement;
 using GameClient.WorldMirror;
 using GameClient.WorldMirror.Rules;

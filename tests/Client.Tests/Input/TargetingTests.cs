@@ -8,7 +8,6 @@ using GameClient.Net;
 using GameClient.Tests.Combat;
 using GameClient.Engine.Scenes;
 using GameClient.World.Actors;
-using GameClient.World.Actors.Neighbours;
 using GameClient.World.Movement;
 using GameClient.WorldMirror;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;

@@ -8,7 +8,6 @@ using GameClient.Items.Character;
 using GameClient.Social;
 using GameClient.Tests.Combat;
 using GameClient.Tests.WorldMirror;
-using GameClient.World.Actors.Neighbours;
 using GameClient.World.Actors;
 using GameClient.WorldMirror;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;

@@ -121,9 +121,9 @@ public class ClientEnterGameFrameTests : CombatSessionTest
         ClientTransportCodec.Frame frame = EnterGame(40, 573, ("Other", 1, 2, 3), ("CheckSet", 5890, -10230, 2));
         Assert.True(ClientCharacterSpawnDecoder.TryRead(frame, "CheckSet", out ClientCharacterSpawnDecoder.Spawn s));
         Assert.Equal((5890f, -10230f, (byte)2), (s.X, s.Y, s.Direction));
-        Assert.Equal((true, (byte)2), (GameClient.Visuals.Characters.ClientCharacterFacing.HasLoginDirection, GameClient.Visuals.Characters.ClientCharacterFacing.LoginDirection));
+        Assert.Equal((true, (byte)2), (GameClient.World.Actors.ClientCharacterFacing.HasLoginDirection, GameClient.World.Actors.ClientCharacterFacing.LoginDirection));
         Assert.False(ClientCharacterSpawnDecoder.TryRead(frame, "OtherCharacter", out _));
-        Assert.False(GameClient.Visuals.Characters.ClientCharacterFacing.HasLoginDirection);
+        Assert.False(GameClient.World.Actors.ClientCharacterFacing.HasLoginDirection);
     }
 
     [Theory]
@@ -272,7 +272,7 @@ public class ClientEnterGameFrameTests : CombatSessionTest
         Assert.True(ClientCharacterSpawnDecoder.TryRead(frame, "CheckSet", out ClientCharacterSpawnDecoder.Spawn s));
         Assert.Equal((5890f, -10230f, (byte)2, 146), (s.X, s.Y, s.Direction, s.NameOffset));
         Assert.False(ClientCharacterSpawnDecoder.TryRead(frame, "OtherCharacter", out _));
-        Assert.False(GameClient.Visuals.Characters.ClientCharacterFacing.HasLoginDirection);
+        Assert.False(GameClient.World.Actors.ClientCharacterFacing.HasLoginDirection);
     }
 
     [Fact]

@@ -2,7 +2,6 @@ using GameClient.Items.Loot;
 using GameClient.Social;
 using GameClient.Tests.Combat;
 using GameClient.WorldMirror;
-using GameClient.WorldMirror.Neighbours;
 using GameClient.WorldMirror.Rules;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 

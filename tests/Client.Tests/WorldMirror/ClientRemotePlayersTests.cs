@@ -3,7 +3,6 @@ using GameClient.Hud.Frame;
 using GameClient.Social;
 using GameClient.Tests.Combat;
 using GameClient.WorldMirror;
-using GameClient.WorldMirror.Neighbours;
 using GameClient.World.Navigation;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 

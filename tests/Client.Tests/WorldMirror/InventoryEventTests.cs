@@ -1,7 +1,6 @@
 using GameClient.Items;
 using GameClient.Tests.Combat;
 using GameClient.Tests.Items;
-using GameClient.WorldMirror.Neighbours;
 using GameClient.Services.Npc;
 
 namespace GameClient.Tests.WorldMirror;

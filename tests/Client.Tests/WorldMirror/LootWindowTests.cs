@@ -3,7 +3,6 @@ using GameClient.Engine.Diagnostics;
 using GameClient.Net;
 using GameClient.Tests.Combat;
 using GameClient.Tests.Items;
-using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.Tests.WorldMirror;
 

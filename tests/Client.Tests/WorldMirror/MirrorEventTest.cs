@@ -5,7 +5,6 @@ using GameClient.Net;
 using GameClient.Tests.Combat;
 using GameClient.Tests.Items;
 using GameClient.WorldMirror;
-using GameClient.WorldMirror.Neighbours;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 
 namespace GameClient.Tests.WorldMirror;

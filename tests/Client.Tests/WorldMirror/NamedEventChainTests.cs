@@ -1,7 +1,6 @@
 using GameClient.Items.Loot;
 using GameClient.Items;
 using GameClient.Tests.Combat;
-using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.Tests.WorldMirror;
 

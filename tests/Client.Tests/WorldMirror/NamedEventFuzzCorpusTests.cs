@@ -2,7 +2,6 @@ using GameClient.Items.Loot;
 using GameClient.Services.Hub;
 using GameClient.Tests.Combat;
 using GameClient.WorldMirror;
-using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.Tests.WorldMirror;
 

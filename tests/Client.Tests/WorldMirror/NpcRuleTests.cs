@@ -1,6 +1,5 @@
 using GameClient.Social;
 using GameClient.Tests.Combat;
-using GameClient.WorldMirror.Neighbours;
 using GameClient.WorldMirror.Rules;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 

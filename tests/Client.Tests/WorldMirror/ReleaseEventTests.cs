@@ -3,7 +3,6 @@ using GameClient.Items.Actions;
 using GameClient.Tests.Combat;
 using GameClient.Tests.Items;
 using GameClient.WorldMirror;
-using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.Tests.WorldMirror;
 

@@ -10,7 +10,8 @@ namespace GameClient.Integration.Tests.Login;
 /// <summary>
 /// The companion and potion shortcuts in the real world view against the play servers (hero,
 /// Aldric): MOUNT rides the chosen crane and DISMOUNT gets off, PET summons the sparrow and its
-/// DISMISS sends it away, HP drinks a healing potion whose cooldown the button then counts.
+/// DISMISS sends it away, HP drinks a healing potion whose cooldown the button then counts, and
+/// a potion picked in the quick-choice tray is drunk the same way.
 /// </summary>
 [Collection(nameof(GameConnection.WorldTrafficTests))]
 public sealed class WorldCompanionTests : IDisposable
@@ -112,5 +113,32 @@ public sealed class WorldCompanionTests : IDisposable
         Assert.Equal(before - 1, int.Parse(hud.PotionButton16K(0).Count, System.Globalization.CultureInfo.InvariantCulture));
         Assert.False(hud.PotionButton16K(0).Interactable);
         Assert.Contains(session.Events, e => e.Kind == GameSessionEventKind.ItemActionApplied && e.Detail == "Use");
+    }
+
+    [Fact]
+    public void A_potion_picked_in_the_tray_goes_through_the_play_server()
+    {
+        using FrontEndHarness h = WorldViewSetup.EnteredInPlay(out ClientGameWorldPreview view);
+        h.Screen.TickUntil(() => view.InputController is not null && ClientTouchHud14.Active is { Built: true, Connected: true }, "the HUD to be built and connected");
+        view.InputController!.ItemCatalog16A = () => parsed;
+        h.Screen.Manager.gameConnection!.ItemCatalog16A = () => parsed;
+        ClientTouchHud14 hud = ClientTouchHud14.Active!;
+        GameServerSession session = h.Game.Sessions[0];
+        h.Screen.TickUntil(() => hud.PotionButton16K(0).Interactable, "the HP button to take taps");
+
+        // The act and teleport shortcuts are not in the row yet: plain anchors stand in for them.
+        Engine.Ui.RectTransform row = hud.potionRoots16K[0]!.ParentRect!;
+        hud.actRoot16N = hud.Rect(row, "Act shortcut", new System.Numerics.Vector2(0.5f, 0), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(58, 58));
+        hud.teleportRoot18H49 = hud.Rect(row, "Teleport shortcut", new System.Numerics.Vector2(0.5f, 0), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(58, 58));
+        hud.BuildShortcutExpand18H48();
+        hud.ShortcutExpand18H48(0)!.OnClick.Invoke();
+        Assert.Equal("HP POTIONS", hud.ShortcutTexts18H48.Title);
+        ClientTouchHud14.QuickCell18H48 cell = hud.ShortcutCells18H48.First(c => c is { Choice.Item.Bind: 0 })!;
+        Assert.True(cell.Button!.Interactable);
+        cell.Button.OnClick.Invoke();
+        Assert.False(hud.ShortcutTrayShown18H48);
+        h.Screen.TickUntil(() => session.Events.Any(e => e.Kind == GameSessionEventKind.ItemActionApplied && e.Detail == "Use"), "the tray's potion to reach the server",
+            () => "notice \"" + hud.CompanionMessage + "\"", LoginScreenHarness.Wait);
+        Assert.Equal(cell.Choice!.Id, hud.PotionChoice16K(0)?.Table);
     }
 }

@@ -4,7 +4,6 @@ using GameClient.LocalServers.Game;
 using GameClient.LocalServers.Wire;
 using GameClient.Net;
 using GameClient.WorldMirror;
-using GameClient.WorldMirror.Neighbours;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 
 namespace GameClient.Integration.Tests.WorldMirror;

@@ -4,7 +4,6 @@ using GameClient.LocalServers.Game;
 using GameClient.Net;
 using GameClient.Social;
 using GameClient.WorldMirror;
-using GameClient.WorldMirror.Neighbours;
 using GameClient.WorldMirror.Rules;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 

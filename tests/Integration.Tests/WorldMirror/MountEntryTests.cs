@@ -11,7 +11,6 @@ using GameClient.Integration.Tests.Loader;
 using GameClient.LocalServers.Game;
 using GameClient.Net;
 using GameClient.World.Actors;
-using GameClient.World.Actors.Neighbours;
 using GameClient.WorldMirror;
 using GameClient.Visuals.Characters;
 using static GameClient.Integration.Tests.GameConnection.GameConnectionHarness;

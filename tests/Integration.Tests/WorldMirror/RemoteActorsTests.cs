@@ -6,7 +6,6 @@ using GameClient.Integration.Tests.GameConnection;
 using GameClient.LocalServers.Game;
 using GameClient.Net;
 using GameClient.World.Actors;
-using GameClient.World.Actors.Neighbours;
 using GameClient.World.Movement;
 using GameClient.WorldMirror;
 using static GameClient.Integration.Tests.GameConnection.GameConnectionHarness;

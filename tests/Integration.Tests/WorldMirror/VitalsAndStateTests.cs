@@ -9,7 +9,6 @@ using GameClient.LocalServers.Wire;
 using GameClient.Net;
 using GameClient.Social;
 using GameClient.WorldMirror;
-using GameClient.WorldMirror.Neighbours;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 
 namespace GameClient.Integration.Tests.WorldMirror;

@@ -6,7 +6,6 @@ using GameClient.LocalServers.Wire;
 using GameClient.Net;
 using GameClient.Social;
 using GameClient.WorldMirror;
-using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.Integration.Tests.WorldMirror;
 

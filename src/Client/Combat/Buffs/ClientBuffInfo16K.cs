@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
-using GameClient.Combat.Neighbours;
 using GameClient.Hud.Frame;
 
 namespace GameClient.Combat.Buffs;

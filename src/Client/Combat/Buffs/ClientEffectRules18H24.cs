@@ -1,5 +1,4 @@
 using GameClient.Combat.Effects;
-using GameClient.Combat.Neighbours;
 using GameClient.Content.Boot;
 using GameClient.Hud.Frame;
 

@@ -3,7 +3,6 @@ using GameClient.FrontEnd.Neighbours;
 using GameClient.Items;
 using GameClient.Net;
 using GameClient.Social;
-using GameClient.WorldMirror.Neighbours;
 using GameClient.Services.Npc;
 using GameClient.Services.Economy;
 

@@ -5,7 +5,6 @@ using GameClient.Hud.Overhead;
 using GameClient.Social;
 using GameClient.Social.Chat;
 using GameClient.WorldMirror;
-using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.Hud.Frame;
 

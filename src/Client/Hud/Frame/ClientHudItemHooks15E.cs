@@ -6,7 +6,7 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// Tells the item use conditions, which sit below the HUD, the names of the buff effects in the HUD
-/// catalog, and the world mirror the name colours of the status panels.
+/// catalog, and the world mirror the name colours of the status panels and the actors.
 /// </summary>
 internal static class ClientHudItemHooks15E
 {
@@ -17,6 +17,7 @@ internal static class ClientHudItemHooks15E
     {
         ClientItemConditions18H41.EffectName = EffectName;
         ClientWorldHudHooks.NameColor18H127E = ClientActorColor15F.Hud18H127E;
+        ClientWorldHudHooks.ActorColor15F = static p => ClientActorColor15F.For(p);
     }
 
     /// <summary>The catalog's name of the effect, or null when it has none or the catalog cannot be read.</summary>

@@ -1,4 +1,3 @@
-using GameClient.WorldMirror.Neighbours;
 using GameClient.Services.Npc;
 
 namespace GameClient.Input.Sources;

@@ -1,4 +1,4 @@
-using GameClient.Combat.Neighbours;
+using GameClient.Combat;
 using GameClient.Items;
 using GameClient.Social;
 using GameClient.WorldMirror;

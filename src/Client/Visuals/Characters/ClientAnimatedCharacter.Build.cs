@@ -5,6 +5,7 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.FrontEnd.Creation;
 using GameClient.Visuals.Characters.Weapons;
+using GameClient.World.Actors;
 using System.Collections;
 using System.Diagnostics;
 using System.Globalization;

@@ -2,7 +2,6 @@ using GameClient.Combat;
 using System.Numerics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
-using GameClient.World.Actors.Neighbours;
 using GameClient.World.View;
 
 namespace GameClient.World.Actors;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using GameClient.Engine.Scenes;
-using GameClient.World.Actors.Neighbours;
 using GameClient.World.Map;
 using GameClient.World.Navigation;
 

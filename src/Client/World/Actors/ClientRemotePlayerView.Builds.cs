@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using GameClient.World.Actors.Neighbours;
+using GameClient.World.View;
 
 namespace GameClient.World.Actors;
 
@@ -66,7 +66,7 @@ public sealed partial class ClientRemotePlayerView
             }
 
             Step(next);
-            if (!ClientWorldEntryBudget17O.MoreRemoteWork(steps, Stopwatch.GetElapsedTime(start).TotalMilliseconds))
+            if (!ClientWorldEntry17O.MoreRemoteWork(steps, Stopwatch.GetElapsedTime(start).TotalMilliseconds))
             {
                 break;
             }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using GameClient.Engine.Physics;
 using GameClient.Engine.Render;
-using GameClient.World.Actors.Neighbours;
 using GameClient.WorldMirror.Rules;
 using GameClient.WorldMirror;
 

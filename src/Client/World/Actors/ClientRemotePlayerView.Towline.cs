@@ -2,10 +2,8 @@ using System.Numerics;
 using GameClient.Combat;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
-using GameClient.World.Actors.Neighbours;
 using GameClient.World.Movement;
 using GameClient.WorldMirror;
-using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.World.Actors;
 

@@ -8,11 +8,10 @@ using GameClient.Engine;
 using GameClient.Engine.Physics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
-using GameClient.World.Actors.Neighbours;
 using GameClient.World.Scenery;
 using GameClient.World.Movement;
+using GameClient.World.View;
 using GameClient.WorldMirror;
-using GameClient.WorldMirror.Neighbours;
 using GameClient.Graphics.Quality;
 
 namespace GameClient.World.Actors;
@@ -164,7 +163,7 @@ public sealed partial class ClientRemotePlayerView : Component
 
     private void Refresh(ClientRemotePlayers source)
     {
-        bool burst = creationDeferred || ClientWorldEntryBudget17O.SpawnBurst;
+        bool burst = creationDeferred;
         creationDeferred = false;
         bool throttled = burst || Now < prioritizeUntil;
         long start = Stopwatch.GetTimestamp();
@@ -237,7 +236,7 @@ public sealed partial class ClientRemotePlayerView : Component
         a.TamerPet136Z18 = record.IsNpc && record.IsUserPet15B;
         if (record.DirectionRevision != a.DirectionRevision)
         {
-            a.Body.Rotation = ClientCharacterFacingCode.FromDirection(record.Direction);
+            a.Body.Rotation = ClientCharacterFacing.FromDirection(record.Direction);
             a.FacingDirty18H127M = false;
             a.DirectionRevision = record.DirectionRevision;
             if (record.IsNpc)
@@ -304,7 +303,7 @@ public sealed partial class ClientRemotePlayerView : Component
         ApplyFacing18H127M(a, record.FacingKnown18H127M, record.FacingX18H127M, record.FacingY18H127M, record.FacingRevision18H127M);
         a.Revision = record.Revision;
         a.Label.Text = string.IsNullOrWhiteSpace(record.Name) ? "NPC/Mob" : record.Name;
-        a.Label.Color = ClientActorColor15F.For(record);
+        a.Label.Color = WorldMirror.ClientWorldHudHooks.ActorColor15F(record);
         a.Label.GameObject.SetActive(false);
         a.Placeholder.SharedMaterial = MaterialFor(record);
     }

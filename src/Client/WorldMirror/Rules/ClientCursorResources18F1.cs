@@ -1,6 +1,5 @@
 using GameClient.Combat;
 using GameClient.Social;
-using GameClient.WorldMirror.Neighbours;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 
 namespace GameClient.WorldMirror.Rules;

@@ -8,7 +8,6 @@ using GameClient.Items;
 using GameClient.Items.Character;
 using GameClient.Services;
 using GameClient.Social;
-using GameClient.WorldMirror.Neighbours;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 using GameClient.Services.Npc;
 using GameClient.Services.Quests;

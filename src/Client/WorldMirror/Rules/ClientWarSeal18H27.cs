@@ -1,5 +1,4 @@
 using GameClient.Combat.Skills;
-using GameClient.WorldMirror.Neighbours;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 
 namespace GameClient.WorldMirror.Rules;

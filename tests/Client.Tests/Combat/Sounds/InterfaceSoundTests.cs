@@ -1,7 +1,6 @@
 using System.Numerics;
 using GameClient.Combat;
 using GameClient.Combat.Feedback;
-using GameClient.Combat.Neighbours;
 using GameClient.Combat.Sounds;
 
 namespace GameClient.Tests.Combat.Sounds;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using GameClient.Combat;
 using GameClient.Combat.Feedback;
-using GameClient.Combat.Neighbours;
 using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;

@@ -9,7 +9,6 @@ using GameClient.Items.Character;
 using GameClient.Social;
 using GameClient.Tests.UiKit;
 using GameClient.WorldMirror;
-using GameClient.WorldMirror.Neighbours;
 using GameClient.Combat.Buffs;
 using GameClient.Input.Sources;
 

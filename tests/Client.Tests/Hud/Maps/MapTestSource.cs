@@ -1,5 +1,5 @@
 using System.Numerics;
-using GameClient.Combat.Neighbours;
+using GameClient.Combat;
 using GameClient.Engine.Scenes;
 using GameClient.Hud.Frame;
 using GameClient.Input;

@@ -137,7 +137,7 @@ public sealed class ShortcutTrayTests : CompanionHudTest
     }
 
     [Fact]
-    public void The_same_group_toggles_closed_and_the_outside_layer_and_close_button_close_it()
+    public void The_same_group_toggles_closed_and_the_outside_layer_close_button_and_escape_close_it()
     {
         (ClientTouchHud14 hud, _) = Tray(Item(Potion(1), 2));
         hud.ToggleShortcutTray18H48(0);
@@ -151,6 +151,12 @@ public sealed class ShortcutTrayTests : CompanionHudTest
             hud.shortcutLayer18H48!.GameObject.Find(closer)!.GetComponent<Button>()!.OnClick.Invoke();
             Assert.Equal((false, -1), (hud.ShortcutTrayShown18H48, hud.ShortcutGroup18H48));
         }
+
+        // Escape closes the tray before the windows under it.
+        hud.ToggleShortcutTray18H48(0);
+        hud.CloseTop16W();
+        Assert.False(hud.ShortcutTrayShown18H48);
+        Assert.False(hud.MenuOpen);
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Numerics;
 using GameClient.Net;
 using GameClient.Tests.Combat;
 using GameClient.Visuals.Characters;
+using GameClient.World.Actors;
 using GameClient.WorldMirror;
 
 namespace GameClient.Tests.Visuals.Characters;

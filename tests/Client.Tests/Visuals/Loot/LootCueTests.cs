@@ -1,5 +1,4 @@
 using GameClient.Combat;
-using GameClient.Combat.Neighbours;
 using GameClient.Effects;
 using GameClient.Engine.Scenes;
 using GameClient.Items.Loot;

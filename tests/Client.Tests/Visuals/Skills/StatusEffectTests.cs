@@ -5,7 +5,6 @@ using GameClient.Engine.Scenes;
 using GameClient.Tests.Combat;
 using GameClient.Visuals.Characters;
 using GameClient.Visuals.Skills.Actors;
-using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.Tests.Visuals.Skills;
 

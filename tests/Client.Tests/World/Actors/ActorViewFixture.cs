@@ -3,7 +3,6 @@ using GameClient.Engine;
 using GameClient.Engine.Scenes;
 using GameClient.Tests.Combat;
 using GameClient.World.Actors;
-using GameClient.World.Actors.Neighbours;
 using GameClient.World.Scenery;
 using GameClient.WorldMirror;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
@@ -23,7 +22,6 @@ public abstract class ActorViewTest : CombatSessionTest
         GameClient.Graphics.Quality.ClientCrowdBudget18H136M.SelectedTarget = 0;
         ClientEffects10.ClearTargets();
         ClientDepartureFade09.Reset();
-        ClientWorldEntryBudget17O.SpawnBurst = false;
         Loop = new GameLoop();
         Mirror = new ClientRemotePlayers(feedsSharedStores: false, keepsDiagnostics: false);
         GameObject world = Loop.CreateObject("World");

@@ -6,7 +6,6 @@ using GameClient.Tests.Combat;
 using GameClient.World.Actors;
 using GameClient.World.Movement;
 using GameClient.WorldMirror;
-using GameClient.WorldMirror.Neighbours;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 
 namespace GameClient.Tests.World.Actors;

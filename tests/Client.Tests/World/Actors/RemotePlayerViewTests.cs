@@ -1,7 +1,6 @@
 using System.Numerics;
 using GameClient.Tests.Combat;
 using GameClient.World.Actors;
-using GameClient.World.Actors.Neighbours;
 using GameClient.World.Scenery;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 

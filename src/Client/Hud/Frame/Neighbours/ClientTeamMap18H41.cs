@@ -1,4 +1,4 @@
-using GameClient.Combat.Neighbours;
+using GameClient.Combat;
 using GameClient.Social;
 
 namespace GameClient.Hud.Frame.Neighbours;

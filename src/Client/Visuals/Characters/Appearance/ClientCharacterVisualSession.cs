@@ -1,30 +1,8 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
-using GameClient.Engine.Scenes;
 using GameClient.Net;
+using GameClient.World.Actors;
 
 namespace GameClient.Visuals.Characters;
-
-/// <summary>The facing the enter-game frame gave the selected character, kept until the next list or selection.</summary>
-public static class ClientCharacterFacing
-{
-    private static int login = -1;
-
-    public static bool HasLoginDirection => Volatile.Read(ref login) >= 0;
-
-    /// <summary>The byte direction code, or 0 without one.</summary>
-    public static byte LoginDirection => (byte)Math.Max(0, Volatile.Read(ref login));
-
-    public static void RememberLogin(byte direction) => Volatile.Write(ref login, direction);
-
-    public static void ResetLogin() => Volatile.Write(ref login, -1);
-
-    public static void ResetStatics() => ResetLogin();
-
-    /// <summary>A turn about the vertical axis of min(direction, 15) × 22.5 degrees.</summary>
-    public static Quaternion FromDirection(int direction) =>
-        Rotations.Euler(0f, Math.Clamp(direction, 0, 15) * 22.5f, 0f);
-}
 
 /// <summary>
 /// The character list and the selected character's appearance between the character list and

@@ -4,7 +4,6 @@ using GameClient.Combat.Effects;
 using GameClient.Effects;
 using GameClient.Engine.Scenes;
 using GameClient.Visuals.Characters;
-using GameClient.WorldMirror.Neighbours;
 
 namespace GameClient.Visuals.Skills.Actors;
 

@@ -7,7 +7,6 @@ using GameClient.Tests.Visuals.Actors.Npc;
 using GameClient.Tests.Visuals.Characters;
 using GameClient.Visuals.Actors.Pets;
 using GameClient.World.Actors;
-using GameClient.World.Actors.Neighbours;
 using GameClient.World.Map;
 using GameClient.WorldMirror;
 using static GameClient.Tests.Visuals.Actors.Npc.NpcFiles;

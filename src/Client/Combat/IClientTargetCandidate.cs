@@ -1,9 +1,8 @@
-namespace GameClient.Combat.Neighbours;
+namespace GameClient.Combat;
 
 /// <summary>
 /// What target ordering reads of a mirrored world object. The mirror sits above combat, so its
-/// object record implements this rather than combat naming it. It belongs in <c>Combat/</c>; it
-/// stays in this folder only while HUD files still import this namespace.
+/// object record implements this rather than combat naming it.
 /// </summary>
 public interface IClientTargetCandidate
 {
