@@ -111,12 +111,16 @@ public sealed partial class ClientTouchHud14
 
     private void GuildHeader18H4()
     {
-        if (guildFrame18H4 is { IsDestroyed: false } || extraRows16R is null)
+        if (guildFrame18H4 is { IsDestroyed: false } || socialExtras16R is null)
         {
             return;
         }
 
-        RectTransform frame = Framed18H4(extraRows16R, "Guild ledger", -74, -40, 1240, 680);
+        // The ledger is wider than the extras page: it sits over the page, scaled to fit it.
+        RectTransform frame = Framed18H4(socialExtras16R, "Guild ledger", 0, 0, 1240, 680);
+        float scale = MathF.Min(1092f / 1240, 602f / 680);
+        frame.LocalScale = new Vector3(scale, scale, 1);
+        frame.AnchoredPosition = new Vector2((1092 - (1240 * scale)) / 2, -(602 - (680 * scale)) / 2);
         guildFrame18H4 = frame;
         Text16A(frame, "Title", "Guild", 230, 10, 780, 40, 26, gold, TextAnchor.MiddleCenter);
         GuildStyled18H4(frame, "×", 1176, 12, 42, 40, CloseSocial16R);
@@ -163,6 +167,21 @@ public sealed partial class ClientTouchHud14
         return button;
     }
 
+    /// <summary>Shows the ledger over the extras page only on the roster; its own scroll view hides under it.</summary>
+    private void ShowLedger18H4(bool show)
+    {
+        if (guildFrame18H4 is { IsDestroyed: false } frame)
+        {
+            frame.GameObject.SetActive(show);
+            if (show)
+            {
+                frame.GameObject.SetAsLastSibling();
+            }
+        }
+
+        extraScroll16R?.GameObject.SetActive(!show);
+    }
+
     /// <summary>Draws the header and, when the social state changed, the roster rows; the selection follows.</summary>
     public void RenderRoster18H4()
     {
@@ -171,6 +190,8 @@ public sealed partial class ClientTouchHud14
         {
             return;
         }
+
+        ShowLedger18H4(extraKind16R == "guild-overview");
 
         bool none = !state.GuildKnown || state.GuildId == 0;
         guildName18H4!.Text = none ? "" : state.OwnGuild;
