@@ -112,6 +112,34 @@ public sealed class GuildEstateTests : NativeFixture
     }
 
     [Fact]
+    public void A_history_answer_for_another_page_is_not_shown()
+    {
+        OpenMenu("guild-warehouse");
+        Rank(4);
+        Hud.GuildPanes18H86.Stored!.Buttons[1].OnClick.Invoke();
+        Answer(true);
+        Hud.GuildHistoryQuery18H86(true, 1);
+        Answer(true);
+        Assert.Equal(2, Hud.GuildTab18H86);
+        Change(s =>
+        {
+            ClientGuildDemesne18H86 g = s.Native16W.Guild18H86;
+            (g.HistoryKnown, g.HistoryItems, g.HistoryBegin) = (true, true, 0);
+            g.History = [new ClientGuildDemesne18H86.HistoryRow { Time = 1_800_000_000, Name = "Rowan", Operation = 1, Count = 2, Item = Flour }];
+        });
+        Hud.RefreshNative16W();
+        Assert.Contains(GuildTexts, t => t == "Loading history…");
+
+        Change(s => s.Native16W.Guild18H86.HistoryBegin = 24);
+        Hud.RefreshNative16W();
+        Assert.Contains(GuildTexts, t => t.Contains("Rowan", StringComparison.Ordinal) && t.Contains("Flour × 2", StringComparison.Ordinal));
+    }
+
+    private IEnumerable<string> GuildTexts =>
+        Hud.NativePanel16W!.GameObject.FindChild("Guild Warehouse")!.Children
+            .Where(c => c.Name == "Guild service" && !c.IsDestroyed).Select(c => c.GetComponent<TextGraphic>()?.Text ?? "");
+
+    [Fact]
     public void The_maximum_is_the_days_remaining_points_in_gold_and_one_more_is_refused()
     {
         OpenMenu("guild-contribute");
