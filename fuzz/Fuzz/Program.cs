@@ -54,6 +54,7 @@ public static class Program
         ["hudmaps"] = static () => GameClient.Hud.Maps.MapCatalogFuzz.Run,
         ["hudsettings"] = static () => GameClient.Hud.Frame.HudSettingsFuzz.Run,
         ["shortcutchoices"] = static () => GameClient.Hud.Frame.ShortcutChoiceFuzz.Run,
+        ["nearbyicon"] = static () => GameClient.Hud.Combat.NearbyIconFuzz.Run,
         ["hubsettings"] = static () => GameClient.Hud.Frame.HubSettingsFuzz.Run,
         ["overheadprivileges"] = static () => GameClient.Hud.Overhead.OverheadTablesFuzz.Privileges,
         ["overheadtitles"] = static () => GameClient.Hud.Overhead.OverheadTablesFuzz.Titles,

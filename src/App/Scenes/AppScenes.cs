@@ -90,6 +90,8 @@ internal static class AppScenes
         scenes.Register(AutoBattleSceneView.TargetsSceneName, AutoBattleSceneView.BuildTargets);
         scenes.Register(AutoBattleSceneView.KeysSceneName, AutoBattleSceneView.BuildKeys);
         scenes.Register(NearbyMarkersSceneView.SceneName, NearbyMarkersSceneView.Build);
+        scenes.Register(TamerSceneView.CardScene, TamerSceneView.BuildCard);
+        scenes.Register(TamerSceneView.WindowScene, TamerSceneView.BuildWindow);
         scenes.Register(PhotoFlightsSceneView.SceneName, PhotoFlightsSceneView.Build);
         scenes.Register(BattleNoticeSceneView.SceneName, BattleNoticeSceneView.Build);
         scenes.Register(BuffInfoSceneView.SceneName, BuffInfoSceneView.Build);

@@ -96,29 +96,7 @@ internal static class AutoBattleSceneView
         Transform? own = null;
         if (targets)
         {
-            // A small field the remote actors stand on, so the selection and the name plates have bodies to follow.
-            GameObject eye = root.CreateChild("Main Camera");
-            camera = eye.AddComponent<Camera>();
-            camera.IsMainCamera = true;
-            camera.FieldOfView = 50f;
-            camera.BackgroundColor = new Color(0.2f, 0.26f, 0.22f, 1f);
-            camera.ClearFlags = CameraClearFlags.SolidColor;
-            eye.Transform.Position = new System.Numerics.Vector3(0, 6f, -9f);
-            eye.Transform.LookAt(new System.Numerics.Vector3(0, 0.5f, 1));
-            GameObject sun = root.CreateChild("Sun");
-            sun.AddComponent<Light>().Intensity = 1f;
-            sun.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
-            GameObject ground = Primitives.CreateObject(loop, PrimitiveType.Plane, "Ground", root);
-            ground.Transform.LocalScale = new System.Numerics.Vector3(2, 1, 2);
-            ground.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = new Color(0.3f, 0.42f, 0.3f);
-            GameObject actors = root.CreateChild("Remote actors");
-            ClientFlatActorMap map = actors.AddComponent<ClientFlatActorMap>();
-            views = actors.AddComponent<ClientRemotePlayerView>();
-            views.Source = mirror;
-            views.Map = map;
-            views.ViewCamera = camera;
-            GameObject body = Primitives.CreateObject(loop, PrimitiveType.Capsule, "Aldric", root);
-            own = body.Transform;
+            (camera, views, own) = Field(loop, root, mirror, "Aldric");
         }
 
         controller.Bind(link, camera, own, views, targets ? new ClientSmoothMovementPlanner() : null, null, static (_, _) => false, static _ => false);
@@ -131,6 +109,36 @@ internal static class AutoBattleSceneView
         ClientAutoDriver18H128.StartNow(loop);
         Script script = root.AddComponent<Script>();
         (script.Hud, script.Controller, script.Demo) = (hud, controller, demo);
+    }
+
+    /// <summary>
+    /// A small field the remote actors stand on, so the selection and the name plates have bodies
+    /// to follow: a camera, a sun, the ground, the remote actors' view and the character's body.
+    /// </summary>
+    internal static (Camera Camera, ClientRemotePlayerView Views, Transform Own) Field(GameLoop loop, GameObject root, ClientRemotePlayers mirror, string name)
+    {
+        GameObject eye = root.CreateChild("Main Camera");
+        Camera camera = eye.AddComponent<Camera>();
+        camera.IsMainCamera = true;
+        camera.FieldOfView = 50f;
+        camera.BackgroundColor = new Color(0.2f, 0.26f, 0.22f, 1f);
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        eye.Transform.Position = new System.Numerics.Vector3(0, 6f, -9f);
+        eye.Transform.LookAt(new System.Numerics.Vector3(0, 0.5f, 1));
+        GameObject sun = root.CreateChild("Sun");
+        sun.AddComponent<Light>().Intensity = 1f;
+        sun.Transform.Rotation = Rotations.Euler(50f, -30f, 0f);
+        GameObject ground = Primitives.CreateObject(loop, PrimitiveType.Plane, "Ground", root);
+        ground.Transform.LocalScale = new System.Numerics.Vector3(2, 1, 2);
+        ground.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = new Color(0.3f, 0.42f, 0.3f);
+        GameObject actors = root.CreateChild("Remote actors");
+        ClientFlatActorMap map = actors.AddComponent<ClientFlatActorMap>();
+        ClientRemotePlayerView views = actors.AddComponent<ClientRemotePlayerView>();
+        views.Source = mirror;
+        views.Map = map;
+        views.ViewCamera = camera;
+        GameObject body = Primitives.CreateObject(loop, PrimitiveType.Capsule, name, root);
+        return (camera, views, body.Transform);
     }
 
     /// <summary>Switches AUTO on once the window is built; opens the window or the target list and selects the partner.</summary>
@@ -186,7 +194,7 @@ internal static class AutoBattleSceneView
     }
 
     /// <summary>A connected link with a profile key, over its own mirror.</summary>
-    private sealed class Link : ClientCombatInput13.IClientCombatLink
+    internal sealed class Link : ClientCombatInput13.IClientCombatLink
     {
         public ClientRemotePlayers World { get; } = new(feedsSharedStores: false, keepsDiagnostics: false);
 
@@ -203,7 +211,7 @@ internal static class AutoBattleSceneView
         public string? SkillTimingHost15L => null;
     }
 
-    private sealed class OwnRecord(Player record) : IClientLocalAppearance12E
+    internal sealed class OwnRecord(Player record) : IClientLocalAppearance12E
     {
         public uint ObjectId => record.Id;
 

@@ -1,7 +1,6 @@
 using GameClient.Engine;
 using GameClient.Engine.Scenes;
 using GameClient.FrontEnd.Login;
-using GameClient.FrontEnd.Neighbours;
 using GameClient.FrontEnd.Registration;
 
 namespace GameClient.App;

@@ -4,7 +4,6 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.FrontEnd.Login;
-using GameClient.FrontEnd.Neighbours;
 using GameClient.Engine.Ui.Text;
 using GameClient.Net;
 using GameClient.UiKit;

@@ -70,10 +70,10 @@ public sealed class CompanionMirrorTrafficTests
             await EventuallyAsync(() => MiraPet(mirror) is not null, "the pet to come back");
 
             // The combat pet hook: a ready snapshot with the tamer details and their progress.
-            await EventuallyAsync(() => mirror.TamerSnapshot136W() is { Ready: true, Details.Tamer136W.Intimacy: 4300 }, "the combat pet");
+            await EventuallyAsync(() => mirror.TamerSnapshot136W() is { Ready: true, Details.Tamer136W.Intimacy: GameServerSession.TamerIntimacy }, "the combat pet");
             ClientTamerSnapshot136W tamer = mirror.TamerSnapshot136W()!;
-            Assert.Equal((GameServerSession.CombatPetActor, 1, "Ember", 92), (tamer.Actor, tamer.Type, tamer.Name, tamer.Details.Happiness));
-            Assert.Equal([301, 302], tamer.Details.Tamer136W.Known.Select(k => k.Id));
+            Assert.Equal((GameServerSession.CombatPetActor, 1, "Ember", 70, 30u), (tamer.Actor, tamer.Type, tamer.Name, tamer.Details.Happiness, tamer.Details.MaxLevel));
+            Assert.Equal([301, 311, 312, 313, 314, 315, 316, 317, 302, 303], tamer.Details.Tamer136W.Known.Select(k => k.Id));
 
             // Reputation arrives after entry; points and the codex on request.
             await EventuallyAsync(() => mirror.CharacterSnapshot16M().ReputationKnown, "the reputation");

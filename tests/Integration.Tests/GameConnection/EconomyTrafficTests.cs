@@ -412,7 +412,7 @@ public sealed class EconomyTrafficTests
         GameServerSession session = e.Session;
         EconomySeen corral = await e.AnswerAsync(new() { Action = "talk", Actor = GameServerSession.CorralKeeperObject }, "command 201");
         Assert.Equal(GameServerSession.CorralKeeperObject, corral.Actor);
-        Assert.Equal([(1u, "Ember", 0, 2), (2u, "Pebble", 0, 0)], corral.Pets.Select(p => (p.Id, p.Name, p.State, p.Skills.Count)));
+        Assert.Equal([(1u, "Ember", 0, 3), (2u, "Pebble", 0, 0)], corral.Pets.Select(p => (p.Id, p.Name, p.State, p.Skills.Count)));
 
         ClientNpcRequest16T Pet(string action, int pet)
         {

@@ -2,7 +2,7 @@ using System.Numerics;
 using GameClient.Engine.Diagnostics;
 using GameClient.FrontEnd.Creation;
 using GameClient.FrontEnd.Login;
-using GameClient.FrontEnd.Neighbours;
+using GameClient.TestSupport;
 using GameClient.LocalServers.Game;
 using GameClient.LocalServers.Login;
 using GameClient.Net;
@@ -127,7 +127,7 @@ public sealed class FrontEndFlowTests
     {
         using FrontEndHarness h = FrontEndHarness.AtWorldList();
         h.ChooseAndSettle(FrontEndHarness.Main);
-        var world = (ClientWorldViewStandIn)h.Screen.Manager.worldPreview!;
+        var world = (FlatWorldView)h.Screen.Manager.worldPreview!;
 
         // A fast server can answer the entry before the click returns (every read then completes at
         // once and the run ends inside the click), so the caption is read while the entry is under
@@ -195,7 +195,7 @@ public sealed class FrontEndFlowTests
         h.Screen.TickUntil(() => h.Screen.Manager.LastRun.IsCompleted, "the run to end");
         Assert.True(h.Screen.PanelShown);
         Assert.False(h.Screen.Manager.CoverShown);
-        Assert.False(((ClientWorldViewStandIn)h.Screen.Manager.worldPreview!).IsShown);
+        Assert.False(((FlatWorldView)h.Screen.Manager.worldPreview!).IsShown);
     }
 
     [Fact]

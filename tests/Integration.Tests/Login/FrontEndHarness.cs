@@ -1,6 +1,6 @@
 using GameClient.FrontEnd.Characters;
 using GameClient.FrontEnd.Creation;
-using GameClient.FrontEnd.Neighbours;
+using GameClient.TestSupport;
 using GameClient.Integration.Tests.GameConnection;
 using GameClient.LocalServers;
 using GameClient.LocalServers.Game;
@@ -50,13 +50,13 @@ internal sealed class FrontEndHarness : IDisposable
     private readonly string folder = Path.Combine(Path.GetTempPath(), "front-end-" + Guid.NewGuid().ToString("N"));
 
     /// <summary>
-    /// The world view the harness's login manager shows: the stand-in unless a test asks for the
+    /// The world view the harness's login manager shows: the flat one unless a test asks for the
     /// real one (the app's start-up, which some tests run in this process, installs the real one).
     /// </summary>
-    public static Func<Engine.Scenes.GameObject, GameClient.FrontEnd.Login.IClientWorldView> WorldViewFactory { get; set; } = StandInWorldView;
+    public static Func<Engine.Scenes.GameObject, GameClient.FrontEnd.Login.IClientWorldView?> WorldViewFactory { get; set; } = Flat;
 
-    public static GameClient.FrontEnd.Login.IClientWorldView StandInWorldView(Engine.Scenes.GameObject host) =>
-        host.GetComponent<FrontEnd.Neighbours.ClientWorldViewStandIn>() ?? host.AddComponent<FrontEnd.Neighbours.ClientWorldViewStandIn>();
+    public static GameClient.FrontEnd.Login.IClientWorldView Flat(Engine.Scenes.GameObject host) =>
+        host.GetComponent<FlatWorldView>() ?? host.AddComponent<FlatWorldView>();
 
     public FrontEndHarness(GameServerOptions? options = null, LoginServerConfig? config = null, bool seed = true)
     {
@@ -64,7 +64,7 @@ internal sealed class FrontEndHarness : IDisposable
 
         // The flat stage: an app run in this process may have installed the 3D one, whose assets these tests do not serve.
         ClientCreationPreload17L.ResetStatics();
-        ClientCreationPreload17L.StageFactory = owner => owner.AddComponent<ClientCreationStageStandIn17>();
+        ClientCreationPreload17L.StageFactory = owner => owner.AddComponent<FlatCreationStage17>();
         var tickets = new RedirectTickets();
         Game = new LoopbackGameServer(folder, tickets, ServerProtocolSettings.Load(LoginServerFixture.SettingsPath),
             options ?? new GameServerOptions { ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(200), SceneTick = null });

@@ -8,7 +8,6 @@ using GameClient.Engine.Threading;
 using GameClient.Engine.Ui;
 using GameClient.FrontEnd.Login;
 using GameClient.UiKit;
-using GameClient.FrontEnd.Neighbours;
 using GameClient.FrontEnd.Shell;
 using GameClient.Engine.Platform;
 using GameClient.Engine.Prefs;

@@ -1,5 +1,5 @@
 using GameClient.FrontEnd.Login;
-using GameClient.FrontEnd.Neighbours;
+using GameClient.TestSupport;
 using GameClient.LocalServers.Game;
 using GameClient.LocalServers.Login;
 using GameClient.Net;
@@ -18,7 +18,7 @@ public sealed class ReconnectTests
     {
         using var h = new ReconnectHarness();
         ClientGameConnection lost = h.Manager.gameConnection!;
-        var view = (ClientWorldViewStandIn)h.Manager.worldPreview!;
+        var view = (FlatWorldView)h.Manager.worldPreview!;
 
         h.Drop();
         Assert.True(h.Manager.CoverShown);
@@ -168,7 +168,7 @@ public sealed class ReconnectTests
         Assert.False(h.Manager.reconnecting18H127);
         Assert.DoesNotContain("Reconnecting to your character…", h.Lines);
         Assert.Equal(0, h.Manager.RememberedPasswordLength);
-        Assert.False(((ClientWorldViewStandIn)h.Manager.worldPreview!).IsShown);
+        Assert.False(((FlatWorldView)h.Manager.worldPreview!).IsShown);
     }
 
     [Fact]
@@ -290,7 +290,7 @@ public sealed class ReconnectTests
         Assert.False(h.Manager.entered18H127);
         Assert.NotSame(old, h.Manager.gameConnection);
         Assert.False(old.IsConnected);
-        Assert.False(((ClientWorldViewStandIn)h.Manager.worldPreview!).IsShown);
+        Assert.False(((FlatWorldView)h.Manager.worldPreview!).IsShown);
     }
 
     public static TheoryData<int, bool> AutoTexts() => new()

@@ -1,4 +1,3 @@
-using GameClient.Combat;
 using GameClient.Items;
 using GameClient.LocalServers.Game;
 using GameClient.Net;
@@ -7,60 +6,48 @@ using GameClient.WorldMirror;
 
 namespace GameClient.Integration.Tests.Login;
 
-/// <summary>An open stall outlives a dropped world session: the reconnect lists the same items again and opens it.</summary>
+/// <summary>A stall left open when the world session drops comes back on the new connection, with its listing and sign.</summary>
 [Collection(nameof(GameConnection.WorldTrafficTests))]
 public sealed class StallReconnectTests
 {
     [Fact]
-    public void The_reconnect_lists_the_open_stalls_items_again()
+    public void A_drop_with_the_stall_open_reopens_it_after_the_reconnect()
     {
-        ClientInventoryEvents16A.Install();
-        try
+        using var catalog = new Loader.SampleNpcCatalog();
+        using var h = new ReconnectHarness(WorldViewSetup.Options() with
         {
-            using var h = new ReconnectHarness(new GameServerOptions
-            {
-                ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(200), SceneTick = null,
-                SendEntryInventory = true, InventorySeed = ServerInventory.Entry, EventTable = EnterGameEventTable.WithItems,
-            });
-            ClientGameConnection game = h.Manager.gameConnection!;
-            var mirror = (ClientRemotePlayers)game.RemotePlayers;
-            h.Until(() => mirror.InventorySnapshot16A().Ready, "the entry bags");
-            ClientItem16A belt = mirror.InventorySnapshot16A().At(0, 1, 2)!;
+            EventTable = EnterGameEventTable.WithItems, SendEntryInventory = true, InventorySeed = ServerInventory.PlayEntry,
+        });
+        var notices = new List<string>();
+        h.Manager.stallNotice18H128 = notices.Add;
+        ClientGameConnection lost = h.Manager.gameConnection!;
+        var mirror = (ClientRemotePlayers)lost.RemotePlayers;
+        h.Until(() => mirror.InventorySnapshot16A() is { Ready: true }, "the bags");
 
-            void Send(ClientNpcRequest16T request)
-            {
-                h.Until(() => mirror.NpcSnapshot16T() is { Waiting: false }, "the last answer");
-                ClientNpcState16T page = mirror.NpcSnapshot16T()!;
-                (request.Page, request.Actor) = (page.Page, page.Actor);
-                Task<bool> sent = game.SendNpc16T(request, static () => true);
-                h.Until(() => sent.IsCompleted, request.Action!);
-                Assert.True(sent.Result, request.Action);
-            }
-
-            Send(new ClientNpcRequest16T { Action = "native-econ-stall-view" });
-            Send(new ClientNpcRequest16T { Action = "native-econ-stall-add", Items = [belt.Copy()], Money = 600 });
-            Send(new ClientNpcRequest16T { Action = "native-econ-stall-slogan", Subject = "Belts cheap" });
-            Send(new ClientNpcRequest16T { Action = "native-econ-stall-open" });
-            h.Until(() => mirror.LocalSelling18H5 && mirror.NpcSnapshot16T() is { Waiting: false }, "the stall to open");
-
-            h.PaceByWallClock();
-            h.Drop();
-
-            // Without the world's content here the world is never revealed, so only the new
-            // session's stall tells: the same belt at the same price, under the same slogan, open.
-            // Each step of the run gets its own time, so a busy machine's slow login does not use up
-            // the time of the restore's own requests.
-            h.Until(() => h.Lines.Contains("Connected. Waiting for your item bag…"), "the new session", draw: false);
-            h.Until(() => h.Lines.Contains("Restoring stall: 1 / 1"), "the restore", draw: false);
-            h.Until(() => h.Front.Game.Sessions.Count > 1 && h.Front.Game.Sessions[^1].OwnStall.Open, "the stall open again", draw: false);
-            (bool open, string slogan, IReadOnlyList<GameServerSession.StallEntry> listings) = h.Front.Game.Sessions[^1].OwnStall;
-            Assert.Equal((true, "Belts cheap", 600u), (open, slogan, Assert.Single(listings).Price));
-            Assert.Equal(belt.ObjectId, listings[0].Item.ObjectId);
-            Assert.Contains("Restoring stall: 1 / 1", h.Lines);
-        }
-        finally
+        void Npc(string action, Action<ClientNpcRequest16T>? fill = null)
         {
-            ClientCombatProtocol13.FeatureEventTables = null;
+            ClientNpcState16T page = mirror.NpcSnapshot16T();
+            var request = new ClientNpcRequest16T { Action = "native-econ-" + action, Actor = page.Actor, Page = page.Page };
+            fill?.Invoke(request);
+            Task<bool> sent = lost.SendNpc16T(request, static () => true);
+            h.Until(() => sent.IsCompleted, action + " sent");
+            Assert.True(sent.Result, action);
+            h.Until(() => !mirror.NpcSnapshot16T().Waiting, action + " answered");
         }
+
+        ClientItem16A goods = mirror.InventorySnapshot16A()!.Bags.Where(b => !b.Quest).SelectMany(b => b.Items).OfType<ClientItem16A>().First(i => !i.Bound && i.Bind == 0 && !i.Locked);
+        Npc("stall-view");
+        Npc("stall-add", r => (r.Items, r.Money) = ([goods.Copy()], 10_000));
+        Npc("stall-slogan", r => r.Subject = "Back soon");
+        Npc("stall-open");
+        h.Until(() => h.Front.Game.Sessions[0].OwnStall.Open, "the stall open on the server");
+
+        h.Drop();
+        h.Until(() => h.Idle, "the reconnect to end");
+        GameServerSession now = h.Front.Game.Sessions.Last(s => s.InWorld);
+        Assert.NotSame(lost, h.Manager.gameConnection);
+        Assert.Equal((true, "Back soon"), (now.OwnStall.Open, now.OwnStall.Slogan));
+        Assert.Equal(goods.ObjectId, Assert.Single(now.OwnStall.Listings).Item.ObjectId);
+        Assert.Equal(["Stall restored."], notices);
     }
 }

@@ -2,6 +2,8 @@ using GameClient.Combat;
 using GameClient.Combat.Skills;
 using GameClient.Hud.Frame;
 using GameClient.Input;
+using GameClient.Input.Auto;
+using GameClient.Net;
 using GameClient.Integration.Tests.Loader;
 using GameClient.LocalServers.Game;
 using GameClient.Services.Tamer;
@@ -33,23 +35,27 @@ public sealed class WorldTamerTests : IDisposable
 
     public void Dispose()
     {
+        ClientAutoDriver18H128.Instance?.GameObject.Destroy();
+        ClientAutoDriver18H128.ResetState();
+        ClientAutoIntent18H128.Reset();
         ClientCombatContent.TextSource = content;
         ClientSkillCatalog15.Reset();
         ClientTamerCatalog136W.Reset();
         setup.Dispose();
     }
 
-    [Fact]
-    public void The_sample_tamer_summons_her_pet_commands_it_through_the_hud_and_the_driver_and_recalls_it()
+    private static GameServerOptions Options() => new()
     {
-        var options = new GameServerOptions
-        {
-            ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(200), SceneTick = null,
-            SendSceneAfterEntry = true, SpawnX = WorldViewSetup.Spawn.X, SpawnY = WorldViewSetup.Spawn.Y,
-            SendEntryInventory = true, InventorySeed = ServerInventory.Entry, EventTable = EnterGameEventTable.WithItems,
-            SkillTimings = SkillTimings.Load(Path.Combine(InstalledRelease.ContentRoot(), "ClientSkills15", "catalog.json")),
-        };
-        using var h = new FrontEndHarness(options, seed: false);
+        ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(200), SceneTick = null,
+        SendSceneAfterEntry = true, SpawnX = WorldViewSetup.Spawn.X, SpawnY = WorldViewSetup.Spawn.Y,
+        SendEntryInventory = true, InventorySeed = ServerInventory.Entry, EventTable = EnterGameEventTable.WithItems,
+        SkillTimings = SkillTimings.Load(Path.Combine(InstalledRelease.ContentRoot(), "ClientSkills15", "catalog.json")),
+    };
+
+    /// <summary>Liora, a Tamer, in the world of the loopback servers, with her HUD, controller and game session.</summary>
+    private static FrontEndHarness Entered(out ClientTouchHud14 hud, out ClientCombatInput13 input, out GameServerSession server)
+    {
+        var h = new FrontEndHarness(Options(), seed: false);
         Assert.Equal(CharacterNameRules.Accepted, h.Game.Characters.TryCreate(1001, new StoredCharacter { DatabaseId = 0, Name = "Liora", Level = 15, Party = 4, Sex = 1 }, 8, out _));
         h.Screen.LogIn(LoginScreenHarness.Account, LoginScreenHarness.Password);
         h.ChooseAndSettle(FrontEndHarness.Main);
@@ -57,9 +63,16 @@ public sealed class WorldTamerTests : IDisposable
         var view = (ClientGameWorldPreview)h.Screen.Manager.worldPreview!;
         h.EnterFirst();
         h.Screen.TickUntil(() => h.Screen.Manager.entered18H127 && view.MapReady, "the world to be shown");
-        ClientTouchHud14 hud = ClientTouchHud14.Active!;
-        ClientCombatInput13 input = view.InputController!;
-        GameServerSession server = h.Game.Sessions[^1];
+        hud = ClientTouchHud14.Active!;
+        input = view.InputController!;
+        server = h.Game.Sessions[^1];
+        return h;
+    }
+
+    [Fact]
+    public void The_sample_tamer_summons_her_pet_commands_it_through_the_hud_and_the_driver_and_recalls_it()
+    {
+        using FrontEndHarness h = Entered(out ClientTouchHud14 hud, out ClientCombatInput13 input, out GameServerSession server);
         string Seen() => input.Status + " / " + string.Join(", ", server.Events.Select(e => e.Kind + " " + e.Detail));
         bool Answered(string what) => server.Events.Any(e => e.Kind == GameSessionEventKind.TamerAnswered && e.Detail == what);
 
@@ -67,7 +80,7 @@ public sealed class WorldTamerTests : IDisposable
         h.Screen.TickUntil(() => input.Usable && input.IsTamer136Z, "the tamer to be ready", Seen);
         input.SummonTamer136Z();
         Assert.True(input.SummoningTamer136Z, Seen());
-        h.Screen.TickUntil(() => hud.TamerState136W is { Ready: true, Active.Length: 2 }, "the summoned pet", Seen);
+        h.Screen.TickUntil(() => hud.TamerState136W is { Ready: true, Active.Length: 3 }, "the summoned pet", Seen);
         Assert.Equal((GameServerSession.CombatPetActor, "Ember"), (hud.TamerState136W!.Actor, hud.TamerState136W.Name));
         Assert.Equal(("Fire Bolt", "Soothing Purr"), (ClientTamerCatalog136W.Name(301), ClientTamerCatalog136W.Name(302)));
         Assert.Equal("57 – 72", ClientTamerCatalog136W.DamageText(hud.TamerState136W)); // 0.9 and 1.2 of attack 45, at 110 %, plus 13
@@ -111,5 +124,45 @@ public sealed class WorldTamerTests : IDisposable
         h.Screen.TickUntil(() => input.Tamer136W() is null && hud.TamerState136W is null, "the pet to leave", Seen);
         Assert.True(Answered("recalled by cast"), Seen());
         Assert.DoesNotContain(server.Events, e => e.Detail.StartsWith("EV_C2S_RecallPet", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_pet_card_follows_the_pet_summoned_from_its_shortcut_its_mode_and_its_release_from_the_window()
+    {
+        using FrontEndHarness h = Entered(out ClientTouchHud14 hud, out ClientCombatInput13 input, out GameServerSession server);
+        string Seen() => input.Status + " / " + string.Join(", ", server.Events.Select(e => e.Kind + " " + e.Detail));
+        bool Answered(string what) => server.Events.Any(e => e.Kind == GameSessionEventKind.TamerAnswered && e.Detail == what);
+
+        // The AUTO button the shortcuts sit beside comes with its driver.
+        hud.AutoPreferences18H128 = setup.Store;
+        ClientAutoDriver18H128.StartNow(h.Screen.Loop);
+
+        // Summon Pet beside AUTO casts skill 22; the card and its bar show the pet once it is out.
+        h.Screen.TickUntil(() => hud.TamerShortcutButtons136Z[0] is { Interactable: true }, "the Summon Pet shortcut", Seen);
+        Assert.False(hud.TamerShortcutButtons136Z[1]!.Interactable);
+        hud.TamerShortcut136Z(0);
+        Assert.True(input.SummoningTamer136Z, Seen());
+        h.Screen.TickUntil(() => hud.TamerRow136W?.Root is { } card && card.GameObject.ActiveInHierarchy && hud.TamerState136W is { Ready: true }, "the pet card", Seen);
+        Assert.Equal(("Ember", "12", "340 / 400"), (hud.TamerRow136W!.Name!.Text, hud.TamerRow136W.Level!.Text, hud.TamerRow136W.Health!.Text));
+        h.Screen.TickUntil(() => hud.TamerShortcutButtons136Z[1] is { Interactable: true }, "the Recall Pet shortcut", Seen);
+        Assert.False(hud.TamerShortcutButtons136Z[0]!.Interactable);
+
+        // Passive goes to the server, and the mode it sends back lights Passive.
+        h.Screen.TickUntil(() => !hud.TamerSending136W, "the pet panel to be free", Seen);
+        hud.TamerCommand136W(3);
+        h.Screen.TickUntil(() => Answered("mode 0") && hud.TamerState136W?.Mode == 0, "the passive mode", Seen);
+        Assert.Equal("Passive", ClientTouchHud14.TamerModeText136W(hud.TamerState136W!.Mode));
+
+        // The window shows the pet's attributes; Release asks, then frees the pet for good.
+        Assert.True(hud.OpenTamerPet136W(0), Seen());
+        h.Screen.TickUntil(() => hud.TamerValues136W[3]?.Text == "50.5 / 100", "the intimacy", Seen);
+        Assert.Equal("70 / 100", hud.TamerValues136W[2]!.Text);
+        Assert.Equal([311, 312, 313, 314, 315, 301, 302, 303, 0, 0], hud.TamerPanelSlots136W.Select(s => s!.Id));
+        hud.TamerButtons136W.Release!.OnClick.Invoke();
+        Assert.True(hud.TamerDialogShown136W);
+        hud.ConfirmTamer136W();
+        h.Screen.TickUntil(() => Answered("released") && hud.TamerState136W is null, "the release", Seen);
+        h.Screen.TickUntil(() => !hud.TamerRow136W.Root!.GameObject.ActiveSelf, "the card to go", Seen);
+        Assert.False(hud.TamerPetOpen136W);
     }
 }

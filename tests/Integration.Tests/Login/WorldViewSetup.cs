@@ -17,7 +17,7 @@ internal sealed class WorldViewSetup : IDisposable
 {
     public static readonly Vector2 Spawn = ClientPlayableMap.ToServer(new Vector3(SampleWorldMap.Spawn.X, 0, SampleWorldMap.Spawn.Y));
 
-    private readonly Func<Engine.Scenes.GameObject, IClientWorldView> factory = ClientLoginManager.WorldViewFactory;
+    private readonly Func<Engine.Scenes.GameObject, IClientWorldView?> factory = ClientLoginManager.WorldViewFactory;
     private readonly IClientMapAssets entryAssets = ClientWorldEntry17O.Assets;
     private readonly IClientMapAssets prefabAssets = ClientWorldPrefabs.Assets;
     private readonly Func<string, byte[]?> grids = ClientWorldPrefabs.GridBytes;
@@ -85,7 +85,7 @@ internal sealed class WorldViewSetup : IDisposable
     public void Dispose()
     {
         ClientLoginManager.WorldViewFactory = factory;
-        FrontEndHarness.WorldViewFactory = FrontEndHarness.StandInWorldView;
+        FrontEndHarness.WorldViewFactory = FrontEndHarness.Flat;
         ClientWorldEntry17O.Assets = entryAssets;
         ClientWorldPrefabs.Assets = prefabAssets;
         ClientWorldPrefabs.GridBytes = grids;

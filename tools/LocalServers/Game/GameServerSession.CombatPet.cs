@@ -39,11 +39,27 @@ public sealed partial class GameServerSession
         return true;
     }
 
-    /// <summary>The combat pet's details record: its name (Ember), level cap 60, the skills 301 and 302, one effect and the renames used.</summary>
+    /// <summary>The combat pet's level cap.</summary>
+    public const uint TamerMaxLevel = 30;
+
+    public const byte TamerHappiness = 70;
+
+    public const ushort TamerIntimacy = 5050;
+
+    /// <summary>Ember's three active skills (Fire Bolt, Soothing Purr, Pounce) and seven passive ones.</summary>
+    public static readonly ushort[] TamerActiveSkills = [301, 302, 303];
+
+    public static readonly ushort[] TamerPassiveSkills = [311, 312, 313, 314, 315, 316, 317];
+
+    /// <summary>
+    /// The combat pet's details record: its name (Ember), level cap 30, happiness 70, intimacy
+    /// 5050, its three active skills in its slots, all ten skills it knows (the seven passive ones
+    /// between the active ones), one effect and the renames used.
+    /// </summary>
     public static void CombatPetDetails(PayloadWriter w, uint owner, string name = "Ember", int renames = 0)
     {
         ArgumentNullException.ThrowIfNull(w);
-        w.U8(0).U32(1).U32(0).U32(owner).GameString(name).U8(90).U16(4200).U32(340).U32(80).U32(5400);
+        w.U8(0).U32(1).U32(0).U32(owner).GameString(name).U8(TamerHappiness).U16(TamerIntimacy).U32(340).U32(80).U32(5400);
         Stat(w, 400);
         Stat(w, 120);
         for (int i = 0; i < 4; i++)
@@ -54,15 +70,22 @@ public sealed partial class GameServerSession
         Stat(w, 45);
         Stat(w, 20);
         Stat(w, 12);
-        w.U32(PetMaxLevel).U32(3).U32(10).U32(8).U32(6).U32(9);
-        w.U32(301).U32(302);
-        for (int i = 2; i < 10; i++)
+        w.U32(TamerMaxLevel).U32(3).U32(10).U32(8).U32(6).U32(9);
+        for (int i = 0; i < 10; i++)
         {
-            w.U32(0);
+            w.U32(i < TamerActiveSkills.Length ? TamerActiveSkills[i] : 0u);
         }
 
         w.U8((byte)renames).U32(0).U32(0).U8(1);
-        w.U16(2).U8(3).U16(301).U32(0).U8(2).U8(0).U8(2).U16(302).U8(1).U8(0);
+        w.U16((ushort)(TamerActiveSkills.Length + TamerPassiveSkills.Length));
+        w.U8(3).U16(TamerActiveSkills[0]).U32(0).U8(2).U8(0);
+        foreach (ushort passive in TamerPassiveSkills)
+        {
+            w.U8(2).U16(passive).U8(1).U8(0);
+        }
+
+        w.U8(2).U16(TamerActiveSkills[1]).U8(1).U8(0);
+        w.U8(2).U16(TamerActiveSkills[2]).U8(1).U8(0);
         w.U16(1).U8(0).U16(905);
         w.U16(0);
     }
@@ -77,8 +100,8 @@ public sealed partial class GameServerSession
         Stat(vitals, 120);
         yield return WorldFrame.From(vitals);
         yield return WorldFrame.From(Command(PetExperienceCommand).U8(1).U32(12).U32(5600));
-        yield return WorldFrame.From(Command(PetHappinessCommand).U8(1).U8(92));
-        yield return WorldFrame.From(Command(210).U32(302).U8(1));
+        yield return WorldFrame.From(Command(PetHappinessCommand).U8(1).U8(TamerHappiness));
+        yield return WorldFrame.From(Command(210).U32(TamerActiveSkills[0]).U8(1));
         PayloadWriter attack = Command(211);
         Stat(attack, 45);
         SceneWriter.PackedInt(attack, 12);
@@ -86,6 +109,6 @@ public sealed partial class GameServerSession
         SceneWriter.PackedShort(attack, 110);
         Stat(attack, 20);
         yield return WorldFrame.From(attack);
-        yield return WorldFrame.From(Command(212).U16(4300));
+        yield return WorldFrame.From(Command(212).U16(TamerIntimacy));
     }
 }

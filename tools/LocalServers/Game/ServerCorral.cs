@@ -31,12 +31,13 @@ public static class ServerCorral
     public const byte HeadUpdate = 1;
 
     /// <summary>
-    /// Two pets kept in the corral: Ember the cat with a fire bolt cast on its own, and Pebble the
-    /// bird. Slot 0 stays free: the client drops a pet whose head comes back with id 0.
+    /// Two pets kept in the corral: Ember the cat with a fire bolt cast on its own, a soothing purr
+    /// and a pounce, and Pebble the bird. Slot 0 stays free: the client drops a pet whose head
+    /// comes back with id 0.
     /// </summary>
     public static List<CorralPet> Sample() =>
     [
-        new(1, 0x0076_0001, 7001, "Ember", 12, 340, 400, 80, 120) { Skills = [(301, true), (302, false)] },
+        new(1, 0x0076_0001, 7001, "Ember", 12, 340, 400, 80, 120) { Skills = [(301, true), (302, false), (303, false)] },
         new(2, 0x0076_0002, 7002, "Pebble", 7, 150, 150, 60, 60) { Mode = 1 },
     ];
 

@@ -1,6 +1,5 @@
 using GameClient.Engine.Scenes;
 using GameClient.FrontEnd.Creation;
-using GameClient.FrontEnd.Neighbours;
 using GameClient.Net;
 
 namespace GameClient.FrontEnd.Characters;

@@ -84,7 +84,7 @@ public sealed class ClientCreationPreload17L : Component
     private string progress = Preparing;
 
     /// <summary>Adds the stage component to the prepared object; the character screen's stage installs itself here.</summary>
-    public static Func<GameObject, IClientCreationStage17> StageFactory { get; set; } = owner => owner.AddComponent<Neighbours.ClientCreationStageStandIn17>();
+    public static Func<GameObject, IClientCreationStage17> StageFactory { get; set; } = owner => owner.AddComponent<ClientCreationStage17>();
 
     /// <summary>The one preload waiting to be claimed, or null.</summary>
     public static ClientCreationPreload17L? Pending { get; private set; }

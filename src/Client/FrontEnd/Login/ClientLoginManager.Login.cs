@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using GameClient.Engine.Diagnostics;
-using GameClient.FrontEnd.Neighbours;
 using GameClient.FrontEnd.Shell;
 using GameClient.Net;
 

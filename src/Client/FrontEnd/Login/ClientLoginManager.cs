@@ -6,7 +6,6 @@ using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
 using GameClient.FrontEnd.Characters;
-using GameClient.FrontEnd.Neighbours;
 using GameClient.FrontEnd.Shell;
 using GameClient.Net;
 using GameClient.Social;
@@ -63,8 +62,8 @@ public sealed partial class ClientLoginManager : Component
     public ClientWorldProtocol.RedirectInfo? selectedGameRedirect;
     public RectTransform? loginPanel;
 
-    /// <summary>Finds or adds the world view on the manager's object; the world subsystem installs its own.</summary>
-    public static Func<GameObject, IClientWorldView> WorldViewFactory { get; set; } = DefaultWorldView;
+    /// <summary>Finds or adds the world view on the manager's object; the world subsystem installs its own, and without one the entry says the world view is unavailable.</summary>
+    public static Func<GameObject, IClientWorldView?> WorldViewFactory { get; set; } = static _ => null;
 
     /// <summary>Shows that a battle keeps the player in the world; the touch HUD, which comes after the front end, installs it when the assembly loads.</summary>
     public static Action BattleExitRefused18H127E { get; set; } = static () => { };
@@ -206,9 +205,6 @@ public sealed partial class ClientLoginManager : Component
             statusText.Text = text;
         }
     }
-
-    private static IClientWorldView DefaultWorldView(GameObject host) =>
-        host.GetComponent<ClientWorldViewStandIn>() ?? host.AddComponent<ClientWorldViewStandIn>();
 
     /// <summary>Binds a handler so that it is bound exactly once, whatever the scene bound before.</summary>
     private static void BindOnce(Button button, Action handler)

@@ -7,7 +7,6 @@ using GameClient.Engine.Prefs;
 using GameClient.Engine.Render;
 using GameClient.FrontEnd.Characters;
 using GameClient.FrontEnd.Creation;
-using GameClient.FrontEnd.Neighbours;
 using GameClient.FrontEnd.Reconnect;
 using GameClient.FrontEnd.Shell;
 using GameClient.Net;

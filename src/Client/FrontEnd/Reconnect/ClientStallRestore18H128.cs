@@ -1,5 +1,4 @@
 using System.Globalization;
-using GameClient.FrontEnd.Neighbours;
 using GameClient.Items;
 using GameClient.Net;
 using GameClient.Social;

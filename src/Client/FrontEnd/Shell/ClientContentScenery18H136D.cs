@@ -5,7 +5,6 @@ using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
-using GameClient.FrontEnd.Neighbours;
 using GameClient.UiKit;
 using GameClient.Visuals.Actors.Player;
 

@@ -70,7 +70,7 @@ public sealed partial class ClientTouchHud14
 
     private ClientEscapeStep16W[] EscapeSteps16W() =>
     [
-        new("tamer pet", static () => false, CloseTamerPet136W),
+        new("tamer pet", () => TamerPetOpen136W, EscapeTamerPet136W),
         new("shortcut tray", () => ShortcutTrayShown18H48, CloseShortcutTray18H48),
         new("quantity", () => QuantityShown18H17, () => DismissQuantity18H17()),
         new("item info", static () => false, static () => { }),

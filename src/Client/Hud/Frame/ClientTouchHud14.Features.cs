@@ -12,11 +12,6 @@ namespace GameClient.Hud.Frame;
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
-    /// <summary>Closes the tamer pet panel; there is none yet.</summary>
-    private void CloseTamerPet136W()
-    {
-    }
-
     /// <summary>Whether a slot's button opened the ground selection that waits for its ground now.</summary>
     public bool GroundShortcut18H127(int slot) =>
         owner is Input.ClientCombatInput13 input && Hint15(slot) is { } hint && input.IsGroundShortcut18H127(hint.Slot18H26, hint.Item18H26, hint.Skill18H26);
@@ -32,14 +27,8 @@ public sealed partial class ClientTouchHud14
     /// <summary>Markers beside the nearby things to talk to, loot, open or gather.</summary>
     private void TickNearbyMarkers() => TickNearby136Z29();
 
-    /// <summary>The tamer panel of a tamed pet: so far the shown pet and the controller's pet driver.</summary>
-    private void TickTamer() => TickTamerDriver136W();
-
-    /// <summary>The combat-pet window is open; there is none yet.</summary>
-    private bool TamerPetOpen136W => false;
-
-    /// <summary>The combat-pet window shows the current pet; there is no window yet.</summary>
-    private bool PanelCurrentTamer136W => false;
+    /// <summary>The combat pet's shortcuts, card, command bar and window, and the controller's pet driver.</summary>
+    private void TickTamer() => TickTamer136W();
 
     /// <summary>The death panel and its revive choices.</summary>
     private void TickDeath() => TickDeath18H127();

@@ -388,13 +388,13 @@ public sealed partial class ClientTouchHud14
     public sealed class TamerSlot136W
     {
         public RectTransform? Root;
-        public Image? Icon;
+        public RawImage? Icon;
         public TextGraphic? Auto;
         public TextGraphic? Title;
         public TextGraphic? Wait;
         public ClientTamerPress136W? Press;
         public int Id;
-        public GameObject? Spawn;
-        public GameObject? Token;
+        public object? Spawn;
+        public object? Token;
     }
 }

@@ -6,7 +6,6 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
-using GameClient.FrontEnd.Neighbours;
 using GameClient.Hud.Frame.Neighbours;
 using GameClient.Input;
 using GameClient.Input.Sources;
@@ -408,6 +407,7 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
         FlushLayout15N();
         stick?.ResetStick();
         CloseMainPicker136Z38();
+        CloseTamerPet136W();
         CloseKeyboard18H129(false);
         CancelCompanion16H();
         CancelPotion16K();

@@ -112,7 +112,7 @@ public sealed partial class ClientTouchHud14
     public bool EquipmentVisible16H => equipmentWindow16A is { IsDestroyed: false } w && w.GameObject.ActiveInHierarchy;
 
     /// <summary>True while the equipment window (or one of the item pickers it leads to) is open.</summary>
-    public bool EquipmentOpen16A => EquipmentVisible16H || CompanionPickerOpen16H || CharacterOpen16M;
+    public bool EquipmentOpen16A => EquipmentVisible16H || CompanionPickerOpen16H || CharacterOpen16M || TamerPetOpen136W;
 
     private void BuildBagButton16B(RectTransform parent)
     {

@@ -80,19 +80,27 @@ public sealed partial class ClientTouchHud14
     }
 
     /// <summary>The single-line player name input, at most 32 characters, with its hint.</summary>
-    private InputField NameInput16B(RectTransform dialog)
+    private InputField NameInput16B(RectTransform dialog) =>
+        LineInput16B(dialog, "Player name", 346, 371, 548, new Color(0.12f, 0.18f, 0.22f, 1), 20, "Exact player name (English characters)", 17, 32);
+
+    /// <summary>
+    /// A single-line input 46 high placed from the top-left: a box of <paramref name="fill"/> that
+    /// takes the press, a white "Value" and a dim "Placeholder" inset 12 from its left, and a
+    /// white caret; at most <paramref name="limit"/> characters.
+    /// </summary>
+    private InputField LineInput16B(RectTransform parent, string name, float x, float y, float w, Color fill, int size, string hint, int hintSize, int limit)
     {
-        Image back = Panel16A(dialog, "Player name", 346, 371, 548, 46, new Color(0.12f, 0.18f, 0.22f, 1));
+        Image back = Panel16A(parent, name, x, y, w, 46, fill);
         back.RaycastTarget = true;
         InputField field = back.GameObject.AddComponent<InputField>();
         field.TargetGraphic = back;
         field.CaretColor = Color.White;
-        ClientRichText16U value = Text16A(back.RectTransform, "Value", "", 12, 0, 524, 46, 20, Color.White);
+        ClientRichText16U value = Text16A(back.RectTransform, "Value", "", 12, 0, w - 24, 46, size, Color.White);
         value.CurrencyEnabled = false;
         value.HorizontalOverflow = HorizontalWrapMode.Overflow;
         field.TextComponent = value;
-        field.Placeholder = Text16A(back.RectTransform, "Placeholder", "Exact player name (English characters)", 12, 0, 524, 46, 17, new Color(0.55f, 0.63f, 0.66f, 1));
-        field.CharacterLimit = 32;
+        field.Placeholder = Text16A(back.RectTransform, "Placeholder", hint, 12, 0, w - 24, 46, hintSize, new Color(0.55f, 0.63f, 0.66f, 1));
+        field.CharacterLimit = limit;
         return field;
     }
 

@@ -94,6 +94,29 @@ public sealed partial class ClientTouchHud14
             return false;
         }
 
+        ClosePetCovers18H20();
+        if (petRoot18H20 is null && !BuildPetDetails18H20())
+        {
+            return false;
+        }
+
+        petActor18H20 = details.Actor;
+        petEpoch18H20 = ClientCombatSession06.Epoch;
+        petScene18H20 = (source as IClientCompanionSource16H)?.ReadCompanions16H()?.Scene ?? -1;
+        FinishPetAction18H21("");
+        ClosePetQuantity18H23();
+        ClosePetRename18H21();
+        petSelectedSkill18H20 = -1;
+        petNext18H20 = 0;
+        petRoot18H20!.GameObject.SetActive(true);
+        petRoot18H20.GameObject.SetAsLastSibling();
+        TickPetDetails18H20();
+        return true;
+    }
+
+    /// <summary>Closes what a pet window would cover: the equipment window, the pickers, the buff info, the map, the social and NPC windows, the menu, the layout editor and the settings.</summary>
+    private void ClosePetCovers18H20()
+    {
         if (EquipmentVisible16H)
         {
             OpenEquipment16A(false);
@@ -124,23 +147,6 @@ public sealed partial class ClientTouchHud14
         }
 
         HideSettings15I();
-        if (petRoot18H20 is null && !BuildPetDetails18H20())
-        {
-            return false;
-        }
-
-        petActor18H20 = details.Actor;
-        petEpoch18H20 = ClientCombatSession06.Epoch;
-        petScene18H20 = (source as IClientCompanionSource16H)?.ReadCompanions16H()?.Scene ?? -1;
-        FinishPetAction18H21("");
-        ClosePetQuantity18H23();
-        ClosePetRename18H21();
-        petSelectedSkill18H20 = -1;
-        petNext18H20 = 0;
-        petRoot18H20!.GameObject.SetActive(true);
-        petRoot18H20.GameObject.SetAsLastSibling();
-        TickPetDetails18H20();
-        return true;
     }
 
     /// <summary>Closes the window with its rename overlay and quantity chooser; a pet request in flight ends silently.</summary>

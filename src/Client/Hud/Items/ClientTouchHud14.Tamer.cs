@@ -7,8 +7,7 @@ using GameClient.Social;
 namespace GameClient.Hud.Frame;
 
 /// <summary>
-/// The HUD's one send path for combat-pet requests, with its messages, and the part of the pet
-/// tick that keeps the shown pet fresh and runs the controller's pet driver every frame. A recall
+/// The HUD's one send path for combat-pet requests, with its messages, A recall
 /// is cast, never sent as a request. One HUD pet request is under way at a time; a result that
 /// comes after the pet panel changed says nothing.
 /// </summary>
@@ -29,11 +28,9 @@ public sealed partial class ClientTouchHud14
     private float tamerNext136W;
 
     // The pet window's notice line, confirmation veil and question; the pet window makes them.
-#pragma warning disable CS0649
     private TextGraphic? tamerNotice136W;
     private GameObject? tamerDialog136W;
     private TextGraphic? tamerDialogText136W;
-#pragma warning restore CS0649
 
     /// <summary>The pet as the HUD shows it; null without one.</summary>
     public ClientTamerSnapshot136W? TamerState136W => tamerState136W;
@@ -132,45 +129,5 @@ public sealed partial class ClientTouchHud14
         }
 
         tamerNext136W = 0;
-    }
-
-    /// <summary>
-    /// Every frame: without a connection the attack order ends and the pet is forgotten; else the
-    /// shown pet is read again every 0.15 s (a change of pet raises the ticket) and the controller's
-    /// pet driver runs, its automatic actions only while no item, social, NPC or map window is open.
-    /// </summary>
-    private void TickTamerDriver136W()
-    {
-        if (source is not ClientCombatInput13 input)
-        {
-            return;
-        }
-
-        if (!connected)
-        {
-            input.StopTamerAttack136Z2(false);
-            if (tamerState136W is not null)
-            {
-                tamerTicket136W++;
-            }
-
-            tamerState136W = null;
-            return;
-        }
-
-        float now = (float)Clock.UnscaledTime;
-        if (now >= tamerNext136W)
-        {
-            tamerNext136W = now + TamerRefreshSeconds136W;
-            ClientTamerSnapshot136W? fresh = input.Tamer136W();
-            if (!ReferenceEquals(fresh?.Spawn, tamerState136W?.Spawn) || fresh?.Actor != tamerState136W?.Actor)
-            {
-                tamerTicket136W++;
-            }
-
-            tamerState136W = fresh;
-        }
-
-        input.PumpTamer136W(tamerState136W, !EquipmentOpen16A && !SocialOpen16R && !NpcOpen16T && !MapOpen15F);
     }
 }

@@ -61,12 +61,7 @@ public sealed partial class ClientTouchHud14
         }
 
         TickStatus18H133();
-        bool tamer = TamerPanelShown136W;
-        float s = FitTopScale15I(settings15I.Top, w);
-        if (tamer)
-        {
-            s = MathF.Min(s, MathF.Max((w - 64) / TopDesignWidthTamer, TopMinScale));
-        }
+        float s = FitTamerTop136W(FitTopScale15I(settings15I.Top, w), w);
 
         RectTransform? line = status?.RectTransform;
         Rect statusRect = line is null ? default : new Rect(line.AnchoredPosition.X, line.AnchoredPosition.Y, line.SizeDelta.X, line.SizeDelta.Y);
@@ -77,7 +72,7 @@ public sealed partial class ClientTouchHud14
             topMap15I.LocalScale = scale;
             topTarget15I.LocalScale = scale;
             topSelf15I.LocalScale = scale;
-            float k = tamer ? 578.4f : 340;
+            float k = 340 + TamerWidth136W;
             topTarget15I.AnchorMin = topTarget15I.AnchorMax = new Vector2(0, 1);
             topTarget15I.AnchoredPosition = new Vector2(TargetTopX15I(s, w, k), -8);
             if (line is not null)
@@ -107,12 +102,4 @@ public sealed partial class ClientTouchHud14
     /// </summary>
     public static float TargetTopX15I(float s, float width, float selfWidth) =>
         (((s * selfWidth) + 28 + width - 28 - (260 * s)) / 2) - (15 * s);
-
-    /// <summary>Places the combat pet panel beside the scaled self group; there is no such panel yet.</summary>
-    private void SyncTamerTop136Z3()
-    {
-    }
-
-    /// <summary>Whether the combat pet panel shows beside the self group; never until it exists.</summary>
-    private static bool TamerPanelShown136W => false;
 }

@@ -281,7 +281,7 @@ public sealed partial class ClientTouchHud14
     {
         ArgumentNullException.ThrowIfNull(pet);
         ArgumentNullException.ThrowIfNull(state);
-        if (small ? OpenOwnPet18H20(pet.Id) : OpenTamerPanel136W(pet.Id))
+        if (small ? OpenOwnPet18H20(pet.Id) : OpenTamerPet136W(pet.Id))
         {
             return;
         }

@@ -249,9 +249,9 @@ public sealed partial class ClientTouchHud14
         switch (row.Key)
         {
             case "PetRename" or "PetRecall" or "PetFree":
-                if (OpenTamerPanel136W(target.Id))
+                if (OpenTamerPet136W(target.Id))
                 {
-                    TamerDialog136W(row.Key);
+                    TamerManage136W(row.Key);
                 }
 
                 return true;

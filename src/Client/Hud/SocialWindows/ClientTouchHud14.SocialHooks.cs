@@ -7,7 +7,7 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// The social window's pages and panels that later windows fill, each under the name its window
-/// takes: the inspection and the pet panels. Until then each page is a named empty rect and each hook does nothing (or
+/// takes: the inspection. Until then each page is a named empty rect and each hook does nothing (or
 /// answers false), so the window is whole while they are not.
 /// </summary>
 public sealed partial class ClientTouchHud14
@@ -29,14 +29,6 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>Opens the inspection of a player.</summary>
     private void OpenInspect18H6(ClientRemotePlayers.Player player)
-    {
-    }
-
-    /// <summary>Opens the combat-pet panel for a pet; false while there is none.</summary>
-    private bool OpenTamerPanel136W(uint pet) => false;
-
-    /// <summary>Hands the combat-pet panel a row key for its rename, recall or release dialog.</summary>
-    private void TamerDialog136W(string key)
     {
     }
 }

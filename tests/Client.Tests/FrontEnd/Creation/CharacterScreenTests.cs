@@ -1,6 +1,6 @@
 using GameClient.Engine;
 using GameClient.FrontEnd.Creation;
-using GameClient.FrontEnd.Neighbours;
+using GameClient.TestSupport;
 using GameClient.Net;
 
 namespace GameClient.Tests.FrontEnd.Creation;
@@ -44,7 +44,7 @@ public sealed class CharacterScreenTests : IDisposable
 
     private ClientCreationScreen17 Open(params ClientCharacterProtocol.CharacterInfo[] list) => Open(backend, list);
 
-    private static ClientCreationStageStandIn17 StageOf(ClientCreationScreen17 screen) => (ClientCreationStageStandIn17)screen.Stage!;
+    private static FlatCreationStage17 StageOf(ClientCreationScreen17 screen) => (FlatCreationStage17)screen.Stage!;
 
     [Fact]
     public void Loading_reports_the_stage_s_progress_and_leaves_only_Back_until_the_stage_is_ready()
@@ -183,7 +183,7 @@ public sealed class CharacterScreenTests : IDisposable
     public void The_rotate_buttons_turn_while_held_and_hide_without_a_figure_in_front()
     {
         ClientCreationScreen17 screen = Open(Aldric);
-        ClientCreationStageStandIn17 stage = StageOf(screen);
+        FlatCreationStage17 stage = StageOf(screen);
         loop.Tick(1 / 30.0);
         Assert.False(screen.RotateShown);
 

@@ -3,6 +3,7 @@ using GameClient.Engine;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.FrontEnd.Creation;
+using GameClient.TestSupport;
 
 namespace GameClient.Tests.FrontEnd.Creation;
 
@@ -22,7 +23,7 @@ public sealed class CreationPreloadTests : IDisposable
     public void Dispose()
     {
         ClientCreationPreload17L.ResetStatics();
-        ClientCreationPreload17L.StageFactory = owner => owner.AddComponent<GameClient.FrontEnd.Neighbours.ClientCreationStageStandIn17>();
+        ClientCreationPreload17L.StageFactory = owner => owner.AddComponent<FlatCreationStage17>();
     }
 
     private sealed class FailingStage : Component, IClientCreationStage17

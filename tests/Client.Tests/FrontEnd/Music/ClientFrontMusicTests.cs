@@ -4,7 +4,7 @@ using GameClient.Engine.Audio;
 using GameClient.Engine.Diagnostics;
 using GameClient.FrontEnd.Login;
 using GameClient.FrontEnd.Music;
-using GameClient.FrontEnd.Neighbours;
+using GameClient.TestSupport;
 
 namespace GameClient.Client.Tests.FrontEnd.Music;
 
@@ -198,7 +198,7 @@ public sealed class ClientFrontMusicTests : IDisposable
     public void The_world_stand_in_stops_the_theme_once_shown_and_starts_it_again_when_hidden()
     {
         ClientFrontMusic17K.BeginMenu(loop);
-        ClientWorldViewStandIn view = loop.CreateObject("World view").AddComponent<ClientWorldViewStandIn>();
+        FlatWorldView view = loop.CreateObject("World view").AddComponent<FlatWorldView>();
         bool shown = false;
         view.Show(new ClientWorldShowRequest { CharacterName = "Mira", OnWorldShown = () => shown = true });
         loop.Tick(0.02);

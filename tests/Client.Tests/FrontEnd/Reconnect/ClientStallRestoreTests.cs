@@ -1,4 +1,3 @@
-using GameClient.FrontEnd.Neighbours;
 using GameClient.FrontEnd.Reconnect;
 using GameClient.Items;
 using GameClient.Net;

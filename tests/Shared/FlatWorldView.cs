@@ -7,17 +7,17 @@ using GameClient.FrontEnd.Login;
 using GameClient.FrontEnd.Music;
 using GameClient.UiKit;
 
-namespace GameClient.FrontEnd.Neighbours;
+namespace GameClient.TestSupport;
 
 /// <summary>
-/// Stands in for the world view until the world subsystem provides one: a dark screen reading
+/// The world view of front-end tests, which run without the world: a dark screen reading
 /// "WORLD MAP", the character's name and level and the received enter-game frame, with "BACK TO
 /// LOGIN". It starts the connection's world traffic and reports the world shown on its first
 /// frame, so the front end hides in its order.
 /// </summary>
-public sealed class ClientWorldViewStandIn : Component, IClientWorldView
+public sealed class FlatWorldView : Component, IClientWorldView
 {
-    public const string CanvasName = "World view stand-in";
+    public const string CanvasName = "Flat world view";
 
     /// <summary>Under the front end's canvases, which cover it until they hide.</summary>
     public const int SortingOrder = 100;

@@ -6,15 +6,14 @@ using GameClient.FrontEnd.Characters;
 using GameClient.FrontEnd.Creation;
 using GameClient.Net;
 
-namespace GameClient.FrontEnd.Neighbours;
+namespace GameClient.TestSupport;
 
 /// <summary>
-/// A flat creation stage without figures, for runs without the creation models (the tests, a
-/// client whose start-up installs no stage): its build reports the loading texts of the six
-/// creation models, one a frame, and ends ready over its clear colour. It records what the screen
+/// A flat creation stage without figures, for tests, which run without the creation models: its
+/// build reports the loading texts of the six creation models, one a frame, and ends ready over its clear colour. It records what the screen
 /// asks of it; listed characters have no figure and nothing can be tapped.
 /// </summary>
-public sealed class ClientCreationStageStandIn17 : Component, IClientCreationScreenStage17
+public sealed class FlatCreationStage17 : Component, IClientCreationScreenStage17
 {
     private static readonly (int Party, int Sex)[] Pairs = [(0, 0), (0, 1), (1, 0), (2, 0), (3, 1), (4, 1)];
     private static readonly Engine.Tasks.WaitUntil NextFrame = new(() => true);
