@@ -161,6 +161,8 @@ internal static class AppScenes
         scenes.Register(CharacterScreenSceneView.CreationScene, CharacterScreenSceneView.BuildCreation);
         scenes.Register(TraySceneView.SceneName, TraySceneView.Build);
         scenes.Register(TraySceneView.MountsSceneName, TraySceneView.BuildMounts);
+        scenes.Register(WarehouseSceneView.Scene, WarehouseSceneView.Build);
+        scenes.Register(GuildSceneView.Scene, GuildSceneView.Build);
 
         // Release configurations name the login scene by its content path.
         scenes.Register(ContentConfig.DefaultLoginScene, LoginSceneView.Build);

@@ -81,6 +81,18 @@ public sealed class GuildDemesneServerTests
         }
     }
 
+    [Fact]
+    public void A_raised_building_leaves_the_stewards_page_and_the_other_is_still_offered()
+    {
+        string before = GameServerSession.StewardPage(3_200);
+        string after = GameServerSession.StewardPage(3_200, new HashSet<int> { 1 });
+
+        Assert.True(ClientNpcText16T.Offered(before, GameServerSession.ConstructionLink + "1"));
+        Assert.False(ClientNpcText16T.Offered(after, GameServerSession.ConstructionLink + "1"));
+        Assert.True(ClientNpcText16T.Offered(after, GameServerSession.ConstructionLink + "2"));
+        Assert.Contains(ClientNpcText16T.Parse(after), l => l.Plain == "The guild hall stands.");
+    }
+
     [Theory]
     [InlineData(false, 0, 24)]
     [InlineData(true, 24, 24)]

@@ -3,7 +3,7 @@ using StbImageSharp;
 
 namespace GameClient.Integration.Tests.Ui;
 
-/// <summary>The cooking window mid-batch and the fishing window on a bite, drawn by the real windows on the scripted HUD against their stored references.</summary>
+/// <summary>The cooking window mid-batch, the fishing window on a bite, the warehouse's twin panes and the guild ledger, drawn by the real windows on the scripted HUD against their stored references.</summary>
 public sealed class NativeWindowScreenshotTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "native-shot-" + Guid.NewGuid().ToString("N"));
@@ -22,6 +22,8 @@ public sealed class NativeWindowScreenshotTests : IDisposable
     [Window.DisplayTheory]
     [InlineData(NativeSceneView.CookingScene, NativeSceneView.CookingShotFrame, "cooking.png")]
     [InlineData(NativeSceneView.FishingScene, NativeSceneView.FishingShotFrame, "fishing.png")]
+    [InlineData(WarehouseSceneView.Scene, WarehouseSceneView.ShotFrame, "warehouse.png")]
+    [InlineData(GuildSceneView.Scene, GuildSceneView.ShotFrame, "guild.png")]
     public void The_window_matches_its_reference_image(string scene, int frames, string reference)
     {
         ImageResult full = SceneShot.Capture(dir, scene, frames);

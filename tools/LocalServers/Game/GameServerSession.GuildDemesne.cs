@@ -137,16 +137,61 @@ public sealed partial class GameServerSession
     {
         SetNpcPage(NpcPage.None);
         SetDemesnePage(DemesnePage.Dialogue);
-        await SendWorldFrameAsync(WorldFrame.From(UiMessageWriter.Data(StewardObject, StewardPage(Demesne.Prosperity)))).ConfigureAwait(false);
+        await SendWorldFrameAsync(WorldFrame.From(UiMessageWriter.Data(StewardObject, StewardPage(Demesne.Prosperity, Demesne.Built)))).ConfigureAwait(false);
     }
 
     /// <summary>The steward's page: a greeting, the demesne's prosperity, the contribution and warehouse links and farewell.</summary>
-    public static string StewardPage(uint prosperity) =>
+    public static string StewardPage(uint prosperity) => StewardPage(prosperity, new HashSet<int>());
+
+    /// <summary>The steward's page with the construction links of the buildings not yet raised, and a line for each raised one.</summary>
+    public static string StewardPage(uint prosperity, IReadOnlySet<int> built)
+    {
+        ArgumentNullException.ThrowIfNull(built);
+        string buildings = "";
+        foreach ((int number, string name, string icon) in Buildings)
+        {
+            buildings += built.Contains(number)
+                ? "<Line/><Item text=\"The " + name + " stands.\"/>"
+                : StewardLine(icon, "Raise the " + name, ConstructionLink + number.ToString(CultureInfo.InvariantCulture));
+        }
+
+        return StewardPageHead(prosperity) + buildings + StewardPageTail();
+    }
+
+    /// <summary>The steward's construction link, followed by the building's number.</summary>
+    public const string ConstructionLink = "guildterrnew:param?i=";
+
+    private static readonly (int Number, string Name, string Icon)[] Buildings = [(1, "guild hall", "ItemIcons/deed"), (2, "guild tree", "ItemIcons/quest")];
+
+    private static string StewardPageHead(uint prosperity) =>
         "<Line/><Item text=\"Steward: \" color=\"#80FFD37A\"/><Item text=\"The Lanterns keep this ground. Mind the banners.\"/>"
-        + "<Line/><Image File=\"ic_guild_fanrong\"/><Item text=\"" + prosperity.ToString(CultureInfo.InvariantCulture) + "\"/>"
-        + StewardLine("ItemIcons/gem", "Contribute gold to the guild", ContributeLink)
+        + "<Line/><Image File=\"ic_guild_fanrong\"/><Item text=\"" + prosperity.ToString(CultureInfo.InvariantCulture) + "\"/>";
+
+    private static string StewardPageTail() =>
+        StewardLine("ItemIcons/gem", "Contribute gold to the guild", ContributeLink)
         + StewardLine("ItemIcons/armor", "Open the Guild Warehouse", GuildBankLink)
         + "<Line/><Item text=\"Farewell\" color=\"#80A8D8FF\" hlink=\"String:" + StewardFarewellLink + "\"/>";
+
+    /// <summary>A construction link of the steward's page ("&amp;item=1" spends the tree item); the building then stands. False for any other URL.</summary>
+    private bool Construct(string url)
+    {
+        string bare = url.EndsWith("&item=1", StringComparison.Ordinal) ? url[..^"&item=1".Length] : url;
+        if (!bare.StartsWith(ConstructionLink, StringComparison.Ordinal)
+            || !int.TryParse(bare.AsSpan(ConstructionLink.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int number)
+            || Array.FindIndex(Buildings, b => b.Number == number) < 0)
+        {
+            return false;
+        }
+
+        lock (gate)
+        {
+            ServerGuildDemesne d = Demesne;
+            demesne = d with { Built = new HashSet<int>(d.Built) { number } };
+        }
+
+        Record(GameSessionEventKind.UiPostAnswered, url);
+        return true;
+    }
 
     private static string StewardLine(string icon, string text, string url) =>
         "<Line/><Image File=\"" + icon + "\"/><Item text=\"" + text + "\" color=\"#80A8D8FF\" hlink=\"String:" + url + "\"/>";
@@ -154,6 +199,11 @@ public sealed partial class GameServerSession
     /// <summary>The steward's links; false for any other URL.</summary>
     private async Task<bool> DemesnePostAsync(string url)
     {
+        if (demesnePage == DemesnePage.Dialogue && InDemesne && Construct(url))
+        {
+            return true;
+        }
+
         if (url is not (ContributeLink or GuildBankLink or StewardFarewellLink))
         {
             return false;

@@ -155,7 +155,7 @@ public sealed partial class GameServerSession
             return "That item cannot go through the Guild Warehouse.";
         }
 
-        return !deposit && Guild().Member(character) is not { Official: > 2 } ? "Only the Guild Leader or Vice Leader can withdraw." : null;
+        return !deposit && Guild().Member(character) is not { Official: > 2 } ? "Only the Guild Leader or a Presbyter can withdraw." : null;
     }
 
     /// <summary>The bag and cell index a move side names, or null outside its bags (or in a quest bag).</summary>
@@ -185,7 +185,7 @@ public sealed partial class GameServerSession
             }
             else if (!r.Into && Guild().Member(Character!.DatabaseId) is not { Official: > 2 })
             {
-                refusal = "Only the Guild Leader or Vice Leader can withdraw.";
+                refusal = "Only the Guild Leader or a Presbyter can withdraw.";
             }
             else if (giving < r.Money || (long)taking + r.Money >= ServerGuildDemesne.MoneyLimit)
             {

@@ -12,6 +12,9 @@ public sealed record ServerDemesneHistoryRow(uint Time, string Name, uint Money,
 public sealed record ServerGuildDemesne(IReadOnlyList<ServerBag> Bags, uint Money, uint Prosperity,
     IReadOnlyList<ServerDemesneHistoryRow> MoneyHistory, IReadOnlyList<ServerDemesneHistoryRow> ItemHistory)
 {
+    /// <summary>The buildings raised so far, by the number their construction link carries (1 the hall, 2 the tree).</summary>
+    public IReadOnlySet<int> Built { get; init; } = new HashSet<int>();
+
     /// <summary>Contribution points a gold earns, and the most a member earns in one server day.</summary>
     public const int Rate = 10;
     public const int Daily = 1_000;

@@ -4,16 +4,11 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// What the dock's buttons open and what it lays out of windows not built yet, each under the
-/// name its window takes: the NPC services by their word, the guild window and the mini map's
+/// name its window takes: the NPC services by their word and the mini map's
 /// mail corner. Until then a press does nothing and the badge sits in the map's lower-left corner.
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
-    /// <summary>Opens the guild window.</summary>
-    private void OpenGuild16W()
-    {
-    }
-
     /// <summary>Keeps the unread-mail badge in the mini map's lower-left corner.</summary>
     private void LayoutMiniMail16W()
     {

@@ -7,6 +7,7 @@ using GameClient.Engine.Ui;
 using GameClient.Hud.Items;
 using GameClient.Items.Character;
 using GameClient.Items;
+using GameClient.Services.Acts;
 using GameClient.Services.Npc;
 using GameClient.Services.Views;
 
@@ -470,6 +471,13 @@ public sealed partial class ClientTouchHud14
 
     private bool NativeItemsStill16W(ClientNpcRequest16T request)
     {
+        // A warehouse move takes any item, from the warehouse when it is a withdrawal.
+        if (request.Action is BankMoveAction18H17 or GameClient.Services.Guild.ClientGuildDemesne18H86.MoveAction)
+        {
+            ClientInventory16A? storage = request.Action == BankMoveAction18H17 ? Economy16X?.Bank : GuildState18H86?.Bank;
+            return request.Items is [{ } moved] && ClientActs16N.Matches(request.Entries is [1, ..] ? storage : QuestInventory16V(), moved);
+        }
+
         // An economy listing carries one bag item of any kind: it must still lie where it was, unchanged and unlocked.
         if (GameClient.Services.Economy.ClientEconomy16X.Action(request.Action))
         {

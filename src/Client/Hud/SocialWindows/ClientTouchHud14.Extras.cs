@@ -99,6 +99,8 @@ public sealed partial class ClientTouchHud14
         {
             view.GameObject.SetActive(true);
         }
+
+        guildFrame18H4?.GameObject.SetActive(false);
     }
 
     /// <summary>A text row of the extras page.</summary>

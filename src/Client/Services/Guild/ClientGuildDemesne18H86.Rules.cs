@@ -20,7 +20,7 @@ public sealed partial class ClientGuildDemesne18H86
     public const string ItemNotTradable = "This item cannot be transferred through the Guild Warehouse.";
     public const string ItemExpired = "This item has expired.";
 
-    /// <summary>Only the Guild Leader and the Vice Leader (ranks above 2) take out of the warehouse.</summary>
+    /// <summary>Only the Guild Leader and a Presbyter (ranks above 2) take out of the warehouse.</summary>
     public static bool CanWithdraw(ClientGuildMember16R? member) => member is { Official: > ClientSocialData16R.Officer };
 
     /// <summary>

@@ -185,4 +185,46 @@ public sealed class SellWindowTests : NpcFixture
         Assert.Equal("1", Quantities[0]);
         Assert.Equal("24 items · 24 / 24", Hud.Shop18H84.Count);
     }
+
+    [Fact]
+    public void The_sale_portion_chooser_takes_a_whole_stack_once_and_refuses_a_second_portion()
+    {
+        TwoStacks();
+        ClientItem16A stack = Hud.ItemBag16X!.At(0, 0, 0)!;
+        Hud.SellQuantity18H17(stack);
+        Assert.True(Hud.QuantityShown18H17);
+        Hud.ConfirmQuantity18H17();
+        Frames(2);
+        Assert.Equal([(11u, 5)], Listed);
+
+        Hud.SellQuantity18H17(stack);
+        Assert.False(Hud.QuantityShown18H17);
+        Assert.Equal([(11u, 5)], Listed);
+    }
+
+    [Fact]
+    public void The_sale_portion_chooser_opens_no_25th_entry()
+    {
+        Publish(inv =>
+        {
+            inv.Bags[0].Columns = 26;
+            inv.Bags[0].Items = [.. new ClientItem16A?[26]];
+            for (int i = 0; i < 25; i++)
+            {
+                Put(i, Potion((uint)(100 + i), 3));
+            }
+        });
+        OpenSale();
+        for (int i = 0; i < 24; i++)
+        {
+            Hud.SellQuantity18H17(Hud.ItemBag16X!.At(0, 0, i)!);
+            Hud.ConfirmQuantity18H17();
+            Frames(1);
+        }
+
+        Assert.Equal(24, Listed.Length);
+        Hud.SellQuantity18H17(Hud.ItemBag16X!.At(0, 0, 24)!);
+        Assert.False(Hud.QuantityShown18H17);
+        Assert.Equal(24, Listed.Length);
+    }
 }

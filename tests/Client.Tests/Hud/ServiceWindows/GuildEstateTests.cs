@@ -1,0 +1,238 @@
+using GameClient.Combat;
+using GameClient.Engine.Scenes;
+using GameClient.Engine.Ui;
+using GameClient.Hud.Frame;
+using GameClient.Items;
+using GameClient.Services.Guild;
+using GameClient.Services.Living;
+using GameClient.Services.Npc;
+using GameClient.Social;
+using GameClient.Tests.Combat;
+
+namespace GameClient.Tests.Hud.ServiceWindows;
+
+/// <summary>
+/// The guild estate pages over a Steward: the guild warehouse's rank rule and history paging,
+/// the contribution page's maximum, its faults (missing rules) and day change, and the
+/// construction confirmation with its delayed "talk". The local member is rank 2 unless a test
+/// promotes it; the rules give 10 points a gold and 1000 a day.
+/// </summary>
+[Collection(CombatSessionCollection.Name)]
+public sealed class GuildEstateTests : NativeFixture
+{
+    private const long Day = 20_000;
+    private const string Rules = """{"rate":10,"daily":1000,"treeItemType":190,"trade":[8103],"deposit":[8103,8104]}""";
+
+    private readonly ClientGuildMember16R me = new() { Id = 7, Official = 2, ContributeDay18H86 = (uint)(Day * 86_400), TodayContribute = 300, Contribute = 12_345 };
+
+    private long seconds = (Day * 86_400) + 3_600;
+
+    public GuildEstateTests()
+    {
+        ClientGuildRules18H86.TextSource = key => key == ClientGuildRules18H86.Asset ? Rules : null;
+        Source.SocialState = new ClientSocialState16R { Self = 7, GuildKnown = true, GuildMembers = { me } };
+        Source.Character.Attributes[ClientGuildDemesne18H86.MoneyAttribute] = 800_000;
+        Hud.GuildClockSource18H86 = () => (seconds, 0);
+        Change(s => (s.Native16W.Guild18H86.Bank, s.Native16W.Guild18H86.MoneyKnown) = (Storage(Item(Flour, 50, 9), null), true));
+    }
+
+    protected override void OnDispose()
+    {
+        ClientGuildRules18H86.TextSource = null!;
+        base.OnDispose();
+    }
+
+    private static ClientInventory16A Storage(params ClientItem16A?[] cells)
+    {
+        var bag = new ClientBag16A(1, cells.Length) { Items = [.. cells] };
+        for (int i = 0; i < cells.Length; i++)
+        {
+            if (cells[i] is { } item)
+            {
+                (item.Bag, item.Row, item.Column) = (0, 0, i);
+            }
+        }
+
+        return new ClientInventory16A { Ready = true, Bags = [bag] };
+    }
+
+    private void Rank(int official)
+    {
+        me.Official = official;
+        Source.SocialState!.Revision++;
+        Frames(3);
+    }
+
+    private Button Button(string caption) => Row(caption).GetComponent<Button>()!;
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(4, true)]
+    public void Only_a_rank_above_2_may_withdraw(int official, bool allowed)
+    {
+        OpenMenu("guild-warehouse");
+        Rank(official);
+        ClientItem16A stored = State.Native16W.Guild18H86.Bank.At(0, 0, 0)!.Copy();
+
+        Hud.ReviewGuildItem18H86(stored, false);
+
+        Assert.Equal(allowed, Hud.NativeConfirm16W is { Action: ClientGuildDemesne18H86.MoveAction });
+        Assert.Equal(allowed ? "" : ClientTouchHud14.GuildWithdrawText18H86, Hud.NpcNoticeText16T);
+        Assert.Equal(!allowed, Hud.GuildPanes18H86.Stored!.Summary!.Text == ClientTouchHud14.GuildWithdrawText18H86);
+        if (allowed)
+        {
+            Hud.ConfirmNativeRequest16W();
+            Assert.Equal(ClientGuildDemesne18H86.MoveAction, Assert.Single(Verbs));
+        }
+    }
+
+    [Fact]
+    public void A_deposit_into_full_storage_says_so_and_sends_nothing()
+    {
+        Change(s => s.Native16W.Guild18H86.Bank = Storage(Item(Flour, 50, 9)));
+        OpenMenu("guild-warehouse");
+        Hud.ReviewGuildItem18H86(Hud.ItemBag16X!.At(0, 0, 5), true);
+
+        Assert.Null(Hud.NativeConfirm16W);
+        Assert.Equal(ClientTouchHud14.GuildFreeStorageText18H86, Hud.NpcNoticeText16T);
+    }
+
+    [Fact]
+    public void History_page_19_asks_for_456_to_480_and_page_20_is_refused()
+    {
+        OpenMenu("guild-warehouse");
+        Hud.GuildHistoryQuery18H86(true, 20);
+        Assert.Empty(Source.Sent);
+
+        Hud.GuildHistoryQuery18H86(true, 19);
+        ClientNpcRequest16T sent = Source.Sent.Single().Request;
+        Assert.Equal((ClientGuildDemesne18H86.HistoryAction, 1), (sent.Action, sent.Choice));
+        Assert.Equal([456u, 480u], sent.Entries);
+    }
+
+    [Fact]
+    public void A_history_answer_for_another_page_is_not_shown()
+    {
+        OpenMenu("guild-warehouse");
+        Rank(4);
+        Hud.GuildPanes18H86.Stored!.Buttons[1].OnClick.Invoke();
+        Answer(true);
+        Hud.GuildHistoryQuery18H86(true, 1);
+        Answer(true);
+        Assert.Equal(2, Hud.GuildTab18H86);
+        Change(s =>
+        {
+            ClientGuildDemesne18H86 g = s.Native16W.Guild18H86;
+            (g.HistoryKnown, g.HistoryItems, g.HistoryBegin) = (true, true, 0);
+            g.History = [new ClientGuildDemesne18H86.HistoryRow { Time = 1_800_000_000, Name = "Rowan", Operation = 1, Count = 2, Item = Flour }];
+        });
+        Hud.RefreshNative16W();
+        Assert.Contains(GuildTexts, t => t == "Loading history…");
+
+        Change(s => s.Native16W.Guild18H86.HistoryBegin = 24);
+        Hud.RefreshNative16W();
+        Assert.Contains(GuildTexts, t => t.Contains("Rowan", StringComparison.Ordinal) && t.Contains("Flour × 2", StringComparison.Ordinal));
+    }
+
+    private IEnumerable<string> GuildTexts =>
+        Hud.NativePanel16W!.GameObject.FindChild("Guild Warehouse")!.Children
+            .Where(c => c.Name == "Guild service" && !c.IsDestroyed).Select(c => c.GetComponent<TextGraphic>()?.Text ?? "");
+
+    [Fact]
+    public void The_maximum_is_the_days_remaining_points_in_gold_and_one_more_is_refused()
+    {
+        OpenMenu("guild-contribute");
+        Assert.Contains(Rows, r => r.StartsWith("GOLD TO CONTRIBUTE · maximum 70", StringComparison.Ordinal));
+
+        Press(Row("MAX"));
+        Assert.Equal("70", Hud.GuildGold18H86);
+        Press(Row("REVIEW CONTRIBUTION"));
+        Assert.Equal((ClientGuildDemesne18H86.ContributeAction, 700_000u), (Hud.NativeConfirm16W!.Action, Hud.NativeConfirm16W.Money));
+
+        Hud.CancelNative16W();
+        Hud.NativeCells16W.First(c => !c.IsDestroyed && c.GetComponent<InputField>() is not null).GetComponent<InputField>()!.Text = "71";
+        Press(Row("REVIEW CONTRIBUTION"));
+        Assert.Null(Hud.NativeConfirm16W);
+        // The notice draws "70 gold" as a coin amount.
+        Assert.StartsWith("Enter between 1 and ", Hud.NpcNoticeText16T, StringComparison.Ordinal);
+        Assert.Contains("70", Hud.NpcNoticeText16T, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(9_999, Rules)]
+    [InlineData(800_000, null)]
+    [InlineData(800_000, """{"rate":10}""")]
+    public void A_thin_wallet_or_missing_rules_keep_max_and_review_off_without_throwing(int copper, string? rules)
+    {
+        ClientGuildRules18H86.TextSource = key => key == ClientGuildRules18H86.Asset ? rules : null;
+        Source.Character.Attributes[ClientGuildDemesne18H86.MoneyAttribute] = copper;
+        OpenMenu("guild-contribute");
+
+        Assert.False(Button("MAX").Interactable);
+        Assert.False(Button("REVIEW CONTRIBUTION").Interactable);
+        if (rules != Rules)
+        {
+            Assert.Contains(Rows, r => r is ClientGuildRules18H86.MissingMessage or ClientGuildRules18H86.IncompleteMessage);
+        }
+    }
+
+    [Fact]
+    public void A_day_change_at_local_midnight_redraws_the_page_once()
+    {
+        OpenMenu("guild-contribute");
+        Frames(3);
+        GameObject first = Hud.NativeCells16W[0];
+        Frames(3);
+        Assert.False(first.IsDestroyed);
+
+        seconds = ((Day + 1) * 86_400) + 1;
+        Frames(3);
+        Assert.True(first.IsDestroyed);
+        GameObject next = Hud.NativeCells16W[0];
+        Frames(3);
+        Assert.False(next.IsDestroyed);
+        Assert.Contains(Rows, r => r.StartsWith("GOLD TO CONTRIBUTE · maximum 80", StringComparison.Ordinal));
+    }
+
+    private const string Steward = """<Line text="The estate needs a hall."/><Item text="Build" hlink="String:guildterrnew:param?i=2"/>""";
+
+    private void OpenConstruction()
+    {
+        Change(s =>
+        {
+            (s.Kind, s.Actor, s.Text, s.Waiting) = (1, Quartermaster, Steward, false);
+            s.Page++;
+        });
+        Assert.True(Hud.NativeLink16W(Quartermaster, State.Page, "guildterrnew:param?i=2"));
+        Frames(2);
+    }
+
+    [Fact]
+    public void A_tree_link_without_the_tree_item_offers_one_confirm_and_a_talk_follows_3_2_seconds_later()
+    {
+        OpenConstruction();
+        Assert.Equal("demesne", Hud.NativeMenu16W);
+        Assert.DoesNotContain("USE SPECIAL ITEM", Rows);
+        Press(Row("CONFIRM CONSTRUCTION"));
+        Assert.Equal(("link", "guildterrnew:param?i=2"), (Source.Sent[^1].Request.Action, Source.Sent[^1].Request.Url));
+
+        Answer(true);
+        Frames(20);
+        Assert.DoesNotContain("talk", Verbs);
+        Frames(15);
+        Assert.Equal("talk", Verbs[^1]);
+    }
+
+    [Fact]
+    public void Leaving_the_construction_page_before_3_2_seconds_sends_no_talk()
+    {
+        OpenConstruction();
+        Press(Row("CONFIRM CONSTRUCTION"));
+        Answer(true);
+        OpenMenu("guild-contribute");
+        Frames(40);
+        Assert.DoesNotContain("talk", Verbs);
+        Assert.Equal(0u, Hud.GuildConstructionActor18H86);
+    }
+}

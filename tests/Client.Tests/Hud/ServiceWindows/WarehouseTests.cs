@@ -1,0 +1,247 @@
+using GameClient.Combat;
+using GameClient.Hud.Frame;
+using GameClient.Items;
+using GameClient.Items.Actions;
+using GameClient.Services.Npc;
+using GameClient.Tests.Combat;
+
+namespace GameClient.Tests.Hud.ServiceWindows;
+
+/// <summary>
+/// The personal warehouse page and its moves: the twin panes' counts and selection, the quantity
+/// paths (whole stack, partial deposit, the partial withdrawal's chain), the 8 s wait for a move
+/// to show and ARRANGE's cooldown, against a Quartermaster whose warehouse holds a flour stack.
+/// </summary>
+[Collection(CombatSessionCollection.Name)]
+public sealed class WarehouseTests : NativeFixture
+{
+    private const uint StoredFlour = 40;
+
+    public WarehouseTests()
+    {
+        Change(s => s.Native16W.Economy16X.Bank = Bank(Item(Flour, StoredFlour, 30), null, null, null));
+        OpenMenu("warehouse");
+    }
+
+    private static ClientInventory16A Bank(params ClientItem16A?[] cells)
+    {
+        var bag = new ClientBag16A(1, cells.Length) { Items = [.. cells] };
+        for (int i = 0; i < cells.Length; i++)
+        {
+            if (cells[i] is { } item)
+            {
+                (item.Bag, item.Row, item.Column) = (0, 0, i);
+            }
+        }
+
+        return new ClientInventory16A { Ready = true, Bags = [bag] };
+    }
+
+    private void TwoFreeCells()
+    {
+        Bag(Item(Ember, 11), Item(Frost, 12), Item(Buckler, 13), Item(Pole, 14), Item(Bait, 15, 5), Item(Flour, 16, 21), Item(Honey, 17, 7), null, null);
+        Frames(2);
+    }
+
+    private ClientItem16A Stored => State.Native16W.Economy16X.Bank.At(0, 0, 0)!.Copy();
+
+    private ClientTouchHud14.WarehousePane18H82 BagPane => Hud.WarehousePanes18H82.Bag!;
+
+    [Fact]
+    public void A_bag_of_24_slots_with_5_used_counts_5_of_24_under_every_filter_and_lists_30_cells_with_all()
+    {
+        Bag([Item(Ember, 11), Item(Buckler, 13), Item(Flour, 16, 21), Item(Honey, 17, 7), Item(Bait, 15, 5), .. new ClientItem16A?[19]]);
+        Frames(2);
+        Assert.True(Hud.WarehouseShown18H82);
+        for (int filter = 0; filter < 3; filter++)
+        {
+            BagPane.Filter = filter;
+            Hud.PopulateWarehousePane18H82(BagPane, Hud.ItemBag16X, true);
+            Assert.Equal("5 / 24", BagPane.Count!.Text);
+        }
+
+        BagPane.Filter = 0;
+        Hud.PopulateWarehousePane18H82(BagPane, Hud.ItemBag16X, true);
+        Assert.Equal(30, BagPane.Cells.Count(c => c.Border!.GameObject.ActiveSelf));
+        Assert.Equal(13u, BagPane.Cells[1].Item!.ObjectId);
+        Assert.Null(BagPane.Cells[23].Item);
+    }
+
+    [Fact]
+    public void A_selection_moved_away_is_dropped_at_the_next_fill()
+    {
+        Hud.SelectWarehouseItem18H82(BagPane, Hud.ItemBag16X!.At(0, 0, 5));
+        Assert.Equal(16u, BagPane.Selected!.ObjectId);
+
+        Publish(i => (i.Bags[0].Items[5], i.Bags[0].Items[7]) = (null, Relocated(i.Bags[0].Items[5]!, 7)));
+        Frames(2);
+        Assert.Null(BagPane.Selected);
+        Assert.Equal(ClientTouchHud14.WarehouseBagHint18H82, BagPane.Summary!.Text);
+    }
+
+    private static ClientItem16A Relocated(ClientItem16A item, int column)
+    {
+        item.Column = column;
+        return item;
+    }
+
+    [Fact]
+    public void A_stack_of_one_opens_the_whole_stack_confirmation_at_once()
+    {
+        Hud.BankQuantity18H17(Hud.ItemBag16X!.At(0, 0, 0), true);
+
+        Assert.False(Hud.QuantityShown18H17);
+        ClientNpcRequest16T confirm = Hud.NativeConfirm16W!;
+        Assert.Equal(ClientTouchHud14.BankMoveAction18H17, confirm.Action);
+        Assert.Equal([0u, 0, 0, 0, 1, 0, 0, 1], confirm.Entries);
+    }
+
+    [Fact]
+    public void Choosing_the_whole_count_takes_the_whole_stack_path_without_a_split()
+    {
+        Hud.BankQuantity18H17(Stored, false);
+        Assert.True(Hud.QuantityShown18H17);
+        Hud.ConfirmQuantity18H17();
+
+        Assert.Equal([1u, 0, 0, 0, 0, 0, 0, 7], Hud.NativeConfirm16W!.Entries);
+        Assert.Empty(Source.ItemActions);
+    }
+
+    [Fact]
+    public void A_whole_withdrawal_confirms_against_the_warehouse_and_goes_out()
+    {
+        Hud.ReviewWholeBankMove18H17(Stored, false);
+        Hud.ConfirmNativeRequest16W();
+        Assert.Equal(ClientTouchHud14.BankMoveAction18H17, Assert.Single(Verbs));
+    }
+
+    public static TheoryData<int, int, int> RefusedPortions => new()
+    {
+        // count, stack, free bag cells
+        { 256, 300, 2 },
+        { 30, 30, 2 },
+        { 0, 30, 2 },
+        { 5, 30, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedPortions))]
+    public void A_partial_withdrawal_out_of_range_or_without_two_free_cells_sends_nothing(int count, int stack, int free)
+    {
+        ClientItem16A?[] cells = [Item(Ember, 11), Item(Frost, 12), Item(Buckler, 13), .. new ClientItem16A?[free]];
+        Bag(cells);
+        Frames(2);
+        ClientItem16A stored = Stored;
+        stored.Count = stack;
+
+        Hud.WithdrawPortion18H17(stored, count, () => true);
+
+        Assert.Empty(Source.Sent);
+        Assert.False(Hud.BankPortionRunning18H17);
+        if (free < 2)
+        {
+            Assert.Equal(ClientTouchHud14.FreeTwoBagText18H17, Hud.CompanionMessage);
+        }
+    }
+
+    [Fact]
+    public async Task A_move_that_does_not_show_within_8_seconds_fails()
+    {
+        Task<bool> move = Hud.MoveBankConfirmed18H17(Stored, false, (0, 0, 7), () => true);
+        Answer(true);
+        Now += 7;
+        Frames(2);
+        Assert.False(move.IsCompleted);
+
+        Now += 1.5;
+        Frames(2);
+        Assert.True(move.IsCompleted);
+        Assert.False(await move);
+    }
+
+    [Fact]
+    public void A_partial_withdrawal_withdraws_the_stack_splits_it_and_deposits_the_rest_back()
+    {
+        TwoFreeCells();
+        Hud.WithdrawPortion18H17(Stored, 4, () => true);
+        Assert.True(Hud.BankPortionRunning18H17);
+        Assert.Equal([1u, 0, 0, 0, 0, 0, 0, 7], Source.Sent.Single().Request.Entries);
+
+        Answer(true);
+        ClientItem16A whole = Item(Flour, StoredFlour, 30);
+        Change(s => s.Native16W.Economy16X.Bank.Bags[0].Items[0] = null);
+        Publish(i => Put(7, whole));
+        Frames(2);
+
+        ClientItemRequest16B split = Source.ItemActions.Single().Request;
+        Assert.Equal((ClientItemAction16B.Split, 4), (split.Action, split.Count));
+        Source.ItemActions[0].Answer.SetResult(true);
+        Publish(i =>
+        {
+            Put(7, Item(Flour, StoredFlour, 26));
+            Put(split.Column, Item(Flour, 41, 4));
+        });
+        Frames(2);
+
+        Assert.Equal([0u, 0, 0, 7, 1, 0, 0, 0], Source.Sent[1].Request.Entries);
+        Answer(true);
+        Publish(i => i.Bags[0].Items[7] = null);
+        Change(s => s.Native16W.Economy16X.Bank.Bags[0].Items[0] = Relocated(Item(Flour, StoredFlour, 26), 0));
+        Frames(2);
+
+        Assert.False(Hud.BankPortionRunning18H17);
+        Assert.Equal("Withdrew 4 × Flour", Hud.NpcNoticeText16T);
+    }
+
+    [Fact]
+    public void A_partial_withdrawal_whose_first_move_never_shows_stops_with_its_sentence()
+    {
+        TwoFreeCells();
+        Hud.WithdrawPortion18H17(Stored, 4, () => true);
+        Answer(true);
+        Now += 9;
+        Frames(2);
+
+        Assert.False(Hud.BankPortionRunning18H17);
+        Assert.Equal(ClientTouchHud14.TransferStoppedText18H17, Hud.CompanionMessage);
+        Assert.Single(Source.Sent);
+    }
+
+    [Fact]
+    public void A_partial_deposit_without_a_free_warehouse_cell_is_refused()
+    {
+        Change(s => s.Native16W.Economy16X.Bank = Bank(Item(Flour, StoredFlour, 30)));
+        Hud.BankQuantity18H17(Hud.ItemBag16X!.At(0, 0, 5), true);
+        Hud.QuantitySlider18H17!.Value = 5;
+        Hud.ConfirmQuantity18H17();
+
+        Assert.Equal(ClientTouchHud14.FreeWarehouseSlotText18H17, Hud.CompanionMessage);
+        Assert.Empty(Source.ItemActions);
+    }
+
+    [Fact]
+    public void Arrange_reads_its_cooldown_and_stays_off_during_it()
+    {
+        double saved = ClientBagArrange16C.NextArrangeAt;
+        try
+        {
+            ClientBagArrange16C.NextArrangeAt = Loop.Clock.UnscaledTime + 6.5;
+            Frames(2);
+            Assert.Equal("ARRANGE (7)", Hud.WarehouseArrange18H82.Caption);
+            Assert.False(Hud.WarehouseArrange18H82.Button!.Interactable);
+        }
+        finally
+        {
+            ClientBagArrange16C.NextArrangeAt = saved;
+        }
+    }
+
+    [Fact]
+    public void A_locked_warehouse_shows_only_its_loading_sentence()
+    {
+        Change(s => s.Native16W.Economy16X.BankLocked = true);
+        Hud.RefreshNative16W();
+        Assert.False(Hud.WarehouseShown18H82);
+        Assert.Equal([ClientTouchHud14.WarehouseLoadText18H82], Rows);
+    }
+}
