@@ -176,7 +176,9 @@ public sealed partial class GameServerSession
         switch (r.Event)
         {
             case "cev_guild_data_query":
+                // The guild record starts a client's alliance page over, so the page follows it.
                 await SendGuildAsync().ConfigureAwait(false);
+                await SendSocialAsync("sev_guild_bund_update", SocialWire.Block(Guild().WriteAllies(new ItemWireWriter()))).ConfigureAwait(false);
                 break;
             case "cev_guild_bulletin" or "cev_guild_bulletin_clear" when Guild().Member(self) is { Official: > 2 }:
                 string text = r.Event == "cev_guild_bulletin" ? r.Text : "";
