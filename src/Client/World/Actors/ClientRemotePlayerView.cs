@@ -163,7 +163,7 @@ public sealed partial class ClientRemotePlayerView : Component
 
     private void Refresh(ClientRemotePlayers source)
     {
-        bool burst = creationDeferred;
+        bool burst = creationDeferred || ClientWorldEntry17O.SpawnBurstIn(Loop);
         creationDeferred = false;
         bool throttled = burst || Now < prioritizeUntil;
         long start = Stopwatch.GetTimestamp();
