@@ -66,7 +66,7 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     /// <summary>
     /// The play set-up's entry inventory: the entry bags with a bounty writ and a friend horn in
     /// the second bag's cells 14 and 15, for the player menu's bounty and call-friend rows, the
-    /// first bag six rows longer (the fourth holding a fishing pole, bait, flour and honey for
+    /// first bag ten rows longer (the fourth holding a fishing pole, bait, flour and honey for
     /// fishing at the pond and cooking flatbread), so loot, herbs and rewards find room (the entry
     /// bags are full but for one cell), and the worn blade at Kelvoran level 6. The longer rows
     /// begin with a full stack of 255 Spirit Shards and three Scrolls of Vigor (read for 1.5 s),
@@ -77,6 +77,7 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     /// Beside them, running on past the fishing row, lies one item of each rarer use with a green
     /// training blade at Kelvoran level 6 to set the gem into or dye: the rupture memo, the name
     /// item, the dye, the gem, two ground lanterns, the warehouse extension deed and a supply box.
+    /// The last four rows hold the smith's materials and the guild's tree.
     /// Every item has its own cell and its own object id: two items written to one cell lose the
     /// first, and two with one object id are one item to the client's bag checks.
     /// </summary>
@@ -119,7 +120,7 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     public const ushort FlourTableId = 8103, HoneyTableId = 8104;
 
     /// <summary>Rows the play set-up's first bag has beyond the entry inventory's.</summary>
-    public const int PlayExtraRows = 6;
+    public const int PlayExtraRows = 10;
 
     /// <summary>The empty cells of the normal bags.</summary>
     public int FreeCells() => Bags.Where(b => !b.Quest).Sum(b => b.Cells.Count(c => c is null));
