@@ -3,7 +3,6 @@ using GameClient.Hud.Combat;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
-using GameClient.Hud.Frame.Neighbours;
 using GameClient.Hud.Items;
 using GameClient.Items;
 using GameClient.Items.Character;
@@ -205,7 +204,7 @@ public sealed partial class ClientTouchHud14
     {
         public RectTransform? Root;
         public Button? Button;
-        public Image? Icon;
+        public RawImage? Icon;
         public TextGraphic? Label;
         public TextGraphic? Count;
         public TextGraphic? Placeholder;
