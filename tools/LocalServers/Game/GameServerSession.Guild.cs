@@ -230,7 +230,7 @@ public sealed partial class GameServerSession
     /// A rank change the rules allow: by a Presbyter or the Leader, never of the own entry, one
     /// step from a rank below the changer's to one still below it; null otherwise.
     /// </summary>
-    private static ServerGuild? OfficialChange(ServerGuild g, ulong changer, ulong member, int rank)
+    public static ServerGuild? OfficialChange(ServerGuild g, ulong changer, ulong member, int rank)
     {
         if (changer == member || g.Member(changer) is not { Official: >= 3 } me || g.Member(member) is not { } m
             || m.Official >= me.Official || rank < 0 || rank >= me.Official || Math.Abs(rank - m.Official) != 1)
