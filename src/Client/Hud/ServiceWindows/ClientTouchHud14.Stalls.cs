@@ -32,6 +32,9 @@ public sealed partial class ClientTouchHud14
     public const float StallTickSeconds = 0.1f;
     public const string StallLoadingText = "Loading items…";
 
+    /// <summary>The band a price row (36 high) takes in the native confirmation, with its gap to the item below.</summary>
+    public const float StallPriceBand18H5 = 44;
+
     private StallPane18H4? seller18H4;
     private StallPane18H4? visitor18H4;
     private int paneEpoch18H4;

@@ -1,4 +1,5 @@
 using GameClient.Combat;
+using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
@@ -403,10 +404,29 @@ public sealed class StallPaneTests : NativeFixture
         Press(Row("LIST ITEM"));
         Assert.Equal(("native-econ-stall-add", 19900u), (Hud.NativeConfirm16W!.Action, Hud.NativeConfirm16W.Money));
         Assert.Equal("List Flour × 21?", Rows[0]);
+        AssertNothingOverlaps();
 
         // The listed stack must still lie unchanged in the bag when the listing is confirmed.
         Hud.ConfirmNativeRequest16W();
         Assert.Equal(16u, Assert.Single(Source.Sent).Request.Items[0].ObjectId);
+    }
+
+    // The confirmation's own rows (question, price row, listed stack, buttons) lie apart.
+    private void AssertNothingOverlaps()
+    {
+        GameObject? rows = Hud.NativeCells16W.First(c => !c.IsDestroyed && c.Name == "Confirmation").Parent;
+        var boxes = Hud.NativeCells16W.Where(c => !c.IsDestroyed && c.Parent == rows).Select(c => (c.Name, Box: c.GetComponent<RectTransform>()!.WorldRect)).ToList();
+        Assert.Contains(boxes, b => b.Name == "Listed price");
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                (string name, Rect a) = boxes[i];
+                (string other, Rect b) = boxes[j];
+                bool overlap = a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+                Assert.False(overlap, name + " " + a + " overlaps " + other + " " + b);
+            }
+        }
     }
 
     [Fact]
