@@ -40,17 +40,6 @@ public sealed class ArchitectureTests
     /// </summary>
     internal static readonly DependencyException[] Exceptions =
     [
-        new("Combat", "Items", "GameClient.Items.ClientEquipmentRules16A", "the skill rules read the equipped items, while items read combat's tables"),
-        new("Combat", "Items", "GameClient.Items.ClientInventory16A", "the skill rules read the equipped items, while items read combat's tables"),
-        new("Combat", "Items", "GameClient.Items.ClientItem16A", "the skill rules read the equipped items, while items read combat's tables"),
-        new("Combat", "Items", "GameClient.Items.Talents.ClientTalents16L", "the skill tables' fuzz target also reads the talent tables"),
-        new("Combat", "Net", "GameClient.Net.ClientBattleTrace07G", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
-        new("Combat", "Net", "GameClient.Net.ClientMoveSpeedProtocol", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
-        new("Combat", "Net", "GameClient.Net.ClientMovementIntegrity", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
-        new("Combat", "Net", "GameClient.Net.ClientServerShortcuts18H127", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
-        new("Combat", "Net", "GameClient.Net.ClientServerShortcuts18H127.Record", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
-        new("Combat", "Net", "GameClient.Net.ClientSocialProtocol16R", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
-        new("Combat", "Net", "GameClient.Net.ClientTransportCodec.Frame", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
         new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientCreationActor17", "the character screen and the menu scenery build creation actors and animated characters"),
         new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientCreationData17", "the character screen and the menu scenery build creation actors and animated characters"),
         new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientCreationData17.Actor", "the character screen and the menu scenery build creation actors and animated characters"),
