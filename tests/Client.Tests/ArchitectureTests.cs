@@ -35,23 +35,11 @@ public sealed class ArchitectureTests
     ];
 
     /// <summary>
-    /// Upward references allowed for now: the lower subsystem, the upper one, the upper type the
-    /// lower one's types may name, and why it has not moved yet. Never add a row.
+    /// Upward references the order allows (the lower subsystem, the upper one, the upper type the
+    /// lower one's types may name, and why): none. Every upward call goes through an interface or
+    /// a start-up hook that the lower subsystem owns; never add a row.
     /// </summary>
-    internal static readonly DependencyException[] Exceptions =
-    [
-        new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientCreationActor17", "the character screen and the menu scenery build creation actors and animated characters"),
-        new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientCreationData17", "the character screen and the menu scenery build creation actors and animated characters"),
-        new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientCreationData17.Actor", "the character screen and the menu scenery build creation actors and animated characters"),
-        new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientCreationData17.Catalog", "the character screen and the menu scenery build creation actors and animated characters"),
-        new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientCreationData17.ClipInfo", "the character screen and the menu scenery build creation actors and animated characters"),
-        new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientCreationData17.Model", "the character screen and the menu scenery build creation actors and animated characters"),
-        new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientCreationData17.Weapon", "the character screen and the menu scenery build creation actors and animated characters"),
-        new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientPreviewLighting18H123", "the character screen and the menu scenery build creation actors and animated characters"),
-        new("FrontEnd", "Visuals", "GameClient.Visuals.Characters.ClientAnimatedCharacter", "the character screen and the menu scenery build creation actors and animated characters"),
-        new("FrontEnd", "Visuals", "GameClient.Visuals.Characters.ClientCharacterAppearance", "the character screen and the menu scenery build creation actors and animated characters"),
-        new("FrontEnd", "Visuals", "GameClient.Visuals.Characters.ClientSelectionCostume18H127AE", "the character screen and the menu scenery build creation actors and animated characters"),
-    ];
+    internal static readonly DependencyException[] Exceptions = [];
 
     private static readonly Lazy<IReadOnlyCollection<TypeDependency>> Client =
         new(() => DependencyScan.Read(typeof(ClientInfo).Assembly.Location));
