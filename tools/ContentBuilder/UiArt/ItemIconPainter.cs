@@ -54,6 +54,11 @@ internal static class ItemIconPainter
         yield return (Prefix + "box", Paint(a => a.Box(14, 22, 36, 28, 3, Leather, Dim(Leather, 0.6f)), a => a.Line(new(14, 34), new(50, 34), 3, Gold), a => a.Line(new(32, 22), new(32, 50), 3, Gold)));
         yield return (Prefix + "memo", Paint(a => a.Box(18, 12, 28, 40, 3, Paper, Dim(Paper, 0.85f)), a => a.Line(new(20, 50), new(44, 14), 3, new Vector4(0.75f, 0.15f, 0.15f, 1))));
         yield return (Prefix + "ribbon", Paint(a => a.Line(new(24, 34), new(18, 52), 6, new Vector4(0.3f, 0.75f, 0.4f, 1)), a => a.Line(new(40, 34), new(46, 52), 6, new Vector4(0.85f, 0.25f, 0.2f, 1)), a => a.Disc(new(32, 26), 12, 0, _ => Gold)));
+        yield return (Prefix + "charm", Paint(a => a.Disc(new(32, 34), 16, 0, _ => new Vector4(0.8f, 0.55f, 0.25f, 1)), a => a.Disc(new(32, 34), 16, 12, _ => Gold), a => a.Line(new(26, 34), new(38, 34), 3, Paper), a => a.Line(new(32, 28), new(32, 40), 3, Paper), a => a.Line(new(32, 10), new(32, 18), 2, Gold)));
+        yield return (Prefix + "essence", Paint(a => a.Disc(new(32, 38), 13, 0, _ => new Vector4(0.95f, 0.45f, 0.15f, 1)), a => a.Disc(new(32, 38), 7, 0, _ => new Vector4(1, 0.85f, 0.45f, 1)), a => a.Line(new(32, 12), new(32, 26), 5, new Vector4(0.95f, 0.45f, 0.15f, 0.8f))));
+        yield return (Prefix + "crystal", Paint(a => a.Line(new(32, 10), new(32, 54), 16, new Vector4(0.6f, 0.3f, 0.85f, 1)), a => a.Line(new(22, 22), new(22, 46), 8, new Vector4(0.45f, 0.2f, 0.7f, 1)), a => a.Line(new(42, 22), new(42, 46), 8, new Vector4(0.45f, 0.2f, 0.7f, 1)), a => a.Line(new(30, 16), new(30, 34), 3, new Vector4(1, 1, 1, 0.6f))));
+        yield return (Prefix + "appraisal", Paint(a => a.Disc(new(28, 28), 14, 10, _ => Gold), a => a.Disc(new(28, 28), 10, 0, _ => new Vector4(0.55f, 0.8f, 0.95f, 0.7f)), a => a.Line(new(38, 38), new(50, 50), 5, Leather)));
+        yield return (Prefix + "quartz", Paint(a => a.Line(new(24, 18), new(24, 50), 12, new Vector4(0.85f, 0.85f, 0.95f, 1)), a => a.Line(new(40, 14), new(40, 50), 14, new Vector4(0.7f, 0.75f, 0.95f, 1)), a => a.Line(new(38, 18), new(38, 34), 3, new Vector4(1, 1, 1, 0.7f))));
         yield return (Prefix + "ticket", Paint(a => a.Box(12, 20, 40, 24, 4, new Vector4(0.55f, 0.3f, 0.75f, 1), new Vector4(0.35f, 0.18f, 0.5f, 1)), a => a.Line(new(24, 22), new(24, 42), 2, Paper), a => a.Disc(new(38, 32), 6, 0, _ => Gold)));
     }
 
