@@ -62,9 +62,7 @@ public sealed class SmithWorldTests : IDisposable
         return h;
     }
 
-    private static string Caption(GameObject row) => (row.FindChild("Label") ?? row).GetComponent<TextGraphic>()?.Text ?? "";
-
-    private static void Press(GameObject row) => row.GetComponent<Button>()!.OnClick.Invoke();
+    private static void Press(GameObject row) => LivingWorldTests.Press(row);
 
     private static ClientItem16A? Held(ClientTouchHud14 hud, uint objectId) =>
         hud.QuestInventory16V()?.Bags.SelectMany(b => b.Items).FirstOrDefault(i => i?.ObjectId == objectId);
@@ -72,30 +70,8 @@ public sealed class SmithWorldTests : IDisposable
     private static int Count(ClientTouchHud14 hud, int table) =>
         hud.QuestInventory16V()?.Bags.Where(b => !b.Quest).SelectMany(b => b.Items).Where(i => i?.TableId == table).Sum(i => i!.Count) ?? 0;
 
-    /// <summary>Taps the smith until her page offers <paramref name="option"/>, then presses it.</summary>
-    private static void Choose(FrontEndHarness h, ClientCombatInput13 controller, ClientTouchHud14 hud, string option)
-    {
-        var since = System.Diagnostics.Stopwatch.StartNew();
-        controller.WorldNpcTap16V(Smith);
-        h.Screen.TickUntil(
-            () =>
-            {
-                if (hud.NpcOpen16T && hud.NpcCells16T.Dialogue.Any(r => Caption(r).Contains(option, StringComparison.Ordinal)))
-                {
-                    return true;
-                }
-
-                if (hud.NpcWrite16T is null && since.Elapsed > TimeSpan.FromSeconds(3))
-                {
-                    since.Restart();
-                    controller.WorldNpcTap16V(Smith);
-                }
-
-                return false;
-            },
-            "the option " + option, () => hud.NpcTexts16T.ToString() + " rows " + string.Join(" | ", hud.NpcCells16T.Dialogue.Select(Caption)));
-        Press(hud.NpcCells16T.Dialogue.First(r => Caption(r).Contains(option, StringComparison.Ordinal)));
-    }
+    private static void Choose(FrontEndHarness h, ClientCombatInput13 controller, ClientTouchHud14 hud, string option) =>
+        LivingWorldTests.Choose(h, controller, hud, Smith, option);
 
     /// <summary>Taps the workbench list's item with that table id (and forge word, when given) and PLACE IN SLOT.</summary>
     private static void Place(FrontEndHarness h, ClientTouchHud14 hud, int table, uint? forge = null)
