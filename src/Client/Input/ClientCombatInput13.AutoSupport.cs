@@ -179,22 +179,34 @@ public sealed partial class ClientCombatInput13
             return false;
         }
 
+        if (!auto.SitSent)
+        {
+            auto.ManaRest = false;
+        }
+
+        // A mana rest lasts until the resource is full. A rest the idle step began for health is
+        // no mana rest: a fight in sight ends it, since health the server does not restore while
+        // sitting would keep the character down for good.
+        bool sitting = AutoSitting136Z21;
+        if (sitting && auto.ManaRest)
+        {
+            bool rested = ResourceFull(own);
+            if (rested)
+            {
+                auto.ManaRest = false;
+                AutoSitToggle();
+            }
+
+            return !rested;
+        }
+
         int percent = own.ResourcePercent || own.ResourceMax <= 0 ? own.Resource : (int)(own.Resource * 100L / own.ResourceMax);
-        if (percent >= AutoManaRestPercent && !AutoSitting136Z21)
+        if (percent >= AutoManaRestPercent)
         {
             return false;
         }
 
-        if (AutoSitting136Z21)
-        {
-            if (OwnFull())
-            {
-                AutoSitToggle();
-            }
-
-            return !OwnFull();
-        }
-
+        auto.ManaRest = true;
         if (!auto.SitSent)
         {
             AutoSitToggle();
@@ -210,10 +222,11 @@ public sealed partial class ClientCombatInput13
             return true;
         }
 
-        bool hp = own.Hp < 0 || own.Hp >= 100;
-        bool resource = own.Resource < 0 || (own.ResourcePercent || own.ResourceMax <= 0 ? own.Resource >= 100 : own.Resource >= own.ResourceMax);
-        return hp && resource;
+        return (own.Hp < 0 || own.Hp >= 100) && ResourceFull(own);
     }
+
+    private static bool ResourceFull(GameClient.Items.Character.ClientHudActor15E own) =>
+        own.Resource < 0 || (own.ResourcePercent || own.ResourceMax <= 0 ? own.Resource >= 100 : own.Resource >= own.ResourceMax);
 
     /// <summary>Sends the sit act, which sits a standing character down and stands a sitting one up.</summary>
     private void AutoSitToggle()
@@ -234,6 +247,7 @@ public sealed partial class ClientCombatInput13
     private void ResetAutoRest()
     {
         auto.SitSent = false;
+        auto.ManaRest = false;
         autoSitRequest = null;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using GameClient.Combat;
 using GameClient.World.View;
+using GameClient.WorldMirror;
 
 namespace GameClient.Input;
 

@@ -1,18 +1,36 @@
+using System.Numerics;
+using GameClient.Engine;
 using GameClient.Engine.Render;
 
 namespace GameClient.WorldMirror;
 
 /// <summary>
-/// What the mirror and the world's actors ask of the HUD, which sits above them: the name colour
-/// a status panel gives an object (players white, NPCs their overhead colour) and an actor's
-/// overhead name colour. The HUD installs the answers when the assembly loads; until then status
-/// names are white and actors white, green or red by kind.
+/// What the mirror, the world view, its camera and the world's actors ask of the touch HUD, which
+/// sits above them all: the name colour a status panel gives an object (players white, NPCs their
+/// overhead colour), an actor's overhead name colour, the axis to walk with, whether the view's
+/// own status panels show, the reconnect suspension and the camera's rotation setting. The HUD
+/// installs each answer when the assembly loads; the defaults are the answers without a HUD.
 /// </summary>
 public static class ClientWorldHudHooks
 {
     public static Func<ClientRemotePlayers.Player, Color> NameColor18H127E { get; set; } = static _ => Color.White;
 
     public static Func<ClientRemotePlayers.Player, Color> ActorColor15F { get; set; } = KindColor;
+
+    /// <summary>The axis to walk with, given the view's own stick as the fallback.</summary>
+    public static Func<Vector2, Vector2> Axis { get; set; } = static fallback => fallback;
+
+    /// <summary>WASD or the arrow keys as an axis, zero while the HUD holds the keyboard.</summary>
+    public static Func<GameLoop, Vector2> KeyboardAxis { get; set; } = static _ => Vector2.Zero;
+
+    /// <summary>Whether the view's own status panels show: without a HUD, or with its debug panels on.</summary>
+    public static Func<bool> StatusPanelsShown { get; set; } = static () => true;
+
+    /// <summary>Suspends the HUD while the connection is rebuilt.</summary>
+    public static Action SuspendForReconnect { get; set; } = static () => { };
+
+    /// <summary>The camera's rotation sensitivity setting.</summary>
+    public static Func<float> CameraRotationSensitivity { get; set; } = static () => 1f;
 
     /// <summary>White players, green NPCs, red monsters.</summary>
     public static Color KindColor(ClientRemotePlayers.Player record)

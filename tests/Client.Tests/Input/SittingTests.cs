@@ -2,6 +2,7 @@ using System.Numerics;
 using GameClient.Combat;
 using GameClient.Tests.Combat;
 using GameClient.World.View;
+using GameClient.WorldMirror;
 
 namespace GameClient.Tests.Input;
 

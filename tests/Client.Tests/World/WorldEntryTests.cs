@@ -130,6 +130,22 @@ public sealed class WorldEntryTests : IDisposable
         Assert.True(slot.IsDestroyed || slot.Discarded);
     }
 
+    [Fact]
+    public void The_spawn_burst_lasts_the_first_second_of_the_entered_world_and_only_in_its_loop()
+    {
+        var loop = new GameLoop();
+        ClientWorldEntry17O slot = Ready(loop, 1);
+        Assert.True(slot.TryPrepareSpawn18C(Server(10, 400), out ClientPlayableMap? map, out string? issue), issue);
+        ClientWorldEntry17O.Starting();
+        Assert.False(ClientWorldEntry17O.SpawnBurstIn(loop));
+
+        slot.Activate18C(map!, loop.CreateObject("World"), first: true);
+        now += 0.99;
+        Assert.Equal((true, false), (ClientWorldEntry17O.SpawnBurstIn(loop), ClientWorldEntry17O.SpawnBurstIn(new GameLoop())));
+        now += 0.02;
+        Assert.False(ClientWorldEntry17O.SpawnBurstIn(loop));
+    }
+
     [Theory]
     [InlineData(10, true)]
     [InlineData(25, false)]

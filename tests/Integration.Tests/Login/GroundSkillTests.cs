@@ -61,7 +61,8 @@ public sealed class GroundSkillTests : IDisposable
         Assert.Equal(ClientCombatInput13.GroundCancelledText, c.Status);
 
         // With a monster selected, the selection stays open while the world goes on.
-        Assert.True(c.Nearest15B());
+        // The world entry creates the monsters a few at a time in its first second.
+        h.Screen.TickUntil(c.Nearest15B, "a visible monster to select", () => view.RemoteView!.Diagnostic());
         hud.CastSkill(button);
         h.Screen.Tick(30);
         Assert.True(c.GroundTargeting18H113A, c.Status);

@@ -59,6 +59,8 @@ internal static class ItemIconPainter
         yield return (Prefix + "crystal", Paint(a => a.Line(new(32, 10), new(32, 54), 16, new Vector4(0.6f, 0.3f, 0.85f, 1)), a => a.Line(new(22, 22), new(22, 46), 8, new Vector4(0.45f, 0.2f, 0.7f, 1)), a => a.Line(new(42, 22), new(42, 46), 8, new Vector4(0.45f, 0.2f, 0.7f, 1)), a => a.Line(new(30, 16), new(30, 34), 3, new Vector4(1, 1, 1, 0.6f))));
         yield return (Prefix + "appraisal", Paint(a => a.Disc(new(28, 28), 14, 10, _ => Gold), a => a.Disc(new(28, 28), 10, 0, _ => new Vector4(0.55f, 0.8f, 0.95f, 0.7f)), a => a.Line(new(38, 38), new(50, 50), 5, Leather)));
         yield return (Prefix + "quartz", Paint(a => a.Line(new(24, 18), new(24, 50), 12, new Vector4(0.85f, 0.85f, 0.95f, 1)), a => a.Line(new(40, 14), new(40, 50), 14, new Vector4(0.7f, 0.75f, 0.95f, 1)), a => a.Line(new(38, 18), new(38, 34), 3, new Vector4(1, 1, 1, 0.7f))));
+        yield return (Prefix + "sapling", Paint(a => a.Box(20, 44, 24, 10, 3, new Vector4(0.55f, 0.35f, 0.22f, 1), new Vector4(0.4f, 0.24f, 0.14f, 1)), a => a.Line(new(32, 44), new(32, 26), 3, Leather),
+            a => a.Disc(new(25, 24), 8, 0, _ => new Vector4(0.35f, 0.72f, 0.32f, 1)), a => a.Disc(new(39, 22), 9, 0, _ => new Vector4(0.3f, 0.62f, 0.28f, 1)), a => a.Disc(new(32, 15), 7, 0, _ => new Vector4(0.45f, 0.8f, 0.38f, 1))));
         yield return (Prefix + "ticket", Paint(a => a.Box(12, 20, 40, 24, 4, new Vector4(0.55f, 0.3f, 0.75f, 1), new Vector4(0.35f, 0.18f, 0.5f, 1)), a => a.Line(new(24, 22), new(24, 42), 2, Paper), a => a.Disc(new(38, 32), 6, 0, _ => Gold)));
     }
 

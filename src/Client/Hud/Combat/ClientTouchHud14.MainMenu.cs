@@ -3,7 +3,6 @@ using GameClient.Services.Views;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
-using GameClient.Hud.Frame.Neighbours;
 using GameClient.UiKit;
 
 namespace GameClient.Hud.Frame;

@@ -5,7 +5,6 @@ using GameClient.Combat.Skills;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Combat;
-using GameClient.Hud.Frame.Neighbours;
 using GameClient.Hud.Items;
 using GameClient.Items;
 using GameClient.Items.Actions;

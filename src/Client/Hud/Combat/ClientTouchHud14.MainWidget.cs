@@ -6,7 +6,6 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
 using GameClient.Hud.Combat;
-using GameClient.Hud.Frame.Neighbours;
 using GameClient.Hud.Items;
 using GameClient.Input;
 using GameClient.Input.Sources;

@@ -1,6 +1,5 @@
 using GameClient.Combat;
 using GameClient.Engine.Render;
-using GameClient.Hud.Frame.Neighbours;
 using GameClient.Hud.Overhead;
 using GameClient.Social;
 using GameClient.Social.Chat;

@@ -2,7 +2,6 @@ using System.Numerics;
 using GameClient.Engine;
 using GameClient.Engine.Input;
 using GameClient.Engine.Ui;
-using GameClient.Hud.Frame.Neighbours;
 using GameClient.UiKit.Keys;
 
 namespace GameClient.Hud.Frame;

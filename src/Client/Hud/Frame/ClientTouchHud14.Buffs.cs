@@ -4,7 +4,6 @@ using GameClient.Services.Views;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
-using GameClient.Hud.Frame.Neighbours;
 using GameClient.Items.Character;
 using GameClient.UiKit;
 using GameClient.Combat.Buffs;

@@ -4,7 +4,6 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Graphics.Lighting;
-using GameClient.Hud.Frame.Neighbours;
 using GameClient.Hud.Skills;
 using GameClient.UiKit;
 using GameClient.World.View;

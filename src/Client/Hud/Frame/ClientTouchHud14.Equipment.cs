@@ -7,7 +7,6 @@ using GameClient.Engine.Input;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
-using GameClient.Hud.Frame.Neighbours;
 using GameClient.Input.Sources;
 using GameClient.UiKit;
 using GameClient.UiKit.Keys;

@@ -5,7 +5,6 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
-using GameClient.Hud.Frame.Neighbours;
 using GameClient.UiKit;
 
 namespace GameClient.Hud.Frame;

@@ -3,7 +3,6 @@ using GameClient.Hud.Combat;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
-using GameClient.Hud.Frame.Neighbours;
 using GameClient.Hud.Items;
 using GameClient.Items;
 using GameClient.Items.Character;

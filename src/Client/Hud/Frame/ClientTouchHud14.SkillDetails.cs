@@ -6,7 +6,6 @@ using GameClient.Combat.Skills;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
-using GameClient.Hud.Frame.Neighbours;
 using GameClient.Hud.Skills;
 using GameClient.Input.Sources;
 using GameClient.Items;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
-using GameClient.Hud.Frame.Neighbours;
 using GameClient.Items.Character;
 using GameClient.UiKit;
 using GameClient.WorldMirror;
@@ -27,6 +26,8 @@ public sealed partial class ClientTouchHud14
     private ClientHudSnapshot15E? mapState15F;
     private StatusWidgets? selfPanel;
     private StatusWidgets? targetPanel;
+    private RectTransform? selfPower18H76;
+    private RectTransform? targetPower18H77;
     private CanvasGroup? buttonsAlpha15E;
     private CanvasGroup? stickAlpha15E;
 
@@ -73,6 +74,8 @@ public sealed partial class ClientTouchHud14
         playerFill = selfPanel.Hp;
         resource = selfPanel.ResourceValue;
         resourceFill = selfPanel.Resource;
+        selfPower18H76 = self.GameObject.FindChild("Self")!.GetComponent<RectTransform>();
+        targetPower18H77 = targetPanel15CGroup(target);
         selfBuffs15F = BuildBuffStrip15F(self, "Self buffs");
         targetBuffs15F = BuildBuffStrip15F(targetPanel15CGroup(target), "Target buffs");
         targetPanel15C = targetFill!.GameObject.Parent!.Parent!.Parent!;

@@ -4,7 +4,6 @@ using GameClient.Combat.Feedback;
 using GameClient.Combat.Sounds;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
-using GameClient.Hud.Frame.Neighbours;
 using GameClient.UiKit;
 using GameClient.Input.Sources;
 using GameClient.World.View;

@@ -1,6 +1,5 @@
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
-using GameClient.Hud.Frame.Neighbours;
 using GameClient.Graphics.Photo;
 using GameClient.World.View;
 

@@ -4,7 +4,6 @@ using GameClient.Services.Views;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
-using GameClient.Hud.Frame.Neighbours;
 using GameClient.Hud.Items;
 using GameClient.Items;
 

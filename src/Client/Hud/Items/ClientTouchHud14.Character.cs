@@ -4,7 +4,6 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui.Text;
 using GameClient.Engine.Ui;
-using GameClient.Hud.Frame.Neighbours;
 using GameClient.Hud.Items;
 using GameClient.Items.Character;
 using GameClient.Items;

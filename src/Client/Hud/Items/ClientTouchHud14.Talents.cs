@@ -5,7 +5,6 @@ using GameClient.Combat;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui.Text;
 using GameClient.Engine.Ui;
-using GameClient.Hud.Frame.Neighbours;
 using GameClient.Hud.Items;
 using GameClient.Input.Sources;
 using GameClient.Items.Talents;

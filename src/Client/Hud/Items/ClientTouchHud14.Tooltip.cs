@@ -5,7 +5,6 @@ using GameClient.Services.Views;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
-using GameClient.Hud.Frame.Neighbours;
 using GameClient.Input.Sources;
 using GameClient.Items;
 using GameClient.Items.Stats;

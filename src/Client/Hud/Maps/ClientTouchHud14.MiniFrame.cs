@@ -4,7 +4,6 @@ using GameClient.Effects.Audio;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
-using GameClient.Hud.Frame.Neighbours;
 using GameClient.UiKit;
 
 namespace GameClient.Hud.Frame;

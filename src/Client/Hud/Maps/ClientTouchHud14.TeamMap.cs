@@ -2,10 +2,10 @@ using System.Numerics;
 using GameClient.Combat;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
-using GameClient.Hud.Frame.Neighbours;
 using GameClient.Hud.Maps;
 using GameClient.Input.Sources;
 using GameClient.Social;
+using GameClient.Social.Views;
 using GameClient.World.Maps;
 using GameClient.WorldMirror;
 using GameClient.UiKit;
@@ -56,7 +56,7 @@ public sealed partial class ClientTouchHud14
         }
 
         ClientSocialState16R? state = teamMapState18H41;
-        ClientTeamMember16R? own = ClientTeamMap18H41.Find(state);
+        ClientTeamMember16R? own = state is null || state.Self == 0 ? null : state.Find(state.Self);
         ClientHudSnapshot15E? s = mapState15F;
         uint local = ClientCombatSession06.LocalId;
         uint scene = ClientMaps18A.Active;

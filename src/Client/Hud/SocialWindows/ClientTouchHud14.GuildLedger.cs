@@ -106,6 +106,9 @@ public sealed partial class ClientTouchHud14
             case "guild":
                 RefreshGuild16R();
                 break;
+            case "guild-alliance" or "guild-branch" or "guild-war":
+                DrawGuildExtras18H4();
+                break;
         }
     }
 
@@ -335,9 +338,15 @@ public sealed partial class ClientTouchHud14
                 GuildInput18H3("GUILD INFO", "Today's guild notice", state.Bulletin, 200, text =>
                     new ClientSocialRequest16R { Event = text.Length == 0 ? "cev_guild_bulletin_clear" : "cev_guild_bulletin", Text = text });
                 break;
+            case 4:
+                GuildExtras18H4("Alliance", "guild-alliance");
+                break;
             case 5:
                 ulong titled = t!.Id;
                 GuildInput18H3("MEMBER TITLE", t.Name, t.Title, 16, text => new ClientSocialRequest16R { Event = "cev_guild_title", Member = titled, Text = text });
+                break;
+            case 6:
+                GuildExtras18H4("Branch", "guild-branch");
                 break;
             case 7:
                 ulong leader = t!.Id;
@@ -347,6 +356,9 @@ public sealed partial class ClientTouchHud14
                 bool scheduled = state.GuildDestroyAt18H3 != 0;
                 ConfirmSocial16R(scheduled ? "Cancel the pending disband?" : "Schedule disbanding of " + state.OwnGuild + "?",
                     () => SendSocial16R(new ClientSocialRequest16R { Event = "cev_guild_destroy", Accept = !scheduled }));
+                break;
+            case 9:
+                OpenGuildWar18H4();
                 break;
         }
     }
@@ -439,13 +451,20 @@ public sealed partial class ClientTouchHud14
         float y = notice ? 198 : 145;
         void Return()
         {
-            if (back == "guild")
+            switch (back)
             {
-                ShowGuildMember18H3(extraName16R);
-            }
-            else
-            {
-                ShowGuildRoster18H3();
+                case "guild":
+                    ShowGuildMember18H3(extraName16R);
+                    break;
+                case "guild-branch":
+                    GuildExtras18H4("Branch", back);
+                    break;
+                case "guild-alliance":
+                    GuildExtras18H4("Alliance", back);
+                    break;
+                default:
+                    ShowGuildRoster18H3();
+                    break;
             }
         }
 

@@ -434,8 +434,10 @@ public sealed partial class ClientTouchHud14
                 continue;
             }
 
-            // The strip's parent starts where the status group does; its y counts from there.
-            float top = target ? 0 : BottomInSelf18H77(parent) - parent.LocalRect.Height * SelfScale18H77(parent);
+            // The strip's parent starts where the status group does; its y counts from there. Its
+            // height goes into the own status area's units, which the top bar may scale.
+            float self = topSelf15I is null ? 1 : SelfScale18H77(topSelf15I);
+            float top = target ? 0 : BottomInSelf18H77(parent) - (self > 0 ? parent.WorldRect.Height / self : 0);
             var at = new Vector2(root.AnchoredPosition.X, -(StatusBottom18H77(target) - top + 4));
             if (root.AnchoredPosition != at)
             {

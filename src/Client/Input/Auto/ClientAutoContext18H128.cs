@@ -68,6 +68,9 @@ public sealed class ClientAutoContext18H128
     /// <summary>A sit request of the rest step is out or confirmed.</summary>
     public bool SitSent { get; set; }
 
+    /// <summary>The rest was begun for the resource, so it lasts until the resource is full.</summary>
+    public bool ManaRest { get; set; }
+
     /// <summary>Confirmed basic launches seen by the progress watch.</summary>
     public int BasicEnds { get; set; }
 

@@ -163,7 +163,7 @@ public sealed partial class ClientRemotePlayerView : Component
 
     private void Refresh(ClientRemotePlayers source)
     {
-        bool burst = creationDeferred;
+        bool burst = creationDeferred || ClientWorldEntry17O.SpawnBurstIn(Loop);
         creationDeferred = false;
         bool throttled = burst || Now < prioritizeUntil;
         long start = Stopwatch.GetTimestamp();
@@ -303,7 +303,7 @@ public sealed partial class ClientRemotePlayerView : Component
         ApplyFacing18H127M(a, record.FacingKnown18H127M, record.FacingX18H127M, record.FacingY18H127M, record.FacingRevision18H127M);
         a.Revision = record.Revision;
         a.Label.Text = string.IsNullOrWhiteSpace(record.Name) ? "NPC/Mob" : record.Name;
-        a.Label.Color = WorldMirror.ClientWorldHudHooks.ActorColor15F(record);
+        a.Label.Color = ClientWorldHudHooks.ActorColor15F(record);
         a.Label.GameObject.SetActive(false);
         a.Placeholder.SharedMaterial = MaterialFor(record);
     }

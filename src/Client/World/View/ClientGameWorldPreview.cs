@@ -7,7 +7,6 @@ using GameClient.Engine.Scenes;
 using GameClient.FrontEnd.Login;
 using GameClient.FrontEnd.Music;
 using GameClient.Hud.Frame;
-using GameClient.Hud.Frame.Neighbours;
 using GameClient.Net;
 using GameClient.World.Actors;
 using GameClient.World.Map;

@@ -4,6 +4,7 @@ using GameClient.Engine.Physics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
+using GameClient.WorldMirror;
 
 namespace GameClient.World.View;
 

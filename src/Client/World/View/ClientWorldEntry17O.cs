@@ -311,6 +311,9 @@ public sealed class ClientWorldEntry17O : Component
 
     public static bool SpawnBurst => entryAnchor is not null && setupTime >= 0 && RealTime() - setupTime < 1;
 
+    /// <summary>The spawn burst, when the entered world runs in <paramref name="loop"/>: another loop's entry (a second client in one process, a test beside it) leaves this one's actors alone.</summary>
+    public static bool SpawnBurstIn(Engine.GameLoop loop) => SpawnBurst && entryAnchor is { } anchor && ReferenceEquals(anchor.GameObject.Loop, loop);
+
     public static bool InitialVisuals => entryAnchor is not null && setupTime >= 0 && !localVisualReady && RealTime() - setupTime < 0.75;
 
     /// <summary>Whether another remote character build step fits in this frame.</summary>

@@ -3,7 +3,6 @@ using GameClient.Engine.Input;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Combat;
 using GameClient.Hud.Frame;
-using GameClient.Hud.Frame.Neighbours;
 using GameClient.Hud.Items;
 using GameClient.Items;
 using GameClient.Tests.Combat;

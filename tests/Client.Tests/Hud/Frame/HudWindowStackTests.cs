@@ -7,7 +7,6 @@ using GameClient.Engine.Input;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
-using GameClient.Hud.Frame.Neighbours;
 using GameClient.Items.Character;
 using GameClient.UiKit.Keys;
 using GameClient.WorldMirror;

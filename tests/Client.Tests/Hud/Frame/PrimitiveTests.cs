@@ -4,7 +4,6 @@ using GameClient.Combat.Sounds;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
-using GameClient.Hud.Frame.Neighbours;
 using GameClient.Tests.UiKit;
 using GameClient.UiKit;
 

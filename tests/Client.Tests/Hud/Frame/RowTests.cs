@@ -1,7 +1,6 @@
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
-using GameClient.Hud.Frame.Neighbours;
 using GameClient.Services;
 using GameClient.Tests.UiKit;
 

@@ -10,6 +10,7 @@ using GameClient.Input.Sources;
 using GameClient.Tests.Combat;
 using GameClient.UiKit;
 using GameClient.World.View;
+using GameClient.WorldMirror;
 
 namespace GameClient.Tests.Hud.Layout;
 

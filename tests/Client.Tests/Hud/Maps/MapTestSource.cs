@@ -67,7 +67,11 @@ internal sealed class MapTestSource : Component, IClientTouchSource14, IClientHu
 
     /// <summary>An online or offline team member at a reported position, scene and instance.</summary>
     public static ClientTeamMember16R Member(ulong id, uint actor, float x, float y, bool online, uint scene, uint instance) =>
-        new() { Id = id, Actor = actor, X = x, Y = y, Online = online, Scene18H41 = scene, Instance18H41 = instance };
+        new()
+        {
+            Id = id, Actor = actor, X = x, Y = y, Online = online, PositionKnown18H41 = true,
+            Scene18H41 = scene, SceneKnown18H41 = true, Instance18H41 = instance, InstanceKnown18H41 = true,
+        };
 
     public ClientRemotePlayers.Player? SocialActor16R(uint actor) => null;
 

@@ -4,6 +4,7 @@ using GameClient.FrontEnd.Shell;
 using GameClient.Hud.Frame;
 using GameClient.Tests.Combat;
 using GameClient.World.View;
+using GameClient.WorldMirror;
 
 namespace GameClient.Tests.Hud.Settings;
 

@@ -1,4 +1,5 @@
 using GameClient.Engine.Render;
+using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Social;
 using GameClient.Tests.Combat;
@@ -57,6 +58,20 @@ public sealed class PartyFrameTests : TeamHudFixture
         Team(Me, Member(Rowan, "Rowan"), Member(Mira, "Mira"), Member(Elm, "Elm"), Member(7004, "Oak"), Member(7005, "Ash"));
         Assert.Equal(["Rowan", "Mira", "Elm", "Oak"], Hud.TeamRows18G.Where(c => c.Root!.GameObject.ActiveSelf).Select(c => c.Name!.Text));
         Assert.Equal((444f, 444f, false), Hud.TeamFit18G);
+    }
+
+    [Fact]
+    public void The_buff_rows_hang_4_under_the_status_frames_and_the_cards_start_6_under_the_own_one()
+    {
+        Team(Me, Member(Rowan, "Rowan"));
+
+        // The own frame ends 146 units down the status area and keeps 10 clear units under its
+        // art: its buff row hangs at 140 (134 in its group, which starts 6 down) whatever the top
+        // bar's scale (0.65 here); the hidden target frame counts 112 from its own top.
+        Assert.Equal(-134f, Hud.SelfBuffs15F!.Root!.AnchoredPosition.Y, 3);
+        Assert.Equal(-116f, Hud.TargetBuffs15F!.Root!.AnchoredPosition.Y, 3);
+        RectTransform cards = Hud.GameObject.FindDescendant("Self HUD group")!.FindChild("Team")!.GetComponent<RectTransform>()!;
+        Assert.Equal(-142f, cards.AnchoredPosition.Y, 3);
     }
 
     [Theory]
