@@ -107,7 +107,9 @@ public static class ServerCraft
                 (int eb, int er, int ec) = command == "enchantdo" ? (n[1], n[2], n[3]) : (n[0], n[1], n[2]);
                 ServerItem? enchanted = Cell(inventory, eb, er, ec);
                 int done = enchanted is null ? 1 : command switch { "enchantdo" => Result(), "enchantset" => 2, _ => 0 };
-                var fields = new List<string>();
+                // The result, the four enchants the item has, then the four a roll would give: one rolled
+                // stat in the first row of a real enchant, none otherwise.
+                var fields = new List<string> { N(done) + ";0" };
                 for (int i = 0; i < 4; i++)
                 {
                     int e = enchanted is null ? 0 : (int)((enchanted.EnchantWord >> (24 - (8 * i))) & 0xFF);
@@ -115,7 +117,7 @@ public static class ServerCraft
                 }
 
                 fields.Add(command == "enchantdo" && enchanted is not null ? N(results.Next(1, 8)) + ";" + N(results.Next(1, 8)) : "0;0");
-                fields.AddRange(["0;0", "0;0", "0;0", N(done) + ";0"]);
+                fields.AddRange(["0;0", "0;0", "0;0"]);
                 return new Answer(EnchantTable, fields, inventory);
         }
     }
