@@ -257,7 +257,7 @@ public sealed partial class ClientTouchHud14
             }
             else if (state == ClientCraftView16P.NotOpened)
             {
-                overrideIcon = craftGemLock16P ??= IconTexture(GemLockIcon);
+                overrideIcon = craftGemLock16P;
             }
 
             placeholder = state switch { ClientCraftView16P.NotOpened => "×", -1 => "?", _ => "+" };
