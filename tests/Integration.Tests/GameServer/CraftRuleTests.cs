@@ -28,8 +28,8 @@ public sealed class CraftRuleTests
 
     private static ServerItem Stack(ushort table, byte count, uint id) => new() { TableId = table, Count = count, ObjectId = id };
 
-    private static ServerCraft.Answer Run(string url, ServerInventory bags) =>
-        ServerCraft.Handle(ServerCraft.Prefix + url, bags, new Random(7), () => 100)!;
+    private static ServerCraft.Answer Run(string url, ServerInventory bags, IDictionary<uint, uint>? rolls = null) =>
+        ServerCraft.Handle(ServerCraft.Prefix + url, bags, new Random(7), () => 100, rolls)!;
 
     private static int Held(ServerInventory bags, ushort table) => bags.Bags.SelectMany(b => b.Cells).Where(c => c?.TableId == table).Sum(c => c!.Count);
 
@@ -80,14 +80,24 @@ public sealed class CraftRuleTests
     }
 
     [Fact]
-    public void An_enchant_answers_its_result_then_the_four_enchants_then_the_four_rolled()
+    public void An_enchant_uses_its_scroll_and_its_roll_is_written_over_the_first_enchant_once_applied()
     {
         ServerInventory bags = With((0, Blade() with { EnchantWord = 0x1A00_0000 }), (1, Stack(12501, 1, 2)));
-        Assert.Equal(["0;0", "3;2", "0;0", "0;0", "0;0", "0;0", "0;0", "0;0", "0;0"], Run("enchantcur0,0,0", bags).Fields);
+        var rolls = new Dictionary<uint, uint>();
+        Assert.Equal(["0;0", "3;2", "0;0", "0;0", "0;0", "0;0", "0;0", "0;0", "0;0"], Run("enchantcur0,0,0", bags, rolls).Fields);
 
-        IReadOnlyList<string> rolled = Run("enchantdo12501,0,0,0", bags).Fields;
-        Assert.Equal(9, rolled.Count);
-        Assert.Equal("3;2", rolled[1]);
-        Assert.NotEqual("0;0", rolled[5]);
+        // A seed whose first draw is a success.
+        int seed = Enumerable.Range(0, 50).First(s => new Random(s).Next(1, 3) == 2);
+        ServerCraft.Answer enchanted = ServerCraft.Handle(ServerCraft.Prefix + "enchantdo12501,0,0,0", bags, new Random(seed), () => 100, rolls)!;
+        Assert.Equal(("2;0", "3;2"), (enchanted.Fields[0], enchanted.Fields[1]));
+        Assert.NotEqual("0;0", enchanted.Fields[5]);
+        Assert.Equal(0, Held(enchanted.Inventory, 12501));
+        Assert.Equal(0x1A00_0000u, enchanted.Inventory.Bags[0].Cells[0]!.EnchantWord);
+
+        ServerCraft.Answer applied = Run("enchantset0,0,0", enchanted.Inventory, rolls);
+        Assert.True(applied.Changed);
+        Assert.Equal(enchanted.Fields[5], applied.Fields[1]);
+        Assert.Equal("1;0", Run("enchantset0,0,0", applied.Inventory, rolls).Fields[0]);
+        Assert.Equal("1;0", Run("enchantdo12501,0,0,0", applied.Inventory, rolls).Fields[0]); // no scroll left
     }
 }

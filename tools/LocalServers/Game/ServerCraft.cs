@@ -10,9 +10,9 @@ namespace GameClient.LocalServers.Game;
 /// Forge Crystal: its success rate falls by 10 a level and a Smith's Charm adds 30, so a charmed
 /// forge below +4 always succeeds; a success raises the forge level, and either outcome uses the
 /// crystal, the charm and the essence. A refine takes five gems of one kind and grade below 6
-/// and a Refining Charm and gives one gem of the next grade. Enchanting answers a result drawn
-/// from the session's seeded generator and changes nothing. An empty cell is answered with
-/// result 1 (failed).
+/// and a Refining Charm and gives one gem of the next grade. Enchanting uses its scroll and
+/// succeeds by the session's seeded generator; a rolled stat waits until it is applied. An empty
+/// cell is answered with result 1 (failed).
 /// </summary>
 public static class ServerCraft
 {
@@ -39,7 +39,8 @@ public static class ServerCraft
     public static int GemTableId(int kind, int grade) => 20010 + (kind * 100) + grade;
 
     /// <summary>The answer to a craft URL, or none when the URL is no craft command.</summary>
-    public static Answer? Handle(string url, ServerInventory inventory, Random results, Func<uint> newObjectId)
+    /// <param name="rolls">The enchant rolls not applied yet, by object id: a roll waits there for its "enchantset".</param>
+    public static Answer? Handle(string url, ServerInventory inventory, Random results, Func<uint> newObjectId, IDictionary<uint, uint>? rolls = null)
     {
         ArgumentNullException.ThrowIfNull(url);
         ArgumentNullException.ThrowIfNull(inventory);
@@ -55,7 +56,7 @@ public static class ServerCraft
         {
             if (rest.StartsWith(name, StringComparison.Ordinal) && Numbers(rest[name.Length..], count) is { } n)
             {
-                return Run(name, n, inventory, results, newObjectId);
+                return Run(name, n, inventory, results, newObjectId, rolls);
             }
         }
 
@@ -82,9 +83,8 @@ public static class ServerCraft
         return n;
     }
 
-    private static Answer Run(string command, int[] n, ServerInventory inventory, Random results, Func<uint> newObjectId)
+    private static Answer Run(string command, int[] n, ServerInventory inventory, Random results, Func<uint> newObjectId, IDictionary<uint, uint>? rolls)
     {
-        int Result() => results.Next(1, 3);
         switch (command)
         {
             case "createslotcur":
@@ -104,22 +104,64 @@ public static class ServerCraft
             case "forgecur":
                 return command == "forgedo" ? Forge(inventory, (n[2], n[3], n[4]), n[0], n[1], results) : Forge(inventory, (n[1], n[2], n[3]), n[0], 0, null);
             default:
-                (int eb, int er, int ec) = command == "enchantdo" ? (n[1], n[2], n[3]) : (n[0], n[1], n[2]);
-                ServerItem? enchanted = Cell(inventory, eb, er, ec);
-                int done = enchanted is null ? 1 : command switch { "enchantdo" => Result(), "enchantset" => 2, _ => 0 };
-                // The result, the four enchants the item has, then the four a roll would give: one rolled
-                // stat in the first row of a real enchant, none otherwise.
-                var fields = new List<string> { N(done) + ";0" };
-                for (int i = 0; i < 4; i++)
-                {
-                    int e = enchanted is null ? 0 : (int)((enchanted.EnchantWord >> (24 - (8 * i))) & 0xFF);
-                    fields.Add(N(e >> 3) + ";" + N(e & 7));
-                }
-
-                fields.Add(command == "enchantdo" && enchanted is not null ? N(results.Next(1, 8)) + ";" + N(results.Next(1, 8)) : "0;0");
-                fields.AddRange(["0;0", "0;0", "0;0"]);
-                return new Answer(EnchantTable, fields, inventory);
+                return command == "enchantdo"
+                    ? Enchant(command, inventory, (n[1], n[2], n[3]), n[0], results, rolls)
+                    : Enchant(command, inventory, (n[0], n[1], n[2]), 0, results, rolls);
         }
+    }
+
+    /// <summary>
+    /// An enchant, its preview or the applying of its roll: the result (2 done, 1 failed, 0 a
+    /// preview) as "result;0", the four enchants the item has, then the four a roll gives (one
+    /// rolled stat in the first row of a done enchant, "0;0" otherwise). A done enchant uses its
+    /// scroll and keeps the roll for the item until "enchantset" writes it over the first enchant.
+    /// </summary>
+    private static Answer Enchant(string command, ServerInventory inventory, (int B, int R, int C) at, int scroll, Random results, IDictionary<uint, uint>? rolls)
+    {
+        ServerItem? item = Cell(inventory, at.B, at.R, at.C);
+        bool changed = false;
+        int done = 0;
+        (int Type, int Level) rolled = (0, 0);
+        if (item is null)
+        {
+            done = 1;
+        }
+        else if (command == "enchantset")
+        {
+            uint word = 0;
+            done = rolls is not null && rolls.Remove(item.ObjectId, out word) ? 2 : 1;
+            if (done == 2)
+            {
+                item = item with { EnchantWord = word };
+                inventory = inventory.WithCell(at.B, Index(inventory, at), item);
+                changed = true;
+            }
+        }
+        else if (command == "enchantdo")
+        {
+            ServerInventory? used = scroll > 0 ? Take(inventory, (ushort)scroll) : null;
+            done = used is null ? 1 : results.Next(1, 3);
+            if (used is not null)
+            {
+                (inventory, changed) = (used, true);
+            }
+
+            if (done == 2)
+            {
+                rolled = (results.Next(1, 8), results.Next(1, 8));
+                rolls?[item.ObjectId] = (item.EnchantWord & 0x00FF_FFFFu) | ((uint)((rolled.Type << 3) | rolled.Level) << 24);
+            }
+        }
+
+        var fields = new List<string> { N(done) + ";0" };
+        for (int i = 0; i < 4; i++)
+        {
+            int e = item is null ? 0 : (int)((item.EnchantWord >> (24 - (8 * i))) & 0xFF);
+            fields.Add(N(e >> 3) + ";" + N(e & 7));
+        }
+
+        fields.AddRange([N(rolled.Type) + ";" + N(rolled.Level), "0;0", "0;0", "0;0"]);
+        return new Answer(EnchantTable, fields, inventory) { Changed = changed };
     }
 
     /// <summary>The forge's material and the refinery's charm.</summary>
