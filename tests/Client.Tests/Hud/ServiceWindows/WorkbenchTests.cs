@@ -372,5 +372,13 @@ public sealed class WorkbenchTests : ActsHudTest
         Wait(0.2);
         Answer(hud, source, "2", "3;2", "0;0", "0;0", "0;0", rolled, "0;0", "0;0", "0;0");
         Assert.Equal(on, hud.Workbench16O.SecondaryOn);
+        if (on)
+        {
+            // The armed apply is confirmed on its own button; the enchant button keeps its caption.
+            hud.ConfirmExtraCraft16N();
+            Assert.Equal(("enchant-apply", "ENCHANT", ClientTouchHud14.ConfirmApplyText), (hud.CraftMaterials16O.Armed, hud.Workbench16O.Action, hud.CraftTexts16N.Status));
+            hud.ConfirmExtraCraft16N();
+            Assert.Equal("enchant-apply", source.Acts[^1].Request.Action);
+        }
     }
 }
