@@ -5,8 +5,8 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// The later panels the action bar reaches into, each under the name its panel fills: the panels
-/// whose being open blocks the bar. Until a panel exists its predicate reads false and its rect
-/// is null, so the bar, its layout and its picker work without it.
+/// whose being open blocks the bar. A panel's rect is null until that panel is built (the bar is
+/// built first), so the bar, its layout and its picker work before it.
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
