@@ -29,7 +29,7 @@ public static class Program
         ["items"] = static () => FuzzTargets.Items,
         ["grid"] = static () => FuzzTargets.Grid,
         ["attacks"] = static () => FuzzTargets.Attacks,
-        ["skills"] = static () => GameClient.Combat.Skills.SkillTablesFuzz.Run,
+        ["skills"] = static () => GameClient.Items.Talents.SkillTablesFuzz.Run,
         ["skillorder"] = static () => GameClient.Combat.Skills.SkillOrderFuzz.Run,
         ["combat"] = static () => CombatFrameFuzz.Run,
         ["events"] = static () => FuzzTargets.Events,

@@ -35,34 +35,11 @@ public sealed class ArchitectureTests
     ];
 
     /// <summary>
-    /// Upward references allowed for now: the lower subsystem, the upper one, the upper type the
-    /// lower one's types may name, and why it has not moved yet. Never add a row.
+    /// Upward references the order allows (the lower subsystem, the upper one, the upper type the
+    /// lower one's types may name, and why): none. Every upward call goes through an interface or
+    /// a start-up hook that the lower subsystem owns; never add a row.
     /// </summary>
-    internal static readonly DependencyException[] Exceptions =
-    [
-        new("Combat", "Items", "GameClient.Items.ClientEquipmentRules16A", "the skill rules read the equipped items, while items read combat's tables"),
-        new("Combat", "Items", "GameClient.Items.ClientInventory16A", "the skill rules read the equipped items, while items read combat's tables"),
-        new("Combat", "Items", "GameClient.Items.ClientItem16A", "the skill rules read the equipped items, while items read combat's tables"),
-        new("Combat", "Items", "GameClient.Items.Talents.ClientTalents16L", "the skill tables' fuzz target also reads the talent tables"),
-        new("Combat", "Net", "GameClient.Net.ClientBattleTrace07G", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
-        new("Combat", "Net", "GameClient.Net.ClientMoveSpeedProtocol", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
-        new("Combat", "Net", "GameClient.Net.ClientMovementIntegrity", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
-        new("Combat", "Net", "GameClient.Net.ClientServerShortcuts18H127", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
-        new("Combat", "Net", "GameClient.Net.ClientServerShortcuts18H127.Record", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
-        new("Combat", "Net", "GameClient.Net.ClientSocialProtocol16R", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
-        new("Combat", "Net", "GameClient.Net.ClientTransportCodec.Frame", "combat decodes the transport's frames and writes net's movement and social requests, while net drives the combat session"),
-        new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientCreationActor17", "the character screen and the menu scenery build creation actors and animated characters"),
-        new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientCreationData17", "the character screen and the menu scenery build creation actors and animated characters"),
-        new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientCreationData17.Actor", "the character screen and the menu scenery build creation actors and animated characters"),
-        new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientCreationData17.Catalog", "the character screen and the menu scenery build creation actors and animated characters"),
-        new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientCreationData17.ClipInfo", "the character screen and the menu scenery build creation actors and animated characters"),
-        new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientCreationData17.Model", "the character screen and the menu scenery build creation actors and animated characters"),
-        new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientCreationData17.Weapon", "the character screen and the menu scenery build creation actors and animated characters"),
-        new("FrontEnd", "Visuals", "GameClient.Visuals.Actors.Player.ClientPreviewLighting18H123", "the character screen and the menu scenery build creation actors and animated characters"),
-        new("FrontEnd", "Visuals", "GameClient.Visuals.Characters.ClientAnimatedCharacter", "the character screen and the menu scenery build creation actors and animated characters"),
-        new("FrontEnd", "Visuals", "GameClient.Visuals.Characters.ClientCharacterAppearance", "the character screen and the menu scenery build creation actors and animated characters"),
-        new("FrontEnd", "Visuals", "GameClient.Visuals.Characters.ClientSelectionCostume18H127AE", "the character screen and the menu scenery build creation actors and animated characters"),
-    ];
+    internal static readonly DependencyException[] Exceptions = [];
 
     private static readonly Lazy<IReadOnlyCollection<TypeDependency>> Client =
         new(() => DependencyScan.Read(typeof(ClientInfo).Assembly.Location));

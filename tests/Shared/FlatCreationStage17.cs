@@ -21,6 +21,9 @@ public sealed class FlatCreationStage17 : Component, IClientCreationScreenStage1
 
     public bool Ready { get; set; }
 
+    // A flat stage has no picture to wait for: it shows once ready.
+    bool IClientCreationScreenStage17.Shown => Ready;
+
     public IReadOnlyList<(int Party, int Sex)> Models => models;
 
     public Action<int>? Picked { get; set; }

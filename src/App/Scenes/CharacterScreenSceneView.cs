@@ -7,6 +7,7 @@ using GameClient.FrontEnd.Characters;
 using GameClient.FrontEnd.Creation;
 using GameClient.Net;
 using GameClient.UiKit;
+using GameClient.Visuals.Actors.Player;
 using GameClient.Visuals.Characters;
 
 namespace GameClient.App;

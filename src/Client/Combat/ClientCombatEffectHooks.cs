@@ -1,5 +1,3 @@
-using GameClient.Net;
-
 namespace GameClient.Combat;
 
 /// <summary>
@@ -9,9 +7,9 @@ namespace GameClient.Combat;
 /// </summary>
 public static class ClientCombatEffectHooks
 {
-    private static Action<ClientTransportCodec.Frame>? groundEffects;
+    private static Action<IClientWireFrame>? groundEffects;
 
-    public static Action<ClientTransportCodec.Frame>? GroundEffects
+    public static Action<IClientWireFrame>? GroundEffects
     {
         get => Volatile.Read(ref groundEffects);
         set => Volatile.Write(ref groundEffects, value);

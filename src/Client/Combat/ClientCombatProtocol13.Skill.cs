@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
-using GameClient.Net;
 
 namespace GameClient.Combat;
 
@@ -9,19 +8,19 @@ public static partial class ClientCombatProtocol13
     /// <summary>Length of a stop request: u16 1032, system byte 1, u16 event id, u32 skill.</summary>
     public const int StopLength = 9;
 
-    /// <summary>
-    /// The block key of the settings in force, as the four words of the block cipher: the same key
-    /// as every other game request, read from the protocol settings and never held here.
-    /// </summary>
-    internal static ReadOnlySpan<uint> Key => ClientSocialProtocol16R.Key;
+    /// <summary>The game transport that frames combat's requests; installed by the transport when the assembly loads.</summary>
+    public static IClientCombatWire? Transport { get; set; }
+
+    private static IClientCombatWire Wire => Transport ?? throw new InvalidOperationException("game transport");
 
     /// <summary>
     /// One finished frame from request bytes: every whole 8-byte block from offset 2 enciphered in
     /// place, the 7-byte head with the sequence's low 16 bits, and the session XOR from byte 5.
     /// </summary>
     /// <exception cref="ArgumentException">"game transport key/sequence" for a session key that is not 32 bytes or a sequence whose low 16 bits are 0; nothing is enciphered then.</exception>
+    /// <exception cref="InvalidOperationException">"game transport": no transport installed.</exception>
     public static byte[] Wrap(byte[] application, int sequence, byte[]? sessionKey) =>
-        ClientSocialProtocol16R.Wrap(application, sequence, sessionKey);
+        Wire.Wrap(application, sequence, sessionKey);
 
     /// <summary>
     /// The skill request frame: the body of <see cref="ClientSkillAim15B.Plain"/>, its integrity
@@ -40,8 +39,9 @@ public static partial class ClientCombatProtocol13
         try
         {
             uint advanced = seed;
-            int random = ClientMovementIntegrity.AdvanceClientRandom(ref advanced);
-            ushort trailer = ClientMovementIntegrity.Calculate(body, random);
+            IClientCombatWire wire = Wire;
+            int random = wire.AdvanceClientRandom(ref advanced);
+            ushort trailer = wire.Calculate(body, random);
             body.CopyTo(request, 0);
             BinaryPrimitives.WriteUInt16LittleEndian(request.AsSpan(body.Length), trailer);
             byte[] frame = Wrap(request, sequence, sessionKey);

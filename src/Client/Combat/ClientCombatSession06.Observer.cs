@@ -2,7 +2,6 @@ using System.Globalization;
 using GameClient.Combat.Buffs;
 using GameClient.Combat.Effects;
 using GameClient.Combat.Mounts;
-using GameClient.Net;
 
 namespace GameClient.Combat;
 
@@ -147,7 +146,7 @@ public static partial class ClientCombatSession06
     /// is rejected whole: its text is kept in <see cref="Issue"/> and the samples, and no state
     /// changes. Only faults of the client's own code leave this method.
     /// </summary>
-    public static void Observe(ClientTransportCodec.Frame? frame)
+    public static void Observe(IClientWireFrame? frame)
     {
         if (frame?.MessageId is not ushort message)
         {
@@ -188,7 +187,7 @@ public static partial class ClientCombatSession06
     }
 
     // Under the lock. Every branch reads and checks its bytes to the end before it changes anything.
-    private static void ObserveCombat(ClientTransportCodec.Frame frame, ushort message)
+    private static void ObserveCombat(IClientWireFrame frame, ushort message)
     {
         if (frame.BitCount != 0)
         {
@@ -280,7 +279,7 @@ public static partial class ClientCombatSession06
     }
 
     // Under the lock: the local character's named events of the skill request and its effects.
-    private static void ObserveNamedEvent(ClientTransportCodec.Frame frame, ushort message, Reader r, bool own, string name)
+    private static void ObserveNamedEvent(IClientWireFrame frame, ushort message, Reader r, bool own, string name)
     {
         switch (name)
         {
@@ -470,7 +469,7 @@ public static partial class ClientCombatSession06
     }
 
     // Under the lock.
-    private static void CaptureFrame(string note, ClientTransportCodec.Frame frame, ushort message)
+    private static void CaptureFrame(string note, IClientWireFrame frame, ushort message)
     {
         CultureInfo inv = CultureInfo.InvariantCulture;
         byte[] payload = frame.Payload ?? [];

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using GameClient.Engine.Diagnostics;
-using GameClient.Net;
 
 namespace GameClient.Combat;
 
@@ -82,8 +81,15 @@ public static partial class ClientCombatSession06
         }
     }
 
+    /// <summary>
+    /// The main bar's binding of the born event in the client's 573-entry table, applied last when
+    /// the table is fixed up. The bar's defaults sit with the shortcut store above combat, which
+    /// installs this when the assembly loads.
+    /// </summary>
+    public static Action<Dictionary<int, string>>? BornTable136Z38 { get; set; }
+
     /// <summary>Starts the registry from a decoded enter-game frame.</summary>
-    public static void Initialize(ClientTransportCodec.Frame? frame) =>
+    public static void Initialize(IClientWireFrame? frame) =>
         Initialize(frame?.Payload, frame?.ApplicationOffset ?? 0);
 
     /// <summary>
@@ -359,7 +365,7 @@ public static partial class ClientCombatSession06
         ClientCombatProtocol13.ApplyNative573(map);
         map[372] = "sev_cre_special_state_changed";
         ClientRevive18H127.Map(map);
-        ClientMainDefaults136Z38.MapNative573(map);
+        BornTable136Z38?.Invoke(map);
     }
 
     // Name to id, the entry added first winning when the client's table lists a name twice.

@@ -1,5 +1,3 @@
-using GameClient.Net;
-
 namespace GameClient.Combat;
 
 /// <summary>
@@ -20,6 +18,27 @@ public sealed class ClientMoveSpeedState16D
     public int Changes { get; private set; }
     public string Source { get; private set; } = "login fallback";
 
+    /// <summary>(basis + temporary) × rate %, truncated toward zero, never below 0, in the single-precision steps the server uses.</summary>
+    /// <exception cref="FormatException">"MoveSpeed integer overflow" or "MoveSpeed result overflow".</exception>
+    public static float PerSecond(int basis, int temporary, short rate)
+    {
+        long sum = (long)basis + temporary;
+        if (sum is > int.MaxValue or < int.MinValue)
+        {
+            throw new FormatException("MoveSpeed integer overflow");
+        }
+
+        float factor = (float)(rate / 100.0);
+        double product = sum * (double)factor;
+        if (product is < int.MinValue or > int.MaxValue)
+        {
+            throw new FormatException("MoveSpeed result overflow");
+        }
+
+        int v = Math.Max(0, (int)Math.Truncate(product));
+        return (float)(v / 1000.0) * 1000f;
+    }
+
     public void Reset()
     {
         Source = "login fallback";
@@ -38,7 +57,7 @@ public sealed class ClientMoveSpeedState16D
             throw new FormatException("speed rate range");
         }
 
-        float value = ClientMoveSpeedProtocol.CalculatePerSecond(basis, temporary, (short)rate);
+        float value = PerSecond(basis, temporary, (short)rate);
         if (!Ready || basis != Basis || temporary != Temporary || rate != Rate)
         {
             Changes++;

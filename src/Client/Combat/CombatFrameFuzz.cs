@@ -1,6 +1,5 @@
 using System.Text;
 using GameClient.Combat.Buffs;
-using GameClient.Net;
 
 namespace GameClient.Combat;
 
@@ -60,7 +59,7 @@ public static class CombatFrameFuzz
             int bits = input[1] >= 0x80 ? input[1] & 0x0F : 0;
             byte[] payload = [.. new byte[(bits + 7) / 8], (byte)message, (byte)(message >> 8), .. input.AsSpan(2)];
             ClientCombatSession06.RegisterRequest13(input[0], 81, 3, 0, 0);
-            ClientCombatSession06.Observe(new ClientTransportCodec.Frame { Sequence = input[1], BitCount = (ushort)bits, Payload = payload });
+            ClientCombatSession06.Observe(new Decoded(input[1], (ushort)bits, payload, message));
         }
 
         string text = Encoding.UTF8.GetString(input);
@@ -72,5 +71,20 @@ public static class CombatFrameFuzz
         catch (FormatException)
         {
         }
+    }
+
+    // The frame the transport would have decoded: the input's sequence, selector bits and payload,
+    // whose application bytes start with the chosen message.
+    private sealed class Decoded(ushort sequence, ushort bits, byte[] payload, ushort message) : IClientWireFrame
+    {
+        public ushort BitCount => bits;
+
+        public ushort Sequence => sequence;
+
+        public byte[]? Payload => payload;
+
+        public int ApplicationOffset => (bits + 7) / 8;
+
+        public ushort? MessageId => message;
     }
 }

@@ -56,7 +56,7 @@ public sealed partial class ClientGroundFx18H112
     /// Takes one game frame (thread-safe). Frames of other messages, other events or with selector
     /// bits are passed by; a scene-effect event whose bytes do not hold counts <see cref="Invalid"/>.
     /// </summary>
-    public static void Observe(ClientTransportCodec.Frame? frame)
+    public static void Observe(IClientWireFrame? frame)
     {
         if (frame?.MessageId is not (1023 or 1026) || frame.BitCount != 0)
         {

@@ -458,7 +458,7 @@ public sealed partial class ClientGameConnection
             }
 
             ClientNetworkSequence18H128.Validate(outgoingSequence);
-            byte[] frame = hold.Keep(ClientCombatProtocol13.EncodeEquipment16A(id, copy, part, remove, outgoingSequence, gameSessionKey));
+            byte[] frame = hold.Keep(ClientCombatProtocol13.EncodeEquipment16A(ClientEquipmentRules16A.Plain(id, copy, part, remove), outgoingSequence, gameSessionKey));
             await WriteFramesAsync(frame, 1, timeoutMs);
             return true;
         });

@@ -1,3 +1,4 @@
+using GameClient.Combat;
 using System.Buffers.Binary;
 using System.Text;
 
@@ -206,26 +207,9 @@ public static class ClientMoveSpeedProtocol
         }
     }
 
-    /// <summary>(basis + temporary) × rate %, truncated toward zero, never below 0, in the single-precision steps the server uses.</summary>
+    /// <summary>(basis + temporary) × rate %, as the speed state computes it (<see cref="ClientMoveSpeedState16D.PerSecond"/>).</summary>
     /// <exception cref="FormatException">"MoveSpeed integer overflow" or "MoveSpeed result overflow".</exception>
-    public static float CalculatePerSecond(int basis, int temporary, short rate)
-    {
-        long sum = (long)basis + temporary;
-        if (sum is > int.MaxValue or < int.MinValue)
-        {
-            throw new FormatException("MoveSpeed integer overflow");
-        }
-
-        float factor = (float)(rate / 100.0);
-        double product = sum * (double)factor;
-        if (product is < int.MinValue or > int.MaxValue)
-        {
-            throw new FormatException("MoveSpeed result overflow");
-        }
-
-        int v = Math.Max(0, (int)Math.Truncate(product));
-        return (float)(v / 1000.0) * 1000f;
-    }
+    public static float CalculatePerSecond(int basis, int temporary, short rate) => ClientMoveSpeedState16D.PerSecond(basis, temporary, rate);
 
     /// <summary>A speed record; an object id of 0 is the format failure "Missing character object ID".</summary>
     public static Speed Make(uint objectId, int basis, int temporary, short rate, string source, byte? system)

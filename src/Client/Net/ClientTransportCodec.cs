@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Buffers.Binary;
+using GameClient.Combat;
 
 namespace GameClient.Net;
 
@@ -21,7 +22,7 @@ public static class ClientTransportCodec
     public const uint ProtocolRevision = 110;
 
     /// <summary>One decoded frame.</summary>
-    public sealed class Frame
+    public sealed class Frame : IClientWireFrame
     {
         public byte Flags { get; set; }
 

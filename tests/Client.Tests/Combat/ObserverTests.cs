@@ -25,7 +25,7 @@ public sealed class ObserverTests : CombatSessionTest
     ];
 
     private readonly List<string> groundCalls = [];
-    private readonly Action<ClientTransportCodec.Frame>? previous = ClientCombatEffectHooks.GroundEffects;
+    private readonly Action<IClientWireFrame>? previous = ClientCombatEffectHooks.GroundEffects;
     private ushort sequence = 10;
 
     public ObserverTests()

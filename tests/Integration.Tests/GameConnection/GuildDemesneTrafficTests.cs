@@ -18,7 +18,7 @@ namespace GameClient.Integration.Tests.GameConnection;
 public sealed class GuildDemesneTrafficTests
 {
     /// <summary>Keeps the body of every guild-system event the world view is handed, by event name, in arrival order.</summary>
-    private sealed class GuildEvents : IClientWorldView
+    internal sealed class GuildEvents : IClientWorldView
     {
         private readonly object gate = new();
         private readonly List<(string Name, byte[] Body)> seen = [];
@@ -164,12 +164,12 @@ public sealed class GuildDemesneTrafficTests
                 Assert.Equal(purse - 10_000, session.Purse);
                 await SettledAsync(mirror, "Guild Warehouse transfer confirmed.");
 
-                // The first page of item moves starts with that deposit.
+                // The first page of item moves starts with that deposit (operation 0: in).
                 await SendAsync(connection, new() { Action = "native-guild-bank-history", Choice = 1, Entries = [0, 24], Actor = GameServerSession.StewardObject });
                 Block(await events.NextAsync("sev_guildbank_history_data"), r => (ClientGuildDemesne18H86.ReadHistory(r, out bool items, out int first), items, first), out var history);
                 List<ClientGuildDemesne18H86.HistoryRow> page = history.Item1;
                 Assert.Equal((24, true, 0), (page.Count, history.items, history.first));
-                Assert.Equal(("Hero", 1, 2001, 5), (page[0].Name, page[0].Operation, page[0].Item, page[0].Count));
+                Assert.Equal(("Hero", 0, 2001, 5), (page[0].Name, page[0].Operation, page[0].Item, page[0].Count));
                 Assert.All(page, r => Assert.NotEqual(0, r.Item));
 
                 Assert.DoesNotContain(session.Events, e => e.Kind is GameSessionEventKind.RequestRefused or GameSessionEventKind.NativeRequestRefused or GameSessionEventKind.UiPostUnknown);

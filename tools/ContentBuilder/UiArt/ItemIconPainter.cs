@@ -54,6 +54,8 @@ internal static class ItemIconPainter
         yield return (Prefix + "box", Paint(a => a.Box(14, 22, 36, 28, 3, Leather, Dim(Leather, 0.6f)), a => a.Line(new(14, 34), new(50, 34), 3, Gold), a => a.Line(new(32, 22), new(32, 50), 3, Gold)));
         yield return (Prefix + "memo", Paint(a => a.Box(18, 12, 28, 40, 3, Paper, Dim(Paper, 0.85f)), a => a.Line(new(20, 50), new(44, 14), 3, new Vector4(0.75f, 0.15f, 0.15f, 1))));
         yield return (Prefix + "ribbon", Paint(a => a.Line(new(24, 34), new(18, 52), 6, new Vector4(0.3f, 0.75f, 0.4f, 1)), a => a.Line(new(40, 34), new(46, 52), 6, new Vector4(0.85f, 0.25f, 0.2f, 1)), a => a.Disc(new(32, 26), 12, 0, _ => Gold)));
+        yield return (Prefix + "sapling", Paint(a => a.Box(20, 44, 24, 10, 3, new Vector4(0.55f, 0.35f, 0.22f, 1), new Vector4(0.4f, 0.24f, 0.14f, 1)), a => a.Line(new(32, 44), new(32, 26), 3, Leather),
+            a => a.Disc(new(25, 24), 8, 0, _ => new Vector4(0.35f, 0.72f, 0.32f, 1)), a => a.Disc(new(39, 22), 9, 0, _ => new Vector4(0.3f, 0.62f, 0.28f, 1)), a => a.Disc(new(32, 15), 7, 0, _ => new Vector4(0.45f, 0.8f, 0.38f, 1))));
         yield return (Prefix + "ticket", Paint(a => a.Box(12, 20, 40, 24, 4, new Vector4(0.55f, 0.3f, 0.75f, 1), new Vector4(0.35f, 0.18f, 0.5f, 1)), a => a.Line(new(24, 22), new(24, 42), 2, Paper), a => a.Disc(new(38, 32), 6, 0, _ => Gold)));
     }
 

@@ -5,15 +5,12 @@ public sealed partial class GameServerSession
 {
     private EntryExtras EntryExtrasOf(StoredCharacter character, ServerInventory? inventory)
     {
-        ServerGuild g;
-        lock (gate)
-        {
-            // The entry comes before the session knows its character: the guild is not kept yet.
-            g = guild ?? SampleGuild(character.DatabaseId, character.Name, (byte)Math.Clamp(character.Level, 1, 255));
-        }
-
+        // The entry comes before the session knows its character: the guild may not be founded yet,
+        // and a character new to the shared guild joins it as a Member right after.
+        ServerGuild g = Hall.Peek() ?? SampleGuild(character.DatabaseId, character.Name, (byte)Math.Clamp(character.Level, 1, 255));
+        ServerGuildMember? own = g.Member(character.DatabaseId)
+            ?? (Hall.Joins(character.DatabaseId) ? new ServerGuildMember { Id = character.DatabaseId, Name = character.Name, Official = SharedMemberOfficial } : null);
         ServerWarehouse bank = Stored();
-        ServerGuildMember? own = g.Member(character.DatabaseId);
         return new EntryExtras
         {
             Warehouse = bank.Bags,

@@ -15,14 +15,84 @@ public sealed partial class GameServerSession
     public const ulong OswinMember = 0x2_0000_4E32;
     public const uint DissolutionDelay = 86_400;
 
-    private ServerGuild? guild;
-
-    /// <summary>The guild the session's character leads, as the server holds it now.</summary>
-    public ServerGuild Guild()
+    /// <summary>The members connected to the shared guild see this member come online or go offline.</summary>
+    private async Task GuildOnlineAsync(bool online, IEnumerable<GameServerSession> peers)
     {
-        lock (gate)
+        ulong self = Character?.DatabaseId ?? 0;
+        uint now = (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        if (!server.Options.SharedWorld || self == 0
+            || !Hall.Change(g => g.Member(self) is { } m && m.Online != online ? g.WithMember(m with { Online = online, LastOnline = online ? m.LastOnline : now }) : null))
         {
-            return guild ??= SampleGuild(Character?.DatabaseId ?? 0, Character?.Name ?? "", (byte)Math.Clamp(Character?.Level ?? 1, 1, 255));
+            return;
+        }
+
+        foreach (GameServerSession peer in peers)
+        {
+            await peer.PeerSocialAsync("sev_guild_user_online_changed", new PayloadWriter().U64(self).U8(online ? (byte)1 : (byte)0).U32(now)).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>The rank a connected character joins the shared guild with: Member.</summary>
+    public const byte SharedMemberOfficial = 1;
+
+    private readonly ServerGuildHall ownHall = new();
+
+    /// <summary>The hall the session's guild lives in: the server's one in the shared world, else its own.</summary>
+    private ServerGuildHall Hall => server.Options.SharedWorld ? server.GuildHall : ownHall;
+
+    /// <summary>The session's guild as the server holds it now; the character founds and leads it when there is none yet.</summary>
+    public ServerGuild Guild() =>
+        Hall.Guild(() => SampleGuild(Character?.DatabaseId ?? 0, Character?.Name ?? "", (byte)Math.Clamp(Character?.Level ?? 1, 1, 255)));
+
+    /// <summary>The sessions of the other connected characters in the session's guild.</summary>
+    private GameServerSession[] GuildPeers()
+    {
+        if (!server.Options.SharedWorld)
+        {
+            return [];
+        }
+
+        ServerGuild g = Guild();
+        return [.. server.World.Others(this).Where(o => o.Character is { } c && g.Member(c.DatabaseId) is not null)];
+    }
+
+    /// <summary>A guild event to this session and to the given members' sessions.</summary>
+    private async Task GuildEventAsync(IEnumerable<GameServerSession> peers, string name, Func<PayloadWriter> body)
+    {
+        await SendSocialAsync(name, body()).ConfigureAwait(false);
+        foreach (GameServerSession peer in peers)
+        {
+            await peer.PeerSocialAsync(name, body()).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>
+    /// In the shared world a character that is not yet in the guild joins it once as a Member,
+    /// and the members already connected see it join.
+    /// </summary>
+    private async Task JoinSharedGuildAsync()
+    {
+        if (!server.Options.SharedWorld || Character is not { } c)
+        {
+            return;
+        }
+
+        _ = Guild();
+        GameServerSession[] peers = GuildPeers();
+        var member = new ServerGuildMember
+        {
+            Id = c.DatabaseId, Name = c.Name, Level = (byte)Math.Clamp(c.Level, 1, 255), Online = true, Area = PeerArea, Party = (byte)Math.Clamp(c.Party, 0, 255), Official = SharedMemberOfficial,
+        };
+        if (!Hall.Join(member))
+        {
+            await GuildOnlineAsync(true, peers).ConfigureAwait(false);
+            return;
+        }
+
+        Record(GameSessionEventKind.SocialSent, "joined " + SampleGuildName);
+        foreach (GameServerSession peer in peers)
+        {
+            await peer.PeerSocialAsync("sev_guild_user_joined", SocialWire.Block(member.WriteTo(new ItemWireWriter()))).ConfigureAwait(false);
         }
     }
 
@@ -78,23 +148,17 @@ public sealed partial class GameServerSession
     private Task SendGuildAsync() => SendSocialAsync("sev_guild_data", SocialWire.Block(Guild().WriteTo(new ItemWireWriter())));
 
     private Task MemberEventAsync(string name, ulong member, Func<PayloadWriter, PayloadWriter> rest) =>
-        SendSocialAsync(name, rest(new PayloadWriter().U64(member)));
+        MemberEventAsync([], name, member, rest);
 
-    /// <summary>Changes the guild under the gate; false (nothing changed) when the change gives null.</summary>
+    /// <summary>A member event to this session and to the other members' sessions given.</summary>
+    private Task MemberEventAsync(IEnumerable<GameServerSession> peers, string name, ulong member, Func<PayloadWriter, PayloadWriter> rest) =>
+        GuildEventAsync(peers, name, () => rest(new PayloadWriter().U64(member)));
+
+    /// <summary>Changes the guild as one step; false (nothing changed) when the change gives null.</summary>
     private bool ChangeGuild(Func<ServerGuild, ServerGuild?> change)
     {
-        ServerGuild current = Guild();
-        lock (gate)
-        {
-            ServerGuild? next = change(current);
-            if (next is null)
-            {
-                return false;
-            }
-
-            guild = next;
-            return true;
-        }
+        _ = Guild();
+        return Hall.Change(change);
     }
 
     private async Task GuildRequestAsync(SocialRequest r)
@@ -106,46 +170,73 @@ public sealed partial class GameServerSession
             return;
         }
 
+        // Changes reach every connected member, the one removed included.
+        GameServerSession[] peers = GuildPeers();
+        ulong self = Character!.DatabaseId;
         switch (r.Event)
         {
             case "cev_guild_data_query":
                 await SendGuildAsync().ConfigureAwait(false);
                 break;
-            case "cev_guild_bulletin" or "cev_guild_bulletin_clear":
+            case "cev_guild_bulletin" or "cev_guild_bulletin_clear" when Guild().Member(self) is { Official: > 2 }:
                 string text = r.Event == "cev_guild_bulletin" ? r.Text : "";
                 ChangeGuild(g => g with { Bulletin = text });
-                await SendSocialAsync("sev_guild_bulletin", new PayloadWriter().GameString(text)).ConfigureAwait(false);
+                await GuildEventAsync(peers, "sev_guild_bulletin", () => new PayloadWriter().GameString(text)).ConfigureAwait(false);
                 break;
             case "cev_guild_title" when ChangeGuild(g => g.Member(r.Member) is { } m ? g.WithMember(m with { Title = r.Text }) : null):
-                await MemberEventAsync("sev_guild_user_title_changed", r.Member, w => w.GameString(r.Text)).ConfigureAwait(false);
+                await MemberEventAsync(peers, "sev_guild_user_title_changed", r.Member, w => w.GameString(r.Text)).ConfigureAwait(false);
                 break;
-            case "cev_guild_official" when ChangeGuild(g => g.Member(r.Member) is { Official: < 4 } m ? g.WithMember(m with { Official = (byte)r.Kind }) : null):
-                await MemberEventAsync("sev_guild_user_official_changed", r.Member, w => w.U8((byte)r.Kind)).ConfigureAwait(false);
+            case "cev_guild_official" when ChangeGuild(g => OfficialChange(g, self, r.Member, unchecked((int)r.Kind))):
+                await MemberEventAsync(peers, "sev_guild_user_official_changed", r.Member, w => w.U8((byte)r.Kind)).ConfigureAwait(false);
                 break;
-            case "cev_guild_set_to_leader" when ChangeGuild(g => g.Member(r.Member) is not null && r.Member != g.Leader ? g with { Leader = r.Member } : null):
-                await MemberEventAsync("sev_guild_leader_change", r.Member, w => w).ConfigureAwait(false);
+            case "cev_guild_set_to_leader" when ChangeGuild(g => g.Member(r.Member) is not null && r.Member != g.Leader && g.Leader == self ? g with { Leader = r.Member } : null):
+                await MemberEventAsync(peers, "sev_guild_leader_change", r.Member, w => w).ConfigureAwait(false);
                 break;
-            case "cev_guild_kick" when r.Member != Character!.DatabaseId && ChangeGuild(g => Without(g, r.Member)):
-                await MemberEventAsync("sev_guild_user_left", r.Member, w => w.U8(0)).ConfigureAwait(false);
+            case "cev_guild_kick" when r.Member != self && ChangeGuild(g => g.Member(self) is { Official: > 1 } me && g.Member(r.Member) is { } m && m.Official < me.Official ? Without(g, r.Member) : null):
+                await MemberEventAsync(peers, "sev_guild_user_left", r.Member, w => w.U8(0)).ConfigureAwait(false);
                 break;
             case "cev_guild_leave":
-                await MemberEventAsync("sev_guild_user_left", Character!.DatabaseId, w => w.U8(0)).ConfigureAwait(false);
+                // The sample's own leader stays (the one guild of a session alone); a member of the shared guild leaves it.
+                if (server.Options.SharedWorld && ChangeGuild(g => g.Leader != self ? Without(g, self) : null))
+                {
+                    await MemberEventAsync(peers, "sev_guild_user_left", self, w => w.U8(0)).ConfigureAwait(false);
+                }
+                else
+                {
+                    await MemberEventAsync("sev_guild_user_left", self, w => w.U8(0)).ConfigureAwait(false);
+                }
+
                 break;
             case "cev_guild_destroy":
                 uint at = r.Accept ? (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds() + DissolutionDelay : 0;
                 ChangeGuild(g => g with { DestroyAt = at });
-                await SendSocialAsync("sev_guild_to_destroy", new PayloadWriter().U64(SampleGuildId).U32(at)).ConfigureAwait(false);
+                await GuildEventAsync(peers, "sev_guild_to_destroy", () => new PayloadWriter().U64(SampleGuildId).U32(at)).ConfigureAwait(false);
                 break;
             case "cev_guild_invite" or "cev_guild_invite_by_name":
                 await GuildInviteAsync(r.Event == "cev_guild_invite" ? SamplePlayer(r.Actor) : SamplePlayer(r.Name)).ConfigureAwait(false);
                 break;
             case "cev_guild_set_household" or "cev_guild_set_household_name":
-                await HouseholdAsync(r).ConfigureAwait(false);
+                await HouseholdAsync(r, peers).ConfigureAwait(false);
                 break;
             case "cev_guild_bund_add" or "cev_guild_rank_del":
-                await AllianceAsync(r.Event == "cev_guild_bund_add", r.Name).ConfigureAwait(false);
+                await AllianceAsync(r.Event == "cev_guild_bund_add", r.Name, peers).ConfigureAwait(false);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A rank change the rules allow: by a Presbyter or the Leader, never of the own entry, one
+    /// step from a rank below the changer's to one still below it; null otherwise.
+    /// </summary>
+    private static ServerGuild? OfficialChange(ServerGuild g, ulong changer, ulong member, int rank)
+    {
+        if (changer == member || g.Member(changer) is not { Official: >= 3 } me || g.Member(member) is not { } m
+            || m.Official >= me.Official || rank < 0 || rank >= me.Official || Math.Abs(rank - m.Official) != 1)
+        {
+            return null;
+        }
+
+        return g.WithMember(m with { Official = (byte)rank });
     }
 
     private static ServerGuild? Without(ServerGuild g, ulong member) => g.Member(member) is null ? null : g with
@@ -176,7 +267,7 @@ public sealed partial class GameServerSession
     /// Moving a member (index -1 takes it out of every household) or renaming a household:
     /// every household the change touched is sent again.
     /// </summary>
-    private async Task HouseholdAsync(SocialRequest r)
+    private async Task HouseholdAsync(SocialRequest r, GameServerSession[] peers)
     {
         int index = unchecked((int)r.Kind);
         HashSet<int> touched = [];
@@ -220,11 +311,12 @@ public sealed partial class GameServerSession
         ServerGuild now = Guild();
         foreach (int i in touched.Order())
         {
-            await SendSocialAsync("sev_guild_household_update", SocialWire.Block(new PayloadWriter().U32((uint)i), now.Households[i].WriteTo(new ItemWireWriter()))).ConfigureAwait(false);
+            ServerHousehold household = now.Households[i];
+            await GuildEventAsync(peers, "sev_guild_household_update", () => SocialWire.Block(new PayloadWriter().U32((uint)i), household.WriteTo(new ItemWireWriter()))).ConfigureAwait(false);
         }
     }
 
-    private async Task AllianceAsync(bool add, string name)
+    private async Task AllianceAsync(bool add, string name, GameServerSession[] peers)
     {
         bool changed = ChangeGuild(g =>
         {
@@ -240,7 +332,8 @@ public sealed partial class GameServerSession
 
         if (changed)
         {
-            await SendSocialAsync("sev_guild_bund_update", SocialWire.Block(Guild().WriteAllies(new ItemWireWriter()))).ConfigureAwait(false);
+            ServerGuild now = Guild();
+            await GuildEventAsync(peers, "sev_guild_bund_update", () => SocialWire.Block(now.WriteAllies(new ItemWireWriter()))).ConfigureAwait(false);
         }
     }
 }

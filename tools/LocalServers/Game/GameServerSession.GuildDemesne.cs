@@ -28,7 +28,6 @@ public sealed partial class GameServerSession
     /// <summary>The server day starts at midnight of the clock's zone (the entry's UTC offset).</summary>
     public const int ServerDayOffset = 28_800;
 
-    private ServerGuildDemesne? demesne;
     private bool inDemesne;
     private DemesnePage demesnePage;
 
@@ -41,15 +40,17 @@ public sealed partial class GameServerSession
         Warehouse,
     }
 
+    private ServerGuildDemesne SampleDemesne() => ServerGuildDemesne.Sample((uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds(), Guild().Member(Guild().Leader)?.Name ?? Character?.Name ?? "");
+
+    /// <summary>Replaces the demesne as one step.</summary>
+    private ServerGuildDemesne ChangeDemesne(Func<ServerGuildDemesne, ServerGuildDemesne> change) => Hall.ChangeDemesne(SampleDemesne, change);
+
     /// <summary>The demesne as the server holds it now.</summary>
     public ServerGuildDemesne Demesne
     {
         get
         {
-            lock (gate)
-            {
-                return demesne ??= ServerGuildDemesne.Sample((uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds(), Character?.Name ?? "");
-            }
+            return Hall.Demesne(SampleDemesne);
         }
     }
 
@@ -113,6 +114,20 @@ public sealed partial class GameServerSession
     }
 
     /// <summary>A demesne event on the guild system under the table's id for it; nothing when the table has none.</summary>
+    /// <summary>A warehouse change to the other connected members that have the guild warehouse open.</summary>
+    private async Task ShowDemesneToPeersAsync(string name, Func<PayloadWriter> body)
+    {
+        foreach (GameServerSession peer in GuildPeers())
+        {
+            if (peer.CurrentDemesnePage() == DemesnePage.Warehouse
+                && server.Options.EventTable.IdOf(name, ServerGuildDemesneEvents.BuiltInId(name)) is { } id)
+            {
+                peer.Record(GameSessionEventKind.SocialSent, name);
+                await peer.PeerFrameAsync(GameMessages.SystemEventFrame(ServerGuildDemesneEvents.GuildSystem, id, body().ToArray())).ConfigureAwait(false);
+            }
+        }
+    }
+
     private Task SendDemesneAsync(string name, PayloadWriter body)
     {
         if (server.Options.EventTable.IdOf(name, ServerGuildDemesneEvents.BuiltInId(name)) is not { } id)
@@ -161,7 +176,7 @@ public sealed partial class GameServerSession
     /// <summary>The steward's construction link, followed by the building's number.</summary>
     public const string ConstructionLink = "guildterrnew:param?i=";
 
-    private static readonly (int Number, string Name, string Icon)[] Buildings = [(1, "guild hall", "ItemIcons/deed"), (2, "guild tree", "ItemIcons/quest")];
+    private static readonly (int Number, string Name, string Icon)[] Buildings = [(1, "guild hall", "ItemIcons/deed"), (2, "guild tree", "ItemIcons/sapling")];
 
     private static string StewardPageHead(uint prosperity) =>
         "<Line/><Item text=\"Steward: \" color=\"#80FFD37A\"/><Item text=\"The Lanterns keep this ground. Mind the banners.\"/>"
@@ -172,10 +187,15 @@ public sealed partial class GameServerSession
         + StewardLine("ItemIcons/armor", "Open the Guild Warehouse", GuildBankLink)
         + "<Line/><Item text=\"Farewell\" color=\"#80A8D8FF\" hlink=\"String:" + StewardFarewellLink + "\"/>";
 
-    /// <summary>A construction link of the steward's page ("&amp;item=1" spends the tree item); the building then stands. False for any other URL.</summary>
-    private bool Construct(string url)
+    /// <summary>
+    /// A construction link of the steward's page; the building then stands. "&amp;item=1" plants
+    /// the guild's tree item from the bags, and is refused with a notice when the bags hold none.
+    /// False for any other URL.
+    /// </summary>
+    private async Task<bool> ConstructAsync(string url)
     {
-        string bare = url.EndsWith("&item=1", StringComparison.Ordinal) ? url[..^"&item=1".Length] : url;
+        bool planted = url.EndsWith("&item=1", StringComparison.Ordinal);
+        string bare = planted ? url[..^"&item=1".Length] : url;
         if (!bare.StartsWith(ConstructionLink, StringComparison.Ordinal)
             || !int.TryParse(bare.AsSpan(ConstructionLink.Length), NumberStyles.None, CultureInfo.InvariantCulture, out int number)
             || Array.FindIndex(Buildings, b => b.Number == number) < 0)
@@ -183,12 +203,33 @@ public sealed partial class GameServerSession
             return false;
         }
 
-        lock (gate)
+        if (planted)
         {
-            ServerGuildDemesne d = Demesne;
-            demesne = d with { Built = new HashSet<int>(d.Built) { number } };
+            ulong character = Character!.DatabaseId;
+            ServerInventory before = server.InventoryOf(character);
+            (int Bag, int Cell)? held = null;
+            for (int b = 0; b < before.Bags.Count && held is null; b++)
+            {
+                int c = before.Bags[b].Cells.ToList().FindIndex(i => i is { TableId: ServerItemKinds.GuildSaplingTableId });
+                held = c >= 0 ? (b, c) : null;
+            }
+
+            if (held is not { } cell)
+            {
+                await NoticeAsync("The special item is no longer available.").ConfigureAwait(false);
+                Record(GameSessionEventKind.UiPostAnswered, url);
+                return true;
+            }
+
+            ServerInventory after = before.WithCell(cell.Bag, cell.Cell, null);
+            server.SetInventory(character, after);
+            foreach (WorldFrame frame in CellFrames(server.Options.EventTable, before, after))
+            {
+                await SendWorldFrameAsync(frame).ConfigureAwait(false);
+            }
         }
 
+        ChangeDemesne(d => d with { Built = new HashSet<int>(d.Built) { number } });
         Record(GameSessionEventKind.UiPostAnswered, url);
         return true;
     }
@@ -199,7 +240,7 @@ public sealed partial class GameServerSession
     /// <summary>The steward's links; false for any other URL.</summary>
     private async Task<bool> DemesnePostAsync(string url)
     {
-        if (demesnePage == DemesnePage.Dialogue && InDemesne && Construct(url))
+        if (demesnePage == DemesnePage.Dialogue && InDemesne && await ConstructAsync(url).ConfigureAwait(false))
         {
             return true;
         }
@@ -249,10 +290,14 @@ public sealed partial class GameServerSession
         ServerGuildDemesne after;
         lock (gate)
         {
-            ServerGuildMember member = Guild().Member(self)!;
+            ServerGuildMember member = Guild().Member(self) ?? new ServerGuildMember { Id = self, Name = Character.Name };
             int today = SameServerDay(member.ContributeDay, now) ? member.TodayContribute : 0;
             uint points = gold * ServerGuildDemesne.Rate;
-            if (demesnePage != DemesnePage.Contribution)
+            if (Guild().Member(self) is null)
+            {
+                refusal = "You are not a member of the Lanterns.";
+            }
+            else if (demesnePage != DemesnePage.Contribution)
             {
                 refusal = "Open the contribution page with the steward first.";
             }
@@ -272,7 +317,7 @@ public sealed partial class GameServerSession
             {
                 ChangePurse(-(long)r.Money);
                 ChangeGuild(g => g.WithMember(member with { Contribute = member.Contribute + points, TodayContribute = (ushort)(today + points), ContributeDay = now }));
-                demesne = Demesne with { Prosperity = Demesne.Prosperity + points };
+                ChangeDemesne(d => d with { Prosperity = d.Prosperity + points });
             }
 
             after = Demesne;
@@ -293,7 +338,11 @@ public sealed partial class GameServerSession
     /// <summary>"sev_guild_member_todaycontribute" of the character: today's points, the total and the day they count.</summary>
     private Task SendGuildMemberContributionAsync()
     {
-        ServerGuildMember m = Guild().Member(Character!.DatabaseId)!;
+        if (Guild().Member(Character!.DatabaseId) is not { } m)
+        {
+            return Task.CompletedTask;
+        }
+
         return MemberEventAsync("sev_guild_member_todaycontribute", m.Id, w => w.U16(m.TodayContribute).U32(m.Contribute).U32(m.ContributeDay));
     }
 

@@ -109,12 +109,9 @@ public sealed partial class GameServerSession
             bagsAfter = bagsAfter.WithCell(target.Bag, target.Cell, item);
         }
 
-        bankAfter = bankAfter.WithHistory(items: true, new(now, name, 0, deposit ? (byte)1 : (byte)0, item.Color, item.Count, item.TableId));
+        bankAfter = bankAfter.WithHistory(items: true, new(now, name, 0, deposit ? ServerDemesneHistoryRow.Deposit : ServerDemesneHistoryRow.Withdraw, item.Color, item.Count, item.TableId));
         server.SetInventory(character, bagsAfter);
-        lock (gate)
-        {
-            demesne = bankAfter;
-        }
+        ChangeDemesne(_ => bankAfter);
 
         foreach (WorldFrame frame in CellFrames(server.Options.EventTable, bagsBefore, bagsAfter))
         {
@@ -123,9 +120,10 @@ public sealed partial class GameServerSession
 
         (int bag, int cell) = deposit ? target : source;
         byte[] at = [(byte)bag, (byte)(cell / bankAfter.Bags[bag].Columns), (byte)(cell % bankAfter.Bags[bag].Columns)];
-        await (deposit
-            ? SendDemesneAsync(ServerGuildDemesneEvents.ItemAdded, new PayloadWriter().Raw(at).Raw(ItemBlob(item)))
-            : SendDemesneAsync(ServerGuildDemesneEvents.ItemRemoved, new PayloadWriter().Raw(at))).ConfigureAwait(false);
+        string changed = deposit ? ServerGuildDemesneEvents.ItemAdded : ServerGuildDemesneEvents.ItemRemoved;
+        PayloadWriter Change() => deposit ? new PayloadWriter().Raw(at).Raw(ItemBlob(item)) : new PayloadWriter().Raw(at);
+        await SendDemesneAsync(changed, Change()).ConfigureAwait(false);
+        await ShowDemesneToPeersAsync(changed, Change).ConfigureAwait(false);
         Record(GameSessionEventKind.NativeRequestApplied, string.Create(CultureInfo.InvariantCulture,
             $"{(deposit ? "deposited" : "withdrew")} {item.TableId} x{item.Count}"));
     }
@@ -194,8 +192,8 @@ public sealed partial class GameServerSession
             else
             {
                 ChangePurse(r.Into ? -(long)r.Money : r.Money);
-                demesne = (d with { Money = r.Into ? d.Money + r.Money : d.Money - r.Money })
-                    .WithHistory(items: false, new(now, Character!.Name, r.Money, r.Into ? (byte)1 : (byte)0, 0, 0, 0));
+                ChangeDemesne(held => (held with { Money = r.Into ? held.Money + r.Money : held.Money - r.Money })
+                    .WithHistory(items: false, new(now, Character!.Name, r.Money, r.Into ? ServerDemesneHistoryRow.Deposit : ServerDemesneHistoryRow.Withdraw, 0, 0, 0)));
             }
 
             after = Demesne;
@@ -209,6 +207,7 @@ public sealed partial class GameServerSession
 
         await SendPurseAsync().ConfigureAwait(false);
         await SendDemesneAsync(ServerGuildDemesneEvents.MoneyUpdated, new PayloadWriter().U32(after.Money)).ConfigureAwait(false);
+        await ShowDemesneToPeersAsync(ServerGuildDemesneEvents.MoneyUpdated, () => new PayloadWriter().U32(after.Money)).ConfigureAwait(false);
         Record(GameSessionEventKind.NativeRequestApplied, string.Create(CultureInfo.InvariantCulture, $"{(r.Into ? "deposited" : "withdrew")} {r.Money} copper"));
     }
 

@@ -69,7 +69,9 @@ public sealed partial class GameServerSession
 
         CancelPeerTradeOnLeave();
 
+        GameServerSession[] guildPeers = GuildPeers();
         IReadOnlyList<GameServerSession> rest = server.World.Leave(this);
+        _ = GuildOnlineAsync(false, guildPeers);
         WorldFrame leave = SceneWriter.Leave(SceneSystemNumber, ObjectId);
         ulong self = Character?.DatabaseId ?? 0;
         foreach (GameServerSession other in rest)

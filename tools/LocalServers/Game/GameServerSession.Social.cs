@@ -115,6 +115,7 @@ public sealed partial class GameServerSession
     /// <summary>After entry: the guild and its alliance page, a whisper from Rowan and a notice.</summary>
     private async Task SendSocialEntryAsync()
     {
+        await JoinSharedGuildAsync().ConfigureAwait(false);
         ServerGuild guild = Guild();
         await SendSocialAsync("sev_guild_data", SocialWire.Block(guild.WriteTo(new ItemWireWriter()))).ConfigureAwait(false);
         await SendSocialAsync("sev_guild_bund_update", SocialWire.Block(guild.WriteAllies(new ItemWireWriter()))).ConfigureAwait(false);

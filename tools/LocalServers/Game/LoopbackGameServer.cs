@@ -53,6 +53,9 @@ public sealed class LoopbackGameServer : IAsyncDisposable
     /// <summary>Every character's mailbox.</summary>
     public ServerMailboxes Mail { get; } = new();
 
+    /// <summary>The one guild and estate of the shared world.</summary>
+    public ServerGuildHall GuildHall { get; } = new();
+
     private readonly System.Collections.Concurrent.ConcurrentDictionary<ulong, ServerInventory> inventories = new();
 
     /// <summary>The inventory the server keeps for a character: the seed inventory until something replaces it.</summary>

@@ -2,8 +2,12 @@ using GameClient.LocalServers.Wire;
 
 namespace GameClient.LocalServers.Game;
 
-/// <summary>One row of the guild warehouse's history: when, who, which way (1 in, 0 out), and the copper or the item moved.</summary>
-public sealed record ServerDemesneHistoryRow(uint Time, string Name, uint Money, byte Operation, byte Color, byte Count, ushort Item);
+/// <summary>One row of the guild warehouse's history: when, who, which way (0 in, 1 out), and the copper or the item moved.</summary>
+public sealed record ServerDemesneHistoryRow(uint Time, string Name, uint Money, byte Operation, byte Color, byte Count, ushort Item)
+{
+    public const byte Deposit = 0;
+    public const byte Withdraw = 1;
+}
 
 /// <summary>
 /// A guild's demesne as the server keeps it for one session: the warehouse's bags and copper, the

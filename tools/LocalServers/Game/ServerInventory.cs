@@ -110,7 +110,8 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
             .Put(0, first.Cells.Count + (3 * first.Columns) + 2, new ServerItem { TableId = FlourTableId, Count = 9, ObjectId = next + 9 })
             .Put(0, first.Cells.Count + (3 * first.Columns) + 3, new ServerItem { TableId = HoneyTableId, Count = 3, ObjectId = next + 10 })
             .Put(0, first.Cells.Count + (4 * first.Columns), new ServerItem { TableId = ServerItemKinds.SupplyBoxTableId, ObjectId = next + 18 })
-            .Put(0, first.Cells.Count + (4 * first.Columns) + 1, new ServerItem { TableId = 1001, Color = 2, UpdateLevel = PlayWeaponLevel, ObjectId = next + 19 });
+            .Put(0, first.Cells.Count + (4 * first.Columns) + 1, new ServerItem { TableId = 1001, Color = 2, UpdateLevel = PlayWeaponLevel, ObjectId = next + 19 })
+            .Put(0, first.Cells.Count + (9 * first.Columns) + 3, new ServerItem { TableId = ServerItemKinds.GuildSaplingTableId, ObjectId = next + 40 });
     }
 
     /// <summary>The first of the sample catalog's seven Magic Tickets (12601 to 12607), the Round Draw's tickets.</summary>

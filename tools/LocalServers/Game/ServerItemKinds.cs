@@ -68,6 +68,9 @@ public static class ServerItemKinds
     public const ushort VaultDeedTableId = 7108;
     public const ushort SupplyBoxTableId = 7109;
 
+    /// <summary>The guild's tree item: the steward plants it to raise the guild tree.</summary>
+    public const ushort GuildSaplingTableId = 7110;
+
     /// <summary>What a supply box holds: three healing potions.</summary>
     public const byte SupplyBoxPotions = 3;
 

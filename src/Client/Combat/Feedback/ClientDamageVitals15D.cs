@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using GameClient.Net;
 
 namespace GameClient.Combat.Feedback;
 
@@ -18,7 +17,7 @@ public static class ClientDamageVitals15D
     public sealed record Batch(uint Source, byte Reason, Hit[] Hits);
 
     /// <summary>A payload whose message is 1 and whose application bytes read 1, 0, 1, 24, 0.</summary>
-    public static bool Matches(ClientTransportCodec.Frame? frame)
+    public static bool Matches(IClientWireFrame? frame)
     {
         if (frame?.Payload is not { } p || frame.MessageId != 1)
         {
@@ -30,7 +29,7 @@ public static class ClientDamageVitals15D
     }
 
     /// <summary>Reads a damage frame; false with one of "not skill damage", "damage header/bits", "damage count/length", "damage HP range".</summary>
-    public static bool TryRead(ClientTransportCodec.Frame? frame, out Batch? batch, out string? issue)
+    public static bool TryRead(IClientWireFrame? frame, out Batch? batch, out string? issue)
     {
         batch = null;
         if (!Matches(frame))

@@ -12,7 +12,8 @@ namespace GameClient.FrontEnd.Creation;
 
 /// <summary>
 /// What the preload needs of the creation stage: its build task, whether it is ready, and clearing.
-/// The stage's figures come from the character visuals, later in the order of subsystems.
+/// The stage's figures come from the character visuals, later in the order of subsystems, which
+/// implement it (<see cref="ClientCreationPreload17L.StageFactory"/>).
 /// </summary>
 public interface IClientCreationStage17
 {
@@ -59,6 +60,9 @@ public interface IClientCreationScreenStage17 : IClientCreationStage17
     void PreparePresentation17L();
 
     void Present17L();
+
+    /// <summary>The stage shows its picture: a 3D stage once its first frame is up, a flat stage once ready.</summary>
+    bool Shown { get; }
 }
 
 /// <summary>
@@ -83,8 +87,12 @@ public sealed class ClientCreationPreload17L : Component
     private Exception? error;
     private string progress = Preparing;
 
-    /// <summary>Adds the stage component to the prepared object; the character screen's stage installs itself here.</summary>
-    public static Func<GameObject, IClientCreationStage17> StageFactory { get; set; } = owner => owner.AddComponent<ClientCreationStage17>();
+    /// <summary>
+    /// Adds the stage component to the prepared object. The character screen's 3D stage is made of
+    /// character visuals, later in the order of subsystems, and installs itself here when the
+    /// assembly loads; without one no preparation starts and a claim fails.
+    /// </summary>
+    public static Func<GameObject, IClientCreationStage17>? StageFactory { get; set; }
 
     /// <summary>The one preload waiting to be claimed, or null.</summary>
     public static ClientCreationPreload17L? Pending { get; private set; }
@@ -117,6 +125,11 @@ public sealed class ClientCreationPreload17L : Component
         }
 
         Active.RemoveAll(p => p.IsDestroyed);
+        if (StageFactory is not { } factory)
+        {
+            return;
+        }
+
         var reusable = Active.Find(p => !p.claimed && !p.cancelled && p.error is null && ReferenceEquals(p.Loop, loop));
         if (reusable is not null)
         {
@@ -130,7 +143,7 @@ public sealed class ClientCreationPreload17L : Component
         image.Enabled = false;
         var preload = owner.AddComponent<ClientCreationPreload17L>();
         Pending = preload;
-        preload.stage = StageFactory(owner);
+        preload.stage = factory(owner);
         preload.StartTask(preload.Prepare(image));
     }
 

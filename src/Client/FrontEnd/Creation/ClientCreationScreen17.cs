@@ -157,7 +157,7 @@ public sealed partial class ClientCreationScreen17 : Component, IClientCreationS
     public IClientCreationScreenStage17? Stage => stage;
 
     /// <summary>The stage shows its picture: the 3D stage's first frame is up, or a flat stage is ready.</summary>
-    public bool StageShown => stage is ClientCreationStage17 real ? real.Shown : stage?.Ready == true;
+    public bool StageShown => stage?.Shown == true;
 
     public ClientCharacterProtocol.CharacterInfo? Selected => selected;
 

@@ -6,7 +6,6 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.UiKit;
-using GameClient.Visuals.Actors.Player;
 
 namespace GameClient.FrontEnd.Shell;
 
@@ -30,8 +29,8 @@ public sealed class ClientContentScenery18H136D : Component
     private UiMaterial? composite;
     private ClientMenuFrame18H56? frame;
     private int samples = -1;
-    private ClientCreationData17? data;
-    private ClientCreationActor17? scenery;
+    private IClientScenerySet17H? data;
+    private IClientSceneryActor17H? scenery;
     private float age;
     private double last;
     private double next;
@@ -172,7 +171,7 @@ public sealed class ClientContentScenery18H136D : Component
             : throw new InvalidOperationException(ClientFrontStage17H.ShaderMissingText);
         composite = new UiMaterial(ClientFrontStage17H.CompositeName) { ShaderMaterial = new Material(shader) { Name = ClientFrontStage17H.CompositeName } };
         image.Material = composite;
-        data = ClientFrontStage17H.OpenSet();
+        data = ClientFrontStage17H.OpenSet?.Invoke();
 
         root = Loop.CreateObject(RootName);
         root.SurviveSceneLoads();
@@ -180,10 +179,10 @@ public sealed class ClientContentScenery18H136D : Component
         (camera, frame) = ClientFrontStage17H.MakeCamera(root, server: false, (412.4f, -0.018f, 1.6f, 18f, 0f));
         Resize();
 
-        scenery = data is null ? null : ClientCreationActor17.Build(root.Transform, data, ClientFrontStage17H.LoginActor, geometry: false);
+        scenery = data?.Build(root.Transform, ClientFrontStage17H.LoginActor);
         var watch = Stopwatch.StartNew();
         double budget = Loop.Facts.IsMobile ? 2 : 3;
-        foreach (string part in scenery?.Actor.Parts ?? [])
+        foreach (string part in scenery?.Parts ?? [])
         {
             scenery!.AddPart(part);
             if (watch.Elapsed.TotalMilliseconds >= budget)

@@ -6,7 +6,6 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.UiKit;
-using GameClient.Visuals.Actors.Player;
 using GameClient.Graphics.Quality;
 
 namespace GameClient.FrontEnd.Shell;
@@ -236,7 +235,7 @@ public sealed partial class ClientFrontStage17H
             yield return wait;
         }
 
-        data = OpenSet();
+        data = OpenSet?.Invoke();
         foreach (bool wait in WaitIfSpent(watch))
         {
             yield return wait;
@@ -244,8 +243,8 @@ public sealed partial class ClientFrontStage17H
 
         root = GameObject.CreateChild(RootName(server));
         root.Transform.Position = new Vector3(0, server ? -30000 : -20000, 0);
-        float[] defaults = data?.Data?.DefaultCamera ?? [];
-        (camera, frame) = MakeCamera(root, server, server && defaults.Length >= 5
+        IReadOnlyList<float> defaults = data?.DefaultCamera ?? [];
+        (camera, frame) = MakeCamera(root, server, server && defaults.Count >= 5
             ? (defaults[0], defaults[1], defaults[2], defaults[3], defaults[4])
             : (412.4f, -0.018f, 1.6f, 18f, 0f));
         Resize();
@@ -254,13 +253,13 @@ public sealed partial class ClientFrontStage17H
             yield return wait;
         }
 
-        scenery = data is null ? null : ClientCreationActor17.Build(root.Transform, data, server ? ServerActor : LoginActor, geometry: false);
+        scenery = data?.Build(root.Transform, server ? ServerActor : LoginActor);
         foreach (bool wait in WaitIfSpent(watch))
         {
             yield return wait;
         }
 
-        foreach (string part in scenery?.Actor.Parts ?? [])
+        foreach (string part in scenery?.Parts ?? [])
         {
             scenery!.AddPart(part);
             foreach (bool wait in WaitIfSpent(watch))
@@ -284,7 +283,7 @@ public sealed partial class ClientFrontStage17H
     }
 
     /// <summary>The login scenery's fog on every shared material of every mesh renderer under the actor.</summary>
-    internal static void FogLogin(ClientCreationActor17 actor)
+    internal static void FogLogin(IClientSceneryActor17H actor)
     {
         var renderers = new List<MeshRenderer>();
         actor.GameObject.GetComponentsInChildren(renderers, includeInactive: true);
@@ -405,7 +404,7 @@ public sealed partial class ClientFrontStage17H
     }
 
     /// <summary>Gives back what a loaded scenery holds: camera off and unbound, image cleared, root destroyed, target released, set disposed.</summary>
-    internal static void Dismantle(Camera? camera, RawImage? image, GameObject? root, RenderTexture? target, ClientCreationData17? data)
+    internal static void Dismantle(Camera? camera, RawImage? image, GameObject? root, RenderTexture? target, IClientScenerySet17H? data)
     {
         if (camera is { IsDestroyed: false })
         {

@@ -6,7 +6,6 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.UiKit;
-using GameClient.Visuals.Actors.Player;
 
 namespace GameClient.FrontEnd.Shell;
 
@@ -43,8 +42,8 @@ public sealed partial class ClientFrontStage17H : Component
     private GameObject? root;
     private Camera? camera;
     private RenderTexture? target;
-    private ClientCreationData17? data;
-    private ClientCreationActor17? scenery;
+    private IClientScenerySet17H? data;
+    private IClientSceneryActor17H? scenery;
     private UiMaterial? composite;
     private bool configured;
     private bool server;
@@ -95,7 +94,7 @@ public sealed partial class ClientFrontStage17H : Component
 
     public GameObject? SceneRoot => root;
 
-    public ClientCreationActor17? SceneryActor => scenery;
+    public IClientSceneryActor17H? SceneryActor => scenery;
 
     public UiMaterial? Composite => composite;
 
@@ -112,9 +111,11 @@ public sealed partial class ClientFrontStage17H : Component
     /// <summary>Viewer: configured, showing (not a cached stage, not gated) with its image on.</summary>
     public bool PresentationReady18H136J => configured && !cached && !gated && image is { IsDestroyed: false, Enabled: true };
 
-    /// <summary>Opens the creation-format set the sceneries come from; none without its catalog (the stage then shows only its clear colour).</summary>
-    public static Func<ClientCreationData17?> OpenSet { get; set; } = static () =>
-        ClientCreationData17.LoadText(ClientCreationData17.CatalogKey) is null ? null : new ClientCreationData17();
+    /// <summary>
+    /// Opens the creation-format set the sceneries come from; none without its catalog (the stage
+    /// then shows only its clear colour). The character visuals install it when the assembly loads.
+    /// </summary>
+    public static Func<IClientScenerySet17H?>? OpenSet { get; set; }
 
     public static void Reset18H56() => Loading18H56 = 0;
 
@@ -131,11 +132,14 @@ public sealed partial class ClientFrontStage17H : Component
     {
         (float s1, float c1) = MathF.SinCos(azimuth);
         (float s2, float c2) = MathF.SinCos(polar);
-        Vector3 position = ClientCreationData17.Axes(x - (s2 * s1 * distance), -s2 * c1 * distance, height + (c2 * distance)) / 40f;
-        Vector3 forward = ClientCreationData17.Axes(s2 * s1, s2 * c1, -c2);
-        Vector3 up = ClientCreationData17.Axes(c2 * s1, c2 * c1, s2);
+        Vector3 position = NativeAxes(x - (s2 * s1 * distance), -s2 * c1 * distance, height + (c2 * distance)) / 40f;
+        Vector3 forward = NativeAxes(s2 * s1, s2 * c1, -c2);
+        Vector3 up = NativeAxes(c2 * s1, c2 * c1, s2);
         return (position, Rotations.LookRotation(forward, up));
     }
+
+    // The creation format's axes in the engine's: x mirrored, its z up, its y away from the camera.
+    private static Vector3 NativeAxes(float x, float y, float z) => new(-x, z, -y);
 
     /// <summary>Viewer: configures the kind of scenery and attaches at once when enabled.</summary>
     public void Initialize(bool serverSelection)

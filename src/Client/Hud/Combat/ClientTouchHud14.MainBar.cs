@@ -2,6 +2,7 @@ using GameClient.Combat;
 using GameClient.Combat.Skills;
 using GameClient.Engine.Prefs;
 using GameClient.Engine.Scenes;
+using GameClient.Input;
 using GameClient.Input.Sources;
 using GameClient.Items;
 using GameClient.Net;

@@ -204,7 +204,7 @@ public sealed partial class ClientTouchHud14
     {
         public RectTransform? Root;
         public Button? Button;
-        public Image? Icon;
+        public RawImage? Icon;
         public TextGraphic? Label;
         public TextGraphic? Count;
         public TextGraphic? Placeholder;

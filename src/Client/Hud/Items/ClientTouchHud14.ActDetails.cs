@@ -62,7 +62,7 @@ public sealed partial class ClientTouchHud14
     public (int Mode, int Selecting, int Slot, ClientItem16A? Target) CraftChoice16N => (craftMode16N, craftSelecting16N, craftSlot16N, craftItem16N);
 
     /// <summary>The workbench request waiting for its reply, and the last accepted reply.</summary>
-    public (ClientActRequest16N? Sent, ClientCraftReply16N? Reply) CraftRequest16N => (craftSentRequest16O, craftReply16N);
+    public (ClientActRequest16N? Sent, ClientCraftReply16N? Reply) CraftExchange16N => (craftSentRequest16O, craftReply16N);
 
     /// <summary>The shown list cells' items and the list's content height.</summary>
     public (IReadOnlyList<ClientItem16A?> Items, float Height) CraftList16N =>
@@ -138,7 +138,8 @@ public sealed partial class ClientTouchHud14
         HideCraftResult16P();
         craftMode16N = mode;
         (craftItem16N, craftMaterial16N, craftExtra16N, craftReply16N, craftSentRequest16O) = (null, null, null, null, null);
-        (craftConfirm16N, craftPreviewWanted16O) = (false, false);
+        (craftConfirm16N, craftPreviewWanted16O, craftPendingAction16N) = (false, false, null);
+        (craftUseAt16O, craftSentAt16N, craftPreviewAt16O) = (0, 0, 0);
         craftSelecting16N = 0;
         craftSlot16N = mode == 7 ? 0 : 1;
         craftStatus16N?.Text = "";
@@ -164,7 +165,7 @@ public sealed partial class ClientTouchHud14
         CloseItemInfo16O();
         HideCraftResult16P();
         craft16N?.GameObject.SetActive(false);
-        (craftConfirm16N, craftPreviewWanted16O) = (false, false);
+        (craftConfirm16N, craftPreviewWanted16O, craftPendingAction16N) = (false, false, null);
     }
 
     /// <summary>
@@ -185,15 +186,15 @@ public sealed partial class ClientTouchHud14
             (craftItem16N, craftMaterial16N, craftExtra16N) = (LiveCraftItem16O(craftItem16N), LiveCraftItem16O(craftMaterial16N), LiveCraftItem16O(craftExtra16N));
             if (craftMode16N == 7 && craftItem16N is null)
             {
-                (craftMaterial16N, craftSlot16N, craftConfirm16N, craftSelecting16N) = (null, 0, false, 0);
+                ResetInlayChoice16P();
             }
 
             if (craftItem16N is { } target && craftReply16N is { Action: { } word, Item: { } shown } && word.EndsWith("-preview", StringComparison.Ordinal)
                 && (shown.ForgeGemWord != target.ForgeGemWord || shown.EnchantWord != target.EnchantWord || shown.Upgrade != target.Upgrade))
             {
                 craftReply16N = null;
-                craftConfirm16N = false;
-                WantPreview16N();
+                ClearCraftConfirm16O();
+                QueueCraftPreview16O();
             }
         }
 
@@ -291,16 +292,7 @@ public sealed partial class ClientTouchHud14
         }
 
         RefreshCraftItems16N();
-        if (craftItem16N is not null)
-        {
-            WantPreview16N();
-        }
-    }
-
-    private void WantPreview16N()
-    {
-        craftPreviewWanted16O = true;
-        craftPreviewAt16O = Clock.UnscaledTime + CraftPreviewDelay;
+        QueueCraftPreview16O();
     }
 
     /// <summary>
@@ -367,8 +359,7 @@ public sealed partial class ClientTouchHud14
         string action = reply.Action ?? "";
         if (action is "inlay" or "remove")
         {
-            (craftMaterial16N, craftSlot16N, craftConfirm16N) = (null, 0, false);
-            craftSelecting16N = craftItem16N is null ? 0 : 1;
+            ResetInlayChoice16P();
         }
 
         if (action == "refine" && V16N(reply, 3) is int refined and > 0)
@@ -377,9 +368,9 @@ public sealed partial class ClientTouchHud14
             ShowItemInfo16O((stats16E ??= ItemStats16E())?.Preview16O(refined), null, null, null, null);
         }
 
-        if (action is "slot" or "forge" or "inlay" or "remove" or "refine" or "enchant-apply" && craftItem16N is not null)
+        if (action is "slot" or "forge" or "inlay" or "remove" or "refine" or "enchant-apply")
         {
-            WantPreview16N();
+            QueueCraftPreview16O();
         }
 
         RefreshCraftItems16N();

@@ -36,6 +36,10 @@ public sealed partial class ClientTouchHud14
     public static readonly string[] TamerCommandNames = ["Attack", "Return", "Defensive", "Passive"];
 
     private static readonly Color TamerHighlight = new(0.45f, 1, 0.65f, 1);
+
+    // The edge of a lit command in screen pixels, and the kit's own edge in local units.
+    private const float TamerLitEdgePixels136W = 3;
+    private const float PlainTamerEdge136W = 1.1f;
     private static readonly Color TamerHpColor = new(0.78f, 0.12f, 0.2f, 1);
     private static readonly Color TamerMpColor = new(0.1f, 0.47f, 0.83f, 1);
 
@@ -323,6 +327,10 @@ public sealed partial class ClientTouchHud14
             if (button.TargetGraphic is { } face2)
             {
                 face2.Color = lit ? TamerHighlight : Color.White;
+                if (face2 is ClientUiPanel17D panel)
+                {
+                    LightTamerFace136W(panel, lit);
+                }
             }
         }
 
@@ -336,6 +344,22 @@ public sealed partial class ClientTouchHud14
         {
             ClientTamerSkill136W? skill = j < pet.Active.Length ? pet.Active[j] : null;
             BindTamerSlot136W(tamerHudSlots136W[j]!, skill?.Id ?? 0, skill?.Auto ?? false, pet);
+        }
+    }
+
+    /// <summary>
+    /// The dark theme fills every button face black, so the highlight tint shows on the edge alone,
+    /// and the kit's edge is under a screen pixel at the card's scale: over the world it could not be
+    /// seen. A lit face gets a white edge, which the tint turns the highlight colour, some three
+    /// screen pixels wide; an unlit face gets the kit's gold hairline back.
+    /// </summary>
+    private static void LightTamerFace136W(ClientUiPanel17D face, bool lit)
+    {
+        float border = lit ? MathF.Max(PlainTamerEdge136W, TamerLitEdgePixels136W / MathF.Max(face.PixelsPerUnit, 0.01f)) : PlainTamerEdge136W;
+        Color stroke = lit ? Color.White : ClientUiPanel17D.Gold;
+        if (MathF.Abs(face.Border - border) > 0.01f || face.Stroke != stroke)
+        {
+            face.Style(face.Fill, stroke, face.Radius, border);
         }
     }
 

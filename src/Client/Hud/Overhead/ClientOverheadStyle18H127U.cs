@@ -1,6 +1,5 @@
 using GameClient.Combat;
 using GameClient.Content.Boot;
-using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 using GameClient.Social;
 using GameClient.WorldMirror;
@@ -21,9 +20,7 @@ public static class ClientOverheadStyle18H127U
     public const string MissingText = "Missing overhead NPC data. Install the complete Gameplay 18H127U update.";
     public const string IncompleteText = "Incomplete overhead NPC data.";
 
-    private static readonly object Sync = new();
-    private static Dictionary<uint, Entry>? rows;
-    private static bool failed;
+    private static readonly ClientNpcRowTable<Entry> Rows = new("Overhead styles", () => Read(ClientCombatContent.Text(Asset) ?? throw new InvalidOperationException(MissingText)));
 
     public enum Style
     {
@@ -52,7 +49,7 @@ public static class ClientOverheadStyle18H127U
     }
 
     /// <summary>The last load failure's sentence, or null.</summary>
-    public static string? Issue { get; private set; }
+    public static string? Issue => Rows.Issue;
 
     /// <summary>
     /// The style of an actor for a viewer: none is neutral; a player is a friend to itself and an
@@ -113,38 +110,10 @@ public static class ClientOverheadStyle18H127U
     }
 
     /// <summary>Forgets the rows and any failure (process start and a content change).</summary>
-    public static void Reset()
-    {
-        lock (Sync)
-        {
-            rows = null;
-            failed = false;
-            Issue = null;
-        }
-    }
+    public static void Reset() => Rows.Reset();
 
     /// <summary>The row of an NPC table id, or null (also while the table cannot be read).</summary>
-    public static Entry? Find(uint id)
-    {
-        lock (Sync)
-        {
-            if (rows is null && !failed)
-            {
-                try
-                {
-                    rows = Read(ClientCombatContent.Text(Asset) ?? throw new InvalidOperationException(MissingText));
-                }
-                catch (Exception e) when (e is InvalidOperationException or FormatException)
-                {
-                    failed = true;
-                    Issue = e.Message;
-                    Log.Warning("Overhead styles", e.Message);
-                }
-            }
-
-            return rows?.GetValueOrDefault(id);
-        }
-    }
+    public static Entry? Find(uint id) => Rows.Find(id);
 
     /// <summary>Reads the table's rows by NPC table id.</summary>
     /// <exception cref="FormatException">The text is not JSON of the table's shape.</exception>
@@ -153,20 +122,6 @@ public static class ClientOverheadStyle18H127U
     {
         ArgumentNullException.ThrowIfNull(json);
         Table table = ClientTableJson.Parse<Table>(json, IncompleteText) ?? throw new InvalidOperationException(IncompleteText);
-        if (table.Npcs is null)
-        {
-            throw new InvalidOperationException(IncompleteText);
-        }
-
-        var map = new Dictionary<uint, Entry>();
-        foreach (Entry? e in table.Npcs)
-        {
-            if (e is not null && !map.TryAdd(e.Id, e))
-            {
-                throw new InvalidOperationException("The overhead NPC data names table id " + e.Id + " twice.");
-            }
-        }
-
-        return map;
+        return ClientNpcRowTable<Entry>.Index(table.Npcs, e => e.Id, IncompleteText, id => "The overhead NPC data names table id " + id + " twice.");
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using GameClient.Combat;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
@@ -31,6 +32,11 @@ public sealed partial class ClientTouchHud14
     public const string GuildFreeStorageText18H86 = "Free a slot in the Guild Warehouse first.";
     public const string GuildFreeBagText18H86 = "Free a slot in your Item Bag first.";
     public const int GuildHistoryPages18H86 = 20;
+    public const string GuildHistoryLoading136Z43 = "Loading history...";
+    public const string GuildHistoryNotLoaded136Z43 = "History not loaded. Tap Refresh.";
+    public const string GuildHistoryEmpty136Z43 = "No entries on this page.";
+    private static readonly float[] GuildHistoryColumns136Z43 = [12, 208, 458, 616];
+    private static readonly float[] GuildHistoryWidths136Z43 = [188, 242, 150, 416];
     private const float GuildTickSeconds18H86 = 0.2f;
 
     private RectTransform? guildRoot18H86;
@@ -194,31 +200,87 @@ public sealed partial class ClientTouchHud14
         ConfirmNative16W(request, (deposit ? "Deposit " : "Withdraw ") + ClientCurrency16U.Format(copper) + (deposit ? " into the guild funds?" : " from the guild funds?"));
     }
 
-    /// <summary>The history tab: the kind, the page with its rows, and paging; each press asks the server for that page.</summary>
+    /// <summary>
+    /// The history tab: ITEM, MONEY and REFRESH with a bar under the kind shown, a table of the
+    /// page held (only when it is the kind and page last asked for), and paging over 20 pages.
+    /// </summary>
     private void RenderGuildHistory136Z43()
     {
         ClientGuildDemesne18H86? guild = GuildState18H86;
         bool busy = guildBusySeen18H86;
-        GuildButton18H86((guildHistoryItems18H86 ? "• " : "") + "ITEMS", 274, 8, 190, 40, () => GuildHistoryQuery18H86(true, guildItemHistoryPage136Z43)).Interactable = !busy;
-        GuildButton18H86((guildHistoryItems18H86 ? "" : "• ") + "MONEY", 476, 8, 190, 40, () => GuildHistoryQuery18H86(false, guildMoneyHistoryPage136Z43)).Interactable = !busy;
-        GuildButton18H86("REFRESH", 678, 8, 190, 40, () => GuildHistoryQuery18H86(guildHistoryItems18H86, guildHistoryPage18H86)).Interactable = !busy;
-        bool shown = guild is { HistoryKnown: true } && guild.HistoryItems == guildHistoryItems18H86 && guild.HistoryBegin == guildHistoryPage18H86 * ClientGuildDemesne18H86.PageRows;
-        string rows = !shown ? "Loading history…"
-            : guild!.History.Count == 0 ? "No entries on this page."
-            : string.Join("\n", guild.History.Select(GuildHistoryLine18H86));
-        GuildAuxText18H86(rows, 60, 470);
-        GuildButton18H86("PREV", 12, 540, 250, 40, () => GuildHistoryQuery18H86(guildHistoryItems18H86, guildHistoryPage18H86 - 1)).Interactable = !busy && guildHistoryPage18H86 > 0;
-        GuildAuxText18H86("Page " + (guildHistoryPage18H86 + 1).ToString(CultureInfo.InvariantCulture) + " / " + GuildHistoryPages18H86.ToString(CultureInfo.InvariantCulture), 546, 40).Alignment = TextAnchor.UpperCenter;
-        GuildButton18H86("NEXT", 822, 540, 250, 40, () => GuildHistoryQuery18H86(guildHistoryItems18H86, guildHistoryPage18H86 + 1)).Interactable = !busy && guildHistoryPage18H86 < GuildHistoryPages18H86 - 1;
+        bool items = guildHistoryItems18H86;
+        GuildButton18H86("ITEM", 290, 8, 260, 40, () => GuildHistoryQuery18H86(true, guildItemHistoryPage136Z43)).Interactable = !busy;
+        GuildButton18H86("MONEY", 566, 8, 260, 40, () => GuildHistoryQuery18H86(false, guildMoneyHistoryPage136Z43)).Interactable = !busy;
+        GuildButton18H86("REFRESH", 842, 8, 230, 40, () => GuildHistoryQuery18H86(guildHistoryItems18H86, guildHistoryPage18H86)).Interactable = !busy;
+        guildAux18H86.Add(Panel16A(guildRoot18H86!, "Selected history tab 136Z43", items ? 290 : 566, 51, 260, 3, gold).GameObject);
+        guildAux18H86.Add(Text16A(guildRoot18H86!, "Guild service", (items ? "ITEM" : "MONEY") + " HISTORY", 14, 65, 1064, 34, 20, gold).GameObject);
+
+        Image table = Panel16A(guildRoot18H86!, "History table 136Z43", 12, 104, 1060, 436, Color.Black);
+        guildAux18H86.Add(table.GameObject);
+        ClientGoldUi18H74.Frame(table.RectTransform, "Table frame", 0, 0, 1060, 436);
+        string[] heads = ["Time", "Player", "Operation", items ? "Item" : "Money"];
+        for (int i = 0; i < heads.Length; i++)
+        {
+            Text16A(table.RectTransform, "Column " + heads[i], heads[i], GuildHistoryColumns136Z43[i], 3, GuildHistoryWidths136Z43[i], 34, 20, gold);
+        }
+
+        RectTransform rows = CharacterScroll16M(table.RectTransform, "History rows", 4, 40, 1052, 392, out ScrollRect scroll);
+        scroll.GameObject.GetComponent<Image>()!.Color = Color.Black;
+        ScrollBar16N(scroll, 1052, 392);
+        bool held = guild is { HistoryKnown: true } && guild.HistoryItems == items && guild.HistoryBegin == guildHistoryPage18H86 * ClientGuildDemesne18H86.PageRows;
+        int lines = 0;
+        if (!held)
+        {
+            GuildHistoryCell136Z43(rows, "History state", busy ? GuildHistoryLoading136Z43 : GuildHistoryNotLoaded136Z43, 12, 0, 1020, 70, 20, pale);
+        }
+        else if (guild!.History.Count == 0)
+        {
+            GuildHistoryCell136Z43(rows, "History state", GuildHistoryEmpty136Z43, 12, 0, 1020, 70, 20, pale);
+        }
+        else
+        {
+            long offset = GuildClock18H86.Offset;
+            foreach (ClientGuildDemesne18H86.HistoryRow row in guild.History)
+            {
+                float y = lines * 44;
+                string[] cells = [GuildHistoryTime136Z43(row.Time, offset), row.Name, row.Operation == 1 ? "Withdraw" : "Deposit"];
+                for (int i = 0; i < cells.Length; i++)
+                {
+                    GuildHistoryCell136Z43(rows, "History " + heads[i], cells[i], GuildHistoryColumns136Z43[i] - 4, y, GuildHistoryWidths136Z43[i], 42, 18, pale).SetRich18H39(false);
+                }
+
+                if (items)
+                {
+                    string count = row.Count >= 1 ? "(" + row.Count.ToString(CultureInfo.InvariantCulture) + ") " : "";
+                    string name = ItemCatalog136Z38()?.Find(row.Item)?.Name is { Length: > 0 } known ? known : "Item " + row.Item.ToString(CultureInfo.InvariantCulture);
+                    GuildHistoryCell136Z43(rows, "History Item", count + name, GuildHistoryColumns136Z43[3] - 4, y, GuildHistoryWidths136Z43[3], 42, 18, ClientItemCatalog16A.Rarity(row.Color)).SetRich18H39(false);
+                }
+                else
+                {
+                    GuildHistoryCell136Z43(rows, "History Money", ClientCurrency16U.Format(row.Money), GuildHistoryColumns136Z43[3] - 4, y, GuildHistoryWidths136Z43[3], 42, 18, pale).SetRich18H39(true);
+                }
+
+                lines++;
+            }
+        }
+
+        rows.SizeDelta = new Vector2(1052, MathF.Max(392, lines * 44));
+        GuildButton18H86("PREVIOUS", 12, 552, 420, 40, () => GuildHistoryQuery18H86(guildHistoryItems18H86, guildHistoryPage18H86 - 1)).Interactable = !busy && guildHistoryPage18H86 > 0;
+        guildAux18H86.Add(Text16A(guildRoot18H86!, "History page 136Z43", (guildHistoryPage18H86 + 1).ToString(CultureInfo.InvariantCulture) + " / " + GuildHistoryPages18H86.ToString(CultureInfo.InvariantCulture),
+            438, 552, 208, 40, 20, pale, TextAnchor.MiddleCenter).GameObject);
+        GuildButton18H86("NEXT", 652, 552, 420, 40, () => GuildHistoryQuery18H86(guildHistoryItems18H86, guildHistoryPage18H86 + 1)).Interactable = !busy && guildHistoryPage18H86 < GuildHistoryPages18H86 - 1;
     }
 
-    private string GuildHistoryLine18H86(ClientGuildDemesne18H86.HistoryRow row)
+    /// <summary>A history time: Unix seconds shifted to the world clock's offset, "MM/dd HH:mm" whatever the device's language.</summary>
+    public static string GuildHistoryTime136Z43(uint unixSeconds, long offsetSeconds) =>
+        DateTimeOffset.FromUnixTimeSeconds(unixSeconds + offsetSeconds).UtcDateTime.ToString("MM/dd HH:mm", CultureInfo.InvariantCulture);
+
+    /// <summary>A middle-left cell of the history table that shrinks its text between 14 and its size to fit.</summary>
+    public ClientRichText16U GuildHistoryCell136Z43(RectTransform parent, string name, string text, float x, float y, float w, float h, int size, Color colour)
     {
-        string when = DateTimeOffset.FromUnixTimeSeconds(row.Time).UtcDateTime.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture);
-        string what = guildHistoryItems18H86
-            ? ItemName16B(new ClientItem16A { TableId = row.Item }) + " × " + row.Count.ToString(CultureInfo.InvariantCulture)
-            : ClientCurrency16U.Format(row.Money);
-        return when + "  " + row.Name + "  " + (row.Operation == 0 ? "deposited" : "withdrew") + "  " + what;
+        ClientRichText16U cell = Text16A(parent, name, text, x, y, w, h, size, colour);
+        (cell.ResizeTextForBestFit, cell.ResizeTextMinSize, cell.ResizeTextMaxSize) = (true, Math.Min(14, size), size);
+        return cell;
     }
 
     /// <summary>Asks for a history page (0..19) of items or money, when not busy.</summary>

@@ -3,6 +3,7 @@ using GameClient.Combat;
 using GameClient.Combat.Skills;
 using GameClient.Engine.Scenes;
 using GameClient.Hud.Frame;
+using GameClient.Input;
 using GameClient.Input.Sources;
 using GameClient.Items;
 using GameClient.WorldMirror.Rules;

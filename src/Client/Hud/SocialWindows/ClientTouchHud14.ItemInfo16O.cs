@@ -50,6 +50,14 @@ public sealed partial class ClientTouchHud14
         choose?.Invoke();
     }
 
+    /// <summary>Runs the popup's secondary action as its button does (CLOSE only closes).</summary>
+    public void SecondaryItemInfo16O()
+    {
+        Action? clear = itemInfoClear16O;
+        CloseItemInfo16O();
+        clear?.Invoke();
+    }
+
     /// <summary>The player's inventory from the source, or none.</summary>
     public ClientInventory16A? QuestInventory16V() => (source as IClientEquipmentSource16A)?.Inventory16A();
 

@@ -26,9 +26,7 @@ public static class ClientNpcRules16Z8
     public const string MissingText = "Missing NPC rules16Z8. Import the complete 16Z8 update.";
     public const string IncompleteText = "Incomplete NPC rules16Z8.";
 
-    private static readonly object Sync = new();
-    private static Dictionary<uint, Entry>? rows;
-    private static bool failed;
+    private static readonly ClientNpcRowTable<Entry> Rows = new("NPC rules", Read);
 
     public sealed class Data
     {
@@ -53,7 +51,7 @@ public static class ClientNpcRules16Z8
     public static Func<string, string?> TextSource { get; set; } = ClientCombatContent.Text;
 
     /// <summary>The last load failure's sentence, or null.</summary>
-    public static string? Issue { get; private set; }
+    public static string? Issue => Rows.Issue;
 
     /// <summary>Start-up action: waits for content, then reads the rows.</summary>
     public static void Warm()
@@ -65,58 +63,16 @@ public static class ClientNpcRules16Z8
     }
 
     /// <summary>Forgets the rows (process start and a content change); the next lookup reads them again.</summary>
-    public static void Reset()
-    {
-        lock (Sync)
-        {
-            rows = null;
-            failed = false;
-            Issue = null;
-        }
-    }
+    public static void Reset() => Rows.Reset();
 
     /// <summary>The row of an NPC table id, or null (also while the table cannot be read).</summary>
-    public static Entry? Find(uint tableId)
-    {
-        lock (Sync)
-        {
-            if (rows is null && !failed)
-            {
-                try
-                {
-                    rows = Read();
-                }
-                catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException)
-                {
-                    failed = true;
-                    Issue = e.Message;
-                    Log.Warning("NPC rules", e.Message);
-                }
-            }
-
-            return rows?.GetValueOrDefault(tableId);
-        }
-    }
+    public static Entry? Find(uint tableId) => Rows.Find(tableId);
 
     private static Dictionary<uint, Entry> Read()
     {
         string json = TextSource(Asset) ?? throw new InvalidOperationException(MissingText);
         Data data = ClientTableJson.Parse<Data>(json, IncompleteText) ?? throw new InvalidOperationException(IncompleteText);
-        if (data.Npcs is null)
-        {
-            throw new InvalidOperationException(IncompleteText);
-        }
-
-        var map = new Dictionary<uint, Entry>();
-        foreach (Entry e in data.Npcs.Where(e => e is not null))
-        {
-            if (!map.TryAdd(e.Id, e))
-            {
-                throw new InvalidOperationException("NPC rules16Z8 names table id " + e.Id + " twice.");
-            }
-        }
-
-        return map;
+        return ClientNpcRowTable<Entry>.Index(data.Npcs, e => e.Id, IncompleteText, id => "NPC rules16Z8 names table id " + id + " twice.");
     }
 
     private static uint TableOf(Player p) => ClientSocialActorMeta16R.Get(p).NpcTable16X;

@@ -1,5 +1,6 @@
 using GameClient.Combat.Skills;
 using GameClient.Engine.Prefs;
+using GameClient.Input;
 using GameClient.Items;
 using Entry = GameClient.Combat.Skills.ClientSkillOrder15C.Entry;
 using Order = GameClient.Combat.Skills.ClientSkillOrder15C;

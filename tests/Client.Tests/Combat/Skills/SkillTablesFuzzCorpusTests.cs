@@ -1,4 +1,5 @@
 using GameClient.Combat.Skills;
+using GameClient.Items.Talents;
 
 namespace GameClient.Tests.Combat.Skills;
 

@@ -1,6 +1,7 @@
 using GameClient.Combat;
 using GameClient.Combat.Skills;
 using GameClient.Engine.Prefs;
+using GameClient.Input;
 using GameClient.Items;
 using Release = GameClient.Combat.ClientCombatSession06.Release13;
 using SkillAction = GameClient.Combat.ClientCombatSession06.Action;

@@ -159,7 +159,7 @@ public sealed class FrontStageSetTests
     [Fact]
     public void A_failed_stage_shows_black_at_once_and_is_replaced_at_the_next_get()
     {
-        Func<ClientCreationData17?> open = ClientFrontStage17H.OpenSet;
+        Func<IClientScenerySet17H?>? open = ClientFrontStage17H.OpenSet;
         var loop = new GameLoop();
         ClientFrontStage17H first;
         RawImage viewerImage;

@@ -78,6 +78,13 @@ public sealed class ActDetailsTests : ActsHudTest
 
         Assert.Equal(("HP AUTO SUPPLY · ON", "Use below 95%"), (hud.AutoTexts16N.HpLabel, hud.AutoTexts16N.HpLine));
         Assert.Equal((true, 95), (ClientActs16N.ReadSaved(StoredActs)!.AutoHp, ClientActs16N.ReadSaved(StoredActs)!.Hp));
+
+        for (int i = 0; i < 20; i++)
+        {
+            Press(hud, "Auto Supply/Potion 1/Inset/Less");
+        }
+
+        Assert.Equal(("Use below 5%", 5), (hud.AutoTexts16N.MpLine, ClientActs16N.ReadSaved(StoredActs)!.Mp));
     }
 
     private static void Press(ClientTouchHud14 hud, string path) =>
@@ -89,6 +96,7 @@ public sealed class ActDetailsTests : ActsHudTest
         (ClientTouchHud14 hud, ActSource source) = Attach(sword);
         hud.RunAct16N(mode, null);
         hud.InspectCraftChoice16O(hud.CraftList16N.Items[0]!);
+        hud.ChooseItemInfo16O();
         Wait(0.45);
         Assert.EndsWith("-preview", Assert.Single(source.Acts).Request.Action, StringComparison.Ordinal);
         source.Acts[0].Answer.SetResult(true);
@@ -100,23 +108,23 @@ public sealed class ActDetailsTests : ActsHudTest
     public void A_reply_of_another_table_is_not_taken_and_the_matching_one_is()
     {
         (ClientTouchHud14 hud, ActSource source, ClientItem16A sword) = Previewing(11);
-        ClientActRequest16N sent = hud.CraftRequest16N.Sent!;
+        ClientActRequest16N sent = hud.CraftExchange16N.Sent!;
         source.State = new ClientActState16N { Revision = 1, Reply = new ClientCraftReply16N(sent, sent.Action, "ForgeTable", ["1"], sword.Copy()) };
         Wait(0.25);
-        Assert.NotNull(hud.CraftRequest16N.Sent);
-        Assert.Null(hud.CraftRequest16N.Reply);
+        Assert.NotNull(hud.CraftExchange16N.Sent);
+        Assert.Null(hud.CraftExchange16N.Reply);
 
         source.State = new ClientActState16N { Revision = 2, Reply = new ClientCraftReply16N(sent, sent.Action, "EnchantTable", ["1"], sword.Copy()) };
         Wait(0.25);
-        Assert.Null(hud.CraftRequest16N.Sent);
-        Assert.Equal("EnchantTable", hud.CraftRequest16N.Reply?.Table);
+        Assert.Null(hud.CraftExchange16N.Sent);
+        Assert.Equal("EnchantTable", hud.CraftExchange16N.Reply?.Table);
     }
 
     [Fact]
     public void A_request_without_a_reply_is_dropped_after_eight_seconds_so_the_bench_works_again()
     {
         (ClientTouchHud14 hud, ActSource source, ClientItem16A sword) = Previewing(10);
-        ClientActRequest16N sent = hud.CraftRequest16N.Sent!;
+        ClientActRequest16N sent = hud.CraftExchange16N.Sent!;
         Wait(7.5);
         Assert.True(hud.CraftPending16N);
         Wait(0.8);
@@ -125,7 +133,7 @@ public sealed class ActDetailsTests : ActsHudTest
 
         source.State = new ClientActState16N { Revision = 3, Reply = new ClientCraftReply16N(sent, sent.Action, "ForgeTable", ["1"], sword.Copy()) };
         Wait(0.25);
-        Assert.Null(hud.CraftRequest16N.Reply);
+        Assert.Null(hud.CraftExchange16N.Reply);
     }
 
     [Fact]

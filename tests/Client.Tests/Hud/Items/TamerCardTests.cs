@@ -125,6 +125,42 @@ public sealed class TamerCardTests : TamerHudTest
     }
 
     [Fact]
+    public void The_lit_mode_shows_as_a_highlight_edge_of_whole_screen_pixels_over_the_black_face_and_moves_with_the_mode()
+    {
+        // The theme paints the faces black, so only the edge can carry the highlight; a hairline
+        // under a screen pixel vanished over the world.
+        Summon();
+        Details();
+        Hud.ToggleTamerCommands136W();
+        Settle();
+        Assert.Equal((0f, 0f, 0f), (LitEdgePixels(0), LitEdgePixels(1), LitEdgePixels(3))); // attack order off, Return, mode 1
+        Assert.InRange(LitEdgePixels(2), 1.5f, 3f);
+
+        PetRow.Mode136W = 0;
+        Settle();
+        Assert.Equal(0f, LitEdgePixels(2));
+        Assert.InRange(LitEdgePixels(3), 1.5f, 3f);
+    }
+
+    // The width in screen pixels of the opaque band the face's mesh draws in the highlight colour: the
+    // distance between its outer and inner rings (consecutive runs of vertices) at the left side; 0
+    // when the mesh has none.
+    private float LitEdgePixels(int command)
+    {
+        var face = (GameClient.UiKit.ClientUiPanel17D)Hud.TamerCommandButtons136W[command]!.TargetGraphic!;
+        face.RebuildIfNeeded();
+        var highlight = GameClient.Engine.Render.Color32.From(new GameClient.Engine.Render.Color(0.45f, 1, 0.65f, 1));
+        var lit = Enumerable.Range(0, face.Mesh.CurrentVertCount).Select(face.Mesh.GetVert).Where(v => v.Color.Equals(highlight)).ToList();
+        if (lit.Count == 0)
+        {
+            return 0;
+        }
+
+        int ring = lit.Count / 2;
+        return (lit.Skip(ring).Min(v => v.Position.X) - lit.Take(ring).Min(v => v.Position.X)) * face.PixelsPerUnit;
+    }
+
+    [Fact]
     public void Holding_Attack_two_seconds_explains_it_with_its_state_and_does_not_toggle_while_a_tap_does()
     {
         Summon();

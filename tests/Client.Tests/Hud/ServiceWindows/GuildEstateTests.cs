@@ -114,13 +114,7 @@ public sealed class GuildEstateTests : NativeFixture
     [Fact]
     public void A_history_answer_for_another_page_is_not_shown()
     {
-        OpenMenu("guild-warehouse");
-        Rank(4);
-        Hud.GuildPanes18H86.Stored!.Buttons[1].OnClick.Invoke();
-        Answer(true);
-        Hud.GuildHistoryQuery18H86(true, 1);
-        Answer(true);
-        Assert.Equal(2, Hud.GuildTab18H86);
+        OpenHistory(1);
         Change(s =>
         {
             ClientGuildDemesne18H86 g = s.Native16W.Guild18H86;
@@ -128,12 +122,111 @@ public sealed class GuildEstateTests : NativeFixture
             g.History = [new ClientGuildDemesne18H86.HistoryRow { Time = 1_800_000_000, Name = "Rowan", Operation = 1, Count = 2, Item = Flour }];
         });
         Hud.RefreshNative16W();
-        Assert.Contains(GuildTexts, t => t == "Loading history…");
+        Assert.Contains(ClientTouchHud14.GuildHistoryNotLoaded136Z43, HistoryTexts);
+        Assert.DoesNotContain("Rowan", HistoryTexts);
 
         Change(s => s.Native16W.Guild18H86.HistoryBegin = 24);
         Hud.RefreshNative16W();
-        Assert.Contains(GuildTexts, t => t.Contains("Rowan", StringComparison.Ordinal) && t.Contains("Flour × 2", StringComparison.Ordinal));
+        Assert.Equal(["01/15 08:00", "Rowan", "Withdraw", "(2) Flour"], HistoryRows);
     }
+
+    public static TheoryData<int, string, bool, bool> Pages => new()
+    {
+        // page asked, its text, PREVIOUS and NEXT enabled
+        { 0, "1 / 20", false, true },
+        { 7, "8 / 20", true, true },
+        { 19, "20 / 20", true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pages))]
+    public void History_paging_stops_at_the_first_and_twentieth_page(int page, string text, bool previous, bool next)
+    {
+        OpenHistory(page);
+        Assert.Contains(text, HistoryTexts);
+        Assert.Equal((previous, next), (HistoryButton("PREVIOUS").Interactable, HistoryButton("NEXT").Interactable));
+    }
+
+    [Fact]
+    public void Money_rows_show_their_amount_and_times_follow_the_world_clocks_offset()
+    {
+        Hud.GuildClockSource18H86 = () => (seconds, -5 * 3600);
+        OpenHistory(0);
+        Hud.GuildHistoryQuery18H86(false, 0);
+        Answer(true);
+        Change(s =>
+        {
+            ClientGuildDemesne18H86 g = s.Native16W.Guild18H86;
+            (g.HistoryKnown, g.HistoryItems, g.HistoryBegin) = (true, false, 0);
+            g.History =
+            [
+                new ClientGuildDemesne18H86.HistoryRow { Time = 1_800_000_000, Name = "Mira", Operation = 0, Money = 25_000 },
+            ];
+        });
+        Hud.RefreshNative16W();
+        Assert.Contains("MONEY HISTORY", HistoryTexts);
+        Assert.Equal(["01/15 03:00", "Mira", "Deposit"], HistoryRows[..3]);
+        Assert.Contains("2", HistoryRows[3], StringComparison.Ordinal);
+
+        Change(s => s.Native16W.Guild18H86.History = []);
+        Hud.RefreshNative16W();
+        Assert.Contains(ClientTouchHud14.GuildHistoryEmpty136Z43, HistoryTexts);
+    }
+
+    [Fact]
+    public void An_item_without_a_catalog_row_is_named_by_its_id_and_a_count_of_0_shows_no_count()
+    {
+        OpenHistory(0);
+        Change(s =>
+        {
+            ClientGuildDemesne18H86 g = s.Native16W.Guild18H86;
+            (g.HistoryKnown, g.HistoryItems, g.HistoryBegin) = (true, true, 0);
+            g.History = [new ClientGuildDemesne18H86.HistoryRow { Time = 1_800_000_000, Name = "Mira", Count = 0, Item = 424242 }];
+        });
+        Hud.RefreshNative16W();
+        Assert.Equal("Item 424242", HistoryRows[3]);
+    }
+
+    /// <summary>Opens the history tab as a Leader and asks for one page of the item history.</summary>
+    private void OpenHistory(int page)
+    {
+        OpenMenu("guild-warehouse");
+        Rank(4);
+        Hud.GuildPanes18H86.Stored!.Buttons[1].OnClick.Invoke();
+        Answer(true);
+        if (page != 0)
+        {
+            Hud.GuildHistoryQuery18H86(true, page);
+            Answer(true);
+        }
+
+        // The tab redraws on its own once the answer leaves it no longer busy.
+        Frames(3);
+
+        Assert.Equal(2, Hud.GuildTab18H86);
+    }
+
+    private GameObject HistoryRoot => Hud.NativePanel16W!.GameObject.FindChild("Guild Warehouse")!;
+
+    private List<TextGraphic> HistoryGraphics
+    {
+        get
+        {
+            var found = new List<TextGraphic>();
+            HistoryRoot.GetComponentsInChildren(found);
+            return [.. found.Where(t => !t.GameObject.IsDestroyed)];
+        }
+    }
+
+    private List<string> HistoryTexts => [.. HistoryGraphics.Select(t => t.Text)];
+
+    /// <summary>The cells of the history table's rows, in drawing order.</summary>
+    private string[] HistoryRows =>
+        [.. HistoryGraphics.Where(t => t.GameObject.Name.StartsWith("History ", StringComparison.Ordinal)
+            && t.GameObject.Name is not ("History state" or "History page 136Z43")).Select(t => t.Text)];
+
+    private Button HistoryButton(string caption) =>
+        HistoryRoot.Children.First(c => !c.IsDestroyed && c.Name == caption).GetComponent<Button>()!;
 
     private IEnumerable<string> GuildTexts =>
         Hud.NativePanel16W!.GameObject.FindChild("Guild Warehouse")!.Children

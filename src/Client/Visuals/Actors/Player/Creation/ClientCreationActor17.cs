@@ -1,6 +1,7 @@
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
+using GameClient.FrontEnd.Shell;
 using GameClient.Visuals.Characters;
 using GameClient.Visuals.Characters.Weapons;
 using System.Numerics;
@@ -14,7 +15,7 @@ namespace GameClient.Visuals.Actors.Player;
 /// clip or frame change and its revision moves only when a value really changed, so a held pose
 /// costs no skinning. Main thread only.
 /// </summary>
-public sealed class ClientCreationActor17 : Component
+public sealed class ClientCreationActor17 : Component, IClientSceneryActor17H
 {
     public const int Layer = 30;
     public const string SkinRoot = ClientCreationData17.Root + "Skins/";
@@ -88,6 +89,8 @@ public sealed class ClientCreationActor17 : Component
     public ClientCreationData17 Data => data;
 
     public ClientCreationData17.Actor Actor => actor;
+
+    IReadOnlyList<string> IClientSceneryActor17H.Parts => actor.Parts;
 
     public ClientCreationData17.ClipInfo? ClipInfo => clipInfo;
 
@@ -173,6 +176,8 @@ public sealed class ClientCreationActor17 : Component
         clipInfo = info;
         clip = next;
     }
+
+    void IClientSceneryActor17H.AddPart(string part) => AddPart(part);
 
     /// <summary>Reads a part's C17S file and adds it; a part that fails leaves nothing behind.</summary>
     public Skin AddPart(string name)

@@ -5,6 +5,8 @@ using System.Text.Json;
 using GameClient.Combat;
 using GameClient.Content;
 using GameClient.Engine.Assets;
+using GameClient.Engine.Scenes;
+using GameClient.FrontEnd.Shell;
 using GameClient.Visuals.Characters;
 
 namespace GameClient.Visuals.Actors.Player;
@@ -16,7 +18,7 @@ namespace GameClient.Visuals.Actors.Player;
 /// engine ones. Every failure is an <see cref="InvalidDataException"/> with its sentence, and a
 /// failed clip or texture load leaves the caches as they were. Main thread only.
 /// </summary>
-public sealed class ClientCreationData17 : IDisposable
+public sealed class ClientCreationData17 : IClientScenerySet17H
 {
     public const string Root = "ClientCreation17/";
     public const string CatalogKey = Root + "catalog";
@@ -213,6 +215,10 @@ public sealed class ClientCreationData17 : IDisposable
 
     /// <summary>The engine vector of a native one, unscaled: (−x, z, −y).</summary>
     public static Vector3 Axes(float x, float y, float z) => new(-x, z, -y);
+
+    IReadOnlyList<float> IClientScenerySet17H.DefaultCamera => Data?.DefaultCamera ?? [];
+
+    IClientSceneryActor17H IClientScenerySet17H.Build(Transform parent, string actor) => ClientCreationActor17.Build(parent, this, actor, geometry: false);
 
     /// <summary>The vector of an array's first three floats.</summary>
     public static Vector3 V(float[] values)

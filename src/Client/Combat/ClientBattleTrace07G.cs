@@ -1,13 +1,12 @@
 using System.Globalization;
 using System.Text;
-using GameClient.Combat;
 
-namespace GameClient.Net;
+namespace GameClient.Combat;
 
 /// <summary>
 /// A diagnostic capture of combat-related world frames: while active, each recorded frame becomes
 /// one text record; the report joins them with the combat session's state at start and end.
-/// Only a diagnostic tool starts and reads it.
+/// Only a diagnostic tool starts and reads it; the combat observer, its one writer, feeds it.
 /// </summary>
 public static class ClientBattleTrace07G
 {
@@ -52,7 +51,7 @@ public static class ClientBattleTrace07G
         }
     }
 
-    public static void Observe(ClientTransportCodec.Frame? frame)
+    public static void Observe(IClientWireFrame? frame)
     {
         lock (gate)
         {

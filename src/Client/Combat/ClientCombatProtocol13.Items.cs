@@ -1,16 +1,15 @@
 using System.Security.Cryptography;
-using GameClient.Items;
 
 namespace GameClient.Combat;
 
-// The item and equipment request frames. They live with the items, which combat never names: the
-// bodies come from the item rules, the wrap is the one of every combat request.
+// The item and equipment request frames. Combat never names the items: the item rules write the
+// plain bodies and hand them in, and the wrap is the one of every combat request.
 public static partial class ClientCombatProtocol13
 {
-    /// <summary>The equip or unequip frame of <see cref="ClientEquipmentRules16A.Plain"/>; the plain body is wiped.</summary>
-    /// <exception cref="ArgumentException">"equipment request", "unequip slot", "equip location", "game transport key/sequence".</exception>
-    public static byte[] EncodeEquipment16A(int eventId, ClientItem16A? item, int part, bool remove, int sequence, byte[]? sessionKey) =>
-        WrapAndWipe(ClientEquipmentRules16A.Plain(eventId, item, part, remove), sequence, sessionKey);
+    /// <summary>The frame of an equip or unequip body (the equipment rules write it); the plain body is wiped.</summary>
+    /// <exception cref="ArgumentException">"game transport key/sequence".</exception>
+    public static byte[] EncodeEquipment16A(byte[] plain, int sequence, byte[]? sessionKey) =>
+        WrapAndWipe(plain ?? throw new ArgumentNullException(nameof(plain)), sequence, sessionKey);
 
     /// <summary>The frame of an item action's plain body (the item rules write it); the plain body is wiped.</summary>
     public static byte[] EncodeItemAction16B(byte[] plain, int sequence, byte[]? sessionKey) =>

@@ -1,13 +1,13 @@
 using System.Text;
-using GameClient.Items.Talents;
+using GameClient.Combat.Skills;
 
-namespace GameClient.Combat.Skills;
+namespace GameClient.Items.Talents;
 
 /// <summary>
 /// One fuzz input through every reader of the skill rows' outside text: the skill catalog, the
 /// server's timing document, the talent catalog, the details table and the formula language,
 /// plus the 32-byte bonus block. Each reads or fails with its documented error only. The fuzzer
-/// and the corpus replay share it.
+/// and the corpus replay share it. It sits with the talents, the highest of the tables it reads.
 /// </summary>
 internal static class SkillTablesFuzz
 {

@@ -6,20 +6,24 @@ using GameClient.Engine.Particles;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
+using GameClient.FrontEnd.Creation;
+using GameClient.FrontEnd.Shell;
+using GameClient.Graphics.Quality;
 using GameClient.Net;
 using GameClient.UiKit;
-using GameClient.Visuals.Actors.Player;
 using GameClient.Visuals.Characters;
-using GameClient.Graphics.Quality;
 
-namespace GameClient.FrontEnd.Creation;
+namespace GameClient.Visuals.Actors.Player;
 
 /// <summary>
 /// The 3D stage behind the character screen: far below the world, the creation scenery, one figure
 /// per creation model, a marker under the chosen one and, in selection mode, one preview per listed
 /// character, rendered by a layer-30 camera into a texture that the screen's raw image shows. The
 /// camera eases between framings, the figures play their poses at a paced 30 frames a second, a drag
-/// turns the selected one and a tap on a figure is reported back.
+/// turns the selected one and a tap on a figure is reported back. The character screen (in the
+/// front end) sees it as its <see cref="IClientCreationScreenStage17"/>; the stage is made of
+/// creation actors and character previews, so it sits with them and installs itself as the
+/// preload's stage when the assembly loads.
 /// </summary>
 public sealed class ClientCreationStage17 : Component, IClientCreationScreenStage17, IPointerDownHandler, IDragHandler, IPointerClickHandler
 {
@@ -236,7 +240,7 @@ public sealed class ClientCreationStage17 : Component, IClientCreationScreenStag
     public static void Install()
     {
         ClientCreationPreload17L.StageFactory = owner => owner.AddComponent<ClientCreationStage17>();
-        Shell.ClientLoginShell18H136N.BeginCreationPreload = ClientCreationPreload17L.Begin;
+        ClientLoginShell18H136N.BeginCreationPreload = ClientCreationPreload17L.Begin;
     }
 
     public IEnumerator Initialize(RawImage image, Action<string> progress, bool present)

@@ -1,6 +1,7 @@
+using GameClient.Combat.Skills;
 using GameClient.Items;
 
-namespace GameClient.Combat.Skills;
+namespace GameClient.Input;
 
 /// <summary>The checks made before a skill is sent: the Kelvoran level of the granting item and the resource cost.</summary>
 public static class ClientSkillRules18H130

@@ -1,10 +1,12 @@
-using GameClient.Net;
+using GameClient.Combat;
 
-namespace GameClient.Combat;
+namespace GameClient.Net;
 
 /// <summary>
 /// The main bar's page 0 of a newly created character, by the born index the server sends, and the
-/// born event's fixed id in the event-name registry.
+/// born event's fixed id in the event-name registry. The shortcut store seeds its rows from here;
+/// the combat session's registry takes the born binding through its
+/// <see cref="ClientCombatSession06.BornTable136Z38"/> step, installed when the assembly loads.
 /// </summary>
 public static class ClientMainDefaults136Z38
 {
