@@ -17,6 +17,8 @@ public sealed partial class ClientTouchHud14
     internal TextGraphic? chatFeed16X = null;
     internal RectTransform? chatShortcut16X = null;
     internal TextGraphic? fpsReadout15P = null;
+    // The top menu button of a HUD without the service dock: the dock places its own MENU under the
+    // mini map (dockMenu16U), so nothing fills this and the layouts that read it leave MENU alone.
     internal RectTransform? topMenu15I = null;
     internal GameObject? autoOverlay18H128 = null;
 }
