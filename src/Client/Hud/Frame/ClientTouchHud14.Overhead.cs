@@ -41,6 +41,8 @@ public sealed partial class ClientTouchHud14
     public const string MurderMark = "<color=#FF4040>[-Q-]</color> ";
 
     private readonly List<Overhead16X> overhead16X = [];
+    private readonly List<ClientRemotePlayers.Player> overheadShown16X = [];
+    private readonly Dictionary<uint, Overhead16X?> overheadRowOf16X = [];
     private double overheadAt16X;
     private int overheadEpoch16X = int.MinValue;
 
@@ -139,19 +141,50 @@ public sealed partial class ClientTouchHud14
             }
         }
 
-        int used = 0;
+        // A plate keeps its row while its actor stays shown. Handing every row on to the next actor
+        // whenever one before it left the screen put another player's plate under a pointer between
+        // press and release: a click on a stall sign then opened nothing, or another stall.
+        overheadShown16X.Clear();
+        overheadRowOf16X.Clear();
         foreach (ClientRemotePlayers.Player actor in actors)
         {
-            if (!ClientNpcRules16Z8.ShowHud(actor) || !OverheadLocal16X(overheads, actor.Id, out _))
+            if (ClientNpcRules16Z8.ShowHud(actor) && OverheadLocal16X(overheads, actor.Id, out _))
             {
-                continue;
+                overheadShown16X.Add(actor);
             }
+        }
 
-            Overhead16X row = used < overhead16X.Count ? overhead16X[used] : MakeOverhead16X();
-            used++;
-            if (row.Id != actor.Id)
+        foreach (ClientRemotePlayers.Player actor in overheadShown16X)
+        {
+            overheadRowOf16X[actor.Id] = null;
+        }
+
+        foreach (Overhead16X kept in overhead16X)
+        {
+            if (kept.Id != 0 && overheadRowOf16X.ContainsKey(kept.Id))
             {
+                overheadRowOf16X[kept.Id] = kept;
+            }
+            else
+            {
+                kept.Id = 0;
+            }
+        }
+
+        int spare = 0;
+        foreach (ClientRemotePlayers.Player actor in overheadShown16X)
+        {
+            Overhead16X? row = overheadRowOf16X[actor.Id];
+            if (row is null)
+            {
+                while (spare < overhead16X.Count && overhead16X[spare].Id != 0)
+                {
+                    spare++;
+                }
+
+                row = spare < overhead16X.Count ? overhead16X[spare] : MakeOverhead16X();
                 ClientUiStable18H136K.Active(row.Sign.GameObject, false);
+                overheadRowOf16X[actor.Id] = row;
             }
 
             row.Id = actor.Id;
@@ -170,10 +203,7 @@ public sealed partial class ClientTouchHud14
             row.Speech.Bind(ClientSpeech16Z.Latest(social.ChatLines16W, actor.Id, ClientCombatSession06.Epoch, ClientCombatSession06.Now, chatMasks16X), stack);
         }
 
-        for (int i = used; i < overhead16X.Count; i++)
-        {
-            overhead16X[i].Id = 0;
-        }
+        overheadShown16X.Clear();
     }
 
     /// <summary>An NPC's plate: its name as plain text, a command flag's guild label; true for an enemy command flag.</summary>

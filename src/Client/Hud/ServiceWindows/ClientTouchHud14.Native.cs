@@ -381,13 +381,17 @@ public sealed partial class ClientTouchHud14
         NativeContent16W(NativeRowWidth, MathF.Max(NativeHeight, 70 + 86 * ((items.Count + 2) / 3)));
     }
 
-    /// <summary>The confirmation view: the prompt, the request's items, CONFIRM and CANCEL.</summary>
-    public void ConfirmNative16W(ClientNpcRequest16T request, string prompt)
+    /// <summary>
+    /// The confirmation view: the prompt, the request's items, CONFIRM and CANCEL. A caller that
+    /// draws a row of its own under the prompt (a price) asks for a band of that height: the items
+    /// and buttons start below it. Returns the band's top, just under the prompt (0 without rows).
+    /// </summary>
+    public float ConfirmNative16W(ClientNpcRequest16T request, string prompt, float band = 0)
     {
         ArgumentNullException.ThrowIfNull(request);
         if (nativeRows16W is null)
         {
-            return;
+            return 0;
         }
 
         HideWarehouses18H82();
@@ -398,18 +402,20 @@ public sealed partial class ClientTouchHud14
         nativeCells16W.Add(label.GameObject);
         float h = MathF.Max(84, label.PreferredHeight + 16);
         label.RectTransform.SizeDelta = new System.Numerics.Vector2(1060, h);
+        float below = MathF.Max(0, band);
         int n = request.Items.Count;
         for (int i = 0; i < n; i++)
         {
             ClientItem16A item = request.Items[i];
-            SocialItem16R(nativeRows16W, item, 12 + (i % 3) * 356, h + 28 + (i / 3) * 86, 344, () => NpcItemInfo16T(item, null, null, 0, null, null), nativeCells16W);
+            SocialItem16R(nativeRows16W, item, 12 + (i % 3) * 356, h + 28 + below + (i / 3) * 86, 344, () => NpcItemInfo16T(item, null, null, 0, null, null), nativeCells16W);
         }
 
-        float y = MathF.Max(400, h + 28 + 86 * ((n + 2) / 3) + 20);
+        float y = MathF.Max(400, h + 28 + below + 86 * ((n + 2) / 3) + 20);
         Button confirm = NativeButton16W("CONFIRM", 12, y, 510, ConfirmNativeRequest16W);
         livingConfirm18H50 = ClientLivingPanelAction16W(request.Action) ? confirm : null;
         NativeButton16W("CANCEL", 554, y, 510, CancelNative16W);
         NativeContent16W(NativeRowWidth, MathF.Max(NativeHeight, y + 66));
+        return 12 + h + 2;
     }
 
     private static bool ClientLivingPanelAction16W(string? action) => GameClient.Services.Living.ClientLivingPanel18H50.Action(action);

@@ -135,8 +135,9 @@ public sealed partial class ClientTouchHud14
             ClientNpcRequest16T request = NativeRequest16W("native-econ-stall-add");
             request.Items = [listed.Copy()];
             request.Money = total;
-            ConfirmNative16W(request, "List " + name + " × " + Number16W(Math.Max(1, listed.Count)) + "?");
-            DrawStallMoney18H5(nativeRows16W!, nativeCells16W, "Stack price", total, 12, 98, 660, 21);
+            // The price row sits under the question (at y 98 for one line), the listed item below it.
+            float price = ConfirmNative16W(request, "List " + name + " × " + Number16W(Math.Max(1, listed.Count)) + "?", StallPriceBand18H5);
+            DrawStallMoney18H5(nativeRows16W!, nativeCells16W, "Stack price", total, 12, price, 660, 21);
         });
         NativeButton16W("BACK", 554, 250, 510, RefreshNative16W);
         NativeContent16W(NativeRowWidth, NativeHeight);

@@ -32,6 +32,9 @@ public sealed partial class ClientTouchHud14
     public const float StallTickSeconds = 0.1f;
     public const string StallLoadingText = "Loading items…";
 
+    /// <summary>The band a price row (36 high) takes in the native confirmation, with its gap to the item below.</summary>
+    public const float StallPriceBand18H5 = 44;
+
     private StallPane18H4? seller18H4;
     private StallPane18H4? visitor18H4;
     private int paneEpoch18H4;
@@ -44,6 +47,7 @@ public sealed partial class ClientTouchHud14
     private bool reopenAfterClose18H5;
     private RectTransform? stallHint18H5;
     private ClientStallHover18H5? activeHover18H5;
+    private float stallHintTop18H5;
 
     /// <summary>The own stall pane, once made.</summary>
     public StallPane18H4? Seller18H4 => seller18H4;
@@ -231,6 +235,7 @@ public sealed partial class ClientTouchHud14
         }
 
         nextStallTick18H4 = now + StallTickSeconds;
+        KeepStallHintClear18H5();
         ClientSocialState16R? social = SocialSource16R?.Social16R() ?? socialState16R;
         if (social is null || social.Epoch != paneEpoch18H4 || NpcSource16T?.Npc16T() is not { } state)
         {
@@ -643,6 +648,7 @@ public sealed partial class ClientTouchHud14
         float x = Math.Clamp(at.X + (s * (pane.Owner ? -314 : 334)), 0, MathF.Max(0, w - (308 * s)));
         RectTransform hint = Framed18H4(controls, "Stall item hint", x, -at.Y + (45 * s), 308, 184);
         hint.LocalScale = new Vector3(s, s, 1);
+        stallHintTop18H5 = -at.Y + (45 * s);
         CanvasGroup group = hint.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
         group.Interactable = false;
@@ -655,6 +661,59 @@ public sealed partial class ClientTouchHud14
         StallItemDetails18H5(hint, cells, listing);
         DrawStallMoney18H5(hint, cells, "Stack price", listing.Price, 6, 144, 298, 14);
         stallHint18H5 = hint;
+        KeepStallHintClear18H5();
+    }
+
+    /// <summary>
+    /// The HUD's message line stands in front of everything under the control layer, and the hint
+    /// would lie under it: while the line shows a message across the hint, the hint moves just
+    /// below it (above it when there is no room below), and back when the line empties.
+    /// </summary>
+    internal void KeepStallHintClear18H5()
+    {
+        if (stallHint18H5 is not { IsDestroyed: false } hint || controls is null)
+        {
+            return;
+        }
+
+        float s = hint.LocalScale.Y;
+        float height = 184 * s;
+        float left = hint.AnchoredPosition.X;
+        float top = stallHintTop18H5;
+        foreach (ClientHudText18H136F? line in (ReadOnlySpan<ClientHudText18H136F?>)[status, companionToast16H])
+        {
+            if (line is not { GameObject.ActiveInHierarchy: true } || line.Text.Length == 0 || !MessageBand18H5(line.RectTransform, out Rect band))
+            {
+                continue;
+            }
+
+            bool across = left < band.XMax && band.X < left + (308 * s) && top < band.YMax && band.Y < top + height;
+            if (across)
+            {
+                top = band.YMax + 4 + height <= controls.LocalRect.Height || band.Y - 4 - height < 0 ? band.YMax + 4 : band.Y - 4 - height;
+            }
+        }
+
+        if (MathF.Abs(hint.AnchoredPosition.Y + top) > 0.01f)
+        {
+            hint.AnchoredPosition = new Vector2(left, -top);
+        }
+    }
+
+    // A rect's box in the control layer's units from its top-left corner, y down.
+    private bool MessageBand18H5(RectTransform rect, out Rect band)
+    {
+        band = default;
+        Rect layer = controls!.WorldRect;
+        float unit = MathF.Abs(controls.LossyScale.Y);
+        if (unit <= 0)
+        {
+            return false;
+        }
+
+        Rect r = rect.WorldRect;
+        band = new Rect((r.X - layer.X) / unit, (layer.YMax - r.YMax) / unit, r.Width / unit, r.Height / unit);
+        return true;
     }
 
     /// <summary>Removes the hover hint; a sender that does not own it changes nothing.</summary>

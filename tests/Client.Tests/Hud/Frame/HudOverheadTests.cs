@@ -156,6 +156,60 @@ public sealed class HudOverheadTests : CombatSessionTest
     }
 
     [Fact]
+    public void A_plate_keeps_its_row_while_its_actor_stays_shown_so_a_click_on_a_sign_opens_that_stall()
+    {
+        var (hud, source) = Plates(
+            Pc(20003, "Nob"),
+            Pc(20001, "Mira", m => (m.Stall, m.StallName16X) = (true, "Fine cloth")),
+            Pc(20002, "Tam", m => (m.Stall, m.StallName16X) = (true, "Cheap rope")),
+            Pc(Me, "Hero"));
+        ClientTouchHud14.Overhead16X mira = Row(hud, 20001);
+        Vector2 at = ScreenCentre(mira.Sign.GameObject.GetComponent<RectTransform>()!);
+
+        // The button goes down on Mira's sign; Nob, before her in the list, walks off the screen
+        // before it comes up. Her plate stays on its row and Tam's on his.
+        ClientTouchHud14.Overhead16X tam = Row(hud, 20002);
+        loop.Input.SetMousePosition(at);
+        Frames(1);
+        loop.Input.SetMouseButton(Engine.Input.MouseButton.Left, true);
+        Frames(1);
+        source.Points[20003] = new Vector3(5000, 400, 5);
+        Frames(8);
+        Assert.Same(mira, Row(hud, 20001));
+        Assert.Same(tam, Row(hud, 20002));
+        loop.Input.SetMouseButton(Engine.Input.MouseButton.Left, false);
+        Frames(1);
+        Assert.Equal([("cev_view_other_stall", 20001u)], source.Sent.Select(r => (r.Event, r.Actor)));
+
+        // Back on the screen, Nob takes a spare row and the others keep theirs.
+        source.Points[20003] = new Vector3(200, 400, 5);
+        Frames(8);
+        Assert.Same(mira, Row(hud, 20001));
+        Assert.Same(tam, Row(hud, 20002));
+        Assert.False(Row(hud, 20003).Sign.GameObject.ActiveSelf);
+        Assert.Equal(4, hud.OverheadRows16X.Count);
+    }
+
+    // The centre of the screen points (pixels, y down, every 2 pixels) that the rect's own hit test takes.
+    private Vector2 ScreenCentre(RectTransform rect)
+    {
+        var inside = new List<Vector2>();
+        for (int y = 1; y < loop.ScreenHeight; y += 2)
+        {
+            for (int x = 1; x < loop.ScreenWidth; x += 2)
+            {
+                if (rect.ContainsScreenPoint(new Vector2(x, y)))
+                {
+                    inside.Add(new Vector2(x, y));
+                }
+            }
+        }
+
+        Assert.NotEmpty(inside);
+        return inside.Aggregate(Vector2.Zero, (a, b) => a + b) / inside.Count;
+    }
+
+    [Fact]
     public void War_flags_load_only_on_a_key_change_and_bars_show_health_by_style()
     {
         var loads = new List<string>();
@@ -324,9 +378,20 @@ public sealed class HudOverheadTests : CombatSessionTest
 
         public ClientSocialState16R? Social16R() => Social;
 
-        public Player? SocialActor16R(uint actor) => null;
+        public Player? SocialActor16R(uint actor) => Array.Find(Actors, a => a.Id == actor);
 
-        public Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted) => Task.FromResult(false);
+        /// <summary>The social requests the HUD sent, in order.</summary>
+        public List<ClientSocialRequest16R> Sent { get; } = [];
+
+        public Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted)
+        {
+            if (request is not null)
+            {
+                Sent.Add(request);
+            }
+
+            return Task.FromResult(false);
+        }
 
         public Task<bool> SocialItemUse16R(ClientItemRequest16B? request, Func<bool>? wanted) => Task.FromResult(false);
 

@@ -1,4 +1,5 @@
 using GameClient.Combat;
+using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
@@ -403,10 +404,54 @@ public sealed class StallPaneTests : NativeFixture
         Press(Row("LIST ITEM"));
         Assert.Equal(("native-econ-stall-add", 19900u), (Hud.NativeConfirm16W!.Action, Hud.NativeConfirm16W.Money));
         Assert.Equal("List Flour × 21?", Rows[0]);
+        AssertNothingOverlaps();
 
         // The listed stack must still lie unchanged in the bag when the listing is confirmed.
         Hud.ConfirmNativeRequest16W();
         Assert.Equal(16u, Assert.Single(Source.Sent).Request.Items[0].ObjectId);
+    }
+
+    [Fact]
+    public void The_hover_hint_moves_clear_of_a_message_on_the_message_line_and_back_when_it_ends()
+    {
+        ClientTouchHud14.StallPane18H4 pane = VisitMira(1, Listing(1, 16, 3, 2500));
+        GameObject cell = pane.Cells.First(c => !c.IsDestroyed && c.GetComponent<GameClient.Social.Views.ClientStallHover18H5>() is not null);
+        cell.GetComponent<GameClient.Social.Views.ClientStallHover18H5>()!.Enter!.Invoke();
+        Frames(3);
+        RectTransform hint = Hud.StallHint18H5!;
+        Rect wanted = hint.WorldRect;
+
+        // The line stands in front of the hint's place.
+        Hud.CompanionMessage16H("Attacking Marsh wolf.");
+        Frames(3);
+        TextGraphic line = Hud.HudCanvas!.GameObject.FindDescendant("Companion status")!.GetComponent<TextGraphic>()!;
+        Assert.Equal("Attacking Marsh wolf.", line.Text);
+        Assert.True(Apart(wanted, line.RectTransform.WorldRect) is false);
+        Assert.True(Apart(hint.WorldRect, line.RectTransform.WorldRect));
+        Assert.Equal(wanted.X, hint.WorldRect.X, 3);
+
+        Hud.CompanionMessage16H("");
+        Frames(3);
+        Assert.Equal(wanted, hint.WorldRect);
+    }
+
+    private static bool Apart(Rect a, Rect b) => !(a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax);
+
+    // The confirmation's own rows (question, price row, listed stack, buttons) lie apart.
+    private void AssertNothingOverlaps()
+    {
+        GameObject? rows = Hud.NativeCells16W.First(c => !c.IsDestroyed && c.Name == "Confirmation").Parent;
+        var boxes = Hud.NativeCells16W.Where(c => !c.IsDestroyed && c.Parent == rows).Select(c => (c.Name, Box: c.GetComponent<RectTransform>()!.WorldRect)).ToList();
+        Assert.Contains(boxes, b => b.Name == "Listed price");
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                (string name, Rect a) = boxes[i];
+                (string other, Rect b) = boxes[j];
+                Assert.True(Apart(a, b), name + " " + a + " overlaps " + other + " " + b);
+            }
+        }
     }
 
     [Fact]

@@ -7,7 +7,7 @@ using GameClient.Tests.Visuals.Characters;
 using GameClient.Visuals.Actors.Player;
 using GameClient.Visuals.Characters;
 
-namespace GameClient.Tests.FrontEnd.Creation;
+namespace GameClient.Tests.Visuals.Actors;
 
 /// <summary>The creation stage's framing, picking and roster order, and the stage built from the committed creation assets.</summary>
 [Collection(CharacterCacheCollection.Name)]
