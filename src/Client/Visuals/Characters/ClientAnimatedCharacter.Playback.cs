@@ -222,10 +222,19 @@ public sealed partial class ClientAnimatedCharacter
         float width = MathF.Min(Gui.ScreenWidth - 24, 1180);
         string local = ClientLocalAppearance12E.Active is not null ? "Local costume sync 12E enabled." : "Local costume 12E: entry hook unavailable.";
 
-        // The crowd line alone is wider than a 1280-pixel window: the box wraps its lines and has
-        // room for two of them, so none runs off its sides.
+        // In play the crowd line alone is wider than a 1280-pixel window: the box wraps its lines
+        // and grows upward by the lines the wrapping adds, so none runs off its sides.
         statusStyle ??= new GuiStyle(Gui.Skin.Box) { WordWrap = true };
-        Gui.Box(new Rect(12, Gui.ScreenHeight - 124, width, 108), status + "\n" + local + " F8 hides this status.\n" + ClientCrowdPerformance17N.Diagnostic(), statusStyle);
+        string text = status + "\n" + local + " F8 hides this status.\n" + ClientCrowdPerformance17N.Diagnostic();
+        float inner = MathF.Max(1, width - (2 * statusStyle.Padding));
+        int lines = 0;
+        foreach (string line in text.Split('\n'))
+        {
+            lines += Math.Max(1, (int)MathF.Ceiling(Gui.Measure(line, statusStyle.FontSize).X / inner));
+        }
+
+        float height = 88 + (Math.Max(0, lines - 3) * statusStyle.FontSize * 1.2f);
+        Gui.Box(new Rect(12, Gui.ScreenHeight - 16 - height, width, height), text, statusStyle);
     }
 
     /// <summary>Poses the character at frames <paramref name="a"/> and <paramref name="b"/> of <paramref name="clip"/>, blended by <paramref name="t"/>.</summary>
