@@ -22,8 +22,7 @@ internal static class EvaluationSceneView
 
     public static void Build(GameLoop loop)
     {
-        ClientItemCatalog16A catalog = ClientItemCatalog16A.Parse(TooltipSceneView.Text("BagDemo/catalog")!);
-        ClientTouchHud14.ItemCatalog16A = () => catalog;
+        HudDemoStage.UseBagCatalog();
         ClientTouchHud14 hud = HudSceneView.Build<EvaluationSource>(loop);
         loop.CreateObject("Evaluation demo").AddComponent<Driver>().Hud = hud;
     }

@@ -25,8 +25,7 @@ internal static class InspectSceneView
 
     public static void Build(GameLoop loop)
     {
-        ClientItemCatalog16A catalog = ClientItemCatalog16A.Parse(TooltipSceneView.Text("BagDemo/catalog")!);
-        ClientTouchHud14.ItemCatalog16A = () => catalog;
+        HudDemoStage.UseBagCatalog();
         ClientTouchHud14 hud = HudSceneView.Build<InspectSource>(loop);
         GameObject stand = loop.CreateObject("Rowan far away");
         stand.Transform.Position = new System.Numerics.Vector3(-40000, 0, -40000);

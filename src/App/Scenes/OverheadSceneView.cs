@@ -34,12 +34,7 @@ internal static class OverheadSceneView
 
     public static void Build(GameLoop loop)
     {
-        loop.FixedFrameSeconds = 1.0 / 60.0;
-        loop.ClearColor = new Color(0.2f, 0.27f, 0.22f);
-        loop.CreateObject("Event system").AddComponent<EventSystem>();
-        ClientBlackUi18H.InstallNow(loop);
-        ClientCombatSession06.Clock = () => loop.Clock.FrameCount / 60.0;
-        ClientCombatSession06.ResetActors(Local);
+        HudDemoStage.Begin(loop, new Color(0.2f, 0.27f, 0.22f), Local);
         Func<string, string?> content = ClientCombatContent.TextSource;
         ClientCombatContent.TextSource = key => DemoResources.Text("OverheadDemo/" + key) ?? DemoResources.Text("TargetsDemo/" + key) ?? content(key);
         ClientOverhead16X.Reset();
