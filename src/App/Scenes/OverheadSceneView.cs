@@ -7,7 +7,6 @@ using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Hud.Overhead;
 using GameClient.Input.Sources;
-using GameClient.Items;
 using GameClient.Social;
 using GameClient.Social.Chat;
 using GameClient.UiKit;

@@ -3,7 +3,6 @@ using GameClient.Combat;
 using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
-using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Input;
 using GameClient.Items;
