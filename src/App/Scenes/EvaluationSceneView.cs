@@ -27,20 +27,12 @@ internal static class EvaluationSceneView
         loop.CreateObject("Evaluation demo").AddComponent<Driver>().Hud = hud;
     }
 
-    private sealed class Driver : Component
+    private sealed class Driver : HudDemoDriver
     {
         private int stage;
 
-        public ClientTouchHud14? Hud { get; set; }
-
-        protected override void LateUpdate()
+        protected override void Step(ClientTouchHud14 hud, long frame)
         {
-            if (Hud is not { Built: true } hud)
-            {
-                return;
-            }
-
-            long frame = Loop.Clock.FrameCount;
             if (stage == 0 && frame >= 10)
             {
                 stage = 1;
