@@ -190,24 +190,21 @@ internal static class NpcServiceScene
             })];
     }
 
-    private sealed class Driver : Component
+    private sealed class Driver : HudDemoDriver
     {
         private int stage = -1;
-
-        public ClientTouchHud14? Hud { get; set; }
 
         public int[] Starts { get; set; } = [];
 
         public Action<ClientTouchHud14, int>? Stage { get; set; }
 
-        protected override void LateUpdate()
+        protected override void Step(ClientTouchHud14 hud, long frame)
         {
-            if (Hud is not { Built: true } hud || Stage is null)
+            if (Stage is null)
             {
                 return;
             }
 
-            long frame = Loop.Clock.FrameCount;
             int now = Starts.Count(s => frame >= s) - 1;
             if (now == stage)
             {
