@@ -44,8 +44,12 @@ public sealed partial class ClientCombatInput13
     /// <summary>Takes the ground taps in place of walking (tests of the tap rules).</summary>
     internal Action<Vector2>? GroundTap15F { get; set; }
 
-    /// <summary>One queued input record: its kind, pointer (0 the primary touch, -1 the mouse and keys), screen point (origin bottom left) and unscaled time.</summary>
-    public readonly record struct SelectionInput13A(int Kind, int Id, Vector2 Position, float At);
+    /// <summary>
+    /// One queued input record: its kind, pointer (0 the primary touch, -1 the mouse and keys),
+    /// screen point (origin bottom left), unscaled time, and whether a press or release was over UI
+    /// when it happened.
+    /// </summary>
+    public readonly record struct SelectionInput13A(int Kind, int Id, Vector2 Position, float At, bool OverUi = false);
 
     public int QueuedSelection => selectionQueue.Count;
 
@@ -66,7 +70,10 @@ public sealed partial class ClientCombatInput13
 
         if (selectionQueue.Count < SelectionCapacity)
         {
-            selectionQueue.Enqueue(new SelectionInput13A(kind, id, point, (float)Clock.UnscaledTime));
+            // Records are read after the frame's UI has handled the same press: a window that a
+            // click closes in this frame is gone by then, so what lay under the pointer is taken now.
+            bool overUi = kind is PressKind or ReleaseKind or RightPressKind or RightReleaseKind && OverUI(point);
+            selectionQueue.Enqueue(new SelectionInput13A(kind, id, point, (float)Clock.UnscaledTime, overUi));
             return;
         }
 
@@ -254,7 +261,7 @@ public sealed partial class ClientCombatInput13
             return;
         }
 
-        if (touch && !OverUI(r.Position))
+        if (touch && !OverUi(r))
         {
             StopKeepWalk18F6();
         }
@@ -262,7 +269,7 @@ public sealed partial class ClientCombatInput13
         switch (r.Kind)
         {
             case RightPressKind:
-                rightCandidate = !keepWalk.Driving && DesktopWorldReady18F4() && !OverUI(r.Position);
+                rightCandidate = !keepWalk.Driving && DesktopWorldReady18F4() && !OverUi(r);
                 rightPressPosition = r.Position;
                 rightPressTime = r.At;
                 return;
@@ -282,7 +289,7 @@ public sealed partial class ClientCombatInput13
         {
             bool candidate = rightCandidate;
             rightCandidate = false;
-            if (candidate && !keepWalk.Driving && DesktopWorldReady18F4() && !OverUI(r.Position))
+            if (candidate && !keepWalk.Driving && DesktopWorldReady18F4() && !OverUi(r))
             {
                 RightClickWorld18F4(r.Position);
             }
@@ -326,7 +333,7 @@ public sealed partial class ClientCombatInput13
         if (r.Kind == ReleaseKind && tapCandidate && r.Id == pointerId)
         {
             tapCandidate = false;
-            if (!OverUI(r.Position))
+            if (!OverUi(r))
             {
                 Tap(r.Position);
             }
@@ -340,7 +347,7 @@ public sealed partial class ClientCombatInput13
     private void DesktopPress18F6(SelectionInput13A r)
     {
         clickWalkHeld = false;
-        if (OverUI(r.Position) || !DesktopWorldReady18F4())
+        if (OverUi(r) || !DesktopWorldReady18F4())
         {
             return;
         }
@@ -386,7 +393,7 @@ public sealed partial class ClientCombatInput13
 
     private void CommonPress(SelectionInput13A r)
     {
-        tapCandidate = !OverUI(r.Position);
+        tapCandidate = !OverUi(r);
         pointerId = r.Id;
         pressPosition = r.Position;
         pressTime = r.At;
@@ -464,6 +471,9 @@ public sealed partial class ClientCombatInput13
         uint picked = views.PickTarget13(ray);
         return picked != 0 ? picked : PickLootable18F1(ray);
     }
+
+    /// <summary>Whether a record was over UI when it happened, or its point is over UI now.</summary>
+    private bool OverUi(SelectionInput13A r) => r.OverUi || OverUI(r.Position);
 
     /// <summary>Whether a screen point (origin bottom left) lies over the HUD or other UI that takes the press.</summary>
     public bool OverUI(Vector2 point)
