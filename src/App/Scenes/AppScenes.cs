@@ -163,6 +163,7 @@ internal static class AppScenes
         scenes.Register(TraySceneView.MountsSceneName, TraySceneView.BuildMounts);
         scenes.Register(WarehouseSceneView.Scene, WarehouseSceneView.Build);
         scenes.Register(GuildSceneView.Scene, GuildSceneView.Build);
+        scenes.Register(WorkbenchSceneView.SceneName, WorkbenchSceneView.Build);
 
         // Release configurations name the login scene by its content path.
         scenes.Register(ContentConfig.DefaultLoginScene, LoginSceneView.Build);

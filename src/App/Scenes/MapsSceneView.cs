@@ -123,7 +123,11 @@ internal sealed class MapsSceneView : Component
         }
 
         private static ClientTeamMember16R Member(ulong id, uint actor, float x, float y) =>
-            new() { Id = id, Actor = actor, X = x, Y = y, Online = true, Scene18H41 = 1 };
+            new()
+            {
+                Id = id, Actor = actor, X = x, Y = y, Online = true, PositionKnown18H41 = true,
+                Scene18H41 = 1, SceneKnown18H41 = true, InstanceKnown18H41 = true,
+            };
 
         public ClientRemotePlayers.Player? SocialActor16R(uint actor) => null;
 

@@ -350,8 +350,33 @@ public sealed partial class ClientCombatInput13
         }
     }
 
-    /// <summary>The tamer's pet step: nothing until the combat pet's own commands exist.</summary>
-    private static void AutoPetStep18H128()
+    /// <summary>
+    /// The tamer's pet step: without a pet out Summon Pet is cast (tried again after 3 s when it did
+    /// not go), and a ready pet gets the attack order, so it fights what AUTO selects.
+    /// </summary>
+    private void AutoPetStep18H128()
     {
+        if (!IsTamer136Z || SummoningTamer136Z)
+        {
+            return;
+        }
+
+        if (Tamer136W() is not { } pet)
+        {
+            double now = ClientCombatSession06.Now;
+            int summon = ClientTamerShortcuts136Z.SummonSkill;
+            if (!auto.Retry.Waiting(0, summon, now) && SkillCooldown15(summon) <= ReadyEpsilon)
+            {
+                auto.Retry.Mark(0, summon, now + AutoSupportRetrySeconds);
+                ResumeAction136Z36(SummonTamer136Z);
+            }
+
+            return;
+        }
+
+        if (pet is { Ready: true, Dead: false, OwnerDead: false } && !TamerAttackOn136Z2)
+        {
+            ToggleTamerAttack136Z2();
+        }
     }
 }

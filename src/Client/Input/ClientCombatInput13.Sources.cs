@@ -18,10 +18,8 @@ using GameClient.Services.Npc;
 namespace GameClient.Input;
 
 /// <summary>
-/// The HUD source interfaces, in slot order. The reads that need nothing of a later feature
-/// answer from the bound world; the rest answer none, -1 or empty, and every request is an
-/// already completed false task until its feature exists. Unbound or disposed, every read
-/// answers none.
+/// The HUD source interfaces, in slot order, answered from the bound world. Unbound or disposed,
+/// every read answers none, -1 or empty and every request is an already completed false task.
 /// </summary>
 public sealed partial class ClientCombatInput13 :
     IClientNearby136Z29,

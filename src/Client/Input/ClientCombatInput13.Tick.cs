@@ -253,7 +253,6 @@ public sealed partial class ClientCombatInput13
         return Vector2.Zero;
     }
 
-    // The hooks the later features fill: each does nothing, or answers "not active", until its feature exists.
     /// <summary>
     /// During a duel countdown an armed or launched attack whose skill is blocked, a follow-up
     /// basic attack (skill 0) or a blocked queued skill ends with the duel text.

@@ -32,9 +32,7 @@ public sealed partial class ClientCombatInput13 : Component, IClientWorldInput13
     /// <summary>The fallback panel is designed for a screen this many pixels high.</summary>
     public const float DesignHeight = 720;
 
-    // The fields keep the order of their groups; those that later features fill (the tap and
-    // cycle counters, the skill pipeline's slots, the attack approach) are only read here so far.
-#pragma warning disable CS0649, CS0414
+    // The fields keep the order of their groups.
 
     // App focus and pause.
     private bool appFocused = true;
@@ -110,7 +108,6 @@ public sealed partial class ClientCombatInput13 : Component, IClientWorldInput13
     private Vector2 approachWaypoint;
     private bool manualMoving;
     private int appliedWarp18D1;
-#pragma warning restore CS0649, CS0414
 
     /// <summary>Read by the auto battle: the mount movement has settled.</summary>
     public Func<bool>? MountMovementSettled18H128 { get; set; }

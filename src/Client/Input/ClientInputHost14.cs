@@ -3,7 +3,11 @@ using GameClient.Input.Sources;
 
 namespace GameClient.Input;
 
-/// <summary>What the controller asks of the touch HUD, which registers itself here: the controller never names the HUD.</summary>
+/// <summary>
+/// What the controller asks of the touch HUD, which registers itself here: the controller never
+/// names the HUD. The HUD answers every member; a member's body is the answer of a host without
+/// that window (the demos' and the tests' hosts).
+/// </summary>
 public interface IClientInputHost14
 {
     /// <summary>The HUD is active and was attached by <paramref name="source"/>.</summary>

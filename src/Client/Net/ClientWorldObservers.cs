@@ -95,9 +95,9 @@ public interface IClientWorldMirror
         return false;
     }
 
-    // What the request senders ask of the world before and after the write gate. Each has a
-    // default, so a connection with a stand-in mirror can send: nothing is dead, selling, or
-    // known as a target, and no item matches.
+    // What the request senders ask of the world before and after the write gate. The world mirror
+    // answers each; the defaults serve a mirror without the feature (the demos' quiet world, tests):
+    // nothing is dead, selling, or known as a target, and no item matches.
 
     /// <summary>The local character is dead.</summary>
     bool LocalDead13 => false;

@@ -10,8 +10,8 @@ using GameClient.Social;
 namespace GameClient.WorldMirror;
 
 // The feature states that the core resets. Each feature family fills its own state in its own
-// file; until a family exists its state is a plain field with its default, so Reset already
-// clears or keeps it as the family expects.
+// file; the state itself is a plain field here, so Reset clears or keeps it as the family
+// expects.
 public sealed partial class ClientRemotePlayers
 {
     private const int TeamRollCapacity = 10;

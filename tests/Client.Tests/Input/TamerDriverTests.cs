@@ -3,6 +3,7 @@ using GameClient.Combat;
 using GameClient.Combat.Skills;
 using GameClient.Engine;
 using GameClient.Input;
+using GameClient.Input.Auto;
 using GameClient.Items.Character;
 using GameClient.Net;
 using GameClient.Services.Economy;
@@ -298,6 +299,34 @@ public sealed class TamerDriverTests : MirrorEventTest
         Assert.Equal(ClientTamerShortcuts136Z.SummonSkill, c.QueuedSkill15);
         Assert.True(c.SummoningTamer136Z);
         Assert.False(c.RecallingTamer136Z3);
+    }
+
+    [Fact]
+    public void Auto_with_pet_support_puts_the_pet_on_the_attack_and_summons_one_once_when_none_is_out()
+    {
+        ClientAutoIntent18H128.Reset();
+        try
+        {
+            var settings = new ClientAutoSettings18H128 { ReturnToStart = false, AutoSit = false, PetEnabled = true };
+            Assert.True(c.BeginAuto18H128(settings, support: false, resume: false), c.AutoStatus18H128);
+            c.TickAutoCombat18H128();
+            Assert.True(c.TamerAttackOn136Z2);
+
+            c.EndAuto18H128(stopAction: true);
+            c.StopTamerAttack136Z2(returnToOwner: false);
+            Mirror.players.Remove(Wolf);
+            Assert.True(c.BeginAuto18H128(settings, support: false, resume: false), c.AutoStatus18H128);
+            Frame(0.2);
+            c.TickAutoCombat18H128();
+            Assert.Equal(ClientTamerShortcuts136Z.SummonSkill, c.QueuedSkill15);
+            Assert.True(c.SummoningTamer136Z);
+            Assert.False(c.TamerAttackOn136Z2);
+        }
+        finally
+        {
+            c.EndAuto18H128(stopAction: true);
+            ClientAutoIntent18H128.Reset();
+        }
     }
 
     [Fact]

@@ -89,7 +89,8 @@ public sealed class ItemCatalogTests : IDisposable
         ILookup<int, ClientItemCatalog16A.Item> byType = catalog.Rows.Values.ToLookup(r => r.Type);
         Assert.Equal(4, byType[1].Count()); // the training blade and the three moving blades
         Assert.Equal(2, byType[2].Count());
-        for (int type = 3; type <= 15; type++)
+        Assert.Equal(2, byType[3].Count()); // the quilted armour and the smith's signable hauberk
+        for (int type = 4; type <= 15; type++)
         {
             Assert.Single(byType[type]);
         }

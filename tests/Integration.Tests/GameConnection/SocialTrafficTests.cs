@@ -348,6 +348,11 @@ public sealed class SocialTrafficTests
             Assert.True(text.IndexOf("Hero", StringComparison.Ordinal) < text.IndexOf("Rowan", StringComparison.Ordinal), "the leader's row comes first");
             Assert.Equal([self, GameServerSession.RowanMember], session.Team);
 
+            // The maps draw a member only in the player's scene and instance: each row ends with
+            // both (the open world's instance 0, then the scene), and its flags say so.
+            Assert.Equal((0u, GameServerSession.SampleSceneId), (BinaryPrimitives.ReadUInt32LittleEndian(records.AsSpan(records.Length - 8)), BinaryPrimitives.ReadUInt32LittleEndian(records.AsSpan(records.Length - 4))));
+            Assert.Equal(0x8800, BinaryPrimitives.ReadUInt16LittleEndian(records.AsSpan(3)) & 0x8800);
+
             Assert.True(await client.SendAsync("c2s_team_set_attrib", r => (r.Kind, r.Amount) = (1, 2)));
             Arrived rule = await frames.NextAsync("s2c_team_set_attrib");
             Assert.Equal((1u, 2u), (rule.U32(0), rule.U32(4)));

@@ -64,13 +64,13 @@ public sealed class LivingWorldTests : IDisposable
     private static int Held(ClientTouchHud14 hud, int table) =>
         hud.QuestInventory16V()?.Bags.Where(b => !b.Quest).SelectMany(b => b.Items).Where(i => i?.TableId == table).Sum(i => i!.Count) ?? 0;
 
-    private static string Caption(GameObject row) =>
+    internal static string Caption(GameObject row) =>
         (row.FindChild("Label") ?? row).GetComponent<TextGraphic>()?.Text ?? "";
 
-    private static void Press(GameObject row) => row.GetComponent<Button>()!.OnClick.Invoke();
+    internal static void Press(GameObject row) => row.GetComponent<Button>()!.OnClick.Invoke();
 
     /// <summary>Taps the NPC until its page offers <paramref name="option"/>, then presses it.</summary>
-    private static void Choose(FrontEndHarness h, ClientCombatInput13 controller, ClientTouchHud14 hud, uint npc, string option)
+    internal static void Choose(FrontEndHarness h, ClientCombatInput13 controller, ClientTouchHud14 hud, uint npc, string option)
     {
         var since = System.Diagnostics.Stopwatch.StartNew();
         controller.WorldNpcTap16V(npc);

@@ -34,6 +34,13 @@ public sealed class EquipmentWindowsScreenshotTests : IDisposable
     }
 
     [Window.DisplayFact]
+    public void The_forge_workbench_with_a_preview_and_an_armed_confirmation_matches_the_reference_image()
+    {
+        ImageResult full = SceneShot.Capture(dir, WorkbenchSceneView.SceneName, 90);
+        SceneShot.AssertMatches(full, 0, 0, "workbench.png");
+    }
+
+    [Window.DisplayFact]
     public void The_equipment_evaluation_matches_the_reference_image()
     {
         ImageResult full = SceneShot.Capture(dir, EvaluationSceneView.SceneName, 40);

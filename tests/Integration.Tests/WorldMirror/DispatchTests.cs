@@ -52,7 +52,7 @@ public sealed class DispatchTests
     [Fact]
     public void Scene_commands_learn_their_system_and_ignore_other_systems()
     {
-        Assert.StartsWith("Players 8 | NPC/Mobs 28 | grid 1 | complete 1 | objects 36 | legacy-no-action", mirror.Status, StringComparison.Ordinal);
+        Assert.StartsWith("Players 8 | NPC/Mobs 29 | grid 1 | complete 1 | objects 37 | legacy-no-action", mirror.Status, StringComparison.Ordinal);
         Observe(SceneWriter.Leave(6, 20001)); // another system: ignored
         Assert.NotNull(mirror.Target13(20001));
         Observe(SceneWriter.Leave(5, 20001));

@@ -33,12 +33,12 @@ public class GridSnapshotTests
     {
         ClientRemotePlayers.GridResult result = Decode(SceneWriter.Snapshot(SceneWriter.SampleScene(SpawnX, SpawnY)));
 
-        Assert.Equal(36, result.ObjectCount);
+        Assert.Equal(37, result.ObjectCount);
         Assert.False(result.Trailer);
         Assert.Equal([20001u, 20002, 30040, 30101, 30102, 30103, 30104, 30105, 30200, 30300, 30400, GameServerSession.TrackedBladePlayer, GameServerSession.TopTierBladePlayer, GameServerSession.Villager, GameServerSession.Warden,
             GameServerSession.AuctioneerObject, GameServerSession.WarehouseKeeperObject, GameServerSession.CorralKeeperObject,
             GameServerSession.StewardObject, GameServerSession.WestBanner, GameServerSession.EastBanner,
-            GameServerSession.LivingMasterObject, GameServerSession.FisherObject,
+            GameServerSession.LivingMasterObject, GameServerSession.FisherObject, GameServerSession.SmithObject,
             GameServerSession.WalkingPracticer, GameServerSession.StandingPracticer, GameServerSession.FishingPole, GameServerSession.FishingBait, GameServerSession.IdlePole,
             GameServerSession.Murderer, GameServerSession.Attacker, GameServerSession.Defender,
             GameServerSession.FirstHerb, GameServerSession.SecondHerb, GameServerSession.OreNode, SceneWriter.GardenMonster, GameServerSession.SparringPartner], result.Players.Select(p => p.Id));

@@ -33,7 +33,7 @@ public sealed class WorldSceneTests
             connection.StartWorldTrafficMonitor();
 
             await EventuallyAsync(() => mirror.Status.Contains("complete 1", StringComparison.Ordinal), "the first snapshot");
-            Assert.StartsWith("Players 8 | NPC/Mobs 28 | grid 1 | complete 1 | objects 37 | native-actions", mirror.Status, StringComparison.Ordinal);
+            Assert.StartsWith("Players 8 | NPC/Mobs 29 | grid 1 | complete 1 | objects 38 | native-actions", mirror.Status, StringComparison.Ordinal);
             (int _, uint sceneId, (float X, float Y) point) = mirror.ReadEntry18A();
             Assert.Equal((1u, h.Game.Options.SpawnX, h.Game.Options.SpawnY), (sceneId, point.X, point.Y));
             Assert.Null(mirror.Target13(session.ObjectId));

@@ -52,6 +52,17 @@ internal static class SkillIconPainter
         yield return (ActionPrefix + "ic_action_createslot", Slot(new Vector4(0.45f, 0.45f, 0.5f, 1)));
         yield return (ActionPrefix + "ic_action_forge", Hammer(new Vector4(0.6f, 0.4f, 0.2f, 1)));
         yield return (ActionPrefix + "ic_action_enchant", Spark(new Vector4(0.75f, 0.6f, 0.15f, 1)));
+        yield return (ActionPrefix + "ic_newgeminlaylock", Padlock(new Vector4(0.3f, 0.3f, 0.34f, 1)));
+    }
+
+    // The workbench's never-opened gem slot: a padlock.
+    private static ArtCanvas Padlock(Vector4 color)
+    {
+        ArtCanvas art = Face(color);
+        art.Disc(new Vector2(32, 28), 11, 7, _ => Mark);
+        art.Box(18, 30, 28, 20, 4, Mark, Mark);
+        art.Disc(new Vector2(32, 39), 3, 0, _ => color);
+        return art;
     }
 
     private static ArtCanvas Seat(Vector4 color)

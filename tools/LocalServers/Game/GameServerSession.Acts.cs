@@ -30,6 +30,7 @@ public sealed partial class GameServerSession
 
     private Random? craftResults;
     private uint craftObjects;
+    private readonly Dictionary<uint, uint> enchantRolls = [];
     private int concentration = StartingConcentration;
     private int withheldPowerAnswers;
 
@@ -61,7 +62,7 @@ public sealed partial class GameServerSession
         lock (gate)
         {
             craftResults ??= new Random(server.Options.CraftSeed);
-            answer = ServerCraft.Handle(url, before, craftResults, () => 0x00500000u + ((uint)(character.DatabaseId & 0xFFF) << 8) + craftObjects++);
+            answer = ServerCraft.Handle(url, before, craftResults, () => 0x00500000u + ((uint)(character.DatabaseId & 0xFFF) << 8) + craftObjects++, enchantRolls);
         }
 
         if (answer is null)

@@ -35,6 +35,7 @@ public sealed partial class GameServerSession
             Party = (byte)character.Party, Sex = (byte)character.Sex, Head = (byte)character.Head, Hair = (byte)character.Hair,
             Model = GameMessages.ModelOf(character), Equipment = StarterGear.SceneSlots(character, server.InventoryOf(character.DatabaseId)), Hp = 80, Resource = 80, SpeedBase = o.SpeedBase,
             SpeedTemporary = o.SpeedTemporary, SpeedRate = o.SpeedRatePercent, WarArea = OverheadWarArea, WarSide = OwnWarSide,
+            DisplayPrivilege = (byte)Math.Clamp(character.DisplayPrivilege, 0, 15),
         };
         if (o.SendWarFront)
         {

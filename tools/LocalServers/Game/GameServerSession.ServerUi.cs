@@ -65,7 +65,8 @@ public sealed partial class GameServerSession
         if (JoinEventPost(url) || await CodexPostAsync(url).ConfigureAwait(false) || await ActPostAsync(url).ConfigureAwait(false) || await NpcLinkAsync(url).ConfigureAwait(false)
             || await ServicePostAsync(url).ConfigureAwait(false) || await HubPostAsync(url).ConfigureAwait(false)
             || await StudyLinkAsync(url).ConfigureAwait(false) || await LivingMasterPostAsync(url).ConfigureAwait(false)
-            || await DemesnePostAsync(url).ConfigureAwait(false) || await ItemServiceLinkAsync(url).ConfigureAwait(false))
+            || await DemesnePostAsync(url).ConfigureAwait(false) || await ItemServiceLinkAsync(url).ConfigureAwait(false)
+            || await SmithPostAsync(url).ConfigureAwait(false))
         {
             return true;
         }

@@ -62,7 +62,7 @@ public sealed partial class GameServerSession
             return true;
         }
 
-        if (await LivingTalkAsync(actor).ConfigureAwait(false))
+        if (await LivingTalkAsync(actor).ConfigureAwait(false) || await SmithTalkAsync(actor).ConfigureAwait(false))
         {
             return true;
         }

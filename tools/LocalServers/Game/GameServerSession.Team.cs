@@ -14,7 +14,7 @@ public sealed partial class GameServerSession
     public const int MaxTeam = 5;
 
     // Online, name with actor, class and model, maximum HP, HP percent, level, position.
-    private const ushort TeamRecordFlags = 0x0001 | 0x0002 | 0x0010 | 0x0008 | 0x0080 | 0x0400;
+    private const ushort TeamRecordFlags = 0x0001 | 0x0002 | 0x0010 | 0x0008 | 0x0080 | 0x0400 | 0x0800 | 0x8000;
 
     private readonly List<ulong> team = [];
 
@@ -149,17 +149,21 @@ public sealed partial class GameServerSession
             (string name, uint actor, int party, int level, ushort model, float x, float y) = player is null
                 ? (who.Character!.Name, who.ObjectId, who.Character.Party, who.Character.Level, (ushort)0, who.Position.X, who.Position.Y)
                 : (player.Name!, player.Id, player.Party, player.Level, player.Model ?? 0, server.Options.SpawnX + player.X, server.Options.SpawnY + player.Y);
-            TeamMemberRecord(w, name, actor, (byte)party, model, (ushort)level, x, y, player is null ? who.PeerHpPercent() : (byte)100);
+            TeamMemberRecord(w, name, actor, (byte)party, model, (ushort)level, x, y, player is null ? who.PeerHpPercent() : (byte)100, player is null ? who.ServerScene : SampleSceneId);
         }
 
         return WorldFrame.From(w);
     }
 
-    /// <summary>One member record of the flags this server sends: online, name, actor, class, model, HP, level and position (in units of 20).</summary>
-    public static PayloadWriter TeamMemberRecord(PayloadWriter w, string name, uint actor, byte party, ushort model, ushort level, float x, float y, byte hp = 100)
+    /// <summary>
+    /// One member record of the flags this server sends: online, name, actor, class, model, HP,
+    /// level, position (in units of 20), instance (0: the open world) and scene, so the maps can
+    /// tell a member in the player's place.
+    /// </summary>
+    public static PayloadWriter TeamMemberRecord(PayloadWriter w, string name, uint actor, byte party, ushort model, ushort level, float x, float y, byte hp = 100, uint scene = SampleSceneId)
     {
         ArgumentNullException.ThrowIfNull(w);
         return w.U16(TeamRecordFlags).U8(1).GameString(name).U32(actor).U8(party).U16(model)
-            .U32(1000).U8(hp).U16(level).I32((int)(x / 20)).I32((int)(y / 20));
+            .U32(1000).U8(hp).U16(level).I32((int)(x / 20)).I32((int)(y / 20)).U32(0).U32(scene);
     }
 }

@@ -154,7 +154,7 @@ public static class SceneWriter
     /// <summary>
     /// A small scene around a spawn point: two players (Rowan with upgrade auras and a status, Mira riding), a talking NPC, a villager,
     /// monsters (one of them shut in the walled garden, out of every route's reach), a door, a command flag, a chest (creature kind 5) that its opening skill opens, and the auctioneer,
-    /// warehouse keeper and corral keeper in a row beside the villager, the living-skills master beside the spawn and the fisher at the pond; then a murderer at his stall and two fighters on opposite war sides.
+    /// warehouse keeper and corral keeper in a row beside the villager, the living-skills master and the smith beside the spawn and the fisher at the pond; then a murderer at his stall and two fighters on opposite war sides.
     /// </summary>
     public static IReadOnlyList<SceneObject> SampleScene(float x, float y) =>
     [
@@ -182,6 +182,7 @@ public static class SceneWriter
         .. GameServerSession.EconomyNpcRecords(x, y),
         .. GameServerSession.DemesneRecords(x, y),
         .. GameServerSession.LivingMasterRecords(x, y),
+        GameServerSession.SmithRecord(x, y),
         .. GameServerSession.PeripheryNpcRecords(x, y),
         .. GameServerSession.OverheadPlayerRecords(x, y),
         .. GameServerSession.NodeRecords(x, y),

@@ -6,9 +6,13 @@ namespace GameClient.LocalServers.Game;
 /// <summary>
 /// The crafting bench of the sample server: the craft commands a client posts as UI URLs,
 /// answered from the stored item in the named cell. Previews report the item's state; creating a
-/// slot, inlaying and removing a gem change its forge-gem word (and the bags); refining, forging
-/// and enchanting answer a result drawn from the session's seeded generator and change nothing.
-/// An empty cell is answered with result 1 (failed).
+/// slot, inlaying and removing a gem change its forge-gem word (and the bags). A forge needs a
+/// Forge Crystal: its success rate falls by 10 a level and a Smith's Charm adds 30, so a charmed
+/// forge below +4 always succeeds; a success raises the forge level, and either outcome uses the
+/// crystal, the charm and the essence. A refine takes five gems of one kind and grade below 6
+/// and a Refining Charm and gives one gem of the next grade. Enchanting uses its scroll and
+/// succeeds by the session's seeded generator; a rolled stat waits until it is applied. An empty
+/// cell is answered with result 1 (failed).
 /// </summary>
 public static class ServerCraft
 {
@@ -35,7 +39,8 @@ public static class ServerCraft
     public static int GemTableId(int kind, int grade) => 20010 + (kind * 100) + grade;
 
     /// <summary>The answer to a craft URL, or none when the URL is no craft command.</summary>
-    public static Answer? Handle(string url, ServerInventory inventory, Random results, Func<uint> newObjectId)
+    /// <param name="rolls">The enchant rolls not applied yet, by object id: a roll waits there for its "enchantset".</param>
+    public static Answer? Handle(string url, ServerInventory inventory, Random results, Func<uint> newObjectId, IDictionary<uint, uint>? rolls = null)
     {
         ArgumentNullException.ThrowIfNull(url);
         ArgumentNullException.ThrowIfNull(inventory);
@@ -51,7 +56,7 @@ public static class ServerCraft
         {
             if (rest.StartsWith(name, StringComparison.Ordinal) && Numbers(rest[name.Length..], count) is { } n)
             {
-                return Run(name, n, inventory, results, newObjectId);
+                return Run(name, n, inventory, results, newObjectId, rolls);
             }
         }
 
@@ -78,9 +83,8 @@ public static class ServerCraft
         return n;
     }
 
-    private static Answer Run(string command, int[] n, ServerInventory inventory, Random results, Func<uint> newObjectId)
+    private static Answer Run(string command, int[] n, ServerInventory inventory, Random results, Func<uint> newObjectId, IDictionary<uint, uint>? rolls)
     {
-        int Result() => results.Next(1, 3);
         switch (command)
         {
             case "createslotcur":
@@ -95,35 +99,187 @@ public static class ServerCraft
                 return Removed(inventory, n[0], (n[1], n[2], n[3]), newObjectId);
             case "gemrefinedo":
             case "gemrefinecur":
-                int gem = n[0];
-                bool known = Gem(gem) is { Grade: < 6 };
-                int refined = command == "gemrefinecur" ? 0 : known ? Result() : 1;
-                return new Answer(RefineTable, [N(gem), N(known ? gem + 1 : 0), N(known ? 3 : 0), N(refined), "0"], inventory);
+                return Refine(inventory, n[0], command == "gemrefinedo", newObjectId);
             case "forgedo":
             case "forgecur":
-                (int b, int r, int c) = command == "forgedo" ? (n[2], n[3], n[4]) : (n[1], n[2], n[3]);
-                int extra = command == "forgedo" ? n[1] : 0;
-                ServerItem? forged = Cell(inventory, b, r, c);
-                int level = forged is null ? 0 : (int)((forged.ForgeGemWord >> 24) & 0xF);
-                int result = forged is null ? 1 : command == "forgecur" ? 0 : Result();
-                return new Answer(ForgeTable,
-                    [N(result == 2 ? Math.Min(15, level + 1) : level), N(forged is null ? 0 : (int)(forged.ForgeGemWord >> 28)), N(n[0]), N(extra), N(result), "0", "0"],
-                    inventory);
+                return command == "forgedo" ? Forge(inventory, (n[2], n[3], n[4]), n[0], n[1], results) : Forge(inventory, (n[1], n[2], n[3]), n[0], 0, null);
             default:
-                (int eb, int er, int ec) = command == "enchantdo" ? (n[1], n[2], n[3]) : (n[0], n[1], n[2]);
-                ServerItem? enchanted = Cell(inventory, eb, er, ec);
-                int done = enchanted is null ? 1 : command switch { "enchantdo" => Result(), "enchantset" => 2, _ => 0 };
-                var fields = new List<string>();
-                for (int i = 0; i < 4; i++)
-                {
-                    int e = enchanted is null ? 0 : (int)((enchanted.EnchantWord >> (24 - (8 * i))) & 0xFF);
-                    fields.Add(N(e >> 3) + ";" + N(e & 7));
-                }
-
-                fields.Add(command == "enchantdo" && enchanted is not null ? N(results.Next(1, 8)) + ";" + N(results.Next(1, 8)) : "0;0");
-                fields.AddRange(["0;0", "0;0", "0;0", N(done) + ";0"]);
-                return new Answer(EnchantTable, fields, inventory);
+                return command == "enchantdo"
+                    ? Enchant(command, inventory, (n[1], n[2], n[3]), n[0], results, rolls)
+                    : Enchant(command, inventory, (n[0], n[1], n[2]), 0, results, rolls);
         }
+    }
+
+    /// <summary>
+    /// An enchant, its preview or the applying of its roll: the result (2 done, 1 failed, 0 a
+    /// preview) as "result;0", the four enchants the item has, then the four a roll gives (one
+    /// rolled stat in the first row of a done enchant, "0;0" otherwise). A done enchant uses its
+    /// scroll and keeps the roll for the item until "enchantset" writes it over the first enchant.
+    /// </summary>
+    private static Answer Enchant(string command, ServerInventory inventory, (int B, int R, int C) at, int scroll, Random results, IDictionary<uint, uint>? rolls)
+    {
+        ServerItem? item = Cell(inventory, at.B, at.R, at.C);
+        bool changed = false;
+        int done = 0;
+        (int Type, int Level) rolled = (0, 0);
+        if (item is null)
+        {
+            done = 1;
+        }
+        else if (command == "enchantset")
+        {
+            uint word = 0;
+            done = rolls is not null && rolls.Remove(item.ObjectId, out word) ? 2 : 1;
+            if (done == 2)
+            {
+                item = item with { EnchantWord = word };
+                inventory = inventory.WithCell(at.B, Index(inventory, at), item);
+                changed = true;
+            }
+        }
+        else if (command == "enchantdo")
+        {
+            ServerInventory? used = scroll > 0 ? Take(inventory, (ushort)scroll) : null;
+            done = used is null ? 1 : results.Next(1, 3);
+            if (used is not null)
+            {
+                (inventory, changed) = (used, true);
+            }
+
+            if (done == 2)
+            {
+                rolled = (results.Next(1, 8), results.Next(1, 8));
+                rolls?[item.ObjectId] = (item.EnchantWord & 0x00FF_FFFFu) | ((uint)((rolled.Type << 3) | rolled.Level) << 24);
+            }
+        }
+
+        var fields = new List<string> { N(done) + ";0" };
+        for (int i = 0; i < 4; i++)
+        {
+            int e = item is null ? 0 : (int)((item.EnchantWord >> (24 - (8 * i))) & 0xFF);
+            fields.Add(N(e >> 3) + ";" + N(e & 7));
+        }
+
+        fields.AddRange([N(rolled.Type) + ";" + N(rolled.Level), "0;0", "0;0", "0;0"]);
+        return new Answer(EnchantTable, fields, inventory) { Changed = changed };
+    }
+
+    /// <summary>The forge's material and the refinery's charm.</summary>
+    public const ushort ForgeCrystal = 12341, RefiningCharm = 12301;
+
+    /// <summary>The first Smith's Charm and the first Forge Essence (each the first of three and five).</summary>
+    public const ushort SmithsCharm = 12311, ForgeEssence = 12321;
+
+    /// <summary>What a charm adds to the forge's success rate, and the rate lost per forge level.</summary>
+    public const int CharmRate = 30, RatePerLevel = 10;
+
+    /// <summary>
+    /// A forge or its preview: the level, the crystal it needs, the cost, the level's rate, the
+    /// result (0 preview, 1 failed, 2 done), the charm's rate and 0. The real forge needs the
+    /// crystal; it is used with the charm and essence named, whatever the outcome.
+    /// </summary>
+    private static Answer Forge(ServerInventory inventory, (int B, int R, int C) at, int charm, int essence, Random? results)
+    {
+        ServerItem? item = Cell(inventory, at.B, at.R, at.C);
+        int level = item is null ? 0 : (int)((item.ForgeGemWord >> 24) & 0xF);
+        int rate = Math.Max(0, 100 - (RatePerLevel * level)), bonus = charm is >= SmithsCharm and <= SmithsCharm + 2 ? CharmRate : 0;
+        List<string> Fields(int shown, int result) => [N(shown), N(ForgeCrystal), N(2000 * (level + 1)), N(rate), N(result), N(bonus), "0"];
+        if (item is null || level >= 10)
+        {
+            return new Answer(ForgeTable, Fields(level, item is null ? 1 : 0), inventory);
+        }
+
+        if (results is null)
+        {
+            return new Answer(ForgeTable, Fields(level, 0), inventory);
+        }
+
+        ServerInventory? used = Take(inventory, ForgeCrystal);
+        if (used is not null && bonus > 0)
+        {
+            used = Take(used, (ushort)charm);
+        }
+
+        if (used is not null && essence is >= ForgeEssence and <= ForgeEssence + 4)
+        {
+            used = Take(used, (ushort)essence);
+        }
+
+        if (used is null)
+        {
+            return new Answer(ForgeTable, Fields(level, 1), inventory);
+        }
+
+        bool done = results.Next(100) < Math.Min(100, rate + bonus);
+        int after = done ? level + 1 : level;
+        ServerItem forged = item with { ForgeGemWord = (item.ForgeGemWord & 0xF0FF_FFFFu) | ((uint)after << 24) };
+        return new Answer(ForgeTable, Fields(after, done ? 2 : 1), used.WithCell(at.B, Index(used, at), forged)) { Changed = true };
+    }
+
+    /// <summary>
+    /// A refine or its preview: the gem it gives, the charm it needs, the cost, the gem given (real
+    /// refine only, 0 when refused) and 0. Five gems of a kind below grade 6 and a charm are used.
+    /// </summary>
+    private static Answer Refine(ServerInventory inventory, int gem, bool real, Func<uint> newObjectId)
+    {
+        bool known = Gem(gem) is { Grade: < 6 };
+        int next = known ? gem + 1 : 0;
+        List<string> Fields(int given) => [N(next), N(known ? RefiningCharm : 0), N(known ? 3000 : 0), N(given), "0"];
+        if (!real || !known)
+        {
+            return new Answer(RefineTable, Fields(0), inventory);
+        }
+
+        ServerInventory? used = Take(inventory, RefiningCharm);
+        for (int i = 0; i < 5 && used is not null; i++)
+        {
+            used = Take(used, (ushort)gem);
+        }
+
+        if (used is null || FreeCell(used) is not { } to)
+        {
+            return new Answer(RefineTable, Fields(0), inventory);
+        }
+
+        ServerInventory after = used.WithCell(to.Bag, to.Cell, new ServerItem { TableId = (ushort)next, ObjectId = newObjectId() });
+        return new Answer(RefineTable, Fields(next), after) { Changed = true };
+    }
+
+    /// <summary>The bags with one of that table id used from its first stack; null when there is none.</summary>
+    private static ServerInventory? Take(ServerInventory inventory, ushort tableId)
+    {
+        for (int b = 0; b < inventory.Bags.Count; b++)
+        {
+            if (inventory.Bags[b].Quest)
+            {
+                continue;
+            }
+
+            IReadOnlyList<ServerItem?> cells = inventory.Bags[b].Cells;
+            for (int cell = 0; cell < cells.Count; cell++)
+            {
+                if (cells[cell] is { Locked: false } stack && stack.TableId == tableId && stack.Count >= 1)
+                {
+                    return inventory.WithCell(b, cell, stack.Count > 1 ? stack with { Count = (byte)(stack.Count - 1) } : null);
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static (int Bag, int Cell)? FreeCell(ServerInventory inventory)
+    {
+        for (int b = 0; b < inventory.Bags.Count; b++)
+        {
+            int cell = inventory.Bags[b].Quest ? -1 : Array.FindIndex([.. inventory.Bags[b].Cells], c => c is null);
+            if (cell >= 0)
+            {
+                return (b, cell);
+            }
+        }
+
+        return null;
     }
 
     public const string SlotTable = "CreateSlotTable";
@@ -198,17 +354,7 @@ public static class ServerCraft
             return Inlay(inventory, at.B, at.R, at.C, 0);
         }
 
-        (int Bag, int Cell)? free = null;
-        for (int b = 0; b < inventory.Bags.Count && free is null; b++)
-        {
-            int cell = inventory.Bags[b].Quest ? -1 : Array.FindIndex([.. inventory.Bags[b].Cells], c => c is null);
-            if (cell >= 0)
-            {
-                free = (b, cell);
-            }
-        }
-
-        if (free is not { } to)
+        if (FreeCell(inventory) is not { } to)
         {
             return Inlay(inventory, at.B, at.R, at.C, 3);
         }

@@ -111,8 +111,44 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
             .Put(0, first.Cells.Count + (3 * first.Columns) + 3, new ServerItem { TableId = HoneyTableId, Count = 3, ObjectId = next + 10 })
             .Put(0, first.Cells.Count + (4 * first.Columns), new ServerItem { TableId = ServerItemKinds.SupplyBoxTableId, ObjectId = next + 18 })
             .Put(0, first.Cells.Count + (4 * first.Columns) + 1, new ServerItem { TableId = 1001, Color = 2, UpdateLevel = PlayWeaponLevel, ObjectId = next + 19 })
-            .Put(0, first.Cells.Count + (9 * first.Columns) + 3, new ServerItem { TableId = ServerItemKinds.GuildSaplingTableId, ObjectId = next + 40 });
+            .Put(0, first.Cells.Count + (9 * first.Columns) + 3, new ServerItem { TableId = ServerItemKinds.GuildSaplingTableId, ObjectId = next + 40 })
+            .WithSmithing(0, first.Cells.Count + (6 * first.Columns), next + 20);
     }
+
+    /// <summary>
+    /// The smith's material from <paramref name="cell"/> on, in bag and object id order from
+    /// <paramref name="id"/>: a +3 blade with two opened gem slots to forge and inlay, forge
+    /// crystals, charms and an essence, refining charms with six matching gems, an appraisal gem
+    /// with a hauberk whose attributes are not all revealed (it can also be signed), both soul
+    /// quartzes and an enchant scroll.
+    /// </summary>
+    private ServerInventory WithSmithing(int bag, int cell, uint id)
+    {
+        ServerItem[] items =
+        [
+            new() { TableId = 1001, Color = 2, ForgeGemWord = PlayForgeWord, UpdateLevel = PlayWeaponLevel },
+            new() { TableId = ServerCraft.ForgeCrystal, Count = 5 },
+            new() { TableId = ServerCraft.SmithsCharm, Count = 3 },
+            new() { TableId = ServerCraft.ForgeEssence, Count = 2 },
+            new() { TableId = ServerCraft.RefiningCharm, Count = 2 },
+            new() { TableId = 20111, Count = 6 },
+            new() { TableId = ServerItemServices.AppraisalScroll, Count = 3 },
+            new() { TableId = ServerItemServices.SignableHauberk, Color = 3, AttributeId = 101, AttributeActiveCount = 1 },
+            new() { TableId = ServerItemServices.SoulEssence, Count = 2 },
+            new() { TableId = ServerItemServices.SoulBinder, Count = 2 },
+            new() { TableId = 12501, Count = 2 },
+        ];
+        ServerInventory result = this;
+        for (int i = 0; i < items.Length; i++)
+        {
+            result = result.Put(bag, cell + i, items[i] with { ObjectId = id + (uint)i });
+        }
+
+        return result;
+    }
+
+    /// <summary>The play bag's forge blade: forge level 3, gem slots 1 and 2 opened for the first gem family, slot 3 never opened.</summary>
+    public const uint PlayForgeWord = 0x0310_1000;
 
     /// <summary>The first of the sample catalog's seven Magic Tickets (12601 to 12607), the Round Draw's tickets.</summary>
     public const ushort MagicTicketTableId = 12601;

@@ -19,6 +19,9 @@ public static class ServerItemServices
     public const ushort SoulEssence = 5056;
     public const ushort SoulBinder = 5055;
 
+    /// <summary>The sample catalog's signable armour, which can also be identified and given a soul.</summary>
+    public const ushort SignableHauberk = 1216;
+
     /// <summary>Attributes a row may reveal.</summary>
     public const int RevealedAttributes = 4;
 
@@ -26,7 +29,7 @@ public static class ServerItemServices
     public static IReadOnlySet<ushort> Kelvorans { get; } = new HashSet<ushort> { 1001, 1101, 1102, 1142, 1143, 1144 };
 
     /// <summary>The sample catalog's equipment: the Kelvorans and the armour pieces.</summary>
-    public static IReadOnlySet<ushort> Equipment { get; } = new HashSet<ushort>(Kelvorans) { 1203, 1204, 1205 };
+    public static IReadOnlySet<ushort> Equipment { get; } = new HashSet<ushort>(Kelvorans) { 1203, 1204, 1205, SignableHauberk };
 
     /// <summary>The bags after identifying the equipment in <paramref name="target"/> with the scroll in <paramref name="scroll"/>; null when refused.</summary>
     public static ServerInventory? Identify(ServerInventory bags, (int Bag, int Row, int Column) target, (int Bag, int Row, int Column) scroll)

@@ -5,8 +5,8 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// The later panels the action bar reaches into, each under the name its panel fills: the panels
-/// whose being open blocks the bar. Until a panel exists its predicate reads false and its rect
-/// is null, so the bar, its layout and its picker work without it.
+/// whose being open blocks the bar. A panel's rect is null until that panel is built (the bar is
+/// built first), so the bar, its layout and its picker work before it.
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
@@ -17,6 +17,8 @@ public sealed partial class ClientTouchHud14
     internal TextGraphic? chatFeed16X = null;
     internal RectTransform? chatShortcut16X = null;
     internal TextGraphic? fpsReadout15P = null;
+    // The top menu button of a HUD without the service dock: the dock places its own MENU under the
+    // mini map (dockMenu16U), so nothing fills this and the layouts that read it leave MENU alone.
     internal RectTransform? topMenu15I = null;
     internal GameObject? autoOverlay18H128 = null;
 }

@@ -6,7 +6,8 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// Tells the item use conditions, which sit below the HUD, the names of the buff effects in the HUD
-/// catalog, and the world mirror the name colours of the status panels and the actors.
+/// catalog, the world mirror the name colours of the status panels and the actors, and the chat
+/// identity rules the name plates' privilege prefixes.
 /// </summary>
 internal static class ClientHudItemHooks15E
 {
@@ -18,6 +19,7 @@ internal static class ClientHudItemHooks15E
         ClientItemConditions18H41.EffectName = EffectName;
         ClientWorldHudHooks.NameColor18H127E = ClientActorColor15F.Hud18H127E;
         ClientWorldHudHooks.ActorColor15F = static p => ClientActorColor15F.For(p);
+        Social.Chat.ClientIdentity18H127.Prefix = Overhead.ClientOverhead16Y.Prefix;
     }
 
     /// <summary>The catalog's name of the effect, or null when it has none or the catalog cannot be read.</summary>

@@ -18,9 +18,6 @@ public sealed partial class ClientTouchHud14
     public const int TeamMarkers = 5;
     public const float TeamMiniReach = 81;
 
-    private static readonly Color TeamCircle = new(0.35f, 0.85f, 1, 1);
-    private static readonly Color TeamHeart = new(1, 0.42f, 0.6f, 1);
-
     private readonly RectTransform?[] teamMini18H41 = new RectTransform?[TeamMarkers];
     private readonly RectTransform?[] teamMap18H41 = new RectTransform?[TeamMarkers];
     private ClientSocialState16R? teamMapState18H41;
@@ -141,11 +138,14 @@ public sealed partial class ClientTouchHud14
         return worldMap15F ? maps15F.WorldUV(at.X, at.Y) : Zone15F(shownZone15F) is { } zone ? zone.UV(at.X, at.Y) : new Vector2(-1, -1);
     }
 
-    /// <summary>A team marker: a 16-unit heart on the large map or a 10-unit circle on the mini map (a plain disc until the team art exists).</summary>
+    /// <summary>A team marker: a 16-unit heart on the large map or a 10-unit dot on the mini map, each a bright shape over a dark rim.</summary>
     private RectTransform TeamMarker18H41(RectTransform parent, bool heart, int slot)
     {
         float size = heart ? 16 : 10;
-        ClientTouchDisc14 marker = Disc(parent, "Team " + (heart ? "map heart " : "minimap circle ") + slot.ToString(System.Globalization.CultureInfo.InvariantCulture), Centre, Vector2.Zero, size, heart ? TeamHeart : TeamCircle, 0);
-        return marker.RectTransform;
+        RectTransform rect = Rect(parent, "Team " + (heart ? "map heart " : "minimap circle ") + slot.ToString(System.Globalization.CultureInfo.InvariantCulture), Centre, Vector2.Zero, new Vector2(size, size));
+        ClientTeamMarker18H41 marker = rect.GameObject.AddComponent<ClientTeamMarker18H41>();
+        marker.Heart = heart;
+        marker.RaycastTarget = false;
+        return rect;
     }
 }

@@ -133,7 +133,7 @@ public sealed partial class ClientTouchHud14
     }
 
     /// <summary>
-    /// The quests of the open category: the accepted ones in the state's order (a stand-in for a
+    /// The quests of the open category: the accepted ones in the state's order (a placeholder row for a
     /// quest the catalog lacks), else the available catalog quests of the category, within three
     /// levels while the filter is on; sorted by faction, level and id.
     /// </summary>

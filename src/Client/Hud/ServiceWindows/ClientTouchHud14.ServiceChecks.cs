@@ -178,6 +178,19 @@ public sealed partial class ClientTouchHud14
         }
     }
 
+    /// <summary>Why a combine request must not go; a missing or damaged combine table refuses it with its own sentence.</summary>
+    private string? CombineRequestProblem16U(ClientNpcRequest16T request)
+    {
+        try
+        {
+            return CombineProblem136Z36(request.Items);
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        {
+            return e.Message;
+        }
+    }
+
     /// <summary>The HUD's facts for the pre-send check.</summary>
     private ServiceFacts16U GatherServiceFacts16U()
     {
@@ -192,6 +205,7 @@ public sealed partial class ClientTouchHud14
             InBagUnchanged = item => ClientActs16N.Matches(inventory, item),
             Wallet = ClientCharacter16M.Wallet((source as IClientCharacter16M)?.Character16M()?.Attributes, 856),
             Transaction = r => TransactionProblem16W(r, s => ShopEntry16T(state, s), inventory),
+            Combine = CombineRequestProblem16U,
             Claim = id => state?.Native16W.Economy16X.Claims.FirstOrDefault(c => c.Id == id) is { } claim
                 ? claim.Kind == Services.Economy.ClientAuctionClaim16X.ItemKind
                 : null,

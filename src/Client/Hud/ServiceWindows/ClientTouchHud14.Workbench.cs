@@ -207,7 +207,10 @@ public sealed partial class ClientTouchHud14
         }
 
         string word = CraftActionName16N();
-        SetText16R(craftActionLabel16N, craftMode16N == 7 ? "INLAY" : craftConfirm16N ? "CONFIRM" : craftMode16N == 9 ? "MAKE SLOT" : word.ToUpperInvariant());
+        // CONFIRM only while this button's own action waits for its second tap: an armed APPLY NEW
+        // STATS is confirmed on its own button, and a tap here would arm the enchant instead.
+        bool armed = craftConfirm16N && craftPendingAction16N == word;
+        SetText16R(craftActionLabel16N, craftMode16N == 7 ? "INLAY" : armed ? "CONFIRM" : craftMode16N == 9 ? "MAKE SLOT" : word.ToUpperInvariant());
         craftAction16N?.Interactable = !pending && CraftReady16N(word);
         SetText16R(craftApplyLabel16O, craftMode16N == 7 ? "REMOVE" : "APPLY NEW STATS");
         craftApply16N?.Interactable = !pending && CraftReady16N(craftMode16N == 7 ? "remove" : "enchant-apply");
@@ -257,7 +260,7 @@ public sealed partial class ClientTouchHud14
             }
             else if (state == ClientCraftView16P.NotOpened)
             {
-                overrideIcon = craftGemLock16P ??= IconTexture(GemLockIcon);
+                overrideIcon = craftGemLock16P;
             }
 
             placeholder = state switch { ClientCraftView16P.NotOpened => "×", -1 => "?", _ => "+" };

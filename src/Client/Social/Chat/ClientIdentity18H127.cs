@@ -29,8 +29,8 @@ public static class ClientIdentity18H127
     internal static Func<string, string?> LoadText { get; set; } = key => ClientContentResources18H136.Load<TextAsset>(key)?.Text;
 
     /// <summary>
-    /// The overhead prefix of a display privilege. The HUD's name plates fill it from their
-    /// privilege table; until then no privilege has a prefix.
+    /// The overhead prefix of a display privilege: the HUD installs its name plates' privilege
+    /// table when the assembly loads; without a HUD no privilege has a prefix.
     /// </summary>
     public static Func<int, string?> Prefix { get; set; } = static _ => null;
 

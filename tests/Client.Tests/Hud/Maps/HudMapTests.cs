@@ -147,6 +147,7 @@ public sealed class HudMapTests : CombatSessionTest
         Assert.Null(hud.TeamMini18H41(0));
         Assert.True(hud.TeamMini18H41(1)!.GameObject.ActiveSelf);
         Assert.Equal(new Vector2(81, -81), hud.TeamMini18H41(1)!.AnchoredPosition, new Vec(0.01f));
+        Assert.False(hud.TeamMini18H41(1)!.GameObject.GetComponent<GameClient.Social.Views.ClientTeamMarker18H41>()!.Heart);
         Assert.False(hud.TeamMini18H41(2)?.GameObject.ActiveSelf ?? false);
         Assert.False(hud.TeamMini18H41(3)?.GameObject.ActiveSelf ?? false);
     }

@@ -337,6 +337,7 @@ public sealed class WorldMapPagesTests : CombatSessionTest
         Frames(10);
         Vector2 mate = east.UV(new Vector2(1600, 1000));
         Assert.True(hud.TeamMap18H41(1)!.GameObject.ActiveSelf);
+        Assert.True(hud.TeamMap18H41(1)!.GameObject.GetComponent<GameClient.Social.Views.ClientTeamMarker18H41>()!.Heart);
         Assert.Equal(new Vector2((mate.X - 0.5f) * 800, (mate.Y - 0.5f) * 540), hud.TeamMap18H41(1)!.AnchoredPosition);
 
         hud.OpenMap15F(false, 1);

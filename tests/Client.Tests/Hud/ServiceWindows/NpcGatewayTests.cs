@@ -67,6 +67,15 @@ public sealed class NpcGatewayTests : NpcFixture
     }
 
     [Fact]
+    public void A_combine_the_combine_rules_refuse_never_leaves()
+    {
+        Assert.False(Hud.SendNpc16T(new ClientNpcRequest16T { Action = "native-combine", Actor = Quartermaster }));
+        Assert.Empty(Source.Sent);
+        // Another test may have loaded the combine table or not; either way the combine check refuses in its own words.
+        Assert.Contains(Hud.CompanionMessage, new[] { GameClient.Items.Crafting.ClientCombine18H10.NoGear, GameClient.Items.Crafting.ClientCombine18H10.MissingMessage });
+    }
+
+    [Fact]
     public void Without_an_npc_source_nothing_goes_and_nothing_opens()
     {
         var loop = new GameLoop { ScreenWidth = 1280, ScreenHeight = 720 };

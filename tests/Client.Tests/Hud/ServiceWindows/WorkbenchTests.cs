@@ -316,6 +316,38 @@ public sealed class WorkbenchTests : ActsHudTest
         Assert.Equal((before + 1, "remove", 2), (source.Acts.Count, source.Acts[^1].Request.Action, source.Acts[^1].Request.Slot));
     }
 
+    [Fact]
+    public void Remove_with_a_full_bag_is_refused_with_its_sentence_and_nothing_is_sent()
+    {
+        ClientItem16A sword = Blade();
+        ClientItem16A?[] cells = [sword, .. Enumerable.Range(0, 23).Select(_ => Item(Sun1))];
+        (ClientTouchHud14 hud, ActSource source) = Open(7, cells);
+        Place(hud, sword);
+        Answer(hud, source, "0", "20311", "1", "0");
+        hud.TapCraftSlot16O(Slot(hud, "Slot 2"));
+        Assert.Equal(ClientCraftView16P.BagFull, hud.Workbench16O.Summary);
+        Assert.False(hud.Workbench16O.SecondaryOn);
+
+        int sent = source.Acts.Count;
+        hud.SecondaryItemInfo16O();
+        Assert.Equal((sent, ClientCraftView16P.BagFull), (source.Acts.Count, hud.CraftTexts16N.Status));
+    }
+
+    [Fact]
+    public void A_chosen_item_that_leaves_its_cell_leaves_its_slot_and_the_reply_with_it()
+    {
+        ClientItem16A sword = Blade();
+        (ClientTouchHud14 hud, ActSource source) = Open(10, sword, Item(Crystal));
+        Place(hud, sword);
+        Answer(hud, source, "3", N(Crystal), "5000", "40", "0", "10", "0");
+        Assert.True(hud.Workbench16O.ActionOn);
+
+        Publish(source, bag => (bag.Bags[0].Items[0], bag.Bags[0].Items[5]) = (null, bag.Bags[0].Items[0]));
+        Wait(0.3);
+        Assert.Null(hud.CraftChoice16N.Target);
+        Assert.Equal(("Forge +0", "Success Rate: —\nCost Money: —", false), (hud.Workbench16O.Level, hud.Workbench16O.Summary, hud.Workbench16O.ActionOn));
+    }
+
     [Theory]
     [InlineData("0;0", false)]
     [InlineData("5;3", true)]
@@ -340,5 +372,13 @@ public sealed class WorkbenchTests : ActsHudTest
         Wait(0.2);
         Answer(hud, source, "2", "3;2", "0;0", "0;0", "0;0", rolled, "0;0", "0;0", "0;0");
         Assert.Equal(on, hud.Workbench16O.SecondaryOn);
+        if (on)
+        {
+            // The armed apply is confirmed on its own button; the enchant button keeps its caption.
+            hud.ConfirmExtraCraft16N();
+            Assert.Equal(("enchant-apply", "ENCHANT", ClientTouchHud14.ConfirmApplyText), (hud.CraftMaterials16O.Armed, hud.Workbench16O.Action, hud.CraftTexts16N.Status));
+            hud.ConfirmExtraCraft16N();
+            Assert.Equal("enchant-apply", source.Acts[^1].Request.Action);
+        }
     }
 }

@@ -1,6 +1,7 @@
 using GameClient.Items;
 using GameClient.Items.Crafting;
 using GameClient.Items.Stats;
+using GameClient.Services.Acts;
 
 namespace GameClient.Tests.Items.Crafting;
 
@@ -35,9 +36,11 @@ public sealed class SampleCraftingContentTests
             Assert.Equal(id, ClientCraftView16P.GemTableId(ClientItemStats16E.GemType16O(id), ClientItemStats16E.GemGrade16O(id)));
         }
 
-        Assert.Single(Catalog.Rows.Keys, ClientCraftRules16O.Charm);
-        Assert.Single(Catalog.Rows.Keys, ClientCraftRules16O.Essence);
-        Assert.Equal(3, Catalog.Rows.Keys.Count(ClientCraftRules16O.EnchantScroll));
+        // The workbench offers charms, essences and scrolls by id; the request check wants their types too.
+        Assert.All(Catalog.Rows.Keys.Where(ClientCraftRules16O.Charm), id => Assert.Equal(ClientActs16N.ForgeMaterialType, Catalog.Find(id)?.Type));
+        Assert.All(Catalog.Rows.Keys.Where(ClientCraftRules16O.Essence), id => Assert.Equal(ClientActs16N.ForgeExtraType, Catalog.Find(id)?.Type));
+        Assert.All(Catalog.Rows.Keys.Where(ClientCraftRules16O.EnchantScroll), id => Assert.Equal(ClientActs16N.ScrollType, Catalog.Find(id)?.Type));
+        Assert.Equal((3, 5, 3), (Catalog.Rows.Keys.Count(ClientCraftRules16O.Charm), Catalog.Rows.Keys.Count(ClientCraftRules16O.Essence), Catalog.Rows.Keys.Count(ClientCraftRules16O.EnchantScroll)));
 
         // Every sample attribute and magicstone row has a rate.
         IReadOnlyDictionary<int, double> rates = ClientEquipmentEvaluation18H61.ParseRates(File.ReadAllText(ItemCatalogTests.ContentFile("ClientEvaluate18H61/rates.json")));

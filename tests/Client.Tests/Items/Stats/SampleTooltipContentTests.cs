@@ -13,7 +13,7 @@ public sealed class SampleTooltipContentTests
     [Fact]
     public void Every_catalog_row_has_a_tooltip_row_whose_formulas_evaluate()
     {
-        Assert.Equal(95, Catalog.Rows.Count);
+        Assert.Equal(107, Catalog.Rows.Count);
         int attributes = 0;
         foreach (ClientItemCatalog16A.Item entry in Catalog.Rows.Values)
         {

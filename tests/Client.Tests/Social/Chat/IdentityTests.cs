@@ -105,9 +105,21 @@ public sealed class IdentityTests
         Assert.Equal(label, ClientIdentity18H127.ChatName(new ClientChatLine16W { From = from, Gm18H127 = gm }));
 
     [Fact]
-    public void A_missing_line_has_an_empty_label_and_no_privilege_is_a_game_master_until_the_prefixes_are_known()
+    public void A_missing_line_has_an_empty_label() => Assert.Equal("[]", ClientIdentity18H127.ChatName(null));
+
+    [Fact]
+    public void A_privilege_is_a_game_master_exactly_when_the_name_plates_prefix_it_with_GM()
     {
-        Assert.Equal("[]", ClientIdentity18H127.ChatName(null));
-        Assert.All(Enumerable.Range(-1, 18), p => Assert.False(ClientIdentity18H127.DisplayedGm(p)));
+        Func<int, string?> installed = ClientIdentity18H127.Prefix;
+        Assert.Equal<Func<int, string?>>(GameClient.Hud.Overhead.ClientOverhead16Y.Prefix, installed);
+        try
+        {
+            ClientIdentity18H127.Prefix = static p => p switch { 1 => "[GM]", 2 => "[GM] ", 3 => "[gm]", 4 => null, _ => "" };
+            Assert.Equal([1], Enumerable.Range(-1, 18).Where(ClientIdentity18H127.DisplayedGm));
+        }
+        finally
+        {
+            ClientIdentity18H127.Prefix = installed;
+        }
     }
 }

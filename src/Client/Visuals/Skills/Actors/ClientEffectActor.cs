@@ -47,8 +47,9 @@ public abstract partial class ClientEffectActor<TStore, TProfile> : Component, I
     private bool loop, ready, child, stopping;
 
     /// <summary>
-    /// Builds the pieces of a family beside its particle layers. Empty until the pieces exist: every
-    /// request gives none, and the actor plays its particles alone.
+    /// Builds the pieces of a family beside its particle layers; the effect pieces install their
+    /// builders when the assembly loads. Without them every request gives none, and the actor plays
+    /// its particles alone.
     /// </summary>
     public static Func<ClientEffectPieceRequest, IClientEffectPiece?> Pieces { get; set; } = static _ => null;
 
