@@ -44,8 +44,13 @@ public sealed partial class ClientCombatInput13
     /// <summary>Takes the ground taps in place of walking (tests of the tap rules).</summary>
     internal Action<Vector2>? GroundTap15F { get; set; }
 
-    /// <summary>One queued input record: its kind, pointer (0 the primary touch, -1 the mouse and keys), screen point (origin bottom left) and unscaled time.</summary>
-    public readonly record struct SelectionInput13A(int Kind, int Id, Vector2 Position, float At);
+    /// <summary>
+    /// One queued input record: its kind, pointer (0 the primary touch, -1 the mouse and keys), screen
+    /// point (origin bottom left), unscaled time, and whether a press or release landed on the UI as
+    /// the player saw it when the record was taken. The records are read after the UI has handled
+    /// the same frame's clicks, so a window that a quick click closed is already gone by then.
+    /// </summary>
+    public readonly record struct SelectionInput13A(int Kind, int Id, Vector2 Position, float At, bool OnUi = false);
 
     public int QueuedSelection => selectionQueue.Count;
 
@@ -66,7 +71,8 @@ public sealed partial class ClientCombatInput13
 
         if (selectionQueue.Count < SelectionCapacity)
         {
-            selectionQueue.Enqueue(new SelectionInput13A(kind, id, point, (float)Clock.UnscaledTime));
+            bool onUi = kind is PressKind or ReleaseKind or RightPressKind or RightReleaseKind && OverUI(point);
+            selectionQueue.Enqueue(new SelectionInput13A(kind, id, point, (float)Clock.UnscaledTime, onUi));
             return;
         }
 
@@ -254,7 +260,7 @@ public sealed partial class ClientCombatInput13
             return;
         }
 
-        if (touch && !OverUI(r.Position))
+        if (touch && !OverUI(r))
         {
             StopKeepWalk18F6();
         }
@@ -262,7 +268,7 @@ public sealed partial class ClientCombatInput13
         switch (r.Kind)
         {
             case RightPressKind:
-                rightCandidate = !keepWalk.Driving && DesktopWorldReady18F4() && !OverUI(r.Position);
+                rightCandidate = !keepWalk.Driving && DesktopWorldReady18F4() && !OverUI(r);
                 rightPressPosition = r.Position;
                 rightPressTime = r.At;
                 return;
@@ -282,7 +288,7 @@ public sealed partial class ClientCombatInput13
         {
             bool candidate = rightCandidate;
             rightCandidate = false;
-            if (candidate && !keepWalk.Driving && DesktopWorldReady18F4() && !OverUI(r.Position))
+            if (candidate && !keepWalk.Driving && DesktopWorldReady18F4() && !OverUI(r))
             {
                 RightClickWorld18F4(r.Position);
             }
@@ -326,7 +332,7 @@ public sealed partial class ClientCombatInput13
         if (r.Kind == ReleaseKind && tapCandidate && r.Id == pointerId)
         {
             tapCandidate = false;
-            if (!OverUI(r.Position))
+            if (!OverUI(r))
             {
                 Tap(r.Position);
             }
@@ -340,7 +346,7 @@ public sealed partial class ClientCombatInput13
     private void DesktopPress18F6(SelectionInput13A r)
     {
         clickWalkHeld = false;
-        if (OverUI(r.Position) || !DesktopWorldReady18F4())
+        if (OverUI(r) || !DesktopWorldReady18F4())
         {
             return;
         }
@@ -386,7 +392,7 @@ public sealed partial class ClientCombatInput13
 
     private void CommonPress(SelectionInput13A r)
     {
-        tapCandidate = !OverUI(r.Position);
+        tapCandidate = !OverUI(r);
         pointerId = r.Id;
         pressPosition = r.Position;
         pressTime = r.At;
@@ -464,6 +470,9 @@ public sealed partial class ClientCombatInput13
         uint picked = views.PickTarget13(ray);
         return picked != 0 ? picked : PickLootable18F1(ray);
     }
+
+    /// <summary>Whether a record's point lay over the UI when it was taken, or lies over it now.</summary>
+    private bool OverUI(SelectionInput13A r) => r.OnUi || OverUI(r.Position);
 
     /// <summary>Whether a screen point (origin bottom left) lies over the HUD or other UI that takes the press.</summary>
     public bool OverUI(Vector2 point)

@@ -27,6 +27,8 @@ public sealed class SelectionInputTests : CombatSessionTest
         MouseWhileFingerDown,
         PhoneMouseTap,
         EscapeClears,
+        TapThatClosedItsWindow,
+        ClickThatClosedItsWindow,
     }
 
     /// <summary>What the records of each script leave: the selected object, the taps counted and the ground walks asked for.</summary>
@@ -46,6 +48,8 @@ public sealed class SelectionInputTests : CombatSessionTest
         { Script.MouseWhileFingerDown, 0, 0, 0 },
         { Script.PhoneMouseTap, Mob, 1, 0 },
         { Script.EscapeClears, 0, 0, 0 },
+        { Script.TapThatClosedItsWindow, 0, 0, 0 },
+        { Script.ClickThatClosedItsWindow, 0, 0, 0 },
     };
 
     protected override void OnDispose() => ClientInputHost14.Active = null;
@@ -143,6 +147,20 @@ public sealed class SelectionInputTests : CombatSessionTest
                 w.Loop.Input.SetMouseButton(MouseButton.Left, false);
                 w.Frame();
                 break;
+            case Script.TapThatClosedItsWindow:
+            case Script.ClickThatClosedItsWindow:
+                // A quick press and release on a window's button, both taken in one frame: the
+                // window handles the click and closes before the records are read, and the ground
+                // that was behind it must not take the same press as a walk.
+                var window = new CoveringHost();
+                ClientInputHost14.Active = window;
+                Vector2 ground = at + new Vector2(0, -200);
+                int pointer = script == Script.TapThatClosedItsWindow ? 0 : -1;
+                c.Enqueue13A(ClientCombatInput13.PressKind, ground, pointer);
+                c.Enqueue13A(ClientCombatInput13.ReleaseKind, ground, pointer);
+                window.Covering = false;
+                w.Frame();
+                break;
             case Script.EscapeClears:
                 c.Select(Mob);
                 c.Enqueue13A(ClientCombatInput13.StopKind, Vector2.Zero, -1);
@@ -200,6 +218,27 @@ public sealed class SelectionInputTests : CombatSessionTest
         w.Controller.Enqueue13A(ClientCombatInput13.MoveKind, up, 0);
         w.Controller.Enqueue13A(ClientCombatInput13.ReleaseKind, up, 0);
         w.Frame();
+    }
+
+    private sealed class CoveringHost : IClientInputHost14
+    {
+        public bool Covering { get; set; } = true;
+
+        public bool MapOpen15F => false;
+
+        public bool NearCombat15F(System.Numerics.Vector2 screen) => Covering;
+
+        public bool NpcOpen16T => false;
+
+        public bool IsActive14(object? source) => true;
+
+        public void TalkNpc16T(uint npc)
+        {
+        }
+
+        public void AutoCancelled136Z36(object input)
+        {
+        }
     }
 
     private sealed class NpcOpenHost : IClientInputHost14
