@@ -110,7 +110,7 @@ public sealed class SelectionInputTests : CombatSessionTest
                 w.Frame();
                 break;
             case Script.TabInNpcDialogue:
-                ClientInputHost14.Active = new NpcOpenHost();
+                ClientInputHost14.Active = new FakeHost { NpcOpen16T = true };
                 c.Enqueue13A(ClientCombatInput13.NextKind, Vector2.Zero, -1);
                 w.Frame();
                 break;
@@ -152,7 +152,7 @@ public sealed class SelectionInputTests : CombatSessionTest
                 // A quick press and release on a window's button, both taken in one frame: the
                 // window handles the click and closes before the records are read, and the ground
                 // that was behind it must not take the same press as a walk.
-                var window = new CoveringHost();
+                var window = new FakeHost { Covering = true };
                 ClientInputHost14.Active = window;
                 Vector2 ground = at + new Vector2(0, -200);
                 int pointer = script == Script.TapThatClosedItsWindow ? 0 : -1;
@@ -220,34 +220,16 @@ public sealed class SelectionInputTests : CombatSessionTest
         w.Frame();
     }
 
-    private sealed class CoveringHost : IClientInputHost14
+    /// <summary>The touch HUD as far as the controller asks: a window over the world, an open NPC dialogue.</summary>
+    private sealed class FakeHost : IClientInputHost14
     {
-        public bool Covering { get; set; } = true;
+        public bool Covering { get; set; }
 
         public bool MapOpen15F => false;
 
         public bool NearCombat15F(System.Numerics.Vector2 screen) => Covering;
 
-        public bool NpcOpen16T => false;
-
-        public bool IsActive14(object? source) => true;
-
-        public void TalkNpc16T(uint npc)
-        {
-        }
-
-        public void AutoCancelled136Z36(object input)
-        {
-        }
-    }
-
-    private sealed class NpcOpenHost : IClientInputHost14
-    {
-        public bool MapOpen15F => false;
-
-        public bool NearCombat15F(System.Numerics.Vector2 screen) => false;
-
-        public bool NpcOpen16T => true;
+        public bool NpcOpen16T { get; init; }
 
         public bool IsActive14(object? source) => true;
 
