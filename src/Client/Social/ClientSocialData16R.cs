@@ -97,7 +97,7 @@ public static class ClientSocialData16R
 
     /// <summary>
     /// The own guild record: identity, leader, level, bulletin, dissolution time, the roster and
-    /// the households. A different guild than before starts with empty alliance and war pages.
+    /// the households. A different guild than before starts with an empty alliance page and unanswered war pages.
     /// </summary>
     /// <exception cref="FormatException">
     /// "guild envelope identity", "guild roster size", "duplicate guild member", "guild household
@@ -111,12 +111,9 @@ public static class ClientSocialData16R
         ulong guild = Id(reader);
         if (guild != state.GuildId)
         {
+            // Another guild's war pages are not answered yet: the war window says it is loading them.
             state.Allies18H4 = [];
             state.WarRows18H4 = new ClientGuildRow18H4[]?[ClientGuildPages18H4.WarPages];
-            for (int i = 0; i < ClientGuildPages18H4.WarPages; i++)
-            {
-                state.WarRows18H4[i] = [];
-            }
         }
 
         state.GuildId = guild;

@@ -1,6 +1,9 @@
 using System.Numerics;
+using GameClient.Engine.Input;
 using GameClient.Engine.Scenes;
+using GameClient.Engine.Ui;
 using GameClient.Graphics.Photo;
+using GameClient.Hud.Frame;
 using GameClient.Input;
 using GameClient.Tests.Combat;
 using GameClient.World.View;
@@ -77,5 +80,51 @@ public sealed class PhotoFlightControllerTests : CombatSessionTest
         Assert.Equal(Vector2.Zero, f.Tick(new Vector2(0, 1)));
         Assert.True(ClientPhotoFlights136Z47.Active!.Returning);
         Assert.False(ClientCleanView07D.Hidden);
+    }
+
+    [Fact]
+    public void The_escape_that_flies_a_shot_back_does_not_also_open_the_options_menu()
+    {
+        ClientTouchHud14.ResetStatic();
+        ClientTouchHud14.FeatureBuilders = null;
+        ClientTouchHud14.MapBuilders = null;
+        f.Loop.CreateObject("Event system").AddComponent<EventSystem>();
+        ClientTouchHud14 hud = ClientTouchHud14.Attach(f.Controller, f.Controller)!;
+        try
+        {
+            Frames(2);
+            Assert.True(ClientPhotoFlights136Z47.TryStart(f.Controller, 1, 8f, out string error), error);
+            Frames(2);
+
+            Escape();
+            Assert.True(ClientPhotoFlights136Z47.Active!.Returning);
+            Assert.False(hud.MenuOpen);
+
+            // Once the shot is over, Escape is the menu's again.
+            Frames(60);
+            Assert.False(ClientPhotoFlights136Z47.IsActive);
+            Escape();
+            Assert.True(hud.MenuOpen);
+        }
+        finally
+        {
+            ClientTouchHud14.ResetStatic();
+        }
+    }
+
+    private void Escape()
+    {
+        f.Loop.Input.SetKey(Key.Escape, true);
+        Frames(1);
+        f.Loop.Input.SetKey(Key.Escape, false);
+        Frames(1);
+    }
+
+    private void Frames(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            f.Loop.Tick(1 / 60.0);
+        }
     }
 }

@@ -92,7 +92,7 @@ public sealed class SocialReaderTests
     }
 
     [Fact]
-    public void Another_guild_starts_with_empty_pages_and_the_same_guild_keeps_them()
+    public void Another_guild_starts_with_no_allies_and_unanswered_war_pages_and_the_same_guild_keeps_them()
     {
         ClientGuildRow18H4[] allies = [new ClientGuildRow18H4 { Name = "Elm" }];
         var state = new ClientSocialState16R { GuildId = 77, Allies18H4 = allies };
@@ -103,7 +103,7 @@ public sealed class SocialReaderTests
 
         ClientSocialData16R.Guild(new ItemBlob().GuildHead(78, 78, 0).U16(0).SourceReader(), state);
         Assert.Empty(state.Allies18H4);
-        Assert.All(state.WarRows18H4, page => Assert.Empty(page!));
+        Assert.All(state.WarRows18H4, Assert.Null);
     }
 
     public static TheoryData<string, ItemBlob> BadGuilds() => new()

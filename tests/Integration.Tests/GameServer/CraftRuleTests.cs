@@ -6,23 +6,7 @@ namespace GameClient.Integration.Tests.GameServer;
 /// <summary>The sample server's forge, refinery and enchant answers: what each needs, what it uses up and changes, and the layout of its reply.</summary>
 public sealed class CraftRuleTests
 {
-    private const ulong Character = 9;
-
-    private static ServerInventory With(params (int Cell, ServerItem Item)[] items)
-    {
-        ServerInventory bags = ServerInventory.Entry(Character, 1_800_000_000);
-        for (int c = 0; c < bags.Bags[0].Cells.Count; c++)
-        {
-            bags = bags.WithCell(0, c, null);
-        }
-
-        foreach ((int cell, ServerItem item) in items)
-        {
-            bags = bags.WithCell(0, cell, item);
-        }
-
-        return bags;
-    }
+    private static ServerInventory With(params (int Cell, ServerItem Item)[] items) => ItemServiceRuleTests.With(items);
 
     private static ServerItem Blade(uint word = 0x0300_0000) => new() { TableId = 1001, ForgeGemWord = word, ObjectId = 1 };
 

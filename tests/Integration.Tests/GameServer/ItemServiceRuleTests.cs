@@ -8,7 +8,8 @@ public sealed class ItemServiceRuleTests
 {
     private const ulong Character = 9;
 
-    private static ServerInventory With(params (int Cell, ServerItem Item)[] items)
+    /// <summary>The entry bags with the first bag emptied and these items put in its cells.</summary>
+    internal static ServerInventory With(params (int Cell, ServerItem Item)[] items)
     {
         ServerInventory bags = ServerInventory.Entry(Character, 1_800_000_000);
         for (int c = 0; c < bags.Bags[0].Cells.Count; c++)

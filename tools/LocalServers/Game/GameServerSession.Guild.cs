@@ -176,7 +176,9 @@ public sealed partial class GameServerSession
         switch (r.Event)
         {
             case "cev_guild_data_query":
+                // The guild record starts a client's alliance page over, so the page follows it.
                 await SendGuildAsync().ConfigureAwait(false);
+                await SendSocialAsync("sev_guild_bund_update", SocialWire.Block(Guild().WriteAllies(new ItemWireWriter()))).ConfigureAwait(false);
                 break;
             case "cev_guild_bulletin" or "cev_guild_bulletin_clear" when Guild().Member(self) is { Official: > 2 }:
                 string text = r.Event == "cev_guild_bulletin" ? r.Text : "";
@@ -228,7 +230,7 @@ public sealed partial class GameServerSession
     /// A rank change the rules allow: by a Presbyter or the Leader, never of the own entry, one
     /// step from a rank below the changer's to one still below it; null otherwise.
     /// </summary>
-    private static ServerGuild? OfficialChange(ServerGuild g, ulong changer, ulong member, int rank)
+    public static ServerGuild? OfficialChange(ServerGuild g, ulong changer, ulong member, int rank)
     {
         if (changer == member || g.Member(changer) is not { Official: >= 3 } me || g.Member(member) is not { } m
             || m.Official >= me.Official || rank < 0 || rank >= me.Official || Math.Abs(rank - m.Official) != 1)

@@ -1,4 +1,5 @@
 using GameClient.Engine.Input;
+using GameClient.Graphics.Photo;
 using GameClient.UiKit.Keys;
 
 namespace GameClient.Hud.Frame;
@@ -14,8 +15,11 @@ public sealed partial class ClientTouchHud14
 
     private ClientEscapeStep16W[]? escape16W;
 
-    /// <summary>True when Escape was pressed this frame and the key bindings do not hold the keyboard.</summary>
-    public bool Escape16W => !ClientKeyboardInput18H129.Blocked(Loop) && Loop.Input.WasKeyPressed(Key.Escape);
+    /// <summary>
+    /// True when Escape was pressed this frame, the key bindings do not hold the keyboard and no
+    /// photo flight takes it (the press that flies a shot back must not also open the menu).
+    /// </summary>
+    public bool Escape16W => !ClientKeyboardInput18H129.Blocked(Loop) && !ClientPhotoFlights136Z47.BlockGameplayInput && Loop.Input.WasKeyPressed(Key.Escape);
 
     /// <summary>The Escape order, first to last.</summary>
     public IReadOnlyList<ClientEscapeStep16W> EscapeOrder16W => escape16W ??= EscapeSteps16W();

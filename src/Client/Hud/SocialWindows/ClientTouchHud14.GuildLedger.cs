@@ -256,6 +256,9 @@ public sealed partial class ClientTouchHud14
             float left = column18H4[i] + 3 + (i == 0 ? 9 : 0);
             ClientRichText16U cell = Text16A(row, "Value", values[i], left, 0, column18H4[i + 1] - 1 - left, 39, 17, colour);
             cell.SetRich18H39(false);
+
+            // A branch name before the rank can outgrow its column; the cell shrinks rather than lose the rank to a hidden second line.
+            (cell.ResizeTextForBestFit, cell.ResizeTextMinSize, cell.ResizeTextMaxSize) = (true, 12, 17);
         }
 
         rosterCells18H4.Add(row.GameObject);

@@ -2,6 +2,7 @@
 using GameClient.Combat;
 using GameClient.Effects.Audio;
 using GameClient.Engine.Diagnostics;
+using GameClient.Engine.Gui;
 using GameClient.Engine.Input;
 using GameClient.Engine.Render;
 using GameClient.Visuals.Characters.Weapons;
@@ -209,6 +210,8 @@ public sealed partial class ClientAnimatedCharacter
         Locomotion(moving, d, dt);
     }
 
+    private GuiStyle? statusStyle;
+
     protected override void OnGui()
     {
         if (!showStatus || status.Length == 0)
@@ -218,7 +221,20 @@ public sealed partial class ClientAnimatedCharacter
 
         float width = MathF.Min(Gui.ScreenWidth - 24, 1180);
         string local = ClientLocalAppearance12E.Active is not null ? "Local costume sync 12E enabled." : "Local costume 12E: entry hook unavailable.";
-        Gui.Box(new Rect(12, Gui.ScreenHeight - 104, width, 88), status + "\n" + local + " F8 hides this status.\n" + ClientCrowdPerformance17N.Diagnostic());
+
+        // In play the crowd line alone is wider than a 1280-pixel window: the box wraps its lines
+        // and grows upward by the lines the wrapping adds, so none runs off its sides.
+        statusStyle ??= new GuiStyle(Gui.Skin.Box) { WordWrap = true };
+        string text = status + "\n" + local + " F8 hides this status.\n" + ClientCrowdPerformance17N.Diagnostic();
+        float inner = MathF.Max(1, width - (2 * statusStyle.Padding));
+        int lines = 0;
+        foreach (string line in text.Split('\n'))
+        {
+            lines += Math.Max(1, (int)MathF.Ceiling(Gui.Measure(line, statusStyle.FontSize).X / inner));
+        }
+
+        float height = 88 + (Math.Max(0, lines - 3) * statusStyle.FontSize * 1.2f);
+        Gui.Box(new Rect(12, Gui.ScreenHeight - 16 - height, width, height), text, statusStyle);
     }
 
     /// <summary>Poses the character at frames <paramref name="a"/> and <paramref name="b"/> of <paramref name="clip"/>, blended by <paramref name="t"/>.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using GameClient.Combat;
+using GameClient.Engine.Gui;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Graphics.Quality;
@@ -98,6 +99,43 @@ public sealed class CharacterPlaybackTests : IDisposable
             ClientCrowdPerformance17N.Reset();
             ClientPlatformClock.Current = saved;
         }
+    }
+
+    [Fact]
+    public void The_F8_box_wraps_the_crowd_line_and_holds_every_wrapped_line()
+    {
+        var character = Build();
+        character.ShowStatus = true;
+        // The fixture's crowd line is shorter than in play, where it overran a 1280-pixel window.
+        sample.Loop.ScreenWidth = 800;
+        sample.Loop.ScreenHeight = 600;
+        Frames(1);
+
+        GuiCommand text = sample.Loop.Gui.DrawList.Commands.Single(c => c.Kind == GuiCommandKind.Text && c.Text is { } t && t.Contains("F8 hides", StringComparison.Ordinal));
+        Assert.True(text.WordWrap);
+        int lines = 0;
+        foreach (string line in text.Text!.Split('\n'))
+        {
+            // Greedy breaks at spaces, as the draw pass makes them.
+            float run = 0;
+            lines++;
+            foreach (string word in line.Split(' '))
+            {
+                float width = sample.Loop.Gui.Measure(run == 0 ? word : " " + word, text.FontSize).X;
+                if (run > 0 && run + width > text.Rect.Width)
+                {
+                    lines++;
+                    run = sample.Loop.Gui.Measure(word, text.FontSize).X;
+                }
+                else
+                {
+                    run += width;
+                }
+            }
+        }
+
+        Assert.True(lines > 3, "the crowd line is wider than the box here");
+        Assert.InRange(lines * text.FontSize * 1.2f, 0, text.Rect.Height);
     }
 
     /// <summary>Frames at 60 a second in which the character was re-posed.</summary>
