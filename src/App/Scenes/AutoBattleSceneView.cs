@@ -60,12 +60,7 @@ internal static class AutoBattleSceneView
     private static void Build(GameLoop loop, Demo demo)
     {
         bool targets = demo == Demo.Targets;
-        loop.FixedFrameSeconds = 1.0 / 60.0;
-        loop.ClearColor = new Color(0.2f, 0.26f, 0.22f);
-        loop.CreateObject("Event system").AddComponent<EventSystem>();
-        ClientBlackUi18H.InstallNow(loop);
-        ClientCombatSession06.Clock = () => loop.Clock.FrameCount / 60.0;
-        ClientCombatSession06.ResetActors(Local);
+        HudDemoStage.Begin(loop, new Color(0.2f, 0.26f, 0.22f), Local);
         ClientAutoIntent18H128.Reset();
 
         var link = new Link();

@@ -59,14 +59,7 @@ internal static class BoardsDemoView
         // Profiles load in the frame they are asked, so every sample starts in the same frame every run.
         ClientEffectContent.Request = static (key, type) => (null, () => ClientContentResources18H136.Load(key, type));
         GameObject root = loop.CreateObject("Boards Demo");
-        Camera camera = root.CreateChild("Main Camera").AddComponent<Camera>();
-        camera.IsMainCamera = true;
-        camera.FieldOfView = 50f;
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = new Color(0.09f, 0.1f, 0.14f, 1f);
-        camera.CullingMask = -1;
-        camera.Transform.Position = new Vector3(0, 4.4f, -12.6f);
-        camera.Transform.LookAt(new Vector3(0, 0.9f, 0));
+        Camera camera = DemoCamera.Solid(root, 50f, new Color(0.09f, 0.1f, 0.14f, 1f), new Vector3(0, 4.4f, -12.6f), new Vector3(0, 0.9f, 0));
 
         ClientCreationData17.Actor lab = ClientCreationData17.ReadActor(File.ReadAllText(Path.Combine(content, "fx_lab.json")));
         var set = new ClientCreationData17(name =>

@@ -59,15 +59,13 @@ internal static class ChatWindowSceneView
     ];
 
     /// <summary>Opens the chat once the HUD is built: whisper to Rowan, the channel chooser open.</summary>
-    private sealed class Driver : Component
+    private sealed class Driver : HudDemoDriver
     {
         private bool opened;
 
-        public ClientTouchHud14? Hud { get; set; }
-
-        protected override void LateUpdate()
+        protected override void Step(ClientTouchHud14 hud, long frame)
         {
-            if (opened || Hud is not { Built: true } hud || Loop.Clock.FrameCount < OpenFrame)
+            if (opened || frame < OpenFrame)
             {
                 return;
             }

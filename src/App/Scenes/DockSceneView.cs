@@ -35,15 +35,13 @@ internal static class DockSceneView
         loop.CreateObject("Dock demo").AddComponent<Driver>().Hud = hud;
     }
 
-    private sealed class Driver : Component
+    private sealed class Driver : HudDemoDriver
     {
         private bool done;
 
-        public ClientTouchHud14? Hud { get; set; }
-
-        protected override void LateUpdate()
+        protected override void Step(ClientTouchHud14 hud, long frame)
         {
-            if (done || Hud is not { Built: true } hud || hud.Controls is null || Loop.Clock.FrameCount < 10)
+            if (done || hud.Controls is null || frame < 10)
             {
                 return;
             }

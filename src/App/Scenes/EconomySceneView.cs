@@ -65,22 +65,15 @@ internal static class EconomySceneView
     ];
 
     /// <summary>Steps the demo on the frame count.</summary>
-    private sealed class Driver : Component
+    private sealed class Driver : HudDemoDriver
     {
-        private ClientTouchHud14? hud;
         private bool auction;
         private int stage = -1;
 
-        public void Setup(ClientTouchHud14 target, bool shop) => (hud, auction) = (target, shop);
+        public void Setup(ClientTouchHud14 target, bool shop) => (Hud, auction) = (target, shop);
 
-        protected override void LateUpdate()
+        protected override void Step(ClientTouchHud14 shown, long frame)
         {
-            if (hud is not { Built: true } shown)
-            {
-                return;
-            }
-
-            long frame = Loop.Clock.FrameCount;
             int now = frame < 10 ? -1 : frame < 20 ? 0 : frame < 30 ? 1 : 2;
             if (now == stage || now < 0)
             {

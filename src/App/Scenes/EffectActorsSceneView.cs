@@ -40,14 +40,7 @@ internal static class EffectActorsSceneView
         RandomSource.For(loop).InitState(124);
         ClientEffectService10.Request = (key, type) => (null, () => ClientContentResources18H136.Load(key, type));
         GameObject root = loop.CreateObject("Effect Actors Demo");
-        Camera camera = root.CreateChild("Main Camera").AddComponent<Camera>();
-        camera.IsMainCamera = true;
-        camera.FieldOfView = 50f;
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = new Color(0.07f, 0.08f, 0.11f, 1f);
-        camera.CullingMask = -1;
-        camera.Transform.Position = new Vector3(0, 5.4f, -12.5f);
-        camera.Transform.LookAt(new Vector3(0, 4.9f, 0));
+        Camera camera = DemoCamera.Solid(root, 50f, new Color(0.07f, 0.08f, 0.11f, 1f), new Vector3(0, 5.4f, -12.5f), new Vector3(0, 4.9f, 0));
         root.AddComponent<EffectActorsSceneScript>().Setup(root, ClientEffectService10.Get(loop));
     }
 

@@ -48,13 +48,7 @@ internal static class EffectPiecesSceneView
         RenderSystem world = RenderSystem.For(loop);
         world.Settings.AmbientLight = new Color(0.42f, 0.44f, 0.5f);
         GameObject root = loop.CreateObject("Effect Pieces Demo");
-        Camera camera = root.CreateChild("Main Camera").AddComponent<Camera>();
-        camera.IsMainCamera = true;
-        camera.FieldOfView = 60;
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = new Color(0.12f, 0.14f, 0.2f, 1);
-        camera.Transform.Position = new Vector3(15, 14, 7);
-        camera.Transform.LookAt(new Vector3(15.5f, 2.5f, 30));
+        Camera camera = DemoCamera.Solid(root, 60, new Color(0.12f, 0.14f, 0.2f, 1), new Vector3(15, 14, 7), new Vector3(15.5f, 2.5f, 30));
         GameObject sun = root.CreateChild("Sun");
         sun.AddComponent<Light>().Intensity = 1f;
         sun.Transform.Rotation = Rotations.Euler(50, -20, 0);

@@ -22,26 +22,17 @@ internal static class EvaluationSceneView
 
     public static void Build(GameLoop loop)
     {
-        ClientItemCatalog16A catalog = ClientItemCatalog16A.Parse(TooltipSceneView.Text("BagDemo/catalog")!);
-        ClientTouchHud14.ItemCatalog16A = () => catalog;
+        HudDemoStage.UseBagCatalog();
         ClientTouchHud14 hud = HudSceneView.Build<EvaluationSource>(loop);
         loop.CreateObject("Evaluation demo").AddComponent<Driver>().Hud = hud;
     }
 
-    private sealed class Driver : Component
+    private sealed class Driver : HudDemoDriver
     {
         private int stage;
 
-        public ClientTouchHud14? Hud { get; set; }
-
-        protected override void LateUpdate()
+        protected override void Step(ClientTouchHud14 hud, long frame)
         {
-            if (Hud is not { Built: true } hud)
-            {
-                return;
-            }
-
-            long frame = Loop.Clock.FrameCount;
             if (stage == 0 && frame >= 10)
             {
                 stage = 1;

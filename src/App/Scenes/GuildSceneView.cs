@@ -26,25 +26,18 @@ internal static class GuildSceneView
     }
 
     /// <summary>Opens the ledger once the HUD is built, then selects the Presbyter.</summary>
-    private sealed class Driver : Component
+    private sealed class Driver : HudDemoDriver
     {
         private int stage;
 
-        public ClientTouchHud14? Hud { get; set; }
-
-        protected override void LateUpdate()
+        protected override void Step(ClientTouchHud14 hud, long frame)
         {
-            if (Hud is not { Built: true } hud)
-            {
-                return;
-            }
-
-            if (stage == 0 && Loop.Clock.FrameCount >= 10)
+            if (stage == 0 && frame >= 10)
             {
                 stage = 1;
                 hud.OpenGuild16W();
             }
-            else if (stage == 1 && Loop.Clock.FrameCount >= 30)
+            else if (stage == 1 && frame >= 30)
             {
                 stage = 2;
                 hud.SelectGuild18H4(2);

@@ -46,15 +46,13 @@ internal static class HubSceneView
     }
 
     /// <summary>Opens the points shop once the HUD is built.</summary>
-    private sealed class Driver : Component
+    private sealed class Driver : HudDemoDriver
     {
         private bool opened;
 
-        public ClientTouchHud14? Hud { get; set; }
-
-        protected override void LateUpdate()
+        protected override void Step(ClientTouchHud14 hud, long frame)
         {
-            if (opened || Hud is not { Built: true } hud || Loop.Clock.FrameCount < OpenFrame)
+            if (opened || frame < OpenFrame)
             {
                 return;
             }

@@ -38,12 +38,7 @@ internal static class HudSceneView
         where TSource : ScriptedSource, new()
     {
         // The HUD animates on the loop's unscaled clock: fixed frames keep a screenshot the same.
-        loop.FixedFrameSeconds = 1.0 / 60.0;
-        loop.ClearColor = new Color(0.22f, 0.3f, 0.24f);
-        loop.CreateObject("Event system").AddComponent<EventSystem>();
-        ClientBlackUi18H.InstallNow(loop);
-        ClientCombatSession06.Clock = () => loop.Clock.FrameCount / 60.0;
-        ClientCombatSession06.ResetActors(Local);
+        HudDemoStage.Begin(loop, new Color(0.22f, 0.3f, 0.24f), Local);
         TSource source = loop.CreateObject("Controller").AddComponent<TSource>();
         ClientTouchHud14 hud = ClientTouchHud14.Attach(source, source)!;
         hud.SetSkill14(0, new ClientTouchSkill14 { Name = "SLASH", IconResource = "ClientHud15E/Icons/debuff_burn", CanCast = static () => false, Cast = static () => { }, CooldownLeft = static () => 12.3, CooldownDuration = static () => 20 });

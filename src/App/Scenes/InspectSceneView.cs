@@ -25,8 +25,7 @@ internal static class InspectSceneView
 
     public static void Build(GameLoop loop)
     {
-        ClientItemCatalog16A catalog = ClientItemCatalog16A.Parse(TooltipSceneView.Text("BagDemo/catalog")!);
-        ClientTouchHud14.ItemCatalog16A = () => catalog;
+        HudDemoStage.UseBagCatalog();
         ClientTouchHud14 hud = HudSceneView.Build<InspectSource>(loop);
         GameObject stand = loop.CreateObject("Rowan far away");
         stand.Transform.Position = new System.Numerics.Vector3(-40000, 0, -40000);
@@ -52,15 +51,13 @@ internal static class InspectSceneView
     }
 
     /// <summary>Opens the inspection once the HUD is built.</summary>
-    private sealed class Driver : Component
+    private sealed class Driver : HudDemoDriver
     {
         private bool opened;
 
-        public ClientTouchHud14? Hud { get; set; }
-
-        protected override void LateUpdate()
+        protected override void Step(ClientTouchHud14 hud, long frame)
         {
-            if (opened || Hud is not { Built: true } hud || Loop.Clock.FrameCount < 10)
+            if (opened || frame < 10)
             {
                 return;
             }

@@ -28,14 +28,7 @@ internal static class LegacyFxDemoView
         string content = ContentFolder() ?? throw new DirectoryNotFoundException("The legacy effect demo needs the checkout's content/ClientCreation17 folder.");
         RandomSource.For(loop).InitState(58);
         GameObject root = loop.CreateObject("Legacy Fx Demo");
-        Camera camera = root.CreateChild("Main Camera").AddComponent<Camera>();
-        camera.IsMainCamera = true;
-        camera.FieldOfView = 60f;
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = new Color(0.2f, 0.22f, 0.27f, 1f);
-        camera.CullingMask = -1;
-        camera.Transform.Position = new Vector3(0, 1.2f, -11.5f);
-        camera.Transform.LookAt(new Vector3(0, -1.6f, 0));
+        Camera camera = DemoCamera.Solid(root, 60f, new Color(0.2f, 0.22f, 0.27f, 1f), new Vector3(0, 1.2f, -11.5f), new Vector3(0, -1.6f, 0));
 
         ClientCreationData17.Actor actor = ClientCreationData17.ReadActor(File.ReadAllText(Path.Combine(content, "fx_lab.json")));
         var set = new ClientCreationData17(name =>

@@ -3,7 +3,6 @@ using GameClient.Combat;
 using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
-using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Input;
 using GameClient.Items;
@@ -30,30 +29,13 @@ internal sealed class LootSceneView : Component
 
     public static void Build(GameLoop loop)
     {
-        loop.FixedFrameSeconds = 1.0 / 60.0;
-        ClientCombatSession06.Clock = () => loop.Clock.FrameCount / 60.0;
-        ClientCombatSession06.ResetActors(1);
-        loop.ClearColor = new Color(0.2f, 0.26f, 0.22f);
-        loop.CreateObject("Event system").AddComponent<EventSystem>();
-        ClientItemCatalog16A catalog = ClientItemCatalog16A.Parse(TooltipSceneView.Text("BagDemo/catalog")!);
-        ClientTouchHud14.ItemCatalog16A = () => catalog;
-
-        GameObject root = loop.CreateObject("Loot demo");
-        Camera camera = root.CreateChild("Main Camera").AddComponent<Camera>();
-        camera.IsMainCamera = true;
-        camera.BackgroundColor = new Color(0.2f, 0.26f, 0.22f, 1f);
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-
-        var link = new ControllerTargetView.DemoLink();
-        link.World.Reset(1);
-        link.World.SessionClock = () => ClientCombatSession06.Now;
-        link.World.players[Corpse] = new Player { Id = Corpse, ObjectClass = Player.NpcClass, CreatureKind = 2, Name = "Marsh Crawler", Dead12C = true, X = 20, Y = 0 };
-        LootSceneView view = root.AddComponent<LootSceneView>();
-        view.link = link;
-        view.controller = root.AddComponent<ClientCombatInput13>();
-        view.controller.Bind(link, camera, null, null, new World.Movement.ClientSmoothMovementPlanner(), null, static (_, _) => false, static _ => false);
-        view.controller.Tick(Vector2.Zero, true);
-        view.controller.Select(Corpse);
+        var sky = new Color(0.2f, 0.26f, 0.22f);
+        HudDemoStage.Begin(loop, sky, 1, blackUi: false);
+        (LootSceneView view, ControllerTargetView.DemoLink link, ClientCombatInput13 controller) = HudDemoStage.Controlled<LootSceneView>(
+            loop, "Loot demo", sky, static world =>
+                world.players[Corpse] = new Player { Id = Corpse, ObjectClass = Player.NpcClass, CreatureKind = 2, Name = "Marsh Crawler", Dead12C = true, X = 20, Y = 0 });
+        (view.link, view.controller) = (link, controller);
+        controller.Select(Corpse);
         link.World.ExpectLoot18F(Corpse, 0);
         ClientLootState18F state = link.World.loot;
         state.Entries = Drops();

@@ -64,22 +64,15 @@ internal static class NativeSceneView
         new() { TableId = table, ObjectId = id, Count = count, Bag = 0, Row = 0, Column = column };
 
     /// <summary>Steps the demo on the frame count.</summary>
-    private sealed class Driver : Component
+    private sealed class Driver : HudDemoDriver
     {
-        private ClientTouchHud14? hud;
         private bool cooking;
         private int stage = -1;
 
-        public void Setup(ClientTouchHud14 target, bool cook) => (hud, cooking) = (target, cook);
+        public void Setup(ClientTouchHud14 target, bool cook) => (Hud, cooking) = (target, cook);
 
-        protected override void LateUpdate()
+        protected override void Step(ClientTouchHud14 shown, long frame)
         {
-            if (hud is not { Built: true } shown)
-            {
-                return;
-            }
-
-            long frame = Loop.Clock.FrameCount;
             int now = cooking
                 ? frame < 10 ? -1 : frame < 20 ? 0 : frame < 40 ? 1 : frame < 80 ? 2 : frame < 140 ? 3 : 4
                 : frame < 10 ? -1 : frame < 20 ? 0 : frame < 40 ? 1 : frame < 100 ? 2 : 3;

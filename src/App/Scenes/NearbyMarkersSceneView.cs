@@ -27,25 +27,12 @@ internal static class NearbyMarkersSceneView
 {
     public const string SceneName = "NearbyMarkers";
 
-    private static readonly Dictionary<uint, Vector2> Heads = [];
-
     public static void Build(GameLoop loop)
     {
-        loop.FixedFrameSeconds = 1.0 / 60.0;
-        loop.ClearColor = new Color(0.2f, 0.27f, 0.22f);
-
         // The markers are a phone's: the demo runs as one on any build.
         loop.Facts = loop.Facts with { IsMobile = true };
-        loop.CreateObject("Event system").AddComponent<EventSystem>();
-        ClientBlackUi18H.InstallNow(loop);
-        ClientCombatSession06.Clock = () => loop.Clock.FrameCount / 60.0;
-        ClientCombatSession06.ResetActors(1);
-        Func<string, string?> content = ClientCombatContent.TextSource;
-        ClientCombatContent.TextSource = key => DemoResources.Text("OverheadDemo/" + key) ?? DemoResources.Text("TargetsDemo/" + key) ?? content(key);
-        ClientOverhead16X.Reset();
-        ClientOverhead16Y.Reset();
-        ClientOverheadStyle18H127U.Reset();
-        ClientOverheadBar18H127U.Reset();
+        HudDemoStage.Begin(loop, new Color(0.2f, 0.27f, 0.22f), 1);
+        OverheadDemoSource.UseOverheadContent();
 
         (Player Actor, int Kind, Color Body, Vector2 Size)[] things =
         [
@@ -55,13 +42,12 @@ internal static class NearbyMarkersSceneView
             (Npc(30503, 41, "Iron Vein", 2), ClientCombatInput13.NearbyMine, new Color(0.45f, 0.45f, 0.48f), new Vector2(70, 48)),
         ];
         Canvas backdrop = DesignCanvas(loop, "Nearby things");
-        Heads.Clear();
         Source source = loop.CreateObject("Controller").AddComponent<Source>();
         for (int i = 0; i < things.Length; i++)
         {
             (Player actor, int kind, Color colour, Vector2 size) = things[i];
             var head = new Vector2(250 + (i * 230), 330);
-            Heads[actor.Id] = head;
+            source.Heads[actor.Id] = head;
             ClientPanelFill18H69 body = Add<ClientPanelFill18H69>(backdrop.RectTransform, "Body " + actor.Name, head.X - (size.X / 2), head.Y + 4, size.X, size.Y);
             body.Radius = MathF.Min(size.X, size.Y) / 3;
             body.Color = colour;
@@ -82,38 +68,16 @@ internal static class NearbyMarkersSceneView
     }
 
     /// <summary>A bound controller as the markers and plates see it: four near things at fixed screen points.</summary>
-    private sealed class Source : Component, IClientTouchSource14, IClientOverhead16Y, IClientSocial16R, IClientNearby136Z29
+    private sealed class Source : OverheadDemoSource, IClientNearby136Z29
     {
         private readonly GameClient.Social.ClientSocialState16R social = new();
         private string status = "Tap a marker.";
-
-        public Player[] Actors { get; set; } = [];
 
         public List<Nearby> Entries { get; } = [];
 
         public Dictionary<uint, Vector2> Middles { get; } = [];
 
-        public ClientTouchState14 ReadTouch14() => new() { Connected = true, Ready = true, PlayerName = "Aldric", PlayerHp = 100, PlayerResource = 80, Status = status };
-
-        public void AttackTouch14()
-        {
-        }
-
-        public void StopTouch14()
-        {
-        }
-
-        public void NextTouch14()
-        {
-        }
-
-        public Player[] OverheadActors16Y() => Actors;
-
-        public bool OverheadPoint16Y(uint actor, out Vector3 screen)
-        {
-            screen = Heads.TryGetValue(actor, out Vector2 head) ? new Vector3(head.X, head.Y, 5) : default;
-            return screen.Z > 0;
-        }
+        public override ClientTouchState14 ReadTouch14() => new() { Connected = true, Ready = true, PlayerName = "Aldric", PlayerHp = 100, PlayerResource = 80, Status = status };
 
         public void CopyNearby136Z29(List<Nearby> list)
         {
@@ -142,16 +106,6 @@ internal static class NearbyMarkersSceneView
 
         public ClientLootState18F? Loot18F() => null;
 
-        public uint Following16R => 0;
-
-        public GameClient.Social.ClientSocialState16R? Social16R() => social;
-
-        public Player? SocialActor16R(uint actor) => null;
-
-        public Task<bool> SocialSend16R(GameClient.Social.ClientSocialRequest16R? request, Func<bool>? wanted) => Task.FromResult(false);
-
-        public Task<bool> SocialItemUse16R(GameClient.Items.ClientItemRequest16B? request, Func<bool>? wanted) => Task.FromResult(false);
-
-        public bool Follow16R(uint actor) => false;
+        public override GameClient.Social.ClientSocialState16R? Social16R() => social;
     }
 }

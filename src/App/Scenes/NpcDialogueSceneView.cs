@@ -57,20 +57,12 @@ internal static class NpcDialogueSceneView
     }
 
     /// <summary>Opens the completion page, chooses the second reward, opens the journal, then closes it.</summary>
-    private sealed class Driver : Component
+    private sealed class Driver : HudDemoDriver
     {
         private int stage = -1;
 
-        public ClientTouchHud14? Hud { get; set; }
-
-        protected override void LateUpdate()
+        protected override void Step(ClientTouchHud14 hud, long frame)
         {
-            if (Hud is not { Built: true } hud)
-            {
-                return;
-            }
-
-            long frame = Loop.Clock.FrameCount;
             int now = frame < 10 ? -1 : frame < 40 ? 0 : frame < JournalFrame ? 1 : frame < TrackerFrame ? 2 : 3;
             if (now == stage)
             {

@@ -130,8 +130,7 @@ internal static class NpcServiceScene
             : before(key);
         ClientNpcCatalog16T.Reset();
         ClientCharacterCatalog16M.Reset();
-        ClientItemCatalog16A catalog = ClientItemCatalog16A.Parse(DemoResources.Text("BagDemo/catalog")!);
-        ClientTouchHud14.ItemCatalog16A = () => catalog;
+        HudDemoStage.UseBagCatalog();
         Put(0, new ClientItem16A { ObjectId = 0x801, TableId = 2001, Count = 12 });
         Put(1, new ClientItem16A { ObjectId = 0x802, TableId = 3001, Count = 2, Color = 3 });
         Put(2, new ClientItem16A { ObjectId = 0x803, TableId = 1001, Color = 2 });
@@ -191,24 +190,21 @@ internal static class NpcServiceScene
             })];
     }
 
-    private sealed class Driver : Component
+    private sealed class Driver : HudDemoDriver
     {
         private int stage = -1;
-
-        public ClientTouchHud14? Hud { get; set; }
 
         public int[] Starts { get; set; } = [];
 
         public Action<ClientTouchHud14, int>? Stage { get; set; }
 
-        protected override void LateUpdate()
+        protected override void Step(ClientTouchHud14 hud, long frame)
         {
-            if (Hud is not { Built: true } hud || Stage is null)
+            if (Stage is null)
             {
                 return;
             }
 
-            long frame = Loop.Clock.FrameCount;
             int now = Starts.Count(s => frame >= s) - 1;
             if (now == stage)
             {

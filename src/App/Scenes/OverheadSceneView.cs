@@ -7,7 +7,6 @@ using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Hud.Overhead;
 using GameClient.Input.Sources;
-using GameClient.Items;
 using GameClient.Social;
 using GameClient.Social.Chat;
 using GameClient.UiKit;
@@ -29,36 +28,28 @@ internal static class OverheadSceneView
     public const string SceneName = "Overhead";
     private const uint Local = 1;
 
-    /// <summary>Where the capsules' heads stand, in screen pixels from the top-left corner.</summary>
-    private static readonly Dictionary<uint, Vector2> Heads = [];
-
     public static void Build(GameLoop loop)
     {
-        loop.FixedFrameSeconds = 1.0 / 60.0;
-        loop.ClearColor = new Color(0.2f, 0.27f, 0.22f);
-        loop.CreateObject("Event system").AddComponent<EventSystem>();
-        ClientBlackUi18H.InstallNow(loop);
-        ClientCombatSession06.Clock = () => loop.Clock.FrameCount / 60.0;
-        ClientCombatSession06.ResetActors(Local);
-        Func<string, string?> content = ClientCombatContent.TextSource;
-        ClientCombatContent.TextSource = key => DemoResources.Text("OverheadDemo/" + key) ?? DemoResources.Text("TargetsDemo/" + key) ?? content(key);
-        ClientOverhead16X.Reset();
-        ClientOverhead16Y.Reset();
-        ClientOverheadStyle18H127U.Reset();
-        ClientOverheadBar18H127U.Reset();
+        HudDemoStage.Begin(loop, new Color(0.2f, 0.27f, 0.22f), Local);
+        OverheadDemoSource.UseOverheadContent();
 
         Player[] actors = Actors();
         Canvas backdrop = DesignCanvas(loop, "Overhead Capsules");
-        Heads.Clear();
+        var heads = new Dictionary<uint, Vector2>();
         for (int i = 0; i < actors.Length; i++)
         {
             bool top = i < 5;
             var head = new Vector2(top ? 170 + (i * 220) : 300 + ((i - 5) * 140), top ? 300 : 540);
-            Heads[actors[i].Id] = head;
+            heads[actors[i].Id] = head;
             Capsule(backdrop.RectTransform, actors[i], head);
         }
 
         Source source = loop.CreateObject("Controller").AddComponent<Source>();
+        foreach ((uint id, Vector2 head) in heads)
+        {
+            source.Heads[id] = head;
+        }
+
         source.Actors = actors;
         source.Social.Epoch = ClientCombatSession06.Epoch;
         source.Social.ChatLines16W.Add(source.Line);
@@ -107,40 +98,16 @@ internal static class OverheadSceneView
     }
 
     /// <summary>Answers the HUD as a bound controller would: the actors, their head points and a social state with one fresh chat line.</summary>
-    internal sealed class Source : Component, IClientTouchSource14, IClientOverhead16Y, IClientSocial16R
+    internal sealed class Source : OverheadDemoSource
     {
-        public Player[] Actors { get; set; } = [];
-
         public ClientSocialState16R Social { get; } = new();
 
         /// <summary>Brand's line, said again every two seconds so the bubble shows however long the demo runs.</summary>
         public ClientChatLine16W Line { get; private set; } = Said(0);
 
-        public uint Following16R => 0;
+        public override ClientTouchState14 ReadTouch14() => new() { Connected = true, Ready = true, PlayerName = "Hero", PlayerHp = 85, PlayerResource = 60, Status = "Scene ready. Select a target." };
 
-        public ClientTouchState14 ReadTouch14() => new() { Connected = true, Ready = true, PlayerName = "Hero", PlayerHp = 85, PlayerResource = 60, Status = "Scene ready. Select a target." };
-
-        public void AttackTouch14()
-        {
-        }
-
-        public void StopTouch14()
-        {
-        }
-
-        public void NextTouch14()
-        {
-        }
-
-        public Player[] OverheadActors16Y() => Actors;
-
-        public bool OverheadPoint16Y(uint actor, out Vector3 screen)
-        {
-            screen = Heads.TryGetValue(actor, out Vector2 head) ? new Vector3(head.X, head.Y, 5) : default;
-            return screen.Z > 0;
-        }
-
-        public ClientSocialState16R? Social16R()
+        public override ClientSocialState16R? Social16R()
         {
             double now = ClientCombatSession06.Now;
             if (now - Line.At16Z >= 2 || Line.Epoch16Z != ClientCombatSession06.Epoch)
@@ -155,13 +122,5 @@ internal static class OverheadSceneView
 
         private static ClientChatLine16W Said(double at) =>
             new() { Channel = 1, From = "Brand", Text = "Hold the north gate!", Actor16Z = 20007, At16Z = at, Epoch16Z = ClientCombatSession06.Epoch };
-
-        public Player? SocialActor16R(uint actor) => null;
-
-        public Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted) => Task.FromResult(false);
-
-        public Task<bool> SocialItemUse16R(ClientItemRequest16B? request, Func<bool>? wanted) => Task.FromResult(false);
-
-        public bool Follow16R(uint actor) => false;
     }
 }

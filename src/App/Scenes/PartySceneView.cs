@@ -3,7 +3,6 @@ using GameClient.Combat;
 using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
-using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Input;
 using GameClient.Items;
@@ -28,28 +27,11 @@ internal sealed class PartySceneView : Component
 
     public static void Build(GameLoop loop)
     {
-        loop.FixedFrameSeconds = 1.0 / 60.0;
-        ClientCombatSession06.Clock = () => loop.Clock.FrameCount / 60.0;
-        ClientCombatSession06.ResetActors(1);
-        loop.ClearColor = new Color(0.22f, 0.3f, 0.24f);
-        loop.CreateObject("Event system").AddComponent<EventSystem>();
-        ClientItemCatalog16A catalog = ClientItemCatalog16A.Parse(TooltipSceneView.Text("BagDemo/catalog")!);
-        ClientTouchHud14.ItemCatalog16A = () => catalog;
-
-        GameObject root = loop.CreateObject("Party demo");
-        Camera camera = root.CreateChild("Main Camera").AddComponent<Camera>();
-        camera.IsMainCamera = true;
-        camera.BackgroundColor = new Color(0.22f, 0.3f, 0.24f, 1f);
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-
-        var link = new ControllerTargetView.DemoLink();
-        link.World.Reset(1);
-        link.World.SessionClock = () => ClientCombatSession06.Now;
-        link.World.socialState = Team();
-        PartySceneView view = root.AddComponent<PartySceneView>();
-        view.controller = root.AddComponent<ClientCombatInput13>();
-        view.controller.Bind(link, camera, null, null, new World.Movement.ClientSmoothMovementPlanner(), null, static (_, _) => false, static _ => false);
-        view.controller.Tick(Vector2.Zero, true);
+        var sky = new Color(0.22f, 0.3f, 0.24f);
+        HudDemoStage.Begin(loop, sky, 1, blackUi: false);
+        (PartySceneView view, ControllerTargetView.DemoLink link, ClientCombatInput13 controller) =
+            HudDemoStage.Controlled<PartySceneView>(loop, "Party demo", sky, static world => world.socialState = Team());
+        view.controller = controller;
 
         var settle = new List<ClientTeamRoll18G>();
         link.World.TeamRolls18G(settle);

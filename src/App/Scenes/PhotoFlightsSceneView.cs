@@ -23,12 +23,7 @@ internal static class PhotoFlightsSceneView
 
     public static void Build(GameLoop loop)
     {
-        loop.FixedFrameSeconds = 1.0 / 60.0;
-        loop.ClearColor = new Color(0.2f, 0.26f, 0.3f);
-        loop.CreateObject("Event system").AddComponent<EventSystem>();
-        ClientBlackUi18H.InstallNow(loop);
-        ClientCombatSession06.Clock = () => loop.Clock.FrameCount / 60.0;
-        ClientCombatSession06.ResetActors(Local);
+        HudDemoStage.Begin(loop, new Color(0.2f, 0.26f, 0.3f), Local);
 
         var link = new ControllerTargetView.DemoLink { NetworkMilliseconds18H133 = 35 };
         link.World.SessionClock = ClientCombatSession06.Clock;

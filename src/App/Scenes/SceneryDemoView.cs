@@ -30,13 +30,7 @@ internal static class SceneryDemoView
         RenderSystem world = RenderSystem.For(loop);
         world.Settings.AmbientLight = new Color(0.4f, 0.42f, 0.48f);
         GameObject root = loop.CreateObject("Scenery Demo");
-        Camera camera = root.CreateChild("Main Camera").AddComponent<Camera>();
-        camera.IsMainCamera = true;
-        camera.FieldOfView = 50;
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = new Color(0.55f, 0.7f, 0.85f, 1);
-        camera.Transform.Position = new Vector3(44, 13, 10);
-        camera.Transform.LookAt(new Vector3(44, 2, 38));
+        _ = DemoCamera.Solid(root, 50, new Color(0.55f, 0.7f, 0.85f, 1), new Vector3(44, 13, 10), new Vector3(44, 2, 38));
         GameObject sun = root.CreateChild("Sun");
         sun.AddComponent<Light>().Intensity = 1f;
         sun.Transform.Rotation = Rotations.Euler(45, -30, 0);

@@ -32,20 +32,12 @@ internal static class ServiceBenchSceneView
     private static ClientItem16A Item(int table, uint id, int count, int column, int upgrade = 0, int color = 0) =>
         new() { TableId = table, ObjectId = id, Count = count, Bag = 0, Row = 0, Column = column, Upgrade = upgrade, Color = color };
 
-    private sealed class Driver : Component
+    private sealed class Driver : HudDemoDriver
     {
         private int stage;
 
-        public ClientTouchHud14? Hud { get; set; }
-
-        protected override void LateUpdate()
+        protected override void Step(ClientTouchHud14 hud, long frame)
         {
-            if (Hud is not { Built: true } hud)
-            {
-                return;
-            }
-
-            long frame = Loop.Clock.FrameCount;
             if (stage == 0 && frame >= 10)
             {
                 stage = 1;

@@ -50,14 +50,7 @@ internal static class SkillFxSceneView
         ClientCombatSession06.Clock = () => now;
         ClientCombatSession06.ResetActors(1);
         GameObject root = loop.CreateObject("Skill Effects Demo");
-        Camera camera = root.CreateChild("Main Camera").AddComponent<Camera>();
-        camera.IsMainCamera = true;
-        camera.FieldOfView = 50f;
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = new Color(0.06f, 0.07f, 0.1f, 1f);
-        camera.CullingMask = -1;
-        camera.Transform.Position = new Vector3(0, 3.4f, -2.6f);
-        camera.Transform.LookAt(new Vector3(0, 0.3f, 1.8f));
+        _ = DemoCamera.Solid(root, 50f, new Color(0.06f, 0.07f, 0.1f, 1f), new Vector3(0, 3.4f, -2.6f), new Vector3(0, 0.3f, 1.8f));
         Light sun = root.CreateChild("Sun").AddComponent<Light>();
         sun.Type = LightType.Directional;
         sun.Transform.Rotation = Rotations.Euler(50, -30, 0);

@@ -38,20 +38,18 @@ internal static class SocialSceneView
         """);
 
     /// <summary>Moves to the next page every two seconds.</summary>
-    private sealed class Driver : Component
+    private sealed class Driver : HudDemoDriver
     {
         private int stage = -1;
 
-        public ClientTouchHud14? Hud { get; set; }
-
-        protected override void LateUpdate()
+        protected override void Step(ClientTouchHud14 hud, long frame)
         {
-            if (Hud is not { Built: true } hud || Loop.Clock.FrameCount < 10)
+            if (frame < 10)
             {
                 return;
             }
 
-            int now = (int)Math.Min(3, (Loop.Clock.FrameCount - 10) / StageFrames);
+            int now = (int)Math.Min(3, (frame - 10) / StageFrames);
             if (now == stage)
             {
                 return;

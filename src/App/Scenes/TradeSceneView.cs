@@ -23,8 +23,7 @@ internal static class TradeSceneView
 
     public static void Build(GameLoop loop)
     {
-        ClientItemCatalog16A catalog = ClientItemCatalog16A.Parse(TooltipSceneView.Text("BagDemo/catalog")!);
-        ClientTouchHud14.ItemCatalog16A = () => catalog;
+        HudDemoStage.UseBagCatalog();
         ClientTouchHud14 hud = HudSceneView.Build<TradeSource>(loop);
         _ = hud;
     }

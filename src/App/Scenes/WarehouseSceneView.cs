@@ -44,22 +44,15 @@ internal static class WarehouseSceneView
     }
 
     /// <summary>Opens the page, selects the potions, then keeps the arrange cooldown pinned.</summary>
-    private sealed class Driver : Component
+    private sealed class Driver : HudDemoDriver
     {
-        private ClientTouchHud14? hud;
         private int stage;
 
-        public void Setup(ClientTouchHud14 target) => hud = target;
+        public void Setup(ClientTouchHud14 target) => Hud = target;
 
-        protected override void LateUpdate()
+        protected override void Step(ClientTouchHud14 shown, long frame)
         {
-            if (hud is not { Built: true } shown)
-            {
-                return;
-            }
-
             ClientBagArrange16C.NextArrangeAt = Loop.Clock.UnscaledTime + 6.9;
-            long frame = Loop.Clock.FrameCount;
             if (stage == 0 && frame >= 10)
             {
                 stage = 1;

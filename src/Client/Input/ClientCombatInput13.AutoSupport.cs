@@ -351,32 +351,26 @@ public sealed partial class ClientCombatInput13
     }
 
     /// <summary>
-    /// The tamer's pet step: without a pet out Summon Pet is cast (tried again after 3 s when it did
-    /// not go), and a ready pet gets the attack order, so it fights what AUTO selects.
+    /// The tamer's pet step: while the summoned pet's health is under the pet heal threshold, the
+    /// first selected friendly support skill goes to the pet. AUTO neither summons the pet nor
+    /// commands it; the pet's own buffs are not mirrored, so there is no buff to refresh.
     /// </summary>
     private void AutoPetStep18H128()
     {
-        if (!IsTamer136Z || SummoningTamer136Z)
+        if (auto.Settings is not { } settings || !IsTamer136Z || Tamer136W() is not { Ready: true, Dead: false, HpPercent: > 0 } pet
+            || pet.HpPercent >= settings.PetHeal || AutoBusy(ClientCombatSession06.Now)
+            || Catalog15() is not { } catalog || Equipment15() is not { Length: > 0 } equipped)
         {
             return;
         }
 
-        if (Tamer136W() is not { } pet)
+        foreach (int id in settings.Skills ?? [])
         {
-            double now = ClientCombatSession06.Now;
-            int summon = ClientTamerShortcuts136Z.SummonSkill;
-            if (!auto.Retry.Waiting(0, summon, now) && SkillCooldown15(summon) <= ReadyEpsilon)
+            if (ClientAutoSupport18H128.For(id) is { Self: false } && AutoCast18H128(id, pet.Actor, equipped, catalog, supportSkill: true))
             {
-                auto.Retry.Mark(0, summon, now + AutoSupportRetrySeconds);
-                ResumeAction136Z36(SummonTamer136Z);
+                auto.Status = "Using " + (catalog.FindSkill(id)?.Name ?? "skill");
+                return;
             }
-
-            return;
-        }
-
-        if (pet is { Ready: true, Dead: false, OwnerDead: false } && !TamerAttackOn136Z2)
-        {
-            ToggleTamerAttack136Z2();
         }
     }
 }

@@ -9,8 +9,7 @@ namespace GameClient.WorldMirror;
 // changed copy where the state is shared with readers), and catches the format and overflow errors
 // of its own reading, so a frame one handler rejects still reaches the later ones.
 //
-// Steps whose families do not exist yet are partial hooks: a family fills its own hook in its own
-// file, and an empty hook costs nothing.
+// Each family's step is a partial hook that the family fills in its own file.
 public sealed partial class ClientRemotePlayers
 {
     /// <summary>The common header of a handler: a fresh reader behind the message id, the system or command, the event name.</summary>

@@ -302,30 +302,39 @@ public sealed class TamerDriverTests : MirrorEventTest
     }
 
     [Fact]
-    public void Auto_with_pet_support_puts_the_pet_on_the_attack_and_summons_one_once_when_none_is_out()
+    public void Auto_with_pet_support_heals_the_pet_under_its_threshold_with_a_selected_friendly_skill()
     {
+        const int Mend = 205;
         ClientAutoIntent18H128.Reset();
+        ClientAutoSupport18H128.TextSource = _ => """{ "rules": [ { "skill": 205, "self": false, "hp": 80 } ] }""";
+        ClientAutoSupport18H128.Reset();
+        ClientSkillCatalog15 heal = ClientSkillCatalog15.Parse("""
+            { "items": [ { "id": 1101, "type": 1, "skills": [205] } ], "skills": [
+              { "id": 205, "name": "Mend", "targetType": 1, "benefit": 1, "releaseType": 1, "preMs": 0, "cooldownMs": 6000, "globalMs": 1000, "range": 400, "mp": "0" } ] }
+            """);
+        c.Catalog15 = () => heal;
+        var settings = new ClientAutoSettings18H128 { ReturnToStart = false, AutoSit = false, PetEnabled = true, PetHeal = 50, Skills = [Mend] };
         try
         {
-            var settings = new ClientAutoSettings18H128 { ReturnToStart = false, AutoSit = false, PetEnabled = true };
+            Mirror.players[Wolf].HpPercent13 = 60;
             Assert.True(c.BeginAuto18H128(settings, support: false, resume: false), c.AutoStatus18H128);
             c.TickAutoCombat18H128();
-            Assert.True(c.TamerAttackOn136Z2);
+            Assert.NotEqual(Mend, c.QueuedSkill15 != 0 ? c.QueuedSkill15 : c.ArmedSkill15);
 
             c.EndAuto18H128(stopAction: true);
-            c.StopTamerAttack136Z2(returnToOwner: false);
-            Mirror.players.Remove(Wolf);
+            Mirror.players[Wolf].HpPercent13 = 40;
             Assert.True(c.BeginAuto18H128(settings, support: false, resume: false), c.AutoStatus18H128);
             Frame(0.2);
             c.TickAutoCombat18H128();
-            Assert.Equal(ClientTamerShortcuts136Z.SummonSkill, c.QueuedSkill15);
-            Assert.True(c.SummoningTamer136Z);
-            Assert.False(c.TamerAttackOn136Z2);
+            Assert.True(Mend == (c.QueuedSkill15 != 0 ? c.QueuedSkill15 : c.ArmedSkill15), c.Status + " | " + c.AutoStatus18H128);
+            Assert.False(c.SummoningTamer136Z);
         }
         finally
         {
             c.EndAuto18H128(stopAction: true);
             ClientAutoIntent18H128.Reset();
+            ClientAutoSupport18H128.TextSource = ClientCombatContent.Text;
+            ClientAutoSupport18H128.Reset();
         }
     }
 

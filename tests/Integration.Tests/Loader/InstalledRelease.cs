@@ -1,4 +1,6 @@
+using GameClient.Combat;
 using GameClient.Content;
+using GameClient.Items;
 
 namespace GameClient.Integration.Tests.Loader;
 
@@ -56,4 +58,21 @@ public static class InstalledRelease
 
         throw new DirectoryNotFoundException("repository root not found above " + AppContext.BaseDirectory);
     }
+
+    /// <summary>
+    /// Serves the client's tables from the sample content folder, as ./play does, leaving out the
+    /// server timing settings (no mirror runs in these tests); returns the folder.
+    /// </summary>
+    public static string ServeContentTables()
+    {
+        string root = ContentRoot();
+        ClientCombatContent.TextSource = key => !key.StartsWith("ClientServerTiming15L/", StringComparison.Ordinal) && File.Exists(Path.Combine(root, key + ".json"))
+            ? File.ReadAllText(Path.Combine(root, key + ".json"))
+            : null;
+        return root;
+    }
+
+    /// <summary>The item catalog of the sample content folder <paramref name="root"/>.</summary>
+    public static ClientItemCatalog16A ItemCatalog(string root) =>
+        ClientItemCatalog16A.Parse(File.ReadAllText(Path.Combine(root, "ClientItems16A", "catalog.json")));
 }

@@ -40,10 +40,7 @@ public sealed class AutoBattleWorldTests : IDisposable
     {
         ClientSkillCooldownStore15I.Prefs = () => setup.Store;
         ClientSkillCooldownStore15I.ResetStatics();
-        string root = InstalledRelease.ContentRoot();
-        ClientCombatContent.TextSource = key => !key.StartsWith("ClientServerTiming15L/", StringComparison.Ordinal) && File.Exists(Path.Combine(root, key + ".json"))
-            ? File.ReadAllText(Path.Combine(root, key + ".json"))
-            : null;
+        string root = InstalledRelease.ServeContentTables();
         ClientSkillCatalog15.Reset();
         ClientAutoSupport18H128.Reset();
         ClientAutoIntent18H128.Reset();

@@ -32,17 +32,14 @@ public sealed class AutoHudWorldTests : IDisposable
     public AutoHudWorldTests()
     {
         // The combat tables come from the installed sample content, as in ./play.
-        string root = InstalledRelease.ContentRoot();
-        ClientCombatContent.TextSource = key => !key.StartsWith("ClientServerTiming15L/", StringComparison.Ordinal) && File.Exists(Path.Combine(root, key + ".json"))
-            ? File.ReadAllText(Path.Combine(root, key + ".json"))
-            : null;
+        string root = InstalledRelease.ServeContentTables();
         ClientSkillCatalog15.Reset();
         ClientAutoSupport18H128.Reset();
         ClientAutoIntent18H128.Reset();
 
         // The HUD, the controller and the connection read one item catalog, as in ./play, where
         // all three load it from the installed content.
-        items = ClientItemCatalog16A.Parse(File.ReadAllText(Path.Combine(root, "ClientItems16A", "catalog.json")));
+        items = InstalledRelease.ItemCatalog(root);
         ClientTouchHud14.ItemCatalog16A = () => items;
         ClientTouchHud14.CompanionPreferences16H = () => setup.Store;
     }

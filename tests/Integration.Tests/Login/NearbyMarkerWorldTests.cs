@@ -26,7 +26,7 @@ public sealed class NearbyMarkerWorldTests : IDisposable
 
     public NearbyMarkerWorldTests()
     {
-        ClientTouchHud14.ItemCatalog16A = () => ClientItemCatalog16A.Parse(File.ReadAllText(Path.Combine(InstalledRelease.ContentRoot(), "ClientItems16A", "catalog.json")));
+        ClientTouchHud14.ItemCatalog16A = () => InstalledRelease.ItemCatalog(InstalledRelease.ContentRoot());
         ClientCursorResources18F1.Reset();
     }
 

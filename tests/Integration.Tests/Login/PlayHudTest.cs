@@ -21,11 +21,8 @@ public abstract class PlayHudTest : IDisposable
 
     protected PlayHudTest()
     {
-        string root = InstalledRelease.ContentRoot();
-        ClientCombatContent.TextSource = key => !key.StartsWith("ClientServerTiming15L/", StringComparison.Ordinal) && File.Exists(Path.Combine(root, key + ".json"))
-            ? File.ReadAllText(Path.Combine(root, key + ".json"))
-            : null;
-        Catalog = ClientItemCatalog16A.Parse(File.ReadAllText(Path.Combine(root, "ClientItems16A", "catalog.json")));
+        string root = InstalledRelease.ServeContentTables();
+        Catalog = InstalledRelease.ItemCatalog(root);
         ClientTouchHud14.ItemCatalog16A = () => Catalog;
         Engine.Prefs.Preferences store = Engine.Prefs.Preferences.Open(prefsPath);
         ClientTouchHud14.CompanionPreferences16H = () => store;

@@ -261,7 +261,7 @@ public sealed class WorldCombatTests : IDisposable
     {
         // The item-use rows come from the repository's content, read again for this test.
         ClientItemUse18H19.TextSource = Content;
-        var catalog = ClientItemCatalog16A.Parse(File.ReadAllText(Path.Combine(InstalledRelease.ContentRoot(), "ClientItems16A", "catalog.json")));
+        var catalog = InstalledRelease.ItemCatalog(InstalledRelease.ContentRoot());
         using FrontEndHarness h = WorldViewSetup.Entered(out ClientGameWorldPreview view, new GameServerOptions
         {
             ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(200), SceneTick = null,

@@ -23,11 +23,8 @@ public sealed class WorldItemBagTests : IDisposable
 
     public WorldItemBagTests()
     {
-        string root = InstalledRelease.ContentRoot();
-        ClientCombatContent.TextSource = key => !key.StartsWith("ClientServerTiming15L/", StringComparison.Ordinal) && File.Exists(Path.Combine(root, key + ".json"))
-            ? File.ReadAllText(Path.Combine(root, key + ".json"))
-            : null;
-        ClientTouchHud14.ItemCatalog16A = () => ClientItemCatalog16A.Parse(File.ReadAllText(Path.Combine(root, "ClientItems16A", "catalog.json")));
+        string root = InstalledRelease.ServeContentTables();
+        ClientTouchHud14.ItemCatalog16A = () => InstalledRelease.ItemCatalog(root);
     }
 
     public void Dispose()

@@ -27,11 +27,8 @@ public sealed class WorldPetTests : IDisposable
 
     public WorldPetTests()
     {
-        string root = InstalledRelease.ContentRoot();
-        ClientCombatContent.TextSource = key => !key.StartsWith("ClientServerTiming15L/", StringComparison.Ordinal) && File.Exists(Path.Combine(root, key + ".json"))
-            ? File.ReadAllText(Path.Combine(root, key + ".json"))
-            : null;
-        parsed = ClientItemCatalog16A.Parse(File.ReadAllText(Path.Combine(root, "ClientItems16A", "catalog.json")));
+        string root = InstalledRelease.ServeContentTables();
+        parsed = InstalledRelease.ItemCatalog(root);
         ClientTouchHud14.ItemCatalog16A = () => parsed;
         Reset();
     }

@@ -32,11 +32,8 @@ public sealed class WorldSkillTests : IDisposable
     {
         ClientSkillCooldownStore15I.Prefs = () => setup.Store;
         ClientSkillCooldownStore15I.ResetStatics();
-        string root = InstalledRelease.ContentRoot();
         // The tables from the content folder; without the timing settings the server timings are not required (no mirror runs here).
-        ClientCombatContent.TextSource = key => !key.StartsWith("ClientServerTiming15L/", StringComparison.Ordinal) && File.Exists(Path.Combine(root, key + ".json"))
-            ? File.ReadAllText(Path.Combine(root, key + ".json"))
-            : null;
+        string root = InstalledRelease.ServeContentTables();
         ClientSkillCatalog15.Reset();
     }
 

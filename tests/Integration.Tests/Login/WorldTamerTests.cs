@@ -25,10 +25,7 @@ public sealed class WorldTamerTests : IDisposable
 
     public WorldTamerTests()
     {
-        string root = InstalledRelease.ContentRoot();
-        ClientCombatContent.TextSource = key => !key.StartsWith("ClientServerTiming15L/", StringComparison.Ordinal) && File.Exists(Path.Combine(root, key + ".json"))
-            ? File.ReadAllText(Path.Combine(root, key + ".json"))
-            : null;
+        string root = InstalledRelease.ServeContentTables();
         ClientSkillCatalog15.Reset();
         ClientTamerCatalog136W.Reset();
     }

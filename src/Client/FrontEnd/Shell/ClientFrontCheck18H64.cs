@@ -40,7 +40,7 @@ public sealed class ClientFrontCheck18H64 : Graphic
     }
 }
 
-/// <summary>A boxed checkmark: an ink box with a gold border, and while checked a paper tick (no screen builds one yet).</summary>
+/// <summary>A boxed checkmark: an ink box with a gold border, and while checked a paper tick (kept for screens; none builds one).</summary>
 public sealed class ClientFrontCheckmark17H : Graphic
 {
     public bool Checked { get; private set; }

@@ -37,7 +37,7 @@ public static partial class ClientItemConditions18H41
     /// <summary>The buff type of an effect id, or null.</summary>
     public static int? EffectType(int effectId) => Loaded().Effects.TryGetValue(effectId, out int type) ? type : null;
 
-    /// <summary>The scene type of a scene id, or null; no rule reads it yet.</summary>
+    /// <summary>The scene type of a scene id, or null; the table carries it, though no use rule consults it.</summary>
     public static int? SceneType(uint sceneId) => Loaded().Scenes.TryGetValue(sceneId, out int type) ? type : null;
 
     /// <summary>Forgets the loaded conditions (process start, tests and content changes).</summary>

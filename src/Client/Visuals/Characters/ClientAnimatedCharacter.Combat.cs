@@ -15,6 +15,9 @@ public sealed partial class ClientAnimatedCharacter
     /// <summary>The most combat clips one character keeps loaded.</summary>
     public const int MaxCombatClips = 24;
 
+    /// <summary>The action kind of an item use; its id is the item's table id.</summary>
+    public const int ItemUseKind18H127E = 3;
+
     private readonly ClientCombatBlend07E combatBlend07E = new();
     private readonly ClientCombatFacing07A combatFacing07A = new();
     private readonly List<Action> pendingActions07D = [];
@@ -247,8 +250,28 @@ public sealed partial class ClientAnimatedCharacter
         }
     }
 
-    /// <summary>True for an item use whose item needs no target: the actor keeps its facing. No item rows are read here yet.</summary>
-    public static bool KeepItemFacing18H127E(Action? action) => false;
+    /// <summary>True for an item use (kind 3) whose item row needs no target (target type 0): the actor keeps its facing.</summary>
+    public static bool KeepItemFacing18H127E(Action? action)
+    {
+        if (action is not { Kind: ItemUseKind18H127E })
+        {
+            return false;
+        }
+
+        try
+        {
+            return KeepItemFacing18H127E(action, Items.ClientItemCatalog16A.Load());
+        }
+        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        {
+            // Without the item catalog the use turns the actor as any action does.
+            return false;
+        }
+    }
+
+    /// <summary>The same rule over a given item catalog.</summary>
+    public static bool KeepItemFacing18H127E(Action? action, Items.ClientItemCatalog16A? catalog) =>
+        action is { Kind: ItemUseKind18H127E } && catalog?.Find(action.Id) is { TargetType: 0 };
 
     /// <summary>Turns the character to its action's target (its mirrored position, else the action's point).</summary>
     public void UpdateCombatFacing07A()

@@ -8,6 +8,20 @@ namespace GameClient.Tests.Visuals.Characters;
 /// <summary>The combat animation table, its plans, the continuity rules, the blend and the facing.</summary>
 public sealed class CombatAnimationTests
 {
+    private static readonly GameClient.Items.ClientItemCatalog16A UseRows = GameClient.Items.ClientItemCatalog16A.Parse(
+        """{ "items": [ { "id": 7001, "type": 95, "targetType": 0 }, { "id": 7002, "type": 95, "targetType": 1 } ] }""");
+
+    [Theory]
+    [InlineData(3, 7001, true)] // an item that needs no target: the actor keeps its facing
+    [InlineData(3, 7002, false)] // an item used on a target turns the actor to it
+    [InlineData(3, 9999, false)] // an item the catalog does not know
+    [InlineData(1, 7001, false)] // a skill of the same id is no item use
+    public void Only_an_item_use_without_a_target_keeps_the_facing(int kind, int id, bool keeps)
+    {
+        Assert.Equal(keeps, ClientAnimatedCharacter.KeepItemFacing18H127E(new Action { Kind = kind, Id = id }, UseRows));
+        Assert.False(ClientAnimatedCharacter.KeepItemFacing18H127E(new Action { Kind = kind, Id = id }, null));
+    }
+
     internal const string Fixture = """
         {
           "clips": [
