@@ -27,6 +27,8 @@ public sealed class SelectionInputTests : CombatSessionTest
         MouseWhileFingerDown,
         PhoneMouseTap,
         EscapeClears,
+        TapThatClosedItsWindow,
+        ClickThatClosedItsWindow,
     }
 
     /// <summary>What the records of each script leave: the selected object, the taps counted and the ground walks asked for.</summary>
@@ -46,6 +48,8 @@ public sealed class SelectionInputTests : CombatSessionTest
         { Script.MouseWhileFingerDown, 0, 0, 0 },
         { Script.PhoneMouseTap, Mob, 1, 0 },
         { Script.EscapeClears, 0, 0, 0 },
+        { Script.TapThatClosedItsWindow, 0, 0, 0 },
+        { Script.ClickThatClosedItsWindow, 0, 0, 0 },
     };
 
     protected override void OnDispose() => ClientInputHost14.Active = null;
@@ -106,7 +110,7 @@ public sealed class SelectionInputTests : CombatSessionTest
                 w.Frame();
                 break;
             case Script.TabInNpcDialogue:
-                ClientInputHost14.Active = new NpcOpenHost();
+                ClientInputHost14.Active = new FakeHost { NpcOpen16T = true };
                 c.Enqueue13A(ClientCombatInput13.NextKind, Vector2.Zero, -1);
                 w.Frame();
                 break;
@@ -141,6 +145,20 @@ public sealed class SelectionInputTests : CombatSessionTest
                 w.Loop.Input.SetMouseButton(MouseButton.Left, true);
                 w.Frame();
                 w.Loop.Input.SetMouseButton(MouseButton.Left, false);
+                w.Frame();
+                break;
+            case Script.TapThatClosedItsWindow:
+            case Script.ClickThatClosedItsWindow:
+                // A quick press and release on a window's button, both taken in one frame: the
+                // window handles the click and closes before the records are read, and the ground
+                // that was behind it must not take the same press as a walk.
+                var window = new FakeHost { Covering = true };
+                ClientInputHost14.Active = window;
+                Vector2 ground = at + new Vector2(0, -200);
+                int pointer = script == Script.TapThatClosedItsWindow ? 0 : -1;
+                c.Enqueue13A(ClientCombatInput13.PressKind, ground, pointer);
+                c.Enqueue13A(ClientCombatInput13.ReleaseKind, ground, pointer);
+                window.Covering = false;
                 w.Frame();
                 break;
             case Script.EscapeClears:
@@ -202,13 +220,16 @@ public sealed class SelectionInputTests : CombatSessionTest
         w.Frame();
     }
 
-    private sealed class NpcOpenHost : IClientInputHost14
+    /// <summary>The touch HUD as far as the controller asks: a window over the world, an open NPC dialogue.</summary>
+    private sealed class FakeHost : IClientInputHost14
     {
+        public bool Covering { get; set; }
+
         public bool MapOpen15F => false;
 
-        public bool NearCombat15F(System.Numerics.Vector2 screen) => false;
+        public bool NearCombat15F(System.Numerics.Vector2 screen) => Covering;
 
-        public bool NpcOpen16T => true;
+        public bool NpcOpen16T { get; init; }
 
         public bool IsActive14(object? source) => true;
 
