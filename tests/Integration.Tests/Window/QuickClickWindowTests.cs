@@ -24,6 +24,9 @@ public sealed class QuickClickWindowTests
     {
         nint display = XOpenDisplay(0);
         Assert.NotEqual(0, display);
+
+        // The pointer goes back where it was, so that the next window test sees no hover of ours.
+        _ = XQueryPointer(display, XDefaultRootWindow(display), out _, out _, out int startX, out int startY, out _, out _, out _);
         try
         {
             var loop = new GameLoop();
@@ -75,6 +78,8 @@ public sealed class QuickClickWindowTests
         }
         finally
         {
+            _ = XTestFakeMotionEvent(display, -1, startX, startY, 0);
+            _ = XSync(display, 0);
             _ = XCloseDisplay(display);
         }
     }
@@ -94,6 +99,13 @@ public sealed class QuickClickWindowTests
 
     [DllImport("libX11.so.6")]
     private static extern int XSync(nint display, int discard);
+
+    [DllImport("libX11.so.6")]
+    private static extern nuint XDefaultRootWindow(nint display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XQueryPointer(nint display, nuint window, out nuint root, out nuint child, out int rootX, out int rootY, out int windowX,
+        out int windowY, out uint mask);
 
     [DllImport("libXtst.so.6")]
     private static extern int XTestFakeButtonEvent(nint display, uint button, int isPress, nuint delay);
