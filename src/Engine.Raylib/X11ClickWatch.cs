@@ -103,14 +103,14 @@ internal sealed unsafe partial class X11ClickWatch : IDisposable
         while (XPending(display) > 0)
         {
             _ = XNextEvent(display, &e);
-            if (e.Cookie.Type != GenericEvent || e.Cookie.Extension != opcode || XGetEventData(display, &e.Cookie) == 0)
+            if (e.Cookie.Head.Type != GenericEvent || e.Cookie.Head.Extension != opcode || XGetEventData(display, &e.Cookie) == 0)
             {
                 continue;
             }
 
             try
             {
-                int evtype = e.Cookie.EventType;
+                int evtype = e.Cookie.Head.EventType;
                 int detail = ((RawEvent*)e.Cookie.Data)->Detail;
                 if ((uint)detail < (uint)ButtonOfX.Length && ButtonOfX[detail] is { } button)
                 {
@@ -156,8 +156,9 @@ internal sealed unsafe partial class X11ClickWatch : IDisposable
         public EventCookie Cookie;
     }
 
+    // What every generic event begins with.
     [StructLayout(LayoutKind.Sequential)]
-    private struct EventCookie
+    private struct EventHead
     {
         public int Type;
         public nuint Serial;
@@ -165,6 +166,12 @@ internal sealed unsafe partial class X11ClickWatch : IDisposable
         public nint Display;
         public int Extension;
         public int EventType;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct EventCookie
+    {
+        public EventHead Head;
         public uint CookieId;
         public void* Data;
     }
@@ -173,17 +180,11 @@ internal sealed unsafe partial class X11ClickWatch : IDisposable
     [StructLayout(LayoutKind.Sequential)]
     private struct RawEvent
     {
-        public int Type;
-        public nuint Serial;
-        public int SendEvent;
-        public nint Display;
-        public int Extension;
-        public int EventType;
+        public EventHead Head;
         public nuint Time;
         public int DeviceId;
         public int SourceId;
         public int Detail;
-        public int Flags;
     }
 
     [LibraryImport(X11)]

@@ -22,8 +22,7 @@ public sealed class QuickClickWindowTests
     [InlineData(0, false, 0)]
     public void A_click_over_the_window_reads_as_one_press_and_one_release_also_when_both_come_within_one_frame(int held, bool over, int releasedAt)
     {
-        nint display = XOpenDisplay(0);
-        Assert.NotEqual(0, display);
+        nint display = OpenDisplay();
 
         // The pointer goes back where it was, so that the next window test sees no hover of ours.
         _ = XQueryPointer(display, XDefaultRootWindow(display), out _, out _, out int startX, out int startY, out _, out _, out _);
@@ -82,6 +81,26 @@ public sealed class QuickClickWindowTests
             _ = XSync(display, 0);
             _ = XCloseDisplay(display);
         }
+    }
+
+    /// <summary>
+    /// A connection to the display. A virtual server whose last client just left (the window of
+    /// the test before) resets itself and turns connections away for a moment.
+    /// </summary>
+    private static nint OpenDisplay()
+    {
+        for (int attempt = 0; attempt < 40; attempt++)
+        {
+            nint display = XOpenDisplay(0);
+            if (display != 0)
+            {
+                return display;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        throw new InvalidOperationException("The display does not answer.");
     }
 
     private sealed class FrameHook : Component
