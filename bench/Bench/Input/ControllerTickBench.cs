@@ -51,7 +51,7 @@ public class ControllerTickBench
         }
 
         // The sample catalog, as the content asset the controller and the mirror load it from.
-        string catalogText = File.ReadAllText(Path.Combine(World.WorldMovementBenchmarks.RepositoryRoot(), "content", "ClientSkills15", "catalog.json"));
+        string catalogText = File.ReadAllText(Path.Combine(BenchPaths.RepositoryRoot(), "content", "ClientSkills15", "catalog.json"));
         ClientCombatContent.TextSource = key => key == ClientSkillCatalog15.Asset ? catalogText : null;
         ClientSkillCatalog15.Reset();
         ClientSkillCatalog15 catalog = ClientSkillCatalog15.Load();
