@@ -650,9 +650,7 @@ public sealed partial class ClientTouchHud14
             toast.Text = companionMessage16H;
         }
 
-        if (toast.GameObject.Parent is { } parent && parent.Children[^1] != toast.GameObject)
-        {
-            toast.GameObject.SetAsLastSibling();
-        }
+        // In front of the HUD, but the event invitation, which blocks the world until answered, stays over it.
+        BringToFront(toast.GameObject, eventRoot136Z9?.GameObject);
     }
 }

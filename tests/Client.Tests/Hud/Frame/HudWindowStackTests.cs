@@ -71,9 +71,10 @@ public sealed class HudWindowStackTests : CombatSessionTest
         ClientMapData15F.Reset();
     }
 
-    private (ClientTouchHud14 Hud, Source Source) Attach()
+    private (ClientTouchHud14 Hud, Source Source) Attach(bool snapshot = true)
     {
         Source source = loop.CreateObject("Controller").AddComponent<Source>();
+        source.Snapshot = snapshot;
         ClientTouchHud14 hud = ClientTouchHud14.Attach(source, source)!;
         Frames(3);
         return (hud, source);
@@ -265,8 +266,65 @@ public sealed class HudWindowStackTests : CombatSessionTest
         }
     }
 
-    private sealed class Source : Component, IClientTouchSource14, IClientHudSource15E
+    private static GameObject Window(ClientTouchHud14 hud, string name) => name switch
     {
+        "menu" => hud.Menu!.GameObject,
+        "map" => hud.HudCanvas!.GameObject.FindDescendant("Map window")!,
+        _ => throw new ArgumentException(name),
+    };
+
+    private static void Open(ClientTouchHud14 hud, string name)
+    {
+        if (name == "menu")
+        {
+            hud.OpenMainMenu136Z38();
+        }
+        else
+        {
+            hud.OpenMap15F(false, 0);
+        }
+    }
+
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("map")]
+    public void A_window_opened_during_a_cast_stays_over_the_cast_bar(string window)
+    {
+        (ClientTouchHud14 hud, Source source) = Attach();
+        source.Cast = new ClientCastState15I(true, 0.4f, 1.5, 7, "Fireball");
+        Frames(2);
+        Assert.Equal("Fireball", hud.CastShown);
+
+        Open(hud, window);
+        Frames(3);
+        GameObject cast = hud.HudCanvas!.GameObject.FindDescendant("Casting progress")!;
+        Assert.Same(cast.Parent, Window(hud, window).Parent);
+        Assert.True(Window(hud, window).SiblingIndex > cast.SiblingIndex, "the " + window + " draws over the cast bar");
+    }
+
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("map")]
+    public void The_first_area_banner_lies_under_a_window_open_when_it_is_made(string window)
+    {
+        (ClientTouchHud14 hud, Source source) = Attach(snapshot: false);
+        Assert.Null(hud.AreaBanner18H127);
+        Open(hud, window);
+        Frames(2);
+        source.Snapshot = true; // the first place read names the area
+        Frames(12);
+        GameObject banner = hud.AreaBanner18H127!.GameObject;
+        Assert.True(banner.ActiveSelf);
+        Assert.Same(banner.Parent, Window(hud, window).Parent);
+        Assert.True(Window(hud, window).SiblingIndex > banner.SiblingIndex, "the " + window + " draws over the banner");
+    }
+
+    private sealed class Source : Component, IClientTouchSource14, IClientHudSource15E, IClientCastSource15I
+    {
+        public ClientCastState15I Cast { get; set; }
+
+        public ClientCastState15I ReadCast15I() => Cast;
+
         public ClientHudActor15E Self { get; set; } = new();
 
         public string Status { get; set; } = "";
@@ -285,6 +343,9 @@ public sealed class HudWindowStackTests : CombatSessionTest
         {
         }
 
-        public ClientHudSnapshot15E? ReadHud15E() => new() { Self = Self, Position = new Vector2(-6400, 8640) };
+        /// <summary>Whether the HUD reads the player's place (none: no map title, so no area banner yet).</summary>
+        public bool Snapshot { get; set; } = true;
+
+        public ClientHudSnapshot15E? ReadHud15E() => Snapshot ? new() { Self = Self, Position = new Vector2(-6400, 8640) } : null;
     }
 }
