@@ -4,9 +4,10 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// Which HUD piece draws over which. A window comes to the front of the controls when it opens,
-/// so the one opened last is on top. The few pieces that hold a place every frame (the cast bar
-/// and the roll cards over the loot window, the message line under the event invitation) move
-/// only past the one sibling they must clear; a window opened after them stays over them.
+/// and so does a roll card or a notice as it appears: the one shown last is on top. The few
+/// pieces that hold a place every frame (the cast bar and the roll cards over the loot window,
+/// the message line under the event invitation) move only past the one sibling they must clear,
+/// so a window opened after them stays over them.
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
@@ -23,6 +24,24 @@ public sealed partial class ClientTouchHud14
 
         int at = floor.SiblingIndex;
         if (item!.SiblingIndex < at)
+        {
+            item.SetSiblingIndex(at);
+        }
+    }
+
+    /// <summary>
+    /// Moves <paramref name="item"/> to just under <paramref name="ceiling"/> when the ceiling is
+    /// a shown sibling lying under it; otherwise nothing moves.
+    /// </summary>
+    internal static void KeepBelow(GameObject? item, GameObject? ceiling)
+    {
+        if (!Siblings(item, ceiling) || !ceiling!.ActiveSelf)
+        {
+            return;
+        }
+
+        int at = ceiling.SiblingIndex;
+        if (item!.SiblingIndex > at)
         {
             item.SetSiblingIndex(at);
         }

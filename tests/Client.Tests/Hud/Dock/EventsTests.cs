@@ -72,7 +72,7 @@ public sealed class EventsTests : DockFixture
     }
 
     [Fact]
-    public void The_open_invitation_stays_over_the_message_line_and_the_line_is_back_in_front_once_it_closes()
+    public void The_open_invitation_stays_over_the_message_line_and_a_message_after_it_closes_comes_to_the_front()
     {
         Hud.CompanionMessage16H("Auto cancelled.");
         Feed(Invitation(1));
@@ -87,6 +87,7 @@ public sealed class EventsTests : DockFixture
         Assert.True(panel.SiblingIndex > line.SiblingIndex, "the invitation covers a message given while it shows");
 
         Hud.CloseEvent136Z9();
+        Hud.CompanionMessage16H("Auto cancelled.");
         Frames(2);
         Assert.Same(line, panel.Parent.Children[^1]);
     }

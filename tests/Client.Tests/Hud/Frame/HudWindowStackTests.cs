@@ -319,6 +319,26 @@ public sealed class HudWindowStackTests : CombatSessionTest
         Assert.True(Window(hud, window).SiblingIndex > banner.SiblingIndex, "the " + window + " draws over the banner");
     }
 
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("map")]
+    public void A_message_comes_to_the_front_as_it_is_given_and_a_window_opened_after_it_covers_it(string window)
+    {
+        (ClientTouchHud14 hud, _) = Attach();
+        hud.CompanionMessage16H("Attacking Marsh wolf.");
+        Frames(2);
+        GameObject line = hud.HudCanvas!.GameObject.FindDescendant("Controls")!.Children.Single(c => c.Name == "Companion status" && c.ActiveSelf);
+        Assert.Same(line.Parent!.Children[^1], line);
+
+        Open(hud, window);
+        Frames(3);
+        Assert.True(Window(hud, window).SiblingIndex > line.SiblingIndex, "the " + window + " covers the message given before it");
+
+        hud.CompanionMessage16H("You cannot quit or return to login while in battle.");
+        Frames(2);
+        Assert.True(line.SiblingIndex > Window(hud, window).SiblingIndex, "a message given over the " + window + " shows");
+    }
+
     private sealed class Source : Component, IClientTouchSource14, IClientHudSource15E, IClientCastSource15I
     {
         public ClientCastState15I Cast { get; set; }
