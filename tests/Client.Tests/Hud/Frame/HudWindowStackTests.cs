@@ -285,6 +285,13 @@ public sealed class HudWindowStackTests : CombatSessionTest
         }
     }
 
+    /// <summary>Two pieces under one parent, the first drawn over the second.</summary>
+    private static void AssertOver(GameObject upper, GameObject lower, string what)
+    {
+        Assert.Same(upper.Parent, lower.Parent);
+        Assert.True(upper.SiblingIndex > lower.SiblingIndex, what);
+    }
+
     [Theory]
     [InlineData("menu")]
     [InlineData("map")]
@@ -297,9 +304,7 @@ public sealed class HudWindowStackTests : CombatSessionTest
 
         Open(hud, window);
         Frames(3);
-        GameObject cast = hud.HudCanvas!.GameObject.FindDescendant("Casting progress")!;
-        Assert.Same(cast.Parent, Window(hud, window).Parent);
-        Assert.True(Window(hud, window).SiblingIndex > cast.SiblingIndex, "the " + window + " draws over the cast bar");
+        AssertOver(Window(hud, window), hud.HudCanvas!.GameObject.FindDescendant("Casting progress")!, "the " + window + " draws over the cast bar");
     }
 
     [Theory]
@@ -313,10 +318,8 @@ public sealed class HudWindowStackTests : CombatSessionTest
         Frames(2);
         source.Snapshot = true; // the first place read names the area
         Frames(12);
-        GameObject banner = hud.AreaBanner18H127!.GameObject;
-        Assert.True(banner.ActiveSelf);
-        Assert.Same(banner.Parent, Window(hud, window).Parent);
-        Assert.True(Window(hud, window).SiblingIndex > banner.SiblingIndex, "the " + window + " draws over the banner");
+        Assert.True(hud.AreaBanner18H127!.GameObject.ActiveSelf);
+        AssertOver(Window(hud, window), hud.AreaBanner18H127.GameObject, "the " + window + " draws over the banner");
     }
 
     [Theory]
@@ -332,11 +335,11 @@ public sealed class HudWindowStackTests : CombatSessionTest
 
         Open(hud, window);
         Frames(3);
-        Assert.True(Window(hud, window).SiblingIndex > line.SiblingIndex, "the " + window + " covers the message given before it");
+        AssertOver(Window(hud, window), line, "the " + window + " covers the message given before it");
 
         hud.CompanionMessage16H("You cannot quit or return to login while in battle.");
         Frames(2);
-        Assert.True(line.SiblingIndex > Window(hud, window).SiblingIndex, "a message given over the " + window + " shows");
+        AssertOver(line, Window(hud, window), "a message given over the " + window + " shows");
     }
 
     private sealed class Source : Component, IClientTouchSource14, IClientHudSource15E, IClientCastSource15I
