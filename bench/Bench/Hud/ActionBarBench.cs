@@ -129,7 +129,7 @@ public class ActionBarBench
         }
     }
 
-    private sealed class Source : Component, IClientTouchSource14, IClientMainShortcuts136Z38, IClientServerShortcuts18H127,
+    private sealed class Source : HudBenchSource, IClientMainShortcuts136Z38, IClientServerShortcuts18H127,
         IClientEquipmentSource16A, IClientSkillSource15, IClientSkillProfile15C
     {
         private static Record Row(int column, ushort type, uint obj, uint cls = 0) =>
@@ -156,19 +156,7 @@ public class ActionBarBench
         /// <summary>Skill 201 cools down over 10 s, again and again.</summary>
         public float Left(double now) => (float)(10 - (now % 10));
 
-        public ClientTouchState14 ReadTouch14() => state;
-
-        public void AttackTouch14()
-        {
-        }
-
-        public void StopTouch14()
-        {
-        }
-
-        public void NextTouch14()
-        {
-        }
+        public override ClientTouchState14 ReadTouch14() => state;
 
         public Record?[] MainShortcuts136Z38() => [.. rows.Select(r => r?.Copy())];
 

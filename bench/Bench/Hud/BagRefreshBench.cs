@@ -43,9 +43,7 @@ public class BagRefreshBench
     {
         ClientTouchHud14.ItemCatalog16A = static () => ClientItemCatalog16A.Parse(Catalog);
         ClientTouchHud14.IconTexture = static key => new UiTexture(key, 2, 2, new byte[16]);
-        var loop = new GameLoop { ScreenWidth = 1280, ScreenHeight = 720 };
-        loop.CreateObject("Event system").AddComponent<EventSystem>();
-        Source source = loop.CreateObject("Controller").AddComponent<Source>();
+        Source source = HudBenchSource.Stage<Source>(out GameLoop loop);
         hud = ClientTouchHud14.Attach(source, source)!;
         loop.Tick(1 / 60.0);
         hud.OpenEquipment16A(true);
@@ -115,7 +113,7 @@ public class BagRefreshBench
         return inventory;
     }
 
-    private sealed class Source : Component, IClientTouchSource14, IClientEquipmentSource16A
+    private sealed class Source : HudBenchSource, IClientEquipmentSource16A
     {
         private readonly ClientInventory16A inventory = Bags();
 
@@ -126,19 +124,5 @@ public class BagRefreshBench
         public ClientInventory16A? Inventory16A() => inventory;
 
         public Task<bool> ChangeEquipment16A(ClientItem16A? item, int part, bool remove) => Task.FromResult(false);
-
-        public ClientTouchState14 ReadTouch14() => new() { Connected = true };
-
-        public void AttackTouch14()
-        {
-        }
-
-        public void StopTouch14()
-        {
-        }
-
-        public void NextTouch14()
-        {
-        }
     }
 }

@@ -11,10 +11,8 @@ using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Input.Sources;
-using GameClient.Items;
 using GameClient.Services.Views;
 using GameClient.Social;
-using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 
 namespace GameClient.Bench.Hud;
 
@@ -42,9 +40,7 @@ public class ChatWindowBench
         Preferences prefs = Preferences.Open(Path.Combine(prefsDir, Preferences.FileName));
         ClientTouchHud14.ChatPreferences16X = () => prefs;
         ClientCombatSession06.ResetActors(1);
-        loop = new GameLoop { ScreenWidth = 1280, ScreenHeight = 720 };
-        loop.CreateObject("Event system").AddComponent<EventSystem>();
-        Source source = loop.CreateObject("Controller").AddComponent<Source>();
+        Source source = HudBenchSource.Stage<Source>(out loop);
         var all = new StringBuilder();
         for (int i = 0; i < ClientSocialState16R.MaxChat; i++)
         {
@@ -112,39 +108,8 @@ public class ChatWindowBench
         return plain.PreferredHeight;
     }
 
-    private sealed class Source : Component, IClientTouchSource14, IClientSocial16R
+    private sealed class Source() : SocialBenchSource(new() { Privilege = 0, Self = 1 })
     {
-        public ClientSocialState16R State { get; } = new() { Privilege = 0, Self = 1 };
-
-        public ClientTouchState14 ReadTouch14() => new() { Connected = true, Ready = true };
-
-        public void AttackTouch14()
-        {
-        }
-
-        public void StopTouch14()
-        {
-        }
-
-        public void NextTouch14()
-        {
-        }
-
-        public ClientSocialState16R? Social16R()
-        {
-            ClientSocialState16R copy = State.Copy();
-            copy.Epoch = ClientCombatSession06.Epoch;
-            return copy;
-        }
-
-        public Player? SocialActor16R(uint actor) => null;
-
-        public Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted) => Task.FromResult(true);
-
-        public Task<bool> SocialItemUse16R(ClientItemRequest16B? request, Func<bool>? wanted) => Task.FromResult(false);
-
-        public bool Follow16R(uint actor) => false;
-
-        public uint Following16R => 0;
+        public override ClientTouchState14 ReadTouch14() => new() { Connected = true, Ready = true };
     }
 }

@@ -59,9 +59,7 @@ public class DockEventsBench
     {
         ClientCombatSession06.Clock = () => clock;
         ClientCombatSession06.ResetActors(1);
-        loop = new GameLoop { ScreenWidth = 1280, ScreenHeight = 720 };
-        loop.CreateObject("Event system").AddComponent<EventSystem>();
-        Source source = loop.CreateObject("Controller").AddComponent<Source>();
+        Source source = HudBenchSource.Stage<Source>(out loop);
         source.Quiet = quiet;
         hud = ClientTouchHud14.Attach(source, source)!;
 
@@ -87,7 +85,7 @@ public class DockEventsBench
         }
     }
 
-    private sealed class Source : Component, IClientTouchSource14, IClientNpc16T, IClientBulletins18H35, IClientEvents136Z9
+    private sealed class Source : HudBenchSource, IClientNpc16T, IClientBulletins18H35, IClientEvents136Z9
     {
         private readonly ClientTouchState14 state = new() { Connected = true, Ready = true, PlayerName = "Aldric" };
         private readonly ClientNpcState16T npc = new();
@@ -106,19 +104,7 @@ public class DockEventsBench
         /// <summary>Offers no bulletin, no mail and no event state.</summary>
         public bool Quiet { get; set; }
 
-        public ClientTouchState14 ReadTouch14() => state;
-
-        public void AttackTouch14()
-        {
-        }
-
-        public void StopTouch14()
-        {
-        }
-
-        public void NextTouch14()
-        {
-        }
+        public override ClientTouchState14 ReadTouch14() => state;
 
         public ClientNpcState16T? Npc16T() => Quiet ? empty : npc;
 

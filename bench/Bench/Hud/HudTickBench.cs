@@ -43,9 +43,7 @@ public class HudTickBench
     [GlobalSetup]
     public void Setup()
     {
-        hudLoop = new GameLoop { ScreenWidth = 1280, ScreenHeight = 720 };
-        hudLoop.CreateObject("Event system").AddComponent<EventSystem>();
-        Source source = hudLoop.CreateObject("Controller").AddComponent<Source>();
+        Source source = HudBenchSource.Stage<Source>(out hudLoop);
         ClientCombatSession06.Clock = () => clock;
         ClientCombatSession06.ResetActors(1);
         hud = ClientTouchHud14.Attach(source, source)!;
@@ -136,7 +134,7 @@ public class HudTickBench
         plainLoop.Tick(1 / 60.0);
     }
 
-    private sealed class Source : Component, IClientTouchSource14, IClientHudSource15E, IClientCombatAnchor16Q
+    private sealed class Source : HudBenchSource, IClientHudSource15E, IClientCombatAnchor16Q
     {
         /// <summary>The five targets stand in a row across the screen.</summary>
         public bool CombatAnchor16Q(uint actor, out System.Numerics.Vector3 world)
@@ -158,19 +156,7 @@ public class HudTickBench
         };
 
         // The bench hands out the same records; the controller makes new ones as its contract says.
-        public ClientTouchState14 ReadTouch14() => state;
-
-        public void AttackTouch14()
-        {
-        }
-
-        public void StopTouch14()
-        {
-        }
-
-        public void NextTouch14()
-        {
-        }
+        public override ClientTouchState14 ReadTouch14() => state;
 
         public ClientHudSnapshot15E? ReadHud15E() => snapshot;
     }

@@ -51,9 +51,7 @@ public class MapRefreshBench
         ClientMiniAreas18E.Text = static _ => null;
         ClientMaps18A.Active = 1;
         ClientCombatSession06.ResetActors(1);
-        hudLoop = new GameLoop { ScreenWidth = 1280, ScreenHeight = 720 };
-        hudLoop.CreateObject("Event system").AddComponent<EventSystem>();
-        Source source = hudLoop.CreateObject("Controller").AddComponent<Source>();
+        Source source = HudBenchSource.Stage<Source>(out hudLoop);
         hud = ClientTouchHud14.Attach(source, source)!;
         for (int i = 0; i < nearby.Length; i++)
         {
@@ -112,20 +110,5 @@ public class MapRefreshBench
         }
     }
 
-    private sealed class Source : Component, IClientTouchSource14
-    {
-        public ClientTouchState14 ReadTouch14() => new() { Connected = true };
-
-        public void AttackTouch14()
-        {
-        }
-
-        public void StopTouch14()
-        {
-        }
-
-        public void NextTouch14()
-        {
-        }
-    }
+    private sealed class Source : HudBenchSource;
 }

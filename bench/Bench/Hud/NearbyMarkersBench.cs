@@ -97,25 +97,11 @@ public class NearbyMarkersBench
     public bool EngineDecode() => Texture2D.TryDecode(png, out _, out _, out _);
 
     /// <summary>A bound controller listing the candidates at fixed screen points.</summary>
-    private sealed class Source : Component, IClientTouchSource14, IClientNearby136Z29
+    private sealed class Source : HudBenchSource, IClientNearby136Z29
     {
         public List<Nearby> Entries { get; } = [];
 
         public Dictionary<uint, (Vector2 Body, Vector2 Overhead)> Points { get; } = [];
-
-        public ClientTouchState14 ReadTouch14() => new() { Connected = true };
-
-        public void AttackTouch14()
-        {
-        }
-
-        public void StopTouch14()
-        {
-        }
-
-        public void NextTouch14()
-        {
-        }
 
         public void CopyNearby136Z29(List<Nearby> list)
         {

@@ -40,9 +40,7 @@ public class OverheadPlacementBench
     {
         ClientCombatSession06.Clock = () => 10;
         ClientCombatSession06.ResetActors(1);
-        hudLoop = new GameLoop { ScreenWidth = 1280, ScreenHeight = 720 };
-        hudLoop.CreateObject("Event system").AddComponent<EventSystem>();
-        source = hudLoop.CreateObject("Controller").AddComponent<Source>();
+        source = HudBenchSource.Stage<Source>(out hudLoop);
         source.Actors = [.. Enumerable.Range(0, Plates).Select(i => new Player { Id = (uint)(100 + i), ObjectClass = Player.PlayerClass, Name = "Walker " + i, HpPercent13 = 50 + (i % 50) })];
         hud = ClientTouchHud14.Attach(source, source)!;
         for (int i = 0; i < 12; i++)
@@ -96,7 +94,7 @@ public class OverheadPlacementBench
     }
 
     /// <summary>Actors on a grid that sways a pixel a frame, projected through a fixed view and projection.</summary>
-    private sealed class Source : Component, IClientTouchSource14, IClientOverhead16Y, IClientSocial16R
+    private sealed class Source : HudBenchSource, IClientOverhead16Y, IClientSocial16R
     {
         private static readonly Matrix4x4 ViewProjection =
             Matrix4x4.CreateLookAt(new Vector3(0, 12, -20), Vector3.Zero, Vector3.UnitY) * Matrix4x4.CreatePerspectiveFieldOfView(1, 16 / 9f, 0.3f, 500);
@@ -108,20 +106,6 @@ public class OverheadPlacementBench
         public int Frame { get; set; }
 
         public uint Following16R => 0;
-
-        public ClientTouchState14 ReadTouch14() => new() { Connected = true };
-
-        public void AttackTouch14()
-        {
-        }
-
-        public void StopTouch14()
-        {
-        }
-
-        public void NextTouch14()
-        {
-        }
 
         public Player[] OverheadActors16Y() => Actors;
 

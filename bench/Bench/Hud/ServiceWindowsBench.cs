@@ -16,7 +16,6 @@ using GameClient.Items.Character;
 using GameClient.Services.Hub;
 using GameClient.Services.Npc;
 using GameClient.Social;
-using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 
 namespace GameClient.Bench.Hud;
 
@@ -48,9 +47,7 @@ public class ServiceWindowsBench
     {
         ClientCombatSession06.Clock = static () => 100;
         ClientCombatSession06.ResetActors(5);
-        loop = new GameLoop { ScreenWidth = 1280, ScreenHeight = 720 };
-        loop.CreateObject("Event system").AddComponent<EventSystem>();
-        source = loop.CreateObject("Controller").AddComponent<Source>();
+        source = HudBenchSource.Stage<Source>(out loop);
         hud = ClientTouchHud14.Attach(source, source)!;
         loop.Tick(1 / 60.0);
 
@@ -139,9 +136,8 @@ public class ServiceWindowsBench
     }
 
     /// <summary>A source of fixed states: a guild of five, a team of four, chat lines, the guild warehouse page and a bag; each read is a copy, as the mirror's.</summary>
-    private sealed class Source : Component, IClientTouchSource14, IClientSocial16R, IClientNpc16T, IClientHub18H29, IClientEquipmentSource16A, IClientCharacter16M
+    private sealed class Source() : SocialBenchSource(SocialState()), IClientNpc16T, IClientHub18H29, IClientEquipmentSource16A, IClientCharacter16M
     {
-        private readonly ClientSocialState16R social = SocialState();
         private readonly ClientHubState18H29 hub = new();
         private readonly ClientInventory16A bags = Bags(16);
         private readonly ClientCharacterSnapshot16M character = new() { Self = new ClientHudActor15E { Level = 30, Name = "Aldric" } };
@@ -166,36 +162,7 @@ public class ServiceWindowsBench
             return s;
         }
 
-        public ClientTouchState14 ReadTouch14() => new() { Connected = true, Ready = true, PlayerName = "Aldric" };
-
-        public void AttackTouch14()
-        {
-        }
-
-        public void StopTouch14()
-        {
-        }
-
-        public void NextTouch14()
-        {
-        }
-
-        public ClientSocialState16R? Social16R()
-        {
-            ClientSocialState16R copy = social.Copy();
-            copy.Epoch = ClientCombatSession06.Epoch;
-            return copy;
-        }
-
-        public Player? SocialActor16R(uint actor) => null;
-
-        public Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted) => Task.FromResult(true);
-
-        public Task<bool> SocialItemUse16R(ClientItemRequest16B? request, Func<bool>? wanted) => Task.FromResult(false);
-
-        public bool Follow16R(uint actor) => false;
-
-        public uint Following16R => 0;
+        public override ClientTouchState14 ReadTouch14() => new() { Connected = true, Ready = true, PlayerName = "Aldric" };
 
         public ClientNpcState16T? Npc16T()
         {
