@@ -1,6 +1,6 @@
 #!/usr/bin/env python3
 """Paints the small icons that lead item stat rows: the forge bonus, the enchant bonus of each
-rarity and the empty gem socket.
+rarity, the empty gem socket and the inlaid gem of each kind and grade.
 
 Each icon is 64 x 64 RGBA on a clear ground (they sit inline in text rows), antialiased by
 supersampling, with the shapes and the PNG writer of nearby_icons.py. Run from the repository
@@ -60,6 +60,43 @@ for rank, colour in enumerate(RARITY, start=1):
         (star(0.5, 0.5, 0.42, 0.16), colour),
         (art.disc(0.5, 0.5, 0.07), (1, 1, 1, 0.9)),
     ]
+
+# An inlaid gem: a faceted diamond in the colour of its kind, lighter with each grade, and one pip
+# per grade along the foot. Kinds in socket order with their icon codes.
+GEM_KINDS = [
+    (650, (0.98, 0.8, 0.24, 1)),   # valor of sun: gold
+    (720, (0.96, 0.92, 0.72, 1)),  # mercy of sun: pale gold
+    (710, (0.5, 0.3, 0.62, 1)),    # death: dusk purple
+    (780, (0.6, 0.54, 0.46, 1)),   # obduracy: stone
+    (790, (0.94, 0.36, 0.46, 1)),  # vigor: rose
+    (670, (0.3, 0.56, 0.96, 1)),   # water
+    (660, (0.96, 0.36, 0.2, 1)),   # fire
+    (680, (0.36, 0.8, 0.3, 1)),    # poison
+    (690, (0.5, 0.9, 0.96, 1)),    # lightning
+    (700, (0.98, 0.6, 0.16, 1)),   # buddha: amber
+]
+GRADE_DIGITS = [1, 2, 5, 7, 8, 9]
+
+
+def lighter(colour, amount):
+    return tuple(c + (1 - c) * amount for c in colour[:3]) + (1,)
+
+
+for code, colour in GEM_KINDS:
+    for grade, digit in enumerate(GRADE_DIGITS, start=1):
+        face = lighter(colour, 0.06 * (grade - 1))
+        layers = [
+            (diamond(0.5, 0.42, 0.34, 0.38), OUTLINE),
+            (diamond(0.5, 0.42, 0.29, 0.33), face),
+            (art.polygon([(0.5, 0.09), (0.79, 0.42), (0.5, 0.42)]), lighter(face, 0.45)),
+            (art.polygon([(0.5, 0.42), (0.5, 0.75), (0.21, 0.42)]), tuple(c * 0.7 for c in face[:3]) + (1,)),
+        ]
+        span = 0.13 * (grade - 1)
+        for pip in range(grade):
+            x = 0.5 - span / 2 + 0.13 * pip
+            layers.append((art.disc(x, 0.9, 0.06), OUTLINE))
+            layers.append((art.disc(x, 0.9, 0.04), (1, 1, 1, 1)))
+        ICONS["ic_it" + str(code) + str(digit) + "_1"] = layers
 
 if __name__ == "__main__":
     folder = "content/ClientItemStats16E/Icons/"

@@ -22,6 +22,7 @@ public static partial class ClientCombatSession06
 
     private static string? issue;
     private static int epoch;
+    private static int entry;
     private static uint localId;
     private static int revision;
     private static int battleEvents;
@@ -56,6 +57,23 @@ public static partial class ClientCombatSession06
             lock (gate)
             {
                 return epoch;
+            }
+        }
+    }
+
+    /// <summary>
+    /// The character entry: it moves on with every <see cref="BeginEntry"/> (a new connection or
+    /// character) and <see cref="DomainReset"/>, but not with the epochs that a scene change or a
+    /// world-reset frame starts within one entry. What the player chose for the whole login (the
+    /// remembered mount, say) lives as long as this.
+    /// </summary>
+    public static int Entry
+    {
+        get
+        {
+            lock (gate)
+            {
+                return entry;
             }
         }
     }
@@ -118,6 +136,16 @@ public static partial class ClientCombatSession06
         }
     }
 
+    /// <summary>A new connection or character (or none, <paramref name="id"/> 0): a new entry and a new epoch.</summary>
+    public static void BeginEntry(uint id)
+    {
+        lock (gate)
+        {
+            entry++;
+            ResetActors(id);
+        }
+    }
+
     /// <summary>The static reset: runs before the first session and whenever static state is rebuilt.</summary>
     public static void DomainReset()
     {
@@ -128,7 +156,7 @@ public static partial class ClientCombatSession06
             registryGeneration++;
             registryStatus = NotInitialized;
             registryFailed = false;
-            ResetActors(0);
+            BeginEntry(0);
         }
     }
 

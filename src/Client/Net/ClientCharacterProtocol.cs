@@ -1,6 +1,6 @@
-using System.Buffers.Binary;
 using System.Globalization;
 using System.Text;
+using GameClient.Engine.Binary;
 
 namespace GameClient.Net;
 
@@ -49,65 +49,36 @@ public static class ClientCharacterProtocol
     /// <summary>A forward reader over the list's payload; any read beyond it is the truncation failure.</summary>
     public sealed class Reader
     {
+        private static readonly Func<Exception> Truncated = static () => new InvalidOperationException("Truncated character-list packet");
+
         private readonly byte[] data;
+        private int position;
 
         public Reader(byte[] data, int position)
         {
             this.data = data;
-            Position = position;
+            this.position = position;
         }
 
-        public int Position { get; private set; }
+        public int Position => position;
 
-        public int Left => data.Length - Position;
+        public int Left => data.Length - position;
 
-        public void Need(int count)
-        {
-            if (count < 0 || count > Left)
-            {
-                throw new InvalidOperationException("Truncated character-list packet");
-            }
-        }
+        private LittleEndianCursor Cursor => new(data, ref position, Truncated);
 
-        public byte U8()
-        {
-            Need(1);
-            return data[Position++];
-        }
+        public void Need(int count) => Cursor.Need(count);
 
-        public ushort U16()
-        {
-            Need(2);
-            ushort v = BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(Position));
-            Position += 2;
-            return v;
-        }
+        public byte U8() => Cursor.U8();
 
-        public uint U32()
-        {
-            Need(4);
-            uint v = BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(Position));
-            Position += 4;
-            return v;
-        }
+        public ushort U16() => Cursor.U16();
 
-        public ulong U64()
-        {
-            Need(8);
-            ulong v = BinaryPrimitives.ReadUInt64LittleEndian(data.AsSpan(Position));
-            Position += 8;
-            return v;
-        }
+        public uint U32() => Cursor.U32();
 
-        public ReadOnlySpan<byte> Bytes(int count)
-        {
-            Need(count);
-            ReadOnlySpan<byte> s = data.AsSpan(Position, count);
-            Position += count;
-            return s;
-        }
+        public ulong U64() => Cursor.U64();
 
-        public void Skip(int count) => Bytes(count);
+        public ReadOnlySpan<byte> Bytes(int count) => Cursor.Take(count);
+
+        public void Skip(int count) => Cursor.Skip(count);
 
         /// <summary>A u16 length counting the terminating zero, then the UTF-8 bytes and the zero.</summary>
         public string Str()

@@ -1,5 +1,5 @@
 using GameClient.Combat;
-using System.Buffers.Binary;
+using GameClient.Engine.Binary;
 using System.Text;
 
 namespace GameClient.Net;
@@ -225,6 +225,8 @@ public static class ClientMoveSpeedProtocol
     /// <summary>Application bytes from the frame's application offset and selector bits from the frame's bit field.</summary>
     private ref struct Reader
     {
+        private static readonly Func<Exception> Truncated = static () => new FormatException("Truncated speed data");
+
         private readonly byte[] b;
         private readonly int bitCount;
         private int bit;
@@ -244,41 +246,15 @@ public static class ClientMoveSpeedProtocol
 
         public readonly bool Finished => p == b.Length && bit == bitCount;
 
-        public void Need(int n)
-        {
-            if (n < 0 || b.Length - p < n)
-            {
-                throw new FormatException("Truncated speed data");
-            }
-        }
+        public void Need(int n) => new LittleEndianCursor(b, ref p, Truncated).Need(n);
 
-        public void Skip(int n)
-        {
-            Need(n);
-            p += n;
-        }
+        public void Skip(int n) => new LittleEndianCursor(b, ref p, Truncated).Skip(n);
 
-        public byte U8()
-        {
-            Need(1);
-            return b[p++];
-        }
+        public byte U8() => new LittleEndianCursor(b, ref p, Truncated).U8();
 
-        public ushort U16()
-        {
-            Need(2);
-            ushort v = BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(p));
-            p += 2;
-            return v;
-        }
+        public ushort U16() => new LittleEndianCursor(b, ref p, Truncated).U16();
 
-        public uint U32()
-        {
-            Need(4);
-            uint v = BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(p));
-            p += 4;
-            return v;
-        }
+        public uint U32() => new LittleEndianCursor(b, ref p, Truncated).U32();
 
         public ulong U64()
         {

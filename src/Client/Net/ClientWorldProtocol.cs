@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using GameClient.Engine.Binary;
 
 namespace GameClient.Net;
 
@@ -26,49 +27,34 @@ public static class ClientWorldProtocol
     /// <summary>A forward reader over a payload; every read checks its bytes first.</summary>
     public sealed class Reader
     {
+        private static readonly Func<Exception> Truncated = static () => new InvalidOperationException("Truncated Client world message");
+
         private readonly byte[] data;
+        private int position;
 
         public Reader(byte[] data, int start)
         {
             this.data = data;
-            Position = start;
+            position = start;
         }
 
-        public int Position { get; private set; }
+        public int Position => position;
 
-        public int Remaining => data.Length - Position;
+        public int Remaining => data.Length - position;
 
-        public void Require(int n)
-        {
-            if (n < 0 || n > Remaining)
-            {
-                throw new InvalidOperationException("Truncated Client world message");
-            }
-        }
+        private LittleEndianCursor Cursor => new(data, ref position, Truncated);
 
-        public byte Byte()
-        {
-            Require(1);
-            return data[Position++];
-        }
+        public void Require(int n) => Cursor.Need(n);
 
-        public ushort UInt16()
-        {
-            Require(2);
-            ushort v = BinaryPrimitives.ReadUInt16LittleEndian(data.AsSpan(Position));
-            Position += 2;
-            return v;
-        }
+        public byte Byte() => Cursor.U8();
+
+        public ushort UInt16() => Cursor.U16();
 
         public uint UInt32() => UInt16() | ((uint)UInt16() << 16);
 
         public ulong UInt64() => UInt32() | ((ulong)UInt32() << 32);
 
-        public void Skip(int n)
-        {
-            Require(n);
-            Position += n;
-        }
+        public void Skip(int n) => Cursor.Skip(n);
 
         public string ReadGameString()
         {
@@ -79,13 +65,13 @@ public static class ClientWorldProtocol
             }
 
             Require(size);
-            if (data[Position + size - 1] != 0)
+            if (data[position + size - 1] != 0)
             {
                 throw new InvalidOperationException("Client string terminator missing");
             }
 
-            string text = Encoding.UTF8.GetString(data, Position, size - 1);
-            Position += size;
+            string text = Encoding.UTF8.GetString(data, position, size - 1);
+            position += size;
             return text;
         }
     }

@@ -142,7 +142,7 @@ public sealed partial class ClientRemotePlayers : IClientWorldMirror, GameClient
             ResetLocalCharacter();
             if (FeedsSharedStores)
             {
-                ClientCombatSession06.ResetActors(localObjectId);
+                ClientCombatSession06.BeginEntry(localObjectId);
                 ClientEffectState10C.ForgetOthers18H106(previousLocal);
             }
 

@@ -18,6 +18,19 @@ public sealed class EpochTests : CombatSessionTest
     }
 
     [Fact]
+    public void Only_a_new_entry_moves_the_entry_on_while_scene_changes_and_world_resets_move_only_the_epoch()
+    {
+        Session.BeginEntry(9);
+        (int entry, int epoch) = (Session.Entry, Session.Epoch);
+        Session.ResetSceneActors18B(9);
+        Session.ResetActors(9);
+        Assert.Equal((entry, epoch + 2), (Session.Entry, Session.Epoch));
+
+        Session.BeginEntry(9);
+        Assert.Equal((entry + 1, epoch + 3, 9u), (Session.Entry, Session.Epoch, Session.LocalId));
+    }
+
+    [Fact]
     public void Reset_actors_drops_states_counters_and_issue()
     {
         Session.Initialize([], 0);

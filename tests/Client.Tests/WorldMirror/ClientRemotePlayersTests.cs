@@ -310,13 +310,13 @@ public class ClientRemotePlayersSessionTests : CombatSessionTest
     public void A_mirror_without_diagnostics_still_feeds_the_session()
     {
         var mirror = new ClientRemotePlayers(feedsSharedStores: true, keepsDiagnostics: false);
-        int epoch = ClientCombatSession06.Epoch;
+        (int epoch, int entry) = (ClientCombatSession06.Epoch, ClientCombatSession06.Entry);
         ClientRemotePlayers.LastGridDiagnostic = "kept";
 
         mirror.Reset(314);
 
         Assert.Equal(314u, ClientCombatSession06.LocalId);
-        Assert.Equal(epoch + 1, ClientCombatSession06.Epoch);
+        Assert.Equal((epoch + 1, entry + 1), (ClientCombatSession06.Epoch, ClientCombatSession06.Entry));
         Assert.Equal("kept", ClientRemotePlayers.LastGridDiagnostic);
         ClientRemotePlayers.LastGridDiagnostic = null;
     }

@@ -65,6 +65,7 @@ public sealed partial class ClientTouchHud14
     private ClientCompanionState16H? companionState16H;
     private string? companionProfile16H;
     private int companionEpoch16H = -1;
+    private int companionEntry16H = -1;
     private int companionScene16H = -1;
     private int companionRevision16H = -1;
     private int companionCategory16H;
@@ -340,11 +341,19 @@ public sealed partial class ClientTouchHud14
         var companions = source as IClientCompanionSource16H;
         var items = source as IClientEquipmentSource16A;
         string? profile = connected ? (source as IClientSkillProfile15C)?.SkillProfile15C : null;
-        int sessionEpoch = ClientCombatSession06.Epoch;
+        (int sessionEpoch, int entry) = (ClientCombatSession06.Epoch, ClientCombatSession06.Entry);
         if (!companionSourceSeen16H || !ReferenceEquals(companions, companionSource16H) || !ReferenceEquals(items, companionInventorySource16H)
-            || !string.Equals(profile, companionProfile16H, StringComparison.Ordinal) || sessionEpoch != companionEpoch16H)
+            || !string.Equals(profile, companionProfile16H, StringComparison.Ordinal) || entry != companionEntry16H)
         {
-            ResetCompanions16H(companions, items, profile, sessionEpoch);
+            ResetCompanions16H(companions, items, profile, sessionEpoch, entry);
+        }
+        else if (sessionEpoch != companionEpoch16H)
+        {
+            // A map change or a world reset within the login: the running change ends, but the
+            // choices and the trust in their object ids stay, as the bag is the same.
+            CancelCompanion16H();
+            CloseCompanionPicker16H();
+            companionEpoch16H = sessionEpoch;
         }
 
         ItemCatalog136Z38();
@@ -388,13 +397,14 @@ public sealed partial class ClientTouchHud14
         RefreshCompanions16H();
     }
 
-    /// <summary>A new source, character or session: the running change ends and the choices are read again.</summary>
-    private void ResetCompanions16H(IClientCompanionSource16H? companions, IClientEquipmentSource16A? items, string? profile, int sessionEpoch)
+    /// <summary>A new source, character or login: the running change ends and the choices are read again.</summary>
+    private void ResetCompanions16H(IClientCompanionSource16H? companions, IClientEquipmentSource16A? items, string? profile, int sessionEpoch, int entry)
     {
         CancelCompanion16H();
         CloseCompanionPicker16H();
         companionSourceSeen16H = true;
-        (companionSource16H, companionInventorySource16H, companionProfile16H, companionEpoch16H) = (companions, items, profile, sessionEpoch);
+        (companionSource16H, companionInventorySource16H, companionProfile16H) = (companions, items, profile);
+        (companionEpoch16H, companionEntry16H) = (sessionEpoch, entry);
         companionScene16H = -1;
         companionRevision16H = -1;
         companionInventory16H = null;

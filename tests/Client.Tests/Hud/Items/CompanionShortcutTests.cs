@@ -34,6 +34,46 @@ public sealed class CompanionShortcutTests : CompanionHudTest
     }
 
     [Theory]
+    [InlineData("map change", true)]
+    [InlineData("world reset", true)]
+    [InlineData("new login", false)]
+    public void A_picked_one_of_two_identical_mounts_outlives_a_map_change_but_not_a_new_login(string change, bool kept)
+    {
+        ClientItem16A first = Item(Pony), second = Item(Pony);
+        (ClientTouchHud14 hud, CompanionSource source) = Attach(OnFoot, first, second);
+        hud.OpenCompanionPicker16H(0);
+        hud.PickCompanion16H(second);
+        hud.CloseCompanionPicker16H();
+
+        switch (change)
+        {
+            case "map change":
+                ClientCombatSession06.ResetSceneActors18B(1);
+                source.State = OnFoot with { Scene = 8 };
+                break;
+            case "world reset":
+                ClientCombatSession06.ResetActors(1);
+                break;
+            default:
+                ClientCombatSession06.BeginEntry(1);
+                break;
+        }
+
+        Publish(source, _ => { });
+        Wait(0.2);
+        Assert.Equal(kept ? second.ObjectId : null, hud.Chosen16H(0)?.ObjectId);
+        hud.QuickCompanion16H(0);
+        if (kept)
+        {
+            Assert.Equal(second.ObjectId, Assert.Single(source.Companions).Request.Item!.ObjectId);
+        }
+        else
+        {
+            Assert.Empty(source.Companions);
+        }
+    }
+
+    [Theory]
     [InlineData(4095, true)]
     [InlineData(4096, false)]
     public void A_stored_choice_is_read_only_up_to_4095_characters(int length, bool read)

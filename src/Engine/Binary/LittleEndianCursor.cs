@@ -1,0 +1,66 @@
+using System.Buffers.Binary;
+
+namespace GameClient.Engine.Binary;
+
+/// <summary>
+/// A forward little-endian cursor over outside bytes. Every read checks what is left before it
+/// moves, and a short read (or a negative count) throws what <c>truncated</c> makes, so each decoder
+/// keeps its own error type and sentence. The read position is the owner's <see langword="int"/>
+/// (a field of a reader class or a local of a decode) held by reference: a cursor is made where it
+/// is needed, even once per read, and costs nothing to keep.
+/// </summary>
+public readonly ref struct LittleEndianCursor
+{
+    private readonly ReadOnlySpan<byte> bytes;
+    private readonly ref int position;
+    private readonly Func<Exception> truncated;
+
+    public LittleEndianCursor(ReadOnlySpan<byte> bytes, ref int position, Func<Exception> truncated)
+    {
+        ArgumentNullException.ThrowIfNull(truncated);
+        this.bytes = bytes;
+        this.position = ref position;
+        this.truncated = truncated;
+    }
+
+    public int Position => position;
+
+    /// <summary>Bytes after the position; negative when the owner set the position past the end.</summary>
+    public int Remaining => bytes.Length - position;
+
+    /// <summary>Throws unless <paramref name="count"/> is at least 0 and at most <see cref="Remaining"/>.</summary>
+    public void Need(int count)
+    {
+        if (count < 0 || count > bytes.Length - position)
+        {
+            throw truncated();
+        }
+    }
+
+    public void Skip(int count)
+    {
+        Need(count);
+        position += count;
+    }
+
+    /// <summary>The next <paramref name="count"/> bytes, in place: valid as long as the bytes are.</summary>
+    public ReadOnlySpan<byte> Take(int count)
+    {
+        Need(count);
+        ReadOnlySpan<byte> taken = bytes.Slice(position, count);
+        position += count;
+        return taken;
+    }
+
+    public byte U8() => Take(1)[0];
+
+    public ushort U16() => BinaryPrimitives.ReadUInt16LittleEndian(Take(2));
+
+    public uint U32() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
+
+    public int I32() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
+
+    public ulong U64() => BinaryPrimitives.ReadUInt64LittleEndian(Take(8));
+
+    public float F32() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
+}
