@@ -31,7 +31,10 @@ public sealed partial class GameServerSession
         int step = n % 10;
         yield return HpFrame(WalkingMonster, (byte)(step == 0 ? 100 : 100 - (step * 10)), 100);
 
-        if (n % 6 == 0 && ObjectId != 0)
+        // A fallen character is neither struck nor rested: a live HP would stand it up in the
+        // client while the server still waits for its revive.
+        bool fallen = CharacterDead;
+        if (n % 6 == 0 && ObjectId != 0 && !fallen)
         {
             localHp = Math.Max(1, localHp - HitDamage);
             int percent = localHp * 100 / 1000;
@@ -46,7 +49,7 @@ public sealed partial class GameServerSession
             yield return SelfHpFrame();
         }
 
-        if (n % 30 == 0)
+        if (n % 30 == 0 && !fallen)
         {
             localHp = Math.Max(localHp, EntryHp); // a rest heals the character back
             yield return SelfHpFrame();
