@@ -92,7 +92,7 @@ public sealed partial class GameServerSession
     /// <summary>The skill damage frame: system 1, sub-record 24, source, reason, one hit with the target's HP in its third packed byte.</summary>
     public static WorldFrame DamageVitals(uint source, uint target, byte hpPercent, int damage) =>
         WorldFrame.From(new PayloadWriter().U16(SceneWriter.SystemFrame).U8(1).U16(DamageSubRecord).U32(source).U8(0).U8(1)
-            .U32(target).U32((uint)hpPercent << 16).I32(damage));
+            .U32(target).U32(((uint)hpPercent << 16) | PlainHit).I32(damage));
 
     /// <summary>Set position (command 34) on the sync system; with clear the target moves too.</summary>
     public static WorldFrame SetPosition(uint id, float x, float y, bool clear) =>
