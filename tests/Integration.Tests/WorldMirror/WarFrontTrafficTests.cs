@@ -1,4 +1,6 @@
+using GameClient.Combat;
 using GameClient.Combat.Rules;
+using GameClient.Hud.Overhead;
 using GameClient.Integration.Tests.GameConnection;
 using GameClient.Integration.Tests.Loader;
 using GameClient.LocalServers;
@@ -81,6 +83,12 @@ public sealed class WarFrontTrafficTests
             ClientSocialActorMeta16R.Data rowan = ClientSocialActorMeta16R.Get(mirror.Target13(GameServerSession.RowanObject)!);
             Assert.Equal((GameServerSession.SampleWarArea, 2u), (rowan.WarArea16X, rowan.WarSide16X));
 
+            // The fighters of the sample scene stand in the area the war front put the character in,
+            // so their plates keep their flags: Brand on the own side, Edda leading the other.
+            string? Flag(uint id) => ClientOverhead16X.Flag(ClientSocialActorMeta16R.Get(mirror.Target13(id)!), own);
+            Assert.Equal(("ic_attack_flag_blue", "ic_def_flag_redc", "ic_def_flag_red"),
+                (Flag(GameServerSession.Attacker), Flag(GameServerSession.Defender), Flag(GameServerSession.RowanObject)));
+
             (float x, float y) = (PlayServersCommand.PlaySpawnX, PlayServersCommand.PlaySpawnY);
             Assert.True(mirror.CanPlaceWarFlag18H41(GameServerSession.SampleSceneId, x, y));
             Assert.False(mirror.CanPlaceWarFlag18H41(GameServerSession.SampleSceneId, x + 2000, y));
@@ -92,6 +100,36 @@ public sealed class WarFrontTrafficTests
             ClientWarZones18H36.TextSource = zones;
             ClientWarZones18H36.Reset();
         }
+    });
+
+    // A scene entry empties the mirror; coming home through the portal, the tower came back only
+    // in the sample scene's snapshot, which lacks it, and Rowan lost his war side.
+    [Fact]
+    public Task The_war_front_comes_back_after_a_round_trip_through_the_portal() => InWorld(
+        Options(war: true) with { SealStage = TimeSpan.FromMilliseconds(300), Places = GameServerSession.SamplePlaces(PlayServersCommand.PlaySpawnX, PlayServersCommand.PlaySpawnY) },
+        async (connection, mirror, session) =>
+    {
+        await EventuallyAsync(() => mirror.Target13(GameServerSession.WarTower) is not null, "the war tower");
+        ClientRemotePlayers.Player tower = mirror.Target13(GameServerSession.WarTower)!;
+        Assert.True(await connection.SendWorldFrameAsync(s => ClientMovementProtocol.EncodeMovementPrelude(s, connection.SessionKey)));
+        Assert.True(await connection.SendSkill15B(23, new ClientSkillAim15B(9, tower.Id, tower.X, tower.Y, 0), 2, static () => true));
+        await session.WaitForEventAsync(GameSessionEventKind.TowerSealed, Wait);
+
+        // Each trailer moves the integrity chain on; frames sent past the connection carry it here.
+        uint seed = connection.IntegritySeed;
+        async Task WalkAsync(float x, float y) =>
+            Assert.True(await connection.SendWorldFrameAsync(s => ClientMovementProtocol.EncodeMovement(x, y, 1, s, connection.SessionKey, seed, out seed)));
+
+        await WalkAsync(PlayServersCommand.PlaySpawnX + 600, PlayServersCommand.PlaySpawnY);
+        await EventuallyAsync(() => session.ServerScene == 17 && mirror.Target13(GameServerSession.WarTower) is null, "map 17 without the tower");
+        await WalkAsync(600, -15360);
+        await EventuallyAsync(() => session.ServerScene == GameServerSession.SampleSceneId && mirror.Target13(GameServerSession.WarTower) is not null
+            && mirror.Target13(GameServerSession.RowanObject) is not null, "the tower and Rowan at home");
+
+        Assert.Equal(GameServerSession.SampleGuildName + " War Tower", mirror.Target13(GameServerSession.WarTower)!.Name);
+        ClientSocialActorMeta16R.Data rowan = ClientSocialActorMeta16R.Get(mirror.Target13(GameServerSession.RowanObject)!);
+        Assert.Equal((GameServerSession.SampleWarArea, 2u), (rowan.WarArea16X, rowan.WarSide16X));
+        Assert.True(mirror.WarAreaActive18H36((int)GameServerSession.SampleWarArea));
     });
 
     [Fact]

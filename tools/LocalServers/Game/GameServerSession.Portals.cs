@@ -70,12 +70,22 @@ public sealed partial class GameServerSession
         if (place.ToScene != place.Scene)
         {
             // A scene entry empties the client's mirror: the objects of the sample scene come
-            // again with its snapshot, as a server sends the objects round an arrival.
+            // again with its snapshot, as a server sends the objects round an arrival, and so do
+            // those sent beside it at entry (the crowd, the war tower and Rowan's war side).
             GameServerOptions o = server.Options;
             WorldFrame enter = SceneWriter.Enter(place.ToScene, place.ToX, place.ToY, SceneSystemNumber);
-            await SendBurstAsync(place.ToScene == SampleSceneId && o.SendSceneAfterEntry
-                ? [enter, SceneWriter.Snapshot(SceneWriter.SampleScene(o.SpawnX, o.SpawnY), trailers: true, SceneSystemNumber)]
+            bool home = place.ToScene == SampleSceneId && o.SendSceneAfterEntry;
+            await SendBurstAsync(home
+                ?
+                [
+                    enter, SceneWriter.Snapshot(SceneWriter.SampleScene(o.SpawnX, o.SpawnY), trailers: true, SceneSystemNumber),
+                    .. SceneWriter.CrowdScene(o.SpawnX, o.SpawnY, o.Crowd).Chunk(8).Select(players => SceneWriter.Snapshot(players, trailers: true, SceneSystemNumber)),
+                ]
                 : [enter]).ConfigureAwait(false);
+            if (home)
+            {
+                await SendWarFrontAsync().ConfigureAwait(false);
+            }
         }
         else
         {

@@ -54,7 +54,7 @@ public sealed partial class GameServerSession
 
     private static PayloadWriter WarCommand(byte system, ushort command) => new PayloadWriter().U16(GameMessages.SystemFrame).U8(system).U16(command);
 
-    /// <summary>The war frames after entry, in the order the client meets them.</summary>
+    /// <summary>The war frames after entry and after each return to the sample scene, in the order the client meets them; the tower as its guild holds it.</summary>
     public IReadOnlyList<WorldFrame> WarFrontFrames()
     {
         GameServerOptions o = server.Options;
@@ -69,7 +69,7 @@ public sealed partial class GameServerSession
             frames.Add(GameMessages.NamedEventFrame(state, new PayloadWriter().U32(RowanObject).U32(2).U32(SampleWarArea).ToArray()));
         }
 
-        frames.Add(SceneWriter.Snapshot([WarTowerRecord(o.SpawnX, o.SpawnY)], system: SceneSystemNumber));
+        frames.Add(SceneWriter.Snapshot([TowerSealed ? SealedTowerRecord(o.SpawnX, o.SpawnY) : WarTowerRecord(o.SpawnX, o.SpawnY)], system: SceneSystemNumber));
         return frames;
     }
 

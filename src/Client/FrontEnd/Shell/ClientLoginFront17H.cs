@@ -96,6 +96,18 @@ public sealed class ClientLoginFront17H : Component
 
     public bool Ticked => checkmark?.Checked ?? false;
 
+    /// <summary>
+    /// The System panel, the failure popup or the registration window is open. The repair gear sits
+    /// outside the form, above their shade, so it must stop taking clicks while one of them is up.
+    /// </summary>
+    public bool WindowOpen =>
+        settingsOverlay is { GameObject.ActiveInHierarchy: true }
+        || messageOverlay is { GameObject.ActiveInHierarchy: true }
+        || registration is { GameObject.ActiveInHierarchy: true };
+
+    /// <summary>The repair gear may be pressed, content boot aside: the form is usable and none of its windows is open.</summary>
+    internal bool RepairUsable => login is { Interactable: true } && shell is { LoginAllowed: true } && !WindowOpen;
+
     /// <summary>The player is in the world on this front's login manager.</summary>
     public bool WorldEntered => manager?.entered18H127 ?? false;
 
@@ -260,7 +272,7 @@ public sealed class ClientLoginFront17H : Component
         bool usable = login is { Interactable: true } && shell is { LoginAllowed: true };
         if (repair is not null)
         {
-            repair.Interactable = usable && ClientContentBoot18H136.CanStartLoginRepair18H136J;
+            repair.Interactable = RepairUsable && ClientContentBoot18H136.CanStartLoginRepair18H136J;
         }
 
         foreach (Selectable? control in (ReadOnlySpan<Selectable?>)[account, password, settings, register])
@@ -355,7 +367,7 @@ public sealed class ClientLoginFront17H : Component
             graphic.Enabled = false;
         }
 
-        accountControls = shell.BindLogin(this, () => login is { Interactable: true } && ClientContentBoot18H136.CanStartLoginRepair18H136J);
+        accountControls = shell.BindLogin(this, () => login is { Interactable: true } && !WindowOpen && ClientContentBoot18H136.CanStartLoginRepair18H136J);
         RectTransform form = shell.BindLoginForm(this);
 
         ClientFrontSkin18H64.Text(form, "Account label", "Account", 24, 62, 110, 46, 20, TextAnchor.MiddleLeft);

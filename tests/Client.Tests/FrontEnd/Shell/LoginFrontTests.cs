@@ -142,6 +142,42 @@ public sealed class LoginFrontTests
         Assert.False(manager.username!.Interactable);
     }
 
+    public static TheoryData<string> Windows => new() { "system", "popup", "registration" };
+
+    // The gear lies above the shade of these windows; a click on it opened the repair question over them.
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void The_repair_gear_takes_no_click_while_a_window_of_the_form_is_open(string window)
+    {
+        (LoginPanelScene scene, _, ClientLoginFront17H front) = Woken();
+        Assert.True(front.RepairUsable);
+
+        Action close;
+        switch (window)
+        {
+            case "system":
+                front.OpenSettings();
+                close = () => front.SettingsOverlay!.GameObject.SetActive(false);
+                break;
+            case "popup":
+                front.MessageOverlay!.GameObject.SetActive(true);
+                close = () => front.MessageOverlay.GameObject.SetActive(false);
+                break;
+            default:
+                front.Register();
+                close = () => front.Registration!.GameObject.SetActive(false);
+                break;
+        }
+
+        scene.Loop.Tick(1 / 60.0);
+        Assert.True(front.WindowOpen);
+        Assert.False(front.RepairUsable);
+
+        close();
+        scene.Loop.Tick(1 / 60.0);
+        Assert.True(front.RepairUsable);
+    }
+
     [Fact]
     public void The_system_rows_cycle_quality_shadows_and_frame_rate_and_keep_them()
     {
