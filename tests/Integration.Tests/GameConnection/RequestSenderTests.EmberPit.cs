@@ -44,6 +44,24 @@ public sealed partial class RequestSenderTests
         NothingRefused(w);
     });
 
+    // The scene timer's blows and rests went on after a death: the rest sent a living HP with no
+    // revive, and the fallen window then answered REVIVE with "Revival request was not sent".
+    [Fact]
+    public Task A_dead_character_stays_dead_through_the_scene_timer_until_it_is_revived() => MainThread.RunAsync(async () =>
+    {
+        await using World w = await EnterAsync(scene: true, options: static o => o with { SceneTick = TimeSpan.FromMilliseconds(20) });
+        await w.Session.KillCharacterAsync(TimeSpan.Zero);
+        await EventuallyAsync(() => w.Mirror.LocalDead13, "the death");
+
+        // Well past a blow (every 6 ticks) and a rest (every 30).
+        await Task.Delay(TimeSpan.FromMilliseconds(20 * 90));
+        Assert.True(w.Mirror.LocalDead13, "alive again with HP " + w.Mirror.ReadVitals14().Hp);
+
+        await EventuallyAsync(() => w.Mirror.ReviveTiming18H127B is { Known: true, Ready: true }, "revive to be offered");
+        Assert.True(await w.Connection.Revive18H127(0, Yes));
+        await EventuallyAsync(() => !w.Mirror.LocalDead13, "the revival");
+    });
+
     [Fact]
     public Task An_item_revive_uses_up_the_item_and_the_entry_buff_goes_at_its_removal() => MainThread.RunAsync(async () =>
     {
