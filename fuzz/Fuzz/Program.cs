@@ -25,6 +25,8 @@ public static class Program
         ["lzo"] = static () => FuzzTargets.Lzo,
         ["frame"] = static () => FuzzTargets.Frame,
         ["speed"] = static () => FuzzTargets.Speed,
+        ["worldlist"] = static () => LoginListsFuzz.Worlds,
+        ["charlist"] = static () => LoginListsFuzz.Characters,
         ["shortcuts"] = static () => FuzzTargets.Shortcuts,
         ["items"] = static () => FuzzTargets.Items,
         ["grid"] = static () => FuzzTargets.Grid,

@@ -29,6 +29,8 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
 
     // Made once: a method group turned into a delegate every frame would allocate every frame.
     private readonly TextMeasure measure;
+    private readonly X11ClickWatch? clickWatch;
+    private readonly List<EngineMouseButton> quickClicks = [];
     private bool disposed;
 
     public RaylibBackend(RaylibWindowOptions options)
@@ -84,6 +86,7 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
 
         renderer = new RaylibRenderer();
         measure = renderer.MeasureText;
+        clickWatch = X11ClickWatch.Open();
         if (options.InstallRenderDevice)
         {
             InstallRenderDevice();
@@ -141,6 +144,7 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
         {
             canvases.Clipboard = new RaylibClipboard();
         }
+        PollClicks(loop.Input);
         PollInput(loop.Input);
         PollApplication(loop);
         AttachAudio(loop);
@@ -176,6 +180,7 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
         disposed = true;
         UninstallRenderDevice();
         renderer.Dispose();
+        clickWatch?.Dispose();
         ShutAudio();
 
         RL.CloseWindow();
@@ -234,6 +239,31 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
         finally
         {
             RL.UnloadImage(image);
+        }
+    }
+
+    /// <summary>
+    /// The clicks that came and went before the library's poll looked (see <see cref="X11ClickWatch"/>),
+    /// kept as presses for this frame; only while the pointer is over the window, as the raw
+    /// events come from anywhere on the screen.
+    /// </summary>
+    private void PollClicks(InputState input)
+    {
+        if (clickWatch is null)
+        {
+            return;
+        }
+
+        quickClicks.Clear();
+        clickWatch.Drain(quickClicks);
+        if (quickClicks.Count == 0 || !RL.IsCursorOnScreen())
+        {
+            return;
+        }
+
+        foreach (EngineMouseButton button in quickClicks)
+        {
+            input.QueueMousePress(button);
         }
     }
 

@@ -22,23 +22,7 @@ public class FirstFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        string root = AppContext.BaseDirectory;
-        while (!File.Exists(Path.Combine(root, "GameClient.slnx")))
-        {
-            root = Path.GetDirectoryName(root.TrimEnd(Path.DirectorySeparatorChar))
-                ?? throw new InvalidOperationException("The benchmark must run from inside the repository.");
-        }
-
-        app = Path.Combine(root, "src", "App", "bin", "Release", "net10.0", "GameClient.App.dll");
-        bare = Path.Combine(root, "bench", "BareWindow", "bin", "Release", "net10.0", "GameClient.BareWindow.dll");
-        foreach (string built in new[] { app, bare })
-        {
-            if (!File.Exists(built))
-            {
-                throw new InvalidOperationException(built + " is missing: build src/App and bench/BareWindow in Release first.");
-            }
-        }
-
+        (app, bare) = BenchPaths.Windows();
         data = Path.Combine(Path.GetTempPath(), "bench-first-frame-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
     }

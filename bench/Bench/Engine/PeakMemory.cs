@@ -16,17 +16,7 @@ public sealed class PeakMemory
 
     public PeakMemory()
     {
-        string root = World.WorldMovementBenchmarks.RepositoryRoot();
-        app = Path.Combine(root, "src", "App", "bin", "Release", "net10.0", "GameClient.App.dll");
-        bare = Path.Combine(root, "bench", "BareWindow", "bin", "Release", "net10.0", "GameClient.BareWindow.dll");
-        foreach (string built in new[] { app, bare })
-        {
-            if (!File.Exists(built))
-            {
-                throw new InvalidOperationException(built + " is missing: build src/App and bench/BareWindow in Release first.");
-            }
-        }
-
+        (app, bare) = BenchPaths.Windows();
         data = Path.Combine(Path.GetTempPath(), "bench-peak-memory-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
     }

@@ -1,10 +1,11 @@
-// Measured with --job Short (Release, .NET 10, EPYC 2.6 GHz, machine under heavy load):
-//   HUD tick chain, 11 skills, 18 buffs, 48 numbers   119 µs, 1,816 B a frame
-//   plain loop: 11 cooldown texts and fills            55 µs,   352 B a frame (baseline; ratio 2.2)
-// Without the floating numbers the frame took 95–115 µs and 32–54 B; the bytes added with them are
-// the damage frame decoded and queued for every other frame's hit and the texts of the numbers that
-// start, not the skill or status steps. Before the cooldown, stack and status texts were kept by the
-// value they show (and the common ones made once) the HUD frame allocated 115 B.
+// Measured with --job Short --inProcess (Release, .NET 10, machine under heavy load, 3 January):
+//   HUD tick chain, 11 skills, 18 buffs, 48 numbers   811 µs, 1,121 B a frame
+//   plain loop: 11 cooldown texts and fills            44 µs,   352 B a frame (baseline; ratio 18)
+// An earlier HUD measured 119 µs and 1,816 B with a hit every other frame. Without the floating
+// numbers the frame took 95–115 µs and 32–54 B then; the bytes added with them are the damage frame
+// decoded and queued for each hit and the texts of the numbers that start, not the skill or status
+// steps. Before the cooldown, stack and status texts were kept by the value they show (and the
+// common ones made once) the HUD frame allocated 115 B.
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using GameClient.Combat;
@@ -25,7 +26,8 @@ namespace GameClient.Bench.Hud;
 /// <summary>
 /// One headless frame of the touch HUD (its late-update tick chain and the canvas rebuild of what
 /// changed) with 11 bound skills cooling down, 18 buffs on the local character and all 48
-/// floating combat numbers rising (a hit arrives every other frame and each shows 2.6 s), against
+/// floating combat numbers rising (a hit arrives every frame and each flies 1.1 s, so the pool stays
+/// full), against
 /// a plain loop that writes the same 11 cooldown texts and fill amounts into bare components of
 /// the same run. The HUD frame's bytes include the damage frame decoded for each arriving hit.
 /// </summary>
@@ -95,10 +97,8 @@ public class HudTickBench
     public void HudFrame()
     {
         clock += 1 / 60.0;
-        if (++frame % 2 == 0)
-        {
-            Hit((uint)(11 + (frame % 5)), 180 + (frame % 97));
-        }
+        frame++;
+        Hit((uint)(11 + (frame % 5)), 180 + (frame % 97));
 
         hudLoop.Tick(1 / 60.0);
     }
@@ -134,8 +134,15 @@ public class HudTickBench
         plainLoop.Tick(1 / 60.0);
     }
 
-    private sealed class Source : HudBenchSource, IClientHudSource15E, IClientCombatAnchor16Q
+    private sealed class Source : HudBenchSource, IClientHudSource15E, IClientCombatAnchor16Q, IClientCombatFeedback16K
     {
+        /// <summary>The numbers rise from the targets' anchors.</summary>
+        public bool CombatTextPoint16K(uint actor, out System.Numerics.Vector3 screen)
+        {
+            _ = CombatAnchor16Q(actor, out System.Numerics.Vector3 world);
+            return ProjectCombatAnchor16Q(world, out screen);
+        }
+
         /// <summary>The five targets stand in a row across the screen.</summary>
         public bool CombatAnchor16Q(uint actor, out System.Numerics.Vector3 world)
         {

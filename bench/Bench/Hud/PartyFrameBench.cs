@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using GameClient.Bench.Input;
 using GameClient.Combat;
 using GameClient.Engine;
 using GameClient.Engine.Render;
@@ -9,7 +10,6 @@ using GameClient.Hud.Frame;
 using GameClient.Input;
 using GameClient.Items;
 using GameClient.Items.Loot;
-using GameClient.Net;
 using GameClient.Social;
 using GameClient.World.Movement;
 using GameClient.WorldMirror;
@@ -57,7 +57,7 @@ public class PartyFrameBench
         loop.CreateObject("Event system").AddComponent<EventSystem>();
         Camera camera = loop.CreateObject("Camera").AddComponent<Camera>();
         ClientCombatInput13 controller = loop.CreateObject("World view").AddComponent<ClientCombatInput13>();
-        controller.Bind(new Link(mirror), camera, null, null, new ClientSmoothMovementPlanner(), null, static (_, _) => true, static _ => true);
+        controller.Bind(new BenchCombatLink(mirror), camera, null, null, new ClientSmoothMovementPlanner(), null, static (_, _) => true, static _ => true);
         hud = ClientTouchHud14.Attach(controller, controller)!;
         loop.Tick(1 / 60.0);
         var settle = new List<ClientTeamRoll18G>();
@@ -122,20 +122,5 @@ public class PartyFrameBench
         {
             ClientTouchHud14.Fill(fills[i], (i % 10) / 10f);
         }
-    }
-
-    private sealed class Link(ClientRemotePlayers world) : ClientCombatInput13.IClientCombatLink
-    {
-        public bool Connected => true;
-
-        public bool CanSendWorldMovement12D => true;
-
-        public IClientWorldMirror? Mirror => world;
-
-        public IClientServerShortcutStore? Shortcuts => null;
-
-        public string? SkillProfile15C => null;
-
-        public string? SkillTimingHost15L => null;
     }
 }

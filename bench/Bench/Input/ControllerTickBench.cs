@@ -12,7 +12,6 @@ using GameClient.Engine;
 using GameClient.Engine.Scenes;
 using GameClient.Input;
 using GameClient.World.Actors;
-using GameClient.Net;
 using GameClient.World.Movement;
 using GameClient.WorldMirror;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
@@ -52,7 +51,7 @@ public class ControllerTickBench
         }
 
         // The sample catalog, as the content asset the controller and the mirror load it from.
-        string catalogText = File.ReadAllText(Path.Combine(World.WorldMovementBenchmarks.RepositoryRoot(), "content", "ClientSkills15", "catalog.json"));
+        string catalogText = File.ReadAllText(Path.Combine(BenchPaths.RepositoryRoot(), "content", "ClientSkills15", "catalog.json"));
         ClientCombatContent.TextSource = key => key == ClientSkillCatalog15.Asset ? catalogText : null;
         ClientSkillCatalog15.Reset();
         ClientSkillCatalog15 catalog = ClientSkillCatalog15.Load();
@@ -71,7 +70,7 @@ public class ControllerTickBench
         controller = view.AddComponent<ClientCombatInput13>();
         ushort[] equipped = [Charm];
         controller.EquipmentOverride15 = () => equipped;
-        controller.Bind(new Link(mirror), null, view.Transform, view.AddComponent<ClientRemotePlayerView>(), new ClientSmoothMovementPlanner(), null, static (_, _) => true, static _ => false);
+        controller.Bind(new BenchCombatLink(mirror), null, view.Transform, view.AddComponent<ClientRemotePlayerView>(), new ClientSmoothMovementPlanner(), null, static (_, _) => true, static _ => false);
         bare = view.AddComponent<BareReader>();
         bare.Mirror = mirror;
         loop.Tick(1 / 60.0);
@@ -139,20 +138,5 @@ public class ControllerTickBench
         public ClientRemotePlayers? Mirror { get; set; }
 
         public bool Read() => Mirror is { } m && m.CanMove18D2 && !m.LocalDead13 && ClientCombatSession06.Epoch >= 0;
-    }
-
-    private sealed class Link(ClientRemotePlayers mirror) : ClientCombatInput13.IClientCombatLink
-    {
-        public bool Connected => true;
-
-        public bool CanSendWorldMovement12D => true;
-
-        public IClientWorldMirror? Mirror => mirror;
-
-        public IClientServerShortcutStore? Shortcuts => null;
-
-        public string? SkillProfile15C => null;
-
-        public string? SkillTimingHost15L => null;
     }
 }

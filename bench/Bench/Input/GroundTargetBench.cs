@@ -12,7 +12,6 @@ using GameClient.Engine.Scenes;
 using GameClient.Graphics.Quality;
 using GameClient.Input;
 using GameClient.Input.Ground;
-using GameClient.Net;
 using GameClient.World.Movement;
 
 namespace GameClient.Bench.Input;
@@ -58,7 +57,7 @@ public class GroundTargetBench
         controller.EquipmentOverride15 = () => worn;
         controller.PointerGround18F6 = static p => new Vector2((p.X - 640) * 2, (p.Y - 360) * 2);
         controller.GroundSample18H113A = Ground;
-        controller.Bind(new Link(), camera, null, null, new ClientSmoothMovementPlanner(), null, static (_, _) => false, static _ => false);
+        controller.Bind(new BenchCombatLink(null), camera, null, null, new ClientSmoothMovementPlanner(), null, static (_, _) => false, static _ => false);
         loop.Tick(1 / 60.0);
         controller.Tick(Vector2.Zero, true);
         controller.BeginGroundSkill18H113A(0, 1001, 202);
@@ -118,20 +117,5 @@ public class GroundTargetBench
 
         long after = GC.GetAllocatedBytesForCurrentThread();
         return ((middle - before) / 300.0, (after - middle) / 300.0);
-    }
-
-    private sealed class Link : ClientCombatInput13.IClientCombatLink
-    {
-        public bool Connected => true;
-
-        public bool CanSendWorldMovement12D => true;
-
-        public IClientWorldMirror? Mirror => null;
-
-        public IClientServerShortcutStore? Shortcuts => null;
-
-        public string? SkillProfile15C => null;
-
-        public string? SkillTimingHost15L => null;
     }
 }

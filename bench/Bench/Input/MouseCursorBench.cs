@@ -11,7 +11,6 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Input;
 using GameClient.Items.Loot;
-using GameClient.Net;
 using GameClient.World.Actors;
 using GameClient.World.Movement;
 using GameClient.WorldMirror;
@@ -77,7 +76,7 @@ public class MouseCursorBench
         camera.Transform.LookAt(Vector3.Zero);
         view.ViewCamera = camera;
         controller = loop.CreateObject("World view").AddComponent<ClientCombatInput13>();
-        controller.Bind(new Link(mirror), camera, null, view, new ClientSmoothMovementPlanner(), null, static (_, _) => true, static _ => true);
+        controller.Bind(new BenchCombatLink(mirror), camera, null, view, new ClientSmoothMovementPlanner(), null, static (_, _) => true, static _ => true);
         for (int f = 0; f < 120; f++)
         {
             loop.Tick(1 / 60.0);
@@ -113,20 +112,5 @@ public class MouseCursorBench
         }
 
         return sum;
-    }
-
-    private sealed class Link(ClientRemotePlayers mirror) : ClientCombatInput13.IClientCombatLink
-    {
-        public bool Connected => true;
-
-        public bool CanSendWorldMovement12D => true;
-
-        public IClientWorldMirror? Mirror => mirror;
-
-        public IClientServerShortcutStore? Shortcuts => null;
-
-        public string? SkillProfile15C => null;
-
-        public string? SkillTimingHost15L => null;
     }
 }

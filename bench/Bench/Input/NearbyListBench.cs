@@ -12,7 +12,6 @@ using GameClient.Engine;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Input;
-using GameClient.Net;
 using GameClient.World.Actors;
 using GameClient.World.Movement;
 using GameClient.WorldMirror;
@@ -73,7 +72,7 @@ public class NearbyListBench
         Camera camera = loop.CreateObject("Camera").AddComponent<Camera>();
         GameObject view = loop.CreateObject("World view");
         controller = view.AddComponent<ClientCombatInput13>();
-        controller.Bind(new Link(mirror), camera, view.Transform, view.AddComponent<ClientRemotePlayerView>(), new ClientSmoothMovementPlanner(), null, static (_, _) => true, static _ => false);
+        controller.Bind(new BenchCombatLink(mirror), camera, view.Transform, view.AddComponent<ClientRemotePlayerView>(), new ClientSmoothMovementPlanner(), null, static (_, _) => true, static _ => false);
         loop.Tick(1 / 60.0);
         controller.Tick(Vector2.Zero, true);
 
@@ -111,20 +110,5 @@ public class NearbyListBench
 
         list.Sort((a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Id.CompareTo(b.Id));
         return list.Count;
-    }
-
-    private sealed class Link(ClientRemotePlayers mirror) : ClientCombatInput13.IClientCombatLink
-    {
-        public bool Connected => true;
-
-        public bool CanSendWorldMovement12D => true;
-
-        public IClientWorldMirror? Mirror => mirror;
-
-        public IClientServerShortcutStore? Shortcuts => null;
-
-        public string? SkillProfile15C => null;
-
-        public string? SkillTimingHost15L => null;
     }
 }

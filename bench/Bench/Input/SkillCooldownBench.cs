@@ -11,7 +11,6 @@ using GameClient.Engine;
 using GameClient.Engine.Prefs;
 using GameClient.Engine.Scenes;
 using GameClient.Input;
-using GameClient.Net;
 using GameClient.World.Actors;
 using GameClient.World.Movement;
 using GameClient.WorldMirror;
@@ -48,7 +47,7 @@ public class SkillCooldownBench
         GameObject view = loop.CreateObject("World view");
         controller = view.AddComponent<ClientCombatInput13>();
         controller.Catalog15 = () => catalog;
-        controller.Bind(new Link(mirror), null, view.Transform, view.AddComponent<ClientRemotePlayerView>(), new ClientSmoothMovementPlanner(), null, static (_, _) => false, static _ => false);
+        controller.Bind(new BenchCombatLink(mirror, "bench"), null, view.Transform, view.AddComponent<ClientRemotePlayerView>(), new ClientSmoothMovementPlanner(), null, static (_, _) => false, static _ => false);
         var server = new Dictionary<int, double>();
         for (int i = 0; i < Buttons; i++)
         {
@@ -88,20 +87,5 @@ public class SkillCooldownBench
         }
 
         return sum;
-    }
-
-    private sealed class Link(ClientRemotePlayers mirror) : ClientCombatInput13.IClientCombatLink
-    {
-        public bool Connected => true;
-
-        public bool CanSendWorldMovement12D => true;
-
-        public IClientWorldMirror? Mirror => mirror;
-
-        public IClientServerShortcutStore? Shortcuts => null;
-
-        public string? SkillProfile15C => "bench";
-
-        public string? SkillTimingHost15L => null;
     }
 }

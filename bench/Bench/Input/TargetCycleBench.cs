@@ -17,7 +17,6 @@ using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Input;
 using GameClient.World.Actors;
-using GameClient.Net;
 using GameClient.World.Movement;
 using GameClient.WorldMirror;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
@@ -70,7 +69,7 @@ public class TargetCycleBench
         camera.Transform.LookAt(Vector3.Zero);
         GameObject view = loop.CreateObject("World view");
         controller = view.AddComponent<ClientCombatInput13>();
-        controller.Bind(new Link(mirror), camera, view.Transform, views, new ClientSmoothMovementPlanner(), null, static (_, _) => false, static _ => false);
+        controller.Bind(new BenchCombatLink(mirror), camera, view.Transform, views, new ClientSmoothMovementPlanner(), null, static (_, _) => false, static _ => false);
         loop.Tick(1 / 60.0);
         PumpAndCycle();
     }
@@ -132,20 +131,5 @@ public class TargetCycleBench
 
         list.Sort(static (a, b) => a.Id.CompareTo(b.Id));
         return list.Count > 0 ? list[0].Id : 0;
-    }
-
-    private sealed class Link(ClientRemotePlayers mirror) : ClientCombatInput13.IClientCombatLink
-    {
-        public bool Connected => true;
-
-        public bool CanSendWorldMovement12D => true;
-
-        public IClientWorldMirror? Mirror => mirror;
-
-        public IClientServerShortcutStore? Shortcuts => null;
-
-        public string? SkillProfile15C => null;
-
-        public string? SkillTimingHost15L => null;
     }
 }

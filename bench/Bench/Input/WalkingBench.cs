@@ -8,7 +8,6 @@ using BenchmarkDotNet.Attributes;
 using GameClient.Engine;
 using GameClient.Engine.Scenes;
 using GameClient.Input;
-using GameClient.Net;
 using GameClient.World.Map;
 using GameClient.World.Maps;
 using GameClient.World.Movement;
@@ -57,7 +56,7 @@ public class WalkingBench
         GameObject view = loop.CreateObject("World view");
         controller = view.AddComponent<ClientCombatInput13>();
         controller.MountMovementSettled18H128 = static () => true;
-        controller.Bind(new Link(mirror), null, view.Transform, null, planner, collision, static (_, _) => false, static _ => false);
+        controller.Bind(new BenchCombatLink(mirror), null, view.Transform, null, planner, collision, static (_, _) => false, static _ => false);
         loop.Tick(1 / 60.0);
         controller.Tick(Vector2.Zero, true);
 
@@ -103,20 +102,5 @@ public class WalkingBench
         Vector2 d = w - start;
         Vector2 step = d.LengthSquared() > 1e-6f ? start + (Vector2.Normalize(d) * 5.3f) : start;
         return collision.Constrain(start, step);
-    }
-
-    private sealed class Link(ClientRemotePlayers mirror) : ClientCombatInput13.IClientCombatLink
-    {
-        public bool Connected => true;
-
-        public bool CanSendWorldMovement12D => true;
-
-        public IClientWorldMirror? Mirror => mirror;
-
-        public IClientServerShortcutStore? Shortcuts => null;
-
-        public string? SkillProfile15C => null;
-
-        public string? SkillTimingHost15L => null;
     }
 }

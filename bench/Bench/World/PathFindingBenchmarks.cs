@@ -37,7 +37,7 @@ public class PathFindingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        string root = WorldMovementBenchmarks.RepositoryRoot();
+        string root = BenchPaths.RepositoryRoot();
         var grid = new ClientSourceWalkability { GridData = File.ReadAllBytes(Path.Combine(root, "content", "ClientSourceWalkability", "scene1.bytes")) };
         var surface = new ClientPathSurface15K(grid, null);
         clear = Field == "map" ? surface.Segment : new Scatter(25).Clear;

@@ -25,7 +25,7 @@ public class WorldMovementBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        byte[] data = File.ReadAllBytes(Path.Combine(RepositoryRoot(), "content", "ClientSourceWalkability", "scene1.bytes"));
+        byte[] data = File.ReadAllBytes(Path.Combine(BenchPaths.RepositoryRoot(), "content", "ClientSourceWalkability", "scene1.bytes"));
         grid = new ClientSourceWalkability { GridData = data };
         grid.EnsureLoaded();
         cells = Sg01.Read(data);
@@ -49,19 +49,6 @@ public class WorldMovementBenchmarks
         {
             throw new InvalidOperationException($"The reference agrees on only {agree} of {Segments} segments.");
         }
-    }
-
-    internal static string RepositoryRoot()
-    {
-        for (string? dir = AppContext.BaseDirectory; dir is not null; dir = Path.GetDirectoryName(dir))
-        {
-            if (File.Exists(Path.Combine(dir, "GameClient.slnx")))
-            {
-                return dir;
-            }
-        }
-
-        throw new InvalidOperationException("The repository root (GameClient.slnx) is not above the benchmark.");
     }
 
     [Benchmark(OperationsPerInvoke = Segments)]

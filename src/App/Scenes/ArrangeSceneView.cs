@@ -11,6 +11,7 @@ using GameClient.Items.Character;
 using GameClient.WorldMirror;
 
 using static GameClient.App.CanvasPlacement;
+using static GameClient.App.DemoPalette;
 
 namespace GameClient.App;
 
@@ -35,11 +36,8 @@ internal sealed class ArrangeSceneView : Component
 
     private const int Rows = 3, Columns = 6, CellWidth = 98, CellHeight = 66, Pitch = 102, RowPitch = 70, BagGap = 12;
 
-    private static readonly Color Panel = new(0.08f, 0.1f, 0.14f, 0.96f);
     private static readonly Color Cell = new(0.13f, 0.16f, 0.21f);
     private static readonly Color FilledCell = new(0.17f, 0.21f, 0.27f);
-    private static readonly Color Muted = new(0.55f, 0.58f, 0.63f);
-    private static readonly Color Gold = new(0.92f, 0.78f, 0.45f);
     private static readonly Color Sendable = new(0.45f, 0.9f, 0.5f);
     private static readonly Color Refused = new(1f, 0.45f, 0.35f);
 

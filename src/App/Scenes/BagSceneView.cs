@@ -8,6 +8,7 @@ using GameClient.Items;
 using GameClient.Items.Character;
 
 using static GameClient.App.CanvasPlacement;
+using static GameClient.App.DemoPalette;
 
 namespace GameClient.App;
 
@@ -20,11 +21,8 @@ internal static class BagSceneView
 {
     public const string SceneName = "Bag";
 
-    private static readonly Color Panel = new(0.08f, 0.1f, 0.14f, 0.96f);
     private static readonly Color Cell = new(0.13f, 0.16f, 0.21f);
     private static readonly Color FilledCell = new(0.17f, 0.21f, 0.27f);
-    private static readonly Color Muted = new(0.55f, 0.58f, 0.63f);
-    private static readonly Color Gold = new(0.92f, 0.78f, 0.45f);
 
     public static void Build(GameLoop loop)
     {

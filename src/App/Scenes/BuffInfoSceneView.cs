@@ -5,7 +5,6 @@ using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Input.Sources;
-using GameClient.Items;
 using GameClient.Items.Character;
 using GameClient.Social;
 using GameClient.WorldMirror;
@@ -63,7 +62,7 @@ internal static class BuffInfoSceneView
     }
 
     /// <summary>The HUD demo's source with the player carrying Battle Fervour for 95 s and a removal that is never written.</summary>
-    internal sealed class BuffSource : HudSceneView.ScriptedSource, IClientHudSource15E, IClientSocial16R
+    internal sealed class BuffSource : ScriptedSocialSource, IClientHudSource15E
     {
         public static ClientHudBuff15E[] Buffs { get; set; } = [];
 
@@ -77,17 +76,5 @@ internal static class BuffInfoSceneView
 
             return snapshot;
         }
-
-        public ClientSocialState16R? Social16R() => null;
-
-        public ClientRemotePlayers.Player? SocialActor16R(uint actor) => null;
-
-        public Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted) => Task.FromResult(false);
-
-        public Task<bool> SocialItemUse16R(ClientItemRequest16B? request, Func<bool>? wanted) => Task.FromResult(false);
-
-        public bool Follow16R(uint actor) => false;
-
-        public uint Following16R => 0;
     }
 }

@@ -10,6 +10,7 @@ using GameClient.Hud.Frame;
 using GameClient.Net;
 
 using static GameClient.App.CanvasPlacement;
+using static GameClient.App.DemoPalette;
 
 namespace GameClient.App;
 
@@ -23,9 +24,6 @@ internal sealed class BuffsSceneView : Component
 {
     public const string SceneName = "Buffs";
 
-    private static readonly Color Panel = new(0.08f, 0.1f, 0.14f, 0.96f);
-    private static readonly Color Muted = new(0.55f, 0.58f, 0.63f);
-    private static readonly Color Gold = new(0.92f, 0.78f, 0.45f);
     private static readonly Color Removable = new(0.45f, 0.9f, 0.5f);
     private static readonly Color Stun = new(1f, 0.45f, 0.35f);
 

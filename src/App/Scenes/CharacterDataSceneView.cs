@@ -9,6 +9,7 @@ using GameClient.Items.Character;
 using GameClient.Services;
 
 using static GameClient.App.CanvasPlacement;
+using static GameClient.App.DemoPalette;
 
 namespace GameClient.App;
 
@@ -33,11 +34,6 @@ internal sealed class CharacterDataSceneView : Component
 
     /// <summary>Where the fixture keeps the copper amount in the attribute map.</summary>
     private const int WalletKey = 1000;
-
-    private static readonly Color Panel = new(0.08f, 0.1f, 0.14f, 0.96f);
-    private static readonly Color Gold = new(0.92f, 0.78f, 0.45f);
-    private static readonly Color Text = new(0.86f, 0.88f, 0.9f);
-    private static readonly Color Muted = new(0.55f, 0.58f, 0.63f);
 
     /// <summary>The receipts of the pushes in order; repeats stand for a server sending one push again.</summary>
     internal static readonly string[] Pushes = ["17-1", "17-2", "17-2", "17-3", "17-1", "18-1", "18-1", "18-2"];

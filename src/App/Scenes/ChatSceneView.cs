@@ -11,6 +11,7 @@ using GameClient.Social;
 using GameClient.Social.Views;
 
 using static GameClient.App.CanvasPlacement;
+using static GameClient.App.DemoPalette;
 
 namespace GameClient.App;
 
@@ -28,8 +29,6 @@ internal sealed class ChatSceneView : Component
     private const uint Self = 100;
     private const uint Mira = 20002;
 
-    private static readonly Color Panel = new(0.08f, 0.1f, 0.14f, 0.96f);
-    private static readonly Color Gold = new(0.92f, 0.78f, 0.45f);
     private static readonly Color Muted = new(0.58f, 0.63f, 0.7f);
 
     private readonly List<(ClientSpeech16Z.View View, uint Actor)> bubbles = [];

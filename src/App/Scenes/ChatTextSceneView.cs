@@ -12,6 +12,7 @@ using GameClient.Social.Chat;
 using GameClient.Social.Views;
 
 using static GameClient.App.CanvasPlacement;
+using static GameClient.App.DemoPalette;
 
 namespace GameClient.App;
 
@@ -25,8 +26,6 @@ internal sealed class ChatTextSceneView : Component
 {
     public const string SceneName = "ChatText";
 
-    private static readonly Color Panel = new(0.08f, 0.1f, 0.14f, 0.96f);
-    private static readonly Color Gold = new(0.92f, 0.78f, 0.45f);
     private static readonly Color Muted = new(0.58f, 0.63f, 0.7f);
 
     public static void Build(GameLoop loop)

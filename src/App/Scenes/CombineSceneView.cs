@@ -10,6 +10,7 @@ using GameClient.Items.Stats;
 using GameClient.UiKit;
 
 using static GameClient.App.CanvasPlacement;
+using static GameClient.App.DemoPalette;
 
 namespace GameClient.App;
 
@@ -32,10 +33,6 @@ internal sealed class CombineSceneView : Component
 
     private const int Font = 13;
 
-    private static readonly Color Panel = new(0.08f, 0.1f, 0.14f, 0.96f);
-    private static readonly Color Gold = new(0.92f, 0.78f, 0.45f);
-    private static readonly Color Text = new(0.86f, 0.88f, 0.9f);
-    private static readonly Color Muted = new(0.55f, 0.58f, 0.63f);
     private static readonly Color Refused = new(0.95f, 0.52f, 0.42f);
     private static readonly Color Fine = new(0.55f, 0.86f, 0.5f);
 

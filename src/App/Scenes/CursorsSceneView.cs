@@ -8,6 +8,7 @@ using GameClient.Input;
 using GameClient.Input.Keys;
 
 using static GameClient.App.CanvasPlacement;
+using static GameClient.App.DemoPalette;
 
 namespace GameClient.App;
 
@@ -26,11 +27,9 @@ internal static class CursorsSceneView
     public const float CellWidth = 118;
     public const float CellHeight = 118;
 
-    private static readonly Color Panel = new(0.08f, 0.1f, 0.14f, 0.96f);
     private static readonly Color CellColor = new(0.13f, 0.16f, 0.21f, 1);
     private static readonly Color Muted = new(0.6f, 0.63f, 0.68f);
     private static readonly Color Pale = new(0.92f, 0.9f, 0.84f);
-    private static readonly Color Gold = new(0.92f, 0.78f, 0.45f);
 
     private static readonly string[] SlotNames =
     [

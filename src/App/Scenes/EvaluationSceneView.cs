@@ -49,7 +49,7 @@ internal static class EvaluationSceneView
     }
 
     /// <summary>A hub that offers the evaluation, a bag with armour, a weapon and a potion, and an evaluator that scores 120.</summary>
-    internal sealed class EvaluationSource : HudSceneView.ScriptedSource, IClientHub18H29, IClientSocial16R, IClientEquipmentSource16A, IClientEvaluation18H62
+    internal sealed class EvaluationSource : ScriptedSocialSource, IClientHub18H29, IClientEquipmentSource16A, IClientEvaluation18H62
     {
         private static readonly ClientHubState18H29 Hub = new() { Login = 1 };
 
@@ -83,17 +83,7 @@ internal static class EvaluationSceneView
 
         public Task<bool> HubSend18H29(ClientHubRequest18H29? request, Func<bool>? wanted) => Task.FromResult(request is not null);
 
-        public ClientSocialState16R? Social16R() => new() { Epoch = ClientCombatSession06.Epoch, Self = HudSceneView.Local };
-
-        public Player? SocialActor16R(uint actor) => null;
-
-        public Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted) => Task.FromResult(false);
-
-        public Task<bool> SocialItemUse16R(ClientItemRequest16B? request, Func<bool>? wanted) => Task.FromResult(false);
-
-        public bool Follow16R(uint actor) => false;
-
-        public uint Following16R => 0;
+        public override ClientSocialState16R? Social16R() => new() { Epoch = ClientCombatSession06.Epoch, Self = HudSceneView.Local };
 
         public int InventoryRevision16A => 1;
 

@@ -3,7 +3,6 @@ using GameClient.Engine;
 using GameClient.Engine.Scenes;
 using GameClient.Hud.Frame;
 using GameClient.Input.Sources;
-using GameClient.Items;
 using GameClient.Social;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 
@@ -46,7 +45,7 @@ internal static class GuildSceneView
     }
 
     /// <summary>The demo's guild: the local Leader, a Presbyter away from the game, an Officer, a Member and a Freshman.</summary>
-    internal sealed class Source : HudSceneView.ScriptedSource, IClientSocial16R
+    internal sealed class Source : ScriptedSocialSource
     {
         private static readonly ClientSocialState16R State = NewState();
 
@@ -68,21 +67,13 @@ internal static class GuildSceneView
             return state;
         }
 
-        public ClientSocialState16R? Social16R()
+        public override ClientSocialState16R? Social16R()
         {
             ClientSocialState16R copy = State.Copy();
             copy.Epoch = ClientCombatSession06.Epoch;
             return copy;
         }
 
-        public Player? SocialActor16R(uint actor) => null;
-
-        public Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted) => Task.FromResult(true);
-
-        public Task<bool> SocialItemUse16R(ClientItemRequest16B? request, Func<bool>? wanted) => Task.FromResult(false);
-
-        public bool Follow16R(uint actor) => false;
-
-        public uint Following16R => 0;
+        public override Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted) => Task.FromResult(true);
     }
 }

@@ -4,6 +4,7 @@ using GameClient.Engine.Ui;
 using GameClient.UiKit;
 
 using static GameClient.App.CanvasPlacement;
+using static GameClient.App.DemoPalette;
 
 namespace GameClient.App;
 
@@ -15,10 +16,7 @@ internal static class HubIconsSceneView
 {
     public const string SceneName = "HubIcons";
 
-    private static readonly Color Panel = new(0.08f, 0.1f, 0.14f, 0.96f);
-    private static readonly Color Muted = new(0.55f, 0.58f, 0.63f);
     private static readonly Color Pale = new(0.9f, 0.88f, 0.8f);
-    private static readonly Color Gold = new(0.92f, 0.78f, 0.45f);
 
     public static void Build(GameLoop loop)
     {

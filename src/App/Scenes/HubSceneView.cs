@@ -63,7 +63,7 @@ internal static class HubSceneView
     }
 
     /// <summary>The HUD demo's source with a hub: the shop opens and its catalog is current at once.</summary>
-    internal sealed class HubSource : HudSceneView.ScriptedSource, IClientHub18H29, IClientSocial16R, IClientCharacter16M, IClientEquipmentSource16A
+    internal sealed class HubSource : ScriptedSocialSource, IClientHub18H29, IClientCharacter16M, IClientEquipmentSource16A
     {
         private static readonly ClientCharacterSnapshot16M Self = new() { Self = new ClientHudActor15E { Level = 30, Party = 7, Name = "Aldric" } };
 
@@ -113,17 +113,7 @@ internal static class HubSceneView
             return Task.FromResult(request is not null);
         }
 
-        public ClientSocialState16R? Social16R() => new() { Epoch = ClientCombatSession06.Epoch, Self = HudSceneView.Local };
-
-        public Player? SocialActor16R(uint actor) => null;
-
-        public Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted) => Task.FromResult(false);
-
-        public Task<bool> SocialItemUse16R(ClientItemRequest16B? request, Func<bool>? wanted) => Task.FromResult(false);
-
-        public bool Follow16R(uint actor) => false;
-
-        public uint Following16R => 0;
+        public override ClientSocialState16R? Social16R() => new() { Epoch = ClientCombatSession06.Epoch, Self = HudSceneView.Local };
 
         public ClientCharacterSnapshot16M? Character16M() => Self;
 

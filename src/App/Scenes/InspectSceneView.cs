@@ -69,7 +69,7 @@ internal static class InspectSceneView
     }
 
     /// <summary>The HUD demo's source with Rowan in view, answering his inspection at once as the world mirror would.</summary>
-    internal sealed class InspectSource : HudSceneView.ScriptedSource, IClientSocial16R, IClientInspect18H6
+    internal sealed class InspectSource : ScriptedSocialSource, IClientInspect18H6
     {
         private static readonly Dictionary<uint, Player> Players = new()
         {
@@ -82,16 +82,16 @@ internal static class InspectSceneView
         /// <summary>The character the portrait shows for Rowan.</summary>
         public static Transform? Visual { get; set; }
 
-        public ClientSocialState16R? Social16R()
+        public override ClientSocialState16R? Social16R()
         {
             ClientSocialState16R copy = state.Copy();
             copy.Epoch = ClientCombatSession06.Epoch;
             return copy;
         }
 
-        public Player? SocialActor16R(uint actor) => Players.TryGetValue(actor, out Player? p) ? p.Copy() : null;
+        public override Player? SocialActor16R(uint actor) => Players.TryGetValue(actor, out Player? p) ? p.Copy() : null;
 
-        public Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted)
+        public override Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted)
         {
             if (request is { Event: "cev_item_see_equipment", Actor: Rowan })
             {
@@ -103,12 +103,6 @@ internal static class InspectSceneView
 
             return Task.FromResult(true);
         }
-
-        public Task<bool> SocialItemUse16R(ClientItemRequest16B? request, Func<bool>? wanted) => Task.FromResult(false);
-
-        public bool Follow16R(uint actor) => false;
-
-        public uint Following16R => 0;
 
         public Transform? InspectVisual18H6(uint actor) => actor == Rowan ? Visual : null;
     }

@@ -11,6 +11,7 @@ using GameClient.Items.Stats;
 using Nearby = GameClient.Input.ClientCombatInput13.Nearby136Z29;
 
 using static GameClient.App.CanvasPlacement;
+using static GameClient.App.DemoPalette;
 
 namespace GameClient.App;
 
@@ -31,10 +32,8 @@ internal sealed class LootRulesSceneView : Component
     private const float RowHeight = 46;
     private const double TakeSeconds = 0.4;
 
-    private static readonly Color Panel = new(0.08f, 0.1f, 0.14f, 0.96f);
     private static readonly Color RowColor = new(0.13f, 0.16f, 0.21f);
     private static readonly Color Flash = new(0.36f, 0.42f, 0.56f);
-    private static readonly Color Gold = new(0.92f, 0.78f, 0.45f);
     private static readonly Color Muted = new(0.6f, 0.63f, 0.68f);
     private static readonly DateTime Epoch = new(2027, 1, 1, 12, 0, 0, DateTimeKind.Utc);
 

@@ -130,7 +130,7 @@ internal static class NpcDialogueSceneView
     /// What the NPC demos' sources share: the HUD demo's source with the Quartermaster in reach,
     /// an NPC state and a character of the demo's own; every request is taken and never written.
     /// </summary>
-    internal abstract class NpcSceneSource : HudSceneView.ScriptedSource, IClientNpc16T, IClientSocial16R, IClientCharacter16M
+    internal abstract class NpcSceneSource : ScriptedSocialSource, IClientNpc16T, IClientCharacter16M
     {
         private static readonly Player Quartermistress = new() { Id = Quartermaster, Name = "Quartermaster Ilse" };
 
@@ -152,17 +152,9 @@ internal static class NpcDialogueSceneView
 
         public bool NearNpc16T(uint actor) => true;
 
-        public virtual ClientSocialState16R? Social16R() => new() { Epoch = ClientCombatSession06.Epoch };
+        public override ClientSocialState16R? Social16R() => new() { Epoch = ClientCombatSession06.Epoch };
 
-        public virtual Player? SocialActor16R(uint actor) => actor == Keeper.Id ? Keeper.Copy() : null;
-
-        public virtual Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted) => Task.FromResult(false);
-
-        public Task<bool> SocialItemUse16R(ClientItemRequest16B? request, Func<bool>? wanted) => Task.FromResult(false);
-
-        public bool Follow16R(uint actor) => false;
-
-        public uint Following16R => 0;
+        public override Player? SocialActor16R(uint actor) => actor == Keeper.Id ? Keeper.Copy() : null;
 
         public ClientCharacterSnapshot16M? Character16M() => Character;
 

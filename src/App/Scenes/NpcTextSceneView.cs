@@ -6,6 +6,7 @@ using GameClient.Engine.Ui;
 using GameClient.Services;
 
 using static GameClient.App.CanvasPlacement;
+using static GameClient.App.DemoPalette;
 
 namespace GameClient.App;
 
@@ -19,8 +20,6 @@ internal sealed class NpcTextSceneView : Component
 {
     public const string SceneName = "NpcText";
 
-    private static readonly Color Panel = new(0.08f, 0.1f, 0.14f, 0.96f);
-    private static readonly Color Gold = new(0.92f, 0.78f, 0.45f);
     private static readonly Color Muted = new(0.58f, 0.63f, 0.7f);
 
     public static void Build(GameLoop loop)

@@ -77,7 +77,7 @@ internal static class PetDetailsSceneView
     }
 
     /// <summary>The sample sparrow, out in scene 1, and no cast or status line; point requests are taken at once, so the details that follow show them.</summary>
-    private sealed class PetSource : HudSceneView.ScriptedSource, IClientPetDetails18H20, IClientCompanionSource16H, IClientSocial16R, IClientCastSource15I, IClientTouchSource14
+    private sealed class PetSource : ScriptedSocialSource, IClientPetDetails18H20, IClientCompanionSource16H, IClientCastSource15I, IClientTouchSource14
     {
         private ClientPetDetails18H20 pet = new()
         {
@@ -101,11 +101,7 @@ internal static class PetDetailsSceneView
 
         public Task<bool> CompanionAction16H(ClientItemRequest16B? request, Func<bool>? wanted) => Task.FromResult(false);
 
-        public ClientSocialState16R? Social16R() => null;
-
-        public ClientRemotePlayers.Player? SocialActor16R(uint actor) => null;
-
-        public Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted)
+        public override Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted)
         {
             if (request is not { Event: ClientPetActions18H21.AddPoint } || wanted?.Invoke() != true)
             {
@@ -119,11 +115,5 @@ internal static class PetDetailsSceneView
             pet = next;
             return Task.FromResult(true);
         }
-
-        public Task<bool> SocialItemUse16R(ClientItemRequest16B? request, Func<bool>? wanted) => Task.FromResult(false);
-
-        public bool Follow16R(uint actor) => false;
-
-        public uint Following16R => 0;
     }
 }

@@ -11,6 +11,7 @@ using GameClient.Services.Pets;
 using GameClient.Services.Views;
 
 using static GameClient.App.CanvasPlacement;
+using static GameClient.App.DemoPalette;
 
 namespace GameClient.App;
 
@@ -28,8 +29,6 @@ internal sealed class PetsSceneView : Component
     /// <summary>The demo's "now": 2027-01-01 12:00 UTC, shown in UTC.</summary>
     internal const long Now = 1_798_804_800;
 
-    private static readonly Color Panel = new(0.08f, 0.1f, 0.14f, 0.96f);
-    private static readonly Color Gold = new(0.92f, 0.78f, 0.45f);
     private static readonly Color Pale = new(0.86f, 0.88f, 0.92f);
     private static readonly Color Muted = new(0.58f, 0.63f, 0.7f);
 

@@ -11,6 +11,7 @@ using GameClient.Services.Views;
 using GameClient.UiKit;
 
 using static GameClient.App.CanvasPlacement;
+using static GameClient.App.DemoPalette;
 
 namespace GameClient.App;
 
@@ -24,8 +25,6 @@ internal static class QuestsSceneView
 {
     public const string SceneName = "Quests";
 
-    private static readonly Color Panel = new(0.08f, 0.1f, 0.14f, 0.96f);
-    private static readonly Color Gold = new(0.92f, 0.78f, 0.45f);
     private static readonly Color Muted = new(0.58f, 0.63f, 0.7f);
     private static readonly Color Pale = new(0.9f, 0.9f, 0.86f);
 

@@ -13,6 +13,7 @@ using GameClient.Items.Talents;
 using Skill = GameClient.Combat.Skills.ClientSkillCatalog15.Skill;
 
 using static GameClient.App.CanvasPlacement;
+using static GameClient.App.DemoPalette;
 
 namespace GameClient.App;
 
@@ -25,9 +26,6 @@ internal static class SkillsSceneView
 {
     public const string SceneName = "Skills";
 
-    private static readonly Color Panel = new(0.08f, 0.1f, 0.14f, 0.96f);
-    private static readonly Color Muted = new(0.55f, 0.58f, 0.63f);
-    private static readonly Color Gold = new(0.92f, 0.78f, 0.45f);
     private static readonly Color[] StepColors = [new(0.82f, 0.84f, 0.88f), new(0.4f, 0.75f, 1f), new(0.45f, 0.9f, 0.5f), new(1f, 0.6f, 0.35f)];
     private static readonly string[] StepNames = ["catalog", "server", "talent", "bonus"];
 

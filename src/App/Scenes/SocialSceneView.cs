@@ -79,7 +79,7 @@ internal static class SocialSceneView
     }
 
     /// <summary>The HUD demo's source with Rowan and Mira in view and a state with the PK mode "Team".</summary>
-    internal sealed class SocialSource : HudSceneView.ScriptedSource, IClientSocial16R
+    internal sealed class SocialSource : ScriptedSocialSource
     {
         public static ClientSocialState16R State { get; } = new() { Privilege = 0, PkMode = 1, Self = 1 };
 
@@ -90,21 +90,15 @@ internal static class SocialSceneView
             [Mira] = new Player { Id = Mira, Name = "Mira", ObjectClass = Player.PlayerClass },
         };
 
-        public ClientSocialState16R? Social16R()
+        public override ClientSocialState16R? Social16R()
         {
             ClientSocialState16R copy = State.Copy();
             copy.Epoch = ClientCombatSession06.Epoch;
             return copy;
         }
 
-        public Player? SocialActor16R(uint actor) => Players.TryGetValue(actor, out Player? p) ? p.Copy() : null;
+        public override Player? SocialActor16R(uint actor) => Players.TryGetValue(actor, out Player? p) ? p.Copy() : null;
 
-        public Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted) => Task.FromResult(true);
-
-        public Task<bool> SocialItemUse16R(ClientItemRequest16B? request, Func<bool>? wanted) => Task.FromResult(false);
-
-        public bool Follow16R(uint actor) => false;
-
-        public uint Following16R => 0;
+        public override Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted) => Task.FromResult(true);
     }
 }

@@ -12,6 +12,7 @@ using GameClient.WorldMirror.Rules;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 
 using static GameClient.App.CanvasPlacement;
+using static GameClient.App.DemoPalette;
 
 namespace GameClient.App;
 
@@ -25,10 +26,6 @@ internal static class TargetsSceneView
 {
     public const string SceneName = "Targets";
     private const uint Local = 70;
-
-    private static readonly Color Panel = new(0.08f, 0.1f, 0.14f, 0.96f);
-    private static readonly Color Muted = new(0.55f, 0.58f, 0.63f);
-    private static readonly Color Gold = new(0.92f, 0.78f, 0.45f);
 
     private static string? Text(string key)
     {

@@ -10,6 +10,7 @@ using GameClient.UiKit;
 using Node = GameClient.Services.ClientServerUi16I.Node;
 
 using static GameClient.App.CanvasPlacement;
+using static GameClient.App.DemoPalette;
 
 namespace GameClient.App;
 
@@ -26,8 +27,6 @@ internal sealed class TimedEventsSceneView : Component
 
     private const double SecondsPerFrame = 0.25;
 
-    private static readonly Color Panel = new(0.08f, 0.1f, 0.14f, 0.96f);
-    private static readonly Color Gold = new(0.92f, 0.78f, 0.45f);
     private static readonly Color Sky = new(0.45f, 0.8f, 1f);
     private static readonly Color Pale = new(0.86f, 0.88f, 0.92f);
     private static readonly Color Muted = new(0.58f, 0.63f, 0.7f);

@@ -10,6 +10,7 @@ using GameClient.Items;
 using GameClient.Items.Stats;
 
 using static GameClient.App.CanvasPlacement;
+using static GameClient.App.DemoPalette;
 
 namespace GameClient.App;
 
@@ -29,9 +30,7 @@ internal sealed class TooltipSceneView : Component
     private const float Row = 19;
     private const int Font = 14;
 
-    private static readonly Color Panel = new(0.08f, 0.1f, 0.14f, 0.96f);
     private static readonly Color Selected = new(0.2f, 0.26f, 0.36f);
-    private static readonly Color Gold = new(0.92f, 0.78f, 0.45f);
 
     private readonly List<Image> rows = [];
     private ClientItemStats16E data = null!;

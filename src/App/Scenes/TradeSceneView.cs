@@ -32,7 +32,7 @@ internal static class TradeSceneView
         new() { ObjectId = id, TableId = table, Color = color, Count = count };
 
     /// <summary>The HUD demo's source with Rowan in view and a trade with him under way.</summary>
-    internal sealed class TradeSource : HudSceneView.ScriptedSource, IClientSocial16R
+    internal sealed class TradeSource : ScriptedSocialSource
     {
         private static readonly Dictionary<uint, Player> Players = new()
         {
@@ -50,21 +50,15 @@ internal static class TradeSceneView
             return s;
         }
 
-        public ClientSocialState16R? Social16R()
+        public override ClientSocialState16R? Social16R()
         {
             ClientSocialState16R copy = state.Copy();
             copy.Epoch = ClientCombatSession06.Epoch;
             return copy;
         }
 
-        public Player? SocialActor16R(uint actor) => Players.TryGetValue(actor, out Player? p) ? p.Copy() : null;
+        public override Player? SocialActor16R(uint actor) => Players.TryGetValue(actor, out Player? p) ? p.Copy() : null;
 
-        public Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted) => Task.FromResult(true);
-
-        public Task<bool> SocialItemUse16R(ClientItemRequest16B? request, Func<bool>? wanted) => Task.FromResult(false);
-
-        public bool Follow16R(uint actor) => false;
-
-        public uint Following16R => 0;
+        public override Task<bool> SocialSend16R(ClientSocialRequest16R? request, Func<bool>? wanted) => Task.FromResult(true);
     }
 }

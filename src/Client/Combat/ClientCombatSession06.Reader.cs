@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using GameClient.Engine.Binary;
 
 namespace GameClient.Combat;
 
@@ -17,6 +18,8 @@ public static partial class ClientCombatSession06
 
         /// <summary>Largest magnitude a combat coordinate may have.</summary>
         public const float MaxCoordinate = 1e7f;
+
+        private static readonly Func<Exception> Truncated = static () => new FormatException("truncated combat data");
 
         private readonly byte[] b;
         private int p;
@@ -38,41 +41,17 @@ public static partial class ClientCombatSession06
         /// <summary>Bytes left after the read position.</summary>
         public int Remaining => b.Length - p;
 
-        public void Need(int n)
-        {
-            if (n < 0 || n > b.Length - p)
-            {
-                throw new FormatException("truncated combat data");
-            }
-        }
+        private LittleEndianCursor ByteCursor => new(b, ref p, Truncated);
 
-        public void Skip(int n)
-        {
-            Need(n);
-            p += n;
-        }
+        public void Need(int n) => ByteCursor.Need(n);
 
-        public byte U8()
-        {
-            Need(1);
-            return b[p++];
-        }
+        public void Skip(int n) => ByteCursor.Skip(n);
 
-        public ushort U16()
-        {
-            Need(2);
-            ushort value = BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(p, 2));
-            p += 2;
-            return value;
-        }
+        public byte U8() => ByteCursor.U8();
 
-        public uint U32()
-        {
-            Need(4);
-            uint value = BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(p, 4));
-            p += 4;
-            return value;
-        }
+        public ushort U16() => ByteCursor.U16();
+
+        public uint U32() => ByteCursor.U32();
 
         /// <summary>A coordinate: finite and at most 1e7 in magnitude.</summary>
         public float Float()
@@ -89,13 +68,7 @@ public static partial class ClientCombatSession06
             return value;
         }
 
-        public byte[] Bytes(int n)
-        {
-            Need(n);
-            byte[] copy = b.AsSpan(p, n).ToArray();
-            p += n;
-            return copy;
-        }
+        public byte[] Bytes(int n) => ByteCursor.Take(n).ToArray();
 
         /// <summary>
         /// An event name: u16 length that counts the terminating NUL, then printable ASCII and the NUL.

@@ -64,21 +64,21 @@ public static class ClientCharacterProtocol
 
         public int Left => data.Length - position;
 
-        private LittleEndianCursor Cursor => new(data, ref position, Truncated);
+        private LittleEndianCursor ByteCursor => new(data, ref position, Truncated);
 
-        public void Need(int count) => Cursor.Need(count);
+        public void Need(int count) => ByteCursor.Need(count);
 
-        public byte U8() => Cursor.U8();
+        public byte U8() => ByteCursor.U8();
 
-        public ushort U16() => Cursor.U16();
+        public ushort U16() => ByteCursor.U16();
 
-        public uint U32() => Cursor.U32();
+        public uint U32() => ByteCursor.U32();
 
-        public ulong U64() => Cursor.U64();
+        public ulong U64() => ByteCursor.U64();
 
-        public ReadOnlySpan<byte> Bytes(int count) => Cursor.Take(count);
+        public ReadOnlySpan<byte> Bytes(int count) => ByteCursor.Take(count);
 
-        public void Skip(int count) => Cursor.Skip(count);
+        public void Skip(int count) => ByteCursor.Skip(count);
 
         /// <summary>A u16 length counting the terminating zero, then the UTF-8 bytes and the zero.</summary>
         public string Str()

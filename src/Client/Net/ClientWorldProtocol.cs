@@ -42,19 +42,19 @@ public static class ClientWorldProtocol
 
         public int Remaining => data.Length - position;
 
-        private LittleEndianCursor Cursor => new(data, ref position, Truncated);
+        private LittleEndianCursor ByteCursor => new(data, ref position, Truncated);
 
-        public void Require(int n) => Cursor.Need(n);
+        public void Require(int n) => ByteCursor.Need(n);
 
-        public byte Byte() => Cursor.U8();
+        public byte Byte() => ByteCursor.U8();
 
-        public ushort UInt16() => Cursor.U16();
+        public ushort UInt16() => ByteCursor.U16();
 
         public uint UInt32() => UInt16() | ((uint)UInt16() << 16);
 
         public ulong UInt64() => UInt32() | ((ulong)UInt32() << 32);
 
-        public void Skip(int n) => Cursor.Skip(n);
+        public void Skip(int n) => ByteCursor.Skip(n);
 
         public string ReadGameString()
         {

@@ -8,7 +8,7 @@ namespace GameClient.UiKit;
 /// A polished gold disc or ring (minimap bezel, round buttons, badges): five lit gold rings around
 /// a dark body, lit from the upper left. Touches count inside the rim less <see cref="HitInset"/>.
 /// </summary>
-public class ClientGoldDisc18H74 : Graphic
+public class ClientGoldDisc18H74 : ClientPixelGraphic
 {
     private static readonly (Color Shade, Color Light)[] Rings =
     [
@@ -22,7 +22,6 @@ public class ClientGoldDisc18H74 : Graphic
     private long meshMarker18H136F;
     private bool meshMarkerReady18H136F;
     private float inner;
-    private float lastPixel = -1;
     private float bodyBrightness = 1;
 
     /// <summary>The hole as a fraction of the radius; 0 draws a solid disc.</summary>
@@ -64,14 +63,6 @@ public class ClientGoldDisc18H74 : Graphic
         Rect r = RectTransform.LocalRect;
         float reach = MathF.Max(0, (MathF.Min(r.Width, r.Height) / 2) - HitInset);
         return Vector2.DistanceSquared(local, new Vector2(r.Center.X, r.Center.Y)) <= reach * reach;
-    }
-
-    protected override void LateUpdate()
-    {
-        if (ClientUiGeometry17D.PixelChanged(this, ref lastPixel))
-        {
-            SetVerticesDirty();
-        }
     }
 
     protected override void OnPopulateMesh(VertexHelper vh)

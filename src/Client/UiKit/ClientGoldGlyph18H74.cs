@@ -5,14 +5,13 @@ using GameClient.Engine.Ui;
 namespace GameClient.UiKit;
 
 /// <summary>A line-art gold symbol (close, plus, map, crown, mail ...) drawn with anti-aliased lines and discs in the graphic's colour.</summary>
-public class ClientGoldGlyph18H74 : Graphic
+public class ClientGoldGlyph18H74 : ClientPixelGraphic
 {
     private const float Stroke = 0.075f;
 
     private long meshMarker18H136F;
     private bool meshMarkerReady18H136F;
     private Symbol kind;
-    private float pixel = -1;
 
     public enum Symbol
     {
@@ -38,14 +37,6 @@ public class ClientGoldGlyph18H74 : Graphic
         set
         {
             kind = value;
-            SetVerticesDirty();
-        }
-    }
-
-    protected override void LateUpdate()
-    {
-        if (ClientUiGeometry17D.PixelChanged(this, ref pixel))
-        {
             SetVerticesDirty();
         }
     }

@@ -9,7 +9,7 @@ namespace GameClient.UiKit;
 /// points and resource bars. A bar draws its value and trail images (which stay hidden) from their
 /// horizontal scale and colour, and rebuilds when either changes.
 /// </summary>
-public class ClientHudArt18H76 : Graphic
+public class ClientHudArt18H76 : ClientPixelGraphic
 {
     private static readonly Color HousingTop = new(0.045f, 0.05f, 0.045f, 0.96f);
     private static readonly Color HousingBottom = new(0.008f, 0.012f, 0.01f, 0.96f);
@@ -18,7 +18,6 @@ public class ClientHudArt18H76 : Graphic
     private bool meshMarkerReady18H136F;
     private Part kind;
     private bool lit;
-    private float lastPixel = -1;
     private float lastValue = -1;
     private float lastTrail = -1;
     private Color lastColor = default;
@@ -65,7 +64,7 @@ public class ClientHudArt18H76 : Graphic
 
     protected override void LateUpdate()
     {
-        bool pixelChanged = ClientUiGeometry17D.PixelChanged(this, ref lastPixel);
+        bool pixelChanged = PixelSizeChanged();
         float value = Amount(Value);
         float trail = Amount(Trail);
         Color color = Value?.Color ?? Color.White;

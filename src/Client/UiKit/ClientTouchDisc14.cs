@@ -11,11 +11,10 @@ namespace GameClient.UiKit;
 /// the dark-theme restyler, which it asks to watch its canvas. A pointer hits it only inside the
 /// inscribed circle.
 /// </summary>
-public class ClientTouchDisc14 : Graphic
+public class ClientTouchDisc14 : ClientPixelGraphic
 {
     private float inner = 0.87f;
     private float amount = 1f;
-    private float lastPixel = -1;
     private long meshMarker;
     private bool markerReady;
 
@@ -76,14 +75,6 @@ public class ClientTouchDisc14 : Graphic
     {
         base.OnCanvasHierarchyChanged();
         ClientBlackUi18H.WatchWhenShown(this);
-    }
-
-    protected override void LateUpdate()
-    {
-        if (ClientUiGeometry17D.PixelChanged(this, ref lastPixel))
-        {
-            SetVerticesDirty();
-        }
     }
 
     protected override void OnPopulateMesh(VertexHelper vh)

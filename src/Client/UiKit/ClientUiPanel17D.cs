@@ -10,7 +10,7 @@ namespace GameClient.UiKit;
 /// under the character creation screen use its palette. The mesh rebuilds on a setter, when the
 /// screen-pixel size changes by more than 0.001, or when the canvas asks.
 /// </summary>
-public class ClientUiPanel17D : Graphic
+public class ClientUiPanel17D : ClientPixelGraphic
 {
     /// <summary>Paints the face of a character or server name row; the guild roster art installs it when the assembly loads.</summary>
     public static Action<VertexHelper, Rect, bool, Color>? RowFace { get; set; }
@@ -26,7 +26,6 @@ public class ClientUiPanel17D : Graphic
 
     private long meshMarker18H136F;
     private bool meshMarkerReady18H136F;
-    private float lastPixel = -1;
     private bool selected;
     private float exactBlackOpacity18H1 = -1;
     private Button? textButton18H1;
@@ -107,14 +106,6 @@ public class ClientUiPanel17D : Graphic
     {
         base.OnCanvasHierarchyChanged();
         ClientBlackUi18H.WatchWhenShown(this);
-    }
-
-    protected override void LateUpdate()
-    {
-        if (ClientUiGeometry17D.PixelChanged(this, ref lastPixel))
-        {
-            SetVerticesDirty();
-        }
     }
 
     protected override void OnPopulateMesh(VertexHelper vh)

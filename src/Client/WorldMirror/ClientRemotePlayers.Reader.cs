@@ -1,7 +1,7 @@
-using System.Buffers.Binary;
 using System.Globalization;
 using System.Text;
 using GameClient.Combat;
+using GameClient.Engine.Binary;
 using GameClient.Net;
 using GameClient.Combat.Mounts;
 
@@ -24,6 +24,8 @@ public sealed partial class ClientRemotePlayers
 
         /// <summary>Largest coordinate magnitude a world frame may carry.</summary>
         public const float MaxCoordinate = 1e7f;
+
+        private static readonly Func<Exception> Truncated = static () => new FormatException("truncated bytes");
 
         private readonly byte[] b;
         private readonly int bitCount;
@@ -76,49 +78,19 @@ public sealed partial class ClientRemotePlayers
             return text.Append(CultureInfo.InvariantCulture, $"byte {p}/{b.Length}, bit {bit}/{bitCount}");
         }
 
-        public void Need(int n)
-        {
-            if (n < 0 || n > b.Length - p)
-            {
-                throw new FormatException("truncated bytes");
-            }
-        }
+        private LittleEndianCursor ByteCursor => new(b, ref p, Truncated);
 
-        public void Skip(int n)
-        {
-            Need(n);
-            p += n;
-        }
+        public void Need(int n) => ByteCursor.Need(n);
 
-        public byte[] Bytes(int n)
-        {
-            Need(n);
-            byte[] copy = b.AsSpan(p, n).ToArray();
-            p += n;
-            return copy;
-        }
+        public void Skip(int n) => ByteCursor.Skip(n);
 
-        public byte U8()
-        {
-            Need(1);
-            return b[p++];
-        }
+        public byte[] Bytes(int n) => ByteCursor.Take(n).ToArray();
 
-        public ushort U16()
-        {
-            Need(2);
-            ushort v = BinaryPrimitives.ReadUInt16LittleEndian(b.AsSpan(p));
-            p += 2;
-            return v;
-        }
+        public byte U8() => ByteCursor.U8();
 
-        public uint U32()
-        {
-            Need(4);
-            uint v = BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(p));
-            p += 4;
-            return v;
-        }
+        public ushort U16() => ByteCursor.U16();
+
+        public uint U32() => ByteCursor.U32();
 
         /// <summary>An IEEE single; NaN, infinities and magnitudes over 1e7 are refused after the read.</summary>
         public float Float()

@@ -288,15 +288,7 @@ public sealed class Texture2D : Asset, ITexture
             return false;
         }
 
-        lock (gate)
-        {
-            Width = width;
-            Height = height;
-            Format = TextureFormat.Rgba32;
-            raw = null;
-            pixels = rgba;
-            IsReadable = true;
-        }
+        TakeRgba(rgba, width, height);
 
         Apply(true, markNonReadable);
         return true;
@@ -440,6 +432,12 @@ public sealed class Texture2D : Asset, ITexture
             }
         }
 
+        TakeRgba(rgba, width, height);
+    }
+
+    /// <summary>Makes the texture a readable RGBA32 image of these pixels, under the lock that readers take.</summary>
+    private void TakeRgba(byte[] rgba, int width, int height)
+    {
         lock (gate)
         {
             Width = width;

@@ -1,4 +1,6 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
+using System.Runtime.CompilerServices;
 
 namespace GameClient.Engine.Binary;
 
@@ -17,7 +19,6 @@ public readonly ref struct LittleEndianCursor
 
     public LittleEndianCursor(ReadOnlySpan<byte> bytes, ref int position, Func<Exception> truncated)
     {
-        ArgumentNullException.ThrowIfNull(truncated);
         this.bytes = bytes;
         this.position = ref position;
         this.truncated = truncated;
@@ -33,7 +34,7 @@ public readonly ref struct LittleEndianCursor
     {
         if (count < 0 || count > bytes.Length - position)
         {
-            throw truncated();
+            Short(truncated);
         }
     }
 
@@ -52,15 +53,43 @@ public readonly ref struct LittleEndianCursor
         return taken;
     }
 
-    public byte U8() => Take(1)[0];
+    public byte U8()
+    {
+        Need(1);
+        return bytes[position++];
+    }
 
-    public ushort U16() => BinaryPrimitives.ReadUInt16LittleEndian(Take(2));
+    public ushort U16()
+    {
+        Need(2);
+        ushort value = BinaryPrimitives.ReadUInt16LittleEndian(bytes[position..]);
+        position += 2;
+        return value;
+    }
 
-    public uint U32() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
+    public uint U32()
+    {
+        Need(4);
+        uint value = BinaryPrimitives.ReadUInt32LittleEndian(bytes[position..]);
+        position += 4;
+        return value;
+    }
 
-    public int I32() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
+    public int I32() => unchecked((int)U32());
 
-    public ulong U64() => BinaryPrimitives.ReadUInt64LittleEndian(Take(8));
+    public ulong U64()
+    {
+        Need(8);
+        ulong value = BinaryPrimitives.ReadUInt64LittleEndian(bytes[position..]);
+        position += 8;
+        return value;
+    }
 
-    public float F32() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
+    public float F32() => BitConverter.UInt32BitsToSingle(U32());
+
+    // Static and out of line: the checked reads stay small, and the cursor never has its address
+    // taken, so the JIT keeps its fields in registers when it inlines a read into a reader.
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Short(Func<Exception> truncated) => throw truncated();
 }

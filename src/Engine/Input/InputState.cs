@@ -22,11 +22,13 @@ public sealed class InputState
     private readonly bool[] keys = new bool[KeyCount];
     private readonly bool[] previousKeys = new bool[KeyCount];
     private readonly bool[] rawButtons = new bool[ButtonCount];
+    private readonly bool[] pressedButtons = new bool[ButtonCount];
     private readonly bool[] buttons = new bool[ButtonCount];
     private readonly bool[] previousButtons = new bool[ButtonCount];
     private readonly List<char> queuedChars = [];
     private readonly List<char> typedChars = [];
     private readonly List<(int Id, Vector2 Position)> rawTouches = [];
+    private readonly List<(int Id, Vector2 Position)> tappedTouches = [];
     private readonly List<(int Id, Vector2 Position)> frameRaw = [];
     private readonly List<TouchPoint> touches = [];
     private readonly List<TouchPoint> previousTouches = [];
@@ -96,7 +98,19 @@ public sealed class InputState
     // Writers: the backend's polling, or a test's scripted input.
     public void SetMousePosition(Vector2 position) => rawMouse = position;
 
-    public void SetMouseButton(MouseButton button, bool down) => rawButtons[(int)button] = down;
+    /// <summary>
+    /// The button's device state. A press is kept until the next frame reads it: a click whose
+    /// press and release both come before that frame still reads as pressed for one frame and
+    /// released the next, where the down state alone would lose it.
+    /// </summary>
+    public void SetMouseButton(MouseButton button, bool down)
+    {
+        rawButtons[(int)button] = down;
+        pressedButtons[(int)button] |= down;
+    }
+
+    /// <summary>A press the device saw since the last frame, whatever the button's state now (see <see cref="SetMouseButton"/>).</summary>
+    public void QueueMousePress(MouseButton button) => pressedButtons[(int)button] = true;
 
     public void QueueMouseWheel(Vector2 movement) => queuedWheel += movement;
 
@@ -134,12 +148,21 @@ public sealed class InputState
         rawTouches.Add((id, position));
     }
 
+    /// <summary>
+    /// Lifts a finger. One that went down and up before any frame saw it is kept for the next
+    /// frame, which shows it began, and the frame after shows it ended: a quick tap is not lost.
+    /// </summary>
     public void ReleaseTouch(int id)
     {
         for (int i = 0; i < rawTouches.Count; i++)
         {
             if (rawTouches[i].Id == id)
             {
+                if (!TryGetTouch(id, out TouchPoint seen) || seen.Phase == TouchPhase.Ended)
+                {
+                    tappedTouches.Add(rawTouches[i]);
+                }
+
                 rawTouches.RemoveAt(i);
                 return;
             }
@@ -157,7 +180,12 @@ public sealed class InputState
 
         Array.Clear(tappedKeys);
         Array.Copy(buttons, previousButtons, ButtonCount);
-        Array.Copy(rawButtons, buttons, ButtonCount);
+        for (int i = 0; i < ButtonCount; i++)
+        {
+            buttons[i] = rawButtons[i] || pressedButtons[i];
+        }
+
+        Array.Clear(pressedButtons);
         MouseDelta = rawMouse - MousePosition;
         MousePosition = rawMouse;
         MouseWheel = queuedWheel;
@@ -215,7 +243,16 @@ public sealed class InputState
         touches.Clear();
         frameRaw.Clear();
         frameRaw.AddRange(rawTouches);
-        if (frameRaw.Count == 0 && MouseActsAsTouch && rawButtons[(int)MouseButton.Left])
+        foreach ((int id, Vector2 position) tap in tappedTouches)
+        {
+            if (!frameRaw.Exists(t => t.Id == tap.id))
+            {
+                frameRaw.Add(tap);
+            }
+        }
+
+        tappedTouches.Clear();
+        if (frameRaw.Count == 0 && MouseActsAsTouch && buttons[(int)MouseButton.Left])
         {
             frameRaw.Add((MouseTouchId, rawMouse));
         }

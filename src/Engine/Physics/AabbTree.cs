@@ -179,18 +179,7 @@ internal sealed class AabbTree
         nodes[newParent].Right = leaf;
         nodes[sibling].Parent = newParent;
         nodes[leaf].Parent = newParent;
-        if (oldParent < 0)
-        {
-            root = newParent;
-        }
-        else if (nodes[oldParent].Left == sibling)
-        {
-            nodes[oldParent].Left = newParent;
-        }
-        else
-        {
-            nodes[oldParent].Right = newParent;
-        }
+        Replace(oldParent, sibling, newParent);
 
         Refit(nodes[leaf].Parent);
     }
@@ -213,27 +202,31 @@ internal sealed class AabbTree
         int parent = nodes[leaf].Parent;
         int grand = nodes[parent].Parent;
         int sibling = nodes[parent].Left == leaf ? nodes[parent].Right : nodes[parent].Left;
-        if (grand < 0)
+        Replace(grand, parent, sibling);
+        nodes[sibling].Parent = grand;
+        if (grand >= 0)
         {
-            root = sibling;
-            nodes[sibling].Parent = -1;
-        }
-        else
-        {
-            if (nodes[grand].Left == parent)
-            {
-                nodes[grand].Left = sibling;
-            }
-            else
-            {
-                nodes[grand].Right = sibling;
-            }
-
-            nodes[sibling].Parent = grand;
             Refit(grand);
         }
 
         Free(parent);
+    }
+
+    /// <summary>Hangs <paramref name="replacement"/> where <paramref name="child"/> hung under <paramref name="parent"/> (at the root when there is none); its own parent link is the caller's.</summary>
+    private void Replace(int parent, int child, int replacement)
+    {
+        if (parent < 0)
+        {
+            root = replacement;
+        }
+        else if (nodes[parent].Left == child)
+        {
+            nodes[parent].Left = replacement;
+        }
+        else
+        {
+            nodes[parent].Right = replacement;
+        }
     }
 
     private void Refit(int index)
@@ -283,18 +276,7 @@ internal sealed class AabbTree
         nodes[up].Left = ia;
         nodes[up].Parent = parent;
         nodes[ia].Parent = up;
-        if (parent < 0)
-        {
-            root = up;
-        }
-        else if (nodes[parent].Left == ia)
-        {
-            nodes[parent].Left = up;
-        }
-        else
-        {
-            nodes[parent].Right = up;
-        }
+        Replace(parent, ia, up);
 
         int keep = nodes[f].Height > nodes[g].Height ? f : g;
         int give = keep == f ? g : f;

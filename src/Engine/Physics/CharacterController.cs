@@ -190,19 +190,8 @@ public sealed class CharacterController : Collider
         return true;
     }
 
-    internal override bool RaycastShape(Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit)
-    {
-        float t = CollisionMath.RayCapsule(origin, dir, WorldPoint0, WorldPoint1, MathF.Abs(radius));
-        if (t < 0 || t > maxDistance)
-        {
-            hit = default;
-            return false;
-        }
-
-        Vector3 p = origin + (dir * t);
-        hit = new RaycastHit(p, CollisionMath.SafeNormal(p - CollisionMath.ClosestOnSegment(WorldPoint0, WorldPoint1, p), dir), t, this);
-        return true;
-    }
+    internal override bool RaycastShape(Vector3 origin, Vector3 dir, float maxDistance, out RaycastHit hit) =>
+        CollisionMath.RaycastCapsule(origin, dir, maxDistance, WorldPoint0, WorldPoint1, MathF.Abs(radius), this, out hit);
 
     internal override void SweepShape(Vector3 p0, Vector3 p1, float r, Vector3 dir, ref CollisionMath.Contact best) =>
         CollisionMath.SweepCapsuleCapsule(p0, p1, r, dir, WorldPoint0, WorldPoint1, MathF.Abs(radius), ref best);

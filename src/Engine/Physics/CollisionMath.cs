@@ -70,6 +70,21 @@ internal static class CollisionMath
         return t >= 0 ? t : -1;
     }
 
+    /// <summary>A ray's hit on a capsule collider within <paramref name="maxDistance"/>: where it enters and the outward normal there.</summary>
+    public static bool RaycastCapsule(Vector3 origin, Vector3 dir, float maxDistance, Vector3 a, Vector3 b, float radius, Collider collider, out RaycastHit hit)
+    {
+        float t = RayCapsule(origin, dir, a, b, radius);
+        if (t < 0 || t > maxDistance)
+        {
+            hit = default;
+            return false;
+        }
+
+        Vector3 p = origin + (dir * t);
+        hit = new RaycastHit(p, SafeNormal(p - ClosestOnSegment(a, b, p), dir), t, collider);
+        return true;
+    }
+
     /// <summary>Entry distance of a ray into a capsule, or −1; a ray that starts inside gives −1.</summary>
     public static float RayCapsule(Vector3 origin, Vector3 dir, Vector3 a, Vector3 b, float radius)
     {

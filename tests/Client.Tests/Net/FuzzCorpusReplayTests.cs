@@ -78,11 +78,28 @@ public class FuzzCorpusReplayTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Files), "worldlist")]
+    public void World_list_corpus_file_decodes_or_fails_with_a_documented_type(string name) =>
+        LoginListsFuzz.Worlds(File.ReadAllBytes(Path.Combine(Root, "worldlist", name)));
+
+    [Theory]
+    [MemberData(nameof(Files), "charlist")]
+    public void Character_list_corpus_file_decodes_or_fails_with_a_documented_type(string name) =>
+        LoginListsFuzz.Characters(File.ReadAllBytes(Path.Combine(Root, "charlist", name)));
+
     [Fact]
     public void Corpus_seeds_that_are_valid_still_decode()
     {
         Assert.Equal(3000, ClientCompression.Lzo1xDecompress(File.ReadAllBytes(Path.Combine(Root, "lzo", "text-999.bin")), 65536).Length);
         Assert.Equal(2, ClientServerShortcuts18H127.Decode(File.ReadAllBytes(Path.Combine(Root, "shortcuts", "blob-two-rows.bin")), 2).Count);
+        Assert.Equal(["Loopback", "Marsh"], ClientWorldProtocol.ParseWorlds(Seed(File.ReadAllBytes(Path.Combine(Root, "worldlist", "list-two-worlds.bin")))).Select(w => w.Name));
+        Assert.Equal(18660, ClientWorldProtocol.ParseRedirect(Seed(File.ReadAllBytes(Path.Combine(Root, "worldlist", "redirect.bin")))).Port);
+        Assert.Equal("Aldric", Assert.Single(ClientCharacterProtocol.ReadList(new ClientTransportCodec.Frame { Flags = 0x41, Payload = File.ReadAllBytes(Path.Combine(Root, "charlist", "one-character.bin")) })).Name);
         Assert.Equal((ushort)5005, ClientTransportCodec.Decode(File.ReadAllBytes(Path.Combine(Root, "frame", "login-start.bin")), Enumerable.Range(0, 32).Select(i => (byte)(i * 37)).ToArray()).MessageId);
     }
+
+    /// <summary>A world-list seed as its target reads it: the bit count, then the payload.</summary>
+    private static ClientTransportCodec.Frame Seed(byte[] input) =>
+        new() { Flags = 0x41, BitCount = (ushort)(input[0] | (input[1] << 8)), Payload = input[2..] };
 }

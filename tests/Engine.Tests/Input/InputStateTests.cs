@@ -73,6 +73,80 @@ public class InputStateTests
         Assert.True(input.IsKeyDown(Key.W) && !input.WasKeyPressed(Key.W));
     }
 
+    public static TheoryData<string, Action<InputState>> QuickClicks => new()
+    {
+        { "down and up", i => { i.SetMouseButton(MouseButton.Left, true); i.SetMouseButton(MouseButton.Left, false); } },
+        { "queued press", i => { i.QueueMousePress(MouseButton.Left); i.SetMouseButton(MouseButton.Left, false); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuickClicks))]
+    public void A_click_pressed_and_released_between_two_frames_reads_as_one_press_then_one_release(string label, Action<InputState> click)
+    {
+        var loop = new GameLoop();
+        InputState input = loop.Input;
+        input.SetMousePosition(new Vector2(20, 30));
+        loop.Tick(Loops.Frame);
+
+        click(input);
+        var frames = new List<(bool Down, bool Pressed, bool Released, string Touch)>();
+        for (int i = 0; i < 3; i++)
+        {
+            // The device goes on reporting the button up, as a backend does every frame.
+            input.SetMouseButton(MouseButton.Left, false);
+            loop.Tick(Loops.Frame);
+            frames.Add((input.IsMouseDown(MouseButton.Left), input.WasMousePressed(MouseButton.Left), input.WasMouseReleased(MouseButton.Left),
+                string.Join(",", input.Touches.Select(t => $"{t.Phase}@{t.Position.X}"))));
+        }
+
+        Assert.True(
+            frames.SequenceEqual([(true, true, false, "Began@20"), (false, false, true, "Ended@20"), (false, false, false, "")]),
+            label + ": " + string.Join(" | ", frames));
+    }
+
+    [Fact]
+    public void A_held_button_reads_one_press_however_often_the_device_reports_it()
+    {
+        var loop = new GameLoop();
+        InputState input = loop.Input;
+        var pressed = new List<bool>();
+        for (int i = 0; i < 3; i++)
+        {
+            input.SetMouseButton(MouseButton.Right, true);
+            input.SetMouseButton(MouseButton.Right, true);
+            loop.Tick(Loops.Frame);
+            pressed.Add(input.WasMousePressed(MouseButton.Right));
+        }
+
+        Assert.Equal([true, false, false], pressed);
+        Assert.True(input.IsMouseDown(MouseButton.Right));
+    }
+
+    [Fact]
+    public void A_finger_down_and_up_between_two_frames_still_begins_and_ends()
+    {
+        var loop = new GameLoop();
+        InputState input = loop.Input;
+        input.SetTouch(4, new Vector2(7, 8));
+        input.ReleaseTouch(4);
+        loop.Tick(Loops.Frame);
+        Assert.Equal([(4, TouchPhase.Began)], input.Touches.Select(t => (t.Id, t.Phase)));
+        Assert.Equal(4, input.PrimaryTouch?.Id);
+        loop.Tick(Loops.Frame);
+        Assert.Equal([(4, TouchPhase.Ended)], input.Touches.Select(t => (t.Id, t.Phase)));
+        loop.Tick(Loops.Frame);
+        Assert.Empty(input.Touches);
+
+        // A finger a frame has seen ends at once when it lifts: no second tap.
+        input.SetTouch(5, new Vector2(1, 1));
+        loop.Tick(Loops.Frame);
+        input.ReleaseTouch(5);
+        loop.Tick(Loops.Frame);
+        Assert.Equal([(5, TouchPhase.Ended)], input.Touches.Select(t => (t.Id, t.Phase)));
+        loop.Tick(Loops.Frame);
+        Assert.Empty(input.Touches);
+    }
+
     [Fact]
     public void Real_touches_replace_the_mouse_and_keep_their_ids()
     {

@@ -312,6 +312,53 @@ public class QueryTests
         Assert.Equal(32, scene.RaycastAll(new Vector3(20, 0, -5), Vector3.UnitZ, 100).Length);
     }
 
+    [Fact]
+    public void The_broad_phase_finds_what_stays_after_leaves_leave_and_move()
+    {
+        (GameLoop loop, PhysicsScene scene) = NewScene();
+        var grid = new SphereCollider[16, 16];
+        for (int x = 0; x < 16; x++)
+        {
+            for (int z = 0; z < 16; z++)
+            {
+                grid[x, z] = Place<SphereCollider>(loop, $"s{x},{z}", new(x * 2, 0, z * 2), c => c.Radius = 0.4f);
+            }
+        }
+
+        for (int x = 1; x < 16; x += 2)
+        {
+            for (int z = 0; z < 16; z++)
+            {
+                grid[x, z].Enabled = false;
+            }
+        }
+
+        for (int x = 0; x < 16; x += 2)
+        {
+            grid[x, 0].Transform.Position = new Vector3(x * 2, 50, 0);
+        }
+
+        scene.SyncTransforms();
+        Assert.Equal(8, scene.RaycastAll(new Vector3(-5, 0, 10), Vector3.UnitX, 100).Length);
+        Assert.Empty(scene.RaycastAll(new Vector3(-5, 0, 0), Vector3.UnitX, 100));
+        Assert.Equal(8, scene.RaycastAll(new Vector3(-5, 50, 0), Vector3.UnitX, 100).Length);
+        Assert.Equal(15, scene.RaycastAll(new Vector3(4, 0, -5), Vector3.UnitZ, 100).Length);
+        Assert.Empty(scene.RaycastAll(new Vector3(6, 0, -5), Vector3.UnitZ, 100));
+
+        for (int x = 1; x < 16; x += 2)
+        {
+            for (int z = 0; z < 16; z++)
+            {
+                grid[x, z].Enabled = true;
+            }
+        }
+
+        scene.SyncTransforms();
+        Assert.Equal(16, scene.RaycastAll(new Vector3(-5, 0, 10), Vector3.UnitX, 100).Length);
+        Assert.Equal(16, scene.RaycastAll(new Vector3(6, 0, -5), Vector3.UnitZ, 100).Length);
+        Assert.InRange(scene.BroadPhaseHeight, 8, 30);
+    }
+
     public static TheoryData<string, Vector3, Vector3> NonFinitePoses => new()
     {
         { "box at NaN", new(float.NaN, 0, 0), Vector3.One },

@@ -269,7 +269,10 @@ public sealed class HubTrafficTests
             async Task<uint> SchoolError() => BinaryPrimitives.ReadUInt32LittleEndian(await frames.EventAsync("sev_school_error_code"));
 
             await hub.SendAsync("school", r => r.Topic = 0);
-            Assert.Equal(ServerHub.RowanMaster, (await School("sev_school_refresh_teacher_school")).Teacher);
+            ClientHubSchool18H29 master = await School("sev_school_refresh_teacher_school");
+            Assert.Equal(ServerHub.RowanMaster, master.Teacher);
+            // Without a joining date there is no last report either (no date in 1970 on the page).
+            Assert.Equal((0, 0), (master.Students.Single().Joined, master.Students.Single().LastReport));
             await hub.SendAsync("school", r => r.Topic = 1);
             Assert.Equal([("Mira", 1), ("Pell", 2)], (await School("sev_school_refresh_self_school")).Students.Select(s => (s.Name, s.State)));
             await hub.SendAsync("school", r => r.Topic = 2);

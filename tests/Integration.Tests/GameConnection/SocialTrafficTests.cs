@@ -448,6 +448,15 @@ public sealed class SocialTrafficTests
             List<ClientItem16A?> worn = reader.Equipment();
             reader.End();
             Assert.Equal(GameServerSession.CurvedBladeItem, worn[0]!.TableId);
+
+            // The players round the camp answer too: Vex wears the first class's starter blade.
+            Assert.True(await client.SendAsync("cev_item_see_equipment", r => r.Actor = GameServerSession.Murderer));
+            Arrived vex = await frames.NextAsync("sev_item_other_equipment_data");
+            Assert.Equal(GameServerSession.Murderer, vex.U32(0));
+            ClientItemReader16A vexReader = vex.Block(4);
+            List<ClientItem16A?> vexWorn = vexReader.Equipment();
+            vexReader.End();
+            Assert.Equal(StarterGear.Weapon(0), vexWorn[0]!.TableId);
         }
     });
 

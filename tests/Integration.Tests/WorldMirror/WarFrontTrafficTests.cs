@@ -1,5 +1,6 @@
 using GameClient.Combat;
 using GameClient.Combat.Rules;
+using GameClient.Hud.Overhead;
 using GameClient.Integration.Tests.GameConnection;
 using GameClient.Integration.Tests.Loader;
 using GameClient.LocalServers;
@@ -81,6 +82,12 @@ public sealed class WarFrontTrafficTests
             Assert.Equal((GameServerSession.SampleWarArea, 1u, 4), (own.WarArea16X, own.WarSide16X, own.Official16X));
             ClientSocialActorMeta16R.Data rowan = ClientSocialActorMeta16R.Get(mirror.Target13(GameServerSession.RowanObject)!);
             Assert.Equal((GameServerSession.SampleWarArea, 2u), (rowan.WarArea16X, rowan.WarSide16X));
+
+            // The fighters of the sample scene stand in the area the war front put the character in,
+            // so their plates keep their flags: Brand on the own side, Edda leading the other.
+            string? Flag(uint id) => ClientOverhead16X.Flag(ClientSocialActorMeta16R.Get(mirror.Target13(id)!), own);
+            Assert.Equal(("ic_attack_flag_blue", "ic_def_flag_redc", "ic_def_flag_red"),
+                (Flag(GameServerSession.Attacker), Flag(GameServerSession.Defender), Flag(GameServerSession.RowanObject)));
 
             (float x, float y) = (PlayServersCommand.PlaySpawnX, PlayServersCommand.PlaySpawnY);
             Assert.True(mirror.CanPlaceWarFlag18H41(GameServerSession.SampleSceneId, x, y));

@@ -11,8 +11,12 @@ public sealed partial class GameServerSession
     public const uint Attacker = 20007;
     public const uint Defender = 20008;
 
-    /// <summary>The sample war area the fighters and the character stand in, and the character's side (1 attack, 2 defence).</summary>
-    public const uint OverheadWarArea = ServerHub.WarArea;
+    /// <summary>
+    /// The war area the fighters and the character stand in, and the character's side (1 attack, 2
+    /// defence): the war front's own area, so the flags still show once the war front has put the
+    /// character in it.
+    /// </summary>
+    public const uint OverheadWarArea = SampleWarArea;
 
     public const uint OwnWarSide = 1;
 

@@ -224,10 +224,14 @@ public sealed partial class GameServerSession
         return slots;
     }
 
-    /// <summary>A sample player's equipment, or a connected character's stored equipment; nothing for anyone else.</summary>
+    /// <summary>
+    /// A sample player's equipment (Rowan, Mira and the players round the camp: Vex, Brand, Edda),
+    /// or a connected character's stored equipment; nothing for anyone else.
+    /// </summary>
     private Task InspectAsync(uint actor)
     {
-        IReadOnlyList<ServerItem?>? equipment = SamplePlayer(actor) is { } player ? EquipmentOf(player)
+        SceneObject? sample = SamplePlayer(actor) ?? OverheadPlayerRecords(0, 0).FirstOrDefault(p => p.Id == actor);
+        IReadOnlyList<ServerItem?>? equipment = sample is { } player ? EquipmentOf(player)
             : Peer(actor) is { Character: { } character } ? server.InventoryOf(character.DatabaseId).Equipped
             : null;
         return equipment is null

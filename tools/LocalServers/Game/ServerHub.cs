@@ -180,7 +180,9 @@ public static class ServerHub
         var w = new ItemWireWriter().U64(teacher).Text(name).U32(level).U32(cls).U32(3).U32(120).U32((uint)students.Count);
         foreach (ServerStudent s in students)
         {
-            w.U64(s.Id).Text(s.Name).U32(s.Level).U32(s.Class).U32(s.State).U32(2).U32(s.Joined).U32(s.Online ? 1u : 0u).U32(s.Joined + 86_400);
+            // A day after joining comes the last report; a student without a joining date has none.
+            uint lastReport = s.Joined == 0 ? 0 : s.Joined + 86_400;
+            w.U64(s.Id).Text(s.Name).U32(s.Level).U32(s.Class).U32(s.State).U32(2).U32(s.Joined).U32(s.Online ? 1u : 0u).U32(lastReport);
         }
 
         return w;

@@ -9,7 +9,7 @@ namespace GameClient.Hud.Combat;
 /// The gold X on a dark rounded square: brown while pressed, dim while disabled, its edges kept
 /// one screen pixel soft by rebuilding when the pixel size changes.
 /// </summary>
-public sealed class ClientTargetClearArt18H127AI : Graphic
+public sealed class ClientTargetClearArt18H127AI : ClientPixelGraphic
 {
     public static readonly Color PressedFill = new(0.42f, 0.23f, 0.035f, 0.98f);
     public static readonly Color Fill = new(0.025f, 0.03f, 0.025f, 0.96f);
@@ -18,7 +18,6 @@ public sealed class ClientTargetClearArt18H127AI : Graphic
 
     private bool pressed;
     private bool disabled;
-    private float lastPixel = -1;
 
     public bool Pressed => pressed;
 
@@ -38,14 +37,6 @@ public sealed class ClientTargetClearArt18H127AI : Graphic
         pressed = isPressed;
         disabled = isDisabled;
         SetVerticesDirty();
-    }
-
-    protected override void LateUpdate()
-    {
-        if (ClientUiGeometry17D.PixelChanged(this, ref lastPixel))
-        {
-            SetVerticesDirty();
-        }
     }
 
     protected override void OnPopulateMesh(VertexHelper vh)

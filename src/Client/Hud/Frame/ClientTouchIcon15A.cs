@@ -11,13 +11,12 @@ namespace GameClient.Hud.Frame;
 /// disc's centre and its edges touch the outer rim, so a square icon loses only its corners. The
 /// mesh follows the screen pixel size (checked each late update) and the texture.
 /// </summary>
-public class ClientTouchIcon15A : Graphic
+public class ClientTouchIcon15A : ClientPixelGraphic
 {
     /// <summary>Width of the soft rim in screen pixels.</summary>
     public const float RimPixels = 1.2f;
 
     private ITexture? texture;
-    private float lastPixel = -1;
     private long meshMarker;
     private bool markerReady;
 
@@ -39,14 +38,6 @@ public class ClientTouchIcon15A : Graphic
 
     /// <summary>How many times the mesh was built.</summary>
     internal int Rebuilds { get; private set; }
-
-    protected override void LateUpdate()
-    {
-        if (ClientUiGeometry17D.PixelChanged(this, ref lastPixel))
-        {
-            SetVerticesDirty();
-        }
-    }
 
     protected override void OnPopulateMesh(VertexHelper vh)
     {

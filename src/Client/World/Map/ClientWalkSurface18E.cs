@@ -1,5 +1,5 @@
-using System.Buffers.Binary;
 using System.Numerics;
+using GameClient.Engine.Binary;
 using GameClient.Engine.Diagnostics;
 
 namespace GameClient.World.Map;
@@ -237,18 +237,20 @@ public sealed class ClientWalkSurface18E
 
     private ref struct Reader(ReadOnlySpan<byte> data)
     {
+        private static readonly Func<Exception> Truncated = static () => new InvalidDataException("support truncated");
+
         private readonly ReadOnlySpan<byte> data = data;
         private int at;
 
         public readonly bool AtEnd => at == data.Length;
 
-        public uint U32() => BinaryPrimitives.ReadUInt32LittleEndian(Take(4));
+        public uint U32() => new LittleEndianCursor(data, ref at, Truncated).U32();
 
-        public int I32() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
+        public int I32() => new LittleEndianCursor(data, ref at, Truncated).I32();
 
-        public float F32() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
+        public float F32() => new LittleEndianCursor(data, ref at, Truncated).F32();
 
-        public ushort U16() => BinaryPrimitives.ReadUInt16LittleEndian(Take(2));
+        public ushort U16() => new LittleEndianCursor(data, ref at, Truncated).U16();
 
         public Vector3 Vec3() => new(F32(), F32(), F32());
 
@@ -256,18 +258,6 @@ public sealed class ClientWalkSurface18E
         {
             ushort value = U16();
             return value < limit ? value : throw new InvalidDataException("support index");
-        }
-
-        private ReadOnlySpan<byte> Take(int count)
-        {
-            if (data.Length - at < count)
-            {
-                throw new InvalidDataException("support truncated");
-            }
-
-            var span = data.Slice(at, count);
-            at += count;
-            return span;
         }
     }
 }

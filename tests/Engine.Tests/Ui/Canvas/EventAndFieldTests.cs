@@ -63,6 +63,40 @@ public sealed class EventAndFieldTests
         Assert.Equal(["A up 0", "A end drag 0", "A exit 0", "B up 1", "B click 1 Left", "B exit 1"], log);
     }
 
+    [Theory]
+    [InlineData(MouseButton.Left)]
+    [InlineData(MouseButton.Right)]
+    [InlineData(null)]
+    public void A_click_or_tap_pressed_and_released_between_two_frames_clicks_once(MouseButton? button)
+    {
+        var f = new UiFixture();
+        var log = new List<string>();
+        f.Add<Image>(f.Root, "Target", Vector2.Zero, new Vector2(100, 40)).GameObject.AddComponent<Recorder>().Log = log;
+        InputState input = f.Loop.Input;
+        input.SetMousePosition(new Vector2(640, 360));
+        f.Frame();
+
+        if (button is { } b)
+        {
+            input.SetMouseButton(b, true);
+            input.SetMouseButton(b, false);
+        }
+        else
+        {
+            input.SetTouch(2, new Vector2(640, 360));
+            input.ReleaseTouch(2);
+        }
+
+        for (int i = 0; i < 3; i++)
+        {
+            f.Frame();
+        }
+
+        int id = button switch { MouseButton.Left => PointerEventData.MouseLeftId, MouseButton.Right => PointerEventData.MouseRightId, _ => 2 };
+        Assert.Equal([$"Target click {id} {button ?? MouseButton.Left}"], log.Where(l => l.Contains("click", StringComparison.Ordinal)));
+        Assert.Equal(1, log.Count(l => l.EndsWith($" down {id}", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Mouse_click_reports_its_negative_id_and_button_and_release_elsewhere_does_not_click()
     {

@@ -1,5 +1,5 @@
-using System.Buffers.Binary;
 using System.Numerics;
+using GameClient.Engine.Binary;
 
 namespace GameClient.Visuals.Actors.Player;
 
@@ -173,6 +173,8 @@ public sealed class ClientCreationSkin17
     /// <summary>A little-endian cursor; reading past the end fails with <see cref="Truncated"/>.</summary>
     private ref struct Reader(ReadOnlySpan<byte> bytes)
     {
+        private static readonly Func<Exception> Short = static () => new InvalidDataException(Truncated);
+
         private readonly ReadOnlySpan<byte> bytes = bytes;
         private int at;
 
@@ -188,28 +190,10 @@ public sealed class ClientCreationSkin17
             }
         }
 
-        public int Int()
-        {
-            Need(4);
-            int v = BinaryPrimitives.ReadInt32LittleEndian(bytes[at..]);
-            at += 4;
-            return v;
-        }
+        public int Int() => new LittleEndianCursor(bytes, ref at, Short).I32();
 
-        public float Float()
-        {
-            Need(4);
-            float v = BinaryPrimitives.ReadSingleLittleEndian(bytes[at..]);
-            at += 4;
-            return v;
-        }
+        public float Float() => new LittleEndianCursor(bytes, ref at, Short).F32();
 
-        public int UShort()
-        {
-            Need(2);
-            int v = BinaryPrimitives.ReadUInt16LittleEndian(bytes[at..]);
-            at += 2;
-            return v;
-        }
+        public int UShort() => new LittleEndianCursor(bytes, ref at, Short).U16();
     }
 }

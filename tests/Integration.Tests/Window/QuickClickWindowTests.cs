@@ -1,0 +1,134 @@
+using System.Runtime.InteropServices;
+using GameClient.Engine;
+using GameClient.Engine.Input;
+using GameClient.Engine.Raylib;
+using GameClient.Engine.Scenes;
+using RL = Raylib_cs.Raylib;
+
+namespace GameClient.Integration.Tests.Window;
+
+/// <summary>
+/// A click whose press and release both reach the window between two of its input polls, made
+/// with the X server's test extension as a quick real click would come.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class QuickClickWindowTests
+{
+    private const int ClickFrame = 8;
+
+    [DisplayTheory]
+    [InlineData(0, true, ClickFrame + 2)]
+    [InlineData(3, true, ClickFrame + 4)]
+    [InlineData(0, false, 0)]
+    public void A_click_over_the_window_reads_as_one_press_and_one_release_also_when_both_come_within_one_frame(int held, bool over, int releasedAt)
+    {
+        nint display = OpenDisplay();
+
+        // The pointer goes back where it was, so that the next window test sees no hover of ours.
+        _ = XQueryPointer(display, XDefaultRootWindow(display), out _, out _, out int startX, out int startY, out _, out _, out _);
+        try
+        {
+            var loop = new GameLoop();
+            InputState input = loop.Input;
+            var pressed = new List<int>();
+            var released = new List<int>();
+            int frame = 0;
+            loop.CreateObject("Clicker").AddComponent<FrameHook>().Each = () =>
+            {
+                frame++;
+                if (input.WasMousePressed(MouseButton.Left))
+                {
+                    pressed.Add(frame);
+                }
+
+                if (input.WasMouseReleased(MouseButton.Left))
+                {
+                    released.Add(frame);
+                }
+
+                if (frame == 2)
+                {
+                    // Over the window, or just above it (the window is narrower than the screen).
+                    System.Numerics.Vector2 at = RL.GetWindowPosition();
+                    _ = XTestFakeMotionEvent(display, -1, (int)at.X + 200, over ? (int)at.Y + 150 : (int)at.Y - 10, 0);
+                }
+
+                // Held 0 frames: down and up both reach the server before this frame ends and the window polls.
+                if (frame == ClickFrame)
+                {
+                    _ = XTestFakeButtonEvent(display, 1, 1, 0);
+                }
+
+                if (frame == ClickFrame + held)
+                {
+                    _ = XTestFakeButtonEvent(display, 1, 0, 0);
+                }
+
+                _ = XSync(display, 0);
+            };
+
+            using (var backend = new RaylibBackend(new RaylibWindowOptions { Audio = false }))
+            {
+                loop.Run(backend, maxFrames: ClickFrame + 6);
+            }
+
+            Assert.Equal(over ? [ClickFrame + 1] : [], pressed);
+            Assert.Equal(over ? [releasedAt] : [], released);
+        }
+        finally
+        {
+            _ = XTestFakeMotionEvent(display, -1, startX, startY, 0);
+            _ = XSync(display, 0);
+            _ = XCloseDisplay(display);
+        }
+    }
+
+    /// <summary>
+    /// A connection to the display. A virtual server whose last client just left (the window of
+    /// the test before) resets itself and turns connections away for a moment.
+    /// </summary>
+    private static nint OpenDisplay()
+    {
+        for (int attempt = 0; attempt < 40; attempt++)
+        {
+            nint display = XOpenDisplay(0);
+            if (display != 0)
+            {
+                return display;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        throw new InvalidOperationException("The display does not answer.");
+    }
+
+    private sealed class FrameHook : Component
+    {
+        public Action? Each { get; set; }
+
+        protected override void Update() => Each?.Invoke();
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XOpenDisplay(nint name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(nint display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSync(nint display, int discard);
+
+    [DllImport("libX11.so.6")]
+    private static extern nuint XDefaultRootWindow(nint display);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XQueryPointer(nint display, nuint window, out nuint root, out nuint child, out int rootX, out int rootY, out int windowX,
+        out int windowY, out uint mask);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeButtonEvent(nint display, uint button, int isPress, nuint delay);
+
+    [DllImport("libXtst.so.6")]
+    private static extern int XTestFakeMotionEvent(nint display, int screen, int x, int y, nuint delay);
+}
