@@ -44,24 +44,6 @@ public sealed partial class RequestSenderTests
         NothingRefused(w);
     });
 
-    // The scene timer's blows and rests went on after a death: the rest sent a living HP with no
-    // revive, and the fallen window then answered REVIVE with "Revival request was not sent".
-    [Fact]
-    public Task A_dead_character_stays_dead_through_the_scene_timer_until_it_is_revived() => MainThread.RunAsync(async () =>
-    {
-        await using World w = await EnterAsync(scene: true, options: static o => o with { SceneTick = TimeSpan.FromMilliseconds(20) });
-        await w.Session.KillCharacterAsync(TimeSpan.Zero);
-        await EventuallyAsync(() => w.Mirror.LocalDead13, "the death");
-
-        // Well past a blow (every 6 ticks) and a rest (every 30).
-        await Task.Delay(TimeSpan.FromMilliseconds(20 * 90));
-        Assert.True(w.Mirror.LocalDead13, "alive again with HP " + w.Mirror.ReadVitals14().Hp);
-
-        await EventuallyAsync(() => w.Mirror.ReviveTiming18H127B is { Known: true, Ready: true }, "revive to be offered");
-        Assert.True(await w.Connection.Revive18H127(0, Yes));
-        await EventuallyAsync(() => !w.Mirror.LocalDead13, "the revival");
-    });
-
     [Fact]
     public Task An_item_revive_uses_up_the_item_and_the_entry_buff_goes_at_its_removal() => MainThread.RunAsync(async () =>
     {
@@ -96,5 +78,24 @@ public sealed partial class RequestSenderTests
         await EventuallyAsync(() => w.Mirror.ReviveTiming18H127B is { Known: true, Ready: true }, "the second death");
         Assert.False(w.Mirror.ReviveItemAllowed18H127B(ClientRevive18H127.SpotItem, SampleCatalog()));
         NothingRefused(w);
+    });
+
+    [Fact]
+    public Task The_running_scene_leaves_a_fallen_character_dead_until_its_revive() => MainThread.RunAsync(async () =>
+    {
+        // The play set-up: the scene's ticks strike, rest and report the character's HP. None of
+        // that may reach a fallen character, or the client stands it up and refuses the revive.
+        await using World w = await EnterAsync(inventory: true, scene: true, seed: ServerInventory.Entry,
+            options: static o => o with { EmberPit = true, RevivalPoint = RevivalPoint, SceneTick = TimeSpan.FromMilliseconds(50) });
+        ClientGameConnection c = w.Connection;
+        c.ItemCatalog16A = SampleCatalog;
+        await w.Session.KillCharacterAsync(TimeSpan.Zero);
+        await EventuallyAsync(() => w.Mirror.LocalDead13 && w.Mirror.ReviveTiming18H127B.Ready, "the death");
+
+        // Thirty-odd ticks hold every periodic HP frame (every 6th, 15th and 30th tick).
+        await Task.Delay(TimeSpan.FromSeconds(2.5));
+        Assert.True(w.Mirror.LocalDead13, "a scene tick stood the fallen character up");
+        Assert.True(await c.Revive18H127(0, Yes));
+        await EventuallyAsync(() => !w.Mirror.LocalDead13 && !w.Session.CharacterDead, "the revival");
     });
 }

@@ -84,11 +84,6 @@ public sealed partial class GameServerSession
     public async Task KillCharacterAsync(TimeSpan? reviveDelay = null, bool normalReviveBlocked = false, bool reviveBlocked = false)
     {
         CharacterDead = true;
-        lock (gate)
-        {
-            localHp = 0;
-        }
-
         (float x, float y) = Position;
         await SendWorldFrameAsync(GameMessages.SelfAttributes(new Dictionary<int, int> { [768] = 0 }, x, y)).ConfigureAwait(false);
         if (CharacterDeath(reviveDelay ?? DefaultReviveDelay, normalReviveBlocked, reviveBlocked) is { } death)
@@ -103,11 +98,6 @@ public sealed partial class GameServerSession
     public async Task ReviveCharacterAsync()
     {
         CharacterDead = false;
-        lock (gate)
-        {
-            localHp = EntryHp;
-        }
-
         (float x, float y) = Position;
         await SendWorldFrameAsync(GameMessages.SelfAttributes(new Dictionary<int, int> { [768] = EntryHp }, x, y)).ConfigureAwait(false);
         await SendWorldFrameAsync(GameMessages.StopFrame(ObjectId, x, y)).ConfigureAwait(false);

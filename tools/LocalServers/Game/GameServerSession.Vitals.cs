@@ -31,10 +31,10 @@ public sealed partial class GameServerSession
         int step = n % 10;
         yield return HpFrame(WalkingMonster, (byte)(step == 0 ? 100 : 100 - (step * 10)), 100);
 
-        // A dead character is left alone until it is revived: a blow or a rest would hand the
-        // client a living HP with no revive, and its fallen window would wait for ever.
-        bool dead = CharacterDead;
-        if (n % 6 == 0 && ObjectId != 0 && !dead)
+        // A fallen character is neither struck nor rested: a live HP would stand it up in the
+        // client while the server still waits for its revive.
+        bool fallen = CharacterDead;
+        if (n % 6 == 0 && ObjectId != 0 && !fallen)
         {
             localHp = Math.Max(1, localHp - HitDamage);
             int percent = localHp * 100 / 1000;
@@ -49,7 +49,7 @@ public sealed partial class GameServerSession
             yield return SelfHpFrame();
         }
 
-        if (n % 30 == 0 && !dead)
+        if (n % 30 == 0 && !fallen)
         {
             localHp = Math.Max(localHp, EntryHp); // a rest heals the character back
             yield return SelfHpFrame();
