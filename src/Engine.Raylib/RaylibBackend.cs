@@ -285,15 +285,22 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
             input.SetKey(key, RL.IsKeyDown((KeyboardKey)(int)key));
         }
 
+        // A backspace is taken from the queue of presses: a key pressed and released between two
+        // polls is down in neither, so the key state alone loses a quick tap. Held, it repeats.
         for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
         {
             if (KnownKeys.Contains(k))
             {
                 input.QueueKeyPress((Key)k);
             }
+
+            if (k == (int)KeyboardKey.Backspace)
+            {
+                input.QueueTypedChar('\b');
+            }
         }
 
-        if (RL.IsKeyPressed(KeyboardKey.Backspace) || RL.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        if (RL.IsKeyPressedRepeat(KeyboardKey.Backspace))
         {
             input.QueueTypedChar('\b');
         }

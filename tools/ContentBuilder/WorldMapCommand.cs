@@ -52,6 +52,13 @@ public static class SampleWorldMap
     /// <summary>The spawn of the play set-up, in world units (x, z).</summary>
     public static readonly Vector2 Spawn = new(-160f, 600f);
 
+    /// <summary>
+    /// Where the loopback game server answers a step with a move (world x, z): the portal to map 17
+    /// 15 units east of the spawn, the pad 15 units south of it, and map 17's way back 15 units east
+    /// of its entry. Marked on the ground (an arch in a ring of stones, a slab in one), never blocked.
+    /// </summary>
+    public static readonly Vector2 Portal = Spawn + new Vector2(15, 0), Pad = Spawn - new Vector2(0, 15), Scene17Portal = new(15, 0);
+
     public static readonly (string Name, Vector3 Origin)[] Scene1Blocks =
     [
         ("s1_a", new Vector3(-256, 0, 512)),
@@ -308,7 +315,7 @@ public static class SampleWorldMap
             placements.Add(Placement(uid++, "gate", new Vector3(Gate.X, Ground(Gate.X, Gate.Y) - 0.4f, Gate.Y), Vector3.One, Quaternion.Identity));
         }
 
-        foreach (var (model, position, scale, rotation) in SampleScenery.Placements(Ground))
+        foreach (var (model, position, scale, rotation) in SampleScenery.Placements(Ground).Concat(PlaceMarks(Portal, 1.5f, arch: true, Ground)).Concat(PlaceMarks(Pad, 1f, arch: false, Ground)))
         {
             if (Inside(position.X, position.Z))
             {
@@ -330,7 +337,28 @@ public static class SampleWorldMap
             placements.Add(Placement(uid++, "stone", new Vector3(x, Dunes(x, z) - 0.3f, z), new Vector3(1.5f, 2.5f + (n % 3), 1.5f), Rotations.Euler(0, n * 29f, 0)));
         }
 
+        foreach (var (model, position, scale, rotation) in PlaceMarks(Scene17Portal, 1.5f, arch: true, Dunes))
+        {
+            placements.Add(Placement(uid++, model, position, scale, rotation));
+        }
+
         return Json(new { placements });
+    }
+
+    /// <summary>A ring of eight low stones round a place of the given radius, with an arch across it (a portal) or a flat slab in it (a pad).</summary>
+    private static IEnumerable<(string Model, Vector3 Position, Vector3 Scale, Quaternion Rotation)> PlaceMarks(Vector2 at, float radius, bool arch, Func<float, float, float> ground)
+    {
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.Tau / 8;
+            float x = at.X + (MathF.Cos(a) * radius), z = at.Y + (MathF.Sin(a) * radius);
+            yield return ("stone", new Vector3(x, ground(x, z) - 0.1f, z), new Vector3(0.3f, 0.4f, 0.3f), Rotations.Euler(0, k * 31f, 0));
+        }
+
+        float g = ground(at.X, at.Y);
+        yield return arch
+            ? ("gate", new Vector3(at.X, g - 0.2f, at.Y), new Vector3(0.45f, 0.9f, 0.45f), Rotations.Euler(0, 90, 0))
+            : ("stone", new Vector3(at.X, g - 0.02f, at.Y), new Vector3(radius * 1.4f, 0.1f, radius * 1.4f), Rotations.Euler(0, 45, 0));
     }
 
     private static object Placement(long uid, string model, Vector3 position, Vector3 scale, Quaternion rotation) => new

@@ -81,15 +81,8 @@ public sealed partial class ClientSocialState16R
         CopyDuel16Z2(destination);
         destination.DuelOpponent = DuelOpponent;
         destination.DuelInvite = DuelInvite;
-        destination.GuildKnown = GuildKnown;
-        destination.GuildId = GuildId;
-        destination.GuildLeader = GuildLeader;
-        destination.OwnGuild = OwnGuild;
-        destination.Bulletin = Bulletin;
-        destination.GuildLevel = GuildLevel;
-        destination.GuildDestroyAt18H3 = GuildDestroyAt18H3;
+        CopyGuild16R(destination);
         destination.PkMode = PkMode;
-        CopyGuildPages18H4(destination);
         destination.StallActor = StallActor;
         destination.StallRevision = StallRevision;
         destination.RequestedStall18H3 = RequestedStall18H3;
@@ -108,14 +101,30 @@ public sealed partial class ClientSocialState16R
         destination.CallScene = CallScene;
         destination.CallX = CallX;
         destination.CallY = CallY;
-        foreach (ClientGuildMember16R member in GuildMembers)
-        {
-            destination.GuildMembers.Add(member.Copy());
-        }
-
         foreach (ClientStallItem16R entry in Stall)
         {
             destination.Stall.Add(entry.Copy());
+        }
+    }
+
+    /// <summary>
+    /// The own guild: its identity, notice, level, roster and pages. It appends to the
+    /// destination's roster, so the destination is a freshly made state.
+    /// </summary>
+    public void CopyGuild16R(ClientSocialState16R destination)
+    {
+        ArgumentNullException.ThrowIfNull(destination);
+        destination.GuildKnown = GuildKnown;
+        destination.GuildId = GuildId;
+        destination.GuildLeader = GuildLeader;
+        destination.OwnGuild = OwnGuild;
+        destination.Bulletin = Bulletin;
+        destination.GuildLevel = GuildLevel;
+        destination.GuildDestroyAt18H3 = GuildDestroyAt18H3;
+        CopyGuildPages18H4(destination);
+        foreach (ClientGuildMember16R member in GuildMembers)
+        {
+            destination.GuildMembers.Add(member.Copy());
         }
     }
 

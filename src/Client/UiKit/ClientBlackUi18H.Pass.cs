@@ -85,25 +85,33 @@ public static partial class ClientBlackUi18H
         ClientUiProfile18H136F.UiStyle.Begin();
         try
         {
-            for (int i = screens.Count - 1; i >= 0; i--)
+            for (int k = screens.Count - 1; k >= 0; k--)
             {
-                Screen screen = screens[i];
-                Canvas canvas = screen.Canvas;
-                if (canvas.IsDestroyed)
+                if (!screens.TryAt(k, out List<Screen> watched))
                 {
-                    screens.RemoveAt(i);
+                    continue;
                 }
-                else if (CanvasSystem.For(canvas.Loop).IsRebuilding)
+
+                for (int i = watched.Count - 1; i >= 0; i--)
                 {
-                    return;
-                }
-                else if (canvas.IsActiveAndEnabled && canvas.RootCanvas.RenderMode != RenderMode.WorldSpace)
-                {
-                    screen.Discover();
-                }
-                else
-                {
-                    screen.Forget();
+                    Screen screen = watched[i];
+                    Canvas canvas = screen.Canvas;
+                    if (canvas.IsDestroyed)
+                    {
+                        watched.RemoveAt(i);
+                    }
+                    else if (CanvasSystem.For(canvas.Loop).IsRebuilding)
+                    {
+                        return;
+                    }
+                    else if (canvas.IsActiveAndEnabled && canvas.RootCanvas.RenderMode != RenderMode.WorldSpace)
+                    {
+                        screen.Discover();
+                    }
+                    else
+                    {
+                        screen.Forget();
+                    }
                 }
             }
 

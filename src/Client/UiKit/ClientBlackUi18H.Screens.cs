@@ -4,10 +4,11 @@ namespace GameClient.UiKit;
 
 public static partial class ClientBlackUi18H
 {
-    private static readonly List<Screen> screens = [];
+    // Per loop: a finished loop's screens go with it.
+    private static readonly ClientLoopStates<List<Screen>> screens = new();
 
-    /// <summary>The canvases watched so far, in the order they were watched.</summary>
-    public static IReadOnlyList<Screen> Screens => screens;
+    /// <summary>The canvases watched so far, in the order they were watched (loop by loop).</summary>
+    public static IReadOnlyList<Screen> Screens => [.. screens.All().SelectMany(s => s)];
 
     /// <summary>Watches a screen canvas (once); nothing for none, a world-space root or the creation screen.</summary>
     public static void Watch(Canvas? canvas)
@@ -17,15 +18,16 @@ public static partial class ClientBlackUi18H
             return;
         }
 
-        for (int i = 0; i < screens.Count; i++)
+        List<Screen> watched = screens.For(canvas.Loop);
+        for (int i = 0; i < watched.Count; i++)
         {
-            if (ReferenceEquals(screens[i].Canvas, canvas))
+            if (ReferenceEquals(watched[i].Canvas, canvas))
             {
                 return;
             }
         }
 
-        screens.Add(new Screen(canvas));
+        watched.Add(new Screen(canvas));
     }
 
     /// <summary>For graphics moved to another canvas: watches its canvas while the graphic is shown.</summary>

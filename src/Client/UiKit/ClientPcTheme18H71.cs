@@ -12,12 +12,12 @@ namespace GameClient.UiKit;
 /// </summary>
 public static class ClientPcTheme18H71
 {
-    private static readonly HashSet<Graphic> pending = [];
-    private static readonly List<ClientPcWindow18H71> windows = [];
+    // Per loop: a finished loop's graphics and windows go with it.
+    private static readonly ClientLoopStates<LoopState> states = new();
     private static readonly string[] TitleNames = ["Title", "Owner", "Heading", "Map name"];
 
     /// <summary>The skinned windows, in the order they were skinned.</summary>
-    public static IReadOnlyList<ClientPcWindow18H71> Windows => windows;
+    public static IReadOnlyList<ClientPcWindow18H71> Windows => [.. states.All().SelectMany(s => s.Windows)];
 
     /// <summary>The colour-tint block of every themed control.</summary>
     public static ColorBlock ControlColors() => new(
@@ -34,12 +34,23 @@ public static class ClientPcTheme18H71
     {
         if (graphic is Image || graphic?.GetType() == typeof(ClientUiPanel17D) || graphic?.GetType() == typeof(ClientTouchDisc14))
         {
-            pending.Add(graphic);
+            states.For(graphic.Loop).Pending.Add(graphic);
         }
     }
 
     /// <summary>Decides what every collected graphic is, then repaints the skinned windows.</summary>
     public static void Flush()
+    {
+        for (int k = states.Count - 1; k >= 0; k--)
+        {
+            if (states.TryAt(k, out LoopState state))
+            {
+                Flush(state.Pending, state.Windows);
+            }
+        }
+    }
+
+    private static void Flush(HashSet<Graphic> pending, List<ClientPcWindow18H71> windows)
     {
         foreach (Graphic graphic in pending)
         {
@@ -87,8 +98,7 @@ public static class ClientPcTheme18H71
     /// <summary>Empties the collected graphics and the skinned windows (start-up).</summary>
     public static void Reset()
     {
-        pending.Clear();
-        windows.Clear();
+        states.Clear();
     }
 
     /// <summary>A live graphic on a screen canvas that is not under the character creation screen.</summary>
@@ -191,6 +201,7 @@ public static class ClientPcTheme18H71
 
         ClientPcWindow18H71 window = graphic.GameObject.GetComponent<ClientPcWindow18H71>() ?? graphic.GameObject.AddComponent<ClientPcWindow18H71>();
         window.Bind(title ?? TitleFor(graphic));
+        List<ClientPcWindow18H71> windows = states.For(graphic.Loop).Windows;
         if (!windows.Contains(window))
         {
             windows.Add(window);
@@ -212,5 +223,12 @@ public static class ClientPcTheme18H71
         button.Transition = Transition.ColorTint;
         button.Colors = ControlColors();
         image.CrossFadeColor(Color.White, 0, true, true);
+    }
+
+    private sealed class LoopState
+    {
+        public HashSet<Graphic> Pending { get; } = [];
+
+        public List<ClientPcWindow18H71> Windows { get; } = [];
     }
 }

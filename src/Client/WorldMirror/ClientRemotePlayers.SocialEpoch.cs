@@ -5,8 +5,10 @@ namespace GameClient.WorldMirror;
 
 // The social state belongs to one session epoch. When the epoch moved on under the mirror (a new
 // session began without a mirror reset), the first reader of the social state starts the social
-// state over; for the same character it keeps who the player is, the team, the chat and the
-// warehouse seed, so only what the new session must tell again is lost.
+// state over; for the same character it keeps who the player is, the team, the guild, the chat
+// and the warehouse seed, so only what the new session must tell again is lost. The guild is
+// told once after entry, before the entry's scene starts the next epoch, and a scene change
+// does not tell it again.
 public sealed partial class ClientRemotePlayers
 {
     /// <summary>Starts the social state over when it belongs to an older session epoch. Runs under <see cref="gate"/>.</summary>
@@ -32,6 +34,7 @@ public sealed partial class ClientRemotePlayers
             }
 
             CarryTeam(old);
+            old.CopyGuild16R(socialState);
             CarryChat16W(old);
             (localDisplayPrivilege, bankSeed, bankSeedKnown) = (display, seed, seedKnown);
             socialState.Self = self;

@@ -1,3 +1,4 @@
+using GameClient.Combat;
 using GameClient.Items;
 using GameClient.Services.Guild;
 using GameClient.Services.Npc;
@@ -310,6 +311,32 @@ public sealed class GuildDemesneMirrorTests : NativeMirrorTest
         Mirror.HandleNamedEvents(Native("sev_guildterr_contribute_show", Body().U32(actor).ToArray()));
         Assert.Equal(opened ? "guild-contribute" : "dialogue", State.Native16W.Menu);
         Assert.Equal(opened ? Guild : 0ul, Demesne.GuildId);
+    }
+
+    /// <summary>
+    /// The guild is told once after entry; the entry's scene then starts a new session epoch. For
+    /// the same character the guild, its roster and the own rank go on, so the Steward's page opens;
+    /// another character starts without one.
+    /// </summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_guild_told_before_a_new_session_epoch_still_opens_the_stewards_page(bool sameCharacter)
+    {
+        ClientCombatSession06.ResetActors(sameCharacter ? Local : Local + 1);
+        ClientSocialState16R social = Mirror.SocialSnapshot16R();
+        Assert.Equal(sameCharacter ? (Guild, 2) : (0ul, -1), (social.GuildId, social.GuildMember(LocalAccount)?.Official ?? -1));
+
+        lock (Mirror.gate)
+        {
+            Mirror.RenewNpcState16T();
+        }
+
+        ClientNpcState16T n = Page("dialogue");
+        (n.Kind, n.Waiting) = (1, true);
+        Mirror.UseNpcState16T(n);
+        Mirror.HandleNamedEvents(Native("sev_guildterr_contribute_show", Body().U32(Npc).ToArray()));
+        Assert.Equal(sameCharacter ? "guild-contribute" : "dialogue", State.Native16W.Menu);
     }
 
     [Fact]

@@ -79,4 +79,23 @@ public sealed partial class RequestSenderTests
         Assert.False(w.Mirror.ReviveItemAllowed18H127B(ClientRevive18H127.SpotItem, SampleCatalog()));
         NothingRefused(w);
     });
+
+    [Fact]
+    public Task The_running_scene_leaves_a_fallen_character_dead_until_its_revive() => MainThread.RunAsync(async () =>
+    {
+        // The play set-up: the scene's ticks strike, rest and report the character's HP. None of
+        // that may reach a fallen character, or the client stands it up and refuses the revive.
+        await using World w = await EnterAsync(inventory: true, scene: true, seed: ServerInventory.Entry,
+            options: static o => o with { EmberPit = true, RevivalPoint = RevivalPoint, SceneTick = TimeSpan.FromMilliseconds(50) });
+        ClientGameConnection c = w.Connection;
+        c.ItemCatalog16A = SampleCatalog;
+        await w.Session.KillCharacterAsync(TimeSpan.Zero);
+        await EventuallyAsync(() => w.Mirror.LocalDead13 && w.Mirror.ReviveTiming18H127B.Ready, "the death");
+
+        // Thirty-odd ticks hold every periodic HP frame (every 6th, 15th and 30th tick).
+        await Task.Delay(TimeSpan.FromSeconds(2.5));
+        Assert.True(w.Mirror.LocalDead13, "a scene tick stood the fallen character up");
+        Assert.True(await c.Revive18H127(0, Yes));
+        await EventuallyAsync(() => !w.Mirror.LocalDead13 && !w.Session.CharacterDead, "the revival");
+    });
 }

@@ -47,6 +47,26 @@ public sealed class SampleMapTests : IDisposable
         return Prefab.Instantiate(loop, template).GetComponent<ClientPlayableMap>()!;
     }
 
+    /// <summary>Every place the play game server answers a step in is marked in the committed map blocks: an arch for a portal to another map, a slab for a pad.</summary>
+    [Fact]
+    public void The_play_servers_portals_and_pad_are_marked_on_the_ground()
+    {
+        var places = LocalServers.Game.GameServerSession.SamplePlaces(LocalServers.PlayServersCommand.PlaySpawnX, LocalServers.PlayServersCommand.PlaySpawnY);
+        Assert.NotEmpty(places);
+        foreach (var place in places)
+        {
+            string blocks = Path.Combine(InstalledRelease.ContentRoot(), place.Scene == 1 ? SampleWorldMap.Scene1Resources : SampleWorldMap.Scene17Resources, "Blocks");
+            Vector3 at = ClientPlayableMap.ToWorld(new Vector2(place.X, place.Y));
+            string mark = SampleWorldMap.Models + (place.ToScene == place.Scene ? "/stone" : "/gate");
+            bool found = Directory.EnumerateFiles(blocks, "*.json")
+                .SelectMany(f => System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(f)).RootElement.GetProperty("placements").EnumerateArray().ToList())
+                .Any(p => p.GetProperty("model").GetString() == mark
+                    && MathF.Abs(p.GetProperty("position")[0].GetSingle() - at.X) < 0.1f
+                    && MathF.Abs(p.GetProperty("position")[2].GetSingle() - at.Z) < 0.1f);
+            Assert.True(found, $"no {mark} at ({at.X}, {at.Z}) of scene {place.Scene}");
+        }
+    }
+
     [Fact]
     public void Both_sample_maps_load_and_the_main_map_streams_around_a_flying_camera()
     {

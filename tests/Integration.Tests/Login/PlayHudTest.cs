@@ -1,6 +1,8 @@
+using System.Numerics;
 using GameClient.Combat;
 using GameClient.Hud.Frame;
 using GameClient.Integration.Tests.Loader;
+using GameClient.Engine.Ui;
 using GameClient.Items;
 using GameClient.LocalServers.Game;
 using GameClient.World.View;
@@ -53,5 +55,38 @@ public abstract class PlayHudTest : IDisposable
         until = (done, what) => h.Screen.TickUntil(done, what, () => "notice \"" + shown.CompanionMessage + "\"; server: "
             + string.Join(", ", server.Events.TakeLast(6).Select(e => e.Kind + " " + e.Detail)), LoginScreenHarness.Wait);
         return h;
+    }
+
+    /// <summary>A press and a release of the left button at a screen point, a frame apart, as the window's mouse gives them.</summary>
+    private protected static void Click(FrontEndHarness h, Vector2 point)
+    {
+        Engine.GameLoop loop = h.Screen.Loop;
+        loop.Input.SetMousePosition(point);
+        h.Screen.Tick();
+        loop.Input.SetMouseButton(Engine.Input.MouseButton.Left, true);
+        h.Screen.Tick();
+        loop.Input.SetMouseButton(Engine.Input.MouseButton.Left, false);
+    }
+
+    // The centre of the part of a rect inside the screen, found by its own hit test on a grid of
+    // screen points (pixels, y down); null when none of them is inside.
+    protected static Vector2? Centre(RectTransform rect, int width, int height)
+    {
+        Vector2 sum = Vector2.Zero;
+        int count = 0;
+        for (int y = 2; y < height; y += 4)
+        {
+            for (int x = 2; x < width; x += 4)
+            {
+                var p = new Vector2(x, y);
+                if (rect.ContainsScreenPoint(p))
+                {
+                    sum += p;
+                    count++;
+                }
+            }
+        }
+
+        return count == 0 ? null : sum / count;
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using GameClient.Engine.Input;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Integration.Tests.Loader;
@@ -45,33 +44,7 @@ public sealed class StallSignWorldTests : PlayHudTest
         Assert.True(hits.Count > 0 && hits[0].GameObject.Name == "Stall sign", Hits());
 
         // A press and a release of the left button on the sign, as the window's mouse gives them.
-        loop.Input.SetMousePosition(point);
-        h.Screen.Tick();
-        loop.Input.SetMouseButton(MouseButton.Left, true);
-        h.Screen.Tick();
-        loop.Input.SetMouseButton(MouseButton.Left, false);
+        Click(h, point);
         until(() => ClientTouchHud14.IsPane18H4(hud.Visitor18H4) && hud.Visitor18H4!.Title?.Text == "Mira's Stall", "Mira's stall from her sign");
-    }
-
-    // The centre of the part of a rect inside the screen, found by its own hit test on a grid of
-    // screen points (pixels, y down); null when none of them is inside.
-    private static Vector2? Centre(RectTransform rect, int width, int height)
-    {
-        Vector2 sum = Vector2.Zero;
-        int count = 0;
-        for (int y = 2; y < height; y += 4)
-        {
-            for (int x = 2; x < width; x += 4)
-            {
-                var p = new Vector2(x, y);
-                if (rect.ContainsScreenPoint(p))
-                {
-                    sum += p;
-                    count++;
-                }
-            }
-        }
-
-        return count == 0 ? null : sum / count;
     }
 }

@@ -258,5 +258,12 @@ public sealed class WorldLootTests : IDisposable
         w.Until(() => w.Controller.ReadCast15I() is { Active: true, Name: "Opening" }, "the opening bar");
         w.Until(() => w.Hud.LootOpen18F, "the chest's window");
         Assert.Equal([11u, 12u, 13u], w.Controller.Loot18F()!.Entries.Select(e => e.Id));
+        uint[] items = [.. w.Session.DropsOf(chest).Select(d => d.Item?.ObjectId ?? 0)];
+
+        // TAKE ALL empties the chest into the bag.
+        w.Press("Take all");
+        w.Until(() => !w.Controller.TakingAll18F4() && w.Controller.Loot18F() is not { Entries.Count: > 0 }, "the chest emptied");
+        w.Until(() => w.InBag(i => i.ObjectId == items[1]) && w.InBag(i => i.ObjectId == items[2]), "the chest's items in the bag");
+        Assert.DoesNotContain(w.Session.Events, e => e.Kind is GameSessionEventKind.RequestRefused or GameSessionEventKind.LootStale);
     }
 }

@@ -84,6 +84,18 @@ public sealed class VitalsAndStateTests
         Assert.True(ClientCombatFeedback16K.Holds(30101, Local));
     }
 
+    // The kind bits were left at zero, which reads as a miss: every monster blow floated up as
+    // "Missed" beside its damage.
+    [Fact]
+    public void A_monsters_blow_on_the_character_reads_as_a_plain_hit()
+    {
+        Assert.True(ClientDamageVitals15D.TryRead(Frame(GameServerSession.DamageVitals(30101, Local, 70, 50)), out ClientDamageVitals15D.Batch? batch, out _));
+        ClientDamageVitals15D.Hit hit = Assert.Single(batch!.Hits);
+        Assert.Equal((Local, 70, 50), (hit.Target, hit.HpPercent, hit.Damage));
+        Assert.False(ClientCombatFeedback16K.Status16R(hit.Packed, hit.Damage, 0, out ClientCombatFeedback16K.Style status), "status " + status);
+        Assert.Equal(ClientCombatFeedback16K.Style.SelfDamage, ClientCombatFeedback16K.Classify(hit.Packed, hit.Damage, self: true, healingRelease: false));
+    }
+
     private static byte[] Bonus(int cooldown)
     {
         var body = new byte[32];

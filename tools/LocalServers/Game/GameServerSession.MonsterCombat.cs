@@ -163,7 +163,7 @@ public sealed partial class GameServerSession
                 }
 
                 (float X, float Y) at = MonsterPosition(monster);
-                if (now >= fight.NextAttack && Distance(at, self) <= MonsterReach)
+                if (now >= fight.NextAttack && !CharacterDead && Distance(at, self) <= MonsterReach)
                 {
                     engaged[id] = (now + Ticks(MonsterAttackEvery), now);
                     attacks.Add((id, at));

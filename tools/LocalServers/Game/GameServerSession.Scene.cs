@@ -91,7 +91,7 @@ public sealed partial class GameServerSession
                 for (int n = 1; !closing; n++)
                 {
                     await Task.Delay(tick, cancel.Token).ConfigureAwait(false);
-                    IEnumerable<WorldFrame> frames = SceneTickFrames(n, table, monster, leaving, Position, server.Options.TowTick)
+                    IEnumerable<WorldFrame> frames = SceneTickFrames(n, table, monster, leaving, Position, server.Options.TowTick, CharacterDead)
                         .Concat(RowanRideFrames(n, rowan.X, rowan.Y))
                         .Concat(PracticerRideFrames(n, server.Options.SpawnX, server.Options.SpawnY))
                         .Concat(RowanMarkFrames(n, table, rowan.X, rowan.Y))
@@ -179,9 +179,9 @@ public sealed partial class GameServerSession
     /// <summary>
     /// What the scene does on tick n (one tick a second in play). <paramref name="self"/> is where
     /// the character is now: the self frames carry it, and the client takes a position far from
-    /// its own as a warp.
+    /// its own as a warp. A fallen character (<paramref name="selfDead"/>) gets no HP frame.
     /// </summary>
-    public static IEnumerable<WorldFrame> SceneTickFrames(int n, EnterGameEventTable table, SceneObject monster, SceneObject leaving, (float X, float Y) self, int? towTick = null)
+    public static IEnumerable<WorldFrame> SceneTickFrames(int n, EnterGameEventTable table, SceneObject monster, SceneObject leaving, (float X, float Y) self, int? towTick = null, bool selfDead = false)
     {
         // The monster walks a square of 200 units, one side per tick.
         (float dx, float dy)[] corners = [(0, 0), (200, 0), (200, 200), (0, 200)];
@@ -219,7 +219,7 @@ public sealed partial class GameServerSession
             yield return frame;
         }
 
-        if (n % 15 == 0)
+        if (n % 15 == 0 && !selfDead)
         {
             yield return GameMessages.SelfAttributes(new Dictionary<int, int> { [768] = 800 + (n % 30 == 0 ? 100 : 0) }, self.X, self.Y);
         }

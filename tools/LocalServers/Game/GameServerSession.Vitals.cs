@@ -31,7 +31,10 @@ public sealed partial class GameServerSession
         int step = n % 10;
         yield return HpFrame(WalkingMonster, (byte)(step == 0 ? 100 : 100 - (step * 10)), 100);
 
-        if (n % 6 == 0 && ObjectId != 0)
+        // A fallen character is neither struck nor rested: a live HP would stand it up in the
+        // client while the server still waits for its revive.
+        bool fallen = CharacterDead;
+        if (n % 6 == 0 && ObjectId != 0 && !fallen)
         {
             localHp = Math.Max(1, localHp - HitDamage);
             int percent = localHp * 100 / 1000;
@@ -46,7 +49,7 @@ public sealed partial class GameServerSession
             yield return SelfHpFrame();
         }
 
-        if (n % 30 == 0)
+        if (n % 30 == 0 && !fallen)
         {
             localHp = Math.Max(localHp, EntryHp); // a rest heals the character back
             yield return SelfHpFrame();
@@ -89,7 +92,7 @@ public sealed partial class GameServerSession
     /// <summary>The skill damage frame: system 1, sub-record 24, source, reason, one hit with the target's HP in its third packed byte.</summary>
     public static WorldFrame DamageVitals(uint source, uint target, byte hpPercent, int damage) =>
         WorldFrame.From(new PayloadWriter().U16(SceneWriter.SystemFrame).U8(1).U16(DamageSubRecord).U32(source).U8(0).U8(1)
-            .U32(target).U32((uint)hpPercent << 16).I32(damage));
+            .U32(target).U32(((uint)hpPercent << 16) | PlainHit).I32(damage));
 
     /// <summary>Set position (command 34) on the sync system; with clear the target moves too.</summary>
     public static WorldFrame SetPosition(uint id, float x, float y, bool clear) =>

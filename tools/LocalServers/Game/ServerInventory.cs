@@ -68,14 +68,14 @@ public sealed record ServerInventory(IReadOnlyList<ServerBag> Bags, IReadOnlyLis
     /// the second bag's cells 14 and 15, for the player menu's bounty and call-friend rows, the
     /// first bag ten rows longer (the fourth holding a fishing pole, bait, flour and honey for
     /// fishing at the pond and cooking flatbread), so loot, herbs and rewards find room (the entry
-    /// bags are full but for one cell), and the worn blade at Kelvoran level 6. The longer rows
+    /// bags are full but for one cell), and the worn blade at Kelvoran level 10 (<see cref="PlayWeaponLevel"/>). The longer rows
     /// begin with a full stack of 255 Spirit Shards and three Scrolls of Vigor (read for 1.5 s),
     /// for the bag's split, merge and use, then for the companion shortcuts a second pony bridle
     /// just like the one in the second bag (so a remembered choice of it needs picking again after
     /// each login), the sparrow's charm holding the sample companion pet (level 20 with free points
     /// and three learned skills), three Magic Tickets for the Round Draw and three forget books.
     /// Beside them, running on past the fishing row, lies one item of each rarer use with a green
-    /// training blade at Kelvoran level 6 to set the gem into or dye: the rupture memo, the name
+    /// training blade at Kelvoran level 10 to set the gem into or dye: the rupture memo, the name
     /// item, the dye, the gem, two ground lanterns, the warehouse extension deed and a supply box.
     /// The last four rows hold the smith's materials and the guild's tree.
     /// Every item has its own cell and its own object id: two items written to one cell lose the

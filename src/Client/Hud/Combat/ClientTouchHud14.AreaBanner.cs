@@ -54,6 +54,13 @@ public sealed partial class ClientTouchHud14
 
             ClientRichText16U banner = Label(controls, "Area arrival", "", Middle, new Vector2(0, 160), new Vector2(600, 42), 30, AreaGreen);
             banner.GameObject.AddComponent<Outline>().EffectColor = new Color(0, 0, 0, 0.85f);
+
+            // A world notice like the combat numbers, so just over them: made late, it would
+            // otherwise lie over every window open by then.
+            banner.GameObject.SetSiblingIndex(floatingRoot16K is { } numbers && ReferenceEquals(numbers.GameObject.Parent, controls.GameObject)
+                ? numbers.GameObject.SiblingIndex + 1
+                : 0);
+
             areaNotice18H127 = banner;
         }
 

@@ -118,9 +118,10 @@ public sealed partial class ClientTouchHud14
     /// <summary>Shows the window over an open loot list, fits it to the controls, redraws on a change; hides it otherwise.</summary>
     private void TickLootWindow18F()
     {
+        // The cast bar stays over the loot window, and under any window opened over that.
         if (castPanel15I is { IsDestroyed: false } cast && cast.GameObject.ActiveSelf)
         {
-            cast.GameObject.SetAsLastSibling();
+            KeepAbove(cast.GameObject, lootRoot18F?.GameObject);
         }
 
         if (!connected || LootSource18F is not { } input || input.Loot18F() is not { Open: true, Entries.Count: > 0 } state)

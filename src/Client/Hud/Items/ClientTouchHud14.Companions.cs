@@ -4,6 +4,7 @@ using System.Text;
 using GameClient.Combat;
 using GameClient.Content;
 using GameClient.Engine.Render;
+using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Input.Sources;
 using GameClient.Hud.Items;
@@ -59,6 +60,7 @@ public sealed partial class ClientTouchHud14
     private Button? companionUse16H;
     private Button? companionDismiss16H;
     private ClientHudText18H136F? companionToast16H;
+    private double companionToastRaised16H = double.NaN;
     private IClientCompanionSource16H? companionSource16H;
     private IClientEquipmentSource16A? companionInventorySource16H;
     private ClientInventory16A? companionInventory16H;
@@ -636,7 +638,12 @@ public sealed partial class ClientTouchHud14
         companionNotice16H?.Text = !available ? CompanionControlsWaitText : companionMessage16H.Length > 0 ? companionMessage16H : CompanionIntroText;
     }
 
-    /// <summary>The notice line shows the notice while connected, for 5 s of unscaled time after it was given; it keeps in front.</summary>
+    /// <summary>
+    /// The notice line shows the notice while connected, for 5 s of unscaled time after it was
+    /// given. Each notice comes to the front as it is given, so a window opened after it covers it
+    /// and one given over an open window shows; the event invitation, which blocks the world until
+    /// answered, always stays over it.
+    /// </summary>
     private void ShowToast16H()
     {
         if (companionToast16H is not { } toast)
@@ -660,9 +667,15 @@ public sealed partial class ClientTouchHud14
             toast.Text = companionMessage16H;
         }
 
-        if (toast.GameObject.Parent is { } parent && parent.Children[^1] != toast.GameObject)
+        GameObject? invitation = eventRoot136Z9?.GameObject;
+        if (companionToastRaised16H != companionUntil16H)
         {
-            toast.GameObject.SetAsLastSibling();
+            companionToastRaised16H = companionUntil16H;
+            BringToFront(toast.GameObject, invitation);
+        }
+        else
+        {
+            KeepBelow(toast.GameObject, invitation);
         }
     }
 }

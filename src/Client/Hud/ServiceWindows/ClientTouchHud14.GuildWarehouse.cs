@@ -54,7 +54,7 @@ public sealed partial class ClientTouchHud14
     private float guildTick18H86;
     private bool guildBusySeen18H86;
     private int guildBagRevision18H86 = -1;
-    private int guildSocialRevision18H86 = -1;
+    private (ulong Guild, int Official, long Contribute, long Today, long Day)? guildMemberSeen18H86;
     private long guildWallet18H86 = -1;
     private long guildDay18H86 = -1;
 
@@ -95,7 +95,7 @@ public sealed partial class ClientTouchHud14
 
         (guildPage18H86, guildActor18H86, guildEpoch18H86) = (npcState16T?.Page ?? -1, (int)(npcState16T?.Actor ?? 0), ClientCombatSession06.Epoch);
         (guildHistoryItems18H86, guildHistoryPage18H86, guildTab18H86, guildGold18H86, guildTick18H86) = (true, 0, 0, "1", 0);
-        (guildBagRevision18H86, guildSocialRevision18H86, guildItemHistoryPage136Z43, guildMoneyHistoryPage136Z43) = (-1, -1, 0, 0);
+        (guildBagRevision18H86, guildMemberSeen18H86, guildItemHistoryPage136Z43, guildMoneyHistoryPage136Z43) = (-1, null, 0, 0);
         foreach (GuildPane18H86? pane in (ReadOnlySpan<GuildPane18H86?>)[guildStored18H86, guildBag18H86])
         {
             if (pane is not null)
@@ -563,13 +563,16 @@ public sealed partial class ClientTouchHud14
             guildTick18H86 = (float)Clock.UnscaledTime + GuildTickSeconds18H86;
             bool busy = GuildBusy18H86();
             int bag = (source as IClientEquipmentSource16A)?.InventoryRevision16A ?? -1;
-            int social = (source as IClientSocial16R)?.Social16R()?.Revision ?? -1;
+            // Of the social state the pages show only the guild and the own member's rank and
+            // contribution; a chat line or a team change must not rebuild an amount being typed.
+            (ulong, int, long, long, long)? member = (source as IClientSocial16R)?.Social16R() is { } social
+                && social.GuildMember(social.Self) is { } m ? (social.GuildId, m.Official, m.Contribute, m.TodayContribute, m.ContributeDay18H86) : null;
             long wallet = ClientGuildDemesne18H86.Wallet((source as IClientCharacter16M)?.Character16M()?.Attributes, nativeMenu16W == "guild-contribute");
             (long seconds, long offset) = GuildClock18H86;
             long day = Math.DivRem(seconds + offset, ClientGuildDemesne18H86.SecondsPerDay, out long rest) - (rest < 0 ? 1 : 0);
-            bool changed = busy != guildBusySeen18H86 || bag != guildBagRevision18H86 || social != guildSocialRevision18H86 || wallet != guildWallet18H86
+            bool changed = busy != guildBusySeen18H86 || bag != guildBagRevision18H86 || member != guildMemberSeen18H86 || wallet != guildWallet18H86
                 || (guildDay18H86 >= 0 && day != guildDay18H86);
-            (guildBusySeen18H86, guildBagRevision18H86, guildSocialRevision18H86, guildWallet18H86, guildDay18H86) = (busy, bag, social, wallet, day);
+            (guildBusySeen18H86, guildBagRevision18H86, guildMemberSeen18H86, guildWallet18H86, guildDay18H86) = (busy, bag, member, wallet, day);
             if (changed && nativeConfirm16W is null && npcWrite16T is null && npcState16T is not { Waiting: true })
             {
                 RefreshNative16W();

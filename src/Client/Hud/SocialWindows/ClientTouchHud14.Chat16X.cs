@@ -64,6 +64,9 @@ public sealed partial class ClientTouchHud14
     private readonly List<ClientChatLine16W> chatVisible16X = [];
     private readonly StringBuilder chatFeedText16X = new();
 
+    /// <summary>The six tab captions in tab order (tests and diagnostics).</summary>
+    internal IReadOnlyList<ClientRichText16U> ChatTabCaptions16X => chatTabLabels16X;
+
     /// <summary>The current tab, its six masks and the channel the next line goes on.</summary>
     public (int Tab, int[] Masks, int Channel) ChatTabs16X => (chatTab16X, [.. chatMasks16X], chatChannel16R);
 

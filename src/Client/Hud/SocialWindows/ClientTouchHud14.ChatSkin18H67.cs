@@ -321,6 +321,9 @@ public sealed partial class ClientTouchHud14
             SocialRect16S(chatTabButtons16X[i].GameObject.GetComponent<RectTransform>(), t * i, 0, t - 4, 48);
             ClientRichText16U caption = chatTabLabels16X[i];
             SocialRect16S(caption.RectTransform, 4, 0, t - 12, 48);
+
+            // A one-word caption shrinks to fit its tab; wrapping would break the word ("Norm" / "al").
+            caption.HorizontalOverflow = HorizontalWrapMode.Overflow;
             caption.ResizeTextForBestFit = true;
             caption.ResizeTextMinSize = 12;
             caption.ResizeTextMaxSize = 19;

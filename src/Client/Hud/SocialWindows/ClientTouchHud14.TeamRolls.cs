@@ -67,10 +67,13 @@ public sealed partial class ClientTouchHud14
             RectTransform root = row.Root!;
             if (!root.GameObject.ActiveSelf)
             {
+                // A card comes to the front as it appears; a window opened later covers it.
                 root.GameObject.SetActive(true);
+                root.GameObject.SetAsLastSibling();
             }
 
-            root.GameObject.SetAsLastSibling();
+            // The loot window lists the drop as rolling: the card stays answerable over it.
+            KeepAbove(root.GameObject, lootRoot18F?.GameObject);
             root.LocalScale = new Vector3(s, s, 1);
             root.AnchoredPosition = new Vector2(w - 14 - (s * (((i / 5) * 248) + 248)), -((h * 0.21f) + (s * (i % 5) * 92)));
             if (row.BoundToken != roll.Token)

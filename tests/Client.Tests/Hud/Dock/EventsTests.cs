@@ -72,6 +72,27 @@ public sealed class EventsTests : DockFixture
     }
 
     [Fact]
+    public void The_open_invitation_stays_over_the_message_line_and_a_message_after_it_closes_comes_to_the_front()
+    {
+        Hud.CompanionMessage16H("Auto cancelled.");
+        Feed(Invitation(1));
+        Assert.True(Hud.EventOpen136Z9);
+        Engine.Scenes.GameObject panel = Hud.HudCanvas!.GameObject.FindDescendant(ClientTouchHud14.EventPanelName)!;
+        Engine.Scenes.GameObject line = panel.Parent!.Children.Single(c => c.Name == "Companion status" && c.ActiveSelf);
+        Assert.Equal("Auto cancelled.", Hud.CompanionToast16H.Text);
+        Assert.True(panel.SiblingIndex > line.SiblingIndex, "the invitation covers a message given before it");
+
+        Hud.CompanionMessage16H("Target out of range.");
+        Frames(2);
+        Assert.True(panel.SiblingIndex > line.SiblingIndex, "the invitation covers a message given while it shows");
+
+        Hud.CloseEvent136Z9();
+        Hud.CompanionMessage16H("Auto cancelled.");
+        Frames(2);
+        Assert.Same(line, panel.Parent.Children[^1]);
+    }
+
+    [Fact]
     public void The_strip_reads_the_rlgl_countdown_and_light_in_its_colour()
     {
         Feed(Timer("frmRLGLTimer", "65"));

@@ -71,9 +71,10 @@ public sealed class HudWindowStackTests : CombatSessionTest
         ClientMapData15F.Reset();
     }
 
-    private (ClientTouchHud14 Hud, Source Source) Attach()
+    private (ClientTouchHud14 Hud, Source Source) Attach(bool snapshot = true)
     {
         Source source = loop.CreateObject("Controller").AddComponent<Source>();
+        source.Snapshot = snapshot;
         ClientTouchHud14 hud = ClientTouchHud14.Attach(source, source)!;
         Frames(3);
         return (hud, source);
@@ -265,8 +266,88 @@ public sealed class HudWindowStackTests : CombatSessionTest
         }
     }
 
-    private sealed class Source : Component, IClientTouchSource14, IClientHudSource15E
+    private static GameObject Window(ClientTouchHud14 hud, string name) => name switch
     {
+        "menu" => hud.Menu!.GameObject,
+        "map" => hud.HudCanvas!.GameObject.FindDescendant("Map window")!,
+        _ => throw new ArgumentException(name),
+    };
+
+    private static void Open(ClientTouchHud14 hud, string name)
+    {
+        if (name == "menu")
+        {
+            hud.OpenMainMenu136Z38();
+        }
+        else
+        {
+            hud.OpenMap15F(false, 0);
+        }
+    }
+
+    /// <summary>Two pieces under one parent, the first drawn over the second.</summary>
+    private static void AssertOver(GameObject upper, GameObject lower, string what)
+    {
+        Assert.Same(upper.Parent, lower.Parent);
+        Assert.True(upper.SiblingIndex > lower.SiblingIndex, what);
+    }
+
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("map")]
+    public void A_window_opened_during_a_cast_stays_over_the_cast_bar(string window)
+    {
+        (ClientTouchHud14 hud, Source source) = Attach();
+        source.Cast = new ClientCastState15I(true, 0.4f, 1.5, 7, "Fireball");
+        Frames(2);
+        Assert.Equal("Fireball", hud.CastShown);
+
+        Open(hud, window);
+        Frames(3);
+        AssertOver(Window(hud, window), hud.HudCanvas!.GameObject.FindDescendant("Casting progress")!, "the " + window + " draws over the cast bar");
+    }
+
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("map")]
+    public void The_first_area_banner_lies_under_a_window_open_when_it_is_made(string window)
+    {
+        (ClientTouchHud14 hud, Source source) = Attach(snapshot: false);
+        Assert.Null(hud.AreaBanner18H127);
+        Open(hud, window);
+        Frames(2);
+        source.Snapshot = true; // the first place read names the area
+        Frames(12);
+        Assert.True(hud.AreaBanner18H127!.GameObject.ActiveSelf);
+        AssertOver(Window(hud, window), hud.AreaBanner18H127.GameObject, "the " + window + " draws over the banner");
+    }
+
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("map")]
+    public void A_message_comes_to_the_front_as_it_is_given_and_a_window_opened_after_it_covers_it(string window)
+    {
+        (ClientTouchHud14 hud, _) = Attach();
+        hud.CompanionMessage16H("Attacking Marsh wolf.");
+        Frames(2);
+        GameObject line = hud.HudCanvas!.GameObject.FindDescendant("Controls")!.Children.Single(c => c.Name == "Companion status" && c.ActiveSelf);
+        Assert.Same(line.Parent!.Children[^1], line);
+
+        Open(hud, window);
+        Frames(3);
+        AssertOver(Window(hud, window), line, "the " + window + " covers the message given before it");
+
+        hud.CompanionMessage16H("You cannot quit or return to login while in battle.");
+        Frames(2);
+        AssertOver(line, Window(hud, window), "a message given over the " + window + " shows");
+    }
+
+    private sealed class Source : Component, IClientTouchSource14, IClientHudSource15E, IClientCastSource15I
+    {
+        public ClientCastState15I Cast { get; set; }
+
+        public ClientCastState15I ReadCast15I() => Cast;
+
         public ClientHudActor15E Self { get; set; } = new();
 
         public string Status { get; set; } = "";
@@ -285,6 +366,9 @@ public sealed class HudWindowStackTests : CombatSessionTest
         {
         }
 
-        public ClientHudSnapshot15E? ReadHud15E() => new() { Self = Self, Position = new Vector2(-6400, 8640) };
+        /// <summary>Whether the HUD reads the player's place (none: no map title, so no area banner yet).</summary>
+        public bool Snapshot { get; set; } = true;
+
+        public ClientHudSnapshot15E? ReadHud15E() => Snapshot ? new() { Self = Self, Position = new Vector2(-6400, 8640) } : null;
     }
 }

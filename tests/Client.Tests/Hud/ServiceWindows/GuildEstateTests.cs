@@ -87,6 +87,30 @@ public sealed class GuildEstateTests : NativeFixture
         }
     }
 
+    /// <summary>
+    /// The money tab is drawn again only for what it shows: a chat line (a new social revision)
+    /// leaves the amount being typed where it is; a change of the own rank turns WITHDRAW on.
+    /// </summary>
+    [Fact]
+    public void The_money_tab_keeps_the_typed_amount_through_unrelated_social_changes()
+    {
+        OpenMenu("guild-warehouse");
+        Hud.GuildPanes18H86.Stored!.Buttons[0].OnClick.Invoke();
+        Frames(2);
+        InputField Gold() => HistoryRoot.Children.First(c => !c.IsDestroyed && c.Name == "Gold" && c.GetComponent<InputField>() is not null).GetComponent<InputField>()!;
+        InputField typed = Gold();
+        typed.Text = "2";
+
+        Source.SocialState!.Chat.Add("[World] Mira: Buying marsh reeds!");
+        Source.SocialState.Revision++;
+        Frames(3);
+        Assert.Same(typed, Gold());
+        Assert.False(HistoryButton("WITHDRAW").Interactable);
+
+        Rank(3);
+        Assert.True(HistoryButton("WITHDRAW").Interactable);
+    }
+
     [Fact]
     public void A_deposit_into_full_storage_says_so_and_sends_nothing()
     {

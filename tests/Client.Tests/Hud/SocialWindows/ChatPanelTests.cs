@@ -1,8 +1,10 @@
 using System.Numerics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui;
+using GameClient.Engine.Ui.Text;
 using GameClient.Hud.Frame;
 using GameClient.Items;
+using GameClient.Services.Views;
 using GameClient.Social.Chat;
 using GameClient.Tests.Combat;
 
@@ -27,6 +29,21 @@ public sealed class ChatPanelTests : SocialFixture
         Frames(1);
         Assert.Equal(new Vector2(0.5f, 0.5f), Hud.SocialDesign16R!.Pivot);
         Assert.Equal(new Vector2(ClientTouchHud14.SocialDesignWidth, ClientTouchHud14.SocialDesignHeight), Hud.SocialDesign16R.SizeDelta);
+    }
+
+    [Fact]
+    public void Every_tab_caption_keeps_its_word_on_one_line_shrinking_to_fit_its_tab()
+    {
+        Hud.OpenChat16R("", 1);
+        Frames(1);
+        Assert.Equal(ClientChat16X.Tabs, Hud.ChatTabCaptions16X.Select(c => c.Text));
+        foreach (ClientRichText16U caption in Hud.ChatTabCaptions16X)
+        {
+            TextGenerator layout = caption.Generator;
+            Assert.True(layout.Lines.Length == 1, caption.Text + " wraps onto " + layout.Lines.Length + " lines");
+            Assert.InRange(layout.FontSizeUsed, 12, 19);
+            Assert.True(layout.Lines[0].Width <= caption.RectTransform.LocalRect.Width + 0.5f, caption.Text + " is wider than its tab");
+        }
     }
 
     [Theory]

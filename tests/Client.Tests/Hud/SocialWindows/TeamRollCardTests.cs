@@ -1,4 +1,8 @@
 using System.Buffers.Binary;
+using System.Numerics;
+using GameClient.Engine.Render;
+using GameClient.Engine.Scenes;
+using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Items;
 using GameClient.Items.Loot;
@@ -91,6 +95,68 @@ public sealed class TeamRollCardTests : TeamHudFixture
         Frames(1);
         Assert.Equal(10, CardNames.Length);
         Assert.Contains(Hud.RollCardsShown18G, r => r.Offer!.Entry.Id == 11);
+    }
+
+    // --- place among the windows
+
+    private GameObject MenuWindow => Hud.Menu!.GameObject;
+
+    private GameObject LootWindow => Hud.HudCanvas!.GameObject.FindDescendant(ClientTouchHud14.LootRootName)!;
+
+    private static GameObject Card(ClientTouchHud14.RollRow18G row) => row.Root!.GameObject;
+
+    /// <summary>The front-most touch target at a button's centre lies inside that button.</summary>
+    private bool HitsFirst(Button button)
+    {
+        Rect r = button.GameObject.GetComponent<RectTransform>()!.WorldRect;
+        var hits = new List<RaycastResult>();
+        EventSystem.For(W.Loop)!.RaycastAll(new Vector2(r.Center.X, W.Loop.ScreenHeight - r.Center.Y), hits);
+        for (GameObject? g = hits.Count > 0 ? hits[0].GameObject : null; g is not null; g = g.Parent)
+        {
+            if (ReferenceEquals(g, button.GameObject))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    [Fact]
+    public void A_card_comes_to_the_front_as_it_appears_and_a_window_opened_later_covers_it()
+    {
+        Team(Me, Member(Rowan, "Rowan"));
+        Hud.OpenMainMenu136Z38();
+        Frames(1);
+        Roll(1, W.Now + 30);
+        Frames(2);
+        ClientTouchHud14.RollRow18G row = Hud.RollCardsShown18G.Single();
+        Assert.Same(MenuWindow.Parent, Card(row).Parent);
+        Assert.True(Card(row).SiblingIndex > MenuWindow.SiblingIndex, "the card appears over the menu already open");
+
+        MenuWindow.SetActive(false);
+        Frames(1);
+        Hud.OpenMainMenu136Z38();
+        Frames(5);
+        Assert.True(MenuWindow.SiblingIndex > Card(row).SiblingIndex, "the menu opened later covers the card");
+    }
+
+    [Fact]
+    public void Over_the_loot_window_the_card_stays_answerable_and_a_window_opened_over_both_covers_it()
+    {
+        Team(Me, Member(Rowan, "Rowan"));
+        Roll(3, W.Now + 30);
+        Frames(1);
+        AssigningWindow();
+        Frames(1);
+        ClientTouchHud14.RollRow18G row = Hud.RollCardsShown18G.Single();
+        Assert.True(Hud.LootOpen18F);
+        Assert.True(Card(row).SiblingIndex > LootWindow.SiblingIndex, "the card lies over the loot window opened after it");
+        Assert.True(HitsFirst(row.Roll!), "a tap on Roll reaches the card through the loot window's shade");
+
+        Hud.OpenMainMenu136Z38();
+        Frames(5);
+        Assert.True(MenuWindow.SiblingIndex > Card(row).SiblingIndex && Card(row).SiblingIndex > LootWindow.SiblingIndex);
     }
 
     // --- assignment

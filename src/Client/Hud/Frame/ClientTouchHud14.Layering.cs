@@ -1,0 +1,86 @@
+using GameClient.Engine.Scenes;
+
+namespace GameClient.Hud.Frame;
+
+/// <summary>
+/// Which HUD piece draws over which. A window comes to the front of the controls when it opens,
+/// and so does a roll card or a notice as it appears: the one shown last is on top. The few
+/// pieces that hold a place every frame (the cast bar and the roll cards over the loot window,
+/// the message line under the event invitation) move only past the one sibling they must clear,
+/// so a window opened after them stays over them.
+/// </summary>
+public sealed partial class ClientTouchHud14
+{
+    /// <summary>
+    /// Moves <paramref name="item"/> to just above <paramref name="floor"/> when the floor is a
+    /// shown sibling lying over it; otherwise nothing moves.
+    /// </summary>
+    internal static void KeepAbove(GameObject? item, GameObject? floor)
+    {
+        if (!Siblings(item, floor) || !floor!.ActiveSelf)
+        {
+            return;
+        }
+
+        int at = floor.SiblingIndex;
+        if (item!.SiblingIndex < at)
+        {
+            item.SetSiblingIndex(at);
+        }
+    }
+
+    /// <summary>
+    /// Moves <paramref name="item"/> to just under <paramref name="ceiling"/> when the ceiling is
+    /// a shown sibling lying under it; otherwise nothing moves.
+    /// </summary>
+    internal static void KeepBelow(GameObject? item, GameObject? ceiling)
+    {
+        if (!Siblings(item, ceiling) || !ceiling!.ActiveSelf)
+        {
+            return;
+        }
+
+        int at = ceiling.SiblingIndex;
+        if (item!.SiblingIndex > at)
+        {
+            item.SetSiblingIndex(at);
+        }
+    }
+
+    /// <summary>
+    /// Brings <paramref name="item"/> to the front of its siblings, or, while
+    /// <paramref name="ceiling"/> is a shown sibling, to just under it. Nothing moves when the
+    /// item already stands there.
+    /// </summary>
+    internal static void BringToFront(GameObject item, GameObject? ceiling)
+    {
+        if (item.Parent is not { } parent)
+        {
+            return;
+        }
+
+        if (!Siblings(item, ceiling) || !ceiling!.ActiveSelf)
+        {
+            if (!ReferenceEquals(parent.Children[^1], item))
+            {
+                item.SetAsLastSibling();
+            }
+
+            return;
+        }
+
+        int at = ceiling.SiblingIndex;
+        int own = item.SiblingIndex;
+        if (own > at)
+        {
+            item.SetSiblingIndex(at);
+        }
+        else if (own < at - 1)
+        {
+            item.SetSiblingIndex(at - 1);
+        }
+    }
+
+    private static bool Siblings(GameObject? item, GameObject? other) =>
+        item is { IsDestroyed: false, Parent: { } parent } && other is { IsDestroyed: false } && !ReferenceEquals(item, other) && ReferenceEquals(other.Parent, parent);
+}
