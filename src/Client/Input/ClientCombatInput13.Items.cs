@@ -119,19 +119,24 @@ public sealed partial class ClientCombatInput13
     private static bool SplitAllowed(IClientInputHost14? hud, ClientItemRequest16B request) =>
         hud is not null && (hud.MailSplitAllowed16W(request) || hud.StackSplitAllowed18H17(request));
 
-    /// <summary>Several item requests written together (the bag arrangement), while an item window stays open with the same generation.</summary>
+    /// <summary>
+    /// Several item requests written together (the bag arrangement), while an item window (or the
+    /// personal warehouse's bag pane) stays open with the same generation.
+    /// </summary>
     public Task<bool> ItemBatch16C(ClientItemRequest16B?[]? requests)
     {
         CancelAutoManual136Z36(true);
-        if (requests is null || !SkillReady15() || ActiveHost is not { EquipmentOpen16A: true } hud || Requests is not { } sender)
+        if (requests is null || !SkillReady15() || ActiveHost is not { } hud || !ArrangeWindow(hud) || Requests is not { } sender)
         {
             return Refused;
         }
 
         ClientItemRequest16B?[] copies = [.. requests.Select(static r => r?.Copy())];
         int captured = hud.ItemActionGeneration16B;
-        return sender.SendItemBatch16C(copies, StillWanted(static () => true, () => ActiveHost is { EquipmentOpen16A: true } now && now.ItemActionGeneration16B == captured), RequestTimeoutMs);
+        return sender.SendItemBatch16C(copies, StillWanted(static () => true, () => ActiveHost is { } now && ArrangeWindow(now) && now.ItemActionGeneration16B == captured), RequestTimeoutMs);
     }
+
+    private static bool ArrangeWindow(IClientInputHost14 hud) => hud.EquipmentOpen16A || hud.WarehouseArrangeAllowed18H82;
 
     /// <summary>
     /// A potion from the potion buttons: a plain use of a health (20) or resource (21) potion

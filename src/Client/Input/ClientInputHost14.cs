@@ -31,6 +31,9 @@ public interface IClientInputHost14
     /// <summary>The quantity slider lets this stack split go out without the item window.</summary>
     bool StackSplitAllowed18H17(GameClient.Items.ClientItemRequest16B request) => false;
 
+    /// <summary>The personal warehouse's bag pane lets the bag arrangement go out without the item window.</summary>
+    bool WarehouseArrangeAllowed18H82 => false;
+
     /// <summary>Counts the item windows' changes of what their actions work on; a request sent from an older view is dropped.</summary>
     int ItemActionGeneration16B => 0;
 

@@ -394,6 +394,21 @@ public sealed class ItemRequestTests : CombatSessionTest
     }
 
     [Fact]
+    public void The_warehouse_bag_pane_arranges_without_the_item_window_while_it_shows()
+    {
+        window.EquipmentOpen16A = false;
+        var move = new ClientItemRequest16B(ClientItemAction16B.Move, Held(6101)) { Bag = 0, Row = 0, Column = 3 };
+        Assert.False(w.Run(C.ItemBatch16C([move])));
+
+        window.WarehouseArrangeAllowed18H82 = true;
+        Assert.True(w.Run(C.ItemBatch16C([move])));
+        Func<bool> batch = Assert.Single(w.Sent).Wanted;
+        Assert.True(batch());
+        window.WarehouseArrangeAllowed18H82 = false;
+        Assert.False(batch());
+    }
+
+    [Fact]
     public void A_mail_split_goes_out_without_the_item_window_while_the_mail_allows_it()
     {
         window.EquipmentOpen16A = false;

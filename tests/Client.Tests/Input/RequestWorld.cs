@@ -237,6 +237,8 @@ internal sealed class ItemWindowHost : IClientInputHost14, IDisposable
 
     public bool EquipmentOpen16A { get; set; } = true;
 
+    public bool WarehouseArrangeAllowed18H82 { get; set; }
+
     public bool PhotoFlightHudBusy136Z47 { get; set; }
 
     public ClientItem16A? AutoMountChoice18H128 { get; set; }

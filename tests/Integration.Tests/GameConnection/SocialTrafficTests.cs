@@ -441,22 +441,22 @@ public sealed class SocialTrafficTests
             Assert.True(await client.SendAsync("cev_pkmode_change", r => r.Kind = 2));
             Assert.Equal([2], (await frames.NextAsync("sev_pkmode_changed")).Body);
 
-            Assert.True(await client.SendAsync("cev_item_see_equipment", r => r.Actor = GameServerSession.RowanObject));
-            Arrived seen = await frames.NextAsync("sev_item_other_equipment_data");
-            Assert.Equal(GameServerSession.RowanObject, seen.U32(0));
-            ClientItemReader16A reader = seen.Block(4);
-            List<ClientItem16A?> worn = reader.Equipment();
-            reader.End();
-            Assert.Equal(GameServerSession.CurvedBladeItem, worn[0]!.TableId);
+            // The weapon a sample player wears, as the equipment answer for that player lists it.
+            async Task<int> WeaponOf(uint actor)
+            {
+                Assert.True(await client.SendAsync("cev_item_see_equipment", r => r.Actor = actor));
+                Arrived seen = await frames.NextAsync("sev_item_other_equipment_data");
+                Assert.Equal(actor, seen.U32(0));
+                ClientItemReader16A reader = seen.Block(4);
+                List<ClientItem16A?> worn = reader.Equipment();
+                reader.End();
+                return worn[0]!.TableId;
+            }
+
+            Assert.Equal(GameServerSession.CurvedBladeItem, await WeaponOf(GameServerSession.RowanObject));
 
             // The players round the camp answer too: Vex wears the first class's starter blade.
-            Assert.True(await client.SendAsync("cev_item_see_equipment", r => r.Actor = GameServerSession.Murderer));
-            Arrived vex = await frames.NextAsync("sev_item_other_equipment_data");
-            Assert.Equal(GameServerSession.Murderer, vex.U32(0));
-            ClientItemReader16A vexReader = vex.Block(4);
-            List<ClientItem16A?> vexWorn = vexReader.Equipment();
-            vexReader.End();
-            Assert.Equal(StarterGear.Weapon(0), vexWorn[0]!.TableId);
+            Assert.Equal(StarterGear.Weapon(0), await WeaponOf(GameServerSession.Murderer));
         }
     });
 

@@ -56,6 +56,9 @@ public sealed partial class ClientTouchHud14
     private int guildBagRevision18H86 = -1;
     private (ulong Guild, int Official, long Contribute, long Today, long Day)? guildMemberSeen18H86;
     private long guildWallet18H86 = -1;
+
+    /// <summary>The money tab's gold, silver and copper as typed, so that a redraw keeps them.</summary>
+    private readonly string[] guildMoneyTyped18H86 = ["0", "0", "0"];
     private long guildDay18H86 = -1;
 
     /// <summary>The world clock the guild pages read (seconds and UTC offset); the controller's world HUD unless a test sets one.</summary>
@@ -95,6 +98,7 @@ public sealed partial class ClientTouchHud14
 
         (guildPage18H86, guildActor18H86, guildEpoch18H86) = (npcState16T?.Page ?? -1, (int)(npcState16T?.Actor ?? 0), ClientCombatSession06.Epoch);
         (guildHistoryItems18H86, guildHistoryPage18H86, guildTab18H86, guildGold18H86, guildTick18H86) = (true, 0, 0, "1", 0);
+        Array.Fill(guildMoneyTyped18H86, "0");
         (guildBagRevision18H86, guildMemberSeen18H86, guildItemHistoryPage136Z43, guildMoneyHistoryPage136Z43) = (-1, null, 0, 0);
         foreach (GuildPane18H86? pane in (ReadOnlySpan<GuildPane18H86?>)[guildStored18H86, guildBag18H86])
         {
@@ -174,10 +178,32 @@ public sealed partial class ClientTouchHud14
         long wallet = ClientGuildDemesne18H86.Wallet((source as IClientCharacter16M)?.Character16M()?.Attributes, false);
         GuildAuxText18H86("Your money: " + (wallet < 0 ? "—" : ClientCurrency16U.Format(wallet)), 112, 50);
         CoinInput18H38 amount = GuildMoney18H86(170);
+        KeepTyped18H86(amount);
         GuildAuxText18H86(GuildFundsText18H86, 330, 90);
         bool withdraw = ClientGuildDemesne18H86.CanWithdraw(GuildMember18H86);
         GuildButton18H86("DEPOSIT", 12, 460, 510, 46, () => GuildMoneyPress18H86(amount, true)).Interactable = !guildBusySeen18H86 && known;
         GuildButton18H86("WITHDRAW", 554, 460, 510, 46, () => GuildMoneyPress18H86(amount, false)).Interactable = !guildBusySeen18H86 && known && withdraw;
+    }
+
+    /// <summary>
+    /// The money fields show what was typed before the last redraw and remember what is typed now:
+    /// the tab is drawn again whenever the bag, the wallet or the busy state changes (a potion
+    /// drunk, a hit taken), and the amount must not go back to zero under the player's fingers.
+    /// </summary>
+    private void KeepTyped18H86(CoinInput18H38 amount)
+    {
+        InputField?[] fields = [amount.Gold, amount.Silver, amount.Copper];
+        for (int i = 0; i < fields.Length; i++)
+        {
+            if (fields[i] is not { } field)
+            {
+                continue;
+            }
+
+            int k = i;
+            field.SetTextWithoutNotify(guildMoneyTyped18H86[k]);
+            field.OnValueChanged.AddListener(text => guildMoneyTyped18H86[k] = text ?? "");
+        }
     }
 
     /// <summary>A money press: a positive amount goes to the confirmation as a guild funds move.</summary>

@@ -55,6 +55,9 @@ public sealed partial class ClientTouchHud14
     /// <summary>The twin view shows.</summary>
     public bool WarehouseShown18H82 => warehouseRoot18H82 is { IsDestroyed: false } root && root.GameObject.ActiveInHierarchy;
 
+    /// <summary>The warehouse's bag pane shows on the warehouse's own page, so its ARRANGE may go out while the bag window is closed.</summary>
+    public bool WarehouseArrangeAllowed18H82 => WarehouseShown18H82 && WarehouseCurrent18H82();
+
     /// <summary>The ARRANGE button of the bag pane and its caption.</summary>
     public (Button? Button, string Caption) WarehouseArrange18H82 => (warehouseArrange18H82, warehouseArrangeLabel18H82?.Text ?? "");
 

@@ -89,10 +89,11 @@ public sealed class GuildEstateTests : NativeFixture
 
     /// <summary>
     /// The money tab is drawn again only for what it shows: a chat line (a new social revision)
-    /// leaves the amount being typed where it is; a change of the own rank turns WITHDRAW on.
+    /// leaves the amount being typed where it is; a change of the wallet redraws the tab with the
+    /// amount as typed; a change of the own rank turns WITHDRAW on.
     /// </summary>
     [Fact]
-    public void The_money_tab_keeps_the_typed_amount_through_unrelated_social_changes()
+    public void The_money_tab_keeps_the_typed_amount_through_its_redraws()
     {
         OpenMenu("guild-warehouse");
         Hud.GuildPanes18H86.Stored!.Buttons[0].OnClick.Invoke();
@@ -106,6 +107,11 @@ public sealed class GuildEstateTests : NativeFixture
         Frames(3);
         Assert.Same(typed, Gold());
         Assert.False(HistoryButton("WITHDRAW").Interactable);
+
+        Source.Character.Attributes[ClientGuildDemesne18H86.MoneyAttribute] = 700_000;
+        Frames(3);
+        Assert.NotSame(typed, Gold());
+        Assert.Equal("2", Gold().Text);
 
         Rank(3);
         Assert.True(HistoryButton("WITHDRAW").Interactable);
