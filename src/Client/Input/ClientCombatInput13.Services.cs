@@ -178,7 +178,10 @@ public sealed partial class ClientCombatInput13 : GameClient.Input.Sources.IClie
 
     /// <summary>
     /// Whether a service request may go out: whenever skill input is ready, and for a stall
-    /// request also while the live character sells in its own stall.
+    /// request also while the live character sells in its own stall. The answer that ends the
+    /// selling arrives between two steps, and skill input is ready again only after the next one:
+    /// until then the character still stands held, so a stall request (a visit to another stall
+    /// right after closing one's own) still goes out instead of being refused for that frame.
     /// </summary>
     public bool StallServiceReady18H5(bool stallRequest)
     {
@@ -188,7 +191,7 @@ public sealed partial class ClientCombatInput13 : GameClient.Input.Sources.IClie
         }
 
         return stallRequest && sellingReady && !disposed && session is { Connected: true, CanSendWorldMovement12D: true }
-            && epoch == CurrentEpoch && !LocalDead && Mirror?.LocalSelling18H5 == true;
+            && epoch == CurrentEpoch && !LocalDead && (Mirror?.LocalSelling18H5 == true || sellingHold);
     }
 
     /// <summary>A crafting act; a dance first waits for the character to stand still.</summary>

@@ -71,6 +71,28 @@ public sealed class ControllerTests : CombatSessionTest
     }
 
     [Fact]
+    public void A_stall_request_between_the_end_of_selling_and_the_next_step_still_goes_out()
+    {
+        var f = new ControllerFixture();
+        f.Link.World.Selling = true;
+        f.Tick(Vector2.Zero);
+        Assert.Equal((true, false), (f.Controller.StallServiceReady18H5(true), f.Controller.StallServiceReady18H5(false)));
+
+        // The answer that closes the stall lands before the next step has freed the character.
+        f.Link.World.Selling = false;
+        Assert.Equal((true, false), (f.Controller.StallServiceReady18H5(true), f.Controller.StallServiceReady18H5(false)));
+
+        f.Tick(Vector2.Zero);
+        Assert.Equal((true, true), (f.Controller.StallServiceReady18H5(true), f.Controller.StallServiceReady18H5(false)));
+
+        // Held but not ready (the app paused the input): the stall request waits like any other.
+        f.Link.World.Selling = true;
+        f.Tick(Vector2.Zero, ready: false);
+        f.Link.World.Selling = false;
+        Assert.False(f.Controller.StallServiceReady18H5(true));
+    }
+
+    [Fact]
     public void Attack_during_a_duel_countdown_is_refused()
     {
         var f = new ControllerFixture();
