@@ -34,6 +34,21 @@ public sealed class DockWorldTests : IDisposable
 
     private static void Run(Func<Task> hook) => hook().GetAwaiter().GetResult();
 
+    /// <summary>In the play set-up the mailbox list follows the entry unasked; it must outlive the entry's scene, which starts the NPC services afresh.</summary>
+    [Fact]
+    public void In_play_the_unread_mail_badge_lights_after_entry_and_stays()
+    {
+        using FrontEndHarness h = WorldViewSetup.EnteredInPlay(out ClientGameWorldPreview view);
+        ClientGameWorldPreview shown = view;
+        h.Screen.TickUntil(() => shown.InputController is not null && ClientTouchHud14.Active is { Built: true, Connected: true }, "the HUD to be built and connected");
+        ClientTouchHud14 hud = ClientTouchHud14.Active!;
+        var mirror = (GameClient.WorldMirror.ClientRemotePlayers)h.Connections[^1].RemotePlayers;
+        h.Screen.TickUntil(() => mirror.PathScene15K != 0, "the entry's scene");
+        h.Screen.TickUntil(() => hud.MailNotice16V is { GameObject.ActiveInHierarchy: true }, "the unread-mail badge");
+        h.Screen.Tick(30);
+        Assert.True(hud.MailNotice16V!.GameObject.ActiveInHierarchy);
+    }
+
     [Fact]
     public void The_bulletin_crosses_and_ends_the_mail_badge_lights_and_an_invitation_is_joined_from_its_window()
     {

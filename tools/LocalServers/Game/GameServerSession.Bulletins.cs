@@ -2,7 +2,7 @@ namespace GameClient.LocalServers.Game;
 
 /// <summary>
 /// The server's bulletins: a welcome line right after entry and, when the options say so, the
-/// camp news again and again (and the mailbox's list, so the unread mail shows at once); tests
+/// camp news again and again; tests
 /// send a bulletin as it stands. A test may also hold back the
 /// next answer to an NPC request, to see the client give up on it.
 /// </summary>
@@ -64,11 +64,6 @@ public sealed partial class GameServerSession
         {
             // Repeats 0 and colour 0: the client shows it once, in its own yellow.
             _ = Task.Run(() => SendBulletinAsync(WelcomeBulletin, 0, 0));
-        }
-
-        if (o.MailListAfterEntry)
-        {
-            _ = Task.Run(SendMailListAsync);
         }
 
         if (o.BulletinInterval is TimeSpan interval)

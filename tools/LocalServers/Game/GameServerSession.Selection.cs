@@ -297,7 +297,19 @@ public sealed partial class GameServerSession
             _ = EggRewardAfterAsync(egg, databaseId);
         }
 
-        return (!o.SendSceneAfterEntry || await SendSceneAsync(character, objectId).ConfigureAwait(false)) && await SendCombatPetAsync().ConfigureAwait(false)
+        if (o.SendSceneAfterEntry && !await SendSceneAsync(character, objectId).ConfigureAwait(false))
+        {
+            return false;
+        }
+
+        // After the scene: the client starts its NPC services afresh for a new scene, so a list
+        // sent before it would be dropped and the unread mail would never show.
+        if (o.MailListAfterEntry)
+        {
+            _ = Task.Run(SendMailListAsync);
+        }
+
+        return await SendCombatPetAsync().ConfigureAwait(false)
             && await SendEntryPetAsync().ConfigureAwait(false)
             && await SendWarFrontAsync().ConfigureAwait(false);
     }
