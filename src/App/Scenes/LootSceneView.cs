@@ -36,6 +36,20 @@ internal sealed class LootSceneView : Component
                 world.players[Corpse] = new Player { Id = Corpse, ObjectClass = Player.NpcClass, CreatureKind = 2, Name = "Marsh Crawler", Dead12C = true, X = 20, Y = 0 });
         (view.link, view.controller) = (link, controller);
         controller.Select(Corpse);
+    }
+
+    /// <summary>
+    /// The HUD builds its dock's second row and the TELEPORT shortcut on its first ticks; a window
+    /// opened before them would sit under them, so the drops arrive once those are in place.
+    /// </summary>
+    private const int OpenFrame = 5;
+
+    private int frames;
+    private bool opened;
+
+    private void Open()
+    {
+        opened = true;
         link.World.ExpectLoot18F(Corpse, 0);
         ClientLootState18F state = link.World.loot;
         state.Entries = Drops();
@@ -60,6 +74,11 @@ internal sealed class LootSceneView : Component
     protected override void Update()
     {
         controller.Tick(Vector2.Zero, true);
+        if (!opened && ++frames >= OpenFrame)
+        {
+            Open();
+        }
+
         if (!asked && ClientCombatSession06.Now >= 1.0)
         {
             asked = true;

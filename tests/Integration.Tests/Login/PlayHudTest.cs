@@ -58,7 +58,7 @@ public abstract class PlayHudTest : IDisposable
     }
 
     /// <summary>A press and a release of the left button at a screen point, a frame apart, as the window's mouse gives them.</summary>
-    private protected static void Click(FrontEndHarness h, Vector2 point)
+    internal static void Click(FrontEndHarness h, Vector2 point)
     {
         Engine.GameLoop loop = h.Screen.Loop;
         loop.Input.SetMousePosition(point);
@@ -70,7 +70,7 @@ public abstract class PlayHudTest : IDisposable
 
     // The centre of the part of a rect inside the screen, found by its own hit test on a grid of
     // screen points (pixels, y down); null when none of them is inside.
-    protected static Vector2? Centre(RectTransform rect, int width, int height)
+    internal static Vector2? Centre(RectTransform rect, int width, int height)
     {
         Vector2 sum = Vector2.Zero;
         int count = 0;

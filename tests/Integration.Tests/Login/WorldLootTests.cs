@@ -78,6 +78,15 @@ public sealed class WorldLootTests : IDisposable
         public void Press(string button) =>
             Hud.HudCanvas!.GameObject.FindDescendant(ClientTouchHud14.LootLayoutName)!.FindDescendant(button)!.GetComponent<Button>()!.OnClick.Invoke();
 
+        /// <summary>Clicks the button where it is drawn, through the window's mouse: a press and a release a frame apart.</summary>
+        public void Click(string button)
+        {
+            Engine.GameLoop loop = Harness.Screen.Loop;
+            RectTransform rect = Hud.HudCanvas!.GameObject.FindDescendant(ClientTouchHud14.LootLayoutName)!.FindDescendant(button)!.GetComponent<RectTransform>()!;
+            Vector2 at = PlayHudTest.Centre(rect, loop.ScreenWidth, loop.ScreenHeight) ?? throw new InvalidOperationException(button + " is off the screen");
+            PlayHudTest.Click(Harness, at);
+        }
+
         public bool Interactable(string button) =>
             Hud.HudCanvas!.GameObject.FindDescendant(ClientTouchHud14.LootLayoutName)!.FindDescendant(button)!.GetComponent<Button>()!.Interactable;
 
@@ -260,8 +269,8 @@ public sealed class WorldLootTests : IDisposable
         Assert.Equal([11u, 12u, 13u], w.Controller.Loot18F()!.Entries.Select(e => e.Id));
         uint[] items = [.. w.Session.DropsOf(chest).Select(d => d.Item?.ObjectId ?? 0)];
 
-        // TAKE ALL empties the chest into the bag.
-        w.Press("Take all");
+        // TAKE ALL, clicked where it is drawn, empties the chest into the bag.
+        w.Click("Take all");
         w.Until(() => !w.Controller.TakingAll18F4() && w.Controller.Loot18F() is not { Entries.Count: > 0 }, "the chest emptied");
         w.Until(() => w.InBag(i => i.ObjectId == items[1]) && w.InBag(i => i.ObjectId == items[2]), "the chest's items in the bag");
         Assert.DoesNotContain(w.Session.Events, e => e.Kind is GameSessionEventKind.RequestRefused or GameSessionEventKind.LootStale);

@@ -81,6 +81,21 @@ public sealed partial class ClientTouchHud14
         }
     }
 
+    /// <summary>
+    /// Brings an open service or social window to the front of the controls, which later panels
+    /// join at the end, yet under the pieces that must be read over any window: the message line
+    /// while it shows (a window's refusal is told there) and the event invitation, which blocks
+    /// the world until answered. What draws on top is what takes the click, so the invitation
+    /// opened over a window takes the window's clicks only where it covers it.
+    /// </summary>
+    private void HoldWindowInFront(GameObject window)
+    {
+        GameObject? invitation = eventRoot136Z9?.GameObject;
+        GameObject? toast = companionToast16H?.GameObject;
+        GameObject? ceiling = Siblings(window, toast) && toast!.ActiveSelf ? toast : invitation;
+        BringToFront(window, ceiling);
+    }
+
     private static bool Siblings(GameObject? item, GameObject? other) =>
         item is { IsDestroyed: false, Parent: { } parent } && other is { IsDestroyed: false } && !ReferenceEquals(item, other) && ReferenceEquals(other.Parent, parent);
 }

@@ -186,12 +186,12 @@ public sealed partial class ClientTouchHud14
         ScaleDesign16S(npcDesign16T, ref npcScale16T);
     }
 
-    /// <summary>The open window stays in front of the HUD's controls, which later panels join at the end.</summary>
+    /// <summary>The open window stays in front of the HUD's controls, under the message line and the event invitation.</summary>
     private void KeepNpcInFront16T()
     {
-        if (NpcOpen16T && npcRoot16T!.GameObject.Parent is { } parent && !ReferenceEquals(parent.Children[^1], npcRoot16T.GameObject))
+        if (NpcOpen16T)
         {
-            npcRoot16T.GameObject.SetAsLastSibling();
+            HoldWindowInFront(npcRoot16T!.GameObject);
         }
     }
 

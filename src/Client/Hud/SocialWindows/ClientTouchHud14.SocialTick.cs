@@ -1,5 +1,6 @@
 using System.Numerics;
 using GameClient.Combat;
+using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Combat.Skills;
 using GameClient.Input.Sources;
@@ -264,15 +265,21 @@ public sealed partial class ClientTouchHud14
         }
     }
 
-    /// <summary>The open window stays in front of the HUD's controls, which later panels join at the end.</summary>
+    /// <summary>The open window stays in front of the HUD's controls, under the message line and the event invitation.</summary>
     private void KeepSocialInFront16S()
     {
-        if (SocialOpen16R && socialRoot16R!.GameObject.Parent is { } parent && !ReferenceEquals(parent.Children[^1], socialRoot16R.GameObject))
+        if (!SocialOpen16R)
         {
-            socialRoot16R.GameObject.SetAsLastSibling();
+            return;
+        }
 
+        GameObject window = socialRoot16R!.GameObject;
+        int before = window.SiblingIndex;
+        HoldWindowInFront(window);
+        if (window.SiblingIndex != before)
+        {
             // A chat link's details stay over the window that opened them.
-            chatTip18H14?.GameObject.SetAsLastSibling();
+            KeepAbove(chatTip18H14?.GameObject, window);
         }
     }
 

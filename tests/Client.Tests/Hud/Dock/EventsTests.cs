@@ -93,6 +93,37 @@ public sealed class EventsTests : DockFixture
     }
 
     [Fact]
+    public void An_invitation_stays_over_an_open_npc_window_and_the_window_under_a_message_it_gives()
+    {
+        Source.State.Kind = 1;
+        Source.State.Actor = 30040;
+        Source.State.Text = "Hello.";
+        Source.State.Page++;
+        Source.State.Revision++;
+        Frames(30);
+        Assert.True(Hud.NpcOpen16T);
+        Engine.Scenes.GameObject window = Hud.HudCanvas!.GameObject.FindDescendant(ClientTouchHud14.NpcRootName)!;
+
+        // Drawn last is what takes the click: the window must not climb back over the invitation.
+        Feed(Invitation(1));
+        Engine.Scenes.GameObject panel = Hud.HudCanvas.GameObject.FindDescendant(ClientTouchHud14.EventPanelName)!;
+        Assert.Same(window.Parent, panel.Parent);
+        Frames(10);
+        Assert.True(panel.SiblingIndex > window.SiblingIndex, "the invitation stays over the open window");
+
+        Hud.CloseEvent136Z9();
+        Hud.CompanionMessage16H("Free one Item Bag slot to separate the attachment.");
+        Frames(10);
+        Engine.Scenes.GameObject line = panel.Parent!.Children.Single(c => c.Name == "Companion status" && c.ActiveSelf);
+        Assert.True(line.SiblingIndex > window.SiblingIndex, "a refusal shows over the window that gave it");
+
+        // Once the line has gone the window holds the front again.
+        Frames(4, 2.0);
+        Assert.False(line.ActiveSelf);
+        Assert.Same(window, panel.Parent.Children[^1]);
+    }
+
+    [Fact]
     public void The_strip_reads_the_rlgl_countdown_and_light_in_its_colour()
     {
         Feed(Timer("frmRLGLTimer", "65"));
