@@ -32,6 +32,22 @@ public sealed class ChatPanelTests : SocialFixture
     }
 
     [Fact]
+    public void A_message_given_over_the_open_window_shows_over_it_until_it_goes()
+    {
+        Hud.OpenPk16R();
+        Frames(2);
+        Engine.Scenes.GameObject window = Hud.HudCanvas!.GameObject.FindDescendant(ClientTouchHud14.SocialRootName)!;
+        Hud.CompanionMessage16H("Target out of range.");
+        Frames(3);
+        Engine.Scenes.GameObject line = window.Parent!.Children.Single(c => c.Name == "Companion status" && c.ActiveSelf);
+        Assert.True(line.SiblingIndex > window.SiblingIndex, "the message shows over the window");
+
+        Frames(60);
+        Assert.False(line.ActiveSelf);
+        Assert.Same(window, window.Parent.Children[^1]);
+    }
+
+    [Fact]
     public void Every_tab_caption_keeps_its_word_on_one_line_shrinking_to_fit_its_tab()
     {
         Hud.OpenChat16R("", 1);
