@@ -2,8 +2,7 @@ namespace GameClient.LocalServers.Game;
 
 /// <summary>
 /// The server's bulletins: a welcome line right after entry and, when the options say so, the
-/// camp news again and again; tests
-/// send a bulletin as it stands. A test may also hold back the
+/// camp news again and again; tests send a bulletin as it stands. A test may also hold back the
 /// next answer to an NPC request, to see the client give up on it.
 /// </summary>
 public sealed partial class GameServerSession
