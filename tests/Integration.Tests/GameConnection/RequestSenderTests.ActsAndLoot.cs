@@ -27,14 +27,11 @@ public sealed partial class RequestSenderTests
     {
         ClientCombatContent.TextSource = Content;
         ClientSkillCatalogReset();
-        GameConnectionHarness h = Start(new GameServerOptions
+        GameConnectionHarness h = Start(HarnessOptions.Items with
         {
-            ServerKeepAliveInterval = null,
-            CloseLinger = TimeSpan.FromMilliseconds(500),
             SendSceneAfterEntry = true,
             SendEntryInventory = true,
             InventorySeed = ServerInventory.Entry,
-            EventTable = EnterGameEventTable.WithItems,
             MonsterReturnTicks = 0,
             SceneTick = TimeSpan.FromMilliseconds(10),
         });
