@@ -68,20 +68,7 @@ public sealed class EconomyWorldTests : IDisposable
         Assert.True(controller.WalkTo15F(spawn + new Vector2(-60, 220)), controller.Status);
         h.Screen.TickUntil(() => !controller.ReadNavigation15G().Walking, "the walk to the Auctioneer");
         h.Screen.TickUntil(
-            () =>
-            {
-                if (hud.NativeMenu16W == "auction" && hud.NpcOpen16T)
-                {
-                    return true;
-                }
-
-                if (hud.NpcWrite16T is null)
-                {
-                    controller.WorldNpcTap16V(GameServerSession.AuctioneerObject);
-                }
-
-                return false;
-            },
+            NpcTaps.Until(controller, hud, GameServerSession.AuctioneerObject, () => hud.NativeMenu16W == "auction" && hud.NpcOpen16T),
             "the auction pane", () => hud.NpcTexts16T.ToString());
 
         Press(hud, "SEARCH");

@@ -72,24 +72,8 @@ public sealed class LivingWorldTests : IDisposable
     /// <summary>Taps the NPC until its page offers <paramref name="option"/>, then presses it.</summary>
     internal static void Choose(FrontEndHarness h, ClientCombatInput13 controller, ClientTouchHud14 hud, uint npc, string option)
     {
-        var since = System.Diagnostics.Stopwatch.StartNew();
-        controller.WorldNpcTap16V(npc);
         h.Screen.TickUntil(
-            () =>
-            {
-                if (hud.NpcOpen16T && hud.NpcCells16T.Dialogue.Any(r => Caption(r).Contains(option, StringComparison.Ordinal)))
-                {
-                    return true;
-                }
-
-                if (hud.NpcWrite16T is null && since.Elapsed > TimeSpan.FromSeconds(3))
-                {
-                    since.Restart();
-                    controller.WorldNpcTap16V(npc);
-                }
-
-                return false;
-            },
+            NpcTaps.Until(controller, hud, npc, () => hud.NpcOpen16T && hud.NpcCells16T.Dialogue.Any(r => Caption(r).Contains(option, StringComparison.Ordinal))),
             "the option " + option, () => hud.NpcTexts16T.ToString() + " rows " + string.Join(" | ", hud.NpcCells16T.Dialogue.Select(Caption)));
         Press(hud.NpcCells16T.Dialogue.First(r => Caption(r).Contains(option, StringComparison.Ordinal)));
     }

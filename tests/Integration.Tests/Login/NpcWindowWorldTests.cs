@@ -80,25 +80,8 @@ public sealed class NpcWindowWorldTests : IDisposable
     /// <summary>Taps her in the world and opens her quest page from her first page.</summary>
     private static void OpenMarsh(FrontEndHarness h, ClientCombatInput13 controller, ClientTouchHud14 hud, int style)
     {
-        // A tap made while the entry still moves the session on is dropped as a request of the older session: tap again.
-        var since = System.Diagnostics.Stopwatch.StartNew();
-        controller.WorldNpcTap16V(Quartermaster);
         h.Screen.TickUntil(
-            () =>
-            {
-                if (hud.NpcOpen16T && hud.NpcTexts16T.Title.StartsWith("Quartermaster", StringComparison.Ordinal) && Rows(hud).Any(r => r.Contains("Clear the Marsh", StringComparison.Ordinal)))
-                {
-                    return true;
-                }
-
-                if (!hud.NpcOpen16T && hud.NpcWrite16T is null && since.Elapsed > TimeSpan.FromSeconds(3))
-                {
-                    since.Restart();
-                    controller.WorldNpcTap16V(Quartermaster);
-                }
-
-                return false;
-            },
+            NpcTaps.Until(controller, hud, Quartermaster, () => hud.NpcOpen16T && hud.NpcTexts16T.Title.StartsWith("Quartermaster", StringComparison.Ordinal) && Rows(hud).Any(r => r.Contains("Clear the Marsh", StringComparison.Ordinal))),
             "her first page", () => hud.NpcTexts16T.ToString() + " " + string.Join(" | ", Rows(hud)) + " " + controller.Status);
         Press(Row(hud, hud.NpcCells16T.Dialogue, "Clear the Marsh"));
         h.Screen.TickUntil(() => hud.NpcTexts16T.Title == "Clear the Marsh" && hud.NpcConfirm16T.Shown == (style is 1 or 3), "the quest page of style " + style, () => hud.NpcTexts16T.ToString());

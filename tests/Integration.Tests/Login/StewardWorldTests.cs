@@ -37,20 +37,7 @@ public sealed class StewardWorldTests : PlayHudTest
 
         // A tap on the Steward, again while the page has not come, as a player would.
         Button? option = null;
-        until(() =>
-        {
-            if ((option = Option(hud, link)) is not null)
-            {
-                return true;
-            }
-
-            if (hud.NpcWrite16T is null && !hud.NpcOpen16T)
-            {
-                controller.WorldNpcTap16V(GameServerSession.StewardObject);
-            }
-
-            return false;
-        }, "the Steward's page with \"" + link + "\"");
+        until(NpcTaps.Until(controller, hud, GameServerSession.StewardObject, () => (option = Option(hud, link)) is not null), "the Steward's page with \"" + link + "\"");
         Vector2 point = Centre(option!.GameObject.GetComponent<RectTransform>()!, loop.ScreenWidth, loop.ScreenHeight)
             ?? throw new InvalidOperationException("the link is off the screen");
 
