@@ -271,6 +271,7 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
     {
         Vector2 mouse = RL.GetMousePosition();
         input.SetMousePosition(mouse);
+        input.SetMouseInWindow(RL.IsCursorOnScreen());
         input.SetMouseButton(EngineMouseButton.Left, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
         input.SetMouseButton(EngineMouseButton.Right, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
         input.SetMouseButton(EngineMouseButton.Middle, RL.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));

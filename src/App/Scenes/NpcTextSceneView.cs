@@ -45,24 +45,36 @@ internal sealed class NpcTextSceneView : Component
         panel.Color = Panel;
         RectTransform p = panel.RectTransform;
         Label(p, "Title", title, 12, 8, width - 24, 26, 18, TextAnchor.MiddleLeft).Color = Gold;
-        float at = 44;
+        float at = Top;
         List<ClientNpcText16T.Line> lines = ClientNpcText16T.Parse(markup);
+        float pitch = LinePitch(lines.Count, height);
         for (int i = 0; i < lines.Count; i++)
         {
             ClientNpcText16T.Line line = lines[i];
             TextGraphic text = Label(p, "Line " + i, line.Text.Length > 0 ? line.Text : "(empty)", 12, at, width - 24, 22, 15, TextAnchor.MiddleLeft);
             text.SupportRichText = true;
-            at += 22;
             string details = (line.Link.Length > 0 ? "link " + line.Link : "no link")
                 + (line.Icons.Count > 0 ? " · icons " + string.Join(", ", line.Icons) : "");
-            TextGraphic under = Label(p, "Line " + i + " details", details, 28, at, width - 40, 18, 12, TextAnchor.MiddleLeft);
+            TextGraphic under = Label(p, "Line " + i + " details", details, 28, at + 22 - ((RoomyPitch - pitch) * 0.3f), width - 40, 18, 12, TextAnchor.MiddleLeft);
             under.SupportRichText = false;
             under.Color = Muted;
-            at += 26;
+            at += pitch;
         }
 
         return (p, at + 4);
     }
+
+    private const float Top = 44;
+    private const float Bottom = 8;
+    private const float RoomyPitch = 48;
+    private const float TightPitch = 36;
+
+    /// <summary>
+    /// The height of one line with its details: roomy while the page fits, closer when it would run
+    /// past the panel's foot (the details then sit just under their line).
+    /// </summary>
+    internal static float LinePitch(int lines, float height) =>
+        lines == 0 ? RoomyPitch : Math.Clamp((height - Top - Bottom) / lines, TightPitch, RoomyPitch);
 
     private static void MoneyView(RectTransform root)
     {

@@ -8,6 +8,7 @@ using GameClient.Input;
 using GameClient.Items;
 using GameClient.Net;
 using GameClient.UiKit;
+using GameClient.World.Actors;
 using GameClient.WorldMirror;
 
 namespace GameClient.App;
@@ -16,7 +17,8 @@ namespace GameClient.App;
 /// The revive window: the HUD attached to a controller over a private mirror, whose character
 /// died 235 seconds ago with a Jackstraw and a Phoenix Jackstraw in its bag, so the window counts
 /// the automatic revival down from 01:05 and offers both items; above it the green banner of the
-/// area the character fell in. The session clock counts frames at 60 a second.
+/// area the character fell in, over the small field the character fell on. The session clock
+/// counts frames at 60 a second.
 /// </summary>
 internal static class ReviveSceneView
 {
@@ -53,7 +55,10 @@ internal static class ReviveSceneView
 
         GameObject root = loop.CreateObject("Revive demo");
         ClientCombatInput13 controller = root.AddComponent<ClientCombatInput13>();
-        controller.Bind(link, null, null, null, null, null, static (_, _) => false, static _ => false);
+        // The field play has under the HUD: a camera, the remote actors' view and the character's
+        // body, so the controller has its targets and the status line stays clear.
+        (Camera camera, ClientRemotePlayerView views, Transform own) = AutoBattleSceneView.Field(loop, root, mirror, "Aldric");
+        controller.Bind(link, camera, own, views, null, null, static (_, _) => false, static _ => false);
         ClientTouchHud14 hud = ClientTouchHud14.Attach(controller, controller)!;
         root.AddComponent<Banner>().Hud = hud;
     }

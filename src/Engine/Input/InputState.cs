@@ -21,6 +21,7 @@ public sealed class InputState
     private readonly bool[] tappedKeys = new bool[KeyCount];
     private readonly bool[] keys = new bool[KeyCount];
     private readonly bool[] previousKeys = new bool[KeyCount];
+    private readonly bool[] rawKeysAtLastFrame = new bool[KeyCount];
     private readonly bool[] rawButtons = new bool[ButtonCount];
     private readonly bool[] pressedButtons = new bool[ButtonCount];
     private readonly bool[] buttons = new bool[ButtonCount];
@@ -33,6 +34,7 @@ public sealed class InputState
     private readonly List<TouchPoint> touches = [];
     private readonly List<TouchPoint> previousTouches = [];
     private Vector2 rawMouse;
+    private bool rawMouseInWindow = true;
     private Vector2 queuedWheel;
     private readonly List<InputAction> actions = [];
     private readonly List<InputAction> evaluating = [];
@@ -44,6 +46,13 @@ public sealed class InputState
     public Vector2 MousePosition { get; private set; }
 
     public Vector2 MouseDelta { get; private set; }
+
+    /// <summary>
+    /// Whether the pointer is over the window. Once it leaves, <see cref="MousePosition"/> keeps
+    /// the last point it had inside, where nothing is pointing any more. True without a backend
+    /// that can tell.
+    /// </summary>
+    public bool MouseInWindow { get; private set; } = true;
 
     /// <summary>Wheel movement since the last frame; Y is the usual vertical wheel, positive away from the user.</summary>
     public Vector2 MouseWheel { get; private set; }
@@ -97,6 +106,9 @@ public sealed class InputState
 
     // Writers: the backend's polling, or a test's scripted input.
     public void SetMousePosition(Vector2 position) => rawMouse = position;
+
+    /// <summary>The device's word on whether the pointer is over the window (see <see cref="MouseInWindow"/>).</summary>
+    public void SetMouseInWindow(bool inside) => rawMouseInWindow = inside;
 
     /// <summary>
     /// The button's device state. A press is kept until the next frame reads it: a click whose
@@ -173,11 +185,24 @@ public sealed class InputState
     internal void BeginFrame()
     {
         Array.Copy(keys, previousKeys, KeyCount);
+        bool keyTapped = false;
         for (int i = 0; i < KeyCount; i++)
         {
             keys[i] = rawKeys[i] || tappedKeys[i];
+            keyTapped |= tappedKeys[i] && !IsModifier(i);
         }
 
+        // A quick Ctrl+A lets go of A and then of Ctrl: when both go up before this frame looks,
+        // Ctrl still counts as held with the key that went down, or the combination is lost.
+        if (keyTapped)
+        {
+            foreach (Key modifier in Modifiers)
+            {
+                keys[(int)modifier] |= rawKeysAtLastFrame[(int)modifier];
+            }
+        }
+
+        Array.Copy(rawKeys, rawKeysAtLastFrame, KeyCount);
         Array.Clear(tappedKeys);
         Array.Copy(buttons, previousButtons, ButtonCount);
         for (int i = 0; i < ButtonCount; i++)
@@ -188,6 +213,7 @@ public sealed class InputState
         Array.Clear(pressedButtons);
         MouseDelta = rawMouse - MousePosition;
         MousePosition = rawMouse;
+        MouseInWindow = rawMouseInWindow;
         MouseWheel = queuedWheel;
         queuedWheel = Vector2.Zero;
         typedChars.Clear();
@@ -298,6 +324,11 @@ public sealed class InputState
             }
         }
     }
+
+    private static readonly Key[] Modifiers =
+        [Key.LeftShift, Key.RightShift, Key.LeftControl, Key.RightControl, Key.LeftAlt, Key.RightAlt, Key.LeftSuper, Key.RightSuper];
+
+    private static bool IsModifier(int index) => Array.IndexOf(Modifiers, (Key)index) >= 0;
 
     private static int Index(Key key)
     {

@@ -75,7 +75,9 @@ public sealed class CursorDrawPass : IDrawPass
 
     public void Draw(IRenderer renderer)
     {
-        if (!cursor.DrawsSprite)
+        // Outside the window the pointer's last point inside is stale: the system draws the
+        // pointer there, and a sprite left at the edge would look like a second one.
+        if (!cursor.DrawsSprite || !input.MouseInWindow)
         {
             return;
         }

@@ -73,6 +73,29 @@ public class InputStateTests
         Assert.True(input.IsKeyDown(Key.W) && !input.WasKeyPressed(Key.W));
     }
 
+    [Fact]
+    public void A_modifier_let_go_with_the_key_it_held_still_reads_as_held_with_it()
+    {
+        // Ctrl goes down in one frame; A goes down and up, then Ctrl up, before the next looks.
+        var loop = new GameLoop();
+        InputState input = loop.Input;
+        input.SetKey(Key.LeftControl, true);
+        loop.Tick(Loops.Frame);
+        input.QueueKeyPress(Key.A);
+        input.SetKey(Key.LeftControl, false);
+        loop.Tick(Loops.Frame);
+        Assert.True(input.WasKeyPressed(Key.A) && input.IsKeyDown(Key.LeftControl));
+        loop.Tick(Loops.Frame);
+        Assert.True(input.WasKeyReleased(Key.LeftControl));
+
+        // Let go with no key pressed, it reads as up in the frame it went up.
+        input.SetKey(Key.LeftShift, true);
+        loop.Tick(Loops.Frame);
+        input.SetKey(Key.LeftShift, false);
+        loop.Tick(Loops.Frame);
+        Assert.True(input.WasKeyReleased(Key.LeftShift));
+    }
+
     public static TheoryData<string, Action<InputState>> QuickClicks => new()
     {
         { "down and up", i => { i.SetMouseButton(MouseButton.Left, true); i.SetMouseButton(MouseButton.Left, false); } },

@@ -7,7 +7,7 @@ namespace GameClient.Engine.Tests.Platform;
 public class CursorTests
 {
     [Fact]
-    public void A_cursor_image_is_drawn_last_at_the_pointer_less_its_hot_spot_unless_hidden_locked_or_hardware()
+    public void A_cursor_image_is_drawn_last_at_the_pointer_less_its_hot_spot_unless_hidden_locked_hardware_or_out_of_the_window()
     {
         var loop = new GameLoop();
         var backend = new NullBackend();
@@ -38,6 +38,12 @@ public class CursorTests
         loop.Cursor.ShownByHardware = true;
         Assert.Equal(0, Draws());
         loop.Cursor.ShownByHardware = false;
+
+        // Out of the window the last point inside is stale; back in, the image follows again.
+        loop.Input.SetMouseInWindow(false);
+        Assert.Equal(0, Draws());
+        loop.Input.SetMouseInWindow(true);
+        Assert.Equal(1, Draws());
         loop.Cursor.RestoreSystem();
         Assert.Equal(0, Draws());
         Assert.Null(loop.Cursor.Image);

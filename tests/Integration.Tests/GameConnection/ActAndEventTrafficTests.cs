@@ -31,14 +31,9 @@ public sealed class ActAndEventTrafficTests
         return Encoding.UTF8.GetString(at.Slice(2, n - 1));
     }
 
-    private static GameServerOptions Options(Func<ulong, ServerInventory>? inventory = null) => new()
+    private static GameServerOptions Options(Func<ulong, ServerInventory>? inventory = null) => HarnessOptions.Still with
     {
-        ServerKeepAliveInterval = null,
-        CloseLinger = TimeSpan.FromMilliseconds(500),
-        EventTable = EnterGameEventTable.WithItems,
         InventorySeed = inventory,
-        SceneTick = null,
-        SendWorldEvents = false,
         EventTimeScale = 0.01,
     };
 

@@ -58,12 +58,7 @@ public sealed class CharacterDataTests
         }
     }
 
-    private static GameServerOptions Options => new()
-    {
-        ServerKeepAliveInterval = null,
-        CloseLinger = TimeSpan.FromMilliseconds(500),
-        EventTable = EnterGameEventTable.WithItems,
-    };
+    private static GameServerOptions Options => HarnessOptions.Items;
 
     [Fact]
     public Task The_reputation_table_arrives_after_entry_and_a_points_query_is_answered() => MainThread.RunAsync(async () =>

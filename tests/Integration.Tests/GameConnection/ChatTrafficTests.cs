@@ -15,13 +15,7 @@ namespace GameClient.Integration.Tests.GameConnection;
 [Collection(nameof(WorldTrafficTests))] // the session registry is process-wide
 public sealed class ChatTrafficTests
 {
-    private static GameServerOptions Options => new()
-    {
-        ServerKeepAliveInterval = null,
-        CloseLinger = TimeSpan.FromMilliseconds(500),
-        EventTable = EnterGameEventTable.WithItems,
-        SendSocialAfterEntry = true,
-    };
+    private static GameServerOptions Options => HarnessOptions.Items with { SendSocialAfterEntry = true };
 
     /// <summary>The request the input line makes of a typed text, as the chat window fills it.</summary>
     private static ClientSocialRequest16R Typed(string typed, int channel = 1, ClientItem16A[]? items = null)

@@ -82,10 +82,8 @@ public sealed class CombatRequestTests
 
     private static byte[] U16(int v) => [(byte)v, (byte)(v >> 8)];
 
-    private static GameConnectionHarness Combat(bool builtIn) => Start(new GameServerOptions
+    private static GameConnectionHarness Combat(bool builtIn) => Start(HarnessOptions.Plain with
     {
-        ServerKeepAliveInterval = null,
-        CloseLinger = TimeSpan.FromMilliseconds(500),
         EventTable = builtIn ? EnterGameEventTable.BuiltIn(573) : EnterGameEventTable.WithCombat,
         SkillCooldownsMs = SkillCooldowns.Load(ContentFile("ClientCombat13/basic_attacks.json")),
     });

@@ -18,11 +18,8 @@ namespace GameClient.Integration.Tests.GameConnection;
 [Collection(nameof(WorldTrafficTests))] // the session registry is process-wide
 public sealed class CompanionMirrorTrafficTests
 {
-    private static GameServerOptions Options => new()
+    private static GameServerOptions Options => HarnessOptions.Items with
     {
-        ServerKeepAliveInterval = null,
-        CloseLinger = TimeSpan.FromMilliseconds(500),
-        EventTable = EnterGameEventTable.WithItems,
         SendSocialAfterEntry = true,
         SendEntryInventory = true,
         SendSceneAfterEntry = true,

@@ -21,11 +21,8 @@ public class ConnectionHudSource : Component, IClientTouchSource14, IClientSocia
     protected ClientRemotePlayers Mirror => (ClientRemotePlayers)Connection.RemotePlayers;
 
     /// <summary>The shared world the HUD end-to-end tests play in: scene, social state and bags after entry.</summary>
-    public static GameServerOptions SharedWorldOptions() => new()
+    public static GameServerOptions SharedWorldOptions() => HarnessOptions.Items with
     {
-        ServerKeepAliveInterval = null,
-        CloseLinger = TimeSpan.FromMilliseconds(500),
-        EventTable = EnterGameEventTable.WithItems,
         SendSceneAfterEntry = true,
         SendSocialAfterEntry = true,
         SendEntryInventory = true,

@@ -28,10 +28,9 @@ public sealed class ControllerRequestTrafficTests
     private static readonly ClientItemCatalog16A Catalog =
         ClientItemCatalog16A.Parse(File.ReadAllText(NativeTrafficTests.ContentFile("ClientItems16A/catalog.json")));
 
-    private static GameServerOptions Options() => new()
+    private static GameServerOptions Options() => HarnessOptions.Still with
     {
-        ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(500), EventTable = EnterGameEventTable.WithItems,
-        SendEntryInventory = true, SceneTick = null, SendWorldEvents = false,
+        SendEntryInventory = true,
         InventorySeed = id => ServerInventory.Entry(id).WithCell(0, 2, new ServerItem { TableId = 1203, Color = 3, EquipLevelDelta = 20, ObjectId = Armour }),
     };
 

@@ -36,15 +36,10 @@ public sealed partial class CookingTrafficTests
         .WithCell(0, 12, null)
         .WithCell(0, 14, null);
 
-    private static GameServerOptions Options() => new()
+    private static GameServerOptions Options() => HarnessOptions.Still with
     {
-        ServerKeepAliveInterval = null,
-        CloseLinger = TimeSpan.FromMilliseconds(500),
-        EventTable = EnterGameEventTable.WithItems,
         SendEntryInventory = true,
         InventorySeed = Pantry,
-        SceneTick = null,
-        SendWorldEvents = false,
         ComposeTime = TimeSpan.FromSeconds(1),
     };
 

@@ -139,16 +139,11 @@ public sealed class EconomyTrafficTests
         ClientInventoryEvents16A.Install();
         try
         {
-            await using GameConnectionHarness h = Start(new GameServerOptions
+            await using GameConnectionHarness h = Start(HarnessOptions.Still with
             {
-                ServerKeepAliveInterval = null,
-                CloseLinger = TimeSpan.FromMilliseconds(500),
                 SendEntryInventory = true,
                 InventorySeed = ServerInventory.Entry,
-                EventTable = EnterGameEventTable.WithItems,
                 SendSceneAfterEntry = true,
-                SceneTick = null,
-                SendWorldEvents = false,
             });
             var npc = new NpcWindow();
             var window = new EconomyWindow(npc);

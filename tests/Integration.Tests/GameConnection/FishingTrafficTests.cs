@@ -102,15 +102,10 @@ public sealed class FishingTrafficTests
         return inventory.WithCell(0, 13, bait ? new ServerItem { TableId = ServerLiving.BaitTableId, Count = 3, ObjectId = Bait } : null);
     };
 
-    private static GameServerOptions Options(bool atPond, bool bait) => new()
+    private static GameServerOptions Options(bool atPond, bool bait) => HarnessOptions.Still with
     {
-        ServerKeepAliveInterval = null,
-        CloseLinger = TimeSpan.FromMilliseconds(500),
-        EventTable = EnterGameEventTable.WithItems,
         SendEntryInventory = true,
         InventorySeed = Bags(bait),
-        SceneTick = null,
-        SendWorldEvents = false,
         SpawnX = atPond ? ServerLiving.PondX + 100 : 5890f,
         SpawnY = atPond ? ServerLiving.PondY - 100 : -10230f,
         FishingTimeScale = 0.5,

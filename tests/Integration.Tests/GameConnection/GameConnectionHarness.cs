@@ -64,7 +64,7 @@ internal sealed class GameConnectionHarness : IAsyncDisposable
     public LoopbackLoginServer Login { get; }
 
     public static GameConnectionHarness Start(GameServerOptions? options = null) =>
-        new(options ?? new GameServerOptions { ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(500) });
+        new(options ?? HarnessOptions.Plain);
 
     /// <summary>
     /// Short waits (the greeting window, a test's own short time-out) run ten times faster than real

@@ -14,7 +14,7 @@ public sealed class GameLoginAndCharacterTests
     [InlineData(true)]
     public Task Login_through_both_servers_lists_the_account_characters_in_either_order(bool listFirst) => MainThread.RunAsync(async () =>
     {
-        await using GameConnectionHarness h = Start(new GameServerOptions { ListBeforeLoginResult = listFirst, ServerKeepAliveInterval = null, UtcOffsetSeconds = 3600 });
+        await using GameConnectionHarness h = Start(HarnessOptions.Plain with { ListBeforeLoginResult = listFirst, UtcOffsetSeconds = 3600 });
         h.Game.Characters.TryCreate(AccountId, new StoredCharacter { DatabaseId = 0, Name = "Elder", Level = 12, Party = 3, Sex = 1 }, 8, out StoredCharacter? elder);
 
         (ClientGameConnection connection, ClientGameConnection.GameLoginResult login) = await h.LoggedInAsync();
@@ -119,7 +119,7 @@ public sealed class GameLoginAndCharacterTests
     [Fact]
     public Task Creation_refused_by_the_server_keeps_the_session_and_a_second_name_is_taken() => MainThread.RunAsync(async () =>
     {
-        await using GameConnectionHarness h = Start(new GameServerOptions { ServerKeepAliveInterval = null, ForbiddenNames = ["Admin"] });
+        await using GameConnectionHarness h = Start(HarnessOptions.Plain with { ForbiddenNames = ["Admin"] });
         (ClientGameConnection connection, _) = await h.LoggedInAsync();
         using (connection)
         {

@@ -31,11 +31,7 @@ public sealed class GroundEffectTrafficTests
         ClientGroundFx18H112.Reset();
         ClientCombatContent.TextSource = Content;
         Combat.Skills.ClientSkillCatalog15.Reset();
-        await using GameConnectionHarness h = Start(new GameServerOptions
-        {
-            ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(500), EventTable = EnterGameEventTable.WithItems, SendSceneAfterEntry = true,
-            SendWorldEvents = false, SceneTick = null, SendVitals = false, DefaultSkillCooldownMs = 0,
-        });
+        await using GameConnectionHarness h = Start(HarnessOptions.Still with { SendSceneAfterEntry = true, SendVitals = false, DefaultSkillCooldownMs = 0 });
         (ClientGameConnection c, GameServerSession s, _) = await h.EnteredAsync();
         using ClientGameConnection connection = c;
         connection.StartWorldTrafficMonitor();

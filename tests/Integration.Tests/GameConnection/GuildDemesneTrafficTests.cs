@@ -85,13 +85,10 @@ public sealed class GuildDemesneTrafficTests
         ClientInventoryEvents16A.Install();
         try
         {
-            await using GameConnectionHarness h = Start(new GameServerOptions
+            await using GameConnectionHarness h = Start(HarnessOptions.Items with
             {
-                ServerKeepAliveInterval = null,
-                CloseLinger = TimeSpan.FromMilliseconds(500),
                 SendEntryInventory = true,
                 InventorySeed = ServerInventory.Entry,
-                EventTable = EnterGameEventTable.WithItems,
                 SendSocialAfterEntry = true,
                 SendSceneAfterEntry = true,
             });

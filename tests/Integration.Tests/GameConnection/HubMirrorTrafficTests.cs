@@ -13,15 +13,7 @@ namespace GameClient.Integration.Tests.GameConnection;
 [Collection(nameof(WorldTrafficTests))] // the session registry is process-wide
 public sealed class HubMirrorTrafficTests
 {
-    private static GameServerOptions Options => new()
-    {
-        ServerKeepAliveInterval = null,
-        CloseLinger = TimeSpan.FromMilliseconds(500),
-        EventTable = EnterGameEventTable.WithItems,
-        SendSocialAfterEntry = true,
-        SendEntryInventory = true,
-        SendSceneAfterEntry = true,
-    };
+    private static GameServerOptions Options => HarnessOptions.Items with { SendSocialAfterEntry = true, SendEntryInventory = true, SendSceneAfterEntry = true };
 
     private static Task<bool> SendAsync(ClientGameConnection connection, ClientRemotePlayers mirror, string action, Action<ClientHubRequest18H29>? fill = null)
     {

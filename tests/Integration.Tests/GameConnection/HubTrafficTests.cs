@@ -17,13 +17,7 @@ namespace GameClient.Integration.Tests.GameConnection;
 [Collection(nameof(WorldTrafficTests))] // the session registry is process-wide
 public sealed class HubTrafficTests
 {
-    private static GameServerOptions Options => new()
-    {
-        ServerKeepAliveInterval = null,
-        CloseLinger = TimeSpan.FromMilliseconds(500),
-        EventTable = EnterGameEventTable.WithItems,
-        SendSocialAfterEntry = true,
-    };
+    private static GameServerOptions Options => HarnessOptions.Items with { SendSocialAfterEntry = true };
 
     /// <summary>The hub answers, dialogue messages, war records and bag additions as they arrive.</summary>
     private sealed class Frames : IClientWorldView

@@ -85,10 +85,8 @@ public sealed class InventoryRefreshTests
 
         try
         {
-            await using GameConnectionHarness h = Start(new GameServerOptions
+            await using GameConnectionHarness h = Start(HarnessOptions.Plain with
             {
-                ServerKeepAliveInterval = null,
-                CloseLinger = TimeSpan.FromMilliseconds(500),
                 SendInventoryAfterEntry = true,
                 EventTable = events,
             });

@@ -34,11 +34,7 @@ public sealed class ItemControllerTrafficTests : IDisposable
         ClientInputHost14.Active = null;
     }
 
-    private static GameServerOptions Options() => new()
-    {
-        ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(500), EventTable = EnterGameEventTable.WithItems,
-        SendEntryInventory = true, SceneTick = null, SendWorldEvents = false, InventorySeed = ServerInventory.Entry,
-    };
+    private static GameServerOptions Options() => HarnessOptions.Still with { SendEntryInventory = true, InventorySeed = ServerInventory.Entry };
 
     /// <summary>An item window that stays open for the controller it was made for.</summary>
     private sealed class OpenWindow(Component owner) : IClientInputHost14

@@ -27,10 +27,9 @@ public sealed class MonsterTargetTests
         ClientCombatContent.TextSource = Content;
         Combat.Skills.ClientSkillCatalog15.Reset();
         // The monster stays dead for two seconds: long enough for the mirror to be seen holding the death on a loaded machine.
-        GameConnectionHarness h = Start(new GameServerOptions
+        GameConnectionHarness h = Start(HarnessOptions.Items with
         {
-            ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(500), EventTable = EnterGameEventTable.WithItems, SendSceneAfterEntry = true,
-            SendWorldEvents = false,
+            SendSceneAfterEntry = true, SendWorldEvents = false,
             SceneTick = sceneTick, SendVitals = false, MonsterHitPoints = hitPoints, MonsterReturnDelay = TimeSpan.FromSeconds(2), DefaultSkillCooldownMs = 0,
             OwnBattleCalm = ownBattleCalm ?? new GameServerOptions().OwnBattleCalm,
         });

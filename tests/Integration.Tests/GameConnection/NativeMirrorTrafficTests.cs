@@ -68,15 +68,10 @@ public sealed class NativeMirrorTrafficTests
         public Task<bool> PostAsync(string url) => NpcDialogue.SendAsync(Connection, new ClientNpcRequest16T { Action = "link", Url = url, Actor = Npc.Actor });
     }
 
-    private static GameServerOptions Options() => new()
+    private static GameServerOptions Options() => HarnessOptions.Still with
     {
-        ServerKeepAliveInterval = null,
-        CloseLinger = TimeSpan.FromMilliseconds(500),
-        EventTable = EnterGameEventTable.WithItems,
         SendEntryInventory = true,
         InventorySeed = Bags,
-        SceneTick = null,
-        SendWorldEvents = false,
         ComposeTime = TimeSpan.FromSeconds(1),
     };
 

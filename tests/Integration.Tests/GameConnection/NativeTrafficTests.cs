@@ -75,16 +75,7 @@ public sealed class NativeTrafficTests
         .WithCell(0, 2, new ServerItem { TableId = 1203, Color = 3, EquipLevelDelta = 20, ObjectId = Armour })
         .WithCell(0, 14, new ServerItem { TableId = 1204, ObjectId = Armguard });
 
-    private static GameServerOptions Options() => new()
-    {
-        ServerKeepAliveInterval = null,
-        CloseLinger = TimeSpan.FromMilliseconds(500),
-        EventTable = EnterGameEventTable.WithItems,
-        SendEntryInventory = true,
-        InventorySeed = Bags,
-        SceneTick = null,
-        SendWorldEvents = false,
-    };
+    private static GameServerOptions Options() => HarnessOptions.Still with { SendEntryInventory = true, InventorySeed = Bags };
 
     [Fact]
     public Task A_signature_and_its_removal_pass_the_mirrors_check_and_end_its_wait_when_the_mirrored_bags_show_them() => MainThread.RunAsync(async () =>

@@ -22,14 +22,11 @@ public sealed class NpcMirrorTrafficTests
 {
     private static readonly GameServerOptions Spawn = new();
 
-    private static GameServerOptions Options() => new()
+    private static GameServerOptions Options() => HarnessOptions.Items with
     {
-        ServerKeepAliveInterval = null,
-        CloseLinger = TimeSpan.FromMilliseconds(500),
         SendQuestsAfterEntry = true,
         SendEntryInventory = true,
         InventorySeed = ServerInventory.Entry,
-        EventTable = EnterGameEventTable.WithItems,
         SendSceneAfterEntry = true,
         SceneTick = null,
         MonsterReturnTicks = 0,

@@ -15,13 +15,7 @@ namespace GameClient.Integration.Tests.GameConnection;
 [Collection(nameof(WorldTrafficTests))] // the session registry is process-wide
 public sealed partial class NpcServicesTrafficTests
 {
-    private static GameServerOptions Options => new()
-    {
-        ServerKeepAliveInterval = null,
-        CloseLinger = TimeSpan.FromMilliseconds(500),
-        EventTable = EnterGameEventTable.WithItems,
-        SendEntryInventory = true,
-    };
+    private static GameServerOptions Options => HarnessOptions.Items with { SendEntryInventory = true };
 
     /// <summary>One world frame as it arrived: its application bytes and its selector bits.</summary>
     private sealed record Arrived(byte[] Payload, int Offset, int BitCount)

@@ -82,14 +82,11 @@ public sealed class NpcTrafficTests
     }
 
     // The scene is sent once, so the NPCs are there to talk to; a ticking one also moves and kills monsters.
-    internal static GameServerOptions Options(bool scene = false) => new()
+    internal static GameServerOptions Options(bool scene = false) => HarnessOptions.Items with
     {
-        ServerKeepAliveInterval = null,
-        CloseLinger = TimeSpan.FromMilliseconds(500),
         SendQuestsAfterEntry = true,
         SendEntryInventory = true,
         InventorySeed = ServerInventory.Entry,
-        EventTable = EnterGameEventTable.WithItems,
         SendSceneAfterEntry = true,
         SceneTick = scene ? TimeSpan.FromMilliseconds(20) : null,
         MonsterReturnTicks = 0,

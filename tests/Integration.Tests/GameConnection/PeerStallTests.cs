@@ -17,17 +17,12 @@ namespace GameClient.Integration.Tests.GameConnection;
 [Collection(nameof(WorldTrafficTests))] // the session registry is process-wide
 public sealed class PeerStallTests
 {
-    private static GameServerOptions Options() => new()
+    private static GameServerOptions Options() => HarnessOptions.Still with
     {
-        ServerKeepAliveInterval = null,
-        CloseLinger = TimeSpan.FromMilliseconds(500),
-        EventTable = EnterGameEventTable.WithItems,
         SendSceneAfterEntry = true,
         SharedWorld = true,
         SendEntryInventory = true,
         InventorySeed = ServerInventory.Entry,
-        SceneTick = null,
-        SendWorldEvents = false,
     };
 
     [Fact]

@@ -16,15 +16,7 @@ namespace GameClient.Integration.Tests.GameConnection;
 [Collection(nameof(WorldTrafficTests))] // the session registry is process-wide
 public sealed class PeerTradeAndTeamTests
 {
-    private static GameServerOptions Options() => new()
-    {
-        ServerKeepAliveInterval = null,
-        CloseLinger = TimeSpan.FromMilliseconds(500),
-        EventTable = EnterGameEventTable.WithItems,
-        SendSceneAfterEntry = true,
-        SharedWorld = true,
-        SendEntryInventory = true,
-    };
+    private static GameServerOptions Options() => HarnessOptions.Items with { SendSceneAfterEntry = true, SharedWorld = true, SendEntryInventory = true };
 
     private sealed class Hero(ClientGameConnection connection, ClientRemotePlayers mirror)
     {

@@ -19,14 +19,7 @@ namespace GameClient.Integration.Tests.GameConnection;
 [Collection(nameof(WorldTrafficTests))] // the session registry is process-wide
 public sealed class PetDetailsTrafficTests
 {
-    private static GameServerOptions Options => new()
-    {
-        ServerKeepAliveInterval = null,
-        CloseLinger = TimeSpan.FromMilliseconds(500),
-        EventTable = EnterGameEventTable.WithItems,
-        SendSocialAfterEntry = true,
-        InventorySeed = SamplePets.Seed,
-    };
+    private static GameServerOptions Options => HarnessOptions.Items with { SendSocialAfterEntry = true, InventorySeed = SamplePets.Seed };
 
     /// <summary>
     /// The pet details from a pet presence frame (command 26 on the sync system): the small pet's

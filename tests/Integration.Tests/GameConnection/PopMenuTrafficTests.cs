@@ -15,13 +15,7 @@ public sealed class PopMenuTrafficTests
 {
     private const int SummonRow = 90;
 
-    private static GameServerOptions Options => new()
-    {
-        ServerKeepAliveInterval = null,
-        CloseLinger = TimeSpan.FromMilliseconds(500),
-        EventTable = EnterGameEventTable.WithItems,
-        SendSceneAfterEntry = true,
-    };
+    private static GameServerOptions Options => HarnessOptions.Items with { SendSceneAfterEntry = true };
 
     [Fact]
     public Task A_menu_command_for_a_sample_player_is_answered_and_an_altered_one_is_refused_before_sending() => MainThread.RunAsync(async () =>

@@ -29,10 +29,7 @@ public sealed class QuestTrafficTests
     [Fact]
     public Task The_full_quest_state_after_entry_reads_back_into_the_dialogue_state() => MainThread.RunAsync(async () =>
     {
-        await using GameConnectionHarness h = Start(new GameServerOptions
-        {
-            ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(500), SendQuestsAfterEntry = true,
-        });
+        await using GameConnectionHarness h = Start(HarnessOptions.Plain with { SendQuestsAfterEntry = true });
         var quests = new QuestFrames();
         (ClientGameConnection connection, _, _) = await h.EnteredAsync(observers: new ClientWorldObservers { WorldView = quests });
         using (connection)

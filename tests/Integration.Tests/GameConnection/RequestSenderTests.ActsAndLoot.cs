@@ -27,14 +27,11 @@ public sealed partial class RequestSenderTests
     {
         ClientCombatContent.TextSource = Content;
         ClientSkillCatalogReset();
-        GameConnectionHarness h = Start(new GameServerOptions
+        GameConnectionHarness h = Start(HarnessOptions.Items with
         {
-            ServerKeepAliveInterval = null,
-            CloseLinger = TimeSpan.FromMilliseconds(500),
             SendSceneAfterEntry = true,
             SendEntryInventory = true,
             InventorySeed = ServerInventory.Entry,
-            EventTable = EnterGameEventTable.WithItems,
             MonsterReturnTicks = 0,
             SceneTick = TimeSpan.FromMilliseconds(10),
         });
@@ -190,7 +187,7 @@ public sealed partial class RequestSenderTests
         Assert.True(w.Mirror.LootSnapshot18F().Waiting);
         Assert.False(await c.SendLoot18F("all", body, 0, ticket, Yes)); // still waiting for the take
         await w.Session.WaitForEventAsync(GameSessionEventKind.LootTaken, Wait);
-        await EventuallyAsync(() => w.Session.Wallet == 10203, "the coins");
+        await EventuallyAsync(() => w.Mirror.SelfAttribute(GameServerSession.MoneyAttribute, -1) == GameServerSession.SamplePurse + 10203, "the coins in the purse");
 
         // A close goes out even for a window the mirror no longer holds.
         w.Mirror.DismissLoot18F();

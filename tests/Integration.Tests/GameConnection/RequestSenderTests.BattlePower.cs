@@ -19,10 +19,8 @@ public sealed partial class RequestSenderTests
         double now = 1000;
         ClientCombatContent.TextSource = Content;
         ClientSkillCatalogReset();
-        GameConnectionHarness h = Start(new GameServerOptions
+        GameConnectionHarness h = Start(HarnessOptions.Items with
         {
-            ServerKeepAliveInterval = null,
-            CloseLinger = TimeSpan.FromMilliseconds(500),
             SendSceneAfterEntry = true,
             SendBattlePowerAfterEntry = true,
             SendSpecialStatsAfterEntry = true,
@@ -31,7 +29,6 @@ public sealed partial class RequestSenderTests
             // Last Man Standing keeps target powers hidden for four survivor steps: at this scale 8 s
             // (after a 12 s countdown), long enough for a busy machine to look before the event ends.
             EventTimeScale = 0.2,
-            EventTable = EnterGameEventTable.WithItems,
             SceneTick = TimeSpan.FromMilliseconds(10),
         });
         await using World w = Enter(h, await h.EnteredAsync(timing: FastTiming(now: () => now)));

@@ -62,10 +62,8 @@ public sealed partial class RequestSenderTests
     [Fact]
     public Task The_towed_corpse_is_drawn_only_while_it_lies_dead() => MainThread.RunAsync(async () =>
     {
-        GameConnectionHarness h = Start(new GameServerOptions
+        GameConnectionHarness h = Start(HarnessOptions.Plain with
         {
-            ServerKeepAliveInterval = null,
-            CloseLinger = TimeSpan.FromMilliseconds(500),
             SendSceneAfterEntry = true,
             SendVitals = false,
             SendWorldEvents = false,

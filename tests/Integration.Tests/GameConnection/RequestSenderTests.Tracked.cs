@@ -152,15 +152,7 @@ public sealed partial class RequestSenderTests
 
     private static async Task<TrackedWorld> EnterTrackedAsync(ClientGameConnectionTiming? timing = null)
     {
-        GameConnectionHarness h = Start(new GameServerOptions
-        {
-            ServerKeepAliveInterval = null,
-            CloseLinger = TimeSpan.FromMilliseconds(500),
-            EventTable = EnterGameEventTable.WithItems,
-            SendSocialAfterEntry = true,
-            SendWorldEvents = false,
-            SceneTick = null,
-        });
+        GameConnectionHarness h = Start(HarnessOptions.Still with { SendSocialAfterEntry = true });
         var mirror = new TrackingMirror();
         (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync(observers: new ClientWorldObservers { WorldMirror = mirror }, timing: timing);
         connection.StartWorldTrafficMonitor();

@@ -63,15 +63,10 @@ public sealed partial class RequestSenderTests
     {
         ClientCombatContent.TextSource = Content;
         ClientSkillCatalogReset();
-        GameConnectionHarness h = Start((options ?? (static o => o))(new GameServerOptions
+        GameConnectionHarness h = Start((options ?? (static o => o))(HarnessOptions.Still with
         {
-            ServerKeepAliveInterval = null,
-            CloseLinger = TimeSpan.FromMilliseconds(500),
-            EventTable = EnterGameEventTable.WithItems,
             SendInventoryAfterEntry = inventory,
             SendSceneAfterEntry = scene,
-            SendWorldEvents = false,
-            SceneTick = null,
             InventorySeed = seed,
         }));
         (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync(timing: timing);

@@ -31,11 +31,7 @@ public sealed class RideAndEventTrafficTests : IDisposable
         ClientInputHost14.Active = null;
     }
 
-    private static GameServerOptions Options() => new()
-    {
-        ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(500), EventTable = EnterGameEventTable.WithItems,
-        SendEntryInventory = true, SceneTick = null, SendWorldEvents = false, SendSceneAfterEntry = true, InventorySeed = ServerInventory.Entry,
-    };
+    private static GameServerOptions Options() => HarnessOptions.Still with { SendEntryInventory = true, SendSceneAfterEntry = true, InventorySeed = ServerInventory.Entry };
 
     private delegate Task Until(Func<bool> condition, string what);
 

@@ -21,7 +21,7 @@ public sealed class SelectedCharacterBuildTests
     [Fact]
     public Task The_selected_character_builds_in_steps_in_its_starter_gear_without_issues() => MainThread.RunAsync(async () =>
     {
-        await using GameConnectionHarness h = Start(new GameServerOptions { ServerKeepAliveInterval = null });
+        await using GameConnectionHarness h = Start();
         h.Game.Characters.TryCreate(AccountId, new StoredCharacter { DatabaseId = 0, Name = "Elder", Level = 12, Party = 1, Sex = 0 }, 8, out StoredCharacter? elder);
         (ClientGameConnection connection, ClientGameConnection.GameLoginResult login) = await h.LoggedInAsync();
         using (connection)

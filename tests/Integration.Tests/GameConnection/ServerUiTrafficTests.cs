@@ -80,11 +80,7 @@ public sealed class ServerUiTrafficTests
             () => Assert.True(at == p.Length && bit == frame.BitCount, "the frame holds more than the message"));
     }
 
-    private static GameServerOptions Options => new()
-    {
-        ServerKeepAliveInterval = null,
-        CloseLinger = TimeSpan.FromMilliseconds(500),
-    };
+    private static GameServerOptions Options => HarnessOptions.Plain;
 
     [Fact]
     public Task The_battle_power_form_arrives_after_entry_with_the_stored_power() => MainThread.RunAsync(async () =>

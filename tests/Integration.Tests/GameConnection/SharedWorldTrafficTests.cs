@@ -12,14 +12,7 @@ namespace GameClient.Integration.Tests.GameConnection;
 [Collection(nameof(WorldTrafficTests))] // the session registry is process-wide
 public sealed class SharedWorldTrafficTests
 {
-    private static GameServerOptions Options() => new()
-    {
-        ServerKeepAliveInterval = null,
-        CloseLinger = TimeSpan.FromMilliseconds(500),
-        EventTable = EnterGameEventTable.WithItems,
-        SendSceneAfterEntry = true,
-        SharedWorld = true,
-    };
+    private static GameServerOptions Options() => HarnessOptions.Items with { SendSceneAfterEntry = true, SharedWorld = true };
 
     private static bool Names(byte[] app, uint actor, int at) => app.Length >= at + 4 && BinaryPrimitives.ReadUInt32LittleEndian(app.AsSpan(at)) == actor;
 

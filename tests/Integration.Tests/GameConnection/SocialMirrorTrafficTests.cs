@@ -13,11 +13,8 @@ namespace GameClient.Integration.Tests.GameConnection;
 [Collection(nameof(WorldTrafficTests))] // the session registry is process-wide
 public sealed class SocialMirrorTrafficTests
 {
-    private static GameServerOptions Options(TimeSpan? tick = null) => new()
+    private static GameServerOptions Options(TimeSpan? tick = null) => HarnessOptions.Items with
     {
-        ServerKeepAliveInterval = null,
-        CloseLinger = TimeSpan.FromMilliseconds(500),
-        EventTable = EnterGameEventTable.WithItems,
         SendSocialAfterEntry = true,
         SendEntryInventory = true,
         SendSceneAfterEntry = true,

@@ -15,14 +15,7 @@ namespace GameClient.Integration.Tests.GameConnection;
 [Collection(nameof(WorldTrafficTests))] // the session registry is process-wide
 public sealed class SocialTrafficTests
 {
-    private static GameServerOptions Options => new()
-    {
-        ServerKeepAliveInterval = null,
-        CloseLinger = TimeSpan.FromMilliseconds(500),
-        EventTable = EnterGameEventTable.WithItems,
-        SendSocialAfterEntry = true,
-        DuelLength = TimeSpan.FromMilliseconds(300),
-    };
+    private static GameServerOptions Options => HarnessOptions.Items with { SendSocialAfterEntry = true, DuelLength = TimeSpan.FromMilliseconds(300) };
 
     /// <summary>One social event as it arrived in its 1026 frame: name, system and body.</summary>
     internal sealed record Arrived(string Name, byte System, byte[] Body)

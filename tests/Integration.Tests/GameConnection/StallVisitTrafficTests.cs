@@ -40,11 +40,8 @@ public sealed class StallVisitTrafficTests
     [Fact]
     public Task Miras_stall_is_seen_hovered_and_visited_through_the_mirror_and_its_sign_turns_visited() => MainThread.RunAsync(async () =>
     {
-        await using GameConnectionHarness h = Start(new GameServerOptions
+        await using GameConnectionHarness h = Start(HarnessOptions.Items with
         {
-            ServerKeepAliveInterval = null,
-            CloseLinger = TimeSpan.FromMilliseconds(500),
-            EventTable = EnterGameEventTable.WithItems,
             SendSocialAfterEntry = true,
             SendEntryInventory = true,
             SendSceneAfterEntry = true,

@@ -15,7 +15,7 @@ namespace GameClient.Integration.Tests.GameConnection;
 public sealed class WalkTests
 {
     private static GameConnectionHarness Walking() =>
-        Start(new GameServerOptions { ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(500), MoveTimeScale = 0.05 });
+        Start(HarnessOptions.Plain with { MoveTimeScale = 0.05 });
 
     /// <summary>
     /// The world view's place in the chain: records the position sample after every frame, so a

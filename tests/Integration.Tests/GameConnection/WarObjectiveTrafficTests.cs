@@ -50,10 +50,9 @@ public sealed class WarObjectiveTrafficTests : IDisposable
         ClientItemUse18H19.TextSource = null!;
     }
 
-    private static GameServerOptions Options(float dx = 0) => new()
+    private static GameServerOptions Options(float dx = 0) => HarnessOptions.Still with
     {
-        ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(500), EventTable = EnterGameEventTable.WithItems,
-        SendEntryInventory = true, SceneTick = null, SendWorldEvents = false, SendSceneAfterEntry = true, SendWarFront = true,
+        SendEntryInventory = true, SendSceneAfterEntry = true, SendWarFront = true,
         SpawnX = PlayServersCommand.PlaySpawnX + dx, SpawnY = PlayServersCommand.PlaySpawnY,
         InventorySeed = ServerInventory.Entry, WarFlagsInBag = true,
         FlagCast = TimeSpan.FromMilliseconds(300),

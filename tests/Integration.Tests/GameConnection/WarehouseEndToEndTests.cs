@@ -49,16 +49,11 @@ public sealed class WarehouseEndToEndTests
         ClientInventoryEvents16A.Install();
         try
         {
-            await using GameConnectionHarness h = Start(new GameServerOptions
+            await using GameConnectionHarness h = Start(HarnessOptions.Still with
             {
-                ServerKeepAliveInterval = null,
-                CloseLinger = TimeSpan.FromMilliseconds(500),
                 SendEntryInventory = true,
                 InventorySeed = ServerInventory.Entry,
-                EventTable = EnterGameEventTable.WithItems,
                 SendSceneAfterEntry = true,
-                SceneTick = null,
-                SendWorldEvents = false,
             });
             (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync();
             using (connection)

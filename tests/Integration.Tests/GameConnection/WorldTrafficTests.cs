@@ -60,12 +60,7 @@ public sealed class WorldTrafficTests
     {
         // An empty name first, then names long enough to put the player record kilobytes after the block.
         (string, ushort)[] events = [("", 0), .. Enumerable.Range(1, 1499).Select(i => ("sev_loopback_event_" + i, (ushort)i))];
-        await using GameConnectionHarness h = Start(new GameServerOptions
-        {
-            EventTable = EnterGameEventTable.Remapped(events),
-            ServerKeepAliveInterval = null,
-            CloseLinger = TimeSpan.FromMilliseconds(500),
-        });
+        await using GameConnectionHarness h = Start(HarnessOptions.Plain with { EventTable = EnterGameEventTable.Remapped(events) });
         (ClientGameConnection connection, ulong id) = await LoggedInWithCharacterAsync(h, new RecordingObservers());
         using (connection)
         {

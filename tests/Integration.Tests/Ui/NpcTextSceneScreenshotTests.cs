@@ -1,3 +1,7 @@
+using GameClient.App;
+using GameClient.Engine;
+using GameClient.Engine.Scenes;
+using GameClient.Engine.Ui;
 using GameClient.Integration.Tests.Window;
 
 namespace GameClient.Integration.Tests.Ui;
@@ -18,6 +22,28 @@ public sealed class NpcTextSceneScreenshotTests : IDisposable
         }
         catch (DirectoryNotFoundException)
         {
+        }
+    }
+
+    /// <summary>The Quartermaster's first page has grown link by link; all of it, details included, stays on its panel.</summary>
+    [Theory]
+    [InlineData("Main page")]
+    [InlineData("Quest page")]
+    public void Every_line_of_a_page_lies_inside_its_panel(string page)
+    {
+        var loop = new GameLoop { ScreenWidth = 1280, ScreenHeight = 720 };
+        NpcTextSceneView.Build(loop);
+        loop.Tick(1 / 60.0);
+        GameObject panel = loop.Find(page)!;
+        GameClient.Engine.Render.Rect bounds = panel.GetComponent<RectTransform>()!.WorldRect;
+        var labels = new List<TextGraphic>();
+        panel.GetComponentsInChildren(labels);
+        List<TextGraphic> lines = labels.Where(l => l.Name.StartsWith("Line ", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(lines);
+        foreach (TextGraphic line in lines)
+        {
+            GameClient.Engine.Render.Rect r = line.RectTransform.WorldRect;
+            Assert.True(r.Y >= bounds.Y && r.YMax <= bounds.YMax, $"{line.Name} \"{line.Text}\" at {r} runs off the panel {bounds}");
         }
     }
 

@@ -237,7 +237,8 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
-        RectTransform root = Rect(controls, "Revive", Middle, Vector2.Zero, new Vector2(520, 310));
+        // Just below the middle, so the name of the area the character fell in stays readable above it.
+        RectTransform root = Rect(controls, "Revive", Middle, new Vector2(0, -30), new Vector2(520, 310));
         RectTransform frame = Framed18H4(root, "Revive frame", 0, 0, 520, 310);
         Text16A(frame, "Title", ReviveTitle, 18, 10, 484, 32, 24, gold, TextAnchor.MiddleCenter);
         deadMessage18H127 = Text16A(frame, "Message", "", 22, 52, 476, 90, 18, pale, TextAnchor.MiddleCenter);

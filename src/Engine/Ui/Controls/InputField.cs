@@ -268,6 +268,10 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
             Insert("");
         }
 
+        // Typed text is taken whatever the modifiers read this frame: the platform's text input
+        // holds no Ctrl combination (Ctrl+A is a key, not a character), and a Ctrl tapped and let
+        // go in this frame still reads as down for the whole frame, so the letters typed right
+        // after it would be lost.
         IReadOnlyList<char> typed = input.TypedChars;
         for (int i = 0; i < typed.Count; i++)
         {
@@ -281,13 +285,13 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
 
                 Insert("");
             }
-            else if (char.IsHighSurrogate(c) && i + 1 < typed.Count && char.IsLowSurrogate(typed[i + 1]) && !ctrl)
+            else if (char.IsHighSurrogate(c) && i + 1 < typed.Count && char.IsLowSurrogate(typed[i + 1]))
             {
                 // A pair goes in whole or not at all.
                 Insert(string.Concat(c, typed[i + 1]));
                 i++;
             }
-            else if (!ctrl)
+            else
             {
                 Insert(c);
             }

@@ -82,6 +82,17 @@ public sealed class ReviveWindowTests : ControllerHudTest
     }
 
     [Fact]
+    public void The_window_leaves_the_area_banner_readable_above_it()
+    {
+        Die(ago: 0, wait: 7);
+        Hud.AreaChanged18H127("Ember Pit");
+        Frame();
+        GameClient.Engine.Render.Rect window = Hud.RevivePanel18H127!.WorldRect;
+        GameClient.Engine.Render.Rect banner = Hud.AreaBanner18H127!.RectTransform.WorldRect;
+        Assert.True(banner.Y >= window.YMax || banner.YMax <= window.Y, $"banner {banner} crosses the window {window}");
+    }
+
+    [Fact]
     public void The_countdown_reads_minutes_and_seconds_with_two_digits()
     {
         Die(ago: 300 - 65, wait: -300);

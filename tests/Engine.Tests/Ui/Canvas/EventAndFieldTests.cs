@@ -165,6 +165,27 @@ public sealed class EventAndFieldTests
         Assert.False(f.Events.IsEditingText);
     }
 
+    // A quick Ctrl+A lets go of Ctrl before the frame reads the keys, so Ctrl reads as down for
+    // that whole frame: the letters typed after it in the same frame must still go in.
+    [Fact]
+    public void Letters_typed_in_the_frame_of_a_quick_Ctrl_A_replace_the_selection()
+    {
+        (UiFixture f, InputField field) = UiFixture.WithEditedField();
+        f.Loop.Input.QueueTypedText("old");
+        f.Frame();
+
+        InputState input = f.Loop.Input;
+        input.QueueKeyPress(Key.LeftControl);
+        input.QueueKeyPress(Key.A);
+        input.QueueTypedText("new");
+        f.Frame();
+        Assert.Equal("new", field.Text);
+
+        input.QueueTypedText("er");
+        f.Frame();
+        Assert.Equal("newer", field.Text);
+    }
+
     [Fact]
     public void A_multi_line_field_breaks_the_line_on_Enter_and_its_caret_follows_the_line()
     {
