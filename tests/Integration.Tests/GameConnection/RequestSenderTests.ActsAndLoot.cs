@@ -187,7 +187,7 @@ public sealed partial class RequestSenderTests
         Assert.True(w.Mirror.LootSnapshot18F().Waiting);
         Assert.False(await c.SendLoot18F("all", body, 0, ticket, Yes)); // still waiting for the take
         await w.Session.WaitForEventAsync(GameSessionEventKind.LootTaken, Wait);
-        await EventuallyAsync(() => w.Session.Wallet == 10203, "the coins");
+        await EventuallyAsync(() => w.Mirror.SelfAttribute(GameServerSession.MoneyAttribute, -1) == GameServerSession.SamplePurse + 10203, "the coins in the purse");
 
         // A close goes out even for a window the mirror no longer holds.
         w.Mirror.DismissLoot18F();

@@ -115,6 +115,16 @@ public sealed class WorldLootTests : IDisposable
             }, what);
         }
 
+        /// <summary>The money the client holds: self attribute 856, which the bag window's wallet shows.</summary>
+        public int Purse => Mirror.SelfAttribute(GameServerSession.MoneyAttribute, -1);
+
+        /// <summary>The copper taken reached the server's purse and the client's.</summary>
+        public void PurseGrew(int before, uint copper)
+        {
+            Until(() => Purse == before + copper, "the purse of " + (before + copper) + " (it holds " + Purse + ")");
+            Assert.Equal(before + copper, Session.Purse);
+        }
+
         public bool InBag(Func<ClientItem16A, bool> which) => Mirror.InventorySnapshot16A().Bags.Any(b => b.Items.Any(i => i is not null && which(i)));
 
         public bool Done(Task<bool> request, string what)
@@ -153,12 +163,13 @@ public sealed class WorldLootTests : IDisposable
         uint[] items = [.. w.Session.DropsOf(body).Select(d => d.Item?.ObjectId ?? 0)];
 
         // Take all takes the money and both items one by one and leaves the drop the team rolls for.
+        int purse = w.Purse;
         w.Press("Take all");
         w.Until(() => !w.Controller.TakingAll18F4() && w.Controller.Loot18F()!.Entries.Count == 1, "the take-all run to end");
         Assert.True(w.Controller.Loot18F()!.Entries[0].Rolling);
         w.Until(() => w.InBag(i => i.ObjectId == items[1]) && w.InBag(i => i.ObjectId == items[2]), "the taken items in the bag");
         Assert.False(w.InBag(i => i.ObjectId == items[3]));
-        Assert.Equal(10203u, w.Session.Wallet);
+        w.PurseGrew(purse, 10203);
         Assert.Equal(["1", "2", "3"], w.Session.Events.Where(e => e.Kind == GameSessionEventKind.LootTaken).Select(e => e.Detail.Split(' ')[1]));
         Assert.True(w.Hud.LootOpen18F);
         Assert.False(w.Interactable("Take all"));
@@ -222,6 +233,7 @@ public sealed class WorldLootTests : IDisposable
         Assert.Equal("Ore mining level 4 required. Your living-skill level is 1.", w.Controller.Status);
         w.Until(() => w.Hud.CompanionMessage == w.Controller.Status, "the refusal on the HUD's message line");
 
+        int purse = w.Purse;
         Assert.True(w.Done(w.Controller.NpcSend16T(Gather(GameServerSession.HerbSkill), Yes), "the gathering request"), w.Controller.Status);
         Assert.Equal(GameServerSession.FirstHerb, w.Controller.GatherMark136Z7);
 
@@ -229,7 +241,7 @@ public sealed class WorldLootTests : IDisposable
         w.Until(() => w.Session.Events.Any(e => e.Kind == GameSessionEventKind.NodePicked), "the pick");
         w.Until(() => w.Session.DropsOf(GameServerSession.FirstHerb).Count == 0 && w.InBag(i => i.TableId == 8111), "the herb in the bag");
         w.Until(() => w.Controller.GatherMark136Z7 == 0 && !w.Controller.TakingAll18F4(), "the gathering to end");
-        Assert.Equal(30u, w.Session.Wallet);
+        w.PurseGrew(purse, 30);
         Assert.Empty(w.Session.DropsOf(GameServerSession.SecondHerb));
     }
 
@@ -248,10 +260,12 @@ public sealed class WorldLootTests : IDisposable
         w.Until(() => w.Hud.LootOpen18F, "the loot window over the body");
         uint[] items = [.. w.Session.DropsOf(body).Select(d => d.Item?.ObjectId ?? 0)];
 
+        int purse = w.Purse;
         w.Press("Take all");
         w.Until(() => !w.Controller.TakingAll18F4() && w.Controller.Loot18F()?.Entries.Count == 1, "the take-all run to end");
         w.Until(() => w.InBag(i => i.ObjectId == items[1]) && w.InBag(i => i.ObjectId == items[2]), "the taken items in the bag");
-        Assert.Equal(10203u, w.Session.Wallet);
+        w.PurseGrew(purse, 10203);
+        Assert.True(w.Hud.LootOpen18F);
         Assert.DoesNotContain(w.Session.Events, e => e.Kind is GameSessionEventKind.RequestRefused or GameSessionEventKind.LootStale);
     }
 

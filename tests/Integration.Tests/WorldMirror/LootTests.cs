@@ -58,6 +58,15 @@ public sealed class LootTests
             return Mirror.LootSnapshot18F();
         }
 
+        /// <summary>The money taken reached the server's purse and, through self attribute 856, the client's.</summary>
+        public async Task PurseGrew(uint copper, GameServerSession session)
+        {
+            const uint expected = GameServerSession.SamplePurse;
+            Assert.Equal(expected + copper, session.Purse);
+            await EventuallyAsync(() => Mirror.SelfAttribute(GameServerSession.MoneyAttribute, -1) == expected + copper,
+                "the purse of " + (expected + copper) + " (the mirror holds " + Mirror.SelfAttribute(GameServerSession.MoneyAttribute, -1) + ")");
+        }
+
         /// <summary>Takes each drop the take-all queue hands out, one "one" at a time, until it stops.</summary>
         public async Task TakeEach(ClientLootState18F window)
         {
@@ -100,7 +109,7 @@ public sealed class LootTests
 
             await looter.TakeEach(window);
             Assert.Equal([4u], looter.Mirror.LootSnapshot18F().Entries.Select(e => e.Id));
-            Assert.Equal(10203u, session.Wallet);
+            await looter.PurseGrew(10203, session);
 
             // A stale take changes nothing on the server and gets no answer.
             await looter.Write(ClientLootProtocol18F.Plain(Outgoing(ClientLootProtocol18F.OneRequest), "one", body, 2));
@@ -169,7 +178,7 @@ public sealed class LootTests
             Assert.True(looter.Mirror.BeginLootTake18F(body, window.Ticket, "all", 0));
             await looter.Loot("all", body);
             await EventuallyAsync(() => looter.Mirror.LootSnapshot18F() is { Waiting: false } s && !s.Entries.Any(e => e.Id == 1), "the money's take reply");
-            Assert.Equal(10203u, session.Wallet);
+            await looter.PurseGrew(10203, session);
             Assert.Equal([2u, 3u, 4u], looter.Mirror.LootSnapshot18F().Entries.Select(e => e.Id));
             Assert.Equal([2u, 3u, 4u], session.DropsOf(body).Select(d => d.Id));
         }
@@ -208,7 +217,7 @@ public sealed class LootTests
             await looter.Loot("all", chest);
             await EventuallyAsync(() => looter.Mirror.LootSnapshot18F() is { Waiting: false, Entries.Count: 0 }, "the take-all reply");
             Assert.Empty(session.DropsOf(chest));
-            Assert.Equal(500u, session.Wallet);
+            await looter.PurseGrew(500, session);
         }
     });
 

@@ -121,10 +121,10 @@ public sealed partial class GameServerSession
 
     private Task SendPurseAsync() => SendWorldFrameAsync(PurseFrame());
 
-    /// <summary>The purse as a self attribute.</summary>
+    /// <summary>The purse as a self attribute, at the position the client walks to (see <see cref="WalkedTo"/>).</summary>
     private WorldFrame PurseFrame()
     {
-        (float x, float y) = Position;
+        (float x, float y) = WalkedTo;
         return GameMessages.SelfAttributes(new Dictionary<int, int> { [MoneyAttribute] = (int)Purse }, x, y);
     }
 

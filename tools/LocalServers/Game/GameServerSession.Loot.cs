@@ -8,7 +8,8 @@ namespace GameClient.LocalServers.Game;
 /// <summary>
 /// The loot requests (1032, system 12). Each dead sample monster and the opened sample chest keep
 /// their drop list; "view" answers with it (an empty list for anything else), "one" and "all"
-/// move drops into the bag or the wallet and answer with the take, a stale drop id changes nothing,
+/// move drops into the bag or the purse and answer with the take (money taken also sends the purse,
+/// self attribute 856, the only place the client reads its money from), a stale drop id changes nothing,
 /// an item that finds no free cell stays listed and the player gets a notice,
 /// "close" is only recorded; a test hook keeps one drop listed after its take, unanswered. Roll, pass and assign are checked against their layouts and recorded;
 /// a roll wins its drop, which can then be taken.
@@ -27,20 +28,7 @@ public sealed partial class GameServerSession
     public const uint SecondLooter = 20001;
 
     private readonly Dictionary<uint, List<LootDrop>> lootDrops = new();
-    private uint wallet;
     private uint nextLootObject = 0x00390000;
-
-    /// <summary>Copper the entered character took from drops.</summary>
-    public uint Wallet
-    {
-        get
-        {
-            lock (gate)
-            {
-                return wallet;
-            }
-        }
-    }
 
     /// <summary>The drops still on a body or chest (a copy), empty when it holds none.</summary>
     public IReadOnlyList<LootDrop> DropsOf(uint body)
@@ -96,6 +84,10 @@ public sealed partial class GameServerSession
                     case LootTake.Taken:
                         await SendLootEventAsync(OneReply, new PayloadWriter().U32(actor).U32(drop)).ConfigureAwait(false);
                         break;
+                    case LootTake.Money:
+                        await SendLootEventAsync(OneReply, new PayloadWriter().U32(actor).U32(drop)).ConfigureAwait(false);
+                        await SendPurseAsync().ConfigureAwait(false);
+                        break;
                     case LootTake.NoRoom:
                         await SendWorldFrameAsync(NoticeFrame(LootNoRoomNotice)).ConfigureAwait(false);
                         break;
@@ -104,15 +96,21 @@ public sealed partial class GameServerSession
                 break;
             case LootAll:
                 var taken = new List<uint>();
-                bool noRoom = false;
+                bool noRoom = false, money = false;
                 foreach (LootDrop d in DropsOf(actor).Where(d => !d.Rolling))
                 {
                     LootTake take = await TakeAsync(actor, d.Id).ConfigureAwait(false);
                     noRoom |= take == LootTake.NoRoom;
-                    if (take == LootTake.Taken)
+                    money |= take == LootTake.Money;
+                    if (take is LootTake.Taken or LootTake.Money)
                     {
                         taken.Add(d.Id);
                     }
+                }
+
+                if (money)
+                {
+                    await SendPurseAsync().ConfigureAwait(false);
                 }
 
                 if (!noRoom)
@@ -178,10 +176,11 @@ public sealed partial class GameServerSession
         }
     }
 
-    /// <summary>What a take did: the drop moved, was not there (or still rolling), is kept by the test hook, or found no free cell.</summary>
+    /// <summary>What a take did: the drop moved (an item, or money into the purse), was not there (or still rolling), is kept by the test hook, or found no free cell.</summary>
     private enum LootTake
     {
         Taken,
+        Money,
         Stale,
         Kept,
         NoRoom,
@@ -193,7 +192,7 @@ public sealed partial class GameServerSession
     /// </summary>
     public const string LootNoRoomNotice = "Not enough space in your Item Bag.";
 
-    /// <summary>Moves one drop to the entered character: money to the wallet, an item into the first free cell with its bag event.</summary>
+    /// <summary>Moves one drop to the entered character: money to the purse, an item into the first free cell with its bag event.</summary>
     private async Task<LootTake> TakeAsync(uint actor, uint drop)
     {
         LootDrop? taken;
@@ -227,17 +226,21 @@ public sealed partial class GameServerSession
             await SendWorldFrameAsync(frame).ConfigureAwait(false);
         }
 
-        uint money;
         lock (gate)
         {
+            // Money past the purse's limit stays on the body, as an item that finds no cell does.
+            if (taken.Gold > 0 && !ChangePurse(taken.Gold))
+            {
+                Record(GameSessionEventKind.LootStale, string.Create(CultureInfo.InvariantCulture, $"{actor} {drop} purse full"));
+                return LootTake.Stale;
+            }
+
             lootDrops[actor].RemoveAll(d => d.Id == drop);
-            wallet += taken.Gold;
-            money = wallet;
         }
 
         Record(GameSessionEventKind.LootTaken, string.Create(CultureInfo.InvariantCulture,
-            $"{actor} {drop} {(taken.Item is { } i ? "item " + i.TableId : "money " + taken.Gold)} wallet {money}"));
-        return LootTake.Taken;
+            $"{actor} {drop} {(taken.Item is { } i ? "item " + i.TableId : "money " + taken.Gold)} purse {Purse}"));
+        return taken.Gold > 0 ? LootTake.Money : LootTake.Taken;
     }
 
     /// <summary>A scripted team roll offer for a drop of a body ("EV_S2C_Roll": u32 body, u16 N, the blob of one entry).</summary>

@@ -46,6 +46,25 @@ public sealed partial class GameServerSession
         }
     }
 
+    /// <summary>
+    /// The last point the character was moved to. A self attribute frame must carry a position,
+    /// and the client takes one more than 256 units from its own as a warp that stops everything
+    /// (an open loot window included); the client walks at most a look-ahead behind the last
+    /// destination it sent, whereas <see cref="Position"/> follows the server's own clock and
+    /// trails a client whose frames run ahead of it. A frame sent only for its attributes (the
+    /// purse) therefore names this point, so it never pulls the character back along its walk.
+    /// </summary>
+    public (float X, float Y) WalkedTo
+    {
+        get
+        {
+            lock (gate)
+            {
+                return (toX, toY);
+            }
+        }
+    }
+
     /// <summary>The server's move speed of the character in world units per second.</summary>
     public double SpeedPerSecond
     {

@@ -4,7 +4,8 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// Which HUD piece draws over which. A window comes to the front of the controls when it opens,
-/// and so does a roll card or a notice as it appears: the one shown last is on top. The few
+/// and so does a roll card or a notice as it appears: the one shown last is on top, but a notice
+/// never covers a window the player works in. The few
 /// pieces that hold a place every frame (the cast bar and the roll cards over the loot window,
 /// the message line under the event invitation) move only past the one sibling they must clear,
 /// so a window opened after them stays over them.
@@ -94,6 +95,21 @@ public sealed partial class ClientTouchHud14
         GameObject? toast = companionToast16H?.GameObject;
         GameObject? ceiling = Siblings(window, toast) && toast!.ActiveSelf ? toast : invitation;
         BringToFront(window, ceiling);
+    }
+
+    /// <summary>
+    /// Keeps a passing notice under the open windows the player works in: the AUTO ATTACK settings
+    /// and the character window with its workbench tell their own state on their status lines,
+    /// and the bag window takes every notice on its own line as it is given, so a notice drawn over
+    /// them would only hide their rows and buttons. The NPC and social windows yield to the
+    /// message line instead (see <see cref="HoldWindowInFront"/>): their refusals are told there.
+    /// </summary>
+    private void KeepUnderWorkWindows(GameObject notice)
+    {
+        foreach (GameObject? window in (ReadOnlySpan<GameObject?>)[autoOverlay18H128, characterWindow16M?.GameObject, equipmentWindow16A?.GameObject])
+        {
+            KeepBelow(notice, window);
+        }
     }
 
     private static bool Siblings(GameObject? item, GameObject? other) =>

@@ -36,6 +36,12 @@ public sealed partial class ClientGroundTargetView18H113A : Component
 
     private const float RetrySeconds = 2;
 
+    /// <summary>
+    /// The hint's centre over the bottom edge (reference units): above the HUD's chat feed, whose
+    /// newest lines fill the band just over the skill bar, so the two never print over each other.
+    /// </summary>
+    private const float HintHeight = 312;
+
     private string name = "";
     private string chooseHint = "";
     private string farHint = "";
@@ -373,7 +379,7 @@ public sealed partial class ClientGroundTargetView18H113A : Component
         RectTransform rect = hint.AddComponent<RectTransform>();
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0);
         rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = new Vector2(0, 202);
+        rect.AnchoredPosition = new Vector2(0, HintHeight);
         rect.SizeDelta = new Vector2(550, 48);
         label = hint.AddComponent<TextGraphic>();
         label.Font = HudFont();
@@ -381,6 +387,9 @@ public sealed partial class ClientGroundTargetView18H113A : Component
         label.Alignment = TextAnchor.MiddleCenter;
         label.Color = Color.White;
         label.RaycastTarget = false;
+
+        // Over the open world the line needs its own edge to stay readable.
+        hint.AddComponent<Shadow>().EffectColor = new Color(0, 0, 0, 1);
         overlay.SetActive(shown);
     }
 

@@ -228,6 +228,26 @@ public sealed class ChatWindowTests : SocialFixture
     }
 
     [Fact]
+    public void The_ground_selection_hint_prints_clear_of_the_chat_feed()
+    {
+        Change(s =>
+        {
+            for (int i = 1; i <= 3; i++)
+            {
+                s.AddChat16W(1, "Rowan", "line " + i, null, Rowan, false);
+            }
+        });
+        var view = Loop.CreateObject("Ground view").AddComponent<GameClient.Input.Ground.ClientGroundTargetView18H113A>();
+        view.Begin("Flame Field", 80, null, null);
+        Frames(2);
+
+        Engine.Render.Rect hint = view.Overlay!.FindDescendant(GameClient.Input.Ground.ClientGroundTargetView18H113A.HintName)!.GetComponent<RectTransform>()!.WorldRect;
+        Engine.Render.Rect feed = Hud.HudCanvas!.GameObject.FindDescendant("Selected chat feed")!.GetComponent<RectTransform>()!.WorldRect;
+        Assert.Contains("line 3", Hud.ChatFeed16X, StringComparison.Ordinal);
+        Assert.True(hint.Y >= feed.YMax, "hint " + hint + " overlaps the feed " + feed);
+    }
+
+    [Fact]
     public void Tapping_a_sender_starts_a_whisper_to_them()
     {
         Hud.OpenChat16R("", 1);
