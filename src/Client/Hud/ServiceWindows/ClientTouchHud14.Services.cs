@@ -412,6 +412,7 @@ public sealed partial class ClientTouchHud14
     /// <summary>The services page's frame: redraws on news and runs the automatic lucky draw.</summary>
     private void TickServices16U()
     {
+        bool wasAuto = autoDraw16U;
         if (!Loop.Application.HasFocus)
         {
             autoDraw16U = false;
@@ -432,7 +433,14 @@ public sealed partial class ClientTouchHud14
 
         ClientServiceState16U s = state.Services;
         double now = Clock.UnscaledTime;
-        if (s.Revision != serviceSeen16U || state.Waiting != serviceWaiting16U)
+        bool late = ServiceLate16U(state.Waiting, state.SentAt, GameClient.Combat.ClientCombatSession06.Now);
+        if (state.Issue.Length > 0 || late)
+        {
+            autoDraw16U = false;
+        }
+
+        // A stop of the automatic draw redraws too, or its button would still offer STOP AUTO.
+        if (s.Revision != serviceSeen16U || state.Waiting != serviceWaiting16U || autoDraw16U != wasAuto)
         {
             serviceSeen16U = s.Revision;
             serviceWaiting16U = state.Waiting;
@@ -440,14 +448,8 @@ public sealed partial class ClientTouchHud14
             RefreshServices16U();
         }
 
-        if (state.Issue.Length > 0)
+        if (late)
         {
-            autoDraw16U = false;
-        }
-
-        if (ServiceLate16U(state.Waiting, state.SentAt, GameClient.Combat.ClientCombatSession06.Now))
-        {
-            autoDraw16U = false;
             SetNpcStatus16T(ServiceLateText16U);
             return;
         }
