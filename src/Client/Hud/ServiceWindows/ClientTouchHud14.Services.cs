@@ -29,6 +29,10 @@ public sealed partial class ClientTouchHud14
     private ulong selectedMail16U;
     internal bool composing16U;
     private bool autoDraw16U;
+
+    // What the draw page's last button offered: the automatic draw is stopped in several places
+    // (a refusal, a late answer, the request check), and each must bring AUTO DRAW back.
+    private bool autoDrawShown16U;
     private bool serviceWaiting16U;
     private int claimRound16U;
     private int serviceSeen16U = -1;
@@ -226,6 +230,7 @@ public sealed partial class ClientTouchHud14
             claimRound16U = NextClaimRound16U(claimRound16U);
             RefreshServices16U();
         });
+        autoDrawShown16U = autoDraw16U;
         ServiceButton16U(autoDraw16U ? "STOP AUTO" : "AUTO DRAW", 828, 510, 226, () =>
         {
             if (claimRound16U == 0)
@@ -412,7 +417,6 @@ public sealed partial class ClientTouchHud14
     /// <summary>The services page's frame: redraws on news and runs the automatic lucky draw.</summary>
     private void TickServices16U()
     {
-        bool wasAuto = autoDraw16U;
         if (!Loop.Application.HasFocus)
         {
             autoDraw16U = false;
@@ -439,8 +443,7 @@ public sealed partial class ClientTouchHud14
             autoDraw16U = false;
         }
 
-        // A stop of the automatic draw redraws too, or its button would still offer STOP AUTO.
-        if (s.Revision != serviceSeen16U || state.Waiting != serviceWaiting16U || autoDraw16U != wasAuto)
+        if (s.Revision != serviceSeen16U || state.Waiting != serviceWaiting16U || (state.Kind == 6 && autoDraw16U != autoDrawShown16U))
         {
             serviceSeen16U = s.Revision;
             serviceWaiting16U = state.Waiting;

@@ -98,6 +98,7 @@ public sealed class ServicesPageTests : NpcFixture
     [Theory]
     [InlineData("refusal", "the server refused the last request")]
     [InlineData("late", "the last request went unanswered for 8 s")]
+    [InlineData("check", "the request check refused the next draw: the bag is full")]
     public void A_stopped_automatic_draw_offers_AUTO_DRAW_again(string stop, string why)
     {
         Publish(_ => Put(1, new GameClient.Items.ClientItem16A { ObjectId = 40, TableId = 12601, Count = 3 }));
@@ -106,17 +107,27 @@ public sealed class ServicesPageTests : NpcFixture
         Press(Row("AUTO DRAW"));
         Assert.Contains(Rows, r => r.Name == "STOP AUTO");
 
-        Change(s =>
+        if (stop == "check")
         {
-            if (stop == "refusal")
+            // Nothing in the state changes: only the page's own stop can bring the button back.
+            Hud.ServiceCheck16U = _ => "Item Bag is full or not ready. Free at least one ordinary bag slot before receiving this item.";
+            Frames(10);
+            Assert.DoesNotContain("draw", Verbs);
+        }
+        else
+        {
+            Change(s =>
             {
-                s.Issue = GameClient.WorldMirror.ClientRemotePlayers.ClaimTimedOut16V;
-            }
-            else
-            {
-                (s.Waiting, s.SentAt) = (true, GameClient.Combat.ClientCombatSession06.Now - 9);
-            }
-        });
+                if (stop == "refusal")
+                {
+                    s.Issue = GameClient.WorldMirror.ClientRemotePlayers.ClaimTimedOut16V;
+                }
+                else
+                {
+                    (s.Waiting, s.SentAt) = (true, GameClient.Combat.ClientCombatSession06.Now - 9);
+                }
+            });
+        }
 
         Assert.False(Hud.Services16U.AutoDraw, why);
         Assert.Contains(Rows, r => r.Name == "AUTO DRAW");
