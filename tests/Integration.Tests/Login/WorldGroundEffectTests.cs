@@ -128,6 +128,7 @@ public sealed class WorldGroundEffectTests : IDisposable
         ClientSkillFx18H110.Request mark = Marks(GameServerSession.LanternActor).Single();
         Assert.Equal(session.ObjectId, Assert.IsType<ClientAnimatedCharacter>(mark.Owner).ObjectId);
         Assert.InRange(Vector3.Distance(map.ToGround(point, 200), mark.Point!.Value), 0, 0.01f);
+        h.Screen.TickUntil(() => ClientGroundFx18H112.Spawned >= 1, "the spawner to take the light", () => $"dropped {ClientGroundFx18H112.Dropped}");
     }
 
     private IEnumerable<ClientSkillFx18H110.Request> Marks(string actor) => asked.Where(a => a.Ground18H112 && a.Name == actor);
