@@ -1,5 +1,6 @@
 using GameClient.Engine.Platform;
 using GameClient.FrontEnd.Login;
+using GameClient.FrontEnd.Reconnect;
 using GameClient.LocalServers.Game;
 
 namespace GameClient.Integration.Tests.Login;
@@ -24,6 +25,15 @@ internal sealed class ReconnectHarness : IDisposable
         Front.ChooseAndSettle(FrontEndHarness.Main);
         Front.EnterFirst();
         Front.Screen.TickUntil(() => Manager.entered18H127, "the world to be shown");
+
+        // The scene the server sends after entry starts a new session epoch, which ends whatever
+        // was asked before it (a dialogue page, a stall being stocked): a test starts once it is
+        // there, unless the server is set to drop the session before it may have come.
+        if (Front.Game.Options is { SendSceneAfterEntry: true, DropFirstWorldSessionAfter: null })
+        {
+            Front.Screen.TickUntil(() => Manager.gameConnection?.RemotePlayers is GameClient.WorldMirror.ClientRemotePlayers { PathScene15K: not 0 }, "the scene after entry");
+        }
+
         Manager.reconnectNow18H128 = () => (Front.Screen.Loop.Clock.FrameCount / 60.0) + slept;
         Manager.reconnectDelay18H128 = Sleep;
         Manager.coverLine18H128 = (line, _) => Lines.Add(line);
@@ -76,14 +86,16 @@ internal sealed class ReconnectHarness : IDisposable
     }
 
     /// <summary>
-    /// Counts the run's time by the wall clock (plus the short sleeps) instead of by frames: for a
-    /// run that waits on the server past the world's reveal, since frames drawn as fast as the
-    /// machine allows would use up the reveal's time-out before a busy server has answered.
+    /// Counts the run's time by the wall clock (plus the countdown's sleeps) instead of by frames,
+    /// and lets the polls of the stall restore last their real length: for a run that waits on the
+    /// server, since frames drawn as fast as the machine allows, each moving the clock on by a
+    /// poll, would use up a confirmation's time-out before a busy server has answered.
     /// </summary>
     public void PaceByWallClock()
     {
         var wall = System.Diagnostics.Stopwatch.StartNew();
         Manager.reconnectNow18H128 = () => wall.Elapsed.TotalSeconds + slept;
+        Manager.reconnectDelay18H128 = ms => ms == ClientStallRestore18H128.PollMs ? Task.Delay(ms) : Sleep(ms);
     }
 
     /// <summary>The server drops the world session; the run starts on the next frames.</summary>

@@ -1,3 +1,4 @@
+using GameClient.FrontEnd.Reconnect;
 using GameClient.Items;
 using GameClient.LocalServers.Game;
 using GameClient.Net;
@@ -16,11 +17,19 @@ public sealed class StallReconnectTests
         EventTable = EnterGameEventTable.WithItems, SendEntryInventory = true, InventorySeed = ServerInventory.PlayEntry,
     };
 
+    /// <summary>A reconnect harness whose stall restore waits on the server in real time.</summary>
+    private static ReconnectHarness Start()
+    {
+        var h = new ReconnectHarness(Options());
+        h.PaceByWallClock();
+        return h;
+    }
+
     [Fact]
     public void A_drop_with_the_stall_open_reopens_it_after_the_reconnect()
     {
         using var catalog = new Loader.SampleNpcCatalog();
-        using var h = new ReconnectHarness(Options());
+        using ReconnectHarness h = Start();
         var notices = new List<string>();
         h.Manager.stallNotice18H128 = notices.Add;
         var stall = new OwnStall(h);
@@ -31,11 +40,47 @@ public sealed class StallReconnectTests
 
         h.Drop();
         h.Until(() => h.Idle, "the reconnect to end");
+        Assert.Equal(["Stall restored."], notices);
         GameServerSession now = h.Front.Game.Sessions.Last(s => s.InWorld);
         Assert.NotSame(stall.Connection, h.Manager.gameConnection);
         Assert.Equal((true, "Back soon"), (now.OwnStall.Open, now.OwnStall.Slogan));
         Assert.Equal(goods.ObjectId, Assert.Single(now.OwnStall.Listings).Item.ObjectId);
+    }
+
+    /// <summary>
+    /// The scene a server sends after the entry can come after the bag, once the restore has begun:
+    /// its new session epoch closes the stall page under the restore, which starts again on it.
+    /// </summary>
+    [Fact]
+    public void A_scene_entered_while_the_reconnect_lists_the_stall_again_does_not_stop_the_restore()
+    {
+        using var catalog = new Loader.SampleNpcCatalog();
+        using ReconnectHarness h = Start();
+        var notices = new List<string>();
+        h.Manager.stallNotice18H128 = notices.Add;
+        var stall = new OwnStall(h);
+        stall.Stocked();
+        stall.Send("stall-open", e => e.StallOpen18H3);
+
+        // The first listing of the restore goes out only once a scene has moved the session on.
+        var send = h.Manager.stallSend18H128;
+        bool entered = false;
+        h.Manager.stallSend18H128 = (game, request, wanted) =>
+        {
+            if (entered || request.Action != ClientStallRestore18H128.AddAction)
+            {
+                return send(game, request, wanted);
+            }
+
+            entered = true;
+            return AfterScene(h.Front.Game.Sessions.Last(s => s.InWorld), (ClientRemotePlayers)game.RemotePlayers, () => send(game, request, wanted));
+        };
+        h.Drop();
+        h.Until(() => h.Idle, "the reconnect to end");
+
+        Assert.True(entered);
         Assert.Equal(["Stall restored."], notices);
+        Assert.True(h.Front.Game.Sessions.Last(s => s.InWorld).OwnStall.Open);
     }
 
     /// <summary>
@@ -47,7 +92,7 @@ public sealed class StallReconnectTests
     public void A_scene_entered_between_two_stall_requests_closes_the_page_and_refuses_the_next()
     {
         using var catalog = new Loader.SampleNpcCatalog();
-        using var h = new ReconnectHarness(Options());
+        using ReconnectHarness h = Start();
         var stall = new OwnStall(h);
         stall.Stocked();
         ClientNpcState16T before = stall.Mirror.NpcSnapshot16T();
@@ -64,6 +109,25 @@ public sealed class StallReconnectTests
         Assert.Equal("", session.OwnStall.Slogan);
     }
 
+    /// <summary>The server enters the sample scene again; once the mirror's dialogue is on the new epoch, <paramref name="then"/> runs.</summary>
+    private static async Task<bool> AfterScene(GameServerSession session, ClientRemotePlayers mirror, Func<Task<bool>> then)
+    {
+        int before = mirror.NpcSnapshot16T().Epoch;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        await session.SendWorldFrameAsync(SceneWriter.Enter(GameServerSession.SampleSceneId, WorldViewSetup.Spawn.X, WorldViewSetup.Spawn.Y, GameServerSession.SceneSystemNumber));
+        while (mirror.NpcSnapshot16T().Epoch == before)
+        {
+            if (clock.Elapsed > LoginScreenHarness.Wait)
+            {
+                return false;
+            }
+
+            await Task.Delay(1);
+        }
+
+        return await then();
+    }
+
     /// <summary>The own stall page of the harness's first connection, driven one request at a time.</summary>
     private sealed class OwnStall
     {
@@ -76,9 +140,7 @@ public sealed class StallReconnectTests
             Connection = h.Manager.gameConnection!;
             Mirror = (ClientRemotePlayers)Connection.RemotePlayers;
 
-            // The scene the server sends after entry starts a new session epoch, which closes any
-            // dialogue page: a stall page opened before it would vanish between two requests.
-            h.Until(() => Mirror.PathScene15K != 0 && Mirror.InventorySnapshot16A() is { Ready: true }, "the scene and the bags");
+            h.Until(() => Mirror.InventorySnapshot16A() is { Ready: true }, "the bags");
         }
 
         public ClientGameConnection Connection { get; }

@@ -1,4 +1,5 @@
 using GameClient.Engine.Scenes;
+using GameClient.Engine.Ui;
 
 namespace GameClient.Hud.Frame;
 
@@ -98,17 +99,22 @@ public sealed partial class ClientTouchHud14
     }
 
     /// <summary>
-    /// Keeps a passing notice under the open windows the player works in: the AUTO ATTACK settings
-    /// and the character window with its workbench tell their own state on their status lines,
-    /// and the bag window takes every notice on its own line as it is given, so a notice drawn over
-    /// them would only hide their rows and buttons. The NPC and social windows yield to the
-    /// message line instead (see <see cref="HoldWindowInFront"/>): their refusals are told there.
+    /// Keeps a passing notice under the open windows the player works in that tell their own state
+    /// and refusals on a line of their own: the AUTO ATTACK settings, the character window with its
+    /// workbench, the bag, the pet window, the fishing window, the key settings and the mount and pet
+    /// picker (the bag and the picker also take every notice on their own line as it is given). A
+    /// notice drawn over them would only hide their rows and buttons. The menu, the map and the NPC
+    /// and social windows stay under the message line (see <see cref="HoldWindowInFront"/>): some of
+    /// their refusals are told only there.
     /// </summary>
     private void KeepUnderWorkWindows(GameObject notice)
     {
-        foreach (GameObject? window in (ReadOnlySpan<GameObject?>)[autoOverlay18H128, characterWindow16M?.GameObject, equipmentWindow16A?.GameObject])
+        ReadOnlySpan<RectTransform?> windows =
+            [characterWindow16M, equipmentWindow16A, tamerRoot136W, fishingRoot18H46, keyboardOverlay18H129, companionPicker16H];
+        KeepBelow(notice, autoOverlay18H128);
+        foreach (RectTransform? window in windows)
         {
-            KeepBelow(notice, window);
+            KeepBelow(notice, window?.GameObject);
         }
     }
 

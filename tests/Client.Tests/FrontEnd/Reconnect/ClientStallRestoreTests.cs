@@ -134,12 +134,43 @@ public sealed class ClientStallRestoreTests
         // Another dialogue replaces the own stall page while the listing is on its way.
         sent.Clear();
         Economy.OwnStall.Clear();
-        Assert.Equal(ClientStallRestoreResult18H128.Failed, await Run(plan, onSend: () => npc.Epoch++));
+        Assert.Equal(ClientStallRestoreResult18H128.Failed, await Run(plan, onSend: () => npc.Page++));
         Assert.DoesNotContain(sent, r => r.Action == ClientStallRestore18H128.OpenAction);
 
         sent.Clear();
         bool current = true;
         Assert.Equal(ClientStallRestoreResult18H128.Cancelled, await Run(plan, confirm: false, current: () => current, onSend: () => current = false));
+    }
+
+    [Fact]
+    public async Task A_scene_entered_during_the_restore_starts_it_again_and_only_scenes_without_end_make_it_fail()
+    {
+        Put(0, Item(Sword, SwordTable, 4));
+        ClientStallResume18H128 plan = Plan("Cheap swords", (Item(Sword, SwordTable, 10), 1000));
+        string[] view = [ClientStallRestore18H128.ViewAction];
+
+        // The scene after entry arrives while the listing is on its way: the server keeps the
+        // listing, the new epoch's page shows it, and it is not sent again.
+        bool entered = false;
+        Assert.Equal(ClientStallRestoreResult18H128.Opened, await Run(plan, onSend: () =>
+        {
+            if (!entered && sent[^1].Action == ClientStallRestore18H128.AddAction)
+            {
+                entered = true;
+                EnterScene();
+            }
+        }));
+        Assert.Equal([.. view, ClientStallRestore18H128.AddAction, .. view, ClientStallRestore18H128.SloganAction, ClientStallRestore18H128.OpenAction],
+            sent.Select(r => r.Action));
+        Assert.Equal(npc.Epoch, sent[^1].Epoch);
+
+        // A scene on every request and a listing never confirmed: a few fresh starts, then it gives up.
+        sent.Clear();
+        Economy.OwnStall.Clear();
+        Economy.StallOpen18H3 = false;
+        Assert.Equal(ClientStallRestoreResult18H128.Failed, await Run(plan, confirm: false, onSend: EnterScene));
+        Assert.Equal(ClientStallRestore18H128.EpochRestarts + 1, sent.Count(r => r.Action == ClientStallRestore18H128.ViewAction));
+        Assert.DoesNotContain(sent, r => r.Action == ClientStallRestore18H128.OpenAction);
     }
 
     [Fact]
@@ -199,6 +230,14 @@ public sealed class ClientStallRestoreTests
 
     private static ClientStallResume18H128 Plan(string? title, params (ClientItem16A Item, uint Price)[] rows) =>
         new() { Title = title, Rows = [.. rows.Select((r, i) => new ClientStallItem16R { Id = (uint)i + 1, Price = r.Price, Item = r.Item })] };
+
+    /// <summary>What a scene entered does to the dialogue: a new session epoch, whose first page shows no stall.</summary>
+    private void EnterScene()
+    {
+        npc.Epoch++;
+        npc.Page++;
+        npc.Native16W!.Menu = "";
+    }
 
     private void Put(int cell, ClientItem16A item) => bag.Bags[0].Items[cell] = item;
 
