@@ -86,6 +86,7 @@ public static class Program
         ["sceneryanim"] = static () => GameClient.World.Scenery.SceneryAnimationFuzz.Animation,
         ["registration"] = static () => GameClient.FrontEnd.Registration.RegistrationReplyFuzz.Run,
         ["cpt6"] = static () => GameClient.World.Paths.PathTableFuzz.Run,
+        ["keepout"] = static () => GameClient.World.Paths.RouteKeepOutFuzz.Run,
         ["itemformula"] = static () => GameClient.Items.Stats.ItemFormulaFuzz.Run,
         ["soundcatalogs"] = static () => GameClient.Effects.Audio.SoundCatalogFuzz.Run,
         ["areacatalogs"] = static () => GameClient.Graphics.Lighting.AreaCatalogFuzz.Run,

@@ -539,15 +539,19 @@ internal static partial class NpcsCommand
         .Pose("skill_start", 10, (t, p) => WispSpread(p, t, t))
         .Pose("skill_charge", 20, (t, p) => WispSpread(p, 1, t));
 
-    /// <summary>The wisp sinks and shrinks, its motes falling in: <paramref name="a"/> from alive (0) to gone out (1).</summary>
+    /// <summary>
+    /// The wisp settles: its core sinks onto the ground and slumps flat, tail and all, while its
+    /// motes stop circling and come to rest round it, <paramref name="a"/> from alive (0) to settled (1). The
+    /// body stays the size of a body while it lies there, so it can still be seen, tapped and looted.
+    /// </summary>
     private static void WispFade(NpcPose p, float t, float a)
     {
-        Motes(p, t, 1, 0f);
-        p.Move[1] = new Vector3(0, 0, -36 * a);
-        p.Scale[1] = new Vector3(1 - (0.65f * a));
+        Motes(p, t * (1 - a), 1, 0f);
+        p.Move[1] = new Vector3(0, 0, -33 * a);
+        p.Scale[1] = new Vector3(1 - (0.1f * a), 1 - (0.1f * a), 1 - (0.55f * a));
         for (int m = 0; m < 3; m++)
         {
-            p.Move[2 + m] *= 1 - (0.8f * a);
+            p.Move[2 + m] = new Vector3(p.Move[2 + m].X, p.Move[2 + m].Y, p.Move[2 + m].Z * (1 - a)) - new Vector3(0, 0, 3 * a);
         }
     }
 

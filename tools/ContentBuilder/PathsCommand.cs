@@ -158,6 +158,23 @@ public static class SamplePaths
         yield return ("WorldMap18B/zone_dunes.png", PagePicture(SampleWalkability.Map17Grid(), 256, 1024, PageWorld(dunesWorld), [0.88f, 0.76f, 0.52f]));
         yield return ("WorldMap18B/continent.png", Continent(hills, heights, dunesWorld));
         yield return ("WorldMap18B/highlight.png", Highlight());
+        yield return (KeepOutPath, Json(new
+        {
+            scenes = new object[]
+            {
+                new
+                {
+                    scene = 1u,
+                    areas = new[]
+                    {
+                        KeepOut("Ember Pit", SampleWorldMap.EmberPit, SampleWorldMap.EmberPitRadius),
+                        KeepOut("Portal to the Sunken Dunes", SampleWorldMap.Portal, SampleWorldMap.PortalRadius),
+                        KeepOut("Teleport pad", SampleWorldMap.Pad, SampleWorldMap.PadRadius),
+                    },
+                },
+                new { scene = 17u, areas = new[] { KeepOut("Portal to the Hill Country", SampleWorldMap.Scene17Portal, SampleWorldMap.PortalRadius) } },
+            },
+        }));
         yield return ("World18E/miniAreas.json", Json(new
         {
             scenes = new object[]
@@ -188,6 +205,18 @@ public static class SamplePaths
             },
         }));
     }
+
+    public const string KeepOutPath = "ClientNavigation15K/keepout.json";
+
+    /// <summary>
+    /// How much wider than the server's circle a route keeps out (world units): the character's
+    /// body and the half cell its steps round to, so no step of a route that goes round ends inside.
+    /// </summary>
+    public const float KeepOutMargin = 1f;
+
+    /// <summary>A circle of the keep-out table in server units, from a place in world units (x, z).</summary>
+    private static object KeepOut(string name, Vector2 world, float radius) =>
+        new { name, x = world.X * 40, y = (world.Y - 384) * 40, radius = (radius + KeepOutMargin) * 40 };
 
     /// <summary>Pages are drawn at the window's 800 × 540 frame.</summary>
     private static readonly float[] PageScale = [800, 540];

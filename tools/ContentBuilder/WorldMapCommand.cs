@@ -59,6 +59,12 @@ public static class SampleWorldMap
     /// </summary>
     public static readonly Vector2 Portal = Spawn + new Vector2(15, 0), Pad = Spawn - new Vector2(0, 15), Scene17Portal = new(15, 0);
 
+    /// <summary>The Ember Pit, where the loopback game server kills a character whose step ends (world x, z; 1.5 units across).</summary>
+    public static readonly Vector2 EmberPit = Spawn + new Vector2(4, 3);
+
+    /// <summary>How far the server's circles reach (world units): the portals' and the pit's 1.5, the pad's 1.</summary>
+    public const float PortalRadius = 1.5f, PadRadius = 1f, EmberPitRadius = 1.5f;
+
     public static readonly (string Name, Vector3 Origin)[] Scene1Blocks =
     [
         ("s1_a", new Vector3(-256, 0, 512)),

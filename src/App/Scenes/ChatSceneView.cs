@@ -125,10 +125,12 @@ internal sealed class ChatSceneView : Component
             ("The ferry leaves at dawn, bring something warm for the crossing and a lantern.", 2),
             ("So happy " + face + " " + face, 10),
         ];
+        // The long line's bubble is about 260 wide: the capsules stand far enough apart that no two bubbles meet.
+        float[] at = [60, 270, 500];
         for (int i = 0; i < said.Length; i++)
         {
             uint actor = (uint)(i + 1);
-            Image capsule = Add<Image>(p, "Capsule " + actor.ToString(CultureInfo.InvariantCulture), 80 + (i * 200), 190, 36, 50);
+            Image capsule = Add<Image>(p, "Capsule " + actor.ToString(CultureInfo.InvariantCulture), at[i], 190, 36, 50);
             capsule.Color = new Color(0.35f, 0.42f, 0.55f, 1);
             RectTransform head = Add<RectTransform>(capsule.RectTransform, "Overhead", 18, 0, 0, 0);
             var bubble = new ClientSpeech16Z.View(head, null);

@@ -32,6 +32,7 @@ internal static class CrowdDemoView
     public static void Build(GameLoop loop)
     {
         ClientCombatSession06.ResetActors(LocalId);
+        DemoEffects.On();
 
         // A fixed step makes the staggered re-poses the same at every frame number; the pressure
         // still reads the frame's real wall time, so busy work raises it.
@@ -144,6 +145,7 @@ internal sealed class CrowdDemoScript : Component
     private long frame;
     private bool load;
     private GuiStyle? label;
+    private GuiStyle? diagnostic;
 
     public List<Transform> Avatars { get; } = [];
 
@@ -231,7 +233,9 @@ internal sealed class CrowdDemoScript : Component
             CultureInfo.InvariantCulture,
             $"Crowd: pressure {ClientCrowdPerformance17N.Pressure}, actors {ClientCrowdPerformance17N.Actors}, poses {ClientCrowdPerformance17N.Poses}, skipped {ClientCrowdPerformance17N.Skipped}; busy work {(load ? "6 ms" : "off")} (L); dense poses: hits {ClientDenseCrowd17Q.Hits}, misses {ClientDenseCrowd17Q.Misses}; gold bar: effect cohort; green: re-posed this frame");
         Gui.Box(new Rect(12, 10, Gui.ScreenWidth - 24, 26), crowd);
-        Gui.Box(new Rect(12, Gui.ScreenHeight - 36, Gui.ScreenWidth - 24, 26), ClientCrowdPerformance17N.Diagnostic());
+        // The scheduler's line grows with its last window's figures: it wraps onto a second line rather than run off both sides.
+        diagnostic ??= new GuiStyle(Gui.Skin.Box) { WordWrap = true, FontSize = 13 };
+        Gui.Box(new Rect(12, Gui.ScreenHeight - 50, Gui.ScreenWidth - 24, 40), ClientCrowdPerformance17N.Diagnostic(), diagnostic);
     }
 
     private void Walk(int index, double time)

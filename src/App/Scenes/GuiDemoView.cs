@@ -242,6 +242,12 @@ internal sealed class GuiDemoView : Component
         text.Append(c, $", GPU Frame Time {(gpu.Valid ? (gpu.LastValue / 1e6).ToString("0.00", c) + " ms" : "unavailable")}\n");
         foreach (ProfilerMarker marker in Profiler.Markers())
         {
+            // Markers other systems made but did not run this frame say nothing about it.
+            if (marker.LastFrameCalls == 0)
+            {
+                continue;
+            }
+
             double micro = marker.LastFrameTicks * 1e6 / Stopwatch.Frequency;
             text.Append(c, $"{marker.Name} ({marker.Category}): {marker.LastFrameCalls} calls, {micro:0} µs\n");
         }

@@ -61,7 +61,23 @@ internal static class NpcModelsDemoView
     private sealed class Driver : Component
     {
         private const int FramesPerPose = 60;
-        private static readonly GuiStyle LabelStyle = new() { FontSize = 12, Alignment = TextAnchor.MiddleCenter, WordWrap = true };
+        private const float LabelWidth = 170;
+        private static readonly GuiStyle LabelStyle = new() { FontSize = 11, Alignment = TextAnchor.LowerCenter, WordWrap = true };
+        private readonly List<Rect> placed = [];
+
+        private static bool Meet(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+        /// <summary>The height of a label's lines once each wraps at the label's width.</summary>
+        private float LabelHeightOf(string text)
+        {
+            int lines = 0;
+            foreach (string line in text.Split('\n'))
+            {
+                lines += Math.Max(1, (int)MathF.Ceiling(Gui.Measure(line, LabelStyle.FontSize).X / (LabelWidth - 4)));
+            }
+
+            return (lines * LabelStyle.FontSize * 1.25f) + 2;
+        }
 
         private readonly List<Entry> entries = [];
         private long frame;
@@ -120,19 +136,29 @@ internal static class NpcModelsDemoView
                 return;
             }
 
-            foreach (Entry e in entries)
+            // Each label sits over its model unless one placed before it (nearer the camera, lower on
+            // screen) is there: then it moves up just above that one, so no two run into each other.
+            placed.Clear();
+            foreach ((Entry e, Vector3 at) in entries.Select(e => (e, Camera.WorldToScreenPoint(e.Body.Position + new Vector3(0, e.LabelHeight - 0.2f, 0))))
+                .Where(p => p.Item2.Z > 0).OrderByDescending(p => p.Item2.Y))
             {
-                Vector3 at = Camera.WorldToScreenPoint(e.Body.Position + new Vector3(0, e.LabelHeight - 0.2f, 0));
-                if (at.Z <= 0)
+                string text = e.Status + "\n" + e.LastBuildStepMs.ToString("0.000", CultureInfo.InvariantCulture) + " ms" + (e.Playing is { } p ? " · " + p : "");
+                float height = LabelHeightOf(text);
+                var rect = new Rect(at.X - (LabelWidth / 2), at.Y - height, LabelWidth, height);
+                for (int i = 0; i < placed.Count; i++)
                 {
-                    continue;
+                    if (Meet(placed[i], rect))
+                    {
+                        rect = rect with { Y = placed[i].Y - height - 2 };
+                        i = -1;
+                    }
                 }
 
-                string text = e.Status + "\n" + e.LastBuildStepMs.ToString("0.000", CultureInfo.InvariantCulture) + " ms" + (e.Playing is { } p ? " · " + p : "");
+                placed.Add(rect);
                 LabelStyle.TextColor = new Color(0, 0, 0, 0.8f);
-                Gui.Label(new Rect(at.X - 99, at.Y - 39, 200, 44), text, LabelStyle);
+                Gui.Label(rect with { X = rect.X + 1, Y = rect.Y + 1 }, text, LabelStyle);
                 LabelStyle.TextColor = e.Ready ? Color.White : e.Building ? new Color(1f, 0.9f, 0.4f) : new Color(1f, 0.45f, 0.4f);
-                Gui.Label(new Rect(at.X - 100, at.Y - 40, 200, 44), text, LabelStyle);
+                Gui.Label(rect, text, LabelStyle);
             }
 
             Gui.Label(new Rect(16, 12, 700, 24), $"NPC and pet models: {entries.Count(e => e.Ready)} of {entries.Count} ready, one build step a frame");

@@ -39,7 +39,8 @@ internal static class OverheadSceneView
         for (int i = 0; i < actors.Length; i++)
         {
             bool top = i < 5;
-            var head = new Vector2(top ? 170 + (i * 220) : 300 + ((i - 5) * 140), top ? 300 : 540);
+            // Both rows clear the HUD: the upper under the dock, the lower above the quick row and left of STOP.
+            var head = new Vector2(top ? 170 + (i * 220) : 260 + ((i - 5) * 130), top ? 220 : 430);
             heads[actors[i].Id] = head;
             Capsule(backdrop.RectTransform, actors[i], head);
         }

@@ -44,6 +44,12 @@ internal static class ReviveSceneView
         mirror.SessionClock = static () => 100;
         mirror.Reset(Local);
         mirror.selfAttributes[784] = 12_000;
+
+        // The fallen character as play knows it: named, at no health.
+        var self = new ClientRemotePlayers.Player { ObjectClass = ClientRemotePlayers.Player.PlayerClass, Id = Local, Name = "Aldric", Party = 1, HpPercent13 = 0, Revision = 1 };
+        mirror.UseLocalAppearance(new AutoBattleSceneView.OwnRecord(self));
+        mirror.localHpPercent = 0;
+        mirror.players[Local] = self.Copy();
         var bag = new ClientBag16A(4, 4);
         bag.Items[0] = new ClientItem16A { TableId = 7190, Count = 2, ObjectId = 501, Bag = 0, Row = 0, Column = 0 };
         bag.Items[1] = new ClientItem16A { TableId = 7191, Count = 1, ObjectId = 502, Bag = 0, Row = 0, Column = 1 };

@@ -97,7 +97,8 @@ public sealed partial class ClientCombatInput13
             return false;
         }
 
-        if (!pathSurface!.Segment(position, position) || !pathSurface.Segment(goal, goal))
+        pathSurface!.Aim(position, goal);
+        if (!pathSurface.Segment(position, position) || !pathSurface.Segment(goal, goal))
         {
             status = WalkableText;
             return false;
@@ -274,6 +275,7 @@ public sealed partial class ClientCombatInput13
         try
         {
             var surface = new ClientPathSurface15K(grid, ClientNpcCollision12C.SourceOf(Mirror), () => Now);
+            surface.KeepOut(ClientRouteKeepOut.For(ClientMaps18A.Active));
             ClientPathGraph15K graph = ClientMaps18A.GraphFor(ClientMaps18A.Active);
             autoPath = new ClientAutoPath15K(graph, surface.Segment);
             pathSurface = surface;
@@ -396,6 +398,7 @@ public sealed partial class ClientCombatInput13
         status = kept;
         routeApproach ??= new ClientCombatApproach18H127AD(new ClientAutoPath15K(autoPath!.Graph, pathSurface!.Segment), pathSurface.Segment);
         pathSurface!.Refresh(false);
+        pathSurface.Aim(own, target);
         if (routeApproach.TryWaypoint(own, target, range, id, Now, out waypoint))
         {
             return true;
@@ -479,7 +482,8 @@ public sealed partial class ClientCombatInput13
             planner.ForceIdle();
             onPath = false;
             pathSurface!.Refresh(true);
-            autoPath!.Rebase136Z6(point);
+            pathSurface.Aim(point, autoPath!.Goal);
+            autoPath.Rebase136Z6(point);
             progressPoint = point;
             progressAt = Now;
             planner.WakeClickRoute18H131();
@@ -680,6 +684,7 @@ public sealed partial class ClientCombatInput13
         }
 
         Vector2 centre = ClientMovementParity18H127K.Center(candidate);
+        pathSurface.Aim(from, centre);
         if (!pathSurface.Segment(centre, centre))
         {
             return false;

@@ -92,6 +92,34 @@ public sealed class SampleContentTests : CombatSessionTest
     }
 
     [Fact]
+    public void Every_skill_a_sample_item_grants_shows_its_figures_for_a_character_holding_it()
+    {
+        ClientCombatContent.TextSource = Text;
+        GameClient.Items.Talents.ClientTalentTiming16L.TextSource = Text;
+        GameClient.Items.Talents.ClientTalentTiming16L.Install();
+        GameClient.Combat.Skills.ClientSkillCatalog15 skills = GameClient.Combat.Skills.ClientSkillCatalog15.Load();
+        var character = new GameClient.Combat.Skills.ClientSkillCharacter18H26(12, new Dictionary<int, int> { [48] = 40 });
+        var gaps = new List<string>();
+        using var table = System.Text.Json.JsonDocument.Parse(Text(GameClient.Combat.Skills.ClientSkillCatalog15.Asset)!);
+        int[] granting = [.. table.RootElement.GetProperty("items").EnumerateArray().Select(i => i.GetProperty("id").GetInt32())];
+        Assert.NotEmpty(granting);
+        foreach (GameClient.Combat.Skills.ClientSkillCatalog15.Item item in granting.Select(id => skills.FindItem(id)!))
+        {
+            var held = new GameClient.Items.ClientItem16A { TableId = (ushort)item.Id, ObjectId = 1, UpdateLevel = 7, TalentsKnown16L = true };
+            foreach (int id in item.Skills)
+            {
+                string body = GameClient.Combat.Skills.ClientSkillDetails18H26.Body(id, held, null, character);
+                if (body.Contains(GameClient.Combat.Skills.ClientSkillDetails18H26.Dash, StringComparison.Ordinal))
+                {
+                    gaps.Add(item.Id + "/" + id);
+                }
+            }
+        }
+
+        Assert.True(gaps.Count == 0, "item/skill details with a missing figure: " + string.Join(", ", gaps));
+    }
+
+    [Fact]
     public void Sample_buffs_have_rules_and_their_descriptions_evaluate_with_both_parameters()
     {
         Func<string, string?> buffs = GameClient.Combat.Buffs.ClientBuffInfo16K.TextSource, rules = GameClient.Combat.Buffs.ClientEffectRules18H24.TextSource;

@@ -2,7 +2,7 @@ using GameClient.World;
 
 namespace GameClient.Tests.World;
 
-/// <summary>Replays the SG01 and W18E fuzzers' seeds and findings: each file reads or fails with an invalid-data error.</summary>
+/// <summary>Replays the world fuzzers' seeds and findings: each file reads or fails with an invalid-data error.</summary>
 public sealed class WorldFuzzCorpusTests
 {
     private static readonly string Root = Path.Combine(AppContext.BaseDirectory, "World", "FuzzCorpus");
@@ -10,7 +10,7 @@ public sealed class WorldFuzzCorpusTests
     public static TheoryData<string, string> Files()
     {
         var data = new TheoryData<string, string>();
-        foreach (string target in new[] { "sg01", "w18e", "block", "scenerymodel", "cpt6" })
+        foreach (string target in new[] { "sg01", "w18e", "block", "scenerymodel", "cpt6", "keepout" })
         {
             foreach (string file in Directory.GetFiles(Path.Combine(Root, target)).Order(StringComparer.Ordinal))
             {
@@ -32,6 +32,7 @@ public sealed class WorldFuzzCorpusTests
             "block" => WorldFuzz.MapBlock,
             "scenerymodel" => WorldFuzz.SceneryModel,
             "cpt6" => GameClient.World.Paths.PathTableFuzz.Run,
+            "keepout" => GameClient.World.Paths.RouteKeepOutFuzz.Run,
             _ => WorldFuzz.WalkSurface,
         };
         run(input);

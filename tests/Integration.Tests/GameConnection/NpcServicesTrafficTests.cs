@@ -279,7 +279,7 @@ public sealed partial class NpcServicesTrafficTests
 
             state.Services.Claim16V = new();
             await Answer("claim");
-            Assert.Equal(reward, Cell(await frames.NextAsync(f => BagEvent(f, 355), "reward")).Item!.TableId);
+            Assert.Equal((reward, BoardCount(reward)), Item(Cell(await frames.NextAsync(f => BagEvent(f, 355), "reward"))));
             Assert.True(state.Services.Claim16V!.Confirmed);
             Assert.Equal("Reward claimed. Waiting for the Item Bag update.", state.Notice);
 
@@ -298,6 +298,21 @@ public sealed partial class NpcServicesTrafficTests
             Assert.DoesNotContain(session.Events, e => e.Kind == GameSessionEventKind.RequestRefused);
         }
     });
+
+    // The count the draw board shows on a reward, which the client waits to see added to the bag.
+    private static int BoardCount(int tableId) => ClientNpcCatalog16T.Preview(new ClientNpcCatalog16T.Entry { Id = tableId }).Count;
+
+    [Fact]
+    public void Every_draw_reward_is_paid_in_the_count_the_board_shows()
+    {
+        using var catalog = new Loader.SampleNpcCatalog();
+        Assert.Contains(GameServerSession.DrawTable, row => BoardCount(row.Reward) > 1);
+        foreach (GameServerSession.DrawRow row in GameServerSession.DrawTable)
+        {
+            ServerItem paid = GameServerSession.DrawReward(row, 7);
+            Assert.Equal((row.Id, (int)row.Reward, BoardCount(row.Reward)), (row.Id, (int)paid.TableId, (int)paid.Count));
+        }
+    }
 
     [Fact]
     public Task An_exchange_swaps_the_counts_in_the_bag() => MainThread.RunAsync(async () =>

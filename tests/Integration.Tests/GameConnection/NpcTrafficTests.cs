@@ -261,12 +261,14 @@ public sealed class NpcTrafficTests
         ClientNpcState16T ready = await npc.LinkAsync(ServerQuests.MarshLink);
         Assert.Equal(3, ready.Style);
         int armguards = NpcWindow.Total(npc.Bags, 1204);
+        uint purse = session.Purse;
         Assert.False(await npc.TrySendAsync(new() { Action = "finish", Actor = offer.Actor, Quest = offer.Quest }));
         ClientNpcState16T done = await npc.AnswerAsync(n => n.SendAsync(finish), "the completion");
         Assert.Equal(("Quest complete.", 0, 1), (done.Notice, done.Kind, done.Daily16V[ServerQuests.MarshQuest]));
         Assert.Contains(ServerQuests.MarshQuest, done.Finished16V);
         Assert.DoesNotContain(done.Quests, q => q.Id == ServerQuests.MarshQuest);
         await npc.BagsUntilAsync(b => NpcWindow.Total(b, 1204) == armguards + 1, "the chosen armguard");
+        await EventuallyAsync(() => npc.Mirror.SelfAttribute(GameServerSession.MoneyAttribute, -1) == purse + ServerQuests.MarshPay, "the pay the quest's page promises");
 
         // Done for today: offered with neither button.
         Assert.Equal(2, (await npc.LinkAsync(ServerQuests.MarshLink)).Style);

@@ -91,6 +91,7 @@ public sealed partial class RequestSenderTests
         Assert.False(await w.Connection.SendItemAction16B(new ClientItemRequest16B(ClientItemAction16B.Use, Seen(w, 0, 3, 3)), Yes)); // no choice made
         await SentAndConfirmedAsync(w, drug, "the cosmetic drug");
         await EventuallyAsync(() => w.Harness.Game.Characters.List(w.Session.AccountId!.Value).Single(c => c.DatabaseId == stored.DatabaseId).Hair == hair, "the stored hair");
+        await EventuallyAsync(() => w.Mirror.LocalAppearance12E?.PlayerSnapshot() is { } own && (own.Hair, own.Head) == (hair, stored.Head), "the new hair on the character");
 
         var satchel = new ClientItemRequest16B(ClientItemAction16B.Use, Seen(w, 1, 2, 1)) { Bag = 2 };
         Assert.False(await w.Connection.SendItemAction16B(new ClientItemRequest16B(ClientItemAction16B.Use, Seen(w, 1, 2, 1)) { Bag = 1 }, Yes)); // bag 2 is open

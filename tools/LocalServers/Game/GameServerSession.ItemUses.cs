@@ -125,6 +125,13 @@ public sealed partial class GameServerSession
             await SendWorldFrameAsync(WorldFrame.From(SceneEffectBody(w, ObjectId, LanternActor, point.X, point.Y))).ConfigureAwait(false);
             Record(GameSessionEventKind.ItemActionApplied, "ground light at " + point.X + " " + point.Y);
         }
+        else if (request.Kind == ItemActionKind.Appearance && Character is { } looks)
+        {
+            // The new hair and face show at once, on the character itself and to everyone else in the world.
+            WorldFrame look = SceneWriter.HairAndHead(ObjectId, (byte)looks.Hair, (byte)looks.Head, SyncSystemNumber);
+            await SendWorldFrameAsync(look).ConfigureAwait(false);
+            await BroadcastAsync(look).ConfigureAwait(false);
+        }
         else if (request.Kind == ItemActionKind.Bulletin)
         {
             await NoticeAsync("Your bulletin reached " + request.Name.Trim() + ".").ConfigureAwait(false);

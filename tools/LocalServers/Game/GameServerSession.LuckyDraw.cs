@@ -70,6 +70,16 @@ public sealed partial class GameServerSession
         return WorldFrame.From(UiMessageWriter.Tree(tree));
     }
 
+    /// <summary>
+    /// The item a claim of <paramref name="row"/> puts into the bag: as many as one purchase of it
+    /// hands over, the count the client's board shows on the reward and waits to see in the bag.
+    /// </summary>
+    public static ServerItem DrawReward(DrawRow row, uint objectId)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        return new ServerItem { TableId = row.Reward, Count = (byte)Math.Min(ServerPrices.PurchaseCount(row.Reward), byte.MaxValue), ObjectId = objectId };
+    }
+
     private static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private Task SendServiceDataAsync(string data, string url) =>
@@ -140,7 +150,7 @@ public sealed partial class GameServerSession
         {
             if (drawRow > 0 && Character is { } character)
             {
-                var reward = new ServerItem { TableId = DrawTable[drawRow - 1].Reward, ObjectId = nextServiceObject++ };
+                ServerItem reward = DrawReward(DrawTable[drawRow - 1], nextServiceObject++);
                 bagFrame = AddToBagFrame(server.Options.EventTable, server.InventoryOf(character.DatabaseId), reward, out ServerInventory next);
                 if (bagFrame is not null)
                 {

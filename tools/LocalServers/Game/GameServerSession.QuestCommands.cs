@@ -225,6 +225,11 @@ public sealed partial class GameServerSession
             dailyQuests[id] = dailyQuests.GetValueOrDefault(id) + 1;
         }
 
+        if (quest.Money > 0 && ChangePurse(quest.Money))
+        {
+            await SendPurseAsync().ConfigureAwait(false);
+        }
+
         await SendWorldFrameAsync(QuestFrame(QuestCompleted, id)).ConfigureAwait(false);
         Record(GameSessionEventKind.QuestFinished, string.Create(CultureInfo.InvariantCulture, $"{id} choice {choice}"));
         return null;

@@ -25,6 +25,10 @@ public static class ServerPrices
     /// <summary>The price of a purchase of <paramref name="count"/> items of <paramref name="tableId"/>.</summary>
     public static uint Purchase(int tableId, int count, int attribute) => Price(tableId, count, attribute, 1f, 0);
 
+    /// <summary>How many items of <paramref name="tableId"/> one purchase hands over (one when no price row names it).</summary>
+    public static int PurchaseCount(int tableId) =>
+        Loaded.Value.Rows.TryGetValue(tableId, out Row? row) && row.InitialCount >= 1 ? row.InitialCount : 1;
+
     /// <summary>What a sale of <paramref name="item"/> earns.</summary>
     public static uint Sale(ServerItem item)
     {

@@ -31,6 +31,9 @@ public sealed record ServerQuest(uint Id, IReadOnlyList<KillGoal> Kills, IReadOn
 
     public int RelatedCount { get; init; }
 
+    /// <summary>Copper every finish pays into the purse, as the quest's page promises it.</summary>
+    public uint Money { get; init; }
+
     /// <summary>Items every finish hands over, besides the chosen one.</summary>
     public IReadOnlyList<(ushort Item, byte Count)> Rewards { get; init; } = [];
 
@@ -72,9 +75,12 @@ public static class ServerQuests
     public const uint VeteranQuest = 1009;
     public const uint GreenhornQuest = 1010;
 
-    /// <summary>The Quartermaster's daily quest: five crawlers and three wisps, for a buckler or an armguard.</summary>
+    /// <summary>What the marsh quest's page promises besides the reward: one gold and twenty silver.</summary>
+    public const uint MarshPay = 12_000;
+
+    /// <summary>The Quartermaster's daily quest: five crawlers and three wisps, for a buckler or an armguard and the pay.</summary>
     public static ServerQuest Marsh { get; } = new(MarshQuest,
-        [new KillGoal([MarshCrawler], 5), new KillGoal([BogWisp], 3)], [1215, 1204], Daily: true, MarshLink);
+        [new KillGoal([MarshCrawler], 5), new KillGoal([BogWisp], 3)], [1215, 1204], Daily: true, MarshLink) { Money = MarshPay };
 
     /// <summary>The kill quest the sample character already runs: every sample monster counts.</summary>
     public static ServerQuest Hunt { get; } = new(GameServerSession.SampleKillQuest,

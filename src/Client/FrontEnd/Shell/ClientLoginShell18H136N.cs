@@ -485,6 +485,10 @@ public sealed class ClientLoginShell18H136N : Component
         RepairButton.OnClick.AddListener(() => ClientLoginRepair18H136J.Open(Loop));
         repairRect.GameObject.SetActive(false);
 
+        // Under the design layer, so the shade of the System panel, the failure popup and the
+        // registration window covers the gear as it covers the form.
+        repairRect.GameObject.SetSiblingIndex(Design.GameObject.SiblingIndex);
+
         BuildConfirmation(view);
 
         loadingCover = ClientFrontUi17H.Fill(view, "Initial login loading");

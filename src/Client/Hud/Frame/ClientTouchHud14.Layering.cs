@@ -1,10 +1,12 @@
 using GameClient.Engine.Scenes;
+using GameClient.Engine.Ui;
 
 namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// Which HUD piece draws over which. A window comes to the front of the controls when it opens,
-/// and so does a roll card or a notice as it appears: the one shown last is on top. The few
+/// and so does a roll card or a notice as it appears: the one shown last is on top, but a notice
+/// never covers a window the player works in. The few
 /// pieces that hold a place every frame (the cast bar and the roll cards over the loot window,
 /// the message line under the event invitation) move only past the one sibling they must clear,
 /// so a window opened after them stays over them.
@@ -94,6 +96,26 @@ public sealed partial class ClientTouchHud14
         GameObject? toast = companionToast16H?.GameObject;
         GameObject? ceiling = Siblings(window, toast) && toast!.ActiveSelf ? toast : invitation;
         BringToFront(window, ceiling);
+    }
+
+    /// <summary>
+    /// Keeps a passing notice under the open windows the player works in that tell their own state
+    /// and refusals on a line of their own: the AUTO ATTACK settings, the character window with its
+    /// workbench, the bag, the pet window, the fishing window, the key settings and the mount and pet
+    /// picker (the bag and the picker also take every notice on their own line as it is given). A
+    /// notice drawn over them would only hide their rows and buttons. The menu, the map and the NPC
+    /// and social windows stay under the message line (see <see cref="HoldWindowInFront"/>): some of
+    /// their refusals are told only there.
+    /// </summary>
+    private void KeepUnderWorkWindows(GameObject notice)
+    {
+        ReadOnlySpan<RectTransform?> windows =
+            [characterWindow16M, equipmentWindow16A, tamerRoot136W, fishingRoot18H46, keyboardOverlay18H129, companionPicker16H];
+        KeepBelow(notice, autoOverlay18H128);
+        foreach (RectTransform? window in windows)
+        {
+            KeepBelow(notice, window?.GameObject);
+        }
     }
 
     private static bool Siblings(GameObject? item, GameObject? other) =>

@@ -40,7 +40,11 @@ public sealed partial class ClientTouchHud14
     /// <summary>The mark before a murderer's name.</summary>
     public const string MurderMark = "<color=#FF4040>[-Q-]</color> ";
 
+    /// <summary>The name plates' layer: its own canvas under the HUD's and under the pet card's.</summary>
+    public const string OverheadLayerName = "Name plates";
+
     private readonly List<Overhead16X> overhead16X = [];
+    private RectTransform? overheadLayer16X;
     private readonly List<ClientRemotePlayers.Player> overheadShown16X = [];
     private readonly Dictionary<uint, Overhead16X?> overheadRowOf16X = [];
     private double overheadAt16X;
@@ -356,6 +360,25 @@ public sealed partial class ClientTouchHud14
         }
     }
 
+    /// <summary>
+    /// The layer the plates stand in: first under the controls and as large, so a plate's point
+    /// in the controls is its place, with a canvas of its own below every other HUD canvas. The pet
+    /// card and its command bar draw on their own canvas just below the HUD's; in the HUD's canvas
+    /// the plates and stall signs drew over them and took the taps meant for their buttons.
+    /// </summary>
+    private RectTransform OverheadLayer16X()
+    {
+        if (overheadLayer16X is { IsDestroyed: false } layer)
+        {
+            return layer;
+        }
+
+        layer = overheadLayer16X = Stretch(Rect(controls!, OverheadLayerName, Middle, Vector2.Zero, Vector2.Zero));
+        layer.GameObject.SetSiblingIndex(0);
+        PinUnderHud(layer, PlatesBelowHud);
+        return layer;
+    }
+
     /// <summary>The plate's point in the controls layer; false behind the camera or outside the controls.</summary>
     private bool OverheadLocal16X(IClientOverhead16Y overheads, uint id, out Vector2 local)
     {
@@ -366,13 +389,13 @@ public sealed partial class ClientTouchHud14
     }
 
     /// <summary>
-    /// One plate: a 420 × 160 rect standing on its bottom centre, first under the controls. Its
+    /// One plate: a 420 × 160 rect standing on its bottom centre, first in the plates' layer. Its
     /// pieces are placed from its top-left corner: the tags above the name line, the name at 132
     /// down, the flag beside the name, the bar just under it, the sign and the bubble on top.
     /// </summary>
     private Overhead16X MakeOverhead16X()
     {
-        RectTransform root = Rect(controls!, "Overhead " + overhead16X.Count, Centre, Vector2.Zero, new Vector2(OverheadWidth, OverheadHeight));
+        RectTransform root = Rect(OverheadLayer16X(), "Overhead " + overhead16X.Count, Centre, Vector2.Zero, new Vector2(OverheadWidth, OverheadHeight));
         root.Pivot = new Vector2(0.5f, 0);
         root.GameObject.SetSiblingIndex(0);
 

@@ -162,7 +162,7 @@ public sealed partial class ClientTouchHud14
 
         string name = ClientSkillDetails18H26.Find(skillId18H26)?.Name is { Length: > 0 } n ? n : "Skill " + skillId18H26.ToString(CultureInfo.InvariantCulture);
         skillName18H26!.Text = name;
-        string body = ClientSkillDetails18H26.Body(skillId18H26, held, inventory, null);
+        string body = ClientSkillDetails18H26.Body(skillId18H26, held, inventory, SkillCharacter16L());
         if (!string.Equals(body, skillText18H26, StringComparison.Ordinal))
         {
             skillText18H26 = body;

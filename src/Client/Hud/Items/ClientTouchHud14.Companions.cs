@@ -640,9 +640,9 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>
     /// The notice line shows the notice while connected, for 5 s of unscaled time after it was
-    /// given. Each notice comes to the front as it is given, so a window opened after it covers it
-    /// and one given over an open window shows; the event invitation, which blocks the world until
-    /// answered, always stays over it.
+    /// given. Each notice comes to the front as it is given, so a window opened after it covers it;
+    /// the windows the player works in and the event invitation, which blocks the world until
+    /// answered, always stay over it.
     /// </summary>
     private void ShowToast16H()
     {
@@ -677,5 +677,7 @@ public sealed partial class ClientTouchHud14
         {
             KeepBelow(toast.GameObject, invitation);
         }
+
+        KeepUnderWorkWindows(toast.GameObject);
     }
 }

@@ -68,14 +68,23 @@ public sealed partial class ClientTouchHud14
         return press;
     }
 
+    /// <summary>How far under the HUD's canvas the pet elements draw: just below it.</summary>
+    public const int PetUiBelowHud = 1;
+
+    /// <summary>How far under the HUD's canvas the name plates draw: below the pet elements too.</summary>
+    public const int PlatesBelowHud = 2;
+
     /// <summary>Gives a pet element its own canvas just below the HUD's, watched by the dark theme.</summary>
-    public void PinTamerUi136Z4(RectTransform rect)
+    public void PinTamerUi136Z4(RectTransform rect) => PinUnderHud(rect, PetUiBelowHud);
+
+    /// <summary>Gives an element its own canvas <paramref name="below"/> orders under the HUD's, watched by the dark theme.</summary>
+    private void PinUnderHud(RectTransform rect, int below)
     {
         ArgumentNullException.ThrowIfNull(rect);
         Canvas? root = canvas?.RootCanvas;
         Canvas own = rect.GameObject.GetComponent<Canvas>() ?? rect.GameObject.AddComponent<Canvas>();
         own.OverrideSorting = true;
-        own.SortingOrder = (root?.SortingOrder ?? 800) - 1;
+        own.SortingOrder = (root?.SortingOrder ?? 800) - below;
         ClientBlackUi18H.Watch(own);
     }
 

@@ -29,6 +29,10 @@ public sealed partial class ClientTouchHud14
     private ulong selectedMail16U;
     internal bool composing16U;
     private bool autoDraw16U;
+
+    // What the draw page's last button offered: the automatic draw is stopped in several places
+    // (a refusal, a late answer, the request check), and each must bring AUTO DRAW back.
+    private bool autoDrawShown16U;
     private bool serviceWaiting16U;
     private int claimRound16U;
     private int serviceSeen16U = -1;
@@ -226,6 +230,7 @@ public sealed partial class ClientTouchHud14
             claimRound16U = NextClaimRound16U(claimRound16U);
             RefreshServices16U();
         });
+        autoDrawShown16U = autoDraw16U;
         ServiceButton16U(autoDraw16U ? "STOP AUTO" : "AUTO DRAW", 828, 510, 226, () =>
         {
             if (claimRound16U == 0)
@@ -432,7 +437,13 @@ public sealed partial class ClientTouchHud14
 
         ClientServiceState16U s = state.Services;
         double now = Clock.UnscaledTime;
-        if (s.Revision != serviceSeen16U || state.Waiting != serviceWaiting16U)
+        bool late = ServiceLate16U(state.Waiting, state.SentAt, GameClient.Combat.ClientCombatSession06.Now);
+        if (state.Issue.Length > 0 || late)
+        {
+            autoDraw16U = false;
+        }
+
+        if (s.Revision != serviceSeen16U || state.Waiting != serviceWaiting16U || (state.Kind == 6 && autoDraw16U != autoDrawShown16U))
         {
             serviceSeen16U = s.Revision;
             serviceWaiting16U = state.Waiting;
@@ -440,14 +451,8 @@ public sealed partial class ClientTouchHud14
             RefreshServices16U();
         }
 
-        if (state.Issue.Length > 0)
+        if (late)
         {
-            autoDraw16U = false;
-        }
-
-        if (ServiceLate16U(state.Waiting, state.SentAt, GameClient.Combat.ClientCombatSession06.Now))
-        {
-            autoDraw16U = false;
             SetNpcStatus16T(ServiceLateText16U);
             return;
         }

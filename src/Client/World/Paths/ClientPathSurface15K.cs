@@ -10,7 +10,8 @@ namespace GameClient.World.Paths;
 /// The line test of path finding: a straight move between two server points is walkable when the
 /// source grid admits it and no living war tower or closed gate of the last refresh is in the way.
 /// A zero-length move tests that a point may be stood on. The blockers follow the world mirror at
-/// most ten times a second unless a refresh is forced.
+/// most ten times a second unless a refresh is forced. Beside them the map's keep-out places
+/// (a hazard, a portal) turn a route away, except those the current walk starts in or is aimed into.
 /// </summary>
 public sealed class ClientPathSurface15K
 {
@@ -24,6 +25,8 @@ public sealed class ClientPathSurface15K
     private readonly List<ClientNpcCollision12C.Npc> snapshot = new(128);
     private readonly List<Gate> gates = [];
     private readonly List<ClientNpcCollision12C.Npc> towers = [];
+    private readonly List<ClientRouteKeepOut.Area> keepOut = [];
+    private readonly List<ClientRouteKeepOut.Area> avoided = [];
     private float refreshedAt = -100f;
 
     /// <summary>A closed door: where it stands, its facing and its blocked cells.</summary>
@@ -41,6 +44,36 @@ public sealed class ClientPathSurface15K
     public IReadOnlyList<Gate> Gates => gates;
 
     public IReadOnlyList<ClientNpcCollision12C.Npc> Towers => towers;
+
+    /// <summary>The keep-out places the current walk goes round (those it neither starts in nor is aimed into).</summary>
+    public IReadOnlyList<ClientRouteKeepOut.Area> Avoided => avoided;
+
+    /// <summary>The map's keep-out places; every one is avoided until a walk aims.</summary>
+    public void KeepOut(IReadOnlyList<ClientRouteKeepOut.Area> areas)
+    {
+        ArgumentNullException.ThrowIfNull(areas);
+        keepOut.Clear();
+        keepOut.AddRange(areas);
+        avoided.Clear();
+        avoided.AddRange(areas);
+    }
+
+    /// <summary>
+    /// A walk from <paramref name="from"/> to <paramref name="goal"/> is about to be planned: the
+    /// places that hold either end are open to it (the player aimed there, or stands there already),
+    /// every other one is gone round.
+    /// </summary>
+    public void Aim(Vector2 from, Vector2 goal)
+    {
+        avoided.Clear();
+        foreach (ClientRouteKeepOut.Area area in keepOut)
+        {
+            if (!area.Holds(from) && !area.Holds(goal))
+            {
+                avoided.Add(area);
+            }
+        }
+    }
 
     /// <summary>Rebuilds the gates and towers from the mirror; unless forced, at most every 0.1 s.</summary>
     public void Refresh(bool force)
@@ -92,6 +125,14 @@ public sealed class ClientPathSurface15K
         foreach (ClientNpcCollision12C.Npc tower in towers)
         {
             if (!ClientNpcCollision12C.TowerSegment18H37(from, to, tower, ClientNpcCollision12C.ModelRadius(tower.ModelId)))
+            {
+                return false;
+            }
+        }
+
+        foreach (ClientRouteKeepOut.Area area in avoided)
+        {
+            if (area.Crosses(from, to))
             {
                 return false;
             }

@@ -144,10 +144,10 @@ public sealed class LoginFrontTests
 
     public static TheoryData<string> Windows => new() { "system", "popup", "registration" };
 
-    // The gear lies above the shade of these windows; a click on it opened the repair question over them.
+    // The gear lay above the shade of these windows: drawn over it, and a click on it opened the repair question over them.
     [Theory]
     [MemberData(nameof(Windows))]
-    public void The_repair_gear_takes_no_click_while_a_window_of_the_form_is_open(string window)
+    public void The_repair_gear_lies_under_the_shade_and_takes_no_click_while_a_window_of_the_form_is_open(string window)
     {
         (LoginPanelScene scene, _, ClientLoginFront17H front) = Woken();
         Assert.True(front.RepairUsable);
@@ -172,10 +172,25 @@ public sealed class LoginFrontTests
         scene.Loop.Tick(1 / 60.0);
         Assert.True(front.WindowOpen);
         Assert.False(front.RepairUsable);
+        Assert.False(GearOnTop(scene.Loop, front), "the window's shade covers the gear");
 
         close();
         scene.Loop.Tick(1 / 60.0);
         Assert.True(front.RepairUsable);
+        Assert.True(GearOnTop(scene.Loop, front));
+    }
+
+    /// <summary>Whether the gear (shown whatever the installed content says) is what a tap at its centre reaches first.</summary>
+    private static bool GearOnTop(GameClient.Engine.GameLoop loop, ClientLoginFront17H front)
+    {
+        Button gear = front.Shell!.RepairButton!;
+        gear.GameObject.SetActive(true);
+        CanvasSystem canvases = CanvasSystem.For(loop);
+        canvases.Rebuild();
+        GameClient.Engine.Render.Rect r = gear.GameObject.GetComponent<RectTransform>()!.WorldRect;
+        var hits = new List<RaycastResult>();
+        canvases.RaycastAll(new System.Numerics.Vector2(r.Center.X, loop.ScreenHeight - r.Center.Y), hits);
+        return hits.Count > 0 && ReferenceEquals(hits[0].Graphic, gear.TargetGraphic);
     }
 
     [Fact]

@@ -96,6 +96,17 @@ public sealed class AutoPanelTests : ControllerHudTest
         Assert.Contains("  ·  1 attacks selected", Hud.AutoNotice18H128, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_notice_given_while_the_window_is_open_draws_under_it()
+    {
+        Hud.ToggleAutoPanel18H128();
+        Hud.CompanionMessage16H(ClientTouchHud14.AutoCancelledText);
+        Engine.Scenes.GameObject overlay = Hud.HudCanvas!.GameObject.FindDescendant("Auto attack overlay")!;
+        Engine.Scenes.GameObject notice = overlay.Parent!.Children.Single(c => c.Name == "Companion status");
+        Assert.True(notice.ActiveSelf);
+        Assert.True(notice.SiblingIndex < overlay.SiblingIndex, "the notice stays under the AUTO ATTACK window");
+    }
+
     [Theory]
     // class, tab asked, tab shown after
     [InlineData(1, 2, 0)]

@@ -155,6 +155,32 @@ public sealed class HudOverheadTests : CombatSessionTest
         Assert.False(Row(hud, Me).Sign.GameObject.ActiveSelf);
     }
 
+    // The pet card and its command bar draw on their own canvas just under the HUD's: a plate or
+    // a stall sign in front of them took the taps meant for the pet's buttons.
+    [Fact]
+    public void A_pet_control_over_a_stall_sign_takes_the_click()
+    {
+        var (hud, source) = Plates(Pc(20001, "Mira", m => (m.Stall, m.StallName16X) = (true, "Fine cloth")), Pc(Me, "Hero"));
+        Vector2 at = ScreenCentre(Row(hud, 20001).Sign.GameObject.GetComponent<RectTransform>()!);
+        GameObject controls = hud.HudCanvas!.GameObject.FindDescendant("Controls")!;
+        RectTransform pet = ClientTouchHud14.Stretch(controls.CreateChild("Pet control").AddComponent<RectTransform>());
+        pet.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0.5f);
+        Button button = pet.GameObject.AddComponent<Button>();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        hud.PinTamerUi136Z4(pet);
+        Frames(2);
+
+        loop.Input.SetMousePosition(at);
+        Frames(1);
+        loop.Input.SetMouseButton(Engine.Input.MouseButton.Left, true);
+        Frames(1);
+        loop.Input.SetMouseButton(Engine.Input.MouseButton.Left, false);
+        Frames(1);
+        Assert.Equal(1, clicks);
+        Assert.Empty(source.Sent);
+    }
+
     [Fact]
     public void A_plate_keeps_its_row_while_its_actor_stays_shown_so_a_click_on_a_sign_opens_that_stall()
     {

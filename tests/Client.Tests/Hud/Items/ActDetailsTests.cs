@@ -24,6 +24,19 @@ public sealed class ActDetailsTests : ActsHudTest
         Assert.Equal((mode, 0, slot), (hud.CraftChoice16N.Mode, hud.CraftChoice16N.Selecting, hud.CraftChoice16N.Slot));
     }
 
+    [Fact]
+    public void A_notice_given_over_the_gem_inlay_draws_under_its_window()
+    {
+        (ClientTouchHud14 hud, _) = Attach(Item(Sword));
+        hud.RunAct16N(7, null);
+        hud.CompanionMessage16H(ClientTouchHud14.AutoCancelledText);
+        Wait(0.2);
+        Engine.Scenes.GameObject window = hud.CharacterWindow16M!.GameObject;
+        Engine.Scenes.GameObject notice = window.Parent!.Children.Single(c => c.Name == "Companion status");
+        Assert.True(hud.CraftOpen16N && notice.ActiveSelf);
+        Assert.True(notice.SiblingIndex < window.SiblingIndex, "the notice stays under the GEM INLAY window");
+    }
+
     [Theory]
     [InlineData(0, 484)]
     [InlineData(11, 484)]

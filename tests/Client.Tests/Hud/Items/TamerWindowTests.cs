@@ -33,6 +33,18 @@ public sealed class TamerWindowTests : TamerHudTest
     }
 
     [Fact]
+    public void A_notice_given_while_the_window_is_open_draws_under_it()
+    {
+        Open();
+        Hud.CompanionMessage16H("Corral Keeper selected.");
+        Settle();
+        Engine.Scenes.GameObject window = Hud.TamerRoot136W!.GameObject;
+        Engine.Scenes.GameObject notice = window.Parent!.Children.Single(c => c.Name == "Companion status");
+        Assert.True(notice.ActiveSelf);
+        Assert.True(notice.SiblingIndex < window.SiblingIndex, "the notice stays under the Tamer Pet window");
+    }
+
+    [Fact]
     public void At_the_maximum_level_the_bar_is_full_and_without_health_maximum_the_bar_is_empty_with_both_numbers()
     {
         Open(d => (d.MaxLevel, d.Tamer136W.MaxHp) = (12, 0));

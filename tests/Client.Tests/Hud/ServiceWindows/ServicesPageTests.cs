@@ -96,6 +96,45 @@ public sealed class ServicesPageTests : NpcFixture
     }
 
     [Theory]
+    [InlineData("refusal", "the server refused the last request")]
+    [InlineData("late", "the last request went unanswered for 8 s")]
+    [InlineData("check", "the request check refused the next draw: the bag is full")]
+    public void A_stopped_automatic_draw_offers_AUTO_DRAW_again(string stop, string why)
+    {
+        Publish(_ => Put(1, new GameClient.Items.ClientItem16A { ObjectId = 40, TableId = 12601, Count = 3 }));
+        Service(6, s => s.Draw = [[1, 2001], [2, 1215]]);
+        Press(Row("AUTO CLAIM: SELECT"));
+        Press(Row("AUTO DRAW"));
+        Assert.Contains(Rows, r => r.Name == "STOP AUTO");
+
+        if (stop == "check")
+        {
+            // Nothing in the state changes: only the page's own stop can bring the button back.
+            Hud.ServiceCheck16U = _ => "Item Bag is full or not ready. Free at least one ordinary bag slot before receiving this item.";
+            Frames(10);
+            Assert.DoesNotContain("draw", Verbs);
+        }
+        else
+        {
+            Change(s =>
+            {
+                if (stop == "refusal")
+                {
+                    s.Issue = GameClient.WorldMirror.ClientRemotePlayers.ClaimTimedOut16V;
+                }
+                else
+                {
+                    (s.Waiting, s.SentAt) = (true, GameClient.Combat.ClientCombatSession06.Now - 9);
+                }
+            });
+        }
+
+        Assert.False(Hud.Services16U.AutoDraw, why);
+        Assert.Contains(Rows, r => r.Name == "AUTO DRAW");
+        Assert.DoesNotContain(Rows, r => r.Name == "STOP AUTO");
+    }
+
+    [Theory]
     [InlineData(0, "claim round set, no reward held and no ticket: the automatic draw stops")]
     [InlineData(12603, "a Magic Ticket of the middle kind in the bag: it draws")]
     public void The_automatic_draw_counts_every_kind_of_Magic_Ticket_in_the_bag(int ticket, string name)

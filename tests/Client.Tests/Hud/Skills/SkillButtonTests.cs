@@ -287,6 +287,24 @@ public sealed class SkillButtonTests : CombatSessionTest
         Assert.Equal(0, hud.SkillDetailsShown);
     }
 
+    [Fact]
+    public void Details_compute_the_granting_items_figures_once_the_character_is_known()
+    {
+        ClientSkillDetails18H26.TextSource = _ => """{ "skills": [ { "id": 101, "party": 1, "name": "Cut", "description": "Hits for $MWLev(101) * 5$.", "mp": "4" } ] }""";
+        GameClient.Items.Talents.ClientTalentTiming16L.TextSource = _ => """{ "schema": 1, "items": [ { "id": 1001, "type": 1, "skills": [101] } ], "skills": [] }""";
+        GameClient.Items.Talents.ClientTalentTiming16L.Install();
+        (ClientTouchHud14 hud, _, Source source) = Attach();
+        Assert.True(hud.ShowSkillDetails18H26(0, 1001, 101));
+        Assert.Contains("Hits for —.", hud.SkillDetailsTexts.Body, StringComparison.Ordinal);
+
+        // The open panel fills in at its next refresh: the item at upgrade 4 counts at level 3, under the character's 12.
+        source.Inventory.Equipped[0]!.UpdateLevel = 4;
+        source.Sheet = new GameClient.Items.Character.ClientCharacterSnapshot16M { Self = new GameClient.Items.Character.ClientHudActor15E { Level = 12 } };
+        Frames(8);
+        Assert.Contains("Hits for 15.", hud.SkillDetailsTexts.Body, StringComparison.Ordinal);
+        Assert.DoesNotContain("Waiting", hud.SkillDetailsTexts.Body, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(400, 300)]
@@ -306,7 +324,7 @@ public sealed class SkillButtonTests : CombatSessionTest
         Assert.Equal(layer.X - 16 >= 460, size.X == 460);
     }
 
-    public sealed class Source : Component, IClientTouchSource14, IClientSkillSource15, IClientSkillProfile15C, IClientServerShortcuts18H127, IClientEquipmentSource16A
+    public sealed class Source : Component, IClientTouchSource14, IClientSkillSource15, IClientSkillProfile15C, IClientServerShortcuts18H127, IClientEquipmentSource16A, IClientCharacter16M
     {
         public Source()
         {
@@ -369,5 +387,12 @@ public sealed class SkillButtonTests : CombatSessionTest
         public ClientInventory16A? Inventory16A() => Inventory.Copy();
 
         public Task<bool> ChangeEquipment16A(ClientItem16A? item, int part, bool remove) => Task.FromResult(false);
+
+        /// <summary>The character sheet; null until the test says the character is known.</summary>
+        public GameClient.Items.Character.ClientCharacterSnapshot16M? Sheet { get; set; }
+
+        public GameClient.Items.Character.ClientCharacterSnapshot16M? Character16M() => Sheet;
+
+        public Task<bool> CharacterRequest16M(string? action, int codex, ClientItem16A? item, Func<bool>? wanted) => Task.FromResult(false);
     }
 }

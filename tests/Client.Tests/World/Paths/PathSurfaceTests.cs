@@ -110,4 +110,94 @@ public sealed class PathSurfaceTests : IDisposable
         // Far from the door the band is never tested.
         Assert.True(surface.Segment(new Vector2(100, 100), new Vector2(300, 100)));
     }
+
+    private static readonly ClientRouteKeepOut.Area Pit = new("Pit", new Vector2(1000, 1000), 100);
+
+    [Fact]
+    public void A_keep_out_place_turns_away_moves_that_pass_through_it_unless_the_walk_is_aimed_into_it_or_starts_there()
+    {
+        ClientPathSurface15K surface = Surface();
+        surface.KeepOut([Pit]);
+        Vector2 west = new(700, 1000), east = new(1300, 1000), inside = new(1050, 1000);
+
+        // Until a walk aims, every place is gone round: through it, into it, and standing in it.
+        Assert.False(surface.Segment(west, east));
+        Assert.False(surface.Segment(inside, inside));
+        Assert.True(surface.Segment(new Vector2(700, 1200), new Vector2(1300, 1200)));
+
+        // A walk to the far side goes round: the place stays shut.
+        surface.Aim(west, east);
+        Assert.Equal([Pit], surface.Avoided);
+        Assert.False(surface.Segment(west, east));
+        Assert.False(surface.Segment(west, inside));
+
+        // Aimed into it, or starting in it, the walk may cross it.
+        surface.Aim(west, inside);
+        Assert.Empty(surface.Avoided);
+        Assert.True(surface.Segment(west, inside));
+        surface.Aim(inside, east);
+        Assert.True(surface.Segment(inside, inside));
+        Assert.True(surface.Segment(inside, east));
+    }
+
+    [Fact]
+    public void A_route_past_a_keep_out_place_goes_round_it_and_one_aimed_into_it_goes_straight_in()
+    {
+        ClientPathSurface15K surface = Surface();
+        surface.KeepOut([Pit]);
+        var planner = new ClientAutoPath15K(new ClientPathGraph15K([]), surface.Segment);
+        Vector2 west = new(610, 1010), east = new(1410, 1010);
+
+        List<Vector2> Walk(Vector2 from, Vector2 goal)
+        {
+            surface.Aim(from, goal);
+            Assert.True(planner.Request(from, goal));
+            var legs = new List<Vector2> { from };
+            for (int f = 0; f < 2000 && !planner.Failed; f++)
+            {
+                planner.Tick(legs[^1]);
+                if (planner.Target(legs[^1], out Vector2 next))
+                {
+                    legs.Add(next);
+                }
+                else if (!planner.Planning)
+                {
+                    break;
+                }
+            }
+
+            Assert.False(planner.Failed, planner.Message);
+            Assert.Equal(goal, legs[^1]);
+            return legs;
+        }
+
+        List<Vector2> round = Walk(west, east);
+        Assert.True(round.Count > 2, "the straight line through the place was taken");
+        Assert.All(round.Zip(round.Skip(1)), leg => Assert.False(Pit.Crosses(leg.First, leg.Second), $"{leg.First} → {leg.Second} crosses the place"));
+
+        Assert.Equal([west, new Vector2(1010, 1010)], Walk(west, new Vector2(1010, 1010)));
+    }
+
+    [Fact]
+    public void An_attack_approach_to_a_target_beyond_a_keep_out_place_goes_round_it()
+    {
+        ClientPathSurface15K surface = Surface();
+        surface.KeepOut([Pit]);
+        var approach = new ClientCombatApproach18H127AD(new ClientAutoPath15K(new ClientPathGraph15K([]), surface.Segment), surface.Segment);
+        Vector2 at = new(610, 1010), target = new(1500, 1010);
+        var legs = new List<Vector2> { at };
+        for (float now = 0; now < 60 && Vector2.Distance(at, target) > 150; now += 0.1f)
+        {
+            surface.Aim(at, target);
+            if (approach.TryWaypoint(at, target, 150, 7, now, out Vector2 point))
+            {
+                legs.Add(at = point);
+            }
+
+            Assert.False(approach.Failed, approach.Message);
+        }
+
+        Assert.True(Vector2.Distance(at, target) <= 150, "the approach ended at " + at);
+        Assert.All(legs.Zip(legs.Skip(1)), leg => Assert.False(Pit.Crosses(leg.First, leg.Second), $"{leg.First} → {leg.Second} crosses the place"));
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using GameClient.Tests.Visuals.Characters;
 using GameClient.Visuals.Actors.Npc;
 using GameClient.Visuals.Actors.Pets;
@@ -48,6 +49,34 @@ public sealed class ModelSamplesTests : IDisposable
 
         Assert.Equal("duel crawler", catalog.Find(660)!.Issue);
         Assert.Equal("world banner", catalog.Find(620)!.Issue);
+    }
+
+    [Theory]
+    [InlineData(610)]
+    [InlineData(611)]
+    public void A_dead_monster_lies_on_the_ground_still_the_size_of_a_body(int model)
+    {
+        // The body keeps its loot for as long as the server leaves it: a death pose that shrinks
+        // it to a speck or sinks it into the ground hides it from the player who walks over to loot it.
+        ClientNpcVisual11 visual = ClientNpcVisual11.Begin(fixture.Body, model, (uint)model);
+        NpcModelFixture.Finish(visual.Advance, () => visual.Building);
+        Assert.True(visual.Ready, visual.Status);
+        (Vector3 Min, Vector3 Max) Posed(string name)
+        {
+            ClientModelPose pose = visual.Rig!.Find(name)!;
+            visual.Evaluate(pose.End - 0.01f);
+            Vector3[] points = [.. visual.Parts.SelectMany(p => p.P)];
+            return (points.Aggregate(Vector3.Min), points.Aggregate(Vector3.Max));
+        }
+
+        (Vector3 aliveMin, Vector3 aliveMax) = Posed("wait");
+        foreach (string pose in (string[])["die", "dead"])
+        {
+            (Vector3 min, Vector3 max) = Posed(pose);
+            Assert.True(min.Y > -0.05f, $"{pose} sinks below the ground: {min.Y}");
+            float across = MathF.Max(max.X - min.X, max.Z - min.Z), aliveAcross = MathF.Max(aliveMax.X - aliveMin.X, aliveMax.Z - aliveMin.Z);
+            Assert.True(across >= aliveAcross / 2, $"{pose} shrinks the body from {aliveAcross} to {across} across");
+        }
     }
 
     [Fact]
