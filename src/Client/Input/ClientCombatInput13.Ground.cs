@@ -27,12 +27,19 @@ public sealed partial class ClientCombatInput13
     private Vector2 groundPoint;
     private bool groundPointSet;
     private Func<int, int>? skillRank;
+    private long stopTakenFrame18H113A = -1;
 
     /// <summary>Where the ground lies under a server point, in place of the map collision (tests and scenes without a map).</summary>
     internal Func<Vector2, Vector3?>? GroundSample18H113A { get; set; }
 
     /// <summary>A ground selection is open.</summary>
     public bool GroundTargeting18H113A => groundIntent.Active;
+
+    /// <summary>
+    /// The stop key of this frame closed a ground selection or an item's ground pick, so the same
+    /// press closes nothing else (the HUD's Escape leaves its windows and the menu alone).
+    /// </summary>
+    public bool StopKeyTaken18H113A => stopTakenFrame18H113A == Clock.FrameCount;
 
     /// <summary>The open selection's intent (tests read it).</summary>
     internal ClientGroundIntent18H113A GroundIntent18H113A => groundIntent;

@@ -249,8 +249,14 @@ public sealed partial class ClientCombatInput13
 
     private void Read(SelectionInput13A r)
     {
+        bool picking = r.Kind == StopKind && (groundIntent.Active || ItemGroundPicking18H19);
         if (ConsumeGroundSkill18H113A(r.Kind, r.Id, r.Position, r.At) || ConsumeItemGround18H19(r.Kind, r.Id, r.Position, r.At))
         {
+            if (picking)
+            {
+                stopTakenFrame18H113A = Clock.FrameCount;
+            }
+
             return;
         }
 

@@ -255,6 +255,9 @@ public sealed class WorldLootTests : IDisposable
         const uint body = GameServerSession.DyingMonster;
         h.Screen.TickUntil(() => w.Mirror.CanLootBody18F1(body) && w.Mirror.InventorySnapshot16A().Fine, "the first kill of the play timer", w.Seen,
             TimeSpan.FromSeconds(GameServerSession.DeathTicks * 3));
+
+        // Its loot rights say how long it lies: until the wisp gets up, 30 ticks of a second later.
+        Assert.Equal(30, w.Mirror.Target13(body)!.LootBody18F1!.Duration);
         w.Look(body, "the body in view");
         Assert.True(w.Controller.LootTap18F(body));
         w.Until(() => w.Hud.LootOpen18F, "the loot window over the body");

@@ -61,7 +61,7 @@ public sealed partial class GameServerSession
             }
 
             foreach (WorldFrame frame in DeathFrames(table, DyingMonster, ObjectId, looter.DatabaseId,
-                         (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds(), count, assign, TeamLooters()))
+                         (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds(), count, assign, TeamLooters(), BodySeconds()))
             {
                 yield return frame;
             }
@@ -91,6 +91,20 @@ public sealed partial class GameServerSession
             yield return SceneWriter.Snapshot([monster], trailers: true, SceneSystemNumber);
         }
     }
+
+    /// <summary>
+    /// How long the dying monster's body lies, in whole seconds, as its loot rights tell the
+    /// client: until it gets up on the scene's timer, or the sample 60 s when it never does.
+    /// </summary>
+    private uint BodySeconds()
+    {
+        GameServerOptions o = server.Options;
+        return o.MonsterReturnTicks > 0 && o.SceneTick is { } tick
+            ? (uint)Math.Max(1, Math.Round(o.MonsterReturnTicks % DeathTicks * tick.TotalSeconds))
+            : DefaultBodySeconds;
+    }
+
+    public const uint DefaultBodySeconds = 60;
 
     /// <summary>
     /// The first two cells of the first bag swap, then a healing potion lands in the first empty
@@ -129,11 +143,12 @@ public sealed partial class GameServerSession
     /// A monster's death ("sev_cre_die", killed by the entered character) and its drop body
     /// ("EV_S2C_DropItem") holding <paramref name="count"/> drops, whose looters are the entered
     /// character (database id and object id) and the second sample looter, or the team's members
-    /// when <paramref name="team"/> names them; <paramref name="assign"/> is the body's assign mode and level.
+    /// when <paramref name="team"/> names them; <paramref name="assign"/> is the body's assign mode and level,
+    /// <paramref name="bodySeconds"/> how long it lies.
     /// </summary>
     public static IEnumerable<WorldFrame> DeathFrames(
         EnterGameEventTable table, uint monster, uint killer, ulong looterAccount, uint now, int count = 2,
-        (int Mode, int Level) assign = default, IReadOnlyList<(ulong Account, uint Actor)>? team = null)
+        (int Mode, int Level) assign = default, IReadOnlyList<(ulong Account, uint Actor)>? team = null, uint bodySeconds = DefaultBodySeconds)
     {
         ArgumentNullException.ThrowIfNull(table);
         if (table.IdOf(EnterGameEventTable.CreatureDie, 382) is ushort die and not 0)
@@ -145,7 +160,7 @@ public sealed partial class GameServerSession
         if (table.IdOf(EnterGameEventTable.DropItem, 0) is ushort drop and not 0)
         {
             IReadOnlyList<(ulong Account, uint Actor)> looters = team is { Count: > 0 } ? team : [(looterAccount, killer), (SecondLooterAccount, SecondLooter)];
-            var w = new ItemWireWriter().U32(60).U32(now).U32((uint)count).U8(checked((byte)looters.Count));
+            var w = new ItemWireWriter().U32(bodySeconds).U32(now).U32((uint)count).U8(checked((byte)looters.Count));
             foreach ((ulong account, uint actor) in looters)
             {
                 w.U32(unchecked((uint)account)).U32((uint)(account >> 32)).U32(actor);

@@ -37,7 +37,7 @@ public sealed partial class ClientTouchHud14
         TickOverhead16X();
         TickNpcMarkers18H124();
         TickAutoBadge136Z36();
-        if (Escape16W)
+        if (Escape16W && owner is not Input.ClientCombatInput13 { StopKeyTaken18H113A: true })
         {
             CloseTop16W();
         }
