@@ -218,7 +218,7 @@ public sealed partial class ClientTouchHud14
     /// <summary>
     /// Every frame from the equipment chain: the mail badge, the trace panel and each dock button
     /// at the mini map's scale; while disconnected only the top menu stays; while the menu shows
-    /// the dock stays over it.
+    /// the dock stays over it, unless the map window is open in front of them.
     /// </summary>
     private void TickDock16U()
     {
@@ -249,7 +249,10 @@ public sealed partial class ClientTouchHud14
             }
 
             ClientUiStable18H136K.Active(dockMenu16U?.GameObject, true);
-            if (menu is { GameObject.ActiveInHierarchy: true })
+
+            // The map opened from the mini map while the menu shows comes in front of both: lifting
+            // the dock then would cover the map's close button.
+            if (menu is { GameObject.ActiveInHierarchy: true } && !MapOpen15F)
             {
                 dockRaise16U.Clear();
                 foreach (RectTransform button in shortcuts16U)

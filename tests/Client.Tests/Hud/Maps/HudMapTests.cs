@@ -212,6 +212,29 @@ public sealed class HudMapTests : CombatSessionTest
     }
 
     [Fact]
+    public void The_map_opened_while_the_menu_shows_stays_in_front_of_the_dock_until_it_closes()
+    {
+        (ClientTouchHud14 hud, _) = Attach();
+        GameObject window = hud.MapImageRect15F!.GameObject.Parent!.Parent!;
+        Assert.NotEmpty(hud.Shortcuts16U);
+        bool DockOver(GameObject other) => hud.Shortcuts16U.All(b => b.GameObject.SiblingIndex > other.SiblingIndex);
+
+        hud.Menu!.GameObject.SetActive(true);
+        Frames(2);
+        Assert.True(DockOver(hud.Menu.GameObject), "the dock stays over the menu");
+
+        // The mini map stays tappable over the menu; the map it opens must show its close button.
+        hud.OpenMap15F(false, 0);
+        Frames(3);
+        Assert.True(hud.MapOpen15F);
+        Assert.All(hud.Shortcuts16U, b => Assert.True(b.GameObject.SiblingIndex < window.SiblingIndex, b.GameObject.Name));
+
+        hud.CloseMap15F();
+        Frames(2);
+        Assert.True(DockOver(hud.Menu.GameObject), "the dock is over the menu again");
+    }
+
+    [Fact]
     public void The_zone_map_walks_where_tapped_the_overview_does_not_and_its_hotspot_opens_the_zone()
     {
         (ClientTouchHud14 hud, MapTestSource source) = Attach();
