@@ -264,7 +264,11 @@ public sealed class WorldLootTests : IDisposable
         uint[] items = [.. w.Session.DropsOf(body).Select(d => d.Item?.ObjectId ?? 0)];
 
         int purse = w.Purse;
-        w.Press("Take all");
+        // Clicked where it is drawn, through the window's mouse, with the team invitation that comes
+        // with the first kill popped up meanwhile: its shade must not eat the window's click.
+        w.Until(() => w.Hud.QuestionShown16R, "the team invitation");
+        w.Click("Take all");
+        w.Until(() => w.Controller.TakingAll18F4() || w.Session.Events.Any(e => e.Kind == GameSessionEventKind.LootTaken), "the click to start the take-all run");
         w.Until(() => !w.Controller.TakingAll18F4() && w.Controller.Loot18F()?.Entries.Count == 1, "the take-all run to end");
         w.Until(() => w.InBag(i => i.ObjectId == items[1]) && w.InBag(i => i.ObjectId == items[2]), "the taken items in the bag");
         w.PurseGrew(purse, 10203);

@@ -275,7 +275,17 @@ public sealed partial class ClientTouchHud14
 
         GameObject window = socialRoot16R!.GameObject;
         int before = window.SiblingIndex;
-        HoldWindowInFront(window);
+        if (LootOpen18F && socialDesign16R is { } page && !page.GameObject.ActiveSelf)
+        {
+            // A question alone (a team invitation, a trade request) waits under an open loot
+            // window: its shade covers the screen and would eat every click meant for the loot
+            // window's buttons. It shows, still open, once the loot window closes.
+            KeepBelow(window, lootRoot18F!.GameObject);
+        }
+        else
+        {
+            HoldWindowInFront(window);
+        }
         if (window.SiblingIndex != before)
         {
             // A chat link's details stay over the window that opened them.
