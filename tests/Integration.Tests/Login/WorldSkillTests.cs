@@ -347,10 +347,14 @@ public sealed class WorldSkillTests : IDisposable
         using FrontEndHarness h = Entered(out ClientGameWorldPreview view, out ClientTouchHud14 hud);
         ClientCombatInput13 controller = view.InputController!;
         h.Screen.TickUntil(() => controller.Usable && controller.Nearest15B(), "a monster in sight to be selected");
+        uint monster = controller.Selected;
+        float attacked = (float)h.Screen.Loop.Clock.UnscaledTime;
         controller.AttackTouch14();
 
+        // The attack's own number over the monster, seen in the frame it began: a number already
+        // flying when the wait begins has risen part of the way and would fade too soon.
         ClientTouchHud14.Floating16K? text = null;
-        h.Screen.TickUntil(() => (text = hud.Floating16KPool.FirstOrDefault(static f => f.Active)) is not null, "the attack's number");
+        h.Screen.TickUntil(() => (text = hud.Floating16KPool.FirstOrDefault(f => f.Active && f.Target == monster && f.Start >= attacked)) is not null, "the attack's number");
 
         // The next attack may take the label over once this number has flown; its start tells them apart.
         float start = text!.Start;
