@@ -7,6 +7,7 @@ using GameClient.Engine.Ui.Text;
 using GameClient.Hud.Items;
 using GameClient.Input.Sources;
 using GameClient.Items.Character;
+using GameClient.World.View;
 
 namespace GameClient.Hud.Frame;
 
@@ -54,6 +55,14 @@ public sealed partial class ClientTouchHud14
 
         if (!connected || rewards is null)
         {
+            return;
+        }
+
+        // The card stands outside the controls (over any window), so the clean view does not hide
+        // it by itself: it goes with the rest of the HUD, and rewards wait in the queue meanwhile.
+        if (ClientCleanView07D.Hidden)
+        {
+            eggPopup16J?.GameObject.SetActive(false);
             return;
         }
 

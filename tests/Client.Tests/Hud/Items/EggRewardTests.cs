@@ -5,6 +5,7 @@ using GameClient.Input.Sources;
 using GameClient.Items;
 using GameClient.Items.Character;
 using GameClient.Tests.Hud.Combat;
+using GameClient.World.View;
 
 namespace GameClient.Tests.Hud.Items;
 
@@ -95,6 +96,31 @@ public sealed class EggRewardTests : MainBarTest
         Assert.Equal(1, source.Queue.Pending);
         source.Connected = true;
         Frames(10);
+        Assert.Equal("6", hud.EggTexts16J.Badge);
+    }
+
+    [Fact]
+    public void The_clean_view_hides_the_card_and_its_rewards_wait_until_the_hud_is_back()
+    {
+        (ClientTouchHud14 hud, EggSource source) = Attached();
+        source.Queue.Add(new ClientEggReward16J("4-1", 4001, 1, 40, 5));
+        Frames(10);
+        Assert.True(hud.EggShown);
+        ClientCleanView07D.Hidden = true;
+        try
+        {
+            source.Queue.Add(new ClientEggReward16J("4-2", 4001, 1, 40, 6));
+            Frames(60);
+            Assert.False(hud.EggShown);
+            Assert.Equal(1, source.Queue.Pending);
+        }
+        finally
+        {
+            ClientCleanView07D.Hidden = false;
+        }
+
+        Frames(10);
+        Assert.True(hud.EggShown);
         Assert.Equal("6", hud.EggTexts16J.Badge);
     }
 
