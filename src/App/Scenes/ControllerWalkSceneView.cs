@@ -23,6 +23,9 @@ internal static class ControllerWalkSceneView
 {
     public const string SceneName = "controller-walk";
 
+    /// <summary>The frame of the shot in the docs: the route, and the pulse at its goal.</summary>
+    public const int ShotFrame = 150;
+
     public static void Build(GameLoop loop)
     {
         Camera camera = WorldMapSceneView.SkyCamera(loop);
@@ -96,8 +99,9 @@ internal static class ControllerWalkSceneView
                 Controller.ShowGround15G(Controller.ReadNavigation15G().Goal);
             }
 
-            // The pulse lives 0.85 s; the demo shows it again while the walk goes on, so a screenshot finds it.
-            if (Controller.ReadNavigation15G().Walking && Controller.GroundPulse15G is { Visible: false })
+            // The pulse lives 0.85 s of real time; the demo shows it again while the walk goes on, and
+            // afresh just before the shot's frame, so the shot finds it however long the frames took.
+            if (Controller.ReadNavigation15G().Walking && (Controller.GroundPulse15G is { Visible: false } || Clock.FrameCount == ShotFrame - 1))
             {
                 Controller.ShowGround15G(Controller.ReadNavigation15G().Goal);
 

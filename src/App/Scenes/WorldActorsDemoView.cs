@@ -98,9 +98,9 @@ internal static class WorldActorsDemoView
             walkers.Add(new Walker(aldric, [new(50, 150), new(330, 150), new(330, 250), new(50, 250)]));
             walkers.Add(new Walker(Dressed(Add(102, Player.PlayerClass, "Brena", 130, 330), 3, 1), [new(130, 330), new(290, 330), new(290, 90), new(130, 90)]));
             leaver = Dressed(Add(103, Player.PlayerClass, "Corin", 370, 70), 2, 0);
-            Add(201, Player.NpcClass, "Villager", 210, 210);
-            Add(202, Player.NpcClass, "Smith", 250, 190);
-            Add(203, Player.NpcClass, "Guard", 90, 50);
+            Townsfolk(Add(201, Player.NpcClass, "Villager", 210, 210));
+            Townsfolk(Add(202, Player.NpcClass, "Smith", 250, 190));
+            Townsfolk(Add(203, Player.NpcClass, "Guard", 90, 50));
             walkers.Add(new Walker(Monster(301, "Wolf", 30, 370), [new(30, 370), new(110, 370), new(110, 290), new(30, 290)]));
             walkers.Add(new Walker(Monster(302, "Boar", 370, 370), [new(370, 370), new(370, 290), new(290, 290)]));
 
@@ -230,6 +230,13 @@ internal static class WorldActorsDemoView
             }
 
             return p;
+        }
+
+        /// <summary>An NPC that never attacks, as the server marks the town's people: its name shows in the friendly colour.</summary>
+        private static void Townsfolk(Player p)
+        {
+            p.NpcAttackKnown18F1 = true;
+            p.NpcAttackFlag18F1 = 0;
         }
 
         private Player Monster(uint id, string name, float x, float y)

@@ -13,6 +13,7 @@ using GameClient.Visuals.Characters;
 using GameClient.Visuals.Skills.Actors;
 using GameClient.Visuals.Skills.Logic;
 using GameClient.World.Map;
+using GameClient.World.Scenery;
 using GameClient.World.View;
 
 namespace GameClient.Integration.Tests.Login;
@@ -20,7 +21,8 @@ namespace GameClient.Integration.Tests.Login;
 /// <summary>
 /// Ground effects the loopback server places, in the real world view: Rowan's mark lands on the
 /// map's ground under his loop's start, owned by his character, a frame the connection delivers
-/// twice shows once, and a malformed event only counts as invalid.
+/// twice shows once, a malformed event only counts as invalid, and a ground item's light lands
+/// where it was used, owned by the own character.
 /// </summary>
 [Collection(nameof(GameConnection.WorldTrafficTests))]
 public sealed class WorldGroundEffectTests : IDisposable
@@ -91,6 +93,42 @@ public sealed class WorldGroundEffectTests : IDisposable
         h.Screen.TickUntil(() => ClientGroundFx18H112.Invalid == 1 && Marks("sk_slash").Any(), "the repeated frame and the malformed one");
         h.Screen.Tick(30);
         Assert.Single(Marks("sk_slash"));
+    }
+
+    [Fact]
+    public async Task A_ground_items_light_lands_where_it_was_used_owned_by_the_own_character()
+    {
+        var options = new GameServerOptions
+        {
+            ServerKeepAliveInterval = null, CloseLinger = TimeSpan.FromMilliseconds(200), SceneTick = null,
+            SendSceneAfterEntry = true, SpawnX = WorldViewSetup.Spawn.X, SpawnY = WorldViewSetup.Spawn.Y, EventTable = EnterGameEventTable.WithItems,
+        };
+        using FrontEndHarness h = WorldViewSetup.Entered(out ClientGameWorldPreview view, options);
+        hooks.Characters.Frames(h.Screen.Loop);
+        ClientGameWorldPreview world = view;
+        h.Screen.TickUntil(() => world.InputController is { Usable: true }, "the controller");
+        ClientTouchHud14 hud = ClientTouchHud14.Active!;
+        hud.SelectQuality15P();
+        hud.SelectQuality15P();
+        ClientGroundFx18H112.Get(h.Screen.Loop);
+        ClientSkillFx18H110.Get(h.Screen.Loop).Requested += r => asked.Add(r);
+        var maps = new List<ClientPlayableMap>();
+        h.Screen.Loop.FindComponents(maps);
+        ClientPlayableMap map = Assert.Single(maps);
+
+        // The frame the server sends for a Sky Lantern used where Rowan's mark lands, on open ground.
+        // The light belongs to the own character, which is found by its id once it stands in the world.
+        GameServerSession session = h.Game.Sessions[0];
+        h.Screen.TickUntil(() => ClientEffects10.Targets.ContainsKey(session.ObjectId), "the own character in the world");
+        var point = new Vector2(options.SpawnX + 120, options.SpawnY + 40);
+        WorldFrame light = GameServerSession.GroundLightFrame(options.EventTable, session.ObjectId, point.X, point.Y)!;
+        await session.SendWorldFrameAsync(light);
+        h.Screen.TickUntil(() => Marks(GameServerSession.LanternActor).Any(), "the lantern's light",
+            () => string.Join(", ", asked.Select(a => a.Name)) + $"; received {ClientGroundFx18H112.Received}, dropped {ClientGroundFx18H112.Dropped}, invalid {ClientGroundFx18H112.Invalid}");
+        ClientSkillFx18H110.Request mark = Marks(GameServerSession.LanternActor).Single();
+        Assert.Equal(session.ObjectId, Assert.IsType<ClientAnimatedCharacter>(mark.Owner).ObjectId);
+        Assert.InRange(Vector3.Distance(map.ToGround(point, 200), mark.Point!.Value), 0, 0.01f);
+        h.Screen.TickUntil(() => ClientGroundFx18H112.Spawned >= 1, "the spawner to take the light", () => $"dropped {ClientGroundFx18H112.Dropped}");
     }
 
     private IEnumerable<ClientSkillFx18H110.Request> Marks(string actor) => asked.Where(a => a.Ground18H112 && a.Name == actor);

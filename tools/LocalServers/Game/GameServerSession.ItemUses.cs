@@ -16,6 +16,15 @@ public sealed partial class GameServerSession
     /// <summary>The light a ground item leaves where it is used (the cyan ground ring).</summary>
     public const string LanternActor = RowanMarkActor;
 
+    /// <summary>The light of a ground item used at a point, on the user's own event system; null when the table has no scene-effect event.</summary>
+    public static WorldFrame? GroundLightFrame(EnterGameEventTable table, uint user, float x, float y)
+    {
+        ArgumentNullException.ThrowIfNull(table);
+        return table.IdOf(SceneEffectEvent, SceneEffectEventId) is ushort id
+            ? WorldFrame.From(SceneEffectBody(new PayloadWriter().U16(GameMessages.UserEvent).U8(OwnEvent).U16(id), user, LanternActor, x, y))
+            : null;
+    }
+
     /// <summary>How long a warehouse extension opens or renews for.</summary>
     public static readonly TimeSpan BankExtensionTime = TimeSpan.FromDays(30);
 
@@ -119,10 +128,9 @@ public sealed partial class GameServerSession
     private async Task AfterRareUseAsync(ItemActionRequest request, ushort used, bool bankAdded)
     {
         if (request.Kind == ItemActionKind.Use && request.Point is { } point && ServerItemKinds.Of(used).Use == ServerItemUse.Ground
-            && server.Options.EventTable.IdOf(SceneEffectEvent, SceneEffectEventId) is ushort id)
+            && GroundLightFrame(server.Options.EventTable, ObjectId, point.X, point.Y) is { } light)
         {
-            var w = new PayloadWriter().U16(GameMessages.UserEvent).U8(OwnEvent).U16(id);
-            await SendWorldFrameAsync(WorldFrame.From(SceneEffectBody(w, ObjectId, LanternActor, point.X, point.Y))).ConfigureAwait(false);
+            await SendWorldFrameAsync(light).ConfigureAwait(false);
             Record(GameSessionEventKind.ItemActionApplied, "ground light at " + point.X + " " + point.Y);
         }
         else if (request.Kind == ItemActionKind.Appearance && Character is { } looks)
