@@ -60,13 +60,31 @@ public sealed partial class RequestSenderTests
         // The selection first, then the teammate it is not, in the background.
         await Tick(rowan);
         await EventuallyAsync(() => w.Mirror.HudActor15E(rowan)?.BattlePower == 12_345, "Rowan's power");
-        now += 1.1;
-        await Tick(rowan);
-        await EventuallyAsync(() => w.Mirror.HudActor15E(mira)?.BattlePower == 8_000, "Mira's power");
+        // Mira steps out of the scene for a moment every thirty server ticks, and a teammate out
+        // of sight is neither asked for nor shown: the HUD asks on a later turn once she is back,
+        // so the background tick comes while she is in sight, again a turn later should she have
+        // left before her answer, and her row is read while she is in sight.
+        var retry = System.Diagnostics.Stopwatch.StartNew();
+        DateTime end = DateTime.UtcNow + Wait;
+        bool asked = false;
+        while (w.Mirror.HudActor15E(mira)?.BattlePower != 8_000)
+        {
+            Assert.True(DateTime.UtcNow < end, "Timed out waiting for Mira's power");
+            if (w.Mirror.CanQueryTeammate18G1(mira) && (!asked || retry.Elapsed > TimeSpan.FromSeconds(0.5)))
+            {
+                now += asked ? 2.1 : 1.1;
+                asked = true;
+                retry.Restart();
+                await Tick(rowan);
+            }
+
+            await Task.Delay(5);
+        }
+
         Assert.Equal(rowan, w.Mirror.powerShownActor);
         ClientTeamMember16R[] rows = [.. w.Mirror.socialState.Members.Select(m => m.Copy())];
-        Assert.Equal([-1, 12_345, 8_000], rows.Select(w.Mirror.MemberPower18G1));
-        Assert.Equal([ClientServerUi16I.TargetUrl(rowan), ClientServerUi16I.TargetUrl(mira)], w.Received().Where(f => f.MessageId == ClientServerUi16I.PostMessage).Select(PostUrl));
+        await EventuallyAsync(() => rows.Select(w.Mirror.MemberPower18G1).SequenceEqual([-1, 12_345, 8_000]), "the team's powers");
+        Assert.Equal([ClientServerUi16I.TargetUrl(rowan), ClientServerUi16I.TargetUrl(mira)], w.Received().Where(f => f.MessageId == ClientServerUi16I.PostMessage).Select(PostUrl).Distinct());
 
         // Last Man Standing raises its start flag: target powers go, the own stays.
         Assert.True(await c.JoinEvent136Z9(0, w.Mirror.Events136Z9().Login, Yes));
