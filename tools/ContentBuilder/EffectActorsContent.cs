@@ -19,10 +19,17 @@ internal static class EffectActorsContent
     /// <summary>The rooting sample effect; it has no buff text of its own.</summary>
     public const int RootingEffect = 307;
 
+    /// <summary>
+    /// Battle Fervour's loop carries a ground ring, so it hangs from the character's feet: at the
+    /// default (chest) link its projector would sit a body height above the ground and throw a ring
+    /// several characters wide.
+    /// </summary>
+    private const string FervourActor = "st_fervour";
+
     /// <summary>Status rows: effect id, looping actor, start actor, special.</summary>
     public static readonly (int Id, string Actor, string Start, int Special)[] Rows =
     [
-        (301, "st_fervour", "st_fervour_start", 0),
+        (301, FervourActor, "st_fervour_start", 0),
         (302, "", "st_stoneskin", 0),
         (303, "st_daze", "", 0),
         (304, "st_venom", "", 0),
@@ -79,7 +86,8 @@ internal static class EffectActorsContent
         var effects = new JsonArray();
         foreach (var (id, actor, start, special) in Rows)
         {
-            effects.Add(new JsonObject { ["id"] = id, ["special"] = special, ["actor"] = actor, ["link"] = "", ["start"] = start, ["startLink"] = "" });
+            string link = actor == FervourActor ? "root" : "";
+            effects.Add(new JsonObject { ["id"] = id, ["special"] = special, ["actor"] = actor, ["link"] = link, ["start"] = start, ["startLink"] = "" });
         }
 
         var actors = new JsonArray();

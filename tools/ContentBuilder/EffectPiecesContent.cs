@@ -27,7 +27,8 @@ internal static class EffectPiecesContent
     }
 
     /// <summary>The ground ring of the sample buff: it turns once a loop and breathes with it.</summary>
-    public static JsonObject BuffRing() => Projector("buff_ring", "fx_ring", "Add", 100, 40, 10, 100, [1, 0.62f, 0.25f], 59, 0.8f, 0.45f);
+    // Thrown from just above the feet at a narrow angle, so the ring hugs the owner's footprint.
+    public static JsonObject BuffRing() => Projector("buff_ring", "fx_ring", "Add", 70, 40, 10, 100, [1, 0.62f, 0.25f], 59, 0.8f, 0.45f);
 
     public static IEnumerable<(string Name, JsonObject Profile)> Status(Func<string, int, JsonArray, JsonObject> profile, Func<string, string, Action<JsonObject>, JsonObject> fx)
     {

@@ -8,6 +8,7 @@ using GameClient.Hud.Frame;
 using GameClient.Input;
 using GameClient.Items;
 using GameClient.UiKit;
+using GameClient.World.Actors;
 using GameClient.WorldMirror;
 
 namespace GameClient.App;
@@ -46,10 +47,11 @@ internal static class HudDemoStage
     /// <summary>
     /// The bag catalog, then a root named <paramref name="name"/> with a solid <paramref name="sky"/> camera, and a
     /// demo link whose world (actor 1 on the session clock) <paramref name="seed"/> fills before the view and the
-    /// controller join the root in that order (the view updates first); the controller is bound to the link and ticked once.
+    /// controller join the root in that order (the view updates first); the controller is bound to the link and, with
+/// <paramref name="withTargets"/>, to a view of the world's remote actors, and ticked once.
     /// </summary>
     public static (TView View, ControllerTargetView.DemoLink Link, ClientCombatInput13 Controller) Controlled<TView>(
-        GameLoop loop, string name, Color sky, Action<ClientRemotePlayers> seed)
+        GameLoop loop, string name, Color sky, Action<ClientRemotePlayers> seed, bool withTargets = true)
         where TView : Component, new()
     {
         UseBagCatalog();
@@ -64,8 +66,21 @@ internal static class HudDemoStage
         link.World.SessionClock = () => ClientCombatSession06.Now;
         seed(link.World);
         TView view = root.AddComponent<TView>();
+
+        // The remote actors' view play binds the controller to, so the controller has its targets
+        // and its status line does not wait for them.
+        ClientRemotePlayerView? targets = null;
+        if (withTargets)
+        {
+            GameObject actors = root.CreateChild("Remote actors");
+            targets = actors.AddComponent<ClientRemotePlayerView>();
+            targets.Source = link.World;
+            targets.Map = actors.AddComponent<ClientFlatActorMap>();
+            targets.ViewCamera = camera;
+        }
+
         ClientCombatInput13 controller = root.AddComponent<ClientCombatInput13>();
-        controller.Bind(link, camera, null, null, new World.Movement.ClientSmoothMovementPlanner(), null, static (_, _) => false, static _ => false);
+        controller.Bind(link, camera, null, targets, new World.Movement.ClientSmoothMovementPlanner(), null, static (_, _) => false, static _ => false);
         controller.Tick(Vector2.Zero, true);
         return (view, link, controller);
     }

@@ -33,7 +33,10 @@ internal sealed class LootSceneView : Component
         HudDemoStage.Begin(loop, sky, 1, blackUi: false);
         (LootSceneView view, ControllerTargetView.DemoLink link, ClientCombatInput13 controller) = HudDemoStage.Controlled<LootSceneView>(
             loop, "Loot demo", sky, static world =>
-                world.players[Corpse] = new Player { Id = Corpse, ObjectClass = Player.NpcClass, CreatureKind = 2, Name = "Marsh Crawler", Dead12C = true, X = 20, Y = 0 });
+                world.players[Corpse] = new Player { Id = Corpse, ObjectClass = Player.NpcClass, CreatureKind = 2, Name = "Marsh Crawler", Dead12C = true, X = 20, Y = 0 },
+            // The body lies nowhere the camera looks: in a view of the actors the selection would
+            // lose it as out of sight and the loot window would close.
+            withTargets: false);
         (view.link, view.controller) = (link, controller);
         controller.Select(Corpse);
     }

@@ -6,6 +6,7 @@ using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Input;
 using GameClient.UiKit;
+using GameClient.World.Actors;
 
 namespace GameClient.App;
 
@@ -30,7 +31,9 @@ internal static class PhotoFlightsSceneView
         link.World.Reset(Local);
         GameObject root = loop.CreateObject("Photo flights demo");
         ClientCombatInput13 controller = root.AddComponent<ClientCombatInput13>();
-        controller.Bind(link, null, null, null, null, null, static (_, _) => false, static _ => false);
+        // The field play has under the HUD, so the controller has its targets and the status line stays clear.
+        (Camera camera, ClientRemotePlayerView views, Transform own) = AutoBattleSceneView.Field(loop, root, link.World, "Aldric");
+        controller.Bind(link, camera, own, views, null, null, static (_, _) => false, static _ => false);
         ClientTouchHud14 hud = ClientTouchHud14.Attach(controller, controller)!;
         hud.FrameRateText18H133 = static () => "60 FPS";
         root.AddComponent<Script>().Hud = hud;

@@ -169,7 +169,7 @@ public static class SceneWriter
         new() { Class = NpcClass, Id = 30101, NpcTable = 9001, Visibility = 2, AttackFlag = 1, Name = "Marsh Crawler", X = x + 300, Y = y + 10, Level = 5, Model = 610, Hp = 80, Scale = 150 },
         new() { Class = NpcClass, Id = 30102, NpcTable = 9002, Visibility = 2, AttackFlag = 1, Name = "Bog Wisp", X = x + 340, Y = y - 60, Level = 7, Model = 611, InBattle = true, Hp = 45, Scale = 100 },
         new() { Class = NpcClass, Id = 30103, NpcTable = 9001, Visibility = 2, AttackFlag = 1, Name = "Reed Stalker", X = x - 110, Y = y + 60, Level = 6, Model = 610 },
-        new() { Class = NpcClass, Id = 30104, NpcTable = 9002, Visibility = 2, AttackFlag = 1, Name = "Mire Toad", X = x + 90, Y = y + 100, Level = 4, Model = 611, Scale = 110 },
+        new() { Class = NpcClass, Id = 30104, NpcTable = 9002, Visibility = 2, AttackFlag = 1, Name = "Mire Toad", X = x + 10, Y = y + 130, Level = 4, Model = 611, Scale = 110 },
         new() { Class = NpcClass, Id = 30105, NpcTable = 9001, Visibility = 2, AttackFlag = 1, Name = "Fen Beetle", X = x - 40, Y = y - 120, Level = 8, Model = 610 },
         new() { Class = NpcClass, Id = 30200, NpcTable = 7000, Visibility = 4, AttackFlag = 0, Name = "Gate", X = x - 200, Y = y - 200, Model = 900, DoorOpen = true },
         new() { Class = NpcClass, Id = 30300, NpcTable = 7100, Visibility = 7, AttackFlag = 0, Name = "", X = x + 500, Y = y + 500, Model = 910,

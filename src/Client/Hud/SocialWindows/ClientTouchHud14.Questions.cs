@@ -69,18 +69,9 @@ public sealed partial class ClientTouchHud14
         }
 
         incomingQuestion18H27 = false;
-        if (!SocialOpen16R)
-        {
-            SocialPage16R(invitePanel16R, "");
-            if (!SocialOpen16R)
-            {
-                return;
-            }
-        }
 
-        socialRoot16R.GameObject.SetActive(true);
-        invitePanel16R.GameObject.SetActive(true);
-        invitePanel16R.GameObject.SetAsLastSibling();
+        // The words and answers go in before the page opens: opening it shows the panel, so a
+        // panel shown first and filled later could be left on screen blank.
         if (inviteText16R is not null)
         {
             inviteText16R.Text = message ?? "";
@@ -88,6 +79,23 @@ public sealed partial class ClientTouchHud14
 
         inviteAccept16R = yes;
         inviteDecline16R = no;
+        if (!SocialOpen16R)
+        {
+            SocialPage16R(invitePanel16R, "");
+            if (!SocialOpen16R)
+            {
+                // The window cannot show now (the HUD is hidden): the panel must not wait there
+                // to appear later.
+                invitePanel16R.GameObject.SetActive(false);
+                inviteAccept16R = null;
+                inviteDecline16R = null;
+                return;
+            }
+        }
+
+        socialRoot16R.GameObject.SetActive(true);
+        invitePanel16R.GameObject.SetActive(true);
+        invitePanel16R.GameObject.SetAsLastSibling();
         ApplySocialLayout16S();
     }
 
@@ -207,7 +215,12 @@ public sealed partial class ClientTouchHud14
             ExtraInvite16R(state);
         }
 
+        // One that could not show yet is asked again on a later tick.
         incomingQuestion18H27 = QuestionShown16R;
+        if (!incomingQuestion18H27)
+        {
+            shownInvite16R = "";
+        }
     }
 
     /// <summary>Raises the call-friend and school questions.</summary>

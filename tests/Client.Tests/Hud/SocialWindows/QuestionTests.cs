@@ -1,6 +1,7 @@
 using GameClient.Hud.Frame;
 using GameClient.Social;
 using GameClient.Tests.Combat;
+using GameClient.World.View;
 
 namespace GameClient.Tests.Hud.SocialWindows;
 
@@ -92,6 +93,31 @@ public sealed class QuestionTests : SocialFixture
         Answer(true);
         Assert.Equal("Mira invites you to a team.", Hud.QuestionText16R);
         Assert.Equal("team:78", Hud.ShownInvite16R);
+    }
+
+    [Fact]
+    public void An_invitation_that_arrives_while_the_hud_is_hidden_is_asked_with_its_words_once_it_shows()
+    {
+        ClientCleanView07D.Hidden = true;
+        try
+        {
+            Frames(2);
+            Change(s =>
+            {
+                s.TeamInvite = 77;
+                s.TeamInviter = "Mira";
+            });
+            Assert.False(Hud.invitePanel16R!.GameObject.ActiveSelf);
+        }
+        finally
+        {
+            ClientCleanView07D.Hidden = false;
+        }
+
+        Frames(3);
+        Assert.Equal("Mira invites you to a team.", Hud.QuestionText16R);
+        Hud.Answer16Z4(true);
+        Assert.Equal(("c2s_team_agree_invite", 77ul), (Source.Sent[^1].Request.Event, Source.Sent[^1].Request.Member));
     }
 
     [Fact]
