@@ -177,7 +177,7 @@ public sealed partial class GameServerSession
                 await side.Side.PeerFrameAsync(frame).ConfigureAwait(false);
             }
 
-            await side.Side.PeerFrameAsync(GameMessages.SelfAttributes(new Dictionary<int, int> { [MoneyAttribute] = (int)side.Purse }, side.Side.WalkedTo.X, side.Side.WalkedTo.Y)).ConfigureAwait(false);
+            await side.Side.PeerFrameAsync(side.Side.PurseFrame(side.Purse)).ConfigureAwait(false);
             await side.Side.PeerSocialAsync("s2c_finish_trade", new PayloadWriter()).ConfigureAwait(false);
         }
     }
