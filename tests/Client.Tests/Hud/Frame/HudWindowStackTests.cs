@@ -342,6 +342,26 @@ public sealed class HudWindowStackTests : CombatSessionTest
         AssertOver(line, Window(hud, window), "a message given over the " + window + " shows");
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_message_given_before_or_over_a_settings_page_stays_under_it(int page)
+    {
+        (ClientTouchHud14 hud, _) = Attach();
+        hud.CompanionMessage16H("Corral Keeper selected.");
+        Frames(2);
+        hud.OpenSettings15I(page);
+        Frames(2);
+        GameObject panel = hud.HudCanvas!.GameObject.FindDescendant("Menu settings")!;
+        GameObject line = panel.Parent!.Children.Single(c => c.Name == "Companion status" && c.ActiveSelf);
+        AssertOver(panel, line, "the settings cover the message given before them");
+
+        hud.CompanionMessage16H("The ferry leaves Reed Camp at the next bell.");
+        Frames(2);
+        AssertOver(panel, line, "a message given over the settings stays under them");
+    }
+
     private sealed class Source : Component, IClientTouchSource14, IClientHudSource15E, IClientCastSource15I
     {
         public ClientCastState15I Cast { get; set; }
