@@ -25,8 +25,12 @@ public sealed partial class ClientTouchHud14
     private void UseQuantity18H17(ClientItemRequest16B request, string? message) =>
         UseOnce18H19(request, string.IsNullOrEmpty(message) && request.Item is { } item ? "Use " + ItemName16B(item) + "?" : message ?? "");
 
-    /// <summary>Prepares a use, asks once and sends it; a use on another item or on a pet's skill and a rupture memo always ask.</summary>
-    private void UseOnce18H19(ClientItemRequest16B request, string message)
+    /// <summary>
+    /// Prepares a use, asks once and sends it; a use on another item or on a pet's skill and a
+    /// rupture memo always ask. With <paramref name="closeWhenSent"/> the bag closes once the request
+    /// is on its way (a refusal before that keeps it open on its notice line).
+    /// </summary>
+    private void UseOnce18H19(ClientItemRequest16B request, string message, bool closeWhenSent = false)
     {
         if (PrepareUse18H19(request) is { } problem)
         {
@@ -40,7 +44,15 @@ public sealed partial class ClientTouchHud14
         }
 
         bool alwaysAsk = request.Target is not null || request.Skill18H19 != 0 || request.Special18H30 is { Type: ClientSpecialItems18H30.Apprenticeship };
-        ConfirmUse18H20(UseItemTitle136Z38, message, () => SendItemRequest16B(request), alwaysAsk);
+        ConfirmUse18H20(UseItemTitle136Z38, message, () =>
+        {
+            int before = actionGeneration16B;
+            SendItemRequest16B(request);
+            if (closeWhenSent && before != actionGeneration16B && pendingAction16B is not null)
+            {
+                OpenEquipment16A(false);
+            }
+        }, alwaysAsk);
     }
 
     /// <summary>A choice that only needs the player's yes: the item is not used here.</summary>
