@@ -104,17 +104,17 @@ public sealed partial class ClientTouchHud14
     /// Keeps a passing notice under the open windows the player works in that tell their own state
     /// and refusals on a line of their own: the AUTO ATTACK settings, the character window with its
     /// workbench, the bag, the pet window, the fishing window, the key settings, the top HUD size,
-    /// audio and graphics settings, the mount and pet picker (the bag and the picker also take every
-    /// notice on their own line as it is given), and the NPC window while it shows the quest journal
-    /// or the pet corral (see <see cref="NpcOverNotices16T"/>). A notice drawn over them would only
-    /// hide their rows and buttons. The menu, the map, the NPC window's other pages and the social
-    /// windows stay under the message line (see <see cref="HoldWindowInFront"/>): some of their
-    /// refusals are told only there.
+    /// audio and graphics settings, the controls layout, the mount and pet picker (the bag and the
+    /// picker also take every notice on their own line as it is given), and the NPC window while it
+    /// shows the quest journal, the pet corral or the round draw (see <see cref="NpcOverNotices16T"/>).
+    /// A notice drawn over them would only hide their rows and buttons. The menu, the map, the NPC
+    /// window's other pages and the social windows stay under the message line (see
+    /// <see cref="HoldWindowInFront"/>): some of their refusals are told only there.
     /// </summary>
     private void KeepUnderWorkWindows(GameObject notice)
     {
         ReadOnlySpan<RectTransform?> windows =
-            [characterWindow16M, equipmentWindow16A, tamerRoot136W, fishingRoot18H46, keyboardOverlay18H129, companionPicker16H, settingsPanel15I];
+            [characterWindow16M, equipmentWindow16A, tamerRoot136W, fishingRoot18H46, keyboardOverlay18H129, companionPicker16H, settingsPanel15I, layoutPanel15A];
         KeepBelow(notice, autoOverlay18H128);
         foreach (RectTransform? window in windows)
         {

@@ -27,8 +27,9 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>
     /// Prepares a use, asks once and sends it; a use on another item or on a pet's skill and a
-    /// rupture memo always ask. With <paramref name="closeWhenSent"/> the bag closes once the request
-    /// is on its way (a refusal before that keeps it open on its notice line).
+    /// rupture memo always ask. With <paramref name="closeWhenSent"/> the bag hides once the request
+    /// is on its way, still watching it to its end (a refusal before that keeps it open on its
+    /// notice line).
     /// </summary>
     private void UseOnce18H19(ClientItemRequest16B request, string message, bool closeWhenSent = false)
     {
@@ -50,7 +51,8 @@ public sealed partial class ClientTouchHud14
             SendItemRequest16B(request);
             if (closeWhenSent && before != actionGeneration16B && pendingAction16B is not null)
             {
-                OpenEquipment16A(false);
+                // Not a close: that would drop the request the window still waits on.
+                equipmentWindow16A?.GameObject.SetActive(false);
             }
         }, alwaysAsk);
     }

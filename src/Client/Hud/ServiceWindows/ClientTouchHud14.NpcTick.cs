@@ -187,12 +187,14 @@ public sealed partial class ClientTouchHud14
     }
 
     /// <summary>
-    /// The journal and the pet corral tell every refusal of theirs on the window's own status line,
-    /// so a passing notice stays under them; the other pages keep the message line over them.
+    /// The journal, the pet corral and the round draw tell every refusal of theirs on the window's
+    /// own status line, so a passing notice stays under them; the other pages keep the message line
+    /// over them.
     /// </summary>
-    private bool NpcOverNotices16T => NpcOpen16T && (npcJournalShowing16T || (NativeShown16W && nativeMenu16W == "corral"));
+    private bool NpcOverNotices16T => NpcOpen16T && (npcJournalShowing16T || (NativeShown16W && nativeMenu16W == "corral")
+        || (Shown16W(service16U) && npcState16T is { Kind: 6 }));
 
-    /// <summary>The open window stays in front of the HUD's controls, under the event invitation and, but on the journal and the corral, the message line.</summary>
+    /// <summary>The open window stays in front of the HUD's controls, under the event invitation and, but on the pages that stay over notices, the message line.</summary>
     private void KeepNpcInFront16T()
     {
         if (NpcOpen16T)

@@ -343,23 +343,33 @@ public sealed class HudWindowStackTests : CombatSessionTest
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void A_message_given_before_or_over_a_settings_page_stays_under_it(int page)
+    [InlineData("top HUD size")]
+    [InlineData("audio")]
+    [InlineData("graphics")]
+    [InlineData("controls layout")]
+    public void A_message_given_before_or_over_a_settings_window_stays_under_it(string window)
     {
         (ClientTouchHud14 hud, _) = Attach();
         hud.CompanionMessage16H("Corral Keeper selected.");
         Frames(2);
-        hud.OpenSettings15I(page);
+        if (window == "controls layout")
+        {
+            hud.ShowLayout15A(true);
+        }
+        else
+        {
+            hud.OpenSettings15I(window switch { "top HUD size" => 0, "audio" => 1, _ => 2 });
+        }
+
         Frames(2);
-        GameObject panel = hud.HudCanvas!.GameObject.FindDescendant("Menu settings")!;
+        GameObject panel = hud.HudCanvas!.GameObject.FindDescendant(window == "controls layout" ? "Control layout settings" : "Menu settings")!;
+        Assert.True(panel.ActiveSelf);
         GameObject line = panel.Parent!.Children.Single(c => c.Name == "Companion status" && c.ActiveSelf);
-        AssertOver(panel, line, "the settings cover the message given before them");
+        AssertOver(panel, line, "the " + window + " covers the message given before it");
 
         hud.CompanionMessage16H("The ferry leaves Reed Camp at the next bell.");
         Frames(2);
-        AssertOver(panel, line, "a message given over the settings stays under them");
+        AssertOver(panel, line, "a message given over the " + window + " stays under it");
     }
 
     private sealed class Source : Component, IClientTouchSource14, IClientHudSource15E, IClientCastSource15I

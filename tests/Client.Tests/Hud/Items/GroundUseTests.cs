@@ -1,6 +1,7 @@
 using GameClient.Combat;
 using GameClient.Hud.Frame;
 using GameClient.Items;
+using GameClient.Items.Actions;
 
 namespace GameClient.Tests.Hud.Items;
 
@@ -38,6 +39,14 @@ public sealed class GroundUseTests : ItemWindowTest
         // The bag would cover the effect the use lights on the ground.
         Assert.False(hud.EquipmentVisible16H);
         Assert.False(hud.ItemDialogOpen16B);
+
+        // Hidden, the bag still sees the use to its end, and nothing else waits on it.
+        source.Feedback = new ClientItemFeedback18H41 { EndSerial = 1, Bag = 0, Row = 0, Column = 0, Result = 1 };
+        source.Actions[0].Answer.SetResult(true);
+        Frames(2);
+        Assert.False(hud.Busy16B);
+        Assert.Equal(ClientTouchHud14.ItemUsedText18H41, hud.BagTexts16A.Notice);
+        Assert.False(hud.EquipmentVisible16H);
     }
 
     [Fact]

@@ -5,9 +5,9 @@ using GameClient.Tests.Combat;
 namespace GameClient.Tests.Hud.ServiceWindows;
 
 /// <summary>
-/// Which of the NPC window and a passing notice draws on top: the journal and the pet corral stay
-/// over notices, given before they open or while they show; the other pages keep the notice over
-/// them, as some of their refusals are told only there.
+/// Which of the NPC window and a passing notice draws on top: the journal, the pet corral and the
+/// round draw stay over notices, given before they open or while they show; the other pages keep
+/// the notice over them, as some of their refusals are told only there.
 /// </summary>
 [Collection(CombatSessionCollection.Name)]
 public sealed class NpcNoticeOrderTests : NativeFixture
@@ -18,13 +18,23 @@ public sealed class NpcNoticeOrderTests : NativeFixture
 
     private void Open(string page)
     {
-        if (page == "journal")
+        switch (page)
         {
-            Hud.OpenJournal16T();
-        }
-        else
-        {
-            OpenMenu(page);
+            case "journal":
+                Hud.OpenJournal16T();
+                break;
+            case "draw" or "mail":
+                Change(s =>
+                {
+                    s.Kind = page == "draw" ? 6 : 7;
+                    s.Actor = Quartermaster;
+                    s.Waiting = false;
+                    s.Page++;
+                });
+                break;
+            default:
+                OpenMenu(page);
+                break;
         }
 
         Frames(3);
@@ -40,9 +50,11 @@ public sealed class NpcNoticeOrderTests : NativeFixture
     [Theory]
     [InlineData("journal", true)]
     [InlineData("corral", true)]
+    [InlineData("draw", true)]
     [InlineData("study", false)]
     [InlineData("masters", false)]
-    public void The_journal_and_the_corral_stay_over_notices_and_the_other_pages_under_them(string page, bool windowOver)
+    [InlineData("mail", false)]
+    public void The_journal_the_corral_and_the_draw_stay_over_notices_and_the_other_pages_under_them(string page, bool windowOver)
     {
         // The selection notice of the NPC tap comes just before its window.
         Hud.CompanionMessage16H("Corral Keeper selected.");
