@@ -30,6 +30,7 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
     // Made once: a method group turned into a delegate every frame would allocate every frame.
     private readonly TextMeasure measure;
     private readonly X11ClickWatch? clickWatch;
+    private readonly GlfwKeyOrder? keyOrder;
     private readonly List<EngineMouseButton> quickClicks = [];
     private bool disposed;
 
@@ -87,6 +88,7 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
         renderer = new RaylibRenderer();
         measure = renderer.MeasureText;
         clickWatch = X11ClickWatch.Open();
+        keyOrder = GlfwKeyOrder.Open();
         if (options.InstallRenderDevice)
         {
             InstallRenderDevice();
@@ -181,6 +183,7 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
         UninstallRenderDevice();
         renderer.Dispose();
         clickWatch?.Dispose();
+        keyOrder?.Dispose();
         ShutAudio();
 
         RL.CloseWindow();
@@ -267,7 +270,7 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
         }
     }
 
-    private static void PollInput(InputState input)
+    private void PollInput(InputState input)
     {
         Vector2 mouse = RL.GetMousePosition();
         input.SetMousePosition(mouse);
@@ -286,6 +289,26 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
             input.SetKey(key, RL.IsKeyDown((KeyboardKey)(int)key));
         }
 
+        if (keyOrder is not null)
+        {
+            keyOrder.Drain(input, KnownKeys);
+        }
+        else
+        {
+            PollKeyQueues(input);
+        }
+
+        // On a desktop the mouse is the only pointer (GLFW reports no touches of its own); the
+        // input state turns the left button into the one touch. A touch screen's points would go
+        // through InputState.SetTouch here.
+    }
+
+    /// <summary>
+    /// The library's own queues, where no key watch could be set up: all presses, then all
+    /// characters, so their order within a frame is lost.
+    /// </summary>
+    private static void PollKeyQueues(InputState input)
+    {
         // A backspace is taken from the queue of presses: a key pressed and released between two
         // polls is down in neither, so the key state alone loses a quick tap. Held, it repeats.
         for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
@@ -308,22 +331,8 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
 
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
         {
-            if (c <= 0xFFFF)
-            {
-                input.QueueTypedChar((char)c);
-            }
-            else
-            {
-                foreach (char unit in char.ConvertFromUtf32(c))
-                {
-                    input.QueueTypedChar(unit);
-                }
-            }
+            GlfwKeyOrder.QueueText(input, (uint)c);
         }
-
-        // On a desktop the mouse is the only pointer (GLFW reports no touches of its own); the
-        // input state turns the left button into the one touch. A touch screen's points would go
-        // through InputState.SetTouch here.
     }
 }
 

@@ -187,7 +187,13 @@ internal static partial class X11Libraries
     }
 
     /// <summary>The file a loaded library was loaded from, found through one of its exports; null when unknown.</summary>
-    private static unsafe string? LibraryPath(nint library, string export)
+    private static string? LibraryPath(nint library, string export) => LoadedFrom(library, export)?.Path;
+
+    /// <summary>
+    /// Where a loaded library came from and where it lies in memory, found through one of its
+    /// exports (with that export's address); null when unknown.
+    /// </summary>
+    internal static unsafe (string Path, nint Base, nint Export)? LoadedFrom(nint library, string export)
     {
         if (library == 0 || !NativeLibrary.TryGetExport(library, export, out nint address))
         {
@@ -195,12 +201,12 @@ internal static partial class X11Libraries
         }
 
         DlInfo info;
-        if (DlAddr(address, &info) == 0 || info.FileName == 0)
+        if (DlAddr(address, &info) == 0 || info.FileName == 0 || Marshal.PtrToStringUTF8(info.FileName) is not { Length: > 0 } path)
         {
             return null;
         }
 
-        return Marshal.PtrToStringUTF8(info.FileName);
+        return (path, info.FileBase, address);
     }
 
     [StructLayout(LayoutKind.Sequential)]

@@ -16,8 +16,8 @@ namespace GameClient.App;
 
 /// <summary>
 /// Floating combat text on the touch HUD over capsule actors, offline: a scripted source answers
-/// the HUD with each capsule's overhead point through the camera. Five hits on the left capsule
-/// within 0.4 s fill its four lanes and start again in the first; a critical, a heal on the local
+/// the HUD with each capsule's overhead point through the camera. Five quick hits on the left
+/// capsule stack clear of each other; a critical, a heal on the local
 /// character, a miss and a hit by the local character's own pet (orange) land on the others; the
 /// right capsule walks while its numbers, one of them critical, follow it; the oldest texts are mid-fade. The loop runs at a
 /// fixed 60 frames a second, so a screenshot after a given number of frames is always the same.

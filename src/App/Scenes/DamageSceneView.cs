@@ -112,8 +112,9 @@ internal sealed class DamageSceneView : Component, IClientCombatAnchor16Q
                 continue;
             }
 
-            int overlaps = texts.Count(t => t.Hit.Target == hit.Target && now - t.Shown < 0.4);
-            texts.Add((hit, now, ClientCombatTextLayout16Z2.Lane(overlaps)));
+            (float, int)[] flying = [.. texts.Where(t => t.Hit.Target == hit.Target)
+                .Select(t => (ClientCombatTextLayout16Z2.Offset((float)(now - t.Shown), t.Lane).Y, ClientDamageStyle16Z5.FontSize(t.Hit)))];
+            texts.Add((hit, now, ClientCombatTextLayout16Z2.Lane(flying, ClientDamageStyle16Z5.FontSize(hit))));
         }
 
         texts.RemoveAll(t => now - t.Shown > TextLife);

@@ -28,6 +28,8 @@ public sealed class InputState
     private readonly bool[] previousButtons = new bool[ButtonCount];
     private readonly List<char> queuedChars = [];
     private readonly List<char> typedChars = [];
+    private readonly List<KeyEvent> queuedEvents = [];
+    private readonly List<KeyEvent> keyEvents = [];
     private readonly List<(int Id, Vector2 Position)> rawTouches = [];
     private readonly List<(int Id, Vector2 Position)> tappedTouches = [];
     private readonly List<(int Id, Vector2 Position)> frameRaw = [];
@@ -59,6 +61,13 @@ public sealed class InputState
 
     /// <summary>Characters typed since the last frame, in order (text input, not key presses).</summary>
     public IReadOnlyList<char> TypedChars => typedChars;
+
+    /// <summary>
+    /// The key presses and typed characters since the last frame, in the order they arrived. A
+    /// key seen going down only by its state (no queued press) comes last, with the modifiers
+    /// this frame reads: the state is read after every queued event.
+    /// </summary>
+    public IReadOnlyList<KeyEvent> KeyEvents => keyEvents;
 
     /// <summary>This frame's touches, including those that ended this frame.</summary>
     public IReadOnlyList<TouchPoint> Touches => touches;
@@ -133,15 +142,31 @@ public sealed class InputState
     /// (a short tap at a low frame rate) then still reads as pressed for one frame and released
     /// the next, where the down state alone would lose it.
     /// </summary>
-    public void QueueKeyPress(Key key) => tappedKeys[Index(key)] = true;
+    /// <remarks>
+    /// The press's place among the frame's <see cref="KeyEvents"/> is kept, with the modifiers
+    /// held now, held at the last frame or pressed earlier in this one: a writer that sets the
+    /// key states before it queues the presses would otherwise lose a Ctrl let go in between.
+    /// </remarks>
+    public void QueueKeyPress(Key key) => QueueKeyPress(key, HeldModifiers());
 
-    public void QueueTypedChar(char c) => queuedChars.Add(c);
+    /// <summary>A press with the modifiers the device reported with it, in its place among the frame's <see cref="KeyEvents"/>.</summary>
+    public void QueueKeyPress(Key key, KeyModifiers modifiers)
+    {
+        tappedKeys[Index(key)] = true;
+        queuedEvents.Add(KeyEvent.Pressed(key, modifiers));
+    }
+
+    public void QueueTypedChar(char c)
+    {
+        queuedChars.Add(c);
+        queuedEvents.Add(KeyEvent.Typed(c));
+    }
 
     public void QueueTypedText(string text)
     {
         foreach (char c in text)
         {
-            queuedChars.Add(c);
+            QueueTypedChar(c);
         }
     }
 
@@ -219,6 +244,7 @@ public sealed class InputState
         typedChars.Clear();
         typedChars.AddRange(queuedChars);
         queuedChars.Clear();
+        BuildKeyEvents();
         BuildTouches();
         FindPrimaryTouch();
 
@@ -230,6 +256,69 @@ public sealed class InputState
             action.Evaluate();
         }
     }
+
+    private void BuildKeyEvents()
+    {
+        keyEvents.Clear();
+        keyEvents.AddRange(queuedEvents);
+        queuedEvents.Clear();
+        KeyModifiers held = ModifiersOf(keys);
+        for (int i = 0; i < KeyCount; i++)
+        {
+            if (keys[i] && !previousKeys[i] && !Queued((Key)i))
+            {
+                keyEvents.Add(KeyEvent.Pressed((Key)i, held));
+            }
+        }
+    }
+
+    private bool Queued(Key key)
+    {
+        foreach (KeyEvent e in keyEvents)
+        {
+            if (e.Key == key)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The modifiers held now, held at the last frame, or pressed since it.</summary>
+    private KeyModifiers HeldModifiers()
+    {
+        KeyModifiers held = ModifiersOf(rawKeys) | ModifiersOf(rawKeysAtLastFrame);
+        foreach (KeyEvent e in queuedEvents)
+        {
+            held |= ModifierOf(e.Key);
+        }
+
+        return held;
+    }
+
+    private static KeyModifiers ModifiersOf(bool[] down)
+    {
+        KeyModifiers held = KeyModifiers.None;
+        foreach (Key modifier in Modifiers)
+        {
+            if (down[(int)modifier])
+            {
+                held |= ModifierOf(modifier);
+            }
+        }
+
+        return held;
+    }
+
+    private static KeyModifiers ModifierOf(Key key) => key switch
+    {
+        Key.LeftShift or Key.RightShift => KeyModifiers.Shift,
+        Key.LeftControl or Key.RightControl => KeyModifiers.Control,
+        Key.LeftAlt or Key.RightAlt => KeyModifiers.Alt,
+        Key.LeftSuper or Key.RightSuper => KeyModifiers.Super,
+        _ => KeyModifiers.None,
+    };
 
     private void FindPrimaryTouch()
     {

@@ -358,12 +358,30 @@ public sealed class FeedbackTests : CombatSessionTest
         }
     }
 
+    // Texts still flying on the target as (height above the anchor now, font size); 8.5 is the
+    // height a text starts at in lane 0, and two texts of size 30 need 27 between their middles.
+    public static TheoryData<string, (float, int)[], int, float> ClearLanes => new()
+    {
+        { "nothing flying", [], 30, 0 },
+        { "one risen clear of the start", [(8.5f + 27, 30)], 30, 0 },
+        { "one risen only 0.2 s (9.6)", [(8.5f + 9.6f, 30)], 30, 9.6f + 27 },
+        { "two taken in one frame", [(8.5f, 30), (8.5f + 27, 30)], 30, 54 },
+        { "a gap wide enough between two", [(8.5f + 10, 30), (8.5f + 70, 30)], 30, 37 },
+        { "a gap too narrow", [(8.5f + 10, 30), (8.5f + 50, 30)], 30, 77 },
+        { "a critical needs more room", [(8.5f, 30)], 54, 37.8f },
+        { "a small text above a critical", [(8.5f + 10, 54)], 30, 47.8f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ClearLanes))]
+    public void A_new_text_takes_the_lowest_lane_clear_of_the_texts_flying_on_its_target(string why, (float, int)[] flying, int size, float lane) =>
+        Assert.True(Math.Abs(lane - ClientCombatTextLayout16Z2.Lane(flying, size)) < 0.01f, $"{why}: {ClientCombatTextLayout16Z2.Lane(flying, size)}");
+
     [Fact]
     public void Layout_lanes_rise_and_points()
     {
         Assert.Equal(ClientCombatTextLayout16Z2.Offset(0, 24), ClientCombatTextLayout16Z2.Offset(-0.2f, 24));
-        Assert.Equal(new Vector2(0, 24 + 8.5f + 48), ClientCombatTextLayout16Z2.Offset(1, ClientCombatTextLayout16Z2.Lane(5)));
-        Assert.Equal(0, ClientCombatTextLayout16Z2.Lane(4));
+        Assert.Equal(new Vector2(0, 24 + 8.5f + 48), ClientCombatTextLayout16Z2.Offset(1, 24));
         var none = new Points(overhead: false);
         Assert.False(ClientCombatTextLayout16Z2.Point(none, none, 5, true, out _, out bool stable));
         Assert.Equal((0, false), (none.FallbackAsked, stable));

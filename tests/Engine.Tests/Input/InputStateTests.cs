@@ -96,6 +96,61 @@ public class InputStateTests
         Assert.True(input.WasKeyReleased(Key.LeftShift));
     }
 
+    [Fact]
+    public void Key_presses_and_typed_characters_keep_the_order_they_came_in_with_the_modifiers_held_at_each_press()
+    {
+        var loop = new GameLoop();
+        InputState input = loop.Input;
+        input.QueueTypedText("ab");
+        input.QueueKeyPress(Key.LeftControl, KeyModifiers.Control);
+        input.QueueKeyPress(Key.A, KeyModifiers.Control);
+        input.QueueKeyPress(Key.C, KeyModifiers.None);
+        input.QueueTypedChar('c');
+        loop.Tick(Loops.Frame);
+        Assert.Equal(
+            [KeyEvent.Typed('a'), KeyEvent.Typed('b'), KeyEvent.Pressed(Key.LeftControl, KeyModifiers.Control), KeyEvent.Pressed(Key.A, KeyModifiers.Control),
+                KeyEvent.Pressed(Key.C, KeyModifiers.None), KeyEvent.Typed('c')],
+            input.KeyEvents);
+        Assert.Equal("abc", new string([.. input.TypedChars]));
+
+        loop.Tick(Loops.Frame);
+        Assert.Empty(input.KeyEvents);
+    }
+
+    [Fact]
+    public void A_press_queued_without_modifiers_takes_those_held_now_at_the_last_frame_or_pressed_before_it_and_a_press_seen_only_by_state_comes_last()
+    {
+        var loop = new GameLoop();
+        InputState input = loop.Input;
+
+        // A Ctrl pressed earlier in the frame counts, though its key is up again when the press is
+        // queued (like the device, the Ctrl press itself does not hold Ctrl yet).
+        input.QueueKeyPress(Key.X);
+        input.QueueKeyPress(Key.LeftControl);
+        input.QueueKeyPress(Key.A);
+        loop.Tick(Loops.Frame);
+        Assert.Equal([KeyModifiers.None, KeyModifiers.None, KeyModifiers.Control], input.KeyEvents.Select(e => e.Modifiers));
+
+        // Shift held at the last frame and let go before the press is queued still counts with it.
+        input.SetKey(Key.LeftShift, true);
+        loop.Tick(Loops.Frame);
+        input.SetKey(Key.LeftShift, false);
+        input.QueueKeyPress(Key.Left);
+        loop.Tick(Loops.Frame);
+        Assert.Equal([KeyEvent.Pressed(Key.Left, KeyModifiers.Shift)], input.KeyEvents);
+
+        // A key that only shows by its state goes after the queued events, once, with this frame's modifiers.
+        loop.Tick(Loops.Frame);
+        input.SetKey(Key.RightControl, true);
+        input.SetKey(Key.V, true);
+        input.QueueTypedChar('z');
+        input.QueueKeyPress(Key.RightControl);
+        loop.Tick(Loops.Frame);
+        Assert.Equal(
+            [KeyEvent.Typed('z'), KeyEvent.Pressed(Key.RightControl, KeyModifiers.Control), KeyEvent.Pressed(Key.V, KeyModifiers.Control)],
+            input.KeyEvents);
+    }
+
     public static TheoryData<string, Action<InputState>> QuickClicks => new()
     {
         { "down and up", i => { i.SetMouseButton(MouseButton.Left, true); i.SetMouseButton(MouseButton.Left, false); } },

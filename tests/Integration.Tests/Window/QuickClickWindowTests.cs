@@ -1,8 +1,7 @@
-using System.Runtime.InteropServices;
 using GameClient.Engine;
 using GameClient.Engine.Input;
 using GameClient.Engine.Raylib;
-using GameClient.Engine.Scenes;
+using static GameClient.Integration.Tests.Window.XTest;
 using RL = Raylib_cs.Raylib;
 
 namespace GameClient.Integration.Tests.Window;
@@ -82,53 +81,4 @@ public sealed class QuickClickWindowTests
             _ = XCloseDisplay(display);
         }
     }
-
-    /// <summary>
-    /// A connection to the display. A virtual server whose last client just left (the window of
-    /// the test before) resets itself and turns connections away for a moment.
-    /// </summary>
-    private static nint OpenDisplay()
-    {
-        for (int attempt = 0; attempt < 40; attempt++)
-        {
-            nint display = XOpenDisplay(0);
-            if (display != 0)
-            {
-                return display;
-            }
-
-            Thread.Sleep(50);
-        }
-
-        throw new InvalidOperationException("The display does not answer.");
-    }
-
-    private sealed class FrameHook : Component
-    {
-        public Action? Each { get; set; }
-
-        protected override void Update() => Each?.Invoke();
-    }
-
-    [DllImport("libX11.so.6")]
-    private static extern nint XOpenDisplay(nint name);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(nint display);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XSync(nint display, int discard);
-
-    [DllImport("libX11.so.6")]
-    private static extern nuint XDefaultRootWindow(nint display);
-
-    [DllImport("libX11.so.6")]
-    private static extern int XQueryPointer(nint display, nuint window, out nuint root, out nuint child, out int rootX, out int rootY, out int windowX,
-        out int windowY, out uint mask);
-
-    [DllImport("libXtst.so.6")]
-    private static extern int XTestFakeButtonEvent(nint display, uint button, int isPress, nuint delay);
-
-    [DllImport("libXtst.so.6")]
-    private static extern int XTestFakeMotionEvent(nint display, int screen, int x, int y, nuint delay);
 }

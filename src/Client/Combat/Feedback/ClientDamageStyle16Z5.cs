@@ -61,15 +61,59 @@ public static class ClientDamageStyle16Z5
     }
 }
 
-/// <summary>Where a floating combat text sits: one of four lanes, rising 48 pixels a second.</summary>
+/// <summary>Where a floating combat text sits: in a lane clear of the texts still flying on its target, rising 48 pixels a second.</summary>
 public static class ClientCombatTextLayout16Z2
 {
     public const float LaneHeight = 24;
     public const float Rise = 48;
     public const float Lift = 8.5f;
 
-    /// <summary>The lane of a text, from the number of texts on the same target that started less than 0.4 s before.</summary>
-    public static float Lane(int overlaps) => ((((overlaps % 4) + 4) % 4) * LaneHeight);
+    /// <summary>
+    /// The share of a font size that a line of digits with its outline covers, with a hair of
+    /// sky between two lines: two texts of size 30 need 27 pixels between their middles.
+    /// </summary>
+    public const float InkShare = 0.9f;
+
+    /// <summary>
+    /// The lowest lane at which a new text of font size <paramref name="size"/> covers none of the
+    /// texts still flying on its target, given as their heights above the anchor now and their
+    /// font sizes. Every text rises at the same speed, so one placed clear of the others stays
+    /// clear for its whole flight. Four fixed lanes by count would not do: a text that started
+    /// 0.2 s before the next has risen most of a lane, and the next lane puts the two on top of
+    /// each other.
+    /// </summary>
+    public static float Lane(ReadOnlySpan<(float Height, int Size)> flying, int size)
+    {
+        float lowest = float.MaxValue;
+        for (int i = -1; i < flying.Length; i++)
+        {
+            // The lowest clear height is the lift itself or just above one of the texts.
+            float lane = i < 0 ? 0 : flying[i].Height + Gap(flying[i].Size, size) - Lift;
+            if (lane >= 0 && lane < lowest && Clears(flying, lane + Lift, size))
+            {
+                lowest = lane;
+            }
+        }
+
+        return lowest;
+    }
+
+    /// <summary>How far apart the middles of two texts must be for neither to cover the other.</summary>
+    public static float Gap(int size, int other) => (size + other) * InkShare / 2;
+
+    private static bool Clears(ReadOnlySpan<(float Height, int Size)> flying, float height, int size)
+    {
+        foreach ((float other, int otherSize) in flying)
+        {
+            // A hair of slack, so the height just above a text is not refused by rounding.
+            if (MathF.Abs(height - other) < Gap(size, otherSize) - 0.01f)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
 
     /// <summary>The offset from the anchor point, upward: lane + 8.5 + max(age, 0) × 48.</summary>
     public static Vector2 Offset(float age, float lane) => new(0, lane + Lift + (Math.Max(age, 0) * Rise));

@@ -13,8 +13,8 @@ namespace GameClient.Hud.Frame;
 /// <summary>
 /// Floating combat text: the due entries of the combat text queue shown over their targets from a
 /// fixed pool of 48 labels behind every other control. A text pops slightly larger, rises 48 units
-/// a second and fades over its last 0.35 s, 1.1 s in all; texts on one target within 0.4 s take
-/// the next of four lanes so they do not cover each other.
+/// a second and fades over its last 0.35 s, 1.1 s in all; a text starts in the lowest lane clear
+/// of the texts still flying on its target, so quick hits do not cover each other.
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
@@ -25,9 +25,6 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>The last part of the flight over which a text fades out.</summary>
     public const float CombatTextFade = 0.35f;
-
-    /// <summary>Texts on one target that start closer than this share the lanes.</summary>
-    public const float CombatTextOverlap = 0.4f;
 
     private static readonly Color CombatTextOutline = new(0, 0, 0, 0.9f);
 
@@ -133,19 +130,12 @@ public sealed partial class ClientTouchHud14
             }
 
             Floating16K slot = Slot16K();
-            int overlaps = 0;
-            foreach (Floating16K f in floating16K)
-            {
-                if (f.Active && f.Target == hit.Target && now - f.Start < CombatTextOverlap)
-                {
-                    overlaps++;
-                }
-            }
-
+            int size = ClientDamageStyle16Z5.FontSize(hit);
+            float lane = Lane16K(slot, hit.Target, size, now);
             slot.Target = hit.Target;
             slot.Active = true;
             slot.Start = now;
-            slot.Lane = ClientCombatTextLayout16Z2.Lane(overlaps);
+            slot.Lane = lane;
             slot.Stable = stable;
             uint localId = ClientCombatSession06.LocalId;
             Color32 c = ClientDamageStyle16Z5.ColorFor(hit, hit.Target != 0 && hit.Target == localId, OwnPet16K(hit.Source, localId));
@@ -155,7 +145,7 @@ public sealed partial class ClientTouchHud14
             if (slot.Label is { } label)
             {
                 label.Color = slot.Color;
-                label.FontSize = ClientDamageStyle16Z5.FontSize(hit);
+                label.FontSize = size;
                 label.Text = hit.Text;
                 label.GameObject.SetActive(true);
             }
@@ -190,6 +180,22 @@ public sealed partial class ClientTouchHud14
             float scale = CombatTextScale16K(age);
             label.RectTransform.LocalScale = new Vector3(scale, scale, 1);
         }
+    }
+
+    /// <summary>The lane of a new text on <paramref name="target"/>: clear of every other text still flying on it.</summary>
+    private float Lane16K(Floating16K slot, uint target, int size, float now)
+    {
+        Span<(float Height, int Size)> flying = stackalloc (float, int)[CombatLabels];
+        int count = 0;
+        foreach (Floating16K f in floating16K)
+        {
+            if (f != slot && f.Active && f.Target == target && f.Label is { } label)
+            {
+                flying[count++] = (ClientCombatTextLayout16Z2.Offset(now - f.Start, f.Lane).Y, label.FontSize);
+            }
+        }
+
+        return ClientCombatTextLayout16Z2.Lane(flying[..count], size);
     }
 
     /// <summary>Sets a label's anchored position to the anchor raised by its lane and its rise.</summary>

@@ -209,116 +209,134 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
             return;
         }
 
-        InputState input = Input;
-        bool shift = input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift);
-        bool ctrl = input.IsKeyDown(Key.LeftControl) || input.IsKeyDown(Key.RightControl) || input.IsKeyDown(Key.LeftSuper) || input.IsKeyDown(Key.RightSuper);
+        // The frame's keys and characters are taken in the order they came: letters typed before
+        // a Ctrl+A in one frame go in before it and are selected with the rest, those typed after
+        // it replace the selection. Each key carries the modifiers held when it went down; typed
+        // text holds no Ctrl combination (Ctrl+A is a key, not a character).
+        IReadOnlyList<KeyEvent> events = Input.KeyEvents;
         bool moved = false;
-        if (input.WasKeyPressed(Key.Left))
+        for (int i = 0; i < events.Count; i++)
         {
-            Move(caret > 0 && (shift || caret == anchor) ? PreviousBoundary(caret) : (shift ? caret : SelectionStart), shift);
-            moved = true;
-        }
-
-        if (input.WasKeyPressed(Key.Right))
-        {
-            Move(caret < text.Length && (shift || caret == anchor) ? NextBoundary(caret) : (shift ? caret : SelectionEnd), shift);
-            moved = true;
-        }
-
-        if (input.WasKeyPressed(Key.Home))
-        {
-            Move(0, shift);
-            moved = true;
-        }
-
-        if (input.WasKeyPressed(Key.End))
-        {
-            Move(text.Length, shift);
-            moved = true;
-        }
-
-        if (ctrl && input.WasKeyPressed(Key.A))
-        {
-            SelectAll();
-        }
-        else if (ctrl && input.WasKeyPressed(Key.C))
-        {
-            Copy();
-        }
-        else if (ctrl && input.WasKeyPressed(Key.X))
-        {
-            Copy();
-            if (ContentType != ContentType.Password)
+            KeyEvent e = events[i];
+            if (e.IsChar)
             {
-                Insert("");
-            }
-        }
-        else if (ctrl && input.WasKeyPressed(Key.V))
-        {
-            Insert(CanvasSystem.For(Loop).Clipboard.GetText());
-        }
-
-        if (input.WasKeyPressed(Key.Delete))
-        {
-            if (caret == anchor && caret < text.Length)
-            {
-                anchor = NextBoundary(caret);
-            }
-
-            Insert("");
-        }
-
-        // Typed text is taken whatever the modifiers read this frame: the platform's text input
-        // holds no Ctrl combination (Ctrl+A is a key, not a character), and a Ctrl tapped and let
-        // go in this frame still reads as down for the whole frame, so the letters typed right
-        // after it would be lost.
-        IReadOnlyList<char> typed = input.TypedChars;
-        for (int i = 0; i < typed.Count; i++)
-        {
-            char c = typed[i];
-            if (c == '\b')
-            {
-                if (caret == anchor && caret > 0)
+                if (i + 1 < events.Count && char.IsHighSurrogate(e.Char) && events[i + 1] is { IsChar: true } low && char.IsLowSurrogate(low.Char))
                 {
-                    anchor = PreviousBoundary(caret);
+                    // A pair goes in whole or not at all.
+                    Insert(string.Concat(e.Char, low.Char));
+                    i++;
+                }
+                else
+                {
+                    Type(e.Char);
                 }
 
-                Insert("");
+                continue;
             }
-            else if (char.IsHighSurrogate(c) && i + 1 < typed.Count && char.IsLowSurrogate(typed[i + 1]))
-            {
-                // A pair goes in whole or not at all.
-                Insert(string.Concat(c, typed[i + 1]));
-                i++;
-            }
-            else
-            {
-                Insert(c);
-            }
-        }
 
-        if ((input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter)) && MultiLine)
-        {
-            eventData.Use();
-            Insert('\n');
-        }
-        else if (input.WasKeyPressed(Key.Enter) || input.WasKeyPressed(Key.KeypadEnter))
-        {
-            eventData.Use();
-            OnSubmit.Invoke(text);
-            DeactivateInputField();
-        }
-        else if (input.WasKeyPressed(Key.Escape))
-        {
-            eventData.Use();
-            SetText(textBeforeEdit, true);
-            DeactivateInputField();
+            moved |= Navigate(e);
+            if (e.Key is Key.Enter or Key.KeypadEnter or Key.Escape)
+            {
+                eventData.Use();
+            }
+
+            if (!Edit(e))
+            {
+                break;
+            }
         }
 
         if (moved)
         {
             RefreshView();
         }
+    }
+
+    /// <summary>A typed character: Backspace removes, anything else goes in at the caret.</summary>
+    private void Type(char c)
+    {
+        if (c == '\b')
+        {
+            if (caret == anchor && caret > 0)
+            {
+                anchor = PreviousBoundary(caret);
+            }
+
+            Insert("");
+        }
+        else
+        {
+            Insert(c);
+        }
+    }
+
+    /// <summary>Left, Right, Home and End move the caret (with Shift they extend the selection); true when one did.</summary>
+    private bool Navigate(KeyEvent e)
+    {
+        bool shift = e.Shift;
+        switch (e.Key)
+        {
+            case Key.Left:
+                Move(caret > 0 && (shift || caret == anchor) ? PreviousBoundary(caret) : (shift ? caret : SelectionStart), shift);
+                return true;
+            case Key.Right:
+                Move(caret < text.Length && (shift || caret == anchor) ? NextBoundary(caret) : (shift ? caret : SelectionEnd), shift);
+                return true;
+            case Key.Home:
+                Move(0, shift);
+                return true;
+            case Key.End:
+                Move(text.Length, shift);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>The shortcuts, Delete, Enter and Escape; false once the edit has ended (submitted or cancelled).</summary>
+    private bool Edit(KeyEvent e)
+    {
+        switch (e.Key)
+        {
+            case Key.A when e.Command:
+                SelectAll();
+                break;
+            case Key.C when e.Command:
+                Copy();
+                break;
+            case Key.X when e.Command:
+                Copy();
+                if (ContentType != ContentType.Password)
+                {
+                    Insert("");
+                }
+
+                break;
+            case Key.V when e.Command:
+                Insert(CanvasSystem.For(Loop).Clipboard.GetText());
+                break;
+            case Key.Delete:
+                if (caret == anchor && caret < text.Length)
+                {
+                    anchor = NextBoundary(caret);
+                }
+
+                Insert("");
+                break;
+            case Key.Enter or Key.KeypadEnter when MultiLine:
+                Insert('\n');
+                break;
+            case Key.Enter or Key.KeypadEnter:
+                OnSubmit.Invoke(text);
+                DeactivateInputField();
+                return false;
+            case Key.Escape:
+                SetText(textBeforeEdit, true);
+                DeactivateInputField();
+                return false;
+        }
+
+        return true;
     }
 
     protected override void Start()

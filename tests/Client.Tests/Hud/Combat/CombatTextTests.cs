@@ -87,24 +87,71 @@ public sealed class CombatTextTests : CombatSessionTest
         Assert.All(layer.Children, c => Assert.False(c.ActiveSelf));
     }
 
-    [Fact]
-    public void Five_hits_on_one_target_within_0_4_s_take_the_lanes_0_24_48_72_and_0_again()
+    // Quick hits on one target, as (seconds after the last, critical): a flurry a frame apart,
+    // hits 0.2 s apart (a fixed lane by count lays these on top of each other), a critical among them.
+    public static TheoryData<string, (double, bool)[]> QuickHits => new()
+    {
+        { "five a frame apart", [(0, false), (0.05, false), (0.05, false), (0.05, false), (0.05, false)] },
+        { "0.2 s apart", [(0, false), (0.2, false), (0.2, false), (0.2, false), (0.2, false), (0.2, false)] },
+        { "a critical among them", [(0, false), (0.1, true), (0.1, false), (0.3, true), (0.05, false)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuickHits))]
+    public void Quick_hits_on_one_target_never_cover_each_other_and_the_first_starts_in_lane_0(string why, (double, bool)[] hits)
     {
         source.Overhead[11] = new Vector3(640, 300, 5);
-        for (int i = 0; i < 5; i++)
+        void Check()
         {
-            Hit(11, 100 + i);
-            Frames(1, 0.05);
+            ClientTouchHud14.Floating16K[] flying = Flying;
+            for (int i = 0; i < flying.Length; i++)
+            {
+                for (int k = i + 1; k < flying.Length; k++)
+                {
+                    float apart = MathF.Abs(Anchored(flying[i]).Y - Anchored(flying[k]).Y);
+                    float gap = ClientCombatTextLayout16Z2.Gap(flying[i].Label!.FontSize, flying[k].Label!.FontSize);
+                    Assert.True(apart >= gap - 0.05f, $"{why}: \"{flying[i].Label!.Text}\" and \"{flying[k].Label!.Text}\" are {apart} apart, {gap} needed");
+                }
+            }
         }
 
-        Frames(3, 0.05);
-        Assert.Equal([0f, 24f, 48f, 72f, 0f], Flying.OrderBy(static f => f.Start).Select(static f => f.Lane));
+        for (int i = 0; i < hits.Length; i++)
+        {
+            for (double waited = 0; waited < hits[i].Item1 - 1e-9; waited += 0.05)
+            {
+                Frames(1, 0.05);
+                Check();
+            }
 
-        // Another target starts in lane 0.
+            Hit(11, 100 + i, flags: hits[i].Item2 ? 0x61u : 0x41u);
+        }
+
+        for (int frame = 0; frame < 30; frame++)
+        {
+            Frames(1, 0.05);
+            if (frame == 2)
+            {
+                Assert.True(Flying.Length >= 3, why + ": the hits fly together");
+            }
+
+            Check();
+        }
+
+        Assert.Empty(Flying);
+    }
+
+    [Fact]
+    public void A_first_text_starts_in_lane_0_at_the_lift_above_its_point_and_another_target_is_apart()
+    {
+        source.Overhead[11] = new Vector3(640, 300, 5);
         source.Overhead[12] = new Vector3(300, 300, 5);
+        Hit(11, 100);
+        Hit(11, 101);
         Hit(12, 7);
         Due();
-        Assert.Equal(0f, Flying.Single(static f => f.Target == 12).Lane);
+        ClientTouchHud14.Floating16K[] flying = [.. Flying.OrderBy(static f => f.Label!.Text)];
+        Assert.Equal([0f, 27f, 0f], flying.Select(static f => f.Lane));
+        Assert.All(flying, f => Assert.Equal(f.Last[1] + f.Lane + 8.5f, Anchored(f).Y, 3));
     }
 
     [Fact]

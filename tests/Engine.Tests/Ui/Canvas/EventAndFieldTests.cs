@@ -186,6 +186,49 @@ public sealed class EventAndFieldTests
         Assert.Equal("newer", field.Text);
     }
 
+    // What a window delivers for keys typed fast within one frame: every letter is a key press
+    // and a character; "^A" is Ctrl going down and A with it, "<" the Left key.
+    public static TheoryData<string, string, string, string> OrderedFrames => new()
+    {
+        { "letters before a Ctrl+A are selected with the rest, those after replace them", "old", "ab^Ac", "c" },
+        { "the reverse order", "old", "c^Aab", "ab" },
+        { "a Ctrl+A last selects everything typed", "old", "ab^A", "oldab" },
+        { "a Ctrl+A first", "old", "^Aab", "ab" },
+        { "a caret move between letters", "", "ab<c", "acb" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OrderedFrames))]
+    public void Keys_and_letters_typed_within_one_frame_act_in_the_order_they_came(string why, string start, string frame, string expected)
+    {
+        (UiFixture f, InputField field) = UiFixture.WithEditedField();
+        f.Loop.Input.QueueTypedText(start);
+        f.Frame();
+
+        InputState input = f.Loop.Input;
+        for (int i = 0; i < frame.Length; i++)
+        {
+            switch (frame[i])
+            {
+                case '^':
+                    input.QueueKeyPress(Key.LeftControl, KeyModifiers.Control);
+                    input.QueueKeyPress(Key.A + (char.ToUpperInvariant(frame[++i]) - 'A'), KeyModifiers.Control);
+                    break;
+                case '<':
+                    input.QueueKeyPress(Key.Left, KeyModifiers.None);
+                    break;
+                default:
+                    input.QueueKeyPress(Key.A + (char.ToUpperInvariant(frame[i]) - 'A'), KeyModifiers.None);
+                    input.QueueTypedChar(frame[i]);
+                    break;
+            }
+        }
+
+        f.Frame();
+        Assert.True(expected == field.Text, $"{why}: \"{field.Text}\"");
+        Assert.Equal(frame.EndsWith("^A", StringComparison.Ordinal) ? expected : "", field.SelectedText);
+    }
+
     [Fact]
     public void A_multi_line_field_breaks_the_line_on_Enter_and_its_caret_follows_the_line()
     {
