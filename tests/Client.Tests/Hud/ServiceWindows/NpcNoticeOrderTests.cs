@@ -7,8 +7,8 @@ namespace GameClient.Tests.Hud.ServiceWindows;
 
 /// <summary>
 /// Which of the NPC window and a passing notice draws on top: the journal, the pet corral, the
-/// auction and the round draw stay over notices, given before they open or while they show; the other pages keep
-/// the notice over them, as some of their refusals are told only there.
+/// auction, the shop and the round draw stay over notices, given before they open or while they
+/// show; the other pages keep the notice over them, as some of their refusals are told only there.
 /// </summary>
 [Collection(CombatSessionCollection.Name)]
 public sealed class NpcNoticeOrderTests : NativeFixture
@@ -23,6 +23,15 @@ public sealed class NpcNoticeOrderTests : NativeFixture
         {
             case "journal":
                 Hud.OpenJournal16T();
+                break;
+            case "shop":
+                Change(s =>
+                {
+                    s.Kind = 3;
+                    s.Actor = Quartermaster;
+                    s.Waiting = false;
+                    s.Page++;
+                });
                 break;
             case "draw" or "mail":
                 Change(s =>
@@ -57,11 +66,12 @@ public sealed class NpcNoticeOrderTests : NativeFixture
     [InlineData("draw", true)]
     [InlineData("auction", true)]
     [InlineData("auction-claims", true)]
+    [InlineData("shop", true)]
     [InlineData("warehouse", false)]
     [InlineData("study", false)]
     [InlineData("masters", false)]
     [InlineData("mail", false)]
-    public void The_journal_the_corral_the_auction_and_the_draw_stay_over_notices_and_the_other_pages_under_them(string page, bool windowOver)
+    public void The_journal_the_corral_the_auction_the_shop_and_the_draw_stay_over_notices_and_the_other_pages_under_them(string page, bool windowOver)
     {
         // The selection notice of the NPC tap comes just before its window.
         Hud.CompanionMessage16H("Auctioneer selected.");
