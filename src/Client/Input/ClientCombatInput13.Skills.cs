@@ -135,6 +135,13 @@ public sealed partial class ClientCombatInput13
 
     public bool SkillReady15() => usable && !disposed && session is { Connected: true } && !LocalDead;
 
+    /// <summary>
+    /// Whether the server's self state lets the character use the skill now. While it forbids
+    /// attacking, a request is refused with a skill notice the HUD keeps off its message lines, so
+    /// a button or shortcut that stayed lit would seem to do nothing: they dim by this instead.
+    /// </summary>
+    public bool SkillAllowed15(int skillId) => Mirror?.AllowsSkill18D2(skillId) != false;
+
     /// <summary>Whether the skill may be used from that button: the slot holds that item and the item grants the skill.</summary>
     public bool EquippedSkill15(int slot, int item, int id)
     {
@@ -228,7 +235,7 @@ public sealed partial class ClientCombatInput13
             return;
         }
 
-        if (Mirror?.AllowsSkill18D2(skillId) == false)
+        if (!SkillAllowed15(skillId))
         {
             Issue(ClientActionFeedback18H113.Text("MSG_USESKILL_ERROR4"));
             return;
@@ -466,7 +473,7 @@ public sealed partial class ClientCombatInput13
             return;
         }
 
-        if (Mirror?.AllowsSkill18D2(id) == false)
+        if (!SkillAllowed15(id))
         {
             Issue(ClientActionFeedback18H113.Text("MSG_USESKILL_ERROR4"));
             return;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using GameClient.Combat;
 using GameClient.Combat.Skills;
 using GameClient.Hud.Frame;
@@ -6,6 +7,7 @@ using GameClient.Input.Auto;
 using GameClient.Net;
 using GameClient.Integration.Tests.Loader;
 using GameClient.LocalServers.Game;
+using GameClient.LocalServers.Wire;
 using GameClient.Services.Tamer;
 using GameClient.World.View;
 
@@ -121,6 +123,41 @@ public sealed class WorldTamerTests : IDisposable
         h.Screen.TickUntil(() => input.Tamer136W() is null && hud.TamerState136W is null, "the pet to leave", Seen);
         Assert.True(Answered("recalled by cast"), Seen());
         Assert.DoesNotContain(server.Events, e => e.Detail.StartsWith("EV_C2S_RecallPet", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_summon_the_no_attack_state_interrupts_brings_no_pet_and_the_next_summon_once_it_lifts_does()
+    {
+        using FrontEndHarness h = Entered(out ClientTouchHud14 hud, out ClientCombatInput13 input, out GameServerSession server);
+        string Seen() => input.Status + " / " + string.Join(", ", server.Events.Select(e => e.Kind + " " + e.Detail));
+        bool Answered(string what) => server.Events.Any(e => e.Kind == GameSessionEventKind.TamerAnswered && e.Detail == what);
+        ushort stateEvent = EnterGameEventTable.WithItems.IdOf("sev_cre_special_state_changed", 0) ?? 0;
+        void SelfState(byte flags) =>
+            server.SendWorldFrameAsync(WorldFrame.From(new PayloadWriter().U16(GameMessages.NamedEvent).U16(stateEvent).U8(flags))).GetAwaiter().GetResult();
+
+        hud.AutoPreferences18H128 = setup.Store;
+        ClientAutoDriver18H128.StartNow(h.Screen.Loop);
+        h.Screen.TickUntil(() => hud.TamerShortcutButtons136Z[0] is { Interactable: true }, "the Summon Pet shortcut", Seen);
+        hud.TamerShortcut136Z(0);
+        h.Screen.TickUntil(() => server.Events.Any(e => e.Kind == GameSessionEventKind.SkillAccepted && e.Detail.StartsWith("22 ", StringComparison.Ordinal)), "the summon at the server", Seen);
+
+        // Attacking is forbidden half way through the cast: the client stops it, and so does the server.
+        SelfState(13);
+        h.Screen.TickUntil(() => input.Status == ClientCombatInput13.InterruptedText, "the interruption", Seen);
+        h.Screen.TickUntil(() => server.Events.Any(e => e.Kind == GameSessionEventKind.SkillStopped && e.Detail == "22 before its launch"), "the server's cancel", Seen);
+        Assert.False(hud.TamerShortcutButtons136Z[0]!.Interactable);
+        var waited = Stopwatch.StartNew();
+        h.Screen.TickUntilInRealTime(() => waited.Elapsed >= TimeSpan.FromSeconds(6), "the cast's whole preparation", Seen, TimeSpan.FromSeconds(30));
+        Assert.Equal(0u, server.CombatPetOut);
+        Assert.False(Answered("summoned"), Seen());
+        Assert.Null(hud.TamerState136W);
+
+        // Once it lifts, the stopped cast has left no cooldown behind at the server and a new one brings the pet.
+        SelfState(15);
+        h.Screen.TickUntil(() => hud.TamerShortcutButtons136Z[0] is { Interactable: true }, "the Summon Pet shortcut again", Seen);
+        hud.TamerShortcut136Z(0);
+        h.Screen.TickUntil(() => Answered("summoned") && hud.TamerState136W is { Ready: true }, "the summoned pet", Seen);
+        Assert.DoesNotContain(server.Events, e => e.Kind == GameSessionEventKind.SkillRefused);
     }
 
     [Fact]

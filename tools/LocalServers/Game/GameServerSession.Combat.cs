@@ -8,7 +8,8 @@ namespace GameClient.LocalServers.Game;
 /// The combat requests in the world: clear actions, skill requests and skill stops, named by the
 /// session's event table. A skill request is read by the layout of its aim kind and its trailer
 /// checked, then answered with the local character's own events: the release stages, the skill's
-/// cooldown and its end. A stop ends the skill with code 1; a clear stops the character's action
+/// cooldown and its end. A stop ends the skill with code 1, cancelling it while it is still being
+/// prepared; a clear stops the character's action
 /// with the clear's source. A request that breaks its layout is refused like a wrong trailer.
 /// With the world events on, an accepted skill's cast events (1023) follow its own events.
 /// </summary>
@@ -169,7 +170,8 @@ public sealed partial class GameServerSession
             return await RefuseRequestAsync("A skill stop of " + app.Length.ToString(CultureInfo.InvariantCulture) + " bytes without a 16-bit skill.").ConfigureAwait(false);
         }
 
-        Record(GameSessionEventKind.SkillStopped, skill.ToString(CultureInfo.InvariantCulture));
+        bool cancelled = CancelPreparation((ushort)skill);
+        Record(GameSessionEventKind.SkillStopped, skill.ToString(CultureInfo.InvariantCulture) + (cancelled ? " before its launch" : ""));
         await SendOwnEventAsync(EnterGameEventTable.SkillUseEnd, w => w.U16((ushort)skill).U8(1).U8(1)).ConfigureAwait(false);
         return true;
     }

@@ -9,7 +9,8 @@ namespace GameClient.LocalServers.Game;
 /// character's self attributes report, and the scene tick wins it back), then answered stage by
 /// stage at the skill's times on a task of its own, so the session goes on reading: the pre-act
 /// stage, the loading stage repeated by its count, the launch with its damage, the cooldown
-/// updates of the skill and its group, and the end with code 1.
+/// updates of the skill and its group, and the end with code 1. A stop for the skill while it is
+/// still being prepared cancels it: nothing is launched and its cooldowns are lifted again.
 /// </summary>
 public sealed partial class GameServerSession
 {
@@ -29,6 +30,12 @@ public sealed partial class GameServerSession
     private readonly Dictionary<int, DateTime> groupCooling = [];
     private DateTime globalCooling;
 
+    /// <summary>A cast waiting out its preparation: its stop, and the cooldown ends it set.</summary>
+    private sealed record Preparation(TaskCompletionSource Stopped, int Group, DateTime End, DateTime GlobalEnd);
+
+    // Casts not yet launched, by skill.
+    private readonly Dictionary<int, Preparation> preparing = [];
+
     /// <summary>Answers a timed skill; false when the skill has no server timings.</summary>
     private async Task<bool> TimedSkillAsync(SkillRequest request)
     {
@@ -41,6 +48,7 @@ public sealed partial class GameServerSession
         bool cooling;
         bool unpaid = false;
         int left;
+        Preparation? preparation = null;
         lock (gate)
         {
             if (resource < 0)
@@ -65,6 +73,11 @@ public sealed partial class GameServerSession
                 }
 
                 globalCooling = now.AddMilliseconds(timing.PreMs + timing.GlobalMs);
+                if (timing.PreMs > 0 || timing.LoadingMs > 0)
+                {
+                    preparation = new Preparation(new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously), timing.Group, end, globalCooling);
+                    preparing[request.Skill] = preparation;
+                }
             }
 
             left = resource;
@@ -82,8 +95,68 @@ public sealed partial class GameServerSession
             await ReportResourceAsync(left).ConfigureAwait(false);
         }
 
-        _ = CastAsync(request, timing);
+        _ = CastAsync(request, timing, preparation);
         return true;
+    }
+
+    /// <summary>
+    /// Cancels the cast of the skill while it is still being prepared, lifting the cooldowns it
+    /// set (it never launched, so the client saw none); false when no such cast waits.
+    /// </summary>
+    private bool CancelPreparation(ushort skill)
+    {
+        Preparation? p;
+        lock (gate)
+        {
+            if (!preparing.Remove(skill, out p))
+            {
+                return false;
+            }
+
+            if (skillCooling.GetValueOrDefault(skill) == p.End)
+            {
+                skillCooling.Remove(skill);
+            }
+
+            if (p.Group > 0 && groupCooling.GetValueOrDefault(p.Group) == p.End)
+            {
+                groupCooling.Remove(p.Group);
+            }
+
+            if (globalCooling == p.GlobalEnd)
+            {
+                globalCooling = default;
+            }
+        }
+
+        p.Stopped.TrySetResult();
+        return true;
+    }
+
+    /// <summary>Waits out a stage of the preparation; a stop of the cast or the session's end ends the wait with a cancellation.</summary>
+    private async Task PrepareAsync(int ms, Preparation? preparation)
+    {
+        Task delay = Task.Delay(ms, cancel.Token);
+        await (preparation is null ? delay : Task.WhenAny(delay, preparation.Stopped.Task)).ConfigureAwait(false);
+        cancel.Token.ThrowIfCancellationRequested();
+        if (preparation?.Stopped.Task.IsCompleted == true)
+        {
+            throw new OperationCanceledException();
+        }
+    }
+
+    /// <summary>Whether the prepared cast may launch: it is still the one waiting and was not stopped; it waits no more.</summary>
+    private bool Launching(ushort skill, Preparation? preparation)
+    {
+        if (preparation is null)
+        {
+            return true;
+        }
+
+        lock (gate)
+        {
+            return preparing.TryGetValue(skill, out Preparation? p) && ReferenceEquals(p, preparation) && preparing.Remove(skill);
+        }
     }
 
     /// <summary>The character's resource points left after what its skills paid.</summary>
@@ -132,23 +205,24 @@ public sealed partial class GameServerSession
         return [SelfFrame(ResourceAttribute, now)];
     }
 
-    private async Task CastAsync(SkillRequest request, SkillTimings.Skill timing)
+    private async Task CastAsync(SkillRequest request, SkillTimings.Skill timing, Preparation? preparation)
     {
         try
         {
             if (timing.PreMs > 0)
             {
                 await SendOwnEventAsync(EnterGameEventTable.ReleasePreactBegin, w => w.U8(1).U16(request.Skill)).ConfigureAwait(false);
-                await Task.Delay(timing.PreMs, cancel.Token).ConfigureAwait(false);
+                await PrepareAsync(timing.PreMs, preparation).ConfigureAwait(false);
             }
 
             if (timing.LoadingMs > 0)
             {
                 await SendOwnEventAsync(EnterGameEventTable.ReleaseLoadingBegin, w => w.U8(1).U16(request.Skill)).ConfigureAwait(false);
-                await Task.Delay(timing.LoadingMs * Math.Max(1, timing.LoadingCount), cancel.Token).ConfigureAwait(false);
+                await PrepareAsync(timing.LoadingMs * Math.Max(1, timing.LoadingCount), preparation).ConfigureAwait(false);
             }
 
-            if (closing)
+            // A stop that came in as the preparation ended still cancels the cast.
+            if (closing || !Launching(request.Skill, preparation))
             {
                 return;
             }
@@ -172,7 +246,12 @@ public sealed partial class GameServerSession
         }
         catch (Exception e) when (e is OperationCanceledException or IOException or ObjectDisposedException)
         {
-            // The session closed while the skill was being cast.
+            // The session closed while the skill was being cast, or a stop cancelled it.
+        }
+        finally
+        {
+            // A cast that ended by a fault waits no more either.
+            Launching(request.Skill, preparation);
         }
     }
 }

@@ -192,7 +192,7 @@ public sealed partial class ClientTouchHud14
         {
             summon.Interactable = !blocked && input.Tamer136W() is null
                 && input.SkillCooldown15(ClientTamerShortcuts136Z.SummonSkill) <= ClientCombatInput13.ReadyEpsilon
-                && input.TamerSkillAllowed136Z(ClientTamerShortcuts136Z.SummonSkill);
+                && input.SkillAllowed15(ClientTamerShortcuts136Z.SummonSkill);
         }
 
         if (tamerShortcutButtons136Z[1] is { } recall)

@@ -298,7 +298,7 @@ public sealed class ClientSkillHud15 : Component
         {
             Name = name,
             IconResource = row is null || string.IsNullOrEmpty(row.Icon) ? "" : ClientTouchHud14.IconPrefix + row.Icon,
-            CanCast = () => CanCast(row) && skills?.SkillReady15() == true,
+            CanCast = () => CanCast(row) && skills?.SkillReady15() == true && skills.SkillAllowed15(skill),
             Cast = () => skills?.UseSkill15(slot, item, skill),
             CooldownLeft = () => skills?.SkillCooldown15(skill) ?? 0,
             CooldownDuration = () => duration,

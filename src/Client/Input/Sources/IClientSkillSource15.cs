@@ -9,6 +9,12 @@ public interface IClientSkillSource15
     /// <summary>The common gate of requests: usable, not disposed, connected and alive.</summary>
     bool SkillReady15();
 
+    /// <summary>
+    /// Whether the server's self state lets the character use this skill now; a source that
+    /// knows no such state allows every skill.
+    /// </summary>
+    bool SkillAllowed15(int skillId) => true;
+
     /// <summary>A skill button press: it queues or arms, never writes.</summary>
     void UseSkill15(int equipSlot, int itemId, int skillId);
 

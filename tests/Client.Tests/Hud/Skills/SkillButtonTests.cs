@@ -146,6 +146,20 @@ public sealed class SkillButtonTests : CombatSessionTest
     }
 
     [Fact]
+    public void A_skill_the_server_state_forbids_dims_its_button_until_the_state_allows_it_again()
+    {
+        // The server's no-attack state forbids Cut and Ward but lets Thrust through.
+        (ClientTouchHud14 hud, _, Source source) = Attach();
+        source.Forbidden.UnionWith([101, 201]);
+        Frames(1);
+        Assert.Equal((false, true, false), (hud.Skill(0)!.Available, hud.Skill(1)!.Available, hud.Skill(5)!.Available));
+
+        source.Forbidden.Clear();
+        Frames(1);
+        Assert.Equal((true, true, true), (hud.Skill(0)!.Available, hud.Skill(1)!.Available, hud.Skill(5)!.Available));
+    }
+
+    [Fact]
     public void Arranging_needs_a_character_and_stores_nothing_without_one()
     {
         (ClientTouchHud14 hud, ClientSkillHud15 skills, _) = Attach(profile: null);
@@ -370,6 +384,11 @@ public sealed class SkillButtonTests : CombatSessionTest
         public ushort[]? Equipment15() => Equipment;
 
         public bool SkillReady15() => true;
+
+        /// <summary>The skills the server's state forbids now.</summary>
+        public HashSet<int> Forbidden { get; } = [];
+
+        public bool SkillAllowed15(int skillId) => !Forbidden.Contains(skillId);
 
         public void UseSkill15(int equipSlot, int itemId, int skillId) => Presses.Add((equipSlot, itemId, skillId));
 
