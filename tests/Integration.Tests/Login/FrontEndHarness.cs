@@ -1,5 +1,6 @@
 using GameClient.FrontEnd.Characters;
 using GameClient.FrontEnd.Creation;
+using GameClient.FrontEnd.Login;
 using GameClient.TestSupport;
 using GameClient.Integration.Tests.GameConnection;
 using GameClient.LocalServers;
@@ -169,6 +170,21 @@ internal sealed class FrontEndHarness : IDisposable
         ClientCreationScreen17 screen = CharacterScreen!;
         screen.ShowSelection(screen.Characters[0]);
         screen.Accept();
+    }
+
+    /// <summary>
+    /// Back to the character screen as the in-world menu does, drawing frames (the cover over the
+    /// way back shows the last one), until the screen is ready with <paramref name="characters"/> cards.
+    /// </summary>
+    public void LeaveToCharacterScreen(int characters)
+    {
+        ClientLoginManager manager = Screen.Manager;
+        ClientLoginManager.OpenCharacterSelection18H128(Screen.Loop);
+        Assert.True(manager.reconnecting18H127, "The menu did not start the way back to the character screen; status: " + manager.Status);
+        Screen.DrawUntil(
+            () => !manager.entered18H127 && !manager.reconnecting18H127 && manager.LastRun.IsCompleted && CharacterUI.IsShown
+                && CharacterScreen is { IsClosed: false, Ready: true } screen && screen.Characters.Count == characters,
+            "the character screen");
     }
 
     /// <summary>Creation mode on the character screen: the class's first model, the name, "Agree".</summary>

@@ -178,7 +178,12 @@ internal sealed class LoginScreenHarness : IDisposable
     public void TickUntil(Func<bool> done, string what, Func<string>? seen) => TickUntil(done, what, seen, Wait);
 
     /// <summary>As <see cref="TickUntil(Func{bool}, string, Func{string})"/> for something that takes longer than <see cref="Wait"/> by design (a timer of the server's).</summary>
-    public void TickUntil(Func<bool> done, string what, Func<string>? seen, TimeSpan within)
+    public void TickUntil(Func<bool> done, string what, Func<string>? seen, TimeSpan within) => TickUntil(done, what, seen, within, null);
+
+    /// <summary>As <see cref="TickUntil(Func{bool}, string)"/>, each frame drawn through a null renderer, so end-of-frame work (a capture, a fade) runs as in the window.</summary>
+    public void DrawUntil(Func<bool> done, string what) => TickUntil(done, what, null, Wait, new NullBackend());
+
+    private void TickUntil(Func<bool> done, string what, Func<string>? seen, TimeSpan within, NullBackend? backend)
     {
         var clock = Stopwatch.StartNew();
         while (!done())
@@ -189,6 +194,7 @@ internal sealed class LoginScreenHarness : IDisposable
             }
 
             Loop.Tick(1 / 60.0);
+            backend?.Render(Loop, lastFrame: false);
             Thread.Yield();
         }
     }

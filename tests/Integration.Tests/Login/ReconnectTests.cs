@@ -277,7 +277,7 @@ public sealed class ReconnectTests
         h.Front.Screen.Server.LoginRefusal = _ => 1;
         ClientGameConnection old = h.Manager.gameConnection!;
 
-        ClientLoginManager.OpenCharacterSelection18H128();
+        ClientLoginManager.OpenCharacterSelection18H128(h.Front.Screen.Loop);
         Assert.True(h.Manager.reconnecting18H127);
         h.Until(() => h.Lines.Contains(Countdown[0]), "the second countdown");
         h.Front.Screen.Server.LoginRefusal = null;
@@ -291,6 +291,23 @@ public sealed class ReconnectTests
         Assert.NotSame(old, h.Manager.gameConnection);
         Assert.False(old.IsConnected);
         Assert.False(((FlatWorldView)h.Manager.worldPreview!).IsShown);
+    }
+
+    [Fact]
+    public void A_front_end_logging_in_and_closing_meanwhile_leaves_the_menu_to_the_one_in_the_world()
+    {
+        using var h = new ReconnectHarness();
+        using (var other = new LoginScreenHarness())
+        {
+            other.LogIn();
+            Assert.Same(other.Manager, ClientLoginManager.MenuOwner18H128(other.Loop));
+            Assert.Same(h.Manager, ClientLoginManager.MenuOwner18H128(h.Front.Screen.Loop));
+        }
+
+        ClientLoginManager.OpenCharacterSelection18H128(h.Front.Screen.Loop);
+        Assert.True(h.Manager.reconnecting18H127);
+        h.Until(() => h.Idle, "the selection");
+        Assert.True(h.Front.CharacterUI.IsShown);
     }
 
     public static TheoryData<int, bool> AutoTexts() => new()

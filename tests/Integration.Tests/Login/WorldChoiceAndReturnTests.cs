@@ -168,6 +168,6 @@ public sealed class WorldChoiceAndReturnTests
         Assert.Null(screen.Manager.authenticationSession);
         Assert.Null(screen.Manager.gameConnection);
         Assert.Equal(0, screen.Manager.RememberedPasswordLength);
-        Assert.NotSame(screen.Manager, ClientLoginManager.menuOwner18H128);
+        Assert.Null(ClientLoginManager.MenuOwner18H128(screen.Loop));
     }
 }

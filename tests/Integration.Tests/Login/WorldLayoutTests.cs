@@ -39,23 +39,6 @@ public sealed class WorldLayoutTests : IDisposable
         return hud!;
     }
 
-    /// <summary>Back to the character screen as the menu does, drawing frames: the cover over the reconnect shows the last one.</summary>
-    private static void Leave(FrontEndHarness h)
-    {
-        ClientLoginManager manager = h.Screen.Manager;
-        ClientLoginManager.OpenCharacterSelection18H128();
-        var backend = new Engine.Platform.NullBackend();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (manager.entered18H127 || manager.reconnecting18H127 || !manager.LastRun.IsCompleted || !h.CharacterUI.IsShown
-            || h.CharacterScreen is not { IsClosed: false, Ready: true } screen || screen.Characters.Count != 2)
-        {
-            Assert.True(clock.Elapsed < LoginScreenHarness.Wait, "Timed out waiting for the character screen; status: " + manager.Status);
-            h.Screen.Loop.Tick(1 / 60.0);
-            backend.Render(h.Screen.Loop, lastFrame: false);
-            Thread.Yield();
-        }
-    }
-
     private static ClientTouchHud14 Enter(FrontEndHarness h, int character, string? other)
     {
         var screen = h.CharacterScreen!;
@@ -77,7 +60,7 @@ public sealed class WorldLayoutTests : IDisposable
         hud.ShowLayout15A(false);
 
         // The other character starts from the shared placement, not from the first one's.
-        Leave(h);
+        h.LeaveToCharacterScreen(2);
         hud = Enter(h, 1, first);
         string second = hud.Layout15A!.Profile!;
         Assert.Equal((0.75f, 1f, 0.05f, 1f), (hud.Layout15A.Size, hud.Layout15A.X, hud.Layout15A.Y, hud.JoystickLayout15N!.Size));

@@ -46,23 +46,6 @@ public sealed class WorldSettingsTests : IDisposable
     private static void Press(ClientTouchHud14 hud, string button) =>
         hud.HudCanvas!.GameObject.FindDescendant("Menu settings")!.FindDescendant(button)!.GetComponent<Engine.Ui.Button>()!.OnClick.Invoke();
 
-    /// <summary>Back to the character screen as the menu does, drawing frames: the cover over the reconnect shows the last one.</summary>
-    private static void Leave(FrontEndHarness h)
-    {
-        ClientLoginManager manager = h.Screen.Manager;
-        ClientLoginManager.OpenCharacterSelection18H128();
-        var backend = new Engine.Platform.NullBackend();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (manager.entered18H127 || manager.reconnecting18H127 || !manager.LastRun.IsCompleted || !h.CharacterUI.IsShown
-            || h.CharacterScreen is not { IsClosed: false, Ready: true } screen || screen.Characters.Count != 2)
-        {
-            Assert.True(clock.Elapsed < LoginScreenHarness.Wait, "Timed out waiting for the character screen; status: " + manager.Status);
-            h.Screen.Loop.Tick(1 / 60.0);
-            backend.Render(h.Screen.Loop, lastFrame: false);
-            Thread.Yield();
-        }
-    }
-
     [Fact]
     public void Mute_and_high_quality_apply_at_once_and_come_back_for_their_character_only()
     {
@@ -87,7 +70,7 @@ public sealed class WorldSettingsTests : IDisposable
         Assert.False(hud.SettingsDirty15I);
 
         // The other character has its own sound.
-        Leave(h);
+        h.LeaveToCharacterScreen(2);
         var screen = h.CharacterScreen!;
         screen.ShowSelection(screen.Characters[1]);
         screen.Accept();

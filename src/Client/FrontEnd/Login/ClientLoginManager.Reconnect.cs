@@ -1,5 +1,7 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
+using GameClient.Engine;
 using GameClient.Net;
 
 namespace GameClient.FrontEnd.Login;
@@ -11,8 +13,17 @@ namespace GameClient.FrontEnd.Login;
 /// </summary>
 public sealed partial class ClientLoginManager
 {
-    /// <summary>The login manager that remembered the last accepted login.</summary>
-    public static ClientLoginManager? menuOwner18H128;
+    // The login manager of each loop that remembered its last accepted login. Kept per loop, not
+    // process-wide: a second front end in the same process (a headless one, a test's) logging in
+    // must not take over the in-world menu of the first.
+    private static readonly ConditionalWeakTable<GameLoop, ClientLoginManager> menuOwners18H128 = new();
+
+    /// <summary>The login manager on <paramref name="loop"/> that remembered the last accepted login there; null when none.</summary>
+    public static ClientLoginManager? MenuOwner18H128(GameLoop loop)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        return menuOwners18H128.TryGetValue(loop, out ClientLoginManager? owner) ? owner : null;
+    }
 
     /// <summary>The player is in the world; arms the disconnection check.</summary>
     public bool entered18H127;
@@ -41,13 +52,13 @@ public sealed partial class ClientLoginManager
     /// <summary>The remembered password as a new string, made only for the call that sends it.</summary>
     internal string RememberedPasswordForLogin() => new(reconnectLoginPassword18H128);
 
-    /// <summary>Remembers the credentials of an accepted login and makes this manager the menu owner.</summary>
+    /// <summary>Remembers the credentials of an accepted login and makes this manager its loop's menu owner.</summary>
     public void RememberReconnectLogin18H128(string name, ReadOnlySpan<char> secret)
     {
         WipePassword();
         reconnectLoginName18H128 = name;
         reconnectLoginPassword18H128 = secret.ToArray();
-        menuOwner18H128 = this;
+        menuOwners18H128.AddOrUpdate(Loop, this);
     }
 
     /// <summary>Remembers the world and account of a successful world selection.</summary>

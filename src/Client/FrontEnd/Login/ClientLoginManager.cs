@@ -183,9 +183,9 @@ public sealed partial class ClientLoginManager : Component
         reconnectCover18H127?.GameObject.Destroy();
         reconnectCover18H127 = null;
         DisposeConnections();
-        if (menuOwner18H128 == this)
+        if (MenuOwner18H128(Loop) == this)
         {
-            menuOwner18H128 = null;
+            menuOwners18H128.Remove(Loop);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using GameClient.Combat;
+using GameClient.Engine;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Prefs;
 using GameClient.Engine.Render;
@@ -54,10 +55,10 @@ public sealed partial class ClientLoginManager
         HudMessage18H128(text);
     };
 
-    /// <summary>The menu action back to character selection, sent to the login manager that remembered the last login.</summary>
-    public static void OpenCharacterSelection18H128()
+    /// <summary>The menu action back to character selection, sent to the login manager that remembered the last login on <paramref name="loop"/>.</summary>
+    public static void OpenCharacterSelection18H128(GameLoop loop)
     {
-        if (menuOwner18H128 is not { } owner || !owner.Current || owner.testing || !owner.entered18H127 || owner.reconnecting18H127)
+        if (MenuOwner18H128(loop) is not { } owner || !owner.Current || owner.testing || !owner.entered18H127 || owner.reconnecting18H127)
         {
             return;
         }

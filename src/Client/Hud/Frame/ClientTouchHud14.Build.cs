@@ -189,7 +189,7 @@ public sealed partial class ClientTouchHud14
             () => OpenSettings15I(1),
             () => OpenSettings15I(2),
             () => { HideMenu(); ClientCleanView07D.Toggle(Loop); },
-            () => { if (!BlockBattleExit18H127E()) { FrontEnd.Login.ClientLoginManager.OpenCharacterSelection18H128(); } },
+            () => { if (!BlockBattleExit18H127E()) { FrontEnd.Login.ClientLoginManager.OpenCharacterSelection18H128(Loop); } },
             () => { if (!BlockBattleExit18H127E()) { oldBack?.OnClick.Invoke(); } },
             QuitGame18H127B,
         ];
