@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameClient.Engine;
 
 namespace GameClient.Graphics.Settings;
 
@@ -11,14 +12,17 @@ public static class ClientGraphicsHudHooks
     /// <summary>The active map scene and the player's own server position, true only while both are known.</summary>
     public delegate bool WeatherReader(out uint scene, out Vector2 position);
 
-    /// <summary>Whether a touch HUD is active.</summary>
-    public static Func<bool> Active { get; set; } = static () => false;
+    /// <summary>
+    /// Whether a touch HUD is active in the loop: a HUD of another loop (another test running
+    /// beside this one) covers nothing here.
+    /// </summary>
+    public static Func<GameLoop, bool> Active { get; set; } = static _ => false;
 
     /// <summary>Whether the HUD (or another source that stands for it) reports the weather position.</summary>
     public static Func<bool> WeatherSourceActive { get; set; } = static () => false;
 
-    /// <summary>Whether an active HUD has its debug readouts off.</summary>
-    public static Func<bool> HideDebug { get; set; } = static () => false;
+    /// <summary>Whether the loop's active HUD has its debug readouts off.</summary>
+    public static Func<GameLoop, bool> HideDebug { get; set; } = static _ => false;
 
     public static WeatherReader WeatherPosition { get; set; } = NoPosition;
 

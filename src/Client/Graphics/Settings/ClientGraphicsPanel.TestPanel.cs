@@ -16,8 +16,8 @@ public sealed partial class ClientGraphicsPanel
     private GuiStyle? wrappedToggle;
     private GuiStyle? wrappedLabel;
 
-    /// <summary>Whether the test panel draws: never over a HUD, its hidden debug readouts or the clean view.</summary>
-    public static bool TestPanelShown => !ClientGraphicsHudHooks.Active() && !ClientGraphicsHudHooks.HideDebug() && !ClientCleanView07D.Hidden;
+    /// <summary>Whether the test panel draws: never over its loop's HUD, that HUD's hidden debug readouts or the clean view.</summary>
+    public bool TestPanelShown => !ClientGraphicsHudHooks.Active(Loop) && !ClientGraphicsHudHooks.HideDebug(Loop) && !ClientCleanView07D.Hidden;
 
     /// <summary>Chooses a quality as the toolbar does: shadows on above low, and the quality's shadow distance.</summary>
     public void ChooseQuality(int quality)

@@ -86,7 +86,7 @@ public sealed partial class ClientTouchHud14
         new("npc", () => NpcOpen16T, CloseNpc16T),
         new("social", () => SocialOpen16R, CloseSocial16R),
         new("craft", () => CraftOpen16N, CloseCraft16N),
-        new("talents", () => TalentsOpen16L, CloseTalents16L),
+        new("talents", () => TalentsOpen16L, EscapeTalents16W),
         new("character", () => CharacterOpen16M, CloseCharacter16M),
         new("equipment", () => EquipmentVisible16H, () => OpenEquipment16A(false)),
         new("companion picker", () => CompanionPickerOpen16H, CloseCompanionPicker16H),
@@ -101,6 +101,19 @@ public sealed partial class ClientTouchHud14
         new("fishing", () => fishingOpened18H46, () => StopFishing18H46(true)),
         new(EscapeMenu, static () => true, ToggleMenu),
     ];
+
+    /// <summary>
+    /// Closes the talents page; the character window it lies in goes back to its first page, since
+    /// the talents tab has no body of its own to show once the page is gone.
+    /// </summary>
+    private void EscapeTalents16W()
+    {
+        CloseTalents16L();
+        if (CharacterOpen16M && characterTab16M == 1)
+        {
+            SelectCharacter16M(0);
+        }
+    }
 
     /// <summary>The options menu is shown.</summary>
     public bool MenuOpen => menu is { IsDestroyed: false } m && m.GameObject.ActiveSelf;

@@ -231,9 +231,9 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
         WorldMirror.ClientWorldHudHooks.StatusPanelsShown = static () => Active is null || !HideDebug14;
         WorldMirror.ClientWorldHudHooks.SuspendForReconnect = static () => Active?.SuspendForReconnect18H127C();
         WorldMirror.ClientWorldHudHooks.CameraRotationSensitivity = static () => CameraRotationSensitivity136Z45;
-        Graphics.Settings.ClientGraphicsHudHooks.Active = static () => Active is not null;
+        Graphics.Settings.ClientGraphicsHudHooks.Active = static loop => Active is { } hud && ReferenceEquals(hud.Loop, loop);
         Graphics.Settings.ClientGraphicsHudHooks.WeatherSourceActive = static () => Active is not null;
-        Graphics.Settings.ClientGraphicsHudHooks.HideDebug = static () => HideDebug14;
+        Graphics.Settings.ClientGraphicsHudHooks.HideDebug = static loop => Active is { debug: false } hud && ReferenceEquals(hud.Loop, loop);
         Graphics.Settings.ClientGraphicsHudHooks.WeatherPosition = static (out uint scene, out Vector2 position) =>
         {
             if (Active is { } hud)

@@ -3,9 +3,12 @@ using GameClient.Combat;
 using GameClient.Combat.Skills;
 using GameClient.Effects.Audio;
 using GameClient.Engine;
+using GameClient.Engine.Gui;
 using GameClient.Engine.Input;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
+using GameClient.FrontEnd.Shell;
+using GameClient.Graphics.Settings;
 using GameClient.Hud.Frame;
 using GameClient.Items.Character;
 using GameClient.UiKit.Keys;
@@ -178,6 +181,41 @@ public sealed class HudWindowStackTests : CombatSessionTest
         hud.CloseMap15F();
         Frames(2);
         Assert.Equal(["world_map_open", "world_map_close"], sounds);
+    }
+
+    [Fact]
+    public void The_graphics_test_panel_gives_way_to_the_hud_of_its_own_loop_only()
+    {
+        (ClientTouchHud14 hud, _) = Attach();
+        string folder = Directory.CreateTempSubdirectory("hud-graphics-panel").FullName;
+        try
+        {
+            var other = new GameLoop { ScreenWidth = 1280, ScreenHeight = 720 };
+            (ClientGraphicsPanel under, ClientGraphicsPanel beside) = (GraphicsPanel(loop, folder, "a"), GraphicsPanel(other, folder, "b"));
+            var backend = new Engine.Platform.NullBackend();
+            for (int i = 0; i < 3; i++)
+            {
+                loop.Tick(backend.BeginFrame(loop));
+                other.Tick(backend.BeginFrame(other));
+            }
+
+            Assert.Same(hud, ClientTouchHud14.Active);
+            Assert.Equal((false, true), (under.TestPanelShown, beside.TestPanelShown));
+            Assert.DoesNotContain(loop.Gui.DrawList.Commands, IsPanelButton);
+            Assert.Contains(other.Gui.DrawList.Commands, IsPanelButton);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static bool IsPanelButton(GuiCommand c) => c.Text?.StartsWith("Graphics / Shadows", StringComparison.Ordinal) == true;
+
+    private static ClientGraphicsPanel GraphicsPanel(GameLoop on, string folder, string name)
+    {
+        ClientFrontSettings17H.UsePreferences(on, Engine.Prefs.Preferences.Open(Path.Combine(folder, name + ".json")));
+        return on.CreateObject("Map Graphics Settings").AddComponent<ClientGraphicsPanel>();
     }
 
     [Theory]

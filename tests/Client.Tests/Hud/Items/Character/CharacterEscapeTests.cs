@@ -58,8 +58,14 @@ public sealed class CharacterEscapeTests : CharacterWindowTest
         while (open.Count > 0)
         {
             PressEscape();
+            string closed = open[0];
             open.RemoveAt(0);
             Assert.Equal(open, Windows.Where(w => IsOpen(hud, w)));
+            if (closed == "talents")
+            {
+                // The talents tab has no page without the talents window: the sheet shows its first page.
+                Assert.Equal(0, hud.CharacterTab16M);
+            }
         }
 
         PressEscape();
