@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using GameClient.Engine.Gui;
 using GameClient.Engine.Render;
 using GameClient.Engine.Ui.Text;
 using Raylib_cs;
@@ -189,7 +190,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     public void DrawText(ReadOnlySpan<char> text, Vector2 position, float fontSize, EngineColor color) =>
         textMesh.Draw(this, Font.Default, text, position, fontSize, color);
 
-    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => GlyphLineMesh.Measure(Font.Default, text, fontSize);
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize) => GuiTextLines.MeasureInDefaultFont(text, fontSize);
 
     public void PushClip(Rect rect)
     {

@@ -5,7 +5,9 @@ namespace GameClient.ContentBuilder;
 /// <summary>
 /// The ground-target disc's two textures: a bright rim at the edge of the square, a faint fill
 /// that grows toward it, an inner ring and a centre mark; green for a point in range, red beyond.
-/// The disc is drawn additively, so the alpha is what shows. Deterministic.
+/// The disc is added onto the ground, so the alpha is what shows, and whatever green a texture
+/// holds adds to the grass's own: the red one holds none, or over grass it washes out to yellow.
+/// Deterministic.
 /// </summary>
 internal static class GroundTargetContent
 {
@@ -16,12 +18,15 @@ internal static class GroundTargetContent
     /// <summary>Both textures: their paths under content/ and their bytes.</summary>
     public static IEnumerable<(string Path, byte[] Data)> Files()
     {
-        yield return (Green + ".png", PngFile.Encode(Size, Size, Paint(90, 255, 120)));
-        yield return (Red + ".png", PngFile.Encode(Size, Size, Paint(255, 84, 64)));
+        yield return (Green + ".png", PngFile.Encode(Size, Size, Paint(Green)));
+        yield return (Red + ".png", PngFile.Encode(Size, Size, Paint(Red)));
     }
 
+    /// <summary>The disc of one of the two keys, as RGBA rows.</summary>
+    public static byte[] Paint(string key) => key == Red ? Paint(255, 0, 0) : Paint(90, 255, 120);
+
     /// <summary>The disc in one colour, as RGBA rows.</summary>
-    public static byte[] Paint(byte r, byte g, byte b)
+    private static byte[] Paint(byte r, byte g, byte b)
     {
         var rgba = new byte[Size * Size * 4];
         for (int y = 0; y < Size; y++)

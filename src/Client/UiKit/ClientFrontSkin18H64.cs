@@ -121,11 +121,21 @@ public static class ClientFrontSkin18H64
     }
 
     /// <summary>A skinned panel: rounded black interior, gold frame, optional ornament header and title plaque.</summary>
-    public static RectTransform Panel(RectTransform parent, string name, float x, float y, float width, float height, bool header, string? title = null)
+    public static RectTransform Panel(RectTransform parent, string name, float x, float y, float width, float height, bool header, string? title = null) =>
+        Panel(parent, name, x, y, width, height, header, title, ClientPanelFill18H69.GameOpacity);
+
+    /// <summary>
+    /// A skinned panel whose interior hides what lies under it: for a window opened over another
+    /// panel, whose text would show through the standard, slightly translucent interior.
+    /// </summary>
+    public static RectTransform OpaquePanel(RectTransform parent, string name, float x, float y, float width, float height, bool header, string? title = null) =>
+        Panel(parent, name, x, y, width, height, header, title, 1);
+
+    private static RectTransform Panel(RectTransform parent, string name, float x, float y, float width, float height, bool header, string? title, float opacity)
     {
         RectTransform panel = Rect(parent, name, x, y, width, height);
         panel.GameObject.AddComponent<Image>().Enabled = false;
-        ClientPanelFill18H69.Add(panel, 0.9f, 2, 8);
+        ClientPanelFill18H69.Add(panel, opacity, 2, 8);
         Image border = Art(panel, "Gold border", Part.Frame, 0, 0, width, height);
         ClientFrontUi17H.Stretch(border.RectTransform, Vector2.Zero, Vector2.Zero);
         float titleTop = 8;

@@ -15,6 +15,8 @@ public sealed class GuiDrawPass : IPreparingDrawPass
     private readonly RichTextParser parser = new();
     private char[] visible = new char[64];
     private Color[] colors = new Color[64];
+    private IRenderer? measuredBy;
+    private TextMeasure? measure;
 
     public GuiDrawPass(GuiDrawList list) => this.list = list;
 
@@ -88,8 +90,8 @@ public sealed class GuiDrawPass : IPreparingDrawPass
     private void DrawLines(IRenderer renderer, in GuiCommand c, ReadOnlySpan<char> text, bool rich)
     {
         float size = c.FontSize;
-        float lineHeight = size * 1.2f;
-        BreakLines(renderer, text, size, c.WordWrap ? c.Rect.Width : float.PositiveInfinity);
+        float lineHeight = size * GuiTextLines.Spacing;
+        GuiTextLines.Break(text, size, c.WordWrap ? c.Rect.Width : float.PositiveInfinity, MeasureWith(renderer), lines);
         float blockHeight = lines.Count * lineHeight;
         int column = (int)c.Alignment % 3;
         int row = (int)c.Alignment / 3;
@@ -135,6 +137,18 @@ public sealed class GuiDrawPass : IPreparingDrawPass
         }
     }
 
+    // One delegate per renderer, not one per text drawn.
+    private TextMeasure MeasureWith(IRenderer renderer)
+    {
+        if (!ReferenceEquals(renderer, measuredBy) || measure is null)
+        {
+            measuredBy = renderer;
+            measure = renderer.MeasureText;
+        }
+
+        return measure;
+    }
+
     /// <summary>Copies the shown characters of marked-up text into <see cref="visible"/>, with each one's colour; returns how many.</summary>
     private int StripMarkup(string text, Color baseColor)
     {
@@ -163,46 +177,5 @@ public sealed class GuiDrawPass : IPreparingDrawPass
         }
 
         return count;
-    }
-
-    /// <summary>Splits at line breaks and, when wrapping, at the last space that keeps a line within the width.</summary>
-    private void BreakLines(IRenderer renderer, ReadOnlySpan<char> text, float size, float maxWidth)
-    {
-        lines.Clear();
-        int lineStart = 0;
-        while (lineStart <= text.Length)
-        {
-            int end = text[lineStart..].IndexOf('\n');
-            end = end < 0 ? -1 : end + lineStart;
-            if (end < 0)
-            {
-                end = text.Length;
-            }
-
-            int start = lineStart;
-            while (!float.IsPositiveInfinity(maxWidth) && end - start > 0 && renderer.MeasureText(text[start..end], size).X > maxWidth)
-            {
-                int cut = -1;
-                for (int i = end - 1; i > start; i--)
-                {
-                    if (text[i] == ' ' && renderer.MeasureText(text[start..i], size).X <= maxWidth)
-                    {
-                        cut = i;
-                        break;
-                    }
-                }
-
-                if (cut < 0)
-                {
-                    break;
-                }
-
-                lines.Add((start, cut - start));
-                start = cut + 1;
-            }
-
-            lines.Add((start, end - start));
-            lineStart = end + 1;
-        }
     }
 }

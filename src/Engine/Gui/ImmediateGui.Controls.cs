@@ -6,6 +6,9 @@ namespace GameClient.Engine.Gui;
 /// <summary>The immediate-mode GUI's value controls: toggles, sliders and toolbars, with their layout forms.</summary>
 public sealed partial class ImmediateGui
 {
+    // Between a toggle's check box and its text.
+    private const float ToggleGap = 6;
+
     /// <summary>A check box with text beside it; returns the value after this frame (flipped when a press on it ends over it).</summary>
     public bool Toggle(Rect rect, bool value, string text, GuiStyle? style = null)
     {
@@ -27,7 +30,7 @@ public sealed partial class ImmediateGui
             Emit(GuiCommandKind.FillRect, box.Inset(Math.Max(2, side * 0.22f)), Skin.ToggleMark * Tint);
         }
 
-        float gap = 6 * Scale;
+        float gap = ToggleGap * Scale;
         var label = new Rect(box.XMax + gap, screen.Y, Math.Max(0, screen.XMax - box.XMax - gap), screen.Height);
         DrawTextIn(label, text, style, style.TextColor);
         return value;
@@ -113,11 +116,16 @@ public sealed partial class ImmediateGui
         return chosen;
     }
 
+    /// <summary>
+    /// A toggle in the current layout group. Without a height, a word-wrapping style takes as many
+    /// lines as its text breaks into beside the check box; any other style takes one line.
+    /// </summary>
     public bool LayoutToggle(bool value, string text, GuiStyle? style = null, float width = 0, float height = 0)
     {
         style ??= Skin.Toggle;
-        float fit = groups[^1].Horizontal && width <= 0 ? Measure(text, style.FontSize).X + style.FontSize + (4 * style.Padding) + 14 : width;
-        return Toggle(LayoutRect(fit, height > 0 ? height : LineHeight(style)), value, text, style);
+        float fit = LayoutWidth(groups[^1].Horizontal && width <= 0 ? Measure(text, style.FontSize).X + style.FontSize + (4 * style.Padding) + 14 : width);
+        float textWidth = fit - (style.FontSize + (2 * style.Padding)) - ToggleGap - (2 * style.Padding);
+        return Toggle(LayoutRect(fit, height > 0 ? height : TextHeight(text, style, textWidth)), value, text, style);
     }
 
     public float LayoutHorizontalSlider(float value, float leftValue, float rightValue, float width = 0, float height = 0, GuiStyle? slider = null, GuiStyle? thumb = null) =>

@@ -21,6 +21,7 @@ public sealed partial class ImmediateGui
     private readonly FrameClock clock;
     private readonly List<Area> areas = [];
     private readonly List<Group> groups = [];
+    private readonly List<(int Start, int Length)> wrapLines = [];
     private int nextId;
     private int activeId;
     private int focusId;
@@ -237,10 +238,7 @@ public sealed partial class ImmediateGui
     {
         CheckRecording();
         Group group = groups[^1];
-        if (width <= 0)
-        {
-            width = group.Horizontal ? 100 : Math.Max(0, group.Width - group.Cursor.X);
-        }
+        width = LayoutWidth(width);
 
         if (height <= 0)
         {
@@ -252,10 +250,15 @@ public sealed partial class ImmediateGui
         return rect;
     }
 
+    /// <summary>
+    /// A label in the current layout group. Without a height, a word-wrapping style takes as many
+    /// lines as its text breaks into at the label's width; any other style takes one line.
+    /// </summary>
     public void LayoutLabel(string text, GuiStyle? style = null, float width = 0, float height = 0)
     {
         style ??= Skin.Label;
-        Label(LayoutRect(FitWidth(text, style, width), height > 0 ? height : LineHeight(style)), text, style);
+        width = LayoutWidth(FitWidth(text, style, width));
+        Label(LayoutRect(width, height > 0 ? height : TextHeight(text, style, width - (2 * style.Padding))), text, style);
     }
 
     public void LayoutBox(string? text, float width = 0, float height = 0, GuiStyle? style = null)
@@ -505,6 +508,25 @@ public sealed partial class ImmediateGui
     }
 
     private static float LineHeight(GuiStyle style) => (style.FontSize * 1.3f) + (2 * style.Padding);
+
+    /// <summary>The width a layout rectangle gets: a given one, else the group's rest (or 100 side by side).</summary>
+    private float LayoutWidth(float width)
+    {
+        Group group = groups[^1];
+        return width > 0 ? width : group.Horizontal ? 100 : Math.Max(0, group.Width - group.Cursor.X);
+    }
+
+    /// <summary>One line, or for a word-wrapping style every line the text breaks into at <paramref name="textWidth"/>, with the padding.</summary>
+    private float TextHeight(string text, GuiStyle style, float textWidth)
+    {
+        if (!style.WordWrap)
+        {
+            return LineHeight(style);
+        }
+
+        GuiTextLines.Break(text, style.FontSize, Math.Max(0, textWidth), Measure, wrapLines);
+        return Math.Max(LineHeight(style), (wrapLines.Count * style.FontSize * GuiTextLines.Spacing) + (2 * style.Padding));
+    }
 
     private bool IsOver(Rect screen) => Enabled && screen.Contains(pointer.Position) && CurrentArea.Clip.Contains(pointer.Position);
 

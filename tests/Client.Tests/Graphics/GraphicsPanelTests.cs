@@ -1,4 +1,6 @@
 using GameClient.Engine;
+using GameClient.Engine.Gui;
+using GameClient.Engine.Platform;
 using GameClient.Engine.Prefs;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
@@ -139,6 +141,58 @@ public sealed class GraphicsPanelTests : IDisposable
         ClientGraphicsPanel panel = Panel();
         Assert.Equal((0, true), (panel.Quality, panel.Shadows));
         Assert.Equal(LightShadows.Hard, sun.Shadows);
+    }
+
+    // With the window's own font: every text of the test panel lies within the panel's width,
+    // each wrapped text's rectangle holds all its lines, and scrolled to the end the last line
+    // shows whole inside the scroll view.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 480)]
+    public void Every_line_of_the_test_panel_fits_and_the_last_shows_once_scrolled_to_the_end(int screenWidth, int screenHeight)
+    {
+        var backend = new NullBackend();
+        (backend.Renderer.Width, backend.Renderer.Height) = (screenWidth, screenHeight);
+        loop.Gui.Measure = GuiTextLines.MeasureInDefaultFont;
+        ClientGraphicsPanel panel = Panel();
+        panel.Expanded = true;
+        loop.Input.SetMousePosition(new System.Numerics.Vector2(screenWidth - 150, 200));
+        for (int i = 0; i < 3; i++)
+        {
+            loop.Tick(backend.BeginFrame(loop));
+        }
+
+        var area = new Rect(screenWidth - 312, 12, 300, Math.Min(335, screenHeight - 24));
+        List<GuiCommand> texts = Texts();
+        Assert.Contains(texts, c => c.Text == "Depth precision test (near 0.3 / far 500)");
+        Assert.Contains(texts, c => c.Text!.StartsWith("MSAA depends", StringComparison.Ordinal));
+        foreach (GuiCommand text in texts)
+        {
+            List<(int Start, int Length)> lines = Lines(text);
+            float widest = lines.Max(l => loop.Gui.Measure(text.Text!.AsSpan(l.Start, l.Length), text.FontSize).X);
+            Assert.True(widest <= text.Rect.Width + 0.5f && text.Rect.X + widest <= area.XMax, $"\"{text.Text}\" is {widest:0} wide in {text.Rect.Width:0}");
+            Assert.True(lines.Count * text.FontSize * GuiTextLines.Spacing <= text.Rect.Height + 0.5f, $"\"{text.Text}\" takes {lines.Count} lines in {text.Rect.Height:0}");
+        }
+
+        loop.Input.QueueMouseWheel(new System.Numerics.Vector2(0, -50));
+        loop.Tick(backend.BeginFrame(loop));
+        loop.Tick(backend.BeginFrame(loop));
+        GuiCommand view = loop.Gui.DrawList.Commands.Where(c => c.Kind == GuiCommandKind.PushClip).Last();
+        GuiCommand last = Texts()[^1];
+
+        // The draw pass centres each line's glyphs (one font size high) in its line's height.
+        float lineHeight = last.FontSize * GuiTextLines.Spacing;
+        float glyphsEnd = last.Rect.Y + (Lines(last).Count * lineHeight) - ((lineHeight - last.FontSize) / 2);
+        Assert.True(glyphsEnd <= view.Rect.YMax, $"the last line ends at {glyphsEnd:0.0}, under the view's bottom at {view.Rect.YMax:0.0}");
+    }
+
+    private List<GuiCommand> Texts() => loop.Gui.DrawList.Commands.Where(c => c.Kind == GuiCommandKind.Text && c.Text is not null).ToList();
+
+    private List<(int Start, int Length)> Lines(GuiCommand text)
+    {
+        var lines = new List<(int Start, int Length)>();
+        GuiTextLines.Break(text.Text!, text.FontSize, text.WordWrap ? text.Rect.Width : float.PositiveInfinity, loop.Gui.Measure, lines);
+        return lines;
     }
 
     private ClientFrontValues17H JsonRead() =>

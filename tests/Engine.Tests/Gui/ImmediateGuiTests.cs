@@ -133,6 +133,45 @@ public class ImmediateGuiTests : GuiHarness
         Assert.Equal(["one two", "three four"], Backend.Renderer.Texts);
     }
 
+    // 5.5 pixels per character at size 10; a line is 12 high (13 for a single one), plus padding.
+    // A toggle's text starts after its 14-pixel box and a 6-pixel gap, inside 2 of padding each side.
+    [Theory]
+    [InlineData("label", true, "one two three four", 60, 24)]
+    [InlineData("label", true, "one two", 60, 13)]
+    [InlineData("label", true, "one\ntwo\nthree", 60, 36)]
+    [InlineData("label", false, "one two three four", 60, 13)]
+    [InlineData("toggle", true, "one two three four five six", 100, 28)]
+    [InlineData("toggle", true, "one two", 100, 17)]
+    [InlineData("toggle", false, "one two three four five six", 100, 17)]
+    public void A_laid_out_wrapping_text_is_as_tall_as_its_lines_and_the_next_row_starts_below_it(string control, bool wrap, string text, float width, float height)
+    {
+        Rect next = default;
+        var style = new GuiStyle { FontSize = 10, WordWrap = wrap, Padding = control == "toggle" ? 2 : 0 };
+        Probe.Gui_ = p =>
+        {
+            p.Gui.BeginArea(new Rect(0, 0, width, 400));
+            if (control == "toggle")
+            {
+                p.Gui.LayoutToggle(false, text, style);
+            }
+            else
+            {
+                p.Gui.LayoutLabel(text, style);
+            }
+
+            next = p.Gui.LayoutRect(10, 10);
+            p.Gui.EndArea();
+        };
+
+        Frame();
+
+        Assert.Equal(height + 4, next.Y, 3);
+        GuiCommand drawn = Loop.Gui.DrawList.Commands.Single(c => c.Kind == GuiCommandKind.Text);
+        var lines = new List<(int Start, int Length)>();
+        GuiTextLines.Break(text, drawn.FontSize, wrap ? drawn.Rect.Width : float.PositiveInfinity, Loop.Gui.Measure, lines);
+        Assert.True(lines.Count * drawn.FontSize * GuiTextLines.Spacing <= drawn.Rect.Height + 0.001f, $"{lines.Count} lines in {drawn.Rect.Height}");
+    }
+
     [Fact]
     public void Using_the_gui_outside_OnGui_is_refused()
     {

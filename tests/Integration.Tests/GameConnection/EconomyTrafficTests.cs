@@ -268,9 +268,11 @@ public sealed class EconomyTrafficTests
         ClientEconomy16X afterBid = (await e.MirrorUntilAsync(s => s.Native16W.Economy16X.Bidding.Count == 1, "the mirrored bid")).Native16W.Economy16X;
         Assert.Equal((target.Id, target.Base, true), (afterBid.Bidding[0].Id, afterBid.Browse.Single(r => r.Id == target.Id).Bid, afterBid.RefreshBrowse));
 
-        // A ruby stack goes up for eight hours; the bag cell empties.
+        // A ruby stack goes up for eight hours; the bag cell empties and the listing fee (20 copper:
+        // one ruby is worth 500) leaves the purse, which the client learns at once.
         ClientItem16A ruby = e.Bags.At(0, 0, 1)!;
         Assert.Equal(3001, ruby.TableId);
+        purse = session.Purse;
         ClientNpcRequest16T list = Request("list");
         (list.Items, list.Choice, list.Money, list.Quest) = ([ruby.Copy()], 1, 400, 0);
         EconomySeen listed = await e.AnswerAsync(list, "command 301");
@@ -278,6 +280,8 @@ public sealed class EconomyTrafficTests
         AuctionRowSeen mine = Assert.Single(listed.Selling);
         Assert.Equal((me.DatabaseId, 400u, 8u, ruby.ObjectId), (mine.Owner, mine.Base, mine.Hours, mine.Item.ObjectId));
         await e.BagsUntilAsync(b => b.At(0, 0, 1) is null, "the listed ruby leaving the bag");
+        Assert.Equal(purse - 20, session.Purse);
+        await e.MirrorUntilAsync(_ => e.Mirror.SelfAttribute(GameServerSession.MoneyAttribute, -1) == (int)session.Purse, "the purse less the listing fee");
 
         Assert.Equal(mine.Id, (await e.MirrorUntilAsync(s => s.Native16W.Economy16X.Selling.Count == 1, "the mirrored listing")).Native16W.Economy16X.Selling[0].Id);
 
@@ -320,6 +324,32 @@ public sealed class EconomyTrafficTests
         Assert.Equal((24u, 600u), (pointsListed.Selling.Single().Hours, pointsListed.Selling.Single().Buyout));
         Assert.Equal(points - 50, session.HubWallet.Points);
     });
+
+    /// <summary>Listings whose fee the server takes: table, attribute, hours, the fee in copper.</summary>
+    public static TheoryData<ushort, ushort, uint, uint> ListingFees => new()
+    {
+        { 3001, 0, 2, 5 }, // a countable ruby: a fifth of its stack's 2500 is 500, and 4 % of 150 is just below 6
+        { 3001, 0, 8, 20 },
+        { 3001, 0, 24, 60 },
+        { 1203, 0, 2, 3 }, // 300 copper of armour: 4 % of 90 is 3.6
+        { 1001, 301, 2, 17 }, // the attribute's rate of 1.25 raises the value to 1500
+        { 60000, 0, 2, 30 }, // no price row: the fee is never nothing
+        { 60000, 0, 8, 120 },
+        { 60000, 0, 24, 360 },
+    };
+
+    // The fee the window shows before a listing goes out is the fee the server takes.
+    [Theory]
+    [MemberData(nameof(ListingFees))]
+    public void The_listing_fee_taken_is_the_fee_shown(ushort table, ushort attribute, uint hours, uint fee)
+    {
+        string text = File.ReadAllText(Path.Combine(Loader.InstalledRelease.ContentRoot(), "ClientItems16A", "catalog.json"));
+        ClientItemCatalog16A items = ClientItemCatalog16A.Load(_ => text);
+        using var catalog = new Loader.SampleNpcCatalog();
+        var shown = new ClientItem16A { TableId = table, AttributeId = attribute, Count = 1 };
+        Assert.Equal(fee, ClientAuctionRules18H39.HandlingFee(ClientNpcCatalog16T.Estimate(shown, 1, 0, items), hours));
+        Assert.Equal(fee, ServerAuction.ListingFee(new ServerItem { TableId = table, AttributeId = attribute, Count = 5 }, hours));
+    }
 
     [Fact]
     public Task The_warehouse_opens_with_the_readme_password_and_stores_an_item_and_money() => InWorld(async e =>

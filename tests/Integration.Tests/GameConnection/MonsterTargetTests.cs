@@ -213,6 +213,84 @@ public sealed class MonsterTargetTests
         Assert.False(s.OwnBattle);
     });
 
+    /// <summary>
+    /// In the world whose timer lays the Bog Wisp down every 45 ticks of 100 ms and stands it up 30 ticks later,
+    /// as play does ten times faster; <paramref name="hitPoints"/> and <paramref name="killReturn"/> are the
+    /// monsters' health and the wait before a monster the character killed comes back.
+    /// </summary>
+    private static async Task<(GameConnectionHarness, ClientGameConnection, GameServerSession)> EnterTimedBodyAsync(int hitPoints, TimeSpan killReturn)
+    {
+        ClientCombatContent.TextSource = Content;
+        Combat.Skills.ClientSkillCatalog15.Reset();
+        GameConnectionHarness h = Start(HarnessOptions.Items with
+        {
+            SendSceneAfterEntry = true, SceneTick = TimeSpan.FromMilliseconds(100), SendVitals = false, MonsterReturnTicks = 30,
+            MonsterHitPoints = hitPoints, MonsterReturnDelay = killReturn, DefaultSkillCooldownMs = 0,
+        });
+        (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync();
+        connection.StartWorldTrafficMonitor();
+        await EventuallyAsync(() => connection.RemotePlayers.CombatTarget13(GameServerSession.BogWisp) is not null, "the sample scene");
+        return (h, connection, session);
+    }
+
+    /// <summary>The Flame Field on the ground where the mirror sees <paramref name="monster"/>; the server's "target:damage" list of the blow.</summary>
+    private static async Task<string> BurnAsync(ClientGameConnection c, GameServerSession s, uint monster)
+    {
+        int struck = s.Events.Count(e => e.Kind == GameSessionEventKind.LaunchStruck);
+        ClientWorldTarget at = c.RemotePlayers.CombatTarget13(monster)!;
+        Assert.True(await c.SendSkill15B(GameServerSession.AreaSkill, new ClientSkillAim15B(2, 0, at.X, at.Y, 0), 2, Yes));
+        await EventuallyAsync(() => s.Events.Count(e => e.Kind == GameSessionEventKind.LaunchStruck) > struck, "the flame field's blow");
+        return s.Events.Where(e => e.Kind == GameSessionEventKind.LaunchStruck).ElementAt(struck).Detail;
+    }
+
+    private static bool Hits(string struck, uint monster) =>
+        struck.Split(' ').Any(hit => hit.StartsWith(monster.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":", StringComparison.Ordinal));
+
+    [Fact]
+    public Task The_timers_body_lies_untouched_by_blows_and_its_fight_until_the_timer_stands_it_up() => MainThread.RunAsync(async () =>
+    {
+        (GameConnectionHarness h, ClientGameConnection c, GameServerSession s) = await EnterTimedBodyAsync(5000, TimeSpan.FromMinutes(1));
+        await using GameConnectionHarness harness = h;
+        using ClientGameConnection connection = c;
+        using var restore = new ContentRestore();
+        ClientRemotePlayers mirror = (ClientRemotePlayers)c.RemotePlayers;
+        const uint wisp = GameServerSession.BogWisp;
+        var bodies = new List<uint>();
+        bool Lootable()
+        {
+            mirror.CopyLootBodies18F3(bodies);
+            return bodies.Contains(wisp);
+        }
+
+        // Burnt while alive, the wisp fights the character (it stands within its reach of the spawn)
+        // and the field's ticks go on burning round it.
+        Assert.True(Hits(await BurnAsync(c, s, wisp), wisp));
+        await EventuallyAsync(() => s.InBattleWith(wisp), "the wisp to fight back");
+
+        await EventuallyAsync(Lootable, "the timer's body");
+        var lying = System.Diagnostics.Stopwatch.StartNew();
+        int died = s.Events.Count;
+        Assert.True(s.MonsterDead(wisp));
+        Assert.False(s.InBattleWith(wisp));
+
+        // A blow at the body passes it by: a hit would carry its health and stand it up in the client.
+        Assert.False(Hits(await BurnAsync(c, s, wisp), wisp));
+
+        // Down and lootable from its death to the timer's return 30 ticks later, never up between them.
+        while (mirror.Target13(wisp) is { Dead12C: true })
+        {
+            Assert.True(Lootable(), "the body stays lootable while it lies");
+            await Task.Delay(5);
+        }
+
+        Assert.True(lying.Elapsed > TimeSpan.FromSeconds(2.5), "the body stood up after " + lying.Elapsed);
+        Assert.DoesNotContain(s.Events.Skip(died), e => e.Kind == GameSessionEventKind.MonsterAttacked && e.Detail == "30102");
+        Assert.DoesNotContain(s.Events.Skip(died), e => e.Kind is GameSessionEventKind.MonsterDied or GameSessionEventKind.MonsterReturned);
+        Assert.False(s.MonsterDead(wisp));
+        Assert.Equal(5000, s.MonsterHp(wisp));
+        Assert.True(Hits(await BurnAsync(c, s, wisp), wisp));
+    });
+
     /// <summary>Puts the combat content back on the loader after a test that read the repository's files.</summary>
     private sealed class ContentRestore : IDisposable
     {

@@ -232,7 +232,8 @@ public sealed class WorldItemRequestTests : IDisposable
         Assert.Equal((GameServerSession.SparkAttribute, blade.ObjectId), (stored.Magicstone1.Attribute, stored.ObjectId));
         Assert.Null(bag.Find(ServerItemKinds.SparkShardTableId));
 
-        // The lantern: the bag closes for the ground pick, a tap chooses the point, the bag reopens to confirm.
+        // The lantern: the bag closes for the ground pick, a tap chooses the point, the bag reopens to
+        // confirm and closes again as the use goes out, so its light on the ground shows.
         var point = new System.Numerics.Vector2(LocalServers.PlayServersCommand.PlaySpawnX + 40, LocalServers.PlayServersCommand.PlaySpawnY);
         controller.PointerGround18F6 = _ => point;
         UntilUsable(bag);
@@ -247,8 +248,11 @@ public sealed class WorldItemRequestTests : IDisposable
         Assert.True(hud.EquipmentOpen16A);
         Assert.EndsWith(ClientTouchHud14.GroundTargetLine18H19 + ClientTouchHud14.OneOfStackLine18H19, hud.ItemDialogTexts16B.Body, StringComparison.Ordinal);
         bag.Confirm();
-        // The bag events and the use's end race each other: whichever the window sees first ends the use.
+        Assert.False(hud.EquipmentOpen16A);
+        // The bag events and the use's end race each other: whichever the hidden window sees first ends the use.
         bag.Until(() => !hud.Busy16B && hud.BagTexts16A.Notice is ClientTouchHud14.ItemUsedText18H41 or ClientTouchHud14.ConfirmedText16B, "the lantern to end");
+        Assert.False(hud.EquipmentOpen16A);
+        hud.OpenEquipment16A(true);
         bag.Until(() => bag.Find(ServerItemKinds.SkyLanternTableId)?.Count == 1 && Same(bag.Stored, hud.BagInventory16A), "one lantern left in the window");
         Assert.Contains(bag.Session.Events, e => e.Kind == GameSessionEventKind.ItemActionApplied
             && e.Detail == "ground light at " + point.X + " " + point.Y);

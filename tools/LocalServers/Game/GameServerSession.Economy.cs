@@ -121,12 +121,8 @@ public sealed partial class GameServerSession
 
     private Task SendPurseAsync() => SendWorldFrameAsync(PurseFrame());
 
-    /// <summary>The purse (or the amount given) as a self attribute, at the position the client walks to (see <see cref="WalkedTo"/>).</summary>
-    private WorldFrame PurseFrame(uint? amount = null)
-    {
-        (float x, float y) = WalkedTo;
-        return GameMessages.SelfAttributes(new Dictionary<int, int> { [MoneyAttribute] = (int)(amount ?? Purse) }, x, y);
-    }
+    /// <summary>The purse (or the amount given) as a self attribute.</summary>
+    private WorldFrame PurseFrame(uint? amount = null) => SelfFrame(MoneyAttribute, (int)(amount ?? Purse));
 
     /// <summary>Changes the purse under the gate; false (and no change) when it would fall below 0 or rise above the money limit.</summary>
     private bool ChangePurse(long delta)

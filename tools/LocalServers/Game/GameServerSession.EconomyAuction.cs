@@ -6,7 +6,7 @@ namespace GameClient.LocalServers.Game;
 /// <summary>
 /// The auction house: a search answers with one page of 48 matches (302); a bid that meets the
 /// minimum holds the money and updates the row (303), one at the buyout wins the item into the
-/// storage and opens the storage page; a listing takes the item out of the bag (or premium points out of the wallet) and
+/// storage and opens the storage page; a listing takes the item out of the bag and its fee out of the purse (or premium points out of the wallet) and
 /// goes up under the character's name; a cancellation without bids puts the item into the
 /// storage; a claim moves an item into the bag or money into the purse. Every list, points,
 /// cancel and bid request gets its reply event, also when it changes nothing, so the client's
@@ -171,6 +171,13 @@ public sealed partial class GameServerSession
             return "Bound or locked items cannot be auctioned.";
         }
 
+        // The fee is the server's to take, and only for a listing that goes up.
+        uint fee = ServerAuction.ListingFee(item, request.Hours);
+        if (!ChangePurse(-(long)fee))
+        {
+            return "Not enough money for the listing fee.";
+        }
+
         ServerInventory after = before.WithCell(at.Bag, at.Cell, null);
         server.SetInventory(character.DatabaseId, after);
         lock (gate)
@@ -183,7 +190,8 @@ public sealed partial class GameServerSession
             await SendWorldFrameAsync(frame).ConfigureAwait(false);
         }
 
-        Applied(string.Create(CultureInfo.InvariantCulture, $"listed {request.ObjectId}"));
+        await SendPurseAsync().ConfigureAwait(false);
+        Applied(string.Create(CultureInfo.InvariantCulture, $"listed {request.ObjectId} for a fee of {fee}"));
         return null;
     }
 

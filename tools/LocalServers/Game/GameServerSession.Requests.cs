@@ -51,8 +51,9 @@ public sealed partial class GameServerSession
     /// and the client takes one more than 256 units from its own as a warp that stops everything
     /// (an open loot window included); the client walks at most a look-ahead behind the last
     /// destination it sent, whereas <see cref="Position"/> follows the server's own clock and
-    /// trails a client whose frames run ahead of it. A frame sent only for its attributes (the
-    /// purse) therefore names this point, so it never pulls the character back along its walk.
+    /// trails a client whose frames run ahead of it. A frame sent only for its attributes (HP,
+    /// resource, experience, speed, the purse) therefore names this point, so it never pulls the
+    /// character back along its walk.
     /// </summary>
     public (float X, float Y) WalkedTo
     {
@@ -63,6 +64,13 @@ public sealed partial class GameServerSession
                 return (toX, toY);
             }
         }
+    }
+
+    /// <summary>The self attribute frame that tells one attribute, at <see cref="WalkedTo"/>.</summary>
+    private WorldFrame SelfFrame(int attribute, int value)
+    {
+        (float x, float y) = WalkedTo;
+        return GameMessages.SelfAttributes(new Dictionary<int, int> { [attribute] = value }, x, y);
     }
 
     /// <summary>The server's move speed of the character in world units per second.</summary>

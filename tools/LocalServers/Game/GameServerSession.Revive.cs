@@ -63,7 +63,6 @@ public sealed partial class GameServerSession
             value = unchecked((int)(uint)experience);
         }
 
-        (float x, float y) = Position;
-        return SendWorldFrameAsync(GameMessages.SelfAttributes(new Dictionary<int, int> { [784] = value }, x, y));
+        return SendWorldFrameAsync(SelfFrame(784, value));
     }
 }

@@ -91,7 +91,7 @@ public sealed partial class GameServerSession
                 for (int n = 1; !closing; n++)
                 {
                     await Task.Delay(tick, cancel.Token).ConfigureAwait(false);
-                    IEnumerable<WorldFrame> frames = SceneTickFrames(n, table, monster, leaving, Position, server.Options.TowTick, CharacterDead)
+                    IEnumerable<WorldFrame> frames = SceneTickFrames(n, table, monster, leaving, WalkedTo, server.Options.TowTick, CharacterDead)
                         .Concat(RowanRideFrames(n, rowan.X, rowan.Y))
                         .Concat(PracticerRideFrames(n, server.Options.SpawnX, server.Options.SpawnY))
                         .Concat(RowanMarkFrames(n, table, rowan.X, rowan.Y))
@@ -177,9 +177,10 @@ public sealed partial class GameServerSession
     }
 
     /// <summary>
-    /// What the scene does on tick n (one tick a second in play). <paramref name="self"/> is where
-    /// the character is now: the self frames carry it, and the client takes a position far from
-    /// its own as a warp. A fallen character (<paramref name="selfDead"/>) gets no HP frame.
+    /// What the scene does on tick n (one tick a second in play). <paramref name="self"/> is the
+    /// point the character was last moved to: the self frames carry it, and the client takes a
+    /// position far from its own as a warp. A fallen character (<paramref name="selfDead"/>) gets
+    /// no HP frame.
     /// </summary>
     public static IEnumerable<WorldFrame> SceneTickFrames(int n, EnterGameEventTable table, SceneObject monster, SceneObject leaving, (float X, float Y) self, int? towTick = null, bool selfDead = false)
     {

@@ -105,8 +105,7 @@ public sealed partial class GameServerSession
             reportedResource = left;
         }
 
-        (float x, float y) = Position;
-        return SendWorldFrameAsync(GameMessages.SelfAttributes(new Dictionary<int, int> { [ResourceAttribute] = left }, x, y));
+        return SendWorldFrameAsync(SelfFrame(ResourceAttribute, left));
     }
 
     /// <summary>The scene tick's share: resource won back up to the maximum, reported when it changed.</summary>
@@ -130,8 +129,7 @@ public sealed partial class GameServerSession
             now = reportedResource = resource;
         }
 
-        (float x, float y) = Position;
-        return [GameMessages.SelfAttributes(new Dictionary<int, int> { [ResourceAttribute] = now }, x, y)];
+        return [SelfFrame(ResourceAttribute, now)];
     }
 
     private async Task CastAsync(SkillRequest request, SkillTimings.Skill timing)

@@ -84,8 +84,8 @@ public sealed partial class GameServerSession
     public async Task KillCharacterAsync(TimeSpan? reviveDelay = null, bool normalReviveBlocked = false, bool reviveBlocked = false)
     {
         CharacterDead = true;
-        (float x, float y) = Position;
-        await SendWorldFrameAsync(GameMessages.SelfAttributes(new Dictionary<int, int> { [768] = 0 }, x, y)).ConfigureAwait(false);
+        (float x, float y) = WalkedTo;
+        await SendWorldFrameAsync(SelfFrame(768, 0)).ConfigureAwait(false);
         if (CharacterDeath(reviveDelay ?? DefaultReviveDelay, normalReviveBlocked, reviveBlocked) is { } death)
         {
             await SendWorldFrameAsync(death).ConfigureAwait(false);
@@ -98,8 +98,8 @@ public sealed partial class GameServerSession
     public async Task ReviveCharacterAsync()
     {
         CharacterDead = false;
-        (float x, float y) = Position;
-        await SendWorldFrameAsync(GameMessages.SelfAttributes(new Dictionary<int, int> { [768] = EntryHp }, x, y)).ConfigureAwait(false);
+        (float x, float y) = WalkedTo;
+        await SendWorldFrameAsync(SelfFrame(768, EntryHp)).ConfigureAwait(false);
         await SendWorldFrameAsync(GameMessages.StopFrame(ObjectId, x, y)).ConfigureAwait(false);
     }
 

@@ -75,15 +75,8 @@ public sealed partial class GameServerSession
         }
     }
 
-    /// <summary>
-    /// The self attribute frame with the character's HP. The frame carries a position the client
-    /// takes as the server's own, so it is where the walk has reached, never the spawn.
-    /// </summary>
-    private WorldFrame SelfHpFrame()
-    {
-        (float x, float y) = Position;
-        return GameMessages.SelfAttributes(new Dictionary<int, int> { [768] = localHp }, x, y);
-    }
+    /// <summary>The self attribute frame with the character's HP.</summary>
+    private WorldFrame SelfHpFrame() => SelfFrame(768, localHp);
 
     /// <summary>The HP frame: system 7, command 17, object id, HP percent, resource percent, one byte.</summary>
     public static WorldFrame HpFrame(uint id, byte hp, byte resource) =>

@@ -117,8 +117,7 @@ public sealed partial class GameServerSession
         }
 
         await SendSpeedUpdateAsync(basis, temporary, rate, SyncSystemNumber).ConfigureAwait(false);
-        (float x, float y) = Position;
-        await SendWorldFrameAsync(GameMessages.SelfAttributes(new Dictionary<int, int> { [408] = temporary }, x, y)).ConfigureAwait(false);
+        await SendWorldFrameAsync(SelfFrame(408, temporary)).ConfigureAwait(false);
     }
 
     private void StartWarFrontTimers()

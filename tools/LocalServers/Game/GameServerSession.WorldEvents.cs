@@ -15,6 +15,9 @@ public sealed partial class GameServerSession
     public const int DeathTicks = 45;
     public const uint DyingMonster = BattleMonster;
 
+    // Under the lock: the dying monster lies as the scene timer's body, which the timer stands up again.
+    private bool timedBody;
+
     /// <summary>The two class skills every character has.</summary>
     public static readonly IReadOnlyList<ushort> ClassSkills = [361, 362];
 
@@ -55,6 +58,19 @@ public sealed partial class GameServerSession
             (int Mode, int Level) assign = AssignRule();
             lock (gate)
             {
+                // A monster the character has just killed lies already and gets up on its own return.
+                if (deadMonsters.Contains(DyingMonster) && !timedBody)
+                {
+                    yield break;
+                }
+
+                deadMonsters.Add(DyingMonster);
+
+                // Dead to the server too, so no late hit stands the body up in the client (a hit
+                // carries the target's health) and it neither fights nor takes damage while it lies.
+                monsterHp[DyingMonster] = 0;
+                engaged.Remove(DyingMonster);
+                timedBody = true;
                 FillBody(DyingMonster);
                 KeepAssignRule(DyingMonster, assign.Mode);
                 count = lootDrops[DyingMonster].Count;
@@ -85,6 +101,15 @@ public sealed partial class GameServerSession
             SceneObject monster = SceneWriter.SampleScene(o.SpawnX, o.SpawnY).First(s => s.Id == DyingMonster);
             lock (gate)
             {
+                // Only the body the timer laid down gets up on the timer: a kill of the character's keeps its own return.
+                if (!timedBody)
+                {
+                    yield break;
+                }
+
+                timedBody = false;
+                deadMonsters.Remove(DyingMonster);
+                monsterHp.Remove(DyingMonster);
                 lootDrops.Remove(DyingMonster);
             }
 

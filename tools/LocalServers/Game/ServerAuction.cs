@@ -57,6 +57,12 @@ public static class ServerAuction
     /// <summary>The listing durations (hours) a new listing may choose.</summary>
     public static IReadOnlyList<uint> Hours { get; } = [2, 8, 24];
 
+    /// <summary>The share of an item's sale value a listing costs.</summary>
+    public const float ListingFeeShare = 0.04f;
+
+    /// <summary>The fee of a listing whose share comes to nothing.</summary>
+    public const uint LeastListingFee = 30;
+
     /// <summary>The premium point packages a points listing sells.</summary>
     public static IReadOnlyList<uint> PointPackages { get; } = [50, 150, 300];
 
@@ -97,6 +103,32 @@ public static class ServerAuction
     {
         ArgumentNullException.ThrowIfNull(item);
         return Goods.GetValueOrDefault(item.TableId) ?? new AuctionGoods("Item " + item.TableId, OthersCategory, 0, 1, AllClasses);
+    }
+
+    /// <summary>
+    /// What listing <paramref name="item"/> for <paramref name="hours"/> costs, in copper: 4 % of
+    /// three tenths of what one of it is worth to the NPCs (at least one copper of value), 30 when
+    /// that comes to nothing, four times that for 8 hours and twelve times for 24. The factors are
+    /// single-precision values widened to double, as the client's estimate uses them, so the fee
+    /// shown before the listing is the fee taken.
+    /// </summary>
+    public static uint ListingFee(ServerItem item, uint hours)
+    {
+        ArgumentNullException.ThrowIfNull(item);
+        double share = Math.Truncate(ServerPrices.Purchase(item.TableId, 1, item.AttributeId) * (double)ServerPrices.SaleFactor);
+        uint value = share < 1 ? 1 : share > uint.MaxValue ? uint.MaxValue : (uint)share;
+        uint fee = (uint)Math.Truncate(value * (double)ListingFeeShare);
+        if (fee == 0)
+        {
+            fee = LeastListingFee;
+        }
+
+        return hours switch
+        {
+            8 => unchecked(fee * 4),
+            24 => unchecked(fee * 12),
+            _ => fee,
+        };
     }
 
     /// <summary>

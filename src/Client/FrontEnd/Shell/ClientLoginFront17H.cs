@@ -414,7 +414,7 @@ public sealed class ClientLoginFront17H : Component
 
         messageOverlay = ClientFrontUi17H.Fill(accountControls, "Login message");
         messageOverlay.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0.4f);
-        RectTransform popup = ClientFrontSkin18H64.Panel(messageOverlay, "Login message panel", 390, 194, 500, 332, header: true, "Login");
+        RectTransform popup = ClientFrontSkin18H64.OpaquePanel(messageOverlay, "Login message panel", 390, 194, 500, 332, header: true, "Login");
         messageText = ClientFrontSkin18H64.Text(popup, "Message", "", 28, 88, 444, 148, 20, TextAnchor.MiddleCenter);
         messageText.HorizontalOverflow = HorizontalWrapMode.Wrap;
         ClientFrontSkin18H64.Button(popup, "OK", "OK", 160, 260, 180, 48, () => messageOverlay.GameObject.SetActive(false));
@@ -467,7 +467,7 @@ public sealed class ClientLoginFront17H : Component
     {
         settingsOverlay = ClientFrontUi17H.Fill(accountControls!, "Graphics settings");
         settingsOverlay.GameObject.AddComponent<Image>().Color = new Color(0, 0, 0, 0.55f);
-        RectTransform panel = ClientFrontSkin18H64.Panel(settingsOverlay, "Settings panel", 390, 150, 500, 420, header: true, "System");
+        RectTransform panel = ClientFrontSkin18H64.OpaquePanel(settingsOverlay, "Settings panel", 390, 150, 500, 420, header: true, "System");
         ClientFrontSkin18H64.Text(panel, "Graphics heading", "Graphics / Shadows", 34, 82, 432, 30, 18, TextAnchor.MiddleCenter);
         qualityButton = ClientFrontSkin18H64.Button(panel, "Graphics quality", "", 34, 126, 432, 48, CycleQuality, ClientFrontSkin18H64.Part.Input);
         qualityCaption = qualityButton.GameObject.GetComponentInChildren<TextGraphic>(includeInactive: true);

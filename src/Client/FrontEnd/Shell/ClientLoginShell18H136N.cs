@@ -506,7 +506,7 @@ public sealed class ClientLoginShell18H136N : Component
         RectTransform safe = ClientFrontUi17H.Fill(confirmation, "Confirmation safe area");
         ClientFrontUi17H.SafeArea(safe);
         RectTransform design = ClientFrontSkin18H64.Design(safe);
-        RectTransform panel = ClientFrontSkin18H64.Panel(design, "Repair confirmation", 390, 220, 500, 300, header: true, RepairTitle);
+        RectTransform panel = ClientFrontSkin18H64.OpaquePanel(design, "Repair confirmation", 390, 220, 500, 300, header: true, RepairTitle);
         TextGraphic text = ClientFrontSkin18H64.Text(panel, "Repair explanation", RepairText, 30, 84, 440, 112, 20, TextAnchor.MiddleCenter);
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
         ClientFrontSkin18H64.Button(panel, "Cancel repair", "Cancel", 28, 226, 206, 48, CancelConfirmation);

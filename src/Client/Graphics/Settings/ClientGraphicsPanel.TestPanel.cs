@@ -8,9 +8,13 @@ namespace GameClient.Graphics.Settings;
 // strength and the depth precision test, each change applied and kept at once.
 public sealed partial class ClientGraphicsPanel
 {
+    private const float ButtonHeight = 30;
+
     private static readonly string[] QualityNames = ["Low", "Med", "High"];
 
     private System.Numerics.Vector2 scroll;
+    private GuiStyle? wrappedToggle;
+    private GuiStyle? wrappedLabel;
 
     /// <summary>Whether the test panel draws: never over a HUD, its hidden debug readouts or the clean view.</summary>
     public static bool TestPanelShown => !ClientGraphicsHudHooks.Active() && !ClientGraphicsHudHooks.HideDebug() && !ClientCleanView07D.Hidden;
@@ -43,14 +47,16 @@ public sealed partial class ClientGraphicsPanel
         var area = new Rect(gui.ScreenWidth - 12 - width, 12, width, height);
         gui.Box(area);
         gui.BeginArea(area);
-        if (gui.LayoutButton(Expanded ? "Graphics / Shadows - hide" : "Graphics / Shadows"))
+        // The button and the layout's spacing take the 34 pixels above the scroll view, which
+        // then ends at the panel's bottom instead of under it.
+        if (gui.LayoutButton(Expanded ? "Graphics / Shadows - hide" : "Graphics / Shadows", null, 0, ButtonHeight))
         {
             Expanded = !Expanded;
         }
 
         if (Expanded)
         {
-            scroll = gui.LayoutBeginScrollView(scroll, width, height - 34);
+            scroll = gui.LayoutBeginScrollView(scroll, width, height - ButtonHeight - 4);
             Controls(gui);
             gui.LayoutEndScrollView();
         }
@@ -89,16 +95,18 @@ public sealed partial class ClientGraphicsPanel
             Changed();
         }
 
-        bool precision = gui.LayoutToggle(PrecisionCamera, "Depth precision test (near 0.3 / far 500)");
+        // The panel is only 300 wide: the long toggle and the notes wrap onto as many lines as they take.
+        wrappedToggle ??= new GuiStyle(gui.Skin.Toggle) { WordWrap = true };
+        wrappedLabel ??= new GuiStyle(gui.Skin.Label) { WordWrap = true };
+        bool precision = gui.LayoutToggle(PrecisionCamera, "Depth precision test (near 0.3 / far 500)", wrappedToggle);
         if (precision != PrecisionCamera)
         {
             PrecisionCamera = precision;
             Changed();
         }
 
-        var wrapped = new GuiStyle(gui.Skin.Label) { WordWrap = true };
-        gui.LayoutLabel("High: 100% / 4x MSAA\nMed: 90% / 2x MSAA\nLow: 75% / no MSAA", wrapped, 0, 64);
-        gui.LayoutLabel("MSAA depends on active renderer/device. Changes are saved for the next start.", wrapped, 0, 44);
+        gui.LayoutLabel("High: 100% / 4x MSAA\nMed: 90% / 2x MSAA\nLow: 75% / no MSAA", wrappedLabel);
+        gui.LayoutLabel("MSAA depends on active renderer/device. Changes are saved for the next start.", wrappedLabel);
     }
 
     // Every change applies at once, is kept, and reaches the mobile settings as the HUD's apply would.

@@ -87,34 +87,43 @@ public sealed partial class ClientTouchHud14
     /// Brings an open service or social window to the front of the controls, which later panels
     /// join at the end, yet under the pieces that must be read over any window: the message line
     /// while it shows (a window's refusal is told there) and the event invitation, which blocks
-    /// the world until answered. What draws on top is what takes the click, so the invitation
-    /// opened over a window takes the window's clicks only where it covers it.
+    /// the world until answered. A window that tells every refusal on its own line
+    /// (<paramref name="overNotices"/>) stays under the invitation alone. What draws on top is what
+    /// takes the click, so the invitation opened over a window takes the window's clicks only where
+    /// it covers it.
     /// </summary>
-    private void HoldWindowInFront(GameObject window)
+    private void HoldWindowInFront(GameObject window, bool overNotices = false)
     {
         GameObject? invitation = eventRoot136Z9?.GameObject;
         GameObject? toast = companionToast16H?.GameObject;
-        GameObject? ceiling = Siblings(window, toast) && toast!.ActiveSelf ? toast : invitation;
+        GameObject? ceiling = !overNotices && Siblings(window, toast) && toast!.ActiveSelf ? toast : invitation;
         BringToFront(window, ceiling);
     }
 
     /// <summary>
     /// Keeps a passing notice under the open windows the player works in that tell their own state
     /// and refusals on a line of their own: the AUTO ATTACK settings, the character window with its
-    /// workbench, the bag, the pet window, the fishing window, the key settings and the mount and pet
-    /// picker (the bag and the picker also take every notice on their own line as it is given). A
-    /// notice drawn over them would only hide their rows and buttons. The menu, the map and the NPC
-    /// and social windows stay under the message line (see <see cref="HoldWindowInFront"/>): some of
-    /// their refusals are told only there.
+    /// workbench, the bag, the pet window, the fishing window, the key settings, the top HUD size,
+    /// audio and graphics settings, the controls layout, the mount and pet picker (the bag and the
+    /// picker also take every notice on their own line as it is given), and the NPC window while it
+    /// shows the quest journal, the pet corral or the round draw (see <see cref="NpcOverNotices16T"/>).
+    /// A notice drawn over them would only hide their rows and buttons. The menu, the map, the NPC
+    /// window's other pages and the social windows stay under the message line (see
+    /// <see cref="HoldWindowInFront"/>): some of their refusals are told only there.
     /// </summary>
     private void KeepUnderWorkWindows(GameObject notice)
     {
         ReadOnlySpan<RectTransform?> windows =
-            [characterWindow16M, equipmentWindow16A, tamerRoot136W, fishingRoot18H46, keyboardOverlay18H129, companionPicker16H];
+            [characterWindow16M, equipmentWindow16A, tamerRoot136W, fishingRoot18H46, keyboardOverlay18H129, companionPicker16H, settingsPanel15I, layoutPanel15A];
         KeepBelow(notice, autoOverlay18H128);
         foreach (RectTransform? window in windows)
         {
             KeepBelow(notice, window?.GameObject);
+        }
+
+        if (NpcOverNotices16T)
+        {
+            KeepBelow(notice, npcRoot16T?.GameObject);
         }
     }
 

@@ -76,9 +76,18 @@ public sealed partial class ClientTouchHud14
         TickBagWindow16A();
     }
 
-    /// <summary>The window's own tick while it shows; false when it closed this frame.</summary>
+    /// <summary>
+    /// The window's own tick while it shows; false when it closed this frame. A use the window hid
+    /// over once it was sent (a use on the ground) is still watched to its end while it is hidden;
+    /// an action-bar use watches its own.
+    /// </summary>
     private void TickBagWindow16A()
     {
+        if (!EquipmentVisible16H && pendingAction16B is not null && !mainUseWatching136Z38)
+        {
+            TickActions16B();
+        }
+
         if (!EquipmentVisible16H || equipmentWindow16A is not { } window || equipmentDesign16A is not { } design)
         {
             return;

@@ -25,8 +25,13 @@ public sealed partial class ClientTouchHud14
     private void UseQuantity18H17(ClientItemRequest16B request, string? message) =>
         UseOnce18H19(request, string.IsNullOrEmpty(message) && request.Item is { } item ? "Use " + ItemName16B(item) + "?" : message ?? "");
 
-    /// <summary>Prepares a use, asks once and sends it; a use on another item or on a pet's skill and a rupture memo always ask.</summary>
-    private void UseOnce18H19(ClientItemRequest16B request, string message)
+    /// <summary>
+    /// Prepares a use, asks once and sends it; a use on another item or on a pet's skill and a
+    /// rupture memo always ask. With <paramref name="closeWhenSent"/> the bag hides once the request
+    /// is on its way, still watching it to its end (a refusal before that keeps it open on its
+    /// notice line).
+    /// </summary>
+    private void UseOnce18H19(ClientItemRequest16B request, string message, bool closeWhenSent = false)
     {
         if (PrepareUse18H19(request) is { } problem)
         {
@@ -40,7 +45,16 @@ public sealed partial class ClientTouchHud14
         }
 
         bool alwaysAsk = request.Target is not null || request.Skill18H19 != 0 || request.Special18H30 is { Type: ClientSpecialItems18H30.Apprenticeship };
-        ConfirmUse18H20(UseItemTitle136Z38, message, () => SendItemRequest16B(request), alwaysAsk);
+        ConfirmUse18H20(UseItemTitle136Z38, message, () =>
+        {
+            int before = actionGeneration16B;
+            SendItemRequest16B(request);
+            if (closeWhenSent && before != actionGeneration16B && pendingAction16B is not null)
+            {
+                // Not a close: that would drop the request the window still waits on.
+                equipmentWindow16A?.GameObject.SetActive(false);
+            }
+        }, alwaysAsk);
     }
 
     /// <summary>A choice that only needs the player's yes: the item is not used here.</summary>

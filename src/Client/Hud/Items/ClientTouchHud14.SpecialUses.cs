@@ -119,7 +119,10 @@ public sealed partial class ClientTouchHud14
         }
     }
 
-    /// <summary>A use on a place: the bag closes, the controller picks a ground point, and the bag reopens to confirm it.</summary>
+    /// <summary>
+    /// A use on a place: the bag closes, the controller picks a ground point, and the bag reopens to
+    /// confirm it; once the use is sent the bag closes again, so the effect on the ground shows.
+    /// </summary>
     private void GroundUse18H19(ClientItemRequest16B request, string message)
     {
         if (mainUseItem136Z38 is not null)
@@ -160,7 +163,7 @@ public sealed partial class ClientTouchHud14
         request.Y18H19 = y;
         request.Z18H19 = 0;
         request.Ground18H19 = true;
-        UseOnce18H19(request, message + GroundTargetLine18H19);
+        UseOnce18H19(request, message + GroundTargetLine18H19, closeWhenSent: true);
     }
 
     /// <summary>The item panels' tick: the skip preference, the special items, the ground pick's cancel button, and the bag's action buttons.</summary>

@@ -186,12 +186,20 @@ public sealed partial class ClientTouchHud14
         ScaleDesign16S(npcDesign16T, ref npcScale16T);
     }
 
-    /// <summary>The open window stays in front of the HUD's controls, under the message line and the event invitation.</summary>
+    /// <summary>
+    /// The journal, the pet corral and the round draw tell every refusal of theirs on the window's
+    /// own status line, so a passing notice stays under them; the other pages keep the message line
+    /// over them.
+    /// </summary>
+    private bool NpcOverNotices16T => NpcOpen16T && (npcJournalShowing16T || (NativeShown16W && nativeMenu16W == "corral")
+        || (Shown16W(service16U) && npcState16T is { Kind: 6 }));
+
+    /// <summary>The open window stays in front of the HUD's controls, under the event invitation and, but on the pages that stay over notices, the message line.</summary>
     private void KeepNpcInFront16T()
     {
         if (NpcOpen16T)
         {
-            HoldWindowInFront(npcRoot16T!.GameObject);
+            HoldWindowInFront(npcRoot16T!.GameObject, NpcOverNotices16T);
         }
     }
 

@@ -208,7 +208,7 @@ public sealed partial class ClientTouchHud14
         ClientNpcCatalog16T.Location? place = npcs is null ? null : NearestPlace16V([.. npcs], player);
         if (place is null || source is not IClientQuestNavigation16V navigation)
         {
-            CompanionMessage16H(NoLocationText);
+            QuestPathRefused16V(NoLocationText);
             return;
         }
 
@@ -216,18 +216,29 @@ public sealed partial class ClientTouchHud14
         string at = " [" + place.X.ToString(CultureInfo.InvariantCulture) + ", " + place.Y.ToString(CultureInfo.InvariantCulture) + "]";
         if (place.Scene != ClientQuest16V.ActiveScene())
         {
-            CompanionMessage16H("This destination is in another scene. Travel there first: " + name + at + ".");
+            QuestPathRefused16V("This destination is in another scene. Travel there first: " + name + at + ".");
             return;
         }
 
         if (!navigation.QuestWalk16V(place.Scene, new Vector2(place.X, place.Y) * ClientQuest16V.WorldUnits))
         {
-            CompanionMessage16H("No walkable route to " + name + " is available from here.");
+            QuestPathRefused16V("No walkable route to " + name + " is available from here.");
             return;
         }
 
         CloseNpcLocal16T();
         CompanionMessage16H("Walking to " + name + at + ".");
+    }
+
+    /// <summary>A walk that cannot start says why on the message line and, while the NPC window is open, on its status line too: the journal stays over the message line.</summary>
+    private void QuestPathRefused16V(string text)
+    {
+        if (NpcOpen16T)
+        {
+            SetNpcStatus16T(text);
+        }
+
+        CompanionMessage16H(text);
     }
 
     /// <summary>Whether a walk to the nearest of the NPCs can start: a place in the active scene at a finite point, and a way to walk.</summary>

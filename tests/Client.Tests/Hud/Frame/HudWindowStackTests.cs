@@ -342,6 +342,36 @@ public sealed class HudWindowStackTests : CombatSessionTest
         AssertOver(line, Window(hud, window), "a message given over the " + window + " shows");
     }
 
+    [Theory]
+    [InlineData("top HUD size")]
+    [InlineData("audio")]
+    [InlineData("graphics")]
+    [InlineData("controls layout")]
+    public void A_message_given_before_or_over_a_settings_window_stays_under_it(string window)
+    {
+        (ClientTouchHud14 hud, _) = Attach();
+        hud.CompanionMessage16H("Corral Keeper selected.");
+        Frames(2);
+        if (window == "controls layout")
+        {
+            hud.ShowLayout15A(true);
+        }
+        else
+        {
+            hud.OpenSettings15I(window switch { "top HUD size" => 0, "audio" => 1, _ => 2 });
+        }
+
+        Frames(2);
+        GameObject panel = hud.HudCanvas!.GameObject.FindDescendant(window == "controls layout" ? "Control layout settings" : "Menu settings")!;
+        Assert.True(panel.ActiveSelf);
+        GameObject line = panel.Parent!.Children.Single(c => c.Name == "Companion status" && c.ActiveSelf);
+        AssertOver(panel, line, "the " + window + " covers the message given before it");
+
+        hud.CompanionMessage16H("The ferry leaves Reed Camp at the next bell.");
+        Frames(2);
+        AssertOver(panel, line, "a message given over the " + window + " stays under it");
+    }
+
     private sealed class Source : Component, IClientTouchSource14, IClientHudSource15E, IClientCastSource15I
     {
         public ClientCastState15I Cast { get; set; }

@@ -1,10 +1,11 @@
 using GameClient.Combat;
 using GameClient.Hud.Frame;
 using GameClient.Items;
+using GameClient.Items.Actions;
 
 namespace GameClient.Tests.Hud.Items;
 
-/// <summary>The ground tap of a bag use: the bag reopens, and only an unchanged item is confirmed with its point.</summary>
+/// <summary>The ground tap of a bag use: the bag reopens, only an unchanged item is confirmed with its point, and the bag closes once it is sent.</summary>
 [Collection(GameClient.Tests.Combat.CombatSessionCollection.Name)]
 public sealed class GroundUseTests : ItemWindowTest
 {
@@ -24,7 +25,7 @@ public sealed class GroundUseTests : ItemWindowTest
     }
 
     [Fact]
-    public void An_unchanged_item_is_confirmed_with_the_tapped_point()
+    public void An_unchanged_item_is_confirmed_with_the_tapped_point_and_the_bag_closes_once_it_is_sent()
     {
         (ClientTouchHud14 hud, ItemRequestSource source, ClientItemRequest16B request) = Picking();
         hud.GroundPicked18H19(request, "Use Flare?", ClientCombatSession06.Epoch, 12.5f, -4);
@@ -34,6 +35,31 @@ public sealed class GroundUseTests : ItemWindowTest
         Frames(1);
         ClientItemRequest16B sent = Assert.Single(source.Actions).Request;
         Assert.Equal((true, 12.5f, -4f, 0f), (sent.Ground18H19, sent.X18H19, sent.Y18H19, sent.Z18H19));
+
+        // The bag would cover the effect the use lights on the ground.
+        Assert.False(hud.EquipmentVisible16H);
+        Assert.False(hud.ItemDialogOpen16B);
+
+        // Hidden, the bag still sees the use to its end, and nothing else waits on it.
+        source.Feedback = new ClientItemFeedback18H41 { EndSerial = 1, Bag = 0, Row = 0, Column = 0, Result = 1 };
+        source.Actions[0].Answer.SetResult(true);
+        Frames(2);
+        Assert.False(hud.Busy16B);
+        Assert.Equal(ClientTouchHud14.ItemUsedText18H41, hud.BagTexts16A.Notice);
+        Assert.False(hud.EquipmentVisible16H);
+    }
+
+    [Fact]
+    public void A_use_refused_at_the_confirmation_keeps_the_bag_open_on_its_notice()
+    {
+        (ClientTouchHud14 hud, ItemRequestSource source, ClientItemRequest16B request) = Picking();
+        hud.GroundPicked18H19(request, "Use Flare?", ClientCombatSession06.Epoch, 1, 1);
+        Publish(source, inv => inv.Bags[0].Items[0]!.Count = 2);
+        hud.ItemDialogInputs16B.Confirm!.OnClick.Invoke();
+        Frames(1);
+        Assert.Empty(source.Actions);
+        Assert.True(hud.EquipmentVisible16H);
+        Assert.Equal(ClientTouchHud14.ItemChangedText16B, hud.BagTexts16A.Notice);
     }
 
     [Fact]
