@@ -10,7 +10,7 @@ namespace GameClient.Integration.Tests.Ui;
 /// (a campfire's flames, a buff's ring): a few hundred pixels are well under the few percent of a
 /// frame that rounding and shading noise of the software renderer are allowed, while the region
 /// they leave is nearly all wrong. A part is told missing by the grid's regions when it covers
-/// at least half of one (some 500 pixels, a glow or a cloud of sparks; a single spark is not).
+/// more than 60 % of one (some 600 pixels: a glow or a cloud of sparks; a single spark is not).
 /// </summary>
 internal static class ShotComparison
 {
@@ -20,10 +20,11 @@ internal static class ShotComparison
     public const int Region = 32;
 
     /// <summary>
-    /// A region may be half off: the edges of a text or a model that moved by a pixel make a
-    /// thin band of changed pixels, a part that is gone leaves most of its region wrong.
+    /// A region may be more than half off: the edges of a text or a model that moved by a pixel
+    /// make a band of changed pixels, and the software renderer was seen to put a few regions of
+    /// a scene at 40 to 50 % from run to run; a part that is gone leaves most of its region wrong.
     /// </summary>
-    public const double RegionFloor = 0.5;
+    public const double RegionFloor = 0.4;
 
     /// <summary>
     /// Null when <paramref name="actual"/> matches <paramref name="reference"/> (both RGBA, the

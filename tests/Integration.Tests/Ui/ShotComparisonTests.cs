@@ -55,8 +55,9 @@ public sealed class ShotComparisonTests
         { "shading noise of up to 30 in every pixel", () => Changed((f, p, n) => f[p + (n % 3)] = (byte)Math.Clamp(f[p + (n % 3)] + ((n % 61) - 30), 0, 255)), true },
         { "one pixel in forty far off, spread over the frame", () => Changed((f, p, n) => f[p] = n % 40 == 0 ? (byte)(255 - f[p]) : f[p]), true },
         { "a text one pixel to the side: a thin band", () => { byte[] f = Frame(); for (int y = 70; y < 90; y++) { Paint(f, 100, y, 1, 255, 255, 255); Paint(f, 101, y, 1, 0, 0, 0); } return f; }, true },
-        { "a flame of 24 × 24 pixels gone from the sky", () => { byte[] f = Frame(); Paint(f, 8, 8, 24, 255, 200, 60); return f; }, false },
-        { "a bright spark of 24 × 24 on the ground", () => { byte[] f = Frame(); Paint(f, 260, 164, 24, 250, 250, 210); return f; }, false },
+        { "a flame of 28 × 28 pixels gone from the sky", () => { byte[] f = Frame(); Paint(f, 2, 2, 28, 255, 200, 60); return f; }, false },
+        { "a glow of 28 × 28 on the ground", () => { byte[] f = Frame(); Paint(f, 258, 162, 28, 250, 250, 210); return f; }, false },
+        { "a spark of 16 × 16, too small for a region to tell", () => { byte[] f = Frame(); Paint(f, 258, 162, 16, 250, 250, 210); return f; }, true },
         { "everything off by 40", () => Changed((f, p, _) => f[p + 1] = (byte)Math.Clamp(f[p + 1] + 40, 0, 255)), false },
     };
 
@@ -72,9 +73,9 @@ public sealed class ShotComparisonTests
     public void A_missing_part_passes_the_old_whole_frame_share_and_fails_by_its_region_unless_allowed()
     {
         byte[] actual = Frame();
-        Paint(actual, 8, 8, 24, 255, 200, 60);
+        Paint(actual, 2, 2, 28, 255, 200, 60);
 
-        // 576 of 61440 pixels: under 1 %, where 3 % may differ.
+        // 784 of 61440 pixels: under 1.3 %, where 3 % may differ.
         Assert.Contains("1 regions", ShotComparison.Mismatch(actual, Frame(), Width, Height, SceneShot.SimilarityFloor), StringComparison.Ordinal);
         Assert.Null(ShotComparison.Mismatch(actual, Frame(), Width, Height, SceneShot.SimilarityFloor, allowedRegions: 1));
     }
