@@ -91,11 +91,19 @@ public sealed partial class ClientCombatInput13
     /// <summary>A Recall Pet cast is pending or under way.</summary>
     public bool RecallingTamer136Z3 => TamerCastPending(ClientTamerShortcuts136Z.RecallSkill136Z3);
 
-    /// <summary>The pet may be recalled by its cast: a tamer ready to act, no cast under way, Recall Pet ready and a living pet out.</summary>
+    /// <summary>The pet may be recalled by its cast: a tamer ready to act, no cast under way, Recall Pet ready and allowed, and a living pet out.</summary>
     public bool CanRecallTamer136Z3 =>
         IsTamer136Z && SkillReady15() && !SummoningTamer136Z
         && SkillCooldown15(ClientTamerShortcuts136Z.RecallSkill136Z3) <= ReadyEpsilon
+        && TamerSkillAllowed136Z(ClientTamerShortcuts136Z.RecallSkill136Z3)
         && Tamer136W() is { Dead: false, HpPercent: not 0 };
+
+    /// <summary>
+    /// Whether the server's self state lets the character cast a pet skill now. While it forbids
+    /// attacking, the skill request is refused with a skill notice the HUD keeps off its message
+    /// lines, so a shortcut that stayed open would seem to do nothing.
+    /// </summary>
+    public bool TamerSkillAllowed136Z(int skillId) => Mirror?.AllowsSkill18D2(skillId) != false;
 
     /// <summary>Seconds until the pet's skill is ready: the later of the local hold and the pet's own ready time, at least 0.</summary>
     public double TamerCooldown136W(int skillId, ClientTamerSnapshot136W? snapshot)

@@ -133,7 +133,7 @@ public sealed class EconomyTrafficTests
         }
     }
 
-    private static Task InWorld(Func<Economy, Task> body) => MainThread.RunAsync(async () =>
+    private static Task InWorld(Func<Economy, Task> body, Func<StoredCharacter, StoredCharacter>? stored = null) => MainThread.RunAsync(async () =>
     {
         using var catalog = new Loader.SampleNpcCatalog();
         ClientInventoryEvents16A.Install();
@@ -147,7 +147,7 @@ public sealed class EconomyTrafficTests
             });
             var npc = new NpcWindow();
             var window = new EconomyWindow(npc);
-            (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync(observers: new ClientWorldObservers { WorldView = window });
+            (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync(observers: new ClientWorldObservers { WorldView = window }, stored: stored);
             using (connection)
             {
                 connection.StartWorldTrafficMonitor();
@@ -324,6 +324,25 @@ public sealed class EconomyTrafficTests
         Assert.Equal((24u, 600u), (pointsListed.Selling.Single().Hours, pointsListed.Selling.Single().Buyout));
         Assert.Equal(points - 50, session.HubWallet.Points);
     });
+
+    // A purse of 19 copper cannot pay the 20 copper of a ruby listed for eight hours: nothing moves.
+    [Fact]
+    public Task A_listing_the_purse_cannot_pay_keeps_the_item_and_the_money() => InWorld(async e =>
+    {
+        GameServerSession session = e.Session;
+        await e.AnswerAsync(new() { Action = "talk", Actor = GameServerSession.AuctioneerObject }, "command 301");
+        await e.MirrorUntilAsync(s => s.Native16W.Menu == "auction" && s.Native16W.Economy16X.AuctionKnown, "the auction page");
+        Assert.Equal(19u, session.Purse);
+
+        ClientItem16A ruby = e.Bags.At(0, 0, 1)!;
+        ClientNpcRequest16T list = Request("list");
+        (list.Items, list.Choice, list.Money, list.Quest) = ([ruby.Copy()], 1, 400, 0);
+        Assert.Equal("Not enough money for the listing fee.", await e.RefusedAsync(list));
+        Assert.Equal((ServerEconomyEvents.AuctionReply, 0u), (await e.Window.UntilAsync(s => s.Replies.Count > 0, "the listing reply")).Replies[^1]);
+        Assert.Equal(19u, session.Purse);
+        Assert.DoesNotContain(session.AuctionListings, l => l.Owner == session.Character!.DatabaseId);
+        Assert.Equal(ruby.ObjectId, e.Bags.At(0, 0, 1)?.ObjectId);
+    }, c => c with { Sheet = new() { [GameServerSession.MoneyAttribute] = 19 } });
 
     /// <summary>Listings whose fee the server takes: table, attribute, hours, the fee in copper.</summary>
     public static TheoryData<ushort, ushort, uint, uint> ListingFees => new()

@@ -107,14 +107,19 @@ internal sealed class GameConnectionHarness : IAsyncDisposable
         return (connection, login);
     }
 
-    /// <summary>Logged in with one created character, entered into the world.</summary>
+    /// <summary>Logged in with one created character (changed by <paramref name="stored"/> before it enters), entered into the world.</summary>
     public async Task<(ClientGameConnection Connection, GameServerSession Session, ClientGameConnection.EnterCharacterResult Entry)> EnteredAsync(
-        string name = "Hero", ClientWorldObservers? observers = null, ClientGameConnectionTiming? timing = null)
+        string name = "Hero", ClientWorldObservers? observers = null, ClientGameConnectionTiming? timing = null, Func<StoredCharacter, StoredCharacter>? stored = null)
     {
         (ClientGameConnection connection, _) = await LoggedInAsync(observers, timing);
         ClientCreationProtocol17.Result created = await connection.CreateCharacter17(new ClientCreationProtocol17.Request { Name = name }, TimeoutMs);
         Assert.True(created.Success);
         ulong id = created.Characters!.Single(c => c.Name == name).DatabaseId;
+        if (stored is not null)
+        {
+            Assert.True(Game.Characters.Update(AccountId, id, stored));
+        }
+
         ClientGameConnection.EnterCharacterResult entry = await connection.EnterCharacterAsync(id, TimeoutMs);
         GameServerSession session = Game.Sessions.Last();
         await session.WaitForEventAsync(GameSessionEventKind.Entered, Wait);

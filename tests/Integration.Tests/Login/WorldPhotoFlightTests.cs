@@ -23,11 +23,14 @@ public sealed class WorldPhotoFlightTests : IDisposable
     public WorldPhotoFlightTests()
     {
         ClientPhotoFlights136Z47.ResetStatics();
+        ClientCleanView07D.ResetState();
     }
 
     public void Dispose()
     {
         ClientPhotoFlights136Z47.ResetStatics();
+        ClientCleanView07D.Instance?.GameObject.Destroy();
+        ClientCleanView07D.ResetState();
         setup.Dispose();
     }
 

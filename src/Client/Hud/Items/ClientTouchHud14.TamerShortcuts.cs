@@ -151,8 +151,9 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>
     /// Every frame, first in the pet tick: a Tamer with the AUTO button in view sees both shortcuts;
-    /// every 0.15 s they follow the pet; Summon is open without a pet and off cooldown, Recall while
-    /// the controller allows a recall, neither while anything blocks them.
+    /// every 0.15 s they follow the pet; Summon is open without a pet, off cooldown and while the
+    /// server's state allows its cast, Recall while the controller allows a recall, neither while
+    /// anything blocks them.
     /// </summary>
     private void TickTamerShortcuts136Z()
     {
@@ -190,7 +191,8 @@ public sealed partial class ClientTouchHud14
         if (tamerShortcutButtons136Z[0] is { } summon)
         {
             summon.Interactable = !blocked && input.Tamer136W() is null
-                && input.SkillCooldown15(ClientTamerShortcuts136Z.SummonSkill) <= ClientCombatInput13.ReadyEpsilon;
+                && input.SkillCooldown15(ClientTamerShortcuts136Z.SummonSkill) <= ClientCombatInput13.ReadyEpsilon
+                && input.TamerSkillAllowed136Z(ClientTamerShortcuts136Z.SummonSkill);
         }
 
         if (tamerShortcutButtons136Z[1] is { } recall)

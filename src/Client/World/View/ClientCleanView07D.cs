@@ -61,11 +61,14 @@ public sealed class ClientCleanView07D : Component
         }
     }
 
-    /// <summary>Makes the component at once, without waiting for content (scenes and tests that run without the boot).</summary>
+    /// <summary>
+    /// Makes the loop's component at once, without waiting for content (scenes and tests that run
+    /// without the boot); a component left in another loop is replaced, never used for this one.
+    /// </summary>
     public static void StartControllerNow(GameLoop loop)
     {
         ArgumentNullException.ThrowIfNull(loop);
-        if (Instance is not null)
+        if (Instance is { } live && ReferenceEquals(live.Loop, loop))
         {
             return;
         }
@@ -75,12 +78,15 @@ public sealed class ClientCleanView07D : Component
         instance = holder.AddComponent<ClientCleanView07D>();
     }
 
-    /// <summary>Sets the flag and hides or restores the world views' panels; without a component yet, a loop starts one.</summary>
+    /// <summary>Sets the flag and hides or restores the world views' panels; a loop without its component yet starts one.</summary>
     public static void SetHidden(bool hidden, GameLoop? loop = null)
     {
-        if (Instance is null && loop is not null)
+        // A toggle comes from a running game, after start-up: the component starts now. Through the
+        // start-up queue it would wait for a content boot that may never run in this loop, or run
+        // later from another loop's boot, on that loop's thread.
+        if (loop is not null)
         {
-            StartController(loop);
+            StartControllerNow(loop);
         }
 
         Hidden = hidden;

@@ -103,6 +103,31 @@ public sealed class CleanViewTests : IDisposable
         Assert.True(panels.ActiveSelf);
     }
 
+    /// <summary>
+    /// A toggle with a loop (photo mode, the HUD's buttons) hides that loop's panels at once: with
+    /// no view started yet, while content start-up is still pending, and with a view left in a loop
+    /// of an earlier run.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Hiding_with_a_loop_starts_that_loops_own_view_at_once(bool earlierLoopsView)
+    {
+        if (earlierLoopsView)
+        {
+            ClientCleanView07D.StartControllerNow(new GameLoop());
+        }
+
+        GameObject panels = Preview();
+        ClientCleanView07D.SetHidden(true, loop);
+        Assert.Same(loop, ClientCleanView07D.Instance?.Loop);
+        Assert.False(panels.ActiveSelf);
+
+        ClientCleanView07D.SetHidden(false, loop);
+        Assert.True(panels.ActiveSelf);
+        Assert.Same(loop, ClientCleanView07D.Instance!.Loop);
+    }
+
     [Fact]
     public void Destroying_the_view_restores_the_panels_and_clears_the_flag()
     {

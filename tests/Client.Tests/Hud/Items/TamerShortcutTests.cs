@@ -77,6 +77,31 @@ public sealed class TamerShortcutTests : TamerHudTest
     }
 
     [Fact]
+    public void While_the_server_forbids_attacking_neither_opens_and_a_tap_casts_nothing()
+    {
+        // Self state 13: attacking forbidden, which refuses both pet skills.
+        Tick();
+        Mirror.selfStateFlags = 13;
+        Tick();
+        Assert.Equal((false, false), Open);
+        Press(Hud.TamerShortcutPress136Z2[0]!, 0.1);
+        Assert.False(Controller.SummoningTamer136Z);
+        Mirror.selfStateFlags = 15;
+        Tick();
+        Assert.Equal((true, false), Open);
+
+        Summon();
+        Details();
+        Mirror.selfStateFlags = 13;
+        Tick();
+        Assert.Equal((false, false), Open);
+        Assert.False(Controller.CanRecallTamer136Z3);
+        Mirror.selfStateFlags = 15;
+        Tick();
+        Assert.Equal((false, true), Open);
+    }
+
+    [Fact]
     public void A_new_appearance_of_the_pet_drops_a_press_on_a_shortcut()
     {
         Summon();
