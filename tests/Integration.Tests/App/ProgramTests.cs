@@ -2,6 +2,7 @@ using GameClient.App;
 
 namespace GameClient.Integration.Tests.App;
 
+[Collection(AppProcessCollection.Name)]
 public sealed class ProgramTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "gc-app-" + Guid.NewGuid().ToString("N"));

@@ -243,6 +243,13 @@ public sealed class MonsterTargetTests
         return s.Events.Where(e => e.Kind == GameSessionEventKind.LaunchStruck).ElementAt(struck).Detail;
     }
 
+    private static bool Lootable(ClientRemotePlayers mirror, uint body)
+    {
+        var bodies = new List<uint>();
+        mirror.CopyLootBodies18F3(bodies);
+        return bodies.Contains(body);
+    }
+
     private static bool Hits(string struck, uint monster) =>
         struck.Split(' ').Any(hit => hit.StartsWith(monster.ToString(System.Globalization.CultureInfo.InvariantCulture) + ":", StringComparison.Ordinal));
 
@@ -255,19 +262,14 @@ public sealed class MonsterTargetTests
         using var restore = new ContentRestore();
         ClientRemotePlayers mirror = (ClientRemotePlayers)c.RemotePlayers;
         const uint wisp = GameServerSession.BogWisp;
-        var bodies = new List<uint>();
-        bool Lootable()
-        {
-            mirror.CopyLootBodies18F3(bodies);
-            return bodies.Contains(wisp);
-        }
+        bool BodyLootable() => Lootable(mirror, wisp);
 
         // Burnt while alive, the wisp fights the character (it stands within its reach of the spawn)
         // and the field's ticks go on burning round it.
         Assert.True(Hits(await BurnAsync(c, s, wisp), wisp));
         await EventuallyAsync(() => s.InBattleWith(wisp), "the wisp to fight back");
 
-        await EventuallyAsync(Lootable, "the timer's body");
+        await EventuallyAsync(BodyLootable, "the timer's body");
         var lying = System.Diagnostics.Stopwatch.StartNew();
         int died = s.Events.Count;
         Assert.True(s.MonsterDead(wisp));
@@ -279,7 +281,7 @@ public sealed class MonsterTargetTests
         // Down and lootable from its death to the timer's return 30 ticks later, never up between them.
         while (mirror.Target13(wisp) is { Dead12C: true })
         {
-            Assert.True(Lootable(), "the body stays lootable while it lies");
+            Assert.True(BodyLootable(), "the body stays lootable while it lies");
             await Task.Delay(5);
         }
 
@@ -289,6 +291,59 @@ public sealed class MonsterTargetTests
         Assert.False(s.MonsterDead(wisp));
         Assert.Equal(5000, s.MonsterHp(wisp));
         Assert.True(Hits(await BurnAsync(c, s, wisp), wisp));
+    });
+
+    [Fact]
+    public Task A_wisp_the_character_killed_keeps_its_own_return_and_the_timer_leaves_its_body_be() => MainThread.RunAsync(async () =>
+    {
+        (GameConnectionHarness h, ClientGameConnection c, GameServerSession s) = await EnterTimedBodyAsync(50, TimeSpan.FromMinutes(1));
+        await using GameConnectionHarness harness = h;
+        using ClientGameConnection connection = c;
+        using var restore = new ContentRestore();
+        ClientRemotePlayers mirror = (ClientRemotePlayers)c.RemotePlayers;
+        const uint wisp = GameServerSession.BogWisp;
+
+        // The door opens or closes every ten scene ticks: its flips count the ticks.
+        int flips = 0;
+        using var stop = new CancellationTokenSource();
+        Task counting = Task.Run(async () =>
+        {
+            bool? open = null;
+            while (!stop.IsCancellationRequested)
+            {
+                bool now = mirror.Target13(GameServerSession.Door)?.DoorOpen12C == true;
+                if (open is { } was && was != now)
+                {
+                    Interlocked.Increment(ref flips);
+                }
+
+                open = now;
+                await Task.Delay(5);
+            }
+        });
+
+        while (!s.MonsterDead(wisp))
+        {
+            await BurnAsync(c, s, wisp);
+        }
+
+        Assert.True(Volatile.Read(ref flips) < 4, "the kill came before the timer's death at tick 45");
+        await EventuallyAsync(() => mirror.Target13(wisp) is { Dead12C: true }, "the kill in the mirror");
+
+        // Past the timer's death (tick 45) and its return (tick 75) the killed wisp lies on: no loot
+        // rights for a body the timer did not lay down, and no timer standing it up.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (Volatile.Read(ref flips) < 8)
+        {
+            Assert.True(waited.Elapsed < Wait, "Timed out waiting for the scene's tick 80");
+            Assert.False(Lootable(mirror, wisp), "loot rights on a body the timer did not lay down");
+            Assert.True(mirror.Target13(wisp) is { Dead12C: true }, "the killed wisp stood up on the timer");
+            await Task.Delay(5);
+        }
+
+        stop.Cancel();
+        await counting;
+        Assert.True(s.MonsterDead(wisp));
     });
 
     /// <summary>Puts the combat content back on the loader after a test that read the repository's files.</summary>
