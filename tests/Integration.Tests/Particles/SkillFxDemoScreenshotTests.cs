@@ -34,7 +34,7 @@ public sealed class SkillFxDemoScreenshotTests : IDisposable
 
     // The same demo with its world effects kept off draws everything but the effects: a few
     // thousand pixels, well inside the share of a frame allowed to differ, so only the regions
-    // they leave tell it from the picture.
+    // they leave (two, more than a stray one) tell it from the picture.
     [DisplayFact]
     public void The_demo_with_its_effects_missing_does_not_match_its_screenshot()
     {

@@ -29,6 +29,6 @@ public sealed class NativeWindowScreenshotTests : IDisposable
         ImageResult full = SceneShot.Capture(dir, scene, frames);
 
         // Two runs of the fishing window were seen to differ in 10 regions.
-        SceneShot.AssertMatches(full, 0, 0, reference, SceneShot.SimilarityFloor, scene == NativeSceneView.FishingScene ? 20 : 0);
+        SceneShot.AssertMatches(full, 0, 0, reference, SceneShot.SimilarityFloor, scene == NativeSceneView.FishingScene ? 20 : SceneShot.StrayRegions);
     }
 }
