@@ -1,3 +1,4 @@
+using GameClient.Combat;
 using GameClient.Integration.Tests.GameConnection;
 using GameClient.Items;
 using GameClient.Items.Loot;
@@ -23,8 +24,9 @@ public sealed class SocialMirrorTrafficTests
     private const uint Mira = GameServerSession.MiraObject;
     private const uint Body = GameServerSession.DyingMonster;
 
-    private static GameConnectionHarness StartWorld(TimeSpan? duel = null, int tickMs = 10) => Start(new GameServerOptions
+    private static GameConnectionHarness StartWorld(TimeSpan? duel = null, int tickMs = 10, TimeSpan? roll = null) => Start(new GameServerOptions
     {
+        TeamRollTime = roll ?? TimeSpan.FromSeconds(GameServerSession.TeamRollSeconds),
         ServerKeepAliveInterval = null,
         CloseLinger = TimeSpan.FromMilliseconds(500),
         SendSceneAfterEntry = true,
@@ -67,6 +69,14 @@ public sealed class SocialMirrorTrafficTests
         /// <summary>The local record as the character visuals would hand it to the mirror.</summary>
         public void Look(GameServerSession session) =>
             Mirror.localAppearance = new Self(new Player { Id = session.ObjectId, Name = session.Character!.Name, ObjectClass = Player.PlayerClass, HpPercent13 = 100 });
+
+        /// <summary>The open roll offers, oldest first.</summary>
+        public List<ClientTeamRoll18G> Offers()
+        {
+            var offers = new List<ClientTeamRoll18G>();
+            Mirror.TeamRolls18G(offers);
+            return offers;
+        }
 
         public Task<bool> Loot(string action, uint drop, int ticket, Func<bool> wanted, string? recipient = null) =>
             connection.SendLoot18F(action, Body, drop, ticket, wanted, recipient);
@@ -163,6 +173,43 @@ public sealed class SocialMirrorTrafficTests
 
             await session.WaitForEventAsync(e => e.Kind == GameSessionEventKind.TeamDropRecorded && e.Detail == $"won {Body} 4 by Rowan", Wait);
             await EventuallyAsync(() => s.Mirror.LootSnapshot18F().Entries.TrueForAll(e => e.Id != 4), "the assigned drop gone from the window");
+        }
+    });
+
+    [Theory]
+    [InlineData("pass")]
+    [InlineData("none")]
+    public Task A_drop_passed_or_left_to_run_out_goes_to_Rowan_and_is_never_offered_again(string answer) => MainThread.RunAsync(async () =>
+    {
+        // The body lies 1.6 s of every 1.8 s, longer than the 1 s the team has to answer.
+        await using GameConnectionHarness h = StartWorld(tickMs: 40, roll: TimeSpan.FromSeconds(1));
+        (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync();
+        using (connection)
+        {
+            connection.StartWorldTrafficMonitor();
+            var s = new Social(connection);
+            await s.Team();
+            await EventuallyAsync(() => s.Offers().Count > 0, "a roll offer");
+            ClientTeamRoll18G offer = s.Offers()[0];
+            if (answer == "pass")
+            {
+                Assert.True(s.Mirror.BeginTeamRoll18G(offer.Token, take: false));
+                bool sent = await s.Loot("pass", offer.Entry.Id, 0, () => s.Mirror.TeamRollWanted18G(offer.Token, take: false));
+                s.Mirror.FinishTeamRoll18G(offer.Token, sent);
+                Assert.True(sent);
+            }
+
+            await session.WaitForEventAsync(e => e.Kind == GameSessionEventKind.TeamDropRecorded && e.Detail == $"won {Body} 4 by Rowan", Wait);
+
+            // The take reply closes the offer well before the mirror would let it lapse.
+            await EventuallyAsync(() => s.Offers().Count == 0, "the offer settled");
+            Assert.True(ClientCombatSession06.Now < offer.End + ClientRemotePlayers.RollGrace18G);
+
+            // The monster gets up and dies again with the same drop ids: the costume lies on the
+            // new body for the taking, and no second card comes.
+            await EventuallyAsync(() => session.DropsOf(Body).Any(d => d is { Id: 4, Rolling: false }), "the costume on a later body");
+            Assert.Equal([$"{Body} 4"], session.Events.Where(e => e.Kind == GameSessionEventKind.TeamRollOffered).Select(e => e.Detail));
+            Assert.Empty(s.Offers());
         }
     });
 

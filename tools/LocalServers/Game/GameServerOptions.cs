@@ -229,6 +229,9 @@ public sealed record GameServerOptions
     /// <summary>How often a team member frame with the sample members' vitals and steps goes out while the character is in a team; null never.</summary>
     public TimeSpan? TeamPulseEvery { get; init; }
 
+    /// <summary>How long the team may answer a roll offer; a drop still rolled for at its end goes to Rowan, as a pass leaves it.</summary>
+    public TimeSpan TeamRollTime { get; init; } = TimeSpan.FromSeconds(GameServerSession.TeamRollSeconds);
+
     /// <summary>
     /// How often the sample team members lose <see cref="TeamHurtPercent"/> of their health while the character is in a team
     /// (the team frames then carry their kept health); null never.

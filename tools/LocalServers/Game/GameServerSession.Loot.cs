@@ -39,10 +39,17 @@ public sealed partial class GameServerSession
         }
     }
 
-    /// <summary>A monster died: a body without a drop list gets the sample drops; a looted one stays empty until it returns (under the lock).</summary>
+    /// <summary>
+    /// A monster died: a body without a drop list gets the sample drops; a looted one stays empty until it returns (under the lock).
+    /// A drop the team was offered on an earlier body of the same monster lies as an ordinary drop:
+    /// the client knows a roll by its body and drop id, so offering it again would bring back the
+    /// card of a drop it passed, won or let run out.
+    /// </summary>
     private void FillBody(uint body)
     {
-        if (lootDrops.TryAdd(body, [.. LootDrop.MonsterDrops(body, nextLootObject)]))
+        IEnumerable<LootDrop> drops = LootDrop.MonsterDrops(body, nextLootObject)
+            .Select(d => d.Rolling && offeredRolls.Contains((body, d.Id)) ? d with { Rolling = false } : d);
+        if (lootDrops.TryAdd(body, [.. drops]))
         {
             nextLootObject += 3;
         }

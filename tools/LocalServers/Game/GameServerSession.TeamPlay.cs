@@ -7,7 +7,7 @@ namespace GameClient.LocalServers.Game;
 /// The team at play: the sample members' vitals and small steps in a team member frame at every
 /// <see cref="GameServerOptions.TeamPulseEvery"/>; a monster killed while the character is in a
 /// team offers its rolling drop to the team, which a roll wins for the character and a pass leaves
-/// to Rowan, each settled by a take reply; in loot mode 3 the body assigns through the leader and
+/// to Rowan, each settled by a take reply (as is a drop nobody answered in time; no drop is offered twice); in loot mode 3 the body assigns through the leader and
 /// "assign" hands the drop over. Player-versus-player: while Mira fights, the attacker list names
 /// her (with <see cref="GameServerOptions.MiraAttacks"/>), and the server names Rowan's guild as the enemy guild.
 /// A centred notice goes out at every <see cref="GameServerOptions.CentreNoticeEvery"/>.
@@ -175,7 +175,14 @@ public sealed partial class GameServerSession
         return SendWorldFrameAsync(WorldFrame.From(new PayloadWriter().U16(TeamMemberFrame).Raw(body)));
     }
 
-    /// <summary>The roll offer of a dead body's rolling drops, when the character is in a team.</summary>
+    // Under the lock: the drops the team was offered to roll for this session, by body and drop id.
+    private readonly HashSet<(uint Body, uint Drop)> offeredRolls = [];
+
+    /// <summary>
+    /// The roll offer of a dead body's rolling drops, when the character is in a team: each drop
+    /// once a session, for <see cref="GameServerOptions.TeamRollTime"/>, after which the server
+    /// ends the roll itself (see <see cref="EndRollLater"/>).
+    /// </summary>
     private IEnumerable<WorldFrame> TeamRollFrames(uint body)
     {
         if (Team.Count < 2 || server.Options.EventTable.IdOf(RollOffer, LootReplies[RollOffer]) is not ushort id || id == 0)
@@ -183,11 +190,54 @@ public sealed partial class GameServerSession
             yield break;
         }
 
+        TimeSpan time = server.Options.TeamRollTime;
         foreach (LootDrop drop in DropsOf(body).Where(d => d.Rolling && d.Item is not null))
         {
-            byte[] blob = (drop with { RollDuration = TeamRollSeconds }).WriteTo(new ItemWireWriter()).ToMemoryBlob();
+            lock (gate)
+            {
+                if (!offeredRolls.Add((body, drop.Id)))
+                {
+                    continue;
+                }
+            }
+
+            Record(GameSessionEventKind.TeamRollOffered, string.Create(CultureInfo.InvariantCulture, $"{body} {drop.Id}"));
+            EndRollLater(body, drop.Id, time);
+            byte[] blob = (drop with { RollDuration = (int)Math.Ceiling(time.TotalSeconds) }).WriteTo(new ItemWireWriter()).ToMemoryBlob();
             yield return GameMessages.SystemEventFrame(LootSystem, id, WithBlob(new PayloadWriter().U32(body), blob).ToArray());
         }
+    }
+
+    /// <summary>
+    /// The end of a roll's time: a drop still rolled for (nobody answered) goes to Rowan as a pass
+    /// leaves it, with the take reply that closes the offer in the client. A drop already settled,
+    /// or gone with its body, is left alone.
+    /// </summary>
+    private void EndRollLater(uint body, uint drop, TimeSpan time) => _ = Task.Run(async () =>
+    {
+        try
+        {
+            await Task.Delay(time, cancel.Token).ConfigureAwait(false);
+            bool open;
+            lock (gate)
+            {
+                open = lootDrops.TryGetValue(body, out List<LootDrop>? drops) && drops.RemoveAll(d => d.Id == drop && d.Rolling) > 0;
+            }
+
+            if (open && !closing)
+            {
+                await TeamDropSettledAsync(body, drop, "Rowan").ConfigureAwait(false);
+            }
+        }
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or IOException or InvalidOperationException)
+        {
+        }
+    });
+
+    private async Task TeamDropSettledAsync(uint actor, uint drop, string? winner)
+    {
+        Record(GameSessionEventKind.TeamDropRecorded, string.Create(CultureInfo.InvariantCulture, $"won {actor} {drop} by {winner}"));
+        await SendLootEventAsync(OneReply, new PayloadWriter().U32(actor).U32(drop)).ConfigureAwait(false);
     }
 
     /// <summary>
@@ -229,9 +279,7 @@ public sealed partial class GameServerSession
 
         if (settled)
         {
-            Record(GameSessionEventKind.TeamDropRecorded, string.Create(CultureInfo.InvariantCulture,
-                $"won {actor} {drop} by {(mine ? Character?.Name : name == TeamAssign ? recipient : "Rowan")}"));
-            await SendLootEventAsync(OneReply, new PayloadWriter().U32(actor).U32(drop)).ConfigureAwait(false);
+            await TeamDropSettledAsync(actor, drop, mine ? Character?.Name : name == TeamAssign ? recipient : "Rowan").ConfigureAwait(false);
         }
     }
 

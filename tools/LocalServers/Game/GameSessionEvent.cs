@@ -35,6 +35,7 @@ public enum GameSessionEventKind
     LootClosed,
     LootRequestIgnored,
     TeamDropRecorded,
+    TeamRollOffered,
     ChestOpened,
     ShortcutsSaved,
     EquipmentApplied,
