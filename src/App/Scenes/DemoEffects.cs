@@ -5,10 +5,15 @@ namespace GameClient.App;
 /// <summary>
 /// The world effects a demo shows. Play turns them on at start-up once the content store is ready
 /// (at the default quality); a demo opens without that boot, so the mode would stay off and
-/// campfires, buffs and skill effects would never appear.
+/// campfires, buffs and skill effects would never appear. With <c>GAMECLIENT_DEMO_EFFECTS=off</c>
+/// in the environment a demo keeps them off, to see what a demo looks like without them (the
+/// screenshot checks are shown to catch effects that go missing this way).
 /// </summary>
 internal static class DemoEffects
 {
-    /// <summary>World effects on, as play starts them at the default quality.</summary>
-    public static void On() => ClientWorldFx17R.SetEnabled17T(true);
+    public const string Variable = "GAMECLIENT_DEMO_EFFECTS";
+
+    /// <summary>World effects on, as play starts them at the default quality, unless the environment keeps them off.</summary>
+    public static void On() =>
+        ClientWorldFx17R.SetEnabled17T(!string.Equals(Environment.GetEnvironmentVariable(Variable), "off", StringComparison.OrdinalIgnoreCase));
 }

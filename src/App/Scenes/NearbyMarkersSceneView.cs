@@ -29,7 +29,7 @@ internal static class NearbyMarkersSceneView
 
     public static void Build(GameLoop loop)
     {
-        // The markers are a phone's: the demo runs as one on any build.
+        // The markers are a phone's: the demo runs as one on any build (see Source.Update).
         loop.Facts = loop.Facts with { IsMobile = true };
         HudDemoStage.Begin(loop, new Color(0.2f, 0.27f, 0.22f), 1);
         OverheadDemoSource.UseOverheadContent();
@@ -76,6 +76,18 @@ internal static class NearbyMarkersSceneView
         public List<Nearby> Entries { get; } = [];
 
         public Dictionary<uint, Vector2> Middles { get; } = [];
+
+        /// <summary>
+        /// A window puts in the device's facts in its first frame, over those set while the scene
+        /// was built: on a build for release the markers would never show.
+        /// </summary>
+        protected override void Update()
+        {
+            if (!Loop.Facts.IsMobile)
+            {
+                Loop.Facts = Loop.Facts with { IsMobile = true };
+            }
+        }
 
         public override ClientTouchState14 ReadTouch14() => new() { Connected = true, Ready = true, PlayerName = "Aldric", PlayerHp = 100, PlayerResource = 80, Status = status };
 

@@ -1,5 +1,6 @@
 using GameClient.Integration.Tests.Ui;
 using GameClient.Integration.Tests.Window;
+using GameClient.App;
 using StbImageSharp;
 
 namespace GameClient.Integration.Tests.Particles;
@@ -29,5 +30,15 @@ public sealed class SkillFxDemoScreenshotTests : IDisposable
     {
         ImageResult full = SceneShot.Capture(dir, "skill-fx", 240);
         SceneShot.AssertMatches(full, 0, 0, "skill-fx.png");
+    }
+
+    // The same demo with its world effects kept off draws everything but the effects: a few
+    // thousand pixels, well inside the share of a frame allowed to differ, so only the regions
+    // they leave (two, more than a stray one) tell it from the picture.
+    [DisplayFact]
+    public void The_demo_with_its_effects_missing_does_not_match_its_screenshot()
+    {
+        ImageResult full = SceneShot.Capture(dir, "skill-fx", 240, [new(DemoEffects.Variable, "off")], out _);
+        Assert.ThrowsAny<Xunit.Sdk.XunitException>(() => SceneShot.AssertMatches(full, 0, 0, "skill-fx.png"));
     }
 }

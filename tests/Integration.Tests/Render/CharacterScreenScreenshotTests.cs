@@ -29,9 +29,12 @@ public sealed class CharacterScreenScreenshotTests : IDisposable
     // A missing figure, stage or panel still costs far more than the margin.
     private const double FiguresFloor = 0.93;
 
+    // Where they are those pixels fill whole regions: a dozen or two in a run, about 40 at the most.
+    private const int FigureRegions = 40;
+
     [DisplayFact]
     public void The_selection_mode_matches_its_screenshot() =>
-        SceneShot.AssertMatches(SceneShot.Capture(dir, "character-selection", 90), 0, 0, "character-selection.png", FiguresFloor);
+        SceneShot.AssertMatches(SceneShot.Capture(dir, "character-selection", 90), 0, 0, "character-selection.png", FiguresFloor, FigureRegions);
 
     [DisplayFact]
     public void The_creation_mode_matches_its_screenshot() =>
