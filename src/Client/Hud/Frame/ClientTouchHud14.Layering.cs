@@ -106,7 +106,7 @@ public sealed partial class ClientTouchHud14
     /// workbench, the bag, the pet window, the fishing window, the key settings, the top HUD size,
     /// audio and graphics settings, the controls layout, the mount and pet picker (the bag and the
     /// picker also take every notice on their own line as it is given), and the NPC window while it
-    /// shows the quest journal, the pet corral or the round draw (see <see cref="NpcOverNotices16T"/>).
+    /// shows the quest journal, the pet corral, the auction, the shop or the round draw (see <see cref="NpcOverNotices16T"/>).
     /// A notice drawn over them would only hide their rows and buttons. The menu, the map, the NPC
     /// window's other pages and the social windows stay under the message line (see
     /// <see cref="HoldWindowInFront"/>): some of their refusals are told only there.

@@ -187,12 +187,13 @@ public sealed partial class ClientTouchHud14
     }
 
     /// <summary>
-    /// The journal, the pet corral and the round draw tell every refusal of theirs on the window's
-    /// own status line, so a passing notice stays under them; the other pages keep the message line
-    /// over them.
+    /// The journal, the pet corral, the auction (its listings, forms and storage), the shop and the
+    /// round draw tell every refusal of theirs on the window's own status line, so a passing notice
+    /// stays under them; the other pages keep the message line over them. The warehouse and the own stall
+    /// stay under it: a full bag or warehouse and a stall that cannot be cleared are told only there.
     /// </summary>
-    private bool NpcOverNotices16T => NpcOpen16T && (npcJournalShowing16T || (NativeShown16W && nativeMenu16W == "corral")
-        || (Shown16W(service16U) && npcState16T is { Kind: 6 }));
+    private bool NpcOverNotices16T => NpcOpen16T && (npcJournalShowing16T || (NativeShown16W && nativeMenu16W is "corral" or "auction" or "auction-claims")
+        || Shown16W(npcShop16T) || (Shown16W(service16U) && npcState16T is { Kind: 6 }));
 
     /// <summary>The open window stays in front of the HUD's controls, under the event invitation and, but on the pages that stay over notices, the message line.</summary>
     private void KeepNpcInFront16T()

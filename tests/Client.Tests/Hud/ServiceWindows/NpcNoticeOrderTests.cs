@@ -1,13 +1,14 @@
 using GameClient.Engine.Scenes;
+using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Tests.Combat;
 
 namespace GameClient.Tests.Hud.ServiceWindows;
 
 /// <summary>
-/// Which of the NPC window and a passing notice draws on top: the journal, the pet corral and the
-/// round draw stay over notices, given before they open or while they show; the other pages keep
-/// the notice over them, as some of their refusals are told only there.
+/// Which of the NPC window and a passing notice draws on top: the journal, the pet corral, the
+/// auction, the shop and the round draw stay over notices, given before they open or while they
+/// show; the other pages keep the notice over them, as some of their refusals are told only there.
 /// </summary>
 [Collection(CombatSessionCollection.Name)]
 public sealed class NpcNoticeOrderTests : NativeFixture
@@ -22,6 +23,15 @@ public sealed class NpcNoticeOrderTests : NativeFixture
         {
             case "journal":
                 Hud.OpenJournal16T();
+                break;
+            case "shop":
+                Change(s =>
+                {
+                    s.Kind = 3;
+                    s.Actor = Quartermaster;
+                    s.Waiting = false;
+                    s.Page++;
+                });
                 break;
             case "draw" or "mail":
                 Change(s =>
@@ -41,6 +51,9 @@ public sealed class NpcNoticeOrderTests : NativeFixture
         Assert.True(Hud.NpcOpen16T);
     }
 
+    private InputField Field(string name) =>
+        Hud.NativeCells16W.Last(c => !c.IsDestroyed && c.Name == name && c.GetComponent<InputField>() is not null).GetComponent<InputField>()!;
+
     private void AssertOrder(bool windowOver, string when)
     {
         Assert.True(Notice.ActiveSelf, when);
@@ -51,13 +64,17 @@ public sealed class NpcNoticeOrderTests : NativeFixture
     [InlineData("journal", true)]
     [InlineData("corral", true)]
     [InlineData("draw", true)]
+    [InlineData("auction", true)]
+    [InlineData("auction-claims", true)]
+    [InlineData("shop", true)]
+    [InlineData("warehouse", false)]
     [InlineData("study", false)]
     [InlineData("masters", false)]
     [InlineData("mail", false)]
-    public void The_journal_the_corral_and_the_draw_stay_over_notices_and_the_other_pages_under_them(string page, bool windowOver)
+    public void The_journal_the_corral_the_auction_the_shop_and_the_draw_stay_over_notices_and_the_other_pages_under_them(string page, bool windowOver)
     {
         // The selection notice of the NPC tap comes just before its window.
-        Hud.CompanionMessage16H("Corral Keeper selected.");
+        Hud.CompanionMessage16H("Auctioneer selected.");
         Frames(2);
         Open(page);
         AssertOrder(windowOver, "given before it opened");
@@ -83,6 +100,19 @@ public sealed class NpcNoticeOrderTests : NativeFixture
 
         Open("study");
         AssertOrder(false, "on the next page");
+    }
+
+    [Fact]
+    public void A_search_the_auction_refuses_is_told_on_its_status_line_over_the_notice()
+    {
+        Open("auction");
+        Hud.CompanionMessage16H("The ferry leaves Reed Camp at the next bell.");
+        Field("LEVEL FROM").Text = "30";
+        Field("TO").Text = "20";
+        Press(Row("SEARCH"));
+        Frames(1);
+        Assert.Equal(ClientTouchHud14.LevelRangeText, Hud.NpcTexts16T.Status);
+        AssertOrder(true, "after the refusal");
     }
 
     [Fact]
