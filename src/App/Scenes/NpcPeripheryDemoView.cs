@@ -70,9 +70,9 @@ internal static class NpcPeripheryDemoView
         view.Visuals = GameClient.Visuals.Characters.ClientRemoteCharacterVisuals.AtOnce;
 
         Npc(mirror, RidingPracticer, 5370, 652, "Riding Practicer", Circle + new Vector2(Radius, 0), 0);
-        Npc(mirror, StandingPracticer, 5368, 650, "Mounted Practicer", new Vector2(-60, -60), 7);
-        Npc(mirror, Pole, 6821, 677, "", new Vector2(170, 20), 2);
-        Npc(mirror, Bait, 6820, 676, "", new Vector2(70, 20), 2);
+        Npc(mirror, StandingPracticer, 5368, 650, "Mounted Practicer", new Vector2(-60, -60), 2);
+        Npc(mirror, Pole, 6821, 677, "", new Vector2(170, 20), 12);
+        Npc(mirror, Bait, 6820, 676, "", new Vector2(70, 20), 12);
         Npc(mirror, Quartermaster, 40, 500, "Quartermaster", new Vector2(40, -110), 0);
         Ride(RidingPracticer, 5001);
         Ride(StandingPracticer, 5002);

@@ -24,12 +24,7 @@ public sealed class NpcPeripheryScreenshotTests : IDisposable
         }
     }
 
-    // Known fault, not taken into the picture: the fishing rod lies flat and its line to the float
-    // is not drawn, where the picture shows the rod raised with its line. Two regions may be off
-    // until that is mended; anything else that goes missing still fails.
-    private const int RodFault = 2;
-
     [DisplayFact]
     public void Npc_periphery_demo_matches_its_screenshot() =>
-        SceneShot.AssertMatches(SceneShot.Capture(dir, "npc-periphery", 200), 0, 0, "npc-periphery.png", SceneShot.SimilarityFloor, RodFault);
+        SceneShot.AssertMatches(SceneShot.Capture(dir, "npc-periphery", 200), 0, 0, "npc-periphery.png");
 }
