@@ -359,7 +359,15 @@ public abstract class NpcFixture : CombatSessionTest
 
         public int InventoryRevision16A => Revision;
 
-        public ClientInventory16A? Inventory16A() => Inventory.Copy();
+        public ClientInventory16A? Inventory16A()
+        {
+            ClientInventory16A copy = Inventory.Copy();
+            AfterInventoryCopy?.Invoke();
+            return copy;
+        }
+
+        /// <summary>Runs right after a copy is handed out: an event the receive thread applies while the HUD draws from that copy.</summary>
+        public Action? AfterInventoryCopy { get; set; }
 
         public Transform? InventoryAvatar16A => null;
 

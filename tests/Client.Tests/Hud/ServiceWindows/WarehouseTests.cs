@@ -79,6 +79,25 @@ public sealed class WarehouseTests : NativeFixture
         Assert.Equal(ClientTouchHud14.WarehouseBagHint18H82, BagPane.Summary!.Text);
     }
 
+    [Fact]
+    public void A_bag_event_that_lands_while_the_page_draws_reaches_the_bag_pane_at_the_next_tick()
+    {
+        // The server swaps the first two cells just after the page copied the bag: the copy is one event old.
+        Source.AfterInventoryCopy = () =>
+        {
+            Source.AfterInventoryCopy = null;
+            ClientBag16A bag = Source.Inventory.Bags[0];
+            ClientItem16A first = bag.Items[0]!, second = bag.Items[1]!;
+            (bag.Items[0], bag.Items[1]) = (Relocated(second, 0), Relocated(first, 1));
+            Source.Revision++;
+        };
+        Hud.RefreshNative16W();
+        Assert.Equal([11u, 12u], BagPane.Cells.Take(2).Select(c => c.Item!.ObjectId));
+
+        Frames(3);
+        Assert.Equal([12u, 11u], BagPane.Cells.Take(2).Select(c => c.Item!.ObjectId));
+    }
+
     private static ClientItem16A Relocated(ClientItem16A item, int column)
     {
         item.Column = column;
