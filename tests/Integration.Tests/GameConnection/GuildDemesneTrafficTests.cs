@@ -86,27 +86,12 @@ public sealed class GuildDemesneTrafficTests
         ClientInventoryEvents16A.Install();
         try
         {
-            await using GameConnectionHarness h = Start(HarnessOptions.Items with
-            {
-                SendEntryInventory = true,
-                InventorySeed = ServerInventory.Entry,
-                SendSocialAfterEntry = true,
-                SendSceneAfterEntry = true,
-            });
+            await using GameConnectionHarness h = StartDemesne();
             var events = new GuildEvents();
-            (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync(observers: new ClientWorldObservers { WorldView = events });
+            (ClientGameConnection connection, GameServerSession session, ClientRemotePlayers mirror) = await EnterDemesneAsync(h, events);
             using (connection)
             {
-                var mirror = (ClientRemotePlayers)connection.RemotePlayers;
-                connection.StartWorldTrafficMonitor();
-                // The scene after the bags starts a new epoch that drops the requests asked for before it.
-                await EventuallyAsync(() => mirror.InventorySnapshot16A().Fine && mirror.PathScene15K != 0, "the entry bags and the scene");
-                Founder(mirror);
-                // Walking into the demesne: its entry, then its data for the character's own guild.
-                Assert.True(await connection.SendWorldFrameAsync(s => ClientMovementProtocol.EncodeMovementPrelude(s, connection.SessionKey)));
-                float x = h.Game.Options.SpawnX + GameServerSession.DemesneOffsetX, y = h.Game.Options.SpawnY + GameServerSession.DemesneOffsetY;
-                Assert.True(await connection.SendWorldFrameAsync(s => ClientMovementProtocol.EncodeMovement(x, y, 1, s, connection.SessionKey, connection.IntegritySeed, out _)));
-                Assert.Equal(GameServerSession.SampleGuildId, BinaryPrimitives.ReadUInt64LittleEndian(await events.NextAsync("sev_guildterr_enter")));
+                // Then the demesne's data for the character's own guild.
                 var demesne = new ClientGuildDemesne18H86();
                 ReadTerritory(await events.NextAsync("sev_guildterr_data"), demesne);
                 Assert.Equal((GameServerSession.SampleGuildId, 125_000u, 3_200u, true), (demesne.GuildId, demesne.Money, demesne.Prosperity, demesne.MoneyKnown));
@@ -190,26 +175,10 @@ public sealed class GuildDemesneTrafficTests
     {
         try
         {
-            await using GameConnectionHarness h = Start(HarnessOptions.Items with
-            {
-                SendEntryInventory = true,
-                InventorySeed = ServerInventory.Entry,
-                SendSocialAfterEntry = true,
-                SendSceneAfterEntry = true,
-            });
-            var events = new GuildEvents();
-            (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync(observers: new ClientWorldObservers { WorldView = events });
+            await using GameConnectionHarness h = StartDemesne();
+            (ClientGameConnection connection, GameServerSession session, ClientRemotePlayers mirror) = await EnterDemesneAsync(h, new GuildEvents());
             using (connection)
             {
-                var mirror = (ClientRemotePlayers)connection.RemotePlayers;
-                connection.StartWorldTrafficMonitor();
-                await EventuallyAsync(() => mirror.InventorySnapshot16A().Fine && mirror.PathScene15K != 0, "the entry bags and the scene");
-                Founder(mirror);
-                Assert.True(await connection.SendWorldFrameAsync(s => ClientMovementProtocol.EncodeMovementPrelude(s, connection.SessionKey)));
-                float x = h.Game.Options.SpawnX + GameServerSession.DemesneOffsetX, y = h.Game.Options.SpawnY + GameServerSession.DemesneOffsetY;
-                Assert.True(await connection.SendWorldFrameAsync(s => ClientMovementProtocol.EncodeMovement(x, y, 1, s, connection.SessionKey, connection.IntegritySeed, out _)));
-                await events.NextAsync("sev_guildterr_enter");
-
                 const string hall = GameServerSession.ConstructionLink + "1", tree = GameServerSession.ConstructionLink + "2";
                 string page = await StewardPageAsync(connection, mirror);
                 Assert.True(ClientNpcText16T.Offered(page, hall) && ClientNpcText16T.Offered(page, tree), page);
@@ -244,6 +213,31 @@ public sealed class GuildDemesneTrafficTests
             ClientCombatProtocol13.FeatureEventTables = null;
         }
     });
+
+    /// <summary>The loopback servers with the entry bags, the social data and the scene sent after entry.</summary>
+    private static GameConnectionHarness StartDemesne() => Start(HarnessOptions.Items with
+    {
+        SendEntryInventory = true,
+        InventorySeed = ServerInventory.Entry,
+        SendSocialAfterEntry = true,
+        SendSceneAfterEntry = true,
+    });
+
+    /// <summary>Enters as the guild's founder and walks into the demesne, up to the server's entry event for the sample guild.</summary>
+    private static async Task<(ClientGameConnection Connection, GameServerSession Session, ClientRemotePlayers Mirror)> EnterDemesneAsync(GameConnectionHarness h, GuildEvents events)
+    {
+        (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync(observers: new ClientWorldObservers { WorldView = events });
+        var mirror = (ClientRemotePlayers)connection.RemotePlayers;
+        connection.StartWorldTrafficMonitor();
+        // The scene after the bags starts a new epoch that drops the requests asked for before it.
+        await EventuallyAsync(() => mirror.InventorySnapshot16A().Fine && mirror.PathScene15K != 0, "the entry bags and the scene");
+        Founder(mirror);
+        Assert.True(await connection.SendWorldFrameAsync(s => ClientMovementProtocol.EncodeMovementPrelude(s, connection.SessionKey)));
+        float x = h.Game.Options.SpawnX + GameServerSession.DemesneOffsetX, y = h.Game.Options.SpawnY + GameServerSession.DemesneOffsetY;
+        Assert.True(await connection.SendWorldFrameAsync(s => ClientMovementProtocol.EncodeMovement(x, y, 1, s, connection.SessionKey, connection.IntegritySeed, out _)));
+        Assert.Equal(GameServerSession.SampleGuildId, BinaryPrimitives.ReadUInt64LittleEndian(await events.NextAsync("sev_guildterr_enter")));
+        return (connection, session, mirror);
+    }
 
     /// <summary>
     /// Talks to the steward and answers the text of the new dialogue page. A link that the server
