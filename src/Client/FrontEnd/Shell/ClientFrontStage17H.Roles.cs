@@ -311,9 +311,20 @@ public sealed partial class ClientFrontStage17H
 
     private void Resize()
     {
-        if (camera is not null)
+        if (camera is null)
         {
-            target = Retarget(Loop, camera, frame!, image, target, ref samples);
+            return;
+        }
+
+        RenderTexture? before = target;
+        target = Retarget(Loop, camera, frame!, image, target, ref samples);
+
+        // A viewer whose late update ran first this frame still shows the target just released
+        // (a quality change swaps it at once): it takes the new one, which the camera fills before
+        // the screen is drawn, instead of drawing a released texture for a frame.
+        if (before is not null && !ReferenceEquals(before, target) && viewer?.image is { IsDestroyed: false } shown && ReferenceEquals(shown.Texture, before))
+        {
+            shown.Texture = target;
         }
     }
 

@@ -42,7 +42,7 @@ public sealed partial class ClientTouchHud14
     private int craftSelecting16N;
     private int craftSlot16N;
     private ClientItem16A? craftItem16N, craftMaterial16N, craftExtra16N;
-    private ClientCraftReply16N? craftReply16N;
+    private ClientCraftReply16N? craftReply16N, craftEarlierReply16O;
     internal ClientActRequest16N? craftSentRequest16O;
     private int craftRevision16N = int.MinValue;
     private double craftSentAt16N;
@@ -328,7 +328,7 @@ public sealed partial class ClientTouchHud14
         if (actState16N is { } state && state.Revision != craftRevision16N)
         {
             craftRevision16N = state.Revision;
-            if (state.Reply is { } reply && craftSentRequest16O is { } sent && reply.Action == sent.Action
+            if (state.Reply is { } reply && craftSentRequest16O is { } sent && !ReferenceEquals(reply, craftEarlierReply16O) && reply.Action == sent.Action
                 && reply.Item?.ObjectId == sent.Item?.ObjectId && reply.Table == ClientActs16N.Table(CraftActionName16N()))
             {
                 AcceptCraft16N(reply);

@@ -393,8 +393,19 @@ public sealed partial class ClientTouchHud14
         }
 
         ClearCraftConfirm16O();
-        craftSentAt16N = Clock.UnscaledTime;
+        SendCraft16O(request, Clock.UnscaledTime);
+    }
+
+    /// <summary>
+    /// Sends a workbench request. The act state keeps its last reply while the next request goes out
+    /// and waits, and a preview's reply names the same action and target as the one before it: only a
+    /// reply the state did not hold yet when this request was sent can answer it.
+    /// </summary>
+    private void SendCraft16O(ClientActRequest16N request, double now)
+    {
+        craftSentAt16N = now;
         craftSentRequest16O = request.Copy();
+        craftEarlierReply16O = (source as IClientActs16N)?.Acts16N()?.Reply;
         SendAct16N(request);
     }
 
@@ -465,10 +476,8 @@ public sealed partial class ClientTouchHud14
         ClearCraftConfirm16O();
         craftPreviewWanted16O = false;
         double now = Clock.UnscaledTime;
-        craftSentAt16N = now;
         craftUseAt16O = now + (action == "forge" ? ForgeCooldown : CraftPreviewDelay);
-        craftSentRequest16O = request.Copy();
-        SendAct16N(request);
+        SendCraft16O(request, now);
         DrawWorkbench16O();
     }
 

@@ -1,8 +1,11 @@
 using GameClient.Engine;
 using GameClient.Engine.Input;
+using GameClient.Engine.Platform;
+using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.FrontEnd.Shell;
+using GameClient.Graphics.Quality;
 
 namespace GameClient.Tests.FrontEnd.Shell;
 
@@ -215,4 +218,43 @@ public sealed class LoginShellTests
         Assert.Null(ClientLoginShell18H136N.Current(loop));
         Assert.True(shell.IsDestroyed);
     }
+}
+
+/// <summary>Changes the device profile's quality, which every stage of the process reads: alone, and put back.</summary>
+[Collection(GameClient.Tests.Graphics.PlatformClockCollection.Name)]
+public sealed class LoginShellQualityTests
+{
+    [Fact]
+    public void A_quality_change_swaps_the_scenery_target_the_screen_shows_in_the_same_frame()
+    {
+        int quality = ClientMobileProfile15P.Quality;
+        try
+        {
+            ClientMobileProfile15P.Quality = 0;
+            var loop = new GameLoop();
+            var backend = new NullBackend();
+            ClientLoginShell18H136N shell = ClientLoginShell18H136N.Acquire(loop);
+            GameObject login = loop.CreateObject("login owner");
+            shell.BindLogin(login.AddComponent<LoginOwner>(), () => true);
+            shell.BindLoginForm(login.GetComponent<LoginOwner>()!);
+            FrontShellFixture.Settle(loop, backend);
+            ClientFrontStage17H prepared = shell.Scenery!.Prepared!;
+
+            // Low quality renders the desktop scenery with 2 samples, the others with 4: each step makes a new target.
+            foreach (int next in new[] { 2, 0, 1 })
+            {
+                RenderTexture? released = prepared.Target;
+                ClientMobileProfile15P.Quality = next;
+                FrontShellFixture.Frame(loop, backend);
+                Assert.NotSame(released, prepared.Target);
+                Assert.Same(prepared.Target, shell.Scenery.Image!.Texture);
+            }
+        }
+        finally
+        {
+            ClientMobileProfile15P.Quality = quality;
+        }
+    }
+
+    private sealed class LoginOwner : Component;
 }

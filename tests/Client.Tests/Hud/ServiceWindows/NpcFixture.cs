@@ -252,7 +252,7 @@ public abstract class NpcFixture : CombatSessionTest
         public float SkillCooldown15(int skillId) => 0;
     }
 
-    public class NpcSource : Component, IClientTouchSource14, IClientNpc16T, IClientItemActions16B, IClientSocial16R, IClientEquipmentSource16A, IClientCharacter16M, IClientQuestNavigation16V
+    public class NpcSource : Component, IClientTouchSource14, IClientNpc16T, IClientItemActions16B, IClientItemBatch16C, IClientSocial16R, IClientEquipmentSource16A, IClientCharacter16M, IClientQuestNavigation16V
     {
         public bool Connected { get; set; } = true;
 
@@ -321,6 +321,16 @@ public abstract class NpcFixture : CombatSessionTest
         {
             var answer = new TaskCompletionSource<bool>();
             ItemActions.Add(new ItemSent(request!.Copy(), answer));
+            return answer.Task;
+        }
+
+        /// <summary>Every item batch written (the bag arrange's), with its answer the test completes.</summary>
+        public List<(ClientItemRequest16B[] Batch, TaskCompletionSource<bool> Answer)> Batches { get; } = [];
+
+        public Task<bool> ItemBatch16C(ClientItemRequest16B?[]? requests)
+        {
+            var answer = new TaskCompletionSource<bool>();
+            Batches.Add(([.. requests!.Select(r => r!.Copy())], answer));
             return answer.Task;
         }
 

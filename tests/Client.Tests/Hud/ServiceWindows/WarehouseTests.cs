@@ -236,6 +236,68 @@ public sealed class WarehouseTests : NativeFixture
         }
     }
 
+    /// <summary>
+    /// ARRANGE from the bag pane of a bag whose Frost and Ember stand in the wrong order: the first
+    /// batch (the swap) is written and accepted, and the arrange waits for the bag to show it.
+    /// </summary>
+    private (ClientItemRequest16B[] Batch, TaskCompletionSource<bool> Answer) ArrangeSwap()
+    {
+        ClientBagArrange16C.NextArrangeAt = 0;
+        Bag(Item(Frost, 12), Item(Ember, 11), null, null);
+        Frames(2);
+        Hud.ArrangeWarehouseBag18H82();
+        Frames(1);
+        (ClientItemRequest16B[] Batch, TaskCompletionSource<bool> Answer) sent = Assert.Single(Source.Batches);
+        sent.Answer.SetResult(true);
+        Frames(1);
+        Assert.Equal("STOP ARRANGE", Hud.WarehouseArrange18H82.Caption);
+        return sent;
+    }
+
+    [Fact]
+    public void Leaving_the_page_during_an_arrange_lets_the_sent_batch_finish_and_sends_no_more()
+    {
+        try
+        {
+            ArrangeSwap();
+            Open(1, "<Line text=\"Anything else?\"/>");
+            Assert.False(Hud.WarehouseCurrent18H82());
+            Assert.Equal((false, true), (Hud.Arrange16C.Arranging, Hud.Arrange16C.Batch is not null));
+
+            // The bag shows the swap, and a Buckler that a running arrange would move next.
+            Publish(i =>
+            {
+                Put(0, Item(Ember, 11));
+                Put(1, Item(Frost, 12));
+                Put(3, Item(Buckler, 13));
+            });
+            Frames(3);
+            Assert.Single(Source.Batches);
+            Assert.Equal((false, true), (Hud.Arrange16C.Arranging, Hud.Arrange16C.Batch is null));
+        }
+        finally
+        {
+            ClientBagArrange16C.NextArrangeAt = 0;
+        }
+    }
+
+    [Fact]
+    public void An_arrange_cut_off_by_the_end_of_the_session_stops_with_its_sentence()
+    {
+        try
+        {
+            ArrangeSwap();
+            Source.Connected = false;
+            Frames(3);
+            Assert.Equal((false, true), (Hud.Arrange16C.Arranging, Hud.Arrange16C.Batch is null));
+            Assert.Equal(ClientTouchHud14.ArrangeSessionEndedText18H82, Hud.BagTexts16A.Notice);
+        }
+        finally
+        {
+            ClientBagArrange16C.NextArrangeAt = 0;
+        }
+    }
+
     [Fact]
     public void A_locked_warehouse_shows_only_its_loading_sentence()
     {

@@ -277,6 +277,27 @@ public sealed class WorkbenchTests : ActsHudTest
     }
 
     [Fact]
+    public void The_last_reply_still_held_while_the_next_preview_waits_does_not_answer_it()
+    {
+        ClientItem16A sword = Blade(), charm = Item(Charm);
+        (ClientTouchHud14 hud, ActSource source) = Open(10, sword, Item(Crystal), charm);
+        Place(hud, sword);
+        Answer(hud, source, "3", N(Crystal), "5000", "40", "0", "10", "0");
+        ClientCraftReply16N bare = source.State!.Reply!;
+
+        // The mirror marks the charmed preview as waiting in a new revision that still holds the
+        // reply to the bare one: same action, same blade, but no answer to this request.
+        hud.FocusCraftSlot16O(Slot(hud, "Charm · Optional"));
+        Place(hud, charm);
+        source.State = new ClientActState16N { Revision = ++revision, Pending = true, Reply = bare };
+        Wait(0.5);
+        Assert.Equal((Charm, null), (hud.CraftExchange16N.Sent?.Material?.TableId, hud.CraftExchange16N.Reply));
+
+        Answer(hud, source, "3", N(Crystal), "5000", "40", "0", "30", "0");
+        Assert.Equal((true, "Success Rate: 70%"), (hud.Workbench16O.ActionOn, hud.Workbench16O.Summary.Split('\n')[0]));
+    }
+
+    [Fact]
     public void Gem_inlay_keeps_locked_slots_unchosen_and_inlays_and_removes_without_a_second_tap()
     {
         ClientItem16A sword = Blade(), gem = Item(Sun1, 3);
