@@ -462,9 +462,6 @@ public sealed partial class ClientTouchHud14
         {
             switch (back)
             {
-                case "guild":
-                    ShowGuildMember18H3(extraName16R);
-                    break;
                 case "guild-branch":
                     GuildExtras18H4("Branch", back);
                     break;

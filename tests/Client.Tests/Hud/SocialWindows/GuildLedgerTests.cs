@@ -71,6 +71,10 @@ public sealed class GuildLedgerTests : SocialFixture
         Assert.Equal(expected, string.Concat(allowed.Select(a => a ? '1' : '0')));
     }
 
+    private void Tap(string caption) =>
+        Hud.ExtraCells16R.First(c => !c.IsDestroyed && c.Name == "Guild action" && c.FindChild("Label")!.GetComponent<TextGraphic>()!.Text == caption)
+            .GetComponent<Button>()!.OnClick.Invoke();
+
     [Fact]
     public void The_roster_lists_five_and_the_leaders_own_page_has_no_leave()
     {
@@ -116,8 +120,7 @@ public sealed class GuildLedgerTests : SocialFixture
         Hud.GuildAction18H4(action);
         InputField field = Hud.ExtraCells16R.First(c => !c.IsDestroyed && c.GetComponent<InputField>() is not null).GetComponent<InputField>()!;
         field.Text = text;
-        Hud.ExtraCells16R.First(c => !c.IsDestroyed && c.Name == "Guild action" && c.FindChild("Label")!.GetComponent<TextGraphic>()!.Text == "CONFIRM")
-            .GetComponent<Button>()!.OnClick.Invoke();
+        Tap("CONFIRM");
 
         if (sent is null)
         {
@@ -130,6 +133,17 @@ public sealed class GuildLedgerTests : SocialFixture
         ClientSocialRequest16R request = Assert.Single(Source.Sent.Skip(before)).Request;
         Assert.Equal(sent, request.Event);
         Assert.Equal(text.Trim(), action == 0 ? request.Name : request.Text);
+        Assert.Equal("guild-overview", Hud.ExtraKind16R);
+    }
+
+    [Fact]
+    public void Back_on_a_title_opened_from_a_member_page_returns_to_the_roster()
+    {
+        Hud.ShowGuildMember18H3("Tamsin");
+        Tap("SET TITLE");
+        Assert.Equal("guild-edit", Hud.ExtraKind16R);
+
+        Tap("BACK");
         Assert.Equal("guild-overview", Hud.ExtraKind16R);
     }
 
