@@ -274,6 +274,21 @@ public sealed class SkillPipelineTests : CombatSessionTest
     }
 
     [Fact]
+    public void A_press_the_server_state_forbids_writes_nothing_starts_no_cooldown_and_the_skill_casts_once_allowed()
+    {
+        f.Link.World.SkillAllowed = false;
+        C.UseSkill15(1, Weapon, Ward);
+        Frame();
+        Frame(0.5);
+        Assert.Equal("You can't cast magic in current state.", C.Status);
+        Assert.Empty(f.Launches);
+        Assert.Equal((0f, 0.0, false, 0), (C.SkillCooldown15(Ward), C.GlobalUntil15I, C.Armed, C.QueuedSkill15));
+
+        f.Link.World.SkillAllowed = true;
+        CastUntilWritten(Ward);
+    }
+
+    [Fact]
     public void The_same_refusal_twice_within_a_second_is_reported_once()
     {
         C.ApplyCooldown15I(new Dictionary<int, double> { [Ward] = now + 10 });

@@ -261,9 +261,15 @@ public sealed partial class ClientTouchHud14
             case { Type: 1 }:
                 int id = (int)record.Skill;
                 ClientSkillCatalog15.Skill? skill = catalog?.FindSkill(id);
-                float left = source is IClientSkillSource15 skills ? skills.SkillCooldown15(id) : 0;
+                IClientSkillSource15? skills = source as IClientSkillSource15;
+                float left = skills?.SkillCooldown15(id) ?? 0;
                 float total = skill is null ? 0 : Math.Max(skill.CooldownMs, skill.GlobalMs) / 1000f;
-                return (skill?.Name ?? "Skill", MainSkillTexture136Z38(skill), MainSkillIndex136Z38(id) >= 0, left, total);
+
+                // While the server's state forbids the skill, a press is refused with a notice the HUD
+                // keeps off its message lines: the slot dims as the skill buttons do, so it does not
+                // look ready and then do nothing.
+                bool available = MainSkillIndex136Z38(id) >= 0 && skills?.SkillAllowed15(id) != false;
+                return (skill?.Name ?? "Skill", MainSkillTexture136Z38(skill), available, left, total);
             case { Type: 2 }:
                 return MainItemLook136Z38(record, image);
             case { Type: 4, Object: < 12 }:

@@ -205,15 +205,24 @@ public sealed partial class ClientTouchHud14
         }
     }
 
-    /// <summary>Drops everything in progress: the item choices, a ground pick, the arrange batch, the pending request, the use target and the dialog.</summary>
+    /// <summary>
+    /// Drops everything in progress: the item choices, a ground pick, the arrange batch, the pending
+    /// request, the use target and the dialog. An arrange started from the warehouse only stops: the
+    /// bag window it does not belong to closes on every NPC page, and the batch already written
+    /// is still awaited (the warehouse tick drives it to its confirmation or time-out).
+    /// </summary>
     public void CancelItemActions16B()
     {
         CloseItemChoices18H19();
         (source as ClientCombatInput13)?.CancelItemGround18H19();
-        pendingBatch16C = null;
         arranging16B = false;
         pendingAction16B = null;
-        actionGeneration16B++;
+        if (!warehouseOwnArrange18H82 || pendingBatch16C is null)
+        {
+            pendingBatch16C = null;
+            actionGeneration16B++;
+        }
+
         requestSent16B = false;
         useTarget16B = null;
         CloseItemDialog16B();

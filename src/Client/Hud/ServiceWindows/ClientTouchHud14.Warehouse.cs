@@ -133,8 +133,11 @@ public sealed partial class ClientTouchHud14
 
         ShowWarehouse18H82(true);
         PopulateWarehousePane18H82(warehouseStored18H82!, economy.Bank, false);
-        PopulateWarehousePane18H82(warehouseBag18H82!, ItemBag16X, false);
+
+        // The revision is read before the copy: a bag event that lands between the two (the mirror
+        // runs on the receive thread) then counts as unseen, and the next tick refills the pane.
         warehouseBagRevision18H82 = (source as IClientEquipmentSource16A)?.InventoryRevision16A ?? -1;
+        PopulateWarehousePane18H82(warehouseBag18H82!, ItemBag16X, false);
         UpdateWarehouseControls18H82();
     }
 

@@ -240,7 +240,13 @@ public sealed partial class ClientTouchHud14
         button.TargetGraphic = face;
         button.Transition = Transition.None;
         ulong id = member.Id;
+        string name = member.Name;
         button.OnClick.AddListener(() => SelectGuild18H4(id));
+        row.GameObject.AddComponent<ClientContextClick18H3>().Open = () =>
+        {
+            SelectGuild18H4(id);
+            ShowGuildMember18H3(name);
+        };
         Color colour = member.Online ? pale : new Color(0.64f, 0.64f, 0.64f, 1);
         string[] values =
         [

@@ -161,6 +161,20 @@ public sealed class HudMainBarWidgetTests : MainBarTest
     }
 
     [Fact]
+    public void A_skill_slot_dims_while_the_server_state_forbids_its_skill_and_lights_again_after()
+    {
+        // The no-attack state forbids Cleave but lets Ward through; the attack slot is no skill.
+        (ClientTouchHud14 hud, MainBarSource source) = Bar();
+        source.Forbidden.Add(201);
+        Frames(7);
+        Assert.Equal((true, false, false), (hud.MainSlotView136Z38(0).Dimmed, hud.MainSlotView136Z38(1).Dimmed, hud.MainSlotView136Z38(AttackColumn).Dimmed));
+
+        source.Forbidden.Clear();
+        Frames(7);
+        Assert.False(hud.MainSlotView136Z38(0).Dimmed);
+    }
+
+    [Fact]
     public void Item_slot_paints_its_instance_or_a_dimmed_preview_with_the_kind_total()
     {
         (ClientTouchHud14 hud, MainBarSource source) = Bar();

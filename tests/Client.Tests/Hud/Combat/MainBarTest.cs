@@ -219,6 +219,11 @@ public sealed class MainBarSource : Component, IClientTouchSource14, IClientMain
 
     public bool SkillReady15() => true;
 
+    /// <summary>The skills the server's state forbids now.</summary>
+    public HashSet<int> Forbidden { get; } = [];
+
+    public bool SkillAllowed15(int skillId) => !Forbidden.Contains(skillId);
+
     public void UseSkill15(int equipSlot, int itemId, int skillId) => Casts.Add((equipSlot, itemId, skillId));
 
     public float SkillCooldown15(int skillId) => Cooldowns.GetValueOrDefault(skillId);

@@ -78,7 +78,7 @@ public sealed class GuildEstateTests : NativeFixture
         Hud.ReviewGuildItem18H86(stored, false);
 
         Assert.Equal(allowed, Hud.NativeConfirm16W is { Action: ClientGuildDemesne18H86.MoveAction });
-        Assert.Equal(allowed ? "" : ClientTouchHud14.GuildWithdrawText18H86, Hud.NpcNoticeText16T);
+        Assert.Equal(allowed ? "" : "Only the Guild Leader or a Presbyter can withdraw.", Hud.NpcNoticeText16T);
         Assert.Equal(!allowed, Hud.GuildPanes18H86.Stored!.Summary!.Text == ClientTouchHud14.GuildWithdrawText18H86);
         if (allowed)
         {
@@ -107,6 +107,7 @@ public sealed class GuildEstateTests : NativeFixture
         Frames(3);
         Assert.Same(typed, Gold());
         Assert.False(HistoryButton("WITHDRAW").Interactable);
+        Assert.Contains("Deposits add to the guild's shared construction funds. Withdrawals require Leader or Presbyter rank.", GuildTexts);
 
         Source.Character.Attributes[ClientGuildDemesne18H86.MoneyAttribute] = 700_000;
         Frames(3);
@@ -282,6 +283,32 @@ public sealed class GuildEstateTests : NativeFixture
         Assert.Contains("70", Hud.NpcNoticeText16T, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// A wallet of two full 32-bit attributes allows 429,496 gold, whose copper still fits the
+    /// request; a maximum that would let more through is held to what 32 bits of copper carry.
+    /// </summary>
+    [Fact]
+    public void Contributions_reckon_copper_in_64_bits_and_refuse_gold_whose_copper_passes_32_bits()
+    {
+        ClientGuildRules18H86.TextSource = key => key == ClientGuildRules18H86.Asset
+            ? """{"rate":1,"daily":2000000000,"treeItemType":190,"trade":[8103],"deposit":[8103]}""" : null;
+        Source.Character.Attributes[ClientGuildDemesne18H86.MoneyAttribute] = int.MaxValue;
+        Source.Character.Attributes[ClientGuildDemesne18H86.BoundMoneyAttribute] = int.MaxValue;
+        OpenMenu("guild-contribute");
+        Assert.Contains(Rows, r => r.StartsWith("GOLD TO CONTRIBUTE · maximum 429496", StringComparison.Ordinal));
+        Press(Row("MAX"));
+        Press(Row("REVIEW CONTRIBUTION"));
+        Assert.Equal(4_294_960_000u, Hud.NativeConfirm16W!.Money);
+        Assert.Contains(" for 429496 contribution and guild prosperity?", Rows[0], StringComparison.Ordinal);
+        Hud.CancelNative16W();
+
+        Assert.Equal(429_496, Hud.GuildContributionMax18H86(me, 10_000_000_000_000).Max);
+        Hud.NativeCells16W.First(c => !c.IsDestroyed && c.GetComponent<InputField>() is not null).GetComponent<InputField>()!.Text = "429497";
+        Hud.ReviewContribution18H86(1_000_000, ClientGuildRules18H86.Load());
+        Assert.Null(Hud.NativeConfirm16W);
+        Assert.StartsWith("Enter between 1 and ", Hud.NpcNoticeText16T, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(9_999, Rules)]
     [InlineData(800_000, null)]
@@ -300,16 +327,28 @@ public sealed class GuildEstateTests : NativeFixture
         }
     }
 
-    [Fact]
-    public void A_day_change_at_local_midnight_redraws_the_page_once()
+    /// <summary>
+    /// From local noon, the second before the world clock's local midnight changes nothing and the
+    /// second after redraws once; west of UTC the UTC midnight comes first, east of it after.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-5 * 3_600)]
+    [InlineData(8 * 3_600)]
+    public void A_day_change_at_local_midnight_redraws_the_page_once(long offset)
     {
+        long midnight = ((Day + 1) * 86_400) - offset;
+        seconds = midnight - (12 * 3_600);
+        me.ContributeDay18H86 = (uint)seconds;
+        Hud.GuildClockSource18H86 = () => (seconds, offset);
         OpenMenu("guild-contribute");
         Frames(3);
         GameObject first = Hud.NativeCells16W[0];
+        seconds = midnight - 1;
         Frames(3);
         Assert.False(first.IsDestroyed);
 
-        seconds = ((Day + 1) * 86_400) + 1;
+        seconds = midnight + 1;
         Frames(3);
         Assert.True(first.IsDestroyed);
         GameObject next = Hud.NativeCells16W[0];
@@ -320,15 +359,42 @@ public sealed class GuildEstateTests : NativeFixture
 
     private const string Steward = """<Line text="The estate needs a hall."/><Item text="Build" hlink="String:guildterrnew:param?i=2"/>""";
 
-    private void OpenConstruction()
+    private void OpenConstruction(string link = "guildterrnew:param?i=2", string text = Steward)
     {
         Change(s =>
         {
-            (s.Kind, s.Actor, s.Text, s.Waiting) = (1, Quartermaster, Steward, false);
+            (s.Kind, s.Actor, s.Text, s.Waiting) = (1, Quartermaster, text, false);
             s.Page++;
         });
-        Assert.True(Hud.NativeLink16W(Quartermaster, State.Page, "guildterrnew:param?i=2"));
+        Assert.True(Hud.NativeLink16W(Quartermaster, State.Page, link));
         Frames(2);
+    }
+
+    private string[] ConstructionButtons => [.. Rows.Where(r => r is "USE SPECIAL ITEM" or "WITHOUT SPECIAL ITEM" or "CONFIRM CONSTRUCTION" or "CONFIRM UPGRADE")];
+
+    public static TheoryData<string, bool, string[]> Constructions => new()
+    {
+        // link, a tree item in the bag, the buttons offered
+        { "guildterrnew:param?i=2", false, ["CONFIRM CONSTRUCTION"] },
+        { "guildterrnew:param?i=2", true, ["USE SPECIAL ITEM", "WITHOUT SPECIAL ITEM"] },
+        { "guildterrupdate:param?i=2", true, ["USE SPECIAL ITEM", "WITHOUT SPECIAL ITEM"] },
+        { "guildterrnew:param?i=1", true, ["CONFIRM CONSTRUCTION"] },
+        { "guildterrupdate:param?i=1", false, ["CONFIRM UPGRADE"] },
+    };
+
+    /// <summary>Only the links of building 2 offer the tree item, and only while the bag holds one; USE sends the link marked with it.</summary>
+    [Theory]
+    [MemberData(nameof(Constructions))]
+    public void A_construction_link_offers_the_tree_item_only_for_building_2_with_one_in_the_bag(string link, bool tree, string[] buttons)
+    {
+        ClientItemCatalog16A.ClearCache();
+        ClientItemCatalog16A.Load(static _ => """{ "items": [ { "id": 8103, "type": 100, "name": "Flour" }, { "id": 7110, "type": 190, "name": "Guild Sapling" } ] }""");
+        Bag(Item(Flour, 16, 21), tree ? Item(7110, 70) : null, null);
+        OpenConstruction(link, "<Line text=\"The estate needs a hall.\"/><Item text=\"Build\" hlink=\"String:" + link + "\"/>");
+
+        Assert.Equal(buttons, ConstructionButtons);
+        Press(Row(buttons[0]));
+        Assert.Equal(("link", tree && link.EndsWith("i=2", StringComparison.Ordinal) ? link + "&item=1" : link), (Source.Sent[^1].Request.Action, Source.Sent[^1].Request.Url));
     }
 
     [Fact]
@@ -336,7 +402,7 @@ public sealed class GuildEstateTests : NativeFixture
     {
         OpenConstruction();
         Assert.Equal("demesne", Hud.NativeMenu16W);
-        Assert.DoesNotContain("USE SPECIAL ITEM", Rows);
+        Assert.Equal(["CONFIRM CONSTRUCTION"], ConstructionButtons);
         Press(Row("CONFIRM CONSTRUCTION"));
         Assert.Equal(("link", "guildterrnew:param?i=2"), (Source.Sent[^1].Request.Action, Source.Sent[^1].Request.Url));
 

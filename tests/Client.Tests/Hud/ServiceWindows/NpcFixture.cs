@@ -252,7 +252,7 @@ public abstract class NpcFixture : CombatSessionTest
         public float SkillCooldown15(int skillId) => 0;
     }
 
-    public class NpcSource : Component, IClientTouchSource14, IClientNpc16T, IClientItemActions16B, IClientSocial16R, IClientEquipmentSource16A, IClientCharacter16M, IClientQuestNavigation16V
+    public class NpcSource : Component, IClientTouchSource14, IClientNpc16T, IClientItemActions16B, IClientItemBatch16C, IClientSocial16R, IClientEquipmentSource16A, IClientCharacter16M, IClientQuestNavigation16V
     {
         public bool Connected { get; set; } = true;
 
@@ -324,6 +324,16 @@ public abstract class NpcFixture : CombatSessionTest
             return answer.Task;
         }
 
+        /// <summary>Every item batch written (the bag arrange's), with its answer the test completes.</summary>
+        public List<(ClientItemRequest16B[] Batch, TaskCompletionSource<bool> Answer)> Batches { get; } = [];
+
+        public Task<bool> ItemBatch16C(ClientItemRequest16B?[]? requests)
+        {
+            var answer = new TaskCompletionSource<bool>();
+            Batches.Add(([.. requests!.Select(r => r!.Copy())], answer));
+            return answer.Task;
+        }
+
         /// <summary>The social state a test publishes; a fresh one of the session without.</summary>
         public ClientSocialState16R? SocialState { get; set; }
 
@@ -349,7 +359,15 @@ public abstract class NpcFixture : CombatSessionTest
 
         public int InventoryRevision16A => Revision;
 
-        public ClientInventory16A? Inventory16A() => Inventory.Copy();
+        public ClientInventory16A? Inventory16A()
+        {
+            ClientInventory16A copy = Inventory.Copy();
+            AfterInventoryCopy?.Invoke();
+            return copy;
+        }
+
+        /// <summary>Runs right after a copy is handed out: an event the receive thread applies while the HUD draws from that copy.</summary>
+        public Action? AfterInventoryCopy { get; set; }
 
         public Transform? InventoryAvatar16A => null;
 

@@ -79,6 +79,25 @@ public sealed class WarehouseTests : NativeFixture
         Assert.Equal(ClientTouchHud14.WarehouseBagHint18H82, BagPane.Summary!.Text);
     }
 
+    [Fact]
+    public void A_bag_event_that_lands_while_the_page_draws_reaches_the_bag_pane_at_the_next_tick()
+    {
+        // The server swaps the first two cells just after the page copied the bag: the copy is one event old.
+        Source.AfterInventoryCopy = () =>
+        {
+            Source.AfterInventoryCopy = null;
+            ClientBag16A bag = Source.Inventory.Bags[0];
+            ClientItem16A first = bag.Items[0]!, second = bag.Items[1]!;
+            (bag.Items[0], bag.Items[1]) = (Relocated(second, 0), Relocated(first, 1));
+            Source.Revision++;
+        };
+        Hud.RefreshNative16W();
+        Assert.Equal([11u, 12u], BagPane.Cells.Take(2).Select(c => c.Item!.ObjectId));
+
+        Frames(3);
+        Assert.Equal([12u, 11u], BagPane.Cells.Take(2).Select(c => c.Item!.ObjectId));
+    }
+
     private static ClientItem16A Relocated(ClientItem16A item, int column)
     {
         item.Column = column;
@@ -167,6 +186,12 @@ public sealed class WarehouseTests : NativeFixture
         Assert.True(Hud.BankPortionRunning18H17);
         Assert.Equal([1u, 0, 0, 0, 0, 0, 0, 7], Source.Sent.Single().Request.Entries);
 
+        // While it runs, no other warehouse quantity dialog opens and no second chain starts.
+        Hud.BankQuantity18H17(Hud.ItemBag16X!.At(0, 0, 5), true);
+        Assert.False(Hud.QuantityShown18H17);
+        Hud.WithdrawPortion18H17(Stored, 2, () => true);
+        Assert.Single(Source.Sent);
+
         Answer(true);
         ClientItem16A whole = Item(Flour, StoredFlour, 30);
         Change(s => s.Native16W.Economy16X.Bank.Bags[0].Items[0] = null);
@@ -233,6 +258,68 @@ public sealed class WarehouseTests : NativeFixture
         finally
         {
             ClientBagArrange16C.NextArrangeAt = saved;
+        }
+    }
+
+    /// <summary>
+    /// ARRANGE from the bag pane of a bag whose Frost and Ember stand in the wrong order: the first
+    /// batch (the swap) is written and accepted, and the arrange waits for the bag to show it.
+    /// </summary>
+    private (ClientItemRequest16B[] Batch, TaskCompletionSource<bool> Answer) ArrangeSwap()
+    {
+        ClientBagArrange16C.NextArrangeAt = 0;
+        Bag(Item(Frost, 12), Item(Ember, 11), null, null);
+        Frames(2);
+        Hud.ArrangeWarehouseBag18H82();
+        Frames(1);
+        (ClientItemRequest16B[] Batch, TaskCompletionSource<bool> Answer) sent = Assert.Single(Source.Batches);
+        sent.Answer.SetResult(true);
+        Frames(1);
+        Assert.Equal("STOP ARRANGE", Hud.WarehouseArrange18H82.Caption);
+        return sent;
+    }
+
+    [Fact]
+    public void Leaving_the_page_during_an_arrange_lets_the_sent_batch_finish_and_sends_no_more()
+    {
+        try
+        {
+            ArrangeSwap();
+            Open(1, "<Line text=\"Anything else?\"/>");
+            Assert.False(Hud.WarehouseCurrent18H82());
+            Assert.Equal((false, true), (Hud.Arrange16C.Arranging, Hud.Arrange16C.Batch is not null));
+
+            // The bag shows the swap, and a Buckler that a running arrange would move next.
+            Publish(i =>
+            {
+                Put(0, Item(Ember, 11));
+                Put(1, Item(Frost, 12));
+                Put(3, Item(Buckler, 13));
+            });
+            Frames(3);
+            Assert.Single(Source.Batches);
+            Assert.Equal((false, true), (Hud.Arrange16C.Arranging, Hud.Arrange16C.Batch is null));
+        }
+        finally
+        {
+            ClientBagArrange16C.NextArrangeAt = 0;
+        }
+    }
+
+    [Fact]
+    public void An_arrange_cut_off_by_the_end_of_the_session_stops_with_its_sentence()
+    {
+        try
+        {
+            ArrangeSwap();
+            Source.Connected = false;
+            Frames(3);
+            Assert.Equal((false, true), (Hud.Arrange16C.Arranging, Hud.Arrange16C.Batch is null));
+            Assert.Equal(ClientTouchHud14.ArrangeSessionEndedText18H82, Hud.BagTexts16A.Notice);
+        }
+        finally
+        {
+            ClientBagArrange16C.NextArrangeAt = 0;
         }
     }
 

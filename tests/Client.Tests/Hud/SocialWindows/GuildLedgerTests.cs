@@ -1,7 +1,9 @@
+using GameClient.Engine.Input;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Social;
+using GameClient.Social.Views;
 using GameClient.Tests.Combat;
 
 namespace GameClient.Tests.Hud.SocialWindows;
@@ -96,19 +98,54 @@ public sealed class GuildLedgerTests : SocialFixture
         Assert.Contains("DEMOTE", Captions);
     }
 
-    [Theory]
-    [InlineData(201, false)]
-    [InlineData(200, true)]
-    public void The_text_page_refuses_a_notice_over_200_bytes(int length, bool sent)
+    public static TheoryData<int, string, string?> Texts => new()
     {
-        Hud.GuildAction18H4(3);
+        // action, text typed, event sent (null: refused with the page's sentence)
+        { 3, new string('é', 100) + "a", null }, // 201 bytes in 101 characters
+        { 3, new string('é', 100), "cev_guild_bulletin" }, // 200 bytes
+        { 3, "   ", "cev_guild_bulletin_clear" },
+        { 0, "   ", null }, // the field itself keeps control characters out, so no other bad name reaches the page
+        { 0, "  Rowan ", "cev_guild_invite_by_name" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Texts))]
+    public void The_text_page_refuses_a_notice_over_200_bytes_and_a_blank_name(int action, string text, string? sent)
+    {
+        int before = Source.Sent.Count;
+        Hud.GuildAction18H4(action);
         InputField field = Hud.ExtraCells16R.First(c => !c.IsDestroyed && c.GetComponent<InputField>() is not null).GetComponent<InputField>()!;
-        field.Text = new string('é', length / 2) + (length % 2 == 1 ? "a" : "");
+        field.Text = text;
         Hud.ExtraCells16R.First(c => !c.IsDestroyed && c.Name == "Guild action" && c.FindChild("Label")!.GetComponent<TextGraphic>()!.Text == "CONFIRM")
             .GetComponent<Button>()!.OnClick.Invoke();
 
-        Assert.Equal(sent, Events.Contains("cev_guild_bulletin"));
-        Assert.Equal(sent ? "" : ClientTouchHud14.GuildTextRefused18H3, sent ? "" : Hud.SocialTexts16R.Status);
+        if (sent is null)
+        {
+            Assert.Equal(before, Source.Sent.Count);
+            Assert.Equal(ClientTouchHud14.GuildTextRefused18H3, Hud.SocialTexts16R.Status);
+            Assert.Equal("guild-edit", Hud.ExtraKind16R);
+            return;
+        }
+
+        ClientSocialRequest16R request = Assert.Single(Source.Sent.Skip(before)).Request;
+        Assert.Equal(sent, request.Event);
+        Assert.Equal(text.Trim(), action == 0 ? request.Name : request.Text);
+        Assert.Equal("guild-overview", Hud.ExtraKind16R);
+    }
+
+    [Fact]
+    public void A_right_click_on_a_row_selects_the_member_and_opens_the_member_page()
+    {
+        GameObject[] rows = [.. Loop.Find("Guild members")!.FindDescendant("Content")!.Children.Where(c => !c.IsDestroyed)];
+        ClientContextClick18H3 context = rows[2].GetComponent<ClientContextClick18H3>()!;
+
+        context.OnPointerClick(new PointerEventData(EventSystem.For(Loop)!) { Button = MouseButton.Left });
+        Assert.Equal("guild-overview", Hud.ExtraKind16R);
+
+        context.OnPointerClick(new PointerEventData(EventSystem.For(Loop)!) { Button = MouseButton.Right });
+        Assert.Equal(3ul, Hud.GuildRoster18H4.Selected);
+        Assert.Equal("guild", Hud.ExtraKind16R);
+        Assert.StartsWith("Tamsin · Officer · Lv ", Hud.ExtraRows16R[1], StringComparison.Ordinal);
     }
 
     [Fact]
