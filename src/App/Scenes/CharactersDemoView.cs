@@ -5,6 +5,7 @@ using GameClient.Engine;
 using GameClient.Engine.Gui;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
+using GameClient.Visuals.Actors.Npc;
 using GameClient.Visuals.Characters;
 using GameClient.WorldMirror;
 using Action = GameClient.Combat.ClientCombatSession06.Action;
@@ -28,6 +29,13 @@ internal static class CharactersDemoView
 
     public static void Build(GameLoop loop)
     {
+        // The figures' animation, blending and effects run on the loop's clock: a frame of real
+        // time would put them at another moment of the script on a loaded machine.
+        loop.FixedFrameSeconds = 1.0 / 30.0;
+
+        // The staged builds read their files on this frame, so each figure is revealed, and its
+        // walk begins, at the same frame however fast the background loads would have been.
+        ClientAnimatedCharacter.RequestAsset = ImmediateAsset;
         ClientCombatSession06.ResetActors(LocalId);
 
         GameObject root = CharacterDemoStage.Build(loop, "Characters Demo", new Vector3(0.6f, 2.2f, 8.5f), new Vector3(0, 0.8f, 0));
@@ -58,7 +66,7 @@ internal static class CharactersDemoView
                 var local = new ClientLocalAppearance12E(LocalId, look, "Hero");
                 local.Activate();
                 script.Local = local;
-                ClientLocalCharacterView12E.Attach(avatar.Transform, look, 0);
+                ClientLocalCharacterView12E.Attach(avatar.Transform, look, 0)!.StepsPerFrame = CharactersDemoScript.StepsPerFrame;
             }
             else
             {
@@ -68,6 +76,12 @@ internal static class CharactersDemoView
                 script.Remote.Add(character);
             }
         }
+    }
+
+    private static ClientAnimatedCharacter.AssetWait ImmediateAsset(string key)
+    {
+        ClientModelAssetRequest request = NpcModelsDemoView.Immediate(key);
+        return new ClientAnimatedCharacter.AssetWait(static () => true, request.Bytes);
     }
 
     /// <summary>Where character <paramref name="i"/> stands: left to right as the camera, facing them from +z, sees it.</summary>
@@ -81,7 +95,7 @@ internal static class CharactersDemoView
 /// </summary>
 internal sealed class CharactersDemoScript : Component
 {
-    private const int StepsPerFrame = 6;
+    public const int StepsPerFrame = 6;
     private long frame;
     private int costume;
 

@@ -24,6 +24,9 @@ internal static class CreationDemoView
 
     public static void Build(GameLoop loop)
     {
+        // The effects' particles run on the loop's clock: a frame of real time would let a loaded
+        // machine move them further than the figures, which step 1/30 s a frame.
+        loop.FixedFrameSeconds = CreationDemoDriver.Step;
         RandomSource.For(loop).InitState(40);
         var set = new ClientCreationData17();
         GameObject root = loop.CreateObject("Creation Demo");

@@ -15,16 +15,28 @@ internal static class LoginFrontSceneView
     public const string SystemScene = "login-system";
     public const string RepairScene = "login-repair";
 
-    public static void BuildFront(GameLoop loop) => LoginSceneView.Build(loop);
+    /// <summary>
+    /// The scenery's lights drift on the loop's clock: a frame of real time would put them
+    /// elsewhere at the same frame on a loaded machine.
+    /// </summary>
+    public const double FrameSeconds = 1.0 / 30.0;
+
+    public static void BuildFront(GameLoop loop)
+    {
+        loop.FixedFrameSeconds = FrameSeconds;
+        LoginSceneView.Build(loop);
+    }
 
     public static void BuildSystem(GameLoop loop)
     {
+        loop.FixedFrameSeconds = FrameSeconds;
         LoginSceneView.Build(loop);
         loop.CreateObject("System panel demo").AddComponent<OnceLoaded>().Then = shell => ClientLoginFront17H.Current(shell.Loop)?.OpenSettings();
     }
 
     public static void BuildRepair(GameLoop loop)
     {
+        loop.FixedFrameSeconds = FrameSeconds;
         LoginSceneView.Build(loop);
         loop.CreateObject("Repair demo").AddComponent<OnceLoaded>().Then = shell => shell.AskRepair(static () => { }, static () => true);
     }

@@ -17,6 +17,7 @@ internal static class UpdatePanelSceneView
 
     public static void Build(GameLoop loop)
     {
+        loop.FixedFrameSeconds = LoginFrontSceneView.FrameSeconds;
         loop.CreateObject("Event System").AddComponent<EventSystem>();
         GameObject host = loop.CreateObject(BootSceneView.ObjectName);
 

@@ -180,7 +180,7 @@ public sealed class WorldItemRequestTests : IDisposable
         // Arranging combines and sorts the normal bags in batches, each confirmed.
         hud.StartArrange16B();
         bag.Ends(ClientTouchHud14.ArrangeCompleteText16C, "the arrangement", TimeSpan.FromSeconds(60));
-        Assert.Contains(bag.Session.Events, e => e.Kind == GameSessionEventKind.ItemActionApplied && e.Detail.StartsWith("Move", StringComparison.Ordinal));
+        bag.Until(() => bag.Session.Events.Any(e => e.Kind == GameSessionEventKind.ItemActionApplied && e.Detail.StartsWith("Move", StringComparison.Ordinal)), "a move noted by the server");
     }
 
     [Fact]
@@ -254,8 +254,10 @@ public sealed class WorldItemRequestTests : IDisposable
         Assert.False(hud.EquipmentOpen16A);
         hud.OpenEquipment16A(true);
         bag.Until(() => bag.Find(ServerItemKinds.SkyLanternTableId)?.Count == 1 && Same(bag.Stored, hud.BagInventory16A), "one lantern left in the window");
-        Assert.Contains(bag.Session.Events, e => e.Kind == GameSessionEventKind.ItemActionApplied
-            && e.Detail == "ground light at " + point.X + " " + point.Y);
+
+        // The server sends the light after the bag's change and notes it once sent: the window can
+        // show the bag before the note is there.
+        bag.Until(() => bag.Session.Events.Any(e => e.Kind == GameSessionEventKind.ItemActionApplied && e.Detail == "ground light at " + point.X + " " + point.Y), "the light sent at the tapped point");
 
         // The cosmetic drug: one step of hair in the preview, then USE ONE · APPLY and the confirmation.
         hud.CaptureCosmetic18H30 = (_, _) => true; // the portrait needs a GPU; the choice does not

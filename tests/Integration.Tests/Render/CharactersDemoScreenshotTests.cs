@@ -24,6 +24,5 @@ public sealed class CharactersDemoScreenshotTests : IDisposable
 
     [DisplayFact]
     public void Characters_demo_matches_its_screenshot() =>
-        // Two runs of this demo were seen to differ in up to 6 regions (around the figures).
-        SceneShot.AssertMatches(SceneShot.Capture(dir, "characters", 60), 0, 0, "characters.png", SceneShot.SimilarityFloor, 16);
+        SceneShot.AssertMatches(SceneShot.Capture(dir, "characters", 60), 0, 0, "characters.png");
 }

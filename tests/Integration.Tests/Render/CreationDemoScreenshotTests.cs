@@ -25,6 +25,5 @@ public sealed class CreationDemoScreenshotTests : IDisposable
 
     [DisplayFact]
     public void Creation_demo_matches_its_screenshot() =>
-        // Runs of this demo on a loaded machine were seen to differ in up to 2 regions.
-        SceneShot.AssertMatches(SceneShot.Capture(dir, "creation", 120), 0, 0, "creation.png", SceneShot.SimilarityFloor, 6);
+        SceneShot.AssertMatches(SceneShot.Capture(dir, "creation", 120), 0, 0, "creation.png");
 }

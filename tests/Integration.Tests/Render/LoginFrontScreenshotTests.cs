@@ -43,10 +43,7 @@ public sealed class LoginFrontScreenshotTests : IDisposable
     private void Matches(string scene, params (int X, int Y, int Width, int Height)[] opaque)
     {
         ImageResult full = SceneShot.Capture(Path.Combine(dir, scene), scene, 60);
-
-        // The login screens' glowing lights drift on the real clock: runs were seen to differ in
-        // a region or two round them.
-        SceneShot.AssertMatches(full, 0, 0, scene + ".png", SceneShot.SimilarityFloor, 4);
+        SceneShot.AssertMatches(full, 0, 0, scene + ".png");
         foreach ((int x, int y, int width, int height) in opaque)
         {
             byte brightest = SceneShot.Crop(full, x, y, width, height).Where((_, i) => i % 4 != 3).Max();

@@ -307,7 +307,9 @@ public sealed partial class ClientFrontStage17H
         }
     }
 
-    private double PartBudgetMs() => !Loop.Facts.IsMobile ? 3 : Visible18H89 ? 2 : 0.75;
+    // A loop on a fixed frame step (a scripted demo) shows the same picture at the same frame on
+    // any machine: there the scenery loads in one go instead of by the real time each part took.
+    private double PartBudgetMs() => Loop.FixedFrameSeconds is not null ? double.PositiveInfinity : !Loop.Facts.IsMobile ? 3 : Visible18H89 ? 2 : 0.75;
 
     private void Resize()
     {

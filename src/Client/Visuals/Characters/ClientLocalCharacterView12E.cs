@@ -40,6 +40,13 @@ public sealed class ClientLocalCharacterView12E : Component, World.View.IClientL
     private ClientCharacterAppearance? seedAppearance;
     private string? seedKey;
 
+    /// <summary>
+    /// When set, every frame builds this many steps (at most <see cref="MaxStepsPerFrame"/>) in place
+    /// of the time budget: a scripted demo then reveals the character at the same frame on a loaded
+    /// machine as on an idle one, so its picture at a given frame holds.
+    /// </summary>
+    public int? StepsPerFrame { get; set; }
+
     /// <summary>The character shown, or null.</summary>
     public ClientAnimatedCharacter? Visible => visible;
 
@@ -178,10 +185,11 @@ public sealed class ClientLocalCharacterView12E : Component, World.View.IClientL
 
         long started = Stopwatch.GetTimestamp();
         double budget = firstVisual ? FirstBudgetMs : BudgetMs;
-        for (int step = 0; step < MaxStepsPerFrame && building is { Building09A: true }; step++)
+        int steps = Math.Clamp(StepsPerFrame ?? MaxStepsPerFrame, 1, MaxStepsPerFrame);
+        for (int step = 0; step < steps && building is { Building09A: true }; step++)
         {
             building.AdvanceBuild09A();
-            if (Stopwatch.GetElapsedTime(started).TotalMilliseconds >= budget)
+            if (StepsPerFrame is null && Stopwatch.GetElapsedTime(started).TotalMilliseconds >= budget)
             {
                 break;
             }
