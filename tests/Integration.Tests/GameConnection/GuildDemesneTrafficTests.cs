@@ -3,6 +3,7 @@ using GameClient.Combat;
 using GameClient.Items;
 using GameClient.LocalServers.Game;
 using GameClient.Net;
+using GameClient.Services;
 using GameClient.Services.Guild;
 using GameClient.Services.Npc;
 using GameClient.Social;
@@ -85,27 +86,12 @@ public sealed class GuildDemesneTrafficTests
         ClientInventoryEvents16A.Install();
         try
         {
-            await using GameConnectionHarness h = Start(HarnessOptions.Items with
-            {
-                SendEntryInventory = true,
-                InventorySeed = ServerInventory.Entry,
-                SendSocialAfterEntry = true,
-                SendSceneAfterEntry = true,
-            });
+            await using GameConnectionHarness h = StartDemesne();
             var events = new GuildEvents();
-            (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync(observers: new ClientWorldObservers { WorldView = events });
+            (ClientGameConnection connection, GameServerSession session, ClientRemotePlayers mirror) = await EnterDemesneAsync(h, events);
             using (connection)
             {
-                var mirror = (ClientRemotePlayers)connection.RemotePlayers;
-                connection.StartWorldTrafficMonitor();
-                // The scene after the bags starts a new epoch that drops the requests asked for before it.
-                await EventuallyAsync(() => mirror.InventorySnapshot16A().Fine && mirror.PathScene15K != 0, "the entry bags and the scene");
-                Founder(mirror);
-                // Walking into the demesne: its entry, then its data for the character's own guild.
-                Assert.True(await connection.SendWorldFrameAsync(s => ClientMovementProtocol.EncodeMovementPrelude(s, connection.SessionKey)));
-                float x = h.Game.Options.SpawnX + GameServerSession.DemesneOffsetX, y = h.Game.Options.SpawnY + GameServerSession.DemesneOffsetY;
-                Assert.True(await connection.SendWorldFrameAsync(s => ClientMovementProtocol.EncodeMovement(x, y, 1, s, connection.SessionKey, connection.IntegritySeed, out _)));
-                Assert.Equal(GameServerSession.SampleGuildId, BinaryPrimitives.ReadUInt64LittleEndian(await events.NextAsync("sev_guildterr_enter")));
+                // Then the demesne's data for the character's own guild.
                 var demesne = new ClientGuildDemesne18H86();
                 ReadTerritory(await events.NextAsync("sev_guildterr_data"), demesne);
                 Assert.Equal((GameServerSession.SampleGuildId, 125_000u, 3_200u, true), (demesne.GuildId, demesne.Money, demesne.Prosperity, demesne.MoneyKnown));
@@ -178,6 +164,99 @@ public sealed class GuildDemesneTrafficTests
             ClientGuildRules18H86.TextSource = null!;
         }
     });
+
+    /// <summary>
+    /// The steward's construction links: the tree asked for with the tree item while the bags hold
+    /// none raises nothing, the hall raised leaves the steward's next page, and the tree raised
+    /// without the item leaves it too.
+    /// </summary>
+    [Fact]
+    public Task Construction_links_raise_their_buildings_and_the_stewards_next_page_drops_them() => MainThread.RunAsync(async () =>
+    {
+        try
+        {
+            await using GameConnectionHarness h = StartDemesne();
+            (ClientGameConnection connection, GameServerSession session, ClientRemotePlayers mirror) = await EnterDemesneAsync(h, new GuildEvents());
+            using (connection)
+            {
+                const string hall = GameServerSession.ConstructionLink + "1", tree = GameServerSession.ConstructionLink + "2";
+                string page = await StewardPageAsync(connection, mirror);
+                Assert.True(ClientNpcText16T.Offered(page, hall) && ClientNpcText16T.Offered(page, tree), page);
+                Assert.DoesNotContain(mirror.InventorySnapshot16A().Bags.SelectMany(b => b.Items), i => i is { TableId: ServerItemKinds.GuildSaplingTableId });
+
+                IReadOnlySet<int> Built() => session.Demesne.Built;
+                // As the HUD does, each link is followed by a talk that brings the steward's next page.
+                async Task<string> FollowAsync(string url, int answered)
+                {
+                    await SendAsync(connection, new() { Action = "link", Url = url, Actor = GameServerSession.StewardObject });
+                    await EventuallyAsync(() => session.Events.Count(e => e.Kind == GameSessionEventKind.UiPostAnswered) >= answered, url);
+                    return await StewardPageAsync(connection, mirror);
+                }
+
+                page = await FollowAsync(tree + "&item=1", 1);
+                Assert.Empty(Built());
+                Assert.True(ClientNpcText16T.Offered(page, tree), page);
+
+                page = await FollowAsync(hall, 2);
+                Assert.Equal([1], Built());
+                Assert.False(ClientNpcText16T.Offered(page, hall), page);
+                Assert.True(ClientNpcText16T.Offered(page, tree), page);
+
+                page = await FollowAsync(tree, 3);
+                Assert.Equal([1, 2], Built().Order());
+                Assert.False(ClientNpcText16T.Offered(page, tree), page);
+                Assert.True(ClientNpcText16T.Offered(page, GameServerSession.GuildBankLink), page);
+            }
+        }
+        finally
+        {
+            ClientCombatProtocol13.FeatureEventTables = null;
+        }
+    });
+
+    /// <summary>The loopback servers with the entry bags, the social data and the scene sent after entry.</summary>
+    private static GameConnectionHarness StartDemesne() => Start(HarnessOptions.Items with
+    {
+        SendEntryInventory = true,
+        InventorySeed = ServerInventory.Entry,
+        SendSocialAfterEntry = true,
+        SendSceneAfterEntry = true,
+    });
+
+    /// <summary>Enters as the guild's founder and walks into the demesne, up to the server's entry event for the sample guild.</summary>
+    private static async Task<(ClientGameConnection Connection, GameServerSession Session, ClientRemotePlayers Mirror)> EnterDemesneAsync(GameConnectionHarness h, GuildEvents events)
+    {
+        (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync(observers: new ClientWorldObservers { WorldView = events });
+        var mirror = (ClientRemotePlayers)connection.RemotePlayers;
+        connection.StartWorldTrafficMonitor();
+        // The scene after the bags starts a new epoch that drops the requests asked for before it.
+        await EventuallyAsync(() => mirror.InventorySnapshot16A().Fine && mirror.PathScene15K != 0, "the entry bags and the scene");
+        Founder(mirror);
+        Assert.True(await connection.SendWorldFrameAsync(s => ClientMovementProtocol.EncodeMovementPrelude(s, connection.SessionKey)));
+        float x = h.Game.Options.SpawnX + GameServerSession.DemesneOffsetX, y = h.Game.Options.SpawnY + GameServerSession.DemesneOffsetY;
+        Assert.True(await connection.SendWorldFrameAsync(s => ClientMovementProtocol.EncodeMovement(x, y, 1, s, connection.SessionKey, connection.IntegritySeed, out _)));
+        Assert.Equal(GameServerSession.SampleGuildId, BinaryPrimitives.ReadUInt64LittleEndian(await events.NextAsync("sev_guildterr_enter")));
+        return (connection, session, mirror);
+    }
+
+    /// <summary>
+    /// Talks to the steward and answers the text of the new dialogue page. A link that the server
+    /// answers without a page leaves the dialogue waiting, and the mirror takes a talk again only
+    /// after its repeat time, as the HUD's follow-up talk comes 3.2 s after the link.
+    /// </summary>
+    private static async Task<string> StewardPageAsync(ClientGameConnection connection, ClientRemotePlayers mirror)
+    {
+        int before = mirror.NpcSnapshot16T()?.Page ?? 0;
+        DateTime end = DateTime.UtcNow + Wait;
+        while (!await NpcDialogue.SendAsync(connection, new() { Action = "talk", Actor = GameServerSession.StewardObject }))
+        {
+            Assert.True(DateTime.UtcNow < end, "Timed out talking to the Steward");
+            await Task.Delay(100);
+        }
+
+        await EventuallyAsync(() => mirror.NpcSnapshot16T() is { Kind: 1, Waiting: false, Actor: GameServerSession.StewardObject } n && n.Page != before, "the Steward's page");
+        return mirror.NpcSnapshot16T()!.Text ?? "";
+    }
 
     private static async Task SendAsync(ClientGameConnection connection, ClientNpcRequest16T request) =>
         Assert.True(await NpcDialogue.SendAsync(connection, request), request.Action);

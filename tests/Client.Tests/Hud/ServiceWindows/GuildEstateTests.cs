@@ -327,16 +327,28 @@ public sealed class GuildEstateTests : NativeFixture
         }
     }
 
-    [Fact]
-    public void A_day_change_at_local_midnight_redraws_the_page_once()
+    /// <summary>
+    /// From local noon, the second before the world clock's local midnight changes nothing and the
+    /// second after redraws once; west of UTC the UTC midnight comes first, east of it after.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-5 * 3_600)]
+    [InlineData(8 * 3_600)]
+    public void A_day_change_at_local_midnight_redraws_the_page_once(long offset)
     {
+        long midnight = ((Day + 1) * 86_400) - offset;
+        seconds = midnight - (12 * 3_600);
+        me.ContributeDay18H86 = (uint)seconds;
+        Hud.GuildClockSource18H86 = () => (seconds, offset);
         OpenMenu("guild-contribute");
         Frames(3);
         GameObject first = Hud.NativeCells16W[0];
+        seconds = midnight - 1;
         Frames(3);
         Assert.False(first.IsDestroyed);
 
-        seconds = ((Day + 1) * 86_400) + 1;
+        seconds = midnight + 1;
         Frames(3);
         Assert.True(first.IsDestroyed);
         GameObject next = Hud.NativeCells16W[0];

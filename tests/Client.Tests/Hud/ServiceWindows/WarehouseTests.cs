@@ -224,6 +224,12 @@ public sealed class WarehouseTests : NativeFixture
         Assert.True(Hud.BankPortionRunning18H17);
         Assert.Equal([1u, 0, 0, 0, 0, 0, 0, 7], Source.Sent.Single().Request.Entries);
 
+        // While it runs, no other warehouse quantity dialog opens and no second chain starts.
+        Hud.BankQuantity18H17(Hud.ItemBag16X!.At(0, 0, 5), true);
+        Assert.False(Hud.QuantityShown18H17);
+        Hud.WithdrawPortion18H17(Stored, 2, () => true);
+        Assert.Single(Source.Sent);
+
         Answer(true);
         ClientItem16A whole = Item(Flour, StoredFlour, 30);
         Change(s => s.Native16W.Economy16X.Bank.Bags[0].Items[0] = null);

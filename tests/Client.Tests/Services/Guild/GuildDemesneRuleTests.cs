@@ -217,9 +217,7 @@ public sealed class GuildDemesneRuleTests : IDisposable
     }
 }
 
-// The rules' text source is process-wide, and the HUD's and the mirror's guild tests serve
-// tables of their own through it: these tests run apart from every other collection.
-[CollectionDefinition(Name, DisableParallelization = true)]
+[CollectionDefinition(Name)]
 public sealed class GuildRulesCollection
 {
     public const string Name = "guild demesne rules";
