@@ -75,10 +75,15 @@ public sealed partial class ClientTouchHud14
         BagScroll136Z25(resetScroll, previous);
     }
 
-    /// <summary>Whether the filter lists a cell: all of them under 0, gear under 1, the rest (rowless items too) under 2.</summary>
-    private bool Listed16A(ClientItem16A? item, ClientItemCatalog16A? catalog)
+    private bool Listed16A(ClientItem16A? item, ClientItemCatalog16A? catalog) => ListedUnder16A(filter16A, item, catalog);
+
+    /// <summary>
+    /// Whether a filter lists a cell: all of them under 0, gear under 1, the rest (rowless items too)
+    /// under 2. The bag window and the warehouse's bag pane both list by it, so they show one bag alike.
+    /// </summary>
+    private static bool ListedUnder16A(int filter, ClientItem16A? item, ClientItemCatalog16A? catalog)
     {
-        if (filter16A == 0)
+        if (filter == 0)
         {
             return true;
         }
@@ -89,7 +94,7 @@ public sealed partial class ClientTouchHud14
         }
 
         bool gear = catalog?.Find(item.TableId) is { } row && ClientEquipmentRules16A.Parts(row.Type).Count > 0;
-        return gear == (filter16A == 1);
+        return gear == (filter == 1);
     }
 
     /// <summary>Grid cell n, made at its place the first time it is needed.</summary>

@@ -289,8 +289,7 @@ public sealed partial class ClientTouchHud14
         {
             slots++;
             used += cell.Item is null ? 0 : 1;
-            bool equipment = cell.Item is { } held && catalog?.Find(held.TableId) is { } row && ClientEquipmentRules16A.Parts(row.Type).Count > 0;
-            if (filter == 0 || (cell.Item is not null && equipment == (filter == 1)))
+            if (ListedUnder16A(filter, cell.Item, catalog))
             {
                 listed.Add(cell.Item);
             }

@@ -98,6 +98,44 @@ public sealed class WarehouseTests : NativeFixture
         Assert.Equal([12u, 11u], BagPane.Cells.Take(2).Select(c => c.Item!.ObjectId));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_bag_pane_and_the_bag_window_list_the_same_cells_and_count_under_each_filter(int filter)
+    {
+        // Two ordinary bags around one whose access has ended, and the quest bag: neither of the last two is listed or counted.
+        static ClientBag16A Cells(int bag, params ClientItem16A?[] items)
+        {
+            for (int i = 0; i < items.Length; i++)
+            {
+                items[i]?.Bag = bag;
+                items[i]?.Column = i;
+            }
+
+            return new ClientBag16A(1, items.Length) { Items = [.. items] };
+        }
+
+        ClientBag16A ended = Cells(1, Item(Buckler, 21), Item(Honey, 22, 2));
+        ended.Expires16M = 1;
+        ClientBag16A quest = Cells(3, Item(Pole, 24));
+        quest.Quest = true;
+        Source.Inventory.Bags = [Cells(0, Item(Ember, 11), null, Item(Flour, 16, 21)), ended, Cells(2, null, Item(Buckler, 13), Item(Bait, 15, 5)), quest];
+        Source.Revision++;
+        Frames(2);
+
+        BagPane.Filter = filter;
+        Hud.PopulateWarehousePane18H82(BagPane, Hud.ItemBag16X, true);
+        Hud.OpenEquipment16A(true);
+        Hud.SetFilter16A(filter);
+
+        IReadOnlyList<ClientItem16A?> shown = Hud.ShownBagItems16A;
+        Assert.Equal("4 / 6", Hud.BagTexts16A.Count);
+        Assert.Equal(Hud.BagTexts16A.Count, BagPane.Count!.Text);
+        Assert.Equal(shown.Select(i => i?.ObjectId), BagPane.Cells.Take(shown.Count).Select(c => c.Item?.ObjectId));
+        Assert.All(BagPane.Cells.Skip(shown.Count), c => Assert.Null(c.Item));
+    }
+
     private static ClientItem16A Relocated(ClientItem16A item, int column)
     {
         item.Column = column;
