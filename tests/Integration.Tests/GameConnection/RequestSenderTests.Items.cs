@@ -141,4 +141,72 @@ public sealed partial class RequestSenderTests
         Assert.Equal(loose.Order().ToList(), loose); // sorted in cell order around the locked stack
         NothingRefusedByItems(w);
     });
+
+    [Fact]
+    public Task A_move_that_arrives_while_the_timed_bag_event_goes_out_is_kept_in_the_stored_bags() => MainThread.RunAsync(async () =>
+    {
+        await using World w = await EnterMessyAsync();
+        ulong character = w.Session.Character!.DatabaseId;
+        ClientItem16A ring = Seen(w, 1, 1, 1);
+        var move = new ClientItemRequest16B(ClientItemAction16B.Move, ring) { Bag = 1, Row = 1, Column = 2 };
+        ServerInventory Stored() => w.Harness.Game.InventoryOf(character);
+
+        // The move comes in while the event writes its first frame, and is given time to be served
+        // then: served between the event's reading and its storing, the stored bags would lose it.
+        bool first = true;
+        await w.Session.BagEventAsync(async frame =>
+        {
+            if (first)
+            {
+                first = false;
+                Assert.True(await w.Connection.SendItemAction16B(move, Yes));
+                for (DateTime end = DateTime.UtcNow.AddMilliseconds(300); DateTime.UtcNow < end && Stored().Bags[1].Cells[6] is null;)
+                {
+                    await Task.Delay(5);
+                }
+            }
+
+            await w.Session.SendWorldFrameAsync(frame);
+        });
+
+        Assert.False(first, "the bag event sent nothing");
+        await EventuallyAsync(() => ClientItemActions16B.Confirmed(w.Mirror.InventorySnapshot16A(), move), "the move in the mirror");
+        await EventuallyAsync(() => Stored().Bags[1].Cells[6]?.ObjectId == ring.ObjectId, "the move in the stored bags");
+        ClientInventory16A mirrored = w.Mirror.InventorySnapshot16A();
+        ServerInventory stored = Stored();
+        for (int b = 0; b < stored.Bags.Count; b++)
+        {
+            Assert.Equal(stored.Bags[b].Cells.Select(c => (c?.ObjectId, c?.Count)), mirrored.Bags[b].Items.Select(c => (c?.ObjectId, (byte?)c?.Count)));
+        }
+
+        NothingRefusedByItems(w);
+    });
+
+    [Fact]
+    public Task The_timed_bag_event_waits_while_a_cast_use_is_under_way() => MainThread.RunAsync(async () =>
+    {
+        await using World w = await EnterMessyAsync();
+        var sent = new List<WorldFrame>();
+        Task Record(WorldFrame frame)
+        {
+            sent.Add(frame);
+            return Task.CompletedTask;
+        }
+
+        // The return scroll is read for two seconds; its cell frames go out only then.
+        ClientItemFeedback18H41 before = w.Mirror.ItemFeedback18H41();
+        var read = new ClientItemRequest16B(ClientItemAction16B.Use, Seen(w, 0, 2, 1));
+        Assert.Equal(ServerInventory.TeleportTableId, read.Item!.TableId);
+        Assert.True(await w.Connection.SendItemAction16B(read, Yes));
+        await EventuallyAsync(() => w.Mirror.ItemFeedback18H41().BeginSerial > before.BeginSerial, "the use begin");
+        await w.Session.BagEventAsync(Record);
+        Assert.Empty(sent);
+
+        await EventuallyAsync(() => ClientItemActions16B.Confirmed(w.Mirror.InventorySnapshot16A(), read), "the read scroll");
+        for (DateTime end = DateTime.UtcNow + Wait; sent.Count == 0; await Task.Delay(5))
+        {
+            Assert.True(DateTime.UtcNow < end, "the bag event never went out after the cast");
+            await w.Session.BagEventAsync(Record);
+        }
+    });
 }

@@ -18,6 +18,9 @@ public sealed partial class GameServerSession
     public const uint ItemUsed = 1;
 
     private readonly Dictionary<ushort, DateTimeOffset> itemReadyAt = new();
+
+    // Casts whose cell frames are still to go out; the timed bag event waits for none.
+    private int castsInFlight;
     private uint nextSplitObjectId = 0x00390000u;
 
     private async Task<bool> ItemActionAsync(byte[] app, ItemActionKind kind)
@@ -135,6 +138,19 @@ public sealed partial class GameServerSession
     /// through its map's portal. A session that closes during the cast sends nothing more.
     /// </summary>
     private async Task CastUseAsync(ServerInventory before, ServerInventory after, ItemActionRequest request, DateTimeOffset now, TimeSpan cast)
+    {
+        Interlocked.Increment(ref castsInFlight);
+        try
+        {
+            await CastFramesAsync(before, after, request, now, cast).ConfigureAwait(false);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref castsInFlight);
+        }
+    }
+
+    private async Task CastFramesAsync(ServerInventory before, ServerInventory after, ItemActionRequest request, DateTimeOffset now, TimeSpan cast)
     {
         (int bag, int row, int column) = request.Source;
         int cell = (row * before.Bags[bag].Columns) + column;

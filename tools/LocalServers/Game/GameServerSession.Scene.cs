@@ -135,6 +135,11 @@ public sealed partial class GameServerSession
 
                         await SendWorldFrameAsync(frame).ConfigureAwait(false);
                     }
+
+                    if (server.Options.SendWorldEvents && n % BagEventTicks == 0 && !closing)
+                    {
+                        await BagEventAsync(SendWorldFrameAsync).ConfigureAwait(false);
+                    }
                 }
             }
             catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or IOException or InvalidOperationException)

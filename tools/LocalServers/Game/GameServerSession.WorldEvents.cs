@@ -36,22 +36,50 @@ public sealed partial class GameServerSession
             .ConfigureAwait(false);
     }
 
-    /// <summary>What the world does on scene tick n besides the scene's own motion.</summary>
+    /// <summary>How long the bag event waits for a request being served before it skips its tick.</summary>
+    public static readonly TimeSpan BagTurnWait = TimeSpan.FromSeconds(1);
+
+    /// <summary>
+    /// The timed bag event (<see cref="BagEventFrames"/>) in a turn of the bag: the bags are read,
+    /// changed and stored, and the frames go out, before any request is served again. Read and
+    /// stored around the sends instead, a request served meanwhile (a move of the arrangement, a
+    /// warehouse move) was undone in the stored bags while the client kept it, and the two bags
+    /// parted for good. A request that holds the turn longer than <see cref="BagTurnWait"/> skips
+    /// this tick's event, and so does a cast still under way: its cell frames, made when the use
+    /// was served, would land on cells the event had swapped.
+    /// </summary>
+    internal async Task BagEventAsync(Func<WorldFrame, Task> send)
+    {
+        ArgumentNullException.ThrowIfNull(send);
+        if (Character is not { } character || !await bagTurn.WaitAsync(BagTurnWait, cancel.Token).ConfigureAwait(false))
+        {
+            return;
+        }
+
+        try
+        {
+            if (Volatile.Read(ref castsInFlight) > 0)
+            {
+                return;
+            }
+
+            List<WorldFrame> frames = [.. BagEventFrames(server.Options.EventTable, server.InventoryOf(character.DatabaseId), out ServerInventory next, server.Options.BagEventSpareCells)];
+            server.SetInventory(character.DatabaseId, next);
+            foreach (WorldFrame frame in frames)
+            {
+                await send(frame).ConfigureAwait(false);
+            }
+        }
+        finally
+        {
+            bagTurn.Release();
+        }
+    }
+
+    /// <summary>What the world does on scene tick n besides the scene's own motion and the bag event.</summary>
     private IEnumerable<WorldFrame> WorldEventTickFrames(int n)
     {
         EnterGameEventTable table = server.Options.EventTable;
-        if (n % BagEventTicks == 0 && Character is { } character)
-        {
-            ServerInventory inventory = server.InventoryOf(character.DatabaseId);
-            IEnumerable<WorldFrame> bagFrames = BagEventFrames(table, inventory, out ServerInventory next, server.Options.BagEventSpareCells);
-            foreach (WorldFrame frame in bagFrames)
-            {
-                yield return frame;
-            }
-
-            server.SetInventory(character.DatabaseId, next);
-        }
-
         if (n % DeathTicks == 0 && Character is { } looter)
         {
             int count;

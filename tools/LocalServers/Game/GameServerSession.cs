@@ -8,7 +8,8 @@ namespace GameClient.LocalServers.Game;
 /// One client connection of the loopback game server. A single read loop serves the client's
 /// requests in order; every write (replies, the server's keep-alive, frames pushed by a test)
 /// passes one write lock, which also hands out the server's sequence numbers so they arrive in
-/// order.
+/// order. Each request is served in a turn of the bag (<see cref="bagTurn"/>), which the scene
+/// timer's bag event takes too, so neither writes a bag the other has changed since it read it.
 /// </summary>
 public sealed partial class GameServerSession : IAsyncDisposable
 {
@@ -23,6 +24,7 @@ public sealed partial class GameServerSession : IAsyncDisposable
     private readonly CancellationTokenSource linger = new();
     private readonly CancellationTokenSource reads;
     private readonly SemaphoreSlim writeLock = new(1, 1);
+    private readonly SemaphoreSlim bagTurn = new(1, 1);
     private readonly object gate = new();
     private readonly List<GameSessionEvent> events = new();
     private readonly TaskCompletionSource completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -160,6 +162,7 @@ public sealed partial class GameServerSession : IAsyncDisposable
                 }
 
                 bool alive;
+                await bagTurn.WaitAsync(cancel.Token).ConfigureAwait(false);
                 try
                 {
                     alive = await HandleAsync(frame).ConfigureAwait(false);
@@ -167,6 +170,10 @@ public sealed partial class GameServerSession : IAsyncDisposable
                 catch (InvalidDataException e)
                 {
                     alive = Refuse(e.Message);
+                }
+                finally
+                {
+                    bagTurn.Release();
                 }
 
                 if (!alive)
