@@ -39,6 +39,9 @@ internal static class CharacterScreenSceneView
         loop.FixedFrameSeconds = 1.0 / 30.0;
         ClientCreationStage17.Time = _ => StageEpoch + loop.Clock.Time;
         ClientAnimatedCharacter.SelectionNow = _ => (float)(StageEpoch + loop.Clock.Time);
+
+        // The figures' held and floating weapons sample the combat session's clock.
+        GameClient.Combat.ClientCombatSession06.Clock = () => StageEpoch + loop.Clock.Time;
         loop.ClearColor = new Color(0.04f, 0.05f, 0.08f);
         loop.CreateObject("Event System").AddComponent<EventSystem>();
         ClientBlackUi18H.InstallNow(loop);

@@ -271,7 +271,9 @@ public sealed class ClientCreationPreload17L : Component
         GameObject.Destroy();
     }
 
-    private double Slice => Loop.Facts.IsMobile ? (claimed ? 2 : 0.75) : (claimed ? 4 : 2);
+    // A loop on a fixed frame step (a scripted demo) shows the same picture at the same frame on
+    // any machine: there the stage is prepared in one go instead of by the real time each step took.
+    private double Slice => Loop.FixedFrameSeconds is not null ? double.PositiveInfinity : Loop.Facts.IsMobile ? (claimed ? 2 : 0.75) : (claimed ? 4 : 2);
 
     /// <summary>On a phone the menu scenery loads first, unless a screen already waits for this stage.</summary>
     private bool Deferred => !claimed && Loop.Facts.IsMobile && MenuSceneryLoading();
