@@ -36,16 +36,25 @@ public sealed partial class CookingTrafficTests
         .WithCell(0, 12, null)
         .WithCell(0, 14, null);
 
-    private static GameServerOptions Options() => HarnessOptions.Still with
+    /// <summary>The pantry with the flour in the second cell, one of the two the timed bag event swaps.</summary>
+    private static ServerInventory FlourSecond(ulong id)
+    {
+        ServerInventory pantry = Pantry(id);
+        return pantry.WithCell(0, 1, pantry.Bags[0].Cells[2]).WithCell(0, 2, pantry.Bags[0].Cells[1]);
+    }
+
+    private static GameServerOptions Options(Func<ulong, ServerInventory>? seed = null) => HarnessOptions.Still with
     {
         SendEntryInventory = true,
-        InventorySeed = Pantry,
+        InventorySeed = seed ?? Pantry,
         ComposeTime = TimeSpan.FromSeconds(1),
     };
 
     /// <summary>One character in the world with its frames kept, a native state of its own and the tracked NPC sender.</summary>
-    private sealed class Kitchen(ClientGameConnection connection, GameServerSession session, WorldFrameLog frames)
+    private sealed class Kitchen(ClientGameConnection connection, GameServerSession session, WorldFrameLog frames, LoopbackGameServer game)
     {
+        public ServerInventory Stored => game.InventoryOf(Session.Character!.DatabaseId);
+
         public ClientGameConnection Connection { get; } = connection;
 
         public GameServerSession Session { get; } = session;
@@ -83,12 +92,12 @@ public sealed partial class CookingTrafficTests
         }
     }
 
-    private static async Task InWorld(Func<Kitchen, Task> test) => await MainThread.RunAsync(async () =>
+    private static async Task InWorld(Func<Kitchen, Task> test, Func<ulong, ServerInventory>? seed = null) => await MainThread.RunAsync(async () =>
     {
         ClientRecipes16W.TextSource = key => key == ClientRecipes16W.Asset ? File.ReadAllText(ContentFile("ClientNative16W/recipes.json")) : null;
         try
         {
-            await InWorldAsync(test);
+            await InWorldAsync(test, seed);
         }
         finally
         {
@@ -96,16 +105,16 @@ public sealed partial class CookingTrafficTests
         }
     });
 
-    private static async Task InWorldAsync(Func<Kitchen, Task> test)
+    private static async Task InWorldAsync(Func<Kitchen, Task> test, Func<ulong, ServerInventory>? seed)
     {
-        await using GameConnectionHarness h = Start(Options());
+        await using GameConnectionHarness h = Start(Options(seed));
         var frames = new WorldFrameLog();
         (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync(observers: new ClientWorldObservers { WorldView = frames });
         using (connection)
         {
             connection.StartWorldTrafficMonitor();
-            var kitchen = new Kitchen(connection, session, frames);
-            await EventuallyAsync(() => kitchen.Bags.At(0, 0, 2) is { TableId: Flour }, "the entry bags");
+            var kitchen = new Kitchen(connection, session, frames, h.Game);
+            await EventuallyAsync(() => ClientCooking18H47.Have(kitchen.Bags, Flour) == 9, "the entry bags");
             await test(kitchen);
         }
     }
@@ -197,6 +206,27 @@ public sealed partial class CookingTrafficTests
             ["post NpcDialog:uilifeskills", "Study 19", "Compose 102"],
             k.Session.Events.Where(e => e.Kind == GameSessionEventKind.NativeRequestReceived).Select(e => e.Detail));
     });
+
+    [Fact]
+    public Task A_dish_done_while_the_timed_bag_event_goes_out_leaves_the_bags_alike_on_both_ends() => InWorld(async k =>
+    {
+        await k.LivingAsync();
+        await StudyCookingAsync(k);
+        bool Made() => k.Stored.Bags.SelectMany(b => b.Cells).Any(c => c?.TableId == Flatbread);
+        Assert.True(await k.Send(new ClientNpcRequest16T { Action = "native-compose", Choice = FlatbreadRecipe }));
+        await k.FeedUntilAsync(ServerCookingEvents.ComposeBegin);
+
+        // The dish comes out of the oven (a second after the begin) while the event's first frame,
+        // the swap of the flour's cell, goes out: the flour's new count must reach the client
+        // after the swap, or it lands on the other cell.
+        await BagEventAroundAsync(k.Session, () => Task.Delay(GameServerSession.BagTurnWait), Made);
+
+        await k.FeedUntilAsync(ServerCookingEvents.ComposeEnd);
+        Assert.Equal(1, k.Native.ComposeResult);
+        await EventuallyAsync(() => ClientCooking18H47.Have(k.Bags, Flatbread) == 1, "the flatbread in the mirror");
+        Assert.True(Made(), "the flatbread is not in the stored bags");
+        await EventuallyAsync(() => SameBags(k.Stored, k.Bags), "the stored bags and the mirror's to agree");
+    }, FlourSecond);
 
     /// <summary>Drives the batch as the cooking panel does, a tick every 20 ms, until it ends.</summary>
     private static async Task CookAsync(Kitchen k, ClientCookingBatch18H47 batch)

@@ -1,3 +1,4 @@
+using GameClient.Items;
 using GameClient.LocalServers.Game;
 using GameClient.LocalServers.Login;
 using GameClient.LocalServers.Wire;
@@ -29,6 +30,37 @@ internal sealed class GameConnectionHarness : IAsyncDisposable
             await Task.Delay(5);
         }
     }
+
+    /// <summary>
+    /// Runs the owner's timed bag event and, as its first frame goes out, starts a writer of the
+    /// owner's bags and gives it a grace to be stored. A writer outside the owner's turn of the bag
+    /// is then served on the swapped bags while the swap is still on its way, and the client
+    /// applies the writer's cell frames to the cells as they were before it.
+    /// </summary>
+    public static async Task BagEventAroundAsync(GameServerSession owner, Func<Task> writer, Func<bool> written)
+    {
+        bool first = true;
+        await owner.BagEventAsync(async frame =>
+        {
+            if (first)
+            {
+                first = false;
+                await writer();
+                for (DateTime end = DateTime.UtcNow.AddMilliseconds(500); DateTime.UtcNow < end && !written();)
+                {
+                    await Task.Delay(5);
+                }
+            }
+
+            await owner.SendWorldFrameAsync(frame);
+        });
+        Assert.False(first, "the bag event sent nothing");
+    }
+
+    /// <summary>Whether the stored bags and a mirror's hold the same stacks cell by cell.</summary>
+    public static bool SameBags(ServerInventory stored, ClientInventory16A mirrored) =>
+        stored.Bags.Count <= mirrored.Bags.Count && stored.Bags.Select((bag, b) => bag.Cells.Select(c => (c?.ObjectId, c?.Count))
+            .SequenceEqual(mirrored.Bags[b].Items.Select(c => (c?.ObjectId, (byte?)c?.Count)))).All(same => same);
 
     // The request encoders read the block key and the generator's constants from the settings in force.
     private static ClientProtocolSettings InForce(ClientProtocolSettings settings)

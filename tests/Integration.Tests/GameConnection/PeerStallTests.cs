@@ -75,8 +75,12 @@ public sealed class PeerStallTests
             _ = await seenByB.NextAsync("sev_view_stall_talk");
             await EventuallyAsync(() => mirror.SocialSnapshot16R().OwnTalk18H3.Any(l => l.Contains("One please", StringComparison.Ordinal)), "the post on Hero's board");
 
-            // The purchase moves the item and the gold.
-            Assert.True(await brannoc.SendAsync("cev_buy_stall_item", r => (r.Actor, r.Value, r.Amount, r.Item) = (owner.ObjectId, entry, goods.Count, goods.Copy())));
+            // The purchase moves the item and the gold. It is served by Brannoc's session while
+            // Hero's timed bag event goes out, and must reach Hero's bags after the event's frames.
+            await BagEventAroundAsync(
+                owner,
+                async () => Assert.True(await brannoc.SendAsync("cev_buy_stall_item", r => (r.Actor, r.Value, r.Amount, r.Item) = (owner.ObjectId, entry, goods.Count, goods.Copy()))),
+                () => !Cells(owner).Any(c => c.ObjectId == goods.ObjectId));
             _ = await seenByB.NextAsync("sev_stall_trade_history");
             await EventuallyAsync(() => mirror.InventorySnapshot16A()!.Bags.SelectMany(x => x.Items).All(i => i?.ObjectId != goods.ObjectId), "the item gone from Hero's bags");
             Assert.DoesNotContain(Cells(owner), c => c.ObjectId == goods.ObjectId);
@@ -84,6 +88,7 @@ public sealed class PeerStallTests
             Assert.Equal((ownerPurse + 10_000, visitorPurse - 10_000), (owner.Purse, visitor.Purse));
             Assert.Empty(owner.OwnStall.Listings);
             await EventuallyAsync(() => mirror.SocialSnapshot16R().TradeHistory18H3.Count > 0, "the sale in Hero's history");
+            await EventuallyAsync(() => SameBags(h.Game.InventoryOf(owner.Character!.DatabaseId), mirror.InventorySnapshot16A()!), "Hero's stored bags and mirror to agree");
         }
     });
 }

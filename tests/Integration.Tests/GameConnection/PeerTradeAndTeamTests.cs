@@ -102,6 +102,40 @@ public sealed class PeerTradeAndTeamTests
     });
 
     [Fact]
+    public Task A_trade_finished_while_the_partners_timed_bag_event_goes_out_leaves_its_bags_alike_on_both_ends() => MainThread.RunAsync(async () =>
+    {
+        await using GameConnectionHarness h = Start(Options());
+        (Hero hero, ClientGameConnection a, ClientGameConnection b, GameServerSession sessionA, GameServerSession sessionB, SocialTrafficTests.Client brannoc, Frames seenByB) = await EnterBothAsync(h);
+        ServerInventory Stored() => h.Game.InventoryOf(sessionA.Character!.DatabaseId);
+        bool Has(uint objectId) => Stored().Bags.SelectMany(x => x.Cells).Any(c => c?.ObjectId == objectId);
+        using (a)
+        using (b)
+        {
+            ClientItem16A itemA = hero.Items.First();
+            ServerItem itemB = h.Game.InventoryOf(sessionB.Character!.DatabaseId).Bags.Where(x => !x.Quest).SelectMany(x => x.Cells).OfType<ServerItem>().First();
+            Assert.True(await hero.SendAsync("c2s_request_trade", r => r.Actor = sessionB.ObjectId));
+            _ = await seenByB.NextAsync("s2c_request_trade");
+            Assert.True(await brannoc.SendAsync("c2s_agree_request_trade", r => r.Actor = sessionA.ObjectId));
+            await EventuallyAsync(() => hero.Social.Partner == sessionB.ObjectId, "the trade open");
+            Assert.True(await hero.SendAsync("c2s_add_trade_item", r => r.Item = itemA.Copy()));
+            Assert.True(await brannoc.SendAsync("c2s_add_trade_item", r => r.Item = new ClientItem16A { ObjectId = itemB.ObjectId, TableId = itemB.TableId, Count = itemB.Count }));
+            await EventuallyAsync(() => hero.Social is { Mine.Count: 1, Other.Count: 1, PendingItems.Count: 0 }, "both offers");
+            Assert.True(await hero.SendAsync("c2s_lock_trade_items"));
+            Assert.True(await brannoc.SendAsync("c2s_lock_trade_items"));
+            await EventuallyAsync(() => hero.Social is { Locked: true, OtherLocked: true }, "both locked");
+            Assert.True(await hero.SendAsync("c2s_confirm_trade"));
+
+            // Brannoc's confirmation, served by Brannoc's session, changes Hero's bags while Hero's event is out.
+            await BagEventAroundAsync(sessionA, async () => Assert.True(await brannoc.SendAsync("c2s_confirm_trade")), () => !Has(itemA.ObjectId));
+
+            await EventuallyAsync(() => hero.Social.Partner == 0, "the trade finished");
+            await EventuallyAsync(() => hero.Items.All(i => i.ObjectId != itemA.ObjectId) && hero.Items.Any(i => i.TableId == itemB.TableId && i.ObjectId != itemB.ObjectId), "Hero's bags");
+            await EventuallyAsync(() => !Has(itemA.ObjectId), "the given item gone from the stored bags");
+            await EventuallyAsync(() => SameBags(Stored(), hero.Mirror.InventorySnapshot16A()!), "Hero's stored bags and mirror to agree");
+        }
+    });
+
+    [Fact]
     public Task An_inspection_of_the_other_character_answers_its_stored_equipment() => MainThread.RunAsync(async () =>
     {
         await using GameConnectionHarness h = Start(Options());

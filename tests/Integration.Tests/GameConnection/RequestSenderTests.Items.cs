@@ -172,12 +172,7 @@ public sealed partial class RequestSenderTests
         Assert.False(first, "the bag event sent nothing");
         await EventuallyAsync(() => ClientItemActions16B.Confirmed(w.Mirror.InventorySnapshot16A(), move), "the move in the mirror");
         await EventuallyAsync(() => Stored().Bags[1].Cells[6]?.ObjectId == ring.ObjectId, "the move in the stored bags");
-        ClientInventory16A mirrored = w.Mirror.InventorySnapshot16A();
-        ServerInventory stored = Stored();
-        for (int b = 0; b < stored.Bags.Count; b++)
-        {
-            Assert.Equal(stored.Bags[b].Cells.Select(c => (c?.ObjectId, c?.Count)), mirrored.Bags[b].Items.Select(c => (c?.ObjectId, (byte?)c?.Count)));
-        }
+        await EventuallyAsync(() => SameBags(Stored(), w.Mirror.InventorySnapshot16A()), "the stored bags and the mirror's to agree");
 
         NothingRefusedByItems(w);
     });

@@ -232,6 +232,29 @@ public sealed partial class GameServerSession
             return;
         }
 
+        // The result is stored and sent in a turn of the bag, so the timed bag event can neither
+        // undo it in the stored bags nor swap cells between the result's store and its frames.
+        try
+        {
+            await bagTurn.WaitAsync(cancel.Token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
+        {
+            return;
+        }
+
+        try
+        {
+            await ComposeResultAsync(recipe, stop).ConfigureAwait(false);
+        }
+        finally
+        {
+            bagTurn.Release();
+        }
+    }
+
+    private async Task ComposeResultAsync(ServerRecipe recipe, CancellationTokenSource stop)
+    {
         var frames = new List<WorldFrame>();
         uint result = 0;
         lock (gate)

@@ -72,7 +72,7 @@ public sealed partial class GameServerSession
                 await seller.PeerSocialAsync("sev_view_stall_talk", seller.OwnBoardBlock()).ConfigureAwait(false);
                 return true;
             case "cev_buy_stall_item":
-                await BuyFromPeerAsync(seller, request.Value, (int)request.Amount).ConfigureAwait(false);
+                await InBagTurnsAsync(seller, () => BuyFromPeerAsync(seller, request.Value, (int)request.Amount)).ConfigureAwait(false);
                 return true;
             default:
                 return false;

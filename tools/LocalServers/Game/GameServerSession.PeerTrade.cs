@@ -67,7 +67,7 @@ public sealed partial class GameServerSession
                 await peer.PeerSocialAsync("s2c_other_lock_trade", new PayloadWriter()).ConfigureAwait(false);
                 return true;
             case "c2s_confirm_trade":
-                await ConfirmPeerTradeAsync(peer).ConfigureAwait(false);
+                await InBagTurnsAsync(peer, () => ConfirmPeerTradeAsync(peer)).ConfigureAwait(false);
                 return true;
             default:
                 return false;
