@@ -167,10 +167,13 @@ public sealed partial class ClientTouchHud14
         }
 
         ItemCatalog136Z38();
+
+        // The revision is read before the copy: a bag event the receive thread applies between the
+        // two then counts as unseen, and the next tick draws again from the newer bag.
+        benchInventory18H7 = (source as IClientEquipmentSource16A)?.InventoryRevision16A ?? -1;
         ClientInventory16A? inventory = QuestInventory16V();
         benchPlayer18H9 = ReadBenchPlayer18H9();
         benchExpiry18H9 = 0;
-        benchInventory18H7 = (source as IClientEquipmentSource16A)?.InventoryRevision16A ?? -1;
         bool busy = BenchBusyNow18H7();
         benchBusy18H7 = busy;
         if (BagReady18H7(inventory))

@@ -178,6 +178,26 @@ public sealed class ServiceBenchTests : NativeFixture
     }
 
     [Fact]
+    public void A_bag_event_that_lands_while_the_bench_draws_reaches_its_bag_list_at_the_next_tick()
+    {
+        OpenMenu("sign");
+        Assert.Equal(["Oak Buckler"], Offered);
+
+        // The buckler gets locked just after the bench copied the bag: the copy is one event old.
+        Source.AfterInventoryCopy = () =>
+        {
+            Source.AfterInventoryCopy = null;
+            Source.Inventory.Bags[0].Items[0]!.Locked = true;
+            Source.Revision++;
+        };
+        Hud.RefreshNative16W();
+        Assert.Equal(["Oak Buckler"], Offered);
+
+        Frames(3);
+        Assert.Empty(Offered);
+    }
+
+    [Fact]
     public void A_placement_of_an_item_that_changed_meanwhile_is_refused()
     {
         OpenMenu("sign");
