@@ -17,9 +17,10 @@ namespace GameClient.App;
 /// walking a loop or standing, while a script writes combat actions for their ids into the combat
 /// session: attacks, a skill with preparation and release, sitting and standing up, a rest pose.
 /// The first is the local character, shown through the local character view with its costume
-/// changing every few seconds; the last shows its status box. The files come through the asset
-/// loader (a catalog, --content-dir, or the checkout's content folder). Script time advances 1/30 s
-/// per frame.
+/// changing every few seconds; the last shows its status box. The two walkers are of the
+/// flying-blade class: their swords are never held but orbit the figure on the blade family's own
+/// clip. The files come through the asset loader (a catalog, --content-dir, or the checkout's
+/// content folder). Script time advances 1/30 s per frame.
 /// </summary>
 internal static class CharactersDemoView
 {

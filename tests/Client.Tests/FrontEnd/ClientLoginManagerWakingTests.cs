@@ -7,11 +7,17 @@ using GameClient.FrontEnd.Login;
 using GameClient.Engine.Ui.Text;
 using GameClient.Net;
 using GameClient.UiKit;
+using GameClient.Tests.Graphics;
 
 namespace GameClient.Tests.FrontEnd;
 
-public sealed class ClientLoginManagerWakingTests
+[Collection(PlatformClockCollection.Name)]
+public sealed class ClientLoginManagerWakingTests : IDisposable
 {
+    private readonly QualityProfileScope profile = new();
+
+    public void Dispose() => profile.Dispose();
+
     public static TheoryData<string, float, float, float, float, string, int, float, float, float> CreatedButtons => new()
     {
         { ClientLoginManager.TestConnectionName, 430, 48, 0, -270, "TEST SERVER CONNECTION", 20, 0.2f, 0.34f, 0.48f },

@@ -50,7 +50,11 @@ internal sealed class ScriptedPlatformClock : ClientPlatformClock
     }
 }
 
-/// <summary>Tests that install a scripted platform clock run one at a time and put the default back.</summary>
+/// <summary>
+/// Tests that install a scripted platform clock, or select the process-wide quality profile (directly
+/// or by waking a login front), run alone and put what they changed back: every world, effect and
+/// front-end test reads both.
+/// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class PlatformClockCollection
 {

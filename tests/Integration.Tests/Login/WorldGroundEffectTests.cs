@@ -24,12 +24,13 @@ namespace GameClient.Integration.Tests.Login;
 /// twice shows once, a malformed event only counts as invalid, and a ground item's light lands
 /// where it was used, owned by the own character.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(QualityProfileCollection.Name)]
 public sealed class WorldGroundEffectTests : IDisposable
 {
     private readonly WorldSkillHooks hooks;
     private readonly int worldEffects = ClientWorldFx17R.Setting;
     private readonly int quality = ClientMobileProfile15P.Quality;
+    private readonly int frameRate = ClientMobileProfile15P.RequestedFrameRate15P4;
     private readonly List<ClientSkillFx18H110.Request> asked = [];
 
     public WorldGroundEffectTests()
@@ -42,6 +43,7 @@ public sealed class WorldGroundEffectTests : IDisposable
     {
         ClientWorldFx17R.Setting = worldEffects;
         ClientMobileProfile15P.Quality = quality;
+        ClientMobileProfile15P.RequestedFrameRate15P4 = frameRate;
         ClientGroundFx18H112.Reset();
         hooks.Dispose();
     }

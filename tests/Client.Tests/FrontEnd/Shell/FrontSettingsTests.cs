@@ -2,11 +2,17 @@ using GameClient.Engine;
 using GameClient.Engine.Prefs;
 using GameClient.FrontEnd.Shell;
 using GameClient.Graphics.Quality;
+using GameClient.Tests.Graphics;
 
 namespace GameClient.Tests.FrontEnd.Shell;
 
-public sealed class FrontSettingsTests
+[Collection(PlatformClockCollection.Name)]
+public sealed class FrontSettingsTests : IDisposable
 {
+    private readonly QualityProfileScope profile = new();
+
+    public void Dispose() => profile.Dispose();
+
     [Theory]
     [InlineData(null, false, 1, 30, false)]
     [InlineData("""{"quality":7}""", false, 2, 30, false)]

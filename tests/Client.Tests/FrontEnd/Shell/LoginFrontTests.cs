@@ -4,11 +4,17 @@ using GameClient.Engine.Ui;
 using GameClient.FrontEnd.Login;
 using GameClient.FrontEnd.Shell;
 using GameClient.Graphics.Quality;
+using GameClient.Tests.Graphics;
 
 namespace GameClient.Tests.FrontEnd.Shell;
 
-public sealed class LoginFrontTests
+[Collection(PlatformClockCollection.Name)]
+public sealed class LoginFrontTests : IDisposable
 {
+    private readonly QualityProfileScope profile = new();
+
+    public void Dispose() => profile.Dispose();
+
     private static (LoginPanelScene Scene, ClientLoginManager Manager, ClientLoginFront17H Front) Woken(Action<Preferences>? stored = null)
     {
         var scene = new LoginPanelScene();
