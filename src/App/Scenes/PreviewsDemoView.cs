@@ -27,6 +27,9 @@ internal static class PreviewsDemoView
 
     public static void Build(GameLoop loop)
     {
+        // Animation, blending and the show clip's effects run on the loop's clock, one stage step a
+        // frame: a frame of real time would put them at another moment on a loaded machine.
+        loop.FixedFrameSeconds = 1.0 / 30.0;
         RandomSource.For(loop).InitState(44);
         var set = new ClientCreationData17();
         GameObject root = loop.CreateObject("Previews Demo");
