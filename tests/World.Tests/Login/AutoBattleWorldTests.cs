@@ -23,7 +23,7 @@ namespace GameClient.Integration.Tests.Login;
 /// mate, whom the server hurts every second. Frames are paced to the wall clock, so the seconds
 /// AUTO counts are the seconds the server's answers take.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class AutoBattleWorldTests : IDisposable
 {
     /// <summary>South of the walled garden (world x −90, z 686): the garden's monster stands 14 units north, behind its wall.</summary>

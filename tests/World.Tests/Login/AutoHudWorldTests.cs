@@ -20,7 +20,7 @@ namespace GameClient.Integration.Tests.Login;
 /// the character's health, AUTO drinks it by itself;
 /// entered in the Sparring Partner's PK area, TARGET lists the partner and a tap targets it.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class AutoHudWorldTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();

@@ -4,7 +4,7 @@ using GameClient.LocalServers.Game;
 namespace GameClient.Integration.Tests.Login;
 
 /// <summary>The character screen's creation and deletion against the loopback game server.</summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))] // the prepared stage and spawn visual are process-wide
+[Collection(WorldSessionCollection.Name)] // the prepared stage and spawn visual are process-wide
 public sealed class CharacterScreenFlowTests
 {
     [Fact]

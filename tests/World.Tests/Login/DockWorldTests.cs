@@ -10,7 +10,7 @@ namespace GameClient.Integration.Tests.Login;
 /// bulletin crosses the screen and ends, a mail list with an unread mail lights the badge, and the
 /// timed-event invitations open their windows in turn, the first joined with its countdown on the strip.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class DockWorldTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();

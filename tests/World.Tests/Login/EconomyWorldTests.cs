@@ -16,7 +16,7 @@ namespace GameClient.Integration.Tests.Login;
 /// bag window's STALL opens the own stall, lists an item at 1 gold and opens it for sale,
 /// and Mira's stall opens from her player record with her listings.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class EconomyWorldTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();

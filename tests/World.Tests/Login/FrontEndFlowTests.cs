@@ -10,7 +10,7 @@ using GameClient.Net;
 namespace GameClient.Integration.Tests.Login;
 
 /// <summary>From the world list to the world, against the loopback login server, game server and the special game endpoints.</summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))] // entering the world restarts the process-wide session registry
+[Collection(WorldSessionCollection.Name)] // entering the world restarts the process-wide session registry
 public sealed class FrontEndFlowTests
 {
     [Fact]
@@ -288,7 +288,7 @@ public sealed class FrontEndFlowTests
 }
 
 /// <summary>The worlds, characters and creation rules ./play serves, driven through the front end.</summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))] // the character screen's prepared stage and spawn visual are process-wide
+[Collection(WorldSessionCollection.Name)] // the character screen's prepared stage and spawn visual are process-wide
 public sealed class PlaySetUpTests
 {
     [Fact]

@@ -16,7 +16,7 @@ namespace GameClient.Integration.Tests.Login;
 /// pressed again, closes it; a click beyond the skill's reach is refused before anything is
 /// sent; a click between the Marsh Crawler and the Bog Wisp burns both and no one else.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class GroundSkillTests : IDisposable
 {
     private const int Flame = GameServerSession.AreaSkill;

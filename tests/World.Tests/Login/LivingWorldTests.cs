@@ -16,7 +16,7 @@ namespace GameClient.Integration.Tests.Login;
 /// master and two flatbreads are cooked in one batch (the flour and honey leave the bag, the
 /// bread arrives); a fish is caught by hand and a second one on AUTO.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class LivingWorldTests : IDisposable
 {
     private const ushort Flour = ServerInventory.FlourTableId, Honey = ServerInventory.HoneyTableId, Flatbread = 8202;

@@ -6,7 +6,7 @@ namespace GameClient.Integration.Tests.Login;
 
 /// <summary>The app's login scene: the scene contract the login manager wakes on.</summary>
 // The dark-theme restyler is process-wide: the scenes that install it on their loop run one at a time.
-[Collection(nameof(GameClient.Integration.Tests.GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class LoginSceneTests
 {
     [Fact]

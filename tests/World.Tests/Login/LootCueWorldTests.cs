@@ -12,7 +12,7 @@ namespace GameClient.Integration.Tests.Login;
 /// kills leaves a body the character may loot, which carries the cue on its NPC model while world
 /// effects are on, until the monster comes back alive.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class LootCueWorldTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();

@@ -16,7 +16,7 @@ namespace GameClient.Integration.Tests.Login;
 /// a phone: the sample chest near the spawn gets its marker, a tap on it opens the chest, and while
 /// its loot window is the only one open, the chest keeps the only marker.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class NearbyMarkerWorldTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();

@@ -12,7 +12,7 @@ namespace GameClient.Integration.Tests.Login;
 /// character hits turns to it and strikes back, flinches at the hits and falls on the killing
 /// one; the server's stun hook plays the stun pose and lets it go.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class NpcCombatWorldTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();

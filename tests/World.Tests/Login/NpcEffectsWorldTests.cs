@@ -17,7 +17,7 @@ namespace GameClient.Integration.Tests.Login;
 /// content: a monster's bite flashes on its head bone and strikes the character; a charge stuns the
 /// monster it reaches, which plays its stun pose under the stun stars on its head bone.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class NpcEffectsWorldTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();

@@ -11,7 +11,7 @@ namespace GameClient.Integration.Tests.Login;
 /// monsters round the spawn and the gate are drawn from their catalog models, the portal to map 17
 /// retires them, and the way back shows them again.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class NpcModelWorldTests : IDisposable
 {
     private static readonly uint[] Modelled = [30040, 30101, 30102, 30103, 30104, 30105, 30200];

@@ -11,7 +11,7 @@ namespace GameClient.Integration.Tests.Login;
 /// servers, on the installed sample content: after entry the practicers ride their mounts and the
 /// pole draws its line to the float in front of it, while the pole with no float in reach draws none.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class NpcPeripheryWorldTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();

@@ -21,7 +21,7 @@ namespace GameClient.Integration.Tests.Login;
 /// reward choice that lands in the bag; an answer the server keeps leaves the window usable with a
 /// notice after 8 s.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class NpcWindowWorldTests : IDisposable
 {
     private const uint Quartermaster = GameServerSession.QuartermasterObject;

@@ -7,7 +7,7 @@ using GameClient.Net;
 namespace GameClient.Integration.Tests.Login;
 
 /// <summary>The reconnect of a dropped world session against the loopback servers, on a test clock.</summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class ReconnectTests
 {
     /// <summary>The countdown's lines: index k shows 30 − k seconds.</summary>

@@ -16,7 +16,7 @@ namespace GameClient.Integration.Tests.Login;
 /// result banner, the blade at +4 in the bag with a crystal and a charm used); her identify link
 /// opens the service bench, where the hauberk is identified with an appraisal gem.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class SmithWorldTests : IDisposable
 {
     private const uint Smith = GameServerSession.SmithObject;

@@ -9,7 +9,7 @@ using GameClient.WorldMirror;
 namespace GameClient.Integration.Tests.Login;
 
 /// <summary>A stall left open when the world session drops comes back on the new connection, with its listing and sign.</summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class StallReconnectTests
 {
     private static GameServerOptions Options() => WorldViewSetup.Options() with

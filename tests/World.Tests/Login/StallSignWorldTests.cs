@@ -11,7 +11,7 @@ namespace GameClient.Integration.Tests.Login;
 /// play servers): Mira keeps her stall open, and a mouse click on her sign, through the event
 /// system's hit test of every canvas, opens her stall.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class StallSignWorldTests : PlayHudTest
 {
     [Fact]

@@ -14,7 +14,7 @@ namespace GameClient.Integration.Tests.Login;
 /// Steward's links opens its page in the NPC window. The guild was told once after entry,
 /// before the entry's scene began the session the page arrives in.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class StewardWorldTests : PlayHudTest
 {
     [Theory]

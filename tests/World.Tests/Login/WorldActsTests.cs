@@ -13,7 +13,7 @@ namespace GameClient.Integration.Tests.Login;
 /// threshold, TELEPORT reads a Return Scroll and arrives in map 17 after its cast (then counts
 /// the scrolls' cooldown), ACT sits down.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class WorldActsTests : PlayHudTest
 {
     [Fact]

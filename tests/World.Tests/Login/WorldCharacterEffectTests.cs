@@ -21,7 +21,7 @@ namespace GameClient.Integration.Tests.Login;
 /// it off, the stun hook plays the rig's stun clip while it lasts, and a basic attack's damage
 /// shows as one number per hit event of the attack clip, none before its event.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class WorldCharacterEffectTests : IDisposable
 {
     private readonly WorldSkillHooks hooks;

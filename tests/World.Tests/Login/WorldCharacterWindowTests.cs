@@ -15,7 +15,7 @@ namespace GameClient.Integration.Tests.Login;
 /// registration of the tin ring goes through and is confirmed by the codex the server sends back,
 /// and a talent of the worn training blade rises one rank.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class WorldCharacterWindowTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();

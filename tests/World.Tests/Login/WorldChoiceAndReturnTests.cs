@@ -5,7 +5,7 @@ using GameClient.Net;
 namespace GameClient.Integration.Tests.Login;
 
 /// <summary>From the world list on: world selection, the return to the login screen and the check for a lost game connection.</summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))] // choosing a world connects, which resets the process-wide combat session
+[Collection(WorldSessionCollection.Name)] // choosing a world connects, which resets the process-wide combat session
 public sealed class WorldChoiceAndReturnTests
 {
     private static LoginScreenHarness AtWorldList()

@@ -19,7 +19,7 @@ namespace GameClient.Integration.Tests.Login;
 /// the gold ring, Space arms the basic attack, the server's kill hook ends it with its text, a
 /// rider dismounts before its attack goes out, and a dropped socket shuts the controller down.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class WorldCombatTests : IDisposable
 {
     private static readonly uint[] Monsters =

@@ -13,7 +13,7 @@ namespace GameClient.Integration.Tests.Login;
 /// DISMISS sends it away, HP drinks a healing potion whose cooldown the button then counts, and
 /// a potion picked in the quick-choice tray is drunk the same way.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class WorldCompanionTests : PlayHudTest
 {
     [Fact]

@@ -18,7 +18,7 @@ namespace GameClient.Integration.Tests.Login;
 /// ellipse and back to him, and the server sends the damage one leg after the release, as the client times
 /// the leg.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class WorldEllipseMissileTests : IDisposable
 {
     private readonly WorldSkillHooks hooks;

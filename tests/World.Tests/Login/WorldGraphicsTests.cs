@@ -17,7 +17,7 @@ namespace GameClient.Integration.Tests.Login;
 /// blue-grey fog and base light are published, and a map walk to the pond's shore brings its
 /// warm mist and warmer terrain ambient.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class WorldGraphicsTests : IDisposable
 {
     private readonly Func<string?> lightingText = ClientPcLighting18H51.LoadText;

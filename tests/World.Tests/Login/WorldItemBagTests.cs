@@ -14,7 +14,7 @@ namespace GameClient.Integration.Tests.Login;
 /// character's name over its portrait (the test world's avatar is a marker without a model, so
 /// the portrait itself stays empty here), and the egg reward the server pushes after entry pops up.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class WorldItemBagTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();

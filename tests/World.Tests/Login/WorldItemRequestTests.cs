@@ -19,7 +19,7 @@ namespace GameClient.Integration.Tests.Login;
 /// client's; an equip in battle ends with the server's notice, a swallowed request with the
 /// unconfirmed text.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class WorldItemRequestTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();

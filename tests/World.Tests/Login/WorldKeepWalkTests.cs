@@ -12,7 +12,7 @@ namespace GameClient.Integration.Tests.Login;
 /// Keep-walk through the real mouse in the world view against the loopback servers: a 2.5 s left
 /// hold on open ground walks, the release keeps walking towards the pointer, the next press stops.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class WorldKeepWalkTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();

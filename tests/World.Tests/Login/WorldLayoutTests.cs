@@ -10,7 +10,7 @@ namespace GameClient.Integration.Tests.Login;
 /// sample characters keeps its own placement of the buttons and the stick, and both come back
 /// once the preferences are read again from their file, as after a restart.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class WorldLayoutTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();

@@ -22,7 +22,7 @@ namespace GameClient.Integration.Tests.Login;
 /// opening cast, and a herb gathered and taken in one go. Each starts where a tap that picked the
 /// actor goes on (the loot tap), so it does not depend on where the camera puts the actor.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class WorldLootTests : IDisposable
 {
     private static readonly Func<bool> Yes = static () => true;

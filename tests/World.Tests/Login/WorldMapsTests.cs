@@ -19,7 +19,7 @@ namespace GameClient.Integration.Tests.Login;
 /// brings them back. With the content's world-map pages the map opens on the character's region
 /// page, and a click there walks the same way.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class WorldMapsTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();

@@ -11,7 +11,7 @@ namespace GameClient.Integration.Tests.Login;
 /// names the monsters and NPCs near the spawn (players drawn only by the capsule, as here without
 /// character content, get none).
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class WorldNamesTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();

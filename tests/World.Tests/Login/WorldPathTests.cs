@@ -14,7 +14,7 @@ namespace GameClient.Integration.Tests.Login;
 /// sample map's houses walks the character round it along a planned route to the cell centre,
 /// with the gold pulse; a walk into the walled garden shows the planner's message.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class WorldPathTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();

@@ -17,7 +17,7 @@ namespace GameClient.Integration.Tests.Login;
 /// a 20-point plan and a forget book each end once the server's fresh details show them, with the
 /// server's stored pet changed the same way.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class WorldPetTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();

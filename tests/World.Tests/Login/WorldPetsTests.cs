@@ -13,7 +13,7 @@ namespace GameClient.Integration.Tests.Login;
 /// that comes out with the entry stand beside their owners and follow them, and after the pad
 /// south of the spawn the own pet is set down beside the character.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class WorldPetsTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();

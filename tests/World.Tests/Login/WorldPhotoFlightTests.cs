@@ -15,7 +15,7 @@ namespace GameClient.Integration.Tests.Login;
 /// flies a shot with the HUD hidden, the camera goes back to the orbit controls and the HUD
 /// returns; a movement key during the next shot flies it back at once.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class WorldPhotoFlightTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();

@@ -16,7 +16,7 @@ namespace GameClient.Integration.Tests.Login;
 /// line with his rank and both titles, the murderer's mark and stall sign, the war fighters' flags
 /// as the character's side sees them, the bars, and a bubble when a sample player speaks.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class WorldPlatesTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();

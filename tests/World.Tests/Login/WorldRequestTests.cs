@@ -15,7 +15,7 @@ namespace GameClient.Integration.Tests.Login;
 /// short of him and ends when he is placed far away, and a killed character comes back by the
 /// revive request.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class WorldRequestTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();

@@ -13,7 +13,7 @@ namespace GameClient.Integration.Tests.Login;
 /// Ember Pit and portals: a walk past them goes round both, while one aimed into the pit still
 /// steps in. Every step the server is sent is checked against the server's own circles.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class WorldRouteKeepOutTests : IDisposable
 {
     private static readonly Vector2 Spawn = WorldViewSetup.Spawn;

@@ -12,7 +12,7 @@ namespace GameClient.Integration.Tests.Login;
 /// mute and HIGH quality reach the audio and the world's graphics panel and come back from the
 /// preferences file after a restart; the other character keeps its own sound.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class WorldSettingsTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();

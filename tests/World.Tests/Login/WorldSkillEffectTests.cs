@@ -21,7 +21,7 @@ namespace GameClient.Integration.Tests.Login;
 /// for its start, its hit on the monster and its end, and Rowan's casts at the walking monster
 /// count as a remote owner's effects.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class WorldSkillEffectTests : IDisposable
 {
     private readonly WorldSkillHooks hooks = new(playback: true);

@@ -21,7 +21,7 @@ namespace GameClient.Integration.Tests.Login;
 /// pressed during the cast runs after it; a server that never answers ends the skill with the
 /// confirmation text.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class WorldSkillTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();

@@ -19,7 +19,7 @@ namespace GameClient.Integration.Tests.Login;
 /// a return, both modes, a skill, an automatic toggle and a rename, the server answers each, and
 /// casting Recall Pet takes the pet away.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class WorldTamerTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();

@@ -17,7 +17,7 @@ namespace GameClient.Integration.Tests.Login;
 /// the character stands on its ground, the panels read the entry, and map entries, teleports
 /// and a dropped socket are followed.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class WorldViewTests : IDisposable
 {
     private static readonly Vector2 Spawn = WorldViewSetup.Spawn;

@@ -13,7 +13,7 @@ namespace GameClient.Integration.Tests.Login;
 /// tower tap arms the seal, the launch goes out with the tower's own aim, the
 /// server's loading stage shows as "Sealing" on the cast bar, and then the tower is the guild's.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class WorldWarTowerTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();

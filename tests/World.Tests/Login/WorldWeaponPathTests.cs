@@ -19,7 +19,7 @@ namespace GameClient.Integration.Tests.Login;
 /// Cleave on a monster send his two blades along the release path, stretched toward it, and
 /// Cleave's hit on the monster comes once, at the path's hit time.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))]
+[Collection(WorldSessionCollection.Name)]
 public sealed class WorldWeaponPathTests : IDisposable
 {
     private readonly WorldSkillHooks hooks = new(playback: true);
