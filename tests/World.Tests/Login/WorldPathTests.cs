@@ -136,19 +136,21 @@ public sealed class WorldPathTests : IDisposable
         Vector2 goal = ClientPlayableMap.ToServer(new Vector3(-168, 0, 624));
         Assert.True(controller.WalkFromMap15G(goal), controller.Status);
         h.Screen.Tick(10);
-        Task root = session.RootAsync();
+        Run(session.HoldMovementAsync(true));
         h.Screen.TickUntil(() => !mirror.CanMove18D2, "the root");
         Vector2 held = view.Planner.EstimatedPosition;
         double rootedAt = h.Screen.Loop.Clock.UnscaledTime;
-        h.Screen.TickUntil(() => mirror.CanMove18D2, "the root to end");
 
-        // Far longer than two stuck periods, which would have made the planner give up.
-        Assert.True(h.Screen.Loop.Clock.UnscaledTime - rootedAt > 3 * ClientCombatInput13.StuckSeconds, "rooted for " + (h.Screen.Loop.Clock.UnscaledTime - rootedAt) + " s");
+        // The root lasts far longer than two stuck periods of the planner's own clock, which would
+        // have made it give up; a root held for a span of real time gave the loop fewer frames,
+        // and so less of its time, on a loaded machine.
+        h.Screen.TickUntil(() => h.Screen.Loop.Clock.UnscaledTime - rootedAt > 3 * ClientCombatInput13.StuckSeconds, "three stuck periods");
+        Run(session.HoldMovementAsync(false));
+        h.Screen.TickUntil(() => mirror.CanMove18D2, "the root to end");
         Assert.True(controller.ReadNavigation15G().Walking, controller.Status);
         Assert.True(Vector2.Distance(held, view.Planner.EstimatedPosition) < 21, "moved while rooted to " + view.Planner.EstimatedPosition);
         h.Screen.TickUntil(() => !controller.ReadNavigation15G().Walking, "the walk to end");
         Assert.Equal(ClientCombatInput13.ArrivedText, controller.ReadNavigation15G().Message);
-        Run(root);
     }
 
     /// <summary>Sends a hook's frames (the harness ticks the client on this thread).</summary>
