@@ -88,7 +88,7 @@ public static class Program
         {
             try
             {
-                backend = new RaylibBackend(new RaylibWindowOptions { ScreenshotPath = options.ScreenshotPath, InstallRenderDevice = false, LibraryFolder = DataDirectory.Path });
+                backend = new RaylibBackend(new RaylibWindowOptions { ScreenshotPath = options.ScreenshotPath, InstallRenderDevice = false, LibraryFolder = DataDirectory.Path, Multisample = !options.NoMultisample });
             }
             catch (InvalidOperationException e)
             {

@@ -46,7 +46,7 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = ConfigFlags.Msaa4xHint;
+        ConfigFlags flags = options.Multisample ? ConfigFlags.Msaa4xHint : 0;
         if (options.Resizable)
         {
             flags |= ConfigFlags.ResizableWindow;

@@ -15,6 +15,9 @@ internal sealed class AppOptions
 
     public bool Headless { get; set; }
 
+    /// <summary>Open the window without multisampling.</summary>
+    public bool NoMultisample { get; set; }
+
     public string Scene { get; set; } = AppScenes.BootScene;
 
     public string? ReleaseConfig { get; set; }
