@@ -252,7 +252,7 @@ public sealed partial class ClientTouchHud14
         }
 
         string prefix = ClientOverhead16Y.Prefix(meta.DisplayPrivilege16Y);
-        string name = ClientNpcText16T.Escape((prefix.Length > 0 ? prefix + " " : "") + (actor.Name ?? ""));
+        string name = ClientChat16X.EscapeLine((prefix.Length > 0 ? prefix + " " : "") + (actor.Name ?? ""));
         SetRich(row.Name, true);
         SetText(row.Name, (meta.Murder16X ? MurderMark : "") + name, ClientActorColor15F.For(actor));
 
