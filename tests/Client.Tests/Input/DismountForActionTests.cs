@@ -29,6 +29,25 @@ public sealed class DismountForActionTests : CombatSessionTest
         w.Mirror.inventory.Equipped[0] = new ClientItem16A { TableId = 1001, ObjectId = 60, Part = 0 };
     }
 
+    [Fact]
+    public void The_dismount_pump_allocates_nothing_while_no_dismount_waits()
+    {
+        w.Controller.PumpDismount16W();
+        long fewest = long.MaxValue;
+        for (int run = 0; run < 5 && fewest > 0; run++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++)
+            {
+                w.Controller.PumpDismount16W();
+            }
+
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, fewest);
+    }
+
     public enum Case
     {
         OnFoot,
