@@ -115,8 +115,11 @@ public sealed partial class ClientTouchHud14
     /// <summary>The NPC waits or a request write is in flight.</summary>
     private bool AuctionBusy18H38 => npcState16T is { Waiting: true } || npcWrite16T is not null;
 
-    /// <summary>The local character's object id, the id listings name their owners by; 0 while unknown.</summary>
-    private static ulong OwnObject18H38 => ClientCombatSession06.LocalId;
+    /// <summary>
+    /// The local character's database id (the social state's own member id), the id the server
+    /// names listing owners by and the mirror refuses an own bid by; 0 while unknown.
+    /// </summary>
+    private ulong AuctionSelf18H38 => socialState16R?.Self ?? 0;
 
     private long AuctionWallet18H38(int key) => ClientCharacter16M.Wallet((source as IClientCharacter16M)?.Character16M()?.Attributes, key);
 
@@ -205,7 +208,7 @@ public sealed partial class ClientTouchHud14
         else
         {
             uint minimum = ClientAuctionRules18H39.MinimumBid(selected);
-            bool canBid = !busy && OwnObject18H38 != 0 && selected is not null && selected.Owner != OwnObject18H38 && minimum > 0;
+            bool canBid = !busy && AuctionSelf18H38 != 0 && selected is not null && selected.Owner != AuctionSelf18H38 && minimum > 0;
             float half = (w / 2) - 6;
             AuctionButton18H38("BID…", x0, y, half, () => BidAuction16X(selected, false), 44).Interactable = canBid;
             AuctionButton18H38("BUY NOW…", x0 + half + 12, y, half, () => BidAuction16X(selected, true), 44).Interactable = canBid && selected!.Buyout >= minimum && selected.Buyout > 0;
@@ -457,7 +460,7 @@ public sealed partial class ClientTouchHud14
     /// <summary>Checks a bid or buy against the listing and the wallet, then asks to confirm it.</summary>
     public void ReviewBid18H39(ClientAuctionRow16X? row, uint amount, bool buyout)
     {
-        if (ClientAuctionRules18H39.BidProblem(row, OwnObject18H38, amount, AuctionWallet18H38(856)) is { } problem)
+        if (ClientAuctionRules18H39.BidProblem(row, AuctionSelf18H38, amount, AuctionWallet18H38(856)) is { } problem)
         {
             SetNpcStatus16T(problem);
             return;

@@ -10,11 +10,15 @@ namespace GameClient.Tests.Hud.ServiceWindows;
 [Collection(CombatSessionCollection.Name)]
 public sealed class AuctionPaneTests : NativeFixture
 {
-    /// <summary>The local character's object id in the fixture's session; the social member id differs.</summary>
-    private const uint Self = 5;
+    /// <summary>The local character's object id in the fixture's session.</summary>
+    private const uint LocalObject = 5;
+
+    /// <summary>The local character's database id, the one listings name their owner by.</summary>
+    private const ulong Self = 7001;
 
     public AuctionPaneTests()
     {
+        Source.SocialState = new GameClient.Social.ClientSocialState16R { Self = Self, Epoch = GameClient.Combat.ClientCombatSession06.Epoch };
         Source.Character.Self!.Id = 7001;
         Source.Character.Attributes[856] = 1_000_000;
     }
@@ -172,10 +176,10 @@ public sealed class AuctionPaneTests : NativeFixture
     }
 
     [Fact]
-    public void The_own_auction_is_told_by_the_local_characters_object_id()
+    public void The_own_auction_is_told_by_the_database_id_the_server_names_owners_by()
     {
         OpenMenu("auction");
-        Results(0, 2, Listing(1, 50, owner: Self), Listing(2, 50, owner: 1));
+        Results(0, 3, Listing(1, 50, owner: Self), Listing(2, 50, owner: 1), Listing(3, 50, owner: LocalObject));
         Frames(1);
 
         Hud.ReviewBid18H39(Hud.Economy16X!.Browse[0], 50, false);
@@ -186,6 +190,10 @@ public sealed class AuctionPaneTests : NativeFixture
         Assert.Equal(1ul, Hud.AuctionSelected18H38);
         Assert.False(Button("BID…").Interactable);
         Press(Hud.NativeCells16W.Where(c => !c.IsDestroyed && c.Name == "Auction item").ElementAt(1));
+        Assert.True(Button("BID…").Interactable);
+
+        // Someone else's listing whose owner id happens to be the local object id is biddable.
+        Press(Hud.NativeCells16W.Where(c => !c.IsDestroyed && c.Name == "Auction item").ElementAt(2));
         Assert.True(Button("BID…").Interactable);
     }
 
