@@ -28,6 +28,7 @@ public sealed partial class ClientTouchHud14
     public const int AuctionSlices = 6;
     public const int PointItem = 1086;
     public const string LevelRangeText = "The maximum level must be at least the minimum level.";
+    public const string SearchTooLongText = "The item name is too long to search for: shorten it (letters of some alphabets take more room).";
     public const string NoHigherBidText = "No higher bid is available.";
     public const string AuctionStorageText = "Auction storage · Some winnings, refunds and proceeds arrive in Mail. Check both after the server confirms.";
     public const string NoClaimsText = "No auction items or proceeds to claim.";
@@ -399,6 +400,13 @@ public sealed partial class ClientTouchHud14
         if (auctionMax18H38 != 0 && auctionMax18H38 < auctionMin18H38)
         {
             SetNpcStatus16T(LevelRangeText);
+            return;
+        }
+
+        // The field counts characters, the request its UTF-8 bytes.
+        if (System.Text.Encoding.UTF8.GetByteCount(auctionSearch16X) > ClientEconomy16X.MaxSearchText)
+        {
+            SetNpcStatus16T(SearchTooLongText);
             return;
         }
 

@@ -119,6 +119,26 @@ public sealed class AuctionPaneTests : NativeFixture
     }
 
     [Theory]
+    [InlineData("a", 63, 63)]
+    [InlineData("a", 64, 63)]   // the field stops at 63 characters
+    [InlineData("名", 21, 21)]  // 63 bytes
+    [InlineData("名", 22, -1)]  // 66 bytes in 22 characters: refused with the reason
+    public void The_item_name_fits_the_search_request_or_the_refusal_says_it_is_too_long(string letter, int count, int searched)
+    {
+        OpenMenu("auction");
+        Field("ITEM NAME").Text = string.Concat(Enumerable.Repeat(letter, count));
+        Press(Row("SEARCH"));
+        if (searched < 0)
+        {
+            Assert.Equal(ClientTouchHud14.SearchTooLongText, Hud.NpcTexts16T.Status);
+            Assert.Empty(Source.Sent);
+            return;
+        }
+
+        Assert.Equal(searched, LastBrowse.Subject.Length);
+    }
+
+    [Theory]
     [InlineData(0, 1026u, 1026u)]
     [InlineData(2, 1u, 1u)]
     [InlineData(11, 1u, 10u)]
