@@ -50,7 +50,8 @@ public sealed partial class ClientTouchHud14
     /// <summary>A bid or listing form shows; the native panel draws nothing over it.</summary>
     private bool auctionEditing18H39;
 
-    private readonly List<(ClientRichText16U Text, ClientAuctionRow16X Row)> auctionTimers18H39 = [];
+    // Each shown row's remaining-time label with the whole minute it shows (-1: "Ending").
+    private readonly List<(ClientRichText16U Text, ClientAuctionRow16X Row, long Minute)> auctionTimers18H39 = [];
 
     public int AuctionPage16X => auctionPage16X;
 
@@ -321,7 +322,7 @@ public sealed partial class ClientTouchHud14
         named.OnClick.AddListener(Details);
         AuctionLabel18H38(AuctionLevel18H38(row.Item), x0 + (0.44f * w), y, 0.11f * w, 78, 17, null);
         ClientRichText16U time = AuctionLabel18H38(AuctionTime18H39(row), x0 + (0.55f * w), y, 0.18f * w, 78, 16, null);
-        auctionTimers18H39.Add((time, row));
+        auctionTimers18H39.Add((time, row, AuctionMinute18H39(ClientAuctionFilters18H38.RemainingSeconds(row, ClientCombatSession06.Now))));
         string price = ClientCurrency16U.Format(Math.Max(row.Base, row.Bid)) + "\n" + (row.Buyout > 0 ? "Buy: " + ClientCurrency16U.Format(row.Buyout) : "No buyout");
         AuctionLabel18H38(price, x0 + (0.73f * w), y, 0.27f * w, 78, 15, gold).SetRich18H39(true);
     }
@@ -558,20 +559,25 @@ public sealed partial class ClientTouchHud14
     }
 
     /// <summary>Refreshes the shown time texts.</summary>
-    private void TickAuction18H39()
+    internal void TickAuction18H39()
     {
-        foreach ((ClientRichText16U text, ClientAuctionRow16X row) in auctionTimers18H39)
+        double now = ClientCombatSession06.Now;
+        for (int i = 0; i < auctionTimers18H39.Count; i++)
         {
-            if (text.IsDestroyed)
+            (ClientRichText16U text, ClientAuctionRow16X row, long shown) = auctionTimers18H39[i];
+            long seconds = ClientAuctionFilters18H38.RemainingSeconds(row, now);
+            long minute = AuctionMinute18H39(seconds);
+            if (text.IsDestroyed || minute == shown)
             {
                 continue;
             }
 
-            string now = AuctionTime18H39(row);
-            if (text.Text != now)
-            {
-                text.Text = now;
-            }
+            // Formatted only when the label would read differently: a still clock costs nothing.
+            auctionTimers18H39[i] = (text, row, minute);
+            text.Text = AuctionTime18H39(seconds);
         }
     }
+
+    /// <summary>The whole minute a remaining time shows, -1 for "Ending".</summary>
+    private static long AuctionMinute18H39(long seconds) => seconds <= 0 ? -1 : seconds / 60;
 }

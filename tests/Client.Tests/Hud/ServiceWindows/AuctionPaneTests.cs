@@ -218,6 +218,41 @@ public sealed class AuctionPaneTests : NativeFixture
     }
 
     [Fact]
+    public void The_time_left_is_formatted_only_when_its_minute_changes()
+    {
+        double now = 1_000;
+        GameClient.Combat.ClientCombatSession06.Clock = () => now;
+        OpenMenu("auction");
+        ClientAuctionRow16X[] rows = [.. Enumerable.Range(1, 8).Select(i => Listing((ulong)i, 50))];
+        foreach (ClientAuctionRow16X row in rows)
+        {
+            row.ReceivedAt18H39 = now;
+        }
+
+        Results(0, 8, rows);
+        Frames(1);
+        Assert.Contains("24h 0m", Rows);
+
+        Hud.TickAuction18H39();
+        long fewest = long.MaxValue;
+        for (int run = 0; run < 5 && fewest > 0; run++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++)
+            {
+                Hud.TickAuction18H39();
+            }
+
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, fewest);
+        now += 61;
+        Hud.TickAuction18H39();
+        Assert.Equal(8, Rows.Count(r => r == "23h 58m"));
+    }
+
+    [Fact]
     public void The_selected_row_names_its_bidder()
     {
         OpenMenu("auction");
