@@ -6,9 +6,9 @@ namespace GameClient.Social.Chat;
 
 // The display markup of a received line. Players type the text, so only colour tags survive as
 // markup, each made opaque (an alpha byte would hide the words or pass them off as the HUD's
-// coin squares): item markup becomes its words, the coin squares become the money tokens, every
-// other angle bracket is shown as a look-alike quote, and control characters (line feeds
-// included) are dropped, so one line never lays out as two.
+// coin squares) and balanced within the line: item markup becomes its words, the coin squares
+// become the money tokens, every other angle bracket is shown as a look-alike quote, and control
+// characters (line feeds included) are dropped, so one line never lays out as two.
 public static partial class ClientChat16X
 {
     private const char Open = '\u0001';
@@ -70,8 +70,29 @@ public static partial class ClientChat16X
             return Open + (tags.Count - 1).ToString(CultureInfo.InvariantCulture) + Close;
         });
 
-        return Marker().Replace(Escape(marked), m =>
+        // The line's colours stay inside the line: a closing tag with nothing open is dropped and
+        // an opening one left open is closed at the end, so the row's own colour and header around
+        // the line keep their tags.
+        int open = 0;
+        for (int t = 0; t < tags.Count; t++)
+        {
+            if (tags[t][1] != '/')
+            {
+                open++;
+            }
+            else if (open > 0)
+            {
+                open--;
+            }
+            else
+            {
+                tags[t] = "";
+            }
+        }
+
+        string shown = Marker().Replace(Escape(marked), m =>
             int.TryParse(m.Groups[1].ValueSpan, NumberStyles.None, CultureInfo.InvariantCulture, out int i) && i < tags.Count ? tags[i] : "");
+        return open == 0 ? shown : shown + string.Concat(Enumerable.Repeat("</color>", open));
     }
 
     /// <summary>The text with its control characters (line feeds, returns, tabs and the rest) taken out.</summary>
