@@ -33,19 +33,7 @@ public sealed class DismountForActionTests : CombatSessionTest
     public void The_dismount_pump_allocates_nothing_while_no_dismount_waits()
     {
         w.Controller.PumpDismount16W();
-        long fewest = long.MaxValue;
-        for (int run = 0; run < 5 && fewest > 0; run++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 50; i++)
-            {
-                w.Controller.PumpDismount16W();
-            }
-
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, fewest);
+        Assert.Equal(0, Allocations.SteadyAllocation(w.Controller.PumpDismount16W));
     }
 
     public enum Case

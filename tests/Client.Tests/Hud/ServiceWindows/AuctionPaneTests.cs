@@ -234,19 +234,7 @@ public sealed class AuctionPaneTests : NativeFixture
         Assert.Contains("24h 0m", Rows);
 
         Hud.TickAuction18H39();
-        long fewest = long.MaxValue;
-        for (int run = 0; run < 5 && fewest > 0; run++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 50; i++)
-            {
-                Hud.TickAuction18H39();
-            }
-
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, fewest);
+        Assert.Equal(0, Allocations.SteadyAllocation(Hud.TickAuction18H39));
         now += 61;
         Hud.TickAuction18H39();
         Assert.Equal(8, Rows.Count(r => r == "23h 58m"));
