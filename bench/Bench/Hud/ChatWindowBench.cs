@@ -2,7 +2,10 @@
 //   chat tick + feed refresh, 80 lines, nothing new       14 ns, 0 B a frame
 //   chat log redraw, 80 rows                             7.5 ms, 2.1 MB (rows, link texts and their layouts)
 //   plain text graphic, the same 80 lines (baseline)     2.6 ms, 88 B
-// The "one new line" case was added on 3 January with the log's append; see docs/benchmarks.md.
+// 3 January, 15:30, same job, machine loaded by other engineers' suites (see docs/benchmarks.md):
+//   chat log, one new line in a full log (a whole frame)  0.76 ms, 51 KB
+//   chat log redraw, 80 rows                             4.4 ms (median 2.9 ms), 2.1 MB
+//   plain text graphic, the same 80 lines (baseline)     0.91 ms, 56 B
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using GameClient.Combat;
