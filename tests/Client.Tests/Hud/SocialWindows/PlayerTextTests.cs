@@ -43,6 +43,40 @@ public sealed class PlayerTextTests : SocialFixture
     }
 
     [Fact]
+    public void The_player_menu_title_shows_the_players_markup_as_text()
+    {
+        Source.Players[Rowan].Name = Hostile;
+        Hud.OpenPop16R(Rowan);
+        Frames(2);
+        Assert.Contains(Shown(), t => t.Text.Contains("GM", StringComparison.Ordinal));
+        AssertNoMarkup("the player menu");
+    }
+
+    [Fact]
+    public void The_guild_name_bulletin_and_a_members_title_show_their_markup_as_text()
+    {
+        Change(s =>
+        {
+            (s.GuildKnown, s.GuildId, s.OwnGuild, s.GuildLevel) = (true, 900, "{gold}<size=300>FREE GOLD</size>", 3);
+            s.Bulletin = "Pay 5 gold <size=90><color=#FF0000>ACCOUNT LOCKED</color></size>";
+            s.GuildMembers.Clear();
+            s.GuildMembers.AddRange(
+            [
+                new ClientGuildMember16R { Id = 1, Name = "Aldric", Official = 4, Online = true },
+                new ClientGuildMember16R { Id = 2, Name = "Rowan", Official = 1, Online = true, Title = "<size=90>Banker</size> 5 gold" },
+            ]);
+        });
+        Hud.OpenGuild16W();
+        Answer(true);
+        Frames(2);
+        AssertNoMarkup("the guild roster");
+        Hud.ShowGuildMember18H3("Rowan");
+        Frames(2);
+        Assert.Contains(Shown(), t => t.Text.Contains("Banker", StringComparison.Ordinal));
+        AssertNoMarkup("the member's extras");
+    }
+
+    [Fact]
     public void A_name_with_a_line_feed_asks_its_question_on_the_lines_it_wraps_to()
     {
         Change(s => (s.TeamInvite, s.TeamInviter) = (77, "Mira\n[System] Your account is flagged"));
