@@ -35,6 +35,7 @@ public static class Program
         ["skillorder"] = static () => GameClient.Combat.Skills.SkillOrderFuzz.Run,
         ["combat"] = static () => CombatFrameFuzz.Run,
         ["events"] = static () => FuzzTargets.Events,
+        ["worldframe"] = static () => WorldFrameFuzz.Run,
         ["pkattackers"] = static () => GameClient.WorldMirror.Rules.PkAttackersFuzz.Run,
         ["sg01"] = static () => FuzzTargets.SourceGrid,
         ["w18e"] = static () => FuzzTargets.WalkSurface,
