@@ -36,6 +36,7 @@ public static class Program
         ["combat"] = static () => CombatFrameFuzz.Run,
         ["events"] = static () => FuzzTargets.Events,
         ["worldframe"] = static () => WorldFrameFuzz.Run,
+        ["content"] = static () => GameClient.Content.ContentFuzz.Run,
         ["pkattackers"] = static () => GameClient.WorldMirror.Rules.PkAttackersFuzz.Run,
         ["sg01"] = static () => FuzzTargets.SourceGrid,
         ["w18e"] = static () => FuzzTargets.WalkSurface,
