@@ -76,6 +76,19 @@ internal static class TablesFuzz
         ("branding", static (text, bytes) => _ = GameBranding.Read(bytes)),
         ("storedpaths", static (text, raw) => _ = ClientPcPath136Z6.ReadStored(text)),
         ("preferences", static (text, bytes) => Preferences(text, bytes)),
+        ("maindefaults", static (text, raw) => _ = ClientMainDefaults136Z38.Parse(text)),
+        ("maps", static (text, raw) => Swapped(
+            () => ClientMaps18A.Text, s => ClientMaps18A.Text = s, ClientMaps18A.InfoPrefix + "2", text,
+            () =>
+            {
+                ClientMaps18A.Active = 2;
+                if (ClientMaps18A.Map is not null)
+                {
+                    _ = ClientMaps18A.TileAt(0, 0);
+                    _ = ClientMaps18A.ToServer(ClientMaps18A.UV(new Vector2(10, 10)));
+                }
+            },
+            ClientMaps18A.Reset)),
     ];
 
     private static readonly Lazy<string> Folder = new(() => Directory.CreateTempSubdirectory("gc-tables-fuzz-").FullName);
