@@ -49,19 +49,24 @@ public static class EngineFuzz
         }
     }
 
-    /// <summary>A font's table directory checked before the rasteriser sees the bytes, then its metrics and the glyphs of a few characters.</summary>
+    /// <summary>
+    /// A font's table directory, character map and metrics, checked before the rasteriser (which
+    /// reads through raw pointers) sees the bytes; a file that breaks them fails as invalid data.
+    /// The fonts are the engine's own resources: outlines and kerning stay trusted, so neither is read here.
+    /// </summary>
     public static void Font(byte[] input)
     {
-        GameClient.Engine.Ui.Text.Font font;
         try
         {
-            font = GameClient.Engine.Ui.Text.Font.FromBytes(input, "fuzz");
+            _ = TrueTypeTables.Read(input, "fuzz");
         }
         catch (InvalidDataException)
         {
             return;
         }
 
+        // A directory and character map that pass: the face's metrics and the glyphs of a few characters.
+        GameClient.Engine.Ui.Text.Font font = GameClient.Engine.Ui.Text.Font.FromBytes(input, "fuzz");
         _ = font.GetMetrics(16);
         foreach (int c in (ReadOnlySpan<int>)['A', 'z', '?', 0x4E2D, 0x1F600])
         {

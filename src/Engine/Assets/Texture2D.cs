@@ -678,9 +678,9 @@ public sealed class Texture2D : Asset, ITexture
 
             return true;
         }
-        catch (InvalidDataException)
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
-            return false; // not a deflate stream: the library could not read it either
+            return false; // not a deflate stream (the inflater's own error included): the library could not read it either
         }
         finally
         {

@@ -69,6 +69,32 @@ public sealed class EngineFuzzCorpusTests
         }
     }
 
+    /// <summary>
+    /// Faces the fuzzer found: a character map without a Unicode subtable (the rasteriser threw a
+    /// bare exception) or with its subtable past the map, and format-4 maps whose search fields
+    /// the segment count does not give (the glyph lookup read outside the file).
+    /// </summary>
+    public static TheoryData<string> RefusedFonts => new()
+    {
+        "no-unicode-map.ttf", "unicode-map-offset-past-map.ttf", "unicode-map-offset-past-map-2.ttf",
+        "format4-search-fields-3.ttf", "format4-search-fields-4.ttf", "format4-search-fields-5.ttf", "format4-search-fields-6.ttf",
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedFonts))]
+    public void A_face_whose_character_map_the_rasteriser_cannot_read_safely_is_refused_as_invalid_data(string name)
+    {
+        InvalidDataException refused = Assert.Throws<InvalidDataException>(() => Font.FromBytes(Seed("font", name), name));
+        Assert.Equal($"The font \"{name}\" is not a TrueType font.", refused.Message);
+    }
+
+    [Fact]
+    public void The_built_in_faces_pass_the_checks()
+    {
+        Assert.True(Font.Default.HasGlyph('A'));
+        Assert.True(Font.DefaultBold.GetAdvance(Font.DefaultBold.GetGlyphIndex('W'), 16) > 0);
+    }
+
     [Fact]
     public void The_sound_seeds_read_whole()
     {
