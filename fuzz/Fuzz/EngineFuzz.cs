@@ -66,7 +66,16 @@ public static class EngineFuzz
         }
 
         // A directory and character map that pass: the face's metrics and the glyphs of a few characters.
-        GameClient.Engine.Ui.Text.Font font = GameClient.Engine.Ui.Text.Font.FromBytes(input, "fuzz");
+        GameClient.Engine.Ui.Text.Font font;
+        try
+        {
+            font = GameClient.Engine.Ui.Text.Font.FromBytes(input, "fuzz");
+        }
+        catch (InvalidDataException)
+        {
+            return;
+        }
+
         _ = font.GetMetrics(16);
         foreach (int c in (ReadOnlySpan<int>)['A', 'z', '?', 0x4E2D, 0x1F600])
         {

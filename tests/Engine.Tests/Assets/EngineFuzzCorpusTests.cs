@@ -71,13 +71,15 @@ public sealed class EngineFuzzCorpusTests
 
     /// <summary>
     /// Faces the fuzzer found: a character map without a Unicode subtable (the rasteriser threw a
-    /// bare exception) or with its subtable past the map, and format-4 maps whose search fields
-    /// the segment count does not give (the glyph lookup read outside the file).
+    /// bare exception) or with its subtable past the map, format-4 maps whose search fields the
+    /// segment count does not give (the glyph lookup read outside the file), and a format-6 map
+    /// shorter than its own header (the check itself read past it).
     /// </summary>
     public static TheoryData<string> RefusedFonts => new()
     {
         "no-unicode-map.ttf", "unicode-map-offset-past-map.ttf", "unicode-map-offset-past-map-2.ttf",
         "format4-search-fields-3.ttf", "format4-search-fields-4.ttf", "format4-search-fields-5.ttf", "format4-search-fields-6.ttf",
+        "format6-shorter-than-its-header.ttf",
     };
 
     [Theory]

@@ -9,8 +9,6 @@ namespace GameClient.Engine.Ui.Text;
 /// </summary>
 internal readonly record struct TrueTypeTables(int UnitsPerEm, int GlyphCount)
 {
-    private static readonly string[] Required = ["cmap", "head", "hhea", "hmtx"];
-
     public static TrueTypeTables Read(ReadOnlySpan<byte> data, string name)
     {
         string bad = $"The font \"{name}\" is not a TrueType font.";
@@ -21,34 +19,42 @@ internal readonly record struct TrueTypeTables(int UnitsPerEm, int GlyphCount)
         int count = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
         if (count == 0 || 12 + (long)count * 16 > data.Length) throw new InvalidDataException(bad);
 
-        Span<bool> found = stackalloc bool[Required.Length];
-        bool glyf = false, loca = false;
-        int unitsPerEm = 0;
-        ReadOnlySpan<byte> cmap = default, hhea = default, hmtx = default, maxp = default;
         for (int i = 0; i < count; i++)
         {
             ReadOnlySpan<byte> record = data.Slice(12 + i * 16, 16);
             uint offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
             uint length = BinaryPrimitives.ReadUInt32BigEndian(record[12..]);
             if ((ulong)offset + length > (ulong)data.Length) throw new InvalidDataException(bad);
-            string tag = System.Text.Encoding.ASCII.GetString(record[..4]);
-            int r = Array.IndexOf(Required, tag);
-            if (r >= 0) found[r] = true;
-            if (tag == "cmap") cmap = data.Slice((int)offset, (int)length);
-            if (tag == "hhea") hhea = data.Slice((int)offset, (int)length);
-            if (tag == "hmtx") hmtx = data.Slice((int)offset, (int)length);
-            if (tag == "maxp") maxp = data.Slice((int)offset, (int)length);
-            if (tag == "glyf") glyf = true;
-            if (tag == "loca") loca = true;
-            if (tag == "head")
-            {
-                if (length < 54) throw new InvalidDataException(bad);
-                unitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(data[((int)offset + 18)..]);
-            }
         }
-        foreach (bool f in found)
-            if (!f) throw new InvalidDataException(bad);
-        if (!glyf || !loca || unitsPerEm < 16 || unitsPerEm > 16384 || !UnicodeMapFits(cmap)) throw new InvalidDataException(bad);
+
+        // The rasteriser takes a table from the first record of its tag, and a record at offset 0 as none.
+        static ReadOnlySpan<byte> Table(ReadOnlySpan<byte> data, int count, ReadOnlySpan<byte> tag, out bool present)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                ReadOnlySpan<byte> record = data.Slice(12 + i * 16, 16);
+                if (record[..4].SequenceEqual(tag))
+                {
+                    uint offset = BinaryPrimitives.ReadUInt32BigEndian(record[8..]);
+                    present = offset != 0;
+                    return present ? data.Slice((int)offset, (int)BinaryPrimitives.ReadUInt32BigEndian(record[12..])) : default;
+                }
+            }
+
+            present = false;
+            return default;
+        }
+
+        ReadOnlySpan<byte> head = Table(data, count, "head"u8, out bool hasHead);
+        ReadOnlySpan<byte> cmap = Table(data, count, "cmap"u8, out bool hasCmap);
+        ReadOnlySpan<byte> hhea = Table(data, count, "hhea"u8, out bool hasHhea);
+        ReadOnlySpan<byte> hmtx = Table(data, count, "hmtx"u8, out bool hasHmtx);
+        ReadOnlySpan<byte> maxp = Table(data, count, "maxp"u8, out _);
+        _ = Table(data, count, "glyf"u8, out bool glyf);
+        _ = Table(data, count, "loca"u8, out bool loca);
+        if (!hasHead || !hasCmap || !hasHhea || !hasHmtx || !glyf || !loca || head.Length < 54) throw new InvalidDataException(bad);
+        int unitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(head[18..]);
+        if (unitsPerEm < 16 || unitsPerEm > 16384 || !UnicodeMapFits(cmap)) throw new InvalidDataException(bad);
         int glyphs = MetricsFit(hhea, hmtx, maxp);
         if (glyphs <= 0) throw new InvalidDataException(bad);
         return new TrueTypeTables(unitsPerEm, glyphs);
@@ -95,7 +101,8 @@ internal readonly record struct TrueTypeTables(int UnitsPerEm, int GlyphCount)
         long stated = format switch
         {
             0 => 262,
-            4 or 6 => BinaryPrimitives.ReadUInt16BigEndian(table[2..]),
+            4 => BinaryPrimitives.ReadUInt16BigEndian(table[2..]),
+            6 => BinaryPrimitives.ReadUInt16BigEndian(table[2..]) is var six and >= 10 ? six : -1,
             12 or 13 => table.Length >= 16 ? BinaryPrimitives.ReadUInt32BigEndian(table[4..]) : -1,
             _ => -1,
         };
