@@ -19,7 +19,7 @@ namespace GameClient;
 /// <summary>
 /// One fuzz input through a JSON table of the content store or a local settings file: the first
 /// byte picks the reader (modulo their count), the rest is its text. A reader that takes its
-/// table from a process-wide text source gets the input from it, is read, and is then forgotten
+/// table (the quest catalog among them) from a process-wide text source gets the input from it, is read, and is then forgotten
 /// again with the source put back, so nothing carries over to the next input. Each reader keeps
 /// to its documented failures: a table that is not JSON of its shape fails with its format
 /// sentence (or, for the readers that say so, as invalid data); the settings files never throw.
@@ -89,6 +89,23 @@ internal static class TablesFuzz
                 }
             },
             ClientMaps18A.Reset)),
+        ("effects", static (text, raw) => _ = World.Scenery.ClientEffects10.ParseCatalog(text)),
+        ("effectbuffs", static (text, raw) => _ = World.Scenery.ClientEffects10.ParseBuffs(text)),
+        ("npccatalog", static (text, raw) => Swapped(
+            () => Services.ClientNpcCatalog16T.TextSource, s => Services.ClientNpcCatalog16T.TextSource = s, Services.ClientNpcCatalog16T.Asset, text,
+            () =>
+            {
+                try
+                {
+                    Services.ClientNpcCatalog16T.Load();
+                    _ = Services.ClientNpcCatalog16T.Task(1);
+                }
+                catch (InvalidOperationException e) when (e.Message == Services.ClientNpcCatalog16T.IncompleteText)
+                {
+                    // The catalog's own sentence for text that is not a whole catalog.
+                }
+            },
+            Services.ClientNpcCatalog16T.Reset)),
     ];
 
     private static readonly Lazy<string> Folder = new(() => Directory.CreateTempSubdirectory("gc-tables-fuzz-").FullName);

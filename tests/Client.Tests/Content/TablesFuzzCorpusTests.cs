@@ -7,7 +7,7 @@ namespace GameClient.Tests.Content;
 /// local settings file keeps to its documented failures; and the seeds, taken from the content
 /// store and the settings the game writes, read without one.
 /// </summary>
-[Collection(nameof(NativeCsv.NativeTablesTests))] // the readers' text sources are process-wide
+[Collection(GameClient.Tests.Combat.CombatSessionCollection.Name)] // the readers' text sources and caches are process-wide; this collection runs alone
 public sealed class TablesFuzzCorpusTests
 {
     private static readonly string Root = Path.Combine(AppContext.BaseDirectory, "Content", "FuzzCorpus", "tables");
