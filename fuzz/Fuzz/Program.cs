@@ -37,7 +37,7 @@ public static class Program
         ["events"] = static () => FuzzTargets.Events,
         ["worldframe"] = static () => WorldFrameFuzz.Run,
         ["content"] = static () => GameClient.Content.ContentFuzz.Run,
-        ["tables"] = static () => GameClient.TablesFuzz.Run,
+        ["tables"] = static () => GameClient.Hud.TablesFuzz.Run,
         ["pkattackers"] = static () => GameClient.WorldMirror.Rules.PkAttackersFuzz.Run,
         ["sg01"] = static () => FuzzTargets.SourceGrid,
         ["w18e"] = static () => FuzzTargets.WalkSurface,

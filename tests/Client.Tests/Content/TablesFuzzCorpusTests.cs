@@ -1,4 +1,5 @@
 using System.Text;
+using GameClient.Hud;
 
 namespace GameClient.Tests.Content;
 

@@ -14,7 +14,7 @@ using GameClient.World.Maps;
 using GameClient.World.Paths;
 using GameClient.WorldMirror.Rules;
 
-namespace GameClient;
+namespace GameClient.Hud;
 
 /// <summary>
 /// One fuzz input through a JSON table of the content store or a local settings file: the first
@@ -23,7 +23,8 @@ namespace GameClient;
 /// again with the source put back, so nothing carries over to the next input. Each reader keeps
 /// to its documented failures: a table that is not JSON of its shape fails with its format
 /// sentence (or, for the readers that say so, as invalid data); the settings files never throw.
-/// The fuzzer and the corpus replay share it.
+/// The fuzzer and the corpus replay share it; it sits with the HUD, above every subsystem whose
+/// tables it reads.
 /// </summary>
 internal static class TablesFuzz
 {
