@@ -18,6 +18,9 @@ internal sealed class AppOptions
     /// <summary>Open the window without multisampling.</summary>
     public bool NoMultisample { get; set; }
 
+    /// <summary>Run as a development build (what the desktop shows of one) whatever the build is.</summary>
+    public bool Development { get; set; }
+
     public string Scene { get; set; } = AppScenes.BootScene;
 
     public string? ReleaseConfig { get; set; }
