@@ -88,7 +88,7 @@ public static class Program
         {
             try
             {
-                backend = new RaylibBackend(new RaylibWindowOptions { ScreenshotPath = options.ScreenshotPath, InstallRenderDevice = false, LibraryFolder = DataDirectory.Path, Development = options.Development, Multisample = !options.NoMultisample });
+                backend = new RaylibBackend(new RaylibWindowOptions { ScreenshotPath = options.ScreenshotPath, InstallRenderDevice = false, LibraryFolder = DataDirectory.Path, Development = options.Development });
             }
             catch (InvalidOperationException e)
             {

@@ -46,7 +46,7 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
         }
 
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        ConfigFlags flags = options.Multisample ? ConfigFlags.Msaa4xHint : 0;
+        ConfigFlags flags = ConfigFlags.Msaa4xHint;
         if (options.Resizable)
         {
             flags |= ConfigFlags.ResizableWindow;

@@ -13,9 +13,6 @@ public sealed record RaylibWindowOptions
 
     public bool VSync { get; init; } = true;
 
-    /// <summary>Whether the window's frame buffer is multisampled (4 samples a pixel) for smooth edges.</summary>
-    public bool Multisample { get; init; } = true;
-
     /// <summary>Frames per second the loop is held to; 0 leaves it to vsync.</summary>
     public int TargetFrameRate { get; init; } = 60;
 

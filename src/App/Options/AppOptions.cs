@@ -15,9 +15,6 @@ internal sealed class AppOptions
 
     public bool Headless { get; set; }
 
-    /// <summary>Open the window without multisampling.</summary>
-    public bool NoMultisample { get; set; }
-
     /// <summary>Run as a development build (what the desktop shows of one) whatever the build is.</summary>
     public bool Development { get; set; }
 

@@ -34,9 +34,7 @@ internal static class SceneShot
         string shot = Path.Combine(dir, scene + ".png");
         string app = Path.Combine(AppContext.BaseDirectory, "GameClient.App.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        // Without multisampling the software renderer draws a frame in half the time, and the
-        // smoother edges it would add lie well within the tolerance of the comparison.
-        foreach (string a in new[] { app, "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"), "--no-multisample" })
+        foreach (string a in new[] { app, "--scene", scene, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") })
         {
             start.ArgumentList.Add(a);
         }
