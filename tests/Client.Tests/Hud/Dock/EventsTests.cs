@@ -92,8 +92,10 @@ public sealed class EventsTests : DockFixture
         Assert.Same(line, panel.Parent.Children[^1]);
     }
 
+    // An invitation that opened by itself over the NPC window closed the player's work and took
+    // the click meant for it; now it waits until the window is closed.
     [Fact]
-    public void An_invitation_stays_over_an_open_npc_window_and_the_window_under_a_message_it_gives()
+    public void An_invitation_waits_while_an_npc_window_is_open_and_the_window_stays_under_a_message_it_gives()
     {
         Source.State.Kind = 1;
         Source.State.Actor = 30040;
@@ -104,23 +106,40 @@ public sealed class EventsTests : DockFixture
         Assert.True(Hud.NpcOpen16T);
         Engine.Scenes.GameObject window = Hud.HudCanvas!.GameObject.FindDescendant(ClientTouchHud14.NpcRootName)!;
 
-        // Drawn last is what takes the click: the window must not climb back over the invitation.
         Feed(Invitation(1));
-        Engine.Scenes.GameObject panel = Hud.HudCanvas.GameObject.FindDescendant(ClientTouchHud14.EventPanelName)!;
-        Assert.Same(window.Parent, panel.Parent);
         Frames(10);
-        Assert.True(panel.SiblingIndex > window.SiblingIndex, "the invitation stays over the open window");
+        Assert.False(Hud.EventOpen136Z9);
+        Assert.True(Hud.NpcOpen16T);
 
-        Hud.CloseEvent136Z9();
         Hud.CompanionMessage16H("Free one Item Bag slot to separate the attachment.");
         Frames(10);
-        Engine.Scenes.GameObject line = panel.Parent!.Children.Single(c => c.Name == "Companion status" && c.ActiveSelf);
+        Engine.Scenes.GameObject line = window.Parent!.Children.Single(c => c.Name == "Companion status" && c.ActiveSelf);
         Assert.True(line.SiblingIndex > window.SiblingIndex, "a refusal shows over the window that gave it");
 
         // Once the line has gone the window holds the front again.
         Frames(4, 2.0);
         Assert.False(line.ActiveSelf);
-        Assert.Same(window, panel.Parent.Children[^1]);
+        Assert.Same(window, window.Parent.Children[^1]);
+
+        Hud.CloseNpc16T();
+        Frames(10);
+        Assert.True(Hud.EventOpen136Z9);
+        Assert.Equal(1, Hud.EventView136Z9.Kind);
+    }
+
+    [Fact]
+    public void An_invitation_waits_for_a_press_that_began_before_it_to_end()
+    {
+        Loop.Input.SetTouch(0, new System.Numerics.Vector2(640, 360));
+        Frames(2);
+        Feed(Invitation(0));
+        Frames(10);
+        Assert.False(Hud.EventOpen136Z9);
+
+        Loop.Input.ReleaseTouch(0);
+        Frames(10);
+        Assert.True(Hud.EventOpen136Z9);
+        Assert.Equal(0, Hud.EventView136Z9.Kind);
     }
 
     [Fact]
