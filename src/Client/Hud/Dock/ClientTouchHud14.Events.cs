@@ -150,28 +150,9 @@ public sealed partial class ClientTouchHud14
     /// would cover what the player works in, and the release of a press that began before the
     /// window appeared would land on its buttons.
     /// </summary>
-    public bool EventInvitationHeld136Z9()
-    {
-        if (Loop.Input.Touches.Count > 0 || Loop.Input.IsMouseDown(Engine.Input.MouseButton.Left) || Loop.Input.IsMouseDown(Engine.Input.MouseButton.Right))
-        {
-            return true;
-        }
-
-        if (MenuOpen || QuestionShown16R || ChatOpen16X)
-        {
-            return true;
-        }
-
-        foreach (ClientEscapeStep16W step in EscapeOrder16W)
-        {
-            if (step.Name != EscapeMenu && step.Open())
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    public bool EventInvitationHeld136Z9() =>
+        Loop.Input.Touches.Count > 0 || Loop.Input.IsMouseDown(Engine.Input.MouseButton.Left) || Loop.Input.IsMouseDown(Engine.Input.MouseButton.Right)
+        || WorkWindowOpen18H35();
 
     /// <summary>Reads the state when the poll is due or none is held; false when nothing was read.</summary>
     private bool PollEvents136Z9(IClientEvents136Z9 from)

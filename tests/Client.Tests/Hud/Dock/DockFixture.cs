@@ -71,7 +71,10 @@ public abstract class DockFixture : CombatSessionTest
 
         public uint Target { get; set; }
 
-        public ClientTouchState14 ReadTouch14() => new() { Connected = Connected, Ready = true, PlayerName = "Aldric", TargetId = Target, TargetName = Target == 0 ? "" : "Rowan" };
+        /// <summary>The controller's status line: what the world says (a selection, an attack).</summary>
+        public string Status { get; set; } = "";
+
+        public ClientTouchState14 ReadTouch14() => new() { Connected = Connected, Ready = true, PlayerName = "Aldric", TargetId = Target, TargetName = Target == 0 ? "" : "Rowan", Status = Status };
 
         public void AttackTouch14()
         {

@@ -127,6 +127,29 @@ public sealed class EventsTests : DockFixture
         Assert.Equal(1, Hud.EventView136Z9.Kind);
     }
 
+    // "Attacking Marsh wolf." and the like drew over the NPC window, the map and the ledger.
+    [Fact]
+    public void What_the_world_says_stays_under_an_open_window_while_the_windows_own_refusal_shows_over_it()
+    {
+        Source.State.Kind = 1;
+        Source.State.Actor = 30040;
+        Source.State.Text = "Hello.";
+        Source.State.Page++;
+        Source.State.Revision++;
+        Frames(30);
+        Engine.Scenes.GameObject window = Hud.HudCanvas!.GameObject.FindDescendant(ClientTouchHud14.NpcRootName)!;
+
+        Source.Status = "Attacking Marsh wolf.";
+        Frames(10);
+        Engine.Scenes.GameObject line = window.Parent!.Children.Single(c => c.Name == "Companion status" && c.ActiveSelf);
+        Assert.Equal("Attacking Marsh wolf.", Hud.CompanionToast16H.Text);
+        Assert.True(line.SiblingIndex < window.SiblingIndex, "the world's notice stays under the window");
+
+        Hud.CompanionMessage16H("Free one Item Bag slot to separate the attachment.");
+        Frames(10);
+        Assert.True(line.SiblingIndex > window.SiblingIndex, "a refusal shows over the window that gave it");
+    }
+
     [Fact]
     public void An_invitation_waits_for_a_press_that_began_before_it_to_end()
     {
