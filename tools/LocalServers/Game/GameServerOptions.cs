@@ -260,6 +260,12 @@ public sealed record GameServerOptions
     public TimeSpan? TimedEventInterval { get; init; }
 
     /// <summary>
+    /// The experience a character made on the creation screen starts with; null gives it the
+    /// seeded <see cref="GameMessages.EntryExperience"/>, which at level 1 reads as a full level.
+    /// </summary>
+    public int? NewCharacterExperience { get; init; }
+
+    /// <summary>
     /// The walking monster's timed hit spares a character that has not moved for this long and
     /// is not fighting it; null strikes every six ticks whatever the character does.
     /// </summary>
