@@ -55,11 +55,7 @@ public sealed class BulletinTests : DockFixture
         Source.Bulletins.Enqueue(new ClientBulletin18H35("News", 1, 0));
         Frames(3, Step);
         float x = Hud.BulletinView18H35.X;
-        Source.State.Kind = 1;
-        Source.State.Actor = 30040;
-        Source.State.Text = "Hello.";
-        Source.State.Page++;
-        Source.State.Revision++;
+        TalkToNpc();
         Frames(10, Step);
         Assert.True(Hud.NpcOpen16T);
         Assert.False(Hud.BulletinView18H35.Strip!.GameObject.ActiveSelf);

@@ -56,6 +56,16 @@ public abstract class DockFixture : CombatSessionTest
         }
     }
 
+    /// <summary>The source opens the NPC window on a greeting (the next frames show it).</summary>
+    protected void TalkToNpc()
+    {
+        Source.State.Kind = 1;
+        Source.State.Actor = 30040;
+        Source.State.Text = "Hello.";
+        Source.State.Page++;
+        Source.State.Revision++;
+    }
+
     /// <summary>The caption a round button shows.</summary>
     protected static string Caption(RectTransform root) => root.GameObject.Find("Face/Label")?.GetComponent<TextGraphic>()?.Text ?? "";
 

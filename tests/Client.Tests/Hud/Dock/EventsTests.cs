@@ -97,11 +97,7 @@ public sealed class EventsTests : DockFixture
     [Fact]
     public void An_invitation_waits_while_an_npc_window_is_open_and_the_window_stays_under_a_message_it_gives()
     {
-        Source.State.Kind = 1;
-        Source.State.Actor = 30040;
-        Source.State.Text = "Hello.";
-        Source.State.Page++;
-        Source.State.Revision++;
+        TalkToNpc();
         Frames(30);
         Assert.True(Hud.NpcOpen16T);
         Engine.Scenes.GameObject window = Hud.HudCanvas!.GameObject.FindDescendant(ClientTouchHud14.NpcRootName)!;
@@ -131,11 +127,7 @@ public sealed class EventsTests : DockFixture
     [Fact]
     public void What_the_world_says_stays_under_an_open_window_while_the_windows_own_refusal_shows_over_it()
     {
-        Source.State.Kind = 1;
-        Source.State.Actor = 30040;
-        Source.State.Text = "Hello.";
-        Source.State.Page++;
-        Source.State.Revision++;
+        TalkToNpc();
         Frames(30);
         Engine.Scenes.GameObject window = Hud.HudCanvas!.GameObject.FindDescendant(ClientTouchHud14.NpcRootName)!;
 
