@@ -96,7 +96,7 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
 
         Facts = WithGpu(device.GetAwaiter().GetResult());
 
-        Log.Info(Feature, $"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()} opened; audio {(AudioAvailable ? "on" : "absent")}.");
+        Log.Info(Feature, $"Window {RL.GetScreenWidth()}x{RL.GetScreenHeight()} opened; sound {(AudioAvailable ? "on" : "off")}.");
     }
 
     /// <summary>
@@ -201,6 +201,12 @@ public sealed unsafe partial class RaylibBackend : IPlatformBackend, IDisposable
     private void OpenAudio()
     {
         // Without a device (a server, Xvfb) the game plays silently; nothing may fail over it.
+        if (!SoundDeviceProbe.MayHaveDevice(OperatingSystem.IsLinux(), SoundDeviceProbe.Current))
+        {
+            AudioAvailable = false;
+            return;
+        }
+
         try
         {
             RL.InitAudioDevice();

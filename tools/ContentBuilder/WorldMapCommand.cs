@@ -89,6 +89,14 @@ public static class SampleWorldMap
         (-81, 691, -80, 709),
     ];
 
+    /// <summary>
+    /// How far a wall stands above the ground, and how deep it goes below. Knee high: the camera
+    /// looks down over the character's back, and a wall taller than the character hid a player
+    /// standing just north of it entirely (only the name plate showed, over a grey band that read
+    /// as a road). The walls stay blocked in the walk grid whatever their height.
+    /// </summary>
+    public const float WallHeight = 0.8f, WallFooting = 0.6f;
+
     public static readonly (float X0, float Z0, float X1, float Z1)[] Houses =
     [
         (-172, 612, -164, 620),
@@ -286,7 +294,7 @@ public static class SampleWorldMap
             if (cx0 < cx1 && cz0 < cz1)
             {
                 float cx = (cx0 + cx1) / 2, cz = (cz0 + cz1) / 2;
-                placements.Add(Placement(uid++, "wall", new Vector3(cx, Ground(cx, cz) - 0.6f, cz), new Vector3(cx1 - cx0, 3.2f, cz1 - cz0), Quaternion.Identity));
+                placements.Add(Placement(uid++, "wall", new Vector3(cx, Ground(cx, cz) - WallFooting, cz), new Vector3(cx1 - cx0, WallFooting + WallHeight, cz1 - cz0), Quaternion.Identity));
             }
         }
 

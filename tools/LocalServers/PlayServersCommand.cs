@@ -205,6 +205,12 @@ public static class PlayServersCommand
             GroundSkillRanks = groundGeometry is null ? new Dictionary<int, int>() : GameServerSession.SampleGroundRanks,
             TowTick = 6,
             TimedEventInterval = TimeSpan.FromMinutes(5),
+
+            // A player who stands still at the spawn is left alone, so the battle lock runs out and Quit works.
+            SpareIdleAfter = TimeSpan.FromSeconds(3),
+
+            // A new level-1 character has earned nothing yet.
+            NewCharacterExperience = 0,
             TruceEvery = TimeSpan.FromMinutes(1), SendWarFront = true, WarFlagsInBag = true, SpeedBoostEvery = TimeSpan.FromMinutes(1),
             SendWelcomeBulletin = true, BulletinInterval = TimeSpan.FromSeconds(90), MailListAfterEntry = true,
             SampleChatterEvery = TimeSpan.FromSeconds(15),

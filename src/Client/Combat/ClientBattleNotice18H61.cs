@@ -15,11 +15,15 @@ public sealed class ClientBattleNoticeState18H61
     /// <summary>A notice older than this when taken is dropped unseen, in session seconds.</summary>
     public const double Life = 1.5;
 
+    /// <summary>A character leaves battle this long after the last blow it dealt or took (the servers' calm).</summary>
+    public const double BattleCalm = 10;
+
     private readonly Queue<Notice> pending = new();
     private int epoch = -1;
     private uint self;
     private bool known;
     private bool active;
+    private double lastBlow = double.NaN;
 
     /// <summary>One change of the own battle state: entering (true) or leaving, at a session clock time.</summary>
     public readonly record struct Notice(bool Enter, double At);
@@ -42,7 +46,25 @@ public sealed class ClientBattleNoticeState18H61
         self = localId;
         known = false;
         active = false;
+        lastBlow = double.NaN;
         pending.Clear();
+    }
+
+    /// <summary>The own character dealt or took a blow at <paramref name="now"/>.</summary>
+    public void Blow(int currentEpoch, uint localId, double now)
+    {
+        Align(currentEpoch, localId);
+        lastBlow = now;
+    }
+
+    /// <summary>
+    /// Whole seconds until the battle would end without another blow (at least 1 while it has not
+    /// ended), or null when no blow of this character is known.
+    /// </summary>
+    public int? BattleLeft(int currentEpoch, uint localId, double now)
+    {
+        Align(currentEpoch, localId);
+        return double.IsNaN(lastBlow) ? null : Math.Max(1, (int)Math.Ceiling(lastBlow + BattleCalm - now));
     }
 
     /// <summary>
@@ -105,6 +127,7 @@ public sealed class ClientBattleNoticeState18H61
     {
         known = false;
         active = false;
+        lastBlow = double.NaN;
         epoch = -1;
         self = 0;
         pending.Clear();
@@ -139,6 +162,28 @@ public static class ClientBattleNotice18H61
         lock (gate)
         {
             state.Observe(epoch, localId, actor, battle, snapshot, now);
+        }
+    }
+
+    /// <summary>The own character (or its pet) dealt or took a blow now.</summary>
+    public static void Blow()
+    {
+        (int epoch, uint localId) = ClientCombatSession06.EpochAndLocalId();
+        double now = ClientCombatSession06.Now;
+        lock (gate)
+        {
+            state.Blow(epoch, localId, now);
+        }
+    }
+
+    /// <summary>Whole seconds until the own battle would end without another blow; null when no blow is known.</summary>
+    public static int? BattleLeft()
+    {
+        (int epoch, uint localId) = ClientCombatSession06.EpochAndLocalId();
+        double now = ClientCombatSession06.Now;
+        lock (gate)
+        {
+            return state.BattleLeft(epoch, localId, now);
         }
     }
 

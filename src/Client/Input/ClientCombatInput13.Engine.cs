@@ -52,6 +52,7 @@ public sealed partial class ClientCombatInput13
     protected override void LateUpdate()
     {
         LateLoot18F();
+        TickTalkApproach16V();
         ClientLootFx18F3.Configure(ref lootFx, this, session is { CanSendWorldMovement12D: true } ? Players : null);
     }
 

@@ -662,17 +662,26 @@ public sealed partial class ClientCombatInput13
     /// <summary>Whether the character's resource cannot pay the skill's cost (the skill pipeline's rule).</summary>
     public bool NoMana15F(GameClient.Combat.Skills.ClientSkillCatalog15.Skill? row, int ownerSlot) => InsufficientResource18H130(row, ownerSlot);
 
-    /// <summary>A tap on an NPC in the world: a talking NPC near enough opens its talk window on the HUD.</summary>
+    /// <summary>A tap on an NPC in the world: a talking NPC near enough opens its talk window on the HUD; one out of reach is walked to first.</summary>
     public void WorldNpcTap16V(uint id)
     {
+        talkApproach = 0;
         if (session is null || Players?.Target13(id) is not { IsNpc: true, HasInteraction: true, IsUserPet15B: false } npc
-            || !GameClient.WorldMirror.Rules.ClientNpcRules16Z8.CanHit(npc) || !NearNpc16T(id)
+            || !GameClient.WorldMirror.Rules.ClientNpcRules16Z8.CanHit(npc)
             || ClientInputHost14.Active is not { } hud || !hud.IsActive14(this))
         {
             return;
         }
 
-        hud.TalkNpc16T(id);
+        if (NearNpc16T(id))
+        {
+            hud.TalkNpc16T(id);
+        }
+        else if (SkillReady15() && npc is { NpcInteractionLocked18D: false, NpcDuelTarget18D: 0, Dead12C: false })
+        {
+            // Out of reach only: walk up and talk on arrival.
+            ApproachNpc16V(npc);
+        }
     }
 
     /// <summary>A quest spot is walkable when it may be stood on and a route to it is not refused.</summary>

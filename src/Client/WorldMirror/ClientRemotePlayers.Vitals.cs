@@ -158,6 +158,7 @@ public sealed partial class ClientRemotePlayers
         if (IsSelfOrOwnPet15B(batch.Source))
         {
             ClientCombatFeedback16K.Observe(batch);
+            Combat.ClientBattleNotice18H61.Blow();
             return;
         }
 
@@ -165,6 +166,7 @@ public sealed partial class ClientRemotePlayers
         if (mine.Length > 0)
         {
             ClientCombatFeedback16K.Observe(batch with { Hits = mine });
+            Combat.ClientBattleNotice18H61.Blow();
         }
     }
 

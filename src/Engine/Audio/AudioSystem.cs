@@ -205,7 +205,7 @@ public sealed class AudioSystem
         playing.Add(s);
         if (!device.IsAudible && Interlocked.Exchange(ref silenceLogged, 1) == 0)
         {
-            Log.Info(Feature, "No sound device: audio is absent, sources play silently on their clocks.");
+            Log.Info(Feature, "No sound device: sound is off (sources play silently on their clocks).");
         }
 
         StartVoice(s);

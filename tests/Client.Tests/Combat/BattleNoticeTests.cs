@@ -26,6 +26,32 @@ public sealed class BattleNoticeStateTests
         { "actor 0 is ignored", [new(0, true, false)], [] },
     };
 
+    // A refused Quit said only "while in battle", so a player could not tell whether waiting helps.
+    [Theory]
+    [InlineData(100.0, 10)]
+    [InlineData(103.2, 7)]
+    [InlineData(109.5, 1)]
+    [InlineData(125.0, 1)]
+    public void The_battle_left_counts_down_from_the_last_blow(double now, int left)
+    {
+        Assert.Null(state.BattleLeft(1, Self, now));
+        state.Blow(1, Self, 100);
+        Assert.Equal(left, state.BattleLeft(1, Self, now));
+        Assert.Equal(
+            "You cannot quit or return to login while in battle. Battle ends in about " + left + " s without another blow.",
+            GameClient.Hud.Frame.ClientTouchHud14.InBattleRefusal18H127E(state.BattleLeft(1, Self, now)));
+    }
+
+    [Fact]
+    public void A_new_epoch_or_character_forgets_the_last_blow()
+    {
+        state.Blow(1, Self, 100);
+        Assert.Null(state.BattleLeft(2, Self, 101));
+        state.Blow(2, Self, 100);
+        Assert.Null(state.BattleLeft(2, Other, 101));
+        Assert.Equal(GameClient.Hud.Frame.ClientTouchHud14.InBattleMessage, GameClient.Hud.Frame.ClientTouchHud14.InBattleRefusal18H127E(null));
+    }
+
     [Theory]
     [MemberData(nameof(Sequences))]
     public void Only_changes_of_the_own_state_seen_as_events_make_notices(string situation, Seen[] seen, bool[] notices)

@@ -60,7 +60,7 @@ public sealed class ClientWorldSelectionUITests
         Assert.Equal([Green, Green, new Color(1, 0, 0, 1), new Color(1, 1, 0, 1), Grey], view.Rows.Select(r => Colour(r, "Load")));
         Assert.Equal(["Online", "Online", "Online", "Online", "Offline"], view.Rows.Select(r => Text(r, "State")));
         Assert.Equal([Green, Green, Green, Green, Grey], view.Rows.Select(r => Colour(r, "State")));
-        Assert.Equal(ClientWorldSelectionUI.ChooseText, view.ShownStatus);
+        Assert.Equal(ClientWorldSelectionUI.ChooseOkText, view.ShownStatus);
         Assert.True(view.IsShown);
         Assert.Equal((ClientWorldSelectionUI.CanvasName, ClientWorldSelectionUI.SortingOrder), (view.Overlay!.Name, view.Overlay.GetComponent<Canvas>()!.SortingOrder));
     }
@@ -71,6 +71,7 @@ public sealed class ClientWorldSelectionUITests
         Show(World("A", online: false), World("B", online: false), World("C"), World("D"));
 
         Assert.Equal(2, view.Selected);
+        Assert.Equal(ClientWorldSelectionUI.ChooseOkText, view.ShownStatus); // not "Choose a server" with one chosen
         Assert.Equal([false, false, true, true], view.Rows.Select(r => r.Interactable));
         Assert.Equal([false, false, true, false], view.Rows.Select(r => r.TargetGraphic!.Color == new Color(1, 1, 1, 1)));
         view.Connect();
@@ -83,6 +84,7 @@ public sealed class ClientWorldSelectionUITests
         Show(World("A", online: false), World("B", online: false));
 
         Assert.Equal(-1, view.Selected);
+        Assert.Equal(ClientWorldSelectionUI.ChooseText, view.ShownStatus);
         Assert.False(view.ConnectButton!.Interactable);
         view.Select(0);
         view.Connect();

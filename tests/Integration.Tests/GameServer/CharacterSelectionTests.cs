@@ -83,7 +83,30 @@ public sealed class CharacterSelectionTests
             Assert.Equal(StarterGear.For(3), equipment);
             Assert.Equal(new byte[] { (byte)(equipment.Length - 4), 0, 1, 18, 1, 10 }, equipment[..6]);
             Assert.Equal(new byte[] { 0, 0 }, equipment[^2..]);
+
         }
+    }
+
+    // In play a new level-1 character entered with the seeded experience and read 100.00 %.
+    [Fact]
+    public async Task In_play_a_created_character_starts_without_experience()
+    {
+        await using GameServerHarness h = GameServerHarness.Start(new GameServerOptions
+        {
+            ServerKeepAliveInterval = null,
+            CloseLinger = TimeSpan.FromMilliseconds(500),
+            NewCharacterExperience = LocalServers.PlayServersCommand.GameOptions(new LocalServers.PlayCharacterRules(), null, null).NewCharacterExperience,
+        });
+        (TestGameClient client, _) = await h.LoginAsync();
+        await using (client)
+        {
+            await client.SendCreateAsync("Lyra", party: 3, sex: 1, head: 5, hair: 6);
+            await client.ReadMessageAsync(1005);
+        }
+
+        StoredCharacter stored = h.Server.Characters.List(GameServerHarness.Ticket.AccountId).Single();
+        Assert.Equal(0, GameMessages.EntryExperienceOf(stored));
+        Assert.Equal(GameMessages.EntryExperience, GameMessages.EntryExperienceOf(stored with { Sheet = null }));
     }
 
     [Fact]

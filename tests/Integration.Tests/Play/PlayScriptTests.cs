@@ -42,7 +42,7 @@ public sealed class PlayScriptTests
         });
 
         Assert.Equal(2, code);
-        Assert.Equal($"A play session is already running on port {port}; set PLAY_PORT for another.", errors.Trim());
+        Assert.Equal($"Port {port} is taken (another ./play or another program); set PLAY_PORT for another, e.g. PLAY_PORT={port + 1000} ./play", errors.Trim());
     }
 
     [Fact]

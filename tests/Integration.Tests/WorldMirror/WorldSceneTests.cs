@@ -13,13 +13,37 @@ namespace GameClient.Integration.Tests.WorldMirror;
 [Collection(nameof(WorldTrafficTests))] // the session registry and epoch are process-wide
 public sealed class WorldSceneTests
 {
-    private static GameConnectionHarness StartScene(TimeSpan? tick, bool vitals = false) => Start(new GameServerOptions
+    private static GameConnectionHarness StartScene(TimeSpan? tick, bool vitals = false, TimeSpan? spareIdle = null) => Start(new GameServerOptions
     {
         ServerKeepAliveInterval = null,
         CloseLinger = TimeSpan.FromMilliseconds(500),
         SendSceneAfterEntry = true,
         SceneTick = tick,
         SendVitals = vitals,
+        SpareIdleAfter = spareIdle,
+    });
+
+    // In play the walking monster struck a character who stood still at the spawn every six
+    // ticks, so the player could never wait out the battle lock and quit.
+    [Fact]
+    public Task A_character_standing_still_is_spared_the_walking_monsters_hits() => MainThread.RunAsync(async () =>
+    {
+        await using GameConnectionHarness h = StartScene(TimeSpan.FromMilliseconds(30), vitals: true, spareIdle: TimeSpan.FromMilliseconds(100));
+        (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync();
+        using (connection)
+        {
+            var mirror = (ClientRemotePlayers)connection.RemotePlayers;
+            connection.StartWorldTrafficMonitor();
+            int hp = mirror.ReadVitals14().Hp;
+
+            // Two rounds of the monster's wear and heal: ticks 6 and 12, the hits' ticks, are past.
+            for (int round = 0; round < 2; round++)
+            {
+                await EventuallyAsync(() => mirror.Target13(GameServerSession.WalkingMonster)?.HpPercent13 is < 45, "the monster to be worn down");
+                await EventuallyAsync(() => mirror.Target13(GameServerSession.WalkingMonster)?.HpPercent13 == 100, "the monster to be healed");
+                Assert.Equal(hp, mirror.ReadVitals14().Hp);
+            }
+        }
     });
 
     [Fact]

@@ -192,7 +192,7 @@ public static class GameMessages
         {
             [36] = 1000, [660] = 500, [768] = 800, [772] = 400, [780] = character.Level, [28] = character.Party, [812] = GameServerSession.EntryCombo, [808] = GameServerSession.EntrySave,
             [404] = speedBase, [408] = speedTemporary, [412] = ratePercent, [GameServerSession.MoneyAttribute] = (int)GameServerSession.SamplePurse,
-            [784] = EntryExperience, [776] = 0,
+            [784] = EntryExperienceOf(character), [776] = 0,
         };
         foreach ((int key, int value) in character.Sheet ?? [])
         {
@@ -222,8 +222,19 @@ public static class GameMessages
         return Frame(w);
     }
 
-    /// <summary>The experience (attribute 784) every character enters the world with; the PK value (776) is 0.</summary>
+    /// <summary>The experience (attribute 784) every seeded character enters the world with; the PK value (776) is 0.</summary>
     public const int EntryExperience = 12345;
+
+    /// <summary>
+    /// The experience a character enters with: its sheet's, else <see cref="EntryExperience"/>. In
+    /// play a character made on the creation screen starts with none (its sheet holds 0), where
+    /// the seeded amount read as a full level 1 ("100.00%").
+    /// </summary>
+    public static int EntryExperienceOf(StoredCharacter character)
+    {
+        ArgumentNullException.ThrowIfNull(character);
+        return character.Sheet?.TryGetValue(784, out int experience) == true ? experience : EntryExperience;
+    }
 
     /// <summary>The model id of a stored character's class and sex (the sample character catalog's class rows).</summary>
     public static ushort ModelOf(StoredCharacter character) => (ushort)(100 + (character.Party * 2) + character.Sex);

@@ -259,6 +259,18 @@ public sealed record GameServerOptions
     /// <summary>How often both timed-event invitations go out after entry; null never (a test sends them itself).</summary>
     public TimeSpan? TimedEventInterval { get; init; }
 
+    /// <summary>
+    /// The experience a character made on the creation screen starts with; null gives it the
+    /// seeded <see cref="GameMessages.EntryExperience"/>, which at level 1 reads as a full level.
+    /// </summary>
+    public int? NewCharacterExperience { get; init; }
+
+    /// <summary>
+    /// The walking monster's timed hit spares a character that has not moved for this long and
+    /// is not fighting it; null strikes every six ticks whatever the character does.
+    /// </summary>
+    public TimeSpan? SpareIdleAfter { get; init; }
+
     /// <summary>How often the Marsh Crawler turns peaceful for <see cref="TruceLasts"/>; null never.</summary>
     public TimeSpan? TruceEvery { get; init; }
 

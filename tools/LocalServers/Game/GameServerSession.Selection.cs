@@ -142,7 +142,8 @@ public sealed partial class GameServerSession
         StoredCharacter? created = null;
         if (code == CharacterNameRules.Accepted)
         {
-            var wanted = new StoredCharacter { DatabaseId = 0, Name = name!, Party = party, Sex = sex, Head = head, Hair = hair };
+            var wanted = new StoredCharacter { DatabaseId = 0, Name = name!, Party = party, Sex = sex, Head = head, Hair = hair,
+                Sheet = server.Options.NewCharacterExperience is int start ? new() { [784] = start } : null };
             code = server.Characters.TryCreate(AccountId!.Value, wanted, server.Options.LimitOf(AccountId!.Value), out created);
         }
 
@@ -210,6 +211,11 @@ public sealed partial class GameServerSession
 
         Character = character;
         ObjectId = objectId;
+        lock (gate)
+        {
+            experience = GameMessages.EntryExperienceOf(character);
+        }
+
         if (character.Sheet?.TryGetValue(MoneyAttribute, out int money) == true && money >= 0)
         {
             lock (gate)

@@ -6,7 +6,7 @@ namespace GameClient.LocalServers.Game;
 /// <summary>
 /// Health and state traffic of the scene after entry: a monster worn down and healed by HP
 /// frames, a monster's hit on the local character every six ticks (its attack release, then the
-/// damage) followed by its self
+/// damage; a character standing still may be spared, see <see cref="SparesIdle"/>) followed by its self
 /// attribute frame, a placed monster, a renamed and quickened NPC, a player's guild display, and
 /// the local character's self state held at 13 (no attack) for five ticks; and, with the hurt
 /// timer on, the sample team members' health worn down and given back by heals cast on them.
@@ -34,7 +34,7 @@ public sealed partial class GameServerSession
         // A fallen character is neither struck nor rested: a live HP would stand it up in the
         // client while the server still waits for its revive.
         bool fallen = CharacterDead;
-        if (n % 6 == 0 && ObjectId != 0 && !fallen)
+        if (n % 6 == 0 && ObjectId != 0 && !fallen && !SparesIdle())
         {
             localHp = Math.Max(1, localHp - HitDamage);
             int percent = localHp * 100 / 1000;
@@ -72,6 +72,25 @@ public sealed partial class GameServerSession
         if (special is ushort id and not 0 && n % 20 is 3 or 8)
         {
             yield return WorldFrame.From(new PayloadWriter().U16(GameMessages.NamedEvent).U16(id).U8(n % 20 == 3 ? (byte)13 : (byte)15));
+        }
+    }
+
+    /// <summary>
+    /// Whether the walking monster leaves the character alone this time: with
+    /// <see cref="GameServerOptions.SpareIdleAfter"/> set, a character that has stood still that
+    /// long and is not fighting the monster is not struck, so a player who waits at the spawn
+    /// leaves battle and may quit.
+    /// </summary>
+    private bool SparesIdle()
+    {
+        if (server.Options.SpareIdleAfter is not TimeSpan idle)
+        {
+            return false;
+        }
+
+        lock (gate)
+        {
+            return !MovedWithin(idle) && !engaged.ContainsKey(WalkingMonster);
         }
     }
 

@@ -258,7 +258,12 @@ public static partial class ClientSkillDetails18H26
     /// <summary>"&lt;" as "‹" and "&gt;" as "›", so a text cannot open rich-text tags.</summary>
     public static string Escape(string? text) => (text ?? "").Replace('<', '‹').Replace('>', '›');
 
-    public static string Number(double value) => value.ToString("0.##", CultureInfo.InvariantCulture);
+    /// <summary>Up to two decimals; a value that rounds to zero reads "0", never "-0".</summary>
+    public static string Number(double value)
+    {
+        string shown = value.ToString("0.##", CultureInfo.InvariantCulture);
+        return shown == "-0" ? "0" : shown;
+    }
 
     public static string Seconds(double ms) => Number(Math.Max(0, ms) / 1000) + " sec";
 

@@ -111,7 +111,8 @@ public sealed class ClientWorldSelectionUI : Component
 
         list!.SizeDelta = new Vector2(604, MathF.Max(RowStep * worlds.Count, ViewHeight));
         list.AnchoredPosition = Vector2.Zero;
-        Status = worlds.Count > 0 ? ChooseText : NoWorldsText;
+        // With the first online world already selected the line says what OK does, not to choose one.
+        Status = worlds.Count == 0 ? NoWorldsText : selected >= 0 ? ChooseOkText : ChooseText;
         status!.Text = Status;
         overlay!.GameObject.SetActive(true);
         Refresh();

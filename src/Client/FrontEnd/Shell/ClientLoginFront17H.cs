@@ -268,6 +268,12 @@ public sealed class ClientLoginFront17H : Component
             return;
         }
 
+        // Escape closes the System panel, the innermost page of the form, as its Done does.
+        if (settingsOverlay is { GameObject.ActiveSelf: true } && Loop.Input.WasKeyPressed(Engine.Input.Key.Escape))
+        {
+            settingsOverlay.GameObject.SetActive(false);
+        }
+
         MirrorStatus();
         bool usable = login is { Interactable: true } && shell is { LoginAllowed: true };
         if (repair is not null)

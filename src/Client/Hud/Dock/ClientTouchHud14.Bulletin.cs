@@ -11,7 +11,7 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// The server's bulletins scrolling across the top of the screen one at a time, each as many
-/// passes as it asks, and the short captions under the dock's round buttons.
+/// passes as it asks (waiting while a window is open), and the short captions under the dock's round buttons.
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
@@ -89,6 +89,19 @@ public sealed partial class ClientTouchHud14
         }
 
         if (!connected || from is null || login < 0 || ClientCleanView07D.Hidden || controls is null)
+        {
+            return;
+        }
+
+        // The strip sorts above the HUD's canvas, so it would run over any open window: it waits,
+        // hidden where it stood, until the windows are closed.
+        bool windows = WorkWindowOpen18H35();
+        if (bulletinStrip18H35 is not null && bulletin18H35 is not null)
+        {
+            ClientUiStable18H136K.Active(bulletinStrip18H35.GameObject, !windows);
+        }
+
+        if (windows)
         {
             return;
         }

@@ -6,8 +6,9 @@ namespace GameClient.Hud.Frame;
 
 /// <summary>
 /// The Escape key's window stack: each press closes exactly one thing, the first open in a fixed
-/// priority order (pet and item windows first, the map among the big windows, then settings and
-/// the layout editor), and with nothing open it toggles the options menu.
+/// priority order, the innermost page first (pet and item windows first, a window's own overlay
+/// before the window, the map among the big windows, then settings, which go back to the menu
+/// they were opened from, and the layout editor), and with nothing open it toggles the options menu.
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
@@ -87,16 +88,13 @@ public sealed partial class ClientTouchHud14
         new("social", () => SocialOpen16R, CloseSocial16R),
         new("craft", () => CraftOpen16N, CloseCraft16N),
         new("talents", () => TalentsOpen16L, EscapeTalents16W),
+        new("stat info", () => CharacterOpen16M && StatInfo16N.Open, CloseInfo16N),
         new("character", () => CharacterOpen16M, CloseCharacter16M),
         new("equipment", () => EquipmentVisible16H, () => OpenEquipment16A(false)),
         new("companion picker", () => CompanionPickerOpen16H, CloseCompanionPicker16H),
         new("potion picker", () => PotionPickerOpen16K, ClosePotionPicker16K),
         new("map", () => MapOpen15F, CloseMap15F),
-        new("settings", () => SettingsOpen15I, () =>
-        {
-            SaveSettings15I();
-            HideSettings15I();
-        }),
+        new("settings", () => SettingsOpen15I, DoneSettings15I),
         new("layout", () => LayoutOpen15N, () => ShowLayout15A(false)),
         new("fishing", () => fishingOpened18H46, () => StopFishing18H46(true)),
         new(EscapeMenu, static () => true, ToggleMenu),

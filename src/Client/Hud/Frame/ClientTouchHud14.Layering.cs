@@ -96,7 +96,7 @@ public sealed partial class ClientTouchHud14
     {
         GameObject? invitation = eventRoot136Z9?.GameObject;
         GameObject? toast = companionToast16H?.GameObject;
-        GameObject? ceiling = !overNotices && Siblings(window, toast) && toast!.ActiveSelf ? toast : invitation;
+        GameObject? ceiling = !overNotices && !companionPassing18H35 && Siblings(window, toast) && toast!.ActiveSelf ? toast : invitation;
         BringToFront(window, ceiling);
     }
 
@@ -125,6 +125,42 @@ public sealed partial class ClientTouchHud14
         {
             KeepBelow(notice, npcRoot16T?.GameObject);
         }
+    }
+
+    /// <summary>
+    /// A window the player is using is open: any step of the Escape order but the menu's toggle,
+    /// the menu itself, a question, the chat or the event window. Passing text (the bulletins, a
+    /// notice the world gave rather than the window) gives way to it.
+    /// </summary>
+    public bool WorkWindowOpen18H35()
+    {
+        if (MenuOpen || QuestionShown16R || ChatOpen16X || EventOpen136Z9)
+        {
+            return true;
+        }
+
+        foreach (ClientEscapeStep16W step in EscapeOrder16W)
+        {
+            if (step.Name != EscapeMenu && step.Open())
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Keeps a passing notice under every open window, whatever the window tells on its own.</summary>
+    private void KeepUnderOpenWindows18H35(GameObject notice)
+    {
+        ReadOnlySpan<RectTransform?> windows =
+            [menu, mapWindow15F, npcRoot16T, socialRoot16R, invitePanel16R, lootRoot18F, craft16N, talentWindow16L, petRoot18H20, eventRoot136Z9];
+        foreach (RectTransform? window in windows)
+        {
+            KeepBelow(notice, window?.GameObject);
+        }
+
+        KeepBelow(notice, itemDialog16B);
     }
 
     private static bool Siblings(GameObject? item, GameObject? other) =>

@@ -13,6 +13,7 @@ public sealed partial class ClientTouchHud14
     public const float CompanionSeconds = 5;
 
     private string companionMessage16H = "";
+    private bool companionPassing18H35;
     private double companionUntil16H = double.NegativeInfinity;
     private string lastStatus15G = "";
     private float statusChanged15G;
@@ -28,8 +29,15 @@ public sealed partial class ClientTouchHud14
     /// view), and at once on the bag window's notice line while that window shows. While connected
     /// the notice line carries it; before it is built or while not connected, the status line.
     /// </summary>
-    public void CompanionMessage16H(string? message)
+    public void CompanionMessage16H(string? message) => CompanionMessage16H(message, passing: false);
+
+    /// <summary>
+    /// The same; a <paramref name="passing"/> message is the world's (a selection, an attack, a
+    /// walk), not the answer of the window the player works in, so it stays under every open window.
+    /// </summary>
+    private void CompanionMessage16H(string? message, bool passing)
     {
+        companionPassing18H35 = passing;
         companionMessage16H = LmsUi136Z9 ? "" : KeepAutoCancellation136Z36(message);
         companionUntil16H = Clock.UnscaledTime + CompanionSeconds;
         if (EquipmentVisible16H && companionMessage16H.Length > 0)
@@ -72,7 +80,7 @@ public sealed partial class ClientTouchHud14
         {
             if (changed && message.Length > 0)
             {
-                CompanionMessage16H(message);
+                CompanionMessage16H(message, passing: !issue);
             }
             else if (Clock.UnscaledTime >= companionUntil16H)
             {

@@ -403,9 +403,13 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
             return false;
         }
 
-        CompanionMessage16H(InBattleMessage);
+        CompanionMessage16H(InBattleRefusal18H127E(ClientBattleNotice18H61.BattleLeft()));
         return true;
     }
+
+    /// <summary>The refusal, with how long the battle still holds when the last blow is known.</summary>
+    public static string InBattleRefusal18H127E(int? secondsLeft) =>
+        secondsLeft is int s ? InBattleMessage + " Battle ends in about " + s.ToString(System.Globalization.CultureInfo.InvariantCulture) + " s without another blow." : InBattleMessage;
 
     protected override void OnDisable()
     {

@@ -679,5 +679,9 @@ public sealed partial class ClientTouchHud14
         }
 
         KeepUnderWorkWindows(toast.GameObject);
+        if (companionPassing18H35)
+        {
+            KeepUnderOpenWindows18H35(toast.GameObject);
+        }
     }
 }

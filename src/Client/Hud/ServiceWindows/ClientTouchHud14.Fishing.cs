@@ -107,6 +107,9 @@ public sealed partial class ClientTouchHud14
     /// <summary>The fishing request in flight, or none.</summary>
     public Task<bool>? FishingWrite18H46 => fishingWrite18H46;
 
+    /// <summary>The font size of the pole's and the bait's names beside their buttons.</summary>
+    public const int FishingNameSize18H46 = 15;
+
     /// <summary>Builds the window once on the control layer, hidden.</summary>
     public void BuildFishing18H46()
     {
@@ -124,13 +127,14 @@ public sealed partial class ClientTouchHud14
         Button pole = Button16A(bait, "Fishing pole", "", 16, 48, 76, 76, () => FishingItemInfo18H46(true), out _);
         fishingPoleIcon18H46 = Place16A(pole.GameObject.GetComponent<RectTransform>()!, "Pole icon", 6, 6, 64, 64).GameObject.AddComponent<RawImage>();
         fishingPoleIcon18H46.RaycastTarget = false;
-        fishingPoleName18H46 = Text16A(bait, "Pole name", "Select pole", 100, 48, 90, 76, 17, pale);
+        // 15 points: a name's longest word ("Reedwood", "Earthworm") fits the 90-unit line whole.
+        fishingPoleName18H46 = Text16A(bait, "Pole name", "Select pole", 100, 48, 90, 76, FishingNameSize18H46, pale);
         Button baitButton = Button16A(bait, "Bait", "", 208, 48, 76, 76, () => FishingItemInfo18H46(false), out _);
         RectTransform baitRect = baitButton.GameObject.GetComponent<RectTransform>()!;
         fishingBaitIcon18H46 = Place16A(baitRect, "Bait icon", 6, 6, 64, 64).GameObject.AddComponent<RawImage>();
         fishingBaitIcon18H46.RaycastTarget = false;
         fishingCount18H46 = Text16A(baitRect, "Bait count", "", 2, 48, 68, 24, 18, Color.White, TextAnchor.MiddleRight);
-        fishingBaitName18H46 = Text16A(bait, "Bait name", "", 292, 48, 90, 76, 17, pale);
+        fishingBaitName18H46 = Text16A(bait, "Bait name", "", 292, 48, 90, 76, FishingNameSize18H46, pale);
         Text16A(bait, "Bag space", "Keep an empty Item Bag slot.", 16, 130, 364, 26, 16, gold);
         fishingNotice18H46 = Text16A(bait, "Fishing status", "", 16, 158, 364, 45, 17, pale);
         fishingCast18H46 = FishingAction18H46(bait, "Cast", "CAST", 16, 208, 110, 40, CastFishing18H46, out _);

@@ -19,6 +19,24 @@ namespace GameClient.Hud.Frame;
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
+    /// <summary>The height of the NPC's words and options: on a quest page, and on any other.</summary>
+    public const float NpcQuestWordsHeight16T = 486, NpcWordsHeight16T = 592;
+
+    /// <summary>Gives the words' view (and its scroll bar) the height of the page shown.</summary>
+    private void SizeNpcWords16T(float view)
+    {
+        if (npcWords16T?.GameObject.GetComponent<RectTransform>() is not { } port || port.SizeDelta.Y == view)
+        {
+            return;
+        }
+
+        port.SizeDelta = new Vector2(port.SizeDelta.X, view);
+        if (npcWords16T.VerticalScrollbar?.GameObject.GetComponent<RectTransform>() is { } bar)
+        {
+            bar.SizeDelta = new Vector2(bar.SizeDelta.X, view - 8);
+        }
+    }
+
     public const string QuestIconPrefix = "ClientUi16V/";
 
     private static readonly Color QuestChoiceFill = new(0.07f, 0.16f, 0.10f, 1);
@@ -126,7 +144,11 @@ public sealed partial class ClientTouchHud14
             }
         }
 
-        npcTextRows16T.SizeDelta = new Vector2(1092, MathF.Max(y, 486));
+        // A quest page keeps the lines under the words for its reward choice and ACCEPT; any other
+        // page lets its options run to the window's foot, where they were cut off 100 units early.
+        float view = quest ? NpcQuestWordsHeight16T : NpcWordsHeight16T;
+        SizeNpcWords16T(view);
+        npcTextRows16T.SizeDelta = new Vector2(1092, MathF.Max(y, view));
         bool action = quest && state.Style is 1 or 3;
         npcConfirm16T?.GameObject.SetActive(action);
         if (npcConfirmText16T is not null)

@@ -128,12 +128,7 @@ public sealed partial class ClientTouchHud14
         });
         worldFxLabel17T = FlatLabel15I(Flat(graphics, "World FX", Centre, new Vector2(-82, -184), new Vector2(156, 44), "", ToggleWorldFx17T));
 
-        settingsDone15I = Flat(panel, "Done", Centre, new Vector2(0, -184), new Vector2(320, 44), "DONE", () =>
-        {
-            SaveSettings15I();
-            HideSettings15I();
-            menu?.GameObject.SetActive(true);
-        }).GameObject.GetComponent<RectTransform>();
+        settingsDone15I = Flat(panel, "Done", Centre, new Vector2(0, -184), new Vector2(320, 44), "DONE", DoneSettings15I).GameObject.GetComponent<RectTransform>();
 
         RefreshSettings15I();
         panel.GameObject.SetActive(false);
@@ -163,6 +158,14 @@ public sealed partial class ClientTouchHud14
         settingsPanel15I.GameObject.SetActive(true);
         settingsPanel15I.GameObject.SetAsLastSibling();
         RefreshSettings15I();
+    }
+
+    /// <summary>DONE, and Escape on the panel: what changed is written, and the menu the panel was opened from shows again.</summary>
+    private void DoneSettings15I()
+    {
+        SaveSettings15I();
+        HideSettings15I();
+        menu?.GameObject.SetActive(true);
     }
 
     /// <summary>Hides the panel; what changed is written by the caller or at its time.</summary>

@@ -100,6 +100,13 @@ public sealed partial class ClientTouchHud14
         {
             SkinChatInput18H67(chatInput16R);
             SetText16R(chatInput16R.Placeholder as TextGraphic, ChatPlaceholderText);
+
+            // One line: beside a long whisper bar the field is narrow, and a wrapped hint read "Type a / a".
+            if (chatInput16R.Placeholder is TextGraphic hint)
+            {
+                hint.HorizontalOverflow = HorizontalWrapMode.Overflow;
+                hint.VerticalOverflow = VerticalWrapMode.Truncate;
+            }
         }
 
         if (chatRecipient16W is not null)
@@ -496,6 +503,9 @@ public sealed partial class ClientTouchHud14
         whisperColon18H69.GameObject.SetActive(false);
     }
 
+    /// <summary>The space between the prefix and the name, and after the colon.</summary>
+    public const float WhisperGap18H69 = 6;
+
     /// <summary>The recipient box's width for a name's preferred width: pref + 8 within 96 .. max(96, min(300, 0.4 * input width)).</summary>
     public static float WhisperWidth18H69(float preferred, float width) =>
         Math.Clamp(preferred + 8, 96, MathF.Max(96, MathF.Min(300, 0.4f * width)));
@@ -522,14 +532,18 @@ public sealed partial class ClientTouchHud14
         float a = 12;
         if (shown)
         {
-            float p = MathF.Ceiling(whisperPrefix18H69.PreferredWidth);
+            // The prefix's measured width leaves out its trailing space, so the name keeps a gap of
+            // its own; the colon follows the name (or the hint) as shown, not the box's far edge.
+            float p = MathF.Ceiling(whisperPrefix18H69.PreferredWidth) + WhisperGap18H69;
             SocialRect16S(whisperPrefix18H69.RectTransform, 12, 0, p, height);
+            float named = name.Length > 0 ? recipient.TextComponent?.PreferredWidth ?? 0 : (recipient.Placeholder as TextGraphic)?.PreferredWidth ?? 0;
             float r = WhisperWidth18H69(recipient.TextComponent?.PreferredWidth ?? 0, width);
             SocialRect16S(recipient.GameObject.GetComponent<RectTransform>(), p + 12, 0, r, height);
             SocialRect16S(recipient.TextComponent?.RectTransform, 0, 0, r, height);
             SocialRect16S(recipient.Placeholder?.RectTransform, 0, 0, r, height);
-            SocialRect16S(whisperColon18H69.RectTransform, p + 12 + r, 0, 12, height);
-            a = p + r + 30;
+            float colon = p + 12 + MathF.Min(r, MathF.Ceiling(named) + 1);
+            SocialRect16S(whisperColon18H69.RectTransform, colon, 0, 12, height);
+            a = colon + 12 + WhisperGap18H69;
         }
 
         SocialRect16S(input.TextComponent?.RectTransform, a, 0, MathF.Max(40, width - a - 12), height);

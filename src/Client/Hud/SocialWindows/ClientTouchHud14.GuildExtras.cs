@@ -20,7 +20,12 @@ public sealed partial class ClientTouchHud14
     public const string GuildNoRecordsText18H4 = "No records.";
     public static readonly string[] GuildWarTabs18H4 = ["Eligible guilds", "Declarations", "Guild records", "Top members"];
 
+    public const string GuildWarPickText18H4 = "Select a guild above to declare war on it.";
+
     private int guildWarTab18H4;
+
+    // The eligible guild the player selected on the first war tab; 0 for none.
+    private ulong guildWarPick18H4;
 
     /// <summary>The guild war tab shown (0..4; 4 is one guild's member records).</summary>
     public int GuildWarTab18H4 => guildWarTab18H4;
@@ -57,6 +62,7 @@ public sealed partial class ClientTouchHud14
         }
 
         guildWarTab18H4 = tab;
+        guildWarPick18H4 = 0;
         GuildExtras18H4("Guild War", "guild-war");
         SendSocial16R(new ClientSocialRequest16R { Event = ClientGuildPages18H4.Queries[tab], Member = guildId });
     }
@@ -184,17 +190,18 @@ public sealed partial class ClientTouchHud14
             return y + 56;
         }
 
+        ClientGuildRow18H4? picked = null;
         foreach (ClientGuildRow18H4 row in rows)
         {
             switch (shown)
             {
                 case 0:
-                    string name = row.Name;
-                    ulong target = row.Id;
-                    long fee = GuildWarFee18H4(state.GuildLevel, row.Level);
-                    ExtraButton16R(row.Text, y, () => ConfirmSocial16R("Declare war on " + name + " for " + ClientCurrency16U.Format(fee) + "?",
-                        () => SendSocial16R(new ClientSocialRequest16R { Event = ClientGuildPages18H4.DeclareEvent, Member = target })), false)
-                        .Interactable = CanDeclareWar18H4(me, state.GuildLevel, state.GuildId, row);
+                    // A row selects (a second tap clears); the declaration is the button under the list.
+                    ulong id = row.Id;
+                    bool eligible = CanDeclareWar18H4(me, state.GuildLevel, state.GuildId, row);
+                    bool chosen = eligible && id == guildWarPick18H4;
+                    picked = chosen ? row : picked;
+                    ExtraButton16R((chosen ? "› " : "") + row.Text, y, () => PickWar18H4(id), false).Interactable = eligible;
                     break;
                 case 2:
                     ulong guild = row.Id;
@@ -208,6 +215,33 @@ public sealed partial class ClientTouchHud14
             y += 56;
         }
 
+        if (shown == 0)
+        {
+            Button declare;
+            if (picked is not null)
+            {
+                string name = picked.Name;
+                ulong target = picked.Id;
+                long fee = GuildWarFee18H4(state.GuildLevel, picked.Level);
+                declare = ExtraButton16R("Declare war on " + name + "…", y, () => ConfirmSocial16R("Declare war on " + name + " for " + ClientCurrency16U.Format(fee) + "?",
+                    () => SendSocial16R(new ClientSocialRequest16R { Event = ClientGuildPages18H4.DeclareEvent, Member = target })), true);
+            }
+            else
+            {
+                declare = ExtraButton16R(GuildWarPickText18H4, y, null, true);
+                declare.Interactable = false;
+            }
+
+            y += 56;
+        }
+
         return y;
+    }
+
+    /// <summary>Selects an eligible guild on the first war tab, or clears the selection when it is already the one.</summary>
+    private void PickWar18H4(ulong guild)
+    {
+        guildWarPick18H4 = guildWarPick18H4 == guild ? 0 : guild;
+        DrawGuildExtras18H4();
     }
 }

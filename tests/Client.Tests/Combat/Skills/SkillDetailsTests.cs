@@ -25,6 +25,16 @@ public sealed class SkillDetailsTests : CombatSessionTest
     private static double Eval(string formula, Details.Context? context = null) =>
         Details.TryValue(formula, context ?? Context(), out double v) ? v : double.NaN;
 
+    // A talent at rank 0 read "Cleave cooldown -0 sec.".
+    [Theory]
+    [InlineData(-0.0, "0")]
+    [InlineData(-0.001, "0")]
+    [InlineData(0.004, "0")]
+    [InlineData(-0.5, "-0.5")]
+    [InlineData(12.3456, "12.35")]
+    public void A_number_shows_two_decimals_at_most_and_never_a_negative_zero(double value, string shown) =>
+        Assert.Equal(shown, Details.Number(value));
+
     [Theory]
     [InlineData("PartyDPS(1, 9)", 7)]
     [InlineData("PartyDPS(1, 10000000000000000)", 7)]

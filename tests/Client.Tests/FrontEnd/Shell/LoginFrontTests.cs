@@ -199,6 +199,21 @@ public sealed class LoginFrontTests : IDisposable
         return hits.Count > 0 && ReferenceEquals(hits[0].Graphic, gear.TargetGraphic);
     }
 
+    // The System panel ignored Escape.
+    [Fact]
+    public void Escape_closes_the_system_panel()
+    {
+        (LoginPanelScene scene, _, ClientLoginFront17H front) = Woken();
+        front.OpenSettings();
+        scene.Loop.Tick(1 / 60.0);
+        Assert.True(front.SettingsOverlay!.GameObject.ActiveSelf);
+        scene.Loop.Input.SetKey(GameClient.Engine.Input.Key.Escape, true);
+        scene.Loop.Tick(1 / 60.0);
+        scene.Loop.Input.SetKey(GameClient.Engine.Input.Key.Escape, false);
+        scene.Loop.Tick(1 / 60.0);
+        Assert.False(front.SettingsOverlay.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void The_system_rows_cycle_quality_shadows_and_frame_rate_and_keep_them()
     {

@@ -48,6 +48,27 @@ public sealed class BulletinTests : DockFixture
         Assert.False(Hud.BulletinView18H35.Strip!.GameObject.ActiveSelf);
     }
 
+    // The strip sorts above the HUD and ran over the map, the ledger, the warehouses and the NPC window.
+    [Fact]
+    public void A_bulletin_waits_hidden_while_a_window_is_open_and_goes_on_where_it_stood()
+    {
+        Source.Bulletins.Enqueue(new ClientBulletin18H35("News", 1, 0));
+        Frames(3, Step);
+        float x = Hud.BulletinView18H35.X;
+        TalkToNpc();
+        Frames(10, Step);
+        Assert.True(Hud.NpcOpen16T);
+        Assert.False(Hud.BulletinView18H35.Strip!.GameObject.ActiveSelf);
+        x = Hud.BulletinView18H35.X;
+        Frames(10, Step);
+        Assert.Equal(x, Hud.BulletinView18H35.X, 2);
+
+        Hud.CloseNpc16T();
+        Frames(1, Step);
+        Assert.True(Hud.BulletinView18H35.Strip!.GameObject.ActiveSelf);
+        Assert.Equal(x - 6, Hud.BulletinView18H35.X, 2);
+    }
+
     [Fact]
     public void The_text_moves_sixty_units_a_second_in_its_colour()
     {

@@ -56,6 +56,16 @@ public abstract class DockFixture : CombatSessionTest
         }
     }
 
+    /// <summary>The source opens the NPC window on a greeting (the next frames show it).</summary>
+    protected void TalkToNpc()
+    {
+        Source.State.Kind = 1;
+        Source.State.Actor = 30040;
+        Source.State.Text = "Hello.";
+        Source.State.Page++;
+        Source.State.Revision++;
+    }
+
     /// <summary>The caption a round button shows.</summary>
     protected static string Caption(RectTransform root) => root.GameObject.Find("Face/Label")?.GetComponent<TextGraphic>()?.Text ?? "";
 
@@ -71,7 +81,10 @@ public abstract class DockFixture : CombatSessionTest
 
         public uint Target { get; set; }
 
-        public ClientTouchState14 ReadTouch14() => new() { Connected = Connected, Ready = true, PlayerName = "Aldric", TargetId = Target, TargetName = Target == 0 ? "" : "Rowan" };
+        /// <summary>The controller's status line: what the world says (a selection, an attack).</summary>
+        public string Status { get; set; } = "";
+
+        public ClientTouchState14 ReadTouch14() => new() { Connected = Connected, Ready = true, PlayerName = "Aldric", TargetId = Target, TargetName = Target == 0 ? "" : "Rowan", Status = Status };
 
         public void AttackTouch14()
         {

@@ -92,35 +92,69 @@ public sealed class EventsTests : DockFixture
         Assert.Same(line, panel.Parent.Children[^1]);
     }
 
+    // An invitation that opened by itself over the NPC window closed the player's work and took
+    // the click meant for it; now it waits until the window is closed.
     [Fact]
-    public void An_invitation_stays_over_an_open_npc_window_and_the_window_under_a_message_it_gives()
+    public void An_invitation_waits_while_an_npc_window_is_open_and_the_window_stays_under_a_message_it_gives()
     {
-        Source.State.Kind = 1;
-        Source.State.Actor = 30040;
-        Source.State.Text = "Hello.";
-        Source.State.Page++;
-        Source.State.Revision++;
+        TalkToNpc();
         Frames(30);
         Assert.True(Hud.NpcOpen16T);
         Engine.Scenes.GameObject window = Hud.HudCanvas!.GameObject.FindDescendant(ClientTouchHud14.NpcRootName)!;
 
-        // Drawn last is what takes the click: the window must not climb back over the invitation.
         Feed(Invitation(1));
-        Engine.Scenes.GameObject panel = Hud.HudCanvas.GameObject.FindDescendant(ClientTouchHud14.EventPanelName)!;
-        Assert.Same(window.Parent, panel.Parent);
         Frames(10);
-        Assert.True(panel.SiblingIndex > window.SiblingIndex, "the invitation stays over the open window");
+        Assert.False(Hud.EventOpen136Z9);
+        Assert.True(Hud.NpcOpen16T);
 
-        Hud.CloseEvent136Z9();
         Hud.CompanionMessage16H("Free one Item Bag slot to separate the attachment.");
         Frames(10);
-        Engine.Scenes.GameObject line = panel.Parent!.Children.Single(c => c.Name == "Companion status" && c.ActiveSelf);
+        Engine.Scenes.GameObject line = window.Parent!.Children.Single(c => c.Name == "Companion status" && c.ActiveSelf);
         Assert.True(line.SiblingIndex > window.SiblingIndex, "a refusal shows over the window that gave it");
 
         // Once the line has gone the window holds the front again.
         Frames(4, 2.0);
         Assert.False(line.ActiveSelf);
-        Assert.Same(window, panel.Parent.Children[^1]);
+        Assert.Same(window, window.Parent.Children[^1]);
+
+        Hud.CloseNpc16T();
+        Frames(10);
+        Assert.True(Hud.EventOpen136Z9);
+        Assert.Equal(1, Hud.EventView136Z9.Kind);
+    }
+
+    // "Attacking Marsh wolf." and the like drew over the NPC window, the map and the ledger.
+    [Fact]
+    public void What_the_world_says_stays_under_an_open_window_while_the_windows_own_refusal_shows_over_it()
+    {
+        TalkToNpc();
+        Frames(30);
+        Engine.Scenes.GameObject window = Hud.HudCanvas!.GameObject.FindDescendant(ClientTouchHud14.NpcRootName)!;
+
+        Source.Status = "Attacking Marsh wolf.";
+        Frames(10);
+        Engine.Scenes.GameObject line = window.Parent!.Children.Single(c => c.Name == "Companion status" && c.ActiveSelf);
+        Assert.Equal("Attacking Marsh wolf.", Hud.CompanionToast16H.Text);
+        Assert.True(line.SiblingIndex < window.SiblingIndex, "the world's notice stays under the window");
+
+        Hud.CompanionMessage16H("Free one Item Bag slot to separate the attachment.");
+        Frames(10);
+        Assert.True(line.SiblingIndex > window.SiblingIndex, "a refusal shows over the window that gave it");
+    }
+
+    [Fact]
+    public void An_invitation_waits_for_a_press_that_began_before_it_to_end()
+    {
+        Loop.Input.SetTouch(0, new System.Numerics.Vector2(640, 360));
+        Frames(2);
+        Feed(Invitation(0));
+        Frames(10);
+        Assert.False(Hud.EventOpen136Z9);
+
+        Loop.Input.ReleaseTouch(0);
+        Frames(10);
+        Assert.True(Hud.EventOpen136Z9);
+        Assert.Equal(0, Hud.EventView136Z9.Kind);
     }
 
     [Fact]

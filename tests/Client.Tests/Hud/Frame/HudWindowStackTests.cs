@@ -148,17 +148,19 @@ public sealed class HudWindowStackTests : CombatSessionTest
             }
 
             Assert.Equal(expected[..(press + 1)], closed);
-            Assert.False(hud.MenuOpen);
+
+            // The settings go back to the menu they were opened from, as their DONE does.
+            Assert.Equal(closed.Contains("settings"), hud.MenuOpen);
         }
 
         Assert.Equal(
             ["tamer pet", "shortcut tray", "quantity", "item info", "pet details", "item dialog", "native confirmation", "stall board", "stall pane", "npc",
-             "social", "craft", "talents", "character", "equipment", "companion picker", "potion picker", "map", "settings", "layout", "fishing"],
+             "social", "craft", "talents", "stat info", "character", "equipment", "companion picker", "potion picker", "map", "settings", "layout", "fishing"],
             closed);
         PressEscape();
-        Assert.True(hud.MenuOpen);
-        PressEscape();
         Assert.False(hud.MenuOpen);
+        PressEscape();
+        Assert.True(hud.MenuOpen);
     }
 
     [Fact]

@@ -57,6 +57,20 @@ public sealed class FishingWindowTests : NativeFixture
         Answer(true);
     }
 
+    // The names broke inside their words: "Reedwoo d Fishing Pole", "Earthwor m Bait".
+    [Theory]
+    [InlineData("Pole name", "Reedwood")]
+    [InlineData("Bait name", "Earthworm")]
+    public void The_longest_word_of_a_sample_name_fits_its_line_whole(string label, string word)
+    {
+        var text = Hud.HudCanvas!.GameObject.FindDescendant(label)!.GetComponent<GameClient.Engine.Ui.TextGraphic>()!;
+        string shown = text.Text;
+        text.Text = word;
+        float preferred = text.PreferredWidth;
+        text.Text = shown;
+        Assert.True(preferred <= text.RectTransform.SizeDelta.X, $"{word} is {preferred} wide on a {text.RectTransform.SizeDelta.X} line");
+    }
+
     public static TheoryData<float, float, float> Sizes => new()
     {
         { 1280, 720, 1.15f },

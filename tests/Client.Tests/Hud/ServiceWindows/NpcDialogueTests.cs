@@ -44,6 +44,18 @@ public sealed class NpcDialogueTests : NpcFixture
         Assert.Single(Source.Sent);
     }
 
+    // The options of Smith Hedda's page were cut at the quest page's height, 100 units above the window's foot.
+    [Fact]
+    public void A_plain_page_runs_its_options_to_the_foot_and_a_quest_page_keeps_room_for_its_action()
+    {
+        Open(1, """<Line/><Item text="Welcome."/><Line/><Item text="Browse the stores" hlink="String:NpcDialog:uiqmshop"/>""");
+        RectTransform words = Hud.HudCanvas!.GameObject.FindDescendant("Words")!.GetComponent<RectTransform>()!;
+        Assert.Equal(ClientTouchHud14.NpcWordsHeight16T, words.SizeDelta.Y);
+
+        Open(2, """<Line/><Item text="All done."/>""", quest: 1006, style: 3);
+        Assert.Equal(ClientTouchHud14.NpcQuestWordsHeight16T, words.SizeDelta.Y);
+    }
+
     [Fact]
     public void A_completion_without_a_reward_heading_needs_no_choice()
     {

@@ -45,7 +45,7 @@ public sealed class SettingsPanelTests : CombatSessionTest
     }
 
     [Fact]
-    public void Escape_saves_and_hides_the_panel()
+    public void Escape_saves_the_panel_and_goes_back_to_the_menu()
     {
         ClientTouchHud14 hud = f.Attach();
         hud.BindProfile15C("p1");
@@ -55,7 +55,7 @@ public sealed class SettingsPanelTests : CombatSessionTest
         f.Frame();
         f.Loop.Input.SetKey(Key.Escape, false);
         f.Frame();
-        Assert.Equal((false, false, false), (hud.SettingsOpen15I, hud.SettingsDirty15I, hud.MenuOpen));
+        Assert.Equal((false, false, true), (hud.SettingsOpen15I, hud.SettingsDirty15I, hud.MenuOpen));
         Assert.True(ClientTouchHud14.ReadSettings15I(f.Open().GetString(hud.SettingsKey15I!)).Mute);
     }
 

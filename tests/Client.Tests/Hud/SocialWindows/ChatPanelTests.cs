@@ -113,6 +113,25 @@ public sealed class ChatPanelTests : SocialFixture
         Assert.Equal((false, 12f), (Hud.ChatWhisper18H69.Shown, Hud.ChatWhisper18H69.TextStart));
     }
 
+    // The bar read "whisper toBrannoc :": no gap before the name, the colon at the box's far edge.
+    [Fact]
+    public void The_whisper_bar_keeps_a_gap_before_the_name_and_puts_the_colon_right_after_it()
+    {
+        Hud.OpenChat16R("Rowan", 5);
+        Frames(1);
+        Engine.Scenes.GameObject root = Hud.HudCanvas!.GameObject;
+        var prefix = root.FindDescendant("Whisper prefix")!.GetComponent<GameClient.Engine.Ui.TextGraphic>()!;
+        RectTransform colon = root.FindDescendant("Whisper colon")!.GetComponent<RectTransform>()!;
+        GameClient.Engine.Ui.InputField recipient = root.FindDescendant("Whisper recipient")!.GetComponentInChildren<GameClient.Engine.Ui.InputField>()!;
+        RectTransform box = recipient.GameObject.GetComponent<RectTransform>()!;
+        var name = recipient.TextComponent!;
+
+        float prefixEnd = prefix.RectTransform.AnchoredPosition.X + MathF.Ceiling(prefix.PreferredWidth);
+        Assert.True(box.AnchoredPosition.X - prefixEnd >= ClientTouchHud14.WhisperGap18H69, "a gap between \"whisper to\" and the name");
+        float nameEnd = box.AnchoredPosition.X + name.PreferredWidth;
+        Assert.InRange(colon.AnchoredPosition.X - nameEnd, 0, 3);
+    }
+
     [Fact]
     public void A_sixth_link_is_refused_before_any_request()
     {

@@ -143,7 +143,19 @@ public sealed class GuildExtrasTests : SocialFixture
             new ClientGuildRow18H4 { Id = GuildId, Level = 3, Name = "Lanterns", Text = "Lanterns · Lv 3" },
         ]);
         Assert.Equal([true, true, false], new[] { "Ashen Hand · Lv 1", "Tidewardens · Lv 5", "Lanterns · Lv 3" }.Select(t => Button(t)!.Interactable));
+        Assert.False(Button(ClientTouchHud14.GuildWarPickText18H4)!.Interactable);
+
+        // A row only selects: the tap asked for the war at once and closed the ledger.
         Button("Ashen Hand · Lv 1")!.OnClick.Invoke();
+        Assert.Equal("", Hud.QuestionText16R);
+        Assert.NotNull(Button("› Ashen Hand · Lv 1"));
+        Button("Tidewardens · Lv 5")!.OnClick.Invoke();
+        Assert.NotNull(Button("› Tidewardens · Lv 5"));
+        Assert.NotNull(Button("Ashen Hand · Lv 1"));
+        Button("Ashen Hand · Lv 1")!.OnClick.Invoke();
+        Assert.Equal("", Hud.QuestionText16R);
+
+        Button("Declare war on Ashen Hand…")!.OnClick.Invoke();
         // The coin tokens show as icons before their numbers: 80 gold, 0 silver, 0 copper.
         string asked = Regex.Replace(Regex.Replace(Hud.QuestionText16R, "<[^>]*>■</[^>]*>", ""), @"\s+", " ");
         Assert.Equal("Declare war on Ashen Hand for 80 0 0?", asked);

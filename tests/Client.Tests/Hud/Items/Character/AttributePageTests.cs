@@ -70,6 +70,19 @@ public sealed class AttributePageTests : CharacterWindowTest
         Assert.False(hud.StatInfo16N.Open);
     }
 
+    // Escape on the overlay closed the whole character window.
+    [Fact]
+    public void Escape_closes_the_stat_info_first_and_the_window_next()
+    {
+        (ClientTouchHud14 hud, _) = Window(0, Sheet());
+        hud.ShowInfo16N(60);
+        hud.CloseTop16W();
+        Assert.False(hud.StatInfo16N.Open);
+        Assert.True(hud.CharacterOpen16M);
+        hud.CloseTop16W();
+        Assert.False(hud.CharacterOpen16M);
+    }
+
     [Fact]
     public void A_stat_tapped_before_the_sheet_arrives_shows_a_dash_and_says_so()
     {
