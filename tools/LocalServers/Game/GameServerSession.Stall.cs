@@ -84,10 +84,10 @@ public sealed partial class GameServerSession
             case "cev_view_stall_talk":
                 await SendBoardAsync(request.Actor).ConfigureAwait(false);
                 break;
-            case "cev_add_stall_talk_page_item" when request.Actor is MiraObject || request.Actor == ObjectId:
+            case "cev_add_stall_talk_page_item" when request.Actor is MiraObject || (request.Actor == ObjectId && OwnStall.Open):
                 lock (gate)
                 {
-                    Board(request.Actor).Add((Character!.Name, request.Text));
+                    Post(Board(request.Actor), (Character!.Name, request.Text));
                 }
 
                 await SendBoardAsync(request.Actor).ConfigureAwait(false);
@@ -103,6 +103,19 @@ public sealed partial class GameServerSession
             case "cev_buy_stall_item" when request.Actor == MiraObject:
                 await BuyAsync(request.Value, (int)request.Amount).ConfigureAwait(false);
                 break;
+        }
+    }
+
+    /// <summary>The most lines a stall board holds; a post beyond them pushes the oldest out.</summary>
+    public const int BoardLines = 2048;
+
+    // Under the gate of the board's owner.
+    private static void Post(List<(string Writer, string Text)> board, (string Writer, string Text) line)
+    {
+        board.Add(line);
+        if (board.Count > BoardLines)
+        {
+            board.RemoveRange(0, board.Count - BoardLines);
         }
     }
 
