@@ -164,7 +164,7 @@ public sealed partial class GameServerSession
         int stack = entry?.Item.Count ?? 0;
         if (entry is null || count > stack)
         {
-            await NoticeAsync("The stall no longer holds that.").ConfigureAwait(false);
+            await NoticeAsync(StallGoneText).ConfigureAwait(false);
             return;
         }
 
@@ -179,7 +179,14 @@ public sealed partial class GameServerSession
         ulong owner = Character!.DatabaseId;
         if (AddToBagFrame(server.Options.EventTable, server.InventoryOf(owner), bought, out ServerInventory next) is not { } added)
         {
-            await NoticeAsync("Your bags are full.").ConfigureAwait(false);
+            await NoticeAsync(StallBagsFullText).ConfigureAwait(false);
+            return;
+        }
+
+        // Mira is paid like any seller: the price leaves the purse, or nothing is bought.
+        if (!ChangePurse(-(long)price))
+        {
+            await NoticeAsync(StallPurseText).ConfigureAwait(false);
             return;
         }
 
@@ -199,6 +206,7 @@ public sealed partial class GameServerSession
         }
 
         await SendWorldFrameAsync(added).ConfigureAwait(false);
+        await SendPurseAsync().ConfigureAwait(false);
         await SendSocialAsync("sev_stall_trade_history", new PayloadWriter().GameString(Character.Name).GameString("Mira").GameString(entry.ItemName)
             .U32(price / 10_000).U32(price / 100 % 100).U32(price % 100)).ConfigureAwait(false);
         await SendStallAsync().ConfigureAwait(false);
