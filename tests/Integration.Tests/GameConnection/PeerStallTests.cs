@@ -124,6 +124,20 @@ public sealed class PeerStallTests
         }
     }
 
+    /// <summary>Runs the body with both characters entered, the sample catalogs in place.</summary>
+    private static Task InStallsAsync(Func<Stalls, Task> body) => MainThread.RunAsync(async () =>
+    {
+        using var catalog = new Loader.SampleNpcCatalog();
+        ClientInventoryEvents16A.Install();
+        await using GameConnectionHarness h = Start(Options());
+        Stalls t = await EnterBothAsync(h);
+        using (t.A)
+        using (t.B)
+        {
+            await body(t);
+        }
+    });
+
     private static async Task<Stalls> EnterBothAsync(GameConnectionHarness h)
     {
         var seenByB = new Frames();
@@ -157,51 +171,44 @@ public sealed class PeerStallTests
     // split; and a purchase of a listing whose stack changed behind the stall (another service
     // took from it) is refused and drops the listing. No item appears or vanishes.
     [Fact]
-    public Task A_stall_offers_only_what_the_bags_hold_as_listed() => MainThread.RunAsync(async () =>
+    public Task A_stall_offers_only_what_the_bags_hold_as_listed() => InStallsAsync(async t =>
     {
-        using var catalog = new Loader.SampleNpcCatalog();
-        ClientInventoryEvents16A.Install();
-        await using GameConnectionHarness h = Start(Options());
-        Stalls t = await EnterBothAsync(h);
-        using (t.A)
-        using (t.B)
-        {
-            ServerItem[] stacks = [.. t.Cells(t.Owner).Where(c => c.Count > 2 && c.Bind == 0 && !c.Locked).DistinctBy(c => c.TableId).Take(2)];
-            Assert.Equal(2, stacks.Length);
-            (ServerItem split, ServerItem kept) = (stacks[0], stacks[1]);
-            int splitTotal = t.Held(split.TableId), keptTotal = t.Held(kept.TableId);
-            await t.NpcAsync("stall-view");
-            await t.NpcAsync("stall-add", r => (r.Items, r.Money) = ([t.Bagged(split.ObjectId).Copy()], 500));
-            await t.NpcAsync("stall-add", r => (r.Items, r.Money) = ([t.Bagged(kept.ObjectId).Copy()], 300));
-            (uint splitEntry, uint keptEntry) = (t.Owner.OwnStall.Listings[0].Id, t.Owner.OwnStall.Listings[1].Id);
+        GameConnectionHarness h = t.H;
+        ServerItem[] stacks = [.. t.Cells(t.Owner).Where(c => c.Count > 2 && c.Bind == 0 && !c.Locked).DistinctBy(c => c.TableId).Take(2)];
+        Assert.Equal(2, stacks.Length);
+        (ServerItem split, ServerItem kept) = (stacks[0], stacks[1]);
+        int splitTotal = t.Held(split.TableId), keptTotal = t.Held(kept.TableId);
+        await t.NpcAsync("stall-view");
+        await t.NpcAsync("stall-add", r => (r.Items, r.Money) = ([t.Bagged(split.ObjectId).Copy()], 500));
+        await t.NpcAsync("stall-add", r => (r.Items, r.Money) = ([t.Bagged(kept.ObjectId).Copy()], 300));
+        (uint splitEntry, uint keptEntry) = (t.Owner.OwnStall.Listings[0].Id, t.Owner.OwnStall.Listings[1].Id);
 
-            // Split while closed: allowed, but the stall that opens no longer offers the stack.
-            await h.SendSplitAsync(t.A, Cell(t, split.ObjectId), t.FreeCell(), 1);
-            await EventuallyAsync(() => t.Cells(t.Owner).Any(c => c.ObjectId == split.ObjectId && c.Count == split.Count - 1), "the split");
-            await t.NpcAsync("stall-open");
-            Assert.True(t.Owner.OwnStall.Open);
-            Assert.Equal([keptEntry], t.Owner.OwnStall.Listings.Select(e => e.Id));
-            Assert.Contains(ServerAuction.GoodsOf(split).Name, await SaidAsync(t.SeenByA, GameServerSession.StallDroppedText), StringComparison.Ordinal);
-            Assert.True(await t.Brannoc.SendAsync("cev_buy_stall_item", r => (r.Actor, r.Value, r.Amount) = (t.Owner.ObjectId, splitEntry, 1)));
-            await SaidAsync(t.SeenByB, GameServerSession.StallGoneText);
+        // Split while closed: allowed, but the stall that opens no longer offers the stack.
+        await h.SendSplitAsync(t.A, Cell(t, split.ObjectId), t.FreeCell(), 1);
+        await EventuallyAsync(() => t.Cells(t.Owner).Any(c => c.ObjectId == split.ObjectId && c.Count == split.Count - 1), "the split");
+        await t.NpcAsync("stall-open");
+        Assert.True(t.Owner.OwnStall.Open);
+        Assert.Equal([keptEntry], t.Owner.OwnStall.Listings.Select(e => e.Id));
+        Assert.Contains(ServerAuction.GoodsOf(split).Name, await SaidAsync(t.SeenByA, GameServerSession.StallDroppedText), StringComparison.Ordinal);
+        Assert.True(await t.Brannoc.SendAsync("cev_buy_stall_item", r => (r.Actor, r.Value, r.Amount) = (t.Owner.ObjectId, splitEntry, 1)));
+        await SaidAsync(t.SeenByB, GameServerSession.StallGoneText);
 
-            // What the open stall lists cannot be thrown away.
-            (int bag, int row, int column) = Cell(t, kept.ObjectId);
-            await h.SendItemActionAsync(t.A, ItemActionEvents.DeleteEvent, 141, (byte)bag, (byte)row, (byte)column);
-            await t.Owner.WaitForEventAsync(GameSessionEventKind.ItemActionRefused, Wait);
-            await SaidAsync(t.SeenByA, GameServerSession.FrozenItemText);
+        // What the open stall lists cannot be thrown away.
+        (int bag, int row, int column) = Cell(t, kept.ObjectId);
+        await h.SendItemActionAsync(t.A, ItemActionEvents.DeleteEvent, 141, (byte)bag, (byte)row, (byte)column);
+        await t.Owner.WaitForEventAsync(GameSessionEventKind.ItemActionRefused, Wait);
+        await SaidAsync(t.SeenByA, GameServerSession.FrozenItemText);
 
-            // Another service takes one from the listed stack: the purchase finds it changed.
-            ServerInventory bags = h.Game.InventoryOf(t.Owner.Character!.DatabaseId);
-            (int Bag, int Cell) at = (Cell(t, kept.ObjectId).Bag, bags.Bags[Cell(t, kept.ObjectId).Bag].Cells.ToList().FindIndex(c => c?.ObjectId == kept.ObjectId));
-            h.Game.SetInventory(t.Owner.Character.DatabaseId, bags.WithCell(at.Bag, at.Cell, kept with { Count = (byte)(kept.Count - 1) }));
-            keptTotal--;
-            Assert.True(await t.Brannoc.SendAsync("cev_buy_stall_item", r => (r.Actor, r.Value, r.Amount) = (t.Owner.ObjectId, keptEntry, kept.Count)));
-            await SaidAsync(t.SeenByB, GameServerSession.StallGoneText);
-            Assert.Contains(ServerAuction.GoodsOf(kept).Name, await SaidAsync(t.SeenByA, GameServerSession.StallDroppedText), StringComparison.Ordinal);
-            Assert.Empty(t.Owner.OwnStall.Listings);
-            Assert.Equal((splitTotal, keptTotal), (t.Held(split.TableId), t.Held(kept.TableId)));
-        }
+        // Another service takes one from the listed stack: the purchase finds it changed.
+        ServerInventory bags = h.Game.InventoryOf(t.Owner.Character!.DatabaseId);
+        (int Bag, int Cell) at = (Cell(t, kept.ObjectId).Bag, bags.Bags[Cell(t, kept.ObjectId).Bag].Cells.ToList().FindIndex(c => c?.ObjectId == kept.ObjectId));
+        h.Game.SetInventory(t.Owner.Character.DatabaseId, bags.WithCell(at.Bag, at.Cell, kept with { Count = (byte)(kept.Count - 1) }));
+        keptTotal--;
+        Assert.True(await t.Brannoc.SendAsync("cev_buy_stall_item", r => (r.Actor, r.Value, r.Amount) = (t.Owner.ObjectId, keptEntry, kept.Count)));
+        await SaidAsync(t.SeenByB, GameServerSession.StallGoneText);
+        Assert.Contains(ServerAuction.GoodsOf(kept).Name, await SaidAsync(t.SeenByA, GameServerSession.StallDroppedText), StringComparison.Ordinal);
+        Assert.Empty(t.Owner.OwnStall.Listings);
+        Assert.Equal((splitTotal, keptTotal), (t.Held(split.TableId), t.Held(kept.TableId)));
     });
 
     private static (int Bag, int Row, int Column) Cell(Stalls t, uint objectId)
@@ -213,33 +220,25 @@ public sealed class PeerStallTests
     // Posts go only to an open stall's board, which keeps the newest lines the client takes (2048);
     // the board of a closed stall is its owner's alone.
     [Fact]
-    public Task A_stall_board_takes_posts_only_while_open_and_keeps_the_newest_lines() => MainThread.RunAsync(async () =>
+    public Task A_stall_board_takes_posts_only_while_open_and_keeps_the_newest_lines() => InStallsAsync(async t =>
     {
-        using var catalog = new Loader.SampleNpcCatalog();
-        ClientInventoryEvents16A.Install();
-        await using GameConnectionHarness h = Start(Options());
-        Stalls t = await EnterBothAsync(h);
-        using (t.A)
-        using (t.B)
+        uint owner = t.Owner.ObjectId;
+        Assert.True(await t.Brannoc.SendAsync("cev_add_stall_talk_page_item", r => (r.Actor, r.Text) = (owner, "Closed?")));
+        await SaidAsync(t.SeenByB, "That stall is closed.");
+        Assert.True(await t.Brannoc.SendAsync("cev_view_stall_talk", r => r.Actor = owner));
+        await SaidAsync(t.SeenByB, "That stall is closed.");
+
+        ServerItem goods = t.Cells(t.Owner).First(c => c.Bind == 0 && !c.Locked);
+        await t.NpcAsync("stall-view");
+        await t.NpcAsync("stall-add", r => (r.Items, r.Money) = ([t.Bagged(goods.ObjectId).Copy()], 100));
+        await t.NpcAsync("stall-open");
+        const int Posts = GameServerSession.BoardLines + 2;
+        for (int i = 0; i < Posts; i++)
         {
-            uint owner = t.Owner.ObjectId;
-            Assert.True(await t.Brannoc.SendAsync("cev_add_stall_talk_page_item", r => (r.Actor, r.Text) = (owner, "Closed?")));
-            await SaidAsync(t.SeenByB, "That stall is closed.");
-            Assert.True(await t.Brannoc.SendAsync("cev_view_stall_talk", r => r.Actor = owner));
-            await SaidAsync(t.SeenByB, "That stall is closed.");
-
-            ServerItem goods = t.Cells(t.Owner).First(c => c.Bind == 0 && !c.Locked);
-            await t.NpcAsync("stall-view");
-            await t.NpcAsync("stall-add", r => (r.Items, r.Money) = ([t.Bagged(goods.ObjectId).Copy()], 100));
-            await t.NpcAsync("stall-open");
-            const int Posts = GameServerSession.BoardLines + 2;
-            for (int i = 0; i < Posts; i++)
-            {
-                Assert.True(await t.Brannoc.SendAsync("cev_add_stall_talk_page_item", r => (r.Actor, r.Text) = (owner, "p" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))));
-            }
-
-            await EventuallyAsync(() => t.Mirror.SocialSnapshot16R().OwnTalk18H3 is { Count: GameServerSession.BoardLines } lines && lines[^1].EndsWith("p" + (Posts - 1), StringComparison.Ordinal), "the newest lines on Hero's board");
-            Assert.EndsWith("p2", t.Mirror.SocialSnapshot16R().OwnTalk18H3[0], StringComparison.Ordinal);
+            Assert.True(await t.Brannoc.SendAsync("cev_add_stall_talk_page_item", r => (r.Actor, r.Text) = (owner, "p" + i.ToString(System.Globalization.CultureInfo.InvariantCulture))));
         }
+
+        await EventuallyAsync(() => t.Mirror.SocialSnapshot16R().OwnTalk18H3 is { Count: GameServerSession.BoardLines } lines && lines[^1].EndsWith("p" + (Posts - 1), StringComparison.Ordinal), "the newest lines on Hero's board");
+        Assert.EndsWith("p2", t.Mirror.SocialSnapshot16R().OwnTalk18H3[0], StringComparison.Ordinal);
     });
 }
