@@ -370,6 +370,20 @@ public sealed class EconomyTrafficTests
         Assert.Equal(fee, ServerAuction.ListingFee(new ServerItem { TableId = table, AttributeId = attribute, Count = 5 }, hours));
     }
 
+    // A character that never set a warehouse password is sent to the set-password page, and its
+    // warehouse stays shut to the sample password.
+    [Fact]
+    public Task A_warehouse_without_a_password_opens_the_set_password_page() => InWorld(
+        async e =>
+        {
+            ClientNpcRequest16T talk = new() { Action = "talk", Actor = GameServerSession.WarehouseKeeperObject };
+            Assert.Contains(ServerEconomyEvents.BankSetPassword, (await e.AnswerAsync(talk, ServerEconomyEvents.BankSetPassword)).Log);
+            await e.MirrorUntilAsync(s => s.Native16W.Menu == "warehouse-password", "the set-password page");
+            Assert.DoesNotContain(ServerEconomyEvents.BankPassword, e.Window.Seen.Log);
+            Assert.False(e.Session.Warehouse.Unlocked);
+        },
+        c => c with { WarehousePasswordUnset = true });
+
     [Fact]
     public Task The_warehouse_opens_with_the_readme_password_and_stores_an_item_and_money() => InWorld(async e =>
     {

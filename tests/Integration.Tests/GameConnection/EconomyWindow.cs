@@ -182,6 +182,7 @@ internal sealed class EconomyWindow(IClientWorldView? next = null) : IClientWorl
         EconomySeen? result = name switch
         {
             ServerEconomyEvents.BankPassword => End(r, logged with { BankLocked = true }),
+            ServerEconomyEvents.BankSetPassword => End(r, logged with { BankLocked = true }),
             ServerEconomyEvents.BankData => BankData(r, logged),
             ServerEconomyEvents.BankTimeLimit => BankDates(r, logged),
             ServerEconomyEvents.BankItemAdded => End(r, logged with { Bank = Place(logged.Bank, (int)r.U32(), (int)r.U32(), (int)r.U32(), Block(r).Item()) }),

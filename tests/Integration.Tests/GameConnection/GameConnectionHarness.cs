@@ -57,6 +57,24 @@ internal sealed class GameConnectionHarness : IAsyncDisposable
         Assert.False(first, "the bag event sent nothing");
     }
 
+    /// <summary>
+    /// An item action (its event and the fields after the event id) as the item system carries it,
+    /// written straight to the connection the way a modified client would: the bag window and the
+    /// connection's own checks would hold it back while the stack is traded or listed.
+    /// </summary>
+    public async Task SendItemActionAsync(ClientGameConnection connection, string name, ushort builtInId, params byte[] fields)
+    {
+        ushort id = Game.Options.EventTable.IdOf(name, builtInId) ?? builtInId;
+        byte[] app = [.. new PayloadWriter().U16(EquipmentRequest.GameSystemMessage).U8(EquipmentRequest.ItemSystem).U16(id).ToArray(), .. fields];
+        byte[] key = connection.SessionKey;
+        Assert.True(await connection.SendWorldFrameAsync(s => ClientSocialProtocol16R.Wrap(app, s, key)));
+    }
+
+    /// <summary>A split of part of a stack into an empty cell, sent as a modified client would (see <see cref="SendItemActionAsync"/>).</summary>
+    public Task SendSplitAsync(ClientGameConnection connection, (int Bag, int Row, int Column) from, (int Bag, int Row, int Column) to, int count) =>
+        SendItemActionAsync(connection, ItemActionEvents.DivideEvent, 142,
+            (byte)from.Bag, (byte)from.Row, (byte)from.Column, (byte)to.Bag, (byte)to.Row, (byte)to.Column, (byte)count);
+
     /// <summary>Whether the stored bags and a mirror's hold the same stacks cell by cell.</summary>
     public static bool SameBags(ServerInventory stored, ClientInventory16A mirrored) =>
         stored.Bags.Count <= mirrored.Bags.Count && stored.Bags.Select((bag, b) => bag.Cells.Select(c => (c?.ObjectId, c?.Count))

@@ -218,6 +218,15 @@ public sealed class HubTrafficTests
             await hub.SendAsync("free-get", r => (r.Offer, r.Amount) = (gifts[1], 3));
             Assert.Equal(gifts[1].Table, await frames.AddedAsync());
 
+            // A gift that does not stack (the pony trial's bridle) comes one unit to a cell.
+            ClientHubOffer18H29 pony = gifts.Single(g => g.Table == ServerHub.FreeShop[3].Table);
+            ServerItem[] Bridles() => [.. h.Game.InventoryOf(session.Character!.DatabaseId).Bags.SelectMany(b => b.Cells).OfType<ServerItem>().Where(c => c.TableId == pony.Table)];
+            int bridles = Bridles().Length;
+            await hub.SendAsync("free-get", r => (r.Offer, r.Amount) = (pony, 2));
+            Assert.Equal((pony.Table, pony.Table), (await frames.AddedAsync(), await frames.AddedAsync()));
+            Assert.Equal(bridles + 2, Bridles().Length);
+            Assert.All(Bridles(), b => Assert.Equal(1, b.Count));
+
             // Rankings: the battle-power table, a page of every other tab, and a page past the last.
             await hub.SendAsync("rank", r => r.Topic = 0);
             Assert.True(ClientHubProtocol18H29.Table(await frames.MessageAsync(), ClientHubProtocol18H29.BattlePowerTable, out string power));

@@ -22,7 +22,8 @@ public sealed class MonsterTargetTests
         return File.Exists(file) ? File.ReadAllText(file) : null;
     }
 
-    private static async Task<(GameConnectionHarness, ClientGameConnection, GameServerSession)> EnterAsync(TimeSpan? sceneTick = null, int hitPoints = 200, TimeSpan? ownBattleCalm = null)
+    private static async Task<(GameConnectionHarness, ClientGameConnection, GameServerSession)> EnterAsync(
+        TimeSpan? sceneTick = null, int hitPoints = 200, TimeSpan? ownBattleCalm = null, TimeSpan? truceEvery = null, EnterGameEventTable? table = null)
     {
         ClientCombatContent.TextSource = Content;
         Combat.Skills.ClientSkillCatalog15.Reset();
@@ -32,6 +33,7 @@ public sealed class MonsterTargetTests
             SendSceneAfterEntry = true, SendWorldEvents = false,
             SceneTick = sceneTick, SendVitals = false, MonsterHitPoints = hitPoints, MonsterReturnDelay = TimeSpan.FromSeconds(2), DefaultSkillCooldownMs = 0,
             OwnBattleCalm = ownBattleCalm ?? new GameServerOptions().OwnBattleCalm,
+            TruceEvery = truceEvery, TruceLasts = TimeSpan.FromMinutes(1), EventTable = table ?? HarnessOptions.Items.EventTable,
         });
         (ClientGameConnection connection, GameServerSession session, _) = await h.EnteredAsync();
         connection.StartWorldTrafficMonitor();
@@ -87,6 +89,15 @@ public sealed class MonsterTargetTests
         await EventuallyAsync(() => mirror.Target13(near) is { Dead12C: true, HpPercent13: 0 }, "the monster's death in the mirror");
         await EventuallyAsync(() => mirror.WorldHud18H14().Experience == GameMessages.EntryExperience + GameServerSession.KillExperience, "the kill's experience");
 
+        // The kill leaves a body holding the monster's drops, which the loot window lists.
+        await EventuallyAsync(() => mirror.CanLootBody18F1(near), "a body to loot");
+        int ticket = mirror.ExpectLoot18F(near, 0);
+        Assert.True(await c.SendLoot18F("view", near, 0, ticket, Yes));
+        await EventuallyAsync(() => mirror.LootSnapshot18F() is { Open: true, Waiting: false }, "the drop list");
+        Assert.Equal(s.DropsOf(near).Count, mirror.LootSnapshot18F().Entries.Count);
+        Assert.NotEmpty(s.DropsOf(near));
+        Assert.True(await c.SendLoot18F("close", near, 0, ticket, Yes));
+
         // Dead, the client does not even aim at it; a moment later it stands at its spawn with full health.
         Assert.False(await c.SendBasicAttack13(Basic, near, 2, Yes));
         await s.WaitForEventAsync(GameSessionEventKind.MonsterReturned, Wait);
@@ -97,6 +108,22 @@ public sealed class MonsterTargetTests
         s.RefuseEveryLaunch = true;
         Assert.False(await AttackAsync(c, s, GameServerSession.SecondNearMonster));
         Assert.Equal(200, s.MonsterHp(GameServerSession.SecondNearMonster));
+    });
+
+    // While the Marsh Crawler's truce holds no attack reaches it, whatever the client sends. This
+    // client's table lacks the attack-flag event, so it never hears of the truce and attacks: the
+    // server refuses the attack with a sentence.
+    [Fact]
+    public Task The_marsh_crawler_cannot_be_attacked_during_its_truce() => MainThread.RunAsync(async () =>
+    {
+        (GameConnectionHarness h, ClientGameConnection c, GameServerSession s) = await EnterAsync(truceEvery: TimeSpan.FromMilliseconds(20), table: EnterGameEventTable.WithCombat);
+        await using GameConnectionHarness harness = h;
+        using ClientGameConnection connection = c;
+        using var restore = new ContentRestore();
+        await EventuallyAsync(() => s.Truce, "the truce");
+        Assert.False(await AttackAsync(c, s, GameServerSession.TruceMonster));
+        Assert.EndsWith(GameServerSession.TruceText, s.Events.Last(e => e.Kind == GameSessionEventKind.LaunchRefused).Detail, StringComparison.Ordinal);
+        Assert.Equal(200, s.MonsterHp(GameServerSession.TruceMonster));
     });
 
     [Fact]
@@ -330,13 +357,16 @@ public sealed class MonsterTargetTests
         Assert.True(Volatile.Read(ref flips) < 4, "the kill came before the timer's death at tick 45");
         await EventuallyAsync(() => mirror.Target13(wisp) is { Dead12C: true }, "the kill in the mirror");
 
-        // Past the timer's death (tick 45) and its return (tick 75) the killed wisp lies on: no loot
-        // rights for a body the timer did not lay down, and no timer standing it up.
+        // Past the timer's death (tick 45) and its return (tick 75) the killed wisp lies on with the
+        // drops of the kill: the timer lays down no second body over it and stands it not up.
+        await EventuallyAsync(() => Lootable(mirror, wisp), "the kill's body to loot");
+        IReadOnlyList<LootDrop> drops = s.DropsOf(wisp);
+        Assert.NotEmpty(drops);
         var waited = System.Diagnostics.Stopwatch.StartNew();
         while (Volatile.Read(ref flips) < 8)
         {
             Assert.True(waited.Elapsed < Wait, "Timed out waiting for the scene's tick 80");
-            Assert.False(Lootable(mirror, wisp), "loot rights on a body the timer did not lay down");
+            Assert.Equal(drops, s.DropsOf(wisp));
             Assert.True(mirror.Target13(wisp) is { Dead12C: true }, "the killed wisp stood up on the timer");
             await Task.Delay(5);
         }

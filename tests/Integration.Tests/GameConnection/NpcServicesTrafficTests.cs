@@ -232,6 +232,30 @@ public sealed partial class NpcServicesTrafficTests
         }
     });
 
+    // The composer lists no bound item, so a bound one attached comes from a modified client: it
+    // is refused as the stall, the auction and the warehouse refuse it, and stays in the bag.
+    [Fact]
+    public Task A_bound_item_attached_to_a_mail_is_refused_and_stays_in_the_bag() => MainThread.RunAsync(async () =>
+    {
+        await using GameConnectionHarness h = Start(Options);
+        (ClientGameConnection connection, GameServerSession session, Frames frames, _) = await EnteredAsync(h);
+        using (connection)
+        {
+            ServerItem bound = h.Game.InventoryOf(session.Character!.DatabaseId).Bags.SelectMany(b => b.Cells).OfType<ServerItem>().First(c => c.Bind != 0);
+            await EventuallyAsync(() => NpcDialogue.Mirror(connection).InventorySnapshot16A() is { Ready: true }, "the bags");
+            ClientNpcRequest16T send = Mail("mail-send");
+            (send.Actor, send.Recipient, send.Subject, send.Body) = (GameServerSession.QuartermasterObject, "Hero", "Keepsake", "Mine alone.");
+            send.Items.Add(NpcDialogue.Mirror(connection).InventorySnapshot16A()!.Bags.SelectMany(b => b.Items).First(i => i?.ObjectId == bound.ObjectId)!);
+            byte[] app = ClientServices16U.Plain(ClientServices16U.Events["EV_C2S_UserSendMail"], send);
+            byte[] key = connection.SessionKey;
+            Assert.True(await connection.SendWorldFrameAsync(s => ClientSocialProtocol16R.Wrap(app, s, key)));
+            Arrived notice = await frames.NextAsync(f => f.Message == 1023 && f.U16(2) == ServerNpcEvents.SystemNoticeId, "the refusal");
+            Assert.Equal(GameServerSession.MailBoundText, System.Text.Encoding.UTF8.GetString(notice.Payload, notice.Offset + 7, notice.U16(5) - 1));
+            Assert.Equal(0u, (await frames.NextAsync(f => MailReply(f, GameServerSession.SendReply), "send reply")).U32(5));
+            Assert.Contains(h.Game.InventoryOf(session.Character.DatabaseId).Bags.SelectMany(b => b.Cells), c => c?.ObjectId == bound.ObjectId);
+        }
+    });
+
     private static (int TableId, int Count) Item((int, int, int, ClientItem16A? Item) cell) => (cell.Item!.TableId, cell.Item.Count);
 
     private static (ulong Id, uint Kind, uint Result) Attachment(Arrived f) => (f.U64(5), f.U32(13), f.U32(17));

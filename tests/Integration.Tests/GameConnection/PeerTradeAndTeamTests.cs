@@ -200,4 +200,125 @@ public sealed class PeerTradeAndTeamTests
             await EventuallyAsync(() => hero.Social.Members.Count == 0 && sessionB.Team.Count == 0, "the team gone");
         }
     });
+    /// <summary>Hero asks Brannoc to trade and Brannoc agrees: the trade is open on both sides.</summary>
+    private static async Task OpenTradeAsync(Hero hero, GameServerSession sessionA, GameServerSession sessionB, SocialTrafficTests.Client brannoc, Frames seenByB)
+    {
+        Assert.True(await hero.SendAsync("c2s_request_trade", r => r.Actor = sessionB.ObjectId));
+        _ = await seenByB.NextAsync("s2c_request_trade");
+        Assert.True(await brannoc.SendAsync("c2s_agree_request_trade", r => r.Actor = sessionA.ObjectId));
+        await EventuallyAsync(() => hero.Social.Partner == sessionB.ObjectId, "the trade open");
+    }
+
+    private static IEnumerable<ServerItem> StoredCells(GameConnectionHarness h, GameServerSession s) =>
+        h.Game.InventoryOf(s.Character!.DatabaseId).Bags.Where(x => !x.Quest).SelectMany(x => x.Cells).OfType<ServerItem>();
+
+    private static int Held(GameConnectionHarness h, GameServerSession s, int table) => StoredCells(h, s).Where(c => c.TableId == table).Sum(c => c.Count);
+
+    private static string Notice(SocialTrafficTests.Arrived chat) => chat.Strings(1, 1)[0];
+
+    /// <summary>Takes the system lines Brannoc was sent until one reads the text.</summary>
+    private static async Task SaidAsync(Frames seen, string text)
+    {
+        while (Notice(await seen.NextAsync("s2c_system_chat")) != text)
+        {
+        }
+    }
+
+    // The bag window splits nothing while a trade is open; a modified client sends a split all the
+    // same. The server refuses it, and the partner gets the whole stack
+    // that was locked, not what was left of it.
+    [Fact]
+    public Task A_stack_offered_and_locked_cannot_be_split_and_changes_hands_whole() => MainThread.RunAsync(async () =>
+    {
+        await using GameConnectionHarness h = Start(Options());
+        (Hero hero, ClientGameConnection a, ClientGameConnection b, GameServerSession sessionA, GameServerSession sessionB, SocialTrafficTests.Client brannoc, Frames seenByB) = await EnterBothAsync(h);
+        using (a)
+        using (b)
+        {
+            ClientItem16A stack = hero.Items.First(i => i.Count > 2 && i.Bind == 0 && !i.Bound);
+            int total = Held(h, sessionA, stack.TableId) + Held(h, sessionB, stack.TableId);
+            await OpenTradeAsync(hero, sessionA, sessionB, brannoc, seenByB);
+            Assert.True(await hero.SendAsync("c2s_add_trade_item", r => r.Item = stack.Copy()));
+            await EventuallyAsync(() => hero.Social is { Mine.Count: 1, PendingItems.Count: 0 }, "the offer");
+            Assert.True(await hero.SendAsync("c2s_lock_trade_items"));
+            Assert.True(await brannoc.SendAsync("c2s_lock_trade_items"));
+            await EventuallyAsync(() => hero.Social is { Locked: true, OtherLocked: true }, "both locked");
+
+            ClientBag16A bag = hero.Mirror.InventorySnapshot16A()!.Bags[stack.Bag];
+            int free = bag.Items.FindIndex(i => i is null);
+            await h.SendSplitAsync(a, (stack.Bag, stack.Row, stack.Column), (stack.Bag, free / bag.Columns, free % bag.Columns), 1);
+            await sessionA.WaitForEventAsync(GameSessionEventKind.ItemActionRefused, Wait);
+            Assert.Contains(StoredCells(h, sessionA), c => c.ObjectId == stack.ObjectId && c.Count == stack.Count);
+
+            Assert.True(await hero.SendAsync("c2s_confirm_trade"));
+            Assert.True(await brannoc.SendAsync("c2s_confirm_trade"));
+            await EventuallyAsync(() => hero.Social.Partner == 0, "the trade finished");
+            Assert.Contains(StoredCells(h, sessionB), c => c.TableId == stack.TableId && c.Count == stack.Count);
+            Assert.Equal(total, Held(h, sessionA, stack.TableId) + Held(h, sessionB, stack.TableId));
+        }
+    });
+
+    // A confirmation counts only after both locked; an exchange that cannot go through (here
+    // Brannoc's bags are full) tells both why and unlocks both, so each may change the offer.
+    [Fact]
+    public Task A_confirm_needs_both_locks_and_a_failed_exchange_tells_and_unlocks_both_sides() => MainThread.RunAsync(async () =>
+    {
+        await using GameConnectionHarness h = Start(Options());
+        (Hero hero, ClientGameConnection a, ClientGameConnection b, GameServerSession sessionA, GameServerSession sessionB, SocialTrafficTests.Client brannoc, Frames seenByB) = await EnterBothAsync(h);
+        using (a)
+        using (b)
+        {
+            ClientItem16A given = hero.Items.First(i => i.Bind == 0 && !i.Bound);
+            await OpenTradeAsync(hero, sessionA, sessionB, brannoc, seenByB);
+            Assert.True(await hero.SendAsync("c2s_add_trade_item", r => r.Item = given.Copy()));
+            await EventuallyAsync(() => hero.Social is { Mine.Count: 1, PendingItems.Count: 0 }, "the offer");
+
+            // Brannoc locks and confirms while Hero is still open: the confirmation is refused, so
+            // Hero's lock and confirmation afterwards finish nothing.
+            Assert.True(await brannoc.SendAsync("c2s_lock_trade_items"));
+            Assert.True(await brannoc.SendAsync("c2s_confirm_trade"));
+            await SaidAsync(seenByB, GameServerSession.TradeWaitLockText);
+            Assert.True(await hero.SendAsync("c2s_lock_trade_items"));
+            await EventuallyAsync(() => hero.Social is { Locked: true, OtherLocked: true }, "both locked");
+            Assert.True(await hero.SendAsync("c2s_confirm_trade"));
+            Assert.True(await hero.SendAsync("cev_item_see_equipment", r => r.Actor = sessionB.ObjectId));
+            await EventuallyAsync(() => hero.Social.InspectedActor == sessionB.ObjectId, "an answer after the confirmation");
+            Assert.NotEqual(0u, hero.Social.Partner);
+            Assert.Contains(StoredCells(h, sessionA), c => c.ObjectId == given.ObjectId);
+
+            // Brannoc's bags fill up; both confirm; both are told and both are open again.
+            ServerInventory full = h.Game.InventoryOf(sessionB.Character!.DatabaseId);
+            for (uint n = 0; full.FreeCells() > 0; n++)
+            {
+                Assert.NotNull(GameServerSession.AddToBagFrame(h.Game.Options.EventTable, full, new ServerItem { TableId = 2001, ObjectId = 0x0077_0000 + n }, out full));
+            }
+
+            h.Game.SetInventory(sessionB.Character!.DatabaseId, full);
+            Assert.True(await brannoc.SendAsync("c2s_confirm_trade"));
+            await SaidAsync(seenByB, GameServerSession.TradeRoomText);
+            _ = await seenByB.NextAsync("s2c_unlock_trade");
+            _ = await seenByB.NextAsync("s2c_other_unlock_trade");
+            await EventuallyAsync(() => hero.Social is { Partner: not 0, Locked: false, OtherLocked: false, Confirmed: false }, "Hero open again");
+            Assert.Contains(StoredCells(h, sessionA), c => c.ObjectId == given.ObjectId);
+        }
+    });
+
+    // Bound armour, or an item of a binding kind, stays with its owner: the crafted client's offer
+    // of it is answered "no", which the client reads as "This item cannot be traded.".
+    [Fact]
+    public Task A_bound_item_offered_by_a_crafted_client_is_refused() => MainThread.RunAsync(async () =>
+    {
+        await using GameConnectionHarness h = Start(Options());
+        (Hero hero, ClientGameConnection a, ClientGameConnection b, GameServerSession sessionA, GameServerSession sessionB, SocialTrafficTests.Client brannoc, Frames seenByB) = await EnterBothAsync(h);
+        using (a)
+        using (b)
+        {
+            ServerItem bound = StoredCells(h, sessionB).First(c => c.Bind != 0);
+            await OpenTradeAsync(hero, sessionA, sessionB, brannoc, seenByB);
+            Assert.True(await brannoc.SendAsync("c2s_add_trade_item", r => r.Item = new ClientItem16A { ObjectId = bound.ObjectId, TableId = bound.TableId, Count = bound.Count, Bind = bound.Bind }));
+            SocialTrafficTests.Arrived receipt = await seenByB.NextAsync("s2c_add_trade_self_trade_item_res");
+            Assert.Equal((bound.ObjectId, (byte)0), (receipt.U32(0), receipt.Body[4]));
+            Assert.Empty(hero.Social.Other);
+        }
+    });
 }

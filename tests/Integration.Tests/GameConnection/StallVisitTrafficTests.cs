@@ -78,6 +78,18 @@ public sealed class StallVisitTrafficTests
 
             hover.OnPointerEnter(new PointerEventData(events) { PointerId = PointerEventData.MouseLeftId });
             Assert.Equal((2, ClientStallSign18H72.VisitedPaper, ClientStallSign18H72.VisitedFill), (hovered, sign.Label.Color, sign.Fill!.Color));
+
+            // The cloak, bought as the review's Confirm sends it: it lands in the bags, its price
+            // leaves the purse, and her stall lists it no more.
+            ClientStallItem16R cloak = social.Stall.Single(r => r!.Item!.TableId == GameServerSession.SampleStall()[1].Item.TableId)!;
+            uint purse = session.Purse;
+            Assert.True(await client.SendAsync(new ClientSocialRequest16R
+            {
+                Event = "cev_buy_stall_item", Actor = Mira, Value = cloak.Id, Amount = 1, Item = cloak.Item!.Copy(), StallVersion = social.StallRevision,
+            }));
+            await EventuallyAsync(() => mirror.SocialSnapshot16R().Stall.All(r => r!.Id != cloak.Id), "the cloak off her stall");
+            Assert.Equal(purse - cloak.Price, session.Purse);
+            Assert.Contains(h.Game.InventoryOf(session.Character!.DatabaseId).Bags.SelectMany(b => b.Cells), c => c?.TableId == cloak.Item.TableId);
         }
     });
 }

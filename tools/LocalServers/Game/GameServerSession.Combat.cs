@@ -122,6 +122,11 @@ public sealed partial class GameServerSession
         if (LaunchRefusal(request) is { } why)
         {
             await RefuseLaunchAsync(request, why).ConfigureAwait(false);
+            if (why == TruceText)
+            {
+                await NoticeAsync(TruceText).ConfigureAwait(false);
+            }
+
             return true;
         }
 

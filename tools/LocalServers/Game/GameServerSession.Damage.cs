@@ -107,7 +107,7 @@ public sealed partial class GameServerSession
         {
             if (request.Skill == AreaSkill && request.Kind == 2)
             {
-                foreach (SceneObject m in monsters.Where(m => !deadMonsters.Contains(m.Id)))
+                foreach (SceneObject m in monsters.Where(m => !deadMonsters.Contains(m.Id) && !(truce && m.Id == TruceMonster)))
                 {
                     double dx = m.X - request.X, dy = m.Y - request.Y;
                     if ((dx * dx) + (dy * dy) <= radius * radius)

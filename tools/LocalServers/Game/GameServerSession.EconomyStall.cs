@@ -12,6 +12,8 @@ namespace GameClient.LocalServers.Game;
 /// </summary>
 public sealed partial class GameServerSession
 {
+    public const string StallDroppedText = "No longer on the stall (the item changed in the bag): ";
+
     private readonly List<StallEntry> ownStall = [];
     private bool ownStallOpen;
     private string ownSlogan = "";
@@ -31,18 +33,23 @@ public sealed partial class GameServerSession
 
     private async Task<string?> OwnStallAsync(EconomyRequest request)
     {
-        ServerItem? item = null;
-        if (request.Event == ServerEconomyEvents.StallAdd)
-        {
-            ServerInventory bags = server.InventoryOf(Character!.DatabaseId);
-            item = Find(bags, request.ObjectId) is { } at ? bags.Bags[at.Bag].Cells[at.Cell] : null;
-        }
+        ServerInventory bags = server.InventoryOf(Character!.DatabaseId);
+        ServerItem? item = request.Event == ServerEconomyEvents.StallAdd && Find(bags, request.ObjectId) is { } at ? bags.Bags[at.Bag].Cells[at.Cell] : null;
 
         string? refusal;
         StallEntry[] entries;
+        StallEntry[] dropped = [];
         bool open;
         lock (gate)
         {
+            // Opening checks every listing against the bags: what was sold, split, merged, bound or
+            // locked while the stall was closed is no longer offered.
+            if (request.Event == ServerEconomyEvents.StallOpen && !ownStallOpen)
+            {
+                dropped = [.. ownStall.Where(e => FindSame(bags, e.Item) is null)];
+                ownStall.RemoveAll(e => Array.IndexOf(dropped, e) >= 0);
+            }
+
             refusal = request.Event switch
             {
                 ServerEconomyEvents.StallAdd or ServerEconomyEvents.StallRemove when ownStallOpen => "Close the stall before you change its listings.",
@@ -83,8 +90,18 @@ public sealed partial class GameServerSession
             open = ownStallOpen;
         }
 
+        if (dropped.Length > 0)
+        {
+            await NoticeAsync(StallDroppedText + string.Join(", ", dropped.Select(e => e.ItemName)) + ".").ConfigureAwait(false);
+        }
+
         if (refusal is not null)
         {
+            if (dropped.Length > 0)
+            {
+                await SendSocialAsync("sev_refresh_stall", SocialWire.Block(new PayloadWriter().U32(ObjectId), StallRecord(ObjectId, entries))).ConfigureAwait(false);
+            }
+
             return refusal;
         }
 

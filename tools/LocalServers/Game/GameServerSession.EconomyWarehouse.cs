@@ -34,10 +34,19 @@ public sealed partial class GameServerSession
     // Under the gate.
     private ServerWarehouse Stored() => warehouse ??= ServerWarehouse.Sample(UnixNow());
 
-    /// <summary>"sev_bank_pw" while locked; once unlocked the warehouse data for the keeper's page and the tab dates.</summary>
+    /// <summary>
+    /// "sev_bank_set_pw" for a warehouse that has no password yet, "sev_bank_pw" while locked;
+    /// once unlocked the warehouse data for the keeper's page and the tab dates.
+    /// </summary>
     private async Task SendWarehousePageAsync()
     {
         ServerWarehouse w = Warehouse;
+        if (Character is { WarehousePasswordUnset: true })
+        {
+            await SendEconomyAsync(ServerEconomyEvents.BankSetPassword, new PayloadWriter()).ConfigureAwait(false);
+            return;
+        }
+
         if (!w.Unlocked)
         {
             await SendEconomyAsync(ServerEconomyEvents.BankPassword, new PayloadWriter()).ConfigureAwait(false);
@@ -50,6 +59,12 @@ public sealed partial class GameServerSession
 
     private async Task<string?> UnlockWarehouseAsync(EconomyRequest request)
     {
+        if (Character is { WarehousePasswordUnset: true })
+        {
+            await SendWarehousePageAsync().ConfigureAwait(false);
+            return "Set a warehouse password before you unlock the warehouse.";
+        }
+
         bool holds = ServerWarehouse.ProofHolds(request.Proof, ServerWarehouse.SampleDigest, GameMessages.WarehouseSeed);
         lock (gate)
         {

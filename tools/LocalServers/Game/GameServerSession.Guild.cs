@@ -173,6 +173,13 @@ public sealed partial class GameServerSession
         // Changes reach every connected member, the one removed included.
         GameServerSession[] peers = GuildPeers();
         ulong self = Character!.DatabaseId;
+        if (RankRefusal(Guild(), self, r) is { } refusal)
+        {
+            Record(GameSessionEventKind.SocialRefused, r.Event + ": " + refusal);
+            await NoticeAsync(refusal).ConfigureAwait(false);
+            return;
+        }
+
         switch (r.Event)
         {
             case "cev_guild_data_query":
@@ -180,7 +187,7 @@ public sealed partial class GameServerSession
                 await SendGuildAsync().ConfigureAwait(false);
                 await SendSocialAsync("sev_guild_bund_update", SocialWire.Block(Guild().WriteAllies(new ItemWireWriter()))).ConfigureAwait(false);
                 break;
-            case "cev_guild_bulletin" or "cev_guild_bulletin_clear" when Guild().Member(self) is { Official: > 2 }:
+            case "cev_guild_bulletin" or "cev_guild_bulletin_clear":
                 string text = r.Event == "cev_guild_bulletin" ? r.Text : "";
                 ChangeGuild(g => g with { Bulletin = text });
                 await GuildEventAsync(peers, "sev_guild_bulletin", () => new PayloadWriter().GameString(text)).ConfigureAwait(false);
@@ -194,7 +201,7 @@ public sealed partial class GameServerSession
             case "cev_guild_set_to_leader" when ChangeGuild(g => g.Member(r.Member) is not null && r.Member != g.Leader && g.Leader == self ? g with { Leader = r.Member } : null):
                 await MemberEventAsync(peers, "sev_guild_leader_change", r.Member, w => w).ConfigureAwait(false);
                 break;
-            case "cev_guild_kick" when r.Member != self && ChangeGuild(g => g.Member(self) is { Official: > 1 } me && g.Member(r.Member) is { } m && m.Official < me.Official ? Without(g, r.Member) : null):
+            case "cev_guild_kick" when ChangeGuild(g => RankRefusal(g, self, r) is null ? Without(g, r.Member) : null):
                 await MemberEventAsync(peers, "sev_guild_user_left", r.Member, w => w.U8(0)).ConfigureAwait(false);
                 break;
             case "cev_guild_leave":
@@ -226,14 +233,58 @@ public sealed partial class GameServerSession
         }
     }
 
+    public const string GuildInviteRankText = "Only an Officer or higher can invite members.";
+    public const string GuildKickRankText = "You can only remove a member of a lower rank.";
+    public const string GuildNoticeRankText = "Only a Presbyter or the Guild Leader can change the guild notice.";
+    public const string GuildTitleRankText = "You cannot set that member's title.";
+    public const string GuildOfficialRankText = "You cannot give that member this rank.";
+    public const string GuildLeaderRankText = "Only the Guild Leader can do that.";
+    public const string GuildBranchRankText = "Only an Officer or higher can manage branches.";
+
+    /// <summary>
+    /// The rank a member acts with: 4 for the guild's leader, else the member's own rank below
+    /// it (a leader who handed the guild over keeps no leader's rights); -1 outside the guild.
+    /// </summary>
+    public static int ActingRank(ServerGuild g, ulong member)
+    {
+        ArgumentNullException.ThrowIfNull(g);
+        return g.Member(member) is not { } m ? -1 : g.Leader == member ? 4 : Math.Min((int)m.Official, 3);
+    }
+
+    /// <summary>
+    /// Why the asker's rank does not allow a guild request, or null when it does (or when the
+    /// request changes nothing that a rank guards): invitations, removals and branches need an
+    /// Officer, the notice a Presbyter, disbanding, the leadership and alliances the Leader;
+    /// titles: the Leader anyone's, an Officer or Presbyter the own and lower ranks'.
+    /// </summary>
+    public static string? RankRefusal(ServerGuild g, ulong self, SocialRequest r)
+    {
+        ArgumentNullException.ThrowIfNull(g);
+        ArgumentNullException.ThrowIfNull(r);
+        int rank = ActingRank(g, self), target = ActingRank(g, r.Member);
+        bool canTitle = rank == 4 || (rank is 2 or 3 && target >= 0 && (r.Member == self || target < rank));
+        return r.Event switch
+        {
+            "cev_guild_invite" or "cev_guild_invite_by_name" when rank <= 1 => GuildInviteRankText,
+            "cev_guild_kick" when rank <= 1 || target < 0 || target >= rank || r.Member == self => GuildKickRankText,
+            "cev_guild_bulletin" or "cev_guild_bulletin_clear" when rank <= 2 => GuildNoticeRankText,
+            "cev_guild_title" when !canTitle => GuildTitleRankText,
+            "cev_guild_official" when OfficialChange(g, self, r.Member, unchecked((int)r.Kind)) is null => GuildOfficialRankText,
+            "cev_guild_set_to_leader" or "cev_guild_destroy" or "cev_guild_bund_add" or "cev_guild_rank_del" or "cev_declare_guild_war" when rank != 4 => GuildLeaderRankText,
+            "cev_guild_set_household" or "cev_guild_set_household_name" when rank <= 1 => GuildBranchRankText,
+            _ => null,
+        };
+    }
+
     /// <summary>
     /// A rank change the rules allow: by a Presbyter or the Leader, never of the own entry, one
     /// step from a rank below the changer's to one still below it; null otherwise.
     /// </summary>
     public static ServerGuild? OfficialChange(ServerGuild g, ulong changer, ulong member, int rank)
     {
-        if (changer == member || g.Member(changer) is not { Official: >= 3 } me || g.Member(member) is not { } m
-            || m.Official >= me.Official || rank < 0 || rank >= me.Official || Math.Abs(rank - m.Official) != 1)
+        int mine = ActingRank(g, changer);
+        if (changer == member || mine < 3 || g.Member(member) is not { } m
+            || ActingRank(g, member) >= mine || rank < 0 || rank >= mine || Math.Abs(rank - m.Official) != 1)
         {
             return null;
         }

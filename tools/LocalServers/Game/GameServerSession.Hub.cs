@@ -124,7 +124,7 @@ public sealed partial class GameServerSession
         ulong cost = (ulong)price * amount;
         bool ok = version == ServerHub.CatalogVersion && offer is not null && offer.Table == table && offer.PointType == pointType && offer.Price == price
             && amount is >= 1 and <= 99 && cost <= (pointType == 0 ? points : crystals) && Character is not null;
-        if (ok && await GiveHubItemAsync(offer!.Table, (byte)amount).ConfigureAwait(false))
+        if (ok && await GiveHubItemAsync(offer!.Table, (int)amount).ConfigureAwait(false))
         {
             lock (gate)
             {
@@ -135,32 +135,54 @@ public sealed partial class GameServerSession
         await SendWalletAsync().ConfigureAwait(false);
     }
 
-    /// <summary>An item into the first free bag cell with its bag event; false when the bags are full.</summary>
-    private async Task<bool> GiveHubItemAsync(ushort table, byte count)
+    /// <summary>
+    /// Bought or given units of an item into free bag cells with their bag events: each unit is the
+    /// item's starting count, in stacks no larger than a cell holds (one cell per unit of an item
+    /// that does not stack). All or nothing: false, and nothing given, when the bags lack the room.
+    /// </summary>
+    private async Task<bool> GiveHubItemAsync(ushort table, int units)
     {
         if (Character is not { } character)
         {
             return false;
         }
 
-        WorldFrame? frame;
+        int left = ServerPrices.PurchaseCount(table) * units, limit = ServerPrices.StackLimit(table);
+        var frames = new List<WorldFrame>();
         lock (gate)
         {
-            var item = new ServerItem { TableId = table, Count = count, ObjectId = nextServiceObject++ };
-            frame = AddToBagFrame(server.Options.EventTable, server.InventoryOf(character.DatabaseId), item, out ServerInventory next);
-            if (frame is not null)
+            ServerInventory next = server.InventoryOf(character.DatabaseId);
+            while (left > 0)
+            {
+                int count = Math.Min(left, limit);
+                var item = new ServerItem { TableId = table, Count = (byte)count, ObjectId = nextServiceObject++ };
+                if (AddToBagFrame(server.Options.EventTable, next, item, out next) is not { } frame)
+                {
+                    frames.Clear();
+                    break;
+                }
+
+                frames.Add(frame);
+                left -= count;
+            }
+
+            if (frames.Count > 0)
             {
                 server.SetInventory(character.DatabaseId, next);
             }
         }
 
-        if (frame is null)
+        if (frames.Count == 0)
         {
             await NoticeAsync("Your bags are full.").ConfigureAwait(false);
             return false;
         }
 
-        await SendWorldFrameAsync(frame).ConfigureAwait(false);
+        foreach (WorldFrame frame in frames)
+        {
+            await SendWorldFrameAsync(frame).ConfigureAwait(false);
+        }
+
         return true;
     }
 
@@ -454,7 +476,7 @@ public sealed partial class GameServerSession
                 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int amount) && amount is >= 1 and <= 99
                 && ServerHub.FreeShop.FirstOrDefault(f => f.Id == id) is { Id: > 0 } gift)
             {
-                await GiveHubItemAsync(gift.Table, (byte)amount).ConfigureAwait(false);
+                await GiveHubItemAsync(gift.Table, amount).ConfigureAwait(false);
             }
             else
             {

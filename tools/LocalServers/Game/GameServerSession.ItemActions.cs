@@ -65,6 +65,14 @@ public sealed partial class GameServerSession
             return true;
         }
 
+        // What a trade offers or an open stall lists stays as it was offered: no split, merge or use touches it.
+        if (Array.Exists(FrozenItems(), f => FindSame(before, f) is not null && FindSame(after, f) is null))
+        {
+            Record(GameSessionEventKind.ItemActionRefused, kind + ": " + FrozenItemText);
+            await NoticeAsync(FrozenItemText).ConfigureAwait(false);
+            return true;
+        }
+
         server.SetInventory(character, after);
         if (kind == ItemActionKind.Use && ServerItemKinds.Of(UsedItem(before, request)).CastMs is > 0 and uint cast)
         {
@@ -115,6 +123,19 @@ public sealed partial class GameServerSession
         var w = new PayloadWriter().U16(GameMessages.UserEvent).U8(OwnEvent).U16(id);
         body(w);
         return SendWorldFrameAsync(WorldFrame.From(w));
+    }
+
+    public const string FrozenItemText = "An item offered in a trade or listed on an open stall cannot be changed.";
+
+    /// <summary>The items that may not change now: those offered in an open trade and those listed on the open stall.</summary>
+    private ServerItem[] FrozenItems()
+    {
+        lock (gate)
+        {
+            IEnumerable<ServerItem> traded = tradePartner != 0 ? offered : [];
+            IEnumerable<ServerItem> listed = ownStallOpen ? ownStall.Select(e => e.Item) : [];
+            return [.. traded, .. listed];
+        }
     }
 
     private static ServerInventory? Refused(string why, out string? refusal)

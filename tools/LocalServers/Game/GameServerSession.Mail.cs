@@ -247,6 +247,8 @@ public sealed partial class GameServerSession
         return true;
     }
 
+    public const string MailBoundText = "Bound or locked items cannot be mailed.";
+
     private async Task<bool> SendMailAsync(byte[] app)
     {
         SentMailRequest sent;
@@ -321,6 +323,17 @@ public sealed partial class GameServerSession
                 if (item is null)
                 {
                     return ("The attached item is no longer in your Item Bag.", null, 0, []);
+                }
+
+                // As in a stall, an auction or the warehouse: bound items and those of a binding kind stay with their owner.
+                if (item.Bind != 0 || item.Locked)
+                {
+                    return (MailBoundText, null, 0, []);
+                }
+
+                if (Array.Exists(FrozenItems(), f => f.ObjectId == objectId))
+                {
+                    return (FrozenItemText, null, 0, []);
                 }
             }
 

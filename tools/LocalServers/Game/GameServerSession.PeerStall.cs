@@ -59,13 +59,17 @@ public sealed partial class GameServerSession
 
                 await SendSocialAsync("sev_refresh_stall", SocialWire.Block(new PayloadWriter().U32(seller.ObjectId), StallRecord(seller.ObjectId, listings))).ConfigureAwait(false);
                 return true;
+            case "cev_view_stall_talk" or "cev_add_stall_talk_page_item" when !seller.OwnStall.Open:
+                // A closed stall's board is its owner's alone, and takes no posts.
+                await NoticeAsync("That stall is closed.").ConfigureAwait(false);
+                return true;
             case "cev_view_stall_talk":
                 await SendSocialAsync("sev_view_stall_talk", seller.OwnBoardBlock()).ConfigureAwait(false);
                 return true;
             case "cev_add_stall_talk_page_item":
                 lock (seller.gate)
                 {
-                    seller.ownBoard.Add((SelfName, request.Text));
+                    Post(seller.ownBoard, (SelfName, request.Text));
                 }
 
                 await SendSocialAsync("sev_view_stall_talk", seller.OwnBoardBlock()).ConfigureAwait(false);
@@ -102,7 +106,7 @@ public sealed partial class GameServerSession
         ushort removedEvent = table.IdOf(EnterGameEventTable.BagRemoved, 357) ?? 357;
         string? failure = null;
         WorldFrame? removed = null, restored = null, added = null;
-        StallEntry? entry = null;
+        StallEntry? entry = null, stale = null;
         uint price = 0;
         lock (ExchangeGate)
         {
@@ -113,8 +117,19 @@ public sealed partial class GameServerSession
 
             ServerInventory sellerBags = server.InventoryOf(seller.Character!.DatabaseId);
             int stack = entry?.Item.Count ?? 0;
-            (int Bag, int Cell)? at = entry is null ? null : Find(sellerBags, entry.Item.ObjectId);
-            if (entry is null || at is null || count < 0 || count > stack)
+
+            // The bag must still hold the listed item as listed: the same object and count.
+            (int Bag, int Cell)? at = entry is null ? null : FindSame(sellerBags, entry.Item);
+            if (entry is not null && at is null)
+            {
+                lock (seller.gate)
+                {
+                    seller.ownStall.Remove(entry);
+                }
+
+                (stale, failure) = (entry, StallGoneText);
+            }
+            else if (entry is null || at is null || count < 0 || count > stack)
             {
                 failure = StallGoneText;
             }
@@ -171,6 +186,12 @@ public sealed partial class GameServerSession
         if (failure is not null)
         {
             await NoticeAsync(failure).ConfigureAwait(false);
+            if (stale is not null)
+            {
+                await seller.PeerNoticeAsync(StallDroppedText + stale.ItemName + ".").ConfigureAwait(false);
+                await SendBothStallAsync(seller).ConfigureAwait(false);
+            }
+
             return;
         }
 
@@ -187,10 +208,16 @@ public sealed partial class GameServerSession
             .U32(price / 10_000).U32(price / 100 % 100).U32(price % 100);
         await SendSocialAsync("sev_stall_trade_history", History()).ConfigureAwait(false);
         await seller.PeerSocialAsync("sev_stall_trade_history", History()).ConfigureAwait(false);
+        await SendBothStallAsync(seller).ConfigureAwait(false);
+        Applied("stall purchase of entry " + entryId + " from " + seller.SelfName);
+    }
+
+    /// <summary>The seller's stall as it is now, to this visitor and to the seller.</summary>
+    private async Task SendBothStallAsync(GameServerSession seller)
+    {
         (_, _, IReadOnlyList<StallEntry> listings) = seller.OwnStall;
         PayloadWriter Stall() => SocialWire.Block(new PayloadWriter().U32(seller.ObjectId), StallRecord(seller.ObjectId, listings));
         await SendSocialAsync("sev_refresh_stall", Stall()).ConfigureAwait(false);
         await seller.PeerSocialAsync("sev_refresh_stall", Stall()).ConfigureAwait(false);
-        Applied("stall purchase of entry " + entryId + " from " + seller.SelfName);
     }
 }

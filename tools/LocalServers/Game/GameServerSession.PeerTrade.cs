@@ -13,7 +13,9 @@ public sealed partial class GameServerSession
 {
     public const string TradePurseText = "You do not carry that much money.";
     public const string TradeRoomText = "The trade failed: a bag is full.";
-    public const string TradeGoneText = "The trade failed: an offered item is gone.";
+    public const string TradeGoneText = "The trade failed: an offered item is gone or changed.";
+    public const string TradeLockFirstText = "Lock the trade before confirming it.";
+    public const string TradeWaitLockText = "Wait until the other player locks the trade.";
 
     // One exchange at a time for the whole server, so two confirmations never both move the goods.
     private static readonly object ExchangeGate = new();
@@ -45,7 +47,7 @@ public sealed partial class GameServerSession
                 bool removed;
                 lock (gate)
                 {
-                    removed = !tradeLocked && offered.Remove(r.ObjectId);
+                    removed = !tradeLocked && offered.RemoveAll(o => o.ObjectId == r.ObjectId) > 0;
                 }
 
                 if (removed)
@@ -76,15 +78,15 @@ public sealed partial class GameServerSession
 
     private async Task OfferToPeerAsync(uint objectId, GameServerSession peer)
     {
-        ServerInventory inventory = server.InventoryOf(Character!.DatabaseId);
-        ServerItem? item = Find(inventory, objectId) is { } at ? inventory.Bags[at.Bag].Cells[at.Cell] : null;
+        // A bound item, or one of a binding kind, is refused like a locked one: the receipt says no.
+        ServerItem? item = Tradable(server.InventoryOf(Character!.DatabaseId), objectId);
         bool taken;
         lock (gate)
         {
-            taken = item is not null && !tradeLocked && !offered.Contains(objectId);
+            taken = item is not null && !tradeLocked && !offered.Exists(o => o.ObjectId == objectId);
             if (taken)
             {
-                offered.Add(objectId);
+                offered.Add(item!);
                 tradeConfirmed = false;
             }
         }
@@ -127,16 +129,17 @@ public sealed partial class GameServerSession
         string? failure = null;
         lock (ExchangeGate)
         {
+            // A confirmation counts only once both sides are locked: what each confirms is then fixed.
+            bool peerLocked;
+            lock (peer.gate)
+            {
+                peerLocked = peer.tradeLocked && peer.tradePartner == ObjectId;
+            }
+
             lock (gate)
             {
-                if (!tradeLocked)
-                {
-                    failure = "Lock the trade before confirming it.";
-                }
-                else
-                {
-                    tradeConfirmed = true;
-                }
+                failure = !tradeLocked ? TradeLockFirstText : !peerLocked ? TradeWaitLockText : null;
+                tradeConfirmed = failure is null;
             }
 
             bool both;
@@ -164,9 +167,17 @@ public sealed partial class GameServerSession
             }
         }
 
-        if (failure is not null)
+        if (failure is TradeLockFirstText or TradeWaitLockText)
         {
             await NoticeAsync(failure).ConfigureAwait(false);
+            return;
+        }
+
+        if (failure is not null)
+        {
+            // Both confirmed and the exchange failed: both hear why, and both are open again.
+            await TradeFailedAsync(failure).ConfigureAwait(false);
+            await peer.TradeFailedAsync(failure).ConfigureAwait(false);
             return;
         }
 
@@ -193,17 +204,17 @@ public sealed partial class GameServerSession
         foreach (GameServerSession side in new[] { a, b })
         {
             ServerInventory inventory = server.InventoryOf(side.Character!.DatabaseId);
-            uint[] ids;
+            ServerItem[] offers;
             lock (side.gate)
             {
-                ids = [.. side.offered];
+                offers = [.. side.offered];
             }
 
             var items = new List<ServerItem>();
             var frames = new List<WorldFrame>();
-            foreach (uint id in ids)
+            foreach (ServerItem offer in offers)
             {
-                if (Find(inventory, id) is not { } at)
+                if (FindSame(inventory, offer) is not { } at)
                 {
                     failure = TradeGoneText;
                     return null;

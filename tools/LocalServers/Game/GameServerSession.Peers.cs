@@ -172,6 +172,12 @@ public sealed partial class GameServerSession
                 await AnswerPeerDuelAsync(peer, r.Accept).ConfigureAwait(false);
                 return true;
             case "cev_guild_invite" when Peer(r.Actor) is { } peer:
+                if (RankRefusal(Guild(), Character!.DatabaseId, r) is { } refusal)
+                {
+                    await NoticeAsync(refusal).ConfigureAwait(false);
+                    return true;
+                }
+
                 await peer.PeerSocialAsync("sev_guild_invite", new PayloadWriter().GameString(SelfName).GameString(Guild().Name)).ConfigureAwait(false);
                 return true;
             case "cev_guild_response" when Peer(r.Name) is { } peer:

@@ -53,7 +53,8 @@ public sealed partial class GameServerSession
         }
     }
 
-    // Under the lock: the log starts as the sample state the entry sends.
+    // Under the lock: the log is the one the character's store kept (today's runs only for today),
+    // or the sample state for a character that never changed it.
     private void EnsureQuestLog()
     {
         if (questLogReady)
@@ -62,9 +63,101 @@ public sealed partial class GameServerSession
         }
 
         questLogReady = true;
+        if (Character?.Quests is { } kept)
+        {
+            finishedQuests.UnionWith(kept.Finished);
+            foreach ((uint id, int[] kills) in kept.Active)
+            {
+                activeQuests[id] = [.. kills];
+            }
+
+            foreach ((uint id, int[] uses) in kept.Uses)
+            {
+                questUses[id] = [.. uses];
+            }
+
+            foreach ((uint id, int related) in kept.Related)
+            {
+                questRelated[id] = related;
+            }
+
+            if (kept.Day == QuestDay())
+            {
+                foreach ((uint id, int runs) in kept.Daily)
+                {
+                    dailyQuests[id] = runs;
+                }
+            }
+
+            return;
+        }
+
         finishedQuests.UnionWith(SampleFinishedQuests);
         dailyQuests[SampleDailyQuest] = 1;
         activeQuests[SampleKillQuest] = [SampleKills];
+    }
+
+    private static int QuestDay() => (int)(DateTimeOffset.UtcNow.ToUnixTimeSeconds() / 86_400);
+
+    // Under the lock: the log goes into the character's store, so that the next session and the next run of the server find it.
+    private void KeepQuestLog()
+    {
+        if (AccountId is not { } account || Character is not { } character)
+        {
+            return;
+        }
+
+        var log = new StoredQuestLog
+        {
+            Day = QuestDay(),
+            Finished = [.. finishedQuests.Order()],
+            Active = activeQuests.ToDictionary(p => p.Key, p => p.Value.ToArray()),
+            Daily = new Dictionary<uint, int>(dailyQuests),
+            Uses = questUses.Where(p => activeQuests.ContainsKey(p.Key)).ToDictionary(p => p.Key, p => p.Value.ToArray()),
+            Related = questRelated.Where(p => activeQuests.ContainsKey(p.Key)).ToDictionary(p => p.Key, p => p.Value),
+        };
+        server.Characters.Update(account, character.DatabaseId, c => c with { Quests = log });
+    }
+
+    /// <summary>Command 81 of this character's log: the finished mask and ids beyond it, today's runs, a progress record per running quest.</summary>
+    private WorldFrame OwnQuestStateFrame()
+    {
+        lock (gate)
+        {
+            EnsureQuestLog();
+            var mask = new byte[256];
+            var beyond = new List<uint>();
+            foreach (uint id in finishedQuests.Order())
+            {
+                if (id < 2048)
+                {
+                    mask[id / 8] |= (byte)(1 << (int)(id % 8));
+                }
+                else
+                {
+                    beyond.Add(id);
+                }
+            }
+
+            PayloadWriter w = new PayloadWriter().U16(GameMessages.SystemFrame).U8(QuestSystem).U16(FullQuestState).U16(256).Raw(mask).U32((uint)beyond.Count);
+            foreach (uint id in beyond)
+            {
+                w.U32(id);
+            }
+
+            w.U32((uint)dailyQuests.Count);
+            foreach ((uint id, int runs) in dailyQuests.OrderBy(p => p.Key))
+            {
+                w.U32(id).U16((ushort)Math.Clamp(runs, 0, ushort.MaxValue));
+            }
+
+            foreach ((uint id, int[] kills) in activeQuests.OrderBy(p => p.Key))
+            {
+                OwnProgressRecord(w, id, kills);
+            }
+
+            return WorldFrame.From(w);
+        }
     }
 
     /// <summary>A quest command frame of the server: 82, 83 or 84 with the quest id.</summary>
@@ -181,6 +274,7 @@ public sealed partial class GameServerSession
 
             activeQuests[id] = new int[quest.Kills.Count];
             StartQuestGoals(id);
+            KeepQuestLog();
         }
 
         await SendWorldFrameAsync(QuestFrame(QuestAccepted, id)).ConfigureAwait(false);
@@ -223,6 +317,7 @@ public sealed partial class GameServerSession
             activeQuests.Remove(id);
             finishedQuests.Add(id);
             dailyQuests[id] = dailyQuests.GetValueOrDefault(id) + 1;
+            KeepQuestLog();
         }
 
         if (quest.Money > 0 && ChangePurse(quest.Money))
@@ -243,6 +338,8 @@ public sealed partial class GameServerSession
             {
                 return "You cannot abandon a quest you do not have.";
             }
+
+            KeepQuestLog();
         }
 
         await SendWorldFrameAsync(QuestFrame(QuestAbandoned, id)).ConfigureAwait(false);
@@ -296,6 +393,11 @@ public sealed partial class GameServerSession
                 {
                     frames.Add(QuestProgressFrame(quest, kills));
                 }
+            }
+
+            if (frames.Count > 0)
+            {
+                KeepQuestLog();
             }
         }
 

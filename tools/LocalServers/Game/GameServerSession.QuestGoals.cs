@@ -43,6 +43,25 @@ public sealed partial class GameServerSession
         return pages;
     }
 
+    // Under the lock: one progress record of a running quest with its kill, related and use counts.
+    private PayloadWriter OwnProgressRecord(PayloadWriter w, uint id, int[] kills)
+    {
+        w.U32(id).U32(0).U32((uint)kills.Length);
+        foreach (int k in kills)
+        {
+            w.U16(unchecked((ushort)(short)k));
+        }
+
+        int[] uses = ServerQuests.Find(id) is { } quest ? UsesOf(quest) : [];
+        w.U16((ushort)questRelated.GetValueOrDefault(id)).U32((uint)uses.Length);
+        foreach (int u in uses)
+        {
+            w.U16(unchecked((ushort)(short)u));
+        }
+
+        return w;
+    }
+
     // Under the lock: the counts of a newly accepted quest start at 0.
     private void StartQuestGoals(uint id)
     {
@@ -105,20 +124,7 @@ public sealed partial class GameServerSession
     /// <summary>Command 85 with every count of a running quest. Under the lock.</summary>
     private WorldFrame QuestProgressFrame(ServerQuest quest, int[] kills)
     {
-        PayloadWriter w = new PayloadWriter().U16(GameMessages.SystemFrame).U8(QuestSystem).U16(QuestProgress)
-            .U32(quest.Id).U32(0).U32((uint)kills.Length);
-        foreach (int k in kills)
-        {
-            w.U16(unchecked((ushort)(short)k));
-        }
-
-        int[] uses = UsesOf(quest);
-        w.U16((ushort)questRelated.GetValueOrDefault(quest.Id)).U32((uint)uses.Length);
-        foreach (int u in uses)
-        {
-            w.U16(unchecked((ushort)(short)u));
-        }
-
+        PayloadWriter w = OwnProgressRecord(new PayloadWriter().U16(GameMessages.SystemFrame).U8(QuestSystem).U16(QuestProgress), quest.Id, kills);
         Record(GameSessionEventKind.QuestProgressSent, string.Create(CultureInfo.InvariantCulture, $"{quest.Id} {string.Join(',', kills)}"));
         return WorldFrame.From(w);
     }
@@ -203,6 +209,11 @@ public sealed partial class GameServerSession
                     frames.Add(QuestProgressFrame(quest, kills));
                 }
             }
+
+            if (frames.Count > 0)
+            {
+                KeepQuestLog();
+            }
         }
 
         foreach (WorldFrame frame in frames)
@@ -225,6 +236,11 @@ public sealed partial class GameServerSession
                     questRelated[id] = questRelated.GetValueOrDefault(id) + 1;
                     frames.Add(QuestProgressFrame(quest, kills));
                 }
+            }
+
+            if (frames.Count > 0)
+            {
+                KeepQuestLog();
             }
         }
 

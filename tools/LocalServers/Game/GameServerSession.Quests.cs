@@ -55,7 +55,7 @@ public sealed partial class GameServerSession
 
     private async Task<bool> SendQuestStateAsync()
     {
-        await SendWorldFrameAsync(QuestStateFrame()).ConfigureAwait(false);
+        await SendWorldFrameAsync(OwnQuestStateFrame()).ConfigureAwait(false);
         Record(GameSessionEventKind.QuestStateSent, FullQuestState.ToString(System.Globalization.CultureInfo.InvariantCulture));
         return true;
     }

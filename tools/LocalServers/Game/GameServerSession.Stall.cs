@@ -84,10 +84,10 @@ public sealed partial class GameServerSession
             case "cev_view_stall_talk":
                 await SendBoardAsync(request.Actor).ConfigureAwait(false);
                 break;
-            case "cev_add_stall_talk_page_item" when request.Actor is MiraObject || request.Actor == ObjectId:
+            case "cev_add_stall_talk_page_item" when request.Actor is MiraObject || (request.Actor == ObjectId && OwnStall.Open):
                 lock (gate)
                 {
-                    Board(request.Actor).Add((Character!.Name, request.Text));
+                    Post(Board(request.Actor), (Character!.Name, request.Text));
                 }
 
                 await SendBoardAsync(request.Actor).ConfigureAwait(false);
@@ -103,6 +103,19 @@ public sealed partial class GameServerSession
             case "cev_buy_stall_item" when request.Actor == MiraObject:
                 await BuyAsync(request.Value, (int)request.Amount).ConfigureAwait(false);
                 break;
+        }
+    }
+
+    /// <summary>The most lines a stall board holds; a post beyond them pushes the oldest out.</summary>
+    public const int BoardLines = 2048;
+
+    // Under the gate of the board's owner.
+    private static void Post(List<(string Writer, string Text)> board, (string Writer, string Text) line)
+    {
+        board.Add(line);
+        if (board.Count > BoardLines)
+        {
+            board.RemoveRange(0, board.Count - BoardLines);
         }
     }
 
@@ -151,7 +164,7 @@ public sealed partial class GameServerSession
         int stack = entry?.Item.Count ?? 0;
         if (entry is null || count > stack)
         {
-            await NoticeAsync("The stall no longer holds that.").ConfigureAwait(false);
+            await NoticeAsync(StallGoneText).ConfigureAwait(false);
             return;
         }
 
@@ -166,7 +179,14 @@ public sealed partial class GameServerSession
         ulong owner = Character!.DatabaseId;
         if (AddToBagFrame(server.Options.EventTable, server.InventoryOf(owner), bought, out ServerInventory next) is not { } added)
         {
-            await NoticeAsync("Your bags are full.").ConfigureAwait(false);
+            await NoticeAsync(StallBagsFullText).ConfigureAwait(false);
+            return;
+        }
+
+        // Mira is paid like any seller: the price leaves the purse, or nothing is bought.
+        if (!ChangePurse(-(long)price))
+        {
+            await NoticeAsync(StallPurseText).ConfigureAwait(false);
             return;
         }
 
@@ -186,6 +206,7 @@ public sealed partial class GameServerSession
         }
 
         await SendWorldFrameAsync(added).ConfigureAwait(false);
+        await SendPurseAsync().ConfigureAwait(false);
         await SendSocialAsync("sev_stall_trade_history", new PayloadWriter().GameString(Character.Name).GameString("Mira").GameString(entry.ItemName)
             .U32(price / 10_000).U32(price / 100 % 100).U32(price % 100)).ConfigureAwait(false);
         await SendStallAsync().ConfigureAwait(false);

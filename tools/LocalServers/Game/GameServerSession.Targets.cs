@@ -117,6 +117,11 @@ public sealed partial class GameServerSession
             return "every launch refused";
         }
 
+        if (request.Kind == 1 && request.Target == TruceMonster && Truce)
+        {
+            return TruceText;
+        }
+
         if (request.Skill == AreaSkill && request.Kind == 2 && AreaGeometry() is { } ground)
         {
             lock (gate)
@@ -194,29 +199,36 @@ public sealed partial class GameServerSession
     /// <summary>Every monster of the hits that just reached 0 dies, and comes back later.</summary>
     private async Task ReportDeathsAsync(IReadOnlyList<DamageHit> hits)
     {
-        var died = new List<uint>();
+        var died = new List<(uint Monster, int Drops)>();
+        (int Mode, int Level) assign = AssignRule();
         lock (gate)
         {
             foreach (DamageHit h in hits)
             {
                 if (h.HpPercent == 0 && monsterHp.GetValueOrDefault(h.Target, server.Options.MonsterHitPoints) == 0 && deadMonsters.Add(h.Target))
                 {
-                    died.Add(h.Target);
+                    // A kill leaves a body to loot, filled from the monster's drops like the timed death's.
+                    FillBody(h.Target);
+                    KeepAssignRule(h.Target, assign.Mode);
+                    died.Add((h.Target, lootDrops[h.Target].Count));
                 }
             }
         }
 
         EnterGameEventTable table = server.Options.EventTable;
         IReadOnlyList<SceneObject> monsters = Monsters();
-        foreach (uint monster in died)
+        foreach ((uint monster, int drops) in died)
         {
             Record(GameSessionEventKind.MonsterDied, monster.ToString(CultureInfo.InvariantCulture));
             await SendWorldFrameAsync(HpFrame(monster, 0, 0)).ConfigureAwait(false);
-            if (table.IdOf(EnterGameEventTable.CreatureDie, 382) is ushort die and not 0)
+            foreach (WorldFrame frame in DeathFrames(table, monster, ObjectId, Character!.DatabaseId, (uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds(), drops, assign, TeamLooters(), ReturnSeconds(monster)))
             {
-                await SendWorldFrameAsync(GameMessages.NamedEventFrame(die,
-                    new PayloadWriter().U32(monster).U32(ObjectId).U8(0).U32((uint)DateTimeOffset.UtcNow.ToUnixTimeSeconds()).U32(0).U8(0).U8(0).U8(0).ToArray()))
-                    .ConfigureAwait(false);
+                await SendWorldFrameAsync(frame).ConfigureAwait(false);
+            }
+
+            foreach (WorldFrame frame in TeamRollFrames(monster))
+            {
+                await SendWorldFrameAsync(frame).ConfigureAwait(false);
             }
 
             if (monsters.FirstOrDefault(m => m.Id == monster) is { } body)
@@ -236,6 +248,10 @@ public sealed partial class GameServerSession
         }
     }
 
+    /// <summary>How long a killed monster's body lies before it gets up, in whole seconds.</summary>
+    private uint ReturnSeconds(uint monster) =>
+        (uint)Math.Max(1, Math.Round((monster == SparringPartner ? SparringReturn : server.Options.MonsterReturnDelay).TotalSeconds));
+
     private async Task ReturnAsync(uint monster)
     {
         try
@@ -246,6 +262,7 @@ public sealed partial class GameServerSession
             {
                 deadMonsters.Remove(monster);
                 monsterHp.Remove(monster);
+                lootDrops.Remove(monster);
                 if (monster == WalkingMonster)
                 {
                     walkerAt = null;

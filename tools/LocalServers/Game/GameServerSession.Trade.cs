@@ -14,7 +14,8 @@ public sealed partial class GameServerSession
     public const uint PartnerMoney = 1_500;
 
     private uint tradePartner;
-    private readonly List<uint> offered = [];
+    // The items offered as they were when offered: the exchange moves exactly these or nothing.
+    private readonly List<ServerItem> offered = [];
     private bool tradeLocked;
     private ServerItem? partnerItem;
     private uint nextTradeObject = 0x0070_0001;
@@ -37,7 +38,7 @@ public sealed partial class GameServerSession
             case "c2s_del_trade_item":
                 lock (gate)
                 {
-                    offered.Remove(request.ObjectId);
+                    offered.RemoveAll(o => o.ObjectId == request.ObjectId);
                 }
 
                 break;
@@ -78,6 +79,36 @@ public sealed partial class GameServerSession
         }
     }
 
+    /// <summary>
+    /// An exchange that could not go through leaves this side open again: it is told why, and its
+    /// lock and the partner's are lifted so that both may change their offers.
+    /// </summary>
+    private async Task TradeFailedAsync(string why)
+    {
+        lock (gate)
+        {
+            (tradeLocked, tradeConfirmed) = (false, false);
+        }
+
+        await PeerNoticeAsync(why).ConfigureAwait(false);
+        await PeerSocialAsync("s2c_unlock_trade", new PayloadWriter()).ConfigureAwait(false);
+        await PeerSocialAsync("s2c_other_unlock_trade", new PayloadWriter()).ConfigureAwait(false);
+    }
+
+    /// <summary>The bag item of that object id when it may be offered or listed: neither bound, of a binding kind nor locked.</summary>
+    private static ServerItem? Tradable(ServerInventory inventory, uint objectId) =>
+        Find(inventory, objectId) is { } at && inventory.Bags[at.Bag].Cells[at.Cell] is { Bind: 0, Locked: false } item ? item : null;
+
+    /// <summary>
+    /// The cell that still holds an item exactly as it was offered or listed (same object, table,
+    /// count and binding, not locked); none when it was split, merged, bound, locked or taken away.
+    /// </summary>
+    private static (int Bag, int Cell)? FindSame(ServerInventory inventory, ServerItem snapshot) =>
+        Find(inventory, snapshot.ObjectId) is { } at && inventory.Bags[at.Bag].Cells[at.Cell] is { } now
+            && now.TableId == snapshot.TableId && now.Count == snapshot.Count && now.Bind == snapshot.Bind && !now.Locked
+            ? at
+            : null;
+
     private async Task BeginTradeAsync(uint partner)
     {
         if (SamplePlayer(partner) is null || TradeOpen())
@@ -98,17 +129,17 @@ public sealed partial class GameServerSession
         await SendSocialAsync("s2c_change_trade_money", new PayloadWriter().U32(PartnerMoney)).ConfigureAwait(false);
     }
 
-    // An item is taken once, while the trade is open and not locked, and only from the bags.
+    // An item is taken once, while the trade is open and not locked, only from the bags, and never a bound or locked one.
     private async Task OfferAsync(uint objectId)
     {
-        bool held = Find(server.InventoryOf(Character!.DatabaseId), objectId) is not null;
+        ServerItem? item = Tradable(server.InventoryOf(Character!.DatabaseId), objectId);
         bool taken;
         lock (gate)
         {
-            taken = held && tradePartner != 0 && !tradeLocked && !offered.Contains(objectId);
+            taken = item is not null && tradePartner != 0 && !tradeLocked && !offered.Exists(o => o.ObjectId == objectId);
             if (taken)
             {
-                offered.Add(objectId);
+                offered.Add(item!);
             }
         }
 
@@ -117,7 +148,7 @@ public sealed partial class GameServerSession
 
     private async Task ConfirmTradeAsync()
     {
-        uint[] mine;
+        ServerItem[] mine;
         ServerItem? theirs;
         lock (gate)
         {
@@ -144,19 +175,22 @@ public sealed partial class GameServerSession
         ServerInventory inventory = server.InventoryOf(owner);
         var frames = new List<WorldFrame>();
         ushort removed = table.IdOf(EnterGameEventTable.BagRemoved, 357) ?? 357;
-        foreach (uint objectId in mine)
+        foreach (ServerItem given in mine)
         {
-            if (Find(inventory, objectId) is { } at)
+            if (FindSame(inventory, given) is not { } at)
             {
-                int columns = inventory.Bags[at.Bag].Columns;
-                frames.Add(GameMessages.NamedEventFrame(removed, [(byte)at.Bag, (byte)(at.Cell / columns), (byte)(at.Cell % columns)]));
-                inventory = inventory.WithCell(at.Bag, at.Cell, null);
+                await TradeFailedAsync(TradeGoneText).ConfigureAwait(false);
+                return;
             }
+
+            int columns = inventory.Bags[at.Bag].Columns;
+            frames.Add(GameMessages.NamedEventFrame(removed, [(byte)at.Bag, (byte)(at.Cell / columns), (byte)(at.Cell % columns)]));
+            inventory = inventory.WithCell(at.Bag, at.Cell, null);
         }
 
         if (AddToBagFrame(table, inventory, theirs, out ServerInventory next) is not { } added)
         {
-            await NoticeAsync("Your bags are full.").ConfigureAwait(false);
+            await TradeFailedAsync(TradeRoomText).ConfigureAwait(false);
             return;
         }
 

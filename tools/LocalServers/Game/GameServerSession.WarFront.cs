@@ -90,6 +90,31 @@ public sealed partial class GameServerSession
         return true;
     }
 
+    public const string TruceText = "The Marsh Crawler is at peace for now and cannot be attacked.";
+
+    // While the Marsh Crawler's attack flag is 0 it may not be attacked, whatever a client sends.
+    private bool truce;
+
+    /// <summary>Whether the Marsh Crawler's truce holds now.</summary>
+    public bool Truce
+    {
+        get
+        {
+            lock (gate)
+            {
+                return truce;
+            }
+        }
+    }
+
+    private void SetTruce(bool on)
+    {
+        lock (gate)
+        {
+            truce = on;
+        }
+    }
+
     /// <summary>Sends the attack-flag event of an NPC (system 7), or nothing when the play table does not name it.</summary>
     public async Task SendAttackFlagAsync(uint npc, uint flag)
     {
@@ -127,8 +152,17 @@ public sealed partial class GameServerSession
         {
             RunEvery(every, async () =>
             {
-                await SendAttackFlagAsync(TruceMonster, 0).ConfigureAwait(false);
-                await Task.Delay(o.TruceLasts, cancel.Token).ConfigureAwait(false);
+                SetTruce(true);
+                try
+                {
+                    await SendAttackFlagAsync(TruceMonster, 0).ConfigureAwait(false);
+                    await Task.Delay(o.TruceLasts, cancel.Token).ConfigureAwait(false);
+                }
+                finally
+                {
+                    SetTruce(false);
+                }
+
                 await SendAttackFlagAsync(TruceMonster, 1).ConfigureAwait(false);
             });
         }

@@ -86,6 +86,7 @@ public enum GameSessionEventKind
     Closed,
     OwnEffectChanged,
     SocialRequestReceived,
+    SocialRefused,
     SocialSent,
     PetDetailsSent,
     TamerAnswered,

@@ -43,6 +43,7 @@ public static class ServerEconomyEvents
     public const string StallSlogan = "cev_set_slogan";
 
     public const string BankPassword = "sev_bank_pw";
+    public const string BankSetPassword = "sev_bank_set_pw";
     public const string BankData = "sev_bank_data";
     public const string BankTimeLimit = "sev_bank_timelimit";
     public const string BankItemAdded = "sev_bank_item_added";
@@ -70,7 +71,7 @@ public static class ServerEconomyEvents
     /// <summary>The economy events the server sends: name, fixed id, game system of their 1026 frame.</summary>
     public static IReadOnlyList<(string Name, ushort Id, byte System)> Events { get; } =
     [
-        (BankPassword, 365, BankSystem), (BankData, 359, BankSystem), (BankTimeLimit, 368, BankSystem), (BankItemAdded, 360, BankSystem),
+        (BankPassword, 365, BankSystem), (BankSetPassword, 366, BankSystem), (BankData, 359, BankSystem), (BankTimeLimit, 368, BankSystem), (BankItemAdded, 360, BankSystem),
         (BankItemRemoved, 362, BankSystem), (BankItemUpdate, 363, BankSystem), (BankItemExchange, 361, BankSystem), (BankMoneyUpdated, 364, BankSystem),
         (PetView, 62, CorralSystem), (ViewAuction, 75, AuctionSystem), (ViewStorage, 77, AuctionSystem), (AuctionReply, 66, AuctionSystem),
         (CancelReply, 68, AuctionSystem), (BidReply, 67, AuctionSystem),

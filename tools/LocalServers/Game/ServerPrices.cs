@@ -20,7 +20,7 @@ public static class ServerPrices
 
     private sealed record Row(long Value, int InitialCount);
 
-    private sealed record Tables(Dictionary<int, Row> Rows, Dictionary<int, float> Rates, HashSet<int> Countable);
+    private sealed record Tables(Dictionary<int, Row> Rows, Dictionary<int, float> Rates, HashSet<int> Countable, Dictionary<int, int> StackLimits);
 
     /// <summary>The price of a purchase of <paramref name="count"/> items of <paramref name="tableId"/>.</summary>
     public static uint Purchase(int tableId, int count, int attribute) => Price(tableId, count, attribute, 1f, 0);
@@ -28,6 +28,10 @@ public static class ServerPrices
     /// <summary>How many items of <paramref name="tableId"/> one purchase hands over (one when no price row names it).</summary>
     public static int PurchaseCount(int tableId) =>
         Loaded.Value.Rows.TryGetValue(tableId, out Row? row) && row.InitialCount >= 1 ? row.InitialCount : 1;
+
+    /// <summary>The most items of <paramref name="tableId"/> one bag cell holds: one for an item that does not stack.</summary>
+    public static int StackLimit(int tableId) =>
+        Loaded.Value.Countable.Contains(tableId) ? Math.Clamp(Loaded.Value.StackLimits.GetValueOrDefault(tableId, 1), 1, byte.MaxValue) : 1;
 
     /// <summary>What a sale of <paramref name="item"/> earns.</summary>
     public static uint Sale(ServerItem item)
@@ -73,7 +77,10 @@ public static class ServerPrices
         HashSet<int> countable = [.. items.RootElement.GetProperty("items").EnumerateArray()
             .Where(e => e.TryGetProperty("countable", out JsonElement c) && c.GetBoolean())
             .Select(e => e.GetProperty("id").GetInt32())];
-        return new Tables(rows, rates, countable);
+        Dictionary<int, int> limits = items.RootElement.GetProperty("items").EnumerateArray()
+            .Where(e => e.TryGetProperty("maxCount", out JsonElement m) && m.ValueKind == JsonValueKind.Number)
+            .ToDictionary(e => e.GetProperty("id").GetInt32(), e => e.GetProperty("maxCount").GetInt32());
+        return new Tables(rows, rates, countable, limits);
     }
 
     /// <summary>One of the sample content's tables the server carries.</summary>

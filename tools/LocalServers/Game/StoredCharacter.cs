@@ -38,6 +38,12 @@ public sealed record StoredCharacter
     /// <summary>The character has entered the world once; until then it is newly born.</summary>
     public bool Entered { get; init; }
 
+    /// <summary>The character's warehouse has no password yet: its keeper asks for one to be set (seeds set it).</summary>
+    public bool WarehousePasswordUnset { get; init; }
+
+    /// <summary>The character's quest log as its last change left it; null while it is the sample state.</summary>
+    public StoredQuestLog? Quests { get; init; }
+
     /// <summary>What a new character's battle power is stored as.</summary>
     public const int StartingPower = 1_250;
 
@@ -56,4 +62,23 @@ public sealed record StoredCharacter
     /// <summary>The packed appearance of the list: sex × 64 + hair × 8 + head.</summary>
     [JsonIgnore]
     public int Appearance => (Sex * 64) + (Hair * 8) + Head;
+}
+
+/// <summary>A character's quests as the store keeps them between sessions and runs of the server.</summary>
+public sealed record StoredQuestLog
+{
+    /// <summary>The day (Unix days) the daily runs were counted on; other days start at none.</summary>
+    public int Day { get; init; }
+
+    public IReadOnlyList<uint> Finished { get; init; } = [];
+
+    /// <summary>The running quests and their kill counts.</summary>
+    public Dictionary<uint, int[]> Active { get; init; } = [];
+
+    /// <summary>Today's runs of each daily quest.</summary>
+    public Dictionary<uint, int> Daily { get; init; } = [];
+
+    public Dictionary<uint, int[]> Uses { get; init; } = [];
+
+    public Dictionary<uint, int> Related { get; init; } = [];
 }

@@ -24,6 +24,8 @@ public sealed partial class ClientTouchHud14
     public const string StallMessageLimitText = "Stall messages can contain up to 255 bytes.";
     public const string StallClearRefusedText = "Could not close the stall. Reopen Stall to check its status.";
     public const string StallClearFailedText = "Could not close the stall.";
+    public const string StallChangedText18H4 = "The stall changed. Choose the item again.";
+    public const string StallGoneText18H4 = "That stall is closed.";
     public const int StallMessageBytes = 255;
     public const int StallSignBytes = 24;
     public const double StallClearWaitSeconds = 8;
@@ -456,6 +458,8 @@ public sealed partial class ClientTouchHud14
         ClientSocialState16R? social = SocialSource16R?.Social16R() ?? socialState16R;
         if (social is null || social.StallActor != pane.Actor || social.StallRevision != pane.SelectedRevision)
         {
+            // The stall shown is not the one the item was chosen from: nothing goes out, and the player hears why.
+            ShowInfo15(StallChangedText18H4, 3);
             return;
         }
 

@@ -281,6 +281,8 @@ public sealed partial class ClientTouchHud14
             ClientRemotePlayers.Player? owner = SocialSource16R?.SocialActor16R(pane.Actor);
             if (owner is null || !ClientSocialActorMeta16R.Get(owner).Stall)
             {
+                // The seller left the grid or closed the stall; a purchase under review goes with the pane, so say so.
+                ShowInfo15(StallGoneText18H4, 3);
                 ClosePane18H4(pane, false);
                 return;
             }

@@ -245,6 +245,30 @@ public sealed class StallPaneTests : NativeFixture
         Source.SocialState!.StallRevision = 4;
         Press(PaneRow(pane, "Confirm")!);
         Assert.Empty(SentSocial("cev_buy_stall_item"));
+        Assert.Equal(ClientTouchHud14.StallChangedText18H4, Hud.Info15);
+    }
+
+    // A seller who leaves the grid, or closes the stall, takes the visit along: the pane closes
+    // and says why, so that a purchase under review is not dropped without a word.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_seller_who_leaves_or_closes_ends_the_visit_with_a_sentence(bool leaves)
+    {
+        ClientTouchHud14.StallPane18H4 pane = VisitMira(3, Listing(7, 901, 1, 250));
+        Press(Cells(pane)[0]);
+        if (leaves)
+        {
+            Source.Players.Remove(Mira);
+        }
+        else
+        {
+            ClientSocialActorMeta16R.Get(Source.Players[Mira]).Stall = false;
+        }
+
+        Frames(3);
+        Assert.False(ClientTouchHud14.IsPane18H4(pane));
+        Assert.Equal(ClientTouchHud14.StallGoneText18H4, Hud.Info15);
     }
 
     [Theory]
