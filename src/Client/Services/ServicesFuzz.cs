@@ -206,6 +206,7 @@ internal static class ServicesFuzz
     public static void NpcText(byte[] input)
     {
         string markup = Encoding.UTF8.GetString(input);
+        ClientNpcCatalog16T.Reset(); // the catalog the markup's words come from is read again for every input
         try
         {
             // A few links are enough: each check parses the whole markup again.
