@@ -83,7 +83,11 @@ public static class Program
         ["itemuse"] = static () => GameClient.Items.Actions.ItemUseTablesFuzz.Run,
         ["equipment"] = static () => CharacterFileFuzz.Equipment,
         ["png"] = static () => CharacterFileFuzz.Png,
-        ["fxactor"] = static () => GameClient.Visuals.Actors.Player.CreationFxFuzz.Actor,
+        ["fxactor"] = static () =>
+        {
+            WorldFuzz.LoadBuiltinShaders();
+            return GameClient.Visuals.Actors.Player.CreationFxFuzz.Actor;
+        },
         ["effectprofile"] = static () => GameClient.Visuals.Skills.Actors.EffectProfileFuzz.Profile,
         ["skillrules"] = static () => GameClient.Visuals.Skills.Logic.SkillRulesFuzz.Tables,
         ["mwp1"] = static () => GameClient.Visuals.Characters.Paths.WeaponPathFuzz.Run,
@@ -150,7 +154,7 @@ public static class Program
         ["questeffects"] = static () => GameClient.Services.Quests.QuestsFuzz.EffectCatalog,
         ["npctext"] = static () =>
         {
-            GameClient.Services.ServicesFuzz.InstallCatalog();
+            GameClient.Services.ServicesFuzz.PrepareNpcText();
             return GameClient.Services.ServicesFuzz.NpcText;
         },
     };

@@ -112,15 +112,18 @@ internal static class TablesFuzz
     private static readonly Lazy<string> Folder = new(() => Directory.CreateTempSubdirectory("gc-tables-fuzz-").FullName);
 
     /// <summary>
-    /// Reads an empty text with every reader once: what each reader sets up once a process (its
-    /// types, its options) is then set up before the fuzz program's first input, rather than in
-    /// whichever input first picks that reader.
+    /// Reads a few small texts with every reader: what each reader sets up once a process (its
+    /// types, its options, its files) is then set up before the fuzz program's first input, rather
+    /// than in whichever input first picks that reader.
     /// </summary>
     public static void Prepare()
     {
-        for (int i = 0; i < Readers.Length; i++)
+        foreach (string text in (ReadOnlySpan<string>)["", "{}", "[]", """{"a": [1, "b", null, {}]}"""])
         {
-            Run([(byte)i]);
+            for (int i = 0; i < Readers.Length; i++)
+            {
+                Run([(byte)i, .. Encoding.UTF8.GetBytes(text)]);
+            }
         }
     }
 
