@@ -37,7 +37,11 @@ public static class Program
         ["events"] = static () => FuzzTargets.Events,
         ["worldframe"] = static () => WorldFrameFuzz.Run,
         ["content"] = static () => GameClient.Content.ContentFuzz.Run,
-        ["tables"] = static () => GameClient.Hud.TablesFuzz.Run,
+        ["tables"] = static () =>
+        {
+            GameClient.Hud.TablesFuzz.Prepare();
+            return GameClient.Hud.TablesFuzz.Run;
+        },
         ["pkattackers"] = static () => GameClient.WorldMirror.Rules.PkAttackersFuzz.Run,
         ["sg01"] = static () => FuzzTargets.SourceGrid,
         ["w18e"] = static () => FuzzTargets.WalkSurface,
@@ -49,7 +53,11 @@ public static class Program
         ["font"] = static () => EngineFuzz.Font,
         ["richtext"] = static () => EngineFuzz.RichText,
         ["block"] = static () => FuzzTargets.MapBlock,
-        ["scenerymodel"] = static () => FuzzTargets.SceneryModel,
+        ["scenerymodel"] = static () =>
+        {
+            WorldFuzz.LoadBuiltinShaders();
+            return FuzzTargets.SceneryModel;
+        },
         ["clips"] = static () => FuzzTargets.Clips,
         ["cani"] = static () => CharacterFileFuzz.Clip,
         ["cskn"] = static () => CharacterFileFuzz.Skin,
@@ -75,7 +83,11 @@ public static class Program
         ["itemuse"] = static () => GameClient.Items.Actions.ItemUseTablesFuzz.Run,
         ["equipment"] = static () => CharacterFileFuzz.Equipment,
         ["png"] = static () => CharacterFileFuzz.Png,
-        ["fxactor"] = static () => GameClient.Visuals.Actors.Player.CreationFxFuzz.Actor,
+        ["fxactor"] = static () =>
+        {
+            WorldFuzz.LoadBuiltinShaders();
+            return GameClient.Visuals.Actors.Player.CreationFxFuzz.Actor;
+        },
         ["effectprofile"] = static () => GameClient.Visuals.Skills.Actors.EffectProfileFuzz.Profile,
         ["skillrules"] = static () => GameClient.Visuals.Skills.Logic.SkillRulesFuzz.Tables,
         ["mwp1"] = static () => GameClient.Visuals.Characters.Paths.WeaponPathFuzz.Run,
@@ -142,7 +154,7 @@ public static class Program
         ["questeffects"] = static () => GameClient.Services.Quests.QuestsFuzz.EffectCatalog,
         ["npctext"] = static () =>
         {
-            GameClient.Services.ServicesFuzz.InstallCatalog();
+            GameClient.Services.ServicesFuzz.PrepareNpcText();
             return GameClient.Services.ServicesFuzz.NpcText;
         },
     };
@@ -166,12 +178,32 @@ public static class Program
         Action<byte[]>? run = null;
         Fuzzer.OutOfProcess.Run(stream =>
         {
-            run ??= pick();
             using var buffer = new MemoryStream();
             stream.CopyTo(buffer);
-            run(buffer.ToArray());
+            byte[] input = buffer.ToArray();
+            if (run is null)
+            {
+                // The first run of a target also runs what runs once a process (type initializers,
+                // tables read on first use): run it once unrecorded, so that the first input's
+                // branches are the branches any later run of the same input takes.
+                run = pick();
+                run(input);
+                ForgetBranches();
+            }
+
+            run(input);
         });
     }
+
+    /// <summary>Clears the branches recorded so far in this run.</summary>
+    private static unsafe void ForgetBranches()
+    {
+        new Span<byte>(SharpFuzz.Common.Trace.SharedMem, MapSize).Clear();
+        SharpFuzz.Common.Trace.PrevLocation = 0;
+    }
+
+    /// <summary>The size of the fuzzer's branch map, as the instrumentation writes it.</summary>
+    private const int MapSize = 1 << 16;
 }
 
 /// <summary>The targets; the documented failures are swallowed, everything else escapes.</summary>

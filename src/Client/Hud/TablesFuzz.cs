@@ -111,6 +111,22 @@ internal static class TablesFuzz
 
     private static readonly Lazy<string> Folder = new(() => Directory.CreateTempSubdirectory("gc-tables-fuzz-").FullName);
 
+    /// <summary>
+    /// Reads a few small texts with every reader: what each reader sets up once a process (its
+    /// types, its options, its files) is then set up before the fuzz program's first input, rather
+    /// than in whichever input first picks that reader.
+    /// </summary>
+    public static void Prepare()
+    {
+        foreach (string text in (ReadOnlySpan<string>)["", "{}", "[]", """{"a": [1, "b", null, {}]}"""])
+        {
+            for (int i = 0; i < Readers.Length; i++)
+            {
+                Run([(byte)i, .. Encoding.UTF8.GetBytes(text)]);
+            }
+        }
+    }
+
     public static void Run(byte[] input)
     {
         ArgumentNullException.ThrowIfNull(input);
@@ -158,7 +174,10 @@ internal static class TablesFuzz
         Engine.Prefs.Preferences prefs = Engine.Prefs.Preferences.Open(path);
         _ = prefs.GetString("a", "") + prefs.GetInt("b") + prefs.GetFloat("c");
 
-        var stored = Engine.Prefs.Preferences.Open(Path.Combine(Folder.Value, "cooldowns.json"));
+        // A fresh store each input: what the cooldown reader saves must not be there for the next.
+        string cooldowns = Path.Combine(Folder.Value, "cooldowns.json");
+        File.Delete(cooldowns);
+        var stored = Engine.Prefs.Preferences.Open(cooldowns);
         stored.SetString(ClientSkillCooldownStore15I.KeyPrefix + "fuzz", text);
         Func<Engine.Prefs.Preferences> before = ClientSkillCooldownStore15I.Prefs;
         ClientSkillCooldownStore15I.Prefs = () => stored;

@@ -159,14 +159,9 @@ public sealed class ClientAuthentication : IDisposable
             SetState(State.AwaitingSecondFrame);
             byte[] second = await ReadFrameAsync(s, timeoutMs).ConfigureAwait(false);
             SecondServerFrame = second;
-            ClientTransportCodec.Frame start = ClientTransportCodec.Decode(second, key);
-            if (start.MessageId != LoginStartMessageId || start.Payload!.Length != 6)
-            {
-                throw new InvalidOperationException("Invalid login-start message 5005 payload");
-            }
-
-            serverNonce = BinaryPrimitives.ReadUInt32LittleEndian(start.Payload.AsSpan(2)) ^ Settings.LoginNonceConstant;
-            SessionOpaqueWord = BinaryPrimitives.ReadUInt16LittleEndian(second.AsSpan(5));
+            LoginStart start = ReadLoginStart(second, key, Settings.LoginNonceConstant);
+            serverNonce = start.ServerNonce;
+            SessionOpaqueWord = start.OpaqueWord;
             InitialServerMessageId = LoginStartMessageId;
             InitialServerSequence = start.Sequence;
             SetState(State.ReadyForVerifiedLoginEncoder);
@@ -316,6 +311,27 @@ public sealed class ClientAuthentication : IDisposable
         {
             gate.Release();
         }
+    }
+
+    /// <summary>What the login-start frame hands the session: the server's nonce (unmasked), the head's opaque word and the sequence.</summary>
+    internal readonly record struct LoginStart(uint ServerNonce, ushort OpaqueWord, ushort Sequence);
+
+    /// <summary>
+    /// The login-start frame, the second the login server sends: message 5005 with a six-byte
+    /// payload whose last four bytes are the nonce masked with <paramref name="nonceConstant"/>.
+    /// </summary>
+    /// <exception cref="ArgumentException">A frame shorter than its head.</exception>
+    /// <exception cref="InvalidOperationException">A frame that does not decode, or not a login start.</exception>
+    internal static LoginStart ReadLoginStart(byte[] raw, byte[] sessionKey, uint nonceConstant)
+    {
+        ClientTransportCodec.Frame start = ClientTransportCodec.Decode(raw, sessionKey);
+        if (start.MessageId != LoginStartMessageId || start.Payload!.Length != 6)
+        {
+            throw new InvalidOperationException("Invalid login-start message 5005 payload");
+        }
+
+        uint nonce = BinaryPrimitives.ReadUInt32LittleEndian(start.Payload.AsSpan(2)) ^ nonceConstant;
+        return new LoginStart(nonce, BinaryPrimitives.ReadUInt16LittleEndian(raw.AsSpan(5)), start.Sequence);
     }
 
     /// <summary>

@@ -30,6 +30,21 @@ internal static class ServicesFuzz
     }
 
     /// <summary>
+    /// Serves <see cref="Catalog"/> and reads markup of every element kind once (words, colour,
+    /// link, images, a reward choice): what the markup's readers set up once a process is then set
+    /// up before the fuzz program's first input, rather than in whichever input first holds that kind.
+    /// </summary>
+    public static void PrepareNpcText()
+    {
+        InstallCatalog();
+        NpcText(Encoding.UTF8.GetBytes("""
+            <Line/><Item text="Quartermaster: " color="#80FFD080"/><Item text="Dawn &amp; dusk."/><Image File="UI\IC_AG.dds"/><Image File="ui/coin.png" Source="16,0,16,16"/>
+            <Line/><Item text="Marsh" hlink="String:NpcDialog:uiquest1001"/><Item type="IMAGE" name="ItemIcons/potion" text="Potion"/><Item text="$L:camp$"/>
+            <Line/><Item text="Choose one reward:"/><Line/><Item text="Oak Buckler"/><Line/><Item text="Leather Armguard"/>
+            """));
+    }
+
+    /// <summary>
     /// The input as a frame payload: a u16 bit count (taken modulo 2,041), the selector bit area,
     /// then the application bytes of a 1013 message.
     /// </summary>
@@ -206,6 +221,7 @@ internal static class ServicesFuzz
     public static void NpcText(byte[] input)
     {
         string markup = Encoding.UTF8.GetString(input);
+        ClientNpcCatalog16T.Reset(); // the catalog the markup's words come from is read again for every input
         try
         {
             // A few links are enough: each check parses the whole markup again.

@@ -25,6 +25,12 @@ internal static class WorldFuzz
     }
 
     /// <summary>A scenery model description: read with what animates it (frames, motion, effect), or it fails as invalid data.</summary>
+    /// <summary>
+    /// Loads the engine's shaders a model's materials may name; they are held for the process, so
+    /// the fuzz program loads them before its first input rather than inside whichever input names one first.
+    /// </summary>
+    public static void LoadBuiltinShaders() => _ = (Engine.Render.Shader.Lit, Engine.Render.Shader.Unlit, Engine.Render.Shader.Particle);
+
     public static void SceneryModel(byte[] input)
     {
         ClientScene1Model12 model;

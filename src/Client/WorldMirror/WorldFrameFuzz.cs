@@ -16,8 +16,8 @@ namespace GameClient.WorldMirror;
 /// mirror with a local character observes the frames in order (a scene entered by one frame is
 /// there for the next), and every reader of single world frames reads each: the own entry
 /// record, the entry clock, the spawn, the enter-game envelope, the initial speed, the creation
-/// result, the local position, the damage batch, the login replies, and the startup and keep-alive
-/// frames read as raw bytes. Nothing keeps state from one input to the next: the session
+/// result, the local position, the damage batch, the login replies, and the startup, keep-alive
+/// and login-start frames read as raw bytes. Nothing keeps state from one input to the next: the session
 /// registry that an enter-game frame restarts is put back first. The fuzzer and the corpus
 /// replay share it.
 /// </summary>
@@ -60,6 +60,9 @@ internal static class WorldFrameFuzz
 
     /// <summary>The head byte that takes a record's body as the whole payload.</summary>
     public const byte WholePayload = 0xFF;
+
+    /// <summary>The session key the login start is read under when its head says it is XOR-ed.</summary>
+    private static readonly byte[] SessionKey = [.. Enumerable.Range(0, ClientTransportCodec.KeySize).Select(static i => (byte)(i * 37))];
 
     private static bool registryTouched = true;
 
@@ -175,5 +178,18 @@ internal static class WorldFrameFuzz
         }
 
         _ = ClientSystemKeepAliveProtocol.TryParse(raw, out _, out _);
+
+        // The login start, as sent plain and as sent under a session key (the same bytes then read XOR-ed).
+        foreach (byte flags in (ReadOnlySpan<byte>)[ClientTransportCodec.KindD, ClientTransportCodec.KindD | 0x01])
+        {
+            raw[0] = flags;
+            try
+            {
+                _ = ClientAuthentication.ReadLoginStart(raw, SessionKey, 0x5A5A5A5A);
+            }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+            {
+            }
+        }
     }
 }

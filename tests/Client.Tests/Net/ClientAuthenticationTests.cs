@@ -115,4 +115,40 @@ public class ClientAuthenticationDisposalTests
             c.Dispose();
         }
     }
+
+    /// <summary>A plain frame of no selector bits: the head with its two sequence bytes, then the payload.</summary>
+    private static byte[] PlainFrame(ushort sequence, params byte[] payload) =>
+        [0x40, 0, 0, (byte)payload.Length, (byte)(payload.Length >> 8), (byte)sequence, (byte)(sequence >> 8), .. payload];
+
+    [Fact]
+    public void Login_start_gives_the_unmasked_nonce_the_opaque_word_and_the_sequence()
+    {
+        ClientAuthentication.LoginStart plain = ClientAuthentication.ReadLoginStart(
+            PlainFrame(0x1234, 0x8D, 0x13, 0x44, 0x33, 0x22, 0x11), [], 0x01010101);
+        Assert.Equal(new ClientAuthentication.LoginStart(0x10233245, 0x1234, 0x1234), plain);
+
+        // Under the session key the sequence is read XOR-ed; the opaque word stays the bytes as sent.
+        byte[] sent = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Net", "FuzzCorpus", "frame", "login-start.bin"));
+        ClientAuthentication.LoginStart keyed = ClientAuthentication.ReadLoginStart(sent, [.. Enumerable.Range(0, 32).Select(i => (byte)(i * 37))], 0);
+        Assert.Equal((ushort)1, keyed.Sequence);
+        Assert.Equal((ushort)(sent[5] | (sent[6] << 8)), keyed.OpaqueWord);
+    }
+
+    public static TheoryData<string, byte[], Type> RefusedLoginStarts => new()
+    {
+        { "another message", PlainFrame(1, 0x8E, 0x13, 0, 0, 0, 0), typeof(InvalidOperationException) },
+        { "a payload of five bytes", PlainFrame(1, 0x8D, 0x13, 0, 0, 0), typeof(InvalidOperationException) },
+        { "a payload of seven bytes", PlainFrame(1, 0x8D, 0x13, 0, 0, 0, 0, 0), typeof(InvalidOperationException) },
+        { "a head cut short", [0x40, 0, 0, 6, 0, 1], typeof(ArgumentException) },
+        { "a flag no frame has", [0x20, .. PlainFrame(1, 0x8D, 0x13, 0, 0, 0, 0)[1..]], typeof(InvalidOperationException) },
+        { "XOR-ed without a key", [0x41, .. PlainFrame(1, 0x8D, 0x13, 0, 0, 0, 0)[1..]], typeof(InvalidOperationException) },
+    };
+
+    [Theory]
+    [MemberData(nameof(RefusedLoginStarts))]
+    public void Login_start_that_is_not_one_is_refused_with_its_documented_type(string what, byte[] raw, Type error)
+    {
+        Exception e = Assert.ThrowsAny<Exception>(() => ClientAuthentication.ReadLoginStart(raw, [], 0));
+        Assert.True(e.GetType() == error, what + ": " + e);
+    }
 }

@@ -190,6 +190,13 @@ public sealed partial class ClientAudio08 : Component
         ClientAudioSettings08.Reset();
     }
 
+    /// <summary>Forgets the service and its one region warning, settings untouched (the fuzz target, which starts a service per input).</summary>
+    internal static void ForgetService()
+    {
+        instance = null;
+        regionWarned = false;
+    }
+
     private void Build(string text)
     {
         data = Parse<Catalog>(text, "The audio catalog is not JSON of its shape.") ?? new Catalog();

@@ -1,5 +1,6 @@
 using System.Text;
 using GameClient.Services.Npc;
+using GameClient.Items;
 
 namespace GameClient.Services.Quests;
 
@@ -15,25 +16,24 @@ internal static class QuestsFuzz
     {
         ArgumentNullException.ThrowIfNull(input);
         string[] parts = Encoding.UTF8.GetString(input).Split('\n', 3);
-        ClientQuestReward18H27.Reset(); // the catalog a match reads is read again for every input
-        ClientQuestReward18H27.Reward? hint = ClientQuestReward18H27.NativeHint(parts[0], parts.Length > 1 ? parts[1] : null, parts.Length > 2 ? parts[2] : null);
-        if (hint is not null)
+        Served(Rewards, () =>
         {
-            var line = new ClientNpcText16T.Line { Plain = parts.Length > 1 ? parts[1] : "" };
-            line.Rewards18H27.Add(hint);
-            _ = ClientQuestReward18H27.Match(1, line);
-        }
+            ClientQuestReward18H27.Reward? hint = ClientQuestReward18H27.NativeHint(parts[0], parts.Length > 1 ? parts[1] : null, parts.Length > 2 ? parts[2] : null);
+            if (hint is not null)
+            {
+                var line = new ClientNpcText16T.Line { Plain = parts.Length > 1 ? parts[1] : "" };
+                line.Rewards18H27.Add(hint);
+                _ = ClientQuestReward18H27.Match(1, line);
+            }
+        });
     }
 
     /// <summary>The input as the reward catalog's text, then every quest it names looked up and matched.</summary>
     public static void RewardCatalog(byte[] input)
     {
         ArgumentNullException.ThrowIfNull(input);
-        Func<string, string?> before = ClientQuestReward18H27.TextSource;
         string text = Encoding.UTF8.GetString(input);
-        ClientQuestReward18H27.TextSource = _ => text;
-        ClientQuestReward18H27.Reset();
-        try
+        Served(text, () =>
         {
             for (uint quest = 0; quest < 4; quest++)
             {
@@ -44,11 +44,51 @@ internal static class QuestsFuzz
 
                 _ = ClientQuestReward18H27.Match(quest, new ClientNpcText16T.Line { Plain = text.Length > 40 ? text[..40] : text });
             }
+        });
+    }
+
+    /// <summary>The reward catalog a hint is matched against: quest 1 pays an item, twice the same item and an effect.</summary>
+    private const string Rewards = """
+        { "quests": [ { "id": 1, "rewards": [ { "id": 2001, "count": 2, "bind": 1 }, { "id": 2002 }, { "id": 2002, "bind": 2 }, { "id": 12, "effect": true, "kind": "Blessing" } ] } ] }
+        """;
+
+    /// <summary>The effect catalog the reward names come from.</summary>
+    private const string Effects = """{ "effects": [ { "id": 12, "name": "Might" } ] }""";
+
+    /// <summary>The item catalog the reward names come from.</summary>
+    private const string Items = """{ "items": [ { "id": 2001, "name": "Reed Potion" }, { "id": 2002, "name": "Potion" } ] }""";
+
+    /// <summary>
+    /// Runs <paramref name="run"/> with the reward catalog read from <paramref name="rewards"/> and
+    /// the effect and item catalogs from the small ones above, each read afresh, then puts the
+    /// sources back and forgets what was read. Without it the readers reach the process-wide
+    /// content loader, which answers a first look-up by other branches than a later one, so the
+    /// same input would take other branches on its second run.
+    /// </summary>
+    private static void Served(string rewards, Action run)
+    {
+        (Func<string, string?> rewardText, Func<string, string?> effectText, Func<string, Engine.Render.ITexture?> load) =
+            (ClientQuestReward18H27.TextSource, ClientQuestEffects18H26.TextSource, ClientQuestEffects18H26.LoadTexture);
+        ClientQuestReward18H27.TextSource = _ => rewards;
+        ClientQuestEffects18H26.TextSource = _ => Effects;
+        ClientQuestEffects18H26.LoadTexture = _ => null;
+        Forget();
+        _ = ClientItemCatalog16A.Load(_ => Items);
+        try
+        {
+            run();
         }
         finally
         {
-            ClientQuestReward18H27.TextSource = before;
+            (ClientQuestReward18H27.TextSource, ClientQuestEffects18H26.TextSource, ClientQuestEffects18H26.LoadTexture) = (rewardText, effectText, load);
+            Forget();
+        }
+
+        static void Forget()
+        {
             ClientQuestReward18H27.Reset();
+            ClientQuestEffects18H26.Reset();
+            ClientItemCatalog16A.ClearCache();
         }
     }
 

@@ -1,9 +1,12 @@
 using GameClient.Effects.Audio;
+using GameClient.Tests.Combat;
 
 namespace GameClient.Tests.Effects.Audio;
 
 /// <summary>Replays the sound catalogs' fuzz corpus: each reader reads and answers or fails with its documented error only.</summary>
-public sealed class SoundCatalogFuzzCorpusTests
+/// <remarks>The replay starts the process-wide audio service, so it runs with the other tests of the combat session.</remarks>
+[Collection(CombatSessionCollection.Name)]
+public sealed class SoundCatalogFuzzCorpusTests : CombatSessionTest
 {
     private static readonly string CorpusRoot = Path.Combine(AppContext.BaseDirectory, "Effects", "FuzzCorpus", "soundcatalogs");
 

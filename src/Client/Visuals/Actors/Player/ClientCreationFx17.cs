@@ -578,6 +578,15 @@ public sealed partial class ClientCreationFx17 : Component
 
     private static int RoundHalfEven(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
 
+    /// <summary>Forgets which refusals were already logged, so the next of each is logged again (the fuzz target, which must take the same branches for the same input).</summary>
+    internal static void ForgetRefusals()
+    {
+        lock (RefusedGate)
+        {
+            Refused.Clear();
+        }
+    }
+
     /// <summary>Fills steady continuous emitters as if they had been running for a whole life.</summary>
     public void PrewarmScenery17E()
     {

@@ -13,6 +13,7 @@ internal static class CreationFxFuzz
     public static void Actor(byte[] input)
     {
         ArgumentNullException.ThrowIfNull(input);
+        ClientCreationFx17.ForgetRefusals(); // a refusal logs once a process: forgotten, each input logs its own
         ClientCreationData17.Actor actor;
         try
         {
