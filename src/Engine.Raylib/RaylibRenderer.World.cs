@@ -87,7 +87,12 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
     /// <summary>Draw calls of the world since the last <see cref="ResetCounters"/>.</summary>
     public int WorldDrawCalls { get; private set; }
 
-    public void ResetCounters() => WorldDrawCalls = 0;
+    public void ResetCounters()
+    {
+        WorldDrawCalls = 0;
+        BatchDrawCalls = 0;
+        BatchUploads = 0;
+    }
 
     // ---- the device ----
 
