@@ -63,6 +63,9 @@ internal sealed unsafe partial class RaylibRenderer
 
         public uint Id { get; } = id;
 
+        /// <summary>The camera whose uniforms the program holds (see RaylibRenderer.SetCameraUniforms).</summary>
+        public int CameraStamp { get; set; } = -1;
+
         public List<GpuUniform> Properties { get; } = [];
 
         public int ObjectToWorld => Find("_ObjectToWorld");
