@@ -12,7 +12,8 @@ namespace GameClient.BareWindow;
 /// <c>--meshes N --vertices V</c> it draws, every frame, N meshes over a ground plane, their V
 /// vertices in all skinned again on the CPU from two moving bones and sent to the GPU, as a plain
 /// reference for the world frame; with <c>--uncapped</c> it does not pace itself at 60 frames a
-/// second. It then prints its frame intervals after the first two seconds.
+/// second. It then prints its frame intervals after the first two seconds and the processor time
+/// of the whole process a frame (the software rasterizer's threads included).
 /// </summary>
 public static class Program
 {
@@ -30,11 +31,17 @@ public static class Program
         var intervals = new List<double>();
         long start = Stopwatch.GetTimestamp();
         long last = start;
+        TimeSpan cpuStart = TimeSpan.Zero;
         for (int f = 0; f < frames || Stopwatch.GetElapsedTime(start).TotalSeconds < seconds; f++)
         {
             long now = Stopwatch.GetTimestamp();
             if (Stopwatch.GetElapsedTime(start).TotalSeconds > 2)
             {
+                if (intervals.Count == 0)
+                {
+                    cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+                }
+
                 intervals.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
             }
 
@@ -45,13 +52,14 @@ public static class Program
             RL.EndDrawing();
         }
 
+        double cpuPerFrame = (Process.GetCurrentProcess().TotalProcessorTime - cpuStart).TotalMilliseconds / Math.Max(1, intervals.Count);
         crowd?.Dispose();
         RL.CloseWindow();
         if (meshCount > 0 && intervals.Count > 0)
         {
             intervals.Sort();
             Console.WriteLine(FormattableString.Invariant(
-                $"bare window: {meshCount} meshes, {crowd!.VertexCount} skinned vertices a frame; {intervals.Count} frames, frame interval median {intervals[intervals.Count / 2]:F2} ms, p99 {intervals[(int)(intervals.Count * 0.99)]:F2} ms"));
+                $"bare window: {meshCount} meshes, {crowd!.VertexCount} skinned vertices a frame; {intervals.Count} frames, frame interval median {intervals[intervals.Count / 2]:F2} ms, p99 {intervals[(int)(intervals.Count * 0.99)]:F2} ms, process cpu {cpuPerFrame:F2} ms a frame"));
         }
     }
 
