@@ -118,7 +118,7 @@ public static class Interleaved
                 new PeakMemory().Run(rounds);
                 return 0;
             case "world-frame":
-                new WorldFrame().Run(rounds, args.Length > 3 ? args[3..] : ["PlayerTargets", "crowd"]);
+                new WorldFrame().Run(rounds, args.Length > 3 ? args[3..] : ["PlayerTargets"]);
                 return 0;
             default:
                 Console.Error.WriteLine("Usage: --interleaved download|first-frame|lzo|path|cycle|ground|particles|effects|memory|world-frame [rounds]");

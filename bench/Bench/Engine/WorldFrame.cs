@@ -12,7 +12,9 @@ namespace GameClient.Bench.Engine;
 /// 1000 (no cap worth the name), and reports its frame interval and the split of the frame into
 /// the tick, the world pass, the canvas pass, the immediate GUI and the present (the swap, which
 /// waits for the software rasterizer to finish the frame) for its first 300 frames after 5 s;
-/// the bare window reports its frame interval after 2 s. Needs the client, the bare window and
+/// the bare window reports its frame interval after 2 s. Both report the processor time of the
+/// whole process a frame, which on a machine shared with other work moves much less than the
+/// intervals, so the ratio of those is printed as well. Needs the client, the bare window and
 /// the hook built in Release and a display.
 /// </summary>
 public sealed partial class WorldFrame
@@ -57,39 +59,42 @@ public sealed partial class WorldFrame
         var refs = new List<double>();
         var mine = new List<double>();
         var ratios = new List<double>();
+        var cpuRatios = new List<double>();
         for (int i = 0; i < rounds; i++)
         {
-            double r, o;
-            string split;
+            (double Interval, double Cpu) r;
+            (double Interval, double Cpu, string Split) o;
             if (i % 2 == 0)
             {
                 r = Reference();
-                (o, split) = Client(scene);
+                o = Client(scene);
             }
             else
             {
-                (o, split) = Client(scene);
+                o = Client(scene);
                 r = Reference();
             }
 
-            refs.Add(r);
-            mine.Add(o);
-            ratios.Add(o / r);
-            Console.WriteLine(FormattableString.Invariant($"world frame, {scene}: round {i + 1}: bare window {r:F1} ms, client {o:F1} ms ({split}), ratio {o / r:F2}"));
+            refs.Add(r.Interval);
+            mine.Add(o.Interval);
+            ratios.Add(o.Interval / r.Interval);
+            cpuRatios.Add(o.Cpu / r.Cpu);
+            Console.WriteLine(FormattableString.Invariant(
+                $"world frame, {scene}: round {i + 1}: bare window {r.Interval:F1} ms ({r.Cpu:F1} ms of processor time), client {o.Interval:F1} ms ({o.Cpu:F1} ms; {o.Split}), ratio {o.Interval / r.Interval:F2}, processor time {o.Cpu / r.Cpu:F2}"));
         }
 
         Console.WriteLine(FormattableString.Invariant(
-            $"world frame, {scene}: medians over {rounds} rounds: bare window {Interleaved.Median(refs):F1} ms, client {Interleaved.Median(mine):F1} ms, median ratio {Interleaved.Median(ratios):F2}"));
+            $"world frame, {scene}: medians over {rounds} rounds: bare window {Interleaved.Median(refs):F1} ms, client {Interleaved.Median(mine):F1} ms, median ratio {Interleaved.Median(ratios):F2}, processor time a frame {Interleaved.Median(cpuRatios):F2}"));
     }
 
-    private double Reference()
+    private (double Interval, double Cpu) Reference()
     {
         string line = RunUntil([bare, "--meshes", Meshes.ToString(CultureInfo.InvariantCulture), "--vertices", Vertices.ToString(CultureInfo.InvariantCulture), "--seconds", "10", "--uncapped"],
             [], "bare window:", stdout: true);
-        return Number(BareInterval().Match(line));
+        return (Number(BareInterval().Match(line)), Number(ProcessCpu().Match(line)));
     }
 
-    private (double Interval, string Split) Client(string scene)
+    private (double Interval, double Cpu, string Split) Client(string scene)
     {
         string line = RunUntil([app, "--scene", scene, "--frames", "1000000", "--data-dir", data],
             [("DOTNET_STARTUP_HOOKS", hook), ("GAMECLIENT_FRAMEHOOK_FPS", "1000"), ("GAMECLIENT_FRAMEHOOK_SKIP", "5"), ("GAMECLIENT_FRAMEHOOK_FRAMES", "300")], "frame hook:", stdout: false);
@@ -100,7 +105,7 @@ public sealed partial class WorldFrame
             split.Add(FormattableString.Invariant($"{m.Groups[1].Value} {Number(m):F1}"));
         }
 
-        return (Number(interval), string.Join(", ", split));
+        return (Number(interval), Number(ProcessCpu().Match(line)), string.Join(", ", split));
     }
 
     // Runs a process until it writes a line starting with `marker` (then ends it) or ends by itself.
@@ -148,6 +153,9 @@ public sealed partial class WorldFrame
     [GeneratedRegex(@"frame interval median ([0-9.]+) ms")]
     private static partial Regex BareInterval();
 
-    [GeneratedRegex(@"(\w+) median ([0-9.]+)")]
+    [GeneratedRegex(@"(\w+(?: cpu)?) median ([0-9.]+)")]
     private static partial Regex PartMedian();
+
+    [GeneratedRegex(@"process cpu ([0-9.]+) ms a frame")]
+    private static partial Regex ProcessCpu();
 }
