@@ -302,21 +302,6 @@ internal sealed unsafe partial class RaylibRenderer
         public int IndexCapacity;
         public int Version = -1;
 
-        public void Free()
-        {
-            if (Vao == 0)
-            {
-                return;
-            }
-
-            uint vao = Vao;
-            Gl3.DeleteVertexArrays(1, &vao);
-            fixed (uint* b = Buffers)
-            {
-                Gl3.DeleteBuffers(2, b);
-            }
-
-            Vao = 0;
-        }
+        public void Free() => FreeVertexArray(ref Vao, Buffers);
     }
 }
