@@ -247,9 +247,12 @@ internal sealed unsafe partial class RaylibRenderer
     // leaves its program and vertex array unbound under the batch's.
     private static void ScissorDirect(Rect clip)
     {
+        // In window pixels, as rlgl's scissor takes them: scaled where the framebuffer is finer than the window.
+        int screenWidth = RL.GetScreenWidth(), renderWidth = RL.GetRenderWidth();
+        float scale = screenWidth > 0 && renderWidth > 0 ? (float)renderWidth / screenWidth : 1;
         int x = (int)MathF.Floor(clip.X), y = (int)MathF.Floor(clip.Y), w = (int)MathF.Ceiling(clip.Width), h = (int)MathF.Ceiling(clip.Height);
         Gl3.Enable(Gl3.ScissorTest);
-        Rlgl.Scissor(x, RL.GetRenderHeight() - (y + h), w, h);
+        Rlgl.Scissor((int)(x * scale), RL.GetRenderHeight() - (int)((y + h) * scale), (int)(w * scale), (int)(h * scale));
     }
 
     /// <summary>Sets (or, with <paramref name="begin"/> false, undoes) a blend as rlgl's blend modes do; alpha blending is the state rlgl leaves.</summary>
