@@ -49,6 +49,7 @@ internal static unsafe class Gl3
     public static delegate* unmanaged<int, int, int, int, void> Viewport;
     public static delegate* unmanaged<float, float, float, float, void> ClearColor;
     public static delegate* unmanaged<uint, void> Clear;
+    public static delegate* unmanaged<void> Flush;
     public static delegate* unmanaged<byte, byte, byte, byte, void> ColorMask;
     public static delegate* unmanaged<uint, uint, float, void> TexParameterf;
     public static delegate* unmanaged<uint, uint, int, void> TexParameteri;
@@ -137,6 +138,7 @@ internal static unsafe class Gl3
             Viewport = (delegate* unmanaged<int, int, int, int, void>)Need(get, "glViewport");
             ClearColor = (delegate* unmanaged<float, float, float, float, void>)Need(get, "glClearColor");
             Clear = (delegate* unmanaged<uint, void>)Need(get, "glClear");
+            Flush = (delegate* unmanaged<void>)Need(get, "glFlush");
             ColorMask = (delegate* unmanaged<byte, byte, byte, byte, void>)Need(get, "glColorMask");
             TexParameterf = (delegate* unmanaged<uint, uint, float, void>)Need(get, "glTexParameterf");
             TexParameteri = (delegate* unmanaged<uint, uint, int, void>)Need(get, "glTexParameteri");

@@ -455,6 +455,12 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
                 Gl3.GenerateMipmap(Gl3.Texture2D);
             }
         }
+        else
+        {
+            // A software rasterizer starts on what was sent only at a flush: handing it the world
+            // now lets it draw the world while this thread goes on to the canvases.
+            Gl3.Flush();
+        }
 
         RestoreScreen();
     }
