@@ -47,6 +47,7 @@ internal static class NpcModelFuzz
         ClientTextureCache09A.LoadBytes = _ => Pixel;
         ClientNpcCatalog11.Reset();
         ClientNpcVisual11.Reset();
+        ClientTextureCache09A.Reset(); // the skin decoded for an earlier input would be taken from the cache
         try
         {
             var loop = new GameLoop();
