@@ -7,7 +7,8 @@ namespace GameClient.Engine.Raylib;
 
 /// <summary>
 /// The canvas's path: a draw batch lives in a vertex array of its own (interleaved screen
-/// vertices, 32-bit indices), uploaded whole when its version moved and drawn run by run with
+/// vertices, 32-bit indices), sent again when its version moved (only the stretch that changed,
+/// when the GPU copy is one version behind) and drawn run by run with
 /// rlgl's own default shader, so a run looks as the same triangles sent vertex by vertex through
 /// rlgl would. What the rlgl path did with a call per vertex (three per vertex, a batch check
 /// per triangle) is one upload of the changed batch and a draw per run.
@@ -22,6 +23,9 @@ internal sealed unsafe partial class RaylibRenderer
 
     /// <summary>Vertices and indices of draw batches sent to the GPU since the last <see cref="ResetCounters"/> (none for a batch that did not change).</summary>
     public int BatchUploads { get; private set; }
+
+    /// <summary>Vertices of draw batches sent to the GPU since the last <see cref="ResetCounters"/>: only those that changed, where the GPU copy was one step behind.</summary>
+    public int BatchVerticesSent { get; private set; }
 
     /// <summary>Draw calls of draw batches (one per run) since the last <see cref="ResetCounters"/>.</summary>
     public int BatchDrawCalls { get; private set; }
@@ -165,11 +169,15 @@ internal sealed unsafe partial class RaylibRenderer
             Gl3.BindVertexArray(0);
         }
 
-        if (gpu.Version != batch.Version || gpu.VertexCapacity == 0)
+        if (gpu.Version != batch.Version)
         {
             Gl3.BindVertexArray(gpu.Vao);
             ReadOnlySpan<MeshVertex> vertices = batch.Vertices;
             ReadOnlySpan<int> indices = batch.Indices;
+            // One step behind and no bigger than the buffers: only the stretches that step changed go.
+            bool step = gpu.Version == batch.Version - 1 && vertices.Length <= gpu.VertexCapacity && indices.Length <= gpu.IndexCapacity;
+            (int vertexFrom, int vertexTo) = step ? batch.ChangedVertices : (0, vertices.Length);
+            (int indexFrom, int indexTo) = step ? batch.ChangedIndices : (0, indices.Length);
             Gl3.BindBuffer(Gl3.ArrayBuffer, gpu.Buffers[0]);
             fixed (MeshVertex* p = vertices)
             {
@@ -180,7 +188,10 @@ internal sealed unsafe partial class RaylibRenderer
                     Gl3.BufferData(Gl3.ArrayBuffer, (nint)gpu.VertexCapacity * sizeof(MeshVertex), null, Gl3.DynamicDraw);
                 }
 
-                Gl3.BufferSubData(Gl3.ArrayBuffer, 0, (nint)vertices.Length * sizeof(MeshVertex), p);
+                if (vertexTo > vertexFrom)
+                {
+                    Gl3.BufferSubData(Gl3.ArrayBuffer, (nint)vertexFrom * sizeof(MeshVertex), (nint)(vertexTo - vertexFrom) * sizeof(MeshVertex), p + vertexFrom);
+                }
             }
 
             fixed (int* p = indices)
@@ -191,12 +202,16 @@ internal sealed unsafe partial class RaylibRenderer
                     Gl3.BufferData(Gl3.ElementArrayBuffer, (nint)gpu.IndexCapacity * sizeof(int), null, Gl3.DynamicDraw);
                 }
 
-                Gl3.BufferSubData(Gl3.ElementArrayBuffer, 0, (nint)indices.Length * sizeof(int), p);
+                if (indexTo > indexFrom)
+                {
+                    Gl3.BufferSubData(Gl3.ElementArrayBuffer, (nint)indexFrom * sizeof(int), (nint)(indexTo - indexFrom) * sizeof(int), p + indexFrom);
+                }
             }
 
             Gl3.BindVertexArray(0);
             gpu.Version = batch.Version;
             BatchUploads++;
+            BatchVerticesSent += vertexTo - vertexFrom;
         }
 
         return gpu;

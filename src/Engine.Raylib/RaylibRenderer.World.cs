@@ -94,6 +94,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
         WorldDrawCalls = 0;
         BatchDrawCalls = 0;
         BatchUploads = 0;
+        BatchVerticesSent = 0;
     }
 
     // ---- the device ----

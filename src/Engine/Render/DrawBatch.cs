@@ -32,9 +32,11 @@ public readonly record struct DrawRun(
 /// A frame of screen-space 2D draws (a canvas's) kept in one vertex and one index set, with the
 /// runs that draw from it in order. It is written again every frame (<see cref="Begin"/>, appends,
 /// <see cref="End"/>), and compared with the last frame's content as it is written:
-/// <see cref="Version"/> moves only when a vertex, an index or the counts changed, so a backend
-/// keeping the batch on the GPU uploads it whole, and only then. Its arrays grow and are kept, so
-/// a frame of the same size allocates nothing. Main thread only.
+/// <see cref="Version"/> moves only when a vertex, an index or the counts changed, and
+/// <see cref="ChangedVertices"/> and <see cref="ChangedIndices"/> say which stretch changed in that
+/// step, so a backend keeping the batch on the GPU sends only that stretch (or the whole batch
+/// when it missed a step), and nothing while nothing changes. Its arrays grow and are kept, so a
+/// frame of the same size allocates nothing. Main thread only.
 /// </summary>
 public sealed class DrawBatch
 {
@@ -45,7 +47,8 @@ public sealed class DrawBatch
     private int indexCount;
     private int lastVertexCount;
     private int lastIndexCount;
-    private bool changed = true;
+    private Stretch changedVertices;
+    private Stretch changedIndices;
 
     /// <summary>Goes up at <see cref="End"/> whenever the vertices or indices differ from the frame before.</summary>
     public int Version { get; private set; }
@@ -60,6 +63,12 @@ public sealed class DrawBatch
 
     public int IndexCount => indexCount;
 
+    /// <summary>The vertices that differ from the frame before, as of the last step of <see cref="Version"/>: all from Start up to End.</summary>
+    public (int Start, int End) ChangedVertices { get; private set; }
+
+    /// <summary>The indices that differ from the frame before, as of the last step of <see cref="Version"/>.</summary>
+    public (int Start, int End) ChangedIndices { get; private set; }
+
     /// <summary>Starts writing the frame's content over the last one.</summary>
     public void Begin()
     {
@@ -68,7 +77,8 @@ public sealed class DrawBatch
         vertexCount = 0;
         indexCount = 0;
         runs.Clear();
-        changed = false;
+        changedVertices = Stretch.None;
+        changedIndices = Stretch.None;
     }
 
     /// <summary>Appends vertices; answers the index of the first.</summary>
@@ -81,9 +91,9 @@ public sealed class DrawBatch
         }
 
         Span<MeshVertex> target = vertices.AsSpan(at, source.Length);
-        if (!changed && (at + source.Length > lastVertexCount || !MemoryMarshal.AsBytes(target).SequenceEqual(MemoryMarshal.AsBytes(source))))
+        if (at + source.Length > lastVertexCount || !MemoryMarshal.AsBytes(target).SequenceEqual(MemoryMarshal.AsBytes(source)))
         {
-            changed = true;
+            changedVertices = changedVertices.Add(at, at + source.Length);
         }
 
         source.CopyTo(target);
@@ -101,7 +111,7 @@ public sealed class DrawBatch
         }
 
         Span<int> target = indices.AsSpan(at, source.Length);
-        bool same = !changed && at + source.Length <= lastIndexCount;
+        bool same = at + source.Length <= lastIndexCount;
         for (int k = 0; k < source.Length; k++)
         {
             int value = source[k] + offset;
@@ -109,7 +119,11 @@ public sealed class DrawBatch
             target[k] = value;
         }
 
-        changed |= !same;
+        if (!same)
+        {
+            changedIndices = changedIndices.Add(at, at + source.Length);
+        }
+
         indexCount += source.Length;
         return at;
     }
@@ -136,10 +150,24 @@ public sealed class DrawBatch
     /// <summary>Ends the frame's content: the version moves when it differs from the last frame's.</summary>
     public void End()
     {
-        if (changed || vertexCount != lastVertexCount || indexCount != lastIndexCount)
+        // A shorter frame changed nothing it still holds, but its counts; a step with no stretch
+        // of its own then sends nothing, which is all it needs.
+        if (!changedVertices.IsNone || !changedIndices.IsNone || vertexCount != lastVertexCount || indexCount != lastIndexCount)
         {
             Version++;
+            ChangedVertices = changedVertices.IsNone ? (0, 0) : (changedVertices.Start, changedVertices.End);
+            ChangedIndices = changedIndices.IsNone ? (0, 0) : (changedIndices.Start, changedIndices.End);
         }
+    }
+
+    // A stretch [Start, End) grown to take in more; None is empty.
+    private readonly record struct Stretch(int Start, int End)
+    {
+        public static readonly Stretch None = new(int.MaxValue, int.MinValue);
+
+        public bool IsNone => Start >= End;
+
+        public Stretch Add(int start, int end) => new(Math.Min(Start, start), Math.Max(End, end));
     }
 
     /// <summary>Draws the runs through the renderer's single calls, as a backend without a batch path of its own does.</summary>

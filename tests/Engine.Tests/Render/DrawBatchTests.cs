@@ -58,6 +58,42 @@ public sealed class DrawBatchTests
         Assert.Equal(version, batch.Version);
     }
 
+    [Fact]
+    public void A_step_names_only_the_stretch_that_changed()
+    {
+        var batch = new DrawBatch();
+        Color32 middle = Color32.White;
+        void Frame()
+        {
+            batch.Begin();
+            for (int q = 0; q < 3; q++)
+            {
+                MeshVertex[] quad = [.. Quad];
+                if (q == 1)
+                {
+                    for (int v = 0; v < quad.Length; v++)
+                    {
+                        quad[v].Color = middle;
+                    }
+                }
+
+                int at = batch.AddVertices(quad);
+                batch.AddIndices(Triangles, at);
+            }
+
+            batch.End();
+        }
+
+        Frame();
+        Assert.Equal(((0, 12), (0, 18)), (batch.ChangedVertices, batch.ChangedIndices));
+        middle = new Color32(10, 20, 30, 255);
+        Frame();
+        Assert.Equal(((4, 8), (0, 0)), (batch.ChangedVertices, batch.ChangedIndices));
+        int version = batch.Version;
+        Frame();
+        Assert.Equal(version, batch.Version);
+    }
+
     [Theory]
     [InlineData(new[] { 0, 1, 2 }, true)]
     [InlineData(new[] { 0, 1, 4 }, false)]

@@ -10,8 +10,9 @@ namespace GameClient.Integration.Tests.Window;
 
 /// <summary>
 /// A draw batch sent whole to the GPU draws what its runs drawn one by one through the single
-/// calls draw: the same scene is drawn as a batch on the left half of the window and replayed on
-/// the right, and the halves are compared pixel by pixel.
+/// calls draw, also after a frame that sent only the stretch that changed: the same scene is drawn
+/// as a batch on the left half of the window and replayed on the right, and the halves are compared
+/// pixel by pixel.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class DrawBatchWindowTests
@@ -21,20 +22,23 @@ public sealed class DrawBatchWindowTests
     {
         using var backend = new RaylibBackend(new RaylibWindowOptions { Audio = false });
         var renderer = (RaylibRenderer)RenderDevice.Current!;
-        DrawBatch left = Scene(0), right = Scene(640);
-        // Twice: the second frame draws the batch from its GPU copy without uploading it again.
-        for (int frame = 0; frame < 2; frame++)
+        DrawBatch left = new(), right = new();
+        // The first frame sends the batch whole, the second nothing (it is drawn from its GPU
+        // copy), the third only the one quad whose colour changed.
+        (int Uploads, int Vertices)[] sent = [(1, 23), (0, 0), (1, 4)];
+        for (int frame = 0; frame < 3; frame++)
         {
-            Fill(left, 0);
-            Fill(right, 640);
+            Color32 tint = frame == 2 ? new Color32(250, 120, 200, 255) : new Color32(250, 250, 250, 255);
+            Fill(left, 0, tint);
+            Fill(right, 640, tint);
             RL.BeginDrawing();
             RL.ClearBackground(new Raylib_cs.Color(20, 30, 40, 255));
             renderer.ResetCounters();
             renderer.DrawBatch(left);
-            Assert.Equal(frame == 0 ? 1 : 0, renderer.BatchUploads);
+            Assert.Equal(sent[frame], (renderer.BatchUploads, renderer.BatchVerticesSent));
             right.Replay(renderer);
             Rlgl.DrawRenderBatchActive();
-            if (frame == 1)
+            if (frame > 0)
             {
                 AssertHalvesMatch();
             }
@@ -44,11 +48,9 @@ public sealed class DrawBatchWindowTests
         }
     }
 
-    private static DrawBatch Scene(float x) => Fill(new DrawBatch(), x);
-
     // An opaque quad, a translucent one over it, an additive one, one clipped to a smaller
     // rectangle, and one drawn through a triangular stencil mask.
-    private static DrawBatch Fill(DrawBatch batch, float x)
+    private static void Fill(DrawBatch batch, float x, Color32 masked)
     {
         batch.Begin();
         Quad(batch, x, new Rect(40, 40, 300, 200), new Color32(200, 40, 40, 255), BlendMode.Opaque, null);
@@ -59,10 +61,9 @@ public sealed class DrawBatchWindowTests
         int vertexStart = batch.AddVertices(mask);
         int indexStart = batch.AddIndices([0, 1, 2], 0);
         batch.AddRun(new DrawRun(DrawRunKind.PushStencil, vertexStart, 3, indexStart, 3, null, BlendMode.Alpha, null, default, false));
-        Quad(batch, x, new Rect(380, 380, 240, 320), new Color32(250, 250, 250, 255), BlendMode.Alpha, null);
+        Quad(batch, x, new Rect(380, 380, 240, 320), masked, BlendMode.Alpha, null);
         batch.AddRun(new DrawRun(DrawRunKind.PopStencil, vertexStart, 3, indexStart, 3, null, BlendMode.Alpha, null, default, false));
         batch.End();
-        return batch;
     }
 
     private static void Quad(DrawBatch batch, float x, Rect r, Color32 color, BlendMode blend, Rect? clip)
