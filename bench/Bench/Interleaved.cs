@@ -9,7 +9,7 @@ namespace GameClient.Bench;
 /// per-round ratios. On a machine shared with other work the load changes from one second to the
 /// next; BenchmarkDotNet measures one method after the other, so their figures can come from
 /// different loads, while a pair of neighbouring rounds sees nearly the same one.
-/// Usage: `--interleaved download|first-frame|lzo|path|cycle|ground|particles|effects|memory [rounds]`.
+/// Usage: `--interleaved download|first-frame|lzo|path|cycle|ground|particles|effects|memory|world-frame [rounds]`.
 /// </summary>
 public static class Interleaved
 {
@@ -117,8 +117,11 @@ public static class Interleaved
             case "memory":
                 new PeakMemory().Run(rounds);
                 return 0;
+            case "world-frame":
+                new WorldFrame().Run(rounds, args.Length > 3 ? args[3..] : ["PlayerTargets"]);
+                return 0;
             default:
-                Console.Error.WriteLine("Usage: --interleaved download|first-frame|lzo|path|cycle|ground|particles|effects|memory [rounds]");
+                Console.Error.WriteLine("Usage: --interleaved download|first-frame|lzo|path|cycle|ground|particles|effects|memory|world-frame [rounds]");
                 return 2;
         }
     }
@@ -209,7 +212,7 @@ public static class Interleaved
         Console.WriteLine($"{name}: medians over {rounds} rounds: reference {Median(refs):F0} ms, ours {Median(mine):F0} ms, median ratio {Median(ratios):F2}");
     }
 
-    private static double Median(List<double> values)
+    internal static double Median(List<double> values)
     {
         double[] sorted = [.. values.Order()];
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;

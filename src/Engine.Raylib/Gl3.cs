@@ -4,7 +4,7 @@ namespace GameClient.Engine.Raylib;
 
 /// <summary>
 /// The OpenGL 3.3 calls the world renderer makes itself because rlgl does not offer them: 32-bit
-/// index draws, blend equations, alpha to coverage, anisotropy, framebuffers with multisampling,
+/// index draws (with a base vertex), blend equations, alpha to coverage, anisotropy, framebuffers with multisampling,
 /// depth textures, timer queries and shader introspection. Entry points come from the GL loader
 /// of the platform once a context exists; <see cref="Available"/> is false when any is missing.
 /// </summary>
@@ -16,7 +16,7 @@ internal static unsafe class Gl3
     public const uint Lequal = 0x0203, Less = 0x0201;
     public const uint Front = 0x0404, Back = 0x0405, Cw = 0x0900, Ccw = 0x0901;
     public const uint FuncAdd = 0x8006, FuncSubtract = 0x800A, FuncReverseSubtract = 0x800B, Min = 0x8007, Max = 0x8008;
-    public const uint SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303;
+    public const uint One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303;
     public const uint Texture2D = 0x0DE1, Texture0 = 0x84C0, MinFilter = 0x2801, MagFilter = 0x2800, WrapS = 0x2802, WrapT = 0x2803;
     public const uint Repeat = 0x2901, ClampToEdge = 0x812F, Nearest = 0x2600, Linear = 0x2601, LinearMipmapLinear = 0x2703, LinearMipmapNearest = 0x2701;
     public const uint MaxAnisotropy = 0x84FE, MaxMaxAnisotropy = 0x84FF, CompareMode = 0x884C;
@@ -36,6 +36,9 @@ internal static unsafe class Gl3
     public static delegate* unmanaged<uint, void> Enable;
     public static delegate* unmanaged<uint, void> Disable;
     public static delegate* unmanaged<uint, int, uint, void*, void> DrawElements;
+
+    /// <summary>GL 3.2's draw with a base vertex, or null where the driver lacks it (the canvas batch then draws run by run through rlgl).</summary>
+    public static delegate* unmanaged<uint, int, uint, void*, int, void> DrawElementsBaseVertex;
     public static delegate* unmanaged<uint, void> BlendEquation;
     public static delegate* unmanaged<uint, uint, void> BlendFunc;
     public static delegate* unmanaged<byte, void> DepthMask;
@@ -46,6 +49,7 @@ internal static unsafe class Gl3
     public static delegate* unmanaged<int, int, int, int, void> Viewport;
     public static delegate* unmanaged<float, float, float, float, void> ClearColor;
     public static delegate* unmanaged<uint, void> Clear;
+    public static delegate* unmanaged<void> Flush;
     public static delegate* unmanaged<byte, byte, byte, byte, void> ColorMask;
     public static delegate* unmanaged<uint, uint, float, void> TexParameterf;
     public static delegate* unmanaged<uint, uint, int, void> TexParameteri;
@@ -123,6 +127,7 @@ internal static unsafe class Gl3
             Enable = (delegate* unmanaged<uint, void>)Need(get, "glEnable");
             Disable = (delegate* unmanaged<uint, void>)Need(get, "glDisable");
             DrawElements = (delegate* unmanaged<uint, int, uint, void*, void>)Need(get, "glDrawElements");
+            DrawElementsBaseVertex = (delegate* unmanaged<uint, int, uint, void*, int, void>)get("glDrawElementsBaseVertex");
             BlendEquation = (delegate* unmanaged<uint, void>)Need(get, "glBlendEquation");
             BlendFunc = (delegate* unmanaged<uint, uint, void>)Need(get, "glBlendFunc");
             DepthMask = (delegate* unmanaged<byte, void>)Need(get, "glDepthMask");
@@ -133,6 +138,7 @@ internal static unsafe class Gl3
             Viewport = (delegate* unmanaged<int, int, int, int, void>)Need(get, "glViewport");
             ClearColor = (delegate* unmanaged<float, float, float, float, void>)Need(get, "glClearColor");
             Clear = (delegate* unmanaged<uint, void>)Need(get, "glClear");
+            Flush = (delegate* unmanaged<void>)Need(get, "glFlush");
             ColorMask = (delegate* unmanaged<byte, byte, byte, byte, void>)Need(get, "glColorMask");
             TexParameterf = (delegate* unmanaged<uint, uint, float, void>)Need(get, "glTexParameterf");
             TexParameteri = (delegate* unmanaged<uint, uint, int, void>)Need(get, "glTexParameteri");

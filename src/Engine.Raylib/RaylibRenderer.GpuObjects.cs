@@ -21,22 +21,25 @@ internal sealed unsafe partial class RaylibRenderer
         public int[] Starts = [];
         public int[] Counts = [];
 
-        public void Free()
+        public void Free() => FreeVertexArray(ref Vao, Buffers);
+    }
+
+    /// <summary>Deletes a vertex array and its buffers, once (a zero array is taken as freed).</summary>
+    private static void FreeVertexArray(ref uint vao, uint[] buffers)
+    {
+        if (vao == 0)
         {
-            if (Vao == 0)
-            {
-                return;
-            }
-
-            uint vao = Vao;
-            Gl3.DeleteVertexArrays(1, &vao);
-            fixed (uint* b = Buffers)
-            {
-                Gl3.DeleteBuffers(Buffers.Length, b);
-            }
-
-            Vao = 0;
+            return;
         }
+
+        uint id = vao;
+        Gl3.DeleteVertexArrays(1, &id);
+        fixed (uint* b = buffers)
+        {
+            Gl3.DeleteBuffers(buffers.Length, b);
+        }
+
+        vao = 0;
     }
 
     private sealed class GpuUniform(string name, int location, uint type)
@@ -62,6 +65,9 @@ internal sealed unsafe partial class RaylibRenderer
         private readonly Dictionary<string, int> all = new(StringComparer.Ordinal);
 
         public uint Id { get; } = id;
+
+        /// <summary>The camera whose uniforms the program holds (see RaylibRenderer.SetCameraUniforms).</summary>
+        public int CameraStamp { get; set; } = -1;
 
         public List<GpuUniform> Properties { get; } = [];
 

@@ -49,6 +49,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
     private Matrix4x4 shadowMatrix;
     private ShadowView shadowView;
     private CameraView camera;
+    // Moves whenever the camera the uniforms describe changes; see SetCameraUniforms.
+    private int cameraStamp;
     private GpuTarget? cameraTarget;
     private bool inCamera;
     private uint currentProgram;
@@ -87,7 +89,13 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
     /// <summary>Draw calls of the world since the last <see cref="ResetCounters"/>.</summary>
     public int WorldDrawCalls { get; private set; }
 
-    public void ResetCounters() => WorldDrawCalls = 0;
+    public void ResetCounters()
+    {
+        WorldDrawCalls = 0;
+        BatchDrawCalls = 0;
+        BatchUploads = 0;
+        BatchVerticesSent = 0;
+    }
 
     // ---- the device ----
 
@@ -235,6 +243,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
         float w = Math.Max(1, Width), h = Math.Max(1, Height);
         var toClip = new Matrix4x4(2 / w, 0, 0, 0, 0, -2 / h, 0, 0, 0, 0, 1, 0, -1, 1, 0, 1);
         CameraView saved = camera;
+        cameraStamp++;
         camera = new CameraView(null, null, new Rect(0, 0, w, h), CameraClearFlags.Nothing, EngineColor.Clear, null, Matrix4x4.Identity, toClip,
             Vector3.Zero, new SceneLighting(Vector3.Zero, EngineColor.Black, EngineColor.White, false, EngineColor.Black, 0, 0), null, 0);
         ApplyState(material.GetRenderState() with { ZWrite = false, Cull = CullMode.Off });
@@ -251,6 +260,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
         SetMaterialUniforms(program, material, screenBlock);
         Draw(gpu, screenMesh, 0);
         camera = saved;
+        cameraStamp++;
         Gl3.BindVertexArray(0);
         RestoreScreen();
     }
@@ -339,6 +349,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
     public void BeginCamera(in CameraView view)
     {
         camera = view;
+        cameraStamp++;
         inCamera = false;
         if (!Gl3.Load())
         {
@@ -444,6 +455,12 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
                 Gl3.BindTexture(Gl3.Texture2D, t.ColorTexture);
                 Gl3.GenerateMipmap(Gl3.Texture2D);
             }
+        }
+        else
+        {
+            // A software rasterizer starts on what was sent only at a flush: handing it the world
+            // now lets it draw the world while this thread goes on to the canvases.
+            Gl3.Flush();
         }
 
         RestoreScreen();
@@ -584,9 +601,33 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
         _ => 1,
     };
 
+    /// <summary>
+    /// A draw's camera uniforms. A program keeps its uniform values, so the camera's own (view and
+    /// projection, light, fog, time, shadow matrix and parameters) are set once per program and
+    /// camera (<see cref="cameraStamp"/>); only the object's matrix and its shadow wish are set per
+    /// draw, and the shadow map bound again, since uploads in between may rebind its unit.
+    /// </summary>
     private void SetCameraUniforms(GpuProgram p, in Matrix4x4 world, bool receiveShadows)
     {
         SetMatrix(p.ObjectToWorld, world);
+        if (p.ReceiveShadows >= 0)
+        {
+            Gl3.Uniform1f(p.ReceiveShadows, receiveShadows ? 1 : 0);
+        }
+
+        bool shadows = shadowsThisCamera && camera.Shadows is not null;
+        if (p.ShadowMap >= 0)
+        {
+            Gl3.ActiveTexture(Gl3.Texture0 + ShadowUnit);
+            Gl3.BindTexture(Gl3.Texture2D, shadows ? shadowTexture : Rlgl.GetTextureIdDefault());
+        }
+
+        if (p.CameraStamp == cameraStamp)
+        {
+            return;
+        }
+
+        p.CameraStamp = cameraStamp;
         SetMatrix(p.MatrixVP, camera.ViewProjection);
         SetMatrix(p.MatrixV, camera.View);
         SetMatrix(p.MatrixP, camera.Projection);
@@ -604,11 +645,8 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
         SetVector(p.FogParams, new Vector4(l.FogStart, l.FogEnd, l.Fog ? 1 : 0, 0));
         float t = camera.Time;
         SetVector(p.Time, new Vector4(t / 20, t, t * 2, t * 3));
-        bool shadows = shadowsThisCamera && camera.Shadows is not null;
         if (p.ShadowMap >= 0)
         {
-            Gl3.ActiveTexture(Gl3.Texture0 + ShadowUnit);
-            Gl3.BindTexture(Gl3.Texture2D, shadows ? shadowTexture : Rlgl.GetTextureIdDefault());
             Gl3.Uniform1i(p.ShadowMap, ShadowUnit);
         }
 
@@ -616,10 +654,6 @@ internal sealed unsafe partial class RaylibRenderer : IRenderDevice
         float strength = camera.Shadows?.Strength ?? 0;
         bool soft = camera.Shadows?.Soft ?? false;
         SetVector(p.ShadowParams, new Vector4(strength, shadows ? 1 : 0, soft ? 1 : 0, shadowSize > 0 ? 1f / shadowSize : 0));
-        if (p.ReceiveShadows >= 0)
-        {
-            Gl3.Uniform1f(p.ReceiveShadows, receiveShadows ? 1 : 0);
-        }
     }
 
     private void SetMaterialUniforms(GpuProgram p, Material material, MaterialPropertyBlock? block)

@@ -224,6 +224,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
         {
             SweepTextures();
             SweepWorld();
+            SweepBatches();
         }
 
         if (clips.Count > 0)
@@ -243,6 +244,7 @@ internal sealed unsafe partial class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         DisposeWorld();
+        DisposeBatches();
         foreach ((_, GpuTexture gpu) in uploaded)
         {
             RL.UnloadTexture(gpu.Texture);

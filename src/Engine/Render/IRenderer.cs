@@ -51,6 +51,13 @@ public interface IRenderer
     /// <summary>Removes the mask pushed last; pass the same mesh that was pushed.</summary>
     void PopStencil(ReadOnlySpan<MeshVertex> vertices, ReadOnlySpan<int> indices);
 
+    /// <summary>
+    /// Draws a batch's runs in order, as the single calls they stand for would (clips, masks and
+    /// blends included). A backend may keep the batch's vertices and indices on the GPU and upload
+    /// them again only when the batch's version moved; this one makes the single calls.
+    /// </summary>
+    void DrawBatch(DrawBatch batch) => batch.Replay(this);
+
     // The world: the loop's world pass culls and sorts, then hands the backend one camera at a time.
 
     /// <summary>Starts the sun's shadow map for the camera drawn next; casters follow, then <see cref="EndShadows"/>.</summary>

@@ -105,6 +105,9 @@ public sealed class Canvas : Component
 
     internal List<Graphic> DrawOrder { get; } = [];
 
+    // For a canvas that sorts on its own: the frame's vertices and draw runs, kept from frame to frame.
+    internal DrawBatch Batch { get; } = new();
+
     internal CanvasSystem System => CanvasSystem.For(Loop);
 
     /// <summary>Maps a world point of this root canvas's space to screen pixels (y down).</summary>

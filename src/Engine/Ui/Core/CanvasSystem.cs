@@ -35,9 +35,11 @@ public readonly record struct RaycastResult(Graphic Graphic, Canvas Canvas, int 
 /// every canvas that sorts on its own in ascending sorting order: lays out dirty rects, rebuilds
 /// dirty meshes, projects them to the screen and records the draw list (graphics, scissor clips
 /// of rect masks, stencil pushes and pops of shaped masks). Its draw pass (order
-/// <see cref="DrawOrder.Canvas"/>, after the 3D world) then batches consecutive graphics (and
-/// runs of a graphic's triangles, see <see cref="VertexHelper.Texture"/>) that share texture,
-/// material and clip into one mesh each. A frame where nothing changed allocates
+/// <see cref="DrawOrder.Canvas"/>, after the 3D world) then writes each canvas's frame into the
+/// canvas's <see cref="DrawBatch"/>, one vertex set with a run for each stretch of consecutive
+/// graphics (and runs of a graphic's triangles, see <see cref="VertexHelper.Texture"/>) that share
+/// texture, material and clip, and hands it to the renderer whole: a window backend keeps it on
+/// the GPU and uploads it again only when it changed. A frame where nothing changed allocates
 /// nothing. Main thread only.
 /// </summary>
 public sealed class CanvasSystem : IDrawPass
@@ -48,8 +50,6 @@ public sealed class CanvasSystem : IDrawPass
     private readonly List<Canvas> canvases = [];
     private readonly List<Canvas> sortRoots = [];
     private readonly List<Selectable> selectables = [];
-    private MeshVertex[] batchVertices = new MeshVertex[1024];
-    private int[] batchIndices = new int[1536];
 
     private CanvasSystem(GameLoop loop)
     {
@@ -354,31 +354,29 @@ public sealed class CanvasSystem : IDrawPass
 
     private static bool Overlaps(Rect a, Rect b) => b.X < a.XMax && b.XMax > a.X && b.Y < a.YMax && b.YMax > a.Y;
 
-    private void DrawCanvas(IRenderer renderer, Canvas canvas)
+    /// <summary>
+    /// Writes the canvas's frame into its batch, runs of consecutive graphics that share texture,
+    /// material and clip drawing as one, and hands the batch to the renderer in one call.
+    /// </summary>
+    private static void DrawCanvas(IRenderer renderer, Canvas canvas)
     {
         List<DrawItem> items = canvas.DrawItems;
-        int vertexCount = 0;
-        int indexCount = 0;
-        ITexture? texture = null;
-        UiMaterial? material = null;
-        Rect clip = default;
-        bool hasClip = false;
+        DrawBatch batch = canvas.Batch;
+        batch.Begin();
+        var run = new RunState();
         for (int i = 0; i < items.Count; i++)
         {
             DrawItem item = items[i];
             if (item.Kind != DrawKind.Graphic)
             {
-                Flush(renderer, ref vertexCount, ref indexCount, texture, material, clip, hasClip);
+                EndRun(batch, ref run);
                 Mask m = item.Mask!;
-                if (item.Kind == DrawKind.PushStencil)
-                {
-                    renderer.PushStencil(m.ShapeVertices, m.ShapeIndices);
-                }
-                else
-                {
-                    renderer.PopStencil(m.ShapeVertices, m.ShapeIndices);
-                }
-
+                int vertexStart = batch.AddVertices(m.ShapeVertices);
+                int indexStart = batch.AddIndices(m.ShapeIndices, 0);
+                DrawRunKind kind = item.Kind == DrawKind.PushStencil ? DrawRunKind.PushStencil : DrawRunKind.PopStencil;
+                batch.AddRun(new DrawRun(kind, vertexStart, m.ShapeVertices.Length, indexStart, m.ShapeIndices.Length, null, BlendMode.Alpha, null, default, false));
+                run.VertexStart = batch.VertexCount;
+                run.IndexStart = batch.IndexCount;
                 continue;
             }
 
@@ -388,82 +386,60 @@ public sealed class CanvasSystem : IDrawPass
             ReadOnlySpan<int> ix = g.Mesh.Indices;
             ReadOnlySpan<SubMesh> subs = g.SubMeshes;
 
-            // Where this graphic's vertices sit in the current batch; -1 until copied there.
+            // Where this graphic's vertices sit in the current run; -1 until copied there.
             int baseVertex = -1;
             for (int s = 0; s < subs.Length; s++)
             {
                 SubMesh sub = subs[s];
                 ITexture tex = sub.Texture ?? g.MainTexture;
-                if (vertexCount > 0 && (!ReferenceEquals(tex, texture) || !ReferenceEquals(mat, material) || hasClip != item.HasClip || (hasClip && clip != item.Clip)))
+                if (run.Open && (!ReferenceEquals(tex, run.Texture) || !ReferenceEquals(mat, run.Material) || run.HasClip != item.HasClip || (run.HasClip && run.Clip != item.Clip)))
                 {
-                    Flush(renderer, ref vertexCount, ref indexCount, texture, material, clip, hasClip);
+                    EndRun(batch, ref run);
                     baseVertex = -1;
                 }
 
-                texture = tex;
-                material = mat;
-                clip = item.Clip;
-                hasClip = item.HasClip;
+                run.Open = true;
+                run.Texture = tex;
+                run.Material = mat;
+                run.Clip = item.Clip;
+                run.HasClip = item.HasClip;
                 if (baseVertex < 0)
                 {
-                    EnsureBatch(vertexCount + v.Length, indexCount);
-                    v.CopyTo(batchVertices.AsSpan(vertexCount));
-                    baseVertex = vertexCount;
-                    vertexCount += v.Length;
+                    baseVertex = batch.AddVertices(v) - run.VertexStart;
                 }
 
-                EnsureBatch(vertexCount, indexCount + sub.IndexCount);
-                ReadOnlySpan<int> run = ix.Slice(sub.IndexStart, sub.IndexCount);
-                for (int k = 0; k < run.Length; k++)
-                {
-                    batchIndices[indexCount + k] = run[k] + baseVertex;
-                }
-
-                indexCount += run.Length;
+                batch.AddIndices(ix.Slice(sub.IndexStart, sub.IndexCount), baseVertex);
             }
         }
 
-        Flush(renderer, ref vertexCount, ref indexCount, texture, material, clip, hasClip);
+        EndRun(batch, ref run);
+        batch.End();
+        renderer.DrawBatch(batch);
     }
 
-    private void Flush(IRenderer renderer, ref int vertexCount, ref int indexCount, ITexture? texture, UiMaterial? material, Rect clip, bool hasClip)
+    private static void EndRun(DrawBatch batch, ref RunState run)
     {
-        if (indexCount > 0)
+        int indexCount = batch.IndexCount - run.IndexStart;
+        if (run.Open && indexCount > 0)
         {
-            if (hasClip)
-            {
-                renderer.PushClip(clip);
-            }
-
-            if (material?.ShaderMaterial is { } shaded)
-            {
-                renderer.DrawMesh(batchVertices.AsSpan(0, vertexCount), batchIndices.AsSpan(0, indexCount), texture, shaded);
-            }
-            else
-            {
-                renderer.DrawMesh(batchVertices.AsSpan(0, vertexCount), batchIndices.AsSpan(0, indexCount), texture, material?.Blend ?? BlendMode.Alpha);
-            }
-            if (hasClip)
-            {
-                renderer.PopClip();
-            }
+            UiMaterial? material = run.Material;
+            batch.AddRun(new DrawRun(DrawRunKind.Mesh, run.VertexStart, batch.VertexCount - run.VertexStart, run.IndexStart, indexCount, run.Texture,
+                material?.Blend ?? BlendMode.Alpha, material?.ShaderMaterial, run.Clip, run.HasClip));
         }
 
-        vertexCount = 0;
-        indexCount = 0;
+        run = new RunState { VertexStart = batch.VertexCount, IndexStart = batch.IndexCount };
     }
 
-    private void EnsureBatch(int vertices, int indices)
+    // The run being gathered: what its graphics share and where it starts in the batch.
+    private struct RunState
     {
-        if (batchVertices.Length < vertices)
-        {
-            Array.Resize(ref batchVertices, Math.Max(vertices, batchVertices.Length * 2));
-        }
-
-        if (batchIndices.Length < indices)
-        {
-            Array.Resize(ref batchIndices, Math.Max(indices, batchIndices.Length * 2));
-        }
+        public bool Open;
+        public ITexture? Texture;
+        public UiMaterial? Material;
+        public Rect Clip;
+        public bool HasClip;
+        public int VertexStart;
+        public int IndexStart;
     }
 }
 
