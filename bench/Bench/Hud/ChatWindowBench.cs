@@ -6,6 +6,10 @@
 //   chat log, one new line in a full log (a whole frame)  0.76 ms, 51 KB
 //   chat log redraw, 80 rows                             4.4 ms (median 2.9 ms), 2.1 MB
 //   plain text graphic, the same 80 lines (baseline)     0.91 ms, 56 B
+// 3 January, 16:20, the leaving row shows the new line (load 40 to 78):
+//   chat log, one new line in a full log (a whole frame)  0.15 ms, 4,218 B
+//   chat log redraw, 80 rows                             2.9 ms, 2.1 MB
+//   plain text graphic, the same 80 lines (baseline)     0.90 ms, 48 B
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using GameClient.Combat;

@@ -75,7 +75,12 @@ public sealed partial class ClientCombatInput13
         return mirror.CanLootBody18F1(p.Id) ? (ClientChest18F7.IsChest(p) ? NearbyBox : NearbyLoot) : 0;
     }
 
-    /// <summary>Empties the list, then fills it with every overhead actor the player could use now, nearest first (ties by id).</summary>
+    /// <summary>
+    /// Empties the list, then fills it with every NPC the player could use now, nearest first (ties
+    /// by id). The mirror's records are read in place under its lock (the list keeps ids and the
+    /// spawn's identity, never a record), where a copy of every player and NPC with their side
+    /// records was made five times a second to find the few that offer something.
+    /// </summary>
     public void CopyNearby136Z29(List<Nearby136Z29> list)
     {
         ArgumentNullException.ThrowIfNull(list);
@@ -87,9 +92,10 @@ public sealed partial class ClientCombatInput13
 
         int scene = SceneRevision18F;
         Vector2 here = planner!.EstimatedPosition;
-        foreach (Player p in mirror.OverheadActors16Y())
+        uint localId = ClientCombatSession06.LocalId;
+        foreach (Player p in mirror.SceneRecords())
         {
-            int kind = NearbyKind136Z29(p);
+            int kind = p.Id == localId ? 0 : NearbyKind136Z29(p);
             if (kind != 0)
             {
                 list.Add(new Nearby136Z29(p.Id, CurrentEpoch, scene, kind, Vector2.Distance(here, new Vector2(p.X, p.Y)), p.PowerIdentity18H127V));

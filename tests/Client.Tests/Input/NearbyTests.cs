@@ -68,6 +68,20 @@ public sealed class NearbyTests : CombatSessionTest
     }
 
     [Fact]
+    public void A_poll_with_nothing_changed_allocates_nothing()
+    {
+        w.Npc(51, 30, 0, kind: ClientChest18F7.ChestKind);
+        Talker(54, 100);
+        w.Npc(55, 10, 0);
+        var list = new List<Nearby>();
+        w.Controller.CopyNearby136Z29(list);
+        Assert.Equal(2, list.Count);
+
+        Assert.Equal(0, Allocations.SteadyAllocation(() => w.Controller.CopyNearby136Z29(list)));
+        Assert.Equal([51u, 54u], list.Select(e => e.Id));
+    }
+
+    [Fact]
     public void An_entry_is_current_until_its_object_respawns_or_changes_its_offer()
     {
         Player chest = w.Npc(51, 30, 0, kind: ClientChest18F7.ChestKind);

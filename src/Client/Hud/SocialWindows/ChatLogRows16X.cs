@@ -9,11 +9,14 @@ namespace GameClient.Hud.Frame;
 /// The chat log's rows as built: the line each row shows, its height with the gap below, and the
 /// tab, filter and width they were laid out for. A new line gets a row of its own at the bottom
 /// and the oldest rows that left the log go from the top, the rest moving up, so one new line
-/// never lays out the other rows again. Main thread only.
+/// never lays out the other rows again. A row that left the top is kept as a spare for the next
+/// new line, whose text then reuses its label's buffers instead of a new row growing its own.
+/// Main thread only.
 /// </summary>
 internal sealed class ChatLogRows16X
 {
     private readonly List<ClientChatLine16W> lines = [];
+    private readonly List<GameObject> spares = [];
     private readonly List<float> heights = [];
     private int mask = -1;
     private int tab = -1;
@@ -41,7 +44,8 @@ internal sealed class ChatLogRows16X
 
     /// <summary>
     /// Keeps the rows whose lines are still the first of <paramref name="visible"/>, in order:
-    /// the rows of lines that left the top are destroyed and the others move up into their place.
+    /// the rows of lines that left the top become spares (<see cref="TakeSpare"/>) and the others
+    /// move up into their place.
     /// Returns how many of the visible lines have their rows, or -1 when the rows cannot be kept
     /// (another tab, filter or width; rows cleared elsewhere; a line gone from the middle).
     /// </summary>
@@ -82,8 +86,7 @@ internal sealed class ChatLogRows16X
         for (int i = 0; i < dropped; i++)
         {
             up += heights[i];
-            cells[i].SetActive(false);
-            cells[i].Destroy();
+            spares.Add(cells[i]);
         }
 
         cells.RemoveRange(0, dropped);
@@ -102,5 +105,36 @@ internal sealed class ChatLogRows16X
         }
 
         return kept;
+    }
+
+    /// <summary>A row that left the top, to show a new line in; null when there is none.</summary>
+    public GameObject? TakeSpare()
+    {
+        while (spares.Count > 0)
+        {
+            GameObject spare = spares[^1];
+            spares.RemoveAt(spares.Count - 1);
+            if (!spare.IsDestroyed)
+            {
+                return spare;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Destroys the spares no new line took, once the new rows are placed.</summary>
+    public void DropSpares()
+    {
+        foreach (GameObject spare in spares)
+        {
+            if (!spare.IsDestroyed)
+            {
+                spare.SetActive(false);
+                spare.Destroy();
+            }
+        }
+
+        spares.Clear();
     }
 }

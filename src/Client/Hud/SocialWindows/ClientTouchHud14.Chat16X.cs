@@ -359,7 +359,9 @@ public sealed partial class ClientTouchHud14
         for (int i = kept; i < visible.Count; i++)
         {
             ClientChatLine16W line = visible[i];
-            RectTransform row = Place16A(chatRows16W, "Chat message", 10, chatLogRows16X.Height, width, 24);
+            RectTransform row = chatLogRows16X.TakeSpare()?.GetComponent<RectTransform>() is { } spare
+                ? Replace16X(spare, chatLogRows16X.Height, width)
+                : Place16A(chatRows16W, "Chat message", 10, chatLogRows16X.Height, width, 24);
             ClientChatLinks18H14 view = ChatLine18H14(row, 20, TextAnchor.UpperLeft);
             string from = line.From;
             SetChatLines18H14(view, [line], true, from.Length > 0 ? () => WhisperChatSender16X(from) : null);
@@ -369,6 +371,7 @@ public sealed partial class ClientTouchHud14
             chatLogRows16X.Add(line, h + 8);
         }
 
+        chatLogRows16X.DropSpares();
         chatRows16W.SizeDelta = new Vector2(chatLogWidth16X, MathF.Max(chatLogRows16X.Height, chatViewHeight18H67));
         if (chatBottomOnOpen136Z45)
         {
@@ -385,6 +388,15 @@ public sealed partial class ClientTouchHud14
         }
 
         StyleChatTabs18H67();
+    }
+
+    /// <summary>A row that left the top, put at the bottom as Place16A would place a new one.</summary>
+    private static RectTransform Replace16X(RectTransform row, float y, float width)
+    {
+        row.AnchoredPosition = new Vector2(10, -y);
+        row.SizeDelta = new Vector2(width, 24);
+        row.GameObject.SetAsLastSibling();
+        return row;
     }
 
     /// <summary>Redraws the message log (the social window's name for it).</summary>

@@ -73,7 +73,7 @@ public sealed partial class ClientRemotePlayerView : Component
     public IClientActorVisuals? Visuals { get; set; } = DefaultVisuals;
 
     /// <summary>The key of a player's visible look, which a new build answers; installed by the character visuals when the assembly loads.</summary>
-    public static Func<ClientRemotePlayers.Player, string> AppearanceKey { get; set; } = static _ => string.Empty;
+    public static Func<ClientRemotePlayers.Player, string?, string> AppearanceKey { get; set; } = static (_, _) => string.Empty;
 
     /// <summary>The shown actors by object id (read-only view for the HUD and tests).</summary>
     public IReadOnlyDictionary<uint, Actor> Actors => actors;
@@ -248,7 +248,7 @@ public sealed partial class ClientRemotePlayerView : Component
         ClientReactions15I.Vitals(record.Id, record.Dead12C ? 0 : record.HpPercent13);
         if (record.IsNpc)
         {
-            a.DesiredKey = "npc11:" + record.ModelId.ToString(CultureInfo.InvariantCulture);
+            a.DesiredKey = NpcKey(record.ModelId, a.DesiredKey);
             a.NpcSupported = Visuals?.NpcSupports(record.ModelId) is true;
             if (a.DesiredKey != a.VisualKey && a.DesiredKey != a.BuildingKey)
             {
@@ -271,7 +271,7 @@ public sealed partial class ClientRemotePlayerView : Component
         }
         else
         {
-            a.DesiredKey = AppearanceKey(record);
+            a.DesiredKey = AppearanceKey(record, a.DesiredKey);
             if (a.DesiredKey != a.VisualKey && a.DesiredKey != a.BuildingKey)
             {
                 a.PendingKey = a.DesiredKey;
@@ -500,6 +500,19 @@ public sealed partial class ClientRemotePlayerView : Component
         {
             actor.Body.Rotation = Rotations.LookRotation(new Vector3(dx, 0, dy), Vector3.UnitY);
         }
+    }
+
+    /// <summary>An NPC's visual key, <paramref name="previous"/> itself while it names the same model, so a steady refresh allocates nothing.</summary>
+    internal static string NpcKey(int modelId, string? previous)
+    {
+        const string prefix = "npc11:";
+        if (previous is not null && previous.StartsWith(prefix, StringComparison.Ordinal)
+            && int.TryParse(previous.AsSpan(prefix.Length), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int was) && was == modelId)
+        {
+            return previous;
+        }
+
+        return prefix + modelId.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Ends a running arrival fade of the actor at once.</summary>

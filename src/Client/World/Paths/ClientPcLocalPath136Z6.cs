@@ -17,10 +17,10 @@ public sealed class ClientPcLocalPath136Z6
 
     private readonly List<Cell> open = [];
     private readonly Dictionary<(int I, int J), int> best = [];
-    private readonly Vector2 start;
-    private readonly Vector2 goal;
-    private readonly (int I, int J) end;
-    private readonly Func<Vector2, Vector2, bool> clear;
+    private Vector2 start;
+    private Vector2 goal;
+    private (int I, int J) end;
+    private Func<Vector2, Vector2, bool> clear;
     private int order;
     private int expanded;
 
@@ -29,10 +29,27 @@ public sealed class ClientPcLocalPath136Z6
 
     public ClientPcLocalPath136Z6(Vector2 start, Vector2 goal, Func<Vector2, Vector2, bool> clear)
     {
+        this.clear = clear;
+        Restart(start, goal, clear);
+    }
+
+    /// <summary>
+    /// Starts the probe over for another walk, keeping its open list and cell table: a pet that
+    /// follows its owner probes again every few tenths of a second while its way stays blocked,
+    /// and a new probe each time grew both tables from empty.
+    /// </summary>
+    public void Restart(Vector2 start, Vector2 goal, Func<Vector2, Vector2, bool> clear)
+    {
         ArgumentNullException.ThrowIfNull(clear);
         this.start = start;
         this.goal = goal;
         this.clear = clear;
+        open.Clear();
+        best.Clear();
+        order = 0;
+        expanded = 0;
+        Done = false;
+        Result = null;
         end = ClientLocalPath15K.CellOf(goal);
         if (!clear(start, start) || !clear(goal, goal))
         {

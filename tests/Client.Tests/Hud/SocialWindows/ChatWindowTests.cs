@@ -229,7 +229,7 @@ public sealed class ChatWindowTests : SocialFixture
     }
 
     [Fact]
-    public void A_new_line_in_a_full_log_adds_one_row_and_drops_the_oldest_while_the_others_move_up()
+    public void A_new_line_in_a_full_log_takes_the_oldest_row_to_the_bottom_while_the_others_move_up()
     {
         Hud.OpenChat16R("", 1);
         Change(s =>
@@ -245,7 +245,9 @@ public sealed class ChatWindowTests : SocialFixture
         Change(s => s.AddChat16W(1, "Mira", "line 81", null, Mira, false));
         ClientChatLinks18H14[] after = Hud.ChatRowViews16X;
         Assert.Equal(before.Skip(1), after.Take(ClientSocialState16R.MaxChat - 1));
-        Assert.True(before[0].IsDestroyed);
+        // The oldest row is the new line's: its label lays the new text out in buffers it has.
+        Assert.Same(before[0], after[^1]);
+        Assert.False(before[0].IsDestroyed);
         Assert.EndsWith("line 81</color>", Hud.ChatRows16X[^1], StringComparison.Ordinal);
 
         // The rows stand as a fresh layout would put them: each under the last, eight apart.

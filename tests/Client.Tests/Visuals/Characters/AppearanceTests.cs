@@ -214,8 +214,12 @@ public class AppearanceTests
         string key = ClientCharacterAppearance.RemoteKey(player);
         Assert.StartsWith("0/3/1/2/6/40:7/0:1/41:0/0:0", key, StringComparison.Ordinal);
         Assert.EndsWith("/99:0", key, StringComparison.Ordinal);
+        // The world view asks again many times a second: the same look hands back the same text, no bytes.
+        Assert.Same(key, ClientCharacterAppearance.RemoteKey(player, key));
+        Assert.Equal(0, Allocations.SteadyAllocation(() => ClientCharacterAppearance.RemoteKey(player, key)));
         player.EquippedUpgrades[0] = 8;
         Assert.NotEqual(key, ClientCharacterAppearance.RemoteKey(player));
+        Assert.NotEqual(key, ClientCharacterAppearance.RemoteKey(player, key));
 
         player.EquippedIds = null;
         Assert.Equal("0/3/1/2/6", ClientCharacterAppearance.RemoteKey(player));

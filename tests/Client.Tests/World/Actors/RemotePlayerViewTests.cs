@@ -9,6 +9,21 @@ namespace GameClient.Tests.World.Actors;
 [Collection(CombatSessionCollection.Name)]
 public sealed class RemotePlayerViewTests : ActorViewTest
 {
+    [Theory]
+    [InlineData(5064, null, "npc11:5064")]
+    [InlineData(5064, "npc11:5063", "npc11:5064")]
+    [InlineData(5064, "npc11:50640", "npc11:5064")]
+    [InlineData(0, "0/3/1/2/6", "npc11:0")]
+    [InlineData(-1, "npc11:-1", "npc11:-1")]
+    public void An_npc_key_is_made_anew_only_when_its_model_changed(int model, string? previous, string expected)
+    {
+        string key = ClientRemotePlayerView.NpcKey(model, previous);
+        Assert.Equal(expected, key);
+        Assert.Equal(previous == expected, ReferenceEquals(previous, key));
+        Assert.Same(key, ClientRemotePlayerView.NpcKey(model, key));
+        Assert.Equal(0, Allocations.SteadyAllocation(() => ClientRemotePlayerView.NpcKey(model, key)));
+    }
+
     [Fact]
     public void An_object_listed_and_gone_between_two_refreshes_never_shows()
     {

@@ -204,6 +204,34 @@ public sealed class PcLocalPathTests
     }
 
     [Fact]
+    public void A_probe_started_over_finds_what_a_new_probe_finds()
+    {
+        // The wall of the 19-step case, and a short one: a failed probe, a detour, a failed one again.
+        var rows = new List<string>();
+        for (int j = 0; j < 30; j++)
+        {
+            rows.Add(j == 15 ? "#########################....." : j == 5 ? ".###.........................." : new string('.', 30));
+        }
+
+        var field = new CellField([.. rows]);
+        (Vector2 From, Vector2 To)[] walks =
+        [
+            (CellField.Centre(2, 13), CellField.Centre(2, 17)),
+            (CellField.Centre(2, 4), CellField.Centre(2, 6)),
+            (CellField.Centre(0, 0), CellField.Centre(4, 1)),
+            (CellField.Centre(2, 13), CellField.Centre(2, 17)),
+            (CellField.Centre(2, 4), CellField.Centre(2, 6)),
+        ];
+        var probe = new ClientPcLocalPath136Z6(walks[0].From, walks[0].To, field.Clear);
+        foreach ((Vector2 from, Vector2 to) in walks)
+        {
+            probe.Restart(from, to, field.Clear);
+            List<Vector2>? fresh = new ClientPcLocalPath136Z6(from, to, field.Clear).RunToEnd();
+            Assert.Equal(fresh, probe.RunToEnd());
+        }
+    }
+
+    [Fact]
     public void Ties_go_to_the_newest_cell()
     {
         var older = new ClientPcLocalPath136Z6.Cell((0, 0), null, 1, 1, 5f);

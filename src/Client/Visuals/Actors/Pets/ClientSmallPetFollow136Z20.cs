@@ -41,6 +41,9 @@ public sealed class ClientSmallPetFollow136Z20
     private int waypoint;
     private ClientPcLocalPath136Z6? search;
 
+    // The probe of the last search, started over for the next one with its tables kept.
+    private ClientPcLocalPath136Z6? probe;
+
     public Vector2 Position { get; private set; }
 
     /// <summary>The goal of the current walk; the position itself while standing.</summary>
@@ -219,7 +222,16 @@ public sealed class ClientSmallPetFollow136Z20
         }
         else
         {
-            search = new ClientPcLocalPath136Z6(Position, goal, test);
+            if (probe is null)
+            {
+                probe = new ClientPcLocalPath136Z6(Position, goal, test);
+            }
+            else
+            {
+                probe.Restart(Position, goal, test);
+            }
+
+            search = probe;
         }
     }
 

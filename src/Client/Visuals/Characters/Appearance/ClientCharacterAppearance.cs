@@ -13,6 +13,11 @@ namespace GameClient.Visuals.Characters;
 /// </summary>
 public sealed class ClientCharacterAppearance : IClientCosmeticAppearance18H30
 {
+    // The key's text is put together here, per thread, and copied out only when it changed; room for
+    // the longest key in one chunk, since clearing a builder of several chunks allocates a new one.
+    [ThreadStatic]
+    private static StringBuilder? remoteKeyText;
+
     public const int Slots = 18;
 
     public const string PartyFailure = "Missing/invalid native party field";
@@ -147,21 +152,42 @@ public sealed class ClientCharacterAppearance : IClientCosmeticAppearance18H30
     }
 
     /// <summary>A text that changes whenever the player's visible look changes: model/class/sex/head/hair, then /id:upgrade per equipped entry.</summary>
-    public static string RemoteKey(ClientRemotePlayers.Player player)
+    public static string RemoteKey(ClientRemotePlayers.Player player) => RemoteKey(player, null);
+
+    /// <summary>
+    /// The same key, handing back <paramref name="previous"/> itself when the look still makes that
+    /// text: the world view asks for every player's key many times a second, and an unchanged look
+    /// then allocates nothing.
+    /// </summary>
+    public static string RemoteKey(ClientRemotePlayers.Player player, string? previous)
     {
         ArgumentNullException.ThrowIfNull(player);
-        var key = new StringBuilder();
-        key.Append(CultureInfo.InvariantCulture, $"{player.ModelId}/{player.Party}/{player.Sex}/{player.Head}/{player.Hair}");
+        StringBuilder key = remoteKeyText ??= new StringBuilder(512);
+        key.Clear();
+        KeyNumber(key, player.ModelId);
+        KeyNumber(key.Append('/'), player.Party);
+        KeyNumber(key.Append('/'), player.Sex);
+        KeyNumber(key.Append('/'), player.Head);
+        KeyNumber(key.Append('/'), player.Hair);
         if (player.EquippedIds is { } ids)
         {
             var upgrades = player.EquippedUpgrades ?? [];
             for (int i = 0; i < ids.Length; i++)
             {
-                key.Append(CultureInfo.InvariantCulture, $"/{ids[i]}:{(i < upgrades.Length ? upgrades[i] : 0)}");
+                KeyNumber(key.Append('/'), ids[i]);
+                KeyNumber(key.Append(':'), i < upgrades.Length ? upgrades[i] : 0);
             }
         }
 
-        return key.ToString();
+        return previous is not null && key.Equals(previous.AsSpan()) ? previous : key.ToString();
+    }
+
+    // Formatted on the stack: an interpolated append boxes its numbers until the method is optimised.
+    private static void KeyNumber(StringBuilder key, int value)
+    {
+        Span<char> digits = stackalloc char[11];
+        value.TryFormat(digits, out int written, default, CultureInfo.InvariantCulture);
+        key.Append(digits[..written]);
     }
 
     /// <summary>
