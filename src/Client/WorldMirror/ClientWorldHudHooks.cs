@@ -23,8 +23,11 @@ public static class ClientWorldHudHooks
     /// <summary>WASD or the arrow keys as an axis, zero while the HUD holds the keyboard.</summary>
     public static Func<GameLoop, Vector2> KeyboardAxis { get; set; } = static _ => Vector2.Zero;
 
-    /// <summary>Whether the view's own status panels show: without a HUD, or with its debug panels on.</summary>
-    public static Func<bool> StatusPanelsShown { get; set; } = static () => true;
+    /// <summary>
+    /// Whether the view's own status panels show in the loop: without a HUD there, or with its debug
+    /// panels on; a HUD of another loop changes nothing here.
+    /// </summary>
+    public static Func<GameLoop, bool> StatusPanelsShown { get; set; } = static _ => true;
 
     /// <summary>Suspends the HUD while the connection is rebuilt.</summary>
     public static Action SuspendForReconnect { get; set; } = static () => { };

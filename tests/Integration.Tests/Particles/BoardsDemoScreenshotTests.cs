@@ -24,5 +24,5 @@ public sealed class BoardsDemoScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Boards_demo_matches_its_screenshot() => SceneShot.AssertMatches(SceneShot.Capture(dir, "boards", 90), 0, 0, "boards.png");
+    public async Task Boards_demo_matches_its_screenshot() => SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "boards", 90), 0, 0, "boards.png");
 }

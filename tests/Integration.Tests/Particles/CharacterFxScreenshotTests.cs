@@ -25,9 +25,9 @@ public sealed class CharacterFxScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Character_effects_demo_matches_its_screenshot()
+    public async Task Character_effects_demo_matches_its_screenshot()
     {
-        ImageResult full = SceneShot.Capture(dir, "character-fx", 45);
+        ImageResult full = await SceneShot.CaptureAsync(dir, "character-fx", 45);
         SceneShot.AssertMatches(full, 0, 0, "character-fx.png");
     }
 }

@@ -25,9 +25,9 @@ public sealed class EffectActorsDemoScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Effect_actors_demo_matches_its_screenshot()
+    public async Task Effect_actors_demo_matches_its_screenshot()
     {
-        ImageResult full = SceneShot.Capture(dir, "effect-actors", 140);
+        ImageResult full = await SceneShot.CaptureAsync(dir, "effect-actors", 140);
         SceneShot.AssertMatches(full, 0, 0, "effect-actors.png");
     }
 }

@@ -24,9 +24,9 @@ public sealed class EffectPiecesScreenshotTests : IDisposable
     }
 
     [Window.DisplayFact]
-    public void Effect_pieces_demo_matches_its_screenshot()
+    public async Task Effect_pieces_demo_matches_its_screenshot()
     {
-        ImageResult full = SceneShot.Capture(dir, "effect-pieces", 90);
+        ImageResult full = await SceneShot.CaptureAsync(dir, "effect-pieces", 90);
         SceneShot.AssertMatches(full, 0, 0, "effect-pieces.png");
     }
 }

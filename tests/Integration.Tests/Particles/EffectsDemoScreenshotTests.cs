@@ -25,9 +25,9 @@ public sealed class EffectsDemoScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Effect_actor_demo_matches_its_screenshot()
+    public async Task Effect_actor_demo_matches_its_screenshot()
     {
-        ImageResult full = SceneShot.Capture(dir, "effects", 196);
+        ImageResult full = await SceneShot.CaptureAsync(dir, "effects", 196);
 
         // The samples spawn as their profiles finish loading, a frame sooner or later from run to
         // run, so their particles stand elsewhere: 95 to 97 % of the pixels were seen to match,

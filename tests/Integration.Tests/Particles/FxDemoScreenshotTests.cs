@@ -25,9 +25,9 @@ public sealed class FxDemoScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Particle_demo_matches_its_screenshot()
+    public async Task Particle_demo_matches_its_screenshot()
     {
-        ImageResult full = SceneShot.Capture(dir, "fx", 60);
+        ImageResult full = await SceneShot.CaptureAsync(dir, "fx", 60);
         SceneShot.AssertMatches(full, 0, 0, "fx.png");
     }
 }

@@ -25,9 +25,9 @@ public sealed class LegacyFxDemoScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Legacy_effect_demo_matches_its_screenshot()
+    public async Task Legacy_effect_demo_matches_its_screenshot()
     {
-        ImageResult full = SceneShot.Capture(dir, "legacy-fx", 60);
+        ImageResult full = await SceneShot.CaptureAsync(dir, "legacy-fx", 60);
         SceneShot.AssertMatches(full, 0, 0, "legacy-fx.png");
     }
 }

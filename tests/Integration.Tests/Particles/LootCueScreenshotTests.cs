@@ -24,5 +24,5 @@ public sealed class LootCueScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Loot_cue_demo_matches_its_screenshot() => SceneShot.AssertMatches(SceneShot.Capture(dir, "LootCue", 90), 0, 0, "loot-cue.png");
+    public async Task Loot_cue_demo_matches_its_screenshot() => SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "LootCue", 90), 0, 0, "loot-cue.png");
 }

@@ -26,9 +26,9 @@ public sealed class SkillFxDemoScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Skill_effects_demo_matches_its_screenshot()
+    public async Task Skill_effects_demo_matches_its_screenshot()
     {
-        ImageResult full = SceneShot.Capture(dir, "skill-fx", 240);
+        ImageResult full = await SceneShot.CaptureAsync(dir, "skill-fx", 240);
         SceneShot.AssertMatches(full, 0, 0, "skill-fx.png");
     }
 
@@ -36,9 +36,9 @@ public sealed class SkillFxDemoScreenshotTests : IDisposable
     // thousand pixels, well inside the share of a frame allowed to differ, so only the regions
     // they leave (two, more than a stray one) tell it from the picture.
     [DisplayFact]
-    public void The_demo_with_its_effects_missing_does_not_match_its_screenshot()
+    public async Task The_demo_with_its_effects_missing_does_not_match_its_screenshot()
     {
-        ImageResult full = SceneShot.Capture(dir, "skill-fx", 240, [new(DemoEffects.Variable, "off")], out _);
+        ImageResult full = (await SceneShot.CaptureWithOutputAsync(dir, "skill-fx", 240, [new(DemoEffects.Variable, "off")])).Image;
         Assert.ThrowsAny<Xunit.Sdk.XunitException>(() => SceneShot.AssertMatches(full, 0, 0, "skill-fx.png"));
     }
 }

@@ -24,5 +24,5 @@ public sealed class TrailsDemoScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Trails_demo_matches_its_screenshot() => SceneShot.AssertMatches(SceneShot.Capture(dir, "trails", 146), 0, 0, "trails.png");
+    public async Task Trails_demo_matches_its_screenshot() => SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "trails", 146), 0, 0, "trails.png");
 }

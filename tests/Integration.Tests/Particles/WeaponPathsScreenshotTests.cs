@@ -25,9 +25,9 @@ public sealed class WeaponPathsScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Weapon_paths_demo_matches_its_screenshot()
+    public async Task Weapon_paths_demo_matches_its_screenshot()
     {
-        ImageResult full = SceneShot.Capture(dir, "weapon-paths", 60);
+        ImageResult full = await SceneShot.CaptureAsync(dir, "weapon-paths", 60);
         SceneShot.AssertMatches(full, 0, 0, "weapon-paths.png");
     }
 }

@@ -24,6 +24,6 @@ public sealed class CharacterLooksScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Character_looks_match_their_screenshot() =>
-        SceneShot.AssertMatches(SceneShot.Capture(dir, "character-looks", 40), 0, 0, "character-looks.png");
+    public async Task Character_looks_match_their_screenshot() =>
+        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "character-looks", 40), 0, 0, "character-looks.png");
 }

@@ -24,10 +24,10 @@ public sealed class CharacterScreenScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void The_selection_mode_matches_its_screenshot() =>
-        SceneShot.AssertMatches(SceneShot.Capture(dir, "character-selection", 90), 0, 0, "character-selection.png");
+    public async Task The_selection_mode_matches_its_screenshot() =>
+        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "character-selection", 90), 0, 0, "character-selection.png");
 
     [DisplayFact]
-    public void The_creation_mode_matches_its_screenshot() =>
-        SceneShot.AssertMatches(SceneShot.Capture(dir, "character-creation", 90), 0, 0, "character-creation.png");
+    public async Task The_creation_mode_matches_its_screenshot() =>
+        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "character-creation", 90), 0, 0, "character-creation.png");
 }

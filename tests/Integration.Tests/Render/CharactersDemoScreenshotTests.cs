@@ -23,6 +23,6 @@ public sealed class CharactersDemoScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Characters_demo_matches_its_screenshot() =>
-        SceneShot.AssertMatches(SceneShot.Capture(dir, "characters", 60), 0, 0, "characters.png");
+    public async Task Characters_demo_matches_its_screenshot() =>
+        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "characters", 60), 0, 0, "characters.png");
 }

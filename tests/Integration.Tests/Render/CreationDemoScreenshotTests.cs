@@ -24,6 +24,6 @@ public sealed class CreationDemoScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Creation_demo_matches_its_screenshot() =>
-        SceneShot.AssertMatches(SceneShot.Capture(dir, "creation", 120), 0, 0, "creation.png");
+    public async Task Creation_demo_matches_its_screenshot() =>
+        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "creation", 120), 0, 0, "creation.png");
 }

@@ -25,10 +25,12 @@ public sealed class GraphicsSceneScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Walking_to_the_pond_turns_the_fog_warm_and_the_pond_frame_matches_its_screenshot()
+    public async Task Walking_to_the_pond_turns_the_fog_warm_and_the_pond_frame_matches_its_screenshot()
     {
-        ImageResult spawn = SceneShot.Capture(Path.Combine(dir, "spawn"), "graphics", 60);
-        ImageResult pond = SceneShot.Capture(Path.Combine(dir, "pond"), "graphics", 420);
+        // The two runs are apart (each its own data folder and display), so they run side by side.
+        Task<ImageResult> spawnRun = SceneShot.CaptureAsync(Path.Combine(dir, "spawn"), "graphics", 60);
+        ImageResult pond = await SceneShot.CaptureAsync(Path.Combine(dir, "pond"), "graphics", 420);
+        ImageResult spawn = await spawnRun;
 
         (int r0, int g0, int b0) = Swatch(spawn);
         (int r1, int g1, int b1) = Swatch(pond);

@@ -25,24 +25,24 @@ public sealed class LoginFrontScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void The_login_screen_matches_its_screenshot() => Matches("login-front");
+    public Task The_login_screen_matches_its_screenshot() => Matches("login-front");
 
     // Strips of each window's interior between its own controls, lying over the login form's
     // labels, fields and buttons: a window that lets the form show through lights them faintly.
     [DisplayFact]
-    public void The_system_panel_matches_its_screenshot_and_hides_the_form_under_it() =>
+    public Task The_system_panel_matches_its_screenshot_and_hides_the_form_under_it() =>
         Matches("login-system", (430, 328, 420, 12), (430, 392, 420, 12), (405, 456, 470, 36));
 
     [DisplayFact]
-    public void The_repair_confirmation_matches_its_screenshot_and_hides_the_form_under_it() =>
+    public Task The_repair_confirmation_matches_its_screenshot_and_hides_the_form_under_it() =>
         Matches("login-repair", (420, 300, 440, 30), (420, 390, 440, 40));
 
     [DisplayFact]
-    public void The_update_panel_mid_download_matches_its_screenshot() => Matches("update-panel");
+    public Task The_update_panel_mid_download_matches_its_screenshot() => Matches("update-panel");
 
-    private void Matches(string scene, params (int X, int Y, int Width, int Height)[] opaque)
+    private async Task Matches(string scene, params (int X, int Y, int Width, int Height)[] opaque)
     {
-        ImageResult full = SceneShot.Capture(Path.Combine(dir, scene), scene, 60);
+        ImageResult full = await SceneShot.CaptureAsync(Path.Combine(dir, scene), scene, 60);
         SceneShot.AssertMatches(full, 0, 0, scene + ".png");
         foreach ((int x, int y, int width, int height) in opaque)
         {

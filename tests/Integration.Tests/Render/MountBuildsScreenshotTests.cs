@@ -24,6 +24,6 @@ public sealed class MountBuildsScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Mount_builds_demo_matches_its_screenshot() =>
-        SceneShot.AssertMatches(SceneShot.Capture(dir, "mount-builds", 200), 0, 0, "mount-builds.png");
+    public async Task Mount_builds_demo_matches_its_screenshot() =>
+        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "mount-builds", 200), 0, 0, "mount-builds.png");
 }

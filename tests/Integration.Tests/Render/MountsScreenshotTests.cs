@@ -24,7 +24,7 @@ public sealed class MountsScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Mounts_demo_matches_its_screenshot() =>
+    public async Task Mounts_demo_matches_its_screenshot() =>
         // Two runs of this demo were seen to differ in up to 3 regions (around the riders).
-        SceneShot.AssertMatches(SceneShot.Capture(dir, "mounts", 385), 0, 0, "mounts.png", SceneShot.SimilarityFloor, 10);
+        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "mounts", 385), 0, 0, "mounts.png", SceneShot.SimilarityFloor, 10);
 }

@@ -23,6 +23,6 @@ public sealed class NpcModelsScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Npc_models_demo_matches_its_screenshot() =>
-        SceneShot.AssertMatches(SceneShot.Capture(dir, "npc-models", 150), 0, 0, "npc-models.png");
+    public async Task Npc_models_demo_matches_its_screenshot() =>
+        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "npc-models", 150), 0, 0, "npc-models.png");
 }

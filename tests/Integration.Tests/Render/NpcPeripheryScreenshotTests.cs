@@ -25,6 +25,6 @@ public sealed class NpcPeripheryScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Npc_periphery_demo_matches_its_screenshot() =>
-        SceneShot.AssertMatches(SceneShot.Capture(dir, "npc-periphery", 200), 0, 0, "npc-periphery.png");
+    public async Task Npc_periphery_demo_matches_its_screenshot() =>
+        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "npc-periphery", 200), 0, 0, "npc-periphery.png");
 }

@@ -24,6 +24,6 @@ public sealed class NpcUpdateScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Npc_update_demo_matches_its_screenshot() =>
-        SceneShot.AssertMatches(SceneShot.Capture(dir, "npc-update", 150), 0, 0, "npc-update.png");
+    public async Task Npc_update_demo_matches_its_screenshot() =>
+        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "npc-update", 150), 0, 0, "npc-update.png");
 }

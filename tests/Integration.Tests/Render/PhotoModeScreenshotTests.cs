@@ -26,17 +26,17 @@ public sealed class PhotoModeScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Half_way_round_the_orbit_matches_its_screenshot() => Matches(PhotoModeSceneView.OrbitFrame, "photo-mode-orbit.png");
+    public Task Half_way_round_the_orbit_matches_its_screenshot() => Matches(PhotoModeSceneView.OrbitFrame, "photo-mode-orbit.png");
 
     [DisplayFact]
-    public void The_little_planet_matches_its_screenshot() => Matches(PhotoModeSceneView.PlanetFrame, "photo-mode.png");
+    public Task The_little_planet_matches_its_screenshot() => Matches(PhotoModeSceneView.PlanetFrame, "photo-mode.png");
 
     [DisplayFact]
-    public void The_refusal_after_the_last_return_matches_its_screenshot() => Matches(PhotoModeSceneView.RefusedFrame, "photo-mode-refused.png");
+    public Task The_refusal_after_the_last_return_matches_its_screenshot() => Matches(PhotoModeSceneView.RefusedFrame, "photo-mode-refused.png");
 
-    private void Matches(int frame, string reference)
+    private async Task Matches(int frame, string reference)
     {
-        ImageResult full = SceneShot.Capture(Path.Combine(dir, reference), PhotoModeSceneView.SceneName, frame);
+        ImageResult full = await SceneShot.CaptureAsync(Path.Combine(dir, reference), PhotoModeSceneView.SceneName, frame);
         SceneShot.AssertMatches(full, 0, 0, reference);
     }
 }

@@ -21,9 +21,9 @@ public sealed class ReconnectCoverWindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void The_cover_shows_the_captured_world_around_its_panel_not_the_dark_backdrop()
+    public async Task The_cover_shows_the_captured_world_around_its_panel_not_the_dark_backdrop()
     {
-        ImageResult shot = SceneShot.Capture(dir, "reconnect-cover", 90);
+        ImageResult shot = await SceneShot.CaptureAsync(dir, "reconnect-cover", 90);
 
         // Sky at the top, ground at the bottom: the frozen frame stands upright.
         (int r, int g, int b) top = Pixel(shot, 640, 20);

@@ -25,9 +25,9 @@ public sealed class RenderDemoScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Render_demo_matches_its_screenshot()
+    public async Task Render_demo_matches_its_screenshot()
     {
-        ImageResult full = SceneShot.Capture(dir, "render", 30);
+        ImageResult full = await SceneShot.CaptureAsync(dir, "render", 30);
         SceneShot.AssertMatches(full, 0, 0, "render.png");
     }
 }

@@ -25,9 +25,9 @@ public sealed class SceneryDemoScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Scenery_demo_matches_its_screenshot()
+    public async Task Scenery_demo_matches_its_screenshot()
     {
-        ImageResult full = SceneShot.Capture(dir, "scenery", 120);
+        ImageResult full = await SceneShot.CaptureAsync(dir, "scenery", 120);
         SceneShot.AssertMatches(full, 0, 0, "scenery.png");
     }
 }

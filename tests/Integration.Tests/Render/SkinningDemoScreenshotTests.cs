@@ -23,6 +23,6 @@ public sealed class SkinningDemoScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Skinning_demo_matches_its_screenshot() =>
-        SceneShot.AssertMatches(SceneShot.Capture(dir, "skinning", 30), 0, 0, "skinning.png");
+    public async Task Skinning_demo_matches_its_screenshot() =>
+        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "skinning", 30), 0, 0, "skinning.png");
 }

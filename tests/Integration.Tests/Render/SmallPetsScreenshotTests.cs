@@ -24,6 +24,6 @@ public sealed class SmallPetsScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Small_pets_demo_matches_its_screenshot() =>
-        SceneShot.AssertMatches(SceneShot.Capture(dir, "small-pets", 250), 0, 0, "small-pets.png", 0.95);
+    public async Task Small_pets_demo_matches_its_screenshot() =>
+        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "small-pets", 250), 0, 0, "small-pets.png", 0.95);
 }

@@ -25,9 +25,9 @@ public sealed class WalkSceneScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Walk_scene_matches_its_screenshot()
+    public async Task Walk_scene_matches_its_screenshot()
     {
-        ImageResult full = SceneShot.Capture(dir, "walk", 90);
+        ImageResult full = await SceneShot.CaptureAsync(dir, "walk", 90);
         SceneShot.AssertMatches(full, 0, 0, "world-walk.png");
     }
 }

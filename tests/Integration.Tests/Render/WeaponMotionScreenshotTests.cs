@@ -25,9 +25,9 @@ public sealed class WeaponMotionScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Weapon_motion_demo_matches_its_screenshot()
+    public async Task Weapon_motion_demo_matches_its_screenshot()
     {
-        ImageResult full = SceneShot.Capture(dir, "weapon-motion", 45, out string written);
+        (ImageResult full, string written) = await SceneShot.CaptureWithOutputAsync(dir, "weapon-motion", 45, []);
         Assert.Contains("18D6 weapon mesh differs from its animation: iwbb05", written, StringComparison.Ordinal);
         SceneShot.AssertMatches(full, 0, 0, "weapon-motion.png");
     }

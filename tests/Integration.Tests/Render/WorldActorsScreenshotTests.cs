@@ -26,9 +26,9 @@ public sealed class WorldActorsScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void World_actors_scene_matches_its_screenshot()
+    public async Task World_actors_scene_matches_its_screenshot()
     {
-        ImageResult full = SceneShot.Capture(dir, "world-actors", 8);
+        ImageResult full = await SceneShot.CaptureAsync(dir, "world-actors", 8);
         // Two runs of this demo were seen to differ in up to 7 regions (around the actors).
         SceneShot.AssertMatches(full, 0, 0, "world-actors.png", SceneShot.SimilarityFloor, 16);
     }

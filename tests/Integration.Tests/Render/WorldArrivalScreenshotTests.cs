@@ -25,16 +25,16 @@ public sealed class WorldArrivalScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void The_world_before_the_jump_matches_its_screenshot()
+    public async Task The_world_before_the_jump_matches_its_screenshot()
     {
-        ImageResult full = SceneShot.Capture(dir, "world-arrival", 100);
+        ImageResult full = await SceneShot.CaptureAsync(dir, "world-arrival", 100);
         SceneShot.AssertMatches(full, 0, 0, "world-arrival-before.png");
     }
 
     [DisplayFact]
-    public void The_fade_from_the_frozen_view_matches_its_screenshot()
+    public async Task The_fade_from_the_frozen_view_matches_its_screenshot()
     {
-        ImageResult full = SceneShot.Capture(dir, "world-arrival", 147, out string written);
+        (ImageResult full, string written) = await SceneShot.CaptureWithOutputAsync(dir, "world-arrival", 147, []);
         if (written.Contains(GameClient.App.WorldArrivalSceneView.FrozenLine, StringComparison.Ordinal))
         {
             SceneShot.AssertMatches(full, 0, 0, "world-arrival.png");

@@ -24,6 +24,6 @@ public sealed class WorldFxScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void World_effects_demo_matches_its_screenshot() =>
-        SceneShot.AssertMatches(SceneShot.Capture(dir, "world-fx", 155), 0, 0, "world-fx.png");
+    public async Task World_effects_demo_matches_its_screenshot() =>
+        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "world-fx", 155), 0, 0, "world-fx.png");
 }

@@ -23,9 +23,9 @@ public sealed class ActsScreenshotTests : IDisposable
     [InlineData(ActsSceneView.ActsScene, 60, "acts.png")]
     [InlineData(ActsSceneView.ActsScene, 120, "act-shortcuts.png")]
     [InlineData(ActsSceneView.DetailsScene, 60, "act-details.png")]
-    public void The_scene_matches_the_reference_image(string scene, int frames, string reference)
+    public async Task The_scene_matches_the_reference_image(string scene, int frames, string reference)
     {
-        ImageResult full = SceneShot.Capture(dir, scene, frames);
+        ImageResult full = await SceneShot.CaptureAsync(dir, scene, frames);
         SceneShot.AssertMatches(full, 0, 0, reference);
     }
 }

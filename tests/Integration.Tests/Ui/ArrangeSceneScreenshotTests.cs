@@ -22,5 +22,5 @@ public sealed class ArrangeSceneScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Arrange_scene_matches_its_screenshot() => SceneShot.AssertMatches(SceneShot.Capture(dir, "Arrange", 60), 0, 0, "arrange.png");
+    public async Task Arrange_scene_matches_its_screenshot() => SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "Arrange", 60), 0, 0, "arrange.png");
 }

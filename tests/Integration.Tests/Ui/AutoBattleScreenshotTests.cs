@@ -20,16 +20,16 @@ public sealed class AutoBattleScreenshotTests : IDisposable
     }
 
     [Window.DisplayFact]
-    public void The_auto_window_on_its_potions_tab_matches_the_reference_image()
+    public async Task The_auto_window_on_its_potions_tab_matches_the_reference_image()
     {
-        ImageResult full = SceneShot.Capture(dir, AutoBattleSceneView.SceneName, 60);
+        ImageResult full = await SceneShot.CaptureAsync(dir, AutoBattleSceneView.SceneName, 60);
         SceneShot.AssertMatches(full, 0, 0, "auto-battle.png");
     }
 
     [Window.DisplayFact]
-    public void The_player_target_list_matches_the_reference_image()
+    public async Task The_player_target_list_matches_the_reference_image()
     {
-        ImageResult full = SceneShot.Capture(dir, AutoBattleSceneView.TargetsSceneName, 60);
+        ImageResult full = await SceneShot.CaptureAsync(dir, AutoBattleSceneView.TargetsSceneName, 60);
         SceneShot.AssertMatches(full, 0, 0, "player-targets.png");
     }
 }

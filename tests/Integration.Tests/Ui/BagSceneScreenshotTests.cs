@@ -22,5 +22,5 @@ public sealed class BagSceneScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Bag_scene_matches_its_screenshot() => SceneShot.AssertMatches(SceneShot.Capture(dir, "Bag", 30), 0, 0, "bag.png");
+    public async Task Bag_scene_matches_its_screenshot() => SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "Bag", 30), 0, 0, "bag.png");
 }

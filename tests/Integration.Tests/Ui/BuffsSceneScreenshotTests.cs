@@ -19,5 +19,5 @@ public sealed class BuffsSceneScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Buffs_scene_matches_its_screenshot() => SceneShot.AssertMatches(SceneShot.Capture(dir, "Buffs", 30), 0, 0, "buffs.png");
+    public async Task Buffs_scene_matches_its_screenshot() => SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "Buffs", 30), 0, 0, "buffs.png");
 }

@@ -22,5 +22,5 @@ public sealed class CharacterDataSceneScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Character_data_scene_matches_its_screenshot() => SceneShot.AssertMatches(SceneShot.Capture(dir, "CharacterData", 200), 0, 0, "character-data.png");
+    public async Task Character_data_scene_matches_its_screenshot() => SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "CharacterData", 200), 0, 0, "character-data.png");
 }

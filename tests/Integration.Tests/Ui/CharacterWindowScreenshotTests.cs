@@ -23,9 +23,9 @@ public sealed class CharacterWindowScreenshotTests : IDisposable
     [InlineData(CharacterSceneView.SheetScene, "character-sheet.png")]
     [InlineData(CharacterSceneView.CodexScene, "character-codex.png")]
     [InlineData(CharacterSceneView.TalentsScene, "character-talents.png")]
-    public void The_character_window_pages_match_their_reference_images(string scene, string reference)
+    public async Task The_character_window_pages_match_their_reference_images(string scene, string reference)
     {
-        ImageResult full = SceneShot.Capture(dir, scene, 60);
+        ImageResult full = await SceneShot.CaptureAsync(dir, scene, 60);
         SceneShot.AssertMatches(full, 0, 0, reference);
     }
 }

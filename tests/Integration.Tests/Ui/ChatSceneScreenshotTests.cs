@@ -23,5 +23,5 @@ public sealed class ChatSceneScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Chat_scene_matches_its_screenshot() => SceneShot.AssertMatches(SceneShot.Capture(dir, "Chat", 60), 0, 0, "chat.png");
+    public async Task Chat_scene_matches_its_screenshot() => SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "Chat", 60), 0, 0, "chat.png");
 }

@@ -23,5 +23,5 @@ public sealed class ChatTextSceneScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Chat_text_scene_matches_its_screenshot() => SceneShot.AssertMatches(SceneShot.Capture(dir, "ChatText", 60), 0, 0, "chat-text.png");
+    public async Task Chat_text_scene_matches_its_screenshot() => SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "ChatText", 60), 0, 0, "chat-text.png");
 }

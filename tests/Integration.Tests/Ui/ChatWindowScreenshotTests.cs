@@ -19,6 +19,6 @@ public sealed class ChatWindowScreenshotTests : IDisposable
     }
 
     [Window.DisplayFact]
-    public void The_chat_panel_matches_the_reference_image() =>
-        SceneShot.AssertMatches(SceneShot.Capture(dir, ChatWindowSceneView.SceneName, 60), 0, 0, "chat-window.png");
+    public async Task The_chat_panel_matches_the_reference_image() =>
+        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, ChatWindowSceneView.SceneName, 60), 0, 0, "chat-window.png");
 }

@@ -57,5 +57,5 @@ public sealed class CombineSceneTests : IDisposable
     }
 
     [DisplayFact]
-    public void Combine_scene_matches_its_screenshot() => SceneShot.AssertMatches(SceneShot.Capture(dir, "Combine", 60), 0, 0, "combine.png");
+    public async Task Combine_scene_matches_its_screenshot() => SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "Combine", 60), 0, 0, "combine.png");
 }

@@ -22,9 +22,9 @@ public sealed class CompanionPickerScreenshotTests : IDisposable
     [Window.DisplayTheory]
     [InlineData(CompanionsSceneView.CompanionScene, "companion-picker.png")]
     [InlineData(CompanionsSceneView.PotionScene, "potion-picker.png")]
-    public void The_picker_matches_the_reference_image(string scene, string reference)
+    public async Task The_picker_matches_the_reference_image(string scene, string reference)
     {
-        ImageResult full = SceneShot.Capture(dir, scene, 60);
+        ImageResult full = await SceneShot.CaptureAsync(dir, scene, 60);
         SceneShot.AssertMatches(full, 0, 0, reference);
     }
 }

@@ -21,9 +21,9 @@ public sealed class ControllerPanelScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void The_fallback_panel_matches_the_reference_image()
+    public async Task The_fallback_panel_matches_the_reference_image()
     {
-        ImageResult full = SceneShot.Capture(dir, ControllerPanelView.SceneName, 30);
+        ImageResult full = await SceneShot.CaptureAsync(dir, ControllerPanelView.SceneName, 30);
         SceneShot.AssertMatches(full, 0, 0, "controller-panel.png");
     }
 }

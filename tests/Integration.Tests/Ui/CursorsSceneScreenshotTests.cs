@@ -19,5 +19,5 @@ public sealed class CursorsSceneScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Cursors_scene_matches_its_screenshot() => SceneShot.AssertMatches(SceneShot.Capture(dir, "Cursors", 20), 0, 0, "cursors.png");
+    public async Task Cursors_scene_matches_its_screenshot() => SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "Cursors", 20), 0, 0, "cursors.png");
 }

@@ -19,5 +19,5 @@ public sealed class DamageSceneScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Damage_scene_matches_its_screenshot() => SceneShot.AssertMatches(SceneShot.Capture(dir, "Damage", 175), 0, 0, "damage.png");
+    public async Task Damage_scene_matches_its_screenshot() => SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "Damage", 175), 0, 0, "damage.png");
 }

@@ -19,6 +19,6 @@ public sealed class DockScreenshotTests : IDisposable
     }
 
     [Window.DisplayFact]
-    public void The_dock_and_the_event_window_match_the_reference_image() =>
-        SceneShot.AssertMatches(SceneShot.Capture(dir, DockSceneView.SceneName, DockSceneView.ShotFrame), 0, 0, "dock.png");
+    public async Task The_dock_and_the_event_window_match_the_reference_image() =>
+        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, DockSceneView.SceneName, DockSceneView.ShotFrame), 0, 0, "dock.png");
 }

@@ -22,9 +22,9 @@ public sealed class EconomyScreenshotTests : IDisposable
     [Window.DisplayTheory]
     [InlineData(EconomySceneView.AuctionScene, "auction.png")]
     [InlineData(EconomySceneView.StallScene, "stall.png")]
-    public void The_pane_matches_its_reference_image(string scene, string reference)
+    public async Task The_pane_matches_its_reference_image(string scene, string reference)
     {
-        ImageResult full = SceneShot.Capture(dir, scene, EconomySceneView.ShotFrame);
+        ImageResult full = await SceneShot.CaptureAsync(dir, scene, EconomySceneView.ShotFrame);
         SceneShot.AssertMatches(full, 0, 0, reference);
     }
 }

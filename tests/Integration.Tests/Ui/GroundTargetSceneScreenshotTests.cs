@@ -24,10 +24,10 @@ public sealed class GroundTargetSceneScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void The_disc_in_range_matches_its_screenshot() =>
-        SceneShot.AssertMatches(SceneShot.Capture(dir, "GroundTarget", 40), 0, 0, "ground-target.png");
+    public async Task The_disc_in_range_matches_its_screenshot() =>
+        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "GroundTarget", 40), 0, 0, "ground-target.png");
 
     [DisplayFact]
-    public void The_disc_beyond_range_matches_its_screenshot() =>
-        SceneShot.AssertMatches(SceneShot.Capture(dir, "GroundTarget", 100), 0, 0, "ground-target-far.png");
+    public async Task The_disc_beyond_range_matches_its_screenshot() =>
+        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "GroundTarget", 100), 0, 0, "ground-target-far.png");
 }

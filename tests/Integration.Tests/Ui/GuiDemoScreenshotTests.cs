@@ -25,9 +25,9 @@ public sealed class GuiDemoScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Gui_demo_controls_panel_matches_the_reference_image()
+    public async Task Gui_demo_controls_panel_matches_the_reference_image()
     {
-        ImageResult full = SceneShot.Capture(dir, "Gui", 30);
+        ImageResult full = await SceneShot.CaptureAsync(dir, "Gui", 30);
         SceneShot.AssertMatches(full, 20, 20, "gui-panel.png");
     }
 }

@@ -19,5 +19,5 @@ public sealed class HubIconsSceneScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void HubIcons_scene_matches_its_screenshot() => SceneShot.AssertMatches(SceneShot.Capture(dir, "HubIcons", 20), 0, 0, "hub-icons.png");
+    public async Task HubIcons_scene_matches_its_screenshot() => SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "HubIcons", 20), 0, 0, "hub-icons.png");
 }

@@ -20,9 +20,9 @@ public sealed class HubScreenshotTests : IDisposable
     }
 
     [Window.DisplayFact]
-    public void The_points_shop_matches_the_reference_image()
+    public async Task The_points_shop_matches_the_reference_image()
     {
-        ImageResult full = SceneShot.Capture(dir, HubSceneView.SceneName, 40);
+        ImageResult full = await SceneShot.CaptureAsync(dir, HubSceneView.SceneName, 40);
         SceneShot.AssertMatches(full, 0, 0, "hub-shop.png");
     }
 }

@@ -62,9 +62,9 @@ public sealed class HudKitSceneTests : IDisposable
     }
 
     [DisplayFact]
-    public void Hud_kit_sheet_matches_the_reference_image()
+    public async Task Hud_kit_sheet_matches_the_reference_image()
     {
-        ImageResult full = SceneShot.Capture(dir, HudKitView.SceneName, 60);
+        ImageResult full = await SceneShot.CaptureAsync(dir, HudKitView.SceneName, 60);
         SceneShot.AssertMatches(full, 0, 0, "hud-kit.png");
     }
 }

@@ -21,9 +21,9 @@ public sealed class HudScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void The_hud_matches_the_reference_image()
+    public async Task The_hud_matches_the_reference_image()
     {
-        ImageResult full = SceneShot.Capture(dir, HudSceneView.SceneName, 30);
+        ImageResult full = await SceneShot.CaptureAsync(dir, HudSceneView.SceneName, 30);
         SceneShot.AssertMatches(full, 0, 0, "hud.png");
     }
 }

@@ -21,16 +21,16 @@ public sealed class HudSettingsScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void The_graphics_page_matches_the_reference_image()
+    public async Task The_graphics_page_matches_the_reference_image()
     {
-        ImageResult full = SceneShot.Capture(dir, SettingsSceneView.SceneName, 40);
+        ImageResult full = await SceneShot.CaptureAsync(dir, SettingsSceneView.SceneName, 40);
         SceneShot.AssertMatches(full, 0, 0, "settings.png");
     }
 
     [DisplayFact]
-    public void The_combat_text_matches_the_reference_image()
+    public async Task The_combat_text_matches_the_reference_image()
     {
-        ImageResult full = SceneShot.Capture(dir, CombatTextSceneView.SceneName, 70);
+        ImageResult full = await SceneShot.CaptureAsync(dir, CombatTextSceneView.SceneName, 70);
         SceneShot.AssertMatches(full, 0, 0, "combat-text.png");
     }
 }

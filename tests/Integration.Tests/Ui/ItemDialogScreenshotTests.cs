@@ -29,9 +29,9 @@ public sealed class ItemDialogScreenshotTests : IDisposable
     [InlineData(SpecialItemsSceneView.ChoicesScene, "item-choices.png")]
     [InlineData(SpecialItemsSceneView.CosmeticScene, "cosmetic-drug.png")]
     [InlineData(SpecialItemsSceneView.RuptureScene, "rupture-memo.png")]
-    public void The_item_dialogs_match_their_reference_images(string scene, string reference)
+    public async Task The_item_dialogs_match_their_reference_images(string scene, string reference)
     {
-        ImageResult full = SceneShot.Capture(dir, scene, 60);
+        ImageResult full = await SceneShot.CaptureAsync(dir, scene, 60);
         SceneShot.AssertMatches(full, 0, 0, reference);
     }
 }

@@ -20,16 +20,16 @@ public sealed class KeyBindingsScreenshotTests : IDisposable
     }
 
     [Window.DisplayFact]
-    public void The_key_bindings_window_capturing_the_mount_key_matches_the_reference_image()
+    public async Task The_key_bindings_window_capturing_the_mount_key_matches_the_reference_image()
     {
-        ImageResult full = SceneShot.Capture(dir, AutoBattleSceneView.KeysSceneName, 60);
+        ImageResult full = await SceneShot.CaptureAsync(dir, AutoBattleSceneView.KeysSceneName, 60);
         SceneShot.AssertMatches(full, 0, 0, "key-bindings.png");
     }
 
     [Window.DisplayFact]
-    public void The_nearby_markers_beside_the_npc_chest_herb_and_ore_match_the_reference_image()
+    public async Task The_nearby_markers_beside_the_npc_chest_herb_and_ore_match_the_reference_image()
     {
-        ImageResult full = SceneShot.Capture(dir, NearbyMarkersSceneView.SceneName, 60);
+        ImageResult full = await SceneShot.CaptureAsync(dir, NearbyMarkersSceneView.SceneName, 60);
         SceneShot.AssertMatches(full, 0, 0, "nearby-markers.png");
     }
 }

@@ -21,14 +21,14 @@ public sealed class LayoutScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void The_buttons_tab_matches_the_reference_image() => Matches(LayoutSceneView.SceneName, "layout-editor.png");
+    public Task The_buttons_tab_matches_the_reference_image() => Matches(LayoutSceneView.SceneName, "layout-editor.png");
 
     [DisplayFact]
-    public void The_joystick_tab_matches_the_reference_image() => Matches(LayoutSceneView.JoystickScene, "layout-joystick.png");
+    public Task The_joystick_tab_matches_the_reference_image() => Matches(LayoutSceneView.JoystickScene, "layout-joystick.png");
 
-    private void Matches(string scene, string reference)
+    private async Task Matches(string scene, string reference)
     {
-        ImageResult full = SceneShot.Capture(dir, scene, 40);
+        ImageResult full = await SceneShot.CaptureAsync(dir, scene, 40);
         SceneShot.AssertMatches(full, 0, 0, reference);
     }
 }

@@ -22,5 +22,5 @@ public sealed class LootRulesScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Loot_rules_scene_matches_its_screenshot() => SceneShot.AssertMatches(SceneShot.Capture(dir, "LootRules", 120), 0, 0, "loot-rules.png");
+    public async Task Loot_rules_scene_matches_its_screenshot() => SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "LootRules", 120), 0, 0, "loot-rules.png");
 }

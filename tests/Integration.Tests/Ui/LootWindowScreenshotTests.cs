@@ -22,5 +22,5 @@ public sealed class LootWindowScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Loot_scene_matches_its_screenshot() => SceneShot.AssertMatches(SceneShot.Capture(dir, "Loot", 80), 0, 0, "loot.png");
+    public async Task Loot_scene_matches_its_screenshot() => SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "Loot", 80), 0, 0, "loot.png");
 }

@@ -25,6 +25,6 @@ public sealed class MountingSceneScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Waiting_for_the_pony_before_the_route_matches_its_screenshot() =>
-        SceneShot.AssertMatches(SceneShot.Capture(dir, MountingSceneView.SceneName, MountingSceneView.ShotFrame), 0, 0, "mounting.png");
+    public async Task Waiting_for_the_pony_before_the_route_matches_its_screenshot() =>
+        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, MountingSceneView.SceneName, MountingSceneView.ShotFrame), 0, 0, "mounting.png");
 }

@@ -24,9 +24,9 @@ public sealed class NativeWindowScreenshotTests : IDisposable
     [InlineData(NativeSceneView.FishingScene, NativeSceneView.FishingShotFrame, "fishing.png")]
     [InlineData(WarehouseSceneView.Scene, WarehouseSceneView.ShotFrame, "warehouse.png")]
     [InlineData(GuildSceneView.Scene, GuildSceneView.ShotFrame, "guild.png")]
-    public void The_window_matches_its_reference_image(string scene, int frames, string reference)
+    public async Task The_window_matches_its_reference_image(string scene, int frames, string reference)
     {
-        ImageResult full = SceneShot.Capture(dir, scene, frames);
+        ImageResult full = await SceneShot.CaptureAsync(dir, scene, frames);
 
         // Two runs of the fishing window were seen to differ in 10 regions.
         SceneShot.AssertMatches(full, 0, 0, reference, SceneShot.SimilarityFloor, scene == NativeSceneView.FishingScene ? 20 : SceneShot.StrayRegions);

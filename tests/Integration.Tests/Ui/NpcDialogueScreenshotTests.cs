@@ -20,9 +20,9 @@ public sealed class NpcDialogueScreenshotTests : IDisposable
     }
 
     [Window.DisplayFact]
-    public void The_completion_page_matches_the_reference_image()
+    public async Task The_completion_page_matches_the_reference_image()
     {
-        ImageResult full = SceneShot.Capture(dir, NpcDialogueSceneView.SceneName, 60);
+        ImageResult full = await SceneShot.CaptureAsync(dir, NpcDialogueSceneView.SceneName, 60);
         SceneShot.AssertMatches(full, 0, 0, "npc-dialogue.png");
     }
 }

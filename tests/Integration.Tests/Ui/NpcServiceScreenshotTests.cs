@@ -26,9 +26,9 @@ public sealed class NpcServiceScreenshotTests : IDisposable
     [Window.DisplayTheory]
     [InlineData("NpcShop", 90, "npc-shop.png")]
     [InlineData("LuckyDraw", 60, "lucky-draw.png")]
-    public void The_scene_matches_its_reference_image(string scene, int frames, string reference)
+    public async Task The_scene_matches_its_reference_image(string scene, int frames, string reference)
     {
-        ImageResult full = SceneShot.Capture(dir, scene, frames);
+        ImageResult full = await SceneShot.CaptureAsync(dir, scene, frames);
         SceneShot.AssertMatches(full, 0, 0, reference);
     }
 }

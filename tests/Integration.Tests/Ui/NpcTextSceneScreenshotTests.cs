@@ -48,5 +48,5 @@ public sealed class NpcTextSceneScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Npc_text_scene_matches_its_screenshot() => SceneShot.AssertMatches(SceneShot.Capture(dir, "NpcText", 60), 0, 0, "npc-text.png");
+    public async Task Npc_text_scene_matches_its_screenshot() => SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "NpcText", 60), 0, 0, "npc-text.png");
 }

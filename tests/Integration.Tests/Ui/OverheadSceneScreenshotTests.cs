@@ -19,5 +19,5 @@ public sealed class OverheadSceneScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Overhead_scene_matches_its_screenshot() => SceneShot.AssertMatches(SceneShot.Capture(dir, "Overhead", 60), 0, 0, "overhead.png");
+    public async Task Overhead_scene_matches_its_screenshot() => SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "Overhead", 60), 0, 0, "overhead.png");
 }

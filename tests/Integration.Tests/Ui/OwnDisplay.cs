@@ -23,7 +23,7 @@ internal sealed class OwnDisplay : IDisposable
     /// <summary>The display's name (":12"), or null to keep the inherited one.</summary>
     public string? Name { get; }
 
-    public static OwnDisplay Start()
+    public static async Task<OwnDisplay> StartAsync()
     {
         if (!OperatingSystem.IsLinux() || !File.Exists(Server))
         {
@@ -40,9 +40,16 @@ internal sealed class OwnDisplay : IDisposable
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
         // The server writes its display number once it accepts connections.
-        Task<string?> line = process.StandardOutput.ReadLineAsync();
-        int number = -1;
-        if (!line.Wait(TimeSpan.FromSeconds(60)) || !int.TryParse(line.Result, out number))
+        string? line = null;
+        try
+        {
+            line = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(60));
+        }
+        catch (TimeoutException)
+        {
+        }
+
+        if (!int.TryParse(line, out int number))
         {
             Stop(process);
             Assert.Fail("The virtual X server did not report a display within a minute.");

@@ -22,9 +22,9 @@ public sealed class PetWindowScreenshotTests : IDisposable
     [Window.DisplayTheory]
     [InlineData(PetDetailsSceneView.SceneName, "pet-details.png")]
     [InlineData(PetDetailsSceneView.RenameScene, "pet-rename.png")]
-    public void The_pet_window_and_its_rename_overlay_match_their_reference_images(string scene, string reference)
+    public async Task The_pet_window_and_its_rename_overlay_match_their_reference_images(string scene, string reference)
     {
-        ImageResult full = SceneShot.Capture(dir, scene, 60);
+        ImageResult full = await SceneShot.CaptureAsync(dir, scene, 60);
         SceneShot.AssertMatches(full, 0, 0, reference);
     }
 }

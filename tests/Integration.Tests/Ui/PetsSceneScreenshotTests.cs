@@ -23,5 +23,5 @@ public sealed class PetsSceneScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Pets_scene_matches_its_screenshot() => SceneShot.AssertMatches(SceneShot.Capture(dir, "Pets", 30), 0, 0, "pets.png");
+    public async Task Pets_scene_matches_its_screenshot() => SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "Pets", 30), 0, 0, "pets.png");
 }

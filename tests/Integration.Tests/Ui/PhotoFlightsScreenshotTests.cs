@@ -24,16 +24,16 @@ public sealed class PhotoFlightsScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void The_photo_flights_panel_matches_the_reference_image()
+    public async Task The_photo_flights_panel_matches_the_reference_image()
     {
-        ImageResult full = SceneShot.Capture(Path.Combine(dir, "flights"), PhotoFlightsSceneView.SceneName, 40);
+        ImageResult full = await SceneShot.CaptureAsync(Path.Combine(dir, "flights"), PhotoFlightsSceneView.SceneName, 40);
         SceneShot.AssertMatches(full, 0, 0, "photo-flights.png");
     }
 
     [DisplayFact]
-    public void The_battle_notice_matches_the_reference_image()
+    public async Task The_battle_notice_matches_the_reference_image()
     {
-        ImageResult full = SceneShot.Capture(Path.Combine(dir, "notice"), BattleNoticeSceneView.SceneName, 90);
+        ImageResult full = await SceneShot.CaptureAsync(Path.Combine(dir, "notice"), BattleNoticeSceneView.SceneName, 90);
         SceneShot.AssertMatches(full, 0, 0, "battle-notice.png");
     }
 }

@@ -19,5 +19,5 @@ public sealed class QuestsSceneScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Quests_scene_matches_its_screenshot() => SceneShot.AssertMatches(SceneShot.Capture(dir, "Quests", 60), 0, 0, "quests.png");
+    public async Task Quests_scene_matches_its_screenshot() => SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "Quests", 60), 0, 0, "quests.png");
 }

@@ -20,16 +20,16 @@ public sealed class ReviveScreenshotTests : IDisposable
     }
 
     [Window.DisplayFact]
-    public void The_revive_window_matches_the_reference_image()
+    public async Task The_revive_window_matches_the_reference_image()
     {
-        ImageResult full = SceneShot.Capture(dir, ReviveSceneView.SceneName, 60);
+        ImageResult full = await SceneShot.CaptureAsync(dir, ReviveSceneView.SceneName, 60);
         SceneShot.AssertMatches(full, 0, 0, "revive.png");
     }
 
     [Window.DisplayFact]
-    public void The_buff_tooltip_matches_the_reference_image()
+    public async Task The_buff_tooltip_matches_the_reference_image()
     {
-        ImageResult full = SceneShot.Capture(dir, BuffInfoSceneView.SceneName, 60);
+        ImageResult full = await SceneShot.CaptureAsync(dir, BuffInfoSceneView.SceneName, 60);
         SceneShot.AssertMatches(full, 0, 0, "buff-info.png");
     }
 }

@@ -20,16 +20,15 @@ internal static class SceneShot
     // Every scene app renders in software on its own display, with as many raster threads as the
     // machine has cores: dozens at once starve each other on a loaded machine until single frames
     // take seconds. A few at a time finish sooner, and the time-out counts from a scene's own start.
+    // A scene waits for its turn without holding a test thread: the runner's few threads would
+    // otherwise sit blocked behind the queue while the tests of other collections wait for them.
     private static readonly SemaphoreSlim Running = new(Math.Max(2, Environment.ProcessorCount / 3));
 
     /// <summary>Runs <paramref name="scene"/> for some frames and returns the last frame.</summary>
-    public static ImageResult Capture(string dir, string scene, int frames) => Capture(dir, scene, frames, out _);
+    public static async Task<ImageResult> CaptureAsync(string dir, string scene, int frames) => (await CaptureWithOutputAsync(dir, scene, frames, [])).Image;
 
-    /// <summary>Runs <paramref name="scene"/> for some frames and returns the last frame and what the app wrote.</summary>
-    public static ImageResult Capture(string dir, string scene, int frames, out string written) => Capture(dir, scene, frames, [], out written);
-
-    /// <summary>The same with variables set in the app's environment.</summary>
-    public static ImageResult Capture(string dir, string scene, int frames, IEnumerable<KeyValuePair<string, string>> environment, out string written)
+    /// <summary>The same, also returning what the app wrote, with variables set in the app's environment.</summary>
+    public static async Task<(ImageResult Image, string Written)> CaptureWithOutputAsync(string dir, string scene, int frames, IEnumerable<KeyValuePair<string, string>> environment)
     {
         Directory.CreateDirectory(dir);
         string shot = Path.Combine(dir, scene + ".png");
@@ -45,38 +44,46 @@ internal static class SceneShot
         {
             start.Environment[name] = value;
         }
-        Running.Wait();
+
+        string written;
+        await Running.WaitAsync();
         try
         {
-            written = Run(start, scene, frames);
+            written = await RunAsync(start, scene, frames);
         }
         finally
         {
             Running.Release();
         }
 
-        return ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlueAlpha);
+        return (ImageResult.FromMemory(await File.ReadAllBytesAsync(shot), ColorComponents.RedGreenBlueAlpha), written);
     }
 
-    private static string Run(ProcessStartInfo start, string scene, int frames)
+    private static async Task<string> RunAsync(ProcessStartInfo start, string scene, int frames)
     {
-        using OwnDisplay display = OwnDisplay.Start();
+        using OwnDisplay display = await OwnDisplay.StartAsync();
         display.Apply(start);
-        using (Process process = Process.Start(start)!)
+        using Process process = Process.Start(start)!;
+        // Both streams are read in the background, so a scene that never ends meets the time-out
+        // instead of holding the test on a read that only the app's exit would finish.
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> errors = process.StandardError.ReadToEndAsync();
+        using (var limit = new CancellationTokenSource(TimeSpan.FromMinutes(5)))
         {
-            // Both streams are read in the background, so a scene that never ends meets the time-out
-            // instead of holding the test on a read that only the app's exit would finish.
-            Task<string> output = process.StandardOutput.ReadToEndAsync();
-            Task<string> errors = process.StandardError.ReadToEndAsync();
-            if (!process.WaitForExit(300_000))
+            try
+            {
+                await process.WaitForExitAsync(limit.Token);
+            }
+            catch (OperationCanceledException)
             {
                 process.Kill(entireProcessTree: true);
                 Assert.Fail("The app did not finish its " + frames.ToString(System.Globalization.CultureInfo.InvariantCulture) + " frames of the scene " + scene + " in 5 minutes.");
             }
-
-            Assert.True(process.ExitCode == 0, output.Result + errors.Result);
-            return output.Result + errors.Result;
         }
+
+        string written = await output + await errors;
+        Assert.True(process.ExitCode == 0, written);
+        return written;
     }
 
     /// <summary>Fails unless the crop at (x, y) matches the reference image of the same size closely enough.</summary>

@@ -21,9 +21,9 @@ public sealed class SkillBarScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void The_skill_bar_matches_the_reference_image()
+    public async Task The_skill_bar_matches_the_reference_image()
     {
-        ImageResult full = SceneShot.Capture(dir, SkillBarSceneView.SceneName, 40);
+        ImageResult full = await SceneShot.CaptureAsync(dir, SkillBarSceneView.SceneName, 40);
         SceneShot.AssertMatches(full, 0, 0, "skill-bar.png");
     }
 }

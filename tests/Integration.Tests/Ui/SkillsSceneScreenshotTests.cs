@@ -19,5 +19,5 @@ public sealed class SkillsSceneScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Skills_scene_matches_its_screenshot() => SceneShot.AssertMatches(SceneShot.Capture(dir, "Skills", 30), 0, 0, "skills.png");
+    public async Task Skills_scene_matches_its_screenshot() => SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "Skills", 30), 0, 0, "skills.png");
 }

@@ -20,9 +20,9 @@ public sealed class SocialScreenshotTests : IDisposable
     }
 
     [Window.DisplayFact]
-    public void The_player_menu_matches_the_reference_image()
+    public async Task The_player_menu_matches_the_reference_image()
     {
-        ImageResult full = SceneShot.Capture(dir, SocialSceneView.SceneName, 60);
+        ImageResult full = await SceneShot.CaptureAsync(dir, SocialSceneView.SceneName, 60);
         SceneShot.AssertMatches(full, 0, 0, "social.png");
     }
 }

@@ -20,16 +20,16 @@ public sealed class TamerScreenshotTests : IDisposable
     }
 
     [Window.DisplayFact]
-    public void The_pet_card_with_its_command_bar_and_shortcuts_matches_the_reference_image()
+    public async Task The_pet_card_with_its_command_bar_and_shortcuts_matches_the_reference_image()
     {
-        ImageResult full = SceneShot.Capture(dir, TamerSceneView.CardScene, 60);
+        ImageResult full = await SceneShot.CaptureAsync(dir, TamerSceneView.CardScene, 60);
         SceneShot.AssertMatches(full, 0, 0, "tamer-card.png");
     }
 
     [Window.DisplayFact]
-    public void The_pet_window_with_the_release_question_matches_the_reference_image()
+    public async Task The_pet_window_with_the_release_question_matches_the_reference_image()
     {
-        ImageResult full = SceneShot.Capture(dir, TamerSceneView.WindowScene, 60);
+        ImageResult full = await SceneShot.CaptureAsync(dir, TamerSceneView.WindowScene, 60);
         SceneShot.AssertMatches(full, 0, 0, "tamer-window.png");
     }
 }

@@ -19,5 +19,5 @@ public sealed class TargetsSceneScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Targets_scene_matches_its_screenshot() => SceneShot.AssertMatches(SceneShot.Capture(dir, "Targets", 20), 0, 0, "targets.png");
+    public async Task Targets_scene_matches_its_screenshot() => SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "Targets", 20), 0, 0, "targets.png");
 }

@@ -23,5 +23,5 @@ public sealed class TimedEventsSceneScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Timed_events_scene_matches_its_screenshot() => SceneShot.AssertMatches(SceneShot.Capture(dir, "TimedEvents", 120), 0, 0, "timed-events.png");
+    public async Task Timed_events_scene_matches_its_screenshot() => SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "TimedEvents", 120), 0, 0, "timed-events.png");
 }

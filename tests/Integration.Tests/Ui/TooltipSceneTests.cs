@@ -72,5 +72,5 @@ public sealed class TooltipSceneTests : IDisposable
     }
 
     [DisplayFact]
-    public void Tooltip_scene_matches_its_screenshot() => SceneShot.AssertMatches(SceneShot.Capture(dir, TooltipSceneView.SceneName, 30), 0, 0, "tooltip.png");
+    public async Task Tooltip_scene_matches_its_screenshot() => SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, TooltipSceneView.SceneName, 30), 0, 0, "tooltip.png");
 }

@@ -20,16 +20,16 @@ public sealed class TradePartyScreenshotTests : IDisposable
     }
 
     [Window.DisplayFact]
-    public void The_trade_window_matches_the_reference_image()
+    public async Task The_trade_window_matches_the_reference_image()
     {
-        ImageResult full = SceneShot.Capture(dir, TradeSceneView.SceneName, 90);
+        ImageResult full = await SceneShot.CaptureAsync(dir, TradeSceneView.SceneName, 90);
         SceneShot.AssertMatches(full, 0, 0, "trade.png");
     }
 
     [Window.DisplayFact]
-    public void The_party_frame_rolls_and_roster_match_the_reference_image()
+    public async Task The_party_frame_rolls_and_roster_match_the_reference_image()
     {
-        ImageResult full = SceneShot.Capture(dir, PartySceneView.SceneName, 90);
+        ImageResult full = await SceneShot.CaptureAsync(dir, PartySceneView.SceneName, 90);
         SceneShot.AssertMatches(full, 0, 0, "party.png");
     }
 }

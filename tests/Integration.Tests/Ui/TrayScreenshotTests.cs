@@ -22,9 +22,9 @@ public sealed class TrayScreenshotTests : IDisposable
     [Window.DisplayTheory]
     [InlineData(TraySceneView.SceneName, "tray.png")]
     [InlineData(TraySceneView.MountsSceneName, "tray-mounts.png")]
-    public void The_tray_matches_the_reference_image(string scene, string reference)
+    public async Task The_tray_matches_the_reference_image(string scene, string reference)
     {
-        ImageResult full = SceneShot.Capture(dir, scene, 60);
+        ImageResult full = await SceneShot.CaptureAsync(dir, scene, 60);
         SceneShot.AssertMatches(full, 0, 0, reference);
     }
 }

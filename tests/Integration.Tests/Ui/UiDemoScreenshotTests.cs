@@ -29,9 +29,9 @@ public sealed class UiDemoScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Ui_demo_panel_matches_the_reference_image()
+    public async Task Ui_demo_panel_matches_the_reference_image()
     {
-        ImageResult full = SceneShot.Capture(dir, "UiDemo", 30);
+        ImageResult full = await SceneShot.CaptureAsync(dir, "UiDemo", 30);
         SceneShot.AssertMatches(full, PanelX, PanelY, "ui-demo-panel.png");
     }
 }

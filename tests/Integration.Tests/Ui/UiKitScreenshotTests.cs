@@ -24,16 +24,16 @@ public sealed class UiKitScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void Ui_kit_sheet_matches_the_reference_image()
+    public async Task Ui_kit_sheet_matches_the_reference_image()
     {
-        ImageResult full = SceneShot.Capture(dir, "UiKit", 30);
+        ImageResult full = await SceneShot.CaptureAsync(dir, "UiKit", 30);
         SceneShot.AssertMatches(full, 0, 0, "ui-kit.png");
     }
 
     [DisplayFact]
-    public void Ui_kit_buttons_sheet_matches_the_reference_image()
+    public async Task Ui_kit_buttons_sheet_matches_the_reference_image()
     {
-        ImageResult full = SceneShot.Capture(dir, "UiKitButtons", 60);
+        ImageResult full = await SceneShot.CaptureAsync(dir, "UiKitButtons", 60);
         SceneShot.AssertMatches(full, 0, 0, "ui-kit-buttons.png");
     }
 }

@@ -19,5 +19,5 @@ public sealed class WorldListScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void World_list_matches_its_screenshot() => SceneShot.AssertMatches(SceneShot.Capture(dir, "WorldList", 30), 0, 0, "world-list.png");
+    public async Task World_list_matches_its_screenshot() => SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "WorldList", 30), 0, 0, "world-list.png");
 }

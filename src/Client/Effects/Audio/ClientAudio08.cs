@@ -69,8 +69,11 @@ public sealed partial class ClientAudio08 : Component
         set => ClientAudioSettings08.StoneCityMusicEnabled = value;
     }
 
-    /// <summary>Whether a touch HUD is active (the HUD installs the answer; without one there is none). The F10 panel hides under a HUD.</summary>
-    public static Func<bool> HudActive { get; set; } = static () => false;
+    /// <summary>
+    /// Whether a touch HUD is active in the loop (the HUD installs the answer; without one there is
+    /// none). The F10 panel hides under a HUD; a HUD of another loop hides nothing here.
+    /// </summary>
+    public static Func<GameLoop, bool> HudActive { get; set; } = static _ => false;
 
     /// <summary>The live service, or null.</summary>
     public static ClientAudio08? Instance => instance is { IsDestroyed: false } ? instance : null;

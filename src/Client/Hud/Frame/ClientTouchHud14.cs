@@ -138,6 +138,12 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
     /// <summary>True when a HUD is active and its debug panels are off.</summary>
     public static bool HideDebug14 => Active is { debug: false };
 
+    /// <summary>Whether the active HUD is the loop's own: a HUD of another loop (another test running beside this one) covers nothing there.</summary>
+    private static bool ActiveIn(GameLoop loop) => Active is { } hud && ReferenceEquals(hud.Loop, loop);
+
+    /// <summary>Whether the loop's own active HUD has its debug readouts off.</summary>
+    private static bool DebugOffIn(GameLoop loop) => Active is { debug: false } hud && ReferenceEquals(hud.Loop, loop);
+
     public static void ResetStatic()
     {
         active = null;
@@ -224,16 +230,16 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
     internal static void Register()
     {
         ClientInputHost14.Attach = static (by, touch) => Attach(by, touch);
-        Effects.Audio.ClientAudio08.HudActive = static () => Active is not null;
+        Effects.Audio.ClientAudio08.HudActive = ActiveIn;
         FrontEnd.Login.ClientLoginManager.BattleExitRefused18H127E = static () => Active?.BlockBattleExit18H127E();
         WorldMirror.ClientWorldHudHooks.Axis = Axis14;
         WorldMirror.ClientWorldHudHooks.KeyboardAxis = ClientHudInput15F.KeyboardAxis;
-        WorldMirror.ClientWorldHudHooks.StatusPanelsShown = static () => Active is null || !HideDebug14;
+        WorldMirror.ClientWorldHudHooks.StatusPanelsShown = static loop => !DebugOffIn(loop);
         WorldMirror.ClientWorldHudHooks.SuspendForReconnect = static () => Active?.SuspendForReconnect18H127C();
         WorldMirror.ClientWorldHudHooks.CameraRotationSensitivity = static () => CameraRotationSensitivity136Z45;
-        Graphics.Settings.ClientGraphicsHudHooks.Active = static loop => Active is { } hud && ReferenceEquals(hud.Loop, loop);
+        Graphics.Settings.ClientGraphicsHudHooks.Active = ActiveIn;
         Graphics.Settings.ClientGraphicsHudHooks.WeatherSourceActive = static () => Active is not null;
-        Graphics.Settings.ClientGraphicsHudHooks.HideDebug = static loop => Active is { debug: false } hud && ReferenceEquals(hud.Loop, loop);
+        Graphics.Settings.ClientGraphicsHudHooks.HideDebug = DebugOffIn;
         Graphics.Settings.ClientGraphicsHudHooks.WeatherPosition = static (out uint scene, out Vector2 position) =>
         {
             if (Active is { } hud)

@@ -404,7 +404,7 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
             return;
         }
 
-        bool panels = worldShown && mapReady && ClientWorldHudHooks.StatusPanelsShown();
+        bool panels = worldShown && mapReady && ClientWorldHudHooks.StatusPanelsShown(Loop);
         if (statusRoot is { } status && status.GameObject.ActiveSelf != panels)
         {
             status.GameObject.SetActive(panels);

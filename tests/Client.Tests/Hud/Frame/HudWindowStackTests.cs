@@ -210,6 +210,23 @@ public sealed class HudWindowStackTests : CombatSessionTest
         }
     }
 
+    [Fact]
+    public void The_audio_panel_and_the_world_views_status_panels_give_way_to_the_hud_of_their_own_loop_only()
+    {
+        (ClientTouchHud14 hud, _) = Attach();
+        hud.Debug = false;
+        var other = new GameLoop { ScreenWidth = 1280, ScreenHeight = 720 };
+        GameClient.Effects.Audio.ClientAudio08 under = loop.CreateObject("Audio").AddComponent<GameClient.Effects.Audio.ClientAudio08>();
+        GameClient.Effects.Audio.ClientAudio08 beside = other.CreateObject("Audio").AddComponent<GameClient.Effects.Audio.ClientAudio08>();
+        (under.PanelOpen, beside.PanelOpen) = (true, true);
+
+        Assert.Same(hud, ClientTouchHud14.Active);
+        Assert.Equal((false, true), (under.PanelShows, beside.PanelShows));
+        Assert.Equal((false, true), (GameClient.WorldMirror.ClientWorldHudHooks.StatusPanelsShown(loop), GameClient.WorldMirror.ClientWorldHudHooks.StatusPanelsShown(other)));
+        hud.Debug = true;
+        Assert.True(GameClient.WorldMirror.ClientWorldHudHooks.StatusPanelsShown(loop));
+    }
+
     private static bool IsPanelButton(GuiCommand c) => c.Text?.StartsWith("Graphics / Shadows", StringComparison.Ordinal) == true;
 
     private static ClientGraphicsPanel GraphicsPanel(GameLoop on, string folder, string name)
