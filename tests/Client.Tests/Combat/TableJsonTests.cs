@@ -17,6 +17,12 @@ public sealed class TableJsonTests
         public List<int>? Given { get; set; }
 
         public string Text { get; set; } = "";
+
+        public List<Row> Children { get; set; } = [];
+
+        public Row[]? Others { get; set; }
+
+        public List<string?> Optional { get; set; } = [];
     }
 
     [Fact]
@@ -39,5 +45,25 @@ public sealed class TableJsonTests
         Assert.Equal([3], row.Counts);
         Assert.Equal(["a"], row.Names);
         Assert.Equal([4], row.Given!);
+    }
+
+    [Fact]
+    public void A_null_entry_of_a_list_whose_entries_are_never_null_is_skipped_and_a_nullable_entry_or_list_keeps_it()
+    {
+        Row row = ClientTableJson.Parse<Row>("""
+            { "names": [null, "a", null], "children": [null, { "ids": [7] }, null], "others": [null, {}],
+              "optional": ["b", null] }
+            """, "row")!;
+        Assert.Equal(["a"], row.Names);
+        Assert.Equal([7], Assert.Single(row.Children).Ids);
+        Assert.Equal(2, row.Others!.Length);   // a nullable list is checked by its reader, entries and all
+        Assert.Equal(["b", null], row.Optional);
+    }
+
+    [Fact]
+    public void A_null_entry_of_a_list_of_numbers_refuses_the_table_with_its_sentence()
+    {
+        FormatException e = Assert.Throws<FormatException>(() => ClientTableJson.Parse<Row>("""{ "ids": [1, null] }""", "row"));
+        Assert.Equal("row", e.Message);
     }
 }

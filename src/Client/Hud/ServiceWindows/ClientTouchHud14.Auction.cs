@@ -535,7 +535,7 @@ public sealed partial class ClientTouchHud14
             }
             else
             {
-                ClientRichText16U money = Text16A(nativeRows16W!, "Service text", claim.Name + "\n" + ClientCurrency16U.Format(claim.Money), 12, y, 760, 70, 18, pale, TextAnchor.UpperLeft);
+                ClientRichText16U money = Text16A(nativeRows16W!, "Service text", ClientNpcText16T.Escape(claim.Name) + "\n" + ClientCurrency16U.Format(claim.Money), 12, y, 760, 70, 18, pale, TextAnchor.UpperLeft);
                 money.SetRich18H39(true);
                 nativeCells16W.Add(money.GameObject);
                 what = ClientCurrency16U.Format(claim.Money);

@@ -1,7 +1,9 @@
+using GameClient.Combat;
 using System.Numerics;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
+using GameClient.Items.Character;
 using GameClient.Services;
 using GameClient.Services.Npc;
 using GameClient.Services.Quests;
@@ -103,6 +105,25 @@ public sealed class QuestJournalTests : NpcFixture
 
         Press(Details.Single(r => r.Name == "Clear flag"));
         Assert.Equal(1, Source.Cleared);
+    }
+
+    [Fact]
+    public void A_null_goal_in_the_catalog_is_skipped_by_the_journal_and_the_tracker()
+    {
+        string gaps = Catalog.Replace("\"kills\": [ {", "\"items\": [null], \"uses\": [null], \"kills\": [ null, {", StringComparison.Ordinal)
+            .Replace("\"rewardItems\": [ {", "\"rewardItems\": [ null, {", StringComparison.Ordinal);
+        Assert.NotEqual(Catalog, gaps);
+        ClientCombatContent.TextSource = key => key == ClientNpcCatalog16T.Asset ? gaps : key == ClientCharacterCatalog16M.Asset ? Characters : null;
+        ClientNpcCatalog16T.Reset();
+
+        Accept(Marsh, 1);
+        Frames(2);
+        Assert.Equal("<color=#E8DBB1>Clear the Marsh</color>\n<color=#74CD65>Marsh Crawler: 2 / 2\nBog Wisp: 0 / 1</color>", Hud.NpcTexts16T.Tracked);
+        Hud.OpenJournal16T();
+        string[] texts = [.. Details.Select(Caption)];
+        Assert.Contains("✓ Defeat Marsh Crawler 2 / 2", texts);
+        Assert.Contains("Defeat Bog Wisp 0 / 1", texts);
+        Assert.Contains("Oak Buckler", texts);
     }
 
     [Fact]

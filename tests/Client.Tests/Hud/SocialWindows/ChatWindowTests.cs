@@ -202,6 +202,48 @@ public sealed class ChatWindowTests : SocialFixture
         Assert.Empty(Source.Sent);
     }
 
+    public static TheoryData<string> Openings => new() { "lines first", "lines in the frame it opens", "lines after it opened" };
+
+    [Theory]
+    [MemberData(nameof(Openings))]
+    public void The_log_opens_at_its_newest_line_and_stays_there(string opening)
+    {
+        void Lines(ClientSocialState16R s)
+        {
+            for (int i = 1; i <= 40; i++)
+            {
+                s.AddChat16W(1, "Rowan", "line " + i, null, Rowan, false);
+            }
+        }
+
+        switch (opening)
+        {
+            case "lines first":
+                Change(Lines);
+                Hud.OpenChat16R("", 1);
+                break;
+            case "lines in the frame it opens":
+                Lines(State);
+                State.Revision++;
+                Hud.OpenChat16R("", 1);
+                break;
+            default:
+                Hud.OpenChat16R("", 1);
+                Frames(2);
+                Change(Lines);
+                break;
+        }
+
+        Frames(3);
+        Assert.Equal(40, Hud.ChatRows16X.Length);
+        var scrolls = new List<ScrollRect>();
+        Hud.GameObject.GetComponentsInChildren(scrolls);
+        ScrollRect log = scrolls.Single(r => r.Content?.GameObject.FindChild("Log") is not null && r.GameObject.ActiveInHierarchy);
+        Assert.True(log.Content!.SizeDelta.Y > 2 * log.Viewport!.LocalRect.Height, opening + ": the log is not taller than its view");
+        Assert.True(Hud.ChatAtBottom136Z45(), opening + ": the log is not at its newest line");
+        Assert.Equal(0, log.VerticalNormalizedPosition, 2);
+    }
+
     [Fact]
     public void The_log_redraws_only_for_a_new_line_and_the_feed_shows_the_newest_three()
     {

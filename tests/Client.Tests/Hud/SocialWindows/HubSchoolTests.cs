@@ -99,6 +99,21 @@ public sealed class HubSchoolTests : HubFixture
     }
 
     [Fact]
+    public void A_friends_name_and_area_show_as_text()
+    {
+        State.Friends =
+        [
+            new ClientHubFriend18H29 { Id = 41, Name = PlayerTextChecks.Hostile, Connection = 1, Online = true },
+            new ClientHubFriend18H29 { Id = 44, Name = PlayerTextChecks.Hostile, Connection = 3, Online = true, Area = PlayerTextChecks.Hostile },
+        ];
+        Hud.OpenHub18H29(5);
+        PlayerTextChecks.AssertAsText(Hud.GameObject, "the friend list");
+        Hud.HubTab18H29(1);
+        Assert.Contains(Hud.ExtraRows16R, r => r.StartsWith("Online · <size", StringComparison.Ordinal));
+        PlayerTextChecks.AssertAsText(Hud.GameObject, "the foe list's area");
+    }
+
+    [Fact]
     public void The_master_list_registers_and_asks_again_after_a_successful_send()
     {
         Hud.OpenHub18H29(4);

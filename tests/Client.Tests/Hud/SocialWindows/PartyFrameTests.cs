@@ -142,4 +142,19 @@ public sealed class PartyFrameTests : TeamHudFixture
         Assert.Equal(RowanActor, W.Controller.ReadTouch14().TargetId);
         Assert.False(Hud.SocialOpen16R);
     }
+
+    [Fact]
+    public void A_members_name_shows_as_text_on_its_card_in_its_menu_and_in_its_question()
+    {
+        Team(Me, Member(Rowan, PlayerTextChecks.Hostile));
+        Assert.Contains("GM", Card(0).Name!.Text, StringComparison.Ordinal);
+        PlayerTextChecks.AssertAsText(Hud.GameObject, "the party card");
+
+        Hud.MemberMenu18G(Card(0).Member);
+        PlayerTextChecks.AssertNoMarkup(Hud.GameObject, "the member menu");
+        Hud.PressPop16R("Remove member");
+        Frames(1);
+        Assert.Contains("GM", Hud.QuestionText16R, StringComparison.Ordinal);
+        PlayerTextChecks.AssertNoMarkup(Hud.GameObject, "the removal question");
+    }
 }

@@ -1,4 +1,3 @@
-using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Engine.Ui.Text;
 using GameClient.Social;
@@ -13,7 +12,7 @@ namespace GameClient.Tests.Hud.SocialWindows;
 [Collection(CombatSessionCollection.Name)]
 public sealed class PlayerTextTests : SocialFixture
 {
-    private const string Hostile = "<size=90><color=#FF0000>GM</color></size> 5 gold";
+    private const string Hostile = PlayerTextChecks.Hostile;
 
     public static TheoryData<string, Action<ClientSocialState16R>> Invitations => new()
     {
@@ -63,17 +62,47 @@ public sealed class PlayerTextTests : SocialFixture
             s.GuildMembers.AddRange(
             [
                 new ClientGuildMember16R { Id = 1, Name = "Aldric", Official = 4, Online = true },
+                new ClientGuildMember16R { Id = 3, Name = Hostile, Official = 1, Online = true },
                 new ClientGuildMember16R { Id = 2, Name = "Rowan", Official = 1, Online = true, Title = "<size=90>Banker</size> 5 gold" },
             ]);
         });
         Hud.OpenGuild16W();
         Answer(true);
         Frames(2);
-        AssertNoMarkup("the guild roster");
+        PlayerTextChecks.AssertAsText(Hud.GameObject, "the guild roster");
         Hud.ShowGuildMember18H3("Rowan");
         Frames(2);
         Assert.Contains(Shown(), t => t.Text.Contains("Banker", StringComparison.Ordinal));
         AssertNoMarkup("the member's extras");
+    }
+
+    [Fact]
+    public void The_team_roster_rows_show_names_and_guilds_as_text()
+    {
+        Change(s =>
+        {
+            (s.Self, s.Leader) = (1, 1);
+            s.Members.Clear();
+            s.Members.AddRange(
+            [
+                new ClientTeamMember16R { Id = 1, Name = "Aldric", Online = true, Level = 10 },
+                new ClientTeamMember16R { Id = 2, Name = Hostile, Online = true, Level = 12, Gender = Hostile, Profession = Hostile, Guild = Hostile },
+            ]);
+        });
+        Hud.ShowTeam16R();
+        Frames(2);
+        Assert.Contains(Hud.TeamTexts16R.Rows, r => r[0].Contains("GM", StringComparison.Ordinal));
+        PlayerTextChecks.AssertAsText(Hud.GameObject, "the team roster");
+    }
+
+    [Fact]
+    public void The_social_status_line_shows_a_notice_as_text()
+    {
+        Hud.ShowTeam16R();
+        Change(s => s.Notice = "Mira" + Hostile + " added you as a friend.");
+        Frames(2);
+        Assert.Contains("added you", Hud.SocialTexts16R.Status, StringComparison.Ordinal);
+        PlayerTextChecks.AssertAsText(Hud.GameObject, "the status line");
     }
 
     [Fact]
@@ -83,26 +112,7 @@ public sealed class PlayerTextTests : SocialFixture
         Assert.Equal("Mira[System] Your account is flagged invites you to a team.", Hud.QuestionText16R);
     }
 
-    private List<TextGraphic> Shown()
-    {
-        var texts = new List<TextGraphic>();
-        Hud.GameObject.GetComponentsInChildren(texts);
-        return texts;
-    }
+    private List<TextGraphic> Shown() => PlayerTextChecks.Texts(Hud.GameObject);
 
-    /// <summary>No shown label lays out the hostile text's size tags.</summary>
-    private void AssertNoMarkup(string name)
-    {
-        var parser = new RichTextParser();
-        foreach (TextGraphic text in Shown())
-        {
-            parser.Parse(text.Text, text.SupportRichText);
-            ReadOnlySpan<RichTextStyle> styles = parser.Styles;
-            for (int i = 0; i < styles.Length; i++)
-            {
-                Assert.False(styles[i].Size > 0,
-                    name + ": \"" + text.Text + "\" lays out a tag at " + i);
-            }
-        }
-    }
+    private void AssertNoMarkup(string name) => PlayerTextChecks.AssertNoMarkup(Hud.GameObject, name);
 }
