@@ -41,6 +41,7 @@ public static class Program
         ["shader"] = static () => RenderFuzz.ShaderText,
         ["image"] = static () => RenderFuzz.Image,
         ["mesh"] = static () => RenderFuzz.Mesh,
+        ["lzma"] = static () => BundleFuzz.Lzma,
         ["block"] = static () => FuzzTargets.MapBlock,
         ["scenerymodel"] = static () => FuzzTargets.SceneryModel,
         ["clips"] = static () => FuzzTargets.Clips,
