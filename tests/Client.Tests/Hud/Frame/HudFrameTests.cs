@@ -66,6 +66,26 @@ public sealed class HudFrameTests : CombatSessionTest
     }
 
     [Fact]
+    public void The_lighting_hour_is_the_daylights_while_connected_and_active_else_minus_one()
+    {
+        (ClientTouchHud14 hud, Source source) = Attach();
+        var daylight = Find<GameClient.Graphics.Lighting.ClientDaylight18H14>(hud, GameClient.Graphics.Lighting.ClientDaylight18H14.ObjectName);
+        daylight.InputSource = static () => new GameClient.Combat.Rules.ClientWorldHud18H14(86_400 + (13 * 3600) + 1800, 0, 1, 0, 3600);
+        source.State = new ClientTouchState14 { Connected = false };
+        loop.Tick(1 / 60.0);
+        daylight.Read();
+        Assert.Equal(-1f, hud.LightingHour18H16());
+
+        source.State = new ClientTouchState14 { Connected = true };
+        loop.Tick(1 / 60.0);
+        daylight.Read();
+        Assert.Equal(14.5f, hud.LightingHour18H16(), 4);
+
+        daylight.Enabled = false;
+        Assert.Equal(-1f, hud.LightingHour18H16());
+    }
+
+    [Fact]
     public void A_builder_that_fails_leaves_no_canvas_and_the_next_attach_builds_whole()
     {
         // The maps build inside the status builder, long after the canvas exists.
