@@ -364,6 +364,35 @@ public sealed class DesktopMouseTests : ActorViewTest
         Assert.Equal(0u, controller.Selected);
     }
 
+    [Theory]
+    [InlineData("chest", true)]
+    [InlineData("body", true)]
+    [InlineData("living monster", false)]
+    public void Select_takes_what_may_be_looted_even_where_the_rules_row_forbids_selecting(string what, bool taken)
+    {
+        Func<string, string?> rules = ClientNpcRules16Z8.TextSource;
+        ClientNpcRules16Z8.TextSource = key => key == ClientNpcRules16Z8.Asset ? "{\"npcs\":[{\"id\":950,\"select\":1}]}" : null;
+        ClientNpcRules16Z8.Reset();
+        try
+        {
+            Player p = what switch
+            {
+                "chest" => Over(30, kind: ClientChest18F7.ChestKind, table: 950),
+                "body" => Over(30, table: 950, dead: true),
+                _ => Over(30, table: 950),
+            };
+            Assert.False(ClientNpcRules16Z8.CanSelect(p));
+
+            controller.Select(30);
+            Assert.Equal(taken ? 30u : 0u, controller.Selected);
+        }
+        finally
+        {
+            ClientNpcRules16Z8.TextSource = rules;
+            ClientNpcRules16Z8.Reset();
+        }
+    }
+
     [Fact]
     public void Bodies_and_chest_creatures_are_loot_selectable_players_pets_are_not()
     {
