@@ -394,6 +394,25 @@ public sealed class DesktopMouseTests : ActorViewTest
     }
 
     [Fact]
+    public void A_nearby_button_sits_at_the_views_middle_anchor_and_its_health_at_the_overhead_point()
+    {
+        Player talker = Over(30, kind: 1);
+        talker.HasInteraction = true;
+        talker.NpcAttackKnown18F1 = true;
+        Step();
+        var list = new List<ClientCombatInput13.Nearby136Z29>();
+        controller.CopyNearby136Z29(list);
+        ClientCombatInput13.Nearby136Z29 entry = Assert.Single(list);
+        Assert.True(View.NearbyAnchors136Z30(30, out Vector3 middle, out Vector3 overhead));
+        Assert.NotEqual(middle, overhead);
+
+        Assert.True(controller.NearbyPoint136Z29(entry, out Vector2 screen, out Vector2 health));
+        Vector3 m = camera.WorldToScreenPoint(middle);
+        Vector3 t = camera.WorldToScreenPoint(overhead);
+        Assert.Equal((m.X, m.Y, t.X, t.Y), (screen.X, screen.Y, health.X, health.Y));
+    }
+
+    [Fact]
     public void Bodies_and_chest_creatures_are_loot_selectable_players_pets_are_not()
     {
         Assert.True(ClientCombatInput13.LootSelectable18F1(new Player { ObjectClass = Player.NpcClass, CreatureKind = 2, Dead12C = true }));
