@@ -266,6 +266,12 @@ public sealed class HudMainBarWidgetTests : MainBarTest
         (ClientTouchHud14 hud, _) = Attach();
         Assert.Equal(["Healing Potion", "Item", "Item"], new[] { Item(40, 1, 1), Item(99, 2, 1), null }.Select(hud.ItemName16B));
         Assert.Null(hud.CompanionTexture16H(Item(40, 1, 1)));
+        Assert.Null(hud.CompanionTexture16H(null));
+
+        // The point currency (item 1086) shows the drawn point gem, the same sprite each time.
+        Sprite? points = hud.CompanionTexture16H(Item(ClientTouchHud14.GemPointsItem18H38, 3, 1));
+        Assert.Same(GameClient.UiKit.ClientPointIcon18H37.Texture, points?.Texture);
+        Assert.Same(points, hud.CompanionTexture16H(Item(ClientTouchHud14.GemPointsItem18H38, 4, 1)));
         ClientTouchHud14.ObserveCancelledCompanion16H(Task.FromException<bool>(new TimeoutException("Game server connection timed out.")));
         ClientTouchHud14.ObserveCancelledCompanion16H(null);
         Assert.Equal(new System.Numerics.Vector2(0, -148), Find(hud.GameObject, "Combat status").AnchoredPosition);
