@@ -216,6 +216,20 @@ public sealed class HudOverheadTests : CombatSessionTest
         Assert.Equal(4, hud.OverheadRows16X.Count);
     }
 
+    [Fact]
+    public void A_right_click_on_a_stall_sign_opens_the_stall_too()
+    {
+        var (hud, source) = Plates(Pc(20001, "Mira", m => (m.Stall, m.StallName16X) = (true, "Fine cloth")), Pc(Me, "Hero"));
+        Vector2 at = ScreenCentre(Row(hud, 20001).Sign.GameObject.GetComponent<RectTransform>()!);
+        loop.Input.SetMousePosition(at);
+        Frames(1);
+        loop.Input.SetMouseButton(Engine.Input.MouseButton.Right, true);
+        Frames(1);
+        loop.Input.SetMouseButton(Engine.Input.MouseButton.Right, false);
+        Frames(1);
+        Assert.Equal([("cev_view_other_stall", 20001u)], source.Sent.Select(r => (r.Event, r.Actor)));
+    }
+
     // The centre of the screen points (pixels, y down, every 2 pixels) that the rect's own hit test takes.
     private Vector2 ScreenCentre(RectTransform rect)
     {
