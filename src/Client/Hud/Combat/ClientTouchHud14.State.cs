@@ -136,9 +136,13 @@ public sealed partial class ClientTouchHud14
         {
             await task.ConfigureAwait(false);
         }
+        catch (Exception e) when (ConnectionFault16H(e))
+        {
+            // Nobody waits for this request any more; a connection failure needs no handling.
+        }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // Nobody waits for this request any more; its failure needs no handling.
+            UnexpectedFault16H("A cancelled companion request", e);
         }
     }
 

@@ -261,6 +261,39 @@ public sealed class HudMainBarWidgetTests : MainBarTest
     }
 
     [Fact]
+    public void An_abandoned_requests_connection_failure_goes_unlogged_and_any_other_fault_is_logged_once()
+    {
+        var lines = new List<string>();
+        void Seen(GameClient.Engine.Diagnostics.LogLevel level, string line)
+        {
+            if (line.Contains("A cancelled companion request failed", StringComparison.Ordinal))
+            {
+                lock (lines)
+                {
+                    lines.Add(line);
+                }
+            }
+        }
+
+        GameClient.Engine.Diagnostics.Log.Written += Seen;
+        try
+        {
+            ClientTouchHud14.ObserveCancelledCompanion16H(Task.FromException<bool>(new TimeoutException("Game server connection timed out.")));
+            ClientTouchHud14.ObserveCancelledCompanion16H(Task.FromException<bool>(new IOException("reset")));
+            Assert.Empty(lines);
+
+            var odd = new KeyNotFoundException("slot 9 of a sequence that has none");
+            ClientTouchHud14.ObserveCancelledCompanion16H(Task.FromException<bool>(odd));
+            ClientTouchHud14.ObserveCancelledCompanion16H(Task.FromException<bool>(odd));
+            Assert.Contains("KeyNotFoundException: slot 9 of a sequence that has none", Assert.Single(lines), StringComparison.Ordinal);
+        }
+        finally
+        {
+            GameClient.Engine.Diagnostics.Log.Written -= Seen;
+        }
+    }
+
+    [Fact]
     public void Item_names_fall_back_and_an_abandoned_request_fault_goes_unseen()
     {
         (ClientTouchHud14 hud, _) = Attach();
