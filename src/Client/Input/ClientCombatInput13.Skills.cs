@@ -142,6 +142,28 @@ public sealed partial class ClientCombatInput13
     /// </summary>
     public bool SkillAllowed15(int skillId) => Mirror?.AllowsSkill18D2(skillId) != false;
 
+    private int basicAllowedInventory = int.MinValue;
+    private int basicAllowedEpoch = int.MinValue;
+    private int basicAllowedSkill;
+
+    /// <summary>
+    /// The skill rule for the basic attack of the equipped weapon. The HUD asks every frame, so the
+    /// basic attack's id is looked up again only when the bags or the session changed (or while
+    /// none was found yet, as before the catalog loads).
+    /// </summary>
+    public bool BasicAllowed15()
+    {
+        int inventory = Players?.InventoryRevision16A() ?? int.MinValue + 1;
+        if (inventory != basicAllowedInventory || CurrentEpoch != basicAllowedEpoch || Players is null || basicAllowedSkill == 0)
+        {
+            basicAllowedInventory = inventory;
+            basicAllowedEpoch = CurrentEpoch;
+            basicAllowedSkill = Basic15F(false)?.Id ?? 0;
+        }
+
+        return basicAllowedSkill == 0 || SkillAllowed15(basicAllowedSkill);
+    }
+
     /// <summary>Whether the skill may be used from that button: the slot holds that item and the item grants the skill.</summary>
     public bool EquippedSkill15(int slot, int item, int id)
     {
