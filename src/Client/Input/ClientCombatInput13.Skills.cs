@@ -148,17 +148,24 @@ public sealed partial class ClientCombatInput13
 
     /// <summary>
     /// The skill rule for the basic attack of the equipped weapon. The HUD asks every frame, so the
-    /// basic attack's id is looked up again only when the bags or the session changed (or while
-    /// none was found yet, as before the catalog loads).
+    /// basic attack's id is looked up again only when the bags or the session changed; without the
+    /// basic attack catalog (not loaded yet, or damaged) the basic attack is not held back here.
     /// </summary>
     public bool BasicAllowed15()
     {
         int inventory = Players?.InventoryRevision16A() ?? int.MinValue + 1;
-        if (inventory != basicAllowedInventory || CurrentEpoch != basicAllowedEpoch || Players is null || basicAllowedSkill == 0)
+        if (inventory != basicAllowedInventory || CurrentEpoch != basicAllowedEpoch || Players is null)
         {
             basicAllowedInventory = inventory;
             basicAllowedEpoch = CurrentEpoch;
-            basicAllowedSkill = Basic15F(false)?.Id ?? 0;
+            try
+            {
+                basicAllowedSkill = Basic15F(false)?.Id ?? 0;
+            }
+            catch (Exception e) when (e is InvalidOperationException or InvalidDataException)
+            {
+                basicAllowedSkill = 0;
+            }
         }
 
         return basicAllowedSkill == 0 || SkillAllowed15(basicAllowedSkill);

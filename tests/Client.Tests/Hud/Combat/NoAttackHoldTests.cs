@@ -20,6 +20,7 @@ public sealed class NoAttackHoldTests : ControllerHudTest
         }));
         Controller.Bind(Link, null, null, null, new GameClient.World.Movement.ClientSmoothMovementPlanner(), null, static (_, _) => false, static _ => false);
         Controller.BasicOverride15F = static () => new ClientBasicAttackCatalog13.Skill { Id = 1, Range = 40, CooldownMs = 1000 };
+        Mirror.inventory.Revision++; // the bags change: the basic attack is looked up again
         Frames(2);
         Button attack = Hud.HudCanvas!.GameObject.FindDescendant("Basic attack")!.FindChild("Face")!.GetComponent<Button>()!;
         Assert.True(attack.Interactable);
