@@ -371,6 +371,37 @@ public sealed class EventAndFieldTests
     }
 
     [Fact]
+    public void Keys_typed_in_the_same_frame_as_tab_go_to_the_fields_in_the_order_they_came()
+    {
+        var f = new UiFixture();
+        InputField Field(string name, float y)
+        {
+            Image back = f.Add<Image>(f.Root, name, new Vector2(0, y), new Vector2(300, 30));
+            InputField field = back.GameObject.AddComponent<InputField>();
+            field.TextComponent = f.Add<TextGraphic>(back.RectTransform, "Text", Vector2.Zero, new Vector2(290, 24));
+            return field;
+        }
+
+        InputField account = Field("Account", 100), password = Field("Password", 50), code = Field("Code", 0);
+        f.Root.GameObject.AddComponent<TabOrder>().Set(account, password, code);
+        f.Frame();
+        account.ActivateInputField();
+
+        // One frame: "he", Tab, "ro", Tab, "42" (a fast typist at a low frame rate).
+        f.Loop.Input.QueueTypedText("he");
+        f.Loop.Input.QueueKeyPress(Key.Tab);
+        f.Loop.Input.QueueTypedText("ro");
+        f.Loop.Input.QueueKeyPress(Key.Tab);
+        f.Loop.Input.QueueTypedText("42");
+        f.Frame();
+
+        Assert.Equal(("he", "ro", "42"), (account.Text, password.Text, code.Text));
+        Assert.Same(code.GameObject, f.Events.CurrentSelectedGameObject);
+        Assert.True(code.IsFocused);
+        Assert.False(account.IsFocused || password.IsFocused);
+    }
+
+    [Fact]
     public void Tab_and_shift_tab_move_along_the_order_round_the_ends_past_controls_that_cannot_take_the_keyboard()
     {
         var f = new UiFixture();
