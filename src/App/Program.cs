@@ -88,7 +88,7 @@ public static class Program
         {
             try
             {
-                backend = new RaylibBackend(new RaylibWindowOptions { ScreenshotPath = options.ScreenshotPath, InstallRenderDevice = false, LibraryFolder = DataDirectory.Path });
+                backend = new RaylibBackend(new RaylibWindowOptions { ScreenshotPath = options.ScreenshotPath, InstallRenderDevice = false, LibraryFolder = DataDirectory.Path, Development = options.Development });
             }
             catch (InvalidOperationException e)
             {
@@ -141,6 +141,11 @@ public static class Program
     private static Prepared Prepare(AppOptions options, TextWriter errors)
     {
         var loop = new GameLoop();
+        if (options.Development)
+        {
+            // A window replaces these facts with its own, which carry the same mark.
+            loop.Facts = loop.Facts with { IsDevelopment = true };
+        }
 
         // The app's built-in assets (the UI kit's art) are the loader's fallback for keys the catalog lacks.
         BuiltinAssets.Register(typeof(Program).Assembly);

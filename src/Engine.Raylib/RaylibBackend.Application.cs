@@ -30,7 +30,7 @@ public sealed partial class RaylibBackend
         return new PlatformFacts
         {
             IsMobile = false,
-            IsDevelopment = PlatformFacts.DevelopmentBuild,
+            IsDevelopment = PlatformFacts.DevelopmentBuild || options.Development,
             OperatingSystem = RuntimeInformation.OSDescription,
             DeviceModel = deviceFiles.DeviceModel(),
             SystemMemoryMb = (int)Math.Min(int.MaxValue, memoryMb),

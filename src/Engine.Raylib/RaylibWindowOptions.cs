@@ -25,6 +25,12 @@ public sealed record RaylibWindowOptions
     /// </summary>
     public string? LibraryFolder { get; init; }
 
+    /// <summary>
+    /// Whether the run counts as a development build whatever it was compiled as (local play runs
+    /// the optimised build and keeps what a development build shows).
+    /// </summary>
+    public bool Development { get; init; }
+
     /// <summary>Whether to open the audio device; it is opened only when one exists either way.</summary>
     public bool Audio { get; init; } = true;
 

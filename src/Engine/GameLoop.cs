@@ -292,7 +292,18 @@ public sealed class GameLoop
 
     internal void RegisterComponent(Component component) => components.Add(component);
 
-    internal void QueueStart(Component component) => startQueue.Add(component);
+    /// <summary>Components waiting for their first <c>Start</c>, each once.</summary>
+    internal int PendingStarts => startQueue.Count;
+
+    internal void QueueStart(Component component)
+    {
+        // Switching an object off and on before its first frame enables it again each time; it waits once.
+        if (!component.IsStartQueued)
+        {
+            component.IsStartQueued = true;
+            startQueue.Add(component);
+        }
+    }
 
     internal void QueueDestroy(GameObject target) => destroyQueue.Add(target);
 
@@ -302,10 +313,13 @@ public sealed class GameLoop
 
     private void RunStarts()
     {
-        // Start may add components that start in the same pass.
+        // Start may add components that start in the same pass. Every entry leaves the queue once
+        // passed: started, destroyed, or switched off, and switching it on again queues it anew
+        // (within this pass too, since its mark is cleared before its Start runs).
         for (int i = 0; i < startQueue.Count; i++)
         {
             Component c = startQueue[i];
+            c.IsStartQueued = false;
             if (!c.IsStarted && c.IsActiveAndEnabled && !c.IsDestroyPending)
             {
                 c.IsStarted = true;
@@ -313,7 +327,7 @@ public sealed class GameLoop
             }
         }
 
-        startQueue.RemoveAll(static c => c.IsStarted || c.IsDestroyed);
+        startQueue.Clear();
     }
 
     private void RunPhase(Component.Phase phase)

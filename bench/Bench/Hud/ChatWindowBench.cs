@@ -2,6 +2,10 @@
 //   chat tick + feed refresh, 80 lines, nothing new       14 ns, 0 B a frame
 //   chat log redraw, 80 rows                             7.5 ms, 2.1 MB (rows, link texts and their layouts)
 //   plain text graphic, the same 80 lines (baseline)     2.6 ms, 88 B
+// 3 January, 15:30, same job, machine loaded by other engineers' suites (see docs/benchmarks.md):
+//   chat log, one new line in a full log (a whole frame)  0.76 ms, 51 KB
+//   chat log redraw, 80 rows                             4.4 ms (median 2.9 ms), 2.1 MB
+//   plain text graphic, the same 80 lines (baseline)     0.91 ms, 56 B
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using GameClient.Combat;
@@ -18,9 +22,10 @@ namespace GameClient.Bench.Hud;
 
 /// <summary>
 /// The chat window's per-frame work with a full log of 80 lines and nothing new (the tick and the
-/// feed refresh, both of which should find their caches unchanged and allocate nothing), and a
-/// full redraw of the 80 log rows against writing the same text into one plain text graphic and
-/// laying it out, in the same run.
+/// feed refresh, both of which should find their caches unchanged and allocate nothing), one new
+/// line arriving in the full log (its row added, the oldest dropped, the rest moved up), and a
+/// full redraw of the 80 log rows, against writing the same 80 lines into one plain text graphic
+/// once and laying it out, in the same run.
 /// </summary>
 [MemoryDiagnoser]
 public class ChatWindowBench
@@ -32,6 +37,8 @@ public class ChatWindowBench
     private string other = "";
     private bool flip;
     private string prefsDir = "";
+    private Source source = null!;
+    private int newLines;
 
     [GlobalSetup]
     public void Setup()
@@ -40,7 +47,7 @@ public class ChatWindowBench
         Preferences prefs = Preferences.Open(Path.Combine(prefsDir, Preferences.FileName));
         ClientTouchHud14.ChatPreferences16X = () => prefs;
         ClientCombatSession06.ResetActors(1);
-        Source source = HudBenchSource.Stage<Source>(out loop);
+        source = HudBenchSource.Stage<Source>(out loop);
         var all = new StringBuilder();
         for (int i = 0; i < ClientSocialState16R.MaxChat; i++)
         {
@@ -75,6 +82,7 @@ public class ChatWindowBench
         {
             TickAndFeed();
             Redraw();
+            Append();
             PlainText();
         }
     }
@@ -96,8 +104,17 @@ public class ChatWindowBench
     [Benchmark(Description = "chat log redraw, 80 rows")]
     public void Redraw()
     {
-        hud.RequestChatBottom136Z45();
-        hud.RenderChat16X();
+        // A tab change lays every row out again.
+        hud.SelectChatTab16X(0);
+    }
+
+    [Benchmark(Description = "chat log, one new line in a full log")]
+    public void Append()
+    {
+        newLines++;
+        source.State.AddChat16W(1, "Mira", "line " + newLines + " of the evening's talk by the camp fire", null, 20002, false);
+        source.State.Revision++;
+        loop.Tick(1 / 60.0);
     }
 
     [Benchmark(Baseline = true, Description = "plain text graphic, the same 80 lines")]

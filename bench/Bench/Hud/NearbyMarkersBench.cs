@@ -96,6 +96,9 @@ public class NearbyMarkersBench
     [Benchmark(Description = "engine PNG decode of the same bytes")]
     public bool EngineDecode() => Texture2D.TryDecode(png, out _, out _, out _);
 
+    [Benchmark(Description = "the image library alone on the same bytes (no chunk walk, no row check, no flip)")]
+    public StbImageSharp.ImageResult LibraryDecode() => StbImageSharp.ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+
     /// <summary>A bound controller listing the candidates at fixed screen points.</summary>
     private sealed class Source : HudBenchSource, IClientNearby136Z29
     {

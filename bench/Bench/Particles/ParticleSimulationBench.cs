@@ -1,7 +1,9 @@
-// Interleaved rounds (`--interleaved particles 9`, 1 January 03:53, load 52 to 84 on 15 cores), 200 steps a round:
-//   plain array loop 30 us a step, ParticleSystem.Simulate 50 us (0.59x the plain loop), 0 B a step.
-// Before, with the curves copied out of their modules and walked from their first key, and the
-// force's random draw hashed anew, for every particle: 170 us against 39 us (0.23x).
+// Interleaved rounds (`--interleaved particles 9`, 3 January 15:12, load 19 to 21 on 15 cores), 200 steps a round:
+//   plain array loop 25 us a step, ParticleSystem.Simulate 24 us (1.06x the plain loop), 0 B a step,
+//   with the particles kept field by field and each field's pass a vector of floats at a time.
+// Before, one array of particle records: 45 us against 27 us (0.60x); before that, with the curves
+// copied out of their modules and walked from their first key, and the force's random draw hashed
+// anew, for every particle: 170 us against 39 us (0.23x).
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;

@@ -15,6 +15,9 @@ internal sealed class AppOptions
 
     public bool Headless { get; set; }
 
+    /// <summary>Run as a development build (what the desktop shows of one) whatever the build is.</summary>
+    public bool Development { get; set; }
+
     public string Scene { get; set; } = AppScenes.BootScene;
 
     public string? ReleaseConfig { get; set; }

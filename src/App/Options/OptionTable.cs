@@ -12,6 +12,7 @@ internal static class OptionTable
         new("--frames", "N", "quit after N frames", (o, v) => o.Frames = PositiveWhole("--frames", v)),
         new("--screenshot", "FILE", "write the last frame to FILE as a PNG", (o, v) => o.ScreenshotPath = NonEmpty("--screenshot", v)),
         new("--headless", null, "run without a window (frames tick, nothing is shown)", (o, _) => o.Headless = true),
+        new("--development", null, "run as a development build: the desktop shows what a phone does (the nearby markers) and the diagnostics such a build logs", (o, _) => o.Development = true),
         new("--scene", "NAME", "open the scene NAME first (default: Boot, the content check before the login scene)", (o, v) => o.Scene = NonEmpty("--scene", v)),
         new("--release-config", "FILE", "read the release configuration (content hosts, catalog key, login scene) from FILE over the built-in one", (o, v) => o.ReleaseConfig = NonEmpty("--release-config", v)),
         new("--trust-cert-sha256", "HEX", "also trust the server certificate whose SHA-256 is HEX (a loopback mirror's)", (o, v) => o.TrustCertSha256 = NonEmpty("--trust-cert-sha256", v)),

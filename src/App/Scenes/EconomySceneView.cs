@@ -177,7 +177,7 @@ internal static class EconomySceneView
 
         public override ClientSocialState16R? Social16R()
         {
-            var social = new ClientSocialState16R { Epoch = ClientCombatSession06.Epoch, StallActor = Mira, StallRevision = 1, TalkSeller18H3 = Mira, TalkRevision18H3 = 1 };
+            var social = new ClientSocialState16R { Epoch = ClientCombatSession06.Epoch, Self = HudSceneView.Local, StallActor = Mira, StallRevision = 1, TalkSeller18H3 = Mira, TalkRevision18H3 = 1 };
             social.Stall.Add(new ClientStallItem16R { Id = 1, Price = 2_500, Item = Item(1212, 41, 1, 2) });
             social.Stall.Add(new ClientStallItem16R { Id = 2, Price = 1_000, Item = Item(3001, 42, 3, 3) });
             social.OwnTalk18H3.AddRange(["Tarn   Two potions please", "Aldric   Sure, they are listed"]);

@@ -36,6 +36,20 @@ public static partial class ClientCombatSession06
             copy.Targets10E = (uint[])Targets10E.Clone();
             return copy;
         }
+
+        /// <summary>The same as <see cref="Copy"/> into an action the caller keeps (its target array reused while the count stays).</summary>
+        public void CopyInto(Action into)
+        {
+            ArgumentNullException.ThrowIfNull(into);
+            (into.Type, into.Source, into.Kind, into.Id, into.Revision, into.Loop) = (Type, Source, Kind, Id, Revision, Loop);
+            (into.HasPoint, into.Target, into.X, into.Y, into.At) = (HasPoint, Target, X, Y, At);
+            if (into.Targets10E.Length != Targets10E.Length)
+            {
+                into.Targets10E = new uint[Targets10E.Length];
+            }
+
+            Targets10E.CopyTo(into.Targets10E, 0);
+        }
     }
 
     /// <summary>The combat state of one world object; handed out only as copies.</summary>
@@ -71,6 +85,17 @@ public static partial class ClientCombatSession06
             (into.SealChannel18H36, into.BattleExitRevision, into.HistoryDropped) = (SealChannel18H36, BattleExitRevision, HistoryDropped);
             into.Action = null;
             into.History.Clear();
+        }
+
+        /// <summary>The same, with the current action copied into <paramref name="action"/> (the caller's) when there is one.</summary>
+        public void CopyFields(State into, Action action)
+        {
+            CopyFields(into);
+            if (Action is { } current)
+            {
+                current.CopyInto(action);
+                into.Action = action;
+            }
         }
 
         public State Copy()
@@ -342,6 +367,27 @@ public static partial class ClientCombatSession06
             }
 
             s.CopyFields(into);
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// The same with the state's current action too, copied into <paramref name="action"/>, which
+    /// <paramref name="into"/> then holds: a per-frame reader of the action allocates nothing.
+    /// </summary>
+    public static bool ReadActionsSince(uint id, int after, List<Action> output, State into, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(into);
+        ArgumentNullException.ThrowIfNull(action);
+        lock (gate)
+        {
+            if (CopyNewer(id, after, output) is not { } s)
+            {
+                return false;
+            }
+
+            s.CopyFields(into, action);
             return true;
         }
     }

@@ -50,8 +50,10 @@ public static class CombatFrameFuzz
         if (ClientCombatSession06.LocalId == 0 || !ClientCombatSession06.TryOutgoing13("sev_skill_use_end", out _))
         {
             ClientCombatSession06.Initialize(RegistryBlock(), 0);
-            ClientCombatSession06.ResetActors(70);
         }
+
+        // The actors, requests and frames seen by earlier inputs go, so an input runs the same way alone.
+        ClientCombatSession06.ResetActors(70);
 
         if (input.Length >= 2)
         {

@@ -50,8 +50,32 @@ public sealed partial class ClientCombatInput13
 
     private int Warp18F => Mirror?.ActiveWarp18D1 ?? 0;
 
-    /// <summary>A copy of the mirror's loot state; null when disposed or unbound.</summary>
-    public ClientLootState18F? Loot18F() => Players?.LootSnapshot18F();
+    /// <summary>
+    /// A copy of the mirror's loot state, shared by every reader until the state's revision moves
+    /// (the HUD reads it several times a frame, and a frame with no loot news copies nothing);
+    /// readers do not change it. Null when disposed or unbound.
+    /// </summary>
+    public ClientLootState18F? Loot18F()
+    {
+        if (Players is not { } mirror)
+        {
+            return null;
+        }
+
+        LootCopy18F? last = Volatile.Read(ref lootCopy18F);
+        if (last is not null && ReferenceEquals(last.Mirror, mirror) && last.State.Revision == mirror.LootRevision18F())
+        {
+            return last.State;
+        }
+
+        ClientLootState18F state = mirror.LootSnapshot18F();
+        Volatile.Write(ref lootCopy18F, new LootCopy18F(mirror, state));
+        return state;
+    }
+
+    private LootCopy18F? lootCopy18F;
+
+    private sealed record LootCopy18F(ClientRemotePlayers Mirror, ClientLootState18F State);
 
     /// <summary>The take-all run is active.</summary>
     public bool TakingAll18F4() => takeAll.Running;

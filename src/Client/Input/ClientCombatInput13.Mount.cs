@@ -152,7 +152,7 @@ public sealed partial class ClientCombatInput13
     }
 
     /// <summary>Each frame without steering by hand: gives up on a changed world, target or deadline, and resumes the action once the server shows the character on foot.</summary>
-    private void PumpDismount16W()
+    internal void PumpDismount16W()
     {
         if (!dismounting)
         {
@@ -191,8 +191,13 @@ public sealed partial class ClientCombatInput13
 
         (int slot, int item, int skill) = (dismountSlot, dismountItem, dismountSkill);
         CancelDismount16W();
-        ResumeAction136Z36(slot < 0 ? Attack : () => UseSkill15(slot, item, skill));
+        ResumeDismounted16W(slot, item, skill);
     }
+
+    // Apart from the pump: a lambda there would have its captures allocated on every frame's call,
+    // the early returns included.
+    private void ResumeDismounted16W(int slot, int item, int skill) =>
+        ResumeAction136Z36(slot < 0 ? Attack : () => UseSkill15(slot, item, skill));
 
     /// <summary>Drops a pending dismount; a use still being written is watched so its failure is not lost unobserved.</summary>
     private void CancelDismount16W()

@@ -20,6 +20,7 @@ public sealed class ClientItemCatalog16A
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        TypeInfoResolver = GameClient.Combat.ClientTableJson.Resolver,
     };
 
     private static readonly object LoadGate = new();

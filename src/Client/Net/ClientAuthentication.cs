@@ -223,27 +223,8 @@ public sealed class ClientAuthentication : IDisposable
             }
 
             SetState(State.LoginResponseReceived);
-            IReadOnlyList<ClientWorldProtocol.WorldInfo>? worlds = null;
-            if (reply.MessageId == ClientWorldProtocol.LoginReplyMessageId && reply.LoginResultCode == 0)
-            {
-                worlds = ClientWorldProtocol.ParseWorlds(reply);
-            }
-
-            byte[] payload = reply.Payload!;
-            var info = new LoginResponseInfo
-            {
-                Flags = reply.Flags,
-                Sequence = reply.Sequence,
-                PayloadLength = reply.PayloadLength,
-                Compressed = reply.Compressed,
-                Encrypted = reply.XorTransformed,
-                DecodedPayloadLength = payload.Length,
-                LoginResultCode = reply.LoginResultCode,
-                MessageId = reply.MessageId,
-                FourByteBody = !reply.Compressed && payload.Length == 6 ? BinaryPrimitives.ReadUInt32LittleEndian(payload.AsSpan(2)) : null,
-                Worlds = worlds,
-            };
-
+            LoginResponseInfo info = ReadLoginReply(reply);
+            IReadOnlyList<ClientWorldProtocol.WorldInfo>? worlds = info.Worlds;
             if (worlds is not null)
             {
                 SetState(State.ReadyForWorldSelection);
@@ -335,6 +316,41 @@ public sealed class ClientAuthentication : IDisposable
         {
             gate.Release();
         }
+    }
+
+    /// <summary>
+    /// What the login server's reply to the credentials says: the world list when the login
+    /// succeeded, the result code and the head otherwise.
+    /// </summary>
+    /// <exception cref="ClientReconnectServerClosed18H128">The server closed the session instead.</exception>
+    /// <exception cref="InvalidOperationException">A world list that does not read.</exception>
+    internal static LoginResponseInfo ReadLoginReply(ClientTransportCodec.Frame reply)
+    {
+        if (reply.MessageId == ServerCloseMessageId)
+        {
+            throw new ClientReconnectServerClosed18H128();
+        }
+
+        IReadOnlyList<ClientWorldProtocol.WorldInfo>? worlds = null;
+        if (reply.MessageId == ClientWorldProtocol.LoginReplyMessageId && reply.LoginResultCode == 0)
+        {
+            worlds = ClientWorldProtocol.ParseWorlds(reply);
+        }
+
+        byte[] payload = reply.Payload!;
+        return new LoginResponseInfo
+        {
+            Flags = reply.Flags,
+            Sequence = reply.Sequence,
+            PayloadLength = reply.PayloadLength,
+            Compressed = reply.Compressed,
+            Encrypted = reply.XorTransformed,
+            DecodedPayloadLength = payload.Length,
+            LoginResultCode = reply.LoginResultCode,
+            MessageId = reply.MessageId,
+            FourByteBody = !reply.Compressed && payload.Length == 6 ? BinaryPrimitives.ReadUInt32LittleEndian(payload.AsSpan(2)) : null,
+            Worlds = worlds,
+        };
     }
 
     /// <summary>A status line without secrets.</summary>

@@ -95,7 +95,7 @@ public static partial class ClientSocialProtocol16R
         }
     }
 
-    /// <summary>A name of 1..127 characters with no control character (C0 or C1): the shared player-name rule.</summary>
+    /// <summary>A name of 1..127 UTF-8 bytes with no control character (C0 or C1): the shared player-name rule.</summary>
     public static bool SafeName(string? name) => ClientPlayerNames16R.SafeName(name);
 
     /// <summary>A safe name with no white space, quote, dollar, apostrophe, semicolon or backslash: it may stand in a game-master command line.</summary>

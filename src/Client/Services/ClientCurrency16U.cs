@@ -16,7 +16,8 @@ public static class ClientCurrency16U
     public const string Copper = "{copper}";
     public const string Points = "{qem}";
 
-    private const char Thin = '\u2009';
+    /// <summary>The thin space on each side of a square.</summary>
+    public const char Thin = '\u2009';
 
     /// <summary>The colour-tagged squares that stand for the four tokens (without their thin spaces).</summary>
     public static readonly IReadOnlyList<string> Markers =

@@ -31,6 +31,9 @@ public sealed class ClientSocialRequest16R
     /// <summary>The social state revision the window showed; -1 = none.</summary>
     public int Revision { get; set; } = -1;
 
+    /// <summary>The trade revision the trade window showed (a confirm must name the current one); -1 = none.</summary>
+    public int TradeRevision { get; set; } = -1;
+
     /// <summary>The session epoch, stamped by the world mirror when it accepts the request.</summary>
     public int Epoch { get; set; }
 

@@ -15,6 +15,7 @@ public sealed partial class ClientSocialState16R
         {
             LastWhisper16W = LastWhisper16W,
             Revision = Revision,
+            TradeRevision = TradeRevision,
             Epoch = Epoch,
             Privilege = Privilege,
             TradeLimit = TradeLimit,

@@ -9,10 +9,14 @@ public sealed partial class ClientSocialState16R
     private const string LookedAtPrefix = "[";
     private const string LookedAtSuffix = "] take a look at you";
 
-    /// <summary>The profile notice of a team member: name, gender, profession, level and guild, each after its colour mark.</summary>
+    /// <summary>
+    /// The profile notice of a team member: name, gender, profession, level and guild, each after
+    /// its colour mark. The server's notices run to 8 KB and this is matched on the mirror's lock,
+    /// so it runs in time linear in the notice rather than trying every split of a run of blanks.
+    /// </summary>
     public static readonly Regex TeamProfilePattern = new(
         @"\A#r\s*\[(?<name>[^\r\n]+?)\]#n\s*#r\s*Gender:\s*(?<gender>[^#\r\n]+?)\s*#r\s*Profession:\s*(?<job>[^#\r\n]+?)\s*#r\s*Level:\s*(?<level>[0-9]+)\s*#r\s*Guild:[ \t]*(?<guild>[^\r\n]*)\z",
-        RegexOptions.CultureInvariant);
+        RegexOptions.CultureInvariant | RegexOptions.NonBacktracking);
 
     /// <summary>
     /// A team notice: a member's profile fills that member; "someone looked at you" is not worth

@@ -38,6 +38,16 @@ public sealed partial class ClientRemotePlayers
 
     private double Now => sessionClock();
 
+    /// <summary>The loot window's revision, which moves with every change of it; a wait past its time is over first.</summary>
+    public int LootRevision18F()
+    {
+        lock (gate)
+        {
+            LootUpkeep18F();
+            return loot.Revision;
+        }
+    }
+
     /// <summary>A deep copy of the loot window; a wait past its time is over first.</summary>
     public ClientLootState18F LootSnapshot18F()
     {

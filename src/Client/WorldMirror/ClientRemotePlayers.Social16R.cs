@@ -135,9 +135,11 @@ public sealed partial class ClientRemotePlayers
             {
                 case "c2s_change_trade_money":
                     s.Money = request.Value;
+                    s.TradeRevision++;
                     break;
                 case "c2s_del_trade_item":
                     s.Mine.RemoveAll(m => m is not null && request.Item is { } gone && m.ObjectId == gone.ObjectId);
+                    s.TradeRevision++;
                     break;
                 case "c2s_confirm_trade":
                     s.Confirmed = true;
@@ -199,7 +201,7 @@ public sealed partial class ClientRemotePlayers
         // Points are never traded, and a trade that holds any is not locked or confirmed.
         if (e == "c2s_change_trade_point"
             || (e is "c2s_lock_trade_items" or "c2s_confirm_trade" && (s.Points != 0 || s.OtherPoints != 0))
-            || (e == "c2s_confirm_trade" && r.Revision != s.Revision))
+            || (e == "c2s_confirm_trade" && r.TradeRevision != s.TradeRevision))
         {
             return false;
         }

@@ -68,6 +68,11 @@ public sealed partial class ClientRemotePlayers
 
         AfterSocialEvent16R(name, old, copy);
         copy.Revision++;
+        if (!copy.SameTrade(old))
+        {
+            copy.TradeRevision++;
+        }
+
         copy.Issue = "";
         socialState = copy;
     }

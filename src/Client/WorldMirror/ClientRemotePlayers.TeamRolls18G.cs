@@ -16,6 +16,12 @@ public sealed partial class ClientRemotePlayers
     /// <summary>Seconds before a failed answer may be tried again.</summary>
     public const double RollRetry18G = 0.5;
 
+    /// <summary>The longest roll the client honours, in seconds; a longer one from the server closes then.</summary>
+    public const int MaxRollSeconds18G = 300;
+
+    /// <summary>Offers kept at most, answered ones included; the oldest answered one makes room.</summary>
+    public const int TeamRollLimit18G = 2 * TeamRollCapacity;
+
     /// <summary>The loot window's body assigns its drops through the team leader.</summary>
     public const int LeaderAssignMode18G = 3;
 
@@ -162,6 +168,20 @@ public sealed partial class ClientRemotePlayers
             return;
         }
 
+        if (teamRolls.Count >= TeamRollLimit18G)
+        {
+            // Answered offers only wait for a late pass; with unanswered ones capped above, one is always there.
+            int oldest = teamRolls.FindIndex(r => r.Answered);
+            if (oldest < 0)
+            {
+                return;
+            }
+
+            teamRolls.RemoveAt(oldest);
+        }
+
+        // A duration the server set far out would keep the offer, and the walk over it every frame, for good.
+        entry.RollDuration = Math.Min(entry.RollDuration, MaxRollSeconds18G);
         teamRolls.Add(new ClientTeamRoll18G { Token = ++rollTokens, Entry = entry, End = Now + entry.RollDuration });
     }
 

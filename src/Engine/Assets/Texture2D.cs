@@ -51,10 +51,20 @@ public sealed class Texture2D : Asset, ITexture
 
     /// <summary>
     /// The most scans × pixels a JPEG file may ask of the decoder, which walks every block once
-    /// per scan: a progressive file of thousands of tiny scans would hold it for many seconds.
-    /// Sixteen scans of the largest image fit, where a usual progressive file has about ten.
+    /// per scan and holds every coefficient of a progressive file: a small file of many scans over
+    /// a huge frame would hold it for a second and a quarter of a gigabyte. The game's largest
+    /// textures are about 2048 × 1024, so sixteen scans of 2048 × 2048 fit (a usual progressive
+    /// file has about ten) and a baseline file of the largest size, while a progressive one of
+    /// 4096 × 4096 may have four scans at most.
     /// </summary>
-    public const long MaxJpegScanPixels = 16L * MaxDecodedPixels;
+    public const long MaxJpegScanPixels = 4L * MaxDecodedPixels;
+
+    /// <summary>
+    /// How far a PNG file's compressed rows may inflate past what its header says they hold: the
+    /// image library inflates all of them into a growing buffer before it looks at a pixel, so a
+    /// small file of a tiny image could otherwise make it inflate gigabytes.
+    /// </summary>
+    public const int PngInflateSlack = 4096;
 
     private static readonly Lazy<Texture2D> WhiteLazy = new(() => Solid("White", 255, 255, 255, 255));
     private static readonly Lazy<Texture2D> BlackLazy = new(() => Solid("Black", 0, 0, 0, 255));
@@ -272,7 +282,7 @@ public sealed class Texture2D : Asset, ITexture
 
     private InvalidDataException Unreadable()
     {
-        string kind = encoded!.Length > 1 && encoded[0] == 0xFF && encoded[1] == 0xD8 ? "JPEG" : "PNG";
+        string kind = TakenAsJpeg(encoded) ? "JPEG" : "PNG";
         return new InvalidDataException($"The texture \"{Name}\" is not a readable {kind} image.");
     }
 
@@ -467,8 +477,13 @@ public sealed class Texture2D : Asset, ITexture
     {
         rgba = [];
         width = height = 0;
-        bool jpeg = data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF;
-        if (jpeg && !JpegLayoutIsSound(data, out _, out _))
+
+        // The library tries more formats than these two, and loops on some broken files of each;
+        // only a file whose layout was walked here, within the budgets, reaches it.
+        bool sound = TakenAsJpeg(data)
+            ? JpegLayoutIsSound(data, out _, out _)
+            : PngLayoutIsSound(data, out _, out _, out PngLayout layout) && PngRowsFit(data, layout);
+        if (!sound)
         {
             return false;
         }
@@ -506,30 +521,171 @@ public sealed class Texture2D : Asset, ITexture
     /// <summary>
     /// The size in a PNG or JPEG file's header, without decoding; false when the header is
     /// unreadable or asks for more than <see cref="MaxDecodedPixels"/> (or a JPEG more than
-    /// <see cref="MaxJpegScanPixels"/> of scans), so a caller can refuse before any allocation.
+    /// <see cref="MaxJpegScanPixels"/> of scans), or the file's chunks or segments do not fit in
+    /// it, so a caller can refuse before any allocation.
     /// </summary>
     public static bool TryReadSize(ReadOnlySpan<byte> data, out int width, out int height)
     {
         width = height = 0;
-        if (data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF)
-        {
-            return JpegLayoutIsSound(data, out width, out height);
-        }
+        return TakenAsJpeg(data) ? JpegLayoutIsSound(data, out width, out height) : PngLayoutIsSound(data, out width, out height, out _);
+    }
 
-        if (data.Length < 33 || !data[..8].SequenceEqual(PngSignature) || !data[12..16].SequenceEqual("IHDR"u8))
+    /// <summary>
+    /// True for bytes the image library reads as a JPEG file: it skips any number of fill bytes
+    /// (0xFF) before a marker, so a file that starts 0xFF 0xFF 0xD8 is one as well as 0xFF 0xD8 0xFF.
+    /// Such a file must then pass <see cref="JpegLayoutIsSound"/>, which takes no fill before the start marker.
+    /// </summary>
+    private static bool TakenAsJpeg(ReadOnlySpan<byte> data) => data.Length > 0 && data[0] == 0xFF;
+
+    /// <summary>What a PNG file's chunk walk found: where its compressed rows lie and how many bytes they inflate to.</summary>
+    private readonly record struct PngLayout(int FirstData, long RawBytes, bool RawDeflate);
+
+    /// <summary>
+    /// Walks a PNG file's chunks before the decoder sees it: the signature, a 13-byte IHDR first
+    /// with a size within the budget and a known pixel form, then chunks whose lengths each fit in
+    /// what is left of the file (the library reads a length past 2 GiB as negative and then walks
+    /// in place forever), at least one IDAT, up to IEND. The checksums are not checked; the
+    /// library does not check them either.
+    /// </summary>
+    private static bool PngLayoutIsSound(ReadOnlySpan<byte> data, out int width, out int height, out PngLayout layout)
+    {
+        width = height = 0;
+        layout = default;
+        if (data.Length < 33 || !data[..8].SequenceEqual(PngSignature) || BinaryPrimitives.ReadUInt32BigEndian(data[8..12]) != 13 || !data[12..16].SequenceEqual("IHDR"u8))
         {
             return false;
         }
 
         uint w = BinaryPrimitives.ReadUInt32BigEndian(data[16..20]);
         uint h = BinaryPrimitives.ReadUInt32BigEndian(data[20..24]);
-        if (w > MaxDimension || h > MaxDimension || !SizeFits((int)w, (int)h))
+        long raw = w > MaxDimension || h > MaxDimension || !SizeFits((int)w, (int)h) ? 0 : PngRawBytes((int)w, (int)h, data[24], data[25], data[28]);
+        if (raw <= 0)
         {
             return false;
         }
 
-        (width, height) = ((int)w, (int)h);
-        return true;
+        int firstData = 0;
+        bool rawDeflate = false;
+        int at = 8;
+        while (data.Length - at >= 12)
+        {
+            uint length = BinaryPrimitives.ReadUInt32BigEndian(data[at..]);
+            if (length > (uint)(data.Length - at - 12))
+            {
+                return false;
+            }
+
+            ReadOnlySpan<byte> type = data.Slice(at + 4, 4);
+            if (type.SequenceEqual("IEND"u8))
+            {
+                (width, height) = ((int)w, (int)h);
+                layout = new PngLayout(firstData, raw, rawDeflate);
+                return firstData > 0;
+            }
+
+            if (type.SequenceEqual("IDAT"u8) && firstData == 0)
+            {
+                firstData = at;
+            }
+            else if (type.SequenceEqual("CgBI"u8))
+            {
+                rawDeflate = true; // the library's reading of a phone's PNG: its rows are raw deflate, without the zlib header
+            }
+
+            at += 12 + (int)length;
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// The bytes a PNG's rows inflate to by its header (a filter byte ahead of every row, seven
+    /// smaller passes when interlaced), or 0 for a bit depth or colour type the format does not have.
+    /// </summary>
+    private static long PngRawBytes(int width, int height, byte depth, byte colour, byte interlace)
+    {
+        int channels = colour switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, 6 => 4, _ => 0 };
+        bool depthFits = colour switch
+        {
+            0 => depth is 1 or 2 or 4 or 8 or 16,
+            3 => depth is 1 or 2 or 4 or 8,
+            _ => depth is 8 or 16,
+        };
+        if (channels == 0 || !depthFits || interlace > 1)
+        {
+            return 0;
+        }
+
+        static long Rows(long w, long h, int bitsPerPixel) => w == 0 || h == 0 ? 0 : h * (1 + (((w * bitsPerPixel) + 7) / 8));
+        int bits = channels * depth;
+        if (interlace == 0)
+        {
+            return Rows(width, height, bits);
+        }
+
+        // The seven passes of Adam7: first column and row, then the step between them.
+        ReadOnlySpan<int> x0 = [0, 4, 0, 2, 0, 1, 0], y0 = [0, 0, 4, 0, 2, 0, 1], dx = [8, 8, 4, 4, 2, 2, 1], dy = [8, 8, 8, 4, 4, 2, 2];
+        long total = 0;
+        for (int p = 0; p < 7; p++)
+        {
+            total += Rows((width - x0[p] + dx[p] - 1) / dx[p], (height - y0[p] + dy[p] - 1) / dy[p], bits);
+        }
+
+        return total;
+    }
+
+    /// <summary>
+    /// True when a walked PNG's compressed rows inflate to no more than its header says they hold
+    /// (plus <see cref="PngInflateSlack"/>): inflated here into a small scratch buffer and thrown
+    /// away, so the work the library is then given is bounded by the pixel budget.
+    /// </summary>
+    private static bool PngRowsFit(ReadOnlySpan<byte> data, PngLayout layout)
+    {
+        var rows = new MemoryStream();
+        for (int at = layout.FirstData; data.Length - at >= 12;)
+        {
+            int length = (int)BinaryPrimitives.ReadUInt32BigEndian(data[at..]);
+            ReadOnlySpan<byte> type = data.Slice(at + 4, 4);
+            if (type.SequenceEqual("IEND"u8))
+            {
+                break;
+            }
+
+            if (type.SequenceEqual("IDAT"u8))
+            {
+                rows.Write(data.Slice(at + 8, length));
+            }
+
+            at += 12 + length;
+        }
+
+        rows.Position = 0;
+        byte[] scratch = System.Buffers.ArrayPool<byte>.Shared.Rent(65536);
+        try
+        {
+            using Stream inflater = layout.RawDeflate
+                ? new System.IO.Compression.DeflateStream(rows, System.IO.Compression.CompressionMode.Decompress)
+                : new System.IO.Compression.ZLibStream(rows, System.IO.Compression.CompressionMode.Decompress);
+            long left = layout.RawBytes + PngInflateSlack;
+            for (int read; (read = inflater.Read(scratch)) > 0;)
+            {
+                left -= read;
+                if (left < 0)
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            return false; // not a deflate stream (the inflater's own error included): the library could not read it either
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(scratch);
+        }
     }
 
     private static bool SizeFits(int width, int height) =>
@@ -699,7 +855,7 @@ public sealed class Texture2D : Asset, ITexture
 
     private static (int Width, int Height) ReadSize(string name, ReadOnlySpan<byte> data)
     {
-        if (data.Length >= 3 && data[0] == 0xFF && data[1] == 0xD8 && data[2] == 0xFF)
+        if (TakenAsJpeg(data))
         {
             if (!JpegLayoutIsSound(data, out int jpegWidth, out int jpegHeight))
             {

@@ -21,6 +21,10 @@ public sealed class AnimationCurve
 
     private readonly int[] firstAfter = new int[Buckets];
     private Keyframe[] keys;
+
+    // Each segment's cubic as a polynomial in its own 0..1 time, worked out when the keys are
+    // set: a particle loop's value inside one segment is then a few multiply-adds.
+    private Piece[] pieces = [];
     private float bucketScale;
 
     public AnimationCurve(params Keyframe[] keys)
@@ -56,6 +60,23 @@ public sealed class AnimationCurve
     /// integrated so that a stepped or straight curve is exact, the same sum
     /// as evaluating each piece with <see cref="Evaluate"/>, without walking the keys from the first.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    internal float IntegratePieces(float from, float to, float multiplier, float scale)
+    {
+        // Most steps lie inside one segment: one value at the middle from its polynomial.
+        Keyframe[] k = keys;
+        int next = FirstKeyAfter(k, from);
+        if (next > 0 && next < k.Length && to <= k[next].Time)
+        {
+            ref readonly Piece piece = ref pieces[next - 1];
+            float s = (((from + to) * 0.5f) - piece.Start) * piece.InverseSpan;
+            float value = (((((piece.C3 * s) + piece.C2) * s) + piece.C1) * s) + piece.C0;
+            return value * multiplier * (to - from) * scale;
+        }
+
+        return IntegratePieces(from, to, multiplier, scale, 8);
+    }
+
     internal float IntegratePieces(float from, float to, float multiplier, float scale, int maxCuts)
     {
         Keyframe[] k = keys;
@@ -130,6 +151,12 @@ public sealed class AnimationCurve
     private void Index()
     {
         Keyframe[] k = keys;
+        pieces = new Piece[Math.Max(0, k.Length - 1)];
+        for (int i = 0; i + 1 < k.Length; i++)
+        {
+            pieces[i] = Piece.Of(k[i], k[i + 1]);
+        }
+
         if (k.Length == 0)
         {
             bucketScale = 0f;
@@ -167,6 +194,23 @@ public sealed class AnimationCurve
         float h01 = (-2 * s3) + (3 * s2);
         float h11 = s3 - s2;
         return (h00 * a.Value) + (h10 * span * a.OutTangent) + (h01 * b.Value) + (h11 * span * b.InTangent);
+    }
+
+    // The Hermite segment of Segment, its basis multiplied out: C0 + C1 s + C2 s² + C3 s³ at
+    // s = (time − Start) × InverseSpan. A step (or a segment of no length) is its first value.
+    private readonly record struct Piece(float Start, float InverseSpan, float C0, float C1, float C2, float C3)
+    {
+        public static Piece Of(in Keyframe a, in Keyframe b)
+        {
+            float span = b.Time - a.Time;
+            if (span <= 0f || float.IsInfinity(a.OutTangent) || float.IsInfinity(b.InTangent))
+            {
+                return new Piece(a.Time, 0f, a.Value, 0f, 0f, 0f);
+            }
+
+            float m0 = span * a.OutTangent, m1 = span * b.InTangent;
+            return new Piece(a.Time, 1f / span, a.Value, m0, (3 * (b.Value - a.Value)) - (2 * m0) - m1, (2 * (a.Value - b.Value)) + m0 + m1);
+        }
     }
 
     private static Keyframe[] Sorted(Keyframe[] values)

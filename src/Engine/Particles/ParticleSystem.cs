@@ -1,13 +1,14 @@
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace GameClient.Engine.Particles;
 
 /// <summary>
 /// A particle system fed only by <see cref="Emit(int)"/> and <see cref="Emit(in EmitParams, int)"/>:
-/// it keeps its live particles in one array (grown with the live count, never past
-/// <see cref="MainModule.MaxParticles"/>) and, once a frame after every update, ages, moves and
+/// it keeps its live particles field by field, one array each (grown with the live count, never
+/// past <see cref="MainModule.MaxParticles"/>), so the step reads only the fields it moves, and, once a frame after every update, ages, moves and
 /// turns them as its modules say. A <see cref="ParticleSystemRenderer"/> on the same object draws
 /// them. Simulation allocates nothing once the array has grown.
 /// </summary>
@@ -17,11 +18,22 @@ public sealed class ParticleSystem : Component
     private const uint SaltLifetime = 0x9E3779B9u, SaltSpeed = 0x85EBCA6Bu, SaltSize = 0xC2B2AE35u, SaltRotation = 0x27D4EB2Fu;
     private const uint SaltForceX = 0x165667B1u, SaltForceY = 0xD3A2646Cu, SaltForceZ = 0xFD7046C5u, SaltModules = 0xB55A4F09u;
 
-    private Particle[] particles = [];
+    // The live particles, one array a field (see Particle); the inverse of each start lifetime (0
+    // for none) is kept beside it, so the step does not divide.
+    private Vector3[] positions = [];
+    private Vector3[] velocities = [];
+    private float[] remaining = [];
+    private float[] lifetimes = [];
+    private float[] inverseLifetimes = [];
+    private uint[] seeds = [];
+    private Vector3[] rotations = [];
+    private Vector3[] sizes = [];
+    private Color32[] colors = [];
 
-    // Each particle's own draws, made from its seed when it is born: the force's per axis (x, y,
-    // z) and the spin's (w). A module uses a draw only while it is random between two constants.
-    private Vector4[] draws = [];
+    // Each particle's own draws, made from its seed when it is born: the force's per axis and the
+    // spin's. A module uses a draw only while it is random between two constants.
+    private Vector3[] forceDraws = [];
+    private float[] spinDraws = [];
     private int count;
     private State state = State.Stopped;
     private bool stateChosen;
@@ -65,7 +77,7 @@ public sealed class ParticleSystem : Component
     public int Version { get; private set; }
 
     /// <summary>Length of the particle array: it grows with the live count, never past the cap.</summary>
-    public int Capacity => particles.Length;
+    public int Capacity => positions.Length;
 
     public void Play()
     {
@@ -124,17 +136,18 @@ public sealed class ParticleSystem : Component
         for (int i = 0; i < n; i++)
         {
             uint seed = values.HasSeed ? values.RandomSeed : random.NextUInt();
-            draws[count] = Draws(seed);
-            ref Particle p = ref particles[count++];
             float life = values.HasLifetime ? values.StartLifetime : Main.StartLifetime.Evaluate(0, Hash01(seed, SaltLifetime));
-            p.StartLifetime = life;
-            p.RemainingLifetime = life;
-            p.RandomSeed = seed;
-            p.Position = values.HasPosition ? values.Position : origin;
-            p.Velocity = values.HasVelocity ? values.Velocity : forward * Main.StartSpeed.Evaluate(0, Hash01(seed, SaltSpeed));
-            p.StartSize3D = values.HasSize ? values.StartSize3D : StartSize(seed);
-            p.Rotation3D = values.HasRotation ? values.Rotation3D : StartRotation(seed);
-            p.StartColor = values.HasColor ? values.StartColor : Color32.From(Main.StartColor);
+            Put(count++, new Particle
+            {
+                StartLifetime = life,
+                RemainingLifetime = life,
+                RandomSeed = seed,
+                Position = values.HasPosition ? values.Position : origin,
+                Velocity = values.HasVelocity ? values.Velocity : forward * Main.StartSpeed.Evaluate(0, Hash01(seed, SaltSpeed)),
+                StartSize3D = values.HasSize ? values.StartSize3D : StartSize(seed),
+                Rotation3D = values.HasRotation ? values.Rotation3D : StartRotation(seed),
+                StartColor = values.HasColor ? values.StartColor : Color32.From(Main.StartColor),
+            });
         }
 
         Version++;
@@ -144,7 +157,11 @@ public sealed class ParticleSystem : Component
     public int GetParticles(Span<Particle> destination)
     {
         int n = Math.Min(count, destination.Length);
-        particles.AsSpan(0, n).CopyTo(destination);
+        for (int i = 0; i < n; i++)
+        {
+            destination[i] = ParticleAt(i);
+        }
+
         return n;
     }
 
@@ -153,18 +170,60 @@ public sealed class ParticleSystem : Component
     {
         int n = Math.Min(source.Length, Main.MaxParticles);
         Grow(n);
-        source[..n].CopyTo(particles);
         for (int i = 0; i < n; i++)
         {
-            draws[i] = Draws(particles[i].RandomSeed);
+            Put(i, source[i]);
         }
 
         count = n;
         Version++;
     }
 
-    /// <summary>The live particles, for the renderer and boards of the same frame.</summary>
-    internal ReadOnlySpan<Particle> Live => particles.AsSpan(0, count);
+    /// <summary>The live particle at <paramref name="index"/> (below <see cref="ParticleCount"/>), put together from its fields.</summary>
+    internal Particle ParticleAt(int index) => new()
+    {
+        Position = positions[index],
+        Velocity = velocities[index],
+        RemainingLifetime = remaining[index],
+        StartLifetime = lifetimes[index],
+        RandomSeed = seeds[index],
+        Rotation3D = rotations[index],
+        StartSize3D = sizes[index],
+        StartColor = colors[index],
+    };
+
+    // Writes a particle into its fields, with its draws made from its seed.
+    private void Put(int index, in Particle p)
+    {
+        positions[index] = p.Position;
+        velocities[index] = p.Velocity;
+        remaining[index] = p.RemainingLifetime;
+        lifetimes[index] = p.StartLifetime;
+        inverseLifetimes[index] = p.StartLifetime > 0 ? 1f / p.StartLifetime : 0f;
+        seeds[index] = p.RandomSeed;
+        rotations[index] = p.Rotation3D;
+        sizes[index] = p.StartSize3D;
+        colors[index] = p.StartColor;
+        uint seed = p.RandomSeed;
+        forceDraws[index] = new Vector3(Hash01(seed, SaltForceX), Hash01(seed, SaltForceY), Hash01(seed, SaltForceZ));
+        spinDraws[index] = Hash01(seed, SaltModules);
+    }
+
+    // Moves the particle at `from` down to `to` (a dead one's place).
+    private void Move(int from, int to)
+    {
+        positions[to] = positions[from];
+        velocities[to] = velocities[from];
+        remaining[to] = remaining[from];
+        lifetimes[to] = lifetimes[from];
+        inverseLifetimes[to] = inverseLifetimes[from];
+        seeds[to] = seeds[from];
+        rotations[to] = rotations[from];
+        sizes[to] = sizes[from];
+        colors[to] = colors[from];
+        forceDraws[to] = forceDraws[from];
+        spinDraws[to] = spinDraws[from];
+    }
 
     /// <summary>The particle's size now: its start size times size over lifetime.</summary>
     public Vector3 GetCurrentSize3D(in Particle p) => SizeOverLifetime.Enabled
@@ -263,103 +322,267 @@ public sealed class ParticleSystem : Component
             return;
         }
 
-        ForceOverLifetimeModule force = ForceOverLifetime;
-        bool forces = force.Enabled;
-        bool eachFrame = forces && force.Randomized;
-        Quaternion toSimulation = Quaternion.Identity;
-        if (forces)
+        // Field by field, one pass each: the turn and the forces read the life fractions before
+        // the ageing pass writes the remaining lifetimes, and a particle that dies in this step is
+        // moved, turned and pushed like the others (it is dropped at the end) unless a per-frame
+        // draw would be spent on it.
+        int n = count;
+        Turn(dt, n);
+        Push(dt, n);
+        // Moving and ageing are the same sum for every float of their fields, a vector at a time.
+        bool dead = false;
+        Span<float> position = MemoryMarshal.Cast<Vector3, float>(positions.AsSpan(0, n));
+        ReadOnlySpan<float> velocity = MemoryMarshal.Cast<Vector3, float>(velocities.AsSpan(0, n));
+        Span<float> left = remaining.AsSpan(0, n);
+        int v = 0;
+        if (Vector.IsHardwareAccelerated)
         {
-            bool worldSim = Main.SimulationSpace == ParticleSimulationSpace.World;
-            bool worldForce = force.Space == ParticleSimulationSpace.World;
-            if (worldSim && !worldForce)
+            var step = new Vector<float>(dt);
+            Span<Vector<float>> wide = MemoryMarshal.Cast<float, Vector<float>>(position);
+            ReadOnlySpan<Vector<float>> wideVelocity = MemoryMarshal.Cast<float, Vector<float>>(velocity);
+            for (int i = 0; i < wide.Length; i++)
             {
-                toSimulation = Transform.Rotation;
+                wide[i] += wideVelocity[i] * step;
             }
-            else if (!worldSim && worldForce)
+
+            Span<Vector<float>> wideLeft = MemoryMarshal.Cast<float, Vector<float>>(left);
+            for (int i = 0; i < wideLeft.Length; i++)
             {
-                toSimulation = Quaternion.Inverse(Transform.Rotation);
+                Vector<float> after = wideLeft[i] - step;
+                wideLeft[i] = after;
+                dead |= Vector.LessThanOrEqualAny(after, Vector<float>.Zero);
+            }
+
+            v = wide.Length * Vector<float>.Count;
+            for (int i = v; i < position.Length; i++)
+            {
+                position[i] += velocity[i] * dt;
+            }
+
+            v = wideLeft.Length * Vector<float>.Count;
+        }
+        else
+        {
+            for (int i = 0; i < position.Length; i++)
+            {
+                position[i] += velocity[i] * dt;
             }
         }
 
-        if (eachFrame)
+        for (int i = v; i < left.Length; i++)
         {
-            frameRandom ??= new RandomSource(0x2545F491u);
+            float after = left[i] - dt;
+            left[i] = after;
+            dead |= after <= 0f;
         }
 
-        RotationOverLifetimeModule spin = RotationOverLifetime;
-        bool turns = spin.Enabled;
-        bool separate = turns && spin.SeparateAxes;
-        bool rotateForce = toSimulation != Quaternion.Identity;
-        // The curves are copied out of their modules once for the step, not once a particle.
-        MinMaxCurve forceX = force.X, forceY = force.Y, forceZ = force.Z;
-        MinMaxCurve spinX = spin.X, spinY = spin.Y, spinZ = spin.Z;
-        // What does not depend on the particle is worked out once for the step.
-        bool randomX = forces && forceX.Mode == ParticleCurveMode.TwoConstants, randomY = forces && forceY.Mode == ParticleCurveMode.TwoConstants, randomZ = forces && forceZ.Mode == ParticleCurveMode.TwoConstants;
-        bool curveForce = forces && (forceX.Mode == ParticleCurveMode.Curve || forceY.Mode == ParticleCurveMode.Curve || forceZ.Mode == ParticleCurveMode.Curve);
-        bool drawnForce = randomX | randomY | randomZ | curveForce;
-        var constantForce = forces ? new Vector3(forceX.Evaluate(0), forceY.Evaluate(0), forceZ.Evaluate(0)) : Vector3.Zero;
-        // Without curves a force is low + spread × draw on every axis: the two constants' low end
-        // and spread, or a constant and no spread.
-        var forceLow = new Vector3(Low(forceX), Low(forceY), Low(forceZ));
-        var forceSpread = new Vector3(Spread(forceX), Spread(forceY), Spread(forceZ));
-        RandomSource? perFrame = frameRandom;
-        int kept = 0;
-        Particle[] all = particles;
-        Vector4[] drawn = draws;
-        for (int i = 0; i < count; i++)
+        if (dead)
         {
-            ref Particle p = ref all[i];
-            float life = p.StartLifetime;
-            float inverse = life > 0 ? 1f / life : 0f;
-            float before = life > 0 ? Math.Clamp(1f - (p.RemainingLifetime * inverse), 0f, 1f) : 1f;
-            p.RemainingLifetime -= dt;
-            if (p.RemainingLifetime <= 0f)
+            int kept = 0;
+            for (int i = 0; i < n; i++)
             {
-                continue;
-            }
-
-            float after = life > 0 ? Math.Clamp(1f - (p.RemainingLifetime * inverse), 0f, 1f) : 1f;
-            if (forces)
-            {
-                Vector3 f = constantForce;
-                if (drawnForce)
+                if (remaining[i] > 0f)
                 {
-                    Vector3 draw = eachFrame
-                        ? new Vector3(randomX ? perFrame!.Value : 0.5f, randomY ? perFrame!.Value : 0.5f, randomZ ? perFrame!.Value : 0.5f)
-                        : new Vector3(drawn[i].X, drawn[i].Y, drawn[i].Z);
-                    f = curveForce
-                        ? new Vector3(forceX.Evaluate(after, draw.X), forceY.Evaluate(after, draw.Y), forceZ.Evaluate(after, draw.Z))
-                        : forceLow + (forceSpread * draw);
+                    if (kept != i)
+                    {
+                        Move(i, kept);
+                    }
+
+                    kept++;
                 }
-
-                p.Velocity += (rotateForce ? Vector3.Transform(f, toSimulation) : f) * dt;
             }
 
-            p.Position += p.Velocity * dt;
-            if (turns)
+            count = kept;
+        }
+
+        Version++;
+    }
+
+    // target[j] += (low + spread × draw[j]) × scale, axis by axis of the Vector3s the floats make
+    // up (the same sums as the Vector3 arithmetic), a vector of floats at a time: three vectors
+    // span a whole number of Vector3s, so each of the three lines its axes up the same way. Without
+    // draws the spread is not used.
+    private static void AddEach(Span<float> target, Vector3 low, Vector3 spread, ReadOnlySpan<float> draws, float scale)
+    {
+        bool drawn = !draws.IsEmpty;
+        int j = 0;
+        int width = Vector<float>.Count;
+        if (Vector.IsHardwareAccelerated && width % 3 != 0)
+        {
+            Span<float> lows = stackalloc float[3 * width];
+            Span<float> spreads = stackalloc float[3 * width];
+            for (int k = 0; k < lows.Length; k++)
             {
-                float r = drawn[i].W;
-                if (separate)
+                lows[k] = low[k % 3];
+                spreads[k] = spread[k % 3];
+            }
+
+            Vector<float> l0 = new(lows), l1 = new(lows[width..]), l2 = new(lows[(2 * width)..]);
+            Vector<float> s0 = new(spreads), s1 = new(spreads[width..]), s2 = new(spreads[(2 * width)..]);
+            var by = new Vector<float>(scale);
+            for (; j + (3 * width) <= target.Length; j += 3 * width)
+            {
+                Span<float> t = target.Slice(j, 3 * width);
+                if (drawn)
                 {
-                    p.Rotation3D += new Vector3(Integrate(spinX, before, after, life, r), Integrate(spinY, before, after, life, r), Integrate(spinZ, before, after, life, r)) * Rad2Deg;
+                    ReadOnlySpan<float> d = draws.Slice(j, 3 * width);
+                    (new Vector<float>(t) + ((l0 + (s0 * new Vector<float>(d))) * by)).CopyTo(t);
+                    (new Vector<float>(t[width..]) + ((l1 + (s1 * new Vector<float>(d[width..]))) * by)).CopyTo(t[width..]);
+                    (new Vector<float>(t[(2 * width)..]) + ((l2 + (s2 * new Vector<float>(d[(2 * width)..]))) * by)).CopyTo(t[(2 * width)..]);
                 }
                 else
                 {
-                    p.Rotation3D.Z += Integrate(spinZ, before, after, life, r) * Rad2Deg;
+                    (new Vector<float>(t) + (l0 * by)).CopyTo(t);
+                    (new Vector<float>(t[width..]) + (l1 * by)).CopyTo(t[width..]);
+                    (new Vector<float>(t[(2 * width)..]) + (l2 * by)).CopyTo(t[(2 * width)..]);
+                }
+            }
+        }
+
+        for (; j < target.Length; j++)
+        {
+            float axis = low[j % 3];
+            target[j] += (drawn ? axis + (spread[j % 3] * draws[j]) : axis) * scale;
+        }
+    }
+
+    // The life fraction a particle had with `left` seconds to live (1 without a lifetime).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static float Age(float life, float inverse, float left) => life > 0 ? Clamp01(1f - (left * inverse)) : 1f;
+
+    // Rotation over lifetime: the angle turned between the life fractions before and after the step.
+    private void Turn(float dt, int n)
+    {
+        RotationOverLifetimeModule spin = RotationOverLifetime;
+        if (!spin.Enabled)
+        {
+            return;
+        }
+
+        // The curves are copied out of their module once for the step, not once a particle.
+        MinMaxCurve spinX = spin.X, spinY = spin.Y, spinZ = spin.Z;
+        Span<Vector3> rotation = rotations.AsSpan(0, n);
+        ReadOnlySpan<float> left = remaining.AsSpan(0, n), lives = lifetimes.AsSpan(0, n), inverses = inverseLifetimes.AsSpan(0, n), drawn = spinDraws.AsSpan(0, n);
+        if (spin.SeparateAxes)
+        {
+            for (int i = 0; i < rotation.Length; i++)
+            {
+                float life = lives[i], inverse = inverses[i];
+                float before = Age(life, inverse, left[i]), after = Age(life, inverse, left[i] - dt);
+                float r = drawn[i];
+                rotation[i] += new Vector3(Integrate(spinX, before, after, life, r), Integrate(spinY, before, after, life, r), Integrate(spinZ, before, after, life, r)) * Rad2Deg;
+            }
+
+            return;
+        }
+
+        // One axis: the curve's mode is settled once for the step, not once a particle.
+        if (spinZ.Curve is { } curve && spinZ.Mode == ParticleCurveMode.Curve)
+        {
+            float multiplier = spinZ.CurveMultiplier;
+            for (int i = 0; i < rotation.Length; i++)
+            {
+                float life = lives[i], inverse = inverses[i];
+                float before = Age(life, inverse, left[i]), after = Age(life, inverse, left[i] - dt);
+                if (after > before)
+                {
+                    rotation[i].Z += curve.IntegratePieces(before, after, multiplier, life) * Rad2Deg;
                 }
             }
 
-            if (kept != i)
-            {
-                all[kept] = p;
-                drawn[kept] = drawn[i];
-            }
-
-            kept++;
+            return;
         }
 
-        count = kept;
-        Version++;
+        float low = Low(spinZ), spread = Spread(spinZ);
+        for (int i = 0; i < rotation.Length; i++)
+        {
+            float life = lives[i], inverse = inverses[i];
+            float before = Age(life, inverse, left[i]), after = Age(life, inverse, left[i] - dt);
+            if (after > before)
+            {
+                rotation[i].Z += (low + (spread * drawn[i])) * (after - before) * life * Rad2Deg;
+            }
+        }
+    }
+
+    // Force over lifetime into the velocities.
+    private void Push(float dt, int n)
+    {
+        ForceOverLifetimeModule force = ForceOverLifetime;
+        if (!force.Enabled)
+        {
+            return;
+        }
+
+        Quaternion toSimulation = Quaternion.Identity;
+        bool worldSim = Main.SimulationSpace == ParticleSimulationSpace.World;
+        bool worldForce = force.Space == ParticleSimulationSpace.World;
+        if (worldSim && !worldForce)
+        {
+            toSimulation = Transform.Rotation;
+        }
+        else if (!worldSim && worldForce)
+        {
+            toSimulation = Quaternion.Inverse(Transform.Rotation);
+        }
+
+        bool rotateForce = toSimulation != Quaternion.Identity;
+        MinMaxCurve forceX = force.X, forceY = force.Y, forceZ = force.Z;
+        // What does not depend on the particle is worked out once for the step.
+        bool randomX = forceX.Mode == ParticleCurveMode.TwoConstants, randomY = forceY.Mode == ParticleCurveMode.TwoConstants, randomZ = forceZ.Mode == ParticleCurveMode.TwoConstants;
+        bool curveForce = forceX.Mode == ParticleCurveMode.Curve || forceY.Mode == ParticleCurveMode.Curve || forceZ.Mode == ParticleCurveMode.Curve;
+        Span<Vector3> velocity = velocities.AsSpan(0, n);
+        if (!(randomX | randomY | randomZ | curveForce))
+        {
+            var constant = new Vector3(forceX.Evaluate(0), forceY.Evaluate(0), forceZ.Evaluate(0));
+            Vector3 step = (rotateForce ? Vector3.Transform(constant, toSimulation) : constant) * dt;
+            AddEach(MemoryMarshal.Cast<Vector3, float>(velocity), step, Vector3.Zero, default, 1f);
+            return;
+        }
+
+        ReadOnlySpan<float> left = remaining.AsSpan(0, n);
+        ReadOnlySpan<Vector3> drawn = forceDraws.AsSpan(0, n);
+        if (!force.Randomized && !curveForce)
+        {
+            // Without curves a force is low + spread × draw on every axis: the two constants' low
+            // end and spread, or a constant and no spread.
+            var low = new Vector3(Low(forceX), Low(forceY), Low(forceZ));
+            var spread = new Vector3(Spread(forceX), Spread(forceY), Spread(forceZ));
+            if (!rotateForce)
+            {
+                AddEach(MemoryMarshal.Cast<Vector3, float>(velocity), low, spread, MemoryMarshal.Cast<Vector3, float>(drawn), dt);
+                return;
+            }
+
+            for (int i = 0; i < velocity.Length; i++)
+            {
+                Vector3 f = low + (spread * drawn[i]);
+                velocity[i] += (rotateForce ? Vector3.Transform(f, toSimulation) : f) * dt;
+            }
+
+            return;
+        }
+
+        ReadOnlySpan<float> lives = lifetimes.AsSpan(0, n), inverses = inverseLifetimes.AsSpan(0, n);
+        RandomSource? perFrame = force.Randomized ? frameRandom ??= new RandomSource(0x2545F491u) : null;
+        for (int i = 0; i < velocity.Length; i++)
+        {
+            float remainingAfter = left[i] - dt;
+            if (remainingAfter <= 0f)
+            {
+                // Dies in this step: no draw is spent on it.
+                continue;
+            }
+
+            float after = Age(lives[i], inverses[i], remainingAfter);
+            Vector3 draw = perFrame is not null
+                ? new Vector3(randomX ? perFrame.Value : 0.5f, randomY ? perFrame.Value : 0.5f, randomZ ? perFrame.Value : 0.5f)
+                : drawn[i];
+            Vector3 f = curveForce
+                ? new Vector3(forceX.Evaluate(after, draw.X), forceY.Evaluate(after, draw.Y), forceZ.Evaluate(after, draw.Z))
+                : new Vector3(Low(forceX), Low(forceY), Low(forceZ)) + (new Vector3(Spread(forceX), Spread(forceY), Spread(forceZ)) * draw);
+            velocity[i] += (rotateForce ? Vector3.Transform(f, toSimulation) : f) * dt;
+        }
     }
 
     /// <summary>
@@ -381,10 +604,11 @@ public sealed class ParticleSystem : Component
         }
 
         // At most eight key times inside the step split it, as many as a frame's step of a short life crosses.
-        return speed.Curve!.IntegratePieces(from, to, speed.CurveMultiplier, life, 8);
+        return speed.Curve!.IntegratePieces(from, to, speed.CurveMultiplier, life);
     }
 
-    private static Vector4 Draws(uint seed) => new(Hash01(seed, SaltForceX), Hash01(seed, SaltForceY), Hash01(seed, SaltForceZ), Hash01(seed, SaltModules));
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static float Clamp01(float x) => x < 0f ? 0f : x > 1f ? 1f : x;
 
     private static float Low(in MinMaxCurve c) => c.Mode == ParticleCurveMode.TwoConstants ? c.ConstantMin : c.ConstantMax;
 
@@ -430,13 +654,22 @@ public sealed class ParticleSystem : Component
 
     private void Grow(int needed)
     {
-        if (particles.Length >= needed)
+        if (positions.Length >= needed)
         {
             return;
         }
 
-        int size = Math.Max(needed, Math.Max(16, particles.Length * 2));
-        Array.Resize(ref particles, Math.Min(size, Math.Max(needed, Main.MaxParticles)));
-        Array.Resize(ref draws, particles.Length);
+        int size = Math.Min(Math.Max(needed, Math.Max(16, positions.Length * 2)), Math.Max(needed, Main.MaxParticles));
+        Array.Resize(ref positions, size);
+        Array.Resize(ref velocities, size);
+        Array.Resize(ref remaining, size);
+        Array.Resize(ref lifetimes, size);
+        Array.Resize(ref inverseLifetimes, size);
+        Array.Resize(ref seeds, size);
+        Array.Resize(ref rotations, size);
+        Array.Resize(ref sizes, size);
+        Array.Resize(ref colors, size);
+        Array.Resize(ref forceDraws, size);
+        Array.Resize(ref spinDraws, size);
     }
 }

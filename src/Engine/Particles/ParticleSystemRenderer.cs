@@ -208,8 +208,7 @@ public sealed class ParticleSystemRenderer : Renderer
 
     private void Build(ParticleSystem ps, Camera? camera, Vector3 eye, Quaternion turn)
     {
-        ReadOnlySpan<Particle> live = ps.Live;
-        int n = live.Length;
+        int n = ps.ParticleCount;
         Mesh? shape = RenderMode == ParticleSystemRenderMode.Mesh ? Mesh : null;
         int perVertices = shape?.VertexCount ?? 4;
         ReadOnlySpan<int> shapeIndices = shape is null ? default : shape.GetTriangles(0);
@@ -243,7 +242,7 @@ public sealed class ParticleSystemRenderer : Renderer
         ReadOnlySpan<Color32> shapeColors = shape is null ? default : shape.Colors;
         for (int i = 0; i < n; i++)
         {
-            ref readonly Particle p = ref live[i];
+            Particle p = ps.ParticleAt(i);
             Vector3 at = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
             Vector3 size = ps.GetCurrentSize3D(p) * scale;
             Color32 color = ps.GetCurrentColor(p);

@@ -62,6 +62,9 @@ public abstract partial class Component
 
     internal bool IsStarted { get; set; }
 
+    /// <summary>True while the component is in the loop's start queue.</summary>
+    internal bool IsStartQueued { get; set; }
+
     internal bool IsEnabledNotified { get; private set; }
 
     /// <summary>True when the frame phases should call this component now.</summary>

@@ -190,6 +190,31 @@ public sealed class ActorStateTests : CombatSessionTest
     }
 
     [Fact]
+    public void A_read_into_a_kept_state_and_action_carries_the_current_action_and_reuses_them()
+    {
+        Apply(5, 9, kind: 1, skill: 40, targets: [11, 12]);
+        var output = new List<Session.Action>();
+        var state = new Session.State();
+        var action = new Session.Action();
+        Assert.True(Session.ReadActionsSince(5, 0, output, state, action));
+        Assert.Same(action, state.Action);
+        Assert.Equal((40, 1, 9), (action.Id, action.Revision, action.Type));
+        Assert.Equal([11u, 12u], action.Targets10E);
+        Assert.Empty(state.History);
+        uint[] targets = action.Targets10E;
+        action.Targets10E[0] = 99;
+        Assert.Equal(11u, Session.Snapshot(5)!.Action!.Targets10E[0]);
+
+        // A newer action of as many targets is read into the same arrays.
+        Apply(5, 3, skill: 41, targets: [21, 22]);
+        Assert.True(Session.ReadActionsSince(5, 1, output, state, action));
+        Assert.Equal((41, 2), (action.Id, action.Revision));
+        Assert.Same(targets, action.Targets10E);
+        Assert.Equal([21u, 22u], action.Targets10E);
+        Assert.False(Session.ReadActionsSince(6, 0, output, state, action));
+    }
+
+    [Fact]
     public void Actions_since_the_newest_revision_are_none()
     {
         Apply(5, 2);

@@ -36,11 +36,15 @@ public sealed class CombatFrameFuzzCorpusTests : CombatSessionTest
     [Fact]
     public void The_recorded_frames_are_accepted_not_rejected()
     {
+        // Each input starts from fresh actors, so each is counted alone.
+        (int battle, int actions, int rejected) sum = (0, 0, 0);
         foreach (string name in new[] { "position.bin", "action.bin", "battle.bin" })
         {
             CombatFrameFuzz.Run(File.ReadAllBytes(Path.Combine(CorpusRoot, name)));
+            (int battle, int actions, int rejected) counts = ClientCombatSession06.ObserverCounts();
+            sum = (sum.battle + counts.battle, sum.actions + counts.actions, sum.rejected + counts.rejected);
         }
 
-        Assert.Equal((1, 2, 0), ClientCombatSession06.ObserverCounts());
+        Assert.Equal((1, 2, 0), sum);
     }
 }

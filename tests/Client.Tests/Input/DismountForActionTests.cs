@@ -29,6 +29,13 @@ public sealed class DismountForActionTests : CombatSessionTest
         w.Mirror.inventory.Equipped[0] = new ClientItem16A { TableId = 1001, ObjectId = 60, Part = 0 };
     }
 
+    [Fact]
+    public void The_dismount_pump_allocates_nothing_while_no_dismount_waits()
+    {
+        w.Controller.PumpDismount16W();
+        Assert.Equal(0, Allocations.SteadyAllocation(w.Controller.PumpDismount16W));
+    }
+
     public enum Case
     {
         OnFoot,

@@ -197,6 +197,23 @@ public sealed class LootControllerTests : CombatSessionTest
     }
 
     [Fact]
+    public void The_loot_window_is_copied_once_per_change_however_often_it_is_read()
+    {
+        w.Npc(Corpse, 30, 0, dead: true);
+        w.Controller.LootTap18F(Corpse);
+        w.Answer(1, 2);
+        ClientLootState18F first = w.Controller.Loot18F()!;
+        w.Frame();
+        Assert.Same(first, w.Controller.Loot18F());
+
+        w.Taken(1);
+        ClientLootState18F second = w.Controller.Loot18F()!;
+        Assert.NotSame(first, second);
+        Assert.Equal([2u], second.Entries.Select(e => e.Id));
+        Assert.Equal([1u, 2u], first.Entries.Select(e => e.Id));
+    }
+
+    [Fact]
     public void What_is_no_loot_target_goes_on_to_the_other_tap_rules()
     {
         w.Npc(40, 10, 0);

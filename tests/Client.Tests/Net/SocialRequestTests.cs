@@ -1,6 +1,7 @@
 using GameClient.Items;
 using GameClient.Net;
 using GameClient.Social;
+using GameClient.Social.Chat;
 
 namespace GameClient.Tests.Net;
 
@@ -214,11 +215,18 @@ public class SocialRequestTests
         Assert.Equal(command, ClientSocialProtocol16R.CommandName(name));
     }
 
-    [Fact]
-    public void A_safe_name_holds_at_most_127_characters()
+    [Theory]
+    [InlineData("a", 127, true)]
+    [InlineData("a", 128, false)]
+    [InlineData("é", 63, true)]    // 126 bytes
+    [InlineData("é", 64, false)]   // 128 bytes in 64 characters: the writer would refuse it
+    [InlineData("名", 42, true)]   // 126 bytes
+    [InlineData("名", 43, false)]
+    public void A_safe_name_holds_at_most_127_bytes_as_the_request_writer_does(string letter, int count, bool safe)
     {
-        Assert.True(ClientSocialProtocol16R.SafeName(new string('a', 127)));
-        Assert.False(ClientSocialProtocol16R.SafeName(new string('a', 128)));
+        string name = string.Concat(Enumerable.Repeat(letter, count));
+        Assert.Equal(safe, ClientSocialProtocol16R.SafeName(name));
+        Assert.Equal(safe, ClientChat16W.Valid(new ClientSocialRequest16R { Kind = ClientChat16W.WhisperChannel, Name = name, Text = "hi" }, null, null));
     }
 
     [Fact]

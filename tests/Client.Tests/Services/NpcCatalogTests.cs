@@ -171,6 +171,19 @@ public sealed class NpcCatalogTests : CombatSessionTest
     }
 
     [Fact]
+    public void A_quest_whose_goal_and_npc_lists_are_null_reads_them_as_empty()
+    {
+        Serve("""
+            { "quests": [ { "id": 12, "name": "gaps", "kills": null, "items": null, "uses": null, "rewardItems": null,
+                            "acceptNpcs": null, "finishNpcs": null, "relatedNpcs": null } ],
+              "shops": [ { "id": 1, "owners": null, "entries": null } ], "items": [], "attributes": [], "language": [], "npcNames": [] }
+            """);
+        ClientNpcCatalog16T.Quest quest = ClientNpcCatalog16T.Task(12)!;
+        Assert.Equal([0, 0, 0, 0], new[] { quest.Kills.Count, quest.Items.Count, quest.Uses.Count, quest.RewardItems.Count });
+        Assert.Equal([0, 0, 0], new[] { quest.AcceptNpcs.Count, quest.FinishNpcs.Count, quest.RelatedNpcs.Count });
+    }
+
+    [Fact]
     public void Reset_forgets_every_map_of_the_last_load()
     {
         Assert.Equal("Reed Camp", ClientNpcCatalog16T.Localize("$L:camp$"));

@@ -145,6 +145,55 @@ public sealed class RichTextTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Letters_a_colour_of_alpha_1_paints_are_no_coins_only_the_placed_squares_are(bool currency)
+    {
+        ClientRichText16U text = f.Add<ClientRichText16U>(f.Root, "Chat row", new Vector2(900, 40));
+        text.FontSize = 16;
+        text.CurrencyEnabled = currency;
+        text.SetRich18H39(true);
+        text.Text = "<color=#FF000001>GOLDGOLDGOLD</color> <color=#FF00FF01>■</color> 3{silver}";
+        f.Frame();
+        f.Frame();
+        Assert.Equal(currency ? [1] : [], text.Coins.Select(c => c.Type));
+        Assert.Equal(currency ? 1 : 0, text.Images.Count(i => i.GameObject.ActiveSelf));
+    }
+
+    public static TheoryData<string, Action<ClientRichText16U>> PlainWishes => new()
+    {
+        { "the wish set before the text", t => t.SetRich18H39(false) },
+        { "rich text switched off on the graphic", t => t.SupportRichText = false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlainWishes))]
+    public void A_plain_text_that_gets_icons_keeps_its_own_angle_brackets_as_text(string name, Action<ClientRichText16U> plain)
+    {
+        ClientRichText16U text = f.Add<ClientRichText16U>(f.Root, name, new Vector2(900, 40));
+        text.FontSize = 16;
+        plain(text);
+        text.Text = "Pay 5 gold <size=90><color=#FF0000>ACCOUNT LOCKED</color></size>";
+        f.Frame();
+        f.Frame();
+        Assert.True(text.SupportRichText);
+        Assert.Contains("‹size=90›‹color=#FF0000›ACCOUNT LOCKED‹/color›‹/size›", text.Text, StringComparison.Ordinal);
+        Assert.Equal(0, Assert.Single(text.Coins).Type);
+    }
+
+    [Fact]
+    public void Switching_rich_off_after_the_text_rebuilds_it_escaped()
+    {
+        ClientRichText16U text = Text("Title <size=300>FREE</size> 5 gold");
+        Assert.Contains("<size=300>", text.Text, StringComparison.Ordinal);
+        text.SetRich18H39(false);
+        Assert.Contains("‹size=300›FREE‹/size›", text.Text, StringComparison.Ordinal);
+        Assert.True(text.SupportRichText);
+        text.SetRich18H39(true);
+        Assert.Contains("<size=300>", text.Text, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(0, 0, 20f, 20f)]
     [InlineData(64, 32, 20f, 10f)]
     [InlineData(32, 64, 10f, 20f)]

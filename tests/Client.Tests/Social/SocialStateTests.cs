@@ -362,7 +362,7 @@ public sealed class SocialStateTests : CombatSessionTest
     {
         var state = new ClientSocialState16R
         {
-            LastWhisper16W = "Mira", DuelReadyAt16Z2 = 13, DuelSeconds16Z2 = 2, Revision = 7, Epoch = 8, Privilege = 9,
+            LastWhisper16W = "Mira", DuelReadyAt16Z2 = 13, DuelSeconds16Z2 = 2, Revision = 7, TradeRevision = 12, Epoch = 8, Privilege = 9,
             TradeLimit = 12, LootMode = 1, LootLevel = 2, Self = 7001, Leader = 7001, TeamInvite = 7002, TeamInviter = "Ash",
             Notice = "n", Issue = "i", GuildInviter = "g", GuildName = "Oak", TradeInvite = 30, Partner = 20, DuelInvite = 31,
             InspectedActor = 32, Locked = true, OtherLocked = true, Confirmed = true, Money = 100, Points = 3, OtherMoney = 200,

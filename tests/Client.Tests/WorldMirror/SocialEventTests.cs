@@ -203,6 +203,24 @@ public sealed class SocialEventTests : MirrorEventTest
     private static byte[] Chat(uint sender, string from, string text) => Text(Text(Body().U8(1).U8(0).U32(sender), from), text).ToArray();
 
     [Fact]
+    public void A_chat_line_between_seeing_the_trade_and_confirming_it_does_not_refuse_the_confirm()
+    {
+        Mirror.players[Rowan] = new Player { ObjectClass = Player.PlayerClass, Id = Rowan, Name = "Rowan", HpPercent13 = 100 };
+        State.Partner = Rowan;
+        State.Locked = State.OtherLocked = true;
+        ClientSocialRequest16R Confirm(int seen) => new() { Event = "c2s_confirm_trade", TradePartner = Rowan, TradeRevision = seen };
+        int seen = State.TradeRevision;
+
+        Observe(Social("s2c_chat", Chat(Rowan, "Stranger", "WTS boots")));
+        Assert.True(Mirror.BeginSocial16R(Confirm(seen)));
+
+        // The partner's money moved: what the player saw is not what would be traded.
+        Observe(Social("s2c_change_trade_money", Body().U32(500).ToArray()));
+        Assert.False(Mirror.BeginSocial16R(Confirm(seen)));
+        Assert.True(Mirror.BeginSocial16R(Confirm(State.TradeRevision)));
+    }
+
+    [Fact]
     public void Chat_on_another_system_is_not_chat()
     {
         Observe(Social1026(4, "s2c_chat", Chat(Rowan, "Rowan", "ignored")));

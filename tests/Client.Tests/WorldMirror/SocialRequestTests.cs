@@ -106,20 +106,20 @@ public sealed class SocialRequestTests : MirrorEventTest
     {
         Trade();
         State.Locked = State.OtherLocked = true;
-        int seen = State.Revision;
-        Assert.True(Begin("c2s_confirm_trade", r => (r.TradePartner, r.Revision) = (Rowan, seen)));
+        int seen = State.TradeRevision;
+        Assert.True(Begin("c2s_confirm_trade", r => (r.TradePartner, r.TradeRevision) = (Rowan, seen)));
 
-        // The other side changed its money: the state moved on.
+        // The other side changed its money: the trade moved on.
         State.OtherMoney = 500;
-        State.Revision++;
-        Assert.False(Begin("c2s_confirm_trade", r => (r.TradePartner, r.Revision) = (Rowan, seen)));
+        State.TradeRevision++;
+        Assert.False(Begin("c2s_confirm_trade", r => (r.TradePartner, r.TradeRevision) = (Rowan, seen)));
 
         State.OtherPoints = 1;
-        Assert.False(Begin("c2s_confirm_trade", r => (r.TradePartner, r.Revision) = (Rowan, State.Revision)));
+        Assert.False(Begin("c2s_confirm_trade", r => (r.TradePartner, r.TradeRevision) = (Rowan, State.TradeRevision)));
         Assert.False(Begin("c2s_change_trade_point", r => r.TradePartner = Rowan));
 
         State.OtherPoints = 0;
-        ClientSocialRequest16R confirm = Request("c2s_confirm_trade", r => (r.TradePartner, r.Revision) = (Rowan, State.Revision));
+        ClientSocialRequest16R confirm = Request("c2s_confirm_trade", r => (r.TradePartner, r.TradeRevision) = (Rowan, State.TradeRevision));
         Assert.True(Mirror.BeginSocial16R(confirm));
         Mirror.SocialWritten16R(confirm, sent: true);
         Assert.True(State.Confirmed);

@@ -3,6 +3,7 @@ using GameClient.Items.Loot;
 using GameClient.Social;
 using GameClient.Tests.Combat;
 using GameClient.Tests.Items;
+using GameClient.WorldMirror;
 
 namespace GameClient.Tests.WorldMirror;
 
@@ -62,6 +63,31 @@ public sealed class TeamRollTests : MirrorEventTest
         Roll(Monster, 11);
         Roll(Monster, 1); // answered, still the same drop: ignored
         Assert.Equal(Enumerable.Range(2, 10).Select(i => (uint)i), Offers().Select(o => o.Entry.Id));
+    }
+
+    [Fact]
+    public void A_roll_of_a_huge_duration_closes_after_the_longest_roll_the_client_honours()
+    {
+        Roll(Monster, 1, duration: int.MaxValue);
+        Assert.Equal(ClientRemotePlayers.MaxRollSeconds18G, Offers().Single().Entry.RollDuration);
+        Time += ClientRemotePlayers.MaxRollSeconds18G + ClientRemotePlayers.RollGrace18G + 0.01;
+        Assert.Empty(Offers());
+        Assert.Empty(Mirror.teamRolls);
+    }
+
+    [Fact]
+    public void Answered_offers_make_room_so_the_list_stays_bounded()
+    {
+        for (uint drop = 1; drop <= 200; drop++)
+        {
+            Roll(Monster, drop, duration: ClientRemotePlayers.MaxRollSeconds18G);
+            Answer(drop, take: false);
+        }
+
+        Assert.Equal(ClientRemotePlayers.TeamRollLimit18G, Mirror.teamRolls.Count);
+        Assert.Equal(181u, Mirror.teamRolls[0].Entry.Id);
+        Roll(Monster, 201);
+        Assert.Equal(201u, Offers().Single().Entry.Id);
     }
 
     [Fact]

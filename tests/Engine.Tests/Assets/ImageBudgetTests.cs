@@ -78,8 +78,11 @@ public class ImageBudgetTests
     {
         // name, file, whether its header fits the budget
         { "progressive 1024² of ten scans", Jpeg(1024, 1024, 10), true },
-        { "progressive 4096² of sixteen scans", Jpeg(4096, 4096, 16), true },
-        { "progressive 4096² of seventeen scans", Jpeg(4096, 4096, 17), false },
+        { "progressive 2048² of sixteen scans", Jpeg(2048, 2048, 16), true },
+        { "progressive 2048² of seventeen scans", Jpeg(2048, 2048, 17), false },
+        { "progressive 4096² of four scans", Jpeg(4096, 4096, 4), true },
+        { "progressive 4096² of fifteen scans", Jpeg(4096, 4096, 15), false },
+        { "baseline 4096² of one scan", Jpeg(4096, 4096, 1), true },
         { "progressive 4096² of two thousand tiny scans", Jpeg(4096, 4096, 2000), false },
         { "baseline-sized 16384² of one scan", Jpeg(16384, 16384, 1), false },
         { "grey png 4096²", GreyPng(4096, 4096, rows: false), true },
@@ -127,5 +130,60 @@ public class ImageBudgetTests
         // Start marker and frame header (15 bytes), one scan (13), then an end marker with two scans behind it.
         byte[] early = [.. file.AsSpan(0, 15 + 13), 0xFF, 0xD9, .. file.AsSpan(15 + 13)];
         Assert.False(Texture2D.TryReadSize(early, out _, out _));
+    }
+
+    /// <summary>
+    /// Files on which the image library looped forever or held the thread for most of a second:
+    /// a tEXt chunk whose length reads as -12, a JPEG behind a fill byte that the layout check
+    /// did not look at, and a progressive 4096² JPEG of fifteen scans (226 MB for 237 bytes).
+    /// </summary>
+    public static TheoryData<string> Hangs => new() { "chunk-length-past-2gib.png", "fill-before-start.jpg", "progressive-4096-of-15-scans.jpg" };
+
+    [Theory]
+    [MemberData(nameof(Hangs))]
+    public void A_file_that_hung_the_decoder_is_refused_within_a_second(string file)
+    {
+        byte[] bytes = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Render", "FuzzCorpus", "image", file));
+        string? outcome = null;
+
+        // A background thread, so a decoder that loops again fails the test instead of holding the run.
+        var decoding = new Thread(() => outcome = Refusal(file, bytes)) { IsBackground = true };
+        decoding.Start();
+        Assert.True(decoding.Join(TimeSpan.FromSeconds(1)), file + " still decoding after a second");
+        Assert.Equal("refused", outcome);
+        Assert.False(Texture2D.TryReadSize(bytes, out _, out _));
+    }
+
+    /// <summary>"refused" when every way in refuses the file: the decode, a load into a texture, and a stored texture asset (at once or when its pixels are read).</summary>
+    private static string Refusal(string name, byte[] bytes)
+    {
+        if (Texture2D.TryDecode(bytes, out _, out _, out _) || new Texture2D(2, 2).LoadImage(bytes))
+        {
+            return "decoded";
+        }
+
+        try
+        {
+            _ = new Texture2D(name, bytes).Decode();
+            return "the asset decoded";
+        }
+        catch (InvalidDataException e)
+        {
+            return e.Message.Contains(name, StringComparison.Ordinal) ? "refused" : e.Message;
+        }
+    }
+
+    [Fact]
+    public void A_png_whose_rows_inflate_past_its_header_is_refused()
+    {
+        // A 4 × 4 grey header over the rows of 4 × 4096: the library would inflate them all first.
+        byte[] rows = GreyPng(4, 4096);
+        byte[] small = GreyPng(4, 4);
+        int headerEnd = 8 + 25;
+        byte[] bomb = [.. small.AsSpan(0, headerEnd), .. rows.AsSpan(headerEnd)];
+        Assert.True(Texture2D.TryReadSize(bomb, out int w, out int h));
+        Assert.Equal((4, 4), (w, h));
+        Assert.False(Texture2D.TryDecode(bomb, out _, out _, out _));
+        Assert.True(Texture2D.TryDecode(small, out _, out _, out _));
     }
 }

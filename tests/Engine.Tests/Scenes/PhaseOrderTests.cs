@@ -102,4 +102,66 @@ public class PhaseOrderTests
         Assert.Equal(["o:OnDisable", "o:OnEnable"], r.Journal);
         Assert.True(r.IsActiveAndEnabled);
     }
+
+    [Fact]
+    public void An_object_switched_on_and_off_before_its_first_frame_waits_once_and_starts_once()
+    {
+        var loop = new GameLoop();
+        GameObject o = loop.CreateObject("o");
+        var r = o.AddComponent<Recorder>();
+        for (int i = 0; i < 10_000; i++)
+        {
+            o.SetActive(false);
+            o.SetActive(true);
+        }
+
+        Assert.Equal(1, loop.PendingStarts);
+        loop.Tick(Loops.Frame);
+
+        Assert.Equal(0, loop.PendingStarts);
+        Assert.Single(r.Journal, "o:Start");
+    }
+
+    [Fact]
+    public void A_component_switched_off_before_its_start_leaves_the_queue_and_starts_when_switched_on()
+    {
+        var loop = new GameLoop();
+        GameObject o = loop.CreateObject("o");
+        var r = o.AddComponent<Recorder>();
+        o.SetActive(false);
+        loop.TickFrames(3);
+        Assert.Equal(0, loop.PendingStarts);
+        Assert.DoesNotContain("o:Start", r.Journal);
+
+        o.SetActive(true);
+        loop.Tick(Loops.Frame);
+
+        Assert.Single(r.Journal, "o:Start");
+        Assert.Contains("o:Update", r.Journal);
+    }
+
+    [Fact]
+    public void A_component_passed_over_while_off_and_switched_on_by_a_later_start_starts_in_the_same_pass()
+    {
+        var loop = new GameLoop();
+        var journal = new List<string>();
+        GameObject early = loop.CreateObject("early");
+        early.AddComponent<Recorder>().Journal = journal;
+        early.SetActive(false);
+        early.SetActive(true);
+        early.SetActive(false);
+        var late = loop.CreateObject("late").AddComponent<Starter>();
+        late.OnStart = () => early.SetActive(true);
+        loop.Tick(Loops.Frame);
+        
+        Assert.Equal(["early:OnDisable", "early:OnEnable", "early:OnDisable", "early:OnEnable", "early:Start", "early:OnInput"], journal[..6]);
+        Assert.Single(journal, "early:Start");
+    }
+
+    private sealed class Starter : Component
+    {
+        public Action? OnStart { get; set; }
+
+        protected override void Start() => OnStart?.Invoke();
+    }
 }

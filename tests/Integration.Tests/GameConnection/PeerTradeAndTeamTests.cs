@@ -24,11 +24,11 @@ public sealed class PeerTradeAndTeamTests
 
         public ClientSocialState16R Social => mirror.SocialSnapshot16R();
 
-        /// <summary>Sends a social request as the trade page does: for the partner and the state revision it shows.</summary>
+        /// <summary>Sends a social request as the trade page does: for the partner and the state and trade revisions it shows.</summary>
         public Task<bool> SendAsync(string name, Action<ClientSocialRequest16R>? fill = null)
         {
             ClientSocialState16R s = Social;
-            var request = new ClientSocialRequest16R { Event = name, TradePartner = s.Partner, Revision = s.Revision };
+            var request = new ClientSocialRequest16R { Event = name, TradePartner = s.Partner, Revision = s.Revision, TradeRevision = s.TradeRevision };
             fill?.Invoke(request);
             return connection.SendSocial16R(request, static () => true);
         }

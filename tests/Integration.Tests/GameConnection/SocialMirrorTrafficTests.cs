@@ -100,8 +100,8 @@ public sealed class SocialMirrorTrafficTests
 
             Assert.True(await client.SendAsync("c2s_lock_trade_items", r => r.TradePartner = Rowan));
             await EventuallyAsync(() => mirror.SocialSnapshot16R() is { Locked: true, OtherLocked: true }, "both locks");
-            Assert.False(await client.SendAsync("c2s_confirm_trade", r => (r.TradePartner, r.Revision) = (Rowan, mirror.SocialSnapshot16R().Revision - 1)));
-            Assert.True(await client.SendAsync("c2s_confirm_trade", r => (r.TradePartner, r.Revision) = (Rowan, mirror.SocialSnapshot16R().Revision)));
+            Assert.False(await client.SendAsync("c2s_confirm_trade", r => (r.TradePartner, r.TradeRevision) = (Rowan, mirror.SocialSnapshot16R().TradeRevision - 1)));
+            Assert.True(await client.SendAsync("c2s_confirm_trade", r => (r.TradePartner, r.TradeRevision) = (Rowan, mirror.SocialSnapshot16R().TradeRevision)));
             await EventuallyAsync(() => mirror.SocialSnapshot16R() is { Partner: 0, Notice: "Trade complete." }, "the finished trade");
         }
     });

@@ -6,8 +6,9 @@ using GameClient.Integration.Tests.Loader;
 namespace GameClient.Integration.Tests.Play;
 
 /// <summary>
-/// The play script's two refusals, said in one sentence with exit code 2 before anything is
-/// built: no display to open the window on, and a port another session already holds.
+/// The play script's refusals, said in one sentence with exit code 2 before anything is built:
+/// a build configuration it does not know, no display to open the window on, and a port another
+/// session already holds.
 /// </summary>
 public sealed class PlayScriptTests
 {
@@ -42,6 +43,20 @@ public sealed class PlayScriptTests
 
         Assert.Equal(2, code);
         Assert.Equal($"A play session is already running on port {port}; set PLAY_PORT for another.", errors.Trim());
+    }
+
+    [Fact]
+    public void An_unknown_build_configuration_is_named()
+    {
+        (int code, string errors) = Run(env =>
+        {
+            env["DISPLAY"] = ":99";
+            env["PLAY_CONFIG"] = "Fast; rm -rf x";
+            env["PLAY_PORT"] = FreePort().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        });
+
+        Assert.Equal(2, code);
+        Assert.Equal("PLAY_CONFIG is Release or Debug, not \"Fast; rm -rf x\".", errors.Trim());
     }
 
     private static int FreePort()

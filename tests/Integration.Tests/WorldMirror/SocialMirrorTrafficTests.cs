@@ -277,7 +277,7 @@ public sealed class SocialMirrorTrafficTests
             await EventuallyAsync(() => s.State is { Partner: Rowan, Other.Count: 1 }, "Rowan's offer");
             await s.Send("c2s_lock_trade_items", r => r.TradePartner = Rowan);
             await EventuallyAsync(() => s.State is { Locked: true, OtherLocked: true }, "both sides locked");
-            await s.Send("c2s_confirm_trade", r => (r.TradePartner, r.Revision) = (Rowan, s.State.Revision));
+            await s.Send("c2s_confirm_trade", r => (r.TradePartner, r.TradeRevision) = (Rowan, s.State.TradeRevision));
             await EventuallyAsync(() => s.State is { Partner: 0, Notice: "Trade complete." }, "the completed trade");
 
             await s.Send("cev_guild_title", r => (r.Member, r.Text) = (GameServerSession.RowanMember, "Captain"));

@@ -47,6 +47,7 @@ public static partial class ClientSkillDetails18H26
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        TypeInfoResolver = ClientTableJson.Resolver,
     };
 
     private static Dictionary<int, Row>? rows;

@@ -108,7 +108,7 @@ public sealed partial class ClientTouchHud14
 
         if (source is IClientEquipmentSource16A equipment)
         {
-            mainInventory136Z38 = equipment.Inventory16A();
+            mainInventory136Z38 = PolledInventory(ref mainInventoryCopy136Z38);
             int revision = equipment.InventoryRevision16A;
             if (force || revision != mainInventoryRevision136Z38)
             {

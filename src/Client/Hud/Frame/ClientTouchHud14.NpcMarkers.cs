@@ -40,6 +40,6 @@ public sealed partial class ClientTouchHud14
         npcMarkersEpoch18H124 = sessionEpoch;
         npcMarkersNext18H124 = now + ClientNpcMarkers18H124.PassSeconds;
         markers ??= GameObject.AddComponent<ClientNpcMarkers18H124>();
-        markers.Sync(true, overheads.OverheadActors16Y, (source as IClientNpc16T)?.Npc16T(), mapState15F?.Self, (source as IClientEquipmentSource16A)?.Inventory16A());
+        markers.Sync(true, overheads.OverheadActors16Y, (source as IClientNpc16T)?.Npc16T(), mapState15F?.Self, PolledInventory(ref npcMarkerInventory18H124));
     }
 }

@@ -252,7 +252,7 @@ public sealed partial class ClientTouchHud14
         }
 
         string prefix = ClientOverhead16Y.Prefix(meta.DisplayPrivilege16Y);
-        string name = ClientNpcText16T.Escape((prefix.Length > 0 ? prefix + " " : "") + (actor.Name ?? ""));
+        string name = ClientChat16X.EscapeLine((prefix.Length > 0 ? prefix + " " : "") + (actor.Name ?? ""));
         SetRich(row.Name, true);
         SetText(row.Name, (meta.Murder16X ? MurderMark : "") + name, ClientActorColor15F.For(actor));
 
@@ -303,7 +303,10 @@ public sealed partial class ClientTouchHud14
     }
 
     /// <summary>The own economy state, read only for the own plate.</summary>
-    private ClientEconomy16X? OwnEconomy16X() => (source as IClientNpc16T)?.Npc16T()?.Native16W?.Economy16X;
+    // The NPC poll's copy of this session serves the own sign (it is at most a poll old); only
+    // without one is the whole NPC state copied for it.
+    private ClientEconomy16X? OwnEconomy16X() =>
+        (npcState16T is { } polled && polled.Epoch == ClientCombatSession06.Epoch ? polled : (source as IClientNpc16T)?.Npc16T())?.Native16W?.Economy16X;
 
     /// <summary>Shows a war flag texture; loads it only when its key changed or it is missing.</summary>
     private static void SetFlag16X(Overhead16X row, string? key)

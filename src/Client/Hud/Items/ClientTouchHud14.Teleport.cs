@@ -71,7 +71,7 @@ public sealed partial class ClientTouchHud14
     public bool TeleportBusy18H49 => teleportWrite18H49 is not null || teleportPending18H49 is not null;
 
     /// <summary>The source's live inventory.</summary>
-    public ClientInventory16A? TeleportBag18H49() => (source as IClientEquipmentSource16A)?.Inventory16A();
+    public ClientInventory16A? TeleportBag18H49() => PolledInventory(ref teleportInventory18H49);
 
     /// <summary>The remembered item resolved against the live inventory, with the count of all its stacks.</summary>
     public ClientItem16A? SelectedTeleport18H49(out int count) =>

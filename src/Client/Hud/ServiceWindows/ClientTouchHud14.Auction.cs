@@ -28,6 +28,7 @@ public sealed partial class ClientTouchHud14
     public const int AuctionSlices = 6;
     public const int PointItem = 1086;
     public const string LevelRangeText = "The maximum level must be at least the minimum level.";
+    public const string SearchTooLongText = "The item name is too long to search for: shorten it (letters of some alphabets take more room).";
     public const string NoHigherBidText = "No higher bid is available.";
     public const string AuctionStorageText = "Auction storage · Some winnings, refunds and proceeds arrive in Mail. Check both after the server confirms.";
     public const string NoClaimsText = "No auction items or proceeds to claim.";
@@ -49,7 +50,8 @@ public sealed partial class ClientTouchHud14
     /// <summary>A bid or listing form shows; the native panel draws nothing over it.</summary>
     private bool auctionEditing18H39;
 
-    private readonly List<(ClientRichText16U Text, ClientAuctionRow16X Row)> auctionTimers18H39 = [];
+    // Each shown row's remaining-time label with the whole minute it shows (-1: "Ending").
+    private readonly List<(ClientRichText16U Text, ClientAuctionRow16X Row, long Minute)> auctionTimers18H39 = [];
 
     public int AuctionPage16X => auctionPage16X;
 
@@ -115,8 +117,11 @@ public sealed partial class ClientTouchHud14
     /// <summary>The NPC waits or a request write is in flight.</summary>
     private bool AuctionBusy18H38 => npcState16T is { Waiting: true } || npcWrite16T is not null;
 
-    /// <summary>The local character's object id, the id listings name their owners by; 0 while unknown.</summary>
-    private static ulong OwnObject18H38 => ClientCombatSession06.LocalId;
+    /// <summary>
+    /// The local character's database id (the social state's own member id), the id the server
+    /// names listing owners by and the mirror refuses an own bid by; 0 while unknown.
+    /// </summary>
+    private ulong AuctionSelf18H38 => socialState16R?.Self ?? 0;
 
     private long AuctionWallet18H38(int key) => ClientCharacter16M.Wallet((source as IClientCharacter16M)?.Character16M()?.Attributes, key);
 
@@ -205,7 +210,7 @@ public sealed partial class ClientTouchHud14
         else
         {
             uint minimum = ClientAuctionRules18H39.MinimumBid(selected);
-            bool canBid = !busy && OwnObject18H38 != 0 && selected is not null && selected.Owner != OwnObject18H38 && minimum > 0;
+            bool canBid = !busy && AuctionSelf18H38 != 0 && selected is not null && selected.Owner != AuctionSelf18H38 && minimum > 0;
             float half = (w / 2) - 6;
             AuctionButton18H38("BID…", x0, y, half, () => BidAuction16X(selected, false), 44).Interactable = canBid;
             AuctionButton18H38("BUY NOW…", x0 + half + 12, y, half, () => BidAuction16X(selected, true), 44).Interactable = canBid && selected!.Buyout >= minimum && selected.Buyout > 0;
@@ -317,7 +322,7 @@ public sealed partial class ClientTouchHud14
         named.OnClick.AddListener(Details);
         AuctionLabel18H38(AuctionLevel18H38(row.Item), x0 + (0.44f * w), y, 0.11f * w, 78, 17, null);
         ClientRichText16U time = AuctionLabel18H38(AuctionTime18H39(row), x0 + (0.55f * w), y, 0.18f * w, 78, 16, null);
-        auctionTimers18H39.Add((time, row));
+        auctionTimers18H39.Add((time, row, AuctionMinute18H39(ClientAuctionFilters18H38.RemainingSeconds(row, ClientCombatSession06.Now))));
         string price = ClientCurrency16U.Format(Math.Max(row.Base, row.Bid)) + "\n" + (row.Buyout > 0 ? "Buy: " + ClientCurrency16U.Format(row.Buyout) : "No buyout");
         AuctionLabel18H38(price, x0 + (0.73f * w), y, 0.27f * w, 78, 15, gold).SetRich18H39(true);
     }
@@ -399,6 +404,13 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
+        // The field counts characters, the request its UTF-8 bytes.
+        if (System.Text.Encoding.UTF8.GetByteCount(auctionSearch16X) > ClientEconomy16X.MaxSearchText)
+        {
+            SetNpcStatus16T(SearchTooLongText);
+            return;
+        }
+
         auctionPage16X = page;
         auctionSlice18H38 = slice;
         auctionSelected18H38 = 0;
@@ -457,7 +469,7 @@ public sealed partial class ClientTouchHud14
     /// <summary>Checks a bid or buy against the listing and the wallet, then asks to confirm it.</summary>
     public void ReviewBid18H39(ClientAuctionRow16X? row, uint amount, bool buyout)
     {
-        if (ClientAuctionRules18H39.BidProblem(row, OwnObject18H38, amount, AuctionWallet18H38(856)) is { } problem)
+        if (ClientAuctionRules18H39.BidProblem(row, AuctionSelf18H38, amount, AuctionWallet18H38(856)) is { } problem)
         {
             SetNpcStatus16T(problem);
             return;
@@ -547,20 +559,25 @@ public sealed partial class ClientTouchHud14
     }
 
     /// <summary>Refreshes the shown time texts.</summary>
-    private void TickAuction18H39()
+    internal void TickAuction18H39()
     {
-        foreach ((ClientRichText16U text, ClientAuctionRow16X row) in auctionTimers18H39)
+        double now = ClientCombatSession06.Now;
+        for (int i = 0; i < auctionTimers18H39.Count; i++)
         {
-            if (text.IsDestroyed)
+            (ClientRichText16U text, ClientAuctionRow16X row, long shown) = auctionTimers18H39[i];
+            long seconds = ClientAuctionFilters18H38.RemainingSeconds(row, now);
+            long minute = AuctionMinute18H39(seconds);
+            if (text.IsDestroyed || minute == shown)
             {
                 continue;
             }
 
-            string now = AuctionTime18H39(row);
-            if (text.Text != now)
-            {
-                text.Text = now;
-            }
+            // Formatted only when the label would read differently: a still clock costs nothing.
+            auctionTimers18H39[i] = (text, row, minute);
+            text.Text = AuctionTime18H39(seconds);
         }
     }
+
+    /// <summary>The whole minute a remaining time shows, -1 for "Ending".</summary>
+    private static long AuctionMinute18H39(long seconds) => seconds <= 0 ? -1 : seconds / 60;
 }

@@ -88,11 +88,13 @@ public sealed partial class ClientTouchHud14
         }
     }
 
-    /// <summary>A text row of the economy views, coin tokens drawn as icons.</summary>
+    /// <summary>
+    /// A text row of the economy views, coin tokens drawn as icons. The rows carry names players
+    /// chose (pets, items for sale), so the text is plain: its own brackets stay text.
+    /// </summary>
     public ClientRichText16U EconomyText16X(string text, float y, float height)
     {
         ClientRichText16U label = Text16A(nativeRows16W!, "Service text", text ?? "", 12, y, 1060, height, 20, pale, TextAnchor.UpperLeft);
-        label.SetRich18H39(true);
         nativeCells16W.Add(label.GameObject);
         return label;
     }

@@ -550,11 +550,10 @@ public sealed partial class ClientTouchHud14
         return button;
     }
 
-    /// <summary>A rich text of the guild view's tabs, cleared at every redraw.</summary>
+    /// <summary>A text of the guild view's tabs with coin icons (a server's words stay text), cleared at every redraw.</summary>
     private ClientRichText16U GuildAuxText18H86(string text, float y, float height)
     {
         ClientRichText16U label = Text16A(guildRoot18H86!, "Guild service", text, 14, y, 1064, height, 20, pale, TextAnchor.UpperLeft);
-        label.SetRich18H39(true);
         guildAux18H86.Add(label.GameObject);
         return label;
     }

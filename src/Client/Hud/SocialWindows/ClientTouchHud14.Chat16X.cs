@@ -62,6 +62,7 @@ public sealed partial class ClientTouchHud14
     private readonly ChatCache18H14 logCache18H14 = new();
     private readonly ChatCache18H14 feedCache18H14 = new();
     private readonly List<ClientChatLine16W> chatVisible16X = [];
+    private readonly ChatLogRows16X chatLogRows16X = new();
     private readonly StringBuilder chatFeedText16X = new();
 
     /// <summary>The six tab captions in tab order (tests and diagnostics).</summary>
@@ -337,27 +338,38 @@ public sealed partial class ClientTouchHud14
 
         bool bottom = ChatAtBottom136Z45();
         float position = chatScroll16W?.VerticalNormalizedPosition ?? 0;
-        ClearCells16R(chatCells16W);
         chatLog16R?.GameObject.SetActive(false);
         for (int i = 0; i < chatTabLabels16X.Count; i++)
         {
             chatTabLabels16X[i].Color = i == chatTab16X ? jade : pale;
         }
 
-        float width = MathF.Max(220, chatLogWidth16X - 36), y = 0;
-        foreach (ClientChatLine16W line in VisibleChat16X(state))
+        float width = MathF.Max(220, chatLogWidth16X - 36);
+        List<ClientChatLine16W> visible = VisibleChat16X(state);
+        int kept = chatLogRows16X.Keep(chatCells16W, visible, chatMasks16X[chatTab16X], chatTab16X, width);
+        if (kept < 0)
         {
-            RectTransform row = Place16A(chatRows16W, "Chat message", 10, y, width, 24);
+            // Another tab, filter or width, or rows that are not the log's: every row anew.
+            ClearCells16R(chatCells16W);
+            chatLogRows16X.Clear(chatMasks16X[chatTab16X], chatTab16X, width);
+            kept = 0;
+        }
+
+        // Only the lines that arrived since get rows; the oldest ones that left went above.
+        for (int i = kept; i < visible.Count; i++)
+        {
+            ClientChatLine16W line = visible[i];
+            RectTransform row = Place16A(chatRows16W, "Chat message", 10, chatLogRows16X.Height, width, 24);
             ClientChatLinks18H14 view = ChatLine18H14(row, 20, TextAnchor.UpperLeft);
             string from = line.From;
             SetChatLines18H14(view, [line], true, from.Length > 0 ? () => WhisperChatSender16X(from) : null);
             float h = MathF.Ceiling(view.Label?.PreferredHeight ?? 24);
             row.SizeDelta = new Vector2(width, h);
             chatCells16W.Add(row.GameObject);
-            y += h + 8;
+            chatLogRows16X.Add(line, h + 8);
         }
 
-        chatRows16W.SizeDelta = new Vector2(chatLogWidth16X, MathF.Max(y, chatViewHeight18H67));
+        chatRows16W.SizeDelta = new Vector2(chatLogWidth16X, MathF.Max(chatLogRows16X.Height, chatViewHeight18H67));
         if (chatBottomOnOpen136Z45)
         {
             SnapChatBottom136Z45();

@@ -6,6 +6,7 @@ using GameClient.Engine.Ui.Text;
 using GameClient.Services.Views;
 using GameClient.Input.Sources;
 using GameClient.Social;
+using GameClient.Social.Chat;
 
 namespace GameClient.Hud.Frame;
 
@@ -192,7 +193,7 @@ public sealed partial class ClientTouchHud14
         else if (state.TeamInvite != 0)
         {
             ulong team = state.TeamInvite;
-            Question16R(state.TeamInviter + " invites you to a team.",
+            Question16R(ClientChat16X.Line(state.TeamInviter) + " invites you to a team.",
                 () => SendSocial16R(new ClientSocialRequest16R { Event = "c2s_team_agree_invite", Member = team }),
                 () => SendSocial16R(new ClientSocialRequest16R { Event = "c2s_team_refuse_invite", Member = team }));
         }
@@ -206,7 +207,7 @@ public sealed partial class ClientTouchHud14
         else if (state.GuildInviter.Length > 0)
         {
             string from = state.GuildInviter;
-            Question16R(from + " invites you to " + state.GuildName + ".",
+            Question16R(ClientChat16X.Line(from) + " invites you to " + ClientChat16X.Line(state.GuildName) + ".",
                 () => SendSocial16R(new ClientSocialRequest16R { Event = "cev_guild_response", Name = from, Accept = true }),
                 () => SendSocial16R(new ClientSocialRequest16R { Event = "cev_guild_response", Name = from, Accept = false }));
         }
@@ -233,25 +234,26 @@ public sealed partial class ClientTouchHud14
             uint scene = state.CallScene;
             float x = state.CallX, y = state.CallY;
             ClientSocialRequest16R Answer(bool yes) => new() { Event = "cev_item_callfriend_response", Name = from, Value = scene, X = x, Y = y, Accept = yes };
-            Question16R(from + " wants to summon you to their location.", () => SendSocial16R(Answer(true)), () => SendSocial16R(Answer(false)));
+            Question16R(ClientChat16X.Line(from) + " wants to summon you to their location.", () => SendSocial16R(Answer(true)), () => SendSocial16R(Answer(false)));
         }
         else if (state.SchoolInviter.Length > 0)
         {
             string from = state.SchoolInviter;
-            Question16R(from + " invites you to become their student.",
+            Question16R(ClientChat16X.Line(from) + " invites you to become their student.",
                 () => SendSocial16R(new ClientSocialRequest16R { Event = "cev_answer_invite_student", Name = from, Accept = true }),
                 () => SendSocial16R(new ClientSocialRequest16R { Event = "cev_answer_invite_student", Name = from, Accept = false }));
         }
         else if (state.SchoolApplicant.Length > 0)
         {
             string from = state.SchoolApplicant;
-            Question16R(from + " wants to become your student. Send them an invitation?",
+            Question16R(ClientChat16X.Line(from) + " wants to become your student. Send them an invitation?",
                 () => SendSocial16R(new ClientSocialRequest16R { Event = "cev_invite_student", Name = from }), null);
         }
     }
 
+    // Names keep to the question's own lines: a line feed in one starts none.
     private static string ActorName16R(IClientSocial16R social, uint actor) =>
-        social.SocialActor16R(actor)?.Name is { Length: > 0 } name ? name : "Player";
+        social.SocialActor16R(actor)?.Name is { Length: > 0 } name ? ClientChat16X.Line(name) : "Player";
 
     /// <summary>Opens the chat page as a prompt for one line; SEND runs the action with the trimmed text and closes the window.</summary>
     public void ShowTextPrompt16R(string? title, string? initial, Action<string>? accept)

@@ -58,6 +58,7 @@ public sealed partial class ClientTouchHud14
 
         request.TradePartner = socialState16R?.Partner ?? 0;
         request.Revision = socialState16R?.Revision ?? -1;
+        request.TradeRevision = socialState16R?.TradeRevision ?? -1;
         int session = ClientCombatSession06.Epoch;
         try
         {

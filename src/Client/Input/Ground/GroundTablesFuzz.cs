@@ -14,6 +14,10 @@ internal static class GroundTablesFuzz
     {
         ArgumentNullException.ThrowIfNull(input);
         string text = Encoding.UTF8.GetString(input);
+
+        // The formula cache fills from the input: emptied first, so every input runs the same way alone.
+        ClientSkillGeometry18H113B.Reset();
+        ClientGroundTargetView18H113A.ResetRadius();
         static int Rank(int id) => (id % 7) - 2;
         try
         {

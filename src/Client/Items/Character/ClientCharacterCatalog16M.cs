@@ -12,7 +12,7 @@ public sealed class ClientCharacterCatalog16M
 {
     public const string Asset = "ClientCharacter16M/catalog";
 
-    internal static readonly JsonSerializerOptions Json = new() { PropertyNameCaseInsensitive = true };
+    internal static readonly JsonSerializerOptions Json = new() { PropertyNameCaseInsensitive = true, TypeInfoResolver = GameClient.Combat.ClientTableJson.Resolver };
 
     private static readonly ClientCachedTable<ClientCharacterCatalog16M> Table = new(Asset, "catalog", Parse);
 

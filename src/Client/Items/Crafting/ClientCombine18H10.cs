@@ -29,7 +29,7 @@ public static partial class ClientCombine18H10
     public const int MountType = 52;
 
     private static readonly object Sync = new();
-    private static readonly JsonSerializerOptions Json = new() { AllowTrailingCommas = false, ReadCommentHandling = JsonCommentHandling.Disallow };
+    private static readonly JsonSerializerOptions Json = new() { AllowTrailingCommas = false, ReadCommentHandling = JsonCommentHandling.Disallow, TypeInfoResolver = GameClient.Combat.ClientTableJson.Resolver };
     private static Func<string, string?> textSource = ClientCombatContent.Text;
     private static TimeProvider clock = TimeProvider.System;
     private static Table? cached;

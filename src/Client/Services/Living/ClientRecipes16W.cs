@@ -22,7 +22,7 @@ public static partial class ClientRecipes16W
     public const string NoMaterials = "Not enough crafting materials.";
 
     private static readonly object Sync = new();
-    private static readonly JsonSerializerOptions Json = new() { AllowTrailingCommas = false, ReadCommentHandling = JsonCommentHandling.Disallow, MaxDepth = 8 };
+    private static readonly JsonSerializerOptions Json = new() { AllowTrailingCommas = false, ReadCommentHandling = JsonCommentHandling.Disallow, MaxDepth = 8, TypeInfoResolver = ClientTableJson.Resolver };
     private static Func<string, string?> textSource = ClientCombatContent.Text;
     private static Recipe[]? rows;
 

@@ -15,6 +15,7 @@ internal static class QuestsFuzz
     {
         ArgumentNullException.ThrowIfNull(input);
         string[] parts = Encoding.UTF8.GetString(input).Split('\n', 3);
+        ClientQuestReward18H27.Reset(); // the catalog a match reads is read again for every input
         ClientQuestReward18H27.Reward? hint = ClientQuestReward18H27.NativeHint(parts[0], parts.Length > 1 ? parts[1] : null, parts.Length > 2 ? parts[2] : null);
         if (hint is not null)
         {

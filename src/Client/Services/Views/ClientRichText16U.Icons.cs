@@ -8,22 +8,33 @@ namespace GameClient.Services.Views;
 
 public partial class ClientRichText16U : IPointerClickHandler
 {
-    /// <summary>Alpha byte that marks a placeholder square; nothing else in a HUD text uses it.</summary>
+    /// <summary>Alpha byte of a placeholder square; a square counts only where this widget placed it.</summary>
     private const byte PlaceholderAlpha = 1;
 
-    /// <summary>Finds the placeholder squares of the built glyphs, hides them and notes where their icons go.</summary>
+    /// <summary>Finds the placeholder squares this widget placed among the built glyphs, hides them and notes where their icons go.</summary>
     protected override void OnPopulateMesh(VertexHelper vh)
     {
         base.OnPopulateMesh(vh);
         coins.Clear();
         Span<UiVertex> v = vh.Vertices;
-        for (int k = 0; (4 * k) + 3 < v.Length; k++)
+        int quads = placed.Count == 0 ? 0 : Math.Min(Generator.QuadCount, v.Length / 4);
+        int next = 0;
+        for (int k = 0; k < quads && next < placed.Count; k++)
         {
-            int kind = KindOf(v[4 * k].Color);
-            if (kind < 0)
+            // Quads follow the text, so the squares are met in the order they were placed.
+            int at = Generator.GetQuadCharIndex(k);
+            while (next < placed.Count && placed[next].Index < at)
+            {
+                next++;
+            }
+
+            if (next == placed.Count || placed[next].Index != at || KindOf(v[4 * k].Color) != placed[next].Kind)
             {
                 continue;
             }
+
+            int kind = placed[next].Kind;
+            next++;
 
             Vector2 min = new(float.MaxValue), max = new(float.MinValue);
             for (int j = 4 * k; j < (4 * k) + 4; j++)

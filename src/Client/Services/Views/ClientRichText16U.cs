@@ -19,8 +19,15 @@ public partial class ClientRichText16U : ClientHudText18H136F
 
     private static readonly string[] names = ["Gold", "Silver", "Copper"];
 
+    private static readonly string[] tokenList =
+        [ClientCurrency16U.Gold, ClientCurrency16U.Silver, ClientCurrency16U.Copper, ClientCurrency16U.Points];
+
     private readonly List<Coin> coins = [];
     private readonly List<RawImage> images = [];
+
+    // Where in the shown text this widget put its own placeholder squares, and their kinds; only
+    // these become coins, so a colour a caller or a player wrote never does.
+    private readonly List<(int Index, int Kind)> placed = [];
     private bool changed;
     private bool? richWanted;
 
@@ -100,9 +107,15 @@ public partial class ClientRichText16U : ClientHudText18H136F
         if (text is ClientRichText16U rich)
         {
             rich.richWanted = enabled;
+            if (rich.cacheValid && rich.lastRichWanted != rich.richWanted)
+            {
+                // The text shown was built for the other wish: a plain text escapes its brackets.
+                rich.Text = rich.lastInput ?? "";
+            }
+
             if (!enabled && rich.CurrencyEnabled)
             {
-                enabled = ClientCurrency16U.HasIcons18H39(rich.Text);
+                enabled = rich.placed.Count > 0;
             }
         }
 
@@ -132,6 +145,7 @@ public partial class ClientRichText16U : ClientHudText18H136F
     {
         value ??= "";
         Builds++;
+        placed.Clear();
         if (!CurrencyEnabled)
         {
             SupportRichText = richWanted ?? false;
@@ -140,7 +154,13 @@ public partial class ClientRichText16U : ClientHudText18H136F
         }
 
         value = ClientCurrency16U.Decorate(value);
-        bool icons = ClientCurrency16U.HasIcons18H39(value);
+        bool icons = ClientCurrency16U.HasTokens(value);
+        if (icons && richWanted is null && !SupportRichText)
+        {
+            // The caller switched markup off; the icons switch it on only for their own squares.
+            richWanted = false;
+        }
+
         if (richWanted is { } wanted)
         {
             SupportRichText = wanted || icons;
@@ -148,10 +168,49 @@ public partial class ClientRichText16U : ClientHudText18H136F
 
         if (icons)
         {
+            // A plain text keeps its angle brackets as text once the squares need markup on.
+            string paired = PairPattern().Replace(richWanted == false ? ClientNpcText16T.Escape(value) : value, IconFirst18H7);
             SupportRichText = true;
-            value = ClientCurrency16U.Tokens(PairPattern().Replace(value, IconFirst18H7));
+            value = Place(paired);
         }
 
         base.Text = value;
+    }
+
+    /// <summary>The text with every token replaced by its square between two thin spaces, each square's place noted.</summary>
+    private string Place(string text)
+    {
+        var shown = new System.Text.StringBuilder(text.Length + 32);
+        int i = 0;
+        while (i < text.Length)
+        {
+            int kind = -1;
+            if (text[i] == '{')
+            {
+                for (int k = 0; k < tokenList.Length; k++)
+                {
+                    if (string.CompareOrdinal(text, i, tokenList[k], 0, tokenList[k].Length) == 0)
+                    {
+                        kind = k;
+                        break;
+                    }
+                }
+            }
+
+            if (kind < 0)
+            {
+                shown.Append(text[i]);
+                i++;
+                continue;
+            }
+
+            string marker = ClientCurrency16U.Markers[kind];
+            shown.Append(ClientCurrency16U.Thin);
+            placed.Add((shown.Length + marker.IndexOf('■', StringComparison.Ordinal), kind));
+            shown.Append(marker).Append(ClientCurrency16U.Thin);
+            i += tokenList[kind].Length;
+        }
+
+        return shown.ToString();
     }
 }

@@ -116,4 +116,11 @@ public static partial class ClientChat16X
 
     /// <summary>"‹" and "›" in place of the angle brackets, so the text cannot open a tag.</summary>
     public static string Escape(string? text) => (text ?? "").Replace('<', '‹').Replace('>', '›');
+
+    /// <summary>
+    /// A one-line text a player or the server wrote (a name, a title, a subject), ready for a rich
+    /// label: its angle brackets shown as "‹" and "›" and its control characters dropped, so it
+    /// neither opens a tag nor starts a line of its own.
+    /// </summary>
+    public static string EscapeLine(string? text) => Escape(Line(text));
 }

@@ -121,8 +121,8 @@ public static class ClientIdentity18H127
 
     /// <summary>
     /// The sender label of a chat line: "[name]", or a yellow "[GM][name]" for a game master's line
-    /// (a "[GM]" the sender already carries is shown once). The name is escaped, so a sender cannot
-    /// inject markup.
+    /// (a "[GM]" the sender already carries is shown once). The name is escaped and kept on one
+    /// line, so a sender can neither inject markup nor start a line.
     /// </summary>
     public static string ChatName(ClientChatLine16W? line)
     {
@@ -134,10 +134,10 @@ public static class ClientIdentity18H127
                 from = from[4..];
             }
 
-            return "<color=#FFFF00>[GM][" + ClientChat16X.Escape(from) + "]</color>";
+            return "<color=#FFFF00>[GM][" + ClientChat16X.EscapeLine(from) + "]</color>";
         }
 
-        return "[" + ClientChat16X.Escape(from) + "]";
+        return "[" + ClientChat16X.EscapeLine(from) + "]";
     }
 
     private static Color Rgb(int r, int g, int b) => Color.FromBytes((byte)r, (byte)g, (byte)b, 255);

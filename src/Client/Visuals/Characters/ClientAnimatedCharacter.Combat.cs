@@ -69,6 +69,10 @@ public sealed partial class ClientAnimatedCharacter
     /// <summary>Number of combat clips loaded by this character.</summary>
     public int CombatClipCount => combatClips.Count;
 
+    // What SampleCombat reads the actor's combat state and current action into, every frame.
+    private readonly ClientCombatSession06.State combatRead = new();
+    private readonly ClientCombatSession06.Action combatReadAction = new();
+
     /// <summary>
     /// Reads the actor's new actions, applies them and samples this frame's combat pose; false with
     /// no clip when locomotion plays.
@@ -92,7 +96,8 @@ public sealed partial class ClientAnimatedCharacter
         }
 
         uint id = ObjectId;
-        var state = ClientCombatSession06.ReadActionsSince(id, actionRevision, pendingActions07D);
+        // Read into the character's own state and action every frame, not a copy with its history.
+        ClientCombatSession06.State? state = ClientCombatSession06.ReadActionsSince(id, actionRevision, pendingActions07D, combatRead, combatReadAction) ? combatRead : null;
         moving = MotionForPlayback16Z6(moving, state);
         double now = SessionClock();
         if (state is not null)

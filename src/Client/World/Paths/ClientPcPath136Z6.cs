@@ -276,7 +276,7 @@ public static partial class ClientPcPath136Z6
         return v;
     }
 
-    private static Table? ReadStored(string text)
+    internal static Table? ReadStored(string text)
     {
         if (text.Length == 0)
         {

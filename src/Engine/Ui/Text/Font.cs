@@ -37,6 +37,7 @@ public sealed unsafe class Font
     private readonly Dictionary<int, int> advanceByGlyph = [];
     private readonly Dictionary<long, int> kernByPair = [];
     private readonly int replacementGlyph;
+    private readonly int glyphCount;
     private byte[] scratch = [];
 
     private Font(byte* data, int length, byte[]? pinned, TrueTypeTables tables, string name, FontAtlas atlas)
@@ -48,6 +49,7 @@ public sealed unsafe class Font
         Atlas = atlas;
         Id = Interlocked.Increment(ref nextId);
         UnitsPerEm = tables.UnitsPerEm;
+        glyphCount = tables.GlyphCount;
         info = new stbtt_fontinfo();
         int ascent, descent, lineGap;
         if (stbtt_InitFont(info, data, 0) == 0)
@@ -56,8 +58,8 @@ public sealed unsafe class Font
         AscentUnits = ascent;
         DescentUnits = -descent;
         LineGapUnits = lineGap;
-        replacementGlyph = stbtt_FindGlyphIndex(info, 0xFFFD);
-        if (replacementGlyph == 0) replacementGlyph = stbtt_FindGlyphIndex(info, '?');
+        replacementGlyph = LookUp(0xFFFD);
+        if (replacementGlyph == 0) replacementGlyph = LookUp('?');
     }
 
     /// <summary>The shipped regular face (DejaVu Sans); its <see cref="BoldFace"/> is <see cref="DefaultBold"/>.</summary>
@@ -160,7 +162,9 @@ public sealed unsafe class Font
         {
             if (advanceByGlyph.TryGetValue(glyph, out int adv)) return adv;
             int a, lsb;
-            stbtt_GetGlyphHMetrics(info, glyph, &a, &lsb);
+
+            // The metrics table holds the face's glyphs only: another index reads as the empty glyph 0.
+            stbtt_GetGlyphHMetrics(info, (uint)glyph < (uint)glyphCount ? glyph : 0, &a, &lsb);
             advanceByGlyph[glyph] = a;
             return a;
         }
@@ -186,6 +190,9 @@ public sealed unsafe class Font
         {
             if (glyphByCodepoint.TryGetValue(codepoint, out int g)) return g;
             g = stbtt_FindGlyphIndex(info, codepoint);
+
+            // A map that names a glyph the face does not have gives the empty glyph 0.
+            if ((uint)g >= (uint)glyphCount) g = 0;
             glyphByCodepoint[codepoint] = g;
             return g;
         }

@@ -7,6 +7,7 @@ using GameClient.Engine.Assets;
 namespace GameClient.Tests.Content.NativeCsv;
 
 /// <summary>The reader's caches are static, so every test of it runs in this one class, one at a time.</summary>
+[Collection(nameof(NativeTablesTests))] // the text source is process-wide; the content fuzzer's replay swaps it too
 public sealed class NativeTablesTests : IDisposable
 {
     private const string Skill = "common/table/skill";

@@ -154,7 +154,23 @@ public sealed class MainBarSource : Component, IClientTouchSource14, IClientMain
 
     public TaskCompletionSource<bool> DefaultAnswer { get; private set; } = new();
 
-    public ClientInventory16A? Inventory { get; set; }
+    /// <summary>The inventory the source hands out; one set is published one revision higher, as the mirror does.</summary>
+    public ClientInventory16A? Inventory
+    {
+        get => inventory;
+        set
+        {
+            if (value is not null)
+            {
+                value.Revision = ++inventoryRevision;
+            }
+
+            inventory = value;
+        }
+    }
+
+    private ClientInventory16A? inventory;
+    private int inventoryRevision;
 
     public string? SkillProfile15C { get; set; }
 

@@ -75,6 +75,7 @@ public sealed class NearbyArtTests : IDisposable
         { "one side too small", Png(200, 127, static (_, _) => (0, 0, 0, 255)), "Unexpected enhanced PNG dimensions: 200x127" },
         { "a header past 4096", Header(5000, 300), "Unexpected enhanced PNG dimensions: 5000x300" },
         { "a sound header over broken data", Header(256, 256), "Engine PNG decoding failed for enhanced icon 256x256" },
+        { "a chunk length past 2 GiB", File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Hud", "FuzzCorpus", "nearbyicon", "chunk-length-past-2gib")), "Engine PNG decoding failed for enhanced icon 128x160" },
     };
 
     [Theory]

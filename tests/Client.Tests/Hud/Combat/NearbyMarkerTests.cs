@@ -12,6 +12,7 @@ using GameClient.Input.Sources;
 using GameClient.Items.Loot;
 using GameClient.Tests.Combat;
 using Nearby = GameClient.Input.ClientCombatInput13.Nearby136Z29;
+using static GameClient.Tests.Allocations;
 
 namespace GameClient.Tests.Hud.Combat;
 
@@ -172,29 +173,6 @@ public sealed class NearbyMarkerTests : CombatSessionTest
         loop.Facts = loop.Facts with { IsDevelopment = true };
         Frames(2);
         Assert.Equal(4, Shown().Count);
-    }
-
-    /// <summary>
-    /// The bytes a run of 50 frames allocates, the fewest of up to five runs: the runtime's own
-    /// one-off work when it moves a method to its optimised code (seen on a loaded machine, never
-    /// with tiered compilation off) can land in one run, while an allocation of the frame itself
-    /// shows in every run.
-    /// </summary>
-    private static long SteadyAllocation(Action frame)
-    {
-        long fewest = long.MaxValue;
-        for (int run = 0; run < 5 && fewest > 0; run++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 50; i++)
-            {
-                frame();
-            }
-
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        return fewest;
     }
 
     private void Press(Vector2 screen)

@@ -10,11 +10,15 @@ namespace GameClient.Tests.Hud.ServiceWindows;
 [Collection(CombatSessionCollection.Name)]
 public sealed class AuctionPaneTests : NativeFixture
 {
-    /// <summary>The local character's object id in the fixture's session; the social member id differs.</summary>
-    private const uint Self = 5;
+    /// <summary>The local character's object id in the fixture's session.</summary>
+    private const uint LocalObject = 5;
+
+    /// <summary>The local character's database id, the one listings name their owner by.</summary>
+    private const ulong Self = 7001;
 
     public AuctionPaneTests()
     {
+        Source.SocialState = new GameClient.Social.ClientSocialState16R { Self = Self, Epoch = GameClient.Combat.ClientCombatSession06.Epoch };
         Source.Character.Self!.Id = 7001;
         Source.Character.Attributes[856] = 1_000_000;
     }
@@ -115,6 +119,26 @@ public sealed class AuctionPaneTests : NativeFixture
     }
 
     [Theory]
+    [InlineData("a", 63, 63)]
+    [InlineData("a", 64, 63)]   // the field stops at 63 characters
+    [InlineData("名", 21, 21)]  // 63 bytes
+    [InlineData("名", 22, -1)]  // 66 bytes in 22 characters: refused with the reason
+    public void The_item_name_fits_the_search_request_or_the_refusal_says_it_is_too_long(string letter, int count, int searched)
+    {
+        OpenMenu("auction");
+        Field("ITEM NAME").Text = string.Concat(Enumerable.Repeat(letter, count));
+        Press(Row("SEARCH"));
+        if (searched < 0)
+        {
+            Assert.Equal(ClientTouchHud14.SearchTooLongText, Hud.NpcTexts16T.Status);
+            Assert.Empty(Source.Sent);
+            return;
+        }
+
+        Assert.Equal(searched, LastBrowse.Subject.Length);
+    }
+
+    [Theory]
     [InlineData(0, 1026u, 1026u)]
     [InlineData(2, 1u, 1u)]
     [InlineData(11, 1u, 10u)]
@@ -172,10 +196,10 @@ public sealed class AuctionPaneTests : NativeFixture
     }
 
     [Fact]
-    public void The_own_auction_is_told_by_the_local_characters_object_id()
+    public void The_own_auction_is_told_by_the_database_id_the_server_names_owners_by()
     {
         OpenMenu("auction");
-        Results(0, 2, Listing(1, 50, owner: Self), Listing(2, 50, owner: 1));
+        Results(0, 3, Listing(1, 50, owner: Self), Listing(2, 50, owner: 1), Listing(3, 50, owner: LocalObject));
         Frames(1);
 
         Hud.ReviewBid18H39(Hud.Economy16X!.Browse[0], 50, false);
@@ -187,6 +211,33 @@ public sealed class AuctionPaneTests : NativeFixture
         Assert.False(Button("BID…").Interactable);
         Press(Hud.NativeCells16W.Where(c => !c.IsDestroyed && c.Name == "Auction item").ElementAt(1));
         Assert.True(Button("BID…").Interactable);
+
+        // Someone else's listing whose owner id happens to be the local object id is biddable.
+        Press(Hud.NativeCells16W.Where(c => !c.IsDestroyed && c.Name == "Auction item").ElementAt(2));
+        Assert.True(Button("BID…").Interactable);
+    }
+
+    [Fact]
+    public void The_time_left_is_formatted_only_when_its_minute_changes()
+    {
+        double now = 1_000;
+        GameClient.Combat.ClientCombatSession06.Clock = () => now;
+        OpenMenu("auction");
+        ClientAuctionRow16X[] rows = [.. Enumerable.Range(1, 8).Select(i => Listing((ulong)i, 50))];
+        foreach (ClientAuctionRow16X row in rows)
+        {
+            row.ReceivedAt18H39 = now;
+        }
+
+        Results(0, 8, rows);
+        Frames(1);
+        Assert.Contains("24h 0m", Rows);
+
+        Hud.TickAuction18H39();
+        Assert.Equal(0, Allocations.SteadyAllocation(Hud.TickAuction18H39));
+        now += 61;
+        Hud.TickAuction18H39();
+        Assert.Equal(8, Rows.Count(r => r == "23h 58m"));
     }
 
     [Fact]

@@ -80,6 +80,21 @@ public sealed class EconomyPaneTests : NativeFixture
     }
 
     [Fact]
+    public void A_pet_name_with_markup_and_a_coin_word_shows_the_markup_as_text()
+    {
+        Change(s =>
+        {
+            s.Native16W.Economy16X.PetsKnown = true;
+            s.Native16W.Economy16X.Pets = [new() { Id = 5, State = 1, Name = "<size=90>Ash</size> 5 gold" }];
+        });
+        OpenMenu("corral");
+
+        TextGraphic pet = Hud.NativeCells16W.Where(c => !c.IsDestroyed).Select(c => c.GetComponent<TextGraphic>())
+            .OfType<TextGraphic>().Single(t => t.Text.Contains("Ash", StringComparison.Ordinal));
+        Assert.StartsWith("‹size=90›Ash‹/size›", pet.Text, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void The_corral_without_pet_data_offers_nothing()
     {
         OpenMenu("corral");

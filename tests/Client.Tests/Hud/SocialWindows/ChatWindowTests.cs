@@ -6,6 +6,7 @@ using GameClient.Hud.Frame;
 using GameClient.Items;
 using GameClient.Social;
 using GameClient.Social.Chat;
+using GameClient.Social.Views;
 using GameClient.Tests.Combat;
 
 namespace GameClient.Tests.Hud.SocialWindows;
@@ -225,6 +226,41 @@ public sealed class ChatWindowTests : SocialFixture
         Assert.Equal(3, feed.Length);
         Assert.Equal("<color=#FFFFFF>[Say] [Rowan]: line 3</color>", feed[0]);
         Assert.Equal("<color=#FFFB00>[System] server notice</color>", feed[2]);
+    }
+
+    [Fact]
+    public void A_new_line_in_a_full_log_adds_one_row_and_drops_the_oldest_while_the_others_move_up()
+    {
+        Hud.OpenChat16R("", 1);
+        Change(s =>
+        {
+            for (int i = 1; i <= ClientSocialState16R.MaxChat; i++)
+            {
+                s.AddChat16W(1, "Rowan", (i % 3 == 0 ? "a longer line that wraps onto a second row of the log, " : "") + "line " + i, null, Rowan, false);
+            }
+        });
+        ClientChatLinks18H14[] before = Hud.ChatRowViews16X;
+        Assert.Equal(ClientSocialState16R.MaxChat, before.Length);
+
+        Change(s => s.AddChat16W(1, "Mira", "line 81", null, Mira, false));
+        ClientChatLinks18H14[] after = Hud.ChatRowViews16X;
+        Assert.Equal(before.Skip(1), after.Take(ClientSocialState16R.MaxChat - 1));
+        Assert.True(before[0].IsDestroyed);
+        Assert.EndsWith("line 81</color>", Hud.ChatRows16X[^1], StringComparison.Ordinal);
+
+        // The rows stand as a fresh layout would put them: each under the last, eight apart.
+        float y = 0;
+        foreach (ClientChatLinks18H14 row in after)
+        {
+            RectTransform rect = row.GameObject.GetComponent<RectTransform>()!;
+            Assert.Equal(-y, rect.AnchoredPosition.Y, 0.01f);
+            y += rect.SizeDelta.Y + 8;
+        }
+
+        // Another tab lays every row out again.
+        Hud.SelectChatTab16X(1);
+        Hud.SelectChatTab16X(0);
+        Assert.DoesNotContain(Hud.ChatRowViews16X, r => after.Contains(r));
     }
 
     [Fact]

@@ -125,14 +125,20 @@ public sealed class ChatRuleTests
     public static TheoryData<string, string, string> RichCases => new()
     {
         { "a six-digit colour and its closing tag", "<color=#FF2010>red</color>", "<color=#FF2010>red</color>" },
-        { "an eight-digit colour", "<color=#80FF2010>red</color>", "<color=#80FF2010>red</color>" },
-        { "other tags", "<b>bold</b> <color=#12>x</color>", "‹b›bold‹/b› ‹color=#12›x</color>" },
+        { "an eight-digit colour is made opaque", "<color=#80FF2010>red</color>", "<color=#80FF20>red</color>" },
+        { "a colour of alpha 1 cannot pass for coin squares", "<color=#FF000001>gold gold</color>", "<color=#FF0000>gold gold</color>" },
+        { "an invisible colour shows", "<color=#FFFFFF00>hidden</color>", "<color=#FFFFFF>hidden</color>" },
+        { "a line feed cannot forge a System line", "hi\n<color=#FFFB00>[System] Your account is flagged", "hi<color=#FFFB00>[System] Your account is flagged</color>" },
+        { "a closing tag with nothing open cannot end the row's colour", "a</color>b<color=#FF0000>c</color></color>", "ab<color=#FF0000>c</color>" },
+        { "colours left open are closed at the end", "<color=#FF0000>a<color=#00FF00>b", "<color=#FF0000>a<color=#00FF00>b</color></color>" },
+        { "returns, tabs and other control characters", "a\r\nb\tc\u0007d\u0085e", "abcde" },
+        { "other tags", "<b>bold</b> <color=#12>x</color>", "‹b›bold‹/b› ‹color=#12›x" },
         { "loose brackets", "a < b > c", "a ‹ b › c" },
         { "the three coin squares", "5<color=#FF000001>■</color>2<color=#00FF0001>■</color>9<color=#0000FF01>■</color>", "5{gold}2{silver}9{copper}" },
-        { "a square of another colour", "<color=#FF000002>■</color>", "<color=#FF000002>■</color>" },
+        { "a square of another colour", "<color=#FF000002>■</color>", "<color=#FF0000>■</color>" },
         { "item markup", """<Line/><Item text="[Sword]" color="#80FF2010"/><Item text=" for sale"/>""", "<color=#FF2010>[Sword]</color> for sale" },
         { "bad item markup", "<Item text=\"oops", "‹Item text=\"oops" },
-        { "a forged marker", "a\u00017\u0002b<color=#FFFFFF>", "ab<color=#FFFFFF>" },
+        { "a forged marker", "a\u00017\u0002b<color=#FFFFFF>", "a7b<color=#FFFFFF></color>" },
         { "nothing", "", "" },
     };
 
@@ -142,6 +148,30 @@ public sealed class ChatRuleTests
 
     [Fact]
     public void Rich_of_a_missing_text_is_empty() => Assert.Equal("", ClientChat16X.Rich(null));
+
+    [Theory]
+    [InlineData("format")]
+    [InlineData("operation")]
+    [InlineData("argument")]
+    [InlineData("key")]
+    public void Item_markup_the_reader_cannot_read_shows_as_received(string fault)
+    {
+        Func<string, string> reader = _ => throw (fault switch
+        {
+            "format" => new FormatException("NPC text size"),
+            "operation" => new InvalidOperationException("The NPC catalog is not loaded."),
+            "argument" => new ArgumentException("bad"),
+            _ => (Exception)new KeyNotFoundException(),
+        });
+        Assert.Equal("‹Item text=\"$L:x$\"/›", ClientChat16X.Rich("<Item text=\"$L:x$\"/>", reader));
+    }
+
+    [Theory]
+    [InlineData("Mira\n[System]", "[Mira[System]]")]
+    [InlineData("<size=90>Mira</size>", "[‹size=90›Mira‹/size›]")]
+    [InlineData("Mi\u0000ra\r", "[Mira]")]
+    public void A_sender_name_stays_on_one_line_and_opens_no_tag(string from, string shown) =>
+        Assert.Equal(shown, ClientIdentity18H127.ChatName(new ClientChatLine16W { From = from }));
 
     private static readonly Regex ColourTag = new("</?color(?:=#[0-9a-fA-F]{6}(?:[0-9a-fA-F]{2})?)?>", RegexOptions.CultureInvariant);
 

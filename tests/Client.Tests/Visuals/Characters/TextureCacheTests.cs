@@ -149,6 +149,10 @@ public sealed class TextureCacheTests : IDisposable
         Assert.Null(ClientTextureCache09A.Acquire("ClientCharacters/Textures/none", "none"));
         files["ClientCharacters/Textures/bad"] = [1, 2, 3];
         Assert.Equal("PNG decode bad", Assert.Throws<InvalidOperationException>(() => ClientTextureCache09A.Acquire("ClientCharacters/Textures/bad", "bad")).Message);
+
+        // A chunk whose length reads as negative looped the decoder forever.
+        files["ClientCharacters/Textures/loop"] = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Hud", "FuzzCorpus", "nearbyicon", "chunk-length-past-2gib"));
+        Assert.Equal("PNG decode loop", Assert.Throws<InvalidOperationException>(() => ClientTextureCache09A.Acquire("ClientCharacters/Textures/loop", "loop")).Message);
         Assert.Equal(1, ClientTextureCache09A.Count);
     }
 

@@ -48,6 +48,17 @@ public sealed class ClientNpcMarkers18H124 : Component
 
     private static string diagnostic = FirstSample;
 
+    // The pass whose explanation Diagnostic gives, written out only when read: a pass keeps what
+    // it saw of each NPC, so ten passes a second with nothing reading them make no text.
+    private static ClientNpcMarkers18H124? explained;
+    private readonly List<Seen> seenRows = [];
+    private ClientNpcState16T? passState;
+    private ClientHudActor15E? passSelf;
+    private ClientInventory16A? passInventory;
+    private bool passQuestReady;
+
+    private readonly record struct Seen(MirrorActor Actor, int Kind, string? Service, bool Shown);
+
     private readonly Dictionary<uint, Live> live = [];
     private readonly HashSet<uint> seen = [];
     private readonly List<uint> removed = [];
@@ -61,7 +72,19 @@ public sealed class ClientNpcMarkers18H124 : Component
     internal static Func<string, string?> TextSource { get; set; } = ClientCombatContent.Text;
 
     /// <summary>The last pass's explanation of every NPC's markers.</summary>
-    public static string Diagnostic => diagnostic;
+    public static string Diagnostic
+    {
+        get
+        {
+            if (explained is { } pass)
+            {
+                explained = null;
+                diagnostic = pass.Explain();
+            }
+
+            return diagnostic;
+        }
+    }
 
     /// <summary>The set-up loaded the bindings and every marker profile.</summary>
     public bool IsReady => ready;
@@ -106,7 +129,11 @@ public sealed class ClientNpcMarkers18H124 : Component
     }
 
     /// <summary>Start-up reset of the shared explanation.</summary>
-    public static void Reset() => diagnostic = FirstSample;
+    public static void Reset()
+    {
+        explained = null;
+        diagnostic = FirstSample;
+    }
 
     /// <summary>The marker actor of a kind: "eff_task_get" for 1, "eff_task_finish" for 2, else null.</summary>
     public static string? QuestActor(int kind) => kind switch
@@ -160,16 +187,11 @@ public sealed class ClientNpcMarkers18H124 : Component
 
     private void Pass(MirrorActor[] actors, ClientNpcState16T? state, ClientHudActor15E? self, ClientInventory16A? inventory)
     {
-        var inv = CultureInfo.InvariantCulture;
         seen.Clear();
-        var text = new StringBuilder();
-        text.Append(Heading).Append('\n');
-        text.Append("Self level=").Append((self?.Level ?? -1).ToString(inv)).Append(" party=").Append((self?.Party ?? -1).ToString(inv)).Append('\n');
+        seenRows.Clear();
         bool questReady = state is { QuestsKnown: true } && state.Epoch == epoch;
-        if (!questReady)
-        {
-            text.Append(WaitingState).Append('\n');
-        }
+        (passState, passSelf, passInventory, passQuestReady) = (state, self, inventory, questReady);
+        explained = this;
 
         foreach (MirrorActor actor in actors ?? [])
         {
@@ -182,17 +204,7 @@ public sealed class ClientNpcMarkers18H124 : Component
             bool shown = visual is { Ready: true };
             Binding? binding = bindings.GetValueOrDefault(actor.ModelId);
             int kind = questReady ? ClientNpcRules16Z8.Marker(actor, state, self, inventory) : 0;
-            if (text.Length <= DiagnosticLimit)
-            {
-                text.Append(actor.Id.ToString(inv)).Append(' ').Append(actor.Name).Append(" npc=").Append(ClientSocialActorMeta16R.Get(actor).NpcTable16X.ToString(inv))
-                    .Append(" model=").Append(actor.ModelId.ToString(inv)).Append(" marker=").Append(kind.ToString(inv))
-                    .Append(" service=").Append(binding?.Actor ?? "none").Append(" view=").Append(shown ? "ready" : "loading").Append('\n');
-            }
-
-            if (kind == 0 && questReady && text.Length <= ExplainLimit)
-            {
-                ExplainQuest(text, actor, state!, self, inventory);
-            }
+            seenRows.Add(new Seen(actor, kind, binding?.Actor, shown));
 
             if (!shown || (kind == 0 && binding is null))
             {
@@ -252,7 +264,38 @@ public sealed class ClientNpcMarkers18H124 : Component
             live.Remove(id);
         }
 
-        diagnostic = text.Append(Footer).Append('\n').ToString();
+    }
+
+    // The text of the last pass: the character, then each NPC it looked at with its marker,
+    // service and view, and why a quest NPC shows no marker, as long as the limits allow.
+    private string Explain()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var text = new StringBuilder();
+        text.Append(Heading).Append('\n');
+        text.Append("Self level=").Append((passSelf?.Level ?? -1).ToString(inv)).Append(" party=").Append((passSelf?.Party ?? -1).ToString(inv)).Append('\n');
+        if (!passQuestReady)
+        {
+            text.Append(WaitingState).Append('\n');
+        }
+
+        foreach (Seen row in seenRows)
+        {
+            MirrorActor actor = row.Actor;
+            if (text.Length <= DiagnosticLimit)
+            {
+                text.Append(actor.Id.ToString(inv)).Append(' ').Append(actor.Name).Append(" npc=").Append(ClientSocialActorMeta16R.Get(actor).NpcTable16X.ToString(inv))
+                    .Append(" model=").Append(actor.ModelId.ToString(inv)).Append(" marker=").Append(row.Kind.ToString(inv))
+                    .Append(" service=").Append(row.Service ?? "none").Append(" view=").Append(row.Shown ? "ready" : "loading").Append('\n');
+            }
+
+            if (row.Kind == 0 && passQuestReady && text.Length <= ExplainLimit)
+            {
+                ExplainQuest(text, actor, passState!, passSelf, passInventory);
+            }
+        }
+
+        return text.Append(Footer).Append('\n').ToString();
     }
 
     /// <summary>

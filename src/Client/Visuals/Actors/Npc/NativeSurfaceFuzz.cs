@@ -39,6 +39,7 @@ internal static class NativeSurfaceFuzz
         ClientNpcCatalog11.Reset();
         ClientNpcVisual11.Reset();
         ClientNpcVisual11.ResetNativeSurfaces18H94();
+        ClientTextureCache09A.Reset(); // the layers decoded for an earlier input would be taken from the cache
         try
         {
             var loop = new GameLoop();

@@ -50,6 +50,7 @@ internal static class NpcModelFuzz
             GameClient.Engine.Assets.AssetRequest.FromResult(new GameClient.Engine.Assets.BinaryAsset(key, Pixel)));
         ClientNpcCatalog11.Reset();
         ClientNpcVisual11.Reset();
+        ClientTextureCache09A.Reset(); // the skin decoded for an earlier input would be taken from the cache
         try
         {
             var loop = new GameLoop();
