@@ -19,7 +19,6 @@ internal sealed class InstalledNpcContent : IDisposable
     private readonly Func<string, string?> petText = ClientPetModelCatalog16G.LoadText;
     private readonly Func<string, ClientModelAssetRequest> petRequest = ClientPetVisual16G.RequestAsset;
     private readonly Func<string, byte[]?> textures = ClientTextureCache09A.LoadBytes;
-    private readonly Func<string, GameClient.Content.ClientContentRequest18H136> textureRequests = ClientTextureCache09A.LoadBytesAsync;
     private readonly Func<string, string?> combat = ClientCombatAnimations06.LoadText;
     private readonly Func<string, string?> rules = ClientEffectRules18H24.TextSource;
     private readonly Func<string, string?> combatContent = ClientCombatContent.TextSource;
@@ -34,10 +33,6 @@ internal sealed class InstalledNpcContent : IDisposable
         ClientPetModelCatalog16G.LoadText = Text;
         ClientPetVisual16G.RequestAsset = Request;
         ClientTextureCache09A.LoadBytes = key => File(key) is { } path ? System.IO.File.ReadAllBytes(path) : null;
-
-        // The model skins load through the texture cache's staged path, which asks for them asynchronously.
-        ClientTextureCache09A.LoadBytesAsync = key => new GameClient.Content.ClientContentRequest18H136(Engine.Assets.AssetRequest.FromResult(
-            File(key) is { } path ? new Engine.Assets.BinaryAsset(key, System.IO.File.ReadAllBytes(path)) : null));
         if (combatTables)
         {
             ClientCombatAnimations06.LoadText = Text;
@@ -56,7 +51,6 @@ internal sealed class InstalledNpcContent : IDisposable
         ClientPetModelCatalog16G.LoadText = petText;
         ClientPetVisual16G.RequestAsset = petRequest;
         ClientTextureCache09A.LoadBytes = textures;
-        ClientTextureCache09A.LoadBytesAsync = textureRequests;
         if (combatTables)
         {
             ClientCombatAnimations06.LoadText = combat;
