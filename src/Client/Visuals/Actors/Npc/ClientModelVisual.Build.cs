@@ -348,23 +348,7 @@ public abstract partial class ClientModelVisual<TModel, TActor>
                     yield return null;
                 }
 
-                // The skin decodes on a worker and uploads in a frame of its own, never on this frame.
-                Texture2D? acquired = null;
-                IEnumerator steps = ClientTextureCache09A.AcquireStaged17N1(key, texture, t => acquired = t);
-                try
-                {
-                    while (acquired is null && steps.MoveNext())
-                    {
-                        yield return steps.Current;
-                    }
-                }
-                finally
-                {
-                    // An abandoned build gives the cache's one decode lease back.
-                    (steps as IDisposable)?.Dispose();
-                }
-
-                found = acquired ?? throw new InvalidDataException("texture " + texture);
+                found = ClientTextureCache09A.Acquire(key, texture) ?? throw new InvalidDataException("texture " + texture);
                 textures[texture] = found;
                 yield return null;
                 yield return GroupMaterials(skin, texture, found, indices, g, groupMaterials, tint, alphaMode);

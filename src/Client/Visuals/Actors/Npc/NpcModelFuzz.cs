@@ -40,14 +40,11 @@ internal static class NpcModelFuzz
         Func<string, string?> text = ClientNpcCatalog11.LoadText;
         Func<string, ClientModelAssetRequest> request = ClientNpcVisual11.RequestAsset;
         Func<string, byte[]?> texture = ClientTextureCache09A.LoadBytes;
-        Func<string, GameClient.Content.ClientContentRequest18H136> textureRequest = ClientTextureCache09A.LoadBytesAsync;
         ClientNpcCatalog11.LoadText = key => key == ClientNpcCatalog11.MainKey
             ? $$"""{ "models": [ { "id": 1, "actor": "f", "scale": [1, 1, 1], "skins": ["m"] } ], "actors": [ { "name": "f", "bones": {{bones}}, "frames": {{frames}}, "scale": [1, 1, 1], "offset": [0, 0, 0], "poses": [ { "name": "wait", "start": 0, "end": {{frames - 1}} } ] } ] }"""
             : null;
         ClientNpcVisual11.RequestAsset = key => new ClientModelAssetRequest(() => true, () => files.GetValueOrDefault(key));
         ClientTextureCache09A.LoadBytes = _ => Pixel;
-        ClientTextureCache09A.LoadBytesAsync = key => new GameClient.Content.ClientContentRequest18H136(
-            GameClient.Engine.Assets.AssetRequest.FromResult(new GameClient.Engine.Assets.BinaryAsset(key, Pixel)));
         ClientNpcCatalog11.Reset();
         ClientNpcVisual11.Reset();
         ClientTextureCache09A.Reset(); // the skin decoded for an earlier input would be taken from the cache
@@ -86,7 +83,6 @@ internal static class NpcModelFuzz
             ClientNpcCatalog11.LoadText = text;
             ClientNpcVisual11.RequestAsset = request;
             ClientTextureCache09A.LoadBytes = texture;
-            ClientTextureCache09A.LoadBytesAsync = textureRequest;
             ClientNpcCatalog11.Reset();
             ClientNpcVisual11.Reset();
         }

@@ -240,30 +240,6 @@ public sealed class ModelBuildTests : IDisposable
 
     private ClientNpcVisual11 Begin(int id = 7) => ClientNpcVisual11.Begin(fixture.Body, id, 1007);
 
-    [Fact]
-    public void The_skin_texture_decodes_on_a_worker_never_on_the_building_thread()
-    {
-        Func<byte[], ClientEntryPng17N1.Image?> decoder = ClientTextureCache09A.Decoder;
-        var threads = new System.Collections.Concurrent.ConcurrentBag<int>();
-        ClientTextureCache09A.Decoder = bytes =>
-        {
-            threads.Add(Environment.CurrentManagedThreadId);
-            return decoder(bytes);
-        };
-        try
-        {
-            ClientNpcVisual11 visual = Build();
-            Assert.True(visual.Ready, visual.Status);
-            int decodes = Assert.Single(threads);
-            Assert.NotEqual(Environment.CurrentManagedThreadId, decodes);
-            Assert.NotNull(ClientTextureCache09A.Find("ClientNpcs11/Textures/t"));
-        }
-        finally
-        {
-            ClientTextureCache09A.Decoder = decoder;
-        }
-    }
-
     private ClientNpcVisual11 Build(int id = 7)
     {
         ClientNpcVisual11 visual = Begin(id);
