@@ -48,6 +48,7 @@ public static class Program
         ["shader"] = static () => RenderFuzz.ShaderText,
         ["image"] = static () => RenderFuzz.Image,
         ["mesh"] = static () => RenderFuzz.Mesh,
+        ["lzma"] = static () => BundleFuzz.Lzma,
         ["bundle"] = static () => EngineFuzz.Bundle,
         ["prefab"] = static () => EngineFuzz.Prefab,
         ["font"] = static () => EngineFuzz.Font,

@@ -20,6 +20,7 @@ public static class ReleaseCommand
           --base-url URL            HTTPS URL of the mirror listener (default https://127.0.0.1:8443/)
           --mirrors N               number of mirror folders, 1 to 16 (default 3)
           --gzip NAME[,NAME]        publish these bundles as "gzip-lz4" (others are "lz4")
+          --lzma NAME[,NAME]        publish these bundles as "lzma" (catalog schema 2; not with --gzip)
           --generation N            release generation (default 1)
           --mirror-list-generation N
           --variant V               current, higher, older, wrong-compatibility or generation=N
@@ -57,6 +58,7 @@ public static class ReleaseCommand
         string baseUrl = "https://127.0.0.1:8443/";
         int mirrors = 3;
         var gzip = new HashSet<string>(StringComparer.Ordinal);
+        var lzma = new HashSet<string>(StringComparer.Ordinal);
         var mirrorVariants = new Dictionary<int, ReleaseVariant>();
         var defaults = new SampleReleaseOptions { OutputFolder = "", BaseUrl = baseUrl };
         long generation = defaults.Generation, listGeneration = defaults.MirrorListGeneration;
@@ -76,6 +78,7 @@ public static class ReleaseCommand
                 case "--base-url": baseUrl = Value(); break;
                 case "--mirrors": mirrors = Integer(name, Value()); break;
                 case "--gzip": gzip.UnionWith(Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)); break;
+                case "--lzma": lzma.UnionWith(Value().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)); break;
                 case "--generation": generation = Integer(name, Value()); break;
                 case "--mirror-list-generation": listGeneration = Integer(name, Value()); break;
                 case "--variant": variant = ReleaseVariant.Parse(Value()); break;
@@ -104,7 +107,7 @@ public static class ReleaseCommand
         }
 
         ReleaseManifest manifest = assetsFile is null ? new ReleaseManifest() : ReadManifest(assetsFile);
-        var bundles = ReadBundles(bundlesFolder, manifest, gzip, out var mapped);
+        var bundles = ReadBundles(bundlesFolder, manifest, gzip, lzma, out var mapped);
         return new SampleReleaseOptions
         {
             OutputFolder = output,
@@ -138,7 +141,7 @@ public static class ReleaseCommand
             ?? throw new InvalidDataException("The manifest " + path + " is empty.");
     }
 
-    private static List<ReleaseBundleInput> ReadBundles(string folder, ReleaseManifest manifest, HashSet<string> gzip, out List<ReleaseAsset> mapped)
+    private static List<ReleaseBundleInput> ReadBundles(string folder, ReleaseManifest manifest, HashSet<string> gzip, HashSet<string> lzma, out List<ReleaseAsset> mapped)
     {
         mapped = [];
         if (!Directory.Exists(folder))
@@ -152,12 +155,12 @@ public static class ReleaseCommand
         {
             string name = Path.GetFileNameWithoutExtension(file);
             described.Remove(name, out ReleaseManifestBundle? entry);
-            string compression = gzip.Remove(name) ? ReleaseBundleInput.GzipLz4 : entry?.Compression ?? ReleaseBundleInput.Lz4;
+            string compression = gzip.Remove(name) ? ReleaseBundleInput.GzipLz4 : lzma.Remove(name) ? ReleaseBundleInput.Lzma : entry?.Compression ?? ReleaseBundleInput.Lz4;
             inputs.Add(new ReleaseBundleInput(name, File.ReadAllBytes(file), compression) { Dependencies = entry?.Dependencies ?? [] });
             mapped.AddRange(BundleAssetMap.Read(file, name) ?? []);
         }
 
-        string? missing = described.Keys.Concat(gzip).FirstOrDefault();
+        string? missing = described.Keys.Concat(gzip).Concat(lzma).FirstOrDefault();
         if (missing is not null)
         {
             throw new ArgumentException("Bundle \"" + missing + "\" is named but " + Path.Combine(folder, missing + ".bundle") + " does not exist.");

@@ -20,6 +20,12 @@ public static class ReleaseInputCheck
             throw new ArgumentException("A release holds at most 100000 asset entries.");
         }
 
+        // A catalog's schema allows one form besides "lz4": "lzma" in schema 2, "gzip-lz4" in schema 3.
+        if (bundles.Any(b => b.Compression == ReleaseBundleInput.Lzma) && bundles.Any(b => b.Compression == ReleaseBundleInput.GzipLz4))
+        {
+            throw new ArgumentException("A release carries \"lzma\" or \"gzip-lz4\" bundles, not both: their catalog schemas differ.");
+        }
+
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (ReleaseBundleInput bundle in bundles)
         {
@@ -28,9 +34,9 @@ public static class ReleaseInputCheck
                 throw new ArgumentException("Bundle name \"" + bundle.Name + "\" is not a unique name of a-z, 0-9, '_' and '-' (1 to 128 characters).");
             }
 
-            if (bundle.Compression is not (ReleaseBundleInput.Lz4 or ReleaseBundleInput.GzipLz4))
+            if (bundle.Compression is not (ReleaseBundleInput.Lz4 or ReleaseBundleInput.GzipLz4 or ReleaseBundleInput.Lzma))
             {
-                throw new ArgumentException("Bundle \"" + bundle.Name + "\" has compression \"" + bundle.Compression + "\"; use \"lz4\" or \"gzip-lz4\".");
+                throw new ArgumentException("Bundle \"" + bundle.Name + "\" has compression \"" + bundle.Compression + "\"; use \"lz4\", \"gzip-lz4\" or \"lzma\".");
             }
 
             if (bundle.Installed.LongLength is < 1 or > MaxBundleBytes)

@@ -10,17 +10,19 @@ namespace GameClient.ContentBuilder;
 /// "sample": builds the whole sample release from the repository's content folder in one step.
 /// Each top-level folder becomes one LZ4 bundle (named after the folder, lower-cased), written
 /// with its asset map to OUT/bundles; the release for the mirror base URL goes to OUT (mirrors,
-/// release-config.json, the signing key). One bundle travels as "gzip-lz4", the others as "lz4".
+/// release-config.json, the signing key). One bundle travels as "lzma" (or, with --gzip, as
+/// "gzip-lz4"), the others as "lz4".
 /// A run whose inputs (content files, options, key, builder) are unchanged since the last
 /// complete run does nothing.
 /// </summary>
 public static class SampleCommand
 {
     public const string Usage = """
-        sample [--content DIR] [--out DIR] [--base-url URL] [--mirrors N] [--gzip NAME] [--force]
+        sample [--content DIR] [--out DIR] [--base-url URL] [--mirrors N] [--lzma NAME | --gzip NAME] [--force]
           builds the sample release of the repository's content folder (default: content/ and
           out/sample-release under the repository); skipped when nothing changed
-          --gzip NAME               the bundle published as "gzip-lz4" (default: the first bundle)
+          --lzma NAME               the bundle published as "lzma" (default: the first bundle)
+          --gzip NAME               publish this bundle as "gzip-lz4" instead, and none as "lzma"
         """;
 
     public const string BundlesFolderName = "bundles";
@@ -31,7 +33,7 @@ public static class SampleCommand
 
     public static int Run(string[] args)
     {
-        string? content = null, output = null, gzip = null;
+        string? content = null, output = null, gzip = null, lzma = null;
         string baseUrl = "https://127.0.0.1:8443/";
         int mirrors = 1;
         bool force = false;
@@ -45,6 +47,7 @@ public static class SampleCommand
                 case "--out": output = Value(); break;
                 case "--base-url": baseUrl = Value(); break;
                 case "--gzip": gzip = Value(); break;
+                case "--lzma": lzma = Value(); break;
                 case "--force": force = true; break;
                 case "--mirrors":
                     string text = Value();
@@ -64,6 +67,7 @@ public static class SampleCommand
             BaseUrl = baseUrl,
             MirrorCount = mirrors,
             GzipBundle = gzip,
+            LzmaBundle = lzma,
             Force = force,
         });
         Console.WriteLine(result.UpToDate
@@ -90,10 +94,16 @@ public static class SampleCommand
             throw new InvalidDataException("The content folder \"" + options.ContentFolder + "\" has no asset folders to bundle.");
         }
 
-        string gzip = options.GzipBundle ?? folders[0].Name;
+        if (options.GzipBundle is not null && options.LzmaBundle is not null)
+        {
+            throw new ArgumentException("--gzip and --lzma exclude each other: a catalog carries one of the two forms.");
+        }
+
+        string form = options.GzipBundle is not null ? "--gzip" : "--lzma";
+        string gzip = options.GzipBundle ?? options.LzmaBundle ?? folders[0].Name;
         if (!folders.Any(f => f.Name == gzip))
         {
-            throw new ArgumentException("--gzip names \"" + gzip + "\", which is not a bundle of the sample (" + string.Join(", ", folders.Select(f => f.Name)) + ").");
+            throw new ArgumentException(form + " names \"" + gzip + "\", which is not a bundle of the sample (" + string.Join(", ", folders.Select(f => f.Name)) + ").");
         }
 
         string keyPath = Path.Combine(output, SampleRelease.KeyFileName);
@@ -103,7 +113,7 @@ public static class SampleCommand
         string stampPath = Path.Combine(output, StampFileName);
         var names = folders.Select(f => f.Name).ToList();
 
-        string stamp = Stamp(content, options, gzip, keyPath);
+        string stamp = Stamp(content, options, form + gzip, keyPath);
         if (!options.Force && IsComplete(output, options.MirrorCount) && File.Exists(stampPath) && File.ReadAllText(stampPath).Trim() == stamp)
         {
             return new SampleBuildResult(output, configPath, mirrorsRoot, bundlesFolder, names, UpToDate: true, Release: null);
@@ -137,13 +147,13 @@ public static class SampleCommand
             "--out", output,
             "--base-url", options.BaseUrl,
             "--mirrors", options.MirrorCount.ToString(CultureInfo.InvariantCulture),
-            "--gzip", gzip,
+            form, gzip,
         ]);
         var release = SampleRelease.Write(options.Key is null ? releaseOptions : releaseOptions with { Key = options.Key });
         SampleSkillTimings.WriteMirrors(content, release.MirrorFolders);
 
         // The stamp covers the key as it is now (made by the release when it was missing).
-        ReleaseJson.WriteText(stampPath, Stamp(content, options, gzip, keyPath) + "\n");
+        ReleaseJson.WriteText(stampPath, Stamp(content, options, form + gzip, keyPath) + "\n");
         return new SampleBuildResult(output, configPath, mirrorsRoot, bundlesFolder, names, UpToDate: false, release);
     }
 
@@ -272,8 +282,11 @@ public sealed record SampleBuildOptions
 
     public int MirrorCount { get; init; } = 1;
 
-    /// <summary>The bundle published as "gzip-lz4"; null: the first bundle in name order.</summary>
+    /// <summary>The bundle published as "gzip-lz4" (and then none as "lzma"); null: none.</summary>
     public string? GzipBundle { get; init; }
+
+    /// <summary>The bundle published as "lzma" when no <see cref="GzipBundle"/> is named; null: the first bundle in name order.</summary>
+    public string? LzmaBundle { get; init; }
 
     /// <summary>Build even when the inputs are unchanged.</summary>
     public bool Force { get; init; }

@@ -1,5 +1,6 @@
 using System.IO.Compression;
 using System.Text.Json;
+using GameClient.Engine.Assets;
 
 namespace GameClient.ContentBuilder;
 
@@ -26,7 +27,7 @@ public static class SampleRelease
 
         if (options.CatalogSchema != 3)
         {
-            throw new ArgumentException("Only catalog schema 3 is published.");
+            throw new ArgumentException("Only catalog schema 3 is published (schema 2 where a bundle travels as \"lzma\").");
         }
 
         if (options.MirrorListGeneration < 1)
@@ -93,7 +94,7 @@ public static class SampleRelease
                 PublicModulus = key.PublicModulus,
                 PublicExponent = key.PublicExponent,
                 AppVersionCode = options.AppVersionCode,
-                CatalogSchema = options.CatalogSchema,
+                CatalogSchema = CatalogSchema(options),
                 LoginScene = options.LoginScene,
             };
             string configPath = Path.Combine(options.OutputFolder, ConfigFileName);
@@ -160,7 +161,12 @@ public static class SampleRelease
         var downloads = new Dictionary<string, byte[]>(StringComparer.Ordinal);
         foreach (ReleaseBundleInput input in inputs)
         {
-            byte[] download = input.Compression == ReleaseBundleInput.GzipLz4 ? Gzip(input.Installed) : input.Installed;
+            byte[] download = input.Compression switch
+            {
+                ReleaseBundleInput.GzipLz4 => Gzip(input.Installed),
+                ReleaseBundleInput.Lzma => Lzma(input),
+                _ => input.Installed,
+            };
             string installedHash = ReleaseJson.Hash(input.Installed);
             bundles.Add(new ReleaseBundle
             {
@@ -178,6 +184,34 @@ public static class SampleRelease
         return (bundles, downloads);
     }
 
+    /// <summary>The catalog schema of a release: 2 when a bundle travels as "lzma" (the only schema that allows it), else the options'.</summary>
+    public static int CatalogSchema(SampleReleaseOptions options) =>
+        options.Bundles.Any(b => b.Compression == ReleaseBundleInput.Lzma) ? 2 : options.CatalogSchema;
+
+    /// <summary>
+    /// The LZMA download form of an installed bundle. The client recompresses it to LZ4 and checks
+    /// the result against the installed digest, so the round trip must give the installed bytes back.
+    /// </summary>
+    private static byte[] Lzma(ReleaseBundleInput input)
+    {
+        byte[] download;
+        try
+        {
+            download = BundleRecompression.Recompress(input.Installed, input.Name + ".bundle", BundleCompression.Lzma);
+        }
+        catch (InvalidDataException e)
+        {
+            throw new ArgumentException("Bundle \"" + input.Name + "\" is not a bundle file, so it cannot travel as \"lzma\": " + e.Message, e);
+        }
+
+        if (!BundleRecompression.Recompress(download, input.Name + ".bundle", BundleCompression.Lz4).AsSpan().SequenceEqual(input.Installed))
+        {
+            throw new ArgumentException("Bundle \"" + input.Name + "\" is not in the engine's LZ4 form, so its LZMA download would not prepare to it; rebuild it with the bundle command.");
+        }
+
+        return download;
+    }
+
     /// <summary>The probe file: 131072 bytes that do not compress, the same on every mirror.</summary>
     public static byte[] ProbeFile()
     {
@@ -189,7 +223,7 @@ public static class SampleRelease
     private static ReleaseCatalog BuildCatalog(SampleReleaseOptions options, ReleaseVariant variant, IReadOnlyList<ReleaseBundle> bundles) =>
         new()
         {
-            Schema = options.CatalogSchema,
+            Schema = CatalogSchema(options),
             Generation = variant.GenerationFor(options.Generation),
             ApplicationId = options.ApplicationId,
             Platform = options.Platform,

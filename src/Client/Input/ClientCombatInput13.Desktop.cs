@@ -2,6 +2,7 @@ using System.Numerics;
 using GameClient.Combat;
 using GameClient.Engine.Render;
 using GameClient.Items.Loot;
+using GameClient.Visuals.Actors.Pets;
 using GameClient.WorldMirror.Rules;
 using Player = GameClient.WorldMirror.ClientRemotePlayers.Player;
 
@@ -101,8 +102,25 @@ public sealed partial class ClientCombatInput13
 
     private void ClearRightAttack() => rightTarget = 0;
 
-    /// <summary>The player's own small pet under a screen point; 0 while the small pets cannot be picked.</summary>
-    public uint PickPet18H20(Vector2 point) => 0;
+    /// <summary>
+    /// The player's own small pet under a screen point (origin bottom left); 0 for none, and 0 when a
+    /// world target lies at the same distance or nearer along the ray, so the pet never hides what stands before it.
+    /// </summary>
+    public uint PickPet18H20(Vector2 point)
+    {
+        if (viewCamera is null || session is not { Connected: true } || GameObject.GetComponent<ClientPetWorld16G>() is not { } pets)
+        {
+            return 0;
+        }
+
+        Vector2 gui = GuiPoint(point);
+        if (!pets.PickOwn18H20(viewCamera, gui.X, gui.Y, out uint pet, out float distance))
+        {
+            return 0;
+        }
+
+        return views is not null && views.PickTarget13(viewCamera.ScreenPointToRay(gui), out float world) != 0 && world <= distance ? 0 : pet;
+    }
 
     /// <summary>Opens the details of the player's own small pet under the point; true when it did (the character then stops).</summary>
     public bool OpenPetAt18H20(Vector2 point)

@@ -114,13 +114,13 @@ public sealed partial class ClientCombatInput13
     public bool NearbyPoint136Z29(in Nearby136Z29 entry, out Vector2 screen, out Vector2 health)
     {
         screen = health = default;
-        if (!NearbyCurrent136Z29(entry) || views is null || viewCamera is null || !views.TargetView13(entry.Id, out _, out Bounds bounds))
+        if (!NearbyCurrent136Z29(entry) || views is null || viewCamera is null || !views.NearbyAnchors136Z30(entry.Id, out Vector3 middle, out Vector3 overhead))
         {
             return false;
         }
 
-        Vector3 m = viewCamera.WorldToScreenPoint(bounds.Center);
-        Vector3 t = viewCamera.WorldToScreenPoint(bounds.Center + new Vector3(0, bounds.Extents.Y, 0));
+        Vector3 m = viewCamera.WorldToScreenPoint(middle);
+        Vector3 t = viewCamera.WorldToScreenPoint(overhead);
         if (m.Z <= viewCamera.NearClipPlane || t.Z <= viewCamera.NearClipPlane || m.X < 0 || m.Y < 0 || m.X > Loop.ScreenWidth || m.Y > Loop.ScreenHeight)
         {
             return false;

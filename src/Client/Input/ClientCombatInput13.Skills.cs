@@ -142,6 +142,35 @@ public sealed partial class ClientCombatInput13
     /// </summary>
     public bool SkillAllowed15(int skillId) => Mirror?.AllowsSkill18D2(skillId) != false;
 
+    private int basicAllowedInventory = int.MinValue;
+    private int basicAllowedEpoch = int.MinValue;
+    private int basicAllowedSkill;
+
+    /// <summary>
+    /// The skill rule for the basic attack of the equipped weapon. The HUD asks every frame, so the
+    /// basic attack's id is looked up again only when the bags or the session changed; without the
+    /// basic attack catalog (not loaded yet, or damaged) the basic attack is not held back here.
+    /// </summary>
+    public bool BasicAllowed15()
+    {
+        int inventory = Players?.InventoryRevision16A() ?? int.MinValue + 1;
+        if (inventory != basicAllowedInventory || CurrentEpoch != basicAllowedEpoch || Players is null)
+        {
+            basicAllowedInventory = inventory;
+            basicAllowedEpoch = CurrentEpoch;
+            try
+            {
+                basicAllowedSkill = Basic15F(false)?.Id ?? 0;
+            }
+            catch (Exception e) when (e is InvalidOperationException or InvalidDataException)
+            {
+                basicAllowedSkill = 0;
+            }
+        }
+
+        return basicAllowedSkill == 0 || SkillAllowed15(basicAllowedSkill);
+    }
+
     /// <summary>Whether the skill may be used from that button: the slot holds that item and the item grants the skill.</summary>
     public bool EquippedSkill15(int slot, int item, int id)
     {

@@ -77,7 +77,7 @@ public sealed partial class ClientCombatInput13
         if (id != 0)
         {
             record = Players?.Target13(id);
-            if (record is null || !(ClientNpcRules16Z8.CanSelect(record) || ClientWarSeal18H27.Tower(record)))
+            if (record is null || !(ClientNpcRules16Z8.CanSelect(record) || LootSelectable18F1(record) || ClientWarSeal18H27.Tower(record)))
             {
                 return;
             }

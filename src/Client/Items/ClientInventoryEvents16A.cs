@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using GameClient.Combat;
 using GameClient.Combat.Rules;
 
@@ -105,4 +106,12 @@ public static class ClientInventoryEvents16A
 
     /// <summary>Binds the inventory events into every registry built from the client's own table; run once at start-up.</summary>
     public static void Install() => ClientCombatProtocol13.FeatureEventTables = Apply;
+
+    // Bound when the assembly loads as well, so no registry built from the client's own table, in
+    // play, a demo, a tool or a test, can go out with only the combat ids fixed because its host
+    // never ran the start-up step.
+#pragma warning disable CA2255
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void InstallAtLoad() => ClientCombatProtocol13.FeatureEventTables ??= Apply;
 }

@@ -386,56 +386,6 @@ public sealed partial class ClientGameConnection : IDisposable, IClientCreation1
         return frame;
     }
 
-    /// <summary>Reads exactly; its completions stay on the pool thread that finished the read.</summary>
-    public static async Task ReadFullyCancellable(Stream stream, byte[] buffer, int position, int count, CancellationToken cancellation)
-    {
-        while (count > 0)
-        {
-            int n = await stream.ReadAsync(buffer.AsMemory(position, count), cancellation).ConfigureAwait(false);
-            if (n < 1)
-            {
-                throw new InvalidOperationException("Game server closed world session.");
-            }
-
-            position += n;
-            count -= n;
-        }
-    }
-
-    /// <summary>
-    /// One raw world frame. The reads and the round-trip sample of a keep-alive reply run on the
-    /// pool thread; the caller's await brings the frame back to its own thread.
-    /// </summary>
-    public async Task<byte[]> ReadGameFrameCancellable(CancellationToken cancellation)
-    {
-        Stream s = stream ?? throw new ObjectDisposedException(nameof(ClientGameConnection));
-        int generation = rtt.Generation;
-        var head = new byte[ClientTransportCodec.HeaderSize];
-        await ReadFullyCancellable(s, head, 0, head.Length, cancellation).ConfigureAwait(false);
-        if ((head[0] & 0xE0) != 0x40)
-        {
-            throw new InvalidOperationException("World frame flag not Client.");
-        }
-
-        int length = BinaryPrimitives.ReadUInt16LittleEndian(head.AsSpan(3));
-        if (length is < 1 or > WorldMaxLength)
-        {
-            throw new InvalidOperationException("Invalid world frame length.");
-        }
-
-        var frame = new byte[ClientTransportCodec.HeaderSize + length];
-        head.CopyTo(frame, 0);
-        await ReadFullyCancellable(s, frame, ClientTransportCodec.HeaderSize, length, cancellation).ConfigureAwait(false);
-        if (!cancellation.IsCancellationRequested
-            && ClientSystemKeepAliveProtocol.TryParse(frame, out ushort kind, out uint stamp)
-            && kind == ClientSystemKeepAliveProtocol.Reply)
-        {
-            rtt.Reply(stamp, timing.Now(), generation);
-        }
-
-        return frame;
-    }
-
     /// <summary>Whichever ends first: the operation, or the time-out failure. A timed-out operation is left running.</summary>
     public async Task WithTimeout(Task operation, int timeoutMs)
     {

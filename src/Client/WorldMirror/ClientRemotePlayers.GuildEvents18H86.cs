@@ -225,9 +225,7 @@ public sealed partial class ClientRemotePlayers
     {
         ClientNpcState16T n = Npc16W();
         ClientGuildDemesne18H86 g = n.Native16W.Guild18H86;
-        if (g.Pending is not { Action: ClientGuildDemesne18H86.HistoryAction } p || socialState.GuildId == 0 || socialState.GuildId != g.GuildId
-            || n.Kind != 8 || n.Native16W.Menu != WarehouseMenu18H86 || n.Native16W.Pending != ClientGuildDemesne18H86.HistoryAction || !n.Waiting
-            || p.Page != n.Page || p.Actor == 0 || p.Actor != n.Actor || !HistoryWindow18H86(p))
+        if (!ClientGuildHistory136Z43.Active(n, g, socialState.GuildId) || g.Pending is not { } p)
         {
             return;
         }

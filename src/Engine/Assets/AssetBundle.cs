@@ -214,6 +214,12 @@ public sealed class AssetBundle : IDisposable
         return AssetTypes.IsSameOrDerived(storedType, type) ? entry : null;
     }
 
+    /// <summary>The entries in the order their bytes lie in the file.</summary>
+    internal BundleEntry[] EntriesInFileOrder() => [.. entries.Values.OrderBy(e => e.Offset).ThenBy(e => e.Name, StringComparer.Ordinal)];
+
+    /// <summary>An entry's decoded bytes.</summary>
+    internal byte[] ReadBytes(BundleEntry entry) => ReadEntry(entry);
+
     private byte[] ReadEntry(BundleEntry entry)
     {
         var stored = new byte[entry.StoredLength];
@@ -226,6 +232,11 @@ public sealed class AssetBundle : IDisposable
         if (entry.Method == BundleCompression.None)
         {
             return stored;
+        }
+
+        if (entry.Method == BundleCompression.Lzma)
+        {
+            return BundleLzma.Decode(Name, entry.Name, stored, entry.Length);
         }
 
         var bytes = new byte[entry.Length];

@@ -8,32 +8,23 @@ public enum BundleCompression : byte
 
     /// <summary>One LZ4 block (raw block format, no frame).</summary>
     Lz4 = 1,
+
+    /// <summary>LZMA: the 5 property bytes, then the raw stream (the download form of "lzma" packages).</summary>
+    Lzma = 2,
 }
 
-/// <summary>The compression names that catalogs and tools use, and the one sentence for LZMA.</summary>
+/// <summary>The compression names that catalogs and tools use.</summary>
 public static class BundleCompressionNames
 {
-    /// <summary>LZMA bundles are never read: content must be rebuilt with LZ4.</summary>
-    public const string LzmaRefused =
-        "LZMA-compressed content is not supported; rebuild the bundle with LZ4 compression.";
-
     /// <summary>
     /// The compression a name stands for: "" or "none" stores entries plain, "lz4" compresses
-    /// them with LZ4; "lzma" is refused with <see cref="LzmaRefused"/> and any other name with an
-    /// argument error.
+    /// them with LZ4, "lzma" with LZMA; any other name is an argument error.
     /// </summary>
-    public static BundleCompression Parse(string? name)
+    public static BundleCompression Parse(string? name) => name switch
     {
-        switch (name)
-        {
-            case null or "" or "none":
-                return BundleCompression.None;
-            case "lz4":
-                return BundleCompression.Lz4;
-            case "lzma":
-                throw new InvalidDataException(LzmaRefused);
-            default:
-                throw new ArgumentException($"Unknown compression \"{name}\"; use \"lz4\" or \"none\".", nameof(name));
-        }
-    }
+        null or "" or "none" => BundleCompression.None,
+        "lz4" => BundleCompression.Lz4,
+        "lzma" => BundleCompression.Lzma,
+        _ => throw new ArgumentException($"Unknown compression \"{name}\"; use \"lz4\", \"lzma\" or \"none\".", nameof(name)),
+    };
 }

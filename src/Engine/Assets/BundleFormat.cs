@@ -12,9 +12,6 @@ internal static class BundleFormat
     public const int HeaderSize = 32;
     public const ushort Version = 1;
 
-    /// <summary>Method byte 2 is reserved for LZMA, which is refused by name.</summary>
-    public const byte LzmaMethod = 2;
-
     public const int MaxNameBytes = 1024;
     public const int MaxEntries = 1 << 20;
     public const int MaxIndexBytes = 64 << 20;
@@ -177,12 +174,7 @@ internal static class BundleFormat
                 throw Damaged(bundle, $"the entry \"{name}\" has an invalid type name");
             }
 
-            if (method == LzmaMethod)
-            {
-                throw new InvalidDataException(BundleCompressionNames.LzmaRefused);
-            }
-
-            if (method > (byte)BundleCompression.Lz4)
+            if (method > (byte)BundleCompression.Lzma)
             {
                 throw Damaged(bundle, $"the entry \"{name}\" uses the unknown storage method {method}");
             }
@@ -216,9 +208,10 @@ internal static class BundleFormat
             throw Damaged(bundle, $"the entry \"{name}\" is larger than 1 GiB");
         }
 
+        var ratio = method == BundleCompression.Lzma ? BundleLzma.MaxRatio : MaxLz4Ratio;
         var consistent = method == BundleCompression.None
             ? stored == length
-            : (length == 0 && stored == 0) || (stored > 0 && length > 0 && length <= (ulong)stored * MaxLz4Ratio + 16);
+            : (length == 0 && stored == 0) || (stored > 0 && length > 0 && length <= (ulong)stored * (ulong)ratio + 16);
         if (!consistent)
         {
             throw Damaged(bundle, $"the entry \"{name}\" records impossible sizes");

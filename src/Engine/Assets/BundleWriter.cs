@@ -7,7 +7,7 @@ namespace GameClient.Engine.Assets;
 /// <summary>
 /// Writes a bundle file: add the assets, then <see cref="Finish"/> writes the index and the
 /// header. Entries are written as they are added, so memory stays at one asset at a time. An
-/// entry asked to be LZ4-compressed is stored plain when compression would not make it smaller.
+/// entry asked to be compressed (LZ4 or LZMA) is stored plain when compression would not make it smaller.
 /// The checks are the reader's, so a file this writes always opens.
 /// </summary>
 public sealed class BundleWriter : IDisposable
@@ -85,6 +85,16 @@ public sealed class BundleWriter : IDisposable
             {
                 method = BundleCompression.Lz4;
                 stored = packed.AsSpan(0, packedLength);
+            }
+        }
+
+        else if (compression == BundleCompression.Lzma && bytes.Length > 0)
+        {
+            packed = BundleLzma.Encode(bytes);
+            if (packed.Length < bytes.Length)
+            {
+                method = BundleCompression.Lzma;
+                stored = packed;
             }
         }
 

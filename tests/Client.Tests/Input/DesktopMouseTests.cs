@@ -364,6 +364,54 @@ public sealed class DesktopMouseTests : ActorViewTest
         Assert.Equal(0u, controller.Selected);
     }
 
+    [Theory]
+    [InlineData("chest", true)]
+    [InlineData("body", true)]
+    [InlineData("living monster", false)]
+    public void Select_takes_what_may_be_looted_even_where_the_rules_row_forbids_selecting(string what, bool taken)
+    {
+        Func<string, string?> rules = ClientNpcRules16Z8.TextSource;
+        ClientNpcRules16Z8.TextSource = key => key == ClientNpcRules16Z8.Asset ? "{\"npcs\":[{\"id\":950,\"select\":1}]}" : null;
+        ClientNpcRules16Z8.Reset();
+        try
+        {
+            Player p = what switch
+            {
+                "chest" => Over(30, kind: ClientChest18F7.ChestKind, table: 950),
+                "body" => Over(30, table: 950, dead: true),
+                _ => Over(30, table: 950),
+            };
+            Assert.False(ClientNpcRules16Z8.CanSelect(p));
+
+            controller.Select(30);
+            Assert.Equal(taken ? 30u : 0u, controller.Selected);
+        }
+        finally
+        {
+            ClientNpcRules16Z8.TextSource = rules;
+            ClientNpcRules16Z8.Reset();
+        }
+    }
+
+    [Fact]
+    public void A_nearby_button_sits_at_the_views_middle_anchor_and_its_health_at_the_overhead_point()
+    {
+        Player talker = Over(30, kind: 1);
+        talker.HasInteraction = true;
+        talker.NpcAttackKnown18F1 = true;
+        Step();
+        var list = new List<ClientCombatInput13.Nearby136Z29>();
+        controller.CopyNearby136Z29(list);
+        ClientCombatInput13.Nearby136Z29 entry = Assert.Single(list);
+        Assert.True(View.NearbyAnchors136Z30(30, out Vector3 middle, out Vector3 overhead));
+        Assert.NotEqual(middle, overhead);
+
+        Assert.True(controller.NearbyPoint136Z29(entry, out Vector2 screen, out Vector2 health));
+        Vector3 m = camera.WorldToScreenPoint(middle);
+        Vector3 t = camera.WorldToScreenPoint(overhead);
+        Assert.Equal((m.X, m.Y, t.X, t.Y), (screen.X, screen.Y, health.X, health.Y));
+    }
+
     [Fact]
     public void Bodies_and_chest_creatures_are_loot_selectable_players_pets_are_not()
     {

@@ -262,3 +262,43 @@ public sealed class InstalledInventoryEventTests : CombatSessionTest
         Assert.Equal("sev_item_refresh_equipment", name);
     }
 }
+
+/// <summary>
+/// With no pairs from the server the registry comes from the sample release's own 573-entry table,
+/// and every feature's fixed ids win over the ids that table lists.
+/// </summary>
+[Collection(CombatSessionCollection.Name)]
+public sealed class ClientTableFixedIdTests : CombatSessionTest
+{
+    public static TheoryData<string, int> Fixed => new()
+    {
+        { "c2s_chat", 99 },
+        { "EV_C2S_Interactive", 17 },
+        { "cev_use_a_item", 291 },
+        { "c2s_team_invite_by_name", 116 },
+        { "EV_C2S_ViewDropItem", 41 },
+        { "s2c_chat", 312 },
+        { "s2c_open_npc_shop", 329 },
+        { "sev_bag_item_added", 355 },
+        { "sev_bag_item_update", 358 },
+        { "EV_S2C_ViewDropItem", 78 },
+        { "sev_bank_data", 359 },
+        { "cev_use_a_skill", 292 },
+        { "sev_cre_die", 369 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fixed))]
+    public void Every_feature_name_has_its_fixed_id_with_the_sample_table(string name, int id)
+    {
+        string asset = File.ReadAllText(ItemCatalogTests.ContentFile(Path.Combine("ClientCharacters", "events06.json")));
+        ClientCombatContent.TextSource = key => key == Session.EventsAsset ? asset : null;
+        ClientInventoryEvents16A.Install();
+
+        Session.Initialize(RegistryTests.Block(0, 573), 0);
+
+        Assert.Equal(id, Session.EventId18H127(name));
+        Assert.True(Session.TryEventName12C(id, out string? back));
+        Assert.Equal(name, back);
+    }
+}

@@ -45,6 +45,7 @@ public sealed class AssetTypesTests
 
     [Theory]
     [InlineData("lz4", BundleCompression.Lz4)]
+    [InlineData("lzma", BundleCompression.Lzma)]
     [InlineData("", BundleCompression.None)]
     [InlineData(null, BundleCompression.None)]
     [InlineData("none", BundleCompression.None)]
@@ -52,11 +53,6 @@ public sealed class AssetTypesTests
         Assert.Equal(expected, BundleCompressionNames.Parse(name));
 
     [Fact]
-    public void Lzma_is_refused_with_its_sentence_and_unknown_names_are_argument_errors()
-    {
-        Assert.Equal(
-            "LZMA-compressed content is not supported; rebuild the bundle with LZ4 compression.",
-            Assert.Throws<InvalidDataException>(() => BundleCompressionNames.Parse("lzma")).Message);
+    public void Unknown_compression_names_are_argument_errors() =>
         Assert.Throws<ArgumentException>(() => BundleCompressionNames.Parse("gzip"));
-    }
 }

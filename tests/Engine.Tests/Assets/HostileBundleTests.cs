@@ -42,7 +42,7 @@ public sealed class HostileBundleTests
         { "plain entry with two sizes", Build(Data, [new("a", "TextAsset", 0, 32, 5, 6)]), "impossible sizes" },
         { "LZ4 entry claiming a huge size", Build(Data, [new("a", "TextAsset", 1, 32, 5, 1_000_000)]), "impossible sizes" },
         { "entry over 1 GiB", Build(Data, [new("a", "TextAsset", 1, 32, 5, (1u << 30) + 1)]), "larger than 1 GiB" },
-        { "LZMA entry", Build(Data, [new("a", "TextAsset", 2, 32, 5, 5)]), "LZMA-compressed content is not supported" },
+        { "LZMA entry claiming a huge size", Build(Data, [new("a", "TextAsset", 2, 32, 5, 1_000_000)]), "impossible sizes" },
     };
 
     [Theory]

@@ -103,14 +103,14 @@ public sealed class BootHarness
         return stream.ToArray();
     }
 
-    /// <summary>A release of two real bundles ("tables" stored, "models" as "gzip-lz4"); the seeds pick their bytes.</summary>
-    public static Func<SampleReleaseOptions, SampleReleaseOptions> TwoBundles(long generation = 5, int tablesSeed = 1, int modelsSeed = 2) => o => o with
+    /// <summary>A release of two real bundles ("tables" stored, "models" as "gzip-lz4" or the form given); the seeds pick their bytes.</summary>
+    public static Func<SampleReleaseOptions, SampleReleaseOptions> TwoBundles(long generation = 5, int tablesSeed = 1, int modelsSeed = 2, string models = ReleaseBundleInput.GzipLz4) => o => o with
     {
         Generation = generation,
         Bundles =
         [
             new ReleaseBundleInput("tables", RealBundle("items", 20000, tablesSeed)),
-            new ReleaseBundleInput("models", RealBundle("hero", 30000, modelsSeed), ReleaseBundleInput.GzipLz4),
+            new ReleaseBundleInput("models", RealBundle("hero", 30000, modelsSeed), models),
         ],
         Assets =
         [

@@ -1,5 +1,6 @@
 using GameClient.Content;
 using GameClient.Content.Boot;
+using GameClient.ContentBuilder;
 using GameClient.Integration.Tests.Fetch;
 using GameClient.LocalServers.Mirror;
 
@@ -32,10 +33,12 @@ public sealed class BootSequenceTests(FetchMirror fixture) : IDisposable
         Assert.Empty(Directory.GetFiles(store, "*.download"));
     }
 
-    [Fact]
-    public void Empty_store_is_filled_verified_and_ends_in_the_login_scene()
+    [Theory]
+    [InlineData(ReleaseBundleInput.GzipLz4)]
+    [InlineData(ReleaseBundleInput.Lzma)]
+    public void Empty_store_is_filled_verified_and_ends_in_the_login_scene(string models)
     {
-        FetchMirror.Published published = fixture.Publish(1, BootHarness.TwoBundles());
+        FetchMirror.Published published = fixture.Publish(1, BootHarness.TwoBundles(models: models));
         string data = fixture.NewFolder("boot-data-");
 
         var run = new BootHarness(data, published.Config).Start();

@@ -182,14 +182,11 @@ public sealed class BundleCommandTests : IDisposable
     }
 
     [Fact]
-    public void Lzma_unknown_options_and_unknown_commands_are_refused()
+    public void Unknown_options_and_unknown_commands_are_refused()
     {
         WriteFile("a.txt", "a"u8.ToArray());
         var output = Path.Combine(folder, "x.bundle");
 
-        Assert.Equal(
-            BundleCompressionNames.LzmaRefused,
-            Assert.Throws<InvalidDataException>(() => BundleCommand.Run(["--input", Input, "--output", output, "--compress", "lzma"])).Message);
         Assert.Throws<ArgumentException>(() => BundleCommand.Run(["--input", Input]));
         Assert.Throws<ArgumentException>(() => BundleCommand.Run(["--input", Input, "--output", output, "--fast", "yes"]));
         Assert.Throws<ArgumentException>(() => BundleCommand.Run(["--input"]));

@@ -31,22 +31,35 @@ public sealed class SampleCommandTests : IDisposable
         return JsonDocument.Parse(payload).RootElement.Clone();
     }
 
-    [Fact]
-    public void Each_top_level_folder_becomes_a_bundle_and_the_first_travels_as_gzip()
+    [Theory]
+    [InlineData(null, "lzma", 2)]
+    [InlineData("clientcharacters", "gzip-lz4", 3)]
+    public void Each_top_level_folder_becomes_a_bundle_and_the_first_travels_as_lzma_or_gzip(string? gzip, string form, int schema)
     {
         WriteFile("README.md", "not content");
-        WriteFile("ClientCharacters/events06.json", "{}");
+        WriteFile("ClientCharacters/events06.json", string.Concat(Enumerable.Repeat("{\"id\": 1, \"name\": \"sev_cre_die\"}\n", 50)));
         WriteFile("ClientItems16A/catalog.json", "{\"items\":[]}");
         WriteFile("ClientItems16A/Icons/sword.png", "png?");
 
-        SampleBuildResult result = SampleCommand.Build(Options());
+        SampleBuildResult result = SampleCommand.Build(Options() with { GzipBundle = gzip });
 
         Assert.False(result.UpToDate);
         Assert.Equal(["clientcharacters", "clientitems16a"], result.Bundles);
         JsonElement catalog = Catalog();
+        Assert.Equal(schema, catalog.GetProperty("schema").GetInt32());
         Assert.Equal(
-            [("clientcharacters", "gzip-lz4"), ("clientitems16a", "lz4")],
+            [("clientcharacters", form), ("clientitems16a", "lz4")],
             catalog.GetProperty("bundles").EnumerateArray().Select(b => (b.GetProperty("name").GetString(), b.GetProperty("compression").GetString())));
+        if (form == "lzma")
+        {
+            // The download, recompressed as the client does, is the installed file of the catalog.
+            JsonElement first = catalog.GetProperty("bundles")[0];
+            byte[] download = File.ReadAllBytes(Path.Combine(Output, "mirrors", "m1", "files", first.GetProperty("sha256").GetString() + ".bundle"));
+            byte[] installed = GameClient.Engine.Assets.BundleRecompression.Recompress(download, "clientcharacters.bundle", GameClient.Engine.Assets.BundleCompression.Lz4);
+            Assert.Equal(first.GetProperty("cacheSha256").GetString(), Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(installed)));
+            Assert.Equal(File.ReadAllBytes(Path.Combine(result.BundlesFolder, "clientcharacters.bundle")), installed);
+        }
+
         Assert.Equal(
             ["ClientCharacters/events06", "ClientItems16A/Icons/sword", "ClientItems16A/catalog"],
             catalog.GetProperty("assets").EnumerateArray().Select(a => a.GetProperty("key").GetString()));
@@ -95,6 +108,8 @@ public sealed class SampleCommandTests : IDisposable
         WriteFile("Tables/a.json", "{}");
         var error = Assert.Throws<ArgumentException>(() => SampleCommand.Build(Options() with { GzipBundle = "models" }));
         Assert.Contains("\"models\"", error.Message);
+        Assert.Contains("\"models\"", Assert.Throws<ArgumentException>(() => SampleCommand.Build(Options() with { LzmaBundle = "models" })).Message);
+        Assert.Contains("exclude each other", Assert.Throws<ArgumentException>(() => SampleCommand.Build(Options() with { LzmaBundle = "tables", GzipBundle = "tables" })).Message);
 
         WriteFile("tables/b.json", "{}");
         Assert.Throws<InvalidDataException>(() => SampleCommand.Build(Options()));

@@ -14,7 +14,7 @@ public sealed class LoaderCollection
 /// <summary>
 /// Installs a published release the way the boot sequence does, without the network: the
 /// mirror's signed catalog is verified with the written client configuration, each bundle file
-/// of "files/" is installed into a store folder ("lz4" as it is, "gzip-lz4" inflated) and
+/// of "files/" is installed into a store folder ("lz4" as it is, "gzip-lz4" inflated, "lzma" recompressed) and
 /// checked against the catalog, and the loader is configured with the result.
 /// </summary>
 public static class InstalledRelease
@@ -31,6 +31,10 @@ public static class InstalledRelease
             if (bundle.Compression == "gzip-lz4")
             {
                 ClientContentWire18H136D.Inflate(download, installed, bundle, null);
+            }
+            else if (bundle.Compression == "lzma")
+            {
+                GameClient.Engine.Assets.BundleRecompression.Recompress(download, installed, GameClient.Engine.Assets.BundleCompression.Lz4);
             }
             else
             {

@@ -95,7 +95,8 @@ public sealed class PublishedContentTests : IDisposable
 
         ContentCatalog catalog = InstalledRelease.Install(built.Release!.MirrorFolders[0], built.ConfigPath, Store);
 
-        Assert.Contains(catalog.Bundles!, b => b.Compression == "gzip-lz4");
+        // One bundle travels as "lzma": installed as boot prepares it, recompressed to LZ4.
+        Assert.Contains(catalog.Bundles!, b => b.Compression == "lzma");
         foreach (ContentAsset entry in catalog.Assets!)
         {
             Type type = AssetTypes.Resolve(entry.Type) ?? typeof(Asset);

@@ -1,4 +1,7 @@
 using System.Numerics;
+using GameClient.Engine.Input;
+using GameClient.Engine.Render;
+using GameClient.Hud.Frame;
 using GameClient.Input;
 using GameClient.LocalServers.Game;
 using GameClient.Visuals.Actors.Pets;
@@ -84,6 +87,57 @@ public sealed class WorldPetsTests : IDisposable
         h.Screen.TickUntil(() => !view.ArrivalGate.Active, "the pad's cover to fade");
         Assert.Equal(to, view.Planner.EstimatedPosition);
         Assert.True(Gap(pets, own) <= 45, "the own pet is " + Gap(pets, own) + " units off");
+    }
+
+    [Fact]
+    public void A_click_on_the_own_pet_opens_its_window()
+    {
+        using FrontEndHarness h = WorldViewSetup.EnteredInPlay(out ClientGameWorldPreview view);
+        ClientGameWorldPreview shown = view;
+        h.Screen.TickUntil(() => shown.InputController is { Usable: true } && ClientTouchHud14.Active is { Built: true, Connected: true }, "the HUD to be built and connected");
+        ClientCombatInput13 input = view.InputController!;
+        ClientTouchHud14 hud = ClientTouchHud14.Active!;
+        ClientPetWorld16G pets = input.GameObject.GetComponent<ClientPetWorld16G>()!;
+        var mirror = (ClientRemotePlayers)h.Connections[^1].RemotePlayers;
+        uint self = mirror.PetLocalOwner16G();
+        h.Screen.TickUntil(() => Shown(pets, self) is not null && input.PetDetails18H20() is not null, "the own pet", () => Seen(pets));
+        ClientPetWorld16G.Follower own = pets.Followers[self];
+
+        // The pet walks up beside the character, then stands; a click on it opens its window.
+        Vector2 last = PetPoint(view, own);
+        h.Screen.TickUntil(() =>
+        {
+            Vector2 now = PetPoint(view, own);
+            bool still = Vector2.Distance(now, last) < 0.5f;
+            last = now;
+            return still;
+        }, "the pet to stand still");
+        Assert.False(hud.PetDetailsOpen18H20);
+        Vector2 at = PetPoint(view, own);
+        float height = h.Screen.Loop.ScreenHeight;
+        Assert.Equal(own.State.Id, input.PickPet18H20(new Vector2(at.X, height - at.Y)));
+        Assert.Equal(0u, input.PickPet18H20(new Vector2(at.X + 200, height - at.Y)));
+        Click(h, at);
+        h.Screen.TickUntil(() => hud.PetDetailsOpen18H20, "the pet window", () => "pet at " + PetPoint(view, own) + ", " + input.Status);
+        h.Screen.TickUntil(() => hud.PetView18H20.Name == "Pip", "the pet's name in its window", () => "name \"" + hud.PetView18H20.Name + "\"");
+    }
+
+    /// <summary>The screen point (origin top left, as the mouse reads it) of the middle of the pet's drawn box.</summary>
+    private static Vector2 PetPoint(ClientGameWorldPreview view, ClientPetWorld16G.Follower pet)
+    {
+        Assert.True(pet.Visual!.Bounds18H20(out Bounds box));
+        Vector3 screen = view.ViewCamera!.WorldToScreenPoint(box.Center);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    private static void Click(FrontEndHarness h, Vector2 at)
+    {
+        h.Screen.Loop.Input.SetMousePosition(at);
+        h.Screen.Tick();
+        h.Screen.Loop.Input.SetMouseButton(MouseButton.Left, true);
+        h.Screen.Tick();
+        h.Screen.Loop.Input.SetMouseButton(MouseButton.Left, false);
+        h.Screen.Tick(2);
     }
 
     private static string Seen(ClientPetWorld16G pets) =>

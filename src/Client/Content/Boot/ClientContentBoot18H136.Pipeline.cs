@@ -226,11 +226,22 @@ public partial class ClientContentBoot18H136
         File.Delete(temp);
         if (package.Compression == "lzma")
         {
-            // The engine reads only LZ4 bundles; an LZMA download cannot be turned into one here.
-            throw new IOException("Could not prepare a game package. Check free storage and restart the game. " + BundleCompressionNames.LzmaRefused);
+            // The engine reads LZ4 at run time: the LZMA download is recompressed once, here on the worker.
+            try
+            {
+                BundleRecompression.Recompress(source, temp, BundleCompression.Lz4, p => perMille.Set((long)(p * 1000), 1000));
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                File.Delete(temp);
+                throw new IOException("Could not prepare a game package. Check free storage and restart the game. " + e.Message, e);
+            }
+        }
+        else
+        {
+            ClientContentWire18H136D.Inflate(source, temp, package, p => perMille.Set((long)(p * 1000), 1000), memo);
         }
 
-        ClientContentWire18H136D.Inflate(source, temp, package, p => perMille.Set((long)(p * 1000), 1000), memo);
         if (!ContentIntegrity.CheckInstalled(temp, package, memo: memo))
         {
             File.Delete(temp);

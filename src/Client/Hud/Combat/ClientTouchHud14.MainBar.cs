@@ -327,9 +327,13 @@ public sealed partial class ClientTouchHud14
         {
             await defaults.SaveMainDefaults136Z38();
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e) when (ConnectionFault16H(e))
         {
             // The store still reports the defaults as pending; the tick tries again.
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            UnexpectedFault16H("Saving the default action bar", e);
         }
 
         if (this is { GameObject: not null } && epoch == ClientCombatSession06.Epoch

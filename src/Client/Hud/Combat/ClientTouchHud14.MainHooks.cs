@@ -17,8 +17,12 @@ public sealed partial class ClientTouchHud14
     internal TextGraphic? chatFeed16X = null;
     internal RectTransform? chatShortcut16X = null;
     internal TextGraphic? fpsReadout15P = null;
-    // The top menu button of a HUD without the service dock: the dock places its own MENU under the
-    // mini map (dockMenu16U), so nothing fills this and the layouts that read it leave MENU alone.
+    // The top menu button as the action-bar layout would move it (to the bottom-left corner, with the
+    // character, bag and journal buttons placed beside it). Left unset on purpose: MENU keeps its
+    // built place under the mini map at the end of the dock's row (the dock gives it its icon and
+    // keeps it shown while disconnected, dockMenu16U), which is where the menu's windows, the key
+    // hints and the docs send players, and the dock places those three buttons itself. So the
+    // placements that read this field do not run.
     internal RectTransform? topMenu15I = null;
     internal GameObject? autoOverlay18H128 = null;
 }

@@ -275,7 +275,8 @@ public sealed partial class ClientTouchHud14
             case { Type: 4, Object: < 12 }:
                 int action = (int)record.Object;
                 Sprite? actionIcon = action == MainAttackAction ? ClientActionVisuals136Z38.AttackSprite() : MainTexture136Z38(MainActionIconKeys[action]);
-                return (MainActNames136Z38[action], actionIcon, action != 2, 0, 0);
+                bool ready = action != 2 && (action != MainAttackAction || (source as IClientSkillSource15)?.BasicAllowed15() != false);
+                return (MainActNames136Z38[action], actionIcon, ready, 0, 0);
             case { Type: 3 }:
                 return ("PC macro", null, false, 0, 0);
             default:

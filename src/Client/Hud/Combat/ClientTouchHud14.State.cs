@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
 using GameClient.Input;
@@ -96,9 +97,20 @@ public sealed partial class ClientTouchHud14
             return null;
         }
 
+        if (item.TableId == GemPointsItem18H38)
+        {
+            // The point currency has no catalog art: it shows the drawn point gem.
+            UiTexture points = ClientPointIcon18H37.Texture;
+            return pointSprite18H37 is { } cached && ReferenceEquals(cached.Texture, points)
+                ? cached
+                : pointSprite18H37 = new Sprite(ClientPointIcon18H37.TextureName, points, new Rect(0, 0, points.Width, points.Height), new Vector2(0.5f, 0.5f), 100, default);
+        }
+
         ItemCatalog136Z38();
         return ItemTexture16A(itemCatalog16A?.Find(item.TableId)?.Icon);
     }
+
+    private Sprite? pointSprite18H37;
 
     /// <summary>An item's catalog name, or "Item" without the item or its row.</summary>
     public string ItemName16B(ClientItem16A? item)
@@ -124,9 +136,13 @@ public sealed partial class ClientTouchHud14
         {
             await task.ConfigureAwait(false);
         }
+        catch (Exception e) when (ConnectionFault16H(e))
+        {
+            // Nobody waits for this request any more; a connection failure needs no handling.
+        }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // Nobody waits for this request any more; its failure needs no handling.
+            UnexpectedFault16H("A cancelled companion request", e);
         }
     }
 

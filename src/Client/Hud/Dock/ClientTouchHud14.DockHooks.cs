@@ -9,12 +9,23 @@ namespace GameClient.Hud.Frame;
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
-    /// <summary>Keeps the unread-mail badge in the mini map's lower-left corner.</summary>
+    /// <summary>
+    /// Puts the unread-mail badge in the mini frame's lower-right corner (once); a HUD without the
+    /// mini frame keeps it in the mini map's lower-left corner.
+    /// </summary>
     private void LayoutMiniMail16W()
     {
-        if (mailNotice16V?.RectTransform is { } badge && topMap15I is not null)
+        if (mailNotice16V?.RectTransform is not { } badge || topMap15I is null)
         {
-            ClientUiStable18H136K.Place(badge, Vector2.Zero, Vector3.One, new Vector2(24, 24));
+            return;
         }
+
+        if (miniRoot18H79 is not null)
+        {
+            LayoutMiniMail18H79(badge);
+            return;
+        }
+
+        ClientUiStable18H136K.Place(badge, Vector2.Zero, Vector3.One, new Vector2(24, 24));
     }
 }

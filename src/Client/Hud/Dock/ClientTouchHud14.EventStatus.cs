@@ -177,6 +177,12 @@ public sealed partial class ClientTouchHud14
         {
             lmsPrivacy136Z12 = true;
             lmsTargetWasActive136Z12 = targetPanel15C is { ActiveSelf: true };
+
+            // The auto-battle panel's list of attackable players names them: it closes on entering.
+            if (playerListOpen18H128)
+            {
+                ClosePlayerTargets18H128();
+            }
         }
 
         ClientUiStable18H136K.Active(targetPanel15C, false);

@@ -64,7 +64,8 @@ public sealed partial class ClientTouchHud14
             controls = Stretch(Rect(safe, "Controls", Vector2.Zero, Vector2.Zero, Vector2.Zero));
             GameObject daylight = root.CreateChild(ClientDaylight18H14.ObjectName);
             daylight.AddComponent<RectTransform>();
-            daylight.AddComponent<ClientDaylight18H14>().InputSource = WorldState18H14;
+            daylight18H16 = daylight.AddComponent<ClientDaylight18H14>();
+            daylight18H16.InputSource = WorldState18H14;
             BuildStatus15E();
             BuildStick(controls);
             BuildCombat(controls);

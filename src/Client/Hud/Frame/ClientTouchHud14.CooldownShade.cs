@@ -31,6 +31,10 @@ public sealed partial class ClientTouchHud14
     public (float Dim, float Shade) SkillShade18H19(int slot) =>
         (uint)slot < SkillSlots ? (skillBack18H19[slot]?.Amount ?? 0, skillShade18H19[slot]?.Amount ?? 0) : (0, 0);
 
+    /// <summary>The dim and shade amounts a potion button shows (0 HP, 1 mana); zeros before its discs exist.</summary>
+    public (float Dim, float Shade) PotionShade18H19(int category) =>
+        (uint)category < 2 ? (potionBack18H19[category]?.Amount ?? 0, potionShade18H19[category]?.Amount ?? 0) : (0, 0);
+
     private void TickCooldownShade18H19()
     {
         for (int i = 0; i < SkillSlots; i++)
@@ -48,6 +52,24 @@ public sealed partial class ClientTouchHud14
             (float dim, float shade) = SkillShadeAmounts18H19(connected, time.Text, cd.Amount);
             skillBack18H19[i]!.Amount = dim;
             skillShade18H19[i]!.Amount = shade;
+        }
+
+        for (int c = 0; c < 2; c++)
+        {
+            if (potionIcons16K[c] is not { } icon || potionCd16K[c] is not { } time)
+            {
+                continue;
+            }
+
+            if (potionBack18H19[c] is null || potionShade18H19[c] is null)
+            {
+                (potionBack18H19[c], potionShade18H19[c]) = CooldownDiscs18H19(icon.RectTransform, time.RectTransform, 44);
+            }
+
+            ClientItem16A? potion = Potion16K(c, out _);
+            (float dim, float shade) = PotionShadeAmounts18H19(connected, potion, potion is null ? null : ClientItemUse18H19.Find(potion.TableId), GameClient.Combat.ClientCombatSession06.Now);
+            potionBack18H19[c]!.Amount = dim;
+            potionShade18H19[c]!.Amount = shade;
         }
     }
 

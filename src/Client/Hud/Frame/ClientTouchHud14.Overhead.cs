@@ -418,6 +418,9 @@ public sealed partial class ClientTouchHud14
         face.RaycastTarget = true;
         Button sign = face.GameObject.AddComponent<Button>();
         sign.TargetGraphic = face;
+
+        // A tap or a context (right) click opens the seller's stall.
+        sign.AcceptsAllButtons = true;
         ClientRichText16U caption = Text16A(face.RectTransform, "Caption", "", 42, 6, 112, 28, 18, OverheadSignText, TextAnchor.MiddleCenter);
         caption.CurrencyEnabled = false;
         ClientStallSign18H72? style = ClientStallSign18H72.Attach(sign, caption);

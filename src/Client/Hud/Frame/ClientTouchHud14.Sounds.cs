@@ -50,8 +50,9 @@ public sealed partial class ClientTouchHud14
     {
     }
 
-    /// <summary>The area lighting's hour of day, −1 while there is no daylight cycle.</summary>
-    public static float LightingHour18H16() => -1;
+    /// <summary>The area lighting's hour of day: the daylight component's while connected and it is active, else −1.</summary>
+    public float LightingHour18H16() =>
+        connected && daylight18H16 is { IsDestroyed: false, Enabled: true } d && d.GameObject.ActiveInHierarchy ? d.Hour18H16 : -1;
 
     /// <summary>
     /// A skill's refusal from the HUD's own source: shown as skill info, and the status line forgets

@@ -175,7 +175,8 @@ public sealed partial class ClientTouchHud14
 
         if (attack is not null)
         {
-            attack.Interactable = connected && !arranging15C;
+            // The basic attack dims with the skill buttons while the server's state holds attacks back.
+            attack.Interactable = connected && !arranging15C && (source as IClientSkillSource15)?.BasicAllowed15() != false;
         }
 
         if (next is not null && playerTargetIcon18H128 is null)

@@ -71,6 +71,9 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
     private int lastHeight;
     private int epoch = -1;
     private bool connected;
+
+    /// <summary>The world daylight under the HUD canvas, once built.</summary>
+    private GameClient.Graphics.Lighting.ClientDaylight18H14? daylight18H16;
     private bool debug;
     private bool wasHidden;
     private float nextLegacyCheck;

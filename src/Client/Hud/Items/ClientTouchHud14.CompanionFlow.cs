@@ -188,9 +188,13 @@ public sealed partial class ClientTouchHud14
         {
             await StartCompanionAsync16H(item, dismiss);
         }
+        catch (Exception e) when (ConnectionFault16H(e))
+        {
+            // A flow whose connection failed ends where it is; the plan, if it began, runs out by its deadline.
+        }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // A flow that throws ends where it is; the plan, if it began, runs out by its deadline.
+            UnexpectedFault16H("A companion summon or dismiss", e);
         }
     }
 

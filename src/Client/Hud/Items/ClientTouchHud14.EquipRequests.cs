@@ -21,6 +21,9 @@ public sealed partial class ClientTouchHud14
     public const string EquipmentNotSentText16A = "Equipment request was not sent. Select the item again.";
     public const string EquipmentReconnectText16A = "Equipment request cancelled after reconnect.";
     public const string EquipmentTimeoutText16A = "No equipment change confirmed by the server. Check the server message and your equipment before trying again.";
+
+    /// <summary>The time-out while the bag window is closed, where the equipment is not on screen to check.</summary>
+    public const string EquipmentClosedTimeoutText18H104 = "No equipment change confirmed. Check the server message before retrying.";
     public const string ItemUsedText18H41 = "Item used.";
     public const string ItemUseCancelledText18H41 = "Item use cancelled.";
     public const string ItemUseRefusedText18H41 = "The server could not use this item.";
@@ -167,7 +170,7 @@ public sealed partial class ClientTouchHud14
 
         if ((float)Clock.UnscaledTime >= equipmentDeadline16A)
         {
-            EndEquipment16A(EquipmentTimeoutText16A, true);
+            EndEquipment16A(EquipmentVisible16H ? EquipmentTimeoutText16A : EquipmentClosedTimeoutText18H104, true);
         }
     }
 

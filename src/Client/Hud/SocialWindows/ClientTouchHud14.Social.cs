@@ -148,7 +148,7 @@ public sealed partial class ClientTouchHud14
         }
     }
 
-    /// <summary>Builds the social window once, hidden, with every page.</summary>
+    /// <summary>Gives the equipment, character, companion and potion windows their main frame, then builds the social window once, hidden, with every page.</summary>
     public void BuildSocial16R()
     {
         if (socialRoot16R is not null || controls is null)
@@ -156,6 +156,11 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
+        // The item windows built before this one share its main black frame.
+        AddMainFrame18H1(equipmentDesign16A, "Block world input");
+        AddMainFrame18H1(characterDesign16M, "Block world");
+        AddMainFrame18H1(companionDesign16H, null);
+        AddMainFrame18H1(potionDesign16K, null);
         HookPortraits16R();
         followLabel16R = Label(controls, "Following", "", new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(440, 28), 16, jade);
 

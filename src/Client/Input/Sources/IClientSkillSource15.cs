@@ -15,6 +15,9 @@ public interface IClientSkillSource15
     /// </summary>
     bool SkillAllowed15(int skillId) => true;
 
+    /// <summary>The same rule for the basic attack (ATTACK and the action bar's Normal Attack): <see cref="SkillAllowed15"/> of its skill.</summary>
+    bool BasicAllowed15() => true;
+
     /// <summary>A skill button press: it queues or arms, never writes.</summary>
     void UseSkill15(int equipSlot, int itemId, int skillId);
 

@@ -12,17 +12,7 @@ public static partial class ClientActs16N
     /// the inventory, and the cell's item unlocked with the same count, bind, bound flag, upgrade,
     /// forge-gem word and enchant word.
     /// </summary>
-    public static bool Matches(ClientInventory16A? inventory, ClientItem16A? item)
-    {
-        if (inventory is null || item is null || item.Part >= 0 || item.Locked || !inventory.Matches(item))
-        {
-            return false;
-        }
-
-        return inventory.At(item.Bag, item.Row, item.Column) is { Locked: false } held
-            && held.Count == item.Count && held.Bind == item.Bind && held.Bound == item.Bound && held.Upgrade == item.Upgrade
-            && held.ForgeGemWord == item.ForgeGemWord && held.EnchantWord == item.EnchantWord;
-    }
+    public static bool Matches(ClientInventory16A? inventory, ClientItem16A? item) => ClientCraftMatch.Matches(inventory, item);
 
     /// <summary>A bag item, unlocked, that is a gem (for a refine) or equipment (types 1..10).</summary>
     public static bool Target(ClientItem16A? item, ClientItemCatalog16A? catalog, bool refine)

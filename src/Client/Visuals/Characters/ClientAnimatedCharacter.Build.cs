@@ -294,6 +294,8 @@ public sealed partial class ClientAnimatedCharacter : IClientSpawnCharacter
             Transform.Position = anchor.Position - (Vector3.UnitY * footOffset);
         }
 
+        // A rider revealed on its mount shows seated from its first frame, not standing for one.
+        SampleArrivalMount136Z69();
         foreach (var part in Parts)
         {
             if (part.Renderer is { } renderer)

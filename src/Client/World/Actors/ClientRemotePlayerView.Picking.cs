@@ -138,7 +138,10 @@ public sealed partial class ClientRemotePlayerView
     }
 
     /// <summary>The object id the ray picks; 0 for none or when the map stands in front of it.</summary>
-    public uint PickTarget13(Ray ray)
+    public uint PickTarget13(Ray ray) => PickTarget13(ray, out _);
+
+    /// <summary>The object id the ray picks and where the ray meets it; 0 (distance infinite) for none or when the map stands in front of it.</summary>
+    public uint PickTarget13(Ray ray, out float distance)
     {
         uint best = 0;
         float bestDistance = float.PositiveInfinity;
@@ -156,7 +159,14 @@ public sealed partial class ClientRemotePlayerView
             }
         }
 
-        return best == 0 || MapBefore18F1(ray, bestDistance) ? 0 : best;
+        if (best == 0 || MapBefore18F1(ray, bestDistance))
+        {
+            distance = float.PositiveInfinity;
+            return 0;
+        }
+
+        distance = bestDistance;
+        return best;
     }
 
     /// <summary>Whether the map's geometry lies along the ray nearer than <paramref name="distance"/> (triggers ignored).</summary>

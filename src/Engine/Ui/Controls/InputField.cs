@@ -215,7 +215,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
         // text holds no Ctrl combination (Ctrl+A is a key, not a character).
         IReadOnlyList<KeyEvent> events = Input.KeyEvents;
         bool moved = false;
-        for (int i = 0; i < events.Count; i++)
+        for (int i = eventData.KeyEventsFrom; i < events.Count; i++)
         {
             KeyEvent e = events[i];
             if (e.IsChar)
@@ -232,6 +232,13 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
                 }
 
                 continue;
+            }
+
+            // Tab leaves a field in a tab order: what follows in this frame is the next field's.
+            if (e.Key == Key.Tab && TabOrder is not null)
+            {
+                eventData.HandOnKeyEvents(i + 1);
+                break;
             }
 
             moved |= Navigate(e);

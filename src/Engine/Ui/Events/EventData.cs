@@ -17,7 +17,24 @@ public class BaseEventData
 
     public void Use() => Used = true;
 
-    internal void Reset() => Used = false;
+    /// <summary>Where in the frame's key events the selected object starts reading (0, or past a Tab that moved the focus to it).</summary>
+    public int KeyEventsFrom { get; internal set; }
+
+    /// <summary>The index past the Tab that ended this object's share of the frame's key events; -1 when it took them all.</summary>
+    public int KeyEventsHandedOn { get; private set; } = -1;
+
+    /// <summary>
+    /// The object stopped reading at a Tab: the events from <paramref name="index"/> on go to the
+    /// object the Tab selects, so what is typed after a Tab lands in the next field even within one frame.
+    /// </summary>
+    public void HandOnKeyEvents(int index) => KeyEventsHandedOn = index;
+
+    internal void Reset()
+    {
+        Used = false;
+        KeyEventsFrom = 0;
+        KeyEventsHandedOn = -1;
+    }
 }
 
 /// <summary>

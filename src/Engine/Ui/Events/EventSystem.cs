@@ -163,22 +163,36 @@ public sealed class EventSystem : Component
 
         // The selected object reads the keyboard first, so a field that takes Enter ends its edit before submit runs.
         GameObject? current = CurrentSelectedGameObject;
-        if (current is not null)
+        int from = 0;
+        while (current is not null)
         {
             BaseEventData data = BaseData();
+            data.KeyEventsFrom = from;
             Execute<IUpdateSelectedHandler>(current, static (h, d) => h.OnUpdateSelected(d), data);
-            if (!data.Used && (Input.WasKeyPressed(Key.Enter) || Input.WasKeyPressed(Key.KeypadEnter)))
+            // A handler that stopped at a Tab hands the rest of the frame's keys on: the Tab is
+            // taken before any Enter or Escape after it, and the next object reads from there.
+            int handedOn = data.KeyEventsHandedOn;
+            bool tabbed = handedOn > from;
+            if (!tabbed && !data.Used && (Input.WasKeyPressed(Key.Enter) || Input.WasKeyPressed(Key.KeypadEnter)))
             {
                 Execute<ISubmitHandler>(current, static (h, d) => h.OnSubmit(d), BaseData());
             }
-            else if (!data.Used && Input.WasKeyPressed(Key.Escape))
+            else if (!tabbed && !data.Used && Input.WasKeyPressed(Key.Escape))
             {
                 Execute<ICancelHandler>(current, static (h, d) => h.OnCancel(d), BaseData());
             }
-            else if (!data.Used && Input.WasKeyPressed(Key.Tab))
+            else if (tabbed || (from == 0 && !data.Used && Input.WasKeyPressed(Key.Tab)))
             {
                 StepTabOrder(current, Input.IsKeyDown(Key.LeftShift) || Input.IsKeyDown(Key.RightShift));
+                if (tabbed && CurrentSelectedGameObject is { } moved && !ReferenceEquals(moved, current))
+                {
+                    from = handedOn;
+                    current = moved;
+                    continue;
+                }
             }
+
+            break;
         }
 
         ProcessTouches();

@@ -261,11 +261,50 @@ public sealed class HudMainBarWidgetTests : MainBarTest
     }
 
     [Fact]
+    public void An_abandoned_requests_connection_failure_goes_unlogged_and_any_other_fault_is_logged_once()
+    {
+        var lines = new List<string>();
+        void Seen(GameClient.Engine.Diagnostics.LogLevel level, string line)
+        {
+            if (line.Contains("A cancelled companion request failed", StringComparison.Ordinal))
+            {
+                lock (lines)
+                {
+                    lines.Add(line);
+                }
+            }
+        }
+
+        GameClient.Engine.Diagnostics.Log.Written += Seen;
+        try
+        {
+            ClientTouchHud14.ObserveCancelledCompanion16H(Task.FromException<bool>(new TimeoutException("Game server connection timed out.")));
+            ClientTouchHud14.ObserveCancelledCompanion16H(Task.FromException<bool>(new IOException("reset")));
+            Assert.Empty(lines);
+
+            var odd = new KeyNotFoundException("slot 9 of a sequence that has none");
+            ClientTouchHud14.ObserveCancelledCompanion16H(Task.FromException<bool>(odd));
+            ClientTouchHud14.ObserveCancelledCompanion16H(Task.FromException<bool>(odd));
+            Assert.Contains("KeyNotFoundException: slot 9 of a sequence that has none", Assert.Single(lines), StringComparison.Ordinal);
+        }
+        finally
+        {
+            GameClient.Engine.Diagnostics.Log.Written -= Seen;
+        }
+    }
+
+    [Fact]
     public void Item_names_fall_back_and_an_abandoned_request_fault_goes_unseen()
     {
         (ClientTouchHud14 hud, _) = Attach();
         Assert.Equal(["Healing Potion", "Item", "Item"], new[] { Item(40, 1, 1), Item(99, 2, 1), null }.Select(hud.ItemName16B));
         Assert.Null(hud.CompanionTexture16H(Item(40, 1, 1)));
+        Assert.Null(hud.CompanionTexture16H(null));
+
+        // The point currency (item 1086) shows the drawn point gem, the same sprite each time.
+        Sprite? points = hud.CompanionTexture16H(Item(ClientTouchHud14.GemPointsItem18H38, 3, 1));
+        Assert.Same(GameClient.UiKit.ClientPointIcon18H37.Texture, points?.Texture);
+        Assert.Same(points, hud.CompanionTexture16H(Item(ClientTouchHud14.GemPointsItem18H38, 4, 1)));
         ClientTouchHud14.ObserveCancelledCompanion16H(Task.FromException<bool>(new TimeoutException("Game server connection timed out.")));
         ClientTouchHud14.ObserveCancelledCompanion16H(null);
         Assert.Equal(new System.Numerics.Vector2(0, -148), Find(hud.GameObject, "Combat status").AnchoredPosition);

@@ -54,6 +54,20 @@ public sealed class MainItemUseTests : ItemWindowTest
     }
 
     [Fact]
+    public void Gear_worn_with_the_bag_closed_and_never_confirmed_times_out_with_its_own_sentence()
+    {
+        (ClientTouchHud14 hud, ItemRequestSource source) = Closed(Stack(Sword, 1));
+        hud.UseMainItem136Z38(Cell(hud, 0));
+        Frames(1);
+        Assert.Single(source.MainEquips).Answer.SetResult(true);
+        Wait(4.75, 0.05);
+        Assert.True(hud.PendingEquipment16A.Waiting);
+        Wait(0.5, 0.05);
+        Assert.False(hud.PendingEquipment16A.Waiting);
+        Assert.Equal(ClientTouchHud14.EquipmentClosedTimeoutText18H104, hud.CompanionMessage);
+    }
+
+    [Fact]
     public void A_plain_item_is_used_through_the_bar_input_without_asking()
     {
         (ClientTouchHud14 hud, ItemRequestSource source) = Closed(Stack(Potion, 9));

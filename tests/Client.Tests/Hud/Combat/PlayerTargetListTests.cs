@@ -66,6 +66,24 @@ public sealed class PlayerTargetListTests : ControllerHudTest
     }
 
     [Fact]
+    public void Entering_last_man_standing_closes_the_list()
+    {
+        Enemy(20001, "Vex", 10, 0);
+        Hud.TogglePlayerTargets18H128();
+        Tick();
+        Assert.True(Hud.PlayerListOpen18H128);
+
+        lock (Mirror.gate)
+        {
+            Mirror.serverEvents.Lms.Joined = true;
+        }
+
+        Tick(2);
+        Assert.False(Hud.PlayerListOpen18H128);
+        Assert.False(Hud.PlayerList18H128!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Without_players_the_title_counts_none_and_the_empty_text_shows()
     {
         Hud.TogglePlayerTargets18H128();

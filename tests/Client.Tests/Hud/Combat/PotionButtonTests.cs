@@ -114,8 +114,12 @@ public sealed class PotionButtonTests : CompanionHudTest
         Wait(0.2);
         Assert.False(hud.PotionBusy16K);
         Assert.Equal(("4", "5", false), (hud.PotionButton16K(0).Count, hud.PotionButton16K(0).Cooldown, hud.PotionButton16K(0).Interactable));
+        (float dim, float shade) = hud.PotionShade18H19(0);
+        Assert.Equal(1f, dim);
+        Assert.InRange(shade, 0.5f, 1f);
         Wait(5);
         Assert.Equal(("", true), (hud.PotionButton16K(0).Cooldown, hud.PotionButton16K(0).Interactable));
+        Assert.Equal((0f, 0f), hud.PotionShade18H19(0));
     }
 
     [Fact]

@@ -113,6 +113,11 @@ public sealed class DockTests : DockFixture
         Assert.Equal(badge.Color.A, badge.GameObject.GetComponent<CanvasGroup>()!.Alpha, 4);
         Assert.False(badge.RaycastTarget);
 
+        // It sits in the mini frame's lower-right corner.
+        Assert.NotNull(Hud.MiniRoot18H79);
+        Assert.Same(Hud.MiniRoot18H79!.GameObject, badge.GameObject.Parent);
+        Assert.Equal((new System.Numerics.Vector2(202, -202), new System.Numerics.Vector2(32, 32)), (badge.RectTransform.AnchoredPosition, badge.RectTransform.SizeDelta));
+
         Source.Connected = false;
         Frames(2);
         Assert.False(badge.GameObject.ActiveSelf);

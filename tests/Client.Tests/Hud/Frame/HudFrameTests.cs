@@ -66,6 +66,53 @@ public sealed class HudFrameTests : CombatSessionTest
     }
 
     [Fact]
+    public void The_lighting_hour_is_the_daylights_while_connected_and_active_else_minus_one()
+    {
+        (ClientTouchHud14 hud, Source source) = Attach();
+        var daylight = Find<GameClient.Graphics.Lighting.ClientDaylight18H14>(hud, GameClient.Graphics.Lighting.ClientDaylight18H14.ObjectName);
+        daylight.InputSource = static () => new GameClient.Combat.Rules.ClientWorldHud18H14(86_400 + (13 * 3600) + 1800, 0, 1, 0, 3600);
+        source.State = new ClientTouchState14 { Connected = false };
+        loop.Tick(1 / 60.0);
+        daylight.Read();
+        Assert.Equal(-1f, hud.LightingHour18H16());
+
+        source.State = new ClientTouchState14 { Connected = true };
+        loop.Tick(1 / 60.0);
+        daylight.Read();
+        Assert.Equal(14.5f, hud.LightingHour18H16(), 4);
+
+        daylight.Enabled = false;
+        Assert.Equal(-1f, hud.LightingHour18H16());
+    }
+
+    [Theory]
+    [InlineData(ClientTouchHud14.BagWindowName, "Block world input")]
+    [InlineData(ClientTouchHud14.CharacterWindowName, "Block world")]
+    public void The_item_windows_get_the_main_black_frame_and_a_dark_world_block(string window, string block)
+    {
+        (ClientTouchHud14 hud, _) = Attach();
+        GameObject root = WindowOf(hud.HudCanvas!.GameObject, window)!;
+        var frame = root.FindChild("Layout")!.GetComponent<GameClient.UiKit.ClientUiPanel17D>();
+        Assert.NotNull(frame);
+        Assert.Equal(0.9f, frame.Fill.A, 3);
+        Assert.Equal(new GameClient.Engine.Render.Color(0, 0, 0, 0.48f), root.FindChild(block)!.GetComponent<Image>()!.Color);
+    }
+
+    /// <summary>The object of that name that holds a design "Layout" (a button may share the window's name).</summary>
+    private static GameObject? WindowOf(GameObject under, string name)
+    {
+        foreach (GameObject child in under.Children)
+        {
+            if ((child.Name == name && child.FindChild("Layout") is not null ? child : WindowOf(child, name)) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    [Fact]
     public void A_builder_that_fails_leaves_no_canvas_and_the_next_attach_builds_whole()
     {
         // The maps build inside the status builder, long after the canvas exists.

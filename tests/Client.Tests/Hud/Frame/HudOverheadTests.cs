@@ -171,12 +171,7 @@ public sealed class HudOverheadTests : CombatSessionTest
         hud.PinTamerUi136Z4(pet);
         Frames(2);
 
-        loop.Input.SetMousePosition(at);
-        Frames(1);
-        loop.Input.SetMouseButton(Engine.Input.MouseButton.Left, true);
-        Frames(1);
-        loop.Input.SetMouseButton(Engine.Input.MouseButton.Left, false);
-        Frames(1);
+        Click(at, Engine.Input.MouseButton.Left);
         Assert.Equal(1, clicks);
         Assert.Empty(source.Sent);
     }
@@ -214,6 +209,26 @@ public sealed class HudOverheadTests : CombatSessionTest
         Assert.Same(tam, Row(hud, 20002));
         Assert.False(Row(hud, 20003).Sign.GameObject.ActiveSelf);
         Assert.Equal(4, hud.OverheadRows16X.Count);
+    }
+
+    [Fact]
+    public void A_right_click_on_a_stall_sign_opens_the_stall_too()
+    {
+        var (hud, source) = Plates(Pc(20001, "Mira", m => (m.Stall, m.StallName16X) = (true, "Fine cloth")), Pc(Me, "Hero"));
+        Vector2 at = ScreenCentre(Row(hud, 20001).Sign.GameObject.GetComponent<RectTransform>()!);
+        Click(at, Engine.Input.MouseButton.Right);
+        Assert.Equal([("cev_view_other_stall", 20001u)], source.Sent.Select(r => (r.Event, r.Actor)));
+    }
+
+    /// <summary>A click at a screen point: the pointer moves there, the button goes down one frame and up the next.</summary>
+    private void Click(Vector2 at, Engine.Input.MouseButton button)
+    {
+        loop.Input.SetMousePosition(at);
+        Frames(1);
+        loop.Input.SetMouseButton(button, true);
+        Frames(1);
+        loop.Input.SetMouseButton(button, false);
+        Frames(1);
     }
 
     // The centre of the screen points (pixels, y down, every 2 pixels) that the rect's own hit test takes.

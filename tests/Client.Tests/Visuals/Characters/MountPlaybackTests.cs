@@ -296,6 +296,23 @@ public sealed class MountPlaybackTests : IDisposable
     }
 
     [Fact]
+    public void A_rider_revealed_on_its_mount_is_seated_on_it_and_faces_as_its_anchor_at_once()
+    {
+        var rider = f.Rider(81);
+        ClientCombatSession06.Mount(81, Crane, 0, 901);
+        Assert.True(f.PumpUntil(rider.ArrivalMountReady136Z69));
+        Transform anchor = rider.Anchor!;
+        anchor.Position = new Vector3(5, 0, 7);
+        anchor.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f);
+
+        rider.Reveal09A();
+
+        Assert.True(Quaternion.Dot(anchor.Rotation, rider.Transform.Rotation) > 0.9999f, "the rider faces " + rider.Transform.Rotation);
+        Vector3 mount = rider.MountVisual!.Transform.Position;
+        Assert.Equal((5f, 7f), (mount.X, mount.Z));
+    }
+
+    [Fact]
     public void On_foot_is_false_for_no_id_an_unknown_one_and_a_rider()
     {
         Assert.False(ClientAnimatedCharacter.OnFoot18H127E(0));
