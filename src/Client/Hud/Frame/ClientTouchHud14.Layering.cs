@@ -140,7 +140,8 @@ public sealed partial class ClientTouchHud14
             return true;
         }
 
-        foreach (ClientEscapeStep16W step in EscapeOrder16W)
+        // The array itself, not the list view: a frame's look allocates no enumerator.
+        foreach (ClientEscapeStep16W step in escape16W ??= EscapeSteps16W())
         {
             if (step.Name != EscapeMenu && step.Open())
             {
