@@ -83,7 +83,9 @@ public sealed partial class ClientTouchHud14
         }
 
         RectTransform root = craft16N = Place16A(design, "Act details", 0, 0, 1140, 740);
-        Image block = Panel16A(root, "Block", 0, 0, 1140, 740, new GameClient.Engine.Render.Color(0.02f, 0.04f, 0.055f, 0.99f));
+        // It lies over the character page of the same window, so it backs it solid: painted as a
+        // window frame the page's title and tabs showed through.
+        Image block = Panel16A(root, "Backing", 0, 0, 1140, 740, new GameClient.Engine.Render.Color(0.02f, 0.04f, 0.055f, 0.99f));
         block.RaycastTarget = true;
         block.GameObject.AddComponent<ClientTouchBlock14>();
         craftTitle16N = Text16A(root, "Title", "", 24, 14, 850, 44, 26, gold);

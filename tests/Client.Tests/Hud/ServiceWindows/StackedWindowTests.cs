@@ -1,5 +1,8 @@
+using GameClient.Engine.Scenes;
+using GameClient.Engine.Ui;
 using GameClient.Hud.Frame;
 using GameClient.Tests.Combat;
+using GameClient.UiKit;
 
 namespace GameClient.Tests.Hud.ServiceWindows;
 
@@ -63,5 +66,20 @@ public sealed class StackedWindowTests : NpcFixture
         Frames(1);
         Assert.False(Hud.CraftOpen16N);
         Assert.True(Hud.CharacterOpen16M);
+    }
+
+    // The workbench lies over the character page inside the same window; its panel read as a main
+    // window frame, painted nine tenths black, and the CHARACTER title and tabs showed through.
+    [Fact]
+    public void The_workbench_backs_the_page_it_lies_on_with_a_solid_panel()
+    {
+        Hud.OpenCharacter16M(4);
+        Hud.OpenCraft16N(10);
+        Frames(1);
+        GameObject craft = Hud.GameObject.FindDescendant("Act details")!;
+        Image back = craft.FindChild("Backing")!.GetComponent<Image>()!;
+        Assert.Same(craft.Children[0], back.GameObject);
+        Assert.True(ClientBlackSurface18H.WindowCandidate18H71(back), "it keeps the window's frame, title plate and close");
+        Assert.Equal(1, ClientBlackSurface18H.FrameOpacity18H35(back));
     }
 }
