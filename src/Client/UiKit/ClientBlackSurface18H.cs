@@ -258,6 +258,14 @@ public sealed class ClientBlackSurface18H : Component, IMeshModifier
         return false;
     }
 
+    /// <summary>
+    /// The black of a main window frame: nine tenths, over the world; a "Backing", the frame of a
+    /// page laid over another page of the same window, is solid, since the page below would show
+    /// through it.
+    /// </summary>
+    public static float FrameOpacity18H35(Graphic? graphic) =>
+        graphic is not null && Is(graphic.Name, "Backing") ? 1 : ClientBlackUi18H.MainFrameOpacity18H2;
+
     public static bool ItemDetails18H2(Image image) =>
         Is(image.Name, "Full item details") || Is(image.Name, "Item details") || (Is(image.Name, "Inset") && image.GameObject.Parent is { } p && Is(p.Name, "Item details"));
 
@@ -275,7 +283,7 @@ public sealed class ClientBlackSurface18H : Component, IMeshModifier
             return true;
         }
 
-        if (!(Is(name, "Background") || Is(name, "Panel") || Is(name, "Block") || Is(name, "Backdrop")))
+        if (!(Is(name, "Background") || Is(name, "Panel") || Is(name, "Block") || Is(name, "Backing") || Is(name, "Backdrop")))
         {
             return false;
         }
@@ -389,7 +397,7 @@ public sealed class ClientBlackSurface18H : Component, IMeshModifier
         }
         else if (windowFrame18H2)
         {
-            fill = new Color(0, 0, 0, ClientBlackUi18H.MainFrameOpacity18H2);
+            fill = new Color(0, 0, 0, FrameOpacity18H35(img));
         }
 
         ClientButtonColors18H1.Apply(textButton18H1, accent, ref fill, ref stroke);

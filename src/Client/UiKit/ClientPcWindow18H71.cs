@@ -96,7 +96,7 @@ public sealed class ClientPcWindow18H71 : Component, IMeshModifier, ICanvasRayca
         layer = ClientFrontSkin18H64.Rect(own, LayerName, 0, 0, 0, 0);
         ClientFrontUi17H.Stretch(layer, Vector2.Zero, Vector2.Zero);
         layer.GameObject.SetAsFirstSibling();
-        ClientPanelFill18H69.Add(layer, 0.9f, 2, 8).RaycastTarget = false;
+        ClientPanelFill18H69.Add(layer, ClientBlackSurface18H.FrameOpacity18H35(source), 2, 8).RaycastTarget = false;
         Image frame = ClientFrontSkin18H64.Art(layer, "Gold frame", ClientFrontSkin18H64.Part.Frame, 0, 0, 0, 0);
         ClientFrontUi17H.Stretch(frame.RectTransform, Vector2.Zero, Vector2.Zero);
         header = ClientFrontSkin18H64.Rect(layer, "Repeated ornament", 4, 3, 1, 20);

@@ -118,7 +118,7 @@ public sealed partial class ClientTouchHud14
         }
 
         TickLmsShortcut136Z12(from.Lms136Z9);
-        if (!ClientCleanView07D.Hidden && !EventOpen136Z9 && !EventInvitationHeld136Z9())
+        if (!EventOpen136Z9 && !UnaskedWindowHeld18H35())
         {
             for (int kind = 0; kind < 2; kind++)
             {
@@ -143,16 +143,6 @@ public sealed partial class ClientTouchHud14
             TickEventStatus136Z12(from.Lms136Z9);
         }
     }
-
-    /// <summary>
-    /// A new invitation waits while the player is using a window (any step of the Escape order but
-    /// the menu's toggle, the menu itself, a question or the chat) or holds a press: opening then
-    /// would cover what the player works in, and the release of a press that began before the
-    /// window appeared would land on its buttons.
-    /// </summary>
-    public bool EventInvitationHeld136Z9() =>
-        Loop.Input.Touches.Count > 0 || Loop.Input.IsMouseDown(Engine.Input.MouseButton.Left) || Loop.Input.IsMouseDown(Engine.Input.MouseButton.Right)
-        || WorkWindowOpen18H35();
 
     /// <summary>Reads the state when the poll is due or none is held; false when nothing was read.</summary>
     private bool PollEvents136Z9(IClientEvents136Z9 from)

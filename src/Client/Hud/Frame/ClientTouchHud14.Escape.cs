@@ -86,7 +86,7 @@ public sealed partial class ClientTouchHud14
         new("stall pane", () => StallPaneOpen18H4, CloseStallPane18H4),
         new("npc", () => NpcOpen16T, CloseNpc16T),
         new("social", () => SocialOpen16R, CloseSocial16R),
-        new("craft", () => CraftOpen16N, CloseCraft16N),
+        new("craft", () => CraftOpen16N, BackFromCraft16N),
         new("talents", () => TalentsOpen16L, EscapeTalents16W),
         new("stat info", () => CharacterOpen16M && StatInfo16N.Open, CloseInfo16N),
         new("character", () => CharacterOpen16M, CloseCharacter16M),

@@ -1,5 +1,6 @@
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
+using GameClient.World.View;
 
 namespace GameClient.Hud.Frame;
 
@@ -139,7 +140,8 @@ public sealed partial class ClientTouchHud14
             return true;
         }
 
-        foreach (ClientEscapeStep16W step in EscapeOrder16W)
+        // The array itself, not the list view: a frame's look allocates no enumerator.
+        foreach (ClientEscapeStep16W step in escape16W ??= EscapeSteps16W())
         {
             if (step.Name != EscapeMenu && step.Open())
             {
@@ -149,6 +151,17 @@ public sealed partial class ClientTouchHud14
 
         return false;
     }
+
+    /// <summary>
+    /// A window the player did not ask for (a timed event's invitation, a social invitation or
+    /// question the server puts) waits while the player is using a window or holds a press:
+    /// opening then would cover or close what the player works in, and the release of a press
+    /// that began before it appeared would land on its buttons. It waits too while the HUD is
+    /// hidden, where every window reads as closed though the player left it open.
+    /// </summary>
+    public bool UnaskedWindowHeld18H35() =>
+        ClientCleanView07D.Hidden || Loop.Input.Touches.Count > 0 || Loop.Input.IsMouseDown(Engine.Input.MouseButton.Left) || Loop.Input.IsMouseDown(Engine.Input.MouseButton.Right)
+        || WorkWindowOpen18H35();
 
     /// <summary>Keeps a passing notice under every open window, whatever the window tells on its own.</summary>
     private void KeepUnderOpenWindows18H35(GameObject notice)

@@ -32,6 +32,10 @@ public sealed partial class ClientTouchHud14
     public const double CraftPreviewDelay = 0.15;
 
     private RectTransform? craft16N;
+
+    // The workbench came from an NPC, not from the Act page: the character window that carries
+    // it was opened for it alone and closes with it.
+    private bool craftAlone16N;
     private RectTransform? craftGear16N, craftLayout16O, autoSupply16N, concentration16N;
     private TextGraphic? craftTitle16N, craftStatus16N, craftBagTitle16O, craftHint16N, concentrationText16N;
     private RectTransform? craftItems16N;
@@ -79,11 +83,13 @@ public sealed partial class ClientTouchHud14
         }
 
         RectTransform root = craft16N = Place16A(design, "Act details", 0, 0, 1140, 740);
-        Image block = Panel16A(root, "Block", 0, 0, 1140, 740, new GameClient.Engine.Render.Color(0.02f, 0.04f, 0.055f, 0.99f));
+        // It lies over the character page of the same window, so it backs it solid: painted as a
+        // window frame the page's title and tabs showed through.
+        Image block = Panel16A(root, "Backing", 0, 0, 1140, 740, new GameClient.Engine.Render.Color(0.02f, 0.04f, 0.055f, 0.99f));
         block.RaycastTarget = true;
         block.GameObject.AddComponent<ClientTouchBlock14>();
         craftTitle16N = Text16A(root, "Title", "", 24, 14, 850, 44, 26, gold);
-        Button16A(root, "Back", "BACK", 950, 14, 166, 44, CloseCraft16N, out _);
+        Button16A(root, "Back", "BACK", 950, 14, 166, 44, BackFromCraft16N, out _);
 
         RectTransform gear = craftGear16N = Place16A(root, "Craft", 0, 70, 1140, 590);
         craftLayout16O = Place16A(gear, "Workbench", 24, 0, 530, 590);
@@ -137,6 +143,7 @@ public sealed partial class ClientTouchHud14
         CloseItemInfo16O();
         HideCraftResult16P();
         craftMode16N = mode;
+        craftAlone16N = false;
         (craftItem16N, craftMaterial16N, craftExtra16N, craftReply16N, craftSentRequest16O) = (null, null, null, null, null);
         (craftConfirm16N, craftPreviewWanted16O, craftPendingAction16N) = (false, false, null);
         (craftUseAt16O, craftSentAt16N, craftPreviewAt16O) = (0, 0, 0);
@@ -160,8 +167,20 @@ public sealed partial class ClientTouchHud14
     }
 
     /// <summary>Hides the panel with its popups.</summary>
+    /// <summary>The player's close of the panel (BACK, Escape): back to the Act page, or shut with the window opened for it alone.</summary>
+    private void BackFromCraft16N()
+    {
+        bool alone = craftAlone16N;
+        CloseCraft16N();
+        if (alone)
+        {
+            CloseCharacter16M();
+        }
+    }
+
     private void CloseCraft16N()
     {
+        craftAlone16N = false;
         CloseItemInfo16O();
         HideCraftResult16P();
         craft16N?.GameObject.SetActive(false);

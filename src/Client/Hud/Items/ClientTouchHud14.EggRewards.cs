@@ -12,8 +12,9 @@ using GameClient.World.View;
 namespace GameClient.Hud.Frame;
 
 /// <summary>
-/// The "RECEIVED" card of egg rewards: one reward at a time in the middle of the screen, whatever
-/// window is open; each shows at least 0.8 s (the next look at the queue) and at most 4 s.
+/// The "RECEIVED" card of egg rewards: one reward at a time in the middle of the screen; each shows
+/// at least 0.8 s (the next look at the queue) and at most 4 s. It is news the server pushes, as the
+/// bulletins are, so it waits hidden while a window is open.
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
@@ -29,6 +30,8 @@ public sealed partial class ClientTouchHud14
     private TextGraphic? eggQuantity16J;
     private float eggUntil16J;
     private float eggNext16J;
+    private float eggHeldSince16J = float.NaN;
+    private bool eggHeldShown16J;
     private int eggEpoch16J = int.MinValue;
     private IClientEggRewardSource16J? eggSource16J;
 
@@ -50,6 +53,7 @@ public sealed partial class ClientTouchHud14
         {
             (eggSource16J, eggEpoch16J) = (rewards, sessionEpoch);
             (eggUntil16J, eggNext16J) = (0, 0);
+            eggHeldSince16J = float.NaN;
             eggPopup16J?.GameObject.SetActive(false);
         }
 
@@ -67,6 +71,11 @@ public sealed partial class ClientTouchHud14
         }
 
         float now = (float)Clock.UnscaledTime;
+        if (!HoldEggCard16J(now))
+        {
+            return;
+        }
+
         if (now >= eggUntil16J)
         {
             eggPopup16J?.GameObject.SetActive(false);
@@ -95,6 +104,35 @@ public sealed partial class ClientTouchHud14
             popup.AnchoredPosition = Vector2.Zero;
             popup.GameObject.SetAsLastSibling();
         }
+    }
+
+    /// <summary>
+    /// The card stands outside the controls, so it would draw over any window: while one is in use
+    /// the card waits hidden and its clock stops, the rewards behind it waiting in the queue; once
+    /// the windows close it shows again with the time it had left. False while it waits.
+    /// </summary>
+    private bool HoldEggCard16J(float now)
+    {
+        if (WorkWindowOpen18H35())
+        {
+            if (float.IsNaN(eggHeldSince16J))
+            {
+                (eggHeldSince16J, eggHeldShown16J) = (now, EggShown);
+                eggPopup16J?.GameObject.SetActive(false);
+            }
+
+            return false;
+        }
+
+        if (!float.IsNaN(eggHeldSince16J))
+        {
+            float held = now - eggHeldSince16J;
+            (eggUntil16J, eggNext16J) = (eggUntil16J + held, eggNext16J + held);
+            eggPopup16J?.GameObject.SetActive(eggHeldShown16J);
+            eggHeldSince16J = float.NaN;
+        }
+
+        return true;
     }
 
     private void ShowEggReward16J(ClientEggReward16J reward)

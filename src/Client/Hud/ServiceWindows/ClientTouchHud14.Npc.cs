@@ -242,6 +242,13 @@ public sealed partial class ClientTouchHud14
             CloseSocialLocal16R();
         }
 
+        // The character window is a whole window too: left open, its page showed through this one
+        // (the living skills tab opens here from it) and stood behind once this one closed.
+        if (CharacterOpen16M)
+        {
+            CloseCharacter16M();
+        }
+
         HideMenu();
         CloseItemInfo16O();
         npcRoot16T.GameObject.SetActive(true);

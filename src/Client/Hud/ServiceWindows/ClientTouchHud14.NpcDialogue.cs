@@ -252,6 +252,7 @@ public sealed partial class ClientTouchHud14
                 CloseNpc16T();
                 OpenCharacter16M(4);
                 OpenCraft16N(act);
+                craftAlone16N = CraftOpen16N;
                 return;
             }
         }

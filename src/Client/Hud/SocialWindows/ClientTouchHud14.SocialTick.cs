@@ -164,7 +164,8 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
-        if (!inBattle)
+        // An invitation waits, unasked, while a window is in use or a press is held.
+        if (!inBattle && !UnaskedWindowHeld18H35())
         {
             RaiseInvitation16R(state, social);
         }

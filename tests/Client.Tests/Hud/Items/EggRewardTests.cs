@@ -124,6 +124,32 @@ public sealed class EggRewardTests : MainBarTest
         Assert.Equal("6", hud.EggTexts16J.Badge);
     }
 
+    // "RECEIVED Minor Healing Potion", pushed by the server, drew over the NPC window the player
+    // worked in; like the bulletins it now waits, hidden, with the time it had left.
+    [Fact]
+    public void The_card_waits_hidden_while_a_window_is_open_and_goes_on_with_the_time_it_had_left()
+    {
+        (ClientTouchHud14 hud, EggSource source) = Attached();
+        source.Queue.Add(new ClientEggReward16J("5-1", 4001, 1, 40, 5));
+        Frames(10);
+        Assert.True(hud.EggShown);
+
+        hud.OpenEquipment16A(true);
+        source.Queue.Add(new ClientEggReward16J("5-2", 4001, 1, 40, 6));
+        Frames(60 * 6);
+        Assert.False(hud.EggShown);
+        Assert.Equal(1, source.Queue.Pending);
+
+        hud.OpenEquipment16A(false);
+        Frames(1);
+        Assert.True(hud.EggShown);
+        Assert.Equal("5", hud.EggTexts16J.Badge);
+
+        // The first card had shown for a sixth of a second of its four: the next comes 0.8 s in.
+        Frames(60);
+        Assert.Equal("6", hud.EggTexts16J.Badge);
+    }
+
     [Fact]
     public void The_power_line_shows_dashes_without_a_snapshot_of_this_session()
     {

@@ -95,6 +95,58 @@ public sealed class QuestionTests : SocialFixture
         Assert.Equal("team:78", Hud.ShownInvite16R);
     }
 
+    // Rowan's team invitation opened by itself over the bag and the menu, closing them, and the
+    // release of a press that began before it landed on its buttons; now it waits for them.
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("bag")]
+    [InlineData("press")]
+    public void An_invitation_waits_while_a_window_is_in_use_or_a_press_is_held(string busy)
+    {
+        Func<bool> open = Busy(busy, true);
+        Change(s =>
+        {
+            s.TeamInvite = 77;
+            s.TeamInviter = "Rowan";
+        });
+        Frames(5);
+        Assert.False(Hud.QuestionShown16R);
+        Assert.True(open(), "the " + busy + " stays as the player left it");
+
+        Busy(busy, false);
+        Frames(3);
+        Assert.Equal("Rowan invites you to a team.", Hud.QuestionText16R);
+    }
+
+    /// <summary>Opens (or ends) what keeps the player busy; the test says whether it still holds.</summary>
+    private Func<bool> Busy(string busy, bool on)
+    {
+        switch (busy)
+        {
+            case "menu":
+                // Escape with nothing open toggles the menu.
+                Hud.CloseTop16W();
+                Frames(1);
+                return () => Hud.MenuOpen;
+            case "bag":
+                Hud.OpenEquipment16A(on);
+                Frames(1);
+                return () => Hud.EquipmentVisible16H;
+            default:
+                if (on)
+                {
+                    Loop.Input.SetTouch(0, new System.Numerics.Vector2(40, 40));
+                }
+                else
+                {
+                    Loop.Input.ReleaseTouch(0);
+                }
+
+                Frames(1);
+                return () => Loop.Input.Touches.Count > 0;
+        }
+    }
+
     [Fact]
     public void An_invitation_that_arrives_while_the_hud_is_hidden_is_asked_with_its_words_once_it_shows()
     {
