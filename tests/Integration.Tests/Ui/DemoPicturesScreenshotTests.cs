@@ -7,7 +7,7 @@ namespace GameClient.Integration.Tests.Ui;
 /// The pictures of the scenes page that no other check covers, each taken through the frames the
 /// page names, against the picture itself: the HUD's menu, shortcut picker, action bar and egg card,
 /// the quest journal and tracker, the companion and potion shortcuts, three social pages and the
-/// controller's targeting.
+/// controller's targeting and walk, the collision queries, the main map's living scenery and the world's sounds.
 /// </summary>
 public sealed class DemoPicturesScreenshotTests : IDisposable
 {
@@ -37,6 +37,10 @@ public sealed class DemoPicturesScreenshotTests : IDisposable
     [InlineData(SocialSceneView.SceneName, 300, "social-pk.png")]
     [InlineData(SocialSceneView.SceneName, 420, "social-bounty.png")]
     [InlineData(ControllerTargetView.SceneName, 120, "controller-target.png")]
+    [InlineData(ControllerWalkSceneView.SceneName, ControllerWalkSceneView.ShotFrame, "controller-walk.png")]
+    [InlineData(PhysicsDemoView.SceneName, 120, "physics.png")]
+    [InlineData(WorldScenerySceneView.SceneName, 120, "world-scenery.png")]
+    [InlineData(SoundsSceneView.SceneName, 96, "sounds.png")]
     public async Task The_frame_matches_its_picture(string scene, int frames, string reference)
     {
         ImageResult full = await SceneShot.CaptureAsync(dir, scene, frames);
