@@ -28,6 +28,9 @@ internal static class ControllerWalkSceneView
 
     public static void Build(GameLoop loop)
     {
+        // The walk and the pulse move by the frame's time: on a fixed step the character is at the
+        // same place on the route at the same frame, however slowly the frames are drawn.
+        loop.FixedFrameSeconds = 1.0 / 60.0;
         Camera camera = WorldMapSceneView.SkyCamera(loop);
         GameObject eye = camera.GameObject;
         var walk = eye.AddComponent<Walk>();

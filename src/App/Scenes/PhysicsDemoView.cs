@@ -39,6 +39,9 @@ internal sealed class PhysicsDemoView : Component
 
     public static void Build(GameLoop loop)
     {
+        // The walker moves by the frame's time: on a fixed step it stands at the same place at the
+        // same frame, however long the software renderer takes over each.
+        loop.FixedFrameSeconds = 1.0 / 60.0;
         RenderSystem world = RenderSystem.For(loop);
         world.Settings.AmbientLight = new Color(0.36f, 0.38f, 0.44f);
         world.Settings.Skybox = new Material(Shader.Skybox);

@@ -30,6 +30,9 @@ internal static class SoundsSceneView
 
     public static void Build(GameLoop loop)
     {
+        // The walker's clip, the footsteps it crosses and the voices' lengths run on the loop's
+        // clock: advanced 1/30 s a frame, as the script is, they show the same at the same frame.
+        loop.FixedFrameSeconds = 1.0 / 30.0;
         ClientCombatSession06.ResetActors(1);
         ClientMaps18A.Active = 1;
         GameObject root = CharacterDemoStage.Build(loop, "Sounds Demo", new Vector3(0, 5, 10), new Vector3(1.5f, 0.5f, 0));

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using GameClient.Content;
 using GameClient.Engine.Assets;
@@ -34,7 +33,6 @@ public sealed class ClientNativeWater18H125 : Component
     public const string GridMismatch = "Terrain does not match its native sample grid.";
     private const int Side = ClientScene1Surface12B.Side;
 
-    private static readonly long Started = Stopwatch.GetTimestamp();
     private static long clockFrame = -1;
     private readonly List<Owned> owned = [];
     private Mesh? terrain;
@@ -111,7 +109,7 @@ public sealed class ClientNativeWater18H125 : Component
     {
         if (owned.Count > 0)
         {
-            PublishClock(Clock.FrameCount);
+            PublishClock(Clock.FrameCount, Clock.Time);
         }
     }
 
@@ -178,7 +176,7 @@ public sealed class ClientNativeWater18H125 : Component
                 owned.Add(o);
             }
 
-            PublishClock(Clock.FrameCount);
+            PublishClock(Clock.FrameCount, Clock.Time);
         }
         catch (InvalidOperationException e)
         {
@@ -329,15 +327,18 @@ public sealed class ClientNativeWater18H125 : Component
         return (int)Math.Floor(((seconds % (16.0 / 15.0)) * 15) + 1e-9) % 16;
     }
 
-    /// <summary>Sets the global water clock once per frame.</summary>
-    public static void PublishClock(long frame)
+    /// <summary>
+    /// Sets the global water clock once per frame from the loop's game time, so the water's frame
+    /// follows the frames shown (a loop on a fixed step shows the same water at the same frame).
+    /// </summary>
+    public static void PublishClock(long frame, double seconds)
     {
         if (Interlocked.Exchange(ref clockFrame, frame) == frame)
         {
             return;
         }
 
-        double t = Stopwatch.GetElapsedTime(Started).TotalSeconds;
+        double t = seconds;
         int quality = Math.Clamp(ClientMobileProfile15P.Quality, 0, 2);
         Shader.SetGlobalVector(ClockProperty, new Vector4(FrameAt(t), (float)((t * 0.05) % 1), 2 - quality, (float)t));
     }
