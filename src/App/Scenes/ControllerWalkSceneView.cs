@@ -4,6 +4,7 @@ using GameClient.Engine.Gui;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Input;
+using GameClient.World.Actors;
 using GameClient.World.Map;
 using GameClient.World.Maps;
 using GameClient.World.Movement;
@@ -54,9 +55,13 @@ internal static class ControllerWalkSceneView
         GameObject body = Primitives.CreateObject(loop, PrimitiveType.Capsule, "Local character");
         body.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = new Color(0.25f, 0.45f, 0.85f, 1f);
         GameObject view = loop.CreateObject("World view");
+        // An empty actor view: the walk has no one to pick, but the controller then knows the scene
+        // is ready and does not say it is still waiting for targets.
+        ClientRemotePlayerView actors = view.AddComponent<ClientRemotePlayerView>();
+        actors.ViewCamera = camera;
         ClientCombatInput13 controller = view.AddComponent<ClientCombatInput13>();
         controller.MountMovementSettled18H128 = static () => true;
-        controller.Bind(new ControllerPanelView.StandInLink(), camera, body.Transform, null, planner, collision, static (_, _) => false, static _ => false);
+        controller.Bind(new ControllerPanelView.StandInLink(), camera, body.Transform, actors, planner, collision, static (_, _) => false, static _ => false);
         walk.Map = map;
         walk.Planner = planner;
         walk.Collision = collision;
