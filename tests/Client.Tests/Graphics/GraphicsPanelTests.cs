@@ -186,6 +186,28 @@ public sealed class GraphicsPanelTests : IDisposable
         Assert.True(glyphsEnd <= view.Rect.YMax, $"the last line ends at {glyphsEnd:0.0}, under the view's bottom at {view.Rect.YMax:0.0}");
     }
 
+    // Where the screen has room, the panel is as tall as its lines: the last shows without scrolling.
+    [Fact]
+    public void On_a_roomy_screen_the_test_panel_shows_its_last_line_unscrolled()
+    {
+        var backend = new NullBackend();
+        (backend.Renderer.Width, backend.Renderer.Height) = (1280, 720);
+        loop.Gui.Measure = GuiTextLines.MeasureInDefaultFont;
+        ClientGraphicsPanel panel = Panel();
+        panel.Expanded = true;
+        for (int i = 0; i < 3; i++)
+        {
+            loop.Tick(backend.BeginFrame(loop));
+        }
+
+        GuiCommand view = loop.Gui.DrawList.Commands.Where(c => c.Kind == GuiCommandKind.PushClip).Last();
+        GuiCommand last = Texts()[^1];
+        float lineHeight = last.FontSize * GuiTextLines.Spacing;
+        float glyphsEnd = last.Rect.Y + (Lines(last).Count * lineHeight) - ((lineHeight - last.FontSize) / 2);
+        Assert.StartsWith("MSAA depends", last.Text, StringComparison.Ordinal);
+        Assert.True(glyphsEnd <= view.Rect.YMax, $"the last line ends at {glyphsEnd:0.0}, under the view's bottom at {view.Rect.YMax:0.0}");
+    }
+
     private List<GuiCommand> Texts() => loop.Gui.DrawList.Commands.Where(c => c.Kind == GuiCommandKind.Text && c.Text is not null).ToList();
 
     private List<(int Start, int Length)> Lines(GuiCommand text)
