@@ -178,11 +178,7 @@ public sealed class GraphicsPanelTests : IDisposable
         loop.Tick(backend.BeginFrame(loop));
         loop.Tick(backend.BeginFrame(loop));
         GuiCommand view = loop.Gui.DrawList.Commands.Where(c => c.Kind == GuiCommandKind.PushClip).Last();
-        GuiCommand last = Texts()[^1];
-
-        // The draw pass centres each line's glyphs (one font size high) in its line's height.
-        float lineHeight = last.FontSize * GuiTextLines.Spacing;
-        float glyphsEnd = last.Rect.Y + (Lines(last).Count * lineHeight) - ((lineHeight - last.FontSize) / 2);
+        float glyphsEnd = GlyphsEnd(Texts()[^1]);
         Assert.True(glyphsEnd <= view.Rect.YMax, $"the last line ends at {glyphsEnd:0.0}, under the view's bottom at {view.Rect.YMax:0.0}");
     }
 
@@ -202,10 +198,16 @@ public sealed class GraphicsPanelTests : IDisposable
 
         GuiCommand view = loop.Gui.DrawList.Commands.Where(c => c.Kind == GuiCommandKind.PushClip).Last();
         GuiCommand last = Texts()[^1];
-        float lineHeight = last.FontSize * GuiTextLines.Spacing;
-        float glyphsEnd = last.Rect.Y + (Lines(last).Count * lineHeight) - ((lineHeight - last.FontSize) / 2);
+        float glyphsEnd = GlyphsEnd(last);
         Assert.StartsWith("MSAA depends", last.Text, StringComparison.Ordinal);
         Assert.True(glyphsEnd <= view.Rect.YMax, $"the last line ends at {glyphsEnd:0.0}, under the view's bottom at {view.Rect.YMax:0.0}");
+    }
+
+    // The draw pass centres each line's glyphs (one font size high) in its line's height.
+    private float GlyphsEnd(GuiCommand text)
+    {
+        float lineHeight = text.FontSize * GuiTextLines.Spacing;
+        return text.Rect.Y + (Lines(text).Count * lineHeight) - ((lineHeight - text.FontSize) / 2);
     }
 
     private List<GuiCommand> Texts() => loop.Gui.DrawList.Commands.Where(c => c.Kind == GuiCommandKind.Text && c.Text is not null).ToList();
