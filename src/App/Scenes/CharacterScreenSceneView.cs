@@ -53,7 +53,8 @@ internal static class CharacterScreenSceneView
         host.AddComponent<Script>().Creating = creating;
     }
 
-    private static ClientCharacterProtocol.CharacterInfo Listed(ulong id, string name, int level, int party, int sex, int head, int hair) => new()
+    /// <summary>A listed character with its class, looks and starter gear, as a server's roster gives them.</summary>
+    internal static ClientCharacterProtocol.CharacterInfo Listed(ulong id, string name, int level, int party, int sex, int head, int hair) => new()
     {
         DatabaseId = id,
         Name = name,

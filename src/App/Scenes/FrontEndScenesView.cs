@@ -40,8 +40,8 @@ internal static class FrontEndScenesView
         ClientCharacterSelectionUI view = Host(loop).AddComponent<ClientCharacterSelectionUI>();
         view.Show(
             [
-                new ClientCharacterProtocol.CharacterInfo { DatabaseId = 1001, Name = "Aldric", Level = 12, ClassId = 0 },
-                new ClientCharacterProtocol.CharacterInfo { DatabaseId = 1002, Name = "Mira", Level = 5, ClassId = 3 },
+                CharacterScreenSceneView.Listed(1001, "Aldric", 12, 0, 0, 2, 1),
+                CharacterScreenSceneView.Listed(1002, "Mira", 5, 3, 1, 4, 3),
             ],
             character => view.SetStatus("Entering with " + character.Name + "..."),
             () => view.SetStatus("Back returns to the login panel."));

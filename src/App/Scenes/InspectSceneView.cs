@@ -27,11 +27,9 @@ internal static class InspectSceneView
     {
         HudDemoStage.UseBagCatalog();
         ClientTouchHud14 hud = HudSceneView.Build<InspectSource>(loop);
-        GameObject stand = loop.CreateObject("Rowan far away");
-        stand.Transform.Position = new System.Numerics.Vector3(-40000, 0, -40000);
         var look = new ClientCharacterAppearance { Party = 1, Sex = 0, Head = 4, Hair = 3, ValidClass = true };
         look.Equipment[0] = new ClientCharacterAppearance.Item(1101, 1);
-        InspectSource.Visual = ClientAnimatedCharacter.SelectionPreview17(stand.Transform, look).Transform;
+        InspectSource.Visual = ItemBagSceneView.FarAway(loop, "Rowan far away", look);
         loop.CreateObject("Inspect demo").AddComponent<Driver>().Hud = hud;
     }
 

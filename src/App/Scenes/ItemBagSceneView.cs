@@ -5,6 +5,7 @@ using GameClient.Hud.Frame;
 using GameClient.Input.Sources;
 using GameClient.Items;
 using GameClient.Items.Character;
+using GameClient.Visuals.Characters;
 
 namespace GameClient.App;
 
@@ -38,7 +39,25 @@ internal static class ItemBagSceneView
         hud.DeleteItem16B();
     });
 
-    private static void Open(GameLoop loop, Action<ClientTouchHud14> then) => Open<BagSource>(loop, then);
+    private static void Open(GameLoop loop, Action<ClientTouchHud14> then)
+    {
+        // The portrait captures the wearer: without one the window would wait for a model forever.
+        var look = new ClientCharacterAppearance { Party = 1, Sex = 0, Head = 2, Hair = 1, ValidClass = true };
+        look.Equipment[0] = new ClientCharacterAppearance.Item(1101, 1);
+        Transform visual = FarAway(loop, "Aldric far away", look);
+        Wearer wearer = visual.Parent!.GameObject.AddComponent<Wearer>();
+        wearer.EquipmentVisual16B = visual;
+        BagSource.Avatar = visual.Parent;
+        Open<BagSource>(loop, then);
+    }
+
+    /// <summary>A dressed sample character standing far from the HUD's world, for a portrait to capture.</summary>
+    internal static Transform FarAway(GameLoop loop, string name, ClientCharacterAppearance look)
+    {
+        GameObject stand = loop.CreateObject(name);
+        stand.Transform.Position = new System.Numerics.Vector3(-40000, 0, -40000);
+        return ClientAnimatedCharacter.SelectionPreview17(stand.Transform, look).Transform;
+    }
 
     /// <summary>The HUD on a source of <typeparamref name="TSource"/>, the bag opened after a few frames and then <paramref name="then"/>.</summary>
     internal static void Open<TSource>(GameLoop loop, Action<ClientTouchHud14> then)
@@ -132,11 +151,26 @@ internal static class ItemBagSceneView
 
         public int InventoryRevision16A => inventory.Revision;
 
-        public Transform? InventoryAvatar16A => null;
+        /// <summary>The character the portrait shows.</summary>
+        public static Transform? Avatar { get; set; }
+
+        public Transform? InventoryAvatar16A => Avatar;
 
         public ClientInventory16A? Inventory16A() => inventory;
 
         public Task<bool> ChangeEquipment16A(ClientItem16A? item, int part, bool remove) => Task.FromResult(false);
+    }
+
+    /// <summary>The demo's avatar as the world view would show it: the portrait captures its character.</summary>
+    private sealed class Wearer : Component, World.View.IClientLocalCharacter12E
+    {
+        public Transform? EquipmentVisual16B { get; set; }
+
+        public bool OverheadWorld16Y(out System.Numerics.Vector3 point)
+        {
+            point = default;
+            return false;
+        }
     }
 
     /// <summary>Gives one item reward, then nothing.</summary>

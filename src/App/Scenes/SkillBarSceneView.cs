@@ -7,6 +7,7 @@ using GameClient.Hud.Frame;
 using GameClient.Hud.Skills;
 using GameClient.Input.Sources;
 using GameClient.Items;
+using GameClient.Items.Character;
 using GameClient.UiKit;
 
 namespace GameClient.App;
@@ -35,9 +36,12 @@ internal static class SkillBarSceneView
     }
 
     /// <summary>Answers the HUD as a bound controller would; on frame 10 it arranges and opens the details.</summary>
-    private sealed class ScriptedSource : Component, IClientTouchSource14, IClientSkillSource15, IClientSkillProfile15C, IClientEquipmentSource16A
+    private sealed class ScriptedSource : Component, IClientTouchSource14, IClientSkillSource15, IClientSkillProfile15C, IClientEquipmentSource16A, IClientCharacter16M
     {
         private readonly ClientInventory16A inventory = new() { Ready = true, Revision = 1 };
+
+        // The details' damage figures read the wearer's attributes: without a sheet they wait for it forever.
+        private readonly ClientCharacterSnapshot16M sheet = CharacterSceneView.Sheet();
 
         protected override void Awake()
         {
@@ -102,6 +106,10 @@ internal static class SkillBarSceneView
         };
 
         public ClientInventory16A? Inventory16A() => inventory.Copy();
+
+        public ClientCharacterSnapshot16M? Character16M() => sheet;
+
+        public Task<bool> CharacterRequest16M(string? action, int codex, ClientItem16A? item, Func<bool>? wanted) => Task.FromResult(false);
 
         public Task<bool> ChangeEquipment16A(ClientItem16A? item, int part, bool remove) => Task.FromResult(false);
     }

@@ -178,12 +178,36 @@ public sealed class GraphicsPanelTests : IDisposable
         loop.Tick(backend.BeginFrame(loop));
         loop.Tick(backend.BeginFrame(loop));
         GuiCommand view = loop.Gui.DrawList.Commands.Where(c => c.Kind == GuiCommandKind.PushClip).Last();
-        GuiCommand last = Texts()[^1];
-
-        // The draw pass centres each line's glyphs (one font size high) in its line's height.
-        float lineHeight = last.FontSize * GuiTextLines.Spacing;
-        float glyphsEnd = last.Rect.Y + (Lines(last).Count * lineHeight) - ((lineHeight - last.FontSize) / 2);
+        float glyphsEnd = GlyphsEnd(Texts()[^1]);
         Assert.True(glyphsEnd <= view.Rect.YMax, $"the last line ends at {glyphsEnd:0.0}, under the view's bottom at {view.Rect.YMax:0.0}");
+    }
+
+    // Where the screen has room, the panel is as tall as its lines: the last shows without scrolling.
+    [Fact]
+    public void On_a_roomy_screen_the_test_panel_shows_its_last_line_unscrolled()
+    {
+        var backend = new NullBackend();
+        (backend.Renderer.Width, backend.Renderer.Height) = (1280, 720);
+        loop.Gui.Measure = GuiTextLines.MeasureInDefaultFont;
+        ClientGraphicsPanel panel = Panel();
+        panel.Expanded = true;
+        for (int i = 0; i < 3; i++)
+        {
+            loop.Tick(backend.BeginFrame(loop));
+        }
+
+        GuiCommand view = loop.Gui.DrawList.Commands.Where(c => c.Kind == GuiCommandKind.PushClip).Last();
+        GuiCommand last = Texts()[^1];
+        float glyphsEnd = GlyphsEnd(last);
+        Assert.StartsWith("MSAA depends", last.Text, StringComparison.Ordinal);
+        Assert.True(glyphsEnd <= view.Rect.YMax, $"the last line ends at {glyphsEnd:0.0}, under the view's bottom at {view.Rect.YMax:0.0}");
+    }
+
+    // The draw pass centres each line's glyphs (one font size high) in its line's height.
+    private float GlyphsEnd(GuiCommand text)
+    {
+        float lineHeight = text.FontSize * GuiTextLines.Spacing;
+        return text.Rect.Y + (Lines(text).Count * lineHeight) - ((lineHeight - text.FontSize) / 2);
     }
 
     private List<GuiCommand> Texts() => loop.Gui.DrawList.Commands.Where(c => c.Kind == GuiCommandKind.Text && c.Text is not null).ToList();

@@ -13,6 +13,10 @@ public sealed partial class ClientGraphicsPanel
     private static readonly string[] QualityNames = ["Low", "Med", "High"];
 
     private System.Numerics.Vector2 scroll;
+
+    // How tall the controls were laid out last frame (before the first, a guess): the panel is
+    // that tall where the screen has room, and scrolls only on a short screen.
+    private float controlsHeight = 335;
     private GuiStyle? wrappedToggle;
     private GuiStyle? wrappedLabel;
 
@@ -43,7 +47,7 @@ public sealed partial class ClientGraphicsPanel
 
         ImmediateGui gui = Gui;
         float width = MathF.Min(300, gui.ScreenWidth - 24);
-        float height = MathF.Min(Expanded ? 335 : 42, gui.ScreenHeight - 24);
+        float height = MathF.Min(Expanded ? ButtonHeight + 4 + controlsHeight : 42, gui.ScreenHeight - 24);
         var area = new Rect(gui.ScreenWidth - 12 - width, 12, width, height);
         gui.Box(area);
         gui.BeginArea(area);
@@ -107,6 +111,9 @@ public sealed partial class ClientGraphicsPanel
 
         gui.LayoutLabel("High: 100% / 4x MSAA\nMed: 90% / 2x MSAA\nLow: 75% / no MSAA", wrappedLabel);
         gui.LayoutLabel("MSAA depends on active renderer/device. Changes are saved for the next start.", wrappedLabel);
+
+        // A line-thin mark after the last control: where it lands, in content coordinates, is how tall they are.
+        controlsHeight = gui.LayoutRect(1, 0.01f).YMax;
     }
 
     // Every change applies at once, is kept, and reaches the mobile settings as the HUD's apply would.

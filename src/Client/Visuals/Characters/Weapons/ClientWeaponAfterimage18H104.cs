@@ -63,6 +63,10 @@ public sealed partial class ClientWeaponAfterimage18H104 : Component
     private Matrix4x4 previous;
     private bool havePrevious;
 
+    // Where the ghosts are kept: the world, or a preview's figure. A portrait's drag turns the
+    // whole figure, and ghosts kept in the world would fan a resting blade out along the turn.
+    private Matrix4x4 spaceToWorld = Matrix4x4.Identity;
+
     /// <summary>Where the catalog's text comes from (null: missing); tests replace it.</summary>
     internal static Func<string, string?> LoadText { get; set; } = DefaultText;
 
@@ -281,7 +285,7 @@ public sealed partial class ClientWeaponAfterimage18H104 : Component
             return;
         }
 
-        Matrix4x4 toLocal = Transform.WorldToLocalMatrix;
+        Matrix4x4 toLocal = spaceToWorld * Transform.WorldToLocalMatrix;
         foreach (Ghost ghost in ghosts)
         {
             Matrix4x4 m = ghost.Matrix * toLocal;
@@ -369,7 +373,9 @@ public sealed partial class ClientWeaponAfterimage18H104 : Component
         geometry.Layer = layer;
         bool preview = layer is 30 or 31;
         material.SetFloat("_World18H104", preview ? 0f : 1f);
-        Step((preview ? Clock.UnscaledDeltaTime : Clock.DeltaTime) * 1000f, Transform.WorldMatrix);
+        spaceToWorld = preview && Transform.Parent is { } figure ? figure.WorldMatrix : Matrix4x4.Identity;
+        Matrix4x4 current = Matrix4x4.Invert(spaceToWorld, out Matrix4x4 toSpace) ? Transform.WorldMatrix * toSpace : Transform.WorldMatrix;
+        Step((preview ? Clock.UnscaledDeltaTime : Clock.DeltaTime) * 1000f, current);
     }
 
     protected override void OnDestroy()

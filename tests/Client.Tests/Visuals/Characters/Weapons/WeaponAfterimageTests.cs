@@ -290,6 +290,32 @@ public sealed class WeaponAfterimageTests : IDisposable
     }
 
     [Fact]
+    public void A_preview_weapon_at_rest_leaves_no_trail_while_its_figure_is_turned()
+    {
+        // A portrait's drag turns the whole figure: a held blade that does not move on the figure
+        // must not fan out ghosts along the turn, while one moving on the figure still trails.
+        GameObject figure = loop.CreateObject("Portrait figure");
+        figure.Layer = 30;
+        GameObject socket = figure.CreateChild("Weapon effect socket");
+        socket.Layer = 30;
+        socket.Transform.LocalPosition = new Vector3(1, 1, 0);
+        var afterimage = ClientWeaponAfterimage18H104.Attach(socket.Transform, "blade", npc: false, character: null)!;
+        loop.Tick(0f);
+        for (int step = 1; step <= 3; step++)
+        {
+            figure.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, step * 0.5f);
+            loop.Tick(0.06f);
+        }
+
+        Assert.Single(afterimage.Ghosts);
+        socket.Transform.LocalPosition = new Vector3(1, 2, 0);
+        loop.Tick(0.06f);
+        Assert.Equal(2, afterimage.Ghosts.Count);
+        Vector3[] vertices = afterimage.GhostMesh!.Vertices.ToArray();
+        Assert.Contains(vertices, v => Vector3.Distance(v, new Vector3(0, -1, 0)) < 1e-4f);
+    }
+
+    [Fact]
     public void Disabling_clears_the_ghosts()
     {
         var afterimage = Loaded();
