@@ -62,7 +62,7 @@ internal static class AppStartup
         new("Spawn visual builder", StartupMoment.SubsystemRegistration, GameClient.Visuals.Characters.ClientAnimatedCharacter.InstallSpawnBuilder),
         new("Creation preload reset", StartupMoment.SubsystemRegistration, GameClient.FrontEnd.Creation.ClientCreationPreload17L.ResetStatics),
         new("Creation stage", StartupMoment.SubsystemRegistration, GameClient.Visuals.Actors.Player.ClientCreationStage17.Install),
-        new("World view", StartupMoment.SubsystemRegistration, GameClient.World.View.ClientGameWorldPreview.InstallAsWorldView),
+        new("World view", StartupMoment.SubsystemRegistration, () => GameClient.World.View.ClientGameWorldPreview.InstallAsWorldView(AppLoop)),
         new("Clean view reset", StartupMoment.SubsystemRegistration, GameClient.World.View.ClientCleanView07D.ResetState),
         new("Skill buttons reset", StartupMoment.SubsystemRegistration, GameClient.Hud.Skills.ClientSkillHud15.ResetStatic),
         new("Clean view", StartupMoment.BeforeFirstScene, () => GameClient.World.View.ClientCleanView07D.StartController(AppLoop)),
