@@ -63,7 +63,7 @@ internal static class AppStartup
         new("Creation preload reset", StartupMoment.SubsystemRegistration, GameClient.FrontEnd.Creation.ClientCreationPreload17L.ResetStatics),
         new("Creation stage", StartupMoment.SubsystemRegistration, GameClient.Visuals.Actors.Player.ClientCreationStage17.Install),
         new("World view", StartupMoment.SubsystemRegistration, () => GameClient.World.View.ClientGameWorldPreview.InstallAsWorldView(AppLoop)),
-        new("Clean view reset", StartupMoment.SubsystemRegistration, GameClient.World.View.ClientCleanView07D.ResetState),
+        new("Clean view reset", StartupMoment.SubsystemRegistration, () => GameClient.World.View.ClientCleanView07D.ResetState(AppLoop)),
         new("Skill buttons reset", StartupMoment.SubsystemRegistration, GameClient.Hud.Skills.ClientSkillHud15.ResetStatic),
         new("Clean view", StartupMoment.BeforeFirstScene, () => GameClient.World.View.ClientCleanView07D.StartController(AppLoop)),
         new("Auto intent reset", StartupMoment.SubsystemRegistration, GameClient.Net.ClientAutoIntent18H128.Reset),

@@ -118,7 +118,7 @@ public sealed partial class ClientTouchHud14
         }
 
         TickLmsShortcut136Z12(from.Lms136Z9);
-        if (!ClientCleanView07D.Hidden && !EventOpen136Z9 && !EventInvitationHeld136Z9())
+        if (!ClientCleanView07D.Hidden(Loop) && !EventOpen136Z9 && !EventInvitationHeld136Z9())
         {
             for (int kind = 0; kind < 2; kind++)
             {
