@@ -186,7 +186,7 @@ internal static class PhotoModeSceneView
                 }
             }
 
-            hud.SetActive(!ClientCleanView07D.Hidden);
+            hud.SetActive(!ClientCleanView07D.Hidden(Loop));
         }
 
         protected override void LateUpdate() => controls.TickCamera();
@@ -199,7 +199,7 @@ internal static class PhotoModeSceneView
             string error = ClientPhotoFlights136Z47.LastError.Length == 0 ? "none" : ClientPhotoFlights136Z47.LastError;
             Gui.Box(new Rect(16, 16, 620, 112), null, panel);
             Gui.Label(new Rect(28, 22, 600, 24), started.Length == 0 ? "Photo mode: waiting for the first shot" : started, text);
-            Gui.Label(new Rect(28, 46, 600, 24), "Phase: " + phase + "    progress: " + progress + "    HUD: " + (ClientCleanView07D.Hidden ? "hidden" : "shown"), text);
+            Gui.Label(new Rect(28, 46, 600, 24), "Phase: " + phase + "    progress: " + progress + "    HUD: " + (ClientCleanView07D.Hidden(Loop) ? "hidden" : "shown"), text);
             Gui.Label(new Rect(28, 70, 600, 24), "Last error: " + error, text);
             Gui.Label(new Rect(28, 94, 600, 24), notice.Length == 0 ? "" : "Notice: " + notice, text);
         }

@@ -41,7 +41,7 @@ public sealed partial class ClientCombatInput13
 
     /// <summary>Whether the fallback panel shows: no touch HUD of this controller, bound, connected, not in the event map or the clean view.</summary>
     private bool PanelShown =>
-        !Lms136Z9 && ClientInputHost14.Active?.IsActive14(this) != true && !disposed && session is { Connected: true } && !World.View.ClientCleanView07D.Hidden;
+        !Lms136Z9 && ClientInputHost14.Active?.IsActive14(this) != true && !disposed && session is { Connected: true } && !World.View.ClientCleanView07D.Hidden(Loop);
 
     /// <summary>Whether the player is inside Last Man Standing, where the screen shows nobody's name, health or status.</summary>
     public bool Lms136Z9 => !disposed && session is { Connected: true } && Mirror?.Lms136Z9 == true;

@@ -85,6 +85,22 @@ public sealed class ClientLoginManagerWakingTests : IDisposable
         Assert.NotNull(manager.worldPreview);
     }
 
+    [Fact]
+    public void A_manager_shows_the_world_view_installed_on_its_own_loop_only()
+    {
+        var flat = new LoginPanelScene();
+        var bare = new LoginPanelScene();
+        // The second front end in the process has no world view; the first keeps its own.
+        ClientLoginManager.UseWorldView(bare.Loop, static _ => null);
+
+        (ClientLoginManager shown, _) = flat.Wake();
+        (ClientLoginManager none, _) = bare.Wake();
+
+        Assert.IsType<GameClient.TestSupport.FlatWorldView>(shown.worldPreview);
+        Assert.Null(none.worldPreview);
+        Assert.Null(ClientLoginManager.WorldViewFactory(new Engine.GameLoop())(flat.Host));
+    }
+
     [Theory]
     [InlineData(false, "Client Login: Canvas must contain a child named LoginPanel.")]
     [InlineData(true, "Client Login: Missing UsernameInput or PasswordInput under LoginPanel.")]

@@ -14,6 +14,7 @@ internal sealed class LoginPanelScene
     public LoginPanelScene(bool panel = true, bool inputs = true, Action<RectTransform>? arrange = null)
     {
         Shell.FrontShellFixture.OwnPreferences(Loop);
+        ClientLoginManager.UseWorldView(Loop, GameClient.TestSupport.FlatFrontEnd.View);
         RectTransform root = ClientFrontUi17H.Canvas(Loop, "Login Canvas", 0);
         Host = root.GameObject;
         if (panel)

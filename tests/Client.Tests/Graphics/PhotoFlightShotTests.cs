@@ -28,7 +28,7 @@ public sealed class PhotoFlightShotTests : IDisposable
     public PhotoFlightShotTests()
     {
         ClientPhotoFlights136Z47.ResetStatics();
-        ClientCleanView07D.ResetState();
+        ClientCleanView07D.ResetState(loop);
         ClientPhotoFlights136Z47.Notice = notices.Add;
         GameObject root = loop.CreateObject("world");
         avatar = root.CreateChild("avatar").Transform;
@@ -47,7 +47,7 @@ public sealed class PhotoFlightShotTests : IDisposable
     {
         ClientPhotoFlights136Z47.Notice = savedNotice;
         ClientPhotoFlights136Z47.ResetStatics();
-        ClientCleanView07D.ResetState();
+        ClientCleanView07D.ResetState(loop);
     }
 
     private ClientPhotoFlights136Z47 Shot => controls.GameObject.GetComponent<ClientPhotoFlights136Z47>()!;
@@ -99,7 +99,7 @@ public sealed class PhotoFlightShotTests : IDisposable
     {
         Start(shot: 3, seconds: 2f);
         Assert.True(ClientPhotoFlights136Z47.IsActive);
-        Assert.True(ClientCleanView07D.Hidden);
+        Assert.True(ClientCleanView07D.Hidden(loop));
         Assert.True(ClientPhotoFlights136Z47.SuppressCameraInput(controls));
         Tick(30 * 4);
         Assert.True(Vector3.Distance(camera.Transform.Position, NormalPosition) > 1f, "the camera flies the spiral");
@@ -111,7 +111,7 @@ public sealed class PhotoFlightShotTests : IDisposable
         Assert.True(ClientPhotoFlights136Z47.IsActive);
         Tick(21);
         Assert.False(ClientPhotoFlights136Z47.IsActive);
-        Assert.False(ClientCleanView07D.Hidden);
+        Assert.False(ClientCleanView07D.Hidden(loop));
         Assert.Equal(NormalPosition, camera.Transform.Position, new Near(1e-3f));
         Assert.Empty(notices);
 
@@ -211,11 +211,11 @@ public sealed class PhotoFlightShotTests : IDisposable
                 break;
         }
 
-        bool wasHidden = ClientCleanView07D.Hidden;
+        bool wasHidden = ClientCleanView07D.Hidden(loop);
         Assert.False(ClientPhotoFlights136Z47.TryStart(input, shot, 10f, out string error));
         Assert.Equal(text, error);
         Assert.Equal(text, ClientPhotoFlights136Z47.LastError);
-        Assert.Equal(wasHidden, ClientCleanView07D.Hidden);
+        Assert.Equal(wasHidden, ClientCleanView07D.Hidden(loop));
         Assert.Equal(situation == "running", ClientPhotoFlights136Z47.IsActive);
     }
 
@@ -258,7 +258,7 @@ public sealed class PhotoFlightShotTests : IDisposable
         Vector3 posed = camera.Transform.Position;
         Tick();
         Assert.False(ClientPhotoFlights136Z47.IsActive);
-        Assert.False(ClientCleanView07D.Hidden);
+        Assert.False(ClientCleanView07D.Hidden(loop));
         Assert.Equal(posed, camera.Transform.Position);
     }
 
@@ -290,7 +290,7 @@ public sealed class PhotoFlightShotTests : IDisposable
         Tick();
         Assert.False(ClientPhotoFlights136Z47.IsActive);
         Assert.False(shot.Running);
-        Assert.False(ClientCleanView07D.Hidden);
+        Assert.False(ClientCleanView07D.Hidden(loop));
     }
 
     [Fact]
@@ -310,7 +310,7 @@ public sealed class PhotoFlightShotTests : IDisposable
 
         Tap(6, new Vector2(620, 410));
         Assert.True(Shot.Returning);
-        Assert.False(ClientCleanView07D.Hidden);
+        Assert.False(ClientCleanView07D.Hidden(loop));
     }
 
     public static TheoryData<double, float, bool> TapPairs => new()
@@ -403,7 +403,7 @@ public sealed class PhotoFlightShotTests : IDisposable
                 source.Ready = false;
                 break;
             case "hud shown":
-                ClientCleanView07D.SetHidden(false);
+                ClientCleanView07D.SetHidden(false, loop);
                 break;
             case "cancel for":
                 ClientPhotoFlights136Z47.CancelFor(source);
@@ -415,7 +415,7 @@ public sealed class PhotoFlightShotTests : IDisposable
 
         Tick();
         Assert.True(Shot.Returning, what);
-        Assert.False(ClientCleanView07D.Hidden);
+        Assert.False(ClientCleanView07D.Hidden(loop));
     }
 
     [Fact]
@@ -427,18 +427,18 @@ public sealed class PhotoFlightShotTests : IDisposable
         ClientPhotoFlights136Z47.CancelFor(new Source(loop));
         Tick();
         Assert.False(Shot.Returning);
-        Assert.True(ClientCleanView07D.Hidden);
+        Assert.True(ClientCleanView07D.Hidden(loop));
     }
 
     [Fact]
     public void A_hud_hidden_before_the_shot_stays_hidden_after_it()
     {
-        ClientCleanView07D.SetHidden(true);
+        ClientCleanView07D.SetHidden(true, loop);
         Start();
         ClientPhotoFlights136Z47.Cancel();
         Tick(30);
         Assert.False(ClientPhotoFlights136Z47.IsActive);
-        Assert.True(ClientCleanView07D.Hidden);
+        Assert.True(ClientCleanView07D.Hidden(loop));
     }
 
     [Fact]
@@ -506,7 +506,7 @@ public sealed class PhotoFlightShotTests : IDisposable
         RenderSystem.For(loop).Graphics = new GraphicsSettings();
         Tick();
         Assert.True(Shot.Returning);
-        Assert.False(ClientCleanView07D.Hidden);
+        Assert.False(ClientCleanView07D.Hidden(loop));
         Assert.Equal(ClientPhotoFlightPlanet136Z47.RendererChangedText, ClientPhotoFlights136Z47.LastError);
         Assert.Empty(notices);
         Tick(21);

@@ -24,7 +24,7 @@ public sealed class PhotoFlightControllerTests : CombatSessionTest
         GameClient.Combat.ClientCombatSession06.Grid(1, false, false, 0, 0, new GameClient.Combat.ClientCombatSession06.Action { Type = 1, Id = 1 });
         f = new ControllerFixture();
         ClientPhotoFlights136Z47.ResetStatics();
-        ClientCleanView07D.ResetState();
+        ClientCleanView07D.ResetState(f.Loop);
         avatar = f.Loop.CreateObject("avatar").Transform;
         f.Controller.MountMovementSettled18H128 = static () => true;
         f.Controller.Bind(f.Link, f.Camera, avatar, f.View, f.Planner, null, static (_, _) => true, static _ => true);
@@ -39,7 +39,7 @@ public sealed class PhotoFlightControllerTests : CombatSessionTest
     protected override void OnDispose()
     {
         ClientPhotoFlights136Z47.ResetStatics();
-        ClientCleanView07D.ResetState();
+        ClientCleanView07D.ResetState(f.Loop);
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public sealed class PhotoFlightControllerTests : CombatSessionTest
 
         Assert.Equal(Vector2.Zero, f.Tick(new Vector2(0, 1)));
         Assert.True(ClientPhotoFlights136Z47.Active!.Returning);
-        Assert.False(ClientCleanView07D.Hidden);
+        Assert.False(ClientCleanView07D.Hidden(f.Loop));
     }
 
     [Fact]

@@ -50,19 +50,10 @@ internal sealed class FrontEndHarness : IDisposable
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "front-end-" + Guid.NewGuid().ToString("N"));
 
-    /// <summary>
-    /// The world view the harness's login manager shows: the flat one unless a test asks for the
-    /// real one (the app's start-up, which some tests run in this process, installs the real one).
-    /// </summary>
-    public static Func<Engine.Scenes.GameObject, GameClient.FrontEnd.Login.IClientWorldView?> WorldViewFactory { get; set; } = Flat;
-
-    public static GameClient.FrontEnd.Login.IClientWorldView Flat(Engine.Scenes.GameObject host) =>
-        host.GetComponent<FlatWorldView>() ?? host.AddComponent<FlatWorldView>();
-
-    public FrontEndHarness(GameServerOptions? options = null, LoginServerConfig? config = null, bool seed = true)
+    /// <summary>A front end whose login manager shows <paramref name="worldView"/> on the harness's own loop: the flat view unless a test asks for the real one.</summary>
+    public FrontEndHarness(GameServerOptions? options = null, LoginServerConfig? config = null, bool seed = true,
+        Func<Engine.Scenes.GameObject, GameClient.FrontEnd.Login.IClientWorldView?>? worldView = null)
     {
-        GameClient.FrontEnd.Login.ClientLoginManager.WorldViewFactory = WorldViewFactory;
-
         // The flat stage: an app run in this process may have installed the 3D one, whose assets these tests do not serve.
         ClientCreationPreload17L.ResetStatics();
         ClientCreationPreload17L.StageFactory = owner => owner.AddComponent<FlatCreationStage17>();
@@ -76,7 +67,7 @@ internal sealed class FrontEndHarness : IDisposable
             Game.Characters.TryCreate(1001, new StoredCharacter { DatabaseId = 0, Name = "Sella", Level = 3, Party = 3, Sex = 1 }, 8, out _);
         }
 
-        Screen = new LoginScreenHarness(config ?? Config, tickets, Game.Port, Special.Endpoint);
+        Screen = new LoginScreenHarness(config ?? Config, tickets, Game.Port, Special.Endpoint, worldView);
         Screen.Manager.newGameConnection = () =>
         {
             var connection = new ClientGameConnection(null, new ClientGameConnectionTiming
@@ -120,9 +111,10 @@ internal sealed class FrontEndHarness : IDisposable
     public ClientCreationScreen17? CharacterScreen => CharacterUI.Screen;
 
     /// <summary>Logged in, at the world list.</summary>
-    public static FrontEndHarness AtWorldList(string account = LoginScreenHarness.Account, GameServerOptions? options = null)
+    public static FrontEndHarness AtWorldList(string account = LoginScreenHarness.Account, GameServerOptions? options = null,
+        Func<Engine.Scenes.GameObject, GameClient.FrontEnd.Login.IClientWorldView?>? worldView = null)
     {
-        var h = new FrontEndHarness(options);
+        var h = new FrontEndHarness(options, worldView: worldView);
         h.Screen.LogIn(account, LoginScreenHarness.Password);
         Assert.True(h.Screen.WorldUI.IsShown, h.Screen.Manager.Status);
         return h;
@@ -132,7 +124,8 @@ internal sealed class FrontEndHarness : IDisposable
     /// The play set-up: its login file, its seeded characters and creation rules; logged in, at the world list.
     /// <paramref name="options"/> (from the rules) replaces the quiet server a login test needs, e.g. with the play server's own.
     /// </summary>
-    public static FrontEndHarness AtPlayWorldList(string account, string password, Func<PlayCharacterRules, GameServerOptions>? options = null)
+    public static FrontEndHarness AtPlayWorldList(string account, string password, Func<PlayCharacterRules, GameServerOptions>? options = null,
+        Func<Engine.Scenes.GameObject, GameClient.FrontEnd.Login.IClientWorldView?>? worldView = null)
     {
         string seed = Path.Combine(AppContext.BaseDirectory, "play-characters.json");
         PlayCharacterRules rules = PlayCharacterRules.Load(seed);
@@ -143,7 +136,7 @@ internal sealed class FrontEndHarness : IDisposable
                 ForbiddenNames = rules.ForbiddenNames, CharacterLimits = rules.Limits(),
             },
             LoginServerConfig.Load(Path.Combine(AppContext.BaseDirectory, "play-login.json")),
-            seed: false);
+            seed: false, worldView);
         h.Game.Characters.SeedOnFirstRun(seed, h.Game.Options.MaxCharactersPerAccount);
         h.Screen.LogIn(account, password);
         Assert.True(h.Screen.WorldUI.IsShown, h.Screen.Manager.Status);

@@ -62,8 +62,12 @@ internal sealed class LoginScreenHarness : IDisposable
     {
     }
 
-    /// <summary>A login screen whose login server redirects to the game server on <paramref name="gamePort"/> (named worlds through <paramref name="worldEndpoint"/>).</summary>
-    public LoginScreenHarness(LoginServerConfig? config, RedirectTickets tickets, int gamePort, Func<string, (string Host, ushort Port)?>? worldEndpoint)
+    /// <summary>
+    /// A login screen whose login server redirects to the game server on <paramref name="gamePort"/> (named worlds through
+    /// <paramref name="worldEndpoint"/>); its manager shows <paramref name="worldView"/>, the flat view unless given.
+    /// </summary>
+    public LoginScreenHarness(LoginServerConfig? config, RedirectTickets tickets, int gamePort, Func<string, (string Host, ushort Port)?>? worldEndpoint,
+        Func<GameObject, GameClient.FrontEnd.Login.IClientWorldView?>? worldView = null)
     {
         ServerProtocolSettings settings = ServerProtocolSettings.Load(LoginServerFixture.SettingsPath);
         Server = new LoopbackLoginServer(config ?? Config, settings, tickets, "127.0.0.1", (ushort)gamePort) { WorldEndpoint = worldEndpoint }.Start();
@@ -76,6 +80,7 @@ internal sealed class LoginScreenHarness : IDisposable
         ClientPlainControls.Input(panel, ClientLoginManager.UsernameName, new Vector2(480, 62), new Vector2(0, 100), "Account", 24);
         ClientPlainControls.Input(panel, ClientLoginManager.PasswordName, new Vector2(480, 62), new Vector2(0, 20), "Password", 24);
         OwnPreferences(Loop);
+        ClientLoginManager.UseWorldView(Loop, worldView ?? FlatFrontEnd.View);
         Manager = Host.AddComponent<ClientLoginManager>();
         Manager.testServerPort = Server.Port;
         Manager.enableExperimentalAuthentication = true;

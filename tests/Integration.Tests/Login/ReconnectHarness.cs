@@ -19,9 +19,9 @@ internal sealed class ReconnectHarness : IDisposable
     private readonly List<TaskCompletionSource> shortSleeps = [];
     private double slept;
 
-    public ReconnectHarness(GameServerOptions? options = null)
+    public ReconnectHarness(GameServerOptions? options = null, Func<Engine.Scenes.GameObject, GameClient.FrontEnd.Login.IClientWorldView?>? worldView = null)
     {
-        Front = FrontEndHarness.AtWorldList(options: options);
+        Front = FrontEndHarness.AtWorldList(options: options, worldView: worldView);
         Front.ChooseAndSettle(FrontEndHarness.Main);
         Front.EnterFirst();
         Front.Screen.TickUntil(() => Manager.entered18H127, "the world to be shown");

@@ -10,14 +10,17 @@ using GameClient.World.View;
 namespace GameClient.Integration.Tests.Login;
 
 /// <summary>
-/// The real world view for a test: the sample maps read from the repository's content folder,
-/// private preferences, and the world view installed; everything is put back on dispose.
+/// The real world view for a test: the sample maps read from the repository's content folder and
+/// private preferences, put back on dispose. The harnesses opened here (and those given
+/// <see cref="View"/>) show the real world view on their own loop.
 /// </summary>
 internal sealed class WorldViewSetup : IDisposable
 {
     public static readonly Vector2 Spawn = ClientPlayableMap.ToServer(new Vector3(SampleWorldMap.Spawn.X, 0, SampleWorldMap.Spawn.Y));
 
-    private readonly Func<Engine.Scenes.GameObject, IClientWorldView?> factory = ClientLoginManager.WorldViewFactory;
+    /// <summary>The real world view, for a harness's <c>worldView</c>.</summary>
+    public static readonly Func<Engine.Scenes.GameObject, IClientWorldView?> View = ClientGameWorldPreview.FindOrAdd;
+
     private readonly IClientMapAssets entryAssets = ClientWorldEntry17O.Assets;
     private readonly IClientMapAssets prefabAssets = ClientWorldPrefabs.Assets;
     private readonly Func<string, byte[]?> grids = ClientWorldPrefabs.GridBytes;
@@ -33,8 +36,6 @@ internal sealed class WorldViewSetup : IDisposable
         Store = Preferences.Open(Path.Combine(folder, "prefs.json"));
         ClientWorldEntry17O.Prefs = () => Store;
         ClientWorldEntry17O.ResetState();
-        ClientGameWorldPreview.InstallAsWorldView();
-        FrontEndHarness.WorldViewFactory = ClientLoginManager.WorldViewFactory;
     }
 
     /// <summary>The test's own preferences file.</summary>
@@ -42,7 +43,7 @@ internal sealed class WorldViewSetup : IDisposable
 
     /// <summary>Logs in, picks the main world and enters it with the first character; answers once the map is ready.</summary>
     public static FrontEndHarness Entered(out ClientGameWorldPreview view, GameServerOptions? options = null) =>
-        Entered(FrontEndHarness.AtWorldList(options: options ?? Options()), out view);
+        Entered(FrontEndHarness.AtWorldList(options: options ?? Options(), worldView: View), out view);
 
     /// <summary>
     /// As ./play has it: the play accounts and characters, the play server's own options (every
@@ -57,7 +58,7 @@ internal sealed class WorldViewSetup : IDisposable
                 Path.Combine(content, "ClientCombat13", "basic_attacks.json"), Path.Combine(content, "ClientSkills15", "catalog.json"),
                 groundGeometry: Path.Combine(content, "ClientSkillParity18H113B", "ground_geometry.json"));
             return change is null ? play : change(play);
-        }), out view);
+        }, View), out view);
     }
 
     private static FrontEndHarness Entered(FrontEndHarness h, out ClientGameWorldPreview view)
@@ -84,8 +85,6 @@ internal sealed class WorldViewSetup : IDisposable
 
     public void Dispose()
     {
-        ClientLoginManager.WorldViewFactory = factory;
-        FrontEndHarness.WorldViewFactory = FrontEndHarness.Flat;
         ClientWorldEntry17O.Assets = entryAssets;
         ClientWorldPrefabs.Assets = prefabAssets;
         ClientWorldPrefabs.GridBytes = grids;

@@ -75,7 +75,7 @@ public sealed class AutoBattleWorldTests : IDisposable
     /// <summary>Logs in and enters with the character in that row of the list; answers once the map is ready.</summary>
     private static FrontEndHarness Entered(int row, GameServerOptions options, out ClientGameWorldPreview view)
     {
-        FrontEndHarness h = FrontEndHarness.AtWorldList(options: options);
+        FrontEndHarness h = FrontEndHarness.AtWorldList(options: options, worldView: WorldViewSetup.View);
         h.ChooseAndSettle(FrontEndHarness.Main);
         h.Screen.Loop.CreateObject("Main Camera").AddComponent<Engine.Render.Camera>().IsMainCamera = true;
         var shown = (ClientGameWorldPreview)h.Screen.Manager.worldPreview!;

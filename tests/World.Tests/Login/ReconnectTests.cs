@@ -47,7 +47,7 @@ public sealed class ReconnectTests
         using var setup = new WorldViewSetup();
         // No scene camera, as in the app's login scene: the world view's own camera goes with the
         // world it hides on the drop, and must not be taken again while its destruction is pending.
-        using var h = new ReconnectHarness(WorldViewSetup.Options() with { DropFirstWorldSessionAfter = TimeSpan.FromMilliseconds(300) });
+        using var h = new ReconnectHarness(WorldViewSetup.Options() with { DropFirstWorldSessionAfter = TimeSpan.FromMilliseconds(300) }, WorldViewSetup.View);
         var view = (World.View.ClientGameWorldPreview)h.Manager.worldPreview!;
 
         h.Until(() => h.Manager.CoverShown, "the server's drop");

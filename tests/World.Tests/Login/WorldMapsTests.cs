@@ -27,15 +27,8 @@ public sealed class WorldMapsTests : IDisposable
     // The HUD's catalogs and the area names from the content folder.
     private readonly HudMapContentScope maps = new();
 
-    public WorldMapsTests()
-    {
-        ClientCleanView07D.ResetState();
-    }
-
     public void Dispose()
     {
-        ClientCleanView07D.Instance?.GameObject.Destroy();
-        ClientCleanView07D.ResetState();
         maps.Dispose();
         setup.Dispose();
     }
@@ -78,11 +71,11 @@ public sealed class WorldMapsTests : IDisposable
 
         GameObject controls = hud.HudCanvas!.GameObject.FindDescendant("Controls")!;
         Press(h, Key.F9);
-        Assert.True(ClientCleanView07D.Hidden);
+        Assert.True(ClientCleanView07D.Hidden(h.Screen.Loop));
         Assert.False(controls.ActiveSelf);
         Assert.False(view.StatusRoot?.ActiveSelf ?? false);
         Press(h, Key.F9);
-        Assert.False(ClientCleanView07D.Hidden);
+        Assert.False(ClientCleanView07D.Hidden(h.Screen.Loop));
         Assert.True(controls.ActiveSelf);
     }
 

@@ -23,14 +23,11 @@ public sealed class WorldPhotoFlightTests : IDisposable
     public WorldPhotoFlightTests()
     {
         ClientPhotoFlights136Z47.ResetStatics();
-        ClientCleanView07D.ResetState();
     }
 
     public void Dispose()
     {
         ClientPhotoFlights136Z47.ResetStatics();
-        ClientCleanView07D.Instance?.GameObject.Destroy();
-        ClientCleanView07D.ResetState();
         setup.Dispose();
     }
 
@@ -49,7 +46,7 @@ public sealed class WorldPhotoFlightTests : IDisposable
         GameObject hudControls = ClientTouchHud14.Active!.GameObject.FindDescendant("Controls")!;
 
         Assert.True(ClientPhotoFlights136Z47.TryStart(input, 1, 8f, out string error), error);
-        Assert.True(ClientCleanView07D.Hidden);
+        Assert.True(ClientCleanView07D.Hidden(loop));
         h.Screen.Tick(240);
 
         // Half way through the top-down shot the camera looks down on the character from high up.
@@ -59,7 +56,7 @@ public sealed class WorldPhotoFlightTests : IDisposable
 
         h.Screen.TickUntil(() => !ClientPhotoFlights136Z47.IsActive, "the shot to end");
         h.Screen.Tick(2);
-        Assert.False(ClientCleanView07D.Hidden);
+        Assert.False(ClientCleanView07D.Hidden(loop));
         Assert.False(ClientPhotoFlights136Z47.BlockGameplayInput);
         Assert.True(hudControls.ActiveInHierarchy);
         Vector3 pivot = avatar.Position + new Vector3(0, 0.4f, 0);
@@ -72,7 +69,7 @@ public sealed class WorldPhotoFlightTests : IDisposable
         loop.Input.SetKey(Key.W, true);
         h.Screen.Tick();
         Assert.True(ClientPhotoFlights136Z47.Active is { Returning: true } || !ClientPhotoFlights136Z47.IsActive);
-        Assert.False(ClientCleanView07D.Hidden);
+        Assert.False(ClientCleanView07D.Hidden(loop));
         loop.Input.SetKey(Key.W, false);
         h.Screen.TickUntil(() => !ClientPhotoFlights136Z47.IsActive, "the cancelled shot to fly back");
     }

@@ -54,7 +54,7 @@ public sealed class WorldTamerTests : IDisposable
     /// <summary>Liora, a Tamer, in the world of the loopback servers, with her HUD, controller and game session.</summary>
     private static FrontEndHarness Entered(out ClientTouchHud14 hud, out ClientCombatInput13 input, out GameServerSession server)
     {
-        var h = new FrontEndHarness(Options(), seed: false);
+        var h = new FrontEndHarness(Options(), seed: false, worldView: WorldViewSetup.View);
         Assert.Equal(CharacterNameRules.Accepted, h.Game.Characters.TryCreate(1001, new StoredCharacter { DatabaseId = 0, Name = "Liora", Level = 15, Party = 4, Sex = 1 }, 8, out _));
         h.Screen.LogIn(LoginScreenHarness.Account, LoginScreenHarness.Password);
         h.ChooseAndSettle(FrontEndHarness.Main);

@@ -42,7 +42,7 @@ public sealed class WorldViewTests : IDisposable
     {
         // At entry the character screen's stage camera is still enabled, drawing into its texture,
         // and it is destroyed with the stage right after: the view must draw with a camera of its own.
-        using FrontEndHarness h = FrontEndHarness.AtWorldList(options: WorldViewSetup.Options());
+        using FrontEndHarness h = FrontEndHarness.AtWorldList(options: WorldViewSetup.Options(), worldView: WorldViewSetup.View);
         h.ChooseAndSettle(FrontEndHarness.Main);
         Engine.Render.Camera stage = h.Screen.Loop.CreateObject("Stage camera").AddComponent<Engine.Render.Camera>();
         stage.TargetTexture = new Engine.Render.RenderTexture(64, 64);

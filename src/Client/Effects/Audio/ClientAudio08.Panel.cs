@@ -9,7 +9,7 @@ public sealed partial class ClientAudio08
     public static readonly Rect PanelRect = new(12, 145, 260, 150);
 
     /// <summary>Whether the panel shows this frame: toggled on, no touch HUD, no clean view.</summary>
-    public bool PanelShows => panel && !HudActive(Loop) && !GameClient.World.View.ClientCleanView07D.Hidden;
+    public bool PanelShows => panel && !HudActive(Loop) && !GameClient.World.View.ClientCleanView07D.Hidden(Loop);
 
     protected override void OnGui()
     {

@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using GameClient.Combat;
+using GameClient.Engine;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
@@ -62,8 +64,25 @@ public sealed partial class ClientLoginManager : Component
     public ClientWorldProtocol.RedirectInfo? selectedGameRedirect;
     public RectTransform? loginPanel;
 
-    /// <summary>Finds or adds the world view on the manager's object; the world subsystem installs its own, and without one the entry says the world view is unavailable.</summary>
-    public static Func<GameObject, IClientWorldView?> WorldViewFactory { get; set; } = static _ => null;
+    // The world view each loop's managers find or add on their object. Kept per loop, not
+    // process-wide: a second front end in the process (a test's beside another) showing the flat
+    // view must not make the first one's entry show it too.
+    private static readonly ConditionalWeakTable<GameLoop, Func<GameObject, IClientWorldView?>> worldViewFactories = new();
+
+    /// <summary>Makes the login managers of <paramref name="loop"/> find or add this world view on their object (the world subsystem installs its own at start).</summary>
+    public static void UseWorldView(GameLoop loop, Func<GameObject, IClientWorldView?> factory)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        ArgumentNullException.ThrowIfNull(factory);
+        worldViewFactories.AddOrUpdate(loop, factory);
+    }
+
+    /// <summary>The world view the login managers of <paramref name="loop"/> show; without one installed there the entry says the world view is unavailable.</summary>
+    public static Func<GameObject, IClientWorldView?> WorldViewFactory(GameLoop loop)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        return worldViewFactories.TryGetValue(loop, out Func<GameObject, IClientWorldView?>? factory) ? factory : static _ => null;
+    }
 
     /// <summary>Shows that a battle keeps the player in the world; the touch HUD, which comes after the front end, installs it when the assembly loads.</summary>
     public static Action BattleExitRefused18H127E { get; set; } = static () => { };
@@ -120,7 +139,7 @@ public sealed partial class ClientLoginManager : Component
 
         worldUI = GameObject.GetComponent<ClientWorldSelectionUI>() ?? GameObject.AddComponent<ClientWorldSelectionUI>();
         characterUI = GameObject.GetComponent<ClientCharacterSelectionUI>() ?? GameObject.AddComponent<ClientCharacterSelectionUI>();
-        worldPreview = WorldViewFactory(GameObject);
+        worldPreview = WorldViewFactory(Loop)(GameObject);
 
         SetStatus(ReadyText);
         ClientLoginFront17H.Attach(this, loginPanel.GameObject, username, password, loginButton, statusText);

@@ -135,7 +135,7 @@ public sealed partial class ClientPhotoFlights136Z47
             return;
         }
 
-        if (!ClientCleanView07D.Hidden)
+        if (!ClientCleanView07D.Hidden(Loop))
         {
             // Someone else brought the HUD back: it stays, and the shot gives way.
             priorHidden = false;
@@ -215,7 +215,7 @@ public sealed partial class ClientPhotoFlights136Z47
         returnStarted = planetStarted = planetAmount = returnPlanetAmount = 0;
         returnPosition = capturePosition = Vector3.Zero;
         returnRotation = captureRotation = Quaternion.Identity;
-        priorHidden = ClientCleanView07D.Hidden;
+        priorHidden = ClientCleanView07D.Hidden(Loop);
     }
 
     /// <summary>The world the shot began in is still there: same controller, character, camera, screen, session, scene and warp.</summary>

@@ -21,7 +21,7 @@ public sealed partial class ClientGraphicsPanel
     private GuiStyle? wrappedLabel;
 
     /// <summary>Whether the test panel draws: never over its loop's HUD, that HUD's hidden debug readouts or the clean view.</summary>
-    public bool TestPanelShown => !ClientGraphicsHudHooks.Active(Loop) && !ClientGraphicsHudHooks.HideDebug(Loop) && !ClientCleanView07D.Hidden;
+    public bool TestPanelShown => !ClientGraphicsHudHooks.Active(Loop) && !ClientGraphicsHudHooks.HideDebug(Loop) && !ClientCleanView07D.Hidden(Loop);
 
     /// <summary>Chooses a quality as the toolbar does: shadows on above low, and the quality's shadow distance.</summary>
     public void ChooseQuality(int quality)

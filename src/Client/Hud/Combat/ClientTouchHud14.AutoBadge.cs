@@ -33,7 +33,7 @@ public sealed partial class ClientTouchHud14
 
     private void TickAutoBadge136Z36()
     {
-        if (!connected || ClientCleanView07D.Hidden || owner is not ClientCombatInput13 input || !input.AutoRunning18H128
+        if (!connected || ClientCleanView07D.Hidden(Loop) || owner is not ClientCombatInput13 input || !input.AutoRunning18H128
             || !Net.ClientAutoIntent18H128.Enabled((input as Input.Sources.IClientSkillProfile15C).SkillProfile15C))
         {
             HideAutoBadge136Z36();

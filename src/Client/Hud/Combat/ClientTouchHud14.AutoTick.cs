@@ -92,7 +92,7 @@ public sealed partial class ClientTouchHud14
         }
 
         on = AutoOn18H128;
-        bool clean = ClientCleanView07D.Hidden;
+        bool clean = ClientCleanView07D.Hidden(Loop);
         if ((!ready || clean) && autoOverlay18H128 is { ActiveSelf: true } overlay)
         {
             overlay.SetActive(false);

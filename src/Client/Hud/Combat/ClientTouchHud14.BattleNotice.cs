@@ -53,7 +53,7 @@ public sealed partial class ClientTouchHud14
     private void TickBattleNotice18H61()
     {
         (int epoch, uint self) = ClientCombatSession06.EpochAndLocalId();
-        bool suppressed = !connected || self == 0 || EquipmentOpen16A || MapOpen15F || ClientCleanView07D.Hidden;
+        bool suppressed = !connected || self == 0 || EquipmentOpen16A || MapOpen15F || ClientCleanView07D.Hidden(Loop);
         if (suppressed || epoch != battleEpoch18H61 || self != battleSelf18H61)
         {
             battleActive18H61 = false;

@@ -250,7 +250,7 @@ public sealed partial class ClientTouchHud14
         }
 
         BindKeyboard18H129(connected ? (source as IClientSkillProfile15C)?.SkillProfile15C : null);
-        if (!connected || reconnectSuspended18H127C || ClientCleanView07D.Hidden || ClientPhotoFlights136Z47.BlockGameplayInput)
+        if (!connected || reconnectSuspended18H127C || ClientCleanView07D.Hidden(Loop) || ClientPhotoFlights136Z47.BlockGameplayInput)
         {
             CloseKeyboard18H129(false);
             keyboardRelease18H129 = true;

@@ -257,7 +257,7 @@ public sealed partial class ClientTouchHud14
             return;
         }
 
-        if (!MainItemSession136Z38() || ClientCleanView07D.Hidden)
+        if (!MainItemSession136Z38() || ClientCleanView07D.Hidden(Loop))
         {
             CloseMainItem136Z38(true);
             return;

@@ -118,7 +118,7 @@ public sealed partial class ClientTouchHud14
             overlay.GameObject.SetActive(false);
         }
 
-        if (!IsActiveAndEnabled || !connected || World.View.ClientCleanView07D.Hidden)
+        if (!IsActiveAndEnabled || !connected || World.View.ClientCleanView07D.Hidden(Loop))
         {
             CloseMainItem136Z38(true);
             return;

@@ -24,7 +24,7 @@ public sealed partial class ClientTouchHud14
             SyncMainSession136Z38(epoch, profile);
         }
 
-        if (!connected || ClientCleanView07D.Hidden)
+        if (!connected || ClientCleanView07D.Hidden(Loop))
         {
             CloseMainPicker136Z38();
             return;

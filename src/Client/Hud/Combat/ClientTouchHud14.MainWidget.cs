@@ -85,7 +85,7 @@ public sealed partial class ClientTouchHud14
     /// while a window or panel that owns the input is shown.
     /// </summary>
     public bool KeyboardActionBlocked18H129() =>
-        !connected || reconnectSuspended18H127C || source is null || ClientCleanView07D.Hidden || ClientPhotoFlights136Z47.BlockGameplayInput
+        !connected || reconnectSuspended18H127C || source is null || ClientCleanView07D.Hidden(Loop) || ClientPhotoFlights136Z47.BlockGameplayInput
         || KeyboardTyping18H129 || MainPickerOpen136Z38 || ShortcutBlocked18H48 || Shown16W(shortcutLayer18H48) || Shown16W(quantityPanel16W)
         || Shown(invitePanel16R?.GameObject) || CharacterOpen16M || CompanionPickerOpen16H || PotionPickerOpen16K || TalentsOpen16L || arranging15C
         || Shown(autoOverlay18H128) || Shown(deadPanel18H127?.GameObject);

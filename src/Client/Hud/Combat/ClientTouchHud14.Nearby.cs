@@ -60,7 +60,7 @@ public sealed partial class ClientTouchHud14
 
     /// <summary>The loot window is open and nothing else is going on.</summary>
     public bool NearbyLootOnly136Z30() =>
-        LootOpen18F && connected && !reconnectSuspended18H127C && source is not null && !ClientCleanView07D.Hidden && !KeyboardTyping18H129
+        LootOpen18F && connected && !reconnectSuspended18H127C && source is not null && !ClientCleanView07D.Hidden(Loop) && !KeyboardTyping18H129
         && !EquipmentOpen16A && !NpcOpen16T && !SocialOpen16R && !MapOpen15F && tradePartner16R == 0 && !LayoutOpen15N
         && menu is not { GameObject.ActiveSelf: true } && !Shown16W(settingsPanel15I) && !Shown16W(itemInfo16O) && !Shown16W(shortcutLayer18H48)
         && !Shown16W(quantityPanel16W) && !Shown16W(invitePanel16R) && !Shown(autoOverlay18H128) && !Shown16W(deadPanel18H127)

@@ -132,7 +132,7 @@ public sealed partial class ClientTouchHud14
     }
 
     /// <summary>Connected, the clean view off and no shot running.</summary>
-    private bool PhotoFlightsAllowed136Z47 => connected && !ClientCleanView07D.Hidden && !ClientPhotoFlights136Z47.IsActive;
+    private bool PhotoFlightsAllowed136Z47 => connected && !ClientCleanView07D.Hidden(Loop) && !ClientPhotoFlights136Z47.IsActive;
 
     /// <summary>The CAM button "PhotoFlights camera", once: a small round button with a gold camera mark over its caption.</summary>
     private void BuildPhotoFlights136Z47()

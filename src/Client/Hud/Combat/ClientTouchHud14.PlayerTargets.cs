@@ -185,7 +185,7 @@ public sealed partial class ClientTouchHud14
 
         HideQuestForPlayerTargets18H128();
         LayOverTrace18H128(list, trace);
-        bool show = !ClientCleanView07D.Hidden;
+        bool show = !ClientCleanView07D.Hidden(Loop);
         if (list.GameObject.ActiveSelf != show)
         {
             list.GameObject.SetActive(show);

@@ -88,7 +88,7 @@ public sealed partial class ClientTouchHud14
             bulletinLogin18H35 = login;
         }
 
-        if (!connected || from is null || login < 0 || ClientCleanView07D.Hidden || controls is null)
+        if (!connected || from is null || login < 0 || ClientCleanView07D.Hidden(Loop) || controls is null)
         {
             return;
         }

@@ -127,7 +127,7 @@ public sealed partial class ClientTouchHud14
         LayoutEventStatus136Z12(lms, text);
         SetText(label, text);
         label.Color = color;
-        ClientUiStable18H136K.Active(eventStatusRoot136Z9?.GameObject, text.Length > 0 && !ClientCleanView07D.Hidden);
+        ClientUiStable18H136K.Active(eventStatusRoot136Z9?.GameObject, text.Length > 0 && !ClientCleanView07D.Hidden(Loop));
     }
 
     /// <summary>Inside LMS the EVENT button, its dropdown, the map, the mini map and the target panel give way.</summary>

@@ -59,7 +59,7 @@ public sealed partial class ClientTouchHud14
     /// </summary>
     private void TickEquipment16A()
     {
-        if (EquipmentVisible16H && (ClientCleanView07D.Hidden || !connected))
+        if (EquipmentVisible16H && (ClientCleanView07D.Hidden(Loop) || !connected))
         {
             OpenEquipment16A(false);
         }

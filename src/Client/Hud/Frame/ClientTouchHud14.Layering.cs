@@ -160,7 +160,7 @@ public sealed partial class ClientTouchHud14
     /// hidden, where every window reads as closed though the player left it open.
     /// </summary>
     public bool UnaskedWindowHeld18H35() =>
-        ClientCleanView07D.Hidden || Loop.Input.Touches.Count > 0 || Loop.Input.IsMouseDown(Engine.Input.MouseButton.Left) || Loop.Input.IsMouseDown(Engine.Input.MouseButton.Right)
+        ClientCleanView07D.Hidden(Loop) || Loop.Input.Touches.Count > 0 || Loop.Input.IsMouseDown(Engine.Input.MouseButton.Left) || Loop.Input.IsMouseDown(Engine.Input.MouseButton.Right)
         || WorkWindowOpen18H35();
 
     /// <summary>Keeps a passing notice under every open window, whatever the window tells on its own.</summary>

@@ -23,7 +23,7 @@ public sealed partial class ClientTouchHud14
     {
         ClientNpcMarkers18H124? markers = NpcMarkers18H124;
         var overheads = source as IClientOverhead16Y;
-        if (!npcMarkersShown18H124 || !connected || ClientCleanView07D.Hidden || overheads is null)
+        if (!npcMarkersShown18H124 || !connected || ClientCleanView07D.Hidden(Loop) || overheads is null)
         {
             markers?.Sync(false, null, null, null, null);
             npcMarkersNext18H124 = 0;

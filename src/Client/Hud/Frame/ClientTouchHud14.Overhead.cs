@@ -95,7 +95,7 @@ public sealed partial class ClientTouchHud14
     /// <summary>Part of the tick that runs every frame: which rows show, where, and their bubbles.</summary>
     internal void PlaceOverheads16X(IClientOverhead16Y? overheads)
     {
-        bool shown = connected && overheads is not null && !ClientCleanView07D.Hidden;
+        bool shown = connected && overheads is not null && !ClientCleanView07D.Hidden(Loop);
         bool lms = LmsUi136Z9;
         double now = ClientCombatSession06.Now;
         int epoch = ClientCombatSession06.Epoch;

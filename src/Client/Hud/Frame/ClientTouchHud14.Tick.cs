@@ -80,7 +80,7 @@ public sealed partial class ClientTouchHud14
             GameClient.Hud.Skills.ClientSkillHud15.Active?.Invalidate();
         }
 
-        bool hidden = ClientCleanView07D.Hidden;
+        bool hidden = ClientCleanView07D.Hidden(Loop);
         controls?.GameObject.SetActive(!hidden);
 
         ClientUiProfile18H136F.EquipmentAndWorld.Begin();

@@ -166,7 +166,7 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
             return fallback;
         }
 
-        if (!hud.connected || ClientCleanView07D.Hidden || hud.stick is not { IsDestroyed: false } s)
+        if (!hud.connected || ClientCleanView07D.Hidden(hud.Loop) || hud.stick is not { IsDestroyed: false } s)
         {
             return Vector2.Zero;
         }
@@ -342,7 +342,7 @@ public sealed partial class ClientTouchHud14 : Component, IClientInputHost14
             return;
         }
 
-        if (!connected || ClientCleanView07D.Hidden)
+        if (!connected || ClientCleanView07D.Hidden(Loop))
         {
             return;
         }

@@ -21,7 +21,7 @@ public sealed class ClientTouchRestore14 : Component
             return;
         }
 
-        bool visible = ClientCleanView07D.Hidden && ClientTouchHud14.Active is not null && !ClientPhotoFlights136Z47.IsActive;
+        bool visible = ClientCleanView07D.Hidden(Loop) && ClientTouchHud14.Active is not null && !ClientPhotoFlights136Z47.IsActive;
         group.Alpha = visible ? 1 : 0;
         group.BlocksRaycasts = visible;
         group.Interactable = visible;

@@ -64,7 +64,7 @@ public sealed partial class ClientTouchHud14
 
         // The card stands outside the controls (over any window), so the clean view does not hide
         // it by itself: it goes with the rest of the HUD, and rewards wait in the queue meanwhile.
-        if (ClientCleanView07D.Hidden)
+        if (ClientCleanView07D.Hidden(Loop))
         {
             eggPopup16J?.GameObject.SetActive(false);
             return;

@@ -23,7 +23,7 @@ public sealed partial class ClientTouchHud14
     private void TickPetNames18H22()
     {
         petNames18H22.Clear();
-        if (connected && !LmsUi136Z9 && !ClientCleanView07D.Hidden && source is ClientCombatInput13 input)
+        if (connected && !LmsUi136Z9 && !ClientCleanView07D.Hidden(Loop) && source is ClientCombatInput13 input)
         {
             input.PetNames18H22(petNames18H22);
         }

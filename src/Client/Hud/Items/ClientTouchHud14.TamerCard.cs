@@ -251,7 +251,7 @@ public sealed partial class ClientTouchHud14
 
         tamerState136W = fresh;
         input?.PumpTamer136W(fresh, !EquipmentOpen16A && !SocialOpen16R && !NpcOpen16T && !MapOpen15F);
-        bool visible = !ClientCleanView07D.Hidden;
+        bool visible = !ClientCleanView07D.Hidden(Loop);
         if (fresh is not null)
         {
             BuildTamerHud136W();

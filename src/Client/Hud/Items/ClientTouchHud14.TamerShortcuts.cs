@@ -159,7 +159,7 @@ public sealed partial class ClientTouchHud14
     {
         var input = source as ClientCombatInput13;
         bool shown = connected && input is not null && mapState15F?.Self is { } self && ClientTamerShortcuts136Z.IsTamer(self.Party)
-            && controls is not null && autoButtonRoot18H128 is { IsDestroyed: false } auto && auto.GameObject.ActiveInHierarchy && !ClientCleanView07D.Hidden;
+            && controls is not null && autoButtonRoot18H128 is { IsDestroyed: false } auto && auto.GameObject.ActiveInHierarchy && !ClientCleanView07D.Hidden(Loop);
         if (shown)
         {
             BuildTamerShortcuts136Z();
@@ -258,7 +258,7 @@ public sealed partial class ClientTouchHud14
     {
         ManualAction136Z36();
         if (index is not (0 or 1) || !connected || source is not ClientCombatInput13 input || !input.IsTamer136Z || !input.SkillReady15()
-            || TamerShortcutBlocked136Z || ClientCleanView07D.Hidden || Busy16B || CompanionBusy16H || tamerSending136W || input.SummoningTamer136Z)
+            || TamerShortcutBlocked136Z || ClientCleanView07D.Hidden(Loop) || Busy16B || CompanionBusy16H || tamerSending136W || input.SummoningTamer136Z)
         {
             return;
         }

@@ -260,7 +260,7 @@ public sealed class ClientDepartureFade09 : Component
         foreach ((ClientActorLabel label, Color color) in labels)
         {
             // A ghost shows its name (the live actor leaves that to the HUD) unless every HUD is hidden.
-            label.GameObject.SetActive(!ClientCleanView07D.Hidden);
+            label.GameObject.SetActive(!ClientCleanView07D.Hidden(Loop));
             label.Color = color.WithAlpha(color.A * alpha);
         }
 

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using GameClient.Content.Boot;
 using GameClient.Engine;
 using GameClient.Engine.Input;
@@ -12,7 +13,9 @@ namespace GameClient.World.View;
 /// view) for a clear look at the world, and tells the HUD and the actors' name labels to hide
 /// theirs. F9 toggles it (unless the key bindings hold the keyboard), so does "Hide UI [F9]" on
 /// the immediate-mode layer and the HUD's "Show/hide UI" and "UI"; photo mode drives it too.
-/// One component keeps the panels' former states; the flag itself is static.
+/// Each loop has its own flag and its own component, which keeps the panels' former states: a
+/// clean view in one loop (a test beside another, a second client in the process) hides nothing
+/// in another.
 /// </summary>
 public sealed class ClientCleanView07D : Component
 {
@@ -20,33 +23,50 @@ public sealed class ClientCleanView07D : Component
     public const string ButtonText = "Hide UI [F9]";
     public const float ScanSeconds = 0.1f;
 
-    private static ClientCleanView07D? instance;
+    private static readonly ConditionalWeakTable<GameLoop, StrongBox<bool>> hiddenIn = new();
+    private static readonly ConditionalWeakTable<GameLoop, ClientCleanView07D> instances = new();
 
     private readonly Dictionary<GameObject, bool> hudStates = [];
     private readonly List<ClientGameWorldPreview> previews = [];
     private double scanAt;
 
-    /// <summary>Whether the clean view is on; reading and writing it does nothing else.</summary>
-    public static bool Hidden { get; set; }
+    /// <summary>Whether the clean view is on in the loop.</summary>
+    public static bool Hidden(GameLoop loop)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        return hiddenIn.TryGetValue(loop, out StrongBox<bool>? flag) && flag.Value;
+    }
+
+    /// <summary>Sets the loop's flag and does nothing else (no panel is hidden or restored).</summary>
+    public static void SetFlag(GameLoop loop, bool hidden)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        hiddenIn.GetValue(loop, static _ => new StrongBox<bool>()).Value = hidden;
+    }
 
     /// <summary>True while the immediate-mode layer's own controls are turned off, which takes "Hide UI [F9]" away too.</summary>
     public static bool OverlayHidden { get; set; }
 
-    /// <summary>The one component, or null before it was started.</summary>
-    public static ClientCleanView07D? Instance => instance is { IsDestroyed: false } ? instance : null;
+    /// <summary>The loop's component, or null before it was started there.</summary>
+    public static ClientCleanView07D? Instance(GameLoop loop)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        return instances.TryGetValue(loop, out ClientCleanView07D? view) && !view.IsDestroyed ? view : null;
+    }
 
     /// <summary>The panels and the active state each had when the view first hid them.</summary>
     public IReadOnlyDictionary<GameObject, bool> HudStates => hudStates;
 
-    /// <summary>Start-up reset: off, and no component.</summary>
-    public static void ResetState()
+    /// <summary>Start-up reset of the loop: off, and no component.</summary>
+    public static void ResetState(GameLoop loop)
     {
-        Hidden = false;
-        instance = null;
+        ArgumentNullException.ThrowIfNull(loop);
+        hiddenIn.Remove(loop);
+        instances.Remove(loop);
     }
 
-    /// <summary>Turns the clean view over.</summary>
-    public static void Toggle(GameLoop? loop = null) => SetHidden(!Hidden, loop);
+    /// <summary>Turns the loop's clean view over.</summary>
+    public static void Toggle(GameLoop loop) => SetHidden(!Hidden(loop), loop);
 
     /// <summary>
     /// Makes the component once content is ready: its object "Client Clean View Toggle" lives
@@ -63,43 +83,37 @@ public sealed class ClientCleanView07D : Component
 
     /// <summary>
     /// Makes the loop's component at once, without waiting for content (scenes and tests that run
-    /// without the boot); a component left in another loop is replaced, never used for this one.
+    /// without the boot); a component of another loop is never used for this one.
     /// </summary>
     public static void StartControllerNow(GameLoop loop)
     {
         ArgumentNullException.ThrowIfNull(loop);
-        if (Instance is { } live && ReferenceEquals(live.Loop, loop))
+        if (Instance(loop) is not null)
         {
             return;
         }
 
         GameObject holder = loop.CreateObject(ObjectName);
         holder.SurviveSceneLoads();
-        instance = holder.AddComponent<ClientCleanView07D>();
+        instances.AddOrUpdate(loop, holder.AddComponent<ClientCleanView07D>());
     }
 
-    /// <summary>Sets the flag and hides or restores the world views' panels; a loop without its component yet starts one.</summary>
-    public static void SetHidden(bool hidden, GameLoop? loop = null)
+    /// <summary>Sets the loop's flag and hides or restores its world views' panels; a loop without its component yet starts one.</summary>
+    public static void SetHidden(bool hidden, GameLoop loop)
     {
         // A toggle comes from a running game, after start-up: the component starts now. Through the
         // start-up queue it would wait for a content boot that may never run in this loop, or run
         // later from another loop's boot, on that loop's thread.
-        if (loop is not null)
+        StartControllerNow(loop);
+        SetFlag(loop, hidden);
+        ClientCleanView07D view = Instance(loop)!;
+        if (hidden)
         {
-            StartControllerNow(loop);
+            view.HideHUDs();
         }
-
-        Hidden = hidden;
-        if (Instance is { } view)
+        else
         {
-            if (hidden)
-            {
-                view.HideHUDs();
-            }
-            else
-            {
-                view.RestoreHUDs();
-            }
+            view.RestoreHUDs();
         }
     }
 
@@ -145,7 +159,7 @@ public sealed class ClientCleanView07D : Component
         }
 
         // A world view made while hidden is hidden within a tenth of a second.
-        if (Hidden && Clock.UnscaledTime >= scanAt)
+        if (Hidden(Loop) && Clock.UnscaledTime >= scanAt)
         {
             HideHUDs();
         }
@@ -153,7 +167,7 @@ public sealed class ClientCleanView07D : Component
 
     protected override void OnGui()
     {
-        if (OverlayHidden || Hidden || !LocalCharacterShown())
+        if (OverlayHidden || Hidden(Loop) || !LocalCharacterShown())
         {
             return;
         }
@@ -166,11 +180,11 @@ public sealed class ClientCleanView07D : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this))
+        if (instances.TryGetValue(Loop, out ClientCleanView07D? own) && ReferenceEquals(own, this))
         {
             RestoreHUDs();
-            Hidden = false;
-            instance = null;
+            SetFlag(Loop, false);
+            instances.Remove(Loop);
         }
     }
 

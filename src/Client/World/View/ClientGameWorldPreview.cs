@@ -142,9 +142,12 @@ public sealed partial class ClientGameWorldPreview : Component, GameClient.Front
 
     private ClientRemotePlayers? Mirror => connection?.RemotePlayers as ClientRemotePlayers;
 
-    /// <summary>Makes the login manager show this view after character entry (the app does this at start).</summary>
-    public static void InstallAsWorldView() =>
-        ClientLoginManager.WorldViewFactory = static host => host.GetComponent<ClientGameWorldPreview>() ?? host.AddComponent<ClientGameWorldPreview>();
+    /// <summary>Makes the login managers of the loop show this view after character entry (the app does this at start).</summary>
+    public static void InstallAsWorldView(Engine.GameLoop loop) => ClientLoginManager.UseWorldView(loop, FindOrAdd);
+
+    /// <summary>The world view on the login manager's object, added there when it has none.</summary>
+    public static GameClient.FrontEnd.Login.IClientWorldView FindOrAdd(GameObject host) =>
+        host.GetComponent<ClientGameWorldPreview>() ?? host.AddComponent<ClientGameWorldPreview>();
 
     /// <summary>Shows the world of a character that has just entered the game.</summary>
     public void Show(ClientWorldShowRequest request)

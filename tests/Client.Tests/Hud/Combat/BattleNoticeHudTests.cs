@@ -26,7 +26,7 @@ public sealed class BattleNoticeHudTests : CombatSessionTest
         ClientTouchHud14.ResetStatic();
         ClientTouchHud14.FeatureBuilders = null;
         ClientTouchHud14.MapBuilders = null;
-        ClientCleanView07D.Hidden = false;
+        ClientCleanView07D.SetFlag(loop, false);
         ClientCombatSession06.Clock = () => now;
         ClientCombatSession06.ResetActors(Self);
         ClientBattleNotice18H61.Reset();
@@ -40,7 +40,7 @@ public sealed class BattleNoticeHudTests : CombatSessionTest
     protected override void OnDispose()
     {
         ClientBattleNotice18H61.Reset();
-        ClientCleanView07D.Hidden = false;
+        ClientCleanView07D.SetFlag(loop, false);
         ClientTouchHud14.ResetStatic();
     }
 
@@ -116,14 +116,14 @@ public sealed class BattleNoticeHudTests : CombatSessionTest
         switch (cover)
         {
             case "bag open": hud.OpenEquipment16A(true); break;
-            case "clean view": ClientCleanView07D.Hidden = true; break;
+            case "clean view": ClientCleanView07D.SetFlag(loop, true); break;
             case "disconnected": source.Connected = false; break;
         }
 
         Frames(1);
         Assert.False(hud.BattleNoticeActive18H61);
         hud.OpenEquipment16A(false);
-        ClientCleanView07D.Hidden = false;
+        ClientCleanView07D.SetFlag(loop, false);
         source.Connected = true;
         Frames(1);
         Assert.Equal("", Shown);

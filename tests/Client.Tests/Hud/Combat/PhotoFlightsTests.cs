@@ -24,7 +24,7 @@ public sealed class PhotoFlightsTests : CombatSessionTest
         ClientTouchHud14.FeatureBuilders = null;
         ClientTouchHud14.MapBuilders = null;
         ClientPhotoFlights136Z47.ResetStatics();
-        ClientCleanView07D.Hidden = false;
+        ClientCleanView07D.SetFlag(loop, false);
         loop.CreateObject("Event system").AddComponent<EventSystem>();
         source = loop.CreateObject("Controller").AddComponent<Source>();
         hud = ClientTouchHud14.Attach(source, source)!;
@@ -33,7 +33,7 @@ public sealed class PhotoFlightsTests : CombatSessionTest
 
     protected override void OnDispose()
     {
-        ClientCleanView07D.Hidden = false;
+        ClientCleanView07D.SetFlag(loop, false);
         ClientTouchHud14.ResetStatic();
     }
 
@@ -134,7 +134,7 @@ public sealed class PhotoFlightsTests : CombatSessionTest
             case Hide.Narrow: Area(24, 400); break;
             case Hide.Low: Area(400, 38); break;
             case Hide.Disconnected: source.Connected = false; Frames(1); break;
-            case Hide.CleanView: ClientCleanView07D.Hidden = true; Frames(1); break;
+            case Hide.CleanView: ClientCleanView07D.SetFlag(loop, true); Frames(1); break;
         }
 
         Assert.False(hud.PhotoFlightsOpen136Z47);

@@ -23,7 +23,7 @@ public abstract class DockFixture : CombatSessionTest
     {
         ClientTouchHud14.ResetStatic();
         ClientTouchHud14.FeatureBuilders = null;
-        ClientCleanView07D.ResetState();
+        ClientCleanView07D.ResetState(Loop);
         ClientCombatSession06.Clock = () => Now;
         Loop.CreateObject("Event system").AddComponent<EventSystem>();
         Source = Loop.CreateObject("Controller").AddComponent<DockSource>();
@@ -42,8 +42,8 @@ public abstract class DockFixture : CombatSessionTest
 
     protected override void OnDispose()
     {
-        ClientCleanView07D.Instance?.GameObject.Destroy();
-        ClientCleanView07D.ResetState();
+        ClientCleanView07D.Instance(Loop)?.GameObject.Destroy();
+        ClientCleanView07D.ResetState(Loop);
         ClientTouchHud14.ResetStatic();
     }
 

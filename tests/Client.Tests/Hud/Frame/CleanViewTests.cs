@@ -19,14 +19,14 @@ public sealed class CleanViewTests : IDisposable
 
     public CleanViewTests()
     {
-        ClientCleanView07D.ResetState();
+        ClientCleanView07D.ResetState(loop);
         ClientKeyboardInput18H129.Reset();
     }
 
     public void Dispose()
     {
-        ClientCleanView07D.Instance?.GameObject.Destroy();
-        ClientCleanView07D.ResetState();
+        ClientCleanView07D.Instance(loop)?.GameObject.Destroy();
+        ClientCleanView07D.ResetState(loop);
         ClientKeyboardInput18H129.Reset();
     }
 
@@ -55,24 +55,24 @@ public sealed class CleanViewTests : IDisposable
         ClientCleanView07D.StartControllerNow(loop);
         Frames(1);
 
-        ClientCleanView07D.SetHidden(true);
-        ClientCleanView07D.SetHidden(true);
-        Assert.True(ClientCleanView07D.Hidden);
+        ClientCleanView07D.SetHidden(true, loop);
+        ClientCleanView07D.SetHidden(true, loop);
+        Assert.True(ClientCleanView07D.Hidden(loop));
         Assert.False(shown.ActiveSelf);
-        Assert.True(ClientCleanView07D.Instance!.HudStates[shown]);
-        Assert.False(ClientCleanView07D.Instance.HudStates[already]);
+        Assert.True(ClientCleanView07D.Instance(loop)!.HudStates[shown]);
+        Assert.False(ClientCleanView07D.Instance(loop)!.HudStates[already]);
 
-        ClientCleanView07D.SetHidden(false);
+        ClientCleanView07D.SetHidden(false, loop);
         Assert.True(shown.ActiveSelf);
         Assert.False(already.ActiveSelf);
-        Assert.Empty(ClientCleanView07D.Instance.HudStates);
+        Assert.Empty(ClientCleanView07D.Instance(loop)!.HudStates);
     }
 
     [Fact]
     public void A_world_view_made_while_hidden_is_hidden_within_a_tenth_of_a_second()
     {
         ClientCleanView07D.StartControllerNow(loop);
-        ClientCleanView07D.SetHidden(true);
+        ClientCleanView07D.SetHidden(true, loop);
         GameObject late = Preview();
         Frames(8);
         Assert.False(late.ActiveSelf);
@@ -92,14 +92,14 @@ public sealed class CleanViewTests : IDisposable
         }
 
         F9();
-        Assert.True(ClientCleanView07D.Hidden);
+        Assert.True(ClientCleanView07D.Hidden(loop));
         Assert.False(panels.ActiveSelf);
         ClientKeyboardInput18H129.PanelOpen = true;
         F9();
-        Assert.True(ClientCleanView07D.Hidden);
+        Assert.True(ClientCleanView07D.Hidden(loop));
         ClientKeyboardInput18H129.Reset();
         F9();
-        Assert.False(ClientCleanView07D.Hidden);
+        Assert.False(ClientCleanView07D.Hidden(loop));
         Assert.True(panels.ActiveSelf);
     }
 
@@ -120,12 +120,31 @@ public sealed class CleanViewTests : IDisposable
 
         GameObject panels = Preview();
         ClientCleanView07D.SetHidden(true, loop);
-        Assert.Same(loop, ClientCleanView07D.Instance?.Loop);
+        Assert.Same(loop, ClientCleanView07D.Instance(loop)?.Loop);
         Assert.False(panels.ActiveSelf);
 
         ClientCleanView07D.SetHidden(false, loop);
         Assert.True(panels.ActiveSelf);
-        Assert.Same(loop, ClientCleanView07D.Instance!.Loop);
+        Assert.Same(loop, ClientCleanView07D.Instance(loop)!.Loop);
+    }
+
+    [Fact]
+    public void A_clean_view_in_one_loop_leaves_another_loops_flag_and_panels_alone()
+    {
+        var other = new GameLoop { ScreenWidth = 1280, ScreenHeight = 720 };
+        GameObject panels = Preview();
+        ClientGameWorldPreview besideView = other.CreateObject("World view").AddComponent<ClientGameWorldPreview>();
+        GameObject beside = besideView.GameObject.CreateChild(ClientGameWorldPreview.StatusRootName);
+
+        ClientCleanView07D.SetHidden(true, loop);
+        other.Tick(1 / 60.0);
+
+        Assert.Equal((true, false), (ClientCleanView07D.Hidden(loop), ClientCleanView07D.Hidden(other)));
+        Assert.Equal((false, true), (panels.ActiveSelf, beside.ActiveSelf));
+        Assert.Null(ClientCleanView07D.Instance(other));
+        ClientCleanView07D.SetHidden(false, other);
+        Assert.True(ClientCleanView07D.Hidden(loop));
+        Assert.False(panels.ActiveSelf);
     }
 
     [Fact]
@@ -133,11 +152,11 @@ public sealed class CleanViewTests : IDisposable
     {
         GameObject panels = Preview();
         ClientCleanView07D.StartControllerNow(loop);
-        ClientCleanView07D.SetHidden(true);
-        ClientCleanView07D.Instance!.GameObject.Destroy();
+        ClientCleanView07D.SetHidden(true, loop);
+        ClientCleanView07D.Instance(loop)!.GameObject.Destroy();
         Frames(1);
-        Assert.Null(ClientCleanView07D.Instance);
-        Assert.False(ClientCleanView07D.Hidden);
+        Assert.Null(ClientCleanView07D.Instance(loop));
+        Assert.False(ClientCleanView07D.Hidden(loop));
         Assert.True(panels.ActiveSelf);
     }
 

@@ -316,21 +316,21 @@ public sealed class HudFrameTests : CombatSessionTest
         (ClientTouchHud14 hud, Source source) = Attach();
         try
         {
-            GameClient.World.View.ClientCleanView07D.SetHidden(true);
+            GameClient.World.View.ClientCleanView07D.SetHidden(true, loop);
             source.State = new ClientTouchState14 { Connected = true, TargetId = 5, TargetName = "Wolf", TargetHp = 40, Status = "Hidden." };
             loop.Tick(1 / 60.0);
             Assert.False(hud.HudCanvas!.GameObject.FindDescendant("Controls")!.ActiveSelf);
             Assert.NotEqual("Hidden.", hud.StatusText);
             Assert.Equal(Vector2.Zero, ClientTouchHud14.Axis14(new Vector2(1, 0)));
 
-            GameClient.World.View.ClientCleanView07D.SetHidden(false);
+            GameClient.World.View.ClientCleanView07D.SetHidden(false, loop);
             loop.Tick(1 / 60.0);
             Assert.True(hud.HudCanvas.GameObject.FindDescendant("Controls")!.ActiveSelf);
             Assert.Equal("Hidden.", hud.StatusText);
         }
         finally
         {
-            GameClient.World.View.ClientCleanView07D.SetHidden(false);
+            GameClient.World.View.ClientCleanView07D.SetHidden(false, loop);
         }
     }
 
@@ -349,7 +349,7 @@ public sealed class HudFrameTests : CombatSessionTest
 
         options.FindChild(entry)!.GetComponent<Button>()!.OnClick.Invoke();
         Assert.False(options.ActiveSelf);
-        Assert.False(GameClient.World.View.ClientCleanView07D.Hidden);
+        Assert.False(GameClient.World.View.ClientCleanView07D.Hidden(loop));
     }
 
     [Fact]
@@ -372,16 +372,16 @@ public sealed class HudFrameTests : CombatSessionTest
         try
         {
             Entry("Show/hide UI").OnClick.Invoke();
-            Assert.True(GameClient.World.View.ClientCleanView07D.Hidden);
-            Assert.True(GameClient.World.View.ClientCleanView07D.Hidden, "the world's name labels hide with the HUD");
+            Assert.True(GameClient.World.View.ClientCleanView07D.Hidden(loop));
+            Assert.True(GameClient.World.View.ClientCleanView07D.Hidden(loop), "the world's name labels hide with the HUD");
             loop.Tick(1 / 60.0);
             Assert.False(hud.HudCanvas.GameObject.FindDescendant("Controls")!.ActiveSelf);
             hud.HudCanvas.GameObject.FindDescendant("Show UI")!.FindChild("Face")!.GetComponent<Button>()!.OnClick.Invoke();
-            Assert.False(GameClient.World.View.ClientCleanView07D.Hidden);
+            Assert.False(GameClient.World.View.ClientCleanView07D.Hidden(loop));
         }
         finally
         {
-            GameClient.World.View.ClientCleanView07D.SetHidden(false);
+            GameClient.World.View.ClientCleanView07D.SetHidden(false, loop);
         }
     }
 

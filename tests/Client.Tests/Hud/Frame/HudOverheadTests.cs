@@ -402,7 +402,7 @@ public sealed class HudOverheadTests : CombatSessionTest
         }
     }
 
-    private static void ClientCleanView07DSwitch(bool hidden) => GameClient.World.View.ClientCleanView07D.SetHidden(hidden);
+    private void ClientCleanView07DSwitch(bool hidden) => GameClient.World.View.ClientCleanView07D.SetHidden(hidden, loop);
 
     private static void TextGraphicFor(RectTransform plate, out ClientHudText18H136F name) =>
         name = plate.GameObject.FindDescendant("Name")!.GetComponent<ClientHudText18H136F>()!;

@@ -106,7 +106,7 @@ public sealed class EggRewardTests : MainBarTest
         source.Queue.Add(new ClientEggReward16J("4-1", 4001, 1, 40, 5));
         Frames(10);
         Assert.True(hud.EggShown);
-        ClientCleanView07D.Hidden = true;
+        ClientCleanView07D.SetFlag(Loop, true);
         try
         {
             source.Queue.Add(new ClientEggReward16J("4-2", 4001, 1, 40, 6));
@@ -116,7 +116,7 @@ public sealed class EggRewardTests : MainBarTest
         }
         finally
         {
-            ClientCleanView07D.Hidden = false;
+            ClientCleanView07D.SetFlag(Loop, false);
         }
 
         Frames(10);

@@ -150,7 +150,7 @@ public sealed class QuestionTests : SocialFixture
     [Fact]
     public void An_invitation_that_arrives_while_the_hud_is_hidden_is_asked_with_its_words_once_it_shows()
     {
-        ClientCleanView07D.Hidden = true;
+        ClientCleanView07D.SetFlag(Loop, true);
         try
         {
             Frames(2);
@@ -163,7 +163,7 @@ public sealed class QuestionTests : SocialFixture
         }
         finally
         {
-            ClientCleanView07D.Hidden = false;
+            ClientCleanView07D.SetFlag(Loop, false);
         }
 
         Frames(3);
