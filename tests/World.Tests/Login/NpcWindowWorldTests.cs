@@ -123,7 +123,9 @@ public sealed class NpcWindowWorldTests : IDisposable
         h.Screen.TickUntil(() => hud.NpcConfirm16T.Interactable, "FINISH to take a press");
         hud.CommitQuest16T();
         h.Screen.TickUntil(() => Held(controller, 1215) == buckler + 1, "the chosen buckler in the bag", () => hud.NpcTexts16T.ToString());
-        Assert.Contains(session.Events, e => e.Kind == GameSessionEventKind.QuestFinished);
+        // The server sends the reward before it stores the quest log and records the finish, so
+        // the buckler can arrive first.
+        h.Screen.TickUntil(() => session.Events.Any(e => e.Kind == GameSessionEventKind.QuestFinished), "the server to record the finished quest");
         h.Screen.TickUntil(() => hud.NpcTrack16T != ServerQuests.MarshQuest, "the finished quest to leave the tracker");
     }
 
