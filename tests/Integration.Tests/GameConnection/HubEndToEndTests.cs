@@ -122,7 +122,7 @@ public sealed class HubEndToEndTests
 
             hud.OpenHub18H29(4);
             hud.HubTab18H29(2);
-            await TickUntilAsync(loop, () => hud.HubEnabled18H29("REGISTER") && hud.ExtraRows16R.Any(r => r.StartsWith("Rowan · Lv 40", StringComparison.Ordinal)), "the master list", () => Page(hud));
+            await TickUntilAsync(loop, () => hud.HubEnabled18H29("REGISTER") && hud.ExtraRows16R.Any(r => r.StartsWith("Rowan · Lv " + SamplePeople.Rowan.Level.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)), "the master list", () => Page(hud));
             Press(hud, "REGISTER");
             Assert.Equal("Register yourself in the Master List?", hud.QuestionText16R);
             hud.Answer16Z4(true);

@@ -109,6 +109,34 @@ public sealed class CharacterSelectionTests
         Assert.Equal(GameMessages.EntryExperience, GameMessages.EntryExperienceOf(stored with { Sheet = null }));
     }
 
+    // A character named like a player of the sample world would be two players of one name.
+    [Fact]
+    public async Task The_name_of_a_sample_world_player_is_in_use()
+    {
+        await using GameServerHarness h = GameServerHarness.Start(new GameServerOptions { ServerKeepAliveInterval = null });
+        (TestGameClient client, _) = await h.LoginAsync();
+        await using (client)
+        {
+            foreach (string name in new[] { SamplePeople.Rowan.Name, "mira" })
+            {
+                await client.SendCreateAsync(name);
+                Assert.Equal(CharacterNameRules.NameInUse, (await client.ReadMessageAsync(1005)).Payload[2]);
+            }
+
+            Assert.Empty(h.Server.Characters.List(GameServerHarness.Ticket.AccountId));
+        }
+    }
+
+    // No account character of the play seed shares a name with a player of the sample world.
+    [Fact]
+    public void The_play_seed_names_no_sample_world_player()
+    {
+        using var seed = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "play-characters.json")));
+        string[] names = [.. seed.RootElement.GetProperty("accounts").EnumerateObject().SelectMany(a => a.Value.EnumerateArray()).Select(c => c.GetProperty("name").GetString()!)];
+        Assert.NotEmpty(names);
+        Assert.All(names, n => Assert.Null(SamplePeople.Named(n)));
+    }
+
     [Fact]
     public async Task Taken_name_and_full_account_are_refused()
     {

@@ -41,7 +41,7 @@ public sealed class SampleAccountTests
             StoredCharacter warden = Assert.Single(first.List(PlayLogin.Accounts.Single(a => a.Name == "gm").AccountId));
             Assert.Equal(("Warden", 3, 1), (warden.Name, warden.Privilege, warden.DisplayPrivilege));
             Assert.All(first.List(hero), c => Assert.Equal((0, 0), (c.Privilege, c.DisplayPrivilege)));
-            Assert.Equal(["Aldric", "Mira", "Liora", "Rider"], first.List(hero).Select(c => c.Name));
+            Assert.Equal(["Aldric", "Sorrel", "Liora", "Rider"], first.List(hero).Select(c => c.Name));
             Assert.Equal([0u, 0u, 0u, 5001u], first.List(hero).Select(c => c.Mount));
             Assert.Empty(first.List(newbie));
             Assert.True(first.Delete(hero, first.List(hero)[0].DatabaseId));
@@ -49,7 +49,7 @@ public sealed class SampleAccountTests
             // A later run keeps what the player changed.
             var second = new CharacterStore(folder);
             Assert.Equal(0, second.SeedOnFirstRun(seed, 8));
-            Assert.Equal(["Mira", "Liora", "Rider"], second.List(hero).Select(c => c.Name));
+            Assert.Equal(["Sorrel", "Liora", "Rider"], second.List(hero).Select(c => c.Name));
         }
         finally
         {

@@ -304,7 +304,7 @@ public sealed class PlaySetUpTests
 
         view.Connect();
         h.Screen.TickUntil(() => h.CharacterUI.IsShown, "the character list");
-        Assert.Equal(["Aldric", "Mira", "Liora", "Rider"], h.CharacterScreen!.Characters.Select(c => c.Name));
+        Assert.Equal(["Aldric", "Sorrel", "Liora", "Rider"], h.CharacterScreen!.Characters.Select(c => c.Name));
     }
 
     [Fact]
@@ -372,7 +372,7 @@ public sealed class PlaySetUpTests
 
         // The list stays usable: Loopback logs in again with this login and reaches the characters.
         h.ChooseAndSettle(0);
-        Assert.Equal(["Aldric", "Mira", "Liora", "Rider"], h.CharacterScreen!.Characters.Select(c => c.Name));
+        Assert.Equal(["Aldric", "Sorrel", "Liora", "Rider"], h.CharacterScreen!.Characters.Select(c => c.Name));
         Assert.Equal(2, h.Screen.Sessions.Count);
     }
 

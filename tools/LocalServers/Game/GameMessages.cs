@@ -129,7 +129,7 @@ public static class GameMessages
     /// </summary>
     public static WorldFrame EnterGameFrame(EnterGameEventTable table, StoredCharacter character, uint objectId, float x, float y,
         byte direction, int speedBase, int speedTemporary, short ratePercent, uint serverSeconds = 0, int utcOffsetSeconds = 28800,
-        ServerInventory? inventory = null, EntryExtras? extras = null)
+        ServerInventory? inventory = null, EntryExtras? extras = null, uint? purse = null)
     {
         var w = new PayloadWriter().U16(EnterGame).GameString(EnterGameEventTable.SetName)
             .U8(table.IsRemapped ? (byte)1 : (byte)0).U16(table.Count);
@@ -197,6 +197,12 @@ public static class GameMessages
         foreach ((int key, int value) in character.Sheet ?? [])
         {
             present[key] = value;
+        }
+
+        // The money the server holds wins over the sheet's, which only seeds it.
+        if (purse is uint copper)
+        {
+            present[GameServerSession.MoneyAttribute] = unchecked((int)copper);
         }
 
         w.U8(0);

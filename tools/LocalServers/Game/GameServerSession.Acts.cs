@@ -25,7 +25,7 @@ public sealed partial class GameServerSession
     /// <summary>The stored battle power of the sample scene's players (Rowan, Mira) and monsters.</summary>
     public static IReadOnlyDictionary<uint, int> SamplePowers { get; } = new Dictionary<uint, int>
     {
-        [RowanObject] = 12_345, [MiraObject] = 8_000, [30101] = 1_500, [30102] = 1_500, [30103] = 1_500, [30104] = 1_500, [30105] = 1_500,
+        [RowanObject] = SamplePeople.Rowan.BattlePower, [MiraObject] = SamplePeople.Mira.BattlePower, [30101] = 1_500, [30102] = 1_500, [30103] = 1_500, [30104] = 1_500, [30105] = 1_500,
     };
 
     private Random? craftResults;

@@ -20,10 +20,28 @@ public sealed partial class GameServerSession
     /// <summary>The self attribute that carries the character's money in copper.</summary>
     public const int MoneyAttribute = 856;
 
-    /// <summary>The copper every character holds at first.</summary>
+    /// <summary>The copper a character holds at first when its stored sheet names no money.</summary>
     public const uint SamplePurse = 250_000;
 
     private uint? purse;
+
+    /// <summary>
+    /// The session's purse, taken at entry from the server's purse of the character; every change
+    /// goes back to the server at once, so the next session of the character finds it (as it
+    /// finds the bags). Read and written under the gate.
+    /// </summary>
+    private uint? HeldPurse
+    {
+        get => purse;
+        set
+        {
+            purse = value;
+            if (value is uint copper && Character is { } character)
+            {
+                server.KeepPurse(character.DatabaseId, copper);
+            }
+        }
+    }
 
     /// <summary>The character's money in copper as the server holds it.</summary>
     public uint Purse
@@ -32,7 +50,7 @@ public sealed partial class GameServerSession
         {
             lock (gate)
             {
-                return purse ??= SamplePurse;
+                return HeldPurse ??= SamplePurse;
             }
         }
     }
@@ -129,13 +147,13 @@ public sealed partial class GameServerSession
     {
         lock (gate)
         {
-            long next = (purse ??= SamplePurse) + delta;
+            long next = (HeldPurse ??= SamplePurse) + delta;
             if (next is < 0 or > ServerWarehouse.MaxMoney)
             {
                 return false;
             }
 
-            purse = (uint)next;
+            HeldPurse = (uint)next;
             return true;
         }
     }

@@ -93,12 +93,12 @@ public sealed partial class GameServerSession
                 null => "That listing is no longer on the auction.",
                 _ when listing.Owner == me => "You cannot bid on your own auction.",
                 _ when listing.MinimumBid == 0 || request.Money < listing.MinimumBid => "The bid is below the lowest this listing takes.",
-                _ when (purse ??= SamplePurse) + (long)refund < request.Money => "Not enough money for this bid.",
+                _ when (HeldPurse ??= SamplePurse) + (long)refund < request.Money => "Not enough money for this bid.",
                 _ => null,
             };
             if (refusal is null)
             {
-                purse = (uint)(purse!.Value + (long)refund - request.Money);
+                HeldPurse = (uint)(HeldPurse!.Value + (long)refund - request.Money);
                 won = listing!.Buyout != 0 && request.Money >= listing.Buyout;
                 after = listing with { Buyer = me, BuyerName = Character.Name, Bid = request.Money };
                 if (won)

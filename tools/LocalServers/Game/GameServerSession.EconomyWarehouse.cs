@@ -173,7 +173,7 @@ public sealed partial class GameServerSession
         lock (gate)
         {
             ServerWarehouse w = Stored();
-            uint carried = purse ??= SamplePurse;
+            uint carried = HeldPurse ??= SamplePurse;
             (uint from, uint to) = request.Deposit ? (carried, w.Money) : (w.Money, carried);
             refusal = !w.Unlocked ? "The warehouse is locked."
                 : amount == 0 ? "Name an amount above zero."
@@ -182,7 +182,7 @@ public sealed partial class GameServerSession
                 : null;
             if (refusal is null)
             {
-                purse = request.Deposit ? carried - amount : carried + amount;
+                HeldPurse = request.Deposit ? carried - amount : carried + amount;
                 warehouse = w with { Money = request.Deposit ? w.Money + amount : w.Money - amount };
             }
 

@@ -7,7 +7,7 @@ public sealed partial class GameServerSession
     {
         // The entry comes before the session knows its character: the guild may not be founded yet,
         // and a character new to the shared guild joins it as a Member right after.
-        ServerGuild g = Hall.Peek() ?? SampleGuild(character.DatabaseId, character.Name, (byte)Math.Clamp(character.Level, 1, 255));
+        ServerGuild g = Hall.Peek() ?? SampleGuild(character.DatabaseId, character.Name, (byte)Math.Clamp(character.Level, 1, 255), (byte)Math.Clamp(character.Party, 0, 255));
         ServerGuildMember? own = g.Member(character.DatabaseId)
             ?? (Hall.Joins(character.DatabaseId) ? new ServerGuildMember { Id = character.DatabaseId, Name = character.Name, Official = SharedMemberOfficial } : null);
         ServerWarehouse bank = Stored();

@@ -11,8 +11,8 @@ public sealed partial class GameServerSession
 {
     public const ulong SampleGuildId = 0x1_0000_0007;
     public const string SampleGuildName = "Lanterns";
-    public const ulong TamsinMember = 0x2_0000_4E31;
-    public const ulong OswinMember = 0x2_0000_4E32;
+    public const ulong TamsinMember = 0x2_0000_4E23;
+    public const ulong OswinMember = 0x2_0000_4E24;
     public const uint DissolutionDelay = 86_400;
 
     /// <summary>The members connected to the shared guild see this member come online or go offline.</summary>
@@ -42,7 +42,7 @@ public sealed partial class GameServerSession
 
     /// <summary>The session's guild as the server holds it now; the character founds and leads it when there is none yet.</summary>
     public ServerGuild Guild() =>
-        Hall.Guild(() => SampleGuild(Character?.DatabaseId ?? 0, Character?.Name ?? "", (byte)Math.Clamp(Character?.Level ?? 1, 1, 255)));
+        Hall.Guild(() => SampleGuild(Character?.DatabaseId ?? 0, Character?.Name ?? "", (byte)Math.Clamp(Character?.Level ?? 1, 1, 255), (byte)Math.Clamp(Character?.Party ?? 0, 0, 255)));
 
     /// <summary>The sessions of the other connected characters in the session's guild.</summary>
     private GameServerSession[] GuildPeers()
@@ -97,19 +97,26 @@ public sealed partial class GameServerSession
     }
 
     /// <summary>The sample guild of a leader: Rowan (an officer), Tamsin and Oswin, in the households Lamplighters and Wickkeepers.</summary>
-    public static ServerGuild SampleGuild(ulong leader, string name, byte level) => new()
+    public static ServerGuild SampleGuild(ulong leader, string name, byte level, byte party = 0) => new()
     {
         Id = SampleGuildId, Name = SampleGuildName, Leader = leader, Level = 3, Bulletin = "Muster at the camp fire at dusk.",
         Members =
         [
-            new() { Id = leader, Name = name, Level = level, Online = true, Area = "Reed Camp", Official = 4, Title = "Founder", Contribute = 900 },
-            new() { Id = RowanMember, Name = "Rowan", Level = 24, Online = true, Area = "Reed Camp", Party = 1, Official = RowanOfficial, Title = "Scout", Contribute = 420, TodayContribute = 15 },
-            new() { Id = TamsinMember, Name = "Tamsin", Level = 18, Online = true, Area = "Marsh Road", Party = 2, Official = 1, Contribute = 130 },
-            new() { Id = OswinMember, Name = "Oswin", Level = 9, Area = "", Party = 0, Official = 0, LastOnline = 1_700_000_000 },
+            new() { Id = leader, Name = name, Level = level, Online = true, Area = "Reed Camp", Party = party, Official = 4, Title = "Founder", Contribute = 900 },
+            GuildMemberOf(SamplePeople.Rowan) with { Official = RowanOfficial, Title = "Scout", Contribute = 420, TodayContribute = 15 },
+            GuildMemberOf(SamplePeople.Tamsin) with { Official = 1, Contribute = 130, LastOnline = 1_700_050_000 },
+            GuildMemberOf(SamplePeople.Oswin) with { Official = 0, LastOnline = 1_700_000_000 },
         ],
         Households = [new("Lamplighters", [leader, RowanMember]), new("Wickkeepers", [TamsinMember])],
         Allies = [(0x1_0000_0012, "Reedfolk"), (0x2_0000_0011, "Tidewardens")],
     };
+
+    /// <summary>A sample player as the guild roster lists them: name, level, class, and where they are while online.</summary>
+    public static ServerGuildMember GuildMemberOf(SamplePerson p)
+    {
+        ArgumentNullException.ThrowIfNull(p);
+        return new() { Id = p.Member, Name = p.Name, Level = (byte)p.Level, Online = p.Online, Area = p.Online ? p.Area : "", Party = (byte)p.Class };
+    }
 
     /// <summary>The five war pages in query order: guilds war may be declared on, declarations, kills of the guilds, of the members, of one guild's members.</summary>
     public static ItemWireWriter WarPage(int page, ulong guildId = 0)
@@ -129,8 +136,9 @@ public sealed partial class GameServerSession
                 break;
             case 3 or 4:
                 string detail = page == 4 ? "vs guild " + guildId.ToString(System.Globalization.CultureInfo.InvariantCulture) : "Lanterns";
-                w.U16(2).U64(RowanMember).Text("Rowan").Text(detail).U32(24).U32(0).U32(8).U32(3)
-                    .U64(TamsinMember).Text("Tamsin").Text(detail).U32(18).U32(0).U32(2).U32(5);
+                SamplePerson rowan = SamplePeople.Rowan, tamsin = SamplePeople.Tamsin;
+                w.U16(2).U64(rowan.Member).Text(rowan.Name).Text(detail).U32((uint)rowan.Level).U32(0).U32(8).U32(3)
+                    .U64(tamsin.Member).Text(tamsin.Name).Text(detail).U32((uint)tamsin.Level).U32(0).U32(2).U32(5);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(page));
@@ -306,7 +314,9 @@ public sealed partial class GameServerSession
             return;
         }
 
-        var joined = new ServerGuildMember { Id = MemberOf(player), Name = player.Name!, Level = (byte)player.Level, Online = true, Area = "Reed Camp", Party = player.Party };
+        ServerGuildMember joined = SamplePeople.WithObject(player.Id) is { } person
+            ? GuildMemberOf(person)
+            : new ServerGuildMember { Id = MemberOf(player), Name = player.Name!, Level = (byte)player.Level, Online = true, Area = "Reed Camp", Party = player.Party };
         if (!ChangeGuild(g => g.Member(joined.Id) is null ? g with { Members = [.. g.Members, joined] } : null))
         {
             return;

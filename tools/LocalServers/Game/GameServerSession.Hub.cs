@@ -25,7 +25,7 @@ public sealed partial class GameServerSession
     private bool registeredMaster;
     private bool hasMaster = true;
     private List<ServerStudent> apprentices =
-        [new(ServerHub.MiraApprentice, "Mira", 12, 2, Joined: 1_700_000_000), new(ServerHub.PellGraduate, "Pell", 31, 1, Joined: 1_690_500_000, State: 2)];
+        [ServerHub.Student(SamplePeople.Mira, joined: 1_700_000_000), ServerHub.Student(SamplePeople.Pell, joined: 1_690_500_000, state: 2)];
     private ServerWar? war;
 
     /// <summary>The hubWallet: premium points and crystals, from the options until a purchase spends them.</summary>
@@ -279,13 +279,13 @@ public sealed partial class GameServerSession
     {
         List<ServerStudent> list =
         [
-            new(ServerHub.RowanMaster, "Rowan", 40, 1, 2, 1_690_000_000),
-            new(ServerHub.OsricMaster, "Osric", 52, 3, 4, 1_691_000_000),
-            new(ServerHub.BrennaMaster, "Brenna", 45, 2, 0, 1_692_000_000),
+            ServerHub.Student(SamplePeople.Rowan, count: 2, joined: 1_690_000_000),
+            ServerHub.Student(SamplePeople.Osric, count: 4, joined: 1_691_000_000),
+            ServerHub.Student(SamplePeople.Brenna, count: 0, joined: 1_692_000_000),
         ];
         if (registeredMaster && Character is { } c)
         {
-            list.Add(new ServerStudent(c.DatabaseId, c.Name, (uint)c.Level, 1, (uint)apprentices.Count, 1_700_000_000));
+            list.Add(new ServerStudent(c.DatabaseId, c.Name, (uint)c.Level, (uint)c.Party, (uint)apprentices.Count, 1_700_000_000));
         }
 
         return list;
@@ -293,7 +293,7 @@ public sealed partial class GameServerSession
 
     private Task MasterSchoolAsync() =>
         SendHubAsync("sev_school_refresh_teacher_school", SocialWire.Block(hasMaster
-            ? ServerHub.School(ServerHub.RowanMaster, "Rowan", 40, 1, [new(Character?.DatabaseId ?? 0, Character?.Name ?? "", (uint)(Character?.Level ?? 1), 1)])
+            ? ServerHub.School(SamplePeople.Rowan, [OwnStudent()])
             : ServerHub.School(0, "", 0, 0, [])));
 
     private Task OwnSchoolAsync()
@@ -304,8 +304,11 @@ public sealed partial class GameServerSession
             students = [.. apprentices];
         }
 
-        return SendHubAsync("sev_school_refresh_self_school", SocialWire.Block(ServerHub.School(Character?.DatabaseId ?? 0, Character?.Name ?? "", (uint)(Character?.Level ?? 1), 1, students)));
+        return SendHubAsync("sev_school_refresh_self_school", SocialWire.Block(ServerHub.School(Character?.DatabaseId ?? 0, Character?.Name ?? "", (uint)(Character?.Level ?? 1), (uint)(Character?.Party ?? 0), students)));
     }
+
+    /// <summary>The character as a school page lists it: its own name, level and class.</summary>
+    private ServerStudent OwnStudent() => new(Character?.DatabaseId ?? 0, Character?.Name ?? "", (uint)(Character?.Level ?? 1), (uint)(Character?.Party ?? 0));
 
     private Task MasterListAsync() => SendHubAsync("sev_school_refresh_teacher_list", SocialWire.Block(ServerHub.Masters(MasterList())));
 
@@ -368,7 +371,7 @@ public sealed partial class GameServerSession
             taken = id == ServerHub.TamsinApplicant && apprentices.All(s => s.Id != id);
             if (taken)
             {
-                apprentices.Add(new ServerStudent(id, "Tamsin", 9, 2, Joined: 1_700_100_000));
+                apprentices.Add(ServerHub.Student(SamplePeople.Tamsin, joined: 1_700_100_000));
             }
         }
 

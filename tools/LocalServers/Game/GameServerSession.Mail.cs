@@ -337,7 +337,7 @@ public sealed partial class GameServerSession
                 }
             }
 
-            if (sent.Money > (purse ??= SamplePurse))
+            if (sent.Money > (HeldPurse ??= SamplePurse))
             {
                 return ("You do not have enough money for this mail.", null, 0, []);
             }
@@ -354,7 +354,7 @@ public sealed partial class GameServerSession
                 return (to.Name + "'s mailbox is full.", null, 0, []);
             }
 
-            purse -= sent.Money;
+            HeldPurse -= sent.Money;
             server.SetInventory(character.DatabaseId, after);
             return (null, arrived, to.DatabaseId, [.. BagFrames(before, after)]);
         }

@@ -29,12 +29,12 @@ public sealed partial class GameServerSession
     /// <summary>The scene's records of this feature.</summary>
     public static IEnumerable<SceneObject> OverheadPlayerRecords(float x, float y) =>
     [
-        new() { Id = Murderer, Name = "Vex", X = x + 220, Y = y + 130, Direction = 5, Party = 0, Sex = 0, Head = 4, Hair = 6, Level = 27, Model = 100,
+        SamplePeople.Vex.Scene(x + 220, y + 130) with { Direction = 5, Head = 4, Hair = 6,
             PkValue = 450, Murder = true, StallName = "Blades, cheap", Hp = 70, Equipment = StarterOutfit(0) },
-        new() { Id = Attacker, Name = "Brand", X = x - 200, Y = y + 150, Direction = 2, Party = 2, Sex = 0, Head = 1, Hair = 2, Level = 22, Model = 104,
-            Guild = "Lanterns", GuildId = 0x1_0000_0007, Official = 1, WarArea = OverheadWarArea, WarSide = 1, Hp = 90, Equipment = StarterOutfit(2) },
-        new() { Id = Defender, Name = "Edda", X = x - 20, Y = y + 230, Direction = 7, Party = 0, Sex = 1, Head = 3, Hair = 4, Level = 29, Model = 101,
-            Guild = "Tidewardens", GuildId = 0x2_0000_0011, Official = 4, WarArea = OverheadWarArea, WarSide = 2, WarLeader = true, Hp = 55, Equipment = StarterOutfit(0) },
+        SamplePeople.Brand.Scene(x - 200, y + 150) with { Direction = 2, Head = 1, Hair = 2,
+            Guild = SamplePeople.Brand.Guild, GuildId = SampleGuildId, Official = 1, WarArea = OverheadWarArea, WarSide = 1, Hp = 90, Equipment = StarterOutfit(2) },
+        SamplePeople.Edda.Scene(x - 20, y + 230) with { Direction = 7, Head = 3, Hair = 4,
+            Guild = SamplePeople.Edda.Guild, GuildId = 0x2_0000_0011, Official = 4, WarArea = OverheadWarArea, WarSide = 2, WarLeader = true, Hp = 55, Equipment = StarterOutfit(0) },
     ];
 
     /// <summary>A class's starter weapon and armour in the equipment slots a scene record lists.</summary>

@@ -184,13 +184,15 @@ public sealed partial class GameServerSession
     private async Task SeeMemberAsync(ulong member)
     {
         string? text = null;
-        if (SamplePlayers.FirstOrDefault(p => MemberOf(p) == member) is { } sample)
+        if (SamplePeople.WithMember(member) is { } person && SamplePlayers.Any(p => p.Id == person.Object))
         {
-            text = TeamProfileText(sample.Name!, sample.Id == RowanObject ? "Male" : "Female", sample.Id == RowanObject ? "Knight" : "Archer", sample.Level, "Reed Wardens");
+            text = TeamProfileText(person.Name, person.Gender, person.ClassName, person.Level, person.Guild);
         }
         else if (SessionOf(member)?.Character is { } character)
         {
-            text = TeamProfileText(character.Name, character.Sex == 1 ? "Female" : "Male", "Adventurer", character.Level, "");
+            ServerGuild guild = Guild();
+            text = TeamProfileText(character.Name, SamplePeople.Gender(character.Sex), SamplePeople.ClassName(character.Party), character.Level,
+                guild.Member(character.DatabaseId) is null ? "" : guild.Name);
         }
 
         if (text is not null)

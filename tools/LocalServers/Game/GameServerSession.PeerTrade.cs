@@ -103,7 +103,7 @@ public sealed partial class GameServerSession
         bool taken;
         lock (gate)
         {
-            taken = !tradeLocked && copper <= (purse ??= SamplePurse);
+            taken = !tradeLocked && copper <= (HeldPurse ??= SamplePurse);
             if (taken)
             {
                 tradeMoney = copper;
@@ -158,7 +158,7 @@ public sealed partial class GameServerSession
                         server.SetInventory(side.Side.Character!.DatabaseId, side.Inventory);
                         lock (side.Side.gate)
                         {
-                            side.Side.purse = side.Purse;
+                            side.Side.HeldPurse = side.Purse;
                         }
 
                         side.Side.EndTrade();
@@ -250,7 +250,7 @@ public sealed partial class GameServerSession
             long money;
             lock (side.gate)
             {
-                money = (long)(side.purse ??= SamplePurse) - side.tradeMoney;
+                money = (long)(side.HeldPurse ??= SamplePurse) - side.tradeMoney;
             }
 
             lock (other.gate)

@@ -260,7 +260,7 @@ public sealed partial class GameServerSession
             await Task.Delay(delay, cancel.Token).ConfigureAwait(false);
             if (!closing)
             {
-                await SendSocialAsync("s2c_team_by_invite", new PayloadWriter().U64(RowanMember).GameString("Rowan")).ConfigureAwait(false);
+                await SendSocialAsync("s2c_team_by_invite", new PayloadWriter().U64(RowanMember).GameString(SamplePeople.Rowan.Name)).ConfigureAwait(false);
             }
         }
         catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or IOException)

@@ -139,6 +139,13 @@ public sealed partial class GameServerSession
 
         r.End();
         byte code = CharacterNameRules.Check(name, byteCount, party, sex, head, hair, server.Options.ForbiddenNames);
+
+        // The sample world's players hold their names as any character does (code 1, in use).
+        if (code == CharacterNameRules.Accepted && SamplePeople.Named(name) is not null)
+        {
+            code = CharacterNameRules.NameInUse;
+        }
+
         StoredCharacter? created = null;
         if (code == CharacterNameRules.Accepted)
         {
@@ -201,9 +208,11 @@ public sealed partial class GameServerSession
             return false;
         }
 
+        // The entry reports the money the server holds, which the rest of the session changes.
+        uint held = server.PurseOf(character);
         WorldFrame enter = GameMessages.EnterGameFrame(o.EventTable, character, objectId, o.SpawnX, o.SpawnY, o.SpawnDirection,
             o.SpeedBase, o.SpeedTemporary, o.SpeedRatePercent, ServerSeconds(), o.UtcOffsetSeconds, inventory: o.SendEntryInventory ? server.InventoryOf(databaseId) : null,
-            extras: EntryExtrasOf(character, o.SendEntryInventory ? server.InventoryOf(databaseId) : null));
+            extras: EntryExtrasOf(character, o.SendEntryInventory ? server.InventoryOf(databaseId) : null), purse: held);
         if (!await SendStepAsync(GameStep.EnterGame, sequenced: true, s => enter.Encode(s, Key)).ConfigureAwait(false))
         {
             return false;
@@ -216,12 +225,9 @@ public sealed partial class GameServerSession
             experience = GameMessages.EntryExperienceOf(character);
         }
 
-        if (character.Sheet?.TryGetValue(MoneyAttribute, out int money) == true && money >= 0)
+        lock (gate)
         {
-            lock (gate)
-            {
-                purse ??= (uint)money;
-            }
+            purse = held;
         }
 
         EnterRiding(character.Mount);

@@ -119,7 +119,7 @@ public sealed partial class GameServerSession
         ServerGuild guild = Guild();
         await SendSocialAsync("sev_guild_data", SocialWire.Block(guild.WriteTo(new ItemWireWriter()))).ConfigureAwait(false);
         await SendSocialAsync("sev_guild_bund_update", SocialWire.Block(guild.WriteAllies(new ItemWireWriter()))).ConfigureAwait(false);
-        await SendSocialAsync("s2c_chat", ChatBody(WhisperChannel, RowanObject, "Rowan", RowanGreeting)).ConfigureAwait(false);
+        await SendSocialAsync("s2c_chat", ChatBody(WhisperChannel, RowanObject, SamplePeople.Rowan.Name, RowanGreeting)).ConfigureAwait(false);
         await NoticeAsync(SocialNotice).ConfigureAwait(false);
     }
 

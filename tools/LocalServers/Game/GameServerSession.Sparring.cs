@@ -56,7 +56,7 @@ public sealed partial class GameServerSession
         List<string> names = [];
         if (mira)
         {
-            names.Add("Mira");
+            names.Add(SamplePeople.Mira.Name);
         }
 
         if (inArea)

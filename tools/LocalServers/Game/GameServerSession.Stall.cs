@@ -26,7 +26,7 @@ public sealed partial class GameServerSession
     ];
 
     public static IReadOnlyList<(string Writer, string Text)> SampleBoard { get; } =
-        [("Mira", "Fresh cloth every morning."), ("Rowan", "Saving up for that cloak!")];
+        [(SamplePeople.Mira.Name, "Fresh cloth every morning."), (SamplePeople.Rowan.Name, "Saving up for that cloak!")];
 
     /// <summary>The stall record: owner, entry count, and each entry's id, object id, price and item.</summary>
     public static ItemWireWriter StallRecord(uint owner, IReadOnlyList<StallEntry> entries)
@@ -207,7 +207,7 @@ public sealed partial class GameServerSession
 
         await SendWorldFrameAsync(added).ConfigureAwait(false);
         await SendPurseAsync().ConfigureAwait(false);
-        await SendSocialAsync("sev_stall_trade_history", new PayloadWriter().GameString(Character.Name).GameString("Mira").GameString(entry.ItemName)
+        await SendSocialAsync("sev_stall_trade_history", new PayloadWriter().GameString(Character.Name).GameString(SamplePeople.Mira.Name).GameString(entry.ItemName)
             .U32(price / 10_000).U32(price / 100 % 100).U32(price % 100)).ConfigureAwait(false);
         await SendStallAsync().ConfigureAwait(false);
     }

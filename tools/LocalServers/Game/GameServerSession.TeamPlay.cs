@@ -226,7 +226,7 @@ public sealed partial class GameServerSession
 
             if (open && !closing)
             {
-                await TeamDropSettledAsync(body, drop, "Rowan").ConfigureAwait(false);
+                await TeamDropSettledAsync(body, drop, SamplePeople.Rowan.Name).ConfigureAwait(false);
             }
         }
         catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or IOException or InvalidOperationException)
@@ -279,7 +279,7 @@ public sealed partial class GameServerSession
 
         if (settled)
         {
-            await TeamDropSettledAsync(actor, drop, mine ? Character?.Name : name == TeamAssign ? recipient : "Rowan").ConfigureAwait(false);
+            await TeamDropSettledAsync(actor, drop, mine ? Character?.Name : name == TeamAssign ? recipient : SamplePeople.Rowan.Name).ConfigureAwait(false);
         }
     }
 

@@ -29,10 +29,9 @@ public sealed partial class GameServerSession
             yield break;
         }
 
-        SceneObject fallen = new()
+        SceneObject fallen = SamplePeople.Fallen.Scene(leaving.X + 60, leaving.Y - 20) with
         {
-            Id = TowedPlayer, Name = "Fallen", X = leaving.X + 60, Y = leaving.Y - 20, Party = 4, Sex = 1, Head = 1, Hair = 2,
-            Model = 109, Equipment = [((ushort)1104, (byte)0)],
+            Head = 1, Hair = 2, Equipment = [((ushort)1104, (byte)0)],
         };
         int round = (n - tow) % TowRoundTicks;
         if (n == tow)

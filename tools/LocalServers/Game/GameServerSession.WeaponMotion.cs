@@ -27,16 +27,16 @@ public sealed partial class GameServerSession
     public const ushort CurvedBladeItem = 1144;
 
     /// <summary>The class-2 player of the sample scene with the tracked blade and the class's armour.</summary>
-    public static SceneObject TrackedBladeBearer(float x, float y) => new()
+    public static SceneObject TrackedBladeBearer(float x, float y) => SamplePeople.Ivo.Scene(x + 40, y + 150) with
     {
-        Id = TrackedBladePlayer, Name = "Ilse", X = x + 40, Y = y + 150, Direction = 4, Party = 2, Sex = 0, Head = 4, Hair = 6, Level = 18, Model = 104,
+        Direction = 4, Head = 4, Hair = 6,
         Equipment = [(TrackedBladeItem, (byte)3), null, null, ((ushort)1223, (byte)0), ((ushort)1224, (byte)0), ((ushort)1225, (byte)0)],
     };
 
     /// <summary>The class-0 player of the sample scene with the top-tier training blade and the class's starter armour.</summary>
-    public static SceneObject TopTierBladeBearer(float x, float y) => new()
+    public static SceneObject TopTierBladeBearer(float x, float y) => SamplePeople.Corin.Scene(x - 30, y + 110) with
     {
-        Id = TopTierBladePlayer, Name = "Corin", X = x - 30, Y = y + 110, Direction = 5, Party = 0, Sex = 1, Head = 1, Hair = 2, Level = 40, Model = 101,
+        Direction = 5, Head = 1, Hair = 2,
         Equipment = [(TrainingBladeItem, TopTierUpgrade), null, null, (StarterGear.Armour(0, 3), (byte)0), (StarterGear.Armour(0, 4), (byte)0), (StarterGear.Armour(0, 5), (byte)0)],
     };
 

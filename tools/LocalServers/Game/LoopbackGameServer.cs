@@ -68,6 +68,23 @@ public sealed class LoopbackGameServer : IAsyncDisposable
     /// <summary>Replaces a character's inventory (what the next entry sends).</summary>
     public void SetInventory(ulong databaseId, ServerInventory inventory) => inventories[databaseId] = inventory;
 
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<ulong, uint> purses = new();
+
+    /// <summary>
+    /// The character's money in copper as the server keeps it between its sessions: at first the
+    /// money its stored sheet names (attribute 856: the seed's amount), else the sample purse;
+    /// after that what its sessions left. The entry frame reports this amount.
+    /// </summary>
+    public uint PurseOf(StoredCharacter character)
+    {
+        ArgumentNullException.ThrowIfNull(character);
+        return purses.GetOrAdd(character.DatabaseId, _ =>
+            character.Sheet?.TryGetValue(GameServerSession.MoneyAttribute, out int money) == true && money >= 0 ? (uint)money : GameServerSession.SamplePurse);
+    }
+
+    /// <summary>Keeps a character's money for its next session.</summary>
+    public void KeepPurse(ulong databaseId, uint copper) => purses[databaseId] = copper;
+
     public string Host => "127.0.0.1";
 
     public int Port { get; private set; }

@@ -158,11 +158,11 @@ public static class SceneWriter
     /// </summary>
     public static IReadOnlyList<SceneObject> SampleScene(float x, float y) =>
     [
-        new() { Id = 20001, Name = "Rowan", X = x + 120, Y = y + 40, Direction = 3, Party = 1, Sex = 0, Head = 2, Hair = 3, Level = 24, Model = 102,
-            Equipment = [(GameServerSession.CurvedBladeItem, (byte)7), null, null, ((ushort)1213, (byte)7), ((ushort)1214, (byte)7), ((ushort)1215, (byte)0)], Guild = "Lanterns", Title = "Scout", GuildId = 0x1_0000_0007,
+        SamplePeople.Rowan.Scene(x + 120, y + 40) with { Direction = 3, Head = 2, Hair = 3,
+            Equipment = [(GameServerSession.CurvedBladeItem, (byte)7), null, null, ((ushort)1213, (byte)7), ((ushort)1214, (byte)7), ((ushort)1215, (byte)0)], Guild = SamplePeople.Rowan.Guild, Title = "Scout", GuildId = GameServerSession.SampleGuildId,
             Official = GameServerSession.RowanOfficial, TitleId = GameServerSession.RowanTitle, TitleNoBuff = GameServerSession.RowanPlainTitle,
             Effects = [new SceneEffect(GameServerSession.RowanStatus)], SmallPet = GameServerSession.RowanPet },
-        new() { Id = 20002, Name = "Mira", X = x - 90, Y = y + 160, Direction = 6, Party = 3, Sex = 1, Head = 5, Hair = 1, Level = 31, Model = 107,
+        SamplePeople.Mira.Scene(x - 90, y + 160) with { Direction = 6, Head = 5, Hair = 1,
             Equipment = [((ushort)1103, (byte)3), null, null, ((ushort)1233, (byte)0)], StallName = "Fine cloth", SpeedRate = 120,
             Effects = [SampleMounts.Ride(SampleMounts.Crane, 3)], SmallPet = GameServerSession.MiraPet },
         new() { Class = NpcClass, Id = 30040, NpcTable = 40, Visibility = 2, AttackFlag = 0, Name = "Quartermaster", X = x + 60, Y = y - 80, Model = 500 },

@@ -43,8 +43,8 @@ public static class ServerAuction
     /// <summary>Items meant for every class.</summary>
     public const uint AllClasses = 5;
 
-    public const ulong RowanSeller = 0x2_0000_0063;
-    public const ulong MiraSeller = 0x2_0000_0064;
+    public const ulong RowanSeller = GameServerSession.RowanMember;
+    public const ulong MiraSeller = GameServerSession.MiraMember;
     public const ulong TarnBidder = 0x2_0000_0065;
 
     public const byte ItemClaim = 1;
@@ -148,7 +148,8 @@ public static class ServerAuction
             bool stacks = g.Type is 1024 or 1029 or 1028;
             var item = new ServerItem { TableId = table, Count = stacks ? (byte)(1 + (i % 5)) : (byte)1, Color = (byte)((i / goods.Length) + (i % 3)), ObjectId = firstObject + (uint)i };
             uint price = 200 + (g.Level * 150) + ((uint)i * 37);
-            var listing = new AuctionListing(5001 + (ulong)i, rowan ? RowanSeller : MiraSeller, rowan ? "Rowan" : "Mira", price,
+            SamplePerson seller = rowan ? SamplePeople.Rowan : SamplePeople.Mira;
+            var listing = new AuctionListing(5001 + (ulong)i, seller.Member, seller.Name, price,
                 i % 5 == 0 ? price * 3 : 0, Hours[i % 3], now - (uint)(i * 97), item, g);
             listings.Add(i % 7 == 3 ? listing with { Buyer = TarnBidder, BuyerName = "Tarn", Bid = price + 50 } : listing);
         }

@@ -50,7 +50,7 @@ public sealed record ServerGuildDemesne(IReadOnlyList<ServerBag> Bags, uint Mone
         cells[1] = new ServerItem { TableId = 3001, Count = 4, Color = 3, ObjectId = 0x00680002 };
         cells[2] = new ServerItem { TableId = 7001, Count = 5, ObjectId = 0x00680003 };
         cells[7] = new ServerItem { TableId = 1211, Color = 6, ObjectId = 0x00680004 };
-        string[] names = [leader, "Rowan", "Tamsin", "Oswin"];
+        string[] names = [leader, SamplePeople.Rowan.Name, SamplePeople.Tamsin.Name, SamplePeople.Oswin.Name];
         ushort[] items = [2001, 2002, 3001, 7001];
         var money = new List<ServerDemesneHistoryRow>(HistoryRows);
         var moved = new List<ServerDemesneHistoryRow>(HistoryRows);

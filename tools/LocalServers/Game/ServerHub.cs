@@ -40,9 +40,9 @@ public static class ServerHub
     public const string EvaluateLink = "NpcDialog:uiregisterequip";
     public const ulong RivalGuild = 0x3_0000_0101;
     public const ulong KeepGuild = 0x3_0000_0102;
-    public const ulong RowanMaster = 0x2_0000_4E21;
-    public const ulong MiraApprentice = 0x2_0000_4E22;
-    public const ulong TamsinApplicant = 0x2_0000_4E23;
+    public const ulong RowanMaster = GameServerSession.RowanMember;
+    public const ulong MiraApprentice = GameServerSession.MiraMember;
+    public const ulong TamsinApplicant = GameServerSession.TamsinMember;
 
     /// <summary>The own school's graduated apprentice.</summary>
     public const ulong PellGraduate = 0x2_0000_4E28;
@@ -55,16 +55,23 @@ public static class ServerHub
     /// <summary>Four friends (two online, with their areas), one blocked player and one foe.</summary>
     public static IReadOnlyList<ServerFriend> SampleFriends { get; } =
     [
-        new(0x2_0000_4E21, "Rowan", 1, true, "Reed Camp", 32, 1, 5, 2),
-        new(0x2_0000_4E22, "Mira", 1, true, "Marsh Ferry", 28, 2, 1, 1),
-        new(0x2_0000_4E24, "Oswin", 1, false, "", 19, 3),
-        new(0x2_0000_4E25, "Tamsin", 1, false, "", 24, 2),
-        new(0x2_0000_4E26, "Grub", 2, false, "", 11, 1),
-        new(0x2_0000_4E27, "Vex", 3, false, "", 35, 3, 0, 4),
+        FriendOf(SamplePeople.Rowan, 1, 5, 2),
+        FriendOf(SamplePeople.Mira, 1, 1, 1),
+        FriendOf(SamplePeople.Oswin, 1),
+        FriendOf(SamplePeople.Tamsin, 1),
+        FriendOf(SamplePeople.Grub, 2),
+        FriendOf(SamplePeople.Vex, 3, 0, 4),
     ];
 
     /// <summary>The players a friend request may name, by name.</summary>
-    public static IReadOnlyList<ServerFriend> Addable { get; } = [new(0x2_0000_4E28, "Hollis", 1, true, "Reed Camp", 21, 1)];
+    public static IReadOnlyList<ServerFriend> Addable { get; } = [FriendOf(SamplePeople.Hollis, 1)];
+
+    /// <summary>A sample player's row of the friend lists (kind 1 friend, 2 blocked, 3 foe), with the duel record.</summary>
+    public static ServerFriend FriendOf(SamplePerson p, ushort kind, ushort wins = 0, ushort losses = 0)
+    {
+        ArgumentNullException.ThrowIfNull(p);
+        return new(p.Member, p.Name, kind, p.Online, p.Online ? p.Area : "", (ushort)p.Level, (byte)p.Class, wins, losses);
+    }
 
     /// <summary>
     /// Three categories of sample items, in both point types. The client counts one bought unit as the
@@ -81,12 +88,11 @@ public static class ServerHub
     public static IReadOnlyList<(uint Id, ushort Table, string Name, int Category)> FreeShop { get; } =
         [(17, 8102, "Daily water", 1), (18, 8121, "Quartz of the day", 2), (19, 8211, "Daily tonic", 3), (20, 5001, "Pony trial", 6)];
 
-    /// <summary>The battle-power ranking: id, name, level, class, guild, power, online.</summary>
+    /// <summary>The battle-power ranking, strongest first: id, name, level, class, guild, power, online.</summary>
     public static IReadOnlyList<(ulong Id, string Name, int Level, int Class, string Guild, long Power, bool Online)> BattlePower { get; } =
     [
-        (0x2_0000_4E21, "Rowan", 32, 1, "Lamplighters", 1_234_567, true),
-        (0x2_0000_4E22, "Mira", 28, 2, "-NoGuild-", 987_654, true),
-        (0x2_0000_4E27, "Vex", 35, 3, "Ashen Hand", 45_210, false),
+        .. new[] { SamplePeople.Vex, SamplePeople.Rowan, SamplePeople.Mira }.OrderByDescending(p => p.BattlePower)
+            .Select(p => (p.Member, p.Name, p.Level, p.Class, p.Guild.Length > 0 ? p.Guild : "-NoGuild-", (long)p.BattlePower, p.Online)),
     ];
 
     public static ServerOffer? Offer(uint id) => Catalog.SelectMany(c => c.Offers).FirstOrDefault(o => o.Id == id);
@@ -172,8 +178,22 @@ public static class ServerHub
     /// <summary>The guild ranking (tab 2): u16 count, name, level, prosperity, leader and id each.</summary>
     public static ItemWireWriter GuildRanking(string ownGuild, ulong ownId, string leader) =>
         new ItemWireWriter().U16(3).Text(ownGuild).U8(5).U32(1200).Text(leader).U64(ownId)
-            .Text("Ashen Hand").U8(4).U32(900).Text("Vex").U64(RivalGuild)
-            .Text("Keepers").U8(3).U32(400).Text("Oswin").U64(KeepGuild);
+            .Text(SamplePeople.Brenna.Guild).U8(4).U32(900).Text(SamplePeople.Brenna.Name).U64(RivalGuild)
+            .Text(SamplePeople.Osric.Guild).U8(3).U32(400).Text(SamplePeople.Osric.Name).U64(KeepGuild);
+
+    /// <summary>A sample player as a school page or the master list carries them.</summary>
+    public static ServerStudent Student(SamplePerson p, uint count = 0, uint joined = 0, uint state = 1)
+    {
+        ArgumentNullException.ThrowIfNull(p);
+        return new(p.Member, p.Name, (uint)p.Level, (uint)p.Class, count, joined, p.Online, state);
+    }
+
+    /// <summary>The school a sample player keeps.</summary>
+    public static ItemWireWriter School(SamplePerson teacher, IReadOnlyList<ServerStudent> students)
+    {
+        ArgumentNullException.ThrowIfNull(teacher);
+        return School(teacher.Member, teacher.Name, (uint)teacher.Level, (uint)teacher.Class, students);
+    }
 
     public static ItemWireWriter School(ulong teacher, string name, uint level, uint cls, IReadOnlyList<ServerStudent> students)
     {
@@ -203,7 +223,7 @@ public static class ServerHub
     public static PayloadWriter WarRecord(ServerWar war)
     {
         ArgumentNullException.ThrowIfNull(war);
-        var w = new PayloadWriter().U32(WarArea).GameString("North Keep").U64(KeepGuild).GameString("Keepers").U64(0x2_0000_4E24).GameString("Oswin")
+        var w = new PayloadWriter().U32(WarArea).GameString("North Keep").U64(KeepGuild).GameString(SamplePeople.Osric.Guild).U64(SamplePeople.Osric.Member).GameString(SamplePeople.Osric.Name)
             .U32(1_704_438_180).U32(3600);
         foreach (uint d in new uint[] { 124, 0, 0, 0, 0, 3, 5, 0, 7 })
         {

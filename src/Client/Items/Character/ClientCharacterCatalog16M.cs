@@ -62,7 +62,8 @@ public sealed class ClientCharacterCatalog16M
 
     /// <summary>
     /// "Name\nRank · within / step" for a faction with a full bar of at least 10 points, "MAX" at
-    /// rank 10; "Faction id: points" for an unknown faction or a shorter bar.
+    /// rank 10; "Name: points" for a named faction with a shorter bar (too short for ten ranks),
+    /// and "Faction id: points" only for a faction the catalog does not name.
     /// </summary>
     public string Line(int id, uint points)
     {
@@ -70,7 +71,8 @@ public sealed class ClientCharacterCatalog16M
         Faction? faction = Factions.FirstOrDefault(f => f.Id == id);
         if (faction is null || faction.Maximum < 10)
         {
-            return "Faction " + id.ToString(culture) + ": " + points.ToString("N0", culture);
+            string label = faction?.Name is { Length: > 0 } named ? named : "Faction " + id.ToString(culture);
+            return label + ": " + points.ToString("N0", culture);
         }
 
         long step = faction.Maximum / 10;

@@ -19,7 +19,7 @@ public sealed class WalletAndReputationTests
     [InlineData(1, 450u, "Harbour\nRank 4 · 50 / 100")] // past the named ranks
     [InlineData(1, 1000u, "Harbour\nRank 10 · MAX")]
     [InlineData(1, 4_000_000_000u, "Harbour\nRank 10 · MAX")]
-    [InlineData(3, 4000u, "Faction 3: 4,000")] // a bar shorter than ten points
+    [InlineData(3, 4000u, "Short: 4,000")] // a bar shorter than ten points keeps its name
     [InlineData(9, 12u, "Faction 9: 12")]
     public void Reputation_line_by_rank(int id, uint points, string expected)
     {

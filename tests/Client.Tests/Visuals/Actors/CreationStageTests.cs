@@ -96,15 +96,33 @@ public sealed class CreationStageTests
             Assert.False(stage.Root!.ActiveSelf);
             Assert.Equal(ClientCreationStage17.StagePosition, stage.Root.Transform.Position);
             Assert.Equal(1 << 30, stage.StageCamera!.CullingMask);
-            Assert.Equal(stage.SlotPosition(0) + new Vector3(0, 0, 1.5f), stage.SlotPosition(6));
+            Assert.Equal(stage.SlotPosition(0, 1) + new Vector3(0, 0, 1.5f), stage.SlotPosition(6, 7));
+
+            // A listing stands centred on the models' fan, as the roster row under it is centred:
+            // one character mid-stage (half-way between the middle two models), four on the middle
+            // four places, six on all of them; the framing follows the place.
+            Vector3 Model(int i) => stage.Figures[i].Pivot.LocalPosition;
+            Assert.Equal(Vector3.Lerp(Model(2), Model(3), 0.5f), stage.SlotPosition(0, 1));
+            Assert.Equal(0, stage.SlotPosition(0, 1).X, 3);
+            Assert.Equal([Model(1), Model(2), Model(3), Model(4)], Enumerable.Range(0, 4).Select(i => stage.SlotPosition(i, 4)));
+            Assert.Equal(Enumerable.Range(0, 6).Select(Model), Enumerable.Range(0, 6).Select(i => stage.SlotPosition(i, 6)));
+            float[] middle = stage.SlotCamera(0, 1);
+            Assert.Equal(stage.Figures[2].Model.Camera.Length, middle.Length);
+            for (int i = 0; i < middle.Length; i++)
+            {
+                Assert.Equal((stage.Figures[2].Model.Camera[i] + stage.Figures[3].Model.Camera[i]) / 2, middle[i], 3);
+            }
+
+            Assert.Equal(stage.Figures[1].Model.Camera, stage.SlotCamera(0, 4));
 
             ClientCharacterProtocol.CharacterInfo[] list = [.. Enumerable.Range(0, 7).Select(i => Listed((ulong)(100 + i), i % 5))];
             stage.ShowCharacters(list, list[6]);
             Assert.False(stage.Creation);
-            Assert.Equal(stage.Figures[5].Model.Camera, stage.CameraGoal);
+            Assert.Equal(stage.SlotCamera(6, 7), stage.CameraGoal);
             Assert.All(stage.Listed, p => Assert.NotNull(p));
             ClientAnimatedCharacter first = stage.Listed[0]!;
-            Assert.Equal(stage.SlotPosition(6), stage.Listed[6]!.Transform.LocalPosition);
+            Assert.Equal(stage.SlotPosition(6, 7), stage.Listed[6]!.Transform.LocalPosition);
+            Assert.Equal(stage.SlotPosition(0, 7), stage.Listed[0]!.Transform.LocalPosition);
 
             stage.Select(2);
             Assert.Equal(stage.Figures[2].Model.Camera, stage.CameraGoal);

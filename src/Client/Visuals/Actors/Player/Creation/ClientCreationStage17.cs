@@ -468,8 +468,8 @@ public sealed class ClientCreationStage17 : Component, IClientCreationScreenStag
 
         if (listedSelected >= 0)
         {
-            ShowMarker(SlotPosition(listedSelected));
-            cameraGoal = [.. figures[Math.Min(listedSelected, figures.Count - 1)].Model.Camera];
+            ShowMarker(SlotPosition(listedSelected, listed.Count));
+            cameraGoal = SlotCamera(listedSelected, listed.Count);
             listed[listedSelected]?.SelectAnimation17();
         }
         else
@@ -492,16 +492,54 @@ public sealed class ClientCreationStage17 : Component, IClientCreationScreenStag
         }
     }
 
-    /// <summary>The stage-local place of a slot: the creation models' places, a row 1.5 units further back for every full set.</summary>
-    public Vector3 SlotPosition(int slot)
+    /// <summary>
+    /// The stage-local place of slot <paramref name="slot"/> of <paramref name="count"/> listed
+    /// characters: rows of as many as there are creation models, a row 1.5 units further back for
+    /// every full set, and each row centred on the models' fan (between two models' places where
+    /// the count leaves half a place over), so one character stands mid-stage above the centred
+    /// roster row rather than at the fan's left end.
+    /// </summary>
+    public Vector3 SlotPosition(int slot, int count)
     {
         if (figures.Count == 0 || slot < 0)
         {
             return Vector3.Zero;
         }
 
-        Vector3 place = Place(figures[slot % figures.Count].Model);
+        (int low, int high, float t) = SlotPlace(slot, count);
+        Vector3 place = Vector3.Lerp(Place(figures[low].Model), Place(figures[high].Model), t);
         return place + new Vector3(0, 0, 1.5f * (slot / figures.Count));
+    }
+
+    /// <summary>The framing of a listed slot: the framings of the models its place lies between, blended as the place is.</summary>
+    public float[] SlotCamera(int slot, int count)
+    {
+        if (figures.Count == 0 || slot < 0)
+        {
+            return [.. data?.Data?.DefaultCamera ?? []];
+        }
+
+        (int low, int high, float t) = SlotPlace(slot, count);
+        float[] a = figures[low].Model.Camera, b = figures[high].Model.Camera;
+        var framing = new float[Math.Min(a.Length, b.Length)];
+        for (int i = 0; i < framing.Length; i++)
+        {
+            framing[i] = a[i] + ((b[i] - a[i]) * t);
+        }
+
+        return framing;
+    }
+
+    // The models a slot's place lies between and how far along: a row of n of the f places starts (f - n) / 2 places in.
+    private (int Low, int High, float T) SlotPlace(int slot, int count)
+    {
+        int f = figures.Count;
+        int row = slot / f;
+        int inRow = Math.Clamp(Math.Max(count, slot + 1) - (row * f), 1, f);
+        float at = (slot % f) + ((f - inRow) / 2f);
+        int low = Math.Clamp((int)MathF.Floor(at), 0, f - 1);
+        int high = Math.Clamp((int)MathF.Ceiling(at), 0, f - 1);
+        return (low, high, at - MathF.Floor(at));
     }
 
     public int[] RosterDisplayOrder17G(int count)
@@ -515,7 +553,7 @@ public sealed class ClientCreationStage17 : Component, IClientCreationScreenStag
         var x = new float[count];
         for (int i = 0; i < count; i++)
         {
-            x[i] = camera.WorldToViewportPoint(stage.Transform.TransformPoint(SlotPosition(i))).X;
+            x[i] = camera.WorldToViewportPoint(stage.Transform.TransformPoint(SlotPosition(i, count))).X;
         }
 
         return OrderByViewport(x);
@@ -809,7 +847,7 @@ public sealed class ClientCreationStage17 : Component, IClientCreationScreenStag
 
                 ClientCreationData17.Model? model = data!.Data!.Models!.FirstOrDefault(m => m.Party == look.Party && m.Sex == look.Sex);
                 preview = BuildPreview(stage!.Transform, look, data, model);
-                preview.Transform.LocalPosition = SlotPosition(i);
+                preview.Transform.LocalPosition = SlotPosition(i, characters.Count);
                 preview.SampleSelection17(0);
             }
             catch (Exception e) when (e is InvalidOperationException or InvalidDataException or FormatException or ArgumentException or IndexOutOfRangeException or KeyNotFoundException)
