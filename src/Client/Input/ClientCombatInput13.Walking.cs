@@ -12,7 +12,7 @@ namespace GameClient.Input;
 
 /// <summary>
 /// The walking side of the controller: a ground tap, a map or a quest point becomes a route over
-/// the map's path graph; each frame the walk gives the steering axis toward the next waypoint,
+/// the map's path graph (or, for a talking NPC tapped out of reach, up to it, to talk on arrival); each frame the walk gives the steering axis toward the next waypoint,
 /// clips the planner's destinations to it, survives server warps of map walks, and ends with
 /// "Arrived." or the route planner's message. Also the standing-still tests, the ground pulse and
 /// the rush correction of charge skills. Server units throughout.
@@ -37,6 +37,7 @@ public sealed partial class ClientCombatInput13
     private static readonly float[] QuestAngles = [0, -45, 45, -90, 90, -135, 135, 180];
 
     private readonly List<ClientCombatSession06.Action> rushActions = [];
+    private readonly ClientTalkApproach talkApproach = new();
     private Vector2 walkGoal;
     private bool hasGoal;
     private bool fromMap;
@@ -665,7 +666,7 @@ public sealed partial class ClientCombatInput13
     /// <summary>A tap on an NPC in the world: a talking NPC near enough opens its talk window on the HUD; one out of reach is walked to first.</summary>
     public void WorldNpcTap16V(uint id)
     {
-        talkApproach = 0;
+        talkApproach.Clear();
         if (session is null || Players?.Target13(id) is not { IsNpc: true, HasInteraction: true, IsUserPet15B: false } npc
             || !GameClient.WorldMirror.Rules.ClientNpcRules16Z8.CanHit(npc)
             || ClientInputHost14.Active is not { } hud || !hud.IsActive14(this))
@@ -681,6 +682,65 @@ public sealed partial class ClientCombatInput13
         {
             // Out of reach only: walk up and talk on arrival.
             ApproachNpc16V(npc);
+        }
+    }
+
+    /// <summary>The NPC a walk is taking the character to talk to; 0 for none.</summary>
+    public uint TalkApproach16V => talkApproach.Npc;
+
+    /// <summary>Walks towards a talking NPC out of reach; true when the walk started, else says the NPC is too far.</summary>
+    private bool ApproachNpc16V(GameClient.WorldMirror.ClientRemotePlayers.Player npc)
+    {
+        talkApproach.Clear();
+        if (planner is null)
+        {
+            return false;
+        }
+
+        Vector2 destination = ClientTalkApproach.StandingPoint(planner.EstimatedPosition, new Vector2(npc.X, npc.Y), NpcTalkReach);
+        if (!WalkTo15F(destination))
+        {
+            status = ClientTalkApproach.TooFarText(npc.Name);
+            return false;
+        }
+
+        // The walk heads for the centre of the destination's cell; the approach follows that goal.
+        talkApproach.Begin(npc.Id, walkActive && hasGoal ? walkGoal : destination, CurrentEpoch, SceneRevision18F, Warp18F, LootNow);
+        status = "Walking to " + npc.Name + "…";
+        return true;
+    }
+
+    /// <summary>The approach's late-update step: talk once in reach, drop it once the walk went elsewhere.</summary>
+    private void TickTalkApproach16V()
+    {
+        uint npc = talkApproach.Npc;
+        if (npc == 0)
+        {
+            return;
+        }
+
+        if (!talkApproach.Holds(CurrentEpoch, SceneRevision18F, Warp18F, LootNow)
+            || selected != npc || Players?.Target13(npc) is not { } shown || !GameClient.WorldMirror.Rules.ClientNpcRules16Z8.CanHit(shown))
+        {
+            talkApproach.Clear();
+            return;
+        }
+
+        if (NearNpc16T(npc))
+        {
+            talkApproach.Clear();
+            if (walkActive)
+            {
+                Stop("");
+            }
+
+            WorldNpcTap16V(npc);
+            return;
+        }
+
+        if (!talkApproach.Heads(walkActive, hasGoal, walkGoal))
+        {
+            talkApproach.Clear();
         }
     }
 

@@ -29,6 +29,7 @@ public sealed partial class ClientTouchHud14
     private const float MainDefaultsRetrySeconds = 1;
 
     private readonly List<ClientSkillOrder15C.Entry> mainSkills136Z38 = [];
+    private readonly ClientPolledInventory mainInventoryCopy136Z38 = new();
     private Record?[]? mainRecords136Z38;
     private ClientInventory16A? mainInventory136Z38;
     private ClientItemCatalog16A? itemCatalog16A;
@@ -108,7 +109,7 @@ public sealed partial class ClientTouchHud14
 
         if (source is IClientEquipmentSource16A equipment)
         {
-            mainInventory136Z38 = PolledInventory(ref mainInventoryCopy136Z38);
+            mainInventory136Z38 = mainInventoryCopy136Z38.Read(equipment);
             int revision = equipment.InventoryRevision16A;
             if (force || revision != mainInventoryRevision136Z38)
             {
@@ -327,13 +328,13 @@ public sealed partial class ClientTouchHud14
         {
             await defaults.SaveMainDefaults136Z38();
         }
-        catch (Exception e) when (ConnectionFault16H(e))
+        catch (Exception e) when (ClientHudFaults.ConnectionFault16H(e))
         {
             // The store still reports the defaults as pending; the tick tries again.
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            UnexpectedFault16H("Saving the default action bar", e);
+            ClientHudFaults.UnexpectedFault16H("Saving the default action bar", e);
         }
 
         if (this is { GameObject: not null } && epoch == ClientCombatSession06.Epoch

@@ -136,13 +136,13 @@ public sealed partial class ClientTouchHud14
         {
             await task.ConfigureAwait(false);
         }
-        catch (Exception e) when (ConnectionFault16H(e))
+        catch (Exception e) when (ClientHudFaults.ConnectionFault16H(e))
         {
             // Nobody waits for this request any more; a connection failure needs no handling.
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            UnexpectedFault16H("A cancelled companion request", e);
+            ClientHudFaults.UnexpectedFault16H("A cancelled companion request", e);
         }
     }
 

@@ -12,6 +12,7 @@ namespace GameClient.Hud.Frame;
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
+    private readonly ClientPolledInventory npcMarkerInventory18H124 = new();
     private double npcMarkersNext18H124;
     private int npcMarkersEpoch18H124 = int.MinValue;
     private bool npcMarkersShown18H124 = true;
@@ -40,6 +41,6 @@ public sealed partial class ClientTouchHud14
         npcMarkersEpoch18H124 = sessionEpoch;
         npcMarkersNext18H124 = now + ClientNpcMarkers18H124.PassSeconds;
         markers ??= GameObject.AddComponent<ClientNpcMarkers18H124>();
-        markers.Sync(true, overheads.OverheadActors16Y, (source as IClientNpc16T)?.Npc16T(), mapState15F?.Self, PolledInventory(ref npcMarkerInventory18H124));
+        markers.Sync(true, overheads.OverheadActors16Y, (source as IClientNpc16T)?.Npc16T(), mapState15F?.Self, npcMarkerInventory18H124.Read(source as IClientEquipmentSource16A));
     }
 }

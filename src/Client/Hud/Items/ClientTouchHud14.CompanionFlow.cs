@@ -188,13 +188,13 @@ public sealed partial class ClientTouchHud14
         {
             await StartCompanionAsync16H(item, dismiss);
         }
-        catch (Exception e) when (ConnectionFault16H(e))
+        catch (Exception e) when (ClientHudFaults.ConnectionFault16H(e))
         {
             // A flow whose connection failed ends where it is; the plan, if it began, runs out by its deadline.
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            UnexpectedFault16H("A companion summon or dismiss", e);
+            ClientHudFaults.UnexpectedFault16H("A companion summon or dismiss", e);
         }
     }
 

@@ -38,6 +38,7 @@ public sealed partial class ClientTouchHud14
 
     internal RectTransform? teleportRoot18H49;
     internal Button? teleportButton18H49;
+    private readonly ClientPolledInventory teleportInventory18H49 = new();
     private ClientTouchIcon15A? teleportIcon18H49;
     private TextGraphic? teleportCount18H49;
     private TeleportSaved teleportSaved18H49 = EmptyTeleport18H49;
@@ -71,7 +72,7 @@ public sealed partial class ClientTouchHud14
     public bool TeleportBusy18H49 => teleportWrite18H49 is not null || teleportPending18H49 is not null;
 
     /// <summary>The source's live inventory.</summary>
-    public ClientInventory16A? TeleportBag18H49() => PolledInventory(ref teleportInventory18H49);
+    public ClientInventory16A? TeleportBag18H49() => teleportInventory18H49.Read(source as IClientEquipmentSource16A);
 
     /// <summary>The remembered item resolved against the live inventory, with the count of all its stacks.</summary>
     public ClientItem16A? SelectedTeleport18H49(out int count) =>

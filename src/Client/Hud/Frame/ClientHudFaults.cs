@@ -9,7 +9,7 @@ namespace GameClient.Hud.Frame;
 /// player. Anything else is a fault in the client: it is logged, once per helper and kind of fault,
 /// so one that repeats every frame does not flood the log.
 /// </summary>
-public sealed partial class ClientTouchHud14
+public static class ClientHudFaults
 {
     private static readonly object faultGate = new();
     private static readonly HashSet<string> faultsLogged = new(StringComparer.Ordinal);
@@ -30,6 +30,6 @@ public sealed partial class ClientTouchHud14
             }
         }
 
-        Log.Error(Feature, helper + " failed: " + e.GetType().Name + ": " + e.Message);
+        Log.Error(ClientTouchHud14.Feature, helper + " failed: " + e.GetType().Name + ": " + e.Message);
     }
 }
