@@ -64,10 +64,15 @@ public sealed class MapStreamingTests
         Assert.Equal(1, f.BlockMap.Released);
     }
 
-    [Fact]
-    public void A_zero_budget_builds_one_placement_a_frame_nearest_first()
+    // On a fixed step (a scripted picture) the block is built whole in its frame: a budget of
+    // real time would put the objects on frames that depend on how loaded the machine is.
+    [Theory]
+    [InlineData(false, new[] { 1, 2, 3, 3 })]
+    [InlineData(true, new[] { 3, 3, 3, 3 })]
+    public void A_zero_budget_builds_one_placement_a_frame_nearest_first_and_a_fixed_step_the_whole_block(bool fixedStep, int[] expected)
     {
         var (f, eye) = Streaming(At("a", 0, 0));
+        f.Loop.FixedFrameSeconds = fixedStep ? 1.0 / 60.0 : null;
         f.BlockMap!.ConstructionBudgetMs = 0;
         f.Assets.TerrainHeights["a"] = 0;
         f.Assets.Blocks["Test/Blocks/a"] = FakeMapAssets.Placements(new Vector3(100, 0, 100), new Vector3(10, 0, 10), new Vector3(50, 0, 50));
@@ -81,7 +86,7 @@ public sealed class MapStreamingTests
             f.Tick();
         }
 
-        Assert.Equal([1, 2, 3, 3], counts);
+        Assert.Equal(expected, counts);
         Assert.True(record.Complete);
         Assert.Equal(["Client12_2", "Client12_3", "Client12_1"], objects.Children.Select(c => c.Name));
     }

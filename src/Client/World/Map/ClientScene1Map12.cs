@@ -507,7 +507,9 @@ public sealed class ClientScene1Map12 : Component
 
                 Build(objects, placement);
                 record.NextPlacement = i + 1;
-                if (RealtimeMs() - window >= ConstructionBudgetMs)
+                // On a fixed step (a scripted picture) a block is built whole in its frame, so the
+                // objects stand on the same frames however loaded the machine is.
+                if (Loop.FixedFrameSeconds is null && RealtimeMs() - window >= ConstructionBudgetMs)
                 {
                     yield return null;
                     window = RealtimeMs();

@@ -78,7 +78,10 @@ public sealed class ClientScene1EffectLink12 : Component
             }
 
             bool phone = ClientMobileProfile15P.Enabled;
-            if (builds >= (phone ? 1 : 2) || (RealTime() - frameStart) * 1000 > (phone ? 1 : 3))
+            // On a fixed step (a scripted picture) the count alone bounds a frame's builds, so they
+            // land on the same frames however loaded the machine is.
+            bool timed = Loop.FixedFrameSeconds is null;
+            if (builds >= (phone ? 1 : 2) || (timed && (RealTime() - frameStart) * 1000 > (phone ? 1 : 3)))
             {
                 // Over budget: try again at the next check.
                 next = now;

@@ -122,9 +122,12 @@ public sealed class ClientSceneryAnimation15P2 : Component
         double start = RealTime();
         int limit = ClientMobileProfile15P.Enabled ? 2 : 4;
         int builds = 0, checks = Math.Min(entries.Count, MaxChecks), done = 0;
+        // A loop on a fixed step draws a scripted picture: how many objects a pass services must
+        // not hang on how fast the machine happens to be, so only the counts bound it there.
+        bool timed = Loop.FixedFrameSeconds is null;
         while (entries.Count > 0 && done < checks)
         {
-            if (RealTime() - start > budget)
+            if (timed && RealTime() - start > budget)
             {
                 break;
             }

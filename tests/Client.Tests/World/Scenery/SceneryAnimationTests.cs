@@ -101,6 +101,23 @@ public class SceneryAnimationTests
         Assert.Single(scheduler.Entries);
     }
 
+    /// <summary>Three windmills in view, the first as <see cref="Scene"/> makes it.</summary>
+    private static (GameLoop Loop, ClientScene1Animation12 First, List<ClientScene1Animation12> Extra) ThreeMills()
+    {
+        var (loop, first) = Scene(Windmill(5));
+        var extra = new List<ClientScene1Animation12>();
+        for (int i = 0; i < 2; i++)
+        {
+            GameObject go = Primitives.CreateObject(loop, PrimitiveType.Quad, "mill " + i);
+            ClientScene1Animation12 a = go.AddComponent<ClientScene1Animation12>();
+            a.Model = Windmill(5);
+            a.Model.Mesh = go.GetComponent<MeshFilter>()!.SharedMesh;
+            extra.Add(a);
+        }
+
+        return (loop, first, extra);
+    }
+
     [Fact]
     public void Far_or_unseen_objects_wait_and_the_budget_carries_the_cursor_to_the_next_frame()
     {
@@ -108,17 +125,7 @@ public class SceneryAnimationTests
         ClientSceneryAnimation15P2.RealTime = () => clock += 0.002;
         try
         {
-            var (loop, first) = Scene(Windmill(5));
-            var extra = new List<ClientScene1Animation12>();
-            for (int i = 0; i < 2; i++)
-            {
-                GameObject go = Primitives.CreateObject(loop, PrimitiveType.Quad, "mill " + i);
-                ClientScene1Animation12 a = go.AddComponent<ClientScene1Animation12>();
-                a.Model = Windmill(5);
-                a.Model.Mesh = go.GetComponent<MeshFilter>()!.SharedMesh;
-                extra.Add(a);
-            }
-
+            var (loop, first, extra) = ThreeMills();
             ClientSceneryAnimation15P2 scheduler = ClientSceneryAnimation15P2.For(loop)!;
             // Each real-time read moves 2 ms: the 2.5 ms budget covers one entry a frame.
             loop.Tick(0.01);
@@ -135,6 +142,28 @@ public class SceneryAnimationTests
             loop.Tick(0.01);
             Assert.Null(extra[1].Instance);
             Assert.Equal(3, scheduler.Entries.Count);
+        }
+        finally
+        {
+            ClientSceneryAnimation15P2.RealTime = () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+        }
+    }
+
+    [Fact]
+    public void On_a_fixed_step_a_pass_services_every_object_however_slow_the_machine_is()
+    {
+        // A scripted picture on a fixed step: were the real-time budget to end the pass, the
+        // objects animated at a frame would depend on how loaded the machine was.
+        double clock = 0;
+        ClientSceneryAnimation15P2.RealTime = () => clock += 0.002;
+        try
+        {
+            var (loop, first, extra) = ThreeMills();
+            loop.FixedFrameSeconds = 1.0 / 60.0;
+            loop.Tick(0.01);
+            ClientSceneryAnimation15P2 scheduler = ClientSceneryAnimation15P2.For(loop)!;
+            Assert.Equal(3, scheduler.CheckedLastFrame);
+            Assert.All(extra.Append(first), a => Assert.NotNull(a.Instance));
         }
         finally
         {

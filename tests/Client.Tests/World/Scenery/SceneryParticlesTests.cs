@@ -134,6 +134,45 @@ public class SceneryParticlesTests
     }
 
     [Fact]
+    public void On_a_fixed_step_links_build_two_a_frame_however_slow_the_machine_is()
+    {
+        // Every real-time read is 5 ms later: past the 3 ms budget after the first build.
+        ClientScene1EffectLink12.ResetBudget();
+        double clock = 0;
+        ClientScene1EffectLink12.RealTime = () => clock += 0.005;
+        try
+        {
+            var loop = new GameLoop { FixedFrameSeconds = 1.0 / 60.0 };
+            Camera camera = loop.CreateObject("eye").AddComponent<Camera>();
+            camera.IsMainCamera = true;
+            List<ClientScene1EffectLink12> links = Campfires(loop, 3);
+            loop.Tick(0.1);
+            Assert.Equal(2, links.Count(l => l.Actor is not null));
+        }
+        finally
+        {
+            ClientScene1EffectLink12.RealTime = () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+            ClientScene1EffectLink12.ResetBudget();
+        }
+    }
+
+    /// <summary>Campfire links 10 ahead of the origin.</summary>
+    private static List<ClientScene1EffectLink12> Campfires(GameLoop loop, int count)
+    {
+        string json = """{"name":"campfire","duration":2,"emitters":[{"name":"smoke","life":1,"rate":5,"mid":0.5,"alpha":[1,1,1],"colors":[1,1,1,1,1,1,1,1,1],"sizes":[1,1,1,1,1,1,1,1,1],"sizeMin":[1,1,1],"sizeMax":[1,1,1],"velocityMin":[0,0,0],"velocityMax":[0,0,0],"positionMin":[0,0,0],"positionMax":[0,0,0],"accelMin":[0,0,0],"accelMax":[0,0,0],"matrices":[1,0,0,0,1,0,0,0,1,0,0,0]}]}""";
+        var links = new List<ClientScene1EffectLink12>();
+        for (int i = 0; i < count; i++)
+        {
+            ClientScene1EffectLink12 link = loop.CreateObject("fire " + i).AddComponent<ClientScene1EffectLink12>();
+            link.Model = new ClientScene1Model12 { EffectData = json, EffectMaterials = [new Material(Shader.Particle)] };
+            link.Transform.Position = new Vector3(0, 0, 10);
+            links.Add(link);
+        }
+
+        return links;
+    }
+
+    [Fact]
     public void A_link_builds_near_the_camera_within_the_budget_and_drops_the_effect_when_far_or_off()
     {
         ClientScene1EffectLink12.ResetBudget();
@@ -144,16 +183,7 @@ public class SceneryParticlesTests
             var loop = new GameLoop();
             Camera camera = loop.CreateObject("eye").AddComponent<Camera>();
             camera.IsMainCamera = true;
-            string json = """{"name":"campfire","duration":2,"emitters":[{"name":"smoke","life":1,"rate":5,"mid":0.5,"alpha":[1,1,1],"colors":[1,1,1,1,1,1,1,1,1],"sizes":[1,1,1,1,1,1,1,1,1],"sizeMin":[1,1,1],"sizeMax":[1,1,1],"velocityMin":[0,0,0],"velocityMax":[0,0,0],"positionMin":[0,0,0],"positionMax":[0,0,0],"accelMin":[0,0,0],"accelMax":[0,0,0],"matrices":[1,0,0,0,1,0,0,0,1,0,0,0]}]}""";
-            var links = new List<ClientScene1EffectLink12>();
-            for (int i = 0; i < 3; i++)
-            {
-                ClientScene1EffectLink12 link = loop.CreateObject("fire " + i).AddComponent<ClientScene1EffectLink12>();
-                link.Model = new ClientScene1Model12 { EffectData = json, EffectMaterials = [new Material(Shader.Particle)] };
-                link.Transform.Position = new Vector3(0, 0, 10);
-                links.Add(link);
-            }
-
+            List<ClientScene1EffectLink12> links = Campfires(loop, 3);
             loop.Tick(0.1);
             Assert.Equal(2, links.Count(l => l.Actor is not null));
             loop.Tick(0.1);
