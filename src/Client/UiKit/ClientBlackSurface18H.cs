@@ -259,12 +259,31 @@ public sealed class ClientBlackSurface18H : Component, IMeshModifier
     }
 
     /// <summary>
-    /// The black of a main window frame: nine tenths, over the world; a "Backing", the frame of a
-    /// page laid over another page of the same window, is solid, since the page below would show
-    /// through it.
+    /// The black of a main window frame: at least nine tenths, over the world, and as opaque as the
+    /// window asks where it asks for more (a stall pane, the NPC window with its living skills, a
+    /// bag or character window), since what lies under them would show through; a "Backing", the
+    /// frame of a page laid over another page of the same window, is solid.
     /// </summary>
-    public static float FrameOpacity18H35(Graphic? graphic) =>
-        graphic is not null && Is(graphic.Name, "Backing") ? 1 : ClientBlackUi18H.MainFrameOpacity18H2;
+    public static float FrameOpacity18H35(Graphic? graphic)
+    {
+        if (graphic is null)
+        {
+            return ClientBlackUi18H.MainFrameOpacity18H2;
+        }
+
+        if (Is(graphic.Name, "Backing"))
+        {
+            return 1;
+        }
+
+        float asked = graphic switch
+        {
+            ClientUiPanel17D { ExactBlackOpacity18H1: >= 0 } exact => exact.ExactBlackOpacity18H1,
+            ClientUiPanel17D panel => panel.Fill.A,
+            _ => graphic.Color.A,
+        };
+        return MathF.Max(ClientBlackUi18H.MainFrameOpacity18H2, MathF.Min(asked, 1));
+    }
 
     public static bool ItemDetails18H2(Image image) =>
         Is(image.Name, "Full item details") || Is(image.Name, "Item details") || (Is(image.Name, "Inset") && image.GameObject.Parent is { } p && Is(p.Name, "Item details"));

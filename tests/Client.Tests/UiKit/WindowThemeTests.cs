@@ -62,6 +62,41 @@ public sealed class WindowThemeTests : IDisposable
         Assert.Equal(592, window.Header.SizeDelta.X);
     }
 
+    // The skin painted every window nine tenths black, whatever it asked: the stall panes (0.97)
+    // showed the bag window under them, and the NPC window (0.99) the character page.
+    [Theory]
+    [InlineData("stall pane", 0.97f, 0.97f)]
+    [InlineData("panel", 0.99f, 0.99f)]
+    [InlineData("panel", 0.6f, ClientBlackUi18H.MainFrameOpacity18H2)]
+    [InlineData("panel", 0.91f, 0.91f)]
+    [InlineData("Backing", 0.99f, 1f)]
+    public void The_skin_backs_a_window_as_opaque_as_it_asks_and_never_thinner_than_nine_tenths(string kind, float asked, float drawn)
+    {
+        Graphic window;
+        if (kind == "stall pane")
+        {
+            var panel = f.Add<ClientUiPanel17D>(f.Root, "Own stall", new Vector2(328, 373));
+            panel.BlackFrame18H1(asked, ClientUiPanel17D.Gold, 5, true);
+            f.Add<TextGraphic>(panel.RectTransform, "Owner", new Vector2(280, 32), new Vector2(0, 150)).Text = "Aldric's Stall";
+            window = panel;
+        }
+        else
+        {
+            Image image = StockWindow(new Vector2(600, 400));
+            image.Color = new Color(0.025f, 0.045f, 0.06f, asked);
+            image.GameObject.Name = kind == "Backing" ? "Backing" : "Panel";
+            window = image;
+        }
+
+        Pass();
+        ClientPcWindow18H71 skin = window.GameObject.GetComponent<ClientPcWindow18H71>()!;
+        Assert.True(skin.Ready);
+        Graphic interior = skin.Layer!.GameObject.FindChild("Rounded black interior")!.GetComponent<ClientPanelFill18H69>()!;
+        Assert.Equal(0, window.Mesh.CurrentVertCount);
+        Assert.Equal((0f, 0f, 0f), (interior.Color.R, interior.Color.G, interior.Color.B));
+        Assert.Equal(drawn, interior.Color.A, 0.001f);
+    }
+
     [Fact]
     public void A_narrow_window_keeps_its_ornaments_where_they_were()
     {

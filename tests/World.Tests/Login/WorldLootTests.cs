@@ -264,9 +264,10 @@ public sealed class WorldLootTests : IDisposable
         uint[] items = [.. w.Session.DropsOf(body).Select(d => d.Item?.ObjectId ?? 0)];
 
         int purse = w.Purse;
-        // Clicked where it is drawn, through the window's mouse, with the team invitation that comes
-        // with the first kill popped up meanwhile: its shade must not eat the window's click.
-        w.Until(() => w.Hud.QuestionShown16R, "the team invitation");
+        // The team invitation that comes with the first kill either showed before the loot window
+        // opened, and lies under it, or waits while it is open, as it waits for every window in
+        // use; clicked where it is drawn, through the window's mouse, the window takes its click.
+        w.Until(() => w.Mirror.SocialSnapshot16R().TeamInvite != 0, "the team invitation");
         w.Click("Take all");
         w.Until(() => w.Controller.TakingAll18F4() || w.Session.Events.Any(e => e.Kind == GameSessionEventKind.LootTaken), "the click to start the take-all run");
         w.Until(() => !w.Controller.TakingAll18F4() && w.Controller.Loot18F()?.Entries.Count == 1, "the take-all run to end");
@@ -274,6 +275,9 @@ public sealed class WorldLootTests : IDisposable
         w.PurseGrew(purse, 10203);
         Assert.True(w.Hud.LootOpen18F);
         Assert.DoesNotContain(w.Session.Events, e => e.Kind is GameSessionEventKind.RequestRefused or GameSessionEventKind.LootStale);
+
+        w.Click("Close loot");
+        w.Until(() => !w.Hud.LootOpen18F && w.Hud.QuestionShown16R, "the invitation once the loot window closed");
     }
 
     [Fact]

@@ -99,7 +99,7 @@ public sealed partial class GameServerSession
     /// <summary>The sample guild of a leader: Rowan (an officer), Tamsin and Oswin, in the households Lamplighters and Wickkeepers.</summary>
     public static ServerGuild SampleGuild(ulong leader, string name, byte level, byte party = 0) => new()
     {
-        Id = SampleGuildId, Name = SampleGuildName, Leader = leader, Level = 3, Bulletin = "Muster at the camp fire at dusk.",
+        Id = SampleGuildId, Name = SampleGuildName, Leader = leader, Level = (byte)SampleGuilds.Lanterns.Level, Bulletin = "Muster at the camp fire at dusk.",
         Members =
         [
             new() { Id = leader, Name = name, Level = level, Online = true, Area = "Reed Camp", Party = party, Official = 4, Title = "Founder", Contribute = 900 },
@@ -108,7 +108,7 @@ public sealed partial class GameServerSession
             GuildMemberOf(SamplePeople.Oswin) with { Official = 0, LastOnline = 1_700_000_000 },
         ],
         Households = [new("Lamplighters", [leader, RowanMember]), new("Wickkeepers", [TamsinMember])],
-        Allies = [(0x1_0000_0012, "Reedfolk"), (0x2_0000_0011, "Tidewardens")],
+        Allies = [SampleGuilds.Entry(SampleGuilds.Reedfolk), SampleGuilds.Entry(SampleGuilds.Tidewardens)],
     };
 
     /// <summary>A sample player as the guild roster lists them: name, level, class, and where they are while online.</summary>
@@ -125,14 +125,20 @@ public sealed partial class GameServerSession
         switch (page)
         {
             case 0:
-                w.U16(2).Text("Tidewardens").U8(5).U32(34).Text("Harbour Watch").U64(0x2_0000_0011)
-                    .Text("Ashen Hand").U8(2).U32(12).Text("Cinder Crew").U64(0x2_0000_0013);
+                // The second name is the guild's leader, as the guild ranking names it.
+                w.U16(2);
+                foreach (SampleGuild g in (ReadOnlySpan<SampleGuild>)[SampleGuilds.Tidewardens, SampleGuilds.AshenHand])
+                {
+                    w.Text(g.Name).U8((byte)g.Level).U32((uint)g.Members).Text(g.Leader).U64(g.Id);
+                }
+
                 break;
             case 1:
-                w.U16(1).U64(SampleGuildId).Text(SampleGuildName).U32(3).U64(0x2_0000_0011).Text("Tidewardens").U32(5).U32(0);
+                SampleGuild own = SampleGuilds.Lanterns, foe = SampleGuilds.Tidewardens;
+                w.U16(1).U64(own.Id).Text(own.Name).U32((uint)own.Level).U64(foe.Id).Text(foe.Name).U32((uint)foe.Level).U32(0);
                 break;
             case 2:
-                w.U16(1).U64(0x2_0000_0011).Text("Tidewardens").Text("Marsh Road").U32(14).U32(9);
+                w.U16(1).U64(SampleGuilds.Tidewardens.Id).Text(SampleGuilds.Tidewardens.Name).Text("Marsh Road").U32(14).U32(9);
                 break;
             case 3 or 4:
                 string detail = page == 4 ? "vs guild " + guildId.ToString(System.Globalization.CultureInfo.InvariantCulture) : "Lanterns";

@@ -395,7 +395,7 @@ public sealed partial class GameServerSession
         lock (gate)
         {
             ServerGuild guild = Guild();
-            return war ??= new ServerWar([(guild.Id, guild.Name), (ServerHub.RivalGuild, "Ashen Hand")], [], [(0x3_0000_0103, "Reedwardens")]);
+            return war ??= new ServerWar([(guild.Id, guild.Name), SampleGuilds.Entry(SampleGuilds.AshenHand)], [], [SampleGuilds.Entry(SampleGuilds.Reedwardens)]);
         }
     }
 

@@ -34,7 +34,7 @@ public sealed partial class GameServerSession
         SamplePeople.Brand.Scene(x - 200, y + 150) with { Direction = 2, Head = 1, Hair = 2,
             Guild = SamplePeople.Brand.Guild, GuildId = SampleGuildId, Official = 1, WarArea = OverheadWarArea, WarSide = 1, Hp = 90, Equipment = StarterOutfit(2) },
         SamplePeople.Edda.Scene(x - 20, y + 230) with { Direction = 7, Head = 3, Hair = 4,
-            Guild = SamplePeople.Edda.Guild, GuildId = 0x2_0000_0011, Official = 4, WarArea = OverheadWarArea, WarSide = 2, WarLeader = true, Hp = 55, Equipment = StarterOutfit(0) },
+            Guild = SamplePeople.Edda.Guild, GuildId = SampleGuilds.Tidewardens.Id, Official = 4, WarArea = OverheadWarArea, WarSide = 2, WarLeader = true, Hp = 55, Equipment = StarterOutfit(0) },
     ];
 
     /// <summary>A class's starter weapon and armour in the equipment slots a scene record lists.</summary>

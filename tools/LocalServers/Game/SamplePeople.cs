@@ -79,16 +79,16 @@ public static class SamplePeople
     public static SamplePerson Hollis { get; } = new("Hollis", 0x2_0000_4E29, Class: 1, Level: 21, Sex: 0) { Online = true, Area = "Reed Camp" };
 
     /// <summary>A master on the public list; he leads the Keepers, who hold North Keep.</summary>
-    public static SamplePerson Osric { get; } = new("Osric", ServerHub.OsricMaster, Class: 3, Level: 52, Sex: 0) { Guild = "Keepers" };
+    public static SamplePerson Osric { get; } = new("Osric", ServerHub.OsricMaster, Class: 3, Level: 52, Sex: 0) { Guild = SampleGuilds.Keepers.Name };
 
     /// <summary>A master on the public list; she leads the Ashen Hand.</summary>
-    public static SamplePerson Brenna { get; } = new("Brenna", ServerHub.BrennaMaster, Class: 2, Level: 45, Sex: 1) { Guild = "Ashen Hand" };
+    public static SamplePerson Brenna { get; } = new("Brenna", ServerHub.BrennaMaster, Class: 2, Level: 45, Sex: 1) { Guild = SampleGuilds.AshenHand.Name };
 
     /// <summary>The attacker west of the spawn, of the character's guild.</summary>
     public static SamplePerson Brand { get; } = new("Brand", 0x2_0000_4E33, Class: 2, Level: 22, Sex: 0) { Object = GameServerSession.Attacker, Guild = GameServerSession.SampleGuildName };
 
     /// <summary>The defenders' leader north of the spawn.</summary>
-    public static SamplePerson Edda { get; } = new("Edda", 0x2_0000_4E34, Class: 0, Level: 29, Sex: 1) { Object = GameServerSession.Defender, Guild = "Tidewardens" };
+    public static SamplePerson Edda { get; } = new("Edda", 0x2_0000_4E34, Class: 0, Level: 29, Sex: 1) { Object = GameServerSession.Defender, Guild = SampleGuilds.Tidewardens.Name };
 
     /// <summary>The class-2 player by the spawn with the tracked blade.</summary>
     public static SamplePerson Ivo { get; } = new("Ivo", 0x2_0000_4E35, Class: 2, Level: 18, Sex: 0) { Object = GameServerSession.TrackedBladePlayer };

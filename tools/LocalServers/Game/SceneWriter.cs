@@ -173,7 +173,7 @@ public static class SceneWriter
         new() { Class = NpcClass, Id = 30105, NpcTable = 9001, Visibility = 2, AttackFlag = 1, Name = "Fen Beetle", X = x - 40, Y = y - 120, Level = 8, Model = 610 },
         new() { Class = NpcClass, Id = 30200, NpcTable = 7000, Visibility = 4, AttackFlag = 0, Name = "Gate", X = x - 200, Y = y - 200, Model = 900, DoorOpen = true },
         new() { Class = NpcClass, Id = 30300, NpcTable = 7100, Visibility = 7, AttackFlag = 0, Name = "", X = x + 500, Y = y + 500, Model = 910,
-            FlagGuild = 0x2_0000_0011, FlagGuildName = "Tidewardens", FlagArea = 3 },
+            FlagGuild = SampleGuilds.Tidewardens.Id, FlagGuildName = SampleGuilds.Tidewardens.Name, FlagArea = 3 },
         new() { Class = NpcClass, Id = GameServerSession.SampleChest, NpcTable = 8100, Visibility = 5, AttackFlag = 0, Name = "Old Chest", X = x + 15, Y = y - 55, Model = 920 },
         GameServerSession.TrackedBladeBearer(x, y),
         GameServerSession.TopTierBladeBearer(x, y),

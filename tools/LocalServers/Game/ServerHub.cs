@@ -176,10 +176,17 @@ public static class ServerHub
     }
 
     /// <summary>The guild ranking (tab 2): u16 count, name, level, prosperity, leader and id each.</summary>
-    public static ItemWireWriter GuildRanking(string ownGuild, ulong ownId, string leader) =>
-        new ItemWireWriter().U16(3).Text(ownGuild).U8(5).U32(1200).Text(leader).U64(ownId)
-            .Text(SamplePeople.Brenna.Guild).U8(4).U32(900).Text(SamplePeople.Brenna.Name).U64(RivalGuild)
-            .Text(SamplePeople.Osric.Guild).U8(3).U32(400).Text(SamplePeople.Osric.Name).U64(KeepGuild);
+    public static ItemWireWriter GuildRanking(string ownGuild, ulong ownId, string leader)
+    {
+        SampleGuild own = SampleGuilds.Lanterns;
+        var w = new ItemWireWriter().U16(3).Text(ownGuild).U8((byte)own.Level).U32((uint)own.Prosperity).Text(leader).U64(ownId);
+        foreach (SampleGuild g in (ReadOnlySpan<SampleGuild>)[SampleGuilds.AshenHand, SampleGuilds.Keepers])
+        {
+            w.Text(g.Name).U8((byte)g.Level).U32((uint)g.Prosperity).Text(g.Leader).U64(g.Id);
+        }
+
+        return w;
+    }
 
     /// <summary>A sample player as a school page or the master list carries them.</summary>
     public static ServerStudent Student(SamplePerson p, uint count = 0, uint joined = 0, uint state = 1)
@@ -223,7 +230,7 @@ public static class ServerHub
     public static PayloadWriter WarRecord(ServerWar war)
     {
         ArgumentNullException.ThrowIfNull(war);
-        var w = new PayloadWriter().U32(WarArea).GameString("North Keep").U64(KeepGuild).GameString(SamplePeople.Osric.Guild).U64(SamplePeople.Osric.Member).GameString(SamplePeople.Osric.Name)
+        var w = new PayloadWriter().U32(WarArea).GameString("North Keep").U64(SampleGuilds.Keepers.Id).GameString(SampleGuilds.Keepers.Name).U64(SamplePeople.Osric.Member).GameString(SamplePeople.Osric.Name)
             .U32(1_704_438_180).U32(3600);
         foreach (uint d in new uint[] { 124, 0, 0, 0, 0, 3, 5, 0, 7 })
         {

@@ -12,20 +12,22 @@ public static class ClientActionLayout136Z38
 
     /// <summary>
     /// A wide gap puts the bar on the right against the combat buttons, 24 units up; a narrow one
-    /// centres it and lifts it to 43 % of the height (at most 268).
+    /// lifts it to 43 % of the height (at most 268), over the joystick, and centres it in what the
+    /// combat buttons leave: they stand as high as the lifted bar, and a bar centred on the whole
+    /// width ran under them once they were made larger.
     /// </summary>
     public static Result Fit(float width, float height, float occupiedLeft, float occupiedRight)
     {
         float left = Math.Max(Margin, occupiedLeft + Margin);
         float right = Math.Min(width - Margin, occupiedRight - Margin);
         bool narrow = right - left < NarrowSpan;
-        float span = Math.Max(1, Math.Min(840, narrow ? width - 56 : right - left));
-        float side0 = Math.Min(82, (span - 45) / 10);
+        float span = Math.Max(1, Math.Min(840, narrow ? right - Margin : right - left));
+        float side0 = Math.Max(0, Math.Min(82, (span - 45) / 10));
         float side = side0 * GroupScale;
         float bottom = narrow ? Math.Min(height * 0.43f, 268) : 24;
         float utilityScale = Math.Min(1, Math.Max(0.65f, span / 690)) * GroupScale;
         float barWidth = (side * 10) + (45 * GroupScale);
-        float barLeft = narrow ? (width - barWidth) / 2 : right - barWidth;
+        float barLeft = narrow ? (Margin + right - barWidth) / 2 : right - barWidth;
         return new Result(barLeft, barWidth, side, bottom, side + bottom + (utilityScale * 54), utilityScale,
             side + bottom + (utilityScale * 94), 76 * GroupScale, GroupScale);
     }

@@ -305,5 +305,6 @@ public sealed partial class ClientTouchHud14
         ClientUiStable18H136K.Place(trace16U, Vector2.One, new Vector3(scale, scale, 1), new Vector2(-12, -((240 * scale) + 8)));
         ApplyTraceFold16U();
         TickQuest16V(show);
+        FitTraceList18H35();
     }
 }

@@ -84,6 +84,7 @@ public sealed partial class ClientTouchHud14
         new("native confirmation", () => nativeConfirm16W is not null && NativeShown16W && NpcOpen16T, CancelNative16W),
         new("stall board", () => StallBoardOpen18H6, () => BoardMode18H4(seller18H4!, false)),
         new("stall pane", () => StallPaneOpen18H4, CloseStallPane18H4),
+        new("loot", () => LootOpen18F, () => LootSource18F?.CloseLoot18F()),
         new("npc", () => NpcOpen16T, CloseNpc16T),
         new("social", () => SocialOpen16R, CloseSocial16R),
         new("craft", () => CraftOpen16N, BackFromCraft16N),

@@ -155,11 +155,11 @@ public sealed partial class ClientTouchHud14
     }
 
     /// <summary>A window frame placed from the top-left: a nearly opaque black rounded panel with a gold edge that keeps presses from the world.</summary>
-    public RectTransform Framed18H4(RectTransform parent, string name, float x, float y, float w, float h)
+    public RectTransform Framed18H4(RectTransform parent, string name, float x, float y, float w, float h, float opacity = 0.97f)
     {
         RectTransform rect = Place16A(parent, name, x, y, w, h);
         ClientUiPanel17D panel = rect.GameObject.AddComponent<ClientUiPanel17D>();
-        panel.BlackFrame18H1(0.97f, ClientUiPanel17D.Gold, 5, true);
+        panel.BlackFrame18H1(opacity, ClientUiPanel17D.Gold, 5, true);
         rect.GameObject.AddComponent<ClientTouchBlock14>();
         return rect;
     }

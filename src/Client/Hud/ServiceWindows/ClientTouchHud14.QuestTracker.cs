@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Numerics;
 using GameClient.Combat;
 using GameClient.Engine.Prefs;
@@ -26,11 +27,16 @@ public sealed partial class ClientTouchHud14
     public const float TraceWidth = 240;
     public const float TraceHeight = 196;
 
+    /// <summary>Where the list starts under the panel's header, and the margin under it.</summary>
+    private const float TraceListTop = 29, TraceFoot = 5;
+
     private readonly HashSet<uint> traced16V = [];
     private string traceKey16V = "";
     private RectTransform? traceLinks16V;
     private ScrollRect? traceScroll18H16;
     private readonly List<GameObject> traceCells16V = [];
+    private readonly List<float> traceRowEnds18H35 = [];
+    private float traceContent18H35;
     private long shownAccept18H16;
     private bool scrollNewQuest18H16;
     private ClientQuestTrace18H18? traceStore18H18;
@@ -127,6 +133,7 @@ public sealed partial class ClientTouchHud14
             .Select((q, i) => (q, i)).OrderByDescending(x => x.q.AcceptedOrder18H16).ThenBy(x => x.i).Select(x => x.q)];
         npcTrack16T = quests.Count > 0 ? quests[0].Id : 0;
         ClearCells16R(traceCells16V);
+        traceRowEnds18H35.Clear();
         float y = 1;
         foreach (ClientQuestProgress16T progress in quests)
         {
@@ -156,6 +163,7 @@ public sealed partial class ClientTouchHud14
             y += 4;
         }
 
+        traceContent18H35 = y;
         traceLinks16V.SizeDelta = new Vector2(TraceWidth, MathF.Max(y, TraceHeight));
         if (scrollNewQuest18H16)
         {
@@ -198,7 +206,44 @@ public sealed partial class ClientTouchHud14
         }
 
         traceCells16V.Add(button.GameObject);
+        traceRowEnds18H35.Add(y + h);
         return y + h + 1;
+    }
+
+    /// <summary>
+    /// Stands the list as tall as its rows, down to just above the combat buttons (never shorter
+    /// than its first size), cut at the last row that fits whole; the panel's back follows it.
+    /// At its fixed height the list cut a second quest's goal line in half.
+    /// </summary>
+    private void FitTraceList18H35()
+    {
+        if (trace16U is not { } panel || traceScroll18H16?.GameObject.GetComponent<RectTransform>() is not { } list
+            || traceLinks16V?.ParentRect is not { } viewport || !panel.GameObject.ActiveSelf)
+        {
+            return;
+        }
+
+        Rect shown = panel.WorldRect;
+        float unit = panel.LocalRect.Height > 0 ? shown.Height / panel.LocalRect.Height : 0;
+        float room = TraceHeight;
+        if (unit > 0 && combatControls15A is { } group)
+        {
+            room = MathF.Max(room, ((shown.YMax - group.WorldRect.YMax) / unit) - TraceListTop - TraceFoot);
+        }
+
+        float height = ClientTraceFit18H35.Height(CollectionsMarshal.AsSpan(traceRowEnds18H35), room);
+        SizeIfChanged(list, new Vector2(TraceWidth, height));
+        SizeIfChanged(viewport, new Vector2(TraceWidth, height));
+        SizeIfChanged(traceLinks16V, new Vector2(TraceWidth, MathF.Max(traceContent18H35, height)));
+        SizeIfChanged(panel, new Vector2(TraceWidth, TraceListTop + height + TraceFoot));
+    }
+
+    private static void SizeIfChanged(RectTransform rect, Vector2 size)
+    {
+        if (Vector2.DistanceSquared(rect.SizeDelta, size) >= ClientUiStable18H136K.Epsilon)
+        {
+            rect.SizeDelta = size;
+        }
     }
 
     /// <summary>Walks to the nearest of the NPCs, or says why it cannot.</summary>

@@ -144,13 +144,14 @@ public sealed partial class ClientTouchHud14
     {
         RectTransform parent = controls!;
         var pane = new StallPane18H4 { Owner = owner };
-        RectTransform main = Framed18H4(parent, owner ? "Own stall" : "Other stall", 0, 0, 328, 373);
+        // Solid: the panes lie over the bag window, whose rows showed through them.
+        RectTransform main = Framed18H4(parent, owner ? "Own stall" : "Other stall", 0, 0, 328, 373, 1);
         pane.Main = main;
         pane.Title = Text16A(main, "Owner", "", 24, 15, 280, 32, 18, pale, TextAnchor.MiddleCenter);
         ((ClientRichText16U)pane.Title).CurrencyEnabled = false;
         StallButton18H4(main, "\u00D7", "\u00D7", 294, 20, 28, 28, () => ClosePane18H4(pane, true));
         pane.Body = Place16A(main, "Stock", 10, 55, 308, 290);
-        RectTransform chat = Framed18H4(parent, owner ? "Own stall chat" : "Other stall chat", 0, 0, 328, 204);
+        RectTransform chat = Framed18H4(parent, owner ? "Own stall chat" : "Other stall chat", 0, 0, 328, 204, 1);
         pane.Chat = chat;
         pane.ChatTitle = Text16A(chat, "Title", "Chat Room", 32, 8, 264, 34, 17, pale, TextAnchor.MiddleCenter);
         pane.ChatRows = CharacterScroll16M(chat, "Messages", 10, 43, 308, 61, out _);

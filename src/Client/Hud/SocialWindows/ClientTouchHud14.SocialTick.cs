@@ -397,7 +397,12 @@ public sealed partial class ClientTouchHud14
         {
             socialNoticeSeen16R = state.Notice;
             SetSocialStatus16R(state.Notice);
-            CompanionMessage16H(state.Notice);
+
+            // The social windows tell it on their own status line, so on the notice line it is
+            // passing text like what the world says (the server's "The ferry leaves Reed Camp at
+            // the next bell." among it): it stays under every open window, where it drew over the
+            // menu's title, the map and the rest.
+            CompanionMessage16H(state.Notice, passing: true);
         }
     }
 

@@ -154,7 +154,7 @@ public sealed class HudWindowStackTests : CombatSessionTest
         }
 
         Assert.Equal(
-            ["tamer pet", "shortcut tray", "quantity", "item info", "pet details", "item dialog", "native confirmation", "stall board", "stall pane", "npc",
+            ["tamer pet", "shortcut tray", "quantity", "item info", "pet details", "item dialog", "native confirmation", "stall board", "stall pane", "loot", "npc",
              "social", "craft", "talents", "stat info", "character", "equipment", "companion picker", "potion picker", "map", "settings", "layout", "fishing"],
             closed);
         PressEscape();

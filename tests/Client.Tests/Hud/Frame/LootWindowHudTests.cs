@@ -117,4 +117,23 @@ public sealed class LootWindowHudTests : CombatSessionTest
         Assert.False(hud.LootOpen18F);
         Assert.Equal("close", w.Link.Sent[^1].Action);
     }
+
+    // An invitation opened over the loot window, which the open-window gate did not count, and
+    // Escape passed it by for the menu.
+    [Fact]
+    public void The_loot_window_holds_invitations_back_and_Escape_closes_it_first()
+    {
+        w.Answer(1, 2);
+        w.Frame();
+        Assert.True(hud.LootOpen18F);
+        Assert.True(hud.WorkWindowOpen18H35(), "the loot window is a window in use");
+        Assert.True(hud.UnaskedWindowHeld18H35(), "an invitation waits while it shows");
+
+        hud.CloseTop16W();
+        w.Frame();
+        Assert.False(hud.LootOpen18F);
+        Assert.False(hud.MenuOpen, "Escape closed the loot window, not opened the menu over it");
+        Assert.Equal("close", w.Link.Sent[^1].Action);
+        Assert.False(hud.UnaskedWindowHeld18H35());
+    }
 }

@@ -133,6 +133,41 @@ public sealed class LayoutEditorTests : CombatSessionTest
         Assert.Equal((1.25f, 1.4f), (hud.Layout15A.Size, hud.JoystickLayout15N.Size));
     }
 
+    // At 99 % the bar, centred on the whole width and lifted over the stick, ran under the skill
+    // buttons, which covered its slots 7 to 9.
+    [Theory]
+    [InlineData(1f, 0.05f)]
+    [InlineData(0.5f, 0.05f)]
+    [InlineData(0f, 0.05f)]
+    [InlineData(1f, 1f)]
+    public void No_combat_button_covers_a_bar_slot_at_any_size_the_slider_offers(float x, float y)
+    {
+        ClientTouchHud14 hud = Attach();
+        GameObject bar = hud.HudCanvas!.GameObject.FindDescendant(ClientTouchHud14.MainBarName)!;
+        GameObject[] slots = [.. bar.Children.Where(c => c.Name.StartsWith("Slot ", StringComparison.Ordinal))];
+        Assert.Equal(10, slots.Length);
+        GameObject[] buttons = [.. Group(hud).GameObject.Children.Where(c => c.Name.StartsWith("Skill ", StringComparison.Ordinal) || c.Name is "Basic attack" or "Stop" or "Next target")];
+        Assert.True(buttons.Length > 3);
+        for (float size = ClientTouchLayout15A.MinSize; size <= ClientTouchLayout15A.MaxSize + 0.001f; size += 0.01f)
+        {
+            hud.Layout15A!.Set(size, x, y, false);
+            Frame();
+            foreach (GameObject slot in slots)
+            {
+                Engine.Render.Rect s = slot.GetComponent<RectTransform>()!.WorldRect;
+                Assert.True(s.Width > 20, "a slot at " + LayoutPercent(size) + " is " + s.Width + " wide");
+                foreach (GameObject button in buttons)
+                {
+                    Engine.Render.Rect b = button.GetComponent<RectTransform>()!.WorldRect;
+                    bool overlap = b.X < s.XMax && s.X < b.XMax && b.Y < s.YMax && s.Y < b.YMax;
+                    Assert.False(overlap, button.Name + " covers " + slot.Name + " at " + LayoutPercent(size));
+                }
+            }
+        }
+    }
+
+    private static string LayoutPercent(float size) => ClientTouchHud14.LayoutPercent(size);
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

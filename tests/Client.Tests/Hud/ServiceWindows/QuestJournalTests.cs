@@ -176,6 +176,48 @@ public sealed class QuestJournalTests : NpcFixture
         Assert.Equal("1|1001,1002", Saved["QuestTrace18H18.Aldric"]);
     }
 
+    // At its fixed 196 units the trace cut a second quest's goal line in half.
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(6, false)]
+    public void The_trace_shows_every_row_whole_as_tall_as_the_room_above_the_combat_buttons(int quests, bool all)
+    {
+        for (int i = 0; i < quests; i++)
+        {
+            Accept(Marsh + (uint)i, i + 1);
+        }
+
+        Frames(3);
+        RectTransform panel = Hud.Trace16U!;
+        Assert.True(panel.GameObject.ActiveInHierarchy);
+        RectTransform viewport = Hud.TraceLinks16V!.ParentRect!;
+        Engine.Render.Rect view = viewport.WorldRect;
+        Assert.True(panel.WorldRect.Y <= view.Y && view.YMax <= panel.WorldRect.YMax, "the panel's back holds its list");
+        int shown = 0;
+        foreach (GameObject row in Hud.TraceCells16V)
+        {
+            Engine.Render.Rect r = row.GetComponent<RectTransform>()!.WorldRect;
+            bool inside = r.Y >= view.Y - 0.01f && r.YMax <= view.YMax + 0.01f;
+            bool below = r.YMax <= view.Y + 0.01f;
+            Assert.True(inside || below, Caption(row) + " is cut by the list's foot");
+            shown += inside ? 1 : 0;
+        }
+
+        Assert.Equal(all, shown == Hud.TraceCells16V.Count);
+        Assert.True(view.Y >= Hud.HudCanvas!.GameObject.FindDescendant("Right combat controls")!.GetComponent<RectTransform>()!.WorldRect.YMax,
+            "the list ends above the combat buttons");
+    }
+
+    [Theory]
+    [InlineData(new float[] { 25, 50, 75 }, 196f, 75f)]
+    [InlineData(new float[] { 25, 50, 75, 120, 200, 230 }, 196f, 120f)]
+    [InlineData(new float[] { 250 }, 196f, 250f)]
+    [InlineData(new float[0], 196f, 196f)]
+    public void The_list_stands_at_the_last_row_that_fits_whole(float[] ends, float room, float height)
+    {
+        Assert.Equal(height, ClientTraceFit18H35.Height(ends, room));
+    }
+
     [Fact]
     public void An_abandoned_traced_quest_leaves_the_tracker_and_the_store()
     {

@@ -82,4 +82,18 @@ public sealed class StackedWindowTests : NpcFixture
         Assert.True(ClientBlackSurface18H.WindowCandidate18H71(back), "it keeps the window's frame, title plate and close");
         Assert.Equal(1, ClientBlackSurface18H.FrameOpacity18H35(back));
     }
+
+    // The stall panes lie over the bag window; backed nine tenths black, its rows and the
+    // character's name showed through them.
+    [Fact]
+    public void The_stall_panes_are_backed_solid()
+    {
+        Frames(1);
+        ClientTouchHud14.StallPane18H4 pane = Hud.MakePane18H4(false);
+        foreach (RectTransform frame in (ReadOnlySpan<RectTransform>)[pane.Main!, pane.Chat!])
+        {
+            ClientUiPanel17D panel = frame.GameObject.GetComponent<ClientUiPanel17D>()!;
+            Assert.Equal(1, ClientBlackSurface18H.FrameOpacity18H35(panel));
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using GameClient.Combat;
+using GameClient.Engine.Scenes;
 using GameClient.Hud.Frame;
 using GameClient.Social;
 using GameClient.Tests.Combat;
@@ -108,6 +109,69 @@ public sealed class SocialGatewayTests : SocialFixture
         Assert.Equal("", Hud.CompanionMessage);
         Hud.SendSocial16R(new ClientSocialRequest16R { Event = "cev_pkmode_change" });
         Assert.Equal(2, Source.Sent.Count);
+    }
+
+    // The play server's centre notice, a state notice, drew over the MENU's title: only the NPC
+    // and social windows were held over the notice line, and only while it carried passing text.
+    [Theory]
+    [InlineData("menu")]
+    [InlineData("bag")]
+    [InlineData("settings")]
+    [InlineData("controls layout")]
+    [InlineData("player menu")]
+    public void A_state_notice_given_before_or_while_a_window_is_open_stays_under_it(string window)
+    {
+        Change(s => s.Notice = "Rowan selected.");
+        Frames(2);
+        GameObject shown = OpenWindow(window);
+        Change(s => s.Notice = "The ferry leaves Reed Camp at the next bell.");
+        Frames(3);
+        GameObject line = Hud.HudCanvas!.GameObject.FindDescendant("Controls")!.Children.Single(c => c.Name == "Companion status" && c.ActiveSelf);
+        Assert.Equal("The ferry leaves Reed Camp at the next bell.", Hud.CompanionMessage);
+        GameObject under = shown;
+        while (!ReferenceEquals(under.Parent, line.Parent))
+        {
+            under = under.Parent!;
+        }
+
+        Assert.True(under.SiblingIndex > line.SiblingIndex, "the " + window + " draws over the notice");
+        Frames(3);
+        Assert.True(under.SiblingIndex > line.SiblingIndex, "the " + window + " stays over the notice frames later");
+    }
+
+    private GameObject OpenWindow(string window)
+    {
+        switch (window)
+        {
+            case "menu":
+                Hud.OpenMainMenu136Z38();
+                break;
+            case "controls layout":
+                Hud.ShowLayout15A(true);
+                break;
+            case "bag":
+                Hud.OpenEquipment16A(true);
+                break;
+            case "settings":
+                Hud.OpenSettings15I(1);
+                break;
+            default:
+                Hud.OpenPop16R(Rowan);
+                break;
+        }
+
+        Frames(2);
+        GameObject canvas = Hud.HudCanvas!.GameObject;
+        GameObject shown = window switch
+        {
+            "menu" => Hud.Menu!.GameObject,
+            "controls layout" => canvas.FindDescendant("Control layout settings")!,
+            "bag" => canvas.FindDescendant(ClientTouchHud14.BagWindowName)!,
+            "settings" => canvas.FindDescendant("Menu settings")!,
+            _ => canvas.FindDescendant(ClientTouchHud14.SocialRootName)!,
+        };
+        Assert.True(shown.ActiveInHierarchy, "the " + window + " is open");
+        return shown;
     }
 
     [Fact]
