@@ -28,6 +28,9 @@ public static class Program
     /// <summary>How long quitting waits for the compile profile's write before the process ends.</summary>
     private static readonly TimeSpan JitProfileWriteWait = TimeSpan.FromSeconds(5);
 
+    /// <summary>How long quitting waits for the content's file work still running on workers.</summary>
+    private static readonly TimeSpan ContentWorkWait = TimeSpan.FromSeconds(10);
+
     private const string Feature = "App";
 
     // The compile profile's write, on a pool thread once the start-up it records is over.
@@ -118,6 +121,15 @@ public static class Program
         {
             backend?.Dispose();
             jitProfileWritten?.Wait(JitProfileWriteWait);
+
+            // A run that stops within its first frames may still be finding or writing the store
+            // folder on a worker (its lease abandoned or not): that work ends before the run does,
+            // not with the process or under a caller that removes the data directory.
+            if (!GameClient.Content.Work.ClientContentWork136Z48.FinishWorkers(ContentWorkWait))
+            {
+                Log.Warning(Feature, "Content file work was still running when the client stopped.");
+            }
+
             Profiler.Attach(null);
             prepared.Loop?.UninstallMainThread();
             if (prepared.OpenedLog)

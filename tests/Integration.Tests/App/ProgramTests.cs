@@ -7,20 +7,12 @@ public sealed class ProgramTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "gc-app-" + Guid.NewGuid().ToString("N"));
 
+    // A run returns only once its content work has ended, so nothing writes into the directory here.
     public void Dispose()
     {
-        // A run that stops within its first frames leaves the content boot's file work to finish on
-        // the pool (the client drains abandoned work rather than waiting on it), and that work may
-        // still be creating the store folder here; what it leaves goes with the temporary directory.
-        try
+        if (Directory.Exists(dir))
         {
-            if (Directory.Exists(dir))
-            {
-                Directory.Delete(dir, true);
-            }
-        }
-        catch (IOException)
-        {
+            Directory.Delete(dir, true);
         }
     }
 

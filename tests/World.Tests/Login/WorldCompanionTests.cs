@@ -21,22 +21,17 @@ public sealed class WorldCompanionTests : PlayHudTest
     {
         using FrontEndHarness h = Enter(out ClientTouchHud14 hud, out GameServerSession session, out Action<Func<bool>, string> until);
 
-        // A change the server did not confirm in time (a write that waited too long for the gate on
-        // a loaded machine) says so, and the player taps again: so does the test, twice at most.
+        // One tap each: the change counts once the server's companion state shows it.
         void Change(Action tap, Func<bool> shown, string what)
         {
-            for (int attempt = 1; ; attempt++)
-            {
-                hud.CompanionMessage16H("");
-                tap();
-                until(() => !hud.CompanionBusy16H && hud.CompanionMessage is ClientTouchHud14.CompanionUpdatedText or ClientTouchHud14.CompanionUnconfirmedText, what);
-                if (hud.CompanionMessage == ClientTouchHud14.CompanionUpdatedText || attempt == 3)
-                {
-                    break;
-                }
-            }
-
-            until(() => hud.CompanionMessage == ClientTouchHud14.CompanionUpdatedText && shown(), what);
+            hud.CompanionMessage16H("");
+            tap();
+            until(() => !hud.CompanionBusy16H && hud.CompanionMessage is ClientTouchHud14.CompanionUpdatedText or ClientTouchHud14.CompanionUnconfirmedText, what);
+            string controller = (h.Screen.Manager.worldPreview as ClientGameWorldPreview)?.InputController?.Status ?? "";
+            Assert.True(hud.CompanionMessage == ClientTouchHud14.CompanionUpdatedText,
+                $"{what}: \"{hud.CompanionMessage}\", the plan {hud.CompanionPlan16H.State} after {hud.CompanionPlan16H.Writes} writes; controller \"{controller}\"; server: "
+                + string.Join(", ", session.Events.TakeLast(8).Select(e => e.Kind + " " + e.Detail)));
+            until(shown, what);
         }
 
         // MOUNT on the crane, then DISMOUNT.

@@ -66,28 +66,21 @@ public sealed class WorldRequestTests : IDisposable
         Assert.True(view.RemoteView!.Source!.Hittable16Z8(Quartermaster), "a tap picks only what the NPC rules let it hit");
         Assert.True(controller.NearNpc16T(Quartermaster), controller.Status);
 
-        // What a tap that picked her does: the HUD host sends the talk request. A tap made while the
-        // entry still moves the session on is dropped as a request of the older session: tap again.
-        var since = System.Diagnostics.Stopwatch.StartNew();
+        // Once in the world the HUD asks for the living skills ("native-cooking-info"), and the NPC
+        // dialogue takes one request at a time: a talk while that answer is awaited is refused as a
+        // repeat. The tap comes once the answer is in.
+        var hud = (GameClient.Hud.Frame.ClientTouchHud14)ClientInputHost14.Active!;
+        h.Screen.TickUntil(() => controller.Npc16T() is { Waiting: false, Native16W.LivingKnown18H48: true } && hud.NpcWrite16T is null, "the living skills of the entry");
+
+        // What a tap that picked her does: the HUD host sends the talk request, once.
         controller.WorldNpcTap16V(Quartermaster);
+        Task<bool> write = hud.NpcWrite16T ?? throw new Xunit.Sdk.XunitException("The tap sent nothing: " + controller.Status + "; notice \"" + hud.CompanionMessage + "\"");
         h.Screen.TickUntil(
-            () =>
-            {
-                if (session.Events.Any(e => e.Kind == GameSessionEventKind.NpcTalked && e.Detail == Quartermaster.ToString(System.Globalization.CultureInfo.InvariantCulture)))
-                {
-                    return true;
-                }
-
-                if (since.Elapsed > TimeSpan.FromSeconds(3))
-                {
-                    since.Restart();
-                    controller.WorldNpcTap16V(Quartermaster);
-                }
-
-                return false;
-            },
+            () => session.Events.Any(e => e.Kind == GameSessionEventKind.NpcTalked && e.Detail == Quartermaster.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             "the talk request",
-            () => controller.Status + "; hud " + (ClientInputHost14.Active?.IsActive14(controller) == true ? "bound" : "not bound"));
+            () => controller.Status + "; write " + write.Status + (write.IsCompletedSuccessfully ? " " + write.Result : "") + "; dialogue "
+                + (controller.Npc16T() is { } n ? "waiting " + n.Waiting + " for " + n.Native16W.Pending : "none")
+                + "; server " + string.Join(" | ", session.Events.TakeLast(6).Select(e => e.Kind + " " + e.Detail)));
     }
 
     [Fact]

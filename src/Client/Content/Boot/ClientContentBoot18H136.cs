@@ -365,7 +365,7 @@ public partial class ClientContentBoot18H136 : Component
 
         string data = DataRoot ?? DataDirectory.Path;
         ContentConfig configuration = Config;
-        Task<string> resolving = Task.Run(() => Path.GetFullPath(ClientContentRepair18H136I.Resolve(Path.Combine(data, ClientContentRepair18H136I.RootFolderName), configuration)));
+        Task<string> resolving = ClientContentWork136Z48.RunBeforeLease(() => Path.GetFullPath(ClientContentRepair18H136I.Resolve(Path.Combine(data, ClientContentRepair18H136I.RootFolderName), configuration)));
         yield return Await136Z48(resolving);
         try
         {

@@ -14,6 +14,10 @@ public sealed class ClientContentWork136Z48
 {
     private static readonly Dictionary<string, ClientContentWork136Z48> leases = new(StringComparer.OrdinalIgnoreCase);
 
+    // File work started before its run could lease a directory: finding the store folder, which
+    // decides the directory the lease is for. Locked: test processes run several loops at once.
+    private static readonly List<Task> beforeLease = [];
+
     private readonly List<Task> tasks = [];
     private readonly List<Native> native = [];
 
@@ -79,6 +83,63 @@ public sealed class ClientContentWork136Z48
         Task task = Task.Run(action);
         tasks.Add(task);
         return task;
+    }
+
+    /// <summary>File work of a run that has no lease yet; <see cref="FinishWorkers"/> still waits for it.</summary>
+    public static Task<T> RunBeforeLease<T>(Func<T> function)
+    {
+        ArgumentNullException.ThrowIfNull(function);
+        Task<T> task = Task.Run(function);
+        lock (beforeLease)
+        {
+            Prune(beforeLease);
+            beforeLease.Add(task);
+        }
+
+        return task;
+    }
+
+    /// <summary>
+    /// Waits up to <paramref name="bound"/> for every worker task of every lease, abandoned or not,
+    /// and for the work started before a lease: a quitting app lets its file work end rather than
+    /// have the process exit cut it off or leave it writing into a data directory the caller is
+    /// about to remove. True when all of it has ended.
+    /// </summary>
+    public static bool FinishWorkers(TimeSpan bound)
+    {
+        List<Task> running;
+        lock (beforeLease)
+        {
+            running = [.. beforeLease];
+        }
+
+        foreach (ClientContentWork136Z48 lease in leases.Values)
+        {
+            running.AddRange(lease.tasks);
+        }
+
+        bool finished;
+        try
+        {
+            finished = Task.WaitAll([.. running], bound);
+        }
+        catch (AggregateException)
+        {
+            // A faulted worker has ended too; its run reports its own failure.
+            finished = running.TrueForAll(t => t.IsCompleted);
+        }
+
+        lock (beforeLease)
+        {
+            Prune(beforeLease);
+        }
+
+        foreach (ClientContentWork136Z48 lease in leases.Values)
+        {
+            lease.PruneTasks();
+        }
+
+        return finished;
     }
 
     /// <summary>
@@ -207,7 +268,9 @@ public sealed class ClientContentWork136Z48
         }
     }
 
-    private void PruneTasks()
+    private void PruneTasks() => Prune(tasks);
+
+    private static void Prune(List<Task> tasks)
     {
         for (int i = tasks.Count - 1; i >= 0; i--)
         {

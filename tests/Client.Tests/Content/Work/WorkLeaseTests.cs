@@ -31,6 +31,24 @@ public sealed class WorkLeaseTests : IDisposable
     }
 
     [Fact]
+    public void Finishing_the_workers_waits_for_the_work_before_a_lease_and_for_an_abandoned_lease()
+    {
+        using var gate = new ManualResetEventSlim();
+        Task<int> finding = ClientContentWork136Z48.RunBeforeLease(() => gate.Wait(TimeSpan.FromMinutes(1)) ? 1 : 0);
+        ClientContentWork136Z48.TryAcquire(root, out ClientContentWork136Z48? lease);
+        Task writing = lease!.Run(() => gate.Wait(TimeSpan.FromMinutes(1)));
+        lease.Abandon();
+
+        Assert.False(ClientContentWork136Z48.FinishWorkers(TimeSpan.Zero));
+        gate.Set();
+        Assert.True(ClientContentWork136Z48.FinishWorkers(TimeSpan.FromMinutes(1)));
+
+        Assert.True(finding.IsCompleted && writing.IsCompleted);
+        Assert.False(ClientContentWork136Z48.PollAbandoned());
+        Assert.False(ClientContentWork136Z48.IsLeased(root));
+    }
+
+    [Fact]
     public void Abandoning_a_lease_whose_work_has_finished_frees_the_directory_without_a_drain()
     {
         ClientContentWork136Z48.TryAcquire(root, out ClientContentWork136Z48? lease);

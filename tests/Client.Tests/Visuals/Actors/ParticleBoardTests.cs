@@ -140,8 +140,12 @@ public sealed class ParticleBoardTests
     [Fact]
     public void Without_a_runnable_shader_the_engine_renderer_stays_and_the_warning_is_logged_once()
     {
+        // The creation and the skill boards warn with the same sentence, and tests of both run at
+        // once: only the lines written on this test's thread are its own.
         int warnings = 0;
-        void Count(LogLevel level, string text) => warnings += text.Contains(ClientFullBoard18H105.Unavailable, StringComparison.Ordinal) ? 1 : 0;
+        int thread = Environment.CurrentManagedThreadId;
+        void Count(LogLevel level, string text) =>
+            warnings += Environment.CurrentManagedThreadId == thread && text.Contains(ClientFullBoard18H105.Unavailable, StringComparison.Ordinal) ? 1 : 0;
         Log.Written += Count;
         try
         {

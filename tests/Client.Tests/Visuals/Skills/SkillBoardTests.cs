@@ -243,8 +243,12 @@ public sealed class SkillBoardTests
     [Fact]
     public void Without_the_board_shader_a_full_motion_fails_and_the_warning_is_logged_once()
     {
+        // The creation and the skill boards warn with the same sentence, and tests of both run at
+        // once: only the lines written on this test's thread are its own.
         int warnings = 0;
-        void Count(LogLevel level, string text) => warnings += text.Contains(ClientSkillFullBoard18H119.Unavailable, StringComparison.Ordinal) ? 1 : 0;
+        int thread = Environment.CurrentManagedThreadId;
+        void Count(LogLevel level, string text) =>
+            warnings += Environment.CurrentManagedThreadId == thread && text.Contains(ClientSkillFullBoard18H119.Unavailable, StringComparison.Ordinal) ? 1 : 0;
         Log.Written += Count;
         try
         {
