@@ -32,7 +32,7 @@ internal static class NpcFxDemoView
     public static void Build(GameLoop loop)
     {
         loop.FixedFrameSeconds = 1.0 / 30.0;
-        GameClient.Effects.World.ClientWorldFx17R.Setting = 1;
+        GameClient.Effects.World.ClientWorldFx17R.SetSetting(loop, 1);
         ClientCombatSession06.ResetActors(0);
         ClientCombatSession06.Clock = () => loop.Clock.FrameCount / 30.0;
         ClientEffectRules18H24.LoadNow();
