@@ -202,8 +202,9 @@ public static class Program
 
         AppStartup.Loop = loop;
 
-        // Staged skin uploads are limited to one a frame of this loop.
-        GameClient.Visuals.Characters.ClientTextureCache09A.FrameNumber = () => loop.Clock.FrameCount;
+        // Skin uploads run on this loop, one a frame; a run of a set number of frames finishes its
+        // loads on fixed frames, so its screenshot repeats.
+        GameClient.Visuals.Characters.ClientTextureCache09A.Attach(loop, counted: options.Frames > 0);
         var startup = new StartupSequence(AppStartup.Hooks);
         startup.Run(StartupMoment.SubsystemRegistration);
         if (options.Headless)

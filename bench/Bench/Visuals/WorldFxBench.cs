@@ -62,8 +62,11 @@ public class WorldFxBench
             assets[ClientWorldFx17R.TextureRoot + texture] = Texture2D.WhiteTexture;
         }
 
-        ClientWorldFx17R.Reset();
-        ClientWorldFx17R.Setting = 1;
+        foreach (GameLoop loop in (GameLoop[])[worldLoop, bareLoop, ribbonLoop])
+        {
+            ClientWorldFx17R.Reset(loop);
+            ClientWorldFx17R.SetSetting(loop, 1);
+        }
         ClientWorldFx17R.Request = (key, _) => (null, () => assets.GetValueOrDefault(key));
         ClientWorldFx17R.LoadText = static _ => null;
         ClientWorldFx17R.FindShader = static () => Shader.Particle;
@@ -121,7 +124,7 @@ public class WorldFxBench
     [GlobalCleanup]
     public void Cleanup()
     {
-        ClientWorldFx17R.Reset();
+        ClientWorldFx17R.Reset(worldLoop);
         ClientWorldFx17R.UseAssetLoader();
         ClientWorldFx17R.LaneStopwatch = System.Diagnostics.Stopwatch.GetTimestamp;
     }

@@ -9,6 +9,9 @@ namespace GameClient.App;
 /// <summary>The stage the character demos share: sky, ambient light, a soft-shadowed sun, a floor and a camera.</summary>
 internal static class CharacterDemoStage
 {
+    /// <summary>How long a scene waits at most for its skins before its first frame.</summary>
+    public static readonly TimeSpan SettleBound = TimeSpan.FromSeconds(60);
+
     /// <summary>A root object named <paramref name="name"/> with the stage under it, the camera at <paramref name="eye"/> looking at <paramref name="target"/>.</summary>
     public static GameObject Build(GameLoop loop, string name, Vector3 eye, Vector3 target)
     {
@@ -38,9 +41,14 @@ internal static class CharacterDemoStage
     }
 
     /// <summary>
-    /// Builds a look at once and drops it, so its skins and clips are in the caches before the
-    /// first frame: later builds then cost no decoding, and a frame number always shows the same scene.
+    /// Builds a look at once, waits for its skins to be decoded and uploaded, and drops it, so its
+    /// skins and clips are in the caches before the first frame: later builds then cost no
+    /// decoding, and a frame number always shows the same scene.
     /// </summary>
-    public static void Prewarm(Transform anchor, ClientCharacterAppearance look) =>
-        ClientAnimatedCharacter.CreateRemote(anchor, look, 0, 0)?.GameObject.Destroy();
+    public static void Prewarm(Transform anchor, ClientCharacterAppearance look)
+    {
+        ClientAnimatedCharacter? character = ClientAnimatedCharacter.CreateRemote(anchor, look, 0, 0);
+        ClientTextureCache09A.Settle(SettleBound);
+        character?.GameObject.Destroy();
+    }
 }

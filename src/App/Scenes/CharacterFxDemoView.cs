@@ -39,7 +39,7 @@ internal static class CharacterFxDemoView
     public static void Build(GameLoop loop)
     {
         loop.FixedFrameSeconds = 1.0 / 30.0;
-        GameClient.Effects.World.ClientWorldFx17R.Setting = 1;
+        GameClient.Effects.World.ClientWorldFx17R.SetSetting(loop, 1);
         RandomSource.For(loop).InitState(127);
         ClientCombatSession06.Clock = () => loop.Clock.FrameCount / 30.0;
         ClientCombatSession06.ResetActors(LocalId);

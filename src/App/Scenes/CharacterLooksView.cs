@@ -39,7 +39,6 @@ internal static class CharacterLooksView
 
     public static void Build(GameLoop loop)
     {
-        ClientTextureCache09A.FrameNumber = () => loop.Clock.FrameCount;
         GameObject root = new CharacterLooksStage(
             new Color(0.42f, 0.43f, 0.48f), new Vector3(0f, 1.45f, 7.2f), new Vector3(0, 0.95f, 0), 38f,
             new Color(1f, 0.97f, 0.92f), 1.05f, new Vector3(40f, 160f, 0f), new Color(0.46f, 0.5f, 0.44f)).Build(loop, "Character Looks");

@@ -32,7 +32,7 @@ internal static class CrowdDemoView
     public static void Build(GameLoop loop)
     {
         ClientCombatSession06.ResetActors(LocalId);
-        DemoEffects.On();
+        DemoEffects.On(loop);
 
         // A fixed step makes the staggered re-poses the same at every frame number; the pressure
         // still reads the frame's real wall time, so busy work raises it.
@@ -223,7 +223,7 @@ internal sealed class CrowdDemoScript : Component
             var rect = new Rect(screen.X - 22, screen.Y - 10, 44, 18);
             Gui.DrawRect(rect, posed ? new Color(0.15f, 0.7f, 0.25f, 0.9f) : new Color(0.12f, 0.12f, 0.16f, 0.8f));
             Gui.Label(rect, ms.ToString("F0", CultureInfo.InvariantCulture), label ??= new GuiStyle(Gui.Skin.Label) { FontSize = 13, Alignment = TextAnchor.MiddleCenter });
-            if (ClientPlayerFx18H132.AllowsPlayer(c.ObjectId))
+            if (ClientPlayerFx18H132.AllowsPlayer(Loop, c.ObjectId))
             {
                 Gui.DrawRect(new Rect(screen.X - 22, screen.Y + 9, 44, 4), new Color(0.95f, 0.75f, 0.2f));
             }

@@ -14,6 +14,6 @@ internal static class DemoEffects
     public const string Variable = "GAMECLIENT_DEMO_EFFECTS";
 
     /// <summary>World effects on, as play starts them at the default quality, unless the environment keeps them off.</summary>
-    public static void On() =>
-        ClientWorldFx17R.SetEnabled17T(!string.Equals(Environment.GetEnvironmentVariable(Variable), "off", StringComparison.OrdinalIgnoreCase));
+    public static void On(GameClient.Engine.GameLoop loop) =>
+        ClientWorldFx17R.SetEnabled17T(loop, !string.Equals(Environment.GetEnvironmentVariable(Variable), "off", StringComparison.OrdinalIgnoreCase));
 }

@@ -36,7 +36,7 @@ internal static class EffectActorsSceneView
     public static void Build(GameLoop loop)
     {
         loop.FixedFrameSeconds = 1.0 / 30.0;
-        GameClient.Effects.World.ClientWorldFx17R.Setting = 1;
+        GameClient.Effects.World.ClientWorldFx17R.SetSetting(loop, 1);
         RandomSource.For(loop).InitState(124);
         ClientEffectService10.Request = (key, type) => (null, () => ClientContentResources18H136.Load(key, type));
         GameObject root = loop.CreateObject("Effect Actors Demo");

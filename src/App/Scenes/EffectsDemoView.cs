@@ -39,7 +39,7 @@ internal static class EffectsDemoView
     public static void Build(GameLoop loop)
     {
         loop.FixedFrameSeconds = 1 / 30.0;
-        DemoEffects.On();
+        DemoEffects.On(loop);
         RandomSource.For(loop).InitState(125);
         ClientCombatSession06.ResetActors(LocalId);
         ClientStatusData18H106.EnsureRules();

@@ -46,7 +46,7 @@ internal static class LootCueSceneView
     {
         loop.FixedFrameSeconds = 1.0 / 30.0;
         RandomSource.For(loop).InitState(139);
-        ClientWorldFx17R.Setting = 1;
+        ClientWorldFx17R.SetSetting(loop, 1);
         ClientNpcVisual11.RequestAsset = NpcModelsDemoView.Immediate;
         ClientEffectService10.Request = (key, type) => (null, () => ClientContentResources18H136.Load(key, type));
         GameObject root = CharacterDemoStage.Build(loop, "Loot Cue", new Vector3(0, 3.6f, 9.5f), new Vector3(0, 0.4f, 0));
@@ -110,7 +110,7 @@ internal sealed class LootCueSceneScript : Component
 
         if (Input.WasKeyPressed(Key.W))
         {
-            ClientWorldFx17R.SetEnabled17T(ClientWorldFx17R.Setting == 0);
+            ClientWorldFx17R.SetEnabled17T(Loop, ClientWorldFx17R.Setting(Loop) == 0);
         }
 
         if (Input.WasKeyPressed(Key.L))
@@ -143,7 +143,7 @@ internal sealed class LootCueSceneScript : Component
 
         int count = cue?.Cues.Count ?? 0;
         string poll = cue is { LastPoll: >= 0 } c ? c.LastPoll.ToString("0.00", CultureInfo.InvariantCulture) + " s" : "none yet";
-        Gui.Label(new Rect(16, 12, 900, 24), $"Corpse loot cue: {count} cue(s) · last poll {poll} · world effects {(ClientWorldFx17R.Setting == 0 ? "OFF" : "ON")}");
+        Gui.Label(new Rect(16, 12, 900, 24), $"Corpse loot cue: {count} cue(s) · last poll {poll} · world effects {(ClientWorldFx17R.Setting(Loop) == 0 ? "OFF" : "ON")}");
         Gui.Label(new Rect(16, 34, 900, 24), "W: world effects on/off    L: loot the first body empty / give its drops back");
     }
 }

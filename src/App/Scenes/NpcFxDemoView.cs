@@ -18,7 +18,8 @@ namespace GameClient.App;
 /// that release launching its effects without one, a wisp whose buff loop leaves and comes back
 /// with its start burst, a stunned crawler with stars on its head bone and a wisp scaled by two
 /// with its stars on the overhead fallback, and the class-styled warden with animated class
-/// materials and its blade's idle effect. The script runs on the frame count (1/30 s a frame).
+/// materials and its blade's idle effect. The script runs on the frame count (1/30 s a frame);
+/// models and effects load at once, so a frame number always shows the same scene.
 /// </summary>
 internal static class NpcFxDemoView
 {
@@ -32,11 +33,20 @@ internal static class NpcFxDemoView
     public static void Build(GameLoop loop)
     {
         loop.FixedFrameSeconds = 1.0 / 30.0;
-        GameClient.Effects.World.ClientWorldFx17R.Setting = 1;
+        GameClient.Effects.World.ClientWorldFx17R.SetSetting(loop, 1);
         ClientCombatSession06.ResetActors(0);
         ClientCombatSession06.Clock = () => loop.Clock.FrameCount / 30.0;
         ClientEffectRules18H24.LoadNow();
         ClientEffectService10.Request = (key, type) => (null, () => GameClient.Content.ClientContentResources18H136.Load(key, type));
+        // The skill and status effect actors (the bite's flash, the stars, the buff loop) load at once
+        // too: read in the background, they came in on another frame from run to run, and every
+        // particle drawn after them took other numbers from the loop's seeded source.
+        GameClient.Visuals.Skills.Actors.ClientEffectContent.Request = (key, type) => (null, () => GameClient.Content.ClientContentResources18H136.Load(key, type));
+
+        // The wisps' world effects too, and their layers build by count rather than by the
+        // milliseconds a frame took, as in the world effects demo.
+        GameClient.Effects.World.ClientWorldFx17R.Request = static (key, type) => (null, () => GameClient.Content.ClientContentResources18H136.Load(key, type));
+        GameClient.Effects.World.ClientWorldFx17R.LaneStopwatch = static () => 0;
         GameObject root = CharacterDemoStage.Build(loop, "NPC Effects", new Vector3(0, 4.2f, 12.5f), new Vector3(0, 1.1f, 0));
         ClientNpcVisual11.RequestAsset = NpcModelsDemoView.Immediate;
         var driver = root.AddComponent<Driver>();

@@ -49,7 +49,7 @@ internal static class NpcPeripheryDemoView
     public static void Build(GameLoop loop)
     {
         loop.FixedFrameSeconds = 1.0 / 30.0;
-        ClientWorldFx17R.Setting = 1;
+        ClientWorldFx17R.SetSetting(loop, 1);
         ClientCombatSession06.ResetActors(0);
         ClientCombatSession06.Clock = () => loop.Clock.FrameCount / 30.0;
         ClientNpcVisual11.RequestAsset = NpcModelsDemoView.Immediate;

@@ -24,7 +24,7 @@ internal static class SceneryDemoView
 
     public static void Build(GameLoop loop)
     {
-        DemoEffects.On();
+        DemoEffects.On(loop);
         loop.Clock.MaximumDeltaTime = 0.001f;
         loop.Clock.TimeScale = 1000f / 60f;
         RandomSource.For(loop).InitState(59);

@@ -42,7 +42,7 @@ internal static class SkillFxSceneView
     public static void Build(GameLoop loop)
     {
         loop.FixedFrameSeconds = 1.0 / 30.0;
-        DemoEffects.On();
+        DemoEffects.On(loop);
         RandomSource.For(loop).InitState(126);
         ClientMobileProfile15P.Quality = 0;
         ClientEffectService10.Request = (key, type) => (null, () => ClientContentResources18H136.Load(key, type));

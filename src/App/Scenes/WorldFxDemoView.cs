@@ -47,7 +47,7 @@ internal static class WorldFxDemoView
     public static void Build(GameLoop loop)
     {
         DemoRiders.Reset(loop, LocalId);
-        ClientWorldFx17R.Reset();
+        ClientWorldFx17R.Reset(loop);
         ClientWorldFx17R.LaneStopwatch = static () => 0;
 
         // Profiles and textures load at once, so every run consumes the particles' random numbers in the same order.
@@ -170,11 +170,11 @@ internal sealed class WorldFxDemoScript : Component
         ClientMobileProfile15P.Select(step < 3 ? 2 - (int)step : 2);
         if (t == 0)
         {
-            ClientWorldFx17R.Setting = 1;
+            ClientWorldFx17R.SetSetting(Loop, 1);
         }
         else if (t > 0 && t % WorldFxDemoView.Step == 0 && step >= 3)
         {
-            ClientWorldFx17R.Cycle();
+            ClientWorldFx17R.Cycle(Loop);
         }
 
         ClientCrowdBudget18H136M.Pressure = 0;
@@ -201,7 +201,7 @@ internal sealed class WorldFxDemoScript : Component
     {
         var inv = CultureInfo.InvariantCulture;
         var text = new StringBuilder();
-        text.Append(inv, $"World FX   frame {frame}   quality {ClientMobileProfile15P.Quality}   {ClientWorldFx17R.Label}\n");
+        text.Append(inv, $"World FX   frame {frame}   quality {ClientMobileProfile15P.Quality}   {ClientWorldFx17R.Label(Loop)}\n");
         text.Append(inv, $"hosts {ClientWorldFx17R.Hosts} of {Hosts.Count + Riders.Count} (mounts {ClientWorldFx17R.MountHosts}, local {ClientWorldFx17R.LocalHosts})   stopped {evictions}\n");
         text.Append(inv, $"mount layers {ClientWorldFx17R.MountLayersBuilt} of budget {ClientWorldFx17R.MountLayerBudget}   cap {ClientWorldFx17R.MountLayerCap}   demanding {ClientWorldFx17R.DemandingMounts}\n");
         foreach (WorldFxDemoHost host in Hosts.Take(3))

@@ -51,7 +51,7 @@ internal static class WorldMapSceneView
     /// <summary>Builds the main map template from the content folder, with its environment applied.</summary>
     public static ClientPlayableMap? Open(GameLoop loop)
     {
-        DemoEffects.On();
+        DemoEffects.On(loop);
         if (ClientFolderMapAssets.FindContent() is not { } content)
         {
             return null;

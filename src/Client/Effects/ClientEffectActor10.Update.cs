@@ -32,7 +32,7 @@ public sealed partial class ClientEffectActor10
         }
 
         bool character = Present(Owner), npc = Present(NpcOwner18D4);
-        if (Epoch != ClientEffectService10.SessionEpoch() || (!character && !npc) || (npc && ClientWorldFx17R.Setting == 0))
+        if (Epoch != ClientEffectService10.SessionEpoch() || (!character && !npc) || (npc && ClientWorldFx17R.Setting(Loop) == 0))
         {
             return null;
         }
@@ -57,7 +57,7 @@ public sealed partial class ClientEffectActor10
     /// <summary>One frame of the effect at time <paramref name="now"/> (unscaled in a preview) with a frame time of <paramref name="dt"/>.</summary>
     internal void Step(double now, float dt)
     {
-        if (!VisualPreview18H103 && !ClientPlayerFx18H132.Allows(Owner ?? NpcOwner18D4))
+        if (!VisualPreview18H103 && !ClientPlayerFx18H132.Allows(Loop, Owner ?? NpcOwner18D4))
         {
             Vanish();
             return;

@@ -14,7 +14,7 @@ public sealed partial class ClientEffectService10
     public ClientEffectHandle10E Maintain(string name, Transform? link, Component? owner, ClientEffectHandle10E? handle = null, bool embeddedWeapon10G = false)
     {
         handle ??= new ClientEffectHandle10E();
-        if (!ClientPlayerFx18H132.Allows(owner))
+        if (!ClientPlayerFx18H132.Allows(Loop, owner))
         {
             if (handle.HasLiveActor)
             {

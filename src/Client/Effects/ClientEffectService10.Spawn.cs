@@ -49,13 +49,13 @@ public sealed partial class ClientEffectService10
     /// </summary>
     public void Spawn(string name, Transform? link, Component? owner, bool loop, Vector3? target = null, bool bound = false, float travelSeconds = 0, double token = 0, ClientEffectHandle10E? handle = null, bool embeddedWeapon10G = false)
     {
-        if (!ClientPlayerFx18H132.Allows(owner))
+        if (!ClientPlayerFx18H132.Allows(Loop, owner))
         {
             return;
         }
 
         bool npc = IsNpc(owner);
-        if (npc && (ActiveNpc18D4 + pendingNpc >= NpcBudget || ClientWorldFx17R.Setting == 0))
+        if (npc && (ActiveNpc18D4 + pendingNpc >= NpcBudget || ClientWorldFx17R.Setting(Loop) == 0))
         {
             Dropped++;
             return;
@@ -240,7 +240,7 @@ public sealed partial class ClientEffectService10
             Discard(actor);
             Dropped++;
         }
-        else if (!ClientPlayerFx18H132.Allows(r.Owner) || (r.Bound && !OwnerClock18D4(r.Owner, r.Token)))
+        else if (!ClientPlayerFx18H132.Allows(Loop, r.Owner) || (r.Bound && !OwnerClock18D4(r.Owner, r.Token)))
         {
             Discard(actor);
         }
@@ -271,12 +271,12 @@ public sealed partial class ClientEffectService10
             return "owner/link unavailable";
         }
 
-        if (r.Npc && ClientWorldFx17R.Setting == 0)
+        if (r.Npc && ClientWorldFx17R.Setting(Loop) == 0)
         {
             return "NPC effects disabled";
         }
 
-        if (!ClientPlayerFx18H132.Allows(r.Owner))
+        if (!ClientPlayerFx18H132.Allows(Loop, r.Owner))
         {
             return "player FX disabled or outside quality cohort";
         }
@@ -291,7 +291,7 @@ public sealed partial class ClientEffectService10
 
     /// <summary>The owner or link went, the session moved on or the owner's effects are no longer shown.</summary>
     private bool Gone(SpawnRequest r) =>
-        !Usable(r.Link) || r.Owner.IsDestroyed || r.Epoch != SessionEpoch() || !ClientPlayerFx18H132.Allows(r.Owner);
+        !Usable(r.Link) || r.Owner.IsDestroyed || r.Epoch != SessionEpoch() || !ClientPlayerFx18H132.Allows(Loop, r.Owner);
 
     private static bool Usable(Transform? link) => link is { GameObject.IsDestroyPending: false };
 

@@ -124,7 +124,7 @@ public sealed partial class ClientGroundFx18H112 : Component
                     return;
                 }
 
-                if (Owner(head.Source) is { } owner && ClientPlayerFx18H132.Allows(owner))
+                if (Owner(head.Source) is { } owner && ClientPlayerFx18H132.Allows(Loop, owner))
                 {
                     if (TakeHead(head, drop: false) && head.Epoch == ClientCombatSession06.Epoch)
                     {

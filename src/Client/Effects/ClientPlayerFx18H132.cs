@@ -1,6 +1,8 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using GameClient.Combat;
 using GameClient.Effects.World;
+using GameClient.Engine;
 using GameClient.Engine.Diagnostics;
 using GameClient.Graphics.Quality;
 
@@ -18,54 +20,48 @@ public static class ClientPlayerFx18H132
     private const float Hysteresis = 0.81f;
 
     private static readonly ProfilerMarker SelectMarker = new("Client.Crowd136M.SelectFX");
-    private static readonly List<Entry> Players = [];
-    private static readonly List<Candidate> Candidates = [];
-    private static readonly HashSet<uint> Selected = [];
     private static readonly Comparer<Candidate> ByKey = Comparer<Candidate>.Create(static (a, b) => a.Distance != b.Distance ? a.Distance.CompareTo(b.Distance) : a.Id.CompareTo(b.Id));
+    private static readonly ConditionalWeakTable<GameLoop, State> States = new();
 
-    private static int epoch = -1, quality = -1, mode, lastPressure = -1;
-    private static bool lastMobile;
-    private static uint lastTarget;
-    private static long frame = -1;
-    private static float nextRefresh;
+    /// <summary>The ids in the loop's cohort (tests and the demo).</summary>
+    public static IReadOnlyCollection<uint> Cohort(GameLoop loop) => StateOf(loop).Selected;
 
-    /// <summary>The ids in the cohort (tests and the demo).</summary>
-    public static IReadOnlyCollection<uint> Cohort => Selected;
-
-    /// <summary>Adds a character with the current session epoch and forces the next computation.</summary>
-    public static void Register(IClientFxActor18H132 actor)
+    /// <summary>Adds a character of the loop with the current session epoch and forces the loop's next computation.</summary>
+    public static void Register(GameLoop loop, IClientFxActor18H132 actor)
     {
         ArgumentNullException.ThrowIfNull(actor);
-        Players.Add(new Entry(actor, ClientCombatSession06.Epoch));
-        Force();
+        State state = StateOf(loop);
+        state.Players.Add(new Entry(actor, ClientCombatSession06.Epoch));
+        state.Force();
     }
 
-    /// <summary>Removes every entry of the character and of characters that are gone; forces the next computation.</summary>
-    public static void Remove(IClientFxActor18H132? actor)
+    /// <summary>Removes every entry of the character and of characters that are gone from the loop; forces its next computation.</summary>
+    public static void Remove(GameLoop loop, IClientFxActor18H132? actor)
     {
-        Players.RemoveAll(e => ReferenceEquals(e.Actor, actor) || e.Actor.FxGone18H132);
-        Force();
+        State state = StateOf(loop);
+        state.Players.RemoveAll(e => ReferenceEquals(e.Actor, actor) || e.Actor.FxGone18H132);
+        state.Force();
     }
 
     public static bool IsPlayer(object? owner) => owner is IClientFxActor18H132 { WorldPlayer18H132: true };
 
-    /// <summary>Whether effects of <paramref name="owner"/> show: a world player's by the cohort, another character's always, anything else while world effects are on.</summary>
-    public static bool Allows(object? owner) => owner switch
+    /// <summary>Whether effects of <paramref name="owner"/> show in the loop: a world player's by the cohort, another character's always, anything else while the loop's world effects are on.</summary>
+    public static bool Allows(GameLoop loop, object? owner) => owner switch
     {
-        IClientFxActor18H132 { WorldPlayer18H132: true } player => AllowsPlayer(player.ObjectId),
+        IClientFxActor18H132 { WorldPlayer18H132: true } player => AllowsPlayer(loop, player.ObjectId),
         IClientFxActor18H132 => true,
-        _ => ClientWorldFx17R.Setting != 0,
+        _ => ClientWorldFx17R.Setting(loop) != 0,
     };
 
-    /// <summary>Whether the effects of the player with this id show.</summary>
-    public static bool AllowsPlayer(uint id)
+    /// <summary>Whether the effects of the player with this id show in the loop.</summary>
+    public static bool AllowsPlayer(GameLoop loop, uint id)
     {
         if (id == 0)
         {
             return true;
         }
 
-        if (ClientWorldFx17R.Setting == 0)
+        if (ClientWorldFx17R.Setting(loop) == 0)
         {
             return false;
         }
@@ -75,98 +71,114 @@ public static class ClientPlayerFx18H132
             return true;
         }
 
-        Refresh();
-        return Selected.Contains(id);
+        State state = StateOf(loop);
+        state.Refresh(ClientWorldFx17R.Setting(loop));
+        return state.Selected.Contains(id);
     }
 
-    /// <summary>Start of a run: nothing registered, no cohort, the inputs at their start values.</summary>
-    public static void Reset()
+    /// <summary>Start of a run in the loop: nothing registered, no cohort, the inputs at their start values.</summary>
+    public static void Reset(GameLoop loop)
     {
-        Players.Clear();
-        Candidates.Clear();
-        Selected.Clear();
-        epoch = quality = lastPressure = -1;
-        mode = 0;
-        lastMobile = false;
-        lastTarget = 0;
-        frame = -1;
-        nextRefresh = 0;
+        ArgumentNullException.ThrowIfNull(loop);
+        States.AddOrUpdate(loop, new State());
     }
 
-    private static void Force()
+    private static State StateOf(GameLoop loop)
     {
-        frame = -1;
-        nextRefresh = 0;
+        ArgumentNullException.ThrowIfNull(loop);
+        return States.GetValue(loop, static _ => new State());
     }
 
-    private static void Refresh()
+    /// <summary>One loop's characters, its cohort and the inputs it was computed from.</summary>
+    private sealed class State
     {
-        ClientPlatformClock clock = ClientPlatformClock.Current;
-        int sessionEpoch = ClientCombatSession06.Epoch, q = ClientMobileProfile15P.Quality, pressure = ClientCrowdBudget18H136M.Pressure, fx = ClientWorldFx17R.Setting;
-        uint target = ClientCrowdBudget18H136M.SelectedTarget;
-        bool mobile = ClientMobileProfile15P.Enabled;
-        float now = (float)clock.RealTime;
-        bool same = sessionEpoch == epoch && q == quality && pressure == lastPressure && target == lastTarget && mobile == lastMobile && fx == mode;
-        if (same && (frame == clock.Frame || now < nextRefresh))
+        private int epoch = -1, quality = -1, mode, lastPressure = -1;
+        private bool lastMobile;
+        private uint lastTarget;
+        private long frame = -1;
+        private float nextRefresh;
+
+        public List<Entry> Players { get; } = [];
+
+        public List<Candidate> Candidates { get; } = [];
+
+        public HashSet<uint> Selected { get; } = [];
+
+        public void Force()
         {
-            return;
+            frame = -1;
+            nextRefresh = 0;
         }
 
-        SelectMarker.Begin();
-        try
+        public void Refresh(int fx)
         {
-            if (sessionEpoch != epoch)
+            ClientPlatformClock clock = ClientPlatformClock.Current;
+            int sessionEpoch = ClientCombatSession06.Epoch, q = ClientMobileProfile15P.Quality, pressure = ClientCrowdBudget18H136M.Pressure;
+            uint target = ClientCrowdBudget18H136M.SelectedTarget;
+            bool mobile = ClientMobileProfile15P.Enabled;
+            float now = (float)clock.RealTime;
+            bool same = sessionEpoch == epoch && q == quality && pressure == lastPressure && target == lastTarget && mobile == lastMobile && fx == mode;
+            if (same && (frame == clock.Frame || now < nextRefresh))
             {
+                return;
+            }
+
+            SelectMarker.Begin();
+            try
+            {
+                if (sessionEpoch != epoch)
+                {
+                    Selected.Clear();
+                }
+
+                (epoch, quality, lastPressure, lastTarget, lastMobile, mode) = (sessionEpoch, q, pressure, target, mobile, fx);
+                frame = clock.Frame;
+                nextRefresh = now + RefreshSeconds;
+                Candidates.Clear();
+                Vector3 reference = clock.MainCamera?.Transform.Position ?? Vector3.Zero;
+                for (int i = Players.Count - 1; i >= 0; i--)
+                {
+                    IClientFxActor18H132 actor = Players[i].Actor;
+                    if (actor.FxGone18H132 || Players[i].Epoch != sessionEpoch)
+                    {
+                        Players.RemoveAt(i);
+                    }
+                    else if (actor.FxActive18H132 && actor.WorldPlayer18H132 && !actor.OtherPlayer18H132)
+                    {
+                        reference = actor.FxPosition18H132;
+                    }
+                }
+
+                foreach (Entry entry in Players)
+                {
+                    IClientFxActor18H132 actor = entry.Actor;
+                    if (!actor.FxCandidate18H132)
+                    {
+                        continue;
+                    }
+
+                    uint id = actor.ObjectId;
+                    float key = id == target ? -1 : Vector3.DistanceSquared(actor.FxPosition18H132, reference) * (Selected.Contains(id) ? Hysteresis : 1);
+                    Candidates.Add(new Candidate(id, key));
+                }
+
+                Candidates.Sort(ByKey);
                 Selected.Clear();
-            }
+                int limit = ClientCrowdBudget18H136M.RemotePlayers(mobile, q, pressure);
+                foreach (Candidate candidate in Candidates)
+                {
+                    if (Selected.Count > 0 && Selected.Count >= limit)
+                    {
+                        break;
+                    }
 
-            (epoch, quality, lastPressure, lastTarget, lastMobile, mode) = (sessionEpoch, q, pressure, target, mobile, fx);
-            frame = clock.Frame;
-            nextRefresh = now + RefreshSeconds;
-            Candidates.Clear();
-            Vector3 reference = clock.MainCamera?.Transform.Position ?? Vector3.Zero;
-            for (int i = Players.Count - 1; i >= 0; i--)
+                    Selected.Add(candidate.Id);
+                }
+            }
+            finally
             {
-                IClientFxActor18H132 actor = Players[i].Actor;
-                if (actor.FxGone18H132 || Players[i].Epoch != sessionEpoch)
-                {
-                    Players.RemoveAt(i);
-                }
-                else if (actor.FxActive18H132 && actor.WorldPlayer18H132 && !actor.OtherPlayer18H132)
-                {
-                    reference = actor.FxPosition18H132;
-                }
+                SelectMarker.End();
             }
-
-            foreach (Entry entry in Players)
-            {
-                IClientFxActor18H132 actor = entry.Actor;
-                if (!actor.FxCandidate18H132)
-                {
-                    continue;
-                }
-
-                uint id = actor.ObjectId;
-                float key = id == target ? -1 : Vector3.DistanceSquared(actor.FxPosition18H132, reference) * (Selected.Contains(id) ? Hysteresis : 1);
-                Candidates.Add(new Candidate(id, key));
-            }
-
-            Candidates.Sort(ByKey);
-            Selected.Clear();
-            int limit = ClientCrowdBudget18H136M.RemotePlayers(mobile, q, pressure);
-            foreach (Candidate candidate in Candidates)
-            {
-                if (Selected.Count > 0 && Selected.Count >= limit)
-                {
-                    break;
-                }
-
-                Selected.Add(candidate.Id);
-            }
-        }
-        finally
-        {
-            SelectMarker.End();
         }
     }
 

@@ -53,7 +53,6 @@ public abstract class CombatSessionTest : IDisposable
     public void Dispose()
     {
         OnDispose();
-        ClientWorldFx17R.Setting = 1;
         (GameClient.Effects.Audio.ClientAudio08.MusicVolume, GameClient.Effects.Audio.ClientAudio08.SoundVolume, GameClient.Effects.Audio.ClientAudio08.Muted) = audio;
         ClientCombatContent.TextSource = _ => null;
         ClientCombatProtocol13.FeatureEventTables = null;

@@ -292,7 +292,7 @@ public sealed class GroundFxTests : CombatSessionTest
             Actor(Rowan);
         }
 
-        GameClient.Effects.World.ClientWorldFx17R.Setting = effects ? 1 : 0;
+        GameClient.Effects.World.ClientWorldFx17R.SetSetting(loop, effects ? 1 : 0);
         Observe(Event(Body(Rowan, "fire", 400, 0)));
         Frames();
         Assert.True(dropped == ClientGroundFx18H112.Dropped && spawner.Spawned.Count == 1 - dropped, because);

@@ -34,10 +34,11 @@ internal sealed class SampleCharacterContent : IDisposable
     }
 
     /// <summary>The texture cache uploads one texture a frame of this loop.</summary>
-    public void Frames(GameLoop loop) => ClientTextureCache09A.FrameNumber = () => loop.Clock.FrameCount;
+    public void Frames(GameLoop loop) => ClientTextureCache09A.Attach(loop);
 
     public void Dispose()
     {
+        ClientTextureCache09A.Detach();
         ClientTextureCache09A.FrameNumber = previousFrame;
         ClientAnimatedCharacter.ResetMountPerformance17M();
         ClientAnimatedCharacter.ClearMountSkins17M1();

@@ -28,7 +28,6 @@ namespace GameClient.Integration.Tests.Login;
 public sealed class WorldGroundEffectTests : IDisposable
 {
     private readonly WorldSkillHooks hooks;
-    private readonly int worldEffects = ClientWorldFx17R.Setting;
     private readonly int quality = ClientMobileProfile15P.Quality;
     private readonly int frameRate = ClientMobileProfile15P.RequestedFrameRate15P4;
     private readonly List<ClientSkillFx18H110.Request> asked = [];
@@ -41,7 +40,6 @@ public sealed class WorldGroundEffectTests : IDisposable
 
     public void Dispose()
     {
-        ClientWorldFx17R.Setting = worldEffects;
         ClientMobileProfile15P.Quality = quality;
         ClientMobileProfile15P.RequestedFrameRate15P4 = frameRate;
         ClientGroundFx18H112.Reset();
@@ -68,7 +66,7 @@ public sealed class WorldGroundEffectTests : IDisposable
         ClientTouchHud14 hud = ClientTouchHud14.Active!;
         hud.SelectQuality15P();
         hud.SelectQuality15P();
-        Assert.Equal((2, 1), (ClientMobileProfile15P.Quality, ClientWorldFx17R.Setting));
+        Assert.Equal((2, 1), (ClientMobileProfile15P.Quality, ClientWorldFx17R.Setting(h.Screen.Loop)));
         ClientGroundFx18H112.Get(h.Screen.Loop);
         ClientSkillFx18H110.Get(h.Screen.Loop).Requested += r => asked.Add(r);
         var maps = new List<ClientPlayableMap>();

@@ -9,26 +9,20 @@ namespace GameClient.Integration.Tests.Render;
 /// A demo opens without the content boot whose start-up turns world effects on, while the start-up
 /// reset has already turned them off: the scenery demo's campfire still builds its smoke.
 /// </summary>
-[Collection(nameof(GameConnection.WorldTrafficTests))] // the world effects mode is process-wide
+[Collection(nameof(GameConnection.WorldTrafficTests))] // the world effects' counters and indexes are process-wide
 public sealed class DemoWorldEffectsTests : IDisposable
 {
-    private readonly int setting = ClientWorldFx17R.Setting;
-    private readonly Func<int> mode = ClientWorldFxHooks.Mode;
+    private readonly Func<GameLoop, int> mode = ClientWorldFxHooks.Mode;
 
-    public void Dispose()
-    {
-        ClientWorldFx17R.Setting = setting;
-        ClientWorldFxHooks.Mode = mode;
-    }
+    public void Dispose() => ClientWorldFxHooks.Mode = mode;
 
     [Fact]
     public void The_campfire_of_the_scenery_demo_smokes_after_the_start_up_reset()
     {
         // As the app starts: the mode read through the hook, then every world effect state reset.
-        ClientWorldFxHooks.Mode = static () => ClientWorldFx17R.Setting;
-        ClientWorldFx17R.Reset();
-
         var loop = new GameLoop { ScreenWidth = 1280, ScreenHeight = 720 };
+        ClientWorldFxHooks.Mode = static loop => ClientWorldFx17R.Setting(loop);
+        ClientWorldFx17R.Reset(loop);
         SceneryDemoView.Build(loop);
         for (int i = 0; i < 30; i++)
         {

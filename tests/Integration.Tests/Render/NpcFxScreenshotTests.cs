@@ -25,7 +25,5 @@ public sealed class NpcFxScreenshotTests : IDisposable
 
     [DisplayFact]
     public async Task Npc_effects_demo_matches_its_screenshot() =>
-        // The effects' particles were seen in other places from run to run, in up to 16 regions;
-        // the figures, labels and effect service lines still have to match.
-        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "npc-fx", 112), 0, 0, "npc-fx.png", SceneShot.SimilarityFloor, 32);
+        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "npc-fx", 112), 0, 0, "npc-fx.png");
 }

@@ -17,11 +17,9 @@ public sealed class LootCueWorldTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();
     private readonly InstalledNpcContent npcs = new();
-    private readonly int worldEffects = ClientWorldFx17R.Setting;
 
     public void Dispose()
     {
-        ClientWorldFx17R.Setting = worldEffects;
         npcs.Dispose();
         setup.Dispose();
     }
@@ -38,7 +36,7 @@ public sealed class LootCueWorldTests : IDisposable
 
         // The HUD starts with world effects off at the lowest quality, which a headless run has.
         h.Screen.TickUntil(() => Cues() is not null, "the cue component on the controller");
-        ClientWorldFx17R.SetEnabled17T(true);
+        ClientWorldFx17R.SetEnabled17T(h.Screen.Loop, true);
         h.Screen.TickUntil(() => Cues()!.Cues.ContainsKey(body), "the loot cue on the dead monster");
         ClientLootFx18F3.Cue cue = Cues()!.Cues[body];
         Assert.Same(((ClientNpcActorVisual)view.RemoteView!.Actors[body].Visual!).Visual, cue.Owner);

@@ -22,7 +22,6 @@ public sealed class NpcEffectsWorldTests : IDisposable
 {
     private readonly WorldViewSetup setup = new();
     private readonly InstalledNpcContent npcs = new(combatTables: true);
-    private readonly int worldEffects = ClientWorldFx17R.Setting;
     private readonly Func<string, string?> serviceText = ClientEffectService10.LoadText;
     private readonly Func<string, string?> impactText = GameClient.Visuals.Characters.ClientImpactVisual15J.LoadText;
     private readonly string content = InstalledRelease.ContentRoot();
@@ -50,7 +49,6 @@ public sealed class NpcEffectsWorldTests : IDisposable
         GameClient.Visuals.Characters.ClientSkillPlayback18D4.Factory = playback;
         GameClient.Visuals.Characters.ClientImpactVisual15J.LoadText = impactText;
         GameClient.Visuals.Characters.ClientImpactVisual15J.Reset();
-        ClientWorldFx17R.Setting = worldEffects;
         ClientEffectService10.LoadText = serviceText;
         ClientEffectContent.UseAssetLoader();
         ClientSkillRules18H110.Reset();
@@ -82,7 +80,7 @@ public sealed class NpcEffectsWorldTests : IDisposable
         TimeSpan next = TimeSpan.Zero;
         h.Screen.TickUntil(() =>
         {
-            ClientWorldFx17R.SetEnabled17T(true);
+            ClientWorldFx17R.SetEnabled17T(h.Screen.Loop, true);
             if (pace.Elapsed >= next)
             {
                 next = pace.Elapsed + TimeSpan.FromSeconds(1);
@@ -99,7 +97,7 @@ public sealed class NpcEffectsWorldTests : IDisposable
         _ = view.Connection!.SendSkill15B(GameServerSession.ChargeSkill, new ClientSkillAim15B(1, charged, 0, 0, 0), view.SourceByte, () => true);
         h.Screen.TickUntil(() =>
         {
-            ClientWorldFx17R.SetEnabled17T(true);
+            ClientWorldFx17R.SetEnabled17T(h.Screen.Loop, true);
             return stunned.StunPlaying18H24 && stunned.BuffVisuals.TryGetValue(GameServerSession.StunEffect, out var stun)
                 && stun.Anchor.GetComponent<ClientNpcStun18H124B>() is { Live: not null };
         }, "the charged monster's stun with its stars", () => "stunned " + stunned.StunPlaying18H24 + "; buffs " + string.Join(",", stunned.BuffVisuals.Keys) + "; server " + string.Join("; ", session.Events.TakeLast(4).Select(e => e.Kind + " " + e.Detail)));

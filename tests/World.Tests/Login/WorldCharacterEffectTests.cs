@@ -27,7 +27,6 @@ public sealed class WorldCharacterEffectTests : IDisposable
     private readonly WorldSkillHooks hooks;
     private readonly Action<uint, uint, double, double> impact = ClientImpactVisual15J.Impact;
     private readonly Func<string, string?> impacts = ClientImpactVisual15J.LoadText;
-    private readonly int worldEffects = ClientWorldFx17R.Setting;
 
     public WorldCharacterEffectTests()
     {
@@ -40,7 +39,6 @@ public sealed class WorldCharacterEffectTests : IDisposable
 
     public void Dispose()
     {
-        ClientWorldFx17R.Setting = worldEffects;
         ClientImpactVisual15J.Impact = impact;
         ClientImpactVisual15J.LoadText = impacts;
         ClientImpactVisual15J.Reset();
@@ -86,7 +84,7 @@ public sealed class WorldCharacterEffectTests : IDisposable
         ClientStatusData18H106.Row row = ClientStatusData18H106.Find(GameServerSession.MendBuff)!;
 
         // The HUD starts with world effects off at the lowest quality, which a headless run has.
-        ClientWorldFx17R.SetEnabled17T(true);
+        ClientWorldFx17R.SetEnabled17T(h.Screen.Loop, true);
         h.Screen.TickUntil(() => hud.Skill(1)?.Name == "Mend", "Mend on the skill bar");
         hud.CastSkill(1);
 
@@ -111,7 +109,7 @@ public sealed class WorldCharacterEffectTests : IDisposable
                 Watch();
                 return status.Persistent is not null && bursts.Count > 0;
             },
-            "the loop and the start burst", () => $"persistent={status.Persistent} pending={status.SpawnPending} bursts={bursts.Count} children={string.Join(",", node.Children.Select(c => c.Name))} valid={status.Valid()} allows={ClientPlayerFx18H132.Allows(hero)} active={status.IsActiveAndEnabled} owner={hero.IsActiveAndEnabled} destroyed={node.IsDestroyed} epoch={ClientCombatSession06.Epoch} socket={hero.StatusSocket18H106(row.Link)}");
+            "the loop and the start burst", () => $"persistent={status.Persistent} pending={status.SpawnPending} bursts={bursts.Count} children={string.Join(",", node.Children.Select(c => c.Name))} valid={status.Valid()} allows={ClientPlayerFx18H132.Allows(hero.Loop, hero)} active={status.IsActiveAndEnabled} owner={hero.IsActiveAndEnabled} destroyed={node.IsDestroyed} epoch={ClientCombatSession06.Epoch} socket={hero.StatusSocket18H106(row.Link)}");
         h.Screen.TickUntil(
             () =>
             {

@@ -61,7 +61,7 @@ public sealed partial class ClientWorldFx17R
         bool localMount, float frame, bool effectBody, Camera? viewCamera, uint playerOwner18H132)
     {
         ArgumentNullException.ThrowIfNull(host);
-        if (playerOwner18H132 != 0 && !ClientPlayerFx18H132.AllowsPlayer(playerOwner18H132))
+        if (playerOwner18H132 != 0 && !ClientPlayerFx18H132.AllowsPlayer(host.Loop, playerOwner18H132))
         {
             Stop(ref current);
             return;
@@ -82,7 +82,7 @@ public sealed partial class ClientWorldFx17R
         }
         else
         {
-            if (Setting == 0 || body is null || !body.Enabled || body.ForceRenderingOff)
+            if (Setting(host.Loop) == 0 || body is null || !body.Enabled || body.ForceRenderingOff)
             {
                 Stop(ref current);
                 return;
@@ -108,7 +108,7 @@ public sealed partial class ClientWorldFx17R
         }
 
         bool inIndex = actor is not null && (uint)kind < 3 && Models[kind].Contains(actor);
-        if (!inIndex && Setting != 2)
+        if (!inIndex && Setting(host.Loop) != 2)
         {
             Stop(ref current);
             return;
@@ -185,13 +185,13 @@ public sealed partial class ClientWorldFx17R
     }
 
     /// <summary>
-    /// Start-up: mode off; the counters, lanes, histogram, start and claim frames, cap and last
+    /// Start-up: the loop's mode off; the counters, lanes, histogram, start and claim frames, cap and last
     /// quality back to their start values; a new generation (older instances are stopped by the
     /// next <see cref="Draw"/>); profiles, indexes, shared materials and failed keys forgotten.
     /// </summary>
-    public static void Reset()
+    public static void Reset(Engine.GameLoop loop)
     {
-        Setting = 0;
+        SetSetting(loop, 0);
         hosts = mountHosts = localHosts = 0;
         lastEvictFrame = -1;
         ResetLanes();

@@ -36,7 +36,7 @@ public sealed partial class ClientWorldFx17R
     {
         int layers = profile?.Layers.Count ?? 0;
         int quality = ClientMobileProfile15P.Quality;
-        if (effectBody && (Setting == 0 || SharedSlots(hosts, mountHosts) > HostLimit - 1))
+        if (effectBody && (Setting(Loop) == 0 || SharedSlots(hosts, mountHosts) > HostLimit - 1))
         {
             return Math.Min(layers, 1);
         }
@@ -112,7 +112,7 @@ public sealed partial class ClientWorldFx17R
     }
 
     /// <summary>Whether growing may go on: layers still wanted, the mode on or the body essential, the host seen just now.</summary>
-    private bool MayGrow() => layerCount < DesiredLayers() && (Setting != 0 || effectBody) && Now - lastSeen <= GrowGrace;
+    private bool MayGrow() => layerCount < DesiredLayers() && (Setting(Loop) != 0 || effectBody) && Now - lastSeen <= GrowGrace;
 
     /// <summary>The check before a build: still the same layer, still wanted, and room in the mount budget.</summary>
     private bool StillWanted(int index) =>
@@ -259,7 +259,7 @@ public sealed partial class ClientWorldFx17R
             yield return null;
         }
 
-        if (!StillWanted(index) || Setting == 0)
+        if (!StillWanted(index) || Setting(Loop) == 0)
         {
             growing = false;
             yield break;

@@ -83,7 +83,7 @@ public sealed partial class ClientWorldFx17R : Component
     /// <summary>An instance whose owner's effects are refused goes, even while its host stops drawing it.</summary>
     protected override void LateUpdate()
     {
-        if (playerOwner != 0 && !ClientPlayerFx18H132.AllowsPlayer(playerOwner))
+        if (playerOwner != 0 && !ClientPlayerFx18H132.AllowsPlayer(Loop, playerOwner))
         {
             GameObject.SetActive(false);
             GameObject.Destroy();

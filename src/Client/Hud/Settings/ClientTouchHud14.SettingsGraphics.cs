@@ -86,20 +86,20 @@ public sealed partial class ClientTouchHud14
             s.FxChoice17T = 0;
         }
 
-        ClientWorldFx17R.SetEnabled17T(s.FxChoice17T switch
+        ClientWorldFx17R.SetEnabled17T(Loop, s.FxChoice17T switch
         {
             2 => true,
             1 => false,
             _ => s.Quality > 0,
         });
-        SetText(worldFxLabel17T, ClientWorldFx17R.Label);
+        SetText(worldFxLabel17T, ClientWorldFx17R.Label(Loop));
     }
 
     /// <summary>FX: forces the world effects the other way at the current quality.</summary>
     public void ToggleWorldFx17T()
     {
         Settings15I s = settings15I;
-        s.FxChoice17T = ClientWorldFx17R.Setting != 0 ? 1 : 2;
+        s.FxChoice17T = ClientWorldFx17R.Setting(Loop) != 0 ? 1 : 2;
         s.FxQuality17T = s.Quality;
         ApplyWorldFx17T();
         ChangedSettings15I();

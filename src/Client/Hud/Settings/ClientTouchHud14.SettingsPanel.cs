@@ -198,7 +198,7 @@ public sealed partial class ClientTouchHud14
         SetText(fpsLabel15P, "FPS: " + OnOff15I(s.Fps15P));
         SetText(qualityLabel15I, "QUALITY: " + QualityNames[Math.Clamp(s.Quality, 0, 2)]);
         SetText(shadowsLabel15I, ClientMobileProfile15P.Enabled && s.Quality == 0 ? "SHADOWS: OFF (LOW)" : "SHADOWS: " + OnOff15I(s.Shadows));
-        SetText(worldFxLabel17T, ClientWorldFx17R.Label);
+        SetText(worldFxLabel17T, ClientWorldFx17R.Label(Loop));
     }
 
     /// <summary>The size page's label: the scale as a whole percentage, halves to the even neighbour.</summary>

@@ -45,7 +45,7 @@ public sealed partial class ClientAnimatedCharacter
         }
 
         ClientEffectState10C.Copy(id, currentBuffs10C);
-        if (!ClientPlayerFx18H132.Allows(this))
+        if (!ClientPlayerFx18H132.Allows(Loop, this))
         {
             DropBuffs10C(all: true);
             foreach (int effect in currentBuffs10C)

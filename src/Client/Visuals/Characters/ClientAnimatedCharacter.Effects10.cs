@@ -121,7 +121,7 @@ public sealed partial class ClientAnimatedCharacter
             ClientScimitarPose17D.ApplyEffect(effect.Link, effect.Name, drawn);
         }
 
-        bool weaponFx = WeaponModelsVisible18H127S() && ClientPlayerFx18H132.Allows(this);
+        bool weaponFx = WeaponModelsVisible18H127S() && ClientPlayerFx18H132.Allows(Loop, this);
         foreach (WeaponFx10 effect in weaponFx10)
         {
             if (!effect.Link.GameObject.IsDestroyed)

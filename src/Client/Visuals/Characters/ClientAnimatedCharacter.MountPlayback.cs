@@ -149,7 +149,7 @@ public sealed partial class ClientAnimatedCharacter
             mount.EvaluateEffects10(clip, first, second, fraction);
         }
 
-        bool allowed = ClientPlayerFx18H132.Allows(this);
+        bool allowed = ClientPlayerFx18H132.Allows(Loop, this);
         float seconds = (float)Clock.UnscaledTime;
         foreach (var binding in mount.nativeMaterials)
         {
@@ -291,7 +291,7 @@ public sealed partial class ClientAnimatedCharacter
             return;
         }
 
-        if (ClientWorldFx17R.Setting != 1 && mount.mountFx17R is null)
+        if (ClientWorldFx17R.Setting(Loop) != 1 && mount.mountFx17R is null)
         {
             return;
         }

@@ -518,7 +518,7 @@ public sealed partial class ClientAnimatedCharacter
     private void TickMaterials(float poseFrame)
     {
         float seconds = (float)Clock.UnscaledTime;
-        bool materialFx = nativeMaterials.Count > 0 && Effects.ClientPlayerFx18H132.Allows(this);
+        bool materialFx = nativeMaterials.Count > 0 && Effects.ClientPlayerFx18H132.Allows(Loop, this);
         foreach (var binding in nativeMaterials)
         {
             binding.Tick(seconds, poseFrame, materialFx);

@@ -41,5 +41,5 @@ public sealed partial class ClientAnimatedCharacter : IClientFxActor18H132
 
     public bool FxGone18H132 => IsDestroyed;
 
-    protected override void Awake() => ClientPlayerFx18H132.Register(this);
+    protected override void Awake() => ClientPlayerFx18H132.Register(Loop, this);
 }

@@ -29,7 +29,7 @@ public sealed partial class ClientAnimatedCharacter : Component
 
     protected override void OnDestroy()
     {
-        Effects.ClientPlayerFx18H132.Remove(this);
+        Effects.ClientPlayerFx18H132.Remove(Loop, this);
         ClearEquipmentEffects10D();
         if (IsMount)
         {

@@ -30,6 +30,7 @@ public sealed class ClientLootFx18F3 : Component
     private readonly HashSet<uint> present = [];
     private readonly List<uint> remove = [];
     private Component? input;
+    private Func<bool>? worldEffects;
     private ClientRemotePlayers? source;
     private int epoch = -1;
     private int scene = -1;
@@ -52,7 +53,11 @@ public sealed class ClientLootFx18F3 : Component
     internal IReadOnlyDictionary<uint, Transform> Targets { get; set; } = ClientEffects10.Targets;
 
     /// <summary>Whether world effects are on (tests give their own).</summary>
-    internal Func<bool> WorldEffects { get; set; } = static () => ClientWorldFx17R.Setting != 0;
+    internal Func<bool> WorldEffects
+    {
+        get => worldEffects ??= () => ClientWorldFx17R.Setting(Loop) != 0;
+        set => worldEffects = value;
+    }
 
     /// <summary>The unscaled time the polls are paced by (tests and benchmarks give their own).</summary>
     internal Func<double>? Now { get; set; }

@@ -152,7 +152,7 @@ public sealed class ClientDepartureFade09 : Component
     public static IReadOnlyDictionary<uint, ClientDepartureFade09> Ghosts => ghosts;
 
     /// <summary>Whether a player's effects show; the player effect cohort above the world installs its rule at start-up (until then all show).</summary>
-    public static Func<uint, bool> PlayerEffects { get; set; } = static _ => true;
+    public static Func<Engine.GameLoop, uint, bool> PlayerEffects { get; set; } = static (_, _) => true;
 
     public float DeathDelay => deathDelay15I;
 
@@ -247,7 +247,7 @@ public sealed class ClientDepartureFade09 : Component
 
         float t = (float)Math.Clamp(now - began - deathDelay15I, 0, FadeSeconds) / FadeSeconds;
         float alpha = 1 - t;
-        bool effects = ClientWorldFxHooks.Mode() != 0 && (visual?.OtherPlayer18H132 != true || PlayerEffects(id));
+        bool effects = ClientWorldFxHooks.Mode(Loop) != 0 && (visual?.OtherPlayer18H132 != true || PlayerEffects(Loop, id));
         foreach (Surface s in surfaces)
         {
             s.Effects(effects);

@@ -41,7 +41,7 @@ public sealed class ClientScene1EffectLink12 : Component
             Actor = null;
         }
 
-        if (ClientWorldFxHooks.Mode() == 0)
+        if (ClientWorldFxHooks.Mode(Loop) == 0)
         {
             Drop();
             next = 0;

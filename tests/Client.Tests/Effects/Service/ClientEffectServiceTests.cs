@@ -203,7 +203,7 @@ public sealed class ClientEffectServiceTests : IDisposable
         ClientEffectHandle10E handle = Service.Maintain("spark", link, owner);
         f.RunUntil(() => handle.HasLiveActor);
 
-        ClientWorldFx17R.Setting = 0;
+        ClientWorldFx17R.SetSetting(f.Loop, 0);
         Service.Maintain("spark", link, owner, handle);
         f.Loop.Tick(0.02);
 

@@ -34,7 +34,6 @@ public sealed class EffectServiceFixture : IDisposable
     {
         ClientEffectService10.Reset();
         ClientEffectWarm15H.Reset();
-        ClientWorldFx17R.Setting = 1;
         ClientEffectService10.LoadText = key => Texts.GetValueOrDefault(key);
         ClientEffectService10.Request = (key, _) =>
         {

@@ -30,8 +30,8 @@ public abstract class WorldFxTest : CombatSessionTest
 
     protected WorldFxTest()
     {
-        ClientWorldFx17R.Reset();
-        ClientWorldFx17R.Setting = 1;
+        ClientWorldFx17R.Reset(Loop);
+        ClientWorldFx17R.SetSetting(Loop, 1);
         ClientWorldFx17R.Request = (key, _) =>
         {
             Requested.Add(key);
@@ -120,7 +120,7 @@ public abstract class WorldFxTest : CombatSessionTest
             host.Stop();
         }
 
-        ClientWorldFx17R.Reset();
+        ClientWorldFx17R.Reset(Loop);
         ClientWorldFx17R.UseAssetLoader();
         ClientWorldFx17R.LaneStopwatch = System.Diagnostics.Stopwatch.GetTimestamp;
         ClientMobileProfile15P.Select(quality);

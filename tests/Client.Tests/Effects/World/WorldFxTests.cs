@@ -76,7 +76,7 @@ public sealed class WorldFxTests : WorldFxTest
         Frames(4);
         Assert.Null(cart.Instance);
 
-        ClientWorldFx17R.Setting = 2;
+        ClientWorldFx17R.SetSetting(Loop, 2);
         Frames(6);
         ClientWorldFx17R fx = cart.Instance!;
         Assert.Equal(("test", true, 0), (fx.ProfileKey, fx.Synthetic, fx.Demand));
@@ -85,7 +85,7 @@ public sealed class WorldFxTests : WorldFxTest
         Assert.Equal(2, fx.ActiveLayers);
         Assert.Equal((0, 0), (ClientWorldFx17R.MountHosts, ClientWorldFx17R.DemandingMounts));
 
-        ClientWorldFx17R.Setting = 1;
+        ClientWorldFx17R.SetSetting(Loop, 1);
         Frames(1);
         Assert.Null(cart.Instance);
         Assert.Equal(0, ClientWorldFx17R.Hosts);
@@ -245,8 +245,8 @@ public sealed class WorldFxTests : WorldFxTest
         ClientWorldFx17R old = host.Instance!;
         int generation = ClientWorldFx17R.Generation;
 
-        ClientWorldFx17R.Reset();
-        ClientWorldFx17R.Setting = 1;
+        ClientWorldFx17R.Reset(Loop);
+        ClientWorldFx17R.SetSetting(Loop, 1);
         Assert.Equal(generation + 1, ClientWorldFx17R.Generation);
         Frames(4);
         Assert.NotSame(old, host.Instance);

@@ -25,7 +25,6 @@ internal sealed class SettingsFixture : IDisposable
     private readonly Func<Preferences> prefs = ClientStoredLayout15A.Prefs;
     private readonly ClientPlatformClock platform = ClientPlatformClock.Current;
     private readonly (float, float, bool) audio = (ClientAudio08.MusicVolume, ClientAudio08.SoundVolume, ClientAudio08.Muted);
-    private readonly int worldFx = ClientWorldFx17R.Setting;
     private readonly Func<string, Engine.Render.ITexture?> icons = ClientTouchHud14.IconTexture;
 
     public SettingsFixture()
@@ -93,7 +92,6 @@ internal sealed class SettingsFixture : IDisposable
         ClientPlatformClock.Current = platform;
         ClientMobileProfile15P.Reset15P4();
         (ClientAudio08.MusicVolume, ClientAudio08.SoundVolume, ClientAudio08.Muted) = audio;
-        ClientWorldFx17R.Setting = worldFx;
         ClientTouchHud14.IconTexture = icons;
         Directory.Delete(Folder, recursive: true);
     }

@@ -111,17 +111,17 @@ public sealed class SettingsPanelTests : CombatSessionTest
     {
         ClientTouchHud14 hud = f.Attach();
         SettingsFixture.Press(hud, "Quality");
-        Assert.Equal((1, "FX: ON"), (ClientWorldFx17R.Setting, SettingsFixture.Text(hud, "World FX/Label")));
+        Assert.Equal((1, "FX: ON"), (ClientWorldFx17R.Setting(hud.Loop), SettingsFixture.Text(hud, "World FX/Label")));
         SettingsFixture.Press(hud, "World FX");
-        Assert.Equal((0, "FX: OFF"), (ClientWorldFx17R.Setting, SettingsFixture.Text(hud, "World FX/Label")));
+        Assert.Equal((0, "FX: OFF"), (ClientWorldFx17R.Setting(hud.Loop), SettingsFixture.Text(hud, "World FX/Label")));
 
         SettingsFixture.Press(hud, "Quality");
-        Assert.Equal((0, 1, "FX: ON"), (hud.HudSettings15I.FxChoice17T, ClientWorldFx17R.Setting, SettingsFixture.Text(hud, "World FX/Label")));
+        Assert.Equal((0, 1, "FX: ON"), (hud.HudSettings15I.FxChoice17T, ClientWorldFx17R.Setting(hud.Loop), SettingsFixture.Text(hud, "World FX/Label")));
 
         // Forced on at LOW, where they would follow quality off.
         SettingsFixture.Press(hud, "Quality");
         SettingsFixture.Press(hud, "World FX");
-        Assert.Equal((2, 1), (hud.HudSettings15I.FxChoice17T, ClientWorldFx17R.Setting));
+        Assert.Equal((2, 1), (hud.HudSettings15I.FxChoice17T, ClientWorldFx17R.Setting(hud.Loop)));
     }
 
     [Fact]

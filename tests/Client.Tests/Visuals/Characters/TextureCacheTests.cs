@@ -2,6 +2,7 @@ using System.Collections;
 using GameClient.Content;
 using GameClient.ContentBuilder.UiArt;
 using GameClient.Engine.Assets;
+using GameClient.Engine.Render;
 using GameClient.Engine.Tasks;
 using GameClient.Visuals.Characters;
 
@@ -63,6 +64,16 @@ public sealed class TextureCacheTests : IDisposable
         }
 
         return file;
+    }
+
+    /// <summary>Steps a task once a frame for some frames, each step leaving it running.</summary>
+    private void StepsRunning(IEnumerator task, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Assert.True(task.MoveNext());
+            frame++;
+        }
     }
 
     /// <summary>Steps every task once per frame (a task yielding the one-frame wait resumes the next frame) until all are done.</summary>
@@ -137,15 +148,40 @@ public sealed class TextureCacheTests : IDisposable
     }
 
     [Fact]
-    public void The_sync_path_decodes_with_the_engine_and_a_missing_or_unreadable_asset_changes_nothing()
+    public void The_sync_path_hands_over_a_grey_texture_at_once_and_uploads_its_file_decoded_on_a_worker()
     {
         Png("ClientCharacters/Textures/skin");
+        var threads = new System.Collections.Concurrent.ConcurrentBag<int>();
+        ClientTextureCache09A.Decoder = bytes =>
+        {
+            threads.Add(Environment.CurrentManagedThreadId);
+            return Gate.Wait(10_000) ? ClientEntryPng17N1.Decode(bytes) : null;
+        };
+        Gate.Reset();
         var texture = ClientTextureCache09A.Acquire("ClientCharacters/Textures/skin", "skin")!;
-        Assert.Equal(("skin", 8, 8, false), (texture.Name, texture.Width, texture.Height, texture.IsReadable));
+
+        // The frame got the texture without waiting for the decode, which is held.
+        Assert.Equal(("skin", 2, 2), (texture.Name, texture.Width, texture.Height));
+        Assert.Equal(new Color32(150, 150, 150, 255), texture.GetPixel(0, 0));
         Assert.Equal((TextureWrapMode.Repeat, FilterMode.Trilinear, 8), (texture.WrapMode, texture.FilterMode, texture.AnisoLevel));
+        Assert.Equal(1, ClientTextureCache09A.Pending);
+        Assert.Equal(8 * 8 * 16 / 3, ClientTextureCache09A.Bytes);
         Assert.Same(texture, ClientTextureCache09A.Acquire("ClientCharacters/Textures/skin", "other"));
         Assert.Equal(2, ClientTextureCache09A.Find("ClientCharacters/Textures/skin")!.Users);
+        ClientTextureCache09A.UploadReady();
+        Assert.Equal(2, texture.Width);
 
+        Gate.Set();
+        WaitDecoded();
+        ClientTextureCache09A.UploadReady();
+        Assert.Equal((8, 8, false), (texture.Width, texture.Height, texture.IsReadable));
+        Assert.Equal(0, ClientTextureCache09A.Pending);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, Assert.Single(threads));
+    }
+
+    [Fact]
+    public void The_sync_path_refuses_an_unreadable_header_at_once_and_a_missing_asset_changes_nothing()
+    {
         Assert.Null(ClientTextureCache09A.Acquire("ClientCharacters/Textures/none", "none"));
         files["ClientCharacters/Textures/bad"] = [1, 2, 3];
         Assert.Equal("PNG decode bad", Assert.Throws<InvalidOperationException>(() => ClientTextureCache09A.Acquire("ClientCharacters/Textures/bad", "bad")).Message);
@@ -153,8 +189,177 @@ public sealed class TextureCacheTests : IDisposable
         // A chunk whose length reads as negative looped the decoder forever.
         files["ClientCharacters/Textures/loop"] = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Hud", "FuzzCorpus", "nearbyicon", "chunk-length-past-2gib"));
         Assert.Equal("PNG decode loop", Assert.Throws<InvalidOperationException>(() => ClientTextureCache09A.Acquire("ClientCharacters/Textures/loop", "loop")).Message);
-        Assert.Equal(1, ClientTextureCache09A.Count);
+        Assert.Equal(0, ClientTextureCache09A.Count);
+
+        // A sound header over rows neither decoder reads: the skin stays grey.
+        byte[] broken = (byte[])Png("ClientCharacters/Textures/rows").Clone();
+        int rows = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(broken.AsSpan(33));
+        broken.AsSpan(41, rows).Fill(0xFF);
+        files["ClientCharacters/Textures/rows"] = broken;
+        var grey = ClientTextureCache09A.Acquire("ClientCharacters/Textures/rows", "rows")!;
+        WaitDecoded();
+        ClientTextureCache09A.UploadReady();
+        Assert.Equal((2, 2, 0), (grey.Width, grey.Height, ClientTextureCache09A.Pending));
     }
+
+    [Fact]
+    public void A_texture_released_before_its_decode_ends_is_dropped_and_never_uploaded()
+    {
+        Png("gone");
+        using var ended = new ManualResetEventSlim();
+        ClientTextureCache09A.Decoder = bytes =>
+        {
+            try
+            {
+                return Gate.Wait(10_000) ? ClientEntryPng17N1.Decode(bytes) : null;
+            }
+            finally
+            {
+                ended.Set();
+            }
+        };
+        Gate.Reset();
+        var texture = ClientTextureCache09A.Acquire("gone", "gone")!;
+        ClientTextureCache09A.Release(texture);
+        Assert.Null(ClientTextureCache09A.Find("gone"));
+        Assert.True(texture.IsUnloaded);
+        Assert.Equal((0, 0L), (ClientTextureCache09A.Count, ClientTextureCache09A.Bytes));
+
+        Gate.Set();
+        Assert.True(ended.Wait(10_000));
+        ClientTextureCache09A.UploadReady();
+        Assert.Equal((2, 2), (texture.Width, texture.Height));
+
+        // Acquired again, it is a new texture with a decode of its own.
+        var again = ClientTextureCache09A.Acquire("gone", "gone")!;
+        Assert.NotSame(texture, again);
+        WaitDecoded();
+        ClientTextureCache09A.UploadReady();
+        Assert.Equal(8, again.Width);
+    }
+
+    [Fact]
+    public void Pending_textures_upload_one_a_frame_and_settle_uploads_them_all_at_once()
+    {
+        Texture2D[] textures = [.. new[] { "a", "b", "c" }.Select(p =>
+        {
+            Png(p);
+            return ClientTextureCache09A.Acquire(p, p)!;
+        })];
+        WaitDecoded();
+        ClientTextureCache09A.UploadReady();
+        ClientTextureCache09A.UploadReady();
+        Assert.Equal(1, textures.Count(t => t.Width == 8));
+        frame++;
+        ClientTextureCache09A.UploadReady();
+        Assert.Equal(2, textures.Count(t => t.Width == 8));
+
+        Png("d");
+        Texture2D last = ClientTextureCache09A.Acquire("d", "d")!;
+        Assert.True(ClientTextureCache09A.Settle(TimeSpan.FromSeconds(30)));
+        Assert.Equal(0, ClientTextureCache09A.Pending);
+        Assert.All([.. textures, last], t => Assert.Equal(8, t.Width));
+    }
+
+    [Fact]
+    public void The_attached_loop_uploads_a_decoded_skin_from_its_main_thread_queue()
+    {
+        var loop = new GameClient.Engine.GameLoop();
+        ClientTextureCache09A.Attach(loop);
+        try
+        {
+            Png("queued");
+            var texture = ClientTextureCache09A.Acquire("queued", "queued")!;
+            WaitDecoded();
+            Assert.True(SpinWait.SpinUntil(() => loop.MainThreadQueue.PendingCount > 0, 10_000));
+            Assert.Equal(2, texture.Width);
+            loop.Tick(1 / 30.0);
+            Assert.Equal(8, texture.Width);
+        }
+        finally
+        {
+            ClientTextureCache09A.Detach();
+            ClientTextureCache09A.FrameNumber = () => frame;
+        }
+    }
+
+    [Fact]
+    public void In_a_counted_run_a_skin_is_in_on_the_next_frame_and_a_staged_load_takes_as_many_frames_however_slow_its_decode()
+    {
+        var loop = new GameClient.Engine.GameLoop();
+        ClientTextureCache09A.Attach(loop, counted: true);
+        try
+        {
+            // The decode is held until it has started, then let go from another thread: the next
+            // frame waits for it on its worker instead of showing grey a frame longer.
+            Png("slow");
+            Gate.Reset();
+            _ = Task.Run(() =>
+            {
+                SpinWait.SpinUntil(() => decodes == 1, 10_000);
+                Gate.Set();
+            });
+            var texture = ClientTextureCache09A.Acquire("slow", "slow")!;
+            loop.Tick(1 / 30.0);
+            Assert.Equal(8, texture.Width);
+
+            int Frames(string path, bool held)
+            {
+                Png(path);
+                int before = decodes;
+                if (held)
+                {
+                    Gate.Reset();
+                    _ = Task.Run(() =>
+                    {
+                        SpinWait.SpinUntil(() => decodes > before, 10_000);
+                        Gate.Set();
+                    });
+                }
+
+                int frames = 0;
+                var task = ClientTextureCache09A.AcquireStaged17N1(path, path, _ => { });
+                while (task.MoveNext())
+                {
+                    frames++;
+                    loop.Tick(1 / 30.0);
+                }
+
+                return frames;
+            }
+
+            Assert.Equal(Frames("quick", held: false), Frames("held", held: true));
+        }
+        finally
+        {
+            Gate.Set();
+            ClientTextureCache09A.Detach();
+            ClientTextureCache09A.FrameNumber = () => frame;
+        }
+    }
+
+    [Fact]
+    public void A_staged_load_of_a_texture_handed_over_at_once_waits_for_its_upload_and_decodes_it_once()
+    {
+        Png("shared");
+        Gate.Reset();
+        var direct = ClientTextureCache09A.Acquire("shared", "shared")!;
+        Texture2D? staged = null;
+        var task = ClientTextureCache09A.AcquireStaged17N1("shared", "shared", t => staged = t);
+        StepsRunning(task, 5);
+
+        Assert.Null(staged);
+        Gate.Set();
+        RunFrames(task);
+        Assert.Same(direct, staged);
+        Assert.Equal(8, direct.Width);
+        Assert.Equal(2, ClientTextureCache09A.Find("shared")!.Users);
+        Assert.Equal(1, decodes);
+    }
+
+    /// <summary>Waits (within a bound) until no decode of a pending texture is running.</summary>
+    private static void WaitDecoded() => Assert.True(SpinWait.SpinUntil(
+        () => ClientTextureCache09A.PendingDecodesDone, 10_000), "the decodes never ended");
 
     [Fact]
     public void A_file_past_the_cache_s_pixel_budget_is_refused_before_the_engine_decodes_it()
@@ -235,20 +440,12 @@ public sealed class TextureCacheTests : IDisposable
         Png("next");
         Gate.Reset();
         var abandoned = ClientTextureCache09A.AcquireStaged17N1("slow", "slow", _ => Assert.Fail("an abandoned task delivered"));
-        for (int i = 0; i < 5; i++)
-        {
-            Assert.True(abandoned.MoveNext());
-            frame++;
-        }
+        StepsRunning(abandoned, 5);
 
         ((IDisposable)abandoned).Dispose();
         Texture2D? next = null;
         var waiting = ClientTextureCache09A.AcquireStaged17N1("next", "next", t => next = t);
-        for (int i = 0; i < 5; i++)
-        {
-            Assert.True(waiting.MoveNext());
-            frame++;
-        }
+        StepsRunning(waiting, 5);
 
         Assert.Null(next);
         Gate.Set();

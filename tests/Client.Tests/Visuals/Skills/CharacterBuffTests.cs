@@ -17,7 +17,6 @@ public sealed class CharacterBuffTests : EffectActorTest
     private const int Bare = 303;
 
     private readonly ClientAnimatedCharacter hero;
-    private readonly int setting = ClientWorldFx17R.Setting;
 
     public CharacterBuffTests()
     {
@@ -34,13 +33,11 @@ public sealed class CharacterBuffTests : EffectActorTest
                 new { id = Bare, actor = "", start = "" },
             },
         });
-        ClientWorldFx17R.Setting = 1;
         hero = Loop.CreateObject("hero").AddComponent<ClientAnimatedCharacter>();
     }
 
     protected override void OnDispose()
     {
-        ClientWorldFx17R.Setting = setting;
         base.OnDispose();
     }
 
@@ -91,12 +88,12 @@ public sealed class CharacterBuffTests : EffectActorTest
         Sync();
         Assert.Equal(1, Bursts(StartOnly));
 
-        ClientWorldFx17R.Setting = 0;
+        ClientWorldFx17R.SetSetting(Loop, 0);
         ClientEffectState10C.Add(Hero, StartOnly);
         Sync();
         Assert.Empty(hero.BuffObjects10C);
 
-        ClientWorldFx17R.Setting = 1;
+        ClientWorldFx17R.SetSetting(Loop, 1);
         Sync();
         Assert.True(hero.BuffObjects10C.ContainsKey(StartOnly));
         Assert.Equal(0, Bursts(StartOnly));

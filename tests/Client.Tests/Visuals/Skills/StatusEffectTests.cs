@@ -71,25 +71,17 @@ public sealed class StatusEffectTests : EffectActorTest
         Frames(3);
         Assert.NotNull(effect.Persistent);
 
-        int setting = ClientWorldFx17R.Setting;
-        try
+        switch (ending)
         {
-            switch (ending)
-            {
-                case "effect removed": ClientEffectState10C.Remove(Hero, Buff); break;
-                case "new epoch": ClientCombatSession06.ResetActors(Hero); break;
-                case "effects off": ClientWorldFx17R.Setting = 0; break;
-                case "owner disabled": owner.Enabled = false; break;
-                default: owner.GameObject.Destroy(); break;
-            }
+            case "effect removed": ClientEffectState10C.Remove(Hero, Buff); break;
+            case "new epoch": ClientCombatSession06.ResetActors(Hero); break;
+            case "effects off": ClientWorldFx17R.SetSetting(Loop, 0); break;
+            case "owner disabled": owner.Enabled = false; break;
+            default: owner.GameObject.Destroy(); break;
+        }
 
-            Frames(2);
-            Assert.True(effect.GameObject.IsDestroyed);
-        }
-        finally
-        {
-            ClientWorldFx17R.Setting = setting;
-        }
+        Frames(2);
+        Assert.True(effect.GameObject.IsDestroyed);
     }
 
     [Fact]

@@ -120,26 +120,19 @@ public sealed class ActorFadeTests : ActorViewTest
         plain.SharedMaterial = new Material(Shader.Lit);
         body.SharedMaterial = shared;
         ClientDepartureFade09.Begin(root, 30, ClientCombatSessionEpoch(), new FakeVisual("k", 0, death: 3) { OtherPlayer18H132 = true });
-        try
-        {
-            ClientWorldFx17R.Setting = 0;
-            Frames(1);
-            Material ghost = body.SharedMaterial!;
-            Assert.Equal(new System.Numerics.Vector4(2, 0, 1, 0.5f), ghost.GetVector("_Layer0"));
-            Assert.Equal(new System.Numerics.Vector4(0, 0, 0, 1), ghost.GetVector("_GlowTint"));
-            Assert.Equal(new System.Numerics.Vector4(0, 0, 0, 1), ghost.GetVector("_Specular"));
-            Assert.Equal(new System.Numerics.Vector4(1, 0.8f, 0.2f, 1), shared.GetVector("_GlowTint"));
+        ClientWorldFx17R.SetSetting(Loop, 0);
+        Frames(1);
+        Material ghost = body.SharedMaterial!;
+        Assert.Equal(new System.Numerics.Vector4(2, 0, 1, 0.5f), ghost.GetVector("_Layer0"));
+        Assert.Equal(new System.Numerics.Vector4(0, 0, 0, 1), ghost.GetVector("_GlowTint"));
+        Assert.Equal(new System.Numerics.Vector4(0, 0, 0, 1), ghost.GetVector("_Specular"));
+        Assert.Equal(new System.Numerics.Vector4(1, 0.8f, 0.2f, 1), shared.GetVector("_GlowTint"));
 
-            ClientWorldFx17R.Setting = 1;
-            Frames(1);
-            Assert.Equal(new System.Numerics.Vector4(2, 1, 1, 0.5f), ghost.GetVector("_Layer0"));
-            Assert.Equal(new System.Numerics.Vector4(1, 0.8f, 0.2f, 1), ghost.GetVector("_GlowTint"));
-            Assert.Equal(1f, plain.SharedMaterial!.GetColor("_BaseColor").A);
-        }
-        finally
-        {
-            ClientWorldFx17R.Setting = 1;
-        }
+        ClientWorldFx17R.SetSetting(Loop, 1);
+        Frames(1);
+        Assert.Equal(new System.Numerics.Vector4(2, 1, 1, 0.5f), ghost.GetVector("_Layer0"));
+        Assert.Equal(new System.Numerics.Vector4(1, 0.8f, 0.2f, 1), ghost.GetVector("_GlowTint"));
+        Assert.Equal(1f, plain.SharedMaterial!.GetColor("_BaseColor").A);
     }
 
     private (GameObject Root, MeshRenderer Body) Ghost(uint id, FakeVisual visual)

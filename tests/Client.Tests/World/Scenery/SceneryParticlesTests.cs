@@ -197,14 +197,14 @@ public class SceneryParticlesTests
 
             Assert.All(links, l => Assert.Null(l.Actor));
             camera.Transform.Position = Vector3.Zero;
-            ClientWorldFx17R.Setting = 0;
+            ClientWorldFx17R.SetSetting(loop, 0);
             for (int i = 0; i < 5; i++)
             {
                 loop.Tick(0.1);
             }
 
             Assert.All(links, l => Assert.Null(l.Actor));
-            ClientWorldFx17R.Setting = 1;
+            ClientWorldFx17R.SetSetting(loop, 1);
             loop.Tick(0.1);
             Assert.Equal(2, links.Count(l => l.Actor is not null));
             Assert.Equal("Scene1 native effect campfire", links.First(l => l.Actor is not null).Actor!.Name);
@@ -220,7 +220,6 @@ public class SceneryParticlesTests
         }
         finally
         {
-            ClientWorldFx17R.Setting = 1;
             ClientScene1EffectLink12.RealTime = () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
             ClientScene1EffectLink12.ResetBudget();
         }

@@ -196,7 +196,7 @@ public abstract partial class ClientModelVisual<TModel, TActor>
     public void TickSurfaceFx136T(NativeSurfaceTrack track, float frame)
     {
         ArgumentNullException.ThrowIfNull(track);
-        bool effects = ClientWorldFx17R.Setting != 0;
+        bool effects = ClientWorldFx17R.Setting(Loop) != 0;
         if (effects != track.Effects136T)
         {
             track.Effects136T = effects;

@@ -70,7 +70,7 @@ public sealed class ClientNpcStun18H124B : Component
     /// <summary>Starts a load when nothing loads or plays, effects are on and no retry wait is running.</summary>
     public void Ensure()
     {
-        if (!Valid() || ClientWorldFx17R.Setting == 0 || loading || Live is not null || Clock.UnscaledTime < retryAt)
+        if (!Valid() || ClientWorldFx17R.Setting(Loop) == 0 || loading || Live is not null || Clock.UnscaledTime < retryAt)
         {
             return;
         }
@@ -106,7 +106,7 @@ public sealed class ClientNpcStun18H124B : Component
 
     protected override void LateUpdate()
     {
-        if (!Valid() || ClientWorldFx17R.Setting == 0)
+        if (!Valid() || ClientWorldFx17R.Setting(Loop) == 0)
         {
             Cancel();
             return;
@@ -126,7 +126,7 @@ public sealed class ClientNpcStun18H124B : Component
         }
 
         loading = false;
-        if (!Valid() || ClientWorldFx17R.Setting == 0)
+        if (!Valid() || ClientWorldFx17R.Setting(Loop) == 0)
         {
             yield break;
         }

@@ -117,7 +117,7 @@ public sealed partial class ClientNpcVisual11
     {
         int idleFrames = Math.Max(1, Model?.ClassIdleFrames ?? 1);
         ClassIdleFrame18D5 = frame % idleFrames;
-        bool effects = ClientWorldFx17R.Setting != 0;
+        bool effects = ClientWorldFx17R.Setting(Loop) != 0;
         float seconds = (float)Clock.UnscaledTime;
         foreach (ClientNativeMaterialBinding binding in classBindings18D5)
         {

@@ -102,7 +102,7 @@ public sealed partial class ClientNpcVisual11
     private IEnumerator ImpactTask(uint target, Vector3 point, double seconds, ClientEffects10.Release row, bool scene)
     {
         yield return new WaitForSeconds((float)seconds);
-        if (Epoch != ClientCombatSession06.Epoch || !IsActiveAndEnabled || ClientWorldFx17R.Setting == 0)
+        if (Epoch != ClientCombatSession06.Epoch || !IsActiveAndEnabled || ClientWorldFx17R.Setting(Loop) == 0)
         {
             yield break;
         }

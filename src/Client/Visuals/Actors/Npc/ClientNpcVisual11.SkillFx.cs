@@ -54,7 +54,7 @@ public sealed partial class ClientNpcVisual11 : IClientEffectOwner10
     public void TickSkillFx18D4(Plan? current, Action? action, float frame)
     {
         ClientSkillNpcTargets18H110.Register(ObjectId, this);
-        if (ObjectId == 0 || ClientWorldFx17R.Setting == 0)
+        if (ObjectId == 0 || ClientWorldFx17R.Setting(Loop) == 0)
         {
             return;
         }
@@ -101,7 +101,7 @@ public sealed partial class ClientNpcVisual11 : IClientEffectOwner10
         }
 
         lastUnposedRevision = record.Revision;
-        if (ClientWorldFx17R.Setting == 0 || ClientCombatSession06.Now - record.At > UnposedMaxAge)
+        if (ClientWorldFx17R.Setting(Loop) == 0 || ClientCombatSession06.Now - record.At > UnposedMaxAge)
         {
             return;
         }

@@ -181,7 +181,7 @@ public sealed partial class ClientNpcVisual11
             return;
         }
 
-        if (ClientWorldFx17R.Setting != 0 || worldFx17R is not null)
+        if (ClientWorldFx17R.Setting(Loop) != 0 || worldFx17R is not null)
         {
             ClientWorldFx17R.Draw(ref worldFx17R, 2, Model.Actor, this, Parts.Count > 0 ? Parts[0].Renderer : null, Palette17N, BoneClip.Bones, false, frame, false, null, 0);
         }

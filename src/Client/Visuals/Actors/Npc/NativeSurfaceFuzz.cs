@@ -27,7 +27,6 @@ internal static class NativeSurfaceFuzz
         Func<string, byte[]?> texture = ClientTextureCache09A.LoadBytes;
         Func<string, Content.ClientContentRequest18H136> staged = ClientTextureCache09A.LoadBytesAsync;
         Func<long> frames = ClientTextureCache09A.FrameNumber;
-        int setting = ClientWorldFx17R.Setting;
         long upload = 0;
         ClientNpcCatalog11.LoadText = key => key == ClientNpcCatalog11.MainKey
             ? """{ "models": [ { "id": 1, "actor": "f", "scale": [1, 1, 1], "skins": ["m"] } ], "actors": [ { "name": "f", "bones": 1, "frames": 1, "scale": [1, 1, 1], "offset": [0, 0, 0], "poses": [ { "name": "wait", "start": 0, "end": 0 } ] } ] }"""
@@ -63,7 +62,7 @@ internal static class NativeSurfaceFuzz
 
             foreach (int mode in (ReadOnlySpan<int>)[1, 0, 1])
             {
-                ClientWorldFx17R.Setting = mode;
+                ClientWorldFx17R.SetSetting(loop, mode);
                 foreach (float frame in (ReadOnlySpan<float>)[0, 7.5f, 1e6f])
                 {
                     visual.TickNativeSurfaces18H94(frame);
@@ -75,7 +74,6 @@ internal static class NativeSurfaceFuzz
         }
         finally
         {
-            ClientWorldFx17R.Setting = setting;
             ClientNpcCatalog11.LoadText = text;
             ClientNpcVisual11.RequestAsset = request;
             ClientTextureCache09A.LoadBytes = texture;

@@ -84,7 +84,7 @@ public sealed partial class ClientPetVisual16G
 
         shownPose = pose;
         ShownFrame = frame;
-        if (ClientWorldFx17R.Setting != 0 || worldFx17R is not null)
+        if (ClientWorldFx17R.Setting(Loop) != 0 || worldFx17R is not null)
         {
             float fxFrame = pose.Start + (phase * FramesPerSecond % Math.Max(1, pose.End - pose.Start));
             ClientWorldFx17R.Draw(ref worldFx17R, 1, Model.Actor, this, Parts.Count > 0 ? Parts[0].Renderer : null, clip.Values, clip.Bones, false, fxFrame, false, null, 0);

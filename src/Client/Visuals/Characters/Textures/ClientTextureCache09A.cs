@@ -4,7 +4,9 @@ using GameClient.Content;
 using GameClient.Engine.Assets;
 using GameClient.Engine.Diagnostics;
 using GameClient.Engine.Render;
+using GameClient.Engine;
 using GameClient.Engine.Tasks;
+using GameClient.Engine.Threading;
 
 namespace GameClient.Visuals.Characters;
 
@@ -12,13 +14,20 @@ namespace GameClient.Visuals.Characters;
 /// The one process-wide cache of skin textures, keyed by asset key, so every visual showing one
 /// skin shares one uploaded texture. It counts users, stamps each use, and keeps the estimated
 /// video memory under 64 MiB by destroying the least recently used unused textures. Two ways in:
-/// <see cref="Acquire"/> decodes on the spot with the engine's decoder; <see cref="AcquireStaged17N1"/>
-/// is a per-frame task that decodes with <see cref="ClientEntryPng17N1"/> on a worker, one decode
-/// at a time, and uploads at most one texture per frame. Main thread only, except the decode.
+/// <see cref="Acquire"/> hands over a texture at once, neutral grey until its file, decoded on a
+/// worker, is uploaded by <see cref="UploadReady"/>; <see cref="AcquireStaged17N1"/> is a per-frame
+/// task that decodes on a worker, one decode at a time, and hands over the texture once uploaded.
+/// Either way at most one texture is uploaded a frame, and no decode runs on the frame. Main thread
+/// only, except the decodes.
 /// </summary>
 public static class ClientTextureCache09A
 {
     public const long Budget = 67_108_864;
+
+    private const string Feature = "Character visual";
+
+    /// <summary>The grey a skin shows until its file is uploaded.</summary>
+    private static readonly Color32 Neutral = new(150, 150, 150, 255);
 
     private static readonly Dictionary<string, Entry> Entries = new(StringComparer.Ordinal);
     private static readonly Dictionary<Texture2D, Entry> ByTexture = new(ReferenceEqualityComparer.Instance);
@@ -28,6 +37,9 @@ public static class ClientTextureCache09A
     private static long tick;
     private static long lastUploadFrame = -1;
     private static long uncountedFrames;
+    private static MainThreadQueue? uploads;
+    private static Func<bool> joins = static () => false;
+    private static int uploadPosted;
 
     /// <summary>What a staged task yields to wait exactly one frame.</summary>
     public static CustomWait WaitFrame17N1 { get; } = new OneFrame();
@@ -43,6 +55,15 @@ public static class ClientTextureCache09A
     /// <summary>Decodes one file on a worker; tests count or hold decodes through it.</summary>
     internal static Func<byte[], ClientEntryPng17N1.Image?> Decoder { get; set; } = ClientEntryPng17N1.Decode;
 
+    /// <summary>
+    /// Skins handed over by <see cref="Acquire"/> whose file is not uploaded yet (decoding, or
+    /// decoded and waiting for its frame): a scene whose pictures must repeat waits for 0.
+    /// </summary>
+    public static int Pending => Entries.Values.Count(e => e.Pending);
+
+    /// <summary>True when no decode of a pending texture is still running (their uploads may wait).</summary>
+    internal static bool PendingDecodesDone => Entries.Values.All(e => e.Decode is null or { IsCompleted: true });
+
     /// <summary>The estimated bytes of every cached texture.</summary>
     public static long Bytes => bytes;
 
@@ -51,11 +72,11 @@ public static class ClientTextureCache09A
     /// <summary>One cached texture.</summary>
     public sealed class Entry
     {
-        internal Entry(string path, Texture2D texture)
+        internal Entry(string path, Texture2D texture, int width, int height)
         {
             Path = path;
             Texture = texture;
-            Bytes = (long)texture.Width * texture.Height * 16 / 3;
+            Bytes = (long)width * height * 16 / 3;
         }
 
         public string Path { get; }
@@ -70,16 +91,33 @@ public static class ClientTextureCache09A
 
         /// <summary>The stamp of the last acquisition or release.</summary>
         public long Used { get; internal set; }
+
+        /// <summary>True while the file of a texture handed over at once is not uploaded.</summary>
+        public bool Pending => Decode is not null;
+
+        /// <summary>The worker decoding the file of a pending texture.</summary>
+        internal Task<ClientEntryPng17N1.Image?>? Decode { get; set; }
+    }
+
+    /// <summary>Lets go of the attached loop: uploads wait for the next caller of the upload step, and frames count on their own again.</summary>
+    internal static void Detach()
+    {
+        uploads = null;
+        joins = static () => false;
+        FrameNumber = static () => Interlocked.Increment(ref uncountedFrames);
+        Interlocked.Exchange(ref uploadPosted, 0);
     }
 
     /// <summary>The entry of a path, or null.</summary>
     public static Entry? Find(string path) => Entries.GetValueOrDefault(path);
 
     /// <summary>
-    /// The texture of a path with one more user. A miss decodes the asset with the engine's
-    /// decoder; a missing asset gives null and changes nothing; bytes the decoder cannot read, or
-    /// whose header asks for more than the skin reader's <see cref="ClientEntryPng17N1.MaxPixels"/>,
-    /// throw "PNG decode " + name (the budget is checked before anything is decoded).
+    /// The texture of a path with one more user. A miss reads the asset and hands over a neutral
+    /// grey texture at once; its file decodes on a worker and <see cref="UploadReady"/> uploads it
+    /// into the same texture on a later frame (a file no decoder reads stays grey, said once). A
+    /// missing asset gives null and changes nothing; a header the decoders cannot read, or that asks
+    /// for more than the skin reader's <see cref="ClientEntryPng17N1.MaxPixels"/>, throws
+    /// "PNG decode " + name before anything is decoded.
     /// </summary>
     public static Texture2D? Acquire(string path, string name)
     {
@@ -103,20 +141,92 @@ public static class ClientTextureCache09A
         }
 
         var texture = new Texture2D(2, 2, TextureFormat.Rgba32, mipChain: true, name: name);
-        try
+        texture.SetPixels32([Neutral, Neutral, Neutral, Neutral]);
+        texture.Apply(updateMipmaps: true);
+        Register(path, texture, width, height);
+        Entry entry = Entries[path];
+        entry.Decode = Task.Run(() => DecodeAny(file));
+        if (joins())
         {
-            if (!texture.LoadImage(file, markNonReadable: true))
-            {
-                throw new InvalidOperationException("PNG decode " + name);
-            }
+            // On a fixed step the next frame's upload step waits for this decode.
+            PostUpload();
         }
-        catch
+        else
         {
-            Asset.UnloadAsset(texture);
-            throw;
+            entry.Decode.ContinueWith(static _ => PostUpload(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         }
 
-        return Register(path, texture);
+        return texture;
+    }
+
+    /// <summary>
+    /// The upload step, on the main thread: uploads the decoded file of one pending texture unless
+    /// one was uploaded this frame already. A texture released or evicted meanwhile is gone from
+    /// the cache and is never uploaded. The attached loop runs it from its main-thread queue when a
+    /// decode ends; a staged load waiting for a pending texture runs it each frame.
+    /// </summary>
+    public static void UploadReady()
+    {
+        if ((joins() ? Joined() : FindDecoded()) is not { } entry)
+        {
+            return;
+        }
+
+        if (FrameNumber() == lastUploadFrame)
+        {
+            PostUpload();
+            return;
+        }
+
+        lastUploadFrame = FrameNumber();
+        Upload(entry);
+        if ((joins() ? Entries.Values.FirstOrDefault(e => e.Pending) : FindDecoded()) is not null)
+        {
+            PostUpload();
+        }
+    }
+
+    /// <summary>
+    /// Waits (within <paramref name="bound"/>) for the decode of every pending texture and uploads
+    /// them all now, whatever the one-a-frame rule: for a scene built before its first frame, so
+    /// its counted frames start with its skins in place. True when nothing is pending afterwards.
+    /// </summary>
+    public static bool Settle(TimeSpan bound)
+    {
+        var deadline = System.Diagnostics.Stopwatch.StartNew();
+        while (Entries.Values.FirstOrDefault(e => e.Pending) is { } entry)
+        {
+            TimeSpan left = bound - deadline.Elapsed;
+            if (left <= TimeSpan.Zero || !((IAsyncResult)entry.Decode!).AsyncWaitHandle.WaitOne(left))
+            {
+                return false;
+            }
+
+            Upload(entry);
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Uploads the decoded skins from the main-thread queue of <paramref name="loop"/>, one a frame
+    /// of it. In a run of a set number of frames (<paramref name="counted"/>: a scene whose last
+    /// frame is its screenshot) or while the loop runs on a fixed step, the loads finish on a fixed
+    /// frame, as the loop's other time-sliced loads do there, so a frame number always shows the
+    /// same scene: a decode started in one frame is waited for, on its worker, when the next frame
+    /// reaches for it, and staged loads read their files at once.
+    /// </summary>
+    public static void Attach(GameLoop loop, bool counted = false)
+    {
+        ArgumentNullException.ThrowIfNull(loop);
+        FrameNumber = () => loop.Clock.FrameCount;
+        joins = () => counted || loop.FixedFrameSeconds is not null;
+        uploads = loop.MainThreadQueue;
+        Interlocked.Exchange(ref uploadPosted, 0);
+        if (FindDecoded() is not null)
+        {
+            PostUpload();
+        }
     }
 
     /// <summary>
@@ -141,6 +251,12 @@ public static class ClientTextureCache09A
 
         entry.Users = Math.Max(0, entry.Users - 1);
         entry.Used = ++tick;
+        if (entry.Users == 0 && entry.Pending)
+        {
+            // Nobody shows it and its file is not in yet: it goes now, and its decode is dropped when it ends.
+            Remove(entry);
+        }
+
         Trim();
     }
 
@@ -153,6 +269,11 @@ public static class ClientTextureCache09A
         decodeLease = new SemaphoreSlim(1, 1);
         foreach (var entry in Entries.Values)
         {
+            entry.Decode = null;
+        }
+
+        foreach (var entry in Entries.Values)
+        {
             Asset.UnloadAsset(entry.Texture);
         }
 
@@ -163,12 +284,14 @@ public static class ClientTextureCache09A
         lastUploadFrame = -1;
     }
 
-    internal static Texture2D Register(string path, Texture2D texture)
+    internal static Texture2D Register(string path, Texture2D texture) => Register(path, texture, texture.Width, texture.Height);
+
+    private static Texture2D Register(string path, Texture2D texture, int width, int height)
     {
         texture.WrapMode = TextureWrapMode.Repeat;
         texture.FilterMode = FilterMode.Trilinear;
         texture.AnisoLevel = 8;
-        var entry = new Entry(path, texture) { Users = 1, Used = ++tick };
+        var entry = new Entry(path, texture, width, height) { Users = 1, Used = ++tick };
         Entries[path] = entry;
         ByTexture[texture] = entry;
         bytes += entry.Bytes;
@@ -178,7 +301,7 @@ public static class ClientTextureCache09A
 
     internal static bool TryReuse(string path, Action<Texture2D?> receive)
     {
-        if (!Entries.TryGetValue(path, out var entry))
+        if (!Entries.TryGetValue(path, out var entry) || entry.Pending)
         {
             return false;
         }
@@ -208,10 +331,99 @@ public static class ClientTextureCache09A
                 return;
             }
 
-            Entries.Remove(oldest.Path);
-            ByTexture.Remove(oldest.Texture);
-            bytes -= oldest.Bytes;
-            Asset.UnloadAsset(oldest.Texture);
+            Remove(oldest);
+        }
+    }
+
+    /// <summary>The image of a file: the skin reader's, else the engine decoder's for the forms the skin reader leaves to it; null when neither reads it.</summary>
+    internal static ClientEntryPng17N1.Image? DecodeAny(byte[] file)
+    {
+        try
+        {
+            if (Decoder(file) is { } image)
+            {
+                return image;
+            }
+        }
+        catch (InvalidDataException)
+        {
+            // A form the skin reader refuses goes to the engine's decoder.
+        }
+
+        return Texture2D.TryReadSize(file, out int width, out int height) && (long)width * height <= ClientEntryPng17N1.MaxPixels
+            && Texture2D.TryDecode(file, out byte[] rgba, out width, out height)
+            ? new ClientEntryPng17N1.Image(width, height, rgba)
+            : null;
+    }
+
+    private static void Remove(Entry entry)
+    {
+        Entries.Remove(entry.Path);
+        ByTexture.Remove(entry.Texture);
+        bytes -= entry.Bytes;
+        entry.Decode = null;
+        Asset.UnloadAsset(entry.Texture);
+    }
+
+    /// <summary>On a fixed step: the first pending texture in the order they were handed over, its decode waited for.</summary>
+    private static Entry? Joined()
+    {
+        Entry? first = Entries.Values.FirstOrDefault(e => e.Pending);
+        if (first is not null && !first.Decode!.IsCompleted)
+        {
+            JoinBound(first.Decode);
+        }
+
+        return first is { Decode.IsCompleted: true } ? first : null;
+    }
+
+    /// <summary>Waits for a worker's decode within the bound a decode of the largest skin takes; a decode past it is left for a later frame.</summary>
+    private static void JoinBound(Task decode) => ((IAsyncResult)decode).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(30));
+
+    private static Entry? FindDecoded()
+    {
+        foreach (var entry in Entries.Values)
+        {
+            if (entry.Decode is { IsCompleted: true })
+            {
+                return entry;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Puts the upload step on the attached loop's queue once (a worker's decode ended, or one more waits for its frame).</summary>
+    private static void PostUpload()
+    {
+        if (uploads is { } queue && Interlocked.Exchange(ref uploadPosted, 1) == 0)
+        {
+            queue.Post(static () =>
+            {
+                Interlocked.Exchange(ref uploadPosted, 0);
+                UploadReady();
+            });
+        }
+    }
+
+    /// <summary>Puts a pending texture's decoded file into it; a file no decoder read leaves it grey.</summary>
+    private static void Upload(Entry entry)
+    {
+        Task<ClientEntryPng17N1.Image?> decode = entry.Decode!;
+        entry.Decode = null;
+        ClientEntryPng17N1.Image? image = decode.Status == TaskStatus.RanToCompletion ? decode.Result : null;
+        _ = decode.Exception;
+        if (image is null)
+        {
+            Log.Warning(Feature, "PNG decode " + entry.Texture.Name + ": the skin stays grey.");
+            return;
+        }
+
+        using (UploadMarker.Auto())
+        {
+            entry.Texture.Reinitialize(image.Width, image.Height);
+            entry.Texture.LoadRawTextureData(image.BottomUpRgba);
+            entry.Texture.Apply(updateMipmaps: true, makeNoLongerReadable: true);
         }
     }
 
@@ -264,6 +476,11 @@ public static class ClientTextureCache09A
                 switch (step)
                 {
                     case 1:
+                        if (WaitsForPending())
+                        {
+                            return WaitFrame();
+                        }
+
                         if (TryReuse(path, receive))
                         {
                             return Finish();
@@ -284,9 +501,23 @@ public static class ClientTextureCache09A
                         }
 
                         lease = current;
+                        if (WaitsForPending())
+                        {
+                            // Held until the texture handed over at once is in; the lease goes back meanwhile.
+                            GiveBackLease();
+                            return WaitFrame();
+                        }
+
                         if (TryReuse(path, receive))
                         {
                             return Finish();
+                        }
+
+                        if (joins())
+                        {
+                            file = LoadBytes(path);
+                            step = 4;
+                            continue;
                         }
 
                         request = LoadBytesAsync(path);
@@ -300,6 +531,9 @@ public static class ClientTextureCache09A
 
                         file = AssetBytes(request.Asset);
                         request = null;
+                        step = 4;
+                        continue;
+                    case 4:
                         if (file is null)
                         {
                             receive(null);
@@ -307,11 +541,21 @@ public static class ClientTextureCache09A
                         }
 
                         byte[] input = file;
-                        decode = Task.Run(() => Decoder(input));
+                        decode = Task.Run(() => DecodeAny(input));
                         step = 5;
+                        if (joins())
+                        {
+                            return WaitFrame();
+                        }
+
                         continue;
                     case 5:
-                        if (!decode!.IsCompleted)
+                        if (!decode!.IsCompleted && joins())
+                        {
+                            JoinBound(decode);
+                        }
+
+                        if (!decode.IsCompleted)
                         {
                             return WaitFrame();
                         }
@@ -319,8 +563,9 @@ public static class ClientTextureCache09A
                         step = 6;
                         continue;
                     case 6:
-                        if (FrameNumber() == lastUploadFrame)
+                        if (FrameNumber() == lastUploadFrame || Find(path) is { Pending: true })
                         {
+                            UploadReady();
                             return WaitFrame();
                         }
 
@@ -334,9 +579,7 @@ public static class ClientTextureCache09A
                         _ = decode.Exception;
                         if (image is null)
                         {
-                            var fallback = Acquire(path, name);
-                            receive(fallback);
-                            return Finish();
+                            throw new InvalidOperationException("PNG decode " + name);
                         }
 
                         Texture2D texture;
@@ -367,6 +610,18 @@ public static class ClientTextureCache09A
         }
 
         public void Reset() => throw new NotSupportedException();
+
+        /// <summary>True while the path's texture was handed over at once and its file is not in: the task runs the upload step and waits.</summary>
+        private bool WaitsForPending()
+        {
+            if (Find(path) is not { Pending: true })
+            {
+                return false;
+            }
+
+            UploadReady();
+            return Find(path) is { Pending: true };
+        }
 
         /// <summary>Abandoned: the lease goes back now, or when a running decode ends.</summary>
         public void Dispose() => GiveBackLease();

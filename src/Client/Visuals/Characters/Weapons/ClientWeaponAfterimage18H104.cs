@@ -362,7 +362,7 @@ public sealed partial class ClientWeaponAfterimage18H104 : Component
             return;
         }
 
-        bool allowed = (characterOwner is null || ClientPlayerFx18H132.Allows(characterOwner)) && !(npcOwner && ClientWorldFx17R.Setting == 0);
+        bool allowed = (characterOwner is null || ClientPlayerFx18H132.Allows(Loop, characterOwner)) && !(npcOwner && ClientWorldFx17R.Setting(Loop) == 0);
         if (!allowed || (characterOwner is { } owner && (owner.IsDestroyed || !owner.Ready || !owner.IsActiveAndEnabled || !owner.WeaponModelsVisible18H127S())))
         {
             Clear();

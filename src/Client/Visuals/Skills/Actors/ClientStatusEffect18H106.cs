@@ -133,7 +133,7 @@ public sealed class ClientStatusEffect18H106 : Component
             return false;
         }
 
-        return ClientPlayerFx18H132.Allows(owner)
+        return ClientPlayerFx18H132.Allows(Loop, owner)
             && IsActiveAndEnabled
             && owner.IsActiveAndEnabled
             && epoch == ClientCombatSession06.Epoch

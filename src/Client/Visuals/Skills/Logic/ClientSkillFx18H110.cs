@@ -105,8 +105,8 @@ public sealed partial class ClientSkillFx18H110 : Component
 
     /// <summary>Whether an owner's effects of an epoch may show now.</summary>
     public static bool Allowed(Component? owner, int epoch) =>
-        ClientPlayerFx18H132.Allows(owner) && owner is { IsDestroyed: false, IsActiveAndEnabled: true }
-        && epoch == ClientCombatSession06.Epoch && (owner is not ClientNpcVisual11 || ClientWorldFx17R.Setting != 0);
+        owner is { IsDestroyed: false, IsActiveAndEnabled: true } && ClientPlayerFx18H132.Allows(owner.Loop, owner)
+        && epoch == ClientCombatSession06.Epoch && (owner is not ClientNpcVisual11 || ClientWorldFx17R.Setting(owner.Loop) != 0);
 
     /// <summary>Whether an owner counts as remote: anything but the local character.</summary>
     public static bool Remote(Component? owner) => owner is not ClientAnimatedCharacter character || character.ObjectId != ClientCombatSession06.LocalId;

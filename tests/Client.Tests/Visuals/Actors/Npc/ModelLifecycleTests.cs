@@ -109,8 +109,10 @@ public sealed class ModelLifecycleTests : IDisposable
         Assert.True(visual.IsDestroyed);
         Assert.False(visual.Building);
         Assert.Equal(requests, fixture.Requests.Count);
-        Assert.Equal(0, ClientTextureCache09A.Find("ClientNpcs11/Textures/t")!.Users);
-        Assert.Equal(0, ClientTextureCache09A.Find("ClientNpcs11/Textures/u")!.Users);
+
+        // Released before any upload step ran: their files are never put in, and they are gone.
+        Assert.Null(ClientTextureCache09A.Find("ClientNpcs11/Textures/t"));
+        Assert.Null(ClientTextureCache09A.Find("ClientNpcs11/Textures/u"));
     }
 
     [Fact]
@@ -126,7 +128,7 @@ public sealed class ModelLifecycleTests : IDisposable
         Assert.True(visual.Parts.Count == 0);
         visual.Retire();
         fixture.Loop.Tick(1 / 30f);
-        Assert.Equal(0, ClientTextureCache09A.Find("ClientNpcs11/Textures/t")!.Users);
+        Assert.Null(ClientTextureCache09A.Find("ClientNpcs11/Textures/t"));
     }
 
     [Fact]

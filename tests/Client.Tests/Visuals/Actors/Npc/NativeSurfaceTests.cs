@@ -33,14 +33,12 @@ public sealed class NativeSurfaceTests : IDisposable
         Skin("m", new Group("t", [0, 1, 2]), new Group("T", [0, 2, 1]), new Group("u", [1, 2, 0]));
         ClientNpcVisual11.ResetNativeSurfaces18H94();
         ClientPetVisual16G.ResetNativeSurfaces18H99();
-        ClientWorldFx17R.Setting = 1;
         Log.Written += Capture;
     }
 
     public void Dispose()
     {
         Log.Written -= Capture;
-        ClientWorldFx17R.Setting = 1;
         ClientNpcVisual11.ResetNativeSurfaces18H94();
         ClientPetVisual16G.ResetNativeSurfaces18H99();
         fixture.Dispose();
@@ -113,14 +111,14 @@ public sealed class NativeSurfaceTests : IDisposable
         Assert.Equal(new Vector4(0.5f, 0.25f, 0.125f, 1), m.GetVector("_NativeEmission"));
         Assert.Equal(1, m.GetVector("_Layer0").Y);
 
-        ClientWorldFx17R.Setting = 0;
+        ClientWorldFx17R.SetSetting(visual.Loop, 0);
         visual.TickNativeSurfaces18H94(0);
         Assert.Equal(new Vector4(0, 0, 0, 1), m.GetVector("_NativeEmission"));
         Assert.Equal(new Vector4(0, 0, 0, 1), m.GetVector("_Specular"));
         Assert.Equal(new Vector4(0, 0, 0, 1), m.GetVector("_GlowTint"));
         Assert.Equal(0, m.GetVector("_Layer0").Y);
 
-        ClientWorldFx17R.Setting = 1;
+        ClientWorldFx17R.SetSetting(visual.Loop, 1);
         visual.TickNativeSurfaces18H94(0);
         Assert.Equal(new Vector4(0.5f, 0.25f, 0.125f, 1), m.GetVector("_NativeEmission"));
         Assert.Equal(1, m.GetVector("_Layer0").Y);

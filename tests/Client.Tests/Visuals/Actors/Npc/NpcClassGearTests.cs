@@ -38,7 +38,6 @@ public sealed class NpcClassGearTests : IDisposable
         Session.DomainReset();
         Session.Clock = () => now;
         ClientCrowdPerformance17N.Enabled = false;
-        ClientWorldFx17R.Setting = 1;
         ClientEffectService10.Reset();
         ClientNativeMaterialBinding.ResetForTests();
         ClientNativeMaterialBinding.LoadText = key => tables.GetValueOrDefault(key);
@@ -74,7 +73,6 @@ public sealed class NpcClassGearTests : IDisposable
         ClientEffectService10.Instance?.GameObject.Destroy();
         ClientEffectService10.Reset();
         ClientCrowdPerformance17N.Enabled = true;
-        ClientWorldFx17R.Setting = 1;
         Session.Clock = null!;
         Session.DomainReset();
         fixture.Dispose();
@@ -138,12 +136,12 @@ public sealed class NpcClassGearTests : IDisposable
     public void With_effects_off_materials_still_animate_but_no_weapon_socket_is_made_until_they_are_on()
     {
         ClientNpcVisual11 npc = Built(10, ["coat"], bone: "Hand");
-        ClientWorldFx17R.Setting = 0;
+        ClientWorldFx17R.SetSetting(npc.Loop, 0);
         npc.TickClassGear18D5(6);
         Assert.Equal(6, npc.ClassIdleFrame18D5);
         Assert.Null(npc.ClassSockets18D5);
 
-        ClientWorldFx17R.Setting = 1;
+        ClientWorldFx17R.SetSetting(npc.Loop, 1);
         npc.TickClassGear18D5(6);
         Transform socket = Assert.Single(npc.ClassSockets18D5!)!;
         Assert.Equal("blade" + ClientNpcVisual11.WeaponSocketSuffix, socket.GameObject.Name);

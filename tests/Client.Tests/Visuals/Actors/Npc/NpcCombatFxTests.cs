@@ -42,7 +42,6 @@ public sealed class NpcCombatFxTests : IDisposable
         Session.DomainReset();
         Session.Clock = () => now;
         ClientCrowdPerformance17N.Enabled = false;
-        ClientWorldFx17R.Setting = 1;
         ClientEffectService10.Reset();
         ClientEffectService10.LoadText = key => key switch
         {
@@ -87,7 +86,6 @@ public sealed class NpcCombatFxTests : IDisposable
         ClientSkillNpcTargets18H110.Reset();
         ClientEffects10.ClearTargets();
         ClientCrowdPerformance17N.Enabled = true;
-        ClientWorldFx17R.Setting = 1;
         Session.Clock = null!;
         Session.DomainReset();
         fixture.Dispose();
@@ -291,10 +289,10 @@ public sealed class NpcCombatFxTests : IDisposable
         Assert.Equal(ClientNpcStun18H124B.ActorObjectName, stun.Live!.GameObject.Name);
 
         // Effects off: the actor goes within a frame; back on, it comes again.
-        ClientWorldFx17R.Setting = 0;
+        ClientWorldFx17R.SetSetting(fixture.Loop, 0);
         Run(Dt);
         Assert.Null(stun.Live);
-        ClientWorldFx17R.Setting = 1;
+        ClientWorldFx17R.SetSetting(fixture.Loop, 1);
         Run(0.4);
         Assert.NotNull(stun.Live);
 

@@ -56,7 +56,7 @@ public sealed class CharacterSkillPlaybackTests : IDisposable
         ClientEffectService10.LoadText = serviceText;
         ClientSkillRules18H110.LiveRelease = static (kind, id) => ClientEffectService10.Instance?.Find(kind, id);
         GameClient.Graphics.Quality.ClientMobileProfile15P.Quality = quality;
-        GameClient.Effects.ClientPlayerFx18H132.Reset();
+        GameClient.Effects.ClientPlayerFx18H132.Reset(sample.Loop);
         ClientEffectContent.UseAssetLoader();
         ClientSkillRules18H110.Reset();
         ClientSkillFx18H110.Reset();

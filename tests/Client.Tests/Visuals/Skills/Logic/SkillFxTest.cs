@@ -52,7 +52,7 @@ public abstract class SkillFxTest : EffectActorTest
     {
         base.OnDispose();
         GameClient.Graphics.Quality.ClientMobileProfile15P.Quality = quality;
-        GameClient.Effects.ClientPlayerFx18H132.Reset();
+        GameClient.Effects.ClientPlayerFx18H132.Reset(Loop);
         ClientSkillFx18H110.DeviceQuality = static () => GameClient.Graphics.Quality.ClientMobileProfile15P.Quality;
         ClientSkillRules18H110.LiveRelease = static (kind, id) => ClientEffectService10.Instance?.Find(kind, id);
         ClientSkillRules18H110.Reset();
