@@ -68,6 +68,33 @@ public sealed class RemotePlayerViewTests : ActorViewTest
         Assert.All(counts, c => Assert.InRange(c, 1, ClientRemotePlayerView.BurstCreations + 1));
     }
 
+    [Fact]
+    public void On_a_fixed_frame_step_each_refresh_creates_its_four_actors_however_long_each_took()
+    {
+        // A scripted demo shows the same actors at the same frame: the creations of a refresh are
+        // bounded by their count alone, not by the real time a loaded machine took over them.
+        Loop.FixedFrameSeconds = Frame;
+        View.Visuals = new SlowVisuals();
+        for (uint id = 1; id <= 10; id++)
+        {
+            Add(id, Player.NpcClass, x: id * 40);
+        }
+
+        View.ClearMap18A();
+        var counts = new List<int>();
+        for (int i = 0; i < 40 && View.Actors.Count < 10; i++)
+        {
+            int before = View.Actors.Count;
+            Frames(1);
+            if (View.Actors.Count != before)
+            {
+                counts.Add(View.Actors.Count - before);
+            }
+        }
+
+        Assert.Equal([4, 4, 2], counts);
+    }
+
     [Theory]
     [InlineData(Player.PlayerClass, 0, 0.2f)]
     [InlineData(Player.NpcClass, 0, 0.3f)]
@@ -259,4 +286,18 @@ public sealed class RemotePlayerViewTests : ActorViewTest
         Assert.Contains("object=14 active=True", View.Diagnostic(), StringComparison.Ordinal);
         Assert.True(ClientEffects10.Targets.ContainsKey(14));
     }
+}
+
+/// <summary>Placeholder visuals whose every creation takes longer than a refresh's whole real-time allowance.</summary>
+internal sealed class SlowVisuals : IClientActorVisuals
+{
+    public bool NpcSupports(int modelId)
+    {
+        Thread.Sleep(2);
+        return false;
+    }
+
+    public IClientActorVisual? BeginRemote09A(GameClient.Engine.Scenes.Transform body, Player record, string key, uint id) => null;
+
+    public IClientActorVisual? BeginNpc(GameClient.Engine.Scenes.Transform body, int modelId, uint id) => null;
 }
