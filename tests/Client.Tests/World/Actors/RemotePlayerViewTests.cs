@@ -46,22 +46,9 @@ public sealed class RemotePlayerViewTests : ActorViewTest
         }
 
         GameClient.Graphics.Quality.ClientCrowdBudget18H136M.SelectedTarget = 9;
-        View.ClearMap18A();
-        var counts = new List<int>();
-        for (int i = 0; i < 40 && View.Actors.Count < 10; i++)
-        {
-            int before = View.Actors.Count;
-            Frames(1);
-            if (View.Actors.Count != before)
-            {
-                counts.Add(View.Actors.Count - before);
-                if (counts.Count == 1)
-                {
-                    Assert.Contains(9u, View.Actors.Keys);
-                }
-            }
-        }
+        List<int> counts = ArrivalsAfterMapSwitch(10, out List<uint> first);
 
+        Assert.Contains(9u, first);
         Assert.Equal(10, View.Actors.Count);
         Assert.True(counts.Count >= 3, "refreshes: " + string.Join(",", counts));
         // The selected target is created even past the four of a refresh.
@@ -80,19 +67,7 @@ public sealed class RemotePlayerViewTests : ActorViewTest
             Add(id, Player.NpcClass, x: id * 40);
         }
 
-        View.ClearMap18A();
-        var counts = new List<int>();
-        for (int i = 0; i < 40 && View.Actors.Count < 10; i++)
-        {
-            int before = View.Actors.Count;
-            Frames(1);
-            if (View.Actors.Count != before)
-            {
-                counts.Add(View.Actors.Count - before);
-            }
-        }
-
-        Assert.Equal([4, 4, 2], counts);
+        Assert.Equal([4, 4, 2], ArrivalsAfterMapSwitch(10, out _));
     }
 
     [Theory]
@@ -285,6 +260,29 @@ public sealed class RemotePlayerViewTests : ActorViewTest
         Assert.NotNull(View.Actors[14].VisualKey);
         Assert.Contains("object=14 active=True", View.Diagnostic(), StringComparison.Ordinal);
         Assert.True(ClientEffects10.Targets.ContainsKey(14));
+    }
+
+    /// <summary>How many actors each refresh after a map switch adds until <paramref name="total"/> are shown (40 frames at most); <paramref name="first"/> are those of the first.</summary>
+    private List<int> ArrivalsAfterMapSwitch(int total, out List<uint> first)
+    {
+        View.ClearMap18A();
+        var counts = new List<int>();
+        first = [];
+        for (int i = 0; i < 40 && View.Actors.Count < total; i++)
+        {
+            int before = View.Actors.Count;
+            Frames(1);
+            if (View.Actors.Count != before)
+            {
+                counts.Add(View.Actors.Count - before);
+                if (counts.Count == 1)
+                {
+                    first.AddRange(View.Actors.Keys);
+                }
+            }
+        }
+
+        return counts;
     }
 }
 
