@@ -97,6 +97,14 @@ public sealed class GameLoop
     /// </summary>
     public double? FixedFrameSeconds { get; set; }
 
+    /// <summary>
+    /// While set at the end of a frame, that frame does not count towards the frame limit of
+    /// <see cref="Run"/>: a scripted demo holds the count while its content loads in the
+    /// background, so its counted frames (and the picture after the last) start from the moment
+    /// the loads are done, however many frames they took on this machine.
+    /// </summary>
+    public bool HoldsFrameCount { get; set; }
+
     /// <summary>Number of live components.</summary>
     public int ComponentCount => components.Count;
 
@@ -274,7 +282,7 @@ public sealed class GameLoop
         {
             double seconds = backend.BeginFrame(this);
             Tick(FixedFrameSeconds ?? seconds);
-            frames++;
+            frames += HoldsFrameCount ? 0 : 1;
             bool last = QuitRequested || (maxFrames > 0 && frames >= maxFrames) || backend.CloseRequested;
             backend.Render(this, last);
             Diagnostics.Profiler.WorkEnded(this);

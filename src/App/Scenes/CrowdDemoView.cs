@@ -18,8 +18,10 @@ namespace GameClient.App;
 /// Sixty sample characters in rings round the local one, half of them walking: each label shows
 /// the crowd scheduler's re-pose interval and turns green in a frame the character was re-posed;
 /// players in the effect cohort wear a gold ring; the selected target (id 7) is posed every
-/// frame. L (or the script from second 6) adds 6 ms of busy work a frame, and the pressure line
-/// follows. Script time advances 1/30 s per frame.
+/// frame. L (or the script from frame 180) adds 6 ms of busy work a frame, and the pressure line
+/// follows. Script time advances 1/30 s per frame. The characters' skins load in the background,
+/// a few frames sooner or later from run to run: all are shown at once when the last is built, and
+/// the demo's frames (and the loop's count) start there.
 /// </summary>
 internal static class CrowdDemoView
 {
@@ -29,21 +31,26 @@ internal static class CrowdDemoView
 
     public const uint LocalId = 1;
 
+    /// <summary>The frame of the scenes page's picture: the busy work from frame 180 has raised the pressure to 2.</summary>
+    public const int ShotFrame = 320;
+
     public static void Build(GameLoop loop)
     {
         ClientCombatSession06.ResetActors(LocalId);
         DemoEffects.On(loop);
 
-        // A fixed step makes the staggered re-poses the same at every frame number; the pressure
-        // still reads the frame's real wall time, so busy work raises it.
+        // A fixed step makes the staggered re-poses the same at every frame number, and the
+        // pressure reads that step with the busy work on top: busy work raises it at the same
+        // frame on any machine, where the software renderer's own slow frames would raise it at
+        // different frames from run to run (and before any busy work).
         loop.FixedFrameSeconds = 1.0 / 60.0;
-        ClientPlatformClock.Current = new WallDeltaClock(ClientPlatformClock.Current);
         GameObject root = CharacterDemoStage.Build(loop, "Crowd Demo", new Vector3(0, 9, 17), new Vector3(0, 0, 1));
         if (root.Find("Floor") is { } floor)
         {
             floor.Transform.LocalScale = new Vector3(4, 1, 4);
         }
         var script = root.AddComponent<CrowdDemoScript>();
+        ClientPlatformClock.Current = new BusyWorkClock(ClientPlatformClock.Current, script);
         (int Party, int Sex)[] looks = [(0, 0), (0, 1), (1, 0), (2, 0), (3, 1), (4, 1)];
         foreach ((int party, int sex) in looks)
         {
@@ -59,9 +66,13 @@ internal static class CrowdDemoView
             avatar.GetComponent<MeshRenderer>()!.Enabled = false;
             script.Avatars.Add(avatar.Transform);
             ClientCharacterAppearance look = Look(party, sex, i);
-            script.Characters.Add(i == 0
+            ClientAnimatedCharacter character = i == 0
                 ? ClientAnimatedCharacter.Create(avatar.Transform, look, 0, false, 0, false)!
-                : ClientAnimatedCharacter.BeginRemote09A(avatar.Transform, look, 0, LocalId + (uint)i)!);
+                : ClientAnimatedCharacter.BeginRemote09A(avatar.Transform, look, 0, LocalId + (uint)i)!;
+
+            // The local one waits for the crowd too, so all start posing on the same frame.
+            character.Enabled = false;
+            script.Characters.Add(character);
         }
 
     }
@@ -92,13 +103,9 @@ internal static class CrowdDemoView
     }
 }
 
-/// <summary>The platform clock of the loop with the frame time measured on the wall clock.</summary>
-internal sealed class WallDeltaClock(ClientPlatformClock inner) : ClientPlatformClock
+/// <summary>The platform clock of the loop whose frames last the loop's step and the script's busy work.</summary>
+internal sealed class BusyWorkClock(ClientPlatformClock inner, CrowdDemoScript script) : ClientPlatformClock
 {
-    private long lastFrame = -1;
-    private long lastStamp;
-    private float delta;
-
     public override bool Playing => inner.Playing;
 
     public override bool Mobile => inner.Mobile;
@@ -107,7 +114,8 @@ internal sealed class WallDeltaClock(ClientPlatformClock inner) : ClientPlatform
 
     public override long Frame => inner.Frame;
 
-    public override double RealTime => inner.RealTime;
+    /// <summary>The demo's own time, from its first counted frame on the loop's step.</summary>
+    public override double RealTime => script.Seconds;
 
     public override int TargetFrameRate => inner.TargetFrameRate;
 
@@ -115,21 +123,7 @@ internal sealed class WallDeltaClock(ClientPlatformClock inner) : ClientPlatform
 
     public override Camera? MainCamera => inner.MainCamera;
 
-    public override float UnscaledDelta
-    {
-        get
-        {
-            long frame = inner.Frame;
-            if (frame != lastFrame)
-            {
-                long now = Stopwatch.GetTimestamp();
-                delta = lastFrame < 0 ? inner.UnscaledDelta : (float)Stopwatch.GetElapsedTime(lastStamp, now).TotalSeconds;
-                (lastFrame, lastStamp) = (frame, now);
-            }
-
-            return delta;
-        }
-    }
+    public override float UnscaledDelta => inner.UnscaledDelta + script.BusySeconds;
 
     public override void AddLowMemory(Action handler) => inner.AddLowMemory(handler);
 
@@ -141,8 +135,10 @@ internal sealed class CrowdDemoScript : Component
 {
     private const int StepsPerFrame = 12;
     private const int LoadFromFrame = 180;
+    private const int BusyMilliseconds = 6;
     private readonly List<long> revisions = [];
     private long frame;
+    private bool shown;
     private bool load;
     private GuiStyle? label;
     private GuiStyle? diagnostic;
@@ -151,8 +147,44 @@ internal sealed class CrowdDemoScript : Component
 
     public List<ClientAnimatedCharacter> Characters { get; } = [];
 
+    /// <summary>The busy work a frame carries: what it adds to the frame time the crowd scheduler reads.</summary>
+    public float BusySeconds => load ? BusyMilliseconds / 1000f : 0;
+
+    /// <summary>Seconds of the demo's frames at the loop's step of 1/60 s.</summary>
+    public double Seconds => frame / 60.0;
+
+    protected override void Start() => Loop.HoldsFrameCount = true;
+
+    protected override void OnDestroy() => Loop.HoldsFrameCount = false;
+
     protected override void Update()
     {
+        bool building = false;
+        foreach (ClientAnimatedCharacter character in Characters)
+        {
+            for (int s = 0; s < StepsPerFrame && character.Building09A; s++)
+            {
+                character.AdvanceBuild09A();
+            }
+
+            building |= character.Building09A;
+        }
+
+        if (!shown)
+        {
+            if (building)
+            {
+                return;
+            }
+
+            foreach (ClientAnimatedCharacter character in Characters)
+            {
+                character.Reveal09A();
+            }
+
+            (shown, Loop.HoldsFrameCount) = (true, false);
+        }
+
         frame++;
         ClientCrowdPerformance17N.SelectedTarget = 7;
         if (Input.WasKeyPressed(Key.L) || frame == LoadFromFrame)
@@ -162,7 +194,7 @@ internal sealed class CrowdDemoScript : Component
 
         if (load)
         {
-            long until = Stopwatch.GetTimestamp() + (Stopwatch.Frequency * 6 / 1000);
+            long until = Stopwatch.GetTimestamp() + (Stopwatch.Frequency * BusyMilliseconds / 1000);
             while (Stopwatch.GetTimestamp() < until)
             {
                 Thread.SpinWait(50);
@@ -170,23 +202,9 @@ internal sealed class CrowdDemoScript : Component
         }
 
         double time = frame / 30.0;
-        for (int i = 0; i < Characters.Count; i++)
+        for (int i = 1; i < Characters.Count; i += 2)
         {
-            ClientAnimatedCharacter character = Characters[i];
-            for (int s = 0; s < StepsPerFrame && character.Building09A; s++)
-            {
-                character.AdvanceBuild09A();
-            }
-
-            if (character.Ready && !character.Enabled)
-            {
-                character.Reveal09A();
-            }
-
-            if (i % 2 == 1)
-            {
-                Walk(i, time);
-            }
+            Walk(i, time);
         }
     }
 
@@ -231,7 +249,7 @@ internal sealed class CrowdDemoScript : Component
 
         string crowd = string.Create(
             CultureInfo.InvariantCulture,
-            $"Crowd: pressure {ClientCrowdPerformance17N.Pressure}, actors {ClientCrowdPerformance17N.Actors}, poses {ClientCrowdPerformance17N.Poses}, skipped {ClientCrowdPerformance17N.Skipped}; busy work {(load ? "6 ms" : "off")} (L); dense poses: hits {ClientDenseCrowd17Q.Hits}, misses {ClientDenseCrowd17Q.Misses}; gold bar: effect cohort; green: re-posed this frame");
+            $"Crowd: pressure {ClientCrowdPerformance17N.Pressure}, actors {ClientCrowdPerformance17N.Actors}, poses {ClientCrowdPerformance17N.Poses}, skipped {ClientCrowdPerformance17N.Skipped}; busy work {(load ? BusyMilliseconds + " ms" : "off")} (L); dense poses: hits {ClientDenseCrowd17Q.Hits}, misses {ClientDenseCrowd17Q.Misses}; gold bar: effect cohort; green: re-posed this frame");
         Gui.Box(new Rect(12, 10, Gui.ScreenWidth - 24, 26), crowd);
         // The scheduler's line grows with its last window's figures: it wraps onto a second line rather than run off both sides.
         diagnostic ??= new GuiStyle(Gui.Skin.Box) { WordWrap = true, FontSize = 13 };

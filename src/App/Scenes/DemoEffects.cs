@@ -1,3 +1,4 @@
+using GameClient.Content;
 using GameClient.Effects.World;
 
 namespace GameClient.App;
@@ -16,4 +17,15 @@ internal static class DemoEffects
     /// <summary>World effects on, as play starts them at the default quality, unless the environment keeps them off.</summary>
     public static void On(GameClient.Engine.GameLoop loop) =>
         ClientWorldFx17R.SetEnabled17T(loop, !string.Equals(Environment.GetEnvironmentVariable(Variable), "off", StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>
+    /// World effect profiles and textures load at once, and the effects' build lanes count their
+    /// builds but not the real time those took: every run starts each effect on the same frame and
+    /// consumes the particles' random numbers in the same order.
+    /// </summary>
+    public static void Repeatable()
+    {
+        ClientWorldFx17R.LaneStopwatch = static () => 0;
+        ClientWorldFx17R.Request = static (key, type) => (null, () => ClientContentResources18H136.Load(key, type));
+    }
 }

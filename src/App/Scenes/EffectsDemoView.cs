@@ -18,8 +18,10 @@ namespace GameClient.App;
 /// its own that spins, labelled with its name, live particles, layer caps and tail, while the
 /// device quality cycles 0, 1, 2 every 4 s; in front, a character whose sample buff (301) comes
 /// and goes every 3 s, showing its loop and its start burst. Profiles come through the asset
-/// loader (a catalog, --content-dir, or the checkout's content folder). The loop steps a fixed
-/// 1/30 s a frame from a seeded source, so a frame number always shows the same scene.
+/// loader (a catalog, --content-dir, or the checkout's content folder). The frames are counted
+/// from the one after the profiles are loaded and the character is built (the loop's count is
+/// held until then); they step a fixed 1/30 s each from a seeded source, so a frame number always
+/// shows the same scene.
 /// </summary>
 internal static class EffectsDemoView
 {
@@ -40,12 +42,13 @@ internal static class EffectsDemoView
     {
         loop.FixedFrameSeconds = 1 / 30.0;
         DemoEffects.On(loop);
-        RandomSource.For(loop).InitState(125);
         ClientCombatSession06.ResetActors(LocalId);
         ClientStatusData18H106.EnsureRules();
 
         GameObject root = CharacterDemoStage.Build(loop, "Effects Demo", new Vector3(0, 2.7f, 12.5f), new Vector3(0, 1.7f, 0));
         EffectsDemoScript script = root.AddComponent<EffectsDemoScript>();
+        // The buff's start cues run on the session clock: on the demo's own frames, as the rest.
+        ClientCombatSession06.Clock = () => script.Seconds;
         for (int i = 0; i < Samples.Length; i++)
         {
             GameObject spinner = root.CreateChild("Spinner " + Samples[i].Name);
@@ -78,9 +81,11 @@ internal sealed class EffectsDemoScript : Component
     private const int BuffFrames = 90;
     private const int OnceFrames = 60;
     private const int StepsPerFrame = 8;
+    private const int Seed = 125;
 
     private readonly List<Component?> actors = [];
     private long frame;
+    private bool warm;
     private ClientStatusEffect18H106? effect;
     private GuiStyle label = null!;
     private GuiStyle plate = null!;
@@ -94,6 +99,9 @@ internal sealed class EffectsDemoScript : Component
 
     public Transform? Chest { get; set; }
 
+    /// <summary>Seconds of the demo's own frames, from the first counted one.</summary>
+    public double Seconds => frame / 30.0;
+
     protected override void Start()
     {
         label = new GuiStyle(Gui.Skin.Label) { FontSize = 12, RichText = false, TextColor = new Color(0.92f, 0.94f, 0.98f), Alignment = GameClient.Engine.Ui.Text.TextAnchor.UpperCenter };
@@ -104,11 +112,33 @@ internal sealed class EffectsDemoScript : Component
             actors.Add(null);
         }
 
+        Loop.HoldsFrameCount = true;
         StartTask(Warm());
     }
 
     protected override void Update()
     {
+        if (Character is { } building)
+        {
+            for (int s = 0; s < StepsPerFrame && building.Building09A; s++)
+            {
+                building.AdvanceBuild09A();
+            }
+        }
+
+        // The samples and the character wait for their loads, which take more frames on a busy
+        // machine: the demo's frames (and the loop's count) start once all are in.
+        if (!warm || Character is { Ready: false })
+        {
+            return;
+        }
+
+        if (frame == 0)
+        {
+            Loop.HoldsFrameCount = false;
+            RandomSource.For(Loop).InitState(Seed);
+        }
+
         frame++;
         ClientMobileProfile15P.Quality = (int)(frame / QualityFrames % 3);
         for (int i = 0; i < Links.Count; i++)
@@ -118,12 +148,7 @@ internal sealed class EffectsDemoScript : Component
 
         if (Character is { } character)
         {
-            for (int s = 0; s < StepsPerFrame && character.Building09A; s++)
-            {
-                character.AdvanceBuild09A();
-            }
-
-            if (character.Ready && !character.Enabled)
+            if (!character.Enabled)
             {
                 character.Reveal09A();
             }
@@ -175,6 +200,8 @@ internal sealed class EffectsDemoScript : Component
         }
     }
 
+    protected override void OnDestroy() => Loop.HoldsFrameCount = false;
+
     private static string Describe(string name, int live, IReadOnlyList<ParticleSystem> layers, float tail) =>
         string.Create(CultureInfo.InvariantCulture, $"{name}\n{live} live, tail {tail:0.0} s\ncaps {string.Join(" / ", layers.Select(l => l.Main.MaxParticles))}");
 
@@ -187,6 +214,8 @@ internal sealed class EffectsDemoScript : Component
         {
             yield return isSkill ? skill.WaitFor(name) : status.WaitFor(name);
         }
+
+        warm = true;
     }
 
     private Component? Spawn(string name, bool skill, bool once, Transform link)

@@ -18,15 +18,18 @@ namespace GameClient.App;
 /// north-east to the pond (frames 0 to 360), through the warm shore light and the pond's mist,
 /// reporting its position as the HUD would; the graphics test panel is open at the top right.
 /// From frame 200 the platform counts as a phone at low quality (render scale 0.67, far plane
-/// 70) and each frame carries 25 ms of added work, so the adaptive scale has load to answer.
-/// The corner reads the frame rate, the scale, the published fog and light, with a swatch of
-/// the fog colour.
+/// 70) and each frame counts 25 ms of added work, so the adaptive scale has slow frames to
+/// answer. The corner reads the frame rate, the scale, the published fog and light, with a
+/// swatch of the fog colour. The loop steps a fixed 1/60 s a frame and the added work lengthens
+/// the step by its 25 ms, so the meter and the scale read the same frame times on any machine.
 /// </summary>
 internal static class GraphicsSceneView
 {
     public const string SceneName = "graphics";
     public const int PhoneFrame = 200;
     public const int WalkFrames = 360;
+    public const double FrameSeconds = 1.0 / 60.0;
+    public const double AddedWorkSeconds = 0.025;
 
     /// <summary>Where the fog swatch is drawn (a read-back samples its middle).</summary>
     public static readonly Rect Swatch = new(16, 152, 40, 40);
@@ -36,6 +39,7 @@ internal static class GraphicsSceneView
 
     public static void Build(GameLoop loop)
     {
+        loop.FixedFrameSeconds = FrameSeconds;
         Camera camera = WorldMapSceneView.SkyCamera(loop);
         var walk = camera.GameObject.AddComponent<Walk>();
         if (WorldMapSceneView.Open(loop) is not { } map)
@@ -116,11 +120,7 @@ internal static class GraphicsSceneView
                 panel.Quality = 0;
                 panel.Apply();
                 ClientMobileGraphics15P.Configure(panel, 0, fog: true);
-            }
-
-            if (clock.Phone)
-            {
-                Thread.Sleep(25);
+                Loop.FixedFrameSeconds = FrameSeconds + AddedWorkSeconds;
             }
         }
 

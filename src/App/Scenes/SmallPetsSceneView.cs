@@ -30,6 +30,11 @@ internal static class SmallPetsSceneView
 
     public static void Build(GameLoop loop)
     {
+        // The owners move by frame; the pets follow them by the frame's time: on a fixed step of
+        // 1/60 s each pet is at the same place at the same frame, however slowly frames are drawn.
+        loop.FixedFrameSeconds = 1.0 / 60.0;
+        // Pip's glow is a world effect: it starts on the same frame every run.
+        DemoEffects.Repeatable();
         Camera camera = WorldMapSceneView.SkyCamera(loop);
         Script script = camera.GameObject.AddComponent<Script>();
         if (WorldMapSceneView.Open(loop) is not { } map)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GameClient.Combat;
 using GameClient.Engine;
 using GameClient.Engine.Gui;
 using GameClient.Engine.Render;
@@ -24,6 +25,11 @@ internal static class WorldActorsDemoView
 
     public static void Build(GameLoop loop)
     {
+        // The walks, the leaver's six-second round and the characters' fades run on the loop's
+        // clock, and the fallen player's death pose on the session's: both advanced 1/30 s a
+        // frame, a frame number shows the same scene on any machine.
+        loop.FixedFrameSeconds = 1.0 / 30.0;
+        ClientCombatSession06.Clock = () => loop.Clock.FrameCount / 30.0;
         RenderSystem world = RenderSystem.For(loop);
         world.Settings.AmbientLight = new Color(0.45f, 0.45f, 0.45f);
         world.Settings.Skybox = new Material(Shader.Skybox);

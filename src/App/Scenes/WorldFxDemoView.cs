@@ -48,10 +48,7 @@ internal static class WorldFxDemoView
     {
         DemoRiders.Reset(loop, LocalId);
         ClientWorldFx17R.Reset(loop);
-        ClientWorldFx17R.LaneStopwatch = static () => 0;
-
-        // Profiles and textures load at once, so every run consumes the particles' random numbers in the same order.
-        ClientWorldFx17R.Request = static (key, type) => (null, () => ClientContentResources18H136.Load(key, type));
+        DemoEffects.Repeatable();
         RandomSource.For(loop).InitState(144);
         ClientMobileProfile15P.Select(2);
         GameObject root = CharacterDemoStage.Build(loop, "World FX Demo", new Vector3(0, 8.5f, 15.5f), new Vector3(0, 0.4f, -1f));

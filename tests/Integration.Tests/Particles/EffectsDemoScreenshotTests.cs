@@ -6,8 +6,9 @@ namespace GameClient.Integration.Tests.Particles;
 
 /// <summary>
 /// The effect actor demo (every sample status and skill profile on its link, the character with
-/// its buff's burst and loop, stepped at a fixed 1/30 s from a seeded source) drawn by the real
-/// window in its own process, compared with the screenshot in docs/screens/effects.png.
+/// its buff's burst and loop, stepped at a fixed 1/30 s from a seeded source, its frames counted
+/// once every profile is loaded) drawn by the real window in its own process, compared with the
+/// screenshot in docs/screens/effects.png.
 /// </summary>
 public sealed class EffectsDemoScreenshotTests : IDisposable
 {
@@ -28,10 +29,6 @@ public sealed class EffectsDemoScreenshotTests : IDisposable
     public async Task Effect_actor_demo_matches_its_screenshot()
     {
         ImageResult full = await SceneShot.CaptureAsync(dir, "effects", 196);
-
-        // The samples spawn as their profiles finish loading, a frame sooner or later from run to
-        // run, so their particles stand elsewhere: 95 to 97 % of the pixels were seen to match,
-        // in up to some twenty regions off. The labels, the character and the stage still count.
-        SceneShot.AssertMatches(full, 0, 0, "effects.png", 0.93, 40);
+        SceneShot.AssertMatches(full, 0, 0, "effects.png");
     }
 }

@@ -7,7 +7,8 @@ namespace GameClient.Integration.Tests.Render;
 /// <summary>
 /// The graphics demo drawn by the real window: at the spawn the fog swatch shows the scene's
 /// blue-grey fog, at the pond the warm mist, and the pond frame on the phone profile matches
-/// docs/screens/graphics.png (loosely: the adaptive scale answers real frame times).
+/// docs/screens/graphics.png: the scene steps a fixed 1/60 s a frame, 25 ms longer on the phone,
+/// so the meter and the adaptive scale read the same frame times on any machine.
 /// </summary>
 public sealed class GraphicsSceneScreenshotTests : IDisposable
 {
@@ -36,7 +37,7 @@ public sealed class GraphicsSceneScreenshotTests : IDisposable
         (int r1, int g1, int b1) = Swatch(pond);
         Assert.True(b0 > r0 + 20, $"the spawn fog is blue-grey, read ({r0}, {g0}, {b0})");
         Assert.True(r1 > b1 + 30, $"the pond mist is warm, read ({r1}, {g1}, {b1})");
-        SceneShot.AssertMatches(pond, 0, 0, "graphics.png", 0.85);
+        SceneShot.AssertMatches(pond, 0, 0, "graphics.png");
     }
 
     private static (int R, int G, int B) Swatch(ImageResult shot)

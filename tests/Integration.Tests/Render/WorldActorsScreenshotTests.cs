@@ -6,9 +6,9 @@ namespace GameClient.Integration.Tests.Render;
 
 /// <summary>
 /// The world actors scene drawn by the real window in its own process: players, villagers and
-/// monsters as capsules in their colours with their names, and a towed corpse on its rope,
-/// compared with docs/screens/world-actors.png. Few frames, so the walkers have barely moved
-/// whatever the frame times of a loaded machine.
+/// monsters as capsules in their colours with their names, and a towed corpse on its rope behind
+/// Aldric as he starts his walk, compared with docs/screens/world-actors.png. The scene steps a
+/// fixed 1/30 s a frame, so frame 60 shows the same walk on any machine.
 /// </summary>
 public sealed class WorldActorsScreenshotTests : IDisposable
 {
@@ -28,8 +28,7 @@ public sealed class WorldActorsScreenshotTests : IDisposable
     [DisplayFact]
     public async Task World_actors_scene_matches_its_screenshot()
     {
-        ImageResult full = await SceneShot.CaptureAsync(dir, "world-actors", 8);
-        // Two runs of this demo were seen to differ in up to 7 regions (around the actors).
-        SceneShot.AssertMatches(full, 0, 0, "world-actors.png", SceneShot.SimilarityFloor, 16);
+        ImageResult full = await SceneShot.CaptureAsync(dir, "world-actors", 60);
+        SceneShot.AssertMatches(full, 0, 0, "world-actors.png");
     }
 }

@@ -7,7 +7,8 @@ namespace GameClient.Integration.Tests.Ui;
 /// The pictures of the scenes page that no other check covers, each taken through the frames the
 /// page names, against the picture itself: the HUD's menu, shortcut picker, action bar and egg card, the equipment and bag window,
 /// the quest journal and tracker, the companion and potion shortcuts, three social pages and the
-/// controller's targeting and walk, the collision queries, the main map's living scenery and the world's sounds.
+/// controller's targeting and walk, the collision queries, the main map's living scenery, the world's sounds
+/// and the crowd scheduler under busy work.
 /// </summary>
 public sealed class DemoPicturesScreenshotTests : IDisposable
 {
@@ -42,6 +43,7 @@ public sealed class DemoPicturesScreenshotTests : IDisposable
     [InlineData(PhysicsDemoView.SceneName, 120, "physics.png")]
     [InlineData(WorldScenerySceneView.SceneName, 120, "world-scenery.png")]
     [InlineData(SoundsSceneView.SceneName, 96, "sounds.png")]
+    [InlineData(CrowdDemoView.SceneName, CrowdDemoView.ShotFrame, "crowd.png")]
     public async Task The_frame_matches_its_picture(string scene, int frames, string reference)
     {
         ImageResult full = await SceneShot.CaptureAsync(dir, scene, frames);

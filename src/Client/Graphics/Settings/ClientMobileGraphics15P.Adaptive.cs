@@ -77,7 +77,9 @@ public sealed partial class ClientMobileGraphics15P
             gpuRecorder136L = ProfilerRecorder.StartNew(ProfilerCounter.GpuFrameTimeName);
         }
 
-        float gpuMs = gpuRecorder136L.Valid ? gpuRecorder136L.LastValue / 1_000_000f : 0;
+        // On a fixed frame step (a scripted demo) the frames last what the step says, and so
+        // does the GPU's share: its real time would answer the machine the demo runs on.
+        float gpuMs = gpuRecorder136L.Valid && Loop.FixedFrameSeconds is null ? gpuRecorder136L.LastValue / 1_000_000f : 0;
         int q = Math.Clamp(renderBudget136L.Quality, 0, 2);
         bool changed = renderBudget136L.Configure(ClientMobileProfile15P.Quality, appliedFps15P4, MaximumScale(ClientMobileProfile15P.Quality))
             | renderBudget136L.Observe(Clock.UnscaledDeltaTime, gpuMs, true);

@@ -66,7 +66,7 @@ public sealed partial class ClientRemotePlayerView
             }
 
             Step(next);
-            if (!ClientWorldEntry17O.MoreRemoteWork(steps, Stopwatch.GetElapsedTime(start).TotalMilliseconds))
+            if (!ClientWorldEntry17O.MoreRemoteWork(steps, SpentMilliseconds(start)))
             {
                 break;
             }

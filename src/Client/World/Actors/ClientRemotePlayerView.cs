@@ -86,6 +86,13 @@ public sealed partial class ClientRemotePlayerView : Component
 
     private double Now => Clock.UnscaledTime;
 
+    /// <summary>
+    /// The real time a frame's creations or builds took since <paramref name="start"/>, which
+    /// bounds how many more it makes. On a fixed frame step (a scripted demo) only the counts
+    /// bound them, so a frame number shows the same actors however long the machine took.
+    /// </summary>
+    private double SpentMilliseconds(long start) => Loop.FixedFrameSeconds is not null ? 0 : Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+
     protected override void Awake()
     {
         Shader lit = Shader.Lit;
@@ -176,7 +183,7 @@ public sealed partial class ClientRemotePlayerView : Component
             if (!actors.TryGetValue(record.Id, out Actor? actor))
             {
                 if (throttled && record.Id != selected && created > 0
-                    && (created >= BurstCreations || Stopwatch.GetElapsedTime(start).TotalSeconds > BurstSeconds))
+                    && (created >= BurstCreations || SpentMilliseconds(start) > BurstSeconds * 1000))
                 {
                     creationDeferred = true;
                     ClientReactions15I.Vitals(record.Id, record.Dead12C ? 0 : record.HpPercent13);

@@ -46,26 +46,28 @@ public sealed class RemotePlayerViewTests : ActorViewTest
         }
 
         GameClient.Graphics.Quality.ClientCrowdBudget18H136M.SelectedTarget = 9;
-        View.ClearMap18A();
-        var counts = new List<int>();
-        for (int i = 0; i < 40 && View.Actors.Count < 10; i++)
-        {
-            int before = View.Actors.Count;
-            Frames(1);
-            if (View.Actors.Count != before)
-            {
-                counts.Add(View.Actors.Count - before);
-                if (counts.Count == 1)
-                {
-                    Assert.Contains(9u, View.Actors.Keys);
-                }
-            }
-        }
+        List<int> counts = ArrivalsAfterMapSwitch(10, out List<uint> first);
 
+        Assert.Contains(9u, first);
         Assert.Equal(10, View.Actors.Count);
         Assert.True(counts.Count >= 3, "refreshes: " + string.Join(",", counts));
         // The selected target is created even past the four of a refresh.
         Assert.All(counts, c => Assert.InRange(c, 1, ClientRemotePlayerView.BurstCreations + 1));
+    }
+
+    [Fact]
+    public void On_a_fixed_frame_step_each_refresh_creates_its_four_actors_however_long_each_took()
+    {
+        // A scripted demo shows the same actors at the same frame: the creations of a refresh are
+        // bounded by their count alone, not by the real time a loaded machine took over them.
+        Loop.FixedFrameSeconds = Frame;
+        View.Visuals = new SlowVisuals();
+        for (uint id = 1; id <= 10; id++)
+        {
+            Add(id, Player.NpcClass, x: id * 40);
+        }
+
+        Assert.Equal([4, 4, 2], ArrivalsAfterMapSwitch(10, out _));
     }
 
     [Theory]
@@ -259,4 +261,41 @@ public sealed class RemotePlayerViewTests : ActorViewTest
         Assert.Contains("object=14 active=True", View.Diagnostic(), StringComparison.Ordinal);
         Assert.True(ClientEffects10.Targets.ContainsKey(14));
     }
+
+    /// <summary>How many actors each refresh after a map switch adds until <paramref name="total"/> are shown (40 frames at most); <paramref name="first"/> are those of the first.</summary>
+    private List<int> ArrivalsAfterMapSwitch(int total, out List<uint> first)
+    {
+        View.ClearMap18A();
+        var counts = new List<int>();
+        first = [];
+        for (int i = 0; i < 40 && View.Actors.Count < total; i++)
+        {
+            int before = View.Actors.Count;
+            Frames(1);
+            if (View.Actors.Count != before)
+            {
+                counts.Add(View.Actors.Count - before);
+                if (counts.Count == 1)
+                {
+                    first.AddRange(View.Actors.Keys);
+                }
+            }
+        }
+
+        return counts;
+    }
+}
+
+/// <summary>Placeholder visuals whose every creation takes longer than a refresh's whole real-time allowance.</summary>
+internal sealed class SlowVisuals : IClientActorVisuals
+{
+    public bool NpcSupports(int modelId)
+    {
+        Thread.Sleep(2);
+        return false;
+    }
+
+    public IClientActorVisual? BeginRemote09A(GameClient.Engine.Scenes.Transform body, Player record, string key, uint id) => null;
+
+    public IClientActorVisual? BeginNpc(GameClient.Engine.Scenes.Transform body, int modelId, uint id) => null;
 }
