@@ -43,6 +43,12 @@ public static class ClientTextureCache09A
     /// <summary>Decodes one file on a worker; tests count or hold decodes through it.</summary>
     internal static Func<byte[], ClientEntryPng17N1.Image?> Decoder { get; set; } = ClientEntryPng17N1.Decode;
 
+    /// <summary>
+    /// Where a staged decode runs: a worker by default; a scripted demo runs it on the spot, so its
+    /// skins are uploaded on the same frame however busy the machine's workers are.
+    /// </summary>
+    internal static Func<Func<ClientEntryPng17N1.Image?>, Task<ClientEntryPng17N1.Image?>> StartDecode { get; set; } = Task.Run;
+
     /// <summary>The estimated bytes of every cached texture.</summary>
     public static long Bytes => bytes;
 
@@ -307,7 +313,7 @@ public static class ClientTextureCache09A
                         }
 
                         byte[] input = file;
-                        decode = Task.Run(() => Decoder(input));
+                        decode = StartDecode(() => Decoder(input));
                         step = 5;
                         continue;
                     case 5:
