@@ -122,11 +122,11 @@ internal static class CharacterTables
             };
         }).ToList();
         var models = CharactersCommand.Rigs
-            .Select(rig => new { id = ClassModel(rig.Class, rig.Sex), waitingCount = 1, act = CharactersCommand.Act(rig.Class, rig.Sex), draw1 = "chest", draw2 = "pelvis" })
-            .Append(new { id = OverrideModel, waitingCount = 1, act = "pm2", draw1 = "chest", draw2 = "pelvis" })
+            .Select(rig => new { id = ClassModel(rig.Class, rig.Sex), waitingCount = 1, act = CharactersCommand.Act(rig.Class, rig.Sex), draw1 = CharactersCommand.BackSheath, draw2 = CharactersCommand.HipSheath })
+            .Append(new { id = OverrideModel, waitingCount = 1, act = "pm2", draw1 = CharactersCommand.BackSheath, draw2 = CharactersCommand.HipSheath })
             .ToList();
         var items = Enumerable.Range(0, 5)
-            .Select(c => new { id = WeaponItem(c), weaponType = c == 1 ? 0 : 7, draw1 = c == 1 ? "Bip01 Spine1" : "", draw2 = "" })
+            .Select(c => new { id = WeaponItem(c), weaponType = c == 1 ? 0 : 7, draw1 = "", draw2 = "" })
             .Append(new { id = TrainingBlade, weaponType = 7, draw1 = "", draw2 = "" })
             .Concat(WeaponMotionContent.Items.Select(w => new { id = w.Id, weaponType = 7, draw1 = "", draw2 = "" }))
             .ToList();

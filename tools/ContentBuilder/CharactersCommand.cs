@@ -45,7 +45,28 @@ internal static class CharactersCommand
         ("r_thigh", 1, new Vector3(5, 0, -2)),
         ("r_shin", 17, new Vector3(0, 0, -18)),
         ("r_foot", 18, new Vector3(0, 0, -17)),
+        (BackSheath, 3, new Vector3(0, 7.5f, 4)),
+        (HipSheath, 1, new Vector3(-9.5f, 0, -1)),
     ];
+
+    /// <summary>
+    /// Where a sheathed weapon hangs: across the back from behind the right shoulder, and at the
+    /// left hip outside the thigh. A weapon keeps the frame its hand gives it (grip at the origin,
+    /// point down native −z), so a sheath bone at the centre of the body would run the weapon
+    /// through the torso and the legs.
+    /// </summary>
+    public const string BackSheath = "weapon_back";
+
+    public const string HipSheath = "weapon_hip";
+
+    /// <summary>
+    /// The rest turn of each sheath bone: the back sheath turns the crossguard flat against the
+    /// back and leans the blade from the right shoulder towards the left hip.
+    /// </summary>
+    private static readonly Dictionary<string, Matrix4x4> SheathTurns = new(StringComparer.Ordinal)
+    {
+        [BackSheath] = Matrix4x4.CreateRotationZ(MathF.PI / 2) * Matrix4x4.CreateRotationY(-0.45f),
+    };
 
     public const int RightHand = 13;
 
@@ -117,11 +138,12 @@ internal static class CharactersCommand
         }
 
         Add("Weapons", "blade", Sword(1f));
-        Add("Weapons", "staff", Rigid(new Vector3(0, 0, -20), new Vector3(1.5f, 1.5f, 56)));
+        // Staves a little shorter than their bearer, gripped a sixth of the way down.
+        Add("Weapons", "staff", Rigid(new Vector3(0, 0, -20), new Vector3(1.5f, 1.5f, 28)));
         Add("Weapons", "blade_t3", Sword(1.1f));
-        Add("Weapons", "staff_t3", Rigid(new Vector3(0, 0, -21), new Vector3(1.6f, 1.6f, 59)));
+        Add("Weapons", "staff_t3", Rigid(new Vector3(0, 0, -21), new Vector3(1.6f, 1.6f, 29.5f)));
         Add("Weapons", "blade_t4", Sword(1.2f));
-        Add("Weapons", "staff_t4", Rigid(new Vector3(0, 0, -22), new Vector3(1.8f, 1.8f, 62)));
+        Add("Weapons", "staff_t4", Rigid(new Vector3(0, 0, -22), new Vector3(1.8f, 1.8f, 31)));
         WeaponMotionContent.AddWeapons(files);
         files["ClientCharacters/combat06.json"] = CombatTable();
         files["ClientCharacters/catalog.json"] = CharacterTables.Catalog();
@@ -489,8 +511,8 @@ internal static class CharactersCommand
             pose((float)f / frames, p);
             for (int b = 0; b < bones.Count; b++)
             {
-                var (_, parent, offset) = bones[b];
-                var local = Matrix4x4.CreateRotationX(-p.Pitch[b]) * Matrix4x4.CreateRotationY(p.Roll[b]) * Matrix4x4.CreateRotationZ(p.Turn[b])
+                var (name, parent, offset) = bones[b];
+                var local = SheathTurns.GetValueOrDefault(name, Matrix4x4.Identity) * Matrix4x4.CreateRotationX(-p.Pitch[b]) * Matrix4x4.CreateRotationY(p.Roll[b]) * Matrix4x4.CreateRotationZ(p.Turn[b])
                     * Matrix4x4.CreateTranslation(offset + (b == 0 ? p.Root : Vector3.Zero));
                 globals[b] = parent < 0 ? local : local * globals[parent];
                 WriteBone(values, ((f * bones.Count) + b) * 12, globals[b]);
@@ -500,7 +522,11 @@ internal static class CharactersCommand
         return ClipFile(bones.Count, frames, fps, values);
     }
 
-    /// <summary>Blades orbiting the origin at shoulder height, each a bone of its own.</summary>
+    /// <summary>
+    /// Blades orbiting the origin at shoulder height, each a bone of its own, once in four
+    /// seconds: at a turn a second a blade moved a sixth of a metre between two afterimages, so its
+    /// trail stood behind it as a fan of separate blades.
+    /// </summary>
     private static byte[] Orbit(int blades)
     {
         const int frames = 24;
@@ -515,7 +541,7 @@ internal static class CharactersCommand
             }
         }
 
-        return ClipFile(blades, frames, 24f, values);
+        return ClipFile(blades, frames, 6f, values);
     }
 
     internal static void WriteBone(float[] values, int at, Matrix4x4 m)

@@ -79,7 +79,8 @@ internal static class CharactersDemoView
         }
     }
 
-    private static ClientAnimatedCharacter.AssetWait ImmediateAsset(string key)
+    /// <summary>A character or mount file read on the frame it is asked for.</summary>
+    internal static ClientAnimatedCharacter.AssetWait ImmediateAsset(string key)
     {
         ClientModelAssetRequest request = NpcModelsDemoView.Immediate(key);
         return new ClientAnimatedCharacter.AssetWait(static () => true, request.Bytes);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using GameClient.Combat;
+using GameClient.Content;
 using GameClient.Engine;
+using GameClient.Engine.Assets;
 using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Visuals.Characters;
@@ -14,7 +16,7 @@ namespace GameClient.App;
 /// </summary>
 internal static class DemoRiders
 {
-    /// <summary>Clears the mount caches and fixes the frame step and the build clock, so a frame number always shows the same scene.</summary>
+    /// <summary>Clears the mount caches and fixes the frame step, the build clock and the file reads, so a frame number always shows the same scene.</summary>
     public static void Reset(GameLoop loop, uint localId)
     {
         ClientCombatSession06.ResetActors(localId);
@@ -22,6 +24,13 @@ internal static class DemoRiders
         ClientAnimatedCharacter.ResetMountWarm136Z69();
         ClientAnimatedCharacter.ResetMountWaiting17T();
         loop.FixedFrameSeconds = 1.0 / 30.0;
+
+        // Riders and mounts read their files and decode their skins on the frame they ask for
+        // them: a background read or decode would finish a build, and start a mount's walk and
+        // stand, a frame or two later on a loaded machine.
+        ClientAnimatedCharacter.RequestAsset = CharactersDemoView.ImmediateAsset;
+        ClientTextureCache09A.LoadBytesAsync = static path => new ClientContentRequest18H136(AssetRequest.FromResult(ClientContentResources18H136.Load(path, typeof(Asset)) as Asset));
+        ClientTextureCache09A.StartDecode = static decode => Task.FromResult(decode());
         long readings = 0;
         ClientAnimatedCharacter.MountStopwatchFrequency = 1_000_000;
         ClientAnimatedCharacter.MountStopwatch = () => 50 * readings++;

@@ -250,6 +250,37 @@ public sealed class CharactersCommandTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("blade")]
+    [InlineData("blade_t4")]
+    [InlineData("staff")]
+    [InlineData("staff_t4")]
+    public void A_sheathed_weapon_hangs_behind_its_bearer_and_a_staff_is_shorter_than_its_bearer(string weapon)
+    {
+        // A weapon keeps the frame its hand gives it, so it hangs where the pose table's sheath
+        // bone puts it: a bone in the middle of the body ran it through the torso and the legs.
+        var files = CharactersCommand.Files();
+        var part = new ClientAnimatedCharacter().LoadPart(weapon, files["ClientCharacters/Weapons/" + weapon + ".bytes"], rigidBone: CharactersCommand.RightHand, bones: CharactersCommand.Bones.Length);
+        var corners = part.Weights.SelectMany(w => w).Select(w => w.Position).ToArray();
+        Assert.InRange(corners.Max(p => p.Z) - corners.Min(p => p.Z), 1f, CharactersCommand.RestOf(5).Z);
+        using var poses = System.Text.Json.JsonDocument.Parse(CharacterTables.Poses());
+        foreach (var (characterClass, sex) in CharactersCommand.Rigs)
+        {
+            string act = CharactersCommand.Act(characterClass, sex);
+            string link = poses.RootElement.GetProperty("models").EnumerateArray()
+                .First(m => m.GetProperty("id").GetInt32() == CharacterTables.ClassModel(characterClass, sex)).GetProperty("draw1").GetString()!;
+            int sheath = Array.FindIndex(CharactersCommand.Bones, b => b.Name == link);
+            var idle = ClientAnimatedCharacter.ReadClip(act + "_idle_staff", "Clips", files["ClientCharacters/Clips/" + act + "_idle_staff.bytes"]);
+            foreach (var p in corners)
+            {
+                // Native +y is behind the body, whose chest has its back at 5.5 units; the weapon
+                // stays above the ground.
+                var at = ClientAnimatedCharacter.Native(idle.Values, sheath * 12, true, p.X, p.Y, p.Z);
+                Assert.True(at.Y > 5.5f && at.Z > 0, act + " " + weapon + " on " + link + " at " + at);
+            }
+        }
+    }
+
     [Fact]
     public void A_walk_keeps_the_planted_foot_still_at_the_authored_speed()
     {

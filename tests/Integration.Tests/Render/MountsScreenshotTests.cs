@@ -25,6 +25,5 @@ public sealed class MountsScreenshotTests : IDisposable
 
     [DisplayFact]
     public async Task Mounts_demo_matches_its_screenshot() =>
-        // Two runs of this demo were seen to differ in up to 3 regions (around the riders).
-        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "mounts", 385), 0, 0, "mounts.png", SceneShot.SimilarityFloor, 10);
+        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "mounts", 385), 0, 0, "mounts.png");
 }

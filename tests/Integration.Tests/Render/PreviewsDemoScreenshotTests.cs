@@ -26,6 +26,5 @@ public sealed class PreviewsDemoScreenshotTests : IDisposable
 
     [DisplayFact]
     public async Task Previews_demo_matches_its_screenshot() =>
-        // Runs of this demo were seen to differ in up to 4 regions.
-        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "previews", 60), 0, 0, "previews.png", SceneShot.SimilarityFloor, 12);
+        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "previews", 60), 0, 0, "previews.png");
 }

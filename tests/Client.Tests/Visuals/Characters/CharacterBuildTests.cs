@@ -29,7 +29,8 @@ public sealed class CharacterBuildTests : IDisposable
         var blade = character.Parts[^1];
         Assert.True(blade.Weapon);
         Assert.Equal(13, blade.HeldBone);
-        Assert.Equal(3, blade.RestBone);
+        // Sheathed, it hangs on the sample rig's back sheath bone.
+        Assert.Equal(20, blade.RestBone);
         Assert.False(sample.Capsule.Enabled);
         Assert.Equal("model=0 party=1 sex=0 head=2 hair=3 slot0=1100:1", character.AppearanceDiagnostic);
         Assert.Contains("CHARACTER_VISUAL_DIAGNOSTIC_V1\nparty=1 sex=0 hair=3 head=2 actor=pm1\n", ClientCharacterVisualSession.LastDiagnostic, StringComparison.Ordinal);

@@ -291,7 +291,8 @@ public sealed class CharacterPlaybackTests : IDisposable
         for (int i = 1; i <= 25; i++)
         {
             table.Append(System.Globalization.CultureInfo.InvariantCulture, $"{(i > 1 ? "," : "")}{{ \"act\": \"pm0\", \"pose\": \"p{i}\", \"file\": \"x{i}\", \"frames\": 4 }}");
-            sample.Extra["ClientCharacters/CombatClips/x" + i] = CharacterFiles.Clip(20, 4, 30);
+            // Clips of the sample rig's 22 bones, its two sheath bones last.
+            sample.Extra["ClientCharacters/CombatClips/x" + i] = CharacterFiles.Clip(22, 4, 30);
         }
 
         table.Append("], \"poses\": [");
