@@ -1,5 +1,8 @@
+using System.Numerics;
+using GameClient.Engine.Render;
 using GameClient.Engine.Scenes;
 using GameClient.Engine.Ui;
+using GameClient.UiKit;
 using GameClient.World.View;
 
 namespace GameClient.Hud.Frame;
@@ -14,6 +17,9 @@ namespace GameClient.Hud.Frame;
 /// </summary>
 public sealed partial class ClientTouchHud14
 {
+    private readonly RectTransform?[] openWindows18H35 = new RectTransform?[10];
+    private float noticeShift18H35;
+
     /// <summary>
     /// Moves <paramref name="item"/> to just above <paramref name="floor"/> when the floor is a
     /// shown sibling lying over it; otherwise nothing moves.
@@ -166,14 +172,56 @@ public sealed partial class ClientTouchHud14
     /// <summary>Keeps a passing notice under every open window, whatever the window tells on its own.</summary>
     private void KeepUnderOpenWindows18H35(GameObject notice)
     {
-        ReadOnlySpan<RectTransform?> windows =
-            [menu, mapWindow15F, npcRoot16T, socialRoot16R, invitePanel16R, lootRoot18F, craft16N, talentWindow16L, petRoot18H20, eventRoot136Z9];
-        foreach (RectTransform? window in windows)
+        foreach (RectTransform? window in OpenWindows18H35())
         {
             KeepBelow(notice, window?.GameObject);
         }
 
         KeepBelow(notice, itemDialog16B);
+    }
+
+    /// <summary>The windows a passing notice stays under, and that a notice told over them moves clear of, in one array the HUD keeps.</summary>
+    private ReadOnlySpan<RectTransform?> OpenWindows18H35()
+    {
+        ReadOnlySpan<RectTransform?> windows =
+            [menu, mapWindow15F, npcRoot16T, socialRoot16R, invitePanel16R, lootRoot18F, craft16N, talentWindow16L, petRoot18H20, eventRoot136Z9];
+        windows.CopyTo(openWindows18H35);
+        return openWindows18H35;
+    }
+
+    /// <summary>
+    /// Moves the notice line clear of the open windows it is drawn over, as a window's own
+    /// refusal is, where the screen has room (see <see cref="ClientNoticeClearance18H35"/>), and
+    /// back to its place once it covers none: told over the MENU it hid the window's title.
+    /// </summary>
+    private void PlaceNoticeClear18H35(ClientHudText18H136F notice)
+    {
+        RectTransform line = notice.RectTransform;
+        Rect shown = line.WorldRect;
+        float unit = line.LocalRect.Height > 0 ? shown.Height / line.LocalRect.Height : 0;
+        if (controls is null || unit <= 0)
+        {
+            return;
+        }
+
+        Span<Rect> under = stackalloc Rect[openWindows18H35.Length];
+        int n = 0;
+        GameObject item = notice.GameObject;
+        foreach (RectTransform? window in OpenWindows18H35())
+        {
+            if (window is { IsDestroyed: false } w && w.GameObject.ActiveInHierarchy && Siblings(item, w.GameObject) && w.GameObject.SiblingIndex < item.SiblingIndex)
+            {
+                under[n++] = w.WorldRect;
+            }
+        }
+
+        Rect home = shown with { Y = shown.Y - (noticeShift18H35 * unit) };
+        float shift = ClientNoticeClearance18H35.Shift(home, under[..n], controls.WorldRect) / unit;
+        if (MathF.Abs(shift - noticeShift18H35) > 0.01f)
+        {
+            line.AnchoredPosition += new Vector2(0, shift - noticeShift18H35);
+            noticeShift18H35 = shift;
+        }
     }
 
     private static bool Siblings(GameObject? item, GameObject? other) =>

@@ -683,5 +683,7 @@ public sealed partial class ClientTouchHud14
         {
             KeepUnderOpenWindows18H35(toast.GameObject);
         }
+
+        PlaceNoticeClear18H35(toast);
     }
 }

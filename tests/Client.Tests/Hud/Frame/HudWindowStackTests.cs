@@ -389,6 +389,7 @@ public sealed class HudWindowStackTests : CombatSessionTest
         Frames(2);
         GameObject line = hud.HudCanvas!.GameObject.FindDescendant("Controls")!.Children.Single(c => c.Name == "Companion status" && c.ActiveSelf);
         Assert.Same(line.Parent!.Children[^1], line);
+        float home = line.GetComponent<RectTransform>()!.WorldRect.Y;
 
         Open(hud, window);
         Frames(3);
@@ -397,6 +398,18 @@ public sealed class HudWindowStackTests : CombatSessionTest
         hud.CompanionMessage16H("You cannot quit or return to login while in battle.");
         Frames(2);
         AssertOver(line, Window(hud, window), "a message given over the " + window + " shows");
+
+        // Told over the menu it stood on the window's title; it moves clear of a window the
+        // screen has room round, and stays in its place over one as big as the screen.
+        Engine.Render.Rect r = line.GetComponent<RectTransform>()!.WorldRect, w = Window(hud, window).GetComponent<RectTransform>()!.WorldRect;
+        bool overlaps = r.X < w.XMax && w.X < r.XMax && r.Y < w.YMax && w.Y < r.YMax;
+        Assert.Equal(window == "map", overlaps);
+        Assert.True(r.YMax <= hud.HudCanvas!.GameObject.FindDescendant("Controls")!.GetComponent<RectTransform>()!.WorldRect.YMax + 0.01f, "the line stays on the screen");
+
+        // Once the window closes the line goes back to its place.
+        hud.CloseTop16W();
+        Frames(2);
+        Assert.Equal(home, line.GetComponent<RectTransform>()!.WorldRect.Y, 0.01f);
     }
 
     [Theory]
