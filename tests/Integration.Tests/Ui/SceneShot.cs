@@ -22,6 +22,14 @@ internal static class SceneShot
     // take seconds. A few at a time finish sooner, and the time-out counts from a scene's own start.
     // A scene waits for its turn without holding a test thread: the runner's few threads would
     // otherwise sit blocked behind the queue while the tests of other collections wait for them.
+    /// <summary>
+    /// Where a frame that does not match its reference is kept: a folder of this test run's own
+    /// (the time it started and the runner's process), so runs of two checkouts on one machine
+    /// never write over each other's pictures.
+    /// </summary>
+    public static string KeptFolder { get; } = Path.Combine(Path.GetTempPath(), "scene-shots",
+        DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture) + "-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
     private static readonly SemaphoreSlim Running = new(Math.Max(2, Environment.ProcessorCount / 3));
 
     /// <summary>Runs <paramref name="scene"/> for some frames and returns the last frame.</summary>
@@ -109,7 +117,8 @@ internal static class SceneShot
         byte[] actual = Crop(full, x, y, width, height);
         if (ShotComparison.Mismatch(actual, reference.Data, width, height, floor, allowedRegions) is { } mismatch)
         {
-            string kept = Path.Combine(Path.GetTempPath(), Path.GetFileNameWithoutExtension(referenceName) + ".actual.png");
+            Directory.CreateDirectory(KeptFolder);
+            string kept = Path.Combine(KeptFolder, Path.GetFileNameWithoutExtension(referenceName) + ".actual.png");
             File.WriteAllBytes(kept, Png.Encode(actual, width, height));
             Assert.Fail($"The frame does not match {referenceName}: {mismatch}; it is kept at {kept}.");
         }

@@ -79,4 +79,24 @@ public sealed class ShotComparisonTests
         Assert.Contains("1 regions", ShotComparison.Mismatch(actual, Frame(), Width, Height, SceneShot.SimilarityFloor), StringComparison.Ordinal);
         Assert.Null(ShotComparison.Mismatch(actual, Frame(), Width, Height, SceneShot.SimilarityFloor, allowedRegions: 1));
     }
+
+    [Fact]
+    public void A_frame_that_does_not_match_is_kept_in_a_folder_of_the_run_and_the_failure_says_where()
+    {
+        // The whole reference turned to its negative: nothing of it matches.
+        StbImageSharp.ImageResult frame = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Ui", "ui-demo-panel.png")), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        for (int p = 0; p < frame.Data.Length; p += 4)
+        {
+            (frame.Data[p], frame.Data[p + 1], frame.Data[p + 2]) = ((byte)(255 - frame.Data[p]), (byte)(255 - frame.Data[p + 1]), (byte)(255 - frame.Data[p + 2]));
+        }
+
+        var failure = Assert.ThrowsAny<Xunit.Sdk.XunitException>(() => SceneShot.AssertMatches(frame, 0, 0, "ui-demo-panel.png"));
+        string kept = Path.Combine(SceneShot.KeptFolder, "ui-demo-panel.actual.png");
+        Assert.Contains(kept, failure.Message, StringComparison.Ordinal);
+        Assert.True(File.Exists(kept));
+        File.Delete(kept);
+        // Another checkout's run has a process of its own, so a folder of its own.
+        Assert.EndsWith("-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture), SceneShot.KeptFolder, StringComparison.Ordinal);
+        Assert.StartsWith(Path.Combine(Path.GetTempPath(), "scene-shots"), SceneShot.KeptFolder, StringComparison.Ordinal);
+    }
 }
