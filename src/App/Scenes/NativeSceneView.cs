@@ -35,6 +35,9 @@ internal static class NativeSceneView
     /// <summary>The frame at which the bite bar has run 1.5 s of its 6 s, one tap made.</summary>
     public const int FishingShotFrame = 130;
 
+    /// <summary>The seed of the fish's slots: the fish sits on the last of the six at the shot.</summary>
+    public const int FishingSeed = 6;
+
     public const uint Cook = 30070;
     public const int FeastRecipe = 901;
     public const int Flour = 8103, Mushroom = 8101, Honey = 8104, Water = 8102, Pie = 8203, Pole = 2300, Bait = 9170;
@@ -57,6 +60,9 @@ internal static class NativeSceneView
         ClientRecipes16W.TextSource = key => key == ClientRecipes16W.Asset ? Recipes : ClientCombatContent.Text(key);
         ClientTouchHud14 hud = HudSceneView.Build<NativeSource>(loop);
         hud.StandingStill16W = static () => true;
+        // The fish jumps to a drawn slot at each tap: drawn from a seeded source, it takes the same
+        // slots in every run.
+        hud.FishingRandom18H46 = new Random(FishingSeed).Next;
         loop.CreateObject("Native demo").AddComponent<Driver>().Setup(hud, cooking);
     }
 

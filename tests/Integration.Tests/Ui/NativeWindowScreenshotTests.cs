@@ -27,8 +27,6 @@ public sealed class NativeWindowScreenshotTests : IDisposable
     public async Task The_window_matches_its_reference_image(string scene, int frames, string reference)
     {
         ImageResult full = await SceneShot.CaptureAsync(dir, scene, frames);
-
-        // Two runs of the fishing window were seen to differ in 10 regions.
-        SceneShot.AssertMatches(full, 0, 0, reference, SceneShot.SimilarityFloor, scene == NativeSceneView.FishingScene ? 20 : SceneShot.StrayRegions);
+        SceneShot.AssertMatches(full, 0, 0, reference);
     }
 }
