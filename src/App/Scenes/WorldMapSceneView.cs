@@ -21,6 +21,9 @@ internal static class WorldMapSceneView
 
     public static void Build(GameLoop loop)
     {
+        // The windmill's sails and the rest of the map's living scenery move by the frame's time: on
+        // a fixed step they stand the same at the same frame, however slowly the frames are drawn.
+        loop.FixedFrameSeconds = 1.0 / 60.0;
         GameObject eye = SkyCamera(loop).GameObject;
         var flight = eye.AddComponent<Flight>();
         if (Open(loop) is not { } map)

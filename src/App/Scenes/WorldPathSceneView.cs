@@ -23,6 +23,9 @@ internal static class WorldPathSceneView
 
     public static void Build(GameLoop loop)
     {
+        // The goal's pulse and the map's living scenery move by the frame's time: on a fixed step
+        // they show the same at the same frame, however slowly the frames are drawn.
+        loop.FixedFrameSeconds = 1.0 / 60.0;
         Camera camera = WorldMapSceneView.SkyCamera(loop);
         GameObject eye = camera.GameObject;
         var view = eye.AddComponent<RouteView>();

@@ -28,7 +28,6 @@ public sealed class WorldMapScreenshotTests : IDisposable
     public async Task World_map_scene_matches_its_screenshot()
     {
         ImageResult full = await SceneShot.CaptureAsync(dir, "world-map", 90);
-        // Runs of this scene were seen to differ in up to 2 regions.
-        SceneShot.AssertMatches(full, 0, 0, "world-map.png", SceneShot.SimilarityFloor, 6);
+        SceneShot.AssertMatches(full, 0, 0, "world-map.png");
     }
 }

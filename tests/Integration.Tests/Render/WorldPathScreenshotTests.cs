@@ -28,7 +28,6 @@ public sealed class WorldPathScreenshotTests : IDisposable
     public async Task World_path_scene_matches_its_screenshot()
     {
         ImageResult full = await SceneShot.CaptureAsync(dir, "world-path", 90);
-        // Runs of this scene were seen to put a region or two just above the floor.
-        SceneShot.AssertMatches(full, 0, 0, "world-path.png", SceneShot.SimilarityFloor, 2);
+        SceneShot.AssertMatches(full, 0, 0, "world-path.png");
     }
 }
