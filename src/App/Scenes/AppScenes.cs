@@ -66,7 +66,7 @@ internal static class AppScenes
         scenes.Register(NpcUpdateDemoView.SceneName, NpcUpdateDemoView.Build);
         scenes.Register(NpcFxDemoView.SceneName, NpcFxDemoView.Build);
         scenes.Register(NpcPeripheryDemoView.SceneName, NpcPeripheryDemoView.Build);
-        scenes.Register(LoginScene, LoginSceneView.Build);
+        scenes.Register(LoginScene, LoginFrontSceneView.BuildFront);
         scenes.Register(BagSceneView.SceneName, BagSceneView.Build);
         scenes.Register(ArrangeSceneView.SceneName, ArrangeSceneView.Build);
         scenes.Register(TooltipSceneView.SceneName, TooltipSceneView.Build);

@@ -5,7 +5,8 @@ using GameClient.FrontEnd.Shell;
 namespace GameClient.App;
 
 /// <summary>
-/// The skinned login screen over the menu scenery, without a server: "login-front" as it opens,
+/// The skinned login screen over the menu scenery, without a server: "login-front" (and the
+/// "Login" demo, the scene the boot hands over to, on the same fixed step) as it opens,
 /// "login-system" with the System panel open, "login-repair" with the repair confirmation up
 /// (asked directly, since a scene without installed content may not repair).
 /// </summary>

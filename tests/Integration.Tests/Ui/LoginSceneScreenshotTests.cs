@@ -18,8 +18,7 @@ public sealed class LoginSceneScreenshotTests : IDisposable
         }
     }
 
-    // Runs of this scene were seen to differ in a region left of the panel's lower half.
     [DisplayFact]
     public async Task Login_panel_matches_its_screenshot() =>
-        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "Login", 30), 0, 0, "login-panel.png", SceneShot.SimilarityFloor, 4);
+        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, "Login", 30), 0, 0, "login-panel.png");
 }
