@@ -49,6 +49,9 @@ internal sealed class MapsSceneView : Component
 
     private static void Build(GameLoop loop, bool world)
     {
+        // The destination star pulses and the walk's hint fades on the loop's clock: stepped as the
+        // session clock is, 1/60 s a frame, they show the same at the same frame on any machine.
+        loop.FixedFrameSeconds = 1.0 / 60.0;
         loop.ClearColor = new Color(0.2f, 0.27f, 0.22f);
         loop.CreateObject("Event system").AddComponent<EventSystem>();
         ClientBlackUi18H.InstallNow(loop);

@@ -24,6 +24,9 @@ internal sealed class WorldMapPagesSceneView : Component
     /// <summary>The scripted pointer on the continent: over the Hill Country.</summary>
     public static readonly Vector2 PointerUV = new(0.3f, 0.72f);
 
+    /// <summary>The scripted pointer on the region page: its centre, which the footer's mouse coordinates read.</summary>
+    public static readonly Vector2 RegionPointerUV = new(0.5f, 0.5f);
+
     private bool region;
     private bool opened;
 
@@ -33,6 +36,9 @@ internal sealed class WorldMapPagesSceneView : Component
 
     private static void Build(GameLoop loop, bool region)
     {
+        // The destination star pulses and the walk's hint fades on the loop's clock: stepped as the
+        // session clock is, 1/60 s a frame, they show the same at the same frame on any machine.
+        loop.FixedFrameSeconds = 1.0 / 60.0;
         loop.ClearColor = new Color(0.2f, 0.27f, 0.22f);
         loop.CreateObject("Event system").AddComponent<EventSystem>();
         ClientBlackUi18H.InstallNow(loop);
@@ -61,10 +67,8 @@ internal sealed class WorldMapPagesSceneView : Component
             }
         }
 
-        // The pointer is scripted, so the real one (wherever the window system puts it) never moves the highlight.
-        if (!region)
-        {
-            hud.HoverPc18B(PointerUV);
-        }
+        // The pointer is scripted, so the real one (wherever the window system puts it) never moves
+        // the highlight nor the footer's mouse coordinates.
+        hud.HoverPc18B(region ? RegionPointerUV : PointerUV);
     }
 }

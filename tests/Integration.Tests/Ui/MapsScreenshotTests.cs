@@ -24,15 +24,13 @@ public sealed class MapsScreenshotTests : IDisposable
     public async Task The_zone_map_and_the_mini_map_match_the_reference_image()
     {
         ImageResult full = await SceneShot.CaptureAsync(dir, MapsSceneView.SceneName, 60);
-
-        // The destination star pulses on the real clock; the rest holds still.
-        SceneShot.AssertMatches(full, 0, 0, "maps.png", 0.96);
+        SceneShot.AssertMatches(full, 0, 0, "maps.png");
     }
 
     [DisplayFact]
     public async Task The_overview_matches_the_reference_image()
     {
         ImageResult full = await SceneShot.CaptureAsync(dir, MapsSceneView.WorldScene, 60);
-        SceneShot.AssertMatches(full, 0, 0, "maps-world.png", 0.96);
+        SceneShot.AssertMatches(full, 0, 0, "maps-world.png");
     }
 }

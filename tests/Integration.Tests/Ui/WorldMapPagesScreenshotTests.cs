@@ -20,12 +20,11 @@ public sealed class WorldMapPagesScreenshotTests : IDisposable
         }
     }
 
-    // The destination star pulses on the real clock, and the footer reads wherever the real pointer rests.
     [DisplayFact]
     public async Task The_continent_page_with_its_highlight_and_region_list_matches_the_reference_image() =>
-        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, WorldMapPagesSceneView.SceneName, 60), 0, 0, "world-map-pages.png", 0.96);
+        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, WorldMapPagesSceneView.SceneName, 60), 0, 0, "world-map-pages.png");
 
     [DisplayFact]
     public async Task The_region_page_with_the_player_route_and_footer_matches_the_reference_image() =>
-        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, WorldMapPagesSceneView.RegionScene, 60), 0, 0, "world-map-pages-region.png", 0.96);
+        SceneShot.AssertMatches(await SceneShot.CaptureAsync(dir, WorldMapPagesSceneView.RegionScene, 60), 0, 0, "world-map-pages-region.png");
 }
