@@ -5,7 +5,7 @@ namespace GameClient.Integration.Tests.Ui;
 
 /// <summary>
 /// The pictures of the scenes page that no other check covers, each taken through the frames the
-/// page names, against the picture itself: the HUD's menu, shortcut picker, action bar and egg card,
+/// page names, against the picture itself: the HUD's menu, shortcut picker, action bar and egg card, the equipment and bag window,
 /// the quest journal and tracker, the companion and potion shortcuts, three social pages and the
 /// controller's targeting and walk, the collision queries, the main map's living scenery and the world's sounds.
 /// </summary>
@@ -28,6 +28,7 @@ public sealed class DemoPicturesScreenshotTests : IDisposable
     [InlineData(ActionBarSceneView.SceneName, 120, "action-bar-scene.png")]
     [InlineData(ActionBarSceneView.MenuScene, 120, "hud-menu.png")]
     [InlineData(ActionBarSceneView.PickerScene, 120, "shortcut-picker.png")]
+    [InlineData(ItemBagSceneView.SceneName, 120, "item-bag.png")]
     [InlineData(ItemBagSceneView.EggScene, 120, "egg-reward.png")]
     [InlineData(NpcDialogueSceneView.SceneName, 200, "npc-journal.png")]
     [InlineData(NpcDialogueSceneView.SceneName, 330, "npc-tracker.png")]
