@@ -12,10 +12,11 @@ internal static class SceneShot
     public const double SimilarityFloor = 0.97;
 
     /// <summary>
-    /// Regions that may be off in any scene: on a loaded machine a scene that otherwise repeats
-    /// was seen to put one region under the floor now and then. A missing effect leaves more.
+    /// Regions that may be off in any scene: none. The demos draw the same frame from run to run
+    /// (a fixed frame step, seeded draws, loads waited for), however loaded the machine is, so a
+    /// region off is a part missing or moved.
     /// </summary>
-    public const int StrayRegions = 1;
+    public const int StrayRegions = 0;
 
     // Every scene app renders in software on its own display, with as many raster threads as the
     // machine has cores: dozens at once starve each other on a loaded machine until single frames

@@ -94,6 +94,7 @@ public sealed class ShotComparisonTests
         string kept = Path.Combine(SceneShot.KeptFolder, "ui-demo-panel.actual.png");
         Assert.Contains(kept, failure.Message, StringComparison.Ordinal);
         Assert.True(File.Exists(kept));
+        File.Delete(kept);
         // Another checkout's run has a process of its own, so a folder of its own.
         Assert.EndsWith("-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture), SceneShot.KeptFolder, StringComparison.Ordinal);
         Assert.StartsWith(Path.Combine(Path.GetTempPath(), "scene-shots"), SceneShot.KeptFolder, StringComparison.Ordinal);
