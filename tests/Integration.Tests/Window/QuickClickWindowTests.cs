@@ -32,6 +32,7 @@ public sealed class QuickClickWindowTests
             var pressed = new List<int>();
             var released = new List<int>();
             int frame = 0;
+            (int X, int Y) asked = default, landed = default;
             loop.CreateObject("Clicker").AddComponent<FrameHook>().Each = () =>
             {
                 frame++;
@@ -47,9 +48,14 @@ public sealed class QuickClickWindowTests
 
                 if (frame == 2)
                 {
-                    // Over the window, or just above it (the window is narrower than the screen).
+                    // Over the window, or just above it. The window opens centred and smaller than
+                    // any screen the tests run on, so there is screen above it; a window as large
+                    // as the screen would sit at its top edge, the server would stop the pointer
+                    // at row 0 inside the window, and the click would rightly count.
                     System.Numerics.Vector2 at = RL.GetWindowPosition();
-                    _ = XTestFakeMotionEvent(display, -1, (int)at.X + 200, over ? (int)at.Y + 150 : (int)at.Y - 10, 0);
+                    asked = ((int)at.X + 200, over ? (int)at.Y + 150 : (int)at.Y - 10);
+                    _ = XTestFakeMotionEvent(display, -1, asked.X, asked.Y, 0);
+                    _ = XQueryPointer(display, XDefaultRootWindow(display), out _, out _, out landed.X, out landed.Y, out _, out _, out _);
                 }
 
                 // Held 0 frames: down and up both reach the server before this frame ends and the window polls.
@@ -66,11 +72,12 @@ public sealed class QuickClickWindowTests
                 _ = XSync(display, 0);
             };
 
-            using (var backend = new RaylibBackend(new RaylibWindowOptions { Audio = false }))
+            using (var backend = new RaylibBackend(new RaylibWindowOptions { Width = 640, Height = 360, Audio = false }))
             {
                 loop.Run(backend, maxFrames: ClickFrame + 6);
             }
 
+            Assert.True(asked == landed, $"The pointer was put at {asked} and landed at {landed}: the screen has no room there.");
             Assert.Equal(over ? [ClickFrame + 1] : [], pressed);
             Assert.Equal(over ? [releasedAt] : [], released);
         }
