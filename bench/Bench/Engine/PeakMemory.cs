@@ -9,7 +9,8 @@ namespace GameClient.Bench.Engine;
 /// actors demo against 30 seconds of the bare window. Needs both built in Release and a display.
 /// With BENCH_APP_BEFORE set to a copy of an earlier build's GameClient.App.dll, each round runs that
 /// build too, between the bare window and this one, so a change is measured against what it changes
-/// in the same rounds.
+/// in the same rounds. Keep that copy inside the checkout (under src/App/bin, say): the client finds
+/// the content folder from where it runs, and a copy elsewhere runs without it.
 /// </summary>
 public sealed class PeakMemory
 {
