@@ -7,16 +7,22 @@ namespace GameClient.Bench.Engine;
 /// with the same flags (bench/BareWindow), one process each, in alternating rounds: 60 frames of
 /// the client's first scene against 60 frames of the bare window, and 30 seconds of the world
 /// actors demo against 30 seconds of the bare window. Needs both built in Release and a display.
+/// With BENCH_APP_BEFORE set to a copy of an earlier build's GameClient.App.dll, each round runs that
+/// build too, between the bare window and this one, so a change is measured against what it changes
+/// in the same rounds. Keep that copy inside the checkout (under src/App/bin, say): the client finds
+/// the content folder from where it runs, and a copy elsewhere runs without it.
 /// </summary>
 public sealed class PeakMemory
 {
     private readonly string app;
     private readonly string bare;
     private readonly string data;
+    private readonly string? before;
 
     public PeakMemory()
     {
         (app, bare) = BenchPaths.Windows();
+        before = Environment.GetEnvironmentVariable("BENCH_APP_BEFORE") is { Length: > 0 } path ? path : null;
         data = Path.Combine(Path.GetTempPath(), "bench-peak-memory-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
     }
@@ -25,8 +31,8 @@ public sealed class PeakMemory
     {
         try
         {
-            Compare("first scene, 60 frames", rounds, [bare, "--frames", "60"], [app, "--scene", "First", "--frames", "60", "--data-dir", data], 0);
-            Compare("world actors demo, 30 s", rounds, [bare, "--seconds", "40"], [app, "--scene", "world-actors", "--frames", "1000000", "--data-dir", data], 30);
+            Compare("first scene, 60 frames", rounds, [bare, "--frames", "60"], [app, "--scene", "First", "--frames", "60", "--data-dir", data], before, 0);
+            Compare("world actors demo, 30 s", rounds, [bare, "--seconds", "40"], [app, "--scene", "world-actors", "--frames", "1000000", "--data-dir", data], before, 30);
         }
         finally
         {
@@ -34,21 +40,31 @@ public sealed class PeakMemory
         }
     }
 
-    private static void Compare(string name, int rounds, string[] reference, string[] ours, double seconds)
+    private static void Compare(string name, int rounds, string[] reference, string[] ours, string? before, double seconds)
     {
         var ratios = new List<double>();
         var refs = new List<double>();
         var mine = new List<double>();
+        var earlier = new List<double>();
         for (int i = 0; i < rounds; i++)
         {
-            Reading r = Peak(reference, seconds), o = Peak(ours, seconds);
+            Reading r = Peak(reference, seconds);
+            if (before is not null)
+            {
+                Reading b = Peak([before, .. ours[1..]], seconds);
+                earlier.Add(b.PeakMiB);
+                Console.WriteLine($"peak memory, {name}: round {i + 1}: earlier build {b.PeakMiB:F1} MiB ({b.Split}), ratio {b.PeakMiB / r.PeakMiB:F3}");
+            }
+
+            Reading o = Peak(ours, seconds);
             refs.Add(r.PeakMiB);
             mine.Add(o.PeakMiB);
             ratios.Add(o.PeakMiB / r.PeakMiB);
-            Console.WriteLine($"peak memory, {name}: round {i + 1}: bare window {r.PeakMiB:F0} MiB ({r.Split}), client {o.PeakMiB:F0} MiB ({o.Split}), ratio {o.PeakMiB / r.PeakMiB:F2}");
+            Console.WriteLine($"peak memory, {name}: round {i + 1}: bare window {r.PeakMiB:F1} MiB ({r.Split}), client {o.PeakMiB:F1} MiB ({o.Split}), ratio {o.PeakMiB / r.PeakMiB:F3}");
         }
 
-        Console.WriteLine($"peak memory, {name}: medians over {rounds} rounds: bare window {Median(refs):F0} MiB, client {Median(mine):F0} MiB, median ratio {Median(ratios):F2}");
+        string earlierMedian = before is null ? "" : $", earlier build {Median(earlier):F1} MiB";
+        Console.WriteLine($"peak memory, {name}: medians over {rounds} rounds: bare window {Median(refs):F1} MiB, client {Median(mine):F1} MiB, median ratio {Median(ratios):F3}{earlierMedian}");
     }
 
     // Runs a process to its end, or for `seconds` when above 0, reading its peak resident size as

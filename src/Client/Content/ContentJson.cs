@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace GameClient.Content;
 
@@ -53,6 +54,24 @@ internal static class ContentJson
         try
         {
             return JsonSerializer.Deserialize<T>(text, Options);
+        }
+        catch (JsonException error)
+        {
+            throw new InvalidDataException(error.Message, error);
+        }
+    }
+
+    /// <summary>
+    /// Maps JSON text onto a record through a mapping made when the client is built, with the
+    /// options of <see cref="Options"/>: tables read in every start need neither the runtime's
+    /// reflection-based machinery nor the code it emits per property.
+    /// </summary>
+    public static T? Parse<T>(string text, JsonTypeInfo<T> mapping)
+        where T : class
+    {
+        try
+        {
+            return JsonSerializer.Deserialize(text, mapping);
         }
         catch (JsonException error)
         {

@@ -19,7 +19,6 @@ public static partial class ClientNpcCatalog16T
     public const string IncompleteText = "NPC catalog incomplete.";
 
     private static readonly object LoadGate = new();
-    private static readonly Regex Words = new(@"\$L:([^$]+)\$", RegexOptions.CultureInvariant);
     private static volatile Tables current = Tables.Empty;
 
     /// <summary>Where the catalog text comes from (asset key to text, null when missing); tests give their own.</summary>
@@ -195,8 +194,13 @@ public static partial class ClientNpcCatalog16T
         }
 
         Dictionary<string, string> words = Get().Words;
-        return Words.Replace(s, m => words.TryGetValue(m.Groups[1].Value, out string? w) ? w : m.Value);
+        return WordPattern().Replace(s, m => words.TryGetValue(m.Groups[1].Value, out string? w) ? w : m.Value);
     }
+
+    // Made when the client is built and only on first use: every start resets this catalog, and
+    // an interpreted pattern built in its initialiser loads the whole pattern engine with it.
+    [GeneratedRegex(@"\$L:([^$]+)\$", RegexOptions.CultureInvariant)]
+    private static partial Regex WordPattern();
 
     /// <summary>The quest dialogue line after which the reward choices follow.</summary>
     public static string? RewardHeading => Get().Data!.RewardHeading;

@@ -19,10 +19,6 @@ public static partial class ClientQuest16V
     /// <summary>The class codes a quest's party may name, by class index.</summary>
     private static readonly string[] ClassCodes = ["em", "fm", "qc", "bh", "xq"];
 
-    private static readonly Regex Finished = new(@"\ACheckTaskFinished\((\d+)\)\z", RegexOptions.CultureInvariant);
-
-    private static readonly Regex SpaceTerm = new(@"\A(GetTaskItemSpace|GetItemSpace)\s*>=\s*(\d+)\z", RegexOptions.CultureInvariant);
-
     private static readonly char[] RuleSeparators = ['\r', '\n', ';'];
 
     /// <summary>Empty cells of the available bags whose quest flag is <paramref name="quest"/>; 0 without a ready inventory.</summary>
@@ -129,13 +125,13 @@ public static partial class ClientQuest16V
 
     private static Term Read(string term)
     {
-        Match m = Finished.Match(term);
+        Match m = Finished().Match(term);
         if (m.Success && uint.TryParse(m.Groups[1].Value, NumberStyles.None, CultureInfo.InvariantCulture, out uint quest))
         {
             return new Term(TermKind.Finished, quest);
         }
 
-        m = SpaceTerm.Match(term);
+        m = SpaceTerm().Match(term);
         if (m.Success && int.TryParse(m.Groups[2].Value, NumberStyles.None, CultureInfo.InvariantCulture, out int cells))
         {
             return new Term(m.Groups[1].Value == "GetTaskItemSpace" ? TermKind.QuestSpace : TermKind.Space, (uint)cells);
@@ -143,6 +139,14 @@ public static partial class ClientQuest16V
 
         return new Term(TermKind.Fails, 0);
     }
+
+    // Made when the client is built and only on first use: the world installs the scene hook at
+    // start-up, which runs this class's initialiser in every start, quests or not.
+    [GeneratedRegex(@"\ACheckTaskFinished\((\d+)\)\z", RegexOptions.CultureInvariant)]
+    private static partial Regex Finished();
+
+    [GeneratedRegex(@"\A(GetTaskItemSpace|GetItemSpace)\s*>=\s*(\d+)\z", RegexOptions.CultureInvariant)]
+    private static partial Regex SpaceTerm();
 
     /// <summary>True when the catalog quest may be accepted now by this character.</summary>
     public static bool Available(ClientNpcCatalog16T.Quest? q, ClientNpcState16T? state, ClientHudActor15E? character, ClientInventory16A? inventory)

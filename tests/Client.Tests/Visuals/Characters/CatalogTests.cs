@@ -1,3 +1,4 @@
+using GameClient.Content;
 using GameClient.Visuals.Characters;
 
 namespace GameClient.Tests.Visuals.Characters;
@@ -115,5 +116,40 @@ public sealed class CatalogTests : IDisposable
         Assert.Null(ClientCharacterPoses05.DrawLink(null, null, false));
         Assert.Equal(["blade", "dagger", "bow", "gun", "default", "default"], new[] { 7, 8, 9, 10, 1, -1 }.Select(ClientCharacterPoses05.BattleKey));
         Assert.Equal([false, true, true, false], new[] { 5062, 5063, 5066, 5067 }.Select(ClientCharacterPoses05.StallForm18H4));
+    }
+
+    public static TheoryData<string> MappedTexts() => new()
+    {
+        Catalog,
+        File.ReadAllText(Path.Combine(SampleCharacters.FindContent(), ClientCharacterCatalog.Key + ".json")),
+        """{ "models": [ { "modelId": 5064, "act": "stall_npc144", "unknown": [ 1, { "a": null } ] } ], "extra": true }""",
+        """{ "items": null }""",
+        """{ "models": [ { "modelId": 5064, }, ] }""",
+        """{ /* comment */ "models": [] }""",
+        """{ "models": [ { "modelId": "5064" } ] }""",
+        """{ "Models": [ { "ModelId": 5064 } ] }""",
+        "null",
+    };
+
+    /// <summary>The catalog's build-time mapping reads what the reflection-based mapping reads, and refuses what it refuses.</summary>
+    [Theory]
+    [MemberData(nameof(MappedTexts))]
+    public void The_build_time_mapping_reads_the_catalog_as_the_reflection_mapping_does(string text)
+    {
+        string Mapped(Func<ClientCharacterCatalog?> parse)
+        {
+            try
+            {
+                return parse() is { } catalog ? ContentJson.Write(catalog) : "null";
+            }
+            catch (InvalidDataException)
+            {
+                return "refused";
+            }
+        }
+
+        Assert.Equal(
+            Mapped(() => ContentJson.Parse<ClientCharacterCatalog>(text)),
+            Mapped(() => ContentJson.Parse(text, ClientCharacterCatalogJson.Default.ClientCharacterCatalog)));
     }
 }

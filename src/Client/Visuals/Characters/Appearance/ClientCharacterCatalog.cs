@@ -25,106 +25,106 @@ public sealed class ClientCharacterCatalog
     internal static Func<string, string?> LoadText { get; set; } = DefaultText;
 
     [JsonPropertyName("palettes")]
-    public List<Palette> Palettes { get; init; } = [];
+    public List<Palette> Palettes { get; set; } = [];
 
     [JsonPropertyName("models")]
-    public List<ClassModel> Models { get; init; } = [];
+    public List<ClassModel> Models { get; set; } = [];
 
     [JsonPropertyName("classes")]
-    public List<ClassModel> Classes { get; init; } = [];
+    public List<ClassModel> Classes { get; set; } = [];
 
     [JsonPropertyName("items")]
-    public List<ItemModel> Items { get; init; } = [];
+    public List<ItemModel> Items { get; set; } = [];
 
     [JsonPropertyName("heads")]
-    public List<FaceModel> Heads { get; init; } = [];
+    public List<FaceModel> Heads { get; set; } = [];
 
     [JsonPropertyName("hairs")]
-    public List<FaceModel> Hairs { get; init; } = [];
+    public List<FaceModel> Hairs { get; set; } = [];
 
     /// <summary>A rig's bone names in bone-palette order.</summary>
     public sealed class Palette
     {
         [JsonPropertyName("act")]
-        public string Act { get; init; } = string.Empty;
+        public string Act { get; set; } = string.Empty;
 
         [JsonPropertyName("names")]
-        public List<string> Names { get; init; } = [];
+        public List<string> Names { get; set; } = [];
     }
 
     /// <summary>A class's (or a model override's) rig, weapon links, scale and skin parts.</summary>
     public sealed class ClassModel
     {
         [JsonPropertyName("id")]
-        public int Id { get; init; }
+        public int Id { get; set; }
 
         [JsonPropertyName("modelId")]
-        public int ModelId { get; init; }
+        public int ModelId { get; set; }
 
         [JsonPropertyName("party")]
-        public int Party { get; init; }
+        public int Party { get; set; }
 
         [JsonPropertyName("sex")]
-        public int Sex { get; init; }
+        public int Sex { get; set; }
 
         /// <summary>The rig name; its clips are act + "_idle" and act + "_walk".</summary>
         [JsonPropertyName("act")]
-        public string Act { get; init; } = string.Empty;
+        public string Act { get; set; } = string.Empty;
 
         [JsonPropertyName("weapon1Link")]
-        public string Weapon1Link { get; init; } = string.Empty;
+        public string Weapon1Link { get; set; } = string.Empty;
 
         [JsonPropertyName("weapon2Link")]
-        public string Weapon2Link { get; init; } = string.Empty;
+        public string Weapon2Link { get; set; } = string.Empty;
 
         /// <summary>Empty, or three numbers separated by ';', each above 0 and at most 10.</summary>
         [JsonPropertyName("scale")]
-        public string Scale { get; init; } = string.Empty;
+        public string Scale { get; set; } = string.Empty;
 
         [JsonPropertyName("parts")]
-        public List<string> Parts { get; init; } = [];
+        public List<string> Parts { get; set; } = [];
     }
 
     /// <summary>An item's model names per upgrade tier (each a ';' list by sex) for each hand.</summary>
     public sealed class ItemModel
     {
         [JsonPropertyName("id")]
-        public int Id { get; init; }
+        public int Id { get; set; }
 
         /// <summary>1 = weapon.</summary>
         [JsonPropertyName("type")]
-        public int Type { get; init; }
+        public int Type { get; set; }
 
         [JsonPropertyName("models")]
-        public List<string> Models { get; init; } = [];
+        public List<string> Models { get; set; } = [];
 
         [JsonPropertyName("second")]
-        public List<string> Second { get; init; } = [];
+        public List<string> Second { get; set; } = [];
 
         [JsonPropertyName("link1")]
-        public string Link1 { get; init; } = string.Empty;
+        public string Link1 { get; set; } = string.Empty;
 
         [JsonPropertyName("link2")]
-        public string Link2 { get; init; } = string.Empty;
+        public string Link2 { get; set; } = string.Empty;
 
         [JsonPropertyName("scale")]
-        public string Scale { get; init; } = string.Empty;
+        public string Scale { get; set; } = string.Empty;
     }
 
     /// <summary>The texture or skin name of one head or hair of a class and sex.</summary>
     public sealed class FaceModel
     {
         [JsonPropertyName("party")]
-        public int Party { get; init; }
+        public int Party { get; set; }
 
         [JsonPropertyName("sex")]
-        public int Sex { get; init; }
+        public int Sex { get; set; }
 
         [JsonPropertyName("index")]
-        public int Index { get; init; }
+        public int Index { get; set; }
 
         [JsonPropertyName("skin")]
-        public string Skin { get; init; } = string.Empty;
+        public string Skin { get; set; } = string.Empty;
     }
 
     /// <summary>The catalog, read on first use and kept; throws "ClientCharacters/catalog missing" while the asset is absent.</summary>
@@ -136,7 +136,7 @@ public sealed class ClientCharacterCatalog
         }
 
         string text = LoadText(Key) ?? throw new InvalidOperationException(Key + " missing");
-        loaded = ContentJson.Parse<ClientCharacterCatalog>(text) ?? throw new InvalidDataException(Key + " is empty");
+        loaded = ContentJson.Parse(text, ClientCharacterCatalogJson.Default.ClientCharacterCatalog) ?? throw new InvalidDataException(Key + " is empty");
         return loaded;
     }
 
@@ -216,10 +216,21 @@ public sealed class ClientCharacterCatalog
                 return null;
             }
 
-            stallForms18H4 = ContentJson.Parse<ClientCharacterCatalog>(text);
+            stallForms18H4 = ContentJson.Parse(text, ClientCharacterCatalogJson.Default.ClientCharacterCatalog);
             stallFormsRead = true;
         }
 
         return stallForms18H4;
     }
 }
+
+/// <summary>
+/// The character catalog's mapping, made when the client is built: every world with characters
+/// reads it, and the reflection-based mapping would load, and emit code for, its whole machinery
+/// for these few records. The options are those of <see cref="ContentJson.Options"/>. The records'
+/// properties have setters, not init accessors: the generated mapping sets every init property,
+/// so a key the text leaves out would clear its default instead of keeping it.
+/// </summary>
+[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = false, ReadCommentHandling = System.Text.Json.JsonCommentHandling.Disallow, AllowTrailingCommas = false)]
+[JsonSerializable(typeof(ClientCharacterCatalog))]
+internal sealed partial class ClientCharacterCatalogJson : JsonSerializerContext;
