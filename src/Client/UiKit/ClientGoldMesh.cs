@@ -68,7 +68,9 @@ internal static class ClientGoldMesh
             return;
         }
 
-        int steps = Math.Clamp(ClientUiGeometry17D.Segments(MathF.Max(radius, 1), pixel) / 4, 12, 32);
+        // A corner is a quarter of the circle of its radius, on the same chord bound: a small one
+        // takes 4 steps, not the 12 that left most of a bar's rim triangles under a pixel.
+        int steps = Math.Clamp(ClientUiGeometry17D.Segments(MathF.Max(radius, 1), pixel) / 4, 4, 32);
         Vector2[] corners = ClientUiDirections18H136F.Corners(steps);
         int n = corners.Length;
         float clip = r.X + (r.Width * Math.Clamp(amount, 0, 1));

@@ -41,13 +41,18 @@ public static class ClientUiGeometry17D
         return true;
     }
 
-    /// <summary>Segments for a full circle of that radius that keep each chord within 0.15 pixel of the arc, in 48..256.</summary>
+    /// <summary>
+    /// Segments for a full circle of that radius that keep each chord within 0.15 pixel of the arc,
+    /// in 16..256. Under 48 the count is a multiple of four, so a small disc keeps a vertex at its
+    /// top, bottom and sides; small discs took 48 segments, most of them under a pixel, which the
+    /// software rasterizer sets up one by one.
+    /// </summary>
     public static int Segments(float radius, float pixel)
     {
         float x = Math.Clamp(1f - (0.15f * pixel / MathF.Max(radius, pixel)), -1f, 1f);
         double n = Math.Ceiling(Math.PI / Math.Acos(x));
         int count = double.IsNaN(n) || n >= int.MaxValue ? int.MaxValue : (int)n;
-        return Math.Clamp(count, 48, 256);
+        return count < 48 ? Math.Max(16, (count + 3) / 4 * 4) : Math.Min(count, 256);
     }
 
     /// <summary>Appends the vertices a, b, c, d with their colours and the triangles (a, b, c) and (a, c, d).</summary>

@@ -31,9 +31,12 @@ public sealed class GeometryTests
     }
 
     [Theory]
-    [InlineData(10f, 1f, 48)]
+    [InlineData(10f, 1f, 20)] // 19 for the chord, rounded up to a multiple of four
+    [InlineData(20f, 1f, 28)] // 26
+    [InlineData(40f, 1f, 40)] // 37
+    [InlineData(60f, 1f, 48)] // 45
     [InlineData(1000f, 0.1f, 256)]
-    [InlineData(0.1f, 1f, 48)] // a radius below the pixel counts as the pixel
+    [InlineData(0.1f, 1f, 16)] // a radius below the pixel counts as the pixel, and no circle has fewer than 16
     [InlineData(100f, 1f, 58)]
     public void Segments_keep_the_sagitta_under_a_sixth_of_a_pixel(float radius, float pixel, int expected) =>
         Assert.Equal(expected, ClientUiGeometry17D.Segments(radius, pixel));
@@ -72,10 +75,10 @@ public sealed class GeometryTests
     }
 
     [Theory]
-    [InlineData(0f, 1f, 48 * 8, 48 * 4)]
-    [InlineData(0.5f, 1f, 48 * 12, 48 * 6)]
-    [InlineData(0f, 0.25f, 12 * 8, 12 * 4)]
-    [InlineData(0f, 3f, 48 * 8, 48 * 4)] // past a full turn: the full disc, not three of them
+    [InlineData(0f, 1f, 20 * 8, 20 * 4)] // a radius of 10 pixels takes 20 segments
+    [InlineData(0.5f, 1f, 20 * 12, 20 * 6)]
+    [InlineData(0f, 0.25f, 5 * 8, 5 * 4)]
+    [InlineData(0f, 3f, 20 * 8, 20 * 4)] // past a full turn: the full disc, not three of them
     [InlineData(0f, 0f, 0, 0)]
     [InlineData(1f, 1f, 0, 0)]
     public void Disc_counts_per_segment(float inner, float amount, int vertices, int triangles)
