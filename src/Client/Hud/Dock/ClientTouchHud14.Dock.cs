@@ -260,6 +260,7 @@ public sealed partial class ClientTouchHud14
                     dockRaise16U.Add(button.GameObject);
                 }
 
+                dockRaise16U.Add(MenuRefusal18H35());
                 ClientUiStable18H136K.RaiseGroup(dockRaise16U);
             }
         }
