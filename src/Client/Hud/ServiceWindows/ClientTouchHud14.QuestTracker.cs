@@ -246,10 +246,11 @@ public sealed partial class ClientTouchHud14
     /// Moves the trace panel left of the MENU button while its home place under the mini map
     /// would lie on the button (every top size but the largest reaches down past the button's
     /// top), and back once it would not: hung at the screen's edge it hid the button's right half.
+    /// Hidden too, as the TARGET list takes its place with no quest traced.
     /// </summary>
     private void KeepTraceOffMenu18H35(float scale)
     {
-        if (trace16U is not { } panel || controls is not { } parent || !panel.GameObject.ActiveSelf)
+        if (trace16U is not { } panel || controls is not { } parent)
         {
             return;
         }
