@@ -260,6 +260,7 @@ public sealed partial class ClientTouchHud14
                     dockRaise16U.Add(button.GameObject);
                 }
 
+                dockRaise16U.Add(MenuRefusal18H35());
                 ClientUiStable18H136K.RaiseGroup(dockRaise16U);
             }
         }
@@ -302,9 +303,10 @@ public sealed partial class ClientTouchHud14
 
         bool visible = show && !ClientCleanView07D.Hidden(Loop) && !NpcOpen16T && !SocialOpen16R && !EquipmentOpen16A && !MapOpen15F && traceCells16V.Count > 0;
         ClientUiStable18H136K.Active(trace16U.GameObject, visible);
-        ClientUiStable18H136K.Place(trace16U, Vector2.One, new Vector3(scale, scale, 1), new Vector2(-12, -((240 * scale) + 8)));
+        ClientUiStable18H136K.Place(trace16U, Vector2.One, new Vector3(scale, scale, 1), TracePlace18H35(scale));
         ApplyTraceFold16U();
         TickQuest16V(show);
         FitTraceList18H35();
+        KeepTraceOffMenu18H35(scale);
     }
 }

@@ -60,6 +60,7 @@ public static class ClientNoticeClearance18H35
         return true;
     }
 
-    private static bool Overlaps(Rect a, Rect b) =>
+    /// <summary>Whether two rects of some size share any area (touching edges do not).</summary>
+    internal static bool Overlaps(Rect a, Rect b) =>
         a.Width > 0 && a.Height > 0 && b.Width > 0 && b.Height > 0 && a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
 }

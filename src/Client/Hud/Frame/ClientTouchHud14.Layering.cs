@@ -224,6 +224,18 @@ public sealed partial class ClientTouchHud14
         }
     }
 
+    /// <summary>
+    /// The notice line while it tells the menu's own refusal over the menu (the event invitation
+    /// aside, which stays over it): it stays in front of the dock that is lifted with the menu,
+    /// as in front of the menu itself. Moved clear of the menu's title it stood among the dock's
+    /// buttons, which hid its end ("… ends in about N s"). Null otherwise.
+    /// </summary>
+    private GameObject? MenuRefusal18H35() =>
+        companionToast16H?.GameObject is { ActiveSelf: true } notice && !companionPassing18H35 && menu?.GameObject is { } window
+        && Siblings(notice, window) && notice.SiblingIndex > window.SiblingIndex && eventRoot136Z9?.GameObject.ActiveSelf != true
+            ? notice
+            : null;
+
     private static bool Siblings(GameObject? item, GameObject? other) =>
         item is { IsDestroyed: false, Parent: { } parent } && other is { IsDestroyed: false } && !ReferenceEquals(item, other) && ReferenceEquals(other.Parent, parent);
 }

@@ -37,6 +37,7 @@ public sealed partial class ClientTouchHud14
     private readonly List<GameObject> traceCells16V = [];
     private readonly List<float> traceRowEnds18H35 = [];
     private float traceContent18H35;
+    private float traceAside18H35;
     private long shownAccept18H16;
     private bool scrollNewQuest18H16;
     private ClientQuestTrace18H18? traceStore18H18;
@@ -236,6 +237,39 @@ public sealed partial class ClientTouchHud14
         SizeIfChanged(viewport, new Vector2(TraceWidth, height));
         SizeIfChanged(traceLinks16V, new Vector2(TraceWidth, MathF.Max(traceContent18H35, height)));
         SizeIfChanged(panel, new Vector2(TraceWidth, TraceListTop + height + TraceFoot));
+    }
+
+    /// <summary>The trace panel's place under the mini map, moved aside of the MENU button where it would lie on it.</summary>
+    private Vector2 TracePlace18H35(float scale) => new(-12 - traceAside18H35, -((240 * scale) + 8));
+
+    /// <summary>
+    /// Moves the trace panel left of the MENU button while its home place under the mini map
+    /// would lie on the button (every top size but the largest reaches down past the button's
+    /// top), and back once it would not: hung at the screen's edge it hid the button's right half.
+    /// Hidden too, as the TARGET list takes its place with no quest traced.
+    /// </summary>
+    private void KeepTraceOffMenu18H35(float scale)
+    {
+        if (trace16U is not { } panel || controls is not { } parent)
+        {
+            return;
+        }
+
+        float unit = parent.LocalRect.Width > 0 ? parent.WorldRect.Width / parent.LocalRect.Width : 0;
+        if (unit <= 0)
+        {
+            return;
+        }
+
+        Rect home = panel.WorldRect.Offset(new Vector2(traceAside18H35 * unit, 0));
+        float aside = dockMenu16U is { IsDestroyed: false } menuButton && menuButton.GameObject.ActiveInHierarchy
+            ? ClientTraceFit18H35.Aside(home, menuButton.WorldRect) / unit
+            : 0;
+        if (MathF.Abs(aside - traceAside18H35) > 0.01f)
+        {
+            traceAside18H35 = aside;
+            ClientUiStable18H136K.Place(panel, Vector2.One, new Vector3(scale, scale, 1), TracePlace18H35(scale));
+        }
     }
 
     private static void SizeIfChanged(RectTransform rect, Vector2 size)

@@ -106,6 +106,18 @@ public sealed class PlayerTargetListTests : ControllerHudTest
         Assert.Equal((0.8f, true, false), (group.Alpha, group.Interactable, group.BlocksRaycasts));
     }
 
+    // The list takes the trace's place, which with no quest traced stayed at the screen's edge over the MENU button.
+    [Fact]
+    public void The_list_in_the_trace_place_lies_clear_of_the_menu_button_with_no_quest_traced()
+    {
+        Assert.False(Hud.Trace16U!.GameObject.ActiveSelf);
+        Hud.TogglePlayerTargets18H128();
+        Tick();
+        Engine.Render.Rect list = Hud.PlayerList18H128!.WorldRect, menu = Hud.DockMenu16U!.WorldRect;
+        Assert.True(Hud.PlayerList18H128.GameObject.ActiveInHierarchy);
+        Assert.False(list.X < menu.XMax && menu.X < list.XMax && list.Y < menu.YMax && menu.Y < list.YMax, list + " lies under the MENU button " + menu);
+    }
+
     [Fact]
     public void A_tap_targets_the_player_and_a_player_gone_since_is_refused()
     {

@@ -412,6 +412,36 @@ public sealed class HudWindowStackTests : CombatSessionTest
         Assert.Equal(home, line.GetComponent<RectTransform>()!.WorldRect.Y, 0.01f);
     }
 
+    // Told over the menu the refusal moved up among the top panels, and the dock, lifted over the
+    // menu with it, hid its end ("… ends in about 5 s").
+    [Theory]
+    [InlineData(0.65f)]
+    [InlineData(0.9f)]
+    [InlineData(1.1f)]
+    public void The_menus_refusal_moved_clear_of_it_is_drawn_over_every_hud_piece_it_lies_on(float top)
+    {
+        (ClientTouchHud14 hud, Source source) = Attach();
+        hud.HudSettings15I.Top = top;
+        source.Target = new ClientHudActor15E { Id = 7, HpPoints = 5, HpMax = 10, Level = 6 };
+        Frames(3);
+        Open(hud, "menu");
+        Frames(3);
+        hud.CompanionMessage16H("You cannot quit or return to login while in battle. Battle ends in about 5 s without another blow.");
+        Frames(3);
+        GameObject controls = hud.HudCanvas!.GameObject.FindDescendant("Controls")!;
+        GameObject line = controls.Children.Single(c => c.Name == "Companion status" && c.ActiveSelf);
+        Engine.Render.Rect r = line.GetComponent<RectTransform>()!.WorldRect;
+        Assert.True(r.Y >= hud.Menu!.WorldRect.YMax, "the line stands above the menu");
+        foreach (GameObject piece in controls.Children.Skip(line.SiblingIndex + 1))
+        {
+            Engine.Render.Rect p = piece.GetComponent<RectTransform>()!.WorldRect;
+            bool on = piece.ActiveInHierarchy && p.X < r.XMax && r.X < p.XMax && p.Y < r.YMax && r.Y < p.YMax;
+            Assert.False(on, piece.Name + " " + p + " is drawn over the refusal " + r);
+        }
+
+        AssertOver(controls.FindChild("Round Draw")!, hud.Menu.GameObject, "the dock stays over the menu");
+    }
+
     [Theory]
     [InlineData("top HUD size")]
     [InlineData("audio")]
@@ -469,6 +499,8 @@ public sealed class HudWindowStackTests : CombatSessionTest
         /// <summary>Whether the HUD reads the player's place (none: no map title, so no area banner yet).</summary>
         public bool Snapshot { get; set; } = true;
 
-        public ClientHudSnapshot15E? ReadHud15E() => Snapshot ? new() { Self = Self, Position = new Vector2(-6400, 8640) } : null;
+        public ClientHudActor15E? Target { get; set; }
+
+        public ClientHudSnapshot15E? ReadHud15E() => Snapshot ? new() { Self = Self, Target = Target, Position = new Vector2(-6400, 8640) } : null;
     }
 }

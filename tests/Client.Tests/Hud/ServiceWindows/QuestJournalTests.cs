@@ -208,6 +208,41 @@ public sealed class QuestJournalTests : NpcFixture
             "the list ends above the combat buttons");
     }
 
+    // The trace hung under the mini map over the MENU button's right half at every top size but the largest.
+    [Theory]
+    [InlineData(0.65f, 1)]
+    [InlineData(0.65f, 6)]
+    [InlineData(0.8f, 3)]
+    [InlineData(0.95f, 6)]
+    [InlineData(1.05f, 1)]
+    [InlineData(1.1f, 6)]
+    public void No_part_of_the_trace_lies_under_the_menu_button_at_any_top_size(float top, int quests)
+    {
+        Hud.HudSettings15I.Top = top;
+        for (int i = 0; i < quests; i++)
+        {
+            Accept(Marsh + (uint)i, i + 1);
+        }
+
+        Frames(3);
+        RectTransform panel = Hud.Trace16U!;
+        Assert.True(panel.GameObject.ActiveInHierarchy);
+        Assert.Equal(top, Hud.TopScale15I, 3);
+        Engine.Render.Rect menu = Hud.DockMenu16U!.WorldRect;
+        // The back, the header and the list's viewport: the rows beyond it are masked.
+        foreach (GameObject part in panel.GameObject.Children.Prepend(panel.GameObject))
+        {
+            Engine.Render.Rect r = part.GetComponent<RectTransform>()!.WorldRect;
+            if (part.ActiveInHierarchy && r.Width > 0 && r.Height > 0)
+            {
+                bool under = r.X < menu.XMax && menu.X < r.XMax && r.Y < menu.YMax && menu.Y < r.YMax;
+                Assert.False(under, part.Name + " " + r + " lies under the MENU button " + menu);
+            }
+        }
+
+        Assert.True(panel.WorldRect.XMax <= Hud.HudCanvas!.GameObject.FindDescendant("Controls")!.GetComponent<RectTransform>()!.WorldRect.XMax - 11.99f, "the trace stays on the screen");
+    }
+
     [Theory]
     [InlineData(new float[] { 25, 50, 75 }, 196f, 75f)]
     [InlineData(new float[] { 25, 50, 75, 120, 200, 230 }, 196f, 120f)]
@@ -216,6 +251,21 @@ public sealed class QuestJournalTests : NpcFixture
     public void The_list_stands_at_the_last_row_that_fits_whole(float[] ends, float room, float height)
     {
         Assert.Equal(height, ClientTraceFit18H35.Height(ends, room));
+    }
+
+    [Theory]
+    // Hung at the edge under the button: it ends 6 left of it.
+    [InlineData(1112, 378, 156, 178, 63f)]
+    // Its top touching the button's foot: it stays.
+    [InlineData(1004, 200, 264, 249, 0f)]
+    // Below the button: it stays.
+    [InlineData(1004, 100, 264, 300, 0f)]
+    // Left of the button already: it stays.
+    [InlineData(900, 300, 300, 200, 0f)]
+    public void The_trace_stands_aside_of_the_menu_button_only_where_it_would_lie_on_it(float x, float y, float w, float h, float aside)
+    {
+        Engine.Render.Rect menu = new(1211, 449, 54, 54);
+        Assert.Equal(aside, ClientTraceFit18H35.Aside(new Engine.Render.Rect(x, y, w, h), menu), 0.01f);
     }
 
     [Fact]
