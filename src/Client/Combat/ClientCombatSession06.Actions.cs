@@ -247,6 +247,33 @@ public static partial class ClientCombatSession06
         }
     }
 
+    /// <summary>The object's battle look (<see cref="State.VisualBattle"/>); false, with <paramref name="battle"/> false, for an unknown object. Nothing is copied.</summary>
+    public static bool ReadVisualBattle(uint id, out bool battle)
+    {
+        lock (gate)
+        {
+            bool known = states.TryGetValue(id, out State? s);
+            battle = known && s!.VisualBattle;
+            return known;
+        }
+    }
+
+    /// <summary>The object's mirrored position; false, with zeros, when it has none. Nothing is copied.</summary>
+    public static bool ReadPosition(uint id, out float x, out float y)
+    {
+        lock (gate)
+        {
+            if (states.TryGetValue(id, out State? s) && s.HasPosition)
+            {
+                (x, y) = (s.X, s.Y);
+                return true;
+            }
+
+            (x, y) = (0, 0);
+            return false;
+        }
+    }
+
     /// <summary>The revision of the object's current action, 0 when it has none; nothing is copied.</summary>
     public static int ActionRevision(uint id)
     {

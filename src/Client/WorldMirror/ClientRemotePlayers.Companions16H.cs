@@ -19,6 +19,9 @@ public sealed partial class ClientRemotePlayers
     /// <summary>Bytes of the pet's body that must follow its header.</summary>
     private const int PetBodyMinimum16H = 3;
 
+    // The local character's combat fields, read under the mirror's lock into the same record each time.
+    private readonly ClientCombatSession06.State companionCombat16H = new();
+
     /// <summary>The mirror's companion state for the item rules and the senders.</summary>
     ClientCompanionState16H? IClientWorldMirror.Companions16H() => CompanionSnapshot16H();
 
@@ -27,7 +30,7 @@ public sealed partial class ClientRemotePlayers
     {
         lock (gate)
         {
-            ClientCombatSession06.State? action = localId == 0 ? null : ClientCombatSession06.Snapshot(localId);
+            ClientCombatSession06.State? action = localId != 0 && ClientCombatSession06.SnapshotFields(localId, companionCombat16H) ? companionCombat16H : null;
             ClientSmallPet16G? pet = localId != 0 && smallPets.TryGetValue(localId, out ClientSmallPet16G? own) ? own : null;
             return new ClientCompanionState16H
             {

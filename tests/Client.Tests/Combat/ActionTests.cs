@@ -178,6 +178,27 @@ public sealed class ActorStateTests : CombatSessionTest
     }
 
     [Fact]
+    public void The_position_and_battle_look_read_in_place_agree_with_the_snapshot()
+    {
+        Assert.False(Session.ReadPosition(5, out float x, out float y));
+        Assert.Equal((0f, 0f), (x, y));
+        Assert.False(Session.ReadVisualBattle(5, out bool battle));
+        Assert.False(battle);
+
+        Session.Position(5, 12, -3);
+        Session.Battle(5, true);
+        Assert.True(Session.ReadPosition(5, out x, out y));
+        Assert.True(Session.ReadVisualBattle(5, out battle));
+        Session.State snapshot = Session.Snapshot(5)!;
+        Assert.Equal((snapshot.X, snapshot.Y, snapshot.VisualBattle), (x, y, battle));
+        Assert.Equal((12f, -3f, true), (x, y, battle));
+
+        Session.Battle(5, false);
+        Assert.True(Session.ReadVisualBattle(5, out battle));
+        Assert.Equal(Session.Snapshot(5)!.VisualBattle, battle);
+    }
+
+    [Fact]
     public void Applied_action_is_a_copy_of_the_callers_record()
     {
         var mine = new Session.Action { Type = 9, Kind = 1, Id = 5, Targets10E = [1] };

@@ -287,9 +287,9 @@ public sealed partial class ClientAnimatedCharacter
         }
 
         Vector3 aim;
-        if (action.Target != 0 && ClientCombatSession06.Snapshot(action.Target) is { HasPosition: true } target)
+        if (action.Target != 0 && ClientCombatSession06.ReadPosition(action.Target, out float targetX, out float targetY))
         {
-            aim = ClientPlayableMap.ToWorld(new Vector2(target.X, target.Y));
+            aim = ClientPlayableMap.ToWorld(new Vector2(targetX, targetY));
         }
         else if (action.HasPoint)
         {

@@ -99,7 +99,7 @@ public sealed partial class ClientAnimatedCharacter
 
     /// <summary>The actor's battle flag: the session's when it knows the actor, else <paramref name="battle"/>.</summary>
     public void SetBattleState(bool battle) =>
-        battleState = ClientCombatSession06.Snapshot(ObjectId) is { } state ? state.VisualBattle : battle;
+        battleState = ClientCombatSession06.ReadVisualBattle(ObjectId, out bool visual) ? visual : battle;
 
     /// <summary>Height of the name label: 1.35, or the top of the meshes plus 0.2; a rider's rises by its seat's height over the anchor.</summary>
     public float LabelHeight

@@ -299,9 +299,9 @@ public sealed partial class ClientAnimatedCharacter
         }
 
         Vector3 world;
-        if (action.Target != 0 && ClientCombatSession06.Snapshot(action.Target) is { HasPosition: true } state)
+        if (action.Target != 0 && ClientCombatSession06.ReadPosition(action.Target, out float targetX, out float targetY))
         {
-            world = ClientPlayableMap.ToWorld(new Vector2(state.X, state.Y));
+            world = ClientPlayableMap.ToWorld(new Vector2(targetX, targetY));
         }
         else if (action.HasPoint)
         {

@@ -196,9 +196,9 @@ public static class ClientImpactVisual15J
             return true;
         }
 
-        if (ClientCombatSession06.Snapshot(target) is { HasPosition: true } state)
+        if (ClientCombatSession06.ReadPosition(target, out float targetX, out float targetY))
         {
-            Vector3 world = ClientPlayableMap.ToWorld(new Vector2(state.X, state.Y));
+            Vector3 world = ClientPlayableMap.ToWorld(new Vector2(targetX, targetY));
             point = new Vector3(world.X, height, world.Z);
             return true;
         }

@@ -23,6 +23,9 @@ public sealed partial class ClientRemotePlayerView
     private readonly HashSet<uint> towSeen = [];
     private readonly List<uint> towRemoved = [];
     private readonly Vector3[] ropeScratch = new Vector3[RopePoints];
+
+    // The binder's current action, read into the same record every frame.
+    private readonly ClientCombatSession06.Action towAction = new();
     private Material? ropeMaterial;
     private int towEpoch = -1;
 
@@ -75,7 +78,7 @@ public sealed partial class ClientRemotePlayerView
 
             bool leaderMoved = view.HasLeader && Vector2.Distance(binder, view.PreviousLeader) > 0.001f;
             bool warp = false;
-            if (ClientCombatSession06.Snapshot(link.Binder)?.Action is { Type: 8 } placement)
+            if (ClientCombatSession06.ReadCurrentAction(link.Binder, towAction) && towAction is { Type: 8 } placement)
             {
                 warp = leaderMoved && placement.Revision != view.WarpRevision;
                 view.WarpRevision = placement.Revision;

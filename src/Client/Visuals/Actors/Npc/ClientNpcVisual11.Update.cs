@@ -545,9 +545,9 @@ public sealed partial class ClientNpcVisual11
         }
 
         Vector3? point = null;
-        if (record.Target != 0 && ClientCombatSession06.Snapshot(record.Target) is { HasPosition: true } target)
+        if (record.Target != 0 && ClientCombatSession06.ReadPosition(record.Target, out float targetX, out float targetY))
         {
-            point = PlayableMap.ToWorld(new Vector2(target.X, target.Y));
+            point = PlayableMap.ToWorld(new Vector2(targetX, targetY));
         }
         else if (record.HasPoint)
         {

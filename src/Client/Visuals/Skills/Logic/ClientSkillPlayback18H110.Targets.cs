@@ -95,9 +95,9 @@ public sealed partial class ClientSkillPlayback18H110
         }
 
         float x, y;
-        if (id != 0 && ClientCombatSession06.Snapshot(id) is { HasPosition: true } state)
+        if (id != 0 && ClientCombatSession06.ReadPosition(id, out float targetX, out float targetY))
         {
-            (x, y) = (state.X, state.Y);
+            (x, y) = (targetX, targetY);
         }
         else if (a.HasPoint && (id == 0 || id == a.Target))
         {
