@@ -15,7 +15,10 @@ public sealed class ClientPcLocalPath136Z6
 
     private static readonly (int I, int J)[] Directions = [(0, -1), (0, 1), (-1, 0), (1, 0), (-1, -1), (1, 1), (-1, 1), (1, -1)];
 
-    private readonly List<Cell> open = [];
+    // Every cell the probe reached, kept from probe to probe (a cell names its parent by its place
+    // here, so a probe allocates no cells); the open list holds places in it.
+    private readonly List<Cell> cells = [];
+    private readonly List<int> open = [];
     private readonly Dictionary<(int I, int J), int> best = [];
     private Vector2 start;
     private Vector2 goal;
@@ -24,8 +27,8 @@ public sealed class ClientPcLocalPath136Z6
     private int order;
     private int expanded;
 
-    /// <summary>One reached cell of the probe.</summary>
-    public sealed record Cell((int I, int J) Key, Cell? Parent, int Steps, int Order, float Score);
+    /// <summary>One reached cell of the probe; <paramref name="Parent"/> is the place of the cell it was reached from, −1 for the start.</summary>
+    public readonly record struct Cell((int I, int J) Key, int Parent, int Steps, int Order, float Score);
 
     public ClientPcLocalPath136Z6(Vector2 start, Vector2 goal, Func<Vector2, Vector2, bool> clear)
     {
@@ -45,6 +48,7 @@ public sealed class ClientPcLocalPath136Z6
         this.goal = goal;
         this.clear = clear;
         open.Clear();
+        cells.Clear();
         best.Clear();
         order = 0;
         expanded = 0;
@@ -73,7 +77,7 @@ public sealed class ClientPcLocalPath136Z6
         }
 
         best[c] = 0;
-        Push(new Cell(c, null, 0, 0, Vector2.DistanceSquared(centre, goal)));
+        Push(new Cell(c, -1, 0, 0, Vector2.DistanceSquared(centre, goal)));
     }
 
     public bool Done { get; private set; }
@@ -81,7 +85,7 @@ public sealed class ClientPcLocalPath136Z6
     public List<Vector2>? Result { get; private set; }
 
     /// <summary>Whether a comes before b: nearer the goal, or equally near and created later.</summary>
-    public static bool Before(Cell a, Cell b) => a.Score < b.Score || (a.Score == b.Score && a.Order > b.Order);
+    public static bool Before(in Cell a, in Cell b) => a.Score < b.Score || (a.Score == b.Score && a.Order > b.Order);
 
     /// <summary>At most 256 pops and 2 ms.</summary>
     public void Step()
@@ -106,7 +110,8 @@ public sealed class ClientPcLocalPath136Z6
                 return;
             }
 
-            Cell cell = Pop();
+            int place = Pop();
+            Cell cell = cells[place];
             pops++;
             if (best.TryGetValue(cell.Key, out int known) && known < cell.Steps)
             {
@@ -124,9 +129,9 @@ public sealed class ClientPcLocalPath136Z6
             if (cell.Key == end && clear(ClientLocalPath15K.Centre(end), goal))
             {
                 var route = new List<Vector2> { goal };
-                for (Cell? c = cell; c is not null; c = c.Parent)
+                for (int c = place; c >= 0; c = cells[c].Parent)
                 {
-                    route.Add(ClientLocalPath15K.Centre(c.Key));
+                    route.Add(ClientLocalPath15K.Centre(cells[c].Key));
                 }
 
                 route.Add(start);
@@ -155,7 +160,7 @@ public sealed class ClientPcLocalPath136Z6
                 if (clear(centre, next))
                 {
                     best[key] = steps;
-                    Push(new Cell(key, cell, steps, number, Vector2.DistanceSquared(next, goal)));
+                    Push(new Cell(key, place, steps, number, Vector2.DistanceSquared(next, goal)));
                 }
             }
         }
@@ -174,12 +179,14 @@ public sealed class ClientPcLocalPath136Z6
 
     private void Push(Cell cell)
     {
-        open.Add(cell);
+        cells.Add(cell);
+        int place = cells.Count - 1;
+        open.Add(place);
         int k = open.Count - 1;
         while (k > 0)
         {
             int parent = (k - 1) / 2;
-            if (!Before(cell, open[parent]))
+            if (!Before(cell, cells[open[parent]]))
             {
                 break;
             }
@@ -188,13 +195,13 @@ public sealed class ClientPcLocalPath136Z6
             k = parent;
         }
 
-        open[k] = cell;
+        open[k] = place;
     }
 
-    private Cell Pop()
+    private int Pop()
     {
-        Cell first = open[0];
-        Cell last = open[^1];
+        int first = open[0];
+        int last = open[^1];
         open.RemoveAt(open.Count - 1);
         int count = open.Count;
         if (count > 0)
@@ -208,8 +215,8 @@ public sealed class ClientPcLocalPath136Z6
                     break;
                 }
 
-                int child = left + 1 < count && Before(open[left + 1], open[left]) ? left + 1 : left;
-                if (!Before(open[child], last))
+                int child = left + 1 < count && Before(cells[open[left + 1]], cells[open[left]]) ? left + 1 : left;
+                if (!Before(cells[open[child]], cells[last]))
                 {
                     break;
                 }

@@ -232,9 +232,36 @@ public sealed class PcLocalPathTests
     }
 
     [Fact]
+    public void A_blocked_probe_started_over_allocates_nothing()
+    {
+        // A pet's way stays blocked: it probes again and again, and each probe fails the same way.
+        var rows = new List<string>();
+        for (int j = 0; j < 30; j++)
+        {
+            rows.Add(j == 15 ? "#########################....." : new string('.', 30));
+        }
+
+        var field = new CellField([.. rows]);
+        Func<Vector2, Vector2, bool> clear = field.Clear;
+        (Vector2 from, Vector2 to) = (CellField.Centre(2, 13), CellField.Centre(2, 17));
+        var probe = new ClientPcLocalPath136Z6(from, to, clear);
+        Assert.Null(probe.RunToEnd());
+        probe.Restart(from, to, clear);
+        Assert.Null(probe.RunToEnd());
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        probe.Restart(from, to, clear);
+        List<Vector2>? again = probe.RunToEnd();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Null(again);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Ties_go_to_the_newest_cell()
     {
-        var older = new ClientPcLocalPath136Z6.Cell((0, 0), null, 1, 1, 5f);
+        var older = new ClientPcLocalPath136Z6.Cell((0, 0), -1, 1, 1, 5f);
         var newer = older with { Order = 2 };
         Assert.True(ClientPcLocalPath136Z6.Before(newer, older));
         Assert.False(ClientPcLocalPath136Z6.Before(older, newer));
