@@ -218,6 +218,18 @@ public sealed class FeedbackTests : CombatSessionTest
     }
 
     [Fact]
+    public void A_steady_shown_health_is_read_without_allocating()
+    {
+        Assert.Equal(80, Feedback.DisplayHp18H127(Monster, 80));
+        Assert.Equal(80, Feedback.DisplayHp18H127(Monster, 80));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int shown = Feedback.DisplayHp18H127(Monster, 80);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(80, shown);
+    }
+
+    [Fact]
     public void A_text_without_a_screen_point_is_retried_for_0_4_s_in_0_05_s_steps()
     {
         Hit(Other, Monster, Direct, 10);

@@ -88,7 +88,7 @@ public static class ClientCombatFeedback16K
 
     public sealed record Proc(int Kind, double At);
 
-    public sealed record Health18H127(int Shown, int Actual, double Changed);
+    public readonly record struct Health18H127(int Shown, int Actual, double Changed);
 
     private static readonly object Gate = new();
     private static readonly List<Hit> Pending = [];
@@ -485,7 +485,7 @@ public static class ClientCombatFeedback16K
                 return value;
             }
 
-            if (!ShownHealth.TryGetValue(actor, out Health18H127? h))
+            if (!ShownHealth.TryGetValue(actor, out Health18H127 h))
             {
                 if (ShownHealth.Count > 4095)
                 {
@@ -510,7 +510,11 @@ public static class ClientCombatFeedback16K
 
             if (value >= h.Shown)
             {
-                ShownHealth[actor] = h with { Shown = value };
+                if (value != h.Shown)
+                {
+                    ShownHealth[actor] = h with { Shown = value };
+                }
+
                 return value;
             }
 
