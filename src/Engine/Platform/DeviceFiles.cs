@@ -1,4 +1,7 @@
+using System.Buffers.Text;
 using System.Globalization;
+using System.Text;
+using Microsoft.Win32.SafeHandles;
 
 namespace GameClient.Engine.Platform;
 
@@ -48,7 +51,30 @@ public sealed class DeviceFiles
     }
 
     /// <summary>MemTotal and MemAvailable in kB; −1 for a field the file lacks or when it cannot be read.</summary>
-    public (long TotalKb, long AvailableKb) MemoryInfo() => ParseMemInfo(Read("proc/meminfo"));
+    /// <remarks>
+    /// Read into a buffer the reader keeps and parsed in place: the low-memory watch asks once a
+    /// second, and a text, its lines and their fields were some 10 KB a read.
+    /// </remarks>
+    public (long TotalKb, long AvailableKb) MemoryInfo()
+    {
+        memInfoPath ??= Path.Combine(Root, "proc/meminfo");
+        int length;
+        try
+        {
+            using SafeFileHandle file = File.OpenHandle(memInfoPath);
+            length = RandomAccess.Read(file, memInfo, 0);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return (-1, -1);
+        }
+
+        return ParseMemInfo(memInfo.AsSpan(0, length));
+    }
+
+    // Both fields come in the file's first lines, well inside the buffer.
+    private readonly byte[] memInfo = new byte[4096];
+    private string? memInfoPath;
 
     /// <summary>The first battery's charge, 0..1, or −1 without a readable battery.</summary>
     public float Battery()
@@ -78,22 +104,24 @@ public sealed class DeviceFiles
     }
 
     /// <summary>The two fields of a meminfo text ("MemTotal:  16314368 kB"); −1 for each one missing.</summary>
-    public static (long TotalKb, long AvailableKb) ParseMemInfo(string? text)
+    public static (long TotalKb, long AvailableKb) ParseMemInfo(string? text) =>
+        text is null ? (-1, -1) : ParseMemInfo(Encoding.UTF8.GetBytes(text));
+
+    /// <summary>The same over the file's bytes, allocating nothing.</summary>
+    public static (long TotalKb, long AvailableKb) ParseMemInfo(ReadOnlySpan<byte> text)
     {
         long total = -1;
         long available = -1;
-        if (text is null)
+        while (!text.IsEmpty)
         {
-            return (total, available);
-        }
-
-        foreach (string line in text.Split('\n'))
-        {
-            if (line.StartsWith("MemTotal:", StringComparison.Ordinal))
+            int end = text.IndexOf((byte)'\n');
+            ReadOnlySpan<byte> line = end < 0 ? text : text[..end];
+            text = end < 0 ? [] : text[(end + 1)..];
+            if (line.StartsWith("MemTotal:"u8))
             {
                 total = Kilobytes(line);
             }
-            else if (line.StartsWith("MemAvailable:", StringComparison.Ordinal))
+            else if (line.StartsWith("MemAvailable:"u8))
             {
                 available = Kilobytes(line);
             }
@@ -102,16 +130,17 @@ public sealed class DeviceFiles
         return (total, available);
     }
 
-    private static long Kilobytes(string line)
+    /// <summary>The number after the colon, up to the first blank ("16314368 kB"); −1 when it is not one.</summary>
+    private static long Kilobytes(ReadOnlySpan<byte> line)
     {
-        string value = line[(line.IndexOf(':', StringComparison.Ordinal) + 1)..].Trim();
-        int space = value.IndexOf(' ', StringComparison.Ordinal);
+        ReadOnlySpan<byte> value = line[(line.IndexOf((byte)':') + 1)..].Trim(" \t\r\f\v"u8);
+        int space = value.IndexOf((byte)' ');
         if (space >= 0)
         {
             value = value[..space];
         }
 
-        return long.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out long kb) ? kb : -1;
+        return !value.IsEmpty && value[0] is >= (byte)'0' and <= (byte)'9' && Utf8Parser.TryParse(value, out long kb, out int used) && used == value.Length ? kb : -1;
     }
 
     private string? Read(string relative) => ReadFull(Path.Combine(Root, relative));

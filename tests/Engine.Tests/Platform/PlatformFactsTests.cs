@@ -40,6 +40,21 @@ public sealed class PlatformFactsTests : IDisposable
     }
 
     [Fact]
+    public void The_memory_file_is_read_in_place_with_no_text_made()
+    {
+        DeviceFiles files = Files(("proc/meminfo", "MemTotal:       16314368 kB\nMemFree:  1000 kB\nMemAvailable:    8157184 kB\nBuffers: 5 kB\n"));
+        Assert.Equal((16314368L, 8157184L), files.MemoryInfo());
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        (long TotalKb, long AvailableKb) again = files.MemoryInfo();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((16314368L, 8157184L), again);
+        Assert.InRange(allocated, 0, 256); // the file's handle only
+        Assert.Equal((-1L, -1L), new DeviceFiles(Path.Combine(root, "none")).MemoryInfo());
+    }
+
+    [Fact]
     public void The_device_model_is_the_dmi_name_else_the_processor_else_desktop()
     {
         const string cpu = "processor\t: 0\nvendor_id\t: GenuineIntel\nmodel name\t: Example CPU @ 3.0GHz\n";
