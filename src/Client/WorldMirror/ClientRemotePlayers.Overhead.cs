@@ -11,9 +11,10 @@ public sealed partial class ClientRemotePlayers
     /// </summary>
     public Player[] OverheadActors16Y()
     {
+        // Revision 0 is never the mirror's: the copies are taken.
         int revision = 0;
         Player[] actors = [];
-        _ = OverheadActors16Y(ref revision, ref actors, always: true);
+        _ = OverheadActors16Y(ref revision, ref actors);
         return actors;
     }
 
@@ -22,13 +23,11 @@ public sealed partial class ClientRemotePlayers
     /// since <paramref name="revision"/> (the caller's, kept with its copies, which it never
     /// changes); false, with both untouched, while they still hold.
     /// </summary>
-    public bool OverheadActors16Y(ref int revision, ref Player[] actors) => OverheadActors16Y(ref revision, ref actors, always: false);
-
-    private bool OverheadActors16Y(ref int revision, ref Player[] actors, bool always)
+    public bool OverheadActors16Y(ref int revision, ref Player[] actors)
     {
         lock (gate)
         {
-            if (!always && revision == recordsRevision)
+            if (revision == recordsRevision)
             {
                 return false;
             }

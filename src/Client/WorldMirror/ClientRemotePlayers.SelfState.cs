@@ -300,6 +300,7 @@ public sealed partial class ClientRemotePlayers
     /// <summary>Copies (with their PK marks) of the living objects within 12 000 units, at most 128, in table order.</summary>
     public Player[] HudNearby15E(float x, float y)
     {
+        // Revision 0 is never the mirror's: the copies are taken.
         int revision = 0;
         Player[] nearby = [];
         _ = HudNearby15E(x, y, ref revision, ref nearby);

@@ -43,7 +43,8 @@ public sealed partial class ClientRemotePlayers : IClientWorldMirror, GameClient
 
     // What the record copies show moves on with every write that could change it (every world
     // frame but the clock's, a reset, the entry's appearance); drawn from one counter for all
-    // mirrors, so a reader that kept copies of another mirror never takes them for current.
+    // mirrors and never 0, so a reader that kept copies of another mirror, or none yet, never takes
+    // them for current.
     private static int lastRecordsRevision;
     internal int recordsRevision = NextRecordsRevision();
     internal byte? sceneSystem;
