@@ -242,6 +242,23 @@ public sealed partial class ClientCombatInput13 :
 
     public ClientRemotePlayers.Player[] OverheadActors16Y() => Bound && Players is { } mirror ? mirror.OverheadActors16Y() : [];
 
+    public bool OverheadActors16Y(ref int revision, ref ClientRemotePlayers.Player[] actors)
+    {
+        if (Bound && Players is { } mirror)
+        {
+            return mirror.OverheadActors16Y(ref revision, ref actors);
+        }
+
+        // Unbound there are none; revision 0 is never a mirror's.
+        if (revision == 0 && actors.Length == 0)
+        {
+            return false;
+        }
+
+        (revision, actors) = (0, []);
+        return true;
+    }
+
     // 22, 23, 24. Main action bar
     public ClientServerShortcuts18H127.Record?[] MainShortcuts136Z38() =>
         Bound && session!.Shortcuts?.Main136Z38 is { } rows ? (ClientServerShortcuts18H127.Record?[])rows.Clone() : [];
