@@ -10,6 +10,10 @@
 //   chat log, one new line in a full log (a whole frame)  0.15 ms, 4,218 B
 //   chat log redraw, 80 rows                             2.9 ms, 2.1 MB
 //   plain text graphic, the same 80 lines (baseline)     0.90 ms, 48 B
+// 3 January, 18:23, same job (load 93 to 101): the append at 0.18 of the reference
+//   chat log, one new line in a full log (a whole frame)  0.154 ms, 4,218 B
+//   chat log redraw, 80 rows                             3.96 ms, 2.15 MB
+//   plain text graphic, the same 80 lines (baseline)     0.857 ms, 52 B
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using GameClient.Combat;

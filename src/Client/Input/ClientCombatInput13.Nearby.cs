@@ -106,9 +106,22 @@ public sealed partial class ClientCombatInput13
     }
 
     /// <summary>The entry still names the same appearance of its object, in the same scene, for the same use.</summary>
-    public bool NearbyCurrent136Z29(in Nearby136Z29 entry) =>
-        NearbyReady136Z29() && entry.Kind != 0 && entry.Epoch == CurrentEpoch && entry.Scene == SceneRevision18F
-        && Players?.Target13(entry.Id) is { } p && ReferenceEquals(p.PowerIdentity18H127V, entry.Spawn) && NearbyKind136Z29(p) == entry.Kind;
+    public bool NearbyCurrent136Z29(in Nearby136Z29 entry)
+    {
+        if (!NearbyReady136Z29() || entry.Kind == 0 || entry.Epoch != CurrentEpoch || entry.Scene != SceneRevision18F || Players is not { } mirror)
+        {
+            return false;
+        }
+
+        // Read in place, as the list was made: a copy of the record per button every frame was the
+        // largest of what a frame with nothing changed allocated.
+        foreach (Player p in mirror.SceneRecord(entry.Id))
+        {
+            return p.Id != ClientCombatSession06.LocalId && ReferenceEquals(p.PowerIdentity18H127V, entry.Spawn) && NearbyKind136Z29(p) == entry.Kind;
+        }
+
+        return false;
+    }
 
     /// <summary>Where the entry's button goes on screen and where its health sits; false when either is behind the camera or the middle is off screen.</summary>
     public bool NearbyPoint136Z29(in Nearby136Z29 entry, out Vector2 screen, out Vector2 health)

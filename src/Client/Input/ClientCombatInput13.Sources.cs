@@ -178,9 +178,19 @@ public sealed partial class ClientCombatInput13 :
             Target = selected == 0 || Lms136Z9 ? null : mirror.HudActor15E(selected),
             Position = position,
             Heading = avatar is null ? 0 : avatar.EulerAngles.Y,
-            Nearby = mirror.HudNearby15E(position.X, position.Y),
+            Nearby = HudNearby15E(mirror, position),
         };
     }
+
+    private ClientRemotePlayers.Player[] HudNearby15E(ClientRemotePlayers mirror, Vector2 position)
+    {
+        _ = mirror.HudNearby15E(position.X, position.Y, ref hudNearbyRevision15E, ref hudNearby15E);
+        return hudNearby15E;
+    }
+
+    // The status poll's nearby copies, taken again only when the records or the objects in reach changed.
+    private int hudNearbyRevision15E;
+    private ClientRemotePlayers.Player[] hudNearby15E = [];
 
     // 8, 9, 10. Walking and casting
 
@@ -231,6 +241,23 @@ public sealed partial class ClientCombatInput13 :
     }
 
     public ClientRemotePlayers.Player[] OverheadActors16Y() => Bound && Players is { } mirror ? mirror.OverheadActors16Y() : [];
+
+    public bool OverheadActors16Y(ref int revision, ref ClientRemotePlayers.Player[] actors)
+    {
+        if (Bound && Players is { } mirror)
+        {
+            return mirror.OverheadActors16Y(ref revision, ref actors);
+        }
+
+        // Unbound there are none; revision 0 is never a mirror's.
+        if (revision == 0 && actors.Length == 0)
+        {
+            return false;
+        }
+
+        (revision, actors) = (0, []);
+        return true;
+    }
 
     // 22, 23, 24. Main action bar
     public ClientServerShortcuts18H127.Record?[] MainShortcuts136Z38() =>

@@ -69,6 +69,18 @@ public sealed partial class ClientRemotePlayers
         }
     }
 
+    /// <summary>
+    /// Whether another object than the local character is mirrored, not dead and not at 0 % health
+    /// (an unreported health counts as living), read on the live record without copying it.
+    /// </summary>
+    public bool Living18H127I(uint id)
+    {
+        lock (gate)
+        {
+            return id != localId && players.TryGetValue(id, out Player? p) && !p.Dead12C && p.HpPercent13 != 0;
+        }
+    }
+
     /// <summary>Whether a tap may pick the object: the NPC rules' hit test on the live record, without copying it.</summary>
     public bool Hittable16Z8(uint id)
     {

@@ -40,6 +40,8 @@ public sealed partial class ClientRemotePlayers
                 return;
             }
 
+            TouchRecords();
+
             Guard(() => RouteSelfFrame(frame));
             bool consumed = false;
             Guard(() => consumed = ObserveVitals(frame));

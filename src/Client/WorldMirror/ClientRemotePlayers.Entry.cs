@@ -58,6 +58,7 @@ public sealed partial class ClientRemotePlayers
     {
         lock (gate)
         {
+            TouchRecords();
             CloseLocalAppearance();
             if (seed is null || localId == 0 || !ValidSeed(seed))
             {

@@ -30,6 +30,7 @@ public sealed partial class ClientRemotePlayers
         bool destroyed = eventName == "sev_guild_real_destroy";
         lock (gate)
         {
+            TouchRecords();
             foreach (Player p in players.Values)
             {
                 if (p.ObjectClass != Player.PlayerClass || p.Id == localId)

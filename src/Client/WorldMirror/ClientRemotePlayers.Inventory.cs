@@ -370,6 +370,7 @@ public sealed partial class ClientRemotePlayers
     {
         lock (gate)
         {
+            TouchRecords();
             ResetEvents136Z9();
             ResetCharacterSheet16M();
             eggRewards.Reset();

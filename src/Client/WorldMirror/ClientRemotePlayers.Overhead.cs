@@ -11,8 +11,28 @@ public sealed partial class ClientRemotePlayers
     /// </summary>
     public Player[] OverheadActors16Y()
     {
+        // Revision 0 is never the mirror's: the copies are taken.
+        int revision = 0;
+        Player[] actors = [];
+        _ = OverheadActors16Y(ref revision, ref actors);
+        return actors;
+    }
+
+    /// <summary>
+    /// <see cref="OverheadActors16Y()"/> into <paramref name="actors"/> only when the records moved on
+    /// since <paramref name="revision"/> (the caller's, kept with its copies, which it never
+    /// changes); false, with both untouched, while they still hold.
+    /// </summary>
+    public bool OverheadActors16Y(ref int revision, ref Player[] actors)
+    {
         lock (gate)
         {
+            if (revision == recordsRevision)
+            {
+                return false;
+            }
+
+            revision = recordsRevision;
             var result = new List<Player>(players.Count + 1);
             if (localAppearance?.PlayerSnapshot() is { } self)
             {
@@ -40,7 +60,8 @@ public sealed partial class ClientRemotePlayers
                 }
             }
 
-            return [.. result];
+            actors = [.. result];
+            return true;
         }
     }
 }

@@ -300,18 +300,32 @@ public sealed partial class ClientRemotePlayers
     /// <summary>Copies (with their PK marks) of the living objects within 12 000 units, at most 128, in table order.</summary>
     public Player[] HudNearby15E(float x, float y)
     {
+        // Revision 0 is never the mirror's: the copies are taken.
+        int revision = 0;
+        Player[] nearby = [];
+        _ = HudNearby15E(x, y, ref revision, ref nearby);
+        return nearby;
+    }
+
+    /// <summary>
+    /// <see cref="HudNearby15E(float, float)"/> into <paramref name="nearby"/> only when the records
+    /// moved on since <paramref name="revision"/> or another object is now within reach of (x, y);
+    /// false, with both untouched, while the caller's copies (which it never changes) still hold.
+    /// </summary>
+    public bool HudNearby15E(float x, float y, ref int revision, ref Player[] nearby)
+    {
         lock (gate)
         {
+            if (revision == recordsRevision && SameNearby(x, y, nearby))
+            {
+                return false;
+            }
+
+            revision = recordsRevision;
             var result = new List<Player>(Math.Min(players.Count, MaxNearby));
             foreach (Player p in players.Values)
             {
-                if (p.Dead12C)
-                {
-                    continue;
-                }
-
-                float dx = p.X - x, dy = p.Y - y;
-                if (dx * dx + dy * dy > NearbyRange * NearbyRange)
+                if (!Nearby(p, x, y))
                 {
                     continue;
                 }
@@ -325,8 +339,35 @@ public sealed partial class ClientRemotePlayers
                 }
             }
 
-            return [.. result];
+            nearby = [.. result];
+            return true;
         }
+    }
+
+    private static bool Nearby(Player p, float x, float y)
+    {
+        float dx = p.X - x, dy = p.Y - y;
+        return !p.Dead12C && dx * dx + dy * dy <= NearbyRange * NearbyRange;
+    }
+
+    /// <summary>Whether the objects within reach of (x, y) are those of <paramref name="nearby"/>, in its order.</summary>
+    private bool SameNearby(float x, float y, Player[] nearby)
+    {
+        int at = 0;
+        foreach (Player p in players.Values)
+        {
+            if (at == MaxNearby)
+            {
+                break;
+            }
+
+            if (Nearby(p, x, y) && (at == nearby.Length || nearby[at++].Id != p.Id))
+            {
+                return false;
+            }
+        }
+
+        return at == nearby.Length;
     }
 
     /// <summary>The name and HP of a target; no name and −1 for none or an unknown id.</summary>

@@ -132,6 +132,7 @@ public sealed partial class ClientRemotePlayers
     {
         lock (gate)
         {
+            TouchRecords();
             if (actor == 0)
             {
                 return;

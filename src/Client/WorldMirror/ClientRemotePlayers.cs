@@ -40,6 +40,13 @@ public sealed partial class ClientRemotePlayers : IClientWorldMirror, GameClient
 
     internal uint localId;
     internal int revision;
+
+    // What the record copies show moves on with every write that could change it (every world
+    // frame but the clock's, a reset, the entry's appearance); drawn from one counter for all
+    // mirrors and never 0, so a reader that kept copies of another mirror, or none yet, never takes
+    // them for current.
+    private static int lastRecordsRevision;
+    internal int recordsRevision = NextRecordsRevision();
     internal byte? sceneSystem;
     internal byte? syncSystem;
     internal uint scene;
@@ -123,6 +130,7 @@ public sealed partial class ClientRemotePlayers : IClientWorldMirror, GameClient
     {
         lock (gate)
         {
+            TouchRecords();
             uint previousLocal = localId;
             ResetSmallPets(keepLocal: false);
             scene = 0;
@@ -174,6 +182,42 @@ public sealed partial class ClientRemotePlayers : IClientWorldMirror, GameClient
         lock (gate)
         {
             return id != localId && players.TryGetValue(id, out Player? p) ? CopyForView(p) : null;
+        }
+    }
+
+    /// <summary>
+    /// The revision of what the records' copies show (<see cref="SceneSnapshot()"/>,
+    /// <see cref="OverheadActors16Y()"/>): while it stays, copies taken before still show the
+    /// table as it is. Never the same for two mirrors.
+    /// </summary>
+    public int RecordsRevision
+    {
+        get
+        {
+            lock (gate)
+            {
+                return recordsRevision;
+            }
+        }
+    }
+
+    /// <summary>
+    /// <see cref="SceneSnapshot()"/> into <paramref name="records"/> only when the table moved on
+    /// since <paramref name="revision"/> (the caller's, which it keeps with its copies and never
+    /// changes them); false, with both untouched, while they still hold.
+    /// </summary>
+    public bool SceneSnapshot(ref int revision, ref Player[] records)
+    {
+        lock (gate)
+        {
+            if (revision == recordsRevision)
+            {
+                return false;
+            }
+
+            records = SceneSnapshot();
+            revision = recordsRevision;
+            return true;
         }
     }
 
@@ -372,6 +416,11 @@ public sealed partial class ClientRemotePlayers : IClientWorldMirror, GameClient
         CloseLocalAppearance();
     }
 
+    private static int NextRecordsRevision() => Interlocked.Increment(ref lastRecordsRevision);
+
+    /// <summary>Called under the lock by whatever may change what the records' copies show.</summary>
+    internal void TouchRecords() => recordsRevision = NextRecordsRevision();
+
     private void CloseLocalAppearance()
     {
         localAppearance?.Close();
@@ -383,6 +432,7 @@ public sealed partial class ClientRemotePlayers : IClientWorldMirror, GameClient
     {
         lock (gate)
         {
+            TouchRecords();
             localAppearance = appearance;
         }
     }

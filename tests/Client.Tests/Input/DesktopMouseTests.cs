@@ -59,6 +59,8 @@ public sealed class DesktopMouseTests : ActorViewTest
     {
         for (int i = 0; i < frames; i++)
         {
+            // The test writes the records in place where the mirror's frames would, and a frame's write moves their revision on.
+            Mirror.TouchRecords();
             Loop.Tick(Frame);
             controller.Tick(Vector2.Zero, ready: true);
         }

@@ -207,6 +207,8 @@ internal sealed class RequestWorld
     public Vector2 Frame(double seconds = 1 / 60.0, Vector2? axis = null, bool ready = true)
     {
         Now += seconds;
+        // The test writes the records in place where the mirror's frames would, and a frame's write moves their revision on.
+        Mirror.TouchRecords();
         Loop.Tick(seconds);
         return Controller.Tick(axis ?? Vector2.Zero, ready);
     }

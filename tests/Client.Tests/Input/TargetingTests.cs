@@ -109,6 +109,8 @@ internal sealed class TargetWorld
     public Vector2 Frame(double seconds, Vector2? axis = null)
     {
         Now += seconds;
+        // The test writes the records in place where the mirror's frames would, and a frame's write moves their revision on.
+        Mirror.TouchRecords();
         Loop.Tick(seconds);
         return Controller.Tick(axis ?? Vector2.Zero, ready: true);
     }

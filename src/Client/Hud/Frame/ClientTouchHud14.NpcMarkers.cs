@@ -1,4 +1,5 @@
 using GameClient.Combat;
+using GameClient.Hud.Overhead;
 using GameClient.Input.Sources;
 using GameClient.Visuals.Actors.Npc;
 using GameClient.World.View;
@@ -13,6 +14,9 @@ namespace GameClient.Hud.Frame;
 public sealed partial class ClientTouchHud14
 {
     private readonly ClientPolledInventory npcMarkerInventory18H124 = new();
+
+    // The name plates' and the markers' one copy of the actors, taken again only when they changed.
+    private readonly ClientOverheadActors16Y overheadActors16Y = new();
     private double npcMarkersNext18H124;
     private int npcMarkersEpoch18H124 = int.MinValue;
     private bool npcMarkersShown18H124 = true;
@@ -41,6 +45,6 @@ public sealed partial class ClientTouchHud14
         npcMarkersEpoch18H124 = sessionEpoch;
         npcMarkersNext18H124 = now + ClientNpcMarkers18H124.PassSeconds;
         markers ??= GameObject.AddComponent<ClientNpcMarkers18H124>();
-        markers.Sync(true, overheads.OverheadActors16Y, (source as IClientNpc16T)?.Npc16T(), mapState15F?.Self, npcMarkerInventory18H124.Read(source as IClientEquipmentSource16A));
+        markers.Sync(true, overheadActors16Y.Reader(overheads), (source as IClientNpc16T)?.Npc16T(), mapState15F?.Self, npcMarkerInventory18H124.Read(source as IClientEquipmentSource16A));
     }
 }

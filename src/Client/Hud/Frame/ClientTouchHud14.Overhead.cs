@@ -133,7 +133,7 @@ public sealed partial class ClientTouchHud14
 
     private void RefreshOverheads16X(IClientOverhead16Y overheads, ClientSocialState16R social)
     {
-        ClientRemotePlayers.Player[] actors = overheads.OverheadActors16Y();
+        ClientRemotePlayers.Player[] actors = overheadActors16Y.From(overheads);
         uint localId = ClientCombatSession06.LocalId;
         ClientSocialActorMeta16R.Data? own = null;
         foreach (ClientRemotePlayers.Player actor in actors)

@@ -53,6 +53,10 @@ public sealed partial class ClientRemotePlayerView : Component
     private bool creationDeferred;
     private double prioritizeUntil;
 
+    // The mirror's records as the last refresh copied them, with the revision they were copied at.
+    private int sceneRevision18H88;
+    private ClientRemotePlayers.Player[] sceneRecords18H88 = [];
+
     /// <summary>The world mirror shown; nothing is shown without it.</summary>
     public ClientRemotePlayers? Source { get; set; }
 
@@ -532,7 +536,14 @@ public sealed partial class ClientRemotePlayerView : Component
     /// <summary>Every mirrored object; while an arrival window is open, the selected target first, then nearest to the camera, then by id.</summary>
     public ClientRemotePlayers.Player[] ArrivalSnapshot18H88()
     {
-        ClientRemotePlayers.Player[] records = Source?.SceneSnapshot() ?? [];
+        ClientRemotePlayers.Player[] records = [];
+        if (Source is { } source)
+        {
+            // The copies of the last refresh serve again while the mirror's records stay as they were.
+            _ = source.SceneSnapshot(ref sceneRevision18H88, ref sceneRecords18H88);
+            records = sceneRecords18H88;
+        }
+
         if (ViewCamera is not null && Map is not null && Now < prioritizeUntil)
         {
             uint selected = ClientCrowdBudget18H136M.SelectedTarget;

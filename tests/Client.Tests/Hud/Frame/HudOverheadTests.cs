@@ -335,6 +335,23 @@ public sealed class HudOverheadTests : CombatSessionTest
         Assert.All(hud.OverheadRows16X, r => Assert.False(r.Root.GameObject.ActiveSelf));
     }
 
+    [Fact]
+    public void The_plates_and_markers_copy_the_actors_once_while_they_stay_and_again_when_they_change()
+    {
+        var (hud, source) = Plates(Pc(20001, "Rowan"), Mob(30001, 9001, 80));
+        source.TellsRevision = true;
+        source.Revision++;
+        Frames(60);
+        Assert.Equal(1, source.Copies);
+
+        // A change the plates must show: the source's revision moves on with it.
+        source.Actors = [Pc(20001, "Renamed"), source.Actors[1]];
+        source.Revision++;
+        Frames(8);
+        Assert.Equal(2, source.Copies);
+        Assert.Contains(hud.Overheads16X, o => o.Id == 20001 && o.Name == "Renamed");
+    }
+
     private void Frames(int n)
     {
         for (int i = 0; i < n; i++)
@@ -461,6 +478,26 @@ public sealed class HudOverheadTests : CombatSessionTest
         }
 
         public Player[] OverheadActors16Y() => Actors;
+
+        /// <summary>Whether the source tells its <see cref="Revision"/>, as the world mirror does; else every read copies.</summary>
+        public bool TellsRevision { get; set; }
+
+        public int Revision { get; set; } = 1;
+
+        /// <summary>The reads that handed out new copies while the source told its revision.</summary>
+        public int Copies { get; private set; }
+
+        public bool OverheadActors16Y(ref int revision, ref Player[] actors)
+        {
+            if (TellsRevision && revision == Revision)
+            {
+                return false;
+            }
+
+            Copies += TellsRevision ? 1 : 0;
+            (revision, actors) = (Revision, OverheadActors16Y());
+            return true;
+        }
 
         public bool OverheadPoint16Y(uint actor, out Vector3 screen) => Points.TryGetValue(actor, out screen) && screen.Z > 0;
     }

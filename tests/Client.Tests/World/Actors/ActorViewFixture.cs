@@ -43,6 +43,8 @@ public abstract class ActorViewTest : CombatSessionTest
     {
         for (int i = 0; i < count; i++)
         {
+            // The test writes the records in place where the mirror's frames would, and a frame's write moves their revision on.
+            Mirror.TouchRecords();
             Loop.Tick(Frame);
         }
     }

@@ -84,7 +84,7 @@ public sealed class ClientFishingLine18H127I : Component
         && view is { IsDestroyed: false, IsActiveAndEnabled: true, Source: not null };
 
     /// <summary>Active, and the world object is there, alive and not at 0 % health (an unreported health counts as present).</summary>
-    public bool Present => Active && view!.Source!.Target13(id) is { Dead12C: false, HpPercent13: not 0 };
+    public bool Present => Active && view!.Source!.Living18H127I(id);
 
     /// <summary>A pole's pairing score with another line, or −1.</summary>
     public float Score(ClientFishingLine18H127I? other)
