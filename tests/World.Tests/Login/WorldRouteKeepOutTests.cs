@@ -48,7 +48,9 @@ public sealed class WorldRouteKeepOutTests : IDisposable
         IReadOnlyList<GameServerSession.Place> places = GameServerSession.SamplePlaces(Spawn.X, Spawn.Y);
         using FrontEndHarness h = WorldViewSetup.Entered(out ClientGameWorldPreview view,
             WorldViewSetup.Options() with { Places = places, EmberPit = true, MoveTimeScale = 0.02 });
-        h.Screen.TickUntil(() => view.InputController is not null && view.MapReady, "the controller");
+        // A walk needs the controller bound to the session's current epoch, which it takes on its own
+        // tick after the scene that follows entry: the map can be ready a frame before that.
+        h.Screen.TickUntil(() => view.InputController is { Usable: true } && view.MapReady, "the controller");
         ClientCombatInput13 controller = view.InputController!;
         GameServerSession session = h.Game.Sessions[0];
         (float px, float py) = GameServerSession.EmberPit(Spawn.X, Spawn.Y);
