@@ -45,8 +45,7 @@ internal static class NpcFxDemoView
 
         // The wisps' world effects too, and their layers build by count rather than by the
         // milliseconds a frame took, as in the world effects demo.
-        GameClient.Effects.World.ClientWorldFx17R.Request = static (key, type) => (null, () => GameClient.Content.ClientContentResources18H136.Load(key, type));
-        GameClient.Effects.World.ClientWorldFx17R.LaneStopwatch = static () => 0;
+        DemoEffects.Repeatable();
         GameObject root = CharacterDemoStage.Build(loop, "NPC Effects", new Vector3(0, 4.2f, 12.5f), new Vector3(0, 1.1f, 0));
         ClientNpcVisual11.RequestAsset = NpcModelsDemoView.Immediate;
         var driver = root.AddComponent<Driver>();
