@@ -25,12 +25,11 @@ internal static class DemoRiders
         ClientAnimatedCharacter.ResetMountWaiting17T();
         loop.FixedFrameSeconds = 1.0 / 30.0;
 
-        // Riders and mounts read their files and decode their skins on the frame they ask for
-        // them: a background read or decode would finish a build, and start a mount's walk and
-        // stand, a frame or two later on a loaded machine.
+        // Riders and mounts read their files on the frame they ask for them, and on this fixed step
+        // the next frame waits for a skin decode started in the one before: a background read would
+        // finish a build, and start a mount's walk and stand, a frame or two later on a loaded machine.
         ClientAnimatedCharacter.RequestAsset = CharactersDemoView.ImmediateAsset;
         ClientTextureCache09A.LoadBytesAsync = static path => new ClientContentRequest18H136(AssetRequest.FromResult(ClientContentResources18H136.Load(path, typeof(Asset)) as Asset));
-        ClientTextureCache09A.StartDecode = static decode => Task.FromResult(decode());
         long readings = 0;
         ClientAnimatedCharacter.MountStopwatchFrequency = 1_000_000;
         ClientAnimatedCharacter.MountStopwatch = () => 50 * readings++;

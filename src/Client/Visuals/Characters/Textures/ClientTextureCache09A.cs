@@ -64,12 +64,6 @@ public static class ClientTextureCache09A
     /// <summary>True when no decode of a pending texture is still running (their uploads may wait).</summary>
     internal static bool PendingDecodesDone => Entries.Values.All(e => e.Decode is null or { IsCompleted: true });
 
-    /// <summary>
-    /// Where a staged decode runs: a worker by default; a scripted demo runs it on the spot, so its
-    /// skins are uploaded on the same frame however busy the machine's workers are.
-    /// </summary>
-    internal static Func<Func<ClientEntryPng17N1.Image?>, Task<ClientEntryPng17N1.Image?>> StartDecode { get; set; } = Task.Run;
-
     /// <summary>The estimated bytes of every cached texture.</summary>
     public static long Bytes => bytes;
 
@@ -547,7 +541,7 @@ public static class ClientTextureCache09A
                         }
 
                         byte[] input = file;
-                        decode = StartDecode(() => DecodeAny(input));
+                        decode = Task.Run(() => DecodeAny(input));
                         step = 5;
                         if (joins())
                         {
